@@ -1,0 +1,10 @@
+namespace Korvane.Desktop;
+
+internal static class Program
+{
+    private static int Main()
+    {
+        Console.WriteLine("Korvane");
+        return 0;
+    }
+}
