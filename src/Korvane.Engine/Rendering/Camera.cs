@@ -74,7 +74,9 @@ public sealed class Camera : Behaviour
     {
         if (distances.Length != 32)
         {
-            throw new ArgumentException($"Give 32 distances, one per layer, not {distances.Length}.");
+            throw new ArgumentException(
+                $"Give 32 distances, one per layer, not {distances.Length}."
+            );
         }
         distances.CopyTo(_layerCullDistances);
     }
@@ -110,7 +112,8 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Size in pixels of the part of the target this camera covers.</summary>
-    public Vector2 ViewportPixelSize => new(PixelSize.X * ViewportRect.Z, PixelSize.Y * ViewportRect.W);
+    public Vector2 ViewportPixelSize =>
+        new(PixelSize.X * ViewportRect.Z, PixelSize.Y * ViewportRect.W);
 
     public Matrix4x4 ViewMatrix => Projection.View(Transform.Position, Transform.Rotation);
 
@@ -149,8 +152,15 @@ public sealed class Camera : Behaviour
         var rotation = Transform.Rotation;
         if (Orthographic)
         {
-            var offset = new Vector3(ndc.X * OrthographicSize * Aspect, ndc.Y * OrthographicSize, 0);
-            return (Transform.Position + Vector3.Transform(offset, rotation), Vector3.Transform(Vector3.UnitZ, rotation));
+            var offset = new Vector3(
+                ndc.X * OrthographicSize * Aspect,
+                ndc.Y * OrthographicSize,
+                0
+            );
+            return (
+                Transform.Position + Vector3.Transform(offset, rotation),
+                Vector3.Transform(Vector3.UnitZ, rotation)
+            );
         }
         var tan = MathF.Tan(FieldOfView * (MathF.PI / 360f));
         var local = Vector3.Normalize(new Vector3(ndc.X * tan * Aspect, ndc.Y * tan, 1f));

@@ -5,7 +5,12 @@ namespace Korvane.Engine.Rendering;
 /// <summary>Six planes, normals pointing inwards, taken from a view-projection matrix with reversed depth.</summary>
 public readonly struct Frustum
 {
-    private readonly Plane _left, _right, _bottom, _top, _near, _far;
+    private readonly Plane _left,
+        _right,
+        _bottom,
+        _top,
+        _near,
+        _far;
 
     public Frustum(in Matrix4x4 m)
     {
@@ -38,7 +43,10 @@ public readonly struct Frustum
     private static bool Inside(in Plane plane, in Bounds box)
     {
         var n = plane.Normal;
-        var radius = box.Extents.X * MathF.Abs(n.X) + box.Extents.Y * MathF.Abs(n.Y) + box.Extents.Z * MathF.Abs(n.Z);
+        var radius =
+            box.Extents.X * MathF.Abs(n.X)
+            + box.Extents.Y * MathF.Abs(n.Y)
+            + box.Extents.Z * MathF.Abs(n.Z);
         return Vector3.Dot(n, box.Center) + plane.D >= -radius;
     }
 }

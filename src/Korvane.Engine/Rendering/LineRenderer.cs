@@ -46,10 +46,13 @@ public sealed class LineRenderer : Renderer
 
     public override Mesh? DrawMesh => _points.Count >= 2 ? _ribbon.Mesh : null;
 
-    public override Matrix4x4 DrawMatrix => UseWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld;
+    public override Matrix4x4 DrawMatrix =>
+        UseWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld;
 
     public override Bounds WorldBounds =>
-        UseWorldSpace ? _ribbon.Mesh.Bounds : _ribbon.Mesh.Bounds.Transformed(Transform.LocalToWorld);
+        UseWorldSpace
+            ? _ribbon.Mesh.Bounds
+            : _ribbon.Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
     protected internal override void PrepareDraw()
     {
@@ -63,7 +66,15 @@ public sealed class LineRenderer : Renderer
             _scratch = new Vector3[_points.Count * 2];
         }
         _points.CopyTo(_scratch);
-        _ribbon.Build(_scratch.AsSpan(0, _points.Count), Loop, StartWidth, EndWidth, StartColor, EndColor, default);
+        _ribbon.Build(
+            _scratch.AsSpan(0, _points.Count),
+            Loop,
+            StartWidth,
+            EndWidth,
+            StartColor,
+            EndColor,
+            default
+        );
     }
 
     /// <summary>Call after changing widths or colours so the strip is rebuilt.</summary>

@@ -33,7 +33,9 @@ public sealed class LodGroup : Behaviour
         {
             if (levels[i].ScreenRelativeHeight > levels[i - 1].ScreenRelativeHeight)
             {
-                throw new ArgumentException("Levels of detail go from finest to coarsest, with falling screen heights.");
+                throw new ArgumentException(
+                    "Levels of detail go from finest to coarsest, with falling screen heights."
+                );
             }
         }
         foreach (var level in _levels)
@@ -85,7 +87,10 @@ public sealed class LodGroup : Behaviour
         var scale = Transform.LocalToWorld;
         var worldScale = MathF.Max(
             new Vector3(scale.M11, scale.M12, scale.M13).Length(),
-            MathF.Max(new Vector3(scale.M21, scale.M22, scale.M23).Length(), new Vector3(scale.M31, scale.M32, scale.M33).Length())
+            MathF.Max(
+                new Vector3(scale.M21, scale.M22, scale.M23).Length(),
+                new Vector3(scale.M31, scale.M32, scale.M33).Length()
+            )
         );
         var worldSize = Size * worldScale;
         if (camera.Orthographic)

@@ -73,7 +73,7 @@ public sealed class ParticleSystem : Renderer
     public int ParticleCount => _alive;
 
     /// <summary>True while particles are alive or more will come.</summary>
-    public bool IsAlive => _alive > 0 || Emitting;
+    public bool IsPlaying => _alive > 0 || Emitting;
 
     public override bool FacesCamera => true;
 
@@ -164,7 +164,11 @@ public sealed class ParticleSystem : Renderer
         var cone = ConeAngle * (MathF.PI / 180f);
         var polar = MathF.Acos(1f - Next() * (1f - MathF.Cos(cone)));
         var azimuth = Next() * MathF.Tau;
-        var local = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Sin(polar) * MathF.Sin(azimuth), MathF.Cos(polar));
+        var local = new Vector3(
+            MathF.Sin(polar) * MathF.Cos(azimuth),
+            MathF.Sin(polar) * MathF.Sin(azimuth),
+            MathF.Cos(polar)
+        );
         _particles[_alive++] = new Particle
         {
             Position = Transform.Position,

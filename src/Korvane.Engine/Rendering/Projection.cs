@@ -10,15 +10,32 @@ namespace Korvane.Engine.Rendering;
 public static class Projection
 {
     /// <summary>A perspective projection with a vertical field of view in degrees.</summary>
-    public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)
+    public static Matrix4x4 Perspective(
+        float verticalFovDegrees,
+        float aspect,
+        float near,
+        float far
+    )
     {
         var f = 1f / MathF.Tan(verticalFovDegrees * (MathF.PI / 360f));
         var range = far - near;
         return new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, -near / range, 1,
-            0, 0, near * far / range, 0
+            f / aspect,
+            0,
+            0,
+            0,
+            0,
+            f,
+            0,
+            0,
+            0,
+            0,
+            -near / range,
+            1,
+            0,
+            0,
+            near * far / range,
+            0
         );
     }
 
@@ -27,10 +44,22 @@ public static class Projection
     {
         var range = far - near;
         return new Matrix4x4(
-            1f / (halfHeight * aspect), 0, 0, 0,
-            0, 1f / halfHeight, 0, 0,
-            0, 0, -1f / range, 0,
-            0, 0, far / range, 1
+            1f / (halfHeight * aspect),
+            0,
+            0,
+            0,
+            0,
+            1f / halfHeight,
+            0,
+            0,
+            0,
+            0,
+            -1f / range,
+            0,
+            0,
+            0,
+            far / range,
+            1
         );
     }
 

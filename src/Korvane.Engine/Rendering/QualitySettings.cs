@@ -72,13 +72,14 @@ public static class QualitySettings
             QualityLevel.High => (true, 2048, 3, 250f, 4),
             _ => (true, 2048, 4, 400f, 9),
         };
-        (RenderScale, Hdr, LodBias, AnisotropicFiltering, TerrainDetail, ParticleBudget) = level switch
-        {
-            QualityLevel.Low => (0.75f, true, 0.6f, 1, 0.5f, 400),
-            QualityLevel.Medium => (1f, true, 1f, 4, 1f, 1500),
-            QualityLevel.High => (1f, true, 1.5f, 8, 1f, 3000),
-            _ => (1f, true, 2f, 16, 1f, 6000),
-        };
+        (RenderScale, Hdr, LodBias, AnisotropicFiltering, TerrainDetail, ParticleBudget) =
+            level switch
+            {
+                QualityLevel.Low => (0.75f, true, 0.6f, 1, 0.5f, 400),
+                QualityLevel.Medium => (1f, true, 1f, 4, 1f, 1500),
+                QualityLevel.High => (1f, true, 1.5f, 8, 1f, 3000),
+                _ => (1f, true, 2f, 16, 1f, 6000),
+            };
         MipmapLimit = 0;
         ToneMapping = true;
     }

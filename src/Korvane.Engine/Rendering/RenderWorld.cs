@@ -22,9 +22,11 @@ public static class RenderWorld
 
     public static IReadOnlyList<LodGroup> LodGroups => LodGroupList;
 
-    internal static void Add(Renderer renderer) => Insert(RendererList, renderer, ref renderer.RegistryIndex);
+    internal static void Add(Renderer renderer) =>
+        Insert(RendererList, renderer, ref renderer.RegistryIndex);
 
-    internal static void Remove(Renderer renderer) => Erase(RendererList, renderer, ref renderer.RegistryIndex);
+    internal static void Remove(Renderer renderer) =>
+        Erase(RendererList, renderer, ref renderer.RegistryIndex);
 
     internal static void Add(Camera camera)
     {
@@ -77,7 +79,10 @@ public static class RenderWorld
         Light? best = null;
         foreach (var light in LightList)
         {
-            if (light.Type == LightType.Directional && (best is null || light.Intensity > best.Intensity))
+            if (
+                light.Type == LightType.Directional
+                && (best is null || light.Intensity > best.Intensity)
+            )
             {
                 best = light;
             }

@@ -43,7 +43,10 @@ public abstract class Renderer : Behaviour
     {
         if ((uint)slot >= (uint)_materials.Length || _materials[slot] is null)
         {
-            throw new ArgumentOutOfRangeException(nameof(slot), $"{GameObject.Name} has no material in slot {slot}.");
+            throw new ArgumentOutOfRangeException(
+                nameof(slot),
+                $"{GameObject.Name} has no material in slot {slot}."
+            );
         }
         if (!_ownedSlots.Contains(slot))
         {
@@ -58,11 +61,14 @@ public abstract class Renderer : Behaviour
 
     public MaterialPropertyBag GetOrCreateOverrides() => _overrides ??= new MaterialPropertyBag();
 
-    public void SetOverride(string name, float value) => GetOrCreateOverrides().SetFloat(name, value);
+    public void SetOverride(string name, float value) =>
+        GetOrCreateOverrides().SetFloat(name, value);
 
-    public void SetOverride(string name, Vector4 value) => GetOrCreateOverrides().SetVector(name, value);
+    public void SetOverride(string name, Vector4 value) =>
+        GetOrCreateOverrides().SetVector(name, value);
 
-    public void SetOverride(string name, Texture? texture) => GetOrCreateOverrides().SetTexture(name, texture);
+    public void SetOverride(string name, Texture? texture) =>
+        GetOrCreateOverrides().SetTexture(name, texture);
 
     public void ClearOverrides() => _overrides?.Clear();
 

@@ -23,7 +23,15 @@ internal sealed class RibbonBuilder
     public int PointCount { get; private set; }
 
     /// <summary>Builds the strip; <paramref name="widthAt"/> and <paramref name="colorAt"/> take 0..1 along it.</summary>
-    public void Build(ReadOnlySpan<Vector3> points, bool loop, float startWidth, float endWidth, Vector4 startColor, Vector4 endColor, ReadOnlySpan<float> along)
+    public void Build(
+        ReadOnlySpan<Vector3> points,
+        bool loop,
+        float startWidth,
+        float endWidth,
+        Vector4 startColor,
+        Vector4 endColor,
+        ReadOnlySpan<float> along
+    )
     {
         var count = points.Length;
         PointCount = count;
@@ -49,9 +57,17 @@ internal sealed class RibbonBuilder
             {
                 direction = Vector3.UnitZ;
             }
-            var t = along.Length == count ? along[index] : (count > 1 ? (float)i / (total - 1) : 0f);
+            var t =
+                along.Length == count ? along[index] : (count > 1 ? (float)i / (total - 1) : 0f);
             var width = startWidth + (endWidth - startWidth) * t;
-            SetPair(v, p, Vector3.Normalize(direction), t, width, Vector4.Lerp(startColor, endColor, t));
+            SetPair(
+                v,
+                p,
+                Vector3.Normalize(direction),
+                t,
+                width,
+                Vector4.Lerp(startColor, endColor, t)
+            );
             bounds.Encapsulate(p);
         }
         bounds.Extents += new Vector3(MathF.Max(startWidth, endWidth) * 0.5f);

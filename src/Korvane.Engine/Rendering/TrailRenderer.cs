@@ -69,7 +69,10 @@ public sealed class TrailRenderer : Renderer
             // The newest point follows the object; a new one is laid once it is far enough from the last laid.
             var head = (_start + _count - 1) % MaxPoints;
             var laid = (_start + _count - 2) % MaxPoints;
-            if (Vector3.DistanceSquared(_points[laid], position) < MinVertexDistance * MinVertexDistance)
+            if (
+                Vector3.DistanceSquared(_points[laid], position)
+                < MinVertexDistance * MinVertexDistance
+            )
             {
                 _points[head] = position;
                 _times[head] = now;
@@ -101,6 +104,14 @@ public sealed class TrailRenderer : Renderer
             _ordered[i] = _points[slot];
             _along[i] = Time > 0 ? Math.Clamp((now - _times[slot]) / Time, 0f, 1f) : 0f;
         }
-        _ribbon.Build(_ordered.AsSpan(0, _count), false, StartWidth, EndWidth, StartColor, EndColor, _along.AsSpan(0, _count));
+        _ribbon.Build(
+            _ordered.AsSpan(0, _count),
+            false,
+            StartWidth,
+            EndWidth,
+            StartColor,
+            EndColor,
+            _along.AsSpan(0, _count)
+        );
     }
 }

@@ -16,7 +16,12 @@ internal sealed unsafe class UniformBuffer<T> : IDisposable
         _binding = binding;
         _buffer = gl.GenBuffer();
         gl.BindBuffer(BufferTargetARB.UniformBuffer, _buffer);
-        gl.BufferData(BufferTargetARB.UniformBuffer, (nuint)sizeof(T), null, BufferUsageARB.DynamicDraw);
+        gl.BufferData(
+            BufferTargetARB.UniformBuffer,
+            (nuint)sizeof(T),
+            null,
+            BufferUsageARB.DynamicDraw
+        );
         gl.BindBufferBase(BufferTargetARB.UniformBuffer, binding, _buffer);
     }
 
