@@ -102,7 +102,7 @@ internal sealed class NavBoundaryQueries
                             hit.Hit = true;
                             hit.Position = point;
                             hit.Triangle = edge / 3;
-                            hit.Normal = OutwardNormal(a, b);
+                            hit.Normal = InwardNormal(a, b);
                         }
                     }
                 }
@@ -182,7 +182,7 @@ internal sealed class NavBoundaryQueries
                 point.Y = _mesh.HeightOn(t, point);
                 hit.Hit = true;
                 hit.Position = point;
-                hit.Normal = OutwardNormal(ea, eb);
+                hit.Normal = InwardNormal(ea, eb);
                 hit.Triangle = t;
                 hit.Area = _mesh.Area(t);
                 hit.Distance = Vector3.Distance(from, point);
@@ -243,10 +243,10 @@ internal sealed class NavBoundaryQueries
         return Vector3.Lerp(a, b, t);
     }
 
-    /// <summary>Unit vector in the ground plane pointing out of a counter-clockwise triangle across edge ab.</summary>
-    private static Vector3 OutwardNormal(Vector3 a, Vector3 b)
+    /// <summary>Unit vector in the ground plane from edge ab into its counter-clockwise triangle, away from the wall.</summary>
+    private static Vector3 InwardNormal(Vector3 a, Vector3 b)
     {
-        var normal = new Vector3(b.Z - a.Z, 0f, -(b.X - a.X));
+        var normal = new Vector3(-(b.Z - a.Z), 0f, b.X - a.X);
         float length = normal.Length();
         return length > 0f ? normal / length : Vector3.Zero;
     }

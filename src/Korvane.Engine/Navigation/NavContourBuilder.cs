@@ -138,10 +138,7 @@ internal sealed class NavContourBuilder(NavOpenField field, int[] regionOfSpan, 
             int to = anchors[(k + 1) % fixedCount];
             _kept.Add(from);
             bool wall = _raw[(from + 1) % n].RegionAcross == NavRegionBuilder.NoRegion;
-            if (wall)
-            {
-                AddSimplifiedStretch(from, to);
-            }
+            AddSimplifiedStretch(from, to, wall);
         }
     }
 
@@ -167,8 +164,13 @@ internal sealed class NavContourBuilder(NavOpenField field, int[] regionOfSpan, 
 
     private static bool Before(Corner a, Corner b) => a.X < b.X || (a.X == b.X && a.Z < b.Z);
 
-    /// <summary>Adds the corners strictly between two anchors that keep the stretch within the allowed error, in order.</summary>
-    private void AddSimplifiedStretch(int from, int to)
+    /// <summary>
+    /// Adds the corners strictly between two anchors that keep the stretch within the allowed error, in order.
+    /// A wall is measured in three dimensions so that the outline keeps to the ground. A stretch shared with another
+    /// region is measured on the grid alone, exactly and with ties broken by position, so that the region on the
+    /// other side, which walks it the other way, keeps the same corners.
+    /// </summary>
+    private void AddSimplifiedStretch(int from, int to, bool wall)
     {
         int n = _raw.Count;
         int length = (to - from + n) % n;
@@ -182,20 +184,8 @@ internal sealed class NavContourBuilder(NavOpenField field, int[] regionOfSpan, 
         while (_pending.Count > 0)
         {
             (int a, int b) = _pending.Pop();
-            Vector3 pa = Position(_raw[(from + a) % n]);
-            Vector3 pb = Position(_raw[(from + b) % n]);
-            float worst = -1f;
-            int worstAt = -1;
-            for (int i = a + 1; i < b; i++)
-            {
-                float error = DistanceToSegment(Position(_raw[(from + i) % n]), pa, pb);
-                if (error > worst)
-                {
-                    worst = error;
-                    worstAt = i;
-                }
-            }
-            if (worstAt >= 0 && worst > maxError)
+            int worstAt = wall ? FarthestInSpace(from, a, b) : FarthestOnGrid(from, a, b);
+            if (worstAt >= 0)
             {
                 _kept.Add((from + worstAt) % n);
                 _pending.Push((a, worstAt));
@@ -208,6 +198,59 @@ internal sealed class NavContourBuilder(NavOpenField field, int[] regionOfSpan, 
             _kept.Count - insertAt,
             Comparer<int>.Create((p, q) => ((p - from + n) % n).CompareTo((q - from + n) % n))
         );
+    }
+
+    /// <summary>The corner between a and b farthest from the chord in space, when it strays past the allowed error.</summary>
+    private int FarthestInSpace(int from, int a, int b)
+    {
+        int n = _raw.Count;
+        Vector3 pa = Position(_raw[(from + a) % n]);
+        Vector3 pb = Position(_raw[(from + b) % n]);
+        float worst = maxError;
+        int worstAt = -1;
+        for (int i = a + 1; i < b; i++)
+        {
+            float error = DistanceToSegment(Position(_raw[(from + i) % n]), pa, pb);
+            if (error > worst)
+            {
+                worst = error;
+                worstAt = i;
+            }
+        }
+        return worstAt;
+    }
+
+    /// <summary>
+    /// The corner between a and b farthest from the chord's line on the grid, when it strays past the allowed error.
+    /// Integer cross products make the choice the same whichever way the stretch is walked.
+    /// </summary>
+    private int FarthestOnGrid(int from, int a, int b)
+    {
+        int n = _raw.Count;
+        Corner ca = _raw[(from + a) % n];
+        Corner cb = _raw[(from + b) % n];
+        long dx = cb.X - ca.X;
+        long dz = cb.Z - ca.Z;
+        double limit = maxError / field.Solid.CellSize;
+        double allowed = limit * limit * (dx * dx + dz * dz);
+        long worst = -1;
+        int worstAt = -1;
+        for (int i = a + 1; i < b; i++)
+        {
+            Corner c = _raw[(from + i) % n];
+            long cross = Math.Abs(dx * (c.Z - ca.Z) - dz * (c.X - ca.X));
+            if (dx == 0 && dz == 0)
+            {
+                cross = Math.Abs(c.X - ca.X) + Math.Abs(c.Z - ca.Z);
+            }
+            if (cross > worst || (cross == worst && Before(c, _raw[(from + worstAt) % n])))
+            {
+                worst = cross;
+                worstAt = i;
+            }
+        }
+        bool strays = dx == 0 && dz == 0 ? worst > 0 : (double)worst * worst > allowed;
+        return strays ? worstAt : -1;
     }
 
     private Vector3 Position(Corner c) =>

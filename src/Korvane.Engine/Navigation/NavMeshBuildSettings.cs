@@ -34,7 +34,7 @@ public sealed class NavMeshBuildSettings
     public float MaxPolygonExtent { get; set; } = 64f;
 
     /// <summary>Largest distance in metres a simplified wall edge may stray from the voxel outline.</summary>
-    public float MaxEdgeError { get; set; } = 2.6f;
+    public float MaxEdgeError { get; set; } = 1.5f;
 
     /// <summary>Walkable islands smaller than this many square metres are dropped.</summary>
     public float MinRegionArea { get; set; } = 16f;

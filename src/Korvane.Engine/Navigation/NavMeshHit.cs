@@ -8,7 +8,7 @@ public struct NavMeshHit
     /// <summary>The point found on the mesh (or on its boundary).</summary>
     public Vector3 Position;
 
-    /// <summary>For edge and ray queries, the boundary's outward direction in the ground plane.</summary>
+    /// <summary>For edge and ray queries, the boundary's normal in the ground plane, pointing away from the wall onto the mesh.</summary>
     public Vector3 Normal;
 
     /// <summary>Distance in metres from the query point to <see cref="Position"/>.</summary>
