@@ -1,10 +1,12 @@
+using Korvane.Engine.Scenes;
+
 namespace Korvane.Engine.Navigation;
 
 /// <summary>Agent size and voxel grid used to bake a navigation mesh. Every value is settable.</summary>
 public sealed class NavMeshBuildSettings
 {
-    /// <summary>Default layer mask of a bake: terrain (10) and buildings (16).</summary>
-    public const int DefaultLayerMask = (1 << 10) | (1 << 16);
+    /// <summary>Default layer mask of a bake: terrain and buildings.</summary>
+    public static int DefaultLayerMask => Layers.EnvironmentWithoutWater;
 
     /// <summary>Identifier handed out by <see cref="NavigationService.CreateSettings"/>; 0 is the default agent.</summary>
     public int AgentTypeId { get; internal set; }
