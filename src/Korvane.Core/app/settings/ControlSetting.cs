@@ -27,6 +27,47 @@ public class ControlSetting
     public InputDeviceType InputDeviceType = InputDeviceType.AutoDetect;
     public EToggleOption InputGuidance = EToggleOption.opened;
     public EToggleOption GamePadRumble = EToggleOption.opened;
+    public List<OverrideKey> overrideKeyList = [];
+    public List<UICustom> uiCustomList_v3 = [];
+    public EToggleOption CasualJoystick_v2 = EToggleOption.opened;
+    public float groundDirectionIndicatorSensitive = 1f;
+    public float aviationDirectionIndicatorSensitive = 1f;
+    public EToggleOption separateFireButtonFireOnSub = EToggleOption.closed;
+    public float separateFireButtonSpacing = 20f;
+
+    /// <summary>Applies one key-binding override: action id, binding index, path. Set by the input service.</summary>
+    public static Func<Guid, int, string, bool>? ApplyBindingOverride;
+
+    /// <summary>Applies the saved key-binding overrides; one that fails is logged and skipped.</summary>
+    public void ApplyControl()
+    {
+        if (ApplyBindingOverride is null)
+        {
+            return;
+        }
+        foreach (OverrideKey entry in overrideKeyList)
+        {
+            if (!Guid.TryParse(entry.actionId, out Guid actionId))
+            {
+                continue;
+            }
+            try
+            {
+                ApplyBindingOverride(actionId, entry.bindId, entry.overridePath ?? string.Empty);
+            }
+            catch (Exception failure)
+                when (failure is InvalidOperationException or ArgumentException)
+            {
+                Korvane.Framework.Logging.GameLog.Error(
+                    Korvane.Framework.Logging.LogModule.System,
+                    "Encounter an exception with message "
+                        + failure.Message
+                        + " at "
+                        + failure.StackTrace
+                );
+            }
+        }
+    }
 }
 
 /// <summary>One saved key-binding override.</summary>
@@ -41,6 +82,11 @@ public class OverrideKey
 /// <summary>The saved layout of one touch button or HUD element, matched by name.</summary>
 public class UICustom
 {
+    /// <summary>Raised when the player's touch layouts were reset.</summary>
+    public static event Action? OnPlayerModifyPos;
+
+    internal static void RaisePlayerModifiedLayout() => OnPlayerModifyPos?.Invoke();
+
     public string buttonName = "null";
     public System.Numerics.Vector2 pos;
     public float scale = 1f;
