@@ -9,6 +9,7 @@ public sealed class NavGeometry
     private readonly List<int> _indices = [];
     private readonly List<byte> _areas = [];
     private readonly List<(int First, int Count)> _volumes = [];
+    private readonly List<(Vector3 Min, Vector3 Max, int Area)> _areaVolumes = [];
     private int _volumeStart = -1;
 
     /// <summary>Corners, shared by index.</summary>
@@ -24,6 +25,29 @@ public sealed class NavGeometry
 
     /// <summary>Runs of triangles that close a body: the baker fills them, so their inside is never ground.</summary>
     public IReadOnlyList<(int First, int Count)> Volumes => _volumes;
+
+    /// <summary>Boxes that give the ground inside them their area, such as water over a lake bed.</summary>
+    public IReadOnlyList<(Vector3 Min, Vector3 Max, int Area)> AreaVolumes => _areaVolumes;
+
+    /// <summary>Marks the ground whose surface lies inside the box from <paramref name="min"/> to <paramref name="max"/> with <paramref name="area"/>.</summary>
+    public void AddAreaVolume(Vector3 min, Vector3 max, int area)
+    {
+        if (area is < 0 or > NavAreas.MaxArea)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(area),
+                $"Navigation area {area} lies outside 0..{NavAreas.MaxArea}."
+            );
+        }
+        if (float.IsNaN(min.X + min.Y + min.Z + max.X + max.Y + max.Z))
+        {
+            throw new ArgumentException(
+                $"Navigation area volume {min}..{max} is not a number.",
+                nameof(min)
+            );
+        }
+        _areaVolumes.Add((Vector3.Min(min, max), Vector3.Max(min, max), area));
+    }
 
     /// <summary>Starts a closed body; the triangles added until <see cref="EndVolume"/> bound it.</summary>
     public void BeginVolume()
@@ -167,6 +191,7 @@ public sealed class NavGeometry
         _indices.Clear();
         _areas.Clear();
         _volumes.Clear();
+        _areaVolumes.Clear();
         _volumeStart = -1;
     }
 
