@@ -71,6 +71,52 @@ public sealed class NavGroundRulesTests
     }
 
     [Fact]
+    public void Ground_under_a_bridge_stays_whole_and_the_deck_is_ground_of_its_own()
+    {
+        var geometry = new NavGeometry();
+        Quad(geometry, new Vector3(0f, 0f, 0f), new Vector3(200f, 0f, 0f));
+        // A deck 40 m wide across the corridor (and past its sides), 6 m up.
+        geometry.AddBox(
+            new Vector3(100f, 6f, Width / 2f),
+            new Vector3(20f, 0.3f, Width),
+            Quaternion.Identity
+        );
+        NavMesh mesh = NavMeshBaker.Bake(geometry, new NavMeshBuildSettings());
+
+        var path = new NavMeshPath();
+        Assert.True(
+            mesh.CalculatePath(
+                new Vector3(20f, 0f, Width / 2f),
+                new Vector3(180f, 0f, Width / 2f),
+                NavAreas.AllAreas,
+                path
+            )
+        );
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        Assert.Equal(2, path.Corners.Count);
+        Assert.All(path.Corners, c => Assert.Equal(0f, c.Y, 0.01f));
+
+        Assert.True(
+            mesh.SamplePosition(
+                new Vector3(100f, 7f, Width / 2f),
+                2f,
+                NavAreas.AllAreas,
+                out NavMeshHit deck
+            )
+        );
+        Assert.Equal(6.3f, deck.Position.Y, 0.01f);
+        Assert.True(
+            mesh.SamplePosition(
+                new Vector3(100f, 1f, Width / 2f),
+                2f,
+                NavAreas.AllAreas,
+                out NavMeshHit under
+            )
+        );
+        Assert.Equal(0f, under.Position.Y, 0.01f);
+    }
+
+    [Fact]
     public void Queries_allocate_nothing_once_warm()
     {
         var world = new NavTestWorld(300f);
