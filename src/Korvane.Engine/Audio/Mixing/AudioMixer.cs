@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Korvane.Engine.Scenes;
 
 namespace Korvane.Engine.Audio;
 
@@ -65,6 +66,9 @@ public sealed class AudioMixer
         get => _listener;
         set => _listener = value;
     }
+
+    /// <summary>When set, <see cref="SyncTransforms"/> takes <see cref="Listener"/> from this transform (the game camera).</summary>
+    public Transform? ListenerTransform { get; set; }
 
     public AudioStats Stats => _stats;
 
@@ -290,6 +294,37 @@ public sealed class AudioMixer
 
     /// <summary>Per-frame work on the main thread: banks that finished loading become usable.</summary>
     public void Update() => _banks.DrainFinished();
+
+    /// <summary>Moves attached instances and the listener to their transforms' current poses. Once a frame, after late update.</summary>
+    public void SyncTransforms()
+    {
+        if (ListenerTransform is { } listener)
+        {
+            if (listener.IsAlive)
+            {
+                _listener = new ListenerPose(listener.Position, listener.Forward, listener.Up);
+            }
+            else
+            {
+                ListenerTransform = null;
+            }
+        }
+        foreach (var state in _slots)
+        {
+            if (!state.InUse || state.Follow is not { } follow)
+            {
+                continue;
+            }
+            if (follow.IsAlive)
+            {
+                state.Position = follow.Position;
+            }
+            else
+            {
+                state.Follow = null;
+            }
+        }
+    }
 
     /// <summary>Mixes interleaved stereo frames into <paramref name="output"/> (overwriting it).</summary>
     public void Render(Span<float> output)

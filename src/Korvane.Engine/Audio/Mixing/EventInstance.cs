@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Scenes;
 
 namespace Korvane.Engine.Audio;
 
@@ -65,6 +66,24 @@ public readonly struct EventInstance : IEquatable<EventInstance>
             }
         }
     }
+
+    /// <summary>
+    /// Makes the instance follow <paramref name="transform"/> each frame (null detaches). When the
+    /// transform is destroyed the instance stays where it was last.
+    /// </summary>
+    public void AttachTo(Transform? transform)
+    {
+        if (State0 is { } state)
+        {
+            state.Follow = transform;
+            if (transform is not null && transform.IsAlive)
+            {
+                state.Position = transform.Position;
+            }
+        }
+    }
+
+    public void Detach() => AttachTo(null);
 
     private InstanceState? State0 => _mixer?.Resolve(_slot, _generation);
 

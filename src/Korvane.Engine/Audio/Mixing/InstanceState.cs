@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Scenes;
 
 namespace Korvane.Engine.Audio;
 
@@ -16,6 +17,7 @@ internal sealed class InstanceState
     public float Volume = 1f;
     public float Fade = 1f;
     public Vector3 Position;
+    public Transform? Follow;
     public long StartOrder;
     public float[] ParameterValues = [];
     public float[] ParameterTargets = [];
@@ -31,6 +33,7 @@ internal sealed class InstanceState
         Volume = 1f;
         Fade = 1f;
         Position = Vector3.Zero;
+        Follow = null;
         var parameters = description.Parameters;
         if (ParameterValues.Length != parameters.Count)
         {
