@@ -14,6 +14,9 @@ internal sealed class EngineContext
     [ThreadStatic]
     private static EngineContext? t_fallback;
 
+    // Runs repeat unless a caller reseeds on purpose.
+    private const int DefaultSeed = 20261228;
+
     public EngineContext()
     {
         Clock = new ClockState();
@@ -21,6 +24,9 @@ internal sealed class EngineContext
         Destruction = new DestroyQueue(() => Clock.Time);
         Scenes = new SceneSet(this);
         Awaits = new MainThreadQueue(this);
+        Routines = new RoutineTracker();
+        Random = new RandomSource(DefaultSeed);
+        SyncContext = new MainThreadSynchronizationContext(Awaits);
     }
 
     public static EngineContext Current => s_current.Value ?? (t_fallback ??= new EngineContext());
@@ -34,6 +40,12 @@ internal sealed class EngineContext
     public SceneSet Scenes { get; }
 
     public MainThreadQueue Awaits { get; }
+
+    public RoutineTracker Routines { get; }
+
+    public RandomSource Random { get; }
+
+    public SynchronizationContext SyncContext { get; }
 
     public EngineLoop? Loop { get; set; }
 

@@ -10,13 +10,26 @@ namespace Korvane.Engine.Timing;
 /// </summary>
 public sealed class EngineLoop
 {
-    /// <summary>Most fixed steps one frame runs; the rest of a long stall is dropped.</summary>
-    public const int DefaultMaxFixedStepsPerFrame = 5;
+    /// <summary>
+    /// Most fixed steps one frame runs; the rest of a long stall is dropped. Generous, because a
+    /// time scale of 16 needs some 7 steps in each 60 Hz frame and seeking must not be throttled.
+    /// </summary>
+    public const int DefaultMaxFixedStepsPerFrame = 100;
 
     private readonly EngineContext _context;
     private readonly List<IEngineSystem> _systems = new();
     private readonly int _mainThreadId;
     private bool _quitRaised;
+
+    static EngineLoop()
+    {
+        TaskScheduler.UnobservedTaskException += static (_, e) =>
+        {
+            var all = e.Exception.Flatten().InnerExceptions;
+            EngineLog.Exception(all.Count == 1 ? all[0] : e.Exception);
+            e.SetObserved();
+        };
+    }
 
     public EngineLoop()
     {
@@ -93,11 +106,27 @@ public sealed class EngineLoop
             );
         }
         EngineContext.MakeCurrent(_context);
+        var previousSyncContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context.SyncContext);
+        try
+        {
+            RunPhases(realSeconds);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousSyncContext);
+        }
+    }
+
+    private void RunPhases(double realSeconds)
+    {
+        var awaits = _context.Awaits;
+        var behaviours = _context.Behaviours;
+        awaits.ClaimCurrentThread();
         AdvanceClock(realSeconds);
         EngineLog.DeliverToMainThread();
 
         RunSystems(SystemPhase.Input);
-        var behaviours = _context.Behaviours;
         behaviours.RunPendingStarts();
         RunFixedSteps();
 
@@ -105,17 +134,19 @@ public sealed class EngineLoop
         behaviours.RunUpdate();
         RunSystems(SystemPhase.Update);
 
-        _context.Awaits.RunFrameContinuations();
+        _context.Routines.StopOrphans();
+        awaits.RunFrameContinuations();
 
         behaviours.RunLateUpdate();
         RunSystems(SystemPhase.LateUpdate);
+        awaits.RunAfterLateUpdate();
 
         _context.Destruction.Flush();
 
         RunSystems(SystemPhase.Layout);
         RunSystems(SystemPhase.Draw);
 
-        _context.Awaits.RunEndOfFrame();
+        awaits.RunEndOfFrame();
         EngineLog.DeliverToMainThread();
     }
 
@@ -125,6 +156,7 @@ public sealed class EngineLoop
         clock.FrameCount++;
         clock.UnscaledDeltaTime = realSeconds;
         clock.UnscaledTime += realSeconds;
+        // The cap applies to wall time, so a high time scale still gets all its steps.
         var scaled = Math.Min(realSeconds, clock.MaximumDeltaTime) * clock.TimeScale;
         clock.DeltaTime = scaled;
         clock.Time += scaled;
@@ -134,6 +166,7 @@ public sealed class EngineLoop
     {
         var clock = _context.Clock;
         var behaviours = _context.Behaviours;
+        var awaits = _context.Awaits;
         var steps = 0;
         // A small tolerance keeps 0.04 + 0.04 from missing a step to rounding.
         const double StepTolerance = 1e-9;
@@ -141,7 +174,7 @@ public sealed class EngineLoop
         {
             if (steps == MaxFixedStepsPerFrame)
             {
-                // Too far behind: give up the backlog and slow the game down rather than spiral.
+                // Too far behind: drop the backlog and slow the game down rather than spiral.
                 var dropped = clock.Time - clock.FixedTime;
                 clock.Time = clock.FixedTime;
                 clock.DeltaTime = Math.Max(0.0, clock.DeltaTime - dropped);
@@ -153,6 +186,7 @@ public sealed class EngineLoop
             {
                 behaviours.RunFixedUpdate();
                 RunFixedSystems((float)clock.FixedDeltaTime);
+                awaits.RunAfterFixedStep();
             }
             finally
             {

@@ -3,54 +3,81 @@ using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Timing;
 
+/// <summary>When a waiting continuation becomes due.</summary>
+internal enum WaitKind
+{
+    Frame,
+    ScaledTime,
+    RealTime,
+    Condition,
+    FixedStep,
+    AfterLateUpdate,
+    EndOfFrame,
+    Posted,
+}
+
 /// <summary>
 /// Continuations waiting for the main loop: work posted from any thread, and waits on frames,
-/// time or a condition. Each frame runs what is due after Update, and end-of-frame work last.
+/// time, fixed steps or a condition. Waits registered during a pass are first checked in a later pass.
 /// </summary>
 internal sealed class MainThreadQueue
 {
     private readonly EngineContext _context;
-    private readonly ConcurrentQueue<(Action<object?> Work, object? State)> _posted = new();
+    private readonly ConcurrentQueue<(SendOrPostCallback Work, object? State)> _posted = new();
     private readonly List<Waiter> _waiting = new();
     private readonly List<Waiter> _running = new();
-    private readonly List<Action> _endOfFrame = new();
-    private readonly List<Action> _endOfFrameRunning = new();
+    private readonly List<Waiter> _fixedStep = new();
+    private readonly List<Waiter> _afterLateUpdate = new();
+    private readonly List<Waiter> _endOfFrame = new();
+    private readonly List<Waiter> _draining = new();
+    private int _mainThreadId = Environment.CurrentManagedThreadId;
 
     public MainThreadQueue(EngineContext context) => _context = context;
 
-    public int WaitingCount => _waiting.Count;
+    public int WaitingCount =>
+        _waiting.Count + _fixedStep.Count + _afterLateUpdate.Count + _endOfFrame.Count;
 
-    /// <summary>Runs <paramref name="work"/> on the main loop during the next continuation pass. Any thread.</summary>
-    public void Post(Action<object?> work, object? state) => _posted.Enqueue((work, state));
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
-    /// <summary>Resumes after <paramref name="frames"/> more frames have begun.</summary>
-    public void AfterFrames(int frames, Action resume) =>
-        _waiting.Add(
-            new Waiter(
-                WaitKind.Frame,
-                _context.Clock.FrameCount + Math.Max(1, frames),
-                null,
-                resume
-            )
-        );
+    /// <summary>The thread that runs frames is the main thread from then on.</summary>
+    public void ClaimCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
-    /// <summary>Resumes once scaled time reaches <paramref name="seconds"/> from now.</summary>
-    public void AfterScaledSeconds(double seconds, Action resume) =>
-        _waiting.Add(new Waiter(WaitKind.ScaledTime, _context.Clock.Time + seconds, null, resume));
+    /// <summary>Runs <paramref name="work"/> on the main loop in the next continuation pass. Any thread.</summary>
+    public void Post(SendOrPostCallback work, object? state) => _posted.Enqueue((work, state));
 
-    /// <summary>Resumes once unscaled time reaches <paramref name="seconds"/> from now.</summary>
-    public void AfterRealSeconds(double seconds, Action resume) =>
-        _waiting.Add(
-            new Waiter(WaitKind.RealTime, _context.Clock.UnscaledTime + seconds, null, resume)
-        );
+    /// <summary>Registers a wait; from a worker thread the registration itself is posted.</summary>
+    public void Add(
+        WaitKind kind,
+        double amount,
+        Func<bool>? condition,
+        Action resume,
+        CancellationToken cancellation
+    )
+    {
+        if (kind == WaitKind.Posted)
+        {
+            Post(static state => ((Action)state!)(), resume);
+            return;
+        }
+        if (!IsMainThread)
+        {
+            var request = new WaitRequest(this, kind, amount, condition, resume, cancellation);
+            Post(static state => ((WaitRequest)state!).Register(), request);
+            return;
+        }
+        var clock = _context.Clock;
+        var target = kind switch
+        {
+            WaitKind.Frame => clock.FrameCount + Math.Max(1.0, amount),
+            WaitKind.ScaledTime => clock.Time + amount,
+            WaitKind.RealTime => clock.UnscaledTime + amount,
+            _ => 0.0,
+        };
+        var waiter = new Waiter(kind, target, condition, resume, cancellation);
+        ListFor(kind).Add(waiter);
+    }
 
-    /// <summary>Resumes in the first continuation pass where <paramref name="condition"/> holds.</summary>
-    public void When(Func<bool> condition, Action resume) =>
-        _waiting.Add(new Waiter(WaitKind.Condition, 0, condition, resume));
-
-    /// <summary>Resumes after this frame has been drawn.</summary>
-    public void AtEndOfFrame(Action resume) => _endOfFrame.Add(resume);
-
+    /// <summary>After Update: posted work, then every frame, time or condition wait that is due.</summary>
     public void RunFrameContinuations()
     {
         while (_posted.TryDequeue(out var item))
@@ -61,7 +88,6 @@ internal sealed class MainThreadQueue
         {
             return;
         }
-        // Waits registered by the continuations below wait for a later frame.
         _running.AddRange(_waiting);
         _waiting.Clear();
         var clock = _context.Clock;
@@ -79,19 +105,35 @@ internal sealed class MainThreadQueue
         _running.Clear();
     }
 
-    public void RunEndOfFrame()
+    public void RunAfterFixedStep() => Drain(_fixedStep);
+
+    public void RunAfterLateUpdate() => Drain(_afterLateUpdate);
+
+    public void RunEndOfFrame() => Drain(_endOfFrame);
+
+    private List<Waiter> ListFor(WaitKind kind) =>
+        kind switch
+        {
+            WaitKind.FixedStep => _fixedStep,
+            WaitKind.AfterLateUpdate => _afterLateUpdate,
+            WaitKind.EndOfFrame => _endOfFrame,
+            _ => _waiting,
+        };
+
+    private void Drain(List<Waiter> list)
     {
-        if (_endOfFrame.Count == 0)
+        if (list.Count == 0)
         {
             return;
         }
-        _endOfFrameRunning.AddRange(_endOfFrame);
-        _endOfFrame.Clear();
-        foreach (var resume in _endOfFrameRunning)
+        // Continuations that wait again join the list for the next occasion, not this one.
+        _draining.AddRange(list);
+        list.Clear();
+        foreach (var waiter in _draining)
         {
-            Run(resume);
+            Run(waiter.Resume);
         }
-        _endOfFrameRunning.Clear();
+        _draining.Clear();
     }
 
     private static void Run(Action resume)
@@ -106,7 +148,7 @@ internal sealed class MainThreadQueue
         }
     }
 
-    private static void Run(Action<object?> work, object? state)
+    private static void Run(SendOrPostCallback work, object? state)
     {
         try
         {
@@ -118,41 +160,48 @@ internal sealed class MainThreadQueue
         }
     }
 
-    private enum WaitKind
+    private sealed record WaitRequest(
+        MainThreadQueue Queue,
+        WaitKind Kind,
+        double Amount,
+        Func<bool>? Condition,
+        Action Resume,
+        CancellationToken Cancellation
+    )
     {
-        Frame,
-        ScaledTime,
-        RealTime,
-        Condition,
+        public void Register() => Queue.Add(Kind, Amount, Condition, Resume, Cancellation);
     }
+
+    // Delays arrive as floats (0.1f is 0.10000000149) and frame times are sums of doubles.
+    private const double TimeTolerance = 1e-6;
 
     private readonly record struct Waiter(
         WaitKind Kind,
         double Target,
         Func<bool>? Condition,
-        Action Resume
+        Action Resume,
+        CancellationToken Cancellation
     )
     {
-        public bool IsDue(ClockState clock) =>
-            Kind switch
+        public bool IsDue(ClockState clock)
+        {
+            if (Cancellation.IsCancellationRequested)
+            {
+                return true;
+            }
+            return Kind switch
             {
                 WaitKind.Frame => clock.FrameCount >= Target,
-                WaitKind.ScaledTime => clock.Time >= Target,
-                WaitKind.RealTime => clock.UnscaledTime >= Target,
+                WaitKind.ScaledTime => clock.Time >= Target - TimeTolerance,
+                WaitKind.RealTime => clock.UnscaledTime >= Target - TimeTolerance,
                 _ => EvaluateCondition(),
             };
+        }
 
         private bool EvaluateCondition()
         {
-            try
-            {
-                return Condition is null || Condition();
-            }
-            catch (Exception exception)
-            {
-                EngineLog.Exception(exception);
-                return true;
-            }
+            // Conditions come wrapped so that a throwing one resumes its awaiter with the failure.
+            return Condition is null || Condition();
         }
     }
 }

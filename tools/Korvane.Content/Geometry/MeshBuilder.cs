@@ -53,7 +53,10 @@ public sealed class MeshBuilder
                 distinct[count++] = p;
             }
         }
-        while (count > 1 && Vector3.DistanceSquared(distinct[0], distinct[count - 1]) <= CoincidentSquared)
+        while (
+            count > 1
+            && Vector3.DistanceSquared(distinct[0], distinct[count - 1]) <= CoincidentSquared
+        )
         {
             count--;
         }

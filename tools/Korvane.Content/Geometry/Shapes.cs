@@ -119,7 +119,13 @@ public static class Shapes
     }
 
     /// <summary>A box with its edges chamfered by <paramref name="bevel"/>, placed by a transform.</summary>
-    public static void BevelBox(MeshBuilder mesh, string material, Vector3 size, float bevel, Matrix4x4 transform)
+    public static void BevelBox(
+        MeshBuilder mesh,
+        string material,
+        Vector3 size,
+        float bevel,
+        Matrix4x4 transform
+    )
     {
         var h = size * 0.5f;
         bevel = MathF.Min(bevel, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.9f);
@@ -144,8 +150,13 @@ public static class Shapes
         Loft(mesh, material, rings);
     }
 
-    public static void BevelBox(MeshBuilder mesh, string material, Vector3 centre, Vector3 size, float bevel) =>
-        BevelBox(mesh, material, size, bevel, Matrix4x4.CreateTranslation(centre));
+    public static void BevelBox(
+        MeshBuilder mesh,
+        string material,
+        Vector3 centre,
+        Vector3 size,
+        float bevel
+    ) => BevelBox(mesh, material, size, bevel, Matrix4x4.CreateTranslation(centre));
 
     /// <summary>A rectangle of half extents with its corners cut by <paramref name="cut"/>, at depth z.</summary>
     public static Vector3[] Octagon(float halfX, float halfY, float cut, float z) =>

@@ -63,7 +63,8 @@ public sealed class ModelNode(string name)
     /// <summary>Transform from this node's frame to the root's.</summary>
     public Matrix4x4 RootTransform()
     {
-        var matrix = Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+        var matrix =
+            Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
         return Parent is null ? matrix : matrix * Parent.RootTransform();
     }
 

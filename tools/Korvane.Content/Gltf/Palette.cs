@@ -10,7 +10,15 @@ public sealed record Surface(string Name, Vector4 Color, float Metallic, float R
     public static Vector4 ParseColor(string hex)
     {
         var text = hex.TrimStart('#');
-        if (text.Length != 6 || !int.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb))
+        if (
+            text.Length != 6
+            || !int.TryParse(
+                text,
+                NumberStyles.HexNumber,
+                CultureInfo.InvariantCulture,
+                out var rgb
+            )
+        )
         {
             throw new FormatException($"'{hex}' is not a colour of the form #rrggbb");
         }

@@ -2,7 +2,7 @@ using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvane.Engine.Files;
+using Korvane.Content.Building;
 
 namespace Korvane.Content.Packaging;
 
@@ -29,7 +29,8 @@ public sealed class PackageWriter(string folder, string name, string guid)
         }
     }
 
-    public void Add(string fileName, JsonNode json) => Add(fileName, Encoding.UTF8.GetBytes(json.ToJsonString(Indented) + "\n"));
+    public void Add(string fileName, JsonNode json) =>
+        Add(fileName, Encoding.UTF8.GetBytes(json.ToJsonString(Indented) + "\n"));
 
     public int Count => _files.Count;
 
@@ -40,10 +41,10 @@ public sealed class PackageWriter(string folder, string name, string guid)
         var manifest = new JsonArray();
         foreach (var (fileName, bytes) in _files)
         {
-            var path = SafePath.Confine(Folder, fileName);
+            var path = OutputFiles.Confine(Folder, fileName);
             if (!File.Exists(path) || !SameBytes(path, bytes))
             {
-                AtomicFile.Save(path, bytes);
+                OutputFiles.Save(path, bytes);
             }
             manifest.Add(
                 new JsonObject
@@ -59,14 +60,22 @@ public sealed class PackageWriter(string folder, string name, string guid)
             var fileName = Path.GetFileName(stale);
             if (fileName != PackageFileName && !_files.ContainsKey(fileName))
             {
-                File.Delete(SafePath.Confine(Folder, fileName));
+                File.Delete(OutputFiles.Confine(Folder, fileName));
             }
         }
         var package = new JsonObject
         {
             ["modName"] = name,
-            ["localizedModName"] = new JsonObject { ["defaultName"] = name, ["items"] = new JsonArray() },
-            ["localizedDescription"] = new JsonObject { ["defaultName"] = description, ["items"] = new JsonArray() },
+            ["localizedModName"] = new JsonObject
+            {
+                ["defaultName"] = name,
+                ["items"] = new JsonArray(),
+            },
+            ["localizedDescription"] = new JsonObject
+            {
+                ["defaultName"] = description,
+                ["items"] = new JsonArray(),
+            },
             ["description"] = description,
             ["author"] = "Korvane",
             ["supportURL"] = "",
@@ -84,16 +93,17 @@ public sealed class PackageWriter(string folder, string name, string guid)
             ["dependencies"] = new JsonArray(),
             ["socialLinks"] = new JsonArray(),
         };
-        var packagePath = SafePath.Confine(Folder, PackageFileName);
+        var packagePath = OutputFiles.Confine(Folder, PackageFileName);
         var packageBytes = Encoding.UTF8.GetBytes(package.ToJsonString(Indented) + "\n");
         if (!File.Exists(packagePath) || !SameBytes(packagePath, packageBytes))
         {
-            AtomicFile.Save(packagePath, packageBytes);
+            OutputFiles.Save(packagePath, packageBytes);
         }
     }
 
     public const string PackageFileName = "package.json";
 
     private static bool SameBytes(string path, byte[] bytes) =>
-        new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        new FileInfo(path).Length == bytes.Length
+        && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
 }

@@ -33,7 +33,7 @@ public static class ArmourPlates
                     plate = new MeshBuilder();
                     plates.Add(side, plate);
                 }
-                plate.PolygonFacing(side, [a, b, c], normal);
+                plate.PolygonFacing(part.Material, [a, b, c], normal);
             }
         }
         var result = new List<(string, int, MeshBuilder)>();

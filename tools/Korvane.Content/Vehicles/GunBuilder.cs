@@ -17,7 +17,11 @@ public static class GunBuilder
             paint,
             new Vector3(0, 0, size.Z),
             Vector3.UnitZ,
-            [new(0, gun.BarrelRadius * 2.4f), new(0.12f, gun.BarrelRadius * 2.2f), new(0.2f, gun.BarrelRadius * 1.7f)],
+            [
+                new(0, gun.BarrelRadius * 2.4f),
+                new(0.12f, gun.BarrelRadius * 2.2f),
+                new(0.2f, gun.BarrelRadius * 1.7f),
+            ],
             12
         );
         return mesh;

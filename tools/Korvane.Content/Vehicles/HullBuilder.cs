@@ -37,7 +37,8 @@ public static class HullBuilder
     public static float RoofHalfWidth(HullDescription hull, float z) =>
         Interpolate(hull, z, s => s.RoofHalfWidth);
 
-    public static float SponsonY(HullDescription hull, float z) => Interpolate(hull, z, s => s.SponsonY);
+    public static float SponsonY(HullDescription hull, float z) =>
+        Interpolate(hull, z, s => s.SponsonY);
 
     public static float SponsonHalfWidth(HullDescription hull, float z) =>
         Interpolate(hull, z, s => s.SponsonHalfWidth);

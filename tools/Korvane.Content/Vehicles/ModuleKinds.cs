@@ -48,5 +48,7 @@ public static class ModuleKinds
     public static int Class(string name, string field) =>
         Classes.TryGetValue(name, out var value)
             ? value
-            : throw new InvalidDataException($"{field}: unknown vehicle class '{name}' (LT, MT, HT, TD, SPG, MBT, Wheels)");
+            : throw new InvalidDataException(
+                $"{field}: unknown vehicle class '{name}' (LT, MT, HT, TD, SPG, MBT, Wheels)"
+            );
 }

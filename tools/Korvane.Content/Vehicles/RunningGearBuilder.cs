@@ -20,7 +20,12 @@ public static class RunningGearBuilder
             Rubber,
             new Vector3(-half, 0, 0),
             Vector3.UnitX,
-            [new(0, radius * 0.82f), new(0.01f, radius * 0.97f), new(width * 0.5f - 0.01f, radius), new(width * 0.5f, radius * 0.82f)],
+            [
+                new(0, radius * 0.82f),
+                new(0.01f, radius * 0.97f),
+                new(width * 0.5f - 0.01f, radius),
+                new(width * 0.5f, radius * 0.82f),
+            ],
             segments
         );
         Shapes.Lathe(
@@ -28,7 +33,12 @@ public static class RunningGearBuilder
             Rubber,
             new Vector3(0, 0, 0),
             Vector3.UnitX,
-            [new(0, radius * 0.82f), new(0.01f, radius * 0.97f), new(width * 0.5f - 0.01f, radius), new(width * 0.5f, radius * 0.82f)],
+            [
+                new(0, radius * 0.82f),
+                new(0.01f, radius * 0.97f),
+                new(width * 0.5f - 0.01f, radius),
+                new(width * 0.5f, radius * 0.82f),
+            ],
             segments
         );
         Shapes.Lathe(
@@ -47,7 +57,13 @@ public static class RunningGearBuilder
         return mesh;
     }
 
-    private static void AddHub(MeshBuilder mesh, float radius, float face, string paint, int segments)
+    private static void AddHub(
+        MeshBuilder mesh,
+        float radius,
+        float face,
+        string paint,
+        int segments
+    )
     {
         var outward = MathF.Sign(face);
         Shapes.Lathe(
@@ -61,8 +77,20 @@ public static class RunningGearBuilder
         for (var b = 0; b < 6; b++)
         {
             var angle = b * MathF.Tau / 6;
-            var at = new Vector3(face + outward * 0.006f, MathF.Sin(angle) * radius * 0.62f, MathF.Cos(angle) * radius * 0.62f);
-            Shapes.Cylinder(mesh, Steel, at - Vector3.UnitX * outward * 0.004f, at + Vector3.UnitX * outward * 0.015f, 0.018f, 0.015f, 6);
+            var at = new Vector3(
+                face + outward * 0.006f,
+                MathF.Sin(angle) * radius * 0.62f,
+                MathF.Cos(angle) * radius * 0.62f
+            );
+            Shapes.Cylinder(
+                mesh,
+                Steel,
+                at - Vector3.UnitX * outward * 0.004f,
+                at + Vector3.UnitX * outward * 0.015f,
+                0.018f,
+                0.015f,
+                6
+            );
         }
     }
 
@@ -76,7 +104,12 @@ public static class RunningGearBuilder
             paint,
             new Vector3(-half, 0, 0),
             Vector3.UnitX,
-            [new(0, radius * 0.5f), new(0.02f, radius * 0.86f), new(width - 0.02f, radius * 0.86f), new(width, radius * 0.5f)],
+            [
+                new(0, radius * 0.5f),
+                new(0.02f, radius * 0.86f),
+                new(width - 0.02f, radius * 0.86f),
+                new(width, radius * 0.5f),
+            ],
             teeth * 2
         );
         for (var t = 0; t < teeth; t++)
@@ -84,9 +117,22 @@ public static class RunningGearBuilder
             var angle = t * MathF.Tau / teeth;
             var rotation = Matrix4x4.CreateRotationX(angle);
             var tooth = Matrix4x4.CreateTranslation(0, radius * 0.93f, 0) * rotation;
-            Shapes.BevelBox(mesh, Steel, new Vector3(width * 0.9f, radius * 0.16f, radius * 0.16f), 0.01f, tooth);
+            Shapes.BevelBox(
+                mesh,
+                Steel,
+                new Vector3(width * 0.9f, radius * 0.16f, radius * 0.16f),
+                0.01f,
+                tooth
+            );
         }
-        Shapes.Lathe(mesh, Steel, new Vector3(half, 0, 0), Vector3.UnitX, [new(0, radius * 0.32f), new(0.06f, radius * 0.2f)], 10);
+        Shapes.Lathe(
+            mesh,
+            Steel,
+            new Vector3(half, 0, 0),
+            Vector3.UnitX,
+            [new(0, radius * 0.32f), new(0.06f, radius * 0.2f)],
+            10
+        );
         return mesh;
     }
 
@@ -140,7 +186,11 @@ public static class RunningGearBuilder
     }
 
     /// <summary>Links laid at equal pitch round the loop, each a shoe with a guide horn, centred on x = 0.</summary>
-    public static MeshBuilder Links(RunningGearDescription gear, List<Vector2> loop, out int linkCount)
+    public static MeshBuilder Links(
+        RunningGearDescription gear,
+        List<Vector2> loop,
+        out int linkCount
+    )
     {
         var mesh = new MeshBuilder();
         var perimeter = Perimeter(loop);
@@ -160,9 +210,21 @@ public static class RunningGearBuilder
                 frame
             );
             var horn = Matrix4x4.CreateTranslation(0, -gear.LinkThickness * 0.9f, 0) * frame;
-            Shapes.BevelBox(mesh, Steel, new Vector3(0.05f, gear.LinkThickness, pitch * 0.5f), 0.01f, horn);
+            Shapes.BevelBox(
+                mesh,
+                Steel,
+                new Vector3(0.05f, gear.LinkThickness, pitch * 0.5f),
+                0.01f,
+                horn
+            );
             var grouser = Matrix4x4.CreateTranslation(0, gear.LinkThickness * 0.55f, 0) * frame;
-            Shapes.BevelBox(mesh, Track, new Vector3(gear.TrackWidth * 0.95f, gear.LinkThickness * 0.4f, pitch * 0.22f), 0.005f, grouser);
+            Shapes.BevelBox(
+                mesh,
+                Track,
+                new Vector3(gear.TrackWidth * 0.95f, gear.LinkThickness * 0.4f, pitch * 0.22f),
+                0.005f,
+                grouser
+            );
         }
         return mesh;
     }
@@ -189,10 +251,26 @@ public static class RunningGearBuilder
             var i1 = inner[j];
             var mid = (loop[i] + loop[j]) * 0.5f;
             var outDir = mid - centre;
-            mesh.PolygonFacing(Track, [P(half, o0), P(half, o1), P(-half, o1), P(-half, o0)], new Vector3(0, outDir.Y, outDir.X));
-            mesh.PolygonFacing(Track, [P(half, i0), P(half, i1), P(-half, i1), P(-half, i0)], new Vector3(0, -outDir.Y, -outDir.X));
-            mesh.PolygonFacing(Track, [P(half, o0), P(half, o1), P(half, i1), P(half, i0)], Vector3.UnitX);
-            mesh.PolygonFacing(Track, [P(-half, o0), P(-half, o1), P(-half, i1), P(-half, i0)], -Vector3.UnitX);
+            mesh.PolygonFacing(
+                Track,
+                [P(half, o0), P(half, o1), P(-half, o1), P(-half, o0)],
+                new Vector3(0, outDir.Y, outDir.X)
+            );
+            mesh.PolygonFacing(
+                Track,
+                [P(half, i0), P(half, i1), P(-half, i1), P(-half, i0)],
+                new Vector3(0, -outDir.Y, -outDir.X)
+            );
+            mesh.PolygonFacing(
+                Track,
+                [P(half, o0), P(half, o1), P(half, i1), P(half, i0)],
+                Vector3.UnitX
+            );
+            mesh.PolygonFacing(
+                Track,
+                [P(-half, o0), P(-half, o1), P(-half, i1), P(-half, i0)],
+                -Vector3.UnitX
+            );
         }
         return mesh;
     }
@@ -205,10 +283,22 @@ public static class RunningGearBuilder
         var up = new Vector3(0, outward.Y, outward.X);
         var right = Vector3.Cross(up, forward);
         return new Matrix4x4(
-            right.X, right.Y, right.Z, 0,
-            up.X, up.Y, up.Z, 0,
-            forward.X, forward.Y, forward.Z, 0,
-            0, point.Y, point.X, 1
+            right.X,
+            right.Y,
+            right.Z,
+            0,
+            up.X,
+            up.Y,
+            up.Z,
+            0,
+            forward.X,
+            forward.Y,
+            forward.Z,
+            0,
+            0,
+            point.Y,
+            point.X,
+            1
         );
     }
 
@@ -273,5 +363,6 @@ public static class RunningGearBuilder
         return hull;
     }
 
-    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) =>
+        (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 }

@@ -10,7 +10,9 @@ public static class TurretBuilder
     {
         if (turret.Outline.Count < 2 || turret.Levels.Count < 2)
         {
-            throw new InvalidDataException("turret needs an outline of two points or more and two levels");
+            throw new InvalidDataException(
+                "turret needs an outline of two points or more and two levels"
+            );
         }
         var rings = new List<Vector3[]>();
         foreach (var level in turret.Levels)

@@ -39,11 +39,34 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         return root;
     }
 
-    private sealed record TurretNodes(ModelNode Turret, ModelNode Visual, ModelNode Modules, ModelNode Gun, ModelNode Dym, ModelNode FfPoint, ModelNode EffectStart, ModelNode Feedback, ModelNode Gunner);
+    private sealed record TurretNodes(
+        ModelNode Turret,
+        ModelNode Visual,
+        ModelNode Modules,
+        ModelNode Gun,
+        ModelNode Dym,
+        ModelNode FfPoint,
+        ModelNode EffectStart,
+        ModelNode Feedback,
+        ModelNode Gunner
+    );
 
-    private sealed record PointNodes(ModelNode CentreOfGravity, ModelNode Bot, ModelNode EngineSound, ModelNode EngineSmoke, ModelNode Follow, List<ModelNode> Drowning);
+    private sealed record PointNodes(
+        ModelNode CentreOfGravity,
+        ModelNode Bot,
+        ModelNode EngineSound,
+        ModelNode EngineSmoke,
+        ModelNode Follow,
+        List<ModelNode> Drowning
+    );
 
-    private sealed record DynamicsNodes(ModelNode Dynamics, List<ModelNode> Left, List<ModelNode> Right, ModelNode LeftTrack, ModelNode RightTrack);
+    private sealed record DynamicsNodes(
+        ModelNode Dynamics,
+        List<ModelNode> Left,
+        List<ModelNode> Right,
+        ModelNode LeftTrack,
+        ModelNode RightTrack
+    );
 
     private ModelNode BuildHull(ModelNode root)
     {
@@ -107,11 +130,31 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
     {
         var gear = vehicle.RunningGear;
         var dynamics = root.Add("VehicleDynamics");
-        var wheelNear = RunningGearBuilder.RoadWheel(gear.RoadWheelRadius, gear.TrackWidth * 0.8f, _paint, 18);
-        var wheelFar = RunningGearBuilder.RoadWheel(gear.RoadWheelRadius, gear.TrackWidth * 0.8f, _paint, 8);
-        var sprocket = RunningGearBuilder.Sprocket(gear.Sprocket[2], gear.TrackWidth * 0.75f, _paint, 12);
+        var wheelNear = RunningGearBuilder.RoadWheel(
+            gear.RoadWheelRadius,
+            gear.TrackWidth * 0.8f,
+            _paint,
+            18
+        );
+        var wheelFar = RunningGearBuilder.RoadWheel(
+            gear.RoadWheelRadius,
+            gear.TrackWidth * 0.8f,
+            _paint,
+            8
+        );
+        var sprocket = RunningGearBuilder.Sprocket(
+            gear.Sprocket[2],
+            gear.TrackWidth * 0.75f,
+            _paint,
+            12
+        );
         var idler = RunningGearBuilder.RoadWheel(gear.Idler[2], gear.TrackWidth * 0.7f, _paint, 14);
-        var roller = RunningGearBuilder.RoadWheel(gear.ReturnRollerRadius, gear.TrackWidth * 0.5f, _paint, 10);
+        var roller = RunningGearBuilder.RoadWheel(
+            gear.ReturnRollerRadius,
+            gear.TrackWidth * 0.5f,
+            _paint,
+            10
+        );
         var loop = RunningGearBuilder.TrackLoop(gear);
         var links = RunningGearBuilder.Links(gear, loop, out _);
         var band = RunningGearBuilder.Band(gear, loop);
@@ -126,25 +169,52 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             var index = 0;
             foreach (var z in RunningGearBuilder.RoadWheelZs(gear))
             {
-                var wheel = wheels.Add($"{side}Wheel{index++}", new Vector3(x, gear.RoadWheelY, z), wheelNear);
+                var wheel = wheels.Add(
+                    $"{side}Wheel{index++}",
+                    new Vector3(x, gear.RoadWheelY, z),
+                    wheelNear
+                );
                 Renderer(wheel, _lod0);
                 Renderer(wheel.Add(wheel.Name + "_LOD1", mesh: wheelFar), _lod1);
                 list.Add(wheel);
             }
             sides[side] = list;
-            Renderer(dynamics.Add(side + "Sprocket", new Vector3(x, gear.Sprocket[1], gear.Sprocket[0]), sprocket), _lod0);
-            Renderer(dynamics.Add(side + "Idler", new Vector3(x, gear.Idler[1], gear.Idler[0]), idler), _lod0);
+            Renderer(
+                dynamics.Add(
+                    side + "Sprocket",
+                    new Vector3(x, gear.Sprocket[1], gear.Sprocket[0]),
+                    sprocket
+                ),
+                _lod0
+            );
+            Renderer(
+                dynamics.Add(side + "Idler", new Vector3(x, gear.Idler[1], gear.Idler[0]), idler),
+                _lod0
+            );
             var r = 0;
             foreach (var z in RunningGearBuilder.ReturnRollerZs(gear))
             {
-                Renderer(dynamics.Add($"{side}Roller{r++}", new Vector3(x, gear.ReturnRollerY, z), roller), _lod0);
+                Renderer(
+                    dynamics.Add(
+                        $"{side}Roller{r++}",
+                        new Vector3(x, gear.ReturnRollerY, z),
+                        roller
+                    ),
+                    _lod0
+                );
             }
             var track = dynamics.Add(side + "Track", new Vector3(x, 0, 0), links);
             Renderer(track, _lod0);
             Renderer(track.Add(side + "Track_LOD1", mesh: band), _lod1);
             tracks[side] = track;
         }
-        return new DynamicsNodes(dynamics, sides["Left"], sides["Right"], tracks["Left"], tracks["Right"]);
+        return new DynamicsNodes(
+            dynamics,
+            sides["Left"],
+            sides["Right"],
+            tracks["Left"],
+            tracks["Right"]
+        );
     }
 
     private PointNodes BuildPoints(ModelNode root)
@@ -157,9 +227,10 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var cog = root.Add("CenterOfGravity", new Vector3(0, belly + (roof - belly) * 0.35f, midZ));
         var bot = root.Add("BotPoint", new Vector3(0, belly + (roof - belly) * 0.6f, midZ));
         var engineSound = root.Add("EngineSound", new Vector3(0, roof - 0.3f, rear + 1.2f));
-        var smokeAt = vehicle.Details.Exhausts.Count > 0
-            ? vehicle.Details.Exhausts[0].At.ToVector3("details.exhausts.at")
-            : new Vector3(0, roof, rear + 0.3f);
+        var smokeAt =
+            vehicle.Details.Exhausts.Count > 0
+                ? vehicle.Details.Exhausts[0].At.ToVector3("details.exhausts.at")
+                : new Vector3(0, roof, rear + 0.3f);
         var smoke = root.Add("EngineSmoke", smokeAt + new Vector3(0, 0.05f, -0.05f));
         var pivot = root.Add("CameraPivot", new Vector3(0, roof + 1.2f, midZ));
         var follow = pivot.Add("MainCameraFollowTarget");
@@ -178,7 +249,11 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var turret = root.Add("TurretGameObject", ring);
         if (wreck)
         {
-            turret.Rotation = Quaternion.CreateFromYawPitchRoll(WreckTurretYawDegrees * MathF.PI / 180, 0.04f, -0.05f);
+            turret.Rotation = Quaternion.CreateFromYawPitchRoll(
+                WreckTurretYawDegrees * MathF.PI / 180,
+                0.04f,
+                -0.05f
+            );
             turret.Position += new Vector3(0.12f, 0.06f, -0.1f);
         }
         var shell = new MeshBuilder();
@@ -190,7 +265,15 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         Collider(visual, "TurretCollision", collision, convex: true);
 
         var details = new MeshBuilder();
-        Shapes.Cylinder(details, _paint, new Vector3(0, -0.08f, 0), new Vector3(0, 0.02f, 0), t.RingRadius * 1.04f, t.RingRadius, 20);
+        Shapes.Cylinder(
+            details,
+            _paint,
+            new Vector3(0, -0.08f, 0),
+            new Vector3(0, 0.02f, 0),
+            t.RingRadius * 1.04f,
+            t.RingRadius,
+            20
+        );
         foreach (var hatch in vehicle.Details.Hatches)
         {
             if (hatch.On == "turret")
@@ -217,13 +300,19 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             AddPlates(turret.Add("TurretArmour"), "Turret", collision, t.Armour);
         }
         var modules = turret.Add("TurretInternalModule");
-        var gunner = turret.Add("MainCameraGunner", new Vector3(-0.35f, TurretBuilder.RoofY(t) + 0.05f, 0.5f));
+        var gunner = turret.Add(
+            "MainCameraGunner",
+            new Vector3(-0.35f, TurretBuilder.RoofY(t) + 0.05f, 0.5f)
+        );
 
         var g = vehicle.Gun;
         var gun = turret.Add("GunGameObject", g.Trunnion.ToVector3("gun.trunnion"));
         if (wreck)
         {
-            gun.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, WreckGunDroopDegrees * MathF.PI / 180);
+            gun.Rotation = Quaternion.CreateFromAxisAngle(
+                Vector3.UnitX,
+                WreckGunDroopDegrees * MathF.PI / 180
+            );
         }
         var mantlet = GunBuilder.Mantlet(g, _paint, vehicle.Hull.Bevel);
         var mantletNode = gun.Add("Mantlet", mesh: mantlet);
@@ -234,7 +323,20 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             var sheet = new MeshBuilder();
             var size = g.MantletSize.ToVector3("gun.mantletSize");
             Shapes.BevelBox(sheet, "collision", new Vector3(0, 0, size.Z * 0.5f), size, 0);
-            foreach (var part in ArmourPlates.Split(sheet, "Mantlet", new ArmourDescription { Front = g.MantletArmour, Side = g.MantletArmour / 2, Rear = g.MantletArmour / 2, Roof = g.MantletArmour / 2, Belly = g.MantletArmour / 2 }))
+            foreach (
+                var part in ArmourPlates.Split(
+                    sheet,
+                    "Mantlet",
+                    new ArmourDescription
+                    {
+                        Front = g.MantletArmour,
+                        Side = g.MantletArmour / 2,
+                        Rear = g.MantletArmour / 2,
+                        Roof = g.MantletArmour / 2,
+                        Belly = g.MantletArmour / 2,
+                    }
+                )
+            )
             {
                 if (part.Name == "MantletFront")
                 {
@@ -252,7 +354,12 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         return new TurretNodes(turret, visual, modules, gun, dym, ff, effect, feedback, gunner);
     }
 
-    private void AddPlates(ModelNode parent, string prefix, MeshBuilder sheet, ArmourDescription armour)
+    private void AddPlates(
+        ModelNode parent,
+        string prefix,
+        MeshBuilder sheet,
+        ArmourDescription armour
+    )
     {
         foreach (var (name, thickness, plateMesh) in ArmourPlates.Split(sheet, prefix, armour))
         {
@@ -281,15 +388,30 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 "hull" => hullModules,
                 "turret" => turretModules,
                 "gun" => gun,
-                _ => throw new InvalidDataException($"modules.{module.Name}.in: '{module.In}' is not hull, turret or gun"),
+                _ => throw new InvalidDataException(
+                    $"modules.{module.Name}.in: '{module.In}' is not hull, turret or gun"
+                ),
             };
             var mesh = new MeshBuilder();
             var size = module.Size.ToVector3($"modules.{module.Name}.size");
-            Shapes.BevelBox(mesh, "module", Vector3.Zero, size, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.2f);
-            var node = parent.Add(module.Name, module.At.ToVector3($"modules.{module.Name}.at"), mesh);
+            Shapes.BevelBox(
+                mesh,
+                "module",
+                Vector3.Zero,
+                size,
+                MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.2f
+            );
+            var node = parent.Add(
+                module.Name,
+                module.At.ToVector3($"modules.{module.Name}.at"),
+                mesh
+            );
             node.Layer = InternalModuleLayer;
             var component = node.AddComponent("InternalModule");
-            component["moduleType"] = ModuleKinds.Module(module.Type, $"modules.{module.Name}.type");
+            component["moduleType"] = ModuleKinds.Module(
+                module.Type,
+                $"modules.{module.Name}.type"
+            );
             component["HitPoint"] = module.HitPoint;
             if (module.Role.Length > 0)
             {
@@ -301,7 +423,13 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         }
     }
 
-    private void AddRoot(ModelNode root, ModelNode hull, DynamicsNodes dynamics, TurretNodes turret, PointNodes points)
+    private void AddRoot(
+        ModelNode root,
+        ModelNode hull,
+        DynamicsNodes dynamics,
+        TurretNodes turret,
+        PointNodes points
+    )
     {
         var body = root.AddComponent("Rigidbody");
         body["mass"] = vehicle.MassKilograms;
@@ -348,7 +476,13 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         level.Add(node);
     }
 
-    private void Collider(ModelNode node, string meshName, MeshBuilder mesh, bool convex, bool ownNode = false)
+    private void Collider(
+        ModelNode node,
+        string meshName,
+        MeshBuilder mesh,
+        bool convex,
+        bool ownNode = false
+    )
     {
         var collider = node.AddComponent("MeshCollider");
         if (ownNode)
