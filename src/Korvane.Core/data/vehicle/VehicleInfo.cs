@@ -112,7 +112,7 @@ public class VehicleInfo : IHandleLoadedBundleInfo
 
     public virtual int GetRank()
     {
-        VehicleOverrideConfigure? entry = CommonDataManager.GetVehicleOverride(GetLoadGUID());
+        VehicleOverrideConfigure? entry = FindOverride();
         return entry is { isRankOverride: true } ? entry.overrideRank : rank;
     }
 
@@ -123,15 +123,20 @@ public class VehicleInfo : IHandleLoadedBundleInfo
 
     public virtual int GetVehicleProduceYear()
     {
-        VehicleOverrideConfigure? entry = CommonDataManager.GetVehicleOverride(GetLoadGUID());
+        VehicleOverrideConfigure? entry = FindOverride();
         return entry is { isEraOverride: true } ? entry.overrideEra : vehicleProduceYear;
     }
 
     public virtual NationType GetNationType()
     {
-        VehicleOverrideConfigure? entry = CommonDataManager.GetVehicleOverride(GetLoadGUID());
+        VehicleOverrideConfigure? entry = FindOverride();
         return entry is { isNationOverride: true } ? entry.overrideNation : nationType;
     }
+
+    VehicleOverrideConfigure? FindOverride() =>
+        CommonDataManager.IsValid
+            ? CommonDataManager.Instance!.GetVehicleOverride(GetLoadGUID())
+            : null;
 
     public int GetRepairCost(bool isMultiplayer)
     {
