@@ -1,10 +1,17 @@
+using Korvane.Desktop.Hosting;
+
 namespace Korvane.Desktop;
 
 internal static class Program
 {
-    private static int Main()
+    /// <summary>Exit code when the machine cannot show the game (no display, no GL 3.3).</summary>
+    internal const int NoDisplayExitCode = 2;
+
+    /// <summary>Exit code after an unhandled exception; a crash log has been written.</summary>
+    internal const int CrashExitCode = 3;
+
+    private static int Main(string[] args)
     {
-        Console.WriteLine("Korvane");
-        return 0;
+        return HostCommandLine.Create(DesktopHost.Run).Parse(args).Invoke();
     }
 }

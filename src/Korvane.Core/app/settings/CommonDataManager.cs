@@ -1,0 +1,343 @@
+using System.Globalization;
+using Korvane.App.Paths;
+using Korvane.App.Startup;
+using Korvane.App.Storage;
+using Korvane.Data.Vehicle;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
+
+namespace Korvane.App.Settings;
+
+/// <summary>
+/// Owns the player's settings document: loads it at creation (falling back to the backup),
+/// writes it in the frame after a change, and at the latest when the game quits.
+/// </summary>
+public sealed partial class CommonDataManager : IManager<CommonDataManager>
+{
+    public const string SettingsFileName = "common.json";
+    public const int MottoMaxLength = 20;
+
+    public static readonly SettingCallback SettingCallbacks = new();
+
+    EncryptedDocumentFile<CommonData>? _file;
+    KeyedProperties? _properties;
+    bool _isSavingFlag;
+
+    public CommonData commonData { get; private set; } = new();
+
+    /// <summary>The nickname the account login reported; not saved.</summary>
+    public string? CloudNickName;
+
+    public string Storage => Path.Combine(GamePaths.SavesFolder, SettingsFileName);
+
+    public string BackupStorage => Storage + ".bak";
+
+    public bool IsSaveRequested => _isSavingFlag;
+
+    /// <summary>Where the settings came from at start.</summary>
+    public DocumentSource LoadedFrom => _file?.Source ?? DocumentSource.Defaults;
+
+    KeyedProperties Properties =>
+        _properties ??= new KeyedProperties(() => commonData, SaveStorage);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegisteredInstance)
+        {
+            return;
+        }
+        _file = new EncryptedDocumentFile<CommonData>(Storage);
+        commonData = _file.Load();
+    }
+
+    protected override void Update() => WriteIfRequested();
+
+    protected override void OnDestroy()
+    {
+        // A change made in the last frame is written rather than lost.
+        WriteIfRequested();
+        base.OnDestroy();
+    }
+
+    /// <summary>Writes the document now when a save is pending.</summary>
+    public void WriteIfRequested()
+    {
+        if (!_isSavingFlag || _file is null)
+        {
+            return;
+        }
+        _isSavingFlag = false;
+        _file.Save(commonData);
+    }
+
+    public void SaveStorage() => _isSavingFlag = true;
+
+    public void SaveVehicleCollections() => SaveStorage();
+
+    public CommonData GetCommonData() => commonData;
+
+    /// <summary>Applies graphics, sound, controls and the offline rules, in that order.</summary>
+    public void ApplySettings()
+    {
+        commonData.baseGraphicSetting_v2.ApplyGraphic();
+        commonData.soundSetting_v2.ApplySound();
+        commonData.controlSetting_v2.ApplyControl();
+        commonData.gameModeSetting.ApplyGameModeSetting();
+        if (GameDataManager.isURP)
+        {
+            commonData.urpGraphicSetting_v2.ApplyGraphic(
+                commonData.baseGraphicSetting_v2.graphicLevel
+            );
+        }
+    }
+
+    public BaseGraphicSetting GetBaseGraphic() => commonData.baseGraphicSetting_v2;
+
+    public URPGraphicSetting GetURPGraphic() => commonData.urpGraphicSetting_v2;
+
+    public SoundSetting GetSoundSetting() => commonData.soundSetting_v2;
+
+    public ControlSetting GetControlSetting() => commonData.controlSetting_v2;
+
+    public GameModeSetting GetGameModeSetting() => commonData.gameModeSetting;
+
+    public MiscSetting GetMiscSetting() => commonData.miscSetting_v2;
+
+    public UICustom? GetUICustom(string buttonName)
+    {
+        foreach (UICustom layout in commonData.controlSetting_v2.uiCustomList_v3)
+        {
+            if (string.Equals(layout.buttonName, buttonName, StringComparison.Ordinal))
+            {
+                return layout;
+            }
+        }
+        return null;
+    }
+
+    public void SetUICustom(UICustom uiCustom)
+    {
+        UICustom? existing = GetUICustom(uiCustom.buttonName);
+        if (existing is null)
+        {
+            commonData.controlSetting_v2.uiCustomList_v3.Add(uiCustom);
+        }
+        else
+        {
+            existing.pos = uiCustom.pos;
+            existing.scale = uiCustom.scale;
+            existing.alpha = uiCustom.alpha;
+        }
+        SaveStorage();
+    }
+
+    public void ResetUICustom()
+    {
+        commonData.controlSetting_v2.uiCustomList_v3 = [];
+        SaveStorage();
+        UICustom.RaisePlayerModifiedLayout();
+    }
+
+    public bool GetEnterTutorial() => commonData.hasEnterTutorial;
+
+    public void SetEnterTutorial()
+    {
+        commonData.hasEnterTutorial = true;
+        SaveStorage();
+    }
+
+    public List<string> GetPinnedVehicles() => commonData.pinnedVehicles;
+
+    public List<ClientUserVehicleQueue> GetVehicleCollections() => commonData.vehicleCollections;
+
+    public List<LocalCustomTexture> GetLocalCustomTextures() => commonData.localCustomTextures;
+
+    public List<AmmunitionConfigure> GetAmmunitions() => commonData.ammunitionConfigures;
+
+    public List<CameraConfigure> GetCameraConfigure() => commonData.cameraHeightList_v3;
+
+    public List<EncryptModPackData> GetEncryptModPackDataList() =>
+        commonData.encryptModPackDataList;
+
+    public void TogglePinnedVehicles(string vehicleName)
+    {
+        if (!commonData.pinnedVehicles.Remove(vehicleName))
+        {
+            commonData.pinnedVehicles.Add(vehicleName);
+        }
+        SaveStorage();
+    }
+
+    public void SetSightOverride(string vehicleName, string? overrideSightGuid)
+    {
+        List<SightOverrideConfigure> overrides = commonData.sightOverrideConfigures;
+        int at = overrides.FindIndex(o =>
+            string.Equals(o.vehicleName, vehicleName, StringComparison.Ordinal)
+        );
+        if (string.IsNullOrEmpty(overrideSightGuid))
+        {
+            if (at >= 0)
+            {
+                overrides.RemoveAt(at);
+            }
+        }
+        else if (at >= 0)
+        {
+            overrides[at].overrideSightGuid = overrideSightGuid;
+        }
+        else
+        {
+            overrides.Add(
+                new SightOverrideConfigure
+                {
+                    vehicleName = vehicleName,
+                    overrideSightGuid = overrideSightGuid,
+                }
+            );
+        }
+        SaveStorage();
+    }
+
+    public string GetSightOverrideGuid(string vehicleName)
+    {
+        foreach (SightOverrideConfigure entry in commonData.sightOverrideConfigures)
+        {
+            if (string.Equals(entry.vehicleName, vehicleName, StringComparison.Ordinal))
+            {
+                return entry.overrideSightGuid ?? string.Empty;
+            }
+        }
+        return string.Empty;
+    }
+
+    public DateTime GetSaveSyncTime() =>
+        DateTime.TryParse(
+            commonData.lastSaveSyncTime,
+            CultureInfo.CurrentCulture,
+            DateTimeStyles.None,
+            out DateTime parsed
+        )
+            ? parsed
+            : default;
+
+    public void SetSaveSyncTime(DateTime dateTime)
+    {
+        commonData.lastSaveSyncTime = dateTime.ToString(CultureInfo.CurrentCulture);
+        SaveStorage();
+    }
+
+    public ClientUserVehicleQueue CreateVehicleCollection(string name)
+    {
+        var collection = new ClientUserVehicleQueue
+        {
+            guid = Guid.NewGuid().ToString(),
+            queueName = name,
+        };
+        commonData.vehicleCollections.Add(collection);
+        SaveStorage();
+        return collection;
+    }
+
+    public void RemoveVehicleCollection(ClientUserVehicleQueue collection)
+    {
+        commonData.vehicleCollections.Remove(collection);
+        SaveStorage();
+    }
+
+    public VehicleOverrideConfigure? GetVehicleOverride(string vehicleGuid)
+    {
+        foreach (VehicleOverrideConfigure entry in commonData.vehicleOverrideConfigures)
+        {
+            if (string.Equals(entry.vehicleGuid, vehicleGuid, StringComparison.Ordinal))
+            {
+                return entry;
+            }
+        }
+        return null;
+    }
+
+    public void SetVehicleOverride(
+        string vehicleGuid,
+        bool isRankOverride,
+        int overrideRank,
+        bool isNationOverride,
+        NationType overrideNation,
+        bool isEraOverride,
+        int overrideEra
+    )
+    {
+        VehicleOverrideConfigure? entry = GetVehicleOverride(vehicleGuid);
+        if (!isRankOverride && !isNationOverride && !isEraOverride)
+        {
+            if (entry is not null)
+            {
+                commonData.vehicleOverrideConfigures.Remove(entry);
+            }
+        }
+        else
+        {
+            if (entry is null)
+            {
+                entry = new VehicleOverrideConfigure { vehicleGuid = vehicleGuid };
+                commonData.vehicleOverrideConfigures.Add(entry);
+            }
+            entry.isRankOverride = isRankOverride;
+            entry.overrideRank = overrideRank;
+            entry.isNationOverride = isNationOverride;
+            entry.overrideNation = overrideNation;
+            entry.isEraOverride = isEraOverride;
+            entry.overrideEra = overrideEra;
+        }
+        SaveStorage();
+    }
+
+    public ClientAvatarInfo GetAvatarInfo() => commonData.avatarInfo;
+
+    public void SetAvatar(string guid, int skinIndex)
+    {
+        commonData.avatarInfo.avatar = guid;
+        commonData.avatarInfo.avatarSkinIndex = skinIndex;
+        SaveStorage();
+    }
+
+    public void SetAvatarTitle(string guid)
+    {
+        commonData.avatarInfo.avatarTitle = guid;
+        SaveStorage();
+    }
+
+    public void SetFlag(string flagGuid)
+    {
+        commonData.avatarInfo.nationFlag = flagGuid;
+        SaveStorage();
+    }
+
+    public void SetAvatarMotto(string value)
+    {
+        commonData.avatarInfo.motto =
+            value.Length > MottoMaxLength ? value[..MottoMaxLength] : value;
+        SaveStorage();
+    }
+
+    public string GetNickName() =>
+        string.IsNullOrWhiteSpace(CloudNickName)
+            ? LocalizationManager.Get("Guest") + " #" + DeviceIdentity.UniqueIdentifier[..4]
+            : CloudNickName;
+
+    public void SetCloudNickName(string nickName) => CloudNickName = nickName;
+
+    /// <summary>A handler for workshop requests: no system proxy, normal certificate checks.</summary>
+    public static HttpMessageHandler GetHttpHandler() =>
+        new SocketsHttpHandler { UseProxy = false };
+
+    public List<CustomProperty<T>> GetCustomProperties<T>() => Properties.GetCustomProperties<T>();
+
+    public T GetPropertyValue<T>(string group, string key, T defaultValue) =>
+        Properties.GetPropertyValue(group, key, defaultValue);
+
+    public void SetPropertyValue<T>(string group, string key, T value) =>
+        Properties.SetPropertyValue(group, key, value);
+
+    public void ClearProperties() => Properties.ClearProperties();
+}

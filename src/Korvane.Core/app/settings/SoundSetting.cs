@@ -1,0 +1,72 @@
+namespace Korvane.App.Settings;
+
+/// <summary>Mixer volumes, 0 to 1, and the per-type crew voice switches.</summary>
+public class SoundSetting
+{
+    /// <summary>Crew voice type that stays silent unless the player turns it on.</summary>
+    public const int TurretStateVoiceType = 25;
+
+    static readonly HashSet<int> DefaultOffVoiceTypes = [TurretStateVoiceType];
+
+    /// <summary>Where volumes go: a mixer bus path and a volume, 0 to 1. Set by the audio service.</summary>
+    public static Action<string, float>? SetBusVolume;
+
+    public string? voiceOverrideGuid = string.Empty;
+    public float masterVolume_v2 = 1f;
+    public float engineVolume_v2 = 1f;
+    public float weaponVolume_v2 = 1f;
+    public float voiceVolume_v2 = 1f;
+    public float playerVolume_v2 = 1f;
+    public float background_v2 = 1f;
+    public EToggleOption commanderPriorityVoice = EToggleOption.opened;
+    public List<VoiceToggleEntry> voiceToggles = [];
+
+    /// <summary>Raised by the sound panel after the voice pack changed; not stored.</summary>
+    public Action? OnVoiceOverrideChanged;
+
+    public void ApplySound()
+    {
+        if (SetBusVolume is null)
+        {
+            return;
+        }
+        SetBusVolume("vca:/Master", masterVolume_v2);
+        SetBusVolume("vca:/Engines", engineVolume_v2);
+        SetBusVolume("vca:/Weapons", weaponVolume_v2);
+        SetBusVolume("vca:/Voices", voiceVolume_v2);
+        SetBusVolume("vca:/Players", playerVolume_v2);
+        SetBusVolume("vca:/Backgrounds", background_v2);
+    }
+
+    public bool IsVoiceEnabled(int type)
+    {
+        foreach (VoiceToggleEntry entry in voiceToggles)
+        {
+            if (entry.type == type)
+            {
+                return entry.enabled;
+            }
+        }
+        return !DefaultOffVoiceTypes.Contains(type);
+    }
+
+    public void SetVoiceEnabled(int type, bool enabled)
+    {
+        foreach (VoiceToggleEntry entry in voiceToggles)
+        {
+            if (entry.type == type)
+            {
+                entry.enabled = enabled;
+                return;
+            }
+        }
+        voiceToggles.Add(new VoiceToggleEntry { type = type, enabled = enabled });
+    }
+}
+
+/// <summary>One crew voice switch; <see cref="type"/> is the crew voice type's number.</summary>
+public class VoiceToggleEntry
+{
+    public int type;
+    public bool enabled;
+}

@@ -1,0 +1,198 @@
+using Korvane.Data.Vehicle;
+using Korvane.Framework.Values;
+
+namespace Korvane.App.Startup;
+
+/// <summary>
+/// Process-wide game state: build switches, versions, the offline flag and the rules of the
+/// current battle. This build is the unregulated desktop client, so every store-channel switch
+/// is off.
+/// </summary>
+public static partial class GameDataManager
+{
+    public const string UniversalHotFixName = "HotFix";
+    public const string AndroidHotFixName = "HotFix-Android";
+    public const string WindowsHotFixName = "HotFix-Windows";
+    public const string IosHotFixName = "HotFix-Ios";
+    public const string LinuxHotFixName = "HotFix-Linux";
+    public const string BUILD_VERSION = "2026.5.8.1";
+    public const int BUILD_VERSION_CODE = 21000508;
+    public const string BUILD_ZR_VERSION = "2026.5.8.2";
+    public const int BUILD_ZR_VERSION_VERSION_CODE = 132;
+    public const int BUILD_ZR_VERSION_VERSION_CODE_GOOGLE_PLAY = 342;
+    public const string CHANNEL_TAP = "-tap";
+    public const string CHANNEL_HYKB = "-hykb";
+    public const string CHANNEL_GP = "-gp";
+    public const string CHANNEL_DL = "-dl";
+    public const string CHANNEL_ST = "-st";
+    public const string CHANNEL_AP = "-ap";
+    public const float EarthGravity = 9.8f;
+
+    public static int RenderVersion = 1;
+    public static int LocalVersion = 20260423;
+    public static int LocalZRVersion = 20260423;
+    public static int RES_VERSION = 51;
+    public static int CODE_VERSION = 51;
+    public static string CommonDisplayVersion = "2024.r1f1";
+    public static string ZRDisplayVersion = "2024.r1f1-d";
+    public static int groundInfoVersion;
+    public static int aviationFlightInfoVersion = 1;
+    public static readonly PropValue<bool> OfflineMode = new(true);
+    public static bool showEnemyTag;
+    public static bool isHiddenTag;
+    public static bool isAutoOB;
+    public static EClientType clientType = EClientType.Common;
+    public static bool isCoreRP;
+    public static bool isURP;
+    public static bool isHDRP;
+
+    // No network client exists in this build, so the lobby stays closed.
+    public static bool isNonMultiPlayerLib = true;
+    public static bool isDebugSupervisedVersion;
+    public static bool isIgnoreBuiltInVehicles;
+    public static bool isIgnoreBuiltInMaps;
+    public static bool isTapTap;
+    public static bool isHykb;
+    public static bool isPlayStore;
+    public static bool isGovReviewedVersion;
+    public static string userRegion = "undefined";
+    public static bool isRemotePlay;
+    static GameData _curGameData = new();
+    public static bool IsMobileTrailerMode;
+    public static readonly List<string> EnableLobbyFeatures = [];
+    public static readonly List<string> EnableBattleFeatures = [];
+    public static bool IsOnlineLogicHostPlayer;
+    static bool _enablePhysicsOpts = true;
+
+    /// <summary>Set by physics: whether ray casts see the back faces of colliders.</summary>
+    public static Action<bool>? BackFaceHitsChanged;
+
+    /// <summary>Set by physics: the gravity magnitude in m/s².</summary>
+    public static Action<float>? GravityChanged;
+
+    public static bool isSupervisedVersion =>
+        isTapTap || isHykb || isGovReviewedVersion || isDebugSupervisedVersion;
+
+    public static bool isMobile => false;
+
+    public static string LocalDisplayVersion =>
+        clientType == EClientType.Enhanced ? ZRDisplayVersion : CommonDisplayVersion;
+
+    public static bool IsRadarEnabled => true;
+    public static bool IsApsEnabled => true;
+
+    public static VehicleInfo.RenderPiplineType GetCurRenderPiplineType() =>
+        isURP ? VehicleInfo.RenderPiplineType.URP
+        : isHDRP ? VehicleInfo.RenderPiplineType.HDRP
+        : VehicleInfo.RenderPiplineType.BuiltIn;
+
+    public static bool IsZRGraphic() => clientType == EClientType.Enhanced;
+
+    public static bool IsCustomPostProcessEffects() => IsZRGraphic();
+
+    public static bool IsPostProcessEffects() => true;
+
+    public static bool EnablePhysicsOpts
+    {
+        set => _enablePhysicsOpts = value;
+    }
+
+    public static bool GetIsEnablePhysicsOpts(bool isLocalPlayer) =>
+        !isLocalPlayer && _enablePhysicsOpts;
+
+    public static bool IsLogicHostPlayer() => OfflineMode.value || IsOnlineLogicHostPlayer;
+
+    public static GameData CurGameData
+    {
+        get => _curGameData;
+        set => _curGameData = value;
+    }
+
+    public static void OverrideGameData(GameData gameData) => _curGameData = gameData;
+
+    public static EDamageMode DamageMode
+    {
+        get => _curGameData.damageMode;
+        set
+        {
+            _curGameData.damageMode = value;
+            if (value is EDamageMode.ModuleBased or EDamageMode.HybridHealthModuleBased)
+            {
+                BackFaceHitsChanged?.Invoke(true);
+            }
+            else if (value == EDamageMode.HealthBased)
+            {
+                BackFaceHitsChanged?.Invoke(false);
+            }
+        }
+    }
+
+    public static ShellStrength ShellStrength
+    {
+        get => _curGameData.shellStrength;
+        set => _curGameData.shellStrength = value;
+    }
+
+    public static float RepairTimeCoff
+    {
+        get => _curGameData.repairTimeCoff;
+        set => _curGameData.repairTimeCoff = value;
+    }
+
+    public static bool IsAllowAutoAim
+    {
+        get => _curGameData.isAllowAutoAim;
+        set => _curGameData.isAllowAutoAim = value;
+    }
+
+    public static bool IsMoonGravity
+    {
+        get => _curGameData.isMoonGravity;
+        set
+        {
+            _curGameData.isMoonGravity = value;
+            GravityChanged?.Invoke(value ? MoonGravity : EarthGravity);
+        }
+    }
+
+    public static float MoonGravity => _curGameData.moonGravity;
+
+    public static bool DisplayPenetration
+    {
+        get => _curGameData.displayPenetration;
+        set => _curGameData.displayPenetration = value;
+    }
+
+    public static bool DispersionMode
+    {
+        get => _curGameData.dispersionMode;
+        set => _curGameData.dispersionMode = value;
+    }
+
+    public static EGameDifficult RangeFinder
+    {
+        get => _curGameData.rangeFinder;
+        set => _curGameData.rangeFinder = value;
+    }
+
+    public static EGameDifficult ZoomRatio
+    {
+        get => _curGameData.zoomRatio;
+        set => _curGameData.zoomRatio = value;
+    }
+
+    public static bool BotSmoke
+    {
+        get => _curGameData.botSmoke;
+        set => _curGameData.botSmoke = value;
+    }
+
+    public static bool IsModuleMode => DamageMode != EDamageMode.HealthBased;
+    public static bool IsHybridMode => DamageMode == EDamageMode.HybridHealthModuleBased;
+    public static bool IsPureModule => DamageMode == EDamageMode.ModuleBased;
+    public static bool IsDemarre => DamageMode == EDamageMode.ModuleBased;
+    public static bool IsHpRequired =>
+        DamageMode is EDamageMode.HealthBased or EDamageMode.HybridHealthModuleBased;
+
+    public static bool IsSmokeEnabled() => IsPureModule;
+}

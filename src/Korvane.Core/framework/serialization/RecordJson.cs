@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Korvane.Framework.Serialization;
+
+/// <summary>
+/// The game's record serialiser. Public fields are written in declaration order under their
+/// own names; enums as numbers, a null string as "", vectors as x/y/z(/w). Reading overlays the
+/// text onto an existing object and ignores members the record does not have. Nested records
+/// are created from the declared field type only, never from a name in the text.
+/// </summary>
+public static class RecordJson
+{
+    const int MaxDepth = 64;
+
+    public static string ToJson(object record, bool indented = false)
+    {
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        using (var writer = new JsonTextWriter(text))
+        {
+            writer.Formatting = indented ? Formatting.Indented : Formatting.None;
+            WriteObject(writer, record, 0);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>A new <typeparamref name="T"/> filled from the text.</summary>
+    public static T FromJson<T>(string json)
+        where T : new()
+    {
+        object record = new T();
+        FromJsonOverwrite(json, record);
+        return (T)record;
+    }
+
+    /// <summary>Fills an existing record from the text. Throws <see cref="JsonException"/> on malformed text.</summary>
+    public static void FromJsonOverwrite(string json, object record)
+    {
+        JToken root = Parse(json);
+        if (root is not JObject obj)
+        {
+            throw new JsonSerializationException("A record must be a JSON object.");
+        }
+        if (record.GetType().IsValueType)
+        {
+            throw new ArgumentException("Overlay needs a reference type.", nameof(record));
+        }
+        ReadInto(obj, record, 0);
+    }
+
+    internal static JToken Parse(string json)
+    {
+        using var reader = new JsonTextReader(new StringReader(json))
+        {
+            DateParseHandling = DateParseHandling.None,
+            FloatParseHandling = FloatParseHandling.Double,
+            MaxDepth = MaxDepth,
+        };
+        JToken token = JToken.ReadFrom(reader);
+        if (reader.Read() && reader.TokenType != JsonToken.Comment)
+        {
+            throw new JsonReaderException("Text after the end of the record.");
+        }
+        return token;
+    }
+
+    static void WriteObject(JsonWriter writer, object record, int depth)
+    {
+        if (depth > MaxDepth)
+        {
+            throw new JsonSerializationException("Record nesting too deep (a cycle?).");
+        }
+        writer.WriteStartObject();
+        foreach (FieldInfo field in RecordFields.Of(record.GetType()))
+        {
+            writer.WritePropertyName(field.Name);
+            WriteValue(writer, field.FieldType, field.GetValue(record), depth + 1);
+        }
+        writer.WriteEndObject();
+    }
+
+    static void WriteValue(JsonWriter writer, Type type, object? value, int depth)
+    {
+        Type? underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null)
+        {
+            type = underlying;
+        }
+        if (type == typeof(string))
+        {
+            writer.WriteValue((string?)value ?? string.Empty);
+        }
+        else if (type.IsEnum)
+        {
+            writer.WriteValue(Convert.ToInt64(value ?? 0, CultureInfo.InvariantCulture));
+        }
+        else if (type.IsPrimitive || type == typeof(decimal))
+        {
+            writer.WriteValue(value);
+        }
+        else if (VectorCodec.TryWrite(writer, value)) { }
+        else if (IsList(type, out Type? element))
+        {
+            writer.WriteStartArray();
+            if (value is IEnumerable items)
+            {
+                foreach (object? item in items)
+                {
+                    WriteValue(writer, element, item, depth);
+                }
+            }
+            writer.WriteEndArray();
+        }
+        else if (value is null)
+        {
+            // Nested records are stored whole, as an empty record when unset.
+            if (HasDefaultConstructor(type))
+            {
+                WriteObject(writer, Activator.CreateInstance(type)!, depth);
+            }
+            else
+            {
+                writer.WriteNull();
+            }
+        }
+        else
+        {
+            WriteObject(writer, value, depth);
+        }
+    }
+
+    static void ReadInto(JObject obj, object record, int depth)
+    {
+        if (depth > MaxDepth)
+        {
+            throw new JsonSerializationException("Record nesting too deep.");
+        }
+        foreach (FieldInfo field in RecordFields.Of(record.GetType()))
+        {
+            if (obj.TryGetValue(field.Name, StringComparison.Ordinal, out JToken? token))
+            {
+                field.SetValue(
+                    record,
+                    ReadValue(token, field.FieldType, field.GetValue(record), depth + 1)
+                );
+            }
+        }
+    }
+
+    static object? ReadValue(JToken token, Type type, object? existing, int depth)
+    {
+        Type? underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null)
+        {
+            if (token.Type == JTokenType.Null)
+            {
+                return null;
+            }
+            type = underlying;
+        }
+        if (type == typeof(string))
+        {
+            return token.Type == JTokenType.Null ? string.Empty : (string?)token ?? string.Empty;
+        }
+        if (type.IsEnum)
+        {
+            return Enum.ToObject(type, token.Value<long>());
+        }
+        if (type.IsPrimitive || type == typeof(decimal))
+        {
+            return token.ToObject(type);
+        }
+        if (VectorCodec.TryRead(token, type, out object? vector))
+        {
+            return vector;
+        }
+        if (IsList(type, out Type? element))
+        {
+            return ReadList(token, type, element, depth);
+        }
+        if (token.Type == JTokenType.Null)
+        {
+            return existing;
+        }
+        if (token is not JObject nested)
+        {
+            throw new JsonSerializationException("Expected a record for " + type.Name + ".");
+        }
+        object target = existing ?? CreateDeclared(type);
+        if (type.IsValueType)
+        {
+            ReadInto(nested, target, depth);
+            return target;
+        }
+        ReadInto(nested, target, depth);
+        return target;
+    }
+
+    static object ReadList(JToken token, Type type, Type element, int depth)
+    {
+        var items = new List<object?>();
+        if (token is JArray array)
+        {
+            foreach (JToken item in array)
+            {
+                items.Add(ReadValue(item, element, null, depth));
+            }
+        }
+        if (type.IsArray)
+        {
+            var result = Array.CreateInstance(element, items.Count);
+            for (int i = 0; i < items.Count; i++)
+            {
+                result.SetValue(items[i], i);
+            }
+            return result;
+        }
+        var list = (IList)Activator.CreateInstance(type)!;
+        foreach (object? item in items)
+        {
+            list.Add(item);
+        }
+        return list;
+    }
+
+    static object CreateDeclared(Type type)
+    {
+        if (type.IsAbstract || type.IsInterface || !HasDefaultConstructor(type))
+        {
+            throw new JsonSerializationException(
+                "Cannot create a " + type.Name + " from a record."
+            );
+        }
+        return Activator.CreateInstance(type)!;
+    }
+
+    static bool HasDefaultConstructor(Type type) =>
+        type.IsValueType || !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null;
+
+    static bool IsList(
+        Type type,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Type? element
+    )
+    {
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            element = type.GetElementType()!;
+            return true;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            element = type.GetGenericArguments()[0];
+            return true;
+        }
+        element = null;
+        return false;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Korvane.Framework.World;
+
+/// <summary>What the world's tick buckets read of a component.</summary>
+public interface ITickEnabled
+{
+    bool Enabled { get; }
+
+    /// <summary>Lower runs earlier; equal orders keep the order of registration.</summary>
+    int UpdateOrder { get; }
+}
+
+public interface IUpdatable : ITickEnabled
+{
+    void Update(float dt);
+}
+
+public interface ILateUpdatable : ITickEnabled
+{
+    void LateUpdate(float dt);
+}
+
+public interface IFixedUpdatable : ITickEnabled
+{
+    void FixedUpdate(float fixedDt);
+}
+
+/// <summary>Called every 0.25 s of frame time, always with 0.25.</summary>
+public interface IQuarterTickable : ITickEnabled
+{
+    void QuarterTick(float dt);
+}
+
+public interface IEventHandler
+{
+    void AddListeners();
+
+    void RemoveListeners();
+}

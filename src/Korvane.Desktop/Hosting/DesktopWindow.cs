@@ -1,0 +1,142 @@
+using System.Numerics;
+using Korvane.Desktop.Rendering.Gl;
+using Raylib_cs;
+using Silk.NET.OpenGL;
+
+namespace Korvane.Desktop.Hosting;
+
+/// <summary>The native window and its GL 3.3 core context; everything GL is drawn through <see cref="Gl"/>.</summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    private const string Title = "Korvane";
+    private const int RequiredGlMajor = 3;
+    private const int RequiredGlMinor = 3;
+
+    private readonly GlProcLoader _loader;
+    private int _windowedWidth;
+    private int _windowedHeight;
+
+    private DesktopWindow(GlProcLoader loader, GL gl, string renderer)
+    {
+        _loader = loader;
+        Gl = gl;
+        RendererName = renderer;
+        _windowedWidth = Raylib.GetScreenWidth();
+        _windowedHeight = Raylib.GetScreenHeight();
+    }
+
+    public GL Gl { get; }
+
+    /// <summary>The driver's own name for the GL renderer, for logs and bug reports.</summary>
+    public string RendererName { get; }
+
+    /// <summary>Size of the drawable area in device pixels (what GL renders into).</summary>
+    public int FramebufferWidth => Raylib.GetRenderWidth();
+
+    public int FramebufferHeight => Raylib.GetRenderHeight();
+
+    /// <summary>Device pixels per layout unit on the monitor the window is on; follows moves between monitors.</summary>
+    public float DisplayScale
+    {
+        get
+        {
+            Vector2 scale = Raylib.GetWindowScaleDPI();
+            return scale.X > 0 ? scale.X : 1f;
+        }
+    }
+
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window, or explains in one sentence why it cannot.</summary>
+    public static DesktopWindow? TryOpen(HostOptions options, out string failure)
+    {
+        if (
+            OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+        )
+        {
+            failure = "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+            return null;
+        }
+
+        // The window library reports failures through its log; we report them ourselves in one line.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(
+            ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint
+        );
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            failure = "could not open a window with an OpenGL 3.3 context on this display";
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Escape belongs to the game's menus, not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var loader = GlProcLoader.TryCreate(out var loaderFailure);
+        if (loader is null)
+        {
+            Raylib.CloseWindow();
+            failure = loaderFailure;
+            return null;
+        }
+        var gl = GL.GetApi(loader.GetProcAddress);
+        var major = gl.GetInteger(GetPName.MajorVersion);
+        var minor = gl.GetInteger(GetPName.MinorVersion);
+        var renderer = gl.GetStringS(StringName.Renderer) ?? "unknown";
+        if (major < RequiredGlMajor || (major == RequiredGlMajor && minor < RequiredGlMinor))
+        {
+            Raylib.CloseWindow();
+            loader.Dispose();
+            failure =
+                $"OpenGL {RequiredGlMajor}.{RequiredGlMinor} is needed, but {renderer} offers {major}.{minor}";
+            return null;
+        }
+
+        failure = "";
+        var window = new DesktopWindow(loader, gl, renderer);
+        if (options.FullScreen)
+        {
+            window.ToggleFullScreen();
+        }
+        return window;
+    }
+
+    /// <summary>Switches between a borderless full-screen window and the last windowed size.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!IsFullScreen)
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+
+    /// <summary>Starts a frame; the window library resets its own GL state here.</summary>
+    public void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+    }
+
+    /// <summary>Presents the frame and polls the system's events.</summary>
+    public void EndFrame()
+    {
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        Raylib.CloseWindow();
+        _loader.Dispose();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Korvane.Desktop.Hosting;
+
+/// <summary>What the player asked for on the command line.</summary>
+internal sealed record HostOptions(
+    string DataDirectory,
+    int Width,
+    int Height,
+    bool FullScreen,
+    QualityPreset Quality
+)
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+}

@@ -1,0 +1,95 @@
+using Korvane.Engine.Rendering;
+using Silk.NET.OpenGL;
+using Texture = Korvane.Engine.Rendering.Texture;
+
+namespace Korvane.Desktop.Rendering.Gl;
+
+/// <summary>A picture's GL texture, uploaded again when the picture's version changes.</summary>
+internal sealed unsafe class GpuTexture : IDisposable
+{
+    private readonly GL _gl;
+
+    public GpuTexture(GL gl)
+    {
+        _gl = gl;
+        Handle = gl.GenTexture();
+    }
+
+    public uint Handle { get; }
+    public int UploadedVersion { get; private set; } = -1;
+    public long LastUsedFrame { get; set; }
+
+    public void Upload(Texture2D texture, int maxAnisotropy, int mipBias)
+    {
+        _gl.BindTexture(TextureTarget.Texture2D, Handle);
+        var format = texture.Srgb ? InternalFormat.Srgb8Alpha8 : InternalFormat.Rgba8;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            _gl.TexImage2D(
+                TextureTarget.Texture2D,
+                0,
+                format,
+                (uint)texture.Width,
+                (uint)texture.Height,
+                0,
+                PixelFormat.Rgba,
+                PixelType.UnsignedByte,
+                pixels
+            );
+        }
+        var mipmapped = texture.Mipmaps && texture.Filter != FilterMode.Point;
+        if (mipmapped)
+        {
+            _gl.GenerateMipmap(TextureTarget.Texture2D);
+            // The quality switch's mip limit drops the largest levels.
+            _gl.TexParameter(
+                TextureTarget.Texture2D,
+                TextureParameterName.TextureBaseLevel,
+                mipBias
+            );
+        }
+        ApplySampling(_gl, TextureTarget.Texture2D, texture, mipmapped, maxAnisotropy);
+        UploadedVersion = texture.Version;
+    }
+
+    public static void ApplySampling(
+        GL gl,
+        TextureTarget target,
+        Texture texture,
+        bool mipmapped,
+        int maxAnisotropy
+    )
+    {
+        var min = texture.Filter switch
+        {
+            FilterMode.Point => TextureMinFilter.Nearest,
+            FilterMode.Bilinear => mipmapped
+                ? TextureMinFilter.LinearMipmapNearest
+                : TextureMinFilter.Linear,
+            _ => mipmapped ? TextureMinFilter.LinearMipmapLinear : TextureMinFilter.Linear,
+        };
+        var mag =
+            texture.Filter == FilterMode.Point ? TextureMagFilter.Nearest : TextureMagFilter.Linear;
+        var wrap = texture.Wrap switch
+        {
+            WrapMode.Clamp => TextureWrapMode.ClampToEdge,
+            WrapMode.Mirror => TextureWrapMode.MirroredRepeat,
+            _ => TextureWrapMode.Repeat,
+        };
+        gl.TexParameter(target, TextureParameterName.TextureMinFilter, (int)min);
+        gl.TexParameter(target, TextureParameterName.TextureMagFilter, (int)mag);
+        gl.TexParameter(target, TextureParameterName.TextureWrapS, (int)wrap);
+        gl.TexParameter(target, TextureParameterName.TextureWrapT, (int)wrap);
+        if (maxAnisotropy > 1 && mipmapped)
+        {
+            const TextureParameterName MaxAnisotropy = (TextureParameterName)0x84FE;
+            gl.TexParameter(
+                target,
+                MaxAnisotropy,
+                (float)Math.Min(texture.AnisoLevel, maxAnisotropy)
+            );
+        }
+    }
+
+    public void Dispose() => _gl.DeleteTexture(Handle);
+}

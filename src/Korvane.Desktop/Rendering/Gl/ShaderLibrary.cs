@@ -1,0 +1,90 @@
+using Korvane.Engine.Rendering;
+using Silk.NET.OpenGL;
+
+namespace Korvane.Desktop.Rendering.Gl;
+
+/// <summary>
+/// Loads the GLSL files of a folder, registers their keywords with the engine, and builds one
+/// program per shader and keyword set on first use.
+/// </summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    private const string Extension = ".glsl";
+    private readonly GL _gl;
+    private readonly string _folder;
+    private readonly Dictionary<string, string> _sources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly string[] _globalDefines;
+
+    public ShaderLibrary(GL gl, string folder, IEnumerable<string> globalDefines)
+    {
+        _gl = gl;
+        _folder = folder;
+        _globalDefines = globalDefines.ToArray();
+        if (!Directory.Exists(folder))
+        {
+            throw new DirectoryNotFoundException($"The shader folder {folder} is missing.");
+        }
+        foreach (var path in Directory.EnumerateFiles(folder, "*" + Extension))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            var source = File.ReadAllText(path);
+            _sources.Add(name, source);
+            ShaderCatalog.Register(name, ShaderSource.DeclaredKeywords(source));
+        }
+    }
+
+    /// <summary>The shader folder beside the executable.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Shaders");
+
+    public bool Contains(string shader) => _sources.ContainsKey(shader);
+
+    /// <summary>The program for a shader with no keywords.</summary>
+    public ShaderProgram Get(string shader) => Get(shader, []);
+
+    /// <summary>The program for a shader and the keywords it declares among <paramref name="keywords"/>.</summary>
+    public ShaderProgram Get(string shader, IReadOnlyCollection<string> keywords)
+    {
+        var declared = ShaderCatalog.KeywordsOf(shader);
+        var used = new List<string>(keywords.Count);
+        foreach (var keyword in keywords)
+        {
+            if (declared.Contains(keyword))
+            {
+                used.Add(keyword);
+            }
+        }
+        used.Sort(StringComparer.Ordinal);
+        var key = used.Count == 0 ? shader : shader + "|" + string.Join('|', used);
+        if (_programs.TryGetValue(key, out var program))
+        {
+            return program;
+        }
+        if (!_sources.TryGetValue(shader, out var source))
+        {
+            throw new KeyNotFoundException($"No shader named \"{shader}\" in {_folder}.");
+        }
+        program = new ShaderProgram(
+            _gl,
+            key,
+            ShaderSource.Compose(source, "VERTEX", used, _globalDefines, ReadInclude),
+            ShaderSource.Compose(source, "FRAGMENT", used, _globalDefines, ReadInclude)
+        );
+        _programs.Add(key, program);
+        return program;
+    }
+
+    private string ReadInclude(string name) =>
+        _sources.TryGetValue(Path.GetFileNameWithoutExtension(name), out var text)
+            ? text
+            : throw new FileNotFoundException($"Shader include \"{name}\" is not in {_folder}.");
+
+    public void Dispose()
+    {
+        foreach (var program in _programs.Values)
+        {
+            program.Dispose();
+        }
+        _programs.Clear();
+    }
+}

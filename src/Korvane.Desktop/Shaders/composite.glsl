@@ -1,0 +1,39 @@
+// Last step from the linear HDR scene to the window: exposure, filmic curve, sRGB, dither.
+#ifdef VERTEX
+out vec2 v_uv;
+
+void main()
+{
+    vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2));
+    v_uv = p;
+    gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+}
+#endif
+
+#ifdef FRAGMENT
+uniform sampler2D u_scene;
+uniform float u_exposure;
+uniform float u_tonemap;
+in vec2 v_uv;
+out vec4 o_color;
+
+vec3 filmic(vec3 x)
+{
+    // A fitted filmic curve: soft toe, gentle shoulder.
+    return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+}
+
+vec3 toSrgb(vec3 c)
+{
+    return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c));
+}
+
+void main()
+{
+    vec3 c = texture(u_scene, v_uv).rgb * u_exposure;
+    c = u_tonemap > 0.5 ? filmic(c) : clamp(c, 0.0, 1.0);
+    c = toSrgb(c);
+    float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+    o_color = vec4(c + (noise - 0.5) / 255.0, 1.0);
+}
+#endif

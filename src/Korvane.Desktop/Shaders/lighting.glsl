@@ -1,0 +1,122 @@
+#include "frame.glsl"
+
+uniform sampler2DArrayShadow u_shadowMap;
+
+const float PI = 3.14159265;
+
+float cascadeShadow(int cascade, vec3 worldPos, float bias)
+{
+    vec4 p = u_shadowMatrix[cascade] * vec4(worldPos, 1.0);
+    vec3 uvz = p.xyz / p.w * 0.5 + 0.5;
+    if (any(lessThan(uvz.xy, vec2(0.0))) || any(greaterThan(uvz.xy, vec2(1.0))) || uvz.z > 1.0)
+        return 1.0;
+    float z = uvz.z - bias;
+    float texel = u_shadowParams.y;
+    int taps = int(u_shadowParams.z);
+    if (taps <= 1)
+        return texture(u_shadowMap, vec4(uvz.xy, float(cascade), z));
+    float sum = 0.0;
+    if (taps <= 4)
+    {
+        // 2x2 hardware-filtered taps: a smooth 3x3 texel footprint for four reads.
+        for (int i = 0; i < 4; i++)
+        {
+            vec2 o = vec2(float(i & 1) - 0.5, float(i >> 1) - 0.5) * texel;
+            sum += texture(u_shadowMap, vec4(uvz.xy + o, float(cascade), z));
+        }
+        return sum * 0.25;
+    }
+    for (int y = -1; y <= 1; y++)
+        for (int x = -1; x <= 1; x++)
+            sum += texture(u_shadowMap, vec4(uvz.xy + vec2(x, y) * texel * 1.5, float(cascade), z));
+    return sum / 9.0;
+}
+
+float sunShadow(vec3 worldPos, vec3 normal, float viewDepth)
+{
+    int count = int(u_shadowParams.x);
+    if (count == 0)
+        return 1.0;
+    float nDotL = clamp(dot(normal, u_sunDir.xyz), 0.0, 1.0);
+    for (int i = 0; i < 4; i++)
+    {
+        if (i >= count)
+            break;
+        if (viewDepth < u_cascadeSplits[i])
+        {
+            float scale = float(i + 1);
+            vec3 offsetPos = worldPos + normal * (0.04 * scale) * (1.0 - nDotL);
+            float s = cascadeShadow(i, offsetPos, 0.0006 * scale);
+            // Fade out towards the end of the shadow distance.
+            if (i == count - 1)
+            {
+                float fade = clamp((viewDepth - u_cascadeSplits[i] * 0.85) / (u_cascadeSplits[i] * 0.15), 0.0, 1.0);
+                s = mix(s, 1.0, fade);
+            }
+            return mix(1.0, s, u_shadowParams.w);
+        }
+    }
+    return 1.0;
+}
+
+float distributionGgx(float nDotH, float roughness)
+{
+    float a = roughness * roughness;
+    float a2 = a * a;
+    float d = nDotH * nDotH * (a2 - 1.0) + 1.0;
+    return a2 / (PI * d * d);
+}
+
+vec3 fresnelSchlick(float cosTheta, vec3 f0)
+{
+    return f0 + (1.0 - f0) * pow(1.0 - cosTheta, 5.0);
+}
+
+// Sun plus hemisphere ambient; base colour linear, smoothness 0..1 (1 = mirror).
+vec3 shadeSurface(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float metallic, float occlusion, float shadow)
+{
+    vec3 v = normalize(u_cameraPos.xyz - worldPos);
+    vec3 l = u_sunDir.xyz;
+    vec3 h = normalize(v + l);
+    float nDotL = max(dot(n, l), 0.0);
+    float nDotV = max(dot(n, v), 1e-4);
+    float nDotH = max(dot(n, h), 0.0);
+    float roughness = clamp(1.0 - smoothness, 0.05, 1.0);
+
+    vec3 f0 = mix(vec3(0.04), albedo, metallic);
+    vec3 f = fresnelSchlick(max(dot(h, v), 0.0), f0);
+    float k = (roughness + 1.0) * (roughness + 1.0) / 8.0;
+    float g = (nDotV / (nDotV * (1.0 - k) + k)) * (nDotL / (nDotL * (1.0 - k) + k));
+    vec3 specular = distributionGgx(nDotH, roughness) * g * f / max(4.0 * nDotV * nDotL, 1e-4);
+    vec3 diffuse = (1.0 - f) * (1.0 - metallic) * albedo / PI;
+    vec3 sun = u_sunColor.rgb * u_sunDir.w * nDotL * shadow;
+
+    float up = n.y * 0.5 + 0.5;
+    vec3 ambient = mix(u_ambientGround.rgb, u_ambientSky.rgb, up) * albedo * (1.0 - metallic * 0.5) * occlusion;
+    vec3 ambientSpec = mix(u_ambientGround.rgb, u_skyHorizon.rgb, up) * f0 * smoothness * 0.5 * occlusion;
+    return (diffuse * PI + specular) * sun + ambient + ambientSpec;
+}
+
+// Distance and height fog that warms towards the sun, so far hills fade into the sky's haze.
+vec3 applyFog(vec3 colour, vec3 worldPos)
+{
+    vec3 toPoint = worldPos - u_cameraPos.xyz;
+    float dist = length(toPoint);
+    vec3 dir = toPoint / max(dist, 1e-4);
+    float density = u_fogColor.w;
+    if (density <= 0.0)
+        return colour;
+    float falloff = u_fogParams.x;
+    float camHeight = u_cameraPos.y - u_fogParams.y;
+    // Height fog integrated along the ray: thinner higher up.
+    float heightTerm = falloff > 0.0
+        ? exp(-falloff * camHeight) * (1.0 - exp(-falloff * toPoint.y)) / max(falloff * toPoint.y, 1e-4)
+        : 1.0;
+    if (abs(toPoint.y) < 1e-3)
+        heightTerm = exp(-falloff * camHeight);
+    float amount = 1.0 - exp(-density * dist * max(heightTerm, 0.0));
+    amount = min(amount, u_fogParams.z);
+    float sunAmount = pow(max(dot(dir, u_sunDir.xyz), 0.0), 8.0) * u_fogParams.w;
+    vec3 fog = mix(u_fogColor.rgb, u_sunColor.rgb * 0.9, sunAmount);
+    return mix(colour, fog, amount);
+}

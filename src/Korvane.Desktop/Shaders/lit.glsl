@@ -1,0 +1,98 @@
+// keywords: _ENABLE_NORMAL _ALPHATEST_ON _EMISSION
+#include "lighting.glsl"
+
+#ifdef VERTEX
+in vec3 a_position;
+in vec3 a_normal;
+in vec4 a_tangent;
+in vec2 a_uv;
+in vec4 a_color;
+in mat4 i_model;
+in vec4 i_tint;
+
+out vec3 v_world;
+out vec3 v_normal;
+out vec4 v_tangent;
+out vec2 v_uv;
+out vec4 v_color;
+out float v_viewDepth;
+
+void main()
+{
+    vec4 world = i_model * vec4(a_position, 1.0);
+    mat3 m = mat3(i_model);
+    // Cofactor matrix: the inverse transpose up to scale, valid for mirrored and squashed transforms.
+    mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    float det = dot(m[0], cross(m[1], m[2]));
+    v_normal = normalMatrix * a_normal * (det < 0.0 ? -1.0 : 1.0);
+    v_tangent = vec4(m * a_tangent.xyz, a_tangent.w * (det < 0.0 ? -1.0 : 1.0));
+    v_world = world.xyz;
+    v_uv = a_uv;
+    v_color = a_color * i_tint;
+    vec4 viewPos = u_view * world;
+    v_viewDepth = viewPos.z;
+    gl_Position = u_proj * viewPos;
+}
+#endif
+
+#ifdef FRAGMENT
+uniform sampler2D _BaseMap;
+uniform sampler2D _BumpMap;
+uniform sampler2D _MaskMap;
+uniform vec4 _EmissionColor;
+uniform vec4 _Tiling;
+uniform float _Smoothness;
+uniform float _Metallic;
+uniform float _NormalStrength;
+uniform float _Cutoff;
+uniform float _HasBaseMap;
+uniform float _HasMaskMap;
+
+in vec3 v_world;
+in vec3 v_normal;
+in vec4 v_tangent;
+in vec2 v_uv;
+in vec4 v_color;
+in float v_viewDepth;
+
+out vec4 o_color;
+
+void main()
+{
+    vec2 uv = v_uv * (_Tiling.xy == vec2(0.0) ? vec2(1.0) : _Tiling.xy) + _Tiling.zw;
+    vec4 base = v_color; // instance colour: the material's or the renderer's "_BaseColor"
+    if (_HasBaseMap > 0.5)
+        base *= texture(_BaseMap, uv);
+#ifdef _ALPHATEST_ON
+    if (base.a < _Cutoff)
+        discard;
+#endif
+    vec3 n = normalize(v_normal);
+    if (!gl_FrontFacing)
+        n = -n;
+#ifdef _ENABLE_NORMAL
+    vec3 t = normalize(v_tangent.xyz - n * dot(n, v_tangent.xyz));
+    vec3 b = cross(n, t) * v_tangent.w;
+    vec3 tn = texture(_BumpMap, uv).xyz * 2.0 - 1.0;
+    tn.xy *= (_NormalStrength == 0.0 ? 1.0 : _NormalStrength);
+    n = normalize(t * tn.x + b * tn.y + n * tn.z);
+#endif
+    float smoothness = _Smoothness;
+    float metallic = _Metallic;
+    float occlusion = 1.0;
+    if (_HasMaskMap > 0.5)
+    {
+        // Mask map: r metallic, g occlusion, a smoothness.
+        vec4 mask = texture(_MaskMap, uv);
+        metallic *= mask.r;
+        occlusion = mask.g;
+        smoothness *= mask.a;
+    }
+    float shadow = sunShadow(v_world, n, v_viewDepth);
+    vec3 colour = shadeSurface(base.rgb, n, v_world, smoothness, metallic, occlusion, shadow);
+#ifdef _EMISSION
+    colour += _EmissionColor.rgb;
+#endif
+    o_color = vec4(applyFog(colour, v_world), base.a);
+}
+#endif

@@ -1,0 +1,96 @@
+// keywords: _LAYER_TEXTURES
+// Height-grid terrain: up to four ground layers blended by a control map, with slope and noise variation.
+#include "lighting.glsl"
+
+#ifdef VERTEX
+in vec3 a_position;
+in vec3 a_normal;
+in vec2 a_uv;
+in mat4 i_model;
+
+out vec3 v_world;
+out vec3 v_normal;
+out vec2 v_uv;
+out float v_viewDepth;
+
+void main()
+{
+    vec4 world = i_model * vec4(a_position, 1.0);
+    v_world = world.xyz;
+    v_normal = mat3(i_model) * a_normal;
+    v_uv = a_uv;
+    vec4 viewPos = u_view * world;
+    v_viewDepth = viewPos.z;
+    gl_Position = u_proj * viewPos;
+}
+#endif
+
+#ifdef FRAGMENT
+uniform sampler2D _Control;
+uniform sampler2D _Layer0Map;
+uniform sampler2D _Layer1Map;
+uniform sampler2D _Layer2Map;
+uniform sampler2D _Layer3Map;
+uniform vec4 _Layer0Color;
+uniform vec4 _Layer1Color;
+uniform vec4 _Layer2Color;
+uniform vec4 _Layer3Color;
+uniform vec4 _LayerTiling;   // metres per repeat of each layer's picture
+uniform vec4 _LayerSmoothness;
+
+in vec3 v_world;
+in vec3 v_normal;
+in vec2 v_uv;
+in float v_viewDepth;
+
+out vec4 o_color;
+
+float hash(vec2 p)
+{
+    return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+}
+
+float valueNoise(vec2 p)
+{
+    vec2 i = floor(p);
+    vec2 f = fract(p);
+    vec2 u = f * f * (3.0 - 2.0 * f);
+    return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+}
+
+vec3 layerColour(int i, vec4 tint, float tiling)
+{
+#ifdef _LAYER_TEXTURES
+    vec2 uv = v_world.xz / max(tiling, 0.01);
+    vec3 t = i == 0 ? texture(_Layer0Map, uv).rgb
+           : i == 1 ? texture(_Layer1Map, uv).rgb
+           : i == 2 ? texture(_Layer2Map, uv).rgb
+           : texture(_Layer3Map, uv).rgb;
+    return t * tint.rgb;
+#else
+    return tint.rgb;
+#endif
+}
+
+void main()
+{
+    vec4 w = texture(_Control, v_uv);
+    // Break up large flat areas: two octaves of noise shift the blend and the brightness.
+    float n = valueNoise(v_world.xz * 0.08) * 0.65 + valueNoise(v_world.xz * 0.6) * 0.35;
+    w.g += (n - 0.5) * 0.5 * w.r;
+    w = max(w, 0.0);
+    w /= max(w.r + w.g + w.b + w.a, 1e-4);
+
+    vec3 albedo = layerColour(0, _Layer0Color, _LayerTiling.x) * w.r
+                + layerColour(1, _Layer1Color, _LayerTiling.y) * w.g
+                + layerColour(2, _Layer2Color, _LayerTiling.z) * w.b
+                + layerColour(3, _Layer3Color, _LayerTiling.w) * w.a;
+    albedo *= 0.82 + n * 0.36;
+    float smoothness = dot(w, _LayerSmoothness);
+
+    vec3 nrm = normalize(v_normal);
+    float shadow = sunShadow(v_world, nrm, v_viewDepth);
+    vec3 colour = shadeSurface(albedo, nrm, v_world, smoothness, 0.0, 1.0, shadow);
+    o_color = vec4(applyFog(colour, v_world), 1.0);
+}
+#endif

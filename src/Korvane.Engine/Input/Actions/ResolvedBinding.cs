@@ -1,0 +1,288 @@
+using System.Numerics;
+
+namespace Korvane.Engine.Input;
+
+/// <summary>A binding resolved to controls, with its value for the current frame.</summary>
+internal sealed class ResolvedBinding
+{
+    private readonly InputControl[] _controls;
+    private readonly ResolvedPart[] _parts;
+    private readonly InputProcessor[] _processors;
+    private readonly float _pressPoint;
+    private readonly float _releasePoint;
+
+    private ResolvedBinding(
+        InputBinding binding,
+        InputControl[] controls,
+        CompositeKind? composite,
+        ResolvedPart[] parts,
+        InputProcessor[] processors,
+        PressInteraction? interaction
+    )
+    {
+        Binding = binding;
+        _controls = controls;
+        Composite = composite;
+        _parts = parts;
+        _processors = processors;
+        Interaction = interaction;
+        _pressPoint = interaction?.PressPoint ?? PressInteraction.DefaultPressPoint;
+        _releasePoint = _pressPoint * PressInteraction.ReleaseFraction;
+        Kind = composite switch
+        {
+            CompositeKind.Axis1D => InputControlKind.Axis,
+            CompositeKind.Vector2D => InputControlKind.Vector2,
+            CompositeKind.OneModifier => parts[1].Kind,
+            _ => controls.Length > 0 ? controls[0].Kind : InputControlKind.Button,
+        };
+    }
+
+    public InputBinding Binding { get; }
+
+    public CompositeKind? Composite { get; }
+
+    public PressInteraction? Interaction { get; }
+
+    public InputControlKind Kind { get; }
+
+    public Vector2 Value { get; private set; }
+
+    public Vector2 PreviousValue { get; private set; }
+
+    public float Magnitude { get; private set; }
+
+    public InputControl? Control { get; private set; }
+
+    public bool Pressed { get; private set; }
+
+    public bool HasControls
+    {
+        get
+        {
+            if (_controls.Length > 0)
+            {
+                return true;
+            }
+            foreach (var part in _parts)
+            {
+                if (part.Controls.Length > 0)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Resolves a simple binding, or a composite head together with the parts that follow it at
+    /// <paramref name="headIndex"/> in <paramref name="bindings"/>.
+    /// </summary>
+    public static ResolvedBinding Create(
+        IReadOnlyList<InputBinding> bindings,
+        int headIndex,
+        IReadOnlyList<InputDevice> devices,
+        string? groupMask,
+        List<InputControl> scratch
+    )
+    {
+        var head = bindings[headIndex];
+        var processors = InputProcessor.ParseList(head.Processors);
+        var interaction = PressInteraction.ParseList(head.Interactions);
+        if (!head.IsComposite)
+        {
+            return new ResolvedBinding(
+                head,
+                ResolveControls(head.EffectivePath, devices, scratch),
+                null,
+                [],
+                processors,
+                interaction
+            );
+        }
+        var kind = Composites.Parse(head.Path);
+        var roles = Composites.Parts(kind);
+        var parts = new ResolvedPart[roles.Length];
+        for (var role = 0; role < roles.Length; role++)
+        {
+            scratch.Clear();
+            var partProcessors = new List<InputProcessor>();
+            for (var i = headIndex + 1; i < bindings.Count && bindings[i].IsPartOfComposite; i++)
+            {
+                var part = bindings[i];
+                if (Composites.PartIndex(kind, part.Name) != role)
+                {
+                    continue;
+                }
+                if (groupMask is null || part.InGroup(groupMask))
+                {
+                    ControlPath.Resolve(part.EffectivePath, devices, scratch);
+                }
+                partProcessors.AddRange(InputProcessor.ParseList(part.Processors));
+            }
+            parts[role] = new ResolvedPart([.. scratch], [.. partProcessors]);
+        }
+        return new ResolvedBinding(head, [], kind, parts, processors, interaction);
+    }
+
+    private static InputControl[] ResolveControls(
+        string path,
+        IReadOnlyList<InputDevice> devices,
+        List<InputControl> scratch
+    )
+    {
+        scratch.Clear();
+        ControlPath.Resolve(path, devices, scratch);
+        return [.. scratch];
+    }
+
+    /// <summary>Reads the controls and updates value, magnitude and the pressed state.</summary>
+    public void Evaluate()
+    {
+        PreviousValue = Value;
+        var value = Composite switch
+        {
+            CompositeKind.Axis1D => EvaluateAxis(),
+            CompositeKind.Vector2D => EvaluateVector(),
+            CompositeKind.OneModifier => EvaluateModifier(),
+            _ => EvaluateSimple(),
+        };
+        foreach (var processor in _processors)
+        {
+            value = processor.Process(value);
+        }
+        Value = value;
+        Magnitude = InputControl.Magnitude(value, Kind);
+        if (!Pressed && Magnitude >= _pressPoint)
+        {
+            Pressed = true;
+        }
+        else if (Pressed && Magnitude < _releasePoint)
+        {
+            Pressed = false;
+        }
+    }
+
+    /// <summary>Takes the current state as the baseline, so a control already held does not count as a new press.</summary>
+    public void Reset(bool keepCurrentAsBaseline)
+    {
+        if (keepCurrentAsBaseline)
+        {
+            Evaluate();
+            PreviousValue = Value;
+        }
+        else
+        {
+            Value = default;
+            PreviousValue = default;
+            Magnitude = 0f;
+            Pressed = false;
+            Control = null;
+        }
+    }
+
+    private Vector2 EvaluateSimple()
+    {
+        var value = Strongest(_controls, out var control, out _);
+        Control = control;
+        return value;
+    }
+
+    private Vector2 EvaluateAxis()
+    {
+        var negative = _parts[0].Read(out var negativeControl, out var negativeMagnitude);
+        var positive = _parts[1].Read(out var positiveControl, out var positiveMagnitude);
+        Control = positiveMagnitude >= negativeMagnitude ? positiveControl : negativeControl;
+        return new Vector2(MathF.Abs(positive.X) - MathF.Abs(negative.X), 0f);
+    }
+
+    private Vector2 EvaluateVector()
+    {
+        var up = _parts[0].ReadMagnitude(out var c0, out var m0);
+        var down = _parts[1].ReadMagnitude(out var c1, out var m1);
+        var left = _parts[2].ReadMagnitude(out var c2, out var m2);
+        var right = _parts[3].ReadMagnitude(out var c3, out var m3);
+        Control = Pick(
+            Pick(c0, m0, c1, m1, out var ma),
+            ma,
+            Pick(c2, m2, c3, m3, out var mb),
+            mb,
+            out _
+        );
+        var vector = new Vector2(right - left, up - down);
+        var length = vector.Length();
+        return length > 1f ? vector / length : vector;
+    }
+
+    private Vector2 EvaluateModifier()
+    {
+        _parts[0].ReadMagnitude(out _, out var modifier);
+        var value = _parts[1].Read(out var control, out _);
+        Control = control;
+        return modifier >= PressInteraction.DefaultPressPoint ? value : Vector2.Zero;
+    }
+
+    private static InputControl? Pick(
+        InputControl? a,
+        float ma,
+        InputControl? b,
+        float mb,
+        out float m
+    )
+    {
+        m = MathF.Max(ma, mb);
+        return mb > ma ? b : a;
+    }
+
+    internal static Vector2 Strongest(
+        InputControl[] controls,
+        out InputControl? control,
+        out float magnitude
+    )
+    {
+        control = null;
+        magnitude = 0f;
+        var best = Vector2.Zero;
+        foreach (var candidate in controls)
+        {
+            var value = candidate.ReadValue();
+            var m = InputControl.Magnitude(value, candidate.Kind);
+            if (control is null || m > magnitude)
+            {
+                control = candidate;
+                magnitude = m;
+                best = value;
+            }
+        }
+        return best;
+    }
+
+    private readonly struct ResolvedPart(InputControl[] controls, InputProcessor[] processors)
+    {
+        public InputControl[] Controls { get; } = controls;
+
+        public InputControlKind Kind =>
+            Controls.Length > 0 ? Controls[0].Kind : InputControlKind.Button;
+
+        public Vector2 Read(out InputControl? control, out float magnitude)
+        {
+            var value = Strongest(Controls, out control, out magnitude);
+            if (processors.Length == 0)
+            {
+                return value;
+            }
+            foreach (var processor in processors)
+            {
+                value = processor.Process(value);
+            }
+            magnitude = InputControl.Magnitude(value, Kind);
+            return value;
+        }
+
+        public float ReadMagnitude(out InputControl? control, out float magnitude)
+        {
+            Read(out control, out magnitude);
+            return magnitude;
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Korvane.Engine.Input;
+
+/// <summary>
+/// One readable element of a device: a key, a button, a stick, one half of a stick's axis.
+/// Controls read the device's latched state; they hold no state of their own.
+/// </summary>
+public sealed class InputControl
+{
+    private readonly ControlSource _source;
+    private readonly int _slotX;
+    private readonly int _slotY;
+    private readonly float _sign;
+    private readonly List<InputControl> _children = [];
+    private InputControl[] _anyOf = [];
+
+    internal InputControl(
+        InputDevice device,
+        InputControl? parent,
+        string name,
+        string displayName,
+        InputControlKind kind,
+        ControlSource source,
+        int slotX,
+        int slotY = -1,
+        float sign = 1f,
+        params string[] usages
+    )
+    {
+        Device = device;
+        Parent = parent;
+        Name = name;
+        DisplayName = displayName;
+        Kind = kind;
+        _source = source;
+        _slotX = slotX;
+        _slotY = slotY;
+        _sign = sign;
+        Usages = usages;
+        Path = parent is null ? $"<{device.Layout}>/{name}" : $"{parent.Path}/{name}";
+        parent?._children.Add(this);
+    }
+
+    /// <summary>The control's name within its parent, as used in binding paths ("leftStick", "w").</summary>
+    public string Name { get; }
+
+    /// <summary>The text shown to the player in key hints.</summary>
+    public string DisplayName { get; }
+
+    public InputControlKind Kind { get; }
+
+    public InputDevice Device { get; }
+
+    public InputControl? Parent { get; }
+
+    public IReadOnlyList<InputControl> Children => _children;
+
+    /// <summary>Roles such as "Back", "Submit" or "Cancel", matched by "*/{Back}".</summary>
+    public IReadOnlyList<string> Usages { get; }
+
+    /// <summary>The full binding path, for example "&lt;Gamepad&gt;/leftStick/up".</summary>
+    public string Path { get; }
+
+    /// <summary>True for pointer motion and position, which interactive rebinding never picks.</summary>
+    public bool IsNoisy { get; internal init; }
+
+    /// <summary>Signed axes of a stick and either-key controls: interactive rebinding picks the half axis or the real key.</summary>
+    internal bool SkipWhenRebinding { get; init; }
+
+    internal void SetAnyOf(InputControl[] members) => _anyOf = members;
+
+    /// <summary>The current value; scalars are in <see cref="Vector2.X"/>.</summary>
+    public Vector2 ReadValue() => Read(Device.CurrentState);
+
+    /// <summary>The value as it was in the previous frame.</summary>
+    public Vector2 ReadPreviousValue() => Read(Device.PreviousState);
+
+    /// <summary>How far the control is actuated, 0 at rest.</summary>
+    public float ReadMagnitude() => Magnitude(ReadValue(), Kind);
+
+    internal static float Magnitude(Vector2 value, InputControlKind kind) =>
+        kind == InputControlKind.Vector2 ? value.Length() : MathF.Abs(value.X);
+
+    private Vector2 Read(float[] state)
+    {
+        switch (_source)
+        {
+            case ControlSource.Slot:
+                return new Vector2(state[_slotX], 0f);
+            case ControlSource.HalfAxis:
+                return new Vector2(MathF.Max(0f, _sign * state[_slotX]), 0f);
+            case ControlSource.SlotPair:
+                return new Vector2(state[_slotX], state[_slotY]);
+            case ControlSource.ButtonPair:
+                // Four buttons as a vector: the X pair is (negative, positive) from _slotX, the Y pair from _slotY.
+                return new Vector2(
+                    state[_slotX + 1] - state[_slotX],
+                    state[_slotY + 1] - state[_slotY]
+                );
+            case ControlSource.AnyOf:
+                float best = 0f;
+                foreach (var member in _anyOf)
+                {
+                    best = MathF.Max(best, member.Read(state).X);
+                }
+                return new Vector2(best, 0f);
+            default:
+                return Vector2.Zero;
+        }
+    }
+
+    /// <summary>Finds a direct child by name, ignoring case.</summary>
+    public InputControl? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (string.Equals(child.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    public bool HasUsage(string usage)
+    {
+        foreach (var u in Usages)
+        {
+            if (string.Equals(u, usage, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public override string ToString() => Path;
+}
+
+internal enum ControlSource
+{
+    Slot,
+    HalfAxis,
+    SlotPair,
+    ButtonPair,
+    AnyOf,
+}

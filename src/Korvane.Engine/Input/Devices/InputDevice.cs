@@ -1,0 +1,235 @@
+namespace Korvane.Engine.Input;
+
+/// <summary>
+/// A device whose state a host writes each frame (the desktop host from the window, the Lab's
+/// scenario runner from a script). Writes go to a pending state that the input update latches,
+/// so every action sees one consistent picture per frame.
+/// </summary>
+public abstract class InputDevice
+{
+    private readonly List<InputControl> _controls = [];
+    private readonly List<InputControl> _allControls = [];
+    private readonly List<int> _accumulatingSlots = [];
+    private float[] _pending = [];
+
+    protected InputDevice(string layout, string displayName)
+    {
+        Layout = layout;
+        DisplayName = displayName;
+    }
+
+    /// <summary>The name binding paths use between angle brackets ("Keyboard", "Mouse", "Gamepad").</summary>
+    public string Layout { get; }
+
+    public string DisplayName { get; }
+
+    /// <summary>Whether the device is present. A disconnected device reads as at rest.</summary>
+    public bool Connected { get; internal set; } = true;
+
+    /// <summary>The top-level controls.</summary>
+    public IReadOnlyList<InputControl> Controls => _controls;
+
+    /// <summary>Every control, children included, in creation order.</summary>
+    public IReadOnlyList<InputControl> AllControls => _allControls;
+
+    internal float[] CurrentState { get; private set; } = [];
+
+    internal float[] PreviousState { get; private set; } = [];
+
+    /// <summary>Sizes the state. Called once by each device's constructor after it has added its controls.</summary>
+    protected void AllocateState(int slotCount)
+    {
+        _pending = new float[slotCount];
+        CurrentState = new float[slotCount];
+        PreviousState = new float[slotCount];
+    }
+
+    /// <summary>Marks a slot (a delta or scroll axis) that sums writes within a frame and returns to 0 after it.</summary>
+    protected void MarkAccumulating(int slot) => _accumulatingSlots.Add(slot);
+
+    protected void WriteSlot(int slot, float value) => _pending[slot] = value;
+
+    protected void AddToSlot(int slot, float value) => _pending[slot] += value;
+
+    protected float PendingSlot(int slot) => _pending[slot];
+
+    internal InputControl AddControl(InputControl control)
+    {
+        if (control.Parent is null)
+        {
+            _controls.Add(control);
+        }
+        _allControls.Add(control);
+        return control;
+    }
+
+    /// <summary>Adds a two-axis control with "x", "y", "up", "down", "left" and "right" below it.</summary>
+    internal InputControl AddVector2(
+        string name,
+        string displayName,
+        int slotX,
+        int slotY,
+        bool noisy = false
+    )
+    {
+        var vector = AddControl(
+            new InputControl(
+                this,
+                null,
+                name,
+                displayName,
+                InputControlKind.Vector2,
+                ControlSource.SlotPair,
+                slotX,
+                slotY
+            )
+            {
+                IsNoisy = noisy,
+            }
+        );
+        AddAxisChild(
+            vector,
+            "x",
+            displayName + " X",
+            ControlSource.Slot,
+            slotX,
+            1f,
+            noisy,
+            signed: true
+        );
+        AddAxisChild(
+            vector,
+            "y",
+            displayName + " Y",
+            ControlSource.Slot,
+            slotY,
+            1f,
+            noisy,
+            signed: true
+        );
+        AddAxisChild(vector, "up", displayName + " Up", ControlSource.HalfAxis, slotY, 1f, noisy);
+        AddAxisChild(
+            vector,
+            "down",
+            displayName + " Down",
+            ControlSource.HalfAxis,
+            slotY,
+            -1f,
+            noisy
+        );
+        AddAxisChild(
+            vector,
+            "left",
+            displayName + " Left",
+            ControlSource.HalfAxis,
+            slotX,
+            -1f,
+            noisy
+        );
+        AddAxisChild(
+            vector,
+            "right",
+            displayName + " Right",
+            ControlSource.HalfAxis,
+            slotX,
+            1f,
+            noisy
+        );
+        return vector;
+    }
+
+    internal InputControl AddButton(
+        string name,
+        string displayName,
+        int slot,
+        params string[] usages
+    ) =>
+        AddControl(
+            new InputControl(
+                this,
+                null,
+                name,
+                displayName,
+                InputControlKind.Button,
+                ControlSource.Slot,
+                slot,
+                usages: usages
+            )
+        );
+
+    private void AddAxisChild(
+        InputControl parent,
+        string name,
+        string displayName,
+        ControlSource source,
+        int slot,
+        float sign,
+        bool noisy,
+        bool signed = false
+    ) =>
+        AddControl(
+            new InputControl(
+                this,
+                parent,
+                name,
+                displayName,
+                InputControlKind.Axis,
+                source,
+                slot,
+                sign: sign
+            )
+            {
+                IsNoisy = noisy,
+                SkipWhenRebinding = signed,
+            }
+        );
+
+    /// <summary>Finds a top-level control by name, ignoring case.</summary>
+    public InputControl? FindControl(string name)
+    {
+        foreach (var control in _controls)
+        {
+            if (string.Equals(control.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return control;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Resolves a path below the device, such as "leftStick/up".</summary>
+    public InputControl? FindControlByPath(ReadOnlySpan<char> relativePath)
+    {
+        InputControl? current = null;
+        foreach (var range in relativePath.Split('/'))
+        {
+            var segment = relativePath[range].ToString();
+            current = current is null ? FindControl(segment) : current.FindChild(segment);
+            if (current is null)
+            {
+                return null;
+            }
+        }
+        return current;
+    }
+
+    /// <summary>Returns every control to rest, in the pending state too.</summary>
+    public void Reset() => Array.Clear(_pending);
+
+    internal void Latch()
+    {
+        (PreviousState, CurrentState) = (CurrentState, PreviousState);
+        if (Connected)
+        {
+            Array.Copy(_pending, CurrentState, _pending.Length);
+        }
+        else
+        {
+            Array.Clear(CurrentState);
+        }
+        foreach (var slot in _accumulatingSlots)
+        {
+            _pending[slot] = 0f;
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Runtime.CompilerServices;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Input;
+
+/// <summary>A device was connected or disconnected.</summary>
+public enum InputDeviceChange
+{
+    Added,
+    Removed,
+}
+
+/// <summary>
+/// The input of one game: a keyboard, a mouse and a gamepad whose state the host writes, and the
+/// actions that read them. Call <see cref="Update"/> once a frame, after the host wrote the state and
+/// before the game reads actions; action callbacks run inside it. <see cref="Current"/> is the one
+/// of the running engine loop, which updates it in its input phase.
+/// </summary>
+public sealed class InputSystem : IEngineSystem
+{
+    /// <summary>Order in the loop's input phase: hosts write device state at a lower order, before it.</summary>
+    public const int UpdateOrder = 0;
+
+    private static readonly ConditionalWeakTable<EngineContext, InputSystem> s_systems = new();
+    private readonly List<InputAction> _enabled = [];
+    private InputAction[] _snapshot = [];
+    private bool _snapshotStale;
+    private InputRebindOperation? _rebinding;
+
+    public InputSystem()
+    {
+        Keyboard = new Keyboard();
+        Mouse = new Mouse();
+        Gamepad = new Gamepad { Connected = false };
+        Devices = [Keyboard, Mouse, Gamepad];
+    }
+
+    /// <summary>The input of the running engine loop; created and registered with the loop on first use.</summary>
+    public static InputSystem Current =>
+        s_systems.GetValue(
+            EngineContext.Current,
+            static context =>
+            {
+                var system = new InputSystem();
+                context.Loop?.AddSystem(system);
+                return system;
+            }
+        );
+
+    int IEngineSystem.Order => UpdateOrder;
+
+    void IEngineSystem.Input() => Update(Clock.UnscaledTime);
+
+    public Keyboard Keyboard { get; }
+
+    public Mouse Mouse { get; }
+
+    public Gamepad Gamepad { get; }
+
+    public IReadOnlyList<InputDevice> Devices { get; }
+
+    /// <summary>The keyboard when connected, else null.</summary>
+    public Keyboard? CurrentKeyboard => Keyboard.Connected ? Keyboard : null;
+
+    public Mouse? CurrentMouse => Mouse.Connected ? Mouse : null;
+
+    public Gamepad? CurrentGamepad => Gamepad.Connected ? Gamepad : null;
+
+    /// <summary>Counts updates; "this frame" queries compare against it.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>The time passed to the last update, in seconds.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>The rebinding in progress, or null.</summary>
+    public InputRebindOperation? ActiveRebinding => _rebinding;
+
+    public event Action<InputDevice, InputDeviceChange>? DeviceChanged;
+
+    /// <summary>Marks a device present or absent and raises <see cref="DeviceChanged"/> when that changes.</summary>
+    public void SetConnected(InputDevice device, bool connected)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        if (device.Connected == connected)
+        {
+            return;
+        }
+        device.Connected = connected;
+        if (!connected)
+        {
+            device.Reset();
+        }
+        DeviceChanged?.Invoke(
+            device,
+            connected ? InputDeviceChange.Added : InputDeviceChange.Removed
+        );
+    }
+
+    /// <summary>Parses an asset and attaches it. Nothing is enabled yet.</summary>
+    public InputActionAsset LoadAsset(string json)
+    {
+        var asset = InputActionAsset.FromJson(json);
+        Attach(asset);
+        return asset;
+    }
+
+    public void Attach(InputActionAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        asset.AttachTo(this);
+    }
+
+    /// <summary>A stand-alone action with one binding, belonging to no map. The caller enables and disposes of it.</summary>
+    public InputAction CreateAction(string name, InputActionType type, string bindingPath)
+    {
+        var action = new InputAction(name, type) { System = this };
+        action.AddBinding(bindingPath);
+        return action;
+    }
+
+    /// <summary>Latches the devices' state, runs a rebinding if one listens, then updates every enabled action.</summary>
+    public void Update(double time)
+    {
+        FrameCount++;
+        Time = time;
+        foreach (var device in Devices)
+        {
+            device.Latch();
+        }
+        if (_rebinding is not null)
+        {
+            _rebinding.Poll();
+        }
+        if (_snapshotStale)
+        {
+            _snapshot = [.. _enabled];
+            _snapshotStale = false;
+        }
+        foreach (var action in _snapshot)
+        {
+            // A callback may disable later actions during this loop; they are skipped.
+            action.Update(FrameCount, time);
+        }
+    }
+
+    internal void OnActionEnabled(InputAction action)
+    {
+        _enabled.Add(action);
+        _snapshotStale = true;
+    }
+
+    internal void OnActionDisabled(InputAction action)
+    {
+        _enabled.Remove(action);
+        _snapshotStale = true;
+    }
+
+    internal void BeginRebinding(InputRebindOperation operation)
+    {
+        _rebinding?.Cancel();
+        _rebinding = operation;
+    }
+
+    internal void EndRebinding(InputRebindOperation operation)
+    {
+        if (_rebinding == operation)
+        {
+            _rebinding = null;
+        }
+    }
+}

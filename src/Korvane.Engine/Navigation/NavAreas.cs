@@ -1,0 +1,23 @@
+namespace Korvane.Engine.Navigation;
+
+/// <summary>Area indices stored per nav-mesh triangle, and the masks that select them.</summary>
+public static class NavAreas
+{
+    /// <summary>Ordinary ground.</summary>
+    public const int Walkable = 0;
+
+    /// <summary>Ground under water.</summary>
+    public const int Water = 3;
+
+    /// <summary>Highest area index a triangle may carry.</summary>
+    public const int MaxArea = 31;
+
+    /// <summary>Mask that admits every area.</summary>
+    public const int AllAreas = -1;
+
+    /// <summary>Mask of one area.</summary>
+    public static int Mask(int area) => 1 << area;
+
+    /// <summary>Whether <paramref name="area"/> is admitted by <paramref name="areaMask"/>.</summary>
+    public static bool Allows(int areaMask, int area) => (areaMask & (1 << area)) != 0;
+}

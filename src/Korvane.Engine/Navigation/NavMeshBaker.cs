@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Korvane.Engine.Navigation;
+
+/// <summary>
+/// Bakes a navigation mesh from triangles: voxelises the walkable ground, keeps the agent's radius off walls and
+/// drops, splits the rest into regions, traces and simplifies their outlines and cuts them into triangles.
+/// </summary>
+public static class NavMeshBaker
+{
+    /// <summary>Bakes from the triangles that <paramref name="source"/> gives for the settings' layers.</summary>
+    public static NavMesh Bake(INavGeometrySource source, NavMeshBuildSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var geometry = new NavGeometry();
+        source.Collect(geometry, settings.LayerMask);
+        return Bake(geometry, settings);
+    }
+
+    /// <summary>Bakes from the given triangles.</summary>
+    public static NavMesh Bake(NavGeometry geometry, NavMeshBuildSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(geometry);
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.Validate();
+        long started = Stopwatch.GetTimestamp();
+
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        var areas = new List<int>();
+        if (geometry.TriangleCount > 0)
+        {
+            NavOpenField field = Voxelise(geometry, settings);
+            Polygonise(field, settings, vertices, indices, areas);
+        }
+
+        NavMesh mesh = NavMesh.FromTriangles(vertices, indices, areas, settings);
+        mesh.BakeSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        return mesh;
+    }
+
+    /// <summary>Voxel cells per region chunk: the polygon extent, shrunk so that it divides a tile.</summary>
+    internal static int ChunkCells(NavMeshBuildSettings settings)
+    {
+        int tileCells = Math.Max(4, (int)MathF.Round(settings.TileSize / settings.VoxelSize));
+        int wanted = Math.Max(
+            4,
+            (int)
+                MathF.Round(
+                    MathF.Min(settings.MaxPolygonExtent, settings.TileSize) / settings.VoxelSize
+                )
+        );
+        int parts = (tileCells + wanted - 1) / wanted;
+        return Math.Max(4, tileCells / parts);
+    }
+
+    private static NavOpenField Voxelise(NavGeometry geometry, NavMeshBuildSettings settings)
+    {
+        float cell = settings.VoxelSize;
+        float chunk = ChunkCells(settings) * cell;
+        Vector3 min = geometry.Vertices[0];
+        Vector3 max = geometry.Vertices[0];
+        foreach (Vector3 v in geometry.Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        // The grid starts on a chunk line so that tiles and chunks sit at fixed world positions.
+        var origin = new Vector3(
+            MathF.Floor(min.X / chunk) * chunk,
+            min.Y,
+            MathF.Floor(min.Z / chunk) * chunk
+        );
+        int width = (int)MathF.Floor((max.X - origin.X) / cell) + 1;
+        int depth = (int)MathF.Floor((max.Z - origin.Z) / cell) + 1;
+        var solid = new NavSolidField(origin, width, depth, cell, settings.StepHeight);
+
+        float slope = settings.MaxSlopeDegrees * MathF.PI / 180f;
+        float minNormalY = MathF.Cos(slope);
+        IReadOnlyList<Vector3> corners = geometry.Vertices;
+        IReadOnlyList<int> indices = geometry.Indices;
+        var volume = new Dictionary<int, NavSolidField.Span>();
+        int nextVolume = 0;
+        for (int t = 0; t < geometry.TriangleCount; t++)
+        {
+            bool inVolume =
+                nextVolume < geometry.Volumes.Count && t >= geometry.Volumes[nextVolume].First;
+            Vector3 a = corners[indices[t * 3]];
+            Vector3 b = corners[indices[t * 3 + 1]];
+            Vector3 c = corners[indices[t * 3 + 2]];
+            Vector3 normal = Vector3.Cross(b - a, c - a);
+            float length = normal.Length();
+            bool walkable = length > 0f && MathF.Abs(normal.Y) / length >= minNormalY;
+            solid.AddTriangle(a, b, c, walkable, geometry.Areas[t], inVolume ? volume : null);
+            if (
+                inVolume
+                && t == geometry.Volumes[nextVolume].First + geometry.Volumes[nextVolume].Count - 1
+            )
+            {
+                solid.AddVolume(volume);
+                nextVolume++;
+            }
+        }
+
+        // Ground at the steepest walkable slope rises this much from one cell to the next, on top of a step.
+        float climb = settings.StepHeight + cell * MathF.Tan(slope);
+        NavOpenField field = NavOpenField.Build(solid, settings.AgentHeight, climb);
+        foreach ((Vector3 low, Vector3 high, int area) in geometry.AreaVolumes)
+        {
+            field.MarkArea(low, high, (byte)area);
+        }
+        field.Erode((int)MathF.Ceiling(settings.AgentRadius / cell - 0.01f));
+        field.RemoveSmallIslands((int)MathF.Ceiling(settings.MinRegionArea / (cell * cell)));
+        return field;
+    }
+
+    private static void Polygonise(
+        NavOpenField field,
+        NavMeshBuildSettings settings,
+        List<Vector3> vertices,
+        List<int> indices,
+        List<int> areas
+    )
+    {
+        var regionOfSpan = new int[field.SpanCount];
+        int regionCount = NavRegionBuilder.Build(field, ChunkCells(settings), regionOfSpan);
+        var traced = new bool[regionCount];
+        var contours = new NavContourBuilder(field, regionOfSpan, settings.MaxEdgeError);
+        var triangulator = new NavPolygonTriangulator();
+        var outline = new List<Vector3>();
+        var triangles = new List<int>();
+
+        for (int s = 0; s < field.SpanCount; s++)
+        {
+            int region = regionOfSpan[s];
+            if (region == NavRegionBuilder.NoRegion || traced[region])
+            {
+                continue;
+            }
+            int side = BorderSide(contours, s, region);
+            if (side < 0)
+            {
+                continue;
+            }
+            traced[region] = true;
+            contours.Trace(s, side, outline);
+            triangles.Clear();
+            triangulator.Triangulate(outline, triangles);
+            int first = vertices.Count;
+            vertices.AddRange(outline);
+            foreach (int i in triangles)
+            {
+                indices.Add(first + i);
+            }
+            for (int k = 0; k < triangles.Count / 3; k++)
+            {
+                areas.Add(field.Area[s]);
+            }
+        }
+    }
+
+    private static int BorderSide(NavContourBuilder contours, int span, int region)
+    {
+        for (int d = 0; d < 4; d++)
+        {
+            if (contours.RegionAcross(span, d) != region)
+            {
+                return d;
+            }
+        }
+        return -1;
+    }
+}

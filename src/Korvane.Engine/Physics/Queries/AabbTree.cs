@@ -1,0 +1,318 @@
+using System.Numerics;
+
+namespace Korvane.Engine.Physics.Queries;
+
+/// <summary>
+/// Dynamic bounding-volume tree over query proxies. Leaves hold fattened boxes so that small
+/// moves do not restructure the tree; a proxy is reinserted only when it leaves its fat box.
+/// </summary>
+internal sealed class AabbTree
+{
+    private const int Null = -1;
+    private const float FatMargin = 0.1f;
+    private const int InitialStack = 256;
+
+    private Node[] _nodes = new Node[64];
+    private int _root = Null;
+    private int _free = Null;
+    private int _count;
+
+    // Queries run on the main thread only; the walk stack is reused between them.
+    private int[] _stack = new int[InitialStack];
+
+    private struct Node
+    {
+        public Aabb Box;
+        public int Parent;
+        public int Left;
+        public int Right;
+        public QueryProxy? Proxy;
+        public int Height;
+
+        public readonly bool IsLeaf => Left == Null;
+    }
+
+    public AabbTree()
+    {
+        InitialiseFree(0);
+    }
+
+    private void InitialiseFree(int from)
+    {
+        for (int i = from; i < _nodes.Length - 1; i++)
+        {
+            _nodes[i].Parent = i + 1;
+            _nodes[i].Height = -1;
+        }
+        _nodes[^1].Parent = Null;
+        _nodes[^1].Height = -1;
+        _free = from;
+    }
+
+    private int Allocate()
+    {
+        if (_free == Null)
+        {
+            int old = _nodes.Length;
+            Array.Resize(ref _nodes, old * 2);
+            InitialiseFree(old);
+        }
+        int node = _free;
+        _free = _nodes[node].Parent;
+        _nodes[node] = new Node
+        {
+            Parent = Null,
+            Left = Null,
+            Right = Null,
+            Height = 0,
+        };
+        _count++;
+        return node;
+    }
+
+    private void Release(int node)
+    {
+        _nodes[node] = new Node
+        {
+            Parent = _free,
+            Height = -1,
+            Left = Null,
+            Right = Null,
+        };
+        _free = node;
+        _count--;
+    }
+
+    public void Insert(QueryProxy proxy, in Aabb box)
+    {
+        int leaf = Allocate();
+        _nodes[leaf].Box = box.Expanded(FatMargin);
+        _nodes[leaf].Proxy = proxy;
+        proxy.TreeNode = leaf;
+        InsertLeaf(leaf);
+    }
+
+    public void Remove(QueryProxy proxy)
+    {
+        if (proxy.TreeNode == Null)
+        {
+            return;
+        }
+        RemoveLeaf(proxy.TreeNode);
+        Release(proxy.TreeNode);
+        proxy.TreeNode = Null;
+    }
+
+    /// <summary>Moves the proxy's leaf when its tight box has left the fat one.</summary>
+    public void Update(QueryProxy proxy, in Aabb box)
+    {
+        int leaf = proxy.TreeNode;
+        ref Aabb fat = ref _nodes[leaf].Box;
+        if (
+            fat.Min.X <= box.Min.X
+            && fat.Min.Y <= box.Min.Y
+            && fat.Min.Z <= box.Min.Z
+            && fat.Max.X >= box.Max.X
+            && fat.Max.Y >= box.Max.Y
+            && fat.Max.Z >= box.Max.Z
+        )
+        {
+            return;
+        }
+        RemoveLeaf(leaf);
+        _nodes[leaf].Box = box.Expanded(FatMargin);
+        InsertLeaf(leaf);
+    }
+
+    private static float Area(in Aabb b)
+    {
+        Vector3 d = b.Max - b.Min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+    }
+
+    private void InsertLeaf(int leaf)
+    {
+        if (_root == Null)
+        {
+            _root = leaf;
+            _nodes[leaf].Parent = Null;
+            return;
+        }
+        Aabb box = _nodes[leaf].Box;
+        int index = _root;
+        while (!_nodes[index].IsLeaf)
+        {
+            int left = _nodes[index].Left;
+            int right = _nodes[index].Right;
+            float area = Area(_nodes[index].Box);
+            float combined = Area(_nodes[index].Box.Include(box));
+            float cost = 2f * combined;
+            float inheritance = 2f * (combined - area);
+            float costLeft = ChildCost(left, box) + inheritance;
+            float costRight = ChildCost(right, box) + inheritance;
+            if (cost < costLeft && cost < costRight)
+            {
+                break;
+            }
+            index = costLeft < costRight ? left : right;
+        }
+        int sibling = index;
+        int oldParent = _nodes[sibling].Parent;
+        int newParent = Allocate();
+        _nodes[newParent].Parent = oldParent;
+        _nodes[newParent].Box = box.Include(_nodes[sibling].Box);
+        _nodes[newParent].Height = _nodes[sibling].Height + 1;
+        _nodes[newParent].Left = sibling;
+        _nodes[newParent].Right = leaf;
+        _nodes[sibling].Parent = newParent;
+        _nodes[leaf].Parent = newParent;
+        if (oldParent == Null)
+        {
+            _root = newParent;
+        }
+        else if (_nodes[oldParent].Left == sibling)
+        {
+            _nodes[oldParent].Left = newParent;
+        }
+        else
+        {
+            _nodes[oldParent].Right = newParent;
+        }
+        Refit(_nodes[leaf].Parent);
+    }
+
+    private float ChildCost(int child, in Aabb box)
+    {
+        float merged = Area(_nodes[child].Box.Include(box));
+        return _nodes[child].IsLeaf ? merged : merged - Area(_nodes[child].Box);
+    }
+
+    private void RemoveLeaf(int leaf)
+    {
+        if (leaf == _root)
+        {
+            _root = Null;
+            return;
+        }
+        int parent = _nodes[leaf].Parent;
+        int grand = _nodes[parent].Parent;
+        int sibling = _nodes[parent].Left == leaf ? _nodes[parent].Right : _nodes[parent].Left;
+        if (grand == Null)
+        {
+            _root = sibling;
+            _nodes[sibling].Parent = Null;
+        }
+        else
+        {
+            if (_nodes[grand].Left == parent)
+            {
+                _nodes[grand].Left = sibling;
+            }
+            else
+            {
+                _nodes[grand].Right = sibling;
+            }
+            _nodes[sibling].Parent = grand;
+            Refit(grand);
+        }
+        Release(parent);
+        _nodes[leaf].Parent = Null;
+    }
+
+    private void Refit(int index)
+    {
+        while (index != Null)
+        {
+            int left = _nodes[index].Left;
+            int right = _nodes[index].Right;
+            _nodes[index].Box = _nodes[left].Box.Include(_nodes[right].Box);
+            _nodes[index].Height = 1 + Math.Max(_nodes[left].Height, _nodes[right].Height);
+            index = _nodes[index].Parent;
+        }
+    }
+
+    /// <summary>Visits every proxy whose fat box meets the ray segment.</summary>
+    public void QueryRay<TVisitor>(
+        in Vector3 origin,
+        in Vector3 direction,
+        float maxT,
+        ref TVisitor visitor
+    )
+        where TVisitor : struct, IProxyVisitor
+    {
+        if (_root == Null)
+        {
+            return;
+        }
+        Vector3 inv = new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        int[] stack = _stack;
+        int top = 0;
+        stack[top++] = _root;
+        while (top > 0)
+        {
+            int index = stack[--top];
+            ref Node node = ref _nodes[index];
+            if (!QueryMesh.SlabTest(origin, inv, node.Box.Min, node.Box.Max, maxT))
+            {
+                continue;
+            }
+            if (node.IsLeaf)
+            {
+                visitor.Visit(node.Proxy!);
+            }
+            else
+            {
+                if (top + 2 > stack.Length)
+                {
+                    Array.Resize(ref _stack, stack.Length * 2);
+                    stack = _stack;
+                }
+                stack[top++] = node.Left;
+                stack[top++] = node.Right;
+            }
+        }
+    }
+
+    /// <summary>Visits every proxy whose fat box overlaps <paramref name="box"/>.</summary>
+    public void QueryBox<TVisitor>(in Aabb box, ref TVisitor visitor)
+        where TVisitor : struct, IProxyVisitor
+    {
+        if (_root == Null)
+        {
+            return;
+        }
+        int[] stack = _stack;
+        int top = 0;
+        stack[top++] = _root;
+        while (top > 0)
+        {
+            int index = stack[--top];
+            ref Node node = ref _nodes[index];
+            if (!node.Box.Overlaps(box))
+            {
+                continue;
+            }
+            if (node.IsLeaf)
+            {
+                visitor.Visit(node.Proxy!);
+            }
+            else
+            {
+                if (top + 2 > stack.Length)
+                {
+                    Array.Resize(ref _stack, stack.Length * 2);
+                    stack = _stack;
+                }
+                stack[top++] = node.Left;
+                stack[top++] = node.Right;
+            }
+        }
+    }
+
+    public int Height => _root == Null ? 0 : _nodes[_root].Height;
+}
+
+internal interface IProxyVisitor
+{
+    void Visit(QueryProxy proxy);
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Korvane.Engine.Physics.Queries;
+
+/// <summary>
+/// A shape as the query layer sees it: geometry in its own space, read at the current pose of its
+/// node. Proxies never enter the solver; rays, sweeps and overlaps test them directly.
+/// </summary>
+internal abstract class QueryProxy
+{
+    private int _seenVersion = int.MinValue;
+    private Matrix4x4 _toWorld = Matrix4x4.Identity;
+    private Matrix4x4 _toLocal = Matrix4x4.Identity;
+    private Matrix4x4 _normalToWorld = Matrix4x4.Identity;
+    private bool _invertible = true;
+
+    protected QueryProxy(IPoseSource pose)
+    {
+        Pose = pose;
+    }
+
+    public IPoseSource Pose { get; set; }
+
+    /// <summary>Scene layer 0..31.</summary>
+    public int Layer { get; set; }
+
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Shapes with the same non-zero group belong to one body (a vehicle), for "skip own" filters.</summary>
+    public int Group { get; set; }
+
+    /// <summary>The solver body the shape moves with, if any; wheels push back on it.</summary>
+    public Solver.SolverBody? Body { get; set; }
+
+    /// <summary>The component that owns the shape, if any.</summary>
+    public object? Owner { get; set; }
+
+    /// <summary>Leaf in the world's tree, −1 when not registered.</summary>
+    internal int TreeNode { get; set; } = -1;
+
+    /// <summary>Index in the world's moving list, −1 for a static proxy.</summary>
+    internal int MovingIndex { get; set; } = -1;
+
+    internal QueryWorld? World { get; set; }
+
+    public ref readonly Matrix4x4 ToWorld => ref _toWorld;
+
+    public ref readonly Matrix4x4 ToLocal => ref _toLocal;
+
+    /// <summary>False while the pose squashes the shape flat (a zero scale): it is then never hit.</summary>
+    public bool IsQueryable => _invertible;
+
+    public Aabb WorldBounds { get; private set; }
+
+    /// <summary>Bounds in the shape's own space.</summary>
+    protected abstract Aabb LocalBounds { get; }
+
+    /// <summary>Re-reads the pose when it changed; returns true when it did.</summary>
+    public bool Refresh(bool force = false)
+    {
+        int version = Pose.PoseVersion;
+        if (!force && version == _seenVersion)
+        {
+            return false;
+        }
+        _seenVersion = version;
+        _toWorld = Pose.LocalToWorld;
+        _invertible = Matrix4x4.Invert(_toWorld, out _toLocal) && float.IsFinite(_toLocal.M11);
+        _normalToWorld = Matrix4x4.Transpose(_toLocal);
+        WorldBounds = ComputeWorldBounds();
+        return true;
+    }
+
+    /// <summary>Marks the cached geometry stale, for shapes whose own data changed.</summary>
+    public void Invalidate()
+    {
+        _seenVersion = int.MinValue;
+        World?.OnGeometryChanged(this);
+    }
+
+    protected virtual Aabb ComputeWorldBounds() => LocalBounds.Transformed(_toWorld);
+
+    protected Vector3 NormalToWorld(Vector3 localNormal)
+    {
+        Vector3 n = Vector3.TransformNormal(localNormal, _normalToWorld);
+        float length = n.Length();
+        return length > 0f ? n / length : Vector3.UnitY;
+    }
+
+    /// <summary>Adds every face the ray crosses within <paramref name="maxDistance"/>.</summary>
+    public abstract void Raycast(
+        in Vector3 origin,
+        in Vector3 direction,
+        float maxDistance,
+        bool backFaces,
+        HitCollector hits
+    );
+
+    /// <summary>
+    /// First contact of a sphere swept from <paramref name="origin"/> along unit <paramref name="direction"/>.
+    /// A sphere that starts overlapping reports distance 0 and a zero point.
+    /// </summary>
+    public abstract bool SphereCast(
+        in Vector3 origin,
+        in Vector3 direction,
+        float radius,
+        float maxDistance,
+        out RaycastHit hit
+    );
+
+    /// <summary>True when the capsule of <paramref name="radius"/> round segment a-b touches the shape (a = b for a sphere).</summary>
+    public abstract bool OverlapCapsule(in Vector3 a, in Vector3 b, float radius);
+
+    /// <summary>Nearest point of the world bounds to <paramref name="point"/>.</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 point) => WorldBounds.ClosestPoint(point);
+
+    protected static RaycastHit StartedInside(in Vector3 direction) =>
+        new()
+        {
+            Point = Vector3.Zero,
+            Normal = -direction,
+            Distance = 0f,
+            TriangleIndex = -1,
+        };
+}

@@ -1,0 +1,370 @@
+using System.Numerics;
+
+namespace Korvane.Engine.Physics.Queries;
+
+/// <summary>
+/// Every queryable shape of a scene in one tree. Each query first re-reads the poses of shapes
+/// that can move, so a shape created, enabled or moved earlier in the same call is seen at its
+/// current pose without waiting for a physics step.
+/// </summary>
+internal sealed class QueryWorld
+{
+    private const float MinDirectionLength = 1e-5f;
+
+    private readonly AabbTree _tree = new();
+    private readonly List<QueryProxy> _moving = [];
+    private readonly HitCollector _collector = new();
+    private readonly RaycastHit[] _single = new RaycastHit[1];
+    private int _count;
+
+    /// <summary>Whether rays report faces met from behind, unless a query says otherwise.</summary>
+    public bool QueriesHitBackfaces { get; set; }
+
+    /// <summary>Whether queries see triggers, unless a query says otherwise.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public int Count => _count;
+
+    /// <summary>Registers a shape. Shapes that never move (terrain, baked scenery) may pass <paramref name="canMove"/> false.</summary>
+    public void Add(QueryProxy proxy, bool canMove = true)
+    {
+        if (proxy.World == this)
+        {
+            return;
+        }
+        if (proxy.World is not null)
+        {
+            throw new InvalidOperationException("The shape already belongs to another world.");
+        }
+        proxy.World = this;
+        proxy.Refresh(force: true);
+        _tree.Insert(proxy, proxy.WorldBounds);
+        if (canMove)
+        {
+            proxy.MovingIndex = _moving.Count;
+            _moving.Add(proxy);
+        }
+        _count++;
+    }
+
+    public void Remove(QueryProxy proxy)
+    {
+        if (proxy.World != this)
+        {
+            return;
+        }
+        _tree.Remove(proxy);
+        if (proxy.MovingIndex >= 0)
+        {
+            int last = _moving.Count - 1;
+            QueryProxy moved = _moving[last];
+            _moving[proxy.MovingIndex] = moved;
+            moved.MovingIndex = proxy.MovingIndex;
+            _moving.RemoveAt(last);
+            proxy.MovingIndex = -1;
+        }
+        proxy.World = null;
+        _count--;
+    }
+
+    internal void OnGeometryChanged(QueryProxy proxy)
+    {
+        proxy.Refresh(force: true);
+        _tree.Update(proxy, proxy.WorldBounds);
+    }
+
+    /// <summary>Brings every movable shape to its current pose.</summary>
+    public void Synchronise()
+    {
+        List<QueryProxy> moving = _moving;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            QueryProxy proxy = moving[i];
+            if (proxy.Refresh())
+            {
+                _tree.Update(proxy, proxy.WorldBounds);
+            }
+        }
+    }
+
+    private bool Accepts(
+        QueryProxy proxy,
+        int layerMask,
+        QueryTriggerInteraction triggers,
+        int ignoreGroup
+    )
+    {
+        if ((layerMask & (1 << proxy.Layer)) == 0 || !proxy.IsQueryable)
+        {
+            return false;
+        }
+        if (ignoreGroup != 0 && proxy.Group == ignoreGroup)
+        {
+            return false;
+        }
+        if (proxy.IsTrigger)
+        {
+            return triggers == QueryTriggerInteraction.Collide
+                || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+        }
+        return true;
+    }
+
+    private static bool Normalise(ref Vector3 direction)
+    {
+        float length = direction.Length();
+        if (!(length > MinDirectionLength) || !float.IsFinite(length))
+        {
+            return false;
+        }
+        direction /= length;
+        return true;
+    }
+
+    /// <summary>
+    /// Every face the ray crosses, nearest first, into <paramref name="results"/>; when there are more
+    /// than fit, the nearest are kept. A zero direction hits nothing.
+    /// </summary>
+    public int RaycastAll(
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance,
+        RaycastHit[] results,
+        int layerMask,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        bool? hitBackFaces = null,
+        int ignoreGroup = 0
+    )
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!Normalise(ref direction) || !(maxDistance >= 0f) || results.Length == 0)
+        {
+            return 0;
+        }
+        Synchronise();
+        _collector.Begin(results, results.Length);
+        var visitor = new RayVisitor
+        {
+            World = this,
+            Origin = origin,
+            Direction = direction,
+            MaxDistance = maxDistance,
+            Mask = layerMask,
+            Triggers = triggers,
+            BackFaces = hitBackFaces ?? QueriesHitBackfaces,
+            IgnoreGroup = ignoreGroup,
+        };
+        _tree.QueryRay(origin, direction, maxDistance, ref visitor);
+        int count = _collector.Count;
+        _collector.End();
+        return count;
+    }
+
+    /// <summary>The nearest face the ray meets.</summary>
+    public bool Raycast(
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance,
+        out RaycastHit hit,
+        int layerMask,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        bool? hitBackFaces = null,
+        int ignoreGroup = 0
+    )
+    {
+        int count = RaycastAll(
+            origin,
+            direction,
+            maxDistance,
+            _single,
+            layerMask,
+            triggers,
+            hitBackFaces,
+            ignoreGroup
+        );
+        hit = count > 0 ? _single[0] : default;
+        _single[0] = default;
+        return count > 0;
+    }
+
+    private struct RayVisitor : IProxyVisitor
+    {
+        public QueryWorld World;
+        public Vector3 Origin;
+        public Vector3 Direction;
+        public float MaxDistance;
+        public int Mask;
+        public QueryTriggerInteraction Triggers;
+        public bool BackFaces;
+        public int IgnoreGroup;
+
+        public readonly void Visit(QueryProxy proxy)
+        {
+            if (World.Accepts(proxy, Mask, Triggers, IgnoreGroup))
+            {
+                proxy.Raycast(
+                    Origin,
+                    Direction,
+                    World._collector.Horizon(MaxDistance),
+                    BackFaces,
+                    World._collector
+                );
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sweeps a sphere and reports the first contact with each shape, nearest first. A shape the
+    /// sphere already touches at the start reports distance 0 and a zero point.
+    /// </summary>
+    public int SphereCastAll(
+        Vector3 origin,
+        float radius,
+        Vector3 direction,
+        float maxDistance,
+        RaycastHit[] results,
+        int layerMask,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        int ignoreGroup = 0
+    )
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (
+            !Normalise(ref direction)
+            || !(maxDistance >= 0f)
+            || !(radius >= 0f)
+            || results.Length == 0
+        )
+        {
+            return 0;
+        }
+        if (!float.IsFinite(maxDistance))
+        {
+            maxDistance = float.MaxValue / 4f;
+        }
+        Synchronise();
+        _collector.Begin(results, results.Length);
+        var visitor = new SweepVisitor
+        {
+            World = this,
+            Origin = origin,
+            Direction = direction,
+            Radius = radius,
+            MaxDistance = maxDistance,
+            Mask = layerMask,
+            Triggers = triggers,
+            IgnoreGroup = ignoreGroup,
+        };
+        _tree.QueryBox(Aabb.Segment(origin, origin + direction * maxDistance, radius), ref visitor);
+        int count = _collector.Count;
+        _collector.End();
+        return count;
+    }
+
+    /// <summary>The nearest contact of a swept sphere.</summary>
+    public bool SphereCast(
+        Vector3 origin,
+        float radius,
+        Vector3 direction,
+        float maxDistance,
+        out RaycastHit hit,
+        int layerMask,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        int ignoreGroup = 0
+    )
+    {
+        int count = SphereCastAll(
+            origin,
+            radius,
+            direction,
+            maxDistance,
+            _single,
+            layerMask,
+            triggers,
+            ignoreGroup
+        );
+        hit = count > 0 ? _single[0] : default;
+        _single[0] = default;
+        return count > 0;
+    }
+
+    private struct SweepVisitor : IProxyVisitor
+    {
+        public QueryWorld World;
+        public Vector3 Origin;
+        public Vector3 Direction;
+        public float Radius;
+        public float MaxDistance;
+        public int Mask;
+        public QueryTriggerInteraction Triggers;
+        public int IgnoreGroup;
+
+        public readonly void Visit(QueryProxy proxy)
+        {
+            if (
+                World.Accepts(proxy, Mask, Triggers, IgnoreGroup)
+                && proxy.SphereCast(Origin, Direction, Radius, MaxDistance, out RaycastHit hit)
+            )
+            {
+                World._collector.Add(hit);
+            }
+        }
+    }
+
+    /// <summary>Shapes touched by the capsule round segment a-b (a sphere when a = b), up to the buffer size.</summary>
+    public int OverlapCapsule(
+        Vector3 a,
+        Vector3 b,
+        float radius,
+        QueryProxy[] results,
+        int layerMask,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        int ignoreGroup = 0
+    )
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius >= 0f) || results.Length == 0)
+        {
+            return 0;
+        }
+        Synchronise();
+        var visitor = new OverlapVisitor
+        {
+            World = this,
+            A = a,
+            B = b,
+            Radius = radius,
+            Mask = layerMask,
+            Triggers = triggers,
+            IgnoreGroup = ignoreGroup,
+            Results = results,
+        };
+        _tree.QueryBox(Aabb.Segment(a, b, radius), ref visitor);
+        return visitor.Count;
+    }
+
+    private struct OverlapVisitor : IProxyVisitor
+    {
+        public QueryWorld World;
+        public Vector3 A;
+        public Vector3 B;
+        public float Radius;
+        public int Mask;
+        public QueryTriggerInteraction Triggers;
+        public int IgnoreGroup;
+        public QueryProxy[] Results;
+        public int Count;
+
+        public void Visit(QueryProxy proxy)
+        {
+            if (
+                Count < Results.Length
+                && World.Accepts(proxy, Mask, Triggers, IgnoreGroup)
+                && proxy.OverlapCapsule(A, B, Radius)
+            )
+            {
+                Results[Count++] = proxy;
+            }
+        }
+    }
+}

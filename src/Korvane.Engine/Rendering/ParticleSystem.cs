@@ -1,0 +1,266 @@
+using System.Numerics;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Rendering;
+
+/// <summary>
+/// Camera-facing particles simulated on the CPU and drawn as one mesh. Emission can be switched off
+/// while live particles finish; <see cref="Restart"/> clears and starts again.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    private Particle[] _particles = new Particle[64];
+    private int _alive;
+    private float _emitDebt;
+    private float _stepDebt;
+    private uint _random = 0x9E3779B9u;
+    private Vector3[] _positions = [];
+    private Vector3[] _corners = [];
+    private Vector2[] _uv = [];
+    private Vector2[] _sizeRotation = [];
+    private Vector4[] _colors = [];
+    private readonly Mesh _mesh = new("particles");
+    private int _meshCapacity;
+
+    public ParticleSystem()
+    {
+        CastShadows = false;
+    }
+
+    private struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Lifetime;
+        public float Size;
+        public float Rotation;
+        public float Spin;
+    }
+
+    public bool Emitting { get; set; } = true;
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float EmissionRate { get; set; } = 20f;
+
+    public Vector2 StartLifetime { get; set; } = new(1f, 2f);
+    public Vector2 StartSpeed { get; set; } = new(1f, 2f);
+    public Vector2 StartSize { get; set; } = new(0.3f, 0.6f);
+
+    /// <summary>Size multiplier reached at the end of life.</summary>
+    public float EndSizeMultiplier { get; set; } = 2f;
+
+    public Vector4 StartColor { get; set; } = Vector4.One;
+    public Vector4 EndColor { get; set; } = new(1, 1, 1, 0);
+
+    /// <summary>Spread of the emission cone in degrees around the object's forward; 180 emits in all directions.</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    /// <summary>Multiplies 9.81 m/s² downwards; negative rises.</summary>
+    public float GravityModifier { get; set; }
+
+    /// <summary>Velocity lost per second, as a fraction.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Largest number alive at once; also capped by the quality's particle budget.</summary>
+    public int MaxParticles { get; set; } = 500;
+
+    public int Seed
+    {
+        set => _random = (uint)value | 1u;
+    }
+
+    public int ParticleCount => _alive;
+
+    /// <summary>True while particles are alive or more will come.</summary>
+    public bool IsPlaying => _alive > 0 || Emitting;
+
+    public override bool FacesCamera => true;
+
+    public override Mesh? DrawMesh => _alive > 0 ? _mesh : null;
+
+    public override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
+
+    public override Bounds WorldBounds => _mesh.Bounds;
+
+    public void Clear()
+    {
+        _alive = 0;
+        _emitDebt = 0;
+    }
+
+    public void Restart()
+    {
+        Clear();
+        Emitting = true;
+    }
+
+    /// <summary>Emits a burst at once, from the object's current pose.</summary>
+    public void Emit(int count)
+    {
+        var cap = Math.Min(MaxParticles, QualitySettings.ParticleBudget);
+        for (var i = 0; i < count && _alive < cap; i++)
+        {
+            Spawn();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var dt = Clock.DeltaTime;
+        var step = QualitySettings.ParticleTimeStep;
+        if (step <= 0f)
+        {
+            Simulate(dt);
+            return;
+        }
+        _stepDebt += dt;
+        while (_stepDebt >= step)
+        {
+            _stepDebt -= step;
+            Simulate(step);
+        }
+    }
+
+    /// <summary>Advances the particles by <paramref name="seconds"/>.</summary>
+    public void Simulate(float seconds)
+    {
+        if (seconds <= 0f)
+        {
+            return;
+        }
+        var gravity = new Vector3(0, -9.81f * GravityModifier, 0);
+        var keep = MathF.Max(0f, 1f - Drag * seconds);
+        for (var i = 0; i < _alive; )
+        {
+            ref var p = ref _particles[i];
+            p.Age += seconds;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--_alive];
+                continue;
+            }
+            p.Velocity = (p.Velocity + gravity * seconds) * keep;
+            p.Position += p.Velocity * seconds;
+            p.Rotation += p.Spin * seconds;
+            i++;
+        }
+        if (Emitting)
+        {
+            _emitDebt += EmissionRate * seconds;
+            var whole = (int)_emitDebt;
+            _emitDebt -= whole;
+            Emit(whole);
+        }
+    }
+
+    private void Spawn()
+    {
+        if (_alive == _particles.Length)
+        {
+            Array.Resize(ref _particles, _particles.Length * 2);
+        }
+        var rotation = Transform.Rotation;
+        var cone = ConeAngle * (MathF.PI / 180f);
+        var polar = MathF.Acos(1f - Next() * (1f - MathF.Cos(cone)));
+        var azimuth = Next() * MathF.Tau;
+        var local = new Vector3(
+            MathF.Sin(polar) * MathF.Cos(azimuth),
+            MathF.Sin(polar) * MathF.Sin(azimuth),
+            MathF.Cos(polar)
+        );
+        _particles[_alive++] = new Particle
+        {
+            Position = Transform.Position,
+            Velocity = Vector3.Transform(local, rotation) * Range(StartSpeed),
+            Lifetime = MathF.Max(0.01f, Range(StartLifetime)),
+            Size = Range(StartSize),
+            Rotation = Next() * MathF.Tau,
+            Spin = (Next() - 0.5f) * 2f,
+        };
+    }
+
+    private float Range(Vector2 range) => range.X + (range.Y - range.X) * Next();
+
+    // xorshift32: each system repeats the same sequence from the same seed.
+    private float Next()
+    {
+        _random ^= _random << 13;
+        _random ^= _random >> 17;
+        _random ^= _random << 5;
+        return (_random >> 8) * (1f / 16777216f);
+    }
+
+    protected internal override void PrepareDraw()
+    {
+        if (_alive == 0)
+        {
+            return;
+        }
+        EnsureMeshCapacity(_alive);
+        var bounds = new Bounds(_particles[0].Position, default);
+        for (var i = 0; i < _meshCapacity; i++)
+        {
+            var live = i < _alive;
+            var p = live ? _particles[i] : default;
+            var t = live ? p.Age / p.Lifetime : 0f;
+            var size = live ? p.Size * (1f + (EndSizeMultiplier - 1f) * t) : 0f;
+            var color = Vector4.Lerp(StartColor, EndColor, t);
+            for (var corner = 0; corner < 4; corner++)
+            {
+                var v = i * 4 + corner;
+                _positions[v] = p.Position;
+                _sizeRotation[v] = new Vector2(size, p.Rotation);
+                _colors[v] = color;
+            }
+            if (live)
+            {
+                bounds.Encapsulate(p.Position);
+                bounds.Encapsulate(p.Position + new Vector3(size));
+                bounds.Encapsulate(p.Position - new Vector3(size));
+            }
+        }
+        _mesh.Bounds = bounds;
+        _mesh.MarkChanged();
+    }
+
+    private void EnsureMeshCapacity(int count)
+    {
+        if (count <= _meshCapacity)
+        {
+            return;
+        }
+        _meshCapacity = Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)count));
+        var vertices = _meshCapacity * 4;
+        _positions = new Vector3[vertices];
+        _corners = new Vector3[vertices];
+        _uv = new Vector2[vertices];
+        _sizeRotation = new Vector2[vertices];
+        _colors = new Vector4[vertices];
+        var indices = new int[_meshCapacity * 6];
+        for (var i = 0; i < _meshCapacity; i++)
+        {
+            var v = i * 4;
+            _corners[v] = new Vector3(-0.5f, -0.5f, 0);
+            _corners[v + 1] = new Vector3(-0.5f, 0.5f, 0);
+            _corners[v + 2] = new Vector3(0.5f, 0.5f, 0);
+            _corners[v + 3] = new Vector3(0.5f, -0.5f, 0);
+            _uv[v] = new Vector2(0, 0);
+            _uv[v + 1] = new Vector2(0, 1);
+            _uv[v + 2] = new Vector2(1, 1);
+            _uv[v + 3] = new Vector2(1, 0);
+            indices[i * 6] = v;
+            indices[i * 6 + 1] = v + 1;
+            indices[i * 6 + 2] = v + 2;
+            indices[i * 6 + 3] = v;
+            indices[i * 6 + 4] = v + 2;
+            indices[i * 6 + 5] = v + 3;
+        }
+        _mesh.Vertices = _positions;
+        _mesh.Normals = _corners;
+        _mesh.Uv = _uv;
+        _mesh.Uv2 = _sizeRotation;
+        _mesh.Colors = _colors;
+        _mesh.SetTriangles(indices);
+    }
+}

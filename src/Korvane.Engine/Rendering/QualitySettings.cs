@@ -1,0 +1,86 @@
+namespace Korvane.Engine.Rendering;
+
+/// <summary>A named set of graphics switches; low must stay playable on software GL.</summary>
+public enum QualityLevel
+{
+    Low,
+    Medium,
+    High,
+    Ultra,
+}
+
+/// <summary>Every costly rendering feature's switch. The device reads these each frame, so all are live.</summary>
+public static class QualitySettings
+{
+    public static QualityLevel Level { get; private set; } = QualityLevel.Medium;
+
+    public static bool Shadows { get; set; } = true;
+
+    /// <summary>Side of each shadow cascade in texels (256 to 4096).</summary>
+    public static int ShadowResolution { get; set; } = 1024;
+
+    /// <summary>1 to 4.</summary>
+    public static int ShadowCascades { get; set; } = 2;
+
+    /// <summary>Metres from the camera that shadows reach.</summary>
+    public static float ShadowDistance { get; set; } = 150f;
+
+    /// <summary>Filter taps per shadow lookup: 1 hard, 4 soft, 9 softer.</summary>
+    public static int ShadowFilterTaps { get; set; } = 4;
+
+    /// <summary>Multiplies the screen height at which levels of detail switch; above 1 keeps detail longer.</summary>
+    public static float LodBias { get; set; } = 1f;
+
+    /// <summary>Finest level allowed (0 = all).</summary>
+    public static int MaximumLodLevel { get; set; }
+
+    /// <summary>Scene resolution relative to the window, 0.5 to 2.</summary>
+    public static float RenderScale { get; set; } = 1f;
+
+    /// <summary>Half-float scene colour; off draws straight in 8 bits.</summary>
+    public static bool Hdr { get; set; } = true;
+
+    public static bool ToneMapping { get; set; } = true;
+
+    /// <summary>Anisotropic filtering limit; 1 is off.</summary>
+    public static int AnisotropicFiltering { get; set; } = 4;
+
+    /// <summary>Largest mip levels dropped from every texture: 0 full, 1 half, 2 quarter.</summary>
+    public static int MipmapLimit { get; set; }
+
+    public static bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second at most; 0 leaves it to vertical sync.</summary>
+    public static int FrameRateLimit { get; set; }
+
+    /// <summary>Terrain vertices per metre relative to the height grid: 1 every sample, 0.5 every other.</summary>
+    public static float TerrainDetail { get; set; } = 1f;
+
+    /// <summary>Simulation step of particles in seconds; 0 steps them with the frame.</summary>
+    public static float ParticleTimeStep { get; set; }
+
+    /// <summary>Upper bound on live particles per system.</summary>
+    public static int ParticleBudget { get; set; } = 2000;
+
+    public static void Apply(QualityLevel level)
+    {
+        Level = level;
+        (Shadows, ShadowResolution, ShadowCascades, ShadowDistance, ShadowFilterTaps) = level switch
+        {
+            QualityLevel.Low => (true, 1024, 1, 90f, 1),
+            QualityLevel.Medium => (true, 1024, 2, 150f, 4),
+            QualityLevel.High => (true, 2048, 3, 250f, 4),
+            _ => (true, 2048, 4, 400f, 9),
+        };
+        (RenderScale, Hdr, LodBias, AnisotropicFiltering, TerrainDetail, ParticleBudget) =
+            level switch
+            {
+                QualityLevel.Low => (0.75f, true, 0.6f, 1, 0.5f, 400),
+                QualityLevel.Medium => (1f, true, 1f, 4, 1f, 1500),
+                QualityLevel.High => (1f, true, 1.5f, 8, 1f, 3000),
+                _ => (1f, true, 2f, 16, 1f, 6000),
+            };
+        MipmapLimit = 0;
+        ToneMapping = true;
+    }
+}

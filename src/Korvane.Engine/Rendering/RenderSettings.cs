@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Korvane.Engine.Rendering;
+
+/// <summary>The look of the world: sky, sun glow, ambient light, fog and exposure. Colours are linear RGB.</summary>
+public static class RenderSettings
+{
+    public static Vector3 SkyZenithColor { get; set; } = new(0.16f, 0.32f, 0.62f);
+    public static Vector3 SkyHorizonColor { get; set; } = new(0.62f, 0.72f, 0.82f);
+
+    /// <summary>Angular radius of the sun disc in degrees.</summary>
+    public static float SunDiscSize { get; set; } = 0.6f;
+
+    /// <summary>Strength of the glow around the sun.</summary>
+    public static float SunGlow { get; set; } = 0.35f;
+
+    /// <summary>How strongly the horizon fades into the fog colour, 0..1.</summary>
+    public static float HorizonHaze { get; set; } = 0.6f;
+
+    /// <summary>Light from the sky on surfaces facing up.</summary>
+    public static Vector3 AmbientSkyColor { get; set; } = new(0.30f, 0.38f, 0.52f);
+
+    /// <summary>Light bounced from the ground on surfaces facing down.</summary>
+    public static Vector3 AmbientGroundColor { get; set; } = new(0.16f, 0.14f, 0.11f);
+
+    public static bool FogEnabled { get; set; } = true;
+    public static Vector3 FogColor { get; set; } = new(0.58f, 0.66f, 0.76f);
+
+    /// <summary>Extinction per metre at the fog's base height.</summary>
+    public static float FogDensity { get; set; } = 0.0009f;
+
+    /// <summary>How fast fog thins with height, per metre; 0 for uniform fog.</summary>
+    public static float FogHeightFalloff { get; set; } = 0.012f;
+
+    public static float FogBaseHeight { get; set; }
+
+    /// <summary>The most fog can hide, 0..1.</summary>
+    public static float FogMaxOpacity { get; set; } = 0.97f;
+
+    /// <summary>How much the fog warms towards the sun, 0..1.</summary>
+    public static float FogSunScatter { get; set; } = 0.5f;
+
+    /// <summary>Scene brightness multiplier before tone mapping.</summary>
+    public static float Exposure { get; set; } = 1f;
+}

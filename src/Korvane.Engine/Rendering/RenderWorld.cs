@@ -1,0 +1,120 @@
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Engine.Rendering;
+
+/// <summary>
+/// Everything enabled that the device may draw this frame. Components add themselves when enabled
+/// and leave when disabled or destroyed, so the device never walks the scene tree.
+/// </summary>
+public static class RenderWorld
+{
+    private static readonly List<Renderer> RendererList = [];
+    private static readonly List<Camera> CameraList = [];
+    private static readonly List<Light> LightList = [];
+    private static readonly List<LodGroup> LodGroupList = [];
+
+    public static IReadOnlyList<Renderer> Renderers => RendererList;
+
+    /// <summary>Enabled cameras in ascending <see cref="Camera.Depth"/>; equal depths keep enabling order.</summary>
+    public static IReadOnlyList<Camera> Cameras => CameraList;
+
+    public static IReadOnlyList<Light> Lights => LightList;
+
+    public static IReadOnlyList<LodGroup> LodGroups => LodGroupList;
+
+    internal static void Add(Renderer renderer) =>
+        Insert(RendererList, renderer, ref renderer.RegistryIndex);
+
+    internal static void Remove(Renderer renderer) =>
+        Erase(RendererList, renderer, ref renderer.RegistryIndex);
+
+    internal static void Add(Camera camera)
+    {
+        if (CameraList.Contains(camera))
+        {
+            return;
+        }
+        var at = CameraList.Count;
+        while (at > 0 && CameraList[at - 1].Depth > camera.Depth)
+        {
+            at--;
+        }
+        CameraList.Insert(at, camera);
+    }
+
+    internal static void Remove(Camera camera) => CameraList.Remove(camera);
+
+    /// <summary>Keeps the camera list ordered after a depth change.</summary>
+    internal static void Reorder(Camera camera)
+    {
+        if (CameraList.Remove(camera))
+        {
+            Add(camera);
+        }
+    }
+
+    internal static void Add(Light light)
+    {
+        if (!LightList.Contains(light))
+        {
+            LightList.Add(light);
+        }
+    }
+
+    internal static void Remove(Light light) => LightList.Remove(light);
+
+    internal static void Add(LodGroup group)
+    {
+        if (!LodGroupList.Contains(group))
+        {
+            LodGroupList.Add(group);
+        }
+    }
+
+    internal static void Remove(LodGroup group) => LodGroupList.Remove(group);
+
+    /// <summary>The sun: the brightest enabled directional light, or null.</summary>
+    public static Light? FindSun()
+    {
+        Light? best = null;
+        foreach (var light in LightList)
+        {
+            if (
+                light.Type == LightType.Directional
+                && (best is null || light.Intensity > best.Intensity)
+            )
+            {
+                best = light;
+            }
+        }
+        return best;
+    }
+
+    // Swap-remove keeps removal O(1); draw order comes from sorting, not from this list.
+    private static void Insert<T>(List<T> list, T item, ref int index)
+    {
+        if (index >= 0)
+        {
+            return;
+        }
+        index = list.Count;
+        list.Add(item);
+    }
+
+    private static void Erase(List<Renderer> list, Renderer item, ref int index)
+    {
+        if (index < 0)
+        {
+            return;
+        }
+        var last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        moved.RegistryIndex = index;
+        list.RemoveAt(last);
+        index = -1;
+    }
+
+    /// <summary>The layer bit of an object, for culling masks.</summary>
+    internal static int LayerBit(GameObject gameObject) => 1 << gameObject.Layer;
+}

@@ -1,0 +1,65 @@
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Scenes;
+
+/// <summary>
+/// Loads scenes by name, single (replacing the open scenes) or additive, and keeps objects marked
+/// with <see cref="DontDestroyOnLoad"/> across loads. Scenes are registered as builders by name.
+/// </summary>
+public static class SceneManager
+{
+    private static SceneSet Set => EngineContext.Current.Scenes;
+
+    /// <summary>The scene new objects join.</summary>
+    public static Scene ActiveScene => Set.ActiveScene;
+
+    public static int SceneCount => Set.Loaded.Count;
+
+    public static Scene GetSceneAt(int index) => Set.Loaded[index];
+
+    /// <summary>Raised after a scene has been built, with the mode it was loaded in.</summary>
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => Set.SceneLoaded += value;
+        remove => Set.SceneLoaded -= value;
+    }
+
+    /// <summary>Raised after a scene's objects have been destroyed.</summary>
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => Set.SceneUnloaded += value;
+        remove => Set.SceneUnloaded -= value;
+    }
+
+    /// <summary>Makes <paramref name="build"/> the way the scene called <paramref name="name"/> is filled.</summary>
+    public static void Register(string name, Action<Scene> build) => Set.Register(name, build);
+
+    public static bool IsRegistered(string name) => Set.IsRegistered(name);
+
+    /// <summary>Loads a registered scene. Single mode first destroys the objects of all open scenes.</summary>
+    public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
+        Set.Load(name, mode);
+
+    /// <summary>Adds an empty loaded scene.</summary>
+    public static Scene CreateScene(string name) => Set.Create(name);
+
+    public static void SetActiveScene(Scene scene) => Set.SetActive(scene);
+
+    /// <summary>Destroys a scene's objects and closes it. The last open scene cannot be unloaded.</summary>
+    public static void UnloadScene(Scene scene) => Set.Unload(scene);
+
+    /// <summary>Keeps the root of <paramref name="obj"/> alive through single loads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        Set.KeepAcrossLoads(obj);
+    }
+
+    /// <summary>Moves a root object into another loaded scene.</summary>
+    public static void MoveGameObjectToScene(GameObject obj, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(scene);
+        obj.MoveRootToScene(scene);
+    }
+}

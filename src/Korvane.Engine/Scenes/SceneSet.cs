@@ -1,0 +1,236 @@
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Scenes;
+
+/// <summary>The loaded scenes of one engine context, and the builders scenes load from by name.</summary>
+internal sealed class SceneSet
+{
+    private const string StartSceneName = "Untitled";
+    private const string SurvivorSceneName = "DontDestroyOnLoad";
+    private const string TemplateSceneName = "Templates";
+
+    private static int s_lastHandle;
+
+    private readonly EngineContext _context;
+    private readonly List<Scene> _loaded = new();
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private Scene? _survivors;
+    private GameObject? _templateStore;
+
+    public SceneSet(EngineContext context)
+    {
+        _context = context;
+        ActiveScene = Create(StartSceneName);
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    public Scene Survivors => _survivors ??= CreateDetached(SurvivorSceneName);
+
+    /// <summary>An inactive object outside every loaded scene that holds template prototypes.</summary>
+    public GameObject TemplateStore
+    {
+        get
+        {
+            if (_templateStore is null || !_templateStore.IsAlive)
+            {
+                var scene = CreateDetached(TemplateSceneName);
+                _templateStore = new GameObject(TemplateSceneName, scene);
+                _templateStore.SetActive(false);
+            }
+            return _templateStore;
+        }
+    }
+
+    public void Register(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        _builders[name] = build;
+    }
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public Scene Create(string name)
+    {
+        var scene = CreateDetached(name);
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    public void SetActive(Scene scene)
+    {
+        if (!scene.IsLoaded || scene == _survivors)
+        {
+            throw new ArgumentException(
+                $"Scene '{scene.Name}' cannot be made active.",
+                nameof(scene)
+            );
+        }
+        ActiveScene = scene;
+    }
+
+    public Scene Load(string name, LoadSceneMode mode)
+    {
+        if (!_builders.TryGetValue(name, out var build))
+        {
+            throw new ArgumentException(
+                $"No scene is registered under the name '{name}'.",
+                nameof(name)
+            );
+        }
+        if (mode == LoadSceneMode.Single)
+        {
+            for (var i = _loaded.Count - 1; i >= 0; i--)
+            {
+                Unload(_loaded[i], keepOne: false);
+            }
+        }
+        var scene = Create(name);
+        var previousActive = ActiveScene;
+        // Objects the builder creates land in the new scene.
+        ActiveScene = scene;
+        build(scene);
+        if (mode == LoadSceneMode.Additive && previousActive.IsLoaded)
+        {
+            ActiveScene = previousActive;
+        }
+        SceneLoaded?.Invoke(scene, mode);
+        return scene;
+    }
+
+    public void Unload(Scene scene) => Unload(scene, keepOne: true);
+
+    public void KeepAcrossLoads(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        root.MoveRootToScene(Survivors);
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var scene in AllScenes())
+        {
+            for (var i = 0; i < scene.RootCount; i++)
+            {
+                var found = FindInTree(scene.GetRoot(i), name, byTag: false);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindByTag(string tag)
+    {
+        foreach (var scene in AllScenes())
+        {
+            for (var i = 0; i < scene.RootCount; i++)
+            {
+                var found = FindInTree(scene.GetRoot(i), tag, byTag: true);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    public void FindAllByTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var scene in AllScenes())
+        {
+            for (var i = 0; i < scene.RootCount; i++)
+            {
+                CollectByTag(scene.GetRoot(i), tag, results);
+            }
+        }
+    }
+
+    private IEnumerable<Scene> AllScenes()
+    {
+        foreach (var scene in _loaded)
+        {
+            yield return scene;
+        }
+        if (_survivors is not null)
+        {
+            yield return _survivors;
+        }
+    }
+
+    private static GameObject? FindInTree(GameObject node, string key, bool byTag)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (byTag ? node.CompareTag(key) : node.Name == key)
+        {
+            return node;
+        }
+        var transform = node.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var found = FindInTree(transform.GetChild(i).GameObject, key, byTag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static void CollectByTag(GameObject node, string tag, List<GameObject> results)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (node.CompareTag(tag))
+        {
+            results.Add(node);
+        }
+        var transform = node.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            CollectByTag(transform.GetChild(i).GameObject, tag, results);
+        }
+    }
+
+    private void Unload(Scene scene, bool keepOne)
+    {
+        if (scene == _survivors || !scene.IsLoaded)
+        {
+            return;
+        }
+        if (keepOne && _loaded.Count == 1)
+        {
+            throw new InvalidOperationException(
+                "The last loaded scene cannot be unloaded; load another one first."
+            );
+        }
+        scene.DestroyAll();
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (ActiveScene == scene && _loaded.Count > 0)
+        {
+            ActiveScene = _loaded[0];
+        }
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    private Scene CreateDetached(string name) =>
+        new(name, _context, Interlocked.Increment(ref s_lastHandle));
+}

@@ -1,0 +1,380 @@
+using System.Numerics;
+using Korvane.Engine.Maths;
+
+namespace Korvane.Engine.Scenes;
+
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent. World values are computed on
+/// demand and cached; <see cref="Version"/> changes whenever the world pose may have changed.
+/// Scale may be negative, zero or non-uniform.
+/// </summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+
+    private bool _worldDirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private int _version;
+
+    /// <summary>Changes whenever this transform's world pose may have changed (own or an ancestor's edit).</summary>
+    public int Version => _version;
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, keepWorld: true);
+    }
+
+    /// <summary>The topmost ancestor, or this transform when it has no parent.</summary>
+    public Transform Root
+    {
+        get
+        {
+            var node = this;
+            while (node._parent is not null)
+            {
+                node = node._parent;
+            }
+            return node;
+        }
+    }
+
+    /// <summary>Direct children in sibling order. Index with <see cref="GetChild"/> in per-frame code.</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Position in the sibling list of the parent (or of the scene roots' creation order).</summary>
+    public int SiblingIndex => _parent is null ? 0 : _parent._children.IndexOf(this);
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Invalidate();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (Z, then X, then Y), each in 0..360.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => _localRotation.ToEuler();
+        set => LocalRotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set =>
+            LocalPosition = _parent is null
+                ? value
+                : Vector3.Transform(value, _parent.WorldToLocal);
+    }
+
+    /// <summary>World rotation: the parent's world rotation times the local one.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set =>
+            LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    /// <summary>World rotation as Euler angles in degrees (Z, then X, then Y), each in 0..360.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Rotation.ToEuler();
+        set => Rotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>Approximate world scale: the product of local scales along the chain (exact without rotated non-uniform parents).</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    /// <summary>Maps local points to world points (row vectors: <c>Vector3.Transform(p, LocalToWorld)</c>).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>Maps world points to local points. Axes of zero scale collapse to 0 instead of failing.</summary>
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            return _worldToLocal;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Rotations.LookRotation(value);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 localPoint) =>
+        Vector3.Transform(localPoint, LocalToWorld);
+
+    /// <summary>Rotates a local direction into world space; scale does not apply.</summary>
+    public Vector3 TransformDirection(Vector3 localDirection) =>
+        Vector3.Transform(localDirection, Rotation);
+
+    /// <summary>Maps a local vector to world space with rotation and scale, without translation.</summary>
+    public Vector3 TransformVector(Vector3 localVector) =>
+        Vector3.TransformNormal(localVector, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) =>
+        Vector3.Transform(worldPoint, WorldToLocal);
+
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
+        Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+
+    public Vector3 InverseTransformVector(Vector3 worldVector) =>
+        Vector3.TransformNormal(worldVector, WorldToLocal);
+
+    /// <summary>Sets world position and rotation together.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    /// <summary>Sets local position and rotation together.</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        Invalidate();
+    }
+
+    /// <summary>Moves by <paramref name="delta"/> in world space.</summary>
+    public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Rotates by Euler degrees about the local axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) =>
+        LocalRotation = _localRotation * Rotations.FromEuler(eulerDegrees);
+
+    /// <summary>Turns so that +z points at <paramref name="worldTarget"/>.</summary>
+    public void LookAt(Vector3 worldTarget) =>
+        Rotation = Rotations.LookRotation(worldTarget - Position, Vector3.UnitY);
+
+    /// <summary>True when this transform is <paramref name="other"/> or lies below it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var node = this; node is not null; node = node._parent)
+        {
+            if (node == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names, e.g. "Turret/Gun".</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in node._children)
+            {
+                if (child.GameObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null for a scene root). With
+    /// <paramref name="keepWorld"/> the world pose stays; otherwise the local values stay.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new ArgumentException(
+                "A transform cannot become a child of itself or of its own descendant.",
+                nameof(parent)
+            );
+        }
+        if (parent is not null && !parent.IsAlive)
+        {
+            throw new ArgumentException("The new parent has been destroyed.", nameof(parent));
+        }
+        Vector3 worldPosition = default;
+        Quaternion worldRotation = default;
+        Vector3 worldScale = default;
+        if (keepWorld)
+        {
+            worldPosition = Position;
+            worldRotation = Rotation;
+            worldScale = LossyScale;
+        }
+        var owner = GameObject;
+        if (_parent is null)
+        {
+            owner.Scene.RemoveRoot(owner);
+        }
+        else
+        {
+            _parent._children.Remove(this);
+        }
+        _parent = parent;
+        if (parent is null)
+        {
+            owner.Scene.AddRoot(owner);
+        }
+        else
+        {
+            parent._children.Add(this);
+            if (parent.GameObject.Scene != owner.Scene)
+            {
+                owner.MoveSubtreeToScene(parent.GameObject.Scene);
+            }
+        }
+        if (keepWorld)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                SafeDivide(worldScale.X, parentScale.X),
+                SafeDivide(worldScale.Y, parentScale.Y),
+                SafeDivide(worldScale.Z, parentScale.Z)
+            );
+            _localRotation = parent is null
+                ? worldRotation
+                : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
+            _localPosition = parent is null
+                ? worldPosition
+                : Vector3.Transform(worldPosition, parent.WorldToLocal);
+        }
+        Invalidate();
+        owner.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            return;
+        }
+        var siblings = _parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    internal void FinishDestroy() => MarkDestroyed();
+
+    private void Invalidate()
+    {
+        _worldDirty = true;
+        _version++;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Invalidate();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+        var local =
+            Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        var inverseScale = new Vector3(
+            SafeDivide(1f, _localScale.X),
+            SafeDivide(1f, _localScale.Y),
+            SafeDivide(1f, _localScale.Z)
+        );
+        var localInverse =
+            Matrix4x4.CreateTranslation(-_localPosition)
+            * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(_localRotation))
+            * Matrix4x4.CreateScale(inverseScale);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldToLocal = localInverse;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _parent.Refresh();
+            _localToWorld = local * _parent._localToWorld;
+            _worldToLocal = _parent._worldToLocal * localInverse;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+        }
+        _worldDirty = false;
+    }
+
+    private static float SafeDivide(float value, float divisor) =>
+        divisor == 0f ? 0f : value / divisor;
+}

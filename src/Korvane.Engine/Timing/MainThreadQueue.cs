@@ -1,0 +1,207 @@
+using System.Collections.Concurrent;
+using Korvane.Engine.Diagnostics;
+
+namespace Korvane.Engine.Timing;
+
+/// <summary>When a waiting continuation becomes due.</summary>
+internal enum WaitKind
+{
+    Frame,
+    ScaledTime,
+    RealTime,
+    Condition,
+    FixedStep,
+    AfterLateUpdate,
+    EndOfFrame,
+    Posted,
+}
+
+/// <summary>
+/// Continuations waiting for the main loop: work posted from any thread, and waits on frames,
+/// time, fixed steps or a condition. Waits registered during a pass are first checked in a later pass.
+/// </summary>
+internal sealed class MainThreadQueue
+{
+    private readonly EngineContext _context;
+    private readonly ConcurrentQueue<(SendOrPostCallback Work, object? State)> _posted = new();
+    private readonly List<Waiter> _waiting = new();
+    private readonly List<Waiter> _running = new();
+    private readonly List<Waiter> _fixedStep = new();
+    private readonly List<Waiter> _afterLateUpdate = new();
+    private readonly List<Waiter> _endOfFrame = new();
+    private readonly List<Waiter> _draining = new();
+    private int _mainThreadId = Environment.CurrentManagedThreadId;
+
+    public MainThreadQueue(EngineContext context) => _context = context;
+
+    public int WaitingCount =>
+        _waiting.Count + _fixedStep.Count + _afterLateUpdate.Count + _endOfFrame.Count;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>The thread that runs frames is the main thread from then on.</summary>
+    public void ClaimCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>Runs <paramref name="work"/> on the main loop in the next continuation pass. Any thread.</summary>
+    public void Post(SendOrPostCallback work, object? state) => _posted.Enqueue((work, state));
+
+    /// <summary>Registers a wait; from a worker thread the registration itself is posted.</summary>
+    public void Add(
+        WaitKind kind,
+        double amount,
+        Func<bool>? condition,
+        Action resume,
+        CancellationToken cancellation
+    )
+    {
+        if (kind == WaitKind.Posted)
+        {
+            Post(static state => ((Action)state!)(), resume);
+            return;
+        }
+        if (!IsMainThread)
+        {
+            var request = new WaitRequest(this, kind, amount, condition, resume, cancellation);
+            Post(static state => ((WaitRequest)state!).Register(), request);
+            return;
+        }
+        var clock = _context.Clock;
+        var target = kind switch
+        {
+            WaitKind.Frame => clock.FrameCount + Math.Max(1.0, amount),
+            WaitKind.ScaledTime => clock.Time + amount,
+            WaitKind.RealTime => clock.UnscaledTime + amount,
+            _ => 0.0,
+        };
+        var waiter = new Waiter(kind, target, condition, resume, cancellation);
+        ListFor(kind).Add(waiter);
+    }
+
+    /// <summary>After Update: posted work, then every frame, time or condition wait that is due.</summary>
+    public void RunFrameContinuations()
+    {
+        while (_posted.TryDequeue(out var item))
+        {
+            Run(item.Work, item.State);
+        }
+        if (_waiting.Count == 0)
+        {
+            return;
+        }
+        _running.AddRange(_waiting);
+        _waiting.Clear();
+        var clock = _context.Clock;
+        foreach (var waiter in _running)
+        {
+            if (waiter.IsDue(clock))
+            {
+                Run(waiter.Resume);
+            }
+            else
+            {
+                _waiting.Add(waiter);
+            }
+        }
+        _running.Clear();
+    }
+
+    public void RunAfterFixedStep() => Drain(_fixedStep);
+
+    public void RunAfterLateUpdate() => Drain(_afterLateUpdate);
+
+    public void RunEndOfFrame() => Drain(_endOfFrame);
+
+    private List<Waiter> ListFor(WaitKind kind) =>
+        kind switch
+        {
+            WaitKind.FixedStep => _fixedStep,
+            WaitKind.AfterLateUpdate => _afterLateUpdate,
+            WaitKind.EndOfFrame => _endOfFrame,
+            _ => _waiting,
+        };
+
+    private void Drain(List<Waiter> list)
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+        // Continuations that wait again join the list for the next occasion, not this one.
+        _draining.AddRange(list);
+        list.Clear();
+        foreach (var waiter in _draining)
+        {
+            Run(waiter.Resume);
+        }
+        _draining.Clear();
+    }
+
+    private static void Run(Action resume)
+    {
+        try
+        {
+            resume();
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+        }
+    }
+
+    private static void Run(SendOrPostCallback work, object? state)
+    {
+        try
+        {
+            work(state);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+        }
+    }
+
+    private sealed record WaitRequest(
+        MainThreadQueue Queue,
+        WaitKind Kind,
+        double Amount,
+        Func<bool>? Condition,
+        Action Resume,
+        CancellationToken Cancellation
+    )
+    {
+        public void Register() => Queue.Add(Kind, Amount, Condition, Resume, Cancellation);
+    }
+
+    // Delays arrive as floats (0.1f is 0.10000000149) and frame times are sums of doubles.
+    private const double TimeTolerance = 1e-6;
+
+    private readonly record struct Waiter(
+        WaitKind Kind,
+        double Target,
+        Func<bool>? Condition,
+        Action Resume,
+        CancellationToken Cancellation
+    )
+    {
+        public bool IsDue(ClockState clock)
+        {
+            if (Cancellation.IsCancellationRequested)
+            {
+                return true;
+            }
+            return Kind switch
+            {
+                WaitKind.Frame => clock.FrameCount >= Target,
+                WaitKind.ScaledTime => clock.Time >= Target - TimeTolerance,
+                WaitKind.RealTime => clock.UnscaledTime >= Target - TimeTolerance,
+                _ => EvaluateCondition(),
+            };
+        }
+
+        private bool EvaluateCondition()
+        {
+            // Conditions come wrapped so that a throwing one resumes its awaiter with the failure.
+            return Condition is null || Condition();
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using Korvane.App.Paths;
+using Korvane.App.Settings;
+using Korvane.App.Storage;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Core.Tests.App;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class SettingsStoreTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+
+    public SettingsStoreTests() => GamePaths.DataFolder = _folder.Path;
+
+    public void Dispose() => _folder.Dispose();
+
+    string Main => Path.Combine(GamePaths.SavesFolder, "common.json");
+
+    static EncryptedDocumentFile<CommonData> Open(string path, out CommonData document)
+    {
+        var file = new EncryptedDocumentFile<CommonData>(path);
+        document = file.Load();
+        return file;
+    }
+
+    [Fact]
+    public void AFirstStartCreatesTheFolderAndWritesNothing()
+    {
+        Open(Main, out CommonData document);
+
+        Assert.True(Directory.Exists(GamePaths.SavesFolder));
+        Assert.Empty(Directory.GetFiles(GamePaths.SavesFolder));
+        Assert.Equal(1f, document.soundSetting_v2.masterVolume_v2);
+    }
+
+    [Fact]
+    public void SavedSettingsComeBackAndTheFileIsNotPlainText()
+    {
+        var file = Open(Main, out CommonData document);
+        document.soundSetting_v2.masterVolume_v2 = 0.3f;
+        document.miscSetting_v2.langOption = ELangOption.ru;
+        file.Save(document);
+
+        Open(Main, out CommonData reloaded);
+
+        Assert.Equal(0.3f, reloaded.soundSetting_v2.masterVolume_v2);
+        Assert.Equal(ELangOption.ru, reloaded.miscSetting_v2.langOption);
+        Assert.DoesNotContain("masterVolume", File.ReadAllText(Main), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ATruncatedMainFileComesBackFromItsBackupAndNeverReplacesIt()
+    {
+        var file = Open(Main, out CommonData document);
+        document.soundSetting_v2.masterVolume_v2 = 0.1f;
+        file.Save(document);
+        document.soundSetting_v2.masterVolume_v2 = 0.2f;
+        file.Save(document);
+        string text = File.ReadAllText(Main);
+        File.WriteAllText(Main, text[..(text.Length / 2)]);
+
+        file = Open(Main, out CommonData recovered);
+        Assert.Equal(DocumentSource.Backup, file.Source);
+        Assert.Equal(0.1f, recovered.soundSetting_v2.masterVolume_v2);
+
+        recovered.soundSetting_v2.masterVolume_v2 = 0.7f;
+        file.Save(recovered);
+
+        Assert.Equal(0.1f, Open(Main + ".bak", out _).Load().soundSetting_v2.masterVolume_v2);
+        Assert.Equal(0.7f, Open(Main, out _).Load().soundSetting_v2.masterVolume_v2);
+    }
+
+    [Fact]
+    public void ManyChangesInOneFrameWriteOnceAndAPendingSaveIsWrittenAtQuit()
+    {
+        var root = new GameObject("settings");
+        CommonDataManager manager = root.AddComponent<CommonDataManager>();
+        try
+        {
+            manager.SetPropertyValue("Misc", "DamageMode", 2);
+            manager.SetPropertyValue("Misc", "DamageMode", 1);
+            manager.SetAvatarMotto("a motto far longer than twenty");
+            manager.WriteIfRequested();
+            DateTime firstWrite = File.GetLastWriteTimeUtc(manager.Storage);
+            Assert.False(manager.IsSaveRequested);
+            Assert.False(File.Exists(manager.BackupStorage));
+
+            manager.SetPropertyValue("Misc", "DamageMode", 0);
+            Assert.True(manager.IsSaveRequested);
+            EngineObject.DestroyImmediate(root);
+
+            var reopened = Open(manager.Storage, out CommonData stored);
+            Assert.Equal(0, stored.customIntProperties.Single(p => p.key == "DamageMode").value);
+            Assert.Equal("a motto far longer t", stored.avatarInfo.motto);
+            Assert.True(File.Exists(manager.BackupStorage));
+            Assert.True(firstWrite <= File.GetLastWriteTimeUtc(manager.Storage));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    [Fact]
+    public void KeyedPropertiesHoldOneEntryPerKeyAndRefuseOtherTypes()
+    {
+        var document = new CommonData();
+        int saves = 0;
+        var properties = new KeyedProperties(() => document, () => saves++);
+
+        properties.SetPropertyValue("map", "disabledMaps", new[] { "a" });
+        properties.SetPropertyValue("map", "disabledMaps", new[] { "b" });
+
+        Assert.Equal(
+            ["b"],
+            properties.GetPropertyValue("map", "disabledMaps", Array.Empty<string>())
+        );
+        Assert.Single(document.customStringArrayProperties);
+        Assert.Equal(7.5f, properties.GetPropertyValue("Minimap", "DragLeft", 7.5f));
+        var failure = Assert.Throws<NotSupportedException>(() =>
+            properties.GetPropertyValue("g", "k", 1.0)
+        );
+        Assert.Equal("Unsupported data type: Double", failure.Message);
+        Assert.Equal(2, saves);
+    }
+
+    [Theory]
+    [InlineData("abc", "00000abc")]
+    [InlineData("tidal_fox_crest", "tidal_fo")]
+    public void CipherKeysArePaddedOrCutToEightCharacters(string key, string expected) =>
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(expected), DES.KeyBytes(key));
+
+    [Fact]
+    public void AFreshDocumentSerialisesItsStatedDefaults()
+    {
+        string json = Korvane.Framework.Serialization.RecordJson.ToJson(new CommonData());
+
+        Assert.StartsWith("{\"avatarInfo\":{\"avatar\":\"\"", json, StringComparison.Ordinal);
+        Assert.Contains("\"separateFireButtonSpacing\":20.0", json, StringComparison.Ordinal);
+        Assert.Contains("\"maxMultiPlayerCount\":16", json, StringComparison.Ordinal);
+        Assert.Contains("\"reloadInfoType\":2", json, StringComparison.Ordinal);
+        Assert.DoesNotContain("OnVoiceOverrideChanged", json, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Korvane.Engine.Input;
+
+namespace Korvane.Engine.Tests.Input;
+
+public class InputActionTests
+{
+    [Theory]
+    [InlineData("w", 0f, 1f)]
+    [InlineData("a", -1f, 0f)]
+    [InlineData("w,d", 0.70710677f, 0.70710677f)]
+    [InlineData("w,s", 0f, 0f)]
+    [InlineData("s,a", -0.70710677f, -0.70710677f)]
+    public void Vector_composite_combines_keys_and_stays_within_unit_length(
+        string keys,
+        float x,
+        float y
+    )
+    {
+        var (system, asset) = InputFixture.Enabled();
+        var move = asset.FindAction("Ground/Move", true)!;
+        system.Frame(s =>
+        {
+            foreach (var key in keys.Split(','))
+            {
+                s.Keyboard.SetKey(Enum.Parse<Key>(key, true), true);
+            }
+        });
+        var value = move.ReadValue<Vector2>();
+        Assert.Equal(x, value.X, 5);
+        Assert.Equal(y, value.Y, 5);
+    }
+
+    [Fact]
+    public void Axis_composite_gives_a_signed_value_read_from_a_button_action()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        var gear = asset.FindAction("Gear")!;
+        system.Frame(s => s.Keyboard.SetKey(Key.F, true));
+        Assert.Equal(-1f, gear.ReadValue<float>());
+        system.Frame(s => s.Keyboard.SetKey(Key.R, true));
+        Assert.Equal(0f, gear.ReadValue<float>());
+        system.Frame(s => s.Keyboard.SetKey(Key.F, false));
+        Assert.Equal(1f, gear.ReadValue<float>());
+    }
+
+    [Fact]
+    public void One_key_fires_in_every_map_and_the_modifier_composite_needs_either_ctrl()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        var reload = InputFixture.Record(asset.FindAction("Ground/ReloadMaga")!);
+        var chaff = InputFixture.Record(asset.FindAction("Radar/ChaffDeploy")!);
+
+        system.Frame(s => s.Keyboard.SetKey(Key.C, true));
+        Assert.Equal(["started", "performed"], reload);
+        Assert.Empty(chaff);
+
+        system.Frame(s => s.Keyboard.SetKey(Key.C, false));
+        system.Frame(s =>
+        {
+            s.Keyboard.SetKey(Key.RightCtrl, true);
+            s.Keyboard.SetKey(Key.C, true);
+        });
+        Assert.Equal(["started", "performed"], chaff);
+        Assert.Equal(["started", "performed", "canceled", "started", "performed"], reload);
+    }
+
+    [Fact]
+    public void Button_phases_cancel_on_release_and_on_disable()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        var brake = asset.FindAction("HandBrake")!;
+        var log = InputFixture.Record(brake);
+
+        system.Frame(s => s.Keyboard.SetKey(Key.Space, true));
+        Assert.True(brake.WasPressedThisFrame());
+        Assert.True(brake.IsPressed());
+        Assert.Equal(InputActionPhase.Performed, brake.Phase);
+        system.Frame();
+        Assert.False(brake.WasPressedThisFrame());
+        Assert.True(brake.IsPressed());
+        system.Frame(s => s.Keyboard.SetKey(Key.Space, false));
+        Assert.True(brake.WasReleasedThisFrame());
+        Assert.Equal(["started", "performed", "canceled"], log);
+
+        system.Frame(s => s.Keyboard.SetKey(Key.Space, true));
+        asset.Disable();
+        Assert.Equal(["started", "performed", "canceled", "started", "performed", "canceled"], log);
+        Assert.Equal(InputActionPhase.Disabled, brake.Phase);
+        Assert.False(brake.IsPressed());
+    }
+
+    [Fact]
+    public void A_key_held_while_a_button_is_enabled_counts_only_when_pressed_again()
+    {
+        var system = new InputSystem();
+        var asset = system.LoadAsset(InputFixture.Json);
+        var brake = asset.FindAction("HandBrake")!;
+        var log = InputFixture.Record(brake);
+        system.Frame(s => s.Keyboard.SetKey(Key.Space, true));
+        asset.Enable();
+        system.Frame();
+        system.Frame();
+        Assert.Empty(log);
+        system.Frame(s => s.Keyboard.SetKey(Key.Space, false));
+        system.Frame(s => s.Keyboard.SetKey(Key.Space, true));
+        Assert.Equal(["started", "performed"], log);
+    }
+
+    [Fact]
+    public void Press_and_release_performs_twice_at_its_own_press_point()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        system.SetConnected(system.Gamepad, true);
+        var lockTurret = asset.FindAction("LockTurret")!;
+        var log = InputFixture.Record(lockTurret);
+
+        system.Frame(s => s.Gamepad.SetTriggers(0.05f, 0f));
+        Assert.Empty(log);
+        system.Frame(s => s.Gamepad.SetTriggers(0.2f, 0f));
+        Assert.True(lockTurret.IsPressed());
+        system.Frame(s => s.Gamepad.SetTriggers(0.09f, 0f));
+        Assert.True(lockTurret.IsPressed()); // still above the release point, 0.075
+        system.Frame(s => s.Gamepad.SetTriggers(0f, 0f));
+        Assert.Equal(["started", "performed", "performed"], log);
+        Assert.Equal(InputActionPhase.Waiting, lockTurret.Phase);
+    }
+
+    [Fact]
+    public void Processors_scale_invert_and_dead_zone_in_order()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        system.SetConnected(system.Gamepad, true);
+        var camera = asset.FindAction("CameraMove")!;
+        var zoom = asset.FindAction("Zoom")!;
+
+        system.Frame(s =>
+        {
+            s.Mouse.AddDelta(new Vector2(2, 1));
+            s.Mouse.AddDelta(new Vector2(1, 1));
+            s.Mouse.AddScroll(new Vector2(0, 2));
+        });
+        Assert.Equal(new Vector2(15, -10), camera.ReadValue<Vector2>());
+        Assert.Equal(0.1f, zoom.ReadValue<float>(), 5);
+
+        // Delta and scroll last one frame.
+        system.Frame(s => s.Gamepad.SetRightStick(new Vector2(0.1f, 0.525f)));
+        Assert.Equal(0f, zoom.ReadValue<float>());
+        var stick = camera.ReadValue<Vector2>();
+        Assert.Equal(0f, stick.X, 4); // inside the dead zone
+        Assert.Equal(-6f, stick.Y, 4); // (0.525 - 0.125) / 0.8 * 12, then inverted
+    }
+
+    [Fact]
+    public void Back_usage_matches_escape_mouse_back_and_the_gamepad_east_button_with_their_devices()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        system.SetConnected(system.Gamepad, true);
+        var devices = new List<string>();
+        asset.FindAction("Menu/Exit")!.Performed += c => devices.Add(c.Control!.Device.Layout);
+
+        system.Frame(s => s.Keyboard.SetKey(Key.Escape, true));
+        system.Frame(s => s.Keyboard.SetKey(Key.Escape, false));
+        system.Frame(s => s.Mouse.SetButton(MouseButton.Back, true));
+        system.Frame(s => s.Mouse.SetButton(MouseButton.Back, false));
+        system.Frame(s => s.Gamepad.SetButton(GamepadButton.East, true));
+        Assert.Equal(["Keyboard", "Mouse", "Gamepad"], devices);
+    }
+
+    [Fact]
+    public void Pass_through_performs_on_every_change_and_never_starts()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        var point = asset.FindAction("Point")!;
+        var log = InputFixture.Record(point);
+        system.Frame(s => s.Mouse.SetPosition(new Vector2(10, 20)));
+        system.Frame();
+        system.Frame(s => s.Mouse.SetPosition(new Vector2(11, 20)));
+        Assert.Equal(["performed", "performed"], log);
+        Assert.Equal(new Vector2(11, 20), point.ReadValue<Vector2>());
+    }
+
+    [Fact]
+    public void A_callback_that_disables_the_asset_leaves_the_frame_consistent()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        var gearCanceled = 0;
+        asset.FindAction("Gear")!.Canceled += _ => gearCanceled++;
+        asset.FindAction("Move")!.Performed += _ => asset.Disable();
+        system.Frame(s =>
+        {
+            s.Keyboard.SetKey(Key.R, true);
+            s.Keyboard.SetKey(Key.W, true);
+        });
+        Assert.False(asset.FindAction("Gear")!.Enabled);
+        Assert.Equal(0, gearCanceled); // Gear comes after Move and had not started
+    }
+
+    [Fact]
+    public void Stand_alone_action_works_without_an_asset()
+    {
+        var system = new InputSystem();
+        var shot = system.CreateAction("ScreenShot", InputActionType.Button, "<Keyboard>/f12");
+        var count = 0;
+        shot.Performed += _ => count++;
+        shot.Enable();
+        system.Frame(s => s.Keyboard.SetKey(Key.F12, true));
+        Assert.Equal(1, count);
+        Assert.Throws<InvalidOperationException>(() =>
+            new InputAction("Loose", InputActionType.Button).Enable()
+        );
+    }
+
+    [Fact]
+    public void Disconnecting_a_device_reads_it_at_rest_and_reports_the_change()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        var changes = new List<(string, InputDeviceChange)>();
+        system.DeviceChanged += (d, c) => changes.Add((d.Layout, c));
+        system.SetConnected(system.Gamepad, true);
+        Assert.NotNull(system.CurrentGamepad);
+        system.Frame(s => s.Gamepad.SetLeftStick(new Vector2(0, 1)));
+        Assert.Equal(new Vector2(0, 1), asset.FindAction("Move")!.ReadValue<Vector2>());
+        system.SetConnected(system.Gamepad, false);
+        system.Frame();
+        Assert.Equal(Vector2.Zero, asset.FindAction("Move")!.ReadValue<Vector2>());
+        Assert.Null(system.CurrentGamepad);
+        Assert.Equal(
+            [("Gamepad", InputDeviceChange.Added), ("Gamepad", InputDeviceChange.Removed)],
+            changes
+        );
+    }
+}

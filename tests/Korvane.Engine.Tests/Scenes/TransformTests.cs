@@ -1,0 +1,138 @@
+using System.Numerics;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Tests.Scenes;
+
+public sealed class TransformTests
+{
+    private const float Tolerance = 1e-4f;
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
+        Assert.True(
+            Vector3.Distance(expected, actual) <= tolerance,
+            $"expected {expected}, got {actual}"
+        );
+
+    [Fact]
+    public void Axes_and_euler_angles_follow_the_left_handed_z_x_y_convention()
+    {
+        var t = new GameObject("t").Transform;
+
+        t.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, t.Forward); // positive yaw turns right
+
+        t.LocalEulerAngles = new Vector3(90, 0, 0);
+        Near(-Vector3.UnitY, t.Forward); // positive pitch looks down
+
+        t.LocalEulerAngles = new Vector3(0, 0, 90);
+        Near(Vector3.UnitY, t.Right); // roll about +z lifts the right side
+
+        // Read back in 0..360, with Z applied first, then X, then Y.
+        var angles = new Vector3(-30, 200, 45);
+        t.LocalEulerAngles = angles;
+        Near(new Vector3(330, 200, 45), t.LocalEulerAngles, 1e-2f);
+        var manual =
+            Rotations.AngleAxis(200, Vector3.UnitY)
+            * Rotations.AngleAxis(-30, Vector3.UnitX)
+            * Rotations.AngleAxis(45, Vector3.UnitZ);
+        Near(Vector3.Transform(Vector3.UnitZ, manual), t.Forward);
+    }
+
+    [Fact]
+    public void Euler_angles_round_trip_through_rotations()
+    {
+        var random = new RandomSource(7);
+        for (var i = 0; i < 500; i++)
+        {
+            var angles = new Vector3(
+                random.Range(-89f, 89f),
+                random.Range(0f, 360f),
+                random.Range(0f, 360f)
+            );
+            var q = Rotations.FromEuler(angles);
+            var back = Rotations.FromEuler(q.ToEuler());
+            Assert.True(
+                MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f,
+                $"{angles} -> {q.ToEuler()}"
+            );
+        }
+        // Straight down is the gimbal case: yaw takes the whole turn.
+        var down = Rotations.FromEuler(new Vector3(90, 30, 20));
+        Near(
+            Vector3.Transform(Vector3.UnitX, down),
+            Vector3.Transform(Vector3.UnitX, Rotations.FromEuler(down.ToEuler()))
+        );
+    }
+
+    [Fact]
+    public void World_pose_composes_through_parents_with_negative_zero_and_non_uniform_scale()
+    {
+        var root = new GameObject("root").Transform;
+        var child = new GameObject("child").Transform;
+        child.SetParent(root, keepWorld: false);
+        root.LocalPosition = new Vector3(10, 0, 0);
+        root.LocalEulerAngles = new Vector3(0, 90, 0);
+        root.LocalScale = new Vector3(-1, 2, 3);
+        child.LocalPosition = new Vector3(1, 1, 1);
+
+        // Scale, then rotate (+z to +x, +x to -z), then move.
+        Near(new Vector3(10 + 3, 2, 1), child.Position);
+        Near(child.Position, root.TransformPoint(child.LocalPosition));
+        Near(child.LocalPosition, root.InverseTransformPoint(child.Position));
+        Near(Vector3.UnitX, child.Forward);
+
+        var m = child.LocalToWorld;
+        Assert.True(m.GetDeterminant() < 0, "a mirrored parent flips the handedness");
+
+        // A flattened axis collapses to 0 on the way back instead of producing NaN.
+        root.LocalScale = new Vector3(1, 0, 1);
+        var local = root.InverseTransformPoint(new Vector3(10, 5, 0));
+        Assert.False(float.IsNaN(local.X) || float.IsNaN(local.Y) || float.IsNaN(local.Z));
+        Assert.Equal(0f, local.Y);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_world_or_local_pose_and_rejects_cycles()
+    {
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        a.Position = new Vector3(5, 0, 0);
+        a.LocalEulerAngles = new Vector3(0, 90, 0);
+        b.Position = new Vector3(0, 0, 7);
+
+        b.SetParent(a, keepWorld: true);
+        Near(new Vector3(0, 0, 7), b.Position);
+        Near(Vector3.UnitZ, b.Forward);
+
+        b.SetParent(null, keepWorld: false);
+        var keptLocal = b.LocalPosition;
+        b.SetParent(a, keepWorld: false);
+        Near(keptLocal, b.LocalPosition);
+        Near(a.TransformPoint(keptLocal), b.Position);
+
+        Assert.Throws<ArgumentException>(() => a.SetParent(b));
+        Assert.Throws<ArgumentException>(() => a.SetParent(a));
+        Assert.Same(a, b.Parent);
+        Assert.Equal(1, a.ChildCount);
+    }
+
+    [Fact]
+    public void Version_changes_when_the_world_pose_of_a_descendant_changes()
+    {
+        var root = new GameObject("root").Transform;
+        var child = new GameObject("child").Transform;
+        child.SetParent(root);
+        var seen = child.Version;
+        _ = child.Position;
+        Assert.Equal(seen, child.Version);
+
+        root.LocalPosition = Vector3.One;
+        Assert.NotEqual(seen, child.Version);
+        seen = child.Version;
+        root.LocalRotation = Rotations.FromEuler(0, 10, 0);
+        Assert.NotEqual(seen, child.Version);
+        Near(Vector3.One, child.Position);
+    }
+}

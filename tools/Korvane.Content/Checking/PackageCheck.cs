@@ -1,0 +1,170 @@
+using System.IO.Hashing;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using SharpGLTF.Schema2;
+
+namespace Korvane.Content.Checking;
+
+/// <summary>
+/// Checks one package: its manifest, every record's JSON, every model file, and the names
+/// that records and templates refer to. Each fault names the file and the field.
+/// </summary>
+public sealed class PackageCheck(string folder, List<string> problems)
+{
+    private readonly Dictionary<string, string> _files = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, ModelRoot> _models = new(StringComparer.OrdinalIgnoreCase);
+
+    public void Run()
+    {
+        foreach (var path in Directory.GetFiles(folder))
+        {
+            _files[Path.GetFileName(path)] = path;
+        }
+        CheckManifest();
+        foreach (var (name, path) in _files)
+        {
+            if (name.EndsWith(".glb", StringComparison.OrdinalIgnoreCase))
+            {
+                CheckModel(name, path);
+            }
+        }
+        foreach (var (name, path) in _files)
+        {
+            if (IsText(name))
+            {
+                CheckRecord(name, path);
+            }
+        }
+    }
+
+    private static bool IsText(string name) =>
+        name.EndsWith(".vehicleinfo", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".data", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".bullet", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".mapdata", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".clientextramesh", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".scene", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".terrain", StringComparison.OrdinalIgnoreCase);
+
+    private void Fault(string file, string field, string message) =>
+        problems.Add($"{Path.Combine(folder, file)}: {field}: {message}");
+
+    private JsonObject? Parse(string name, string path)
+    {
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+                ?? Fail(name, "$", "the file is not a JSON object");
+        }
+        catch (JsonException error)
+        {
+            return Fail(name, "$", $"not valid JSON: {error.Message}");
+        }
+    }
+
+    private JsonObject? Fail(string name, string field, string message)
+    {
+        Fault(name, field, message);
+        return null;
+    }
+
+    private void CheckManifest()
+    {
+        if (!_files.TryGetValue("package.json", out var path))
+        {
+            return;
+        }
+        var package = Parse("package.json", path);
+        if (package is null)
+        {
+            return;
+        }
+        foreach (var field in new[] { "modName", "guid", "modVersion" })
+        {
+            if (package[field] is null)
+            {
+                Fault("package.json", field, "is missing");
+            }
+        }
+        if (package["modVersion"] is JsonValue version && !version.TryGetValue<int>(out _))
+        {
+            Fault("package.json", "modVersion", "must be a 32-bit integer");
+        }
+        if (package["fileManifests"] is not JsonArray manifests)
+        {
+            return;
+        }
+        for (var i = 0; i < manifests.Count; i++)
+        {
+            var entry = manifests[i] as JsonObject;
+            var name = entry?["n"]?.GetValue<string>();
+            if (name is null)
+            {
+                Fault("package.json", $"fileManifests[{i}].n", "is missing");
+                continue;
+            }
+            if (!_files.TryGetValue(name, out var file))
+            {
+                Fault(
+                    "package.json",
+                    $"fileManifests[{i}].n",
+                    $"names '{name}', which is not in the package"
+                );
+                continue;
+            }
+            var hash = entry?["h"]?.GetValue<string>();
+            if (
+                hash is not null
+                && hash != Convert.ToHexStringLower(XxHash64.Hash(File.ReadAllBytes(file)))
+            )
+            {
+                Fault(
+                    "package.json",
+                    $"fileManifests[{i}].h",
+                    $"does not match the bytes of '{name}'"
+                );
+            }
+        }
+    }
+
+    private void CheckModel(string name, string path)
+    {
+        try
+        {
+            _models[name] = ModelRoot.Load(path);
+        }
+        catch (Exception error)
+            when (error
+                    is SharpGLTF.Validation.DataException
+                        or InvalidDataException
+                        or JsonException
+                        or IOException
+                        or ArgumentException
+            )
+        {
+            Fault(name, "$", $"not valid glTF 2.0: {error.Message}");
+        }
+    }
+
+    private void CheckRecord(string name, string path)
+    {
+        var record = Parse(name, path);
+        if (record is null)
+        {
+            return;
+        }
+        if (record["className"] is not JsonValue)
+        {
+            Fault(name, "className", "is missing");
+        }
+        if (record["className"]?.GetValue<string>() == "GameObjectTemplate")
+        {
+            new TemplateCheck(name, record, _files, _models, Fault).Run();
+        }
+        else
+        {
+            new RecordCheck(name, record, _files, Fault).Run();
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+
+namespace Korvane.Content.Checking;
+
+/// <summary>
+/// Checks a record against the game's record class of its name: unknown fields, and names of
+/// other assets that the package does not hold.
+/// </summary>
+public sealed class RecordCheck(
+    string file,
+    JsonObject record,
+    IReadOnlyDictionary<string, string> files,
+    Action<string, string, string> fault
+)
+{
+    /// <summary>Record classes the game defines; only these are checked field by field.</summary>
+    private static readonly Dictionary<string, Type> Classes = new(StringComparer.Ordinal)
+    {
+        ["VehicleInfo"] = typeof(VehicleInfo),
+        ["MapData"] = typeof(MapData),
+    };
+
+    public void Run()
+    {
+        var className = record["className"]?.GetValue<string>() ?? "";
+        if (Classes.TryGetValue(className, out var type))
+        {
+            CheckFields(record, type, "", skipClassName: true);
+        }
+        switch (className)
+        {
+            case "VehicleInfo":
+                var guid = record["assetGuid"]?.GetValue<string>();
+                var load = string.IsNullOrEmpty(guid)
+                    ? record["vehicleName"]?.GetValue<string>()?.ToLowerInvariant()
+                    : guid;
+                RequireFile("assetGuid", load + ".data");
+                RequireFile("assetGuid", load + "_pre.clientextramesh");
+                if (record["isModuleReady"]?.GetValue<bool>() != true)
+                {
+                    fault(
+                        file,
+                        "isModuleReady",
+                        "is false, so the vehicle is unlisted in module mode and cannot be killed"
+                    );
+                }
+                break;
+            case "VehicleTextData":
+                var shells = record["TFParameter"]?["bulletData"] as JsonArray;
+                if (shells is null || shells.Count == 0)
+                {
+                    fault(file, "TFParameter.bulletData", "needs at least one shell");
+                }
+                for (var i = 0; i < (shells?.Count ?? 0); i++)
+                {
+                    RequireFile($"TFParameter.bulletData[{i}]", shells![i]!.GetValue<string>());
+                }
+                break;
+            case "MapData":
+                var scene = record["buildInfo"]?["sceneName"]?.GetValue<string>();
+                if (scene is not null)
+                {
+                    RequireFile("buildInfo.sceneName", scene);
+                }
+                break;
+        }
+    }
+
+    private void RequireFile(string field, string name)
+    {
+        if (!files.ContainsKey(name))
+        {
+            fault(file, field, $"needs '{name}', which is not in the package");
+        }
+    }
+
+    private void CheckFields(JsonObject json, Type type, string prefix, bool skipClassName)
+    {
+        foreach (var (key, value) in json)
+        {
+            if (skipClassName && key == "className")
+            {
+                continue;
+            }
+            var member = type.GetField(
+                key,
+                BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
+            );
+            if (member is null)
+            {
+                fault(file, prefix + key, $"is not a field of {type.Name}");
+                continue;
+            }
+            var fieldType = member.FieldType;
+            if (value is JsonObject nested && IsRecord(fieldType))
+            {
+                CheckFields(
+                    nested,
+                    Nullable.GetUnderlyingType(fieldType) ?? fieldType,
+                    prefix + key + ".",
+                    skipClassName: false
+                );
+            }
+        }
+    }
+
+    private static bool IsRecord(Type type) =>
+        type.IsClass
+        && type != typeof(string)
+        && !type.IsArray
+        && !type.IsGenericType
+        && type.Namespace?.StartsWith("Korvane", StringComparison.Ordinal) == true;
+}

@@ -1,0 +1,307 @@
+using System.Text.Json.Nodes;
+using SharpGLTF.Schema2;
+
+namespace Korvane.Content.Checking;
+
+/// <summary>
+/// Checks a template: every node and component reference resolves inside it, every mesh
+/// reference names a node with a mesh in a model file of the package, and a vehicle template
+/// has the parts the game looks for.
+/// </summary>
+public sealed class TemplateCheck(
+    string file,
+    JsonObject template,
+    IReadOnlyDictionary<string, string> files,
+    IReadOnlyDictionary<string, ModelRoot> models,
+    Action<string, string, string> fault
+)
+{
+    private const int HitBoxLayer = 12;
+    private const int InternalModuleLayer = 14;
+    private const int MinWheelsPerSide = 3;
+    private const int MaxWheelsPerSide = 10;
+
+    private static readonly string[] RequiredVehicleParts =
+    [
+        "TurretGameObject",
+        "GunGameObject",
+        "GunDymGameObject",
+        "FFPoint",
+        "EffectStart",
+        "FireForceFeedbackPoint",
+        "VehiclePhysic",
+    ];
+
+    private readonly Dictionary<string, JsonObject> _nodes = new(StringComparer.Ordinal);
+
+    public void Run()
+    {
+        if (template["root"] is not JsonObject root)
+        {
+            fault(file, "root", "is missing");
+            return;
+        }
+        Index(root, "");
+        foreach (var (path, node) in _nodes)
+        {
+            if (node["components"] is not JsonArray components)
+            {
+                continue;
+            }
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is JsonObject component)
+                {
+                    CheckComponent(path, i, component);
+                }
+            }
+        }
+    }
+
+    private void Index(JsonObject node, string path)
+    {
+        _nodes[path] = node;
+        if (node["children"] is not JsonArray children)
+        {
+            return;
+        }
+        foreach (var child in children)
+        {
+            if (child is JsonObject c)
+            {
+                var name = c["name"]?.GetValue<string>() ?? "";
+                Index(c, path.Length == 0 ? name : path + "/" + name);
+            }
+        }
+    }
+
+    private void CheckComponent(string path, int index, JsonObject component)
+    {
+        var type = component["type"]?.GetValue<string>() ?? "";
+        var field =
+            type.Length == 0 ? $"{Describe(path)}.components[{index}]" : $"{Describe(path)}.{type}";
+        if (type.Length == 0)
+        {
+            fault(file, field + ".type", "is missing");
+        }
+        CheckReferences(component, field);
+        switch (type)
+        {
+            case "HitBox":
+                RequireLayer(path, HitBoxLayer, field);
+                break;
+            case "InternalModule":
+                RequireLayer(path, InternalModuleLayer, field);
+                break;
+            case "VehicleComponentsReferenceManager":
+                CheckVehicle(component, field);
+                break;
+        }
+    }
+
+    private void CheckReferences(JsonNode node, string field)
+    {
+        switch (node)
+        {
+            case JsonObject obj when obj["node"] is JsonValue target && obj.Count <= 2:
+                var targetPath = target.GetValue<string>();
+                if (!_nodes.TryGetValue(targetPath, out var targetNode))
+                {
+                    fault(
+                        file,
+                        field,
+                        $"refers to node '{targetPath}', which the template does not have"
+                    );
+                }
+                else if (
+                    obj["component"] is JsonValue wanted
+                    && !HasComponent(targetNode, wanted.GetValue<string>())
+                )
+                {
+                    fault(
+                        file,
+                        field,
+                        $"refers to a {wanted.GetValue<string>()} on '{targetPath}', which has none"
+                    );
+                }
+                break;
+            case JsonObject obj:
+                foreach (var (key, value) in obj)
+                {
+                    if (key == "mesh" && value is JsonValue mesh)
+                    {
+                        CheckMesh(mesh.GetValue<string>(), field + ".mesh");
+                    }
+                    else if (value is not null)
+                    {
+                        CheckReferences(value, field + "." + key);
+                    }
+                }
+                break;
+            case JsonArray array:
+                for (var i = 0; i < array.Count; i++)
+                {
+                    if (array[i] is { } item)
+                    {
+                        CheckReferences(item, $"{field}[{i}]");
+                    }
+                }
+                break;
+        }
+    }
+
+    private void CheckMesh(string reference, string field)
+    {
+        var hash = reference.IndexOf('#', StringComparison.Ordinal);
+        var modelFile = hash < 0 ? reference : reference[..hash];
+        if (!files.ContainsKey(modelFile))
+        {
+            fault(file, field, $"names model file '{modelFile}', which is not in the package");
+            return;
+        }
+        if (hash < 0 || !models.TryGetValue(modelFile, out var model))
+        {
+            return;
+        }
+        var node = FindNode(model, reference[(hash + 1)..]);
+        if (node?.Mesh is null)
+        {
+            fault(
+                file,
+                field,
+                $"names '{reference[(hash + 1)..]}', which has no mesh in '{modelFile}'"
+            );
+        }
+    }
+
+    private static Node? FindNode(ModelRoot model, string path)
+    {
+        var scene = model.DefaultScene;
+        if (scene is null)
+        {
+            return null;
+        }
+        IEnumerable<Node> level = scene.VisualChildren;
+        Node? found = null;
+        foreach (var root in level)
+        {
+            found = root;
+        }
+        if (found is null || path.Length == 0)
+        {
+            return found;
+        }
+        foreach (var name in path.Split('/'))
+        {
+            Node? next = null;
+            foreach (var child in found.VisualChildren)
+            {
+                if (child.Name == name)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            found = next;
+        }
+        return found;
+    }
+
+    private void CheckVehicle(JsonObject refs, string field)
+    {
+        foreach (var part in RequiredVehicleParts)
+        {
+            if (refs[part] is null)
+            {
+                fault(file, $"{field}.{part}", "is required");
+            }
+        }
+        if (
+            refs["TurretGameObject"]?["node"]?.GetValue<string>() is { } turret
+            && !_nodes.ContainsKey(turret + "/Turret")
+        )
+        {
+            fault(file, $"{field}.TurretGameObject", "needs a child named \"Turret\"");
+        }
+        if (refs["mainBody"] is null && !_nodes.ContainsKey("MainBody"))
+        {
+            fault(file, $"{field}.mainBody", "is empty and the model has no \"MainBody\"");
+        }
+        foreach (var side in new[] { "LeftWheels", "RightWheels" })
+        {
+            var count = (refs[side] as JsonArray)?.Count ?? 0;
+            if (count is < MinWheelsPerSide or > MaxWheelsPerSide)
+            {
+                fault(
+                    file,
+                    $"{field}.{side}",
+                    $"has {count} wheels; a side needs {MinWheelsPerSide} to {MaxWheelsPerSide}"
+                );
+            }
+        }
+        var modules = refs["InternalModules"] as JsonArray;
+        var nonCrew = 0;
+        foreach (var module in modules ?? [])
+        {
+            var node = module?["node"]?.GetValue<string>();
+            if (
+                node is not null
+                && _nodes.TryGetValue(node, out var target)
+                && ModuleType(target) is { } type
+                && type != CrewType
+            )
+            {
+                nonCrew++;
+            }
+        }
+        if (nonCrew < 3)
+        {
+            fault(
+                file,
+                $"{field}.InternalModules",
+                $"has {nonCrew} modules besides the crew; with fewer than three the first hit kills"
+            );
+        }
+    }
+
+    private const int CrewType = 10;
+
+    private static int? ModuleType(JsonObject node)
+    {
+        foreach (var component in node["components"] as JsonArray ?? [])
+        {
+            if (component?["type"]?.GetValue<string>() == "InternalModule")
+            {
+                return component["moduleType"]?.GetValue<int>();
+            }
+        }
+        return null;
+    }
+
+    private static bool HasComponent(JsonObject node, string type)
+    {
+        foreach (var component in node["components"] as JsonArray ?? [])
+        {
+            if (component?["type"]?.GetValue<string>() == type)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void RequireLayer(string path, int layer, string field)
+    {
+        var actual = _nodes[path]["layer"]?.GetValue<int>() ?? 0;
+        if (actual != layer)
+        {
+            fault(file, field, $"sits on layer {actual}; it must be authored on layer {layer}");
+        }
+    }
+
+    private static string Describe(string path) => path.Length == 0 ? "root" : path;
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+
+namespace Korvane.Content.Geometry;
+
+/// <summary>Convex building blocks: lofts of rings, lathed profiles and bevelled boxes.</summary>
+public static class Shapes
+{
+    /// <summary>
+    /// Joins rings of equal point count with quads and closes both ends. Each ring must be
+    /// convex; the solid may bend between rings.
+    /// </summary>
+    public static void Loft(
+        MeshBuilder mesh,
+        string material,
+        IReadOnlyList<Vector3[]> rings,
+        bool capEnds = true,
+        int skipEdge = -1
+    )
+    {
+        var centres = new Vector3[rings.Count];
+        for (var r = 0; r < rings.Count; r++)
+        {
+            centres[r] = Average(rings[r]);
+        }
+        for (var r = 0; r + 1 < rings.Count; r++)
+        {
+            var a = rings[r];
+            var b = rings[r + 1];
+            var inside = (centres[r] + centres[r + 1]) * 0.5f;
+            for (var i = 0; i < a.Length; i++)
+            {
+                if (i == skipEdge)
+                {
+                    continue;
+                }
+                var j = (i + 1) % a.Length;
+                mesh.Quad(material, a[i], a[j], b[j], b[i], inside);
+            }
+        }
+        if (capEnds && rings.Count > 1)
+        {
+            mesh.PolygonFacing(material, rings[0], centres[0] - centres[1]);
+            mesh.PolygonFacing(material, rings[^1], centres[^1] - centres[^2]);
+        }
+    }
+
+    /// <summary>
+    /// Turns a profile of (distance along the axis, radius) points about an axis. Steps in
+    /// radius become flat annuli; the ends are capped.
+    /// </summary>
+    public static void Lathe(
+        MeshBuilder mesh,
+        string material,
+        Vector3 origin,
+        Vector3 axis,
+        ReadOnlySpan<Vector2> profile,
+        int segments,
+        float startAngleDegrees = 0f
+    )
+    {
+        axis = Vector3.Normalize(axis);
+        var (u, v) = Basis(axis);
+        var start = startAngleDegrees * MathF.PI / 180f;
+        var ring = new Vector3[segments];
+        var next = new Vector3[segments];
+        for (var k = 0; k + 1 < profile.Length; k++)
+        {
+            var p0 = profile[k];
+            var p1 = profile[k + 1];
+            // Outward normal of this profile segment in the (axis, radius) plane.
+            var along = p1.X - p0.X;
+            var grow = p1.Y - p0.Y;
+            for (var i = 0; i < segments; i++)
+            {
+                var angle = start + i * MathF.Tau / segments;
+                var radial = u * MathF.Cos(angle) + v * MathF.Sin(angle);
+                ring[i] = origin + axis * p0.X + radial * p0.Y;
+                next[i] = origin + axis * p1.X + radial * p1.Y;
+            }
+            for (var i = 0; i < segments; i++)
+            {
+                var j = (i + 1) % segments;
+                var mid = start + (i + 0.5f) * MathF.Tau / segments;
+                var radial = u * MathF.Cos(mid) + v * MathF.Sin(mid);
+                var outward = radial * along - axis * grow;
+                if (outward.LengthSquared() < 1e-12f)
+                {
+                    continue;
+                }
+                mesh.PolygonFacing(material, [ring[i], ring[j], next[j], next[i]], outward);
+            }
+        }
+        CapLathe(mesh, material, origin, axis, u, v, profile[0], segments, start, -axis);
+        CapLathe(mesh, material, origin, axis, u, v, profile[^1], segments, start, axis);
+    }
+
+    /// <summary>A cylinder (or cone frustum) between two points.</summary>
+    public static void Cylinder(
+        MeshBuilder mesh,
+        string material,
+        Vector3 from,
+        Vector3 to,
+        float radiusFrom,
+        float radiusTo,
+        int segments,
+        float startAngleDegrees = 0f
+    )
+    {
+        var length = Vector3.Distance(from, to);
+        Lathe(
+            mesh,
+            material,
+            from,
+            to - from,
+            [new Vector2(0, radiusFrom), new Vector2(length, radiusTo)],
+            segments,
+            startAngleDegrees
+        );
+    }
+
+    /// <summary>A box with its edges chamfered by <paramref name="bevel"/>, placed by a transform.</summary>
+    public static void BevelBox(
+        MeshBuilder mesh,
+        string material,
+        Vector3 size,
+        float bevel,
+        Matrix4x4 transform
+    )
+    {
+        var h = size * 0.5f;
+        bevel = MathF.Min(bevel, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.9f);
+        var rings = new List<Vector3[]>
+        {
+            Octagon(h.X - bevel, h.Y - bevel, bevel * 0.0f, -h.Z),
+            Octagon(h.X, h.Y, bevel, -h.Z + bevel),
+            Octagon(h.X, h.Y, bevel, h.Z - bevel),
+            Octagon(h.X - bevel, h.Y - bevel, bevel * 0.0f, h.Z),
+        };
+        if (bevel <= 0)
+        {
+            rings = [Octagon(h.X, h.Y, 0, -h.Z), Octagon(h.X, h.Y, 0, h.Z)];
+        }
+        for (var r = 0; r < rings.Count; r++)
+        {
+            for (var i = 0; i < rings[r].Length; i++)
+            {
+                rings[r][i] = Vector3.Transform(rings[r][i], transform);
+            }
+        }
+        Loft(mesh, material, rings);
+    }
+
+    public static void BevelBox(
+        MeshBuilder mesh,
+        string material,
+        Vector3 centre,
+        Vector3 size,
+        float bevel
+    ) => BevelBox(mesh, material, size, bevel, Matrix4x4.CreateTranslation(centre));
+
+    /// <summary>A rectangle of half extents with its corners cut by <paramref name="cut"/>, at depth z.</summary>
+    public static Vector3[] Octagon(float halfX, float halfY, float cut, float z) =>
+        [
+            new(halfX - cut, -halfY, z),
+            new(halfX, -halfY + cut, z),
+            new(halfX, halfY - cut, z),
+            new(halfX - cut, halfY, z),
+            new(-halfX + cut, halfY, z),
+            new(-halfX, halfY - cut, z),
+            new(-halfX, -halfY + cut, z),
+            new(-halfX + cut, -halfY, z),
+        ];
+
+    public static (Vector3 U, Vector3 V) Basis(Vector3 axis)
+    {
+        var helper = MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(helper, axis));
+        var v = Vector3.Cross(axis, u);
+        return (u, v);
+    }
+
+    private static void CapLathe(
+        MeshBuilder mesh,
+        string material,
+        Vector3 origin,
+        Vector3 axis,
+        Vector3 u,
+        Vector3 v,
+        Vector2 end,
+        int segments,
+        float start,
+        Vector3 outward
+    )
+    {
+        if (end.Y <= 0)
+        {
+            return;
+        }
+        var cap = new Vector3[segments];
+        for (var i = 0; i < segments; i++)
+        {
+            var angle = start + i * MathF.Tau / segments;
+            cap[i] = origin + axis * end.X + (u * MathF.Cos(angle) + v * MathF.Sin(angle)) * end.Y;
+        }
+        mesh.PolygonFacing(material, cap, outward);
+    }
+
+    private static Vector3 Average(Vector3[] points)
+    {
+        var sum = Vector3.Zero;
+        foreach (var p in points)
+        {
+            sum += p;
+        }
+        return sum / points.Length;
+    }
+}

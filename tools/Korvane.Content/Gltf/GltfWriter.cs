@@ -1,0 +1,138 @@
+using System.Numerics;
+using Korvane.Content.Geometry;
+using SharpGLTF.Memory;
+using SharpGLTF.Schema2;
+
+namespace Korvane.Content.Gltf;
+
+/// <summary>
+/// Writes node trees as binary glTF. Our frame is left-handed, glTF's right-handed: x is
+/// mirrored at this border and triangle winding reversed with it.
+/// </summary>
+public static class GltfWriter
+{
+    public static byte[] Write(ModelNode root, IReadOnlyDictionary<string, Surface> surfaces)
+    {
+        var model = ModelRoot.CreateModel();
+        var scene = model.UseScene(root.Name);
+        var materials = new Dictionary<string, Material>(StringComparer.Ordinal);
+        var meshes = new Dictionary<MeshBuilder, Mesh>(ReferenceEqualityComparer.Instance);
+        AddNode(model, scene.CreateNode(root.Name), root, surfaces, materials, meshes);
+        using var stream = new MemoryStream();
+        model.WriteGLB(stream);
+        return stream.ToArray();
+    }
+
+    private static void AddNode(
+        ModelRoot model,
+        Node node,
+        ModelNode source,
+        IReadOnlyDictionary<string, Surface> surfaces,
+        Dictionary<string, Material> materials,
+        Dictionary<MeshBuilder, Mesh> meshes
+    )
+    {
+        node.LocalTransform = new SharpGLTF.Transforms.AffineTransform(
+            Vector3.One,
+            MirrorX(source.Rotation),
+            MirrorX(source.Position)
+        );
+        if (source.Mesh is { IsEmpty: false } mesh)
+        {
+            if (!meshes.TryGetValue(mesh, out var written))
+            {
+                written = CreateMesh(model, source.Name, mesh, surfaces, materials);
+                meshes.Add(mesh, written);
+            }
+            node.Mesh = written;
+        }
+        foreach (var child in source.Children)
+        {
+            AddNode(model, node.CreateNode(child.Name), child, surfaces, materials, meshes);
+        }
+    }
+
+    private static Mesh CreateMesh(
+        ModelRoot model,
+        string name,
+        MeshBuilder source,
+        IReadOnlyDictionary<string, Surface> surfaces,
+        Dictionary<string, Material> materials
+    )
+    {
+        var mesh = model.CreateMesh(name);
+        foreach (var part in source.Parts())
+        {
+            var primitive = mesh.CreatePrimitive();
+            primitive.SetVertexAccessor("POSITION", Vec3Accessor(model, part.Positions));
+            primitive.SetVertexAccessor("NORMAL", Vec3Accessor(model, part.Normals));
+            primitive.SetIndexAccessor(IndexAccessor(model, part.Indices));
+            primitive.Material = UseMaterial(model, part.Material, surfaces, materials);
+        }
+        return mesh;
+    }
+
+    private static Accessor Vec3Accessor(ModelRoot model, List<Vector3> values)
+    {
+        var bytes = new byte[values.Count * 12];
+        var floats = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes.AsSpan());
+        for (var i = 0; i < values.Count; i++)
+        {
+            var v = MirrorX(values[i]);
+            floats[i * 3] = v.X;
+            floats[i * 3 + 1] = v.Y;
+            floats[i * 3 + 2] = v.Z;
+        }
+        var view = model.UseBufferView(bytes, 12, BufferMode.ARRAY_BUFFER);
+        var accessor = model.CreateAccessor();
+        accessor.SetVertexData(view, 0, values.Count, new AttributeFormat(DimensionType.VEC3));
+        return accessor;
+    }
+
+    private static Accessor IndexAccessor(ModelRoot model, List<int> indices)
+    {
+        var bytes = new byte[indices.Count * 4];
+        var values = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
+        for (var i = 0; i < indices.Count; i += 3)
+        {
+            // Mirroring x turns every triangle inside out, so swap two corners back.
+            values[i] = (uint)indices[i];
+            values[i + 1] = (uint)indices[i + 2];
+            values[i + 2] = (uint)indices[i + 1];
+        }
+        var view = model.UseBufferView(bytes, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
+        var accessor = model.CreateAccessor();
+        accessor.SetIndexData(view, 0, indices.Count, IndexEncodingType.UNSIGNED_INT);
+        return accessor;
+    }
+
+    private static Material UseMaterial(
+        ModelRoot model,
+        string name,
+        IReadOnlyDictionary<string, Surface> surfaces,
+        Dictionary<string, Material> materials
+    )
+    {
+        if (materials.TryGetValue(name, out var existing))
+        {
+            return existing;
+        }
+        if (!surfaces.TryGetValue(name, out var surface))
+        {
+            throw new InvalidDataException($"no surface named '{name}' in the palette");
+        }
+        var material = model.CreateMaterial(name);
+        material.InitializePBRMetallicRoughness();
+        var baseColor = material.FindChannel("BaseColor")!.Value;
+        baseColor.Color = surface.Color;
+        var metal = material.FindChannel("MetallicRoughness")!.Value;
+        metal.SetFactor("MetallicFactor", surface.Metallic);
+        metal.SetFactor("RoughnessFactor", surface.Roughness);
+        materials.Add(name, material);
+        return material;
+    }
+
+    private static Vector3 MirrorX(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static Quaternion MirrorX(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Korvane.Content.Geometry;
+
+namespace Korvane.Content.Vehicles;
+
+/// <summary>Hatches, cupolas, stowage, exhausts, fenders and lamps: what makes a hull read as a tank.</summary>
+public static class DetailBuilder
+{
+    public static void Hatch(MeshBuilder mesh, HatchDescription hatch, Vector3 at, string paint)
+    {
+        if (hatch.Cupola)
+        {
+            Shapes.Lathe(
+                mesh,
+                paint,
+                at,
+                Vector3.UnitY,
+                [
+                    new(0, hatch.Radius),
+                    new(hatch.Height * 0.6f, hatch.Radius * 0.98f),
+                    new(hatch.Height * 0.62f, hatch.Radius * 0.9f),
+                    new(hatch.Height, hatch.Radius * 0.85f),
+                ],
+                10,
+                18
+            );
+            for (var i = 0; i < 5; i++)
+            {
+                var angle = MathF.PI * 0.5f + (i - 2) * 0.55f;
+                var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+                var centre = at + dir * hatch.Radius * 0.95f + Vector3.UnitY * hatch.Height * 0.35f;
+                var frame = Matrix4x4.CreateWorld(centre, dir, Vector3.UnitY);
+                Shapes.BevelBox(
+                    mesh,
+                    "glass",
+                    new Vector3(hatch.Radius * 0.35f, hatch.Height * 0.28f, 0.03f),
+                    0.005f,
+                    frame
+                );
+            }
+            Shapes.Lathe(
+                mesh,
+                paint,
+                at + Vector3.UnitY * hatch.Height,
+                Vector3.UnitY,
+                [new(0, hatch.Radius * 0.8f), new(0.04f, hatch.Radius * 0.72f)],
+                10,
+                18
+            );
+        }
+        else
+        {
+            Shapes.Lathe(
+                mesh,
+                paint,
+                at,
+                Vector3.UnitY,
+                [new(0, hatch.Radius), new(hatch.Height, hatch.Radius * 0.92f)],
+                10,
+                18
+            );
+            var hinge = at + new Vector3(0, hatch.Height, -hatch.Radius * 0.8f);
+            Shapes.BevelBox(
+                mesh,
+                "steel",
+                hinge,
+                new Vector3(hatch.Radius * 0.9f, 0.04f, 0.06f),
+                0.01f
+            );
+        }
+    }
+
+    public static void Stowage(MeshBuilder mesh, BoxDescription box, Vector3 at)
+    {
+        var size = box.Size.ToVector3("stowage.size");
+        Shapes.BevelBox(
+            mesh,
+            box.Surface,
+            at + Vector3.UnitY * size.Y * 0.5f,
+            size,
+            MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.18f
+        );
+        if (box.Surface == "canvas")
+        {
+            // Straps across the roll.
+            for (var s = -1; s <= 1; s += 2)
+            {
+                var strap = at + new Vector3(size.X * 0.3f * s, size.Y * 0.5f, 0);
+                Shapes.BevelBox(
+                    mesh,
+                    "strap",
+                    strap,
+                    new Vector3(0.04f, size.Y * 1.04f, size.Z * 1.04f),
+                    0.01f
+                );
+            }
+        }
+    }
+
+    public static void Exhaust(MeshBuilder mesh, ExhaustDescription exhaust, string paint)
+    {
+        var at = exhaust.At.ToVector3("exhaust.at");
+        var half = new Vector3(exhaust.Length * 0.5f, 0, 0);
+        Shapes.Cylinder(mesh, "exhaust", at - half, at + half, exhaust.Radius, exhaust.Radius, 10);
+        Shapes.Cylinder(
+            mesh,
+            "bore",
+            at + half,
+            at + half + new Vector3(0.02f, 0, 0),
+            exhaust.Radius * 0.6f,
+            exhaust.Radius * 0.6f,
+            8
+        );
+        Shapes.BevelBox(
+            mesh,
+            paint,
+            at + new Vector3(0, exhaust.Radius * 1.05f, 0),
+            new Vector3(exhaust.Length * 0.9f, 0.02f, exhaust.Radius * 2.3f),
+            0.005f
+        );
+    }
+
+    /// <summary>Fenders over each track, from the front mudguard to the rear.</summary>
+    public static void Fenders(
+        MeshBuilder mesh,
+        HullDescription hull,
+        RunningGearDescription gear,
+        float y,
+        string paint
+    )
+    {
+        var (front, rear) = HullBuilder.Extent(hull);
+        var width = gear.TrackWidth + 0.08f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var x = gear.TrackCentreX * side;
+            var length = front - rear - 0.1f;
+            Shapes.BevelBox(
+                mesh,
+                paint,
+                new Vector3(x, y, (front + rear) * 0.5f),
+                new Vector3(width, 0.025f, length),
+                0.008f
+            );
+            var guard =
+                Matrix4x4.CreateRotationX(-0.6f)
+                * Matrix4x4.CreateTranslation(x, y - 0.1f, front + 0.02f);
+            Shapes.BevelBox(mesh, paint, new Vector3(width, 0.02f, 0.3f), 0.006f, guard);
+            // Stowage bins and tool boxes along the fender.
+            Shapes.BevelBox(
+                mesh,
+                "steel",
+                new Vector3(x, y + 0.1f, rear + length * 0.3f),
+                new Vector3(width * 0.8f, 0.18f, 0.7f),
+                0.025f
+            );
+            Shapes.BevelBox(
+                mesh,
+                paint,
+                new Vector3(x, y + 0.07f, front - length * 0.3f),
+                new Vector3(width * 0.7f, 0.12f, 0.5f),
+                0.02f
+            );
+        }
+    }
+
+    public static void Headlight(MeshBuilder mesh, Vector3 at)
+    {
+        Shapes.Cylinder(mesh, "steel", at, at + new Vector3(0, 0, 0.1f), 0.08f, 0.085f, 10);
+        Shapes.Cylinder(
+            mesh,
+            "lamp",
+            at + new Vector3(0, 0, 0.1f),
+            at + new Vector3(0, 0, 0.105f),
+            0.07f,
+            0.07f,
+            10
+        );
+    }
+}

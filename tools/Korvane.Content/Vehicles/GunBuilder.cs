@@ -1,0 +1,82 @@
+using System.Numerics;
+using Korvane.Content.Geometry;
+
+namespace Korvane.Content.Vehicles;
+
+/// <summary>The mantlet (fixed to the gun cradle) and the recoiling barrel, both in the trunnion frame.</summary>
+public static class GunBuilder
+{
+    public static MeshBuilder Mantlet(GunDescription gun, string paint, float bevel)
+    {
+        var mesh = new MeshBuilder();
+        var size = gun.MantletSize.ToVector3("gun.mantletSize");
+        Shapes.BevelBox(mesh, paint, new Vector3(0, 0, size.Z * 0.5f), size, bevel * 1.5f);
+        // The collar the barrel leaves through.
+        Shapes.Lathe(
+            mesh,
+            paint,
+            new Vector3(0, 0, size.Z),
+            Vector3.UnitZ,
+            [
+                new(0, gun.BarrelRadius * 2.4f),
+                new(0.12f, gun.BarrelRadius * 2.2f),
+                new(0.2f, gun.BarrelRadius * 1.7f),
+            ],
+            12
+        );
+        return mesh;
+    }
+
+    /// <summary>Length from the trunnions to the muzzle face.</summary>
+    public static float MuzzleZ(GunDescription gun) => gun.MantletSize[2] + 0.2f + gun.BarrelLength;
+
+    public static MeshBuilder Barrel(GunDescription gun, string paint, int segments)
+    {
+        var mesh = new MeshBuilder();
+        var start = gun.MantletSize[2] + 0.15f;
+        var profile = new List<Vector2>
+        {
+            new(0, gun.BarrelRadius * 1.3f),
+            new(0.4f, gun.BarrelRadius * 1.2f),
+            new(0.42f, gun.BarrelRadius),
+        };
+        if (gun.EvacuatorAt > 0)
+        {
+            var e = gun.EvacuatorAt;
+            var r = gun.EvacuatorRadius;
+            profile.Add(new(e - r * 2.2f, gun.BarrelRadius * 0.97f));
+            profile.Add(new(e - r * 1.2f, r));
+            profile.Add(new(e + r * 1.2f, r));
+            profile.Add(new(e + r * 2.2f, gun.BarrelRadius * 0.93f));
+        }
+        var brakeStart = gun.BarrelLength + 0.05f - gun.MuzzleBrakeLength;
+        profile.Add(new(brakeStart - 0.02f, gun.MuzzleRadius));
+        if (gun.MuzzleBrakeLength > 0)
+        {
+            var b = gun.MuzzleBrakeRadius;
+            profile.Add(new(brakeStart, b * 0.9f));
+            profile.Add(new(brakeStart + 0.02f, b));
+            profile.Add(new(brakeStart + gun.MuzzleBrakeLength * 0.42f, b));
+            profile.Add(new(brakeStart + gun.MuzzleBrakeLength * 0.45f, b * 0.7f));
+            profile.Add(new(brakeStart + gun.MuzzleBrakeLength * 0.55f, b * 0.7f));
+            profile.Add(new(brakeStart + gun.MuzzleBrakeLength * 0.58f, b));
+            profile.Add(new(gun.BarrelLength + 0.03f, b));
+            profile.Add(new(gun.BarrelLength + 0.05f, b * 0.85f));
+        }
+        else
+        {
+            profile.Add(new(gun.BarrelLength + 0.05f, gun.MuzzleRadius * 1.15f));
+        }
+        // The bore: a dark step inward at the muzzle face.
+        Shapes.Lathe(mesh, paint, new Vector3(0, 0, start), Vector3.UnitZ, [.. profile], segments);
+        Shapes.Lathe(
+            mesh,
+            "bore",
+            new Vector3(0, 0, start + gun.BarrelLength + 0.051f),
+            Vector3.UnitZ,
+            [new(0, gun.MuzzleRadius * 0.6f), new(0.001f, gun.MuzzleRadius * 0.6f)],
+            segments
+        );
+        return mesh;
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace Korvane.Content.Vehicles;
+
+/// <summary>The readable description of one ground vehicle in <c>content/vehicles</c>.</summary>
+public sealed class VehicleDescription
+{
+    public string VehicleName { get; set; } = "";
+    public string Guid { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public string Description { get; set; } = "";
+    public int Nation { get; set; }
+    public int Rank { get; set; } = 1;
+
+    /// <summary>Class as the tuning names it: LT, MT, HT, TD, SPG, MBT or Wheels.</summary>
+    public string Class { get; set; } = "MT";
+    public int ProduceYear { get; set; } = -1;
+    public float MassKilograms { get; set; } = 30000;
+    public int Health { get; set; } = 1200;
+    public int ViewRangeMetres { get; set; } = 300;
+    public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
+    public HullDescription Hull { get; set; } = new();
+    public TurretDescription Turret { get; set; } = new();
+    public GunDescription Gun { get; set; } = new();
+    public RunningGearDescription RunningGear { get; set; } = new();
+    public DetailsDescription Details { get; set; } = new();
+    public List<ModuleDescription> Modules { get; set; } = [];
+    public DriveDescription Drive { get; set; } = new();
+    public List<ShellDescription> Shells { get; set; } = [];
+}
+
+public sealed class SurfaceDescription
+{
+    public string Color { get; set; } = "#808080";
+    public float Metallic { get; set; }
+    public float Roughness { get; set; } = 0.8f;
+}
+
+/// <summary>Thickness of the plates facing each way, in millimetres.</summary>
+public sealed class ArmourDescription
+{
+    public int Front { get; set; } = 50;
+    public int Side { get; set; } = 30;
+    public int Rear { get; set; } = 20;
+    public int Roof { get; set; } = 15;
+    public int Belly { get; set; } = 10;
+}
+
+public sealed class HullDescription
+{
+    /// <summary>Cross-sections from the nose back; all lengths in metres.</summary>
+    public List<HullStation> Stations { get; set; } = [];
+    public float Bevel { get; set; } = 0.05f;
+    public ArmourDescription Armour { get; set; } = new();
+}
+
+/// <summary>
+/// One cross-section of the hull at <see cref="Z"/>. The lower hull runs between the tracks
+/// (half width <see cref="LowerHalfWidth"/>, from <see cref="BellyY"/> to <see cref="SponsonY"/>);
+/// the upper hull spans the tracks (<see cref="SponsonHalfWidth"/> up to <see cref="ShoulderY"/>)
+/// and slopes in to the roof (<see cref="RoofHalfWidth"/> at <see cref="RoofY"/>).
+/// </summary>
+public sealed class HullStation
+{
+    public float Z { get; set; }
+    public float LowerHalfWidth { get; set; }
+    public float BellyY { get; set; }
+    public float SponsonY { get; set; }
+    public float SponsonHalfWidth { get; set; }
+    public float ShoulderY { get; set; }
+    public float RoofHalfWidth { get; set; }
+    public float RoofY { get; set; }
+}
+
+public sealed class TurretDescription
+{
+    /// <summary>Centre of the turret ring on the hull roof.</summary>
+    public float[] Ring { get; set; } = [0, 1.6f, 0];
+    public float RingRadius { get; set; } = 0.9f;
+
+    /// <summary>Top view of the right half, front first, as (x, z) pairs; mirrored for the left.</summary>
+    public List<float[]> Outline { get; set; } = [];
+
+    /// <summary>Horizontal slices: height above the ring and the outline's scale there.</summary>
+    public List<TurretLevel> Levels { get; set; } = [];
+    public ArmourDescription Armour { get; set; } = new();
+    public float TraverseDegreesPerSecond { get; set; } = 30;
+    public float MaxTurretAngle { get; set; } = 180;
+}
+
+public sealed class TurretLevel
+{
+    public float Y { get; set; }
+    public float Scale { get; set; } = 1;
+    public float ShiftZ { get; set; }
+}
+
+public sealed class GunDescription
+{
+    /// <summary>The trunnions, relative to the turret ring centre.</summary>
+    public float[] Trunnion { get; set; } = [0, 0.4f, 0.9f];
+    public float[] MantletSize { get; set; } = [0.8f, 0.5f, 0.35f];
+    public int MantletArmour { get; set; } = 100;
+    public float BarrelLength { get; set; } = 4;
+    public float BarrelRadius { get; set; } = 0.07f;
+    public float MuzzleRadius { get; set; } = 0.06f;
+    public float MuzzleBrakeLength { get; set; } = 0.35f;
+    public float MuzzleBrakeRadius { get; set; } = 0.12f;
+
+    /// <summary>Distance of the fume extractor's centre from the mantlet face; 0 for none.</summary>
+    public float EvacuatorAt { get; set; }
+    public float EvacuatorRadius { get; set; } = 0.11f;
+    public float ElevationUpDegrees { get; set; } = 20;
+    public float DepressionDegrees { get; set; } = 8;
+    public float ElevationDegreesPerSecond { get; set; } = 12;
+    public float ReloadSeconds { get; set; } = 6;
+    public int AmmoCount { get; set; } = 60;
+}
+
+public sealed class RunningGearDescription
+{
+    public float TrackCentreX { get; set; } = 1.2f;
+    public float TrackWidth { get; set; } = 0.5f;
+    public float LinkPitch { get; set; } = 0.16f;
+    public float LinkThickness { get; set; } = 0.06f;
+    public int RoadWheelCount { get; set; } = 5;
+    public float RoadWheelRadius { get; set; } = 0.35f;
+    public float RoadWheelY { get; set; } = 0.4f;
+    public float FirstWheelZ { get; set; } = 2;
+    public float LastWheelZ { get; set; } = -2;
+    public float[] Sprocket { get; set; } = [2.7f, 0.65f, 0.32f];
+    public float[] Idler { get; set; } = [-2.7f, 0.6f, 0.3f];
+    public int ReturnRollerCount { get; set; } = 3;
+    public float ReturnRollerRadius { get; set; } = 0.1f;
+    public float ReturnRollerY { get; set; } = 0.9f;
+}
+
+public sealed class DetailsDescription
+{
+    public List<HatchDescription> Hatches { get; set; } = [];
+    public List<BoxDescription> Stowage { get; set; } = [];
+    public List<ExhaustDescription> Exhausts { get; set; } = [];
+    public float FenderY { get; set; } = 1;
+    public List<float[]> Headlights { get; set; } = [];
+}
+
+public sealed class HatchDescription
+{
+    /// <summary>"turret" or "hull".</summary>
+    public string On { get; set; } = "turret";
+    public float[] At { get; set; } = [0, 0, 0];
+    public float Radius { get; set; } = 0.3f;
+    public float Height { get; set; } = 0.1f;
+
+    /// <summary>A cupola stands taller and carries vision blocks.</summary>
+    public bool Cupola { get; set; }
+}
+
+public sealed class BoxDescription
+{
+    public string On { get; set; } = "turret";
+    public float[] At { get; set; } = [0, 0, 0];
+    public float[] Size { get; set; } = [0.3f, 0.3f, 0.3f];
+    public string Surface { get; set; } = "canvas";
+}
+
+public sealed class ExhaustDescription
+{
+    public float[] At { get; set; } = [0, 0, 0];
+    public float Radius { get; set; } = 0.1f;
+    public float Length { get; set; } = 0.5f;
+}
+
+/// <summary>An internal module: a box inside the hull or the turret.</summary>
+public sealed class ModuleDescription
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>Module kind by name: Engine, Transmission, OilTank, AmmoShell, Crew, ...</summary>
+    public string Type { get; set; } = "";
+
+    /// <summary>Crew role for crew modules: Commander, Driver, Gunner, Loader, Radioman.</summary>
+    public string Role { get; set; } = "";
+    public int HitPoint { get; set; } = 100;
+
+    /// <summary>"hull", "turret" or "gun".</summary>
+    public string In { get; set; } = "hull";
+    public float[] At { get; set; } = [0, 0, 0];
+    public float[] Size { get; set; } = [0.5f, 0.5f, 0.5f];
+}
+
+public sealed class DriveDescription
+{
+    public float MaxSpeed { get; set; } = 50;
+    public float MinSpeed { get; set; } = 15;
+    public float EngineTorque { get; set; } = 3500;
+    public float BrakeTorque { get; set; } = 5000;
+    public float SteerTorque { get; set; } = 5;
+    public float MaxAngularVelocity { get; set; } = 35;
+}
+
+public sealed class ShellDescription
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>Warhead kind by name: AP, APHE, APFSDS, HEAT, HE, ...</summary>
+    public string Kind { get; set; } = "AP";
+    public float CaliberMillimetres { get; set; } = 75;
+    public float Velocity { get; set; } = 700;
+    public int Damage { get; set; } = 200;
+    public float Penetration { get; set; } = 120;
+    public float MassKilograms { get; set; } = 6.8f;
+    public float ExplosiveGrams { get; set; }
+    public float FuseDelayMetres { get; set; }
+    public float ExplosionRange { get; set; }
+}
+
+internal static class DescriptionVectors
+{
+    public static Vector3 ToVector3(this float[] values, string field) =>
+        values.Length == 3
+            ? new Vector3(values[0], values[1], values[2])
+            : throw new InvalidDataException($"{field} needs three numbers, not {values.Length}");
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Text.Json;
+using Korvane.Content.Gltf;
+using Korvane.Content.Packaging;
+using Korvane.Content.Preview;
+
+namespace Korvane.Content.Vehicles;
+
+/// <summary>
+/// Turns one vehicle description into its assets: record, tuning, shells, model template,
+/// model file, wreck and thumbnail.
+/// </summary>
+public static class VehiclePackage
+{
+    private const int ThumbnailWidth = 512;
+    private const int ThumbnailHeight = 288;
+    private const int Supersample = 2;
+
+    private static readonly JsonSerializerOptions Reading = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static VehicleDescription Read(string path)
+    {
+        try
+        {
+            var vehicle =
+                JsonSerializer.Deserialize<VehicleDescription>(File.ReadAllText(path), Reading)
+                ?? throw new InvalidDataException("the file is empty");
+            if (vehicle.VehicleName.Length == 0 || vehicle.Guid.Length == 0)
+            {
+                throw new InvalidDataException("vehicleName and guid are required");
+            }
+            return vehicle;
+        }
+        catch (JsonException error)
+        {
+            throw new InvalidDataException($"{path}: {error.Path}: {error.Message}", error);
+        }
+    }
+
+    public static Dictionary<string, Surface> Surfaces(VehicleDescription vehicle)
+    {
+        var surfaces = new Dictionary<string, Surface>(StringComparer.Ordinal);
+        foreach (var (name, s) in vehicle.Palette)
+        {
+            surfaces[name] = new Surface(
+                name,
+                Surface.ParseColor(s.Color),
+                s.Metallic,
+                s.Roughness
+            );
+        }
+        return surfaces;
+    }
+
+    public static void Build(
+        VehicleDescription vehicle,
+        PackageWriter package,
+        bool preview,
+        string? previewFolder
+    )
+    {
+        var guid = vehicle.Guid;
+        var surfaces = Surfaces(vehicle);
+        var shellNames = new List<string>();
+        for (var i = 0; i < vehicle.Shells.Count; i++)
+        {
+            var shell = vehicle.Shells[i];
+            var fileName = shell.Name.ToLowerInvariant().Replace(' ', '_') + ".bullet";
+            package.Add(fileName, VehicleRecords.Shell(shell, $"shells[{i}]"));
+            shellNames.Add(fileName);
+        }
+        package.Add(vehicle.VehicleName + ".vehicleinfo", VehicleRecords.CatalogueRecord(vehicle));
+        package.Add(guid + ".data", VehicleRecords.Tuning(vehicle, shellNames));
+
+        var modelFile = guid + "_model.glb";
+        var model = new VehicleModelBuilder(vehicle, modelFile, wreck: false).Build();
+        package.Add(modelFile, GltfWriter.Write(model, surfaces));
+        package.Add(guid + "_pre.clientextramesh", TemplateWriter.Write(model));
+
+        var wreckFile = guid + "_wreck.glb";
+        var wreck = new VehicleModelBuilder(vehicle, wreckFile, wreck: true).Build();
+        package.Add(wreckFile, GltfWriter.Write(wreck, surfaces));
+        package.Add(guid + "_wreck.prefab", TemplateWriter.Write(wreck));
+
+        var thumbnail = Thumbnail(model, surfaces);
+        package.Add(guid + "_thumbnail.sprite", thumbnail);
+        if (preview && previewFolder is not null)
+        {
+            Directory.CreateDirectory(previewFolder);
+            File.WriteAllBytes(
+                Path.Combine(previewFolder, vehicle.VehicleName + ".png"),
+                Render(model, surfaces, 1280, 720, new Vector3(-7.5f, 3.2f, 8.5f))
+            );
+            File.WriteAllBytes(
+                Path.Combine(previewFolder, vehicle.VehicleName + "-side.png"),
+                Render(model, surfaces, 1280, 720, new Vector3(-12f, 1.6f, 0.2f))
+            );
+            File.WriteAllBytes(
+                Path.Combine(previewFolder, vehicle.VehicleName + "-wreck.png"),
+                Render(wreck, surfaces, 1280, 720, new Vector3(-7.5f, 3.2f, 8.5f))
+            );
+        }
+    }
+
+    private static byte[] Thumbnail(ModelNode model, Dictionary<string, Surface> surfaces) =>
+        Render(model, surfaces, ThumbnailWidth, ThumbnailHeight, new Vector3(-7.5f, 3.0f, 8.0f));
+
+    private static byte[] Render(
+        ModelNode model,
+        Dictionary<string, Surface> surfaces,
+        int width,
+        int height,
+        Vector3 eye
+    )
+    {
+        var bounds = Geometry.Bounds.Empty;
+        foreach (var node in model.Descendants())
+        {
+            if (node.Mesh is not null && node.Layer == 0)
+            {
+                var local = node.Mesh.Bounds();
+                if (!local.IsEmpty)
+                {
+                    bounds = bounds
+                        .Include(Vector3.Transform(local.Min, node.RootTransform()))
+                        .Include(Vector3.Transform(local.Max, node.RootTransform()));
+                }
+            }
+        }
+        var target = bounds.Center + new Vector3(0, -0.2f, 0);
+        var size = bounds.Size.Length();
+        var direction = Vector3.Normalize(eye);
+        var camera = target + direction * size * 1.25f;
+        var raster = new Rasterizer(width * Supersample, height * Supersample, camera, target, 30);
+        raster.Ground(
+            new Vector3(bounds.Center.X, 0, bounds.Center.Z),
+            size * 40,
+            new Vector3(0.32f, 0.3f, 0.24f),
+            bounds
+        );
+        raster.Draw(model, surfaces);
+        return raster.EncodePng(Supersample);
+    }
+}

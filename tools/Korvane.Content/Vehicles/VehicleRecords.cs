@@ -1,0 +1,156 @@
+using System.Text.Json.Nodes;
+using Korvane.Data.Vehicle;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Serialization;
+
+namespace Korvane.Content.Vehicles;
+
+/// <summary>The catalogue record and the tuning asset of a vehicle, as the game reads them.</summary>
+public static class VehicleRecords
+{
+    /// <summary>Marks records as the game's own; the core configuration carries the same value.</summary>
+    public const string BuiltInIdentifier = "korvane-builtin";
+
+    public static JsonObject CatalogueRecord(VehicleDescription v)
+    {
+        var record = new VehicleInfo
+        {
+            defaultName = v.DisplayName,
+            localizedDescription = new LocalizedName { defaultName = v.Description },
+            rank = v.Rank,
+            isArtillery = v.Class == "SPG",
+            isModuleReady = true,
+            vehicleProduceYear = v.ProduceYear,
+            nationType = (NationType)v.Nation,
+            vehicleName = v.VehicleName,
+            type = VehicleInfo.Type.Ground,
+            assetGuid = v.Guid,
+            internalIdentifier = BuiltInIdentifier,
+        };
+        record.streamingThumnail.assetGUID = v.Guid + "_thumbnail.sprite";
+        return WithClassName("VehicleInfo", RecordJson.ToJson(record));
+    }
+
+    public static JsonObject Tuning(VehicleDescription v, IReadOnlyList<string> shellNames)
+    {
+        var shells = new JsonArray();
+        foreach (var name in shellNames)
+        {
+            shells.Add(name);
+        }
+        return new JsonObject
+        {
+            ["className"] = "VehicleTextData",
+            ["AssetName"] = v.VehicleName,
+            ["PSParameter"] = new JsonObject
+            {
+                ["Health"] = v.Health,
+                ["nationType"] = v.Nation,
+                ["vehicleType"] = ModuleKinds.Class(v.Class, "class"),
+                ["viewRange"] = v.ViewRangeMetres,
+            },
+            ["PTCParameter"] = new JsonObject
+            {
+                ["TankWheelCollider"] = "tankwheelcollider.prefab",
+                ["Mass"] = v.MassKilograms,
+                ["engineTorque"] = v.Drive.EngineTorque,
+                ["reversingEngineTorque"] = v.Drive.EngineTorque,
+                ["brakeTorque"] = v.Drive.BrakeTorque,
+                ["maxSpeed"] = v.Drive.MaxSpeed,
+                ["minSpeed"] = v.Drive.MinSpeed,
+                ["steerTorque"] = v.Drive.SteerTorque,
+                ["maxAngularVelocity"] = v.Drive.MaxAngularVelocity,
+            },
+            ["TFParameter"] = new JsonObject
+            {
+                ["fireState"] = 0,
+                ["ReloadTime"] = v.Gun.ReloadSeconds,
+                ["AmmoCount"] = v.Gun.AmmoCount,
+                ["bulletData"] = shells,
+                ["muzzleFire"] = v.Gun.BarrelRadius >= 0.07f ? 2 : 1,
+                ["fireDymScale"] = 1,
+                ["fireCycleTime"] = 0.6f,
+            },
+            ["MTParameter"] = new JsonObject
+            {
+                ["maxTurretAngle"] = v.Turret.MaxTurretAngle,
+                ["UpMaxDegree"] = v.Gun.ElevationUpDegrees,
+                ["DownMaxDegree"] = v.Gun.DepressionDegrees,
+                ["turretDegreesPerSecond"] = v.Turret.TraverseDegreesPerSecond,
+                ["gunDegreesPerSecond"] = v.Gun.ElevationDegreesPerSecond,
+            },
+            ["tankModuleGuid"] = new JsonObject
+            {
+                ["mainFireGunGuid"] = new JsonObject { ["guid"] = v.Guid + "-gun" },
+                ["mainTurretGuid"] = new JsonObject { ["guid"] = v.Guid + "-turret" },
+            },
+        };
+    }
+
+    private static readonly Dictionary<string, int> Warheads = new(StringComparer.Ordinal)
+    {
+        ["AP"] = 1,
+        ["APHEBC"] = 2,
+        ["APHE"] = 4,
+        ["APCR"] = 6,
+        ["APCBC"] = 8,
+        ["MG"] = 9,
+        ["APFSDS"] = 10,
+        ["AC"] = 11,
+        ["APDS"] = 12,
+        ["HEAT"] = 1000,
+        ["HEAT_FS"] = 1001,
+        ["ROCKET"] = 2001,
+        ["ATGM"] = 2002,
+        ["HE"] = 3001,
+        ["HESH"] = 3002,
+        ["Smoke"] = 6001,
+    };
+
+    public static JsonObject Shell(ShellDescription s, string field)
+    {
+        if (!Warheads.TryGetValue(s.Kind, out var kind))
+        {
+            throw new InvalidDataException($"{field}.kind: unknown warhead '{s.Kind}'");
+        }
+        var className = kind switch
+        {
+            >= 3000 and < 4000 => "ExplosiveBullet",
+            >= 2000 and < 3000 => "MissileBullet",
+            >= 1000 and < 2000 => "HEATBullet",
+            6001 => "SmokeBullet",
+            _ => "PenetrateBullet",
+        };
+        return new JsonObject
+        {
+            ["className"] = className,
+            ["bulletName"] = s.Name,
+            ["warHeadType"] = kind,
+            ["caliber"] = s.CaliberMillimetres,
+            ["velocity"] = s.Velocity,
+            ["damage"] = s.Damage,
+            ["penetration"] = s.Penetration,
+            ["bulletVFX"] =
+                s.CaliberMillimetres >= 100 ? "largeshell.bulletvfx" : "mediumshell.bulletvfx",
+            ["fuseDelay"] = s.FuseDelayMetres,
+            ["ExplosionRange"] = s.ExplosionRange,
+            ["moduleData"] = new JsonObject
+            {
+                ["mass"] = s.MassKilograms,
+                ["explosiveMassEqualTNT"] = s.ExplosiveGrams,
+            },
+        };
+    }
+
+    private static JsonObject WithClassName(string className, string json)
+    {
+        var fields = JsonNode.Parse(json)!.AsObject();
+        var record = new JsonObject { ["className"] = className };
+        foreach (var (key, value) in fields.ToList())
+        {
+            fields.Remove(key);
+            record[key] = value;
+        }
+        return record;
+    }
+}
