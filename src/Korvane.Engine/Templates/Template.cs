@@ -143,6 +143,19 @@ public sealed class Template : EngineObject
         return copy;
     }
 
+    /// <summary>Copies the prototype root's children, together, as roots of <paramref name="scene"/>: the template is a scene.</summary>
+    internal List<GameObject> InstantiateChildrenInto(Scene scene)
+    {
+        ThrowIfGone();
+        var transform = _prototype.Transform;
+        var children = new List<GameObject>(transform.ChildCount);
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            children.Add(transform.GetChild(i).GameObject);
+        }
+        return Instantiator.CloneAll(children, scene);
+    }
+
     protected override void OnDestroyRequested()
     {
         DestroyImmediate(_prototype);
