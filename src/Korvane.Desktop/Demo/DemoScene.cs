@@ -37,8 +37,8 @@ internal static class DemoScene
         RenderSettings.FogColor = new Vector3(0.60f, 0.66f, 0.74f);
         RenderSettings.AmbientSkyColor = new Vector3(0.22f, 0.30f, 0.46f);
         RenderSettings.AmbientGroundColor = new Vector3(0.12f, 0.10f, 0.08f);
-        RenderSettings.FogDensity = 0.0011f;
-        RenderSettings.FogHeightFalloff = 0.008f;
+        RenderSettings.FogDensity = 0.0022f;
+        RenderSettings.FogHeightFalloff = 0.006f;
         RenderSettings.FogSunScatter = 0.55f;
         RenderSettings.Exposure = 1.0f;
     }
@@ -288,10 +288,10 @@ internal static class DemoScene
     private static Camera AddCamera(TerrainData data)
     {
         var go = new GameObject("Camera") { Tag = "MainCamera" };
-        go.Transform.LocalPosition = Ground(data, -6, 8) + new Vector3(0, 7f, 0);
+        go.Transform.LocalPosition = Ground(data, -6, 8) + new Vector3(0, 14f, 0);
         var fly = go.AddComponent<FreeCamera>();
         fly.Yaw = 8f;
-        fly.Pitch = 6f;
+        fly.Pitch = 9f;
         go.Transform.LocalRotation = Rotations.FromEuler(fly.Pitch, fly.Yaw, 0);
         return go.AddComponent<Camera>();
     }
