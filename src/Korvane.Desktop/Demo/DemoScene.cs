@@ -120,8 +120,8 @@ internal static class DemoScene
 
     private static void AddHulls(TerrainData data)
     {
-        var olive = Material.CreateLit(new Vector4(0.22f, 0.25f, 0.14f, 1), 0.35f, "olive");
-        var sand = Material.CreateLit(new Vector4(0.50f, 0.42f, 0.27f, 1), 0.3f, "sand");
+        var olive = Material.CreateLit(new Vector4(0.075f, 0.085f, 0.045f, 1), 0.35f, "olive");
+        var sand = Material.CreateLit(new Vector4(0.30f, 0.24f, 0.15f, 1), 0.3f, "sand");
         var steel = Material.CreateLit(new Vector4(0.55f, 0.55f, 0.56f, 1), 0.7f, "steel");
         steel.SetFloat("_Metallic", 1f);
         var hull = PrimitiveMeshes.Box(new Vector3(3.4f, 1.2f, 6.8f));
@@ -172,7 +172,7 @@ internal static class DemoScene
 
     private static void AddRocksAndTrees(TerrainData data, RandomSource rng)
     {
-        var rock = Material.CreateLit(new Vector4(0.36f, 0.34f, 0.32f, 1), 0.15f, "rock");
+        var rock = Material.CreateLit(new Vector4(0.22f, 0.21f, 0.2f, 1), 0.15f, "rock");
         var bark = Material.CreateLit(new Vector4(0.22f, 0.15f, 0.09f, 1), 0.1f, "bark");
         var leaves = Material.CreateLit(new Vector4(0.10f, 0.20f, 0.06f, 1), 0.12f, "leaves");
         var rockMesh = PrimitiveMeshes.Sphere(1f, 14, 9);
