@@ -32,7 +32,8 @@ internal sealed class DemoGame : IDisposable
         DemoScene.Build();
     }
 
-    public bool QuitRequested => _loop.QuitRequested || (_benchmarkSeconds > 0 && _last >= _benchmarkSeconds);
+    public bool QuitRequested =>
+        _loop.QuitRequested || (_benchmarkSeconds > 0 && _last >= _benchmarkSeconds);
 
     public void Frame()
     {
