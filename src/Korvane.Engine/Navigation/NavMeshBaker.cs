@@ -125,9 +125,11 @@ public static class NavMeshBaker
     )
     {
         var regionOfSpan = new int[field.SpanCount];
-        int regionCount = NavRegionBuilder.Build(field, ChunkCells(settings), regionOfSpan);
+        int chunkCells = ChunkCells(settings);
+        int regionCount = NavRegionBuilder.Build(field, chunkCells, regionOfSpan);
         var traced = new bool[regionCount];
         var contours = new NavContourBuilder(field, regionOfSpan, settings.MaxEdgeError);
+        NavRegionMerger.Merge(field, regionOfSpan, regionCount, chunkCells, contours);
         var triangulator = new NavPolygonTriangulator();
         var outline = new List<Vector3>();
         var triangles = new List<int>();

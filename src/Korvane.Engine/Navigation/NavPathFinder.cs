@@ -39,7 +39,13 @@ internal sealed class NavPathFinder
     {
         path.Clear();
         if (
-            !_mesh.SamplePosition(start, NavMesh.DefaultSnapDistance, areaMask, out NavMeshHit from)
+            !NavMesh.IsFinite(end)
+            || !_mesh.SamplePosition(
+                start,
+                NavMesh.DefaultSnapDistance,
+                areaMask,
+                out NavMeshHit from
+            )
         )
         {
             return false;
