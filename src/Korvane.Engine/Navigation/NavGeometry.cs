@@ -246,6 +246,16 @@ public sealed class NavGeometry
                 nameof(indices)
             );
         }
+        foreach (Vector3 v in vertices)
+        {
+            if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            {
+                throw new ArgumentException(
+                    $"Navigation mesh corner {v} is not finite.",
+                    nameof(vertices)
+                );
+            }
+        }
         foreach (int index in indices)
         {
             if ((uint)index >= (uint)vertices.Length)

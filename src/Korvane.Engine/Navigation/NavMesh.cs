@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Navigation.Baking;
 using Korvane.Engine.Physics.Queries;
 
 namespace Korvane.Engine.Navigation;

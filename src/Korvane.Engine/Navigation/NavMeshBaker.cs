@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Korvane.Engine.Navigation.Baking;
 
 namespace Korvane.Engine.Navigation;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Navigation.Baking;
 
 namespace Korvane.Engine.Navigation;
 

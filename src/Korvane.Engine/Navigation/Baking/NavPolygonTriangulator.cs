@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine.Navigation;
+namespace Korvane.Engine.Navigation.Baking;
 
 /// <summary>
 /// Cuts a simple polygon (seen from above) into triangles by clipping ears, always taking the ear with the

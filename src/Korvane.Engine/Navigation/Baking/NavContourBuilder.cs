@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine.Navigation;
+namespace Korvane.Engine.Navigation.Baking;
 
 /// <summary>
 /// Traces the outline of each region along cell corners and simplifies it. An edge shared with another region

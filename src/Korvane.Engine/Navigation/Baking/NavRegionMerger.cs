@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Navigation;
+namespace Korvane.Engine.Navigation.Baking;
 
 /// <summary>
 /// Joins neighbouring regions of a chunk into larger ones while each stays a single piece without holes: two
