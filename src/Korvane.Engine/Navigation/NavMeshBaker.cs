@@ -30,13 +30,16 @@ public static class NavMeshBaker
         var vertices = new List<Vector3>();
         var indices = new List<int>();
         var areas = new List<int>();
+        NavHeightDetail? detail = null;
         if (geometry.TriangleCount > 0)
         {
             NavOpenField field = Voxelise(geometry, settings);
             Polygonise(field, settings, vertices, indices, areas);
+            detail = new NavHeightDetail(field);
         }
 
         NavMesh mesh = NavMesh.FromTriangles(vertices, indices, areas, settings);
+        mesh.Detail = detail;
         mesh.BakeSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         return mesh;
     }
