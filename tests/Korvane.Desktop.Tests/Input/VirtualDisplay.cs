@@ -40,11 +40,15 @@ internal static partial class VirtualDisplay
         {
             return null;
         }
-        // -displayfd picks a free display number and writes it to our pipe.
-        var start = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 640x480x24 -nolisten tcp")
+        // -displayfd picks a free display number and writes it to our pipe. The shell around it ends
+        // the server once this process is gone, however the test host stops.
+        var watcher =
+            $"{xvfb} -displayfd 1 -screen 0 640x480x24 -nolisten tcp 2>/dev/null & server=$!; "
+            + $"while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 1; done; kill $server";
+        var start = new ProcessStartInfo("/bin/sh")
         {
+            ArgumentList = { "-c", watcher },
             RedirectStandardOutput = true,
-            RedirectStandardError = true,
             UseShellExecute = false,
         };
         s_server =
@@ -58,17 +62,7 @@ internal static partial class VirtualDisplay
         // The window library reads the C environment, which Environment.SetEnvironmentVariable leaves alone.
         Environment.SetEnvironmentVariable("DISPLAY", display);
         _ = SetNativeEnvironment("DISPLAY", display, 1);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         return display;
-    }
-
-    private static void Stop()
-    {
-        if (s_server is { HasExited: false } server)
-        {
-            server.Kill();
-            server.WaitForExit(2000);
-        }
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
