@@ -1,27 +1,49 @@
-using Silk.NET.OpenGL;
+using System.Diagnostics;
+using Korvane.Desktop.Demo;
+using Korvane.Desktop.Rendering;
+using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Timing;
+using Raylib_cs;
 
 namespace Korvane.Desktop.Hosting;
 
-/// <summary>What the executable shows until the game's boot sequence takes over.</summary>
+/// <summary>What the executable shows until the game's boot sequence takes over: the demo scene in the engine loop.</summary>
 internal sealed class DemoGame : IDisposable
 {
     private readonly DesktopWindow _window;
+    private readonly EngineLoop _loop;
+    private readonly GlRenderer _renderer;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _last;
 
     public DemoGame(DesktopWindow window, HostOptions options)
     {
         _window = window;
-        _ = options;
+        QualitySettings.Apply((QualityLevel)options.Quality);
+        _loop = new EngineLoop();
+        _renderer = new GlRenderer(window.Gl, ShaderLibrary.DefaultFolder);
+        _loop.AddSystem(new RenderSystem(_renderer, window));
+        DemoScene.Build();
     }
+
+    public bool QuitRequested => _loop.QuitRequested;
 
     public void Frame()
     {
         _window.BeginFrame();
-        var gl = _window.Gl;
-        gl.Viewport(0, 0, (uint)_window.FramebufferWidth, (uint)_window.FramebufferHeight);
-        gl.ClearColor(0.45f, 0.6f, 0.8f, 1f);
-        gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        if (
+            Raylib.IsKeyPressed(KeyboardKey.F11)
+            || (Raylib.IsKeyDown(KeyboardKey.LeftAlt) && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        )
+        {
+            _window.ToggleFullScreen();
+        }
+        var now = _clock.Elapsed.TotalSeconds;
+        _loop.RunFrame(now - _last);
+        _last = now;
         _window.EndFrame();
     }
 
-    public void Dispose() { }
+    public void Dispose() => _renderer.Dispose();
 }

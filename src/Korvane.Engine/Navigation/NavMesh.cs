@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Physics.Queries;
 
 namespace Korvane.Engine.Navigation;
 
@@ -271,49 +272,8 @@ public sealed class NavMesh
         float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>Closest point of triangle abc to p, in three dimensions.</summary>
-    internal static Vector3 ClosestPointOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        Vector3 ab = b - a;
-        Vector3 ac = c - a;
-        Vector3 ap = p - a;
-        float d1 = Vector3.Dot(ab, ap);
-        float d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0f && d2 <= 0f)
-        {
-            return a;
-        }
-        Vector3 bp = p - b;
-        float d3 = Vector3.Dot(ab, bp);
-        float d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0f && d4 <= d3)
-        {
-            return b;
-        }
-        float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0f && d1 >= 0f && d3 <= 0f)
-        {
-            return a + ab * (d1 / (d1 - d3));
-        }
-        Vector3 cp = p - c;
-        float d5 = Vector3.Dot(ab, cp);
-        float d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0f && d5 <= d6)
-        {
-            return c;
-        }
-        float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0f && d2 >= 0f && d6 <= 0f)
-        {
-            return a + ac * (d2 / (d2 - d6));
-        }
-        float va = d3 * d6 - d5 * d4;
-        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f)
-        {
-            return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
-        }
-        float denominator = 1f / (va + vb + vc);
-        return a + ab * (vb * denominator) + ac * (vc * denominator);
-    }
+    internal static Vector3 ClosestPointOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c) =>
+        TriangleMath.ClosestPoint(p, a, b, c);
 
     private float MaxReach(Vector3 position)
     {

@@ -107,6 +107,10 @@ public static class NavMeshBaker
         // Ground at the steepest walkable slope rises this much from one cell to the next, on top of a step.
         float climb = settings.StepHeight + cell * MathF.Tan(slope);
         NavOpenField field = NavOpenField.Build(solid, settings.AgentHeight, climb);
+        foreach ((Vector3 low, Vector3 high, int area) in geometry.AreaVolumes)
+        {
+            field.MarkArea(low, high, (byte)area);
+        }
         field.Erode((int)MathF.Ceiling(settings.AgentRadius / cell - 0.01f));
         field.RemoveSmallIslands((int)MathF.Ceiling(settings.MinRegionArea / (cell * cell)));
         return field;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Korvane.Engine.Navigation;
 
 /// <summary>
@@ -150,6 +152,32 @@ internal sealed class NavOpenField
                     {
                         bestStep = step;
                         Links[s * 4 + d] = t;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Gives <paramref name="area"/> to every span whose cell centre and floor lie inside the box.</summary>
+    public void MarkArea(Vector3 min, Vector3 max, byte area)
+    {
+        float cell = Solid.CellSize;
+        Vector3 origin = Solid.Origin;
+        int x0 = Math.Max(0, (int)MathF.Ceiling((min.X - origin.X) / cell - 0.5f));
+        int x1 = Math.Min(Width - 1, (int)MathF.Floor((max.X - origin.X) / cell - 0.5f));
+        int z0 = Math.Max(0, (int)MathF.Ceiling((min.Z - origin.Z) / cell - 0.5f));
+        int z1 = Math.Min(Depth - 1, (int)MathF.Floor((max.Z - origin.Z) / cell - 0.5f));
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int start = ColumnStart(x, z);
+                int end = start + ColumnCount(x, z);
+                for (int s = start; s < end; s++)
+                {
+                    if (Floor[s] >= min.Y && Floor[s] <= max.Y)
+                    {
+                        Area[s] = area;
                     }
                 }
             }

@@ -41,7 +41,7 @@ internal static class NavRegionBuilder
                             {
                                 continue;
                             }
-                            CollectRun(field, s, endX, runSpans);
+                            CollectRun(field, s, endX, regionOfSpan, runSpans);
                             int below = SingleRegionBelow(field, runSpans, chunkZ, regionOfSpan);
                             int region;
                             if (below != NoRegion && !continued[below])
@@ -70,8 +70,17 @@ internal static class NavRegionBuilder
         return regionCount;
     }
 
-    /// <summary>The spans linked along +x from <paramref name="first"/> with the same area, inside the chunk.</summary>
-    private static void CollectRun(NavOpenField field, int first, int endX, List<int> run)
+    /// <summary>
+    /// The spans linked along +x from <paramref name="first"/> with the same area, inside the chunk. A span that
+    /// already has a region (two levels can link to one span) ends the run.
+    /// </summary>
+    private static void CollectRun(
+        NavOpenField field,
+        int first,
+        int endX,
+        int[] regionOfSpan,
+        List<int> run
+    )
     {
         run.Clear();
         int s = first;

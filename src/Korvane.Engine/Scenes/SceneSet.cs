@@ -7,6 +7,7 @@ internal sealed class SceneSet
 {
     private const string StartSceneName = "Untitled";
     private const string SurvivorSceneName = "DontDestroyOnLoad";
+    private const string TemplateSceneName = "Templates";
 
     private static int s_lastHandle;
 
@@ -14,6 +15,7 @@ internal sealed class SceneSet
     private readonly List<Scene> _loaded = new();
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private Scene? _survivors;
+    private GameObject? _templateStore;
 
     public SceneSet(EngineContext context)
     {
@@ -30,6 +32,21 @@ internal sealed class SceneSet
     public event Action<Scene>? SceneUnloaded;
 
     public Scene Survivors => _survivors ??= CreateDetached(SurvivorSceneName);
+
+    /// <summary>An inactive object outside every loaded scene that holds template prototypes.</summary>
+    public GameObject TemplateStore
+    {
+        get
+        {
+            if (_templateStore is null || !_templateStore.IsAlive)
+            {
+                var scene = CreateDetached(TemplateSceneName);
+                _templateStore = new GameObject(TemplateSceneName, scene);
+                _templateStore.SetActive(false);
+            }
+            return _templateStore;
+        }
+    }
 
     public void Register(string name, Action<Scene> build)
     {

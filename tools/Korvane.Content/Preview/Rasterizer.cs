@@ -22,6 +22,7 @@ public sealed class Rasterizer
     );
     private static readonly Vector3 SunColour = new(1.0f, 0.93f, 0.8f);
     private static readonly Vector3 SkyColour = new(0.35f, 0.42f, 0.55f);
+    private static readonly Vector3 HazeColour = new(0.62f, 0.7f, 0.78f);
 
     public Rasterizer(int width, int height, Vector3 eye, Vector3 target, float verticalFovDegrees)
     {
@@ -111,6 +112,27 @@ public sealed class Rasterizer
             }
         }
     }
+
+    /// <summary>Draws one triangle lit by the sun and sky from its face normal.</summary>
+    public void LitTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 albedo)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        if (normal.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        normal = Vector3.Normalize(normal);
+        if (normal.Y < 0)
+        {
+            normal = -normal;
+        }
+        var sun = MathF.Max(0, Vector3.Dot(normal, SunDirection));
+        var sky = 0.5f + 0.5f * normal.Y;
+        Triangle(a, b, c, albedo * (SunColour * sun * 1.1f + SkyColour * sky + new Vector3(0.06f)));
+    }
+
+    /// <summary>Distance over which haze reaches two thirds of its strength; 0 for none.</summary>
+    public float HazeMetres { get; set; }
 
     /// <summary>A flat ground disc with a soft shadow under the given footprint.</summary>
     public void Ground(Vector3 centre, float radius, Vector3 colour, Bounds shadow)
@@ -223,6 +245,15 @@ public sealed class Rasterizer
                     }
                 }
                 var c = sum / (downsample * downsample);
+                if (HazeMetres > 0)
+                {
+                    var depth = _depth[y * downsample * _width + x * downsample];
+                    if (depth < float.MaxValue)
+                    {
+                        var haze = 1 - MathF.Exp(-depth / HazeMetres);
+                        c = Vector3.Lerp(c, HazeColour, haze);
+                    }
+                }
                 bitmap.SetPixel(x, y, new SKColor(Encode(c.X), Encode(c.Y), Encode(c.Z)));
             }
         }

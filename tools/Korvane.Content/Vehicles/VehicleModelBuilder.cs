@@ -431,16 +431,21 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         PointNodes points
     )
     {
-        var body = root.AddComponent("Rigidbody");
-        body["mass"] = vehicle.MassKilograms;
-        body["centerOfMass"] = Path(points.CentreOfGravity);
-        root.AddComponent("CollisionProxy");
-
         var lod = root.AddComponent("LodGroup");
         lod["levels"] = new JsonArray(
             new JsonObject { ["screenHeight"] = Lod1ScreenHeight, ["renderers"] = Paths(_lod0) },
             new JsonObject { ["screenHeight"] = 0f, ["renderers"] = Paths(_lod1) }
         );
+
+        if (wreck)
+        {
+            // A wreck is scenery: it is drawn, not driven or shot at module by module.
+            return;
+        }
+        var body = root.AddComponent("Rigidbody");
+        body["mass"] = vehicle.MassKilograms;
+        body["centerOfMass"] = Path(points.CentreOfGravity);
+        root.AddComponent("CollisionProxy");
 
         var refs = root.AddComponent("VehicleComponentsReferenceManager");
         refs["VehicleDynamics"] = Path(dynamics.Dynamics);

@@ -29,6 +29,9 @@ internal abstract class QueryProxy
     /// <summary>Shapes with the same non-zero group belong to one body (a vehicle), for "skip own" filters.</summary>
     public int Group { get; set; }
 
+    /// <summary>The solver body the shape moves with, if any; wheels push back on it.</summary>
+    public Solver.SolverBody? Body { get; set; }
+
     /// <summary>The component that owns the shape, if any.</summary>
     public object? Owner { get; set; }
 
