@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using Korvane.Desktop.Audio;
 using Korvane.Desktop.Demo;
+using Korvane.Desktop.Input;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Audio;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Raylib_cs;
@@ -24,6 +27,8 @@ internal sealed class DemoGame : IDisposable
         _loop = new EngineLoop();
         _renderer = new GlRenderer(window.Gl, ShaderLibrary.DefaultFolder);
         _loop.AddSystem(new RenderSystem(_renderer, window));
+        DesktopInput.Attach(_loop);
+        DesktopAudio.Start(AudioSystem.Current);
         DemoScene.Build();
     }
 
@@ -45,5 +50,9 @@ internal sealed class DemoGame : IDisposable
         _window.EndFrame();
     }
 
-    public void Dispose() => _renderer.Dispose();
+    public void Dispose()
+    {
+        DesktopAudio.Stop(AudioSystem.Current);
+        _renderer.Dispose();
+    }
 }
