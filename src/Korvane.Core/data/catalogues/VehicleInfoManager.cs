@@ -20,7 +20,7 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
     public const int MaxBotRankOffset = 10;
 
     /// <summary>The <see cref="VehicleInfo.internalIdentifier"/> of the game's own vehicles.</summary>
-    public static string BuiltInIdentifier { get; set; } = "korvane.builtin";
+    public static string BuiltInIdentifier { get; set; } = "korvane-builtin";
 
     public static event Action<VehicleInfo>? OnNewVehicleAdded;
     public static event Action<VehicleInfo>? OnExistVehicleRemoved;
