@@ -1,3 +1,5 @@
+using Korvane.Engine.Timing;
+
 namespace Korvane.Engine.Scenes;
 
 /// <summary>A part attached to a <see cref="GameObject"/>. Created only by <see cref="GameObject.AddComponent{T}"/>.</summary>
@@ -25,6 +27,8 @@ public abstract class Component : EngineObject
         where T : class => GameObject.GetComponent<T>();
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    internal override EngineContext? OwnerContext => _gameObject?.Context;
 
     /// <summary>Called once the component has joined its object, before any behaviour hook.</summary>
     internal virtual void OnAttached() { }

@@ -82,6 +82,8 @@ public sealed class GameObject : EngineObject
 
     internal EngineContext Context { get; }
 
+    internal override EngineContext? OwnerContext => Context;
+
     /// <summary>The object's own active switch.</summary>
     public bool ActiveSelf => _activeSelf;
 

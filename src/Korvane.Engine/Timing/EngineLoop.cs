@@ -18,7 +18,6 @@ public sealed class EngineLoop
 
     private readonly EngineContext _context;
     private readonly List<IEngineSystem> _systems = new();
-    private readonly int _mainThreadId;
     private bool _quitRaised;
 
     static EngineLoop()
@@ -35,7 +34,6 @@ public sealed class EngineLoop
     {
         _context = new EngineContext();
         _context.Loop = this;
-        _mainThreadId = Environment.CurrentManagedThreadId;
         EngineContext.MakeCurrent(_context);
     }
 
@@ -49,7 +47,7 @@ public sealed class EngineLoop
     public bool QuitRequested { get; private set; }
 
     /// <summary>The thread the loop was created on, where frames run.</summary>
-    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+    public bool IsMainThread => _context.Awaits.IsMainThread;
 
     internal EngineContext Context => _context;
 
