@@ -33,6 +33,12 @@ public abstract class Component : EngineObject
     /// <summary>Called once the component has joined its object, before any behaviour hook.</summary>
     internal virtual void OnAttached() { }
 
+    /// <summary>
+    /// Called on a copy or template instance once its saved fields have been written straight
+    /// into it, before any creation hook: rebuild whatever those fields feed.
+    /// </summary>
+    internal virtual void OnFieldsLoaded() { }
+
     /// <summary>Called when the owning object's active-in-hierarchy state changes.</summary>
     internal virtual void OnHierarchyActiveChanged(bool active) { }
 

@@ -82,6 +82,14 @@ internal static class Instantiator
                 copier.CopyFields(originals[i], copies[i]);
             }
         }
+        foreach (var (_, to) in build.Pairs)
+        {
+            var copies = to.Components;
+            for (var i = 1; i < copies.Count; i++)
+            {
+                copies[i].OnFieldsLoaded();
+            }
+        }
 
         Wake(build.Pairs);
     }

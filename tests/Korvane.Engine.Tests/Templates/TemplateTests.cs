@@ -302,6 +302,21 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void A_table_built_from_an_assembly_holds_its_creatable_components_only()
+    {
+        var table = new TemplateTypeTable().RegisterComponentsOf(typeof(TemplateTests).Assembly);
+        Assert.Equal(
+            typeof(Turret),
+            table.Resolve(typeof(Turret).FullName!, typeof(Component), "test")
+        );
+        Assert.False(table.Contains(typeof(Transform)));
+        Assert.False(table.Contains(typeof(Burn))); // records are named one by one
+        Assert.Throws<TemplateFormatException>(() =>
+            table.Resolve("System.IO.File", typeof(object), "test")
+        );
+    }
+
+    [Fact]
     public void Copying_a_data_asset_copies_inline_records_and_shares_referenced_assets()
     {
         var shared = new Sound { Name = "engine" };
