@@ -30,6 +30,12 @@ public abstract class EngineObject
         {
             return;
         }
+        if (obj is Transform)
+        {
+            throw new InvalidOperationException(
+                "A transform cannot be destroyed on its own: destroy its object."
+            );
+        }
         (obj.OwnerContext ?? EngineContext.Current).Destruction.Enqueue(obj, delaySeconds);
         if (delaySeconds <= 0f)
         {

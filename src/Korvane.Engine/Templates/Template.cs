@@ -156,6 +156,25 @@ public sealed class Template : EngineObject
         return Instantiator.CloneAll(children, scene);
     }
 
+    /// <summary>
+    /// Instantiates in the next frame, after this frame's end-of-frame destruction, so that objects
+    /// being replaced are gone before their successors wake.
+    /// </summary>
+    public async Task<GameObject> InstantiateNextFrameAsync(
+        Transform? parent = null,
+        CancellationToken cancellation = default
+    )
+    {
+        await MainThread.NextFrame(cancellation);
+        if (parent is not null && !parent.IsAlive)
+        {
+            throw new InvalidOperationException(
+                $"The parent for template '{Name}' was destroyed before it could be instantiated."
+            );
+        }
+        return Instantiate(parent);
+    }
+
     protected override void OnDestroyRequested()
     {
         DestroyImmediate(_prototype);

@@ -174,6 +174,8 @@ public sealed class GameObjectTests
         Assert.Equal(["c.Update", "c.OnDisable", "c.OnDestroy"], log);
         Assert.Equal(0, SceneManager.ActiveScene.RootCount);
         Assert.Throws<InvalidOperationException>(() => parent.AddComponent<Probe>());
+        var survivor = new GameObject("survivor");
+        Assert.Throws<InvalidOperationException>(() => GameObject.Destroy(survivor.Transform));
     }
 
     [Fact]

@@ -302,6 +302,34 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void Deferred_instantiation_wakes_after_the_objects_it_replaces_are_gone()
+    {
+        var host = new HeadlessHost(new EngineLoop());
+        var (root, _, _, _) = BuildTank();
+        var template = Template.FromObject(root);
+        var old = template.Instantiate();
+        GameObject? replacement = null;
+        var startFrame = Clock.FrameCount;
+        MainThread.Post(() =>
+        {
+            GameObject.Destroy(old);
+            Replace().Forget();
+        });
+
+        host.RunUntil(() => replacement is not null, maxFrames: 5);
+
+        Assert.False(old.IsAlive);
+        Assert.NotNull(replacement);
+        Assert.Equal(startFrame + 2, Clock.FrameCount);
+
+        async Task Replace()
+        {
+            replacement = await template.InstantiateNextFrameAsync();
+            Assert.False(old.IsAlive);
+        }
+    }
+
+    [Fact]
     public void A_table_built_from_an_assembly_holds_its_creatable_components_only()
     {
         var table = new TemplateTypeTable().RegisterComponentsOf(typeof(TemplateTests).Assembly);
