@@ -65,7 +65,9 @@ internal static class Instantiator
                     );
                 if (original is Behaviour behaviour)
                 {
-                    ((Behaviour)copy).Enabled = behaviour.Enabled;
+                    var copied = (Behaviour)copy;
+                    copied.Enabled = behaviour.Enabled;
+                    copied.ExecutionOrder = behaviour.ExecutionOrder;
                 }
                 to.AddComponent(copy, wake: false);
                 counterparts[original] = copy;

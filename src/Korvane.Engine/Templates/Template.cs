@@ -17,7 +17,7 @@ namespace Korvane.Engine.Templates;
 /// <remarks>
 /// Text form: <c>{"format":1,"root":{node}}</c>, where a node is
 /// <c>{"id":n,"name":…,"layer":…,"tag":…,"active":…,"position":{x,y,z},"rotation":{x,y,z},
-/// "scale":{x,y,z},"components":[{"type":…,"enabled":…,"fields":{…}}],"children":[…]}</c>.
+/// "scale":{x,y,z},"components":[{"type":…,"enabled":…,"order":…,"fields":{…}}],"children":[…]}</c>.
 /// Rotation is Euler degrees. Component and record type names resolve only through the
 /// <see cref="TemplateTypeTable"/>.
 /// </remarks>

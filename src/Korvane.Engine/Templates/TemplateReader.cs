@@ -112,6 +112,7 @@ internal sealed class TemplateReader(
         if (component is Behaviour behaviour)
         {
             behaviour.Enabled = json["enabled"]?.GetValue<bool>() ?? true;
+            behaviour.ExecutionOrder = json["order"]?.GetValue<int>() ?? 0;
         }
         node.AddComponent(component, wake: false);
         if (json["fields"] is JsonObject fields)

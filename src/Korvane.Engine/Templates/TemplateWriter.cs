@@ -83,9 +83,16 @@ internal sealed class TemplateWriter(TemplateTypeTable types)
         {
             var component = node.Components[i];
             var entry = new JsonObject { ["type"] = types.NameOf(component.GetType()) };
-            if (component is Behaviour { Enabled: false })
+            if (component is Behaviour behaviour)
             {
-                entry["enabled"] = false;
+                if (!behaviour.Enabled)
+                {
+                    entry["enabled"] = false;
+                }
+                if (behaviour.ExecutionOrder != 0)
+                {
+                    entry["order"] = behaviour.ExecutionOrder;
+                }
             }
             entry["fields"] = _codec.WriteFields(component);
             components.Add(entry);

@@ -112,6 +112,7 @@ public sealed class TemplateTests
         barrel.SetActive(false);
 
         var hull = root.AddComponent<Hull>();
+        hull.ExecutionOrder = -200;
         var turret = turretNode.AddComponent<Turret>();
         hull.turret = turret;
         turret.speed = 12.5f;
@@ -147,6 +148,7 @@ public sealed class TemplateTests
         Assert.NotSame(original.Transform.Root, copyRoot);
         Assert.Same(copyRoot.Find("Turret/Barrel"), copy.barrel);
         Assert.Same(copyRoot.GameObject.GetComponent<Hull>(), copy.hull);
+        Assert.Equal(-200, copy.hull!.ExecutionOrder);
         Assert.Same(copy, copy.hull!.turret);
         Assert.Same(outside, copy.outside);
         Assert.Same(shot, copy.shot);
