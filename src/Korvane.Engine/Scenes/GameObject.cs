@@ -232,15 +232,16 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>First active object in loaded scenes with this exact name, or null.</summary>
-    public static GameObject? Find(string name) => EngineContext.Current.Scenes.FindByName(name);
+    public static GameObject? Find(string name) =>
+        SceneSearch.FindByName(EngineContext.Current.Scenes, name);
 
     /// <summary>First active object in loaded scenes with this tag, or null.</summary>
     public static GameObject? FindWithTag(string tag) =>
-        EngineContext.Current.Scenes.FindByTag(tag);
+        SceneSearch.FindByTag(EngineContext.Current.Scenes, tag);
 
     /// <summary>Fills <paramref name="results"/> with every active object carrying <paramref name="tag"/>.</summary>
     public static void FindGameObjectsWithTag(string tag, List<GameObject> results) =>
-        EngineContext.Current.Scenes.FindAllByTag(tag, results);
+        SceneSearch.FindAllByTag(EngineContext.Current.Scenes, tag, results);
 
     /// <summary>
     /// Deep-copies <paramref name="original"/> and its children: components and their saved fields,

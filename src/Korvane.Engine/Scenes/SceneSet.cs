@@ -186,75 +186,14 @@ internal sealed class SceneSet
 
     public void Unload(Scene scene) => Unload(scene, keepOne: true);
 
-    /// <summary>Every component of type <typeparamref name="T"/> in the loaded scenes (and the survivors).</summary>
-    public void FindAll<T>(List<T> results, bool includeInactive)
-        where T : class
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
-        var scratch = new List<T>();
-        foreach (var scene in AllScenes())
-        {
-            for (var i = 0; i < scene.RootCount; i++)
-            {
-                scene.GetRoot(i).GetComponentsInChildren(scratch, includeInactive);
-                results.AddRange(scratch);
-            }
-        }
-    }
-
     public void KeepAcrossLoads(GameObject obj)
     {
         var root = obj.Transform.Root.GameObject;
         root.MoveRootToScene(Survivors);
     }
 
-    public GameObject? FindByName(string name)
-    {
-        foreach (var scene in AllScenes())
-        {
-            for (var i = 0; i < scene.RootCount; i++)
-            {
-                var found = FindInTree(scene.GetRoot(i), name, byTag: false);
-                if (found is not null)
-                {
-                    return found;
-                }
-            }
-        }
-        return null;
-    }
-
-    public GameObject? FindByTag(string tag)
-    {
-        foreach (var scene in AllScenes())
-        {
-            for (var i = 0; i < scene.RootCount; i++)
-            {
-                var found = FindInTree(scene.GetRoot(i), tag, byTag: true);
-                if (found is not null)
-                {
-                    return found;
-                }
-            }
-        }
-        return null;
-    }
-
-    public void FindAllByTag(string tag, List<GameObject> results)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
-        foreach (var scene in AllScenes())
-        {
-            for (var i = 0; i < scene.RootCount; i++)
-            {
-                CollectByTag(scene.GetRoot(i), tag, results);
-            }
-        }
-    }
-
-    private IEnumerable<Scene> AllScenes()
+    /// <summary>The open scenes, survivors last: what searches look through.</summary>
+    public IEnumerable<Scene> AllScenes()
     {
         foreach (var scene in _loaded)
         {
@@ -263,45 +202,6 @@ internal sealed class SceneSet
         if (_survivors is not null)
         {
             yield return _survivors;
-        }
-    }
-
-    private static GameObject? FindInTree(GameObject node, string key, bool byTag)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return null;
-        }
-        if (byTag ? node.CompareTag(key) : node.Name == key)
-        {
-            return node;
-        }
-        var transform = node.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            var found = FindInTree(transform.GetChild(i).GameObject, key, byTag);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static void CollectByTag(GameObject node, string tag, List<GameObject> results)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return;
-        }
-        if (node.CompareTag(tag))
-        {
-            results.Add(node);
-        }
-        var transform = node.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            CollectByTag(transform.GetChild(i).GameObject, tag, results);
         }
     }
 
