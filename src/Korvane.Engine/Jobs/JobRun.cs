@@ -111,7 +111,7 @@ internal sealed class JobRun<T> : JobRun, IThreadPoolWorkItem
             Work();
             return;
         }
-        ExecutionContext.Run(_context, static run => ((JobRun<T>)run!).Work(), this);
+        ExecutionContext.Run(_context, static run => (run as JobRun<T>)?.Work(), this);
     }
 
     protected override void Run(int start, int end)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
@@ -162,12 +163,11 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component)
+    public bool TryGetComponent<T>([MaybeNullWhen(false)] out T component)
         where T : class
     {
-        var found = GetComponent<T>();
-        component = found!;
-        return found is not null;
+        component = GetComponent<T>();
+        return component is not null;
     }
 
     /// <summary>Appends every component of type <typeparamref name="T"/> on this object to <paramref name="results"/> after clearing it.</summary>

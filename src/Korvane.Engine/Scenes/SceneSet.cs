@@ -1,3 +1,4 @@
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Scenes;
@@ -143,11 +144,12 @@ internal sealed class SceneSet
             );
         }
         var operation = new SceneLoadOperation(name, mode);
-        operation.Completion = RunLoad(build, name, mode, operation, cancellation);
+        RunLoad(build, name, mode, operation, cancellation).Forget();
         return operation;
     }
 
-    private async Task<Scene> RunLoad(
+    // Never fails itself: every outcome goes to the operation.
+    private async Task RunLoad(
         Func<SceneBuild, Task> build,
         string name,
         LoadSceneMode mode,
@@ -163,10 +165,11 @@ internal sealed class SceneSet
             await build(new SceneBuild(scene, operation, cancellation)).OnMainLoop();
             cancellation.ThrowIfCancellationRequested();
         }
-        catch
+        catch (Exception failure)
         {
             Unload(scene, keepOne: false);
-            throw;
+            operation.Fail(failure);
+            return;
         }
         if (mode == LoadSceneMode.Single)
         {
@@ -179,9 +182,16 @@ internal sealed class SceneSet
             }
             ActiveScene = scene;
         }
-        operation.Advance(1f);
-        SceneLoaded?.Invoke(scene, mode);
-        return scene;
+        try
+        {
+            SceneLoaded?.Invoke(scene, mode);
+        }
+        catch (Exception failure)
+        {
+            // The scene is loaded all the same; a listener's fault is its own.
+            EngineLog.Exception(failure);
+        }
+        operation.Succeed(scene);
     }
 
     public void Unload(Scene scene) => Unload(scene, keepOne: true);

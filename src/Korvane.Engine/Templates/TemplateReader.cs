@@ -173,6 +173,7 @@ internal sealed class TemplateReader(
 
     private Vector3 Vector3Member(JsonObject json, string member, Vector3 fallback, string where) =>
         json[member] is { } node
-            ? (Vector3)_codec.Read(node, typeof(Vector3), where + "." + member)!
+        && _codec.Read(node, typeof(Vector3), where + "." + member) is Vector3 value
+            ? value
             : fallback;
 }

@@ -98,7 +98,7 @@ internal sealed class TemplateValueCodec
         }
         if (value is Array array)
         {
-            return WriteSequence(array, type.GetElementType()!);
+            return WriteSequence(array, TypeFactory.ElementOf(type));
         }
         if (value is IDictionary dictionary && type.IsGenericType)
         {
@@ -274,7 +274,7 @@ internal sealed class TemplateValueCodec
         }
         if (type.IsArray)
         {
-            var elementType = type.GetElementType()!;
+            var elementType = TypeFactory.ElementOf(type);
             var items = Array(node, where);
             var array = System.Array.CreateInstance(elementType, items.Count);
             for (var i = 0; i < items.Count; i++)
@@ -290,7 +290,7 @@ internal sealed class TemplateValueCodec
         if (type.IsGenericType && typeof(IList).IsAssignableFrom(type))
         {
             var elementType = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
+            var list = TypeFactory.Create<IList>(type);
             var items = Array(node, where);
             for (var i = 0; i < items.Count; i++)
             {
@@ -317,7 +317,7 @@ internal sealed class TemplateValueCodec
         object record;
         if (type.IsValueType)
         {
-            record = Activator.CreateInstance(type)!;
+            record = TypeFactory.CreateValue(type);
         }
         else
         {
@@ -338,7 +338,7 @@ internal sealed class TemplateValueCodec
     private object ReadDictionary(JsonNode node, Type type, string where)
     {
         var arguments = type.GetGenericArguments();
-        var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+        var dictionary = TypeFactory.Create<IDictionary>(type);
         if (node is JsonObject byKey && arguments[0] == typeof(string))
         {
             foreach (var (key, value) in byKey)
