@@ -213,10 +213,9 @@ public sealed class GameObjectTests
         root.GetComponentsInChildren(found, includeInactive: true);
         Assert.Equal([onActive, onHidden], found);
         Assert.Same(onActive, root.GetComponentInChildren<Probe>());
-        Assert.Same(
-            onActive,
-            hidden.GetComponentInParent<Probe>() is { } p && p == onHidden ? onActive : null
-        );
+        Assert.Same(onHidden, hidden.GetComponentInParent<Probe>());
+        Assert.Same(onActive, active.GetComponentInParent<Probe>());
+        Assert.Null(root.GetComponentInParent<Probe>());
         Assert.Same(root.Transform, hidden.GetComponentInParent<Transform>()?.Root);
         Assert.Same(hidden.Transform, root.Transform.Find("active/hidden"));
         Assert.NotEqual(root.Id, active.Id);

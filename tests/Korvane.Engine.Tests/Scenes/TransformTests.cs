@@ -7,6 +7,9 @@ namespace Korvane.Engine.Tests.Scenes;
 
 public sealed class TransformTests
 {
+    // Each test runs in a loop of its own, so objects never linger between tests.
+    private readonly EngineLoop _loop = new();
+
     private const float Tolerance = 1e-4f;
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
