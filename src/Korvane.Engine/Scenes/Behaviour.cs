@@ -1,3 +1,5 @@
+using Korvane.Engine.Timing;
+
 namespace Korvane.Engine.Scenes;
 
 /// <summary>
@@ -60,6 +62,10 @@ public abstract class Behaviour : Component
             }
         }
     }
+
+    /// <summary>Starts a routine of main-loop awaits that stops by itself when this behaviour is destroyed.</summary>
+    protected FrameRoutine StartRoutine(Func<CancellationToken, Task> routine) =>
+        FrameRoutine.Start(routine, this);
 
     /// <summary>Creation hook. Runs inside AddComponent when the object is active, else at first activation.</summary>
     protected virtual void Awake() { }

@@ -193,6 +193,18 @@ public sealed class MainThreadTests
         Assert.Equal("broken", failure.Message);
     }
 
+    private sealed class Ticker : Behaviour
+    {
+        public FrameRoutine Begin() =>
+            StartRoutine(async token =>
+            {
+                while (true)
+                {
+                    await MainThread.NextFrame(token);
+                }
+            });
+    }
+
     [Fact]
     public void Unobserved_failures_reach_the_log_and_routines_stop()
     {
@@ -224,16 +236,7 @@ public sealed class MainThreadTests
                     ticks++;
                 }
             });
-            var owned = FrameRoutine.Start(
-                async token =>
-                {
-                    while (true)
-                    {
-                        await MainThread.NextFrame(token);
-                    }
-                },
-                owner
-            );
+            var owned = owner.AddComponent<Ticker>().Begin();
             loop.RunFrame(Frame);
             loop.RunFrame(Frame);
             stopped.Stop();
