@@ -19,6 +19,7 @@ public sealed class EngineLoop
     private readonly EngineContext _context;
     private readonly List<IEngineSystem> _systems = new();
     private bool _quitRaised;
+    private bool _inFrame;
 
     static EngineLoop()
     {
@@ -103,6 +104,11 @@ public sealed class EngineLoop
                 "A frame lasts a finite, non-negative time."
             );
         }
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("A frame cannot be run from inside a frame.");
+        }
+        _inFrame = true;
         EngineContext.MakeCurrent(_context);
         var previousSyncContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_context.SyncContext);
@@ -113,6 +119,7 @@ public sealed class EngineLoop
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousSyncContext);
+            _inFrame = false;
         }
     }
 
