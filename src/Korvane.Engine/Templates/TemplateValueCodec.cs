@@ -20,6 +20,9 @@ internal sealed class TemplateValueCodec
 
     private readonly TemplateTypeTable _types;
 
+    // Records on the path being written, to refuse a loop instead of recursing for ever.
+    private readonly HashSet<object> _writing = new(ReferenceEqualityComparer.Instance);
+
     public TemplateValueCodec(TemplateTypeTable types) => _types = types;
 
     /// <summary>Writing: numbers objects inside the tree. Null outside a write.</summary>
@@ -108,7 +111,14 @@ internal sealed class TemplateValueCodec
         {
             return WriteSequence(list, type.GetGenericArguments()[0]);
         }
+        if (!type.IsValueType && !_writing.Add(value))
+        {
+            throw new TemplateFormatException(
+                $"A {type.Name} record refers back to itself; the text form holds trees of records, not loops."
+            );
+        }
         var record = WriteFields(value);
+        _writing.Remove(value);
         if (!type.IsValueType && type != declared)
         {
             var withType = new JsonObject { [TypeKey] = _types.NameOf(type) };

@@ -26,6 +26,7 @@ public sealed class TemplateTests
     {
         public float armour;
         public List<int> ranks = new();
+        public Stats? next;
     }
 
     public sealed class Sound : EngineObject;
@@ -226,6 +227,19 @@ public sealed class TemplateTests
             Template.FromObject(copy.Transform.Root.GameObject).ToJson(types)
         );
         Assert.Contains("'elsewhere'", refused.Message, StringComparison.Ordinal);
+
+        // A loop of records copies fine but has no text form.
+        copy.outside = null;
+        copy.stats.next = copy.stats;
+        var looped = GameObject
+            .Instantiate(copy.Transform.Root.GameObject)
+            .GetComponentInChildren<Turret>()!;
+        Assert.Same(looped.stats, looped.stats.next);
+        Assert.NotSame(copy.stats, looped.stats);
+        var loop = Assert.Throws<TemplateFormatException>(() =>
+            Template.FromObject(copy.Transform.Root.GameObject).ToJson(types)
+        );
+        Assert.Contains("refers back to itself", loop.Message, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string, string> BadTemplates =>
