@@ -92,6 +92,9 @@ public abstract class Joint : Scenes.Component
             && (_connected is null || _connected.Solver is not null)
         )
         {
+            // Anchors are taken from the current transforms, so bring both bodies there first.
+            Body.PushPose();
+            _connected?.PushPose();
             Build(World.Simulation, body, _connected?.Solver);
             _built = true;
         }
