@@ -199,12 +199,21 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
         _contacts.BeginStep();
         for (int s = 0; s < subSteps; s++)
         {
+            // Nothing in the scene moves while the wheels probe: one pose sync serves them all.
             Queries.Synchronise();
-            for (int i = 0; i < bodies.Count; i++)
+            Queries.HoldPoses = true;
+            try
             {
-                SolverBody body = bodies[i];
-                body.ApplyStepForces(h);
-                WheelSet.Step(body, Queries, _gravity, h);
+                for (int i = 0; i < bodies.Count; i++)
+                {
+                    SolverBody body = bodies[i];
+                    body.ApplyStepForces(h);
+                    WheelSet.Step(body, Queries, _gravity, h);
+                }
+            }
+            finally
+            {
+                Queries.HoldPoses = false;
             }
             for (int i = 0; i < _springs.Count; i++)
             {

@@ -336,7 +336,8 @@ internal sealed class SolverBody
     {
         if (_kinematic)
         {
-            return float.PositiveInfinity;
+            // Kinematic wheels still probe and spin; their forces go nowhere, so any finite mass will do.
+            return _mass;
         }
         Vector3 rn = Vector3.Cross(point - WorldCenterOfMass, direction);
         float inverse = 1f / _mass + Vector3.Dot(rn, ApplyInverseInertia(rn));
