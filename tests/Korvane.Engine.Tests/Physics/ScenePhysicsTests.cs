@@ -204,4 +204,39 @@ public class ScenePhysicsTests
             0.05f
         );
     }
+
+    [Fact]
+    public void Copies_of_a_vehicle_keep_their_body_collider_and_wheel_settings()
+    {
+        var loop = new EngineLoop();
+        var prototype = new GameObject("Prototype");
+        prototype.SetActive(false);
+        var box = prototype.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3, 1, 6);
+        var body = prototype.AddComponent<Rigidbody>();
+        body.Mass = 30000f;
+        body.CenterOfMass = new Vector3(0, -0.4f, 0);
+        var wheelNode = new GameObject("Wheel");
+        wheelNode.Transform.SetParent(prototype.Transform, keepWorld: false);
+        var wheel = wheelNode.AddComponent<WheelCollider>();
+        wheel.Radius = 0.42f;
+        wheel.SuspensionSpring = new Korvane.Engine.Physics.Wheels.JointSpring(
+            300000f,
+            9300f,
+            0.5f
+        );
+
+        GameObject copy = GameObject.Instantiate(prototype);
+        copy.SetActive(true);
+        loop.RunFrame(0.04);
+
+        Assert.Equal(new Vector3(3, 1, 6), copy.GetComponent<BoxCollider>()!.Size);
+        Assert.Equal(30000f, copy.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(new Vector3(0, -0.4f, 0), copy.GetComponent<Rigidbody>()!.CenterOfMass);
+        WheelCollider copiedWheel = copy.GetComponentInChildren<WheelCollider>()!;
+        Assert.Equal(0.42f, copiedWheel.Radius);
+        Assert.Equal(300000f, copiedWheel.SuspensionSpring.Spring);
+        Assert.Same(copy.GetComponent<Rigidbody>(), copiedWheel.AttachedRigidbody);
+        Assert.Null(wheel.AttachedRigidbody);
+    }
 }
