@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -238,5 +239,49 @@ public class ScenePhysicsTests
         Assert.Equal(300000f, copiedWheel.SuspensionSpring.Spring);
         Assert.Same(copy.GetComponent<Rigidbody>(), copiedWheel.AttachedRigidbody);
         Assert.Null(wheel.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void Track_bone_hangs_on_its_spring_joint_within_the_slack_plus_the_sag()
+    {
+        var loop = new EngineLoop();
+        var anchor = new GameObject("Hull");
+        var hull = anchor.AddComponent<Rigidbody>();
+        hull.IsKinematic = true;
+        var bone = new GameObject("Bone");
+        bone.Transform.Position = new Vector3(0, -0.5f, 0);
+        var boneBody = bone.AddComponent<Rigidbody>();
+        boneBody.Mass = 10f;
+        boneBody.Drag = 5f;
+        var spring = bone.AddComponent<SpringJoint>();
+        spring.ConnectedBody = hull;
+        spring.Spring = 5000f;
+        spring.Damper = 50f;
+        spring.Tolerance = 0.015f;
+        for (int i = 0; i < 100; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        // Sag = m·g / k past the slack.
+        float expected = 0.015f + 10f * 9.81f / 5000f;
+        Assert.InRange(-bone.Transform.Position.Y, expected - 0.005f, expected + 0.005f);
+        Assert.True(boneBody.Velocity.Length() < 0.01f);
+
+        // A joint without a body says so in the log and stays inert.
+        var messages = new List<string>();
+        void Listen(string message, string stack, LogLevel level) => messages.Add(message);
+        EngineLog.AnyThreadMessage += Listen;
+        try
+        {
+            new GameObject("Loose").AddComponent<HingeJoint>();
+        }
+        finally
+        {
+            EngineLog.AnyThreadMessage -= Listen;
+        }
+        Assert.Contains(
+            messages,
+            m => m.Contains("needs a Rigidbody on the same object", StringComparison.Ordinal)
+        );
     }
 }
