@@ -161,8 +161,8 @@ internal static class SoundBankJson
             ConditionParameter = conditionParameter,
             ConditionMin = conditionMin,
             ConditionMax = conditionMax,
-            GainCurves = Curves(element, "gain", owner),
-            PitchCurves = Curves(element, "pitchCurves", owner),
+            GainCurves = [.. Curves(element, "gain", owner)],
+            PitchCurves = [.. Curves(element, "pitchCurves", owner)],
         };
     }
 
