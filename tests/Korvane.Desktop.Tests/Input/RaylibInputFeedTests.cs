@@ -30,7 +30,12 @@ public class RaylibInputFeedTests
             var before = input.Mouse.Position.ReadValue();
             XDoTool($"mousemove {(int)window.X + 170} {(int)window.Y + 120}");
             var delta = Vector2.Zero;
-            for (var i = 0; i < 10 && delta == Vector2.Zero; i++)
+            // The motion may arrive over more than one frame; the deltas of those frames add up.
+            for (
+                var i = 0;
+                i < 10 && input.Mouse.Position.ReadValue() != before + new Vector2(10, -20);
+                i++
+            )
             {
                 Pump(feed, input);
                 delta += input.Mouse.Delta.ReadValue();
