@@ -254,6 +254,9 @@ public class AudioMixerTests
         Assert.Equal(0f, output.LastLevel());
         Assert.Throws<KeyNotFoundException>(() => mixer.CreateInstance(AudioFixture.Engine));
         Assert.False(mixer.UnloadBank("fixture"));
+        var reloaded = mixer.LoadBank(AudioFixture.Archive());
+        Assert.True(mixer.UnloadBank(reloaded));
+        Assert.False(mixer.UnloadBank(reloaded));
     }
 
     [Fact]

@@ -117,6 +117,13 @@ public sealed class AudioMixer
         return true;
     }
 
+    /// <summary>Unloads a bank by the handle <see cref="LoadBank(byte[], string?)"/> returned.</summary>
+    public bool UnloadBank(SoundBank bank) =>
+        bank is not null
+        && _banks.IsLoaded(bank.Name)
+        && Banks.Contains(bank)
+        && UnloadBank(bank.Name);
+
     public bool IsEventLoaded(Guid id) => _banks.TryGetEvent(id, out _, out _);
 
     public EventDescription? FindEvent(Guid id) =>

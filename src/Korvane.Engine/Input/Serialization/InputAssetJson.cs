@@ -22,11 +22,27 @@ internal static class InputAssetJson
             {
                 asset.AddControlScheme(ReadScheme(scheme, asset.Name));
             }
-            foreach (var map in JsonFields.Array(root, "maps", asset.Name))
+            var ids = new Dictionary<Guid, string>();
+            foreach (var element in JsonFields.Array(root, "maps", asset.Name))
             {
-                asset.AddMap(ReadMap(map, asset.Name));
+                var map = ReadMap(element, asset.Name);
+                // Saved overrides find actions by id, so an id used twice would send them to the wrong action.
+                Claim(ids, map.Id, $"map '{map.Name}'");
+                foreach (var action in map.Actions)
+                {
+                    Claim(ids, action.Id, $"action '{map.Name}/{action.Name}'");
+                }
+                asset.AddMap(map);
             }
             return asset;
+        }
+    }
+
+    private static void Claim(Dictionary<Guid, string> ids, Guid id, string owner)
+    {
+        if (!ids.TryAdd(id, owner))
+        {
+            throw new FormatException($"Id {id} of {owner} is already the id of {ids[id]}.");
         }
     }
 
