@@ -57,6 +57,12 @@ public class RaylibInputFeedTests
                 Pump(feed, input);
             }
             Assert.False(move.IsPressed());
+
+            // A key set by a scenario stays set while the real key does not change.
+            input.Keyboard.SetKey(Key.W, true);
+            Pump(feed, input);
+            Pump(feed, input);
+            Assert.True(move.IsPressed());
         }
         finally
         {
