@@ -133,8 +133,9 @@ public static class VehiclePackage
                 }
             }
         }
-        var target = bounds.Center + new Vector3(0, -0.2f, 0);
-        var size = bounds.Size.Length();
+        // Frame the body, not the aerials: aim a little above the middle of the hull's height.
+        var target = new Vector3(bounds.Center.X, 1.1f, bounds.Center.Z);
+        var size = new Vector2(bounds.Size.X, bounds.Size.Z).Length() * 1.05f;
         var direction = Vector3.Normalize(eye);
         var camera = target + direction * size * 1.1f;
         var raster = new Rasterizer(width * Supersample, height * Supersample, camera, target, 30);
