@@ -1,27 +1,87 @@
-using Silk.NET.OpenGL;
+using System.Diagnostics;
+using Korvane.Desktop.Audio;
+using Korvane.Desktop.Demo;
+using Korvane.Desktop.Input;
+using Korvane.Desktop.Rendering;
+using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Audio;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Timing;
+using Raylib_cs;
 
 namespace Korvane.Desktop.Hosting;
 
-/// <summary>What the executable shows until the game's boot sequence takes over.</summary>
+/// <summary>What the executable shows until the game's boot sequence takes over: the demo scene in the engine loop.</summary>
 internal sealed class DemoGame : IDisposable
 {
     private readonly DesktopWindow _window;
+    private readonly EngineLoop _loop;
+    private readonly GlRenderer _renderer;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly double _benchmarkSeconds;
+    private double _last;
+    private long _frames;
+    private double _benchmarkStart = -1;
+    private long _drawCalls;
 
     public DemoGame(DesktopWindow window, HostOptions options)
     {
         _window = window;
-        _ = options;
+        _benchmarkSeconds = options.BenchmarkSeconds;
+        QualitySettings.Apply((QualityLevel)options.Quality);
+        _loop = new EngineLoop();
+        _renderer = new GlRenderer(window.Gl, ShaderLibrary.DefaultFolder);
+        _loop.AddSystem(new RenderSystem(_renderer, window));
+        DesktopInput.Attach(_loop);
+        DesktopAudio.Start(AudioSystem.Current);
+        DemoScene.Build();
     }
+
+    public bool QuitRequested =>
+        _loop.QuitRequested || (_benchmarkSeconds > 0 && _last >= _benchmarkSeconds);
 
     public void Frame()
     {
         _window.BeginFrame();
-        var gl = _window.Gl;
-        gl.Viewport(0, 0, (uint)_window.FramebufferWidth, (uint)_window.FramebufferHeight);
-        gl.ClearColor(0.45f, 0.6f, 0.8f, 1f);
-        gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        if (
+            Raylib.IsKeyPressed(KeyboardKey.F11)
+            || (Raylib.IsKeyDown(KeyboardKey.LeftAlt) && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        )
+        {
+            _window.ToggleFullScreen();
+        }
+        var now = _clock.Elapsed.TotalSeconds;
+        _loop.RunFrame(now - _last);
+        _last = now;
         _window.EndFrame();
+        // The first frame builds the scene and compiles shaders; time from the second.
+        if (_benchmarkStart < 0)
+        {
+            _benchmarkStart = _clock.Elapsed.TotalSeconds;
+            return;
+        }
+        _frames++;
+        _drawCalls += _renderer.LastDrawCalls;
+        if (_benchmarkSeconds > 0 && _last >= _benchmarkSeconds)
+        {
+            PrintBenchmark();
+        }
     }
 
-    public void Dispose() { }
+    private void PrintBenchmark()
+    {
+        var seconds = _clock.Elapsed.TotalSeconds - _benchmarkStart;
+        var fps = _frames / seconds;
+        Console.WriteLine(
+            FormattableString.Invariant(
+                $"{_frames} frames in {seconds:F1} s: {fps:F1} frames/s, {1000 / fps:F2} ms a frame, {(double)_drawCalls / _frames:F0} draw calls a frame at {_window.FramebufferWidth}x{_window.FramebufferHeight} on {_window.RendererName}"
+            )
+        );
+    }
+
+    public void Dispose()
+    {
+        DesktopAudio.Stop(AudioSystem.Current);
+        _renderer.Dispose();
+    }
 }

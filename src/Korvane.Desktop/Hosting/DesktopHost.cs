@@ -35,7 +35,7 @@ internal static class DesktopHost
             return Program.NoDisplayExitCode;
         }
         using var game = new DemoGame(window, options);
-        while (!window.CloseRequested)
+        while (!window.CloseRequested && !game.QuitRequested)
         {
             game.Frame();
         }

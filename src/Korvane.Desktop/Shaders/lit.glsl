@@ -39,7 +39,6 @@ void main()
 uniform sampler2D _BaseMap;
 uniform sampler2D _BumpMap;
 uniform sampler2D _MaskMap;
-uniform vec4 _BaseColor;
 uniform vec4 _EmissionColor;
 uniform vec4 _Tiling;
 uniform float _Smoothness;
@@ -61,7 +60,7 @@ out vec4 o_color;
 void main()
 {
     vec2 uv = v_uv * (_Tiling.xy == vec2(0.0) ? vec2(1.0) : _Tiling.xy) + _Tiling.zw;
-    vec4 base = _BaseColor * v_color;
+    vec4 base = v_color; // instance colour: the material's or the renderer's "_BaseColor"
     if (_HasBaseMap > 0.5)
         base *= texture(_BaseMap, uv);
 #ifdef _ALPHATEST_ON

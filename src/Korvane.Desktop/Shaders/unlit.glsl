@@ -24,7 +24,6 @@ void main()
 
 #ifdef FRAGMENT
 uniform sampler2D _BaseMap;
-uniform vec4 _BaseColor;
 uniform float _HasBaseMap;
 uniform float _Cutoff;
 in vec2 v_uv;
@@ -34,7 +33,7 @@ out vec4 o_color;
 
 void main()
 {
-    vec4 c = _BaseColor * v_color;
+    vec4 c = v_color; // instance colour: the material's or the renderer's "_BaseColor"
     if (_HasBaseMap > 0.5)
         c *= texture(_BaseMap, v_uv);
 #ifdef _ALPHATEST_ON

@@ -11,6 +11,7 @@ internal sealed unsafe class RenderTarget : IDisposable
     {
         _gl = gl;
         Width = width;
+        Hdr = hdr;
         Height = height;
         Framebuffer = gl.GenFramebuffer();
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, Framebuffer);
@@ -93,6 +94,7 @@ internal sealed unsafe class RenderTarget : IDisposable
     }
 
     public int Width { get; }
+    public bool Hdr { get; }
     public int Height { get; }
     public uint Framebuffer { get; }
     public uint Color { get; }

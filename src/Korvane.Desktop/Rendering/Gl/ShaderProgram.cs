@@ -13,10 +13,12 @@ internal sealed unsafe class ShaderProgram : IDisposable
     /// <summary>Uniform buffer binding of the per-frame block shared by every program.</summary>
     public const uint FrameBindingPoint = 0;
 
+    /// <summary>Where the sun's shadow cascades are bound for every program.</summary>
+    public const int ShadowMapUnit = FirstSharedUnit;
+
     private readonly GL _gl;
     private readonly Dictionary<int, int> _locations = [];
-    private readonly Dictionary<int, int> _units = [];
-    private int _nextUnit;
+    private readonly List<MaterialUniform> _materialUniforms = [];
 
     public ShaderProgram(GL gl, string name, string vertexSource, string fragmentSource)
     {
@@ -45,6 +47,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         {
             gl.UniformBlockBinding(Handle, frameBlock, FrameBindingPoint);
         }
+        ReadMaterialUniforms();
     }
 
     public string Name { get; }
@@ -89,22 +92,54 @@ internal sealed unsafe class ShaderProgram : IDisposable
         return location;
     }
 
-    /// <summary>The texture unit a sampler uniform reads, fixed on first use; -1 when the program lacks it.</summary>
-    public int TextureUnit(int propertyId)
+    /// <summary>The material inputs the program reads: uniforms named with a leading underscore.</summary>
+    public IReadOnlyList<MaterialUniform> MaterialUniforms => _materialUniforms;
+
+    /// <summary>Lists the material inputs and gives each sampler its own texture unit, once after linking.</summary>
+    private void ReadMaterialUniforms()
     {
-        if (_units.TryGetValue(propertyId, out var unit))
+        _gl.UseProgram(Handle);
+        _gl.GetProgram(Handle, ProgramPropertyARB.ActiveUniforms, out var count);
+        var nextUnit = 0;
+        for (uint i = 0; i < count; i++)
         {
-            return unit;
+            var name = _gl.GetActiveUniform(Handle, i, out _, out UniformType type);
+            if (!name.StartsWith('_') || name.StartsWith("_Has", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var id = ShaderProperty.Id(name);
+            var location = _gl.GetUniformLocation(Handle, name);
+            var kind = type switch
+            {
+                UniformType.Sampler2D => MaterialUniformKind.Texture,
+                UniformType.FloatVec4 => MaterialUniformKind.Vector,
+                _ => MaterialUniformKind.Float,
+            };
+            var unit = -1;
+            var hasLocation = -1;
+            if (kind == MaterialUniformKind.Texture && nextUnit < FirstSharedUnit)
+            {
+                unit = nextUnit++;
+                _gl.Uniform1(location, unit);
+                hasLocation = _gl.GetUniformLocation(Handle, "_Has" + name[1..]);
+            }
+            _materialUniforms.Add(new MaterialUniform(id, location, kind, unit, hasLocation));
         }
+        var shadow = _gl.GetUniformLocation(Handle, "u_shadowMap");
+        if (shadow >= 0)
+        {
+            _gl.Uniform1(shadow, ShadowMapUnit);
+        }
+    }
+
+    public void Set(int propertyId, float value)
+    {
         var location = Location(propertyId);
-        unit = location < 0 || _nextUnit >= FirstSharedUnit ? -1 : _nextUnit++;
-        if (unit >= 0)
+        if (location >= 0)
         {
-            _gl.UseProgram(Handle);
-            _gl.Uniform1(location, unit);
+            _gl.Uniform1(location, value);
         }
-        _units.Add(propertyId, unit);
-        return unit;
     }
 
     /// <summary>Points a sampler uniform at one of the renderer's own units.</summary>
@@ -117,14 +152,10 @@ internal sealed unsafe class ShaderProgram : IDisposable
         }
     }
 
-    public void Set(int propertyId, float value)
-    {
-        var location = Location(propertyId);
-        if (location >= 0)
-        {
-            _gl.Uniform1(location, value);
-        }
-    }
+    public void SetAt(int location, float value) => _gl.Uniform1(location, value);
+
+    public void SetAt(int location, Vector4 value) =>
+        _gl.Uniform4(location, value.X, value.Y, value.Z, value.W);
 
     public void Set(int propertyId, Vector4 value)
     {

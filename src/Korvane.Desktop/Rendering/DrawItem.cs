@@ -1,0 +1,74 @@
+using System.Numerics;
+using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Rendering;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>One sub-mesh of one renderer with one material, as seen by one camera.</summary>
+internal struct DrawItem
+{
+    public Renderer Renderer;
+    public Mesh Mesh;
+    public GpuMesh Gpu;
+    public Material Material;
+    public ShaderProgram Program;
+    public int SubMesh;
+    public int Queue;
+    public int SortingOrder;
+    public float DistanceSquared;
+    public Matrix4x4 Model;
+    public Vector4 Color;
+    public bool Mirrored;
+    public bool Batchable;
+    public int MaterialKey;
+    public int MeshKey;
+}
+
+/// <summary>Opaque order: by queue, then grouped by program, material and mesh so copies batch, then near first.</summary>
+internal sealed class OpaqueOrder : IComparer<DrawItem>
+{
+    public static readonly OpaqueOrder Instance = new();
+
+    public int Compare(DrawItem a, DrawItem b)
+    {
+        var c = a.Queue.CompareTo(b.Queue);
+        if (c != 0)
+        {
+            return c;
+        }
+        c = a.Program.Handle.CompareTo(b.Program.Handle);
+        if (c != 0)
+        {
+            return c;
+        }
+        c = a.MaterialKey.CompareTo(b.MaterialKey);
+        if (c != 0)
+        {
+            return c;
+        }
+        c = a.MeshKey.CompareTo(b.MeshKey);
+        if (c != 0)
+        {
+            return c;
+        }
+        c = a.SubMesh.CompareTo(b.SubMesh);
+        return c != 0 ? c : a.DistanceSquared.CompareTo(b.DistanceSquared);
+    }
+}
+
+/// <summary>Transparent order: by queue, then sorting order, then far first.</summary>
+internal sealed class TransparentOrder : IComparer<DrawItem>
+{
+    public static readonly TransparentOrder Instance = new();
+
+    public int Compare(DrawItem a, DrawItem b)
+    {
+        var c = a.Queue.CompareTo(b.Queue);
+        if (c != 0)
+        {
+            return c;
+        }
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}

@@ -1,0 +1,119 @@
+using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Rendering;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// The draws of one pass: sorted, then run as instanced batches. Consecutive items with the same mesh,
+/// sub-mesh and material (and no overrides beyond colour) become one draw call.
+/// </summary>
+internal sealed class DrawQueue
+{
+    private DrawItem[] _items = new DrawItem[1024];
+    private (int Start, int FirstInstance, int Count)[] _batches = new (int, int, int)[1024];
+    private int _batchCount;
+
+    public int Count { get; private set; }
+
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public void Clear() => Count = 0;
+
+    public ref DrawItem Add()
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        return ref _items[Count++];
+    }
+
+    public void Sort(IComparer<DrawItem> order) => Array.Sort(_items, 0, Count, order);
+
+    /// <summary>Draws every item with its material's states, or with one program when <paramref name="overrideProgram"/> is set.</summary>
+    public void Draw(
+        GlState state,
+        MaterialBinder binder,
+        InstanceBuffer instances,
+        ShaderProgram? overrideProgram
+    )
+    {
+        BuildBatches(instances, overrideProgram is not null);
+        ShaderProgram? program = null;
+        Material? boundMaterial = null;
+        LastDrawCalls = 0;
+        for (var b = 0; b < _batchCount; b++)
+        {
+            var (start, first, count) = _batches[b];
+            ref var item = ref _items[start];
+            if (overrideProgram is not null)
+            {
+                if (program != overrideProgram)
+                {
+                    program = overrideProgram;
+                    program.Use();
+                }
+                state.SetCull(CullMode.Off, false);
+            }
+            else
+            {
+                if (program != item.Program)
+                {
+                    program = item.Program;
+                    program.Use();
+                    boundMaterial = null;
+                }
+                var overrides = item.Batchable ? null : item.Renderer.PropertyOverrides;
+                if (boundMaterial != item.Material || overrides is not null)
+                {
+                    binder.Bind(program, item.Material, overrides);
+                    boundMaterial = overrides is null ? item.Material : null;
+                }
+                var material = item.Material;
+                state.SetBlend(material.Blend);
+                state.SetDepth(material.DepthTest, material.DepthWrite);
+                state.SetCull(material.Cull, item.Mirrored);
+            }
+            item.Gpu.Bind();
+            item.Gpu.Draw(item.SubMesh, count, first, instances);
+            LastDrawCalls++;
+        }
+    }
+
+    private void BuildBatches(InstanceBuffer instances, bool shadowPass)
+    {
+        instances.Clear();
+        _batchCount = 0;
+        var i = 0;
+        while (i < Count)
+        {
+            var j = i + 1;
+            if (_items[i].Batchable)
+            {
+                while (j < Count && SameBatch(_items[i], _items[j], shadowPass))
+                {
+                    j++;
+                }
+            }
+            var first = instances.Count;
+            for (var k = i; k < j; k++)
+            {
+                instances.Add(new InstanceData { Model = _items[k].Model, Tint = _items[k].Color });
+            }
+            if (_batchCount == _batches.Length)
+            {
+                Array.Resize(ref _batches, _batches.Length * 2);
+            }
+            _batches[_batchCount++] = (i, first, j - i);
+            i = j;
+        }
+        instances.Upload();
+    }
+
+    private static bool SameBatch(in DrawItem a, in DrawItem b, bool shadowPass) =>
+        b.Batchable
+        && ReferenceEquals(a.Mesh, b.Mesh)
+        && a.SubMesh == b.SubMesh
+        && (shadowPass || (ReferenceEquals(a.Material, b.Material) && a.Mirrored == b.Mirrored));
+}

@@ -1,0 +1,38 @@
+using Silk.NET.OpenGL;
+
+namespace Korvane.Desktop.Rendering.Gl;
+
+/// <summary>Optional driver features the renderer uses when present.</summary>
+internal static class GlCapabilities
+{
+    /// <summary>A 0..1 depth range (GL 4.5 or the clip-control extension), needed for precise reversed depth.</summary>
+    public static bool HasClipControl(GL gl)
+    {
+        var major = gl.GetInteger(GetPName.MajorVersion);
+        var minor = gl.GetInteger(GetPName.MinorVersion);
+        if (major > 4 || (major == 4 && minor >= 5))
+        {
+            return true;
+        }
+        return HasExtension(gl, "GL_ARB_clip_control");
+    }
+
+    public static bool HasExtension(GL gl, string name)
+    {
+        var count = gl.GetInteger(GetPName.NumExtensions);
+        for (uint i = 0; i < count; i++)
+        {
+            if (
+                string.Equals(
+                    gl.GetStringS(StringName.Extensions, i),
+                    name,
+                    StringComparison.Ordinal
+                )
+            )
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

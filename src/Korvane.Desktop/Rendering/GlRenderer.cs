@@ -1,0 +1,433 @@
+using System.Numerics;
+using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Timing;
+using Silk.NET.OpenGL;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// The forward renderer. Every camera, in depth order, draws into a linear HDR scene target: sun
+/// shadows, opaque geometry front to back, the sky where nothing was drawn, then transparent
+/// geometry back to front. Cameras that share a target layer up (overlays clear only depth); the
+/// target then goes through the final composite (tone mapping) to the window or a render texture.
+/// Post effects, outlines and decals slot in between the passes and the composite.
+/// </summary>
+internal sealed class GlRenderer : IDisposable
+{
+    private readonly GL _gl;
+    private readonly GlState _state;
+    private readonly ShaderLibrary _shaders;
+    private readonly InstanceBuffer _instances;
+    private readonly GpuResources _resources;
+    private readonly MaterialBinder _binder;
+    private readonly SceneCuller _culler;
+    private readonly ShadowCascades _shadows;
+    private readonly UniformBuffer<FrameUniforms> _frameBuffer;
+    private readonly DrawQueue _opaque = new();
+    private readonly DrawQueue _transparent = new();
+    private readonly DrawQueue _casters = new();
+    private readonly ShaderProgram _shadowProgram;
+    private readonly ShaderProgram _skyProgram;
+    private readonly ShaderProgram _compositeProgram;
+    private readonly uint _emptyVertexArray;
+    private readonly bool _clipControl;
+    private readonly int _lightViewProjId = ShaderProperty.Id("u_lightViewProj");
+    private readonly int _farDepthId = ShaderProperty.Id("u_farDepth");
+    private readonly int _sceneId = ShaderProperty.Id("u_scene");
+    private readonly int _exposureId = ShaderProperty.Id("u_exposure");
+    private readonly int _tonemapId = ShaderProperty.Id("u_tonemap");
+    private RenderTarget? _windowScene;
+    private readonly Dictionary<RenderTexture, RenderTarget> _textureScenes = [];
+    private FrameUniforms _frame;
+    private long _frameIndex;
+
+    public GlRenderer(GL gl, string shaderFolder)
+    {
+        _gl = gl;
+        _clipControl = GlCapabilities.HasClipControl(gl);
+        _state = new GlState(gl);
+        _shaders = new ShaderLibrary(gl, shaderFolder, []);
+        _instances = new InstanceBuffer(gl);
+        _resources = new GpuResources(gl, _instances);
+        _binder = new MaterialBinder(gl, _resources);
+        _culler = new SceneCuller(_resources, new ProgramCache(_shaders));
+        _shadows = new ShadowCascades(gl);
+        _frameBuffer = new UniformBuffer<FrameUniforms>(gl, ShaderProgram.FrameBindingPoint);
+        _shadowProgram = _shaders.Get("shadow");
+        _skyProgram = _shaders.Get("sky");
+        _compositeProgram = _shaders.Get("composite");
+        _emptyVertexArray = gl.GenVertexArray();
+    }
+
+    /// <summary>True when depth runs 1 (near) to 0 (far) at full float precision.</summary>
+    public bool ReversedDepthPrecise => _clipControl;
+
+    /// <summary>Draw calls of the last frame, for the frame statistics.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draws every enabled camera; the window's cameras end up in the default framebuffer.</summary>
+    public void Render(int windowWidth, int windowHeight)
+    {
+        _frameIndex++;
+        _resources.BeginFrame(_frameIndex);
+        _state.Invalidate();
+        LastDrawCalls = 0;
+        PrepareRenderers();
+
+        var windowScene = WindowScene(windowWidth, windowHeight);
+        ClearTarget(windowScene, Vector4.Zero);
+        var drewToWindow = false;
+        var cameras = RenderWorld.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            var texture = camera.TargetTexture;
+            if (texture is null)
+            {
+                camera.PixelSize = new Vector2(windowWidth, windowHeight);
+                RenderCamera(camera, windowScene);
+                drewToWindow = true;
+                continue;
+            }
+            camera.PixelSize = new Vector2(texture.Width, texture.Height);
+            var scene = TextureScene(texture);
+            RenderCamera(camera, scene);
+            var output = _resources.RenderTarget(texture).Target;
+            Composite(scene, output.Framebuffer, output.Width, output.Height);
+            ReadBack(texture, output);
+        }
+        if (drewToWindow)
+        {
+            Composite(windowScene, 0, windowWidth, windowHeight);
+        }
+        else
+        {
+            _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            _gl.Viewport(0, 0, (uint)windowWidth, (uint)windowHeight);
+            _gl.ClearColor(0, 0, 0, 1);
+            _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        }
+        LeaveStateForOthers(windowWidth, windowHeight);
+    }
+
+    private static void PrepareRenderers()
+    {
+        var renderers = RenderWorld.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            renderers[i].PrepareDraw();
+        }
+    }
+
+    private RenderTarget WindowScene(int width, int height)
+    {
+        var scale = Math.Clamp(QualitySettings.RenderScale, 0.25f, 2f);
+        var w = Math.Max(1, (int)(width * scale));
+        var h = Math.Max(1, (int)(height * scale));
+        if (
+            _windowScene is null
+            || _windowScene.Width != w
+            || _windowScene.Height != h
+            || _windowScene.Hdr != QualitySettings.Hdr
+        )
+        {
+            _windowScene?.Dispose();
+            _windowScene = new RenderTarget(_gl, w, h, QualitySettings.Hdr, depth: true);
+        }
+        return _windowScene;
+    }
+
+    private RenderTarget TextureScene(RenderTexture texture)
+    {
+        if (
+            _textureScenes.TryGetValue(texture, out var scene)
+            && scene.Width == texture.Width
+            && scene.Height == texture.Height
+        )
+        {
+            return scene;
+        }
+        scene?.Dispose();
+        scene = new RenderTarget(_gl, texture.Width, texture.Height, hdr: true, depth: true);
+        _textureScenes[texture] = scene;
+        return scene;
+    }
+
+    private void ClearTarget(RenderTarget target, Vector4 color)
+    {
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
+        _gl.Viewport(0, 0, (uint)target.Width, (uint)target.Height);
+        _gl.DepthMask(true);
+        _gl.ClearColor(color.X, color.Y, color.Z, color.W);
+        _gl.ClearDepth(0.0);
+        _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        _state.Invalidate();
+    }
+
+    private void RenderCamera(Camera camera, RenderTarget target)
+    {
+        var lodGroups = RenderWorld.LodGroups;
+        for (var i = 0; i < lodGroups.Count; i++)
+        {
+            lodGroups[i].ApplyForCamera(camera);
+        }
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        var viewProjection = view * projection;
+        var sun = RenderWorld.FindSun();
+        var shadowsOn =
+            camera.RenderShadows && QualitySettings.Shadows && sun is not null && sun.Shadows;
+        if (shadowsOn)
+        {
+            RenderShadows(camera, sun!);
+        }
+        WriteFrameUniforms(camera, view, projection, viewProjection, sun, target, shadowsOn);
+
+        var frustum = new Frustum(viewProjection);
+        _culler.CollectForCamera(camera, frustum, _opaque, _transparent);
+
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
+        var rect = camera.ViewportRect;
+        _gl.Viewport(
+            (int)(rect.X * target.Width),
+            (int)(rect.Y * target.Height),
+            (uint)Math.Max(1, rect.Z * target.Width),
+            (uint)Math.Max(1, rect.W * target.Height)
+        );
+        BeginReversedDepth();
+        ClearForCamera(camera);
+        _gl.ActiveTexture(TextureUnit.Texture0 + ShaderProgram.ShadowMapUnit);
+        _gl.BindTexture(TextureTarget.Texture2DArray, _shadows.Texture);
+
+        _opaque.Draw(_state, _binder, _instances, null);
+        LastDrawCalls += _opaque.LastDrawCalls;
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+        {
+            DrawSky();
+        }
+        _transparent.Draw(_state, _binder, _instances, null);
+        LastDrawCalls += _transparent.LastDrawCalls;
+        EndReversedDepth();
+    }
+
+    private void ClearForCamera(Camera camera)
+    {
+        _gl.DepthMask(true);
+        _gl.ClearDepth(0.0);
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                var c = camera.BackgroundColor;
+                _gl.ClearColor(c.X, c.Y, c.Z, c.W);
+                _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+                break;
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.DepthOnly:
+                _gl.Clear(ClearBufferMask.DepthBufferBit);
+                break;
+            default:
+                break;
+        }
+        _state.Invalidate();
+    }
+
+    private void RenderShadows(Camera camera, Light sun)
+    {
+        _shadows.Ensure(QualitySettings.ShadowResolution, QualitySettings.ShadowCascades);
+        _shadows.Fit(camera, Vector3.Normalize(sun.Direction), QualitySettings.ShadowDistance);
+        _state.ReversedDepth = false;
+        _state.SetBlend(BlendMode.Opaque);
+        _state.SetDepth(CompareFunction.LessEqual, true);
+        _gl.Enable(EnableCap.PolygonOffsetFill);
+        _gl.PolygonOffset(1.2f, 1.5f);
+        _shadowProgram.Use();
+        for (var i = 0; i < _shadows.Count; i++)
+        {
+            var matrix = _shadows.Matrix(i);
+            _culler.CollectCasters(new LightFrustum(matrix).Frustum, camera.CullingMask, _casters);
+            _shadows.BeginCascade(i);
+            _state.Invalidate();
+            _state.SetDepth(CompareFunction.LessEqual, true);
+            _shadowProgram.Use();
+            _shadowProgram.Set(_lightViewProjId, matrix);
+            _casters.Draw(_state, _binder, _instances, _shadowProgram);
+            LastDrawCalls += _casters.LastDrawCalls;
+        }
+        _gl.Disable(EnableCap.PolygonOffsetFill);
+        _gl.DrawBuffer(DrawBufferMode.ColorAttachment0);
+    }
+
+    private void WriteFrameUniforms(
+        Camera camera,
+        in Matrix4x4 view,
+        in Matrix4x4 projection,
+        in Matrix4x4 viewProjection,
+        Light? sun,
+        RenderTarget target,
+        bool shadows
+    )
+    {
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        _frame.View = view;
+        _frame.Projection = projection;
+        _frame.ViewProjection = viewProjection;
+        _frame.InverseViewProjection = inverse;
+        _frame.CameraPosition = new Vector4(camera.Transform.Position, Clock.Time);
+        var toSun = sun is null ? Vector3.UnitY : -Vector3.Normalize(sun.Direction);
+        _frame.SunDirection = new Vector4(toSun, sun?.Intensity ?? 0f);
+        _frame.SunColor = new Vector4(sun?.Color ?? Vector3.One, 1f);
+        _frame.AmbientSky = new Vector4(RenderSettings.AmbientSkyColor, 1f);
+        _frame.AmbientGround = new Vector4(RenderSettings.AmbientGroundColor, 1f);
+        var fog = RenderSettings.FogEnabled && camera.RenderPostEffects;
+        _frame.FogColor = new Vector4(
+            RenderSettings.FogColor,
+            fog ? RenderSettings.FogDensity : 0f
+        );
+        _frame.FogParams = new Vector4(
+            RenderSettings.FogHeightFalloff,
+            RenderSettings.FogBaseHeight,
+            RenderSettings.FogMaxOpacity,
+            RenderSettings.FogSunScatter
+        );
+        _frame.SkyZenith = new Vector4(RenderSettings.SkyZenithColor, 1f);
+        _frame.SkyHorizon = new Vector4(RenderSettings.SkyHorizonColor, 1f);
+        _frame.SkyParams = new Vector4(
+            MathF.Cos(RenderSettings.SunDiscSize * (MathF.PI / 180f)),
+            RenderSettings.SunGlow,
+            RenderSettings.HorizonHaze,
+            1f
+        );
+        if (shadows)
+        {
+            for (var i = 0; i < _shadows.Count; i++)
+            {
+                _frame.SetShadowMatrix(i, _shadows.Matrix(i));
+            }
+            _frame.CascadeSplits = _shadows.Splits;
+            _frame.ShadowParams = new Vector4(
+                _shadows.Count,
+                1f / _shadows.Resolution,
+                QualitySettings.ShadowFilterTaps,
+                1f
+            );
+        }
+        else
+        {
+            _frame.ShadowParams = Vector4.Zero;
+        }
+        _frame.Screen = new Vector4(
+            target.Width,
+            target.Height,
+            1f / target.Width,
+            1f / target.Height
+        );
+        _frameBuffer.Write(_frame);
+    }
+
+    private void DrawSky()
+    {
+        _state.SetBlend(BlendMode.Opaque);
+        _state.SetDepth(CompareFunction.LessEqual, false);
+        _state.SetCull(CullMode.Off, false);
+        _skyProgram.Use();
+        // The far plane sits at depth 0: clip z 0 with a 0..1 depth range, -1 with GL's default range.
+        _skyProgram.Set(_farDepthId, _clipControl ? 0f : -1f);
+        _gl.BindVertexArray(_emptyVertexArray);
+        _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        LastDrawCalls++;
+    }
+
+    private void Composite(RenderTarget scene, uint framebuffer, int width, int height)
+    {
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        _gl.Viewport(0, 0, (uint)width, (uint)height);
+        _state.SetBlend(BlendMode.Opaque);
+        _state.SetDepth(CompareFunction.Disabled, false);
+        _state.SetCull(CullMode.Off, false);
+        _compositeProgram.Use();
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        _gl.BindTexture(TextureTarget.Texture2D, scene.Color);
+        _compositeProgram.SetSharedUnit(_sceneId, 0);
+        _compositeProgram.Set(_exposureId, RenderSettings.Exposure);
+        _compositeProgram.Set(_tonemapId, QualitySettings.ToneMapping ? 1f : 0f);
+        _gl.BindVertexArray(_emptyVertexArray);
+        _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        LastDrawCalls++;
+    }
+
+    private unsafe void ReadBack(RenderTexture texture, RenderTarget output)
+    {
+        var picture = texture.ReadBackTarget;
+        if (picture is null)
+        {
+            return;
+        }
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, output.Framebuffer);
+        _gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        fixed (byte* pixels = picture.WritablePixels)
+        {
+            _gl.ReadPixels(
+                0,
+                0,
+                (uint)output.Width,
+                (uint)output.Height,
+                PixelFormat.Rgba,
+                PixelType.UnsignedByte,
+                pixels
+            );
+        }
+        texture.CompleteReadBack();
+    }
+
+    private void BeginReversedDepth()
+    {
+        _state.ReversedDepth = true;
+        if (_clipControl)
+        {
+            _gl.ClipControl(ClipControlOrigin.LowerLeft, ClipControlDepth.ZeroToOne);
+        }
+    }
+
+    private void EndReversedDepth()
+    {
+        _state.ReversedDepth = false;
+        _state.Invalidate();
+        if (_clipControl)
+        {
+            _gl.ClipControl(ClipControlOrigin.LowerLeft, ClipControlDepth.NegativeOneToOne);
+        }
+    }
+
+    // The window library and the interface painter draw after us and expect GL's defaults.
+    private void LeaveStateForOthers(int width, int height)
+    {
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.Viewport(0, 0, (uint)width, (uint)height);
+        _gl.BindVertexArray(0);
+        _gl.UseProgram(0);
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        _gl.Disable(EnableCap.DepthTest);
+        _gl.Disable(EnableCap.CullFace);
+        _gl.FrontFace(FrontFaceDirection.Ccw);
+        _gl.DepthMask(true);
+        _gl.Enable(EnableCap.Blend);
+        _gl.BlendFunc(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha);
+        _state.Invalidate();
+    }
+
+    public void Dispose()
+    {
+        _windowScene?.Dispose();
+        foreach (var scene in _textureScenes.Values)
+        {
+            scene.Dispose();
+        }
+        _shadows.Dispose();
+        _frameBuffer.Dispose();
+        _resources.Dispose();
+        _instances.Dispose();
+        _shaders.Dispose();
+        _gl.DeleteVertexArray(_emptyVertexArray);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Rendering;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// Turns the enabled renderers into draw items for one view: by layer mask, level of detail, frustum
+/// and per-layer distance, split into opaque and transparent queues.
+/// </summary>
+internal sealed class SceneCuller
+{
+    private readonly GpuResources _resources;
+    private readonly ProgramCache _programs;
+
+    public SceneCuller(GpuResources resources, ProgramCache programs)
+    {
+        _resources = resources;
+        _programs = programs;
+    }
+
+    /// <summary>Renderers seen by the camera; returns how many renderers were tested.</summary>
+    public void CollectForCamera(
+        Camera camera,
+        in Frustum frustum,
+        DrawQueue opaque,
+        DrawQueue transparent
+    )
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var eye = camera.Transform.Position;
+        var mask = camera.CullingMask;
+        var distances = camera.LayerCullDistances;
+        var renderers = RenderWorld.Renderers;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            var layer = renderer.GameObject.Layer;
+            if ((mask & (1 << layer)) == 0 || !renderer.LodVisible)
+            {
+                continue;
+            }
+            var cullDistance = distances[layer];
+            var parts = renderer.PartCount;
+            for (var p = 0; p < parts; p++)
+            {
+                var mesh = renderer.GetPart(p, out var bounds);
+                if (mesh is null || !frustum.Intersects(bounds))
+                {
+                    continue;
+                }
+                var distanceSquared = Vector3.DistanceSquared(eye, bounds.Center);
+                if (cullDistance > 0f)
+                {
+                    var reach = cullDistance + bounds.Extents.Length();
+                    if (distanceSquared > reach * reach)
+                    {
+                        continue;
+                    }
+                }
+                AddItems(
+                    renderer,
+                    mesh,
+                    distanceSquared,
+                    opaque,
+                    transparent,
+                    shadowCasters: false
+                );
+            }
+        }
+        opaque.Sort(OpaqueOrder.Instance);
+        transparent.Sort(TransparentOrder.Instance);
+    }
+
+    /// <summary>Opaque shadow casters inside a cascade's box (the frustum of the light's projection).</summary>
+    public void CollectCasters(in Frustum lightFrustum, int cullingMask, DrawQueue casters)
+    {
+        casters.Clear();
+        var renderers = RenderWorld.Renderers;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (
+                !renderer.CastShadows
+                || renderer.FacesCamera
+                || !renderer.LodVisible
+                || (cullingMask & (1 << renderer.GameObject.Layer)) == 0
+            )
+            {
+                continue;
+            }
+            var parts = renderer.PartCount;
+            for (var p = 0; p < parts; p++)
+            {
+                var mesh = renderer.GetPart(p, out var bounds);
+                if (mesh is not null && lightFrustum.Intersects(bounds))
+                {
+                    AddItems(renderer, mesh, 0f, casters, casters, shadowCasters: true);
+                }
+            }
+        }
+        casters.Sort(OpaqueOrder.Instance);
+    }
+
+    private void AddItems(
+        Renderer renderer,
+        Mesh mesh,
+        float distanceSquared,
+        DrawQueue opaque,
+        DrawQueue transparent,
+        bool shadowCasters
+    )
+    {
+        var materials = renderer.SharedMaterials;
+        var subMeshes = mesh.SubMeshes.Count;
+        if (subMeshes == 0 || materials.Count == 0)
+        {
+            return;
+        }
+        var gpu = _resources.Mesh(mesh);
+        var model = renderer.DrawMatrix;
+        var mirrored = model.GetDeterminant() < 0f;
+        var overrides = renderer.PropertyOverrides;
+        var batchable = MaterialBinder.OnlyColorOverridden(overrides);
+        // Extra materials beyond the sub-meshes draw the last sub-mesh again (a second pass).
+        var slots = Math.Max(subMeshes, materials.Count);
+        for (var s = 0; s < slots; s++)
+        {
+            var material = materials[Math.Min(s, materials.Count - 1)];
+            if (material is null || (s >= materials.Count && subMeshes <= materials.Count))
+            {
+                continue;
+            }
+            if (shadowCasters && (!material.CastShadows || material.IsTransparent))
+            {
+                continue;
+            }
+            var program = _programs.For(material);
+            if (program is null)
+            {
+                continue;
+            }
+            ref var item = ref (
+                material.IsTransparent && !shadowCasters ? transparent : opaque
+            ).Add();
+            item.Renderer = renderer;
+            item.Mesh = mesh;
+            item.Gpu = gpu;
+            item.Material = material;
+            item.Program = program;
+            item.SubMesh = Math.Min(s, subMeshes - 1);
+            item.Queue = material.RenderQueue;
+            item.SortingOrder = renderer.SortingOrder;
+            item.DistanceSquared = distanceSquared;
+            item.Model = model;
+            item.Color = MaterialBinder.InstanceColor(material, overrides);
+            item.Mirrored = mirrored;
+            item.Batchable = batchable;
+            item.MaterialKey = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material);
+            item.MeshKey = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh);
+        }
+    }
+}

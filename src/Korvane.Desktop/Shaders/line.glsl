@@ -1,0 +1,48 @@
+// Camera-facing strips for lines and trails: the normal holds the direction along the strip and uv2 (side, width).
+#include "lighting.glsl"
+
+#ifdef VERTEX
+in vec3 a_position;
+in vec3 a_normal;
+in vec2 a_uv;
+in vec2 a_uv2;
+in vec4 a_color;
+in mat4 i_model;
+in vec4 i_tint;
+out vec2 v_uv;
+out vec4 v_color;
+out vec3 v_world;
+
+void main()
+{
+    vec3 world = (i_model * vec4(a_position, 1.0)).xyz;
+    vec3 along = normalize(mat3(i_model) * a_normal);
+    vec3 toCamera = normalize(u_cameraPos.xyz - world);
+    vec3 side = cross(along, toCamera);
+    float len = length(side);
+    side = len > 1e-4 ? side / len : vec3(1.0, 0.0, 0.0);
+    world += side * a_uv2.x * a_uv2.y * 0.5;
+    v_world = world;
+    v_uv = a_uv;
+    v_color = a_color * i_tint;
+    gl_Position = u_viewProj * vec4(world, 1.0);
+}
+#endif
+
+#ifdef FRAGMENT
+uniform sampler2D _BaseMap;
+uniform float _HasBaseMap;
+in vec2 v_uv;
+in vec4 v_color;
+in vec3 v_world;
+out vec4 o_color;
+
+void main()
+{
+    vec4 c = v_color;
+    if (_HasBaseMap > 0.5)
+        c *= texture(_BaseMap, v_uv);
+    c.rgb = applyFog(c.rgb, v_world);
+    o_color = c;
+}
+#endif

@@ -1,0 +1,55 @@
+// keywords: _SOFT_PARTICLES
+// Camera-facing quads: each vertex carries the particle centre, its corner in the normal and (size, rotation) in uv2.
+#include "lighting.glsl"
+
+#ifdef VERTEX
+in vec3 a_position;
+in vec3 a_normal;
+in vec2 a_uv;
+in vec2 a_uv2;
+in vec4 a_color;
+in mat4 i_model;
+in vec4 i_tint;
+out vec2 v_uv;
+out vec4 v_color;
+out vec3 v_world;
+
+void main()
+{
+    vec3 right = vec3(u_view[0][0], u_view[1][0], u_view[2][0]);
+    vec3 up = vec3(u_view[0][1], u_view[1][1], u_view[2][1]);
+    float c = cos(a_uv2.y);
+    float s = sin(a_uv2.y);
+    vec2 corner = vec2(a_normal.x * c - a_normal.y * s, a_normal.x * s + a_normal.y * c) * a_uv2.x;
+    vec4 centre = i_model * vec4(a_position, 1.0);
+    vec3 world = centre.xyz + right * corner.x + up * corner.y;
+    v_world = world;
+    v_uv = a_uv;
+    v_color = a_color * i_tint;
+    gl_Position = u_viewProj * vec4(world, 1.0);
+}
+#endif
+
+#ifdef FRAGMENT
+uniform sampler2D _BaseMap;
+uniform float _HasBaseMap;
+in vec2 v_uv;
+in vec4 v_color;
+in vec3 v_world;
+out vec4 o_color;
+
+void main()
+{
+    vec4 c = v_color;
+    if (_HasBaseMap > 0.5)
+        c *= texture(_BaseMap, v_uv);
+    else
+    {
+        // A soft round puff when no picture is given.
+        float r = length(v_uv - 0.5) * 2.0;
+        c.a *= clamp(1.0 - r * r, 0.0, 1.0);
+    }
+    c.rgb = applyFog(c.rgb, v_world);
+    o_color = c;
+}
+#endif

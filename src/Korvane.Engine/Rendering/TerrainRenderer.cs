@@ -1,0 +1,252 @@
+using System.Numerics;
+using Korvane.Engine.Terrain;
+
+namespace Korvane.Engine.Rendering;
+
+/// <summary>
+/// Draws a height grid as square chunks that are culled one by one and rebuilt only where the
+/// heights changed. Up to four ground layers blend by a control map (one layer per channel); without
+/// one, the map is painted from height and slope.
+/// </summary>
+public sealed class TerrainRenderer : Renderer
+{
+    private const int ChunkCells = 64;
+
+    private TerrainData? _data;
+    private TerrainChunk[] _chunks = [];
+    private int _chunksX;
+    private float _builtDetail;
+    private readonly Material _material = new(ShaderCatalog.Terrain, "terrain");
+    private TerrainLayer[] _layers =
+    [
+        new(new Vector3(0.085f, 0.13f, 0.035f), Smoothness: 0.08f),
+        new(new Vector3(0.21f, 0.17f, 0.09f), Smoothness: 0.05f),
+        new(new Vector3(0.24f, 0.23f, 0.21f), Smoothness: 0.2f),
+        new(new Vector3(0.38f, 0.33f, 0.23f), Smoothness: 0.1f),
+    ];
+    private Texture2D? _control;
+    private bool _controlPainted;
+
+    public TerrainRenderer()
+    {
+        SetSharedMaterials(_material);
+        ApplyLayers();
+    }
+
+    public TerrainData? Data
+    {
+        get => _data;
+        set
+        {
+            if (_data == value)
+            {
+                return;
+            }
+            if (_data is not null)
+            {
+                _data.Changed -= OnHeightsChanged;
+            }
+            _data = value;
+            if (_data is not null)
+            {
+                _data.Changed += OnHeightsChanged;
+            }
+            _chunks = [];
+            if (_controlPainted)
+            {
+                _control = null;
+            }
+        }
+    }
+
+    /// <summary>The ground layers, at most four.</summary>
+    public IReadOnlyList<TerrainLayer> Layers => _layers;
+
+    public void SetLayers(params TerrainLayer[] layers)
+    {
+        ArgumentNullException.ThrowIfNull(layers);
+        if (layers.Length is 0 or > 4)
+        {
+            throw new ArgumentException(
+                $"A terrain has one to four ground layers, not {layers.Length}."
+            );
+        }
+        _layers = (TerrainLayer[])layers.Clone();
+        ApplyLayers();
+    }
+
+    /// <summary>Weights of the layers across the terrain, one per channel; null paints one from height and slope.</summary>
+    public Texture2D? ControlMap
+    {
+        get => _control;
+        set
+        {
+            _control = value;
+            _controlPainted = false;
+            _material.SetTexture("_Control", value);
+        }
+    }
+
+    public override int PartCount => _chunks.Length;
+
+    public override Mesh? DrawMesh => null;
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            if (_data is null)
+            {
+                return new Bounds(Transform.Position, default);
+            }
+            var local = Bounds.FromMinMax(Vector3.Zero, _data.Size);
+            return local.Transformed(Transform.LocalToWorld);
+        }
+    }
+
+    public override Mesh? GetPart(int index, out Bounds worldBounds)
+    {
+        var chunk = _chunks[index];
+        worldBounds = chunk.Mesh.Bounds.Transformed(Transform.LocalToWorld);
+        return chunk.Mesh;
+    }
+
+    protected internal override void PrepareDraw()
+    {
+        if (_data is null)
+        {
+            return;
+        }
+        var detail = Math.Clamp(QualitySettings.TerrainDetail, 0.25f, 1f);
+        if (_chunks.Length == 0 || detail != _builtDetail)
+        {
+            CreateChunks(detail);
+        }
+        if (_control is null)
+        {
+            PaintControlMap();
+        }
+        foreach (var chunk in _chunks)
+        {
+            if (chunk.Dirty)
+            {
+                chunk.Rebuild(_data);
+            }
+        }
+    }
+
+    private void CreateChunks(float detail)
+    {
+        var data = _data!;
+        _builtDetail = detail;
+        var step = Math.Max(1, (int)MathF.Round(1f / detail));
+        var cellsX = data.SamplesX - 1;
+        var cellsZ = data.SamplesZ - 1;
+        _chunksX = (cellsX + ChunkCells - 1) / ChunkCells;
+        var chunksZ = (cellsZ + ChunkCells - 1) / ChunkCells;
+        _chunks = new TerrainChunk[_chunksX * chunksZ];
+        for (var cz = 0; cz < chunksZ; cz++)
+        {
+            for (var cx = 0; cx < _chunksX; cx++)
+            {
+                var x0 = cx * ChunkCells;
+                var z0 = cz * ChunkCells;
+                _chunks[cz * _chunksX + cx] = new TerrainChunk(
+                    x0,
+                    z0,
+                    Math.Min(ChunkCells, cellsX - x0),
+                    Math.Min(ChunkCells, cellsZ - z0),
+                    step
+                );
+            }
+        }
+    }
+
+    private void OnHeightsChanged(TerrainRegion region)
+    {
+        if (_controlPainted)
+        {
+            _control = null;
+        }
+        foreach (var chunk in _chunks)
+        {
+            // A sample change moves the normals of its neighbours too, so widen by one.
+            if (
+                region.X - 1 <= chunk.X0 + chunk.CellsX
+                && region.X + region.Width + 1 >= chunk.X0
+                && region.Z - 1 <= chunk.Z0 + chunk.CellsZ
+                && region.Z + region.Depth + 1 >= chunk.Z0
+            )
+            {
+                chunk.Dirty = true;
+            }
+        }
+    }
+
+    private void ApplyLayers()
+    {
+        var tiling = Vector4.One;
+        var smoothness = Vector4.Zero;
+        var hasTextures = false;
+        for (var i = 0; i < 4; i++)
+        {
+            var layer = _layers[Math.Min(i, _layers.Length - 1)];
+            var weight = i < _layers.Length ? 1f : 0f;
+            _material.SetColor($"_Layer{i}Color", new Vector4(layer.Color, weight));
+            _material.SetTexture($"_Layer{i}Map", layer.Texture);
+            hasTextures |= layer.Texture is not null;
+            tiling[i] = layer.Tiling;
+            smoothness[i] = layer.Smoothness;
+        }
+        _material.SetVector("_LayerTiling", tiling);
+        _material.SetVector("_LayerSmoothness", smoothness);
+        _material.SetKeyword("_LAYER_TEXTURES", hasTextures);
+    }
+
+    /// <summary>Grass on gentle ground, bare earth on mid slopes, rock on steep ones, sand in the lowest hollows.</summary>
+    private void PaintControlMap()
+    {
+        var data = _data!;
+        var width = Math.Min(data.SamplesX, 1024);
+        var height = Math.Min(data.SamplesZ, 1024);
+        var map = new Texture2D(width, height, srgb: false)
+        {
+            Wrap = WrapMode.Clamp,
+            Filter = FilterMode.Bilinear,
+        };
+        for (var z = 0; z < height; z++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var sx = x * (data.SamplesX - 1) / Math.Max(1, width - 1);
+                var sz = z * (data.SamplesZ - 1) / Math.Max(1, height - 1);
+                var n = data.GetVertexNormal(sx, sz);
+                var h = data.GetNormalizedHeight(sx, sz);
+                var slope = 1f - n.Y;
+                var rock = Smooth(0.07f, 0.16f, slope);
+                var earth = Smooth(0.015f, 0.06f, slope) * (1f - rock);
+                var sand = Smooth(0.12f, 0.04f, h) * (1f - rock) * (1f - earth);
+                var grass = MathF.Max(0f, 1f - rock - earth - sand);
+                var weights = new Vector4(grass, earth, rock, sand);
+                map.SetPixel(
+                    x,
+                    z,
+                    weights / MathF.Max(1e-4f, weights.X + weights.Y + weights.Z + weights.W)
+                );
+            }
+        }
+        map.Apply();
+        _control = map;
+        _controlPainted = true;
+        _material.SetTexture("_Control", map);
+    }
+
+    private static float Smooth(float edge0, float edge1, float x)
+    {
+        var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>The terrain's own material, for tuning its layers' inputs.</summary>
+    public Material Material => _material;
+}
