@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
+using Korvane.Engine.Files;
 
 namespace Korvane.Content.Building;
 
@@ -84,7 +85,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
     {
         var vehicle = VehiclePackage.Read(source);
         var folder = "vehicle-" + vehicle.VehicleName;
-        var package = new PackageWriter(OutputFiles.Confine(builtIn, folder), folder, vehicle.Guid);
+        var package = new PackageWriter(SafePath.Confine(builtIn, folder), folder, vehicle.Guid);
         VehiclePackage.Build(vehicle, package, PreviewFolder is not null, PreviewFolder);
         package.Save(1, vehicle.DisplayName);
         return folder;
@@ -94,7 +95,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
     {
         var map = Maps.MapPackage.Read(source);
         var folder = "map-" + map.MapName;
-        var package = new PackageWriter(OutputFiles.Confine(builtIn, folder), folder, map.Guid);
+        var package = new PackageWriter(SafePath.Confine(builtIn, folder), folder, map.Guid);
         Maps.MapPackage.Build(map, package, PreviewFolder);
         package.Save(1, map.DisplayName);
         return folder;
@@ -122,7 +123,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 || name.StartsWith("map-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
-                Directory.Delete(OutputFiles.Confine(builtIn, name), recursive: true);
+                Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);
             }
         }
     }

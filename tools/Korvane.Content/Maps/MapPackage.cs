@@ -7,6 +7,7 @@ using Korvane.Content.Packaging;
 using Korvane.Content.Preview;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Files;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Serialization;
 using SkiaSharp;
@@ -94,12 +95,12 @@ public static class MapPackage
         if (previewFolder is not null)
         {
             Directory.CreateDirectory(previewFolder);
-            File.WriteAllBytes(
-                Path.Combine(previewFolder, map.MapName + ".png"),
+            AtomicFile.Save(
+                SafePath.Confine(previewFolder, map.MapName + ".png"),
                 pictures.DriverView(1280, 720, 1)
             );
-            File.WriteAllBytes(
-                Path.Combine(previewFolder, map.MapName + "-minimap.png"),
+            AtomicFile.Save(
+                SafePath.Confine(previewFolder, map.MapName + "-minimap.png"),
                 Minimap.Render(map, field, splat, layout, 1024)
             );
         }
