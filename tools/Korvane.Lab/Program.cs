@@ -2,8 +2,10 @@ namespace Korvane.Lab;
 
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "ui")
+            return Ui.UiLabCommand.Run(args);
         Console.WriteLine("Korvane Lab");
         return 0;
     }

@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using Korvane.Desktop.Audio;
 using Korvane.Desktop.Demo;
+using Korvane.Desktop.Input;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Audio;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Raylib_cs;
@@ -29,6 +32,8 @@ internal sealed class DemoGame : IDisposable
         _loop = new EngineLoop();
         _renderer = new GlRenderer(window.Gl, ShaderLibrary.DefaultFolder);
         _loop.AddSystem(new RenderSystem(_renderer, window));
+        DesktopInput.Attach(_loop);
+        DesktopAudio.Start(AudioSystem.Current);
         DemoScene.Build();
     }
 
@@ -74,5 +79,9 @@ internal sealed class DemoGame : IDisposable
         );
     }
 
-    public void Dispose() => _renderer.Dispose();
+    public void Dispose()
+    {
+        DesktopAudio.Stop(AudioSystem.Current);
+        _renderer.Dispose();
+    }
 }

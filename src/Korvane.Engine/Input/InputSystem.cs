@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Korvane.Engine.Timing;
+
 namespace Korvane.Engine.Input;
 
 /// <summary>A device was connected or disconnected.</summary>
@@ -10,10 +13,15 @@ public enum InputDeviceChange
 /// <summary>
 /// The input of one game: a keyboard, a mouse and a gamepad whose state the host writes, and the
 /// actions that read them. Call <see cref="Update"/> once a frame, after the host wrote the state and
-/// before the game reads actions; action callbacks run inside it.
+/// before the game reads actions; action callbacks run inside it. <see cref="Current"/> is the one
+/// of the running engine loop, which updates it in its input phase.
 /// </summary>
-public sealed class InputSystem
+public sealed class InputSystem : IEngineSystem
 {
+    /// <summary>Order in the loop's input phase: hosts write device state at a lower order, before it.</summary>
+    public const int UpdateOrder = 0;
+
+    private static readonly ConditionalWeakTable<EngineContext, InputSystem> s_systems = new();
     private readonly List<InputAction> _enabled = [];
     private InputAction[] _snapshot = [];
     private bool _snapshotStale;
@@ -26,6 +34,22 @@ public sealed class InputSystem
         Gamepad = new Gamepad { Connected = false };
         Devices = [Keyboard, Mouse, Gamepad];
     }
+
+    /// <summary>The input of the running engine loop; created and registered with the loop on first use.</summary>
+    public static InputSystem Current =>
+        s_systems.GetValue(
+            EngineContext.Current,
+            static context =>
+            {
+                var system = new InputSystem();
+                context.Loop?.AddSystem(system);
+                return system;
+            }
+        );
+
+    int IEngineSystem.Order => UpdateOrder;
+
+    void IEngineSystem.Input() => Update(Clock.UnscaledTime);
 
     public Keyboard Keyboard { get; }
 

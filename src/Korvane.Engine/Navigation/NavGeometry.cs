@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Terrain;
 
 namespace Korvane.Engine.Navigation;
 
@@ -9,6 +10,7 @@ public sealed class NavGeometry
     private readonly List<int> _indices = [];
     private readonly List<byte> _areas = [];
     private readonly List<(int First, int Count)> _volumes = [];
+    private readonly List<(Vector3 Min, Vector3 Max, int Area)> _areaVolumes = [];
     private int _volumeStart = -1;
 
     /// <summary>Corners, shared by index.</summary>
@@ -24,6 +26,29 @@ public sealed class NavGeometry
 
     /// <summary>Runs of triangles that close a body: the baker fills them, so their inside is never ground.</summary>
     public IReadOnlyList<(int First, int Count)> Volumes => _volumes;
+
+    /// <summary>Boxes that give the ground inside them their area, such as water over a lake bed.</summary>
+    public IReadOnlyList<(Vector3 Min, Vector3 Max, int Area)> AreaVolumes => _areaVolumes;
+
+    /// <summary>Marks the ground whose surface lies inside the box from <paramref name="min"/> to <paramref name="max"/> with <paramref name="area"/>.</summary>
+    public void AddAreaVolume(Vector3 min, Vector3 max, int area)
+    {
+        if (area is < 0 or > NavAreas.MaxArea)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(area),
+                $"Navigation area {area} lies outside 0..{NavAreas.MaxArea}."
+            );
+        }
+        if (float.IsNaN(min.X + min.Y + min.Z + max.X + max.Y + max.Z))
+        {
+            throw new ArgumentException(
+                $"Navigation area volume {min}..{max} is not a number.",
+                nameof(min)
+            );
+        }
+        _areaVolumes.Add((Vector3.Min(min, max), Vector3.Max(min, max), area));
+    }
 
     /// <summary>Starts a closed body; the triangles added until <see cref="EndVolume"/> bound it.</summary>
     public void BeginVolume()
@@ -89,6 +114,7 @@ public sealed class NavGeometry
     /// <summary>Adds a triangle with its own three corners.</summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, int area = NavAreas.Walkable)
     {
+        CheckArea(area);
         int first = AddVertex(a);
         AddVertex(b);
         AddVertex(c);
@@ -103,18 +129,19 @@ public sealed class NavGeometry
         int area = NavAreas.Walkable
     )
     {
-        BeginVolume();
-        int first = _vertices.Count;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3(
-                (i & 1) == 0 ? -halfExtents.X : halfExtents.X,
-                (i & 2) == 0 ? -halfExtents.Y : halfExtents.Y,
-                (i & 4) == 0 ? -halfExtents.Z : halfExtents.Z
-            );
-            AddVertex(center + Vector3.Transform(corner, rotation));
-        }
-        ReadOnlySpan<int> faces =
+        Span<Vector3> corners = stackalloc Vector3[8];
+        BoxCorners(Vector3.Zero, halfExtents, corners);
+        AddMesh(
+            corners,
+            BoxFaces,
+            Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center),
+            closed: true,
+            area
+        );
+    }
+
+    /// <summary>Triangles over the corners of <see cref="BoxCorners"/>.</summary>
+    internal static ReadOnlySpan<int> BoxFaces =>
         [
             0,
             2,
@@ -153,11 +180,109 @@ public sealed class NavGeometry
             7,
             5,
         ];
-        for (int i = 0; i < faces.Length; i += 3)
+
+    /// <summary>The eight corners of a box: bit 0 of the index picks +x, bit 1 +y, bit 2 +z.</summary>
+    internal static void BoxCorners(Vector3 center, Vector3 half, Span<Vector3> corners)
+    {
+        for (int i = 0; i < 8; i++)
         {
-            AddTriangle(first + faces[i], first + faces[i + 1], first + faces[i + 2], area);
+            corners[i] =
+                center
+                + new Vector3(
+                    (i & 1) == 0 ? -half.X : half.X,
+                    (i & 2) == 0 ? -half.Y : half.Y,
+                    (i & 4) == 0 ? -half.Z : half.Z
+                );
         }
-        EndVolume();
+    }
+
+    /// <summary>Adds the triangles of a height grid placed in the world by <paramref name="localToWorld"/>, split as its collider splits them.</summary>
+    public void AddTerrain(
+        TerrainData terrain,
+        Matrix4x4 localToWorld,
+        int area = NavAreas.Walkable
+    )
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        int first = _vertices.Count;
+        int columns = terrain.SamplesX;
+        for (int z = 0; z < terrain.SamplesZ; z++)
+        {
+            for (int x = 0; x < columns; x++)
+            {
+                var local = new Vector3(
+                    x * terrain.CellSizeX,
+                    terrain.GetHeight(x, z),
+                    z * terrain.CellSizeZ
+                );
+                AddVertex(Vector3.Transform(local, localToWorld));
+            }
+        }
+        // Each cell splits along its diagonal from (x, z) to (x + 1, z + 1).
+        for (int z = 0; z + 1 < terrain.SamplesZ; z++)
+        {
+            for (int x = 0; x + 1 < columns; x++)
+            {
+                int i = first + z * columns + x;
+                AddTriangle(i, i + columns, i + columns + 1, area);
+                AddTriangle(i, i + columns + 1, i + 1, area);
+            }
+        }
+    }
+
+    /// <summary>Adds an indexed triangle mesh placed in the world by <paramref name="localToWorld"/>; a closed mesh can be added as a body.</summary>
+    public void AddMesh(
+        ReadOnlySpan<Vector3> vertices,
+        ReadOnlySpan<int> indices,
+        Matrix4x4 localToWorld,
+        bool closed,
+        int area = NavAreas.Walkable
+    )
+    {
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException(
+                $"Navigation mesh index count {indices.Length} is not a multiple of three.",
+                nameof(indices)
+            );
+        }
+        foreach (Vector3 v in vertices)
+        {
+            if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            {
+                throw new ArgumentException(
+                    $"Navigation mesh corner {v} is not finite.",
+                    nameof(vertices)
+                );
+            }
+        }
+        foreach (int index in indices)
+        {
+            if ((uint)index >= (uint)vertices.Length)
+            {
+                throw new ArgumentOutOfRangeException(
+                    nameof(indices),
+                    $"Navigation mesh index {index} has no corner (there are {vertices.Length})."
+                );
+            }
+        }
+        if (closed)
+        {
+            BeginVolume();
+        }
+        int first = _vertices.Count;
+        foreach (Vector3 v in vertices)
+        {
+            AddVertex(Vector3.Transform(v, localToWorld));
+        }
+        for (int i = 0; i < indices.Length; i += 3)
+        {
+            AddTriangle(first + indices[i], first + indices[i + 1], first + indices[i + 2], area);
+        }
+        if (closed)
+        {
+            EndVolume();
+        }
     }
 
     /// <summary>Removes every triangle and corner.</summary>
@@ -167,7 +292,19 @@ public sealed class NavGeometry
         _indices.Clear();
         _areas.Clear();
         _volumes.Clear();
+        _areaVolumes.Clear();
         _volumeStart = -1;
+    }
+
+    private static void CheckArea(int area)
+    {
+        if (area is < 0 or > NavAreas.MaxArea)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(area),
+                $"Navigation area {area} lies outside 0..{NavAreas.MaxArea}."
+            );
+        }
     }
 
     private void CheckIndex(int index)

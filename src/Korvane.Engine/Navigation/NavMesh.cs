@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Navigation.Baking;
+using Korvane.Engine.Physics.Queries;
 
 namespace Korvane.Engine.Navigation;
 
@@ -58,6 +60,9 @@ public sealed class NavMesh
     internal ReadOnlySpan<int> AreaOf => _areas;
 
     internal NavSpatialGrid TriangleGrid => _triangleGrid;
+
+    /// <summary>Baked ground heights that returned points follow; null for a mesh made from given triangles.</summary>
+    internal NavHeightDetail? Detail { get; set; }
 
     /// <summary>
     /// Makes a mesh from world-space triangles. Corners are merged at whole centimetres (ties to even), triangles
@@ -164,11 +169,8 @@ public sealed class NavMesh
                     {
                         continue;
                     }
-                    Vector3 point = ClosestPointOnTriangle(
-                        position,
-                        Corner(t, 0),
-                        Corner(t, 1),
-                        Corner(t, 2)
+                    Vector3 point = OnGround(
+                        ClosestPointOnTriangle(position, Corner(t, 0), Corner(t, 1), Corner(t, 2))
                     );
                     float distance = Vector3.DistanceSquared(point, position);
                     if (distance <= best && (!hit.Hit || distance < best))
@@ -270,50 +272,13 @@ public sealed class NavMesh
     internal static bool IsFinite(Vector3 v) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
+    /// <summary>A point on a triangle moved onto the baked ground under it.</summary>
+    internal Vector3 OnGround(Vector3 point) =>
+        Detail is null ? point : point with { Y = Detail.Height(point.X, point.Z, point.Y) };
+
     /// <summary>Closest point of triangle abc to p, in three dimensions.</summary>
-    internal static Vector3 ClosestPointOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        Vector3 ab = b - a;
-        Vector3 ac = c - a;
-        Vector3 ap = p - a;
-        float d1 = Vector3.Dot(ab, ap);
-        float d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0f && d2 <= 0f)
-        {
-            return a;
-        }
-        Vector3 bp = p - b;
-        float d3 = Vector3.Dot(ab, bp);
-        float d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0f && d4 <= d3)
-        {
-            return b;
-        }
-        float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0f && d1 >= 0f && d3 <= 0f)
-        {
-            return a + ab * (d1 / (d1 - d3));
-        }
-        Vector3 cp = p - c;
-        float d5 = Vector3.Dot(ab, cp);
-        float d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0f && d5 <= d6)
-        {
-            return c;
-        }
-        float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0f && d2 >= 0f && d6 <= 0f)
-        {
-            return a + ac * (d2 / (d2 - d6));
-        }
-        float va = d3 * d6 - d5 * d4;
-        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f)
-        {
-            return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
-        }
-        float denominator = 1f / (va + vb + vc);
-        return a + ab * (vb * denominator) + ac * (vc * denominator);
-    }
+    internal static Vector3 ClosestPointOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c) =>
+        TriangleMath.ClosestPoint(p, a, b, c);
 
     private float MaxReach(Vector3 position)
     {

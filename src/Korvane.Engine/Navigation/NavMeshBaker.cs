@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Korvane.Engine.Navigation.Baking;
 
 namespace Korvane.Engine.Navigation;
 
@@ -29,13 +30,16 @@ public static class NavMeshBaker
         var vertices = new List<Vector3>();
         var indices = new List<int>();
         var areas = new List<int>();
+        NavHeightDetail? detail = null;
         if (geometry.TriangleCount > 0)
         {
             NavOpenField field = Voxelise(geometry, settings);
             Polygonise(field, settings, vertices, indices, areas);
+            detail = new NavHeightDetail(field);
         }
 
         NavMesh mesh = NavMesh.FromTriangles(vertices, indices, areas, settings);
+        mesh.Detail = detail;
         mesh.BakeSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         return mesh;
     }
@@ -107,6 +111,10 @@ public static class NavMeshBaker
         // Ground at the steepest walkable slope rises this much from one cell to the next, on top of a step.
         float climb = settings.StepHeight + cell * MathF.Tan(slope);
         NavOpenField field = NavOpenField.Build(solid, settings.AgentHeight, climb);
+        foreach ((Vector3 low, Vector3 high, int area) in geometry.AreaVolumes)
+        {
+            field.MarkArea(low, high, (byte)area);
+        }
         field.Erode((int)MathF.Ceiling(settings.AgentRadius / cell - 0.01f));
         field.RemoveSmallIslands((int)MathF.Ceiling(settings.MinRegionArea / (cell * cell)));
         return field;
@@ -121,9 +129,11 @@ public static class NavMeshBaker
     )
     {
         var regionOfSpan = new int[field.SpanCount];
-        int regionCount = NavRegionBuilder.Build(field, ChunkCells(settings), regionOfSpan);
+        int chunkCells = ChunkCells(settings);
+        int regionCount = NavRegionBuilder.Build(field, chunkCells, regionOfSpan);
         var traced = new bool[regionCount];
         var contours = new NavContourBuilder(field, regionOfSpan, settings.MaxEdgeError);
+        NavRegionMerger.Merge(field, regionOfSpan, regionCount, chunkCells, contours);
         var triangulator = new NavPolygonTriangulator();
         var outline = new List<Vector3>();
         var triangles = new List<int>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Navigation.Baking;
 
 namespace Korvane.Engine.Navigation;
 
@@ -39,7 +40,13 @@ internal sealed class NavPathFinder
     {
         path.Clear();
         if (
-            !_mesh.SamplePosition(start, NavMesh.DefaultSnapDistance, areaMask, out NavMeshHit from)
+            !NavMesh.IsFinite(end)
+            || !_mesh.SamplePosition(
+                start,
+                NavMesh.DefaultSnapDistance,
+                areaMask,
+                out NavMeshHit from
+            )
         )
         {
             return false;
@@ -127,7 +134,12 @@ internal sealed class NavPathFinder
                 {
                     continue;
                 }
-                Vector3 entry = (_mesh.Corner(t, e) + _mesh.Corner(t, (e + 1) % 3)) * 0.5f;
+                Vector3 entry = EntryPoint(
+                    _entry[t],
+                    goalPoint,
+                    _mesh.Corner(t, e),
+                    _mesh.Corner(t, (e + 1) % 3)
+                );
                 float cost = _cost[t] + Vector3.Distance(_entry[t], entry);
                 if (n == goal)
                 {
@@ -140,6 +152,25 @@ internal sealed class NavPathFinder
             }
         }
         return nearest;
+    }
+
+    /// <summary>
+    /// Where the search enters edge ab: where the straight line from the current point to the goal crosses it,
+    /// kept on the edge. Costs measured this way follow open ground much better than edge midpoints do.
+    /// </summary>
+    private static Vector3 EntryPoint(Vector3 from, Vector3 goal, Vector3 a, Vector3 b)
+    {
+        float dx = goal.X - from.X;
+        float dz = goal.Z - from.Z;
+        float ex = b.X - a.X;
+        float ez = b.Z - a.Z;
+        float denominator = dx * ez - dz * ex;
+        float along = 0.5f;
+        if (MathF.Abs(denominator) > 1e-9f)
+        {
+            along = Math.Clamp(((a.X - from.X) * dz - (a.Z - from.Z) * dx) / denominator, 0f, 1f);
+        }
+        return Vector3.Lerp(a, b, along);
     }
 
     private void Open(int triangle, int parent, Vector3 entry, float cost, Vector3 goalPoint)

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Scenes;
@@ -237,6 +239,47 @@ public sealed class GameObject : EngineObject
     /// <summary>Fills <paramref name="results"/> with every active object carrying <paramref name="tag"/>.</summary>
     public static void FindGameObjectsWithTag(string tag, List<GameObject> results) =>
         EngineContext.Current.Scenes.FindAllByTag(tag, results);
+
+    /// <summary>
+    /// Deep-copies <paramref name="original"/> and its children: components and their saved fields,
+    /// with references inside the tree redirected to the copy. Fields are filled before the copy's
+    /// creation hooks run. The copy goes under <paramref name="parent"/> (or the active scene).
+    /// </summary>
+    public static GameObject Instantiate(
+        GameObject original,
+        Transform? parent = null,
+        bool keepWorld = false
+    )
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        original.ThrowIfDestroyed();
+        var scene = parent?.GameObject.Scene ?? original.Context.Scenes.ActiveScene;
+        return Instantiator.Clone(original, scene, parent, keepWorld);
+    }
+
+    /// <summary>Deep-copies <paramref name="original"/> and places the copy at a world pose.</summary>
+    public static GameObject Instantiate(
+        GameObject original,
+        Vector3 position,
+        Quaternion rotation,
+        Transform? parent = null
+    )
+    {
+        var copy = Instantiate(original, parent);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        return copy;
+    }
+
+    /// <summary>Deep-copies the object carrying <paramref name="original"/> and returns the copy's counterpart of it.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var owner = original.GameObject;
+        var index = owner._components.IndexOf(original);
+        var copy = Instantiate(owner, parent);
+        return (T)copy._components[index];
+    }
 
     internal void RefreshActiveInHierarchy()
     {

@@ -52,7 +52,10 @@ public sealed class RandomSource
     }
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
-    public float Value => (NextUInt() >> 8) / FloatSteps;
+    public float Value => ToClosedUnit(NextUInt());
+
+    /// <summary>Maps 32 random bits onto [0, 1]: all zeros give 0, all ones give exactly 1.</summary>
+    internal static float ToClosedUnit(uint bits) => (bits >> 8) / FloatSteps;
 
     /// <summary>Uniform in [0, 1), 1 excluded.</summary>
     public float NextFloat() => (NextUInt() >> 8) * (1f / 16777216f);

@@ -68,6 +68,37 @@ public sealed class NavMeshBakerTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Pass_can_be_crossed_without_squeezing_through_an_edge_under_two_metres()
+    {
+        // The bots' own search refuses shared edges shorter than 2 m, so the mesh must not need one.
+        NavTestWorld world = PassWorld();
+        NavMesh mesh = NavMeshBaker.Bake(world, new NavMeshBuildSettings());
+        int start = mesh.FindTriangle(At(world, 30f, 30f), NavAreas.AllAreas);
+        int goal = mesh.FindTriangle(At(world, 270f, 270f), NavAreas.AllAreas);
+
+        var seen = new HashSet<int> { start };
+        var queue = new Queue<int>(seen);
+        while (queue.Count > 0)
+        {
+            int t = queue.Dequeue();
+            for (int e = 0; e < 3; e++)
+            {
+                int n = mesh.Neighbour(t, e);
+                if (
+                    n >= 0
+                    && Vector3.Distance(mesh.Corner(t, e), mesh.Corner(t, (e + 1) % 3)) >= 2f
+                    && seen.Add(n)
+                )
+                {
+                    queue.Enqueue(n);
+                }
+            }
+        }
+
+        Assert.Contains(goal, seen);
+    }
+
+    [Fact]
     public void Walled_in_goal_gives_a_partial_path_to_the_nearest_reachable_point()
     {
         var world = new NavTestWorld(200f);
@@ -115,9 +146,8 @@ public sealed class NavMeshBakerTests(ITestOutputHelper output)
             world.SegmentTouchesBlock(hit.Position, hit.Position, Radius - 1f),
             $"nearest point {hit.Position} is by a block"
         );
-        Assert.True(
-            MathF.Abs(hit.Position.Y - world.Height(hit.Position.X, hit.Position.Z)) < 1.5f
-        );
+        // Returned points lie on the ground itself, not on the plane of some large triangle.
+        Assert.Equal(world.Height(hit.Position.X, hit.Position.Z), hit.Position.Y, 0.5f);
         float horizontal = Vector2.Distance(
             new Vector2(x, z),
             new Vector2(hit.Position.X, hit.Position.Z)

@@ -132,6 +132,36 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
+    public void Area_volume_marks_the_ground_under_it_as_water()
+    {
+        var geometry = new NavGeometry();
+        AddQuad(geometry, 0f, 0f, 200f, 200f, NavAreas.Walkable);
+        geometry.AddAreaVolume(
+            new Vector3(80f, float.NegativeInfinity, 80f),
+            new Vector3(120f, 0.5f, 120f),
+            NavAreas.Water
+        );
+        NavMesh mesh = NavMeshBaker.Bake(geometry, new NavMeshBuildSettings());
+
+        int waterMask = NavAreas.Mask(NavAreas.Water);
+        Assert.Equal(8, waterMask);
+        Assert.True(
+            mesh.SamplePosition(new Vector3(100f, 0f, 100f), 1f, waterMask, out NavMeshHit hit)
+        );
+        Assert.Equal(NavAreas.Water, hit.Area);
+        Assert.False(mesh.SamplePosition(new Vector3(40f, 0f, 40f), 15f, waterMask, out _));
+        Assert.True(
+            mesh.SamplePosition(
+                new Vector3(40f, 0f, 40f),
+                1f,
+                NavAreas.Mask(NavAreas.Walkable),
+                out hit
+            )
+        );
+        Assert.Equal(NavAreas.Walkable, hit.Area);
+    }
+
+    [Fact]
     public void Start_off_the_mesh_finds_no_path_and_an_empty_mesh_answers_nothing()
     {
         NavMesh mesh = s_flat.Value.Mesh;

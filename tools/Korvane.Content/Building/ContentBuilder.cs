@@ -47,6 +47,26 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 }
             );
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "maps"), "*.map.json"))
+        {
+            failures += Guard(
+                file,
+                () =>
+                {
+                    var map = Maps.MapPackage.Read(file);
+                    var folder = "map-" + map.MapName;
+                    var package = new PackageWriter(
+                        OutputFiles.Confine(builtIn, folder),
+                        folder,
+                        map.Guid
+                    );
+                    Maps.MapPackage.Build(map, package, PreviewFolder);
+                    package.Save(1, map.DisplayName);
+                    produced.Add(folder);
+                    log.WriteLine($"  {folder}: {package.Count} assets");
+                }
+            );
+        }
         RemoveStalePackages(builtIn, produced);
         log.WriteLine($"content: {produced.Count} packages in {clock.ElapsedMilliseconds} ms");
         return failures == 0 ? 0 : 1;

@@ -78,7 +78,8 @@ public sealed class TemplateCheck(
     private void CheckComponent(string path, int index, JsonObject component)
     {
         var type = component["type"]?.GetValue<string>() ?? "";
-        var field = $"{Describe(path)}.components[{index}]";
+        var field =
+            type.Length == 0 ? $"{Describe(path)}.components[{index}]" : $"{Describe(path)}.{type}";
         if (type.Length == 0)
         {
             fault(file, field + ".type", "is missing");

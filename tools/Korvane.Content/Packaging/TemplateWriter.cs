@@ -20,6 +20,22 @@ public static class TemplateWriter
             ["root"] = Node(root),
         };
 
+    /// <summary>A scene: the same node form, with several top-level nodes.</summary>
+    public static JsonObject WriteScene(IEnumerable<ModelNode> roots)
+    {
+        var nodes = new JsonArray();
+        foreach (var root in roots)
+        {
+            nodes.Add(Node(root));
+        }
+        return new JsonObject
+        {
+            ["className"] = "Scene",
+            ["version"] = FormatVersion,
+            ["roots"] = nodes,
+        };
+    }
+
     private static JsonObject Node(ModelNode node)
     {
         var json = new JsonObject

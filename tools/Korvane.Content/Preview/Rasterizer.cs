@@ -22,6 +22,7 @@ public sealed class Rasterizer
     );
     private static readonly Vector3 SunColour = new(1.0f, 0.93f, 0.8f);
     private static readonly Vector3 SkyColour = new(0.35f, 0.42f, 0.55f);
+    private static readonly Vector3 HazeColour = new(0.62f, 0.7f, 0.78f);
 
     public Rasterizer(int width, int height, Vector3 eye, Vector3 target, float verticalFovDegrees)
     {
@@ -112,17 +113,45 @@ public sealed class Rasterizer
         }
     }
 
+    /// <summary>Draws one triangle lit by the sun and sky from its face normal.</summary>
+    public void LitTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 albedo)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        if (normal.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        normal = Vector3.Normalize(normal);
+        if (normal.Y < 0)
+        {
+            normal = -normal;
+        }
+        var sun = MathF.Max(0, Vector3.Dot(normal, SunDirection));
+        var sky = 0.5f + 0.5f * normal.Y;
+        Triangle(a, b, c, albedo * (SunColour * sun * 1.1f + SkyColour * sky + new Vector3(0.06f)));
+    }
+
+    /// <summary>Distance over which haze reaches two thirds of its strength; 0 for none.</summary>
+    public float HazeMetres { get; set; }
+
     /// <summary>A flat ground disc with a soft shadow under the given footprint.</summary>
     public void Ground(Vector3 centre, float radius, Vector3 colour, Bounds shadow)
     {
-        const int Steps = 48;
-        for (var i = 0; i < Steps; i++)
+        // A grid of small cells rather than one fan, so cells behind the eye drop out alone.
+        const int Cells = 64;
+        var cell = radius * 2 / Cells;
+        for (var z = 0; z < Cells; z++)
         {
-            var a0 = i * MathF.Tau / Steps;
-            var a1 = (i + 1) * MathF.Tau / Steps;
-            var p0 = centre + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius;
-            var p1 = centre + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius;
-            Triangle(centre, p0, p1, colour, shadow);
+            for (var x = 0; x < Cells; x++)
+            {
+                var p = centre + new Vector3(-radius + x * cell, 0, -radius + z * cell);
+                var a = p;
+                var b = p + new Vector3(cell, 0, 0);
+                var c = p + new Vector3(cell, 0, cell);
+                var d = p + new Vector3(0, 0, cell);
+                Triangle(a, b, c, colour, shadow);
+                Triangle(a, c, d, colour, shadow);
+            }
         }
     }
 
@@ -223,6 +252,15 @@ public sealed class Rasterizer
                     }
                 }
                 var c = sum / (downsample * downsample);
+                if (HazeMetres > 0)
+                {
+                    var depth = _depth[y * downsample * _width + x * downsample];
+                    if (depth < float.MaxValue)
+                    {
+                        var haze = 1 - MathF.Exp(-depth / HazeMetres);
+                        c = Vector3.Lerp(c, HazeColour, haze);
+                    }
+                }
                 bitmap.SetPixel(x, y, new SKColor(Encode(c.X), Encode(c.Y), Encode(c.Z)));
             }
         }

@@ -9,7 +9,8 @@ namespace Korvane.Content.Vehicles;
 /// </summary>
 public static class ArmourPlates
 {
-    private const float RoofCos = 0.8f;
+    // A glacis sloped well back still faces the front; only nearly flat plates are roof or belly.
+    private const float RoofCos = 0.97f;
     private const float FrontCos = 0.7f;
 
     public static IReadOnlyList<(string Name, int Armour, MeshBuilder Sheet)> Split(

@@ -12,6 +12,9 @@ public sealed class InputAction
 {
     private readonly List<InputBinding> _bindings = [];
     private readonly ActionRuntime _runtime;
+    private readonly ListenerList _started = new();
+    private readonly ListenerList _performed = new();
+    private readonly ListenerList _canceled = new();
 
     public InputAction(
         string name,
@@ -66,11 +69,23 @@ public sealed class InputAction
 
     internal bool ChecksInitialState => InitialStateCheck || Type != InputActionType.Button;
 
-    public event Action<InputActionContext>? Started;
+    public event Action<InputActionContext> Started
+    {
+        add => _started.Add(value);
+        remove => _started.Remove(value);
+    }
 
-    public event Action<InputActionContext>? Performed;
+    public event Action<InputActionContext> Performed
+    {
+        add => _performed.Add(value);
+        remove => _performed.Remove(value);
+    }
 
-    public event Action<InputActionContext>? Canceled;
+    public event Action<InputActionContext> Canceled
+    {
+        add => _canceled.Add(value);
+        remove => _canceled.Remove(value);
+    }
 
     /// <summary>Appends a simple binding; returns its number.</summary>
     public int AddBinding(
@@ -269,13 +284,13 @@ public sealed class InputAction
         InputControlKind kind
     )
     {
-        var handler = phase switch
+        var listeners = phase switch
         {
-            InputActionPhase.Started => Started,
-            InputActionPhase.Performed => Performed,
-            _ => Canceled,
+            InputActionPhase.Started => _started,
+            InputActionPhase.Performed => _performed,
+            _ => _canceled,
         };
-        handler?.Invoke(new InputActionContext(this, control, phase, time, value, kind));
+        listeners.Invoke(new InputActionContext(this, control, phase, time, value, kind));
     }
 
     private void ThrowIfEnabled()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Physics;
 
 namespace Korvane.Engine.Physics.Queries;
 
@@ -29,6 +30,9 @@ internal abstract class QueryProxy
     /// <summary>Shapes with the same non-zero group belong to one body (a vehicle), for "skip own" filters.</summary>
     public int Group { get; set; }
 
+    /// <summary>The solver body the shape moves with, if any; wheels push back on it.</summary>
+    public Solver.SolverBody? Body { get; set; }
+
     /// <summary>The component that owns the shape, if any.</summary>
     public object? Owner { get; set; }
 
@@ -55,6 +59,11 @@ internal abstract class QueryProxy
     /// <summary>Re-reads the pose when it changed; returns true when it did.</summary>
     public bool Refresh(bool force = false)
     {
+        if (Pose is TransformPose scene)
+        {
+            // Layers change at run time (parts are moved onto the vehicle layer after creation).
+            Layer = scene.Transform.GameObject.Layer;
+        }
         int version = Pose.PoseVersion;
         if (!force && version == _seenVersion)
         {

@@ -1,0 +1,52 @@
+using Korvane.Framework.Events;
+
+namespace Korvane.App.Events;
+
+/// <summary>The login panel asks for a login with these credentials.</summary>
+public sealed class LoginEvent : IKRVEvent
+{
+    public string? Account;
+    public string? Password;
+
+    public override void OnRecycled()
+    {
+        Account = null;
+        Password = null;
+    }
+}
+
+/// <summary>The player chose to play offline.</summary>
+public sealed class LoginSkipEvent : IKRVEvent;
+
+/// <summary>The player pressed Play after loading.</summary>
+public sealed class LoginPlayEvent : IKRVEvent;
+
+public class ProgressLoadingDetail
+{
+    public string? Detail;
+}
+
+/// <summary>Loading progress for the loading panel.</summary>
+public sealed class ProgressLoadingEvent : IKRVEvent
+{
+    public int CurrentLoadIndex;
+    public int MaxLoadCount;
+    public string? Information;
+    public ProgressLoadingDetail? Detail;
+
+    public override void OnRecycled()
+    {
+        CurrentLoadIndex = 0;
+        MaxLoadCount = 0;
+        Information = null;
+        Detail = null;
+    }
+}
+
+/// <summary>A battle ended with the victory-or-defeat screen.</summary>
+public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
+{
+    public bool IsVictory;
+
+    public override void OnRecycled() => IsVictory = false;
+}

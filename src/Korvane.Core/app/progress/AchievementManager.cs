@@ -1,0 +1,224 @@
+using System.Globalization;
+using Korvane.App.Paths;
+using Korvane.App.Startup;
+using Korvane.App.Storage;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+
+namespace Korvane.App.Progress;
+
+/// <summary>
+/// Owns the player's offline progress: coins, experience, battle history, commanders, play time
+/// and win counters. Loaded at creation, written in the frame after a change and at quit,
+/// with play time folded in.
+/// </summary>
+public sealed partial class AchievementManager : IManager<AchievementManager>
+{
+    public const string ProgressFileName = "achievements.json";
+
+    /// <summary>A coin balance driven below zero is set back to this.</summary>
+    public const int CoinFloorAfterDebt = 1500;
+
+    /// <summary>Coins one gold of debt is worth when converted.</summary>
+    public const int CoinsPerGoldOfDebt = 400;
+
+    EncryptedDocumentFile<AchievementData>? _file;
+    bool _isSavingFlag;
+    float _playTimeAccumulator;
+
+    public AchievementData achievementData { get; private set; } = new();
+
+    public string Storage => Path.Combine(GamePaths.SavesFolder, ProgressFileName);
+
+    public string BackupStorage => Storage + ".bak";
+
+    public bool IsSaveRequested => _isSavingFlag;
+
+    /// <summary>The build's identity, stamped on a first start's progress.</summary>
+    public static string BuildGuid { get; set; } = "korvane-desktop";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegisteredInstance)
+        {
+            return;
+        }
+        _file = new EncryptedDocumentFile<AchievementData>(Storage);
+        // Without its main file the backup is not used: the player starts afresh.
+        achievementData = File.Exists(Storage) ? _file.Load() : new AchievementData();
+        if (string.IsNullOrEmpty(achievementData.guid))
+        {
+            achievementData.guid = BuildGuid;
+            achievementData.version = GameDataManager.LocalDisplayVersion;
+        }
+    }
+
+    protected override void Start() => BeginRun(DateTime.Today);
+
+    /// <summary>Before the first frame: settle debts, count the day, listen for battle ends.</summary>
+    internal void BeginRun(DateTime today)
+    {
+        SyncTasks();
+        TrackLoginDay(today);
+        SubscribeBattleEnd();
+    }
+
+    protected override void Update()
+    {
+        _playTimeAccumulator += Clock.DeltaTime;
+        WriteIfRequested();
+    }
+
+    protected override void OnDestroy()
+    {
+        UnsubscribeBattleEnd();
+        // The play time of this run and a change made in the last frame are written, not lost.
+        if (_file is not null && IsRegisteredInstance)
+        {
+            _isSavingFlag = true;
+            WriteIfRequested();
+        }
+        base.OnDestroy();
+    }
+
+    public void WriteIfRequested()
+    {
+        if (!_isSavingFlag || _file is null)
+        {
+            return;
+        }
+        _isSavingFlag = false;
+        achievementData.totalPlayTime += _playTimeAccumulator;
+        _playTimeAccumulator = 0f;
+        if (_file.Save(achievementData))
+        {
+            GameLog.Info(LogModule.System, "SaveStorage");
+        }
+    }
+
+    public void SaveStorage() => _isSavingFlag = true;
+
+    public void SaveVehicleData() => SaveStorage();
+
+    public void SaveVehicleDecalPlacementData() => SaveStorage();
+
+    public void AddEco(int coin, int gold)
+    {
+        achievementData.coin += coin;
+        achievementData.gold += gold;
+        if (achievementData.coin < 0)
+        {
+            achievementData.coin = CoinFloorAfterDebt;
+        }
+        SaveStorage();
+    }
+
+    public (int Coin, int Gold) GetEco() => (achievementData.coin, achievementData.gold);
+
+    public void SpendEco((int Coin, int Gold) eco)
+    {
+        achievementData.coin -= eco.Coin;
+        achievementData.gold -= eco.Gold;
+        SaveStorage();
+    }
+
+    public void EarnEco((int Coin, int Gold) eco)
+    {
+        achievementData.coin += eco.Coin;
+        achievementData.gold += eco.Gold;
+        SaveStorage();
+    }
+
+    /// <summary>Turns a gold debt into coins.</summary>
+    public void SyncTasks()
+    {
+        if (achievementData.gold < 0)
+        {
+            achievementData.coin -= CoinsPerGoldOfDebt * achievementData.gold;
+            achievementData.gold = 0;
+        }
+        SaveStorage();
+    }
+
+    public void TrackLoginDay(DateTime today)
+    {
+        string date = today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        if (date != achievementData.lastLoginDate)
+        {
+            achievementData.lastLoginDate = date;
+            achievementData.loginDays++;
+            SaveStorage();
+        }
+    }
+
+    public void AddCommonBattleResult(BattleResult battleResult)
+    {
+        achievementData.battleResultData_v2.Add(battleResult);
+        SaveStorage();
+    }
+
+    public List<BattleResult> GetBattleResult() => achievementData.battleResultData_v2;
+
+    public void AddVehicleExp(int exp, string vehicleGuid)
+    {
+        VehicleExp? entry = achievementData.vehicleExpList_v2.Find(e =>
+            e.vehicleGuid == vehicleGuid
+        );
+        if (entry is null)
+        {
+            entry = new VehicleExp { vehicleGuid = vehicleGuid };
+            achievementData.vehicleExpList_v2.Add(entry);
+        }
+        entry.exp += exp;
+        SaveStorage();
+    }
+
+    public int GetVehicleExp(string vehicleGuid) =>
+        achievementData.vehicleExpList_v2.Find(e => e.vehicleGuid == vehicleGuid)?.exp ?? 0;
+
+    public VehicleCamoData GetVehicleCamoData(string vehicle)
+    {
+        VehicleCamoData? entry = achievementData.camoDataList.Find(c => c.vehicleName == vehicle);
+        if (entry is null)
+        {
+            entry = new VehicleCamoData { vehicleName = vehicle };
+            achievementData.camoDataList.Add(entry);
+        }
+        return entry;
+    }
+
+    public List<EquipmentStorageData> GetEquipmentStorageDataList() =>
+        achievementData.equipmentStorageDataList_v2;
+
+    public double GetTotalPlayedTimeInMileSecond() => achievementData.totalPlayTime * 1000.0;
+
+    public void SetTotalPlayedTimeInMileSecond(double totalPlayTime) =>
+        achievementData.totalPlayTime = totalPlayTime / 1000.0;
+
+    public int GetWinCount() => achievementData.winCount;
+
+    public int GetMaxWinStreak() => achievementData.maxWinStreak;
+
+    public int GetLoginDays() => achievementData.loginDays;
+
+    /// <summary>Counts a battle end: wins and streaks.</summary>
+    public void RecordBattleEnd(bool isVictory)
+    {
+        if (isVictory)
+        {
+            achievementData.winCount++;
+            achievementData.currentWinStreak++;
+            achievementData.maxWinStreak = Math.Max(
+                achievementData.maxWinStreak,
+                achievementData.currentWinStreak
+            );
+        }
+        else
+        {
+            achievementData.currentWinStreak = 0;
+        }
+        SaveStorage();
+    }
+}

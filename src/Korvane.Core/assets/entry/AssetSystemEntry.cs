@@ -1,0 +1,245 @@
+using Korvane.Assets.Packages;
+using Korvane.Assets.Registrars;
+using Korvane.Framework.Logging;
+
+namespace Korvane.Assets.Entry;
+
+/// <summary>
+/// The asset system's front door: finds package folders under the mod roots and the built-in
+/// folder, resolves them into the registry, runs the registrars, and installs archives.
+/// Resolves run one at a time, so a later one always sees the result of an earlier one.
+/// </summary>
+public sealed partial class AssetSystemEntry
+{
+    readonly List<string> _userModRoots;
+    readonly List<string> _builtInRoots;
+    readonly List<string> _externalPackageDirs = [];
+    readonly Dictionary<string, RawPackage?> _dirRawCache = new(StringComparer.Ordinal);
+    readonly PackageResolver _resolver = new();
+    readonly SemaphoreSlim _resolveGate = new(1, 1);
+    readonly Func<IEnumerable<IAssetRegistrar>> _registrars;
+
+    public AssetSystemEntry(
+        IEnumerable<string> userModRoots,
+        IEnumerable<string> builtInRoots,
+        Func<IEnumerable<IAssetRegistrar>> registrars
+    )
+    {
+        _userModRoots = [.. userModRoots.Select(Path.GetFullPath)];
+        _builtInRoots = [.. builtInRoots.Select(Path.GetFullPath)];
+        _registrars = registrars;
+    }
+
+    public PackageRegistry Packages { get; } = new();
+
+    /// <summary>The registrar hub; exists once the initial scan has begun.</summary>
+    public AssetRegistryHub? Registry { get; private set; }
+
+    public HashSet<string> DisabledPackageGuids { get; } = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<string> ModRoots => _userModRoots;
+
+    /// <summary>Runs every registrar over every resolved package; later packages are run as they come.</summary>
+    public async Task BootstrapScanAsync(
+        IProgress<QueryProgress>? progress,
+        CancellationToken cancel
+    )
+    {
+        Registry ??= new AssetRegistryHub(Packages, _registrars());
+        await Registry.RunInitialScanAsync(progress, cancel);
+    }
+
+    public Task RescanAsync(CancellationToken cancel) => ResolveAndApplyAsync(null, cancel);
+
+    public async Task<IReadOnlyList<ResolvedPackage>> ResolveAndApplyAsync(
+        IEnumerable<string>? newInstallGuids,
+        CancellationToken cancel
+    )
+    {
+        await _resolveGate.WaitAsync(cancel);
+        try
+        {
+            var candidates = CollectCandidates();
+            var uncached = new List<(string Dir, PackageOriginKind Origin)>();
+            foreach ((string dir, PackageOriginKind origin) in candidates)
+            {
+                if (!_dirRawCache.ContainsKey(dir))
+                {
+                    uncached.Add((dir, origin));
+                }
+            }
+            IReadOnlyList<RawPackage> fresh =
+                uncached.Count == 0 ? [] : await Task.Run(() => Discover(uncached, cancel), cancel);
+            var freshByRoot = new Dictionary<string, RawPackage>(StringComparer.Ordinal);
+            foreach (RawPackage raw in fresh)
+            {
+                freshByRoot[raw.RootLocator] = raw;
+            }
+            foreach ((string dir, _) in uncached)
+            {
+                _dirRawCache[dir] = freshByRoot.GetValueOrDefault(dir);
+            }
+            var seen = new HashSet<string>(candidates.Select(c => c.Dir), StringComparer.Ordinal);
+            foreach (string stale in _dirRawCache.Keys.Where(k => !seen.Contains(k)).ToList())
+            {
+                _dirRawCache.Remove(stale);
+            }
+            var raws = new List<RawPackage>();
+            foreach ((string dir, _) in candidates)
+            {
+                if (_dirRawCache.GetValueOrDefault(dir) is { } raw && !IsDisabled(raw))
+                {
+                    raws.Add(raw);
+                }
+            }
+            ResolveResult result = _resolver.Resolve(raws);
+            foreach (UnresolvedPackage failed in result.Unresolved)
+            {
+                GameLog.Error(
+                    LogModule.Resource,
+                    "Package "
+                        + failed.Metadata.modName
+                        + " is not resolved: "
+                        + Describe(failed.UnresolvedInfo)
+                );
+            }
+            HashSet<string>? installed = newInstallGuids is null
+                ? null
+                : new HashSet<string>(newInstallGuids, StringComparer.Ordinal);
+            IReadOnlyList<ResolvedPackage> added = Packages.Apply(result, installed);
+            if (Registry is not null && added.Count > 0)
+            {
+                await Registry.OnPackagesAddedAsync(added, cancel);
+            }
+            return added;
+        }
+        finally
+        {
+            _resolveGate.Release();
+        }
+    }
+
+    public async Task RegisterExternalPackagesAsync(
+        IEnumerable<string> dirs,
+        IEnumerable<string>? newInstallGuids,
+        CancellationToken cancel
+    )
+    {
+        bool appended = false;
+        foreach (string dir in dirs)
+        {
+            string full = Path.GetFullPath(dir);
+            if (!_externalPackageDirs.Contains(full, StringComparer.Ordinal))
+            {
+                _externalPackageDirs.Add(full);
+                appended = true;
+            }
+        }
+        if (appended || newInstallGuids is not null)
+        {
+            await ResolveAndApplyAsync(newInstallGuids, cancel);
+        }
+    }
+
+    public async Task UnregisterExternalPackagesAsync(
+        IEnumerable<string> dirs,
+        CancellationToken cancel
+    )
+    {
+        int removed = 0;
+        foreach (string dir in dirs)
+        {
+            removed += _externalPackageDirs.RemoveAll(d =>
+                string.Equals(d, Path.GetFullPath(dir), StringComparison.Ordinal)
+            );
+        }
+        if (removed > 0)
+        {
+            await ResolveAndApplyAsync(null, cancel);
+        }
+    }
+
+    public string DescribeUnresolved(string guid) =>
+        Packages.TryGetUnresolved(guid, out UnresolvedPackage? package)
+            ? Describe(package.UnresolvedInfo)
+            : "not discovered";
+
+    static string Describe(UnresolvedInfo? info) =>
+        info is null
+            ? "unknown"
+            : string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                "{0} ({1})",
+                info.UnresolvedType,
+                info.Extra
+            );
+
+    bool IsDisabled(RawPackage raw) =>
+        !string.IsNullOrEmpty(raw.Metadata.guid)
+        && DisabledPackageGuids.Contains(raw.Metadata.guid);
+
+    /// <summary>Built-in folders first, then the mod roots' package folders, then external ones; each once.</summary>
+    List<(string Dir, PackageOriginKind Origin)> CollectCandidates()
+    {
+        var candidates = new List<(string, PackageOriginKind)>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Add(string dir, PackageOriginKind origin)
+        {
+            string full = Path.GetFullPath(dir);
+            if (seen.Add(full))
+            {
+                candidates.Add((full, origin));
+            }
+        }
+        foreach (string root in _builtInRoots)
+        {
+            foreach (string dir in DirectoryPackageSource.ExpandRoot(root))
+            {
+                if (PackageFolders.VerifyPackageName(dir) || OperatingSystem.IsWindows())
+                {
+                    Add(dir, PackageOriginKind.BuiltIn);
+                }
+            }
+        }
+        foreach (string root in _userModRoots)
+        {
+            foreach (string dir in DirectoryPackageSource.ExpandRoot(root))
+            {
+                if (PackageFolders.VerifyPackageName(dir))
+                {
+                    Add(dir, PackageOriginKind.UserDirectory);
+                }
+            }
+        }
+        foreach (string dir in _externalPackageDirs)
+        {
+            Add(dir, PackageOriginKind.UserDirectory);
+        }
+        return candidates;
+    }
+
+    static List<RawPackage> Discover(
+        List<(string Dir, PackageOriginKind Origin)> dirs,
+        CancellationToken cancel
+    )
+    {
+        var raws = new List<RawPackage>();
+        foreach (
+            IGrouping<
+                PackageOriginKind,
+                (string Dir, PackageOriginKind Origin)
+            > group in dirs.GroupBy(d => d.Origin)
+        )
+        {
+            raws.AddRange(
+                new DirectoryPackageSource("dirs", group.Select(g => g.Dir), group.Key).Discover(
+                    cancel
+                )
+            );
+        }
+        return raws;
+    }
+
+    /// <summary>Forgets what was read from a folder, so the next resolve reads it afresh.</summary>
+    void Forget(string dir) => _dirRawCache.Remove(Path.GetFullPath(dir));
+}

@@ -1,0 +1,132 @@
+using Korvane.Assets.Packages;
+using Korvane.Framework.Logging;
+
+namespace Korvane.Assets.Registrars;
+
+/// <summary>
+/// Runs the registrars over package files: all resolved packages on the first scan (by load
+/// order, ties in list order), then each package as it is added, and the removal hook of every
+/// file a registrar saw when its package goes.
+/// </summary>
+public sealed class AssetRegistryHub
+{
+    readonly PackageRegistry _packages;
+    readonly List<(IAssetRegistrar Registrar, FileGlob Glob)> _registrars = [];
+    readonly Dictionary<IAssetRegistrar, Dictionary<string, RegistrarContext>> _notified = [];
+
+    public AssetRegistryHub(PackageRegistry packages, IEnumerable<IAssetRegistrar> registrars)
+    {
+        ArgumentNullException.ThrowIfNull(packages);
+        ArgumentNullException.ThrowIfNull(registrars);
+        _packages = packages;
+        var ordered = registrars.ToList();
+        // A stable sort by load order: equal orders keep the given order.
+        ordered =
+        [
+            .. ordered
+                .Select((r, i) => (r, i))
+                .OrderBy(p => p.r.LoadOrder)
+                .ThenBy(p => p.i)
+                .Select(p => p.r),
+        ];
+        foreach (IAssetRegistrar registrar in ordered)
+        {
+            _registrars.Add((registrar, new FileGlob(registrar.FilePattern)));
+            _notified[registrar] = new Dictionary<string, RegistrarContext>(StringComparer.Ordinal);
+        }
+        packages.PackagePreRemoved += OnPackagePreRemoved;
+    }
+
+    public bool HasScanned { get; private set; }
+
+    public Task RunInitialScanAsync(IProgress<QueryProgress>? progress, CancellationToken cancel)
+    {
+        HasScanned = true;
+        return RunAsync(_packages.Resolved, progress, cancel);
+    }
+
+    public Task OnPackagesAddedAsync(
+        IReadOnlyList<ResolvedPackage> added,
+        CancellationToken cancel
+    ) => RunAsync(added, null, cancel);
+
+    async Task RunAsync(
+        IReadOnlyList<ResolvedPackage> packages,
+        IProgress<QueryProgress>? progress,
+        CancellationToken cancel
+    )
+    {
+        var work =
+            new List<(IAssetRegistrar Registrar, ResolvedPackage Package, IPackageFile File)>();
+        foreach ((IAssetRegistrar registrar, FileGlob glob) in _registrars)
+        {
+            foreach (ResolvedPackage package in packages)
+            {
+                foreach (IPackageFile file in package.QueryFiles)
+                {
+                    if (glob.IsMatch(file.Name))
+                    {
+                        work.Add((registrar, package, file));
+                    }
+                }
+            }
+        }
+        for (int i = 0; i < work.Count; i++)
+        {
+            cancel.ThrowIfCancellationRequested();
+            (IAssetRegistrar registrar, ResolvedPackage package, IPackageFile file) = work[i];
+            progress?.Report(new QueryProgress(registrar.DisplayKey, file.Name, i, work.Count));
+            var context = new RegistrarContext(_packages, package, file);
+            try
+            {
+                await registrar.OnFileAddedAsync(context, cancel);
+                _notified[registrar][context.FileKey] = context;
+            }
+            catch (Exception failure) when (failure is not OperationCanceledException)
+            {
+                GameLog.Error(
+                    LogModule.Resource,
+                    "[AssetSystem] "
+                        + registrar.GetType().Name
+                        + " failed on "
+                        + file.Name
+                        + ": "
+                        + failure.Message
+                );
+            }
+        }
+        progress?.Report(new QueryProgress(string.Empty, string.Empty, work.Count, work.Count));
+    }
+
+    void OnPackagePreRemoved(ResolvedPackage package)
+    {
+        foreach ((IAssetRegistrar registrar, _) in _registrars)
+        {
+            Dictionary<string, RegistrarContext> seen = _notified[registrar];
+            foreach (KeyValuePair<string, RegistrarContext> entry in seen.ToList())
+            {
+                if (!ReferenceEquals(entry.Value.OwnerPackage.Raw, package.Raw))
+                {
+                    continue;
+                }
+                seen.Remove(entry.Key);
+                try
+                {
+                    registrar.OnFileRemoved(entry.Value);
+                }
+                catch (Exception failure) when (failure is not OperationCanceledException)
+                {
+                    GameLog.Error(
+                        LogModule.Resource,
+                        "[AssetSystem] "
+                            + registrar.GetType().Name
+                            + " failed to remove "
+                            + entry.Value.File.Name
+                            + ": "
+                            + failure.Message
+                    );
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document.Events;
+using Raylib_cs;
+
+namespace Korvane.Desktop.Ui;
+
+/// <summary>Feeds the window's mouse and keyboard to the UI once a frame; reports what the UI took.</summary>
+internal sealed class UiInputBridge
+{
+    private const int MousePointerId = 0;
+
+    private static readonly (KeyboardKey Device, UiKey Ui)[] KeyMap =
+    [
+        (KeyboardKey.Enter, UiKey.Return),
+        (KeyboardKey.KpEnter, UiKey.KeypadEnter),
+        (KeyboardKey.Escape, UiKey.Escape),
+        (KeyboardKey.Tab, UiKey.Tab),
+        (KeyboardKey.Backspace, UiKey.Backspace),
+        (KeyboardKey.Delete, UiKey.Delete),
+        (KeyboardKey.Left, UiKey.Left),
+        (KeyboardKey.Right, UiKey.Right),
+        (KeyboardKey.Up, UiKey.Up),
+        (KeyboardKey.Down, UiKey.Down),
+        (KeyboardKey.Home, UiKey.Home),
+        (KeyboardKey.End, UiKey.End),
+        (KeyboardKey.PageUp, UiKey.PageUp),
+        (KeyboardKey.PageDown, UiKey.PageDown),
+        (KeyboardKey.Space, UiKey.Space),
+        (KeyboardKey.A, UiKey.A),
+        (KeyboardKey.C, UiKey.C),
+        (KeyboardKey.V, UiKey.V),
+        (KeyboardKey.X, UiKey.X),
+        (KeyboardKey.Z, UiKey.Z),
+    ];
+
+    private readonly UiScreen _screen;
+    private Vector2 _lastMouse = new(float.NaN);
+
+    public UiInputBridge(UiScreen screen) => _screen = screen;
+
+    /// <summary>True when the pointer is over the UI this frame (the game should leave the mouse alone).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    public void Poll()
+    {
+        KeyModifiers mods = Modifiers();
+        Vector2 mouse = Raylib.GetMousePosition();
+        if (mouse != _lastMouse)
+        {
+            PointerOverUi = _screen.PointerMove(MousePointerId, mouse);
+            _lastMouse = mouse;
+        }
+        for (int button = 0; button < 3; button++)
+        {
+            if (Raylib.IsMouseButtonPressed((MouseButton)button))
+                _screen.PointerDown(MousePointerId, mouse, button, mods);
+            if (Raylib.IsMouseButtonReleased((MouseButton)button))
+                _screen.PointerUp(MousePointerId, mouse, button, mods);
+        }
+        Vector2 wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+            _screen.Wheel(MousePointerId, mouse, new Vector2(wheel.X, -wheel.Y));
+        foreach ((KeyboardKey device, UiKey ui) in KeyMap)
+        {
+            bool letter = ui is UiKey.A or UiKey.C or UiKey.V or UiKey.X or UiKey.Z;
+            if (letter && (mods & KeyModifiers.Control) == 0)
+                continue;
+            if (Raylib.IsKeyPressed(device) || Raylib.IsKeyPressedRepeat(device))
+                _screen.KeyDown(ui, mods);
+            if (Raylib.IsKeyReleased(device))
+                _screen.KeyUp(ui, mods);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if ((mods & KeyModifiers.Control) == 0)
+                _screen.TextInput(c);
+        }
+    }
+
+    private static KeyModifiers Modifiers()
+    {
+        KeyModifiers m = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
+            m |= KeyModifiers.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+            m |= KeyModifiers.Control;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            m |= KeyModifiers.Alt;
+        return m;
+    }
+}

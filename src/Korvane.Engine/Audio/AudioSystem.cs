@@ -1,0 +1,67 @@
+using System.Runtime.CompilerServices;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Audio;
+
+/// <summary>
+/// The mixer of the running engine loop and where its sound goes. The loop runs it late in the frame:
+/// finished bank loads are added in the update phase; after late update (once the camera has moved)
+/// attached sounds follow their transforms and the output is fed.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    /// <summary>Mix rate of the game, in frames per second.</summary>
+    public const int SampleRate = 48000;
+
+    /// <summary>After other systems' late update, so cameras and vehicles have their final pose.</summary>
+    public const int UpdateOrder = 1000;
+
+    private static readonly ConditionalWeakTable<EngineContext, AudioSystem> s_systems = new();
+    private IAudioOutput _output;
+
+    public AudioSystem()
+    {
+        Mixer = new AudioMixer(SampleRate);
+        _output = new NullAudioOutput(Mixer);
+    }
+
+    /// <summary>The audio of the running engine loop; created and registered with the loop on first use.</summary>
+    public static AudioSystem Current =>
+        s_systems.GetValue(
+            EngineContext.Current,
+            static context =>
+            {
+                var system = new AudioSystem();
+                context.Loop?.AddSystem(system);
+                return system;
+            }
+        );
+
+    public AudioMixer Mixer { get; }
+
+    /// <summary>Where the mix goes; silent until a host sets a device. The previous output is disposed.</summary>
+    public IAudioOutput Output
+    {
+        get => _output;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _output))
+            {
+                return;
+            }
+            _output.Dispose();
+            _output = value;
+        }
+    }
+
+    int IEngineSystem.Order => UpdateOrder;
+
+    void IEngineSystem.Update() => Mixer.Update();
+
+    void IEngineSystem.LateUpdate()
+    {
+        Mixer.SyncTransforms();
+        _output.Pump(Clock.UnscaledDeltaTime);
+    }
+}

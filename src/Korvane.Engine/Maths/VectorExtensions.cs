@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Korvane.Engine.Maths;
+
+/// <summary>Extension members on the System.Numerics vector and quaternion types.</summary>
+public static class VectorExtensions
+{
+    /// <summary>Squared lengths below this count as zero when normalising.</summary>
+    public const float ZeroLengthSquared = 1e-10f;
+
+    /// <summary>The unit vector along v, or zero when v is (nearly) zero.</summary>
+    public static Vector3 Normalized(this Vector3 v)
+    {
+        var lengthSquared = v.LengthSquared();
+        return lengthSquared > ZeroLengthSquared ? v / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+    }
+
+    public static Vector2 Normalized(this Vector2 v)
+    {
+        var lengthSquared = v.LengthSquared();
+        return lengthSquared > ZeroLengthSquared ? v / MathF.Sqrt(lengthSquared) : Vector2.Zero;
+    }
+
+    /// <summary>The vector with its length capped at <paramref name="maxLength"/>.</summary>
+    public static Vector3 ClampMagnitude(this Vector3 v, float maxLength)
+    {
+        var lengthSquared = v.LengthSquared();
+        return lengthSquared > maxLength * maxLength
+            ? v * (maxLength / MathF.Sqrt(lengthSquared))
+            : v;
+    }
+
+    /// <summary>Moves towards target by at most maxDistance, never past it.</summary>
+    public static Vector3 MoveTowards(this Vector3 current, Vector3 target, float maxDistance)
+    {
+        var delta = target - current;
+        var distance = delta.Length();
+        return distance <= maxDistance || distance == 0f
+            ? target
+            : current + delta / distance * maxDistance;
+    }
+
+    /// <summary>Unsigned angle between two vectors in degrees (0 when either is zero).</summary>
+    public static float AngleTo(this Vector3 from, Vector3 to)
+    {
+        var denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (denominator < 1e-15f)
+        {
+            return 0f;
+        }
+        var cosine = Math.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f);
+        return MathF.Acos(cosine) * Rotations.RadiansToDegrees;
+    }
+
+    /// <summary>Angle in degrees from one vector to another about <paramref name="axis"/>, positive clockwise seen along the axis (left-handed).</summary>
+    public static float SignedAngleTo(this Vector3 from, Vector3 to, Vector3 axis)
+    {
+        var angle = from.AngleTo(to);
+        return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0f ? -angle : angle;
+    }
+
+    /// <summary>The part of v along <paramref name="onto"/>.</summary>
+    public static Vector3 ProjectOn(this Vector3 v, Vector3 onto)
+    {
+        var lengthSquared = onto.LengthSquared();
+        return lengthSquared < ZeroLengthSquared
+            ? Vector3.Zero
+            : onto * (Vector3.Dot(v, onto) / lengthSquared);
+    }
+
+    /// <summary>The part of v in the plane with normal <paramref name="planeNormal"/>.</summary>
+    public static Vector3 ProjectOnPlane(this Vector3 v, Vector3 planeNormal) =>
+        v - v.ProjectOn(planeNormal);
+
+    /// <summary>The vector with y set to 0.</summary>
+    public static Vector3 Flattened(this Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>Critically damped spring for vectors; see <see cref="MathUtil.SmoothDamp"/>.</summary>
+    public static Vector3 SmoothDamp(
+        this Vector3 current,
+        Vector3 target,
+        ref Vector3 velocity,
+        float smoothTime,
+        float deltaTime,
+        float maxSpeed = float.PositiveInfinity
+    )
+    {
+        var x = MathUtil.SmoothDamp(
+            current.X,
+            target.X,
+            ref velocity.X,
+            smoothTime,
+            deltaTime,
+            maxSpeed
+        );
+        var y = MathUtil.SmoothDamp(
+            current.Y,
+            target.Y,
+            ref velocity.Y,
+            smoothTime,
+            deltaTime,
+            maxSpeed
+        );
+        var z = MathUtil.SmoothDamp(
+            current.Z,
+            target.Z,
+            ref velocity.Z,
+            smoothTime,
+            deltaTime,
+            maxSpeed
+        );
+        return new Vector3(x, y, z);
+    }
+
+    /// <summary>Angle between two rotations in degrees.</summary>
+    public static float AngleTo(this Quaternion a, Quaternion b)
+    {
+        var dot = MathF.Min(
+            MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))),
+            1f
+        );
+        return dot > 1f - 1e-6f ? 0f : 2f * MathF.Acos(dot) * Rotations.RadiansToDegrees;
+    }
+
+    /// <summary>Turns from one rotation towards another by at most <paramref name="maxDegrees"/>.</summary>
+    public static Quaternion RotateTowards(this Quaternion from, Quaternion to, float maxDegrees)
+    {
+        var angle = from.AngleTo(to);
+        return angle == 0f ? to : Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+    }
+
+    /// <summary>Normalised linear interpolation along the shorter arc, t clamped to 0..1.</summary>
+    public static Quaternion Nlerp(this Quaternion a, Quaternion b, float t) =>
+        Quaternion.Normalize(Quaternion.Lerp(a, b, MathUtil.Clamp01(t)));
+
+    /// <summary>Rotates a vector.</summary>
+    public static Vector3 Rotate(this Quaternion rotation, Vector3 v) =>
+        Vector3.Transform(v, rotation);
+}

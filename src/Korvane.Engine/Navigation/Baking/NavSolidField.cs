@@ -1,0 +1,279 @@
+using System.Numerics;
+
+namespace Korvane.Engine.Navigation.Baking;
+
+/// <summary>
+/// Columns of solid spans on a square grid, filled by rasterising triangles. A span keeps the height of its top
+/// surface, whether that surface is walkable and its area; overlapping spans in a column merge.
+/// </summary>
+internal sealed class NavSolidField
+{
+    private const int NoSpan = -1;
+    private const int MaxClippedCorners = 12;
+
+    private readonly int[] _columnHead;
+    private Span[] _spans = new Span[1024];
+    private int _spanCount;
+
+    public NavSolidField(Vector3 origin, int width, int depth, float cellSize, float mergeHeight)
+    {
+        Origin = origin;
+        Width = width;
+        Depth = depth;
+        CellSize = cellSize;
+        MergeHeight = mergeHeight;
+        _columnHead = new int[width * depth];
+        Array.Fill(_columnHead, NoSpan);
+    }
+
+    /// <summary>World position of the low corner of cell (0, 0).</summary>
+    public Vector3 Origin { get; }
+    public int Width { get; }
+    public int Depth { get; }
+    public float CellSize { get; }
+
+    /// <summary>Tops closer than this many metres count as one surface when spans merge.</summary>
+    public float MergeHeight { get; }
+
+    public int SpanCount => _spanCount;
+
+    public int FirstSpan(int x, int z) => _columnHead[x + z * Width];
+
+    public ref readonly Span this[int index] => ref _spans[index];
+
+    /// <summary>Rasterises one triangle; <paramref name="walkable"/> says whether its slope can be driven on.</summary>
+    /// <param name="volume">When given, the cells are gathered there instead, to be filled as one closed body.</param>
+    public void AddTriangle(
+        Vector3 a,
+        Vector3 b,
+        Vector3 c,
+        bool walkable,
+        byte area,
+        Dictionary<int, Span>? volume = null
+    )
+    {
+        float inverseCell = 1f / CellSize;
+        float minX = MathF.Min(a.X, MathF.Min(b.X, c.X));
+        float maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
+        float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z));
+        float maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+        int z0 = Math.Clamp((int)MathF.Floor((minZ - Origin.Z) * inverseCell), 0, Depth - 1);
+        int z1 = Math.Clamp((int)MathF.Floor((maxZ - Origin.Z) * inverseCell), 0, Depth - 1);
+        int x0 = Math.Clamp((int)MathF.Floor((minX - Origin.X) * inverseCell), 0, Width - 1);
+        int x1 = Math.Clamp((int)MathF.Floor((maxX - Origin.X) * inverseCell), 0, Width - 1);
+
+        Span<Vector3> rest = stackalloc Vector3[MaxClippedCorners];
+        Span<Vector3> row = stackalloc Vector3[MaxClippedCorners];
+        Span<Vector3> rowRest = stackalloc Vector3[MaxClippedCorners];
+        Span<Vector3> cell = stackalloc Vector3[MaxClippedCorners];
+        Span<Vector3> scratch = stackalloc Vector3[MaxClippedCorners];
+        rest[0] = a;
+        rest[1] = b;
+        rest[2] = c;
+        int restCount = 3;
+
+        for (int z = z0; z <= z1 && restCount >= 3; z++)
+        {
+            float rowEnd = Origin.Z + (z + 1) * CellSize;
+            int rowCount = Split(
+                rest[..restCount],
+                row,
+                scratch,
+                rowEnd,
+                axisX: false,
+                out int remaining
+            );
+            scratch[..remaining].CopyTo(rest);
+            restCount = remaining;
+            if (rowCount < 3)
+            {
+                continue;
+            }
+
+            row[..rowCount].CopyTo(rowRest);
+            int rowRestCount = rowCount;
+            for (int x = x0; x <= x1 && rowRestCount >= 3; x++)
+            {
+                float cellEnd = Origin.X + (x + 1) * CellSize;
+                int cellCount = Split(
+                    rowRest[..rowRestCount],
+                    cell,
+                    scratch,
+                    cellEnd,
+                    axisX: true,
+                    out int rowRemaining
+                );
+                scratch[..rowRemaining].CopyTo(rowRest);
+                rowRestCount = rowRemaining;
+                if (cellCount < 3)
+                {
+                    continue;
+                }
+                float low = cell[0].Y;
+                float high = cell[0].Y;
+                for (int i = 1; i < cellCount; i++)
+                {
+                    low = MathF.Min(low, cell[i].Y);
+                    high = MathF.Max(high, cell[i].Y);
+                }
+                if (volume is null)
+                {
+                    AddSpan(x, z, low, high, walkable, area);
+                }
+                else
+                {
+                    Gather(volume, x + z * Width, low, high, walkable, area);
+                }
+            }
+        }
+    }
+
+    /// <summary>Fills every gathered cell of a closed body from its lowest to its highest point.</summary>
+    public void AddVolume(Dictionary<int, Span> volume)
+    {
+        foreach ((int column, Span span) in volume)
+        {
+            AddSpan(
+                column % Width,
+                column / Width,
+                span.Bottom,
+                span.Top,
+                span.Walkable,
+                span.Area
+            );
+        }
+        volume.Clear();
+    }
+
+    private void Gather(
+        Dictionary<int, Span> volume,
+        int column,
+        float low,
+        float high,
+        bool walkable,
+        byte area
+    )
+    {
+        if (!volume.TryGetValue(column, out Span span))
+        {
+            volume[column] = new Span(low, high, walkable, area, NoSpan);
+            return;
+        }
+        span.Bottom = MathF.Min(span.Bottom, low);
+        if (MathF.Abs(high - span.Top) <= MergeHeight)
+        {
+            span.Walkable |= walkable;
+        }
+        else if (high > span.Top)
+        {
+            span.Walkable = walkable;
+            span.Area = area;
+        }
+        span.Top = MathF.Max(span.Top, high);
+        volume[column] = span;
+    }
+
+    /// <summary>Adds a solid span to a column, merging it with any span it touches.</summary>
+    public void AddSpan(int x, int z, float bottom, float top, bool walkable, byte area)
+    {
+        int column = x + z * Width;
+        int previous = NoSpan;
+        int current = _columnHead[column];
+        while (current != NoSpan && _spans[current].Top < bottom)
+        {
+            previous = current;
+            current = _spans[current].Next;
+        }
+
+        // Absorb every span that overlaps the new one.
+        while (current != NoSpan && _spans[current].Bottom <= top)
+        {
+            ref Span old = ref _spans[current];
+            if (MathF.Abs(old.Top - top) <= MergeHeight)
+            {
+                walkable |= old.Walkable;
+                area = Math.Max(area, old.Area);
+                top = MathF.Max(top, old.Top);
+            }
+            else if (old.Top > top)
+            {
+                top = old.Top;
+                walkable = old.Walkable;
+                area = old.Area;
+            }
+            bottom = MathF.Min(bottom, old.Bottom);
+            int next = old.Next;
+            current = next;
+        }
+
+        int index = Allocate();
+        _spans[index] = new Span(bottom, top, walkable, area, current);
+        if (previous == NoSpan)
+        {
+            _columnHead[column] = index;
+        }
+        else
+        {
+            _spans[previous].Next = index;
+        }
+    }
+
+    private int Allocate()
+    {
+        if (_spanCount == _spans.Length)
+        {
+            Array.Resize(ref _spans, _spans.Length * 2);
+        }
+        return _spanCount++;
+    }
+
+    /// <summary>
+    /// Cuts a convex polygon by the line x = <paramref name="offset"/> (or z =). The part below goes to
+    /// <paramref name="below"/>, the part above to <paramref name="above"/>.
+    /// </summary>
+    private static int Split(
+        ReadOnlySpan<Vector3> polygon,
+        Span<Vector3> below,
+        Span<Vector3> above,
+        float offset,
+        bool axisX,
+        out int aboveCount
+    )
+    {
+        int belowCount = 0;
+        aboveCount = 0;
+        int n = polygon.Length;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 p = polygon[i];
+            Vector3 q = polygon[(i + 1) % n];
+            float dp = (axisX ? p.X : p.Z) - offset;
+            float dq = (axisX ? q.X : q.Z) - offset;
+            if (dp <= 0f)
+            {
+                below[belowCount++] = p;
+            }
+            if (dp >= 0f)
+            {
+                above[aboveCount++] = p;
+            }
+            if ((dp < 0f && dq > 0f) || (dp > 0f && dq < 0f))
+            {
+                Vector3 crossing = Vector3.Lerp(p, q, dp / (dp - dq));
+                below[belowCount++] = crossing;
+                above[aboveCount++] = crossing;
+            }
+        }
+        return belowCount;
+    }
+
+    /// <summary>A solid interval of one column; <see cref="Next"/> links to the span above.</summary>
+    public struct Span(float bottom, float top, bool walkable, byte area, int next)
+    {
+        public float Bottom = bottom;
+        public float Top = top;
+        public bool Walkable = walkable;
+        public byte Area = area;
+        public int Next = next;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Korvane.Engine.Terrain;
+
+namespace Korvane.Engine.Physics.Solver;
+
+/// <summary>
+/// A terrain as one entry in the solver's broad phase. When a body's shape overlaps it, contacts
+/// are made against just the triangles under that shape, so the terrain never becomes thousands
+/// of solver shapes. Heights are read live, so edits take effect on the next step.
+/// </summary>
+internal sealed class TerrainSolverProxy : IDynamicTreeProxy
+{
+    private const float EpaThreshold = 0.01f;
+
+    private readonly ulong _firstId;
+    private readonly ulong _idCount;
+
+    public TerrainSolverProxy(TerrainData data, Vector3 origin, int layer)
+    {
+        Data = data;
+        Origin = origin;
+        Layer = layer;
+        (_firstId, ulong last) = World.RequestId(data.TriangleCount);
+        _idCount = last - _firstId;
+    }
+
+    public TerrainData Data { get; }
+
+    /// <summary>World position of the terrain's (0, 0) corner; terrains do not rotate or scale.</summary>
+    public Vector3 Origin { get; set; }
+
+    public int Layer { get; set; }
+
+    public object? Owner { get; set; }
+
+    public int NodePtr { get; set; }
+
+    public int SetIndex { get; set; } = -1;
+
+    public JVector Velocity => JVector.Zero;
+
+    public JBoundingBox WorldBoundingBox =>
+        new(
+            Origin.ToJ() - new JVector(0f, 0.1f, 0f),
+            (Origin + Data.Size).ToJ() + new JVector(0f, 0.1f, 0f)
+        );
+
+    public bool OwnsId(ulong id) => id >= _firstId && id < _firstId + _idCount;
+
+    /// <summary>Makes contacts between a body's shape and the triangles under it.</summary>
+    public void Collide(World world, RigidBodyShape shape)
+    {
+        RigidBody body = shape.RigidBody;
+        JBoundingBox box = shape.WorldBoundingBox;
+        Vector3 min = box.Min.ToNumerics() - Origin;
+        Vector3 max = box.Max.ToNumerics() - Origin;
+        if (max.Y < 0f || min.Y > Data.Size.Y)
+        {
+            return;
+        }
+        int cellsX = Data.SamplesX - 1;
+        int cellsZ = Data.SamplesZ - 1;
+        int i0 = Math.Max(0, (int)MathF.Floor(min.X / Data.CellSizeX));
+        int j0 = Math.Max(0, (int)MathF.Floor(min.Z / Data.CellSizeZ));
+        int i1 = Math.Min(cellsX - 1, (int)MathF.Floor(max.X / Data.CellSizeX));
+        int j1 = Math.Min(cellsZ - 1, (int)MathF.Floor(max.Z / Data.CellSizeZ));
+        RigidBodyShape support = shape;
+        JQuaternion orientation = body.Orientation;
+        JVector position = body.Position;
+        JQuaternion identity = JQuaternion.Identity;
+        JVector zero = JVector.Zero;
+        for (int j = j0; j <= j1; j++)
+        {
+            for (int i = i0; i <= i1; i++)
+            {
+                for (int half = 0; half < 2; half++)
+                {
+                    Data.GetCellTriangle(i, j, half, out Vector3 a, out Vector3 b, out Vector3 c);
+                    var triangle = new TriangleSupport(
+                        (a + Origin).ToJ(),
+                        (b + Origin).ToJ(),
+                        (c + Origin).ToJ()
+                    );
+                    if (
+                        !NarrowPhase.MprEpa(
+                            in support,
+                            in triangle,
+                            in orientation,
+                            in identity,
+                            in position,
+                            in zero,
+                            out JVector pointA,
+                            out JVector pointB,
+                            out JVector normal,
+                            out _,
+                            EpaThreshold
+                        )
+                    )
+                    {
+                        continue;
+                    }
+                    // A height field has one side: keep only contacts that push the body up out of it.
+                    Vector3 faceNormal = Vector3.Cross(b - a, c - a);
+                    if (Vector3.Dot(normal.ToNumerics(), faceNormal) > 0f)
+                    {
+                        continue;
+                    }
+                    ulong id = _firstId + (ulong)Data.TriangleIndex(i, j, half);
+                    world.RegisterContact(
+                        shape.ShapeId,
+                        id,
+                        body,
+                        world.NullBody,
+                        pointA,
+                        pointB,
+                        normal
+                    );
+                }
+            }
+        }
+    }
+
+    private readonly struct TriangleSupport(JVector a, JVector b, JVector c) : ISupportMappable
+    {
+        private readonly JVector _a = a;
+        private readonly JVector _b = b;
+        private readonly JVector _c = c;
+
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            float da = JVector.Dot(_a, direction);
+            float db = JVector.Dot(_b, direction);
+            float dc = JVector.Dot(_c, direction);
+            result = da > db ? (da > dc ? _a : _c) : (db > dc ? _b : _c);
+        }
+
+        public void GetCenter(out JVector point) => point = (_a + _b + _c) * (1f / 3f);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Korvane.Engine.Physics.Wheels;
+
+/// <summary>A spring with a damper about a target: N/m, N·s/m, and the target 0..1 along the travel (0 fully extended).</summary>
+public record struct JointSpring(float Spring, float Damper, float TargetPosition);

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Engine.Ui.Text;
+
+namespace Korvane.Engine.Ui.Document.Controls;
+
+/// <summary>
+/// An element that shows a text. Tags are read only when <see cref="RichText"/> is on; it is off by
+/// default, so text from players or packages shows exactly as written.
+/// </summary>
+public abstract class TextElement : Element
+{
+    private string _text = "";
+    private bool _rich;
+    private TextLayout? _layout;
+    private (
+        string Text,
+        float Size,
+        int Weight,
+        float Width,
+        bool Wrap,
+        bool Rich,
+        UiColor Color,
+        Text.TextAlign Align
+    ) _key;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (_text == value)
+                return;
+            _text = value;
+            MarkLayoutDirty();
+            MarkDirtyRepaint();
+        }
+    }
+
+    /// <summary>Whether &lt;b&gt;, &lt;color=...&gt; and the like are read as styling.</summary>
+    public bool RichText
+    {
+        get => _rich;
+        set
+        {
+            if (_rich == value)
+                return;
+            _rich = value;
+            MarkLayoutDirty();
+        }
+    }
+
+    /// <summary>The text as drawn; masked fields answer their mask.</summary>
+    protected virtual string DisplayText => _text;
+
+    /// <summary>Text is centred vertically in the content box when the box is taller.</summary>
+    protected virtual bool CenterVertically => true;
+
+    internal TextLayout LayoutFor(float width)
+    {
+        StyleValues s = Resolved;
+        bool wrap = s.WhiteSpace == WhiteSpace.Normal;
+        float w =
+            wrap || s.TextAlign != Korvane.Engine.Ui.Text.TextAlign.Left
+                ? width
+                : float.PositiveInfinity;
+        var key = (
+            DisplayText,
+            s.FontSize,
+            s.FontWeight,
+            w,
+            wrap,
+            _rich,
+            _rich ? s.Color : default,
+            s.TextAlign
+        );
+        if (_layout is null || key != _key)
+        {
+            _key = key;
+            _layout = TextLayout.Build(
+                DisplayText,
+                new TextStyle(s.FontSize, (FontWeight)s.FontWeight, s.Color, s.TextAlign, wrap),
+                w,
+                _rich
+            );
+        }
+        return _layout;
+    }
+
+    protected internal override Vector2? MeasureContent(
+        float? availableWidth,
+        float? availableHeight
+    )
+    {
+        TextLayout layout = LayoutFor(availableWidth ?? float.PositiveInfinity);
+        float minHeight = MathF.Ceiling(
+            Resolved.FontSize * Korvane.Engine.Ui.Text.TextLayout.LineSpacing
+        );
+        return new Vector2(MathF.Ceiling(layout.Width), MathF.Max(minHeight, layout.Height));
+    }
+
+    protected internal override float? MinContentWidth() =>
+        MathF.Ceiling(
+            Resolved.WhiteSpace == WhiteSpace.Normal
+                ? LayoutFor(1).Width
+                : LayoutFor(float.PositiveInfinity).Width
+        );
+
+    protected internal override void PaintContent(UiPainter painter, UiRect contentRect)
+    {
+        if (DisplayText.Length == 0)
+            return;
+        TextLayout layout = LayoutFor(contentRect.Width);
+        StyleValues s = Resolved;
+        float y = contentRect.Y;
+        if (CenterVertically && contentRect.Height > layout.Height)
+            y += (contentRect.Height - layout.Height) / 2;
+        var origin = new Vector2(contentRect.X, MathF.Round(y));
+        if (s.TextShadowColor.A > 0)
+            painter.Text(
+                layout,
+                origin + new Vector2(s.TextShadowX, s.TextShadowY),
+                s.TextShadowColor
+            );
+        painter.Text(layout, origin, _rich ? null : s.Color);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Korvane.Engine.Ui.Document.Events;
+
+/// <summary>
+/// One reusable instance per event type, so dispatch allocates nothing. Nested dispatch of the same
+/// type (a handler that raises the event it handles) takes a fresh instance.
+/// </summary>
+internal static class EventPool<T>
+    where T : UiEvent, new()
+{
+    private static readonly Stack<T> Free = new();
+
+    public static T Take()
+    {
+        T e = Free.Count > 0 ? Free.Pop() : new T();
+        e.Reset();
+        return e;
+    }
+
+    public static void Return(T e) => Free.Push(e);
+}

@@ -1,0 +1,45 @@
+using SkiaSharp;
+
+namespace Korvane.Engine.Ui;
+
+/// <summary>A picture the painter can draw: decoded from PNG, JPEG or WebP bytes, or made from pixels in code.</summary>
+public sealed class UiImage : IDisposable
+{
+    internal SKImage Image { get; }
+
+    public int Width => Image.Width;
+    public int Height => Image.Height;
+
+    private UiImage(SKImage image) => Image = image;
+
+    /// <summary>Decodes an encoded picture; null when the bytes are not one.</summary>
+    public static UiImage? Decode(ReadOnlySpan<byte> encoded)
+    {
+        using SKData data = SKData.CreateCopy(encoded);
+        SKImage? image = SKImage.FromEncodedData(data);
+        return image is null ? null : new UiImage(image);
+    }
+
+    /// <summary>
+    /// Makes a picture from straight RGBA bytes, four a pixel. Row 0 is the bottom row, as code-made
+    /// textures are laid out.
+    /// </summary>
+    public static UiImage FromPixelsBottomUp(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException(
+                $"Need {width}x{height}x4 bytes, got {rgba.Length}.",
+                nameof(rgba)
+            );
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        int stride = width * 4;
+        byte[] flipped = new byte[stride * height];
+        for (int row = 0; row < height; row++)
+            rgba.Slice(row * stride, stride)
+                .CopyTo(flipped.AsSpan((height - 1 - row) * stride, stride));
+        using SKData data = SKData.CreateCopy(flipped);
+        return new UiImage(SKImage.FromPixels(info, data, stride));
+    }
+
+    public void Dispose() => Image.Dispose();
+}

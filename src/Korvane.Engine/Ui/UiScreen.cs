@@ -1,0 +1,295 @@
+using System.Numerics;
+using Korvane.Engine.Ui.Document.Events;
+using SkiaSharp;
+
+namespace Korvane.Engine.Ui;
+
+/// <summary>
+/// The compositor and pointer router that both toolkits share. Layers are painted in sort order into
+/// one premultiplied RGBA surface, only where something changed; input goes to the topmost layer that
+/// takes it, or to the layer holding a capture or the keyboard focus.
+/// </summary>
+public sealed class UiScreen : IDisposable
+{
+    private readonly List<(IUiLayer Layer, int Sequence)> _layers = [];
+    private readonly UiPainter _painter = new();
+    private readonly Dictionary<int, IUiLayer?> _hovered = [];
+    private SKBitmap? _bitmap;
+    private SKCanvas? _canvas;
+    private int _sequence;
+    private bool _orderDirty;
+    private bool _inputSuspended;
+    private IUiLayer? _keyboard;
+    private UiRect _pendingDirty;
+
+    /// <summary>Surface size in pixels.</summary>
+    public Vector2 Size { get; private set; }
+
+    /// <summary>The area repainted by the last <see cref="Update"/> (empty when nothing changed).</summary>
+    public UiRect LastRepaint { get; private set; }
+
+    /// <summary>How many updates repainted something.</summary>
+    public int RepaintCount { get; private set; }
+
+    public IReadOnlyList<(IUiLayer Layer, int Sequence)> Layers => _layers;
+
+    /// <summary>Adds a layer; among equal sort orders, later layers draw on top.</summary>
+    public void Add(IUiLayer layer)
+    {
+        _layers.Add((layer, _sequence++));
+        _orderDirty = true;
+        MarkAllDirty();
+    }
+
+    public void Remove(IUiLayer layer)
+    {
+        for (int i = 0; i < _layers.Count; i++)
+        {
+            if (_layers[i].Layer == layer)
+            {
+                _layers.RemoveAt(i);
+                break;
+            }
+        }
+        if (_keyboard == layer)
+            _keyboard = null;
+        foreach (int id in new List<int>(_hovered.Keys))
+        {
+            if (_hovered[id] == layer)
+                _hovered[id] = null;
+        }
+        MarkAllDirty();
+    }
+
+    /// <summary>Call when a layer's sort order changed.</summary>
+    public void SortOrderChanged()
+    {
+        _orderDirty = true;
+        MarkAllDirty();
+    }
+
+    public void MarkAllDirty() =>
+        _pendingDirty = new UiRect(0, 0, MathF.Max(1, Size.X), MathF.Max(1, Size.Y));
+
+    /// <summary>Drops all pointer and keyboard input until the next update (a panel was just built or shown).</summary>
+    public void SuspendInputForOneFrame() => _inputSuspended = true;
+
+    public bool IsInputSuspended => _inputSuspended;
+
+    /// <summary>Updates every layer and repaints what changed. Returns true when pixels changed.</summary>
+    public bool Update(Vector2 screenSize, double unscaledTime)
+    {
+        _inputSuspended = false;
+        EnsureSurface(screenSize);
+        if (_orderDirty)
+        {
+            _layers.Sort(
+                static (a, b) =>
+                    a.Layer.SortOrder != b.Layer.SortOrder
+                        ? a.Layer.SortOrder.CompareTo(b.Layer.SortOrder)
+                        : a.Sequence.CompareTo(b.Sequence)
+            );
+            _orderDirty = false;
+        }
+        UiRect dirty = _pendingDirty;
+        _pendingDirty = UiRect.Empty;
+        for (int i = 0; i < _layers.Count; i++)
+        {
+            IUiLayer layer = _layers[i].Layer;
+            layer.Update(screenSize, unscaledTime);
+            dirty = dirty.Union(layer.TakeDirtyRect());
+        }
+        dirty = dirty.RoundOut().Intersect(new UiRect(0, 0, Size.X, Size.Y));
+        LastRepaint = dirty;
+        if (dirty.IsEmpty)
+            return false;
+        Repaint(dirty);
+        RepaintCount++;
+        return true;
+    }
+
+    private void EnsureSurface(Vector2 size)
+    {
+        int w = Math.Max(1, (int)size.X),
+            h = Math.Max(1, (int)size.Y);
+        if (_bitmap is not null && _bitmap.Width == w && _bitmap.Height == h)
+            return;
+        _canvas?.Dispose();
+        _bitmap?.Dispose();
+        _bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        _canvas = new SKCanvas(_bitmap);
+        Size = new Vector2(w, h);
+        MarkAllDirty();
+    }
+
+    private void Repaint(UiRect dirty)
+    {
+        SKCanvas canvas = _canvas!;
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.ClipRect(UiPainter.ToSk(dirty), SKClipOperation.Intersect, false);
+        canvas.Clear(SKColors.Transparent);
+        _painter.Bind(canvas);
+        for (int i = 0; i < _layers.Count; i++)
+        {
+            IUiLayer layer = _layers[i].Layer;
+            if (!layer.IsVisible)
+                continue;
+            canvas.Save();
+            layer.Paint(_painter, dirty);
+            canvas.Restore();
+        }
+        _painter.Bind(null);
+        canvas.Restore();
+        canvas.Flush();
+    }
+
+    /// <summary>The surface pixels: premultiplied RGBA, top row first, <see cref="Stride"/> bytes a row.</summary>
+    public ReadOnlySpan<byte> Pixels => _bitmap is null ? default : _bitmap.GetPixelSpan();
+
+    public int Stride => _bitmap?.RowBytes ?? 0;
+
+    /// <summary>The surface as PNG bytes over a vertical gradient standing in for the scene (headless screenshots).</summary>
+    public byte[] EncodePng(UiColor backdropTop, UiColor backdropBottom)
+    {
+        if (_bitmap is null)
+            return [];
+        var info = new SKImageInfo(
+            _bitmap.Width,
+            _bitmap.Height,
+            SKColorType.Rgba8888,
+            SKAlphaType.Premul
+        );
+        using SKSurface surface = SKSurface.Create(info);
+        using (
+            SKShader shader = SKShader.CreateLinearGradient(
+                new SKPoint(0, 0),
+                new SKPoint(0, info.Height),
+                [UiPainter.ToSk(backdropTop, 1), UiPainter.ToSk(backdropBottom, 1)],
+                SKShaderTileMode.Clamp
+            )
+        )
+        using (var paint = new SKPaint { Shader = shader })
+            surface.Canvas.DrawRect(0, 0, info.Width, info.Height, paint);
+        using (SKImage ui = SKImage.FromBitmap(_bitmap))
+            surface.Canvas.DrawImage(ui, 0, 0, SKSamplingOptions.Default);
+        using SKImage image = surface.Snapshot();
+        using SKData data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    // ---- input ----
+
+    private IUiLayer? TopAt(Vector2 p)
+    {
+        for (int i = _layers.Count - 1; i >= 0; i--)
+        {
+            IUiLayer layer = _layers[i].Layer;
+            if (layer.IsVisible && layer.Blocks(p))
+                return layer;
+        }
+        return null;
+    }
+
+    private IUiLayer? CaptureOwner(int pointerId)
+    {
+        for (int i = _layers.Count - 1; i >= 0; i--)
+        {
+            if (_layers[i].Layer.HasCapture(pointerId))
+                return _layers[i].Layer;
+        }
+        return null;
+    }
+
+    /// <summary>Moves a pointer; true when the UI is under it (the game should not take it).</summary>
+    public bool PointerMove(int pointerId, Vector2 screen)
+    {
+        if (_inputSuspended)
+            return false;
+        IUiLayer? target = CaptureOwner(pointerId) ?? TopAt(screen);
+        _hovered.TryGetValue(pointerId, out IUiLayer? previous);
+        if (previous is not null && previous != target)
+            previous.PointerLeft(pointerId);
+        _hovered[pointerId] = target;
+        target?.PointerMove(pointerId, screen);
+        return target is not null;
+    }
+
+    public bool PointerDown(int pointerId, Vector2 screen, int button, KeyModifiers modifiers)
+    {
+        if (_inputSuspended)
+            return false;
+        IUiLayer? target = CaptureOwner(pointerId) ?? TopAt(screen);
+        if (_keyboard is not null && _keyboard != target)
+        {
+            _keyboard.ReleaseKeyboardFocus();
+            _keyboard = null;
+        }
+        target?.PointerDown(pointerId, screen, button, modifiers);
+        if (target is not null && target.HasKeyboardFocus)
+            _keyboard = target;
+        return target is not null;
+    }
+
+    public bool PointerUp(int pointerId, Vector2 screen, int button, KeyModifiers modifiers)
+    {
+        if (_inputSuspended)
+            return false;
+        IUiLayer? target = CaptureOwner(pointerId) ?? TopAt(screen);
+        target?.PointerUp(pointerId, screen, button, modifiers);
+        return target is not null;
+    }
+
+    public bool Wheel(int pointerId, Vector2 screen, Vector2 delta)
+    {
+        if (_inputSuspended)
+            return false;
+        IUiLayer? target = CaptureOwner(pointerId) ?? TopAt(screen);
+        target?.Wheel(pointerId, screen, delta);
+        return target is not null;
+    }
+
+    /// <summary>A key went down; true when the UI used it.</summary>
+    public bool KeyDown(UiKey key, KeyModifiers modifiers)
+    {
+        if (_inputSuspended)
+            return false;
+        IUiLayer? target = KeyboardTarget();
+        if (target is null)
+            return false;
+        bool used = target.KeyDown(key, modifiers);
+        if (target.HasKeyboardFocus)
+            _keyboard = target;
+        return used;
+    }
+
+    public void KeyUp(UiKey key, KeyModifiers modifiers) => KeyboardTarget()?.KeyUp(key, modifiers);
+
+    public bool TextInput(int codepoint)
+    {
+        if (_inputSuspended)
+            return false;
+        IUiLayer? target = KeyboardTarget();
+        target?.TextInput(codepoint);
+        return target is not null && target.HasKeyboardFocus;
+    }
+
+    /// <summary>The layer with focus; failing that, Tab and arrows go to the topmost visible one.</summary>
+    private IUiLayer? KeyboardTarget()
+    {
+        if (_keyboard is not null && _keyboard.HasKeyboardFocus)
+            return _keyboard;
+        for (int i = _layers.Count - 1; i >= 0; i--)
+        {
+            if (_layers[i].Layer.IsVisible)
+                return _layers[i].Layer;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        _canvas?.Dispose();
+        _bitmap?.Dispose();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json.Nodes;
+using Korvane.Content.Checking;
+using Korvane.Content.Packaging;
+using Korvane.Content.Vehicles;
+
+namespace Korvane.Content.Tests.Checking;
+
+/// <summary>The check passes a freshly built package and names file and field for each kind of breakage.</summary>
+public sealed class PackageCheckerTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(
+        Path.GetTempPath(),
+        "korvane-check-" + Guid.NewGuid().ToString("N")
+    );
+    private readonly VehicleDescription _vehicle = VehiclePackage.Read(
+        Path.Combine(StockContent.Root, "vehicles", "brann.vehicle.json")
+    );
+
+    public PackageCheckerTests()
+    {
+        var package = new PackageWriter(_folder, "vehicle-test", _vehicle.Guid);
+        VehiclePackage.Build(_vehicle, package, preview: false, previewFolder: null);
+        package.Save(1, "test");
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_built_package_has_no_faults()
+    {
+        var log = new StringWriter();
+        Assert.Equal(0, PackageChecker.Run(_folder, log));
+        Assert.Contains("no faults", log.ToString());
+    }
+
+    public static TheoryData<string, string, string> Breakages() =>
+        new()
+        {
+            { ".vehicleinfo", "unknown field", "rnak: is not a field of VehicleInfo" },
+            {
+                "_pre.clientextramesh",
+                "missing turret",
+                "VehicleComponentsReferenceManager.TurretGameObject: is required"
+            },
+            { "_pre.clientextramesh", "dangling node", "refers to node 'MainBody/Nowhere'" },
+            { ".data", "missing shell", "TFParameter.bulletData[0]: needs 'missing.bullet'" },
+            { "_model.glb", "deleted model", "names model file" },
+        };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_package_names_file_and_field(
+        string fileSuffix,
+        string breakage,
+        string expected
+    )
+    {
+        var file = Directory
+            .GetFiles(_folder, "*" + fileSuffix)
+            .Single(f => !f.Contains("_wreck", StringComparison.Ordinal));
+        Break(file, breakage);
+        var log = new StringWriter();
+        Assert.Equal(1, PackageChecker.Run(_folder, log));
+        var report = log.ToString();
+        Assert.Contains(expected, report);
+        Assert.Contains(
+            breakage == "deleted model" ? "_pre.clientextramesh" : Path.GetFileName(file),
+            report
+        );
+    }
+
+    private static void Break(string file, string breakage)
+    {
+        if (breakage == "deleted model")
+        {
+            File.Delete(file);
+            return;
+        }
+        var json = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        switch (breakage)
+        {
+            case "unknown field":
+                json["rnak"] = 3;
+                break;
+            case "missing shell":
+                json["TFParameter"]!["bulletData"] = new JsonArray("missing.bullet");
+                break;
+            default:
+                var refs = json["root"]!["components"]!
+                    .AsArray()
+                    .First(c => (string?)c!["type"] == "VehicleComponentsReferenceManager")!
+                    .AsObject();
+                if (breakage == "missing turret")
+                {
+                    refs.Remove("TurretGameObject");
+                }
+                else
+                {
+                    refs["mainBody"] = new JsonObject { ["node"] = "MainBody/Nowhere" };
+                }
+                break;
+        }
+        File.WriteAllText(file, json.ToJsonString());
+    }
+}

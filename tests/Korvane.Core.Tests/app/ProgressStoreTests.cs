@@ -1,0 +1,92 @@
+using Korvane.App.Events;
+using Korvane.App.Paths;
+using Korvane.App.Progress;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Events;
+
+namespace Korvane.Core.Tests.App;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class ProgressStoreTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+    readonly GameObject _root = new("progress");
+
+    public ProgressStoreTests() => GamePaths.DataFolder = _folder.Path;
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(_root);
+        _folder.Dispose();
+    }
+
+    AchievementManager Start()
+    {
+        AchievementManager manager = _root.AddComponent<AchievementManager>();
+        manager.BeginRun(new DateTime(2026, 12, 28));
+        return manager;
+    }
+
+    [Fact]
+    public void AFirstStartHasFiftyThousandCoinsAndCountsTheDay()
+    {
+        AchievementManager manager = Start();
+        manager.TrackLoginDay(new DateTime(2026, 12, 28));
+
+        Assert.Equal((50000, 0), manager.GetEco());
+        Assert.Equal(1, manager.GetLoginDays());
+        Assert.False(string.IsNullOrEmpty(manager.achievementData.guid));
+    }
+
+    [Fact]
+    public void EconomyRulesForDebtsAndNegativeBalances()
+    {
+        AchievementManager manager = Start();
+        manager.AddEco(-60000, 0);
+        Assert.Equal(1500, manager.GetEco().Coin);
+
+        manager.SpendEco((11500, 0));
+        Assert.Equal(-10000, manager.GetEco().Coin);
+
+        manager.EarnEco((10000, -3));
+        manager.SyncTasks();
+        Assert.Equal((1200, 0), manager.GetEco());
+    }
+
+    [Fact]
+    public void WinsAndStreaksFollowTheBattleEndEventAndSurviveARestart()
+    {
+        AchievementManager manager = Start();
+        foreach (bool victory in new[] { true, true, true, false })
+        {
+            var evt = RecyclableKRVEvent.Get<ModeShowVictoryOrDefeatEvent>();
+            evt.IsVictory = victory;
+            KRVEventManager.DispatchEvent(evt);
+        }
+        manager.AddVehicleExp(125, "karst");
+        EngineObject.DestroyImmediate(manager);
+        Assert.Equal(0, KRVEventManager.ListenerCount<ModeShowVictoryOrDefeatEvent>());
+
+        AchievementManager restarted = _root.AddComponent<AchievementManager>();
+        Assert.Equal(3, restarted.GetWinCount());
+        Assert.Equal(3, restarted.GetMaxWinStreak());
+        Assert.Equal(0, restarted.achievementData.currentWinStreak);
+        Assert.Equal(125, restarted.GetVehicleExp("karst"));
+    }
+
+    [Fact]
+    public void CommanderLookupsCreateStateOnlyWhereStated()
+    {
+        AchievementManager manager = Start();
+
+        Assert.Equal(-1, manager.GetCommanderSkinIndex("crew"));
+        Assert.Empty(manager.achievementData.commanderStateList);
+        Assert.Equal(0f, manager.GetCommanderFriendship("crew"));
+        Assert.Single(manager.achievementData.commanderStateList);
+        manager.achievementData.commanderStateList[0].friendship = 95;
+        manager.AddCommanderFriendship("crew", 5, friendshipGrowCoff: 2, maxFriendship: 100);
+        Assert.Equal(100f, manager.GetCommanderFriendship("crew"));
+        Assert.False(manager.TryGetCommander("tank", out string none));
+        Assert.Equal("", none);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Content.Geometry;
+using Korvane.Content.Gltf;
+using Korvane.Content.Packaging;
+using Korvane.Content.Preview;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Serialization;
+using SkiaSharp;
+
+namespace Korvane.Content.Maps;
+
+/// <summary>
+/// Turns one map description into its assets: record, scene, terrain heights and ground
+/// layers, the scenery models, a minimap and a thumbnail.
+/// </summary>
+public static class MapPackage
+{
+    public const int TerrainLayer = 10;
+    public const int BuildingLayer = 16;
+    private const int MinimapSize = 512;
+    private const int ThumbnailWidth = 480;
+    private const int ThumbnailHeight = 270;
+
+    private static readonly JsonSerializerOptions Reading = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static MapDescription Read(string path)
+    {
+        try
+        {
+            var map =
+                JsonSerializer.Deserialize<MapDescription>(File.ReadAllText(path), Reading)
+                ?? throw new InvalidDataException("the file is empty");
+            if (map.MapName.Length == 0 || map.Guid.Length == 0)
+            {
+                throw new InvalidDataException("mapName and guid are required");
+            }
+            return map;
+        }
+        catch (JsonException error)
+        {
+            throw new InvalidDataException($"{path}: {error.Path}: {error.Message}", error);
+        }
+    }
+
+    public static void Build(MapDescription map, PackageWriter package, string? previewFolder)
+    {
+        var field = TerrainShaper.Shape(map);
+        var layout = MapLayout.Plan(map, field);
+        var sight = layout.SpawnSightLines(field);
+        if (sight.Count > 0)
+        {
+            throw new InvalidDataException(
+                $"spawns: a team A start point at {sight[0].A} sees a team B start point at {sight[0].B}; raise a ridge between them"
+            );
+        }
+        var palette = Palette(map);
+        var guid = map.Guid;
+        var splat = GroundLayers.Weights(map, field);
+
+        package.Add(
+            guid + "_height.r16",
+            TerrainFiles.Heights(field, out var minHeight, out var maxHeight)
+        );
+        package.Add(guid + "_splat.png", GroundLayers.Png(splat, field.Resolution));
+        package.Add(guid + ".terrain", TerrainFiles.Record(map, field, guid, minHeight, maxHeight));
+
+        var props = Props(map);
+        var propsFile = guid + "_props.glb";
+        package.Add(propsFile, GltfWriter.Write(props, palette));
+        package.Add(
+            map.MapName + ".scene",
+            TemplateWriter.WriteScene(MapScene.Build(map, layout, propsFile, guid))
+        );
+        package.Add(guid + ".mapdata", Record(map));
+        package.Add(
+            guid + "_minimap.sprite",
+            Minimap.Render(map, field, splat, layout, MinimapSize)
+        );
+        var pictures = new MapPicture(map, field, splat, layout, props, palette);
+        package.Add(
+            guid + "_thumbnail.sprite",
+            pictures.DriverView(ThumbnailWidth, ThumbnailHeight, 1)
+        );
+        if (previewFolder is not null)
+        {
+            Directory.CreateDirectory(previewFolder);
+            File.WriteAllBytes(
+                Path.Combine(previewFolder, map.MapName + ".png"),
+                pictures.DriverView(1280, 720, 1)
+            );
+            File.WriteAllBytes(
+                Path.Combine(previewFolder, map.MapName + "-minimap.png"),
+                Minimap.Render(map, field, splat, layout, 1024)
+            );
+        }
+    }
+
+    private static Dictionary<string, Surface> Palette(MapDescription map)
+    {
+        var surfaces = new Dictionary<string, Surface>(StringComparer.Ordinal);
+        foreach (var (name, s) in map.Palette)
+        {
+            surfaces[name] = new Surface(
+                name,
+                Surface.ParseColor(s.Color),
+                s.Metallic,
+                s.Roughness
+            );
+        }
+        return surfaces;
+    }
+
+    /// <summary>The scenery kit, one node per prop, each at the origin.</summary>
+    public static ModelNode Props(MapDescription map)
+    {
+        var root = new ModelNode("Props");
+        root.Add("House0", mesh: PropModels.House(6.5f, 9, 3.2f, 2.6f, "plaster", chimney: true));
+        root.Add("House1", mesh: PropModels.House(7.5f, 12, 3.6f, 3.0f, "brick", chimney: true));
+        root.Add("House2", mesh: PropModels.House(5.5f, 7, 2.9f, 2.2f, "timber", chimney: false));
+        root.Add("Broadleaf0", mesh: PropModels.Broadleaf(9, 3.4f, map.Seed));
+        root.Add("Broadleaf1", mesh: PropModels.Broadleaf(12, 4.2f, map.Seed + 1));
+        root.Add("Pine0", mesh: PropModels.Pine(13, 2.6f));
+        root.Add("Pine1", mesh: PropModels.Pine(17, 3.1f));
+        root.Add("Rock0", mesh: PropModels.Rock(2.2f, map.Seed));
+        root.Add("Rock1", mesh: PropModels.Rock(3.0f, map.Seed + 5));
+        return root;
+    }
+
+    private static JsonObject Record(MapDescription map)
+    {
+        var season = Enum.Parse<MapData.Season>(map.Season);
+        var camera = new Vector3(map.Spawns.TeamA[0], 60, map.Spawns.TeamA[1] - 60);
+        var record = new MapData
+        {
+            mapName = map.MapName,
+            localizedMapName = new LocalizedName { defaultName = map.DisplayName },
+            sceneCameraPos = camera,
+            sceneCameraRot = Quaternion.CreateFromYawPitchRoll(0, 0.35f, 0),
+            mapSeason = season,
+            supportModes =
+            [
+                MapData.Mode.InfiniteMode,
+                MapData.Mode.HostRandom,
+                MapData.Mode.PlayField,
+            ],
+            buildInfo = new MapData.BuildInfo
+            {
+                isBuiltIn = true,
+                sceneName = map.MapName + ".scene",
+            },
+            renderPiplineType = MapData.RenderPiplineType.URP,
+            guid = map.Guid,
+            mapSupportVehicleTypes = [EMapSupportVehicleType.Ground],
+        };
+        record.streamingThumbnail.assetGUID = map.Guid + "_thumbnail.sprite";
+        var fields = JsonNode.Parse(RecordJson.ToJson(record))!.AsObject();
+        var result = new JsonObject { ["className"] = "MapData" };
+        foreach (var (key, value) in fields.ToList())
+        {
+            fields.Remove(key);
+            result[key] = value;
+        }
+        return result;
+    }
+}

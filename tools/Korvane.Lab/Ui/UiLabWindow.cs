@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvane.Desktop.Ui;
+using Korvane.Engine.Ui;
+using Raylib_cs;
+
+namespace Korvane.Lab.Ui;
+
+/// <summary>Opens a window showing the lab, driven by the real mouse and keyboard.</summary>
+internal static class UiLabWindow
+{
+    private static readonly Color Backdrop = new(34, 40, 48, 255);
+
+    /// <summary>The gradient that stands in for the 3D scene behind the UI.</summary>
+    public static readonly UiColor BackdropTop = new(58, 72, 86);
+    public static readonly UiColor BackdropBottom = new(20, 24, 30);
+
+    public static int Run(UiLabScene scene, Vector2 size)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow((int)size.X, (int)size.Y, "Korvane interface lab");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        using var screen = new UiScreen();
+        scene.Panel.Clipboard = new WindowClipboard();
+        screen.Add(scene.Panel);
+        using var overlay = new UiOverlay(screen);
+        var input = new UiInputBridge(screen);
+        var clock = Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose())
+        {
+            input.Poll();
+            var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            overlay.Update(window, clock.Elapsed.TotalSeconds);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Backdrop);
+            DrawBackdrop(window);
+            overlay.Draw();
+            Raylib.EndDrawing();
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>A gradient stands in for the 3D scene, so translucency shows.</summary>
+    private static void DrawBackdrop(Vector2 window)
+    {
+        Raylib.DrawRectangleGradientV(
+            0,
+            0,
+            (int)window.X,
+            (int)window.Y,
+            new Color(58, 72, 86, 255),
+            new Color(20, 24, 30, 255)
+        );
+    }
+}
