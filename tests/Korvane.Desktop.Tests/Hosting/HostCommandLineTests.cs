@@ -53,7 +53,7 @@ public sealed class HostCommandLineTests
         Assert.Equal(7, exit);
         Assert.NotNull(seen);
         Assert.Equal((1600, 900), (seen.Width, seen.Height));
-        Assert.Equal(Path.GetFullPath("saves-here"), seen.DataDirectory);
+        Assert.Equal(Path.GetFullPath("saves-here"), seen.Folders.Persistent);
         Assert.Equal(QualityPreset.Low, seen.Quality);
         Assert.True(seen.FullScreen);
     }
@@ -74,7 +74,7 @@ public sealed class HostCommandLineTests
             (HostOptions.DefaultWidth, HostOptions.DefaultHeight),
             (seen!.Width, seen.Height)
         );
-        Assert.EndsWith("Korvane", seen.DataDirectory, StringComparison.Ordinal);
+        Assert.Contains("Korvane", seen.Folders.Persistent, StringComparison.Ordinal);
         Assert.False(seen.FullScreen);
     }
 

@@ -1,15 +1,14 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using Korvane.Desktop.Hosting;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Rendering.Gl;
+using Korvane.Desktop.Tests.Input;
 
 namespace Korvane.Desktop.Tests.Rendering;
 
 /// <summary>
-/// One window and renderer for all window tests, on a thread of its own because a GL context belongs
-/// to the thread that made it. Starts a private Xvfb when there is no display; without Xvfb the tests
-/// are skipped, unless KORVANE_REQUIRE_DISPLAY=1 says they must run.
+/// One window and renderer for a class of window tests, on a thread of its own because a GL context
+/// belongs to the thread that made it. The display comes from <see cref="VirtualDisplay"/>.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
@@ -18,7 +17,6 @@ public sealed class DisplayFixture : IDisposable
 
     private readonly BlockingCollection<Action> _work = [];
     private readonly Thread _thread;
-    private Process? _xvfb;
     private DesktopWindow? _window;
     private GlRenderer? _renderer;
 
@@ -32,7 +30,13 @@ public sealed class DisplayFixture : IDisposable
             Run(() =>
             {
                 _window = DesktopWindow.TryOpen(
-                    new HostOptions(Path.GetTempPath(), Width, Height, false, QualityPreset.Medium),
+                    new HostOptions(
+                        Korvane.Engine.Files.FolderRoots.UnderOne(Path.GetTempPath()),
+                        Width,
+                        Height,
+                        false,
+                        QualityPreset.Medium
+                    ),
                     out var failure
                 );
                 if (_window is null)
@@ -100,93 +104,14 @@ public sealed class DisplayFixture : IDisposable
         }
     }
 
-    private string? PrepareDisplay()
+    private static string? PrepareDisplay()
     {
-        if (
-            !OperatingSystem.IsLinux()
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        )
+        if (VirtualDisplay.SkipReason is { } reason)
         {
-            return null;
+            return reason;
         }
-        var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null)
-        {
-            return "there is no display and Xvfb is not installed";
-        }
-        for (var display = 40 + Environment.ProcessId % 200; display < 400; display++)
-        {
-            if (File.Exists($"/tmp/.X{display}-lock") || File.Exists($"/tmp/.X11-unix/X{display}"))
-            {
-                continue;
-            }
-            var start = new ProcessStartInfo(
-                xvfb,
-                $":{display} -screen 0 1280x720x24 -nolisten tcp"
-            )
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            _xvfb = Process.Start(start);
-            var socket = $"/tmp/.X11-unix/X{display}";
-            var waited = Stopwatch.StartNew();
-            while (
-                !File.Exists(socket)
-                && waited.ElapsedMilliseconds < 10_000
-                && _xvfb is { HasExited: false }
-            )
-            {
-                Thread.Sleep(50);
-            }
-            if (File.Exists(socket))
-            {
-                // The window library reads the process environment, which .NET's own copy does not reach.
-                Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
-                _ = SetNativeEnvironment("DISPLAY", $":{display}", 1);
-                return null;
-            }
-            StopXvfb();
-        }
-        return "Xvfb would not start";
-    }
-
-    [System.Runtime.InteropServices.DllImport(
-        "libc",
-        EntryPoint = "setenv",
-        CharSet = System.Runtime.InteropServices.CharSet.Ansi,
-        BestFitMapping = false,
-        ThrowOnUnmappableChar = true
-    )]
-    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (
-            var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(
-                Path.PathSeparator
-            )
-        )
-        {
-            var path = Path.Combine(folder, name);
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
+        VirtualDisplay.Ensure();
         return null;
-    }
-
-    private void StopXvfb()
-    {
-        if (_xvfb is { HasExited: false })
-        {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
-        }
-        _xvfb?.Dispose();
-        _xvfb = null;
     }
 
     public void Dispose()
@@ -202,12 +127,5 @@ public sealed class DisplayFixture : IDisposable
         _work.CompleteAdding();
         _thread.Join(5000);
         _work.Dispose();
-        StopXvfb();
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
-{
-    public const string Name = "display";
 }

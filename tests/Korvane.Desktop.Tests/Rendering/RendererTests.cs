@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Desktop.Tests.Input;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -8,8 +9,8 @@ using Silk.NET.OpenGL;
 namespace Korvane.Desktop.Tests.Rendering;
 
 /// <summary>Draws small scenes in a real window and reads the pixels back.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class RendererTests
+[Collection(WindowCollection.Name)]
+public sealed class RendererTests : IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
 
