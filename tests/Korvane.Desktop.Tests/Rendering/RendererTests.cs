@@ -82,7 +82,12 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
         return material;
     }
 
-    private static float Luminance(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
+    /// <summary>Relative light of a window pixel, with the sRGB curve taken off.</summary>
+    private static float Luminance(Vector3 c) =>
+        0.2126f * Linear(c.X) + 0.7152f * Linear(c.Y) + 0.0722f * Linear(c.Z);
+
+    private static float Linear(float srgb) =>
+        srgb <= 0.04045f ? srgb / 12.92f : MathF.Pow((srgb + 0.055f) / 1.055f, 2.4f);
 
     [SkippableFact]
     public void A_sunlit_box_throws_a_shadow_under_a_blue_sky()
@@ -280,6 +285,49 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
             {
                 QualitySettings.Apply(QualityLevel.Medium);
             }
+        });
+    }
+
+    [SkippableFact]
+    public void A_screen_capture_holds_what_the_window_shows()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            AddMesh(
+                PrimitiveMeshes.Plane(4),
+                Unlit(new Vector4(0, 1, 0, 1)),
+                new Vector3(0, 0, 10),
+                Rotations.FromEuler(-90f, 0, 0)
+            );
+            var camera = AddCamera(Vector3.Zero, Quaternion.Identity);
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = new Vector4(1, 0, 0, 1);
+            var capture = ScreenCapture.CaptureAsync();
+            Assert.False(capture.IsCompleted);
+
+            var pixels = Draw();
+
+            Assert.True(capture.IsCompleted);
+            var picture = capture.Result;
+            Assert.Equal(
+                (_display.Window.FramebufferWidth, _display.Window.FramebufferHeight),
+                (picture.Width, picture.Height)
+            );
+            foreach (
+                var (x, y) in new[]
+                {
+                    (2, 2),
+                    (DisplayFixture.Width / 2, DisplayFixture.Height / 2),
+                }
+            )
+            {
+                var shown = Pixel(pixels, x, y);
+                var captured = picture.GetPixel(x, y);
+                Assert.Equal(shown, new Vector3(captured.X, captured.Y, captured.Z));
+            }
+            Assert.False(ScreenCapture.CaptureAsync().IsCompleted);
         });
     }
 

@@ -124,5 +124,11 @@ public sealed class GltfImporterTests : IDisposable
         Assert.Equal(new Vector4(0, 0, 1, 1), texture.GetPixel(0, 0));
         Assert.Equal(new Vector4(1, 0, 0, 1), texture.GetPixel(0, 1));
         Assert.Null(ImageDecoder.Decode("not a picture"u8));
+
+        // Encoding writes the top row first again, so a round trip keeps every pixel.
+        var again = ImageDecoder.Decode(ImageEncoder.EncodePng(texture))!;
+        Assert.Equal(texture.Pixels.ToArray(), again.Pixels.ToArray());
+        var jpeg = ImageDecoder.Decode(ImageEncoder.EncodeJpeg(texture, 95))!;
+        Assert.Equal((1, 2), (jpeg.Width, jpeg.Height));
     }
 }
