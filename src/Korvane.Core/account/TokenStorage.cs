@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Korvane.App.Settings;
-using Korvane.App.Storage;
+using Korvane.Engine.Preferences;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Account;
@@ -51,14 +51,14 @@ public static class TokenStorage
     {
         Store(AccessTokenKey, access);
         Store(RefreshTokenKey, refresh);
-        Prefs.Save();
+        Prefs.Flush();
     }
 
     public static void ClearTokens()
     {
         Prefs.DeleteKey(AccessTokenKey);
         Prefs.DeleteKey(RefreshTokenKey);
-        Prefs.Save();
+        Prefs.Flush();
     }
 
     public static void ClearAll()
@@ -66,7 +66,7 @@ public static class TokenStorage
         Prefs.DeleteKey(AccessTokenKey);
         Prefs.DeleteKey(RefreshTokenKey);
         Prefs.DeleteKey(PasswordKey);
-        Prefs.Save();
+        Prefs.Flush();
     }
 
     /// <summary>Moves a password older versions kept in the clear into the protected entry.</summary>
@@ -84,7 +84,7 @@ public static class TokenStorage
                 Store(PasswordKey, legacy);
             }
             Prefs.DeleteKey(LegacyPasswordKey);
-            Prefs.Save();
+            Prefs.Flush();
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -112,7 +112,7 @@ public static class TokenStorage
         {
             Prefs.SetString(prefsKey, sealedValue);
         }
-        Prefs.Save();
+        Prefs.Flush();
     }
 
     public static string? Encrypt(string plain)

@@ -1,6 +1,6 @@
 using Korvane.Account;
 using Korvane.App.Paths;
-using Korvane.App.Storage;
+using Korvane.Engine.Preferences;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Core.Tests.Account;
@@ -26,7 +26,7 @@ public sealed class TokenStorageTests : IDisposable
         Assert.Equal("access-123", TokenStorage.Decrypt(first));
         Assert.Equal("access-123", TokenStorage.AccessToken);
         Assert.True(TokenStorage.HasRefreshToken);
-        string file = File.ReadAllText(Path.Combine(_folder.Path, PreferenceStore.FileName));
+        string file = File.ReadAllText(Path.Combine(_folder.Path, PreferenceStore.DefaultFileName));
         Assert.DoesNotContain("access-123", file, StringComparison.Ordinal);
         Assert.DoesNotContain("refresh-456", file, StringComparison.Ordinal);
     }

@@ -1,21 +1,28 @@
+using Korvane.Engine.Files;
+using Korvane.Engine.Preferences;
+
 namespace Korvane.App.Paths;
 
 /// <summary>
-/// Where the game's files lie. The player's files (saves, mods, logs, replays) are in the data
-/// folder: the per-user folder of the system, or the folder given with --data-dir. Built-in
-/// packages lie beside the executable.
+/// Where the game's files lie. The player's files (saves, mods, logs, replays) are under the
+/// per-user folder of the system or the folder given with --data-dir; the game's own packages
+/// lie beside the executable.
 /// </summary>
 public static class GamePaths
 {
-    const string GameFolderName = "Korvane";
-
-    static string? _dataFolder;
     static string? _installFolder;
 
+    /// <summary>The root of the player's files. Setting it moves every player folder under it.</summary>
     public static string DataFolder
     {
-        get => _dataFolder ??= DefaultDataFolder();
-        set => _dataFolder = Path.GetFullPath(value);
+        get => EngineFolders.Persistent;
+        set
+        {
+            EngineFolders.Roots = FolderRoots.UnderOne(value);
+            PreferenceStore.Shared = new PreferenceStore(
+                Path.Combine(EngineFolders.Persistent, PreferenceStore.DefaultFileName)
+            );
+        }
     }
 
     /// <summary>The folder of the executable and its built-in content.</summary>
@@ -25,40 +32,23 @@ public static class GamePaths
         set => _installFolder = Path.GetFullPath(value);
     }
 
-    public static string SavesFolder => Path.Combine(DataFolder, "saves");
+    public static string SavesFolder => EngineFolders.Roots.Saves;
 
-    public static string ModsFolder => Path.Combine(DataFolder, "mods");
+    public static string ModsFolder => EngineFolders.Roots.Mods;
 
-    public static string LogsFolder => Path.Combine(DataFolder, "Logs");
+    public static string LogsFolder => Path.Combine(EngineFolders.Persistent, "Logs");
 
-    public static string ReplaysFolder => Path.Combine(DataFolder, "Replays");
+    public static string ReplaysFolder => Path.Combine(EngineFolders.Persistent, "Replays");
 
-    public static string ScreenshotFolder => Path.Combine(DataFolder, "Build", "ScreenShot");
+    /// <summary>Screenshots, resolved against the game's folder rather than the working directory.</summary>
+    public static string ScreenshotFolder =>
+        Path.Combine(EngineFolders.Persistent, "Build", "ScreenShot");
 
+    /// <summary>The game's own packages, built beside the executable.</summary>
     public static string BuiltInResFolder => Path.Combine(InstallFolder, "BuiltInRes");
 
-    /// <summary>The persistent folder of small markers such as "log.debug".</summary>
-    public static string PersistentFolder => DataFolder;
+    /// <summary>Further built-in packages the player placed beside the data folder.</summary>
+    public static string ExtraBuiltInResFolder => EngineFolders.Roots.BuiltInResources;
 
-    static string DefaultDataFolder()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(xdg))
-        {
-            return Path.Combine(xdg, GameFolderName);
-        }
-        string local = Environment.GetFolderPath(
-            Environment.SpecialFolder.LocalApplicationData,
-            Environment.SpecialFolderOption.Create
-        );
-        if (string.IsNullOrEmpty(local))
-        {
-            local = Path.Combine(
-                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-                ".local",
-                "share"
-            );
-        }
-        return Path.Combine(local, GameFolderName);
-    }
+    public static string PersistentFolder => EngineFolders.Persistent;
 }

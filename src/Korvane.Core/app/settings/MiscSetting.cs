@@ -1,7 +1,7 @@
 namespace Korvane.App.Settings;
 
 /// <summary>Miscellaneous options: language, server, cameras, HUD, replays and editor gizmos.</summary>
-public class MiscSetting
+public partial class MiscSetting
 {
     public ELangOption langOption = ELangOption.system_lang;
     public EServerOption serverType = EServerOption.SG;

@@ -1,3 +1,4 @@
+using Korvane.Engine.Files;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
 using Newtonsoft.Json;
@@ -58,7 +59,7 @@ public sealed class EncryptedDocumentFile<T>
         {
             try
             {
-                GameFiles.Save(BackupPath, File.ReadAllBytes(Path));
+                AtomicFile.Save(BackupPath, File.ReadAllBytes(Path));
             }
             catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
             {
@@ -68,7 +69,7 @@ public sealed class EncryptedDocumentFile<T>
         try
         {
             string json = RecordJson.ToJson(document);
-            GameFiles.Save(
+            AtomicFile.Save(
                 Path,
                 SaveCipherSettings.Codec.DesEncrypt(json, SaveCipherSettings.KeyText)
             );

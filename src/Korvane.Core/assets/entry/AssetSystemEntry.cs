@@ -39,19 +39,13 @@ public sealed partial class AssetSystemEntry
 
     public IReadOnlyList<string> ModRoots => _userModRoots;
 
-    /// <summary>Resolves, then runs every registrar over every resolved package.</summary>
-    public async Task BootstrapAsync(
-        bool autoInstallModPacks,
+    /// <summary>Runs every registrar over every resolved package; later packages are run as they come.</summary>
+    public async Task BootstrapScanAsync(
         IProgress<QueryProgress>? progress,
         CancellationToken cancel
     )
     {
-        if (autoInstallModPacks)
-        {
-            await InstallModPacksAsync(cancel);
-        }
-        await ResolveAndApplyAsync(null, cancel);
-        Registry = new AssetRegistryHub(Packages, _registrars());
+        Registry ??= new AssetRegistryHub(Packages, _registrars());
         await Registry.RunInitialScanAsync(progress, cancel);
     }
 

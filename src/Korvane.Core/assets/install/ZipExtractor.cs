@@ -1,5 +1,5 @@
 using System.IO.Compression;
-using Korvane.App.Storage;
+using Korvane.Engine.Files;
 
 namespace Korvane.Assets.Install;
 
@@ -44,11 +44,19 @@ public static class ZipExtractor
         foreach (ZipArchiveEntry entry in archive.Entries)
         {
             cancel.ThrowIfCancellationRequested();
-            string destination =
-                GameFiles.Confine(root, entry.FullName.TrimEnd('/'))
-                ?? throw new InvalidDataException(
-                    "the entry " + entry.FullName + " leaves the target folder"
+            if (
+                !SafePath.TryConfine(
+                    root,
+                    entry.FullName.TrimEnd('/'),
+                    out string destination,
+                    out string reason
+                )
+            )
+            {
+                throw new InvalidDataException(
+                    "the entry " + entry.FullName + " is refused: " + reason
                 );
+            }
             if (entry.Name.Length == 0)
             {
                 Directory.CreateDirectory(destination);

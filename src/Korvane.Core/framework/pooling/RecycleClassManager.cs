@@ -80,3 +80,9 @@ public sealed class RecyclableList<T> : List<T>, IRecyable
 {
     public void OnRecycled() => Clear();
 }
+
+/// <summary>A set that lives in the pool; whoever receives one returns it after use.</summary>
+public sealed class RecyclableHashSet<T> : HashSet<T>, IRecyable
+{
+    public void OnRecycled() => Clear();
+}

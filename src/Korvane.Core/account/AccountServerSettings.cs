@@ -1,0 +1,32 @@
+namespace Korvane.Account;
+
+/// <summary>
+/// Where the account backend is and the envelope keys it shares with the client. Every address
+/// defaults to this machine; a deployment sets its own through the environment.
+/// </summary>
+public static class AccountServerSettings
+{
+    public const string DefaultBackendUrl = "http://127.0.0.1:47620";
+
+    public static string MainBackendUrl { get; set; } =
+        FromEnvironment("KORVANE_ACCOUNT_URL", DefaultBackendUrl);
+
+    public static string HkBackendUrl { get; set; } =
+        FromEnvironment("KORVANE_ACCOUNT_URL_HK", DefaultBackendUrl);
+
+    public static string WebSiteUrl { get; set; } =
+        FromEnvironment("KORVANE_WEB_URL", "http://127.0.0.1:47621");
+
+    /// <summary>32 ASCII characters shared with the backend.</summary>
+    public static string EnvelopeKey { get; set; } =
+        FromEnvironment("KORVANE_ENVELOPE_KEY", "korvane-local-envelope-key-32chr");
+
+    /// <summary>16 ASCII characters shared with the backend.</summary>
+    public static string EnvelopeIv { get; set; } =
+        FromEnvironment("KORVANE_ENVELOPE_IV", "korvane-local-iv");
+
+    static string FromEnvironment(string name, string fallback) =>
+        Environment.GetEnvironmentVariable(name) is { Length: > 0 } value
+            ? value.TrimEnd('/')
+            : fallback;
+}

@@ -1,0 +1,27 @@
+using Korvane.App.Paths;
+using Korvane.App.Startup;
+using Korvane.Assets.Registrars;
+using Korvane.Framework.Services;
+
+namespace Korvane.Assets.Entry;
+
+/// <summary>The service that owns the asset system of the run.</summary>
+public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
+{
+    public AssetSystemEntry? Entry { get; private set; }
+
+    /// <summary>Builds the asset system and installs and resolves the packages; registrars run later.</summary>
+    public async Task AsyncInitialize(CancellationToken cancel)
+    {
+        Entry = new AssetSystemEntry(
+            GameDataManager.isSupervisedVersion ? [] : [GamePaths.ModsFolder],
+            [GamePaths.BuiltInResFolder, GamePaths.ExtraBuiltInResFolder],
+            CoreRegistrars.All
+        );
+        if (!GameDataManager.isSupervisedVersion)
+        {
+            await Entry.InstallModPacksAsync(cancel);
+        }
+        await Entry.ResolveAndApplyAsync(null, cancel);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Korvane.Assets.Registrars;
+
+/// <summary>
+/// The registrars of the game's content files, in their fixed order; kinds of content join
+/// the list in their place as their catalogues are built.
+/// </summary>
+public static class CoreRegistrars
+{
+    public static IEnumerable<IAssetRegistrar> All()
+    {
+        yield return new MapDataRegistrar();
+        yield return new VehicleInfoRegistrar();
+        yield return new XVehicleInfoRegistrar();
+    }
+}

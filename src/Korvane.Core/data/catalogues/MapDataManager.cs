@@ -1,0 +1,116 @@
+using Korvane.App.Settings;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
+
+namespace Korvane.Data.Catalogues;
+
+/// <summary>Every map the game can load, the current map and the player's disabled maps.</summary>
+public sealed class MapDataManager : IManager<MapDataManager>
+{
+    public const string DisabledMapsGroup = "map";
+    public const string DisabledMapsKey = "disabledMaps";
+
+    readonly List<MapData> _modMaps = [];
+    readonly List<MapData> _internalTmpList = [];
+
+    /// <summary>The map whose scene is loaded or being loaded.</summary>
+    public MapData? currentMap;
+
+    /// <summary>Seeded source of random map picks.</summary>
+    public RandomSource Random { get; set; } = new(0x4D415053);
+
+    /// <summary>Adds a map unless one with its GUID is there; the first registration wins.</summary>
+    public void AddPersistentMapData(MapData mapData)
+    {
+        string guid = mapData.GetGuid();
+        if (_modMaps.Exists(m => m.GetGuid() == guid))
+        {
+            return;
+        }
+        _modMaps.Add(mapData);
+    }
+
+    /// <summary>All maps; the list is reused by the next call.</summary>
+    public List<MapData> GetMapList()
+    {
+        _internalTmpList.Clear();
+        _internalTmpList.AddRange(_modMaps);
+        return _internalTmpList;
+    }
+
+    /// <summary>The maps of a mode, best quality first, then by display name.</summary>
+    public List<MapData> GetMapList(MapData.Mode gameMode)
+    {
+        List<MapData> maps = GetMapList().FindAll(m => m.GetSupportModes().Contains(gameMode));
+        maps.Sort(
+            (a, b) =>
+            {
+                int byQuality = b.mapQuality.CompareTo(a.mapQuality);
+                return byQuality != 0
+                    ? byQuality
+                    : string.CompareOrdinal(a.GetDisplayName(), b.GetDisplayName());
+            }
+        );
+        return maps;
+    }
+
+    public MapData? GetMapData(string mapName)
+    {
+        foreach (MapData map in GetMapList())
+        {
+            if (string.Equals(map.GetMapName(), mapName, StringComparison.OrdinalIgnoreCase))
+            {
+                return map;
+            }
+        }
+        return null;
+    }
+
+    public MapData? GetMapDataByGuid(string guid) => GetMapList().Find(m => m.GetGuid() == guid);
+
+    public bool IsMapDisabled(MapData mapData) => DisabledMaps().Contains(mapData.GetGuid());
+
+    public void SetMapDisabled(MapData mapData, bool disabled)
+    {
+        var maps = new List<string>(DisabledMaps());
+        string guid = mapData.GetGuid();
+        if (disabled && !maps.Contains(guid))
+        {
+            maps.Add(guid);
+        }
+        else if (!disabled)
+        {
+            maps.Remove(guid);
+        }
+        CommonDataManager.Instance?.SetPropertyValue(
+            DisabledMapsGroup,
+            DisabledMapsKey,
+            maps.ToArray()
+        );
+    }
+
+    /// <summary>A random enabled map of the mode; disabling every map disables none.</summary>
+    public MapData? GetRandomEnabledMap(MapData.Mode gameMode)
+    {
+        List<MapData> modeMaps = GetMapList(gameMode);
+        List<MapData> enabled = modeMaps.FindAll(m => !IsMapDisabled(m));
+        List<MapData> pool = enabled.Count > 0 ? enabled : modeMaps;
+        return pool.Count == 0 ? null : pool[Random.Range(0, pool.Count)];
+    }
+
+    public string GetMapName() => currentMap?.GetDisplayName() ?? string.Empty;
+
+    public IReadOnlyList<EMapSupportVehicleType> GetMapSupportVehicleTypes() =>
+        currentMap?.GetMapSupportVehicleTypes() ?? MapData.DefaultVehicles;
+
+    string[] DisabledMaps() =>
+        CommonDataManager.IsValid
+            ? CommonDataManager.Instance!.GetPropertyValue(
+                DisabledMapsGroup,
+                DisabledMapsKey,
+                Array.Empty<string>()
+            )
+            : [];
+}

@@ -1,0 +1,232 @@
+using Korvane.App.Startup;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.Services;
+
+namespace Korvane.Data.Catalogues;
+
+/// <summary>
+/// Every vehicle the game can offer, by vehicle name and by load GUID, and the cached list of
+/// vehicles drivable on the current map.
+/// </summary>
+public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
+{
+    public const int MinRank = 1;
+    public const int MaxRank = 20;
+    public const int DefaultBotLowerOffset = -2;
+    public const int DefaultBotUpperOffset = 2;
+    public const int MaxBotRankOffset = 10;
+
+    /// <summary>The <see cref="VehicleInfo.internalIdentifier"/> of the game's own vehicles.</summary>
+    public static string BuiltInIdentifier { get; set; } = "korvane-builtin";
+
+    public static event Action<VehicleInfo>? OnNewVehicleAdded;
+    public static event Action<VehicleInfo>? OnExistVehicleRemoved;
+
+    readonly OrderedDictionary<string, VehicleInfo> persistentCacheList = new(
+        StringComparer.Ordinal
+    );
+    readonly OrderedDictionary<string, VehicleInfo> persistentGuidCacheList = new(
+        StringComparer.Ordinal
+    );
+    readonly List<VehicleInfo> cachedVehicleList = [];
+    readonly List<VehicleInfo> cachedModuleVehicleList = [];
+    bool _isVehicleListDirty = true;
+
+    public int Count => persistentCacheList.Count;
+
+    public IEnumerable<VehicleInfo> All => persistentCacheList.Values;
+
+    public VehicleInfo? GetVehicleInfoByName(string vehicleName, bool checkKey) =>
+        Lookup(persistentCacheList, vehicleName, checkKey);
+
+    public VehicleInfo? GetVehicleInfoByGuid(string guid, bool checkKey) =>
+        Lookup(persistentGuidCacheList, guid, checkKey);
+
+    public List<VehicleInfo> ResolveVehicleGuids(IEnumerable<string>? guids)
+    {
+        var found = new List<VehicleInfo>();
+        foreach (string guid in guids ?? [])
+        {
+            if (GetVehicleInfoByGuid(guid, true) is { } info)
+            {
+                found.Add(info);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Registers a record of a package. The first record of a name wins.</summary>
+    public bool TryAddPersistentExtraVehicleInfo(VehicleInfo? vehicleInfo)
+    {
+        if (vehicleInfo is null)
+        {
+            GameLog.Error(LogModule.Resource, "Add a null VehicleInfo is not allowed");
+            return false;
+        }
+        string name = vehicleInfo.GetVehicleName();
+        if (persistentCacheList.ContainsKey(name))
+        {
+            GameLog.Info(
+                LogModule.Resource,
+                "Add duplicate VehicleInfo is not allowed for " + name
+            );
+            return false;
+        }
+        if (GameDataManager.isSupervisedVersion && vehicleInfo.isOversea)
+        {
+            return false;
+        }
+        if (IsOldFile(vehicleInfo))
+        {
+            return false;
+        }
+        bool builtIn = vehicleInfo.internalIdentifier == BuiltInIdentifier;
+        if (builtIn && GameDataManager.isIgnoreBuiltInVehicles)
+        {
+            return false;
+        }
+        vehicleInfo.isExtraFile = !builtIn;
+        persistentCacheList[name] = vehicleInfo;
+        persistentGuidCacheList.TryAdd(vehicleInfo.GetLoadGUID(), vehicleInfo);
+        InternalAddVehicle(vehicleInfo);
+        return true;
+    }
+
+    /// <summary>Removes exactly this record's entries; entries that hold another record stay.</summary>
+    public bool RemovePersistentExtraVehicleInfo(VehicleInfo? vehicleInfo)
+    {
+        if (vehicleInfo is null)
+        {
+            GameLog.Error(LogModule.Resource, "Remove Null VehicleInfo is not allowed");
+            return false;
+        }
+        RemoveIfSame(persistentCacheList, vehicleInfo.GetVehicleName(), vehicleInfo);
+        RemoveIfSame(persistentGuidCacheList, vehicleInfo.GetLoadGUID(), vehicleInfo);
+        _isVehicleListDirty = true;
+        OnExistVehicleRemoved?.Invoke(vehicleInfo);
+        return true;
+    }
+
+    public void Clear()
+    {
+        cachedVehicleList.Clear();
+        cachedModuleVehicleList.Clear();
+        _isVehicleListDirty = true;
+    }
+
+    /// <summary>The drivable vehicles for the current map; the same list until something changes.</summary>
+    public List<VehicleInfo> GetAllDriveableVehicleList(bool ignoreModule)
+    {
+        if (_isVehicleListDirty)
+        {
+            RebuildDriveableLists();
+        }
+        return GameDataManager.IsPureModule && !ignoreModule
+            ? cachedModuleVehicleList
+            : cachedVehicleList;
+    }
+
+    void RebuildDriveableLists()
+    {
+        var collected = RecycleClassManager.Get<RecyclableList<VehicleInfo>>();
+        var seen = RecycleClassManager.Get<RecyclableHashSet<string>>();
+        foreach (VehicleInfo info in persistentCacheList.Values)
+        {
+            if (info.IsShownInList())
+            {
+                collected.Add(info);
+            }
+        }
+        IReadOnlyList<EMapSupportVehicleType> supported = MapDataManager.IsValid
+            ? MapDataManager.Instance!.GetMapSupportVehicleTypes()
+            : MapData.DefaultVehicles;
+        for (int i = collected.Count - 1; i >= 0; i--)
+        {
+            VehicleInfo info = collected[i];
+            if (
+                !seen.Add(info.GetVehicleName())
+                || !info.CanSpawnOnMap((IReadOnlyCollection<EMapSupportVehicleType>)supported)
+            )
+            {
+                collected.RemoveAt(i);
+            }
+        }
+        cachedVehicleList.Clear();
+        cachedModuleVehicleList.Clear();
+        foreach (VehicleInfo info in collected)
+        {
+            cachedVehicleList.Add(info);
+            if (info.IsSupportModuleMode())
+            {
+                cachedModuleVehicleList.Add(info);
+            }
+        }
+        RecycleClassManager.Return(collected);
+        RecycleClassManager.Return(seen);
+        _isVehicleListDirty = false;
+    }
+
+    void InternalAddVehicle(VehicleInfo vehicleInfo)
+    {
+        _isVehicleListDirty = true;
+        if (
+            vehicleInfo.GetVehicleName().Contains("59", StringComparison.Ordinal)
+            && vehicleInfo.GetNationType() == NationType.CN
+        )
+        {
+            vehicleInfo.forbidCustomize = true;
+        }
+        OnNewVehicleAdded?.Invoke(vehicleInfo);
+    }
+
+    static bool IsOldFile(VehicleInfo info)
+    {
+        string message =
+            "Old Game File : " + info.GetVehicleName() + ". You need to rebuild this modpack.";
+        if (
+            info.type == VehicleInfo.Type.Aviation
+            && info.vehicleInfoVersion < GameDataManager.aviationFlightInfoVersion
+        )
+        {
+            GameLog.Error(LogModule.Resource, message);
+            return true;
+        }
+        if (
+            info.type == VehicleInfo.Type.Ground
+            && info.vehicleInfoVersion < GameDataManager.groundInfoVersion
+        )
+        {
+            GameLog.Info(LogModule.Resource, message);
+            return true;
+        }
+        return false;
+    }
+
+    static VehicleInfo? Lookup(
+        OrderedDictionary<string, VehicleInfo> map,
+        string key,
+        bool checkKey
+    )
+    {
+        if (map.TryGetValue(key, out VehicleInfo? info))
+        {
+            return info;
+        }
+        return checkKey || map.Count == 0 ? null : map.GetAt(0).Value;
+    }
+
+    static void RemoveIfSame(
+        OrderedDictionary<string, VehicleInfo> map,
+        string key,
+        VehicleInfo record
+    )
+    {
+        if (map.TryGetValue(key, out VehicleInfo? stored) && ReferenceEquals(stored, record))
+        {
+            map.Remove(key);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using Korvane.App.Boot;
+using Korvane.App.Events;
+using Korvane.App.Paths;
+using Korvane.Core.Tests.Assets;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Serialization;
+
+namespace Korvane.Core.Tests.App;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class BootTests : IDisposable
+{
+    readonly TempFolder _data = new();
+    readonly TempFolder _install = new();
+    readonly List<GameObject> _roots = [];
+
+    public BootTests()
+    {
+        GamePaths.InstallFolder = _install.Path;
+        string package = PackageFixture.WritePackage(
+            Path.Combine(_install.Path, "BuiltInRes", "Core"),
+            "korvane-core"
+        );
+        File.WriteAllText(Path.Combine(package, "brann.vehicleinfo"), Vehicle("Brann", "brann"));
+        File.WriteAllText(
+            Path.Combine(package, "aldergate.mapdata"),
+            Map("Aldergate", MapData.RenderPiplineType.URP)
+        );
+        File.WriteAllText(
+            Path.Combine(package, "oldmap.mapdata"),
+            Map("Legacy", MapData.RenderPiplineType.BuiltIn)
+        );
+        File.WriteAllText(
+            Path.Combine(package, "EN.lang"),
+            """{"VehicleRes":"Vehicles","Guest":"Guest"}"""
+        );
+        File.WriteAllText(Path.Combine(package, "broken.vehicleinfo"), "{ cut off");
+    }
+
+    public void Dispose()
+    {
+        foreach (GameObject root in _roots)
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+        GamePaths.InstallFolder = AppContext.BaseDirectory;
+        LocalizationManager.Reset();
+        _data.Dispose();
+        _install.Dispose();
+    }
+
+    static string Vehicle(string name, string guid) =>
+        RecordJson.ToJson(
+            new VehicleInfo
+            {
+                vehicleName = name,
+                assetGuid = guid,
+                nationType = NationType.DE,
+                internalIdentifier = VehicleInfoManager.BuiltInIdentifier,
+            }
+        );
+
+    static string Map(string name, MapData.RenderPiplineType pipeline) =>
+        RecordJson.ToJson(
+            new MapData
+            {
+                mapName = name,
+                guid = name.ToLowerInvariant(),
+                renderPiplineType = pipeline,
+                supportModes = [MapData.Mode.InfiniteMode],
+            }
+        );
+
+    async Task<StartUp> BootOffline()
+    {
+        GamePreLoadRoot root = GamePreLoadRoot.Create(_data.Path);
+        _roots.Add(root.GameObject);
+        StartUp start = new GameObject("entry").AddComponent<StartUp>();
+        _roots.Add(start.GameObject);
+        KRVEventManager.FastDispatchEvent<LoginSkipEvent>();
+        await start.RuntimeTask!;
+        await root.RegionTask!;
+        _roots.Add(GameRoot.Instance!.GameObject);
+        return start;
+    }
+
+    [Fact]
+    public async Task AnEmptyDataFolderBootsOfflineWithTheBuiltInCatalogues()
+    {
+        var progress = new List<(int Done, int Total)>();
+        Action<ProgressLoadingEvent> onProgress = e =>
+            progress.Add((e.CurrentLoadIndex, e.MaxLoadCount));
+        KRVEventManager.AddListener(onProgress);
+        GameLog.Clear();
+        try
+        {
+            StartUp start = await BootOffline();
+
+            Assert.True(start.IsRuntimeLoaded);
+            VehicleInfo brann = Assert.Single(VehicleInfoManager.Instance!.All);
+            Assert.Equal("Brann", brann.vehicleName);
+            Assert.False(brann.isExtraFile);
+            Assert.Equal("korvane-core", brann.GetLoadedBundleInfo()!.guid);
+            Assert.Equal(
+                ["Aldergate"],
+                MapDataManager.Instance!.GetMapList().Select(m => m.mapName)
+            );
+            Assert.Equal("Vehicles", LocalizationManager.Get("VehicleRes"));
+            Assert.NotEmpty(progress);
+            Assert.Equal(progress[^1].Total, progress[^1].Done);
+            Assert.Equal(50000, Korvane.App.Progress.AchievementManager.Instance!.GetEco().Coin);
+            var entries = new LogEntry[GameLog.RingCapacity];
+            int count = GameLog.GetEntries(entries, 0);
+            string[] errors =
+            [
+                .. entries.Take(count).Where(e => e.Level == LogLevel.Error).Select(e => e.Message),
+            ];
+            Assert.Equal(2, errors.Length);
+            Assert.Contains(
+                errors,
+                e =>
+                    e.StartsWith(
+                        "[AssetSystem] VehicleInfoRegistrar failed to parse broken.vehicleinfo",
+                        StringComparison.Ordinal
+                    )
+            );
+            Assert.Contains(
+                errors,
+                e =>
+                    e.StartsWith("[GET] http://127.0.0.1:", StringComparison.Ordinal)
+                    && e.Contains("/cart/country-code/", StringComparison.Ordinal)
+            );
+        }
+        finally
+        {
+            KRVEventManager.RemoveListener(onProgress);
+        }
+    }
+
+    [Fact]
+    public async Task ADroppedModPackIsInstalledAndItsVehicleIsInTheCatalogue()
+    {
+        PackageFixture.WriteArchive(
+            Path.Combine(_data.Path, "mods", "Installs", "Universal_Skarn.modpack"),
+            ("package.json", PackageFixture.PackageJson("skarn-pack")),
+            ("skarn.vehicleinfo", Vehicle("Skarn", "skarn"))
+        );
+
+        await BootOffline();
+
+        VehicleInfo skarn = VehicleInfoManager.Instance!.GetVehicleInfoByName("Skarn", true)!;
+        Assert.Equal("skarn-pack", skarn.GetLoadedBundleInfo()!.guid);
+        Assert.True(
+            File.Exists(Path.Combine(_data.Path, "mods", "Installs", "Universal_Skarn.installed"))
+        );
+        Assert.Equal(
+            2,
+            VehicleInfoManager.Instance.GetAllDriveableVehicleList(ignoreModule: true).Count
+        );
+    }
+}
