@@ -10,13 +10,21 @@ namespace Korvane.Engine.Navigation;
 /// </summary>
 public static class NavMeshBaker
 {
-    /// <summary>Bakes from the triangles that <paramref name="source"/> gives for the settings' layers.</summary>
+    /// <summary>
+    /// Bakes from the triangles that <paramref name="source"/> gives for the settings' layers; the mesh's bake
+    /// time includes gathering them.
+    /// </summary>
     public static NavMesh Bake(INavGeometrySource source, NavMeshBuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.Validate();
+        long started = Stopwatch.GetTimestamp();
         var geometry = new NavGeometry();
         source.Collect(geometry, settings.LayerMask);
-        return Bake(geometry, settings);
+        NavMesh mesh = Bake(geometry, settings);
+        mesh.BakeSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        return mesh;
     }
 
     /// <summary>Bakes from the given triangles.</summary>
