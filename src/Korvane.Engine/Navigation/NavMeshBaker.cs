@@ -116,8 +116,9 @@ public static class NavMeshBaker
             }
         }
 
-        // Ground at the steepest walkable slope rises this much from one cell to the next, on top of a step.
-        float climb = settings.StepHeight + cell * MathF.Tan(slope);
+        // A centimetre of slack so that ground meeting exactly at a cell border never counts as a step.
+        const float HeightSlack = 0.01f;
+        float climb = settings.StepHeight + HeightSlack;
         NavOpenField field = NavOpenField.Build(solid, settings.AgentHeight, climb);
         foreach ((Vector3 low, Vector3 high, int area) in geometry.AreaVolumes)
         {
