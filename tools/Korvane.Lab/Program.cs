@@ -9,6 +9,15 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // These tools parse their own arguments.
+        if (args.Length > 0 && args[0] == "ui")
+        {
+            return Ui.UiLabCommand.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "nav")
+        {
+            return Navigation.NavLabCommand.Run(args);
+        }
         var root = new RootCommand("Korvane Lab: plays scripted scenarios on the real game.");
         root.Subcommands.Add(ListCommand());
         root.Subcommands.Add(ScenarioCommand());
