@@ -19,4 +19,11 @@ internal static class DesktopAudio
         audio.Output = output;
         return true;
     }
+
+    /// <summary>Closes the sound device; the mixer carries on into nothing.</summary>
+    public static void Stop(AudioSystem audio)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        audio.Output = new NullAudioOutput(audio.Mixer);
+    }
 }

@@ -29,7 +29,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput? TryOpen(AudioMixer mixer, out string failure)
     {
         ArgumentNullException.ThrowIfNull(mixer);
+        // A missing device is reported once, by the caller, rather than by the library's own log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             failure = "no sound device could be opened";

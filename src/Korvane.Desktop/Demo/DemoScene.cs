@@ -37,8 +37,8 @@ internal static class DemoScene
         RenderSettings.FogColor = new Vector3(0.60f, 0.66f, 0.74f);
         RenderSettings.AmbientSkyColor = new Vector3(0.22f, 0.30f, 0.46f);
         RenderSettings.AmbientGroundColor = new Vector3(0.12f, 0.10f, 0.08f);
-        RenderSettings.FogDensity = 0.0011f;
-        RenderSettings.FogHeightFalloff = 0.008f;
+        RenderSettings.FogDensity = 0.0022f;
+        RenderSettings.FogHeightFalloff = 0.006f;
         RenderSettings.FogSunScatter = 0.55f;
         RenderSettings.Exposure = 1.0f;
     }
@@ -120,8 +120,8 @@ internal static class DemoScene
 
     private static void AddHulls(TerrainData data)
     {
-        var olive = Material.CreateLit(new Vector4(0.22f, 0.25f, 0.14f, 1), 0.35f, "olive");
-        var sand = Material.CreateLit(new Vector4(0.50f, 0.42f, 0.27f, 1), 0.3f, "sand");
+        var olive = Material.CreateLit(new Vector4(0.075f, 0.085f, 0.045f, 1), 0.35f, "olive");
+        var sand = Material.CreateLit(new Vector4(0.30f, 0.24f, 0.15f, 1), 0.3f, "sand");
         var steel = Material.CreateLit(new Vector4(0.55f, 0.55f, 0.56f, 1), 0.7f, "steel");
         steel.SetFloat("_Metallic", 1f);
         var hull = PrimitiveMeshes.Box(new Vector3(3.4f, 1.2f, 6.8f));
@@ -172,7 +172,7 @@ internal static class DemoScene
 
     private static void AddRocksAndTrees(TerrainData data, RandomSource rng)
     {
-        var rock = Material.CreateLit(new Vector4(0.36f, 0.34f, 0.32f, 1), 0.15f, "rock");
+        var rock = Material.CreateLit(new Vector4(0.22f, 0.21f, 0.2f, 1), 0.15f, "rock");
         var bark = Material.CreateLit(new Vector4(0.22f, 0.15f, 0.09f, 1), 0.1f, "bark");
         var leaves = Material.CreateLit(new Vector4(0.10f, 0.20f, 0.06f, 1), 0.12f, "leaves");
         var rockMesh = PrimitiveMeshes.Sphere(1f, 14, 9);
@@ -288,10 +288,10 @@ internal static class DemoScene
     private static Camera AddCamera(TerrainData data)
     {
         var go = new GameObject("Camera") { Tag = "MainCamera" };
-        go.Transform.LocalPosition = Ground(data, -6, 8) + new Vector3(0, 7f, 0);
+        go.Transform.LocalPosition = Ground(data, -6, 8) + new Vector3(0, 14f, 0);
         var fly = go.AddComponent<FreeCamera>();
         fly.Yaw = 8f;
-        fly.Pitch = 6f;
+        fly.Pitch = 9f;
         go.Transform.LocalRotation = Rotations.FromEuler(fly.Pitch, fly.Yaw, 0);
         return go.AddComponent<Camera>();
     }

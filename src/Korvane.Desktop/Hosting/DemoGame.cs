@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using Korvane.Desktop.Audio;
 using Korvane.Desktop.Demo;
+using Korvane.Desktop.Input;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Audio;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Raylib_cs;
@@ -15,19 +18,27 @@ internal sealed class DemoGame : IDisposable
     private readonly EngineLoop _loop;
     private readonly GlRenderer _renderer;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly double _benchmarkSeconds;
     private double _last;
+    private long _frames;
+    private double _benchmarkStart = -1;
+    private long _drawCalls;
 
     public DemoGame(DesktopWindow window, HostOptions options)
     {
         _window = window;
+        _benchmarkSeconds = options.BenchmarkSeconds;
         QualitySettings.Apply((QualityLevel)options.Quality);
         _loop = new EngineLoop();
         _renderer = new GlRenderer(window.Gl, ShaderLibrary.DefaultFolder);
         _loop.AddSystem(new RenderSystem(_renderer, window));
+        DesktopInput.Attach(_loop);
+        DesktopAudio.Start(AudioSystem.Current);
         DemoScene.Build();
     }
 
-    public bool QuitRequested => _loop.QuitRequested;
+    public bool QuitRequested =>
+        _loop.QuitRequested || (_benchmarkSeconds > 0 && _last >= _benchmarkSeconds);
 
     public void Frame()
     {
@@ -43,7 +54,34 @@ internal sealed class DemoGame : IDisposable
         _loop.RunFrame(now - _last);
         _last = now;
         _window.EndFrame();
+        // The first frame builds the scene and compiles shaders; time from the second.
+        if (_benchmarkStart < 0)
+        {
+            _benchmarkStart = _clock.Elapsed.TotalSeconds;
+            return;
+        }
+        _frames++;
+        _drawCalls += _renderer.LastDrawCalls;
+        if (_benchmarkSeconds > 0 && _last >= _benchmarkSeconds)
+        {
+            PrintBenchmark();
+        }
     }
 
-    public void Dispose() => _renderer.Dispose();
+    private void PrintBenchmark()
+    {
+        var seconds = _clock.Elapsed.TotalSeconds - _benchmarkStart;
+        var fps = _frames / seconds;
+        Console.WriteLine(
+            FormattableString.Invariant(
+                $"{_frames} frames in {seconds:F1} s: {fps:F1} frames/s, {1000 / fps:F2} ms a frame, {(double)_drawCalls / _frames:F0} draw calls a frame at {_window.FramebufferWidth}x{_window.FramebufferHeight} on {_window.RendererName}"
+            )
+        );
+    }
+
+    public void Dispose()
+    {
+        DesktopAudio.Stop(AudioSystem.Current);
+        _renderer.Dispose();
+    }
 }

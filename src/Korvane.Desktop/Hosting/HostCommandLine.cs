@@ -31,12 +31,19 @@ internal static class HostCommandLine
             DefaultValueFactory = _ => QualityPreset.Medium,
         };
 
+        var benchmark = new Option<double>("--benchmark")
+        {
+            Description = "Run for this many seconds, print frames per second, then quit.",
+            HelpName = "seconds",
+        };
+
         var root = new RootCommand("Korvane, a vehicle-combat game.")
         {
             dataDir,
             size,
             fullScreen,
             quality,
+            benchmark,
         };
         root.SetAction(parsed =>
         {
@@ -49,7 +56,8 @@ internal static class HostCommandLine
                 width,
                 height,
                 parsed.GetValue(fullScreen),
-                parsed.GetValue(quality)
+                parsed.GetValue(quality),
+                Math.Max(0, parsed.GetValue(benchmark))
             );
             return run(options);
         });

@@ -6,7 +6,8 @@ internal sealed record HostOptions(
     int Width,
     int Height,
     bool FullScreen,
-    QualityPreset Quality
+    QualityPreset Quality,
+    double BenchmarkSeconds = 0
 )
 {
     public const int DefaultWidth = 1280;

@@ -240,7 +240,7 @@ internal sealed class GlRenderer : IDisposable
         _state.SetBlend(BlendMode.Opaque);
         _state.SetDepth(CompareFunction.LessEqual, true);
         _gl.Enable(EnableCap.PolygonOffsetFill);
-        _gl.PolygonOffset(1.5f, 2f);
+        _gl.PolygonOffset(1.2f, 1.5f);
         _shadowProgram.Use();
         for (var i = 0; i < _shadows.Count; i++)
         {

@@ -32,29 +32,40 @@ float cascadeShadow(int cascade, vec3 worldPos, float bias)
     return sum / 9.0;
 }
 
+float cascadeAt(int i, vec3 worldPos, vec3 normal, float nDotL)
+{
+    float scale = float(i + 1);
+    vec3 offsetPos = worldPos + normal * (0.04 * scale) * (1.0 - nDotL);
+    return cascadeShadow(i, offsetPos, 0.0006 * scale);
+}
+
 float sunShadow(vec3 worldPos, vec3 normal, float viewDepth)
 {
     int count = int(u_shadowParams.x);
     if (count == 0)
         return 1.0;
     float nDotL = clamp(dot(normal, u_sunDir.xyz), 0.0, 1.0);
+    float start = 0.0;
     for (int i = 0; i < 4; i++)
     {
         if (i >= count)
             break;
-        if (viewDepth < u_cascadeSplits[i])
+        float end = u_cascadeSplits[i];
+        if (viewDepth < end)
         {
-            float scale = float(i + 1);
-            vec3 offsetPos = worldPos + normal * (0.04 * scale) * (1.0 - nDotL);
-            float s = cascadeShadow(i, offsetPos, 0.0006 * scale);
-            // Fade out towards the end of the shadow distance.
-            if (i == count - 1)
+            float s = cascadeAt(i, worldPos, normal, nDotL);
+            // Over the last tenth of a cascade blend into the next one (or into no shadow after
+            // the last), so the change of resolution leaves no seam.
+            float band = (end - start) * 0.1;
+            float t = clamp((viewDepth - (end - band)) / band, 0.0, 1.0);
+            if (t > 0.0)
             {
-                float fade = clamp((viewDepth - u_cascadeSplits[i] * 0.85) / (u_cascadeSplits[i] * 0.15), 0.0, 1.0);
-                s = mix(s, 1.0, fade);
+                float next = i + 1 < count ? cascadeAt(i + 1, worldPos, normal, nDotL) : 1.0;
+                s = mix(s, next, t);
             }
             return mix(1.0, s, u_shadowParams.w);
         }
+        start = end;
     }
     return 1.0;
 }

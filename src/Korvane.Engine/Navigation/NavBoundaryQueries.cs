@@ -141,7 +141,9 @@ internal sealed class NavBoundaryQueries
         {
             if (_mesh.ContainsXZ(t, target))
             {
-                hit.Position = new Vector3(target.X, _mesh.HeightOn(t, target), target.Z);
+                hit.Position = _mesh.OnGround(
+                    new Vector3(target.X, _mesh.HeightOn(t, target), target.Z)
+                );
                 hit.Triangle = t;
                 hit.Area = _mesh.Area(t);
                 hit.Distance = Vector3.Distance(from, hit.Position);
@@ -180,6 +182,7 @@ internal sealed class NavBoundaryQueries
                     from.Z + direction.Y * exitAt
                 );
                 point.Y = _mesh.HeightOn(t, point);
+                point = _mesh.OnGround(point);
                 hit.Hit = true;
                 hit.Position = point;
                 hit.Normal = InwardNormal(ea, eb);

@@ -129,18 +129,19 @@ public sealed class NavGeometry
         int area = NavAreas.Walkable
     )
     {
-        BeginVolume();
-        int first = _vertices.Count;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3(
-                (i & 1) == 0 ? -halfExtents.X : halfExtents.X,
-                (i & 2) == 0 ? -halfExtents.Y : halfExtents.Y,
-                (i & 4) == 0 ? -halfExtents.Z : halfExtents.Z
-            );
-            AddVertex(center + Vector3.Transform(corner, rotation));
-        }
-        ReadOnlySpan<int> faces =
+        Span<Vector3> corners = stackalloc Vector3[8];
+        BoxCorners(Vector3.Zero, halfExtents, corners);
+        AddMesh(
+            corners,
+            BoxFaces,
+            Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center),
+            closed: true,
+            area
+        );
+    }
+
+    /// <summary>Triangles over the corners of <see cref="BoxCorners"/>.</summary>
+    internal static ReadOnlySpan<int> BoxFaces =>
         [
             0,
             2,
@@ -179,11 +180,20 @@ public sealed class NavGeometry
             7,
             5,
         ];
-        for (int i = 0; i < faces.Length; i += 3)
+
+    /// <summary>The eight corners of a box: bit 0 of the index picks +x, bit 1 +y, bit 2 +z.</summary>
+    internal static void BoxCorners(Vector3 center, Vector3 half, Span<Vector3> corners)
+    {
+        for (int i = 0; i < 8; i++)
         {
-            AddTriangle(first + faces[i], first + faces[i + 1], first + faces[i + 2], area);
+            corners[i] =
+                center
+                + new Vector3(
+                    (i & 1) == 0 ? -half.X : half.X,
+                    (i & 2) == 0 ? -half.Y : half.Y,
+                    (i & 4) == 0 ? -half.Z : half.Z
+                );
         }
-        EndVolume();
     }
 
     /// <summary>Adds the triangles of a height grid placed in the world by <paramref name="localToWorld"/>, split as its collider splits them.</summary>
@@ -235,6 +245,16 @@ public sealed class NavGeometry
                 $"Navigation mesh index count {indices.Length} is not a multiple of three.",
                 nameof(indices)
             );
+        }
+        foreach (Vector3 v in vertices)
+        {
+            if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            {
+                throw new ArgumentException(
+                    $"Navigation mesh corner {v} is not finite.",
+                    nameof(vertices)
+                );
+            }
         }
         foreach (int index in indices)
         {

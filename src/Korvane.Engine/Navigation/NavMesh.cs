@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Navigation.Baking;
 using Korvane.Engine.Physics.Queries;
 
 namespace Korvane.Engine.Navigation;
@@ -59,6 +60,9 @@ public sealed class NavMesh
     internal ReadOnlySpan<int> AreaOf => _areas;
 
     internal NavSpatialGrid TriangleGrid => _triangleGrid;
+
+    /// <summary>Baked ground heights that returned points follow; null for a mesh made from given triangles.</summary>
+    internal NavHeightDetail? Detail { get; set; }
 
     /// <summary>
     /// Makes a mesh from world-space triangles. Corners are merged at whole centimetres (ties to even), triangles
@@ -165,11 +169,8 @@ public sealed class NavMesh
                     {
                         continue;
                     }
-                    Vector3 point = ClosestPointOnTriangle(
-                        position,
-                        Corner(t, 0),
-                        Corner(t, 1),
-                        Corner(t, 2)
+                    Vector3 point = OnGround(
+                        ClosestPointOnTriangle(position, Corner(t, 0), Corner(t, 1), Corner(t, 2))
                     );
                     float distance = Vector3.DistanceSquared(point, position);
                     if (distance <= best && (!hit.Hit || distance < best))
@@ -270,6 +271,10 @@ public sealed class NavMesh
 
     internal static bool IsFinite(Vector3 v) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>A point on a triangle moved onto the baked ground under it.</summary>
+    internal Vector3 OnGround(Vector3 point) =>
+        Detail is null ? point : point with { Y = Detail.Height(point.X, point.Z, point.Y) };
 
     /// <summary>Closest point of triangle abc to p, in three dimensions.</summary>
     internal static Vector3 ClosestPointOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c) =>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Korvane.Engine.Navigation.Baking;
 
 namespace Korvane.Engine.Navigation;
 
@@ -29,13 +30,16 @@ public static class NavMeshBaker
         var vertices = new List<Vector3>();
         var indices = new List<int>();
         var areas = new List<int>();
+        NavHeightDetail? detail = null;
         if (geometry.TriangleCount > 0)
         {
             NavOpenField field = Voxelise(geometry, settings);
             Polygonise(field, settings, vertices, indices, areas);
+            detail = new NavHeightDetail(field);
         }
 
         NavMesh mesh = NavMesh.FromTriangles(vertices, indices, areas, settings);
+        mesh.Detail = detail;
         mesh.BakeSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         return mesh;
     }
@@ -125,9 +129,11 @@ public static class NavMeshBaker
     )
     {
         var regionOfSpan = new int[field.SpanCount];
-        int regionCount = NavRegionBuilder.Build(field, ChunkCells(settings), regionOfSpan);
+        int chunkCells = ChunkCells(settings);
+        int regionCount = NavRegionBuilder.Build(field, chunkCells, regionOfSpan);
         var traced = new bool[regionCount];
         var contours = new NavContourBuilder(field, regionOfSpan, settings.MaxEdgeError);
+        NavRegionMerger.Merge(field, regionOfSpan, regionCount, chunkCells, contours);
         var triangulator = new NavPolygonTriangulator();
         var outline = new List<Vector3>();
         var triangles = new List<int>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Navigation.Baking;
 
 namespace Korvane.Engine.Navigation;
 
@@ -39,7 +40,13 @@ internal sealed class NavPathFinder
     {
         path.Clear();
         if (
-            !_mesh.SamplePosition(start, NavMesh.DefaultSnapDistance, areaMask, out NavMeshHit from)
+            !NavMesh.IsFinite(end)
+            || !_mesh.SamplePosition(
+                start,
+                NavMesh.DefaultSnapDistance,
+                areaMask,
+                out NavMeshHit from
+            )
         )
         {
             return false;

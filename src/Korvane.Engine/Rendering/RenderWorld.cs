@@ -1,17 +1,35 @@
+using System.Runtime.CompilerServices;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Rendering;
 
 /// <summary>
-/// Everything enabled that the device may draw this frame. Components add themselves when enabled
-/// and leave when disabled or destroyed, so the device never walks the scene tree.
+/// Everything enabled that the device may draw this frame, for the current engine context (each loop
+/// has its own). Components add themselves when enabled and leave when disabled or destroyed, so the
+/// device never walks the scene tree.
 /// </summary>
 public static class RenderWorld
 {
-    private static readonly List<Renderer> RendererList = [];
-    private static readonly List<Camera> CameraList = [];
-    private static readonly List<Light> LightList = [];
-    private static readonly List<LodGroup> LodGroupList = [];
+    private sealed class Lists
+    {
+        public readonly List<Renderer> Renderers = [];
+        public readonly List<Camera> Cameras = [];
+        public readonly List<Light> Lights = [];
+        public readonly List<LodGroup> LodGroups = [];
+    }
+
+    private static readonly ConditionalWeakTable<EngineContext, Lists> ByContext = new();
+
+    private static Lists Current => ByContext.GetOrCreateValue(EngineContext.Current);
+
+    private static Lists Of(Component component) =>
+        ByContext.GetOrCreateValue(component.GameObject.Context);
+
+    private static List<Renderer> RendererList => Current.Renderers;
+    private static List<Camera> CameraList => Current.Cameras;
+    private static List<Light> LightList => Current.Lights;
+    private static List<LodGroup> LodGroupList => Current.LodGroups;
 
     public static IReadOnlyList<Renderer> Renderers => RendererList;
 
@@ -114,7 +132,4 @@ public static class RenderWorld
         list.RemoveAt(last);
         index = -1;
     }
-
-    /// <summary>The layer bit of an object, for culling masks.</summary>
-    internal static int LayerBit(GameObject gameObject) => 1 << gameObject.Layer;
 }

@@ -19,10 +19,10 @@ public sealed class TerrainRenderer : Renderer
     private readonly Material _material = new(ShaderCatalog.Terrain, "terrain");
     private TerrainLayer[] _layers =
     [
-        new(new Vector3(0.20f, 0.29f, 0.09f), Smoothness: 0.08f),
-        new(new Vector3(0.36f, 0.31f, 0.18f), Smoothness: 0.05f),
-        new(new Vector3(0.33f, 0.31f, 0.29f), Smoothness: 0.2f),
-        new(new Vector3(0.55f, 0.50f, 0.38f), Smoothness: 0.1f),
+        new(new Vector3(0.085f, 0.13f, 0.035f), Smoothness: 0.08f),
+        new(new Vector3(0.21f, 0.17f, 0.09f), Smoothness: 0.05f),
+        new(new Vector3(0.24f, 0.23f, 0.21f), Smoothness: 0.2f),
+        new(new Vector3(0.38f, 0.33f, 0.23f), Smoothness: 0.1f),
     ];
     private Texture2D? _control;
     private bool _controlPainted;
@@ -223,8 +223,8 @@ public sealed class TerrainRenderer : Renderer
                 var n = data.GetVertexNormal(sx, sz);
                 var h = data.GetNormalizedHeight(sx, sz);
                 var slope = 1f - n.Y;
-                var rock = Smooth(0.12f, 0.3f, slope);
-                var earth = Smooth(0.03f, 0.12f, slope) * (1f - rock);
+                var rock = Smooth(0.07f, 0.16f, slope);
+                var earth = Smooth(0.015f, 0.06f, slope) * (1f - rock);
                 var sand = Smooth(0.12f, 0.04f, h) * (1f - rock) * (1f - earth);
                 var grass = MathF.Max(0f, 1f - rock - earth - sand);
                 var weights = new Vector4(grass, earth, rock, sand);

@@ -66,16 +66,17 @@ public sealed class TrailRenderer : Renderer
         var position = Transform.Position;
         if (_count >= 2)
         {
-            // The newest point follows the object; a new one is laid once it is far enough from the last laid.
+            // The newest point follows the object; once it is far enough from the last laid point it
+            // stays there and a new head is laid at the same spot.
             var head = (_start + _count - 1) % MaxPoints;
             var laid = (_start + _count - 2) % MaxPoints;
+            _points[head] = position;
+            _times[head] = now;
             if (
                 Vector3.DistanceSquared(_points[laid], position)
                 < MinVertexDistance * MinVertexDistance
             )
             {
-                _points[head] = position;
-                _times[head] = now;
                 return;
             }
         }

@@ -34,7 +34,29 @@ public static class SceneManager
     /// <summary>Makes <paramref name="build"/> the way the scene called <paramref name="name"/> is filled.</summary>
     public static void Register(string name, Action<Scene> build) => Set.Register(name, build);
 
+    /// <summary>Makes <paramref name="build"/> the way the scene is filled over several frames (load it with <see cref="LoadSceneAsync"/>).</summary>
+    public static void Register(string name, Func<SceneBuild, Task> build) =>
+        Set.Register(name, build);
+
+    /// <summary>Makes a template the scene called <paramref name="name"/>: its root's children become the scene's roots.</summary>
+    public static void Register(string name, Templates.Template scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Set.Register(name, target => scene.InstantiateChildrenInto(target));
+    }
+
     public static bool IsRegistered(string name) => Set.IsRegistered(name);
+
+    /// <summary>Loads a registered scene over several frames; await the operation or watch its progress.</summary>
+    public static SceneLoadOperation LoadSceneAsync(
+        string name,
+        LoadSceneMode mode = LoadSceneMode.Single,
+        CancellationToken cancellation = default
+    ) => Set.LoadAsync(name, mode, cancellation);
+
+    /// <summary>Fills <paramref name="results"/> with every component of type <typeparamref name="T"/> in the open scenes.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class => Set.FindAll(results, includeInactive);
 
     /// <summary>Loads a registered scene. Single mode first destroys the objects of all open scenes.</summary>
     public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) =>

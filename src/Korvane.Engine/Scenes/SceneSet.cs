@@ -13,7 +13,12 @@ internal sealed class SceneSet
 
     private readonly EngineContext _context;
     private readonly List<Scene> _loaded = new();
-    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<SceneBuild, Task>> _builders = new(
+        StringComparer.Ordinal
+    );
+    private readonly Dictionary<string, Action<Scene>> _immediateBuilders = new(
+        StringComparer.Ordinal
+    );
     private Scene? _survivors;
     private GameObject? _templateStore;
 
@@ -52,6 +57,19 @@ internal sealed class SceneSet
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
+        _immediateBuilders[name] = build;
+        _builders[name] = context =>
+        {
+            build(context.Scene);
+            return Task.CompletedTask;
+        };
+    }
+
+    public void Register(string name, Func<SceneBuild, Task> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        _immediateBuilders.Remove(name);
         _builders[name] = build;
     }
 
@@ -78,10 +96,12 @@ internal sealed class SceneSet
 
     public Scene Load(string name, LoadSceneMode mode)
     {
-        if (!_builders.TryGetValue(name, out var build))
+        if (!_immediateBuilders.TryGetValue(name, out var build))
         {
             throw new ArgumentException(
-                $"No scene is registered under the name '{name}'.",
+                _builders.ContainsKey(name)
+                    ? $"The scene '{name}' builds over several frames; load it with LoadSceneAsync."
+                    : $"No scene is registered under the name '{name}'.",
                 nameof(name)
             );
         }
@@ -105,7 +125,83 @@ internal sealed class SceneSet
         return scene;
     }
 
+    /// <summary>
+    /// Builds the scene over as many frames as its builder needs. The open scenes stay until the
+    /// new one is complete; a single load then unloads them and makes the new scene active.
+    /// </summary>
+    public SceneLoadOperation LoadAsync(
+        string name,
+        LoadSceneMode mode,
+        CancellationToken cancellation
+    )
+    {
+        if (!_builders.TryGetValue(name, out var build))
+        {
+            throw new ArgumentException(
+                $"No scene is registered under the name '{name}'.",
+                nameof(name)
+            );
+        }
+        var operation = new SceneLoadOperation(name, mode);
+        operation.Completion = RunLoad(build, name, mode, operation, cancellation);
+        return operation;
+    }
+
+    private async Task<Scene> RunLoad(
+        Func<SceneBuild, Task> build,
+        string name,
+        LoadSceneMode mode,
+        SceneLoadOperation operation,
+        CancellationToken cancellation
+    )
+    {
+        var scene = Create(name);
+        try
+        {
+            cancellation.ThrowIfCancellationRequested();
+            // Whatever context the caller had, the rest of the load runs on the main loop.
+            await build(new SceneBuild(scene, operation, cancellation)).OnMainLoop();
+            cancellation.ThrowIfCancellationRequested();
+        }
+        catch
+        {
+            Unload(scene, keepOne: false);
+            throw;
+        }
+        if (mode == LoadSceneMode.Single)
+        {
+            for (var i = _loaded.Count - 1; i >= 0; i--)
+            {
+                if (_loaded[i] != scene)
+                {
+                    Unload(_loaded[i], keepOne: false);
+                }
+            }
+            ActiveScene = scene;
+        }
+        operation.Advance(1f);
+        SceneLoaded?.Invoke(scene, mode);
+        return scene;
+    }
+
     public void Unload(Scene scene) => Unload(scene, keepOne: true);
+
+    /// <summary>Every component of type <typeparamref name="T"/> in the loaded scenes (and the survivors).</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var scratch = new List<T>();
+        foreach (var scene in AllScenes())
+        {
+            for (var i = 0; i < scene.RootCount; i++)
+            {
+                scene.GetRoot(i).GetComponentsInChildren(scratch, includeInactive);
+                results.AddRange(scratch);
+            }
+        }
+    }
 
     public void KeepAcrossLoads(GameObject obj)
     {

@@ -16,9 +16,8 @@ internal static class Instantiator
         bool keepWorld
     )
     {
-        var counterparts = new Dictionary<EngineObject, EngineObject>();
-        var pairs = new List<(GameObject Source, GameObject Copy)>();
-        var root = CloneNode(source, scene, null, counterparts, pairs);
+        var build = new Build();
+        var root = CloneNode(source, scene, null, build);
         if (parent is not null)
         {
             // No components yet, so changing the hierarchy wakes nothing.
@@ -30,8 +29,30 @@ internal static class Instantiator
             root.Transform.LocalRotation = source.Transform.Rotation;
             root.Transform.LocalScale = source.Transform.LossyScale;
         }
+        Finish(build);
+        return root;
+    }
 
-        foreach (var (from, to) in pairs)
+    /// <summary>
+    /// Copies several trees as one: references between them are redirected too. Each copy becomes
+    /// a root of <paramref name="scene"/> with its source's local pose.
+    /// </summary>
+    public static List<GameObject> CloneAll(IReadOnlyList<GameObject> sources, Scene scene)
+    {
+        var build = new Build();
+        var roots = new List<GameObject>(sources.Count);
+        foreach (var source in sources)
+        {
+            roots.Add(CloneNode(source, scene, null, build));
+        }
+        Finish(build);
+        return roots;
+    }
+
+    private static void Finish(Build build)
+    {
+        var counterparts = build.Counterparts;
+        foreach (var (from, to) in build.Pairs)
         {
             var components = from.Components;
             for (var i = 1; i < components.Count; i++)
@@ -52,7 +73,7 @@ internal static class Instantiator
         }
 
         var copier = new ObjectCopier(counterparts);
-        foreach (var (from, to) in pairs)
+        foreach (var (from, to) in build.Pairs)
         {
             var originals = from.Components;
             var copies = to.Components;
@@ -62,8 +83,7 @@ internal static class Instantiator
             }
         }
 
-        Wake(pairs);
-        return root;
+        Wake(build.Pairs);
     }
 
     /// <summary>Runs the creation hooks of a freshly built tree, in tree order.</summary>
@@ -90,8 +110,7 @@ internal static class Instantiator
         GameObject source,
         Scene scene,
         Transform? parentCopy,
-        Dictionary<EngineObject, EngineObject> counterparts,
-        List<(GameObject, GameObject)> pairs
+        Build build
     )
     {
         var copy = new GameObject(source.Name, scene) { Layer = source.Layer, Tag = source.Tag };
@@ -104,13 +123,19 @@ internal static class Instantiator
         to.SetLocalPositionAndRotation(from.LocalPosition, from.LocalRotation);
         to.LocalScale = from.LocalScale;
         copy.SetActive(source.ActiveSelf);
-        counterparts[source] = copy;
-        counterparts[from] = to;
-        pairs.Add((source, copy));
+        build.Counterparts[source] = copy;
+        build.Counterparts[from] = to;
+        build.Pairs.Add((source, copy));
         for (var i = 0; i < from.ChildCount; i++)
         {
-            CloneNode(from.GetChild(i).GameObject, scene, to, counterparts, pairs);
+            CloneNode(from.GetChild(i).GameObject, scene, to, build);
         }
         return copy;
+    }
+
+    private sealed class Build
+    {
+        public readonly Dictionary<EngineObject, EngineObject> Counterparts = new();
+        public readonly List<(GameObject Source, GameObject Copy)> Pairs = new();
     }
 }

@@ -22,6 +22,13 @@ public static class TaskExtensions
         );
     }
 
+    /// <summary>Awaits <paramref name="task"/> and continues on the main loop, whatever the caller's context.</summary>
+    public static MainLoopTaskAwaitable OnMainLoop(this Task task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        return new MainLoopTaskAwaitable(task, EngineContext.Current.Awaits);
+    }
+
     private static void LogFailure(Task task)
     {
         if (task.Exception is { } failure)

@@ -149,12 +149,31 @@ public sealed class UiScreen : IDisposable
 
     public int Stride => _bitmap?.RowBytes ?? 0;
 
-    /// <summary>The surface as PNG bytes (for screenshots of headless runs).</summary>
-    public byte[] EncodePng()
+    /// <summary>The surface as PNG bytes over a vertical gradient standing in for the scene (headless screenshots).</summary>
+    public byte[] EncodePng(UiColor backdropTop, UiColor backdropBottom)
     {
         if (_bitmap is null)
             return [];
-        using SKImage image = SKImage.FromBitmap(_bitmap);
+        var info = new SKImageInfo(
+            _bitmap.Width,
+            _bitmap.Height,
+            SKColorType.Rgba8888,
+            SKAlphaType.Premul
+        );
+        using SKSurface surface = SKSurface.Create(info);
+        using (
+            SKShader shader = SKShader.CreateLinearGradient(
+                new SKPoint(0, 0),
+                new SKPoint(0, info.Height),
+                [UiPainter.ToSk(backdropTop, 1), UiPainter.ToSk(backdropBottom, 1)],
+                SKShaderTileMode.Clamp
+            )
+        )
+        using (var paint = new SKPaint { Shader = shader })
+            surface.Canvas.DrawRect(0, 0, info.Width, info.Height, paint);
+        using (SKImage ui = SKImage.FromBitmap(_bitmap))
+            surface.Canvas.DrawImage(ui, 0, 0, SKSamplingOptions.Default);
+        using SKImage image = surface.Snapshot();
         using SKData data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }

@@ -34,12 +34,17 @@ public sealed class ArmourClosureTests
         var crew = CrewCentres(model);
         Assert.NotEmpty(crew);
         var misses = new List<string>();
-        foreach (var (name, target) in crew)
+        foreach (var (name, target, inTurret) in crew)
         {
             for (var a = 0; a < Azimuths; a++)
             {
                 foreach (var elevation in ElevationsDegrees)
                 {
+                    // An open fighting compartment is open from above by design.
+                    if (vehicle.Turret.OpenTop && inTurret && elevation > 0)
+                    {
+                        continue;
+                    }
                     var yaw = a * MathF.Tau / Azimuths;
                     var pitch = elevation * MathF.PI / 180;
                     var from =
@@ -150,9 +155,9 @@ public sealed class ArmourClosureTests
         return triangles;
     }
 
-    private static List<(string Name, Vector3 Centre)> CrewCentres(ModelNode model)
+    private static List<(string Name, Vector3 Centre, bool InTurret)> CrewCentres(ModelNode model)
     {
-        var crew = new List<(string, Vector3)>();
+        var crew = new List<(string, Vector3, bool)>();
         foreach (var node in model.Descendants())
         {
             foreach (var component in node.Components)
@@ -162,7 +167,13 @@ public sealed class ArmourClosureTests
                     && (int)component["moduleType"]! == 10
                 )
                 {
-                    crew.Add((node.Name, node.RootPosition()));
+                    crew.Add(
+                        (
+                            node.Name,
+                            node.RootPosition(),
+                            node.Path().StartsWith("TurretGameObject", StringComparison.Ordinal)
+                        )
+                    );
                 }
             }
         }

@@ -24,7 +24,10 @@ public sealed class NavGeometryTests
         {
             var above = new Vector3(offset.X + x, 100f, offset.Z + z);
             Assert.True(mesh.SamplePosition(above, 200f, NavAreas.AllAreas, out NavMeshHit hit));
-            Assert.Equal(offset.Y + terrain.SampleHeight(x, z), hit.Position.Y, 1f);
+            Vector3 local = hit.Position - offset;
+            Assert.Equal(x, local.X, 10f);
+            Assert.Equal(z, local.Z, 10f);
+            Assert.Equal(offset.Y + terrain.SampleHeight(local.X, local.Z), hit.Position.Y, 0.5f);
         }
     }
 

@@ -146,9 +146,8 @@ public sealed class NavMeshBakerTests(ITestOutputHelper output)
             world.SegmentTouchesBlock(hit.Position, hit.Position, Radius - 1f),
             $"nearest point {hit.Position} is by a block"
         );
-        Assert.True(
-            MathF.Abs(hit.Position.Y - world.Height(hit.Position.X, hit.Position.Z)) < 1.5f
-        );
+        // Returned points lie on the ground itself, not on the plane of some large triangle.
+        Assert.Equal(world.Height(hit.Position.X, hit.Position.Z), hit.Position.Y, 0.5f);
         float horizontal = Vector2.Distance(
             new Vector2(x, z),
             new Vector2(hit.Position.X, hit.Position.Z)

@@ -137,14 +137,21 @@ public sealed class Rasterizer
     /// <summary>A flat ground disc with a soft shadow under the given footprint.</summary>
     public void Ground(Vector3 centre, float radius, Vector3 colour, Bounds shadow)
     {
-        const int Steps = 48;
-        for (var i = 0; i < Steps; i++)
+        // A grid of small cells rather than one fan, so cells behind the eye drop out alone.
+        const int Cells = 64;
+        var cell = radius * 2 / Cells;
+        for (var z = 0; z < Cells; z++)
         {
-            var a0 = i * MathF.Tau / Steps;
-            var a1 = (i + 1) * MathF.Tau / Steps;
-            var p0 = centre + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius;
-            var p1 = centre + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius;
-            Triangle(centre, p0, p1, colour, shadow);
+            for (var x = 0; x < Cells; x++)
+            {
+                var p = centre + new Vector3(-radius + x * cell, 0, -radius + z * cell);
+                var a = p;
+                var b = p + new Vector3(cell, 0, 0);
+                var c = p + new Vector3(cell, 0, cell);
+                var d = p + new Vector3(0, 0, cell);
+                Triangle(a, b, c, colour, shadow);
+                Triangle(a, c, d, colour, shadow);
+            }
         }
     }
 

@@ -70,9 +70,38 @@ public static class DetailBuilder
         }
     }
 
+    public static void Antenna(MeshBuilder mesh, Vector3 at, float length)
+    {
+        Shapes.Cylinder(mesh, "steel", at, at + new Vector3(0, 0.08f, 0), 0.05f, 0.045f, 8);
+        Shapes.Cylinder(
+            mesh,
+            "steel",
+            at,
+            at + new Vector3(0, length, -length * 0.05f),
+            0.012f,
+            0.006f,
+            5
+        );
+    }
+
     public static void Stowage(MeshBuilder mesh, BoxDescription box, Vector3 at)
     {
         var size = box.Size.ToVector3("stowage.size");
+        if (box.PitchDegrees != 0)
+        {
+            var frame =
+                Matrix4x4.CreateTranslation(0, size.Y * 0.5f, 0)
+                * Matrix4x4.CreateRotationX(box.PitchDegrees * MathF.PI / 180)
+                * Matrix4x4.CreateTranslation(at);
+            Shapes.BevelBox(
+                mesh,
+                box.Surface,
+                size,
+                MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.18f,
+                frame
+            );
+            return;
+        }
         Shapes.BevelBox(
             mesh,
             box.Surface,

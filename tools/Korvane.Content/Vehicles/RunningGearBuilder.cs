@@ -57,6 +57,45 @@ public static class RunningGearBuilder
         return mesh;
     }
 
+    /// <summary>A road tyre about the x axis: rounded rubber with a painted wheel and hub.</summary>
+    public static MeshBuilder Tyre(float radius, float width, string paint, int segments)
+    {
+        var mesh = new MeshBuilder();
+        var half = width * 0.5f;
+        Shapes.Lathe(
+            mesh,
+            Rubber,
+            new Vector3(-half, 0, 0),
+            Vector3.UnitX,
+            [
+                new(0, radius * 0.62f),
+                new(0.02f, radius * 0.9f),
+                new(width * 0.15f, radius * 0.99f),
+                new(width * 0.85f, radius * 0.99f),
+                new(width - 0.02f, radius * 0.9f),
+                new(width, radius * 0.62f),
+            ],
+            segments
+        );
+        Shapes.Lathe(
+            mesh,
+            paint,
+            new Vector3(half, 0, 0),
+            Vector3.UnitX,
+            [new(-0.02f, radius * 0.6f), new(0.01f, radius * 0.55f), new(0.03f, radius * 0.25f)],
+            segments / 2
+        );
+        Shapes.Lathe(
+            mesh,
+            paint,
+            new Vector3(-half, 0, 0),
+            -Vector3.UnitX,
+            [new(-0.02f, radius * 0.6f), new(0.01f, radius * 0.55f), new(0.03f, radius * 0.25f)],
+            segments / 2
+        );
+        return mesh;
+    }
+
     private static void AddHub(
         MeshBuilder mesh,
         float radius,

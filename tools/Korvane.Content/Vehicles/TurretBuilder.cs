@@ -19,6 +19,13 @@ public static class TurretBuilder
         {
             rings.Add(Ring(turret, level));
         }
+        if (turret.OpenTop)
+        {
+            // Walls only, with the floor kept: the crew stands in the open above it.
+            Shapes.Loft(mesh, material, rings, capEnds: false);
+            mesh.PolygonFacing(material, rings[0], -Vector3.UnitY);
+            return;
+        }
         Shapes.Loft(mesh, material, rings);
     }
 

@@ -85,6 +85,9 @@ public sealed class TurretDescription
     public List<TurretLevel> Levels { get; set; } = [];
     public ArmourDescription Armour { get; set; } = new();
     public float TraverseDegreesPerSecond { get; set; } = 30;
+
+    /// <summary>An open fighting compartment: the turret has no roof.</summary>
+    public bool OpenTop { get; set; }
     public float MaxTurretAngle { get; set; } = 180;
 }
 
@@ -119,6 +122,9 @@ public sealed class GunDescription
 
 public sealed class RunningGearDescription
 {
+    /// <summary>False for a wheeled vehicle: tyres, and no sprocket, idler, rollers or track.</summary>
+    public bool Tracks { get; set; } = true;
+
     public float TrackCentreX { get; set; } = 1.2f;
     public float TrackWidth { get; set; } = 0.5f;
     public float LinkPitch { get; set; } = 0.16f;
@@ -142,6 +148,15 @@ public sealed class DetailsDescription
     public List<ExhaustDescription> Exhausts { get; set; } = [];
     public float FenderY { get; set; } = 1;
     public List<float[]> Headlights { get; set; } = [];
+
+    /// <summary>Explosive reactive blocks: drawn, and each one a reactive plate.</summary>
+    public List<BoxDescription> ReactiveBlocks { get; set; } = [];
+
+    /// <summary>Spaced side skirts over the running gear, this thick in millimetres; 0 for none.</summary>
+    public int SkirtArmour { get; set; }
+
+    /// <summary>Whip aerials on the turret roof: [x, z, length] relative to the ring.</summary>
+    public List<float[]> Antennas { get; set; } = [];
 }
 
 public sealed class HatchDescription
@@ -162,6 +177,9 @@ public sealed class BoxDescription
     public float[] At { get; set; } = [0, 0, 0];
     public float[] Size { get; set; } = [0.3f, 0.3f, 0.3f];
     public string Surface { get; set; } = "canvas";
+
+    /// <summary>Tilt about x, for boxes that lie on a sloped plate.</summary>
+    public float PitchDegrees { get; set; }
 }
 
 public sealed class ExhaustDescription

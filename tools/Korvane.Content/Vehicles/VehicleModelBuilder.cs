@@ -64,13 +64,14 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         ModelNode Dynamics,
         List<ModelNode> Left,
         List<ModelNode> Right,
-        ModelNode LeftTrack,
-        ModelNode RightTrack
+        ModelNode? LeftTrack,
+        ModelNode? RightTrack
     );
 
     private ModelNode BuildHull(ModelNode root)
     {
         var hull = root.Add("MainBody");
+        _hullNode = hull;
         var visual = new MeshBuilder();
         HullBuilder.Build(visual, _paint, vehicle.Hull, vehicle.Hull.Bevel);
         hull.Mesh = visual;
@@ -92,6 +93,12 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         {
             var plates = hull.Add("HullArmour");
             AddPlates(plates, "Hull", collision, vehicle.Hull.Armour);
+            AddReactive(plates, "hull");
+            AddSkirts(plates);
+        }
+        else
+        {
+            AddSkirts(null);
         }
         return hull;
     }
@@ -155,6 +162,8 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             _paint,
             10
         );
+        var tyreNear = RunningGearBuilder.Tyre(gear.RoadWheelRadius, gear.TrackWidth, _paint, 20);
+        var tyreFar = RunningGearBuilder.Tyre(gear.RoadWheelRadius, gear.TrackWidth, _paint, 8);
         var loop = RunningGearBuilder.TrackLoop(gear);
         var links = RunningGearBuilder.Links(gear, loop, out _);
         var band = RunningGearBuilder.Band(gear, loop);
@@ -172,13 +181,20 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 var wheel = wheels.Add(
                     $"{side}Wheel{index++}",
                     new Vector3(x, gear.RoadWheelY, z),
-                    wheelNear
+                    gear.Tracks ? wheelNear : tyreNear
                 );
                 Renderer(wheel, _lod0);
-                Renderer(wheel.Add(wheel.Name + "_LOD1", mesh: wheelFar), _lod1);
+                Renderer(
+                    wheel.Add(wheel.Name + "_LOD1", mesh: gear.Tracks ? wheelFar : tyreFar),
+                    _lod1
+                );
                 list.Add(wheel);
             }
             sides[side] = list;
+            if (!gear.Tracks)
+            {
+                continue;
+            }
             Renderer(
                 dynamics.Add(
                     side + "Sprocket",
@@ -212,8 +228,8 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             dynamics,
             sides["Left"],
             sides["Right"],
-            tracks["Left"],
-            tracks["Right"]
+            tracks.GetValueOrDefault("Left"),
+            tracks.GetValueOrDefault("Right")
         );
     }
 
@@ -290,6 +306,14 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 DetailBuilder.Stowage(details, box, box.At.ToVector3("details.stowage.at"));
             }
         }
+        foreach (var antenna in vehicle.Details.Antennas)
+        {
+            DetailBuilder.Antenna(
+                details,
+                new Vector3(antenna[0], TurretBuilder.RoofY(t), antenna[1]),
+                antenna[2]
+            );
+        }
         Renderer(visual.Add("TurretDetails", mesh: details), _lod0);
         var far = new MeshBuilder();
         TurretBuilder.Build(far, _paint, t);
@@ -297,7 +321,9 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
         if (!wreck)
         {
-            AddPlates(turret.Add("TurretArmour"), "Turret", collision, t.Armour);
+            var turretPlates = turret.Add("TurretArmour");
+            AddPlates(turretPlates, "Turret", collision, t.Armour);
+            AddReactive(turretPlates, "turret");
         }
         var modules = turret.Add("TurretInternalModule");
         var gunner = turret.Add(
@@ -367,12 +393,80 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         }
     }
 
-    private void Plate(ModelNode node, int armour)
+    private const int IntermittentArmour = 1;
+    private const int ReactiveArmour = 3;
+    private const int ReactiveBlockArmour = 20;
+    private const int ReactiveMaxProtectPenetration = 350;
+    private const float SkirtThickness = 0.02f;
+
+    /// <summary>Reactive blocks on the hull or the turret; each one is its own plate.</summary>
+    private void AddReactive(ModelNode parent, string on)
+    {
+        var index = 0;
+        foreach (var block in vehicle.Details.ReactiveBlocks)
+        {
+            if (block.On != on)
+            {
+                continue;
+            }
+            var mesh = new MeshBuilder();
+            DetailBuilder.Stowage(mesh, block, block.At.ToVector3("details.reactiveBlocks.at"));
+            var name = (on == "hull" ? "HullReactive" : "TurretReactive") + index++;
+            var node = parent.Add(name, mesh: mesh);
+            Plate(node, ReactiveBlockArmour, ReactiveArmour);
+            var visual = parent.Parent!.Add(name + "Block", mesh: mesh);
+            Renderer(visual, _lod0);
+        }
+    }
+
+    /// <summary>Side skirts hung from the sponsons over the upper run of the track.</summary>
+    private void AddSkirts(ModelNode? plates)
+    {
+        if (vehicle.Details.SkirtArmour <= 0 || !vehicle.RunningGear.Tracks)
+        {
+            return;
+        }
+        var gear = vehicle.RunningGear;
+        var (front, rear) = HullBuilder.Extent(vehicle.Hull);
+        var top = vehicle.Details.FenderY;
+        var height = top - gear.RoadWheelY + 0.05f;
+        foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
+        {
+            var mesh = new MeshBuilder();
+            var x = sign * (gear.TrackCentreX + gear.TrackWidth * 0.5f + 0.05f);
+            var length = front - rear - 0.5f;
+            Shapes.BevelBox(
+                mesh,
+                _paint,
+                new Vector3(x, top - height * 0.5f, (front + rear) * 0.5f - 0.1f),
+                new Vector3(SkirtThickness * 2, height, length),
+                0.01f
+            );
+            var visual = _hullNode!.Add(side + "Skirt", mesh: mesh);
+            Renderer(visual, _lod0);
+            if (plates is not null)
+            {
+                Plate(
+                    plates.Add(side + "SkirtPlate", mesh: mesh),
+                    vehicle.Details.SkirtArmour,
+                    IntermittentArmour
+                );
+            }
+        }
+    }
+
+    private ModelNode? _hullNode;
+
+    private void Plate(ModelNode node, int armour, int kind = 0)
     {
         node.Layer = HitBoxLayer;
         var hitBox = node.AddComponent("HitBox");
-        hitBox["hitBoxType"] = 0;
+        hitBox["hitBoxType"] = kind;
         hitBox["Armor"] = armour;
+        if (kind == ReactiveArmour)
+        {
+            hitBox["reactiveMaxProtectPenetration"] = ReactiveMaxProtectPenetration;
+        }
         Collider(node, node.Name, node.Mesh!, convex: false, ownNode: true);
         node.AddComponent("MeshRenderer")["mesh"] = MeshRef(node);
         _plates.Add(node);
@@ -449,8 +543,11 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
         var refs = root.AddComponent("VehicleComponentsReferenceManager");
         refs["VehicleDynamics"] = Path(dynamics.Dynamics);
-        refs["LeftTrack"] = Path(dynamics.LeftTrack);
-        refs["RightTrack"] = Path(dynamics.RightTrack);
+        if (dynamics.LeftTrack is not null && dynamics.RightTrack is not null)
+        {
+            refs["LeftTrack"] = Path(dynamics.LeftTrack);
+            refs["RightTrack"] = Path(dynamics.RightTrack);
+        }
         refs["RightWheels"] = Paths(dynamics.Right);
         refs["LeftWheels"] = Paths(dynamics.Left);
         refs["RightUpperWheels"] = new JsonArray();

@@ -136,7 +136,7 @@ public static class VehiclePackage
         var target = bounds.Center + new Vector3(0, -0.2f, 0);
         var size = bounds.Size.Length();
         var direction = Vector3.Normalize(eye);
-        var camera = target + direction * size * 1.25f;
+        var camera = target + direction * size * 1.1f;
         var raster = new Rasterizer(width * Supersample, height * Supersample, camera, target, 30);
         raster.Ground(
             new Vector3(bounds.Center.X, 0, bounds.Center.Z),

@@ -53,6 +53,7 @@ public static class VehicleRecords
             {
                 ["TankWheelCollider"] = "tankwheelcollider.prefab",
                 ["Mass"] = v.MassKilograms,
+                ["isWheelVehicle"] = !v.RunningGear.Tracks,
                 ["engineTorque"] = v.Drive.EngineTorque,
                 ["reversingEngineTorque"] = v.Drive.EngineTorque,
                 ["brakeTorque"] = v.Drive.BrakeTorque,

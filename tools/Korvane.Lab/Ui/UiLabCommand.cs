@@ -46,7 +46,10 @@ internal static class UiLabCommand
         for (int frame = 0; frame < 5; frame++)
             screen.Update(size, frame / 60.0);
         Console.WriteLine($"painted {size.X}x{size.Y} in {clock.Elapsed.TotalMilliseconds:F1} ms");
-        File.WriteAllBytes(file, screen.EncodePng());
+        File.WriteAllBytes(
+            file,
+            screen.EncodePng(UiLabWindow.BackdropTop, UiLabWindow.BackdropBottom)
+        );
         return 0;
     }
 

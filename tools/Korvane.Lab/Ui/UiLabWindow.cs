@@ -11,6 +11,10 @@ internal static class UiLabWindow
 {
     private static readonly Color Backdrop = new(34, 40, 48, 255);
 
+    /// <summary>The gradient that stands in for the 3D scene behind the UI.</summary>
+    public static readonly UiColor BackdropTop = new(58, 72, 86);
+    public static readonly UiColor BackdropBottom = new(20, 24, 30);
+
     public static int Run(UiLabScene scene, Vector2 size)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -36,6 +40,8 @@ internal static class UiLabWindow
         Raylib.CloseWindow();
         return 0;
     }
+
+    private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>A gradient stands in for the 3D scene, so translucency shows.</summary>
     private static void DrawBackdrop(Vector2 window)

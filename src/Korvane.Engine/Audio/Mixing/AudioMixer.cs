@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Audio;
 
@@ -24,7 +25,9 @@ public sealed class AudioMixer
     private readonly Dictionary<string, AudioGroup> _groups = new(StringComparer.Ordinal);
     private readonly AudioGroup _master;
     private readonly Limiter _limiter;
-    private readonly VariantRandom _random;
+
+    // The mixer's own stream, so which sample variant plays never shifts the simulation's random draws.
+    private readonly RandomSource _random;
     private readonly float[] _block = new float[BlockFrames * 2];
     private Voice[] _candidates = new Voice[64];
     private readonly VoiceOrder _voiceOrder = new();
@@ -33,7 +36,7 @@ public sealed class AudioMixer
     private ListenerPose _listener = ListenerPose.Origin;
     private AudioStats _stats;
 
-    public AudioMixer(int sampleRate = 48000, uint seed = 1)
+    public AudioMixer(int sampleRate = 48000, int seed = 1)
     {
         if (sampleRate <= 0)
         {
@@ -41,7 +44,7 @@ public sealed class AudioMixer
         }
         SampleRate = sampleRate;
         _limiter = new Limiter(sampleRate);
-        _random = new VariantRandom(seed);
+        _random = new RandomSource(seed);
         foreach (var path in AudioGroups.All)
         {
             _groups[path] = new AudioGroup(path);

@@ -1,3 +1,5 @@
+using Korvane.Engine.Timing;
+
 namespace Korvane.Engine.Audio;
 
 /// <summary>The playback of one layer of an instance.</summary>
@@ -35,10 +37,10 @@ internal sealed class Voice
         PitchJitter = 1f;
     }
 
-    public void Trigger(VariantRandom random)
+    public void Trigger(RandomSource random)
     {
         var samples = Layer.Samples;
-        Sample = samples.Count == 1 ? samples[0] : samples[random.Next(samples.Count)];
+        Sample = samples.Count == 1 ? samples[0] : samples[random.Range(0, samples.Count)];
         PitchJitter =
             Layer.PitchRandom > 0f
                 ? 1f + (Layer.PitchRandom * ((random.NextFloat() * 2f) - 1f))

@@ -1,3 +1,5 @@
+using Korvane.Engine.Files;
+
 namespace Korvane.Engine.Audio;
 
 /// <summary>Records the mix in memory and saves it as a 16-bit stereo WAV file, so tests and tools can hear the game.</summary>
@@ -36,6 +38,9 @@ public sealed class WavFileOutput : IAudioOutput
 
     /// <summary>The recording as WAV bytes.</summary>
     public byte[] ToWav() => WavCodec.EncodeStereo16(Samples, _mixer.SampleRate);
+
+    /// <summary>Saves the recording so far; the file is replaced whole or not at all.</summary>
+    public void Save(string path) => AtomicFile.Save(path, ToWav());
 
     public void Dispose() { }
 }

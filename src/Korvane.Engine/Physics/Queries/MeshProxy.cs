@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Physics;
 
 namespace Korvane.Engine.Physics.Queries;
 

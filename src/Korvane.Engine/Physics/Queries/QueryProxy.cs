@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Physics;
 
 namespace Korvane.Engine.Physics.Queries;
 
@@ -58,6 +59,11 @@ internal abstract class QueryProxy
     /// <summary>Re-reads the pose when it changed; returns true when it did.</summary>
     public bool Refresh(bool force = false)
     {
+        if (Pose is TransformPose scene)
+        {
+            // Layers change at run time (parts are moved onto the vehicle layer after creation).
+            Layer = scene.Transform.GameObject.Layer;
+        }
         int version = Pose.PoseVersion;
         if (!force && version == _seenVersion)
         {

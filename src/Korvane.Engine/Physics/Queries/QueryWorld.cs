@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Physics;
 
 namespace Korvane.Engine.Physics.Queries;
 
@@ -15,6 +16,7 @@ internal sealed class QueryWorld
     private readonly List<QueryProxy> _moving = [];
     private readonly HitCollector _collector = new();
     private readonly RaycastHit[] _single = new RaycastHit[1];
+    private QueryProxy[] _overlapResults = new QueryProxy[64];
     private int _count;
 
     /// <summary>Whether rays report faces met from behind, unless a query says otherwise.</summary>
@@ -316,18 +318,21 @@ internal sealed class QueryWorld
         Vector3 a,
         Vector3 b,
         float radius,
-        QueryProxy[] results,
+        Span<QueryProxy> results,
         int layerMask,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
         int ignoreGroup = 0
     )
     {
-        ArgumentNullException.ThrowIfNull(results);
         if (!(radius >= 0f) || results.Length == 0)
         {
             return 0;
         }
         Synchronise();
+        if (_overlapResults.Length < results.Length)
+        {
+            _overlapResults = new QueryProxy[results.Length];
+        }
         var visitor = new OverlapVisitor
         {
             World = this,
@@ -337,9 +342,12 @@ internal sealed class QueryWorld
             Mask = layerMask,
             Triggers = triggers,
             IgnoreGroup = ignoreGroup,
-            Results = results,
+            Results = _overlapResults,
+            Limit = results.Length,
         };
         _tree.QueryBox(Aabb.Segment(a, b, radius), ref visitor);
+        _overlapResults.AsSpan(0, visitor.Count).CopyTo(results);
+        _overlapResults.AsSpan(0, visitor.Count).Clear();
         return visitor.Count;
     }
 
@@ -353,12 +361,13 @@ internal sealed class QueryWorld
         public QueryTriggerInteraction Triggers;
         public int IgnoreGroup;
         public QueryProxy[] Results;
+        public int Limit;
         public int Count;
 
         public void Visit(QueryProxy proxy)
         {
             if (
-                Count < Results.Length
+                Count < Limit
                 && World.Accepts(proxy, Mask, Triggers, IgnoreGroup)
                 && proxy.OverlapCapsule(A, B, Radius)
             )

@@ -8,6 +8,7 @@ using Jitter2.LinearMath;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Wheels;
 using Korvane.Engine.Terrain;
+using SolverHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
 namespace Korvane.Engine.Physics.Solver;
 
@@ -147,7 +148,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
         _world.DynamicTree.Update(proxy);
     }
 
-    public HingeJoint CreateHinge(
+    public SolverHinge CreateHinge(
         SolverBody a,
         SolverBody? b,
         Vector3 worldAnchor,
@@ -155,7 +156,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
     )
     {
         RigidBody other = b?.Body ?? _world.NullBody;
-        return new HingeJoint(
+        return new SolverHinge(
             _world,
             a.Body,
             other,
@@ -174,7 +175,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
 
     public void RemoveSpring(SpringLink link) => _springs.Remove(link);
 
-    public void RemoveJoint(HingeJoint joint) => joint.Remove();
+    public void RemoveJoint(SolverHinge joint) => joint.Remove();
 
     /// <summary>Advances by <paramref name="seconds"/> (normally one 0.04 s game step) in sub-steps.</summary>
     public void Step(float seconds)

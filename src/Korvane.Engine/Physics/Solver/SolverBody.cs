@@ -15,6 +15,7 @@ internal sealed class SolverBody
 {
     private const float DefaultMaxAngularVelocity = 7f;
     private const float MinimumMass = 1e-4f;
+    private const float PlacementTolerance = 1e-4f;
 
     private readonly World _world;
     private readonly List<SolverShape> _shapes = [];
@@ -455,9 +456,13 @@ internal sealed class SolverBody
         Body.SetMassInertia(tensor, _mass, false);
     }
 
+    /// <summary>True when the step applied a <see cref="MovePosition"/> or <see cref="MoveRotation"/>.</summary>
+    public bool MovedThisStep { get; private set; }
+
     /// <summary>Start of a game step: remember the pose to interpolate from and apply pending moves.</summary>
     internal void BeginStep(float stepSeconds)
     {
+        MovedThisStep = _pendingPosition.HasValue || _pendingRotation.HasValue;
         _previousPosition = Position;
         _previousRotation = Rotation;
         if (_kinematic && (_pendingPosition.HasValue || _pendingRotation.HasValue))

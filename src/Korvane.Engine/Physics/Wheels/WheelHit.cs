@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Physics.Queries;
 
 namespace Korvane.Engine.Physics.Wheels;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
 
@@ -20,14 +21,24 @@ internal sealed class WheelUnit
     private float _compression;
     private float _previousExtension;
 
-    public WheelUnit(SolverBody body)
+    private SolverBody _body = null!;
+
+    public WheelUnit(SolverBody? body = null)
     {
-        Body = body;
+        if (body is not null)
+        {
+            _body = body;
+        }
         Extension = SuspensionDistance;
         _previousExtension = Extension;
     }
 
-    public SolverBody Body { get; }
+    /// <summary>The body the wheel is mounted on; set before the wheel is stepped.</summary>
+    public SolverBody Body
+    {
+        get => _body;
+        set => _body = value;
+    }
 
     public object? Owner { get; set; }
 

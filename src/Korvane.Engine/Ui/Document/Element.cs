@@ -209,8 +209,12 @@ public class Element
         // Restyle only when some sheet tests this state; hover over a plain box costs nothing.
         if (Panel is null || (Panel.TestedStates & state) != 0)
             MarkStyleDirty();
-        MarkDirtyRepaint();
+        if (DrawsOwnStates)
+            MarkDirtyRepaint();
     }
+
+    /// <summary>True for controls whose own drawing shows hover, press or focus (beyond what styles do).</summary>
+    protected virtual bool DrawsOwnStates => false;
 
     // ---- tree ----
 
@@ -453,6 +457,10 @@ public class Element
         float? availableWidth,
         float? availableHeight
     ) => null;
+
+    /// <summary>The narrowest the element's own content can be laid out (the longest word of a wrapping text), or null.</summary>
+    protected internal virtual float? MinContentWidth() =>
+        ChildCount == 0 ? MeasureContent(null, null)?.X : null;
 
     /// <summary>Draws the element's own content; the background and border are already drawn.</summary>
     protected internal virtual void PaintContent(UiPainter painter, UiRect contentRect) { }

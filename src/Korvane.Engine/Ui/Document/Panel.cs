@@ -34,7 +34,8 @@ public sealed class Panel : IUiLayer
         _painter = new PanelPainter(this);
         Input = new PanelInput(this);
         Scheduler = new PanelScheduler();
-        Root = new Element { Name = "root" };
+        // The root lets the pointer through, so a full-screen panel does not block what lies below it.
+        Root = new Element { Name = "root", PickingMode = PickingMode.Ignore };
         Root.SetPseudo(PseudoStates.Root, true);
         Root.Attach(this);
     }
@@ -131,7 +132,7 @@ public sealed class Panel : IUiLayer
             (panelRect.Width + (2 * MarginPixels)) * Scale,
             (panelRect.Height + (2 * MarginPixels)) * Scale
         );
-        _dirty = _dirty.Union(screen);
+        _dirty = _dirty.Union(screen.Intersect(new UiRect(0, 0, _size.X * Scale, _size.Y * Scale)));
     }
 
     /// <summary>Repaints the whole panel on the next frame.</summary>

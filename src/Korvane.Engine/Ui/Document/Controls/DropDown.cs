@@ -84,6 +84,7 @@ public class DropDown : ValueControl<string>
             {
                 Close();
                 Value = choice;
+                Focus();
                 e.StopPropagation();
             });
             list.Add(item);

@@ -30,6 +30,8 @@ public abstract class ScrollArea : Element
         _viewport.Style.FlexShrink = 1;
         _viewport.Style.FlexBasis = Length.Zero;
         _viewport.Style.TrySet("overflow", "hidden", out _);
+        // A scrolling box takes the room it is given, not the height of its content.
+        Style.TrySet("overflow", "hidden", out _);
         _content.Style.FlexShrink = 0;
         InsertPart(0, _viewport);
         _viewport.InsertPart(0, _content);

@@ -52,6 +52,8 @@ public class Slider : ValueControl<float>
     /// <summary>Where the value sits between low (0) and high (1).</summary>
     public float Fraction => _high == _low ? 0 : Math.Clamp((Value - _low) / (_high - _low), 0, 1);
 
+    protected override bool DrawsOwnStates => true;
+
     protected override float Coerce(float value)
     {
         if (!float.IsFinite(value))

@@ -100,6 +100,13 @@ public abstract class TextElement : Element
         return new Vector2(MathF.Ceiling(layout.Width), MathF.Max(minHeight, layout.Height));
     }
 
+    protected internal override float? MinContentWidth() =>
+        MathF.Ceiling(
+            Resolved.WhiteSpace == WhiteSpace.Normal
+                ? LayoutFor(1).Width
+                : LayoutFor(float.PositiveInfinity).Width
+        );
+
     protected internal override void PaintContent(UiPainter painter, UiRect contentRect)
     {
         if (DisplayText.Length == 0)

@@ -202,12 +202,24 @@ internal sealed class FlexLayout
             if (definiteCross is null && crossSize is float cb && AlignOf(c, s) == Align.Stretch)
                 definiteCross = Math.Clamp(cb - it.MarginCross, it.MinCross, it.MaxCross);
             float? basis = s.FlexBasis.Resolve(mainSize) ?? mainProp.Resolve(mainSize);
+            float? content = null;
             if (basis is null)
             {
                 Vector2 m = row ? Measure(e, null, definiteCross) : Measure(e, definiteCross, null);
-                basis = row ? m.X : m.Y;
+                content = row ? m.X : m.Y;
+                basis = content;
             }
             it.Base = basis.Value;
+            if (minMain.IsAuto && HasAutomaticMinimum(e, row))
+            {
+                // An item does not shrink below its content unless it scrolls or wraps (CSS automatic minimum).
+                if (row)
+                    content = MinContentWidth(e, mainSize, outer: false);
+                else if (content is null)
+                    content = Measure(e, definiteCross, null).Y;
+                float cap = mainProp.Resolve(mainSize) ?? float.PositiveInfinity;
+                it.MinMain = MathF.Min(MathF.Min(content.Value, cap), it.MaxMain);
+            }
             it.Hypothetical = Math.Clamp(it.Base, it.MinMain, MathF.Max(it.MinMain, it.MaxMain));
             it.Cross = definiteCross ?? float.NaN;
         }
@@ -579,6 +591,46 @@ internal sealed class FlexLayout
         float lo = min.Resolve(basis) ?? 0;
         float hi = max.Resolve(basis) ?? float.PositiveInfinity;
         return Math.Clamp(v, lo, MathF.Max(lo, hi));
+    }
+
+    /// <summary>The narrowest an element can be without overflowing: text wraps at every space.</summary>
+    private static float MinContentWidth(Element e, float? containerWidth, bool outer)
+    {
+        StyleValues s = e.Resolved;
+        if (s.Display == Display.None || s.Position == Position.Absolute)
+            return 0;
+        // The item's own width caps its minimum elsewhere; nested boxes count with theirs.
+        if (outer && s.Width.Resolve(containerWidth) is float fixedWidth)
+            return fixedWidth;
+        if (s.Overflow != Overflow.Visible)
+            return s.MinWidth.Resolve(containerWidth) ?? 0;
+        Padding pad = Padding.Of(s, 0);
+        float own = e.MinContentWidth() ?? 0;
+        bool row = s.FlexDirection is FlexDirection.Row or FlexDirection.RowReverse;
+        bool wraps = s.FlexWrap != FlexWrap.NoWrap;
+        float children = 0;
+        IReadOnlyList<Element> list = e.Children;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Element c = list[i];
+            StyleValues cs = c.Resolved;
+            float w =
+                MinContentWidth(c, null, outer: true)
+                + (cs.MarginLeft.Resolve(null) ?? 0)
+                + (cs.MarginRight.Resolve(null) ?? 0);
+            children = row && !wraps ? children + w : MathF.Max(children, w);
+        }
+        float min = s.MinWidth.Resolve(containerWidth) ?? 0;
+        return MathF.Max(min, MathF.Max(own, children) + pad.Horizontal);
+    }
+
+    private static bool HasAutomaticMinimum(Element e, bool row)
+    {
+        StyleValues s = e.Resolved;
+        if (s.Overflow != Overflow.Visible)
+            return false;
+        // Wrapping text narrows by wrapping; along a column its height follows its width anyway.
+        return !(row && s.WhiteSpace == WhiteSpace.Normal && e.ChildCount == 0);
     }
 
     private static Align AlignOf(Element container, StyleValues item) =>

@@ -75,12 +75,14 @@ internal sealed class StyleResolver
 
         bool layoutChanged = !LayoutEquals(e.Resolved, next);
         bool transformChanged = !TransformEquals(e.Resolved, next);
+        bool paintChanged = !PaintEquals(e.Resolved, next);
         e.Resolved.CopyFrom(next);
         if (layoutChanged)
             e.MarkLayoutDirty();
         if (transformChanged)
             _panel.RequestTransforms();
-        e.MarkDirtyRepaint();
+        if (paintChanged || layoutChanged)
+            e.MarkDirtyRepaint();
     }
 
     private void CollectMatches(Element e)
@@ -276,6 +278,20 @@ internal sealed class StyleResolver
         && a.FontWeight == b.FontWeight
         && a.WhiteSpace == b.WhiteSpace
         && a.TextAlign == b.TextAlign;
+
+    internal static bool PaintEquals(StyleValues a, StyleValues b) =>
+        a.Visibility == b.Visibility
+        && a.Overflow == b.Overflow
+        && a.BorderRadius == b.BorderRadius
+        && a.BorderColor == b.BorderColor
+        && a.BackgroundColor == b.BackgroundColor
+        && a.BackgroundImage == b.BackgroundImage
+        && a.BackgroundTint == b.BackgroundTint
+        && a.Color == b.Color
+        && a.Opacity == b.Opacity
+        && a.TextShadowX == b.TextShadowX
+        && a.TextShadowY == b.TextShadowY
+        && a.TextShadowColor == b.TextShadowColor;
 
     internal static bool TransformEquals(StyleValues a, StyleValues b) =>
         a.Rotate == b.Rotate

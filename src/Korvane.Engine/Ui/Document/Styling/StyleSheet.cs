@@ -101,8 +101,8 @@ public sealed class StyleSheet
         {
             int depth = 0,
                 line = 1,
-                openLine = 0,
                 declStartLine = 1;
+            var openLines = new Stack<int>();
             var declaration = new System.Text.StringBuilder();
             for (int i = 0; i < text.Length; i++)
             {
@@ -122,7 +122,7 @@ public sealed class StyleSheet
                 {
                     case '{':
                         depth++;
-                        openLine = line;
+                        openLines.Push(line);
                         declaration.Clear();
                         declStartLine = line;
                         break;
@@ -130,6 +130,8 @@ public sealed class StyleSheet
                         CheckDeclaration(declaration, depth, declStartLine, file, errors);
                         declaration.Clear();
                         depth--;
+                        if (openLines.Count > 0)
+                            openLines.Pop();
                         if (depth < 0)
                         {
                             errors.Add(new UiLoadError(file, line, "'}' without a matching '{'"));
@@ -149,8 +151,8 @@ public sealed class StyleSheet
                         break;
                 }
             }
-            if (depth > 0)
-                errors.Add(new UiLoadError(file, openLine, "'{' is never closed"));
+            foreach (int open in openLines)
+                errors.Add(new UiLoadError(file, open, "'{' is never closed"));
         }
 
         private static void CheckDeclaration(

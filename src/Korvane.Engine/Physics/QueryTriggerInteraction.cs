@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Physics.Queries;
+namespace Korvane.Engine.Physics;
 
 /// <summary>Whether a query sees trigger shapes.</summary>
 public enum QueryTriggerInteraction

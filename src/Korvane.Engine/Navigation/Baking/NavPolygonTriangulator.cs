@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine.Navigation;
+namespace Korvane.Engine.Navigation.Baking;
 
 /// <summary>
 /// Cuts a simple polygon (seen from above) into triangles by clipping ears, always taking the ear with the
@@ -11,11 +11,13 @@ internal sealed class NavPolygonTriangulator
     private const float AreaEpsilon = 1e-4f;
 
     private readonly List<int> _ring = [];
+    private readonly Dictionary<(int, int), int> _edges = [];
 
     /// <summary>Appends triangles as triples of indices into <paramref name="polygon"/>, wound counter-clockwise in x-z.</summary>
     public void Triangulate(IReadOnlyList<Vector3> polygon, List<int> triangles)
     {
         _ring.Clear();
+        int first = triangles.Count;
         int n = polygon.Count;
         if (n < 3)
         {
@@ -37,12 +39,110 @@ internal sealed class NavPolygonTriangulator
             if (ear < 0)
             {
                 // Only straight corners are left: the remainder has no area.
+                ImproveShapes(polygon, triangles, first);
                 return;
             }
             Emit(polygon, ear, triangles);
             _ring.RemoveAt(ear);
         }
         Emit(polygon, 1, triangles);
+        ImproveShapes(polygon, triangles, first);
+    }
+
+    /// <summary>
+    /// Flips inner diagonals while the triangles on either side break the empty-circle rule, which trades slivers
+    /// for well-shaped triangles. Polygon edges never move, so neighbouring polygons still meet corner to corner.
+    /// </summary>
+    private void ImproveShapes(IReadOnlyList<Vector3> polygon, List<int> triangles, int first)
+    {
+        int count = (triangles.Count - first) / 3;
+        int flipLimit = count * count + 8;
+        bool flipped = true;
+        while (flipped && flipLimit > 0)
+        {
+            flipped = false;
+            _edges.Clear();
+            for (int t = 0; t < count && !flipped; t++)
+            {
+                for (int e = 0; e < 3 && !flipped; e++)
+                {
+                    int a = triangles[first + t * 3 + e];
+                    int b = triangles[first + t * 3 + (e + 1) % 3];
+                    if (!_edges.Remove((b, a), out int other))
+                    {
+                        _edges[(a, b)] = t;
+                        continue;
+                    }
+                    flipped = TryFlip(polygon, triangles, first + other * 3, first + t * 3, b, a);
+                }
+            }
+            if (flipped)
+            {
+                flipLimit--;
+            }
+        }
+    }
+
+    /// <summary>Flips the diagonal a-b shared by the triangle at <paramref name="left"/> (holding a then b) and the one at <paramref name="right"/>.</summary>
+    private static bool TryFlip(
+        IReadOnlyList<Vector3> polygon,
+        List<int> triangles,
+        int left,
+        int right,
+        int a,
+        int b
+    )
+    {
+        int c = Opposite(triangles, left, a, b);
+        int d = Opposite(triangles, right, a, b);
+        Vector3 pa = polygon[a];
+        Vector3 pb = polygon[b];
+        Vector3 pc = polygon[c];
+        Vector3 pd = polygon[d];
+        if (
+            !InCircle(pa, pb, pc, pd)
+            || Cross(pa, pd, pc) <= AreaEpsilon
+            || Cross(pd, pb, pc) <= AreaEpsilon
+        )
+        {
+            return false;
+        }
+        triangles[left] = a;
+        triangles[left + 1] = d;
+        triangles[left + 2] = c;
+        triangles[right] = d;
+        triangles[right + 1] = b;
+        triangles[right + 2] = c;
+        return true;
+    }
+
+    private static int Opposite(List<int> triangles, int at, int a, int b)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            int v = triangles[at + k];
+            if (v != a && v != b)
+            {
+                return v;
+            }
+        }
+        return a;
+    }
+
+    /// <summary>Whether d lies strictly inside the circle through the counter-clockwise triangle abc.</summary>
+    private static bool InCircle(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        double ax = a.X - d.X;
+        double az = a.Z - d.Z;
+        double bx = b.X - d.X;
+        double bz = b.Z - d.Z;
+        double cx = c.X - d.X;
+        double cz = c.Z - d.Z;
+        double determinant =
+            (ax * ax + az * az) * (bx * cz - cx * bz)
+            - (bx * bx + bz * bz) * (ax * cz - cx * az)
+            + (cx * cx + cz * cz) * (ax * bz - bx * az);
+        return determinant > 1e-6;
     }
 
     private int FindEar(IReadOnlyList<Vector3> polygon, bool requireEmpty)

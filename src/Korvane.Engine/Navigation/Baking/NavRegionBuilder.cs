@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Navigation;
+namespace Korvane.Engine.Navigation.Baking;
 
 /// <summary>
 /// Splits the open field into regions without holes: each region holds one run of spans per row, every run

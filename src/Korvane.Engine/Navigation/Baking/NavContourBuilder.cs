@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine.Navigation;
+namespace Korvane.Engine.Navigation.Baking;
 
 /// <summary>
 /// Traces the outline of each region along cell corners and simplifies it. An edge shared with another region
@@ -44,6 +44,32 @@ internal sealed class NavContourBuilder(NavOpenField field, int[] regionOfSpan, 
     {
         int other = field.LiveLink(span, direction);
         return other == NavOpenField.None ? NavRegionBuilder.NoRegion : regionOfSpan[other];
+    }
+
+    /// <summary>
+    /// Walks the outline of a region and counts, for each neighbouring region, the separate stretches of border
+    /// shared with it and the cell sides they span.
+    /// </summary>
+    public void CountSharedBorders(
+        int startSpan,
+        int startDirection,
+        Dictionary<int, (int Stretches, int Sides)> borders
+    )
+    {
+        borders.Clear();
+        TraceRaw(startSpan, startDirection);
+        int n = _raw.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int across = _raw[i].RegionAcross;
+            if (across == NavRegionBuilder.NoRegion)
+            {
+                continue;
+            }
+            borders.TryGetValue(across, out (int Stretches, int Sides) border);
+            bool startsStretch = _raw[(i + n - 1) % n].RegionAcross != across;
+            borders[across] = (border.Stretches + (startsStretch ? 1 : 0), border.Sides + 1);
+        }
     }
 
     private static bool SameColumn(Vector3 a, Vector3 b) => a.X == b.X && a.Z == b.Z;

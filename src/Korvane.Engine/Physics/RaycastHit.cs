@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Engine.Physics.Queries;
 
-namespace Korvane.Engine.Physics.Queries;
+namespace Korvane.Engine.Physics;
 
 /// <summary>One face crossed by a ray or touched by a sweep.</summary>
 public struct RaycastHit
@@ -24,4 +25,13 @@ public struct RaycastHit
 
     /// <summary>Layer of the shape that was hit.</summary>
     public readonly int Layer => Proxy?.Layer ?? 0;
+
+    /// <summary>The collider that was hit, or null for a shape without one.</summary>
+    public readonly Collider? Collider => Proxy?.Owner as Collider;
+
+    /// <summary>The body the hit collider moves with, if any.</summary>
+    public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
+
+    /// <summary>The hit collider's transform.</summary>
+    public readonly Scenes.Transform? Transform => Collider?.Transform;
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine.Navigation;
+namespace Korvane.Engine.Navigation.Baking;
 
 /// <summary>
 /// The free spaces above walkable solid spans that an agent fits into, with links to the matching space in each of

@@ -1,0 +1,131 @@
+namespace Korvane.Engine.Navigation.Baking;
+
+/// <summary>
+/// Joins neighbouring regions of a chunk into larger ones while each stays a single piece without holes: two
+/// regions join only when they share exactly one stretch of border, so their union still has one outline.
+/// Fewer, rounder regions give fewer and better-shaped triangles.
+/// </summary>
+internal static class NavRegionMerger
+{
+    public static void Merge(
+        NavOpenField field,
+        int[] regionOfSpan,
+        int regionCount,
+        int chunkCells,
+        NavContourBuilder contours
+    )
+    {
+        // The first span of a region in storage order lies lowest in z, then x, so its -x side is a border.
+        var firstSpan = new int[regionCount];
+        Array.Fill(firstSpan, -1);
+        for (int s = 0; s < field.SpanCount; s++)
+        {
+            int r = regionOfSpan[s];
+            if (r != NavRegionBuilder.NoRegion && firstSpan[r] < 0)
+            {
+                firstSpan[r] = s;
+            }
+        }
+
+        var borders = new Dictionary<int, (int Stretches, int Sides)>();
+        for (int region = 0; region < regionCount; region++)
+        {
+            while (firstSpan[region] >= 0)
+            {
+                int start = firstSpan[region];
+                contours.CountSharedBorders(start, 0, borders);
+                int partner = BestPartner(
+                    field,
+                    regionOfSpan,
+                    firstSpan,
+                    chunkCells,
+                    start,
+                    borders
+                );
+                if (partner < 0)
+                {
+                    break;
+                }
+                Relabel(
+                    field,
+                    regionOfSpan,
+                    chunkCells,
+                    field.CellX[start],
+                    field.CellZ[start],
+                    partner,
+                    region
+                );
+                firstSpan[region] = Math.Min(firstSpan[region], firstSpan[partner]);
+                firstSpan[partner] = -1;
+            }
+        }
+    }
+
+    /// <summary>The neighbour in the same chunk and area sharing one stretch of border, the longest such; or -1.</summary>
+    private static int BestPartner(
+        NavOpenField field,
+        int[] regionOfSpan,
+        int[] firstSpan,
+        int chunkCells,
+        int start,
+        Dictionary<int, (int Stretches, int Sides)> borders
+    )
+    {
+        int best = -1;
+        int bestSides = 0;
+        foreach ((int other, (int stretches, int sides)) in borders)
+        {
+            int otherStart = firstSpan[other];
+            if (stretches != 1 || sides <= bestSides || otherStart < 0)
+            {
+                continue;
+            }
+            if (
+                field.Area[otherStart] != field.Area[start]
+                || !SameChunk(field, start, otherStart, chunkCells)
+                || regionOfSpan[otherStart] != other
+            )
+            {
+                continue;
+            }
+            best = other;
+            bestSides = sides;
+        }
+        return best;
+    }
+
+    private static bool SameChunk(NavOpenField field, int a, int b, int chunkCells) =>
+        field.CellX[a] / chunkCells == field.CellX[b] / chunkCells
+        && field.CellZ[a] / chunkCells == field.CellZ[b] / chunkCells;
+
+    private static void Relabel(
+        NavOpenField field,
+        int[] regionOfSpan,
+        int chunkCells,
+        int cellX,
+        int cellZ,
+        int from,
+        int to
+    )
+    {
+        int x0 = cellX / chunkCells * chunkCells;
+        int z0 = cellZ / chunkCells * chunkCells;
+        int x1 = Math.Min(x0 + chunkCells, field.Width);
+        int z1 = Math.Min(z0 + chunkCells, field.Depth);
+        for (int z = z0; z < z1; z++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                int begin = field.ColumnStart(x, z);
+                int end = begin + field.ColumnCount(x, z);
+                for (int s = begin; s < end; s++)
+                {
+                    if (regionOfSpan[s] == from)
+                    {
+                        regionOfSpan[s] = to;
+                    }
+                }
+            }
+        }
+    }
+}

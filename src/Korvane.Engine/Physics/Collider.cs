@@ -1,0 +1,342 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Korvane.Engine.Physics.Queries;
+using Korvane.Engine.Physics.Solver;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Engine.Physics;
+
+/// <summary>
+/// A shape on an object. Every enabled collider is seen by queries at its current pose, from
+/// the moment it is enabled; most also take part in the solver, moving with the nearest
+/// <see cref="Rigidbody"/> above them or standing still when there is none.
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>Hit boxes, modules and detection boxes are for queries only (12, 14, 20).</summary>
+    public const int QueryOnlyLayers = (1 << 12) | (1 << 14) | (1 << 20);
+
+    private bool _enabled = true;
+    private bool _isTrigger;
+    private bool _registered;
+    private PhysicsWorld? _world;
+    private SolverBody? _staticBody;
+    private readonly List<SolverShape> _shapes = [];
+    private int _placedVersion = int.MinValue;
+    private TransformPose? _pose;
+
+    internal QueryProxy? Proxy { get; private set; }
+
+    internal PhysicsWorld? World => _world;
+
+    /// <summary>The body this collider's shapes move with, if any.</summary>
+    internal Rigidbody? BoundTo { get; private set; }
+
+    /// <summary>Switching a collider on makes it visible to queries at once.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                Refresh();
+            }
+        }
+    }
+
+    /// <summary>A trigger reports overlaps and pushes nothing.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                Rebuild();
+            }
+        }
+    }
+
+    /// <summary>The body this collider moves with.</summary>
+    public Rigidbody? AttachedRigidbody => BoundTo;
+
+    /// <summary>World-space box round the collider at its current pose.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Proxy is null)
+            {
+                return default;
+            }
+            Proxy.Refresh();
+            Aabb box = Proxy.WorldBounds;
+            return Bounds.FromMinMax(box.Min, box.Max);
+        }
+    }
+
+    /// <summary>Nearest point of <see cref="Bounds"/> to a world point.</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 point)
+    {
+        if (Proxy is null)
+        {
+            return point;
+        }
+        Proxy.Refresh();
+        return Proxy.ClosestPointOnBounds(point);
+    }
+
+    /// <summary>The ray's nearest hit on this collider alone.</summary>
+    public bool Raycast(
+        Vector3 origin,
+        Vector3 direction,
+        out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity
+    )
+    {
+        hit = default;
+        float length = direction.Length();
+        if (Proxy is null || !(length > 1e-5f))
+        {
+            return false;
+        }
+        Proxy.Refresh();
+        var collector = new HitCollector();
+        var buffer = new RaycastHit[1];
+        collector.Begin(buffer, 1);
+        Proxy.Raycast(
+            origin,
+            direction / length,
+            maxDistance,
+            _world!.QueriesHitBackfaces,
+            collector
+        );
+        hit = buffer[0];
+        return collector.Count > 0;
+    }
+
+    /// <summary>Builds the query shape read at <paramref name="pose"/>, or null while there is nothing to query.</summary>
+    private protected abstract QueryProxy? CreateProxy(IPoseSource pose);
+
+    /// <summary>The solver shapes at the given world scale, or none for a query-only collider.</summary>
+    private protected abstract void CreateSolverShapes(
+        Vector3 scale,
+        bool dynamicBody,
+        List<RigidBodyShape> shapes
+    );
+
+    /// <summary>Centre of the shape in the object's space.</summary>
+    private protected virtual Vector3 ShapeCentre => Vector3.Zero;
+
+    /// <summary>False for colliders that never enter the solver.</summary>
+    private protected virtual bool UsesSolver => true;
+
+    internal override void OnAttached()
+    {
+        _world = PhysicsWorld.For(GameObject.Context);
+        Refresh();
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active) => Refresh();
+
+    internal override void OnDetaching()
+    {
+        if (_registered)
+        {
+            Unregister();
+        }
+    }
+
+    private void Refresh()
+    {
+        bool wanted = _enabled && IsAlive && GameObject.ActiveInHierarchy;
+        if (wanted && !_registered)
+        {
+            Register();
+        }
+        else if (!wanted && _registered)
+        {
+            Unregister();
+        }
+    }
+
+    /// <summary>Shape data changed: rebuild the query and solver shapes.</summary>
+    private protected void Rebuild()
+    {
+        if (_registered)
+        {
+            Unregister();
+            Register();
+        }
+    }
+
+    /// <summary>The nearest body above may have changed.</summary>
+    internal void Rebind() => Rebuild();
+
+    private void Register()
+    {
+        PhysicsWorld world = _world!;
+        _registered = true;
+        BoundTo = FindBody();
+        _pose ??= new TransformPose(Transform);
+        Proxy = CreateProxy(_pose);
+        if (Proxy is not null)
+        {
+            Proxy.Owner = this;
+            Proxy.IsTrigger = _isTrigger;
+            Proxy.Layer = GameObject.Layer;
+            Proxy.Body = BoundTo?.Solver;
+            Proxy.Group = BoundTo?.Solver?.Group ?? 0;
+            world.Queries.Add(Proxy);
+        }
+        if (UsesSolver && (QueryOnlyLayers & (1 << (GameObject.Layer & 31))) == 0)
+        {
+            CreateSolverPart(world);
+        }
+        world.Register(this);
+        OnRegistered(world);
+    }
+
+    private protected virtual void OnRegistered(PhysicsWorld world) { }
+
+    private protected virtual void OnUnregistering(PhysicsWorld world) { }
+
+    private void Unregister()
+    {
+        PhysicsWorld world = _world!;
+        OnUnregistering(world);
+        _registered = false;
+        if (Proxy is not null)
+        {
+            world.Queries.Remove(Proxy);
+            Proxy = null;
+        }
+        ReleaseSolverShapes();
+        world.Unregister(this);
+        BoundTo = null;
+    }
+
+    private Rigidbody? FindBody()
+    {
+        for (Transform? node = Transform; node is not null; node = node.Parent)
+        {
+            if (node.GameObject.GetComponent<Rigidbody>() is { IsActive: true } body)
+            {
+                return body;
+            }
+        }
+        return null;
+    }
+
+    private readonly List<RigidBodyShape> _built = [];
+
+    private void CreateSolverPart(PhysicsWorld world)
+    {
+        SolverBody? body = BoundTo?.Solver;
+        bool dynamicBody = body is not null && !body.IsKinematic;
+        _built.Clear();
+        CreateSolverShapes(Vector3.Abs(Transform.LossyScale), dynamicBody, _built);
+        if (_built.Count == 0)
+        {
+            return;
+        }
+        if (body is null)
+        {
+            _staticBody = world.Simulation.CreateBody(isStatic: true);
+            _staticBody.Owner = this;
+            _staticBody.Teleport(Transform.TransformPoint(ShapeCentre), Transform.Rotation);
+            body = _staticBody;
+        }
+        Placement(body, out Vector3 position, out Quaternion rotation);
+        for (int i = 0; i < _built.Count; i++)
+        {
+            _shapes.Add(
+                world.Simulation.AddShape(
+                    body,
+                    _built[i],
+                    position,
+                    rotation,
+                    GameObject.Layer,
+                    _isTrigger,
+                    this
+                )
+            );
+        }
+        _built.Clear();
+        _placedVersion = Transform.Version;
+    }
+
+    private void Placement(SolverBody body, out Vector3 position, out Quaternion rotation)
+    {
+        if (body == _staticBody)
+        {
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        Transform bodyTransform = BoundTo!.Transform;
+        Quaternion inverse = Quaternion.Conjugate(bodyTransform.Rotation);
+        position = Vector3.Transform(
+            Transform.TransformPoint(ShapeCentre) - bodyTransform.Position,
+            inverse
+        );
+        rotation = Quaternion.Normalize(inverse * Transform.Rotation);
+    }
+
+    internal void ReleaseSolverShapes()
+    {
+        if (_world is null)
+        {
+            return;
+        }
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            _world.Simulation.RemoveShape(_shapes[i]);
+        }
+        _shapes.Clear();
+        if (_staticBody is not null)
+        {
+            _world.Simulation.DestroyBody(_staticBody);
+            _staticBody = null;
+        }
+    }
+
+    /// <summary>Sync: layer, and pose for a static collider or a child that moved on its body.</summary>
+    internal virtual void PushPose()
+    {
+        if (_shapes.Count == 0)
+        {
+            return;
+        }
+        int layer = GameObject.Layer;
+        int version = Transform.Version;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            _shapes[i].Layer = layer;
+        }
+        if (version == _placedVersion)
+        {
+            return;
+        }
+        _placedVersion = version;
+        if (_staticBody is not null)
+        {
+            _staticBody.Teleport(Transform.TransformPoint(ShapeCentre), Transform.Rotation);
+            return;
+        }
+        SolverBody? body = BoundTo?.Solver;
+        if (body is null)
+        {
+            return;
+        }
+        Placement(body, out Vector3 position, out Quaternion rotation);
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            body.MoveShape(_shapes[i], position, rotation);
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Korvane.Engine.Physics.Queries;
+using Korvane.Engine.Physics.Solver;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Physics;
+
+/// <summary>
+/// The physics of one engine loop: the solver, the query layer and the scene components on them.
+/// Each fixed step it pushes scene poses into the solver once (explicit sync), steps, writes body
+/// poses back, and reports contacts to the behaviours on the objects involved.
+/// </summary>
+public sealed class PhysicsWorld : IEngineSystem, IDisposable
+{
+    private static readonly ConditionalWeakTable<EngineContext, PhysicsWorld> s_worlds = new();
+
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly ContactDispatcher _dispatcher = new();
+    private readonly EngineContext _context;
+    private bool _disposed;
+
+    private PhysicsWorld(EngineContext context)
+    {
+        _context = context;
+        Simulation = new PhysicsSimulation();
+    }
+
+    /// <summary>The world of the current engine loop, created (and registered with the loop) on first use.</summary>
+    public static PhysicsWorld Current => For(EngineContext.Current);
+
+    internal static PhysicsWorld For(EngineContext context)
+    {
+        if (s_worlds.TryGetValue(context, out PhysicsWorld? world))
+        {
+            world.EnsureRegistered();
+            return world;
+        }
+        world = new PhysicsWorld(context);
+        s_worlds.Add(context, world);
+        world.EnsureRegistered();
+        return world;
+    }
+
+    private EngineLoop? _registeredWith;
+
+    private void EnsureRegistered()
+    {
+        EngineLoop? loop = _context.Loop;
+        if (loop is not null && loop != _registeredWith)
+        {
+            loop.AddSystem(this);
+            _registeredWith = loop;
+        }
+    }
+
+    internal PhysicsSimulation Simulation { get; }
+
+    internal QueryWorld Queries => Simulation.Queries;
+
+    /// <summary>Physics runs before the game's other fixed-step systems.</summary>
+    public int Order => -1000;
+
+    public Vector3 Gravity
+    {
+        get => Simulation.Gravity;
+        set => Simulation.Gravity = value;
+    }
+
+    /// <summary>Which layers push each other.</summary>
+    public LayerCollisionMatrix Layers => Simulation.Layers;
+
+    /// <summary>Global default for rays meeting faces from behind.</summary>
+    public bool QueriesHitBackfaces
+    {
+        get => Queries.QueriesHitBackfaces;
+        set => Queries.QueriesHitBackfaces = value;
+    }
+
+    /// <summary>Global default for queries seeing triggers.</summary>
+    public bool QueriesHitTriggers
+    {
+        get => Queries.QueriesHitTriggers;
+        set => Queries.QueriesHitTriggers = value;
+    }
+
+    /// <summary>Number of bodies in the solver (static colliders have one each).</summary>
+    public int SolverBodyCount => Simulation.BodyCount;
+
+    internal void Register(Rigidbody body) => _bodies.Add(body);
+
+    internal void Unregister(Rigidbody body) => _bodies.Remove(body);
+
+    internal void Register(Collider collider) => _colliders.Add(collider);
+
+    internal void Unregister(Collider collider) => _colliders.Remove(collider);
+
+    /// <summary>Pushes every scene pose that changed into the solver. Runs once per fixed step; call it to force one now.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].PushPose();
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].PushPose();
+        }
+    }
+
+    /// <summary>One game step: sync, solve in sub-steps, write back, report contacts.</summary>
+    public void Simulate(float step)
+    {
+        SyncTransforms();
+        Simulation.Step(step);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].PullPose();
+        }
+        _dispatcher.Deliver(Simulation.Reports);
+    }
+
+    void IEngineSystem.FixedStep(float step) => Simulate(step);
+
+    /// <summary>Draws interpolated bodies between their last two steps.</summary>
+    void IEngineSystem.Update() => Interpolate(InterpolationBlend);
+
+    /// <summary>How far the frame is between the previous and the latest step, 0..1.</summary>
+    public static float InterpolationBlend
+    {
+        get
+        {
+            float step = Clock.FixedDeltaTime;
+            return step > 0f
+                ? Math.Clamp((float)((Clock.TimeAsDouble - Clock.FixedTimeAsDouble) / step), 0f, 1f)
+                : 1f;
+        }
+    }
+
+    internal void Interpolate(float blend)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].ShowInterpolated(blend);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _registeredWith?.RemoveSystem(this);
+        Simulation.Dispose();
+        s_worlds.Remove(_context);
+    }
+}

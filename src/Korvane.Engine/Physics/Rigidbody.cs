@@ -1,0 +1,380 @@
+using System.Numerics;
+using Korvane.Engine.Physics.Solver;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Engine.Physics;
+
+/// <summary>
+/// Puts an object under the solver's control. Colliders on it and below it (up to another body)
+/// make up its shape. Its transform follows the body after every fixed step; setting the
+/// transform by hand teleports the body at the next step.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private readonly List<Collider> _scratch = [];
+    private PhysicsWorld? _world;
+    private SolverBody? _body;
+    private int _writtenVersion = int.MinValue;
+
+    // Settings kept while the body is switched off.
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private float _maxAngularVelocity = 7f;
+    private bool _kinematic;
+    private bool _useGravity = true;
+    private bool _interpolate;
+    private BodyConstraints _constraints;
+    private Vector3? _centerOfMass;
+    private Vector3? _inertia;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    internal SolverBody? Solver => _body;
+
+    /// <summary>True while the body is in the solver (its object active in the hierarchy).</summary>
+    public bool IsActive => _body is not null;
+
+    /// <summary>Kilograms.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = value;
+            if (_body is not null)
+            {
+                _body.Mass = value;
+                _mass = _body.Mass;
+            }
+        }
+    }
+
+    /// <summary>Linear drag, 1/s: velocity falls by v·drag per second.</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = MathF.Max(0f, value);
+            _body?.Drag = _drag;
+        }
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = MathF.Max(0f, value);
+            _body?.AngularDrag = _angularDrag;
+        }
+    }
+
+    /// <summary>Spin limit, rad/s.</summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set
+        {
+            _maxAngularVelocity = MathF.Max(0f, value);
+            _body?.MaxAngularVelocity = _maxAngularVelocity;
+        }
+    }
+
+    /// <summary>A kinematic body is moved by the game, pushes dynamic bodies and is not pushed.</summary>
+    public bool IsKinematic
+    {
+        get => _kinematic;
+        set
+        {
+            _kinematic = value;
+            _body?.IsKinematic = value;
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            _body?.UseGravity = value;
+        }
+    }
+
+    /// <summary>Draw the body between its last two steps rather than at the latest.</summary>
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set
+        {
+            _interpolate = value;
+            _body?.Interpolate = value;
+        }
+    }
+
+    public BodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            _body?.Constraints = value;
+        }
+    }
+
+    /// <summary>Centre of mass in the object's space; follows the shapes until set.</summary>
+    public Vector3 CenterOfMass
+    {
+        get => _body?.CenterOfMass ?? _centerOfMass ?? Vector3.Zero;
+        set
+        {
+            _centerOfMass = value;
+            _body?.CenterOfMass = value;
+        }
+    }
+
+    /// <summary>Centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass =>
+        _body?.WorldCenterOfMass ?? Transform.TransformPoint(CenterOfMass);
+
+    /// <summary>Principal moments of inertia, kg·m²; from the shapes until set.</summary>
+    public Vector3 InertiaTensor
+    {
+        get => _body?.InertiaTensor ?? _inertia ?? Vector3.One;
+        set
+        {
+            _inertia = value;
+            _body?.InertiaTensor = value;
+        }
+    }
+
+    /// <summary>m/s. Writing sets it at once.</summary>
+    public Vector3 Velocity
+    {
+        get => _body?.Velocity ?? _velocity;
+        set
+        {
+            _velocity = value;
+            _body?.Velocity = value;
+        }
+    }
+
+    /// <summary>rad/s, world axes. Writing sets it at once.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => _body?.AngularVelocity ?? _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            _body?.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>The body's true pose (not the interpolated one the transform may show).</summary>
+    public Vector3 Position
+    {
+        get => _body?.Position ?? Transform.Position;
+        set
+        {
+            if (_body is null)
+            {
+                Transform.Position = value;
+                return;
+            }
+            _body.Teleport(value, _body.Rotation);
+            WriteTransform(value, _body.Rotation);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => _body?.Rotation ?? Transform.Rotation;
+        set
+        {
+            if (_body is null)
+            {
+                Transform.Rotation = value;
+                return;
+            }
+            _body.Teleport(_body.Position, value);
+            WriteTransform(_body.Position, _body.Rotation);
+        }
+    }
+
+    /// <summary>Moves there during the next step: a kinematic body sweeps (pushing what it meets), a dynamic one is placed.</summary>
+    public void MovePosition(Vector3 position) => _body?.MovePosition(position);
+
+    public void MoveRotation(Quaternion rotation) => _body?.MoveRotation(rotation);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
+        _body?.AddForce(force, mode);
+
+    /// <summary>A force in the body's own axes.</summary>
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
+        _body?.AddForce(Vector3.Transform(force, Rotation), mode);
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
+        _body?.AddTorque(torque, mode);
+
+    /// <summary>A torque about the body's own axes; in <see cref="ForceMode.Acceleration"/> it bypasses the inertia.</summary>
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
+        _body?.AddTorque(Vector3.Transform(torque, Rotation), mode);
+
+    /// <summary>A force at a world point: it pushes and turns the body.</summary>
+    public void AddForceAtPosition(
+        Vector3 force,
+        Vector3 point,
+        ForceMode mode = ForceMode.Force
+    ) => _body?.AddForceAtPosition(force, point, mode);
+
+    /// <summary>Velocity of a world point carried by the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) =>
+        _body?.PointVelocity(worldPoint) ?? Vector3.Zero;
+
+    internal override void OnAttached()
+    {
+        _world = PhysicsWorld.For(GameObject.Context);
+        if (GameObject.ActiveInHierarchy)
+        {
+            Activate();
+        }
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        if (active && _body is null)
+        {
+            Activate();
+        }
+        else if (!active && _body is not null)
+        {
+            Deactivate();
+        }
+    }
+
+    internal override void OnDetaching()
+    {
+        if (_body is not null)
+        {
+            Deactivate();
+        }
+        // Colliders that moved with this body fall back to a body above or to the static world.
+        RebindColliders();
+    }
+
+    private void Activate()
+    {
+        PhysicsWorld world = _world!;
+        _body = world.Simulation.CreateBody();
+        _body.Owner = this;
+        _body.Group = FindGroup();
+        _body.Mass = _mass;
+        _body.Drag = _drag;
+        _body.AngularDrag = _angularDrag;
+        _body.MaxAngularVelocity = _maxAngularVelocity;
+        _body.Interpolate = _interpolate;
+        _body.UseGravity = _useGravity;
+        _body.IsKinematic = _kinematic;
+        _body.Teleport(Transform.Position, Transform.Rotation);
+        _writtenVersion = Transform.Version;
+        world.Register(this);
+        RebindColliders();
+        if (_centerOfMass is { } com)
+        {
+            _body.CenterOfMass = com;
+        }
+        if (_inertia is { } inertia)
+        {
+            _body.InertiaTensor = inertia;
+        }
+        _body.Constraints = _constraints;
+        _body.Velocity = _velocity;
+        _body.AngularVelocity = _angularVelocity;
+    }
+
+    private void Deactivate()
+    {
+        SolverBody body = _body!;
+        _velocity = body.Velocity;
+        _angularVelocity = body.AngularVelocity;
+        _world!.Unregister(this);
+        _body = null;
+        // Colliders still bound to this body let go of their shapes before the body goes.
+        GameObject.GetComponentsInChildren(_scratch, includeInactive: true);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            if (_scratch[i].BoundTo == this)
+            {
+                _scratch[i].ReleaseSolverShapes();
+            }
+        }
+        _scratch.Clear();
+        _world.Simulation.DestroyBody(body);
+    }
+
+    private void RebindColliders()
+    {
+        GameObject.GetComponentsInChildren(_scratch, includeInactive: false);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            _scratch[i].Rebind();
+        }
+        _scratch.Clear();
+    }
+
+    /// <summary>Vehicle group: the id of the outermost body's object above (or at) this one.</summary>
+    private int FindGroup()
+    {
+        int group = GameObject.Id;
+        for (Transform? node = Transform.Parent; node is not null; node = node.Parent)
+        {
+            if (node.GameObject.GetComponent<Rigidbody>() is { } outer)
+            {
+                group = outer.GameObject.Id;
+            }
+        }
+        return group == 0 ? int.MinValue : group;
+    }
+
+    /// <summary>Sync: a transform moved by the game teleports the body.</summary>
+    internal void PushPose()
+    {
+        if (_body is null || Transform.Version == _writtenVersion)
+        {
+            return;
+        }
+        _body.Teleport(Transform.Position, Transform.Rotation);
+        _writtenVersion = Transform.Version;
+    }
+
+    /// <summary>After a step: the transform follows the body.</summary>
+    internal void PullPose()
+    {
+        if (
+            _body is null
+            || _body.IsKinematic && Transform.Version == _writtenVersion && !_body.MovedThisStep
+        )
+        {
+            return;
+        }
+        WriteTransform(_body.Position, _body.Rotation);
+    }
+
+    internal void ShowInterpolated(float blend)
+    {
+        if (_body is null || !_body.Interpolate || _body.IsKinematic)
+        {
+            return;
+        }
+        _body.InterpolatedPose(blend, out Vector3 position, out Quaternion rotation);
+        WriteTransform(position, rotation);
+    }
+
+    private void WriteTransform(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        _writtenVersion = Transform.Version;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Korvane.Engine.Physics.Queries;
+using Korvane.Engine.Physics.Wheels;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Physics;
+
+/// <summary>
+/// A ray-type wheel on the nearest body above it: suspension, spin, brake and tyre grip, solved on
+/// every physics sub-step. Inputs persist until overwritten; every setting is live. Outputs can be
+/// read at any time and follow the body as it is drawn (interpolated between steps).
+/// </summary>
+public sealed class WheelCollider : Collider
+{
+    private readonly WheelUnit _unit = new();
+    private int _includeLayers;
+
+    /// <summary>Wheel mass, kg (spin inertia ½·m·r²).</summary>
+    public float Mass
+    {
+        get => _unit.Mass;
+        set => _unit.Mass = MathF.Max(1e-3f, value);
+    }
+
+    public float Radius
+    {
+        get => _unit.Radius;
+        set => _unit.Radius = MathF.Max(0f, value);
+    }
+
+    /// <summary>Travel below the mount, metres; a longer travel lifts that corner.</summary>
+    public float SuspensionDistance
+    {
+        get => _unit.SuspensionDistance;
+        set => _unit.SuspensionDistance = MathF.Max(0f, value);
+    }
+
+    /// <summary>How far above the contact the tyre forces act, metres.</summary>
+    public float ForceAppPointDistance
+    {
+        get => _unit.ForceAppPointDistance;
+        set => _unit.ForceAppPointDistance = value;
+    }
+
+    /// <summary>The mount (wheel centre fully compressed) in the object's space.</summary>
+    public Vector3 Center
+    {
+        get => _unit.Center;
+        set => _unit.Center = value;
+    }
+
+    /// <summary>Spring N/m, damper N·s/m, target 0..1 of the travel from full extension (larger values are clamped).</summary>
+    public JointSpring SuspensionSpring
+    {
+        get => _unit.SuspensionSpring;
+        set => _unit.SuspensionSpring = value;
+    }
+
+    public WheelFrictionCurve ForwardFriction
+    {
+        get => _unit.ForwardFriction;
+        set => _unit.ForwardFriction = value;
+    }
+
+    public WheelFrictionCurve SidewaysFriction
+    {
+        get => _unit.SidewaysFriction;
+        set => _unit.SidewaysFriction = value;
+    }
+
+    /// <summary>Layers the ray sees on top of those the wheel's layer collides with.</summary>
+    public int IncludeLayers
+    {
+        get => _includeLayers;
+        set
+        {
+            _includeLayers = value;
+            RefreshMask();
+        }
+    }
+
+    /// <summary>N·m, signed (positive drives forward).</summary>
+    public float MotorTorque
+    {
+        get => _unit.MotorTorque;
+        set => _unit.MotorTorque = float.IsFinite(value) ? value : 0f;
+    }
+
+    /// <summary>N·m; slows the wheel towards zero spin and never reverses it.</summary>
+    public float BrakeTorque
+    {
+        get => _unit.BrakeTorque;
+        set => _unit.BrakeTorque = float.IsFinite(value) ? MathF.Abs(value) : 0f;
+    }
+
+    /// <summary>Degrees about the wheel's up axis; positive steers right.</summary>
+    public float SteerAngle
+    {
+        get => _unit.SteerAngle;
+        set => _unit.SteerAngle = float.IsFinite(value) ? value : 0f;
+    }
+
+    /// <summary>Spin damping, N·m per rad/s.</summary>
+    public float WheelDampingRate
+    {
+        get => _unit.WheelDampingRate;
+        set => _unit.WheelDampingRate = MathF.Max(0f, value);
+    }
+
+    public bool IsGrounded => _unit.IsGrounded && BoundTo is not null;
+
+    /// <summary>Signed spin, revolutions per minute.</summary>
+    public float Rpm => _unit.Rpm;
+
+    /// <summary>Suspension load of the last sub-step, N.</summary>
+    public float SuspensionForce => _unit.IsGrounded ? _unit.Hit.Force : 0f;
+
+    /// <summary>The ground contact, when grounded.</summary>
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        hit = _unit.Hit;
+        return IsGrounded;
+    }
+
+    /// <summary>World pose of the wheel: suspension travel, steer and spin, on the body as it is drawn.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        Rigidbody? body = BoundTo;
+        if (body?.Solver is not { } solver)
+        {
+            position = Transform.TransformPoint(Center);
+            rotation = Transform.Rotation;
+            return;
+        }
+        float blend = Clock.InFixedStep ? 1f : PhysicsWorld.InterpolationBlend;
+        solver.InterpolatedPose(blend, out Vector3 bodyPosition, out Quaternion bodyRotation);
+        _unit.WorldPose(bodyPosition, bodyRotation, blend, out position, out rotation);
+    }
+
+    private protected override bool UsesSolver => false;
+
+    private protected override QueryProxy? CreateProxy(IPoseSource pose) => null;
+
+    private protected override void CreateSolverShapes(
+        Vector3 scale,
+        bool dynamicBody,
+        List<RigidBodyShape> shapes
+    ) { }
+
+    private protected override void OnRegistered(PhysicsWorld world)
+    {
+        if (BoundTo?.Solver is not { } body)
+        {
+            return;
+        }
+        _unit.Body = body;
+        _unit.Owner = this;
+        body.Wheels.Add(_unit);
+        Place();
+        RefreshMask();
+    }
+
+    private protected override void OnUnregistering(PhysicsWorld world)
+    {
+        if (BoundTo?.Solver is { } body)
+        {
+            body.Wheels.Remove(_unit);
+        }
+    }
+
+    private void RefreshMask()
+    {
+        if (World is null || !IsAlive)
+        {
+            return;
+        }
+        // Wheels roll on solid ground and hulls: never on query-only armour or through triggers.
+        int mask = World.Layers.CollisionMask(GameObject.Layer) | _includeLayers;
+        _unit.LayerMask = mask & ~QueryOnlyLayers;
+    }
+
+    private void Place()
+    {
+        Rigidbody? body = BoundTo;
+        if (body is null)
+        {
+            return;
+        }
+        Quaternion inverse = Quaternion.Conjugate(body.Transform.Rotation);
+        _unit.LocalPosition = Vector3.Transform(
+            Transform.Position - body.Transform.Position,
+            inverse
+        );
+        _unit.LocalRotation = Quaternion.Normalize(inverse * Transform.Rotation);
+    }
+
+    internal override void PushPose()
+    {
+        base.PushPose();
+        Place();
+        RefreshMask();
+    }
+}

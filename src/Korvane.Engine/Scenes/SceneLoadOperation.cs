@@ -1,0 +1,35 @@
+using System.Runtime.CompilerServices;
+
+namespace Korvane.Engine.Scenes;
+
+/// <summary>A scene load in progress. Await it for the scene; read <see cref="Progress"/> for a loading bar.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string name, LoadSceneMode mode)
+    {
+        Name = name;
+        Mode = mode;
+    }
+
+    public string Name { get; }
+
+    public LoadSceneMode Mode { get; }
+
+    /// <summary>0 when started, 1 when the scene is loaded.</summary>
+    public float Progress { get; private set; }
+
+    public bool IsDone => Completion.IsCompleted;
+
+    /// <summary>Completes with the loaded scene, or fails with the builder's failure (the half-built scene is unloaded).</summary>
+    public Task<Scene> Completion { get; internal set; } = Task.FromResult<Scene>(null!);
+
+    public TaskAwaiter<Scene> GetAwaiter() => Completion.GetAwaiter();
+
+    internal void Advance(float progress)
+    {
+        if (progress > Progress)
+        {
+            Progress = Math.Min(progress, 1f);
+        }
+    }
+}

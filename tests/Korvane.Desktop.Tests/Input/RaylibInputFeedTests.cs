@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvane.Desktop.Input;
+using Korvane.Engine.Input;
+using Raylib_cs;
+
+namespace Korvane.Desktop.Tests.Input;
+
+[Collection(WindowCollection.Name)]
+public class RaylibInputFeedTests
+{
+    [WindowFact]
+    public void Keys_and_pointer_motion_from_the_display_reach_the_devices_with_y_up()
+    {
+        VirtualDisplay.Ensure();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitWindow(320, 240, "input feed test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            var input = new InputSystem();
+            var feed = new RaylibInputFeed(input);
+            var move = input.CreateAction("Move", InputActionType.Button, "<Keyboard>/w");
+            move.Enable();
+
+            Pump(feed, input);
+            var window = Raylib.GetWindowPosition();
+            XDoTool($"mousemove {(int)window.X + 160} {(int)window.Y + 100}");
+            Pump(feed, input);
+            var before = input.Mouse.Position.ReadValue();
+            XDoTool($"mousemove {(int)window.X + 170} {(int)window.Y + 120}");
+            var delta = Vector2.Zero;
+            for (var i = 0; i < 10 && delta == Vector2.Zero; i++)
+            {
+                Pump(feed, input);
+                delta += input.Mouse.Delta.ReadValue();
+            }
+            var after = input.Mouse.Position.ReadValue();
+            Assert.Equal(new Vector2(10, -20), delta); // moving down the screen is negative y
+            Assert.Equal(new Vector2(10, -20), after - before);
+            Assert.Equal(240 - 120, after.Y); // y counts up from the bottom edge
+
+            XDoTool("keydown w");
+            for (var i = 0; i < 10 && !move.IsPressed(); i++)
+            {
+                Pump(feed, input);
+            }
+            Assert.True(move.IsPressed());
+            XDoTool("keyup w");
+            for (var i = 0; i < 10 && move.IsPressed(); i++)
+            {
+                Pump(feed, input);
+            }
+            Assert.False(move.IsPressed());
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Pump(RaylibInputFeed feed, InputSystem input)
+    {
+        Thread.Sleep(30);
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing(); // polls the window's events
+        feed.Input();
+        input.Update(input.Time + 0.03);
+    }
+
+    private static void XDoTool(string arguments)
+    {
+        using var process = Process.Start(
+            new ProcessStartInfo("xdotool", arguments)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+            }
+        )!;
+        process.WaitForExit(5000);
+        Assert.Equal(0, process.ExitCode);
+    }
+}

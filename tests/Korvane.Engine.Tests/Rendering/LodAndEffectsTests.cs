@@ -1,0 +1,105 @@
+using System.Numerics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Tests.Rendering;
+
+public sealed class LodAndEffectsTests
+{
+    private static (LodGroup Group, Camera Camera) Setup(float distance, float fov)
+    {
+        _ = new EngineLoop();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = fov;
+        var target = new GameObject("target");
+        target.Transform.LocalPosition = new Vector3(0, 0, distance);
+        var near = new GameObject("near").AddComponent<MeshRenderer>();
+        var far = new GameObject("far").AddComponent<MeshRenderer>();
+        var group = target.AddComponent<LodGroup>();
+        group.Size = 10f;
+        group.SetLevels(new LodLevel(0.5f, [near]), new LodLevel(0.05f, [far]));
+        return (group, camera);
+    }
+
+    [Theory]
+    [InlineData(8f, 60f, 1f, 0)]
+    [InlineData(40f, 60f, 1f, 1)]
+    [InlineData(500f, 60f, 1f, -1)]
+    [InlineData(500f, 2f, 1f, 0)] // a gun sight zoomed to 2° sees it large
+    [InlineData(40f, 60f, 4f, 0)] // a higher bias keeps detail longer
+    [InlineData(130f, 60f, 0.5f, -1)]
+    public void Levels_follow_screen_height_with_zoom_and_bias(
+        float distance,
+        float fov,
+        float bias,
+        int expected
+    )
+    {
+        var (group, camera) = Setup(distance, fov);
+        var saved = QualitySettings.LodBias;
+        QualitySettings.LodBias = bias;
+        try
+        {
+            Assert.Equal(expected, group.SelectLevel(camera));
+        }
+        finally
+        {
+            QualitySettings.LodBias = saved;
+        }
+    }
+
+    [Fact]
+    public void A_forced_level_wins_and_only_the_chosen_level_is_visible()
+    {
+        var (group, camera) = Setup(500f, 60f);
+        group.ForcedLevel = 1;
+        group.ApplyForCamera(camera);
+        Assert.False(group.Levels[0].Renderers[0].LodVisible);
+        Assert.True(group.Levels[1].Renderers[0].LodVisible);
+        Assert.Throws<ArgumentException>(() =>
+            group.SetLevels(new LodLevel(0.1f, []), new LodLevel(0.5f, []))
+        );
+    }
+
+    [Fact]
+    public void Particles_stop_emitting_finish_their_lives_and_respect_the_budget()
+    {
+        _ = new EngineLoop();
+        var system = new GameObject("smoke").AddComponent<ParticleSystem>();
+        system.EmissionRate = 100f;
+        system.StartLifetime = new Vector2(1f, 1f);
+        system.MaxParticles = 30;
+        system.Simulate(0.5f);
+        Assert.Equal(30, system.ParticleCount);
+
+        system.Emitting = false;
+        system.Simulate(1.1f);
+        Assert.Equal(0, system.ParticleCount);
+        Assert.False(system.IsPlaying);
+
+        system.Restart();
+        system.Simulate(0.1f);
+        Assert.Equal(10, system.ParticleCount);
+    }
+
+    [Fact]
+    public void A_trail_lays_points_as_it_moves_and_clears_at_once()
+    {
+        var loop = new EngineLoop();
+        var go = new GameObject("shell");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.MinVertexDistance = 1f;
+        trail.Time = 10f;
+        for (var i = 0; i < 20; i++)
+        {
+            go.Transform.LocalPosition = new Vector3(0, 0, i * 0.5f);
+            loop.RunFrame(0.02);
+        }
+        Assert.InRange(trail.PointCount, 9, 12);
+
+        trail.Clear();
+        Assert.Equal(0, trail.PointCount);
+        Assert.Null(trail.DrawMesh);
+    }
+}
