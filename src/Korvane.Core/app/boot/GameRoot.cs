@@ -1,3 +1,4 @@
+using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Points;
 using Korvane.Engine.Scenes;
@@ -36,6 +37,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
+        GameObject.AddComponent<CamouflageManager>();
         GameObject.AddComponent<PointManager>();
     }
 
