@@ -331,6 +331,53 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void A_warm_frame_allocates_nothing()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            QualitySettings.Apply(QualityLevel.High);
+            AddMesh(
+                PrimitiveMeshes.Plane(200),
+                Material.CreateLit(new Vector4(0.4f, 0.5f, 0.3f, 1)),
+                Vector3.Zero,
+                Quaternion.Identity
+            );
+            var box = PrimitiveMeshes.Box(Vector3.One);
+            var paint = Material.CreateLit(new Vector4(0.5f, 0.4f, 0.3f, 1));
+            for (var i = 0; i < 50; i++)
+            {
+                AddMesh(box, paint, new Vector3(i % 10 - 5, 0.5f, 10 + i / 10), Quaternion.Identity)
+                    .SetOverride("_Smoothness", i / 50f);
+            }
+            var smoke = new GameObject("smoke").AddComponent<ParticleSystem>();
+            smoke.SharedMaterial = new Material(ShaderCatalog.Particle)
+            {
+                Blend = BlendMode.AlphaBlend,
+                RenderQueue = RenderQueue.Transparent,
+                DepthWrite = false,
+            };
+            smoke.Simulate(2f);
+            var sun = new GameObject("sun");
+            sun.Transform.LocalRotation = Rotations.FromEuler(50f, 30f, 0);
+            sun.AddComponent<Light>();
+            AddCamera(new Vector3(0, 3, 0), Rotations.FromEuler(10f, 0, 0));
+            var window = _display.Window;
+            for (var i = 0; i < 3; i++)
+            {
+                _display.Renderer.Render(window.FramebufferWidth, window.FramebufferHeight);
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _display.Renderer.Render(window.FramebufferWidth, window.FramebufferHeight);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            QualitySettings.Apply(QualityLevel.Medium);
+            Assert.Equal(0, allocated);
+        });
+    }
+
+    [SkippableFact]
     public void A_screen_capture_holds_what_the_window_shows()
     {
         _display.RequireWindow();
