@@ -34,7 +34,6 @@ public sealed class ProgressLoadingEvent : IKRVEvent
     public string? Information;
     public ProgressLoadingDetail? Detail;
 }
-}
 
 /// <summary>A battle ended with the victory-or-defeat screen.</summary>
 public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
