@@ -6,6 +6,8 @@ internal static class Program
     {
         if (args.Length > 0 && args[0] == "ui")
             return Ui.UiLabCommand.Run(args);
+        if (args.Length > 0 && args[0] == "scenes-bench")
+            return Benchmarks.SceneBenchmark.Run(args);
         Console.WriteLine("Korvane Lab");
         return 0;
     }
