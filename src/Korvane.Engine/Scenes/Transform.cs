@@ -308,6 +308,7 @@ public sealed class Transform : Component
         }
         Invalidate();
         owner.RefreshActiveInHierarchy();
+        NotifyParentChanged();
     }
 
     /// <summary>Moves this transform to <paramref name="index"/> among its siblings.</summary>
@@ -329,6 +330,19 @@ public sealed class Transform : Component
     }
 
     internal void FinishDestroy() => MarkDestroyed();
+
+    private void NotifyParentChanged()
+    {
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            components[i].OnTransformParentChanged();
+        }
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].NotifyParentChanged();
+        }
+    }
 
     private void Invalidate()
     {
