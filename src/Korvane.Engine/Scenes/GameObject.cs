@@ -93,6 +93,9 @@ public sealed class GameObject : EngineObject
 
     internal bool IsBeingDestroyed => _beingDestroyed;
 
+    /// <summary>Place among the scene's roots, or -1 below a parent; kept by <see cref="Scene"/>.</summary>
+    internal int RootIndex { get; set; } = -1;
+
     /// <summary>Switches the object on or off; behaviours below it get OnEnable/OnDisable.</summary>
     public void SetActive(bool active)
     {
