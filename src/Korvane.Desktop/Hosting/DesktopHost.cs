@@ -8,6 +8,14 @@ internal static class DesktopHost
     public static int Run(HostOptions options)
     {
         EngineFolders.Roots = options.Folders;
+        // Failures on other threads end the process too; they leave the same log first.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception exception)
+            {
+                ReportCrash(options.Folders.Persistent, exception);
+            }
+        };
         try
         {
             return RunWindow(options);

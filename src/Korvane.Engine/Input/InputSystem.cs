@@ -111,11 +111,17 @@ public sealed class InputSystem : IEngineSystem
         asset.AttachTo(this);
     }
 
-    /// <summary>A stand-alone action with one binding, belonging to no map. The caller enables and disposes of it.</summary>
-    public InputAction CreateAction(string name, InputActionType type, string bindingPath)
+    /// <summary>
+    /// A stand-alone action, with one binding when <paramref name="bindingPath"/> is given, belonging to
+    /// no map. Add further bindings before enabling it; the caller enables and disposes of it.
+    /// </summary>
+    public InputAction CreateAction(string name, InputActionType type, string? bindingPath = null)
     {
         var action = new InputAction(name, type) { System = this };
-        action.AddBinding(bindingPath);
+        if (bindingPath is not null)
+        {
+            action.AddBinding(bindingPath);
+        }
         return action;
     }
 

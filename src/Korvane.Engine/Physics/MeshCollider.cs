@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Rendering;
@@ -40,6 +41,19 @@ public class MeshCollider : Collider
         {
             convex = value;
             Rebuild();
+        }
+    }
+
+    private protected override void AddNavGeometry(NavGeometry geometry)
+    {
+        if (mesh is not null && mesh.VertexCount > 0)
+        {
+            geometry.AddMesh(
+                mesh.Vertices,
+                MeshShapes.For(mesh).Indices,
+                Transform.LocalToWorld,
+                closed: convex
+            );
         }
     }
 

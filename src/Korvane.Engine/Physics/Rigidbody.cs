@@ -292,6 +292,11 @@ public sealed class Rigidbody : Behaviour
         _body.IsKinematic = isKinematic;
         _body.Teleport(Transform.Position, Transform.Rotation);
         _writtenVersion = Transform.Version;
+        Depth = 0;
+        for (Transform? node = Transform.Parent; node is not null; node = node.Parent)
+        {
+            Depth++;
+        }
         world.Register(this);
         RebindColliders();
         if (centerOfMass is { } com)
@@ -365,15 +370,34 @@ public sealed class Rigidbody : Behaviour
     /// <summary>After a step: the transform follows the body.</summary>
     internal void PullPose()
     {
+        // A kinematic body goes where its transform (or a parent) puts it, unless it was told to move.
+        if (_body is null || _body.IsKinematic && !_body.MovedThisStep)
+        {
+            return;
+        }
+        WriteTransform(_body.Position, _body.Rotation);
+    }
+
+    /// <summary>
+    /// Before a sync: an interpolated body's transform shows a pose between steps; put back the
+    /// true one so that nothing below it is read at the drawn pose. A pose set by the game stays.
+    /// </summary>
+    internal void RestoreTruePose()
+    {
         if (
             _body is null
-            || _body.IsKinematic && Transform.Version == _writtenVersion && !_body.MovedThisStep
+            || !_body.Interpolate
+            || _body.IsKinematic
+            || Transform.Version != _writtenVersion
         )
         {
             return;
         }
         WriteTransform(_body.Position, _body.Rotation);
     }
+
+    /// <summary>Nesting depth, so that bodies are written back parents first.</summary>
+    internal int Depth { get; private set; }
 
     internal void ShowInterpolated(float blend)
     {

@@ -331,6 +331,14 @@ public sealed class Transform : Component
 
     internal void FinishDestroy() => MarkDestroyed();
 
+    /// <summary>
+    /// Bumped by every world-pose change of any transform, so that a reader (the physics query
+    /// layer) can tell in one comparison that nothing moved since it last looked.
+    /// </summary>
+    internal static int ChangeCount => s_changeCount;
+
+    private static int s_changeCount;
+
     private void NotifyParentChanged()
     {
         var components = GameObject.Components;
@@ -348,6 +356,7 @@ public sealed class Transform : Component
     {
         _worldDirty = true;
         _version++;
+        s_changeCount++;
         var children = _children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -289,6 +289,95 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void A_point_light_lights_its_surroundings_and_stops_at_its_range()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            var (sky, ground) = (RenderSettings.AmbientSkyColor, RenderSettings.AmbientGroundColor);
+            RenderSettings.AmbientSkyColor = Vector3.Zero;
+            RenderSettings.AmbientGroundColor = Vector3.Zero;
+            try
+            {
+                AddMesh(
+                    PrimitiveMeshes.Plane(100),
+                    Material.CreateLit(new Vector4(0.6f, 0.6f, 0.6f, 1)),
+                    Vector3.Zero,
+                    Quaternion.Identity
+                );
+                var lamp = new GameObject("lamp");
+                lamp.Transform.LocalPosition = new Vector3(0, 1, 12);
+                var light = lamp.AddComponent<Light>();
+                light.Type = LightType.Point;
+                light.Color = new Vector3(1f, 0.5f, 0.2f);
+                light.Intensity = 2f;
+                light.Range = 4f;
+                var camera = AddCamera(new Vector3(0, 5, 0), Rotations.FromEuler(20f, 0, 0));
+                camera.RenderPostEffects = false;
+
+                var pixels = Draw();
+
+                var under = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(0, 0, 12)));
+                var beyond = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(5, 0, 12)));
+                Assert.True(under.X > 0.3f && under.X > under.Z * 1.5f, $"under the lamp {under}");
+                Assert.True(Luminance(beyond) < 0.002f, $"beyond its range {beyond}");
+            }
+            finally
+            {
+                (RenderSettings.AmbientSkyColor, RenderSettings.AmbientGroundColor) = (sky, ground);
+            }
+        });
+    }
+
+    [SkippableFact]
+    public void A_warm_frame_allocates_nothing()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            QualitySettings.Apply(QualityLevel.High);
+            AddMesh(
+                PrimitiveMeshes.Plane(200),
+                Material.CreateLit(new Vector4(0.4f, 0.5f, 0.3f, 1)),
+                Vector3.Zero,
+                Quaternion.Identity
+            );
+            var box = PrimitiveMeshes.Box(Vector3.One);
+            var paint = Material.CreateLit(new Vector4(0.5f, 0.4f, 0.3f, 1));
+            for (var i = 0; i < 50; i++)
+            {
+                AddMesh(box, paint, new Vector3(i % 10 - 5, 0.5f, 10 + i / 10), Quaternion.Identity)
+                    .SetOverride("_Smoothness", i / 50f);
+            }
+            var smoke = new GameObject("smoke").AddComponent<ParticleSystem>();
+            smoke.SharedMaterial = new Material(ShaderCatalog.Particle)
+            {
+                Blend = BlendMode.AlphaBlend,
+                RenderQueue = RenderQueue.Transparent,
+                DepthWrite = false,
+            };
+            smoke.Simulate(2f);
+            var sun = new GameObject("sun");
+            sun.Transform.LocalRotation = Rotations.FromEuler(50f, 30f, 0);
+            sun.AddComponent<Light>();
+            AddCamera(new Vector3(0, 3, 0), Rotations.FromEuler(10f, 0, 0));
+            var window = _display.Window;
+            for (var i = 0; i < 3; i++)
+            {
+                _display.Renderer.Render(window.FramebufferWidth, window.FramebufferHeight);
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _display.Renderer.Render(window.FramebufferWidth, window.FramebufferHeight);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            QualitySettings.Apply(QualityLevel.Medium);
+            Assert.Equal(0, allocated);
+        });
+    }
+
+    [SkippableFact]
     public void A_screen_capture_holds_what_the_window_shows()
     {
         _display.RequireWindow();

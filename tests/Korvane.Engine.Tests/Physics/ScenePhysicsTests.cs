@@ -284,4 +284,34 @@ public class ScenePhysicsTests
             m => m.Contains("needs a Rigidbody on the same object", StringComparison.Ordinal)
         );
     }
+
+    [Fact]
+    public void Kinematic_child_body_rides_with_its_moving_interpolated_hull()
+    {
+        var loop = new EngineLoop();
+        var hull = new GameObject("Hull");
+        hull.AddComponent<BoxCollider>().Size = new Vector3(3, 1, 6);
+        var body = hull.AddComponent<Rigidbody>();
+        body.Mass = 20000f;
+        body.UseGravity = false;
+        body.Interpolate = true;
+        var bulkhead = new GameObject("Bulkhead") { Layer = Layers.VehicleRig };
+        bulkhead.Transform.SetParent(hull.Transform, keepWorld: false);
+        bulkhead.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        bulkhead.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        bulkhead.AddComponent<Rigidbody>().IsKinematic = true;
+
+        body.Velocity = new Vector3(0, 0, 5f);
+        body.AngularVelocity = new Vector3(0, 0.5f, 0);
+        for (int i = 0; i < 90; i++)
+        {
+            loop.RunFrame(1.0 / 60.0);
+            Assert.InRange(
+                Vector3.Distance(bulkhead.Transform.LocalPosition, new Vector3(0, 1f, 0)),
+                0f,
+                1e-3f
+            );
+        }
+        Assert.True(body.Position.Z > 5f);
+    }
 }

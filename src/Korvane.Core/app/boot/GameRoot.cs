@@ -1,3 +1,5 @@
+using Korvane.Account;
+using Korvane.Account.Titles;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Points;
@@ -39,6 +41,8 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<VehicleInfoManager>();
         GameObject.AddComponent<CamouflageManager>();
         GameObject.AddComponent<PointManager>();
+        GameObject.AddComponent<AvatarTitleManager>();
+        GameObject.AddComponent<FlagManager>();
     }
 
     public Task PostEntryGame() => OnPostEntryGame?.Invoke() ?? Task.CompletedTask;

@@ -28,6 +28,14 @@ public sealed class CamouflageManager : IManager<CamouflageManager>
 
     public IReadOnlyList<Entry> Entries => camoProxys;
 
+    protected override void Start()
+    {
+        foreach (CamouflageData camo in Korvane.Account.CoreConfigs.Current.builtInCamouflages)
+        {
+            AddInternalCamo(camo);
+        }
+    }
+
     public void AddInternalCamo(CamouflageData camo) =>
         camoProxys.Add(
             new Entry(

@@ -18,6 +18,8 @@ internal sealed class QueryWorld
     private readonly RaycastHit[] _single = new RaycastHit[1];
     private QueryProxy[] _overlapResults = new QueryProxy[64];
     private int _count;
+    private int _seenSceneChanges = int.MinValue;
+    private int _seenHandChanges = int.MinValue;
 
     /// <summary>Whether rays report faces met from behind, unless a query says otherwise.</summary>
     public bool QueriesHitBackfaces { get; set; }
@@ -85,6 +87,15 @@ internal sealed class QueryWorld
         {
             return;
         }
+        // Nothing anywhere moved since the last look: every cached pose is current.
+        int sceneChanges = Scenes.Transform.ChangeCount;
+        int handChanges = FixedPose.ChangeCount;
+        if (sceneChanges == _seenSceneChanges && handChanges == _seenHandChanges)
+        {
+            return;
+        }
+        _seenSceneChanges = sceneChanges;
+        _seenHandChanges = handChanges;
         List<QueryProxy> moving = _moving;
         for (int i = 0; i < moving.Count; i++)
         {
