@@ -87,24 +87,9 @@ public abstract class Collider : Behaviour, INavGeometryProvider
     )
     {
         hit = default;
-        float length = direction.Length();
-        if (Proxy is null || !(length > 1e-5f))
-        {
-            return false;
-        }
-        Proxy.Refresh();
-        var collector = new HitCollector();
-        var buffer = new RaycastHit[1];
-        collector.Begin(buffer, 1);
-        Proxy.Raycast(
-            origin,
-            direction / length,
-            maxDistance,
-            _world!.QueriesHitBackfaces,
-            collector
-        );
-        hit = buffer[0];
-        return collector.Count > 0;
+        return Proxy is not null
+            && _world is not null
+            && _world.Queries.RaycastOne(Proxy, origin, direction, maxDistance, out hit);
     }
 
     /// <summary>Solid colliders are what a navigation bake stands on and walks round; triggers are not.</summary>
