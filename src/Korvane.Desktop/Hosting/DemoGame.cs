@@ -78,7 +78,7 @@ internal sealed class DemoGame : IDisposable
         var fps = _frames / seconds;
         Console.WriteLine(
             FormattableString.Invariant(
-                $"{_frames} frames in {seconds:F1} s: {fps:F1} frames/s, {1000 / fps:F2} ms a frame ({1000 * _presentSeconds / _frames:F2} ms of it waiting for GL to finish), {(double)_drawCalls / _frames:F0} draw calls a frame at {_window.FramebufferWidth}x{_window.FramebufferHeight} on {_window.RendererName}"
+                $"{_frames} frames in {seconds:F1} s: {fps:F1} frames/s, {1000 / fps:F2} ms a frame ({1000 * _presentSeconds / _frames:F2} ms of it presenting), {(double)_drawCalls / _frames:F0} draw calls a frame at {_window.FramebufferWidth}x{_window.FramebufferHeight} on {_window.RendererName}"
             )
         );
     }
