@@ -1,4 +1,8 @@
+using Korvane.Account;
+using Korvane.Account.Titles;
+using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Points;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
@@ -35,6 +39,10 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
+        GameObject.AddComponent<CamouflageManager>();
+        GameObject.AddComponent<PointManager>();
+        GameObject.AddComponent<AvatarTitleManager>();
+        GameObject.AddComponent<FlagManager>();
     }
 
     public Task PostEntryGame() => OnPostEntryGame?.Invoke() ?? Task.CompletedTask;

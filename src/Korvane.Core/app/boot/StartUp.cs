@@ -1,8 +1,13 @@
+using Korvane.Account;
 using Korvane.App.Events;
 using Korvane.App.Localisation;
+using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
+using Korvane.Data.Camouflage;
+using Korvane.Data.Catalogues;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
@@ -66,17 +71,57 @@ public sealed class StartUp : IManager<StartUp>
         {
             await entering;
         }
-        GameRoot.Create();
         AssetSystemEntry entry = AssetBundleEntry.Instance!.Entry!;
+        await LoadCoreConfigAsync();
+        GameRoot.Create();
         await entry.BootstrapScanAsync(
             new SynchronousProgress<QueryProgress>(ReportProgress),
             CancellationToken.None
         );
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
+        LoadUserModFiles();
         await GameRoot.Instance!.PostEntryGame();
         CommonDataManager.Instance?.ApplySettings();
         IsRuntimeLoaded = true;
         GameLog.Info(LogModule.System, "Runtime loaded");
+    }
+
+    /// <summary>The core configuration of the built-in packages; a build without one runs on defaults.</summary>
+    static async Task LoadCoreConfigAsync()
+    {
+        BundleLoadScheduler scheduler = AssetBundleEntry.Instance!.Scheduler!;
+        if (!scheduler.Contains(GameCoreConfig.AssetName))
+        {
+            GameLog.Info(
+                LogModule.System,
+                "No " + GameCoreConfig.AssetName + "; the built-in defaults apply"
+            );
+            return;
+        }
+        using IAssetHandle<GameCoreConfig> handle = await scheduler.LoadAssetAsync<GameCoreConfig>(
+            GameCoreConfig.AssetName
+        );
+        if (handle.Asset is { } config)
+        {
+            CoreConfigs.Current = config;
+            VehicleInfoManager.BuiltInIdentifier = config.builtInIdentifier;
+        }
+    }
+
+    /// <summary>The player's loose files in the mods folder: one that fails is logged and the rest load.</summary>
+    static void LoadUserModFiles()
+    {
+        try
+        {
+            CamouflageTextureFilesLoader.Load(GamePaths.ModsFolder, CamouflageManager.Instance!);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "Failed to load user camouflage pictures: " + failure.Message
+            );
+        }
     }
 
     static void ReportProgress(QueryProgress step)

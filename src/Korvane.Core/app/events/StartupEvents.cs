@@ -2,7 +2,7 @@ using Korvane.Framework.Events;
 
 namespace Korvane.App.Events;
 
-/// <summary>The login panel asks for a login with these credentials.</summary>
+/// <summary>The login panel asks for a login with these credentials; the password leaves the pool cleared.</summary>
 public sealed class LoginEvent : IKRVEvent
 {
     public string? Account;
@@ -33,20 +33,13 @@ public sealed class ProgressLoadingEvent : IKRVEvent
     public int MaxLoadCount;
     public string? Information;
     public ProgressLoadingDetail? Detail;
-
-    public override void OnRecycled()
-    {
-        CurrentLoadIndex = 0;
-        MaxLoadCount = 0;
-        Information = null;
-        Detail = null;
-    }
 }
 
 /// <summary>A battle ended with the victory-or-defeat screen.</summary>
 public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
 {
     public bool IsVictory;
-
-    public override void OnRecycled() => IsVictory = false;
+    public int Kills;
+    public int Damage;
+    public int BlockedDamage;
 }

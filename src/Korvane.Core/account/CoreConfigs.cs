@@ -1,0 +1,24 @@
+using Korvane.Account.Titles;
+using Korvane.Data.Camouflage;
+
+namespace Korvane.Account;
+
+/// <summary>
+/// The game's core configuration: a record file named "GameCoreConfig.coreconfig" in a built-in
+/// package. It names the game's own vehicles and holds the flags and avatar titles.
+/// </summary>
+public class GameCoreConfig
+{
+    public const string AssetName = "GameCoreConfig.coreconfig";
+
+    public string builtInIdentifier = "korvane-builtin";
+    public Flag[] flags = [];
+    public AvatarTitle[] avatarTitles = [];
+    public CamouflageData[] builtInCamouflages = [];
+}
+
+public static class CoreConfigs
+{
+    /// <summary>The configuration of the run; empty until the runtime root loads it.</summary>
+    public static GameCoreConfig Current { get; set; } = new();
+}
