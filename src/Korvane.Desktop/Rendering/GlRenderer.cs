@@ -91,6 +91,10 @@ internal sealed class GlRenderer : IDisposable
                 continue;
             }
             camera.PixelSize = new Vector2(texture.Width, texture.Height);
+            if (!camera.TakeRenderTurn(Clock.UnscaledTime))
+            {
+                continue;
+            }
             var scene = TextureScene(texture);
             RenderCamera(camera, scene);
             var output = _resources.RenderTarget(texture).Target;
