@@ -416,7 +416,10 @@ internal sealed class GlRenderer : IDisposable
         _compositeProgram.Set(_exposureId, RenderSettings.Exposure);
         _compositeProgram.Set(_tonemapId, QualitySettings.ToneMapping ? 1f : 0f);
         _compositeProgram.Set(_sharpenId, Math.Clamp(QualitySettings.Sharpening, 0f, 1f));
-        _compositeProgram.Set(_sceneTexelId, new Vector4(1f / scene.Width, 1f / scene.Height, 0, 0));
+        _compositeProgram.Set(
+            _sceneTexelId,
+            new Vector4(1f / scene.Width, 1f / scene.Height, 0, 0)
+        );
         _gl.BindVertexArray(_emptyVertexArray);
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         LastDrawCalls++;
