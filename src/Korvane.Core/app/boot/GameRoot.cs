@@ -3,6 +3,7 @@ using Korvane.Account.Titles;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Points;
+using Korvane.Data.Sights;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
@@ -39,6 +40,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
+        GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();
         GameObject.AddComponent<PointManager>();
         GameObject.AddComponent<AvatarTitleManager>();
