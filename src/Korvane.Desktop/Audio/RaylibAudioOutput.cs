@@ -29,7 +29,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput? TryOpen(AudioMixer mixer, out string failure)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        // A missing device is reported once, by the caller, rather than by the library's own log.
+        // A missing device is reported once, by the caller, rather than by the libraries' own logs.
+        AlsaMessages.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

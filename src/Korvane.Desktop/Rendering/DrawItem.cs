@@ -25,11 +25,11 @@ internal struct DrawItem
 }
 
 /// <summary>Opaque order: by queue, then grouped by program, material and mesh so copies batch, then near first.</summary>
-internal sealed class OpaqueOrder : IComparer<DrawItem>
+internal static class OpaqueOrder
 {
-    public static readonly OpaqueOrder Instance = new();
+    public static readonly Comparison<DrawItem> Comparison = Compare;
 
-    public int Compare(DrawItem a, DrawItem b)
+    private static int Compare(DrawItem a, DrawItem b)
     {
         var c = a.Queue.CompareTo(b.Queue);
         if (c != 0)
@@ -57,11 +57,11 @@ internal sealed class OpaqueOrder : IComparer<DrawItem>
 }
 
 /// <summary>Transparent order: by queue, then sorting order, then far first.</summary>
-internal sealed class TransparentOrder : IComparer<DrawItem>
+internal static class TransparentOrder
 {
-    public static readonly TransparentOrder Instance = new();
+    public static readonly Comparison<DrawItem> Comparison = Compare;
 
-    public int Compare(DrawItem a, DrawItem b)
+    private static int Compare(DrawItem a, DrawItem b)
     {
         var c = a.Queue.CompareTo(b.Queue);
         if (c != 0)

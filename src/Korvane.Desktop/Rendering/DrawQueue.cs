@@ -29,7 +29,8 @@ internal sealed class DrawQueue
         return ref _items[Count++];
     }
 
-    public void Sort(IComparer<DrawItem> order) => Array.Sort(_items, 0, Count, order);
+    /// <summary>Sorts with a cached delegate; sorting through an <see cref="IComparer{T}"/> would allocate one each call.</summary>
+    public void Sort(Comparison<DrawItem> order) => _items.AsSpan(0, Count).Sort(order);
 
     /// <summary>Draws every item with its material's states, or with one program when <paramref name="overrideProgram"/> is set.</summary>
     public void Draw(

@@ -100,6 +100,10 @@ internal sealed class GlRenderer : IDisposable
         if (drewToWindow)
         {
             Composite(windowScene, 0, windowWidth, windowHeight);
+            if (RenderWorld.CaptureRequested)
+            {
+                CaptureWindow(windowWidth, windowHeight);
+            }
         }
         else
         {
@@ -322,7 +326,61 @@ internal sealed class GlRenderer : IDisposable
             1f / target.Width,
             1f / target.Height
         );
+        WriteLocalLights(camera.Transform.Position);
         _frameBuffer.Write(_frame);
+    }
+
+    private readonly Light?[] _nearestLights = new Light?[FrameUniforms.MaxLocalLights];
+
+    /// <summary>The point and spot lights nearest the eye whose reach includes it or lies ahead of it.</summary>
+    private void WriteLocalLights(Vector3 eye)
+    {
+        Array.Clear(_nearestLights);
+        var count = 0;
+        var lights = RenderWorld.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.Type == LightType.Directional || light.Intensity <= 0f || light.Range <= 0f)
+            {
+                continue;
+            }
+            var distance = Vector3.DistanceSquared(eye, light.Transform.Position);
+            // Insertion into a short list sorted by distance.
+            var at = Math.Min(count, _nearestLights.Length - 1);
+            if (
+                count == _nearestLights.Length
+                && distance >= Vector3.DistanceSquared(eye, _nearestLights[at]!.Transform.Position)
+            )
+            {
+                continue;
+            }
+            while (
+                at > 0
+                && Vector3.DistanceSquared(eye, _nearestLights[at - 1]!.Transform.Position)
+                    > distance
+            )
+            {
+                _nearestLights[at] = _nearestLights[at - 1];
+                at--;
+            }
+            _nearestLights[at] = light;
+            count = Math.Min(count + 1, _nearestLights.Length);
+        }
+        _frame.LocalLightInfo = new Vector4(count, 0, 0, 0);
+        for (var i = 0; i < count; i++)
+        {
+            var light = _nearestLights[i]!;
+            _frame.Positions[i] = new Vector4(light.Transform.Position, light.Range);
+            _frame.Colors[i] = new Vector4(
+                light.Color * light.Intensity,
+                light.Type == LightType.Spot ? 2f : 1f
+            );
+            _frame.Directions[i] = new Vector4(
+                Vector3.Normalize(light.Direction),
+                MathF.Cos(light.SpotAngle * 0.5f * (MathF.PI / 180f))
+            );
+        }
     }
 
     private void DrawSky()
@@ -378,6 +436,27 @@ internal sealed class GlRenderer : IDisposable
             );
         }
         texture.CompleteReadBack();
+    }
+
+    private unsafe void CaptureWindow(int width, int height)
+    {
+        var picture = new Texture2D(width, height, mipmaps: false) { Name = "screen" };
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        fixed (byte* pixels = picture.WritablePixels)
+        {
+            _gl.ReadPixels(
+                0,
+                0,
+                (uint)width,
+                (uint)height,
+                PixelFormat.Rgba,
+                PixelType.UnsignedByte,
+                pixels
+            );
+        }
+        picture.Apply();
+        RenderWorld.CompleteCaptures(picture);
     }
 
     private void BeginReversedDepth()

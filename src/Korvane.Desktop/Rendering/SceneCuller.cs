@@ -69,8 +69,8 @@ internal sealed class SceneCuller
                 );
             }
         }
-        opaque.Sort(OpaqueOrder.Instance);
-        transparent.Sort(TransparentOrder.Instance);
+        opaque.Sort(OpaqueOrder.Comparison);
+        transparent.Sort(TransparentOrder.Comparison);
     }
 
     /// <summary>Opaque shadow casters inside a cascade's box (the frustum of the light's projection).</summary>
@@ -100,7 +100,7 @@ internal sealed class SceneCuller
                 }
             }
         }
-        casters.Sort(OpaqueOrder.Instance);
+        casters.Sort(OpaqueOrder.Comparison);
     }
 
     private void AddItems(

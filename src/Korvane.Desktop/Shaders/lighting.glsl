@@ -102,10 +102,34 @@ vec3 shadeSurface(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float me
     vec3 diffuse = (1.0 - f) * (1.0 - metallic) * albedo / PI;
     vec3 sun = u_sunColor.rgb * u_sunDir.w * nDotL * shadow;
 
+    vec3 local = vec3(0.0);
+    int lights = int(u_localLightInfo.x);
+    for (int i = 0; i < 4; i++)
+    {
+        if (i >= lights)
+            break;
+        vec3 toLight = u_lightPos[i].xyz - worldPos;
+        float dist = length(toLight);
+        vec3 ll = toLight / max(dist, 1e-4);
+        // Inverse square, windowed to reach zero at the light's range.
+        float window = clamp(1.0 - pow(dist / u_lightPos[i].w, 4.0), 0.0, 1.0);
+        float falloff = window * window / (dist * dist + 1.0);
+        if (u_lightColor[i].w > 1.5)
+        {
+            float cosAngle = dot(-ll, u_lightDir[i].xyz);
+            falloff *= smoothstep(u_lightDir[i].w, mix(u_lightDir[i].w, 1.0, 0.2), cosAngle);
+        }
+        vec3 hl = normalize(v + ll);
+        float nl = max(dot(n, ll), 0.0);
+        vec3 fl = fresnelSchlick(max(dot(hl, v), 0.0), f0);
+        vec3 spec = distributionGgx(max(dot(n, hl), 0.0), roughness) * fl * 0.25;
+        local += ((1.0 - fl) * (1.0 - metallic) * albedo + spec) * u_lightColor[i].rgb * nl * falloff;
+    }
+
     float up = n.y * 0.5 + 0.5;
     vec3 ambient = mix(u_ambientGround.rgb, u_ambientSky.rgb, up) * albedo * (1.0 - metallic * 0.5) * occlusion;
     vec3 ambientSpec = mix(u_ambientGround.rgb, u_skyHorizon.rgb, up) * f0 * smoothness * 0.5 * occlusion;
-    return (diffuse * PI + specular) * sun + ambient + ambientSpec;
+    return (diffuse * PI + specular) * sun + local + ambient + ambientSpec;
 }
 
 // Distance and height fog that warms towards the sun, so far hills fade into the sky's haze.
@@ -119,13 +143,10 @@ vec3 applyFog(vec3 colour, vec3 worldPos)
         return colour;
     float falloff = u_fogParams.x;
     float camHeight = u_cameraPos.y - u_fogParams.y;
-    // Height fog integrated along the ray: thinner higher up.
-    float heightTerm = falloff > 0.0
-        ? exp(-falloff * camHeight) * (1.0 - exp(-falloff * toPoint.y)) / max(falloff * toPoint.y, 1e-4)
-        : 1.0;
-    if (abs(toPoint.y) < 1e-3)
-        heightTerm = exp(-falloff * camHeight);
-    float amount = 1.0 - exp(-density * dist * max(heightTerm, 0.0));
+    // Height fog integrated along the ray: thinner higher up. The ratio tends to 1 for level rays.
+    float fy = falloff * toPoint.y;
+    float heightTerm = exp(-falloff * camHeight) * (abs(fy) > 1e-4 ? (1.0 - exp(-fy)) / fy : 1.0);
+    float amount = 1.0 - exp(-density * dist * heightTerm);
     amount = min(amount, u_fogParams.z);
     float sunAmount = pow(max(dot(dir, u_sunDir.xyz), 0.0), 8.0) * u_fogParams.w;
     vec3 fog = mix(u_fogColor.rgb, u_sunColor.rgb * 0.9, sunAmount);

@@ -25,6 +25,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly List<InputAction> _enabled = [];
     private InputAction[] _snapshot = [];
     private bool _snapshotStale;
+    private readonly InputDevice[] _devices;
     private InputRebindOperation? _rebinding;
 
     public InputSystem()
@@ -32,7 +33,7 @@ public sealed class InputSystem : IEngineSystem
         Keyboard = new Keyboard();
         Mouse = new Mouse();
         Gamepad = new Gamepad { Connected = false };
-        Devices = [Keyboard, Mouse, Gamepad];
+        _devices = [Keyboard, Mouse, Gamepad];
     }
 
     /// <summary>The input of the running engine loop; created and registered with the loop on first use.</summary>
@@ -57,7 +58,7 @@ public sealed class InputSystem : IEngineSystem
 
     public Gamepad Gamepad { get; }
 
-    public IReadOnlyList<InputDevice> Devices { get; }
+    public IReadOnlyList<InputDevice> Devices => _devices;
 
     /// <summary>The keyboard when connected, else null.</summary>
     public Keyboard? CurrentKeyboard => Keyboard.Connected ? Keyboard : null;
@@ -110,11 +111,17 @@ public sealed class InputSystem : IEngineSystem
         asset.AttachTo(this);
     }
 
-    /// <summary>A stand-alone action with one binding, belonging to no map. The caller enables and disposes of it.</summary>
-    public InputAction CreateAction(string name, InputActionType type, string bindingPath)
+    /// <summary>
+    /// A stand-alone action, with one binding when <paramref name="bindingPath"/> is given, belonging to
+    /// no map. Add further bindings before enabling it; the caller enables and disposes of it.
+    /// </summary>
+    public InputAction CreateAction(string name, InputActionType type, string? bindingPath = null)
     {
         var action = new InputAction(name, type) { System = this };
-        action.AddBinding(bindingPath);
+        if (bindingPath is not null)
+        {
+            action.AddBinding(bindingPath);
+        }
         return action;
     }
 
@@ -123,7 +130,7 @@ public sealed class InputSystem : IEngineSystem
     {
         FrameCount++;
         Time = time;
-        foreach (var device in Devices)
+        foreach (var device in _devices)
         {
             device.Latch();
         }

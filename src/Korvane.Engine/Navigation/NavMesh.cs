@@ -48,7 +48,7 @@ public sealed class NavMesh
     /// <summary>Lowest and highest corner of the mesh; both zero when it is empty.</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }
 
-    /// <summary>Seconds the bake took, or 0 for a mesh made from given triangles.</summary>
+    /// <summary>Seconds of real time the bake took, or 0 for a mesh made from given triangles.</summary>
     public double BakeSeconds { get; internal set; }
 
     internal ReadOnlySpan<Vector3> Vertices => _vertices;

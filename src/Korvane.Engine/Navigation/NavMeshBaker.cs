@@ -10,13 +10,21 @@ namespace Korvane.Engine.Navigation;
 /// </summary>
 public static class NavMeshBaker
 {
-    /// <summary>Bakes from the triangles that <paramref name="source"/> gives for the settings' layers.</summary>
+    /// <summary>
+    /// Bakes from the triangles that <paramref name="source"/> gives for the settings' layers; the mesh's bake
+    /// time includes gathering them.
+    /// </summary>
     public static NavMesh Bake(INavGeometrySource source, NavMeshBuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.Validate();
+        long started = Stopwatch.GetTimestamp();
         var geometry = new NavGeometry();
         source.Collect(geometry, settings.LayerMask);
-        return Bake(geometry, settings);
+        NavMesh mesh = Bake(geometry, settings);
+        mesh.BakeSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        return mesh;
     }
 
     /// <summary>Bakes from the given triangles.</summary>
@@ -108,8 +116,9 @@ public static class NavMeshBaker
             }
         }
 
-        // Ground at the steepest walkable slope rises this much from one cell to the next, on top of a step.
-        float climb = settings.StepHeight + cell * MathF.Tan(slope);
+        // A centimetre of slack so that ground meeting exactly at a cell border never counts as a step.
+        const float HeightSlack = 0.01f;
+        float climb = settings.StepHeight + HeightSlack;
         NavOpenField field = NavOpenField.Build(solid, settings.AgentHeight, climb);
         foreach ((Vector3 low, Vector3 high, int area) in geometry.AreaVolumes)
         {

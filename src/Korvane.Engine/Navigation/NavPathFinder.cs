@@ -4,8 +4,8 @@ using Korvane.Engine.Navigation.Baking;
 namespace Korvane.Engine.Navigation;
 
 /// <summary>
-/// A* over the triangles of a mesh, moving between edge midpoints, then a funnel pulled tight through the shared
-/// edges of the corridor. Its buffers are sized once per mesh.
+/// A* over the triangles of a mesh, entering each edge where the straight line to the goal crosses it, then a
+/// funnel pulled tight through the shared edges of the corridor. Its buffers are sized once per mesh.
 /// </summary>
 internal sealed class NavPathFinder
 {
@@ -67,7 +67,7 @@ internal sealed class NavPathFinder
             areaMask,
             out Vector3 nearestToGoal
         );
-        Vector3 finish = reached == goal ? to.Position : nearestToGoal;
+        Vector3 finish = reached == goal ? to.Position : _mesh.OnGround(nearestToGoal);
         path.Status = reached == goal ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
 
         BuildCorridor(reached);
@@ -93,7 +93,7 @@ internal sealed class NavPathFinder
             _generation = 1;
         }
         _heapCount = 0;
-        Open(startTriangle, -1, startPoint, 0f, goalPoint);
+        Open(startTriangle, -1, startPoint, 0f, Vector3.Distance(startPoint, goalPoint));
 
         int nearest = startTriangle;
         nearestToGoal = startPoint;
@@ -141,13 +141,16 @@ internal sealed class NavPathFinder
                     _mesh.Corner(t, (e + 1) % 3)
                 );
                 float cost = _cost[t] + Vector3.Distance(_entry[t], entry);
+                float remaining = Vector3.Distance(entry, goalPoint);
                 if (n == goal)
                 {
-                    cost += Vector3.Distance(entry, goalPoint);
+                    // The last leg is known exactly, so it joins the cost and nothing is left to estimate.
+                    cost += remaining;
+                    remaining = 0f;
                 }
                 if (_stamp[n] != _generation || cost < _cost[n])
                 {
-                    Open(n, t, entry, cost, goalPoint);
+                    Open(n, t, entry, cost, remaining);
                 }
             }
         }
@@ -173,7 +176,7 @@ internal sealed class NavPathFinder
         return Vector3.Lerp(a, b, along);
     }
 
-    private void Open(int triangle, int parent, Vector3 entry, float cost, Vector3 goalPoint)
+    private void Open(int triangle, int parent, Vector3 entry, float cost, float estimate)
     {
         if (_stamp[triangle] != _generation)
         {
@@ -183,7 +186,7 @@ internal sealed class NavPathFinder
         _cost[triangle] = cost;
         _parent[triangle] = parent;
         _entry[triangle] = entry;
-        Push(triangle, cost + Vector3.Distance(entry, goalPoint));
+        Push(triangle, cost + estimate);
     }
 
     private void BuildCorridor(int last)

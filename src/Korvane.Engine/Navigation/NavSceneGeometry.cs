@@ -2,7 +2,10 @@ using Korvane.Engine.Scenes;
 
 namespace Korvane.Engine.Navigation;
 
-/// <summary>Gathers bake triangles from the active objects of the loaded scenes, or of one hierarchy.</summary>
+/// <summary>
+/// Gathers bake triangles from the active objects of the loaded scenes, or of one hierarchy: their physics
+/// colliders, and components that give their own triangles.
+/// </summary>
 public sealed class NavSceneGeometry : INavGeometrySource
 {
     private readonly GameObject? _root;
@@ -46,13 +49,20 @@ public sealed class NavSceneGeometry : INavGeometrySource
             _components.AddRange(obj.Components);
             foreach (Component component in _components)
             {
-                if (
-                    component.IsAlive
-                    && component is INavGeometryProvider provider
-                    && (component is not Behaviour behaviour || behaviour.Enabled)
-                )
+                if (!component.IsAlive)
                 {
-                    provider.CollectNavGeometry(geometry);
+                    continue;
+                }
+                if (component is INavGeometryProvider provider)
+                {
+                    if (component is not Behaviour behaviour || behaviour.Enabled)
+                    {
+                        provider.CollectNavGeometry(geometry);
+                    }
+                }
+                else
+                {
+                    NavColliderGeometry.Add(component, geometry);
                 }
             }
         }

@@ -89,7 +89,16 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Number of bodies in the solver (static colliders have one each).</summary>
     public int SolverBodyCount => Simulation.BodyCount;
 
-    internal void Register(Rigidbody body) => _bodies.Add(body);
+    /// <summary>Bodies are kept parents first: writing a parent's pose moves its children's transforms.</summary>
+    internal void Register(Rigidbody body)
+    {
+        int index = _bodies.Count;
+        while (index > 0 && _bodies[index - 1].Depth > body.Depth)
+        {
+            index--;
+        }
+        _bodies.Insert(index, body);
+    }
 
     internal void Unregister(Rigidbody body) => _bodies.Remove(body);
 
@@ -100,6 +109,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Pushes every scene pose that changed into the solver. Runs once per fixed step; call it to force one now.</summary>
     public void SyncTransforms()
     {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].RestoreTruePose();
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].PushPose();

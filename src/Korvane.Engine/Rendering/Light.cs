@@ -10,7 +10,10 @@ public enum LightType
     Spot,
 }
 
-/// <summary>A light; the brightest directional one is the sun and throws cascaded shadows.</summary>
+/// <summary>
+/// A light. The brightest directional one is the sun and throws cascaded shadows; the point and spot
+/// lights nearest the camera (a few) light what is drawn, without shadows.
+/// </summary>
 public sealed class Light : Behaviour
 {
     public LightType Type { get; set; } = LightType.Directional;
@@ -22,6 +25,9 @@ public sealed class Light : Behaviour
 
     /// <summary>Reach in metres of point and spot lights.</summary>
     public float Range { get; set; } = 10f;
+
+    /// <summary>Full cone angle of a spot light in degrees.</summary>
+    public float SpotAngle { get; set; } = 45f;
 
     public bool Shadows { get; set; } = true;
 

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Korvane.Desktop.Tests.Input;
 
 /// <summary>
-/// A display for window tests: the session's own when DISPLAY is set, else a private Xvfb. Without
+/// A display for window tests: the one DISPLAY names when it is set, else a private Xvfb. Without
 /// Xvfb the tests skip, unless KORVANE_REQUIRE_DISPLAY=1 demands a display.
 /// </summary>
 internal static partial class VirtualDisplay

@@ -14,6 +14,7 @@ public sealed class NavGroundRulesTests
             { "ramp 8", true },
             { "ramp 16", false },
             { "step 0.15", true },
+            { "step 0.5", false },
             { "step 1", false },
             { "roof 3", true },
             { "roof 1.5", false },

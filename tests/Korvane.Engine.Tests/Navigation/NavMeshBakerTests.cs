@@ -99,6 +99,35 @@ public sealed class NavMeshBakerTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Hilly_ground_has_no_cracks_between_polygons()
+    {
+        NavTestWorld world = PassWorld();
+        NavMesh mesh = NavMeshBaker.Bake(world, new NavMeshBuildSettings());
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            for (int e = 0; e < 3; e++)
+            {
+                if (mesh.Neighbour(t, e) >= 0)
+                {
+                    continue;
+                }
+                Vector3 middle = (mesh.Corner(t, e) + mesh.Corner(t, (e + 1) % 3)) * 0.5f;
+                bool byMapEdge =
+                    middle.X < Radius + 2f
+                    || middle.Z < Radius + 2f
+                    || middle.X > 300f - Radius - 2f
+                    || middle.Z > 300f - Radius - 2f;
+                // Outlines lie the radius out from a block, give or take the simplification error.
+                bool byBlock = world.SegmentTouchesBlock(middle, middle, Radius + 3f);
+                Assert.True(
+                    byMapEdge || byBlock,
+                    $"open edge in the middle of the hills at {middle}"
+                );
+            }
+        }
+    }
+
+    [Fact]
     public void Walled_in_goal_gives_a_partial_path_to_the_nearest_reachable_point()
     {
         var world = new NavTestWorld(200f);

@@ -162,7 +162,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void Start_off_the_mesh_finds_no_path_and_an_empty_mesh_answers_nothing()
+    public void Start_off_the_mesh_finds_no_path_an_unlimited_search_finds_the_mesh_and_an_empty_mesh_answers_nothing()
     {
         NavMesh mesh = s_flat.Value.Mesh;
         var path = new NavMeshPath();
@@ -176,6 +176,25 @@ public sealed class NavMeshQueryTests
         );
         Assert.Equal(NavMeshPathStatus.Invalid, path.Status);
         Assert.Empty(path.Corners);
+        Assert.False(
+            mesh.CalculatePath(
+                new Vector3(100f, 0f, 100f),
+                new Vector3(float.NaN, 0f, 0f),
+                NavAreas.AllAreas,
+                path
+            )
+        );
+
+        // Without a distance limit the nearest point is found from anywhere: here the mesh's corner at (4, 4).
+        Assert.True(
+            mesh.SamplePosition(
+                new Vector3(-500f, 0f, -500f),
+                float.PositiveInfinity,
+                NavAreas.AllAreas,
+                out NavMeshHit nearest
+            )
+        );
+        Assert.Equal(new Vector3(4f, 0f, 4f), nearest.Position);
 
         NavMesh empty = NavMeshBaker.Bake(new NavGeometry(), new NavMeshBuildSettings());
         Assert.Equal(0, empty.TriangleCount);

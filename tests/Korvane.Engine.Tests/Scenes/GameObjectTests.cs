@@ -174,6 +174,29 @@ public sealed class GameObjectTests
         Assert.Equal(["c.Update", "c.OnDisable", "c.OnDestroy"], log);
         Assert.Equal(0, SceneManager.ActiveScene.RootCount);
         Assert.Throws<InvalidOperationException>(() => parent.AddComponent<Probe>());
+        var survivor = new GameObject("survivor");
+        Assert.Throws<InvalidOperationException>(() => GameObject.Destroy(survivor.Transform));
+    }
+
+    [Fact]
+    public void Scene_roots_keep_their_order_as_others_leave()
+    {
+        _ = new EngineLoop();
+        var roots = new GameObject[6];
+        for (var i = 0; i < roots.Length; i++)
+        {
+            roots[i] = new GameObject("r" + i);
+        }
+        GameObject.DestroyImmediate(roots[1]);
+        roots[4].Transform.SetParent(roots[0].Transform);
+        GameObject.DestroyImmediate(roots[3]);
+        roots[4].Transform.SetParent(null);
+
+        var left = new List<GameObject>();
+        SceneManager.ActiveScene.GetRootGameObjects(left);
+        Assert.Equal(["r0", "r2", "r5", "r4"], left.ConvertAll(o => o.Name));
+        Assert.Equal(4, SceneManager.ActiveScene.RootCount);
+        Assert.Same(roots[5], SceneManager.ActiveScene.GetRoot(2));
     }
 
     [Fact]
@@ -211,10 +234,9 @@ public sealed class GameObjectTests
         root.GetComponentsInChildren(found, includeInactive: true);
         Assert.Equal([onActive, onHidden], found);
         Assert.Same(onActive, root.GetComponentInChildren<Probe>());
-        Assert.Same(
-            onActive,
-            hidden.GetComponentInParent<Probe>() is { } p && p == onHidden ? onActive : null
-        );
+        Assert.Same(onHidden, hidden.GetComponentInParent<Probe>());
+        Assert.Same(onActive, active.GetComponentInParent<Probe>());
+        Assert.Null(root.GetComponentInParent<Probe>());
         Assert.Same(root.Transform, hidden.GetComponentInParent<Transform>()?.Root);
         Assert.Same(hidden.Transform, root.Transform.Find("active/hidden"));
         Assert.NotEqual(root.Id, active.Id);

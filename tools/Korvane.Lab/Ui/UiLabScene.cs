@@ -1,9 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Markup;
+using Korvane.Ui.Widgets;
 
 namespace Korvane.Lab.Ui;
 
@@ -47,7 +49,9 @@ internal sealed class UiLabScene
         WireList();
         WireTree();
         WireOverlays();
-        return doc.Errors;
+        var errors = new List<UiLoadError>(doc.Errors);
+        WireWidgets(errors);
+        return errors;
     }
 
     private string? ReadUiFile(string relative)
@@ -130,6 +134,51 @@ internal sealed class UiLabScene
         tree.Roots.Add(turrets);
         tree.Roots.Add(guns);
         tree.RefreshTree();
+    }
+
+    private void WireWidgets(List<UiLoadError> errors)
+    {
+        string file = Path.Combine(_content, "ui", "widgets", "color_picker.xml");
+        MarkupDocument widgets = MarkupDocument.Parse(
+            File.ReadAllText(file),
+            "ui/widgets/color_picker.xml",
+            ReadUiFile
+        );
+        errors.AddRange(widgets.Errors);
+        foreach (Engine.Ui.Document.Styling.StyleSheet sheet in widgets.StyleSheets)
+            Panel.AddStyleSheet(sheet);
+        Element lab = Root.Q("lab")!;
+        ColorPickerElement picker = ColorPickerElement.Create(widgets, "ColorPicker", lab);
+        picker.SetL10n("Paint colour", "Cancel", "Confirm");
+        Image preview = Root.Q<Image>("paint-preview")!;
+        Root.Q<Button>("paint")!.Clicked += () =>
+        {
+            UiColor c = preview.Resolved.Color;
+            picker.Show(
+                new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f),
+                v =>
+                    preview.Style.Color = new UiColor(
+                        (byte)(v.X * 255),
+                        (byte)(v.Y * 255),
+                        (byte)(v.Z * 255),
+                        (byte)(v.W * 255)
+                    )
+            );
+        };
+        Label pickedLabel = new("Weather: Clear");
+        pickedLabel.AddClass("caption");
+        string[] weather = ["Clear", "Overcast", "Rain", "Fog", "Dusk"];
+        Element valuePicker = Root.Q("value-picker")!;
+        UxmlPickerBuilder.BuildPicker(
+            valuePicker,
+            weather,
+            0,
+            i => pickedLabel.Text = "Weather: " + weather[i]
+        );
+        valuePicker.Add(pickedLabel);
+        Element gauges = Root.Q("gauges")!;
+        var reload = new LabGauges(gauges);
+        gauges.Schedule(reload.Step).Every(50);
     }
 
     private void WireOverlays()

@@ -29,6 +29,21 @@ internal struct FrameUniforms
     public Vector4 ShadowParams;
     public Vector4 Screen;
 
+    /// <summary>x: how many of the local lights below are in use.</summary>
+    public Vector4 LocalLightInfo;
+    public LocalLights Positions;
+    public LocalLights Colors;
+    public LocalLights Directions;
+
+    /// <summary>Four vectors, one per local light, as a std140 vec4[4].</summary>
+    [System.Runtime.CompilerServices.InlineArray(FrameUniforms.MaxLocalLights)]
+    public struct LocalLights
+    {
+        private Vector4 _element;
+    }
+
+    public const int MaxLocalLights = 4;
+
     public void SetShadowMatrix(int cascade, in Matrix4x4 matrix)
     {
         switch (cascade)

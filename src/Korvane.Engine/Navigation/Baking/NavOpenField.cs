@@ -25,6 +25,7 @@ internal sealed class NavOpenField
         _columnStart = new int[Width * Depth];
         _columnCount = new int[Width * Depth];
         Floor = new float[spanCount];
+        FloorLow = new float[spanCount];
         Area = new byte[spanCount];
         Links = new int[spanCount * 4];
         CellX = new int[spanCount];
@@ -40,6 +41,9 @@ internal sealed class NavOpenField
 
     /// <summary>Height of the ground under each open span, in metres.</summary>
     public float[] Floor { get; }
+
+    /// <summary>Lowest point of the ground inside each span's cell, below <see cref="Floor"/> on a slope.</summary>
+    public float[] FloorLow { get; }
     public byte[] Area { get; }
 
     /// <summary>Four entries per span: the linked span in each direction, or <see cref="None"/>.</summary>
@@ -67,7 +71,7 @@ internal sealed class NavOpenField
 
     /// <summary>
     /// Collects the open spans over walkable tops with at least <paramref name="agentHeight"/> of room and links
-    /// neighbours whose floors differ by no more than <paramref name="maxClimb"/>.
+    /// neighbours whose ground is joined by a step of no more than <paramref name="maxClimb"/>.
     /// </summary>
     public static NavOpenField Build(NavSolidField solid, float agentHeight, float maxClimb)
     {
@@ -101,6 +105,7 @@ internal sealed class NavOpenField
                         continue;
                     }
                     field.Floor[index] = solid[s].Top;
+                    field.FloorLow[index] = solid[s].SurfaceLow;
                     field.Area[index] = solid[s].Area;
                     field._ceiling[index] = Ceiling(solid, s);
                     field.CellX[index] = x;
@@ -143,14 +148,25 @@ internal sealed class NavOpenField
                 int start = ColumnStart(nx, nz);
                 int end = start + ColumnCount(nx, nz);
                 float bestStep = float.MaxValue;
+                float bestRise = float.MaxValue;
                 for (int t = start; t < end; t++)
                 {
-                    float step = MathF.Abs(Floor[t] - Floor[s]);
+                    // Ground that slopes through both cells overlaps in height and has no step at all.
+                    float step = MathF.Max(
+                        0f,
+                        MathF.Max(FloorLow[s], FloorLow[t]) - MathF.Min(Floor[s], Floor[t])
+                    );
+                    float rise = MathF.Abs(Floor[t] - Floor[s]);
                     float room =
                         MathF.Min(ceilings[s], ceilings[t]) - MathF.Max(Floor[s], Floor[t]);
-                    if (step <= maxClimb && room >= agentHeight && step < bestStep)
+                    if (
+                        step <= maxClimb
+                        && room >= agentHeight
+                        && (step < bestStep || (step == bestStep && rise < bestRise))
+                    )
                     {
                         bestStep = step;
+                        bestRise = rise;
                         Links[s * 4 + d] = t;
                     }
                 }

@@ -1,7 +1,7 @@
 namespace Korvane.Engine.Navigation.Baking;
 
 /// <summary>
-/// Joins neighbouring regions of a chunk into larger ones while each stays a single piece without holes: two
+/// Joins neighbouring regions of a chunk into larger ones while each stays whole and without holes: two
 /// regions join only when they share exactly one stretch of border, so their union still has one outline.
 /// Fewer, rounder regions give fewer and better-shaped triangles.
 /// </summary>

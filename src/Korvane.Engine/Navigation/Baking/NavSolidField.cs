@@ -133,14 +133,7 @@ internal sealed class NavSolidField
     {
         foreach ((int column, Span span) in volume)
         {
-            AddSpan(
-                column % Width,
-                column / Width,
-                span.Bottom,
-                span.Top,
-                span.Walkable,
-                span.Area
-            );
+            AddSpan(column % Width, column / Width, span);
         }
         volume.Clear();
     }
@@ -154,60 +147,40 @@ internal sealed class NavSolidField
         byte area
     )
     {
-        if (!volume.TryGetValue(column, out Span span))
+        var part = new Span(low, high, walkable ? low : high, walkable, area, NoSpan);
+        if (volume.TryGetValue(column, out Span span))
         {
-            volume[column] = new Span(low, high, walkable, area, NoSpan);
-            return;
+            Combine(ref span, part);
+            part = span;
         }
-        span.Bottom = MathF.Min(span.Bottom, low);
-        if (MathF.Abs(high - span.Top) <= MergeHeight)
-        {
-            span.Walkable |= walkable;
-        }
-        else if (high > span.Top)
-        {
-            span.Walkable = walkable;
-            span.Area = area;
-        }
-        span.Top = MathF.Max(span.Top, high);
-        volume[column] = span;
+        volume[column] = part;
     }
 
     /// <summary>Adds a solid span to a column, merging it with any span it touches.</summary>
-    public void AddSpan(int x, int z, float bottom, float top, bool walkable, byte area)
+    public void AddSpan(int x, int z, float bottom, float top, bool walkable, byte area) =>
+        AddSpan(x, z, new Span(bottom, top, walkable ? bottom : top, walkable, area, NoSpan));
+
+    private void AddSpan(int x, int z, Span span)
     {
         int column = x + z * Width;
         int previous = NoSpan;
         int current = _columnHead[column];
-        while (current != NoSpan && _spans[current].Top < bottom)
+        while (current != NoSpan && _spans[current].Top < span.Bottom)
         {
             previous = current;
             current = _spans[current].Next;
         }
 
         // Absorb every span that overlaps the new one.
-        while (current != NoSpan && _spans[current].Bottom <= top)
+        while (current != NoSpan && _spans[current].Bottom <= span.Top)
         {
-            ref Span old = ref _spans[current];
-            if (MathF.Abs(old.Top - top) <= MergeHeight)
-            {
-                walkable |= old.Walkable;
-                area = Math.Max(area, old.Area);
-                top = MathF.Max(top, old.Top);
-            }
-            else if (old.Top > top)
-            {
-                top = old.Top;
-                walkable = old.Walkable;
-                area = old.Area;
-            }
-            bottom = MathF.Min(bottom, old.Bottom);
-            int next = old.Next;
-            current = next;
+            Combine(ref span, _spans[current]);
+            current = _spans[current].Next;
         }
 
         int index = Allocate();
-        _spans[index] = new Span(bottom, top, walkable, area, current);
+        span.Next = current;
+        _spans[index] = span;
         if (previous == NoSpan)
         {
             _columnHead[column] = index;
@@ -215,6 +188,33 @@ internal sealed class NavSolidField
         else
         {
             _spans[previous].Next = index;
+        }
+    }
+
+    /// <summary>
+    /// Joins an overlapping span into <paramref name="into"/>. Tops within <see cref="MergeHeight"/> are one
+    /// surface, walkable if either is; otherwise the higher top decides.
+    /// </summary>
+    private void Combine(ref Span into, in Span other)
+    {
+        into.Bottom = MathF.Min(into.Bottom, other.Bottom);
+        if (MathF.Abs(into.Top - other.Top) <= MergeHeight)
+        {
+            float low = MathF.Min(
+                into.Walkable ? into.SurfaceLow : float.MaxValue,
+                other.Walkable ? other.SurfaceLow : float.MaxValue
+            );
+            into.Walkable |= other.Walkable;
+            into.Area = Math.Max(into.Area, other.Area);
+            into.Top = MathF.Max(into.Top, other.Top);
+            into.SurfaceLow = into.Walkable ? low : into.Top;
+        }
+        else if (other.Top > into.Top)
+        {
+            into.Top = other.Top;
+            into.SurfaceLow = other.SurfaceLow;
+            into.Walkable = other.Walkable;
+            into.Area = other.Area;
         }
     }
 
@@ -267,11 +267,22 @@ internal sealed class NavSolidField
         return belowCount;
     }
 
-    /// <summary>A solid interval of one column; <see cref="Next"/> links to the span above.</summary>
-    public struct Span(float bottom, float top, bool walkable, byte area, int next)
+    /// <summary>
+    /// A solid interval of one column; <see cref="Next"/> links to the span above. The walkable surface on top
+    /// reaches down to <see cref="SurfaceLow"/> inside the cell (lower than the top on a slope).
+    /// </summary>
+    public struct Span(
+        float bottom,
+        float top,
+        float surfaceLow,
+        bool walkable,
+        byte area,
+        int next
+    )
     {
         public float Bottom = bottom;
         public float Top = top;
+        public float SurfaceLow = surfaceLow;
         public bool Walkable = walkable;
         public byte Area = area;
         public int Next = next;

@@ -23,8 +23,12 @@ internal sealed class FixedPose : IPoseSource
         {
             _matrix = value;
             PoseVersion++;
+            ChangeCount++;
         }
     }
 
     public int PoseVersion { get; private set; }
+
+    /// <summary>Bumped by every hand-set pose, like the scene's transform change count.</summary>
+    internal static int ChangeCount { get; private set; }
 }

@@ -22,8 +22,14 @@ internal abstract class QueryProxy
 
     public IPoseSource Pose { get; set; }
 
-    /// <summary>Scene layer 0..31.</summary>
-    public int Layer { get; set; }
+    private int _layer;
+
+    /// <summary>Scene layer 0..31; read live from a scene object, since parts change layer at run time.</summary>
+    public int Layer
+    {
+        get => Pose is TransformPose scene ? scene.Transform.GameObject.Layer : _layer;
+        set => _layer = value;
+    }
 
     public bool IsTrigger { get; set; }
 
@@ -59,11 +65,6 @@ internal abstract class QueryProxy
     /// <summary>Re-reads the pose when it changed; returns true when it did.</summary>
     public bool Refresh(bool force = false)
     {
-        if (Pose is TransformPose scene)
-        {
-            // Layers change at run time (parts are moved onto the vehicle layer after creation).
-            Layer = scene.Transform.GameObject.Layer;
-        }
         int version = Pose.PoseVersion;
         if (!force && version == _seenVersion)
         {

@@ -18,6 +18,8 @@ internal sealed class QueryWorld
     private readonly RaycastHit[] _single = new RaycastHit[1];
     private QueryProxy[] _overlapResults = new QueryProxy[64];
     private int _count;
+    private int _seenSceneChanges = int.MinValue;
+    private int _seenHandChanges = int.MinValue;
 
     /// <summary>Whether rays report faces met from behind, unless a query says otherwise.</summary>
     public bool QueriesHitBackfaces { get; set; }
@@ -75,9 +77,25 @@ internal sealed class QueryWorld
         _tree.Update(proxy, proxy.WorldBounds);
     }
 
+    /// <summary>While set, queries skip the pose check (the caller synchronised and nothing moves meanwhile).</summary>
+    internal bool HoldPoses { get; set; }
+
     /// <summary>Brings every movable shape to its current pose.</summary>
     public void Synchronise()
     {
+        if (HoldPoses)
+        {
+            return;
+        }
+        // Nothing anywhere moved since the last look: every cached pose is current.
+        int sceneChanges = Scenes.Transform.ChangeCount;
+        int handChanges = FixedPose.ChangeCount;
+        if (sceneChanges == _seenSceneChanges && handChanges == _seenHandChanges)
+        {
+            return;
+        }
+        _seenSceneChanges = sceneChanges;
+        _seenHandChanges = handChanges;
         List<QueryProxy> moving = _moving;
         for (int i = 0; i < moving.Count; i++)
         {

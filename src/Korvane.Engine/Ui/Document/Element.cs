@@ -10,7 +10,10 @@ namespace Korvane.Engine.Ui.Document;
 /// </summary>
 public class Element
 {
-    private static readonly Dictionary<Type, HashSet<string>> KindNames = [];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<
+        Type,
+        HashSet<string>
+    > KindNames = new();
 
     private readonly List<Element> _children = [];
     private readonly List<string> _classes = [];
@@ -52,6 +55,19 @@ public class Element
                 return;
             _name = value;
             MarkStyleDirty();
+        }
+    }
+
+    private UiImage? _backgroundPicture;
+
+    /// <summary>A picture made in code (a generated texture, downloaded bytes) drawn as the background, tinted; wins over the style's image.</summary>
+    public UiImage? BackgroundPicture
+    {
+        get => _backgroundPicture;
+        set
+        {
+            _backgroundPicture = value;
+            MarkDirtyRepaint();
         }
     }
 
@@ -151,7 +167,7 @@ public class Element
             names = new HashSet<string>(StringComparer.Ordinal);
             for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
                 names.Add(t.Name);
-            KindNames[type] = names;
+            KindNames.TryAdd(type, names);
         }
         return names.Contains(kind);
     }
@@ -319,6 +335,8 @@ public class Element
         }
         StyleDirty = true;
         LayoutDirty = true;
+        panel.RequestStyle();
+        panel.RequestLayout();
         foreach (Element child in _children)
             child.Attach(panel);
         SendAttach(true);

@@ -54,7 +54,9 @@ internal sealed class PanelPainter
     private void PaintSelf(UiPainter painter, Element e, StyleValues s, UiRect box)
     {
         painter.FillRect(box, s.BackgroundColor, s.BorderRadius);
-        if (!string.IsNullOrEmpty(s.BackgroundImage))
+        if (e.BackgroundPicture is UiImage picture)
+            painter.Image(picture, box, s.BackgroundTint, s.BorderRadius);
+        else if (!string.IsNullOrEmpty(s.BackgroundImage))
             PaintImage(painter, s, box);
         if (s.BorderColor.A > 0)
             painter.StrokeBorder(

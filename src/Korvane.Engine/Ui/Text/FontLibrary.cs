@@ -93,12 +93,18 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The face that draws <paramref name="codepoint"/>: the primary one when it has the glyph.</summary>
     internal SKTypeface FaceFor(SKTypeface primary, int codepoint)
     {
-        if (codepoint < 0x20 || Font(primary, 12).ContainsGlyph(codepoint))
+        lock (_fonts)
+            return FaceForLocked(primary, codepoint);
+    }
+
+    private SKTypeface FaceForLocked(SKTypeface primary, int codepoint)
+    {
+        if (codepoint < 0x20 || FontLocked(primary, 12).ContainsGlyph(codepoint))
             return primary;
         if (!_fallbackByCodepoint.TryGetValue(codepoint, out SKTypeface? face))
         {
             face = SKFontManager.Default.MatchCharacter(codepoint) ?? primary;
-            if (!Font(face, 12).ContainsGlyph(codepoint))
+            if (!FontLocked(face, 12).ContainsGlyph(codepoint))
                 face = primary;
             _fallbackByCodepoint[codepoint] = face;
         }
@@ -106,6 +112,12 @@ public sealed class FontLibrary : IDisposable
     }
 
     internal SKFont Font(SKTypeface face, float size)
+    {
+        lock (_fonts)
+            return FontLocked(face, size);
+    }
+
+    private SKFont FontLocked(SKTypeface face, float size)
     {
         if (!_fonts.TryGetValue((face, size), out SKFont? font))
         {

@@ -85,7 +85,9 @@ public sealed class TextLayout
         PlainText = plain.ToString();
         LineHeight = MathF.Ceiling(maxSize * LineSpacing);
         bool wrap = style.Wrap && maxWidth > 0 && float.IsFinite(maxWidth);
-        BreakLines(pieces, wrap ? maxWidth : float.PositiveInfinity, style, maxSize);
+        float alignWidth =
+            maxWidth > 0 && float.IsFinite(maxWidth) ? maxWidth : float.PositiveInfinity;
+        BreakLines(pieces, wrap ? maxWidth : float.PositiveInfinity, alignWidth, style, maxSize);
         BuildCaretStops();
     }
 
@@ -151,7 +153,13 @@ public sealed class TextLayout
         pieces.Add(new Piece(s, font, color, s == "\n" ? 0 : font.MeasureText(s), offset + from));
     }
 
-    private void BreakLines(List<Piece> pieces, float maxWidth, TextStyle style, float maxSize)
+    private void BreakLines(
+        List<Piece> pieces,
+        float maxWidth,
+        float alignWidth,
+        TextStyle style,
+        float maxSize
+    )
     {
         var line = new List<Piece>();
         float lineWidth = 0;
@@ -166,7 +174,7 @@ public sealed class TextLayout
             PlaceLine(
                 line,
                 trimmed,
-                maxWidth,
+                alignWidth,
                 style.Align,
                 y + ascent + ((LineHeight - maxSize) / 2)
             );

@@ -3,7 +3,10 @@ namespace Korvane.Engine.Ui.Document.Events;
 /// <summary>Carries an event from the root down to its target and back up, then runs default actions.</summary>
 internal static class EventDispatcher
 {
-    private static readonly Stack<List<Element>> PathPool = new();
+    [ThreadStatic]
+    private static Stack<List<Element>>? t_paths;
+
+    private static Stack<List<Element>> PathPool => t_paths ??= new Stack<List<Element>>();
 
     public static void Dispatch<T>(Element target, T e)
         where T : UiEvent

@@ -7,7 +7,11 @@ namespace Korvane.Engine.Ui.Document.Events;
 internal static class EventPool<T>
     where T : UiEvent, new()
 {
-    private static readonly Stack<T> Free = new();
+    // Per thread: the UI runs on the main thread, but headless runs and tests may drive panels elsewhere.
+    [ThreadStatic]
+    private static Stack<T>? t_free;
+
+    private static Stack<T> Free => t_free ??= new Stack<T>();
 
     public static T Take()
     {

@@ -1,0 +1,67 @@
+using Korvane.Lab.Hosting;
+using Korvane.Lab.Scenarios;
+using Xunit.Abstractions;
+
+namespace Korvane.Lab.Tests.Scenarios;
+
+/// <summary>Every Lab scenario, played headless: each is a test of the real game.</summary>
+public sealed class HeadlessScenarioTests(ITestOutputHelper output)
+{
+    public static TheoryData<string> Names()
+    {
+        var names = new TheoryData<string>();
+        foreach (var scenario in ScenarioCatalog.All())
+        {
+            names.Add(scenario.Name);
+        }
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Scenario_passes_headless(string name)
+    {
+        var scenario = Assert.Single(ScenarioCatalog.Matching(name));
+        using var host = new HeadlessHost();
+        var result = ScenarioRunner.Run(scenario, host);
+        output.WriteLine(result.ToString());
+        Assert.True(result.Passed, result.ToString());
+    }
+
+    [Fact]
+    public void A_logged_error_fails_the_scenario_unless_it_is_expected()
+    {
+        Scenario Provoking() =>
+            new Scenario("provokes", "logs an error", _ => { }).Do(
+                "log an error",
+                _ => Korvane.Engine.Diagnostics.EngineLog.Error("the shell has no data")
+            );
+
+        using (var host = new HeadlessHost())
+        {
+            var result = ScenarioRunner.Run(Provoking(), host);
+            Assert.False(result.Passed);
+            Assert.Contains("the shell has no data", result.Reason, StringComparison.Ordinal);
+        }
+        using (var host = new HeadlessHost())
+        {
+            Assert.True(ScenarioRunner.Run(Provoking().ExpectError("has no data"), host).Passed);
+        }
+    }
+
+    [Fact]
+    public void A_condition_that_never_holds_times_out_in_game_time()
+    {
+        using var host = new HeadlessHost();
+        var scenario = new Scenario("never", "waits for nothing", _ => { }).WaitUntil(
+            "pigs fly",
+            _ => false,
+            timeoutSeconds: 2
+        );
+        var result = ScenarioRunner.Run(scenario, host);
+        Assert.False(result.Passed);
+        Assert.Equal("wait until pigs fly", result.FailedStep);
+        // 2 s at 60 frames a second, and not a frame more than needed.
+        Assert.InRange(result.Frames, 120, 122);
+    }
+}
