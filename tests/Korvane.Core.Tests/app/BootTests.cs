@@ -164,4 +164,81 @@ public sealed class BootTests : IDisposable
             VehicleInfoManager.Instance.GetAllDriveableVehicleList(ignoreModule: true).Count
         );
     }
+
+    [Fact]
+    public async Task HostileArchivesAndPackagesEachLogOneLineTouchNothingOutsideAndTheStartGoesOn()
+    {
+        string installs = Path.Combine(_data.Path, "mods", "Installs");
+        File.WriteAllText(Path.Combine(_data.Path, "keep.txt"), "kept");
+        PackageFixture.WriteArchive(
+            Path.Combine(installs, "...modpack"),
+            ("package.json", PackageFixture.PackageJson("dots"))
+        );
+        PackageFixture.WriteArchive(
+            Path.Combine(installs, "Universal_Slip.modpack"),
+            ("package.json", PackageFixture.PackageJson("slip")),
+            ("../../escaped.txt", "x")
+        );
+        File.WriteAllBytes(
+            Path.Combine(installs, "Universal_Cut.modpack"),
+            [0x50, 0x4B, 0x03, 0x04, 1, 2, 3]
+        );
+        PackageFixture.WritePackage(
+            Path.Combine(_data.Path, "mods", "CycleA"),
+            "cycle-a",
+            1,
+            ("cycle-b", 1)
+        );
+        PackageFixture.WritePackage(
+            Path.Combine(_data.Path, "mods", "CycleB"),
+            "cycle-b",
+            1,
+            ("cycle-a", 1)
+        );
+        GameLog.Clear();
+
+        StartUp start = await BootOffline();
+
+        Assert.True(start.IsRuntimeLoaded);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_data.Path, "keep.txt")));
+        Assert.False(File.Exists(Path.Combine(_data.Path, "escaped.txt")));
+        Assert.False(File.Exists(Path.Combine(_data.Path, "mods", "escaped.txt")));
+        Assert.NotNull(VehicleInfoManager.Instance!.GetVehicleInfoByName("Brann", true));
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        string[] errors =
+        [
+            .. entries.Take(count).Where(e => e.Level == LogLevel.Error).Select(e => e.Message),
+        ];
+        Assert.Single(
+            errors,
+            e =>
+                e.StartsWith(
+                    "Install aborted: extract failed for ...modpack",
+                    StringComparison.Ordinal
+                )
+        );
+        Assert.Single(
+            errors,
+            e =>
+                e.StartsWith(
+                    "Install aborted: extract failed for Universal_Slip.modpack",
+                    StringComparison.Ordinal
+                )
+        );
+        Assert.Single(
+            errors,
+            e =>
+                e.StartsWith(
+                    "Install aborted: extract failed for Universal_Cut.modpack",
+                    StringComparison.Ordinal
+                )
+        );
+        Assert.Equal(
+            2,
+            errors.Count(e =>
+                e.Contains("is not resolved: Dependency (cycle)", StringComparison.Ordinal)
+            )
+        );
+    }
 }
