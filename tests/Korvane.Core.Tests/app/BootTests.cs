@@ -79,11 +79,11 @@ public sealed class BootTests : IDisposable
 
     async Task<StartUp> BootOffline()
     {
-        GamePreLoadRoot root = GamePreLoadRoot.Create(_data.Path);
+        StartUp start = GameBoot.Start(_data.Path);
+        GamePreLoadRoot root = GamePreLoadRoot.Instance!;
         _roots.Add(root.GameObject);
-        StartUp start = new GameObject("entry").AddComponent<StartUp>();
         _roots.Add(start.GameObject);
-        KRVEventManager.FastDispatchEvent<LoginSkipEvent>();
+        GameBoot.ContinueOffline();
         await start.RuntimeTask!;
         await root.RegionTask!;
         _roots.Add(GameRoot.Instance!.GameObject);
