@@ -241,4 +241,32 @@ public sealed class BootTests : IDisposable
             )
         );
     }
+
+    [Fact]
+    public async Task TheStartRunsInsideTheEngineLoopWithItsServicesStarted()
+    {
+        File.WriteAllText(
+            Path.Combine(_install.Path, "BuiltInRes", "Core", "GameCoreConfig.coreconfig"),
+            """{"builtInIdentifier":"korvane-builtin","flags":[{"guid":"flag-de","flagName":"de"}]}"""
+        );
+        var loop = new Korvane.Engine.Timing.EngineLoop();
+        StartUp start = GameBoot.Start(_data.Path);
+        _roots.Add(GamePreLoadRoot.Instance!.GameObject);
+        _roots.Add(start.GameObject);
+        GameBoot.ContinueOffline();
+
+        for (int frame = 0; frame < 600 && !start.IsRuntimeLoaded; frame++)
+        {
+            loop.RunFrame(0.016);
+            await Task.Delay(5);
+        }
+        loop.RunFrame(0.016);
+
+        Assert.True(start.IsRuntimeLoaded);
+        _roots.Add(GameRoot.Instance!.GameObject);
+        Assert.Equal(
+            "flag-de",
+            VehicleInfoManager.Instance!.GetVehicleInfoByName("Brann", true)!.GetFlagGuid()
+        );
+    }
 }
