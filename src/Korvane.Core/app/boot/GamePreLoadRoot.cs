@@ -7,6 +7,7 @@ using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 
@@ -62,6 +63,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
     /// <summary>The first services, in the order later ones rely on.</summary>
     void LoadEntry()
     {
+        AttachComponent<ConfigManager>();
         AttachComponent<QuarterTickManager>();
         AttachComponent<TickManager>();
         AttachComponent<GameWorldRunner>();
