@@ -94,4 +94,35 @@ public sealed class ConfigManagerTests : IDisposable
         );
         Assert.Contains("Can not load config with guid evil (test)", errors);
     }
+
+    [Fact]
+    public void PresetQueuesSeedThePlayersEmptyQueueListsOnce()
+    {
+        Korvane.Data.ConfigTypeTable.RegisterAll();
+        var preset = new Korvane.Data.PresetVehicleQueueConfig
+        {
+            guid = "starter",
+            queueName = new Korvane.Framework.Localisation.LocalizedName("Starter"),
+        };
+        preset.VehicleQueues.Add(
+            new Korvane.Data.PresetVehicleQueue { vehicleName = "Brann", vehicleGuid = "brann" }
+        );
+        Container("starter", SerializedGameConfig.Serialize(preset));
+        Korvane.App.Paths.GamePaths.DataFolder = _folder.File("data");
+        ConfigManager configs = _root.AddComponent<ConfigManager>();
+        configs.AddFolder(_folder.Path);
+        configs.Reload(false);
+        Korvane.App.Settings.CommonDataManager settings =
+            _root.AddComponent<Korvane.App.Settings.CommonDataManager>();
+
+        List<Korvane.App.Settings.ClientUserVehicleQueue> rooms = settings.GetRoomPresetQueues();
+
+        Assert.Equal(["brann"], Assert.Single(rooms).vehicleGuids);
+        Assert.Equal("Starter", rooms[0].queueName);
+        Assert.True(settings.IsSaveRequested);
+        settings.WriteIfRequested();
+        settings.GetRoomPresetQueues();
+        Assert.False(settings.IsSaveRequested);
+        Assert.Empty(settings.GetWarZoneQueues());
+    }
 }

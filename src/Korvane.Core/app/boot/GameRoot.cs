@@ -1,6 +1,7 @@
 using Korvane.Account;
 using Korvane.Account.Titles;
 using Korvane.App.Paths;
+using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Points;
@@ -32,6 +33,7 @@ public sealed class GameRoot : IManager<GameRoot>
             return;
         }
         Clock.FixedDeltaTime = FixedStepSeconds;
+        ConfigTypeTable.RegisterAll();
         AddConfigurationFolders();
         AttachRuntimeServices();
         GameLog.Info(LogModule.System, "Current platform do not support rvl resources");
