@@ -1,4 +1,5 @@
 using Korvane.Account;
+using Korvane.App.Analytics;
 using Korvane.App.Localisation;
 using Korvane.App.Paths;
 using Korvane.App.Progress;
@@ -70,6 +71,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<CommonDataManager>();
         AttachComponent<AchievementManager>();
         AttachComponent<AccountManager>();
+        AttachComponent<DBManager>();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
         EnterGameTask = AsyncEnterGame();
     }

@@ -1,5 +1,6 @@
 using Korvane.Account;
 using Korvane.Account.Titles;
+using Korvane.App.Analytics;
 using Korvane.App.Paths;
 using Korvane.Data;
 using Korvane.Data.Camouflage;
@@ -34,6 +35,7 @@ public sealed class GameRoot : IManager<GameRoot>
         }
         Clock.FixedDeltaTime = FixedStepSeconds;
         ConfigTypeTable.RegisterAll();
+        GameObject.AddComponent<StringManager>();
         AddConfigurationFolders();
         AttachRuntimeServices();
         GameLog.Info(LogModule.System, "Current platform do not support rvl resources");
@@ -60,6 +62,7 @@ public sealed class GameRoot : IManager<GameRoot>
     /// <summary>The runtime services in their fixed order; each subsystem adds its own in its place.</summary>
     void AttachRuntimeServices()
     {
+        DBManager.Instance?.AsyncTryInitFireBase();
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
