@@ -29,11 +29,17 @@ internal static class UiLabWindow
         var loop = new EngineLoop();
         using UiDesktopSystem ui = UiDesktopSystem.Attach(loop);
         LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);
+        var pie = new LabPie(
+            ContentFolder.Find(),
+            screen,
+            choice => scene.ShowToast("Picked: " + choice)
+        );
         var clock = Stopwatch.StartNew();
         double last = 0;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
+            DrivePie(pie);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Backdrop);
             DrawBackdrop(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
@@ -46,6 +52,18 @@ internal static class UiLabWindow
         UiSystem.Reset();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The right mouse button holds the pie menu open; releasing it picks.</summary>
+    private static void DrivePie(LabPie pie)
+    {
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
+            pie.Open();
+        if (pie.IsOpen)
+            pie.Point(Raylib.GetMousePosition(), window);
+        if (pie.IsOpen && Raylib.IsMouseButtonReleased(MouseButton.Right))
+            pie.Release();
     }
 
     private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);

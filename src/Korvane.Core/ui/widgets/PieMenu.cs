@@ -77,7 +77,8 @@ public sealed class PieMenu : Behaviour
         return segment;
     }
 
-    private static Quaternion RotationZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+    private static Quaternion RotationZ(float degrees) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
     public void BeginSelectItem()
     {
@@ -113,7 +114,9 @@ public sealed class PieMenu : Behaviour
     {
         for (int i = 0; i < _pieItems.Count; i++)
         {
-            CanvasImage? image = _pieItems[i].Transform.Find("Img")?.GameObject.GetComponent<CanvasImage>();
+            CanvasImage? image = _pieItems[i]
+                .Transform.Find("Img")
+                ?.GameObject.GetComponent<CanvasImage>();
             if (image is not null)
                 image.Color = ToColor(i == selectedIndex ? highlightColor : defaultColor);
         }
@@ -127,8 +130,14 @@ public sealed class PieMenu : Behaviour
 
     public float GetSegementWidth() => _itemCounts < 1 ? 1f : 1f / _itemCounts;
 
-    public static float GetAngleFromVector(float x, float y) => ((MathF.Atan2(y, x) * 180f / MathF.PI) + 360f) % 360f;
+    public static float GetAngleFromVector(float x, float y) =>
+        ((MathF.Atan2(y, x) * 180f / MathF.PI) + 360f) % 360f;
 
     private static Engine.Ui.UiColor ToColor(Vector4 c) =>
-        new((byte)(Math.Clamp(c.X, 0, 1) * 255), (byte)(Math.Clamp(c.Y, 0, 1) * 255), (byte)(Math.Clamp(c.Z, 0, 1) * 255), (byte)(Math.Clamp(c.W, 0, 1) * 255));
+        new(
+            (byte)(Math.Clamp(c.X, 0, 1) * 255),
+            (byte)(Math.Clamp(c.Y, 0, 1) * 255),
+            (byte)(Math.Clamp(c.Z, 0, 1) * 255),
+            (byte)(Math.Clamp(c.W, 0, 1) * 255)
+        );
 }

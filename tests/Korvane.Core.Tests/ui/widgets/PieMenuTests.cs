@@ -17,8 +17,15 @@ public sealed class PieMenuTests : IDisposable
     {
         UiCanvas canvas = CanvasBuilder.Canvas("Canvas", 50, _screen);
         GameObject centre = CanvasBuilder.Rect(canvas.Transform, "Pie", new Vector2(0, 0));
-        GameObject template = CanvasBuilder.Rect(centre.Transform, "Segment", new Vector2(240, 240));
-        CanvasBuilder.Box(template.Transform, "Img", UiColor.White).GetComponent<CanvasRect>()!.Fill();
+        GameObject template = CanvasBuilder.Rect(
+            centre.Transform,
+            "Segment",
+            new Vector2(240, 240)
+        );
+        CanvasBuilder
+            .Box(template.Transform, "Img", UiColor.White)
+            .GetComponent<CanvasRect>()!
+            .Fill();
         CanvasText label = CanvasBuilder.Label(template.Transform, "Text", "", 16);
         // The label sits straight up from the centre; each segment turns it into place.
         label.Transform.LocalPosition = new Vector3(0, 80, 0);
@@ -29,7 +36,8 @@ public sealed class PieMenuTests : IDisposable
 
     public void Dispose() => _screen.Dispose();
 
-    private static List<PieMenuItem> Items(params string[] texts) => texts.Select(t => new PieMenuItem(t)).ToList();
+    private static List<PieMenuItem> Items(params string[] texts) =>
+        texts.Select(t => new PieMenuItem(t)).ToList();
 
     [Fact]
     public void Four_entries_turn_by_quarters_fill_a_quarter_each_and_labels_give_the_directions()
@@ -72,17 +80,24 @@ public sealed class PieMenuTests : IDisposable
     public void Picking_reports_the_index_and_clears_the_highlight_and_dynamic_texts_refresh()
     {
         string label = "Smoke";
-        _menu.RefreshMenu([new PieMenuItem("A"), new PieMenuItem("B"), new DynamicPieMenuItem(() => label)], 20);
+        _menu.RefreshMenu(
+            [new PieMenuItem("A"), new PieMenuItem("B"), new DynamicPieMenuItem(() => label)],
+            20
+        );
         var picked = new List<int>();
         _menu.MenuPickEvent.AddListener(picked.Add);
         _menu.SelectItem(2);
-        CanvasImage Img(int i) => _menu.Segments[i].Transform.Find("Img")!.GameObject.GetComponent<CanvasImage>()!;
+        CanvasImage Img(int i) =>
+            _menu.Segments[i].Transform.Find("Img")!.GameObject.GetComponent<CanvasImage>()!;
         Assert.Equal(new UiColor(255, 235, 4), Img(2).Color);
         _menu.PickItem(2);
         Assert.Equal([2], picked);
         Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(UiColor.White, Img(i).Color));
         label = "Smoke ×2";
         _menu.BeginSelectItem();
-        Assert.Equal("Smoke ×2", _menu.Segments[2].Transform.Find("Text")!.GameObject.GetComponent<CanvasText>()!.Text);
+        Assert.Equal(
+            "Smoke ×2",
+            _menu.Segments[2].Transform.Find("Text")!.GameObject.GetComponent<CanvasText>()!.Text
+        );
     }
 }
