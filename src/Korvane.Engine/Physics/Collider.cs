@@ -208,7 +208,6 @@ public abstract class Collider : Behaviour
         if (body is null)
         {
             _staticBody = world.Simulation.CreateBody(isStatic: true);
-            _staticBody.Owner = this;
             _staticBody.Teleport(Transform.TransformPoint(ShapeCentre), Transform.Rotation);
             body = _staticBody;
         }

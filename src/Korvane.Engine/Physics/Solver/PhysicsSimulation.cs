@@ -51,8 +51,6 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
 
     public IReadOnlyList<ContactReport> Reports => _contacts.Reports;
 
-    public int BodyCount => _bodies.Count;
-
     /// <summary>Gravity in m/s², settable at any time.</summary>
     public Vector3 Gravity
     {
@@ -177,8 +175,6 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
     }
 
     public void RemoveSpring(SpringLink link) => _springs.Remove(link);
-
-    public void RemoveJoint(SolverHinge joint) => joint.Remove();
 
     /// <summary>Stops (or allows again) contacts between two bodies, as joined bodies usually want.</summary>
     public void SetPairIgnored(SolverBody a, SolverBody b, bool ignored)

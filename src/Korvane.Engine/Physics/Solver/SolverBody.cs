@@ -56,8 +56,6 @@ internal sealed class SolverBody
     /// <summary>Vehicle group for pair filtering and "skip own" queries.</summary>
     public int Group { get; set; }
 
-    public object? Owner { get; set; }
-
     public float Drag { get; set; }
 
     public float AngularDrag { get; set; } = 0.05f;
