@@ -292,8 +292,23 @@ internal sealed class SolverBody
     }
 
     /// <summary>A force at a world point: the force plus its moment about the centre of mass.</summary>
+    /// <remarks>
+    /// The mass-free modes give the push as an acceleration (or velocity change) of the whole
+    /// body; the turn it causes still goes through the inertia, as the same push in newtons would.
+    /// </remarks>
     public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode)
     {
+        switch (mode)
+        {
+            case ForceMode.Acceleration:
+                force *= _mass;
+                mode = ForceMode.Force;
+                break;
+            case ForceMode.VelocityChange:
+                force *= _mass;
+                mode = ForceMode.Impulse;
+                break;
+        }
         Vector3 arm = point - WorldCenterOfMass;
         AddForce(force, mode);
         AddTorque(Vector3.Cross(arm, force), mode);
