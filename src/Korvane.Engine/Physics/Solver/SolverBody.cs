@@ -17,6 +17,9 @@ internal sealed class SolverBody
     private const float MinimumMass = 1e-4f;
     private const float PlacementTolerance = 1e-4f;
 
+    /// <summary>Friction of a surface nobody set.</summary>
+    public const float DefaultFriction = 0.6f;
+
     private readonly World _world;
     private readonly List<SolverShape> _shapes = [];
     private Vector3 _centerOfMass;
@@ -47,6 +50,18 @@ internal sealed class SolverBody
         Body.Damping = (0f, 0f);
         Body.DeactivationTime = TimeSpan.MaxValue;
         Body.SetMassInertia(JSymmetricMatrix.Identity, 1f, false);
+        Body.Friction = DefaultFriction;
+    }
+
+    /// <summary>The solver keeps friction per body: use the grippiest of its shapes.</summary>
+    public void RefreshFriction()
+    {
+        float friction = _shapes.Count == 0 ? DefaultFriction : 0f;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            friction = MathF.Max(friction, _shapes[i].Friction);
+        }
+        Body.Friction = friction;
     }
 
     public RigidBody Body { get; }
@@ -392,6 +407,7 @@ internal sealed class SolverBody
         _shapes.RemoveAt(index);
         _placements.RemoveAt(index);
         Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        RefreshFriction();
         PlaceShapes();
         SetPose(position, rotation);
     }
