@@ -18,6 +18,10 @@ internal static class Program
         {
             return Navigation.NavLabCommand.Run(args);
         }
+        if (args.Length > 0 && args[0] == "scenes-bench")
+        {
+            return Benchmarks.SceneBenchmark.Run(args);
+        }
         var root = new RootCommand("Korvane Lab: plays scripted scenarios on the real game.");
         root.Subcommands.Add(ListCommand());
         root.Subcommands.Add(ScenarioCommand());

@@ -110,6 +110,7 @@ internal sealed class BehaviourRunner
     {
         private readonly List<Behaviour> _items = new();
         private readonly List<Behaviour> _joining = new();
+        private readonly List<Behaviour> _merged = new();
         private bool _dirty;
         private bool _unsorted;
 
@@ -175,28 +176,69 @@ internal sealed class BehaviourRunner
                 _items.RemoveRange(kept, _items.Count - kept);
                 _dirty = false;
             }
-            if (_joining.Count > 0)
-            {
-                for (var i = 0; i < _joining.Count; i++)
-                {
-                    var behaviour = _joining[i];
-                    if (behaviour.Registered)
-                    {
-                        _items.Add(behaviour);
-                    }
-                    else
-                    {
-                        behaviour.InTickLists &= ~hook;
-                    }
-                }
-                _joining.Clear();
-                _unsorted = true;
-            }
             if (_unsorted)
             {
                 _items.Sort(ExecutionComparer.Instance);
                 _unsorted = false;
             }
+            if (_joining.Count > 0)
+            {
+                Join();
+            }
+        }
+
+        /// <summary>Merges the sorted newcomers into the sorted list: linear, not a full sort.</summary>
+        private void Join()
+        {
+            var kept = 0;
+            for (var i = 0; i < _joining.Count; i++)
+            {
+                var behaviour = _joining[i];
+                if (behaviour.Registered)
+                {
+                    _joining[kept++] = behaviour;
+                }
+                else
+                {
+                    behaviour.InTickLists &= ~hook;
+                }
+            }
+            _joining.RemoveRange(kept, _joining.Count - kept);
+            if (_joining.Count == 0)
+            {
+                return;
+            }
+            _joining.Sort(ExecutionComparer.Instance);
+            var comparer = ExecutionComparer.Instance;
+            if (_items.Count == 0 || comparer.Compare(_items[^1], _joining[0]) <= 0)
+            {
+                // The usual case: newcomers sort after everything already running.
+                _items.AddRange(_joining);
+            }
+            else
+            {
+                _merged.Clear();
+                int a = 0,
+                    b = 0;
+                while (a < _items.Count && b < _joining.Count)
+                {
+                    _merged.Add(
+                        comparer.Compare(_items[a], _joining[b]) <= 0 ? _items[a++] : _joining[b++]
+                    );
+                }
+                while (a < _items.Count)
+                {
+                    _merged.Add(_items[a++]);
+                }
+                while (b < _joining.Count)
+                {
+                    _merged.Add(_joining[b++]);
+                }
+                _items.Clear();
+                _items.AddRange(_merged);
+                _merged.Clear();
+            }
+            _joining.Clear();
         }
     }
 

@@ -39,6 +39,9 @@ public abstract class Component : EngineObject
     /// </summary>
     internal virtual void OnFieldsLoaded() { }
 
+    /// <summary>Called on every component of a subtree whose root has just been given a new parent.</summary>
+    internal virtual void OnTransformParentChanged() { }
+
     /// <summary>Called when the owning object's active-in-hierarchy state changes.</summary>
     internal virtual void OnHierarchyActiveChanged(bool active) { }
 

@@ -308,6 +308,7 @@ public sealed class Transform : Component
         }
         Invalidate();
         owner.RefreshActiveInHierarchy();
+        NotifyParentChanged();
     }
 
     /// <summary>Moves this transform to <paramref name="index"/> among its siblings.</summary>
@@ -337,6 +338,19 @@ public sealed class Transform : Component
     internal static int ChangeCount => s_changeCount;
 
     private static int s_changeCount;
+
+    private void NotifyParentChanged()
+    {
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            components[i].OnTransformParentChanged();
+        }
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].NotifyParentChanged();
+        }
+    }
 
     private void Invalidate()
     {

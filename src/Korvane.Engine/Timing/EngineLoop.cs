@@ -47,7 +47,7 @@ public sealed class EngineLoop
     /// <summary>True once <see cref="RequestQuit"/> was called.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>The thread the loop was created on, where frames run.</summary>
+    /// <summary>True on the thread that runs this loop's frames.</summary>
     public bool IsMainThread => _context.Awaits.IsMainThread;
 
     internal EngineContext Context => _context;

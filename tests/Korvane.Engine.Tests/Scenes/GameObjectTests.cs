@@ -179,6 +179,27 @@ public sealed class GameObjectTests
     }
 
     [Fact]
+    public void Scene_roots_keep_their_order_as_others_leave()
+    {
+        _ = new EngineLoop();
+        var roots = new GameObject[6];
+        for (var i = 0; i < roots.Length; i++)
+        {
+            roots[i] = new GameObject("r" + i);
+        }
+        GameObject.DestroyImmediate(roots[1]);
+        roots[4].Transform.SetParent(roots[0].Transform);
+        GameObject.DestroyImmediate(roots[3]);
+        roots[4].Transform.SetParent(null);
+
+        var left = new List<GameObject>();
+        SceneManager.ActiveScene.GetRootGameObjects(left);
+        Assert.Equal(["r0", "r2", "r5", "r4"], left.ConvertAll(o => o.Name));
+        Assert.Equal(4, SceneManager.ActiveScene.RootCount);
+        Assert.Same(roots[5], SceneManager.ActiveScene.GetRoot(2));
+    }
+
+    [Fact]
     public void Delayed_destruction_waits_scaled_time()
     {
         var loop = new EngineLoop();

@@ -143,6 +143,29 @@ public sealed class TransformTests
         Assert.Equal(1, a.ChildCount);
     }
 
+    private sealed class ParentWatcher : Component
+    {
+        public int Changes;
+
+        internal override void OnTransformParentChanged() => Changes++;
+    }
+
+    [Fact]
+    public void Components_below_a_moved_node_hear_of_their_new_parent()
+    {
+        var hull = new GameObject("hull").Transform;
+        var turret = new GameObject("turret").Transform;
+        var gun = new GameObject("gun").Transform;
+        gun.SetParent(turret);
+        var watcher = gun.GameObject.AddComponent<ParentWatcher>();
+
+        turret.SetParent(hull);
+        turret.SetParent(hull); // no change, no call
+        turret.SetParent(null);
+
+        Assert.Equal(2, watcher.Changes);
+    }
+
     [Fact]
     public void Version_changes_when_the_world_pose_of_a_descendant_changes()
     {
