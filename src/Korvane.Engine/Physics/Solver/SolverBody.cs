@@ -17,8 +17,11 @@ internal sealed class SolverBody
     private const float MinimumMass = 1e-4f;
     private const float PlacementTolerance = 1e-4f;
 
-    /// <summary>Friction of a surface nobody set.</summary>
-    public const float DefaultFriction = 0.6f;
+    /// <summary>
+    /// Friction of a surface nobody set: low, so that a hull that lands on its belly slides off
+    /// onto its wheels rather than sticking (the wheels carry their own grip).
+    /// </summary>
+    public const float DefaultFriction = 0.2f;
 
     private readonly World _world;
     private readonly List<SolverShape> _shapes = [];
