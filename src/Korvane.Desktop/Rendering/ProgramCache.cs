@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Rendering;
 
 namespace Korvane.Desktop.Rendering;
@@ -40,6 +41,13 @@ internal sealed class ProgramCache
             entry.Program = _library.Contains(material.Shader)
                 ? _library.Get(material.Shader, material.EnabledKeywords)
                 : null;
+            if (entry.Program is null)
+            {
+                // Said once per change of shader, not every frame.
+                EngineLog.Warning(
+                    $"Material \"{material.Name}\" asks for the unknown shader \"{material.Shader}\"; it is not drawn."
+                );
+            }
         }
         return entry.Program;
     }
