@@ -38,17 +38,30 @@ internal sealed class ProgramCache
         {
             entry.Shader = material.Shader;
             entry.KeywordVersion = material.KeywordVersion;
-            entry.Program = _library.Contains(material.Shader)
-                ? _library.Get(material.Shader, material.EnabledKeywords)
-                : null;
-            if (entry.Program is null)
-            {
-                // Said once per change of shader, not every frame.
-                EngineLog.Warning(
-                    $"Material \"{material.Name}\" asks for the unknown shader \"{material.Shader}\"; it is not drawn."
-                );
-            }
+            // Built, or reported, once per change of shader or keywords, not every frame.
+            entry.Program = Build(material);
         }
         return entry.Program;
+    }
+
+    private ShaderProgram? Build(Material material)
+    {
+        if (!_library.Contains(material.Shader))
+        {
+            EngineLog.Warning(
+                $"Material \"{material.Name}\" asks for the unknown shader \"{material.Shader}\"; it is not drawn."
+            );
+            return null;
+        }
+        try
+        {
+            return _library.Get(material.Shader, material.EnabledKeywords);
+        }
+        catch (InvalidDataException exception)
+        {
+            // A broken variant costs that material, not the frame.
+            EngineLog.Error(exception.Message);
+            return null;
+        }
     }
 }
