@@ -374,6 +374,52 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void A_material_with_an_unknown_shader_is_reported_once_and_the_rest_still_draws()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            var facing = Rotations.FromEuler(-90f, 0, 0);
+            AddMesh(
+                PrimitiveMeshes.Plane(2),
+                new Material("no-such-shader", "lost"),
+                new Vector3(0, 0, 5),
+                facing
+            );
+            AddMesh(
+                PrimitiveMeshes.Plane(40),
+                Unlit(new Vector4(0, 1, 0, 1)),
+                new Vector3(0, 0, 10),
+                facing
+            );
+            AddCamera(Vector3.Zero, Quaternion.Identity);
+            var warnings = new List<string>();
+            void Listen(string message, string stack, Korvane.Engine.Diagnostics.LogLevel level)
+            {
+                if (message.Contains("no-such-shader", StringComparison.Ordinal))
+                {
+                    warnings.Add(message);
+                }
+            }
+            Korvane.Engine.Diagnostics.EngineLog.AnyThreadMessage += Listen;
+            try
+            {
+                Draw();
+                var pixels = Draw();
+                var centre = Pixel(pixels, DisplayFixture.Width / 2, DisplayFixture.Height / 2);
+                Assert.True(centre.Y > 0.5f && centre.X < 0.2f, $"centre {centre}");
+            }
+            finally
+            {
+                Korvane.Engine.Diagnostics.EngineLog.AnyThreadMessage -= Listen;
+            }
+            var warning = Assert.Single(warnings);
+            Assert.Contains("\"lost\"", warning, StringComparison.Ordinal);
+        });
+    }
+
+    [SkippableFact]
     public void A_warm_frame_allocates_nothing()
     {
         _display.RequireWindow();
