@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Rendering;
@@ -14,7 +13,7 @@ namespace Korvane.Engine.Physics;
 /// the moment it is enabled; most also take part in the solver, moving with the nearest
 /// <see cref="Rigidbody"/> above them or standing still when there is none.
 /// </summary>
-public abstract class Collider : Behaviour, INavGeometryProvider
+public abstract class Collider : Behaviour
 {
     /// <summary>Hit boxes, modules and detection boxes are for queries only (12, 14, 20).</summary>
     public const int QueryOnlyLayers = (1 << 12) | (1 << 14) | (1 << 20);
@@ -87,37 +86,10 @@ public abstract class Collider : Behaviour, INavGeometryProvider
     )
     {
         hit = default;
-        float length = direction.Length();
-        if (Proxy is null || !(length > 1e-5f))
-        {
-            return false;
-        }
-        Proxy.Refresh();
-        var collector = new HitCollector();
-        var buffer = new RaycastHit[1];
-        collector.Begin(buffer, 1);
-        Proxy.Raycast(
-            origin,
-            direction / length,
-            maxDistance,
-            _world!.QueriesHitBackfaces,
-            collector
-        );
-        hit = buffer[0];
-        return collector.Count > 0;
+        return Proxy is not null
+            && _world is not null
+            && _world.Queries.RaycastOne(Proxy, origin, direction, maxDistance, out hit);
     }
-
-    /// <summary>Solid colliders are what a navigation bake stands on and walks round; triggers are not.</summary>
-    void INavGeometryProvider.CollectNavGeometry(NavGeometry geometry)
-    {
-        if (!IsTrigger && IsActiveAndEnabled)
-        {
-            AddNavGeometry(geometry);
-        }
-    }
-
-    /// <summary>Appends the collider's world-space triangles to a navigation bake.</summary>
-    private protected virtual void AddNavGeometry(NavGeometry geometry) { }
 
     /// <summary>Builds the query shape read at <paramref name="pose"/>, or null while there is nothing to query.</summary>
     private protected abstract QueryProxy? CreateProxy(IPoseSource pose);
