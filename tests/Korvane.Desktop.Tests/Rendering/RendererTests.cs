@@ -420,7 +420,7 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
-    public void A_warm_frame_allocates_nothing()
+    public void A_warm_frame_of_every_kind_of_draw_allocates_nothing_and_the_driver_accepts_it()
     {
         _display.RequireWindow();
         _display.Run(() =>
@@ -451,8 +451,37 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
             var sun = new GameObject("sun");
             sun.Transform.LocalRotation = Rotations.FromEuler(50f, 30f, 0);
             sun.AddComponent<Light>();
+            var lamp = new GameObject("lamp").AddComponent<Light>();
+            lamp.Type = LightType.Spot;
+            var heights = new Korvane.Engine.Terrain.TerrainData(65, 65, new Vector3(64, 10, 64));
+            heights.Fill((x, z) => 2f + MathF.Sin(x * 0.2f));
+            var ground = new GameObject("ground");
+            ground.Transform.LocalPosition = new Vector3(-32, -3, 5);
+            ground.AddComponent<TerrainRenderer>().Data = heights;
+            var line = new GameObject("line").AddComponent<LineRenderer>();
+            line.SharedMaterial = new Material(ShaderCatalog.Line)
+            {
+                Blend = BlendMode.Additive,
+                RenderQueue = RenderQueue.Transparent,
+            };
+            line.SetPositions([
+                new Vector3(-2, 1, 8),
+                new Vector3(2, 1, 12),
+                new Vector3(3, 2, 14),
+            ]);
+            var trail = new GameObject("trail").AddComponent<TrailRenderer>();
+            trail.SharedMaterial = line.SharedMaterial;
+            var glass = Material.CreateLit(new Vector4(0.5f, 0.7f, 1f, 0.4f));
+            glass.Blend = BlendMode.AlphaBlend;
+            glass.RenderQueue = RenderQueue.Transparent;
+            glass.EnableKeyword("_ENABLE_NORMAL");
+            AddMesh(PrimitiveMeshes.Sphere(1f), glass, new Vector3(0, 1, 9), Quaternion.Identity);
             AddCamera(new Vector3(0, 3, 0), Rotations.FromEuler(10f, 0, 0));
             var window = _display.Window;
+            while (window.Gl.GetError() != GLEnum.NoError)
+            {
+                // Clear what earlier tests left.
+            }
             for (var i = 0; i < 3; i++)
             {
                 _display.Renderer.Render(window.FramebufferWidth, window.FramebufferHeight);
@@ -463,6 +492,8 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             QualitySettings.Apply(QualityLevel.Medium);
             Assert.Equal(0, allocated);
+            // Every shader and state in the scene was accepted by the driver.
+            Assert.Equal(GLEnum.NoError, window.Gl.GetError());
         });
     }
 
