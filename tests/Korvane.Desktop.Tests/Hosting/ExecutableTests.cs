@@ -6,7 +6,12 @@ namespace Korvane.Desktop.Tests.Hosting;
 /// <summary>Runs the real executable as a player would start it.</summary>
 public sealed class ExecutableTests
 {
-    private static (int Exit, string Out, string Error) Run(bool withDisplay, params string[] args)
+    private static (int Exit, string Out, string Error) Run(
+        bool withDisplay,
+        params string[] args
+    ) => Run(withDisplay ? Environment.GetEnvironmentVariable("DISPLAY") : null, args);
+
+    private static (int Exit, string Out, string Error) Run(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -19,10 +24,14 @@ public sealed class ExecutableTests
         {
             start.ArgumentList.Add(arg);
         }
-        if (!withDisplay)
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null)
         {
             start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
         }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -43,6 +52,52 @@ public sealed class ExecutableTests
         var lines = (output + error).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("no display", lines[0], StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_display_that_cannot_be_reached_or_has_no_OpenGL_is_named_in_one_line()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter");
+        // No server listens on display 1999.
+        var unreachable = Run(":1999", "--data-dir", Path.GetTempPath());
+        Assert.Equal(Program.NoDisplayExitCode, unreachable.Exit);
+        Assert.Equal(
+            "Korvane cannot start: cannot connect to the display \":1999\".",
+            unreachable.Error.Trim()
+        );
+
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        Skip.If(
+            xvfb is null && !Korvane.Desktop.Tests.Input.VirtualDisplay.Required,
+            "Xvfb is not installed"
+        );
+        using var server = Process.Start(
+            new ProcessStartInfo(
+                xvfb ?? "Xvfb",
+                "-displayfd 1 -extension GLX -screen 0 640x480x24 -nolisten tcp"
+            )
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            }
+        )!;
+        try
+        {
+            var number = server.StandardOutput.ReadLine()?.Trim();
+            Assert.False(string.IsNullOrEmpty(number), "Xvfb reported no display");
+            var withoutGl = Run(":" + number, "--data-dir", Path.GetTempPath());
+            Assert.Equal(Program.NoDisplayExitCode, withoutGl.Exit);
+            var line = Assert.Single(
+                withoutGl.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            );
+            Assert.Contains("offers no OpenGL", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
     }
 
     [Fact]
