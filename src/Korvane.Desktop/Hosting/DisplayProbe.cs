@@ -26,61 +26,129 @@ internal static unsafe class DisplayProbe
                 ? "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set)"
                 : null;
         }
+        // The libraries stay loaded afterwards: unloading GL after using GLX breaks the window library's own use.
         if (!NativeLibrary.TryLoad(X11Library, out var x11))
         {
             return $"the X11 client library ({X11Library}) is not installed";
         }
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var connection = open(0);
+        if (connection == 0)
+        {
+            return $"cannot connect to the display \"{display}\"";
+        }
         try
         {
-            var open = (delegate* unmanaged<nint, nint>)
-                NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)
-                NativeLibrary.GetExport(x11, "XCloseDisplay");
-            var connection = open(0);
-            if (connection == 0)
+            return GlSupport(x11, connection) switch
             {
-                return $"cannot connect to the display \"{display}\"";
-            }
-            try
-            {
-                return OffersGl(connection)
-                    ? null
-                    : $"the display \"{display}\" offers no OpenGL (GLX)";
-            }
-            finally
-            {
-                close(connection);
-            }
+                GlLevel.None => $"the display \"{display}\" offers no OpenGL (GLX)",
+                GlLevel.Legacy =>
+                    $"the display \"{display}\" offers no OpenGL {RequiredMajor}.{RequiredMinor} core context",
+                _ => null,
+            };
         }
         finally
         {
-            NativeLibrary.Free(x11);
+            close(connection);
         }
     }
 
-    private static bool OffersGl(nint connection)
+    private enum GlLevel
     {
-        if (!NativeLibrary.TryLoad(GlLibrary, out var gl))
+        None,
+        Legacy,
+        Core,
+    }
+
+    private const int RequiredMajor = 3;
+    private const int RequiredMinor = 3;
+
+    private static GlLevel GlSupport(nint x11, nint connection)
+    {
+        if (
+            !NativeLibrary.TryLoad(GlLibrary, out var gl)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)
+        )
+        {
+            return GlLevel.None;
+        }
+        int errorBase,
+            eventBase;
+        var queryExtension = (delegate* unmanaged<nint, int*, int*, int>)query;
+        if (queryExtension(connection, &errorBase, &eventBase) == 0)
+        {
+            return GlLevel.None;
+        }
+        return CanCreateCoreContext(gl, x11, connection) ? GlLevel.Core : GlLevel.Legacy;
+    }
+
+    /// <summary>Asks GLX for the context the window library will ask for, and throws it away.</summary>
+    private static bool CanCreateCoreContext(nint gl, nint x11, nint connection)
+    {
+        const int RenderType = 0x8011;
+        const int RgbaBit = 1;
+        const int DrawableType = 0x8010;
+        const int WindowBit = 1;
+        const int ContextMajor = 0x2091;
+        const int ContextMinor = 0x2092;
+        const int ProfileMask = 0x9126;
+        const int CoreProfileBit = 1;
+
+        var getProc = (delegate* unmanaged<byte*, nint>)
+            NativeLibrary.GetExport(gl, "glXGetProcAddressARB");
+        var name = "glXCreateContextAttribsARB\0"u8;
+        nint createAddress;
+        fixed (byte* text = name)
+        {
+            createAddress = getProc(text);
+        }
+        if (createAddress == 0)
         {
             return false;
         }
-        try
+        var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)createAddress;
+        var choose = (delegate* unmanaged<nint, int, int*, int*, nint*>)
+            NativeLibrary.GetExport(gl, "glXChooseFBConfig");
+        var destroy = (delegate* unmanaged<nint, nint, void>)
+            NativeLibrary.GetExport(gl, "glXDestroyContext");
+        var defaultScreen = (delegate* unmanaged<nint, int>)
+            NativeLibrary.GetExport(x11, "XDefaultScreen");
+        var free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11, "XFree");
+        var sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
+        var setErrorHandler = (delegate* unmanaged<nint, nint>)
+            NativeLibrary.GetExport(x11, "XSetErrorHandler");
+
+        var configAttributes = stackalloc int[] { RenderType, RgbaBit, DrawableType, WindowBit, 0 };
+        int count;
+        var configs = choose(connection, defaultScreen(connection), configAttributes, &count);
+        if (configs == null || count == 0)
         {
-            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query))
-            {
-                return false;
-            }
-            int errorBase,
-                eventBase;
-            return ((delegate* unmanaged<nint, int*, int*, int>)query)(
-                    connection,
-                    &errorBase,
-                    &eventBase
-                ) != 0;
+            return false;
         }
-        finally
+        // A refused context is reported as an X error, whose default handler ends the process.
+        var previous = setErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&IgnoreXError);
+        var contextAttributes = stackalloc int[]
         {
-            NativeLibrary.Free(gl);
+            ContextMajor,
+            RequiredMajor,
+            ContextMinor,
+            RequiredMinor,
+            ProfileMask,
+            CoreProfileBit,
+            0,
+        };
+        var context = create(connection, configs[0], 0, 1, contextAttributes);
+        sync(connection, 0);
+        setErrorHandler(previous);
+        if (context != 0)
+        {
+            destroy(connection, context);
         }
+        free(configs);
+        return context != 0;
     }
+
+    [UnmanagedCallersOnly]
+    private static int IgnoreXError(nint display, nint error) => 0;
 }
