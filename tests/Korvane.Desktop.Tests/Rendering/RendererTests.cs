@@ -457,7 +457,29 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
             heights.Fill((x, z) => 2f + MathF.Sin(x * 0.2f));
             var ground = new GameObject("ground");
             ground.Transform.LocalPosition = new Vector3(-32, -3, 5);
-            ground.AddComponent<TerrainRenderer>().Data = heights;
+            var terrain = ground.AddComponent<TerrainRenderer>();
+            terrain.Data = heights;
+            terrain.SetLayers(
+                new TerrainLayer(
+                    new Vector3(0.2f, 0.3f, 0.1f),
+                    Texture2D.Solid(new Vector4(0.8f, 0.9f, 0.7f, 1))
+                ),
+                new TerrainLayer(new Vector3(0.3f, 0.25f, 0.2f))
+            );
+            var glowing = Material.CreateLit(new Vector4(1, 1, 1, 1));
+            glowing.EnableKeyword("_EMISSION");
+            glowing.SetColor("_EmissionColor", new Vector4(2, 1, 0, 1));
+            AddMesh(box, glowing, new Vector3(-3, 1, 12), Quaternion.Identity);
+            var leaves = new Material(ShaderCatalog.Unlit) { Cull = CullMode.Off };
+            leaves.EnableKeyword("_ALPHATEST_ON");
+            leaves.EnableKeyword("_FOG");
+            leaves.SetTexture("_BaseMap", Texture2D.Solid(new Vector4(0.2f, 0.5f, 0.1f, 0.3f)));
+            AddMesh(
+                PrimitiveMeshes.Plane(2),
+                leaves,
+                new Vector3(3, 1, 12),
+                Rotations.FromEuler(-90f, 0, 0)
+            );
             var line = new GameObject("line").AddComponent<LineRenderer>();
             line.SharedMaterial = new Material(ShaderCatalog.Line)
             {
