@@ -73,6 +73,7 @@ public sealed class StartUp : IManager<StartUp>
             await entering;
         }
         AssetSystemEntry entry = AssetBundleEntry.Instance!.Entry!;
+        AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
         await LoadCoreConfigAsync();
         GameRoot.Create();
         await entry.BootstrapScanAsync(
@@ -83,6 +84,7 @@ public sealed class StartUp : IManager<StartUp>
         LoadUserModFiles();
         await GameRoot.Instance!.PostEntryGame();
         CommonDataManager.Instance?.ApplySettings();
+        AssetLoadConcurrencyPolicy.Instance?.RemoveHighSpeedTask(this);
         IsRuntimeLoaded = true;
         GameLog.Info(LogModule.System, "Runtime loaded");
     }
