@@ -73,6 +73,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<AchievementManager>();
         AttachComponent<AccountManager>();
         AttachComponent<DBManager>();
+        AttachComponent<WebViewManager>();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
         EnterGameTask = AsyncEnterGame();
     }
