@@ -26,6 +26,7 @@ public sealed class TechTreeTests : IDisposable
                 {
                     vehicleName = name,
                     rank = rank,
+                    isModuleReady = true,
                     internalIdentifier =
                         name == "own" ? VehicleInfoManager.BuiltInIdentifier : null,
                 }
