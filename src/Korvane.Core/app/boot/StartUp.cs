@@ -6,6 +6,7 @@ using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
+using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Sights;
@@ -76,12 +77,12 @@ public sealed class StartUp : IManager<StartUp>
         AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
         await LoadCoreConfigAsync();
         GameRoot.Create();
+        UserModFilesLoader.LoadAll();
         await entry.BootstrapScanAsync(
             new SynchronousProgress<QueryProgress>(ReportProgress),
             CancellationToken.None
         );
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
-        LoadUserModFiles();
         await GameRoot.Instance!.PostEntryGame();
         CommonDataManager.Instance?.ApplySettings();
         AssetLoadConcurrencyPolicy.Instance?.RemoveHighSpeedTask(this);
@@ -108,23 +109,6 @@ public sealed class StartUp : IManager<StartUp>
         {
             CoreConfigs.Current = config;
             VehicleInfoManager.BuiltInIdentifier = config.builtInIdentifier;
-        }
-    }
-
-    /// <summary>The player's loose files in the mods folder: one that fails is logged and the rest load.</summary>
-    static void LoadUserModFiles()
-    {
-        try
-        {
-            UserSightDataManager.Instance?.LoadUserSightFiles(GamePaths.ModsFolder);
-            CamouflageTextureFilesLoader.Load(GamePaths.ModsFolder, CamouflageManager.Instance!);
-        }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
-        {
-            GameLog.Error(
-                LogModule.Resource,
-                "Failed to load user camouflage pictures: " + failure.Message
-            );
         }
     }
 
