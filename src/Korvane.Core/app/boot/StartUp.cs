@@ -1,15 +1,12 @@
 using Korvane.Account;
 using Korvane.App.Events;
 using Korvane.App.Localisation;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
 using Korvane.Data;
-using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
-using Korvane.Data.Sights;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
