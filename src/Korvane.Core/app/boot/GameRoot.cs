@@ -68,6 +68,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
+        GameObject.AddComponent<TimeScaleManager>();
         GameObject.AddComponent<WheelOverrideManager>();
         GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();
