@@ -37,6 +37,8 @@ internal sealed class GlRenderer : IDisposable
     private readonly int _sceneId = ShaderProperty.Id("u_scene");
     private readonly int _exposureId = ShaderProperty.Id("u_exposure");
     private readonly int _tonemapId = ShaderProperty.Id("u_tonemap");
+    private readonly int _sharpenId = ShaderProperty.Id("u_sharpen");
+    private readonly int _sceneTexelId = ShaderProperty.Id("u_sceneTexel");
     private RenderTarget? _windowScene;
     private readonly Dictionary<RenderTexture, RenderTarget> _textureScenes = [];
     private FrameUniforms _frame;
@@ -91,6 +93,10 @@ internal sealed class GlRenderer : IDisposable
                 continue;
             }
             camera.PixelSize = new Vector2(texture.Width, texture.Height);
+            if (!camera.TakeRenderTurn(Clock.UnscaledTime))
+            {
+                continue;
+            }
             var scene = TextureScene(texture);
             RenderCamera(camera, scene);
             var output = _resources.RenderTarget(texture).Target;
@@ -409,6 +415,11 @@ internal sealed class GlRenderer : IDisposable
         _compositeProgram.SetSharedUnit(_sceneId, 0);
         _compositeProgram.Set(_exposureId, RenderSettings.Exposure);
         _compositeProgram.Set(_tonemapId, QualitySettings.ToneMapping ? 1f : 0f);
+        _compositeProgram.Set(_sharpenId, Math.Clamp(QualitySettings.Sharpening, 0f, 1f));
+        _compositeProgram.Set(
+            _sceneTexelId,
+            new Vector4(1f / scene.Width, 1f / scene.Height, 0, 0)
+        );
         _gl.BindVertexArray(_emptyVertexArray);
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         LastDrawCalls++;

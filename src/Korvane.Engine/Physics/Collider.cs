@@ -86,24 +86,9 @@ public abstract class Collider : Behaviour
     )
     {
         hit = default;
-        float length = direction.Length();
-        if (Proxy is null || !(length > 1e-5f))
-        {
-            return false;
-        }
-        Proxy.Refresh();
-        var collector = new HitCollector();
-        var buffer = new RaycastHit[1];
-        collector.Begin(buffer, 1);
-        Proxy.Raycast(
-            origin,
-            direction / length,
-            maxDistance,
-            _world!.QueriesHitBackfaces,
-            collector
-        );
-        hit = buffer[0];
-        return collector.Count > 0;
+        return Proxy is not null
+            && _world is not null
+            && _world.Queries.RaycastOne(Proxy, origin, direction, maxDistance, out hit);
     }
 
     /// <summary>Builds the query shape read at <paramref name="pose"/>, or null while there is nothing to query.</summary>

@@ -135,6 +135,49 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void A_mirrored_copy_shades_like_its_original()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            var wedge = PrimitiveMeshes.Cylinder(1f, 0.2f, 2f, 5);
+            var paint = Material.CreateLit(new Vector4(0.6f, 0.6f, 0.6f, 1));
+            var right = AddMesh(
+                wedge,
+                paint,
+                new Vector3(1.6f, 0, 8),
+                Rotations.FromEuler(0, 30f, 0)
+            );
+            var left = AddMesh(
+                wedge,
+                paint,
+                new Vector3(-1.6f, 0, 8),
+                Rotations.FromEuler(0, -30f, 0)
+            );
+            left.Transform.LocalScale = new Vector3(-1, 1, 1);
+            var sun = new GameObject("sun");
+            // Straight down, so the mirror image is lit as the original is.
+            sun.Transform.LocalRotation = Rotations.FromEuler(90f, 0, 0);
+            sun.AddComponent<Light>();
+            var camera = AddCamera(new Vector3(0, 2, 0), Rotations.FromEuler(12f, 0, 0));
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+
+            var pixels = Draw();
+            for (var dy = -0.6f; dy <= 0.61f; dy += 0.3f)
+            {
+                var a = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(1.6f, dy, 7.3f)));
+                var b = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(-1.6f, dy, 7.3f)));
+                Assert.True(
+                    Vector3.Distance(a, b) < 0.04f,
+                    $"at height {dy}: {a} against its mirror {b}"
+                );
+                Assert.True(a.X > 0.05f, $"at height {dy} nothing was drawn");
+            }
+        });
+    }
+
+    [SkippableFact]
     public void Half_a_metre_apart_four_kilometres_away_the_nearer_wall_wins()
     {
         _display.RequireWindow();

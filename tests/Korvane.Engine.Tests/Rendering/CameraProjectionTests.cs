@@ -124,6 +124,19 @@ public sealed class CameraProjectionTests
         Assert.Equal([main, middle], RenderWorld.Cameras);
     }
 
+    [Fact]
+    public void A_camera_with_an_interval_draws_only_when_due()
+    {
+        _ = new EngineLoop();
+        var camera = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        camera.RenderInterval = 0.1f;
+        Assert.True(camera.TakeRenderTurn(5f));
+        Assert.False(camera.TakeRenderTurn(5.05f));
+        Assert.True(camera.TakeRenderTurn(5.1f));
+        camera.RenderInterval = 0f;
+        Assert.True(camera.TakeRenderTurn(5.11f));
+    }
+
     private static Camera MakeCamera(Vector3 position, Quaternion rotation)
     {
         var go = new GameObject("camera");

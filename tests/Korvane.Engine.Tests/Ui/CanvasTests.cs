@@ -66,10 +66,16 @@ public sealed class CanvasTests : IDisposable
     {
         UiCanvas canvas = MakeCanvas(12);
         GameObject obj = CanvasBuilder.Button(canvas.Transform, "Go", "Go");
+        CanvasRect rect = obj.GetComponent<CanvasRect>()!;
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(100, 50);
         int clicks = 0;
         obj.GetComponent<CanvasButton>()!.Clicked += () => clicks++;
         Frame();
-        Vector2 at = new(640, 360);
+        // Off the middle of the screen, so a flipped y would miss.
+        Vector2 at = new(100, 50);
+        Click(new Vector2(100, 720 - 50));
+        Assert.Equal(0, clicks);
         Click(at);
         Assert.Equal(1, clicks);
 

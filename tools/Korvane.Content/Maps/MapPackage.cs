@@ -73,6 +73,13 @@ public static class MapPackage
             TerrainFiles.Heights(field, out var minHeight, out var maxHeight)
         );
         package.Add(guid + "_splat.png", GroundLayers.Png(splat, field.Resolution));
+        foreach (var layer in GroundLayers.Names)
+        {
+            package.Add(
+                TerrainFiles.GroundTextureName(guid, layer),
+                GroundTextures.Png(layer, map.Seed)
+            );
+        }
         package.Add(guid + ".terrain", TerrainFiles.Record(map, field, guid, minHeight, maxHeight));
 
         var props = Props(map);

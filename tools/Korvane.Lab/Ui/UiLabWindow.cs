@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Korvane.Desktop.Ui;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Raylib_cs;
 
@@ -23,12 +24,19 @@ internal static class UiLabWindow
         using var screen = new UiScreen();
         scene.Panel.Clipboard = new WindowClipboard();
         screen.Add(scene.Panel);
+        var loop = new EngineLoop();
+        LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);
         using var overlay = new UiOverlay(screen);
         var input = new UiInputBridge(screen);
         var clock = Stopwatch.StartNew();
+        double last = 0;
         while (!Raylib.WindowShouldClose())
         {
+            double now = clock.Elapsed.TotalSeconds;
             input.Poll();
+            loop.RunFrame(now - last);
+            hud.Tick((float)(now - last));
+            last = now;
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             overlay.Update(window, clock.Elapsed.TotalSeconds);
             Raylib.BeginDrawing();

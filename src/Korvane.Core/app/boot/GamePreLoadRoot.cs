@@ -1,4 +1,5 @@
 using Korvane.Account;
+using Korvane.App.Analytics;
 using Korvane.App.Localisation;
 using Korvane.App.Paths;
 using Korvane.App.Progress;
@@ -7,6 +8,7 @@ using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 
@@ -62,12 +64,14 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
     /// <summary>The first services, in the order later ones rely on.</summary>
     void LoadEntry()
     {
+        AttachComponent<ConfigManager>();
         AttachComponent<QuarterTickManager>();
         AttachComponent<TickManager>();
         AttachComponent<GameWorldRunner>();
         AttachComponent<CommonDataManager>();
         AttachComponent<AchievementManager>();
         AttachComponent<AccountManager>();
+        AttachComponent<DBManager>();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
         EnterGameTask = AsyncEnterGame();
     }

@@ -8,6 +8,7 @@ using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Sights;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
@@ -113,6 +114,7 @@ public sealed class StartUp : IManager<StartUp>
     {
         try
         {
+            UserSightDataManager.Instance?.LoadUserSightFiles(GamePaths.ModsFolder);
             CamouflageTextureFilesLoader.Load(GamePaths.ModsFolder, CamouflageManager.Instance!);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)

@@ -197,6 +197,33 @@ public sealed partial class AchievementManager : IManager<AchievementManager>
     public void SetTotalPlayedTimeInMileSecond(double totalPlayTime) =>
         achievementData.totalPlayTime = totalPlayTime / 1000.0;
 
+    /// <summary>The match queues, seeded from the preset queues of matches when empty.</summary>
+    public List<Korvane.App.Settings.ClientUserVehicleQueue> GetMatchQueues()
+    {
+        if (GameDataManager.isSupervisedVersion)
+        {
+            return achievementData.matchQueues;
+        }
+        bool dirty = Korvane.App.Settings.CommonDataManager.FillFromPresets(
+            achievementData.matchQueues,
+            Korvane.Data.EPresetVehicleQueueType.Match
+        );
+        foreach (Korvane.App.Settings.ClientUserVehicleQueue queue in achievementData.matchQueues)
+        {
+            if (string.IsNullOrEmpty(queue.guid))
+            {
+                queue.EnsureGuid();
+                dirty = true;
+            }
+        }
+        if (dirty)
+        {
+            SaveStorage();
+            GameLog.Info(LogModule.System, "EnsureRoomPresetQueues is Dirty and saved");
+        }
+        return achievementData.matchQueues;
+    }
+
     public int GetWinCount() => achievementData.winCount;
 
     public int GetMaxWinStreak() => achievementData.maxWinStreak;

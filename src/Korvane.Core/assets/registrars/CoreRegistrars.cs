@@ -11,6 +11,7 @@ public static class CoreRegistrars
         yield return new MapDataRegistrar();
         yield return new VehicleInfoRegistrar();
         yield return new XVehicleInfoRegistrar();
+        yield return new UserSightDataRegistrar();
         yield return new CamouflageDataRegistrar();
     }
 }

@@ -207,6 +207,30 @@ internal sealed class QueryWorld
         return count > 0;
     }
 
+    /// <summary>The nearest face of one shape the ray meets, whatever its layer.</summary>
+    public bool RaycastOne(
+        QueryProxy proxy,
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance,
+        out RaycastHit hit
+    )
+    {
+        hit = default;
+        if (!Normalise(ref direction) || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+        proxy.Refresh();
+        _collector.Begin(_single, 1);
+        proxy.Raycast(origin, direction, maxDistance, QueriesHitBackfaces, _collector);
+        bool found = _collector.Count > 0;
+        _collector.End();
+        hit = found ? _single[0] : default;
+        _single[0] = default;
+        return found;
+    }
+
     private struct RayVisitor : IProxyVisitor
     {
         public QueryWorld World;
