@@ -13,6 +13,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 
 namespace Korvane.App.Boot;
@@ -38,6 +39,7 @@ public sealed class GameRoot : IManager<GameRoot>
         Clock.FixedDeltaTime = FixedStepSeconds;
         ConfigTypeTable.RegisterAll();
         GameObject.AddComponent<StringManager>();
+        GameObject.AddComponent<PoolManager>();
         AddConfigurationFolders();
         AttachRuntimeServices();
         GameLog.Info(LogModule.System, "Current platform do not support rvl resources");
