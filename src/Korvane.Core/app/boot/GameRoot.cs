@@ -5,6 +5,7 @@ using Korvane.App.Paths;
 using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Models;
 using Korvane.Data.Points;
 using Korvane.Data.Sights;
 using Korvane.Data.TechTree;
@@ -75,6 +76,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();
         GameObject.AddComponent<TechTreeManager>();
+        GameObject.AddComponent<VehicleModelManager>();
         GameObject.AddComponent<PointManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
