@@ -78,6 +78,10 @@ public sealed partial class AchievementManager : IManager<AchievementManager>
     protected override void OnDestroy()
     {
         UnsubscribeBattleEnd();
+        if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
+        {
+            loop.Quitting -= WriteAtQuit;
+        }
         // The play time of this run and a change made in the last frame are written, not lost.
         if (_file is not null && IsRegisteredInstance)
         {

@@ -62,6 +62,10 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
     {
         // A change made in the last frame is written rather than lost.
         WriteIfRequested();
+        if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
+        {
+            loop.Quitting -= WriteIfRequested;
+        }
         base.OnDestroy();
     }
 
