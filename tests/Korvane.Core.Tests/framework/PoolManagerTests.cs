@@ -70,3 +70,36 @@ public sealed class PoolManagerTests : IDisposable
         );
     }
 }
+
+[Collection(StaticStateCollection.Name)]
+public sealed class ExternalPoolTests : IDisposable
+{
+    readonly GameObject _root = new("external pools");
+
+    public void Dispose() => EngineObject.DestroyImmediate(_root);
+
+    static PoolResource Set(string guid, int priority, bool isDefault = false) =>
+        new()
+        {
+            identifier = new PoolResourceIdentifierData { guid = guid, piority = priority },
+            isDefaultAsset = isDefault,
+            spawnReses = [new SpawnRes { spawnName = "Hit" }],
+        };
+
+    [Fact]
+    public void TheLowestPriorityIsActiveAndAChosenSetWinsEvenWhenMissing()
+    {
+        ExternalPoolResourceManager pools = _root.AddComponent<ExternalPoolResourceManager>();
+        pools.AddExternalPoolResource(Set("bright", 5, isDefault: true), "bright.pooldata");
+        pools.AddExternalPoolResource(Set("subtle", 2), "subtle.pooldata");
+        pools.AddExternalPoolResource(Set("subtle", 9), "subtle-extra.pooldata");
+
+        Assert.Equal(["bright", "subtle"], pools.GetIdentifiers().Select(d => d.guid));
+        Assert.Equal("subtle", pools.GetTargetGuid());
+        Assert.Equal(
+            ["subtle.pooldata", "subtle-extra.pooldata"],
+            pools.GetCurrentPools().Select(p => p.LoadName)
+        );
+        Assert.Equal(["bright.pooldata"], pools.GetDefaultPools().Select(p => p.LoadName));
+    }
+}

@@ -75,6 +75,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<WheelOverrideManager>();
         GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();
+        GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<TechTreeManager>();
         GameObject.AddComponent<VehicleModelManager>();
         GameObject.AddComponent<PointManager>();
