@@ -43,6 +43,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildScenes));
         }
+        if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
+        {
+            jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
+        }
         var results = new (string? Folder, string Message)[jobs.Count];
         void BuildBuiltIn(int i)
         {
@@ -111,6 +115,29 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         return folder;
     }
 
+    private static string BuildTexts(string folder, string builtIn)
+    {
+        var name = Texts.TextPackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Texts.TextPackage.PackageGuid
+        );
+        foreach (var file in SortedFiles(folder, "*.lang"))
+        {
+            try
+            {
+                Texts.TextPackage.Add(file, package);
+            }
+            catch (InvalidDataException error)
+            {
+                throw new InvalidDataException($"{Path.GetFileName(file)}: {error.Message}", error);
+            }
+        }
+        package.Save(1, "English texts");
+        return name;
+    }
+
     private string BuildMap(string source, string builtIn)
     {
         var map = Maps.MapPackage.Read(source);
@@ -141,7 +168,8 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             var ours =
                 name.StartsWith("vehicle-", StringComparison.Ordinal)
                 || name.StartsWith("map-", StringComparison.Ordinal)
-                || name.StartsWith("scenes-", StringComparison.Ordinal);
+                || name.StartsWith("scenes-", StringComparison.Ordinal)
+                || name.StartsWith("texts-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
                 Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);
