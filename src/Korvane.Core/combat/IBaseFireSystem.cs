@@ -1,4 +1,5 @@
 using Korvane.Combat.Buffs;
+using Korvane.Engine.Scenes;
 
 namespace Korvane.Combat;
 
@@ -12,4 +13,7 @@ public interface IBaseFireSystem
 
     // The spelling is the one stored in saved buff references.
     BuffProperty PenetrateBuffededCoff { get; }
+
+    /// <summary>Root object of the vehicle or soldier that owns the weapon; null once it is gone.</summary>
+    GameObject? OwnerVehicle { get; }
 }
