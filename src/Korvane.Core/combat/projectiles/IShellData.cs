@@ -30,6 +30,12 @@ public interface IShellData
     /// <summary>Seconds a shell may fly.</summary>
     float MaxLifeTime { get; }
 
+    /// <summary>Most shells of this kind a vehicle carries; below 1 means no cap (and quick reloads).</summary>
+    int MaxCapability { get; }
+
+    /// <summary>Recoil of one shot, as a multiple of the standard push.</summary>
+    float FireRecoil { get; }
+
     /// <summary>Warhead code of the shell kind.</summary>
     int WarHead { get; }
 

@@ -15,7 +15,7 @@ public class BulletFlightTests
     [Fact]
     public void A_distant_shot_drops_on_its_ballistic_path_and_arrives_after_its_flight_time()
     {
-        var range = new ShellRange();
+        using var range = new ShellRange();
         // 800 m at 800 m/s: one second of flight, 4.9 m of drop.
         float drop = Gravity / 2f;
         Target low = ShellRange.Target(
@@ -56,7 +56,7 @@ public class BulletFlightTests
     [InlineData(6000f)]
     public void A_thin_plate_is_never_skipped_whatever_the_speed(float speed)
     {
-        var range = new ShellRange();
+        using var range = new ShellRange();
         ShellRange.Target("Plate", new Vector3(0, 1, 390), new Vector3(2, 2, 0.02f));
         var shell = new TestShell { Speed = speed, Gravity = 0f };
 
@@ -70,7 +70,7 @@ public class BulletFlightTests
     [Fact]
     public void A_shell_passes_its_own_vehicle_and_a_repeated_uid_flies_on_without_damage()
     {
-        var range = new ShellRange();
+        using var range = new ShellRange();
         Target own = ShellRange.Target("Own", new Vector3(0, 1, 0), new Vector3(3, 2, 6));
         Target enemy = ShellRange.Target("Enemy", new Vector3(0, 1, 100), new Vector3(3, 2, 0.1f));
         var weapon = new TestWeapon { OwnerVehicle = own.Root };
@@ -99,7 +99,7 @@ public class BulletFlightTests
     [Fact]
     public void An_expired_shell_ends_without_damage_and_terrain_takes_a_crater_and_a_splash()
     {
-        var range = new ShellRange();
+        using var range = new ShellRange();
         var ground = new GameObject("Ground") { Layer = Layers.Terrain };
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         ground.AddComponent<TestTerrain>();
@@ -124,7 +124,7 @@ public class BulletFlightTests
     [Fact]
     public void Dispersion_scatters_in_the_muzzle_frame_within_its_clamp_whatever_the_heading()
     {
-        var range = new ShellRange();
+        using var range = new ShellRange();
         const float dispersion = 2f;
         float limit = MathF.Atan(3.2f * dispersion / (1.96f * 100f)) + 1e-4f;
         var shell = new TestShell();
@@ -214,7 +214,7 @@ public class BulletFlightTests
     [Fact]
     public void A_glancing_shell_turns_off_the_plate_and_flies_on_straight_without_damage()
     {
-        var range = new ShellRange();
+        using var range = new ShellRange();
         var target = ShellRange.Target("Sloped", new Vector3(0, 1, 100), new Vector3(3, 3, 0.1f));
         target.Root.Transform.Rotation = Rotations.FromEuler(new Vector3(0, 60, 0));
         var shell = new TestShell { Gravity = 0f, Ricochets = true };

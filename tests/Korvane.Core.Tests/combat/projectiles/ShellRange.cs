@@ -13,7 +13,7 @@ namespace Korvane.Core.Tests.Combat.Projectiles;
 /// A firing range: a bullet manager, and targets built like vehicles (an always-on detection
 /// box, plates that only switch on when a shell enters it).
 /// </summary>
-sealed class ShellRange
+sealed class ShellRange : IDisposable
 {
     public const double Frame = 0.04;
 
@@ -25,11 +25,22 @@ sealed class ShellRange
         Manager = new GameObject("Bullets").AddComponent<BulletManager>();
     }
 
+    /// <summary>Called once per frame after the engine's, with the frame time.</summary>
+    public Action<float>? EachFrame;
+
+    public void Dispose() => GameObject.DestroyImmediate(Manager.GameObject);
+
+    void Step()
+    {
+        Loop.RunFrame(Frame);
+        EachFrame?.Invoke(Clock.DeltaTime);
+    }
+
     public void Run(double seconds)
     {
-        for (double t = 0; t < seconds; t += Frame)
+        for (double t = 0; t < seconds - 1e-9; t += Frame)
         {
-            Loop.RunFrame(Frame);
+            Step();
         }
     }
 
@@ -41,7 +52,7 @@ sealed class ShellRange
             {
                 return true;
             }
-            Loop.RunFrame(Frame);
+            Step();
         }
         return done();
     }
@@ -109,6 +120,8 @@ sealed class TestShell : IShellData
     public float Drag => 0f;
     public float MaxLifeTime => Life;
     public int WarHead => 0;
+    public float FireRecoil { get; set; } = 1f;
+    public int MaxCapability { get; set; } = 40;
     public bool IsPenetrateBullet => true;
     public bool IsRifleBullet => false;
 
