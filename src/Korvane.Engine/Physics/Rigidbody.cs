@@ -281,7 +281,6 @@ public sealed class Rigidbody : Behaviour
     {
         PhysicsWorld world = _world!;
         _body = world.Simulation.CreateBody();
-        _body.Owner = this;
         _body.Group = FindGroup();
         _body.Mass = mass;
         _body.Drag = drag;

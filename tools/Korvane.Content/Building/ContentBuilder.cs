@@ -16,13 +16,19 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
 
     public string? PreviewFolder { get; init; }
 
+    /// <summary>
+    /// Writes packages straight into the output folder, as a mods folder holds them, and leaves
+    /// every other folder there alone.
+    /// </summary>
+    public bool AsMod { get; init; }
+
     /// <summary>Packages are independent, so they build side by side; the machine is shared, so not on every core.</summary>
     private const int MaxParallelPackages = 4;
 
     public int Build()
     {
         var clock = Stopwatch.StartNew();
-        var builtIn = Path.Combine(outputRoot, BuiltInFolder);
+        var builtIn = AsMod ? outputRoot : Path.Combine(outputRoot, BuiltInFolder);
         Directory.CreateDirectory(builtIn);
         var jobs = new List<(string Source, Func<string, string, string> Build)>();
         foreach (var file in SortedFiles(Path.Combine(sourceRoot, "vehicles"), "*.vehicle.json"))
@@ -73,7 +79,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 failures++;
             }
         }
-        if (failures == 0)
+        if (failures == 0 && !AsMod)
         {
             RemoveStalePackages(builtIn, produced);
         }

@@ -12,6 +12,7 @@ public static class CoreRegistrars
         yield return new VehicleInfoRegistrar();
         yield return new XVehicleInfoRegistrar();
         yield return new UserSightDataRegistrar();
+        yield return new TechTreeDataRegistrar();
         yield return new CamouflageDataRegistrar();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Combat.Projectiles;
 using Korvane.Engine.Physics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Projectiles;
+using Korvane.Combat.Reload;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -191,7 +192,7 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
                 return energy;
             default:
                 var simple = RecycleClassManager.Get<SimpleReloadPlugin>();
-                simple.Init(new BaseReloadPluginConfig { Ctx = this });
+                simple.Init(new BaseReloadPluginConfig(this));
                 return simple;
         }
     }

@@ -1,36 +1,53 @@
-namespace Korvane.Combat.Weapons;
+using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
 
-public struct DrumReloadPluginConfig
-{
-    public IReloadContext Ctx;
-    public TankFireParameter.DrumFire FireConfig;
-}
+namespace Korvane.Combat.Reload;
 
-/// <summary>A drum of slots that load one after another, with a minimum interval between shots.</summary>
+public readonly record struct DrumReloadPluginConfig(
+    IReloadContext Ctx,
+    TankFireParameter.DrumFire FireConfig
+);
+
+/// <summary>
+/// A drum of slots that load one after another, each in its own time, with a least interval
+/// between shots. Loaded slots always form a prefix from slot 0; a shot empties the highest.
+/// </summary>
 public sealed class DrumReloadPlugin : BaseReloadPlugin
 {
+    public readonly StableEvent<IBaseFireSystem> OnDrumReloaded = new();
+
     DrumReloadPluginConfig _pluginConfig;
 
-    public FireSystemEvent<IBaseFireSystem> OnDrumReloaded { get; } = new();
-
-    /// <summary>Time spent loading the next slot.</summary>
     public float DrumReloadNowTime { get; private set; }
 
-    /// <summary>Time since the last shot.</summary>
+    /// <summary>Seconds since the last shot.</summary>
     public float DrumReloadDurationNowTime { get; private set; }
 
-    /// <summary>Loaded flags; the loaded slots always form a prefix from slot 0.</summary>
     public bool[] DrumReloadState { get; private set; } = [];
 
-    public TankFireParameter.DrumFire FireConfig => _pluginConfig.FireConfig;
+    public TankFireParameter.DrumFire? FireConfig => _pluginConfig.FireConfig;
+
+    bool HasSlots => DrumReloadState.Length > 0;
 
     public void Init(DrumReloadPluginConfig config)
     {
         _pluginConfig = config;
-        Init(new BaseReloadPluginConfig { Ctx = config.Ctx });
+        Init(new BaseReloadPluginConfig(config.Ctx));
     }
 
-    /// <summary>Highest loaded slot, or −1.</summary>
+    public override void OnActivate()
+    {
+        DrumReloadState = new bool[_pluginConfig.FireConfig.reloadTime.Count];
+        if (!HasSlots)
+        {
+            // Broken gun data: the drum stays empty and the gun never fires, instead of failing each frame.
+            GameLog.Error(LogModule.Battle, "A drum gun has no drum slots and cannot fire");
+            return;
+        }
+        DrumReloadNowTime = QuickStart(GetDrumSlotReloadTime(0));
+    }
+
+    /// <summary>The highest loaded slot, -1 when none is.</summary>
     public int GetDrumActiveID()
     {
         for (int i = DrumReloadState.Length - 1; i >= 0; i--)
@@ -45,34 +62,29 @@ public sealed class DrumReloadPlugin : BaseReloadPlugin
 
     public bool IsDrumReloadComplete(int active) => active == DrumReloadState.Length - 1;
 
-    public float GetDrumSlotReloadTime(int slot) =>
-        ctx.GetReloadSpeedBuffedValue(FireConfig.reloadTime[slot]);
+    public float GetDrumSlotReloadTime(int i) =>
+        ctx.GetReloadSpeedBuffedValue(_pluginConfig.FireConfig.reloadTime[i]);
 
-    public float GetDrumFireDuration() => ctx.GetReloadSpeedBuffedValue(FireConfig.fireDuration);
-
-    public override void OnActivate()
-    {
-        DrumReloadState = new bool[FireConfig.reloadTime.Count];
-        DrumReloadNowTime = DrumReloadState.Length > 0 ? QuickStart(GetDrumSlotReloadTime(0)) : 0f;
-    }
-
-    public override bool IsReloaded() =>
-        GetDrumActiveID() >= 0 && DrumReloadDurationNowTime >= GetDrumFireDuration();
+    public float GetDrumFireDuration() =>
+        ctx.GetReloadSpeedBuffedValue(_pluginConfig.FireConfig.fireDuration);
 
     public override void TickReload()
     {
-        float dt = ctx.GetBuffedDeltaTime();
+        if (!HasSlots)
+        {
+            return;
+        }
         if (DrumReloadDurationNowTime <= GetDrumFireDuration())
         {
-            DrumReloadDurationNowTime += dt;
+            DrumReloadDurationNowTime += ctx.GetBuffedDeltaTime();
         }
         int active = GetDrumActiveID();
         if (IsDrumReloadComplete(active))
         {
             return;
         }
-        DrumReloadNowTime += dt;
         int next = active + 1;
+        DrumReloadNowTime += ctx.GetBuffedDeltaTime();
         if (DrumReloadNowTime >= GetDrumSlotReloadTime(next))
         {
             DrumReloadState[next] = true;
@@ -81,7 +93,10 @@ public sealed class DrumReloadPlugin : BaseReloadPlugin
         }
     }
 
-    /// <summary>(next slot's loading, 0 to 1 or 1 when complete; shot interval elapsed, 0 to 1).</summary>
+    public override bool IsReloaded() =>
+        GetDrumActiveID() >= 0 && DrumReloadDurationNowTime >= GetDrumFireDuration();
+
+    /// <summary>(loading of the next slot, interval since the last shot), each as a share.</summary>
     public (float Slot, float Interval) GetDrumFillAmount()
     {
         int active = GetDrumActiveID();
@@ -91,7 +106,7 @@ public sealed class DrumReloadPlugin : BaseReloadPlugin
         return (slot, DrumReloadDurationNowTime / GetDrumFireDuration());
     }
 
-    /// <summary>(seconds until the next slot loads, seconds until the shot interval passes).</summary>
+    /// <summary>(seconds until the next slot is loaded, seconds until the interval has passed).</summary>
     public (float Slot, float Interval) GetDrumReloadTime()
     {
         int active = GetDrumActiveID();
@@ -107,12 +122,20 @@ public sealed class DrumReloadPlugin : BaseReloadPlugin
         {
             return 1f;
         }
+        if (!HasSlots)
+        {
+            return 0f;
+        }
         (float slot, float interval) = GetDrumFillAmount();
         return GetDrumActiveID() < 0 ? slot : interval;
     }
 
     public override float GetReloadLeftTime()
     {
+        if (!HasSlots)
+        {
+            return 0f;
+        }
         (float slot, float interval) = GetDrumReloadTime();
         return GetDrumActiveID() < 0 ? slot : interval;
     }
@@ -121,7 +144,7 @@ public sealed class DrumReloadPlugin : BaseReloadPlugin
 
     public override void OnPostFire()
     {
-        ConsumeCurrent();
+        ConsumeCurrentBullet();
         int active = GetDrumActiveID();
         if (active >= 0)
         {
@@ -146,6 +169,6 @@ public sealed class DrumReloadPlugin : BaseReloadPlugin
         DrumReloadDurationNowTime = 0f;
         DrumReloadState = [];
         _pluginConfig = default;
-        OnDrumReloaded.RemoveAllListeners();
+        OnDrumReloaded.Clear();
     }
 }

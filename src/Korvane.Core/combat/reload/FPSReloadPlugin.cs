@@ -1,4 +1,4 @@
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Combat.Reload;
 
 /// <summary>Always loaded: the infantry weapon keeps its own magazine.</summary>
 public sealed class FPSReloadPlugin : BaseReloadPlugin

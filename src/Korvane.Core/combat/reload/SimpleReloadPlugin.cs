@@ -1,17 +1,17 @@
-namespace Korvane.Combat.Weapons;
+using Korvane.Framework.Events;
 
-/// <summary>One shot per reload.</summary>
+namespace Korvane.Combat.Reload;
+
+/// <summary>One shot per reload; a change of bullet type restarts the reload.</summary>
 public sealed class SimpleReloadPlugin : BaseReloadPlugin
 {
-    public FireSystemEvent<IBaseFireSystem> OnReloaded { get; } = new();
+    public readonly StableEvent<IBaseFireSystem> OnReloaded = new();
 
     public float ReloadNowTime { get; private set; }
 
     float ReloadTime => ctx.GetReloadSpeedBuffedValue(ctx.BaseReloadTime);
 
     public override void OnActivate() => ReloadNowTime = QuickStart(ReloadTime);
-
-    public override bool IsReloaded() => ReloadNowTime >= ReloadTime;
 
     public override void TickReload()
     {
@@ -26,15 +26,20 @@ public sealed class SimpleReloadPlugin : BaseReloadPlugin
         }
     }
 
+    public override bool IsReloaded() => ReloadNowTime >= ReloadTime;
+
     public override float GetReloadProgress() => IsReloaded() ? 1f : ReloadNowTime / ReloadTime;
 
-    public override float GetReloadLeftTime() =>
-        Math.Clamp(ReloadTime - ReloadNowTime, 0f, ReloadTime);
+    public override float GetReloadLeftTime()
+    {
+        float reloadTime = ReloadTime;
+        return Math.Clamp(reloadTime - ReloadNowTime, 0f, MathF.Max(reloadTime, 0f));
+    }
 
     public override void OnPreFire()
     {
         ReloadNowTime = 0f;
-        ConsumeCurrent();
+        ConsumeCurrentBullet();
     }
 
     public override void OnPostFire() => ctx.CheckBulletCount();
@@ -47,6 +52,6 @@ public sealed class SimpleReloadPlugin : BaseReloadPlugin
     {
         base.OnRecycled();
         ReloadNowTime = 0f;
-        OnReloaded.RemoveAllListeners();
+        OnReloaded.Clear();
     }
 }

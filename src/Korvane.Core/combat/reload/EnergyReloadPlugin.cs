@@ -1,35 +1,36 @@
 using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
 
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Combat.Reload;
 
-public struct EnergyReloadPluginConfig
-{
-    public IReloadContext Ctx;
-    public TankFireParameter.EnergyFire FireConfig;
-}
+public readonly record struct EnergyReloadPluginConfig(
+    IReloadContext Ctx,
+    TankFireParameter.EnergyFire FireConfig
+);
 
 /// <summary>
-/// An energy store that refills completely after a reload and is spent per shot; shots are spaced
-/// by a minimum interval of game time. One bullet of the count is taken per refill.
+/// An energy store: refilled whole after a reload, spent per shot, shots spaced by game time.
+/// One bullet of the weapon's count pays for a refill, not for a shot.
 /// </summary>
 public sealed class EnergyReloadPlugin : BaseReloadPlugin
 {
+    public readonly StableEvent OnEnergyReloaded = new();
+
     EnergyReloadPluginConfig _pluginConfig;
 
-    public FireSystemEvent<IBaseFireSystem> OnEnergyReloaded { get; } = new();
-
     public float CurTotalEnergy { get; private set; }
+
     public float EnergyReloadNowTime { get; private set; }
 
-    /// <summary>Game time the last shot started.</summary>
+    /// <summary>Game time of the last shot.</summary>
     public float EnergyLastFireTime { get; private set; }
 
-    public TankFireParameter.EnergyFire FireConfig => _pluginConfig.FireConfig;
+    public TankFireParameter.EnergyFire? FireConfig => _pluginConfig.FireConfig;
 
     public void Init(EnergyReloadPluginConfig config)
     {
         _pluginConfig = config;
-        Init(new BaseReloadPluginConfig { Ctx = config.Ctx });
+        Init(new BaseReloadPluginConfig(config.Ctx));
     }
 
     public float GetReloadTime() => ctx.GetReloadSpeedBuffedValue(ctx.BaseReloadTime);
@@ -44,9 +45,6 @@ public sealed class EnergyReloadPlugin : BaseReloadPlugin
         EnergyReloadNowTime = QuickStart(GetReloadTime());
     }
 
-    public override bool IsReloaded() =>
-        CurTotalEnergy > 0f && SinceLastShot >= FireConfig.perShotInterval;
-
     public override void TickReload()
     {
         if (!IsEnergyEmpty())
@@ -56,16 +54,17 @@ public sealed class EnergyReloadPlugin : BaseReloadPlugin
         if (EnergyReloadNowTime >= GetReloadTime())
         {
             EnergyReloadNowTime = 0f;
-            CurTotalEnergy = FireConfig.totalEnergy;
-            ConsumeCurrent();
+            CurTotalEnergy = _pluginConfig.FireConfig.totalEnergy;
+            ConsumeCurrentBullet();
             ctx.CheckBulletCount();
-            OnEnergyReloaded.Invoke(ctx);
+            OnEnergyReloaded.Invoke();
+            return;
         }
-        else
-        {
-            EnergyReloadNowTime += ctx.GetBuffedDeltaTime();
-        }
+        EnergyReloadNowTime += ctx.GetBuffedDeltaTime();
     }
+
+    public override bool IsReloaded() =>
+        CurTotalEnergy > 0f && SinceLastShot >= _pluginConfig.FireConfig.perShotInterval;
 
     public override float GetReloadProgress()
     {
@@ -77,19 +76,22 @@ public sealed class EnergyReloadPlugin : BaseReloadPlugin
         {
             return EnergyReloadNowTime / GetReloadTime();
         }
-        return FireConfig.perShotInterval > 0f
-            ? Math.Clamp(SinceLastShot / FireConfig.perShotInterval, 0f, 1f)
-            : 1f;
+        return Math.Clamp(SinceLastShot / _pluginConfig.FireConfig.perShotInterval, 0f, 1f);
     }
 
-    public override float GetReloadLeftTime() =>
-        IsEnergyEmpty()
-            ? Math.Clamp(GetReloadTime() - EnergyReloadNowTime, 0f, GetReloadTime())
-            : MathF.Max(0f, FireConfig.perShotInterval - SinceLastShot);
+    public override float GetReloadLeftTime()
+    {
+        if (IsEnergyEmpty())
+        {
+            float reloadTime = GetReloadTime();
+            return Math.Clamp(reloadTime - EnergyReloadNowTime, 0f, MathF.Max(reloadTime, 0f));
+        }
+        return MathF.Max(_pluginConfig.FireConfig.perShotInterval - SinceLastShot, 0f);
+    }
 
     public override void OnPreFire()
     {
-        CurTotalEnergy -= FireConfig.perShotEnergy;
+        CurTotalEnergy -= _pluginConfig.FireConfig.perShotEnergy;
         EnergyLastFireTime = Clock.Time;
     }
 
@@ -108,6 +110,6 @@ public sealed class EnergyReloadPlugin : BaseReloadPlugin
         EnergyReloadNowTime = 0f;
         EnergyLastFireTime = 0f;
         _pluginConfig = default;
-        OnEnergyReloaded.RemoveAllListeners();
+        OnEnergyReloaded.Clear();
     }
 }
