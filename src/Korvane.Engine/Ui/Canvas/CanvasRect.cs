@@ -76,5 +76,5 @@ public sealed class CanvasRect : Component
     }
 
     /// <summary>Marks the transform as placed by layout, so that only later moves by code count as such.</summary>
-    internal void AcceptTransform() => _written = null;
+    public void AcceptTransform() => _written = null;
 }
