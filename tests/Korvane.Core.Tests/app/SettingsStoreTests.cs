@@ -141,4 +141,17 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("\"reloadInfoType\":2", json, StringComparison.Ordinal);
         Assert.DoesNotContain("OnVoiceOverrideChanged", json, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void AppliedVolumesReachTheMixerBuses()
+    {
+        var sound = new SoundSetting { masterVolume_v2 = 0.4f, engineVolume_v2 = 0.1f };
+
+        sound.ApplySound();
+
+        Korvane.Engine.Audio.AudioMixer mixer = Korvane.Engine.Audio.AudioSystem.Current.Mixer;
+        Assert.Equal(0.4f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Master)!.Volume);
+        Assert.Equal(0.1f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Engines)!.Volume);
+        Assert.Equal(1f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Weapons)!.Volume);
+    }
 }
