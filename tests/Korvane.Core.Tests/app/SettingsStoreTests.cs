@@ -154,4 +154,35 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(0.1f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Engines)!.Volume);
         Assert.Equal(1f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Weapons)!.Volume);
     }
+
+    [Fact]
+    public void AQualityLevelWritesItsPresetAndReachesTheRenderer()
+    {
+        var graphics = new BaseGraphicSetting
+        {
+            graphicLevel = EGraphicLevel.ultra,
+            isAdaptiveDegraded = true,
+            vsync = EVsyncOption.unlimited,
+        };
+        var urp = new URPGraphicSetting();
+
+        graphics.ApplyGraphic();
+        urp.ApplyGraphic(EGraphicLevel.low);
+
+        Assert.Equal(EAnisotropicOption.full, graphics.anisotropic);
+        Assert.Equal(1, Korvane.Engine.Rendering.QualitySettings.AnisotropicFiltering);
+        Assert.Equal(3, GraphicsTargets.MaxPooledEffectInstances);
+        Assert.Equal(999, Korvane.Engine.Rendering.QualitySettings.FrameRateLimit);
+        Assert.False(Korvane.Engine.Rendering.QualitySettings.VSync);
+        Assert.Equal(0.5f, Korvane.Engine.Rendering.QualitySettings.RenderScale);
+        Assert.Equal(20f, Korvane.Engine.Rendering.QualitySettings.ShadowDistance);
+        Assert.Equal(256, Korvane.Engine.Rendering.QualitySettings.ShadowResolution);
+        int score = 0;
+        new URPGraphicSetting().PerformanceScore(ref score);
+        Assert.Equal(45, score);
+        Korvane.Engine.Rendering.QualitySettings.Apply(
+            Korvane.Engine.Rendering.QualitySettings.Level
+        );
+        GraphicsTargets.MaxPooledEffectInstances = 5;
+    }
 }
