@@ -185,4 +185,29 @@ public sealed class SettingsStoreTests : IDisposable
         );
         GraphicsTargets.MaxPooledEffectInstances = 5;
     }
+
+    [Fact]
+    public void WorkshopAttemptsCycleThroughTheThreeHosts() =>
+        Assert.Equal(
+            [
+                DownloadSourceConfig.WorkshopDefault,
+                DownloadSourceConfig.WorkshopCloudflare,
+                DownloadSourceConfig.WorkshopTencent,
+                DownloadSourceConfig.WorkshopDefault,
+                DownloadSourceConfig.WorkshopCloudflare,
+                DownloadSourceConfig.WorkshopTencent,
+            ],
+            Enumerable.Range(0, 6).Select(DownloadSourceConfig.GetWorkshopFallbackHost)
+        );
+
+    [Theory]
+    [InlineData("uk-UA", ELangOption.ua)]
+    [InlineData("sv-SE", ELangOption.en)]
+    [InlineData("zh-TW", ELangOption.trcn)]
+    [InlineData("zh-CN", ELangOption.cn)]
+    public void TheSystemLanguageChoosesTheStartingLanguage(string culture, ELangOption expected) =>
+        Assert.Equal(
+            expected,
+            new MiscSetting().GetLang(new System.Globalization.CultureInfo(culture))
+        );
 }
