@@ -8,6 +8,7 @@ using Korvane.Assets.Registrars;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Framework.Events;
+using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
@@ -74,6 +75,10 @@ public sealed class StartUp : IManager<StartUp>
         AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
         await LoadCoreConfigAsync();
         GameRoot.Create();
+        if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
+        {
+            await startWorkshop();
+        }
         UserModFilesLoader.LoadAll();
         await entry.BootstrapScanAsync(
             new SynchronousProgress<QueryProgress>(ReportProgress),
