@@ -92,7 +92,7 @@ public class ShellDataTests
     [Fact]
     public void The_weapon_buffs_damage_and_penetration_in_whole_numbers()
     {
-        var owner = new TestFireOwner();
+        var owner = new TestWeapon(null);
         var shell = new TestKineticShell
         {
             damage = 100,

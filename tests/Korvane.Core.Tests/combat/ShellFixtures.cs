@@ -1,6 +1,4 @@
-using Korvane.Combat;
 using Korvane.Combat.Ballistics;
-using Korvane.Combat.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 
@@ -19,11 +17,4 @@ sealed class TestHeatShell : AbstractHeatBullet
 sealed class TestExplosiveShell : AbstractExplosionBullet
 {
     public override BulletWarHead GetWarHead() => BulletWarHead.HE;
-}
-
-sealed class TestFireOwner : IBaseFireSystem
-{
-    public BuffProperty DamageBuffedCoff { get; } = new();
-
-    public BuffProperty PenetrateBuffededCoff { get; } = new();
 }
