@@ -75,7 +75,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<DBManager>();
         AttachComponent<WebViewManager>();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
-        EnterGameTask = AsyncEnterGame();
+        EnterGameTask = StartUp.LoggedAsync(AsyncEnterGame);
     }
 
     async Task AsyncEnterGame()

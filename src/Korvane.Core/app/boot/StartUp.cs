@@ -52,9 +52,26 @@ public sealed class StartUp : IManager<StartUp>
         base.OnDestroy();
     }
 
-    void OnHandleLoginEvent(LoginEvent evt) => _runtime ??= LoadRuntimeAsync();
+    void OnHandleLoginEvent(LoginEvent evt) => _runtime ??= LoggedAsync(LoadRuntimeAsync);
 
-    void OnHandleLoginSkipEvent(LoginSkipEvent evt) => _runtime ??= LoadRuntimeAsync();
+    void OnHandleLoginSkipEvent(LoginSkipEvent evt) => _runtime ??= LoggedAsync(LoadRuntimeAsync);
+
+    /// <summary>Runs a start step nobody may await, so that its failure still reaches the log.</summary>
+    internal static async Task LoggedAsync(Func<Task> step)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(
+                LogModule.System,
+                "The start failed: " + failure.Message + " " + failure.StackTrace
+            );
+            throw;
+        }
+    }
 
     void OnHandleLoginPlayEvent(LoginPlayEvent evt)
     {
