@@ -90,6 +90,7 @@ public sealed class StartUp : IManager<StartUp>
         }
         AssetSystemEntry entry = AssetBundleEntry.Instance!.Entry!;
         AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
+        await HotFixStep.AsyncHotFix();
         await LoadCoreConfigAsync();
         GameRoot.Create();
         if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
