@@ -40,6 +40,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
             return;
         }
         _logFile = new GameLogFile(GamePaths.LogsFolder);
+        EngineLogBridge.Install();
         GameLogState.MarkerFolder = GamePaths.PersistentFolder;
         GameLogState.InitRuntimeLogState();
         TokenStorage.MigrateLegacyPassword();
