@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Korvane.Content.Building;
 using Korvane.Content.Packaging;
 using Korvane.Engine.Audio;
 
@@ -13,25 +14,10 @@ public static class SoundPackage
 {
     public const string PackageName = "sounds-stock";
 
-    private static readonly JsonSerializerOptions Reading = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static SoundsDescription Read(string path)
     {
-        try
-        {
-            return JsonSerializer.Deserialize<SoundsDescription>(File.ReadAllText(path), Reading)
-                ?? throw new InvalidDataException("the file is empty");
-        }
-        catch (JsonException error)
-        {
-            throw new InvalidDataException($"{path}: {error.Path}: {error.Message}", error);
-        }
+        var description = DescriptionFile.Read<SoundsDescription>(path);
+        return description;
     }
 
     public static void Build(SoundsDescription sounds, PackageWriter package)
