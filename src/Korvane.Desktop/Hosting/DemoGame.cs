@@ -34,6 +34,7 @@ internal sealed class DemoGame : IDisposable
         _renderer = new GlRenderer(window.Gl, ShaderLibrary.DefaultFolder);
         _loop.AddSystem(new RenderSystem(_renderer, window));
         DesktopInput.Attach(_loop);
+        Ui.UiDesktopSystem.Attach(_loop);
         DesktopAudio.Start(AudioSystem.Current);
         DemoScene.Build();
     }

@@ -20,6 +20,9 @@ public abstract class Collider : Behaviour
 
     [Serialized]
     private bool isTrigger;
+
+    [Serialized]
+    private float friction = SolverBody.DefaultFriction;
     private bool _registered;
     private PhysicsWorld? _world;
     private SolverBody? _staticBody;
@@ -45,6 +48,24 @@ public abstract class Collider : Behaviour
                 isTrigger = value;
                 Rebuild();
             }
+        }
+    }
+
+    /// <summary>
+    /// Surface friction, 0 and up. A touching pair slides by the larger of its two values, and a
+    /// body grips by the largest of its colliders'.
+    /// </summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = float.IsFinite(value) ? MathF.Max(0f, value) : SolverBody.DefaultFriction;
+            for (int i = 0; i < _shapes.Count; i++)
+            {
+                _shapes[i].Friction = friction;
+            }
+            (_staticBody ?? BoundTo?.Solver)?.RefreshFriction();
         }
     }
 
@@ -208,7 +229,6 @@ public abstract class Collider : Behaviour
         if (body is null)
         {
             _staticBody = world.Simulation.CreateBody(isStatic: true);
-            _staticBody.Owner = this;
             _staticBody.Teleport(Transform.TransformPoint(ShapeCentre), Transform.Rotation);
             body = _staticBody;
         }
@@ -227,6 +247,11 @@ public abstract class Collider : Behaviour
                 )
             );
         }
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            _shapes[i].Friction = friction;
+        }
+        body.RefreshFriction();
         _built.Clear();
         _placedVersion = Transform.Version;
     }

@@ -103,6 +103,10 @@ public sealed class BootTests : IDisposable
             StartUp start = await BootOffline();
 
             Assert.True(start.IsRuntimeLoaded);
+            Assert.Equal(
+                Korvane.Assets.Loading.AssetLoadConcurrencyPolicy.LowConcurrency,
+                Korvane.Assets.Entry.AssetSys.Scheduler!.MaxConcurrentLoads
+            );
             VehicleInfo brann = Assert.Single(VehicleInfoManager.Instance!.All);
             Assert.Equal("Brann", brann.vehicleName);
             Assert.False(brann.isExtraFile);

@@ -34,6 +34,10 @@ public sealed class PackageCheck(string folder, List<string> problems)
             {
                 CheckRecord(name, path);
             }
+            else if (name.EndsWith(".lang", StringComparison.OrdinalIgnoreCase))
+            {
+                CheckTexts(name, path);
+            }
         }
     }
 
@@ -67,6 +71,23 @@ public sealed class PackageCheck(string folder, List<string> problems)
     {
         Fault(name, field, message);
         return null;
+    }
+
+    /// <summary>A text table is an object of strings; an empty text would show nothing where a label belongs.</summary>
+    private void CheckTexts(string name, string path)
+    {
+        var table = Parse(name, path);
+        foreach (var (key, value) in table ?? [])
+        {
+            if (value is not JsonValue text || !text.TryGetValue<string>(out var s))
+            {
+                Fault(name, key, "must be a string");
+            }
+            else if (s.Length == 0)
+            {
+                Fault(name, key, "is empty");
+            }
+        }
     }
 
     private void CheckManifest()

@@ -6,6 +6,7 @@ using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Config;
@@ -72,6 +73,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<AchievementManager>();
         AttachComponent<AccountManager>();
         AttachComponent<DBManager>();
+        AttachComponent<WebViewManager>();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
         EnterGameTask = AsyncEnterGame();
     }
@@ -80,6 +82,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
     {
         AssetBundleEntry entry = AttachComponent<AssetBundleEntry>();
         await entry.AsyncInitialize(CancellationToken.None);
+        AttachComponent<AssetLoadConcurrencyPolicy>();
         // The region request runs on its own; nothing at start waits on the network.
         RegionTask = AccountManager.Instance!.AsyncGetPlayerRegion();
         GameLog.Info(

@@ -1,14 +1,12 @@
 using Korvane.Account;
 using Korvane.App.Events;
 using Korvane.App.Localisation;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
-using Korvane.Data.Camouflage;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
-using Korvane.Data.Sights;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
@@ -73,16 +71,18 @@ public sealed class StartUp : IManager<StartUp>
             await entering;
         }
         AssetSystemEntry entry = AssetBundleEntry.Instance!.Entry!;
+        AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
         await LoadCoreConfigAsync();
         GameRoot.Create();
+        UserModFilesLoader.LoadAll();
         await entry.BootstrapScanAsync(
             new SynchronousProgress<QueryProgress>(ReportProgress),
             CancellationToken.None
         );
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
-        LoadUserModFiles();
         await GameRoot.Instance!.PostEntryGame();
         CommonDataManager.Instance?.ApplySettings();
+        AssetLoadConcurrencyPolicy.Instance?.RemoveHighSpeedTask(this);
         IsRuntimeLoaded = true;
         GameLog.Info(LogModule.System, "Runtime loaded");
     }
@@ -106,23 +106,6 @@ public sealed class StartUp : IManager<StartUp>
         {
             CoreConfigs.Current = config;
             VehicleInfoManager.BuiltInIdentifier = config.builtInIdentifier;
-        }
-    }
-
-    /// <summary>The player's loose files in the mods folder: one that fails is logged and the rest load.</summary>
-    static void LoadUserModFiles()
-    {
-        try
-        {
-            UserSightDataManager.Instance?.LoadUserSightFiles(GamePaths.ModsFolder);
-            CamouflageTextureFilesLoader.Load(GamePaths.ModsFolder, CamouflageManager.Instance!);
-        }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
-        {
-            GameLog.Error(
-                LogModule.Resource,
-                "Failed to load user camouflage pictures: " + failure.Message
-            );
         }
     }
 

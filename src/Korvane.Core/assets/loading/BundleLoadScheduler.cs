@@ -68,6 +68,8 @@ public sealed class BundleLoadScheduler
     /// <summary>The wall clock the idle delays are measured with; a test may replace it.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
+    public int MaxConcurrentLoads => _options.MaxConcurrentLoads;
+
     public void SetMaxConcurrentLoads(int value)
     {
         _options.MaxConcurrentLoads = Math.Max(value, 1);

@@ -12,6 +12,8 @@ public static class CoreRegistrars
         yield return new VehicleInfoRegistrar();
         yield return new XVehicleInfoRegistrar();
         yield return new UserSightDataRegistrar();
+        yield return new TechTreeDataRegistrar();
+        yield return new PoolResourceRegistrar();
         yield return new CamouflageDataRegistrar();
     }
 }
