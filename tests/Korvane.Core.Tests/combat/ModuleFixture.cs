@@ -44,6 +44,15 @@ sealed class TestVehicle : IModuleVehicle, IBuffReceiver, IVehicleEngineModule
 
     public IReadOnlyList<InternalModule> InternalModules => Modules;
 
+    public int PlayerId { get; set; } = 7;
+
+    /// <summary>Copies of every record handed to the vehicle.</summary>
+    public readonly List<Korvane.Combat.Damage.InternalModuleDamageInfo> Records = [];
+
+    public void HandleInternalModuleDamageInfo(
+        Korvane.Combat.Damage.InternalModuleDamageInfo info
+    ) => Records.Add(info.Clone());
+
     public EModuleVehicleKind ModuleVehicleKind { get; set; } = EModuleVehicleKind.Ground;
 
     public readonly TestDrive Drive = new();
