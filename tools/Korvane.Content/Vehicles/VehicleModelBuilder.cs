@@ -241,7 +241,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var visual = turret.Add("Turret", mesh: shell);
         _parts.DrawNear(visual);
         var collision = new MeshBuilder();
-        TurretBuilder.Build(collision, "collision", t);
+        TurretBuilder.Build(collision, "collision", t, visual: false);
         _parts.Collider(visual, "TurretCollision", collision, convex: true);
 
         var details = new MeshBuilder();
