@@ -52,6 +52,7 @@ public static class VehiclePackage
         }
         package.Add(vehicle.VehicleName + ".vehicleinfo", VehicleRecords.CatalogueRecord(vehicle));
         package.Add(guid + ".data", VehicleRecords.Tuning(vehicle, shellNames));
+        package.Add(WheelTemplate.FileName(vehicle), WheelTemplate.Write(vehicle));
 
         var modelFile = guid + "_model.glb";
         var model = new VehicleModelBuilder(vehicle, modelFile, wreck: false).Build();

@@ -51,7 +51,7 @@ public static class VehicleRecords
             },
             ["PTCParameter"] = new JsonObject
             {
-                ["TankWheelCollider"] = "tankwheelcollider.prefab",
+                ["TankWheelCollider"] = WheelTemplate.FileName(v),
                 ["Mass"] = v.MassKilograms,
                 ["isWheelVehicle"] = !v.RunningGear.Tracks,
                 ["engineTorque"] = v.Drive.EngineTorque,
