@@ -22,11 +22,16 @@ internal static class Program
         {
             Description = "also write large preview pictures here",
         };
+        var mod = new Option<bool>("--mod")
+        {
+            Description = "write the packages straight into --out, as a mods folder holds them",
+        };
         var build = new Command("build", "Build content sources into built-in packages")
         {
             source,
             output,
             preview,
+            mod,
         };
         build.SetAction(result =>
             new ContentBuilder(
@@ -36,6 +41,7 @@ internal static class Program
             )
             {
                 PreviewFolder = result.GetValue(preview)?.FullName,
+                AsMod = result.GetValue(mod),
             }.Build()
         );
 

@@ -22,7 +22,9 @@ internal static unsafe class AlsaMessages
             return;
         }
         // The handler is variadic in C; it ignores the arguments, so the fixed ones are all it declares.
-        var set = (delegate* unmanaged<delegate* unmanaged<nint, int, nint, int, nint, void>, int>)setHandler;
+        var set = (delegate* unmanaged<
+            delegate* unmanaged<nint, int, nint, int, nint, void>,
+            int>)setHandler;
         set(&Drop);
     }
 

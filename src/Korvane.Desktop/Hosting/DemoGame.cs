@@ -23,6 +23,7 @@ internal sealed class DemoGame : IDisposable
     private long _frames;
     private double _benchmarkStart = -1;
     private long _drawCalls;
+    private double _presentSeconds;
 
     public DemoGame(DesktopWindow window, HostOptions options)
     {
@@ -33,6 +34,7 @@ internal sealed class DemoGame : IDisposable
         _renderer = new GlRenderer(window.Gl, ShaderLibrary.DefaultFolder);
         _loop.AddSystem(new RenderSystem(_renderer, window));
         DesktopInput.Attach(_loop);
+        Ui.UiDesktopSystem.Attach(_loop);
         DesktopAudio.Start(AudioSystem.Current);
         DemoScene.Build();
     }
@@ -53,11 +55,14 @@ internal sealed class DemoGame : IDisposable
         var now = _clock.Elapsed.TotalSeconds;
         _loop.RunFrame(now - _last);
         _last = now;
+        var presenting = _clock.Elapsed.TotalSeconds;
         _window.EndFrame();
+        _presentSeconds += _clock.Elapsed.TotalSeconds - presenting;
         // The first frame builds the scene and compiles shaders; time from the second.
         if (_benchmarkStart < 0)
         {
             _benchmarkStart = _clock.Elapsed.TotalSeconds;
+            _presentSeconds = 0;
             return;
         }
         _frames++;
@@ -74,13 +79,15 @@ internal sealed class DemoGame : IDisposable
         var fps = _frames / seconds;
         Console.WriteLine(
             FormattableString.Invariant(
-                $"{_frames} frames in {seconds:F1} s: {fps:F1} frames/s, {1000 / fps:F2} ms a frame, {(double)_drawCalls / _frames:F0} draw calls a frame at {_window.FramebufferWidth}x{_window.FramebufferHeight} on {_window.RendererName}"
+                $"{_frames} frames in {seconds:F1} s: {fps:F1} frames/s, {1000 / fps:F2} ms a frame ({1000 * _presentSeconds / _frames:F2} ms of it presenting), {(double)_drawCalls / _frames:F0} draw calls a frame at {_window.FramebufferWidth}x{_window.FramebufferHeight} on {_window.RendererName}"
             )
         );
     }
 
     public void Dispose()
     {
+        // Closing the window is a quit too: listeners flush what they hold before the host goes.
+        _loop.RequestQuit();
         DesktopAudio.Stop(AudioSystem.Current);
         _renderer.Dispose();
     }

@@ -53,13 +53,9 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window, or explains in one sentence why it cannot.</summary>
     public static DesktopWindow? TryOpen(HostOptions options, out string failure)
     {
-        if (
-            OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-        )
+        if (DisplayProbe.Check() is { } unusable)
         {
-            failure = "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+            failure = unusable;
             return null;
         }
 

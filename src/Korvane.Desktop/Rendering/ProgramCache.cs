@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Rendering;
 
 namespace Korvane.Desktop.Rendering;
@@ -37,10 +38,30 @@ internal sealed class ProgramCache
         {
             entry.Shader = material.Shader;
             entry.KeywordVersion = material.KeywordVersion;
-            entry.Program = _library.Contains(material.Shader)
-                ? _library.Get(material.Shader, material.EnabledKeywords)
-                : null;
+            // Built, or reported, once per change of shader or keywords, not every frame.
+            entry.Program = Build(material);
         }
         return entry.Program;
+    }
+
+    private ShaderProgram? Build(Material material)
+    {
+        if (!_library.Contains(material.Shader))
+        {
+            EngineLog.Warning(
+                $"Material \"{material.Name}\" asks for the unknown shader \"{material.Shader}\"; it is not drawn."
+            );
+            return null;
+        }
+        try
+        {
+            return _library.Get(material.Shader, material.EnabledKeywords);
+        }
+        catch (InvalidDataException exception)
+        {
+            // A broken variant costs that material, not the frame.
+            EngineLog.Error(exception.Message);
+            return null;
+        }
     }
 }

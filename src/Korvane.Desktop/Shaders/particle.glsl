@@ -1,4 +1,3 @@
-// keywords: _SOFT_PARTICLES
 // Camera-facing quads: each vertex carries the particle centre, its corner in the normal and (size, rotation) in uv2.
 #include "lighting.glsl"
 

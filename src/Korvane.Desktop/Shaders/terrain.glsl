@@ -77,7 +77,9 @@ void main()
     vec4 w = texture(_Control, v_uv);
     // Break up large flat areas: two octaves of noise shift the blend and the brightness.
     float n = valueNoise(v_world.xz * 0.08) * 0.65 + valueNoise(v_world.xz * 0.6) * 0.35;
-    w.g += (n - 0.5) * 0.5 * w.r;
+    // Broad patches where the second layer shows through the first (dry grass in green fields).
+    float patches = smoothstep(0.45, 0.8, valueNoise(v_world.xz * 0.012) * 0.7 + n * 0.3);
+    w.g += (patches * 0.6 + (n - 0.5) * 0.3) * w.r;
     w = max(w, 0.0);
     w /= max(w.r + w.g + w.b + w.a, 1e-4);
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Templates;
 
@@ -38,13 +37,6 @@ public sealed class BoxCollider : Collider
     }
 
     private protected override Vector3 ShapeCentre => center;
-
-    private protected override void AddNavGeometry(NavGeometry geometry) =>
-        geometry.AddBox(
-            Transform.TransformPoint(center),
-            Vector3.Abs(size * Transform.LossyScale) * 0.5f,
-            Transform.Rotation
-        );
 
     private protected override QueryProxy CreateProxy(IPoseSource pose) =>
         new BoxProxy(pose) { Centre = center, Size = size };

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Templates;
 
@@ -65,18 +64,6 @@ public sealed class CapsuleCollider : Collider
     }
 
     private protected override Vector3 ShapeCentre => center;
-
-    /// <summary>A bake sees the capsule as the box round it (trunks and posts to walk round).</summary>
-    private protected override void AddNavGeometry(NavGeometry geometry)
-    {
-        Vector3 half = new(radius);
-        half[direction] = MathF.Max(radius, height * 0.5f);
-        geometry.AddBox(
-            Transform.TransformPoint(center),
-            Vector3.Abs(half * Transform.LossyScale),
-            Transform.Rotation
-        );
-    }
 
     private protected override QueryProxy CreateProxy(IPoseSource pose) =>
         new CapsuleProxy(pose)

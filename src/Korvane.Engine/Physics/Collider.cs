@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Rendering;
@@ -14,13 +13,16 @@ namespace Korvane.Engine.Physics;
 /// the moment it is enabled; most also take part in the solver, moving with the nearest
 /// <see cref="Rigidbody"/> above them or standing still when there is none.
 /// </summary>
-public abstract class Collider : Behaviour, INavGeometryProvider
+public abstract class Collider : Behaviour
 {
     /// <summary>Hit boxes, modules and detection boxes are for queries only (12, 14, 20).</summary>
     public const int QueryOnlyLayers = (1 << 12) | (1 << 14) | (1 << 20);
 
     [Serialized]
     private bool isTrigger;
+
+    [Serialized]
+    private float friction = SolverBody.DefaultFriction;
     private bool _registered;
     private PhysicsWorld? _world;
     private SolverBody? _staticBody;
@@ -46,6 +48,24 @@ public abstract class Collider : Behaviour, INavGeometryProvider
                 isTrigger = value;
                 Rebuild();
             }
+        }
+    }
+
+    /// <summary>
+    /// Surface friction, 0 and up. A touching pair slides by the larger of its two values, and a
+    /// body grips by the largest of its colliders'.
+    /// </summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = float.IsFinite(value) ? MathF.Max(0f, value) : SolverBody.DefaultFriction;
+            for (int i = 0; i < _shapes.Count; i++)
+            {
+                _shapes[i].Friction = friction;
+            }
+            (_staticBody ?? BoundTo?.Solver)?.RefreshFriction();
         }
     }
 
@@ -87,37 +107,10 @@ public abstract class Collider : Behaviour, INavGeometryProvider
     )
     {
         hit = default;
-        float length = direction.Length();
-        if (Proxy is null || !(length > 1e-5f))
-        {
-            return false;
-        }
-        Proxy.Refresh();
-        var collector = new HitCollector();
-        var buffer = new RaycastHit[1];
-        collector.Begin(buffer, 1);
-        Proxy.Raycast(
-            origin,
-            direction / length,
-            maxDistance,
-            _world!.QueriesHitBackfaces,
-            collector
-        );
-        hit = buffer[0];
-        return collector.Count > 0;
+        return Proxy is not null
+            && _world is not null
+            && _world.Queries.RaycastOne(Proxy, origin, direction, maxDistance, out hit);
     }
-
-    /// <summary>Solid colliders are what a navigation bake stands on and walks round; triggers are not.</summary>
-    void INavGeometryProvider.CollectNavGeometry(NavGeometry geometry)
-    {
-        if (!IsTrigger && IsActiveAndEnabled)
-        {
-            AddNavGeometry(geometry);
-        }
-    }
-
-    /// <summary>Appends the collider's world-space triangles to a navigation bake.</summary>
-    private protected virtual void AddNavGeometry(NavGeometry geometry) { }
 
     /// <summary>Builds the query shape read at <paramref name="pose"/>, or null while there is nothing to query.</summary>
     private protected abstract QueryProxy? CreateProxy(IPoseSource pose);
@@ -236,7 +229,6 @@ public abstract class Collider : Behaviour, INavGeometryProvider
         if (body is null)
         {
             _staticBody = world.Simulation.CreateBody(isStatic: true);
-            _staticBody.Owner = this;
             _staticBody.Teleport(Transform.TransformPoint(ShapeCentre), Transform.Rotation);
             body = _staticBody;
         }
@@ -255,6 +247,11 @@ public abstract class Collider : Behaviour, INavGeometryProvider
                 )
             );
         }
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            _shapes[i].Friction = friction;
+        }
+        body.RefreshFriction();
         _built.Clear();
         _placedVersion = Transform.Version;
     }

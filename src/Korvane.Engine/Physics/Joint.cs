@@ -14,6 +14,9 @@ public abstract class Joint : Scenes.Behaviour
     private Vector3 _anchor;
     private Vector3 _connectedAnchor;
     private bool _built;
+    private bool _enableCollision;
+    private SolverBody? _ignoredA;
+    private SolverBody? _ignoredB;
 
     /// <summary>The other body, or null to hold to the world. Settable at run time.</summary>
     public Rigidbody? ConnectedBody
@@ -22,6 +25,17 @@ public abstract class Joint : Scenes.Behaviour
         set
         {
             _connected = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Whether the joined bodies still collide with each other (off by default).</summary>
+    public bool EnableCollision
+    {
+        get => _enableCollision;
+        set
+        {
+            _enableCollision = value;
             Rebuild();
         }
     }
@@ -63,13 +77,22 @@ public abstract class Joint : Scenes.Behaviour
         Rebuild();
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => TearDown();
+
+    private void TearDown()
     {
-        if (_built)
+        if (!_built)
         {
-            Destroy();
-            _built = false;
+            return;
         }
+        Destroy();
+        _built = false;
+        if (_ignoredA is not null && _ignoredB is not null)
+        {
+            World?.Simulation.SetPairIgnored(_ignoredA, _ignoredB, false);
+        }
+        _ignoredA = null;
+        _ignoredB = null;
     }
 
     private protected void Rebuild()
@@ -78,11 +101,7 @@ public abstract class Joint : Scenes.Behaviour
         {
             return;
         }
-        if (_built)
-        {
-            Destroy();
-            _built = false;
-        }
+        TearDown();
         if (
             IsActiveAndEnabled
             && Body.Solver is { } body
@@ -94,6 +113,12 @@ public abstract class Joint : Scenes.Behaviour
             _connected?.PushPose();
             Build(World.Simulation, body, _connected?.Solver);
             _built = true;
+            if (!_enableCollision && _connected?.Solver is { } other)
+            {
+                World.Simulation.SetPairIgnored(body, other, true);
+                _ignoredA = body;
+                _ignoredB = other;
+            }
         }
     }
 

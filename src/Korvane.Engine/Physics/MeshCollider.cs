@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Rendering;
@@ -41,19 +40,6 @@ public class MeshCollider : Collider
         {
             convex = value;
             Rebuild();
-        }
-    }
-
-    private protected override void AddNavGeometry(NavGeometry geometry)
-    {
-        if (mesh is not null && mesh.VertexCount > 0)
-        {
-            geometry.AddMesh(
-                mesh.Vertices,
-                MeshShapes.For(mesh).Indices,
-                Transform.LocalToWorld,
-                closed: convex
-            );
         }
     }
 

@@ -86,9 +86,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         set => Queries.QueriesHitTriggers = value;
     }
 
-    /// <summary>Number of bodies in the solver (static colliders have one each).</summary>
-    public int SolverBodyCount => Simulation.BodyCount;
-
     /// <summary>Bodies are kept parents first: writing a parent's pose moves its children's transforms.</summary>
     internal void Register(Rigidbody body)
     {

@@ -8,9 +8,6 @@ public sealed class QueryShape : MeshCollider
 {
     private protected override bool UsesSolver => false;
 
-    // Armour is not ground: a navigation bake never sees it.
-    private protected override void AddNavGeometry(Navigation.NavGeometry geometry) { }
-
     /// <summary>Re-reads an edited mesh now rather than at the next sync.</summary>
     public void RefreshMesh() => Rebuild();
 }

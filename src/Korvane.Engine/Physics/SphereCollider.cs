@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Templates;
 
@@ -38,14 +37,6 @@ public sealed class SphereCollider : Collider
     }
 
     private protected override Vector3 ShapeCentre => center;
-
-    /// <summary>A bake sees the sphere as the box round it.</summary>
-    private protected override void AddNavGeometry(NavGeometry geometry) =>
-        geometry.AddBox(
-            Transform.TransformPoint(center),
-            Vector3.Abs(new Vector3(radius) * Transform.LossyScale),
-            Transform.Rotation
-        );
 
     private protected override QueryProxy CreateProxy(IPoseSource pose) =>
         new CapsuleProxy(pose)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Terrain;
@@ -37,14 +36,6 @@ public sealed class TerrainCollider : Collider
         }
         Vector3 origin = Transform.Position;
         return origin.Y + _data.SampleHeight(worldPoint.X - origin.X, worldPoint.Z - origin.Z);
-    }
-
-    private protected override void AddNavGeometry(NavGeometry geometry)
-    {
-        if (_data is not null)
-        {
-            geometry.AddTerrain(_data, Matrix4x4.CreateTranslation(Transform.Position));
-        }
     }
 
     private protected override QueryProxy? CreateProxy(IPoseSource pose) =>

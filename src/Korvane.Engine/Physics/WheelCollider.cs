@@ -186,7 +186,6 @@ public sealed class WheelCollider : Collider
             return;
         }
         _unit.Body = body;
-        _unit.Owner = this;
         _unit.Mass = mass;
         _unit.Radius = radius;
         _unit.SuspensionDistance = suspensionDistance;

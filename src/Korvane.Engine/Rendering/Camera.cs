@@ -61,6 +61,26 @@ public sealed class Camera : Behaviour
     /// <summary>Post effects, fog and sky may be left out, for example for map and preview renders.</summary>
     public bool RenderPostEffects { get; set; } = true;
 
+    /// <summary>Seconds between draws, for cameras that refresh a texture a few times a second; 0 draws every frame.</summary>
+    public float RenderInterval { get; set; }
+
+    private const float RenderIntervalSlack = 0.001f;
+
+    /// <summary>Unscaled time of the last draw, kept by the device.</summary>
+    internal float LastRenderTime { get; set; } = float.NegativeInfinity;
+
+    /// <summary>True when the camera is due to draw at <paramref name="now"/> (unscaled seconds); marks it drawn.</summary>
+    internal bool TakeRenderTurn(float now)
+    {
+        // A millisecond of slack so a frame that lands on the interval is not pushed to the next.
+        if (RenderInterval > 0f && now - LastRenderTime < RenderInterval - RenderIntervalSlack)
+        {
+            return false;
+        }
+        LastRenderTime = now;
+        return true;
+    }
+
     /// <summary>Pixel size of the target the camera last drew into (the window or its texture).</summary>
     public Vector2 PixelSize { get; internal set; } = new(1280, 720);
 

@@ -202,6 +202,75 @@ public sealed class Mesh
         Tangents = tangents;
     }
 
+    /// <summary>
+    /// One mesh from several, each placed by its matrix; sub-meshes stay separate, in order, so the
+    /// result takes one material per source sub-mesh. Mirroring matrices keep their faces in front.
+    /// </summary>
+    public static Mesh Combine(
+        IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform)> parts,
+        string name = "combined"
+    )
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var colors = new List<Vector4>();
+        var subMeshes = new List<SubMesh>();
+        var anyColors = false;
+        foreach (var (part, _) in parts)
+        {
+            anyColors |= part.Colors.Length == part.VertexCount && part.VertexCount > 0;
+        }
+        foreach (var (part, matrix) in parts)
+        {
+            var start = vertices.Count;
+            Matrix4x4.Invert(matrix, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var mirrored = matrix.GetDeterminant() < 0f;
+            for (var i = 0; i < part.VertexCount; i++)
+            {
+                vertices.Add(Vector3.Transform(part.Vertices[i], matrix));
+                var n =
+                    i < part.Normals.Length
+                        ? Vector3.TransformNormal(part.Normals[i], normalMatrix)
+                        : Vector3.UnitY;
+                normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
+                uv.Add(i < part.Uv.Length ? part.Uv[i] : Vector2.Zero);
+                if (anyColors)
+                {
+                    colors.Add(i < part.Colors.Length ? part.Colors[i] : Vector4.One);
+                }
+            }
+            foreach (var subMesh in part.SubMeshes)
+            {
+                var indices = new int[subMesh.Indices.Length];
+                for (var i = 0; i < indices.Length; i++)
+                {
+                    indices[i] = subMesh.Indices[i] + start;
+                }
+                if (mirrored && subMesh.Topology == MeshTopology.Triangles)
+                {
+                    for (var i = 0; i + 2 < indices.Length; i += 3)
+                    {
+                        (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+                    }
+                }
+                subMeshes.Add(new SubMesh(indices, subMesh.Topology));
+            }
+        }
+        var combined = new Mesh(name)
+        {
+            Vertices = vertices.ToArray(),
+            Normals = normals.ToArray(),
+            Uv = uv.ToArray(),
+            Colors = colors.ToArray(),
+        };
+        combined.SetSubMeshes(subMeshes);
+        combined.RecalculateBounds();
+        return combined;
+    }
+
     private static Vector3 AnyPerpendicular(Vector3 n) =>
         Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX));
 

@@ -37,6 +37,9 @@ public static class QualitySettings
     /// <summary>Scene resolution relative to the window, 0.5 to 2.</summary>
     public static float RenderScale { get; set; } = 1f;
 
+    /// <summary>Sharpening applied while scaling the scene to the window, 0 (off) to 1.</summary>
+    public static float Sharpening { get; set; }
+
     /// <summary>Half-float scene colour; off draws straight in 8 bits.</summary>
     public static bool Hdr { get; set; } = true;
 
@@ -80,6 +83,7 @@ public static class QualitySettings
                 QualityLevel.High => (1f, true, 1.5f, 8, 1f, 3000),
                 _ => (1f, true, 2f, 16, 1f, 6000),
             };
+        Sharpening = level >= QualityLevel.High ? 0.25f : 0f;
         MipmapLimit = 0;
         ToneMapping = true;
     }

@@ -250,6 +250,8 @@ public sealed class GameObject : EngineObject
     /// Deep-copies <paramref name="original"/> and its children: components and their saved fields,
     /// with references inside the tree redirected to the copy. Fields are filled before the copy's
     /// creation hooks run. The copy goes under <paramref name="parent"/> (or the active scene).
+    /// Saved fields are those a template keeps (see <see cref="Templates.SerializedAttribute"/>):
+    /// properties and other state are not copied, so keep copyable state in fields.
     /// </summary>
     public static GameObject Instantiate(
         GameObject original,

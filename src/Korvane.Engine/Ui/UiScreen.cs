@@ -18,7 +18,7 @@ public sealed class UiScreen : IDisposable
     private SKCanvas? _canvas;
     private int _sequence;
     private bool _orderDirty;
-    private bool _inputSuspended;
+    private int _suspendedUpdates;
     private IUiLayer? _keyboard;
     private UiRect _pendingDirty;
 
@@ -71,15 +71,19 @@ public sealed class UiScreen : IDisposable
     public void MarkAllDirty() =>
         _pendingDirty = new UiRect(0, 0, MathF.Max(1, Size.X), MathF.Max(1, Size.Y));
 
-    /// <summary>Drops all pointer and keyboard input until the next update (a panel was just built or shown).</summary>
-    public void SuspendInputForOneFrame() => _inputSuspended = true;
+    /// <summary>
+    /// Drops pointer and keyboard input for the rest of this frame and all of the next (a panel was just
+    /// built or shown, and the press that opened it must not reach it).
+    /// </summary>
+    public void SuspendInputForOneFrame() => _suspendedUpdates = 2;
 
-    public bool IsInputSuspended => _inputSuspended;
+    public bool IsInputSuspended => _suspendedUpdates > 0;
 
     /// <summary>Updates every layer and repaints what changed. Returns true when pixels changed.</summary>
     public bool Update(Vector2 screenSize, double unscaledTime)
     {
-        _inputSuspended = false;
+        if (_suspendedUpdates > 0)
+            _suspendedUpdates--;
         EnsureSurface(screenSize);
         if (_orderDirty)
         {
@@ -204,7 +208,7 @@ public sealed class UiScreen : IDisposable
     /// <summary>Moves a pointer; true when the UI is under it (the game should not take it).</summary>
     public bool PointerMove(int pointerId, Vector2 screen)
     {
-        if (_inputSuspended)
+        if (IsInputSuspended)
             return false;
         IUiLayer? target = CaptureOwner(pointerId) ?? TopAt(screen);
         _hovered.TryGetValue(pointerId, out IUiLayer? previous);
@@ -217,7 +221,7 @@ public sealed class UiScreen : IDisposable
 
     public bool PointerDown(int pointerId, Vector2 screen, int button, KeyModifiers modifiers)
     {
-        if (_inputSuspended)
+        if (IsInputSuspended)
             return false;
         IUiLayer? target = CaptureOwner(pointerId) ?? TopAt(screen);
         if (_keyboard is not null && _keyboard != target)
@@ -233,7 +237,7 @@ public sealed class UiScreen : IDisposable
 
     public bool PointerUp(int pointerId, Vector2 screen, int button, KeyModifiers modifiers)
     {
-        if (_inputSuspended)
+        if (IsInputSuspended)
             return false;
         IUiLayer? target = CaptureOwner(pointerId) ?? TopAt(screen);
         target?.PointerUp(pointerId, screen, button, modifiers);
@@ -242,7 +246,7 @@ public sealed class UiScreen : IDisposable
 
     public bool Wheel(int pointerId, Vector2 screen, Vector2 delta)
     {
-        if (_inputSuspended)
+        if (IsInputSuspended)
             return false;
         IUiLayer? target = CaptureOwner(pointerId) ?? TopAt(screen);
         target?.Wheel(pointerId, screen, delta);
@@ -252,7 +256,7 @@ public sealed class UiScreen : IDisposable
     /// <summary>A key went down; true when the UI used it.</summary>
     public bool KeyDown(UiKey key, KeyModifiers modifiers)
     {
-        if (_inputSuspended)
+        if (IsInputSuspended)
             return false;
         IUiLayer? target = KeyboardTarget();
         if (target is null)
@@ -267,7 +271,7 @@ public sealed class UiScreen : IDisposable
 
     public bool TextInput(int codepoint)
     {
-        if (_inputSuspended)
+        if (IsInputSuspended)
             return false;
         IUiLayer? target = KeyboardTarget();
         target?.TextInput(codepoint);

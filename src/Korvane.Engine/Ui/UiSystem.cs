@@ -15,6 +15,9 @@ public static class UiSystem
     /// <summary>The shared screen, made on first use.</summary>
     public static UiScreen Screen => s_screen ??= new UiScreen();
 
+    /// <summary>The clipboard new panels use; the desktop host puts the system's in.</summary>
+    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>Window size in pixels, set by the host before each frame.</summary>
     public static Vector2 ScreenSize { get; set; } = new(1280, 720);
 

@@ -132,6 +132,82 @@ public sealed class AccountClientTests : IDisposable
         Assert.Equal("{\"_enc\":\"\"}", WebCrypto.UnwrapResponse("{\"_enc\":\"\"}"));
     }
 
+    [Fact]
+    public async Task AQrSessionIsCreatedPolledAndEndsWithTheTokens()
+    {
+        int polls = 0;
+        _server.Answer = (path, _, bearer) =>
+            path switch
+            {
+                "/auth/qr/create" => JsonConvert.SerializeObject(
+                    new ServerResponse<QrCreateContent>
+                    {
+                        state = true,
+                        content = new QrCreateContent
+                        {
+                            qrToken = "t+1",
+                            expiresAt = 1_900_000_000_000,
+                        },
+                    }
+                ),
+                "/auth/qr/status" when bearer is null => ++polls == 1
+                    ? JsonConvert.SerializeObject(
+                        new ServerResponse<QrStatusContent>
+                        {
+                            state = true,
+                            content = new QrStatusContent { status = "SCANNED", nickName = "Vela" },
+                        }
+                    )
+                    : JsonConvert.SerializeObject(
+                        new ServerResponse<QrStatusContent>
+                        {
+                            state = true,
+                            content = new QrStatusContent
+                            {
+                                status = "confirmed",
+                                tokens = new TokenPairContent
+                                {
+                                    accessToken = "qa",
+                                    refreshToken = "qr",
+                                },
+                            },
+                        }
+                    ),
+                _ => Refused(1),
+            };
+        var manager = new Korvane.Engine.Scenes.GameObject("qr").AddComponent<AccountManager>();
+        try
+        {
+            QrCreateResult created = await manager.CreateQrSessionAsync();
+            QrStatusResult scanned = await manager.PollQrStatusAsync(created.qrToken);
+            QrStatusResult confirmed = await manager.PollQrStatusAsync(created.qrToken);
+
+            Assert.True(created.ok);
+            Assert.Equal(
+                (true, EQrLoginStatus.Scanned, "Vela"),
+                (scanned.ok, scanned.status, scanned.nickName)
+            );
+            Assert.Equal(
+                (EQrLoginStatus.Confirmed, "qa", "qr"),
+                (confirmed.status, confirmed.accessToken, confirmed.refreshToken)
+            );
+            Assert.Equal("empty-token", (await manager.PollQrStatusAsync("")).error);
+            Assert.Contains(_server.Requests, r => r.Path == "/auth/qr/status" && r.Bearer is null);
+        }
+        finally
+        {
+            Korvane.Engine.Scenes.EngineObject.DestroyImmediate(manager.GameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData("Session not found", true)]
+    [InlineData("INVALID token", true)]
+    [InlineData("busy", false)]
+    [InlineData("", false)]
+    public void NotFoundMessagesEndASession(string message, bool notFound) =>
+        Assert.Equal(notFound, AccountManager.IsNotFoundMessage(message));
+
     /// <summary>The account service without a scene object, for its instance operations.</summary>
     sealed class AccountManagerProbe
     {

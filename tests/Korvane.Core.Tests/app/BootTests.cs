@@ -79,11 +79,11 @@ public sealed class BootTests : IDisposable
 
     async Task<StartUp> BootOffline()
     {
-        GamePreLoadRoot root = GamePreLoadRoot.Create(_data.Path);
+        StartUp start = GameBoot.Start(_data.Path);
+        GamePreLoadRoot root = GamePreLoadRoot.Instance!;
         _roots.Add(root.GameObject);
-        StartUp start = new GameObject("entry").AddComponent<StartUp>();
         _roots.Add(start.GameObject);
-        KRVEventManager.FastDispatchEvent<LoginSkipEvent>();
+        GameBoot.ContinueOffline();
         await start.RuntimeTask!;
         await root.RegionTask!;
         _roots.Add(GameRoot.Instance!.GameObject);
@@ -103,6 +103,10 @@ public sealed class BootTests : IDisposable
             StartUp start = await BootOffline();
 
             Assert.True(start.IsRuntimeLoaded);
+            Assert.Equal(
+                Korvane.Assets.Loading.AssetLoadConcurrencyPolicy.LowConcurrency,
+                Korvane.Assets.Entry.AssetSys.Scheduler!.MaxConcurrentLoads
+            );
             VehicleInfo brann = Assert.Single(VehicleInfoManager.Instance!.All);
             Assert.Equal("Brann", brann.vehicleName);
             Assert.False(brann.isExtraFile);
@@ -162,6 +166,111 @@ public sealed class BootTests : IDisposable
         Assert.Equal(
             2,
             VehicleInfoManager.Instance.GetAllDriveableVehicleList(ignoreModule: true).Count
+        );
+    }
+
+    [Fact]
+    public async Task HostileArchivesAndPackagesEachLogOneLineTouchNothingOutsideAndTheStartGoesOn()
+    {
+        string installs = Path.Combine(_data.Path, "mods", "Installs");
+        File.WriteAllText(Path.Combine(_data.Path, "keep.txt"), "kept");
+        PackageFixture.WriteArchive(
+            Path.Combine(installs, "...modpack"),
+            ("package.json", PackageFixture.PackageJson("dots"))
+        );
+        PackageFixture.WriteArchive(
+            Path.Combine(installs, "Universal_Slip.modpack"),
+            ("package.json", PackageFixture.PackageJson("slip")),
+            ("../../escaped.txt", "x")
+        );
+        File.WriteAllBytes(
+            Path.Combine(installs, "Universal_Cut.modpack"),
+            [0x50, 0x4B, 0x03, 0x04, 1, 2, 3]
+        );
+        PackageFixture.WritePackage(
+            Path.Combine(_data.Path, "mods", "CycleA"),
+            "cycle-a",
+            1,
+            ("cycle-b", 1)
+        );
+        PackageFixture.WritePackage(
+            Path.Combine(_data.Path, "mods", "CycleB"),
+            "cycle-b",
+            1,
+            ("cycle-a", 1)
+        );
+        GameLog.Clear();
+
+        StartUp start = await BootOffline();
+
+        Assert.True(start.IsRuntimeLoaded);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_data.Path, "keep.txt")));
+        Assert.False(File.Exists(Path.Combine(_data.Path, "escaped.txt")));
+        Assert.False(File.Exists(Path.Combine(_data.Path, "mods", "escaped.txt")));
+        Assert.NotNull(VehicleInfoManager.Instance!.GetVehicleInfoByName("Brann", true));
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        string[] errors =
+        [
+            .. entries.Take(count).Where(e => e.Level == LogLevel.Error).Select(e => e.Message),
+        ];
+        Assert.Single(
+            errors,
+            e =>
+                e.StartsWith(
+                    "Install aborted: extract failed for ...modpack",
+                    StringComparison.Ordinal
+                )
+        );
+        Assert.Single(
+            errors,
+            e =>
+                e.StartsWith(
+                    "Install aborted: extract failed for Universal_Slip.modpack",
+                    StringComparison.Ordinal
+                )
+        );
+        Assert.Single(
+            errors,
+            e =>
+                e.StartsWith(
+                    "Install aborted: extract failed for Universal_Cut.modpack",
+                    StringComparison.Ordinal
+                )
+        );
+        Assert.Equal(
+            2,
+            errors.Count(e =>
+                e.Contains("is not resolved: Dependency (cycle)", StringComparison.Ordinal)
+            )
+        );
+    }
+
+    [Fact]
+    public async Task TheStartRunsInsideTheEngineLoopWithItsServicesStarted()
+    {
+        File.WriteAllText(
+            Path.Combine(_install.Path, "BuiltInRes", "Core", "GameCoreConfig.coreconfig"),
+            """{"builtInIdentifier":"korvane-builtin","flags":[{"guid":"flag-de","flagName":"de"}]}"""
+        );
+        var loop = new Korvane.Engine.Timing.EngineLoop();
+        StartUp start = GameBoot.Start(_data.Path);
+        _roots.Add(GamePreLoadRoot.Instance!.GameObject);
+        _roots.Add(start.GameObject);
+        GameBoot.ContinueOffline();
+
+        for (int frame = 0; frame < 600 && !start.IsRuntimeLoaded; frame++)
+        {
+            loop.RunFrame(0.016);
+            await Task.Delay(5);
+        }
+        loop.RunFrame(0.016);
+
+        Assert.True(start.IsRuntimeLoaded);
+        _roots.Add(GameRoot.Instance!.GameObject);
+        Assert.Equal(
+            "flag-de",
+            VehicleInfoManager.Instance!.GetVehicleInfoByName("Brann", true)!.GetFlagGuid()
         );
     }
 }

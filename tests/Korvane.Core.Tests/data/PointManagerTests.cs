@@ -87,4 +87,31 @@ public sealed class PointManagerTests : IDisposable
         Assert.Equal(30f, zones[0].Radius);
         Assert.Equal(PointCluster.MinRadius, zones[1].Radius);
     }
+
+    [Fact]
+    public void AThrowingSpawnCallbackIsAnsweredOnceAndTheOthersGoOn()
+    {
+        Point(ZadidazTagDefined.TeamAStartPoint, 0, 0);
+        Point(ZadidazTagDefined.TeamAStartPoint, 500, 0);
+        _points.OnNewSceneLoaded();
+        int thrown = 0;
+        var given = new List<Transform>();
+        _points.AsyncSpawn(
+            ESpawnPointType.OnGround,
+            TeamManager.Team.red,
+            _ =>
+            {
+                thrown++;
+                throw new InvalidOperationException("broken spawn");
+            }
+        );
+        _points.AsyncSpawn(ESpawnPointType.OnGround, TeamManager.Team.red, given.Add);
+
+        _points.OnTick(0.25f);
+        _points.OnTick(0.25f);
+
+        Assert.Equal(1, thrown);
+        Assert.Single(given);
+        Assert.Equal(0, _points.PendingSpawnRequests);
+    }
 }

@@ -17,6 +17,8 @@ public class ServiceTests
     [Fact]
     public void ASecondServiceIsRefusedAndADestroyedOneUnregisters()
     {
+        // A boot test may have switched information lines off, as a release run does.
+        GameLog.Enabled = true;
         GameLog.Clear();
         var root = new GameObject("services");
         SampleManager first = root.AddComponent<SampleManager>();

@@ -6,7 +6,16 @@ namespace Korvane.Desktop.Tests.Hosting;
 /// <summary>Runs the real executable as a player would start it.</summary>
 public sealed class ExecutableTests
 {
-    private static (int Exit, string Out, string Error) Run(bool withDisplay, params string[] args)
+    private static (int Exit, string Out, string Error) Run(
+        bool withDisplay,
+        params string[] args
+    ) => Run(withDisplay ? Environment.GetEnvironmentVariable("DISPLAY") : null, [], args);
+
+    private static (int Exit, string Out, string Error) Run(
+        string? display,
+        (string Name, string Value)[] environment,
+        params string[] args
+    )
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -19,10 +28,18 @@ public sealed class ExecutableTests
         {
             start.ArgumentList.Add(arg);
         }
-        if (!withDisplay)
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+        if (display is null)
         {
             start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
         }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -43,6 +60,79 @@ public sealed class ExecutableTests
         var lines = (output + error).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("no display", lines[0], StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_display_that_cannot_be_reached_or_lacks_OpenGL_3_3_is_named_in_one_line()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter");
+        // No server listens on display 1999.
+        var unreachable = Run(":1999", [], "--data-dir", Path.GetTempPath());
+        Assert.Equal(Program.NoDisplayExitCode, unreachable.Exit);
+        Assert.Equal(
+            "Korvane cannot start: cannot connect to the display \":1999\".",
+            unreachable.Error.Trim()
+        );
+
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        Skip.If(
+            xvfb is null && !Korvane.Desktop.Tests.Input.VirtualDisplay.Required,
+            "Xvfb is not installed"
+        );
+
+        using (var withoutGlx = new PrivateXvfb(xvfb ?? "Xvfb", "-extension GLX"))
+        {
+            var result = Run(withoutGlx.Display, [], "--data-dir", Path.GetTempPath());
+            Assert.Equal(Program.NoDisplayExitCode, result.Exit);
+            var line = Assert.Single(
+                result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            );
+            Assert.Contains("offers no OpenGL (GLX)", line, StringComparison.Ordinal);
+        }
+
+        // Xvfb draws with Mesa, which can be told to offer no more than GL 3.0.
+        using var oldGl = new PrivateXvfb(xvfb ?? "Xvfb", "");
+        var old = Run(
+            oldGl.Display,
+            [("MESA_GL_VERSION_OVERRIDE", "3.0")],
+            "--data-dir",
+            Path.GetTempPath()
+        );
+        Assert.Equal(Program.NoDisplayExitCode, old.Exit);
+        Assert.Contains("offers no OpenGL 3.3 core context", old.Error, StringComparison.Ordinal);
+    }
+
+    /// <summary>An Xvfb of the test's own, on whatever display number is free.</summary>
+    private sealed class PrivateXvfb : IDisposable
+    {
+        private readonly Process _server;
+
+        public PrivateXvfb(string path, string extraArguments)
+        {
+            _server = Process.Start(
+                new ProcessStartInfo(
+                    path,
+                    $"-displayfd 1 {extraArguments} -screen 0 640x480x24 -nolisten tcp"
+                )
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                }
+            )!;
+            var number = _server.StandardOutput.ReadLine()?.Trim();
+            Assert.False(string.IsNullOrEmpty(number), "Xvfb reported no display");
+            Display = ":" + number;
+        }
+
+        public string Display { get; }
+
+        public void Dispose()
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+            _server.Dispose();
+        }
     }
 
     [Fact]

@@ -135,6 +135,49 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void A_mirrored_copy_shades_like_its_original()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            var wedge = PrimitiveMeshes.Cylinder(1f, 0.2f, 2f, 5);
+            var paint = Material.CreateLit(new Vector4(0.6f, 0.6f, 0.6f, 1));
+            var right = AddMesh(
+                wedge,
+                paint,
+                new Vector3(1.6f, 0, 8),
+                Rotations.FromEuler(0, 30f, 0)
+            );
+            var left = AddMesh(
+                wedge,
+                paint,
+                new Vector3(-1.6f, 0, 8),
+                Rotations.FromEuler(0, -30f, 0)
+            );
+            left.Transform.LocalScale = new Vector3(-1, 1, 1);
+            var sun = new GameObject("sun");
+            // Straight down, so the mirror image is lit as the original is.
+            sun.Transform.LocalRotation = Rotations.FromEuler(90f, 0, 0);
+            sun.AddComponent<Light>();
+            var camera = AddCamera(new Vector3(0, 2, 0), Rotations.FromEuler(12f, 0, 0));
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+
+            var pixels = Draw();
+            for (var dy = -0.6f; dy <= 0.61f; dy += 0.3f)
+            {
+                var a = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(1.6f, dy, 7.3f)));
+                var b = Pixel(pixels, camera.WorldToScreenPoint(new Vector3(-1.6f, dy, 7.3f)));
+                Assert.True(
+                    Vector3.Distance(a, b) < 0.04f,
+                    $"at height {dy}: {a} against its mirror {b}"
+                );
+                Assert.True(a.X > 0.05f, $"at height {dy} nothing was drawn");
+            }
+        });
+    }
+
+    [SkippableFact]
     public void Half_a_metre_apart_four_kilometres_away_the_nearer_wall_wins()
     {
         _display.RequireWindow();
@@ -331,7 +374,53 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
-    public void A_warm_frame_allocates_nothing()
+    public void A_material_with_an_unknown_shader_is_reported_once_and_the_rest_still_draws()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            var facing = Rotations.FromEuler(-90f, 0, 0);
+            AddMesh(
+                PrimitiveMeshes.Plane(2),
+                new Material("no-such-shader", "lost"),
+                new Vector3(0, 0, 5),
+                facing
+            );
+            AddMesh(
+                PrimitiveMeshes.Plane(40),
+                Unlit(new Vector4(0, 1, 0, 1)),
+                new Vector3(0, 0, 10),
+                facing
+            );
+            AddCamera(Vector3.Zero, Quaternion.Identity);
+            var warnings = new List<string>();
+            void Listen(string message, string stack, Korvane.Engine.Diagnostics.LogLevel level)
+            {
+                if (message.Contains("no-such-shader", StringComparison.Ordinal))
+                {
+                    warnings.Add(message);
+                }
+            }
+            Korvane.Engine.Diagnostics.EngineLog.AnyThreadMessage += Listen;
+            try
+            {
+                Draw();
+                var pixels = Draw();
+                var centre = Pixel(pixels, DisplayFixture.Width / 2, DisplayFixture.Height / 2);
+                Assert.True(centre.Y > 0.5f && centre.X < 0.2f, $"centre {centre}");
+            }
+            finally
+            {
+                Korvane.Engine.Diagnostics.EngineLog.AnyThreadMessage -= Listen;
+            }
+            var warning = Assert.Single(warnings);
+            Assert.Contains("\"lost\"", warning, StringComparison.Ordinal);
+        });
+    }
+
+    [SkippableFact]
+    public void A_warm_frame_of_every_kind_of_draw_allocates_nothing_and_the_driver_accepts_it()
     {
         _display.RequireWindow();
         _display.Run(() =>
@@ -362,8 +451,59 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
             var sun = new GameObject("sun");
             sun.Transform.LocalRotation = Rotations.FromEuler(50f, 30f, 0);
             sun.AddComponent<Light>();
+            var lamp = new GameObject("lamp").AddComponent<Light>();
+            lamp.Type = LightType.Spot;
+            var heights = new Korvane.Engine.Terrain.TerrainData(65, 65, new Vector3(64, 10, 64));
+            heights.Fill((x, z) => 2f + MathF.Sin(x * 0.2f));
+            var ground = new GameObject("ground");
+            ground.Transform.LocalPosition = new Vector3(-32, -3, 5);
+            var terrain = ground.AddComponent<TerrainRenderer>();
+            terrain.Data = heights;
+            terrain.SetLayers(
+                new TerrainLayer(
+                    new Vector3(0.2f, 0.3f, 0.1f),
+                    Texture2D.Solid(new Vector4(0.8f, 0.9f, 0.7f, 1))
+                ),
+                new TerrainLayer(new Vector3(0.3f, 0.25f, 0.2f))
+            );
+            var glowing = Material.CreateLit(new Vector4(1, 1, 1, 1));
+            glowing.EnableKeyword("_EMISSION");
+            glowing.SetColor("_EmissionColor", new Vector4(2, 1, 0, 1));
+            AddMesh(box, glowing, new Vector3(-3, 1, 12), Quaternion.Identity);
+            var leaves = new Material(ShaderCatalog.Unlit) { Cull = CullMode.Off };
+            leaves.EnableKeyword("_ALPHATEST_ON");
+            leaves.EnableKeyword("_FOG");
+            leaves.SetTexture("_BaseMap", Texture2D.Solid(new Vector4(0.2f, 0.5f, 0.1f, 0.3f)));
+            AddMesh(
+                PrimitiveMeshes.Plane(2),
+                leaves,
+                new Vector3(3, 1, 12),
+                Rotations.FromEuler(-90f, 0, 0)
+            );
+            var line = new GameObject("line").AddComponent<LineRenderer>();
+            line.SharedMaterial = new Material(ShaderCatalog.Line)
+            {
+                Blend = BlendMode.Additive,
+                RenderQueue = RenderQueue.Transparent,
+            };
+            line.SetPositions([
+                new Vector3(-2, 1, 8),
+                new Vector3(2, 1, 12),
+                new Vector3(3, 2, 14),
+            ]);
+            var trail = new GameObject("trail").AddComponent<TrailRenderer>();
+            trail.SharedMaterial = line.SharedMaterial;
+            var glass = Material.CreateLit(new Vector4(0.5f, 0.7f, 1f, 0.4f));
+            glass.Blend = BlendMode.AlphaBlend;
+            glass.RenderQueue = RenderQueue.Transparent;
+            glass.EnableKeyword("_ENABLE_NORMAL");
+            AddMesh(PrimitiveMeshes.Sphere(1f), glass, new Vector3(0, 1, 9), Quaternion.Identity);
             AddCamera(new Vector3(0, 3, 0), Rotations.FromEuler(10f, 0, 0));
             var window = _display.Window;
+            while (window.Gl.GetError() != GLEnum.NoError)
+            {
+                // Clear what earlier tests left.
+            }
             for (var i = 0; i < 3; i++)
             {
                 _display.Renderer.Render(window.FramebufferWidth, window.FramebufferHeight);
@@ -374,6 +514,8 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             QualitySettings.Apply(QualityLevel.Medium);
             Assert.Equal(0, allocated);
+            // Every shader and state in the scene was accepted by the driver.
+            Assert.Equal(GLEnum.NoError, window.Gl.GetError());
         });
     }
 

@@ -313,4 +313,88 @@ public class QueryLayerTests
         float e2 = Vector3.Dot(Vector3.Cross(a - c, p - c), n);
         return e0 >= 0 && e1 >= 0 && e2 >= 0;
     }
+
+    [Fact]
+    public void Many_shapes_added_moved_and_removed_are_found_exactly_as_a_full_scan_finds_them()
+    {
+        var world = new QueryWorld();
+        var rng = new TestRandom(99);
+        var boxes = new List<(FixedPose Pose, BoxProxy Proxy)>();
+        for (int i = 0; i < 400; i++)
+        {
+            var pose = new FixedPose
+            {
+                LocalToWorld = Matrix4x4.CreateTranslation(rng.InBox(100f)),
+            };
+            var proxy = new BoxProxy(pose)
+            {
+                Size = new Vector3(rng.Range(0.5f, 4f), rng.Range(0.5f, 4f), rng.Range(0.5f, 4f)),
+                Layer = 0,
+            };
+            world.Add(proxy);
+            boxes.Add((pose, proxy));
+        }
+        var hits = new RaycastHit[512];
+        var collector = new HitCollector();
+        var single = new RaycastHit[512];
+        int total = 0;
+        for (int round = 0; round < 30; round++)
+        {
+            // Move a third of the boxes (some far), drop a few and add them back later.
+            for (int i = round % 3; i < boxes.Count; i += 3)
+            {
+                boxes[i].Pose.LocalToWorld =
+                    Matrix4x4.CreateFromYawPitchRoll(rng.Range(0, 3), rng.Range(0, 3), 0)
+                    * Matrix4x4.CreateTranslation(
+                        rng.InBox(round % 5 == 0 ? 100f : 10f)
+                            + boxes[i].Pose.LocalToWorld.Translation * 0.5f
+                    );
+            }
+            for (int i = round; i < boxes.Count; i += 37)
+            {
+                if (round % 2 == 0)
+                {
+                    world.Remove(boxes[i].Proxy);
+                }
+                else
+                {
+                    world.Add(boxes[i].Proxy);
+                }
+            }
+            for (int ray = 0; ray < 20; ray++)
+            {
+                Vector3 origin = rng.InBox(120f);
+                // Aim at some box so that rays cross the crowd.
+                Vector3 target = boxes[(int)(rng.Next() * boxes.Count) % boxes.Count]
+                    .Pose
+                    .LocalToWorld
+                    .Translation;
+                Vector3 direction = Vector3.Normalize(target - origin);
+                int count = world.RaycastAll(
+                    origin,
+                    direction,
+                    300f,
+                    hits,
+                    ~0,
+                    hitBackFaces: false
+                );
+                int expected = 0;
+                foreach (var (_, proxy) in boxes)
+                {
+                    if (proxy.World != world)
+                    {
+                        continue;
+                    }
+                    proxy.Refresh();
+                    collector.Begin(single, single.Length);
+                    proxy.Raycast(origin, direction, 300f, false, collector);
+                    expected += collector.Count;
+                    collector.End();
+                }
+                Assert.Equal(expected, count);
+                total += count;
+            }
+        }
+        Assert.True(total > 100, $"only {total} hits: the fixture is too sparse to test the tree");
+    }
 }

@@ -46,6 +46,31 @@ public class RigidbodyTests
         // Nothing was added for this step: the speed holds.
         loop.RunFrame(Step);
         Assert.Equal(0.4f, light.Velocity.Z, 4);
+
+        // A mass-free push at a point moves both alike; its turn goes through each body's inertia.
+        light.AngularVelocity = heavy.AngularVelocity = Vector3.Zero;
+        light.AddForceAtPosition(
+            new Vector3(0, 1f, 0),
+            light.WorldCenterOfMass + new Vector3(0, 0, 0.5f),
+            ForceMode.Acceleration
+        );
+        heavy.AddForceAtPosition(
+            new Vector3(0, 1f, 0),
+            heavy.WorldCenterOfMass + new Vector3(0, 0, 0.5f),
+            ForceMode.Acceleration
+        );
+        loop.RunFrame(Step);
+        Assert.Equal(light.Velocity.Y, heavy.Velocity.Y, 4);
+        Assert.Equal(light.AngularVelocity.X, heavy.AngularVelocity.X, 3);
+        // Unit cube: I = m/6, so a push of m·1 N at 0.5 m turns at 3 rad/s² whatever the mass.
+        Assert.Equal(-3f * Step, light.AngularVelocity.X, 3);
+
+        // A bad number is refused rather than spread through the simulation.
+        Vector3 before = light.Velocity;
+        light.AddForce(new Vector3(float.NaN, 0, 0));
+        light.Velocity = new Vector3(float.PositiveInfinity, 0, 0);
+        loop.RunFrame(Step);
+        Assert.Equal(before, light.Velocity);
     }
 
     [Fact]

@@ -314,4 +314,40 @@ public class ScenePhysicsTests
         }
         Assert.True(body.Position.Z > 5f);
     }
+
+    [Theory]
+    [InlineData(0.2f, 0.2f, true)]
+    [InlineData(0.2f, 1f, false)]
+    [InlineData(1f, 0.2f, false)]
+    public void A_pair_slides_by_the_larger_friction_of_its_two_surfaces(
+        float rampFriction,
+        float crateFriction,
+        bool slides
+    )
+    {
+        var loop = new EngineLoop();
+        Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathF.PI / 180f);
+        var ramp = new GameObject("Ramp");
+        ramp.Transform.Rotation = tilt;
+        var rampBox = ramp.AddComponent<BoxCollider>();
+        rampBox.Size = new Vector3(20, 1, 40);
+        rampBox.Friction = rampFriction;
+        var crate = new GameObject("Crate");
+        crate.Transform.SetPositionAndRotation(
+            Vector3.Transform(new Vector3(0, 1f, 0), tilt),
+            tilt
+        );
+        crate.AddComponent<BoxCollider>().Friction = crateFriction;
+        crate.AddComponent<Rigidbody>().Mass = 20f;
+        for (int i = 0; i < 25; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Vector3 start = crate.Transform.Position;
+        for (int i = 0; i < 25; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.Equal(slides, Vector3.Distance(start, crate.Transform.Position) > 0.2f);
+    }
 }

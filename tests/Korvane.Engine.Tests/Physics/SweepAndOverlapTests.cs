@@ -70,6 +70,40 @@ public class SweepAndOverlapTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 4.5f)]
+    [InlineData(1.3f, 0f, 4.6f)]
+    [InlineData(1.3f, 1.3f, 4.7354249f)]
+    [InlineData(1.6f, 0f, -1f)]
+    public void Sphere_sweep_meets_a_plate_mesh_on_its_face_edge_and_corner(
+        float x,
+        float y,
+        float expected
+    )
+    {
+        _ = new EngineLoop();
+        var plate = new GameObject("Plate");
+        var mesh = new Mesh("plate")
+        {
+            Vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
+        };
+        mesh.SetTriangles([0, 2, 1, 0, 3, 2]);
+        plate.AddComponent<QueryShape>().SharedMesh = mesh;
+        bool hit = PhysicsQueries.SphereCast(
+            new Vector3(x, y, -5f),
+            0.5f,
+            Vector3.UnitZ,
+            out RaycastHit result,
+            20f
+        );
+        Assert.Equal(expected >= 0f, hit);
+        if (hit)
+        {
+            Assert.InRange(result.Distance, expected - 1e-3f, expected + 1e-3f);
+            Assert.True(Vector3.Dot(result.Normal, Vector3.UnitZ) < 0f);
+        }
+    }
+
     [Fact]
     public void Sweep_all_reports_each_collider_once_nearest_first_and_a_start_overlap_as_zero()
     {

@@ -110,36 +110,4 @@ public class TerrainTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new TerrainData(1, 5, Vector3.One));
         Assert.Single(regions);
     }
-
-    [Fact]
-    public void Navigation_bakes_see_solid_colliders_and_terrain_but_not_triggers_or_armour()
-    {
-        _ = new EngineLoop();
-        var data = new TerrainData(5, 5, new Vector3(16f, 4f, 16f));
-        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
-        terrain.AddComponent<TerrainCollider>().TerrainData = data;
-        var house = new GameObject("House") { Layer = Layers.Building };
-        house.Transform.Position = new Vector3(8f, 1f, 8f);
-        house.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 4f);
-        var zone = new GameObject("Zone") { Layer = Layers.Building };
-        var trigger = zone.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        var plate = new GameObject("Plate") { Layer = Layers.Building };
-        plate.AddComponent<QueryShape>();
-
-        var geometry = new Korvane.Engine.Navigation.NavGeometry();
-        new Korvane.Engine.Navigation.NavSceneGeometry().Collect(
-            geometry,
-            (1 << Layers.Terrain) | (1 << Layers.Building)
-        );
-
-        // 4 × 4 cells of two triangles, and the house's twelve.
-        Assert.Equal(32 + 12, geometry.TriangleCount);
-        Vector3 max = Vector3.Zero;
-        foreach (Vector3 v in geometry.Vertices)
-        {
-            max = Vector3.Max(max, v);
-        }
-        Assert.Equal(new Vector3(16f, 2f, 16f), max);
-    }
 }

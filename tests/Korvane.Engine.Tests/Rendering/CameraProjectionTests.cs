@@ -124,6 +124,35 @@ public sealed class CameraProjectionTests
         Assert.Equal([main, middle], RenderWorld.Cameras);
     }
 
+    [Fact]
+    public void Each_loop_draws_only_its_own_objects()
+    {
+        _ = new EngineLoop();
+        var first = new GameObject("first").AddComponent<MeshRenderer>();
+        Assert.Contains(first, RenderWorld.Renderers);
+
+        _ = new EngineLoop();
+        var second = new GameObject("second").AddComponent<MeshRenderer>();
+        Assert.DoesNotContain(first, RenderWorld.Renderers);
+        Assert.Contains(second, RenderWorld.Renderers);
+        // Leaving removes from the owner's list, whichever loop is current.
+        first.Enabled = false;
+        Assert.Contains(second, RenderWorld.Renderers);
+    }
+
+    [Fact]
+    public void A_camera_with_an_interval_draws_only_when_due()
+    {
+        _ = new EngineLoop();
+        var camera = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        camera.RenderInterval = 0.1f;
+        Assert.True(camera.TakeRenderTurn(5f));
+        Assert.False(camera.TakeRenderTurn(5.05f));
+        Assert.True(camera.TakeRenderTurn(5.1f));
+        camera.RenderInterval = 0f;
+        Assert.True(camera.TakeRenderTurn(5.11f));
+    }
+
     private static Camera MakeCamera(Vector3 position, Quaternion rotation)
     {
         var go = new GameObject("camera");

@@ -116,6 +116,40 @@ public sealed class MaterialAndMeshTests
     }
 
     [Fact]
+    public void Combining_places_parts_keeps_their_sub_meshes_and_mirrored_parts_face_out()
+    {
+        var box = PrimitiveMeshes.Box(Vector3.One);
+        var left = Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(-2, 0, 0);
+        var combined = Mesh.Combine([(box, Matrix4x4.CreateTranslation(2, 0, 0)), (box, left)]);
+
+        Assert.Equal(box.VertexCount * 2, combined.VertexCount);
+        Assert.Equal(2, combined.SubMeshes.Count);
+        Assert.Equal(new Vector3(-2.5f, -0.5f, -0.5f), combined.Bounds.Min);
+        Assert.Equal(new Vector3(2.5f, 0.5f, 0.5f), combined.Bounds.Max);
+        foreach (
+            var (subMesh, centre) in new[]
+            {
+                (combined.SubMeshes[0], new Vector3(2, 0, 0)),
+                (combined.SubMeshes[1], new Vector3(-2, 0, 0)),
+            }
+        )
+        {
+            var v = combined.Vertices;
+            var indices = subMesh.Indices;
+            for (var i = 0; i < indices.Length; i += 3)
+            {
+                var (a, b, c) = (v[indices[i]], v[indices[i + 1]], v[indices[i + 2]]);
+                Assert.True(
+                    Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f - centre) > 0f
+                );
+                Assert.True(
+                    Vector3.Dot(combined.Normals[indices[i]], (a + b + c) / 3f - centre) > 0f
+                );
+            }
+        }
+    }
+
+    [Fact]
     public void Transformed_bounds_hold_every_corner_under_rotation_and_negative_scale()
     {
         var box = new Bounds(new Vector3(1, 2, 3), new Vector3(2, 4, 6));

@@ -16,13 +16,19 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
 
     public string? PreviewFolder { get; init; }
 
+    /// <summary>
+    /// Writes packages straight into the output folder, as a mods folder holds them, and leaves
+    /// every other folder there alone.
+    /// </summary>
+    public bool AsMod { get; init; }
+
     /// <summary>Packages are independent, so they build side by side; the machine is shared, so not on every core.</summary>
     private const int MaxParallelPackages = 4;
 
     public int Build()
     {
         var clock = Stopwatch.StartNew();
-        var builtIn = Path.Combine(outputRoot, BuiltInFolder);
+        var builtIn = AsMod ? outputRoot : Path.Combine(outputRoot, BuiltInFolder);
         Directory.CreateDirectory(builtIn);
         var jobs = new List<(string Source, Func<string, string, string> Build)>();
         foreach (var file in SortedFiles(Path.Combine(sourceRoot, "vehicles"), "*.vehicle.json"))
@@ -32,6 +38,18 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         foreach (var file in SortedFiles(Path.Combine(sourceRoot, "maps"), "*.map.json"))
         {
             jobs.Add((file, BuildMap));
+        }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "scenes"), "*.scenes.json"))
+        {
+            jobs.Add((file, BuildScenes));
+        }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "sounds"), "*.sounds.json"))
+        {
+            jobs.Add((file, BuildSounds));
+        }
+        if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
+        {
+            jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
         }
         var results = new (string? Folder, string Message)[jobs.Count];
         void BuildBuiltIn(int i)
@@ -73,7 +91,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 failures++;
             }
         }
-        if (failures == 0)
+        if (failures == 0 && !AsMod)
         {
             RemoveStalePackages(builtIn, produced);
         }
@@ -89,6 +107,49 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         VehiclePackage.Build(vehicle, package, PreviewFolder is not null, PreviewFolder);
         package.Save(1, vehicle.DisplayName);
         return folder;
+    }
+
+    private static string BuildScenes(string source, string builtIn)
+    {
+        var scenes = Scenes.StockScenes.Read(source);
+        var folder = Scenes.StockScenes.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, folder), folder, scenes.Guid);
+        Scenes.StockScenes.Build(scenes, package);
+        package.Save(1, "Garage, battle reward and empty scenes");
+        return folder;
+    }
+
+    private static string BuildSounds(string source, string builtIn)
+    {
+        var sounds = Sounds.SoundPackage.Read(source);
+        var name = Sounds.SoundPackage.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, sounds.BankGuid);
+        Sounds.SoundPackage.Build(sounds, package);
+        package.Save(1, "Engines, tracks, guns, impacts, interface and ambience");
+        return name;
+    }
+
+    private static string BuildTexts(string folder, string builtIn)
+    {
+        var name = Texts.TextPackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Texts.TextPackage.PackageGuid
+        );
+        foreach (var file in SortedFiles(folder, "*.lang"))
+        {
+            try
+            {
+                Texts.TextPackage.Add(file, package);
+            }
+            catch (InvalidDataException error)
+            {
+                throw new InvalidDataException($"{Path.GetFileName(file)}: {error.Message}", error);
+            }
+        }
+        package.Save(1, "English texts");
+        return name;
     }
 
     private string BuildMap(string source, string builtIn)
@@ -120,7 +181,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             var name = Path.GetFileName(folder);
             var ours =
                 name.StartsWith("vehicle-", StringComparison.Ordinal)
-                || name.StartsWith("map-", StringComparison.Ordinal);
+                || name.StartsWith("map-", StringComparison.Ordinal)
+                || name.StartsWith("scenes-", StringComparison.Ordinal)
+                || name.StartsWith("texts-", StringComparison.Ordinal)
+                || name.StartsWith("sounds-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
                 Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);

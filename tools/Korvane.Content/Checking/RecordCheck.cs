@@ -59,6 +59,26 @@ public sealed class RecordCheck(
                     RequireFile($"TFParameter.bulletData[{i}]", shells![i]!.GetValue<string>());
                 }
                 break;
+            case "TerrainData":
+                RequireFile("heights", record["heights"]?.GetValue<string>() ?? "");
+                RequireFile("splat", record["splat"]?.GetValue<string>() ?? "");
+                var layers = record["layers"] as JsonArray ?? [];
+                if (layers.Count is 0 or > 4)
+                {
+                    fault(
+                        file,
+                        "layers",
+                        $"has {layers.Count} ground layers; a terrain has one to four"
+                    );
+                }
+                for (var i = 0; i < layers.Count; i++)
+                {
+                    if (layers[i]?["texture"]?.GetValue<string>() is { } texture)
+                    {
+                        RequireFile($"layers[{i}].texture", texture);
+                    }
+                }
+                break;
             case "MapData":
                 var scene = record["buildInfo"]?["sceneName"]?.GetValue<string>();
                 if (scene is not null)

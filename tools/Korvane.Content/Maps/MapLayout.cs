@@ -15,6 +15,24 @@ public sealed class MapLayout
     private const float HouseSpacing = 15;
     private const float SpawnEyeHeight = 2.6f;
 
+    /// <summary>Scenery keeps this far from a start point, so nobody spawns inside a rock.</summary>
+    private const float SpawnClearance = 14;
+
+    private bool NearSpawn(Vector2 p)
+    {
+        foreach (var point in Points)
+        {
+            if (
+                Vector2.Distance(new Vector2(point.Position.X, point.Position.Z), p)
+                < SpawnClearance
+            )
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public List<Placement> Props { get; } = [];
     public List<MapPoint> Points { get; } = [];
 
@@ -22,10 +40,10 @@ public sealed class MapLayout
     {
         var layout = new MapLayout();
         var noise = new Noise(map.Seed + 101);
+        layout.PlaceSpawns(map, field);
         layout.PlaceVillages(map, field, noise);
         layout.PlaceTreeLines(map, field, noise);
         layout.PlaceScatter(map, field, noise);
-        layout.PlaceSpawns(map, field);
         foreach (var p in map.PatrolPoints)
         {
             layout.Points.Add(new MapPoint("PatorlPoint", Ground(field, p[0], p[1]), 0));
@@ -51,7 +69,7 @@ public sealed class MapLayout
                 var radius = MathF.Sqrt(noise.Hash(attempt, salt, 2)) * village.Radius;
                 var p = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
                 var (road, direction) = NearestRoad(map, p);
-                if (road < 9 || road > 32 || TooClose(houses, p, HouseSpacing))
+                if (road < 9 || road > 32 || TooClose(houses, p, HouseSpacing) || NearSpawn(p))
                 {
                     continue;
                 }
@@ -88,7 +106,7 @@ public sealed class MapLayout
                     + side * (noise.Hash(i, 7) - 0.5f) * 2 * line.Jitter
                     + direction * (noise.Hash(i, 8) - 0.5f) * line.Jitter;
                 i++;
-                if (NearestRoad(map, p).Distance < RoadClearance + 3)
+                if (NearestRoad(map, p).Distance < RoadClearance + 3 || NearSpawn(p))
                 {
                     continue;
                 }
@@ -117,7 +135,7 @@ public sealed class MapLayout
                 var angle = noise.Hash(n, salt, 1) * MathF.Tau;
                 var radius = MathF.Sqrt(noise.Hash(n, salt, 2)) * scatter.Radius;
                 var p = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-                if (NearestRoad(map, p).Distance < RoadClearance + 2)
+                if (NearestRoad(map, p).Distance < RoadClearance + 2 || NearSpawn(p))
                 {
                     continue;
                 }

@@ -220,29 +220,36 @@ public static class PropModels
         return mesh;
     }
 
+    /// <summary>A weathered boulder: stacked irregular rings, wider than tall, flat underneath.</summary>
     public static MeshBuilder Rock(float size, int seed)
     {
+        const int Sides = 8;
+        const int Rings = 5;
         var mesh = new MeshBuilder();
         var noise = new Noise(seed);
-        var profile = new Vector2[6];
-        for (var i = 0; i < profile.Length; i++)
+        var rings = new List<Vector3[]>();
+        for (var k = 0; k < Rings; k++)
         {
-            var t = i / (float)(profile.Length - 1);
-            var r =
-                MathF.Sin(MathF.PI * MathF.Min(0.94f, t * 0.9f + 0.05f))
-                * size
-                * (0.75f + 0.4f * noise.Hash(i, 3));
-            profile[i] = new Vector2(-size * 0.25f + t * size * 0.95f, r);
+            var t = k / (float)(Rings - 1);
+            var y = size * (0.62f * t - 0.1f);
+            var radius =
+                size
+                * MathF.Sqrt(MathF.Max(0.02f, 1 - MathF.Pow(t * 0.95f, 2)))
+                * (k == Rings - 1 ? 0.35f : 1f);
+            var ring = new Vector3[Sides];
+            for (var i = 0; i < Sides; i++)
+            {
+                var angle = (i + noise.Hash(i, k, 1) * 0.4f) * MathF.Tau / Sides;
+                var r = radius * (0.75f + 0.45f * noise.Hash(i, k, 2));
+                ring[i] = new Vector3(
+                    MathF.Cos(angle) * r * 1.25f,
+                    y + (noise.Hash(i, k, 3) - 0.5f) * size * 0.12f,
+                    MathF.Sin(angle) * r
+                );
+            }
+            rings.Add(ring);
         }
-        Shapes.Lathe(
-            mesh,
-            "rock",
-            Vector3.Zero,
-            Vector3.Normalize(new Vector3(0.15f, 1, 0.1f)),
-            profile,
-            6,
-            noise.Hash(9, 9) * 60
-        );
+        Shapes.Loft(mesh, "rock", rings);
         return mesh;
     }
 }

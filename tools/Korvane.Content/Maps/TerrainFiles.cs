@@ -28,6 +28,9 @@ public static class TerrainFiles
         return bytes;
     }
 
+    public static string GroundTextureName(string guid, string layer) =>
+        $"{guid}_ground_{layer}.png";
+
     public static JsonObject Record(
         MapDescription map,
         HeightField field,
@@ -44,6 +47,8 @@ public static class TerrainFiles
                 {
                     ["name"] = name,
                     ["color"] = map.Ground.GetValueOrDefault(name, "#808080"),
+                    ["texture"] = GroundTextureName(guid, name),
+                    ["tiling"] = GroundTextures.Tiling(name),
                 }
             );
         }

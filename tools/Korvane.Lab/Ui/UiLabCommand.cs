@@ -43,10 +43,16 @@ internal static class UiLabCommand
     {
         using var screen = new UiScreen();
         screen.Add(scene.Panel);
+        var loop = new Engine.Timing.EngineLoop();
+        LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);
         var clock = Stopwatch.StartNew();
         // A few updates so that scheduled work and one-frame-later classes have run.
         for (int frame = 0; frame < 5; frame++)
+        {
+            loop.RunFrame(1 / 60.0);
+            hud.Tick(1 / 60f);
             screen.Update(size, frame / 60.0);
+        }
         Console.WriteLine($"painted {size.X}x{size.Y} in {clock.Elapsed.TotalMilliseconds:F1} ms");
         File.WriteAllBytes(
             file,

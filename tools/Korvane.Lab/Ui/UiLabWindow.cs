@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Korvane.Desktop.Ui;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Raylib_cs;
 
@@ -20,25 +21,49 @@ internal static class UiLabWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)size.X, (int)size.Y, "Korvane interface lab");
         Raylib.SetExitKey(KeyboardKey.Null);
-        using var screen = new UiScreen();
-        scene.Panel.Clipboard = new WindowClipboard();
+        var screen = new UiScreen();
+        UiSystem.Reset(screen);
+        UiSystem.Clipboard = new WindowClipboard();
+        scene.Panel.Clipboard = UiSystem.Clipboard;
         screen.Add(scene.Panel);
-        using var overlay = new UiOverlay(screen);
-        var input = new UiInputBridge(screen);
+        var loop = new EngineLoop();
+        using UiDesktopSystem ui = UiDesktopSystem.Attach(loop);
+        LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);
+        var pie = new LabPie(
+            ContentFolder.Find(),
+            screen,
+            choice => scene.ShowToast("Picked: " + choice)
+        );
         var clock = Stopwatch.StartNew();
+        double last = 0;
         while (!Raylib.WindowShouldClose())
         {
-            input.Poll();
-            var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            overlay.Update(window, clock.Elapsed.TotalSeconds);
+            double now = clock.Elapsed.TotalSeconds;
+            DrivePie(pie);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Backdrop);
-            DrawBackdrop(window);
-            overlay.Draw();
+            DrawBackdrop(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            // Input, layout and the UI's own draw all run inside the engine frame.
+            loop.RunFrame(now - last);
+            hud.Tick((float)(now - last));
+            last = now;
             Raylib.EndDrawing();
         }
+        UiSystem.Reset();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The right mouse button holds the pie menu open; releasing it picks.</summary>
+    private static void DrivePie(LabPie pie)
+    {
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
+            pie.Open();
+        if (pie.IsOpen)
+            pie.Point(Raylib.GetMousePosition(), window);
+        if (pie.IsOpen && Raylib.IsMouseButtonReleased(MouseButton.Right))
+            pie.Release();
     }
 
     private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);

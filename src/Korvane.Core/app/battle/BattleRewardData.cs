@@ -128,6 +128,23 @@ public sealed class BattleRewardData
         progress.TryGetCommander(guid, out string crewGuid);
         progress.AddEco(coin, 0);
         progress.AddVehicleExp(exp, guid);
+        if (temporarilyResult.mapData is { } map && Korvane.App.Analytics.DBManager.IsValid)
+        {
+            VehicleInfo? vehicle = VehicleInfoManager.IsValid
+                ? VehicleInfoManager.Instance!.GetVehicleInfoByGuid(guid, false)
+                : null;
+            Korvane.App.Analytics.DBManager.Instance!.TrackEvent(
+                "battle_result",
+                new Dictionary<string, object>
+                {
+                    ["vehicle_name"] = vehicle?.vehicleName ?? guid,
+                    ["used_seconds"] = battleResult.usedSeconds,
+                    ["damages"] = damage,
+                    ["destroyed_vehicles"] = destroyCount,
+                    ["map"] = map.GetMapName(),
+                }
+            );
+        }
         ReportBattle?.Invoke(this, crewGuid);
     }
 

@@ -1,12 +1,15 @@
 using Korvane.Account;
+using Korvane.App.Analytics;
 using Korvane.App.Localisation;
 using Korvane.App.Paths;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 
@@ -37,6 +40,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
             return;
         }
         _logFile = new GameLogFile(GamePaths.LogsFolder);
+        EngineLogBridge.Install();
         GameLogState.MarkerFolder = GamePaths.PersistentFolder;
         GameLogState.InitRuntimeLogState();
         TokenStorage.MigrateLegacyPassword();
@@ -62,20 +66,24 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
     /// <summary>The first services, in the order later ones rely on.</summary>
     void LoadEntry()
     {
+        AttachComponent<ConfigManager>();
         AttachComponent<QuarterTickManager>();
         AttachComponent<TickManager>();
         AttachComponent<GameWorldRunner>();
         AttachComponent<CommonDataManager>();
         AttachComponent<AchievementManager>();
         AttachComponent<AccountManager>();
+        AttachComponent<DBManager>();
+        AttachComponent<WebViewManager>();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
-        EnterGameTask = AsyncEnterGame();
+        EnterGameTask = StartUp.LoggedAsync(AsyncEnterGame);
     }
 
     async Task AsyncEnterGame()
     {
         AssetBundleEntry entry = AttachComponent<AssetBundleEntry>();
         await entry.AsyncInitialize(CancellationToken.None);
+        AttachComponent<AssetLoadConcurrencyPolicy>();
         // The region request runs on its own; nothing at start waits on the network.
         RegionTask = AccountManager.Instance!.AsyncGetPlayerRegion();
         GameLog.Info(

@@ -1,11 +1,21 @@
 using Korvane.Account;
 using Korvane.Account.Titles;
+using Korvane.App.Analytics;
+using Korvane.App.Paths;
+using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Decals;
+using Korvane.Data.Models;
 using Korvane.Data.Points;
+using Korvane.Data.Sights;
+using Korvane.Data.TechTree;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 
 namespace Korvane.App.Boot;
@@ -29,17 +39,47 @@ public sealed class GameRoot : IManager<GameRoot>
             return;
         }
         Clock.FixedDeltaTime = FixedStepSeconds;
+        ConfigTypeTable.RegisterAll();
+        GameObject.AddComponent<StringManager>();
+        GameObject.AddComponent<PoolManager>();
+        AddConfigurationFolders();
         AttachRuntimeServices();
         GameLog.Info(LogModule.System, "Current platform do not support rvl resources");
+    }
+
+    /// <summary>The mods folder, then each built-in package folder, then the containers are read.</summary>
+    static void AddConfigurationFolders()
+    {
+        if (ConfigManager.Instance is not { } configs)
+        {
+            return;
+        }
+        configs.AddFolder(GamePaths.ModsFolder);
+        if (Directory.Exists(GamePaths.BuiltInResFolder))
+        {
+            foreach (string folder in Directory.GetDirectories(GamePaths.BuiltInResFolder))
+            {
+                configs.AddFolder(folder);
+            }
+        }
+        configs.Reload(false);
     }
 
     /// <summary>The runtime services in their fixed order; each subsystem adds its own in its place.</summary>
     void AttachRuntimeServices()
     {
+        DBManager.Instance?.AsyncTryInitFireBase();
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
+        GameObject.AddComponent<TimeScaleManager>();
+        GameObject.AddComponent<WheelOverrideManager>();
+        GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();
+        GameObject.AddComponent<VehicleDecalDataManager>();
+        GameObject.AddComponent<ExternalPoolResourceManager>();
+        GameObject.AddComponent<TechTreeManager>();
+        GameObject.AddComponent<VehicleModelManager>();
         GameObject.AddComponent<PointManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();

@@ -1,14 +1,14 @@
 using Korvane.Account;
 using Korvane.App.Events;
 using Korvane.App.Localisation;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
-using Korvane.Data.Camouflage;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Framework.Events;
+using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
@@ -52,9 +52,26 @@ public sealed class StartUp : IManager<StartUp>
         base.OnDestroy();
     }
 
-    void OnHandleLoginEvent(LoginEvent evt) => _runtime ??= LoadRuntimeAsync();
+    void OnHandleLoginEvent(LoginEvent evt) => _runtime ??= LoggedAsync(LoadRuntimeAsync);
 
-    void OnHandleLoginSkipEvent(LoginSkipEvent evt) => _runtime ??= LoadRuntimeAsync();
+    void OnHandleLoginSkipEvent(LoginSkipEvent evt) => _runtime ??= LoggedAsync(LoadRuntimeAsync);
+
+    /// <summary>Runs a start step nobody may await, so that its failure still reaches the log.</summary>
+    internal static async Task LoggedAsync(Func<Task> step)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(
+                LogModule.System,
+                "The start failed: " + failure.Message + " " + failure.StackTrace
+            );
+            throw;
+        }
+    }
 
     void OnHandleLoginPlayEvent(LoginPlayEvent evt)
     {
@@ -72,16 +89,23 @@ public sealed class StartUp : IManager<StartUp>
             await entering;
         }
         AssetSystemEntry entry = AssetBundleEntry.Instance!.Entry!;
+        AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
+        await HotFixStep.AsyncHotFix();
         await LoadCoreConfigAsync();
         GameRoot.Create();
+        if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
+        {
+            await startWorkshop();
+        }
+        UserModFilesLoader.LoadAll();
         await entry.BootstrapScanAsync(
             new SynchronousProgress<QueryProgress>(ReportProgress),
             CancellationToken.None
         );
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
-        LoadUserModFiles();
         await GameRoot.Instance!.PostEntryGame();
         CommonDataManager.Instance?.ApplySettings();
+        AssetLoadConcurrencyPolicy.Instance?.RemoveHighSpeedTask(this);
         IsRuntimeLoaded = true;
         GameLog.Info(LogModule.System, "Runtime loaded");
     }
@@ -105,22 +129,6 @@ public sealed class StartUp : IManager<StartUp>
         {
             CoreConfigs.Current = config;
             VehicleInfoManager.BuiltInIdentifier = config.builtInIdentifier;
-        }
-    }
-
-    /// <summary>The player's loose files in the mods folder: one that fails is logged and the rest load.</summary>
-    static void LoadUserModFiles()
-    {
-        try
-        {
-            CamouflageTextureFilesLoader.Load(GamePaths.ModsFolder, CamouflageManager.Instance!);
-        }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
-        {
-            GameLog.Error(
-                LogModule.Resource,
-                "Failed to load user camouflage pictures: " + failure.Message
-            );
         }
     }
 

@@ -50,6 +50,7 @@ public sealed class BundleLoadScheduler
     readonly SchedulerOptions _options;
     readonly Dictionary<string, Entry> _entries = new(StringComparer.OrdinalIgnoreCase);
     readonly object _gate = new();
+    readonly List<Entry> _expired = [];
     Dictionary<string, (ResolvedPackage Package, IPackageFile File)>? _index;
     SemaphoreSlim _limiter;
 
@@ -66,6 +67,8 @@ public sealed class BundleLoadScheduler
 
     /// <summary>The wall clock the idle delays are measured with; a test may replace it.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
+    public int MaxConcurrentLoads => _options.MaxConcurrentLoads;
 
     public void SetMaxConcurrentLoads(int value)
     {
@@ -237,13 +240,18 @@ public sealed class BundleLoadScheduler
         }
     }
 
-    /// <summary>Unloads released assets whose idle delay has passed.</summary>
+    /// <summary>Unloads released assets whose idle delay has passed. Runs every frame without allocating.</summary>
     public void Tick()
     {
         lock (_gate)
         {
+            if (_entries.Count == 0)
+            {
+                return;
+            }
             DateTime now = UtcNow();
-            foreach (Entry entry in _entries.Values.ToList())
+            _expired.Clear();
+            foreach (Entry entry in _entries.Values)
             {
                 if (
                     entry.RefCount == 0
@@ -251,9 +259,14 @@ public sealed class BundleLoadScheduler
                     && now - entry.LastAccessUtc >= entry.IdleDelay
                 )
                 {
-                    Unload(entry);
+                    _expired.Add(entry);
                 }
             }
+            foreach (Entry entry in _expired)
+            {
+                Unload(entry);
+            }
+            _expired.Clear();
         }
     }
 

@@ -11,6 +11,10 @@ public static class CoreRegistrars
         yield return new MapDataRegistrar();
         yield return new VehicleInfoRegistrar();
         yield return new XVehicleInfoRegistrar();
+        yield return new UserSightDataRegistrar();
+        yield return new TechTreeDataRegistrar();
+        yield return new VehicleDecalDataRegistrar();
+        yield return new PoolResourceRegistrar();
         yield return new CamouflageDataRegistrar();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Data.Points;
 
@@ -35,7 +36,18 @@ public sealed partial class PointManager
             GameObject chosen = _tmpPoints[_currentSpawnIndex];
             _spawnPointUsageTimeMap[chosen] = Clock.Time;
             _removeIndexList.Add(i);
-            request.Callback(chosen.Transform);
+            try
+            {
+                request.Callback(chosen.Transform);
+            }
+            catch (Exception failure) when (failure is not OutOfMemoryException)
+            {
+                // The request counts as answered; it must not be answered a second time.
+                GameLog.Error(
+                    LogModule.Battle,
+                    "Spawn callback failed: " + failure.Message + " " + failure.StackTrace
+                );
+            }
         }
         for (int i = _removeIndexList.Count - 1; i >= 0; i--)
         {

@@ -110,12 +110,22 @@ internal sealed unsafe class ShaderProgram : IDisposable
             }
             var id = ShaderProperty.Id(name);
             var location = _gl.GetUniformLocation(Handle, name);
-            var kind = type switch
+            MaterialUniformKind kind;
+            switch (type)
             {
-                UniformType.Sampler2D => MaterialUniformKind.Texture,
-                UniformType.FloatVec4 => MaterialUniformKind.Vector,
-                _ => MaterialUniformKind.Float,
-            };
+                case UniformType.Sampler2D:
+                    kind = MaterialUniformKind.Texture;
+                    break;
+                case UniformType.FloatVec4:
+                    kind = MaterialUniformKind.Vector;
+                    break;
+                case UniformType.Float:
+                    kind = MaterialUniformKind.Float;
+                    break;
+                default:
+                    // Materials carry numbers, vectors and pictures only; other inputs keep the shader's value.
+                    continue;
+            }
             var unit = -1;
             var hasLocation = -1;
             if (kind == MaterialUniformKind.Texture && nextUnit < FirstSharedUnit)

@@ -15,7 +15,6 @@ internal sealed class AabbTree
     private Node[] _nodes = new Node[64];
     private int _root = Null;
     private int _free = Null;
-    private int _count;
 
     // Queries run on the main thread only; the walk stack is reused between them.
     private int[] _stack = new int[InitialStack];
@@ -27,7 +26,6 @@ internal sealed class AabbTree
         public int Left;
         public int Right;
         public QueryProxy? Proxy;
-        public int Height;
 
         public readonly bool IsLeaf => Left == Null;
     }
@@ -42,10 +40,8 @@ internal sealed class AabbTree
         for (int i = from; i < _nodes.Length - 1; i++)
         {
             _nodes[i].Parent = i + 1;
-            _nodes[i].Height = -1;
         }
         _nodes[^1].Parent = Null;
-        _nodes[^1].Height = -1;
         _free = from;
     }
 
@@ -64,9 +60,7 @@ internal sealed class AabbTree
             Parent = Null,
             Left = Null,
             Right = Null,
-            Height = 0,
         };
-        _count++;
         return node;
     }
 
@@ -75,12 +69,10 @@ internal sealed class AabbTree
         _nodes[node] = new Node
         {
             Parent = _free,
-            Height = -1,
             Left = Null,
             Right = Null,
         };
         _free = node;
-        _count--;
     }
 
     public void Insert(QueryProxy proxy, in Aabb box)
@@ -161,7 +153,6 @@ internal sealed class AabbTree
         int newParent = Allocate();
         _nodes[newParent].Parent = oldParent;
         _nodes[newParent].Box = box.Include(_nodes[sibling].Box);
-        _nodes[newParent].Height = _nodes[sibling].Height + 1;
         _nodes[newParent].Left = sibling;
         _nodes[newParent].Right = leaf;
         _nodes[sibling].Parent = newParent;
@@ -226,7 +217,6 @@ internal sealed class AabbTree
             int left = _nodes[index].Left;
             int right = _nodes[index].Right;
             _nodes[index].Box = _nodes[left].Box.Include(_nodes[right].Box);
-            _nodes[index].Height = 1 + Math.Max(_nodes[left].Height, _nodes[right].Height);
             index = _nodes[index].Parent;
         }
     }
@@ -308,8 +298,6 @@ internal sealed class AabbTree
             }
         }
     }
-
-    public int Height => _root == Null ? 0 : _nodes[_root].Height;
 }
 
 internal interface IProxyVisitor

@@ -17,7 +17,6 @@ internal sealed class QueryWorld
     private readonly HitCollector _collector = new();
     private readonly RaycastHit[] _single = new RaycastHit[1];
     private QueryProxy[] _overlapResults = new QueryProxy[64];
-    private int _count;
     private int _seenSceneChanges = int.MinValue;
     private int _seenHandChanges = int.MinValue;
 
@@ -26,8 +25,6 @@ internal sealed class QueryWorld
 
     /// <summary>Whether queries see triggers, unless a query says otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
-
-    public int Count => _count;
 
     /// <summary>Registers a shape. Shapes that never move (terrain, baked scenery) may pass <paramref name="canMove"/> false.</summary>
     public void Add(QueryProxy proxy, bool canMove = true)
@@ -48,7 +45,6 @@ internal sealed class QueryWorld
             proxy.MovingIndex = _moving.Count;
             _moving.Add(proxy);
         }
-        _count++;
     }
 
     public void Remove(QueryProxy proxy)
@@ -68,7 +64,6 @@ internal sealed class QueryWorld
             proxy.MovingIndex = -1;
         }
         proxy.World = null;
-        _count--;
     }
 
     internal void OnGeometryChanged(QueryProxy proxy)
@@ -205,6 +200,30 @@ internal sealed class QueryWorld
         hit = count > 0 ? _single[0] : default;
         _single[0] = default;
         return count > 0;
+    }
+
+    /// <summary>The nearest face of one shape the ray meets, whatever its layer.</summary>
+    public bool RaycastOne(
+        QueryProxy proxy,
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance,
+        out RaycastHit hit
+    )
+    {
+        hit = default;
+        if (!Normalise(ref direction) || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+        proxy.Refresh();
+        _collector.Begin(_single, 1);
+        proxy.Raycast(origin, direction, maxDistance, QueriesHitBackfaces, _collector);
+        bool found = _collector.Count > 0;
+        _collector.End();
+        hit = found ? _single[0] : default;
+        _single[0] = default;
+        return found;
     }
 
     private struct RayVisitor : IProxyVisitor

@@ -257,64 +257,17 @@ internal static class TriangleMath
                 }
             }
         }
-        bool found = false;
-        found |= SweepAgainstEdge(
-            origin,
-            direction,
-            radius,
-            maxDistance,
-            a,
-            b,
-            ref distance,
-            ref point
-        );
-        found |= SweepAgainstEdge(
-            origin,
-            direction,
-            radius,
-            maxDistance,
-            b,
-            c,
-            ref distance,
-            ref point
-        );
-        found |= SweepAgainstEdge(
-            origin,
-            direction,
-            radius,
-            maxDistance,
-            c,
-            a,
-            ref distance,
-            ref point
-        );
-        found |= SweepAgainstPoint(
-            origin,
-            direction,
-            radius,
-            maxDistance,
-            a,
-            ref distance,
-            ref point
-        );
-        found |= SweepAgainstPoint(
-            origin,
-            direction,
-            radius,
-            maxDistance,
-            b,
-            ref distance,
-            ref point
-        );
-        found |= SweepAgainstPoint(
-            origin,
-            direction,
-            radius,
-            maxDistance,
-            c,
-            ref distance,
-            ref point
-        );
+        // Past the face: the nearest of the edges' cylinders and the corners' spheres.
+        var rim = new RimSweep(origin, direction, radius, maxDistance);
+        rim.Edge(a, b);
+        rim.Edge(b, c);
+        rim.Edge(c, a);
+        rim.Corner(a);
+        rim.Corner(b);
+        rim.Corner(c);
+        bool found = rim.Found;
+        distance = rim.Distance;
+        point = rim.Point;
         if (found)
         {
             Vector3 centre = origin + direction * distance;
@@ -336,84 +289,74 @@ internal static class TriangleMath
         && Vector3.Dot(Vector3.Cross(c - b, p - b), n) >= 0f
         && Vector3.Dot(Vector3.Cross(a - c, p - c), n) >= 0f;
 
-    private static bool SweepAgainstPoint(
-        in Vector3 origin,
-        in Vector3 direction,
-        float radius,
-        float maxDistance,
-        in Vector3 p,
-        ref float distance,
-        ref Vector3 point
-    )
+    /// <summary>The earliest touch of a swept sphere against triangle edges and corners.</summary>
+    private struct RimSweep(Vector3 origin, Vector3 direction, float radius, float maxDistance)
     {
-        Vector3 m = origin - p;
-        float b = Vector3.Dot(m, direction);
-        float c = Vector3.Dot(m, m) - radius * radius;
-        if (c > 0f && b > 0f)
-        {
-            return false;
-        }
-        float disc = b * b - c;
-        if (disc < 0f)
-        {
-            return false;
-        }
-        float t = MathF.Max(0f, -b - MathF.Sqrt(disc));
-        if (t > maxDistance || t >= distance)
-        {
-            return false;
-        }
-        distance = t;
-        point = p;
-        return true;
-    }
+        public float Distance = float.MaxValue;
+        public Vector3 Point;
+        public bool Found;
 
-    private static bool SweepAgainstEdge(
-        in Vector3 origin,
-        in Vector3 direction,
-        float radius,
-        float maxDistance,
-        in Vector3 e0,
-        in Vector3 e1,
-        ref float distance,
-        ref Vector3 point
-    )
-    {
-        // Ray against the infinite cylinder round the edge, then keep hits inside the edge's span.
-        Vector3 edge = e1 - e0;
-        float edgeLengthSq = Vector3.Dot(edge, edge);
-        if (edgeLengthSq <= ParallelEpsilon)
+        public void Corner(in Vector3 p)
         {
-            return false;
+            Vector3 m = origin - p;
+            float b = Vector3.Dot(m, direction);
+            float c = Vector3.Dot(m, m) - radius * radius;
+            if (c > 0f && b > 0f)
+            {
+                return;
+            }
+            float disc = b * b - c;
+            if (disc < 0f)
+            {
+                return;
+            }
+            float t = MathF.Max(0f, -b - MathF.Sqrt(disc));
+            if (t <= maxDistance && t < Distance)
+            {
+                Distance = t;
+                Point = p;
+                Found = true;
+            }
         }
-        Vector3 m = origin - e0;
-        float md = Vector3.Dot(m, edge);
-        float nd = Vector3.Dot(direction, edge);
-        float a = edgeLengthSq - nd * nd;
-        if (a <= ParallelEpsilon)
+
+        /// <summary>Ray against the infinite cylinder round the edge, kept where it lies along the edge.</summary>
+        public void Edge(in Vector3 e0, in Vector3 e1)
         {
-            return false;
+            Vector3 edge = e1 - e0;
+            float edgeLengthSq = Vector3.Dot(edge, edge);
+            if (edgeLengthSq <= ParallelEpsilon)
+            {
+                return;
+            }
+            Vector3 m = origin - e0;
+            float md = Vector3.Dot(m, edge);
+            float nd = Vector3.Dot(direction, edge);
+            float a = edgeLengthSq - nd * nd;
+            if (a <= ParallelEpsilon)
+            {
+                return;
+            }
+            float k = Vector3.Dot(m, m) - radius * radius;
+            float b = edgeLengthSq * Vector3.Dot(m, direction) - nd * md;
+            float c = edgeLengthSq * k - md * md;
+            float disc = b * b - a * c;
+            if (disc < 0f)
+            {
+                return;
+            }
+            float t = (-b - MathF.Sqrt(disc)) / a;
+            if (t < 0f || t > maxDistance || t >= Distance)
+            {
+                return;
+            }
+            float along = (md + t * nd) / edgeLengthSq;
+            if (along < 0f || along > 1f)
+            {
+                return;
+            }
+            Distance = t;
+            Point = e0 + edge * along;
+            Found = true;
         }
-        float k = Vector3.Dot(m, m) - radius * radius;
-        float b = edgeLengthSq * Vector3.Dot(m, direction) - nd * md;
-        float c = edgeLengthSq * k - md * md;
-        float disc = b * b - a * c;
-        if (disc < 0f)
-        {
-            return false;
-        }
-        float t = (-b - MathF.Sqrt(disc)) / a;
-        if (t < 0f || t > maxDistance || t >= distance)
-        {
-            return false;
-        }
-        float along = (md + t * nd) / edgeLengthSq;
-        if (along < 0f || along > 1f)
-        {
-            return false;
-        }
-        distance = t;
-        point = e0 + edge * along;
-        return true;
     }
 }

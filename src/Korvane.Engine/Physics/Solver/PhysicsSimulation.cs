@@ -27,6 +27,9 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
     private readonly Dictionary<ulong, SolverShape> _shapes = new(1024);
     private readonly List<TerrainSolverProxy> _terrains = [];
     private readonly List<SpringLink> _springs = [];
+
+    // Joined body pairs that must not collide, counted per joint that asks.
+    private readonly Dictionary<(ulong, ulong), int> _ignoredPairs = [];
     private readonly ContactTracker _contacts = new();
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
@@ -47,8 +50,6 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
     public LayerCollisionMatrix Layers { get; } = new();
 
     public IReadOnlyList<ContactReport> Reports => _contacts.Reports;
-
-    public int BodyCount => _bodies.Count;
 
     /// <summary>Gravity in m/s², settable at any time.</summary>
     public Vector3 Gravity
@@ -175,7 +176,33 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
 
     public void RemoveSpring(SpringLink link) => _springs.Remove(link);
 
-    public void RemoveJoint(SolverHinge joint) => joint.Remove();
+    /// <summary>Stops (or allows again) contacts between two bodies, as joined bodies usually want.</summary>
+    public void SetPairIgnored(SolverBody a, SolverBody b, bool ignored)
+    {
+        var key = PairOf(a, b);
+        if (ignored)
+        {
+            _ignoredPairs[key] = _ignoredPairs.GetValueOrDefault(key) + 1;
+        }
+        else if (_ignoredPairs.TryGetValue(key, out int count))
+        {
+            if (count <= 1)
+            {
+                _ignoredPairs.Remove(key);
+            }
+            else
+            {
+                _ignoredPairs[key] = count - 1;
+            }
+        }
+    }
+
+    private static (ulong, ulong) PairOf(SolverBody a, SolverBody b)
+    {
+        ulong x = a.Body.RigidBodyId;
+        ulong y = b.Body.RigidBodyId;
+        return x < y ? (x, y) : (y, x);
+    }
 
     /// <summary>Advances by <paramref name="seconds"/> (normally one 0.04 s game step) in sub-steps.</summary>
     public void Step(float seconds)
@@ -319,6 +346,15 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
             return false;
         }
         if (proxyA is not SolverShape a || proxyB is not SolverShape b)
+        {
+            return false;
+        }
+        if (
+            _ignoredPairs.Count > 0
+            && a.Body is { } bodyA
+            && b.Body is { } bodyB
+            && _ignoredPairs.ContainsKey(PairOf(bodyA, bodyB))
+        )
         {
             return false;
         }

@@ -17,6 +17,12 @@ internal sealed class SolverBody
     private const float MinimumMass = 1e-4f;
     private const float PlacementTolerance = 1e-4f;
 
+    /// <summary>
+    /// Friction of a surface nobody set: low, so that a hull that lands on its belly slides off
+    /// onto its wheels rather than sticking (the wheels carry their own grip).
+    /// </summary>
+    public const float DefaultFriction = 0.2f;
+
     private readonly World _world;
     private readonly List<SolverShape> _shapes = [];
     private Vector3 _centerOfMass;
@@ -47,6 +53,18 @@ internal sealed class SolverBody
         Body.Damping = (0f, 0f);
         Body.DeactivationTime = TimeSpan.MaxValue;
         Body.SetMassInertia(JSymmetricMatrix.Identity, 1f, false);
+        Body.Friction = DefaultFriction;
+    }
+
+    /// <summary>The solver keeps friction per body: use the grippiest of its shapes.</summary>
+    public void RefreshFriction()
+    {
+        float friction = _shapes.Count == 0 ? DefaultFriction : 0f;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            friction = MathF.Max(friction, _shapes[i].Friction);
+        }
+        Body.Friction = friction;
     }
 
     public RigidBody Body { get; }
@@ -55,8 +73,6 @@ internal sealed class SolverBody
 
     /// <summary>Vehicle group for pair filtering and "skip own" queries.</summary>
     public int Group { get; set; }
-
-    public object? Owner { get; set; }
 
     public float Drag { get; set; }
 
@@ -294,8 +310,23 @@ internal sealed class SolverBody
     }
 
     /// <summary>A force at a world point: the force plus its moment about the centre of mass.</summary>
+    /// <remarks>
+    /// The mass-free modes give the push as an acceleration (or velocity change) of the whole
+    /// body; the turn it causes still goes through the inertia, as the same push in newtons would.
+    /// </remarks>
     public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode)
     {
+        switch (mode)
+        {
+            case ForceMode.Acceleration:
+                force *= _mass;
+                mode = ForceMode.Force;
+                break;
+            case ForceMode.VelocityChange:
+                force *= _mass;
+                mode = ForceMode.Impulse;
+                break;
+        }
         Vector3 arm = point - WorldCenterOfMass;
         AddForce(force, mode);
         AddTorque(Vector3.Cross(arm, force), mode);
@@ -379,6 +410,7 @@ internal sealed class SolverBody
         _shapes.RemoveAt(index);
         _placements.RemoveAt(index);
         Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        RefreshFriction();
         PlaceShapes();
         SetPose(position, rotation);
     }

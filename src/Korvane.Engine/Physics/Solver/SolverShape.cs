@@ -16,6 +16,9 @@ internal sealed class SolverShape : TransformedShape
 
     public bool IsTrigger { get; set; }
 
+    /// <summary>Surface friction; the solver gives a touching pair the larger of the two bodies' values.</summary>
+    public float Friction { get; set; } = SolverBody.DefaultFriction;
+
     /// <summary>The vehicle (root body) this shape belongs to; 0 for none.</summary>
     public int Group { get; set; }
 

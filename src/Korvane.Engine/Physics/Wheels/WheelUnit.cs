@@ -40,8 +40,6 @@ internal sealed class WheelUnit
         set => _body = value;
     }
 
-    public object? Owner { get; set; }
-
     // Settings, all live.
     public float Mass { get; set; } = 20f;
     public float Radius { get; set; } = 0.5f;

@@ -109,7 +109,7 @@ public static class CanvasBuilder
             typeof(CanvasRecycler),
         ];
         foreach (Type t in all)
-            types.Register(t);
+            types.Register(t, t.Name);
         return types;
     }
 }

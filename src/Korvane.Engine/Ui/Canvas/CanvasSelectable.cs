@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 
@@ -14,10 +15,11 @@ public abstract class CanvasSelectable : Behaviour, ICanvasPointerHandler
 
     public CanvasGraphic? TargetGraphic;
 
-    public UiColor NormalTint = UiColor.White;
-    public UiColor HoverTint = new(230, 236, 245);
-    public UiColor PressedTint = new(190, 196, 205);
-    public UiColor DisabledTint = new(255, 255, 255, 110);
+    /// <summary>State tints, RGBA 0..1, multiplied into the target graphic's own colour.</summary>
+    public Vector4 NormalTint = Vector4.One;
+    public Vector4 HoverTint = new(1.25f, 1.25f, 1.3f, 1f);
+    public Vector4 PressedTint = new(0.8f, 0.8f, 0.82f, 1f);
+    public Vector4 DisabledTint = new(1f, 1f, 1f, 0.45f);
 
     private UiColor _base = UiColor.White;
     private bool _baseTaken;
@@ -47,12 +49,12 @@ public abstract class CanvasSelectable : Behaviour, ICanvasPointerHandler
             _base = TargetGraphic.Color;
             _baseTaken = true;
         }
-        UiColor tint =
+        Vector4 tint =
             !_interactable ? DisabledTint
             : IsPressed ? PressedTint
             : IsHovered ? HoverTint
             : NormalTint;
-        TargetGraphic.Color = _base.Multiply(tint);
+        TargetGraphic.Color = CanvasGraphic.FromVector(CanvasGraphic.ToVector(_base) * tint);
     }
 
     public virtual void OnPointerEnter(CanvasPointerEvent e)

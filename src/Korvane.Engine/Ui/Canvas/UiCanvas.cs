@@ -139,16 +139,16 @@ public sealed class UiCanvas : Behaviour, IUiLayer
     public bool Blocks(Vector2 screen) => _draw.HitTest(screen) is not null;
 
     public void PointerMove(int pointerId, Vector2 screen) =>
-        _router.Move(pointerId, FlipY(screen), screen);
+        _router.Move(pointerId, screen, FlipY(screen));
 
     public void PointerDown(int pointerId, Vector2 screen, int button, KeyModifiers modifiers) =>
-        _router.Down(pointerId, FlipY(screen), screen, button);
+        _router.Down(pointerId, screen, FlipY(screen), button);
 
     public void PointerUp(int pointerId, Vector2 screen, int button, KeyModifiers modifiers) =>
-        _router.Up(pointerId, FlipY(screen), screen, button);
+        _router.Up(pointerId, screen, FlipY(screen), button);
 
     public void Wheel(int pointerId, Vector2 screen, Vector2 delta) =>
-        _router.Wheel(pointerId, FlipY(screen), screen, delta);
+        _router.Wheel(pointerId, screen, FlipY(screen), delta);
 
     public void PointerLeft(int pointerId) => _router.Left(pointerId);
 

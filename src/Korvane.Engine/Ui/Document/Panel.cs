@@ -64,7 +64,7 @@ public sealed class Panel : IUiLayer
 
     public UiIconSet? Icons { get; set; }
 
-    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    public IClipboard Clipboard { get; set; } = UiSystem.Clipboard;
 
     /// <summary>Seconds of unscaled time at the last update.</summary>
     public double Time => _now;

@@ -1,0 +1,13 @@
+using Korvane.Data.TechTree;
+
+namespace Korvane.Assets.Registrars;
+
+public sealed class TechTreeDataRegistrar : RecordFileRegistrar<TechTreeData>
+{
+    public override string FilePattern => "*.techtree";
+
+    public override string DisplayKey => "TechTreesRes";
+
+    protected override void OnRecordLoaded(RegistrarContext context, TechTreeData record) =>
+        TechTreeManager.Instance?.AddTechTree(record);
+}

@@ -1,0 +1,31 @@
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Projectiles;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Combat;
+
+/// <summary>
+/// The weapon a projectile or damage record acts for. Shell data reads its buffed damage and
+/// penetration through it; a missing owner means unbuffed values.
+/// </summary>
+public interface IBaseFireSystem
+{
+    BuffProperty DamageBuffedCoff { get; }
+
+    // The spelling is the one stored in saved buff references.
+    BuffProperty PenetrateBuffededCoff { get; }
+
+    // Damage-only owners (records replayed from elsewhere) need none of the members below.
+
+    /// <summary>Root object of the vehicle or soldier that owns the weapon; null once it is gone.</summary>
+    GameObject? OwnerVehicle => null;
+
+    /// <summary>Shells of this weapon show flight and effects but never start damage.</summary>
+    bool IsFakeFire => false;
+
+    /// <summary>True for uids ≤ 0 and for the first hit of a uid; a repeated uid is refused.</summary>
+    bool TryDamageViaBulletUID(long bulletUid) => true;
+
+    /// <summary>Raises the weapon's bullet-apply-damage event.</summary>
+    void ReportBulletApplyDamage(in BulletApplyDamageInfo info) { }
+}

@@ -1,0 +1,41 @@
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Combat.Projectiles;
+
+/// <summary>Which kind of collider a direct hit met.</summary>
+public enum HitArmorKind
+{
+    HitArmorTypeNone = 0,
+    HitArmorTypeHitBox = 1,
+    HitArmorTypeInternalModule = 2,
+}
+
+/// <summary>
+/// An armour plate or internal module that shells can hit: a component on the same object as the
+/// query collider the direct-hit probe meets.
+/// </summary>
+public interface IArmourPiece
+{
+    Transform Transform { get; }
+
+    /// <summary>Position of the piece within its vehicle's armour list.</summary>
+    int Index { get; }
+
+    /// <summary>Player id of the vehicle it belongs to.</summary>
+    int OwnerPlayerId { get; }
+
+    HitArmorKind ArmorType { get; }
+
+    /// <summary>The vehicle root the piece belongs to, or null.</summary>
+    GameObject? Vehicle { get; }
+
+    /// <summary>The body a hit pushes, or null.</summary>
+    Rigidbody? VehicleBody { get; }
+
+    /// <summary>False for pieces a shell of <paramref name="owner"/> must pass (its own vehicle, a disabled plate).</summary>
+    bool CanHit(IBaseFireSystem? owner);
+
+    /// <summary>Thickness against this shell, millimetres.</summary>
+    float GetArmour(IShellData shell);
+}

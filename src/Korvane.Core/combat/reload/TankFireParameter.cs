@@ -1,0 +1,48 @@
+namespace Korvane.Combat.Reload;
+
+// The gun's parameter record; its loading-scheme settings live here beside the plugins that read them.
+public partial class TankFireParameter
+{
+    /// <summary>Magazine loading.</summary>
+    public sealed class AdvanceFireClass
+    {
+        /// <summary>Seconds between two shells of the magazine.</summary>
+        public float SmallReloadTime;
+
+        /// <summary>Seconds to reload the whole magazine.</summary>
+        public float LargeReloadTime;
+
+        public int MaxSmallAmmo;
+        public bool disableMegaIcon;
+        public bool isEnableSmallReloadSound;
+        public bool isEnableLargeReloadSound;
+    }
+
+    /// <summary>Drum loading: slots that load one after another.</summary>
+    public sealed class DrumFire
+    {
+        /// <summary>Seconds between two shots of the drum.</summary>
+        public float fireDuration;
+
+        /// <summary>Seconds per slot, one entry per slot.</summary>
+        public List<float> reloadTime = [];
+
+        public bool isEnableDrumReloadSound;
+        public bool disableMegaIcon;
+    }
+
+    /// <summary>An energy store spent per shot.</summary>
+    public sealed class EnergyFire
+    {
+        public float perShotEnergy;
+        public float totalEnergy;
+
+        /// <summary>Seconds of game time between shots, not buffed.</summary>
+        public float perShotInterval;
+
+        /// <summary>Seconds.</summary>
+        public float vfxDuration;
+
+        public bool isEnableEnergyReloadSound;
+    }
+}

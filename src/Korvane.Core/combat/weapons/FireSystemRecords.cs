@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Korvane.Combat.Weapons;
+
+/// <summary>One created bullet, enough to fire the same shot elsewhere (replays, the network, the bullet camera).</summary>
+public readonly record struct BulletFiredInfo(
+    long bulletUID,
+    Vector3 pos,
+    Quaternion rot,
+    Vector3 dispersionDir,
+    bool useGravity
+);
+
+/// <summary>A completed volley: the weapon and its index.</summary>
+public readonly record struct FireSystemFired(IBaseFireSystem FireSystem, long Index);
+
+/// <summary>Damage dealt by a weapon and where.</summary>
+public readonly record struct FireSystemDamage(int Damage, Vector3 HitPosition);
+
+/// <summary>A shot that did not pierce: the weapon and the armour it met, millimetres.</summary>
+public readonly record struct FireSystemNotPierced(IBaseFireSystem FireSystem, int Armor);

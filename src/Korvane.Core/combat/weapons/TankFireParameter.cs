@@ -1,0 +1,32 @@
+namespace Korvane.Combat.Reload;
+
+/// <summary>How a gun loads.</summary>
+public enum FireState
+{
+    Simple = 0,
+    Advance = 1,
+    Drum = 2,
+    Energy = 3,
+}
+
+// The gun's own settings; the loading schemes' settings sit beside their plugins.
+public partial class TankFireParameter
+{
+    public FireState fireState;
+
+    /// <summary>Seconds per shot for a simple gun, per refill for an energy gun.</summary>
+    public float reloadTime = 6f;
+
+    /// <summary>Dispersion radius at 100 m, metres.</summary>
+    public float dispersion = 0.3f;
+
+    /// <summary>Seconds the barrel takes to run back and return.</summary>
+    public float fireCycleTime = 0.8f;
+
+    /// <summary>Scale of the barrel's run back.</summary>
+    public float fireDymScale = 0.5f;
+
+    public AdvanceFireClass advanceFire = new();
+    public DrumFire drumFire = new();
+    public EnergyFire energyFire = new();
+}

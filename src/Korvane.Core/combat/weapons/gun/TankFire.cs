@@ -1,0 +1,293 @@
+using System.Numerics;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Reload;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+
+namespace Korvane.Combat.Weapons;
+
+/// <summary>What a vehicle hands its gun when it creates it.</summary>
+public struct TankFireConfig
+{
+    /// <summary>The vehicle root.</summary>
+    public GameObject? initSystem;
+    public int playerId;
+
+    /// <summary>Index of the gun within its vehicle.</summary>
+    public long fireIndex;
+    public Transform? ffPoint;
+    public Transform? fireEffectPoint;
+    public Transform? gunDym;
+
+    /// <summary>The body recoil pushes.</summary>
+    public Rigidbody? attachedRigidbody;
+
+    /// <summary>Point and direction of the recoil push; the muzzle when null.</summary>
+    public Transform? fireRecoilPoint;
+    public TankFireParameter? parameter;
+
+    /// <summary>The shells of the loadout, by bullet type index, and how many of each.</summary>
+    public IReadOnlyList<IShellData>? shells;
+    public IReadOnlyList<int>? counts;
+}
+
+/// <summary>
+/// A vehicle's gun: barrels fired in turn, a reload scheme chosen by its fire state, recoil that
+/// rocks the hull and runs the barrel back.
+/// </summary>
+public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
+{
+    /// <summary>Newtons per unit of a shell's recoil, applied over one fixed step.</summary>
+    public const float RecoilForcePerUnit = 50000f;
+
+    readonly List<TankFireTransformInstance> _fireTransforms = [];
+
+    /// <summary>The barrel the next shot leaves from.</summary>
+    public int nextFireTransformIndex { get; private set; }
+
+    public bool isInitialized { get; private set; }
+
+    /// <summary>False after broken gun data was refused; such a gun never fires.</summary>
+    public bool IsUsable { get; private set; }
+
+    /// <summary>The player may fire this gun now.</summary>
+    public bool canControl { get; set; } = true;
+
+    public IReadOnlyList<TankFireTransformInstance> FireTransforms => _fireTransforms;
+
+    TankFireParameter Parameter => Config.parameter ?? DefaultParameter;
+
+    static readonly TankFireParameter DefaultParameter = new();
+
+    protected override void OnInit()
+    {
+        SetInitSystem(Config.initSystem);
+        SetIndex(Config.fireIndex);
+        PlayerId = Config.playerId;
+    }
+
+    /// <summary>Extra barrels fired in turn after the first.</summary>
+    public void AddBarrel(Transform ffPoint, Transform fireEffectPoint, Transform? gunDym) =>
+        _fireTransforms.Add(
+            new TankFireTransformInstance
+            {
+                ffPoint = ffPoint,
+                fireEffectPoint = fireEffectPoint,
+                gunDym = gunDym,
+            }
+        );
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        // The configured barrel is the first, whatever extra barrels were added before.
+        _fireTransforms.Insert(
+            0,
+            new TankFireTransformInstance
+            {
+                ffPoint = Config.ffPoint,
+                fireEffectPoint = Config.fireEffectPoint,
+                gunDym = Config.gunDym,
+            }
+        );
+        TankFireParameter parameter = Parameter;
+        baseReloadTime = parameter.reloadTime;
+        baseDispersion = parameter.dispersion;
+        LoadShells();
+        string? refusal = CheckData(parameter);
+        if (refusal is not null)
+        {
+            GameLog.Error(
+                LogModule.Vehicle,
+                "Gun "
+                    + GetIndex()
+                    + " of "
+                    + (OwnerVehicle?.Name ?? "a vehicle")
+                    + " cannot fire: "
+                    + refusal
+            );
+            IsUsable = false;
+            isInitialized = true;
+            return;
+        }
+        SetReloadPlugin(CreateReloadPlugin(parameter));
+        SetFirePlugin(RecycleClassManager.Get<StandardFirePlugin>().Configure(this));
+        CheckBulletCount();
+        IsUsable = true;
+        isInitialized = true;
+    }
+
+    void LoadShells()
+    {
+        bulletDataList.Clear();
+        IReadOnlyList<IShellData>? shells = Config.shells;
+        IReadOnlyList<int>? counts = Config.counts;
+        int n = shells?.Count ?? 0;
+        var full = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            bulletDataList.Add(shells![i]);
+            // A saved loadout is not trusted: a negative count means none.
+            full[i] = counts is not null && i < counts.Count ? Math.Max(0, counts[i]) : 0;
+        }
+        defaultBulletCountList = full;
+        bulletCountList = (int[])full.Clone();
+    }
+
+    string? CheckData(TankFireParameter parameter)
+    {
+        if (bulletDataList.Count == 0)
+        {
+            return "it has no shells";
+        }
+        if (Config.ffPoint is null || Config.fireEffectPoint is null)
+        {
+            return "it has no muzzle";
+        }
+        switch (parameter.fireState)
+        {
+            case FireState.Simple:
+            case FireState.Energy:
+                return null;
+            case FireState.Advance:
+                return parameter.advanceFire.MaxSmallAmmo < 1
+                    ? "its magazine holds no shells"
+                    : null;
+            case FireState.Drum:
+                return parameter.drumFire.reloadTime.Count == 0 ? "its drum has no slots" : null;
+            default:
+                return "its fire state " + (int)parameter.fireState + " is unknown";
+        }
+    }
+
+    BaseReloadPlugin CreateReloadPlugin(TankFireParameter parameter)
+    {
+        switch (parameter.fireState)
+        {
+            case FireState.Advance:
+                var magazine = RecycleClassManager.Get<MagazineReloadPlugin>();
+                magazine.Init(
+                    new MagazineReloadPluginConfig
+                    {
+                        Ctx = this,
+                        FireConfig = parameter.advanceFire,
+                    }
+                );
+                return magazine;
+            case FireState.Drum:
+                var drum = RecycleClassManager.Get<DrumReloadPlugin>();
+                drum.Init(
+                    new DrumReloadPluginConfig { Ctx = this, FireConfig = parameter.drumFire }
+                );
+                return drum;
+            case FireState.Energy:
+                var energy = RecycleClassManager.Get<EnergyReloadPlugin>();
+                energy.Init(
+                    new EnergyReloadPluginConfig { Ctx = this, FireConfig = parameter.energyFire }
+                );
+                return energy;
+            default:
+                var simple = RecycleClassManager.Get<SimpleReloadPlugin>();
+                simple.Init(new BaseReloadPluginConfig(this));
+                return simple;
+        }
+    }
+
+    /// <summary>The player's trigger.</summary>
+    public void Fire()
+    {
+        if (canControl)
+        {
+            FireActionToClient(true);
+        }
+    }
+
+    /// <summary>Every fire request ends here; with <paramref name="createBullet"/> false no projectile is made.</summary>
+    public void FireActionToClient(bool createBullet)
+    {
+        if (!isInitialized || !IsUsable || IsOwnerDestroyed() || IsWeaponDamaged)
+        {
+            return;
+        }
+        DispatchFire(createBullet);
+    }
+
+    public void Update(float dt)
+    {
+        if (!isInitialized)
+        {
+            return;
+        }
+        if (IsUsable)
+        {
+            UpdateReloadSystem();
+        }
+        for (int i = 0; i < _fireTransforms.Count; i++)
+        {
+            _fireTransforms[i].TickGunAnimation(dt);
+        }
+    }
+
+    protected override bool IsOwnerDestroyed() => OwnerVehicle is null || !OwnerVehicle.IsAlive;
+
+    TankFireTransformInstance? NextBarrel =>
+        _fireTransforms.Count > 0
+            ? _fireTransforms[nextFireTransformIndex % _fireTransforms.Count]
+            : null;
+
+    public override Transform? GetFireEffectPoint() => NextBarrel?.fireEffectPoint;
+
+    public override Transform? GetFFPoint() => NextBarrel?.ffPoint;
+
+    public override float GetEffectiveDispersion() =>
+        BreechDispersionBuffedCoff.GetBuffValue(baseDispersion);
+
+    protected override void OnPostBulletCreated(long bulletUID, IShellData? bulletData)
+    {
+        ApplyRecoil(bulletData?.FireRecoil ?? 0f);
+        TankFireParameter parameter = Parameter;
+        NextBarrel?.PlayGunAnimation(parameter.fireCycleTime, parameter.fireDymScale);
+        if (_fireTransforms.Count > 0)
+        {
+            nextFireTransformIndex = (int)(
+                (BulletUIDUtil.FireIndex(bulletUID) + 1) % _fireTransforms.Count
+            );
+        }
+    }
+
+    void ApplyRecoil(float fireRecoil)
+    {
+        Rigidbody? body = Config.attachedRigidbody ?? OwnerVehicle?.GetComponent<Rigidbody>();
+        Transform? point = Config.fireRecoilPoint ?? GetFFPoint();
+        if (body is null || point is null || fireRecoil == 0f)
+        {
+            return;
+        }
+        // A continuous force over one fixed step, backwards along the recoil point.
+        Vector3 force = point.Forward * (-RecoilForcePerUnit * fireRecoil * Clock.FixedDeltaTime);
+        body.AddForceAtPosition(force, point.Position, ForceMode.Force);
+    }
+
+    public override void OnDeactivate()
+    {
+        for (int i = 0; i < _fireTransforms.Count; i++)
+        {
+            _fireTransforms[i].StopGunAnimation();
+        }
+        base.OnDeactivate();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _fireTransforms.Clear();
+        nextFireTransformIndex = 0;
+        isInitialized = false;
+        IsUsable = false;
+        canControl = true;
+    }
+}

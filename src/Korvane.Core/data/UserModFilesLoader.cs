@@ -1,0 +1,54 @@
+using Korvane.App.Paths;
+using Korvane.Data.Camouflage;
+using Korvane.Data.Sights;
+using Korvane.Framework.Logging;
+
+namespace Korvane.Data;
+
+/// <summary>
+/// Reads the player's loose files in the mods folder: user sights, decal pictures, then camouflage pictures.
+/// Each loader is guarded on its own, so one that fails keeps none of the others out.
+/// </summary>
+public static class UserModFilesLoader
+{
+    public static void LoadAll() => LoadFromModRoot(GamePaths.ModsFolder);
+
+    public static void LoadFromModRoot(string modFolder)
+    {
+        Guarded(modFolder, () => UserSightDataManager.Instance?.LoadUserSightFiles(modFolder));
+        Guarded(
+            modFolder,
+            () => Decals.VehicleDecalDataManager.Instance?.LoadUserDecalTextures(modFolder)
+        );
+        Guarded(
+            modFolder,
+            () =>
+            {
+                if (CamouflageManager.IsValid)
+                {
+                    CamouflageTextureFilesLoader.Load(modFolder, CamouflageManager.Instance!);
+                }
+            }
+        );
+    }
+
+    static void Guarded(string modFolder, Action loader)
+    {
+        try
+        {
+            loader();
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "Failed to load binary from folder "
+                    + modFolder
+                    + ": "
+                    + failure.Message
+                    + " at "
+                    + failure.StackTrace
+            );
+        }
+    }
+}

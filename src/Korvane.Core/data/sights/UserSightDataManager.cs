@@ -1,0 +1,80 @@
+using Korvane.App.Settings;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Serialization;
+using Korvane.Framework.Services;
+using Newtonsoft.Json;
+
+namespace Korvane.Data.Sights;
+
+/// <summary>Every known sight in registration order, and the one a vehicle uses.</summary>
+public sealed class UserSightDataManager : IManager<UserSightDataManager>
+{
+    public const string FolderName = "User Sights";
+    static readonly string[] Patterns = ["*.txt", "*.json", "*.sightJson"];
+
+    public List<UserSightData> UserSightDataList { get; set; } = [];
+
+    /// <summary>The sight drawn when nothing else applies; set by the HUD's resources.</summary>
+    public UserSightData? DefaultSight { get; set; }
+
+    public UserSightData? GetSightDataFromName(string sightName) =>
+        UserSightDataList.Find(s => s.AssetName == sightName);
+
+    public UserSightData? GetSightDataFromVehicle(string vehicleName)
+    {
+        string guid = CommonDataManager.IsValid
+            ? CommonDataManager.Instance!.GetSightOverrideGuid(vehicleName)
+            : string.Empty;
+        return guid.Length == 0 ? null : UserSightDataList.Find(s => s.GetGuid() == guid);
+    }
+
+    public UserSightData? ResolveEffectiveSight(
+        string vehicleName,
+        UserSightData? customSightData
+    ) =>
+        GetSightDataFromVehicle(vehicleName)
+        ?? (
+            customSightData is null
+                ? null
+                : GetSightDataFromName(customSightData.AssetName) ?? customSightData
+        )
+        ?? DefaultSight;
+
+    /// <summary>
+    /// Registers the sight files of a mods folder. A file that cannot be read is logged and
+    /// skipped, so one broken sight never keeps the others out.
+    /// </summary>
+    public void LoadUserSightFiles(string modFolder)
+    {
+        string folder = Path.Combine(modFolder, FolderName);
+        Directory.CreateDirectory(folder);
+        foreach (string pattern in Patterns)
+        {
+            string[] files = Directory.GetFiles(folder, pattern);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (string file in files)
+            {
+                try
+                {
+                    var sight = new UserSightData
+                    {
+                        AssetName = Path.GetFileNameWithoutExtension(file),
+                    };
+                    RecordJson.FromJsonOverwrite(File.ReadAllText(file), sight);
+                    UserSightDataList.Add(sight);
+                }
+                catch (Exception failure)
+                    when (failure is IOException or JsonException or UnauthorizedAccessException)
+                {
+                    GameLog.Error(
+                        LogModule.Resource,
+                        "Failed to load user sight "
+                            + Path.GetFileName(file)
+                            + ": "
+                            + failure.Message
+                    );
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons;
+using Korvane.Core.Tests.Combat.Projectiles;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.World;
+
+namespace Korvane.Core.Tests.Combat.Weapons;
+
+[Collection(StaticStateCollection.Name)]
+public class GunTests
+{
+    /// <summary>A hull with a turret gun on a range; the world is ticked with the engine's frames.</summary>
+    sealed class GunRig : IDisposable
+    {
+        public readonly ShellRange Range = new();
+        public readonly GameWorld World = new();
+        public readonly GameObject Hull = new("Hull");
+        public readonly Rigidbody Body;
+        public readonly Transform Barrel;
+        public readonly Transform Muzzle;
+        public readonly TestShell Shell = new() { Gravity = 0f };
+        public readonly List<float> ShotTimes = [];
+        public TankFire Gun = null!;
+
+        public GunRig()
+        {
+            Hull.AddComponent<BoxCollider>().Size = new Vector3(3, 2, 6);
+            Body = Hull.AddComponent<Rigidbody>();
+            Body.Mass = 30000f;
+            Body.UseGravity = false;
+            Hull.Transform.Position = new Vector3(0, 2, 0);
+            Barrel = new GameObject("Barrel").Transform;
+            Barrel.SetParent(Hull.Transform, false);
+            Barrel.LocalPosition = new Vector3(0, 1, 2);
+            Muzzle = new GameObject("Muzzle").Transform;
+            Muzzle.SetParent(Barrel, false);
+            Muzzle.LocalPosition = new Vector3(0, 0, 2);
+            Range.EachFrame = World.Tick;
+        }
+
+        public TankFire Mount(TankFireParameter parameter, int count = 30, bool withShells = true)
+        {
+            GameEntity entity = World.CreateEntity(Hull.Transform);
+            Gun = new TankFire();
+            Gun.Init(
+                new TankFireConfig
+                {
+                    initSystem = Hull,
+                    playerId = 9,
+                    fireIndex = 1,
+                    ffPoint = Muzzle,
+                    fireEffectPoint = Muzzle,
+                    gunDym = Barrel,
+                    attachedRigidbody = Body,
+                    parameter = parameter,
+                    shells = withShells ? [Shell] : [],
+                    counts = [count],
+                }
+            );
+            entity.Add(Gun);
+            entity.Activate();
+            Gun.OnBulletFired.AddListener(_ => ShotTimes.Add(Clock.Time));
+            return Gun;
+        }
+
+        /// <summary>Holds the trigger for <paramref name="seconds"/>.</summary>
+        public void HoldTrigger(double seconds)
+        {
+            Range.EachFrame = dt =>
+            {
+                World.Tick(dt);
+                Gun.Fire();
+            };
+            Range.Run(seconds);
+            Range.EachFrame = World.Tick;
+        }
+
+        public void Dispose() => Range.Dispose();
+    }
+
+    public static TheoryData<string, TankFireParameter, float, float[]> Rhythms =>
+        new()
+        {
+            // One shot per 2 s reload.
+            {
+                "simple",
+                new TankFireParameter { reloadTime = 2f },
+                7f,
+                [2f, 2f]
+            },
+            // Full reload of 3 s, then three shots 0.5 s apart; the refill is seen on the tick after it.
+            {
+                "magazine",
+                new TankFireParameter
+                {
+                    fireState = FireState.Advance,
+                    advanceFire = new()
+                    {
+                        SmallReloadTime = 0.5f,
+                        LargeReloadTime = 3f,
+                        MaxSmallAmmo = 3,
+                    },
+                },
+                8f,
+                [0.5f, 0.5f, 3.1f, 0.5f]
+            },
+            // Three slots of 1 s load in turn while the trigger is held: each is fired as it loads.
+            {
+                "drum",
+                new TankFireParameter
+                {
+                    fireState = FireState.Drum,
+                    drumFire = new() { fireDuration = 0.3f, reloadTime = [1f, 1f, 1f] },
+                },
+                4.5f,
+                [1f, 1f, 1f]
+            },
+            // A 100-unit store spent 30 per shot: four shots 0.3 s apart, then a 2 s refill noticed a tick late.
+            {
+                "energy",
+                new TankFireParameter
+                {
+                    fireState = FireState.Energy,
+                    reloadTime = 2f,
+                    energyFire = new()
+                    {
+                        totalEnergy = 100f,
+                        perShotEnergy = 30f,
+                        perShotInterval = 0.3f,
+                    },
+                },
+                5.5f,
+                [0.3f, 0.3f, 0.3f, 2.1f, 0.3f]
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Rhythms))]
+    public void Each_reload_scheme_fires_in_its_own_rhythm(
+        string scheme,
+        TankFireParameter parameter,
+        float seconds,
+        float[] gaps
+    )
+    {
+        using var rig = new GunRig();
+        rig.Mount(parameter);
+        rig.HoldTrigger(seconds);
+
+        Assert.True(
+            rig.ShotTimes.Count == gaps.Length + 1,
+            $"{scheme}: shots at {string.Join(", ", rig.ShotTimes)}"
+        );
+        for (int i = 0; i < gaps.Length; i++)
+        {
+            float gap = rig.ShotTimes[i + 1] - rig.ShotTimes[i];
+            Assert.True(
+                MathF.Abs(gap - gaps[i]) <= 0.09f,
+                $"{scheme}: gap {i} was {gap}, expected {gaps[i]}; shots at {string.Join(", ", rig.ShotTimes)}"
+            );
+        }
+    }
+
+    [Fact]
+    public void A_drum_loaded_full_empties_in_a_burst_spaced_by_its_fire_duration()
+    {
+        using var rig = new GunRig();
+        rig.Mount(
+            new TankFireParameter
+            {
+                fireState = FireState.Drum,
+                drumFire = new() { fireDuration = 0.3f, reloadTime = [1f, 1f, 1f] },
+            }
+        );
+        rig.Range.Run(3.2);
+        var drum = Assert.IsType<DrumReloadPlugin>(rig.Gun.ReloadPlugin);
+        Assert.Equal(2, drum.GetDrumActiveID());
+
+        rig.HoldTrigger(0.8);
+        Assert.Equal(3, rig.ShotTimes.Count);
+        Assert.InRange(rig.ShotTimes[2] - rig.ShotTimes[0], 0.55f, 0.7f);
+        Assert.Equal(27, rig.Gun.bulletCountList[0]);
+    }
+
+    [Fact]
+    public void A_shot_rocks_the_hull_back_runs_the_barrel_back_and_the_shell_reaches_its_target()
+    {
+        using var rig = new GunRig();
+        Target target = ShellRange.Target(
+            "Target",
+            new Vector3(0, 3, 300),
+            new Vector3(3, 3, 0.1f)
+        );
+        rig.Shell.FireRecoil = 30f;
+        rig.Mount(new TankFireParameter { reloadTime = 0.5f, dispersion = 0f });
+        Vector3 barrelRest = rig.Barrel.LocalPosition;
+
+        rig.HoldTrigger(0.6);
+        Assert.Single(rig.ShotTimes);
+        rig.Range.Run(0.12);
+        // 30 units of recoil on 30 t: 0.08 m/s back, and a pitch up from the push above the centre.
+        Assert.InRange(rig.Body.Velocity.Z, -0.09f, -0.07f);
+        Assert.True(
+            MathF.Abs(rig.Body.AngularVelocity.X) > 0.01f,
+            $"hull spin {rig.Body.AngularVelocity}"
+        );
+        Assert.True(
+            rig.Barrel.LocalPosition.Z < barrelRest.Z - 0.05f,
+            $"barrel at {rig.Barrel.LocalPosition}"
+        );
+
+        rig.Range.Run(1.2);
+        Assert.Equal(barrelRest, rig.Barrel.LocalPosition);
+        Assert.Same(target.Armour, Assert.Single(rig.Shell.DirectHits).hitBaseArmor);
+        Assert.Equal(29, rig.Gun.bulletCountList[0]);
+    }
+
+    public static TheoryData<string, TankFireParameter, bool> BrokenGuns =>
+        new()
+        {
+            { "no shells", new TankFireParameter(), false },
+            {
+                "a drum without slots",
+                new TankFireParameter
+                {
+                    fireState = FireState.Drum,
+                    drumFire = new() { reloadTime = [] },
+                },
+                true
+            },
+            {
+                "an unknown fire state",
+                new TankFireParameter { fireState = (FireState)7 },
+                true
+            },
+            {
+                "an empty magazine",
+                new TankFireParameter
+                {
+                    fireState = FireState.Advance,
+                    advanceFire = new() { MaxSmallAmmo = 0 },
+                },
+                true
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(BrokenGuns))]
+    public void A_gun_with_broken_data_is_logged_once_and_never_fires(
+        string fault,
+        TankFireParameter parameter,
+        bool withShells
+    )
+    {
+        using var rig = new GunRig();
+        LogCapture.Begin();
+        rig.Mount(parameter, withShells: withShells);
+        rig.HoldTrigger(3);
+
+        Assert.False(rig.Gun.IsUsable, fault);
+        Assert.Empty(rig.ShotTimes);
+        Assert.Single(
+            LogCapture.Errors(),
+            e => e.Contains("cannot fire", StringComparison.Ordinal)
+        );
+    }
+
+    [Fact]
+    public void Fire_indexes_wrap_within_their_sixteen_bits_and_the_wrapped_uids_may_deal_damage_again()
+    {
+        using var rig = new GunRig();
+        rig.Shell.Speed = 1f;
+        rig.Mount(new TankFireParameter(), count: 5);
+        long first = rig.Gun.GetNextBulletUID();
+        Assert.True(rig.Gun.TryDamageViaBulletUID(first));
+        Assert.False(rig.Gun.TryDamageViaBulletUID(first));
+
+        BulletManagerSilence(rig);
+        for (int i = 0; i < 65536; i++)
+        {
+            rig.Gun.CreateBullet();
+        }
+        Assert.Equal(0, rig.Gun.reloadFireIndex);
+        long again = rig.Gun.GetNextBulletUID();
+        Assert.Equal(first, again);
+        Assert.Equal(0, BulletUIDUtil.BulletTypeIndex(again));
+        Assert.Equal(9, BulletUIDUtil.VehicleId(again));
+        Assert.Equal(1, BulletUIDUtil.FireSystemIndex(again));
+        Assert.True(rig.Gun.TryDamageViaBulletUID(again));
+    }
+
+    // The wrap test creates shells only for their uids; without a manager none is spawned.
+    static void BulletManagerSilence(GunRig rig) =>
+        GameObject.DestroyImmediate(rig.Range.Manager.GameObject);
+}

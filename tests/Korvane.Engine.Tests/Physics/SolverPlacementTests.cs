@@ -1,0 +1,51 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Korvane.Engine.Physics.Solver;
+
+namespace Korvane.Engine.Tests.Physics;
+
+public class SolverPlacementTests
+{
+    [Fact]
+    public void Shapes_sit_where_the_scene_puts_them_whatever_the_centre_of_mass()
+    {
+        using var sim = new PhysicsSimulation { Gravity = Vector3.Zero };
+        SolverBody body = sim.CreateBody();
+        // A spike along +x, turned +90° about z (so it points up) and placed 1 m forward.
+        var spike = new PointCloudShape(
+            new[]
+            {
+                new JVector(0, -0.1f, -0.1f),
+                new JVector(0, 0.1f, -0.1f),
+                new JVector(0, 0, 0.1f),
+                new JVector(3, 0, 0),
+            }
+        )
+        {
+            Shift = JVector.Zero,
+        };
+        SolverShape placed = sim.AddShape(
+            body,
+            spike,
+            new Vector3(0, 0, 1),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+            0,
+            false,
+            null
+        );
+        body.CenterOfMass = new Vector3(0.5f, -0.2f, 0.3f);
+        body.Teleport(
+            new Vector3(10, 0, 0),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)
+        );
+        sim.Step(0.04f);
+
+        JBoundingBox box = placed.WorldBoundingBox;
+        // Object turned +90° about y: its forward (+z) is world +x, so the spike's root is at x = 11.
+        Assert.InRange(box.Max.Y, 2.9f, 3.2f);
+        Assert.InRange(box.Min.Y, -0.2f, 0.05f);
+        Assert.InRange((box.Min.X + box.Max.X) / 2f, 10.8f, 11.2f);
+        Assert.Equal(new Vector3(10, 0, 0), body.Position);
+    }
+}
