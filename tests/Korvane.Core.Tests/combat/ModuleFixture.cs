@@ -49,6 +49,11 @@ sealed class TestVehicle : IModuleVehicle, IBuffReceiver, IVehicleEngineModule
     /// <summary>Copies of every record handed to the vehicle.</summary>
     public readonly List<Korvane.Combat.Damage.InternalModuleDamageInfo> Records = [];
 
+    /// <summary>Every plate switch asked of the vehicle, in order.</summary>
+    public readonly List<bool> HitBoxSwitches = [];
+
+    public void ToggleHitBox(bool enable) => HitBoxSwitches.Add(enable);
+
     public void HandleInternalModuleDamageInfo(
         Korvane.Combat.Damage.InternalModuleDamageInfo info
     ) => Records.Add(info.Clone());
