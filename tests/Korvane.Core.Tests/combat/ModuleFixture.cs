@@ -60,6 +60,10 @@ sealed class TestVehicle : IModuleVehicle, IBuffReceiver, IVehicleEngineModule
 
     public EModuleVehicleKind ModuleVehicleKind { get; set; } = EModuleVehicleKind.Ground;
 
+    public bool IsOfflineBot { get; set; }
+
+    public BuffProperty? RepairSpeedBuffedCoff { get; } = new();
+
     public readonly TestDrive Drive = new();
     public readonly TestGun Gun = new();
 

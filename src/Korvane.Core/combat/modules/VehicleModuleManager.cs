@@ -21,7 +21,15 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
 
     readonly Action<InternalModule, IBaseFireSystem?, float> _onOilTankDamaged;
     readonly List<InternalModule> _oilTanks = [];
+
+    /// <summary>Seconds a crew change takes, before the repair-speed buffs.</summary>
+    public const float CrewSubstituteSeconds = 2f;
+
+    /// <summary>Seconds a crew change takes in an offline bot.</summary>
+    public const float BotCrewSubstituteSeconds = 15f;
+
     AbstractKnockManager? _abstractKnockManager;
+    VehicleModuleCrewManager? _crewManager;
 
     public VehicleModuleManager() => _onOilTankDamaged = HandleOilTankDamaged;
 
@@ -62,6 +70,12 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
             }
         }
         _abstractKnockManager = CreateKnockManager();
+        if (_vehicle?.ModuleVehicleKind == EModuleVehicleKind.Ground)
+        {
+            _crewManager = RecycleClassManager.Get<VehicleModuleCrewManager>();
+            _crewManager.Init(new VehicleModuleCrewManagerConfig(InternalModules));
+            AddChild(_crewManager);
+        }
         ToggleModuleCollider(false);
     }
 
@@ -202,6 +216,24 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
     public ModuleKnockdownType GetKnockdownType() =>
         _abstractKnockManager?.GetKnockdownType() ?? ModuleKnockdownType.none;
 
+    public bool TryGetCrewManager(out VehicleModuleCrewManager? crewManager)
+    {
+        crewManager = _crewManager;
+        return crewManager is not null;
+    }
+
+    /// <summary>Starts the timer of a crew change: 2 s through the pawn's repair speed, 15 s for offline bots.</summary>
+    public void AddSubstituteCrewBuff(InternalModule crew, ECrewSubstituteType type)
+    {
+        float seconds = _vehicle is { IsOfflineBot: true }
+            ? BotCrewSubstituteSeconds
+            : CrewSubstituteSeconds;
+        float duration = _vehicle?.RepairSpeedBuffedCoff?.GetBuffValue(seconds) ?? seconds;
+        var buff = RecycleClassManager.Get<VehicleModuleCrewSubstituteBuff>();
+        buff.RefreshProperty(duration, crew, _crewManager, type);
+        _vehicle?.GetBuffContainer()?.AddBuff(buff);
+    }
+
     public bool TryGetInternalModule(int moduleId, out InternalModule? module)
     {
         if (moduleId >= 0 && moduleId < InternalModules.Count)
@@ -244,6 +276,7 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
         base.OnRecycled();
         VehicleModules.Clear();
         _abstractKnockManager = null;
+        _crewManager = null;
         InternalModules = [];
         foreach (BaseVehicleModuleGroup group in ModuleGroups)
         {
