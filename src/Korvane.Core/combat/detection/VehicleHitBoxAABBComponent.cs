@@ -32,7 +32,12 @@ public sealed class VehicleHitBoxAABBComponent : Behaviour, IVehicleDetection
         var box = new GameObject("HitBox-AABB") { Layer = Layers.HitBoxAABB };
         box.Transform.SetParent(vehicle.Root.Transform, false);
         box.Transform.Position = bounds.Center;
+        // Its own kinematic body keeps the box out of the hull's compound shape.
+        Rigidbody body = box.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         BoxCollider collider = box.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
         collider.Size = bounds.Size;
         box.AddComponent<VehicleHitBoxAABBComponent>().vehicle = vehicle;
         var detection = new VehicleDetectionComponent();
