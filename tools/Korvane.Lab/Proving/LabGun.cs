@@ -29,6 +29,9 @@ internal sealed class LabGun : Behaviour
     /// <summary>Game time of every shell the gun created.</summary>
     public List<double> ShotTimes { get; } = [];
 
+    /// <summary>The newest shell's tracer while it flies.</summary>
+    public GameObject? LastTracer { get; private set; }
+
     /// <summary>While set, the trigger is pulled every frame.</summary>
     public bool TriggerHeld { get; set; }
 
@@ -93,6 +96,7 @@ internal sealed class LabGun : Behaviour
         tracer.Transform.Position = shot.pos;
         tracer.Transform.Rotation = shot.rot;
         bullet.WeaponProjectileEffect = tracer;
+        LastTracer = tracer;
     }
 
     private static Material Tracer()
@@ -203,5 +207,31 @@ internal sealed class LabTarget : Component, IArmourPiece
         public GameObject Vehicle => Target.Vehicle;
 
         public void EnableHitBoxes(float seconds) => Target.EnableHitBoxes(seconds);
+    }
+}
+
+/// <summary>Rides beside and behind the newest shell, and keeps its last view once the shell is gone.</summary>
+internal sealed class ShellCamera : Behaviour
+{
+    private static readonly Vector3 Offset = new(5f, 2.5f, -14f);
+
+    public LabGun? Gun { get; set; }
+
+    protected override void LateUpdate()
+    {
+        if (Gun?.LastTracer is not { IsAlive: true } tracer)
+        {
+            return;
+        }
+        var flight = tracer.Transform.Forward;
+        flight.Y = 0f;
+        flight = flight.LengthSquared() > 1e-6f ? Vector3.Normalize(flight) : Vector3.UnitZ;
+        var side = Vector3.Cross(Vector3.UnitY, flight);
+        var at = tracer.Transform.Position;
+        Transform.Position = at + side * Offset.X + Vector3.UnitY * Offset.Y + flight * Offset.Z;
+        Transform.Rotation = Engine.Maths.Rotations.LookRotation(
+            at + flight * 20f - Transform.Position,
+            Vector3.UnitY
+        );
     }
 }
