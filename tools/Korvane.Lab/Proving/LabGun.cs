@@ -7,6 +7,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 
 namespace Korvane.Lab.Proving;
@@ -141,9 +142,37 @@ internal sealed class LabShell : IShellData
 
     public bool IsRicochet(float impactAngle, float armour) => impactAngle > 75f;
 
-    public void ProcessDirectHit(DirectHitContext context) => DirectHits.Add(context);
+    /// <summary>While false the shell hands its contexts straight back to their pool.</summary>
+    public bool Journal { get; set; } = true;
 
-    public void ProcessSplashHit(HitContext context) => Splashes.Add(context);
+    /// <summary>Hits handed over, journalled or not.</summary>
+    public int HitCount { get; private set; }
+
+    public void ProcessDirectHit(DirectHitContext context)
+    {
+        HitCount++;
+        if (Journal)
+        {
+            DirectHits.Add(context);
+        }
+        else
+        {
+            RecycleClassManager.Return(context);
+        }
+    }
+
+    public void ProcessSplashHit(HitContext context)
+    {
+        HitCount++;
+        if (Journal)
+        {
+            Splashes.Add(context);
+        }
+        else
+        {
+            RecycleClassManager.Return(context);
+        }
+    }
 
     public void OnHitGround(GameObject terrain, Vector3 point) { }
 
