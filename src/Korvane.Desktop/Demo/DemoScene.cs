@@ -18,7 +18,7 @@ internal static class DemoScene
     private const float TerrainHeight = 90f;
     private const int TerrainSamples = 257;
     private const string BuiltInFolder = "BuiltInRes";
-    private const float TreeScreenHeightCutoff = 0.012f;
+    private const float TreeScreenHeightCutoff = 0.02f;
 
     public static Camera Build()
     {

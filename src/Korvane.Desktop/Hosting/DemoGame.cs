@@ -86,6 +86,8 @@ internal sealed class DemoGame : IDisposable
 
     public void Dispose()
     {
+        // Closing the window is a quit too: listeners flush what they hold before the host goes.
+        _loop.RequestQuit();
         DesktopAudio.Stop(AudioSystem.Current);
         _renderer.Dispose();
     }

@@ -21,7 +21,7 @@ internal static unsafe class DisplayProbe
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            // A Wayland-only session: the window library reaches it through its own back end.
+            // Wayland alone: the window library reaches it through its own back end.
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set)"
                 : null;

@@ -38,6 +38,7 @@ internal sealed class GlRenderer : IDisposable
     private readonly int _exposureId = ShaderProperty.Id("u_exposure");
     private readonly int _tonemapId = ShaderProperty.Id("u_tonemap");
     private readonly int _sharpenId = ShaderProperty.Id("u_sharpen");
+    private readonly int _encodeSrgbId = ShaderProperty.Id("u_encodeSrgb");
     private readonly int _sceneTexelId = ShaderProperty.Id("u_sceneTexel");
     private RenderTarget? _windowScene;
     private readonly Dictionary<RenderTexture, RenderTarget> _textureScenes = [];
@@ -416,12 +417,24 @@ internal sealed class GlRenderer : IDisposable
         _compositeProgram.Set(_exposureId, RenderSettings.Exposure);
         _compositeProgram.Set(_tonemapId, QualitySettings.ToneMapping ? 1f : 0f);
         _compositeProgram.Set(_sharpenId, Math.Clamp(QualitySettings.Sharpening, 0f, 1f));
+        // The window is encoded here; an 8-bit render texture is sRGB storage and the hardware encodes it.
+        var toWindow = framebuffer == 0;
+        _compositeProgram.Set(_encodeSrgbId, toWindow ? 1f : 0f);
+        if (toWindow)
+        {
+            _gl.Disable(EnableCap.FramebufferSrgb);
+        }
+        else
+        {
+            _gl.Enable(EnableCap.FramebufferSrgb);
+        }
         _compositeProgram.Set(
             _sceneTexelId,
             new Vector4(1f / scene.Width, 1f / scene.Height, 0, 0)
         );
         _gl.BindVertexArray(_emptyVertexArray);
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        _gl.Disable(EnableCap.FramebufferSrgb);
         LastDrawCalls++;
     }
 

@@ -31,7 +31,8 @@ internal sealed class GpuRenderTexture : IDisposable
             texture.Width,
             texture.Height,
             texture.Hdr,
-            texture.HasDepth
+            texture.HasDepth,
+            srgb: !texture.Hdr
         );
         _version = texture.Version;
     }

@@ -14,6 +14,7 @@ void main()
 uniform sampler2D u_scene;
 uniform float u_exposure;
 uniform float u_tonemap;
+uniform float u_encodeSrgb;  // 1 for the window; textures encode in hardware or stay linear
 uniform float u_sharpen;     // 0 off to 1 strong
 uniform vec4 u_sceneTexel;   // xy: one scene pixel in texture units
 in vec2 v_uv;
@@ -46,8 +47,13 @@ void main()
     }
     c *= u_exposure;
     c = u_tonemap > 0.5 ? filmic(c) : clamp(c, 0.0, 1.0);
-    c = toSrgb(c);
-    float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
-    o_color = vec4(c + (noise - 0.5) / 255.0, 1.0);
+    if (u_encodeSrgb > 0.5)
+    {
+        c = toSrgb(c);
+        // Half a step of noise hides banding in the sky's gradient.
+        float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+        c += (noise - 0.5) / 255.0;
+    }
+    o_color = vec4(c, 1.0);
 }
 #endif

@@ -21,10 +21,15 @@ void main()
     vec3 side = cross(along, toCamera);
     float len = length(side);
     side = len > 1e-4 ? side / len : vec3(1.0, 0.0, 0.0);
-    world += side * a_uv2.x * a_uv2.y * 0.5;
+    // Keep strips at least about 1.5 pixels wide so thin lines do not break up; fade them instead.
+    float depth = max(dot(world - u_cameraPos.xyz, vec3(u_view[0][2], u_view[1][2], u_view[2][2])), 1e-3);
+    float pixel = 2.0 * depth / (u_proj[1][1] * u_screen.y);
+    float width = max(a_uv2.y, pixel * 1.5);
+    world += side * a_uv2.x * width * 0.5;
     v_world = world;
     v_uv = a_uv;
     v_color = a_color * i_tint;
+    v_color.a *= a_uv2.y / width;
     gl_Position = u_viewProj * vec4(world, 1.0);
 }
 #endif

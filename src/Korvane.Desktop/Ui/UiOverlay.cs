@@ -23,17 +23,18 @@ internal sealed class UiOverlay : IDisposable
     /// <summary>Runs the UI frame and uploads what changed.</summary>
     public void Update(Vector2 windowSize, double unscaledTime)
     {
+        // A new texture starts empty, so the whole screen is painted into it this frame.
+        EnsureTexture(windowSize);
         bool changed = _screen.Update(windowSize, unscaledTime);
-        EnsureTexture();
         LastUploadBytes = 0;
         if (changed)
             Upload(_screen.LastRepaint);
     }
 
-    private void EnsureTexture()
+    private void EnsureTexture(Vector2 size)
     {
-        int w = (int)_screen.Size.X,
-            h = (int)_screen.Size.Y;
+        int w = Math.Max(1, (int)size.X),
+            h = Math.Max(1, (int)size.Y);
         if (_hasTexture && _texture.Width == w && _texture.Height == h)
             return;
         if (_hasTexture)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
@@ -177,8 +178,11 @@ public sealed class Rigidbody : Behaviour
         get => _body?.Velocity ?? _velocity;
         set
         {
-            _velocity = value;
-            _body?.Velocity = value;
+            if (IsFinite(value, nameof(Velocity)))
+            {
+                _velocity = value;
+                _body?.Velocity = value;
+            }
         }
     }
 
@@ -188,8 +192,11 @@ public sealed class Rigidbody : Behaviour
         get => _body?.AngularVelocity ?? _angularVelocity;
         set
         {
-            _angularVelocity = value;
-            _body?.AngularVelocity = value;
+            if (IsFinite(value, nameof(AngularVelocity)))
+            {
+                _angularVelocity = value;
+                _body?.AngularVelocity = value;
+            }
         }
     }
 
@@ -225,30 +232,80 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Moves there during the next step: a kinematic body sweeps (pushing what it meets), a dynamic one is placed.</summary>
-    public void MovePosition(Vector3 position) => _body?.MovePosition(position);
+    public void MovePosition(Vector3 position)
+    {
+        if (IsFinite(position, nameof(MovePosition)))
+        {
+            _body?.MovePosition(position);
+        }
+    }
 
-    public void MoveRotation(Quaternion rotation) => _body?.MoveRotation(rotation);
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (
+            IsFinite(
+                new Vector4(rotation.X, rotation.Y, rotation.Z, rotation.W),
+                nameof(MoveRotation)
+            )
+        )
+        {
+            _body?.MoveRotation(rotation);
+        }
+    }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        _body?.AddForce(force, mode);
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (IsFinite(force, nameof(AddForce)))
+        {
+            _body?.AddForce(force, mode);
+        }
+    }
 
     /// <summary>A force in the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        _body?.AddForce(Vector3.Transform(force, Rotation), mode);
+        AddForce(Vector3.Transform(force, Rotation), mode);
 
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
-        _body?.AddTorque(torque, mode);
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (IsFinite(torque, nameof(AddTorque)))
+        {
+            _body?.AddTorque(torque, mode);
+        }
+    }
 
     /// <summary>A torque about the body's own axes; in <see cref="ForceMode.Acceleration"/> it bypasses the inertia.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
-        _body?.AddTorque(Vector3.Transform(torque, Rotation), mode);
+        AddTorque(Vector3.Transform(torque, Rotation), mode);
 
     /// <summary>A force at a world point: it pushes and turns the body.</summary>
-    public void AddForceAtPosition(
-        Vector3 force,
-        Vector3 point,
-        ForceMode mode = ForceMode.Force
-    ) => _body?.AddForceAtPosition(force, point, mode);
+    public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
+    {
+        if (
+            IsFinite(force, nameof(AddForceAtPosition))
+            && IsFinite(point, nameof(AddForceAtPosition))
+        )
+        {
+            _body?.AddForceAtPosition(force, point, mode);
+        }
+    }
+
+    /// <summary>One bad number would spread through every body it touches: refuse it and say so.</summary>
+    private bool IsFinite(Vector3 value, string what) => IsFinite(new Vector4(value, 0f), what);
+
+    private bool IsFinite(Vector4 value, string what)
+    {
+        if (
+            float.IsFinite(value.X)
+            && float.IsFinite(value.Y)
+            && float.IsFinite(value.Z)
+            && float.IsFinite(value.W)
+        )
+        {
+            return true;
+        }
+        EngineLog.Warning($"{what} on '{Name}' ignored: {value} is not finite.");
+        return false;
+    }
 
     /// <summary>Velocity of a world point carried by the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>

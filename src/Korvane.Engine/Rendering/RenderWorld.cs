@@ -41,11 +41,9 @@ public static class RenderWorld
 
     public static IReadOnlyList<LodGroup> LodGroups => LodGroupList;
 
-    internal static void Add(Renderer renderer) =>
-        Insert(RendererList, renderer, ref renderer.RegistryIndex);
+    internal static void Add(Renderer renderer) => Insert(Of(renderer).Renderers, renderer);
 
-    internal static void Remove(Renderer renderer) =>
-        Erase(RendererList, renderer, ref renderer.RegistryIndex);
+    internal static void Remove(Renderer renderer) => Erase(Of(renderer).Renderers, renderer);
 
     internal static void Add(Camera camera)
     {
@@ -126,19 +124,20 @@ public static class RenderWorld
         return best;
     }
 
-    // Swap-remove keeps removal O(1); draw order comes from sorting, not from this list.
-    private static void Insert<T>(List<T> list, T item, ref int index)
+    // A renderer remembers its slot, so removal is a swap with the last; draw order comes from sorting.
+    private static void Insert(List<Renderer> list, Renderer renderer)
     {
-        if (index >= 0)
+        if (renderer.RegistryIndex >= 0)
         {
             return;
         }
-        index = list.Count;
-        list.Add(item);
+        renderer.RegistryIndex = list.Count;
+        list.Add(renderer);
     }
 
-    private static void Erase(List<Renderer> list, Renderer item, ref int index)
+    private static void Erase(List<Renderer> list, Renderer renderer)
     {
+        var index = renderer.RegistryIndex;
         if (index < 0)
         {
             return;
@@ -148,6 +147,6 @@ public static class RenderWorld
         list[index] = moved;
         moved.RegistryIndex = index;
         list.RemoveAt(last);
-        index = -1;
+        renderer.RegistryIndex = -1;
     }
 }

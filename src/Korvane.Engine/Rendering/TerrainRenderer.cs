@@ -11,6 +11,7 @@ namespace Korvane.Engine.Rendering;
 public sealed class TerrainRenderer : Renderer
 {
     private const int ChunkCells = 64;
+    private const int MaxControlSize = 1024;
 
     private TerrainData? _data;
     private TerrainChunk[] _chunks = [];
@@ -26,6 +27,7 @@ public sealed class TerrainRenderer : Renderer
     ];
     private Texture2D? _control;
     private bool _controlPainted;
+    private TerrainRegion? _controlDirty;
 
     public TerrainRenderer()
     {
@@ -126,6 +128,12 @@ public sealed class TerrainRenderer : Renderer
         {
             PaintControlMap();
         }
+        else if (_controlDirty is { } dirty)
+        {
+            _controlDirty = null;
+            PaintControlRegion(_control, dirty);
+            _control.Apply();
+        }
         foreach (var chunk in _chunks)
         {
             if (chunk.Dirty)
@@ -166,7 +174,14 @@ public sealed class TerrainRenderer : Renderer
     {
         if (_controlPainted)
         {
-            _control = null;
+            // Repainted where the heights changed (and one sample around, where the slope changed).
+            var grown = new TerrainRegion(
+                region.X - 1,
+                region.Z - 1,
+                region.Width + 2,
+                region.Depth + 2
+            );
+            _controlDirty = _controlDirty is { } dirty ? Union(dirty, grown) : grown;
         }
         foreach (var chunk in _chunks)
         {
@@ -207,16 +222,51 @@ public sealed class TerrainRenderer : Renderer
     private void PaintControlMap()
     {
         var data = _data!;
-        var width = Math.Min(data.SamplesX, 1024);
-        var height = Math.Min(data.SamplesZ, 1024);
-        var map = new Texture2D(width, height, srgb: false)
+        var map = new Texture2D(
+            Math.Min(data.SamplesX, MaxControlSize),
+            Math.Min(data.SamplesZ, MaxControlSize),
+            srgb: false
+        )
         {
             Wrap = WrapMode.Clamp,
             Filter = FilterMode.Bilinear,
         };
-        for (var z = 0; z < height; z++)
+        PaintControlRegion(map, new TerrainRegion(0, 0, data.SamplesX, data.SamplesZ));
+        map.Apply();
+        _control = map;
+        _controlPainted = true;
+        _controlDirty = null;
+        _material.SetTexture("_Control", map);
+    }
+
+    /// <summary>Paints the pixels of <paramref name="map"/> that cover the samples of <paramref name="region"/>.</summary>
+    private void PaintControlRegion(Texture2D map, TerrainRegion region)
+    {
+        var data = _data!;
+        var width = map.Width;
+        var height = map.Height;
+        // Pixels and samples match one to one unless the grid is larger than the map.
+        var x0 = Math.Clamp(region.X * (width - 1) / Math.Max(1, data.SamplesX - 1), 0, width - 1);
+        var z0 = Math.Clamp(
+            region.Z * (height - 1) / Math.Max(1, data.SamplesZ - 1),
+            0,
+            height - 1
+        );
+        var x1 = Math.Clamp(
+            ((region.X + region.Width) * (width - 1) + data.SamplesX - 2)
+                / Math.Max(1, data.SamplesX - 1),
+            0,
+            width - 1
+        );
+        var z1 = Math.Clamp(
+            ((region.Z + region.Depth) * (height - 1) + data.SamplesZ - 2)
+                / Math.Max(1, data.SamplesZ - 1),
+            0,
+            height - 1
+        );
+        for (var z = z0; z <= z1; z++)
         {
-            for (var x = 0; x < width; x++)
+            for (var x = x0; x <= x1; x++)
             {
                 var sx = x * (data.SamplesX - 1) / Math.Max(1, width - 1);
                 var sz = z * (data.SamplesZ - 1) / Math.Max(1, height - 1);
@@ -235,10 +285,18 @@ public sealed class TerrainRenderer : Renderer
                 );
             }
         }
-        map.Apply();
-        _control = map;
-        _controlPainted = true;
-        _material.SetTexture("_Control", map);
+    }
+
+    private static TerrainRegion Union(TerrainRegion a, TerrainRegion b)
+    {
+        var x = Math.Min(a.X, b.X);
+        var z = Math.Min(a.Z, b.Z);
+        return new TerrainRegion(
+            x,
+            z,
+            Math.Max(a.X + a.Width, b.X + b.Width) - x,
+            Math.Max(a.Z + a.Depth, b.Z + b.Depth) - z
+        );
     }
 
     private static float Smooth(float edge0, float edge1, float x)

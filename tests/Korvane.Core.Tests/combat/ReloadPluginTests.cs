@@ -18,6 +18,8 @@ public class ReloadPluginTests
 
         public BuffProperty PenetrateBuffededCoff { get; } = new();
 
+        public Korvane.Engine.Scenes.GameObject? OwnerVehicle => null;
+
         public int CurrentBulletId { get; set; }
 
         public int[] BulletCountList { get; } = [10, 5];

@@ -1,14 +1,12 @@
-using Korvane.Combat;
 using Korvane.Combat.Ballistics;
-using Korvane.Combat.Buffs;
 
 namespace Korvane.Core.Tests.Combat;
 
 sealed class TestKineticShell : AbstractPenetrateBullet
 {
-    public BulletWarHead WarHead = BulletWarHead.AP;
+    public BulletWarHead Kind = BulletWarHead.AP;
 
-    public override BulletWarHead GetWarHead() => WarHead;
+    public override BulletWarHead GetWarHead() => Kind;
 }
 
 sealed class TestHeatShell : AbstractHeatBullet
@@ -19,11 +17,4 @@ sealed class TestHeatShell : AbstractHeatBullet
 sealed class TestExplosiveShell : AbstractExplosionBullet
 {
     public override BulletWarHead GetWarHead() => BulletWarHead.HE;
-}
-
-sealed class TestFireOwner : IBaseFireSystem
-{
-    public BuffProperty DamageBuffedCoff { get; } = new();
-
-    public BuffProperty PenetrateBuffededCoff { get; } = new();
 }

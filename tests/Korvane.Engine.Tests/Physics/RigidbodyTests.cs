@@ -64,6 +64,13 @@ public class RigidbodyTests
         Assert.Equal(light.AngularVelocity.X, heavy.AngularVelocity.X, 3);
         // Unit cube: I = m/6, so a push of m·1 N at 0.5 m turns at 3 rad/s² whatever the mass.
         Assert.Equal(-3f * Step, light.AngularVelocity.X, 3);
+
+        // A bad number is refused rather than spread through the simulation.
+        Vector3 before = light.Velocity;
+        light.AddForce(new Vector3(float.NaN, 0, 0));
+        light.Velocity = new Vector3(float.PositiveInfinity, 0, 0);
+        loop.RunFrame(Step);
+        Assert.Equal(before, light.Velocity);
     }
 
     [Fact]

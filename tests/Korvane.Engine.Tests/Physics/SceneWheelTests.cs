@@ -149,5 +149,101 @@ public class SceneWheelTests(ITestOutputHelper output)
         );
         Assert.Equal(0, allocated);
         Assert.All(bodies, b => Assert.True(float.IsFinite(b.Position.Y) && b.Position.Y > 5f));
+
+        // Armour: 24 plates of 12 triangles on every hull, and shell rays aimed at random hulls.
+        var plate = new Korvane.Engine.Rendering.Mesh("plate") { Vertices = BoxCorners() };
+        plate.SetTriangles([
+            0,
+            2,
+            1,
+            1,
+            2,
+            3,
+            4,
+            5,
+            6,
+            5,
+            7,
+            6,
+            0,
+            1,
+            4,
+            1,
+            5,
+            4,
+            2,
+            6,
+            3,
+            3,
+            6,
+            7,
+            0,
+            4,
+            2,
+            2,
+            4,
+            6,
+            1,
+            3,
+            5,
+            3,
+            7,
+            5,
+        ]);
+        foreach (Rigidbody body in bodies)
+        {
+            for (int p = 0; p < 24; p++)
+            {
+                var node = new GameObject("Plate") { Layer = Layers.HitBox };
+                node.Transform.SetParent(body.Transform, keepWorld: false);
+                node.Transform.LocalPosition = new Vector3(
+                    (p % 3 - 1) * 1.2f,
+                    (p / 12) * 0.6f,
+                    (p / 3 % 4 - 1.5f) * 1.6f
+                );
+                node.Transform.LocalScale = new Vector3(1.1f, 0.5f, 1.5f);
+                node.AddComponent<QueryShape>().SharedMesh = plate;
+            }
+        }
+        var rng = new TestRandom(5);
+        var shells = new RaycastHit[64];
+        const int Rays = 20000;
+        int crossed = 0;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        started = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Rays; i++)
+        {
+            Vector3 target = bodies[i % bodies.Count].Position;
+            Vector3 origin = target + rng.InBox(300f) with { Y = target.Y + 5f };
+            crossed += Korvane.Engine.Physics.Physics.RaycastAll(
+                origin,
+                target - origin,
+                shells,
+                400f,
+                1 << Layers.HitBox,
+                hitBackFaces: true
+            );
+        }
+        double microseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds * 1000.0 / Rays;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine(
+            $"{bodies.Count * 24} armour plates: {microseconds:F1} µs per every-face ray, {crossed / (float)Rays:F1} faces each, {allocated} bytes allocated"
+        );
+        Assert.Equal(0, allocated);
+        Assert.True(crossed > Rays, "rays aimed at hulls must cross their plates");
+    }
+
+    private static Vector3[] BoxCorners()
+    {
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = new Vector3(
+                (i & 1) == 0 ? -0.5f : 0.5f,
+                (i & 2) == 0 ? -0.5f : 0.5f,
+                (i & 4) == 0 ? -0.5f : 0.5f
+            );
+        }
+        return corners;
     }
 }

@@ -125,6 +125,22 @@ public sealed class CameraProjectionTests
     }
 
     [Fact]
+    public void Each_loop_draws_only_its_own_objects()
+    {
+        _ = new EngineLoop();
+        var first = new GameObject("first").AddComponent<MeshRenderer>();
+        Assert.Contains(first, RenderWorld.Renderers);
+
+        _ = new EngineLoop();
+        var second = new GameObject("second").AddComponent<MeshRenderer>();
+        Assert.DoesNotContain(first, RenderWorld.Renderers);
+        Assert.Contains(second, RenderWorld.Renderers);
+        // Leaving removes from the owner's list, whichever loop is current.
+        first.Enabled = false;
+        Assert.Contains(second, RenderWorld.Renderers);
+    }
+
+    [Fact]
     public void A_camera_with_an_interval_draws_only_when_due()
     {
         _ = new EngineLoop();

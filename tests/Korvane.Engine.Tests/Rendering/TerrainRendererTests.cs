@@ -46,9 +46,18 @@ public sealed class TerrainRendererTests
             versions[i] = renderer.GetPart(i, out _)!.Version;
         }
 
+        var control = renderer.ControlMap!;
+        var farAway = control.GetPixel(20, 20);
+        var beforeRim = control.GetPixel(100, 101);
+
         // A crater in the far corner chunk, away from every chunk border.
         data.SetNormalizedHeights(100, 100, new float[9], 3);
         renderer.PrepareDraw();
+
+        // The painted ground layers follow in the same picture: steep rim, untouched far field.
+        Assert.Same(control, renderer.ControlMap);
+        Assert.NotEqual(beforeRim, control.GetPixel(100, 101));
+        Assert.Equal(farAway, control.GetPixel(20, 20));
 
         for (var i = 0; i < versions.Length; i++)
         {

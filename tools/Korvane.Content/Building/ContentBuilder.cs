@@ -39,6 +39,18 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildMap));
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "scenes"), "*.scenes.json"))
+        {
+            jobs.Add((file, BuildScenes));
+        }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "sounds"), "*.sounds.json"))
+        {
+            jobs.Add((file, BuildSounds));
+        }
+        if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
+        {
+            jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
+        }
         var results = new (string? Folder, string Message)[jobs.Count];
         void BuildBuiltIn(int i)
         {
@@ -97,6 +109,49 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         return folder;
     }
 
+    private static string BuildScenes(string source, string builtIn)
+    {
+        var scenes = Scenes.StockScenes.Read(source);
+        var folder = Scenes.StockScenes.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, folder), folder, scenes.Guid);
+        Scenes.StockScenes.Build(scenes, package);
+        package.Save(1, "Garage, battle reward and empty scenes");
+        return folder;
+    }
+
+    private static string BuildSounds(string source, string builtIn)
+    {
+        var sounds = Sounds.SoundPackage.Read(source);
+        var name = Sounds.SoundPackage.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, sounds.BankGuid);
+        Sounds.SoundPackage.Build(sounds, package);
+        package.Save(1, "Engines, tracks, guns, impacts, interface and ambience");
+        return name;
+    }
+
+    private static string BuildTexts(string folder, string builtIn)
+    {
+        var name = Texts.TextPackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Texts.TextPackage.PackageGuid
+        );
+        foreach (var file in SortedFiles(folder, "*.lang"))
+        {
+            try
+            {
+                Texts.TextPackage.Add(file, package);
+            }
+            catch (InvalidDataException error)
+            {
+                throw new InvalidDataException($"{Path.GetFileName(file)}: {error.Message}", error);
+            }
+        }
+        package.Save(1, "English texts");
+        return name;
+    }
+
     private string BuildMap(string source, string builtIn)
     {
         var map = Maps.MapPackage.Read(source);
@@ -126,7 +181,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             var name = Path.GetFileName(folder);
             var ours =
                 name.StartsWith("vehicle-", StringComparison.Ordinal)
-                || name.StartsWith("map-", StringComparison.Ordinal);
+                || name.StartsWith("map-", StringComparison.Ordinal)
+                || name.StartsWith("scenes-", StringComparison.Ordinal)
+                || name.StartsWith("texts-", StringComparison.Ordinal)
+                || name.StartsWith("sounds-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
                 Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);

@@ -27,12 +27,20 @@ public sealed class PackageCheck(string folder, List<string> problems)
             {
                 CheckModel(name, path);
             }
+            else if (name.EndsWith(".bank", StringComparison.OrdinalIgnoreCase))
+            {
+                CheckBank(name, path);
+            }
         }
         foreach (var (name, path) in _files)
         {
             if (IsText(name))
             {
                 CheckRecord(name, path);
+            }
+            else if (name.EndsWith(".lang", StringComparison.OrdinalIgnoreCase))
+            {
+                CheckTexts(name, path);
             }
         }
     }
@@ -67,6 +75,23 @@ public sealed class PackageCheck(string folder, List<string> problems)
     {
         Fault(name, field, message);
         return null;
+    }
+
+    /// <summary>A text table is an object of strings; an empty text would show nothing where a label belongs.</summary>
+    private void CheckTexts(string name, string path)
+    {
+        var table = Parse(name, path);
+        foreach (var (key, value) in table ?? [])
+        {
+            if (value is not JsonValue text || !text.TryGetValue<string>(out var s))
+            {
+                Fault(name, key, "must be a string");
+            }
+            else if (s.Length == 0)
+            {
+                Fault(name, key, "is empty");
+            }
+        }
     }
 
     private void CheckManifest()
@@ -144,6 +169,19 @@ public sealed class PackageCheck(string folder, List<string> problems)
             )
         {
             Fault(name, "$", $"not valid glTF 2.0: {error.Message}");
+        }
+    }
+
+    /// <summary>A bank must open in the mixer's reader: its events, their parameters and every sample they name.</summary>
+    private void CheckBank(string name, string path)
+    {
+        try
+        {
+            Korvane.Engine.Audio.SoundBank.Read(File.ReadAllBytes(path));
+        }
+        catch (FormatException error)
+        {
+            Fault(name, "$", error.Message);
         }
     }
 

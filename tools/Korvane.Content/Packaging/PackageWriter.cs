@@ -86,7 +86,7 @@ public sealed class PackageWriter(string folder, string name, string guid)
             ["guid"] = guid,
             ["createdTime"] = 0,
             ["shipIsHidden"] = false,
-            ["shipClientVersion"] = "",
+            ["shipClientVersion"] = 0,
             ["shipRenderPipline"] = 0,
             ["imgUrls"] = new JsonArray(),
             ["fileManifests"] = manifest,

@@ -5,6 +5,8 @@ using Korvane.App.Paths;
 using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Decals;
+using Korvane.Data.Models;
 using Korvane.Data.Points;
 using Korvane.Data.Sights;
 using Korvane.Data.TechTree;
@@ -13,6 +15,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 
 namespace Korvane.App.Boot;
@@ -38,6 +41,7 @@ public sealed class GameRoot : IManager<GameRoot>
         Clock.FixedDeltaTime = FixedStepSeconds;
         ConfigTypeTable.RegisterAll();
         GameObject.AddComponent<StringManager>();
+        GameObject.AddComponent<PoolManager>();
         AddConfigurationFolders();
         AttachRuntimeServices();
         GameLog.Info(LogModule.System, "Current platform do not support rvl resources");
@@ -72,7 +76,10 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<WheelOverrideManager>();
         GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();
+        GameObject.AddComponent<VehicleDecalDataManager>();
+        GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<TechTreeManager>();
+        GameObject.AddComponent<VehicleModelManager>();
         GameObject.AddComponent<PointManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();

@@ -48,6 +48,10 @@ public sealed partial class AchievementManager : IManager<AchievementManager>
         _file = new EncryptedDocumentFile<AchievementData>(Storage);
         // Without its main file the backup is not used: the player starts afresh.
         achievementData = File.Exists(Storage) ? _file.Load() : new AchievementData();
+        if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
+        {
+            loop.Quitting += WriteAtQuit;
+        }
         if (string.IsNullOrEmpty(achievementData.guid))
         {
             achievementData.guid = BuildGuid;
@@ -74,6 +78,10 @@ public sealed partial class AchievementManager : IManager<AchievementManager>
     protected override void OnDestroy()
     {
         UnsubscribeBattleEnd();
+        if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
+        {
+            loop.Quitting -= WriteAtQuit;
+        }
         // The play time of this run and a change made in the last frame are written, not lost.
         if (_file is not null && IsRegisteredInstance)
         {
@@ -81,6 +89,13 @@ public sealed partial class AchievementManager : IManager<AchievementManager>
             WriteIfRequested();
         }
         base.OnDestroy();
+    }
+
+    /// <summary>Folds in this run's play time and writes, whether or not a save was asked for.</summary>
+    void WriteAtQuit()
+    {
+        _isSavingFlag = true;
+        WriteIfRequested();
     }
 
     public void WriteIfRequested()

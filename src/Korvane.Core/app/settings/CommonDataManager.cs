@@ -49,6 +49,11 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
         }
         _file = new EncryptedDocumentFile<CommonData>(Storage);
         commonData = _file.Load();
+        // The host may end the process right after the loop quits: write then, not only on destruction.
+        if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
+        {
+            loop.Quitting += WriteIfRequested;
+        }
     }
 
     protected override void Update() => WriteIfRequested();
@@ -57,6 +62,10 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
     {
         // A change made in the last frame is written rather than lost.
         WriteIfRequested();
+        if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
+        {
+            loop.Quitting -= WriteIfRequested;
+        }
         base.OnDestroy();
     }
 

@@ -68,6 +68,7 @@ public abstract class IManager<T> : Behaviour
             return;
         }
         _instance = (T)this;
+        ListenForQuit();
         GameLog.Info(
             LogModule.System,
             string.Format(
@@ -84,6 +85,20 @@ public abstract class IManager<T> : Behaviour
         {
             _instance = null;
         }
+    }
+
+    static Korvane.Engine.Timing.EngineLoop? _quitSource;
+
+    /// <summary>Marks this service type as quitting when the running loop quits.</summary>
+    static void ListenForQuit()
+    {
+        Korvane.Engine.Timing.EngineLoop? loop = Korvane.Engine.Timing.EngineLoop.Current;
+        if (loop is null || ReferenceEquals(loop, _quitSource))
+        {
+            return;
+        }
+        _quitSource = loop;
+        loop.Quitting += OnApplicationQuit;
     }
 
     /// <summary>The quit hook: from now on a missing service is expected.</summary>

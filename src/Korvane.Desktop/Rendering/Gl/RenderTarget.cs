@@ -7,7 +7,8 @@ internal sealed unsafe class RenderTarget : IDisposable
 {
     private readonly GL _gl;
 
-    public RenderTarget(GL gl, int width, int height, bool hdr, bool depth)
+    /// <summary>A target; <paramref name="srgb"/> stores 8-bit colour sRGB-encoded, so samplers read it back linear.</summary>
+    public RenderTarget(GL gl, int width, int height, bool hdr, bool depth, bool srgb = false)
     {
         _gl = gl;
         Width = width;
@@ -21,7 +22,9 @@ internal sealed unsafe class RenderTarget : IDisposable
         gl.TexImage2D(
             TextureTarget.Texture2D,
             0,
-            hdr ? InternalFormat.Rgba16f : InternalFormat.Rgba8,
+            hdr ? InternalFormat.Rgba16f
+                : srgb ? InternalFormat.Srgb8Alpha8
+                : InternalFormat.Rgba8,
             (uint)width,
             (uint)height,
             0,

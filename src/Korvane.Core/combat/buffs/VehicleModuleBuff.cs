@@ -1,0 +1,145 @@
+using Korvane.Combat.Modules;
+using Korvane.Framework.Localisation;
+
+namespace Korvane.Combat.Buffs;
+
+/// <summary>
+/// The damage buff of one module group: multiplies the served statistic by the group's average
+/// efficiency, or zeroes it when every module of the group is destroyed. The group updates it in
+/// place and the attached property recomputes at once.
+/// </summary>
+public abstract class VehicleModuleBuff : IModifiableRecycleBuffCaster
+{
+    bool _isZeroBuff;
+    float _coffValue;
+
+    public Action? OnBuffValueModified { get; set; }
+
+    public virtual string GetBuffDisplayName() => LocalizationManager.Get(GetType().Name);
+
+    public bool IsMultipleCoff => true;
+
+    public bool IsZeroBuff => _isZeroBuff;
+
+    public float CoffValue => _coffValue;
+
+    public float ConstValue => 0f;
+
+    public void RefreshBuffValues(bool isZeroBuff, float coffValue)
+    {
+        _isZeroBuff = isZeroBuff;
+        _coffValue = coffValue;
+        OnBuffValueModified?.Invoke();
+    }
+
+    public void ApplyBuff(IBuffReceiver? buffReceiver) => Target?.AddBuff(this);
+
+    public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt) =>
+        Target?.RemoveBuff(this);
+
+    /// <summary>The property of the served component this buff acts on.</summary>
+    protected abstract BuffProperty? Target { get; }
+
+    // Values stay in the pool: every user sets the module and the values before adding.
+    public void OnRecycled() { }
+}
+
+public sealed class VehicleAmmoShellModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleAmmoReloadModule? vehicleAmmoReload;
+
+    protected override BuffProperty? Target =>
+        vehicleAmmoReload?.AmmoShellReloadDeltaTimeBuffedCoff;
+}
+
+public sealed class VehicleAutoReloaderModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleAutoReloaderModule? VehicleAutoReloader;
+
+    protected override BuffProperty? Target =>
+        VehicleAutoReloader?.AutoReloadReloadDeltaTimeBuffedCoff;
+}
+
+public sealed class VehicleBarrelModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleBarrelModule? VehicleBarrel;
+
+    protected override BuffProperty? Target => VehicleBarrel?.BarrelDamagedBuffedCoff;
+}
+
+public sealed class VehicleBreechModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleBreechModule? VehicleBreech;
+
+    protected override BuffProperty? Target => VehicleBreech?.BreechDamagedBuffedCoff;
+}
+
+public sealed class VehicleElevatorModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleElevatorModule? VehicleElevator;
+
+    protected override BuffProperty? Target => VehicleElevator?.GunSpeedBuffedCoff;
+}
+
+public sealed class VehicleEngineModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleEngineModule? VehicleEngineModule;
+
+    protected override BuffProperty? Target => VehicleEngineModule?.EnginePowerBuffedCoff;
+}
+
+public sealed class VehicleSightModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleSightingModule? VehicleSighting;
+
+    protected override BuffProperty? Target => VehicleSighting?.ViewRangeBuffedCoff;
+}
+
+public sealed class VehicleSurfaceControlModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleSurfaceControlModule? VehicleSurfaceControl;
+
+    protected override BuffProperty? Target => VehicleSurfaceControl?.SurfaceControlBuffedCoff;
+}
+
+public sealed class VehicleTrackModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleTrackModule? VehicleTrackModule;
+
+    protected override BuffProperty? Target => VehicleTrackModule?.TrackDamagedBuffedCoff;
+}
+
+public sealed class VehicleTransmissionModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleTransmissionModule? VehicleTransmission;
+
+    protected override BuffProperty? Target => VehicleTransmission?.TransmissionPowerBuffedCoff;
+}
+
+public sealed class VehicleTraversingModuleDamagedBuff : VehicleModuleBuff
+{
+    public IVehicleTraversingModule? VehicleTraversing;
+
+    protected override BuffProperty? Target => VehicleTraversing?.TurretSpeedBuffedCoff;
+}
+
+/// <summary>Marks that the vehicle's ammunition has exploded; changes no statistic.</summary>
+public sealed class VehicleModuleAmmoExplodeBuff : IRecycleBuffCaster
+{
+    public string GetBuffDisplayName() =>
+        LocalizationManager.Get(nameof(VehicleModuleAmmoExplodeBuff));
+
+    public bool IsMultipleCoff => false;
+
+    public bool IsZeroBuff => false;
+
+    public float CoffValue => 0f;
+
+    public float ConstValue => 0f;
+
+    public void ApplyBuff(IBuffReceiver? buffReceiver) { }
+
+    public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt) { }
+
+    public void OnRecycled() { }
+}

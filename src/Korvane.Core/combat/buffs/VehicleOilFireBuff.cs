@@ -1,0 +1,192 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Combat.Armour;
+using Korvane.Combat.Modules;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Localisation;
+
+namespace Korvane.Combat.Buffs;
+
+/// <summary>
+/// A fire inside the vehicle after a fuel module was destroyed: halves every engine's power for
+/// its time and, on the machine running the battle logic, damages up to five modules within 2 m
+/// of the burning one about once a second.
+/// </summary>
+public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
+{
+    /// <summary>Metres from the burning module within which neighbours burn.</summary>
+    public const float MaxFireRange = 2f;
+
+    /// <summary>Seconds of game time between damage steps (strictly more).</summary>
+    public const float DamageInterval = 1f;
+
+    const int MaxNeighbours = 5;
+    const float OfflineDamageShare = 0.125f;
+    const float OnlineDamageShare = 0.4f;
+
+    public static event Action<IArmorOwner, IBaseFireSystem?>? OnAnyFireStarted;
+    public static event Action<IArmorOwner, IBaseFireSystem?>? OnAnyFireExtinguished;
+
+    public readonly List<InternalModule> DestroyedModules = [];
+    readonly List<InternalModule> _closedInternalModules = [];
+    readonly List<IVehicleEngineModule> _engines = [];
+    IBaseFireSystem? _fireOwner;
+    float _lastDamageTime;
+
+    public float Duration { get; set; }
+
+    public float MaxDuration { get; set; }
+
+    public InternalModule? CurrentModule { get; private set; }
+
+    /// <summary>Modules damaged by the last step, for the owner's damage record.</summary>
+    public event Action<VehicleOilFireBuff, int>? OnFireDamage;
+
+    public IReadOnlyList<InternalModule> ClosedModules => _closedInternalModules;
+
+    public string GetBuffDisplayName() => LocalizationManager.Get(nameof(VehicleOilFireBuff));
+
+    public bool IsMultipleCoff => true;
+
+    public bool IsZeroBuff => false;
+
+    public float CoffValue => -0.5f;
+
+    public float ConstValue => 0f;
+
+    public float GetMaxFireRange() => MaxFireRange;
+
+    public void RefreshProperty(float duration, InternalModule module, IBaseFireSystem? fireOwner)
+    {
+        Duration = duration;
+        MaxDuration = duration;
+        CurrentModule = module;
+        _fireOwner = fireOwner;
+    }
+
+    public void ApplyBuff(IBuffReceiver? buffReceiver)
+    {
+        _lastDamageTime = Clock.Time;
+        if (buffReceiver is not IArmorOwner root)
+        {
+            return;
+        }
+        _engines.Clear();
+        root.GetEngineModules(_engines);
+        foreach (IVehicleEngineModule engine in _engines)
+        {
+            engine.EnginePowerBuffedCoff.AddBuff(this);
+        }
+        OnAnyFireStarted?.Invoke(root, _fireOwner);
+        GatherNeighbours(root);
+    }
+
+    void GatherNeighbours(IArmorOwner root)
+    {
+        if (CurrentModule?.Component is not { } burning)
+        {
+            return;
+        }
+        Vector3 centre = burning.GetAABBCenterPosition();
+        foreach (InternalModule module in root.InternalModules)
+        {
+            if (_closedInternalModules.Count >= MaxNeighbours)
+            {
+                break;
+            }
+            if (
+                module is null
+                || ReferenceEquals(module, CurrentModule)
+                || module.Component is not { } component
+            )
+            {
+                continue;
+            }
+            if (Vector3.Distance(component.GetAABBCenterPosition(), centre) < MaxFireRange)
+            {
+                _closedInternalModules.Add(module);
+            }
+        }
+    }
+
+    public void OnQuarterTick(float deltaTime, out bool isDisposed)
+    {
+        // The container counts the fire down and removes it when its time is spent.
+        isDisposed = false;
+        if (!GameDataManager.IsLogicHostPlayer() || Clock.Time - _lastDamageTime <= DamageInterval)
+        {
+            return;
+        }
+        int sum = 0;
+        foreach (InternalModule module in _closedInternalModules)
+        {
+            sum += DoDamage(module);
+        }
+        if (sum >= 1)
+        {
+            OnFireDamage?.Invoke(this, sum);
+        }
+        _lastDamageTime = Clock.Time;
+    }
+
+    /// <summary>One damage step on one module: an eighth of its full hit points offline.</summary>
+    public int DoDamage(InternalModule module)
+    {
+        if (module.Component is not { } component || component.IsModuleDestroyed())
+        {
+            return 0;
+        }
+        int damageTimes = 0;
+        int taken;
+        if (GameDataManager.OfflineMode.value)
+        {
+            int damage = (int)
+                Math.Round(
+                    (double)(component.MaxHitPoint * OfflineDamageShare),
+                    MidpointRounding.ToEven
+                );
+            taken = component.DoDamage(_fireOwner, damage, ref damageTimes);
+        }
+        else if (component.CurrentHitPoint >= 2)
+        {
+            int damage = (int)
+                Math.Round(
+                    (double)(component.CurrentHitPoint * OnlineDamageShare),
+                    MidpointRounding.ToEven
+                );
+            taken = component.DoDamage(_fireOwner, damage, ref damageTimes);
+        }
+        else
+        {
+            taken = 0;
+        }
+        if (component.IsModuleDestroyed())
+        {
+            DestroyedModules.Add(module);
+        }
+        return taken;
+    }
+
+    public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
+    {
+        foreach (IVehicleEngineModule engine in _engines)
+        {
+            engine.EnginePowerBuffedCoff.RemoveBuff(this);
+        }
+        _engines.Clear();
+        if (buffReceiver is IArmorOwner root)
+        {
+            OnAnyFireExtinguished?.Invoke(root, _fireOwner);
+        }
+    }
+
+    public void OnRecycled()
+    {
+        CurrentModule = null;
+        DestroyedModules.Clear();
+        _closedInternalModules.Clear();
+        _engines.Clear();
+        _lastDamageTime = 0f;
+        OnFireDamage = null;
+    }
+}

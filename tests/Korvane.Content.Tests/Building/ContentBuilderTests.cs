@@ -1,0 +1,73 @@
+using Korvane.Content.Building;
+
+namespace Korvane.Content.Tests.Building;
+
+/// <summary>
+/// The build replaces packages whose source is gone in the built-in folder, but a mod build
+/// must leave the other mods in the player's folder alone; a broken source fails the build
+/// and names the file.
+/// </summary>
+public sealed class ContentBuilderTests : IDisposable
+{
+    private readonly string _root = Path.Combine(
+        Path.GetTempPath(),
+        "korvane-build-" + Guid.NewGuid().ToString("N")
+    );
+
+    public ContentBuilderTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "source", "vehicles"));
+        File.Copy(
+            Path.Combine(StockContent.Root, "vehicles", "skarv.vehicle.json"),
+            Path.Combine(_root, "source", "vehicles", "skarv.vehicle.json")
+        );
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Theory]
+    [InlineData(false, "BuiltInRes", false)]
+    [InlineData(true, "", true)]
+    public void Stale_packages_go_only_from_the_built_in_folder(
+        bool asMod,
+        string folder,
+        bool otherSurvives
+    )
+    {
+        var output = Path.Combine(_root, "out");
+        var packages = Path.Combine(output, folder);
+        var other = Path.Combine(packages, "vehicle-someone_else");
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(other, "package.json"), "{}");
+
+        var log = new StringWriter();
+        var result = new ContentBuilder(Path.Combine(_root, "source"), output, log)
+        {
+            AsMod = asMod,
+        }.Build();
+
+        Assert.Equal(0, result);
+        Assert.True(File.Exists(Path.Combine(packages, "vehicle-halden_skarv", "package.json")));
+        Assert.Equal(otherSurvives, Directory.Exists(other));
+    }
+
+    [Fact]
+    public void A_broken_source_fails_the_build_and_names_the_file()
+    {
+        File.WriteAllText(
+            Path.Combine(_root, "source", "vehicles", "broken.vehicle.json"),
+            "{ \"vehicleName\": \"x\", \"guid\": \"y\", \"hull\": { \"stations\": [] } }"
+        );
+        var log = new StringWriter();
+        var result = new ContentBuilder(
+            Path.Combine(_root, "source"),
+            Path.Combine(_root, "out"),
+            log
+        ).Build();
+        Assert.Equal(1, result);
+        Assert.Contains(
+            "broken.vehicle.json: hull.stations needs at least two stations",
+            log.ToString()
+        );
+    }
+}

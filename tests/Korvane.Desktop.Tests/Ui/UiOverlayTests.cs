@@ -1,0 +1,95 @@
+using System.Numerics;
+using Korvane.Desktop.Tests.Input;
+using Korvane.Desktop.Tests.Rendering;
+using Korvane.Desktop.Ui;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Styling;
+using Raylib_cs;
+using Silk.NET.OpenGL;
+
+namespace Korvane.Desktop.Tests.Ui;
+
+[Collection(WindowCollection.Name)]
+public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
+{
+    private readonly DisplayFixture _display;
+
+    public UiOverlayTests(DisplayFixture display) => _display = display;
+
+    private static Element Box(float left, float top, UiColor color)
+    {
+        var e = new Element();
+        e.Style.Position = Position.Absolute;
+        e.Style.Left = left;
+        e.Style.Top = top;
+        e.Style.Width = 40;
+        e.Style.Height = 40;
+        e.Style.BackgroundColor = color;
+        return e;
+    }
+
+    private unsafe byte[] Frame(UiOverlay overlay, double time)
+    {
+        var window = _display.Window;
+        overlay.Update(new Vector2(DisplayFixture.Width, DisplayFixture.Height), time);
+        window.BeginFrame();
+        Raylib.ClearBackground(new Color(0, 0, 255, 255));
+        overlay.Draw();
+        Rlgl.DrawRenderBatchActive();
+        var pixels = new byte[window.FramebufferWidth * window.FramebufferHeight * 4];
+        fixed (byte* p = pixels)
+            window.Gl.ReadPixels(
+                0,
+                0,
+                (uint)window.FramebufferWidth,
+                (uint)window.FramebufferHeight,
+                Silk.NET.OpenGL.PixelFormat.Rgba,
+                PixelType.UnsignedByte,
+                p
+            );
+        window.EndFrame();
+        return pixels;
+    }
+
+    /// <summary>The pixel at (x, y) counted from the top left, as the UI counts.</summary>
+    private Vector3 Pixel(byte[] pixels, int x, int yDown)
+    {
+        int y = _display.Window.FramebufferHeight - 1 - yDown;
+        int i = ((y * _display.Window.FramebufferWidth) + x) * 4;
+        return new Vector3(pixels[i], pixels[i + 1], pixels[i + 2]);
+    }
+
+    [SkippableFact]
+    public void The_painted_ui_covers_the_frame_with_its_translucency_and_only_changes_are_uploaded()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            using var screen = new UiScreen();
+            var panel = new Panel(new PanelScaling(1f));
+            panel.Root.Add(Box(10, 10, new UiColor(255, 0, 0)));
+            Element glass = Box(100, 10, new UiColor(255, 255, 255, 128));
+            panel.Root.Add(glass);
+            screen.Add(panel);
+            using var overlay = new UiOverlay(screen);
+
+            byte[] first = Frame(overlay, 1);
+            Assert.Equal(new Vector3(255, 0, 0), Pixel(first, 30, 30));
+            Assert.Equal(new Vector3(0, 0, 255), Pixel(first, 200, 200));
+            Vector3 mixed = Pixel(first, 120, 30);
+            Assert.InRange(mixed.X, 110, 145);
+            Assert.Equal(255, mixed.Z);
+            int full = DisplayFixture.Width * DisplayFixture.Height * 4;
+            Assert.Equal(full, overlay.LastUploadBytes);
+
+            Frame(overlay, 1.1);
+            Assert.Equal(0, overlay.LastUploadBytes);
+
+            glass.Style.BackgroundColor = new UiColor(0, 255, 0);
+            byte[] changed = Frame(overlay, 1.2);
+            Assert.Equal(new Vector3(0, 255, 0), Pixel(changed, 120, 30));
+            Assert.InRange(overlay.LastUploadBytes, 1, full / 10);
+        });
+    }
+}

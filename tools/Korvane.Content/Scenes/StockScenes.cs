@@ -1,0 +1,225 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Content.Building;
+using Korvane.Content.Geometry;
+using Korvane.Content.Gltf;
+using Korvane.Content.Packaging;
+using Korvane.Content.Vehicles;
+using Korvane.Data.Map;
+using Korvane.Framework.Localisation;
+
+namespace Korvane.Content.Scenes;
+
+/// <summary>The description of the scenes that are not battle maps: their records' GUIDs and the hangar's colours.</summary>
+public sealed class StockScenesDescription
+{
+    public string Guid { get; set; } = "";
+    public string GarageGuid { get; set; } = "";
+    public string RewardGuid { get; set; } = "";
+    public string EmptyGuid { get; set; } = "";
+    public Dictionary<string, SurfaceDescription> Palette { get; set; } = [];
+}
+
+/// <summary>
+/// Builds the garage (a lit hangar whose floor takes shadows), the battle-reward scene on the
+/// apron outside it, and the empty scene the editors start from.
+/// </summary>
+public static class StockScenes
+{
+    public const string PackageName = "scenes-stock";
+    private const int BuildingLayer = 16;
+    private const int TerrainLayer = 10;
+    private const float EmptyGroundSize = 2000;
+    private const float ShowYawDegrees = 330;
+
+    public static StockScenesDescription Read(string path)
+    {
+        var description = DescriptionFile.Read<StockScenesDescription>(path);
+        return description;
+    }
+
+    public static void Build(StockScenesDescription d, PackageWriter package)
+    {
+        var surfaces = Surface.FromPalette(d.Palette);
+        var modelFile = d.Guid + "_hangar.glb";
+        var kit = new ModelNode("Hangar");
+        kit.Add("Shell", mesh: HangarModel.Shell());
+        kit.Add("Turntable", mesh: HangarModel.Turntable());
+        kit.Add("Workshop", mesh: HangarModel.Workshop());
+        kit.Add("Lamp", mesh: HangarModel.Lamp());
+        var ground = new MeshBuilder();
+        Shapes.BevelBox(
+            ground,
+            "apron",
+            new Vector3(0, -0.5f, 0),
+            new Vector3(EmptyGroundSize, 1, EmptyGroundSize),
+            0
+        );
+        kit.Add("Ground", mesh: ground);
+        package.Add(modelFile, GltfWriter.Write(kit, surfaces));
+
+        package.Add("garage.scene", TemplateWriter.WriteScene(Garage(modelFile)));
+        package.Add(
+            d.GarageGuid + ".mapdata",
+            Record(
+                "garage",
+                "Garage",
+                d.GarageGuid,
+                "garage.scene",
+                MapData.Mode.Garage,
+                new Vector3(-7, 2.2f, 9)
+            )
+        );
+        package.Add("battlereward.scene", TemplateWriter.WriteScene(Reward(modelFile)));
+        package.Add(
+            d.RewardGuid + ".mapdata",
+            Record(
+                "BattleReward",
+                "Battle Reward",
+                d.RewardGuid,
+                "battlereward.scene",
+                MapData.Mode.Garage,
+                new Vector3(-7, 2.2f, 34)
+            )
+        );
+        package.Add("empty-scene.scene", TemplateWriter.WriteScene(Empty(modelFile)));
+        package.Add(
+            d.EmptyGuid + ".mapdata",
+            Record(
+                "Empty-Scene",
+                "Empty Scene",
+                d.EmptyGuid,
+                "empty-scene.scene",
+                MapData.Mode.VehicleDIY,
+                new Vector3(0, 10, -20)
+            )
+        );
+    }
+
+    private static IEnumerable<ModelNode> Garage(string modelFile)
+    {
+        var res = new ModelNode("Res") { Layer = BuildingLayer };
+        Prop(res, "Hangar", modelFile, "Shell", Vector3.Zero);
+        Prop(res, "Turntable", modelFile, "Turntable", Vector3.Zero);
+        Prop(res, "Workshop", modelFile, "Workshop", Vector3.Zero);
+        yield return res;
+
+        var lamps = new ModelNode("Lamps");
+        for (var row = 0; row < 3; row++)
+        {
+            foreach (var x in new[] { -6f, 6f })
+            {
+                var lamp = Prop(
+                    lamps,
+                    $"Lamp{row}{(x < 0 ? "L" : "R")}",
+                    modelFile,
+                    "Lamp",
+                    new Vector3(x, HangarModel.WallHeight + 1.5f, -10 + row * 10)
+                );
+                var light = lamp.AddComponent("Light");
+                light["kind"] = "Point";
+                light["color"] = SceneNodes.Colour(1.0f, 0.86f, 0.66f);
+                light["intensity"] = 3.5f;
+                light["range"] = 20f;
+            }
+        }
+        yield return lamps;
+        yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(2.6f, 0.5f, 0), 0.9f);
+        yield return SceneNodes.Environment(
+            fogDensity: 0.002f,
+            ambient: SceneNodes.Colour(0.46f, 0.42f, 0.37f)
+        );
+
+        var points = new ModelNode("StartPoints");
+        // Facing the camera at the front quarter, as a player first sees a vehicle.
+        StartPoint(points, "GarageGround", "Ground", new Vector3(0, 0.2f, 0), ShowYawDegrees);
+        StartPoint(points, "GarageWater", "Water", new Vector3(-10, 0.2f, 40), ShowYawDegrees);
+        StartPoint(points, "GarageAir", "Air", new Vector3(10, 0.2f, 40), ShowYawDegrees);
+        yield return points;
+    }
+
+    private static IEnumerable<ModelNode> Reward(string modelFile)
+    {
+        var res = new ModelNode("Res") { Layer = BuildingLayer };
+        Prop(res, "Hangar", modelFile, "Shell", new Vector3(0, 0, -20));
+        Prop(res, "Podium", modelFile, "Turntable", new Vector3(0, 0, 26));
+        yield return res;
+        yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(2.4f, 0.35f, 0), 1.25f);
+        yield return SceneNodes.Environment(fogDensity: 0.0012f);
+        var stage = new ModelNode("RewardStage") { Position = new Vector3(0, 0.2f, 26) };
+        stage.AddComponent("BattleRewardSceneBehavior");
+        stage.Add("VehiclePoint").Rotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            ShowYawDegrees * MathF.PI / 180
+        );
+        stage.Add("CameraPoint", new Vector3(-7, 2.2f, 8));
+        yield return stage;
+    }
+
+    private static IEnumerable<ModelNode> Empty(string modelFile)
+    {
+        var ground = new ModelNode("Ground") { Layer = TerrainLayer };
+        ground.AddComponent("MeshRenderer")["mesh"] = modelFile + "#Ground";
+        var collider = ground.AddComponent("MeshCollider");
+        collider["mesh"] = modelFile + "#Ground";
+        collider["convex"] = true;
+        yield return ground;
+        yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(-0.6f, 0.75f, 0), 1.25f);
+        yield return SceneNodes.Environment(fogDensity: 0.0008f);
+    }
+
+    private static ModelNode Prop(
+        ModelNode parent,
+        string name,
+        string modelFile,
+        string mesh,
+        Vector3 at
+    )
+    {
+        var node = parent.Add(name, at);
+        node.Layer = BuildingLayer;
+        node.AddComponent("MeshRenderer")["mesh"] = modelFile + "#" + mesh;
+        var collider = node.AddComponent("MeshCollider");
+        collider["mesh"] = modelFile + "#" + mesh;
+        collider["convex"] = false;
+        return node;
+    }
+
+    private static void StartPoint(
+        ModelNode parent,
+        string name,
+        string kind,
+        Vector3 at,
+        float yawDegrees
+    )
+    {
+        var node = parent.Add(name, at);
+        node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180);
+        node.AddComponent("GarageDefaultStartPoint")["spawnPointType"] = kind;
+    }
+
+    private static JsonObject Record(
+        string mapName,
+        string display,
+        string guid,
+        string scene,
+        MapData.Mode mode,
+        Vector3 camera
+    )
+    {
+        var record = new MapData
+        {
+            mapName = mapName,
+            localizedMapName = new LocalizedName { defaultName = display },
+            sceneCameraPos = camera,
+            sceneCameraRot = Quaternion.CreateFromYawPitchRoll(2.6f, 0.08f, 0),
+            mapSeason = MapData.Season.Universal,
+            supportModes = [mode],
+            buildInfo = new MapData.BuildInfo { isBuiltIn = true, sceneName = scene },
+            renderPiplineType = MapData.RenderPiplineType.URP,
+            guid = guid,
+        };
+        return RecordFile.Write("MapData", record);
+    }
+}
