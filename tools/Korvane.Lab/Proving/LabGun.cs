@@ -230,11 +230,11 @@ internal sealed class LabTarget : Component, IArmourPiece
 
     public float GetArmorFromPosition(IShellData shell, Vector3 point) => 80f;
 
-    public bool CanActAsPenetrated => true;
+    public bool CanActAsPenetrated() => true;
 
     public bool IsOuterPlate => true;
 
-    public void HandlePenetratedArea(Vector3 point) { }
+    public void HandlePenetratedArea(IShellData shell, Vector3 point) { }
 
     /// <summary>The detection box hands its shells to the target.</summary>
     private sealed class Relay : Component, IVehicleDetection

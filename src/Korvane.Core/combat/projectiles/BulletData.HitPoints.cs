@@ -45,6 +45,7 @@ public abstract partial class BulletData
     static readonly Dictionary<GameObject, DamageVehicleCallbackContext> VehicleContextMap = [];
     static readonly Dictionary<GameObject, int> SplashArmourSums = [];
 
+    /// <summary>Hit points first, then modules, as the damage mode asks; the context goes back to its pool in every case.</summary>
     public void AsyncProcessDirectHitContext(DirectHitContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -53,6 +54,10 @@ public abstract partial class BulletData
             if (GameDataManager.IsHpRequired)
             {
                 ApplyDirectHitHpDamage(context);
+            }
+            if (GameDataManager.IsModuleMode)
+            {
+                ApplyDirectHitModuleDamage(context);
             }
         }
         catch (Exception e)
@@ -80,6 +85,10 @@ public abstract partial class BulletData
             if (GameDataManager.IsHpRequired)
             {
                 ApplySplashHitHpDamage(context);
+            }
+            if (GameDataManager.IsModuleMode)
+            {
+                ApplySplashHitModuleDamage(context);
             }
         }
         catch (Exception e)
@@ -180,7 +189,7 @@ public abstract partial class BulletData
             float real = piece.GetArmorFromPosition(this, hit.Point);
             int effective = CalculateEffectiveArmor(context.BulletDir, hit.Normal, real);
             bool glances = IsRicochet(firstContactAngle, real, out _);
-            if (piece.CanActAsPenetrated)
+            if (piece.CanActAsPenetrated())
             {
                 penetrable = true;
                 outerPassed |= piece.IsOuterPlate;
@@ -190,7 +199,7 @@ public abstract partial class BulletData
             ricochet |= glances;
             if (rolled >= effectiveSum)
             {
-                piece.HandlePenetratedArea(hit.Point);
+                piece.HandlePenetratedArea(this, hit.Point);
             }
         }
         Array.Clear(KernelHits, 0, count);
@@ -256,7 +265,7 @@ public abstract partial class BulletData
                 SplashArmourSums.GetValueOrDefault(vehicle)
                 + (int)piece.GetArmorFromPosition(this, context.HitPoint);
             SplashArmourSums[vehicle] = sum;
-            if (!piece.CanActAsPenetrated)
+            if (!piece.CanActAsPenetrated())
             {
                 continue;
             }

@@ -44,13 +44,13 @@ public interface IArmourPiece
     float GetArmorFromPosition(IShellData shell, Vector3 point);
 
     /// <summary>Whether getting through this piece gets into the vehicle.</summary>
-    bool CanActAsPenetrated { get; }
+    bool CanActAsPenetrated();
 
     /// <summary>An outer plate (as against an internal module or spaced skirt).</summary>
     bool IsOuterPlate { get; }
 
     /// <summary>The shell went through at <paramref name="point"/>: the piece marks its hole.</summary>
-    void HandlePenetratedArea(Vector3 point);
+    void HandlePenetratedArea(IShellData shell, Vector3 point);
 }
 
 /// <summary>

@@ -159,11 +159,11 @@ sealed class TestArmour : Component, IArmourPiece
 
     public float GetArmorFromPosition(IShellData shell, Vector3 point) => Thickness;
 
-    public bool CanActAsPenetrated => true;
+    public bool CanActAsPenetrated() => true;
 
     public bool IsOuterPlate => true;
 
-    public void HandlePenetratedArea(Vector3 point) => Holes.Add(point);
+    public void HandlePenetratedArea(IShellData shell, Vector3 point) => Holes.Add(point);
 }
 
 /// <summary>A vehicle's hit points: a journal of what reached them.</summary>
