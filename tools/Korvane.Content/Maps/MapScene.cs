@@ -43,25 +43,8 @@ public static class MapScene
         }
         yield return res;
 
-        var sun = new ModelNode("Sun")
-        {
-            Rotation = Quaternion.CreateFromYawPitchRoll(-0.6f, 0.75f, 0),
-        };
-        var light = sun.AddComponent("Light");
-        light["kind"] = "Directional";
-        light["color"] = Colour(1.0f, 0.93f, 0.8f);
-        light["intensity"] = 1.25f;
-        light["shadows"] = true;
-        yield return sun;
-
-        var environment = new ModelNode("Environment");
-        var settings = environment.AddComponent("RenderSettings");
-        settings["skyTop"] = Colour(0.26f, 0.45f, 0.72f);
-        settings["skyHorizon"] = Colour(0.72f, 0.78f, 0.84f);
-        settings["ambient"] = Colour(0.36f, 0.42f, 0.52f);
-        settings["fogColor"] = Colour(0.68f, 0.74f, 0.8f);
-        settings["fogDensity"] = 0.0011f;
-        yield return environment;
+        yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(-0.6f, 0.75f, 0), 1.25f);
+        yield return SceneNodes.Environment(fogDensity: 0.0011f);
 
         var points = new ModelNode("Points");
         var n = 0;
@@ -86,13 +69,4 @@ public static class MapScene
         );
         yield return boundary;
     }
-
-    private static JsonObject Colour(float r, float g, float b) =>
-        new()
-        {
-            ["r"] = r,
-            ["g"] = g,
-            ["b"] = b,
-            ["a"] = 1f,
-        };
 }

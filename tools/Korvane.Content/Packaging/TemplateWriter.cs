@@ -126,7 +126,8 @@ public sealed class TemplateWriter
                             $"a reference wants a {type} on '{path}', which has none"
                         );
                     }
-                    resolved["component"] = index;
+                    // As the engine counts them: the node's transform is component 0.
+                    resolved["component"] = index + 1;
                 }
                 return resolved;
             case JsonObject obj:

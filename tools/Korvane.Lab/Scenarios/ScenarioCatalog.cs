@@ -3,7 +3,16 @@ namespace Korvane.Lab.Scenarios;
 /// <summary>Every scenario the Lab knows, by name.</summary>
 internal static class ScenarioCatalog
 {
-    public static IReadOnlyList<Scenario> All() => [.. HullScenarios.All()];
+    /// <summary>
+    /// One line a family of scenarios. Each family is a static class with an All() method; keep
+    /// the list in alphabetical order so that parallel additions merge cleanly.
+    /// </summary>
+    public static IReadOnlyList<Scenario> All() =>
+        [
+            .. HullScenarios.All(),
+            .. TankScenarios.All(),
+            .. WeaponScenarios.All(),
+        ];
 
     /// <summary>Scenarios whose name matches exactly, or starts with the pattern followed by '-'; "*" is all.</summary>
     public static List<Scenario> Matching(string pattern)

@@ -40,6 +40,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
             return;
         }
         _logFile = new GameLogFile(GamePaths.LogsFolder);
+        EngineLogBridge.Install();
         GameLogState.MarkerFolder = GamePaths.PersistentFolder;
         GameLogState.InitRuntimeLogState();
         TokenStorage.MigrateLegacyPassword();
@@ -75,7 +76,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<DBManager>();
         AttachComponent<WebViewManager>();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
-        EnterGameTask = AsyncEnterGame();
+        EnterGameTask = StartUp.LoggedAsync(AsyncEnterGame);
     }
 
     async Task AsyncEnterGame()

@@ -8,6 +8,7 @@ using Korvane.Assets.Registrars;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Framework.Events;
+using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
@@ -51,9 +52,26 @@ public sealed class StartUp : IManager<StartUp>
         base.OnDestroy();
     }
 
-    void OnHandleLoginEvent(LoginEvent evt) => _runtime ??= LoadRuntimeAsync();
+    void OnHandleLoginEvent(LoginEvent evt) => _runtime ??= LoggedAsync(LoadRuntimeAsync);
 
-    void OnHandleLoginSkipEvent(LoginSkipEvent evt) => _runtime ??= LoadRuntimeAsync();
+    void OnHandleLoginSkipEvent(LoginSkipEvent evt) => _runtime ??= LoggedAsync(LoadRuntimeAsync);
+
+    /// <summary>Runs a start step nobody may await, so that its failure still reaches the log.</summary>
+    internal static async Task LoggedAsync(Func<Task> step)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(
+                LogModule.System,
+                "The start failed: " + failure.Message + " " + failure.StackTrace
+            );
+            throw;
+        }
+    }
 
     void OnHandleLoginPlayEvent(LoginPlayEvent evt)
     {
@@ -72,8 +90,13 @@ public sealed class StartUp : IManager<StartUp>
         }
         AssetSystemEntry entry = AssetBundleEntry.Instance!.Entry!;
         AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
+        await HotFixStep.AsyncHotFix();
         await LoadCoreConfigAsync();
         GameRoot.Create();
+        if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
+        {
+            await startWorkshop();
+        }
         UserModFilesLoader.LoadAll();
         await entry.BootstrapScanAsync(
             new SynchronousProgress<QueryProgress>(ReportProgress),

@@ -117,6 +117,17 @@ public sealed class UXmlUIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_view_check_names_the_elements_a_binder_would_leave_empty()
+    {
+        var root = new Element();
+        MarkupDocument.Parse(View, "v.xml").Instantiate(root);
+        Assert.Equal(
+            ["gen_Wrong", "gen_Missing"],
+            UxmlUIViewResource.MissingElements(typeof(TestBinding), root)
+        );
+    }
+
+    [Fact]
     public void A_removal_during_loading_cancels_and_a_new_request_builds_with_its_own_callback()
     {
         var calls = new List<string>();

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Korvane.Engine.Input;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Lab.Proving;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// The Brann, spawned from its package on the proving ground, driven as a player drives it:
+/// it settles on its wheels, reaches the top speed its data gives, brakes and reverses on S,
+/// pivots on the spot, and stands on the 20° slope.
+/// </summary>
+internal static class TankScenarios
+{
+    private const string Brann = "halden_brann";
+
+    /// <summary>At rest: slower than this, m/s and rad/s.</summary>
+    private const float StillSpeed = 0.05f;
+
+    /// <summary>Top speed is reached when within this share of the data's figure.</summary>
+    private const float TopSpeedTolerance = 0.1f;
+
+    /// <summary>Creep allowed on the slope over the hold, metres.</summary>
+    private const float AllowedCreep = 0.1f;
+
+    /// <summary>The pivot rate the drive aims for and how far it may miss, degrees a second.</summary>
+    private const float PivotTolerance = 0.2f;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Drive();
+        yield return Slope();
+    }
+
+    /// <summary>Settle, drive to top speed on W, brake and reverse on S, pivot on D.</summary>
+    public static Scenario Drive()
+    {
+        Vector3 start = default;
+        double pivotStarted = 0;
+        float lastYaw = 0f;
+        float turned = 0f;
+        float topSpeed = 0f;
+        var scenario = new Scenario(
+            "tank-drive",
+            "The Brann, loaded from its package, settles, reaches its top speed on W, brakes and reverses on S, and pivots on D.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                );
+            }
+        );
+        return Spawned(scenario)
+            .WaitUntil("the tank has settled on all its wheels", Settled, 20)
+            .Screenshot("tank-drive-settled")
+            .Do("note where it stands", context => start = Tank(context).Model.Position)
+            .Hold(Key.W)
+            .WaitUntil(
+                "it is within 10 % of its top speed",
+                context =>
+                {
+                    var tank = Tank(context);
+                    topSpeed = tank.Drive.TrackParam.maxSpeed;
+                    return tank.SpeedKmh >= topSpeed * (1f - TopSpeedTolerance);
+                },
+                60
+            )
+            .Do(
+                "note the time to top speed",
+                context =>
+                    Note(
+                        context,
+                        $"{Tank(context).SpeedKmh:0.0} km/h of {topSpeed:0} after {context.Time:0.0} s"
+                    )
+            )
+            .Wait(5)
+            .Screenshot("tank-drive-moving")
+            .Check(
+                "it holds its top speed within 10 %",
+                context =>
+                    MathF.Abs(Tank(context).SpeedKmh - topSpeed) <= topSpeed * TopSpeedTolerance
+            )
+            .Check(
+                "it went straight ahead",
+                context =>
+                    Forward(context, start) > 50f
+                    && MathF.Abs(Tank(context).Model.Position.X - start.X) < 5f
+            )
+            .Release(Key.W)
+            .Hold(Key.S)
+            .WaitUntil("S has braked it to a stop", context => Tank(context).SpeedKmh < 0.5f, 20)
+            .WaitUntil(
+                "it reverses",
+                context => Tank(context).SpeedKmh < -0.8f * Tank(context).Drive.TrackParam.minSpeed,
+                30
+            )
+            .Do(
+                "note the reverse speed",
+                context => Note(context, $"reverse {Tank(context).SpeedKmh:0.0} km/h")
+            )
+            .Check(
+                "it reverses no faster than its data allows",
+                context =>
+                    -Tank(context).SpeedKmh
+                    <= Tank(context).Drive.TrackParam.minSpeed * (1f + TopSpeedTolerance)
+            )
+            .Release(Key.S)
+            .WaitUntil("it has stopped", Settled, 20)
+            .Do(
+                "note its heading",
+                context =>
+                {
+                    lastYaw = Tank(context).Yaw;
+                    turned = 0f;
+                    pivotStarted = context.Time;
+                }
+            )
+            .Hold(Key.D)
+            .WaitUntil(
+                "it has pivoted right through 180°",
+                context =>
+                {
+                    var yaw = Tank(context).Yaw;
+                    turned += MathUtil.DeltaAngle(lastYaw, yaw);
+                    lastYaw = yaw;
+                    return turned >= 180f;
+                },
+                20
+            )
+            .Screenshot("tank-drive-pivot")
+            .Do(
+                "note the pivot rate",
+                context => Note(context, $"pivot {turned / (context.Time - pivotStarted):0.0} °/s")
+            )
+            .Check(
+                "it pivoted at about its data's turn rate",
+                context =>
+                {
+                    var rate = turned / (float)(context.Time - pivotStarted);
+                    var wanted = Tank(context).Drive.TrackParam.maxAngularVelocity;
+                    return MathF.Abs(rate - wanted) <= wanted * PivotTolerance + 4f;
+                }
+            )
+            .Release(Key.D)
+            .WaitUntil("it has stopped again", Settled, 20);
+    }
+
+    /// <summary>Park on the 20° slope, facing up it, and hold still with the brakes alone.</summary>
+    public static Scenario Slope()
+    {
+        Vector3 parked = default;
+        var scenario = new Scenario(
+            "tank-slope",
+            "The Brann stands on a 20° slope without creeping.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var spot = ground.SlopePoint;
+                var at = spot with { Y = ground.HeightAt(spot.X, spot.Z) + 1.2f };
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 90f, CancellationToken.None))
+                );
+            }
+        );
+        return Spawned(scenario)
+            .WaitUntil("the tank has settled on the slope", Settled, 30)
+            .Screenshot("tank-slope")
+            .Do("note where it stands", context => parked = Tank(context).Model.Position)
+            .Wait(10)
+            .Do(
+                "note the creep",
+                context =>
+                    Note(
+                        context,
+                        $"creep {Vector3.Distance(parked, Tank(context).Model.Position) * 1000f:0} mm in 10 s"
+                    )
+            )
+            .Check(
+                "it crept less than 10 cm in 10 s",
+                context => Vector3.Distance(parked, Tank(context).Model.Position) < AllowedCreep
+            );
+    }
+
+    /// <summary>Waits for the spawn, then puts a camera behind the tank.</summary>
+    private static Scenario Spawned(Scenario scenario) =>
+        scenario
+            .WaitUntil(
+                "the tank is built from its package",
+                context => context.Get<Spawning>().Task.IsCompleted,
+                // Headless frames outrun the file reads: the clock is artificial.
+                600
+            )
+            .Do(
+                "take the tank",
+                context =>
+                {
+                    var tank = context.Set(context.Get<Spawning>().Task.GetAwaiter().GetResult());
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    camera.AddComponent<ChaseCamera>().Target = tank.Model;
+                }
+            );
+
+    private static void Note(ScenarioContext context, FormattableString text) =>
+        context.Note(FormattableString.Invariant(text));
+
+    private static LabTank Tank(ScenarioContext context) => context.Get<LabTank>();
+
+    private static bool Settled(ScenarioContext context)
+    {
+        var tank = Tank(context);
+        return tank.GroundedWheels == tank.WheelCount
+            && tank.Body.Velocity.Length() < StillSpeed
+            && tank.Body.AngularVelocity.Length() < StillSpeed;
+    }
+
+    private static float Forward(ScenarioContext context, Vector3 start) =>
+        Vector3.Dot(Tank(context).Model.Position - start, Vector3.UnitZ);
+
+    /// <summary>The spawn under way.</summary>
+    private sealed record Spawning(Task<LabTank> Task);
+}
