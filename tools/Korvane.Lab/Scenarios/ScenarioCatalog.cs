@@ -11,6 +11,7 @@ internal static class ScenarioCatalog
         [
             .. HullScenarios.All(),
             .. TankScenarios.All(),
+            .. SkirmishScenarios.All(),
             .. WeaponScenarios.All(),
         ];
 
