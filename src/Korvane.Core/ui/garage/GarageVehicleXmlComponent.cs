@@ -3,7 +3,6 @@ using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 
@@ -103,7 +102,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         _cards.Clear();
         foreach (VehicleInfo vehicle in _vehicles)
         {
-            if (!MatchesSearch(vehicle, _search) || ctrl?.GetTemplate(CardTemplate) is not { } card)
+            if (!MatchesSearch(vehicle, _search) || TakeCard() is not { } card)
             {
                 continue;
             }
@@ -111,12 +110,20 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             SetLabel(card.Q<Label>("card-name"), vehicle.GetDisplayName());
             SetLabel(card.Q<Label>("card-rank"), RankText(vehicle.rank));
             card.EnableClass(SelectedCardClass, vehicle == Selected);
-            card.RegisterCallback<ClickEvent>(_ => Select(vehicle));
+            card.Clicked += () => Select(vehicle);
             grid.Add(card);
             _cards.Add(card);
         }
         ShowCount();
         ShowSelected();
+    }
+
+    /// <summary>A fresh card out of its template's wrapper.</summary>
+    Button? TakeCard()
+    {
+        Button? card = ctrl?.GetTemplate(CardTemplate)?.Q<Button>();
+        card?.RemoveFromHierarchy();
+        return card;
     }
 
     void ShowSelected()

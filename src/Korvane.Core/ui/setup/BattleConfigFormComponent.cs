@@ -4,7 +4,6 @@ using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
@@ -190,7 +189,7 @@ public sealed class BattleConfigFormComponent : UIChildComponent
         _mapCards.Clear();
         foreach (MapData map in _maps)
         {
-            if (RootUI?.GetTemplate(MapCardTemplate) is not { } card)
+            if (RootUI?.GetTemplate(MapCardTemplate)?.Q<Button>() is not { } card)
             {
                 return;
             }
@@ -201,7 +200,8 @@ public sealed class BattleConfigFormComponent : UIChildComponent
                 LocalizationManager.Get("Season_" + map.mapSeason)
             );
             card.EnableClass(SelectedCardClass, map == SelectedMap);
-            card.RegisterCallback<ClickEvent>(_ => SelectMap(map));
+            card.RemoveFromHierarchy();
+            card.Clicked += () => SelectMap(map);
             grid.Add(card);
             _mapCards.Add(card);
         }

@@ -1,6 +1,5 @@
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 
@@ -56,14 +55,15 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         grid.Clear();
         foreach (ModeCard mode in ModeCard.Offered)
         {
-            if (RootUI?.GetTemplate(CardTemplate) is not { } card)
+            if (RootUI?.GetTemplate(CardTemplate)?.Q<Button>() is not { } card)
             {
                 return;
             }
             SetText(card.Q<Label>("card-title"), LocalizationManager.Get(mode.TitleKey));
             SetText(card.Q<Label>("card-desc"), LocalizationManager.Get(mode.ShortDescriptionKey));
             SetText(card.Q<Label>("card-long-desc"), LocalizationManager.Get(mode.DescriptionKey));
-            card.RegisterCallback<ClickEvent>(_ => Pick(mode));
+            card.RemoveFromHierarchy();
+            card.Clicked += () => Pick(mode);
             grid.Add(card);
         }
     }
