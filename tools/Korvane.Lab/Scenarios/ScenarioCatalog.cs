@@ -8,11 +8,7 @@ internal static class ScenarioCatalog
     /// the list in alphabetical order so that parallel additions merge cleanly.
     /// </summary>
     public static IReadOnlyList<Scenario> All() =>
-        [
-            .. HullScenarios.All(),
-            .. TankScenarios.All(),
-            .. WeaponScenarios.All(),
-        ];
+        [.. HullScenarios.All(), .. TankScenarios.All(), .. WeaponScenarios.All()];
 
     /// <summary>Scenarios whose name matches exactly, or starts with the pattern followed by '-'; "*" is all.</summary>
     public static List<Scenario> Matching(string pattern)
