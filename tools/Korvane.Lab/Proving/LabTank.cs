@@ -48,7 +48,8 @@ internal sealed class LabTank
         string vehicleName,
         Vector3 position,
         float yawDegrees,
-        CancellationToken cancel
+        CancellationToken cancel,
+        InstanceNetType netType = InstanceNetType.LocalPlayer
     )
     {
         EnsureServices();
@@ -65,11 +66,7 @@ internal sealed class LabTank
         var root =
             await GroundVehicleBuilder.BuildAsync(
                 assets,
-                new VehicleSpawnRequest(
-                    position,
-                    Rotations.FromEuler(0f, yawDegrees, 0f),
-                    InstanceNetType.LocalPlayer
-                ),
+                new VehicleSpawnRequest(position, Rotations.FromEuler(0f, yawDegrees, 0f), netType),
                 GameWorldRunner.World!,
                 cancel
             ) ?? throw new InvalidDataException($"{vehicleName} was refused.");
