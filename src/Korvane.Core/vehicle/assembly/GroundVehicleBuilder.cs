@@ -105,6 +105,7 @@ public static class GroundVehicleBuilder
             entity.Add(aiming);
             root.TurretController = aiming;
         }
+        Combat.VehicleArmour.Attach(root);
         if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
         {
             var wrapper = RecycleClassManager.Get<GroundVehicleInputWrapper>();
