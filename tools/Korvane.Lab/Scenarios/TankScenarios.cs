@@ -213,6 +213,10 @@ internal static class TankScenarios
             )
             .Wait(5)
             .Screenshot("tank-drive-moving")
+            .Do(
+                "note the held speed",
+                context => Note(context, $"{Tank(context).SpeedKmh:0.0} km/h 5 s later")
+            )
             .Check(
                 "it holds its top speed within 10 %",
                 context =>
