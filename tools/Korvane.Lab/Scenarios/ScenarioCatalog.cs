@@ -12,6 +12,7 @@ internal static class ScenarioCatalog
             .. HullScenarios.All(),
             .. TankScenarios.All(),
             .. WeaponScenarios.All(),
+            .. ArmourScenarios.All(),
         ];
 
     /// <summary>Scenarios whose name matches exactly, or starts with the pattern followed by '-'; "*" is all.</summary>
