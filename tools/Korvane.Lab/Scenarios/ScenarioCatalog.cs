@@ -10,6 +10,7 @@ internal static class ScenarioCatalog
     public static IReadOnlyList<Scenario> All() =>
         [
             .. HullScenarios.All(),
+            .. StartScenarios.All(),
             .. TankScenarios.All(),
             .. WeaponScenarios.All(),
         ];
