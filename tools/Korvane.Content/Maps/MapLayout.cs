@@ -36,6 +36,12 @@ public sealed class MapLayout
     public List<Placement> Props { get; } = [];
     public List<MapPoint> Points { get; } = [];
 
+    /// <summary>Where each team restocks and repairs, behind its start points.</summary>
+    public List<MapPoint> SupplyPoints { get; } = [];
+
+    private const float SupplyBehindMetres = 50;
+    private const float SupplyApartMetres = 45;
+
     public static MapLayout Plan(MapDescription map, HeightField field)
     {
         var layout = new MapLayout();
@@ -174,6 +180,17 @@ public sealed class MapLayout
             var facing = Vector2.Normalize(enemy - own);
             var across = new Vector2(facing.Y, -facing.X);
             var yaw = MathF.Atan2(facing.X, facing.Y) * 180 / MathF.PI;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var supply = own - facing * SupplyBehindMetres + across * side * SupplyApartMetres;
+                SupplyPoints.Add(
+                    new MapPoint(
+                        tag == "TeamAStartPoint" ? "TeamA" : "TeamB",
+                        Ground(field, supply.X, supply.Y),
+                        (yaw + 360) % 360
+                    )
+                );
+            }
             const int PerRank = 5;
             for (var i = 0; i < map.Spawns.PerTeam; i++)
             {

@@ -32,6 +32,65 @@ internal static class TankScenarios
     {
         yield return Drive();
         yield return Slope();
+        yield return Ridge();
+    }
+
+    /// <summary>Drive west over the ridge: the wheels ride up and over it, the hull stays upright.</summary>
+    public static Scenario Ridge()
+    {
+        var spread = 0f;
+        var fewestGrounded = int.MaxValue;
+        var lowestUp = 1f;
+        var onCrest = false;
+        var scenario = new Scenario(
+            "tank-ridge",
+            "The Brann drives over a ridge with its wheels following the ground.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(-16f, ground.HeightAt(-16f, 0f) + 0.6f, 0f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 270f, CancellationToken.None))
+                );
+            }
+        );
+        return Spawned(scenario)
+            .WaitUntil("the tank has settled", Settled, 20)
+            .Hold(Key.W)
+            .WaitUntil(
+                "it has crossed the ridge",
+                context =>
+                {
+                    var tank = Tank(context);
+                    spread = MathF.Max(spread, tank.WheelSpread());
+                    fewestGrounded = Math.Min(fewestGrounded, tank.GroundedWheels);
+                    lowestUp = MathF.Min(lowestUp, tank.Model.Up.Y);
+                    var x = tank.Model.Position.X;
+                    if (!onCrest && MathF.Abs(x - ProvingGround.RidgeX) < 1f)
+                    {
+                        onCrest = true;
+                        context.Screenshot("tank-ridge-crest");
+                    }
+                    return x < ProvingGround.RidgeX - 12f;
+                },
+                30
+            )
+            .Release(Key.W)
+            .Do(
+                "note how the wheels rode",
+                context =>
+                    Note(
+                        context,
+                        $"wheel travel spread {spread * 100f:0} cm, at least {fewestGrounded} of {Tank(context).WheelCount} wheels down, hull up {lowestUp:0.00}"
+                    )
+            )
+            .Check("the wheels rose and fell with the ridge", _ => spread > 0.08f)
+            .WaitUntil(
+                "it is back on all its wheels past the ridge",
+                context => Tank(context).GroundedWheels == Tank(context).WheelCount,
+                5
+            )
+            .Check("the hull stayed upright", _ => lowestUp > 0.9f);
     }
 
     /// <summary>Settle, drive to top speed on W, brake and reverse on S, pivot on D.</summary>

@@ -97,6 +97,7 @@ public static class GroundVehicleBuilder
         var entity = world.CreateEntity(model.Transform);
         root.SetEntity(entity);
         root.TrackController = AddTrackController(root, entity, references!, body);
+        Combat.VehicleArmour.Attach(root);
         if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
         {
             var wrapper = RecycleClassManager.Get<GroundVehicleInputWrapper>();
