@@ -82,6 +82,9 @@ public sealed partial class BotPathFollower : IDisposable
 
     public Vector3 pathEndPosition => destination;
 
+    /// <summary>The vehicle position of the last step.</summary>
+    public Vector3 CurrentPosition => _currentPosition;
+
     public IReadOnlyList<Vector3>? waypoints => _waypoints;
 
     public int currentWaypointIndex => _currentIndex;

@@ -5,8 +5,11 @@ namespace Korvane.Ai;
 
 /// <summary>
 /// Gathers the followers' path requests and answers them together about once a second on the
-/// main thread, searching the baked nav mesh. A newer request of a follower replaces its
-/// pending one, so a bot that changes its mind twice in a second is searched once.
+/// main thread. Searches run over the map's own triangle graph, with each bot's seeded noise and
+/// the crowding of the bots' own positions, so bots spread over the routes; without a graph, or
+/// when its search fails, the baked nav mesh's plain path query answers. A newer request of a
+/// follower replaces its pending one, so a bot that changes its mind twice in a second is
+/// searched once.
 /// </summary>
 public sealed class NavMeshBotPathService : IBotPathService
 {
@@ -21,17 +24,26 @@ public sealed class NavMeshBotPathService : IBotPathService
         public Vector3 From;
         public Vector3 To;
         public int AreaMask;
+        public uint Seed;
     }
 
     readonly List<BotPathFollower?> _followers = [];
     readonly List<PendingRequest> _requests = [];
     readonly Stack<int> _freeSlots = new();
     readonly NavMeshPath _path = new();
+    readonly List<Vector3> _corners = [];
+    readonly List<Vector3> _positions = [];
     readonly Func<NavMesh?> _mesh;
+    readonly Func<NavMeshGraph?> _graph;
+    NavMeshGraph? _searchedGraph;
+    NavGraphPathFinder? _finder;
     float _sinceBatch;
 
-    public NavMeshBotPathService(Func<NavMesh?>? mesh = null) =>
+    public NavMeshBotPathService(Func<NavMesh?>? mesh = null, Func<NavMeshGraph?>? graph = null)
+    {
         _mesh = mesh ?? (() => NavigationService.Find());
+        _graph = graph ?? (() => NavMeshGraph.Instance);
+    }
 
     public int PendingCount { get; private set; }
 
@@ -92,6 +104,7 @@ public sealed class NavMeshBotPathService : IBotPathService
             From = from,
             To = to,
             AreaMask = areaMask,
+            Seed = seed,
         };
         return true;
     }
@@ -112,6 +125,7 @@ public sealed class NavMeshBotPathService : IBotPathService
     public void RunBatch()
     {
         NavMesh? mesh = _mesh();
+        NavGraphPathFinder? finder = Finder();
         for (int slot = 0; slot < _requests.Count; slot++)
         {
             PendingRequest request = _requests[slot];
@@ -122,21 +136,50 @@ public sealed class NavMeshBotPathService : IBotPathService
             _requests[slot] = default;
             PendingCount--;
             BotPathFollower? follower = _followers[slot];
-            if (
-                mesh is null
-                || follower is null
-                || !mesh.CalculatePath(request.From, request.To, request.AreaMask, _path)
-                || _path.Corners.Count == 0
-            )
+            if (follower is null)
             {
                 continue;
             }
-            var corners = new Vector3[_path.Corners.Count];
-            for (int i = 0; i < corners.Length; i++)
+            if (
+                finder is not null
+                && finder.FindPath(request.From, request.To, request.Seed, _corners)
+            )
             {
-                corners[i] = _path.Corners[i];
+                follower.ApplyPathResult(request.To, [.. _corners]);
             }
-            follower.ApplyPathResult(request.To, corners);
+            else if (
+                mesh is not null
+                && mesh.CalculatePath(request.From, request.To, request.AreaMask, _path)
+                && _path.Corners.Count > 0
+            )
+            {
+                follower.ApplyPathResult(request.To, [.. _path.Corners]);
+            }
         }
+    }
+
+    /// <summary>The graph's search with the crowding of the followers' current positions.</summary>
+    NavGraphPathFinder? Finder()
+    {
+        NavMeshGraph? graph = _graph();
+        if (graph is null)
+        {
+            return null;
+        }
+        if (graph != _searchedGraph)
+        {
+            _searchedGraph = graph;
+            _finder = new NavGraphPathFinder(graph);
+        }
+        _positions.Clear();
+        foreach (BotPathFollower? follower in _followers)
+        {
+            if (follower is not null)
+            {
+                _positions.Add(follower.CurrentPosition);
+            }
+        }
+        graph.UpdateCrowding(_positions);
+        return _finder;
     }
 }

@@ -54,9 +54,10 @@ internal static class SkirmishScenarios
                 var ground = context.Set(StockMapGround.Build(MapName));
                 var started = DateTime.UtcNow;
                 var mesh = ground.Bake();
+                var graph = NavMeshGraph.BuildInstance(mesh);
                 context.Note(
                     FormattableString.Invariant(
-                        $"nav mesh of {MapName}: {mesh.TriangleCount} triangles in {(DateTime.UtcNow - started).TotalSeconds:0.0} s"
+                        $"nav mesh and graph of {MapName}: {graph?.TriangleCount} triangles in {(DateTime.UtcNow - started).TotalSeconds:0.0} s"
                     )
                 );
                 var field = context.Set(new LabSkirmish(ground));
