@@ -3,7 +3,9 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Input;
 using Korvane.Lab.Proving;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Lab.Scenarios;
 
@@ -34,7 +36,57 @@ internal static class TankScenarios
         yield return Slope();
         yield return Ridge();
         yield return Turret();
+        yield return Look();
     }
+
+    /// <summary>Move the mouse to look right: the view turns and the turret follows it.</summary>
+    public static Scenario Look()
+    {
+        var scenario = new Scenario(
+            "tank-look",
+            "Moving the mouse turns the view round the Brann, and the turret follows the view.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                );
+            }
+        );
+        return Spawned(scenario)
+            .WaitUntil("the tank has settled", Settled, 20)
+            .Check(
+                "the turret looks ahead with the view",
+                context => MathF.Abs(Turret(context).Traverse) < 2f
+            )
+            .Do(
+                "move the mouse to the right",
+                context => context.Keys.MoveMouse(new Vector2(600f, 0f))
+            )
+            .WaitUntil(
+                "the turret has followed the view round",
+                context =>
+                {
+                    var view = MathUtil.DeltaAngle(Tank(context).Yaw, View(context).Yaw);
+                    return view > 60f
+                        && MathF.Abs(MathUtil.DeltaAngle(Turret(context).Traverse, view)) < 1f;
+                },
+                10
+            )
+            .Do(
+                "note the view",
+                context =>
+                    Note(
+                        context,
+                        $"view {MathUtil.DeltaAngle(Tank(context).Yaw, View(context).Yaw):0}° right of the hull, turret {Turret(context).Traverse:0}°"
+                    )
+            )
+            .Screenshot("tank-look-right");
+    }
+
+    private static VehicleOrbitCamera View(ScenarioContext context) =>
+        Camera.Main!.GameObject.GetComponent<VehicleOrbitCamera>()!;
 
     /// <summary>Aim to the right, then behind on the left: the turret turns at its own speed, the short way.</summary>
     public static Scenario Turret()
@@ -59,6 +111,7 @@ internal static class TankScenarios
                 context =>
                 {
                     var tank = Tank(context);
+                    View(context).AimsTurret = false;
                     tank.Root.TurretController!.SetTarget(
                         tank.Model.Position + new Vector3(40f, 6f, 0f)
                     );
@@ -339,7 +392,9 @@ internal static class TankScenarios
                     var tank = context.Set(context.Get<Spawning>().Task.GetAwaiter().GetResult());
                     var camera = new GameObject("Camera");
                     camera.AddComponent<Camera>();
-                    camera.AddComponent<ChaseCamera>().Target = tank.Model;
+                    camera
+                        .AddComponent<VehicleOrbitCamera>()
+                        .Track(tank.Root, InputActionManager.Instance!.Controls.Ground_CameraMove);
                 }
             );
 
