@@ -22,17 +22,7 @@ public sealed class ShippedPanels : IDisposable
         Manager = _services.AddComponent<UXmlUIManager>();
         UXmlUIManager.TypeMapping.Clear();
         UXmlUIManager.PreloadedAssets.Clear();
-        string ui = Path.Combine(RepositoryContent(), "ui");
-        UXmlUIManager.ViewLoader = (path, done) =>
-        {
-            var document = MarkupDocument.Parse(
-                File.ReadAllText(Path.Combine(ui, path + ".xml")),
-                path,
-                file => File.ReadAllText(Path.Combine(ui, file))
-            );
-            Assert.Empty(document.Errors);
-            done(document);
-        };
+        UXmlUIManager.ViewLoader = ShippedViewLoader();
         GameLog.Clear();
     }
 
@@ -63,6 +53,22 @@ public sealed class ShippedPanels : IDisposable
         UXmlUIManager.TypeMapping.Clear();
         EngineObject.DestroyImmediate(_services);
         UiSystem.Reset();
+    }
+
+    /// <summary>Reads views from the repository's content, failing the test on any markup problem.</summary>
+    public static Action<string, Action<MarkupDocument?>> ShippedViewLoader()
+    {
+        string ui = Path.Combine(RepositoryContent(), "ui");
+        return (path, done) =>
+        {
+            var document = MarkupDocument.Parse(
+                File.ReadAllText(Path.Combine(ui, path + ".xml")),
+                path,
+                file => File.ReadAllText(Path.Combine(ui, file))
+            );
+            Assert.Empty(document.Errors);
+            done(document);
+        };
     }
 
     private static string RepositoryContent()

@@ -94,8 +94,59 @@ public sealed class MapLayout
                     )
                 );
                 placed++;
+                PlaceGarden(map, field, noise, houses, p, direction, attempt + salt * 1000);
             }
             salt++;
+        }
+    }
+
+    private const float GardenDepthMetres = 11;
+
+    /// <summary>Garden trees stand at least this far from the middle of any house.</summary>
+    private const float GardenClearanceMetres = 8;
+
+    /// <summary>A tree or two in the garden behind a house, on the side away from its road.</summary>
+    private void PlaceGarden(
+        MapDescription map,
+        HeightField field,
+        Noise noise,
+        List<Vector2> houses,
+        Vector2 house,
+        Vector2 roadDirection,
+        int salt
+    )
+    {
+        var (_, along) = NearestRoad(map, house);
+        var away = new Vector2(along.Y, -along.X);
+        var (roadDistance, _) = NearestRoad(map, house + away);
+        if (roadDistance < NearestRoad(map, house).Distance)
+        {
+            away = -away;
+        }
+        var trees = 1 + (int)(noise.Hash(salt, 21) * 2);
+        for (var t = 0; t < trees; t++)
+        {
+            var p =
+                house
+                + away * (GardenDepthMetres + noise.Hash(salt, 22 + t) * 4)
+                + roadDirection * (noise.Hash(salt, 24 + t) - 0.5f) * 10;
+            if (
+                NearSpawn(p)
+                || NearestRoad(map, p).Distance < RoadClearance + 3
+                || TooClose(houses, p, GardenClearanceMetres)
+            )
+            {
+                continue;
+            }
+            var kind = map.Season == "Winter" ? "Pine" : "Broadleaf";
+            Props.Add(
+                new Placement(
+                    $"{kind}{(int)(noise.Hash(salt, 26 + t) * 2)}",
+                    Ground(field, p.X, p.Y),
+                    noise.Hash(salt, 28 + t) * 360,
+                    0.75f + noise.Hash(salt, 30 + t) * 0.3f
+                )
+            );
         }
     }
 

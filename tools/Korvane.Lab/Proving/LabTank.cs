@@ -48,11 +48,12 @@ internal sealed class LabTank
         string vehicleName,
         Vector3 position,
         float yawDegrees,
-        CancellationToken cancel
+        CancellationToken cancel,
+        InstanceNetType netType = InstanceNetType.LocalPlayer
     )
     {
         var assets = await LoadAsync(vehicleName, cancel);
-        return await BuildAsync(assets, position, yawDegrees, InstanceNetType.LocalPlayer, cancel);
+        return await BuildAsync(assets, position, yawDegrees, netType, cancel);
     }
 
     /// <summary>Loads a stock vehicle's assets once, for as many copies as are wanted.</summary>

@@ -14,6 +14,7 @@ public sealed class LoadingPanel_ViewBinding : UxmlUIViewResource
     public Label? StatusLabel;
     public ProgressBar? ProgressBar;
     public Label? DetailLabel;
+    public Label? AdviceLabel;
     public Label? LogLabel;
     public Element? PiracyWarning;
 }

@@ -13,14 +13,23 @@ namespace Korvane.Ui.Loading;
 
 /// <summary>
 /// Fills the loading panel: the stage and percentage from the progress events, the file being read,
-/// the latest log line and the spinner.
+/// the latest log line, a rotating tip and the spinner.
 /// </summary>
 public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
 {
     const float SpinnerDegreesPerSecond = 360f;
 
+    /// <summary>How long a tip stays, seconds.</summary>
+    public const float AdviceInterval = 5.0f;
+
+    /// <summary>How long the tip line stays empty between two tips, seconds.</summary>
+    public const float AdviceFadeDuration = 0.6f;
+
     ProgressLoadingDetail? _detail;
     float _spinnerAngle;
+    int _adviceIndex = -1;
+    float _adviceTimer;
+    bool _adviceVisible;
 
     // Written by whichever thread logs, taken by the main thread once a frame.
     string? _pendingLogText;
@@ -33,6 +42,9 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
         _detail = null;
         Volatile.Write(ref _pendingLogText, null);
         _spinnerAngle = 0;
+        _adviceIndex = -1;
+        _adviceTimer = 0;
+        _adviceVisible = false;
     }
 
     public override void OnActivate()
@@ -100,6 +112,7 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
         {
             spinner.Style.Rotate = _spinnerAngle;
         }
+        TickAdvice(view, dt);
         if (GameDataManager.isSupervisedVersion)
         {
             return;
@@ -115,6 +128,35 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
         if (Interlocked.Exchange(ref _pendingLogText, null) is { } line && view.LogLabel is { } log)
         {
             log.Text = line;
+        }
+    }
+
+    void TickAdvice(LoadingPanel_ViewBinding view, float dt)
+    {
+        _adviceTimer += dt;
+        if (_adviceVisible && _adviceTimer >= AdviceInterval)
+        {
+            SetOpacity(view.AdviceLabel, 0f);
+            _adviceVisible = false;
+            _adviceTimer = 0;
+        }
+        else if (!_adviceVisible && _adviceTimer >= AdviceFadeDuration)
+        {
+            if (view.AdviceLabel is { } advice)
+            {
+                advice.Text = GameAdviceHelper.GetRandomAdvice(ref _adviceIndex);
+            }
+            SetOpacity(view.AdviceLabel, 1f);
+            _adviceVisible = true;
+            _adviceTimer = 0;
+        }
+    }
+
+    static void SetOpacity(Element? element, float opacity)
+    {
+        if (element is not null)
+        {
+            element.Style.Opacity = opacity;
         }
     }
 
@@ -175,9 +217,18 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
             {
                 detail.Text = string.Empty;
             }
+            if (view.AdviceLabel is { } advice)
+            {
+                advice.Text = string.Empty;
+            }
+            SetOpacity(view.AdviceLabel, 0f);
         }
         _detail = null;
         _spinnerAngle = 0;
+        // The first tip shows on the first frame.
+        _adviceTimer = AdviceFadeDuration;
+        _adviceVisible = false;
+        _adviceIndex = -1;
     }
 
     void SetBar(float fraction)

@@ -83,4 +83,23 @@ public sealed class LoadingPanelTests : IDisposable
             UxmlUIViewResource.MissingElements(typeof(LoadingPanel_ViewBinding), view.root!)
         );
     }
+
+    [Fact]
+    public void A_tip_shows_at_once_stays_five_seconds_and_the_next_one_differs()
+    {
+        var view = (LoadingPanel_ViewBinding)Open().ViewResource!;
+        _panels.Frame(0.1);
+        string first = view.AdviceLabel!.Text;
+        Assert.StartsWith("GameAdvice_", first, StringComparison.Ordinal);
+        Assert.Equal(1f, view.AdviceLabel.Style.Opacity);
+
+        for (int i = 0; i < 50; i++)
+            _panels.Frame(0.1);
+        Assert.Equal(0f, view.AdviceLabel.Style.Opacity);
+
+        for (int i = 0; i < 6; i++)
+            _panels.Frame(0.1);
+        Assert.Equal(1f, view.AdviceLabel.Style.Opacity);
+        Assert.NotEqual(first, view.AdviceLabel.Text);
+    }
 }
