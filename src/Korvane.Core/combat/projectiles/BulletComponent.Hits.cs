@@ -200,7 +200,10 @@ public partial class BulletComponent
                     ? RecordOutcome.Stop
                     : RecordOutcome.Next;
             case Layers.HitBoxAABB:
-                if (collider.GameObject.GetComponent<IVehicleDetection>() is not { } detection)
+                if (
+                    !VehicleDetectionComponent.TryGet(collider, out IVehicleDetection? detection)
+                    || detection is null
+                )
                 {
                     return RecordOutcome.Next;
                 }
@@ -524,7 +527,11 @@ public partial class BulletComponent
         for (int i = 0; i < count; i++)
         {
             if (
-                OverlapColliders[i].GameObject.GetComponent<IVehicleDetection>() is { } detection
+                VehicleDetectionComponent.TryGet(
+                    OverlapColliders[i],
+                    out IVehicleDetection? detection
+                )
+                && detection is not null
                 && !ReferenceEquals(detection.Vehicle, _fireOwnerVehicle)
             )
             {
