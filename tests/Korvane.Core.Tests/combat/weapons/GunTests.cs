@@ -41,7 +41,12 @@ public class GunTests
             Range.EachFrame = World.Tick;
         }
 
-        public TankFire Mount(TankFireParameter parameter, int count = 30, bool withShells = true)
+        public TankFire Mount(
+            TankFireParameter parameter,
+            int count = 30,
+            bool withShells = true,
+            bool artillery = false
+        )
         {
             GameEntity entity = World.CreateEntity(Hull.Transform);
             Gun = new TankFire();
@@ -58,6 +63,7 @@ public class GunTests
                     parameter = parameter,
                     shells = withShells ? [Shell] : [],
                     counts = [count],
+                    isAutoCalculateGravity = artillery,
                 }
             );
             entity.Add(Gun);
@@ -216,6 +222,59 @@ public class GunTests
         Assert.Equal(barrelRest, rig.Barrel.LocalPosition);
         Assert.Same(target.Armour, Assert.Single(rig.Shell.DirectHits).hitBaseArmor);
         Assert.Equal(29, rig.Gun.bulletCountList[0]);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Artillery_raises_its_barrel_to_land_on_what_it_points_at(bool artillery, bool hits)
+    {
+        using var rig = new GunRig();
+        rig.Shell.Gravity = 9.81f;
+        rig.Shell.Speed = 600f;
+        // Level with the muzzle, 600 m out: a level shot drops 4.9 m and passes under the plate.
+        ShellRange.Target("Far", new Vector3(0, 3, 604), new Vector3(3, 2, 0.1f));
+        rig.Mount(
+            new TankFireParameter { reloadTime = 0.2f, dispersion = 0f },
+            artillery: artillery
+        );
+
+        rig.HoldTrigger(0.3);
+        rig.Range.Run(1.5);
+
+        Assert.Single(rig.ShotTimes);
+        Assert.Equal(hits ? 1 : 0, rig.Shell.DirectHits.Count);
+    }
+
+    [Fact]
+    public void The_launch_angle_takes_the_low_or_high_arc_and_refuses_what_it_cannot_reach()
+    {
+        var from = Vector3.Zero;
+        var target = new Vector3(0, 0, 1000);
+        static float Elevation(Quaternion q) =>
+            MathF.Asin(Vector3.Transform(Vector3.UnitZ, q).Y) * 180f / MathF.PI;
+
+        Assert.True(
+            BarrelAim.CalculateBarrelDirection(from, target, 500f, 9.8f, false, out Quaternion low)
+        );
+        Assert.InRange(Elevation(low), 1.11f, 1.14f);
+        Assert.True(
+            BarrelAim.CalculateBarrelDirection(from, target, 500f, 9.8f, true, out Quaternion high)
+        );
+        Assert.InRange(Elevation(high), 88.85f, 88.9f);
+
+        Assert.False(
+            BarrelAim.CalculateBarrelDirection(
+                from,
+                new Vector3(0, 0, 30000),
+                500f,
+                9.8f,
+                false,
+                out Quaternion far
+            )
+        );
+        Assert.Equal(Quaternion.Identity, far);
+        Assert.False(BarrelAim.CalculateBarrelDirection(from, target, 500f, 2f, false, out _));
     }
 
     public static TheoryData<string, TankFireParameter, bool> BrokenGuns =>

@@ -30,6 +30,9 @@ public struct TankFireConfig
     public Transform? fireRecoilPoint;
     public TankFireParameter? parameter;
 
+    /// <summary>Artillery raises its barrel itself to land each shell on the point it aims at.</summary>
+    public bool isAutoCalculateGravity;
+
     /// <summary>The shells of the loadout, by bullet type index, and how many of each.</summary>
     public IReadOnlyList<IShellData>? shells;
     public IReadOnlyList<int>? counts;
@@ -242,6 +245,37 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
     public override Transform? GetFireEffectPoint() => NextBarrel?.fireEffectPoint;
 
     public override Transform? GetFFPoint() => NextBarrel?.ffPoint;
+
+    /// <summary>Artillery shells leave raised to land on what the barrel points at; others as aimed.</summary>
+    protected override Quaternion GetCalculatedFireRotation(
+        bool isFakeBullet,
+        Quaternion originalFireRot
+    )
+    {
+        if (
+            isFakeBullet
+            || !Config.isAutoCalculateGravity
+            || GetFFPoint() is not { } muzzle
+            || currentBullet is not { } shell
+        )
+        {
+            return originalFireRot;
+        }
+        bool highArc =
+            shell is Ballistics.BulletData { parabolaType: not Ballistics.EParabolaType.Low };
+        return BarrelAim.TryGetBarrelDirectionFromVector(
+            muzzle.Position,
+            muzzle.Forward,
+            OwnerVehicle,
+            shell.Velocity,
+            shell.GravityDamper,
+            highArc,
+            out Quaternion raised,
+            out _
+        )
+            ? raised
+            : originalFireRot;
+    }
 
     public override float GetEffectiveDispersion() =>
         BreechDispersionBuffedCoff.GetBuffValue(baseDispersion);
