@@ -277,6 +277,52 @@ public class GunTests
         Assert.False(BarrelAim.CalculateBarrelDirection(from, target, 500f, 2f, false, out _));
     }
 
+    [Fact]
+    public void Grouped_guns_fire_one_per_request_in_priority_order_each_after_the_group_delay()
+    {
+        using var rig = new GunRig();
+        var fired = new List<(int Priority, float Time)>();
+        var guns = new List<TankFire>();
+        foreach (int priority in new[] { 2, 1, 3 })
+        {
+            var parameter = new TankFireParameter
+            {
+                reloadTime = 0.1f,
+                isEnableFireGroup = true,
+                fireGroupParm = new()
+                {
+                    groupID = 4,
+                    priority = priority,
+                    fireMinDelay = 0.5f,
+                },
+            };
+            TankFire gun = rig.Mount(parameter);
+            gun.OnBulletFired.AddListener(_ => fired.Add((priority, Clock.Time)));
+            guns.Add(gun);
+        }
+        GameEntity entity = rig.World.CreateEntity(rig.Hull.Transform);
+        var manager = new TankFireFireGroupManager();
+        manager.Init(new TankFireFireGroupManagerConfig { tankFireList = guns });
+        entity.Add(manager);
+        entity.Activate();
+
+        rig.Range.EachFrame = dt =>
+        {
+            rig.World.Tick(dt);
+            foreach (TankFire gun in guns)
+            {
+                gun.Fire();
+            }
+        };
+        rig.Range.Run(2.3);
+
+        Assert.Equal([1, 2, 3, 1], fired.ConvertAll(f => f.Priority));
+        for (int i = 1; i < fired.Count; i++)
+        {
+            Assert.InRange(fired[i].Time - fired[i - 1].Time, 0.5f, 0.6f);
+        }
+    }
+
     public static TheoryData<string, TankFireParameter, bool> BrokenGuns =>
         new()
         {

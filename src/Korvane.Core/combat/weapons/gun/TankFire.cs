@@ -62,6 +62,13 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
 
     public IReadOnlyList<TankFireTransformInstance> FireTransforms => _fireTransforms;
 
+    /// <summary>The vehicle's fire-group rotation, bound when the groups are built.</summary>
+    public TankFireFireGroupManager? FireGroupManager { get; set; }
+
+    public bool IsFireGroupEnabled => Parameter.isEnableFireGroup;
+
+    public TankFireFireGroupParameter FireGroup => Parameter.fireGroupParm;
+
     TankFireParameter Parameter => Config.parameter ?? DefaultParameter;
 
     static readonly TankFireParameter DefaultParameter = new();
@@ -235,6 +242,10 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
         }
     }
 
+    protected override bool OnTryFire() => FireGroupManager?.TryFire(this) ?? true;
+
+    protected override void OnBulletOut() => FireGroupManager?.TryBulletOut(this);
+
     protected override bool IsOwnerDestroyed() => OwnerVehicle is null || !OwnerVehicle.IsAlive;
 
     TankFireTransformInstance? NextBarrel =>
@@ -322,6 +333,7 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
         nextFireTransformIndex = 0;
         isInitialized = false;
         IsUsable = false;
+        FireGroupManager = null;
         canControl = true;
     }
 }
