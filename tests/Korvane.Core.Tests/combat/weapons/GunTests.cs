@@ -45,11 +45,14 @@ public class GunTests
             TankFireParameter parameter,
             int count = 30,
             bool withShells = true,
-            bool artillery = false
+            bool artillery = false,
+            TankFireActionData? action = null,
+            IReadOnlyList<TankFire>? siblings = null,
+            TankFire? gun = null
         )
         {
             GameEntity entity = World.CreateEntity(Hull.Transform);
-            Gun = new TankFire();
+            Gun = gun ?? new TankFire();
             Gun.Init(
                 new TankFireConfig
                 {
@@ -64,6 +67,8 @@ public class GunTests
                     shells = withShells ? [Shell] : [],
                     counts = [count],
                     isAutoCalculateGravity = artillery,
+                    fireActionData = action,
+                    vehicleGuns = siblings,
                 }
             );
             entity.Add(Gun);
@@ -321,6 +326,43 @@ public class GunTests
         {
             Assert.InRange(fired[i].Time - fired[i - 1].Time, 0.5f, 0.6f);
         }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void Twin_fire_fires_the_other_loaded_gun_once_after_its_delay_without_firing_back(
+        float delay
+    )
+    {
+        using var rig = new GunRig();
+        // Drum guns stay loaded through their own dispatch, which once let twin fire call back forever.
+        var drum = new TankFireParameter
+        {
+            fireState = FireState.Drum,
+            drumFire = new() { fireDuration = 0.1f, reloadTime = [0.5f, 0.5f] },
+        };
+        var guns = new List<TankFire> { new(), new() };
+        var times = new List<(int Gun, float Time)>();
+        for (int i = 0; i < guns.Count; i++)
+        {
+            int index = i;
+            rig.Mount(
+                drum,
+                action: new TwinFireActionData { twinFireDelay = delay },
+                siblings: guns,
+                gun: guns[i]
+            );
+            guns[i].OnBulletFired.AddListener(_ => times.Add((index, Clock.Time)));
+        }
+        rig.Range.Run(1.2);
+
+        guns[0].Fire();
+        rig.Range.Run(0.5);
+
+        // Without a delay the twin goes off inside the trigger gun's dispatch, ahead of its shell.
+        Assert.Equal(delay == 0f ? [1, 0] : [0, 1], times.ConvertAll(t => t.Gun));
+        Assert.InRange(MathF.Abs(times[1].Time - times[0].Time), delay, delay + 0.05f);
     }
 
     public static TheoryData<string, TankFireParameter, bool> BrokenGuns =>

@@ -33,6 +33,12 @@ public struct TankFireConfig
     /// <summary>Artillery raises its barrel itself to land each shell on the point it aims at.</summary>
     public bool isAutoCalculateGravity;
 
+    /// <summary>Every gun of the vehicle, this one included; fire actions walk it.</summary>
+    public IReadOnlyList<TankFire>? vehicleGuns;
+
+    /// <summary>Reacts to the gun's shots; the gun works on its own copy.</summary>
+    public TankFireActionData? fireActionData;
+
     /// <summary>The shells of the loadout, by bullet type index, and how many of each.</summary>
     public IReadOnlyList<IShellData>? shells;
     public IReadOnlyList<int>? counts;
@@ -61,6 +67,12 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
     public bool canControl { get; set; } = true;
 
     public IReadOnlyList<TankFireTransformInstance> FireTransforms => _fireTransforms;
+
+    /// <summary>Changes whenever the gun goes back to its pool, so late routines can tell it is not theirs.</summary>
+    public int LifeStamp { get; private set; }
+
+    /// <summary>This gun's copy of its fire action, if it has one.</summary>
+    public TankFireActionData? reloadFireActionData { get; private set; }
 
     /// <summary>The vehicle's fire-group rotation, bound when the groups are built.</summary>
     public TankFireFireGroupManager? FireGroupManager { get; set; }
@@ -129,6 +141,11 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
         CheckBulletCount();
         IsUsable = true;
         isInitialized = true;
+        if (Config.fireActionData is { } action)
+        {
+            reloadFireActionData = action.CopyForGun();
+            reloadFireActionData.OnIntialized(this);
+        }
     }
 
     void LoadShells()
@@ -242,6 +259,10 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
         }
     }
 
+    protected override void OnBeforeFired() => reloadFireActionData?.OnBeforeFired();
+
+    protected override void OnAfterFired() => reloadFireActionData?.OnAfterFired();
+
     protected override bool OnTryFire() => FireGroupManager?.TryFire(this) ?? true;
 
     protected override void OnBulletOut() => FireGroupManager?.TryBulletOut(this);
@@ -334,6 +355,8 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
         isInitialized = false;
         IsUsable = false;
         FireGroupManager = null;
+        reloadFireActionData = null;
+        LifeStamp++;
         canControl = true;
     }
 }
