@@ -221,7 +221,6 @@ internal sealed class LabTarget : Component, IArmourPiece
         box.Size = plateSize + new Vector3(6f, 6f, 6f);
         var relay = volume.AddComponent<Relay>();
         relay.Target = target;
-        VehicleDetectionComponent.Register(box, relay);
         return target;
     }
 

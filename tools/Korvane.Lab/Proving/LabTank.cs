@@ -48,7 +48,8 @@ internal sealed class LabTank
         string vehicleName,
         Vector3 position,
         float yawDegrees,
-        CancellationToken cancel
+        CancellationToken cancel,
+        InstanceNetType netType = InstanceNetType.LocalPlayer
     )
     {
         EnsureServices();
@@ -65,11 +66,7 @@ internal sealed class LabTank
         var root =
             await GroundVehicleBuilder.BuildAsync(
                 assets,
-                new VehicleSpawnRequest(
-                    position,
-                    Rotations.FromEuler(0f, yawDegrees, 0f),
-                    InstanceNetType.LocalPlayer
-                ),
+                new VehicleSpawnRequest(position, Rotations.FromEuler(0f, yawDegrees, 0f), netType),
                 GameWorldRunner.World!,
                 cancel
             ) ?? throw new InvalidDataException($"{vehicleName} was refused.");
@@ -113,6 +110,25 @@ internal sealed class LabTank
         {
             new GameObject(name).AddComponent<T>();
         }
+    }
+
+    /// <summary>How far apart, up and down the hull, the road wheels of one side stand now, metres.</summary>
+    public float WheelSpread()
+    {
+        var widest = 0f;
+        foreach (var side in new[] { Drive.leftWheelInfos, Drive.rightWheelInfos })
+        {
+            var low = float.MaxValue;
+            var high = float.MinValue;
+            foreach (var wheel in side)
+            {
+                var y = Model.InverseTransformPoint(wheel.wheelTransform.Position).Y;
+                low = MathF.Min(low, y);
+                high = MathF.Max(high, y);
+            }
+            widest = MathF.Max(widest, high - low);
+        }
+        return widest;
     }
 
     public int GroundedWheels => Drive.GroundedWheelCount;

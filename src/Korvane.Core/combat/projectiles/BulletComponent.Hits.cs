@@ -200,10 +200,7 @@ public partial class BulletComponent
                     ? RecordOutcome.Stop
                     : RecordOutcome.Next;
             case Layers.HitBoxAABB:
-                if (
-                    !VehicleDetectionComponent.TryGet(collider, out IVehicleDetection? detection)
-                    || detection is null
-                )
+                if (collider.GameObject.GetComponent<IVehicleDetection>() is not { } detection)
                 {
                     return RecordOutcome.Next;
                 }
@@ -527,11 +524,7 @@ public partial class BulletComponent
         for (int i = 0; i < count; i++)
         {
             if (
-                VehicleDetectionComponent.TryGet(
-                    OverlapColliders[i],
-                    out IVehicleDetection? detection
-                )
-                && detection is not null
+                OverlapColliders[i].GameObject.GetComponent<IVehicleDetection>() is { } detection
                 && !ReferenceEquals(detection.Vehicle, _fireOwnerVehicle)
             )
             {

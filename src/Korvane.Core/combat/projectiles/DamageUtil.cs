@@ -62,11 +62,7 @@ public static class DamageUtil
         for (int i = 0; i < volumes; i++)
         {
             if (
-                VehicleDetectionComponent.TryGet(
-                    OverlapColliders[i],
-                    out IVehicleDetection? detection
-                )
-                && detection is not null
+                OverlapColliders[i].GameObject.GetComponent<IVehicleDetection>() is { } detection
                 && !ReferenceEquals(detection.Vehicle, own)
             )
             {

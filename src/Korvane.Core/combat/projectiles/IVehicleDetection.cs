@@ -4,7 +4,7 @@ namespace Korvane.Combat.Projectiles;
 
 /// <summary>
 /// A vehicle's always-on detection volume: a shell entering it switches the vehicle's hit boxes
-/// on, so armour only costs queries near shells. Found through <see cref="VehicleDetectionComponent.TryGet"/>.
+/// on, so armour only costs queries near shells. A component beside the detection collider.
 /// </summary>
 public interface IVehicleDetection
 {

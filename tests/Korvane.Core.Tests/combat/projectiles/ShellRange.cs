@@ -95,7 +95,6 @@ sealed class ShellRange : IDisposable
         var detection = volume.AddComponent<TestDetection>();
         detection.Vehicle = root;
         detection.Plate = plate;
-        VehicleDetectionComponent.Register(box, detection);
         return new Target(root, armour, detection);
     }
 }

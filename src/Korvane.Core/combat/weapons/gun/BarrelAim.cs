@@ -94,11 +94,8 @@ public static class BarrelAim
                 RaycastHit hit = RayHits[i];
                 if (
                     hit.Layer == Layers.HitBoxAABB
-                    && VehicleDetectionComponent.TryGet(
-                        hit.Collider,
-                        out IVehicleDetection? detection
-                    )
-                    && ReferenceEquals(detection?.Vehicle, ownVehicle)
+                    && hit.Collider?.GameObject.GetComponent<IVehicleDetection>() is { } detection
+                    && ReferenceEquals(detection.Vehicle, ownVehicle)
                 )
                 {
                     continue;
