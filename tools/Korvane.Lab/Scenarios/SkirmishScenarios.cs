@@ -127,6 +127,35 @@ internal static class SkirmishScenarios
 
         public NavMeshBotPathService Paths => _paths;
 
+        private readonly BotAvoidanceSystem _avoidance = new();
+
+        /// <summary>Bots wait behind whoever stands close ahead of them.</summary>
+        public void Avoid(float deltaSeconds)
+        {
+            if (!_avoidance.IsDue(deltaSeconds))
+            {
+                return;
+            }
+            _avoidance.Begin();
+            foreach (var bot in Bots)
+            {
+                var forward = bot.Tank is null
+                    ? Vector3.Zero
+                    : Vector3.Transform(Vector3.UnitZ, bot.Tank.Body.Rotation);
+                int index = _avoidance.AddVehicle(
+                    bot.Position,
+                    forward,
+                    bot.Player.Uid + 1,
+                    bot.IsAlive
+                );
+                if (bot.Driver?.Brain is { } brain)
+                {
+                    _avoidance.AddBot(brain.Follower, index);
+                }
+            }
+            _avoidance.Run();
+        }
+
         public int Built => Bots.Count(b => b.Driver is not null);
 
         public IReadOnlyList<BotContact> Contacts
@@ -319,6 +348,7 @@ internal static class SkirmishScenarios
                 return;
             }
             Field.Paths.Tick(Clock.FixedDeltaTime);
+            Field.Avoid(Clock.FixedDeltaTime);
             foreach (var bot in Field.Bots)
             {
                 bot.Track();
