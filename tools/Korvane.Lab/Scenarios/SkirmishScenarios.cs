@@ -3,6 +3,7 @@ using Korvane.Ai;
 using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Data.Points;
+using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -207,17 +208,11 @@ internal static class SkirmishScenarios
 
         public IBattleVehicle? Create(BattlePlayer player, Vector3 position, Quaternion rotation)
         {
-            float yaw =
-                MathF.Atan2(
-                    2f * (rotation.W * rotation.Y + rotation.X * rotation.Z),
-                    1f - 2f * (rotation.Y * rotation.Y + rotation.X * rotation.X)
-                )
-                * 180f
-                / MathF.PI;
-            var bot = new LabBot(player, position);
+            var vehicle = new InitSystemBattleVehicle(position);
+            var bot = new LabBot(player, vehicle);
             Bots.Add(bot);
-            _ = Build(bot, position, yaw);
-            return bot;
+            _ = Build(bot, position, rotation.ToEuler().Y);
+            return vehicle;
         }
 
         private async Task Build(LabBot bot, Vector3 position, float yaw)
@@ -273,9 +268,8 @@ internal static class SkirmishScenarios
     }
 
     /// <summary>One bot's vehicle in the battle, tracked for the checks.</summary>
-    private sealed class LabBot(BattlePlayer player, Vector3 spawn) : IBattleVehicle
+    private sealed class LabBot(BattlePlayer player, InitSystemBattleVehicle vehicle)
     {
-        private readonly Vector3 _spawn = spawn;
         private Vector3 _start;
         private Vector3 _stillAt;
         private double _stillSince;
@@ -288,26 +282,15 @@ internal static class SkirmishScenarios
 
         public double LongestStillSeconds { get; private set; }
 
-        public bool IsAlive => Tank is not null && !Tank.Root.IsDestroyed;
+        public bool IsAlive => vehicle.IsAlive;
 
-        public Vector3 Position => Tank?.Body.Position ?? _spawn;
-
-        public event Action<IBattleVehicle>? Destroyed;
-        public event Action<IBattleVehicle>? Removed;
-
-        // Without guns on these tanks there are no damage totals to report.
-        public event Action<IBattleVehicle, int, int>? TotalsChanged
-        {
-            add { }
-            remove { }
-        }
+        public Vector3 Position => Tank?.Body.Position ?? vehicle.Position;
 
         public void Attach(LabTank tank, GroundBotDriver driver)
         {
             Tank = tank;
             Driver = driver;
-            tank.Root.OnVehicleDestroyed += _ => Destroyed?.Invoke(this);
-            tank.Root.OnVehicleObjectDestroyed += _ => Removed?.Invoke(this);
+            vehicle.Attach(tank.Root);
         }
 
         public void MarkStart()
