@@ -22,6 +22,10 @@ internal static class Program
         {
             return Benchmarks.SceneBenchmark.Run(args);
         }
+        if (args.Length > 0 && args[0] == "shells-bench")
+        {
+            return Benchmarks.ShellBenchmark.Run(args);
+        }
         var root = new RootCommand("Korvane Lab: plays scripted scenarios on the real game.");
         root.Subcommands.Add(ListCommand());
         root.Subcommands.Add(ScenarioCommand());

@@ -11,16 +11,6 @@ public sealed partial class TrackController
     private const float KmhPerMetrePerSecond = 3.6f;
     private const float RadiansPerDegree = 0.017453292f;
 
-    /// <summary>Below this speed the torque curve gives at least twice the torque, km/h; below the next, 1.5 times.</summary>
-    private const float CrawlSpeedKmh = 5f;
-    private const float SlowSpeedKmh = 10f;
-
-    /// <summary>Above this speed every side pushes with its plain torque whatever touches the ground, km/h.</summary>
-    private const float FullPowerSpeedKmh = 5f;
-
-    /// <summary>Fewer wheels on the ground push harder each, up to this factor.</summary>
-    private const float MaxGroundedPower = 1.25f;
-
     /// <summary>Above this speed scraping the ground or a building slows the hull, km/h.</summary>
     private const float ScrapeSpeedKmh = 7.5f;
     private const float ScrapeDeceleration = 0.4f;
@@ -79,30 +69,14 @@ public sealed partial class TrackController
             return;
         }
         var velocity = body.Velocity;
-        var speed = velocity.Length();
-        var forwardV = Vector3.Dot(velocity, transform!.Forward);
-        var reverseWish = false;
-        if (_brakeInput > 0f)
-        {
-            reverseWish = speed <= 1f || forwardV < 0f;
-        }
-        if (_gasInput > 0f)
-        {
-            reverseWish = speed > 1f && forwardV < 0f;
-        }
-        float brake;
-        if (_brakeInput > 0.1f)
-        {
-            brake = reverseWish ? 0f : brakeTorque;
-        }
-        else if (_gasInput < 0.1f && MathF.Abs(_steerInput) < 0.1f)
-        {
-            brake = brakeTorque;
-        }
-        else
-        {
-            brake = reverseWish && _gasInput > 0.1f ? brakeTorque : 0f;
-        }
+        var brake = TrackDriveRules.Brake(
+            _gasInput,
+            _brakeInput,
+            _steerInput,
+            velocity.Length(),
+            Vector3.Dot(velocity, transform!.Forward),
+            brakeTorque
+        );
         for (var i = 0; i < allWheelColliders.Count; i++)
         {
             ApplyBrakeTorque(allWheelColliders[i], brake);
@@ -196,42 +170,22 @@ public sealed partial class TrackController
         float yawRate
     )
     {
-        if (vehicleOutput!.reversing)
+        var (motor, brakes) = TrackDriveRules.SideTorque(
+            transmissionFlowType,
+            leftSide,
+            _gasInput,
+            _steerInput,
+            torque,
+            reverseTorque,
+            vehicleOutput!.reversing,
+            isSteering,
+            yawRate > PivotLockYawRate
+        );
+        col.MotorTorque = motor;
+        if (brakes)
         {
-            col.MotorTorque = -reverseTorque;
-            return;
+            col.BrakeTorque = GetBrakeTorque();
         }
-        var steer = _steerInput;
-        var inner = leftSide ? steer < 0f : steer > 0f;
-        if (transmissionFlowType == TransmissionFlowType.Dual)
-        {
-            if (!isSteering)
-            {
-                var k = Math.Clamp(leftSide ? steer : -steer, -1f, 1f);
-                var drive = Math.Clamp(Math.Clamp(_gasInput, 0f, 1f) + k, -1f, 1f);
-                col.MotorTorque = drive * torque;
-            }
-            else
-            {
-                col.MotorTorque = inner ? -torque : torque;
-            }
-            return;
-        }
-        var single = Math.Clamp(MathF.Abs(steer) + _gasInput, 0f, 1f) * torque;
-        if (isSteering && yawRate > PivotLockYawRate)
-        {
-            if (inner)
-            {
-                col.MotorTorque = 0f;
-                col.BrakeTorque = GetBrakeTorque();
-            }
-            else
-            {
-                col.MotorTorque = single;
-            }
-            return;
-        }
-        col.MotorTorque = inner ? single * (1f - MathF.Abs(steer)) : single;
     }
 
     private void CheckIsGrounded()
@@ -307,24 +261,12 @@ public sealed partial class TrackController
     }
 
     /// <summary>How hard a side pushes for the wheels it has on the ground.</summary>
-    public float GetGroundedWheelPower(int groundedWheelCount, RoadWheelRuntimeInfo[] wheelData)
-    {
-        if (groundedWheelCount == 0)
-        {
-            return 0f;
-        }
-        if (
-            MathF.Abs(vehicleOutput!.currentSpeed) > FullPowerSpeedKmh
-            || groundedWheelCount == wheelData.Length
-        )
-        {
-            return 1f;
-        }
-        return MathF.Min(
-            MathF.Sqrt(wheelData.Length / (float)groundedWheelCount),
-            MaxGroundedPower
+    public float GetGroundedWheelPower(int groundedWheelCount, RoadWheelRuntimeInfo[] wheelData) =>
+        TrackDriveRules.GroundedPower(
+            groundedWheelCount,
+            wheelData.Length,
+            vehicleOutput!.currentSpeed
         );
-    }
 
     public float GetMaxSpeed() => TrackParam.maxSpeed;
 
@@ -353,13 +295,9 @@ public sealed partial class TrackController
             ? LowSpeedBoost(TrackParam.reverseEngineTorqueCurve)
             : EvaluateEngineTorque();
 
-    /// <summary>The curve's factor at the current speed, raised when crawling so a stopped vehicle gets going.</summary>
     private float LowSpeedBoost(Curve curve)
     {
-        var speed = MathF.Abs(vehicleOutput!.currentSpeed);
-        var factor = curve.Evaluate(speed);
-        return speed < CrawlSpeedKmh ? MathF.Max(factor, 2f)
-            : speed < SlowSpeedKmh ? MathF.Max(factor, 1.5f)
-            : factor;
+        var speed = vehicleOutput!.currentSpeed;
+        return TrackDriveRules.LowSpeedBoost(curve.Evaluate(MathF.Abs(speed)), speed);
     }
 }

@@ -1,4 +1,5 @@
 using Korvane.Drive;
+using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
 using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
@@ -22,6 +23,9 @@ public sealed class VehicleInitSystem : BaseInitSystem
     public WheelCollider? WheelTemplate { get; internal set; }
 
     public TrackController? TrackController { get; internal set; }
+
+    /// <summary>Aims the main turret and gun; none for a vehicle without a turret.</summary>
+    public TurretController? TurretController { get; internal set; }
 
     /// <summary>The drive record in force.</summary>
     public TankControllerParameter CurEngineParam => textData.PTCParameter;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Desktop.Rendering.Gl;
+using Korvane.Desktop.Rendering.Post;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Silk.NET.OpenGL;
@@ -10,8 +11,8 @@ namespace Korvane.Desktop.Rendering;
 /// The forward renderer. Every camera, in depth order, draws into a linear HDR scene target: sun
 /// shadows, opaque geometry front to back, the sky where nothing was drawn, then transparent
 /// geometry back to front. Cameras that share a target layer up (overlays clear only depth); the
-/// target then goes through the final composite (tone mapping) to the window or a render texture.
-/// Post effects, outlines and decals slot in between the passes and the composite.
+/// target then goes through the post chain (bloom, colour, tone mapping, vignette, edge smoothing)
+/// to the window or a render texture.
 /// </summary>
 internal sealed class GlRenderer : IDisposable
 {
@@ -29,17 +30,11 @@ internal sealed class GlRenderer : IDisposable
     private readonly DrawQueue _casters = new();
     private readonly ShaderProgram _shadowProgram;
     private readonly ShaderProgram _skyProgram;
-    private readonly ShaderProgram _compositeProgram;
+    private readonly PostChain _post;
     private readonly uint _emptyVertexArray;
     private readonly bool _clipControl;
     private readonly int _lightViewProjId = ShaderProperty.Id("u_lightViewProj");
     private readonly int _farDepthId = ShaderProperty.Id("u_farDepth");
-    private readonly int _sceneId = ShaderProperty.Id("u_scene");
-    private readonly int _exposureId = ShaderProperty.Id("u_exposure");
-    private readonly int _tonemapId = ShaderProperty.Id("u_tonemap");
-    private readonly int _sharpenId = ShaderProperty.Id("u_sharpen");
-    private readonly int _encodeSrgbId = ShaderProperty.Id("u_encodeSrgb");
-    private readonly int _sceneTexelId = ShaderProperty.Id("u_sceneTexel");
     private RenderTarget? _windowScene;
     private readonly Dictionary<RenderTexture, RenderTarget> _textureScenes = [];
     private FrameUniforms _frame;
@@ -59,8 +54,8 @@ internal sealed class GlRenderer : IDisposable
         _frameBuffer = new UniformBuffer<FrameUniforms>(gl, ShaderProgram.FrameBindingPoint);
         _shadowProgram = _shaders.Get("shadow");
         _skyProgram = _shaders.Get("sky");
-        _compositeProgram = _shaders.Get("composite");
         _emptyVertexArray = gl.GenVertexArray();
+        _post = new PostChain(gl, _state, _shaders, _emptyVertexArray);
     }
 
     /// <summary>True when depth runs 1 (near) to 0 (far) at full float precision.</summary>
@@ -69,6 +64,9 @@ internal sealed class GlRenderer : IDisposable
     /// <summary>Draw calls of the last frame, for the frame statistics.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Full-screen passes of the last frame's post chains (bloom levels, composite, smoothing).</summary>
+    public int LastPostPasses { get; private set; }
+
     /// <summary>Draws every enabled camera; the window's cameras end up in the default framebuffer.</summary>
     public void Render(int windowWidth, int windowHeight)
     {
@@ -76,11 +74,13 @@ internal sealed class GlRenderer : IDisposable
         _resources.BeginFrame(_frameIndex);
         _state.Invalidate();
         LastDrawCalls = 0;
+        LastPostPasses = 0;
         PrepareRenderers();
 
         var windowScene = WindowScene(windowWidth, windowHeight);
         ClearTarget(windowScene, Vector4.Zero);
         var drewToWindow = false;
+        var windowEffects = false;
         var cameras = RenderWorld.Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -91,6 +91,7 @@ internal sealed class GlRenderer : IDisposable
                 camera.PixelSize = new Vector2(windowWidth, windowHeight);
                 RenderCamera(camera, windowScene);
                 drewToWindow = true;
+                windowEffects |= camera.RenderPostEffects;
                 continue;
             }
             camera.PixelSize = new Vector2(texture.Width, texture.Height);
@@ -101,12 +102,18 @@ internal sealed class GlRenderer : IDisposable
             var scene = TextureScene(texture);
             RenderCamera(camera, scene);
             var output = _resources.RenderTarget(texture).Target;
-            Composite(scene, output.Framebuffer, output.Width, output.Height);
+            Composite(
+                scene,
+                output.Framebuffer,
+                output.Width,
+                output.Height,
+                camera.RenderPostEffects
+            );
             ReadBack(texture, output);
         }
         if (drewToWindow)
         {
-            Composite(windowScene, 0, windowWidth, windowHeight);
+            Composite(windowScene, 0, windowWidth, windowHeight, windowEffects);
             if (RenderWorld.CaptureRequested)
             {
                 CaptureWindow(windowWidth, windowHeight);
@@ -403,39 +410,16 @@ internal sealed class GlRenderer : IDisposable
         LastDrawCalls++;
     }
 
-    private void Composite(RenderTarget scene, uint framebuffer, int width, int height)
+    private void Composite(
+        RenderTarget scene,
+        uint framebuffer,
+        int width,
+        int height,
+        bool effects
+    )
     {
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
-        _gl.Viewport(0, 0, (uint)width, (uint)height);
-        _state.SetBlend(BlendMode.Opaque);
-        _state.SetDepth(CompareFunction.Disabled, false);
-        _state.SetCull(CullMode.Off, false);
-        _compositeProgram.Use();
-        _gl.ActiveTexture(TextureUnit.Texture0);
-        _gl.BindTexture(TextureTarget.Texture2D, scene.Color);
-        _compositeProgram.SetSharedUnit(_sceneId, 0);
-        _compositeProgram.Set(_exposureId, RenderSettings.Exposure);
-        _compositeProgram.Set(_tonemapId, QualitySettings.ToneMapping ? 1f : 0f);
-        _compositeProgram.Set(_sharpenId, Math.Clamp(QualitySettings.Sharpening, 0f, 1f));
-        // The window is encoded here; an 8-bit render texture is sRGB storage and the hardware encodes it.
-        var toWindow = framebuffer == 0;
-        _compositeProgram.Set(_encodeSrgbId, toWindow ? 1f : 0f);
-        if (toWindow)
-        {
-            _gl.Disable(EnableCap.FramebufferSrgb);
-        }
-        else
-        {
-            _gl.Enable(EnableCap.FramebufferSrgb);
-        }
-        _compositeProgram.Set(
-            _sceneTexelId,
-            new Vector4(1f / scene.Width, 1f / scene.Height, 0, 0)
-        );
-        _gl.BindVertexArray(_emptyVertexArray);
-        _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
-        _gl.Disable(EnableCap.FramebufferSrgb);
-        LastDrawCalls++;
+        _post.Run(scene, framebuffer, width, height, effects);
+        LastPostPasses += _post.LastDrawCalls;
     }
 
     private unsafe void ReadBack(RenderTexture texture, RenderTarget output)
@@ -526,6 +510,7 @@ internal sealed class GlRenderer : IDisposable
         {
             scene.Dispose();
         }
+        _post.Dispose();
         _shadows.Dispose();
         _frameBuffer.Dispose();
         _resources.Dispose();

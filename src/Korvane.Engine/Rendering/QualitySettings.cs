@@ -45,6 +45,12 @@ public static class QualitySettings
 
     public static bool ToneMapping { get; set; } = true;
 
+    /// <summary>Glow around bright light, from a chain of half-size copies of the scene.</summary>
+    public static bool Bloom { get; set; } = true;
+
+    /// <summary>Smooths stair-stepped edges in the finished picture.</summary>
+    public static bool EdgeSmoothing { get; set; } = true;
+
     /// <summary>Anisotropic filtering limit; 1 is off.</summary>
     public static int AnisotropicFiltering { get; set; } = 4;
 
@@ -86,5 +92,7 @@ public static class QualitySettings
         Sharpening = level >= QualityLevel.High ? 0.25f : 0f;
         MipmapLimit = 0;
         ToneMapping = true;
+        Bloom = level >= QualityLevel.Medium;
+        EdgeSmoothing = true;
     }
 }

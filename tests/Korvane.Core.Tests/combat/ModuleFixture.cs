@@ -49,11 +49,20 @@ sealed class TestVehicle : IModuleVehicle, IBuffReceiver, IVehicleEngineModule
     /// <summary>Copies of every record handed to the vehicle.</summary>
     public readonly List<Korvane.Combat.Damage.InternalModuleDamageInfo> Records = [];
 
+    /// <summary>Every plate switch asked of the vehicle, in order.</summary>
+    public readonly List<bool> HitBoxSwitches = [];
+
+    public void ToggleHitBox(bool enable) => HitBoxSwitches.Add(enable);
+
     public void HandleInternalModuleDamageInfo(
         Korvane.Combat.Damage.InternalModuleDamageInfo info
     ) => Records.Add(info.Clone());
 
     public EModuleVehicleKind ModuleVehicleKind { get; set; } = EModuleVehicleKind.Ground;
+
+    public bool IsOfflineBot { get; set; }
+
+    public BuffProperty? RepairSpeedBuffedCoff { get; } = new();
 
     public readonly TestDrive Drive = new();
     public readonly TestGun Gun = new();

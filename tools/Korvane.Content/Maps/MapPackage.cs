@@ -106,18 +106,25 @@ public static class MapPackage
     {
         var root = new ModelNode("Props");
         var roof = map.FlatRoofs ? 0 : 1;
-        root.Add(
-            "House0",
-            mesh: PropModels.House(6.5f, 9, 3.2f, 2.6f * roof, "plaster", chimney: roof > 0)
-        );
-        root.Add(
-            "House1",
-            mesh: PropModels.House(7.5f, 12, 3.6f, 3.0f * roof, "brick", chimney: roof > 0)
-        );
-        root.Add(
-            "House2",
-            mesh: PropModels.House(5.5f, 7, 2.9f, 2.2f * roof, "timber", chimney: false)
-        );
+        for (var i = 0; i < PropModels.Houses.Length; i++)
+        {
+            var h = PropModels.Houses[i];
+            root.Add(
+                h.Name,
+                mesh: PropModels.House(
+                    h.Width,
+                    h.Depth,
+                    h.WallHeight,
+                    h.RoofHeight * roof,
+                    h.Wall,
+                    h.Chimney && roof > 0
+                )
+            );
+            root.Add(
+                h.Name + "Ruin",
+                mesh: PropModels.Ruin(h.Width, h.Depth, h.WallHeight, h.Wall, map.Seed + i)
+            );
+        }
         root.Add("Broadleaf0", mesh: PropModels.Broadleaf(9, 3.4f, map.Seed));
         root.Add("Broadleaf1", mesh: PropModels.Broadleaf(12, 4.2f, map.Seed + 1));
         root.Add("Pine0", mesh: PropModels.Pine(13, 2.6f));

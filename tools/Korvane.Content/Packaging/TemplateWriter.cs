@@ -65,6 +65,10 @@ public sealed class TemplateWriter
             ["position"] = Vector(node.Position),
             ["rotation"] = Vector(node.Rotation.ToEuler()),
         };
+        if (node.Scale != Vector3.One)
+        {
+            json["scale"] = Vector(node.Scale);
+        }
         if (node.Components.Count > 0)
         {
             var components = new JsonArray();

@@ -7,6 +7,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 
 namespace Korvane.Lab.Proving;
@@ -28,6 +29,9 @@ internal sealed class LabGun : Behaviour
 
     /// <summary>Game time of every shell the gun created.</summary>
     public List<double> ShotTimes { get; } = [];
+
+    /// <summary>The newest shell's tracer while it flies.</summary>
+    public GameObject? LastTracer { get; private set; }
 
     /// <summary>While set, the trigger is pulled every frame.</summary>
     public bool TriggerHeld { get; set; }
@@ -93,6 +97,7 @@ internal sealed class LabGun : Behaviour
         tracer.Transform.Position = shot.pos;
         tracer.Transform.Rotation = shot.rot;
         bullet.WeaponProjectileEffect = tracer;
+        LastTracer = tracer;
     }
 
     private static Material Tracer()
@@ -137,9 +142,37 @@ internal sealed class LabShell : IShellData
 
     public bool IsRicochet(float impactAngle, float armour) => impactAngle > 75f;
 
-    public void ProcessDirectHit(DirectHitContext context) => DirectHits.Add(context);
+    /// <summary>While false the shell hands its contexts straight back to their pool.</summary>
+    public bool Journal { get; set; } = true;
 
-    public void ProcessSplashHit(HitContext context) => Splashes.Add(context);
+    /// <summary>Hits handed over, journalled or not.</summary>
+    public int HitCount { get; private set; }
+
+    public void ProcessDirectHit(DirectHitContext context)
+    {
+        HitCount++;
+        if (Journal)
+        {
+            DirectHits.Add(context);
+        }
+        else
+        {
+            RecycleClassManager.Return(context);
+        }
+    }
+
+    public void ProcessSplashHit(HitContext context)
+    {
+        HitCount++;
+        if (Journal)
+        {
+            Splashes.Add(context);
+        }
+        else
+        {
+            RecycleClassManager.Return(context);
+        }
+    }
 
     public void OnHitGround(GameObject terrain, Vector3 point) { }
 
@@ -195,6 +228,14 @@ internal sealed class LabTarget : Component, IArmourPiece
 
     public float GetArmour(IShellData shell) => 80f;
 
+    public float GetArmorFromPosition(IShellData shell, Vector3 point) => 80f;
+
+    public bool CanActAsPenetrated() => true;
+
+    public bool IsOuterPlate => true;
+
+    public void HandlePenetratedArea(IShellData shell, Vector3 point) { }
+
     /// <summary>The detection box hands its shells to the target.</summary>
     private sealed class Relay : Component, IVehicleDetection
     {
@@ -203,5 +244,31 @@ internal sealed class LabTarget : Component, IArmourPiece
         public GameObject Vehicle => Target.Vehicle;
 
         public void EnableHitBoxes(float seconds) => Target.EnableHitBoxes(seconds);
+    }
+}
+
+/// <summary>Rides beside and behind the newest shell, and keeps its last view once the shell is gone.</summary>
+internal sealed class ShellCamera : Behaviour
+{
+    private static readonly Vector3 Offset = new(5f, 2.5f, -14f);
+
+    public LabGun? Gun { get; set; }
+
+    protected override void LateUpdate()
+    {
+        if (Gun?.LastTracer is not { IsAlive: true } tracer)
+        {
+            return;
+        }
+        var flight = tracer.Transform.Forward;
+        flight.Y = 0f;
+        flight = flight.LengthSquared() > 1e-6f ? Vector3.Normalize(flight) : Vector3.UnitZ;
+        var side = Vector3.Cross(Vector3.UnitY, flight);
+        var at = tracer.Transform.Position;
+        Transform.Position = at + side * Offset.X + Vector3.UnitY * Offset.Y + flight * Offset.Z;
+        Transform.Rotation = Engine.Maths.Rotations.LookRotation(
+            at + flight * 20f - Transform.Position,
+            Vector3.UnitY
+        );
     }
 }

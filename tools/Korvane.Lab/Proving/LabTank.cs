@@ -112,6 +112,25 @@ internal sealed class LabTank
         }
     }
 
+    /// <summary>How far apart, up and down the hull, the road wheels of one side stand now, metres.</summary>
+    public float WheelSpread()
+    {
+        var widest = 0f;
+        foreach (var side in new[] { Drive.leftWheelInfos, Drive.rightWheelInfos })
+        {
+            var low = float.MaxValue;
+            var high = float.MinValue;
+            foreach (var wheel in side)
+            {
+                var y = Model.InverseTransformPoint(wheel.wheelTransform.Position).Y;
+                low = MathF.Min(low, y);
+                high = MathF.Max(high, y);
+            }
+            widest = MathF.Max(widest, high - low);
+        }
+        return widest;
+    }
+
     public int GroundedWheels => Drive.GroundedWheelCount;
 
     public int WheelCount => Drive.WheelCount;

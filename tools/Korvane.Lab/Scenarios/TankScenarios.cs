@@ -32,6 +32,140 @@ internal static class TankScenarios
     {
         yield return Drive();
         yield return Slope();
+        yield return Ridge();
+        yield return Turret();
+    }
+
+    /// <summary>Aim to the right, then behind on the left: the turret turns at its own speed, the short way.</summary>
+    public static Scenario Turret()
+    {
+        double started = 0;
+        var scenario = new Scenario(
+            "tank-turret",
+            "The Brann's turret turns onto an aim point at its own speed, the short way round, and the gun lifts to it.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                );
+            }
+        );
+        return Spawned(scenario)
+            .WaitUntil("the tank has settled", Settled, 20)
+            .Do(
+                "aim 40 m to the right, a little up",
+                context =>
+                {
+                    var tank = Tank(context);
+                    tank.Root.TurretController!.SetTarget(
+                        tank.Model.Position + new Vector3(40f, 6f, 0f)
+                    );
+                    started = context.Time;
+                }
+            )
+            .WaitUntil(
+                "the turret points right",
+                context => MathF.Abs(Turret(context).Traverse - 90f) < 0.5f,
+                10
+            )
+            .Do(
+                "note the traverse rate",
+                context =>
+                    Note(
+                        context,
+                        $"traverse {90f / (context.Time - started):0.0} °/s, gun {Turret(context).Elevation:0.0}°"
+                    )
+            )
+            .Screenshot("tank-turret-right")
+            .Check(
+                "it turned at the speed its data gives",
+                context =>
+                {
+                    var rate = 90f / (float)(context.Time - started);
+                    var wanted = Tank(context).Root.textData.MTParameter.turretDegreesPerSecond;
+                    return MathF.Abs(rate - wanted) <= wanted * 0.1f;
+                }
+            )
+            .Check("the gun lifted towards the point", context => Turret(context).Elevation > 5f)
+            .Do(
+                "aim behind on the left",
+                context =>
+                {
+                    var tank = Tank(context);
+                    tank.Root.TurretController!.SetTarget(
+                        tank.Model.Position + new Vector3(-30f, 1.5f, -30f)
+                    );
+                }
+            )
+            .WaitUntil(
+                "the turret points behind on the left, having turned through the rear",
+                context => MathF.Abs(Turret(context).Traverse - 225f) < 0.5f,
+                10
+            )
+            .Screenshot("tank-turret-rear");
+    }
+
+    private static Korvane.Drive.Turret.TurretController Turret(ScenarioContext context) =>
+        Tank(context).Root.TurretController!;
+
+    /// <summary>Drive west over the ridge: the wheels ride up and over it, the hull stays upright.</summary>
+    public static Scenario Ridge()
+    {
+        var spread = 0f;
+        var fewestGrounded = int.MaxValue;
+        var lowestUp = 1f;
+        var onCrest = false;
+        var scenario = new Scenario(
+            "tank-ridge",
+            "The Brann drives over a ridge with its wheels following the ground.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(-16f, ground.HeightAt(-16f, 0f) + 0.6f, 0f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 270f, CancellationToken.None))
+                );
+            }
+        );
+        return Spawned(scenario)
+            .WaitUntil("the tank has settled", Settled, 20)
+            .Hold(Key.W)
+            .WaitUntil(
+                "it has crossed the ridge",
+                context =>
+                {
+                    var tank = Tank(context);
+                    spread = MathF.Max(spread, tank.WheelSpread());
+                    fewestGrounded = Math.Min(fewestGrounded, tank.GroundedWheels);
+                    lowestUp = MathF.Min(lowestUp, tank.Model.Up.Y);
+                    var x = tank.Model.Position.X;
+                    if (!onCrest && MathF.Abs(x - ProvingGround.RidgeX) < 1f)
+                    {
+                        onCrest = true;
+                        context.Screenshot("tank-ridge-crest");
+                    }
+                    return x < ProvingGround.RidgeX - 12f;
+                },
+                30
+            )
+            .Release(Key.W)
+            .Do(
+                "note how the wheels rode",
+                context =>
+                    Note(
+                        context,
+                        $"wheel travel spread {spread * 100f:0} cm, at least {fewestGrounded} of {Tank(context).WheelCount} wheels down, hull up {lowestUp:0.00}"
+                    )
+            )
+            .Check("the wheels rose and fell with the ridge", _ => spread > 0.08f)
+            .WaitUntil(
+                "it is back on all its wheels past the ridge",
+                context => Tank(context).GroundedWheels == Tank(context).WheelCount,
+                5
+            )
+            .Check("the hull stayed upright", _ => lowestUp > 0.9f);
     }
 
     /// <summary>Settle, drive to top speed on W, brake and reverse on S, pivot on D.</summary>
@@ -79,6 +213,10 @@ internal static class TankScenarios
             )
             .Wait(5)
             .Screenshot("tank-drive-moving")
+            .Do(
+                "note the held speed",
+                context => Note(context, $"{Tank(context).SpeedKmh:0.0} km/h 5 s later")
+            )
             .Check(
                 "it holds its top speed within 10 %",
                 context =>

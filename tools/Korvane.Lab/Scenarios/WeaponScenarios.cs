@@ -19,6 +19,10 @@ internal static class WeaponScenarios
     /// <summary>A heavy gun's recoil, in the shell data's units.</summary>
     private const float ShellRecoil = 120f;
 
+    private const float HullStartZ = -100f;
+    private const float PlateZ = 230f;
+    private const float SlowShellSpeed = 320f;
+
     /// <summary>Slack on a measured gap between shots: a frame either way.</summary>
     private const double GapSlack = 0.1;
 
@@ -74,12 +78,17 @@ internal static class WeaponScenarios
 
     private static LabGun Gun(ScenarioContext context) => context.Get<LabGun>();
 
-    private static void Build(ScenarioContext context, TankFireParameter parameter)
+    private static void Build(
+        ScenarioContext context,
+        TankFireParameter parameter,
+        float hullZ = -20f,
+        bool chase = true
+    )
     {
         var ground = context.Set(ProvingGround.Build());
         var hull = context.Set(
             LabHull.Build(
-                new Vector3(0f, ground.HeightAt(0f, -20f) + 1.5f, -20f),
+                new Vector3(0f, ground.HeightAt(0f, hullZ) + 1.5f, hullZ),
                 0f,
                 HullKg,
                 HullTuning.Standard
@@ -87,9 +96,12 @@ internal static class WeaponScenarios
         );
         var gun = context.Set(LabGun.Mount(hull, parameter));
         gun.Shell.FireRecoil = ShellRecoil;
-        var camera = new GameObject("Camera");
-        camera.AddComponent<Camera>();
-        camera.AddComponent<ChaseCamera>().Target = hull.Model;
+        if (chase)
+        {
+            var camera = new GameObject("Camera");
+            camera.AddComponent<Camera>();
+            camera.AddComponent<ChaseCamera>().Target = hull.Model;
+        }
     }
 
     private static bool Settled(ScenarioContext context)
@@ -223,7 +235,10 @@ internal static class WeaponScenarios
         return MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * 180f / MathF.PI;
     }
 
-    /// <summary>A level shot at a plate 900 m out, set where the shell will have dropped to.</summary>
+    /// <summary>
+    /// A slow level shot across the whole ground at a plate 320 m out, set where the shell will
+    /// have dropped to; the camera rides beside the shell.
+    /// </summary>
     private static Scenario DistantShot()
     {
         double fired = 0;
@@ -237,15 +252,22 @@ internal static class WeaponScenarios
         }
         return new Scenario(
             "gun-distant-shot",
-            "A shot at a plate 900 m away drops about 5 m and arrives a second later.",
+            "A 320 m/s shot at a plate 320 m away drops about 5 m and arrives a second later.",
             context =>
             {
-                Build(context, new TankFireParameter { reloadTime = 0.5f, dispersion = 0f });
+                Build(
+                    context,
+                    new TankFireParameter { reloadTime = 0.5f, dispersion = 0f },
+                    HullStartZ,
+                    chase: false
+                );
+                Gun(context).Shell.Velocity = SlowShellSpeed;
                 var shot = new GameObject("Shot camera");
                 shot.AddComponent<Camera>();
-                shot.Transform.Position = new Vector3(6f, 6f, 880f);
+                shot.AddComponent<ShellCamera>().Gun = Gun(context);
+                shot.Transform.Position = Hull(context).Model.Position + new Vector3(6f, 4f, -12f);
                 shot.Transform.Rotation = Engine.Maths.Rotations.LookRotation(
-                    new Vector3(-6f, -2f, -30f)
+                    new Vector3(-0.3f, -0.1f, 1f)
                 );
             }
         )
@@ -257,14 +279,11 @@ internal static class WeaponScenarios
                     var muzzle = Gun(context).Gun.GetFFPoint()!;
                     muzzleAt = muzzle.Position;
                     aim = muzzle.Forward;
-                    // 900 m at 900 m/s: 1 s of flight, so g/2 of drop along the barrel's line.
-                    var along = muzzle.Position + muzzle.Forward * (900f - muzzle.Position.Z);
-                    context.Set(
-                        LabTarget.Build(
-                            along - new Vector3(0f, 9.81f / 2f, 0f),
-                            new Vector3(4f, 2.5f, 0.2f)
-                        )
-                    );
+                    float range = PlateZ - muzzleAt.Z;
+                    float flight = range / SlowShellSpeed;
+                    var along = muzzleAt + aim * (range / aim.Z);
+                    var dropped = along - new Vector3(0f, 9.81f / 2f * flight * flight, 0f);
+                    context.Set(LabTarget.Build(dropped, new Vector3(4f, 2.5f, 0.2f)));
                 }
             )
             .Do(
@@ -275,7 +294,7 @@ internal static class WeaponScenarios
                     fired = context.Time;
                 }
             )
-            .Wait(0.7)
+            .Wait(0.75)
             .Screenshot("gun-distant-shot-in-flight")
             .WaitUntil(
                 "the shell has struck the plate",
@@ -285,18 +304,16 @@ internal static class WeaponScenarios
             .Do(
                 "note the flight",
                 context =>
-                {
                     context.Note(
                         FormattableString.Invariant(
                             $"struck after {context.Time - fired:0.00} s, {Drop(context):0.00} m below the barrel's line"
                         )
-                    );
-                }
+                    )
             )
-            .Check("it took at least 0.9 s", context => context.Time - fired >= 0.9)
+            .Check("it took at least 1 s", context => context.Time - fired >= 1.0)
             .Check(
-                "it dropped 4.5 to 6 m below the barrel's line",
-                context => Drop(context) is > 4.5f and < 6f
+                "it dropped 4.5 to 6.5 m below the barrel's line",
+                context => Drop(context) is > 4.5f and < 6.5f
             )
             .Screenshot("gun-distant-shot-struck");
     }

@@ -12,6 +12,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Ui.Framework;
 
 namespace Korvane.App.Boot;
 
@@ -75,6 +76,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<AccountManager>();
         AttachComponent<DBManager>();
         AttachComponent<WebViewManager>();
+        AttachComponent<UXmlUIManager>();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
         EnterGameTask = StartUp.LoggedAsync(AsyncEnterGame);
     }

@@ -12,6 +12,9 @@ using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Loading;
+using Korvane.Ui.Login;
 
 namespace Korvane.App.Boot;
 
@@ -42,6 +45,14 @@ public sealed class StartUp : IManager<StartUp>
         KRVEventManager.AddListener<LoginEvent>(OnHandleLoginEvent);
         KRVEventManager.AddListener<LoginSkipEvent>(OnHandleLoginSkipEvent);
         KRVEventManager.AddListener<LoginPlayEvent>(OnHandleLoginPlayEvent);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.LOGIN_PANEL] = typeof(LoginPanelCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.LOGIN_PANEL);
     }
 
     protected override void OnDestroy()
@@ -83,6 +94,17 @@ public sealed class StartUp : IManager<StartUp>
     }
 
     async Task LoadRuntimeAsync()
+    {
+        UXmlUIManager.Instance?.ShowGameComponentUI<LoadingXmlCtrl>(
+            UXmlUIEnum.LOADING_PANEL,
+            loading => loading.ShowBackground = false
+        );
+        await LoadRuntimeBehindPanelAsync();
+        // A failed load leaves the panel up: its log line shows what went wrong.
+        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.LOADING_PANEL);
+    }
+
+    async Task LoadRuntimeBehindPanelAsync()
     {
         if (GamePreLoadRoot.Instance?.EnterGameTask is { } entering)
         {

@@ -126,5 +126,13 @@ public class BaseArmorMono : Behaviour, IArmourPiece
 
     float IArmourPiece.GetArmour(IShellData shell) => GetArmor(shell as BulletData);
 
+    float IArmourPiece.GetArmorFromPosition(IShellData shell, Vector3 point) =>
+        GetArmorFromPosition(shell as BulletData, point);
+
+    bool IArmourPiece.IsOuterPlate => this is HitBox;
+
+    void IArmourPiece.HandlePenetratedArea(IShellData shell, Vector3 point) =>
+        HandlePenetratedArea(shell as BulletData, point);
+
     public virtual string GetDisplayName() => string.Empty;
 }

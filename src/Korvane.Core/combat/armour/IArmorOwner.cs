@@ -31,6 +31,9 @@ public interface IArmorOwner
 
     BuffContainer? GetBuffContainer();
 
+    /// <summary>Switches the physics of every plate and module collider (switching off only where physics optimisation applies).</summary>
+    void ToggleHitBox(bool enable);
+
     /// <summary>The vehicle's internal modules in set-up order; empty without a module manager.</summary>
     IReadOnlyList<InternalModule> InternalModules { get; }
 

@@ -1,5 +1,6 @@
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
+using Korvane.Combat.Detection;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -23,6 +24,7 @@ public abstract partial class BulletData
     /// <summary>Runs this shell's direct-hit damage into the vehicles it reaches and reports it to them.</summary>
     public void ApplyDirectHitModuleDamage(DirectHitContext context)
     {
+        ToggleOnHitBoxInDistance(context, HitBoxWakeRadius);
         ClearContextMap();
         ImplApplyDirectHitModuleDamage(context, ContextMap);
         PostProcessModuleContextMap(context, ContextMap);
@@ -30,9 +32,30 @@ public abstract partial class BulletData
 
     public void ApplySplashHitModuleDamage(HitContext context)
     {
+        ToggleOnHitBoxInDistance(context, MathF.Max(GetExplosiveFragRange(), HitBoxWakeRadius));
         ClearContextMap();
         ImplApplySplashHitModuleDamage(context, ContextMap);
         PostProcessModuleContextMap(context, ContextMap);
+    }
+
+    /// <summary>Metres around a hit within which vehicles switch their plates and modules on.</summary>
+    public const float HitBoxWakeRadius = 15f;
+
+    /// <summary>Switches on the armour of every vehicle but the shooter's near the hit, so the damage rays meet it.</summary>
+    public static void ToggleOnHitBoxInDistance(HitContext context, float radius)
+    {
+        GameObject? shooter = context.FireOwner?.OwnerVehicle;
+        foreach (VehicleDetectionComponent detection in VehicleDetectionComponent.Components)
+        {
+            if (
+                !ReferenceEquals(detection.vehicle?.Root, shooter)
+                && System.Numerics.Vector3.Distance(detection.GetPosition(), context.HitPoint)
+                    <= radius
+            )
+            {
+                detection.ToggleHitBox(true, VehicleDetectionComponent.DefaultTicks);
+            }
+        }
     }
 
     /// <summary>The family's direct-hit step; kinetic shells trace their kernel.</summary>

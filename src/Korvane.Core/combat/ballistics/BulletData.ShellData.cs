@@ -1,9 +1,7 @@
 using System.Numerics;
-using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
-using Korvane.Framework.Pooling;
 
 namespace Korvane.Combat.Ballistics;
 
@@ -42,24 +40,10 @@ public abstract partial class BulletData : IShellData
     public bool IsRicochet(float impactAngle, float armour) =>
         IsRicochet(impactAngle, armour, out _);
 
-    /// <summary>In the module damage modes the hit goes on into the vehicle; the context is returned to its pool.</summary>
-    public void ProcessDirectHit(DirectHitContext context)
-    {
-        if (GameDataManager.IsModuleMode)
-        {
-            ApplyDirectHitModuleDamage(context);
-        }
-        RecycleClassManager.Return(context);
-    }
+    /// <summary>Hit points and modules, as the damage mode asks; the context is returned to its pool.</summary>
+    public void ProcessDirectHit(DirectHitContext context) => AsyncProcessDirectHitContext(context);
 
-    public void ProcessSplashHit(HitContext context)
-    {
-        if (GameDataManager.IsModuleMode)
-        {
-            ApplySplashHitModuleDamage(context);
-        }
-        RecycleClassManager.Return(context);
-    }
+    public void ProcessSplashHit(HitContext context) => AsyncProcessSplashHitContext(context);
 
     /// <summary>Crater size in metres for a ground hit; 0 below 21 mm.</summary>
     public float GetCraterSize() => caliber < MinCraterCaliber ? 0f : CraterSizeForCaliber();

@@ -18,6 +18,12 @@ public interface IModuleVehicle : IArmorOwner
 {
     EModuleVehicleKind ModuleVehicleKind { get; }
 
+    /// <summary>A bot of an offline battle: slower crews.</summary>
+    bool IsOfflineBot { get; }
+
+    /// <summary>The pawn's repair speed, applied to repair and substitution times; null without a pawn.</summary>
+    Korvane.Combat.Buffs.BuffProperty? RepairSpeedBuffedCoff { get; }
+
     /// <summary>The drive controller (engine, transmission, tracks); null when there is none.</summary>
     IVehicleModule? VehicleController { get; }
 

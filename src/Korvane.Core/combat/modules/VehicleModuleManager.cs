@@ -21,9 +21,32 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
 
     readonly Action<InternalModule, IBaseFireSystem?, float> _onOilTankDamaged;
     readonly List<InternalModule> _oilTanks = [];
-    AbstractKnockManager? _abstractKnockManager;
 
-    public VehicleModuleManager() => _onOilTankDamaged = HandleOilTankDamaged;
+    /// <summary>Seconds a crew change takes, before the repair-speed buffs.</summary>
+    public const float CrewSubstituteSeconds = 2f;
+
+    /// <summary>Seconds a crew change takes in an offline bot.</summary>
+    public const float BotCrewSubstituteSeconds = 15f;
+
+    /// <summary>The most repair kits a vehicle holds.</summary>
+    public const int MaxRepairKitCount = 3;
+
+    /// <summary>Seconds a used kit takes to come back, before the repair-speed buffs.</summary>
+    public const float RepairKitRecoverSeconds = 60f;
+
+    AbstractKnockManager? _abstractKnockManager;
+    VehicleModuleCrewManager? _crewManager;
+    VehicleModuleRepairManager? _repairManager;
+    readonly Action<int, int> _onRepairKitCountChanged;
+
+    /// <summary>Repair kits left.</summary>
+    public readonly Korvane.Framework.Values.PropValue<int> RepairKitCount = new(MaxRepairKitCount);
+
+    public VehicleModuleManager()
+    {
+        _onOilTankDamaged = HandleOilTankDamaged;
+        _onRepairKitCountChanged = OnRepairKitCountChanged;
+    }
 
     IModuleVehicle? _vehicle => Config.Vehicle;
 
@@ -62,6 +85,15 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
             }
         }
         _abstractKnockManager = CreateKnockManager();
+        if (_vehicle?.ModuleVehicleKind == EModuleVehicleKind.Ground)
+        {
+            _repairManager = RecycleClassManager.Get<VehicleModuleRepairManager>();
+            _repairManager.Init(new VehicleModuleRepairManagerConfig(_vehicle, InternalModules));
+            AddChild(_repairManager);
+            _crewManager = RecycleClassManager.Get<VehicleModuleCrewManager>();
+            _crewManager.Init(new VehicleModuleCrewManagerConfig(InternalModules));
+            AddChild(_crewManager);
+        }
         ToggleModuleCollider(false);
     }
 
@@ -175,6 +207,7 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
 
     public override void AddListeners()
     {
+        RepairKitCount.OnValueChanged += _onRepairKitCountChanged;
         _oilTanks.Clear();
         foreach (InternalModule module in InternalModules)
         {
@@ -188,6 +221,7 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
 
     public override void RemoveListeners()
     {
+        RepairKitCount.OnValueChanged -= _onRepairKitCountChanged;
         foreach (InternalModule module in _oilTanks)
         {
             if (module.Component is { } component)
@@ -201,6 +235,62 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
     /// <summary>Asked after each module hit; anything but none destroys the vehicle.</summary>
     public ModuleKnockdownType GetKnockdownType() =>
         _abstractKnockManager?.GetKnockdownType() ?? ModuleKnockdownType.none;
+
+    /// <summary>Spends a kit on a manual repair of the module; nothing without a kit or without a repair manager.</summary>
+    public void AddManualRepairModuleBuff(InternalModule module)
+    {
+        if (RepairKitCount.value <= 0 || _repairManager is null)
+        {
+            return;
+        }
+        _repairManager.AddManualRepairModuleBuff(this, module);
+        RepairKitCount.Set(RepairKitCount.value - 1);
+    }
+
+    /// <summary>A used kit starts one recovery, unless one already runs.</summary>
+    void OnRepairKitCountChanged(int old, int now)
+    {
+        BuffContainer? container = _vehicle?.GetBuffContainer();
+        if (
+            now >= old
+            || container is null
+            || container.GetBuffCount<VehicleModuleRepairKitRecoverBuff>() > 0
+        )
+        {
+            return;
+        }
+        var recover = RecycleClassManager.Get<VehicleModuleRepairKitRecoverBuff>();
+        recover.Duration =
+            _vehicle?.RepairSpeedBuffedCoff?.GetBuffValue(RepairKitRecoverSeconds)
+            ?? RepairKitRecoverSeconds;
+        recover.MaxDuration = recover.Duration;
+        recover.Manager = this;
+        container.AddBuff(recover);
+    }
+
+    public bool TryGetRepairManager(out VehicleModuleRepairManager? repairManager)
+    {
+        repairManager = _repairManager;
+        return repairManager is not null;
+    }
+
+    public bool TryGetCrewManager(out VehicleModuleCrewManager? crewManager)
+    {
+        crewManager = _crewManager;
+        return crewManager is not null;
+    }
+
+    /// <summary>Starts the timer of a crew change: 2 s through the pawn's repair speed, 15 s for offline bots.</summary>
+    public void AddSubstituteCrewBuff(InternalModule crew, ECrewSubstituteType type)
+    {
+        float seconds = _vehicle is { IsOfflineBot: true }
+            ? BotCrewSubstituteSeconds
+            : CrewSubstituteSeconds;
+        float duration = _vehicle?.RepairSpeedBuffedCoff?.GetBuffValue(seconds) ?? seconds;
+        var buff = RecycleClassManager.Get<VehicleModuleCrewSubstituteBuff>();
+        buff.RefreshProperty(duration, crew, _crewManager, type);
+        _vehicle?.GetBuffContainer()?.AddBuff(buff);
+    }
 
     public bool TryGetInternalModule(int moduleId, out InternalModule? module)
     {
@@ -244,6 +334,9 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
         base.OnRecycled();
         VehicleModules.Clear();
         _abstractKnockManager = null;
+        _crewManager = null;
+        _repairManager = null;
+        RepairKitCount.Reset();
         InternalModules = [];
         foreach (BaseVehicleModuleGroup group in ModuleGroups)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Drive;
+using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -97,6 +98,14 @@ public static class GroundVehicleBuilder
         var entity = world.CreateEntity(model.Transform);
         root.SetEntity(entity);
         root.TrackController = AddTrackController(root, entity, references!, body);
+        if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
+        {
+            var aiming = RecycleClassManager.Get<TurretController>();
+            aiming.Bind(turret, gun, assets.TextData.MTParameter);
+            entity.Add(aiming);
+            root.TurretController = aiming;
+        }
+        Combat.VehicleArmour.Attach(root);
         if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
         {
             var wrapper = RecycleClassManager.Get<GroundVehicleInputWrapper>();

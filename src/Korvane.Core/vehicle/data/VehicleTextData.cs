@@ -1,5 +1,3 @@
-using Korvane.Engine.Maths;
-
 namespace Korvane.Vehicle.Data;
 
 /// <summary>Life, nation, class and sight of a vehicle.</summary>
@@ -55,8 +53,4 @@ public sealed class VehicleTextData
         }
         return string.IsNullOrEmpty(drive.TankWheelCollider) ? "it names no wheel collider" : null;
     }
-
-    /// <summary>Keeps the curve usable when the file leaves it empty.</summary>
-    internal static Curve OrDefault(Curve? curve) =>
-        curve is { Length: > 0 } ? curve : Curve.Linear(0f, 1f, 60f, 0f);
 }

@@ -75,6 +75,9 @@ public sealed class CanvasRect : Component
         _written = Transform.LocalPosition;
     }
 
-    /// <summary>Marks the transform as placed by layout, so that only later moves by code count as such.</summary>
-    internal void AcceptTransform() => _written = null;
+    /// <summary>
+    /// Call after setting <see cref="AnchoredPosition"/> in code: the next layout places the object from it
+    /// instead of keeping where the transform was moved to.
+    /// </summary>
+    public void AcceptTransform() => _written = null;
 }

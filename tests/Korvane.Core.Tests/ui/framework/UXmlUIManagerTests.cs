@@ -117,6 +117,24 @@ public sealed class UXmlUIManagerTests : IDisposable
     }
 
     [Fact]
+    public void Bad_style_in_a_view_reaches_the_game_log_with_file_and_line()
+    {
+        MarkupDocument.Parse(
+            "<document><style>a { colour: red; }</style></document>",
+            "broken_ui.uxml"
+        );
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        Assert.Contains(
+            entries.Take(count),
+            e =>
+                e.Module == LogModule.UI
+                && e.Message.Contains("broken_ui.uxml", StringComparison.Ordinal)
+                && e.Message.Contains("colour", StringComparison.Ordinal)
+        );
+    }
+
+    [Fact]
     public void A_view_check_names_the_elements_a_binder_would_leave_empty()
     {
         var root = new Element();

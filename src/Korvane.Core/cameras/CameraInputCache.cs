@@ -1,0 +1,10 @@
+namespace Korvane.Cameras;
+
+/// <summary>Where the player is looking: yaw and pitch in degrees (positive pitch looks down), sight level, orbit distance in metres.</summary>
+public struct CameraInputCache
+{
+    public float x;
+    public float y;
+    public float zoom;
+    public float distance;
+}

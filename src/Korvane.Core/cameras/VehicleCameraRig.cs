@@ -1,0 +1,40 @@
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Cameras;
+
+/// <summary>The points of a vehicle the camera works from, and its gun's limits.</summary>
+public sealed class VehicleCameraRig
+{
+    public VehicleCameraRig(Transform body, Transform top, Transform gunner)
+    {
+        Body = body;
+        Top = top;
+        Gunner = gunner;
+    }
+
+    /// <summary>The rigid body's transform; the camera rides under it.</summary>
+    public Transform Body { get; }
+
+    /// <summary>The orbit point above the turret.</summary>
+    public Transform Top { get; }
+
+    /// <summary>The gunner's eye, where the sight looks from.</summary>
+    public Transform Gunner { get; }
+
+    /// <summary>The main gun's muzzle; null keeps the sight free of the gun.</summary>
+    public Transform? Muzzle { get; init; }
+
+    /// <summary>The main turret; its pitch centres the sight's elevation window.</summary>
+    public Transform? Turret { get; init; }
+
+    /// <summary>Degrees the gun lifts above the turret's level.</summary>
+    public float MaxElevation { get; init; } = 20f;
+
+    /// <summary>Degrees the gun dips below it.</summary>
+    public float MaxDepression { get; init; } = 8f;
+
+    /// <summary>Sight magnification at the first and the last zoom step.</summary>
+    public float ZoomRatioFirst { get; init; } = 2f;
+
+    public float ZoomRatioLast { get; init; } = 8f;
+}

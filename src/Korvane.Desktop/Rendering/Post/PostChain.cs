@@ -1,0 +1,196 @@
+using System.Numerics;
+using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Rendering;
+using Silk.NET.OpenGL;
+
+namespace Korvane.Desktop.Rendering.Post;
+
+/// <summary>
+/// Turns a camera's linear HDR scene into the finished picture: bloom, then one composite pass
+/// (exposure, colour adjustment, tone mapping, vignette, display encoding), then edge smoothing
+/// when it is on. Each step follows its quality switch and the <see cref="PostEffects"/> values.
+/// </summary>
+internal sealed class PostChain : IDisposable
+{
+    private readonly GL _gl;
+    private readonly GlState _state;
+    private readonly BloomChain _bloom;
+    private readonly ShaderProgram _composite;
+    private readonly ShaderProgram _smoothing;
+    private readonly uint _emptyVertexArray;
+    private readonly int _sceneId = ShaderProperty.Id("u_scene");
+    private readonly int _bloomId = ShaderProperty.Id("u_bloom");
+    private readonly int _exposureId = ShaderProperty.Id("u_exposure");
+    private readonly int _tonemapId = ShaderProperty.Id("u_tonemap");
+    private readonly int _sharpenId = ShaderProperty.Id("u_sharpen");
+    private readonly int _encodeSrgbId = ShaderProperty.Id("u_encodeSrgb");
+    private readonly int _sceneTexelId = ShaderProperty.Id("u_sceneTexel");
+    private readonly int _bloomParamsId = ShaderProperty.Id("u_bloomParams");
+    private readonly int _gradeId = ShaderProperty.Id("u_grade");
+    private readonly int _colorFilterId = ShaderProperty.Id("u_colorFilter");
+    private readonly int _vignetteId = ShaderProperty.Id("u_vignette");
+    private readonly int _vignetteColorId = ShaderProperty.Id("u_vignetteColor");
+    private readonly int _lumaInAlphaId = ShaderProperty.Id("u_lumaInAlpha");
+    private readonly int _sourceId = ShaderProperty.Id("u_source");
+    private readonly int _sourceTexelId = ShaderProperty.Id("u_sourceTexel");
+    private RenderTarget? _finished;
+
+    public PostChain(GL gl, GlState state, ShaderLibrary shaders, uint emptyVertexArray)
+    {
+        _gl = gl;
+        _state = state;
+        _emptyVertexArray = emptyVertexArray;
+        _bloom = new BloomChain(gl, state, shaders, emptyVertexArray);
+        _composite = shaders.Get("composite");
+        _smoothing = shaders.Get("fxaa");
+    }
+
+    /// <summary>Draw calls of the last run.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// Finishes <paramref name="scene"/> into <paramref name="framebuffer"/> (0 is the window).
+    /// Without <paramref name="effects"/> only exposure, tone mapping and encoding apply.
+    /// </summary>
+    public void Run(RenderTarget scene, uint framebuffer, int width, int height, bool effects)
+    {
+        LastDrawCalls = 0;
+        var bloomIntensity =
+            effects && QualitySettings.Bloom ? MathF.Max(PostEffects.BloomIntensity, 0f) : 0f;
+        var bloom = 0u;
+        if (bloomIntensity > 0f)
+        {
+            bloom = _bloom.Run(scene);
+            LastDrawCalls += _bloom.LastDrawCalls;
+        }
+        // Edge smoothing reads display-encoded colour, so only the window gets it.
+        var toWindow = framebuffer == 0;
+        var smooth = toWindow && QualitySettings.EdgeSmoothing;
+        if (smooth)
+        {
+            var finished = Finished(width, height);
+            Composite(
+                scene,
+                bloom,
+                bloomIntensity,
+                finished.Framebuffer,
+                width,
+                height,
+                true,
+                effects
+            );
+            Smooth(finished, width, height);
+        }
+        else
+        {
+            Composite(scene, bloom, bloomIntensity, framebuffer, width, height, false, effects);
+        }
+    }
+
+    private void Composite(
+        RenderTarget scene,
+        uint bloom,
+        float bloomIntensity,
+        uint framebuffer,
+        int width,
+        int height,
+        bool lumaInAlpha,
+        bool effects
+    )
+    {
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        _gl.Viewport(0, 0, (uint)width, (uint)height);
+        _state.SetBlend(BlendMode.Opaque);
+        _state.SetDepth(CompareFunction.Disabled, false);
+        _state.SetCull(CullMode.Off, false);
+        var p = _composite;
+        p.Use();
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        _gl.BindTexture(TextureTarget.Texture2D, scene.Color);
+        p.SetSharedUnit(_sceneId, 0);
+        _gl.ActiveTexture(TextureUnit.Texture1);
+        _gl.BindTexture(TextureTarget.Texture2D, bloom);
+        p.SetSharedUnit(_bloomId, 1);
+        p.Set(_bloomParamsId, new Vector4(bloom == 0 ? 0f : bloomIntensity, 0f, 0f, 0f));
+        var stops = effects ? PostEffects.PostExposure : 0f;
+        p.Set(_exposureId, RenderSettings.Exposure * MathF.Pow(2f, stops));
+        p.Set(_tonemapId, QualitySettings.ToneMapping ? 1f : 0f);
+        p.Set(_sharpenId, Math.Clamp(QualitySettings.Sharpening, 0f, 1f));
+        p.Set(
+            _gradeId,
+            effects
+                ? new Vector4(
+                    Math.Clamp(PostEffects.Contrast, 0f, 3f),
+                    Math.Clamp(PostEffects.Saturation, 0f, 3f),
+                    0f,
+                    0f
+                )
+                : new Vector4(1f, 1f, 0f, 0f)
+        );
+        p.Set(_colorFilterId, new Vector4(effects ? PostEffects.ColorFilter : Vector3.One, 1f));
+        p.Set(
+            _vignetteId,
+            new Vector4(
+                effects ? Math.Clamp(PostEffects.VignetteIntensity, 0f, 1f) : 0f,
+                Math.Clamp(PostEffects.VignetteSmoothness, 0.01f, 1f),
+                0f,
+                0f
+            )
+        );
+        p.Set(_vignetteColorId, new Vector4(PostEffects.VignetteColor, 1f));
+        p.Set(_lumaInAlphaId, lumaInAlpha ? 1f : 0f);
+        // The window is encoded here, and so is the picture the edge smoother reads; an 8-bit
+        // render texture is sRGB storage and the hardware encodes it.
+        var encode = framebuffer == 0 || lumaInAlpha;
+        p.Set(_encodeSrgbId, encode ? 1f : 0f);
+        if (encode)
+        {
+            _gl.Disable(EnableCap.FramebufferSrgb);
+        }
+        else
+        {
+            _gl.Enable(EnableCap.FramebufferSrgb);
+        }
+        p.Set(
+            _sceneTexelId,
+            new Vector4(1f / scene.Width, 1f / scene.Height, (float)width / height, 0)
+        );
+        _gl.BindVertexArray(_emptyVertexArray);
+        _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        _gl.Disable(EnableCap.FramebufferSrgb);
+        _gl.ActiveTexture(TextureUnit.Texture1);
+        _gl.BindTexture(TextureTarget.Texture2D, 0);
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        LastDrawCalls++;
+    }
+
+    private void Smooth(RenderTarget finished, int width, int height)
+    {
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.Viewport(0, 0, (uint)width, (uint)height);
+        _smoothing.Use();
+        _gl.ActiveTexture(TextureUnit.Texture0);
+        _gl.BindTexture(TextureTarget.Texture2D, finished.Color);
+        _smoothing.SetSharedUnit(_sourceId, 0);
+        _smoothing.Set(_sourceTexelId, new Vector4(1f / width, 1f / height, 0f, 0f));
+        _gl.BindVertexArray(_emptyVertexArray);
+        _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        LastDrawCalls++;
+    }
+
+    private RenderTarget Finished(int width, int height)
+    {
+        if (_finished is null || _finished.Width != width || _finished.Height != height)
+        {
+            _finished?.Dispose();
+            _finished = new RenderTarget(_gl, width, height, hdr: false, depth: false);
+        }
+        return _finished;
+    }
+
+    public void Dispose()
+    {
+        _finished?.Dispose();
+        _bloom.Dispose();
+    }
+}

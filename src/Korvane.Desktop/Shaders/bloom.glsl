@@ -1,0 +1,67 @@
+// Bloom chain: each step halves the picture (the first keeps only light above the threshold),
+// then each smaller level is spread back over the next larger one, adding up the glow.
+#include "fullscreen.glsl"
+
+#ifdef FRAGMENT
+uniform sampler2D u_source;
+uniform vec4 u_sourceTexel;  // xy: one source pixel in texture units
+uniform float u_bloomMode;   // 0 first halving with threshold, 1 halving, 2 spreading up
+uniform vec4 u_threshold;    // x threshold, y knee, z scatter
+in vec2 v_uv;
+out vec4 o_color;
+
+vec3 tap(vec2 offset)
+{
+    return texture(u_source, v_uv + offset * u_sourceTexel.xy).rgb;
+}
+
+float luma(vec3 c)
+{
+    return dot(c, vec3(0.2126, 0.7152, 0.0722));
+}
+
+// Thirteen taps in overlapping boxes: wide enough that small bright points do not flicker.
+vec3 halve()
+{
+    vec3 a = tap(vec2(-2.0, -2.0)), b = tap(vec2(0.0, -2.0)), c = tap(vec2(2.0, -2.0));
+    vec3 d = tap(vec2(-1.0, -1.0)), e = tap(vec2(1.0, -1.0));
+    vec3 f = tap(vec2(-2.0, 0.0)), g = tap(vec2(0.0, 0.0)), h = tap(vec2(2.0, 0.0));
+    vec3 i = tap(vec2(-1.0, 1.0)), j = tap(vec2(1.0, 1.0));
+    vec3 k = tap(vec2(-2.0, 2.0)), l = tap(vec2(0.0, 2.0)), m = tap(vec2(2.0, 2.0));
+    return (d + e + i + j) * 0.125
+        + (a + b + f + g) * 0.03125 + (b + c + g + h) * 0.03125
+        + (f + g + k + l) * 0.03125 + (g + h + l + m) * 0.03125;
+}
+
+// A tent over nine taps, so the glow spreads smoothly instead of in blocks.
+vec3 spread()
+{
+    vec3 s = tap(vec2(0.0)) * 4.0;
+    s += (tap(vec2(-1.0, 0.0)) + tap(vec2(1.0, 0.0)) + tap(vec2(0.0, -1.0)) + tap(vec2(0.0, 1.0))) * 2.0;
+    s += tap(vec2(-1.0, -1.0)) + tap(vec2(1.0, -1.0)) + tap(vec2(-1.0, 1.0)) + tap(vec2(1.0, 1.0));
+    return s / 16.0;
+}
+
+void main()
+{
+    if (u_bloomMode < 0.5)
+    {
+        vec3 c = halve();
+        // Soft knee around the threshold; very bright pixels are tamed so one spark cannot flood the screen.
+        c = min(c, vec3(64.0));
+        float brightness = max(c.r, max(c.g, c.b));
+        float soft = clamp(brightness - u_threshold.x + u_threshold.y, 0.0, 2.0 * u_threshold.y);
+        soft = soft * soft / (4.0 * u_threshold.y + 1e-4);
+        float contribution = max(soft, brightness - u_threshold.x) / max(brightness, 1e-4);
+        o_color = vec4(c * contribution / (1.0 + luma(c) * 0.05), 1.0);
+    }
+    else if (u_bloomMode < 1.5)
+    {
+        o_color = vec4(halve(), 1.0);
+    }
+    else
+    {
+        o_color = vec4(spread() * u_threshold.z, 1.0);
+    }
+}
+#endif

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Korvane.Cameras;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Core.Tests.Cameras;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class VehicleCameraTests
+{
+    private sealed class ScriptedLook : ICameraLookSource
+    {
+        public Vector2 LookDelta { get; set; }
+
+        public float Scroll { get; set; }
+    }
+
+    private const double Frame = 0.02;
+
+    private static (EngineLoop Loop, VehicleCamera Camera, ScriptedLook Look) Setup(
+        Transform? muzzle = null
+    )
+    {
+        var loop = new EngineLoop();
+        var hull = new GameObject("hull");
+        var top = new GameObject("top");
+        top.Transform.SetParent(hull.Transform, false);
+        top.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var gunner = new GameObject("gunner");
+        gunner.Transform.SetParent(hull.Transform, false);
+        gunner.Transform.LocalPosition = new Vector3(0f, 2.5f, 1f);
+        var eye = new GameObject("camera");
+        eye.AddComponent<Camera>();
+        var camera = eye.AddComponent<VehicleCamera>();
+        var look = new ScriptedLook();
+        camera.Look = look;
+        camera.Follow(
+            new VehicleCameraRig(hull.Transform, top.Transform, gunner.Transform)
+            {
+                Muzzle = muzzle,
+            }
+        );
+        return (loop, camera, look);
+    }
+
+    private static float Yaw(VehicleCamera camera) => camera.Transform.Rotation.ToEuler().Y;
+
+    [Fact]
+    public void The_view_eases_toward_the_look_direction_at_the_players_rate()
+    {
+        var (loop, camera, look) = Setup();
+        loop.RunFrame(Frame);
+        var start = Yaw(camera);
+        // 10 px × 0.1 × (55 / 60) per frame for 10 frames: a little over 9 degrees, then stop.
+        look.LookDelta = new Vector2(100f, 0f);
+        loop.RunFrame(Frame);
+        look.LookDelta = Vector2.Zero;
+        var wanted = camera.TargetRotation.ToEuler().Y - start;
+        var before = Yaw(camera) - start;
+        for (var i = 0; i < 5; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        var closed = (Yaw(camera) - start - before) / (wanted - before);
+        Assert.Equal(1f - MathF.Exp(-14f * 0.1f), closed, 2);
+
+        camera.Settings.FollowSensitivity = 2f;
+        look.LookDelta = new Vector2(100f, 0f);
+        loop.RunFrame(Frame);
+        look.LookDelta = Vector2.Zero;
+        start = Yaw(camera);
+        wanted = camera.TargetRotation.ToEuler().Y;
+        loop.RunFrame(Frame);
+        Assert.Equal(1f - MathF.Exp(-28f * 0.02f), (Yaw(camera) - start) / (wanted - start), 2);
+    }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(1f)] // nearer than the clearance: the camera sits on the orbit point, never beyond
+    public void A_wall_behind_pulls_the_camera_in_front_of_it(float wallMetres)
+    {
+        var (loop, camera, _) = Setup();
+        var wall = new GameObject("wall") { Layer = Layers.Building };
+        var behind = -Vector3.Transform(Vector3.UnitZ, camera.TargetRotation);
+        var orbit = new Vector3(0f, 3f, 0f);
+        wall.Transform.Position = orbit + behind * (wallMetres + 0.5f);
+        wall.Transform.Rotation = camera.TargetRotation;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 20f, 1f);
+        for (var i = 0; i < 10; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        var distance = Vector3.Distance(camera.Transform.Position, orbit);
+        Assert.Equal(MathF.Max(0f, wallMetres - CameraMath.WallClearanceMetres), distance, 1);
+    }
+
+    [Fact]
+    public void Scrolling_in_enters_the_sight_steps_its_zoom_and_scrolling_out_leaves_it()
+    {
+        var (loop, camera, look) = Setup();
+        PostEffects.Reset();
+        var outside = PostEffects.VignetteIntensity;
+        var fovOutside = camera.GetComponent<Camera>()!.FieldOfView;
+        var changes = new List<bool>();
+        camera.SightChanged += changes.Add;
+        look.Scroll = 1f;
+        for (var i = 0; i < 12 && !camera.InSight; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.True(camera.InSight);
+        Assert.Equal(1, camera.ZoomLevel);
+        Assert.NotEqual(outside, PostEffects.VignetteIntensity);
+        for (var i = 0; i < 6; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.Equal(VehicleCamera.ZoomSteps, camera.ZoomLevel);
+        look.Scroll = 0f;
+        for (var i = 0; i < 50; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        var fovZoomed = camera.GetComponent<Camera>()!.FieldOfView;
+        Assert.True(fovZoomed < fovOutside / 4f, $"sight {fovZoomed}° against {fovOutside}°");
+        // The eye is at the gunner's point in the sight.
+        Assert.Equal(new Vector3(0f, 2.5f, 1f), camera.Transform.Position);
+
+        look.Scroll = -1f;
+        for (var i = 0; i < VehicleCamera.ZoomSteps; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.False(camera.InSight);
+        Assert.Equal(outside, PostEffects.VignetteIntensity);
+        Assert.Equal([true, false], changes);
+    }
+
+    [Fact]
+    public void In_the_sight_the_view_strays_at_most_five_degrees_from_the_gun()
+    {
+        var muzzle = new GameObject("muzzle").Transform;
+        var (loop, camera, _) = Setup(muzzle);
+        camera.SetSight(true);
+        // The gun points 20 degrees to the right of where the sight was aimed.
+        var aimed = camera.TargetRotation.ToEuler().Y;
+        muzzle.Rotation = Rotations.FromEuler(0f, aimed + 20f, 0f);
+        for (var i = 0; i < 100; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        var gun = Rotations.LookRotation(muzzle.Forward);
+        Assert.Equal(5f, CameraMath.AngleBetween(gun, camera.Transform.Rotation), 1);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Korvane.Desktop.Tests.Input;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Silk.NET.OpenGL;
+
+namespace Korvane.Desktop.Tests.Rendering;
+
+/// <summary>Each post switch is drawn on and off and the two pictures compared.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PostChainTests : IClassFixture<DisplayFixture>
+{
+    private readonly DisplayFixture _display;
+
+    public PostChainTests(DisplayFixture display)
+    {
+        _display = display;
+    }
+
+    private unsafe byte[] Draw()
+    {
+        var window = _display.Window;
+        window.BeginFrame();
+        _display.Renderer.Render(window.FramebufferWidth, window.FramebufferHeight);
+        var pixels = new byte[window.FramebufferWidth * window.FramebufferHeight * 4];
+        fixed (byte* p = pixels)
+        {
+            window.Gl.ReadPixels(
+                0,
+                0,
+                (uint)window.FramebufferWidth,
+                (uint)window.FramebufferHeight,
+                PixelFormat.Rgba,
+                PixelType.UnsignedByte,
+                p
+            );
+        }
+        window.EndFrame();
+        return pixels;
+    }
+
+    private float Grey(byte[] pixels, int x, int y)
+    {
+        var i = (y * _display.Window.FramebufferWidth + x) * 4;
+        return (pixels[i] + pixels[i + 1] + pixels[i + 2]) / (3f * 255f);
+    }
+
+    /// <summary>A dark camera looking at one small plate of the given colour, turned by <paramref name="roll"/>.</summary>
+    private static void PlateScene(Vector4 color, float roll)
+    {
+        _ = new EngineLoop();
+        QualitySettings.Apply(QualityLevel.High);
+        QualitySettings.Sharpening = 0f;
+        PostEffects.Reset();
+        PostEffects.VignetteIntensity = 0f;
+        var material = new Material(ShaderCatalog.Unlit);
+        material.SetColor("_BaseColor", color);
+        var plate = new GameObject("plate");
+        plate.Transform.LocalPosition = new Vector3(0, 0, 10);
+        plate.Transform.LocalRotation = Rotations.FromEuler(-90f, 0, roll);
+        var renderer = plate.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.Plane(2);
+        renderer.SharedMaterial = material;
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Vector4(0.02f, 0.02f, 0.02f, 1f);
+    }
+
+    private static void Restore()
+    {
+        QualitySettings.Apply(QualityLevel.Medium);
+        PostEffects.Reset();
+    }
+
+    [SkippableFact]
+    public void Bloom_spreads_bright_light_onto_the_dark_around_it_only_while_on()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            try
+            {
+                PlateScene(new Vector4(12f, 12f, 12f, 1f), 0f);
+                PostEffects.BloomIntensity = 0.6f;
+                // The plate spans about a tenth of the height; look a little beside it.
+                var x = DisplayFixture.Width / 2 + DisplayFixture.Height / 8;
+                var y = DisplayFixture.Height / 2;
+                var on = Grey(Draw(), x, y);
+                QualitySettings.Bloom = false;
+                var off = Grey(Draw(), x, y);
+                Assert.True(on > off + 0.05f, $"beside the plate with bloom {on}, without {off}");
+
+                // Light under the threshold does not glow.
+                QualitySettings.Bloom = true;
+                PlateScene(new Vector4(0.5f, 0.5f, 0.5f, 1f), 0f);
+                var dim = Grey(Draw(), x, y);
+                QualitySettings.Bloom = false;
+                Assert.Equal(Grey(Draw(), x, y), dim, 0.01f);
+            }
+            finally
+            {
+                Restore();
+            }
+        });
+    }
+
+    [SkippableFact]
+    public void Edge_smoothing_leaves_part_covered_pixels_along_a_slanted_edge()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            try
+            {
+                PlateScene(Vector4.One, 17f);
+                QualitySettings.Bloom = false;
+                QualitySettings.RenderScale = 1f;
+                var smooth = InBetweenPixels(Draw());
+                QualitySettings.EdgeSmoothing = false;
+                var hard = InBetweenPixels(Draw());
+                Assert.True(
+                    smooth > hard + 20,
+                    $"in-between pixels smoothed {smooth}, hard {hard}"
+                );
+            }
+            finally
+            {
+                Restore();
+            }
+        });
+    }
+
+    private int InBetweenPixels(byte[] pixels)
+    {
+        var count = 0;
+        for (var y = 0; y < DisplayFixture.Height; y++)
+        {
+            for (var x = 0; x < DisplayFixture.Width; x++)
+            {
+                var g = Grey(pixels, x, y);
+                if (g > 0.2f && g < 0.8f)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    [SkippableFact]
+    public void Vignette_darkens_the_corners_and_colour_adjustment_greys_the_picture()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            try
+            {
+                PlateScene(new Vector4(0.9f, 0.1f, 0.1f, 1f), 0f);
+                var camera = RenderWorld.Cameras[0];
+                camera.BackgroundColor = new Vector4(0.5f, 0.5f, 0.5f, 1f);
+                QualitySettings.Bloom = false;
+                var plain = Draw();
+                PostEffects.VignetteIntensity = 0.6f;
+                var vignetted = Draw();
+                Assert.Equal(Grey(plain, 2, 2), Grey(plain, DisplayFixture.Width / 2, 20), 0.02f);
+                Assert.True(
+                    Grey(vignetted, 2, 2) < Grey(plain, 2, 2) * 0.5f,
+                    $"corner {Grey(vignetted, 2, 2)} against {Grey(plain, 2, 2)}"
+                );
+
+                PostEffects.VignetteIntensity = 0f;
+                PostEffects.Saturation = 0f;
+                var grey = Draw();
+                var i =
+                    (DisplayFixture.Height / 2 * DisplayFixture.Width + DisplayFixture.Width / 2)
+                    * 4;
+                Assert.True(plain[i] > plain[i + 1] * 2, "the plate is red before");
+                Assert.InRange(grey[i] - grey[i + 1], -2, 2);
+
+                // A camera that opts out of effects keeps its colour.
+                camera.RenderPostEffects = false;
+                var untouched = Draw();
+                Assert.True(untouched[i] > untouched[i + 1] * 2, "effects skipped");
+            }
+            finally
+            {
+                Restore();
+            }
+        });
+    }
+}
