@@ -7,6 +7,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 
@@ -105,7 +106,7 @@ internal static class SkirmishScenarios
         private readonly RandomSource _random = new(20261228);
         private readonly List<BotContact> _contacts = [];
         private readonly List<Vector3> _patrol = [];
-        private readonly Dictionary<TeamManager.Team, int> _nextStart = [];
+        private readonly PointManagerSpawner _points;
         private readonly TotalZadIdazMode _mode;
 
         public LabSkirmish(StockMapGround ground)
@@ -115,6 +116,7 @@ internal static class SkirmishScenarios
             {
                 _patrol.Add(point.Transform.Position);
             }
+            _points = new PointManagerSpawner(Registry());
             _mode = new TotalZadIdazMode(
                 new SkirmishSettings { FriendTankNum = BotsPerSide, EnemyTankNum = BotsPerSide },
                 this,
@@ -125,6 +127,26 @@ internal static class SkirmishScenarios
         }
 
         public List<LabBot> Bots { get; } = [];
+
+        /// <summary>The point registry of this scene, over the quarter tick that answers its requests.</summary>
+        private static PointManager Registry()
+        {
+            Fresh<QuarterTickManager>("Quarter tick");
+            var registry = Fresh<PointManager>("Points");
+            registry.OnNewSceneLoaded();
+            return registry;
+        }
+
+        /// <summary>A service of this scene: one left by an earlier scenario goes first.</summary>
+        private static T Fresh<T>(string name)
+            where T : IManager<T>, new()
+        {
+            if (IManager<T>.IsValid)
+            {
+                GameObject.DestroyImmediate(IManager<T>.Instance!.GameObject);
+            }
+            return new GameObject(name).AddComponent<T>();
+        }
 
         public NavMeshBotPathService Paths => _paths;
 
@@ -188,23 +210,13 @@ internal static class SkirmishScenarios
             }
         }
 
-        public void RequestSpawn(TeamManager.Team team, Action<Vector3, Quaternion> onPoint)
-        {
-            var tag =
-                team == TeamManager.Team.red
-                    ? ZadidazTagDefined.TeamAStartPoint
-                    : ZadidazTagDefined.TeamBStartPoint;
-            var points = _ground.Tagged(tag).ToList();
-            int index = _nextStart.GetValueOrDefault(team);
-            _nextStart[team] = index + 1;
-            var point = points[index % points.Count].Transform;
-            // Later bots at a point already taken line up behind it.
-            var back =
-                Vector3.Transform(-Vector3.UnitZ, point.Rotation) * (12f * (index / points.Count));
-            var at = point.Position + back;
-            at.Y = _ground.Field.Sample(at.X, at.Z) + 0.6f;
-            onPoint(at, point.Rotation);
-        }
+        /// <summary>Start points come from the map's point registry; tanks are set down just above them.</summary>
+        public void RequestSpawn(TeamManager.Team team, Action<Vector3, Quaternion> onPoint) =>
+            _points.RequestSpawn(
+                team,
+                (at, rotation) =>
+                    onPoint(at with { Y = _ground.Field.Sample(at.X, at.Z) + 0.6f }, rotation)
+            );
 
         public IBattleVehicle? Create(BattlePlayer player, Vector3 position, Quaternion rotation)
         {
