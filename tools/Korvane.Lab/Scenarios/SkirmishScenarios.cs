@@ -20,7 +20,7 @@ namespace Korvane.Lab.Scenarios;
 /// </summary>
 internal static class SkirmishScenarios
 {
-    private const int BotsPerSide = 3;
+    private const int BotsPerSide = 5;
     private const string MapName = "aldergate";
 
     /// <summary>A bot counts as having left its spawn past this, metres.</summary>
