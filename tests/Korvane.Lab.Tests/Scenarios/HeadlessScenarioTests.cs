@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Korvane.Lab.Hosting;
 using Korvane.Lab.Scenarios;
 using Xunit.Abstractions;
@@ -17,15 +18,29 @@ public sealed class HeadlessScenarioTests(ITestOutputHelper output)
         return names;
     }
 
+    /// <summary>Each in a fresh Lab process, as the game's services are static.</summary>
     [Theory]
     [MemberData(nameof(Names))]
-    public void Scenario_passes_headless(string name)
+    public async Task Scenario_passes_headless(string name)
     {
-        var scenario = Assert.Single(ScenarioCatalog.Matching(name));
-        using var host = new HeadlessHost();
-        var result = ScenarioRunner.Run(scenario, host);
-        output.WriteLine(result.ToString());
-        Assert.True(result.Passed, result.ToString());
+        Assert.Single(ScenarioCatalog.Matching(name));
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(typeof(ScenarioCatalog).Assembly.Location);
+        start.ArgumentList.Add("scenario");
+        start.ArgumentList.Add(name);
+        using var lab = Process.Start(start)!;
+        var errors = lab.StandardError.ReadToEndAsync();
+        var report = await lab.StandardOutput.ReadToEndAsync();
+        await lab.WaitForExitAsync();
+        var problems = await errors;
+        output.WriteLine(report);
+        output.WriteLine(problems);
+        Assert.True(lab.ExitCode == 0, report + problems);
     }
 
     [Fact]
