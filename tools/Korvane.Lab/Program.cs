@@ -33,6 +33,7 @@ internal static class Program
         var root = new RootCommand("Korvane Lab: plays scripted scenarios on the real game.");
         root.Subcommands.Add(ListCommand());
         root.Subcommands.Add(ScenarioCommand());
+        root.Subcommands.Add(Proving.DriveCommand.Create());
         return root.Parse(args).Invoke();
     }
 
