@@ -26,9 +26,14 @@ internal static class Program
         {
             return Benchmarks.ShellBenchmark.Run(args);
         }
+        if (args.Length > 0 && args[0] == "vehicles-bench")
+        {
+            return Benchmarks.VehicleBenchmark.Run(args);
+        }
         var root = new RootCommand("Korvane Lab: plays scripted scenarios on the real game.");
         root.Subcommands.Add(ListCommand());
         root.Subcommands.Add(ScenarioCommand());
+        root.Subcommands.Add(Proving.DriveCommand.Create());
         return root.Parse(args).Invoke();
     }
 

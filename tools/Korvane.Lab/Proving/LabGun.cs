@@ -217,8 +217,10 @@ internal sealed class LabTarget : Component, IArmourPiece
 
         var volume = new GameObject("Target detection") { Layer = Layers.HitBoxAABB };
         volume.Transform.SetParent(root.Transform, keepWorld: false);
-        volume.AddComponent<BoxCollider>().Size = plateSize + new Vector3(6f, 6f, 6f);
-        volume.AddComponent<Relay>().Target = target;
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = plateSize + new Vector3(6f, 6f, 6f);
+        var relay = volume.AddComponent<Relay>();
+        relay.Target = target;
         return target;
     }
 

@@ -52,6 +52,16 @@ internal sealed class LabTank
         InstanceNetType netType = InstanceNetType.LocalPlayer
     )
     {
+        var assets = await LoadAsync(vehicleName, cancel);
+        return await BuildAsync(assets, position, yawDegrees, netType, cancel);
+    }
+
+    /// <summary>Loads a stock vehicle's assets once, for as many copies as are wanted.</summary>
+    public static async Task<(VehicleInfo Record, VehicleAssets Assets)> LoadAsync(
+        string vehicleName,
+        CancellationToken cancel
+    )
+    {
         EnsureServices();
         // Set-up runs outside the frame; from here on every step resumes on the main loop.
         await MainThread.NextFrame(cancel);
@@ -63,15 +73,26 @@ internal sealed class LabTank
         var record =
             info.Asset ?? throw new InvalidDataException($"No built-in package has {vehicleName}.");
         var assets = await VehicleAssets.LoadAsync(scheduler, record.assetGuid ?? "", cancel);
+        return (record, assets);
+    }
+
+    public static async Task<LabTank> BuildAsync(
+        (VehicleInfo Record, VehicleAssets Assets) loaded,
+        Vector3 position,
+        float yawDegrees,
+        InstanceNetType netType,
+        CancellationToken cancel
+    )
+    {
         var root =
             await GroundVehicleBuilder.BuildAsync(
-                assets,
+                loaded.Assets,
                 new VehicleSpawnRequest(position, Rotations.FromEuler(0f, yawDegrees, 0f), netType),
                 GameWorldRunner.World!,
                 cancel
-            ) ?? throw new InvalidDataException($"{vehicleName} was refused.");
-        root.vehicleInfo = record;
-        return new LabTank(root, assets);
+            ) ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");
+        root.vehicleInfo = loaded.Record;
+        return new LabTank(root, loaded.Assets);
     }
 
     private static async Task<BundleLoadScheduler> Packages(CancellationToken cancel)

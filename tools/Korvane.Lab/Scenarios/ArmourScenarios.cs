@@ -178,12 +178,19 @@ internal static class ArmourScenarios
         warHeadMaterial = new WarheadMaterial { demarreConst = 2200f, drag = 0f },
     };
 
+    /// <summary>
+    /// Hit points of the modules inside the armour. The barrel is left out: it sits in front of
+    /// the plates, and where the player's mouse has laid the gun a level shot may meet it first.
+    /// </summary>
     private static int HitPoints(ScenarioContext context)
     {
         int sum = 0;
         foreach (InternalModule module in Armour(context).InternalModules)
         {
-            sum += module.Component?.CurrentHitPoint ?? 0;
+            if (module.moduleType != EInternalModuleType.Barrel)
+            {
+                sum += module.Component?.CurrentHitPoint ?? 0;
+            }
         }
         return sum;
     }

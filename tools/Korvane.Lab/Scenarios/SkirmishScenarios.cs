@@ -3,9 +3,11 @@ using Korvane.Ai;
 using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Data.Points;
+using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 
@@ -18,7 +20,7 @@ namespace Korvane.Lab.Scenarios;
 /// </summary>
 internal static class SkirmishScenarios
 {
-    private const int BotsPerSide = 3;
+    private const int BotsPerSide = 5;
     private const string MapName = "aldergate";
 
     /// <summary>A bot counts as having left its spawn past this, metres.</summary>
@@ -104,7 +106,7 @@ internal static class SkirmishScenarios
         private readonly RandomSource _random = new(20261228);
         private readonly List<BotContact> _contacts = [];
         private readonly List<Vector3> _patrol = [];
-        private readonly Dictionary<TeamManager.Team, int> _nextStart = [];
+        private readonly PointManagerSpawner _points;
         private readonly TotalZadIdazMode _mode;
 
         public LabSkirmish(StockMapGround ground)
@@ -114,6 +116,7 @@ internal static class SkirmishScenarios
             {
                 _patrol.Add(point.Transform.Position);
             }
+            _points = new PointManagerSpawner(Registry());
             _mode = new TotalZadIdazMode(
                 new SkirmishSettings { FriendTankNum = BotsPerSide, EnemyTankNum = BotsPerSide },
                 this,
@@ -125,7 +128,56 @@ internal static class SkirmishScenarios
 
         public List<LabBot> Bots { get; } = [];
 
+        /// <summary>The point registry of this scene, over the quarter tick that answers its requests.</summary>
+        private static PointManager Registry()
+        {
+            Fresh<QuarterTickManager>("Quarter tick");
+            var registry = Fresh<PointManager>("Points");
+            registry.OnNewSceneLoaded();
+            return registry;
+        }
+
+        /// <summary>A service of this scene: one left by an earlier scenario goes first.</summary>
+        private static T Fresh<T>(string name)
+            where T : IManager<T>, new()
+        {
+            if (IManager<T>.IsValid)
+            {
+                GameObject.DestroyImmediate(IManager<T>.Instance!.GameObject);
+            }
+            return new GameObject(name).AddComponent<T>();
+        }
+
         public NavMeshBotPathService Paths => _paths;
+
+        private readonly BotAvoidanceSystem _avoidance = new();
+
+        /// <summary>Bots wait behind whoever stands close ahead of them.</summary>
+        public void Avoid(float deltaSeconds)
+        {
+            if (!_avoidance.IsDue(deltaSeconds))
+            {
+                return;
+            }
+            _avoidance.Begin();
+            foreach (var bot in Bots)
+            {
+                var forward = bot.Tank is null
+                    ? Vector3.Zero
+                    : Vector3.Transform(Vector3.UnitZ, bot.Tank.Body.Rotation);
+                int index = _avoidance.AddVehicle(
+                    bot.Position,
+                    forward,
+                    bot.Player.Uid + 1,
+                    bot.IsAlive
+                );
+                if (bot.Driver?.Brain is { } brain)
+                {
+                    _avoidance.AddBot(brain.Follower, index);
+                }
+            }
+            _avoidance.Run();
+        }
 
         public int Built => Bots.Count(b => b.Driver is not null);
 
@@ -158,37 +210,21 @@ internal static class SkirmishScenarios
             }
         }
 
-        public void RequestSpawn(TeamManager.Team team, Action<Vector3, Quaternion> onPoint)
-        {
-            var tag =
-                team == TeamManager.Team.red
-                    ? ZadidazTagDefined.TeamAStartPoint
-                    : ZadidazTagDefined.TeamBStartPoint;
-            var points = _ground.Tagged(tag).ToList();
-            int index = _nextStart.GetValueOrDefault(team);
-            _nextStart[team] = index + 1;
-            var point = points[index % points.Count].Transform;
-            // Later bots at a point already taken line up behind it.
-            var back =
-                Vector3.Transform(-Vector3.UnitZ, point.Rotation) * (12f * (index / points.Count));
-            var at = point.Position + back;
-            at.Y = _ground.Field.Sample(at.X, at.Z) + 0.6f;
-            onPoint(at, point.Rotation);
-        }
+        /// <summary>Start points come from the map's point registry; tanks are set down just above them.</summary>
+        public void RequestSpawn(TeamManager.Team team, Action<Vector3, Quaternion> onPoint) =>
+            _points.RequestSpawn(
+                team,
+                (at, rotation) =>
+                    onPoint(at with { Y = _ground.Field.Sample(at.X, at.Z) + 0.6f }, rotation)
+            );
 
         public IBattleVehicle? Create(BattlePlayer player, Vector3 position, Quaternion rotation)
         {
-            float yaw =
-                MathF.Atan2(
-                    2f * (rotation.W * rotation.Y + rotation.X * rotation.Z),
-                    1f - 2f * (rotation.Y * rotation.Y + rotation.X * rotation.X)
-                )
-                * 180f
-                / MathF.PI;
-            var bot = new LabBot(player, position);
+            var vehicle = new InitSystemBattleVehicle(position);
+            var bot = new LabBot(player, vehicle);
             Bots.Add(bot);
-            _ = Build(bot, position, yaw);
-            return bot;
+            _ = Build(bot, position, rotation.ToEuler().Y);
+            return vehicle;
         }
 
         private async Task Build(LabBot bot, Vector3 position, float yaw)
@@ -244,9 +280,8 @@ internal static class SkirmishScenarios
     }
 
     /// <summary>One bot's vehicle in the battle, tracked for the checks.</summary>
-    private sealed class LabBot(BattlePlayer player, Vector3 spawn) : IBattleVehicle
+    private sealed class LabBot(BattlePlayer player, InitSystemBattleVehicle vehicle)
     {
-        private readonly Vector3 _spawn = spawn;
         private Vector3 _start;
         private Vector3 _stillAt;
         private double _stillSince;
@@ -259,26 +294,15 @@ internal static class SkirmishScenarios
 
         public double LongestStillSeconds { get; private set; }
 
-        public bool IsAlive => Tank is not null && !Tank.Root.IsDestroyed;
+        public bool IsAlive => vehicle.IsAlive;
 
-        public Vector3 Position => Tank?.Body.Position ?? _spawn;
-
-        public event Action<IBattleVehicle>? Destroyed;
-        public event Action<IBattleVehicle>? Removed;
-
-        // Without guns on these tanks there are no damage totals to report.
-        public event Action<IBattleVehicle, int, int>? TotalsChanged
-        {
-            add { }
-            remove { }
-        }
+        public Vector3 Position => Tank?.Body.Position ?? vehicle.Position;
 
         public void Attach(LabTank tank, GroundBotDriver driver)
         {
             Tank = tank;
             Driver = driver;
-            tank.Root.OnVehicleDestroyed += _ => Destroyed?.Invoke(this);
-            tank.Root.OnVehicleObjectDestroyed += _ => Removed?.Invoke(this);
+            vehicle.Attach(tank.Root);
         }
 
         public void MarkStart()
@@ -319,6 +343,7 @@ internal static class SkirmishScenarios
                 return;
             }
             Field.Paths.Tick(Clock.FixedDeltaTime);
+            Field.Avoid(Clock.FixedDeltaTime);
             foreach (var bot in Field.Bots)
             {
                 bot.Track();

@@ -62,10 +62,15 @@ internal static class StartScenarios
             KRVEventManager.RemoveListener<ProgressLoadingEvent>(OnProgress);
     }
 
-    private static Scenario Offline() =>
+    /// <summary>The start up to the closed login panel; later scenarios go on from there.</summary>
+    internal static Scenario Offline(
+        string name = "start-offline",
+        string summary =
+            "An empty data folder and no network: login panel, Offline, loading with progress, Play."
+    ) =>
         new Scenario(
-            "start-offline",
-            "An empty data folder and no network: login panel, Offline, loading with progress, Play.",
+            name,
+            summary,
             context =>
             {
                 UiSystem.Reset(new UiScreen());
@@ -109,7 +114,7 @@ internal static class StartScenarios
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.LOGIN_PANEL) == false
             );
 
-    private static T? Find<T>(string name)
+    internal static T? Find<T>(string name)
         where T : Element
     {
         if (UXmlUIManager.Instance is not { } manager)
@@ -126,7 +131,7 @@ internal static class StartScenarios
         return null;
     }
 
-    private static bool Clickable(Element? element) =>
+    internal static bool Clickable(Element? element) =>
         element is { EnabledInHierarchy: true, WorldBound.Width: > 0 }
         && IsDisplayed(element)
         && !UiSystem.Screen.IsInputSuspended;
@@ -144,7 +149,7 @@ internal static class StartScenarios
     }
 
     /// <summary>Presses and lets go in the middle of the element, through the screen as a mouse would.</summary>
-    private static void Click(Element element)
+    internal static void Click(Element element)
     {
         var bound = element.WorldBound;
         var scale = element.Panel?.Scale ?? 1f;

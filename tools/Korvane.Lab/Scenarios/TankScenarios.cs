@@ -3,7 +3,9 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Input;
 using Korvane.Lab.Proving;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Lab.Scenarios;
 
@@ -34,31 +36,66 @@ internal static class TankScenarios
         yield return Slope();
         yield return Ridge();
         yield return Turret();
+        yield return Look();
     }
+
+    /// <summary>Move the mouse to look right: the view turns and the turret follows it.</summary>
+    public static Scenario Look()
+    {
+        return OnProvingGround(
+                "tank-look",
+                "Moving the mouse turns the view round the Brann, and the turret follows the view.",
+                ground => (Apron(ground), 0f)
+            )
+            .WaitUntil("the tank has settled", Settled, 20)
+            .Check(
+                "the turret looks ahead with the view",
+                context => MathF.Abs(Turret(context).Traverse) < 2f
+            )
+            .Do(
+                "move the mouse to the right",
+                context => context.Keys.MoveMouse(new Vector2(600f, 0f))
+            )
+            .WaitUntil(
+                "the turret has followed the view round",
+                context =>
+                {
+                    var view = MathUtil.DeltaAngle(Tank(context).Yaw, View(context).Yaw);
+                    return view > 60f
+                        && MathF.Abs(MathUtil.DeltaAngle(Turret(context).Traverse, view)) < 1f;
+                },
+                10
+            )
+            .Do(
+                "note the view",
+                context =>
+                    Note(
+                        context,
+                        $"view {MathUtil.DeltaAngle(Tank(context).Yaw, View(context).Yaw):0}° right of the hull, turret {Turret(context).Traverse:0}°"
+                    )
+            )
+            .Screenshot("tank-look-right");
+    }
+
+    private static VehicleOrbitCamera View(ScenarioContext context) =>
+        Camera.Main!.GameObject.GetComponent<VehicleOrbitCamera>()!;
 
     /// <summary>Aim to the right, then behind on the left: the turret turns at its own speed, the short way.</summary>
     public static Scenario Turret()
     {
         double started = 0;
-        var scenario = new Scenario(
-            "tank-turret",
-            "The Brann's turret turns onto an aim point at its own speed, the short way round, and the gun lifts to it.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                context.Set(
-                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
-                );
-            }
-        );
-        return Spawned(scenario)
+        return OnProvingGround(
+                "tank-turret",
+                "The Brann's turret turns onto an aim point at its own speed, the short way round, and the gun lifts to it.",
+                ground => (Apron(ground), 0f)
+            )
             .WaitUntil("the tank has settled", Settled, 20)
             .Do(
                 "aim 40 m to the right, a little up",
                 context =>
                 {
                     var tank = Tank(context);
+                    View(context).AimsTurret = false;
                     tank.Root.TurretController!.SetTarget(
                         tank.Model.Position + new Vector3(40f, 6f, 0f)
                     );
@@ -117,19 +154,11 @@ internal static class TankScenarios
         var fewestGrounded = int.MaxValue;
         var lowestUp = 1f;
         var onCrest = false;
-        var scenario = new Scenario(
-            "tank-ridge",
-            "The Brann drives over a ridge with its wheels following the ground.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(-16f, ground.HeightAt(-16f, 0f) + 0.6f, 0f);
-                context.Set(
-                    new Spawning(LabTank.SpawnAsync(Brann, at, 270f, CancellationToken.None))
-                );
-            }
-        );
-        return Spawned(scenario)
+        return OnProvingGround(
+                "tank-ridge",
+                "The Brann drives over a ridge with its wheels following the ground.",
+                ground => (new Vector3(-16f, ground.HeightAt(-16f, 0f) + 0.6f, 0f), 270f)
+            )
             .WaitUntil("the tank has settled", Settled, 20)
             .Hold(Key.W)
             .WaitUntil(
@@ -176,19 +205,11 @@ internal static class TankScenarios
         float lastYaw = 0f;
         float turned = 0f;
         float topSpeed = 0f;
-        var scenario = new Scenario(
-            "tank-drive",
-            "The Brann, loaded from its package, settles, reaches its top speed on W, brakes and reverses on S, and pivots on D.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                context.Set(
-                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
-                );
-            }
-        );
-        return Spawned(scenario)
+        return OnProvingGround(
+                "tank-drive",
+                "The Brann, loaded from its package, settles, reaches its top speed on W, brakes and reverses on S, and pivots on D.",
+                ground => (Apron(ground), 0f)
+            )
             .WaitUntil("the tank has settled on all its wheels", Settled, 20)
             .Screenshot("tank-drive-settled")
             .Do("note where it stands", context => start = Tank(context).Model.Position)
@@ -291,20 +312,15 @@ internal static class TankScenarios
     public static Scenario Slope()
     {
         Vector3 parked = default;
-        var scenario = new Scenario(
-            "tank-slope",
-            "The Brann stands on a 20° slope without creeping.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build());
-                var spot = ground.SlopePoint;
-                var at = spot with { Y = ground.HeightAt(spot.X, spot.Z) + 1.2f };
-                context.Set(
-                    new Spawning(LabTank.SpawnAsync(Brann, at, 90f, CancellationToken.None))
-                );
-            }
-        );
-        return Spawned(scenario)
+        return OnProvingGround(
+                "tank-slope",
+                "The Brann stands on a 20° slope without creeping.",
+                ground =>
+                {
+                    var spot = ground.SlopePoint;
+                    return (spot with { Y = ground.HeightAt(spot.X, spot.Z) + 1.2f }, 90f);
+                }
+            )
             .WaitUntil("the tank has settled on the slope", Settled, 30)
             .Screenshot("tank-slope")
             .Do("note where it stands", context => parked = Tank(context).Model.Position)
@@ -323,6 +339,30 @@ internal static class TankScenarios
             );
     }
 
+    /// <summary>A scenario that spawns the Brann on the proving ground where <paramref name="place"/> says, facing its yaw.</summary>
+    private static Scenario OnProvingGround(
+        string name,
+        string summary,
+        Func<ProvingGround, (Vector3 At, float Yaw)> place
+    ) =>
+        Spawned(
+            new Scenario(
+                name,
+                summary,
+                context =>
+                {
+                    var (at, yaw) = place(context.Set(ProvingGround.Build()));
+                    context.Set(
+                        new Spawning(LabTank.SpawnAsync(Brann, at, yaw, CancellationToken.None))
+                    );
+                }
+            )
+        );
+
+    /// <summary>Where a tank starts on the apron, facing north.</summary>
+    private static Vector3 Apron(ProvingGround ground) =>
+        new(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+
     /// <summary>Waits for the spawn, then puts a camera behind the tank.</summary>
     private static Scenario Spawned(Scenario scenario) =>
         scenario
@@ -339,7 +379,9 @@ internal static class TankScenarios
                     var tank = context.Set(context.Get<Spawning>().Task.GetAwaiter().GetResult());
                     var camera = new GameObject("Camera");
                     camera.AddComponent<Camera>();
-                    camera.AddComponent<ChaseCamera>().Target = tank.Model;
+                    camera
+                        .AddComponent<VehicleOrbitCamera>()
+                        .Track(tank.Root, InputActionManager.Instance!.Controls.Ground_CameraMove);
                 }
             );
 

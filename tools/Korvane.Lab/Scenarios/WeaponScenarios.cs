@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Rendering;
@@ -72,6 +73,7 @@ internal static class WeaponScenarios
         );
         yield return Recoil();
         yield return DistantShot();
+        yield return Glance();
     }
 
     private static LabHull Hull(ScenarioContext context) => context.Get<LabHull>();
@@ -316,5 +318,60 @@ internal static class WeaponScenarios
                 context => Drop(context) is > 4.5f and < 6.5f
             )
             .Screenshot("gun-distant-shot-struck");
+    }
+
+    /// <summary>A shot at a plate turned nearly edge-on glances off and its tracer flies on.</summary>
+    private static Scenario Glance()
+    {
+        BulletComponent? shell = null;
+        return new Scenario(
+            "gun-glance",
+            "A shot meeting a plate at a flat angle glances off without damage and flies on.",
+            context =>
+            {
+                Build(
+                    context,
+                    new TankFireParameter { reloadTime = 0.5f, dispersion = 0f },
+                    chase: false
+                );
+                var camera = new GameObject("Shot camera");
+                camera.AddComponent<Camera>();
+                camera.AddComponent<ShellCamera>().Gun = Gun(context);
+                camera.Transform.Position =
+                    Hull(context).Model.Position + new Vector3(6f, 4f, -12f);
+            }
+        )
+            .WaitUntil("the hull has settled", Settled, 20)
+            .Do(
+                "stand a plate 120 m out, turned 80° from the line of fire",
+                context =>
+                {
+                    var muzzle = Gun(context).Gun.GetFFPoint()!;
+                    var target = LabTarget.Build(
+                        muzzle.Position + muzzle.Forward * 120f,
+                        new Vector3(0.2f, 3f, 12f)
+                    );
+                    target.Vehicle.Transform.Rotation = Engine.Maths.Rotations.FromEuler(
+                        0f,
+                        10f,
+                        0f
+                    );
+                    context.Set(target);
+                }
+            )
+            .Do(
+                "fire",
+                context =>
+                {
+                    Gun(context).Gun.Fire();
+                    var uid = Gun(context).Gun.GetNextBulletUID() - (1L << 32);
+                    BulletManager.Instance!.TryGetBulletComponent(uid, out shell);
+                }
+            )
+            .WaitUntil("the shell has glanced off", _ => shell is { RicochetTimer: > 0 }, 2)
+            .Wait(0.3)
+            .Screenshot("gun-glance")
+            .Check("the plate took no hit", context => Gun(context).Shell.DirectHits.Count == 0)
+            .Check("the shell flies on", _ => shell is { IsReseting: false });
     }
 }

@@ -13,6 +13,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Login;
 
@@ -47,6 +48,7 @@ public sealed class StartUp : IManager<StartUp>
         KRVEventManager.AddListener<LoginPlayEvent>(OnHandleLoginPlayEvent);
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOGIN_PANEL] = typeof(LoginPanelCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
+        GarageEntry.Register();
     }
 
     protected override void Start()

@@ -90,7 +90,8 @@ sealed class ShellRange : IDisposable
 
         var volume = new GameObject(name + " detection") { Layer = Layers.HitBoxAABB };
         volume.Transform.SetParent(root.Transform, false);
-        volume.AddComponent<BoxCollider>().Size = plateSize + new Vector3(4, 4, 4);
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = plateSize + new Vector3(4, 4, 4);
         var detection = volume.AddComponent<TestDetection>();
         detection.Vehicle = root;
         detection.Plate = plate;
