@@ -66,7 +66,7 @@ public sealed class GarageMainXmlComponent : GarageXmlComponent
     {
         if (GarageVehicleXmlComponent.TryGetSelectedVehicle(Entity) is { } selected)
         {
-            PlayerGameData.SelectedVehicleInfo = selected;
+            PlayerGameData.Remember(selected);
         }
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.MODE_SELECT_PANEL);
     }

@@ -37,12 +37,25 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             _vehicles.AddRange(catalogue.GetAllDriveableVehicleList(ignoreModule: true));
         }
         _vehicles.Sort(CompareForStrip);
-        VehicleInfo? remembered = PlayerGameData.SelectedVehicleInfo;
+        VehicleInfo? remembered =
+            PlayerGameData.SelectedVehicleInfo ?? FindByLoadGuid(PlayerGameData.StoredVehicleGuid);
         Selected =
             remembered is not null && _vehicles.Contains(remembered) ? remembered
             : _vehicles.Count > 0 ? _vehicles[0]
             : null;
         RebuildCards();
+    }
+
+    VehicleInfo? FindByLoadGuid(string guid)
+    {
+        foreach (VehicleInfo vehicle in _vehicles)
+        {
+            if (guid.Length > 0 && vehicle.GetLoadGUID() == guid)
+            {
+                return vehicle;
+            }
+        }
+        return null;
     }
 
     public override void AddListeners()

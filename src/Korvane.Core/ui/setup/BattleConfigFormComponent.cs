@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
@@ -21,6 +22,10 @@ public sealed class BattleConfigFormComponent : UIChildComponent
 {
     public const string MapCardTemplate = "tpl-map-card";
     public const string SelectedCardClass = "bc-map--selected";
+    public const string FriendCountKey = "friendTankNum";
+    public const string EnemyCountKey = "enemyTankNum";
+    public const string ScoreKey = "scoreToEnd";
+    public const string MapKey = "mapGuid";
 
     readonly List<MapData> _maps = [];
     readonly List<Element> _mapCards = [];
@@ -119,7 +124,7 @@ public sealed class BattleConfigFormComponent : UIChildComponent
             }
         }
         _maps.Sort((a, b) => string.CompareOrdinal(a.GetDisplayName(), b.GetDisplayName()));
-        SelectedMap = _maps.Count > 0 ? _maps[0] : null;
+        LoadStored();
         RebuildMapCards();
         ShowMode();
         ShowValues();
@@ -160,6 +165,7 @@ public sealed class BattleConfigFormComponent : UIChildComponent
         {
             return;
         }
+        Store(map);
         var request = new BattleLaunchRequest(
             _mode.Guid,
             map,
@@ -177,6 +183,51 @@ public sealed class BattleConfigFormComponent : UIChildComponent
             GameLog.Error(LogModule.UI, "The battle could not start: " + failure.Message);
             await GarageEntry.EnterGarageAsync();
         }
+    }
+
+    /// <summary>The values of the last confirmed battle; a stored value out of range is clamped on confirm.</summary>
+    void LoadStored()
+    {
+        var defaults = new SkirmishSettings();
+        string mapGuid = string.Empty;
+        if (CommonDataManager.Instance is { } stored)
+        {
+            string group = TotalZadIdazMode.StorageGroup;
+            int score = stored.GetPropertyValue(group, ScoreKey, defaults.FriendScoreToEnd);
+            Settings = defaults with
+            {
+                FriendTankNum = stored.GetPropertyValue(
+                    group,
+                    FriendCountKey,
+                    defaults.FriendTankNum
+                ),
+                EnemyTankNum = stored.GetPropertyValue(group, EnemyCountKey, defaults.EnemyTankNum),
+                FriendScoreToEnd = score,
+                EnemyScoreToEnd = score,
+            };
+            Settings = Settings.Confirmed();
+            mapGuid = stored.GetPropertyValue(group, MapKey, string.Empty);
+        }
+        SelectedMap =
+            _maps.Find(m => m.GetGuid() == mapGuid) ?? (_maps.Count > 0 ? _maps[0] : null);
+        view?.FriendCountSlider?.SetValueWithoutNotify(Settings.FriendTankNum);
+        view?.EnemyCountSlider?.SetValueWithoutNotify(Settings.EnemyTankNum);
+        view?.ScoreSlider?.SetValueWithoutNotify(Settings.FriendScoreToEnd);
+    }
+
+    void Store(MapData map)
+    {
+        if (CommonDataManager.Instance is not { } stored)
+        {
+            return;
+        }
+        string group = TotalZadIdazMode.StorageGroup;
+        SkirmishSettings safe = Settings.Confirmed();
+        stored.SetPropertyValue(group, FriendCountKey, safe.FriendTankNum);
+        stored.SetPropertyValue(group, EnemyCountKey, safe.EnemyTankNum);
+        stored.SetPropertyValue(group, ScoreKey, safe.FriendScoreToEnd);
+        stored.SetPropertyValue(group, MapKey, map.GetGuid());
+        stored.SaveStorage();
     }
 
     void RebuildMapCards()

@@ -172,6 +172,36 @@ public sealed class GarageAndSetupTests : IDisposable
     }
 
     [Fact]
+    public void The_next_set_up_and_garage_start_from_the_last_battle_and_clamp_bad_stored_values()
+    {
+        BattleLauncher.Launch = _ => Task.CompletedTask;
+        var view = (BattleConfigPanel_ViewBinding)OpenSetUp().ViewResource!;
+        ClickOn(view.MapGrid!.ContentContainer[1]);
+        view.FriendCountSlider!.Value = 3;
+        view.ConfirmButton!.Click();
+        _road.Panels.Frame();
+
+        // Edited by hand between runs: more bots than a side may have.
+        _road.Settings.SetPropertyValue(
+            TotalZadIdazMode.StorageGroup,
+            BattleConfigFormComponent.EnemyCountKey,
+            500
+        );
+        view = (BattleConfigPanel_ViewBinding)OpenSetUp().ViewResource!;
+        Assert.Equal("Kharsa Wells", view.MapNameLabel!.Text);
+        Assert.Equal(("3", "30"), (view.FriendCountLabel!.Text, view.EnemyCountLabel!.Text));
+
+        var garage = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
+        ((Button)garage.VehicleGrid![1]).Click();
+        garage.StartBattleButton!.Click();
+        _road.Panels.Manager.RemoveUI(UXmlUIEnum.GARAGE_PANEL);
+        // A new run knows only what was stored.
+        PlayerGameData.SelectedVehicleInfo = null;
+        garage = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
+        Assert.Equal("Brann", garage.VehicleNameLabel!.Text);
+    }
+
+    [Fact]
     public void A_battle_that_fails_to_start_is_logged_and_the_garage_comes_back()
     {
         LogCapture.Begin();

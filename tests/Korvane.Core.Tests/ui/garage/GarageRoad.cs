@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Korvane.App.Paths;
+using Korvane.App.Settings;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -19,9 +21,12 @@ namespace Korvane.Core.Tests.ui.garage;
 public sealed class GarageRoad : IDisposable
 {
     private readonly GameObject _catalogues = new("catalogues");
+    private readonly TempFolder _folder = new();
 
     public GarageRoad()
     {
+        GamePaths.DataFolder = _folder.Path;
+        Settings = _catalogues.AddComponent<CommonDataManager>();
         Vehicles = _catalogues.AddComponent<VehicleInfoManager>();
         Maps = _catalogues.AddComponent<MapDataManager>();
         Vehicles.TryAddPersistentExtraVehicleInfo(Vehicle("Tordal", 5));
@@ -42,6 +47,8 @@ public sealed class GarageRoad : IDisposable
     }
 
     public ShippedPanels Panels { get; } = new();
+
+    public CommonDataManager Settings { get; }
 
     public VehicleInfoManager Vehicles { get; }
 
@@ -101,6 +108,7 @@ public sealed class GarageRoad : IDisposable
         LocalizationManager.Reset();
         Panels.Dispose();
         EngineObject.DestroyImmediate(_catalogues);
+        _folder.Dispose();
     }
 
     private static VehicleInfo Vehicle(string name, int rank) =>
