@@ -111,6 +111,19 @@ internal static class Program
             }
             scenarios.AddRange(found);
         }
+        if (scenarios.Count > 1)
+        {
+            // The game's services are static: every scenario gets a process of its own.
+            var failures = 0;
+            foreach (var scenario in scenarios)
+            {
+                if (ScenarioChild.Run(scenario.Name, options) != 0)
+                {
+                    failures++;
+                }
+            }
+            return failures == 0 ? 0 : 1;
+        }
         var failed = 0;
         foreach (var scenario in scenarios)
         {

@@ -129,8 +129,25 @@ internal sealed class LabTank
         }
         if (!IManager<T>.IsValid)
         {
-            new GameObject(name).AddComponent<T>();
+            var holder = new GameObject(name);
+            holder.AddComponent<T>();
+            s_services.Add(holder);
         }
+    }
+
+    private static readonly List<GameObject> s_services = [];
+
+    /// <summary>Takes away the services made for spawning, and with them their registration.</summary>
+    public static void ReleaseServices()
+    {
+        foreach (var holder in s_services)
+        {
+            if (holder.IsAlive)
+            {
+                GameObject.DestroyImmediate(holder);
+            }
+        }
+        s_services.Clear();
     }
 
     /// <summary>How far apart, up and down the hull, the road wheels of one side stand now, metres.</summary>

@@ -76,8 +76,21 @@ internal static class SkirmishScenarios
                 // Headless frames outrun the file reads: the clock is artificial.
                 900
             )
-            .Do("note the start", context => Field(context).MarkStart())
-            .Wait(90)
+            .Do(
+                "note the start and follow the first bot",
+                context =>
+                {
+                    Field(context).MarkStart();
+                    Camera
+                        .Main
+                        ?.GameObject.AddComponent<ChaseCamera>().Target = Field(context)
+                            .Bots[0]
+                            .Tank!.Model;
+                }
+            )
+            .Wait(30)
+            .Screenshot($"skirmish-{MapName}-leaving")
+            .Wait(60)
             .Screenshot($"skirmish-{MapName}-underway")
             .Check(
                 "every bot has left its spawn",

@@ -80,6 +80,7 @@ internal static class StartScenarios
                 context.Set(new Start(GameBoot.Start(data)));
             }
         )
+            .InOwnProcess()
             // Without a network the player-region request fails; nothing else may.
             .ExpectError("country-code")
             .WaitUntil(
@@ -103,6 +104,8 @@ internal static class StartScenarios
                 "the loading panel is gone",
                 _ => LoadingXmlCtrl.Current is not { IsShown: true }
             )
+            // A player looks before clicking; the screen has laid out the panels as they now stand.
+            .Wait(0.2)
             .WaitUntil("Play takes clicks", _ => Clickable(Find<Button>("gen_PlayButton")))
             .Screenshot("start-play")
             .Do("click Play", _ => Click(Find<Button>("gen_PlayButton")!))
