@@ -30,7 +30,11 @@ internal static class ScenarioRunner
             {
                 lock (errors)
                 {
-                    errors.Add(message);
+                    errors.Add(
+                        string.IsNullOrEmpty(stackTrace)
+                            ? message
+                            : message + Environment.NewLine + stackTrace
+                    );
                 }
             }
         }
