@@ -3,7 +3,8 @@ namespace Korvane.Lab.Scenarios;
 /// <summary>Every scenario the Lab knows, by name.</summary>
 internal static class ScenarioCatalog
 {
-    public static IReadOnlyList<Scenario> All() => [.. HullScenarios.All()];
+    public static IReadOnlyList<Scenario> All() =>
+        [.. HullScenarios.All(), .. CameraScenarios.All()];
 
     /// <summary>Scenarios whose name matches exactly, or starts with the pattern followed by '-'; "*" is all.</summary>
     public static List<Scenario> Matching(string pattern)
