@@ -22,9 +22,18 @@ internal static class Program
         {
             return Benchmarks.SceneBenchmark.Run(args);
         }
+        if (args.Length > 0 && args[0] == "shells-bench")
+        {
+            return Benchmarks.ShellBenchmark.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "vehicles-bench")
+        {
+            return Benchmarks.VehicleBenchmark.Run(args);
+        }
         var root = new RootCommand("Korvane Lab: plays scripted scenarios on the real game.");
         root.Subcommands.Add(ListCommand());
         root.Subcommands.Add(ScenarioCommand());
+        root.Subcommands.Add(Proving.DriveCommand.Create());
         return root.Parse(args).Invoke();
     }
 
@@ -101,6 +110,19 @@ internal static class Program
                 return 2;
             }
             scenarios.AddRange(found);
+        }
+        if (scenarios.Count > 1)
+        {
+            // The game's services are static: every scenario gets a process of its own.
+            var failures = 0;
+            foreach (var scenario in scenarios)
+            {
+                if (ScenarioChild.Run(scenario.Name, options) != 0)
+                {
+                    failures++;
+                }
+            }
+            return failures == 0 ? 0 : 1;
         }
         var failed = 0;
         foreach (var scenario in scenarios)

@@ -88,9 +88,15 @@ public sealed class FlagManager : IManager<FlagManager>
 
     public string GetClientIso()
     {
+        CultureInfo culture = DeviceCulture();
+        // A machine set to the invariant culture, or to a bare language, has no region: no flag comes first.
+        if (culture.Name.Length == 0 || culture.IsNeutralCulture)
+        {
+            return string.Empty;
+        }
         try
         {
-            return new RegionInfo(DeviceCulture().Name).TwoLetterISORegionName.ToLowerInvariant();
+            return new RegionInfo(culture.Name).TwoLetterISORegionName.ToLowerInvariant();
         }
         catch (ArgumentException failure)
         {

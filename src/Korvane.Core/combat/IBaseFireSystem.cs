@@ -26,6 +26,12 @@ public interface IBaseFireSystem
     /// <summary>True for uids ≤ 0 and for the first hit of a uid; a repeated uid is refused.</summary>
     bool TryDamageViaBulletUID(long bulletUid) => true;
 
+    /// <summary>A shell of this weapon did not get through <paramref name="armor"/> mm.</summary>
+    void NotPierced(int armor) { }
+
+    /// <summary>A shell of this weapon got through to a vehicle that cannot be hurt.</summary>
+    void HitGodMode() { }
+
     /// <summary>Raises the weapon's bullet-apply-damage event.</summary>
     void ReportBulletApplyDamage(in BulletApplyDamageInfo info) { }
 }

@@ -6,7 +6,7 @@ using Korvane.Framework.Logging;
 namespace Korvane.Data;
 
 /// <summary>
-/// Reads the player's loose files in the mods folder: user sights, then camouflage pictures.
+/// Reads the player's loose files in the mods folder: user sights, decal pictures, then camouflage pictures.
 /// Each loader is guarded on its own, so one that fails keeps none of the others out.
 /// </summary>
 public static class UserModFilesLoader
@@ -16,6 +16,10 @@ public static class UserModFilesLoader
     public static void LoadFromModRoot(string modFolder)
     {
         Guarded(modFolder, () => UserSightDataManager.Instance?.LoadUserSightFiles(modFolder));
+        Guarded(
+            modFolder,
+            () => Decals.VehicleDecalDataManager.Instance?.LoadUserDecalTextures(modFolder)
+        );
         Guarded(
             modFolder,
             () =>

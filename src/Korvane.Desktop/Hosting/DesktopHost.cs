@@ -45,7 +45,7 @@ internal static class DesktopHost
             Console.Error.WriteLine($"Korvane cannot start: {failure}.");
             return Program.NoDisplayExitCode;
         }
-        using var game = new DemoGame(window, options);
+        using var game = new GameHost(window, options);
         while (!window.CloseRequested && !game.QuitRequested)
         {
             game.Frame();

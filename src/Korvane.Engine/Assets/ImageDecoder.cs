@@ -10,32 +10,37 @@ public static class ImageDecoder
     public static Texture2D? Decode(ReadOnlySpan<byte> encoded, bool srgb = true, string name = "")
     {
         using var data = SKData.CreateCopy(encoded);
-        using var bitmap = SKBitmap.Decode(data);
-        if (bitmap is null)
+        using var codec = SKCodec.Create(data);
+        if (codec is null)
         {
             return null;
         }
+        // Decode straight, never premultiplied: channels are often weights or masks, and
+        // premultiplying would wipe the colour wherever alpha is 0.
         var info = new SKImageInfo(
-            bitmap.Width,
-            bitmap.Height,
+            codec.Info.Width,
+            codec.Info.Height,
             SKColorType.Rgba8888,
             SKAlphaType.Unpremul
         );
         using var rgba = new SKBitmap(info);
-        if (!bitmap.CopyTo(rgba, SKColorType.Rgba8888))
+        var result = codec.GetPixels(info, rgba.GetPixels());
+        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
         {
             return null;
         }
-        var texture = new Texture2D(bitmap.Width, bitmap.Height, srgb) { Name = name };
-        var rowBytes = bitmap.Width * 4;
+        var width = info.Width;
+        var height = info.Height;
+        var texture = new Texture2D(width, height, srgb) { Name = name };
+        var rowBytes = width * 4;
         var source = rgba.GetPixelSpan();
         var target = texture.WritablePixels;
         // Pictures are stored top row first; textures bottom row first, as GL samples them.
-        for (var y = 0; y < bitmap.Height; y++)
+        for (var y = 0; y < height; y++)
         {
             source
                 .Slice(y * rgba.RowBytes, rowBytes)
-                .CopyTo(target.Slice((bitmap.Height - 1 - y) * rowBytes, rowBytes));
+                .CopyTo(target.Slice((height - 1 - y) * rowBytes, rowBytes));
         }
         texture.Apply();
         return texture;

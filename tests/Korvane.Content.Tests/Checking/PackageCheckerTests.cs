@@ -69,6 +69,45 @@ public sealed class PackageCheckerTests : IDisposable
         );
     }
 
+    [Fact]
+    public void A_zipped_package_is_checked_inside_and_an_entry_that_leaves_it_is_refused()
+    {
+        var record = Directory.GetFiles(_folder, "*.vehicleinfo").Single();
+        Break(record, "unknown field");
+        var archive = _folder + ".modpack";
+        System.IO.Compression.ZipFile.CreateFromDirectory(_folder, archive);
+        try
+        {
+            var log = new StringWriter();
+            Assert.Equal(1, PackageChecker.Run(archive, log));
+            Assert.Contains(
+                archive
+                    + Path.DirectorySeparatorChar
+                    + Path.GetFileName(record)
+                    + ": rnak: is not a field",
+                log.ToString()
+            );
+
+            using (
+                var zip = System.IO.Compression.ZipFile.Open(
+                    archive,
+                    System.IO.Compression.ZipArchiveMode.Update
+                )
+            )
+            {
+                zip.CreateEntry("../outside.txt");
+            }
+            log = new StringWriter();
+            Assert.Equal(1, PackageChecker.Run(archive, log));
+            Assert.Contains("../outside.txt: refused", log.ToString());
+            Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "outside.txt")));
+        }
+        finally
+        {
+            File.Delete(archive);
+        }
+    }
+
     private static void Break(string file, string breakage)
     {
         if (breakage == "deleted model")

@@ -58,6 +58,31 @@ public sealed class FlagsAndTitlesTests : IDisposable
         Assert.False(flags.TryGetFlagFromGuid(null, out _));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("en")]
+    public void AMachineWithoutARegionHasNoOwnFlagAndLogsNoError(string cultureName)
+    {
+        FlagManager flags = _root.AddComponent<FlagManager>();
+        flags.DeviceCulture = () => new CultureInfo(cultureName);
+        var errors = new List<LogEntry>();
+        void Collect(LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Error)
+                errors.Add(entry);
+        }
+        GameLog.OnLogReceived += Collect;
+        try
+        {
+            Assert.Equal("", flags.GetClientIso());
+        }
+        finally
+        {
+            GameLog.OnLogReceived -= Collect;
+        }
+        Assert.Empty(errors);
+    }
+
     static AvatarTitle Title(
         string guid,
         AbstractAvatarTitleCondition condition,

@@ -2,6 +2,7 @@ using Korvane.App.Boot;
 using Korvane.App.Events;
 using Korvane.App.Paths;
 using Korvane.Core.Tests.Assets;
+using Korvane.Core.Tests.ui;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -10,6 +11,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Core.Tests.App;
 
@@ -51,6 +53,8 @@ public sealed class BootTests : IDisposable
         }
         GamePaths.InstallFolder = AppContext.BaseDirectory;
         LocalizationManager.Reset();
+        UXmlUIManager.ViewLoader = null;
+        UXmlUIManager.TypeMapping.Clear();
         _data.Dispose();
         _install.Dispose();
     }
@@ -79,6 +83,8 @@ public sealed class BootTests : IDisposable
 
     async Task<StartUp> BootOffline()
     {
+        // The panels of the start are read from the shipped views, as the game's host serves them.
+        UXmlUIManager.ViewLoader = ShippedPanels.ShippedViewLoader();
         StartUp start = GameBoot.Start(_data.Path);
         GamePreLoadRoot root = GamePreLoadRoot.Instance!;
         _roots.Add(root.GameObject);
@@ -125,7 +131,7 @@ public sealed class BootTests : IDisposable
             [
                 .. entries.Take(count).Where(e => e.Level == LogLevel.Error).Select(e => e.Message),
             ];
-            Assert.Equal(2, errors.Length);
+            Assert.True(errors.Length == 2, string.Join("\n", errors));
             Assert.Contains(
                 errors,
                 e =>

@@ -141,4 +141,73 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("\"reloadInfoType\":2", json, StringComparison.Ordinal);
         Assert.DoesNotContain("OnVoiceOverrideChanged", json, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void AppliedVolumesReachTheMixerBuses()
+    {
+        var sound = new SoundSetting { masterVolume_v2 = 0.4f, engineVolume_v2 = 0.1f };
+
+        sound.ApplySound();
+
+        Korvane.Engine.Audio.AudioMixer mixer = Korvane.Engine.Audio.AudioSystem.Current.Mixer;
+        Assert.Equal(0.4f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Master)!.Volume);
+        Assert.Equal(0.1f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Engines)!.Volume);
+        Assert.Equal(1f, mixer.FindGroup(Korvane.Engine.Audio.AudioGroups.Weapons)!.Volume);
+    }
+
+    [Fact]
+    public void AQualityLevelWritesItsPresetAndReachesTheRenderer()
+    {
+        var graphics = new BaseGraphicSetting
+        {
+            graphicLevel = EGraphicLevel.ultra,
+            isAdaptiveDegraded = true,
+            vsync = EVsyncOption.unlimited,
+        };
+        var urp = new URPGraphicSetting();
+
+        graphics.ApplyGraphic();
+        urp.ApplyGraphic(EGraphicLevel.low);
+
+        Assert.Equal(EAnisotropicOption.full, graphics.anisotropic);
+        Assert.Equal(1, Korvane.Engine.Rendering.QualitySettings.AnisotropicFiltering);
+        Assert.Equal(3, GraphicsTargets.MaxPooledEffectInstances);
+        Assert.Equal(999, Korvane.Engine.Rendering.QualitySettings.FrameRateLimit);
+        Assert.False(Korvane.Engine.Rendering.QualitySettings.VSync);
+        Assert.Equal(0.5f, Korvane.Engine.Rendering.QualitySettings.RenderScale);
+        Assert.Equal(20f, Korvane.Engine.Rendering.QualitySettings.ShadowDistance);
+        Assert.Equal(256, Korvane.Engine.Rendering.QualitySettings.ShadowResolution);
+        int score = 0;
+        new URPGraphicSetting().PerformanceScore(ref score);
+        Assert.Equal(45, score);
+        Korvane.Engine.Rendering.QualitySettings.Apply(
+            Korvane.Engine.Rendering.QualitySettings.Level
+        );
+        GraphicsTargets.MaxPooledEffectInstances = 5;
+    }
+
+    [Fact]
+    public void WorkshopAttemptsCycleThroughTheThreeHosts() =>
+        Assert.Equal(
+            [
+                DownloadSourceConfig.WorkshopDefault,
+                DownloadSourceConfig.WorkshopCloudflare,
+                DownloadSourceConfig.WorkshopTencent,
+                DownloadSourceConfig.WorkshopDefault,
+                DownloadSourceConfig.WorkshopCloudflare,
+                DownloadSourceConfig.WorkshopTencent,
+            ],
+            Enumerable.Range(0, 6).Select(DownloadSourceConfig.GetWorkshopFallbackHost)
+        );
+
+    [Theory]
+    [InlineData("uk-UA", ELangOption.ua)]
+    [InlineData("sv-SE", ELangOption.en)]
+    [InlineData("zh-TW", ELangOption.trcn)]
+    [InlineData("zh-CN", ELangOption.cn)]
+    public void TheSystemLanguageChoosesTheStartingLanguage(string culture, ELangOption expected) =>
+        Assert.Equal(
+            expected,
+            new MiscSetting().GetLang(new System.Globalization.CultureInfo(culture))
+        );
 }

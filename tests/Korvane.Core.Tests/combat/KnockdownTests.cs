@@ -213,7 +213,7 @@ public class KnockdownTests
             VehicleOilFireBuff.OnAnyFireStarted -= Started;
             Assert.Equal(1, fires);
             Assert.Equal([near, odd], fire.ClosedModules);
-            Assert.Equal(50f, tank.EnginePowerBuffedCoff.GetBuffValue(100f));
+            Assert.Equal(50f, tank.Drive.EnginePowerBuffedCoff.GetBuffValue(100f));
 
             fire.OnQuarterTick(0.25f, out bool disposed);
             Assert.False(disposed);
@@ -230,7 +230,7 @@ public class KnockdownTests
             Assert.Equal(10, tankFuel.Component!.CurrentHitPoint);
 
             tank.GetBuffContainer().RemoveBuff(fire, true);
-            Assert.Equal(100f, tank.EnginePowerBuffedCoff.GetBuffValue(100f));
+            Assert.Equal(100f, tank.Drive.EnginePowerBuffedCoff.GetBuffValue(100f));
 
             void Started(
                 Korvane.Combat.Armour.IArmorOwner root,

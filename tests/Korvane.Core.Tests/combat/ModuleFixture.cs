@@ -9,7 +9,7 @@ using Korvane.Framework.World;
 namespace Korvane.Core.Tests.Combat;
 
 /// <summary>A vehicle root with a buff container, a pawn's damage resistance and an engine.</summary>
-sealed class TestVehicle : IArmorOwner, IBuffReceiver, IVehicleEngineModule
+sealed class TestVehicle : IModuleVehicle, IBuffReceiver, IVehicleEngineModule
 {
     readonly GameWorld _world = new();
     readonly BuffContainer _buffs = new();
@@ -44,11 +44,49 @@ sealed class TestVehicle : IArmorOwner, IBuffReceiver, IVehicleEngineModule
 
     public IReadOnlyList<InternalModule> InternalModules => Modules;
 
+    public int PlayerId { get; set; } = 7;
+
+    /// <summary>Copies of every record handed to the vehicle.</summary>
+    public readonly List<Korvane.Combat.Damage.InternalModuleDamageInfo> Records = [];
+
+    /// <summary>Every plate switch asked of the vehicle, in order.</summary>
+    public readonly List<bool> HitBoxSwitches = [];
+
+    public void ToggleHitBox(bool enable) => HitBoxSwitches.Add(enable);
+
+    public void HandleInternalModuleDamageInfo(
+        Korvane.Combat.Damage.InternalModuleDamageInfo info
+    ) => Records.Add(info.Clone());
+
+    public EModuleVehicleKind ModuleVehicleKind { get; set; } = EModuleVehicleKind.Ground;
+
+    public bool IsOfflineBot { get; set; }
+
+    public BuffProperty? RepairSpeedBuffedCoff { get; } = new();
+
+    public readonly TestDrive Drive = new();
+    public readonly TestGun Gun = new();
+
+    public IVehicleModule? VehicleController => Drive;
+
+    public IVehicleModule? MainFireSystem => Gun;
+
+    public IVehicleModule? MainTurretController => null;
+
+    public IVehicleModule? Pawn => null;
+
+    public void GetAircraftEngines(List<IVehicleModule> results) => results.Add(this);
+
+    public IVehicleModule? GetVehicleModuleByGuid(string guid) => guid == "gun" ? Gun : null;
+
+    public bool IsCompatible(InternalModule module, IVehicleModule vehicleModule) =>
+        module.moduleType != EInternalModuleType.Engine;
+
     public BuffContainer GetBuffContainer() => _buffs;
 
     public bool IsLocalPlayer() => true;
 
-    public void GetEngineModules(List<IVehicleEngineModule> results) => results.Add(this);
+    public void GetEngineModules(List<IVehicleEngineModule> results) => results.Add(Drive);
 
     /// <summary>A module on a child object, set up for this vehicle.</summary>
     public InternalModule AddModule(
@@ -93,4 +131,24 @@ sealed class TestWeapon(GameObject? vehicle) : IBaseFireSystem
     public BuffProperty PenetrateBuffededCoff { get; } = new();
 
     public GameObject? OwnerVehicle => vehicle;
+}
+
+/// <summary>A drive controller's buffed statistics.</summary>
+sealed class TestDrive : IVehicleEngineModule, IVehicleTransmissionModule, IVehicleTrackModule
+{
+    public BuffProperty EnginePowerBuffedCoff { get; } = new();
+
+    public BuffProperty TransmissionPowerBuffedCoff { get; } = new();
+
+    public BuffProperty TrackDamagedBuffedCoff { get; } = new();
+}
+
+/// <summary>A gun's module-damage statistics.</summary>
+sealed class TestGun : IVehicleBreechModule, IVehicleAmmoReloadModule
+{
+    public BuffProperty BreechDamagedBuffedCoff { get; } = new();
+
+    public BuffProperty BreechDispersionBuffedCoff { get; } = new();
+
+    public BuffProperty AmmoShellReloadDeltaTimeBuffedCoff { get; } = new();
 }

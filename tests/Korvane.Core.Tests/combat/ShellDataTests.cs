@@ -147,7 +147,7 @@ public class ShellDataTests
     [InlineData(BulletWarHead.MG, 0.04f, 1f)]
     public void Drag_and_decline_exponent_by_kind(BulletWarHead kind, float drag, float exponent)
     {
-        var shell = new TestKineticShell { WarHead = kind };
+        var shell = new TestKineticShell { Kind = kind };
         Assert.Equal(drag, shell.GetDrag());
         Assert.Equal(exponent, shell.GetVelocityDeclineScaling());
         shell.warHeadMaterial = new WarheadMaterial { drag = 0.01f };

@@ -4,9 +4,9 @@ namespace Korvane.Core.Tests.Combat;
 
 sealed class TestKineticShell : AbstractPenetrateBullet
 {
-    public BulletWarHead WarHead = BulletWarHead.AP;
+    public BulletWarHead Kind = BulletWarHead.AP;
 
-    public override BulletWarHead GetWarHead() => WarHead;
+    public override BulletWarHead GetWarHead() => Kind;
 }
 
 sealed class TestHeatShell : AbstractHeatBullet

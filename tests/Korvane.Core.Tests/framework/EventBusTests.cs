@@ -93,3 +93,23 @@ public class EventBusTests
         return entries[..count];
     }
 }
+
+[Collection(StaticStateCollection.Name)]
+public class EngineLogBridgeTests
+{
+    [Fact]
+    public void EngineErrorsReachTheGameLogAndPlainInformationDoesNot()
+    {
+        EngineLogBridge.Install();
+        GameLog.Clear();
+
+        Korvane.Engine.Diagnostics.EngineLog.Info("engine detail");
+        Korvane.Engine.Diagnostics.EngineLog.Error("texture upload failed");
+
+        var entries = new LogEntry[4];
+        int count = GameLog.GetEntries(entries, 0);
+        LogEntry only = Assert.Single(entries.Take(count));
+        Assert.Equal(LogLevel.Error, only.Level);
+        Assert.StartsWith("[Engine] texture upload failed", only.Message, StringComparison.Ordinal);
+    }
+}

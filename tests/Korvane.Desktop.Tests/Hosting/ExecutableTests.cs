@@ -102,6 +102,34 @@ public sealed class ExecutableTests
         Assert.Contains("offers no OpenGL 3.3 core context", old.Error, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void On_an_empty_data_folder_it_boots_the_game_and_logs_no_error_but_the_region_request()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter");
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        Skip.If(
+            xvfb is null && !Korvane.Desktop.Tests.Input.VirtualDisplay.Required,
+            "Xvfb is not installed"
+        );
+        var data = Directory.CreateTempSubdirectory("korvane-boot-").FullName;
+        try
+        {
+            using var display = new PrivateXvfb(xvfb ?? "Xvfb", "");
+            var run = Run(display.Display, [], "--data-dir", data, "--benchmark", "4");
+            Assert.True(run.Exit == 0, run.Error);
+
+            var log = File.ReadAllLines(Path.Combine(data, "Logs", "game.log"));
+            var errors = log.Where(line => line.Contains(" Error ", StringComparison.Ordinal));
+            // Nothing listens on the loopback account address, so the region request fails.
+            var error = Assert.Single(errors);
+            Assert.Contains("country-code", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     /// <summary>An Xvfb of the test's own, on whatever display number is free.</summary>
     private sealed class PrivateXvfb : IDisposable
     {

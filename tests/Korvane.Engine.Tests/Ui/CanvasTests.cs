@@ -174,4 +174,57 @@ public sealed class CanvasTests : IDisposable
         Assert.InRange(_screen.LastRepaint.Width, 100, 120);
         Assert.Equal(0, image.FillAmount);
     }
+
+    [Fact]
+    public void Scroll_views_clip_what_lies_outside_and_drop_downs_pick_from_their_list()
+    {
+        UiCanvas canvas = MakeCanvas(0);
+        GameObject view = CanvasBuilder.Box(canvas.Transform, "View", new UiColor(0, 0, 0, 200));
+        view.GetComponent<CanvasRect>()!.SizeDelta = new Vector2(200, 100);
+        CanvasScrollView scroll = view.AddComponent<CanvasScrollView>();
+        GameObject content = CanvasBuilder.Rect(view.Transform, "Content", new Vector2(0, 400));
+        scroll.Content = content.GetComponent<CanvasRect>();
+        GameObject below = CanvasBuilder.Button(content.Transform, "Below", "Below");
+        CanvasRect br = below.GetComponent<CanvasRect>()!;
+        br.AnchorMin = br.AnchorMax = new Vector2(0.5f, 1);
+        br.AnchoredPosition = new Vector2(0, -300);
+        int clicks = 0;
+        below.GetComponent<CanvasButton>()!.Clicked += () => clicks++;
+        Frame();
+        Frame();
+        Vector2 at = new(below.Transform.Position.X, below.Transform.Position.Y);
+        Click(at);
+        Assert.Equal(0, clicks);
+        scroll.Offset = 250;
+        Frame();
+        Assert.Equal(250, scroll.Offset);
+        Click(new Vector2(below.Transform.Position.X, below.Transform.Position.Y));
+        Assert.True(
+            clicks == 1,
+            $"button at {below.Transform.Position}, view at {view.Transform.Position}, content at {content.Transform.Position}"
+        );
+
+        GameObject ddObj = CanvasBuilder.Box(
+            canvas.Transform,
+            "Quality",
+            CanvasBuilder.RaisedColor
+        );
+        CanvasRect dr = ddObj.GetComponent<CanvasRect>()!;
+        dr.AnchorMin = dr.AnchorMax = new Vector2(0, 1);
+        dr.SizeDelta = new Vector2(160, 30);
+        dr.AnchoredPosition = new Vector2(200, -100);
+        CanvasDropdown dd = ddObj.AddComponent<CanvasDropdown>();
+        dd.Options.AddRange(["Low", "High"]);
+        dd.Caption = CanvasBuilder.Label(ddObj.Transform, "Caption", "");
+        var picked = new List<int>();
+        dd.Changed += picked.Add;
+        Frame();
+        Click(new Vector2(ddObj.Transform.Position.X, ddObj.Transform.Position.Y));
+        Assert.True(dd.IsOpen);
+        Frame();
+        Transform option = ddObj.Transform.Find("Options/Option 1")!;
+        Click(new Vector2(option.Position.X, option.Position.Y - 14));
+        Assert.Equal([1], picked);
+        Assert.Equal("High", dd.Caption!.Text);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Korvane.Lab.Hosting;
 using Korvane.Lab.Scenarios;
 using Xunit.Abstractions;
@@ -7,25 +8,70 @@ namespace Korvane.Lab.Tests.Scenarios;
 /// <summary>Every Lab scenario, played headless: each is a test of the real game.</summary>
 public sealed class HeadlessScenarioTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Names()
+    public static TheoryData<string> Names() => NamesWhere(ownProcess: false);
+
+    public static TheoryData<string> OwnProcessNames() => NamesWhere(ownProcess: true);
+
+    private static TheoryData<string> NamesWhere(bool ownProcess)
     {
         var names = new TheoryData<string>();
         foreach (var scenario in ScenarioCatalog.All())
         {
-            names.Add(scenario.Name);
+            if (scenario.OwnProcess == ownProcess)
+            {
+                names.Add(scenario.Name);
+            }
         }
         return names;
     }
 
+    /// <summary>Each in a fresh Lab process, as the game's services are static.</summary>
     [Theory]
     [MemberData(nameof(Names))]
-    public void Scenario_passes_headless(string name)
+    public async Task Scenario_passes_headless(string name)
     {
-        var scenario = Assert.Single(ScenarioCatalog.Matching(name));
-        using var host = new HeadlessHost();
-        var result = ScenarioRunner.Run(scenario, host);
-        output.WriteLine(result.ToString());
-        Assert.True(result.Passed, result.ToString());
+        Assert.Single(ScenarioCatalog.Matching(name));
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(typeof(ScenarioCatalog).Assembly.Location);
+        start.ArgumentList.Add("scenario");
+        start.ArgumentList.Add(name);
+        using var lab = Process.Start(start)!;
+        var errors = lab.StandardError.ReadToEndAsync();
+        var report = await lab.StandardOutput.ReadToEndAsync();
+        await lab.WaitForExitAsync();
+        var problems = await errors;
+        output.WriteLine(report);
+        output.WriteLine(problems);
+        Assert.True(lab.ExitCode == 0, report + problems);
+    }
+
+    /// <summary>A scenario that boots the whole game is played by the Lab in a process of its own.</summary>
+    [Theory]
+    [MemberData(nameof(OwnProcessNames))]
+    public async Task Scenario_that_boots_the_game_passes_headless_in_its_own_process(string name)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.Lab.dll"));
+        start.ArgumentList.Add("scenario");
+        start.ArgumentList.Add(name);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await process.WaitForExitAsync(limit.Token);
+        string said = await stdout + await stderr;
+        output.WriteLine(said);
+        Assert.True(process.ExitCode == 0, said);
     }
 
     [Fact]

@@ -43,6 +43,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildScenes));
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "sounds"), "*.sounds.json"))
+        {
+            jobs.Add((file, BuildSounds));
+        }
         if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
         {
             jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
@@ -115,6 +119,16 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         return folder;
     }
 
+    private static string BuildSounds(string source, string builtIn)
+    {
+        var sounds = Sounds.SoundPackage.Read(source);
+        var name = Sounds.SoundPackage.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, sounds.BankGuid);
+        Sounds.SoundPackage.Build(sounds, package);
+        package.Save(1, "Engines, tracks, guns, impacts, interface and ambience");
+        return name;
+    }
+
     private static string BuildTexts(string folder, string builtIn)
     {
         var name = Texts.TextPackage.PackageName;
@@ -169,7 +183,8 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 name.StartsWith("vehicle-", StringComparison.Ordinal)
                 || name.StartsWith("map-", StringComparison.Ordinal)
                 || name.StartsWith("scenes-", StringComparison.Ordinal)
-                || name.StartsWith("texts-", StringComparison.Ordinal);
+                || name.StartsWith("texts-", StringComparison.Ordinal)
+                || name.StartsWith("sounds-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
                 Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);

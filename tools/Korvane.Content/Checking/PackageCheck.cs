@@ -27,6 +27,10 @@ public sealed class PackageCheck(string folder, List<string> problems)
             {
                 CheckModel(name, path);
             }
+            else if (name.EndsWith(".bank", StringComparison.OrdinalIgnoreCase))
+            {
+                CheckBank(name, path);
+            }
         }
         foreach (var (name, path) in _files)
         {
@@ -165,6 +169,19 @@ public sealed class PackageCheck(string folder, List<string> problems)
             )
         {
             Fault(name, "$", $"not valid glTF 2.0: {error.Message}");
+        }
+    }
+
+    /// <summary>A bank must open in the mixer's reader: its events, their parameters and every sample they name.</summary>
+    private void CheckBank(string name, string path)
+    {
+        try
+        {
+            Korvane.Engine.Audio.SoundBank.Read(File.ReadAllBytes(path));
+        }
+        catch (FormatException error)
+        {
+            Fault(name, "$", error.Message);
         }
     }
 

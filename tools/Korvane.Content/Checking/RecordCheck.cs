@@ -49,6 +49,10 @@ public sealed class RecordCheck(
                 }
                 break;
             case "VehicleTextData":
+                RequireFile(
+                    "PTCParameter.TankWheelCollider",
+                    record["PTCParameter"]?["TankWheelCollider"]?.GetValue<string>() ?? ""
+                );
                 var shells = record["TFParameter"]?["bulletData"] as JsonArray;
                 if (shells is null || shells.Count == 0)
                 {

@@ -152,8 +152,9 @@ public sealed class TemplateCheck(
                     obj["component"] is JsonValue index
                     && (
                         !index.TryGetValue<int>(out var i)
-                        || i < 0
-                        || i >= ((_nodes[targetPath]["components"] as JsonArray)?.Count ?? 0)
+                        // Component 0 is the node's transform; the listed components follow it.
+                        || i < 1
+                        || i > ((_nodes[targetPath]["components"] as JsonArray)?.Count ?? 0)
                     )
                 )
                 {

@@ -129,6 +129,27 @@ public sealed class MeshBuilder
         return centre / Math.Max(1, points.Length);
     }
 
+    /// <summary>Adds another builder's faces turned inside out: each seen from the other side.</summary>
+    public void AppendInsideOut(MeshBuilder other)
+    {
+        foreach (var source in other.Parts())
+        {
+            var part = Part(source.Material);
+            var first = part.Positions.Count;
+            for (var i = 0; i < source.Positions.Count; i++)
+            {
+                part.Positions.Add(source.Positions[i]);
+                part.Normals.Add(-source.Normals[i]);
+            }
+            for (var i = 0; i < source.Indices.Count; i += 3)
+            {
+                part.Indices.Add(first + source.Indices[i]);
+                part.Indices.Add(first + source.Indices[i + 2]);
+                part.Indices.Add(first + source.Indices[i + 1]);
+            }
+        }
+    }
+
     public Bounds Bounds()
     {
         var bounds = Geometry.Bounds.Empty;

@@ -13,6 +13,7 @@ public sealed class ModelNode(string name)
     public string Name { get; } = name;
     public Vector3 Position { get; set; }
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
+    public Vector3 Scale { get; set; } = Vector3.One;
     public MeshBuilder? Mesh { get; set; }
     public int Layer { get; set; }
     public string Tag { get; set; } = "Untagged";

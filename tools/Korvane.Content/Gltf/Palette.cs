@@ -30,6 +30,19 @@ public sealed record Surface(string Name, Vector4 Color, float Metallic, float R
         );
     }
 
+    /// <summary>The surfaces of a description's palette, by name.</summary>
+    public static Dictionary<string, Surface> FromPalette(
+        IReadOnlyDictionary<string, Vehicles.SurfaceDescription> palette
+    )
+    {
+        var surfaces = new Dictionary<string, Surface>(StringComparer.Ordinal);
+        foreach (var (name, s) in palette)
+        {
+            surfaces[name] = new Surface(name, ParseColor(s.Color), s.Metallic, s.Roughness);
+        }
+        return surfaces;
+    }
+
     private static float ToLinear(int channel)
     {
         var c = channel / 255f;

@@ -36,6 +36,12 @@ public sealed class MapLayout
     public List<Placement> Props { get; } = [];
     public List<MapPoint> Points { get; } = [];
 
+    /// <summary>Where each team restocks and repairs, behind its start points.</summary>
+    public List<MapPoint> SupplyPoints { get; } = [];
+
+    private const float SupplyBehindMetres = 50;
+    private const float SupplyApartMetres = 45;
+
     public static MapLayout Plan(MapDescription map, HeightField field)
     {
         var layout = new MapLayout();
@@ -88,8 +94,59 @@ public sealed class MapLayout
                     )
                 );
                 placed++;
+                PlaceGarden(map, field, noise, houses, p, direction, attempt + salt * 1000);
             }
             salt++;
+        }
+    }
+
+    private const float GardenDepthMetres = 11;
+
+    /// <summary>Garden trees stand at least this far from the middle of any house.</summary>
+    private const float GardenClearanceMetres = 8;
+
+    /// <summary>A tree or two in the garden behind a house, on the side away from its road.</summary>
+    private void PlaceGarden(
+        MapDescription map,
+        HeightField field,
+        Noise noise,
+        List<Vector2> houses,
+        Vector2 house,
+        Vector2 roadDirection,
+        int salt
+    )
+    {
+        var (_, along) = NearestRoad(map, house);
+        var away = new Vector2(along.Y, -along.X);
+        var (roadDistance, _) = NearestRoad(map, house + away);
+        if (roadDistance < NearestRoad(map, house).Distance)
+        {
+            away = -away;
+        }
+        var trees = 1 + (int)(noise.Hash(salt, 21) * 2);
+        for (var t = 0; t < trees; t++)
+        {
+            var p =
+                house
+                + away * (GardenDepthMetres + noise.Hash(salt, 22 + t) * 4)
+                + roadDirection * (noise.Hash(salt, 24 + t) - 0.5f) * 10;
+            if (
+                NearSpawn(p)
+                || NearestRoad(map, p).Distance < RoadClearance + 3
+                || TooClose(houses, p, GardenClearanceMetres)
+            )
+            {
+                continue;
+            }
+            var kind = map.Season == "Winter" ? "Pine" : "Broadleaf";
+            Props.Add(
+                new Placement(
+                    $"{kind}{(int)(noise.Hash(salt, 26 + t) * 2)}",
+                    Ground(field, p.X, p.Y),
+                    noise.Hash(salt, 28 + t) * 360,
+                    0.75f + noise.Hash(salt, 30 + t) * 0.3f
+                )
+            );
         }
     }
 
@@ -174,6 +231,17 @@ public sealed class MapLayout
             var facing = Vector2.Normalize(enemy - own);
             var across = new Vector2(facing.Y, -facing.X);
             var yaw = MathF.Atan2(facing.X, facing.Y) * 180 / MathF.PI;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var supply = own - facing * SupplyBehindMetres + across * side * SupplyApartMetres;
+                SupplyPoints.Add(
+                    new MapPoint(
+                        tag == "TeamAStartPoint" ? "TeamA" : "TeamB",
+                        Ground(field, supply.X, supply.Y),
+                        (yaw + 360) % 360
+                    )
+                );
+            }
             const int PerRank = 5;
             for (var i = 0; i < map.Spawns.PerTeam; i++)
             {

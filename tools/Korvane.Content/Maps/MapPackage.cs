@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Korvane.Content.Building;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
 using Korvane.Content.Packaging;
@@ -9,7 +10,6 @@ using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Files;
 using Korvane.Framework.Localisation;
-using Korvane.Framework.Serialization;
 using SkiaSharp;
 
 namespace Korvane.Content.Maps;
@@ -26,31 +26,14 @@ public static class MapPackage
     private const int ThumbnailWidth = 480;
     private const int ThumbnailHeight = 270;
 
-    private static readonly JsonSerializerOptions Reading = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static MapDescription Read(string path)
     {
-        try
+        var description = DescriptionFile.Read<MapDescription>(path);
+        if (description.MapName.Length == 0 || description.Guid.Length == 0)
         {
-            var map =
-                JsonSerializer.Deserialize<MapDescription>(File.ReadAllText(path), Reading)
-                ?? throw new InvalidDataException("the file is empty");
-            if (map.MapName.Length == 0 || map.Guid.Length == 0)
-            {
-                throw new InvalidDataException("mapName and guid are required");
-            }
-            return map;
+            throw new InvalidDataException("mapName and guid are required");
         }
-        catch (JsonException error)
-        {
-            throw new InvalidDataException($"{path}: {error.Path}: {error.Message}", error);
-        }
+        return description;
     }
 
     public static void Build(MapDescription map, PackageWriter package, string? previewFolder)
@@ -115,17 +98,7 @@ public static class MapPackage
 
     private static Dictionary<string, Surface> Palette(MapDescription map)
     {
-        var surfaces = new Dictionary<string, Surface>(StringComparer.Ordinal);
-        foreach (var (name, s) in map.Palette)
-        {
-            surfaces[name] = new Surface(
-                name,
-                Surface.ParseColor(s.Color),
-                s.Metallic,
-                s.Roughness
-            );
-        }
-        return surfaces;
+        return Surface.FromPalette(map.Palette);
     }
 
     /// <summary>The scenery kit, one node per prop, each at the origin.</summary>
@@ -133,18 +106,25 @@ public static class MapPackage
     {
         var root = new ModelNode("Props");
         var roof = map.FlatRoofs ? 0 : 1;
-        root.Add(
-            "House0",
-            mesh: PropModels.House(6.5f, 9, 3.2f, 2.6f * roof, "plaster", chimney: roof > 0)
-        );
-        root.Add(
-            "House1",
-            mesh: PropModels.House(7.5f, 12, 3.6f, 3.0f * roof, "brick", chimney: roof > 0)
-        );
-        root.Add(
-            "House2",
-            mesh: PropModels.House(5.5f, 7, 2.9f, 2.2f * roof, "timber", chimney: false)
-        );
+        for (var i = 0; i < PropModels.Houses.Length; i++)
+        {
+            var h = PropModels.Houses[i];
+            root.Add(
+                h.Name,
+                mesh: PropModels.House(
+                    h.Width,
+                    h.Depth,
+                    h.WallHeight,
+                    h.RoofHeight * roof,
+                    h.Wall,
+                    h.Chimney && roof > 0
+                )
+            );
+            root.Add(
+                h.Name + "Ruin",
+                mesh: PropModels.Ruin(h.Width, h.Depth, h.WallHeight, h.Wall, map.Seed + i)
+            );
+        }
         root.Add("Broadleaf0", mesh: PropModels.Broadleaf(9, 3.4f, map.Seed));
         root.Add("Broadleaf1", mesh: PropModels.Broadleaf(12, 4.2f, map.Seed + 1));
         root.Add("Pine0", mesh: PropModels.Pine(13, 2.6f));
@@ -181,13 +161,6 @@ public static class MapPackage
             mapSupportVehicleTypes = [EMapSupportVehicleType.Ground],
         };
         record.streamingThumbnail.assetGUID = map.Guid + "_thumbnail.sprite";
-        var fields = JsonNode.Parse(RecordJson.ToJson(record))!.AsObject();
-        var result = new JsonObject { ["className"] = "MapData" };
-        foreach (var (key, value) in fields.ToList())
-        {
-            fields.Remove(key);
-            result[key] = value;
-        }
-        return result;
+        return RecordFile.Write("MapData", record);
     }
 }

@@ -8,6 +8,50 @@ namespace Korvane.Content.Maps;
 /// <summary>The battle scene: terrain, scenery under "Res", sun and sky, start and patrol points, boundary.</summary>
 public static class MapScene
 {
+    private const float BuildingTriggerHeight = 6;
+    private const float SupplyRadiusMetres = 15;
+    private const float BuildingTriggerMargin = 1;
+
+    /// <summary>
+    /// A building that can fall: its first child holds the standing model, the rubble it
+    /// becomes (inactive until then) and the trigger that vehicles break it through.
+    /// </summary>
+    private static void AddBuilding(ModelNode node, string propsFile, string prop)
+    {
+        var building = node.Add("Building");
+        building.Layer = MapPackage.BuildingLayer;
+        var standing = building.Add("MainModel");
+        standing.Layer = MapPackage.BuildingLayer;
+        Visual(standing, propsFile, prop);
+        var ruin = building.Add("DestroyedModel");
+        ruin.Layer = MapPackage.BuildingLayer;
+        ruin.Active = false;
+        Visual(ruin, propsFile, prop + "Ruin");
+        var trigger = building.Add(
+            "CollisionTrigger",
+            new Vector3(0, BuildingTriggerHeight * 0.5f, 0)
+        );
+        trigger.Layer = MapPackage.BuildingLayer;
+        var box = trigger.AddComponent("BoxCollider");
+        box["isTrigger"] = true;
+        var house = PropModels.House(prop);
+        box["size"] = TemplateWriter.Vector(
+            new Vector3(
+                house.Width + BuildingTriggerMargin,
+                BuildingTriggerHeight,
+                house.Depth + BuildingTriggerMargin
+            )
+        );
+    }
+
+    private static void Visual(ModelNode node, string propsFile, string mesh)
+    {
+        node.AddComponent("MeshRenderer")["mesh"] = propsFile + "#" + mesh;
+        var collider = node.AddComponent("MeshCollider");
+        collider["mesh"] = propsFile + "#" + mesh;
+        collider["convex"] = true;
+    }
+
     public static IEnumerable<ModelNode> Build(
         MapDescription map,
         MapLayout layout,
@@ -32,36 +76,18 @@ public static class MapScene
                 Vector3.UnitY,
                 prop.Yaw * MathF.PI / 180
             );
-            node.AddComponent("MeshRenderer")["mesh"] = propsFile + "#" + prop.Prop;
-            var collider = node.AddComponent("MeshCollider");
-            collider["mesh"] = propsFile + "#" + prop.Prop;
-            collider["convex"] = true;
-            if (prop.Scale != 1)
+            node.Scale = new Vector3(prop.Scale);
+            if (prop.Prop.StartsWith("House", StringComparison.Ordinal))
             {
-                node.AddComponent("Scale")["uniform"] = prop.Scale;
+                AddBuilding(node, propsFile, prop.Prop);
+                continue;
             }
+            Visual(node, propsFile, prop.Prop);
         }
         yield return res;
 
-        var sun = new ModelNode("Sun")
-        {
-            Rotation = Quaternion.CreateFromYawPitchRoll(-0.6f, 0.75f, 0),
-        };
-        var light = sun.AddComponent("Light");
-        light["kind"] = "Directional";
-        light["color"] = Colour(1.0f, 0.93f, 0.8f);
-        light["intensity"] = 1.25f;
-        light["shadows"] = true;
-        yield return sun;
-
-        var environment = new ModelNode("Environment");
-        var settings = environment.AddComponent("RenderSettings");
-        settings["skyTop"] = Colour(0.26f, 0.45f, 0.72f);
-        settings["skyHorizon"] = Colour(0.72f, 0.78f, 0.84f);
-        settings["ambient"] = Colour(0.36f, 0.42f, 0.52f);
-        settings["fogColor"] = Colour(0.68f, 0.74f, 0.8f);
-        settings["fogDensity"] = 0.0011f;
-        yield return environment;
+        yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(-0.6f, 0.75f, 0), 1.25f);
+        yield return SceneNodes.Environment(fogDensity: 0.0011f);
 
         var points = new ModelNode("Points");
         var n = 0;
@@ -76,6 +102,21 @@ public static class MapScene
         }
         yield return points;
 
+        var supplies = new ModelNode("SupplyPoints");
+        var s = 0;
+        foreach (var supply in layout.SupplyPoints)
+        {
+            var node = supplies.Add($"Supply{supply.Tag}_{s++}", supply.Position);
+            var function = node.AddComponent("PointFunctions");
+            function["team"] = supply.Tag;
+            function["supply"] = true;
+            function["repair"] = true;
+            var trigger = node.AddComponent("SphereCollider");
+            trigger["isTrigger"] = true;
+            trigger["radius"] = SupplyRadiusMetres;
+        }
+        yield return supplies;
+
         var boundary = new ModelNode("Boundary");
         var component = boundary.AddComponent("MapBoundaryComponent");
         component["min"] = TemplateWriter.Vector(
@@ -86,13 +127,4 @@ public static class MapScene
         );
         yield return boundary;
     }
-
-    private static JsonObject Colour(float r, float g, float b) =>
-        new()
-        {
-            ["r"] = r,
-            ["g"] = g,
-            ["b"] = b,
-            ["a"] = 1f,
-        };
 }

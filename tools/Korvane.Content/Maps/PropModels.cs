@@ -6,6 +6,27 @@ namespace Korvane.Content.Maps;
 /// <summary>The scenery kit: houses, broadleaf and pine trees and rocks, each centred on its footprint.</summary>
 public static class PropModels
 {
+    /// <summary>A house of the kit: its footprint, wall and roof heights in metres, and its wall surface.</summary>
+    public sealed record HouseSpec(
+        string Name,
+        float Width,
+        float Depth,
+        float WallHeight,
+        float RoofHeight,
+        string Wall,
+        bool Chimney
+    );
+
+    public static readonly HouseSpec[] Houses =
+    [
+        new("House0", 6.5f, 9, 3.2f, 2.6f, "plaster", true),
+        new("House1", 7.5f, 12, 3.6f, 3.0f, "brick", true),
+        new("House2", 5.5f, 7, 2.9f, 2.2f, "timber", false),
+    ];
+
+    public static HouseSpec House(string name) =>
+        Array.Find(Houses, h => h.Name == name) ?? Houses[0];
+
     public static MeshBuilder House(
         float width,
         float depth,
@@ -153,6 +174,68 @@ public static class PropModels
             new Vector3(1.0f, 2.0f, 0.08f),
             0.02f
         );
+    }
+
+    /// <summary>What is left of a house: broken wall stubs round the footprint and heaps of rubble.</summary>
+    public static MeshBuilder Ruin(
+        float width,
+        float depth,
+        float wallHeight,
+        string wall,
+        int seed
+    )
+    {
+        var mesh = new MeshBuilder();
+        var noise = new Noise(seed);
+        Shapes.BevelBox(
+            mesh,
+            "stone",
+            new Vector3(0, 0.25f, 0),
+            new Vector3(width + 0.2f, 0.5f, depth + 0.2f),
+            0.05f
+        );
+        const float Segment = 1.5f;
+        var k = 0;
+        foreach (
+            var (along, length, fixedAxis, sign) in new[]
+            {
+                (true, width, depth, 1f),
+                (true, width, depth, -1f),
+                (false, depth, width, 1f),
+                (false, depth, width, -1f),
+            }
+        )
+        {
+            for (var s = -length * 0.5f + Segment * 0.5f; s < length * 0.5f; s += Segment)
+            {
+                var h = wallHeight * (0.15f + 0.7f * noise.Hash(k++, 1));
+                var centre = along
+                    ? new Vector3(s, h * 0.5f, sign * fixedAxis * 0.5f)
+                    : new Vector3(sign * fixedAxis * 0.5f, h * 0.5f, s);
+                var size = along
+                    ? new Vector3(Segment * 0.95f, h, 0.3f)
+                    : new Vector3(0.3f, h, Segment * 0.95f);
+                Shapes.BevelBox(mesh, wall, centre, size, 0.04f);
+            }
+        }
+        for (var i = 0; i < 9; i++)
+        {
+            var at = new Vector3(
+                (noise.Hash(i, 2) - 0.5f) * width * 0.8f,
+                0.3f,
+                (noise.Hash(i, 3) - 0.5f) * depth * 0.8f
+            );
+            var size = new Vector3(
+                0.6f + noise.Hash(i, 4) * 1.6f,
+                0.4f + noise.Hash(i, 5) * 0.8f,
+                0.6f + noise.Hash(i, 6) * 1.4f
+            );
+            var frame =
+                Matrix4x4.CreateRotationY(noise.Hash(i, 7) * MathF.Tau)
+                * Matrix4x4.CreateTranslation(at);
+            Shapes.BevelBox(mesh, i % 3 == 0 ? "roof" : wall, size, 0.08f, frame);
+        }
+        return mesh;
     }
 
     public static MeshBuilder Broadleaf(float height, float crown, int seed)

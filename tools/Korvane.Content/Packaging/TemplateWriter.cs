@@ -65,6 +65,10 @@ public sealed class TemplateWriter
             ["position"] = Vector(node.Position),
             ["rotation"] = Vector(node.Rotation.ToEuler()),
         };
+        if (node.Scale != Vector3.One)
+        {
+            json["scale"] = Vector(node.Scale);
+        }
         if (node.Components.Count > 0)
         {
             var components = new JsonArray();
@@ -126,7 +130,8 @@ public sealed class TemplateWriter
                             $"a reference wants a {type} on '{path}', which has none"
                         );
                     }
-                    resolved["component"] = index;
+                    // As the engine counts them: the node's transform is component 0.
+                    resolved["component"] = index + 1;
                 }
                 return resolved;
             case JsonObject obj:

@@ -1,13 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Korvane.Content.Building;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
 using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
 using Korvane.Data.Map;
 using Korvane.Framework.Localisation;
-using Korvane.Framework.Serialization;
 
 namespace Korvane.Content.Scenes;
 
@@ -33,41 +33,15 @@ public static class StockScenes
     private const float EmptyGroundSize = 2000;
     private const float ShowYawDegrees = 330;
 
-    private static readonly JsonSerializerOptions Reading = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static StockScenesDescription Read(string path)
     {
-        try
-        {
-            return JsonSerializer.Deserialize<StockScenesDescription>(
-                    File.ReadAllText(path),
-                    Reading
-                ) ?? throw new InvalidDataException("the file is empty");
-        }
-        catch (JsonException error)
-        {
-            throw new InvalidDataException($"{path}: {error.Path}: {error.Message}", error);
-        }
+        var description = DescriptionFile.Read<StockScenesDescription>(path);
+        return description;
     }
 
     public static void Build(StockScenesDescription d, PackageWriter package)
     {
-        var surfaces = new Dictionary<string, Surface>(StringComparer.Ordinal);
-        foreach (var (name, s) in d.Palette)
-        {
-            surfaces[name] = new Surface(
-                name,
-                Surface.ParseColor(s.Color),
-                s.Metallic,
-                s.Roughness
-            );
-        }
+        var surfaces = Surface.FromPalette(d.Palette);
         var modelFile = d.Guid + "_hangar.glb";
         var kit = new ModelNode("Hangar");
         kit.Add("Shell", mesh: HangarModel.Shell());
@@ -145,14 +119,17 @@ public static class StockScenes
                 );
                 var light = lamp.AddComponent("Light");
                 light["kind"] = "Point";
-                light["color"] = Colour(1.0f, 0.86f, 0.66f);
+                light["color"] = SceneNodes.Colour(1.0f, 0.86f, 0.66f);
                 light["intensity"] = 3.5f;
                 light["range"] = 20f;
             }
         }
         yield return lamps;
-        yield return Sun(Quaternion.CreateFromYawPitchRoll(2.6f, 0.5f, 0), 0.9f);
-        yield return Environment(fogDensity: 0.002f, ambient: Colour(0.46f, 0.42f, 0.37f));
+        yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(2.6f, 0.5f, 0), 0.9f);
+        yield return SceneNodes.Environment(
+            fogDensity: 0.002f,
+            ambient: SceneNodes.Colour(0.46f, 0.42f, 0.37f)
+        );
 
         var points = new ModelNode("StartPoints");
         // Facing the camera at the front quarter, as a player first sees a vehicle.
@@ -168,8 +145,8 @@ public static class StockScenes
         Prop(res, "Hangar", modelFile, "Shell", new Vector3(0, 0, -20));
         Prop(res, "Podium", modelFile, "Turntable", new Vector3(0, 0, 26));
         yield return res;
-        yield return Sun(Quaternion.CreateFromYawPitchRoll(2.4f, 0.35f, 0), 1.25f);
-        yield return Environment(fogDensity: 0.0012f);
+        yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(2.4f, 0.35f, 0), 1.25f);
+        yield return SceneNodes.Environment(fogDensity: 0.0012f);
         var stage = new ModelNode("RewardStage") { Position = new Vector3(0, 0.2f, 26) };
         stage.AddComponent("BattleRewardSceneBehavior");
         stage.Add("VehiclePoint").Rotation = Quaternion.CreateFromAxisAngle(
@@ -188,8 +165,8 @@ public static class StockScenes
         collider["mesh"] = modelFile + "#Ground";
         collider["convex"] = true;
         yield return ground;
-        yield return Sun(Quaternion.CreateFromYawPitchRoll(-0.6f, 0.75f, 0), 1.25f);
-        yield return Environment(fogDensity: 0.0008f);
+        yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(-0.6f, 0.75f, 0), 1.25f);
+        yield return SceneNodes.Environment(fogDensity: 0.0008f);
     }
 
     private static ModelNode Prop(
@@ -222,29 +199,6 @@ public static class StockScenes
         node.AddComponent("GarageDefaultStartPoint")["spawnPointType"] = kind;
     }
 
-    private static ModelNode Sun(Quaternion rotation, float intensity)
-    {
-        var sun = new ModelNode("Sun") { Rotation = rotation };
-        var light = sun.AddComponent("Light");
-        light["kind"] = "Directional";
-        light["color"] = Colour(1.0f, 0.93f, 0.8f);
-        light["intensity"] = intensity;
-        light["shadows"] = true;
-        return sun;
-    }
-
-    private static ModelNode Environment(float fogDensity, JsonObject? ambient = null)
-    {
-        var environment = new ModelNode("Environment");
-        var settings = environment.AddComponent("RenderSettings");
-        settings["skyTop"] = Colour(0.26f, 0.45f, 0.72f);
-        settings["skyHorizon"] = Colour(0.72f, 0.78f, 0.84f);
-        settings["ambient"] = ambient ?? Colour(0.36f, 0.42f, 0.52f);
-        settings["fogColor"] = Colour(0.68f, 0.74f, 0.8f);
-        settings["fogDensity"] = fogDensity;
-        return environment;
-    }
-
     private static JsonObject Record(
         string mapName,
         string display,
@@ -266,22 +220,6 @@ public static class StockScenes
             renderPiplineType = MapData.RenderPiplineType.URP,
             guid = guid,
         };
-        var fields = JsonNode.Parse(RecordJson.ToJson(record))!.AsObject();
-        var result = new JsonObject { ["className"] = "MapData" };
-        foreach (var (key, value) in fields.ToList())
-        {
-            fields.Remove(key);
-            result[key] = value;
-        }
-        return result;
+        return RecordFile.Write("MapData", record);
     }
-
-    private static JsonObject Colour(float r, float g, float b) =>
-        new()
-        {
-            ["r"] = r,
-            ["g"] = g,
-            ["b"] = b,
-            ["a"] = 1f,
-        };
 }

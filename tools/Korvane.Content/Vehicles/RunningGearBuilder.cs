@@ -15,32 +15,23 @@ public static class RunningGearBuilder
     {
         var mesh = new MeshBuilder();
         var half = width * 0.5f;
-        Shapes.Lathe(
-            mesh,
-            Rubber,
-            new Vector3(-half, 0, 0),
-            Vector3.UnitX,
-            [
-                new(0, radius * 0.82f),
-                new(0.01f, radius * 0.97f),
-                new(width * 0.5f - 0.01f, radius),
-                new(width * 0.5f, radius * 0.82f),
-            ],
-            segments
-        );
-        Shapes.Lathe(
-            mesh,
-            Rubber,
-            new Vector3(0, 0, 0),
-            Vector3.UnitX,
-            [
-                new(0, radius * 0.82f),
-                new(0.01f, radius * 0.97f),
-                new(width * 0.5f - 0.01f, radius),
-                new(width * 0.5f, radius * 0.82f),
-            ],
-            segments
-        );
+        // Twin tyres, one each side of the guide horns.
+        foreach (var start in new[] { -half, 0f })
+        {
+            Shapes.Lathe(
+                mesh,
+                Rubber,
+                new Vector3(start, 0, 0),
+                Vector3.UnitX,
+                [
+                    new(0, radius * 0.82f),
+                    new(0.01f, radius * 0.97f),
+                    new(width * 0.5f - 0.01f, radius),
+                    new(width * 0.5f, radius * 0.82f),
+                ],
+                segments
+            );
+        }
         Shapes.Lathe(
             mesh,
             paint,

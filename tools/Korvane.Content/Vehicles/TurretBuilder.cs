@@ -6,7 +6,16 @@ namespace Korvane.Content.Vehicles;
 /// <summary>Lofts the turret through horizontal slices of its mirrored top-view outline.</summary>
 public static class TurretBuilder
 {
-    public static void Build(MeshBuilder mesh, string material, TurretDescription turret)
+    /// <param name="visual">
+    /// False for the armour and collision sheet, which must be a single outward skin: an
+    /// open compartment's inner walls would count its armour twice.
+    /// </param>
+    public static void Build(
+        MeshBuilder mesh,
+        string material,
+        TurretDescription turret,
+        bool visual = true
+    )
     {
         if (turret.Outline.Count < 2 || turret.Levels.Count < 2)
         {
@@ -19,11 +28,27 @@ public static class TurretBuilder
         {
             rings.Add(Ring(turret, level));
         }
-        if (turret.OpenTop)
+        if (turret.OpenTop && !visual)
         {
-            // Walls only, with the floor kept: the crew stands in the open above it.
             Shapes.Loft(mesh, material, rings, capEnds: false);
             mesh.PolygonFacing(material, rings[0], -Vector3.UnitY);
+            return;
+        }
+        if (turret.OpenTop)
+        {
+            // Walls with an inner face a little inside, and a floor seen from above: the crew
+            // stands in the open, so the compartment must read from every side.
+            Shapes.Loft(mesh, material, rings, capEnds: false);
+            var inner = new MeshBuilder();
+            var insetRings = new List<Vector3[]>();
+            foreach (var ring in rings)
+            {
+                insetRings.Add(Inset(ring, OpenTopWallMetres));
+            }
+            Shapes.Loft(inner, material, insetRings, capEnds: false);
+            mesh.AppendInsideOut(inner);
+            mesh.PolygonFacing(material, rings[0], -Vector3.UnitY);
+            mesh.PolygonFacing(material, insetRings[0], Vector3.UnitY);
             return;
         }
         Shapes.Loft(mesh, material, rings);
@@ -48,6 +73,28 @@ public static class TurretBuilder
             ring.Add(new Vector3(-p[0] * level.Scale, level.Y, p[1] * level.Scale + level.ShiftZ));
         }
         return [.. ring];
+    }
+
+    private const float OpenTopWallMetres = 0.04f;
+
+    /// <summary>The ring pulled towards its centre by a distance, keeping its height.</summary>
+    private static Vector3[] Inset(Vector3[] ring, float distance)
+    {
+        var centre = Vector3.Zero;
+        foreach (var p in ring)
+        {
+            centre += p;
+        }
+        centre /= ring.Length;
+        var result = new Vector3[ring.Length];
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var away = ring[i] - centre;
+            away.Y = 0;
+            var length = away.Length();
+            result[i] = length > distance ? ring[i] - away / length * distance : ring[i];
+        }
+        return result;
     }
 
     /// <summary>Roof height of the turret, relative to the ring.</summary>

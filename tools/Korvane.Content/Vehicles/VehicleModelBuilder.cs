@@ -14,15 +14,13 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 {
     public const int HitBoxLayer = 12;
     public const int InternalModuleLayer = 14;
-    private const float Lod1ScreenHeight = 0.1f;
     private const float WreckTurretYawDegrees = 23;
     private const float WreckGunDroopDegrees = 7;
 
-    private readonly List<ModelNode> _plates = [];
-    private readonly List<ModelNode> _modules = [];
-    private readonly List<ModelNode> _lod0 = [];
-    private readonly List<ModelNode> _lod1 = [];
+    private readonly ModelParts _parts = new(meshFile);
     private readonly string _paint = wreck ? "burnt" : "paint";
+
+    private ArmourBuilder Armour => new(vehicle, _parts, _paint);
 
     public ModelNode Build()
     {
@@ -33,72 +31,42 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var turret = BuildTurret(root);
         if (!wreck)
         {
-            AddModules(hull, turret.Modules, turret.Gun);
+            ModuleBuilder.Add(vehicle, _parts, hull, turret.Modules, turret.Gun);
         }
-        AddRoot(root, hull, dynamics, turret, points);
+        VehicleReferences.Add(root, vehicle, _parts, wreck, hull, dynamics, turret, points);
         return root;
     }
-
-    private sealed record TurretNodes(
-        ModelNode Turret,
-        ModelNode Visual,
-        ModelNode Modules,
-        ModelNode Gun,
-        ModelNode Dym,
-        ModelNode FfPoint,
-        ModelNode EffectStart,
-        ModelNode Feedback,
-        ModelNode Gunner
-    );
-
-    private sealed record PointNodes(
-        ModelNode CentreOfGravity,
-        ModelNode Bot,
-        ModelNode EngineSound,
-        ModelNode EngineSmoke,
-        ModelNode Follow,
-        List<ModelNode> Drowning
-    );
-
-    private sealed record DynamicsNodes(
-        ModelNode Dynamics,
-        List<ModelNode> Left,
-        List<ModelNode> Right,
-        ModelNode? LeftTrack,
-        ModelNode? RightTrack
-    );
 
     private ModelNode BuildHull(ModelNode root)
     {
         var hull = root.Add("MainBody");
-        _hullNode = hull;
         var visual = new MeshBuilder();
         HullBuilder.Build(visual, _paint, vehicle.Hull, vehicle.Hull.Bevel);
         hull.Mesh = visual;
-        Renderer(hull, _lod0);
+        _parts.DrawNear(hull);
 
         var far = new MeshBuilder();
         HullBuilder.Build(far, _paint, vehicle.Hull, 0);
-        Renderer(hull.Add("MainBody_LOD1", mesh: far), _lod1);
+        _parts.DrawFar(hull.Add("MainBody_LOD1", mesh: far));
 
         var collision = new MeshBuilder();
         HullBuilder.Build(collision, "collision", vehicle.Hull, 0);
-        Collider(hull, "MainBodyCollision", collision, convex: true);
+        _parts.Collider(hull, "MainBodyCollision", collision, convex: true);
 
         var details = new MeshBuilder();
         AddHullDetails(details);
-        Renderer(hull.Add("HullDetails", mesh: details), _lod0);
+        _parts.DrawNear(hull.Add("HullDetails", mesh: details));
 
         if (!wreck)
         {
             var plates = hull.Add("HullArmour");
-            AddPlates(plates, "Hull", collision, vehicle.Hull.Armour);
-            AddReactive(plates, "hull");
-            AddSkirts(plates);
+            Armour.AddPlates(plates, "Hull", collision, vehicle.Hull.Armour);
+            Armour.AddReactive(plates, "hull");
+            Armour.AddSkirts(hull, plates);
         }
         else
         {
-            AddSkirts(null);
+            Armour.AddSkirts(hull, null);
         }
         return hull;
     }
@@ -183,10 +151,9 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                     new Vector3(x, gear.RoadWheelY, z),
                     gear.Tracks ? wheelNear : tyreNear
                 );
-                Renderer(wheel, _lod0);
-                Renderer(
-                    wheel.Add(wheel.Name + "_LOD1", mesh: gear.Tracks ? wheelFar : tyreFar),
-                    _lod1
+                _parts.DrawNear(wheel);
+                _parts.DrawFar(
+                    wheel.Add(wheel.Name + "_LOD1", mesh: gear.Tracks ? wheelFar : tyreFar)
                 );
                 list.Add(wheel);
             }
@@ -195,33 +162,30 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             {
                 continue;
             }
-            Renderer(
+            _parts.DrawNear(
                 dynamics.Add(
                     side + "Sprocket",
                     new Vector3(x, gear.Sprocket[1], gear.Sprocket[0]),
                     sprocket
-                ),
-                _lod0
+                )
             );
-            Renderer(
-                dynamics.Add(side + "Idler", new Vector3(x, gear.Idler[1], gear.Idler[0]), idler),
-                _lod0
+            _parts.DrawNear(
+                dynamics.Add(side + "Idler", new Vector3(x, gear.Idler[1], gear.Idler[0]), idler)
             );
             var r = 0;
             foreach (var z in RunningGearBuilder.ReturnRollerZs(gear))
             {
-                Renderer(
+                _parts.DrawNear(
                     dynamics.Add(
                         $"{side}Roller{r++}",
                         new Vector3(x, gear.ReturnRollerY, z),
                         roller
-                    ),
-                    _lod0
+                    )
                 );
             }
             var track = dynamics.Add(side + "Track", new Vector3(x, 0, 0), links);
-            Renderer(track, _lod0);
-            Renderer(track.Add(side + "Track_LOD1", mesh: band), _lod1);
+            _parts.DrawNear(track);
+            _parts.DrawFar(track.Add(side + "Track_LOD1", mesh: band));
             tracks[side] = track;
         }
         return new DynamicsNodes(
@@ -275,10 +239,10 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var shell = new MeshBuilder();
         TurretBuilder.Build(shell, _paint, t);
         var visual = turret.Add("Turret", mesh: shell);
-        Renderer(visual, _lod0);
+        _parts.DrawNear(visual);
         var collision = new MeshBuilder();
-        TurretBuilder.Build(collision, "collision", t);
-        Collider(visual, "TurretCollision", collision, convex: true);
+        TurretBuilder.Build(collision, "collision", t, visual: false);
+        _parts.Collider(visual, "TurretCollision", collision, convex: true);
 
         var details = new MeshBuilder();
         Shapes.Cylinder(
@@ -314,16 +278,16 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 antenna[2]
             );
         }
-        Renderer(visual.Add("TurretDetails", mesh: details), _lod0);
+        _parts.DrawNear(visual.Add("TurretDetails", mesh: details));
         var far = new MeshBuilder();
         TurretBuilder.Build(far, _paint, t);
-        Renderer(visual.Add("Turret_LOD1", mesh: far), _lod1);
+        _parts.DrawFar(visual.Add("Turret_LOD1", mesh: far));
 
         if (!wreck)
         {
             var turretPlates = turret.Add("TurretArmour");
-            AddPlates(turretPlates, "Turret", collision, t.Armour);
-            AddReactive(turretPlates, "turret");
+            Armour.AddPlates(turretPlates, "Turret", collision, t.Armour);
+            Armour.AddReactive(turretPlates, "turret");
         }
         var modules = turret.Add("TurretInternalModule");
         var gunner = turret.Add(
@@ -342,8 +306,8 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         }
         var mantlet = GunBuilder.Mantlet(g, _paint, vehicle.Hull.Bevel);
         var mantletNode = gun.Add("Mantlet", mesh: mantlet);
-        Renderer(mantletNode, _lod0);
-        Renderer(gun.Add("Mantlet_LOD1", mesh: mantlet), _lod1);
+        _parts.DrawNear(mantletNode);
+        _parts.DrawFar(gun.Add("Mantlet_LOD1", mesh: mantlet));
         if (!wreck)
         {
             var sheet = new MeshBuilder();
@@ -366,263 +330,17 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             {
                 if (part.Name == "MantletFront")
                 {
-                    Plate(gun.Add(part.Name, mesh: part.Sheet), part.Armour);
+                    Armour.Plate(gun.Add(part.Name, mesh: part.Sheet), part.Armour);
                 }
             }
         }
         var dym = gun.Add("GunDymGameObject", mesh: GunBuilder.Barrel(g, _paint, 16));
-        Renderer(dym, _lod0);
-        Renderer(dym.Add("Barrel_LOD1", mesh: GunBuilder.Barrel(g, _paint, 8)), _lod1);
+        _parts.DrawNear(dym);
+        _parts.DrawFar(dym.Add("Barrel_LOD1", mesh: GunBuilder.Barrel(g, _paint, 8)));
         var muzzle = GunBuilder.MuzzleZ(g);
         var effect = gun.Add("EffectStart", new Vector3(0, 0, muzzle + 0.1f));
         var ff = gun.Add("FFPoint", new Vector3(0, 0, muzzle - 0.6f));
         var feedback = gun.Add("FireForceFeedbackPoint", new Vector3(0, 0, 0.2f));
         return new TurretNodes(turret, visual, modules, gun, dym, ff, effect, feedback, gunner);
-    }
-
-    private void AddPlates(
-        ModelNode parent,
-        string prefix,
-        MeshBuilder sheet,
-        ArmourDescription armour
-    )
-    {
-        foreach (var (name, thickness, plateMesh) in ArmourPlates.Split(sheet, prefix, armour))
-        {
-            Plate(parent.Add(name, mesh: plateMesh), thickness);
-        }
-    }
-
-    private const int IntermittentArmour = 1;
-    private const int ReactiveArmour = 3;
-    private const int ReactiveBlockArmour = 20;
-    private const int ReactiveMaxProtectPenetration = 350;
-    private const float SkirtThickness = 0.02f;
-
-    /// <summary>Reactive blocks on the hull or the turret; each one is its own plate.</summary>
-    private void AddReactive(ModelNode parent, string on)
-    {
-        var index = 0;
-        foreach (var block in vehicle.Details.ReactiveBlocks)
-        {
-            if (block.On != on)
-            {
-                continue;
-            }
-            var mesh = new MeshBuilder();
-            DetailBuilder.Stowage(mesh, block, block.At.ToVector3("details.reactiveBlocks.at"));
-            var name = (on == "hull" ? "HullReactive" : "TurretReactive") + index++;
-            var node = parent.Add(name, mesh: mesh);
-            Plate(node, ReactiveBlockArmour, ReactiveArmour);
-            var visual = parent.Parent!.Add(name + "Block", mesh: mesh);
-            Renderer(visual, _lod0);
-        }
-    }
-
-    /// <summary>Side skirts hung from the sponsons over the upper run of the track.</summary>
-    private void AddSkirts(ModelNode? plates)
-    {
-        if (vehicle.Details.SkirtArmour <= 0 || !vehicle.RunningGear.Tracks)
-        {
-            return;
-        }
-        var gear = vehicle.RunningGear;
-        var (front, rear) = HullBuilder.Extent(vehicle.Hull);
-        var top = vehicle.Details.FenderY;
-        var height = top - gear.RoadWheelY + 0.05f;
-        foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
-        {
-            var mesh = new MeshBuilder();
-            var x = sign * (gear.TrackCentreX + gear.TrackWidth * 0.5f + 0.05f);
-            var length = front - rear - 0.5f;
-            Shapes.BevelBox(
-                mesh,
-                _paint,
-                new Vector3(x, top - height * 0.5f, (front + rear) * 0.5f - 0.1f),
-                new Vector3(SkirtThickness * 2, height, length),
-                0.01f
-            );
-            var visual = _hullNode!.Add(side + "Skirt", mesh: mesh);
-            Renderer(visual, _lod0);
-            if (plates is not null)
-            {
-                Plate(
-                    plates.Add(side + "SkirtPlate", mesh: mesh),
-                    vehicle.Details.SkirtArmour,
-                    IntermittentArmour
-                );
-            }
-        }
-    }
-
-    private ModelNode? _hullNode;
-
-    private void Plate(ModelNode node, int armour, int kind = 0)
-    {
-        node.Layer = HitBoxLayer;
-        var hitBox = node.AddComponent("HitBox");
-        hitBox["hitBoxType"] = kind;
-        hitBox["Armor"] = armour;
-        if (kind == ReactiveArmour)
-        {
-            hitBox["reactiveMaxProtectPenetration"] = ReactiveMaxProtectPenetration;
-        }
-        Collider(node, node.Name, node.Mesh!, convex: false, ownNode: true);
-        node.AddComponent("MeshRenderer")["mesh"] = MeshRef(node);
-        _plates.Add(node);
-    }
-
-    private void AddModules(ModelNode hull, ModelNode turretModules, ModelNode gun)
-    {
-        var hullModules = hull.Add("InternalModules");
-        foreach (var module in vehicle.Modules)
-        {
-            var parent = module.In switch
-            {
-                "hull" => hullModules,
-                "turret" => turretModules,
-                "gun" => gun,
-                _ => throw new InvalidDataException(
-                    $"modules.{module.Name}.in: '{module.In}' is not hull, turret or gun"
-                ),
-            };
-            var mesh = new MeshBuilder();
-            var size = module.Size.ToVector3($"modules.{module.Name}.size");
-            Shapes.BevelBox(
-                mesh,
-                "module",
-                Vector3.Zero,
-                size,
-                MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.2f
-            );
-            var node = parent.Add(
-                module.Name,
-                module.At.ToVector3($"modules.{module.Name}.at"),
-                mesh
-            );
-            node.Layer = InternalModuleLayer;
-            var component = node.AddComponent("InternalModule");
-            component["moduleType"] = ModuleKinds.Module(
-                module.Type,
-                $"modules.{module.Name}.type"
-            );
-            component["HitPoint"] = module.HitPoint;
-            if (module.Role.Length > 0)
-            {
-                component["crewRole"] = module.Role;
-            }
-            Collider(node, node.Name, mesh, convex: true, ownNode: true);
-            node.AddComponent("MeshRenderer")["mesh"] = MeshRef(node);
-            _modules.Add(node);
-        }
-    }
-
-    private void AddRoot(
-        ModelNode root,
-        ModelNode hull,
-        DynamicsNodes dynamics,
-        TurretNodes turret,
-        PointNodes points
-    )
-    {
-        var lod = root.AddComponent("LodGroup");
-        lod["levels"] = new JsonArray(
-            new JsonObject { ["screenHeight"] = Lod1ScreenHeight, ["renderers"] = Paths(_lod0) },
-            new JsonObject { ["screenHeight"] = 0f, ["renderers"] = Paths(_lod1) }
-        );
-
-        if (wreck)
-        {
-            // A wreck is scenery: it is drawn, not driven or shot at module by module.
-            return;
-        }
-        var body = root.AddComponent("Rigidbody");
-        body["mass"] = vehicle.MassKilograms;
-        body["centerOfMass"] = Path(points.CentreOfGravity);
-        root.AddComponent("CollisionProxy");
-
-        var refs = root.AddComponent("VehicleComponentsReferenceManager");
-        refs["VehicleDynamics"] = Path(dynamics.Dynamics);
-        if (dynamics.LeftTrack is not null && dynamics.RightTrack is not null)
-        {
-            refs["LeftTrack"] = Path(dynamics.LeftTrack);
-            refs["RightTrack"] = Path(dynamics.RightTrack);
-        }
-        refs["RightWheels"] = Paths(dynamics.Right);
-        refs["LeftWheels"] = Paths(dynamics.Left);
-        refs["RightUpperWheels"] = new JsonArray();
-        refs["LeftUpperWheels"] = new JsonArray();
-        refs["BotPoint"] = Path(points.Bot);
-        refs["CenterOfGravity"] = Path(points.CentreOfGravity);
-        refs["MainCameraFollowTarget"] = Path(points.Follow);
-        refs["MainCameraGunner"] = Path(turret.Gunner);
-        refs["TurretGameObject"] = Path(turret.Turret);
-        refs["GunGameObject"] = Path(turret.Gun);
-        refs["GunDymGameObject"] = Path(turret.Dym);
-        refs["FFPoint"] = Path(turret.FfPoint);
-        refs["EffectStart"] = Path(turret.EffectStart);
-        refs["FireForceFeedbackPoint"] = Path(turret.Feedback);
-        refs["VehiclePhysic"] = new JsonObject { ["node"] = "", ["component"] = "Rigidbody" };
-        refs["EngineSmoke"] = Path(points.EngineSmoke);
-        refs["EngineSound"] = Path(points.EngineSound);
-        refs["HitBoxs"] = Components(_plates, "HitBox");
-        refs["InternalModules"] = Components(_modules, "InternalModule");
-        refs["renderers"] = Components(_lod0, "MeshRenderer");
-        refs["mainBody"] = Path(hull);
-        refs["drowningCheckPoints"] = Paths(points.Drowning);
-    }
-
-    private void Renderer(ModelNode node, List<ModelNode> level)
-    {
-        node.AddComponent("MeshRenderer")["mesh"] = MeshRef(node);
-        level.Add(node);
-    }
-
-    private void Collider(
-        ModelNode node,
-        string meshName,
-        MeshBuilder mesh,
-        bool convex,
-        bool ownNode = false
-    )
-    {
-        var collider = node.AddComponent("MeshCollider");
-        if (ownNode)
-        {
-            collider["mesh"] = MeshRef(node);
-        }
-        else
-        {
-            // A collision shape that is not drawn travels in the model file as an inactive node.
-            var hidden = node.Add(meshName, mesh: mesh);
-            hidden.Active = false;
-            collider["mesh"] = MeshRef(hidden);
-        }
-        collider["convex"] = convex;
-    }
-
-    /// <summary>A mesh is named by its model file and the path of its node in that file.</summary>
-    private string MeshRef(ModelNode node) => meshFile + "#" + node.Path();
-
-    private static JsonObject Path(ModelNode node) => new() { ["node"] = node.Path() };
-
-    private static JsonArray Paths(IEnumerable<ModelNode> nodes)
-    {
-        var array = new JsonArray();
-        foreach (var node in nodes)
-        {
-            array.Add(Path(node));
-        }
-        return array;
-    }
-
-    private static JsonArray Components(IEnumerable<ModelNode> nodes, string type)
-    {
-        var array = new JsonArray();
-        foreach (var node in nodes)
-        {
-            array.Add(new JsonObject { ["node"] = node.Path(), ["component"] = type });
-        }
-        return array;
     }
 }

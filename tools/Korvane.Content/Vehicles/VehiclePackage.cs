@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Korvane.Content.Building;
 using Korvane.Content.Gltf;
 using Korvane.Content.Packaging;
 using Korvane.Content.Preview;
@@ -17,46 +18,19 @@ public static class VehiclePackage
     private const int ThumbnailHeight = 288;
     private const int Supersample = 2;
 
-    private static readonly JsonSerializerOptions Reading = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static VehicleDescription Read(string path)
     {
-        try
+        var description = DescriptionFile.Read<VehicleDescription>(path);
+        if (description.VehicleName.Length == 0 || description.Guid.Length == 0)
         {
-            var vehicle =
-                JsonSerializer.Deserialize<VehicleDescription>(File.ReadAllText(path), Reading)
-                ?? throw new InvalidDataException("the file is empty");
-            if (vehicle.VehicleName.Length == 0 || vehicle.Guid.Length == 0)
-            {
-                throw new InvalidDataException("vehicleName and guid are required");
-            }
-            return vehicle;
+            throw new InvalidDataException("vehicleName and guid are required");
         }
-        catch (JsonException error)
-        {
-            throw new InvalidDataException($"{path}: {error.Path}: {error.Message}", error);
-        }
+        return description;
     }
 
     public static Dictionary<string, Surface> Surfaces(VehicleDescription vehicle)
     {
-        var surfaces = new Dictionary<string, Surface>(StringComparer.Ordinal);
-        foreach (var (name, s) in vehicle.Palette)
-        {
-            surfaces[name] = new Surface(
-                name,
-                Surface.ParseColor(s.Color),
-                s.Metallic,
-                s.Roughness
-            );
-        }
-        return surfaces;
+        return Surface.FromPalette(vehicle.Palette);
     }
 
     public static void Build(
@@ -78,6 +52,7 @@ public static class VehiclePackage
         }
         package.Add(vehicle.VehicleName + ".vehicleinfo", VehicleRecords.CatalogueRecord(vehicle));
         package.Add(guid + ".data", VehicleRecords.Tuning(vehicle, shellNames));
+        package.Add(WheelTemplate.FileName(vehicle), WheelTemplate.Write(vehicle));
 
         var modelFile = guid + "_model.glb";
         var model = new VehicleModelBuilder(vehicle, modelFile, wreck: false).Build();

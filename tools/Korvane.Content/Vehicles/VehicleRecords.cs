@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
+using Korvane.Content.Packaging;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
-using Korvane.Framework.Serialization;
 
 namespace Korvane.Content.Vehicles;
 
@@ -28,7 +28,7 @@ public static class VehicleRecords
             internalIdentifier = BuiltInIdentifier,
         };
         record.streamingThumnail.assetGUID = v.Guid + "_thumbnail.sprite";
-        return WithClassName("VehicleInfo", RecordJson.ToJson(record));
+        return RecordFile.Write("VehicleInfo", record);
     }
 
     public static JsonObject Tuning(VehicleDescription v, IReadOnlyList<string> shellNames)
@@ -51,7 +51,7 @@ public static class VehicleRecords
             },
             ["PTCParameter"] = new JsonObject
             {
-                ["TankWheelCollider"] = "tankwheelcollider.prefab",
+                ["TankWheelCollider"] = WheelTemplate.FileName(v),
                 ["Mass"] = v.MassKilograms,
                 ["isWheelVehicle"] = !v.RunningGear.Tracks,
                 ["engineTorque"] = v.Drive.EngineTorque,
@@ -196,17 +196,5 @@ public static class VehicleRecords
                 ["explosiveMassEqualTNT"] = s.ExplosiveGrams,
             },
         };
-    }
-
-    private static JsonObject WithClassName(string className, string json)
-    {
-        var fields = JsonNode.Parse(json)!.AsObject();
-        var record = new JsonObject { ["className"] = className };
-        foreach (var (key, value) in fields.ToList())
-        {
-            fields.Remove(key);
-            record[key] = value;
-        }
-        return record;
     }
 }

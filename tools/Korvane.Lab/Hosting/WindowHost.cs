@@ -52,11 +52,27 @@ internal sealed class WindowHost : ILabHost
         return window is null ? null : new WindowHost(window);
     }
 
-    public void Frame()
+    public void Frame() => Frame(LabClock.FrameSeconds);
+
+    /// <summary>Runs one frame that advances the game by <paramref name="seconds"/>.</summary>
+    public void Frame(double seconds)
     {
         _window.BeginFrame();
-        Loop.RunFrame(LabClock.FrameSeconds);
+        Loop.RunFrame(seconds);
         _window.EndFrame();
+    }
+
+    /// <summary>Plays on the wall clock until the window closes, for a person at the keyboard.</summary>
+    public void RunUntilClosed()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = 0.0;
+        while (!Closed)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            Frame(now - last);
+            last = now;
+        }
     }
 
     public bool Capture(string path)

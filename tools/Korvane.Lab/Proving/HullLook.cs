@@ -13,7 +13,8 @@ internal static class HullLook
     private static readonly Vector4 Rubber = new(0.03f, 0.03f, 0.03f, 1f);
     private static readonly Vector4 Steel = new(0.45f, 0.45f, 0.46f, 1f);
 
-    public static void Dress(
+    /// <summary>Dresses the hull; returns the recoiling gun part, whose child "Muzzle" is at the barrel's end.</summary>
+    public static Transform Dress(
         GameObject model,
         Vector3 size,
         IReadOnlyList<WheelCollider> wheels,
@@ -33,13 +34,20 @@ internal static class HullLook
             Quaternion.Identity
         );
         var barrelLength = size.Z * 0.7f;
+        // The gun part recoils along its own forward, so the barrel mesh hangs under an unturned holder.
+        var gun = new GameObject("Gun").Transform;
+        gun.SetParent(turret, keepWorld: false);
+        gun.LocalPosition = new Vector3(0f, 0.05f, turretSize.Z / 2f);
         Part(
-            turret,
+            gun,
             PrimitiveMeshes.Cylinder(0.11f, 0.09f, barrelLength, 12),
             steel,
-            new Vector3(0f, 0.05f, turretSize.Z / 2f + barrelLength / 2f),
+            new Vector3(0f, 0f, barrelLength / 2f),
             Rotations.FromEuler(90f, 0f, 0f)
         );
+        var muzzle = new GameObject("Muzzle").Transform;
+        muzzle.SetParent(gun, keepWorld: false);
+        muzzle.LocalPosition = new Vector3(0f, 0f, barrelLength);
         var wheelMesh = PrimitiveMeshes.Cylinder(wheelRadius, wheelRadius, 0.45f, 16);
         foreach (var wheel in wheels)
         {
@@ -55,6 +63,7 @@ internal static class HullLook
                 Rotations.FromEuler(0f, 0f, 90f)
             );
         }
+        return gun;
     }
 
     private static Transform Part(

@@ -35,6 +35,9 @@ internal sealed class LabHull
 
     public Transform Model => Body.Transform;
 
+    /// <summary>The drawn gun part (its child "Muzzle" is the barrel's end); null for an undrawn hull.</summary>
+    public Transform? Gun { get; private init; }
+
     /// <summary>Heading of the model in degrees, 0..360, positive to the right.</summary>
     public float Yaw => Model.Rotation.ToEuler().Y;
 
@@ -65,6 +68,7 @@ internal sealed class LabHull
         drive.Body = body;
 
         var wheels = new List<WheelCollider>();
+        Transform? gun = null;
         var length = size.Z - 1.0f;
         for (var side = 0; side < 2; side++)
         {
@@ -96,9 +100,9 @@ internal sealed class LabHull
         }
         if (drawn)
         {
-            HullLook.Dress(model, size, wheels, WheelRadius);
+            gun = HullLook.Dress(model, size, wheels, WheelRadius);
         }
-        return new LabHull(root, body, drive, wheels);
+        return new LabHull(root, body, drive, wheels) { Gun = gun };
     }
 
     /// <summary>A light hull is small, a heavy one long and wide.</summary>

@@ -25,6 +25,12 @@ internal sealed class ProvingGround
     public const float SlopeHalfWidth = 25f;
     public const float SlopeDegrees = 20f;
 
+    /// <summary>A ridge runs north to south across the west of the apron: centre x, half-width and height, metres.</summary>
+    public const float RidgeX = -32f;
+    public const float RidgeHalfWidth = 6f;
+    public const float RidgeHeight = 0.5f;
+    private const float RidgeHalfLength = 20f;
+
     private ProvingGround(TerrainData terrain) => Terrain = terrain;
 
     public TerrainData Terrain { get; }
@@ -58,6 +64,17 @@ internal sealed class ProvingGround
         // Flat apron in the middle, hills fading in around it.
         var hillWeight = SmoothStep(ApronRadius, ApronRadius + 60f, fromCentre);
         var height = BaseHeight + hills * hillWeight;
+
+        // The ridge: a smooth hump, fading out at its ends.
+        var acrossRidge = MathF.Abs(x - RidgeX) / RidgeHalfWidth;
+        if (acrossRidge < 1f && MathF.Abs(z) < RidgeHalfLength + 5f)
+        {
+            var hump = 0.5f + 0.5f * MathF.Cos(acrossRidge * MathF.PI);
+            height +=
+                RidgeHeight
+                * hump
+                * (1f - SmoothStep(RidgeHalfLength, RidgeHalfLength + 5f, MathF.Abs(z)));
+        }
 
         // The slope replaces the hills inside its strip, with a flat landing on top.
         var across = MathF.Abs(z);

@@ -27,6 +27,12 @@ internal sealed class Scenario
 
     public IReadOnlyList<ScenarioStep> Steps => _steps;
 
+    /// <summary>
+    /// The scenario boots the whole game, whose services stay for the life of the process, so it
+    /// is played in a process of its own rather than beside other scenarios.
+    /// </summary>
+    public bool OwnProcess { get; private set; }
+
     /// <summary>Fragments of logged errors this scenario provokes on purpose.</summary>
     public IReadOnlyList<string> ExpectedErrors => _expectedErrors;
 
@@ -89,6 +95,13 @@ internal sealed class Scenario
     /// <summary>Writes what is on screen to the screenshot folder, when there is a window and a folder.</summary>
     public Scenario Screenshot(string name) =>
         Do($"screenshot {name}", context => context.Screenshot(name));
+
+    /// <summary>Asks for a process of its own; see <see cref="OwnProcess"/>.</summary>
+    public Scenario InOwnProcess()
+    {
+        OwnProcess = true;
+        return this;
+    }
 
     /// <summary>Declares an error this scenario provokes, so logging it does not fail the run.</summary>
     public Scenario ExpectError(string fragment)

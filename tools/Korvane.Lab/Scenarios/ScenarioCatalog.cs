@@ -1,10 +1,43 @@
+using System.Reflection;
+
 namespace Korvane.Lab.Scenarios;
 
 /// <summary>Every scenario the Lab knows, by name.</summary>
 internal static class ScenarioCatalog
 {
-    public static IReadOnlyList<Scenario> All() =>
-        [.. HullScenarios.All(), .. CameraScenarios.All()];
+    /// <summary>
+    /// Every family of scenarios: a static class of this assembly named "...Scenarios" with a
+    /// static All() method, in name order, so families are added without touching this list.
+    /// </summary>
+    public static IReadOnlyList<Scenario> All()
+    {
+        var families = typeof(ScenarioCatalog)
+            .Assembly.GetTypes()
+            .Where(type =>
+                type.IsAbstract
+                && type.IsSealed
+                && type.Name.EndsWith("Scenarios", StringComparison.Ordinal)
+            )
+            .OrderBy(type => type.Name, StringComparer.Ordinal);
+        var all = new List<Scenario>();
+        foreach (var family in families)
+        {
+            if (
+                family
+                    .GetMethod(
+                        "All",
+                        BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static,
+                        Type.EmptyTypes
+                    )
+                    ?.Invoke(null, null)
+                is IEnumerable<Scenario> scenarios
+            )
+            {
+                all.AddRange(scenarios);
+            }
+        }
+        return all;
+    }
 
     /// <summary>Scenarios whose name matches exactly, or starts with the pattern followed by '-'; "*" is all.</summary>
     public static List<Scenario> Matching(string pattern)

@@ -124,6 +124,8 @@ internal static class ScenarioRunner
         finally
         {
             EngineLog.AnyThreadMessage -= OnLog;
+            // The services a spawned vehicle needed end with the scenario, so the next one starts clean.
+            Proving.LabTank.ReleaseServices();
         }
     }
 

@@ -34,8 +34,9 @@ internal static class UiBenchmark
     {
         var scene = new UiLabScene(content);
         scene.Build();
-        // The loading bar animates on purpose; stop it so the screen is truly still.
+        // The loading bar and the gauges animate on purpose; take them out so the screen is truly still.
         scene.Root.Q<ProgressBar>("progress")!.RemoveFromHierarchy();
+        scene.Root.Q("gauges")!.RemoveFromHierarchy();
         using var screen = new UiScreen();
         screen.Add(scene.Panel);
         double t = 0;

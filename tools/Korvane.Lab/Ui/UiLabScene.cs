@@ -176,6 +176,15 @@ internal sealed class UiLabScene
             i => pickedLabel.Text = "Weather: " + weather[i]
         );
         valuePicker.Add(pickedLabel);
+        var chart = new BallisticDropElement();
+        chart.Style.FlexGrow = 1;
+        Root.Q("drop-chart")!.Add(chart);
+        // Muzzle velocity (m/s) and drag (1/s) of the lab's three shells.
+        (float Velocity, float Drag)[] shells = [(790, 0.05f), (600, 0.12f), (1150, 0.02f)];
+        DropDown shell = Root.Q<DropDown>("shell")!;
+        shell.ValueChanged += _ =>
+            chart.SetData(shells[shell.Index].Velocity, 9.8f, 2000, shells[shell.Index].Drag);
+        chart.SetData(shells[0].Velocity, 9.8f, 2000, shells[0].Drag);
         Element gauges = Root.Q("gauges")!;
         var reload = new LabGauges(gauges);
         gauges.Schedule(reload.Step).Every(50);

@@ -12,6 +12,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Ui.Framework;
 
 namespace Korvane.App.Boot;
 
@@ -40,6 +41,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
             return;
         }
         _logFile = new GameLogFile(GamePaths.LogsFolder);
+        EngineLogBridge.Install();
         GameLogState.MarkerFolder = GamePaths.PersistentFolder;
         GameLogState.InitRuntimeLogState();
         TokenStorage.MigrateLegacyPassword();
@@ -74,8 +76,9 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<AccountManager>();
         AttachComponent<DBManager>();
         AttachComponent<WebViewManager>();
+        AttachComponent<UXmlUIManager>();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
-        EnterGameTask = AsyncEnterGame();
+        EnterGameTask = StartUp.LoggedAsync(AsyncEnterGame);
     }
 
     async Task AsyncEnterGame()

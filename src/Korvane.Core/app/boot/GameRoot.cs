@@ -5,6 +5,7 @@ using Korvane.App.Paths;
 using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Decals;
 using Korvane.Data.Models;
 using Korvane.Data.Points;
 using Korvane.Data.Sights;
@@ -75,6 +76,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<WheelOverrideManager>();
         GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();
+        GameObject.AddComponent<VehicleDecalDataManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<TechTreeManager>();
         GameObject.AddComponent<VehicleModelManager>();

@@ -8,9 +8,14 @@ using Korvane.Assets.Registrars;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Framework.Events;
+using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Garage;
+using Korvane.Ui.Loading;
+using Korvane.Ui.Login;
 
 namespace Korvane.App.Boot;
 
@@ -41,6 +46,15 @@ public sealed class StartUp : IManager<StartUp>
         KRVEventManager.AddListener<LoginEvent>(OnHandleLoginEvent);
         KRVEventManager.AddListener<LoginSkipEvent>(OnHandleLoginSkipEvent);
         KRVEventManager.AddListener<LoginPlayEvent>(OnHandleLoginPlayEvent);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.LOGIN_PANEL] = typeof(LoginPanelCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
+        GarageEntry.Register();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.LOGIN_PANEL);
     }
 
     protected override void OnDestroy()
@@ -51,9 +65,26 @@ public sealed class StartUp : IManager<StartUp>
         base.OnDestroy();
     }
 
-    void OnHandleLoginEvent(LoginEvent evt) => _runtime ??= LoadRuntimeAsync();
+    void OnHandleLoginEvent(LoginEvent evt) => _runtime ??= LoggedAsync(LoadRuntimeAsync);
 
-    void OnHandleLoginSkipEvent(LoginSkipEvent evt) => _runtime ??= LoadRuntimeAsync();
+    void OnHandleLoginSkipEvent(LoginSkipEvent evt) => _runtime ??= LoggedAsync(LoadRuntimeAsync);
+
+    /// <summary>Runs a start step nobody may await, so that its failure still reaches the log.</summary>
+    internal static async Task LoggedAsync(Func<Task> step)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(
+                LogModule.System,
+                "The start failed: " + failure.Message + " " + failure.StackTrace
+            );
+            throw;
+        }
+    }
 
     void OnHandleLoginPlayEvent(LoginPlayEvent evt)
     {
@@ -66,14 +97,30 @@ public sealed class StartUp : IManager<StartUp>
 
     async Task LoadRuntimeAsync()
     {
+        UXmlUIManager.Instance?.ShowGameComponentUI<LoadingXmlCtrl>(
+            UXmlUIEnum.LOADING_PANEL,
+            loading => loading.ShowBackground = false
+        );
+        await LoadRuntimeBehindPanelAsync();
+        // A failed load leaves the panel up: its log line shows what went wrong.
+        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.LOADING_PANEL);
+    }
+
+    async Task LoadRuntimeBehindPanelAsync()
+    {
         if (GamePreLoadRoot.Instance?.EnterGameTask is { } entering)
         {
             await entering;
         }
         AssetSystemEntry entry = AssetBundleEntry.Instance!.Entry!;
         AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
+        await HotFixStep.AsyncHotFix();
         await LoadCoreConfigAsync();
         GameRoot.Create();
+        if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
+        {
+            await startWorkshop();
+        }
         UserModFilesLoader.LoadAll();
         await entry.BootstrapScanAsync(
             new SynchronousProgress<QueryProgress>(ReportProgress),

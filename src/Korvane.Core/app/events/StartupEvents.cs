@@ -35,6 +35,12 @@ public sealed class ProgressLoadingEvent : IKRVEvent
     public ProgressLoadingDetail? Detail;
 }
 
+/// <summary>Shows or hides the whole loading panel, background included.</summary>
+public sealed class ProgressLoadingShowBackgroundEvent : IKRVEvent
+{
+    public bool ShowBackground;
+}
+
 /// <summary>A battle ended with the victory-or-defeat screen.</summary>
 public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
 {

@@ -1,5 +1,6 @@
 using Korvane.App.Paths;
 using Korvane.App.Settings;
+using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
@@ -49,6 +50,17 @@ public static class LanguageLoader
             )
             : [];
         Load(code, files.ToList());
+    }
+
+    /// <summary>Switches to another language: from every package once they are known, else from the built-in folder.</summary>
+    public static void Change(int language)
+    {
+        if (AssetBundleEntry.Instance?.Entry is { } entry)
+        {
+            Reload(CodeOf((ELangOption)language), entry.Packages);
+            return;
+        }
+        Initialize(language);
     }
 
     /// <summary>Loads a language from every resolved package, in package order.</summary>

@@ -1,9 +1,8 @@
+using Korvane.Engine.Rendering;
+
 namespace Korvane.App.Settings;
 
-/// <summary>
-/// What the graphics records push into the renderer. The desktop host installs one; without
-/// it the records still resolve their presets and effective values.
-/// </summary>
+/// <summary>What the graphics records push into the renderer.</summary>
 public interface IGraphicsTarget
 {
     void SetTextureMipmapLimit(int limit);
@@ -33,9 +32,66 @@ public interface IGraphicsTarget
     void SetPostEffects(bool bloom, bool colourAdjustment, bool tonemapping, bool motionBlur);
 }
 
+/// <summary>
+/// The engine's quality settings as the target of the graphics records. Reflections, soft
+/// particles, FXAA, bloom, colour adjustment and motion blur have no switch in the renderer;
+/// their options are kept in the settings and take effect once it offers them.
+/// </summary>
+public sealed class EngineGraphicsTarget : IGraphicsTarget
+{
+    const int FullAnisotropy = 16;
+    const int PerTextureAnisotropy = 4;
+
+    public void SetTextureMipmapLimit(int limit) =>
+        QualitySettings.MipmapLimit = Math.Clamp(limit, 0, 2);
+
+    public void SetAnisotropicMode(int mode) =>
+        QualitySettings.AnisotropicFiltering = mode switch
+        {
+            0 => 1,
+            1 => PerTextureAnisotropy,
+            _ => FullAnisotropy,
+        };
+
+    public void SetLodBias(float bias) => QualitySettings.LodBias = bias;
+
+    public void SetRealtimeReflections(bool on) { }
+
+    public void SetFrameRate(int targetFrameRate, bool verticalSync)
+    {
+        QualitySettings.VSync = verticalSync;
+        QualitySettings.FrameRateLimit = targetFrameRate > 0 ? targetFrameRate : 0;
+    }
+
+    public void SetSoftParticles(bool on) { }
+
+    public void SetMaximumParticleTimeStep(float seconds) =>
+        QualitySettings.ParticleTimeStep = seconds;
+
+    public void SetHdr(bool on) => QualitySettings.Hdr = on;
+
+    public void SetRenderScale(float scale) => QualitySettings.RenderScale = scale;
+
+    public void SetShadows(float distanceMetres, int cascades, int resolution)
+    {
+        QualitySettings.ShadowDistance = distanceMetres;
+        QualitySettings.ShadowCascades = cascades;
+        QualitySettings.ShadowResolution = resolution;
+    }
+
+    public void SetFxaa(bool on) { }
+
+    public void SetPostEffects(
+        bool bloom,
+        bool colourAdjustment,
+        bool tonemapping,
+        bool motionBlur
+    ) => QualitySettings.ToneMapping = tonemapping;
+}
+
 public static class GraphicsTargets
 {
-    public static IGraphicsTarget? Current { get; set; }
+    public static IGraphicsTarget? Current { get; set; } = new EngineGraphicsTarget();
 
     /// <summary>Cap on live instances of one pooled effect; read by the effect pools.</summary>
     public static int MaxPooledEffectInstances { get; set; } = 5;

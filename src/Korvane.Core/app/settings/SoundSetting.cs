@@ -1,3 +1,5 @@
+using Korvane.Engine.Audio;
+
 namespace Korvane.App.Settings;
 
 /// <summary>Mixer volumes, 0 to 1, and the per-type crew voice switches.</summary>
@@ -7,9 +9,6 @@ public class SoundSetting
     public const int TurretStateVoiceType = 25;
 
     static readonly HashSet<int> DefaultOffVoiceTypes = [TurretStateVoiceType];
-
-    /// <summary>Where volumes go: a mixer bus path and a volume, 0 to 1. Set by the audio service.</summary>
-    public static Action<string, float>? SetBusVolume;
 
     public string? voiceOverrideGuid = string.Empty;
     public float masterVolume_v2 = 1f;
@@ -24,18 +23,16 @@ public class SoundSetting
     /// <summary>Raised by the sound panel after the voice pack changed; not stored.</summary>
     public Action? OnVoiceOverrideChanged;
 
+    /// <summary>Sets the six mixer buses of the running audio.</summary>
     public void ApplySound()
     {
-        if (SetBusVolume is null)
-        {
-            return;
-        }
-        SetBusVolume("vca:/Master", masterVolume_v2);
-        SetBusVolume("vca:/Engines", engineVolume_v2);
-        SetBusVolume("vca:/Weapons", weaponVolume_v2);
-        SetBusVolume("vca:/Voices", voiceVolume_v2);
-        SetBusVolume("vca:/Players", playerVolume_v2);
-        SetBusVolume("vca:/Backgrounds", background_v2);
+        AudioMixer mixer = AudioSystem.Current.Mixer;
+        mixer.TrySetGroupVolume(AudioGroups.Master, masterVolume_v2);
+        mixer.TrySetGroupVolume(AudioGroups.Engines, engineVolume_v2);
+        mixer.TrySetGroupVolume(AudioGroups.Weapons, weaponVolume_v2);
+        mixer.TrySetGroupVolume(AudioGroups.Voices, voiceVolume_v2);
+        mixer.TrySetGroupVolume(AudioGroups.Players, playerVolume_v2);
+        mixer.TrySetGroupVolume(AudioGroups.Backgrounds, background_v2);
     }
 
     public bool IsVoiceEnabled(int type)

@@ -79,6 +79,10 @@ public static partial class GameDataManager
     public static bool isSupervisedVersion =>
         isTapTap || isHykb || isGovReviewedVersion || isDebugSupervisedVersion;
 
+    /// <summary>The device's language is Chinese, which shows the notices that such clients need.</summary>
+    public static bool IsChineseLangClient =>
+        System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "zh";
+
     public static bool isMobile => false;
 
     public static string LocalDisplayVersion =>

@@ -13,6 +13,7 @@ public static class CoreRegistrars
         yield return new XVehicleInfoRegistrar();
         yield return new UserSightDataRegistrar();
         yield return new TechTreeDataRegistrar();
+        yield return new VehicleDecalDataRegistrar();
         yield return new PoolResourceRegistrar();
         yield return new CamouflageDataRegistrar();
     }

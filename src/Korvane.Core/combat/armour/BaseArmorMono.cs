@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 
@@ -10,7 +11,7 @@ namespace Korvane.Combat.Armour;
 /// a collider into a piece here, and the piece forwards to its pooled component, answering fixed
 /// defaults while it has none.
 /// </summary>
-public class BaseArmorMono : Behaviour
+public class BaseArmorMono : Behaviour, IArmourPiece
 {
     // One lookup per hit collider; main thread only.
     static readonly Dictionary<Collider, BaseArmorMono> ColliderLookup = new(
@@ -112,6 +113,26 @@ public class BaseArmorMono : Behaviour
     public void TogglePhysics(bool enabled) => GameObject.SetActive(enabled);
 
     public virtual void RefreshVisual() { }
+
+    int IArmourPiece.Index => (int)GetIndex();
+
+    int IArmourPiece.OwnerPlayerId => GetOwner()?.PlayerId ?? 0;
+
+    HitArmorKind IArmourPiece.ArmorType => (HitArmorKind)GetHitArmorType();
+
+    GameObject? IArmourPiece.Vehicle => GetOwner()?.Root;
+
+    Rigidbody? IArmourPiece.VehicleBody => GetOwner()?.Root.GetComponent<Rigidbody>();
+
+    float IArmourPiece.GetArmour(IShellData shell) => GetArmor(shell as BulletData);
+
+    float IArmourPiece.GetArmorFromPosition(IShellData shell, Vector3 point) =>
+        GetArmorFromPosition(shell as BulletData, point);
+
+    bool IArmourPiece.IsOuterPlate => this is HitBox;
+
+    void IArmourPiece.HandlePenetratedArea(IShellData shell, Vector3 point) =>
+        HandlePenetratedArea(shell as BulletData, point);
 
     public virtual string GetDisplayName() => string.Empty;
 }

@@ -13,6 +13,9 @@ public interface IArmorOwner
 
     string VehicleName { get; }
 
+    /// <summary>Player id of the vehicle's driver, as hit reports name it.</summary>
+    int PlayerId { get; }
+
     /// <summary>Team number; 2 is no team.</summary>
     int Team { get; }
 
@@ -28,9 +31,18 @@ public interface IArmorOwner
 
     BuffContainer? GetBuffContainer();
 
+    /// <summary>Switches the physics of every plate and module collider (switching off only where physics optimisation applies).</summary>
+    void ToggleHitBox(bool enable);
+
     /// <summary>The vehicle's internal modules in set-up order; empty without a module manager.</summary>
     IReadOnlyList<InternalModule> InternalModules { get; }
 
     /// <summary>Adds the components whose power engine damage and fires lower.</summary>
     void GetEngineModules(List<IVehicleEngineModule> results);
+
+    /// <summary>
+    /// Takes one shot's module damage: runs the knock-down rules, writes the reason into the
+    /// record and knocks the vehicle out when they say so.
+    /// </summary>
+    void HandleInternalModuleDamageInfo(Korvane.Combat.Damage.InternalModuleDamageInfo info);
 }

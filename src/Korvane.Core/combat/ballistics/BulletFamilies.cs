@@ -31,6 +31,11 @@ public abstract class AbstractPenetrateBullet : BulletData
     public override bool IsDemarrePeneration() => true;
 
     public override string GetDefaultVFXName() => "APBulletVFX";
+
+    protected override void ImplApplyDirectHitModuleDamage(
+        Korvane.Combat.Projectiles.DirectHitContext context,
+        Dictionary<Korvane.Combat.Armour.IArmorOwner, Korvane.Combat.Damage.ModuleDamageContext> map
+    ) => ApplyShatterModuleDamage(context, map);
 }
 
 /// <summary>Shaped charges: no loss of penetration or speed with distance.</summary>
@@ -80,6 +85,8 @@ public abstract class AbstractExplosionBullet : BulletData
     }
 
     public override float GetExplosiveFragRange() => ExplosionRange;
+
+    protected override float CraterSizeForCaliber() => ExplosionRange * 0.25f;
 
     public override float GetExplosiveFragDamage() => maxDamagePershell;
 

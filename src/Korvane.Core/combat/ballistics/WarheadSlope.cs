@@ -49,40 +49,16 @@ public sealed class WarheadNormalization
         },
     ];
 
-    public float GetNormalizationAngle(float strikeAngle, float caliber, float armorThick)
-    {
-        if (normalizations.Length == 0)
-        {
-            return 0f;
-        }
-        float ratio = caliber / armorThick;
-        Normalization chosen = normalizations[0];
-        foreach (Normalization record in normalizations)
-        {
-            if (record.caliberToArmor <= ratio)
-            {
-                chosen = record;
-            }
-        }
-        NormalizationAngle[] points = chosen.angles;
-        if (points.Length == 0)
-        {
-            return 0f;
-        }
-        for (int i = 0; i + 1 < points.Length; i++)
-        {
-            if (points[i].strikeAngle <= strikeAngle && strikeAngle <= points[i + 1].strikeAngle)
-            {
-                float t = SlopeCurve.Fraction(
-                    strikeAngle,
-                    points[i].strikeAngle,
-                    points[i + 1].strikeAngle
-                );
-                return SlopeCurve.Lerp(points[i].normalizeAngle, points[i + 1].normalizeAngle, t);
-            }
-        }
-        return points[^1].normalizeAngle;
-    }
+    public float GetNormalizationAngle(float strikeAngle, float caliber, float armorThick) =>
+        SlopeCurve.Evaluate(
+            normalizations,
+            static r => r.caliberToArmor,
+            static r => r.angles,
+            static p => p.strikeAngle,
+            static p => p.normalizeAngle,
+            strikeAngle,
+            caliber / armorThick
+        );
 }
 
 /// <summary>Chance of a ricochet, by strike angle and calibre-to-armour ratio.</summary>
@@ -106,40 +82,16 @@ public sealed class WarheadRicochet
         },
     ];
 
-    public float GetRicochetProb(float strikeAngle, float caliber, float armorThick)
-    {
-        if (ricochets.Length == 0)
-        {
-            return 0f;
-        }
-        float ratio = caliber / armorThick;
-        Ricochet chosen = ricochets[0];
-        foreach (Ricochet record in ricochets)
-        {
-            if (record.caliberToArmor <= ratio)
-            {
-                chosen = record;
-            }
-        }
-        RicochetAngle[] points = chosen.angles;
-        if (points.Length == 0)
-        {
-            return 0f;
-        }
-        for (int i = 0; i + 1 < points.Length; i++)
-        {
-            if (points[i].strikeAngle <= strikeAngle && strikeAngle <= points[i + 1].strikeAngle)
-            {
-                float t = SlopeCurve.Fraction(
-                    strikeAngle,
-                    points[i].strikeAngle,
-                    points[i + 1].strikeAngle
-                );
-                return SlopeCurve.Lerp(points[i].prob, points[i + 1].prob, t);
-            }
-        }
-        return points[^1].prob;
-    }
+    public float GetRicochetProb(float strikeAngle, float caliber, float armorThick) =>
+        SlopeCurve.Evaluate(
+            ricochets,
+            static r => r.caliberToArmor,
+            static r => r.angles,
+            static p => p.strikeAngle,
+            static p => p.prob,
+            strikeAngle,
+            caliber / armorThick
+        );
 }
 
 /// <summary>The normalisation and ricochet curves of one warhead kind.</summary>
@@ -183,16 +135,51 @@ public sealed class WarheadSlope
 
 static class SlopeCurve
 {
-    /// <summary>Where x lies between a and b, clamped to [0, 1]; a zero-width segment reads its start.</summary>
-    public static float Fraction(float x, float a, float b)
+    /// <summary>
+    /// The curve value at a strike angle. The record is the last whose calibre-to-armour ratio is
+    /// at most <paramref name="ratio"/> (the first when none is); between points the value is
+    /// interpolated, outside them it is the last point's.
+    /// </summary>
+    public static float Evaluate<TRecord, TPoint>(
+        TRecord[] records,
+        Func<TRecord, float> ratioOf,
+        Func<TRecord, TPoint[]> pointsOf,
+        Func<TPoint, float> angleOf,
+        Func<TPoint, float> valueOf,
+        float strikeAngle,
+        float ratio
+    )
     {
-        float width = b - a;
-        if (width == 0f)
+        if (records.Length == 0)
         {
             return 0f;
         }
-        return Math.Clamp((x - a) / width, 0f, 1f);
+        TRecord chosen = records[0];
+        foreach (TRecord record in records)
+        {
+            if (ratioOf(record) <= ratio)
+            {
+                chosen = record;
+            }
+        }
+        TPoint[] points = pointsOf(chosen);
+        if (points.Length == 0)
+        {
+            return 0f;
+        }
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            float a = angleOf(points[i]);
+            float b = angleOf(points[i + 1]);
+            if (a <= strikeAngle && strikeAngle <= b)
+            {
+                float width = b - a;
+                // A zero-width segment is an authoring error; it reads its start.
+                float t = width == 0f ? 0f : Math.Clamp((strikeAngle - a) / width, 0f, 1f);
+                float from = valueOf(points[i]);
+                return from + (valueOf(points[i + 1]) - from) * t;
+            }
+        }
+        return valueOf(points[^1]);
     }
-
-    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

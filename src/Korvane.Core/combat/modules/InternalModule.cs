@@ -82,6 +82,34 @@ public class InternalModule : BaseArmorMono
         Component?.RefreshHitPoint(hitPoint);
     }
 
+    /// <summary>A crew member holding at least one of the roles.</summary>
+    public bool HasCrewType(IReadOnlyList<ECrewType> crewTypes)
+    {
+        if (!IsCrew)
+        {
+            return false;
+        }
+        for (int i = 0; i < crewTypes.Count; i++)
+        {
+            if (HoldsRole(crewTypes[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    bool HoldsRole(ECrewType role) =>
+        role switch
+        {
+            ECrewType.Commander => isCommander,
+            ECrewType.Driver => isDriver,
+            ECrewType.Gunner => isGunner,
+            ECrewType.Radioman => isRadioer,
+            ECrewType.Reloader => isReloader,
+            _ => false,
+        };
+
     public float GetReadyRackReloadTime() =>
         isCustomReadyRackReloadTime ? customReadyRackReloadTime : DefaultReadyRackReloadTime;
 

@@ -50,6 +50,9 @@ public sealed class BulletManager : IManager<BulletManager>
 
     public static bool IsBulletLogOn => _logHandler is not null;
 
+    /// <summary>A battle's manager takes over from one left by an earlier battle.</summary>
+    protected override bool ReplacesExisting => true;
+
     public BulletManager()
     {
         for (int i = 0; i < JOB_BATCH_SIZE; i++)

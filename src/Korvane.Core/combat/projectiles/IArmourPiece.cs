@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 
@@ -38,4 +39,37 @@ public interface IArmourPiece
 
     /// <summary>Thickness against this shell, millimetres.</summary>
     float GetArmour(IShellData shell);
+
+    /// <summary>Thickness at <paramref name="point"/> against this shell, millimetres (holes and spent blocks count less).</summary>
+    float GetArmorFromPosition(IShellData shell, Vector3 point);
+
+    /// <summary>Whether getting through this piece gets into the vehicle.</summary>
+    bool CanActAsPenetrated();
+
+    /// <summary>An outer plate (as against an internal module or spaced skirt).</summary>
+    bool IsOuterPlate { get; }
+
+    /// <summary>The shell went through at <paramref name="point"/>: the piece marks its hole.</summary>
+    void HandlePenetratedArea(IShellData shell, Vector3 point);
+}
+
+/// <summary>
+/// The hit points of a vehicle, as shell hits reach them: a component on the vehicle root (the
+/// object <see cref="IArmourPiece.Vehicle"/> names).
+/// </summary>
+public interface IHitPointVehicle
+{
+    int Team { get; }
+
+    bool IsGodMode { get; }
+
+    /// <summary>A shell that did not get through; <paramref name="meanDamage"/> is what it would have done.</summary>
+    void OnNotBreakDown(
+        IBaseFireSystem fireOwner,
+        long bulletUid,
+        int meanDamage,
+        Vector3 hitPoint
+    );
+
+    void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage);
 }

@@ -101,6 +101,8 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
 
     public virtual void Ricochet() => onRicochet?.Invoke(this);
 
+    public void HitGodMode() => onHitGodMode?.Invoke(this);
+
     public void ReportBulletApplyDamage(in BulletApplyDamageInfo info) =>
         onBulletApplyDamage?.Invoke(info);
 

@@ -57,6 +57,9 @@ public abstract class ReloadableFireSystem<TConfig>
 
     public bool IsSlotFiring => _slotFiring;
 
+    /// <summary>True while a dispatch of this weapon runs.</summary>
+    public bool IsDispatching { get; private set; }
+
     public int CurrentBulletId => currentBulletId;
 
     public int[] BulletCountList => bulletCountList;
@@ -219,16 +222,21 @@ public abstract class ReloadableFireSystem<TConfig>
         {
             return;
         }
-        reload.OnPreFire();
-        OnBeforeFired();
+        IsDispatching = true;
         try
         {
+            reload.OnPreFire();
+            OnBeforeFired();
             BeginSlotFire(createBullet);
         }
         catch (Exception e)
         {
             LogFireFailure(e);
             _slotFiring = false;
+        }
+        finally
+        {
+            IsDispatching = false;
         }
     }
 

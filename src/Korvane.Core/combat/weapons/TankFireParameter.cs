@@ -9,6 +9,21 @@ public enum FireState
     Energy = 3,
 }
 
+/// <summary>A gun's place in its fire group.</summary>
+public sealed class TankFireFireGroupParameter
+{
+    public int groupID;
+
+    /// <summary>Lower fires earlier in the group's turn.</summary>
+    public int priority;
+
+    /// <summary>Seconds after the group's last shot before this gun may fire.</summary>
+    public float fireMinDelay;
+
+    /// <summary>The group has a fire button of its own.</summary>
+    public bool isEnableSeparateFireButton;
+}
+
 // The gun's own settings; the loading schemes' settings sit beside their plugins.
 public partial class TankFireParameter
 {
@@ -25,6 +40,10 @@ public partial class TankFireParameter
 
     /// <summary>Scale of the barrel's run back.</summary>
     public float fireDymScale = 0.5f;
+
+    /// <summary>The gun fires in turn with the other guns of its group.</summary>
+    public bool isEnableFireGroup;
+    public TankFireFireGroupParameter fireGroupParm = new();
 
     public AdvanceFireClass advanceFire = new();
     public DrumFire drumFire = new();

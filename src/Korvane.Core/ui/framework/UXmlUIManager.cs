@@ -52,6 +52,22 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
     /// <summary>Members whose view is being loaded.</summary>
     public IReadOnlyCollection<UXmlUIEnum> viewLoadingList => _loading.Keys;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Problems the UI layer survives (bad markup or style, a missing font) belong in the game's log.
+        if (IsRegisteredInstance)
+            UiDiagnostics.Reported += ReportToLog;
+    }
+
+    protected override void OnDestroy()
+    {
+        UiDiagnostics.Reported -= ReportToLog;
+        base.OnDestroy();
+    }
+
+    private static void ReportToLog(string message) => GameLog.Error(LogModule.UI, message);
+
     protected override void Start() => _cachedSafeArea = CurrentSafeArea();
 
     protected override void Update()

@@ -24,6 +24,22 @@ public class UxmlUIViewResource
             field.SetValue(this, Find(root, BoundPrefix + field.Name, field.FieldType));
     }
 
+    /// <summary>
+    /// The element names a binder of <paramref name="binderType"/> would leave empty under
+    /// <paramref name="root"/> (missing, or of another kind), so shipped views can be checked, since
+    /// binding itself stays silent.
+    /// </summary>
+    public static List<string> MissingElements(Type binderType, Element root)
+    {
+        var missing = new List<string>();
+        foreach (FieldInfo field in FieldsOf(binderType))
+        {
+            if (Find(root, BoundPrefix + field.Name, field.FieldType) is null)
+                missing.Add(BoundPrefix + field.Name);
+        }
+        return missing;
+    }
+
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (FieldsByType)

@@ -41,8 +41,8 @@ public sealed class ColorPickerElement : IDisposable
     private UiImage? _svTexture;
     private Vector4 _initialColor;
     private Action<Vector4>? _onColorChanged;
-    private int _svPointerId = -1;
-    private int _huePointerId = -1;
+    private readonly PointerDrag _svDrag;
+    private readonly PointerDrag _hueDrag;
 
     /// <summary>Clones <paramref name="template"/> of <paramref name="markup"/> to fill <paramref name="parent"/> and builds a picker on it.</summary>
     public static ColorPickerElement Create(MarkupDocument markup, string template, Element parent)
@@ -78,12 +78,10 @@ public sealed class ColorPickerElement : IDisposable
         _confirmBtn = Find<Button>("color-picker-confirm-btn");
         _overlay.Displayed = false;
 
-        _svBox.RegisterCallback<PointerDownEvent>(OnSvDown);
-        _svBox.RegisterCallback<PointerMoveEvent>(OnSvMove);
-        _svBox.RegisterCallback<PointerUpEvent>(OnSvUp);
-        _hueBar.RegisterCallback<PointerDownEvent>(OnHueDown);
-        _hueBar.RegisterCallback<PointerMoveEvent>(OnHueMove);
-        _hueBar.RegisterCallback<PointerUpEvent>(OnHueUp);
+        _svDrag = new PointerDrag(_svBox, UpdateSv);
+        _hueDrag = new PointerDrag(_hueBar, p => UpdateHue(p.X));
+        _svDrag.Attach();
+        _hueDrag.Attach();
         _confirmBtn.RegisterCallback<ClickEvent>(OnConfirm);
         _cancelBtn.RegisterCallback<ClickEvent>(OnCancel);
         _original.RegisterCallback<ClickEvent>(OnCancel);
@@ -136,11 +134,8 @@ public sealed class ColorPickerElement : IDisposable
 
     public void Hide()
     {
-        if (_svPointerId >= 0)
-            _svBox.ReleasePointer(_svPointerId);
-        if (_huePointerId >= 0)
-            _hueBar.ReleasePointer(_huePointerId);
-        _svPointerId = _huePointerId = -1;
+        _svDrag.Release();
+        _hueDrag.Release();
         _onColorChanged = null;
         _overlay.Displayed = false;
     }
@@ -148,12 +143,8 @@ public sealed class ColorPickerElement : IDisposable
     public void Dispose()
     {
         Hide();
-        _svBox.UnregisterCallback<PointerDownEvent>(OnSvDown);
-        _svBox.UnregisterCallback<PointerMoveEvent>(OnSvMove);
-        _svBox.UnregisterCallback<PointerUpEvent>(OnSvUp);
-        _hueBar.UnregisterCallback<PointerDownEvent>(OnHueDown);
-        _hueBar.UnregisterCallback<PointerMoveEvent>(OnHueMove);
-        _hueBar.UnregisterCallback<PointerUpEvent>(OnHueUp);
+        _svDrag.Detach();
+        _hueDrag.Detach();
         _confirmBtn.UnregisterCallback<ClickEvent>(OnConfirm);
         _cancelBtn.UnregisterCallback<ClickEvent>(OnCancel);
         _original.UnregisterCallback<ClickEvent>(OnCancel);
@@ -165,32 +156,7 @@ public sealed class ColorPickerElement : IDisposable
         _hueTexture = _svTexture = null;
     }
 
-    // ---- square ----
-
-    private void OnSvDown(PointerDownEvent e)
-    {
-        _svPointerId = e.PointerId;
-        _svBox.CapturePointer(e.PointerId);
-        UpdateSv(_svBox.WorldToLocal(e.Position));
-        e.StopPropagation();
-    }
-
-    private void OnSvMove(PointerMoveEvent e)
-    {
-        if (e.PointerId != _svPointerId)
-            return;
-        UpdateSv(_svBox.WorldToLocal(e.Position));
-        e.StopPropagation();
-    }
-
-    private void OnSvUp(PointerUpEvent e)
-    {
-        if (e.PointerId != _svPointerId)
-            return;
-        _svBox.ReleasePointer(e.PointerId);
-        _svPointerId = -1;
-        e.StopPropagation();
-    }
+    // ---- square and strip ----
 
     private void UpdateSv(Vector2 local)
     {
@@ -202,33 +168,6 @@ public sealed class ColorPickerElement : IDisposable
         _value = 1 - Math.Clamp(local.Y / h, 0, 1);
         UpdateColorFromHsv();
         PlaceSvCursor();
-    }
-
-    // ---- strip ----
-
-    private void OnHueDown(PointerDownEvent e)
-    {
-        _huePointerId = e.PointerId;
-        _hueBar.CapturePointer(e.PointerId);
-        UpdateHue(_hueBar.WorldToLocal(e.Position).X);
-        e.StopPropagation();
-    }
-
-    private void OnHueMove(PointerMoveEvent e)
-    {
-        if (e.PointerId != _huePointerId)
-            return;
-        UpdateHue(_hueBar.WorldToLocal(e.Position).X);
-        e.StopPropagation();
-    }
-
-    private void OnHueUp(PointerUpEvent e)
-    {
-        if (e.PointerId != _huePointerId)
-            return;
-        _hueBar.ReleasePointer(e.PointerId);
-        _huePointerId = -1;
-        e.StopPropagation();
     }
 
     private void UpdateHue(float x)

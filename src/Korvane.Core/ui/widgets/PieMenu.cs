@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Canvas;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Widgets;
 
@@ -22,7 +23,7 @@ public sealed class PieMenu : Behaviour
     private readonly List<GameObject> _pieItems = [];
     private readonly List<float> _pieAngles = [];
     private readonly List<(PieMenuItem Item, CanvasText Text)> _map = [];
-    private readonly List<GameObject> _pool = [];
+    private UIPoolComponent? _templatePool;
 
     public PieMenuPickEvent MenuPickEvent { get; } = new();
     public PieMenuBeginPickEvent MenuBeginPickEvent { get; } = new();
@@ -33,19 +34,20 @@ public sealed class PieMenu : Behaviour
 
     public void RefreshMenu(IReadOnlyList<PieMenuItem> items, float fontSize)
     {
-        foreach (GameObject segment in _pieItems)
-            segment.SetActive(false);
+        if (_templatePool is null && template is not null)
+            _templatePool = new UIPoolComponent(template);
+        _templatePool?.Clear();
         _pieAngles.Clear();
         _pieItems.Clear();
         _map.Clear();
         int n = items.Count;
         _itemCounts = n;
-        if (n == 0 || template is null)
+        if (n == 0 || _templatePool is null)
             return;
         Vector3 centre = Transform.Position;
         for (int i = 0; i < n; i++)
         {
-            GameObject segment = TakeSegment(i);
+            GameObject segment = _templatePool.Get(false);
             segment.Transform.Rotation = RotationZ(360f / n * i);
             Transform img = segment.Transform.Find("Img")!;
             CanvasImage image = img.GameObject.GetComponent<CanvasImage>()!;
@@ -64,21 +66,10 @@ public sealed class PieMenu : Behaviour
         }
     }
 
-    private GameObject TakeSegment(int index)
-    {
-        if (index < _pool.Count)
-        {
-            _pool[index].SetActive(true);
-            return _pool[index];
-        }
-        GameObject segment = GameObject.Instantiate(template!, Transform);
-        segment.SetActive(true);
-        _pool.Add(segment);
-        return segment;
-    }
-
     private static Quaternion RotationZ(float degrees) =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+
+    protected override void OnDestroy() => _templatePool?.Dispose();
 
     public void BeginSelectItem()
     {

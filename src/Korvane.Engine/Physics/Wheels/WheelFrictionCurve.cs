@@ -13,6 +13,13 @@ public record struct WheelFrictionCurve(
     float Stiffness
 )
 {
+    // Plain fields, so templates save and read a wheel's grip.
+    public float ExtremumSlip = ExtremumSlip;
+    public float ExtremumValue = ExtremumValue;
+    public float AsymptoteSlip = AsymptoteSlip;
+    public float AsymptoteValue = AsymptoteValue;
+    public float Stiffness = Stiffness;
+
     private const float MinSlip = 1e-4f;
 
     /// <summary>Grip factor (force ÷ load) for a slip magnitude, before stiffness.</summary>

@@ -16,11 +16,14 @@ public static class CanvasBuilder
     public static UiCanvas Canvas(string name, int sortOrder, UiScreen? screen = null)
     {
         var obj = new GameObject(name);
+        // Inactive until set up, so the canvas joins only the screen it is meant for.
+        obj.SetActive(false);
         obj.AddComponent<CanvasRect>();
         var canvas = obj.AddComponent<UiCanvas>();
         if (screen is not null)
             canvas.Screen = screen;
         canvas.SortOrder = sortOrder;
+        obj.SetActive(true);
         return canvas;
     }
 

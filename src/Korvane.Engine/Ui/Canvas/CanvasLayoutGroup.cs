@@ -16,7 +16,7 @@ public enum LayoutAxis
 /// (vertical) or the left (horizontal). Children keep their own size unless the group controls it;
 /// a text child without a fixed height takes its preferred height.
 /// </summary>
-public sealed class CanvasLayoutGroup : Component
+public sealed class CanvasLayoutGroup : Component, ICanvasLayoutController
 {
     public LayoutAxis Axis = LayoutAxis.Vertical;
     public float Spacing;
@@ -27,7 +27,7 @@ public sealed class CanvasLayoutGroup : Component
     /// <summary>Whether the group's own size follows its content along the stacking axis.</summary>
     public bool FitContent;
 
-    internal void Arrange(CanvasRect self)
+    public void Arrange(CanvasRect self)
     {
         UiRect r = self.Rect;
         float left = Padding.X,

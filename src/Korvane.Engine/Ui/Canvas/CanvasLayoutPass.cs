@@ -18,11 +18,14 @@ internal sealed class CanvasLayoutPass
 
     private static void Visit(Transform node, CanvasRect rect)
     {
-        if (node.GameObject.GetComponent<CanvasLayoutGroup>() is CanvasLayoutGroup group)
+        if (
+            node.GameObject.GetComponent<ICanvasLayoutController>()
+            is ICanvasLayoutController layout
+        )
         {
-            group.Arrange(rect);
+            layout.Arrange(rect);
             if (
-                group.FitContent
+                layout is CanvasLayoutGroup { FitContent: true }
                 && node.Parent?.GameObject.GetComponent<CanvasRect>() is CanvasRect parent
             )
                 rect.Apply(parent.Rect);

@@ -18,7 +18,7 @@ internal sealed class CanvasPointerRouter
         public Vector2 PressPosition;
         public Vector2 Last;
         public GameObject? LastClick;
-        public long LastClickTicks;
+        public double LastClickTime = double.NegativeInfinity;
         public int Clicks;
     }
 
@@ -107,13 +107,13 @@ internal sealed class CanvasPointerRouter
             && Interactable(pressed)
         )
         {
-            long now = Environment.TickCount64;
+            double now = Engine.Timing.Clock.UnscaledTime;
             s.Clicks =
-                s.LastClick == pressed && (now - s.LastClickTicks) / 1000.0 <= MultiClickSeconds
+                s.LastClick == pressed && now - s.LastClickTime <= MultiClickSeconds
                     ? s.Clicks + 1
                     : 1;
             s.LastClick = pressed;
-            s.LastClickTicks = now;
+            s.LastClickTime = now;
             _event.ClickCount = s.Clicks;
             Send(pressed, static (h, e) => h.OnPointerClick(e));
         }

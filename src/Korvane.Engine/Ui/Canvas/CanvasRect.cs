@@ -25,7 +25,8 @@ public sealed class CanvasRect : Component
     /// <summary>Size added to the span between the anchors (the whole size when the anchors meet).</summary>
     public Vector2 SizeDelta = new(100, 100);
 
-    private int _writtenVersion = -1;
+    // The local position layout wrote last; a different one means code moved the object.
+    private Vector3? _written;
 
     /// <summary>The rectangle in local coordinates (relative to the pivot, y up), as of the last layout.</summary>
     public UiRect Rect { get; private set; }
@@ -58,12 +59,12 @@ public sealed class CanvasRect : Component
         Vector2 reference = anchorLow + (span * Pivot);
         Transform t = Transform;
         Vector3 local = t.LocalPosition;
-        if (_writtenVersion != -1 && t.Version != _writtenVersion)
+        if (_written is Vector3 written && written != local)
             AnchoredPosition = new Vector2(local.X, local.Y) - reference;
         Vector2 target = reference + AnchoredPosition;
         if (local.X != target.X || local.Y != target.Y)
             t.LocalPosition = new Vector3(target, local.Z);
-        _writtenVersion = t.Version;
+        _written = t.LocalPosition;
         Rect = new UiRect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
     }
 
@@ -71,9 +72,12 @@ public sealed class CanvasRect : Component
     internal void ApplyAsRoot(Vector2 size)
     {
         Rect = new UiRect(0, 0, size.X, size.Y);
-        _writtenVersion = Transform.Version;
+        _written = Transform.LocalPosition;
     }
 
-    /// <summary>Marks the transform as placed by layout, so that only later moves by code count as such.</summary>
-    internal void AcceptTransform() => _writtenVersion = Transform.Version;
+    /// <summary>
+    /// Call after setting <see cref="AnchoredPosition"/> in code: the next layout places the object from it
+    /// instead of keeping where the transform was moved to.
+    /// </summary>
+    public void AcceptTransform() => _written = null;
 }

@@ -7,7 +7,7 @@ namespace Korvane.Engine.Ui.Canvas;
 /// A horizontal canvas slider: dragging along its rectangle sets the value; the fill image shows the
 /// fraction and the handle moves to it.
 /// </summary>
-public sealed class CanvasSlider : CanvasSelectable
+public class CanvasSlider : CanvasSelectable
 {
     [Serialized]
     private float _value;

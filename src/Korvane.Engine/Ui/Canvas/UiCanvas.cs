@@ -25,7 +25,9 @@ public sealed class UiCanvas : Behaviour, IUiLayer
     private readonly CanvasDrawList _draw = new();
     private readonly CanvasPointerRouter _router;
     private Vector2 _screen;
-    private bool _registered;
+
+    // The screen the canvas was added to, so it leaves that one even if the shared screen was replaced.
+    private UiScreen? _joined;
 
     public UiCanvas() => _router = new CanvasPointerRouter(this);
 
@@ -36,7 +38,7 @@ public sealed class UiCanvas : Behaviour, IUiLayer
         set
         {
             _sortOrder = Math.Clamp(value, 0, 1000);
-            Screen.SortOrderChanged();
+            _joined?.SortOrderChanged();
         }
     }
 
@@ -67,10 +69,10 @@ public sealed class UiCanvas : Behaviour, IUiLayer
         get => _screenOwner ?? UiSystem.Screen;
         set
         {
-            bool wasRegistered = _registered;
+            bool wasJoined = _joined is not null;
             OnDisable();
             _screenOwner = value;
-            if (wasRegistered)
+            if (wasJoined)
                 OnEnable();
         }
     }
@@ -84,18 +86,17 @@ public sealed class UiCanvas : Behaviour, IUiLayer
 
     protected override void OnEnable()
     {
-        if (!_registered)
+        if (_joined is null)
         {
-            Screen.Add(this);
-            _registered = true;
+            _joined = Screen;
+            _joined.Add(this);
         }
     }
 
     protected override void OnDisable()
     {
-        if (_registered)
-            Screen.Remove(this);
-        _registered = false;
+        _joined?.Remove(this);
+        _joined = null;
     }
 
     protected override void OnDestroy() => OnDisable();

@@ -90,7 +90,8 @@ sealed class ShellRange : IDisposable
 
         var volume = new GameObject(name + " detection") { Layer = Layers.HitBoxAABB };
         volume.Transform.SetParent(root.Transform, false);
-        volume.AddComponent<BoxCollider>().Size = plateSize + new Vector3(4, 4, 4);
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = plateSize + new Vector3(4, 4, 4);
         var detection = volume.AddComponent<TestDetection>();
         detection.Vehicle = root;
         detection.Plate = plate;
@@ -152,7 +153,37 @@ sealed class TestArmour : Component, IArmourPiece
 
     public bool CanHit(IBaseFireSystem? owner) => !ReferenceEquals(owner?.OwnerVehicle, Vehicle);
 
-    public float GetArmour(IShellData shell) => 50f;
+    public float Thickness = 50f;
+    public readonly List<Vector3> Holes = [];
+
+    public float GetArmour(IShellData shell) => Thickness;
+
+    public float GetArmorFromPosition(IShellData shell, Vector3 point) => Thickness;
+
+    public bool CanActAsPenetrated() => true;
+
+    public bool IsOuterPlate => true;
+
+    public void HandlePenetratedArea(IShellData shell, Vector3 point) => Holes.Add(point);
+}
+
+/// <summary>A vehicle's hit points: a journal of what reached them.</summary>
+sealed class TestVehicle : Component, IHitPointVehicle
+{
+    public int Team { get; set; }
+    public bool IsGodMode { get; set; }
+    public readonly List<int> Damage = [];
+    public readonly List<int> Blocked = [];
+
+    public void OnNotBreakDown(
+        IBaseFireSystem fireOwner,
+        long bulletUid,
+        int meanDamage,
+        Vector3 hitPoint
+    ) => Blocked.Add(meanDamage);
+
+    public void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage) =>
+        Damage.Add(damage);
 }
 
 sealed class TestDetection : Component, IVehicleDetection

@@ -41,10 +41,18 @@ public class GunTests
             Range.EachFrame = World.Tick;
         }
 
-        public TankFire Mount(TankFireParameter parameter, int count = 30, bool withShells = true)
+        public TankFire Mount(
+            TankFireParameter parameter,
+            int count = 30,
+            bool withShells = true,
+            bool artillery = false,
+            TankFireActionData? action = null,
+            IReadOnlyList<TankFire>? siblings = null,
+            TankFire? gun = null
+        )
         {
             GameEntity entity = World.CreateEntity(Hull.Transform);
-            Gun = new TankFire();
+            Gun = gun ?? new TankFire();
             Gun.Init(
                 new TankFireConfig
                 {
@@ -58,6 +66,9 @@ public class GunTests
                     parameter = parameter,
                     shells = withShells ? [Shell] : [],
                     counts = [count],
+                    isAutoCalculateGravity = artillery,
+                    fireActionData = action,
+                    vehicleGuns = siblings,
                 }
             );
             entity.Add(Gun);
@@ -216,6 +227,142 @@ public class GunTests
         Assert.Equal(barrelRest, rig.Barrel.LocalPosition);
         Assert.Same(target.Armour, Assert.Single(rig.Shell.DirectHits).hitBaseArmor);
         Assert.Equal(29, rig.Gun.bulletCountList[0]);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Artillery_raises_its_barrel_to_land_on_what_it_points_at(bool artillery, bool hits)
+    {
+        using var rig = new GunRig();
+        rig.Shell.Gravity = 9.81f;
+        rig.Shell.Speed = 600f;
+        // Level with the muzzle, 600 m out: a level shot drops 4.9 m and passes under the plate.
+        ShellRange.Target("Far", new Vector3(0, 3, 604), new Vector3(3, 2, 0.1f));
+        rig.Mount(
+            new TankFireParameter { reloadTime = 0.2f, dispersion = 0f },
+            artillery: artillery
+        );
+
+        rig.HoldTrigger(0.3);
+        rig.Range.Run(1.5);
+
+        Assert.Single(rig.ShotTimes);
+        Assert.Equal(hits ? 1 : 0, rig.Shell.DirectHits.Count);
+    }
+
+    [Fact]
+    public void The_launch_angle_takes_the_low_or_high_arc_and_refuses_what_it_cannot_reach()
+    {
+        var from = Vector3.Zero;
+        var target = new Vector3(0, 0, 1000);
+        static float Elevation(Quaternion q) =>
+            MathF.Asin(Vector3.Transform(Vector3.UnitZ, q).Y) * 180f / MathF.PI;
+
+        Assert.True(
+            BarrelAim.CalculateBarrelDirection(from, target, 500f, 9.8f, false, out Quaternion low)
+        );
+        Assert.InRange(Elevation(low), 1.11f, 1.14f);
+        Assert.True(
+            BarrelAim.CalculateBarrelDirection(from, target, 500f, 9.8f, true, out Quaternion high)
+        );
+        Assert.InRange(Elevation(high), 88.85f, 88.9f);
+
+        Assert.False(
+            BarrelAim.CalculateBarrelDirection(
+                from,
+                new Vector3(0, 0, 30000),
+                500f,
+                9.8f,
+                false,
+                out Quaternion far
+            )
+        );
+        Assert.Equal(Quaternion.Identity, far);
+        Assert.False(BarrelAim.CalculateBarrelDirection(from, target, 500f, 2f, false, out _));
+    }
+
+    [Fact]
+    public void Grouped_guns_fire_one_per_request_in_priority_order_each_after_the_group_delay()
+    {
+        using var rig = new GunRig();
+        var fired = new List<(int Priority, float Time)>();
+        var guns = new List<TankFire>();
+        foreach (int priority in new[] { 2, 1, 3 })
+        {
+            var parameter = new TankFireParameter
+            {
+                reloadTime = 0.1f,
+                isEnableFireGroup = true,
+                fireGroupParm = new()
+                {
+                    groupID = 4,
+                    priority = priority,
+                    fireMinDelay = 0.5f,
+                },
+            };
+            TankFire gun = rig.Mount(parameter);
+            gun.OnBulletFired.AddListener(_ => fired.Add((priority, Clock.Time)));
+            guns.Add(gun);
+        }
+        GameEntity entity = rig.World.CreateEntity(rig.Hull.Transform);
+        var manager = new TankFireFireGroupManager();
+        manager.Init(new TankFireFireGroupManagerConfig { tankFireList = guns });
+        entity.Add(manager);
+        entity.Activate();
+
+        rig.Range.EachFrame = dt =>
+        {
+            rig.World.Tick(dt);
+            foreach (TankFire gun in guns)
+            {
+                gun.Fire();
+            }
+        };
+        rig.Range.Run(2.3);
+
+        Assert.Equal([1, 2, 3, 1], fired.ConvertAll(f => f.Priority));
+        for (int i = 1; i < fired.Count; i++)
+        {
+            Assert.InRange(fired[i].Time - fired[i - 1].Time, 0.5f, 0.6f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void Twin_fire_fires_the_other_loaded_gun_once_after_its_delay_without_firing_back(
+        float delay
+    )
+    {
+        using var rig = new GunRig();
+        // Drum guns stay loaded through their own dispatch, which once let twin fire call back forever.
+        var drum = new TankFireParameter
+        {
+            fireState = FireState.Drum,
+            drumFire = new() { fireDuration = 0.1f, reloadTime = [0.5f, 0.5f] },
+        };
+        var guns = new List<TankFire> { new(), new() };
+        var times = new List<(int Gun, float Time)>();
+        for (int i = 0; i < guns.Count; i++)
+        {
+            int index = i;
+            rig.Mount(
+                drum,
+                action: new TwinFireActionData { twinFireDelay = delay },
+                siblings: guns,
+                gun: guns[i]
+            );
+            guns[i].OnBulletFired.AddListener(_ => times.Add((index, Clock.Time)));
+        }
+        rig.Range.Run(1.2);
+
+        guns[0].Fire();
+        rig.Range.Run(0.5);
+
+        // Without a delay the twin goes off inside the trigger gun's dispatch, ahead of its shell.
+        Assert.Equal(delay == 0f ? [1, 0] : [0, 1], times.ConvertAll(t => t.Gun));
+        Assert.InRange(MathF.Abs(times[1].Time - times[0].Time), delay, delay + 0.05f);
     }
 
     public static TheoryData<string, TankFireParameter, bool> BrokenGuns =>

@@ -117,6 +117,35 @@ public sealed class UXmlUIManagerTests : IDisposable
     }
 
     [Fact]
+    public void Bad_style_in_a_view_reaches_the_game_log_with_file_and_line()
+    {
+        MarkupDocument.Parse(
+            "<document><style>a { colour: red; }</style></document>",
+            "broken_ui.uxml"
+        );
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        Assert.Contains(
+            entries.Take(count),
+            e =>
+                e.Module == LogModule.UI
+                && e.Message.Contains("broken_ui.uxml", StringComparison.Ordinal)
+                && e.Message.Contains("colour", StringComparison.Ordinal)
+        );
+    }
+
+    [Fact]
+    public void A_view_check_names_the_elements_a_binder_would_leave_empty()
+    {
+        var root = new Element();
+        MarkupDocument.Parse(View, "v.xml").Instantiate(root);
+        Assert.Equal(
+            ["gen_Wrong", "gen_Missing"],
+            UxmlUIViewResource.MissingElements(typeof(TestBinding), root)
+        );
+    }
+
+    [Fact]
     public void A_removal_during_loading_cancels_and_a_new_request_builds_with_its_own_callback()
     {
         var calls = new List<string>();

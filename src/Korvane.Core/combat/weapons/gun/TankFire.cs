@@ -30,6 +30,15 @@ public struct TankFireConfig
     public Transform? fireRecoilPoint;
     public TankFireParameter? parameter;
 
+    /// <summary>Artillery raises its barrel itself to land each shell on the point it aims at.</summary>
+    public bool isAutoCalculateGravity;
+
+    /// <summary>Every gun of the vehicle, this one included; fire actions walk it.</summary>
+    public IReadOnlyList<TankFire>? vehicleGuns;
+
+    /// <summary>Reacts to the gun's shots; the gun works on its own copy.</summary>
+    public TankFireActionData? fireActionData;
+
     /// <summary>The shells of the loadout, by bullet type index, and how many of each.</summary>
     public IReadOnlyList<IShellData>? shells;
     public IReadOnlyList<int>? counts;
@@ -58,6 +67,19 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
     public bool canControl { get; set; } = true;
 
     public IReadOnlyList<TankFireTransformInstance> FireTransforms => _fireTransforms;
+
+    /// <summary>Changes whenever the gun goes back to its pool, so late routines can tell it is not theirs.</summary>
+    public int LifeStamp { get; private set; }
+
+    /// <summary>This gun's copy of its fire action, if it has one.</summary>
+    public TankFireActionData? reloadFireActionData { get; private set; }
+
+    /// <summary>The vehicle's fire-group rotation, bound when the groups are built.</summary>
+    public TankFireFireGroupManager? FireGroupManager { get; set; }
+
+    public bool IsFireGroupEnabled => Parameter.isEnableFireGroup;
+
+    public TankFireFireGroupParameter FireGroup => Parameter.fireGroupParm;
 
     TankFireParameter Parameter => Config.parameter ?? DefaultParameter;
 
@@ -119,6 +141,11 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
         CheckBulletCount();
         IsUsable = true;
         isInitialized = true;
+        if (Config.fireActionData is { } action)
+        {
+            reloadFireActionData = action.CopyForGun();
+            reloadFireActionData.OnIntialized(this);
+        }
     }
 
     void LoadShells()
@@ -232,6 +259,14 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
         }
     }
 
+    protected override void OnBeforeFired() => reloadFireActionData?.OnBeforeFired();
+
+    protected override void OnAfterFired() => reloadFireActionData?.OnAfterFired();
+
+    protected override bool OnTryFire() => FireGroupManager?.TryFire(this) ?? true;
+
+    protected override void OnBulletOut() => FireGroupManager?.TryBulletOut(this);
+
     protected override bool IsOwnerDestroyed() => OwnerVehicle is null || !OwnerVehicle.IsAlive;
 
     TankFireTransformInstance? NextBarrel =>
@@ -242,6 +277,37 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
     public override Transform? GetFireEffectPoint() => NextBarrel?.fireEffectPoint;
 
     public override Transform? GetFFPoint() => NextBarrel?.ffPoint;
+
+    /// <summary>Artillery shells leave raised to land on what the barrel points at; others as aimed.</summary>
+    protected override Quaternion GetCalculatedFireRotation(
+        bool isFakeBullet,
+        Quaternion originalFireRot
+    )
+    {
+        if (
+            isFakeBullet
+            || !Config.isAutoCalculateGravity
+            || GetFFPoint() is not { } muzzle
+            || currentBullet is not { } shell
+        )
+        {
+            return originalFireRot;
+        }
+        bool highArc =
+            shell is Ballistics.BulletData { parabolaType: not Ballistics.EParabolaType.Low };
+        return BarrelAim.TryGetBarrelDirectionFromVector(
+            muzzle.Position,
+            muzzle.Forward,
+            OwnerVehicle,
+            shell.Velocity,
+            shell.GravityDamper,
+            highArc,
+            out Quaternion raised,
+            out _
+        )
+            ? raised
+            : originalFireRot;
+    }
 
     public override float GetEffectiveDispersion() =>
         BreechDispersionBuffedCoff.GetBuffValue(baseDispersion);
@@ -288,6 +354,9 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
         nextFireTransformIndex = 0;
         isInitialized = false;
         IsUsable = false;
+        FireGroupManager = null;
+        reloadFireActionData = null;
+        LifeStamp++;
         canControl = true;
     }
 }

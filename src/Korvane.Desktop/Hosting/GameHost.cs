@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Korvane.App.Boot;
 using Korvane.Desktop.Audio;
 using Korvane.Desktop.Demo;
 using Korvane.Desktop.Input;
@@ -11,8 +12,11 @@ using Raylib_cs;
 
 namespace Korvane.Desktop.Hosting;
 
-/// <summary>What the executable shows until the game's boot sequence takes over: the demo scene in the engine loop.</summary>
-internal sealed class DemoGame : IDisposable
+/// <summary>
+/// The game in the window: the engine loop with renderer, input, UI and audio, the game's boot
+/// sequence started inside it, and the hill scene behind the start panels.
+/// </summary>
+internal sealed class GameHost : IDisposable
 {
     private readonly DesktopWindow _window;
     private readonly EngineLoop _loop;
@@ -25,7 +29,7 @@ internal sealed class DemoGame : IDisposable
     private long _drawCalls;
     private double _presentSeconds;
 
-    public DemoGame(DesktopWindow window, HostOptions options)
+    public GameHost(DesktopWindow window, HostOptions options)
     {
         _window = window;
         _benchmarkSeconds = options.BenchmarkSeconds;
@@ -37,6 +41,9 @@ internal sealed class DemoGame : IDisposable
         Ui.UiDesktopSystem.Attach(_loop);
         DesktopAudio.Start(AudioSystem.Current);
         DemoScene.Build();
+        PanelViews.Install(options.Folders.Content);
+        // The host already placed every folder, --data-dir included.
+        GameBoot.Start(dataFolder: null);
     }
 
     public bool QuitRequested =>

@@ -1,0 +1,269 @@
+using System.Numerics;
+using Korvane.Engine.Navigation;
+
+namespace Korvane.Ai;
+
+/// <summary>
+/// The triangle graph of the loaded map's walkable ground, built once from the baked nav mesh:
+/// corners, centroids, neighbours across shared edges, distances to the mesh boundary, and a
+/// 16-bit bounding-volume tree for finding the triangle under a point. Bots' own path searches
+/// run over it.
+/// </summary>
+public sealed partial class NavMeshGraph
+{
+    /// <summary>Metres of search margin around a query point.</summary>
+    public const float BVQueryMargin = 10f;
+
+    const int GridMax = 65535;
+    const ulong HashMultiplier = 0x5851F42D4C957F2D;
+
+    struct BVNode
+    {
+        public ushort bminX,
+            bminZ,
+            bmaxX,
+            bmaxZ;
+
+        /// <summary>Leaf: the triangle. Interior: minus the size of its subtree.</summary>
+        public int i;
+    }
+
+    BVNode[] _bvTree = [];
+    int _bvNodeCount;
+    Vector3 _bvMin;
+    float _bvQuantFactor = 1f;
+
+    NavMeshGraph(int triangles)
+    {
+        TriangleCount = triangles;
+        Centroids = new Vector3[triangles];
+        Vertices = new Vector3[triangles * 3];
+        Neighbors = new int[triangles * 3];
+        SharedEdgeLengths = new float[triangles * 3];
+        EdgeDistances = new float[triangles];
+        Areas = new int[triangles];
+        CrowdingSnapshot = new float[triangles];
+    }
+
+    /// <summary>The graph of the loaded map, or none.</summary>
+    public static NavMeshGraph? Instance { get; private set; }
+
+    public int TriangleCount { get; }
+
+    /// <summary>Longest edge shared by two triangles; 1 when there is none.</summary>
+    public float MaxSharedEdgeLength { get; private set; } = 1f;
+
+    public Vector3[] Centroids { get; }
+
+    /// <summary>The corners of triangle t at 3t, 3t+1, 3t+2; edge e runs from corner e to corner e+1.</summary>
+    public Vector3[] Vertices { get; }
+
+    /// <summary>Entry 3t+e: the triangle across edge e of t, or -1 on the boundary.</summary>
+    public int[] Neighbors { get; }
+
+    public float[] SharedEdgeLengths { get; }
+
+    /// <summary>Distance from each centroid to the nearest boundary edge, metres.</summary>
+    public float[] EdgeDistances { get; }
+
+    public int[] Areas { get; }
+
+    /// <summary>Crowding heat per triangle, refreshed by <see cref="UpdateCrowding"/>.</summary>
+    public float[] CrowdingSnapshot { get; }
+
+    /// <summary>Builds the graph of the current nav mesh and makes it the instance; none when there is no mesh.</summary>
+    public static NavMeshGraph? BuildInstance(NavMesh? mesh = null)
+    {
+        Instance = null;
+        mesh ??= NavigationService.Find();
+        if (mesh is null || mesh.TriangleCount == 0)
+        {
+            return null;
+        }
+        Instance = Build(mesh);
+        return Instance;
+    }
+
+    public static void ReleaseInstance() => Instance = null;
+
+    public static NavMeshGraph Build(NavMesh mesh)
+    {
+        int count = mesh.TriangleCount;
+        var graph = new NavMeshGraph(count);
+        Array.Fill(graph.Neighbors, -1);
+        var pending = new Dictionary<ulong, int>(count * 2);
+        for (int t = 0; t < count; t++)
+        {
+            Vector3 sum = Vector3.Zero;
+            for (int c = 0; c < 3; c++)
+            {
+                Vector3 corner = mesh.Corner(t, c);
+                graph.Vertices[t * 3 + c] = corner;
+                sum += corner;
+            }
+            graph.Centroids[t] = sum / 3f;
+            graph.Areas[t] = mesh.Area(t);
+        }
+        float longest = 0f;
+        for (int t = 0; t < count; t++)
+        {
+            for (int e = 0; e < 3; e++)
+            {
+                Vector3 a = graph.Vertices[t * 3 + e];
+                Vector3 b = graph.Vertices[t * 3 + (e + 1) % 3];
+                ulong key = MakeEdgeKey(a, b);
+                if (pending.Remove(key, out int other))
+                {
+                    float length = Vector3.Distance(a, b);
+                    graph.Neighbors[t * 3 + e] = other / 3;
+                    graph.Neighbors[other] = t;
+                    graph.SharedEdgeLengths[t * 3 + e] = length;
+                    graph.SharedEdgeLengths[other] = length;
+                    longest = MathF.Max(longest, length);
+                }
+                else
+                {
+                    pending[key] = t * 3 + e;
+                }
+            }
+        }
+        graph.MaxSharedEdgeLength = longest < 0.001f ? 1f : longest;
+        for (int t = 0; t < count; t++)
+        {
+            graph.EdgeDistances[t] = mesh.FindClosestEdge(
+                graph.Centroids[t],
+                -1,
+                out NavMeshHit hit
+            )
+                ? hit.Distance
+                : 0f;
+        }
+        graph.BuildBVTree();
+        return graph;
+    }
+
+    /// <summary>The triangle under or nearest to a point, ignoring height; -1 only for an empty graph.</summary>
+    public int FindTriangleAtPosition(Vector3 p)
+    {
+        if (_bvNodeCount == 0)
+        {
+            return FindNearestBruteForce(p);
+        }
+        int qx = (int)((p.X - _bvMin.X) * _bvQuantFactor);
+        int qz = (int)((p.Z - _bvMin.Z) * _bvQuantFactor);
+        int m = (int)MathF.Ceiling(_bvQuantFactor * BVQueryMargin);
+        int minX = Math.Clamp(qx - m, 0, GridMax);
+        int maxX = Math.Clamp(qx + m, 0, GridMax);
+        int minZ = Math.Clamp(qz - m, 0, GridMax);
+        int maxZ = Math.Clamp(qz + m, 0, GridMax);
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        int k = 0;
+        while (k < _bvNodeCount)
+        {
+            ref BVNode node = ref _bvTree[k];
+            bool overlaps =
+                node.bminX <= maxX
+                && node.bmaxX >= minX
+                && node.bminZ <= maxZ
+                && node.bmaxZ >= minZ;
+            bool leaf = node.i >= 0;
+            if (leaf && overlaps)
+            {
+                int t = node.i;
+                if (PointInTriangleXZ(p, Vertices[t * 3], Vertices[t * 3 + 1], Vertices[t * 3 + 2]))
+                {
+                    return t;
+                }
+                float distance = Vector3.DistanceSquared(p, Centroids[t]);
+                if (distance < bestDistance)
+                {
+                    bestDistance = distance;
+                    best = t;
+                }
+            }
+            k += leaf || overlaps ? 1 : -node.i;
+        }
+        return best >= 0 ? best : FindNearestBruteForce(p);
+    }
+
+    public int FindNearestBruteForce(Vector3 p)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int t = 0; t < TriangleCount; t++)
+        {
+            float distance = Vector3.DistanceSquared(p, Centroids[t]);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = t;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Heat of the vehicles' triangles and their rings of neighbours, halved at every refresh.</summary>
+    public void UpdateCrowding(IReadOnlyList<Vector3> vehiclePositions)
+    {
+        float[] heat = CrowdingSnapshot;
+        for (int t = 0; t < heat.Length; t++)
+        {
+            heat[t] *= 0.5f;
+        }
+        for (int v = 0; v < vehiclePositions.Count; v++)
+        {
+            int a = FindTriangleAtPosition(vehiclePositions[v]);
+            if (a < 0)
+            {
+                continue;
+            }
+            heat[a] += 2f;
+            for (int e = 0; e < 3; e++)
+            {
+                int b = Neighbors[a * 3 + e];
+                if (b < 0)
+                {
+                    continue;
+                }
+                heat[b] += 1f;
+                for (int f = 0; f < 3; f++)
+                {
+                    int c = Neighbors[b * 3 + f];
+                    if (c >= 0 && c != a)
+                    {
+                        heat[c] += 0.5f;
+                    }
+                }
+            }
+        }
+    }
+
+    public static ulong QuantizeVertex(Vector3 v) =>
+        (Bits21(v.X) << 42) | (Bits21(v.Y) << 21) | Bits21(v.Z);
+
+    public static ulong MakeEdgeKey(Vector3 a, Vector3 b)
+    {
+        long ka = (long)QuantizeVertex(a);
+        long kb = (long)QuantizeVertex(b);
+        long lo = Math.Min(ka, kb);
+        long hi = Math.Max(ka, kb);
+        return unchecked((ulong)hi + (ulong)lo * HashMultiplier);
+    }
+
+    public static bool PointInTriangleXZ(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        float d1 = Sign(p, a, b);
+        float d2 = Sign(p, b, c);
+        float d3 = Sign(p, c, a);
+        bool negative = d1 < 0f || d2 < 0f || d3 < 0f;
+        bool positive = d1 > 0f || d2 > 0f || d3 > 0f;
+        return !(negative && positive);
+    }
+
+    static float Sign(Vector3 p1, Vector3 p2, Vector3 p3) =>
+        (p1.X - p3.X) * (p2.Z - p3.Z) - (p2.X - p3.X) * (p1.Z - p3.Z);
+
+    static ulong Bits21(float metres) =>
+        (ulong)(int)MathF.Round(metres * 100f, MidpointRounding.ToEven) & 0x1FFFFF;
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Korvane.App.Battle;
+
+namespace Korvane.Battle;
+
+/// <summary>
+/// One participant of a battle: its identity, team, current vehicle and per-life statistics.
+/// Each vehicle life keeps its own totals, so a late report from an earlier life's shell
+/// lands in that life and never counts twice.
+/// </summary>
+public abstract class BattlePlayer
+{
+    readonly List<int> _damageByLife = [];
+    readonly List<int> _destroyedByLife = [];
+
+    protected BattlePlayer(int uid, string nickName)
+    {
+        Uid = uid;
+        NickName = nickName;
+    }
+
+    public int Uid { get; }
+
+    public string NickName { get; }
+
+    /// <summary>The vehicle record picked for the next life (a catalogue GUID).</summary>
+    public string VehicleGuid { get; set; } = "";
+
+    public IBattleVehicle? Vehicle { get; private set; }
+
+    /// <summary>Number of vehicles created so far in this battle.</summary>
+    public int LifeCount => _damageByLife.Count;
+
+    public bool IsAlive => Vehicle is { IsAlive: true };
+
+    public abstract bool IsLocalPlayer { get; }
+
+    public abstract TeamManager.Team Team { get; }
+
+    /// <summary>Raised when the current vehicle is destroyed.</summary>
+    public event Action<BattlePlayer>? VehicleDestroyed;
+
+    /// <summary>Raised when the current vehicle's wreck is gone.</summary>
+    public event Action<BattlePlayer>? VehicleRemoved;
+
+    /// <summary>Creates the next life's vehicle; none when the factory cannot build it.</summary>
+    public IBattleVehicle? CreateVehicle(
+        IBattleVehicleFactory factory,
+        Vector3 position,
+        Quaternion rotation
+    )
+    {
+        IBattleVehicle? vehicle = factory.Create(this, position, rotation);
+        Vehicle = vehicle;
+        if (vehicle is null)
+        {
+            return null;
+        }
+        int life = _damageByLife.Count;
+        _damageByLife.Add(0);
+        _destroyedByLife.Add(0);
+        vehicle.TotalsChanged += (_, damage, destroyed) =>
+        {
+            _damageByLife[life] = damage;
+            _destroyedByLife[life] = destroyed;
+        };
+        vehicle.Destroyed += _ => VehicleDestroyed?.Invoke(this);
+        vehicle.Removed += _ => VehicleRemoved?.Invoke(this);
+        return vehicle;
+    }
+
+    public int GetTotalDamage() => Sum(_damageByLife);
+
+    public int GetTotalDestroyed() => Sum(_destroyedByLife);
+
+    static int Sum(List<int> values)
+    {
+        int total = 0;
+        foreach (int value in values)
+        {
+            total += value;
+        }
+        return total;
+    }
+}
+
+/// <summary>The person at the keyboard; fights for the team chosen in the set-up.</summary>
+public sealed class MainBattlePlayer(int uid, string nickName, TeamManager.Team team)
+    : BattlePlayer(uid, nickName)
+{
+    public override bool IsLocalPlayer => true;
+
+    public override TeamManager.Team Team => team;
+}
+
+/// <summary>A bot of this machine.</summary>
+public sealed class BotBattlePlayer(int uid, string nickName, TeamManager.Team team)
+    : BattlePlayer(uid, nickName)
+{
+    public override bool IsLocalPlayer => false;
+
+    public override TeamManager.Team Team => team;
+}

@@ -1,0 +1,54 @@
+using Korvane.App.Battle;
+
+namespace Korvane.Battle;
+
+/// <summary>
+/// What the player set up for a skirmish. <see cref="Confirmed"/> gives the values the battle
+/// may use: ranks inside the catalogue's range with the minimum not above the maximum, score
+/// targets inside the slider range and bot counts that are not negative.
+/// </summary>
+public sealed record SkirmishSettings
+{
+    public const int LowestRank = 1;
+    public const int HighestRank = 20;
+    public const int LowestScoreToEnd = 1;
+    public const int HighestScoreToEnd = 200;
+    public const int MaxTanksPerSide = 30;
+
+    public TeamManager.Team Team { get; init; } = TeamManager.Team.red;
+    public int FriendTankNum { get; init; } = 5;
+    public int EnemyTankNum { get; init; } = 5;
+    public int FriendMinRank { get; init; } = LowestRank;
+    public int FriendMaxRank { get; init; } = HighestRank;
+    public int EnemyMinRank { get; init; } = LowestRank;
+    public int EnemyMaxRank { get; init; } = HighestRank;
+    public int FriendScoreToEnd { get; init; } = 50;
+    public int EnemyScoreToEnd { get; init; } = 50;
+    public bool IsInfinite { get; init; }
+
+    /// <summary>The settings made safe to start a battle with.</summary>
+    public SkirmishSettings Confirmed()
+    {
+        (int friendMin, int friendMax) = ClampRanks(FriendMinRank, FriendMaxRank);
+        (int enemyMin, int enemyMax) = ClampRanks(EnemyMinRank, EnemyMaxRank);
+        return this with
+        {
+            Team = Team == TeamManager.Team.blue ? TeamManager.Team.blue : TeamManager.Team.red,
+            FriendTankNum = Math.Clamp(FriendTankNum, 0, MaxTanksPerSide),
+            EnemyTankNum = Math.Clamp(EnemyTankNum, 0, MaxTanksPerSide),
+            FriendMinRank = friendMin,
+            FriendMaxRank = friendMax,
+            EnemyMinRank = enemyMin,
+            EnemyMaxRank = enemyMax,
+            FriendScoreToEnd = Math.Clamp(FriendScoreToEnd, LowestScoreToEnd, HighestScoreToEnd),
+            EnemyScoreToEnd = Math.Clamp(EnemyScoreToEnd, LowestScoreToEnd, HighestScoreToEnd),
+        };
+    }
+
+    static (int Min, int Max) ClampRanks(int min, int max)
+    {
+        int low = Math.Clamp(min, LowestRank, HighestRank);
+        int high = Math.Clamp(max, LowestRank, HighestRank);
+        return (Math.Min(low, high), high);
+    }
+}

@@ -1,0 +1,194 @@
+using Korvane.App.Startup;
+using Korvane.Combat.Armour;
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Damage;
+using Korvane.Combat.Detection;
+using Korvane.Combat.Modules;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using ModelHitBox = Korvane.Vehicle.Model.HitBox;
+using ModelInternalModule = Korvane.Vehicle.Model.InternalModule;
+
+namespace Korvane.Combat;
+
+/// <summary>
+/// A ground vehicle's armour, modules and buffs: turns the plates and modules its package marks
+/// into shell targets, keeps its buff container and module manager, and knocks it out when its
+/// module rules say so. Added to the vehicle root once the root has its entity.
+/// </summary>
+public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
+{
+    BaseInitSystem? _root;
+    BuffContainer? _buffs;
+    readonly List<InternalModule> _modules = [];
+    readonly List<HitBox> _plates = [];
+
+    public VehicleModuleManager? ModuleManager { get; private set; }
+
+    public VehicleDetectionComponent? Detection { get; private set; }
+
+    public IReadOnlyList<HitBox> Plates => _plates;
+
+    /// <summary>
+    /// Sets the armour of a built vehicle up: plates and modules from the model's marks, the
+    /// buff container, module bindings and manager, and the coarse detection box.
+    /// </summary>
+    public static VehicleArmour? Attach(BaseInitSystem root)
+    {
+        if (root.Entity is not { } entity)
+        {
+            return null;
+        }
+        VehicleArmour armour = root.GameObject.AddComponent<VehicleArmour>();
+        armour._root = root;
+        armour._buffs = new BuffContainer();
+        armour._buffs.Init(new BuffContainerConfig(armour));
+        entity.Add(armour._buffs);
+        armour.TakePieces();
+        VehicleModuleDefaultBinding.BindVehicle(armour);
+        armour.ModuleManager = new VehicleModuleManager();
+        armour.ModuleManager.Init(new VehicleModuleManagerConfig(armour));
+        entity.Add(armour.ModuleManager);
+        armour.Detection = VehicleHitBoxAABBComponent.Generate(armour, armour.PieceBounds());
+        return armour;
+    }
+
+    void TakePieces()
+    {
+        var plates = new List<ModelHitBox>();
+        GameObject.GetComponentsInChildren(plates, includeInactive: true);
+        foreach (ModelHitBox marked in plates)
+        {
+            HitBox plate = marked.GameObject.AddComponent<HitBox>();
+            plate.hitBoxType = (HitBox.EHitBoxType)marked.hitBoxType;
+            plate.Armor = marked.Armor;
+            plate.reactiveMaxProtectPenetration = marked.reactiveMaxProtectPenetration;
+            plate.Initialized(this);
+            plate.SetIndex(_plates.Count);
+            _plates.Add(plate);
+        }
+        var modules = new List<ModelInternalModule>();
+        GameObject.GetComponentsInChildren(modules, includeInactive: true);
+        foreach (ModelInternalModule marked in modules)
+        {
+            InternalModule module = marked.GameObject.AddComponent<InternalModule>();
+            module.moduleType = (EInternalModuleType)marked.moduleType;
+            module.HitPoint = marked.HitPoint;
+            module.isDriver = marked.crewRole == "Driver";
+            module.isGunner = marked.crewRole == "Gunner";
+            module.isCommander = marked.crewRole == "Commander";
+            module.isReloader = marked.crewRole == "Loader";
+            module.Initialize(this);
+            module.SetIndex(_modules.Count);
+            _modules.Add(module);
+        }
+    }
+
+    /// <summary>The box round every plate and module collider, in world space.</summary>
+    Bounds PieceBounds()
+    {
+        var colliders = new List<Collider>();
+        var found = new List<Collider>();
+        foreach (HitBox plate in _plates)
+        {
+            plate.GameObject.GetComponents(found);
+            colliders.AddRange(found);
+        }
+        foreach (InternalModule module in _modules)
+        {
+            module.GameObject.GetComponents(found);
+            colliders.AddRange(found);
+        }
+        if (colliders.Count == 0)
+        {
+            return new Bounds(Transform.Position, System.Numerics.Vector3.One);
+        }
+        Bounds bounds = colliders[0].Bounds;
+        for (int i = 1; i < colliders.Count; i++)
+        {
+            bounds.Encapsulate(colliders[i].Bounds);
+        }
+        return bounds;
+    }
+
+    public GameObject Root => GameObject;
+
+    public string VehicleName => GameObject.Name;
+
+    public int PlayerId => GameObject.Id;
+
+    public int Team => _root?.team ?? InternalModuleComponent.NoTeam;
+
+    public bool IsDestroyed => _root?.IsDestroyed ?? true;
+
+    public bool IsGodMode => false;
+
+    public GameEntity? Entity => _root?.Entity;
+
+    public BuffProperty? DamageResistanceBuffedCoff { get; } = new();
+
+    public BuffProperty? RepairSpeedBuffedCoff { get; } = new();
+
+    public IReadOnlyList<InternalModule> InternalModules => _modules;
+
+    public EModuleVehicleKind ModuleVehicleKind => EModuleVehicleKind.Ground;
+
+    public bool IsOfflineBot =>
+        _root?.netType == InstanceNetType.Bot && GameDataManager.OfflineMode.value;
+
+    public IVehicleModule? VehicleController => Entity?.Get<IVehicleEngineModule>();
+
+    public IVehicleModule? MainFireSystem => Entity?.Get<IVehicleBreechModule>();
+
+    public IVehicleModule? MainTurretController => Entity?.Get<IVehicleTraversingModule>();
+
+    public IVehicleModule? Pawn => Entity?.Get<IVehicleSightingModule>();
+
+    public BuffContainer? GetBuffContainer() => _buffs;
+
+    public bool IsLocalPlayer() => _root?.IsLocalPlayer ?? false;
+
+    public void GetEngineModules(List<IVehicleEngineModule> results)
+    {
+        if (VehicleController is IVehicleEngineModule engine)
+        {
+            results.Add(engine);
+        }
+    }
+
+    public void GetAircraftEngines(List<IVehicleModule> results) { }
+
+    public IVehicleModule? GetVehicleModuleByGuid(string guid) => null;
+
+    public bool IsCompatible(InternalModule module, IVehicleModule vehicleModule) => true;
+
+    public void ToggleHitBox(bool enable)
+    {
+        if (!enable && !GameDataManager.GetIsEnablePhysicsOpts(IsLocalPlayer()))
+        {
+            return;
+        }
+        foreach (HitBox plate in _plates)
+        {
+            plate.TogglePhysics(enable);
+        }
+        ModuleManager?.ToggleModuleCollider(enable);
+    }
+
+    /// <summary>Knocks the vehicle out when its module rules say it is out.</summary>
+    public void HandleInternalModuleDamageInfo(InternalModuleDamageInfo info)
+    {
+        if (ModuleManager is null || _root is null || _root.IsDestroyed)
+        {
+            return;
+        }
+        info.knockdownType = ModuleManager.GetKnockdownType();
+        if (info.knockdownType != ModuleKnockdownType.none)
+        {
+            _root.MarkVehicleDestroyed();
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using Korvane.Combat.Armour;
+using Korvane.Combat.Damage;
+using Korvane.Combat.Detection;
+using Korvane.Combat.Projectiles;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Pooling;
+
+namespace Korvane.Combat.Ballistics;
+
+// Module damage of one shot: a map of per-vehicle contexts filled by the damage steps, then
+// handed to each damaged vehicle. The shared buffers make this non-reentrant: listeners of
+// module events must not start another trace.
+public abstract partial class BulletData
+{
+    /// <summary>Outer plates and internal modules.</summary>
+    public const int ModuleRayLayerMask = (1 << Layers.HitBox) | (1 << Layers.InternalHitBox);
+
+    static readonly Dictionary<IArmorOwner, ModuleDamageContext> ContextMap = new(
+        ReferenceEqualityComparer.Instance
+    );
+    static readonly List<IArmorOwner> ContextOrder = [];
+
+    /// <summary>Runs this shell's direct-hit damage into the vehicles it reaches and reports it to them.</summary>
+    public void ApplyDirectHitModuleDamage(DirectHitContext context)
+    {
+        ToggleOnHitBoxInDistance(context, HitBoxWakeRadius);
+        ClearContextMap();
+        ImplApplyDirectHitModuleDamage(context, ContextMap);
+        PostProcessModuleContextMap(context, ContextMap);
+    }
+
+    public void ApplySplashHitModuleDamage(HitContext context)
+    {
+        ToggleOnHitBoxInDistance(context, MathF.Max(GetExplosiveFragRange(), HitBoxWakeRadius));
+        ClearContextMap();
+        ImplApplySplashHitModuleDamage(context, ContextMap);
+        PostProcessModuleContextMap(context, ContextMap);
+    }
+
+    /// <summary>Metres around a hit within which vehicles switch their plates and modules on.</summary>
+    public const float HitBoxWakeRadius = 15f;
+
+    /// <summary>Switches on the armour of every vehicle but the shooter's near the hit, so the damage rays meet it.</summary>
+    public static void ToggleOnHitBoxInDistance(HitContext context, float radius)
+    {
+        GameObject? shooter = context.FireOwner?.OwnerVehicle;
+        foreach (VehicleDetectionComponent detection in VehicleDetectionComponent.Components)
+        {
+            if (
+                !ReferenceEquals(detection.vehicle?.Root, shooter)
+                && System.Numerics.Vector3.Distance(detection.GetPosition(), context.HitPoint)
+                    <= radius
+            )
+            {
+                detection.ToggleHitBox(true, VehicleDetectionComponent.DefaultTicks);
+            }
+        }
+    }
+
+    /// <summary>The family's direct-hit step; kinetic shells trace their kernel.</summary>
+    protected virtual void ImplApplyDirectHitModuleDamage(
+        DirectHitContext context,
+        Dictionary<IArmorOwner, ModuleDamageContext> map
+    ) { }
+
+    protected virtual void ImplApplySplashHitModuleDamage(
+        HitContext context,
+        Dictionary<IArmorOwner, ModuleDamageContext> map
+    ) { }
+
+    /// <summary>The context of a vehicle this shot touches, opened on first touch; false for a missing vehicle.</summary>
+    public static bool TryGetOrCreateModuleContextMap(
+        Dictionary<IArmorOwner, ModuleDamageContext> map,
+        IArmorOwner? beHitOwner,
+        System.Numerics.Vector3 bulletDir,
+        System.Numerics.Vector3 hitPoint,
+        IBaseFireSystem? fireOwner,
+        long bulletUid,
+        out ModuleDamageContext? context
+    )
+    {
+        if (beHitOwner is null || !beHitOwner.Root.IsAlive)
+        {
+            context = null;
+            return false;
+        }
+        if (!map.TryGetValue(beHitOwner, out context))
+        {
+            context = RecycleClassManager.Get<ModuleDamageContext>();
+            InternalModuleDamageInfo info = context.DamageInfo;
+            info.fireOwner = fireOwner;
+            info.hitOwner = beHitOwner;
+            info.hitPoint = hitPoint;
+            info.bulletDir = bulletDir;
+            info.bulletUid = bulletUid;
+            map[beHitOwner] = context;
+            ContextOrder.Add(beHitOwner);
+        }
+        return true;
+    }
+
+    /// <summary>Each damaged vehicle takes its record (knock-down), in the order first touched; contexts go back to the pool.</summary>
+    public static void PostProcessModuleContextMap(
+        HitContext hitContext,
+        Dictionary<IArmorOwner, ModuleDamageContext> map
+    )
+    {
+        foreach (IArmorOwner vehicle in ContextOrder)
+        {
+            ModuleDamageContext context = map[vehicle];
+            if (context.RealTotalDamage >= 1 && context.DamageInfo.hitOwner is { } owner)
+            {
+                owner.HandleInternalModuleDamageInfo(context.DamageInfo);
+            }
+            OnModuleDamage?.Invoke(hitContext, context);
+        }
+        ClearContextMap();
+    }
+
+    /// <summary>Raised for every vehicle a shot touched, before its context goes back to the pool; keep a clone of the record.</summary>
+    public static event Action<HitContext, ModuleDamageContext>? OnModuleDamage;
+
+    static void ClearContextMap()
+    {
+        foreach (IArmorOwner vehicle in ContextOrder)
+        {
+            RecycleClassManager.Return(ContextMap[vehicle]);
+        }
+        ContextMap.Clear();
+        ContextOrder.Clear();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Korvane.Combat.Armour;
+using Korvane.Combat.Projectiles;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Combat.Ballistics;
+
+// What a flying shell reads of its data, and where its hits go.
+public abstract partial class BulletData : IShellData
+{
+    /// <summary>Calibres below this make no crater.</summary>
+    const short MinCraterCaliber = 21;
+
+    public bool IsValid => true;
+
+    public float Velocity => velocity;
+
+    public float Caliber => caliber;
+
+    public float Mass => moduleData.mass;
+
+    public int MaxCapability => maxCapability;
+
+    public float FireRecoil => fireRecoil;
+
+    public float GravityDamper => GetGravityDamper();
+
+    public float Drag => GetDrag();
+
+    public float MaxLifeTime => GetMaxLifeTime();
+
+    public int WarHead => (int)GetWarHead();
+
+    public bool IsPenetrateBullet => this is AbstractPenetrateBullet;
+
+    public bool IsRifleBullet => false;
+
+    public float GetVelocity(float distance) => GetVelocityAtDistance(distance);
+
+    public bool IsRicochet(float impactAngle, float armour) =>
+        IsRicochet(impactAngle, armour, out _);
+
+    /// <summary>Hit points and modules, as the damage mode asks; the context is returned to its pool.</summary>
+    public void ProcessDirectHit(DirectHitContext context) => AsyncProcessDirectHitContext(context);
+
+    public void ProcessSplashHit(HitContext context) => AsyncProcessSplashHitContext(context);
+
+    /// <summary>Crater size in metres for a ground hit; 0 below 21 mm.</summary>
+    public float GetCraterSize() => caliber < MinCraterCaliber ? 0f : CraterSizeForCaliber();
+
+    protected virtual float CraterSizeForCaliber() => caliber * 0.05f;
+
+    // The terrain keeps no craters yet; the size above is what it will be asked to paint.
+    public virtual void OnHitGround(GameObject terrain, Vector3 point) { }
+
+    // Buildings take no shell damage yet: there is no destructible building.
+    public virtual void OnHitBuilding(GameObject building, Vector3 point) { }
+
+    /// <summary>Kinetic and shaped-charge shells report the glance to the struck piece.</summary>
+    public virtual void OnRicochet(IArmourPiece armour, IBaseFireSystem? owner, long bulletUid)
+    {
+        if (this is AbstractPenetrateBullet && armour is BaseArmorMono piece)
+        {
+            piece.ApplyRicochet(owner, bulletUid);
+        }
+    }
+
+    public virtual void OnExploded(BulletComponent bullet) { }
+}

@@ -1,0 +1,91 @@
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+
+namespace Korvane.Combat.Weapons;
+
+/// <summary>Reacts to a gun's shots. Each gun works on its own copy of the shared asset.</summary>
+public abstract class TankFireActionData
+{
+    /// <summary>After each volley of the gun.</summary>
+    public abstract void OnAfterFired();
+
+    /// <summary>Before each volley of the gun.</summary>
+    public abstract void OnBeforeFired();
+
+    // The spelling is the one stored in the assets' hook names.
+    public abstract void OnIntialized(TankFire tankFire);
+
+    /// <summary>A copy for one gun; the asset itself is never bound to a gun.</summary>
+    public TankFireActionData CopyForGun() => (TankFireActionData)MemberwiseClone();
+}
+
+/// <summary>After a shot, the vehicle's other loaded guns fire too, one delay apart.</summary>
+public sealed class TwinFireActionData : TankFireActionData
+{
+    public float twinFireDelay = 0.25f;
+    public int twinTurretID;
+    public int[] twinTurretIDs = [];
+
+    TankFire? currentTankFire;
+    int _currentLife;
+    IReadOnlyList<TankFire> tankFires = [];
+
+    public override void OnIntialized(TankFire tankFire)
+    {
+        ArgumentNullException.ThrowIfNull(tankFire);
+        currentTankFire = tankFire;
+        _currentLife = tankFire.LifeStamp;
+        tankFires = tankFire.Config.vehicleGuns ?? [];
+    }
+
+    public override void OnBeforeFired()
+    {
+        _ = AsyncTwinFire(twinTurretID);
+        foreach (int id in twinTurretIDs)
+        {
+            _ = AsyncTwinFire(id);
+        }
+    }
+
+    public override void OnAfterFired() { }
+
+    /// <summary>Walks the vehicle's guns and fires each that is loaded; ends when its own gun is recycled.</summary>
+    public async Task AsyncTwinFire(int id)
+    {
+        try
+        {
+            if (id < 0 || tankFires.Count < id - 1)
+            {
+                return;
+            }
+            for (int i = 0; i < tankFires.Count; i++)
+            {
+                TankFire gun = tankFires[i];
+                // A gun still inside its own dispatch is the one that started this; firing it again
+                // would start the walk again without end when its loading lets it.
+                if (gun.IsDispatching || !gun.IsReloaded())
+                {
+                    continue;
+                }
+                int gunLife = gun.LifeStamp;
+                if (twinFireDelay != 0f)
+                {
+                    await MainThread.Seconds((int)(twinFireDelay * 1000f) / 1000f);
+                }
+                if (
+                    currentTankFire is null
+                    || currentTankFire.LifeStamp != _currentLife
+                    || gun.LifeStamp != gunLife
+                )
+                {
+                    return;
+                }
+                gun.FireActionToClient(true);
+            }
+        }
+        catch (Exception e)
+        {
+            GameLog.Exception(LogModule.Battle, "Twin fire failed: ", e);
+        }
+    }
+}

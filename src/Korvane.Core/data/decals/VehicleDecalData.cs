@@ -1,0 +1,122 @@
+using Korvane.App.Startup;
+using Korvane.Assets.Packages;
+using Korvane.Engine.Ui;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
+
+namespace Korvane.Data.Decals;
+
+public enum EDecalType
+{
+    None = 0,
+    Decal = 1,
+    Item = 2,
+}
+
+/// <summary>One decal picture; placements refer to it by <see cref="name"/>.</summary>
+public class DecalTextureInfo
+{
+    public const string ABExtension = "decaltex";
+
+    public string? name;
+    public LocalizedName displayName = new();
+    public AssetProp texProp = new();
+
+    /// <summary>The picture: an asset name inside the set's package, or a picture file of the player.</summary>
+    public string? tex;
+    public bool isStream;
+
+    public LoadedBundleInfo? bundleInfo { get; set; }
+
+    /// <summary>The asset a streamed picture loads from.</summary>
+    public string PictureAssetName => isStream ? name + "." + ABExtension : tex ?? string.Empty;
+}
+
+/// <summary>A set of decal pictures from a package or the player's folder.</summary>
+public class VehicleDecalData : IHandleLoadedBundleInfo
+{
+    public const string ABExtension = "decaldata";
+
+    public string? guid;
+    public List<DecalTextureInfo> texList = [];
+    public bool isOversea;
+    LoadedBundleInfo? _bundleInfo;
+
+    public string SetName { get; set; } = string.Empty;
+
+    public void SetLoadedBundleInfo(LoadedBundleInfo bundleInfo)
+    {
+        _bundleInfo = bundleInfo;
+        foreach (DecalTextureInfo info in texList)
+        {
+            info.bundleInfo = bundleInfo;
+        }
+    }
+
+    public LoadedBundleInfo? GetLoadedBundleInfo() => _bundleInfo;
+}
+
+/// <summary>Every decal set, in registration order, and the first picture of a name.</summary>
+public sealed class VehicleDecalDataManager : IManager<VehicleDecalDataManager>
+{
+    public const string UserFolderName = "Decal Texture";
+    public const string UserSetName = "User Customize";
+    static readonly string[] Patterns = ["*.png", "*.jpg", "*.jpeg"];
+
+    readonly List<VehicleDecalData> _loadedDecals = [];
+
+    public void AddDecal(VehicleDecalData decal)
+    {
+        if (!(decal.isOversea && GameDataManager.isSupervisedVersion))
+        {
+            _loadedDecals.Add(decal);
+        }
+    }
+
+    public List<VehicleDecalData> GetDecals() => _loadedDecals;
+
+    public DecalTextureInfo? GetDecalTextureInfo(string decalName)
+    {
+        foreach (VehicleDecalData set in _loadedDecals)
+        {
+            foreach (DecalTextureInfo info in set.texList)
+            {
+                if (info.name == decalName)
+                {
+                    return info;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Registers the player's decal pictures of a mods folder as one set; pictures that do not decode are skipped.</summary>
+    public void LoadUserDecalTextures(string modFolder)
+    {
+        string folder = Path.Combine(modFolder, UserFolderName);
+        Directory.CreateDirectory(folder);
+        var set = new VehicleDecalData { SetName = UserSetName };
+        foreach (string pattern in Patterns)
+        {
+            string[] files = Directory.GetFiles(folder, pattern);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (string file in files)
+            {
+                if (UiImage.Decode(File.ReadAllBytes(file)) is null)
+                {
+                    continue;
+                }
+                string name = Path.GetFileName(file);
+                set.texList.Add(
+                    new DecalTextureInfo
+                    {
+                        name = name,
+                        displayName = new LocalizedName(name),
+                        tex = file,
+                    }
+                );
+            }
+        }
+        AddDecal(set);
+    }
+}

@@ -1,0 +1,45 @@
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+
+namespace Korvane.Drive;
+
+/// <summary>
+/// Base of the drives of surface vehicles: the one object through which the rest of the game
+/// talks to a vehicle's drive. The input wrapper writes <see cref="vehicleInput"/>, the HUD and
+/// the sound read <see cref="vehicleOutput"/>, the vehicle's build hands over the three records.
+/// </summary>
+public abstract class GroundVehicleController<TConfig> : GameComponent<TConfig>
+    where TConfig : struct
+{
+    public VehicleInitSystem? baseInitSystem;
+
+    /// <summary>True while this is the drive the vehicle's input steers.</summary>
+    public bool isControllerActive;
+    public VehicleInput? vehicleInput;
+    public VehicleOutput? vehicleOutput;
+    public VehicleState? vehicleState;
+
+    /// <summary>
+    /// Engine power, transmission and track state as factors of their full value; damage and
+    /// equipment change them, the drive multiplies them in. At zero or below the wheels lock.
+    /// </summary>
+    public float EnginePowerCoefficient = 1f;
+    public float TransmissionPowerCoefficient = 1f;
+    public float TrackStateCoefficient = 1f;
+
+    /// <summary>A figure the engine's power scales, such as its torque or the turn-rate limit.</summary>
+    protected float EnginePower(float value) => value * EnginePowerCoefficient;
+
+    protected void SetInitSystem(VehicleInitSystem initSystem) => baseInitSystem = initSystem;
+
+    public override void OnRecycled()
+    {
+        baseInitSystem = null;
+        isControllerActive = false;
+        vehicleInput = null;
+        vehicleOutput = null;
+        vehicleState = null;
+        EnginePowerCoefficient = TransmissionPowerCoefficient = TrackStateCoefficient = 1f;
+        base.OnRecycled();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
+using Korvane.Vehicle.Data;
+
+namespace Korvane.Drive.Turret;
+
+/// <summary>
+/// Turns a vehicle's main turret and gun towards an aim point, each at its own speed and within
+/// its limits: the short way round for a turret that turns all the way, and never past its
+/// stops otherwise.
+/// </summary>
+public sealed class TurretController : GameComponent, ILateUpdatable
+{
+    private Transform? _turret;
+    private Transform? _gun;
+    private Quaternion _turretRest = Quaternion.Identity;
+    private TurretLimits _limits;
+    private MainTurretParameter _parameter = new();
+    private RotationState _traverse;
+    private RotationState _elevation;
+    private Vector3? _target;
+
+    /// <summary>The traverse the drive has reached, degrees, positive to the right.</summary>
+    public float Traverse => _traverse.BaseAngle;
+
+    /// <summary>The gun's elevation the drive has reached, degrees, positive up.</summary>
+    public float Elevation => _elevation.BaseAngle;
+
+    /// <summary>Where the turret last wanted to point.</summary>
+    public TurretAim Aim { get; private set; }
+
+    public void Bind(Transform turret, Transform gun, MainTurretParameter parameter)
+    {
+        _turret = turret;
+        _gun = gun;
+        _parameter = parameter;
+        _turretRest = turret.LocalRotation;
+        // Start from the pose the model has, so a turret does not snap.
+        _traverse = new RotationState(SignedYaw(turret.LocalRotation, _turretRest), 0f);
+        _limits = TurretLimits.Symmetric(
+            parameter.maxTurretAngle,
+            parameter.UpMaxDegree,
+            parameter.DownMaxDegree
+        );
+    }
+
+    /// <summary>Aims at a world point; null holds the turret where it is.</summary>
+    public void SetTarget(Vector3? worldPoint) => _target = worldPoint;
+
+    public void LateUpdate(float dt)
+    {
+        if (_turret is not { IsAlive: true } turret || _gun is not { IsAlive: true } gun)
+        {
+            return;
+        }
+        if (_target is not { } target)
+        {
+            return;
+        }
+        var parent = turret.Parent;
+        var rest = (parent?.Rotation ?? Quaternion.Identity) * _turretRest;
+        Aim = TurretAiming.Aim(target, turret.Position, rest, gun.Position, _limits);
+        var shown = TurretAiming.TurnTurret(
+            ref _traverse,
+            Aim.TargetTraverse,
+            _limits.LimitsTraverse,
+            _parameter.turretDegreesPerSecond,
+            default,
+            dt
+        );
+        turret.LocalRotation = _turretRest * Rotations.FromEuler(0f, shown, 0f);
+        var lift = TurretAiming.ElevateGun(
+            ref _elevation,
+            Aim.TargetElevation,
+            _parameter.gunDegreesPerSecond,
+            default,
+            dt
+        );
+        gun.LocalRotation = Rotations.FromEuler(-lift, 0f, 0f);
+    }
+
+    private static float SignedYaw(Quaternion rotation, Quaternion rest)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(rest) * rotation);
+        return TurretAiming.SignedAngle(Vector3.UnitZ, forward with { Y = 0f }, Vector3.UnitY);
+    }
+
+    public override void OnRecycled()
+    {
+        _turret = null;
+        _gun = null;
+        _target = null;
+        _traverse = default;
+        _elevation = default;
+        _parameter = new MainTurretParameter();
+        base.OnRecycled();
+    }
+}

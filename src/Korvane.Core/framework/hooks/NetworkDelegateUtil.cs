@@ -1,0 +1,20 @@
+namespace Korvane.Framework.Hooks;
+
+/// <summary>
+/// Hooks the network client fills at start, so the game never calls it directly. Each stays
+/// empty until then, and every caller treats an empty hook as "nothing to do".
+/// </summary>
+public static class NetworkDelegateUtil
+{
+    /// <summary>Stops the workshop subscription of an installed folder.</summary>
+    public static Action<string>? WorkshopUnsubscribeDelegate { get; set; }
+
+    /// <summary>Subscribes to a package by its guid.</summary>
+    public static Action<string>? SubscribeModPackageDelegate { get; set; }
+
+    /// <summary>Whether every download the workshop requires is installed.</summary>
+    public static Func<bool>? CheckAllForceFilesInstalledDelegate { get; set; }
+
+    /// <summary>Starts the workshop; awaited during the runtime load.</summary>
+    public static Func<Task>? WorkshopInitializeDelegate { get; set; }
+}

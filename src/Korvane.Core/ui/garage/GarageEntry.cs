@@ -1,0 +1,37 @@
+using Korvane.App.Boot;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Setup;
+
+namespace Korvane.Ui.Garage;
+
+/// <summary>Registers the garage and battle set-up panels and makes Play open the garage.</summary>
+public static class GarageEntry
+{
+    public static void Register()
+    {
+        UXmlUIManager.TypeMapping[UXmlUIEnum.GARAGE_PANEL] = typeof(GarageXmlCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.MODE_SELECT_PANEL] = typeof(ModeSelectXmlCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigXmlCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_PICK_PANEL] = typeof(VehiclePickXmlCtrl);
+        StartUp.EnterGarage ??= EnterGarageAsync;
+    }
+
+    /// <summary>Shows the garage panel over whatever scene the garage flow has loaded.</summary>
+    public static Task EnterGarageAsync()
+    {
+        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.GARAGE_PANEL);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Closes every garage-side panel, as on the way into a battle.</summary>
+    public static void LeaveGarage()
+    {
+        if (UXmlUIManager.Instance is not { } ui)
+        {
+            return;
+        }
+        ui.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+        ui.RemoveUI(UXmlUIEnum.MODE_SELECT_PANEL);
+        ui.RemoveUI(UXmlUIEnum.GARAGE_PANEL);
+    }
+}

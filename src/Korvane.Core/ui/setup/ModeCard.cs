@@ -1,0 +1,37 @@
+using Korvane.Battle;
+
+namespace Korvane.Ui.Setup;
+
+/// <summary>One mode on offer in the mode choice: its identity, order and texts (localisation keys).</summary>
+public sealed record ModeCard(
+    string Guid,
+    int Priority,
+    string TitleKey,
+    string ShortDescriptionKey,
+    string DescriptionKey
+)
+{
+    /// <summary>The modes this build can run offline, in card order.</summary>
+    public static IReadOnlyList<ModeCard> Offered { get; } =
+    [
+        new(
+            TotalZadIdazMode.ModeGuid,
+            0,
+            "Mode_Skirmish",
+            "Mode_Skirmish_Short",
+            "Mode_Skirmish_Desc"
+        ),
+    ];
+
+    public static ModeCard? Find(string guid)
+    {
+        foreach (ModeCard card in Offered)
+        {
+            if (card.Guid == guid)
+            {
+                return card;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,17 @@
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Setup;
+
+/// <summary>The screen between the garage and a battle: one card per mode on offer.</summary>
+public sealed class ModeSelectXmlCtrl : UIGameComponent
+{
+    public const string ViewPath = "setup/modeselect_ui";
+
+    public override void OnActivate() => AddChild<ModeSelectCardComponent>();
+
+    public override string GetLoadPath() => ViewPath;
+
+    public override int GetUIOrder() => 10;
+
+    public override Type GetViewType() => typeof(ModeSelectPanel_ViewBinding);
+}

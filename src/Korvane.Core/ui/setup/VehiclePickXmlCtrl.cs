@@ -1,0 +1,38 @@
+using Korvane.Data.Vehicle;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Setup;
+
+/// <summary>
+/// Where the player chooses the vehicle a battle asks for: before the first spawn and on respawn.
+/// Modes open it and call <see cref="Show"/>; the choice comes back as a <see cref="VehiclePickEvent"/>.
+/// </summary>
+public sealed class VehiclePickXmlCtrl : UIGameComponent
+{
+    public const string ViewPath = "setup/vehiclepick_ui";
+
+    VehiclePickPanelComponent? _panel;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        AddChild<VehiclePickCardListComponent>();
+        _panel = AddChild<VehiclePickPanelComponent>();
+    }
+
+    /// <summary>Offers <paramref name="vehicleList"/>, or every drivable vehicle when it is null or empty.</summary>
+    public void Show(bool isForcePick, IReadOnlyList<VehicleInfo>? vehicleList) =>
+        _panel?.Show(isForcePick, vehicleList);
+
+    public override string GetLoadPath() => ViewPath;
+
+    public override int GetUIOrder() => 2;
+
+    public override Type GetViewType() => typeof(VehiclePickPanel_ViewBinding);
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _panel = null;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
+
+namespace Korvane.Vehicle;
+
+/// <summary>
+/// The root of one combatant in a scene: what the rest of the game holds when it means a
+/// particular vehicle. It owns the combatant's identity, its entity in the game world and the
+/// events of its life: pre-loaded, loaded, destroyed and gone.
+/// </summary>
+public class BaseInitSystem : Behaviour
+{
+    /// <summary>The catalogue record; none for a vehicle built from loose data.</summary>
+    public VehicleInfo? vehicleInfo;
+    public InstanceNetType netType;
+
+    /// <summary>Team number; 0 and 1 fight each other.</summary>
+    public int team;
+    public string playerName = "";
+
+    /// <summary>The combatant's components in the game world; none before the build has made it.</summary>
+    public GameEntity? Entity { get; protected set; }
+
+    /// <summary>The model is in the scene and the parts that need it may attach.</summary>
+    public event Action<BaseInitSystem>? OnVehiclePreLoaded;
+
+    /// <summary>The build has finished: the vehicle drives, aims and can be hit.</summary>
+    public event Action<BaseInitSystem>? OnVehicleLoaded;
+
+    /// <summary>The vehicle was killed; its object stays a while as a wreck.</summary>
+    public event Action<BaseInitSystem>? OnVehicleDestroyed;
+
+    /// <summary>The vehicle's object is going away.</summary>
+    public event Action<BaseInitSystem>? OnVehicleObjectDestroyed;
+
+    public bool IsLoaded { get; private set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool IsLocalPlayer => netType == InstanceNetType.LocalPlayer;
+
+    public virtual Vector3 GetPosition() => Transform.Position;
+
+    protected void RaisePreLoaded() => OnVehiclePreLoaded?.Invoke(this);
+
+    protected void RaiseLoaded()
+    {
+        IsLoaded = true;
+        OnVehicleLoaded?.Invoke(this);
+    }
+
+    /// <summary>Marks the vehicle dead and tells every listener once.</summary>
+    public void MarkVehicleDestroyed()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        IsDestroyed = true;
+        OnVehicleDestroyed?.Invoke(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        OnVehicleObjectDestroyed?.Invoke(this);
+        if (Entity is { World: { } world })
+        {
+            world.DestroyEntity(Entity);
+        }
+        Entity = null;
+        OnVehiclePreLoaded = null;
+        OnVehicleLoaded = null;
+        OnVehicleDestroyed = null;
+        OnVehicleObjectDestroyed = null;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Drive;
+using Korvane.Drive.Turret;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+using Korvane.Input;
+using Korvane.Vehicle.Model;
+
+namespace Korvane.Vehicle.Assembly;
+
+/// <summary>Where and as what a vehicle enters the battle.</summary>
+public readonly record struct VehicleSpawnRequest(
+    Vector3 Position,
+    Quaternion Rotation,
+    InstanceNetType NetType,
+    int Team = 0,
+    string PlayerName = ""
+);
+
+/// <summary>
+/// Builds a ground vehicle from its package's assets: the model goes into the scene, the root
+/// takes its record and body, and a frame later the drive is made from the model's wheels and
+/// the vehicle is announced as loaded. A vehicle whose data cannot work is refused with one log
+/// line and leaves nothing behind.
+/// </summary>
+public static class GroundVehicleBuilder
+{
+    /// <summary>
+    /// Angular drag of a hull, per second: the solver's own damping is off, and the suspension's
+    /// dampers alone leave a long hull rocking about its long axis.
+    /// </summary>
+    private const float HullAngularDrag = 0.5f;
+
+    public static async Task<VehicleInitSystem?> BuildAsync(
+        VehicleAssets assets,
+        VehicleSpawnRequest request,
+        GameWorld world,
+        CancellationToken cancel
+    )
+    {
+        if (!MainThread.IsCurrent)
+        {
+            // Scene objects are made on the main loop only.
+            await MainThread.NextFrame(cancel);
+        }
+        var model = assets.Instantiate(request.Position, request.Rotation);
+        var references = model.GetComponent<VehicleComponentsReferenceManager>();
+        var body = references?.VehiclePhysic ?? model.GetComponent<Rigidbody>();
+        var problem =
+            references is null ? "its model has no map of its parts"
+            : body is null ? "its model has no rigid body"
+            : references.LeftWheels.Count == 0 || references.RightWheels.Count == 0
+                ? "its model has no wheels on one side"
+            : null;
+        if (problem is not null)
+        {
+            Refuse(assets.AssetGuid, problem);
+            GameObject.Destroy(model);
+            return null;
+        }
+        HideInnerParts(model);
+        var root = model.AddComponent<VehicleInitSystem>();
+        root.netType = request.NetType;
+        root.team = request.Team;
+        root.playerName = request.PlayerName;
+        root.textData = assets.TextData;
+        root.References = references;
+        root.Rigidbody = body;
+        root.WheelTemplate = assets.WheelTemplate;
+        // The body was made at the template's own pose; it goes where the transform now is.
+        body!.Position = request.Position;
+        body.Rotation = request.Rotation;
+        body.Mass = assets.TextData.PTCParameter.Mass;
+        body.AngularDrag = HullAngularDrag;
+        body.Interpolate = true;
+        model.Layer = Layers.VehicleRig;
+        root.PreLoaded();
+
+        try
+        {
+            await MainThread.NextFrame(cancel);
+        }
+        catch (OperationCanceledException)
+        {
+            GameObject.Destroy(model);
+            throw;
+        }
+        if (!model.IsAlive)
+        {
+            return null;
+        }
+        var entity = world.CreateEntity(model.Transform);
+        root.SetEntity(entity);
+        root.TrackController = AddTrackController(root, entity, references!, body);
+        if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
+        {
+            var aiming = RecycleClassManager.Get<TurretController>();
+            aiming.Bind(turret, gun, assets.TextData.MTParameter);
+            entity.Add(aiming);
+            root.TurretController = aiming;
+        }
+        Combat.VehicleArmour.Attach(root);
+        if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
+        {
+            var wrapper = RecycleClassManager.Get<GroundVehicleInputWrapper>();
+            wrapper.Bind(root.TrackController, InputActionManager.Instance!.Controls.Ground_Move);
+            entity.Add(wrapper);
+        }
+        entity.Activate();
+        root.Loaded();
+        return root;
+    }
+
+    private static TrackController AddTrackController(
+        VehicleInitSystem root,
+        GameEntity entity,
+        VehicleComponentsReferenceManager references,
+        Rigidbody body
+    )
+    {
+        var controller = RecycleClassManager.Get<TrackController>();
+        controller.Init(new TrackControllerConfig { initSystem = root });
+        controller.leftWheels = [.. references.LeftWheels];
+        controller.rightWheels = [.. references.RightWheels];
+        controller.vehicleInput = new VehicleInput { canControl = true };
+        controller.vehicleOutput = new VehicleOutput { reversing = false };
+        controller.vehicleState = new VehicleState { isEngineRunning = true, rigid = body };
+        entity.Add(controller);
+        return controller;
+    }
+
+    /// <summary>Armour plates and modules are shapes for shells to find, not for the eye.</summary>
+    private static void HideInnerParts(GameObject model)
+    {
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+        {
+            var layer = renderer.GameObject.Layer;
+            if (layer is Layers.HitBox or Layers.InternalHitBox)
+            {
+                renderer.Enabled = false;
+            }
+        }
+    }
+
+    private static void Refuse(string assetGuid, string problem) =>
+        GameLog.Error(
+            LogModule.Vehicle,
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "The vehicle {0} is not built: {1}.",
+                assetGuid,
+                problem
+            )
+        );
+}

@@ -1,0 +1,29 @@
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Templates;
+using Korvane.Vehicle.Model;
+
+namespace Korvane.Vehicle.Assembly;
+
+/// <summary>The component names a vehicle package's templates may use, and nothing else.</summary>
+public static class VehicleTemplateTypes
+{
+    private static TemplateTypeTable? s_table;
+
+    public static TemplateTypeTable Table => s_table ??= Build();
+
+    private static TemplateTypeTable Build() =>
+        new TemplateTypeTable()
+            .Register<MeshRenderer>("MeshRenderer")
+            .Register<MeshCollider>("MeshCollider")
+            .Register<BoxCollider>("BoxCollider")
+            .Register<SphereCollider>("SphereCollider")
+            .Register<CapsuleCollider>("CapsuleCollider")
+            .Register<WheelCollider>("WheelCollider")
+            .Register<Rigidbody>("Rigidbody")
+            .Register<LodGroup>("LodGroup")
+            .Register<HitBox>("HitBox")
+            .Register<InternalModule>("InternalModule")
+            .Register<CollisionProxy>("CollisionProxy")
+            .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager");
+}

@@ -1,0 +1,56 @@
+namespace Korvane.Vehicle.Data;
+
+/// <summary>Life, nation, class and sight of a vehicle.</summary>
+public sealed class VehicleStateParameter
+{
+    public int Health = 1000;
+    public int nationType;
+    public int vehicleType;
+
+    /// <summary>Metres.</summary>
+    public float viewRange = 350f;
+}
+
+/// <summary>Traverse and elevation of the main turret.</summary>
+public sealed class MainTurretParameter
+{
+    /// <summary>Traverse limit either side of straight ahead, degrees; 180 turns all the way round.</summary>
+    public float maxTurretAngle = 180f;
+    public float UpMaxDegree = 20f;
+    public float DownMaxDegree = 8f;
+    public float turretDegreesPerSecond = 30f;
+    public float gunDegreesPerSecond = 15f;
+    public bool isVerticalStabilizer;
+    public bool isHorizontalStabilizer;
+}
+
+/// <summary>
+/// The tuning asset of a vehicle, named after its model's guid: drive, life and turret. The
+/// gun's part is read by the weapons, which own its record.
+/// </summary>
+public sealed class VehicleTextData
+{
+    public string AssetName = "";
+    public VehicleStateParameter PSParameter = new();
+    public TankControllerParameter PTCParameter = new();
+    public MainTurretParameter MTParameter = new();
+
+    /// <summary>Why these numbers cannot drive a vehicle, or null when they can.</summary>
+    public string? Problem()
+    {
+        var drive = PTCParameter;
+        if (!(drive.Mass > 0f) || !float.IsFinite(drive.Mass))
+        {
+            return $"its mass is {drive.Mass} kg";
+        }
+        if (!(drive.maxSpeed > 0f) || !(drive.minSpeed >= 0f))
+        {
+            return $"its top speeds are {drive.maxSpeed} and {drive.minSpeed} km/h";
+        }
+        if (drive.engineTorqueCurve.Length == 0)
+        {
+            return "its engine torque curve has no keys";
+        }
+        return string.IsNullOrEmpty(drive.TankWheelCollider) ? "it names no wheel collider" : null;
+    }
+}

@@ -1,0 +1,39 @@
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Vehicle.Model;
+
+/// <summary>
+/// The map of a vehicle model: which of its objects is the turret, the gun, the wheels, the
+/// camera points and so on. The package fills it; the vehicle's build reads it and nothing else
+/// about the model's layout.
+/// </summary>
+public sealed class VehicleComponentsReferenceManager : Component
+{
+    public Transform? VehicleDynamics;
+    public Transform? LeftTrack;
+    public Transform? RightTrack;
+    public List<Transform> LeftWheels = [];
+    public List<Transform> RightWheels = [];
+    public List<Transform> LeftUpperWheels = [];
+    public List<Transform> RightUpperWheels = [];
+    public Transform? BotPoint;
+    public Transform? CenterOfGravity;
+    public Transform? MainCameraFollowTarget;
+    public Transform? MainCameraGunner;
+    public Transform? TurretGameObject;
+    public Transform? GunGameObject;
+    public Transform? GunDymGameObject;
+    public Transform? FFPoint;
+    public Transform? EffectStart;
+    public Transform? FireForceFeedbackPoint;
+    public Rigidbody? VehiclePhysic;
+    public Transform? EngineSmoke;
+    public Transform? EngineSound;
+    public List<HitBox> HitBoxs = [];
+    public List<InternalModule> InternalModules = [];
+    public List<MeshRenderer> renderers = [];
+    public Transform? mainBody;
+    public List<Transform> drowningCheckPoints = [];
+}

@@ -1,0 +1,57 @@
+using Korvane.Content.Packaging;
+using Korvane.Content.Sounds;
+using Korvane.Engine.Audio;
+
+namespace Korvane.Content.Tests.Sounds;
+
+/// <summary>The stock bank loads in the mixer's own reader, and no sample reaches full scale.</summary>
+public sealed class StockSoundTests
+{
+    [Fact]
+    public void The_stock_bank_loads_and_every_sample_stays_below_full_scale()
+    {
+        var description = SoundPackage.Read(
+            Path.Combine(StockContent.Root, "sounds", "stock.sounds.json")
+        );
+        var folder = Path.Combine(
+            Path.GetTempPath(),
+            "korvane-sounds-" + Guid.NewGuid().ToString("N")
+        );
+        try
+        {
+            var package = new PackageWriter(folder, "sounds", description.BankGuid);
+            SoundPackage.Build(description, package);
+            package.Save(1, "test");
+            var bank = SoundBank.Read(
+                File.ReadAllBytes(Path.Combine(folder, description.BankGuid + ".bank"))
+            );
+            Assert.Equal(description.Events.Count, bank.Events.Count);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        foreach (var recipe in description.Samples)
+        {
+            var samples = Synth.Render(recipe);
+            var peak = samples.Max(MathF.Abs);
+            Assert.InRange(peak, 0.5f, Synth.Peak + 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void A_loop_ends_where_it_starts()
+    {
+        var recipe = new SampleRecipe
+        {
+            Name = "idle",
+            Kind = "engine",
+            Seconds = 2,
+            Frequency = 28.3f,
+            Brightness = 0,
+        };
+        var samples = Synth.Render(recipe);
+        // With no noise the voice is periodic: a whole number of firings fits, so the seam is smooth.
+        Assert.InRange(MathF.Abs(samples[0] - samples[^1]), 0, 0.05f);
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.Battle;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Core.Tests.Battle;
+
+public sealed class SkirmishTests
+{
+    const TeamManager.Team Red = TeamManager.Team.red;
+    const TeamManager.Team Blue = TeamManager.Team.blue;
+
+    sealed class TestVehicle(Vector3 position) : IBattleVehicle
+    {
+        public bool IsAlive { get; private set; } = true;
+        public Vector3 Position { get; } = position;
+        public event Action<IBattleVehicle>? Destroyed;
+        public event Action<IBattleVehicle>? Removed;
+        public event Action<IBattleVehicle, int, int>? TotalsChanged;
+
+        public void Destroy()
+        {
+            IsAlive = false;
+            Destroyed?.Invoke(this);
+        }
+
+        public void Remove() => Removed?.Invoke(this);
+
+        public void Report(int damage, int destroyed) =>
+            TotalsChanged?.Invoke(this, damage, destroyed);
+    }
+
+    sealed class TestFactory : IBattleVehicleFactory
+    {
+        public List<(BattlePlayer Player, TestVehicle Vehicle)> Built { get; } = [];
+
+        public IBattleVehicle? Create(BattlePlayer player, Vector3 position, Quaternion rotation)
+        {
+            if (player.VehicleGuid == "unbuildable")
+            {
+                return null;
+            }
+            var vehicle = new TestVehicle(position);
+            Built.Add((player, vehicle));
+            return vehicle;
+        }
+    }
+
+    /// <summary>Answers every request at once, at x = -100 for red and +100 for blue.</summary>
+    sealed class TestSpawner : IBattleSpawner
+    {
+        public void RequestSpawn(TeamManager.Team team, Action<Vector3, Quaternion> onPoint) =>
+            onPoint(new Vector3(team == Red ? -100f : 100f, 0f, 0f), Quaternion.Identity);
+    }
+
+    static (TotalZadIdazMode Mode, TestFactory Factory) Battle(SkirmishSettings settings)
+    {
+        var factory = new TestFactory();
+        var mode = new TotalZadIdazMode(settings, factory, new TestSpawner(), new RandomSource(3));
+        mode.StartBattle(null, ["friend-tank"], ["enemy-tank"]);
+        return (mode, factory);
+    }
+
+    static TestVehicle FirstOf(TestFactory factory, TeamManager.Team team) =>
+        factory.Built.First(b => b.Player.Team == team && b.Vehicle.IsAlive).Vehicle;
+
+    [Theory]
+    // destroyed teams in order, targets, infinite, expected friend, enemy, result
+    [InlineData("b", 1, 1, false, 1, 0, true)]
+    [InlineData("r", 1, 1, false, 0, 1, false)]
+    [InlineData("rrbb", 3, 2, false, 0, 2, false)]
+    [InlineData("rbrbrb", 2, 5, false, 2, 2, true)]
+    [InlineData("bbbrrr", 2, 2, true, 3, 3, null)]
+    public void Destructions_score_for_the_other_side_and_decide_once(
+        string destroyed,
+        int friendTarget,
+        int enemyTarget,
+        bool infinite,
+        int friendScore,
+        int enemyScore,
+        bool? victory
+    )
+    {
+        var score = new SkirmishScore(friendTarget, enemyTarget, infinite);
+        int results = 0;
+        score.Finished += _ => results++;
+        foreach (char team in destroyed)
+        {
+            score.OnVehicleDestroyed(team == 'r' ? Red : Blue, playerTeam: Red);
+        }
+        Assert.Equal((friendScore, enemyScore), (score.FriendTeamScore, score.EnemyTeamScore));
+        Assert.Equal(victory, score.Victory);
+        Assert.Equal(victory is null ? 0 : 1, results);
+    }
+
+    [Fact]
+    public void Both_sides_spawn_at_their_own_points_and_a_result_stops_scoring_and_respawns()
+    {
+        var (mode, factory) = Battle(
+            new SkirmishSettings
+            {
+                FriendTankNum = 3,
+                EnemyTankNum = 4,
+                FriendScoreToEnd = 2,
+            }
+        );
+        bool? result = null;
+        int results = 0;
+        mode.Finished += victory =>
+        {
+            result = victory;
+            results++;
+        };
+
+        Assert.Equal(3, factory.Built.Count(b => b.Player.Team == Red && b.Vehicle.Position.X < 0));
+        Assert.Equal(
+            4,
+            factory.Built.Count(b => b.Player.Team == Blue && b.Vehicle.Position.X > 0)
+        );
+        Assert.All(
+            factory.Built,
+            b =>
+                Assert.Equal(
+                    b.Player.Team == Red ? "friend-tank" : "enemy-tank",
+                    b.Player.VehicleGuid
+                )
+        );
+
+        // A friendly bot destroyed scores for the enemy; its wreck going brings it back.
+        TestVehicle friend = FirstOf(factory, Red);
+        friend.Destroy();
+        friend.Remove();
+        Assert.Equal(1, mode.Score.EnemyTeamScore);
+        Assert.Equal(8, factory.Built.Count);
+
+        FirstOf(factory, Blue).Destroy();
+        TestVehicle lastEnemy = FirstOf(factory, Blue);
+        lastEnemy.Destroy();
+        Assert.True(result);
+        Assert.False(mode.IsGameLogic);
+
+        // After the result: no score, no second result, no respawn.
+        FirstOf(factory, Red).Destroy();
+        lastEnemy.Remove();
+        Assert.Equal((2, 1), (mode.Score.FriendTeamScore, mode.Score.EnemyTeamScore));
+        Assert.Equal(1, results);
+        Assert.Equal(8, factory.Built.Count);
+    }
+
+    [Fact]
+    public void A_late_report_from_an_earlier_life_stays_in_that_life()
+    {
+        var (mode, factory) = Battle(new SkirmishSettings { FriendTankNum = 1, EnemyTankNum = 0 });
+        TestVehicle first = factory.Built[0].Vehicle;
+        first.Report(300, 1);
+        first.Destroy();
+        first.Remove();
+        TestVehicle second = factory.Built[1].Vehicle;
+        second.Report(100, 0);
+        first.Report(450, 2);
+
+        BattlePlayer bot = mode.Players[0];
+        Assert.Equal(2, bot.LifeCount);
+        Assert.Equal(550, bot.GetTotalDamage());
+        Assert.Equal(2, bot.GetTotalDestroyed());
+    }
+
+    [Fact]
+    public void The_main_player_spawns_on_pick_and_an_unbuildable_pick_leaves_him_waiting()
+    {
+        var factory = new TestFactory();
+        var mode = new TotalZadIdazMode(
+            new SkirmishSettings
+            {
+                Team = Blue,
+                FriendTankNum = 0,
+                EnemyTankNum = 0,
+            },
+            factory,
+            new TestSpawner(),
+            new RandomSource(1)
+        );
+        mode.StartBattle("Player", [], []);
+
+        mode.SpawnMainPlayer("unbuildable");
+        Assert.False(mode.MainPlayer!.IsAlive);
+        mode.SpawnMainPlayer("tank");
+        Assert.True(mode.MainPlayer.IsAlive);
+        Assert.True(factory.Built[0].Vehicle.Position.X > 0);
+
+        // Losing his vehicle is a point for the side he is not on, here red.
+        factory.Built[0].Vehicle.Destroy();
+        Assert.Equal(1, mode.Score.EnemyTeamScore);
+    }
+
+    [Theory]
+    // min, max, expected min, expected max
+    [InlineData(25, 30, 20, 20)]
+    [InlineData(12, 4, 4, 4)]
+    [InlineData(-3, 0, 1, 1)]
+    [InlineData(3, 9, 3, 9)]
+    public void Confirmation_keeps_ranks_in_range_with_the_minimum_not_above_the_maximum(
+        int min,
+        int max,
+        int expectedMin,
+        int expectedMax
+    )
+    {
+        var confirmed = new SkirmishSettings
+        {
+            FriendMinRank = min,
+            FriendMaxRank = max,
+            EnemyMinRank = min,
+            EnemyMaxRank = max,
+            FriendScoreToEnd = 0,
+            EnemyScoreToEnd = 500,
+        }.Confirmed();
+        Assert.Equal(
+            (expectedMin, expectedMax),
+            (confirmed.FriendMinRank, confirmed.FriendMaxRank)
+        );
+        Assert.Equal((expectedMin, expectedMax), (confirmed.EnemyMinRank, confirmed.EnemyMaxRank));
+        Assert.Equal((1, 200), (confirmed.FriendScoreToEnd, confirmed.EnemyScoreToEnd));
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Combat.Armour;
+using Korvane.Combat.Modules;
+using Korvane.Combat.Projectiles;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using ModelHitBox = Korvane.Vehicle.Model.HitBox;
+using ModelInternalModule = Korvane.Vehicle.Model.InternalModule;
+
+namespace Korvane.Core.Tests.Combat;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class VehicleArmourTests : IDisposable
+{
+    sealed class Root : BaseInitSystem
+    {
+        public void Enter(GameWorld world)
+        {
+            Entity = world.CreateEntity(Transform);
+            Entity.Activate();
+        }
+    }
+
+    readonly EngineLoop _loop = new();
+    readonly EDamageMode _savedMode = GameDataManager.DamageMode;
+    readonly GameWorld _world = new();
+    readonly GameObject _model = new("tank");
+
+    public VehicleArmourTests() => GameDataManager.DamageMode = EDamageMode.ModuleBased;
+
+    public void Dispose()
+    {
+        GameDataManager.DamageMode = _savedMode;
+        GameObject.DestroyImmediate(_model);
+    }
+
+    GameObject Part(string name, int layer, Mesh mesh, Vector3 position, Quaternion rotation)
+    {
+        var part = new GameObject(name) { Layer = layer };
+        part.Transform.SetParent(_model.Transform, false);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalRotation = rotation;
+        part.AddComponent<QueryShape>().SharedMesh = mesh;
+        return part;
+    }
+
+    [Fact]
+    public void A_packaged_tank_takes_shells_into_its_modules_and_is_knocked_out_by_them()
+    {
+        GameObject side = Part(
+            "side",
+            Layers.HitBox,
+            PrimitiveMeshes.Plane(3f),
+            new Vector3(1.5f, 0f, 0f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f)
+        );
+        side.AddComponent<ModelHitBox>().Armor = 20;
+        GameObject engine = Part(
+            "engine",
+            Layers.InternalHitBox,
+            PrimitiveMeshes.Box(new Vector3(0.6f, 0.6f, 0.6f)),
+            new Vector3(0.5f, 0f, 0f),
+            Quaternion.Identity
+        );
+        ModelInternalModule marked = engine.AddComponent<ModelInternalModule>();
+        marked.moduleType = (int)EInternalModuleType.Engine;
+        marked.HitPoint = 30;
+        GameObject crew = Part(
+            "gunner",
+            Layers.InternalHitBox,
+            PrimitiveMeshes.Box(new Vector3(0.4f, 0.4f, 0.4f)),
+            new Vector3(-0.5f, 0f, 0f),
+            Quaternion.Identity
+        );
+        ModelInternalModule gunner = crew.AddComponent<ModelInternalModule>();
+        gunner.moduleType = (int)EInternalModuleType.Crew;
+        gunner.HitPoint = 10;
+        gunner.crewRole = "Gunner";
+
+        Root root = _model.AddComponent<Root>();
+        root.team = 0;
+        root.Enter(_world);
+        VehicleArmour armour = VehicleArmour.Attach(root)!;
+        _loop.RunFrame(0.04);
+        Assert.Single(armour.Plates);
+        Assert.Equal(2, armour.InternalModules.Count);
+        Assert.True(armour.InternalModules[1].isGunner);
+        Assert.NotNull(armour.Detection);
+
+        var enemy = new TestVehicle("enemy", team: 1);
+        var shell = new TestKineticShell
+        {
+            caliber = 75,
+            velocity = 620f,
+            penetration = 93,
+            moduleData = { mass = 6.8f },
+            warHeadMaterial = new Korvane.Combat.Ballistics.WarheadMaterial
+            {
+                demarreConst = 2200f,
+                drag = 0f,
+            },
+        };
+        DirectHitContext context = RecycleClassManager.Get<DirectHitContext>();
+        context.HitPoint = new Vector3(1.5f, 0f, 0f);
+        context.BulletDir = -Vector3.UnitX;
+        context.HitNormal = Vector3.UnitX;
+        context.ShellVelocity = 620f;
+        context.FireOwner = new TestWeapon(enemy.Root);
+        context.BulletData = shell;
+        Assert.False(root.IsDestroyed);
+        ((IShellData)shell).ProcessDirectHit(context);
+
+        Assert.Equal(0, armour.InternalModules[0].Component!.CurrentHitPoint);
+        Assert.True(root.IsDestroyed);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Projectiles;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Core.Tests.Combat.Projectiles;
+
+[Collection(StaticStateCollection.Name)]
+public class HitPointDamageTests
+{
+    [Fact]
+    public void A_shell_gets_through_thin_armour_is_stopped_by_thick_and_spares_a_team_mate()
+    {
+        EDamageMode before = GameDataManager.DamageMode;
+        GameDataManager.DamageMode = EDamageMode.HealthBased;
+        try
+        {
+            using var range = new ShellRange();
+            var shooter = new GameObject("Shooter");
+            shooter.AddComponent<TestVehicle>().Team = 1;
+            var weapon = new TestWeapon { OwnerVehicle = shooter };
+            var shell = new TestKineticShell
+            {
+                velocity = 800f,
+                caliber = 100,
+                penetration = 200,
+                damage = 300,
+                isDeclineByDistance = false,
+            };
+
+            (Target target, TestVehicle vehicle) Place(
+                string name,
+                float x,
+                int team,
+                float thickness
+            )
+            {
+                Target target = ShellRange.Target(
+                    name,
+                    new Vector3(x, 1, 100),
+                    new Vector3(4, 4, 0.2f)
+                );
+                target.Armour.Thickness = thickness;
+                TestVehicle vehicle = target.Root.AddComponent<TestVehicle>();
+                vehicle.Team = team;
+                return (target, vehicle);
+            }
+            var thin = Place("Thin", 0, 2, 50);
+            var thick = Place("Thick", 30, 2, 400);
+            var friend = Place("Friend", 60, 1, 50);
+
+            long uid = 1;
+            foreach (float x in new[] { 0f, 30f, 60f })
+            {
+                BulletComponent bullet = range.Manager.GetBullet()!;
+                bullet.Position = new Vector3(x, 1, 0);
+                bullet.Rotation = Quaternion.Identity;
+                bullet.Initialize(uid++, weapon, shell, Vector3.Zero);
+                bullet.Execute();
+            }
+            range.Run(0.5);
+
+            int dealt = Assert.Single(thin.vehicle.Damage);
+            Assert.InRange(dealt, 250, 350);
+            Assert.Single(thin.target.Armour.Holes);
+            Assert.Empty(thick.vehicle.Damage);
+            Assert.Single(thick.vehicle.Blocked);
+            Assert.Empty(thick.target.Armour.Holes);
+            Assert.Empty(friend.vehicle.Damage);
+            Assert.Empty(friend.vehicle.Blocked);
+        }
+        finally
+        {
+            GameDataManager.DamageMode = before;
+        }
+    }
+}

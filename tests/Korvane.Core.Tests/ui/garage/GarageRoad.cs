@@ -1,0 +1,149 @@
+using System.Text.Json;
+using Korvane.App.Paths;
+using Korvane.App.Settings;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Garage;
+using Korvane.Ui.Setup;
+
+namespace Korvane.Core.Tests.ui.garage;
+
+/// <summary>
+/// The shipped garage and set-up views over a small catalogue of three vehicles and three maps
+/// (one of them the garage itself), with the game's English texts.
+/// </summary>
+public sealed class GarageRoad : IDisposable
+{
+    private readonly GameObject _catalogues = new("catalogues");
+    private readonly TempFolder _folder = new();
+
+    public GarageRoad()
+    {
+        GamePaths.DataFolder = _folder.Path;
+        Settings = _catalogues.AddComponent<CommonDataManager>();
+        Vehicles = _catalogues.AddComponent<VehicleInfoManager>();
+        Maps = _catalogues.AddComponent<MapDataManager>();
+        Vehicles.TryAddPersistentExtraVehicleInfo(Vehicle("Tordal", 5));
+        Vehicles.TryAddPersistentExtraVehicleInfo(Vehicle("Lince", 2));
+        Vehicles.TryAddPersistentExtraVehicleInfo(Vehicle("Brann", 3));
+        Maps.AddPersistentMapData(Map("kharsa", "Kharsa Wells"));
+        Maps.AddPersistentMapData(Map("aldergate", "Aldergate"));
+        MapData garage = Map("garage", "Garage");
+        garage.supportModes.Add(MapData.Mode.Garage);
+        Maps.AddPersistentMapData(garage);
+        English = ReadEnglish();
+        LocalizationManager.Load("EN", English, null);
+        PlayerGameData.SelectedVehicleInfo = null;
+        BattleLauncher.Launch = null;
+        UXmlUIManager.TypeMapping[UXmlUIEnum.MODE_SELECT_PANEL] = typeof(ModeSelectXmlCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigXmlCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.GARAGE_PANEL] = typeof(GarageXmlCtrl);
+    }
+
+    public ShippedPanels Panels { get; } = new();
+
+    public CommonDataManager Settings { get; }
+
+    public VehicleInfoManager Vehicles { get; }
+
+    public MapDataManager Maps { get; }
+
+    public IReadOnlyDictionary<string, string> English { get; }
+
+    /// <summary>Takes the map catalogue away, as in a build that installed no map.</summary>
+    public void DropMaps() => EngineObject.DestroyImmediate(Maps);
+
+    public GarageXmlCtrl OpenGarage()
+    {
+        GarageXmlCtrl garage = Panels.Show<GarageXmlCtrl>(UXmlUIEnum.GARAGE_PANEL);
+        // Every panel the road opens is registered, as the game's start does.
+        GarageEntry.Register();
+        return garage;
+    }
+
+    /// <summary>The open controller of <paramref name="member"/>, handed back by a re-show.</summary>
+    public T Shown<T>(UXmlUIEnum member)
+        where T : UIGameComponent
+    {
+        Assert.True(Panels.Manager.IsUIShown(member), member + " is not shown");
+        T? shown = null;
+        Panels.Manager.ShowGameComponentUI<T>(member, c => shown = c);
+        return shown!;
+    }
+
+    /// <summary>Texts under <paramref name="root"/> that are localisation keys rather than English.</summary>
+    public List<string> RawKeys(Element root)
+    {
+        var raw = new List<string>();
+        Collect(root, raw);
+        return raw;
+    }
+
+    private void Collect(Element element, List<string> raw)
+    {
+        if (
+            element is TextElement { Text: { Length: > 0 } text }
+            && English.ContainsKey(text)
+            && English[text] != text
+        )
+        {
+            raw.Add(text);
+        }
+        for (int i = 0; i < element.ChildCount; i++)
+        {
+            Collect(element[i], raw);
+        }
+    }
+
+    public void Dispose()
+    {
+        BattleLauncher.Launch = null;
+        PlayerGameData.SelectedVehicleInfo = null;
+        LocalizationManager.Reset();
+        Panels.Dispose();
+        EngineObject.DestroyImmediate(_catalogues);
+        _folder.Dispose();
+    }
+
+    private static VehicleInfo Vehicle(string name, int rank) =>
+        new()
+        {
+            vehicleName = name,
+            assetGuid = name.ToLowerInvariant(),
+            rank = rank,
+        };
+
+    private static MapData Map(string name, string shown) =>
+        new()
+        {
+            mapName = name,
+            guid = name + "-guid",
+            localizedMapName = new LocalizedName { defaultName = shown },
+        };
+
+    private static Dictionary<string, string> ReadEnglish()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            string file = Path.Combine(d.FullName, "content", "texts", "EN.lang");
+            if (File.Exists(file))
+            {
+                return JsonSerializer.Deserialize<Dictionary<string, string>>(
+                    File.ReadAllText(file),
+                    new JsonSerializerOptions
+                    {
+                        ReadCommentHandling = JsonCommentHandling.Skip,
+                        AllowTrailingCommas = true,
+                    }
+                )!;
+            }
+        }
+        throw new FileNotFoundException("EN.lang");
+    }
+}

@@ -1,0 +1,95 @@
+using System.Text.Json.Nodes;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Physics.Wheels;
+using Korvane.Engine.Templates;
+using Korvane.Vehicle.Assembly;
+using Korvane.Vehicle.Data;
+
+namespace Korvane.Core.Tests.Vehicle;
+
+public class VehicleTemplateTests
+{
+    private const string Model = """
+        {"format":1,"root":{"id":0,"name":"tank","components":[
+          {"type":"LodGroup","fields":{"levels":[
+            {"screenHeight":0.1,"renderers":[{"node":1},{"node":3}]},
+            {"screenHeight":0,"renderers":[{"node":2}]}]}}],
+         "children":[
+          {"id":1,"name":"Hull","components":[
+            {"type":"MeshRenderer","fields":{"mesh":{"asset":"m.glb#Hull"}}},
+            {"type":"MeshCollider","fields":{"mesh":{"asset":"m.glb#Hull/Shape"},"convex":true}}],
+           "children":[{"id":2,"name":"Hull_LOD1","components":[
+             {"type":"MeshRenderer","fields":{"mesh":{"asset":"far.glb#Hull/Hull_LOD1"}}}]}]},
+          {"id":3,"name":"Turret","components":[
+            {"type":"MeshRenderer","fields":{"mesh":{"asset":"m.glb#Turret"}}}]}]}}
+        """;
+
+    [Fact]
+    public void Mesh_names_leave_the_template_and_name_each_model_file_once()
+    {
+        var json = JsonNode.Parse(Model)!.AsObject();
+        var meshes = TemplateMeshes.Take(json);
+
+        Assert.Equal(4, meshes.Count);
+        Assert.Equal(["m.glb", "far.glb"], meshes.Files());
+        Assert.DoesNotContain("\"mesh\"", json.ToJsonString(), StringComparison.Ordinal);
+        // What is left still reads as a template.
+        var template = Template.Parse(json.ToJsonString(), "tank", VehicleTemplateTypes.Table);
+        Assert.True(
+            template
+                .Prototype.Transform.Find("Hull")!
+                .GameObject.GetComponent<MeshCollider>()!
+                .Convex
+        );
+    }
+
+    [Fact]
+    public void Detail_levels_are_kept_by_path()
+    {
+        var levels = TemplateDetailLevels.Read(JsonNode.Parse(Model)!.AsObject());
+        Assert.Equal(2, levels.Count);
+    }
+
+    [Fact]
+    public void A_wheel_template_carries_its_suspension_and_grip()
+    {
+        const string wheel = """
+            {"format":1,"root":{"id":0,"name":"W","layer":30,"components":[{"type":"WheelCollider","fields":{
+              "radius":0.36,"suspensionDistance":0.15,
+              "suspensionSpring":{"Spring":315000,"Damper":9300,"TargetPosition":0.5},
+              "forwardFriction":{"ExtremumSlip":1,"ExtremumValue":1,"AsymptoteSlip":1,"AsymptoteValue":1,"Stiffness":1.1},
+              "sidewaysFriction":{"ExtremumSlip":1,"ExtremumValue":1,"AsymptoteSlip":1,"AsymptoteValue":1,"Stiffness":3}}}]}}
+            """;
+        var collider = Template
+            .Parse(wheel, "w", VehicleTemplateTypes.Table)
+            .Prototype.GetComponent<WheelCollider>()!;
+
+        Assert.Equal(new JointSpring(315000f, 9300f, 0.5f), collider.SuspensionSpring);
+        Assert.Equal(3f, collider.SidewaysFriction.Stiffness);
+        Assert.Equal(1.1f, collider.ForwardFriction.Stiffness);
+        Assert.Equal(0.36f, collider.Radius);
+    }
+
+    public static TheoryData<Action<TankControllerParameter>, string> BrokenDrives() =>
+        new()
+        {
+            { p => p.Mass = 0f, "mass" },
+            { p => p.Mass = float.NaN, "mass" },
+            { p => p.maxSpeed = 0f, "top speeds" },
+            { p => p.engineTorqueCurve.Keys.Clear(), "torque curve" },
+            { p => p.TankWheelCollider = "", "wheel collider" },
+        };
+
+    [Theory]
+    [MemberData(nameof(BrokenDrives))]
+    public void Tuning_that_cannot_drive_names_its_fault(
+        Action<TankControllerParameter> breakIt,
+        string fault
+    )
+    {
+        var data = new VehicleTextData { PTCParameter = { TankWheelCollider = "w.prefab" } };
+        Assert.Null(data.Problem());
+        breakIt(data.PTCParameter);
+        Assert.Contains(fault, data.Problem(), StringComparison.Ordinal);
+    }
+}

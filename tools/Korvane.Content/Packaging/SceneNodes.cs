@@ -1,0 +1,42 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Content.Gltf;
+
+namespace Korvane.Content.Packaging;
+
+/// <summary>Nodes every scene has: the sun, the sky and fog, written the same way everywhere.</summary>
+public static class SceneNodes
+{
+    public static ModelNode Sun(Quaternion rotation, float intensity)
+    {
+        var sun = new ModelNode("Sun") { Rotation = rotation };
+        var light = sun.AddComponent("Light");
+        light["kind"] = "Directional";
+        light["color"] = Colour(1.0f, 0.93f, 0.8f);
+        light["intensity"] = intensity;
+        light["shadows"] = true;
+        return sun;
+    }
+
+    /// <summary>Sky, ambient and fog; warm sun against a cool sky unless an ambient is given.</summary>
+    public static ModelNode Environment(float fogDensity, JsonObject? ambient = null)
+    {
+        var environment = new ModelNode("Environment");
+        var settings = environment.AddComponent("RenderSettings");
+        settings["skyTop"] = Colour(0.26f, 0.45f, 0.72f);
+        settings["skyHorizon"] = Colour(0.72f, 0.78f, 0.84f);
+        settings["ambient"] = ambient ?? Colour(0.36f, 0.42f, 0.52f);
+        settings["fogColor"] = Colour(0.68f, 0.74f, 0.8f);
+        settings["fogDensity"] = fogDensity;
+        return environment;
+    }
+
+    public static JsonObject Colour(float r, float g, float b) =>
+        new()
+        {
+            ["r"] = r,
+            ["g"] = g,
+            ["b"] = b,
+            ["a"] = 1f,
+        };
+}

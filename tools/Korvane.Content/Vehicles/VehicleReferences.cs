@@ -1,0 +1,75 @@
+using System.Text.Json.Nodes;
+using Korvane.Content.Gltf;
+
+namespace Korvane.Content.Vehicles;
+
+/// <summary>
+/// The top node's components: the rigid body with the real mass, the level-of-detail group,
+/// and the reference component through which the game finds every part by role.
+/// </summary>
+public static class VehicleReferences
+{
+    private const float Lod1ScreenHeight = 0.1f;
+
+    public static void Add(
+        ModelNode root,
+        VehicleDescription vehicle,
+        ModelParts parts,
+        bool wreck,
+        ModelNode hull,
+        DynamicsNodes dynamics,
+        TurretNodes turret,
+        PointNodes points
+    )
+    {
+        var lod = root.AddComponent("LodGroup");
+        lod["levels"] = new JsonArray(
+            new JsonObject
+            {
+                ["screenHeight"] = Lod1ScreenHeight,
+                ["renderers"] = ModelParts.Paths(parts.Near),
+            },
+            new JsonObject { ["screenHeight"] = 0f, ["renderers"] = ModelParts.Paths(parts.Far) }
+        );
+
+        if (wreck)
+        {
+            // A wreck is scenery: it is drawn, not driven or shot at module by module.
+            return;
+        }
+        var body = root.AddComponent("Rigidbody");
+        body["mass"] = vehicle.MassKilograms;
+        body["centerOfMass"] = ModelParts.Path(points.CentreOfGravity);
+        root.AddComponent("CollisionProxy");
+
+        var refs = root.AddComponent("VehicleComponentsReferenceManager");
+        refs["VehicleDynamics"] = ModelParts.Path(dynamics.Dynamics);
+        if (dynamics.LeftTrack is not null && dynamics.RightTrack is not null)
+        {
+            refs["LeftTrack"] = ModelParts.Path(dynamics.LeftTrack);
+            refs["RightTrack"] = ModelParts.Path(dynamics.RightTrack);
+        }
+        refs["RightWheels"] = ModelParts.Paths(dynamics.Right);
+        refs["LeftWheels"] = ModelParts.Paths(dynamics.Left);
+        refs["RightUpperWheels"] = new JsonArray();
+        refs["LeftUpperWheels"] = new JsonArray();
+        refs["BotPoint"] = ModelParts.Path(points.Bot);
+        refs["CenterOfGravity"] = ModelParts.Path(points.CentreOfGravity);
+        refs["MainCameraFollowTarget"] = ModelParts.Path(points.Follow);
+        refs["MainCameraGunner"] = ModelParts.Path(turret.Gunner);
+        refs["TurretGameObject"] = ModelParts.Path(turret.Turret);
+        refs["GunGameObject"] = ModelParts.Path(turret.Gun);
+        refs["GunDymGameObject"] = ModelParts.Path(turret.Dym);
+        refs["FFPoint"] = ModelParts.Path(turret.FfPoint);
+        refs["EffectStart"] = ModelParts.Path(turret.EffectStart);
+        refs["FireForceFeedbackPoint"] = ModelParts.Path(turret.Feedback);
+        refs["VehiclePhysic"] = new JsonObject { ["node"] = "", ["component"] = "Rigidbody" };
+        refs["EngineSmoke"] = ModelParts.Path(points.EngineSmoke);
+        refs["EngineSound"] = ModelParts.Path(points.EngineSound);
+        refs["HitBoxs"] = ModelParts.Components(parts.Plates, "HitBox");
+        refs["InternalModules"] = ModelParts.Components(parts.Modules, "InternalModule");
+        refs["renderers"] = ModelParts.Components(parts.Near, "MeshRenderer");
+        refs["mainBody"] = ModelParts.Path(hull);
+        refs["drowningCheckPoints"] = ModelParts.Paths(points.Drowning);
+    }
+}

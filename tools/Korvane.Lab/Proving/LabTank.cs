@@ -1,0 +1,175 @@
+using System.Numerics;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Assets.Registrars;
+using Korvane.Data.Vehicle;
+using Korvane.Drive;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
+using Korvane.Input;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Assembly;
+
+namespace Korvane.Lab.Proving;
+
+/// <summary>
+/// A stock vehicle spawned the way the game spawns one: its package found among the built-in
+/// packages beside the program, its assets loaded, and the vehicle built from them with the
+/// player at the controls.
+/// </summary>
+internal sealed class LabTank
+{
+    private LabTank(VehicleInitSystem root, VehicleAssets assets)
+    {
+        Root = root;
+        Assets = assets;
+    }
+
+    public VehicleInitSystem Root { get; }
+
+    public VehicleAssets Assets { get; }
+
+    public TrackController Drive => Root.TrackController!;
+
+    public Rigidbody Body => Root.Rigidbody!;
+
+    public Transform Model => Root.Transform;
+
+    /// <summary>Heading in degrees, 0..360, positive to the right.</summary>
+    public float Yaw => Model.Rotation.ToEuler().Y;
+
+    /// <summary>Speed along the hull, km/h, negative backwards.</summary>
+    public float SpeedKmh => Drive.vehicleOutput!.currentSpeed;
+
+    public static async Task<LabTank> SpawnAsync(
+        string vehicleName,
+        Vector3 position,
+        float yawDegrees,
+        CancellationToken cancel,
+        InstanceNetType netType = InstanceNetType.LocalPlayer
+    )
+    {
+        var assets = await LoadAsync(vehicleName, cancel);
+        return await BuildAsync(assets, position, yawDegrees, netType, cancel);
+    }
+
+    /// <summary>Loads a stock vehicle's assets once, for as many copies as are wanted.</summary>
+    public static async Task<(VehicleInfo Record, VehicleAssets Assets)> LoadAsync(
+        string vehicleName,
+        CancellationToken cancel
+    )
+    {
+        EnsureServices();
+        // Set-up runs outside the frame; from here on every step resumes on the main loop.
+        await MainThread.NextFrame(cancel);
+        var scheduler = await Packages(cancel);
+        using var info = await scheduler.LoadAssetAsync<VehicleInfo>(
+            vehicleName + ".vehicleinfo",
+            cancel: cancel
+        );
+        var record =
+            info.Asset ?? throw new InvalidDataException($"No built-in package has {vehicleName}.");
+        var assets = await VehicleAssets.LoadAsync(scheduler, record.assetGuid ?? "", cancel);
+        return (record, assets);
+    }
+
+    public static async Task<LabTank> BuildAsync(
+        (VehicleInfo Record, VehicleAssets Assets) loaded,
+        Vector3 position,
+        float yawDegrees,
+        InstanceNetType netType,
+        CancellationToken cancel
+    )
+    {
+        var root =
+            await GroundVehicleBuilder.BuildAsync(
+                loaded.Assets,
+                new VehicleSpawnRequest(position, Rotations.FromEuler(0f, yawDegrees, 0f), netType),
+                GameWorldRunner.World!,
+                cancel
+            ) ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");
+        root.vehicleInfo = loaded.Record;
+        return new LabTank(root, loaded.Assets);
+    }
+
+    private static async Task<BundleLoadScheduler> Packages(CancellationToken cancel)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "BuiltInRes");
+        if (!Directory.Exists(folder))
+        {
+            throw new DirectoryNotFoundException(
+                $"No built-in packages at {folder}: build the Lab so the content is built."
+            );
+        }
+        var entry = new AssetSystemEntry([], [folder], CoreRegistrars.All);
+        await entry.ResolveAndApplyAsync(null, cancel);
+        return new BundleLoadScheduler(entry.Packages);
+    }
+
+    /// <summary>The game world and the gameplay input, as the game's start-up makes them.</summary>
+    private static void EnsureServices()
+    {
+        Ensure<GameWorldRunner>("Game world");
+        Ensure<InputActionManager>("Input actions");
+    }
+
+    /// <summary>Scenarios played one after another in a process each get services of their own scene.</summary>
+    private static void Ensure<T>(string name)
+        where T : IManager<T>, new()
+    {
+        if (
+            IManager<T>.IsValid
+            && IManager<T>.Instance!.GameObject.Scene != SceneManager.ActiveScene
+        )
+        {
+            GameObject.DestroyImmediate(IManager<T>.Instance.GameObject);
+        }
+        if (!IManager<T>.IsValid)
+        {
+            var holder = new GameObject(name);
+            holder.AddComponent<T>();
+            s_services.Add(holder);
+        }
+    }
+
+    private static readonly List<GameObject> s_services = [];
+
+    /// <summary>Takes away the services made for spawning, and with them their registration.</summary>
+    public static void ReleaseServices()
+    {
+        foreach (var holder in s_services)
+        {
+            if (holder.IsAlive)
+            {
+                GameObject.DestroyImmediate(holder);
+            }
+        }
+        s_services.Clear();
+    }
+
+    /// <summary>How far apart, up and down the hull, the road wheels of one side stand now, metres.</summary>
+    public float WheelSpread()
+    {
+        var widest = 0f;
+        foreach (var side in new[] { Drive.leftWheelInfos, Drive.rightWheelInfos })
+        {
+            var low = float.MaxValue;
+            var high = float.MinValue;
+            foreach (var wheel in side)
+            {
+                var y = Model.InverseTransformPoint(wheel.wheelTransform.Position).Y;
+                low = MathF.Min(low, y);
+                high = MathF.Max(high, y);
+            }
+            widest = MathF.Max(widest, high - low);
+        }
+        return widest;
+    }
+
+    public int GroundedWheels => Drive.GroundedWheelCount;
+
+    public int WheelCount => Drive.WheelCount;
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Korvane.Content.Maps;
+using Korvane.Data.Points;
+using Korvane.Engine.Navigation;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Terrain;
+
+namespace Korvane.Lab.Proving;
+
+/// <summary>
+/// A stock map's ground as its package describes it: the shaped terrain, centred on the origin,
+/// with the tagged start and patrol points, and its nav mesh baked at run time as a loaded
+/// map's is.
+/// </summary>
+internal sealed class StockMapGround
+{
+    private const float NavVoxelMetres = 2f;
+    private const float NavTileMetres = 512f;
+
+    private StockMapGround(MapDescription map, HeightField field, TerrainData terrain)
+    {
+        Map = map;
+        Field = field;
+        Terrain = terrain;
+    }
+
+    public MapDescription Map { get; }
+
+    public HeightField Field { get; }
+
+    public TerrainData Terrain { get; }
+
+    public List<GameObject> Points { get; } = [];
+
+    public NavMesh? NavMesh { get; private set; }
+
+    public static StockMapGround Build(string mapName)
+    {
+        var file = Path.Combine(ContentFolder(), "maps", mapName + ".map.json");
+        var map = MapPackage.Read(file);
+        var field = TerrainShaper.Shape(map);
+        float top = 0f;
+        foreach (var h in field.Heights)
+        {
+            top = MathF.Max(top, h);
+        }
+        var data = new TerrainData(
+            field.Resolution,
+            field.Resolution,
+            new Vector3(field.Size, top + 1f, field.Size)
+        );
+        float half = field.Size / 2f;
+        data.Fill((x, z) => field.Sample(x - half, z - half));
+        var terrain = new GameObject(map.DisplayName) { Layer = Layers.Terrain };
+        terrain.Transform.Position = new Vector3(-half, 0f, -half);
+        terrain.AddComponent<TerrainCollider>().TerrainData = data;
+        terrain.AddComponent<TerrainRenderer>().Data = data;
+
+        var ground = new StockMapGround(map, field, data);
+        var layout = MapLayout.Plan(map, field);
+        foreach (var point in layout.Points)
+        {
+            var marker = new GameObject(point.Tag) { Tag = point.Tag };
+            marker.Transform.Position = point.Position;
+            marker.Transform.Rotation = Quaternion.CreateFromAxisAngle(
+                Vector3.UnitY,
+                point.Yaw * MathF.PI / 180f
+            );
+            ground.Points.Add(marker);
+        }
+        return ground;
+    }
+
+    /// <summary>Bakes the nav mesh from the colliders and makes it the one bots search.</summary>
+    public NavMesh Bake()
+    {
+        var surface = new GameObject("Nav mesh").AddComponent<NavMeshSurface>();
+        surface.OverrideTileSize = true;
+        surface.TileSize = NavTileMetres;
+        surface.OverrideVoxelSize = true;
+        surface.VoxelSize = NavVoxelMetres;
+        NavMesh = surface.BuildNavMesh();
+        return NavMesh;
+    }
+
+    public IEnumerable<GameObject> Tagged(string tag) => Points.Where(p => p.Tag == tag);
+
+    public static string[] StartTags =>
+        [ZadidazTagDefined.TeamAStartPoint, ZadidazTagDefined.TeamBStartPoint];
+
+    private static string ContentFolder()
+    {
+        for (
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            dir is not null;
+            dir = dir.Parent
+        )
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "maps");
+            if (Directory.Exists(candidate))
+            {
+                return Path.GetDirectoryName(candidate)!;
+            }
+        }
+        throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
+    }
+}

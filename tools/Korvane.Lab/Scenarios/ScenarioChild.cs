@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>Plays one scenario in a fresh Lab process, so that no static game state carries over.</summary>
+internal static class ScenarioChild
+{
+    /// <summary>Runs the scenario, passes its output through, and returns the child's exit code.</summary>
+    public static int Run(string name, ScenarioOptions options)
+    {
+        var start = StartInfo();
+        start.ArgumentList.Add("scenario");
+        start.ArgumentList.Add(name);
+        start.ArgumentList.Add("--size");
+        start.ArgumentList.Add(options.Size);
+        if (options.Window)
+        {
+            start.ArgumentList.Add("--window");
+        }
+        if (options.ScreenshotFolder is { } folder)
+        {
+            start.ArgumentList.Add("--screenshots");
+            start.ArgumentList.Add(folder);
+        }
+        using var child =
+            Process.Start(start)
+            ?? throw new InvalidOperationException("The Lab could not start a copy of itself.");
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
+    /// <summary>How to start this same program: its own executable, or the host with this assembly.</summary>
+    public static ProcessStartInfo StartInfo()
+    {
+        var process = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(process) { UseShellExecute = false };
+        var executable = Path.GetFileNameWithoutExtension(process);
+        if (string.Equals(executable, "dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            start.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
+        }
+        return start;
+    }
+}
