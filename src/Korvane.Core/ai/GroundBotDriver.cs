@@ -12,6 +12,14 @@ public sealed class GroundBotDriver : Engine.Scenes.Behaviour, IBotGroundVehicle
 {
     const float FixedStepSeconds = 0.04f;
 
+    /// <summary>Metres above a contact's position the gun aims: the middle of a hull.</summary>
+    const float AimHeightMetres = 1.1f;
+
+    /// <summary>The gun fires once its bore points within this many degrees of the target.</summary>
+    const float FireConeDegrees = 1.5f;
+
+    static readonly float FireConeCos = MathF.Cos(FireConeDegrees * MathF.PI / 180f);
+
     VehicleInitSystem? _vehicle;
 
     public GroundBotBrain? Brain { get; private set; }
@@ -54,11 +62,39 @@ public sealed class GroundBotDriver : Engine.Scenes.Behaviour, IBotGroundVehicle
         {
             input.accelG = 0f;
             input.steerG = 0f;
+            _vehicle.TurretController?.SetTarget(null);
             return;
         }
         LastCommand = Brain.Step(Position, FixedStepSeconds);
         input.accelG = LastCommand.throttle;
         input.steerG = LastCommand.steer;
+        Engage(_vehicle, Brain);
+    }
+
+    /// <summary>The turret follows the brain's target, and the gun fires when it is on it.</summary>
+    static void Engage(VehicleInitSystem vehicle, GroundBotBrain brain)
+    {
+        if (brain.Target is not { IsAlive: true } target)
+        {
+            vehicle.TurretController?.SetTarget(null);
+            return;
+        }
+        var aimPoint = target.Position + new Vector3(0f, AimHeightMetres, 0f);
+        vehicle.TurretController?.SetTarget(aimPoint);
+        if (
+            !brain.WantsToFire
+            || vehicle.MainGun is not { } gun
+            || gun.GetFFPoint() is not { } bore
+        )
+        {
+            return;
+        }
+        var toTarget = aimPoint - bore.Position;
+        float distance = toTarget.Length();
+        if (distance > 1e-3f && Vector3.Dot(bore.Forward, toTarget / distance) >= FireConeCos)
+        {
+            gun.Fire();
+        }
     }
 
     protected override void OnDestroy() => Brain?.Follower.Dispose();

@@ -27,6 +27,9 @@ public sealed class VehicleInitSystem : BaseInitSystem
     /// <summary>Aims the main turret and gun; none for a vehicle without a turret.</summary>
     public TurretController? TurretController { get; internal set; }
 
+    /// <summary>The main gun; none for an unarmed vehicle.</summary>
+    public Combat.Weapons.TankFire? MainGun { get; internal set; }
+
     /// <summary>The drive record in force.</summary>
     public TankControllerParameter CurEngineParam => textData.PTCParameter;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Combat.Weapons;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
@@ -106,11 +107,19 @@ public static class GroundVehicleBuilder
             root.TurretController = aiming;
         }
         Combat.VehicleArmour.Attach(root);
+        VehicleGunMount.Arm(root, entity, assets.Gun);
         if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
         {
+            var controls = InputActionManager.Instance!.Controls;
             var wrapper = RecycleClassManager.Get<GroundVehicleInputWrapper>();
-            wrapper.Bind(root.TrackController, InputActionManager.Instance!.Controls.Ground_Move);
+            wrapper.Bind(root.TrackController, controls.Ground_Move);
             entity.Add(wrapper);
+            if (root.MainGun is { } mainGun)
+            {
+                var trigger = RecycleClassManager.Get<TankFireInput>();
+                trigger.Bind(mainGun, controls.Ground_MainGunFire);
+                entity.Add(trigger);
+            }
         }
         entity.Activate();
         root.Loaded();

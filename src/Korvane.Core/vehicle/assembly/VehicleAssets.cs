@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
+using Korvane.Combat.Weapons.Loadout;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
@@ -28,9 +29,11 @@ public sealed class VehicleAssets : IDisposable
         Template wheel,
         ModelAssets meshes,
         TemplateMeshes bindings,
-        TemplateDetailLevels levels
+        TemplateDetailLevels levels,
+        GunLoadout? gun
     )
     {
+        Gun = gun;
         _bindings = bindings;
         AssetGuid = assetGuid;
         TextData = textData;
@@ -43,6 +46,9 @@ public sealed class VehicleAssets : IDisposable
     public string AssetGuid { get; }
 
     public VehicleTextData TextData { get; }
+
+    /// <summary>The main gun and its shells; none for a vehicle without a gun.</summary>
+    public GunLoadout? Gun { get; }
 
     public Template Model { get; }
 
@@ -86,6 +92,7 @@ public sealed class VehicleAssets : IDisposable
         {
             throw new InvalidDataException($"{dataName}: {problem}.");
         }
+        var gun = await LoadGunAsync(scheduler, dataName, Text(dataName, dataFile.Asset), cancel);
         var wheelName = textData.PTCParameter.TankWheelCollider;
         var templateJson = Json(modelName, modelFile.Asset);
         var bindings = TemplateMeshes.Take(templateJson);
@@ -122,7 +129,8 @@ public sealed class VehicleAssets : IDisposable
                     wheel,
                     meshes,
                     bindings,
-                    levels
+                    levels,
+                    gun
                 );
             }
             catch
@@ -138,6 +146,22 @@ public sealed class VehicleAssets : IDisposable
                 glb.Dispose();
             }
         }
+    }
+
+    private static async Task<GunLoadout?> LoadGunAsync(
+        BundleLoadScheduler scheduler,
+        string dataName,
+        string dataJson,
+        CancellationToken cancel
+    )
+    {
+        var texts = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var name in GunLoadout.ShellNames(dataName, dataJson))
+        {
+            using var file = await scheduler.LoadBytesAsync(name, cancel: cancel);
+            texts[name] = file.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+        }
+        return GunLoadout.Read(dataName, dataJson, name => texts.GetValueOrDefault(name));
     }
 
     public void Dispose()
