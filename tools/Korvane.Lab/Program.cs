@@ -1,14 +1,102 @@
+using System.CommandLine;
+using Korvane.Lab.Hosting;
+using Korvane.Lab.Scenarios;
+
 namespace Korvane.Lab;
 
+/// <summary>Drives the real game: scenarios, headless or in the window, with screenshots.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "ui")
-            return Ui.UiLabCommand.Run(args);
-        if (args.Length > 0 && args[0] == "nav")
-            return Navigation.NavLabCommand.Run(args);
-        Console.WriteLine("Korvane Lab");
-        return 0;
+        var root = new RootCommand("Korvane Lab: plays scripted scenarios on the real game.");
+        root.Subcommands.Add(ListCommand());
+        root.Subcommands.Add(ScenarioCommand());
+        return root.Parse(args).Invoke();
+    }
+
+    private static Command ListCommand()
+    {
+        var command = new Command("list", "Lists the scenarios.");
+        command.SetAction(_ =>
+        {
+            foreach (var scenario in ScenarioCatalog.All())
+            {
+                Console.WriteLine($"{scenario.Name,-32} {scenario.Summary}");
+            }
+            return 0;
+        });
+        return command;
+    }
+
+    private static Command ScenarioCommand()
+    {
+        var names = new Argument<string[]>("names")
+        {
+            Description = "Scenario names, or prefixes such as hull-drive; * runs them all.",
+            Arity = ArgumentArity.OneOrMore,
+        };
+        var window = new Option<bool>("--window") { Description = "Play in the real window instead of headless." };
+        var size = new Option<string>("--size")
+        {
+            Description = "Window size, WxH.",
+            DefaultValueFactory = _ => "1280x720",
+        };
+        var screenshots = new Option<string?>("--screenshots")
+        {
+            Description = "Folder for the scenarios' screenshots (window only).",
+        };
+        var command = new Command("scenario", "Plays scenarios and reports each; exits 1 if any failed.")
+        {
+            names,
+            window,
+            size,
+            screenshots,
+        };
+        command.SetAction(parse =>
+        {
+            var options = new ScenarioOptions(
+                parse.GetValue(window),
+                parse.GetValue(size) ?? "1280x720",
+                parse.GetValue(screenshots)
+            );
+            return RunScenarios(parse.GetValue(names) ?? [], options);
+        });
+        return command;
+    }
+
+    private static int RunScenarios(string[] patterns, ScenarioOptions options)
+    {
+        if (!options.TryParseSize(out var width, out var height))
+        {
+            Console.Error.WriteLine($"--size wants WxH, such as 1280x720, not '{options.Size}'.");
+            return 2;
+        }
+        var scenarios = new List<Scenario>();
+        foreach (var pattern in patterns)
+        {
+            var found = ScenarioCatalog.Matching(pattern);
+            if (found.Count == 0)
+            {
+                Console.Error.WriteLine($"No scenario is called '{pattern}'. 'list' shows them.");
+                return 2;
+            }
+            scenarios.AddRange(found);
+        }
+        var failed = 0;
+        foreach (var scenario in scenarios)
+        {
+            var result = ScenarioProcess.Run(scenario, options, width, height);
+            Console.WriteLine(result);
+            foreach (var shot in result.Screenshots)
+            {
+                Console.WriteLine($"  screenshot {shot}");
+            }
+            if (!result.Passed)
+            {
+                failed++;
+            }
+        }
+        return failed == 0 ? 0 : 1;
     }
 }

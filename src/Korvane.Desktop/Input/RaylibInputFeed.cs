@@ -9,7 +9,9 @@ namespace Korvane.Desktop.Input;
 
 /// <summary>
 /// Writes the window's keyboard, mouse and first gamepad into the engine's devices at the start of
-/// each frame, and plays the gamepad's rumble. Pointer values become device pixels with y up.
+/// each frame, and plays the gamepad's rumble. Pointer values become device pixels with y up. Only
+/// changes are written, so a scenario that sets a key or connects a gamepad by hand keeps it until
+/// the real device does something different.
 /// </summary>
 internal sealed class RaylibInputFeed : IEngineSystem
 {
@@ -28,6 +30,14 @@ internal sealed class RaylibInputFeed : IEngineSystem
     ];
 
     private readonly InputSystem _input;
+    private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _mouseButtons = new bool[MouseButtons.Length];
+    private readonly bool[] _gamepadButtons = new bool[RaylibKeys.Buttons.Length];
+    private Vector2 _pointer = new(float.NaN);
+    private bool _gamepadAvailable;
+    private Vector2 _leftStick;
+    private Vector2 _rightStick;
+    private Vector2 _triggers;
     private float _lastLow;
     private float _lastHigh;
 
@@ -42,44 +52,88 @@ internal sealed class RaylibInputFeed : IEngineSystem
         WriteGamepad();
     }
 
-    private static void WriteKeyboard(Keyboard keyboard)
+    private void WriteKeyboard(Keyboard keyboard)
     {
         foreach (var (key, native) in RaylibKeys.Keys)
         {
-            keyboard.SetKey(key, Raylib.IsKeyDown(native));
+            var down = (bool)Raylib.IsKeyDown(native);
+            if (down != _keys[(int)key])
+            {
+                _keys[(int)key] = down;
+                keyboard.SetKey(key, down);
+            }
         }
     }
 
-    private static void WriteMouse(Mouse mouse)
+    private void WriteMouse(Mouse mouse)
     {
         var scale = PixelScale();
         var height = Raylib.GetRenderHeight();
         var position = Raylib.GetMousePosition() * scale;
-        mouse.SetPosition(new Vector2(position.X, height - position.Y));
+        var pointer = new Vector2(position.X, height - position.Y);
+        if (pointer != _pointer)
+        {
+            _pointer = pointer;
+            mouse.SetPosition(pointer);
+        }
         var delta = Raylib.GetMouseDelta() * scale;
         mouse.AddDelta(new Vector2(delta.X, -delta.Y));
         mouse.AddScroll(Raylib.GetMouseWheelMoveV());
-        foreach (var (ours, native) in MouseButtons)
+        for (var i = 0; i < MouseButtons.Length; i++)
         {
-            mouse.SetButton(ours, Raylib.IsMouseButtonDown(native));
+            var down = (bool)Raylib.IsMouseButtonDown(MouseButtons[i].Native);
+            if (down != _mouseButtons[i])
+            {
+                _mouseButtons[i] = down;
+                mouse.SetButton(MouseButtons[i].Ours, down);
+            }
         }
     }
 
     private void WriteGamepad()
     {
         var gamepad = _input.Gamepad;
-        _input.SetConnected(gamepad, Raylib.IsGamepadAvailable(GamepadIndex));
-        if (!gamepad.Connected)
+        var available = (bool)Raylib.IsGamepadAvailable(GamepadIndex);
+        if (available != _gamepadAvailable)
+        {
+            _gamepadAvailable = available;
+            _input.SetConnected(gamepad, available);
+        }
+        if (!available)
         {
             return;
         }
         // The window library's sticks have y down and its triggers rest at -1.
-        gamepad.SetLeftStick(new Vector2(Axis(GamepadAxis.LeftX), -Axis(GamepadAxis.LeftY)));
-        gamepad.SetRightStick(new Vector2(Axis(GamepadAxis.RightX), -Axis(GamepadAxis.RightY)));
-        gamepad.SetTriggers(Trigger(GamepadAxis.LeftTrigger), Trigger(GamepadAxis.RightTrigger));
-        foreach (var (button, native) in RaylibKeys.Buttons)
+        var left = new Vector2(Axis(GamepadAxis.LeftX), -Axis(GamepadAxis.LeftY));
+        if (left != _leftStick)
         {
-            gamepad.SetButton(button, Raylib.IsGamepadButtonDown(GamepadIndex, native));
+            _leftStick = left;
+            gamepad.SetLeftStick(left);
+        }
+        var right = new Vector2(Axis(GamepadAxis.RightX), -Axis(GamepadAxis.RightY));
+        if (right != _rightStick)
+        {
+            _rightStick = right;
+            gamepad.SetRightStick(right);
+        }
+        var triggers = new Vector2(
+            Trigger(GamepadAxis.LeftTrigger),
+            Trigger(GamepadAxis.RightTrigger)
+        );
+        if (triggers != _triggers)
+        {
+            _triggers = triggers;
+            gamepad.SetTriggers(triggers.X, triggers.Y);
+        }
+        for (var i = 0; i < RaylibKeys.Buttons.Length; i++)
+        {
+            var (button, native) = RaylibKeys.Buttons[i];
+            var down = (bool)Raylib.IsGamepadButtonDown(GamepadIndex, native);
+            if (down != _gamepadButtons[i])
+            {
+                _gamepadButtons[i] = down;
+                gamepad.SetButton(button, down);
+            }
         }
         PlayRumble(gamepad);
     }

@@ -61,12 +61,15 @@ internal sealed class UiInputBridge
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             _screen.Wheel(MousePointerId, mouse, new Vector2(wheel.X, -wheel.Y));
+        // Presses come from the window's queue, so a tap shorter than a frame is not lost.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (Map((KeyboardKey)k, mods) is UiKey ui)
+                _screen.KeyDown(ui, mods);
+        }
         foreach ((KeyboardKey device, UiKey ui) in KeyMap)
         {
-            bool letter = ui is UiKey.A or UiKey.C or UiKey.V or UiKey.X or UiKey.Z;
-            if (letter && (mods & KeyModifiers.Control) == 0)
-                continue;
-            if (Raylib.IsKeyPressed(device) || Raylib.IsKeyPressedRepeat(device))
+            if (Raylib.IsKeyPressedRepeat(device) && Map(device, mods) is not null)
                 _screen.KeyDown(ui, mods);
             if (Raylib.IsKeyReleased(device))
                 _screen.KeyUp(ui, mods);
@@ -76,6 +79,19 @@ internal sealed class UiInputBridge
             if ((mods & KeyModifiers.Control) == 0)
                 _screen.TextInput(c);
         }
+    }
+
+    private static UiKey? Map(KeyboardKey device, KeyModifiers mods)
+    {
+        foreach ((KeyboardKey d, UiKey ui) in KeyMap)
+        {
+            if (d != device)
+                continue;
+            // Letters matter only as shortcuts; typed letters arrive as text.
+            bool letter = ui is UiKey.A or UiKey.C or UiKey.V or UiKey.X or UiKey.Z;
+            return letter && (mods & KeyModifiers.Control) == 0 ? null : ui;
+        }
+        return null;
     }
 
     private static KeyModifiers Modifiers()

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Korvane.Engine.Maths;
+using Korvane.Engine.Serialization;
 
 namespace Korvane.Engine.Animation;
 
@@ -12,22 +13,7 @@ internal static class AnimationClipJson
 {
     public static AnimationClip Read(string json)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(
-                json,
-                new JsonDocumentOptions
-                {
-                    CommentHandling = JsonCommentHandling.Skip,
-                    AllowTrailingCommas = true,
-                }
-            );
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException($"The clip is not valid JSON: {e.Message}", e);
-        }
+        var document = JsonFields.Parse(json, "The clip");
         using (document)
         {
             var root = document.RootElement;
@@ -35,10 +21,10 @@ internal static class AnimationClipJson
             {
                 throw new FormatException("A clip is a JSON object.");
             }
-            var name = Text(root, "name") is { Length: > 0 } n
+            var name = JsonFields.String(root, "name", "clip") is { Length: > 0 } n
                 ? n
                 : throw new FormatException("The clip has no name.");
-            var wrapText = Text(root, "wrap") ?? nameof(ClipWrapMode.Once);
+            var wrapText = JsonFields.String(root, "wrap", "clip") ?? nameof(ClipWrapMode.Once);
             if (
                 !Enum.TryParse<ClipWrapMode>(wrapText, true, out var wrap)
                 || int.TryParse(wrapText, out _)
@@ -78,9 +64,9 @@ internal static class AnimationClipJson
     private static void ReadCurve(JsonElement element, AnimationClip clip)
     {
         var where = $"Clip '{clip.Name}'";
-        var path = Text(element, "path") ?? "";
+        var path = JsonFields.String(element, "path", "clip") ?? "";
         var property =
-            Text(element, "property")
+            JsonFields.String(element, "property", "clip")
             ?? throw new FormatException($"{where}: a curve has no property.");
         var parsed = new List<(Keyframe Key, bool Smooth)>();
         if (element.TryGetProperty("keys", out var keys) && keys.ValueKind == JsonValueKind.Array)
@@ -142,11 +128,6 @@ internal static class AnimationClipJson
             JsonValueKind.String when element.GetString() == "-inf" => float.NegativeInfinity,
             _ => throw new FormatException($"{where}: '{element}' is not a number."),
         };
-
-    private static string? Text(JsonElement element, string name) =>
-        element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
-            ? value.GetString()
-            : null;
 
     public static string Write(AnimationClip clip)
     {

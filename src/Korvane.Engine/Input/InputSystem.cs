@@ -25,6 +25,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly List<InputAction> _enabled = [];
     private InputAction[] _snapshot = [];
     private bool _snapshotStale;
+    private readonly InputDevice[] _devices;
     private InputRebindOperation? _rebinding;
 
     public InputSystem()
@@ -32,7 +33,7 @@ public sealed class InputSystem : IEngineSystem
         Keyboard = new Keyboard();
         Mouse = new Mouse();
         Gamepad = new Gamepad { Connected = false };
-        Devices = [Keyboard, Mouse, Gamepad];
+        _devices = [Keyboard, Mouse, Gamepad];
     }
 
     /// <summary>The input of the running engine loop; created and registered with the loop on first use.</summary>
@@ -57,7 +58,7 @@ public sealed class InputSystem : IEngineSystem
 
     public Gamepad Gamepad { get; }
 
-    public IReadOnlyList<InputDevice> Devices { get; }
+    public IReadOnlyList<InputDevice> Devices => _devices;
 
     /// <summary>The keyboard when connected, else null.</summary>
     public Keyboard? CurrentKeyboard => Keyboard.Connected ? Keyboard : null;
@@ -123,7 +124,7 @@ public sealed class InputSystem : IEngineSystem
     {
         FrameCount++;
         Time = time;
-        foreach (var device in Devices)
+        foreach (var device in _devices)
         {
             device.Latch();
         }

@@ -85,9 +85,13 @@ internal sealed class JobRun<T> : JobRun, IThreadPoolWorkItem
 {
     private T _job;
 
+    // Workers run under the scheduling code's context, so they see the same loop (clock, random).
+    private ExecutionContext? _context;
+
     public void Start(T job, int count, int batchSize, bool inline)
     {
         _job = job;
+        _context = ExecutionContext.Capture();
         Begin(count, batchSize);
         if (inline)
         {
@@ -100,7 +104,15 @@ internal sealed class JobRun<T> : JobRun, IThreadPoolWorkItem
         }
     }
 
-    void IThreadPoolWorkItem.Execute() => Work();
+    void IThreadPoolWorkItem.Execute()
+    {
+        if (_context is null)
+        {
+            Work();
+            return;
+        }
+        ExecutionContext.Run(_context, static run => (run as JobRun<T>)?.Work(), this);
+    }
 
     protected override void Run(int start, int end)
     {

@@ -112,6 +112,7 @@ public static class Rotations
             wrapped += 360f;
         }
         // -0.00001 % 360 + 360 rounds to 360 in single precision.
-        return wrapped >= 360f ? 0f : wrapped;
+        // Adding 0 turns -0 into 0, which files and displays expect.
+        return wrapped >= 360f ? 0f : wrapped + 0f;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Korvane.Engine.Physics.Queries;
+using Korvane.Engine.Templates;
 
 namespace Korvane.Engine.Physics;
 
@@ -9,33 +10,36 @@ public sealed class BoxCollider : Collider
 {
     private const float MinimumSize = 1e-3f;
 
-    private Vector3 _center;
-    private Vector3 _size = Vector3.One;
+    [Serialized]
+    private Vector3 center;
+
+    [Serialized]
+    private Vector3 size = Vector3.One;
 
     public Vector3 Center
     {
-        get => _center;
+        get => center;
         set
         {
-            _center = value;
+            center = value;
             Rebuild();
         }
     }
 
     public Vector3 Size
     {
-        get => _size;
+        get => size;
         set
         {
-            _size = value;
+            size = value;
             Rebuild();
         }
     }
 
-    private protected override Vector3 ShapeCentre => _center;
+    private protected override Vector3 ShapeCentre => center;
 
     private protected override QueryProxy CreateProxy(IPoseSource pose) =>
-        new BoxProxy(pose) { Centre = _center, Size = _size };
+        new BoxProxy(pose) { Centre = center, Size = size };
 
     private protected override void CreateSolverShapes(
         Vector3 scale,
@@ -43,7 +47,7 @@ public sealed class BoxCollider : Collider
         List<RigidBodyShape> shapes
     )
     {
-        Vector3 size = Vector3.Max(Vector3.Abs(_size) * scale, new Vector3(MinimumSize));
-        shapes.Add(new BoxShape(size.X, size.Y, size.Z));
+        Vector3 scaled = Vector3.Max(Vector3.Abs(size) * scale, new Vector3(MinimumSize));
+        shapes.Add(new BoxShape(scaled.X, scaled.Y, scaled.Z));
     }
 }

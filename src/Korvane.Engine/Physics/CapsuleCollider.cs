@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Korvane.Engine.Physics.Queries;
+using Korvane.Engine.Templates;
 
 namespace Korvane.Engine.Physics;
 
@@ -9,37 +10,44 @@ public sealed class CapsuleCollider : Collider
 {
     private const float MinimumRadius = 1e-3f;
 
-    private Vector3 _center;
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private int _direction = 1;
+    [Serialized]
+    private Vector3 center;
+
+    [Serialized]
+    private float radius = 0.5f;
+
+    [Serialized]
+    private float height = 2f;
+
+    [Serialized]
+    private int direction = 1;
 
     public Vector3 Center
     {
-        get => _center;
+        get => center;
         set
         {
-            _center = value;
+            center = value;
             Rebuild();
         }
     }
 
     public float Radius
     {
-        get => _radius;
+        get => radius;
         set
         {
-            _radius = value;
+            radius = value;
             Rebuild();
         }
     }
 
     public float Height
     {
-        get => _height;
+        get => height;
         set
         {
-            _height = value;
+            height = value;
             Rebuild();
         }
     }
@@ -47,23 +55,23 @@ public sealed class CapsuleCollider : Collider
     /// <summary>Axis of the capsule: 0 = x, 1 = y, 2 = z.</summary>
     public int Direction
     {
-        get => _direction;
+        get => direction;
         set
         {
-            _direction = Math.Clamp(value, 0, 2);
+            direction = Math.Clamp(value, 0, 2);
             Rebuild();
         }
     }
 
-    private protected override Vector3 ShapeCentre => _center;
+    private protected override Vector3 ShapeCentre => center;
 
     private protected override QueryProxy CreateProxy(IPoseSource pose) =>
         new CapsuleProxy(pose)
         {
-            Centre = _center,
-            Radius = _radius,
-            Height = _height,
-            Axis = _direction,
+            Centre = center,
+            Radius = radius,
+            Height = height,
+            Axis = direction,
         };
 
     private protected override void CreateSolverShapes(
@@ -72,29 +80,29 @@ public sealed class CapsuleCollider : Collider
         List<RigidBodyShape> shapes
     )
     {
-        float along = _direction switch
+        float along = direction switch
         {
             0 => scale.X,
             1 => scale.Y,
             _ => scale.Z,
         };
-        float across = _direction switch
+        float across = direction switch
         {
             0 => MathF.Max(scale.Y, scale.Z),
             1 => MathF.Max(scale.X, scale.Z),
             _ => MathF.Max(scale.X, scale.Y),
         };
-        float radius = MathF.Max(MathF.Abs(_radius) * across, MinimumRadius);
-        float length = MathF.Max(0f, MathF.Abs(_height) * along - 2f * radius);
-        var capsule = new CapsuleShape(radius, length);
+        float scaledRadius = MathF.Max(MathF.Abs(radius) * across, MinimumRadius);
+        float length = MathF.Max(0f, MathF.Abs(height) * along - 2f * scaledRadius);
+        var capsule = new CapsuleShape(scaledRadius, length);
         // The solver's capsule runs along y; turn it onto the chosen axis.
-        if (_direction == 1)
+        if (direction == 1)
         {
             shapes.Add(capsule);
             return;
         }
         Quaternion turn =
-            _direction == 0
+            direction == 0
                 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f)
                 : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         shapes.Add(

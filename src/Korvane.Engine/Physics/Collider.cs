@@ -4,6 +4,7 @@ using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Templates;
 
 namespace Korvane.Engine.Physics;
 
@@ -12,13 +13,13 @@ namespace Korvane.Engine.Physics;
 /// the moment it is enabled; most also take part in the solver, moving with the nearest
 /// <see cref="Rigidbody"/> above them or standing still when there is none.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Behaviour
 {
     /// <summary>Hit boxes, modules and detection boxes are for queries only (12, 14, 20).</summary>
     public const int QueryOnlyLayers = (1 << 12) | (1 << 14) | (1 << 20);
 
-    private bool _enabled = true;
-    private bool _isTrigger;
+    [Serialized]
+    private bool isTrigger;
     private bool _registered;
     private PhysicsWorld? _world;
     private SolverBody? _staticBody;
@@ -33,29 +34,15 @@ public abstract class Collider : Component
     /// <summary>The body this collider's shapes move with, if any.</summary>
     internal Rigidbody? BoundTo { get; private set; }
 
-    /// <summary>Switching a collider on makes it visible to queries at once.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled != value)
-            {
-                _enabled = value;
-                Refresh();
-            }
-        }
-    }
-
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger
     {
-        get => _isTrigger;
+        get => isTrigger;
         set
         {
-            if (_isTrigger != value)
+            if (isTrigger != value)
             {
-                _isTrigger = value;
+                isTrigger = value;
                 Rebuild();
             }
         }
@@ -135,30 +122,19 @@ public abstract class Collider : Component
     /// <summary>False for colliders that never enter the solver.</summary>
     private protected virtual bool UsesSolver => true;
 
-    internal override void OnAttached()
+    /// <summary>Switching a collider on (component or object) makes it visible to queries at once.</summary>
+    protected override void OnEnable()
     {
-        _world = PhysicsWorld.For(GameObject.Context);
-        Refresh();
-    }
-
-    internal override void OnHierarchyActiveChanged(bool active) => Refresh();
-
-    internal override void OnDetaching()
-    {
-        if (_registered)
-        {
-            Unregister();
-        }
-    }
-
-    private void Refresh()
-    {
-        bool wanted = _enabled && IsAlive && GameObject.ActiveInHierarchy;
-        if (wanted && !_registered)
+        _world ??= PhysicsWorld.For(GameObject.Context);
+        if (!_registered)
         {
             Register();
         }
-        else if (!wanted && _registered)
+    }
+
+    protected override void OnDisable()
+    {
+        if (_registered)
         {
             Unregister();
         }
@@ -187,7 +163,7 @@ public abstract class Collider : Component
         if (Proxy is not null)
         {
             Proxy.Owner = this;
-            Proxy.IsTrigger = _isTrigger;
+            Proxy.IsTrigger = isTrigger;
             Proxy.Layer = GameObject.Layer;
             Proxy.Body = BoundTo?.Solver;
             Proxy.Group = BoundTo?.Solver?.Group ?? 0;
@@ -261,7 +237,7 @@ public abstract class Collider : Component
                     position,
                     rotation,
                     GameObject.Layer,
-                    _isTrigger,
+                    isTrigger,
                     this
                 )
             );

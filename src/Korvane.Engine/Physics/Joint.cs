@@ -8,7 +8,7 @@ namespace Korvane.Engine.Physics;
 /// when there is none). The joint is built when its body is in the solver and rebuilt when the
 /// connected body changes.
 /// </summary>
-public abstract class Joint : Scenes.Component
+public abstract class Joint : Scenes.Behaviour
 {
     private Rigidbody? _connected;
     private Vector3 _anchor;
@@ -48,24 +48,22 @@ public abstract class Joint : Scenes.Component
         }
     }
 
-    private protected Rigidbody Body { get; private set; } = null!;
+    private protected Rigidbody? Body { get; private set; }
 
-    private protected PhysicsWorld World { get; private set; } = null!;
+    private protected PhysicsWorld? World { get; private set; }
 
-    internal override void OnAttached()
+    protected override void OnEnable()
     {
         Body =
             GetComponent<Rigidbody>()
             ?? throw new InvalidOperationException(
                 $"The joint on '{GameObject.Name}' needs a Rigidbody on the same object; add the body first."
             );
-        World = PhysicsWorld.For(GameObject.Context);
+        World ??= PhysicsWorld.For(GameObject.Context);
         Rebuild();
     }
 
-    internal override void OnHierarchyActiveChanged(bool active) => Rebuild();
-
-    internal override void OnDetaching()
+    protected override void OnDisable()
     {
         if (_built)
         {
@@ -76,7 +74,7 @@ public abstract class Joint : Scenes.Component
 
     private protected void Rebuild()
     {
-        if (World is null)
+        if (World is null || Body is null)
         {
             return;
         }
@@ -86,12 +84,14 @@ public abstract class Joint : Scenes.Component
             _built = false;
         }
         if (
-            IsAlive
-            && GameObject.ActiveInHierarchy
+            IsActiveAndEnabled
             && Body.Solver is { } body
             && (_connected is null || _connected.Solver is not null)
         )
         {
+            // Anchors are taken from the current transforms, so bring both bodies there first.
+            Body.PushPose();
+            _connected?.PushPose();
             Build(World.Simulation, body, _connected?.Solver);
             _built = true;
         }

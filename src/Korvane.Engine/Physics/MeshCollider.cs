@@ -4,6 +4,7 @@ using Jitter2.LinearMath;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Templates;
 
 namespace Korvane.Engine.Physics;
 
@@ -14,36 +15,39 @@ namespace Korvane.Engine.Physics;
 /// </summary>
 public class MeshCollider : Collider
 {
-    private Mesh? _mesh;
-    private bool _convex;
+    [Serialized]
+    private Mesh? mesh;
+
+    [Serialized]
+    private bool convex;
     private int _builtVersion = int.MinValue;
 
     /// <summary>The mesh; changing it, or editing it, rebuilds the shape at the next sync.</summary>
     public Mesh? SharedMesh
     {
-        get => _mesh;
+        get => mesh;
         set
         {
-            _mesh = value;
+            mesh = value;
             Rebuild();
         }
     }
 
     public bool Convex
     {
-        get => _convex;
+        get => convex;
         set
         {
-            _convex = value;
+            convex = value;
             Rebuild();
         }
     }
 
     private protected override QueryProxy CreateProxy(IPoseSource pose)
     {
-        _builtVersion = _mesh?.Version ?? int.MinValue;
-        QueryMesh mesh = _mesh is null || _mesh.VertexCount == 0 ? Empty : MeshShapes.For(_mesh);
-        return new MeshProxy(pose, mesh);
+        _builtVersion = mesh?.Version ?? int.MinValue;
+        QueryMesh shape = mesh is null || mesh.VertexCount == 0 ? Empty : MeshShapes.For(mesh);
+        return new MeshProxy(pose, shape);
     }
 
     private static readonly QueryMesh Empty = new([], []);
@@ -54,12 +58,12 @@ public class MeshCollider : Collider
         List<RigidBodyShape> shapes
     )
     {
-        if (_mesh is null || _mesh.VertexCount == 0)
+        if (mesh is null || mesh.VertexCount == 0)
         {
             return;
         }
-        Vector3[] vertices = _mesh.Vertices;
-        if (_convex)
+        Vector3[] vertices = mesh.Vertices;
+        if (convex)
         {
             var points = new JVector[vertices.Length];
             for (int i = 0; i < vertices.Length; i++)
@@ -76,7 +80,7 @@ public class MeshCollider : Collider
         {
             return;
         }
-        int[] indices = MeshShapes.Triangles(_mesh);
+        int[] indices = MeshShapes.Triangles(mesh);
         if (indices.Length == 0)
         {
             return;
@@ -92,7 +96,7 @@ public class MeshCollider : Collider
 
     internal override void PushPose()
     {
-        if (_mesh is not null && _mesh.Version != _builtVersion)
+        if (mesh is not null && mesh.Version != _builtVersion)
         {
             Rebuild();
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Physics.Solver;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Templates;
 
 namespace Korvane.Engine.Physics;
 
@@ -9,24 +10,44 @@ namespace Korvane.Engine.Physics;
 /// make up its shape. Its transform follows the body after every fixed step; setting the
 /// transform by hand teleports the body at the next step.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Behaviour
 {
     private readonly List<Collider> _scratch = [];
     private PhysicsWorld? _world;
     private SolverBody? _body;
     private int _writtenVersion = int.MinValue;
 
-    // Settings kept while the body is switched off.
-    private float _mass = 1f;
-    private float _drag;
-    private float _angularDrag = 0.05f;
-    private float _maxAngularVelocity = 7f;
-    private bool _kinematic;
-    private bool _useGravity = true;
-    private bool _interpolate;
-    private BodyConstraints _constraints;
-    private Vector3? _centerOfMass;
-    private Vector3? _inertia;
+    // Saved settings (templates fill these by name before the body wakes), kept while it is off.
+    [Serialized]
+    private float mass = 1f;
+
+    [Serialized]
+    private float drag;
+
+    [Serialized]
+    private float angularDrag = 0.05f;
+
+    [Serialized]
+    private float maxAngularVelocity = 7f;
+
+    [Serialized]
+    private bool isKinematic;
+
+    [Serialized]
+    private bool useGravity = true;
+
+    [Serialized]
+    private bool interpolate;
+
+    [Serialized]
+    private BodyConstraints constraints;
+
+    [Serialized]
+    private Vector3? centerOfMass;
+
+    [Serialized]
+    private Vector3? inertiaTensor;
+
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -38,14 +59,14 @@ public sealed class Rigidbody : Component
     /// <summary>Kilograms.</summary>
     public float Mass
     {
-        get => _mass;
+        get => mass;
         set
         {
-            _mass = value;
+            mass = value;
             if (_body is not null)
             {
                 _body.Mass = value;
-                _mass = _body.Mass;
+                mass = _body.Mass;
             }
         }
     }
@@ -53,52 +74,52 @@ public sealed class Rigidbody : Component
     /// <summary>Linear drag, 1/s: velocity falls by v·drag per second.</summary>
     public float Drag
     {
-        get => _drag;
+        get => drag;
         set
         {
-            _drag = MathF.Max(0f, value);
-            _body?.Drag = _drag;
+            drag = MathF.Max(0f, value);
+            _body?.Drag = drag;
         }
     }
 
     public float AngularDrag
     {
-        get => _angularDrag;
+        get => angularDrag;
         set
         {
-            _angularDrag = MathF.Max(0f, value);
-            _body?.AngularDrag = _angularDrag;
+            angularDrag = MathF.Max(0f, value);
+            _body?.AngularDrag = angularDrag;
         }
     }
 
     /// <summary>Spin limit, rad/s.</summary>
     public float MaxAngularVelocity
     {
-        get => _maxAngularVelocity;
+        get => maxAngularVelocity;
         set
         {
-            _maxAngularVelocity = MathF.Max(0f, value);
-            _body?.MaxAngularVelocity = _maxAngularVelocity;
+            maxAngularVelocity = MathF.Max(0f, value);
+            _body?.MaxAngularVelocity = maxAngularVelocity;
         }
     }
 
     /// <summary>A kinematic body is moved by the game, pushes dynamic bodies and is not pushed.</summary>
     public bool IsKinematic
     {
-        get => _kinematic;
+        get => isKinematic;
         set
         {
-            _kinematic = value;
+            isKinematic = value;
             _body?.IsKinematic = value;
         }
     }
 
     public bool UseGravity
     {
-        get => _useGravity;
+        get => useGravity;
         set
         {
-            _useGravity = value;
+            useGravity = value;
             _body?.UseGravity = value;
         }
     }
@@ -106,20 +127,20 @@ public sealed class Rigidbody : Component
     /// <summary>Draw the body between its last two steps rather than at the latest.</summary>
     public bool Interpolate
     {
-        get => _interpolate;
+        get => interpolate;
         set
         {
-            _interpolate = value;
+            interpolate = value;
             _body?.Interpolate = value;
         }
     }
 
     public BodyConstraints Constraints
     {
-        get => _constraints;
+        get => constraints;
         set
         {
-            _constraints = value;
+            constraints = value;
             _body?.Constraints = value;
         }
     }
@@ -127,10 +148,10 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in the object's space; follows the shapes until set.</summary>
     public Vector3 CenterOfMass
     {
-        get => _body?.CenterOfMass ?? _centerOfMass ?? Vector3.Zero;
+        get => _body?.CenterOfMass ?? centerOfMass ?? Vector3.Zero;
         set
         {
-            _centerOfMass = value;
+            centerOfMass = value;
             _body?.CenterOfMass = value;
         }
     }
@@ -142,10 +163,10 @@ public sealed class Rigidbody : Component
     /// <summary>Principal moments of inertia, kg·m²; from the shapes until set.</summary>
     public Vector3 InertiaTensor
     {
-        get => _body?.InertiaTensor ?? _inertia ?? Vector3.One;
+        get => _body?.InertiaTensor ?? inertiaTensor ?? Vector3.One;
         set
         {
-            _inertia = value;
+            inertiaTensor = value;
             _body?.InertiaTensor = value;
         }
     }
@@ -233,33 +254,25 @@ public sealed class Rigidbody : Component
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         _body?.PointVelocity(worldPoint) ?? Vector3.Zero;
 
-    internal override void OnAttached()
+    protected override void OnEnable()
     {
-        _world = PhysicsWorld.For(GameObject.Context);
-        if (GameObject.ActiveInHierarchy)
+        _world ??= PhysicsWorld.For(GameObject.Context);
+        if (_body is null)
         {
             Activate();
         }
     }
 
-    internal override void OnHierarchyActiveChanged(bool active)
-    {
-        if (active && _body is null)
-        {
-            Activate();
-        }
-        else if (!active && _body is not null)
-        {
-            Deactivate();
-        }
-    }
-
-    internal override void OnDetaching()
+    protected override void OnDisable()
     {
         if (_body is not null)
         {
             Deactivate();
         }
+    }
+
+    protected override void OnDestroy()
+    {
         // Colliders that moved with this body fall back to a body above or to the static world.
         RebindColliders();
     }
@@ -270,26 +283,26 @@ public sealed class Rigidbody : Component
         _body = world.Simulation.CreateBody();
         _body.Owner = this;
         _body.Group = FindGroup();
-        _body.Mass = _mass;
-        _body.Drag = _drag;
-        _body.AngularDrag = _angularDrag;
-        _body.MaxAngularVelocity = _maxAngularVelocity;
-        _body.Interpolate = _interpolate;
-        _body.UseGravity = _useGravity;
-        _body.IsKinematic = _kinematic;
+        _body.Mass = mass;
+        _body.Drag = drag;
+        _body.AngularDrag = angularDrag;
+        _body.MaxAngularVelocity = maxAngularVelocity;
+        _body.Interpolate = interpolate;
+        _body.UseGravity = useGravity;
+        _body.IsKinematic = isKinematic;
         _body.Teleport(Transform.Position, Transform.Rotation);
         _writtenVersion = Transform.Version;
         world.Register(this);
         RebindColliders();
-        if (_centerOfMass is { } com)
+        if (centerOfMass is { } com)
         {
             _body.CenterOfMass = com;
         }
-        if (_inertia is { } inertia)
+        if (inertiaTensor is { } inertia)
         {
             _body.InertiaTensor = inertia;
         }
-        _body.Constraints = _constraints;
+        _body.Constraints = constraints;
         _body.Velocity = _velocity;
         _body.AngularVelocity = _angularVelocity;
     }

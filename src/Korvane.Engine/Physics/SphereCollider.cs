@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Korvane.Engine.Physics.Queries;
+using Korvane.Engine.Templates;
 
 namespace Korvane.Engine.Physics;
 
@@ -9,36 +10,39 @@ public sealed class SphereCollider : Collider
 {
     private const float MinimumRadius = 1e-3f;
 
-    private Vector3 _center;
-    private float _radius = 0.5f;
+    [Serialized]
+    private Vector3 center;
+
+    [Serialized]
+    private float radius = 0.5f;
 
     public Vector3 Center
     {
-        get => _center;
+        get => center;
         set
         {
-            _center = value;
+            center = value;
             Rebuild();
         }
     }
 
     public float Radius
     {
-        get => _radius;
+        get => radius;
         set
         {
-            _radius = value;
+            radius = value;
             Rebuild();
         }
     }
 
-    private protected override Vector3 ShapeCentre => _center;
+    private protected override Vector3 ShapeCentre => center;
 
     private protected override QueryProxy CreateProxy(IPoseSource pose) =>
         new CapsuleProxy(pose)
         {
-            Centre = _center,
-            Radius = _radius,
+            Centre = center,
+            Radius = radius,
             Height = 0f,
         };
 
@@ -49,6 +53,6 @@ public sealed class SphereCollider : Collider
     )
     {
         float s = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        shapes.Add(new SphereShape(MathF.Max(MathF.Abs(_radius) * s, MinimumRadius)));
+        shapes.Add(new SphereShape(MathF.Max(MathF.Abs(radius) * s, MinimumRadius)));
     }
 }

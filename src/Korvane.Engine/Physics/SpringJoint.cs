@@ -88,7 +88,7 @@ public sealed class SpringJoint : Joint
     {
         if (_link is not null)
         {
-            World.Simulation.RemoveSpring(_link);
+            World?.Simulation.RemoveSpring(_link);
         }
         _link = null;
     }

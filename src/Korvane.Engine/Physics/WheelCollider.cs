@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Wheels;
+using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Physics;
@@ -14,68 +15,98 @@ namespace Korvane.Engine.Physics;
 public sealed class WheelCollider : Collider
 {
     private readonly WheelUnit _unit = new();
-    private int _includeLayers;
+
+    // Saved settings; templates fill them by name before the wheel wakes.
+    [Serialized]
+    private float mass = 20f;
+
+    [Serialized]
+    private float radius = 0.5f;
+
+    [Serialized]
+    private float suspensionDistance = 0.3f;
+
+    [Serialized]
+    private float forceAppPointDistance;
+
+    [Serialized]
+    private Vector3 center;
+
+    [Serialized]
+    private JointSpring suspensionSpring = new(35000f, 4500f, 0.5f);
+
+    [Serialized]
+    private WheelFrictionCurve forwardFriction = new(0.4f, 1f, 0.8f, 0.5f, 1f);
+
+    [Serialized]
+    private WheelFrictionCurve sidewaysFriction = new(0.2f, 1f, 0.5f, 0.75f, 1f);
+
+    [Serialized]
+    private float wheelDampingRate = 0.25f;
+
+    [Serialized]
+    private int includeLayers;
 
     /// <summary>Wheel mass, kg (spin inertia ½·m·r²).</summary>
     public float Mass
     {
-        get => _unit.Mass;
-        set => _unit.Mass = MathF.Max(1e-3f, value);
+        get => mass;
+        set => _unit.Mass = mass = MathF.Max(1e-3f, value);
     }
 
     public float Radius
     {
-        get => _unit.Radius;
-        set => _unit.Radius = MathF.Max(0f, value);
+        get => radius;
+        set => _unit.Radius = radius = MathF.Max(0f, value);
     }
 
     /// <summary>Travel below the mount, metres; a longer travel lifts that corner.</summary>
     public float SuspensionDistance
     {
-        get => _unit.SuspensionDistance;
-        set => _unit.SuspensionDistance = MathF.Max(0f, value);
+        get => suspensionDistance;
+        set => _unit.SuspensionDistance = suspensionDistance = MathF.Max(0f, value);
     }
 
     /// <summary>How far above the contact the tyre forces act, metres.</summary>
     public float ForceAppPointDistance
     {
-        get => _unit.ForceAppPointDistance;
-        set => _unit.ForceAppPointDistance = value;
+        get => forceAppPointDistance;
+        set => _unit.ForceAppPointDistance = forceAppPointDistance = value;
     }
 
     /// <summary>The mount (wheel centre fully compressed) in the object's space.</summary>
     public Vector3 Center
     {
-        get => _unit.Center;
-        set => _unit.Center = value;
+        get => center;
+        set => _unit.Center = center = value;
     }
 
     /// <summary>Spring N/m, damper N·s/m, target 0..1 of the travel from full extension (larger values are clamped).</summary>
     public JointSpring SuspensionSpring
     {
-        get => _unit.SuspensionSpring;
-        set => _unit.SuspensionSpring = value;
+        get => suspensionSpring;
+        set => _unit.SuspensionSpring = suspensionSpring = value;
     }
 
     public WheelFrictionCurve ForwardFriction
     {
-        get => _unit.ForwardFriction;
-        set => _unit.ForwardFriction = value;
+        get => forwardFriction;
+        set => _unit.ForwardFriction = forwardFriction = value;
     }
 
     public WheelFrictionCurve SidewaysFriction
     {
-        get => _unit.SidewaysFriction;
-        set => _unit.SidewaysFriction = value;
+        get => sidewaysFriction;
+        set => _unit.SidewaysFriction = sidewaysFriction = value;
     }
 
     /// <summary>Layers the ray sees on top of those the wheel's layer collides with.</summary>
     public int IncludeLayers
     {
-        get => _includeLayers;
+        get => includeLayers;
         set
         {
-            _includeLayers = value;
+            includeLayers = value;
             RefreshMask();
         }
     }
@@ -104,8 +135,8 @@ public sealed class WheelCollider : Collider
     /// <summary>Spin damping, N·m per rad/s.</summary>
     public float WheelDampingRate
     {
-        get => _unit.WheelDampingRate;
-        set => _unit.WheelDampingRate = MathF.Max(0f, value);
+        get => wheelDampingRate;
+        set => _unit.WheelDampingRate = wheelDampingRate = MathF.Max(0f, value);
     }
 
     public bool IsGrounded => _unit.IsGrounded && BoundTo is not null;
@@ -156,6 +187,15 @@ public sealed class WheelCollider : Collider
         }
         _unit.Body = body;
         _unit.Owner = this;
+        _unit.Mass = mass;
+        _unit.Radius = radius;
+        _unit.SuspensionDistance = suspensionDistance;
+        _unit.ForceAppPointDistance = forceAppPointDistance;
+        _unit.Center = center;
+        _unit.SuspensionSpring = suspensionSpring;
+        _unit.ForwardFriction = forwardFriction;
+        _unit.SidewaysFriction = sidewaysFriction;
+        _unit.WheelDampingRate = wheelDampingRate;
         body.Wheels.Add(_unit);
         Place();
         RefreshMask();
@@ -176,7 +216,7 @@ public sealed class WheelCollider : Collider
             return;
         }
         // Wheels roll on solid ground and hulls: never on query-only armour or through triggers.
-        int mask = World.Layers.CollisionMask(GameObject.Layer) | _includeLayers;
+        int mask = World.Layers.CollisionMask(GameObject.Layer) | includeLayers;
         _unit.LayerMask = mask & ~QueryOnlyLayers;
     }
 

@@ -1,3 +1,5 @@
+using Korvane.Engine.Timing;
+
 namespace Korvane.Engine.Scenes;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Korvane.Engine.Scenes;
 /// activation), <see cref="OnEnable"/>, <see cref="Start"/> before the first update, then every frame
 /// <see cref="FixedUpdate"/>, <see cref="Update"/>, <see cref="LateUpdate"/>; <see cref="OnDisable"/> and
 /// <see cref="OnDestroy"/> at the end. Behaviours with lower <see cref="ExecutionOrder"/> run first;
-/// equal orders run in the order they were enabled.
+/// equal orders keep the order in which they were first enabled.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -43,7 +45,7 @@ public abstract class Behaviour : Component
     /// <summary>True when enabled and the object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && IsAlive && GameObject.ActiveInHierarchy;
 
-    /// <summary>Lower runs earlier in each phase. Changing it while running re-sorts at once.</summary>
+    /// <summary>Lower runs earlier in each phase. A change takes effect from the next phase.</summary>
     public int ExecutionOrder
     {
         get => _executionOrder;
@@ -60,6 +62,10 @@ public abstract class Behaviour : Component
             }
         }
     }
+
+    /// <summary>Starts a routine of main-loop awaits that stops by itself when this behaviour is destroyed.</summary>
+    protected FrameRoutine StartRoutine(Func<CancellationToken, Task> routine) =>
+        FrameRoutine.Start(routine, this);
 
     /// <summary>Creation hook. Runs inside AddComponent when the object is active, else at first activation.</summary>
     protected virtual void Awake() { }

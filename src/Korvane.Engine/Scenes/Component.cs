@@ -1,3 +1,5 @@
+using Korvane.Engine.Timing;
+
 namespace Korvane.Engine.Scenes;
 
 /// <summary>A part attached to a <see cref="GameObject"/>. Created only by <see cref="GameObject.AddComponent{T}"/>.</summary>
@@ -26,8 +28,16 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    internal override EngineContext? OwnerContext => _gameObject?.Context;
+
     /// <summary>Called once the component has joined its object, before any behaviour hook.</summary>
     internal virtual void OnAttached() { }
+
+    /// <summary>
+    /// Called on a copy or template instance once its saved fields have been written straight
+    /// into it, before any creation hook: rebuild whatever those fields feed.
+    /// </summary>
+    internal virtual void OnFieldsLoaded() { }
 
     /// <summary>Called when the owning object's active-in-hierarchy state changes.</summary>
     internal virtual void OnHierarchyActiveChanged(bool active) { }

@@ -1,3 +1,5 @@
+using Korvane.Engine.Diagnostics;
+
 namespace Korvane.Engine.Scenes;
 
 /// <summary>Objects waiting to be destroyed at the end of a frame, or after a scaled delay.</summary>
@@ -42,7 +44,15 @@ internal sealed class DestroyQueue
             _now.Clear();
             foreach (var target in _draining)
             {
-                target.DestroyNow();
+                try
+                {
+                    target.DestroyNow();
+                }
+                catch (Exception exception)
+                {
+                    // One object failing to release must not keep the rest of the frame's queue alive.
+                    EngineLog.Exception(exception);
+                }
             }
             _draining.Clear();
         }

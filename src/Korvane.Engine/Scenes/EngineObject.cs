@@ -30,7 +30,13 @@ public abstract class EngineObject
         {
             return;
         }
-        EngineContext.Current.Destruction.Enqueue(obj, delaySeconds);
+        if (obj is Transform)
+        {
+            throw new InvalidOperationException(
+                "A transform cannot be destroyed on its own: destroy its object."
+            );
+        }
+        (obj.OwnerContext ?? EngineContext.Current).Destruction.Enqueue(obj, delaySeconds);
         if (delaySeconds <= 0f)
         {
             obj.IsDestroyPending = true;
@@ -56,6 +62,9 @@ public abstract class EngineObject
         IsDestroyPending = true;
         OnDestroyRequested();
     }
+
+    /// <summary>The loop whose frame destroys this object: a scene object's own; null for assets.</summary>
+    internal virtual EngineContext? OwnerContext => null;
 
     /// <summary>Marks the object gone; called last by <see cref="OnDestroyRequested"/>.</summary>
     protected void MarkDestroyed() => _destroyed = true;

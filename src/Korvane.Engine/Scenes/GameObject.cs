@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
@@ -82,6 +83,8 @@ public sealed class GameObject : EngineObject
 
     internal EngineContext Context { get; }
 
+    internal override EngineContext? OwnerContext => Context;
+
     /// <summary>The object's own active switch.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -160,12 +163,11 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component)
+    public bool TryGetComponent<T>([MaybeNullWhen(false)] out T component)
         where T : class
     {
-        var found = GetComponent<T>();
-        component = found!;
-        return found is not null;
+        component = GetComponent<T>();
+        return component is not null;
     }
 
     /// <summary>Appends every component of type <typeparamref name="T"/> on this object to <paramref name="results"/> after clearing it.</summary>
@@ -230,15 +232,16 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>First active object in loaded scenes with this exact name, or null.</summary>
-    public static GameObject? Find(string name) => EngineContext.Current.Scenes.FindByName(name);
+    public static GameObject? Find(string name) =>
+        SceneSearch.FindByName(EngineContext.Current.Scenes, name);
 
     /// <summary>First active object in loaded scenes with this tag, or null.</summary>
     public static GameObject? FindWithTag(string tag) =>
-        EngineContext.Current.Scenes.FindByTag(tag);
+        SceneSearch.FindByTag(EngineContext.Current.Scenes, tag);
 
     /// <summary>Fills <paramref name="results"/> with every active object carrying <paramref name="tag"/>.</summary>
     public static void FindGameObjectsWithTag(string tag, List<GameObject> results) =>
-        EngineContext.Current.Scenes.FindAllByTag(tag, results);
+        SceneSearch.FindAllByTag(EngineContext.Current.Scenes, tag, results);
 
     /// <summary>
     /// Deep-copies <paramref name="original"/> and its children: components and their saved fields,

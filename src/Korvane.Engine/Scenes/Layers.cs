@@ -39,8 +39,14 @@ public static class Layers
     public static string NameOf(int layer) => (uint)layer < 32u ? s_names[layer] : string.Empty;
 
     /// <summary>Index of a named layer, or -1.</summary>
-    public static int FromName(string name) =>
-        Array.IndexOf(s_names, name) is var i && i >= 0 && name.Length > 0 ? i : -1;
+    public static int FromName(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return -1;
+        }
+        return Array.IndexOf(s_names, name);
+    }
 
     private static string[] BuildNames()
     {

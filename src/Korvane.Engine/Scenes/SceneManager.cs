@@ -56,7 +56,7 @@ public static class SceneManager
 
     /// <summary>Fills <paramref name="results"/> with every component of type <typeparamref name="T"/> in the open scenes.</summary>
     public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
-        where T : class => Set.FindAll(results, includeInactive);
+        where T : class => SceneSearch.FindAll(Set, results, includeInactive);
 
     /// <summary>Loads a registered scene. Single mode first destroys the objects of all open scenes.</summary>
     public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) =>

@@ -1,3 +1,4 @@
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Scenes;
@@ -143,11 +144,12 @@ internal sealed class SceneSet
             );
         }
         var operation = new SceneLoadOperation(name, mode);
-        operation.Completion = RunLoad(build, name, mode, operation, cancellation);
+        RunLoad(build, name, mode, operation, cancellation).Forget();
         return operation;
     }
 
-    private async Task<Scene> RunLoad(
+    // Never fails itself: every outcome goes to the operation.
+    private async Task RunLoad(
         Func<SceneBuild, Task> build,
         string name,
         LoadSceneMode mode,
@@ -163,10 +165,11 @@ internal sealed class SceneSet
             await build(new SceneBuild(scene, operation, cancellation)).OnMainLoop();
             cancellation.ThrowIfCancellationRequested();
         }
-        catch
+        catch (Exception failure)
         {
             Unload(scene, keepOne: false);
-            throw;
+            operation.Fail(failure);
+            return;
         }
         if (mode == LoadSceneMode.Single)
         {
@@ -179,29 +182,19 @@ internal sealed class SceneSet
             }
             ActiveScene = scene;
         }
-        operation.Advance(1f);
-        SceneLoaded?.Invoke(scene, mode);
-        return scene;
+        try
+        {
+            SceneLoaded?.Invoke(scene, mode);
+        }
+        catch (Exception failure)
+        {
+            // The scene is loaded all the same; a listener's fault is its own.
+            EngineLog.Exception(failure);
+        }
+        operation.Succeed(scene);
     }
 
     public void Unload(Scene scene) => Unload(scene, keepOne: true);
-
-    /// <summary>Every component of type <typeparamref name="T"/> in the loaded scenes (and the survivors).</summary>
-    public void FindAll<T>(List<T> results, bool includeInactive)
-        where T : class
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
-        var scratch = new List<T>();
-        foreach (var scene in AllScenes())
-        {
-            for (var i = 0; i < scene.RootCount; i++)
-            {
-                scene.GetRoot(i).GetComponentsInChildren(scratch, includeInactive);
-                results.AddRange(scratch);
-            }
-        }
-    }
 
     public void KeepAcrossLoads(GameObject obj)
     {
@@ -209,52 +202,8 @@ internal sealed class SceneSet
         root.MoveRootToScene(Survivors);
     }
 
-    public GameObject? FindByName(string name)
-    {
-        foreach (var scene in AllScenes())
-        {
-            for (var i = 0; i < scene.RootCount; i++)
-            {
-                var found = FindInTree(scene.GetRoot(i), name, byTag: false);
-                if (found is not null)
-                {
-                    return found;
-                }
-            }
-        }
-        return null;
-    }
-
-    public GameObject? FindByTag(string tag)
-    {
-        foreach (var scene in AllScenes())
-        {
-            for (var i = 0; i < scene.RootCount; i++)
-            {
-                var found = FindInTree(scene.GetRoot(i), tag, byTag: true);
-                if (found is not null)
-                {
-                    return found;
-                }
-            }
-        }
-        return null;
-    }
-
-    public void FindAllByTag(string tag, List<GameObject> results)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
-        foreach (var scene in AllScenes())
-        {
-            for (var i = 0; i < scene.RootCount; i++)
-            {
-                CollectByTag(scene.GetRoot(i), tag, results);
-            }
-        }
-    }
-
-    private IEnumerable<Scene> AllScenes()
+    /// <summary>The open scenes, survivors last: what searches look through.</summary>
+    public IEnumerable<Scene> AllScenes()
     {
         foreach (var scene in _loaded)
         {
@@ -263,45 +212,6 @@ internal sealed class SceneSet
         if (_survivors is not null)
         {
             yield return _survivors;
-        }
-    }
-
-    private static GameObject? FindInTree(GameObject node, string key, bool byTag)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return null;
-        }
-        if (byTag ? node.CompareTag(key) : node.Name == key)
-        {
-            return node;
-        }
-        var transform = node.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            var found = FindInTree(transform.GetChild(i).GameObject, key, byTag);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static void CollectByTag(GameObject node, string tag, List<GameObject> results)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return;
-        }
-        if (node.CompareTag(tag))
-        {
-            results.Add(node);
-        }
-        var transform = node.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            CollectByTag(transform.GetChild(i).GameObject, tag, results);
         }
     }
 

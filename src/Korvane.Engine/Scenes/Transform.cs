@@ -19,6 +19,7 @@ public sealed class Transform : Component
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _version;
 
@@ -139,7 +140,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            RefreshInverse();
             return _worldToLocal;
         }
     }
@@ -346,10 +347,31 @@ public sealed class Transform : Component
         {
             return;
         }
-        var local =
-            Matrix4x4.CreateScale(_localScale)
-            * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        var local = Compose(_localPosition, _localRotation, _localScale);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _parent.Refresh();
+            _localToWorld = local * _parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+        }
+        _worldDirty = false;
+        _inverseDirty = true;
+    }
+
+    // The inverse is built from the parts rather than by inverting the matrix, so a zero scale
+    // collapses its axis instead of making the whole matrix singular.
+    private void RefreshInverse()
+    {
+        Refresh();
+        if (!_inverseDirty)
+        {
+            return;
+        }
         var inverseScale = new Vector3(
             SafeDivide(1f, _localScale.X),
             SafeDivide(1f, _localScale.Y),
@@ -361,18 +383,33 @@ public sealed class Transform : Component
             * Matrix4x4.CreateScale(inverseScale);
         if (_parent is null)
         {
-            _localToWorld = local;
             _worldToLocal = localInverse;
-            _worldRotation = _localRotation;
         }
         else
         {
-            _parent.Refresh();
-            _localToWorld = local * _parent._localToWorld;
+            _parent.RefreshInverse();
             _worldToLocal = _parent._worldToLocal * localInverse;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
-        _worldDirty = false;
+        _inverseDirty = false;
+    }
+
+    /// <summary>Scale, then rotate, then translate, in row-vector form, without the two matrix products.</summary>
+    private static Matrix4x4 Compose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
     }
 
     private static float SafeDivide(float value, float divisor) =>

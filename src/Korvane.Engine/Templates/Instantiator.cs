@@ -65,7 +65,9 @@ internal static class Instantiator
                     );
                 if (original is Behaviour behaviour)
                 {
-                    ((Behaviour)copy).Enabled = behaviour.Enabled;
+                    var copied = (Behaviour)copy;
+                    copied.Enabled = behaviour.Enabled;
+                    copied.ExecutionOrder = behaviour.ExecutionOrder;
                 }
                 to.AddComponent(copy, wake: false);
                 counterparts[original] = copy;
@@ -80,6 +82,14 @@ internal static class Instantiator
             for (var i = 1; i < originals.Count && i < copies.Count; i++)
             {
                 copier.CopyFields(originals[i], copies[i]);
+            }
+        }
+        foreach (var (_, to) in build.Pairs)
+        {
+            var copies = to.Components;
+            for (var i = 1; i < copies.Count; i++)
+            {
+                copies[i].OnFieldsLoaded();
             }
         }
 

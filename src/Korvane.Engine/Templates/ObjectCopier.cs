@@ -76,7 +76,7 @@ internal sealed class ObjectCopier
 
     private Array CopyArray(Array array, Type type)
     {
-        var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+        var copy = Array.CreateInstance(TypeFactory.ElementOf(type), array.Length);
         _copies[array] = copy;
         for (var i = 0; i < array.Length; i++)
         {
@@ -87,7 +87,7 @@ internal sealed class ObjectCopier
 
     private object CopyList(IList list, Type type)
     {
-        var copy = (IList)Activator.CreateInstance(type)!;
+        var copy = TypeFactory.Create<IList>(type);
         _copies[list] = copy;
         foreach (var item in list)
         {
@@ -98,7 +98,7 @@ internal sealed class ObjectCopier
 
     private object CopyDictionary(IDictionary dictionary, Type type)
     {
-        var copy = (IDictionary)Activator.CreateInstance(type)!;
+        var copy = TypeFactory.Create<IDictionary>(type);
         _copies[dictionary] = copy;
         foreach (DictionaryEntry entry in dictionary)
         {

@@ -33,6 +33,10 @@ public static class RecordCopy
             copier.CopyFields(asset, copy);
             return copy;
         }
-        return (T)copier.Copy(record)!;
+        return copier.Copy(record) as T
+            ?? throw new ArgumentException(
+                $"{record.GetType().Name} cannot be copied.",
+                nameof(record)
+            );
     }
 }

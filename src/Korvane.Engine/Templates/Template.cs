@@ -17,7 +17,7 @@ namespace Korvane.Engine.Templates;
 /// <remarks>
 /// Text form: <c>{"format":1,"root":{node}}</c>, where a node is
 /// <c>{"id":n,"name":…,"layer":…,"tag":…,"active":…,"position":{x,y,z},"rotation":{x,y,z},
-/// "scale":{x,y,z},"components":[{"type":…,"enabled":…,"fields":{…}}],"children":[…]}</c>.
+/// "scale":{x,y,z},"components":[{"type":…,"enabled":…,"order":…,"fields":{…}}],"children":[…]}</c>.
 /// Rotation is Euler degrees. Component and record type names resolve only through the
 /// <see cref="TemplateTypeTable"/>.
 /// </remarks>
@@ -154,6 +154,25 @@ public sealed class Template : EngineObject
             children.Add(transform.GetChild(i).GameObject);
         }
         return Instantiator.CloneAll(children, scene);
+    }
+
+    /// <summary>
+    /// Instantiates in the next frame, after this frame's end-of-frame destruction, so that objects
+    /// being replaced are gone before their successors wake.
+    /// </summary>
+    public async Task<GameObject> InstantiateNextFrameAsync(
+        Transform? parent = null,
+        CancellationToken cancellation = default
+    )
+    {
+        await MainThread.NextFrame(cancellation);
+        if (parent is not null && !parent.IsAlive)
+        {
+            throw new InvalidOperationException(
+                $"The parent for template '{Name}' was destroyed before it could be instantiated."
+            );
+        }
+        return Instantiate(parent);
     }
 
     protected override void OnDestroyRequested()

@@ -112,6 +112,7 @@ internal sealed class TemplateReader(
         if (component is Behaviour behaviour)
         {
             behaviour.Enabled = json["enabled"]?.GetValue<bool>() ?? true;
+            behaviour.ExecutionOrder = json["order"]?.GetValue<int>() ?? 0;
         }
         node.AddComponent(component, wake: false);
         if (json["fields"] is JsonObject fields)
@@ -172,6 +173,7 @@ internal sealed class TemplateReader(
 
     private Vector3 Vector3Member(JsonObject json, string member, Vector3 fallback, string where) =>
         json[member] is { } node
-            ? (Vector3)_codec.Read(node, typeof(Vector3), where + "." + member)!
+        && _codec.Read(node, typeof(Vector3), where + "." + member) is Vector3 value
+            ? value
             : fallback;
 }

@@ -1,3 +1,6 @@
+using System.Reflection;
+using Korvane.Engine.Scenes;
+
 namespace Korvane.Engine.Templates;
 
 /// <summary>
@@ -35,6 +38,30 @@ public sealed class TemplateTypeTable
     }
 
     public TemplateTypeTable Register<T>(string? name = null) => Register(typeof(T), name);
+
+    /// <summary>
+    /// Registers, under their full names, the public component types of <paramref name="assembly"/>
+    /// that can be created: a table built from our own code, never from a file.
+    /// </summary>
+    public TemplateTypeTable RegisterComponentsOf(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        foreach (var type in assembly.GetExportedTypes())
+        {
+            if (
+                typeof(Component).IsAssignableFrom(type)
+                && type != typeof(Transform)
+                && !type.IsAbstract
+                && !type.ContainsGenericParameters
+                && type.GetConstructor(Type.EmptyTypes) is not null
+                && !Contains(type)
+            )
+            {
+                Register(type);
+            }
+        }
+        return this;
+    }
 
     public bool Contains(Type type) => _byType.ContainsKey(type);
 

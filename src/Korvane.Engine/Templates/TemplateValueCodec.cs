@@ -20,6 +20,9 @@ internal sealed class TemplateValueCodec
 
     private readonly TemplateTypeTable _types;
 
+    // Records on the path being written, to refuse a loop instead of recursing for ever.
+    private readonly HashSet<object> _writing = new(ReferenceEqualityComparer.Instance);
+
     public TemplateValueCodec(TemplateTypeTable types) => _types = types;
 
     /// <summary>Writing: numbers objects inside the tree. Null outside a write.</summary>
@@ -98,7 +101,7 @@ internal sealed class TemplateValueCodec
         }
         if (value is Array array)
         {
-            return WriteSequence(array, type.GetElementType()!);
+            return WriteSequence(array, TypeFactory.ElementOf(type));
         }
         if (value is IDictionary dictionary && type.IsGenericType)
         {
@@ -108,7 +111,14 @@ internal sealed class TemplateValueCodec
         {
             return WriteSequence(list, type.GetGenericArguments()[0]);
         }
+        if (!type.IsValueType && !_writing.Add(value))
+        {
+            throw new TemplateFormatException(
+                $"A {type.Name} record refers back to itself; the text form holds trees of records, not loops."
+            );
+        }
         var record = WriteFields(value);
+        _writing.Remove(value);
         if (!type.IsValueType && type != declared)
         {
             var withType = new JsonObject { [TypeKey] = _types.NameOf(type) };
@@ -274,7 +284,7 @@ internal sealed class TemplateValueCodec
         }
         if (type.IsArray)
         {
-            var elementType = type.GetElementType()!;
+            var elementType = TypeFactory.ElementOf(type);
             var items = Array(node, where);
             var array = System.Array.CreateInstance(elementType, items.Count);
             for (var i = 0; i < items.Count; i++)
@@ -290,7 +300,7 @@ internal sealed class TemplateValueCodec
         if (type.IsGenericType && typeof(IList).IsAssignableFrom(type))
         {
             var elementType = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
+            var list = TypeFactory.Create<IList>(type);
             var items = Array(node, where);
             for (var i = 0; i < items.Count; i++)
             {
@@ -317,7 +327,7 @@ internal sealed class TemplateValueCodec
         object record;
         if (type.IsValueType)
         {
-            record = Activator.CreateInstance(type)!;
+            record = TypeFactory.CreateValue(type);
         }
         else
         {
@@ -338,7 +348,7 @@ internal sealed class TemplateValueCodec
     private object ReadDictionary(JsonNode node, Type type, string where)
     {
         var arguments = type.GetGenericArguments();
-        var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+        var dictionary = TypeFactory.Create<IDictionary>(type);
         if (node is JsonObject byKey && arguments[0] == typeof(string))
         {
             foreach (var (key, value) in byKey)

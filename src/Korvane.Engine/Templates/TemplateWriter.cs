@@ -65,28 +65,51 @@ internal sealed class TemplateWriter(TemplateTypeTable types)
         {
             json["active"] = false;
         }
-        json["position"] = _codec.Write(t.LocalPosition, typeof(Vector3));
-        json["rotation"] = _codec.Write(t.LocalEulerAngles, typeof(Vector3));
-        json["scale"] = _codec.Write(t.LocalScale, typeof(Vector3));
+        // The reader defaults an absent pose to the identity; leaving it out keeps files short.
+        if (t.LocalPosition != Vector3.Zero)
+        {
+            json["position"] = _codec.Write(t.LocalPosition, typeof(Vector3));
+        }
+        if (t.LocalRotation != Quaternion.Identity)
+        {
+            json["rotation"] = _codec.Write(t.LocalEulerAngles, typeof(Vector3));
+        }
+        if (t.LocalScale != Vector3.One)
+        {
+            json["scale"] = _codec.Write(t.LocalScale, typeof(Vector3));
+        }
         var components = new JsonArray();
         for (var i = 1; i < node.Components.Count; i++)
         {
             var component = node.Components[i];
             var entry = new JsonObject { ["type"] = types.NameOf(component.GetType()) };
-            if (component is Behaviour { Enabled: false })
+            if (component is Behaviour behaviour)
             {
-                entry["enabled"] = false;
+                if (!behaviour.Enabled)
+                {
+                    entry["enabled"] = false;
+                }
+                if (behaviour.ExecutionOrder != 0)
+                {
+                    entry["order"] = behaviour.ExecutionOrder;
+                }
             }
             entry["fields"] = _codec.WriteFields(component);
             components.Add(entry);
         }
-        json["components"] = components;
+        if (components.Count > 0)
+        {
+            json["components"] = components;
+        }
         var children = new JsonArray();
         for (var i = 0; i < t.ChildCount; i++)
         {
             children.Add(WriteNode(t.GetChild(i).GameObject));
         }
-        json["children"] = children;
+        if (children.Count > 0)
+        {
+            json["children"] = children;
+        }
         return json;
     }
 }

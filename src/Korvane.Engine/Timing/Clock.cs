@@ -3,7 +3,7 @@ namespace Korvane.Engine.Timing;
 /// <summary>
 /// Time as the simulation sees it, in seconds. Scaled time stops when <see cref="TimeScale"/> is 0;
 /// unscaled time keeps running for UI and loading. Inside a fixed step <see cref="DeltaTime"/>
-/// is the fixed step. Frame time and fixed time share an origin, so
+/// is the fixed step and <see cref="Time"/> the step's time. Frame time and fixed time share an origin, so
 /// <c>Time - FixedTime</c> is how far drawing is past the last step.
 /// </summary>
 public static class Clock
@@ -16,11 +16,18 @@ public static class Clock
 
     private static ClockState State => EngineContext.Current.Clock;
 
-    /// <summary>Scaled seconds since the loop began, at the start of this frame.</summary>
-    public static float Time => (float)State.Time;
+    /// <summary>Scaled seconds since the loop began, at the start of this frame; inside a fixed step, that step's time.</summary>
+    public static float Time => (float)TimeAsDouble;
 
     /// <summary>Scaled time with full precision.</summary>
-    public static double TimeAsDouble => State.Time;
+    public static double TimeAsDouble
+    {
+        get
+        {
+            var state = State;
+            return state.InFixedStep ? state.FixedTime : state.Time;
+        }
+    }
 
     /// <summary>Scaled length of this frame, or the fixed step while inside one.</summary>
     public static float DeltaTime

@@ -18,8 +18,8 @@ public sealed class EngineLoop
 
     private readonly EngineContext _context;
     private readonly List<IEngineSystem> _systems = new();
-    private readonly int _mainThreadId;
     private bool _quitRaised;
+    private bool _inFrame;
 
     static EngineLoop()
     {
@@ -35,7 +35,6 @@ public sealed class EngineLoop
     {
         _context = new EngineContext();
         _context.Loop = this;
-        _mainThreadId = Environment.CurrentManagedThreadId;
         EngineContext.MakeCurrent(_context);
     }
 
@@ -49,7 +48,7 @@ public sealed class EngineLoop
     public bool QuitRequested { get; private set; }
 
     /// <summary>The thread the loop was created on, where frames run.</summary>
-    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+    public bool IsMainThread => _context.Awaits.IsMainThread;
 
     internal EngineContext Context => _context;
 
@@ -105,6 +104,11 @@ public sealed class EngineLoop
                 "A frame lasts a finite, non-negative time."
             );
         }
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("A frame cannot be run from inside a frame.");
+        }
+        _inFrame = true;
         EngineContext.MakeCurrent(_context);
         var previousSyncContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_context.SyncContext);
@@ -115,6 +119,7 @@ public sealed class EngineLoop
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousSyncContext);
+            _inFrame = false;
         }
     }
 

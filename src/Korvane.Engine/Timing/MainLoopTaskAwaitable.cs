@@ -30,7 +30,7 @@ public readonly struct MainLoopTaskAwaitable : ICriticalNotifyCompletion
         var queue = _queue;
         // Run synchronously where the task completes, then stay or hop to the main loop.
         _task.ContinueWith(
-            static (_, state) => ((Resume)state!).Run(),
+            static (_, state) => (state as Resume)?.Run(),
             new Resume(queue, continuation),
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
@@ -48,7 +48,7 @@ public readonly struct MainLoopTaskAwaitable : ICriticalNotifyCompletion
             }
             else
             {
-                queue.Post(static c => ((Action)c!)(), continuation);
+                queue.Post(static c => (c as Action)?.Invoke(), continuation);
             }
         }
     }

@@ -90,7 +90,7 @@ public static class MainThread
     public static void Post(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        EngineContext.Current.Awaits.Post(static state => ((Action)state!)(), work);
+        EngineContext.Current.Awaits.Post(static state => (state as Action)?.Invoke(), work);
     }
 
     /// <summary>Awaiting this moves the rest of the method to the thread pool.</summary>

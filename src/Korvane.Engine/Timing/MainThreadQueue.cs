@@ -56,13 +56,13 @@ internal sealed class MainThreadQueue
     {
         if (kind == WaitKind.Posted)
         {
-            Post(static state => ((Action)state!)(), resume);
+            Post(static state => (state as Action)?.Invoke(), resume);
             return;
         }
         if (!IsMainThread)
         {
             var request = new WaitRequest(this, kind, amount, condition, resume, cancellation);
-            Post(static state => ((WaitRequest)state!).Register(), request);
+            Post(static state => (state as WaitRequest)?.Register(), request);
             return;
         }
         var clock = _context.Clock;

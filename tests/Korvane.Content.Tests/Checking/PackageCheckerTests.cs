@@ -42,7 +42,7 @@ public sealed class PackageCheckerTests : IDisposable
                 "missing turret",
                 "VehicleComponentsReferenceManager.TurretGameObject: is required"
             },
-            { "_pre.clientextramesh", "dangling node", "refers to node 'MainBody/Nowhere'" },
+            { "_pre.clientextramesh", "dangling node", "mainBody: refers to node 9999" },
             { ".data", "missing shell", "TFParameter.bulletData[0]: needs 'missing.bullet'" },
             { "_model.glb", "deleted model", "names model file" },
         };
@@ -88,15 +88,16 @@ public sealed class PackageCheckerTests : IDisposable
             default:
                 var refs = json["root"]!["components"]!
                     .AsArray()
-                    .First(c => (string?)c!["type"] == "VehicleComponentsReferenceManager")!
-                    .AsObject();
+                    .First(c => (string?)c!["type"] == "VehicleComponentsReferenceManager")![
+                    "fields"
+                ]!.AsObject();
                 if (breakage == "missing turret")
                 {
                     refs.Remove("TurretGameObject");
                 }
                 else
                 {
-                    refs["mainBody"] = new JsonObject { ["node"] = "MainBody/Nowhere" };
+                    refs["mainBody"] = new JsonObject { ["node"] = 9999 };
                 }
                 break;
         }

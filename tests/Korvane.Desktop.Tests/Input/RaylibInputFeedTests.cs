@@ -30,7 +30,12 @@ public class RaylibInputFeedTests
             var before = input.Mouse.Position.ReadValue();
             XDoTool($"mousemove {(int)window.X + 170} {(int)window.Y + 120}");
             var delta = Vector2.Zero;
-            for (var i = 0; i < 10 && delta == Vector2.Zero; i++)
+            // The motion may arrive over more than one frame; the deltas of those frames add up.
+            for (
+                var i = 0;
+                i < 10 && input.Mouse.Position.ReadValue() != before + new Vector2(10, -20);
+                i++
+            )
             {
                 Pump(feed, input);
                 delta += input.Mouse.Delta.ReadValue();
@@ -52,6 +57,12 @@ public class RaylibInputFeedTests
                 Pump(feed, input);
             }
             Assert.False(move.IsPressed());
+
+            // A key set by a scenario stays set while the real key does not change.
+            input.Keyboard.SetKey(Key.W, true);
+            Pump(feed, input);
+            Pump(feed, input);
+            Assert.True(move.IsPressed());
         }
         finally
         {

@@ -11,6 +11,7 @@ internal static class AudioFixture
     public static readonly Guid Gun = Guid.Parse("8a7e0c1e-0000-4000-8000-000000000003");
     public static readonly Guid Ambience = Guid.Parse("8a7e0c1e-0000-4000-8000-000000000004");
     public static readonly Guid Loud = Guid.Parse("8a7e0c1e-0000-4000-8000-000000000005");
+    public static readonly Guid Ricochet = Guid.Parse("8a7e0c1e-0000-4000-8000-000000000006");
 
     public const string Definition = """
         {
@@ -35,7 +36,10 @@ internal static class AudioFixture
               "spatial": true, "minDistance": 2, "maxDistance": 50, "priority": 10,
               "layers": [ { "samples": ["quarter.wav"], "loop": true } ] },
             { "id": "8a7e0c1e-0000-4000-8000-000000000005", "name": "loud", "group": "vca:/Weapons",
-              "layers": [ { "samples": ["full.wav"], "loop": true } ] }
+              "layers": [ { "samples": ["full.wav"], "loop": true } ] },
+            { "id": "8a7e0c1e-0000-4000-8000-000000000006", "name": "ricochet", "group": "vca:/Weapons",
+              "parameters": [ { "name": "hit_size", "min": 0, "max": 1, "default": 0 } ],
+              "layers": [ { "samples": ["click24k.wav"], "pitchCurves": [ { "parameter": "hit_size", "points": [[0, 1], [1, 2]] } ] } ] }
           ]
         }
         """;
@@ -53,6 +57,11 @@ internal static class AudioFixture
                 ["full.wav"] = Constant(1f, Rate / 10),
                 // 50 ms at 0.25
                 ["click.wav"] = Constant(0.25f, Rate / 20),
+                // 50 ms at half the mix rate
+                ["click24k.wav"] = WavCodec.EncodeStereo16(
+                    Enumerable.Repeat(0.25f, 2400).ToArray(),
+                    Rate / 2
+                ),
             }
         );
 

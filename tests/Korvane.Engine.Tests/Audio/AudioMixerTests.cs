@@ -88,6 +88,25 @@ public class AudioMixerTests
         Assert.Equal(6f, clamped);
     }
 
+    [Theory]
+    [InlineData(0f, 0.05)]
+    [InlineData(1f, 0.025)]
+    [InlineData(0.5f, 0.05 / 1.5)]
+    public void Pitch_follows_the_parameter_and_the_samples_own_rate(float hitSize, double seconds)
+    {
+        var (mixer, output) = AudioFixture.Mixer();
+        var ricochet = mixer.CreateInstance(AudioFixture.Ricochet);
+        ricochet.SetParameter("hit_size", hitSize);
+        ricochet.Start();
+        output.Listen(0.1);
+        var heard = 0;
+        foreach (var sample in output.Samples)
+        {
+            heard += sample > 1e-4f ? 1 : 0; // the onset ramps up over one block, so count every sound frame
+        }
+        Assert.Equal(seconds, heard / 2.0 / AudioFixture.Rate, 3);
+    }
+
     [Fact]
     public void Dropping_the_shot_parameter_plays_the_loops_tail()
     {
@@ -235,6 +254,9 @@ public class AudioMixerTests
         Assert.Equal(0f, output.LastLevel());
         Assert.Throws<KeyNotFoundException>(() => mixer.CreateInstance(AudioFixture.Engine));
         Assert.False(mixer.UnloadBank("fixture"));
+        var reloaded = mixer.LoadBank(AudioFixture.Archive());
+        Assert.True(mixer.UnloadBank(reloaded));
+        Assert.False(mixer.UnloadBank(reloaded));
     }
 
     [Fact]

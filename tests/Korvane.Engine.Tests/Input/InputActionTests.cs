@@ -206,6 +206,11 @@ public class InputActionTests
         shot.Enable();
         system.Frame(s => s.Keyboard.SetKey(Key.F12, true));
         Assert.Equal(1, count);
+        shot.Dispose();
+        system.Frame(s => s.Keyboard.SetKey(Key.F12, false));
+        system.Frame(s => s.Keyboard.SetKey(Key.F12, true));
+        Assert.Equal(1, count);
+        Assert.Throws<InvalidOperationException>(shot.Enable);
         Assert.Throws<InvalidOperationException>(() =>
             new InputAction("Loose", InputActionType.Button).Enable()
         );

@@ -101,6 +101,10 @@ public class InputBindingTests
         "behavior 5"
     )]
     [InlineData("""{"name":"A","maps":[""", "not valid JSON")]
+    [InlineData(
+        """{"name":"A","maps":[{"name":"M","id":"0f6f1bc4-54a5-4bc9-9a3a-2c0f4b2a0001","actions":[{"name":"X","id":"0f6f1bc4-54a5-4bc9-9a3a-2c0f4b2a0002"},{"name":"Y","id":"0f6f1bc4-54a5-4bc9-9a3a-2c0f4b2a0002"}]}]}""",
+        "is already the id of action 'M/X'"
+    )]
     public void Malformed_assets_fail_with_a_message_that_names_the_fault(
         string json,
         string expected

@@ -214,13 +214,19 @@ public class QueryLayerTests
             Matrix4x4.CreateScale(1.3f, 0.8f, 1.1f)
             * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.4f, 0.2f)
             * Matrix4x4.CreateTranslation(3, 1, -2);
-        var (world, _, _) = OneMesh(mesh, pose);
+        var (world, node, _) = OneMesh(mesh, pose);
         var rng = new TestRandom(12345);
         var hits = new RaycastHit[64];
         var expected = new List<float>();
         int total = 0;
         for (int ray = 0; ray < 400; ray++)
         {
+            if (ray % 50 == 0)
+            {
+                // The node moves between queries; each must see the pose of the moment.
+                pose *= Matrix4x4.CreateFromYawPitchRoll(0.1f, 0.05f, 0f);
+                node.LocalToWorld = pose;
+            }
             Vector3 origin = new Vector3(3, 1, -2) + rng.InBox(6f);
             // Aim at a point inside the channel's bounds so that most rays meet it.
             Vector3 target = Vector3.Transform(

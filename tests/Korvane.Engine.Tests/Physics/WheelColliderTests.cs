@@ -125,4 +125,27 @@ public class WheelColliderTests(ITestOutputHelper output)
         Vector3 f = Vector3.Transform(Vector3.UnitZ, q);
         return MathF.Atan2(f.X, f.Z);
     }
+
+    [Fact]
+    public void Runs_repeat_exactly()
+    {
+        Vector3 Run()
+        {
+            using var rig = new HullRig(3000f, WheelTuning.Standard, slopeDegrees: 5f);
+            rig.Run(
+                3f,
+                () =>
+                {
+                    foreach (WheelUnit w in rig.Body.Wheels)
+                    {
+                        w.BrakeTorque = 0f;
+                        w.MotorTorque = 2000f;
+                        w.SteerAngle = 3f;
+                    }
+                }
+            );
+            return rig.Body.Position;
+        }
+        Assert.Equal(Run(), Run());
+    }
 }

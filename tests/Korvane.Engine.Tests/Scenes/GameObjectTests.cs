@@ -174,6 +174,8 @@ public sealed class GameObjectTests
         Assert.Equal(["c.Update", "c.OnDisable", "c.OnDestroy"], log);
         Assert.Equal(0, SceneManager.ActiveScene.RootCount);
         Assert.Throws<InvalidOperationException>(() => parent.AddComponent<Probe>());
+        var survivor = new GameObject("survivor");
+        Assert.Throws<InvalidOperationException>(() => GameObject.Destroy(survivor.Transform));
     }
 
     [Fact]
@@ -211,10 +213,9 @@ public sealed class GameObjectTests
         root.GetComponentsInChildren(found, includeInactive: true);
         Assert.Equal([onActive, onHidden], found);
         Assert.Same(onActive, root.GetComponentInChildren<Probe>());
-        Assert.Same(
-            onActive,
-            hidden.GetComponentInParent<Probe>() is { } p && p == onHidden ? onActive : null
-        );
+        Assert.Same(onHidden, hidden.GetComponentInParent<Probe>());
+        Assert.Same(onActive, active.GetComponentInParent<Probe>());
+        Assert.Null(root.GetComponentInParent<Probe>());
         Assert.Same(root.Transform, hidden.GetComponentInParent<Transform>()?.Root);
         Assert.Same(hidden.Transform, root.Transform.Find("active/hidden"));
         Assert.NotEqual(root.Id, active.Id);

@@ -7,6 +7,9 @@ namespace Korvane.Engine.Tests.Scenes;
 
 public sealed class TransformTests
 {
+    // Each test runs in a loop of its own, so objects never linger between tests.
+    private readonly EngineLoop _loop = new();
+
     private const float Tolerance = 1e-4f;
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
@@ -28,6 +31,28 @@ public sealed class TransformTests
 
         t.LocalEulerAngles = new Vector3(0, 0, 90);
         Near(Vector3.UnitY, t.Right); // roll about +z lifts the right side
+
+        // Looking along a direction keeps +y as near to up as it can.
+        foreach (
+            var direction in new[]
+            {
+                Vector3.UnitX,
+                -Vector3.UnitZ,
+                new Vector3(1, 1, 1),
+                new Vector3(0, -1, 0.001f),
+            }
+        )
+        {
+            t.Forward = direction;
+            Near(Vector3.Normalize(direction), t.Forward);
+            Assert.True(
+                Vector3.Dot(t.Up, Vector3.UnitY) >= -1e-4f,
+                $"upside down looking along {direction}"
+            );
+        }
+        t.LocalPosition = Vector3.Zero;
+        t.LookAt(new Vector3(0, 0, -5));
+        Near(new Vector3(0, 180, 0), t.LocalEulerAngles, 1e-2f);
 
         // Read back in 0..360, with Z applied first, then X, then Y.
         var angles = new Vector3(-30, 200, 45);

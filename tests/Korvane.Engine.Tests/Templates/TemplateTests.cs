@@ -26,6 +26,7 @@ public sealed class TemplateTests
     {
         public float armour;
         public List<int> ranks = new();
+        public Stats? next;
     }
 
     public sealed class Sound : EngineObject;
@@ -112,6 +113,7 @@ public sealed class TemplateTests
         barrel.SetActive(false);
 
         var hull = root.AddComponent<Hull>();
+        hull.ExecutionOrder = -200;
         var turret = turretNode.AddComponent<Turret>();
         hull.turret = turret;
         turret.speed = 12.5f;
@@ -147,6 +149,7 @@ public sealed class TemplateTests
         Assert.NotSame(original.Transform.Root, copyRoot);
         Assert.Same(copyRoot.Find("Turret/Barrel"), copy.barrel);
         Assert.Same(copyRoot.GameObject.GetComponent<Hull>(), copy.hull);
+        Assert.Equal(-200, copy.hull!.ExecutionOrder);
         Assert.Same(copy, copy.hull!.turret);
         Assert.Same(outside, copy.outside);
         Assert.Same(shot, copy.shot);
@@ -224,6 +227,19 @@ public sealed class TemplateTests
             Template.FromObject(copy.Transform.Root.GameObject).ToJson(types)
         );
         Assert.Contains("'elsewhere'", refused.Message, StringComparison.Ordinal);
+
+        // A loop of records copies fine but has no text form.
+        copy.outside = null;
+        copy.stats.next = copy.stats;
+        var looped = GameObject
+            .Instantiate(copy.Transform.Root.GameObject)
+            .GetComponentInChildren<Turret>()!;
+        Assert.Same(looped.stats, looped.stats.next);
+        Assert.NotSame(copy.stats, looped.stats);
+        var loop = Assert.Throws<TemplateFormatException>(() =>
+            Template.FromObject(copy.Transform.Root.GameObject).ToJson(types)
+        );
+        Assert.Contains("refers back to itself", loop.Message, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string, string> BadTemplates =>
@@ -299,6 +315,49 @@ public sealed class TemplateTests
             $"{label}: {failure.Message}"
         );
         Assert.Equal(before, store.ChildCount); // nothing half-read is left behind
+    }
+
+    [Fact]
+    public void Deferred_instantiation_wakes_after_the_objects_it_replaces_are_gone()
+    {
+        var host = new HeadlessHost(new EngineLoop());
+        var (root, _, _, _) = BuildTank();
+        var template = Template.FromObject(root);
+        var old = template.Instantiate();
+        GameObject? replacement = null;
+        var startFrame = Clock.FrameCount;
+        MainThread.Post(() =>
+        {
+            GameObject.Destroy(old);
+            Replace().Forget();
+        });
+
+        host.RunUntil(() => replacement is not null, maxFrames: 5);
+
+        Assert.False(old.IsAlive);
+        Assert.NotNull(replacement);
+        Assert.Equal(startFrame + 2, Clock.FrameCount);
+
+        async Task Replace()
+        {
+            replacement = await template.InstantiateNextFrameAsync();
+            Assert.False(old.IsAlive);
+        }
+    }
+
+    [Fact]
+    public void A_table_built_from_an_assembly_holds_its_creatable_components_only()
+    {
+        var table = new TemplateTypeTable().RegisterComponentsOf(typeof(TemplateTests).Assembly);
+        Assert.Equal(
+            typeof(Turret),
+            table.Resolve(typeof(Turret).FullName!, typeof(Component), "test")
+        );
+        Assert.False(table.Contains(typeof(Transform)));
+        Assert.False(table.Contains(typeof(Burn))); // records are named one by one
+        Assert.Throws<TemplateFormatException>(() =>
+            table.Resolve("System.IO.File", typeof(object), "test")
+        );
     }
 
     [Fact]

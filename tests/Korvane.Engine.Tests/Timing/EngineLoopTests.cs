@@ -89,10 +89,15 @@ public sealed class EngineLoopTests
         var steps = 0;
         loop.AddSystem(new StepCounter(() => steps++));
 
+        var stepClock = new GameObject("clock").AddComponent<StepClock>();
+
         loop.RunFrame(0.03);
         Assert.Equal(0, steps);
         loop.RunFrame(0.03); // 0.06 s: one step at 0.04
         Assert.Equal(1, steps);
+        // Inside a step the clock reads the step's own time and length.
+        Assert.Equal([(0.04f, 0.04f)], stepClock.Seen);
+        Assert.Equal(0.06f, Clock.Time, 5);
         Assert.Equal(0.04f, Clock.FixedTime, 5);
         Assert.InRange(Clock.Time - Clock.FixedTime, 0f, Clock.FixedDeltaTime);
 
@@ -157,6 +162,13 @@ public sealed class EngineLoopTests
     private sealed class StepCounter(Action onStep) : IEngineSystem
     {
         public void FixedStep(float step) => onStep();
+    }
+
+    private sealed class StepClock : Behaviour
+    {
+        public List<(float Time, float Delta)> Seen = new();
+
+        protected override void FixedUpdate() => Seen.Add((Clock.Time, Clock.DeltaTime));
     }
 
     private sealed class Thrower : IEngineSystem

@@ -194,6 +194,59 @@ public sealed class MainThreadTests
     }
 
     [Fact]
+    public void A_failed_task_nobody_looks_at_is_logged_when_it_is_collected()
+    {
+        _ = new EngineLoop();
+        var marker = "abandoned " + Guid.NewGuid();
+        var seen = 0;
+        void Listen(string message, string stack, LogLevel level)
+        {
+            if (message.Contains(marker, StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref seen);
+            }
+        }
+
+        EngineLog.AnyThreadMessage += Listen;
+        try
+        {
+            Abandon(marker);
+            for (var i = 0; i < 5 && Volatile.Read(ref seen) == 0; i++)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+            }
+            Assert.Equal(1, Volatile.Read(ref seen));
+        }
+        finally
+        {
+            EngineLog.AnyThreadMessage -= Listen;
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(
+        System.Runtime.CompilerServices.MethodImplOptions.NoInlining
+    )]
+    private static void Abandon(string marker)
+    {
+        var task = Task.Run(new Action(() => throw new InvalidOperationException(marker)));
+        // Waiting on the handle lets the task finish without observing its failure.
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5));
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public FrameRoutine Begin() =>
+            StartRoutine(async token =>
+            {
+                while (true)
+                {
+                    await MainThread.NextFrame(token);
+                }
+            });
+    }
+
+    [Fact]
     public void Unobserved_failures_reach_the_log_and_routines_stop()
     {
         var loop = new EngineLoop();
@@ -224,16 +277,7 @@ public sealed class MainThreadTests
                     ticks++;
                 }
             });
-            var owned = FrameRoutine.Start(
-                async token =>
-                {
-                    while (true)
-                    {
-                        await MainThread.NextFrame(token);
-                    }
-                },
-                owner
-            );
+            var owned = owner.AddComponent<Ticker>().Begin();
             loop.RunFrame(Frame);
             loop.RunFrame(Frame);
             stopped.Stop();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
+using Korvane.Engine.Files;
 
 namespace Korvane.Content.Building;
 
@@ -15,76 +16,89 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
 
     public string? PreviewFolder { get; init; }
 
+    /// <summary>Packages are independent, so they build side by side; the machine is shared, so not on every core.</summary>
+    private const int MaxParallelPackages = 4;
+
     public int Build()
     {
         var clock = Stopwatch.StartNew();
         var builtIn = Path.Combine(outputRoot, BuiltInFolder);
         Directory.CreateDirectory(builtIn);
-        var produced = new HashSet<string>(StringComparer.Ordinal);
-        var failures = 0;
+        var jobs = new List<(string Source, Func<string, string, string> Build)>();
         foreach (var file in SortedFiles(Path.Combine(sourceRoot, "vehicles"), "*.vehicle.json"))
         {
-            failures += Guard(
-                file,
-                () =>
-                {
-                    var vehicle = VehiclePackage.Read(file);
-                    var folder = "vehicle-" + vehicle.VehicleName;
-                    var package = new PackageWriter(
-                        OutputFiles.Confine(builtIn, folder),
-                        folder,
-                        vehicle.Guid
-                    );
-                    VehiclePackage.Build(
-                        vehicle,
-                        package,
-                        PreviewFolder is not null,
-                        PreviewFolder
-                    );
-                    package.Save(1, vehicle.DisplayName);
-                    produced.Add(folder);
-                    log.WriteLine($"  {folder}: {package.Count} assets");
-                }
-            );
+            jobs.Add((file, BuildVehicle));
         }
         foreach (var file in SortedFiles(Path.Combine(sourceRoot, "maps"), "*.map.json"))
         {
-            failures += Guard(
-                file,
-                () =>
-                {
-                    var map = Maps.MapPackage.Read(file);
-                    var folder = "map-" + map.MapName;
-                    var package = new PackageWriter(
-                        OutputFiles.Confine(builtIn, folder),
-                        folder,
-                        map.Guid
-                    );
-                    Maps.MapPackage.Build(map, package, PreviewFolder);
-                    package.Save(1, map.DisplayName);
-                    produced.Add(folder);
-                    log.WriteLine($"  {folder}: {package.Count} assets");
-                }
-            );
+            jobs.Add((file, BuildMap));
         }
-        RemoveStalePackages(builtIn, produced);
+        var results = new (string? Folder, string Message)[jobs.Count];
+        void BuildBuiltIn(int i)
+        {
+            var (source, build) = jobs[i];
+            try
+            {
+                var folder = build(source, builtIn);
+                results[i] = (folder, $"  {folder}");
+            }
+            catch (Exception error)
+                when (error is InvalidDataException or FormatException or IOException)
+            {
+                results[i] = (null, $"{Path.GetRelativePath(sourceRoot, source)}: {error.Message}");
+            }
+        }
+        Parallel.For(
+            0,
+            jobs.Count,
+            new ParallelOptions { MaxDegreeOfParallelism = MaxParallelPackages },
+            BuildBuiltIn
+        );
+
+        var produced = new HashSet<string>(StringComparer.Ordinal);
+        var failures = 0;
+        for (var i = 0; i < results.Length; i++)
+        {
+            var (folder, message) = results[i];
+            log.WriteLine(message);
+            if (folder is null)
+            {
+                failures++;
+            }
+            else if (!produced.Add(folder))
+            {
+                log.WriteLine(
+                    $"{Path.GetRelativePath(sourceRoot, jobs[i].Source)}: a second source builds the package {folder}"
+                );
+                failures++;
+            }
+        }
+        if (failures == 0)
+        {
+            RemoveStalePackages(builtIn, produced);
+        }
         log.WriteLine($"content: {produced.Count} packages in {clock.ElapsedMilliseconds} ms");
         return failures == 0 ? 0 : 1;
     }
 
-    private int Guard(string file, Action build)
+    private string BuildVehicle(string source, string builtIn)
     {
-        try
-        {
-            build();
-            return 0;
-        }
-        catch (Exception error)
-            when (error is InvalidDataException or FormatException or IOException)
-        {
-            log.WriteLine($"{Path.GetRelativePath(sourceRoot, file)}: {error.Message}");
-            return 1;
-        }
+        var vehicle = VehiclePackage.Read(source);
+        var folder = "vehicle-" + vehicle.VehicleName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, folder), folder, vehicle.Guid);
+        VehiclePackage.Build(vehicle, package, PreviewFolder is not null, PreviewFolder);
+        package.Save(1, vehicle.DisplayName);
+        return folder;
+    }
+
+    private string BuildMap(string source, string builtIn)
+    {
+        var map = Maps.MapPackage.Read(source);
+        var folder = "map-" + map.MapName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, folder), folder, map.Guid);
+        Maps.MapPackage.Build(map, package, PreviewFolder);
+        package.Save(1, map.DisplayName);
+        return folder;
     }
 
     private static IEnumerable<string> SortedFiles(string folder, string pattern)
@@ -109,7 +123,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 || name.StartsWith("map-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
-                Directory.Delete(OutputFiles.Confine(builtIn, name), recursive: true);
+                Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);
             }
         }
     }

@@ -154,13 +154,16 @@ public sealed class PackageCheck(string folder, List<string> problems)
         {
             return;
         }
-        if (record["className"] is not JsonValue)
-        {
-            Fault(name, "className", "is missing");
-        }
-        if (record["className"]?.GetValue<string>() == "GameObjectTemplate")
+        if (
+            record["format"] is JsonValue
+            && (record["root"] is JsonObject || record["roots"] is JsonArray)
+        )
         {
             new TemplateCheck(name, record, _files, _models, Fault).Run();
+        }
+        else if (record["className"] is not JsonValue)
+        {
+            Fault(name, "className", "is missing");
         }
         else
         {

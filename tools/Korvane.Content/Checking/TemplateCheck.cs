@@ -33,15 +33,29 @@ public sealed class TemplateCheck(
     ];
 
     private readonly Dictionary<string, JsonObject> _nodes = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, string> _paths = [];
 
     public void Run()
     {
-        if (template["root"] is not JsonObject root)
+        if (template["root"] is JsonObject root)
+        {
+            Index(root, "");
+        }
+        else if (template["roots"] is JsonArray roots)
+        {
+            foreach (var top in roots)
+            {
+                if (top is JsonObject node)
+                {
+                    Index(node, node["name"]?.GetValue<string>() ?? "");
+                }
+            }
+        }
+        else
         {
             fault(file, "root", "is missing");
             return;
         }
-        Index(root, "");
         foreach (var (path, node) in _nodes)
         {
             if (node["components"] is not JsonArray components)
@@ -61,6 +75,14 @@ public sealed class TemplateCheck(
     private void Index(JsonObject node, string path)
     {
         _nodes[path] = node;
+        if (
+            node["id"] is JsonValue id
+            && id.TryGetValue<int>(out var number)
+            && !_paths.TryAdd(number, path)
+        )
+        {
+            fault(file, Describe(path) + ".id", $"the id {number} is used twice");
+        }
         if (node["children"] is not JsonArray children)
         {
             return;
@@ -84,7 +106,8 @@ public sealed class TemplateCheck(
         {
             fault(file, field + ".type", "is missing");
         }
-        CheckReferences(component, field);
+        var fields = component["fields"] as JsonObject ?? [];
+        CheckReferences(fields, field);
         switch (type)
         {
             case "HitBox":
@@ -94,7 +117,7 @@ public sealed class TemplateCheck(
                 RequireLayer(path, InternalModuleLayer, field);
                 break;
             case "VehicleComponentsReferenceManager":
-                CheckVehicle(component, field);
+                CheckVehicle(fields, field);
                 break;
         }
     }
@@ -103,36 +126,48 @@ public sealed class TemplateCheck(
     {
         switch (node)
         {
-            case JsonObject obj when obj["node"] is JsonValue target && obj.Count <= 2:
-                var targetPath = target.GetValue<string>();
-                if (!_nodes.TryGetValue(targetPath, out var targetNode))
+            case JsonObject obj when obj["asset"] is JsonValue asset:
+                var name = asset.GetValue<string>();
+                if (
+                    name.Contains('#', StringComparison.Ordinal)
+                    || name.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)
+                )
                 {
-                    fault(
-                        file,
-                        field,
-                        $"refers to node '{targetPath}', which the template does not have"
-                    );
+                    CheckMesh(name, field);
                 }
-                else if (
-                    obj["component"] is JsonValue wanted
-                    && !HasComponent(targetNode, wanted.GetValue<string>())
+                break;
+            case JsonObject obj when obj["node"] is JsonValue target:
+                if (
+                    !target.TryGetValue<int>(out var id)
+                    || !_paths.TryGetValue(id, out var targetPath)
                 )
                 {
                     fault(
                         file,
                         field,
-                        $"refers to a {wanted.GetValue<string>()} on '{targetPath}', which has none"
+                        $"refers to node {target.ToJsonString()}, which the template does not have"
+                    );
+                }
+                else if (
+                    obj["component"] is JsonValue index
+                    && (
+                        !index.TryGetValue<int>(out var i)
+                        || i < 0
+                        || i >= ((_nodes[targetPath]["components"] as JsonArray)?.Count ?? 0)
+                    )
+                )
+                {
+                    fault(
+                        file,
+                        field,
+                        $"refers to component {index.ToJsonString()} of '{targetPath}', which it does not have"
                     );
                 }
                 break;
             case JsonObject obj:
                 foreach (var (key, value) in obj)
                 {
-                    if (key == "mesh" && value is JsonValue mesh)
-                    {
-                        CheckMesh(mesh.GetValue<string>(), field + ".mesh");
-                    }
-                    else if (value is not null)
+                    if (value is not null)
                     {
                         CheckReferences(value, field + "." + key);
                     }
@@ -149,6 +184,13 @@ public sealed class TemplateCheck(
                 break;
         }
     }
+
+    private string? PathOf(JsonNode? reference) =>
+        reference?["node"] is JsonValue id
+        && id.TryGetValue<int>(out var number)
+        && _paths.TryGetValue(number, out var path)
+            ? path
+            : null;
 
     private void CheckMesh(string reference, string field)
     {
@@ -221,7 +263,7 @@ public sealed class TemplateCheck(
             }
         }
         if (
-            refs["TurretGameObject"]?["node"]?.GetValue<string>() is { } turret
+            PathOf(refs["TurretGameObject"]) is { } turret
             && !_nodes.ContainsKey(turret + "/Turret")
         )
         {
@@ -247,7 +289,7 @@ public sealed class TemplateCheck(
         var nonCrew = 0;
         foreach (var module in modules ?? [])
         {
-            var node = module?["node"]?.GetValue<string>();
+            var node = PathOf(module);
             if (
                 node is not null
                 && _nodes.TryGetValue(node, out var target)
@@ -276,7 +318,7 @@ public sealed class TemplateCheck(
         {
             if (component?["type"]?.GetValue<string>() == "InternalModule")
             {
-                return component["moduleType"]?.GetValue<int>();
+                return component["fields"]?["moduleType"]?.GetValue<int>();
             }
         }
         return null;

@@ -11,6 +11,9 @@ public sealed class MapDescription
     public string Season { get; set; } = "Summer";
     public int Seed { get; set; } = 1;
 
+    /// <summary>Flat roofs with a parapet, as in dry country, instead of gables.</summary>
+    public bool FlatRoofs { get; set; }
+
     /// <summary>Side of the whole terrain square, horizon included.</summary>
     public float TerrainSize { get; set; } = 1536;
 

@@ -121,10 +121,11 @@ public sealed class MapLayout
                 {
                     continue;
                 }
+                var tree = map.Season == "Winter" ? "Pine" : "Broadleaf";
                 var prop =
                     scatter.Kind == "rock"
                         ? $"Rock{(int)(noise.Hash(n, salt, 3) * 2)}"
-                        : $"Broadleaf{(int)(noise.Hash(n, salt, 3) * 2)}";
+                        : $"{tree}{(int)(noise.Hash(n, salt, 3) * 2)}";
                 var scale =
                     scatter.Kind == "rock"
                         ? 0.6f + noise.Hash(n, salt, 4) * 1.6f

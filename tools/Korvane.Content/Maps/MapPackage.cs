@@ -7,6 +7,7 @@ using Korvane.Content.Packaging;
 using Korvane.Content.Preview;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Files;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Serialization;
 using SkiaSharp;
@@ -94,12 +95,12 @@ public static class MapPackage
         if (previewFolder is not null)
         {
             Directory.CreateDirectory(previewFolder);
-            File.WriteAllBytes(
-                Path.Combine(previewFolder, map.MapName + ".png"),
+            AtomicFile.Save(
+                SafePath.Confine(previewFolder, map.MapName + ".png"),
                 pictures.DriverView(1280, 720, 1)
             );
-            File.WriteAllBytes(
-                Path.Combine(previewFolder, map.MapName + "-minimap.png"),
+            AtomicFile.Save(
+                SafePath.Confine(previewFolder, map.MapName + "-minimap.png"),
                 Minimap.Render(map, field, splat, layout, 1024)
             );
         }
@@ -124,9 +125,19 @@ public static class MapPackage
     public static ModelNode Props(MapDescription map)
     {
         var root = new ModelNode("Props");
-        root.Add("House0", mesh: PropModels.House(6.5f, 9, 3.2f, 2.6f, "plaster", chimney: true));
-        root.Add("House1", mesh: PropModels.House(7.5f, 12, 3.6f, 3.0f, "brick", chimney: true));
-        root.Add("House2", mesh: PropModels.House(5.5f, 7, 2.9f, 2.2f, "timber", chimney: false));
+        var roof = map.FlatRoofs ? 0 : 1;
+        root.Add(
+            "House0",
+            mesh: PropModels.House(6.5f, 9, 3.2f, 2.6f * roof, "plaster", chimney: roof > 0)
+        );
+        root.Add(
+            "House1",
+            mesh: PropModels.House(7.5f, 12, 3.6f, 3.0f * roof, "brick", chimney: roof > 0)
+        );
+        root.Add(
+            "House2",
+            mesh: PropModels.House(5.5f, 7, 2.9f, 2.2f * roof, "timber", chimney: false)
+        );
         root.Add("Broadleaf0", mesh: PropModels.Broadleaf(9, 3.4f, map.Seed));
         root.Add("Broadleaf1", mesh: PropModels.Broadleaf(12, 4.2f, map.Seed + 1));
         root.Add("Pine0", mesh: PropModels.Pine(13, 2.6f));

@@ -16,6 +16,7 @@ public sealed class MapPicture(
 {
     private const float DriverEyeHeight = 2.4f;
     private const float DrawDistanceMetres = 900;
+    private readonly Noise _grain = new(map.Seed + 977);
 
     public byte[] DriverView(int width, int height, int step)
     {
@@ -76,7 +77,10 @@ public sealed class MapPicture(
                 {
                     continue;
                 }
-                var colour = GroundLayers.Colour(map, splat[z * r + x]);
+                // A little variation per cell reads as grass, sand or snow texture up close.
+                var colour =
+                    GroundLayers.Colour(map, splat[z * r + x])
+                    * (0.93f + 0.14f * _grain.Hash(x, z));
                 raster.LitTriangle(a, b, c, colour);
                 raster.LitTriangle(a, c, d, colour);
             }

@@ -30,6 +30,47 @@ public static class PropModels
             new Vector3(width, wallHeight, depth),
             0.04f
         );
+        if (roofHeight <= 0)
+        {
+            // A flat roof behind a low parapet.
+            Shapes.BevelBox(
+                mesh,
+                "roof",
+                new Vector3(0, wallHeight + 0.05f, 0),
+                new Vector3(width + 0.1f, 0.1f, depth + 0.1f),
+                0.02f
+            );
+            Shapes.BevelBox(
+                mesh,
+                wall,
+                new Vector3(0, wallHeight + 0.3f, depth * 0.5f),
+                new Vector3(width + 0.1f, 0.5f, 0.2f),
+                0.03f
+            );
+            Shapes.BevelBox(
+                mesh,
+                wall,
+                new Vector3(0, wallHeight + 0.3f, -depth * 0.5f),
+                new Vector3(width + 0.1f, 0.5f, 0.2f),
+                0.03f
+            );
+            Shapes.BevelBox(
+                mesh,
+                wall,
+                new Vector3(width * 0.5f, wallHeight + 0.3f, 0),
+                new Vector3(0.2f, 0.5f, depth),
+                0.03f
+            );
+            Shapes.BevelBox(
+                mesh,
+                wall,
+                new Vector3(-width * 0.5f, wallHeight + 0.3f, 0),
+                new Vector3(0.2f, 0.5f, depth),
+                0.03f
+            );
+            AddOpenings(mesh, width, depth, wallHeight);
+            return mesh;
+        }
         // A gable roof with eaves: a prism along z.
         var hx = width * 0.5f + 0.35f;
         var hz = depth * 0.5f + 0.35f;
@@ -76,7 +117,13 @@ public static class PropModels
                 0.04f
             );
         }
-        // Windows on the long sides and a door on the front gable.
+        AddOpenings(mesh, width, depth, wallHeight);
+        return mesh;
+    }
+
+    private static void AddOpenings(MeshBuilder mesh, float width, float depth, float wallHeight)
+    {
+        // Windows on the long sides and a door on the front.
         var windows = Math.Max(1, (int)(depth / 3.2f));
         for (var i = 0; i < windows; i++)
         {
@@ -106,7 +153,6 @@ public static class PropModels
             new Vector3(1.0f, 2.0f, 0.08f),
             0.02f
         );
-        return mesh;
     }
 
     public static MeshBuilder Broadleaf(float height, float crown, int seed)

@@ -2,7 +2,7 @@ using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvane.Content.Building;
+using Korvane.Engine.Files;
 
 namespace Korvane.Content.Packaging;
 
@@ -41,10 +41,10 @@ public sealed class PackageWriter(string folder, string name, string guid)
         var manifest = new JsonArray();
         foreach (var (fileName, bytes) in _files)
         {
-            var path = OutputFiles.Confine(Folder, fileName);
+            var path = SafePath.Confine(Folder, fileName);
             if (!File.Exists(path) || !SameBytes(path, bytes))
             {
-                OutputFiles.Save(path, bytes);
+                AtomicFile.Save(path, bytes);
             }
             manifest.Add(
                 new JsonObject
@@ -60,7 +60,7 @@ public sealed class PackageWriter(string folder, string name, string guid)
             var fileName = Path.GetFileName(stale);
             if (fileName != PackageFileName && !_files.ContainsKey(fileName))
             {
-                File.Delete(OutputFiles.Confine(Folder, fileName));
+                File.Delete(SafePath.Confine(Folder, fileName));
             }
         }
         var package = new JsonObject
@@ -93,11 +93,11 @@ public sealed class PackageWriter(string folder, string name, string guid)
             ["dependencies"] = new JsonArray(),
             ["socialLinks"] = new JsonArray(),
         };
-        var packagePath = OutputFiles.Confine(Folder, PackageFileName);
+        var packagePath = SafePath.Confine(Folder, PackageFileName);
         var packageBytes = Encoding.UTF8.GetBytes(package.ToJsonString(Indented) + "\n");
         if (!File.Exists(packagePath) || !SameBytes(packagePath, packageBytes))
         {
-            OutputFiles.Save(packagePath, packageBytes);
+            AtomicFile.Save(packagePath, packageBytes);
         }
     }
 

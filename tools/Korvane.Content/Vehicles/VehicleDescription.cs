@@ -118,6 +118,15 @@ public sealed class GunDescription
     public float ElevationDegreesPerSecond { get; set; } = 12;
     public float ReloadSeconds { get; set; } = 6;
     public int AmmoCount { get; set; } = 60;
+
+    /// <summary>How the gun reloads: Simple, Magazine (a clip, then a long reload) or Drum (a slot time per round).</summary>
+    public string Reload { get; set; } = "Simple";
+    public int MagazineRounds { get; set; }
+    public float RoundIntervalSeconds { get; set; }
+
+    /// <summary>Seconds to refill each drum slot, in firing order.</summary>
+    public List<float> DrumSlotSeconds { get; set; } = [];
+    public bool Stabiliser { get; set; }
 }
 
 public sealed class RunningGearDescription

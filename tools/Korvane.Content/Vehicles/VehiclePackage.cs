@@ -3,6 +3,7 @@ using System.Text.Json;
 using Korvane.Content.Gltf;
 using Korvane.Content.Packaging;
 using Korvane.Content.Preview;
+using Korvane.Engine.Files;
 
 namespace Korvane.Content.Vehicles;
 
@@ -93,16 +94,16 @@ public static class VehiclePackage
         if (preview && previewFolder is not null)
         {
             Directory.CreateDirectory(previewFolder);
-            File.WriteAllBytes(
-                Path.Combine(previewFolder, vehicle.VehicleName + ".png"),
+            AtomicFile.Save(
+                SafePath.Confine(previewFolder, vehicle.VehicleName + ".png"),
                 Render(model, surfaces, 1280, 720, new Vector3(-7.5f, 3.2f, 8.5f))
             );
-            File.WriteAllBytes(
-                Path.Combine(previewFolder, vehicle.VehicleName + "-side.png"),
+            AtomicFile.Save(
+                SafePath.Confine(previewFolder, vehicle.VehicleName + "-side.png"),
                 Render(model, surfaces, 1280, 720, new Vector3(-12f, 1.6f, 0.2f))
             );
-            File.WriteAllBytes(
-                Path.Combine(previewFolder, vehicle.VehicleName + "-wreck.png"),
+            AtomicFile.Save(
+                SafePath.Confine(previewFolder, vehicle.VehicleName + "-wreck.png"),
                 Render(wreck, surfaces, 1280, 720, new Vector3(-7.5f, 3.2f, 8.5f))
             );
         }
@@ -133,8 +134,9 @@ public static class VehiclePackage
                 }
             }
         }
-        var target = bounds.Center + new Vector3(0, -0.2f, 0);
-        var size = bounds.Size.Length();
+        // Frame the body, not the aerials: aim a little above the middle of the hull's height.
+        var target = new Vector3(bounds.Center.X, 1.1f, bounds.Center.Z);
+        var size = new Vector2(bounds.Size.X, bounds.Size.Z).Length() * 1.05f;
         var direction = Vector3.Normalize(eye);
         var camera = target + direction * size * 1.1f;
         var raster = new Rasterizer(width * Supersample, height * Supersample, camera, target, 30);

@@ -62,16 +62,7 @@ public static class VehicleRecords
                 ["steerTorque"] = v.Drive.SteerTorque,
                 ["maxAngularVelocity"] = v.Drive.MaxAngularVelocity,
             },
-            ["TFParameter"] = new JsonObject
-            {
-                ["fireState"] = 0,
-                ["ReloadTime"] = v.Gun.ReloadSeconds,
-                ["AmmoCount"] = v.Gun.AmmoCount,
-                ["bulletData"] = shells,
-                ["muzzleFire"] = v.Gun.BarrelRadius >= 0.07f ? 2 : 1,
-                ["fireDymScale"] = 1,
-                ["fireCycleTime"] = 0.6f,
-            },
+            ["TFParameter"] = GunRecord(v, shells),
             ["MTParameter"] = new JsonObject
             {
                 ["maxTurretAngle"] = v.Turret.MaxTurretAngle,
@@ -79,6 +70,21 @@ public static class VehicleRecords
                 ["DownMaxDegree"] = v.Gun.DepressionDegrees,
                 ["turretDegreesPerSecond"] = v.Turret.TraverseDegreesPerSecond,
                 ["gunDegreesPerSecond"] = v.Gun.ElevationDegreesPerSecond,
+                ["isVerticalStabilizer"] = v.Gun.Stabiliser,
+                ["verticalStabilizerSpeed"] = v.Gun.Stabiliser
+                    ? v.Gun.ElevationDegreesPerSecond
+                    : 0,
+                ["verticalStabilizerElevationAngle"] = v.Gun.Stabiliser
+                    ? v.Gun.ElevationUpDegrees
+                    : 0,
+                ["verticalStabilizerDepressionAngle"] = v.Gun.Stabiliser
+                    ? v.Gun.DepressionDegrees
+                    : 0,
+                ["isHorizontalStabilizer"] = v.Gun.Stabiliser,
+                ["horizontalStabilizerSpeed"] = v.Gun.Stabiliser
+                    ? v.Turret.TraverseDegreesPerSecond
+                    : 0,
+                ["horizontalStabilizerAngle"] = v.Gun.Stabiliser ? 180 : 0,
             },
             ["tankModuleGuid"] = new JsonObject
             {
@@ -86,6 +92,55 @@ public static class VehicleRecords
                 ["mainTurretGuid"] = new JsonObject { ["guid"] = v.Guid + "-turret" },
             },
         };
+    }
+
+    private static JsonObject GunRecord(VehicleDescription v, JsonArray shells)
+    {
+        var g = v.Gun;
+        var record = new JsonObject
+        {
+            ["fireState"] = g.Reload switch
+            {
+                "Simple" => 0,
+                "Magazine" => 1,
+                "Drum" => 2,
+                _ => throw new InvalidDataException(
+                    $"gun.reload: '{g.Reload}' is not Simple, Magazine or Drum"
+                ),
+            },
+            ["ReloadTime"] = g.ReloadSeconds,
+            ["AmmoCount"] = g.AmmoCount,
+            ["bulletData"] = shells,
+            ["muzzleFire"] =
+                g.BarrelRadius >= 0.07f ? 2
+                : g.BarrelRadius >= 0.045f ? 1
+                : 0,
+            ["fireDymScale"] = 1,
+            ["fireCycleTime"] = 0.6f,
+        };
+        if (g.Reload == "Magazine")
+        {
+            record["advanceFireClass"] = new JsonObject
+            {
+                ["SmallReloadTime"] = g.RoundIntervalSeconds,
+                ["LargeReloadTime"] = g.ReloadSeconds,
+                ["MaxSmallAmmo"] = g.MagazineRounds,
+            };
+        }
+        if (g.Reload == "Drum")
+        {
+            var slots = new JsonArray();
+            foreach (var seconds in g.DrumSlotSeconds)
+            {
+                slots.Add(seconds);
+            }
+            record["drumFire"] = new JsonObject
+            {
+                ["fireDuration"] = g.RoundIntervalSeconds,
+                ["reloadTime"] = slots,
+            };
+        }
+        return record;
     }
 
     private static readonly Dictionary<string, int> Warheads = new(StringComparer.Ordinal)

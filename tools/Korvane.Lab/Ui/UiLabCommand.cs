@@ -14,6 +14,8 @@ internal static class UiLabCommand
     public static int Run(string[] args)
     {
         string mode = args.Length > 1 ? args[1] : "window";
+        if (mode == "bench")
+            return UiBenchmark.Run(ContentFolder.Find());
         Vector2 size = ParseSize(
             args.Length > 2 && mode == "window" ? args[2]
             : args.Length > 3 ? args[3]
@@ -32,7 +34,7 @@ internal static class UiLabCommand
             case "window":
                 return UiLabWindow.Run(scene, size);
             default:
-                Console.Error.WriteLine("usage: ui shot FILE [WxH] | ui window [WxH]");
+                Console.Error.WriteLine("usage: ui shot FILE [WxH] | ui window [WxH] | ui bench");
                 return 2;
         }
     }

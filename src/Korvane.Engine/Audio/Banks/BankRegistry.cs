@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Korvane.Engine.Audio;
 
@@ -37,7 +38,7 @@ internal sealed class BankRegistry
         return bank;
     }
 
-    public bool Remove(string name, out SoundBank? bank)
+    public bool Remove(string name, [NotNullWhen(true)] out SoundBank? bank)
     {
         if (!_banks.Remove(name, out bank))
         {

@@ -64,23 +64,22 @@ public sealed class EventDescription
 
     public IReadOnlyList<ParameterDescription> Parameters { get; }
 
-    public IReadOnlyList<SoundLayer> Layers { get; init; } = [];
+    public IReadOnlyList<SoundLayer> Layers
+    {
+        get;
+        init
+        {
+            field = value;
+            IsOneShot = true;
+            foreach (var layer in value)
+            {
+                IsOneShot &= !layer.Loop;
+            }
+        }
+    } = [];
 
     /// <summary>An event with no looping layer ends by itself once its one-shots have played.</summary>
-    public bool IsOneShot
-    {
-        get
-        {
-            foreach (var layer in Layers)
-            {
-                if (layer.Loop)
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
-    }
+    public bool IsOneShot { get; private set; } = true;
 
     /// <summary>The index of a parameter by exact name, or -1.</summary>
     public int FindParameter(string name) =>

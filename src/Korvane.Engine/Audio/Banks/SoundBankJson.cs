@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Korvane.Engine.Serialization;
 
 namespace Korvane.Engine.Audio;
 
@@ -11,31 +12,16 @@ internal static class SoundBankJson
         Func<string, AudioSample> loadSample
     )
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(
-                json,
-                new JsonDocumentOptions
-                {
-                    CommentHandling = JsonCommentHandling.Skip,
-                    AllowTrailingCommas = true,
-                }
-            );
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException($"The bank definition is not valid JSON: {e.Message}", e);
-        }
+        var document = JsonFields.Parse(json, "The bank definition");
         using (document)
         {
             var root = document.RootElement;
             var name =
                 nameOverride
-                ?? String(root, "name", "bank")
+                ?? JsonFields.String(root, "name", "bank")
                 ?? throw new FormatException("The bank has no name.");
             var events = new Dictionary<Guid, EventDescription>();
-            foreach (var element in Array(root, "events"))
+            foreach (var element in JsonFields.Array(root, "events", "bank"))
             {
                 var description = ReadEvent(element, loadSample);
                 if (!events.TryAdd(description.Id, description))
@@ -55,20 +41,21 @@ internal static class SoundBankJson
     )
     {
         var idText =
-            String(element, "id", "event") ?? throw new FormatException("An event has no id.");
+            JsonFields.String(element, "id", "event")
+            ?? throw new FormatException("An event has no id.");
         if (!Guid.TryParse(idText, out var id) || id == Guid.Empty)
         {
             throw new FormatException($"Event id '{idText}' is not a GUID.");
         }
-        var name = String(element, "name", idText) ?? idText;
+        var name = JsonFields.String(element, "name", idText) ?? idText;
         var parameters = new List<ParameterDescription>();
-        foreach (var p in Array(element, "parameters"))
+        foreach (var p in JsonFields.Array(element, "parameters", "bank"))
         {
             var parameterName =
-                String(p, "name", name)
+                JsonFields.String(p, "name", name)
                 ?? throw new FormatException($"Event '{name}': a parameter has no name.");
-            var min = Number(p, "min", 0f, name);
-            var max = Number(p, "max", 1f, name);
+            var min = JsonFields.Number(p, "min", 0f, name);
+            var max = JsonFields.Number(p, "max", 1f, name);
             if (max < min)
             {
                 throw new FormatException(
@@ -80,34 +67,34 @@ internal static class SoundBankJson
                     parameterName,
                     min,
                     max,
-                    Math.Clamp(Number(p, "default", min, name), min, max),
-                    MathF.Max(0f, Number(p, "seekSpeed", 0f, name))
+                    Math.Clamp(JsonFields.Number(p, "default", min, name), min, max),
+                    MathF.Max(0f, JsonFields.Number(p, "seekSpeed", 0f, name))
                 )
             );
         }
         var probe = new EventDescription(id, name, parameters);
         var layers = new List<SoundLayer>();
-        foreach (var layer in Array(element, "layers"))
+        foreach (var layer in JsonFields.Array(element, "layers", "bank"))
         {
             layers.Add(ReadLayer(layer, probe, loadSample));
         }
-        var group = String(element, "group", name) ?? AudioGroups.Master;
+        var group = JsonFields.String(element, "group", name) ?? AudioGroups.Master;
         if (!AudioGroups.All.Contains(group))
         {
             throw new FormatException(
                 $"Event '{name}': group '{group}' is not one of {string.Join(", ", AudioGroups.All)}."
             );
         }
-        var steal = String(element, "steal", name) ?? "oldest";
+        var steal = JsonFields.String(element, "steal", name) ?? "oldest";
         return new EventDescription(id, name, parameters)
         {
             Group = group,
-            Priority = Math.Clamp((int)Number(element, "priority", 128f, name), 0, 255),
-            Volume = MathF.Max(0f, Number(element, "volume", 1f, name)),
-            Spatial = Bool(element, "spatial", name),
-            MinDistance = MathF.Max(0.01f, Number(element, "minDistance", 1f, name)),
-            MaxDistance = MathF.Max(0.02f, Number(element, "maxDistance", 100f, name)),
-            MaxInstances = Math.Max(0, (int)Number(element, "maxInstances", 0f, name)),
+            Priority = Math.Clamp((int)JsonFields.Number(element, "priority", 128f, name), 0, 255),
+            Volume = MathF.Max(0f, JsonFields.Number(element, "volume", 1f, name)),
+            Spatial = JsonFields.Bool(element, "spatial", name),
+            MinDistance = MathF.Max(0.01f, JsonFields.Number(element, "minDistance", 1f, name)),
+            MaxDistance = MathF.Max(0.02f, JsonFields.Number(element, "maxDistance", 100f, name)),
+            MaxInstances = Math.Max(0, (int)JsonFields.Number(element, "maxInstances", 0f, name)),
             Stealing = steal switch
             {
                 "oldest" => InstanceStealing.Oldest,
@@ -116,7 +103,7 @@ internal static class SoundBankJson
                     $"Event '{name}': steal '{steal}' is not 'oldest' or 'none'."
                 ),
             },
-            FadeOutSeconds = MathF.Max(0f, Number(element, "fadeOut", 0.1f, name)),
+            FadeOutSeconds = MathF.Max(0f, JsonFields.Number(element, "fadeOut", 0.1f, name)),
             Layers = layers,
         };
     }
@@ -129,7 +116,7 @@ internal static class SoundBankJson
     {
         var where = owner.Name;
         var samples = new List<AudioSample>();
-        foreach (var file in Array(element, "samples"))
+        foreach (var file in JsonFields.Array(element, "samples", "bank"))
         {
             if (file.ValueKind != JsonValueKind.String)
             {
@@ -148,21 +135,25 @@ internal static class SoundBankJson
         {
             conditionParameter = Parameter(when, owner);
             var description = owner.Parameters[conditionParameter];
-            conditionMin = Number(when, "min", description.Min, where);
-            conditionMax = Number(when, "max", description.Max, where);
+            conditionMin = JsonFields.Number(when, "min", description.Min, where);
+            conditionMax = JsonFields.Number(when, "max", description.Max, where);
         }
         return new SoundLayer
         {
             Samples = samples,
-            Loop = Bool(element, "loop", where),
-            Volume = MathF.Max(0f, Number(element, "volume", 1f, where)),
-            Pitch = MathF.Max(0.01f, Number(element, "pitch", 1f, where)),
-            PitchRandom = Math.Clamp(Number(element, "pitchRandom", 0f, where), 0f, 0.9f),
+            Loop = JsonFields.Bool(element, "loop", where),
+            Volume = MathF.Max(0f, JsonFields.Number(element, "volume", 1f, where)),
+            Pitch = MathF.Max(0.01f, JsonFields.Number(element, "pitch", 1f, where)),
+            PitchRandom = Math.Clamp(
+                JsonFields.Number(element, "pitchRandom", 0f, where),
+                0f,
+                0.9f
+            ),
             ConditionParameter = conditionParameter,
             ConditionMin = conditionMin,
             ConditionMax = conditionMax,
-            GainCurves = Curves(element, "gain", owner),
-            PitchCurves = Curves(element, "pitchCurves", owner),
+            GainCurves = [.. Curves(element, "gain", owner)],
+            PitchCurves = [.. Curves(element, "pitchCurves", owner)],
         };
     }
 
@@ -173,10 +164,10 @@ internal static class SoundBankJson
     )
     {
         var curves = new List<ParameterCurve>();
-        foreach (var curve in Array(element, name))
+        foreach (var curve in JsonFields.Array(element, name, owner.Name))
         {
             var points = new List<(float, float)>();
-            foreach (var point in Array(curve, "points"))
+            foreach (var point in JsonFields.Array(curve, "points", "bank"))
             {
                 if (point.ValueKind != JsonValueKind.Array || point.GetArrayLength() != 2)
                 {
@@ -201,7 +192,7 @@ internal static class SoundBankJson
     private static int Parameter(JsonElement element, EventDescription owner)
     {
         var name =
-            String(element, "parameter", owner.Name)
+            JsonFields.String(element, "parameter", owner.Name)
             ?? throw new FormatException(
                 $"Event '{owner.Name}': a condition or curve names no parameter."
             );
@@ -211,54 +202,5 @@ internal static class SoundBankJson
             : throw new FormatException(
                 $"Event '{owner.Name}' uses parameter '{name}', which it does not declare."
             );
-    }
-
-    private static JsonElement.ArrayEnumerator Array(JsonElement element, string name)
-    {
-        if (!element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
-        {
-            return default;
-        }
-        if (value.ValueKind != JsonValueKind.Array)
-        {
-            throw new FormatException($"'{name}' must be an array.");
-        }
-        return value.EnumerateArray();
-    }
-
-    private static string? String(JsonElement element, string name, string where)
-    {
-        if (!element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
-        {
-            return null;
-        }
-        return value.ValueKind == JsonValueKind.String
-            ? value.GetString()
-            : throw new FormatException($"'{where}': '{name}' must be text.");
-    }
-
-    private static float Number(JsonElement element, string name, float fallback, string where)
-    {
-        if (!element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
-        {
-            return fallback;
-        }
-        return value.ValueKind == JsonValueKind.Number && float.IsFinite(value.GetSingle())
-            ? value.GetSingle()
-            : throw new FormatException($"'{where}': '{name}' must be a finite number.");
-    }
-
-    private static bool Bool(JsonElement element, string name, string where)
-    {
-        if (!element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
-        {
-            return false;
-        }
-        return value.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw new FormatException($"'{where}': '{name}' must be true or false."),
-        };
     }
 }

@@ -27,9 +27,10 @@ public sealed class SoundLayer
     /// <summary>Exclusive upper bound, inclusive when it is the parameter's maximum.</summary>
     public float ConditionMax { get; init; }
 
-    public IReadOnlyList<ParameterCurve> GainCurves { get; init; } = [];
+    // Arrays rather than lists: the mixer walks them for every voice of every block.
+    public ParameterCurve[] GainCurves { get; init; } = [];
 
-    public IReadOnlyList<ParameterCurve> PitchCurves { get; init; } = [];
+    public ParameterCurve[] PitchCurves { get; init; } = [];
 
     internal bool ConditionHolds(
         ReadOnlySpan<float> parameters,

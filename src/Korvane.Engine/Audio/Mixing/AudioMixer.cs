@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Korvane.Engine.Scenes;
-using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Audio;
 
@@ -20,19 +19,11 @@ public sealed class AudioMixer
     public const int DefaultMaxVoices = 48;
 
     private readonly BankRegistry _banks = new();
-    private readonly List<InstanceState> _slots = [];
-    private readonly Stack<int> _free = new();
+    private readonly InstancePool _pool = new();
     private readonly Dictionary<string, AudioGroup> _groups = new(StringComparer.Ordinal);
-    private readonly AudioGroup _master;
     private readonly Limiter _limiter;
-
-    // The mixer's own stream, so which sample variant plays never shifts the simulation's random draws.
-    private readonly RandomSource _random;
+    private readonly BlockMixer _blockMixer;
     private readonly float[] _block = new float[BlockFrames * 2];
-    private Voice[] _candidates = new Voice[64];
-    private readonly VoiceOrder _voiceOrder = new();
-    private long _startCounter;
-    private float _muteGain = 1f;
     private ListenerPose _listener = ListenerPose.Origin;
     private AudioStats _stats;
 
@@ -44,12 +35,11 @@ public sealed class AudioMixer
         }
         SampleRate = sampleRate;
         _limiter = new Limiter(sampleRate);
-        _random = new RandomSource(seed);
         foreach (var path in AudioGroups.All)
         {
             _groups[path] = new AudioGroup(path);
         }
-        _master = _groups[AudioGroups.Master];
+        _blockMixer = new BlockMixer(_pool, _groups, sampleRate, seed);
     }
 
     /// <summary>Output frames per second.</summary>
@@ -106,16 +96,16 @@ public sealed class AudioMixer
         {
             return false;
         }
-        for (var i = 0; i < _slots.Count; i++)
-        {
-            var slot = _slots[i];
-            if (slot.InUse && slot.Bank == bank)
-            {
-                Free(i);
-            }
-        }
+        _pool.FreeAll(bank);
         return true;
     }
+
+    /// <summary>Unloads a bank by the handle <see cref="LoadBank(byte[], string?)"/> returned.</summary>
+    public bool UnloadBank(SoundBank bank) =>
+        bank is not null
+        && _banks.IsLoaded(bank.Name)
+        && Banks.Contains(bank)
+        && UnloadBank(bank.Name);
 
     public bool IsEventLoaded(Guid id) => _banks.TryGetEvent(id, out _, out _);
 
@@ -131,20 +121,8 @@ public sealed class AudioMixer
         {
             throw new KeyNotFoundException($"No loaded bank holds sound event {eventId}.");
         }
-        int index;
-        if (_free.Count > 0)
-        {
-            index = _free.Pop();
-        }
-        else
-        {
-            index = _slots.Count;
-            _slots.Add(new InstanceState { Index = index });
-        }
-        var state = _slots[index];
-        state.InUse = true;
-        state.Reset(description, bank);
-        return new EventInstance(this, index, state.Generation);
+        var state = _pool.Create(description, bank);
+        return new EventInstance(this, state.Index, state.Generation);
     }
 
     /// <summary>Creates, places, starts and releases an instance in one call.</summary>
@@ -156,126 +134,14 @@ public sealed class AudioMixer
         instance.Release();
     }
 
-    internal InstanceState? Resolve(int slot, int generation)
-    {
-        if ((uint)slot >= (uint)_slots.Count)
-        {
-            return null;
-        }
-        var state = _slots[slot];
-        return state.InUse && state.Generation == generation ? state : null;
-    }
+    internal InstanceState? Resolve(int slot, int generation) => _pool.Resolve(slot, generation);
 
-    internal void Start(int slot, int generation)
-    {
-        var state = Resolve(slot, generation);
-        if (state is null || state.Released)
-        {
-            return;
-        }
-        if (!MakeRoomFor(state))
-        {
-            return;
-        }
-        state.Silence();
-        foreach (var voice in state.Voices)
-        {
-            voice.Reset(voice.Layer);
-        }
-        state.State = PlaybackState.Starting;
-        state.StartOrder = ++_startCounter;
-    }
+    internal void Start(int slot, int generation) => _pool.Start(slot, generation);
 
-    private bool MakeRoomFor(InstanceState starting)
-    {
-        var limit = starting.Description.MaxInstances;
-        if (limit <= 0)
-        {
-            return true;
-        }
-        var playing = 0;
-        InstanceState? oldest = null;
-        foreach (var slot in _slots)
-        {
-            if (
-                !slot.InUse
-                || slot == starting
-                || slot.Description != starting.Description
-                || slot.State is PlaybackState.Stopped or PlaybackState.Stopping
-            )
-            {
-                continue;
-            }
-            playing++;
-            if (oldest is null || slot.StartOrder < oldest.StartOrder)
-            {
-                oldest = slot;
-            }
-        }
-        if (playing < limit)
-        {
-            return true;
-        }
-        if (starting.Description.Stealing == InstanceStealing.None)
-        {
-            return false;
-        }
-        StopNow(oldest!);
-        return true;
-    }
+    internal void Stop(int slot, int generation, StopMode mode) =>
+        _pool.Stop(slot, generation, mode);
 
-    internal void Stop(int slot, int generation, StopMode mode)
-    {
-        var state = Resolve(slot, generation);
-        if (state is null || state.State == PlaybackState.Stopped)
-        {
-            return;
-        }
-        if (
-            mode == StopMode.Immediate
-            || state.Description.FadeOutSeconds <= 0f
-            || state.State == PlaybackState.Starting
-        )
-        {
-            StopNow(state);
-        }
-        else
-        {
-            state.State = PlaybackState.Stopping;
-        }
-    }
-
-    internal void Release(int slot, int generation)
-    {
-        var state = Resolve(slot, generation);
-        if (state is null)
-        {
-            return;
-        }
-        state.Released = true;
-        if (state.State == PlaybackState.Stopped)
-        {
-            Free(slot);
-        }
-    }
-
-    private void StopNow(InstanceState state)
-    {
-        state.Silence();
-        if (state.Released)
-        {
-            Free(state.Index);
-        }
-    }
-
-    private void Free(int index)
-    {
-        var state = _slots[index];
-        state.Silence();
-        state.InUse = false;
-        state.Generation++;
-        _free.Push(index);
-    }
+    internal void Release(int slot, int generation) => _pool.Release(slot, generation);
 
     // ---- groups
 
@@ -312,21 +178,7 @@ public sealed class AudioMixer
                 ListenerTransform = null;
             }
         }
-        foreach (var state in _slots)
-        {
-            if (!state.InUse || state.Follow is not { } follow)
-            {
-                continue;
-            }
-            if (follow.IsAlive)
-            {
-                state.Position = follow.Position;
-            }
-            else
-            {
-                state.Follow = null;
-            }
-        }
+        _pool.FollowTransforms();
     }
 
     /// <summary>Mixes interleaved stereo frames into <paramref name="output"/> (overwriting it).</summary>
@@ -341,7 +193,7 @@ public sealed class AudioMixer
             var count = Math.Min(BlockFrames, frames - done);
             var block = _block.AsSpan(0, count * 2);
             block.Clear();
-            MixBlock(block, count);
+            _blockMixer.MixBlock(block, count, ListenerOverride ?? _listener, Muted, MaxVoices);
             _limiter.Process(block);
             foreach (var s in block)
             {
@@ -352,215 +204,14 @@ public sealed class AudioMixer
         }
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         var span = frames > 0 ? (double)frames / SampleRate : 1;
-        _stats = _stats with
-        {
-            MixerLoad = (float)(seconds / span),
-            MasterRms = frames > 0 ? (float)Math.Sqrt(sumSquares / (frames * 2)) : 0f,
-            LimiterGain = _limiter.Gain,
-        };
-    }
-
-    private void MixBlock(Span<float> block, int frames)
-    {
-        var seconds = (float)frames / SampleRate;
-        var listener = ListenerOverride ?? _listener;
-        var masterGain = _master.Volume * _muteGain;
-        _muteGain = Muted
-            ? MathF.Max(0f, _muteGain - (seconds / 0.02f))
-            : MathF.Min(1f, _muteGain + (seconds / 0.02f));
-        var candidates = 0;
-        var instances = 0;
-        var playing = 0;
-        for (var i = 0; i < _slots.Count; i++)
-        {
-            var state = _slots[i];
-            if (!state.InUse)
-            {
-                continue;
-            }
-            instances++;
-            if (state.State == PlaybackState.Stopped)
-            {
-                continue;
-            }
-            playing++;
-            if (state.Paused)
-            {
-                continue;
-            }
-            Advance(state, seconds);
-            if (state.State == PlaybackState.Stopped)
-            {
-                continue;
-            }
-            var groupGain = masterGain;
-            if (state.Description.Group != AudioGroups.Master)
-            {
-                groupGain *= _groups[state.Description.Group].Volume;
-            }
-            SetVoiceTargets(state, listener, groupGain);
-            foreach (var voice in state.Voices)
-            {
-                if (voice.Active && voice.Sample is not null)
-                {
-                    if (candidates == _candidates.Length)
-                    {
-                        Array.Resize(ref _candidates, candidates * 2);
-                    }
-                    _candidates[candidates++] = voice;
-                }
-            }
-        }
-        var real = candidates;
-        if (candidates > MaxVoices)
-        {
-            Array.Sort(_candidates, 0, candidates, _voiceOrder);
-            real = Math.Max(0, MaxVoices);
-        }
-        for (var i = 0; i < candidates; i++)
-        {
-            var voice = _candidates[i];
-            if (i < real)
-            {
-                voice.Mix(block, frames, SpatialOf(voice));
-            }
-            else
-            {
-                voice.Skip(frames);
-            }
-            _candidates[i] = null!;
-        }
-        EndFinishedOneShots();
-        _stats = _stats with
-        {
-            Instances = instances,
-            PlayingInstances = playing,
-            RealVoices = real,
-            VirtualVoices = candidates - real,
-        };
-    }
-
-    private static bool SpatialOf(Voice voice) => voice.Spatial;
-
-    /// <summary>Moves parameters, fades and layer gates on by one block.</summary>
-    private void Advance(InstanceState state, float seconds)
-    {
-        state.SeekParameters(seconds);
-        var description = state.Description;
-        var parameters = state.ParameterValues.AsSpan();
-        var starting = state.State == PlaybackState.Starting;
-        if (starting)
-        {
-            state.State = PlaybackState.Playing;
-        }
-        foreach (var voice in state.Voices)
-        {
-            var layer = voice.Layer;
-            var holds = layer.ConditionHolds(parameters, description.Parameters);
-            if (layer.Loop)
-            {
-                if (starting)
-                {
-                    voice.Trigger(_random);
-                    voice.Gate = holds ? 1f : 0f;
-                }
-                voice.MoveGate(holds, seconds);
-            }
-            else
-            {
-                if (holds && (starting || !voice.ConditionWas))
-                {
-                    voice.Trigger(_random);
-                }
-                voice.Gate = 1f;
-            }
-            voice.ConditionWas = holds;
-        }
-        if (state.State == PlaybackState.Stopping)
-        {
-            state.Fade -= seconds / MathF.Max(description.FadeOutSeconds, 1e-4f);
-            if (state.Fade <= 0f)
-            {
-                StopNow(state);
-            }
-        }
-    }
-
-    private void SetVoiceTargets(InstanceState state, ListenerPose listener, float groupGain)
-    {
-        var description = state.Description;
-        var left = 1f;
-        var right = 1f;
-        if (description.Spatial)
-        {
-            Spatialiser.Gains(
-                state.Position,
-                listener,
-                description.MinDistance,
-                description.MaxDistance,
-                out left,
-                out right
-            );
-        }
-        var instanceGain = state.Volume * state.Fade * description.Volume * groupGain;
-        var parameters = state.ParameterValues;
-        foreach (var voice in state.Voices)
-        {
-            var layer = voice.Layer;
-            var gain = instanceGain * layer.Volume * voice.Gate;
-            foreach (var curve in layer.GainCurves)
-            {
-                gain *= curve.Evaluate(parameters[curve.ParameterIndex]);
-            }
-            var pitch = layer.Pitch * voice.PitchJitter;
-            foreach (var curve in layer.PitchCurves)
-            {
-                pitch *= curve.Evaluate(parameters[curve.ParameterIndex]);
-            }
-            voice.TargetLeft = gain * left;
-            voice.TargetRight = gain * right;
-            voice.Spatial = description.Spatial;
-            voice.Priority = description.Priority;
-            voice.Audibility = MathF.Max(voice.TargetLeft, voice.TargetRight);
-            if (voice.Sample is not null)
-            {
-                voice.Step = MathF.Max(0.01f, pitch) * voice.Sample.SampleRate / SampleRate;
-            }
-        }
-    }
-
-    private void EndFinishedOneShots()
-    {
-        for (var i = 0; i < _slots.Count; i++)
-        {
-            var state = _slots[i];
-            if (
-                !state.InUse
-                || state.State != PlaybackState.Playing
-                || !state.Description.IsOneShot
-            )
-            {
-                continue;
-            }
-            var anyActive = false;
-            foreach (var voice in state.Voices)
-            {
-                anyActive |= voice.Active;
-            }
-            if (!anyActive)
-            {
-                StopNow(state);
-            }
-        }
-    }
-
-    /// <summary>Higher priority first, then louder.</summary>
-    private sealed class VoiceOrder : IComparer<Voice>
-    {
-        public int Compare(Voice? x, Voice? y)
-        {
-            var byPriority = y!.Priority.CompareTo(x!.Priority);
-            return byPriority != 0 ? byPriority : y.Audibility.CompareTo(x.Audibility);
-        }
+        _stats = new AudioStats(
+            _blockMixer.Instances,
+            _blockMixer.PlayingInstances,
+            _blockMixer.RealVoices,
+            _blockMixer.VirtualVoices,
+            (float)(seconds / span),
+            frames > 0 ? (float)Math.Sqrt(sumSquares / (frames * 2)) : 0f,
+            _limiter.Gain
+        );
     }
 }

@@ -94,7 +94,7 @@ internal sealed class ActionRuntime
         }
     }
 
-    /// <summary>Drops the current press without events, after a rebinding or override changed the controls.</summary>
+    /// <summary>After an override changed the controls: cancels a press in progress and reads the new controls afresh.</summary>
     public void Restart(double time)
     {
         if (Phase is InputActionPhase.Started or InputActionPhase.Performed)

@@ -8,7 +8,7 @@ namespace Korvane.Engine.Input;
 /// to <see cref="Started"/>, <see cref="Performed"/> and <see cref="Canceled"/>. Disabling an action
 /// that is in progress cancels it.
 /// </summary>
-public sealed class InputAction
+public sealed class InputAction : IDisposable
 {
     private readonly List<InputBinding> _bindings = [];
     private readonly ActionRuntime _runtime;
@@ -172,6 +172,16 @@ public sealed class InputAction
         }
         System?.OnActionDisabled(this);
         _runtime.Disable(System?.Time ?? 0);
+    }
+
+    /// <summary>Disables the action and detaches it from its input system; a disposed action cannot be enabled again.</summary>
+    public void Dispose()
+    {
+        Disable();
+        System = null;
+        _started.Clear();
+        _performed.Clear();
+        _canceled.Clear();
     }
 
     /// <summary>The current value as <see cref="float"/> or <see cref="Vector2"/>; zero while disabled.</summary>

@@ -43,7 +43,7 @@ public sealed class InputActionAsset : IEnumerable<InputAction>
     public static InputActionAsset FromJson(string json) => InputAssetJson.Read(json);
 
     /// <summary>The asset as indented JSON, in the form <see cref="FromJson"/> reads.</summary>
-    public string ToJson() => InputAssetJson.Write(this);
+    public string ToJson() => InputAssetWriter.Write(this);
 
     public InputActionMap AddMap(InputActionMap map)
     {

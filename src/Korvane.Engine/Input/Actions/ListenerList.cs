@@ -36,6 +36,8 @@ internal sealed class ListenerList
         _listeners = next;
     }
 
+    public void Clear() => _listeners = [];
+
     public void Invoke(in InputActionContext context)
     {
         // The array is replaced, never changed, so this loop sees one consistent list.

@@ -47,10 +47,6 @@ public static class ControlPath
         }
     }
 
-    /// <summary>The device part of a path without brackets ("Keyboard", or "*"), or null for a malformed path.</summary>
-    public static string? DeviceLayout(string path) =>
-        TrySplitDevice(path, out var layout, out _) ? layout : null;
-
     /// <summary>Whether <paramref name="control"/> is one that <paramref name="path"/> names.</summary>
     public static bool Matches(string path, InputControl control)
     {

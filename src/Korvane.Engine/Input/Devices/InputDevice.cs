@@ -51,8 +51,6 @@ public abstract class InputDevice
 
     protected void AddToSlot(int slot, float value) => _pending[slot] += value;
 
-    protected float PendingSlot(int slot) => _pending[slot];
-
     internal InputControl AddControl(InputControl control)
     {
         if (control.Parent is null)

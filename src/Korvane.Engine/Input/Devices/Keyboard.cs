@@ -43,9 +43,6 @@ public sealed class Keyboard : InputDevice
         }
     }
 
-    /// <summary>Whether the key is down in the pending state (what the host last wrote).</summary>
-    public bool IsKeyDownPending(Key key) => key != Key.None && PendingSlot((int)key) > 0f;
-
     /// <summary>The control of a key.</summary>
     public InputControl this[Key key] =>
         _keyControls[(int)key] ?? throw new ArgumentOutOfRangeException(nameof(key));

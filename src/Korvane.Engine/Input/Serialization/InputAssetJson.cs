@@ -1,10 +1,10 @@
-using System.Text;
 using System.Text.Json;
+using Korvane.Engine.Serialization;
 
 namespace Korvane.Engine.Input;
 
 /// <summary>
-/// The asset file: maps hold actions, actions hold their bindings in order, and a composite holds its
+/// Reads the asset file: maps hold actions, actions hold their bindings in order, and a composite holds its
 /// parts, so a binding's number is its position when the parts are counted after their head. Maps and
 /// actions carry fixed ids, since saved overrides refer to them.
 /// </summary>
@@ -12,35 +12,36 @@ internal static class InputAssetJson
 {
     public static InputActionAsset Read(string json)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(
-                json,
-                new JsonDocumentOptions
-                {
-                    CommentHandling = JsonCommentHandling.Skip,
-                    AllowTrailingCommas = true,
-                }
-            );
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException($"Input asset is not valid JSON: {e.Message}", e);
-        }
+        var document = JsonFields.Parse(json, "Input asset");
         using (document)
         {
             var root = document.RootElement;
             var asset = new InputActionAsset(RequiredString(root, "name", "asset"));
-            foreach (var scheme in Array(root, "schemes", asset.Name))
+            foreach (var scheme in JsonFields.Array(root, "schemes", asset.Name))
             {
                 asset.AddControlScheme(ReadScheme(scheme, asset.Name));
             }
-            foreach (var map in Array(root, "maps", asset.Name))
+            var ids = new Dictionary<Guid, string>();
+            foreach (var element in JsonFields.Array(root, "maps", asset.Name))
             {
-                asset.AddMap(ReadMap(map, asset.Name));
+                var map = ReadMap(element, asset.Name);
+                // Saved overrides find actions by id, so an id used twice would send them to the wrong action.
+                Claim(ids, map.Id, $"map '{map.Name}'");
+                foreach (var action in map.Actions)
+                {
+                    Claim(ids, action.Id, $"action '{map.Name}/{action.Name}'");
+                }
+                asset.AddMap(map);
             }
             return asset;
+        }
+    }
+
+    private static void Claim(Dictionary<Guid, string> ids, Guid id, string owner)
+    {
+        if (!ids.TryAdd(id, owner))
+        {
+            throw new FormatException($"Id {id} of {owner} is already the id of {ids[id]}.");
         }
     }
 
@@ -48,23 +49,27 @@ internal static class InputAssetJson
     {
         var name = RequiredString(element, "name", $"{where}: scheme");
         var devices = new List<InputDeviceRequirement>();
-        foreach (var device in Array(element, "devices", $"{where}/{name}"))
+        foreach (var device in JsonFields.Array(element, "devices", $"{where}/{name}"))
         {
             devices.Add(
                 new InputDeviceRequirement(
                     RequiredString(device, "path", $"{where}/{name}: device"),
-                    OptionalBool(device, "optional")
+                    JsonFields.Bool(device, "optional", "input asset")
                 )
             );
         }
-        return new InputControlScheme(name, OptionalString(element, "group") ?? name, devices);
+        return new InputControlScheme(
+            name,
+            JsonFields.String(element, "group", "input asset") ?? name,
+            devices
+        );
     }
 
     private static InputActionMap ReadMap(JsonElement element, string where)
     {
         var name = RequiredString(element, "name", $"{where}: map");
         var map = new InputActionMap(name, RequiredId(element, $"{where}/{name}"));
-        foreach (var action in Array(element, "actions", $"{where}/{name}"))
+        foreach (var action in JsonFields.Array(element, "actions", $"{where}/{name}"))
         {
             var read = ReadAction(action, $"{where}/{name}");
             if (map.FindAction(read.Name) is not null)
@@ -80,7 +85,8 @@ internal static class InputAssetJson
     {
         var name = RequiredString(element, "name", $"{where}: action");
         var path = $"{where}/{name}";
-        var typeText = OptionalString(element, "type") ?? nameof(InputActionType.Button);
+        var typeText =
+            JsonFields.String(element, "type", "input asset") ?? nameof(InputActionType.Button);
         if (
             !Enum.TryParse<InputActionType>(typeText, true, out var type)
             || int.TryParse(typeText, out _)
@@ -94,12 +100,20 @@ internal static class InputAssetJson
             name,
             type,
             RequiredId(element, path),
-            OptionalString(element, "controlType") ?? "",
-            Checked(OptionalString(element, "processors"), path, processors: true),
-            Checked(OptionalString(element, "interactions"), path, processors: false),
-            OptionalBool(element, "initialStateCheck")
+            JsonFields.String(element, "controlType", "input asset") ?? "",
+            Checked(
+                JsonFields.String(element, "processors", "input asset"),
+                path,
+                processors: true
+            ),
+            Checked(
+                JsonFields.String(element, "interactions", "input asset"),
+                path,
+                processors: false
+            ),
+            JsonFields.Bool(element, "initialStateCheck", "input asset")
         );
-        foreach (var binding in Array(element, "bindings", path))
+        foreach (var binding in JsonFields.Array(element, "bindings", path))
         {
             ReadBinding(binding, action, path);
         }
@@ -108,21 +122,25 @@ internal static class InputAssetJson
 
     private static void ReadBinding(JsonElement element, InputAction action, string where)
     {
-        var processors = Checked(OptionalString(element, "processors"), where, processors: true);
+        var processors = Checked(
+            JsonFields.String(element, "processors", "input asset"),
+            where,
+            processors: true
+        );
         var interactions = Checked(
-            OptionalString(element, "interactions"),
+            JsonFields.String(element, "interactions", "input asset"),
             where,
             processors: false
         );
-        var composite = OptionalString(element, "composite");
+        var composite = JsonFields.String(element, "composite", "input asset");
         if (composite is null)
         {
             action.Add(
                 new InputBinding(
                     OptionalId(element, where),
-                    OptionalString(element, "name") ?? "",
-                    OptionalString(element, "path") ?? "",
-                    OptionalString(element, "groups") ?? "",
+                    JsonFields.String(element, "name", "input asset") ?? "",
+                    JsonFields.String(element, "path", "input asset") ?? "",
+                    JsonFields.String(element, "groups", "input asset") ?? "",
                     processors,
                     interactions,
                     false,
@@ -143,7 +161,7 @@ internal static class InputAssetJson
         action.Add(
             new InputBinding(
                 OptionalId(element, where),
-                OptionalString(element, "name") ?? composite,
+                JsonFields.String(element, "name", "input asset") ?? composite,
                 composite,
                 "",
                 processors,
@@ -152,7 +170,7 @@ internal static class InputAssetJson
                 false
             )
         );
-        foreach (var part in Array(element, "parts", where))
+        foreach (var part in JsonFields.Array(element, "parts", where))
         {
             var role = RequiredString(part, "part", $"{where}: composite part");
             if (Composites.PartIndex(kind, role) < 0)
@@ -165,9 +183,13 @@ internal static class InputAssetJson
                 new InputBinding(
                     OptionalId(part, where),
                     role,
-                    OptionalString(part, "path") ?? "",
-                    OptionalString(part, "groups") ?? "",
-                    Checked(OptionalString(part, "processors"), where, processors: true),
+                    JsonFields.String(part, "path", "input asset") ?? "",
+                    JsonFields.String(part, "groups", "input asset") ?? "",
+                    Checked(
+                        JsonFields.String(part, "processors", "input asset"),
+                        where,
+                        processors: true
+                    ),
                     "",
                     false,
                     true
@@ -200,185 +222,14 @@ internal static class InputAssetJson
         return text;
     }
 
-    public static string Write(InputActionAsset asset)
-    {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("name", asset.Name);
-            writer.WriteStartArray("schemes");
-            foreach (var scheme in asset.ControlSchemes)
-            {
-                WriteScheme(writer, scheme);
-            }
-            writer.WriteEndArray();
-            writer.WriteStartArray("maps");
-            foreach (var map in asset.Maps)
-            {
-                WriteMap(writer, map);
-            }
-            writer.WriteEndArray();
-            writer.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    private static void WriteScheme(Utf8JsonWriter writer, InputControlScheme scheme)
-    {
-        writer.WriteStartObject();
-        writer.WriteString("name", scheme.Name);
-        writer.WriteString("group", scheme.BindingGroup);
-        writer.WriteStartArray("devices");
-        foreach (var device in scheme.Devices)
-        {
-            writer.WriteStartObject();
-            writer.WriteString("path", device.DevicePath);
-            if (device.IsOptional)
-            {
-                writer.WriteBoolean("optional", true);
-            }
-            writer.WriteEndObject();
-        }
-        writer.WriteEndArray();
-        writer.WriteEndObject();
-    }
-
-    private static void WriteMap(Utf8JsonWriter writer, InputActionMap map)
-    {
-        writer.WriteStartObject();
-        writer.WriteString("name", map.Name);
-        writer.WriteString("id", map.Id.ToString("D"));
-        writer.WriteStartArray("actions");
-        foreach (var action in map.Actions)
-        {
-            WriteAction(writer, action);
-        }
-        writer.WriteEndArray();
-        writer.WriteEndObject();
-    }
-
-    private static void WriteAction(Utf8JsonWriter writer, InputAction action)
-    {
-        writer.WriteStartObject();
-        writer.WriteString("name", action.Name);
-        writer.WriteString("id", action.Id.ToString("D"));
-        writer.WriteString("type", action.Type.ToString());
-        WriteIfSet(writer, "controlType", action.ExpectedControlType);
-        WriteIfSet(writer, "processors", action.Processors);
-        WriteIfSet(writer, "interactions", action.Interactions);
-        if (action.InitialStateCheck)
-        {
-            writer.WriteBoolean("initialStateCheck", true);
-        }
-        writer.WriteStartArray("bindings");
-        var bindings = action.Bindings;
-        for (var i = 0; i < bindings.Count; i++)
-        {
-            var binding = bindings[i];
-            if (binding.IsPartOfComposite)
-            {
-                continue;
-            }
-            writer.WriteStartObject();
-            if (binding.IsComposite)
-            {
-                writer.WriteString("composite", binding.Path);
-                writer.WriteString("name", binding.Name);
-                writer.WriteString("id", binding.Id.ToString("D"));
-                WriteIfSet(writer, "processors", binding.Processors);
-                WriteIfSet(writer, "interactions", binding.Interactions);
-                writer.WriteStartArray("parts");
-                for (var p = i + 1; p < bindings.Count && bindings[p].IsPartOfComposite; p++)
-                {
-                    var part = bindings[p];
-                    writer.WriteStartObject();
-                    writer.WriteString("part", part.Name);
-                    writer.WriteString("path", part.Path);
-                    WriteIfSet(writer, "groups", part.Groups);
-                    WriteIfSet(writer, "processors", part.Processors);
-                    writer.WriteString("id", part.Id.ToString("D"));
-                    writer.WriteEndObject();
-                }
-                writer.WriteEndArray();
-            }
-            else
-            {
-                WriteIfSet(writer, "name", binding.Name);
-                writer.WriteString("path", binding.Path);
-                WriteIfSet(writer, "groups", binding.Groups);
-                WriteIfSet(writer, "processors", binding.Processors);
-                WriteIfSet(writer, "interactions", binding.Interactions);
-                writer.WriteString("id", binding.Id.ToString("D"));
-            }
-            writer.WriteEndObject();
-        }
-        writer.WriteEndArray();
-        writer.WriteEndObject();
-    }
-
-    private static void WriteIfSet(Utf8JsonWriter writer, string name, string value)
-    {
-        if (!string.IsNullOrEmpty(value))
-        {
-            writer.WriteString(name, value);
-        }
-    }
-
-    private static JsonElement.ArrayEnumerator Array(JsonElement element, string name, string where)
-    {
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            throw new FormatException($"{where}: expected an object.");
-        }
-        if (!element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
-        {
-            return default;
-        }
-        if (value.ValueKind != JsonValueKind.Array)
-        {
-            throw new FormatException($"{where}: '{name}' must be an array.");
-        }
-        return value.EnumerateArray();
-    }
-
     private static string RequiredString(JsonElement element, string name, string where) =>
-        OptionalString(element, name) is { Length: > 0 } text
+        JsonFields.String(element, name, where) is { Length: > 0 } text
             ? text
             : throw new FormatException($"{where}: '{name}' is missing or empty.");
 
-    private static string? OptionalString(JsonElement element, string name)
-    {
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            throw new FormatException($"Expected an object where '{name}' should be.");
-        }
-        if (!element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
-        {
-            return null;
-        }
-        return value.ValueKind == JsonValueKind.String
-            ? value.GetString()
-            : throw new FormatException($"'{name}' must be text, not {value.ValueKind}.");
-    }
-
-    private static bool OptionalBool(JsonElement element, string name)
-    {
-        if (!element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
-        {
-            return false;
-        }
-        return value.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw new FormatException($"'{name}' must be true or false."),
-        };
-    }
-
     private static Guid RequiredId(JsonElement element, string where)
     {
-        var text = OptionalString(element, "id");
+        var text = JsonFields.String(element, "id", "input asset");
         if (text is null)
         {
             throw new FormatException(
@@ -392,7 +243,7 @@ internal static class InputAssetJson
 
     private static Guid OptionalId(JsonElement element, string where)
     {
-        var text = OptionalString(element, "id");
+        var text = JsonFields.String(element, "id", "input asset");
         if (text is null)
         {
             return Guid.NewGuid();

@@ -75,9 +75,16 @@ internal sealed class QueryWorld
         _tree.Update(proxy, proxy.WorldBounds);
     }
 
+    /// <summary>While set, queries skip the pose check (the caller synchronised and nothing moves meanwhile).</summary>
+    internal bool HoldPoses { get; set; }
+
     /// <summary>Brings every movable shape to its current pose.</summary>
     public void Synchronise()
     {
+        if (HoldPoses)
+        {
+            return;
+        }
         List<QueryProxy> moving = _moving;
         for (int i = 0; i < moving.Count; i++)
         {

@@ -68,7 +68,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
         var body = new SolverBody(_world);
         if (isStatic)
         {
-            body.Body.MotionType = MotionType.Static;
+            body.MakeStatic();
         }
         _bodies.Add(body);
         return body;
@@ -199,12 +199,21 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
         _contacts.BeginStep();
         for (int s = 0; s < subSteps; s++)
         {
+            // Nothing in the scene moves while the wheels probe: one pose sync serves them all.
             Queries.Synchronise();
-            for (int i = 0; i < bodies.Count; i++)
+            Queries.HoldPoses = true;
+            try
             {
-                SolverBody body = bodies[i];
-                body.ApplyStepForces(h);
-                WheelSet.Step(body, Queries, _gravity, h);
+                for (int i = 0; i < bodies.Count; i++)
+                {
+                    SolverBody body = bodies[i];
+                    body.ApplyStepForces(h);
+                    WheelSet.Step(body, Queries, _gravity, h);
+                }
+            }
+            finally
+            {
+                Queries.HoldPoses = false;
             }
             for (int i = 0; i < _springs.Count; i++)
             {
@@ -251,7 +260,16 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
                 continue;
             }
             Vector3 point = (contact.Body1.Data.Position + first.RelativePosition1).ToNumerics();
-            // The solver's normal points from body 2 towards body 1.
+            // The solver's normal is the way its impulse pushes body 2 (away from body 1), and the
+            // shape keys need not follow the body order: find which body is body 1 by position.
+            Vector3 body1 = contact.Body1.Data.Position.ToNumerics();
+            bool aIsBody1 = bodyA is null
+                ? bodyB is not null
+                    && Vector3.DistanceSquared(bodyB.WorldCenterOfMass, body1) > 1e-8f
+                : bodyB is null
+                    || Vector3.DistanceSquared(bodyA.WorldCenterOfMass, body1)
+                        <= Vector3.DistanceSquared(bodyB.WorldCenterOfMass, body1);
+            Vector3 normal = first.Normal.ToNumerics();
             _contacts.Touch(
                 idA,
                 idB,
@@ -260,7 +278,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
                 bodyA,
                 bodyB,
                 point,
-                first.Normal.ToNumerics(),
+                aIsBody1 ? -normal : normal,
                 false
             );
         }

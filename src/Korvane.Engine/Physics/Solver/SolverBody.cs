@@ -189,13 +189,35 @@ internal sealed class SolverBody
     public Vector3 Velocity
     {
         get => Body.Velocity.ToNumerics();
-        set => Body.Velocity = value.ToJ();
+        set
+        {
+            if (!IsStatic)
+            {
+                Body.Velocity = value.ToJ();
+            }
+        }
     }
 
     public Vector3 AngularVelocity
     {
         get => Body.AngularVelocity.ToNumerics();
-        set => Body.AngularVelocity = value.ToJ();
+        set
+        {
+            if (!IsStatic)
+            {
+                Body.AngularVelocity = value.ToJ();
+            }
+        }
+    }
+
+    /// <summary>A static body holds a collider without a <see cref="Rigidbody"/>; it never moves by itself.</summary>
+    public bool IsStatic { get; private set; }
+
+    public void MakeStatic()
+    {
+        IsStatic = true;
+        _kinematic = true;
+        Body.MotionType = MotionType.Static;
     }
 
     /// <summary>Places the object's origin; the body keeps its velocities.</summary>
@@ -314,7 +336,8 @@ internal sealed class SolverBody
     {
         if (_kinematic)
         {
-            return float.PositiveInfinity;
+            // Kinematic wheels still probe and spin; their forces go nowhere, so any finite mass will do.
+            return _mass;
         }
         Vector3 rn = Vector3.Cross(point - WorldCenterOfMass, direction);
         float inverse = 1f / _mass + Vector3.Dot(rn, ApplyInverseInertia(rn));
@@ -364,12 +387,16 @@ internal sealed class SolverBody
     public void MoveShape(SolverShape shape, Vector3 localPosition, Quaternion localRotation)
     {
         int index = _shapes.IndexOf(shape);
+        if (index < 0)
+        {
+            return;
+        }
+        // Poses round-trip through the scene each step; only a real move re-places the shapes.
+        (Vector3 oldPosition, Quaternion oldRotation) = _placements[index];
         if (
-            index < 0
-            || (
-                _placements[index].Position == localPosition
-                && _placements[index].Rotation == localRotation
-            )
+            Vector3.DistanceSquared(oldPosition, localPosition)
+                < PlacementTolerance * PlacementTolerance
+            && MathF.Abs(Quaternion.Dot(oldRotation, localRotation)) > 1f - PlacementTolerance
         )
         {
             return;

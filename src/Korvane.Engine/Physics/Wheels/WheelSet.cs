@@ -20,7 +20,7 @@ internal static class WheelSet
     {
         List<WheelUnit> wheels = body.Wheels;
         int count = Math.Min(wheels.Count, MaxWheels);
-        if (count == 0 || body.IsKinematic)
+        if (count == 0 || body.IsStatic)
         {
             return;
         }

@@ -319,6 +319,8 @@ public class Element
         }
         StyleDirty = true;
         LayoutDirty = true;
+        panel.RequestStyle();
+        panel.RequestLayout();
         foreach (Element child in _children)
             child.Attach(panel);
         SendAttach(true);

@@ -72,7 +72,13 @@ public class DropDown : ValueControl<string>
         list.Style.Position = Position.Absolute;
         UiRect me = WorldBound;
         list.Style.Left = me.X + (_label.Displayed ? _label.ResolvedWidth : 0);
-        list.Style.Top = me.Bottom + 2;
+        // Opens below the field, or above it when the panel has no room below.
+        const float RowEstimatePixels = 30f;
+        float height = (Choices.Count * RowEstimatePixels) + 8;
+        if (me.Bottom + 2 + height > panel.Size.Y && me.Y - 2 - height >= 0)
+            list.Style.Top = me.Y - 2 - height;
+        else
+            list.Style.Top = me.Bottom + 2;
         list.Style.Width = me.Width - (_label.Displayed ? _label.ResolvedWidth : 0);
         for (int i = 0; i < Choices.Count; i++)
         {

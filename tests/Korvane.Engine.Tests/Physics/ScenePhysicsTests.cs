@@ -1,0 +1,287 @@
+using System.Numerics;
+using Korvane.Engine.Diagnostics;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Tests.Physics;
+
+public class ScenePhysicsTests
+{
+    private const double Frame = 0.04;
+
+    private sealed class Recorder : Behaviour, ICollisionHandler, ITriggerHandler
+    {
+        public readonly List<string> Events = [];
+        public Vector3 LastNormal;
+        public int StaysThisStep;
+
+        public void OnCollisionEnter(Collision collision)
+        {
+            Events.Add("enter " + collision.Collider!.Name);
+            LastNormal = collision.Normal;
+        }
+
+        public void OnCollisionStay(Collision collision)
+        {
+            StaysThisStep++;
+            LastNormal = collision.Normal;
+        }
+
+        public void OnCollisionExit(Collision collision) =>
+            Events.Add("exit " + collision.Collider!.Name);
+
+        public void OnTriggerEnter(Collider other) => Events.Add("trigger enter " + other.Name);
+
+        public void OnTriggerExit(Collider other) => Events.Add("trigger exit " + other.Name);
+    }
+
+    private static GameObject Ground()
+    {
+        var ground = new GameObject("Ground");
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(40, 1, 40);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        return ground;
+    }
+
+    [Fact]
+    public void Falling_box_reports_enter_one_stay_per_step_and_exit_with_the_normal_towards_it()
+    {
+        var loop = new EngineLoop();
+        Ground();
+        var crate = new GameObject("Crate");
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<Rigidbody>();
+        body.Mass = 50f;
+        var recorder = crate.AddComponent<Recorder>();
+        crate.Transform.Position = new Vector3(0, 2, 0);
+
+        for (int i = 0; i < 50 && recorder.Events.Count == 0; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.Equal(["enter Ground"], recorder.Events);
+        Assert.True(
+            recorder.LastNormal.Y > 0.9f,
+            $"normal {recorder.LastNormal} should point up at the crate"
+        );
+
+        recorder.StaysThisStep = 0;
+        loop.RunFrame(Frame);
+        Assert.Equal(1, recorder.StaysThisStep);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+
+        // Lifting it by hand teleports the body; the next step ends the contact.
+        crate.Transform.Position = new Vector3(0, 5, 0);
+        loop.RunFrame(Frame);
+        Assert.Equal(["enter Ground", "exit Ground"], recorder.Events);
+    }
+
+    [Fact]
+    public void Static_trigger_sees_a_body_pass_through_and_pushes_nothing()
+    {
+        var loop = new EngineLoop();
+        var gate = new GameObject("Gate");
+        var trigger = gate.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(4, 1, 4);
+        trigger.IsTrigger = true;
+        var recorder = gate.AddComponent<Recorder>();
+
+        var ball = new GameObject("Ball");
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        ball.AddComponent<Rigidbody>();
+        ball.Transform.Position = new Vector3(0, 3, 0);
+
+        for (int i = 0; i < 60; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.Equal(["trigger enter Ball", "trigger exit Ball"], recorder.Events);
+        Assert.True(ball.Transform.Position.Y < -3f, "the trigger must not hold the ball");
+    }
+
+    [Fact]
+    public void Query_shape_is_hit_in_the_same_call_that_enables_it_at_the_pose_just_set()
+    {
+        _ = new EngineLoop();
+        var hull = new GameObject("Hull");
+        var plate = new GameObject("Plate");
+        plate.Transform.SetParent(hull.Transform);
+        plate.Layer = Layers.HitBox;
+        var mesh = new Mesh("plate")
+        {
+            Vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
+        };
+        mesh.SetTriangles([0, 2, 1, 0, 3, 2]);
+        plate.AddComponent<QueryShape>().SharedMesh = mesh;
+        plate.SetActive(false);
+        var hits = new RaycastHit[8];
+        int mask = 1 << Layers.HitBox;
+
+        Assert.Equal(
+            0,
+            Korvane.Engine.Physics.Physics.RaycastAll(
+                new Vector3(0, 0, -5),
+                Vector3.UnitZ,
+                hits,
+                100f,
+                mask
+            )
+        );
+
+        hull.Transform.Position = new Vector3(0, 0, 3);
+        plate.SetActive(true);
+        int count = Korvane.Engine.Physics.Physics.RaycastAll(
+            new Vector3(0, 0, -5),
+            Vector3.UnitZ,
+            hits,
+            100f,
+            mask
+        );
+        Assert.Equal(1, count);
+        Assert.Equal(8f, hits[0].Distance, 4);
+        Assert.Same(plate.GetComponent<QueryShape>(), hits[0].Collider);
+
+        // Edited meshes (a rebuilt rack) are seen after a refresh; an empty one is simply not hit.
+        mesh.Vertices = [];
+        mesh.SetTriangles([]);
+        plate.GetComponent<QueryShape>()!.RefreshMesh();
+        Assert.Equal(
+            0,
+            Korvane.Engine.Physics.Physics.RaycastAll(
+                new Vector3(0, 0, -5),
+                Vector3.UnitZ,
+                hits,
+                100f,
+                mask
+            )
+        );
+    }
+
+    [Fact]
+    public void Roller_on_the_reinforce_layer_turns_on_its_hinge_without_pushing_its_own_hull()
+    {
+        var loop = new EngineLoop();
+        Ground();
+        var hull = new GameObject("Hull");
+        var hullBox = hull.AddComponent<BoxCollider>();
+        hullBox.Size = new Vector3(3, 1, 6);
+        var hullBody = hull.AddComponent<Rigidbody>();
+        hullBody.Mass = 20000f;
+        hull.Transform.Position = new Vector3(0, 0.5f, 0);
+
+        // A roller deep inside the hull's box: without the own-hull rule it would blast the hull apart.
+        var roller = new GameObject("HingeJoint") { Layer = Layers.Reinforce };
+        roller.Transform.SetParent(hull.Transform, keepWorld: false);
+        roller.Transform.LocalPosition = new Vector3(1.2f, 0.2f, 2f);
+        roller.AddComponent<SphereCollider>().Radius = 0.5f;
+        var rollerBody = roller.AddComponent<Rigidbody>();
+        rollerBody.Mass = 20000f * 0.0065f;
+        roller.AddComponent<HingeJoint>().ConnectedBody = hullBody;
+
+        for (int i = 0; i < 50; i++)
+        {
+            rollerBody.AddRelativeTorque(new Vector3(500f, 0, 0));
+            loop.RunFrame(Frame);
+        }
+        Assert.InRange(hull.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(hullBody.Velocity.Length() < 0.05f, $"hull pushed to {hullBody.Velocity}");
+        Vector3 spin = Vector3.Transform(
+            rollerBody.AngularVelocity,
+            Quaternion.Conjugate(hull.Transform.Rotation)
+        );
+        Assert.True(
+            MathF.Abs(spin.X) > 1f && MathF.Abs(spin.Y) < 0.2f && MathF.Abs(spin.Z) < 0.2f,
+            $"roller spin {spin} should be about x only"
+        );
+        Assert.InRange(
+            Vector3.Distance(
+                roller.Transform.Position,
+                hull.Transform.TransformPoint(new Vector3(1.2f, 0.2f, 2f))
+            ),
+            0f,
+            0.05f
+        );
+    }
+
+    [Fact]
+    public void Copies_of_a_vehicle_keep_their_body_collider_and_wheel_settings()
+    {
+        var loop = new EngineLoop();
+        var prototype = new GameObject("Prototype");
+        prototype.SetActive(false);
+        var box = prototype.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3, 1, 6);
+        var body = prototype.AddComponent<Rigidbody>();
+        body.Mass = 30000f;
+        body.CenterOfMass = new Vector3(0, -0.4f, 0);
+        var wheelNode = new GameObject("Wheel");
+        wheelNode.Transform.SetParent(prototype.Transform, keepWorld: false);
+        var wheel = wheelNode.AddComponent<WheelCollider>();
+        wheel.Radius = 0.42f;
+        wheel.SuspensionSpring = new Korvane.Engine.Physics.Wheels.JointSpring(
+            300000f,
+            9300f,
+            0.5f
+        );
+
+        GameObject copy = GameObject.Instantiate(prototype);
+        copy.SetActive(true);
+        loop.RunFrame(0.04);
+
+        Assert.Equal(new Vector3(3, 1, 6), copy.GetComponent<BoxCollider>()!.Size);
+        Assert.Equal(30000f, copy.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(new Vector3(0, -0.4f, 0), copy.GetComponent<Rigidbody>()!.CenterOfMass);
+        WheelCollider copiedWheel = copy.GetComponentInChildren<WheelCollider>()!;
+        Assert.Equal(0.42f, copiedWheel.Radius);
+        Assert.Equal(300000f, copiedWheel.SuspensionSpring.Spring);
+        Assert.Same(copy.GetComponent<Rigidbody>(), copiedWheel.AttachedRigidbody);
+        Assert.Null(wheel.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void Track_bone_hangs_on_its_spring_joint_within_the_slack_plus_the_sag()
+    {
+        var loop = new EngineLoop();
+        var anchor = new GameObject("Hull");
+        var hull = anchor.AddComponent<Rigidbody>();
+        hull.IsKinematic = true;
+        var bone = new GameObject("Bone");
+        bone.Transform.Position = new Vector3(0, -0.5f, 0);
+        var boneBody = bone.AddComponent<Rigidbody>();
+        boneBody.Mass = 10f;
+        boneBody.Drag = 5f;
+        var spring = bone.AddComponent<SpringJoint>();
+        spring.ConnectedBody = hull;
+        spring.Spring = 5000f;
+        spring.Damper = 50f;
+        spring.Tolerance = 0.015f;
+        for (int i = 0; i < 100; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        // Sag = m·g / k past the slack.
+        float expected = 0.015f + 10f * 9.81f / 5000f;
+        Assert.InRange(-bone.Transform.Position.Y, expected - 0.005f, expected + 0.005f);
+        Assert.True(boneBody.Velocity.Length() < 0.01f);
+
+        // A joint without a body says so in the log and stays inert.
+        var messages = new List<string>();
+        void Listen(string message, string stack, LogLevel level) => messages.Add(message);
+        EngineLog.AnyThreadMessage += Listen;
+        try
+        {
+            new GameObject("Loose").AddComponent<HingeJoint>();
+        }
+        finally
+        {
+            EngineLog.AnyThreadMessage -= Listen;
+        }
+        Assert.Contains(
+            messages,
+            m => m.Contains("needs a Rigidbody on the same object", StringComparison.Ordinal)
+        );
+    }
+}

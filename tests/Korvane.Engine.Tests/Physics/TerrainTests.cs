@@ -1,0 +1,113 @@
+using System.Numerics;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Terrain;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Engine.Tests.Physics;
+
+public class TerrainTests
+{
+    private static TerrainData Hills()
+    {
+        var data = new TerrainData(33, 17, new Vector3(64f, 20f, 32f));
+        data.Fill((x, z) => 5f + 3f * MathF.Sin(x * 0.3f) + 2f * MathF.Cos(z * 0.45f));
+        return data;
+    }
+
+    [Fact]
+    public void Sampled_height_and_normal_match_what_rays_hit_anywhere_on_the_grid()
+    {
+        _ = new EngineLoop();
+        TerrainData data = Hills();
+        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        terrain.Transform.Position = new Vector3(100f, -3f, 50f);
+        terrain.AddComponent<TerrainCollider>().TerrainData = data;
+        var rng = new TestRandom(7);
+        for (int i = 0; i < 200; i++)
+        {
+            float x = rng.Range(0f, 64f);
+            float z = rng.Range(0f, 32f);
+            Vector3 above = new(100f + x, 40f, 50f + z);
+            Assert.True(
+                Korvane.Engine.Physics.Physics.Raycast(
+                    above,
+                    -Vector3.UnitY,
+                    out RaycastHit hit,
+                    100f,
+                    1 << Layers.Terrain
+                )
+            );
+            Assert.Equal(-3f + data.SampleHeight(x, z), hit.Point.Y, 3);
+            Vector3 normal = data.SampleNormal(x, z);
+            Assert.True(
+                Vector3.Dot(normal, hit.Normal) > 0.999f,
+                $"normal {hit.Normal} vs sampled {normal}"
+            );
+        }
+        // A slanting ray across several cells finds the first crossing from above.
+        Vector3 origin = new(100f, 30f, 60f);
+        Vector3 direction = Vector3.Normalize(new Vector3(1f, -0.8f, 0.2f));
+        Assert.True(
+            Korvane.Engine.Physics.Physics.Raycast(
+                origin,
+                direction,
+                out RaycastHit slant,
+                200f,
+                1 << Layers.Terrain
+            )
+        );
+        Assert.Equal(
+            -3f + data.SampleHeight(slant.Point.X - 100f, slant.Point.Z - 50f),
+            slant.Point.Y,
+            3
+        );
+    }
+
+    [Fact]
+    public void Edits_report_their_region_and_queries_and_bodies_feel_them_at_once()
+    {
+        var loop = new EngineLoop();
+        var data = new TerrainData(17, 17, new Vector3(32f, 10f, 32f));
+        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        terrain.AddComponent<TerrainCollider>().TerrainData = data;
+        var regions = new List<TerrainRegion>();
+        data.Changed += regions.Add;
+
+        var crate = new GameObject("Crate");
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().Mass = 100f;
+        crate.Transform.Position = new Vector3(16f, 3f, 16f);
+        for (int i = 0; i < 50; i++)
+        {
+            loop.RunFrame(0.04);
+        }
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+
+        // Raise a 3 × 3 block of samples under the crate to 4 m.
+        data.SetNormalizedHeights(7, 7, [0.4f, 0.4f, 0.4f, 0.4f, 0.4f, 0.4f, 0.4f, 0.4f, 0.4f], 3);
+        Assert.Equal([new TerrainRegion(7, 7, 3, 3)], regions);
+        Assert.True(
+            Korvane.Engine.Physics.Physics.Raycast(
+                new Vector3(16f, 20f, 16f),
+                -Vector3.UnitY,
+                out RaycastHit hit,
+                50f
+            )
+        );
+        Assert.Equal(4f, hit.Point.Y, 3);
+        crate.Transform.Position = new Vector3(16f, 6f, 16f);
+        for (int i = 0; i < 60; i++)
+        {
+            loop.RunFrame(0.04);
+        }
+        Assert.InRange(crate.Transform.Position.Y, 4.4f, 4.6f);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            data.SetNormalizedHeights(16, 16, [0f, 0f], 2)
+        );
+        Assert.Throws<ArgumentException>(() => data.SetNormalizedHeights(0, 0, [0f, 0f, 0f], 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new TerrainData(1, 5, Vector3.One));
+        Assert.Single(regions);
+    }
+}

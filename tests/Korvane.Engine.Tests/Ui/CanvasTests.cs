@@ -1,0 +1,171 @@
+using System.Numerics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Canvas;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
+
+namespace Korvane.Engine.Tests.Ui;
+
+public sealed class CanvasTests : IDisposable
+{
+    private static readonly Vector2 Screen = new(1280, 720);
+    private readonly EngineLoop _loop = new();
+    private readonly UiScreen _screen = new();
+    private double _time = 1;
+
+    public void Dispose() => _screen.Dispose();
+
+    private UiCanvas MakeCanvas(int order)
+    {
+        UiCanvas canvas = CanvasBuilder.Canvas("Canvas", order, _screen);
+        return canvas;
+    }
+
+    private void Frame()
+    {
+        _loop.RunFrame(0.02);
+        _time += 0.02;
+        _screen.Update(Screen, _time);
+    }
+
+    private static Vector2 YDown(Vector2 yUp) => new(yUp.X, Screen.Y - yUp.Y);
+
+    private void Click(Vector2 screenYUp)
+    {
+        _screen.PointerMove(0, YDown(screenYUp));
+        _screen.PointerDown(0, YDown(screenYUp), 0, KeyModifiers.None);
+        _screen.PointerUp(0, YDown(screenYUp), 0, KeyModifiers.None);
+        Frame();
+    }
+
+    [Fact]
+    public void Positions_are_screen_pixels_from_the_bottom_left_and_anchors_follow_the_parent()
+    {
+        UiCanvas canvas = MakeCanvas(12);
+        GameObject box = CanvasBuilder.Box(canvas.Transform, "Box", UiColor.White);
+        CanvasRect r = box.GetComponent<CanvasRect>()!;
+        r.AnchorMin = r.AnchorMax = new Vector2(1, 0);
+        r.Pivot = new Vector2(1, 0);
+        r.SizeDelta = new Vector2(200, 50);
+        r.AnchoredPosition = new Vector2(-10, 20);
+        Frame();
+        Assert.Equal(new Vector3(1270, 20, 0), box.Transform.Position);
+
+        box.Transform.Position = new Vector3(100, 300, 0);
+        Frame();
+        Assert.Equal(new Vector3(100, 300, 0), box.Transform.Position);
+        Assert.Equal(new Vector2(-1180, 300), r.AnchoredPosition);
+        Assert.Same(box.Transform, canvas.Transform.Find("Box"));
+    }
+
+    [Fact]
+    public void Buttons_click_and_hidden_or_covered_ones_do_not()
+    {
+        UiCanvas canvas = MakeCanvas(12);
+        GameObject obj = CanvasBuilder.Button(canvas.Transform, "Go", "Go");
+        int clicks = 0;
+        obj.GetComponent<CanvasButton>()!.Clicked += () => clicks++;
+        Frame();
+        Vector2 at = new(640, 360);
+        Click(at);
+        Assert.Equal(1, clicks);
+
+        obj.Transform.LocalScale = Vector3.Zero;
+        Frame();
+        Click(at);
+        obj.Transform.LocalScale = Vector3.One;
+        obj.GetComponent<CanvasButton>()!.Interactable = false;
+        Frame();
+        Click(at);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Panels_and_canvases_interleave_by_sort_order_and_transparent_roots_pass_clicks()
+    {
+        UiCanvas canvas = MakeCanvas(12);
+        int canvasClicks = 0;
+        CanvasBuilder
+            .Button(canvas.Transform, "Under", "Under")
+            .GetComponent<CanvasButton>()!
+            .Clicked += () => canvasClicks++;
+        var overlay = new Panel(new PanelScaling(1f)) { SortOrder = 99 };
+        _screen.Add(overlay);
+        var full = new Element();
+        full.Style.Position = Engine.Ui.Document.Styling.Position.Absolute;
+        full.Style.Left = 0;
+        full.Style.Top = 0;
+        full.Style.Right = 0;
+        full.Style.Bottom = 0;
+        full.PickingMode = PickingMode.Ignore;
+        overlay.Root.Add(full);
+        Frame();
+        Click(new Vector2(640, 360));
+        Assert.Equal(1, canvasClicks);
+
+        var cover = new Button("Over");
+        int panelClicks = 0;
+        cover.Clicked += () => panelClicks++;
+        cover.Style.Position = Engine.Ui.Document.Styling.Position.Absolute;
+        cover.Style.Left = 600;
+        cover.Style.Top = 340;
+        cover.Style.Width = 80;
+        cover.Style.Height = 40;
+        full.Add(cover);
+        Frame();
+        Assert.True(
+            cover.WorldBound.Contains(new Vector2(640, 360)),
+            $"cover at {cover.WorldBound}, full {full.LayoutRect}"
+        );
+        Click(new Vector2(640, 360));
+        Assert.Equal((1, 1), (canvasClicks, panelClicks));
+    }
+
+    [Fact]
+    public void Layout_groups_stack_active_children_and_text_takes_its_preferred_height()
+    {
+        UiCanvas canvas = MakeCanvas(0);
+        GameObject list = CanvasBuilder.Rect(canvas.Transform, "List", new Vector2(300, 400));
+        CanvasLayoutGroup group = list.AddComponent<CanvasLayoutGroup>();
+        group.Spacing = 10;
+        group.Padding = new Vector4(5, 5, 5, 5);
+        GameObject a = CanvasBuilder.Box(list.Transform, "A", UiColor.White);
+        a.GetComponent<CanvasRect>()!.SizeDelta = new Vector2(0, 40);
+        GameObject hidden = CanvasBuilder.Box(list.Transform, "Hidden", UiColor.White);
+        hidden.SetActive(false);
+        CanvasText text = CanvasBuilder.Label(
+            list.Transform,
+            "Text",
+            "one two three four five six seven eight nine ten eleven twelve",
+            16
+        );
+        text.GameObject.GetComponent<CanvasRect>()!.SizeDelta = new Vector2(0, 0);
+        Frame();
+        float top = list.Transform.Position.Y + 200;
+        Assert.Equal(top - 5, a.Transform.Position.Y, 2);
+        Assert.Equal(top - 5 - 40 - 10, text.Transform.Position.Y, 2);
+        Assert.True(
+            text.GameObject.GetComponent<CanvasRect>()!.Size.Y > 30,
+            "the long text wraps onto two lines in 290 px"
+        );
+    }
+
+    [Fact]
+    public void Unchanged_canvas_repaints_nothing_and_a_change_repaints_its_area()
+    {
+        UiCanvas canvas = MakeCanvas(0);
+        GameObject box = CanvasBuilder.Box(canvas.Transform, "Box", UiColor.White);
+        CanvasImage image = box.GetComponent<CanvasImage>()!;
+        Frame();
+        Frame();
+        Assert.True(_screen.LastRepaint.IsEmpty);
+        image.Fill = FillMethod.Radial360;
+        image.FillAmount = float.NaN;
+        Frame();
+        Assert.InRange(_screen.LastRepaint.Width, 100, 120);
+        Assert.Equal(0, image.FillAmount);
+    }
+}

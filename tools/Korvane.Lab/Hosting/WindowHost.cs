@@ -1,0 +1,98 @@
+using Korvane.Desktop.Audio;
+using Korvane.Desktop.Hosting;
+using Korvane.Desktop.Input;
+using Korvane.Desktop.Rendering;
+using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Audio;
+using Korvane.Engine.Input;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Lab.Hosting;
+
+/// <summary>
+/// The real window with the real renderer, input devices and sound. Frames still advance the game
+/// by the artificial clock, so a watched run is the same run as a headless one.
+/// </summary>
+internal sealed class WindowHost : ILabHost
+{
+    private readonly DesktopWindow _window;
+    private readonly GlRenderer _renderer;
+    private string? _pendingCapture;
+    private bool _captured;
+
+    private WindowHost(DesktopWindow window)
+    {
+        _window = window;
+        Loop = new EngineLoop();
+        _renderer = new GlRenderer(window.Gl, ShaderLibrary.DefaultFolder);
+        Input = DesktopInput.Attach(Loop);
+        Loop.AddSystem(new RenderSystem(_renderer, window));
+        Loop.AddSystem(new CaptureSystem(this));
+        DesktopAudio.Start(AudioSystem.Current);
+    }
+
+    public EngineLoop Loop { get; }
+
+    public InputSystem Input { get; }
+
+    public bool Closed => _window.CloseRequested || Loop.QuitRequested;
+
+    /// <summary>Opens the window, or returns null with the reason.</summary>
+    public static WindowHost? TryOpen(int width, int height, out string failure)
+    {
+        var options = new HostOptions(
+            DataFolder.Default(),
+            width,
+            height,
+            FullScreen: false,
+            QualityPreset.Medium
+        );
+        var window = DesktopWindow.TryOpen(options, out failure);
+        return window is null ? null : new WindowHost(window);
+    }
+
+    public void Frame()
+    {
+        _window.BeginFrame();
+        Loop.RunFrame(LabClock.FrameSeconds);
+        _window.EndFrame();
+    }
+
+    public bool Capture(string path)
+    {
+        // Read back after the next draw, before the buffers swap.
+        _pendingCapture = path;
+        _captured = false;
+        Frame();
+        return _captured;
+    }
+
+    public void Dispose()
+    {
+        DesktopAudio.Stop(AudioSystem.Current);
+        _renderer.Dispose();
+        _window.Dispose();
+    }
+
+    /// <summary>Runs after the renderer and reads the finished frame back when a capture is pending.</summary>
+    private sealed class CaptureSystem(WindowHost host) : IEngineSystem
+    {
+        public int Order => int.MaxValue;
+
+        public void Draw()
+        {
+            if (host._pendingCapture is not { } path)
+            {
+                return;
+            }
+            host._pendingCapture = null;
+            FrameCapture.SavePng(
+                host._window.Gl,
+                host._window.FramebufferWidth,
+                host._window.FramebufferHeight,
+                path
+            );
+            host._captured = true;
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using Korvane.Engine.Input;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// A scripted session that reads like a player's: set the scene up, hold W, wait until the hull has
+/// moved, look. The same scenario is a test, something to watch in the window and a source of
+/// screenshots.
+/// </summary>
+internal sealed class Scenario
+{
+    private readonly List<ScenarioStep> _steps = [];
+    private readonly List<string> _expectedErrors = [];
+
+    public Scenario(string name, string summary, Action<ScenarioContext> setUp)
+    {
+        Name = name;
+        Summary = summary;
+        SetUp = setUp;
+    }
+
+    public string Name { get; }
+
+    public string Summary { get; }
+
+    public Action<ScenarioContext> SetUp { get; }
+
+    public IReadOnlyList<ScenarioStep> Steps => _steps;
+
+    /// <summary>Fragments of logged errors this scenario provokes on purpose.</summary>
+    public IReadOnlyList<string> ExpectedErrors => _expectedErrors;
+
+    public Scenario Do(string description, Action<ScenarioContext> act) =>
+        Add(
+            description,
+            context =>
+            {
+                act(context);
+                return StepState.Done;
+            }
+        );
+
+    public Scenario Hold(Key key) => Do($"hold {key}", context => context.Keys.Hold(key));
+
+    public Scenario Release(Key key) => Do($"release {key}", context => context.Keys.Release(key));
+
+    public Scenario ReleaseAll() => Do("let go of everything", context => context.Keys.ReleaseAll());
+
+    /// <summary>Lets game time pass.</summary>
+    public Scenario Wait(double seconds)
+    {
+        double? until = null;
+        return Add(
+            $"wait {seconds:0.##} s",
+            context =>
+            {
+                until ??= context.Time + seconds;
+                if (context.Time >= until.Value)
+                {
+                    until = null;
+                    return StepState.Done;
+                }
+                return StepState.Running;
+            },
+            seconds + ScenarioStep.DefaultTimeoutSeconds
+        );
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after the timeout in game seconds.</summary>
+    public Scenario WaitUntil(
+        string description,
+        Func<ScenarioContext, bool> condition,
+        double timeoutSeconds = ScenarioStep.DefaultTimeoutSeconds
+    ) =>
+        Add(
+            $"wait until {description}",
+            context => condition(context) ? StepState.Done : StepState.Running,
+            timeoutSeconds
+        );
+
+    /// <summary>Checks a condition at once; the scenario fails with the message when it does not hold.</summary>
+    public Scenario Check(string description, Func<ScenarioContext, bool> condition) =>
+        Add($"check {description}", context => condition(context) ? StepState.Done : StepState.Failed);
+
+    /// <summary>Writes what is on screen to the screenshot folder, when there is a window and a folder.</summary>
+    public Scenario Screenshot(string name) =>
+        Do($"screenshot {name}", context => context.Screenshot(name));
+
+    /// <summary>Declares an error this scenario provokes, so logging it does not fail the run.</summary>
+    public Scenario ExpectError(string fragment)
+    {
+        _expectedErrors.Add(fragment);
+        return this;
+    }
+
+    private Scenario Add(
+        string description,
+        Func<ScenarioContext, StepState> poll,
+        double timeoutSeconds = ScenarioStep.DefaultTimeoutSeconds
+    )
+    {
+        _steps.Add(new ScenarioStep(description, poll, timeoutSeconds));
+        return this;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>How scenarios are to be played.</summary>
+internal sealed record ScenarioOptions(bool Window, string Size, string? ScreenshotFolder)
+{
+    public bool TryParseSize(out int width, out int height)
+    {
+        width = height = 0;
+        var parts = Size.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= 320
+            && height >= 240;
+    }
+}

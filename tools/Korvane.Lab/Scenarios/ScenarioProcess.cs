@@ -1,0 +1,28 @@
+using Korvane.Lab.Hosting;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>Opens the host a scenario asks for, plays it, and closes the host again.</summary>
+internal static class ScenarioProcess
+{
+    public static ScenarioResult Run(Scenario scenario, ScenarioOptions options, int width, int height)
+    {
+        ILabHost? host;
+        if (options.Window)
+        {
+            host = WindowHost.TryOpen(width, height, out var failure);
+            if (host is null)
+            {
+                return new ScenarioResult(scenario.Name, false, "open the window", failure, 0, 0, [], []);
+            }
+        }
+        else
+        {
+            host = new HeadlessHost();
+        }
+        using (host)
+        {
+            return ScenarioRunner.Run(scenario, host, options.Window ? options.ScreenshotFolder : null);
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using Korvane.Engine.Diagnostics;
+using Korvane.Engine.Timing;
+using Korvane.Lab.Hosting;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// Plays a scenario on a host, frame by frame. An error logged on the way fails it, unless the
+/// scenario said it expects that error: the game catches and logs at its boundaries, so without
+/// this rule a broken game would pass.
+/// </summary>
+internal static class ScenarioRunner
+{
+    public static ScenarioResult Run(
+        Scenario scenario,
+        ILabHost host,
+        string? screenshotFolder = null
+    )
+    {
+        var keys = new ScriptedInput(host.Input);
+        host.Loop.AddSystem(keys);
+        var context = new ScenarioContext(host, keys, screenshotFolder);
+        var errors = new List<string>();
+        void OnLog(string message, string stackTrace, LogLevel level)
+        {
+            if ((level is LogLevel.Error or LogLevel.Assert or LogLevel.Exception) && !IsExpected(scenario, message))
+            {
+                lock (errors)
+                {
+                    errors.Add(message);
+                }
+            }
+        }
+
+        EngineLog.AnyThreadMessage += OnLog;
+        var frames = 0;
+        try
+        {
+            scenario.SetUp(context);
+            foreach (var step in scenario.Steps)
+            {
+                var started = Clock.Time;
+                while (true)
+                {
+                    if (FirstError(errors) is { } error)
+                    {
+                        return Failed(scenario, step, $"an error was logged: {error}", frames, context);
+                    }
+                    if (host.Closed)
+                    {
+                        return Failed(scenario, step, "the window was closed", frames, context);
+                    }
+                    var state = step.Poll(context);
+                    if (state == StepState.Done)
+                    {
+                        break;
+                    }
+                    if (state == StepState.Failed)
+                    {
+                        return Failed(scenario, step, "the check did not hold", frames, context);
+                    }
+                    if (Clock.Time - started > step.TimeoutSeconds)
+                    {
+                        return Failed(
+                            scenario,
+                            step,
+                            FormattableString.Invariant($"not done after {step.TimeoutSeconds:0.#} s of game time"),
+                            frames,
+                            context
+                        );
+                    }
+                    host.Frame();
+                    frames++;
+                }
+            }
+            // One more frame so that what the last step caused is logged before the verdict.
+            host.Frame();
+            frames++;
+            if (FirstError(errors) is { } late)
+            {
+                return Failed(scenario, scenario.Steps[^1], $"an error was logged: {late}", frames, context);
+            }
+            return new ScenarioResult(scenario.Name, true, null, null, frames, Clock.Time, context.Screenshots, context.Notes);
+        }
+        catch (Exception exception)
+        {
+            return new ScenarioResult(
+                scenario.Name,
+                false,
+                "set-up or step",
+                exception.ToString(),
+                frames,
+                Clock.Time,
+                context.Screenshots,
+                context.Notes
+            );
+        }
+        finally
+        {
+            EngineLog.AnyThreadMessage -= OnLog;
+        }
+    }
+
+    private static bool IsExpected(Scenario scenario, string message)
+    {
+        foreach (var fragment in scenario.ExpectedErrors)
+        {
+            if (message.Contains(fragment, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static string? FirstError(List<string> errors)
+    {
+        lock (errors)
+        {
+            return errors.Count > 0 ? errors[0] : null;
+        }
+    }
+
+    private static ScenarioResult Failed(
+        Scenario scenario,
+        ScenarioStep step,
+        string reason,
+        int frames,
+        ScenarioContext context
+    ) => new(scenario.Name, false, step.Description, reason, frames, Clock.Time, context.Screenshots, context.Notes);
+}

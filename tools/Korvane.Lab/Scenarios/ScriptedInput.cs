@@ -1,0 +1,80 @@
+using System.Numerics;
+using Korvane.Engine.Input;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// Presses keys and buttons at the device level, after the window's own devices were read and
+/// before actions are evaluated, so the game sees exactly what a player's hands would give it.
+/// </summary>
+internal sealed class ScriptedInput : IEngineSystem
+{
+    private readonly InputSystem _input;
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _released = [];
+    private readonly HashSet<MouseButton> _buttons = [];
+    private Vector2 _mouseDelta;
+
+    public ScriptedInput(InputSystem input) => _input = input;
+
+    /// <summary>After the host's device feed, before the input system updates.</summary>
+    public int Order => InputSystem.UpdateOrder - 50;
+
+    public void Hold(Key key)
+    {
+        _released.Remove(key);
+        _held.Add(key);
+    }
+
+    public void Release(Key key)
+    {
+        if (_held.Remove(key))
+        {
+            _released.Add(key);
+        }
+    }
+
+    public void ReleaseAll()
+    {
+        foreach (var key in _held)
+        {
+            _released.Add(key);
+        }
+        _held.Clear();
+        _buttons.Clear();
+    }
+
+    public void HoldButton(MouseButton button) => _buttons.Add(button);
+
+    public void ReleaseButton(MouseButton button)
+    {
+        _buttons.Remove(button);
+        _input.Mouse.SetButton(button, false);
+    }
+
+    /// <summary>Moves the mouse by this many pixels in the next frame.</summary>
+    public void MoveMouse(Vector2 pixels) => _mouseDelta += pixels;
+
+    public void Input()
+    {
+        foreach (var key in _held)
+        {
+            _input.Keyboard.SetKey(key, true);
+        }
+        foreach (var key in _released)
+        {
+            _input.Keyboard.SetKey(key, false);
+        }
+        _released.Clear();
+        foreach (var button in _buttons)
+        {
+            _input.Mouse.SetButton(button, true);
+        }
+        if (_mouseDelta != Vector2.Zero)
+        {
+            _input.Mouse.AddDelta(_mouseDelta);
+            _mouseDelta = Vector2.Zero;
+        }
+    }
+}
