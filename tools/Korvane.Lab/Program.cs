@@ -9,6 +9,15 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // These tools parse their own arguments.
+        if (args.Length > 0 && args[0] == "ui")
+        {
+            return Ui.UiLabCommand.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "nav")
+        {
+            return Navigation.NavLabCommand.Run(args);
+        }
         var root = new RootCommand("Korvane Lab: plays scripted scenarios on the real game.");
         root.Subcommands.Add(ListCommand());
         root.Subcommands.Add(ScenarioCommand());
@@ -22,7 +31,7 @@ internal static class Program
         {
             foreach (var scenario in ScenarioCatalog.All())
             {
-                Console.WriteLine($"{scenario.Name,-32} {scenario.Summary}");
+                Console.WriteLine($"{scenario.Name, -32} {scenario.Summary}");
             }
             return 0;
         });
@@ -36,7 +45,10 @@ internal static class Program
             Description = "Scenario names, or prefixes such as hull-drive; * runs them all.",
             Arity = ArgumentArity.OneOrMore,
         };
-        var window = new Option<bool>("--window") { Description = "Play in the real window instead of headless." };
+        var window = new Option<bool>("--window")
+        {
+            Description = "Play in the real window instead of headless.",
+        };
         var size = new Option<string>("--size")
         {
             Description = "Window size, WxH.",
@@ -46,7 +58,10 @@ internal static class Program
         {
             Description = "Folder for the scenarios' screenshots (window only).",
         };
-        var command = new Command("scenario", "Plays scenarios and reports each; exits 1 if any failed.")
+        var command = new Command(
+            "scenario",
+            "Plays scenarios and reports each; exits 1 if any failed."
+        )
         {
             names,
             window,

@@ -110,16 +110,21 @@ public sealed partial class AccountManager : IManager<AccountManager>
     /// <summary>One refresh at a time; every caller meanwhile shares its result.</summary>
     public static Task<bool> RefreshAccessTokenAsync()
     {
-        TaskCompletionSource<bool>? running = _inFlightRefresh;
-        if (running is null)
+        var fresh = new TaskCompletionSource<bool>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
+        // Keep the local reference: a refresh without a token finishes and empties the slot at once.
+        TaskCompletionSource<bool>? running = Interlocked.CompareExchange(
+            ref _inFlightRefresh,
+            fresh,
+            null
+        );
+        if (running is not null)
         {
-            running = new TaskCompletionSource<bool>(
-                TaskCreationOptions.RunContinuationsAsynchronously
-            );
-            _inFlightRefresh = running;
-            _ = DoRefreshAsync(running);
+            return running.Task;
         }
-        return running.Task;
+        _ = DoRefreshAsync(fresh);
+        return fresh.Task;
     }
 
     public async Task<bool> RefreshAccessTokenInternal() => await RefreshAccessTokenAsync();
@@ -240,7 +245,7 @@ public sealed partial class AccountManager : IManager<AccountManager>
         finally
         {
             completion.TrySetResult(success);
-            _inFlightRefresh = null;
+            Interlocked.CompareExchange(ref _inFlightRefresh, null, completion);
         }
     }
 

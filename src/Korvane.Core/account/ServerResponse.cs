@@ -28,3 +28,32 @@ public class VerifyCountryCodeResponse
 {
     public string? countryCode;
 }
+
+public enum ELoginResult
+{
+    Success = 0,
+    NetworkError = 1,
+    AuthError = 2,
+}
+
+public class LoginRequest
+{
+    public string? email;
+    public string? password;
+    public string? platformUid;
+    public string? deviceMeta;
+}
+
+public class AccessLoginRequest
+{
+    public string? accessToken;
+    public string? platformUid;
+    public string? deviceMeta;
+}
+
+public class UserInfo
+{
+    public string? id;
+    public string? nickName;
+    public string? accessToken;
+}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Assets;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -16,6 +17,8 @@ internal static class DemoScene
     private const float TerrainSize = 1024f;
     private const float TerrainHeight = 90f;
     private const int TerrainSamples = 257;
+    private const string BuiltInFolder = "BuiltInRes";
+    private const float TreeScreenHeightCutoff = 0.012f;
 
     public static Camera Build()
     {
@@ -37,7 +40,7 @@ internal static class DemoScene
         RenderSettings.FogColor = new Vector3(0.60f, 0.66f, 0.74f);
         RenderSettings.AmbientSkyColor = new Vector3(0.22f, 0.30f, 0.46f);
         RenderSettings.AmbientGroundColor = new Vector3(0.12f, 0.10f, 0.08f);
-        RenderSettings.FogDensity = 0.0022f;
+        RenderSettings.FogDensity = 0.0013f;
         RenderSettings.FogHeightFalloff = 0.006f;
         RenderSettings.FogSunScatter = 0.55f;
         RenderSettings.Exposure = 1.0f;
@@ -152,6 +155,43 @@ internal static class DemoScene
         }
     }
 
+    /// <summary>The map props (houses, trees, rocks) of the built-in map package, by node name; empty when the content was not built.</summary>
+    private static Dictionary<string, MeshRenderer> LoadProps()
+    {
+        var props = new Dictionary<string, MeshRenderer>(StringComparer.Ordinal);
+        var folder = Path.Combine(AppContext.BaseDirectory, BuiltInFolder);
+        var files = Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*_props.glb", SearchOption.AllDirectories)
+            : [];
+        if (files.Length == 0)
+        {
+            return props;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        var root = GltfImporter.Load(files[0]);
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+        {
+            props[renderer.GameObject.Name] = renderer;
+        }
+        // The loaded copy is only the source; the scene places its own objects that share the meshes.
+        root.SetActive(false);
+        return props;
+    }
+
+    private static GameObject Place(MeshRenderer source, Vector3 position, float yaw, float scale)
+    {
+        var go = new GameObject(source.GameObject.Name);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = Rotations.FromEuler(0, yaw, 0);
+        go.Transform.LocalScale = new Vector3(scale);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = source.Mesh;
+        renderer.SetSharedMaterials([.. source.SharedMaterials]);
+        return go;
+    }
+
     private static GameObject Part(
         GameObject parent,
         Mesh mesh,
@@ -196,24 +236,74 @@ internal static class DemoScene
             renderer.Mesh = rockMesh;
             renderer.SharedMaterial = rock;
         }
+        var props = LoadProps();
         for (var i = 0; i < 140; i++)
         {
             var x = rng.Range(-300f, 300f);
             var z = rng.Range(30f, 420f);
-            var tree = new GameObject("Tree");
-            tree.Transform.LocalPosition = Ground(data, x, z);
             var scale = rng.Range(0.8f, 1.5f);
-            tree.Transform.LocalScale = new Vector3(scale);
-            Part(tree, trunk, bark, new Vector3(0, 1.5f, 0), Quaternion.Identity);
-            var near = Part(tree, crownNear, leaves, new Vector3(0, 5.5f, 0), Quaternion.Identity);
-            var far = Part(tree, crownFar, leaves, new Vector3(0, 5.5f, 0), Quaternion.Identity);
+            var kind = i % 4;
+            var name = kind switch
+            {
+                0 => "Broadleaf0",
+                1 => "Broadleaf1",
+                2 => "Pine1",
+                _ => "Pine0",
+            };
+            GameObject tree;
+            LodLevel[] levels;
+            if (props.TryGetValue(name, out var prop))
+            {
+                tree = Place(prop, Ground(data, x, z), rng.Range(0f, 360f), scale);
+                levels =
+                [
+                    new LodLevel(TreeScreenHeightCutoff, [tree.GetComponent<MeshRenderer>()!]),
+                ];
+            }
+            else
+            {
+                tree = new GameObject("Tree");
+                tree.Transform.LocalPosition = Ground(data, x, z);
+                tree.Transform.LocalScale = new Vector3(scale);
+                Part(tree, trunk, bark, new Vector3(0, 1.5f, 0), Quaternion.Identity);
+                var near = Part(
+                    tree,
+                    crownNear,
+                    leaves,
+                    new Vector3(0, 5.5f, 0),
+                    Quaternion.Identity
+                );
+                var far = Part(
+                    tree,
+                    crownFar,
+                    leaves,
+                    new Vector3(0, 5.5f, 0),
+                    Quaternion.Identity
+                );
+                levels =
+                [
+                    new LodLevel(0.08f, [near.GetComponent<MeshRenderer>()!]),
+                    new LodLevel(TreeScreenHeightCutoff, [far.GetComponent<MeshRenderer>()!]),
+                ];
+            }
             var lod = tree.AddComponent<LodGroup>();
-            lod.Size = 8.5f;
+            lod.Size = 9f;
             lod.LocalReferencePoint = new Vector3(0, 4, 0);
-            lod.SetLevels(
-                new LodLevel(0.08f, [near.GetComponent<MeshRenderer>()!]),
-                new LodLevel(0.01f, [far.GetComponent<MeshRenderer>()!])
-            );
+            lod.SetLevels(levels);
+        }
+        ReadOnlySpan<(float X, float Z, float Yaw, string Name)> houses =
+        [
+            (-40, 120, 15, "House0"),
+            (-28, 138, 100, "House1"),
+            (-52, 146, 190, "House2"),
+            (35, 160, 260, "House1"),
+        ];
+        foreach (var (x, z, yaw, name) in houses)
+        {
+            if (props.TryGetValue(name, out var house))
+            {
+                Place(house, Ground(data, x, z) - new Vector3(0, 0.3f, 0), yaw, 1f);
+            }
         }
     }
 

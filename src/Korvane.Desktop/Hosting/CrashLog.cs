@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Korvane.Engine.Files;
 
 namespace Korvane.Desktop.Hosting;
 
@@ -8,8 +9,8 @@ internal static class CrashLog
 {
     private const string LogFolder = "logs";
 
-    /// <summary>Writes the report and returns its path, or null when even that failed.</summary>
-    public static string? Write(string dataDirectory, Exception exception)
+    /// <summary>Writes the report under the player's folder and returns its path, or null when even that failed.</summary>
+    public static string? Write(string playerFolder, Exception exception)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var text = new StringBuilder()
@@ -26,10 +27,10 @@ internal static class CrashLog
             .ToString();
         try
         {
-            var folder = Path.Combine(dataDirectory, LogFolder);
+            var folder = Path.Combine(playerFolder, LogFolder);
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, $"crash-{stamp}.log");
-            File.WriteAllText(path, text);
+            AtomicFile.Save(path, text);
             return path;
         }
         catch (IOException)

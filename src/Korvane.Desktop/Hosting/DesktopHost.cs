@@ -1,3 +1,5 @@
+using Korvane.Engine.Files;
+
 namespace Korvane.Desktop.Hosting;
 
 /// <summary>Runs the game in a window until the player closes it.</summary>
@@ -5,19 +7,20 @@ internal static class DesktopHost
 {
     public static int Run(HostOptions options)
     {
+        EngineFolders.Roots = options.Folders;
         try
         {
             return RunWindow(options);
         }
         catch (Exception exception)
         {
-            return ReportCrash(options.DataDirectory, exception);
+            return ReportCrash(options.Folders.Persistent, exception);
         }
     }
 
-    internal static int ReportCrash(string dataDirectory, Exception exception)
+    internal static int ReportCrash(string playerFolder, Exception exception)
     {
-        var path = CrashLog.Write(dataDirectory, exception);
+        var path = CrashLog.Write(playerFolder, exception);
         Console.Error.WriteLine(
             path is null
                 ? $"Korvane stopped after an error it could not log: {exception.Message}"

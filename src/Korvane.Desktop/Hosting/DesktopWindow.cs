@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Rendering;
 using Raylib_cs;
 using Silk.NET.OpenGL;
 
@@ -122,10 +123,38 @@ internal sealed class DesktopWindow : IDisposable
         }
     }
 
+    private bool? _vsync;
+    private int _frameRateLimit = -1;
+
     /// <summary>Starts a frame; the window library resets its own GL state here.</summary>
     public void BeginFrame()
     {
+        ApplyFramePacing();
         Raylib.BeginDrawing();
+    }
+
+    // Vertical sync and the frame cap are quality switches, so they are followed every frame.
+    private void ApplyFramePacing()
+    {
+        var vsync = QualitySettings.VSync;
+        if (vsync != _vsync)
+        {
+            _vsync = vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+        var limit = Math.Max(0, QualitySettings.FrameRateLimit);
+        if (limit != _frameRateLimit)
+        {
+            _frameRateLimit = limit;
+            Raylib.SetTargetFPS(limit);
+        }
     }
 
     /// <summary>Presents the frame and polls the system's events.</summary>

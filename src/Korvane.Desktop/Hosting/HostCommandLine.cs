@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Korvane.Engine.Files;
 
 namespace Korvane.Desktop.Hosting;
 
@@ -52,7 +53,9 @@ internal static class HostCommandLine
                 : parsed.GetValue(size);
             var folder = parsed.GetValue(dataDir);
             var options = new HostOptions(
-                string.IsNullOrWhiteSpace(folder) ? DataFolder.Default() : Path.GetFullPath(folder),
+                string.IsNullOrWhiteSpace(folder)
+                    ? FolderRoots.ForCurrentUser()
+                    : FolderRoots.UnderOne(folder),
                 width,
                 height,
                 parsed.GetValue(fullScreen),

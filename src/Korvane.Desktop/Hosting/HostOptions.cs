@@ -1,8 +1,10 @@
+using Korvane.Engine.Files;
+
 namespace Korvane.Desktop.Hosting;
 
 /// <summary>What the player asked for on the command line.</summary>
 internal sealed record HostOptions(
-    string DataDirectory,
+    FolderRoots Folders,
     int Width,
     int Height,
     bool FullScreen,

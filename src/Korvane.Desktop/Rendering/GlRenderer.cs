@@ -100,6 +100,10 @@ internal sealed class GlRenderer : IDisposable
         if (drewToWindow)
         {
             Composite(windowScene, 0, windowWidth, windowHeight);
+            if (RenderWorld.CaptureRequested)
+            {
+                CaptureWindow(windowWidth, windowHeight);
+            }
         }
         else
         {
@@ -378,6 +382,27 @@ internal sealed class GlRenderer : IDisposable
             );
         }
         texture.CompleteReadBack();
+    }
+
+    private unsafe void CaptureWindow(int width, int height)
+    {
+        var picture = new Texture2D(width, height, mipmaps: false) { Name = "screen" };
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        fixed (byte* pixels = picture.WritablePixels)
+        {
+            _gl.ReadPixels(
+                0,
+                0,
+                (uint)width,
+                (uint)height,
+                PixelFormat.Rgba,
+                PixelType.UnsignedByte,
+                pixels
+            );
+        }
+        picture.Apply();
+        RenderWorld.CompleteCaptures(picture);
     }
 
     private void BeginReversedDepth()

@@ -82,9 +82,14 @@ internal sealed class GpuResources : IDisposable
             _textures.Add(picture, gpu);
             Track(picture, gpu);
         }
+        var sampling = (QualitySettings.AnisotropicFiltering, QualitySettings.MipmapLimit);
         if (gpu.UploadedVersion != picture.Version)
         {
-            gpu.Upload(picture, QualitySettings.AnisotropicFiltering, QualitySettings.MipmapLimit);
+            gpu.Upload(picture, sampling.AnisotropicFiltering, sampling.MipmapLimit);
+        }
+        else if (gpu.Sampling != sampling)
+        {
+            gpu.Resample(picture, sampling.AnisotropicFiltering, sampling.MipmapLimit);
         }
         gpu.LastUsedFrame = _frame;
         return gpu.Handle;

@@ -119,13 +119,10 @@ vec3 applyFog(vec3 colour, vec3 worldPos)
         return colour;
     float falloff = u_fogParams.x;
     float camHeight = u_cameraPos.y - u_fogParams.y;
-    // Height fog integrated along the ray: thinner higher up.
-    float heightTerm = falloff > 0.0
-        ? exp(-falloff * camHeight) * (1.0 - exp(-falloff * toPoint.y)) / max(falloff * toPoint.y, 1e-4)
-        : 1.0;
-    if (abs(toPoint.y) < 1e-3)
-        heightTerm = exp(-falloff * camHeight);
-    float amount = 1.0 - exp(-density * dist * max(heightTerm, 0.0));
+    // Height fog integrated along the ray: thinner higher up. The ratio tends to 1 for level rays.
+    float fy = falloff * toPoint.y;
+    float heightTerm = exp(-falloff * camHeight) * (abs(fy) > 1e-4 ? (1.0 - exp(-fy)) / fy : 1.0);
+    float amount = 1.0 - exp(-density * dist * heightTerm);
     amount = min(amount, u_fogParams.z);
     float sunAmount = pow(max(dot(dir, u_sunDir.xyz), 0.0), 8.0) * u_fogParams.w;
     vec3 fog = mix(u_fogColor.rgb, u_sunColor.rgb * 0.9, sunAmount);

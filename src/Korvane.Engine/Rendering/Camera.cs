@@ -61,9 +61,6 @@ public sealed class Camera : Behaviour
     /// <summary>Post effects, fog and sky may be left out, for example for map and preview renders.</summary>
     public bool RenderPostEffects { get; set; } = true;
 
-    /// <summary>Which renderer setup draws this camera: 0 the standard one; others are alternative looks.</summary>
-    public int RendererIndex { get; set; }
-
     /// <summary>Pixel size of the target the camera last drew into (the window or its texture).</summary>
     public Vector2 PixelSize { get; internal set; } = new(1280, 720);
 

@@ -17,6 +17,7 @@ public static class RenderWorld
         public readonly List<Camera> Cameras = [];
         public readonly List<Light> Lights = [];
         public readonly List<LodGroup> LodGroups = [];
+        public readonly List<TaskCompletionSource<Texture2D>> Captures = [];
     }
 
     private static readonly ConditionalWeakTable<EngineContext, Lists> ByContext = new();
@@ -90,6 +91,23 @@ public static class RenderWorld
     }
 
     internal static void Remove(LodGroup group) => LodGroupList.Remove(group);
+
+    internal static void AddCapture(TaskCompletionSource<Texture2D> capture) =>
+        Current.Captures.Add(capture);
+
+    /// <summary>True when someone waits for a picture of the next frame.</summary>
+    public static bool CaptureRequested => Current.Captures.Count > 0;
+
+    /// <summary>Hands the window's picture to everyone waiting for one; called by the device after drawing.</summary>
+    public static void CompleteCaptures(Texture2D picture)
+    {
+        var captures = Current.Captures;
+        for (var i = 0; i < captures.Count; i++)
+        {
+            captures[i].TrySetResult(picture);
+        }
+        captures.Clear();
+    }
 
     /// <summary>The sun: the brightest enabled directional light, or null.</summary>
     public static Light? FindSun()

@@ -83,6 +83,9 @@ public class RecordJsonTests
     [InlineData("{\"baseField\":")]
     [InlineData("[1,2]")]
     [InlineData("{} trailing")]
+    [InlineData("{\"baseField\":\"\"}")]
+    [InlineData("{\"numbers\":[1,\"x\"]}")]
+    [InlineData("{\"baseField\":99999999999}")]
     public void MalformedTextThrowsAJsonError(string json) =>
         Assert.ThrowsAny<JsonException>(() => RecordJson.FromJsonOverwrite(json, new Sample()));
 

@@ -4,6 +4,7 @@ using Korvane.Desktop.Input;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Rendering.Gl;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Files;
 using Korvane.Engine.Input;
 using Korvane.Engine.Timing;
 
@@ -41,7 +42,7 @@ internal sealed class WindowHost : ILabHost
     public static WindowHost? TryOpen(int width, int height, out string failure)
     {
         var options = new HostOptions(
-            DataFolder.Default(),
+            FolderRoots.UnderOne(Path.Combine(Path.GetTempPath(), "korvane-lab")),
             width,
             height,
             FullScreen: false,

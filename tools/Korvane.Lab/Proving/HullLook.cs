@@ -13,7 +13,12 @@ internal static class HullLook
     private static readonly Vector4 Rubber = new(0.03f, 0.03f, 0.03f, 1f);
     private static readonly Vector4 Steel = new(0.45f, 0.45f, 0.46f, 1f);
 
-    public static void Dress(GameObject model, Vector3 size, IReadOnlyList<WheelCollider> wheels, float wheelRadius)
+    public static void Dress(
+        GameObject model,
+        Vector3 size,
+        IReadOnlyList<WheelCollider> wheels,
+        float wheelRadius
+    )
     {
         var paint = Material.CreateLit(Olive, 0.35f, "lab hull");
         var rubber = Material.CreateLit(Rubber, 0.2f, "lab wheel");
@@ -42,11 +47,23 @@ internal static class HullLook
             holder.Transform.SetParent(model.Transform, keepWorld: false);
             holder.AddComponent<WheelVisual>().Wheel = wheel;
             // The cylinder stands on y; the wheel's axle is x.
-            Part(holder.Transform, wheelMesh, rubber, Vector3.Zero, Rotations.FromEuler(0f, 0f, 90f));
+            Part(
+                holder.Transform,
+                wheelMesh,
+                rubber,
+                Vector3.Zero,
+                Rotations.FromEuler(0f, 0f, 90f)
+            );
         }
     }
 
-    private static Transform Part(Transform parent, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
+    private static Transform Part(
+        Transform parent,
+        Mesh mesh,
+        Material material,
+        Vector3 position,
+        Quaternion rotation
+    )
     {
         var part = new GameObject(mesh.Name);
         part.Transform.SetParent(parent, keepWorld: false);

@@ -34,6 +34,7 @@ internal sealed record HullTuning(
 
     public static HullTuning? Find(string name) =>
         string.Equals(name, Standard.Name, StringComparison.OrdinalIgnoreCase) ? Standard
-        : string.Equals(name, ConstructionKit.Name, StringComparison.OrdinalIgnoreCase) ? ConstructionKit
+        : string.Equals(name, ConstructionKit.Name, StringComparison.OrdinalIgnoreCase)
+            ? ConstructionKit
         : null;
 }

@@ -71,7 +71,10 @@ internal sealed class LabHull
             for (var i = 0; i < wheelsPerSide; i++)
             {
                 var left = side == 0;
-                var node = new GameObject($"Wheel {(left ? 'L' : 'R')}{i}") { Layer = Layers.Wheel };
+                var node = new GameObject($"Wheel {(left ? 'L' : 'R')}{i}")
+                {
+                    Layer = Layers.Wheel,
+                };
                 node.Transform.SetParent(model.Transform, keepWorld: false);
                 node.Transform.LocalPosition = new Vector3(
                     (left ? -1f : 1f) * MathF.Min(TrackHalfGauge, size.X / 2f - 0.2f),

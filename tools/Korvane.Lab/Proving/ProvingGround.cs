@@ -51,7 +51,9 @@ internal sealed class ProvingGround
     /// <summary>Height in metres (0..<see cref="MaxHeight"/>) at world x, z.</summary>
     private static float HeightAt01(float x, float z)
     {
-        var hills = 9f * MathF.Sin(x * 0.021f + 0.7f) * MathF.Cos(z * 0.017f) + 4f * MathF.Sin((x + z) * 0.043f);
+        var hills =
+            9f * MathF.Sin(x * 0.021f + 0.7f) * MathF.Cos(z * 0.017f)
+            + 4f * MathF.Sin((x + z) * 0.043f);
         var fromCentre = MathF.Sqrt(x * x + z * z);
         // Flat apron in the middle, hills fading in around it.
         var hillWeight = SmoothStep(ApronRadius, ApronRadius + 60f, fromCentre);
@@ -61,7 +63,9 @@ internal sealed class ProvingGround
         var across = MathF.Abs(z);
         if (x > SlopeStartX - 20f && across < SlopeHalfWidth + 20f)
         {
-            var rise = Math.Clamp(x - SlopeStartX, 0f, SlopeLength) * MathF.Tan(SlopeDegrees * MathF.PI / 180f);
+            var rise =
+                Math.Clamp(x - SlopeStartX, 0f, SlopeLength)
+                * MathF.Tan(SlopeDegrees * MathF.PI / 180f);
             var strip = 1f - SmoothStep(SlopeHalfWidth, SlopeHalfWidth + 20f, across);
             var lead = SmoothStep(SlopeStartX - 20f, SlopeStartX, x);
             var weight = strip * lead;

@@ -52,7 +52,11 @@ internal sealed class TrackedDrive : Behaviour
 
     protected override void Awake()
     {
-        _move = InputSystem.Current.CreateAction("Move", InputActionType.Value, "<Gamepad>/leftStick");
+        _move = InputSystem.Current.CreateAction(
+            "Move",
+            InputActionType.Value,
+            "<Gamepad>/leftStick"
+        );
         _move.AddComposite(
             "2DVector",
             "WASD",
@@ -77,7 +81,8 @@ internal sealed class TrackedDrive : Behaviour
         var left = Math.Clamp(throttle + steer, -1f, 1f);
         var right = Math.Clamp(throttle - steer, -1f, 1f);
         var speedKmh = MathF.Abs(ForwardSpeed) * KmhPerMetrePerSecond;
-        var perWheel = MotorTorque * MathF.Min(1f, (Body?.Mass ?? ReferenceMassKg) / ReferenceMassKg);
+        var perWheel =
+            MotorTorque * MathF.Min(1f, (Body?.Mass ?? ReferenceMassKg) / ReferenceMassKg);
         var torque = speedKmh < CrawlSpeedKmh ? perWheel * 2f : perWheel;
         if (speedKmh > TopSpeedKmh)
         {
@@ -103,7 +108,10 @@ internal sealed class TrackedDrive : Behaviour
         }
         // Reversing turns the other way round, as with a steering wheel.
         var sign = ForwardSpeed < -0.5f ? -1f : 1f;
-        Body.AddRelativeTorque(new Vector3(0f, sign * steer * SteerAcceleration, 0f), ForceMode.Acceleration);
+        Body.AddRelativeTorque(
+            new Vector3(0f, sign * steer * SteerAcceleration, 0f),
+            ForceMode.Acceleration
+        );
     }
 
     private bool AnyGrounded()

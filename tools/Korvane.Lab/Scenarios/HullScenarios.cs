@@ -51,7 +51,12 @@ internal static class HullScenarios
             {
                 var ground = context.Set(ProvingGround.Build());
                 var hull = context.Set(
-                    LabHull.Build(new Vector3(0f, ground.HeightAt(0f, -20f) + 1.5f, -20f), 0f, massKg, tuning)
+                    LabHull.Build(
+                        new Vector3(0f, ground.HeightAt(0f, -20f) + 1.5f, -20f),
+                        0f,
+                        massKg,
+                        tuning
+                    )
                 );
                 AddCamera(hull);
             }
@@ -121,28 +126,19 @@ internal static class HullScenarios
                 var spot = ground.SlopePoint;
                 // Facing east, up the slope.
                 var hull = context.Set(
-                    LabHull.Build(spot with { Y = ground.HeightAt(spot.X, spot.Z) + 1.5f }, 90f, massKg, tuning)
+                    LabHull.Build(
+                        spot with
+                        {
+                            Y = ground.HeightAt(spot.X, spot.Z) + 1.5f,
+                        },
+                        90f,
+                        massKg,
+                        tuning
+                    )
                 );
                 AddCamera(hull);
             }
-        )
-            .WaitUntil("the hull has settled on the slope", Settled, 30)
-            .Screenshot($"hull-slope-{Label(massKg, tuning)}")
-            .Do("note where it stands", context => parked = Hull(context).Model.Position)
-            .Wait(10)
-            .Do(
-                "note the creep",
-                context =>
-                    context.Note(
-                        FormattableString.Invariant(
-                            $"creep {Vector3.Distance(parked, Hull(context).Model.Position) * 1000f:0} mm in 10 s"
-                        )
-                    )
-            )
-            .Check(
-                "it crept less than 10 cm in 10 s",
-                context => Vector3.Distance(parked, Hull(context).Model.Position) < AllowedCreep
-            );
+        ).WaitUntil("the hull has settled on the slope", Settled, 30).Screenshot($"hull-slope-{Label(massKg, tuning)}").Do("note where it stands", context => parked = Hull(context).Model.Position).Wait(10).Do("note the creep", context => context.Note(FormattableString.Invariant($"creep {Vector3.Distance(parked, Hull(context).Model.Position) * 1000f:0} mm in 10 s"))).Check("it crept less than 10 cm in 10 s", context => Vector3.Distance(parked, Hull(context).Model.Position) < AllowedCreep);
     }
 
     private static LabHull Hull(ScenarioContext context) => context.Get<LabHull>();

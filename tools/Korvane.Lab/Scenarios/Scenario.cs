@@ -44,7 +44,8 @@ internal sealed class Scenario
 
     public Scenario Release(Key key) => Do($"release {key}", context => context.Keys.Release(key));
 
-    public Scenario ReleaseAll() => Do("let go of everything", context => context.Keys.ReleaseAll());
+    public Scenario ReleaseAll() =>
+        Do("let go of everything", context => context.Keys.ReleaseAll());
 
     /// <summary>Lets game time pass.</summary>
     public Scenario Wait(double seconds)
@@ -80,7 +81,10 @@ internal sealed class Scenario
 
     /// <summary>Checks a condition at once; the scenario fails with the message when it does not hold.</summary>
     public Scenario Check(string description, Func<ScenarioContext, bool> condition) =>
-        Add($"check {description}", context => condition(context) ? StepState.Done : StepState.Failed);
+        Add(
+            $"check {description}",
+            context => condition(context) ? StepState.Done : StepState.Failed
+        );
 
     /// <summary>Writes what is on screen to the screenshot folder, when there is a window and a folder.</summary>
     public Scenario Screenshot(string name) =>

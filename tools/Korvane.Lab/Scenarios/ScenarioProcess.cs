@@ -5,7 +5,12 @@ namespace Korvane.Lab.Scenarios;
 /// <summary>Opens the host a scenario asks for, plays it, and closes the host again.</summary>
 internal static class ScenarioProcess
 {
-    public static ScenarioResult Run(Scenario scenario, ScenarioOptions options, int width, int height)
+    public static ScenarioResult Run(
+        Scenario scenario,
+        ScenarioOptions options,
+        int width,
+        int height
+    )
     {
         ILabHost? host;
         if (options.Window)
@@ -13,7 +18,16 @@ internal static class ScenarioProcess
             host = WindowHost.TryOpen(width, height, out var failure);
             if (host is null)
             {
-                return new ScenarioResult(scenario.Name, false, "open the window", failure, 0, 0, [], []);
+                return new ScenarioResult(
+                    scenario.Name,
+                    false,
+                    "open the window",
+                    failure,
+                    0,
+                    0,
+                    [],
+                    []
+                );
             }
         }
         else
@@ -22,7 +36,11 @@ internal static class ScenarioProcess
         }
         using (host)
         {
-            return ScenarioRunner.Run(scenario, host, options.Window ? options.ScreenshotFolder : null);
+            return ScenarioRunner.Run(
+                scenario,
+                host,
+                options.Window ? options.ScreenshotFolder : null
+            );
         }
     }
 }

@@ -23,7 +23,10 @@ internal static class ScenarioRunner
         var errors = new List<string>();
         void OnLog(string message, string stackTrace, LogLevel level)
         {
-            if ((level is LogLevel.Error or LogLevel.Assert or LogLevel.Exception) && !IsExpected(scenario, message))
+            if (
+                (level is LogLevel.Error or LogLevel.Assert or LogLevel.Exception)
+                && !IsExpected(scenario, message)
+            )
             {
                 lock (errors)
                 {
@@ -44,7 +47,13 @@ internal static class ScenarioRunner
                 {
                     if (FirstError(errors) is { } error)
                     {
-                        return Failed(scenario, step, $"an error was logged: {error}", frames, context);
+                        return Failed(
+                            scenario,
+                            step,
+                            $"an error was logged: {error}",
+                            frames,
+                            context
+                        );
                     }
                     if (host.Closed)
                     {
@@ -64,7 +73,9 @@ internal static class ScenarioRunner
                         return Failed(
                             scenario,
                             step,
-                            FormattableString.Invariant($"not done after {step.TimeoutSeconds:0.#} s of game time"),
+                            FormattableString.Invariant(
+                                $"not done after {step.TimeoutSeconds:0.#} s of game time"
+                            ),
                             frames,
                             context
                         );
@@ -78,9 +89,24 @@ internal static class ScenarioRunner
             frames++;
             if (FirstError(errors) is { } late)
             {
-                return Failed(scenario, scenario.Steps[^1], $"an error was logged: {late}", frames, context);
+                return Failed(
+                    scenario,
+                    scenario.Steps[^1],
+                    $"an error was logged: {late}",
+                    frames,
+                    context
+                );
             }
-            return new ScenarioResult(scenario.Name, true, null, null, frames, Clock.Time, context.Screenshots, context.Notes);
+            return new ScenarioResult(
+                scenario.Name,
+                true,
+                null,
+                null,
+                frames,
+                Clock.Time,
+                context.Screenshots,
+                context.Notes
+            );
         }
         catch (Exception exception)
         {
@@ -127,5 +153,15 @@ internal static class ScenarioRunner
         string reason,
         int frames,
         ScenarioContext context
-    ) => new(scenario.Name, false, step.Description, reason, frames, Clock.Time, context.Screenshots, context.Notes);
+    ) =>
+        new(
+            scenario.Name,
+            false,
+            step.Description,
+            reason,
+            frames,
+            Clock.Time,
+            context.Screenshots,
+            context.Notes
+        );
 }

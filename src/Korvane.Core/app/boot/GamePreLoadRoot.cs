@@ -21,6 +21,8 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
     public EClientType clientType = EClientType.Enhanced;
     public VehicleInfo.RenderPiplineType renderPiplineType = VehicleInfo.RenderPiplineType.URP;
 
+    GameLogFile? _logFile;
+
     /// <summary>The asset-system start; the start flow waits on it before loading the runtime.</summary>
     public Task? EnterGameTask { get; private set; }
 
@@ -34,12 +36,19 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         {
             return;
         }
+        _logFile = new GameLogFile(GamePaths.LogsFolder);
         GameLogState.MarkerFolder = GamePaths.PersistentFolder;
         GameLogState.InitRuntimeLogState();
         TokenStorage.MigrateLegacyPassword();
         SetVersionMeta();
         SceneManager.DontDestroyOnLoad(GameObject);
         LoadEntry();
+    }
+
+    protected override void OnDestroy()
+    {
+        _logFile?.Dispose();
+        base.OnDestroy();
     }
 
     public void SetVersionMeta()

@@ -1,4 +1,6 @@
+using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Points;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
@@ -35,6 +37,8 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
+        GameObject.AddComponent<CamouflageManager>();
+        GameObject.AddComponent<PointManager>();
     }
 
     public Task PostEntryGame() => OnPostEntryGame?.Invoke() ?? Task.CompletedTask;

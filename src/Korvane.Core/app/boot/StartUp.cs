@@ -1,8 +1,10 @@
 using Korvane.App.Events;
 using Korvane.App.Localisation;
+using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Registrars;
+using Korvane.Data.Camouflage;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
@@ -73,10 +75,27 @@ public sealed class StartUp : IManager<StartUp>
             CancellationToken.None
         );
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
+        LoadUserModFiles();
         await GameRoot.Instance!.PostEntryGame();
         CommonDataManager.Instance?.ApplySettings();
         IsRuntimeLoaded = true;
         GameLog.Info(LogModule.System, "Runtime loaded");
+    }
+
+    /// <summary>The player's loose files in the mods folder: one that fails is logged and the rest load.</summary>
+    static void LoadUserModFiles()
+    {
+        try
+        {
+            CamouflageTextureFilesLoader.Load(GamePaths.ModsFolder, CamouflageManager.Instance!);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "Failed to load user camouflage pictures: " + failure.Message
+            );
+        }
     }
 
     static void ReportProgress(QueryProgress step)

@@ -119,6 +119,16 @@ public class VehicleExp
 /// <summary>One battle of the player's vehicle, kept in the progress history.</summary>
 public class BattleResult
 {
+    public BattleResult() { }
+
+    /// <summary>A new result for a vehicle, started now.</summary>
+    public BattleResult(string vehicleLoadGuid, DateTime startLocal)
+    {
+        vehicleGuid = vehicleLoadGuid;
+        startDate = startLocal.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        txtStartDate = startLocal.ToString(System.Globalization.CultureInfo.CurrentCulture);
+    }
+
     public string? vehicleGuid;
     public string? txtStartDate;
     public int usedSeconds;
@@ -127,6 +137,45 @@ public class BattleResult
     public List<string> destroyVehicleList = [];
     public string? startDate;
     public int totalBulletCost;
+
+    /// <summary>Whole seconds from the start to the end.</summary>
+    public void OnBattleEnd(DateTime endLocal)
+    {
+        if (
+            DateTime.TryParse(
+                startDate,
+                System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.RoundtripKind,
+                out DateTime start
+            )
+        )
+        {
+            usedSeconds = (int)(endLocal - start).TotalSeconds;
+        }
+    }
+
+    /// <summary>Adds the price of one fired shell of that calibre.</summary>
+    public void AddShellCost(float caliberMillimetres) =>
+        totalBulletCost += ShellCost(caliberMillimetres);
+
+    public int GetTotalBulletCost() => totalBulletCost;
+
+    /// <summary>The price of a shell by its calibre in millimetres.</summary>
+    public static int ShellCost(float caliberMillimetres) =>
+        caliberMillimetres switch
+        {
+            < 20 => 10,
+            < 40 => 25,
+            < 77 => 120,
+            < 101 => 220,
+            < 153 => 1000,
+            _ => 2000,
+        };
+}
+
+public class WaveDefenceMissionResult : BattleResult
+{
+    public bool isWin;
 }
 
 /// <summary>The player's offline progress. Field names, order and defaults are the file format.</summary>

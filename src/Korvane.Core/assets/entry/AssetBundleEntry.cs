@@ -1,5 +1,6 @@
 using Korvane.App.Paths;
 using Korvane.App.Startup;
+using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
 using Korvane.Framework.Services;
 
@@ -10,6 +11,10 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
 {
     public AssetSystemEntry? Entry { get; private set; }
 
+    public BundleLoadScheduler? Scheduler { get; private set; }
+
+    protected override void Update() => Scheduler?.Tick();
+
     /// <summary>Builds the asset system and installs and resolves the packages; registrars run later.</summary>
     public async Task AsyncInitialize(CancellationToken cancel)
     {
@@ -18,6 +23,8 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
             [GamePaths.BuiltInResFolder, GamePaths.ExtraBuiltInResFolder],
             CoreRegistrars.All
         );
+        Scheduler = new BundleLoadScheduler(Entry.Packages);
+        AssetSystemConsoleCommands.Register();
         if (!GameDataManager.isSupervisedVersion)
         {
             await Entry.InstallModPacksAsync(cancel);

@@ -9,6 +9,20 @@ public class PackageLocalizedName
     public List<ItemLocalizedName> items = [];
 }
 
+/// <summary>One file of a package: name, content hash and size in bytes.</summary>
+public class ModFileManifest
+{
+    public string? n;
+    public string? h;
+    public long d;
+}
+
+public class ModSocialLink
+{
+    public int socialType;
+    public string? socialLink;
+}
+
 public class ModPackageDependencyData
 {
     public string? packageName;
@@ -39,9 +53,9 @@ public class ModPackageInfo
     // The spelling is stored in package files.
     public int shipRenderPipline;
     public string[] imgUrls = [];
-    public string[] fileManifests = [];
+    public ModFileManifest[] fileManifests = [];
     public ModPackageDependencyData[] dependencies = [];
-    public string[] socialLinks = [];
+    public ModSocialLink[] socialLinks = [];
 
     // The spelling is that of the operation other code calls.
     /// <summary>The name in that language, else <see cref="modName"/>.</summary>

@@ -11,5 +11,6 @@ public static class CoreRegistrars
         yield return new MapDataRegistrar();
         yield return new VehicleInfoRegistrar();
         yield return new XVehicleInfoRegistrar();
+        yield return new CamouflageDataRegistrar();
     }
 }

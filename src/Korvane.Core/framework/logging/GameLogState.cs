@@ -23,8 +23,9 @@ public static class GameLogState
                 GameLog.Info(LogModule.System, "Enable debug log because of local file");
                 enabled = true;
             }
+            GameLog.Enabled = true;
+            GameLog.Info(LogModule.System, "Set Log Enabled: " + enabled);
             GameLog.Enabled = enabled;
-            GameLog.Warning(LogModule.System, "Set Log Enabled: " + enabled);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

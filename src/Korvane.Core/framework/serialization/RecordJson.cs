@@ -141,15 +141,39 @@ public static class RecordJson
         }
         foreach (FieldInfo field in RecordFields.Of(record.GetType()))
         {
-            if (obj.TryGetValue(field.Name, StringComparison.Ordinal, out JToken? token))
+            if (!obj.TryGetValue(field.Name, StringComparison.Ordinal, out JToken? token))
+            {
+                continue;
+            }
+            try
             {
                 field.SetValue(
                     record,
                     ReadValue(token, field.FieldType, field.GetValue(record), depth + 1)
                 );
             }
+            catch (Exception failure)
+                when (failure
+                        is FormatException
+                            or InvalidCastException
+                            or OverflowException
+                            or ArgumentException
+                )
+            {
+                throw new JsonSerializationException(
+                    "Field "
+                        + field.Name
+                        + " cannot hold "
+                        + Shorten(token.ToString(Formatting.None))
+                        + ": "
+                        + failure.Message,
+                    failure
+                );
+            }
         }
     }
+
+    static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     static object? ReadValue(JToken token, Type type, object? existing, int depth)
     {

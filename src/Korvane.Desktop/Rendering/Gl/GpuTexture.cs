@@ -17,6 +17,9 @@ internal sealed unsafe class GpuTexture : IDisposable
 
     public uint Handle { get; }
     public int UploadedVersion { get; private set; } = -1;
+
+    /// <summary>The anisotropy and mip limit the texture was last set up with.</summary>
+    public (int Anisotropy, int MipLimit) Sampling { get; private set; }
     public long LastUsedFrame { get; set; }
 
     public void Upload(Texture2D texture, int maxAnisotropy, int mipBias)
@@ -50,7 +53,32 @@ internal sealed unsafe class GpuTexture : IDisposable
         }
         ApplySampling(_gl, TextureTarget.Texture2D, texture, mipmapped, maxAnisotropy);
         UploadedVersion = texture.Version;
+        Sampling = (maxAnisotropy, mipBias);
     }
+
+    /// <summary>Follows a change of the quality's anisotropy or mip limit without uploading again.</summary>
+    public void Resample(Texture2D texture, int maxAnisotropy, int mipBias)
+    {
+        _gl.BindTexture(TextureTarget.Texture2D, Handle);
+        var mipmapped = texture.Mipmaps && texture.Filter != FilterMode.Point;
+        if (mipmapped)
+        {
+            _gl.TexParameter(
+                TextureTarget.Texture2D,
+                TextureParameterName.TextureBaseLevel,
+                BaseLevel(texture, mipBias)
+            );
+        }
+        ApplySampling(_gl, TextureTarget.Texture2D, texture, mipmapped, maxAnisotropy);
+        Sampling = (maxAnisotropy, mipBias);
+    }
+
+    private static int BaseLevel(Texture2D texture, int mipBias) =>
+        Math.Clamp(
+            mipBias,
+            0,
+            System.Numerics.BitOperations.Log2((uint)Math.Max(texture.Width, texture.Height))
+        );
 
     public static void ApplySampling(
         GL gl,

@@ -1,0 +1,46 @@
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Data.Points;
+
+public enum ESpaceType
+{
+    OnGround = 0,
+    OnWater = 1,
+    InAir = 2,
+}
+
+/// <summary>The scene tags of start and patrol points; the patrol spelling is stored in scenes.</summary>
+public static class ZadidazTagDefined
+{
+    public const string TeamAStartPoint = "TeamAStartPoint";
+    public const string TeamBStartPoint = "TeamBStartPoint";
+    public const string PatrolPoint = "PatorlPoint";
+    public const string Default = "Untagged";
+}
+
+/// <summary>Which kinds of vehicle a start point can take; without it a point takes all.</summary>
+public sealed class SpawnPointAttributeComponent : Behaviour
+{
+    public List<ESpawnPointType> spawnPointTypes = [];
+}
+
+/// <summary>Which spaces a patrol point serves; without it a point serves all.</summary>
+public sealed class WayPointAttributeComponent : Behaviour
+{
+    public List<ESpaceType> wayPointTypes = [];
+}
+
+/// <summary>A group of nearby points: their mean position and horizontal extent.</summary>
+public abstract class PointCluster
+{
+    public const float MinRadius = 30f;
+
+    public System.Numerics.Vector3 Center;
+    public float Radius;
+    public List<GameObject> Points = [];
+}
+
+public sealed class PatrolZone : PointCluster;
+
+public sealed class SpawnZone : PointCluster;

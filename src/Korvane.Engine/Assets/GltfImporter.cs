@@ -1,0 +1,344 @@
+using System.Numerics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using SharpGLTF.Schema2;
+using GltfMaterial = SharpGLTF.Schema2.Material;
+using GltfMesh = SharpGLTF.Schema2.Mesh;
+using Material = Korvane.Engine.Rendering.Material;
+using Mesh = Korvane.Engine.Rendering.Mesh;
+
+namespace Korvane.Engine.Assets;
+
+/// <summary>
+/// Reads glTF models (.gltf with its files, or .glb) into a tree of game objects with mesh renderers.
+/// glTF is right-handed with +x to the model's left; our space is left-handed with +x right, so every
+/// position, direction and rotation is mirrored in x here, at the border, and nowhere else. A model
+/// looks the same on screen after the mirror, so its counter-clockwise front faces stay
+/// counter-clockwise; each triangle's order is reversed to make them our clockwise fronts.
+/// </summary>
+public static class GltfImporter
+{
+    /// <summary>Loads a model file and builds its default scene as one root object.</summary>
+    public static GameObject Load(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ModelRoot model;
+        try
+        {
+            model = ModelRoot.Load(path);
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            throw new InvalidDataException(
+                $"{path} is not a readable glTF model: {exception.Message}",
+                exception
+            );
+        }
+        return Build(model, Path.GetFileNameWithoutExtension(path));
+    }
+
+    /// <summary>Builds a model from the bytes of a .glb file.</summary>
+    public static GameObject LoadGlb(byte[] glb, string name)
+    {
+        ArgumentNullException.ThrowIfNull(glb);
+        ModelRoot model;
+        try
+        {
+            model = ModelRoot.ParseGLB(glb);
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            throw new InvalidDataException(
+                $"\"{name}\" is not a readable glTF binary: {exception.Message}",
+                exception
+            );
+        }
+        return Build(model, name);
+    }
+
+    private static GameObject Build(ModelRoot model, string name)
+    {
+        var import = new GltfImport();
+        var root = new GameObject(name);
+        var scene =
+            model.DefaultScene ?? (model.LogicalScenes.Count > 0 ? model.LogicalScenes[0] : null);
+        if (scene is not null)
+        {
+            foreach (var node in scene.VisualChildren)
+            {
+                import.AddNode(node, root.Transform);
+            }
+        }
+        return root;
+    }
+
+    /// <summary>Mirrors a glTF vector into our left-handed space.</summary>
+    internal static Vector3 ToEngine(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    /// <summary>Mirrors a glTF rotation: the axis flips in x and the sense of turning reverses.</summary>
+    internal static Quaternion ToEngine(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
+
+    private sealed class GltfImport
+    {
+        private readonly Dictionary<int, (Mesh Mesh, Material?[] Materials)> _meshes = [];
+        private readonly Dictionary<int, Material> _materials = [];
+        private readonly Dictionary<(int Image, bool Srgb), Texture2D?> _textures = [];
+
+        public void AddNode(Node node, Transform parent)
+        {
+            var go = new GameObject(string.IsNullOrEmpty(node.Name) ? "node" : node.Name);
+            go.Transform.SetParent(parent, false);
+            var (scale, rotation, translation) = Decompose(node.LocalMatrix);
+            go.Transform.LocalPosition = ToEngine(translation);
+            go.Transform.LocalRotation = ToEngine(rotation);
+            go.Transform.LocalScale = scale;
+            if (node.Mesh is { } mesh)
+            {
+                var (engineMesh, materials) = MeshOf(mesh);
+                var renderer = go.AddComponent<MeshRenderer>();
+                renderer.Mesh = engineMesh;
+                renderer.SetSharedMaterials(materials);
+            }
+            foreach (var child in node.VisualChildren)
+            {
+                AddNode(child, go.Transform);
+            }
+        }
+
+        private static (Vector3 Scale, Quaternion Rotation, Vector3 Translation) Decompose(
+            Matrix4x4 matrix
+        )
+        {
+            if (Matrix4x4.Decompose(matrix, out var scale, out var rotation, out var translation))
+            {
+                return (scale, Quaternion.Normalize(rotation), translation);
+            }
+            return (Vector3.One, Quaternion.Identity, matrix.Translation);
+        }
+
+        private (Mesh, Material?[]) MeshOf(GltfMesh source)
+        {
+            if (_meshes.TryGetValue(source.LogicalIndex, out var done))
+            {
+                return done;
+            }
+            var positions = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var tangents = new List<Vector4>();
+            var uv = new List<Vector2>();
+            var uv2 = new List<Vector2>();
+            var colors = new List<Vector4>();
+            var subMeshes = new List<SubMesh>();
+            var materials = new List<Material?>();
+            foreach (var primitive in source.Primitives)
+            {
+                var position = primitive.GetVertexAccessor("POSITION");
+                if (position is null)
+                {
+                    continue;
+                }
+                var start = positions.Count;
+                var count = position.Count;
+                foreach (var p in position.AsVector3Array())
+                {
+                    positions.Add(ToEngine(p));
+                }
+                Append(
+                    normals,
+                    primitive.GetVertexAccessor("NORMAL")?.AsVector3Array(),
+                    count,
+                    ToEngine,
+                    Vector3.UnitY
+                );
+                Append(
+                    tangents,
+                    primitive.GetVertexAccessor("TANGENT")?.AsVector4Array(),
+                    count,
+                    t => new Vector4(-t.X, t.Y, t.Z, -t.W),
+                    new Vector4(1, 0, 0, 1)
+                );
+                // glTF puts v = 0 at the top of the picture; ours is at the bottom.
+                Append(
+                    uv,
+                    primitive.GetVertexAccessor("TEXCOORD_0")?.AsVector2Array(),
+                    count,
+                    t => new Vector2(t.X, 1f - t.Y),
+                    Vector2.Zero
+                );
+                Append(
+                    uv2,
+                    primitive.GetVertexAccessor("TEXCOORD_1")?.AsVector2Array(),
+                    count,
+                    t => new Vector2(t.X, 1f - t.Y),
+                    Vector2.Zero
+                );
+                Append(
+                    colors,
+                    primitive.GetVertexAccessor("COLOR_0")?.AsColorArray(),
+                    count,
+                    c => c,
+                    Vector4.One
+                );
+
+                var topology = primitive.DrawPrimitiveType switch
+                {
+                    PrimitiveType.LINES or PrimitiveType.LINE_STRIP or PrimitiveType.LINE_LOOP =>
+                        MeshTopology.Lines,
+                    _ => MeshTopology.Triangles,
+                };
+                var indices = new List<int>();
+                if (topology == MeshTopology.Lines)
+                {
+                    foreach (var (a, b) in primitive.GetLineIndices())
+                    {
+                        indices.Add(start + a);
+                        indices.Add(start + b);
+                    }
+                }
+                else
+                {
+                    foreach (var (a, b, c) in primitive.GetTriangleIndices())
+                    {
+                        indices.Add(start + a);
+                        indices.Add(start + c);
+                        indices.Add(start + b);
+                    }
+                }
+                subMeshes.Add(new SubMesh(indices.ToArray(), topology));
+                materials.Add(
+                    primitive.Material is null ? DefaultMaterial() : MaterialOf(primitive.Material)
+                );
+            }
+
+            var mesh = new Mesh(
+                string.IsNullOrEmpty(source.Name) ? $"mesh {source.LogicalIndex}" : source.Name
+            )
+            {
+                Vertices = positions.ToArray(),
+                Normals = normals.ToArray(),
+                Uv = uv.ToArray(),
+            };
+            if (HasAny(source, "TANGENT"))
+            {
+                mesh.Tangents = tangents.ToArray();
+            }
+            if (HasAny(source, "TEXCOORD_1"))
+            {
+                mesh.Uv2 = uv2.ToArray();
+            }
+            if (HasAny(source, "COLOR_0"))
+            {
+                mesh.Colors = colors.ToArray();
+            }
+            mesh.SetSubMeshes(subMeshes);
+            if (!HasAny(source, "NORMAL"))
+            {
+                mesh.RecalculateNormals();
+            }
+            mesh.RecalculateBounds();
+            var result = (mesh, materials.ToArray());
+            _meshes.Add(source.LogicalIndex, result);
+            return result;
+        }
+
+        private static bool HasAny(GltfMesh mesh, string attribute)
+        {
+            foreach (var primitive in mesh.Primitives)
+            {
+                if (primitive.GetVertexAccessor(attribute) is not null)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        private static void Append<TIn, TOut>(
+            List<TOut> target,
+            IReadOnlyList<TIn>? source,
+            int count,
+            Func<TIn, TOut> convert,
+            TOut fallback
+        )
+        {
+            for (var i = 0; i < count; i++)
+            {
+                target.Add(source is not null && i < source.Count ? convert(source[i]) : fallback);
+            }
+        }
+
+        private Material? _default;
+
+        private Material DefaultMaterial() =>
+            _default ??= Material.CreateLit(new Vector4(0.8f, 0.8f, 0.8f, 1f), 0.3f, "default");
+
+        private Material MaterialOf(GltfMaterial source)
+        {
+            if (_materials.TryGetValue(source.LogicalIndex, out var done))
+            {
+                return done;
+            }
+            var material = new Material(
+                source.Unlit ? ShaderCatalog.Unlit : ShaderCatalog.Lit,
+                source.Name ?? ""
+            );
+            var baseColor = source.FindChannel("BaseColor");
+            var color = baseColor?.Color ?? Vector4.One;
+            // glTF colour factors are linear already.
+            material.SetColor("_BaseColor", color);
+            if (baseColor?.Texture is { } baseTexture)
+            {
+                material.SetTexture("_BaseMap", TextureOf(baseTexture, srgb: true));
+            }
+            if (source.FindChannel("MetallicRoughness") is { } pbr)
+            {
+                var metallic = pbr.GetFactor("MetallicFactor");
+                var roughness = pbr.GetFactor("RoughnessFactor");
+                material.SetFloat("_Metallic", metallic);
+                material.SetFloat("_Smoothness", 1f - roughness);
+            }
+            if (source.FindChannel("Normal")?.Texture is { } normalTexture)
+            {
+                material.SetTexture("_BumpMap", TextureOf(normalTexture, srgb: false));
+                material.EnableKeyword("_ENABLE_NORMAL");
+            }
+            switch (source.Alpha)
+            {
+                case AlphaMode.BLEND:
+                    material.Blend = BlendMode.AlphaBlend;
+                    material.RenderQueue = RenderQueue.Transparent;
+                    material.DepthWrite = false;
+                    break;
+                case AlphaMode.MASK:
+                    material.RenderQueue = RenderQueue.AlphaTest;
+                    material.SetFloat("_Cutoff", source.AlphaCutoff);
+                    material.EnableKeyword("_ALPHATEST_ON");
+                    break;
+                default:
+                    break;
+            }
+            if (source.DoubleSided)
+            {
+                material.Cull = CullMode.Off;
+            }
+            _materials.Add(source.LogicalIndex, material);
+            return material;
+        }
+
+        private Texture2D? TextureOf(SharpGLTF.Schema2.Texture texture, bool srgb)
+        {
+            var image = texture.PrimaryImage;
+            if (image is null)
+            {
+                return null;
+            }
+            var key = (image.LogicalIndex, srgb);
+            if (!_textures.TryGetValue(key, out var decoded))
+            {
+                decoded = ImageDecoder.Decode(image.Content.Content.Span, srgb, image.Name ?? "");
+                _textures.Add(key, decoded);
+            }
+            return decoded;
+        }
+    }
+}

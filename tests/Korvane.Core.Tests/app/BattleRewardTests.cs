@@ -1,0 +1,79 @@
+using Korvane.App.Battle;
+using Korvane.App.Paths;
+using Korvane.App.Progress;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Core.Tests.App;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class BattleRewardTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+    readonly GameObject _root = new("reward");
+
+    public BattleRewardTests() => GamePaths.DataFolder = _folder.Path;
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(_root);
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void TheRewardMatchesTheChangeInCoinsAndExperienceAndSurvivesARestart()
+    {
+        AchievementManager progress = _root.AddComponent<AchievementManager>();
+        VehicleInfoManager vehicles = _root.AddComponent<VehicleInfoManager>();
+        vehicles.TryAddPersistentExtraVehicleInfo(
+            new VehicleInfo
+            {
+                vehicleName = "Brann",
+                assetGuid = "brann",
+                rank = 3,
+            }
+        );
+        var start = new DateTime(2026, 12, 28, 14, 0, 0, DateTimeKind.Local);
+        var result = new BattleResult("brann", start);
+        result.damageList.AddRange([240, 310]);
+        result.blockDamageList.Add(90);
+        result.destroyVehicleList.AddRange(["Skarn", "Vell"]);
+        result.AddShellCost(75);
+        result.AddShellCost(105);
+        int coinsBefore = progress.GetEco().Coin;
+
+        var reward = new BattleRewardData(
+            result,
+            new BattleTemporarilyResult { isCalculateRewards = true },
+            start.AddSeconds(125.7)
+        );
+
+        Assert.Equal(125, result.usedSeconds);
+        Assert.Equal(550 * 30 + 2 * 500, reward.rawCoin);
+        Assert.Equal(3 * 950, reward.repairCost);
+        Assert.Equal(120 + 1000, reward.totalBulletCost);
+        Assert.Equal(reward.rawCoin - 2850 - 1120, reward.coin);
+        Assert.Equal(287, reward.exp);
+        Assert.Equal(2 * 0.5f + 125 / 20f, reward.friendShip);
+        Assert.Equal(
+            (550, 2, 2, 90),
+            (reward.damage, reward.destroyCount, reward.hitCount, reward.blockDamage)
+        );
+        Assert.Equal(coinsBefore + reward.coin, progress.GetEco().Coin);
+        EngineObject.DestroyImmediate(progress);
+
+        AchievementManager restarted = _root.AddComponent<AchievementManager>();
+        Assert.Equal(coinsBefore + reward.coin, restarted.GetEco().Coin);
+        Assert.Equal(reward.exp, restarted.GetVehicleExp("brann"));
+        Assert.Single(restarted.GetBattleResult());
+    }
+
+    [Theory]
+    [InlineData(TeamManager.Team.red, TeamManager.Team.red, false)]
+    [InlineData(TeamManager.Team.red, TeamManager.Team.none, false)]
+    [InlineData(TeamManager.Team.team3, TeamManager.Team.team4, true)]
+    [InlineData(TeamManager.Team.team3, TeamManager.Team.red, true)]
+    public void EnemiesAreDifferentRealTeams(TeamManager.Team a, TeamManager.Team b, bool enemy) =>
+        Assert.Equal(enemy, TeamManager.IsEnemy(a, b));
+}

@@ -1,0 +1,113 @@
+using Korvane.App.Paths;
+using Korvane.App.Settings;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Core.Tests.Data;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class CatalogueTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+    readonly GameObject _root = new("catalogues");
+    readonly VehicleInfoManager _vehicles;
+    readonly MapDataManager _maps;
+
+    public CatalogueTests()
+    {
+        GamePaths.DataFolder = _folder.Path;
+        _root.AddComponent<CommonDataManager>();
+        _maps = _root.AddComponent<MapDataManager>();
+        _vehicles = _root.AddComponent<VehicleInfoManager>();
+    }
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(_root);
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void TheFirstRecordOfANameWinsAndRemovalTakesOnlyItsOwnEntries()
+    {
+        var first = new VehicleInfo { vehicleName = "Brann", assetGuid = "shared" };
+        var duplicate = new VehicleInfo { vehicleName = "Brann", assetGuid = "other" };
+        var sameGuid = new VehicleInfo { vehicleName = "Skarn", assetGuid = "shared" };
+
+        Assert.True(_vehicles.TryAddPersistentExtraVehicleInfo(first));
+        Assert.False(_vehicles.TryAddPersistentExtraVehicleInfo(duplicate));
+        Assert.True(_vehicles.TryAddPersistentExtraVehicleInfo(sameGuid));
+        Assert.True(_vehicles.RemovePersistentExtraVehicleInfo(sameGuid));
+
+        Assert.Same(first, _vehicles.GetVehicleInfoByGuid("shared", true));
+        Assert.Null(_vehicles.GetVehicleInfoByName("Skarn", true));
+        Assert.Same(first, _vehicles.GetVehicleInfoByName("unknown", false));
+        Assert.True(first.isExtraFile);
+    }
+
+    [Fact]
+    public void OldAircraftFilesAreRefusedAndTheDrivableListFollowsTheMap()
+    {
+        Assert.False(
+            _vehicles.TryAddPersistentExtraVehicleInfo(
+                new VehicleInfo { vehicleName = "Old", type = VehicleInfo.Type.Aviation }
+            )
+        );
+        _vehicles.TryAddPersistentExtraVehicleInfo(new VehicleInfo { vehicleName = "Tank" });
+        _vehicles.TryAddPersistentExtraVehicleInfo(
+            new VehicleInfo
+            {
+                vehicleName = "Boat",
+                preferSpawnPoint = ESpawnPointType.OnWater,
+                isModuleReady = true,
+            }
+        );
+
+        Assert.Equal(
+            ["Tank"],
+            _vehicles.GetAllDriveableVehicleList(true).Select(v => v.vehicleName)
+        );
+        _maps.currentMap = new MapData { mapSupportVehicleTypes = [EMapSupportVehicleType.Ship] };
+        _vehicles.Clear();
+        Assert.Equal(
+            ["Boat"],
+            _vehicles.GetAllDriveableVehicleList(false).Select(v => v.vehicleName)
+        );
+    }
+
+    [Fact]
+    public void ARandomMapIsNeverADisabledOneWhileAnotherIsEnabled()
+    {
+        MapData[] maps =
+        [
+            .. Enumerable
+                .Range(0, 4)
+                .Select(i => new MapData
+                {
+                    mapName = "m" + i,
+                    guid = "g" + i,
+                    supportModes = [MapData.Mode.InfiniteMode],
+                }),
+        ];
+        foreach (MapData map in maps)
+        {
+            _maps.AddPersistentMapData(map);
+        }
+        _maps.AddPersistentMapData(new MapData { mapName = "copy", guid = "g0" });
+        for (int i = 1; i < 4; i++)
+        {
+            _maps.SetMapDisabled(maps[i], true);
+        }
+
+        for (int draw = 0; draw < 20; draw++)
+        {
+            Assert.Same(maps[0], _maps.GetRandomEnabledMap(MapData.Mode.InfiniteMode));
+        }
+        _maps.SetMapDisabled(maps[0], true);
+        Assert.NotNull(_maps.GetRandomEnabledMap(MapData.Mode.InfiniteMode));
+        Assert.Equal(4, _maps.GetMapList().Count);
+        Assert.Null(_maps.GetRandomEnabledMap(MapData.Mode.Garage));
+    }
+}
