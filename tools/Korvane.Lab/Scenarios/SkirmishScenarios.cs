@@ -247,7 +247,8 @@ internal static class SkirmishScenarios
                 position,
                 yaw,
                 CancellationToken.None,
-                InstanceNetType.Bot
+                InstanceNetType.Bot,
+                (int)bot.Player.Team
             );
             var driver = tank.Root.GameObject.AddComponent<GroundBotDriver>();
             driver.Bind(
