@@ -403,9 +403,10 @@ internal static class SkirmishScenarios
 
         public void Track()
         {
-            // Holding to shoot at an enemy in sight is standing still on purpose.
+            // A wreck, and a bot holding to shoot at an enemy in sight, stand still on purpose.
             if (
-                Driver?.Brain?.WantsToFire == true
+                !IsAlive
+                || Driver?.Brain?.WantsToFire == true
                 || Vector3.Distance(Position, _stillAt) > StuckMetres
             )
             {
