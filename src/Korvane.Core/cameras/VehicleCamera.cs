@@ -117,12 +117,12 @@ public sealed class VehicleCamera : Behaviour
         var fovScale = Math.Clamp(_currentFov / 60f, 0.025f, 1f);
         var look = Look.LookDelta;
         var scroll = Look.Scroll;
+        // The mouse's y grows upwards and positive pitch looks down.
         ApplyLook(
             look.X * LookScale * fovScale,
             -look.Y * LookScale * fovScale,
             MathF.Sign(scroll)
         );
-        // Screen y grows downwards and positive pitch looks down, so the mouse's sign is kept.
         _common.y = CameraMath.ClampAngle(_common.y, -90f, 90f);
         ClampSightInput();
         if (_camera is not null)

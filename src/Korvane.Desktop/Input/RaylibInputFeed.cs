@@ -65,19 +65,26 @@ internal sealed class RaylibInputFeed : IEngineSystem
         }
     }
 
+    private bool _pointerSeen;
+
     private void WriteMouse(Mouse mouse)
     {
         var scale = PixelScale();
         var height = Raylib.GetRenderHeight();
         var position = Raylib.GetMousePosition() * scale;
         var pointer = new Vector2(position.X, height - position.Y);
-        if (pointer != _pointer)
+        // Motion is measured here between known positions. The window reports the corner until the
+        // pointer's first event, whose jump from there would otherwise swing the camera at start-up.
+        if (pointer != _pointer && (_pointerSeen || position != Vector2.Zero))
         {
+            if (_pointerSeen)
+            {
+                mouse.AddDelta(pointer - _pointer);
+            }
             _pointer = pointer;
+            _pointerSeen = true;
             mouse.SetPosition(pointer);
         }
-        var delta = Raylib.GetMouseDelta() * scale;
-        mouse.AddDelta(new Vector2(delta.X, -delta.Y));
         mouse.AddScroll(Raylib.GetMouseWheelMoveV());
         for (var i = 0; i < MouseButtons.Length; i++)
         {

@@ -16,6 +16,8 @@ internal sealed class ScriptedInput : IEngineSystem
     private readonly HashSet<MouseButton> _buttons = [];
     private Vector2 _mouseDelta;
 
+    private float _scroll;
+
     public ScriptedInput(InputSystem input) => _input = input;
 
     /// <summary>After the host's device feed, before the input system updates.</summary>
@@ -56,6 +58,9 @@ internal sealed class ScriptedInput : IEngineSystem
     /// <summary>Moves the mouse by this many pixels in the next frame.</summary>
     public void MoveMouse(Vector2 pixels) => _mouseDelta += pixels;
 
+    /// <summary>Turns the wheel by this many notches in the next frame; positive scrolls forward.</summary>
+    public void Scroll(float notches) => _scroll += notches;
+
     public void Input()
     {
         foreach (var key in _held)
@@ -75,6 +80,11 @@ internal sealed class ScriptedInput : IEngineSystem
         {
             _input.Mouse.AddDelta(_mouseDelta);
             _mouseDelta = Vector2.Zero;
+        }
+        if (_scroll != 0f)
+        {
+            _input.Mouse.AddScroll(new Vector2(0f, _scroll));
+            _scroll = 0f;
         }
     }
 }
