@@ -49,11 +49,12 @@ internal sealed class LabTank
         Vector3 position,
         float yawDegrees,
         CancellationToken cancel,
-        InstanceNetType netType = InstanceNetType.LocalPlayer
+        InstanceNetType netType = InstanceNetType.LocalPlayer,
+        int team = 0
     )
     {
         var assets = await LoadAsync(vehicleName, cancel);
-        return await BuildAsync(assets, position, yawDegrees, netType, cancel);
+        return await BuildAsync(assets, position, yawDegrees, netType, cancel, team);
     }
 
     /// <summary>Loads a stock vehicle's assets once, for as many copies as are wanted.</summary>
@@ -81,13 +82,19 @@ internal sealed class LabTank
         Vector3 position,
         float yawDegrees,
         InstanceNetType netType,
-        CancellationToken cancel
+        CancellationToken cancel,
+        int team = 0
     )
     {
         var root =
             await GroundVehicleBuilder.BuildAsync(
                 loaded.Assets,
-                new VehicleSpawnRequest(position, Rotations.FromEuler(0f, yawDegrees, 0f), netType),
+                new VehicleSpawnRequest(
+                    position,
+                    Rotations.FromEuler(0f, yawDegrees, 0f),
+                    netType,
+                    team
+                ),
                 GameWorldRunner.World!,
                 cancel
             ) ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.App.Battle;
+using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Data.Points;
 using Korvane.Engine.Maths;
@@ -41,9 +42,72 @@ internal static class SkirmishScenarios
         "varessa_lince",
     ];
 
+    /// <summary>Knock-outs a side needs to win the fought-out skirmish.</summary>
+    private const int ResultScore = 3;
+
+    /// <summary>Game seconds the fought-out skirmish may take to reach its result.</summary>
+    private const double ResultSeconds = 900;
+
     public static IEnumerable<Scenario> All()
     {
         yield return LeftAlone();
+        yield return FoughtOut();
+    }
+
+    /// <summary>The bots find each other, fire, and knock each other out until one side has won.</summary>
+    public static Scenario FoughtOut()
+    {
+        bool? victory = null;
+        return new Scenario(
+            $"skirmish-{MapName}-result",
+            $"{BotsPerSide} bots a side on {MapName} fight it out with their guns until one side has {ResultScore} knock-outs and the skirmish ends.",
+            context =>
+            {
+                // Hits spend the hulls' hit points as well as breaking modules.
+                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                var ground = context.Set(StockMapGround.Build(MapName));
+                ground.Bake();
+                var field = context.Set(new LabSkirmish(ground, ResultScore));
+                field.Mode.Finished += won => victory = won;
+                field.Start();
+                var camera = new GameObject("Camera");
+                camera.AddComponent<Camera>();
+                camera.Transform.Position = new Vector3(0f, 420f, -380f);
+                camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+            }
+        )
+            .WaitUntil(
+                "every tank is built from its package",
+                context => Field(context).Built == 2 * BotsPerSide,
+                // Headless frames outrun the file reads: the clock is artificial.
+                900
+            )
+            .Check(
+                "every tank is armed",
+                context => Field(context).Bots.All(b => b.Tank?.Root.MainGun is { IsUsable: true })
+            )
+            .WaitUntil("the skirmish has a result", _ => victory is not null, ResultSeconds)
+            .Screenshot($"skirmish-{MapName}-result")
+            .Do(
+                "note the result",
+                context =>
+                {
+                    var score = Field(context).Mode.Score;
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{(victory == true ? "red" : "blue")} won {(victory == true ? score.FriendTeamScore : score.EnemyTeamScore)} to {(victory == true ? score.EnemyTeamScore : score.FriendTeamScore)} after {context.Time:0} s"
+                        )
+                    );
+                }
+            )
+            .Check(
+                "the winning side reached the score to end",
+                context =>
+                    Math.Max(
+                        Field(context).Mode.Score.FriendTeamScore,
+                        Field(context).Mode.Score.EnemyTeamScore
+                    ) >= ResultScore
+            );
     }
 
     public static Scenario LeftAlone()
@@ -122,7 +186,7 @@ internal static class SkirmishScenarios
         private readonly PointManagerSpawner _points;
         private readonly TotalZadIdazMode _mode;
 
-        public LabSkirmish(StockMapGround ground)
+        public LabSkirmish(StockMapGround ground, int scoreToEnd = 50)
         {
             _ground = ground;
             foreach (var point in ground.Tagged(ZadidazTagDefined.PatrolPoint))
@@ -131,7 +195,13 @@ internal static class SkirmishScenarios
             }
             _points = new PointManagerSpawner(Registry());
             _mode = new TotalZadIdazMode(
-                new SkirmishSettings { FriendTankNum = BotsPerSide, EnemyTankNum = BotsPerSide },
+                new SkirmishSettings
+                {
+                    FriendTankNum = BotsPerSide,
+                    EnemyTankNum = BotsPerSide,
+                    FriendScoreToEnd = scoreToEnd,
+                    EnemyScoreToEnd = scoreToEnd,
+                },
                 this,
                 this,
                 _random
@@ -140,6 +210,8 @@ internal static class SkirmishScenarios
         }
 
         public List<LabBot> Bots { get; } = [];
+
+        public TotalZadIdazMode Mode => _mode;
 
         /// <summary>The point registry of this scene, over the quarter tick that answers its requests.</summary>
         private static PointManager Registry()
@@ -247,7 +319,8 @@ internal static class SkirmishScenarios
                 position,
                 yaw,
                 CancellationToken.None,
-                InstanceNetType.Bot
+                InstanceNetType.Bot,
+                (int)bot.Player.Team
             );
             var driver = tank.Root.GameObject.AddComponent<GroundBotDriver>();
             driver.Bind(
@@ -330,9 +403,10 @@ internal static class SkirmishScenarios
 
         public void Track()
         {
-            // Holding to shoot at an enemy in sight is standing still on purpose.
+            // A wreck, and a bot holding to shoot at an enemy in sight, stand still on purpose.
             if (
-                Driver?.Brain?.WantsToFire == true
+                !IsAlive
+                || Driver?.Brain?.WantsToFire == true
                 || Vector3.Distance(Position, _stillAt) > StuckMetres
             )
             {

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Engine.Input;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Input;
+using Korvane.Lab.Proving;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Camera;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// The player's Brann against a stationary enemy Brann on the proving ground: the turret is laid
+/// on the enemy's flank and worked along it shot by shot, the left mouse button fires, and the
+/// packaged shells go through the armour until the enemy is knocked out.
+/// </summary>
+internal static class FightScenarios
+{
+    private const string Brann = "halden_brann";
+
+    /// <summary>Metres north of the player the enemy stands.</summary>
+    private const float RangeMetres = 60f;
+
+    /// <summary>
+    /// Points on the enemy's flank the gunner works along, one per shot: metres along its hull
+    /// from its origin, and metres up.
+    /// </summary>
+    private static readonly Vector2[] AimPoints =
+    [
+        new(0f, 1.1f),
+        new(-1.2f, 1.1f),
+        new(1.2f, 1.1f),
+        new(0f, 1.7f),
+        new(-0.8f, 1.7f),
+        new(-2f, 1.1f),
+    ];
+
+    /// <summary>The gun is on target once its bore is within this of the aim point.</summary>
+    private const float LaidCos = 0.99985f;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return KnockOut();
+    }
+
+    public static Scenario KnockOut()
+    {
+        var shots = 0;
+        var hits = 0;
+        return new Scenario(
+            "tank-fire-knockout",
+            "The player's Brann lays its gun on a stationary enemy's flank and fires with the left mouse button until the enemy is knocked out.",
+            context =>
+            {
+                // Hits spend the hull's hit points as well as breaking modules.
+                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                var ground = context.Set(ProvingGround.Build());
+                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var enemy = new Vector3(
+                    0f,
+                    ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
+                    -40f + RangeMetres
+                );
+                context.Set(
+                    new Duel(
+                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            enemy,
+                            90f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
+                // Headless frames outrun the file reads: the clock is artificial.
+                600
+            )
+            .Do(
+                "put the camera behind the player and lay the gun on the enemy",
+                context =>
+                {
+                    var duel = context.Get<Duel>();
+                    var player = duel.Player.GetAwaiter().GetResult();
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    var view = camera.AddComponent<VehicleOrbitCamera>();
+                    view.Track(
+                        player.Root,
+                        InputActionManager.Instance!.Controls.Ground_CameraMove
+                    );
+                    view.AimsTurret = false;
+                    player.Root.TurretController!.SetTarget(AimPoint(duel));
+                    var turret = player.Root.TurretController!;
+                    player.Root.MainGun!.OnBulletApplyDamage.AddListener(_ => hits++);
+                    player.Root.MainGun!.OnBulletFired.AddListener(_ =>
+                        turret.SetTarget(AimPoint(duel, ++shots))
+                    );
+                }
+            )
+            .Check(
+                "both tanks are armed from their package",
+                context =>
+                    Player(context).Root.MainGun is { IsUsable: true }
+                    && Enemy(context).Root.MainGun is { IsUsable: true }
+            )
+            .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
+            .Screenshot("tank-fire-laid")
+            .Do("hold the left mouse button", context => context.Keys.HoldButton(MouseButton.Left))
+            .WaitUntil(
+                "the enemy is knocked out",
+                context => Enemy(context).Root.IsDestroyed,
+                // A 6.2 s reload, and about ten hits through the flank to spend its life.
+                180
+            )
+            .Screenshot("tank-fire-knockout")
+            .Do("release the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Do(
+                "note the shots",
+                context =>
+                {
+                    var armour = Enemy(context).Root.GameObject.GetComponent<VehicleArmour>()!;
+                    var broken = armour
+                        .InternalModules.Where(m => m.Component?.CurrentHitPoint == 0)
+                        .Select(m => m.GameObject.Name);
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{shots} shots and {hits} hits knocked the enemy out; modules destroyed: {string.Join(", ", broken)}"
+                        )
+                    );
+                }
+            )
+            .Check("the shells struck the enemy", _ => hits > 0)
+            .Check("the player's tank is unharmed", context => !Player(context).Root.IsDestroyed);
+    }
+
+    private static bool Laid(ScenarioContext context)
+    {
+        var duel = context.Get<Duel>();
+        if (Player(context).Root.MainGun?.GetFFPoint() is not { } bore)
+        {
+            return false;
+        }
+        var toTarget = Vector3.Normalize(AimPoint(duel) - bore.Position);
+        return Vector3.Dot(bore.Forward, toTarget) > LaidCos;
+    }
+
+    private static Vector3 AimPoint(Duel duel, int shot = 0)
+    {
+        var body = duel.Enemy.GetAwaiter().GetResult().Body;
+        var point = AimPoints[shot % AimPoints.Length];
+        var along = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        return body.Position + along * point.X + Vector3.UnitY * point.Y;
+    }
+
+    private static LabTank Player(ScenarioContext context) =>
+        context.Get<Duel>().Player.GetAwaiter().GetResult();
+
+    private static LabTank Enemy(ScenarioContext context) =>
+        context.Get<Duel>().Enemy.GetAwaiter().GetResult();
+
+    /// <summary>The two spawns under way.</summary>
+    private sealed record Duel(Task<LabTank> Player, Task<LabTank> Enemy);
+}
