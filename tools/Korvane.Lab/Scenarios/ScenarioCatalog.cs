@@ -39,11 +39,20 @@ internal static class ScenarioCatalog
         return all;
     }
 
-    /// <summary>Scenarios whose name matches exactly, or starts with the pattern followed by '-'; "*" is all.</summary>
+    /// <summary>The scenario of that exact name, else those whose name starts with the pattern followed by '-'; "*" is all.</summary>
     public static List<Scenario> Matching(string pattern)
     {
+        var all = All();
         var found = new List<Scenario>();
-        foreach (var scenario in All())
+        foreach (var scenario in all)
+        {
+            // An exact name means that scenario alone, even where others extend its name.
+            if (scenario.Name == pattern)
+            {
+                return [scenario];
+            }
+        }
+        foreach (var scenario in all)
         {
             if (
                 pattern == "*"
