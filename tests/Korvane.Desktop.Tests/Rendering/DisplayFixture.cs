@@ -3,6 +3,7 @@ using Korvane.Desktop.Hosting;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Rendering.Gl;
 using Korvane.Desktop.Tests.Input;
+using Silk.NET.OpenGL;
 
 namespace Korvane.Desktop.Tests.Rendering;
 
@@ -112,6 +113,29 @@ public sealed class DisplayFixture : IDisposable
         }
         VirtualDisplay.Ensure();
         return null;
+    }
+
+    /// <summary>Draws one frame and reads the window's pixels back, bottom row first. Call inside <see cref="Run"/>.</summary>
+    public unsafe byte[] DrawAndReadBack()
+    {
+        var window = Window;
+        window.BeginFrame();
+        Renderer.Render(window.FramebufferWidth, window.FramebufferHeight);
+        var pixels = new byte[window.FramebufferWidth * window.FramebufferHeight * 4];
+        fixed (byte* p = pixels)
+        {
+            window.Gl.ReadPixels(
+                0,
+                0,
+                (uint)window.FramebufferWidth,
+                (uint)window.FramebufferHeight,
+                PixelFormat.Rgba,
+                PixelType.UnsignedByte,
+                p
+            );
+        }
+        window.EndFrame();
+        return pixels;
     }
 
     public void Dispose()

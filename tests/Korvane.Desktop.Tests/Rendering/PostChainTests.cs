@@ -19,27 +19,7 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
         _display = display;
     }
 
-    private unsafe byte[] Draw()
-    {
-        var window = _display.Window;
-        window.BeginFrame();
-        _display.Renderer.Render(window.FramebufferWidth, window.FramebufferHeight);
-        var pixels = new byte[window.FramebufferWidth * window.FramebufferHeight * 4];
-        fixed (byte* p = pixels)
-        {
-            window.Gl.ReadPixels(
-                0,
-                0,
-                (uint)window.FramebufferWidth,
-                (uint)window.FramebufferHeight,
-                PixelFormat.Rgba,
-                PixelType.UnsignedByte,
-                p
-            );
-        }
-        window.EndFrame();
-        return pixels;
-    }
+    private byte[] Draw() => _display.DrawAndReadBack();
 
     private float Grey(byte[] pixels, int x, int y)
     {

@@ -19,27 +19,7 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
         _display = display;
     }
 
-    private unsafe byte[] Draw()
-    {
-        var window = _display.Window;
-        window.BeginFrame();
-        _display.Renderer.Render(window.FramebufferWidth, window.FramebufferHeight);
-        var pixels = new byte[window.FramebufferWidth * window.FramebufferHeight * 4];
-        fixed (byte* p = pixels)
-        {
-            window.Gl.ReadPixels(
-                0,
-                0,
-                (uint)window.FramebufferWidth,
-                (uint)window.FramebufferHeight,
-                PixelFormat.Rgba,
-                PixelType.UnsignedByte,
-                p
-            );
-        }
-        window.EndFrame();
-        return pixels;
-    }
+    private byte[] Draw() => _display.DrawAndReadBack();
 
     private Vector3 Pixel(byte[] pixels, Vector3 screen) =>
         Pixel(pixels, (int)screen.X, (int)screen.Y);
