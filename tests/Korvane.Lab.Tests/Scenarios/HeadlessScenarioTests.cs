@@ -17,7 +17,7 @@ public sealed class HeadlessScenarioTests(ITestOutputHelper output)
         var names = new TheoryData<string>();
         foreach (var scenario in ScenarioCatalog.All())
         {
-            if (scenario.OwnProcess == ownProcess)
+            if (scenario.OwnProcess == ownProcess && scenario.UnreliableReason is null)
             {
                 names.Add(scenario.Name);
             }

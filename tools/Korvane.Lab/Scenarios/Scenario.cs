@@ -103,6 +103,19 @@ internal sealed class Scenario
         return this;
     }
 
+    /// <summary>Why the test suite leaves this scenario out, or null when it takes part.</summary>
+    public string? UnreliableReason { get; private set; }
+
+    /// <summary>
+    /// Marks a scenario whose outcome does not yet repeat from run to run. The Lab still plays it;
+    /// the test suite leaves it out until the cause is mended.
+    /// </summary>
+    public Scenario Unreliable(string reason)
+    {
+        UnreliableReason = reason;
+        return this;
+    }
+
     /// <summary>Declares an error this scenario provokes, so logging it does not fail the run.</summary>
     public Scenario ExpectError(string fragment)
     {

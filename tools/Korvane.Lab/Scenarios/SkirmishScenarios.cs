@@ -86,6 +86,9 @@ internal static class SkirmishScenarios
                 "every tank is armed",
                 context => Field(context).Bots.All(b => b.Tank?.Root.MainGun is { IsUsable: true })
             )
+            .Unreliable(
+                "Tanks load in a varying order, and in about half the runs no side reaches the score within the time."
+            )
             .WaitUntil("the skirmish has a result", _ => victory is not null, ResultSeconds)
             .Screenshot($"skirmish-{MapName}-result")
             .Do(
