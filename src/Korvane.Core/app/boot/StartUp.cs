@@ -16,6 +16,7 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Login;
+using Korvane.Ui.Main;
 
 namespace Korvane.App.Boot;
 
@@ -49,6 +50,7 @@ public sealed class StartUp : IManager<StartUp>
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOGIN_PANEL] = typeof(LoginPanelCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
         GarageEntry.Register();
+        MainShellEntry.Register();
     }
 
     protected override void Start()
@@ -117,6 +119,7 @@ public sealed class StartUp : IManager<StartUp>
         await HotFixStep.AsyncHotFix();
         await LoadCoreConfigAsync();
         GameRoot.Create();
+        MainShellEntry.ShowShell();
         if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
         {
             await startWorkshop();
