@@ -45,6 +45,9 @@ public sealed class GameModeInformationXmlComponent : GameModeXmlComponent, IQua
     ScheduledItem? _centerClear;
     ScheduledItem? _rewardClear;
 
+    /// <summary>Game seconds; the test clock replaces it.</summary>
+    internal Func<float> GameTime { get; set; } = static () => Clock.Time;
+
     /// <summary>Lines on screen, oldest first.</summary>
     public int InfoCount => _infoList.Count;
 
@@ -85,6 +88,7 @@ public sealed class GameModeInformationXmlComponent : GameModeXmlComponent, IQua
         _rewardInfoVisible = false;
         _centerClear = null;
         _rewardClear = null;
+        GameTime = static () => Clock.Time;
     }
 
     void OnInformation(GameModeInformationEvent evt)
@@ -104,7 +108,7 @@ public sealed class GameModeInformationXmlComponent : GameModeXmlComponent, IQua
             text.Schedule(() => text.AddClass(InfoItemInClass));
         }
         container.Insert(0, line);
-        _infoList.Add(new InfoEntry(Clock.Time, line));
+        _infoList.Add(new InfoEntry(GameTime(), line));
     }
 
     void OnCenterInformation(GameModeCenterInformationEvent evt)
@@ -119,7 +123,7 @@ public sealed class GameModeInformationXmlComponent : GameModeXmlComponent, IQua
         label.Text = evt.Information ?? "";
         label.AddClass(CenterVisibleClass);
         _centerInfoVisible = true;
-        _centerInfoTime = Clock.Time;
+        _centerInfoTime = GameTime();
     }
 
     void OnRewardInformation(GameModeRewardInformationEvent evt)
@@ -133,12 +137,12 @@ public sealed class GameModeInformationXmlComponent : GameModeXmlComponent, IQua
         label.Text = evt.Information ?? "";
         label.AddClass(RewardVisibleClass);
         _rewardInfoVisible = true;
-        _rewardInfoTime = Clock.Time;
+        _rewardInfoTime = GameTime();
     }
 
     public void QuarterTick(float dt)
     {
-        float now = Clock.Time;
+        float now = GameTime();
         for (int i = _infoList.Count - 1; i >= 0; i--)
         {
             float age = now - _infoList[i].StartTime;

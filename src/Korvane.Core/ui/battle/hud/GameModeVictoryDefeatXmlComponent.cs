@@ -99,9 +99,10 @@ public sealed class GameModeVictoryDefeatXmlComponent : GameModeXmlComponent
         }
     }
 
+    /// <summary>Takes every back press from the result until the battle is left: a second press during the fade changes nothing.</summary>
     void OnBack(ExitContext context)
     {
-        if (_isResultVisible && context.TryUse())
+        if (context.TryUse())
         {
             GoOn();
         }
@@ -116,11 +117,11 @@ public sealed class GameModeVictoryDefeatXmlComponent : GameModeXmlComponent
         }
         _isResultVisible = false;
         overlay.RemoveClass(ResultVisibleClass);
-        ReleaseBackKey();
         overlay
             .Schedule(() =>
             {
                 HudDisplay.SetShown(overlay, false);
+                ReleaseBackKey();
                 BattleHud.Mode?.ExitGameMode();
                 ReleaseCursor();
             })
