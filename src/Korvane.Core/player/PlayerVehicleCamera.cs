@@ -13,9 +13,9 @@ namespace Korvane.Player;
 public sealed class PlayerVehicleCamera
 {
     GameObject? _ownObject;
-    VehicleCamera? _addedComponent;
+    VehicleCameraController? _addedComponent;
 
-    public VehicleCamera? Camera { get; private set; }
+    public VehicleCameraController? Camera { get; private set; }
 
     public static PlayerVehicleCamera? Attach(VehicleInitSystem vehicle)
     {
@@ -36,10 +36,10 @@ public sealed class PlayerVehicleCamera
             holder = result._ownObject = new GameObject("Player camera");
             holder.AddComponent<Engine.Rendering.Camera>();
         }
-        VehicleCamera? camera = holder.GetComponent<VehicleCamera>();
+        VehicleCameraController? camera = holder.GetComponent<VehicleCameraController>();
         if (camera is null)
         {
-            camera = result._addedComponent = holder.AddComponent<VehicleCamera>();
+            camera = result._addedComponent = holder.AddComponent<VehicleCameraController>();
         }
         var turret = vehicle.textData.MTParameter;
         camera.Follow(

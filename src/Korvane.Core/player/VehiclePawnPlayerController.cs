@@ -54,7 +54,7 @@ public sealed class VehiclePawnPlayerController
     VehicleInitSystem? Vehicle => _pawn?.vehicleSystem;
 
     /// <summary>The battle camera on the vehicle; none before activation or without camera points.</summary>
-    public Cameras.VehicleCamera? Camera => _camera?.Camera;
+    public Cameras.VehicleCameraController? Camera => _camera?.Camera;
 
     /// <summary>
     /// Lets a script hold the view and the aim, as the proving-ground tools do: the battle camera
