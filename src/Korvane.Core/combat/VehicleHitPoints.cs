@@ -25,6 +25,9 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
     /// <summary>The shooter of the hit that knocked the vehicle out, if a shell did.</summary>
     public IBaseFireSystem? KilledBy { get; private set; }
 
+    /// <summary>Raised for every shell that strikes the living vehicle, with the gun that fired it.</summary>
+    public event Action<IBaseFireSystem>? Attacked;
+
     public static VehicleHitPoints Attach(BaseInitSystem root, int health)
     {
         var points = root.GameObject.AddComponent<VehicleHitPoints>();
@@ -38,7 +41,13 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         long bulletUid,
         int meanDamage,
         Vector3 hitPoint
-    ) { }
+    )
+    {
+        if (_root is { IsDestroyed: false })
+        {
+            Attacked?.Invoke(fireOwner);
+        }
+    }
 
     public void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage)
     {
@@ -46,6 +55,7 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         {
             return;
         }
+        Attacked?.Invoke(fireOwner);
         Health -= Math.Min(damage, Health);
         if (Health == 0)
         {
