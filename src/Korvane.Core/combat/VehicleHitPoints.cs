@@ -19,6 +19,9 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
     /// <summary>Invulnerable while a god-mode buff is on the pawn, as at spawn.</summary>
     public bool IsGodMode => _root?.basePawn is { GodModeBuffCounter: > 0 };
 
+    /// <summary>Raised for every shell that strikes the living vehicle, with the gun that fired it.</summary>
+    public event Action<IBaseFireSystem>? Attacked;
+
     public static VehicleHitPoints Attach(BaseInitSystem root)
     {
         var points = root.GameObject.AddComponent<VehicleHitPoints>();
@@ -31,8 +34,21 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         long bulletUid,
         int meanDamage,
         Vector3 hitPoint
-    ) => _root?.basePawn?.OnNotBreakDown(fireOwner, bulletUid, meanDamage, hitPoint);
+    )
+    {
+        if (_root is { IsDestroyed: false })
+        {
+            Attacked?.Invoke(fireOwner);
+        }
+        _root?.basePawn?.OnNotBreakDown(fireOwner, bulletUid, meanDamage, hitPoint);
+    }
 
-    public void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage) =>
+    public void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage)
+    {
+        if (_root is { IsDestroyed: false } && damage > 0)
+        {
+            Attacked?.Invoke(fireOwner);
+        }
         _root?.basePawn?.ApplyHitBoxDamage(fireOwner, bulletUid, damage);
+    }
 }
