@@ -27,6 +27,13 @@ public interface IGraphicsTarget
 
     void SetShadows(float distanceMetres, int cascades, int resolution);
 
+    void SetShadowsEnabled(bool on);
+
+    void SetFog(bool on);
+
+    /// <summary>Sharpening while the scene is scaled to the window, 0 (off) to 1.</summary>
+    void SetSharpening(float amount);
+
     void SetFxaa(bool on);
 
     void SetPostEffects(bool bloom, bool colourAdjustment, bool tonemapping, bool motionBlur);
@@ -34,8 +41,8 @@ public interface IGraphicsTarget
 
 /// <summary>
 /// The engine's quality settings as the target of the graphics records. Reflections, soft
-/// particles, FXAA, bloom, colour adjustment and motion blur have no switch in the renderer;
-/// their options are kept in the settings and take effect once it offers them.
+/// particles, colour adjustment and motion blur have no switch in the renderer; their options are
+/// kept in the settings and take effect once it offers them.
 /// </summary>
 public sealed class EngineGraphicsTarget : IGraphicsTarget
 {
@@ -79,14 +86,20 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
         QualitySettings.ShadowResolution = resolution;
     }
 
-    public void SetFxaa(bool on) { }
+    public void SetShadowsEnabled(bool on) => QualitySettings.Shadows = on;
 
-    public void SetPostEffects(
-        bool bloom,
-        bool colourAdjustment,
-        bool tonemapping,
-        bool motionBlur
-    ) => QualitySettings.ToneMapping = tonemapping;
+    public void SetFog(bool on) => RenderSettings.FogEnabled = on;
+
+    public void SetSharpening(float amount) =>
+        QualitySettings.Sharpening = Math.Clamp(amount, 0f, 1f);
+
+    public void SetFxaa(bool on) => QualitySettings.EdgeSmoothing = on;
+
+    public void SetPostEffects(bool bloom, bool colourAdjustment, bool tonemapping, bool motionBlur)
+    {
+        QualitySettings.Bloom = bloom;
+        QualitySettings.ToneMapping = tonemapping;
+    }
 }
 
 public static class GraphicsTargets

@@ -56,6 +56,8 @@ public partial class URPGraphicSetting
                 : shadowQualityLevel;
         IGraphicsTarget? target = GraphicsTargets.Current;
         target?.SetHdr(isHDR.ToBool());
+        target?.SetShadowsEnabled(isShadowMask.ToBool());
+        target?.SetFog(isFog.ToBool());
         SetRenderScale();
         int distanceLevel = (int)shadowDistanceLevel;
         int qualityLevel = (int)shadowQuality;
@@ -77,14 +79,19 @@ public partial class URPGraphicSetting
         OnGraphicChanged?.Invoke(this);
     }
 
-    /// <summary>The desktop render scale; the upscaler options are kept but have no desktop effect.</summary>
+    /// <summary>
+    /// The desktop render scale. The upscaler's desktop form is the sharpening pass that scales
+    /// the scene to the window; its quality levels have no desktop effect.
+    /// </summary>
     public void SetRenderScale()
     {
+        IGraphicsTarget? target = GraphicsTargets.Current;
         int level = (int)renderScale_v1;
-        if (fsr == EFsrOption.closed && level is >= 0 and < 5)
+        if (level is >= 0 and < 5)
         {
-            GraphicsTargets.Current?.SetRenderScale(DesktopRenderScale[level]);
+            target?.SetRenderScale(DesktopRenderScale[level]);
         }
+        target?.SetSharpening(fsr == EFsrOption.closed ? 0f : fsrSharpen);
     }
 
     /// <summary>Adds this record's cost points to a running performance estimate.</summary>
