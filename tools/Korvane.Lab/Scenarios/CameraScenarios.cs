@@ -31,7 +31,8 @@ internal static class CameraScenarios
         yield return Switch("tonemapping", () => QualitySettings.ToneMapping = false);
     }
 
-    private static VehicleCamera Camera(ScenarioContext context) => context.Get<VehicleCamera>();
+    private static VehicleCameraController Camera(ScenarioContext context) =>
+        context.Get<VehicleCameraController>();
 
     /// <summary>A hull on the apron, a lamp and a wall beside it, and the camera behind it.</summary>
     private static void Stage(ScenarioContext context)
@@ -70,7 +71,7 @@ internal static class CameraScenarios
         gunner.Transform.LocalPosition = new Vector3(0f, 2.1f, 2.2f);
         var eye = new GameObject("Camera");
         eye.AddComponent<Camera>();
-        var camera = context.Set(eye.AddComponent<VehicleCamera>());
+        var camera = context.Set(eye.AddComponent<VehicleCameraController>());
         camera.Follow(new VehicleCameraRig(hull.Model, top.Transform, gunner.Transform));
     }
 
@@ -169,7 +170,7 @@ internal static class CameraScenarios
                 }
             )
             .Screenshot("camera-sight-first-step");
-        for (var i = 1; i < VehicleCamera.ZoomSteps; i++)
+        for (var i = 1; i < VehicleCameraController.ZoomSteps; i++)
         {
             scenario = scenario.Do("scroll forward", context => context.Keys.Scroll(1f)).Wait(0.05);
         }
@@ -177,10 +178,10 @@ internal static class CameraScenarios
             .Wait(1)
             .Check(
                 "at the last step",
-                context => Camera(context).ZoomLevel == VehicleCamera.ZoomSteps
+                context => Camera(context).ZoomLevel == VehicleCameraController.ZoomSteps
             )
             .Screenshot("camera-sight-last-step");
-        for (var i = 0; i <= VehicleCamera.ZoomSteps; i++)
+        for (var i = 0; i <= VehicleCameraController.ZoomSteps; i++)
         {
             scenario = scenario.Do("scroll back", context => context.Keys.Scroll(-1f)).Wait(0.05);
         }

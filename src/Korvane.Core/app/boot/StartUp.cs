@@ -12,6 +12,7 @@ using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Ui.Battle;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
@@ -53,6 +54,7 @@ public sealed class StartUp : IManager<StartUp>
         GarageEntry.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();
+        BattleHudEntry.Register();
     }
 
     protected override void Start()
