@@ -54,7 +54,7 @@ public sealed class VehiclePawnPlayerController
     VehicleInitSystem? Vehicle => _pawn?.vehicleSystem;
 
     /// <summary>The battle camera on the vehicle; none before activation or without camera points.</summary>
-    public Cameras.VehicleCamera? Camera => _camera?.Camera;
+    public Cameras.VehicleCameraController? Camera => _camera?.Camera;
 
     /// <summary>
     /// Lets a script hold the view and the aim, as the proving-ground tools do: the battle camera
@@ -72,10 +72,18 @@ public sealed class VehiclePawnPlayerController
         _controls = InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
         if (Vehicle is { } vehicle)
         {
-            _camera = PlayerVehicleCamera.Attach(vehicle);
+            _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
         }
         MouseLockManager.Refresh(wanted: true);
     }
+
+    static Cameras.VehicleCameraSettings CameraSettings() =>
+        App.Settings.CommonDataManager.IsValid
+            ? Cameras.VehicleCameraSettings.From(
+                App.Settings.CommonDataManager.Instance!.GetControlSetting(),
+                App.Settings.CommonDataManager.Instance!.GetMiscSetting()
+            )
+            : new Cameras.VehicleCameraSettings();
 
     public override void AddListeners()
     {
