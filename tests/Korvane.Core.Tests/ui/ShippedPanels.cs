@@ -16,9 +16,12 @@ public sealed class ShippedPanels : IDisposable
     private readonly EngineLoop _loop = new();
     private readonly GameObject _services = new("services");
 
-    public ShippedPanels()
+    /// <param name="layout">Also lays the panels out each frame and runs their timers, as the game does.</param>
+    public ShippedPanels(bool layout = false)
     {
         UiSystem.Reset(new UiScreen());
+        if (layout)
+            UiSystem.Install(_loop);
         _services.AddComponent<GameWorldRunner>();
         Manager = _services.AddComponent<UXmlUIManager>();
         UXmlUIManager.TypeMapping.Clear();
