@@ -6,6 +6,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
+using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
 
 namespace Korvane.Core.Tests.ui.garage;
