@@ -1,3 +1,4 @@
+using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 
@@ -8,7 +9,7 @@ namespace Korvane.Drive;
 /// talks to a vehicle's drive. The input wrapper writes <see cref="vehicleInput"/>, the HUD and
 /// the sound read <see cref="vehicleOutput"/>, the vehicle's build hands over the three records.
 /// </summary>
-public abstract class GroundVehicleController<TConfig> : GameComponent<TConfig>
+public abstract class GroundVehicleController<TConfig> : GameComponent<TConfig>, IVehicleController
     where TConfig : struct
 {
     public VehicleInitSystem? baseInitSystem;
@@ -31,6 +32,32 @@ public abstract class GroundVehicleController<TConfig> : GameComponent<TConfig>
     protected float EnginePower(float value) => value * EnginePowerCoefficient;
 
     protected void SetInitSystem(VehicleInitSystem initSystem) => baseInitSystem = initSystem;
+
+    bool IVehicleController.isControllerActive
+    {
+        get => isControllerActive;
+        set => isControllerActive = value;
+    }
+
+    VehicleInput? IVehicleController.vehicleInput
+    {
+        get => vehicleInput;
+        set => vehicleInput = value;
+    }
+
+    VehicleOutput? IVehicleController.vehicleOutput
+    {
+        get => vehicleOutput;
+        set => vehicleOutput = value;
+    }
+
+    VehicleState? IVehicleController.vehicleState
+    {
+        get => vehicleState;
+        set => vehicleState = value;
+    }
+
+    public Transform? GetTransform() => transform;
 
     public override void OnRecycled()
     {
