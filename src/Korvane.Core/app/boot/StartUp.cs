@@ -18,6 +18,7 @@ using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Login;
 using Korvane.Ui.Main;
+using Korvane.Ui.Settings;
 
 namespace Korvane.App.Boot;
 
@@ -52,6 +53,7 @@ public sealed class StartUp : IManager<StartUp>
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
         GarageEntry.Register();
         MainShellEntry.Register();
+        SettingsEntry.Register();
         BattleHudEntry.Register();
     }
 
