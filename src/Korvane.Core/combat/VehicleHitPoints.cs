@@ -25,6 +25,9 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
     /// <summary>The shooter of the hit that knocked the vehicle out, if a shell did.</summary>
     public IBaseFireSystem? KilledBy { get; private set; }
 
+    /// <summary>Raised for every hit that spends life: the shooter and the points it took.</summary>
+    public event Action<IBaseFireSystem, int>? Damaged;
+
     public static VehicleHitPoints Attach(BaseInitSystem root, int health)
     {
         var points = root.GameObject.AddComponent<VehicleHitPoints>();
@@ -46,7 +49,9 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         {
             return;
         }
-        Health -= Math.Min(damage, Health);
+        int spent = Math.Min(damage, Health);
+        Health -= spent;
+        Damaged?.Invoke(fireOwner, spent);
         if (Health == 0)
         {
             KilledBy = fireOwner;

@@ -97,6 +97,11 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             _cards[i].EnableClass(SelectedCardClass, _cards[i].UserData == vehicle);
         }
         ShowSelected();
+        // The garage puts the chosen vehicle on show.
+        var picked =
+            Korvane.Framework.Events.RecyclableKRVEvent.Get<App.Events.GarageVehiclePickEvent>();
+        picked.VehicleInfo = vehicle;
+        Korvane.Framework.Events.KRVEventManager.DispatchEvent(picked);
     }
 
     void OnSearchChanged(string text)
