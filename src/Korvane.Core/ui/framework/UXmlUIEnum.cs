@@ -47,4 +47,6 @@ public enum UXmlUIEnum
     MOD_INSTALLED_PANEL = 42,
     GAME_MAIN_OVERLAY = 43,
     GAME_SETTING_PANEL = 44,
+    TANK_UI = 45,
+    VEHICLE_BASE_UI = 46,
 }
