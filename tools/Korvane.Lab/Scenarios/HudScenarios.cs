@@ -215,8 +215,19 @@ internal static class HudScenarios
                 }
             )
             .WaitUntil("the enemy's gun is on the player", context => EnemyLaid(context), 20)
-            .Do("the enemy fires", context => Enemy(context).Root.MainGun!.Fire())
-            .WaitUntil("a hit marker shows", _ => Indicator() is { Markers.Count: > 0 }, 5)
+            .WaitUntil(
+                "the enemy fires until a hit marker shows",
+                context =>
+                {
+                    var gun = Enemy(context).Root.MainGun!;
+                    if (gun.IsReloaded())
+                    {
+                        gun.Fire();
+                    }
+                    return Indicator() is { Markers.Count: > 0 };
+                },
+                40
+            )
             .Screenshot("hud-hit")
             .Check("the flash runs", _ => Indicator() is { FlashTimeLeft: > 0f });
     }

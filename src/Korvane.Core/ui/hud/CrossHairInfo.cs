@@ -50,7 +50,8 @@ public static class CrosshairEasing
     public static Vector3 Step(Vector3 current, Vector2 target, float dt, float screenWidth)
     {
         var gap = target - new Vector2(current.X, current.Y);
-        if (gap.Length() >= JumpShareOfWidth * screenWidth)
+        // A position never set (or lost) jumps too, whatever the gap reads.
+        if (!(gap.Length() < JumpShareOfWidth * screenWidth))
         {
             return new Vector3(target, 0f);
         }

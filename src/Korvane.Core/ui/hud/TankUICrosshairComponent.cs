@@ -143,8 +143,13 @@ public sealed class TankUICrosshairComponent
         {
             return;
         }
-        bool inSight = HudSettings.IsInSight(camera);
         float screenWidth = layer.ResolvedWidth;
+        if (!(screenWidth > 0f))
+        {
+            // Not laid out yet.
+            return;
+        }
+        bool inSight = HudSettings.IsInSight(camera);
         foreach (CrossHairInfo info in _crossHairList)
         {
             if (info.tankFire.GetFFPoint() is not { } muzzle)
