@@ -171,7 +171,7 @@ public static class RayUtil
         for (int i = 0; i < count; i++)
         {
             RaycastHit hit = LineCastHits[i];
-            if (BaseArmorMono.GetFromCollider(hit.Collider) is not IArmourPiece piece)
+            if (hit.Collider?.GameObject.GetComponent<IArmourPiece>() is not { } piece)
             {
                 continue;
             }
@@ -216,7 +216,7 @@ public static class RayUtil
         for (int i = 0; i < count; i++)
         {
             RaycastHit hit = LineCastHits[i];
-            if (BaseArmorMono.GetFromCollider(hit.Collider) is not IArmourPiece piece)
+            if (hit.Collider?.GameObject.GetComponent<IArmourPiece>() is not { } piece)
             {
                 continue;
             }
