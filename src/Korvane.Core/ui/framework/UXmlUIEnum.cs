@@ -49,4 +49,5 @@ public enum UXmlUIEnum
     GAME_SETTING_PANEL = 44,
     TANK_UI = 45,
     VEHICLE_BASE_UI = 46,
+    BATTLE_REWARD_PANEL = 50,
 }
