@@ -179,7 +179,7 @@ internal static class SkirmishScenarios
     private static LabSkirmish Field(ScenarioContext context) => context.Get<LabSkirmish>();
 
     /// <summary>The battle with its bots: the mode, their vehicles and what bots know of the field.</summary>
-    private sealed class LabSkirmish : IBattleVehicleFactory, IBattleSpawner, IBotWorld
+    internal sealed class LabSkirmish : IBattleVehicleFactory, IBattleSpawner, IBotWorld
     {
         private readonly StockMapGround _ground;
         private readonly NavMeshBotPathService _paths = new();
@@ -369,7 +369,7 @@ internal static class SkirmishScenarios
     }
 
     /// <summary>One bot's vehicle in the battle, tracked for the checks.</summary>
-    private sealed class LabBot(BattlePlayer player, InitSystemBattleVehicle vehicle)
+    internal sealed class LabBot(BattlePlayer player, InitSystemBattleVehicle vehicle)
     {
         private Vector3 _start;
         private Vector3 _stillAt;

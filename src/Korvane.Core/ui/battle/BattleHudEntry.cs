@@ -1,4 +1,5 @@
 using Korvane.Ui.Battle.Hud;
+using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Battle.Menu;
 using Korvane.Ui.Framework;
 
@@ -14,8 +15,8 @@ public static class BattleHudEntry
     }
 
     /// <summary>
-    /// Makes <paramref name="mode"/> the running battle and opens the HUD panel, then the pause
-    /// menu; <paramref name="onHudShown"/> runs once the HUD panel exists.
+    /// Makes <paramref name="mode"/> the running battle and opens the nameplate layer, the HUD
+    /// panel and then the pause menu; <paramref name="onHudShown"/> runs once the HUD panel exists.
     /// </summary>
     public static void Open(IBattleHudMode mode, Action? onHudShown = null)
     {
@@ -25,11 +26,12 @@ public static class BattleHudEntry
             return;
         }
         Register();
+        NameplateLayer.Open();
         ui.ShowGameComponentUI(UXmlUIEnum.GAME_MODE_PANEL, _ => onHudShown?.Invoke());
         ui.ShowGameComponentUI(UXmlUIEnum.GAME_MODE_MENU);
     }
 
-    /// <summary>Removes both battle panels and forgets the battle.</summary>
+    /// <summary>Removes the battle panels and the nameplates and forgets the battle.</summary>
     public static void Close()
     {
         if (UXmlUIManager.Instance is { } ui)
@@ -37,6 +39,7 @@ public static class BattleHudEntry
             ui.RemoveUI(UXmlUIEnum.GAME_MODE_MENU);
             ui.RemoveUI(UXmlUIEnum.GAME_MODE_PANEL);
         }
+        NameplateLayer.Close();
         BattleHud.Mode = null;
     }
 }

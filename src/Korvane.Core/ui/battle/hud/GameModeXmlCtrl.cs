@@ -14,9 +14,13 @@ public sealed class GameModeXmlCtrl : UIGameComponent
     /// <summary>Under the pause menu (5).</summary>
     public const int SortOrder = 1;
 
+    /// <summary>The panel of the running battle, or null.</summary>
+    public static GameModeXmlCtrl? Current { get; private set; }
+
     public override void OnActivate()
     {
         base.OnActivate();
+        Current = this;
         AddChild<GameModeMainXmlComponent>();
         AddChild<GameModeFpsXmlComponent>();
         AddChild<GameModeMiscXmlComponent>();
@@ -28,6 +32,15 @@ public sealed class GameModeXmlCtrl : UIGameComponent
         AddChild<GameModeTeamXmlComponent>();
         AddChild<GameModeNetInfoXmlComponent>();
         AddChild<GameModeCompassXmlComponent>();
+    }
+
+    public override void OnDeactivate()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+        base.OnDeactivate();
     }
 
     public override string GetLoadPath() => ViewPath;
