@@ -2,6 +2,8 @@ using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Data.Vehicle;
 using Korvane.Desktop.Hosting;
 using Korvane.Desktop.Ui;
 using Korvane.Engine.Rendering;
@@ -16,6 +18,7 @@ using Korvane.Lab.Proving;
 using Korvane.Lab.Ui;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
+using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Battle.Menu;
 using Korvane.Ui.Framework;
 
@@ -78,14 +81,26 @@ internal static class BattleUiScenarios
                 900
             )
             .Do(
-                "follow the first bot",
+                "name every tank and follow the first bot",
                 context =>
+                {
+                    var field = context.Get<SkirmishScenarios.LabSkirmish>();
+                    GameDataManager.PlayerTeam = field.Mode.PlayerTeam;
+                    foreach (var bot in field.Bots)
+                    {
+                        var root = bot.Tank!.Root;
+                        root.playerName = bot.Player.NickName;
+                        Identity.Attach(
+                            root,
+                            VehicleInfo.Type.Ground,
+                            root.vehicleInfo?.GetDisplayName() ?? bot.Player.VehicleGuid,
+                            root.GetComponent<VehicleHitPoints>()?.MaxHealth ?? 1
+                        );
+                    }
                     Camera
                         .Main
-                        ?.GameObject.AddComponent<ChaseCamera>().Target = context
-                            .Get<SkirmishScenarios.LabSkirmish>()
-                            .Bots[0]
-                            .Tank!.Model
+                        ?.GameObject.AddComponent<ChaseCamera>().Target = field.Bots[0].Tank!.Model;
+                }
             )
             .WaitUntil("the HUD panel is up", _ => Hud() is { IsShown: true }, 10)
             .Do(

@@ -53,4 +53,6 @@ public sealed class GameModePanel_ViewBinding : UxmlUIViewResource
     public ScrollView? EnemyPlayerList;
 
     public Element? CompassStrip;
+
+    public Button? MinimapCollapseButton;
 }

@@ -5,7 +5,7 @@ namespace Korvane.Ui.Battle.Hud;
 /// <summary>
 /// The battle's HUD panel for the game mode: top bar with menu and team buttons, clock, score bar,
 /// frame-rate and ping lines, countdown, information feed, team panel, result overlay,
-/// compass and box selection. Its children each drive one of these.
+/// compass, box selection and the minimap. Its children each drive one of these.
 /// </summary>
 public sealed class GameModeXmlCtrl : UIGameComponent
 {
@@ -32,6 +32,7 @@ public sealed class GameModeXmlCtrl : UIGameComponent
         AddChild<GameModeTeamXmlComponent>();
         AddChild<GameModeNetInfoXmlComponent>();
         AddChild<GameModeCompassXmlComponent>();
+        AddChild<GameModeMinimapXmlComponent>();
     }
 
     public override void OnDeactivate()
