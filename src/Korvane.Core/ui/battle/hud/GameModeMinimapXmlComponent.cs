@@ -7,12 +7,13 @@ namespace Korvane.Ui.Battle.Hud;
 
 /// <summary>
 /// The corner minimap: the map's picture with a grid, the spawn zones and the vehicles, ticked
-/// four times a second. Its collapsed state is kept in the player's settings.
+/// four times a second. Its place and collapsed state are kept in the player's settings.
 /// </summary>
 public sealed class GameModeMinimapXmlComponent : GameModeXmlComponent, IQuarterTickable
 {
     public const string CollapsedClass = "gm-minimap-wrap--collapsed";
     public const string WrapClass = "gm-minimap-wrap";
+    public const string DragHandleClass = "gm-minimap-drag-handle";
     public const string SaveGroup = "Minimap";
     public const string SaveKeyCollapsed = "Collapsed";
 
@@ -43,6 +44,13 @@ public sealed class GameModeMinimapXmlComponent : GameModeXmlComponent, IQuarter
         _host.AddPlugin(new MinimapImagePlugin(MinimapImagePlugin.CurrentMapPicture));
         _host.AddPlugin(new MinimapSpawnPointPlugin());
         _host.AddPlugin(new MinimapVehicleTrackPlugin());
+        if (
+            view?.Main is { } main
+            && _wrap.Q<Element>(className: DragHandleClass) is { } handle
+        )
+        {
+            _host.AddPlugin(new MinimapDragPlugin(main, _wrap, handle));
+        }
         _host.Start();
     }
 
