@@ -38,6 +38,8 @@ internal sealed class GlRenderer : IDisposable
     private RenderTarget? _windowScene;
     private readonly Dictionary<RenderTexture, RenderTarget> _textureScenes = [];
     private FrameUniforms _frame;
+    private Camera? _lastMainCamera;
+    private Matrix4x4 _lastMainViewProjection;
     private long _frameIndex;
 
     public GlRenderer(GL gl, string shaderFolder)
@@ -113,6 +115,7 @@ internal sealed class GlRenderer : IDisposable
         }
         if (drewToWindow)
         {
+            TrackWindowCameraMotion();
             Composite(windowScene, 0, windowWidth, windowHeight, windowEffects);
             if (RenderWorld.CaptureRequested)
             {
@@ -127,6 +130,24 @@ internal sealed class GlRenderer : IDisposable
             _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
         }
         LeaveStateForOthers(windowWidth, windowHeight);
+    }
+
+    /// <summary>Hands the post chain the main camera's movement since the last frame, for motion blur.</summary>
+    private void TrackWindowCameraMotion()
+    {
+        var main = Camera.Main;
+        if (main is null)
+        {
+            _lastMainCamera = null;
+            return;
+        }
+        var current = main.ViewMatrix * main.ProjectionMatrix;
+        Matrix4x4? previous = ReferenceEquals(main, _lastMainCamera)
+            ? _lastMainViewProjection
+            : null;
+        _post.SetCameraMotion(current, previous, _clipControl);
+        _lastMainCamera = main;
+        _lastMainViewProjection = current;
     }
 
     private static void PrepareRenderers()

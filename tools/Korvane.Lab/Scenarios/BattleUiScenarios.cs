@@ -1,8 +1,9 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Startup;
-using Korvane.Combat;
+using Korvane.Battle;
 using Korvane.Data.Vehicle;
 using Korvane.Desktop.Hosting;
 using Korvane.Desktop.Ui;
@@ -13,6 +14,7 @@ using Korvane.Engine.Ui;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
+using Korvane.Lab.Bots;
 using Korvane.Lab.Hosting;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Ui;
@@ -32,6 +34,9 @@ namespace Korvane.Lab.Scenarios;
 internal static class BattleUiScenarios
 {
     private const string MapName = "aldergate";
+    private const int BotsPerSide = 5;
+    private const int ScoreToEnd = 50;
+    private const int Seed = 20261228;
 
     public static IEnumerable<Scenario> All()
     {
@@ -54,8 +59,8 @@ internal static class BattleUiScenarios
                 GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
                 InstallUi(context);
                 var ground = context.Set(StockMapGround.Build(MapName));
-                ground.Bake();
-                var field = context.Set(new SkirmishScenarios.LabSkirmish(ground));
+                NavMeshGraph.BuildInstance(ground.Bake());
+                var field = context.Set(new LabBotField(ground, BotsPerSide, ScoreToEnd, Seed));
                 field.Start();
                 var watch = context.Set(new Watch());
                 watch.Hud = new SkirmishBattleHud(
@@ -77,16 +82,16 @@ internal static class BattleUiScenarios
         )
             .WaitUntil(
                 "every tank is built from its package",
-                context => context.Get<SkirmishScenarios.LabSkirmish>().Built == 10,
+                context => context.Get<LabBotField>().Built == 2 * BotsPerSide,
                 900
             )
             .Do(
                 "name every tank and follow the first bot",
                 context =>
                 {
-                    var field = context.Get<SkirmishScenarios.LabSkirmish>();
+                    var field = context.Get<LabBotField>();
                     GameDataManager.PlayerTeam = field.Mode.PlayerTeam;
-                    foreach (var bot in field.Bots)
+                    foreach (var bot in field.Records)
                     {
                         var root = bot.Tank!.Root;
                         root.playerName = bot.Player.NickName;
@@ -94,12 +99,14 @@ internal static class BattleUiScenarios
                             root,
                             VehicleInfo.Type.Ground,
                             root.vehicleInfo?.GetDisplayName() ?? bot.Player.VehicleGuid,
-                            root.GetComponent<VehicleHitPoints>()?.MaxHealth ?? 1
+                            root.basePawn?.hp.value ?? 1
                         );
                     }
                     Camera
                         .Main
-                        ?.GameObject.AddComponent<ChaseCamera>().Target = field.Bots[0].Tank!.Model;
+                        ?.GameObject.AddComponent<ChaseCamera>().Target = field
+                            .Records.First()
+                            .Tank!.Model;
                 }
             )
             .WaitUntil("the HUD panel is up", _ => Hud() is { IsShown: true }, 10)

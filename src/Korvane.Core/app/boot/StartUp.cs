@@ -17,6 +17,8 @@ using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Login;
+using Korvane.Ui.Main;
+using Korvane.Ui.Settings;
 
 namespace Korvane.App.Boot;
 
@@ -50,6 +52,8 @@ public sealed class StartUp : IManager<StartUp>
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOGIN_PANEL] = typeof(LoginPanelCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
         GarageEntry.Register();
+        MainShellEntry.Register();
+        SettingsEntry.Register();
         BattleHudEntry.Register();
     }
 
@@ -119,6 +123,7 @@ public sealed class StartUp : IManager<StartUp>
         await HotFixStep.AsyncHotFix();
         await LoadCoreConfigAsync();
         GameRoot.Create();
+        MainShellEntry.ShowShell();
         if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
         {
             await startWorkshop();

@@ -12,6 +12,8 @@ public static class BattleHudEntry
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MODE_PANEL] = typeof(GameModeXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MODE_MENU] = typeof(GameModeMenuXmlCtrl);
+        // Made now so that it hears the first battle's start.
+        _ = GameModeManagerHud.Shared;
     }
 
     /// <summary>

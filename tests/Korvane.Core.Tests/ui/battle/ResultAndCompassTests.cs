@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Events;
+using Korvane.Battle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;

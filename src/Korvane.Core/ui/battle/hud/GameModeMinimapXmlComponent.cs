@@ -44,10 +44,7 @@ public sealed class GameModeMinimapXmlComponent : GameModeXmlComponent, IQuarter
         _host.AddPlugin(new MinimapImagePlugin(MinimapImagePlugin.CurrentMapPicture));
         _host.AddPlugin(new MinimapSpawnPointPlugin());
         _host.AddPlugin(new MinimapVehicleTrackPlugin());
-        if (
-            view?.Main is { } main
-            && _wrap.Q<Element>(className: DragHandleClass) is { } handle
-        )
+        if (view?.Main is { } main && _wrap.Q<Element>(className: DragHandleClass) is { } handle)
         {
             _host.AddPlugin(new MinimapDragPlugin(main, _wrap, handle));
         }

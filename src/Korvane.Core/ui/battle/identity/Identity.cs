@@ -1,13 +1,13 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
-using Korvane.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ui.Battle.Identity;
 
@@ -49,7 +49,7 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
     float _showT;
     bool _isHidden = true;
     bool _initialized;
-    VehicleHitPoints? _hitPoints;
+    IPawn? _pawn;
     readonly PropValue<IdentityVisibleStatus> _visibleStatus = new(IdentityVisibleStatus.None);
 
     /// <summary>Game seconds; the test clock replaces it.</summary>
@@ -125,7 +125,6 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         }
         GlobalTeamList.Add(this);
         TeamList(Config.team)?.Add(this);
-        _hitPoints = owner.GetComponent<VehicleHitPoints>();
         if (Config.netType == InstanceNetType.LocalPlayer)
         {
             // The player does not see a plate over his own vehicle.
@@ -147,6 +146,11 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         if (Config.initSystem is { } owner)
         {
             owner.OnVehicleDestroyed += OnOwnerRootDestroyed;
+            _pawn = owner.basePawn;
+            if (_pawn is not null)
+            {
+                _pawn.hp.OnValueChanged += UpdateHP;
+            }
         }
     }
 
@@ -158,6 +162,11 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         if (Config.initSystem is { } owner)
         {
             owner.OnVehicleDestroyed -= OnOwnerRootDestroyed;
+        }
+        if (_pawn is not null)
+        {
+            _pawn.hp.OnValueChanged -= UpdateHP;
+            _pawn = null;
         }
     }
 
@@ -181,7 +190,7 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         _showT = 0;
         _isHidden = true;
         _initialized = false;
-        _hitPoints = null;
+        _pawn = null;
         _visibleStatus.Reset();
     }
 
@@ -270,10 +279,6 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         if (!_initialized)
         {
             return;
-        }
-        if (_hitPoints is { } points && points.Health != CurrentHP)
-        {
-            UpdateHP(CurrentHP, points.Health);
         }
         if (!_isHidden && _showT < Now())
         {

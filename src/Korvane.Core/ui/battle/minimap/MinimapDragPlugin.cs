@@ -52,7 +52,11 @@ public sealed class MinimapDragPlugin : MinimapPlugin
         {
             return;
         }
-        float left = CommonDataManager.Instance!.GetPropertyValue(SaveGroup, SaveKeyLeft, InvalidPos);
+        float left = CommonDataManager.Instance!.GetPropertyValue(
+            SaveGroup,
+            SaveKeyLeft,
+            InvalidPos
+        );
         float top = CommonDataManager.Instance.GetPropertyValue(SaveGroup, SaveKeyTop, InvalidPos);
         if (IsInvalid(left) || IsInvalid(top))
         {

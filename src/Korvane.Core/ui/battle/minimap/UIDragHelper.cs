@@ -63,8 +63,19 @@ public sealed class UIDragHelper
     /// <summary>A top-left place pulled inside the boundary, keeping the margin, never above or left of it.</summary>
     public Vector2 ClampPosition(float left, float top) =>
         new(
-            Math.Clamp(left, EdgeMargin, MathF.Max(EdgeMargin, _boundary.ResolvedWidth - _target.ResolvedWidth - EdgeMargin)),
-            Math.Clamp(top, EdgeMargin, MathF.Max(EdgeMargin, _boundary.ResolvedHeight - _target.ResolvedHeight - EdgeMargin))
+            Math.Clamp(
+                left,
+                EdgeMargin,
+                MathF.Max(EdgeMargin, _boundary.ResolvedWidth - _target.ResolvedWidth - EdgeMargin)
+            ),
+            Math.Clamp(
+                top,
+                EdgeMargin,
+                MathF.Max(
+                    EdgeMargin,
+                    _boundary.ResolvedHeight - _target.ResolvedHeight - EdgeMargin
+                )
+            )
         );
 
     void OnDown(PointerDownEvent evt)
@@ -75,7 +86,9 @@ public sealed class UIDragHelper
         }
         _pointer = evt.PointerId;
         _pressAt = evt.Position;
-        _startTopLeft = _boundary.WorldToLocal(new Vector2(_target.WorldBound.X, _target.WorldBound.Y));
+        _startTopLeft = _boundary.WorldToLocal(
+            new Vector2(_target.WorldBound.X, _target.WorldBound.Y)
+        );
         _dragging = false;
         _handle.CapturePointer(evt.PointerId);
         evt.StopPropagation();
