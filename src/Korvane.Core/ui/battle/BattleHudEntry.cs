@@ -12,13 +12,14 @@ public static class BattleHudEntry
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MODE_PANEL] = typeof(GameModeXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MODE_MENU] = typeof(GameModeMenuXmlCtrl);
-        // Made now so that it hears the first battle's start.
+        // Made now so that they hear the first battle's start and vehicles.
         _ = GameModeManagerHud.Shared;
+        BattleIdentities.Listen();
     }
 
     /// <summary>
-    /// Makes <paramref name="mode"/> the running battle and opens the nameplate layer, the HUD
-    /// panel and then the pause menu; <paramref name="onHudShown"/> runs once the HUD panel exists.
+    /// Makes <paramref name="mode"/> the running battle and opens the HUD panel (with the
+    /// nameplates) and then the pause menu; <paramref name="onHudShown"/> runs once the HUD panel exists.
     /// </summary>
     public static void Open(IBattleHudMode mode, Action? onHudShown = null)
     {
@@ -28,12 +29,11 @@ public static class BattleHudEntry
             return;
         }
         Register();
-        NameplateLayer.Open();
         ui.ShowGameComponentUI(UXmlUIEnum.GAME_MODE_PANEL, _ => onHudShown?.Invoke());
         ui.ShowGameComponentUI(UXmlUIEnum.GAME_MODE_MENU);
     }
 
-    /// <summary>Removes the battle panels and the nameplates and forgets the battle.</summary>
+    /// <summary>Removes the battle panels and forgets the battle.</summary>
     public static void Close()
     {
         if (UXmlUIManager.Instance is { } ui)
@@ -41,7 +41,6 @@ public static class BattleHudEntry
             ui.RemoveUI(UXmlUIEnum.GAME_MODE_MENU);
             ui.RemoveUI(UXmlUIEnum.GAME_MODE_PANEL);
         }
-        NameplateLayer.Close();
         BattleHud.Mode = null;
     }
 }

@@ -138,8 +138,23 @@ public sealed class IdentityTests : IDisposable
         var player = Vehicle(team: 0, InstanceNetType.LocalPlayer);
         Assert.Contains(player, Identity.GlobalTeamList);
         Assert.Contains(player, Identity.GlobalTeamRedList);
-        Assert.Equal(Display.None, player.vehicleInfoGo!.Style.Display);
-        Assert.Null(player.vehicleInfoGo.Parent);
+        player.LateUpdate(0.02f);
+        Assert.Null(player.vehicleInfoGo);
+    }
+
+    [Fact]
+    public void A_vehicle_that_came_before_the_layer_gets_its_plate_once_the_layer_is_up()
+    {
+        NameplateLayer.Close();
+        var enemy = Vehicle(team: 1);
+        Assert.Null(enemy.vehicleInfoGo);
+        NameplateLayer.Open();
+        enemy.UpdateHP(1000, 900);
+        enemy.LateUpdate(0.02f);
+        Assert.NotNull(enemy.vehicleInfoGo);
+        Assert.Equal("Corvo", enemy.identityGUI!.VehicleName!.Text);
+        Assert.Equal("900/1000", enemy.identityGUI.HealthText!.Text);
+        Assert.Same(NameplateLayer.Current!.IconContainer, enemy.vehicleInfoGo!.Parent);
     }
 
     [Fact]

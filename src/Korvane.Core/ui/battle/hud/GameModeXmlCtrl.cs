@@ -1,3 +1,4 @@
+using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Battle.Hud;
@@ -21,6 +22,7 @@ public sealed class GameModeXmlCtrl : UIGameComponent
     {
         base.OnActivate();
         Current = this;
+        NameplateLayer.Open();
         AddChild<GameModeMainXmlComponent>();
         AddChild<GameModeFpsXmlComponent>();
         AddChild<GameModeMiscXmlComponent>();
@@ -41,6 +43,7 @@ public sealed class GameModeXmlCtrl : UIGameComponent
         {
             Current = null;
         }
+        NameplateLayer.Close();
         base.OnDeactivate();
     }
 

@@ -111,31 +111,41 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
     public override void OnActivate()
     {
         base.OnActivate();
-        vehicleInfoGo = NameplateLayer.Current?.Take();
-        if (vehicleInfoGo is not null)
-        {
-            Place(vehicleInfoGo, Parked);
-            identityGUI!.AssignComponents(vehicleInfoGo);
-            identityGUI.SetDamage(0);
-            identityGUI.SetInfo("");
-        }
-        if (Config.initSystem is not { } owner)
+        if (Config.initSystem is null)
         {
             return;
         }
         GlobalTeamList.Add(this);
         TeamList(Config.team)?.Add(this);
-        if (Config.netType == InstanceNetType.LocalPlayer)
+        TryJoinLayer();
+    }
+
+    /// <summary>
+    /// Takes a plate once the nameplate layer exists; a vehicle that arrives before the battle's
+    /// panels gets its plate at its first late tick after them. The local player gets none.
+    /// </summary>
+    void TryJoinLayer()
+    {
+        if (
+            _initialized
+            || Config.netType == InstanceNetType.LocalPlayer
+            || NameplateLayer.Current is not { } layer
+            || layer.Take() is not { } plate
+        )
         {
-            // The player does not see a plate over his own vehicle.
-            HudDisplay.SetShown(vehicleInfoGo, false);
             return;
         }
-        if (vehicleInfoGo is not null && NameplateLayer.Current is { } layer)
-        {
-            layer.IconContainer.Add(vehicleInfoGo);
-            _initialized = true;
-        }
+        vehicleInfoGo = plate;
+        Place(plate, Parked);
+        identityGUI!.AssignComponents(plate);
+        identityGUI.SetDamage(0);
+        identityGUI.SetInfo("");
+        identityGUI.UpdateHealthBar(CurrentHP, InitialHP);
+        identityGUI.UpdateVehicleName(_vehicleName);
+        identityGUI.UpdateOwnerName(_ownerName);
+        identityGUI.SetColor(IsEnemy);
+        layer.IconContainer.Add(plate);
+        _initialized = true;
     }
 
     public override void AddListeners()
@@ -278,7 +288,11 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
     {
         if (!_initialized)
         {
-            return;
+            TryJoinLayer();
+            if (!_initialized)
+            {
+                return;
+            }
         }
         if (!_isHidden && _showT < Now())
         {
