@@ -22,6 +22,7 @@ using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Battle.Menu;
+using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios;
@@ -123,6 +124,28 @@ internal static class BattleUiScenarios
             )
             .Wait(3)
             .Screenshot("battle-hud")
+            .Do(
+                "note the minimap's icons",
+                context =>
+                {
+                    var track = Minimap()?.Host?.GetPlugin<MinimapVehicleTrackPlugin>();
+                    var first =
+                        Identity.GlobalTeamList.Count > 0 && track is not null
+                            ? track.IconOf(Identity.GlobalTeamList[0])
+                            : null;
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"minimap: {track?.IconCount} icons for {Identity.GlobalTeamList.Count} vehicles; first at {first?.Style.TranslateX:0},{first?.Style.TranslateY:0} size {first?.ResolvedWidth:0} shown {first?.Style.Display}, bounds {Minimap()?.Host?.WorldBounds}"
+                        )
+                    );
+                }
+            )
+            .Check(
+                "the minimap has an icon for every tank",
+                _ =>
+                    Minimap()?.Host?.GetPlugin<MinimapVehicleTrackPlugin>()?.IconCount
+                    == Identity.GlobalTeamList.Count
+            )
             .Check(
                 "the clock runs with the battle",
                 _ => View()?.TimerLabel?.Text is { Length: 5 } clock && clock != "00:00"
@@ -225,6 +248,18 @@ internal static class BattleUiScenarios
     private static GameModeXmlCtrl? Hud() => GameModeXmlCtrl.Current;
 
     private static GameModeMenuXmlCtrl? Menu() => GameModeMenuXmlCtrl.Current;
+
+    private static GameModeMinimapXmlComponent? Minimap()
+    {
+        foreach (var component in Hud()?.Entity?.Components ?? [])
+        {
+            if (component is GameModeMinimapXmlComponent minimap)
+            {
+                return minimap;
+            }
+        }
+        return null;
+    }
 
     private static GameModePanel_ViewBinding? View() =>
         Hud()?.ViewResource as GameModePanel_ViewBinding;

@@ -156,5 +156,9 @@ public sealed class MinimapTests : IDisposable
         host.Tick(0.25f);
         Assert.Equal(1, track.IconCount);
         Assert.Null(track.IconOf(enemy));
+
+        var late = Vehicle(team: 0, new Vector3(0, 0, 0));
+        host.Tick(0.25f);
+        Assert.Equal(Display.Flex, track.IconOf(late)!.Style.Display);
     }
 }

@@ -6,7 +6,7 @@ namespace Korvane.Ui.Battle.Hud;
 /// <summary>
 /// The battle's HUD panel for the game mode: top bar with menu and team buttons, clock, score bar,
 /// frame-rate and ping lines, countdown, information feed, team panel, result overlay,
-/// compass, box selection and the minimap. Its children each drive one of these.
+/// compass, box selection, the minimap and the tactical map. Its children each drive one of these.
 /// </summary>
 public sealed class GameModeXmlCtrl : UIGameComponent
 {
@@ -35,6 +35,7 @@ public sealed class GameModeXmlCtrl : UIGameComponent
         AddChild<GameModeNetInfoXmlComponent>();
         AddChild<GameModeCompassXmlComponent>();
         AddChild<GameModeMinimapXmlComponent>();
+        AddChild<GameModeTacticalMapXmlComponent>();
     }
 
     public override void OnDeactivate()

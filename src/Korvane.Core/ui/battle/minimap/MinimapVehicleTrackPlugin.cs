@@ -9,7 +9,7 @@ namespace Korvane.Ui.Battle.Minimap;
 /// player's own, friends, and enemies only while their nameplate is revealed. Icons move by
 /// transform, only when they moved a pixel or turned three degrees.
 /// </summary>
-public sealed class MinimapVehicleTrackPlugin : MinimapPlugin
+public class MinimapVehicleTrackPlugin : MinimapPlugin
 {
     public const string VehicleClass = "mm-vehicle";
     public const string PlayerClass = "mm-vehicle-player";
@@ -45,9 +45,10 @@ public sealed class MinimapVehicleTrackPlugin : MinimapPlugin
 
     public override void Stop()
     {
-        foreach (Track track in _tracks.Values)
+        foreach ((Identity.Identity identity, Track track) in _tracks)
         {
             track.Icon.RemoveFromHierarchy();
+            OnIconRemoved(identity);
         }
         _tracks.Clear();
     }
@@ -79,6 +80,7 @@ public sealed class MinimapVehicleTrackPlugin : MinimapPlugin
         {
             _tracks[identity].Icon.RemoveFromHierarchy();
             _tracks.Remove(identity);
+            OnIconRemoved(identity);
         }
     }
 
@@ -97,6 +99,7 @@ public sealed class MinimapVehicleTrackPlugin : MinimapPlugin
         icon.Add(nose);
         host.Overlay.Add(icon);
         _tracks[identity] = new Track { Icon = icon };
+        OnIconAdded(identity, icon);
         foreach ((Identity.Identity other, Track track) in _tracks)
         {
             if (other._netType == InstanceNetType.LocalPlayer)
@@ -105,6 +108,12 @@ public sealed class MinimapVehicleTrackPlugin : MinimapPlugin
             }
         }
     }
+
+    /// <summary>A new icon is on the view; a view that lets the player pick units hooks it here.</summary>
+    protected virtual void OnIconAdded(Identity.Identity identity, Element icon) { }
+
+    /// <summary>An icon left the view with its vehicle.</summary>
+    protected virtual void OnIconRemoved(Identity.Identity identity) { }
 
     void Update(MinimapPluginHost host, Identity.Identity identity, Track track)
     {
