@@ -1,0 +1,183 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Cameras;
+using Korvane.Cameras.Replay;
+using Korvane.Combat;
+using Korvane.Engine.Input;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Lab.Proving;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// The battle camera on real tanks: the player's Brann opens with the glide, then shoots a
+/// stationary enemy Brann through the flank, and each hit that reaches the modules plays the
+/// x-ray inset.
+/// </summary>
+internal static class CameraBattleScenarios
+{
+    private const string Brann = "halden_brann";
+    private const float RangeMetres = 60f;
+
+    /// <summary>Points along the enemy's flank worked shot by shot: metres along its hull, metres up.</summary>
+    private static readonly Vector2[] AimPoints =
+    [
+        new(0f, 1.1f),
+        new(-1.2f, 1.1f),
+        new(1.2f, 1.1f),
+        new(0f, 1.7f),
+    ];
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return XrayInset();
+    }
+
+    private sealed record Duel(Task<LabTank> Player, Task<LabTank> Enemy);
+
+    private static LabTank Player(ScenarioContext context) =>
+        context.Get<Duel>().Player.GetAwaiter().GetResult();
+
+    private static LabTank Enemy(ScenarioContext context) =>
+        context.Get<Duel>().Enemy.GetAwaiter().GetResult();
+
+    public static Scenario XrayInset()
+    {
+        var replays = 0;
+        var shots = 0;
+        var hits = 0;
+        return new Scenario(
+            "camera-xray-inset",
+            "The battle opens with the glide onto the player's Brann; a shot through the enemy's flank plays the x-ray inset with the shell, its fragments and the modules it reached.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                QualitySettings.Apply(QualityLevel.High);
+                PostEffects.Reset();
+                var ground = context.Set(ProvingGround.Build());
+                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var enemyAt = new Vector3(
+                    0f,
+                    ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
+                    -40f + RangeMetres
+                );
+                context.Set(
+                    new Duel(
+                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            enemyAt,
+                            90f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+                context.Set(InternalDamageReplay.Create()).ReplayStarted += (_, _) => replays++;
+            }
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
+                600
+            )
+            .Do(
+                "make the battle camera",
+                context =>
+                {
+                    var camera = context.Set(
+                        VehicleCameraBinding.Create(
+                            Player(context).Root,
+                            new VehicleCameraSettings()
+                        )
+                    );
+                    camera.Look = new NoLook();
+                }
+            )
+            .Wait(0.3)
+            .Screenshot("camera-battle-intro")
+            .Check(
+                "the opening glide runs",
+                context =>
+                    context
+                        .Get<VehicleCameraController>()
+                        .IsCameraControllerActive<IntroCameraController>()
+            )
+            .Wait(2)
+            .Check(
+                "the orbit camera took over",
+                context =>
+                    context
+                        .Get<VehicleCameraController>()
+                        .IsCameraControllerActive<DirectionIndicatorGroundCameraController>()
+            )
+            .Do(
+                "lay the gun on the enemy's flank",
+                context =>
+                {
+                    Player(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
+                    context
+                        .Get<VehicleCameraController>()
+                        .SetCameraDirection(Enemy(context).Body.Position);
+                }
+            )
+            .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
+            .Do(
+                "fire",
+                context =>
+                {
+                    var gun = Player(context).Root.MainGun!;
+                    gun.OnBulletFired.AddListener(_ =>
+                        Player(context).Root.TurretController!.SetTarget(AimPoint(context, ++shots))
+                    );
+                    gun.OnBulletApplyDamage.AddListener(_ => hits++);
+                    context.Keys.HoldButton(MouseButton.Left);
+                }
+            )
+            .WaitUntil("a hit plays the x-ray inset", _ => replays > 0, 60)
+            .Do("release the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Do(
+                "note the shots",
+                context => context.Note(FormattableString.Invariant($"{shots} shots, {hits} hits"))
+            )
+            .Wait(0.4)
+            .Screenshot("camera-xray-approach")
+            .Wait(1.6)
+            .Screenshot("camera-xray-fragments")
+            .Check("the inset shows", context => context.Get<InternalDamageReplay>().IsReplaying)
+            .Wait(3.5)
+            .Check(
+                "the inset closes after 5 s",
+                context => !context.Get<InternalDamageReplay>().IsReplaying
+            );
+    }
+
+    private static bool Laid(ScenarioContext context)
+    {
+        if (Player(context).Root.MainGun?.GetFFPoint() is not { } bore)
+        {
+            return false;
+        }
+        var toTarget = Vector3.Normalize(AimPoint(context, 0) - bore.Position);
+        return Vector3.Dot(bore.Forward, toTarget) > 0.9998f;
+    }
+
+    private static Vector3 AimPoint(ScenarioContext context, int shot)
+    {
+        var body = Enemy(context).Body;
+        var point = AimPoints[shot % AimPoints.Length];
+        var along = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        return body.Position + along * point.X + Vector3.UnitY * point.Y;
+    }
+
+    private sealed class NoLook : ICameraLookSource
+    {
+        public Vector2 LookDelta => Vector2.Zero;
+
+        public float Scroll => 0f;
+    }
+}
