@@ -19,6 +19,7 @@ public sealed class VehicleCameraBinding : Behaviour
     private VehicleCameraController? _camera;
     private TankFire? _gun;
     private bool _deathHandled;
+    private Replay.DeathReplayPanel? _panel;
     private readonly Action<BulletFiredInfo> _onFired;
     private readonly Action<BaseInitSystem> _onDestroyed;
     private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
@@ -31,6 +32,9 @@ public sealed class VehicleCameraBinding : Behaviour
     }
 
     public VehicleCameraController Camera => _camera!;
+
+    /// <summary>The killer's card over the death replay.</summary>
+    public Replay.DeathReplayPanel? Panel => _panel;
 
     /// <summary>
     /// The camera object "MainCamera" with its engine camera, the x-ray camera beside it and
@@ -50,7 +54,8 @@ public sealed class VehicleCameraBinding : Behaviour
         controller.Settings = settings;
         controller.XrayCamera = CreateXrayCamera(root.Transform, main);
         controller.AddCameraModule(new DirectionIndicatorGroundCameraController());
-        controller.AddCameraModule(new DeathCameraController());
+        var death = controller.AddCameraModule(new DeathCameraController());
+        var panel = Replay.DeathReplayPanel.Create(death);
         controller.AddCameraModule(new FollowBulletCameraController());
         if (artillery)
         {
@@ -67,6 +72,7 @@ public sealed class VehicleCameraBinding : Behaviour
             controller.SetCameraController<IntroCameraController>();
         }
         var binding = root.AddComponent<VehicleCameraBinding>();
+        binding._panel = panel;
         binding.Bind(vehicle, controller);
         return controller;
     }
@@ -163,7 +169,13 @@ public sealed class VehicleCameraBinding : Behaviour
         OnVehicleDestroyed(_vehicle);
         _camera
             .GetCameraModule<DeathCameraController>()
-            ?.SetReplayInfo(_vehicle.Transform, info.hitPoint, info.bulletDir, ShooterMuzzle(info));
+            ?.SetReplayInfo(
+                _vehicle.Transform,
+                info.hitPoint,
+                info.bulletDir,
+                ShooterMuzzle(info),
+                new Replay.DeathReplayKillInfo(info.fireOwner, info.bulletUid)
+            );
     }
 
     private static Vector3? ShooterMuzzle(InternalModuleDamageInfo info)
@@ -181,5 +193,9 @@ public sealed class VehicleCameraBinding : Behaviour
             _vehicle.OnVehicleDestroyed -= _onDestroyed;
         }
         BulletData.OnModuleDamage -= _onModuleDamage;
+        if (_panel is not null)
+        {
+            GameObject.Destroy(_panel.GameObject);
+        }
     }
 }

@@ -33,6 +33,111 @@ internal static class CameraBattleScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return XrayInset();
+        yield return KilledInBattle();
+    }
+
+    /// <summary>Two Branns on the proving ground, the player's facing north and the enemy's side-on to it.</summary>
+    private static void Spawn(ScenarioContext context, float playerYaw)
+    {
+        GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+        QualitySettings.Apply(QualityLevel.High);
+        PostEffects.Reset();
+        var ground = context.Set(ProvingGround.Build());
+        var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+        var enemyAt = new Vector3(
+            0f,
+            ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
+            -40f + RangeMetres
+        );
+        context.Set(
+            new Duel(
+                LabTank.SpawnAsync(Brann, player, playerYaw, CancellationToken.None),
+                LabTank.SpawnAsync(
+                    Brann,
+                    enemyAt,
+                    90f,
+                    CancellationToken.None,
+                    InstanceNetType.Bot,
+                    team: 1
+                )
+            )
+        );
+    }
+
+    /// <summary>The enemy shoots the player's Brann through the flank until it is knocked out: the death replay and the killer's card.</summary>
+    public static Scenario KilledInBattle()
+    {
+        var shots = 0;
+        return new Scenario(
+            "camera-death-battle",
+            "When the enemy knocks the player's Brann out, the camera replays the fatal shell in slow motion from the enemy's muzzle, and a card names the killer, its vehicle and its shell.",
+            context => Spawn(context, 90f)
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
+                600
+            )
+            .Do(
+                "make the battle camera, without the glide, and turn the player side-on to the enemy",
+                context =>
+                {
+                    var camera = context.Set(
+                        VehicleCameraBinding.Create(
+                            Player(context).Root,
+                            new VehicleCameraSettings { IntroCamera = false }
+                        )
+                    );
+                    camera.Look = new NoLook();
+                    camera.SetCameraDirection(Enemy(context).Body.Position);
+                    var enemy = Enemy(context).Root;
+                    enemy.TurretController!.SetTarget(PlayerFlank(context, 0));
+                    enemy.MainGun!.OnBulletFired.AddListener(_ =>
+                        enemy.TurretController!.SetTarget(PlayerFlank(context, ++shots))
+                    );
+                }
+            )
+            .Wait(4)
+            .WaitUntil(
+                "the enemy knocks the player out",
+                context =>
+                {
+                    Enemy(context).Root.MainGun!.Fire();
+                    return Player(context).Root.IsDestroyed;
+                },
+                240
+            )
+            .WaitUntil("the death replay plays", _ => DeathCameraController.IsDeathReplaying, 2)
+            .Wait(0.2)
+            .Screenshot("camera-death-battle-launch")
+            .Wait(0.9)
+            .Screenshot("camera-death-battle-follow")
+            .Check(
+                "the card names the killer",
+                context =>
+                {
+                    var panel = context
+                        .Get<VehicleCameraController>()
+                        .GameObject.GetComponent<VehicleCameraBinding>()!
+                        .Panel!;
+                    context.Note(
+                        $"{panel.KillerText} / {panel.VehicleText} / {panel.AmmunitionText}"
+                    );
+                    return panel.KillerShown && panel.VehicleText.Length > 0;
+                }
+            )
+            .WaitUntil("the replay ends", _ => !DeathCameraController.IsDeathReplaying, 5)
+            .Screenshot("camera-death-battle-end");
+    }
+
+    /// <summary>A point on the player's hull side facing the enemy, worked along shot by shot.</summary>
+    private static Vector3 PlayerFlank(ScenarioContext context, int shot)
+    {
+        var body = Player(context).Body;
+        var point = AimPoints[shot % AimPoints.Length];
+        var along = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        return body.Position + along * point.X + Vector3.UnitY * point.Y;
     }
 
     private sealed record Duel(Task<LabTank> Player, Task<LabTank> Enemy);
@@ -53,29 +158,7 @@ internal static class CameraBattleScenarios
             "The battle opens with the glide onto the player's Brann; a shot through the enemy's flank plays the x-ray inset with the shell, its fragments and the modules it reached.",
             context =>
             {
-                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
-                QualitySettings.Apply(QualityLevel.High);
-                PostEffects.Reset();
-                var ground = context.Set(ProvingGround.Build());
-                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                var enemyAt = new Vector3(
-                    0f,
-                    ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
-                    -40f + RangeMetres
-                );
-                context.Set(
-                    new Duel(
-                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            enemyAt,
-                            90f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
+                Spawn(context, 0f);
                 context.Set(InternalDamageReplay.Create()).ReplayStarted += (_, _) => replays++;
             }
         )
