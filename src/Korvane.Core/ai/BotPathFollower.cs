@@ -47,9 +47,14 @@ public sealed partial class BotPathFollower : IDisposable
     Vector3 _reverseStartPos;
     float _reverseSteer;
 
-    public BotPathFollower(IBotGroundVehicle owner, IBotPathService? paths)
+    public BotPathFollower(
+        IBotGroundVehicle owner,
+        IBotPathService? paths,
+        PathProfile? profile = null
+    )
     {
         _owner = owner;
+        Profile = profile ?? PathProfile.MediumTank;
         _areaMask = owner.NavAreaMask;
         _randomSeed = unchecked((uint)owner.InstanceId * 16807u + 1u);
         _maxSpeedMs = MathF.Max(1f, owner.MaxSpeedKmh / 3.6f);
@@ -62,6 +67,9 @@ public sealed partial class BotPathFollower : IDisposable
             _paths = _slot >= 0 ? paths : null;
         }
     }
+
+    /// <summary>How this vehicle's paths are chosen and shaped.</summary>
+    public PathProfile Profile { get; }
 
     public DrivingCommand drivingCommand { get; private set; }
 

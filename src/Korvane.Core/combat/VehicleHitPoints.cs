@@ -2,34 +2,30 @@ using System.Numerics;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Combat;
 
 /// <summary>
-/// The life of a vehicle as shells take it: hits that get through spend it, and the one that
-/// spends the last of it knocks the vehicle out and is remembered with the gun that fired it.
-/// Added to the vehicle root beside its armour.
+/// Where shells find a vehicle's life: a component on the vehicle root that hands each hit to the
+/// root's pawn, which keeps the hit points and decides what a hit costs.
 /// </summary>
 public sealed class VehicleHitPoints : Component, IHitPointVehicle
 {
     BaseInitSystem? _root;
 
-    public int MaxHealth { get; private set; }
-
-    public int Health { get; private set; }
-
     public int Team => _root?.team ?? -1;
 
-    public bool IsGodMode => false;
+    /// <summary>Invulnerable while a god-mode buff is on the pawn, as at spawn.</summary>
+    public bool IsGodMode => _root?.basePawn is { GodModeBuffCounter: > 0 };
 
-    /// <summary>The shooter of the hit that knocked the vehicle out, if a shell did.</summary>
-    public IBaseFireSystem? KilledBy { get; private set; }
+    /// <summary>Raised for every shell that strikes the living vehicle, with the gun that fired it.</summary>
+    public event Action<IBaseFireSystem>? Attacked;
 
-    public static VehicleHitPoints Attach(BaseInitSystem root, int health)
+    public static VehicleHitPoints Attach(BaseInitSystem root)
     {
         var points = root.GameObject.AddComponent<VehicleHitPoints>();
         points._root = root;
-        points.MaxHealth = points.Health = Math.Max(1, health);
         return points;
     }
 
@@ -38,19 +34,21 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         long bulletUid,
         int meanDamage,
         Vector3 hitPoint
-    ) { }
+    )
+    {
+        if (_root is { IsDestroyed: false })
+        {
+            Attacked?.Invoke(fireOwner);
+        }
+        _root?.basePawn?.OnNotBreakDown(fireOwner, bulletUid, meanDamage, hitPoint);
+    }
 
     public void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage)
     {
-        if (_root is null || _root.IsDestroyed || damage <= 0)
+        if (_root is { IsDestroyed: false } && damage > 0)
         {
-            return;
+            Attacked?.Invoke(fireOwner);
         }
-        Health -= Math.Min(damage, Health);
-        if (Health == 0)
-        {
-            KilledBy = fireOwner;
-            _root.MarkVehicleDestroyed();
-        }
+        _root?.basePawn?.ApplyHitBoxDamage(fireOwner, bulletUid, damage);
     }
 }

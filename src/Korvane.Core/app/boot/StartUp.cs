@@ -12,10 +12,13 @@ using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Ui.Battle;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Login;
+using Korvane.Ui.Main;
+using Korvane.Ui.Settings;
 
 namespace Korvane.App.Boot;
 
@@ -49,6 +52,9 @@ public sealed class StartUp : IManager<StartUp>
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOGIN_PANEL] = typeof(LoginPanelCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
         GarageEntry.Register();
+        MainShellEntry.Register();
+        SettingsEntry.Register();
+        BattleHudEntry.Register();
     }
 
     protected override void Start()
@@ -117,6 +123,7 @@ public sealed class StartUp : IManager<StartUp>
         await HotFixStep.AsyncHotFix();
         await LoadCoreConfigAsync();
         GameRoot.Create();
+        MainShellEntry.ShowShell();
         if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
         {
             await startWorkshop();

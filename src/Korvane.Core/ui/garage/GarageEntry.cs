@@ -11,7 +11,7 @@ public static class GarageEntry
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.GARAGE_PANEL] = typeof(GarageXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.MODE_SELECT_PANEL] = typeof(ModeSelectXmlCtrl);
-        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigXmlCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_PICK_PANEL] = typeof(VehiclePickXmlCtrl);
         StartUp.EnterGarage ??= EnterGarageAsync;
     }

@@ -72,9 +72,9 @@ public sealed class ModeSelectCardComponent : UIChildComponent
     public void Pick(ModeCard mode)
     {
         Close();
-        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigXmlCtrl>(
+        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
             UXmlUIEnum.BATTLE_CONFIG,
-            config => config.Open(mode)
+            dialog => SkirmishSetupForm.Open(dialog, mode)
         );
     }
 

@@ -1,0 +1,74 @@
+using Korvane.Data.Map;
+using Korvane.Framework.Events;
+using Korvane.Vehicle;
+
+namespace Korvane.Battle;
+
+/// <summary>The battle's scene is loaded and its players are set up: the fight begins.</summary>
+public sealed class BattleStartedEvent : IKRVEvent
+{
+    public BaseGameMode? Mode;
+    public MapData? Map;
+
+    public override void OnRecycled()
+    {
+        Mode = null;
+        Map = null;
+    }
+}
+
+/// <summary>A player's vehicle is built and on the field; the main player's too.</summary>
+public sealed class BattleVehicleSpawnedEvent : IKRVEvent
+{
+    public BattlePlayer? Player;
+    public BaseInitSystem? Vehicle;
+
+    /// <summary>True for the vehicle of the person at the keyboard.</summary>
+    public bool IsMainPlayer;
+
+    public override void OnRecycled()
+    {
+        Player = null;
+        Vehicle = null;
+        IsMainPlayer = false;
+    }
+}
+
+/// <summary>The score of a team battle changed: each side's score and the score that ends it.</summary>
+public sealed class ModeUpdateScoreEvent : IKRVEvent
+{
+    public int FriendScore;
+    public int EnemyScore;
+    public int FriendScoreToEnd;
+    public int EnemyScoreToEnd;
+
+    public override void OnRecycled()
+    {
+        FriendScore = 0;
+        EnemyScore = 0;
+        FriendScoreToEnd = 0;
+        EnemyScoreToEnd = 0;
+    }
+}
+
+/// <summary>
+/// The battle has its result. The totals are the main player's over the battle's reward queue;
+/// <see cref="Result"/> holds every player's score.
+/// </summary>
+public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
+{
+    public bool IsVictory;
+    public int Kills;
+    public int Damage;
+    public int BlockedDamage;
+    public BattleResult? Result;
+
+    public override void OnRecycled()
+    {
+        IsVictory = false;
+        Kills = 0;
+        Damage = 0;
+        BlockedDamage = 0;
+        Result = null;
+    }
+}

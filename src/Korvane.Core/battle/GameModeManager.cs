@@ -1,0 +1,310 @@
+using Korvane.App.Battle;
+using Korvane.App.Events;
+using Korvane.App.Startup;
+using Korvane.Data.Map;
+using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Battle;
+
+/// <summary>
+/// Runs at most one game mode: starts and leaves it, forwards the quarter tick, the physics step
+/// and the frame to it, loads its battle scene and panels, keeps the battle's players and
+/// announces the result once.
+/// </summary>
+public sealed class GameModeManager : IManager<GameModeManager>
+{
+    readonly List<BattlePlayer> _battlePlayers = [];
+    readonly Dictionary<int, BattlePlayer> _playerIdBattlePlayerMap = [];
+    BaseGameMode? _baseGameMode;
+    bool _hasReward = true;
+    bool _isBattleEnvReady;
+
+    /// <summary>True when no result is pending: from a mode's start until its result it is false.</summary>
+    public bool IsBattleResulted { get; set; } = true;
+
+    /// <summary>The result of the last battle that had one; kept after the mode is left for the reward scene.</summary>
+    public BattleResult? LastResult { get; private set; }
+
+    /// <summary>How the battle scene of a map is put on screen; installed by the map loading.</summary>
+    public static Func<MapData, CancellationToken, Task>? SceneLoader { get; set; }
+
+    /// <summary>Where the road goes after a mode is left (the reward scene or the garage); installed by the garage flow.</summary>
+    public static Func<bool, Task>? AfterExit { get; set; }
+
+    /// <summary>True when the service exists and a mode runs.</summary>
+    public static bool HasActiveGameMode => Instance?._baseGameMode is not null;
+
+    public bool IsBattleEnvReady => _isBattleEnvReady;
+
+    protected override void Start()
+    {
+        base.Start();
+        QuarterTickManager.Instance?.OnTickEvent.AddListener(OnQuarterTick);
+        KRVEventManager.AddListener<ModeRequestExitModeEvent>(OnRequestExit);
+    }
+
+    protected override void OnDestroy()
+    {
+        QuarterTickManager.Instance?.OnTickEvent.RemoveListener(OnQuarterTick);
+        KRVEventManager.RemoveListener<ModeRequestExitModeEvent>(OnRequestExit);
+        base.OnDestroy();
+    }
+
+    public BaseGameMode? GetGameMode() => _baseGameMode;
+
+    public bool TryGetGameMode<T>(out T? mode)
+        where T : BaseGameMode
+    {
+        mode = _baseGameMode as T;
+        return mode is not null;
+    }
+
+    /// <summary>The running mode's battle time; without one, the game's time since start.</summary>
+    public static float GetGameTime() =>
+        Instance?._baseGameMode is { } mode ? mode.GetGameTime() : (float)Engine.Timing.Clock.Time;
+
+    public bool HasBattleReward() => _hasReward;
+
+    /// <summary>Starts <paramref name="mode"/>, leaving the garage; a running mode is left first.</summary>
+    public void StartGameMode(BaseGameMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        if (_baseGameMode is not null)
+        {
+            GameLog.Warning(
+                LogModule.Battle,
+                "A mode started while " + _baseGameMode.GetModeName() + " ran; it is left first"
+            );
+            ExitGameMode(goOn: false);
+        }
+        Ui.Garage.GarageEntry.LeaveGarage();
+        GameDataManager.OfflineMode.Set(mode.IsOfflineMode());
+        _baseGameMode = mode;
+        _hasReward = mode.HasBattleReward();
+        IsBattleResulted = false;
+        LastResult = null;
+        mode.OnStartNode();
+        if (_isBattleEnvReady)
+        {
+            mode.StartPlugins();
+        }
+        mode.AddListeners();
+    }
+
+    /// <summary>
+    /// Loads the battle scene of <paramref name="map"/> (a random enabled endless-battle map when
+    /// none is given), prepares the battle and then calls <paramref name="loaded"/>.
+    /// A failed load is logged and leaves the mode.
+    /// </summary>
+    public async Task LoadBattleScene(MapData? map, Action? loaded)
+    {
+        BaseGameMode? mode = _baseGameMode;
+        map ??= Data.Catalogues.MapDataManager.Instance?.GetRandomEnabledMap(
+            MapData.Mode.InfiniteMode
+        );
+        if (map is null || SceneLoader is not { } load)
+        {
+            GameLog.Error(LogModule.Battle, "No battle map to load");
+            ExitGameMode();
+            return;
+        }
+        try
+        {
+            await load(map, CancellationToken.None);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(
+                LogModule.Battle,
+                "The battle map "
+                    + map.GetDisplayName()
+                    + " could not be loaded: "
+                    + failure.Message
+            );
+            if (_baseGameMode == mode)
+            {
+                ExitGameMode();
+            }
+            return;
+        }
+        if (_baseGameMode != mode)
+        {
+            return;
+        }
+        GameDataManager.OfflineMode.Set(true);
+        SetupBattleEnv();
+        loaded?.Invoke();
+    }
+
+    /// <summary>The scene is ready: the running mode's plugins start.</summary>
+    public void SetupBattleEnv()
+    {
+        _isBattleEnvReady = true;
+        _baseGameMode?.StartPlugins();
+    }
+
+    /// <summary>Opens the battle's panels and calls <paramref name="onComplete"/> once they show.</summary>
+    public void LoadBattleUI(Action? onComplete)
+    {
+        var ui = UXmlUIManager.Instance;
+        if (ui is not null && UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.GAME_MODE_PANEL))
+        {
+            ui.ShowGameComponentUI(UXmlUIEnum.GAME_MODE_PANEL, _ => onComplete?.Invoke());
+        }
+        else
+        {
+            onComplete?.Invoke();
+        }
+        if (ui is not null && UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.GAME_MODE_MENU))
+        {
+            ui.ShowGameComponentUI(UXmlUIEnum.GAME_MODE_MENU);
+        }
+    }
+
+    public void AddBattlePlayer(BattlePlayer player)
+    {
+        if (!_playerIdBattlePlayerMap.TryAdd(player.Uid, player))
+        {
+            throw new InvalidOperationException(
+                "A battle player with uid " + player.Uid + " is already listed."
+            );
+        }
+        _battlePlayers.Add(player);
+    }
+
+    public void RemoveBattlePlayer(int uid)
+    {
+        for (int i = _battlePlayers.Count - 1; i >= 0; i--)
+        {
+            if (_battlePlayers[i].Uid == uid)
+            {
+                _battlePlayers.RemoveAt(i);
+            }
+        }
+        _playerIdBattlePlayerMap.Remove(uid);
+    }
+
+    public IReadOnlyList<BattlePlayer> GetBattlePlayerList() => _battlePlayers;
+
+    public bool TryGetBattlePlayer(int uid, out BattlePlayer? player) =>
+        _playerIdBattlePlayerMap.TryGetValue(uid, out player);
+
+    public bool TryGetMainPlayer(out BattlePlayer? player)
+    {
+        foreach (BattlePlayer candidate in _battlePlayers)
+        {
+            if (candidate.IsLocalPlayer)
+            {
+                player = candidate;
+                return true;
+            }
+        }
+        player = null;
+        return false;
+    }
+
+    /// <summary>Stops battle time; online battles never pause.</summary>
+    public void PauseGame()
+    {
+        if (GameDataManager.OfflineMode.value)
+        {
+            TimeScaleManager.Instance?.PauseGame();
+        }
+    }
+
+    public void ContinueGame()
+    {
+        if (GameDataManager.OfflineMode.value)
+        {
+            TimeScaleManager.Instance?.ResumeGame();
+        }
+    }
+
+    /// <summary>
+    /// Announces the result once: the main player's totals from the reward queue and every
+    /// player's score. A second call while the result stands is ignored.
+    /// </summary>
+    public void ShowVictoryOrDefault(bool isVictory, BattleResult? result = null)
+    {
+        if (IsBattleResulted)
+        {
+            return;
+        }
+        IsBattleResulted = true;
+        LastResult = result;
+        var evt = RecyclableKRVEvent.Get<ModeShowVictoryOrDefeatEvent>();
+        evt.IsVictory = isVictory;
+        evt.Result = result;
+        foreach (BattleRewardData reward in BattleRewardData.battleRewardQueue)
+        {
+            evt.Kills += reward.destroyCount;
+            evt.Damage += reward.damage;
+            evt.BlockedDamage += reward.blockDamage;
+        }
+        GameLog.Info(LogModule.Battle, isVictory ? "Victory" : "Defeat");
+        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.VEHICLE_PICK_PANEL);
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    public void ExitGameMode() => ExitGameMode(goOn: true);
+
+    /// <summary>
+    /// Leaves the running mode: time runs again, its panels close, its players go, and unless
+    /// <paramref name="goOn"/> is false the road goes on to the reward scene or the garage.
+    /// </summary>
+    void ExitGameMode(bool goOn)
+    {
+        TimeScaleManager.Instance?.ResetTimeScale();
+        IsBattleResulted = true;
+        if (_baseGameMode is not { } mode)
+        {
+            GameLog.Info(LogModule.Resource, "Game mode is already ended");
+            GameDataManager.OfflineMode.Set(true);
+            return;
+        }
+        _baseGameMode = null;
+        _isBattleEnvReady = false;
+        if (UXmlUIManager.Instance is { } ui)
+        {
+            ui.RemoveUI(UXmlUIEnum.GAME_MODE_PANEL);
+            ui.RemoveUI(UXmlUIEnum.GAME_MODE_MENU);
+            ui.RemoveUI(UXmlUIEnum.VEHICLE_PICK_PANEL);
+        }
+        try
+        {
+            mode.OnExitMode();
+            mode.RemoveListeners();
+        }
+        catch (Exception failure)
+        {
+            GameLog.Error(
+                LogModule.Battle,
+                "Leaving "
+                    + mode.GetModeName()
+                    + " failed: "
+                    + failure.Message
+                    + " "
+                    + failure.StackTrace
+            );
+        }
+        _battlePlayers.Clear();
+        _playerIdBattlePlayerMap.Clear();
+        GameDataManager.OfflineMode.Set(true);
+        KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<ModeExitedEvent>());
+        if (goOn && AfterExit is { } after)
+        {
+            _ = App.Boot.StartUp.LoggedAsync(() => after(_hasReward));
+        }
+    }
+
+    void OnRequestExit(ModeRequestExitModeEvent evt) => ExitGameMode();
+
+    void OnQuarterTick(float deltaSeconds) => _baseGameMode?.OnLogicUpdated(deltaSeconds);
+
+    protected override void FixedUpdate() => _baseGameMode?.OnFixedUpdated();
+
+    protected override void Update() => _baseGameMode?.OnFrameUpdated();
+}
