@@ -13,7 +13,7 @@ namespace Korvane.Player;
 public sealed class PlayerVehicleCamera
 {
     GameObject? _ownObject;
-    VehicleCameraController? _addedComponent;
+    VehicleCameraBinding? _binding;
 
     public VehicleCameraController? Camera { get; private set; }
 
@@ -36,13 +36,11 @@ public sealed class PlayerVehicleCamera
             holder = result._ownObject = new GameObject("Player camera");
             holder.AddComponent<Engine.Rendering.Camera>();
         }
-        VehicleCameraController? camera = holder.GetComponent<VehicleCameraController>();
-        if (camera is null)
-        {
-            camera = result._addedComponent = holder.AddComponent<VehicleCameraController>();
-        }
         var turret = vehicle.textData.MTParameter;
-        camera.Follow(
+        result._binding = VehicleCameraBinding.Attach(
+            holder,
+            vehicle,
+            VehicleCameraSettings.FromSaved(),
             new VehicleCameraRig(vehicle.Rigidbody?.Transform ?? vehicle.Transform, top, gunner)
             {
                 Muzzle = parts.FFPoint,
@@ -51,7 +49,7 @@ public sealed class PlayerVehicleCamera
                 MaxDepression = turret.DownMaxDegree,
             }
         );
-        result.Camera = camera;
+        result.Camera = result._binding.Camera;
         return result;
     }
 
@@ -62,12 +60,12 @@ public sealed class PlayerVehicleCamera
         {
             GameObject.Destroy(_ownObject);
         }
-        else if (_addedComponent is { IsAlive: true })
+        else if (_binding is { IsAlive: true })
         {
-            Component.Destroy(_addedComponent);
+            Component.Destroy(_binding);
         }
         _ownObject = null;
-        _addedComponent = null;
+        _binding = null;
         Camera = null;
     }
 }

@@ -159,7 +159,6 @@ internal static class CameraBattleScenarios
             context =>
             {
                 Spawn(context, 0f);
-                context.Set(InternalDamageReplay.Create()).ReplayStarted += (_, _) => replays++;
             }
         )
             .WaitUntil(
@@ -179,6 +178,10 @@ internal static class CameraBattleScenarios
                         )
                     );
                     camera.Look = new NoLook();
+                    var xray = context.Set(
+                        camera.GameObject.GetComponent<VehicleCameraBinding>()!.Xray!
+                    );
+                    xray.ReplayStarted += (_, _) => replays++;
                 }
             )
             .Wait(0.3)
