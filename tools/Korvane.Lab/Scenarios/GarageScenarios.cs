@@ -1,6 +1,5 @@
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;
@@ -69,24 +68,27 @@ internal static class GarageScenarios
             .WaitUntil(
                 "the set-up shows its sections",
                 _ =>
-                    StartScenarios.Clickable(SetUpSection(1))
-                    && SetUpSlider("EnemyBotCount") is not null
+                    StartScenarios.Clickable(SetUpControls.Section(1))
+                    && SetUpControls.Slider("EnemyBotCount") is not null
             )
             .Do(
                 "eight bots a side",
                 _ =>
                 {
-                    SetUpSlider("FriendBotCount")!.Value = 8;
-                    SetUpSlider("EnemyBotCount")!.Value = 8;
+                    SetUpControls.Slider("FriendBotCount")!.Value = 8;
+                    SetUpControls.Slider("EnemyBotCount")!.Value = 8;
                 }
             )
-            .Do("open the map section", _ => StartScenarios.Click(SetUpSection(1)!))
-            .WaitUntil("the set-up shows its maps", _ => StartScenarios.Clickable(MapRow(1)))
+            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
+            .WaitUntil(
+                "the set-up shows its maps",
+                _ => StartScenarios.Clickable(SetUpControls.MapRow(1))
+            )
             .Do(
                 "pick the second map",
                 context =>
                 {
-                    Element row = MapRow(1)!;
+                    Element row = SetUpControls.MapRow(1)!;
                     context.Get<Handover>().MapName = row.Q<Label>("map-name")?.Text;
                     StartScenarios.Click(row);
                 }
@@ -113,38 +115,6 @@ internal static class GarageScenarios
                     && request.Map.GetDisplayName() == handover.MapName
                     && request.Settings is { FriendTankNum: 8, EnemyTankNum: 8 }
             );
-
-    /// <summary>The slider of the set-up row labelled with the text of <paramref name="labelKey"/>.</summary>
-    private static Slider? SetUpSlider(string labelKey)
-    {
-        var labels = new List<Label>();
-        StartScenarios.Find<Element>("gen_ContentContainer")?.Query(labels, name: "row-label");
-        foreach (Label label in labels)
-        {
-            if (label.Text == LocalizationManager.Get(labelKey))
-            {
-                return label.Parent?.Q<Slider>("row-slider");
-            }
-        }
-        return null;
-    }
-
-    /// <summary>The navigation item of set-up section <paramref name="index"/>.</summary>
-    private static Element? SetUpSection(int index) =>
-        StartScenarios.Find<Element>("gen_SidebarNav") is { } nav && nav.ChildCount > index
-            ? nav[index]
-            : null;
-
-    /// <summary>The row of the map list that shows map <paramref name="index"/>, once it is realised.</summary>
-    private static Element? MapRow(int index)
-    {
-        if (StartScenarios.Find<Element>("gen_ContentContainer")?.Q<ListView>() is not { } list)
-        {
-            return null;
-        }
-        Element rows = list.ContentContainer;
-        return rows.ChildCount > index ? rows[index] : null;
-    }
 
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
     private static Button? Card(string grid, int index)
