@@ -114,11 +114,14 @@ public sealed class VehicleCameraBinding : Behaviour
     {
         var refs = vehicle.References;
         var body = vehicle.Rigidbody?.Transform ?? vehicle.Transform;
-        var top = refs?.MainCameraFollowTarget ?? body;
-        return new VehicleCameraRig(body, top, refs?.MainCameraGunner ?? top)
+        var top = refs?.MainCameraFollowTarget ?? refs?.TurretGameObject ?? body;
+        var turret = vehicle.textData.MTParameter;
+        return new VehicleCameraRig(body, top, refs?.MainCameraGunner ?? refs?.GunGameObject ?? top)
         {
             Muzzle = refs?.FFPoint ?? vehicle.MainGun?.GetFFPoint(),
             Turret = refs?.TurretGameObject,
+            MaxElevation = turret.UpMaxDegree,
+            MaxDepression = turret.DownMaxDegree,
         };
     }
 

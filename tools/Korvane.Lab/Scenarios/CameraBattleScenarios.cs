@@ -234,7 +234,15 @@ internal static class CameraBattleScenarios
             .Screenshot("camera-xray-approach")
             .Wait(1.6)
             .Screenshot("camera-xray-fragments")
-            .Check("the inset shows", context => context.Get<InternalDamageReplay>().IsReplaying)
+            .Check(
+                "the inset shows with its caption",
+                context =>
+                {
+                    var xray = context.Get<InternalDamageReplay>();
+                    context.Note(xray.Caption);
+                    return xray.IsReplaying && xray.CaptionShown && xray.Caption.Length > 5;
+                }
+            )
             .Wait(3.5)
             .Check(
                 "the inset closes after 5 s",

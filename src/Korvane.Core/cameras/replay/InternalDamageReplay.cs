@@ -66,6 +66,12 @@ public sealed class InternalDamageReplay : Behaviour
 
     public DamageReplayCameraController ReplayCamera => _camera;
 
+    /// <summary>The caption over the inset: what the hit did, and the crew left of the crew.</summary>
+    public string Caption => (_damageType?.Text ?? "") + " | " + (_crewCount?.Text ?? "");
+
+    /// <summary>The caption is on screen.</summary>
+    public bool CaptionShown => _canvas is { IsActiveAndEnabled: true };
+
     public DamageReplayCacheManager Caches => _caches;
 
     /// <summary>Raised with each replay that starts: the record and whether it is the player's own knock-out.</summary>
