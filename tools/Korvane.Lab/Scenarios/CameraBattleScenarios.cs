@@ -34,6 +34,82 @@ internal static class CameraBattleScenarios
     {
         yield return XrayInset();
         yield return KilledInBattle();
+        yield return Garage();
+    }
+
+    /// <summary>The garage camera round a Brann: a drag turns it, then the showcase plays its shots until the mouse moves.</summary>
+    public static Scenario Garage()
+    {
+        var drag = new ScriptedDrag();
+        var fades = 0;
+        return new Scenario(
+            "camera-garage",
+            "The garage camera orbits the shown vehicle with a left-button drag, and the showcase glides through its shots with a fade between them until the mouse moves.",
+            context =>
+            {
+                QualitySettings.Apply(QualityLevel.High);
+                PostEffects.Reset();
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, 0f) + 0.6f, 0f);
+                context.Set(
+                    new Duel(
+                        LabTank.SpawnAsync(Brann, at, 150f, CancellationToken.None),
+                        Task.FromResult<LabTank>(null!)
+                    )
+                );
+            }
+        )
+            .WaitUntil("the Brann is built", context => context.Get<Duel>().Player.IsCompleted, 600)
+            .Do(
+                "place the garage camera",
+                context =>
+                {
+                    var eye = new GameObject("GarageCamera") { Tag = "MainCamera" };
+                    var tank = Player(context).Model;
+                    eye.Transform.Position = tank.Position + new Vector3(-6f, 3f, -9f);
+                    var camera = eye.AddComponent<Camera>();
+                    var garage = context.Set(eye.AddComponent<Cameras.Garage.URPGarageCamera>());
+                    garage.Look = drag;
+                    garage.Dragging = () => drag.Held;
+                    garage.InitOrbit(camera, tank, 9f, 0f, 0f);
+                    garage.HeroFade += _ => fades++;
+                }
+            )
+            .Wait(1.5)
+            .Screenshot("camera-garage-start")
+            .Do(
+                "drag to the left",
+                _ => (drag.Held, drag.LookDelta) = (true, new Vector2(-12f, 2f))
+            )
+            .Wait(1.2)
+            .Do("let go", _ => (drag.Held, drag.LookDelta) = (false, Vector2.Zero))
+            .Wait(1)
+            .Screenshot("camera-garage-dragged")
+            .Do(
+                "start the showcase",
+                context => context.Get<Cameras.Garage.URPGarageCamera>().EnterHeroMode()
+            )
+            .Wait(3)
+            .Screenshot("camera-garage-hero")
+            .Wait(7.2)
+            .Check("the next shot came after a fade", _ => fades == 2)
+            .Screenshot("camera-garage-hero-next")
+            .Do("move the mouse", _ => drag.LookDelta = new Vector2(3f, 0f))
+            // Input is ignored for half a second after each cut.
+            .Wait(0.6)
+            .Check(
+                "the showcase ended",
+                context => !context.Get<Cameras.Garage.URPGarageCamera>().IsHeroMode
+            );
+    }
+
+    private sealed class ScriptedDrag : ICameraLookSource
+    {
+        public Vector2 LookDelta { get; set; }
+
+        public float Scroll => 0f;
+
+        public bool Held { get; set; }
     }
 
     /// <summary>Two Branns on the proving ground, the player's facing north and the enemy's side-on to it.</summary>
