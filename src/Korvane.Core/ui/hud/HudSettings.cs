@@ -15,5 +15,5 @@ public static class HudSettings
 
     /// <summary>Whether the view is through the gun sight.</summary>
     public static bool IsInSight(Camera camera) =>
-        camera.GameObject.GetComponent<VehicleCamera>() is { InSight: true };
+        camera.GameObject.GetComponent<VehicleCameraController>() is { InSight: true };
 }
