@@ -11,6 +11,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
@@ -161,6 +162,43 @@ internal static class BattleUiScenarios
                     && view.EnemyAliveLabel?.Text == "5/5"
             )
             .Do("close the team lists", _ => TeamUIUtil.TryCloseUI())
+            .Do("open the tactical map", _ => View()!.TacticalMapOpenButton!.Click())
+            .Wait(0.5)
+            .Do(
+                "pick the nearest friendly unit and send it to the middle of the map",
+                _ =>
+                {
+                    var map = TacticalMap()!;
+                    map.RefreshVehicleList();
+                    map.Units!.SelectVehicle(map.ListedUnits[0].Vehicle);
+                    var overlay = View()!
+                        .TacticalMapOverlay!.Q<Element>(className: MinimapPluginHost.OverlayClass)!;
+                    var bound = overlay.WorldBound;
+                    var at =
+                        new Vector2(bound.X + bound.Width * 0.5f, bound.Y + bound.Height * 0.45f)
+                        * (overlay.Panel?.Scale ?? 1f);
+                    UiSystem.Screen.PointerMove(0, at);
+                    UiSystem.Screen.PointerDown(
+                        0,
+                        at,
+                        0,
+                        Engine.Ui.Document.Events.KeyModifiers.None
+                    );
+                    UiSystem.Screen.PointerUp(
+                        0,
+                        at,
+                        0,
+                        Engine.Ui.Document.Events.KeyModifiers.None
+                    );
+                }
+            )
+            .Wait(1)
+            .Screenshot("battle-tactical")
+            .Check(
+                "the picked unit is on its way with its path drawn",
+                _ => TacticalMap()?.Units?.Orders.Count == 1
+            )
+            .Do("close the tactical map", _ => TacticalMap()!.Hide())
             .Do("press the menu button", _ => View()!.MenuButton!.Click())
             .WaitUnscaled(0.5)
             .Screenshot("battle-pause")
@@ -249,13 +287,19 @@ internal static class BattleUiScenarios
 
     private static GameModeMenuXmlCtrl? Menu() => GameModeMenuXmlCtrl.Current;
 
-    private static GameModeMinimapXmlComponent? Minimap()
+    private static GameModeMinimapXmlComponent? Minimap() => Child<GameModeMinimapXmlComponent>();
+
+    private static GameModeTacticalMapXmlComponent? TacticalMap() =>
+        Child<GameModeTacticalMapXmlComponent>();
+
+    private static T? Child<T>()
+        where T : class
     {
         foreach (var component in Hud()?.Entity?.Components ?? [])
         {
-            if (component is GameModeMinimapXmlComponent minimap)
+            if (component is T child)
             {
-                return minimap;
+                return child;
             }
         }
         return null;

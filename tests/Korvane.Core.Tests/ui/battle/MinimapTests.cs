@@ -101,6 +101,25 @@ public sealed class MinimapTests : IDisposable
         Assert.Same(first, MiniMapGenManager.EnsurePicture("aldergate"));
     }
 
+    [Fact]
+    public void Icons_wait_for_the_first_layout_and_then_sit_on_their_vehicles()
+    {
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1000, 10, 1000)) };
+        var friend = Vehicle(team: 0, new Vector3(250, 0, -250));
+        var hud = _battle.Hud();
+        var minimap = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent>(hud);
+        var track = minimap.Host!.GetPlugin<MinimapVehicleTrackPlugin>()!;
+        _battle.Run(0.6);
+
+        var icon = track.IconOf(friend)!;
+        var overlay = minimap.Host.Overlay;
+        float centreX = icon.Style.TranslateX!.Value + icon.ResolvedWidth / 2;
+        float centreY = icon.Style.TranslateY!.Value + icon.ResolvedHeight / 2;
+        Assert.Equal(overlay.ResolvedWidth * 0.75f, centreX, 1);
+        Assert.Equal(overlay.ResolvedHeight * 0.75f, centreY, 1);
+    }
+
     [Theory]
     [InlineData(1f, 16f)]
     [InlineData(100f, 20f)]

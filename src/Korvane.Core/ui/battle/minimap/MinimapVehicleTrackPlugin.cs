@@ -138,11 +138,18 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
 
     static void Place(MinimapPluginHost host, BaseInitSystem owner, Track track)
     {
-        Vector2 view = host.ToView(owner.GetPosition());
+        float width = host.Overlay.ResolvedWidth;
+        float height = host.Overlay.ResolvedHeight;
         Element icon = track.Icon;
+        // Before its first layout the view has no size (not a number): nothing to place on yet.
+        if (!(width > 0 && height > 0) || !(icon.ResolvedWidth >= 0))
+        {
+            return;
+        }
+        Vector2 view = host.ToView(owner.GetPosition());
         var at = new Vector2(
-            view.X * host.Overlay.ResolvedWidth - icon.ResolvedWidth / 2,
-            view.Y * host.Overlay.ResolvedHeight - icon.ResolvedHeight / 2
+            view.X * width - icon.ResolvedWidth / 2,
+            view.Y * height - icon.ResolvedHeight / 2
         );
         if (!track.Placed || Vector2.DistanceSquared(at, track.LastPosition) > MoveThresholdSquared)
         {

@@ -164,10 +164,13 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
     public static Vector3 ToWorld(MinimapPluginHost host, Vector2 local, float y)
     {
         Vector4 b = host.WorldBounds;
-        float u = local.X / MathF.Max(1f, host.Overlay.ResolvedWidth);
-        float v = local.Y / MathF.Max(1f, host.Overlay.ResolvedHeight);
+        float u = local.X / LaidOut(host.Overlay.ResolvedWidth);
+        float v = local.Y / LaidOut(host.Overlay.ResolvedHeight);
         return new Vector3(b.X + u * b.Z, y, b.Y + (1f - v) * b.W);
     }
+
+    /// <summary>A resolved size, or one pixel while the element has none yet.</summary>
+    static float LaidOut(float size) => size > 0 ? size : 1f;
 
     /// <summary>Forgets the map-click order of <paramref name="vehicle"/> and its drawn path.</summary>
     public void ClearCommand(BaseInitSystem vehicle)
