@@ -89,7 +89,7 @@ public sealed class NavMeshBotPathService : IBotPathService
             || slot >= _followers.Count
             || _followers[slot] is null
             || !mesh.SamplePosition(from, SnapDistance, areaMask, out _)
-            || !mesh.SamplePosition(to, SnapDistance, areaMask, out _)
+            || !mesh.SamplePosition(to, SnapDistance, areaMask, out NavMeshHit goal)
         )
         {
             return false;
@@ -102,7 +102,9 @@ public sealed class NavMeshBotPathService : IBotPathService
         {
             Pending = true,
             From = from,
-            To = to,
+            // A goal beside the mesh is searched for on it: a path that ends in a straight
+            // leg off the mesh drives the vehicle up slopes too steep for it.
+            To = goal.Position,
             AreaMask = areaMask,
             Seed = seed,
         };
@@ -154,6 +156,10 @@ public sealed class NavMeshBotPathService : IBotPathService
             )
             {
                 follower.ApplyPathResult(request.To, [.. _path.Corners]);
+            }
+            else
+            {
+                follower.OnPathFailed();
             }
         }
     }

@@ -244,6 +244,9 @@ internal sealed class LabBotRecord(BattlePlayer player)
         FarthestFromSpawn = 0f;
     }
 
+    private float UpY =>
+        _tank is null ? 1f : Vector3.Transform(Vector3.UnitY, _tank.Body.Rotation).Y;
+
     public void MarkRoute() => RouteMark = IsAlive ? Position : RouteMark;
 
     public void Track(double now)
@@ -269,8 +272,14 @@ internal sealed class LabBotRecord(BattlePlayer player)
         LongestStillSeconds = Math.Max(LongestStillSeconds, now - _stillSince);
     }
 
-    public string Summary(double now) =>
-        FormattableString.Invariant(
-            $"{Player.NickName} ({Player.Team}) {FarthestFromSpawn:0} m out, {Controller?.thinkLogic switch { TankBotTaskLogic t => t.GetContainer()?.GetCurrentHandler()?.GetDebugLabel(), _ => "none" }}, still at most {LongestStillSeconds:0} s"
+    public string Summary(double now)
+    {
+        var follower = Controller?.thinkData?.pathFollower;
+        string task = Controller?.thinkLogic is TankBotTaskLogic logic
+            ? logic.GetContainer()?.GetCurrentHandler()?.GetDebugLabel() ?? "no task"
+            : "no brain";
+        return FormattableString.Invariant(
+            $"{Player.NickName} ({Player.Team}) at {Position.X:0},{Position.Z:0}, {FarthestFromSpawn:0} m out, {task}, {follower?.stateName} {follower?.waypoints?.Count ?? 0} points {follower?.remainingDistance:0} m left, command {follower?.drivingCommand.throttle:0.00}/{follower?.drivingCommand.steer:0.00}, blocked {follower?.IsBlocked}, up {UpY:0.00}, height {Position.Y:0}, still at most {LongestStillSeconds:0} s"
         );
+    }
 }

@@ -91,6 +91,8 @@ public sealed class GarageRoad : IDisposable
             element is TextElement { Text: { Length: > 0 } text }
             && English.ContainsKey(text)
             && English[text] != text
+            // A word that is also some other key's text ("Ground") was translated.
+            && !IsTranslatedText(text)
         )
         {
             raw.Add(text);
@@ -99,6 +101,18 @@ public sealed class GarageRoad : IDisposable
         {
             Collect(element[i], raw);
         }
+    }
+
+    private bool IsTranslatedText(string text)
+    {
+        foreach (string value in English.Values)
+        {
+            if (value == text)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void Dispose()
