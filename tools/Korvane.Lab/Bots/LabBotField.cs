@@ -279,7 +279,7 @@ internal sealed class LabBotRecord(BattlePlayer player)
             ? logic.GetContainer()?.GetCurrentHandler()?.GetDebugLabel() ?? "no task"
             : "no brain";
         return FormattableString.Invariant(
-            $"{Player.NickName} ({Player.Team}) at {Position.X:0},{Position.Z:0}, {FarthestFromSpawn:0} m out, {task}, {follower?.stateName} {follower?.waypoints?.Count ?? 0} points {follower?.remainingDistance:0} m left, command {follower?.drivingCommand.throttle:0.00}/{follower?.drivingCommand.steer:0.00}, blocked {follower?.IsBlocked}, up {UpY:0.00}, height {Position.Y:0}, still at most {LongestStillSeconds:0} s"
+            $"{Player.NickName} ({Player.Team}) at {Position.X:0},{Position.Z:0}, {FarthestFromSpawn:0} m out, {task}, {follower?.stateName} {follower?.waypoints?.Count ?? 0} points {follower?.remainingDistance:0} m left, command {follower?.drivingCommand.throttle:0.00}/{follower?.drivingCommand.steer:0.00}, blocked {follower?.IsBlocked}, shells {(_tank?.Root.MainGun?.BulletCountList.Sum() ?? -1)}, up {UpY:0.00}, height {Position.Y:0}, still at most {LongestStillSeconds:0} s"
         );
     }
 }
