@@ -22,6 +22,9 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
     /// <summary>Raised for every shell that strikes the living vehicle, with the gun that fired it.</summary>
     public event Action<IBaseFireSystem>? Attacked;
 
+    /// <summary>Raised for every hit that spends life: the shooter and the points it took.</summary>
+    public event Action<IBaseFireSystem, int>? Damaged;
+
     public static VehicleHitPoints Attach(BaseInitSystem root)
     {
         var points = root.GameObject.AddComponent<VehicleHitPoints>();
@@ -49,6 +52,16 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         {
             Attacked?.Invoke(fireOwner);
         }
-        _root?.basePawn?.ApplyHitBoxDamage(fireOwner, bulletUid, damage);
+        if (_root?.basePawn is not { } pawn)
+        {
+            return;
+        }
+        int before = pawn.hp.value;
+        pawn.ApplyHitBoxDamage(fireOwner, bulletUid, damage);
+        int spent = before - pawn.hp.value;
+        if (spent > 0)
+        {
+            Damaged?.Invoke(fireOwner, spent);
+        }
     }
 }

@@ -1,73 +1,47 @@
 using Korvane.Cameras;
-using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
 
 namespace Korvane.Player;
 
 /// <summary>
-/// The battle camera on the player's vehicle: the scene's main camera when there is one, else a
-/// camera of its own, made to follow the vehicle's camera points. Undone when the player leaves
-/// the vehicle.
+/// The battle camera on the player's vehicle: one the scene already points at the vehicle, else
+/// a fresh one with every camera mode. Undone when the player leaves the vehicle.
 /// </summary>
 public sealed class PlayerVehicleCamera
 {
     GameObject? _ownObject;
-    VehicleCameraController? _addedComponent;
 
     public VehicleCameraController? Camera { get; private set; }
 
-    public static PlayerVehicleCamera? Attach(VehicleInitSystem vehicle)
+    public static PlayerVehicleCamera Attach(
+        VehicleInitSystem vehicle,
+        VehicleCameraSettings settings
+    )
     {
-        if (vehicle.References is not { } parts)
-        {
-            return null;
-        }
-        Transform top = parts.MainCameraFollowTarget ?? parts.TurretGameObject ?? vehicle.Transform;
-        Transform gunner = parts.MainCameraGunner ?? parts.GunGameObject ?? top;
         var result = new PlayerVehicleCamera();
-        GameObject holder;
-        if (Engine.Rendering.Camera.Main is { IsAlive: true } main)
+        if (
+            Engine.Rendering.Camera.Main?.GameObject.GetComponent<VehicleCameraController>()
+                is { Rig: { } rig } existing
+            && rig.Body.IsChildOf(vehicle.Transform)
+        )
         {
-            holder = main.GameObject;
+            result.Camera = existing;
+            return result;
         }
-        else
-        {
-            holder = result._ownObject = new GameObject("Player camera");
-            holder.AddComponent<Engine.Rendering.Camera>();
-        }
-        VehicleCameraController? camera = holder.GetComponent<VehicleCameraController>();
-        if (camera is null)
-        {
-            camera = result._addedComponent = holder.AddComponent<VehicleCameraController>();
-        }
-        var turret = vehicle.textData.MTParameter;
-        camera.Follow(
-            new VehicleCameraRig(vehicle.Rigidbody?.Transform ?? vehicle.Transform, top, gunner)
-            {
-                Muzzle = parts.FFPoint,
-                Turret = parts.TurretGameObject,
-                MaxElevation = turret.UpMaxDegree,
-                MaxDepression = turret.DownMaxDegree,
-            }
-        );
-        result.Camera = camera;
+        result.Camera = VehicleCameraBinding.Create(vehicle, settings);
+        result._ownObject = result.Camera.GameObject;
         return result;
     }
 
-    /// <summary>Takes away what was made; a camera the scene had stays.</summary>
+    /// <summary>Takes away a camera made here; one the scene had stays.</summary>
     public void Detach()
     {
         if (_ownObject is { IsAlive: true })
         {
             GameObject.Destroy(_ownObject);
         }
-        else if (_addedComponent is { IsAlive: true })
-        {
-            Component.Destroy(_addedComponent);
-        }
         _ownObject = null;
-        _addedComponent = null;
         Camera = null;
     }
 }

@@ -72,10 +72,18 @@ public sealed class VehiclePawnPlayerController
         _controls = InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
         if (Vehicle is { } vehicle)
         {
-            _camera = PlayerVehicleCamera.Attach(vehicle);
+            _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
         }
         MouseLockManager.Refresh(wanted: true);
     }
+
+    static Cameras.VehicleCameraSettings CameraSettings() =>
+        App.Settings.CommonDataManager.IsValid
+            ? Cameras.VehicleCameraSettings.From(
+                App.Settings.CommonDataManager.Instance!.GetControlSetting(),
+                App.Settings.CommonDataManager.Instance!.GetMiscSetting()
+            )
+            : new Cameras.VehicleCameraSettings();
 
     public override void AddListeners()
     {

@@ -239,6 +239,17 @@ public abstract class BaseVehiclePawn<TConfig>
         );
     }
 
+    /// <summary>A thrown turret goes with its wreck.</summary>
+    public override void OnVehicleGameObjectRemoved()
+    {
+        base.OnVehicleGameObjectRemoved();
+        if (ThrownTurret is { IsAlive: true } turret)
+        {
+            Engine.Scenes.GameObject.Destroy(turret);
+        }
+        ThrownTurret = null;
+    }
+
     public override void OnRecycled()
     {
         base.OnRecycled();

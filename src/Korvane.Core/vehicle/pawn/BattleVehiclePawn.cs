@@ -237,11 +237,12 @@ public sealed class BattleVehiclePawn
             return;
         }
         controller.SupplyHP(supplyState, duration);
-        if (supplyState != SupplyState.Complete || vehicleSystem?.Armour is not { } armour)
+        if (supplyState != SupplyState.Complete)
         {
             return;
         }
-        if (GameDataManager.IsModuleMode)
+        VehicleArmour? armour = vehicleSystem?.Armour;
+        if (GameDataManager.IsModuleMode && armour is not null)
         {
             foreach (Combat.Modules.InternalModule module in armour.InternalModules)
             {
@@ -252,9 +253,12 @@ public sealed class BattleVehiclePawn
         {
             hp.Set(defaultHP);
         }
-        foreach (Combat.Armour.HitBox plate in armour.Plates)
+        if (armour is not null)
         {
-            plate.Repair(EModuleRepairType.Point);
+            foreach (Combat.Armour.HitBox plate in armour.Plates)
+            {
+                plate.Repair(EModuleRepairType.Point);
+            }
         }
     }
 

@@ -1,0 +1,144 @@
+using Korvane.App.Events;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui.Document;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Garage;
+
+/// <summary>
+/// The navigation buttons (settings, hero camera, exit) and the shimmer that sweeps over the battle
+/// button. A button whose screen or answerer is not installed is hidden rather than left dead.
+/// </summary>
+public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
+{
+    public const string ShimmerClass = "gp-shimmer";
+    public const string ShimmerActiveClass = "gp-shimmer--active";
+    public const string ShimmerResetClass = "gp-shimmer--reset";
+    public const double ShimmerFirstDelayMs = 2000;
+    public const double ShimmerIntervalMs = 4000;
+    public const double ShimmerSweepMs = 1100;
+    public const double ShimmerResetMs = 20;
+
+    Element? _shimmer;
+    ScheduledItem? _shimmerSchedule;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        if (view is not { } v)
+        {
+            return;
+        }
+        v.SettingButton.SetDisplayed(
+            UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.GAME_SETTING_PANEL)
+        );
+        // The garage panel's own listener does not count: something must move the camera.
+        v.ShowcaseButton.SetDisplayed(
+            KRVEventManager.ListenerCount<GarageHeroCameraToggledEvent>() > 1
+        );
+        InitShimmers();
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (view is { } v)
+        {
+            v.SettingButton?.Clicked += OnSettingClicked;
+            v.ShowcaseButton?.Clicked += OnShowcaseClicked;
+            v.ExitButton?.Clicked += OnExitClicked;
+        }
+    }
+
+    public override void RemoveListeners()
+    {
+        if (view is { } v)
+        {
+            v.SettingButton?.Clicked -= OnSettingClicked;
+            v.ShowcaseButton?.Clicked -= OnShowcaseClicked;
+            v.ExitButton?.Clicked -= OnExitClicked;
+        }
+        base.RemoveListeners();
+    }
+
+    public override void BindL10n()
+    {
+        view?.SettingButton.SetText(LocalizationManager.Get("Setting"));
+        view?.ShowcaseButton.SetText(LocalizationManager.Get("Camera"));
+        view?.ExitButton.SetText(LocalizationManager.Get("Exit"));
+    }
+
+    void OnSettingClicked() =>
+        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.GAME_SETTING_PANEL);
+
+    void OnShowcaseClicked()
+    {
+        var e = RecyclableKRVEvent.Get<GarageHeroCameraToggledEvent>();
+        e.IsActive = true;
+        KRVEventManager.DispatchEvent(e);
+    }
+
+    /// <summary>Asks first; declining leaves the game running.</summary>
+    public void OnExitClicked()
+    {
+        if (PopMessageManager.Instance is not { } messages)
+        {
+            return;
+        }
+        messages.PushPopup(
+            LocalizationManager.Get("QuitGameConfirm"),
+            confirmed =>
+            {
+                if (confirmed)
+                {
+                    EngineLoop.Current?.RequestQuit();
+                }
+            },
+            hasCancel: true
+        );
+    }
+
+    void InitShimmers()
+    {
+        if (view?.StartBattleButton is not { } battle)
+        {
+            return;
+        }
+        _shimmer = new Element { PickingMode = PickingMode.Ignore };
+        _shimmer.AddClass(ShimmerClass);
+        battle.Add(_shimmer);
+        _shimmerSchedule = battle
+            .Schedule(DoShimmerSweep)
+            .StartingIn(ShimmerFirstDelayMs)
+            .Every(ShimmerIntervalMs);
+    }
+
+    void DoShimmerSweep()
+    {
+        if (_shimmer is not { } shimmer)
+        {
+            return;
+        }
+        shimmer.AddClass(ShimmerActiveClass);
+        shimmer
+            .Schedule(() =>
+            {
+                shimmer.AddClass(ShimmerResetClass);
+                shimmer.RemoveClass(ShimmerActiveClass);
+                shimmer
+                    .Schedule(() => shimmer.RemoveClass(ShimmerResetClass))
+                    .StartingIn(ShimmerResetMs);
+            })
+            .StartingIn(ShimmerSweepMs);
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _shimmerSchedule?.Cancel();
+        _shimmerSchedule = null;
+        _shimmer = null;
+    }
+}
