@@ -91,12 +91,48 @@ public sealed class BotBattle : Behaviour, IBotBattle
     /// <summary>Raised when a bot has joined, with its controller.</summary>
     public event Action<VehiclePawnBotController>? BotJoined;
 
+    /// <summary>
+    /// Puts a bot at the controls of a built ground vehicle now, under the player's name and
+    /// team; a vehicle built before the battle's bots started is handed to a bot first.
+    /// </summary>
+    public VehiclePawnBotController? AddBot(
+        VehicleInitSystem vehicle,
+        TeamManager.Team team,
+        string playerName,
+        BotLogic? logic = null
+    )
+    {
+        vehicle.team = (int)team;
+        vehicle.playerName = playerName;
+        if (vehicle.BattlePawn is not { } pawn)
+        {
+            return null;
+        }
+        if (pawn.Controller is not VehiclePawnBotController)
+        {
+            pawn.ActivateController(isBot: true);
+        }
+        if (pawn.Controller is not VehiclePawnBotController controller)
+        {
+            return null;
+        }
+        if (controller.Vehicle is null && vehicle.IsLoaded && !vehicle.IsDestroyed)
+        {
+            Adopt(controller, vehicle, logic);
+        }
+        return controller;
+    }
+
     /// <summary>A bot's pawn controller whose vehicle has loaded joins the battle's bots.</summary>
-    internal void Adopt(VehiclePawnBotController controller, VehicleInitSystem vehicle)
+    internal void Adopt(
+        VehiclePawnBotController controller,
+        VehicleInitSystem vehicle,
+        BotLogic? logic = null
+    )
     {
         var body = new BotVehicle(vehicle, (TeamManager.Team)vehicle.team, vehicle.playerName);
         _combatants.Add(body);
-        controller.Activate(body, this, _paths, LogicFor?.Invoke(vehicle));
+        controller.Activate(body, this, _paths, logic ?? LogicFor?.Invoke(vehicle));
         _bots.Add(controller);
         BotJoined?.Invoke(controller);
     }
