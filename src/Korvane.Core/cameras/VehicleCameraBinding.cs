@@ -105,6 +105,9 @@ public sealed class VehicleCameraBinding : Behaviour
         binding._xray = Replay.InternalDamageReplay.Create();
         binding._xray.ReplayEnabled = settings.ModuleReplay;
         binding._xray.HitHighlight = settings.HitPointHighlight;
+        var outline =
+            holder.GetComponent<AimOutlineManager>() ?? holder.AddComponent<AimOutlineManager>();
+        outline.Player = vehicle;
         binding.Bind(vehicle, controller);
         return binding;
     }
@@ -235,6 +238,10 @@ public sealed class VehicleCameraBinding : Behaviour
         if (_xray is not null)
         {
             GameObject.Destroy(_xray.GameObject);
+        }
+        if (_camera?.GameObject.GetComponent<AimOutlineManager>() is { } outline)
+        {
+            Component.Destroy(outline);
         }
         if (_ownsController && _camera is { IsAlive: true })
         {

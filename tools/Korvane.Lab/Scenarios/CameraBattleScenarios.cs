@@ -288,6 +288,19 @@ internal static class CameraBattleScenarios
                 }
             )
             .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
+            .WaitUntil(
+                "the enemy under the crosshair is outlined",
+                context =>
+                    ReferenceEquals(
+                        context
+                            .Get<VehicleCameraController>()
+                            .GameObject.GetComponent<AimOutlineManager>()
+                            ?.Current,
+                        Enemy(context).Root
+                    ),
+                5
+            )
+            .Screenshot("camera-aim-outline")
             .Do(
                 "fire",
                 context =>
