@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Startup;
+using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Input;
 using Korvane.Framework.Events;
@@ -25,6 +26,61 @@ internal static class ModuleEffectScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return ModuleEffects();
+        yield return CrewLosses();
+    }
+
+    public static Scenario CrewLosses()
+    {
+        InternalModule? standIn = null;
+        return new Scenario(
+            "tank-crew-losses",
+            "A killed gunner is replaced by another crew member after 2 s; with one of four crew left the tank is out and its wreck goes after 5 s.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                );
+            }
+        )
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Wait(10.5)
+            .Do("kill the gunner", c => Kill(c, "Gunner"))
+            .Wait(1)
+            .Check("nobody stands in yet", c => Module(c, "Gunner").SubstituteModule is null)
+            .Wait(1.5)
+            .Check(
+                "another crew member took the gunner's place after 2 s",
+                c =>
+                {
+                    standIn = Module(c, "Gunner").SubstituteModule;
+                    c.Note("the gunner's place is taken by the " + standIn?.GameObject.Name);
+                    return standIn is not null;
+                }
+            )
+            .Do(
+                "kill the driver and the commander",
+                c =>
+                {
+                    Kill(c, "Driver");
+                    Kill(c, "Commander");
+                }
+            )
+            .Check(
+                "with one of four crew left the tank is out",
+                c => Tank(c).Root.DeadActionType == EDeadActionType.CrewKnockdown
+            )
+            .Wait(5.5)
+            .Check("the wreck is gone after 5 s", c => !Tank(c).Root.IsAlive);
+    }
+
+    /// <summary>Kills a crew member as a shell would, and lets the vehicle judge whether it is out.</summary>
+    private static void Kill(ScenarioContext context, string member)
+    {
+        Hit(context, member, 1000);
+        Tank(context).Root.Armour!.HandleInternalModuleDamageInfo(new InternalModuleDamageInfo());
     }
 
     public static Scenario ModuleEffects()
