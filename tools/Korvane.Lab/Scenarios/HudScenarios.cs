@@ -27,7 +27,7 @@ internal static class HudScenarios
     private const string Brann = "halden_brann";
 
     /// <summary>Metres north of the player the enemy stands.</summary>
-    private const float RangeMetres = 90f;
+    private const float RangeMetres = 60f;
 
     /// <summary>The second enemy stands this far east of the first, side-on to the player, metres.</summary>
     private const float FlankOffsetMetres = 14f;
@@ -129,7 +129,7 @@ internal static class HudScenarios
                     var aiming = camera.AddComponent<AimingCamera>();
                     aiming.From = player.Body.Transform;
                     aiming.Target = () => AimPoint(context);
-                    BattleHud.Open(player.Root);
+                    VehicleHud.Open(player.Root);
                     LayOn(context, new Vector2(0f, 1.0f), onFlank: false);
                 }
             )
@@ -334,14 +334,14 @@ internal static class HudScenarios
         {
             return null;
         }
-        return UXmlUIManager.Instance!.IsUIShown(member) ? BattleHud.Panel(member) as T : null;
+        return UXmlUIManager.Instance!.IsUIShown(member) ? VehicleHud.Panel(member) as T : null;
     }
 
     private static TankUICrosshairComponent? Crosshair() =>
-        BattleHud.Child<TankUICrosshairComponent>(UXmlUIEnum.TANK_UI);
+        VehicleHud.Child<TankUICrosshairComponent>(UXmlUIEnum.TANK_UI);
 
     private static VehicleBaseIndicatorComponent? Indicator() =>
-        BattleHud.Child<VehicleBaseIndicatorComponent>(UXmlUIEnum.VEHICLE_BASE_UI);
+        VehicleHud.Child<VehicleBaseIndicatorComponent>(UXmlUIEnum.VEHICLE_BASE_UI);
 
     private static LabTank Player(ScenarioContext context) =>
         context.Get<Spawns>().Player.GetAwaiter().GetResult();

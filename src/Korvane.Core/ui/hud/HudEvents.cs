@@ -24,38 +24,3 @@ public sealed class NumericalKeyEvent : IKRVEvent
         Index = 0;
     }
 }
-
-/// <summary>The HUD's event panels.</summary>
-public enum UIEvent
-{
-    Repair = 0,
-    Capture = 1,
-    Restore = 2,
-    Message = 3,
-}
-
-/// <summary>Shows or hides one event panel.</summary>
-public sealed class ActiveMessageEvent : IKRVEvent
-{
-    public UIEvent eEvent;
-    public bool state;
-
-    public override void OnRecycled()
-    {
-        eEvent = UIEvent.Repair;
-        state = false;
-    }
-}
-
-/// <summary>Shows one event panel with a text, such as a repair or capture progress.</summary>
-public sealed class UpdateMessageEvent : IKRVEvent
-{
-    public UIEvent eEvent;
-    public string content = string.Empty;
-
-    public override void OnRecycled()
-    {
-        eEvent = UIEvent.Repair;
-        content = string.Empty;
-    }
-}

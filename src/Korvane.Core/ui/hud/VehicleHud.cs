@@ -9,7 +9,7 @@ namespace Korvane.Ui.Hud;
 /// then for a ground vehicle its own panel and the gun sight. The player's controller calls
 /// <see cref="Open"/> when it takes a unit and <see cref="Close"/> when it lets go.
 /// </summary>
-public static class BattleHud
+public static class VehicleHud
 {
     /// <summary>The unit the HUD shows; null while it is closed.</summary>
     public static BaseInitSystem? MainPlayer { get; private set; }
