@@ -43,6 +43,7 @@ public static class VehicleHud
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_BASE_UI] = typeof(VehicleBaseUICtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.TANK_UI] = typeof(TankUICtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.SIGHT_OVERLAY] = typeof(SightOverlayCtrl);
     }
 
     /// <summary>Shows the HUD for <paramref name="player"/>, closing one shown for another unit first.</summary>
@@ -65,6 +66,7 @@ public static class VehicleHud
         if (player is VehicleInitSystem)
         {
             Show(ui, UXmlUIEnum.TANK_UI);
+            Show(ui, UXmlUIEnum.SIGHT_OVERLAY);
         }
     }
 
@@ -82,6 +84,7 @@ public static class VehicleHud
             return;
         }
         UXmlUIManager ui = UXmlUIManager.Instance!;
+        ui.RemoveUI(UXmlUIEnum.SIGHT_OVERLAY);
         ui.RemoveUI(UXmlUIEnum.TANK_UI);
         ui.RemoveUI(UXmlUIEnum.VEHICLE_BASE_UI);
     }
