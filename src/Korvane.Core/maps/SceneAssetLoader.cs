@@ -134,6 +134,8 @@ public static class SceneAssetLoader
                 );
             }
             meshes.Check(models);
+            // The open scenes go before the new one is built from the models.
+            models.KeepAcrossLoads();
             Template scene = Parse(sceneName, template);
             try
             {
@@ -168,7 +170,6 @@ public static class SceneAssetLoader
     /// <summary>Start points, patrol points and the nav mesh of the scene just loaded.</summary>
     static void PrepareBattlefield(MapData map)
     {
-        PointManager.Instance?.OnNewSceneLoaded();
         var clock = Stopwatch.StartNew();
         var surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
         surface.OverrideTileSize = true;
@@ -178,6 +179,12 @@ public static class SceneAssetLoader
         NavMesh mesh = surface.BuildNavMesh();
         NavMeshGraph.BuildInstance(mesh);
         LastBakeSeconds = clock.Elapsed.TotalSeconds;
+        // Patrol points snap onto the nav mesh, so the points come after the bake.
+        if (PointManager.Instance is { } points)
+        {
+            points.Clear();
+            points.OnNewSceneLoaded();
+        }
         GameLog.Info(
             LogModule.Resource,
             FormattableString.Invariant($"Build Navigation cost: {LastBakeSeconds:0.00}s")

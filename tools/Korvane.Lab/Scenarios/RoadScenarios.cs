@@ -173,8 +173,16 @@ internal static class RoadScenarios
                         is TotalZadIdazMode { Field.MainVehicle: { } vehicle }
                     && vehicle.vehicleInfo == context.Get<Watch>().Picked
             )
+            .WaitUntil(
+                "the pick panel is gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            )
             .Wait(3)
             .Screenshot("battle" + suffix)
+            .Wait(60)
+            .Do("note the field", context => context.Note(FieldSummary()))
+            .Wait(240)
+            .Do("note the field", context => context.Note(FieldSummary()))
             .WaitUntil(
                 "the battle has its result",
                 context => context.Get<Watch>().Results == round,
@@ -191,6 +199,38 @@ internal static class RoadScenarios
                 MapLoadSeconds
             )
             .Screenshot("garage-after" + suffix);
+    }
+
+    private static string FieldSummary()
+    {
+        if (GameModeManager.Instance?.GetGameMode() is not TotalZadIdazMode { Field: { } field })
+        {
+            return "no field";
+        }
+        var lives = new List<Korvane.Combat.VehicleHitPoints>();
+        Korvane.Engine.Scenes.SceneManager.FindObjectsOfType(lives);
+        var drivers = new List<Korvane.Ai.GroundBotDriver>();
+        Korvane.Engine.Scenes.SceneManager.FindObjectsOfType(drivers);
+        return "patrol "
+            + field.PatrolPoints.Count
+            + ", tasks "
+            + string.Join(
+                ",",
+                drivers.Select(d => d.Brain?.Task + (d.Brain?.WantsToFire == true ? "!" : ""))
+            )
+            + ", damage mode "
+            + Korvane.App.Startup.GameDataManager.DamageMode
+            + ", lives "
+            + string.Join(",", lives.Select(l => l.Health + "/" + l.MaxHealth))
+            + "; "
+            + string.Join(
+                "; ",
+                field.Contacts.Select(c =>
+                    FormattableString.Invariant(
+                        $"{c.Id} {c.Team} at ({c.Position.X:0}, {c.Position.Z:0}){(c.IsAlive ? "" : " out")}"
+                    )
+                )
+            );
     }
 
     /// <summary>Goes on from the result the way the player does.</summary>

@@ -75,6 +75,7 @@ internal static class StartScenarios
             {
                 UiSystem.Reset(new UiScreen());
                 UiSystem.Install(context.Host.Loop);
+                (context.Host as Hosting.WindowHost)?.ShowInterface();
                 PanelViews.Install(ContentFolder.Find());
                 var data = Directory.CreateTempSubdirectory("korvane-start-").FullName;
                 context.Set(new Start(GameBoot.Start(data)));
