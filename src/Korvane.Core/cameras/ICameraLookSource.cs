@@ -9,6 +9,9 @@ public interface ICameraLookSource
     Vector2 LookDelta { get; }
 
     float Scroll { get; }
+
+    /// <summary>One of the three main mouse buttons went down this frame.</summary>
+    bool Clicked => false;
 }
 
 /// <summary>The real mouse.</summary>
@@ -16,7 +19,32 @@ public sealed class MouseLookSource : ICameraLookSource
 {
     public static readonly MouseLookSource Instance = new();
 
+    private static readonly string[] MainButtons = ["leftButton", "rightButton", "middleButton"];
+
     public Vector2 LookDelta => InputSystem.Current.CurrentMouse?.Delta.ReadValue() ?? Vector2.Zero;
 
     public float Scroll => InputSystem.Current.CurrentMouse?.Scroll.ReadValue().Y ?? 0f;
+
+    public bool Clicked
+    {
+        get
+        {
+            if (InputSystem.Current.CurrentMouse is not { } mouse)
+            {
+                return false;
+            }
+            foreach (var name in MainButtons)
+            {
+                if (
+                    mouse.FindControl(name) is { } button
+                    && button.ReadValue().X > 0.5f
+                    && button.ReadPreviousValue().X <= 0.5f
+                )
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 }

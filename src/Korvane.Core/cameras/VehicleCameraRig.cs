@@ -37,4 +37,7 @@ public sealed class VehicleCameraRig
     public float ZoomRatioFirst { get; init; } = 2f;
 
     public float ZoomRatioLast { get; init; } = 8f;
+
+    /// <summary>The sight has a thermal channel the player may switch to.</summary>
+    public bool HasThermalVision { get; init; } = true;
 }

@@ -21,6 +21,40 @@ public sealed class VehicleCameraSettings
     /// <summary>Vertical field of view out of the sight, degrees.</summary>
     public float FieldOfView { get; set; } = 55f;
 
+    /// <summary>The field of view eases to a new sight step rather than snapping.</summary>
+    public bool DynamicFov { get; set; } = true;
+
+    public bool ShakeOnFire { get; set; } = true;
+
+    public float ShakeOnFireIntensity { get; set; } = 1f;
+
+    /// <summary>Guns below 20 mm shake the camera too.</summary>
+    public bool SmallArmsShake { get; set; }
+
+    /// <summary>The battle opens with a glide from beside the vehicle.</summary>
+    public bool IntroCamera { get; set; } = true;
+
+    /// <summary>Death plays the slow-motion replay of the fatal shell.</summary>
+    public bool DeathReplay { get; set; } = true;
+
+    /// <summary>Hits on modules play the x-ray inset.</summary>
+    public bool ModuleReplay { get; set; } = true;
+
+    /// <summary>The x-ray inset marks where the shell struck.</summary>
+    public bool HitPointHighlight { get; set; } = true;
+
+    /// <summary>Time scale of the death replay.</summary>
+    public float DeathReplaySpeed { get; set; } = 0.2f;
+
+    /// <summary>The player's saved choices, or the defaults before the settings are loaded.</summary>
+    public static VehicleCameraSettings FromSaved() =>
+        CommonDataManager.IsValid
+            ? From(
+                CommonDataManager.Instance!.GetControlSetting(),
+                CommonDataManager.Instance!.GetMiscSetting()
+            )
+            : new VehicleCameraSettings();
+
     public static VehicleCameraSettings From(ControlSetting control, MiscSetting misc) =>
         new()
         {
@@ -29,5 +63,15 @@ public sealed class VehicleCameraSettings
             FollowSensitivity = control.groundDirectionIndicatorSensitive,
             VehiclesBlockCamera = misc.isVehicleBlockCamera_v2 == EToggleOption.opened,
             SmoothMove = misc.isDirectionalIndicatorCameraSmoothMove == EToggleOption.opened,
+            DynamicFov = control.dynamicCameraFOV == EToggleOption.opened,
+            ShakeOnFire = misc.shakeCameraOnFire == EToggleOption.opened,
+            ShakeOnFireIntensity = misc.shakeCameraOnFireIntensity,
+            SmallArmsShake =
+                misc.shakeCameraOnFireFilter == EShakeCameraOnFireFilter.MainAndSecondaryWeapon,
+            IntroCamera = misc.isIntroCameraEnabled == EToggleOption.opened,
+            DeathReplay = misc.isDeathReplay == EToggleOption.opened,
+            DeathReplaySpeed = misc.deathReplaySpeedRatio,
+            ModuleReplay = misc.isModuleReplay == EToggleOption.opened,
+            HitPointHighlight = misc.isHitPointHighlight == EToggleOption.opened,
         };
 }

@@ -38,6 +38,18 @@ public static class PostEffects
     /// <summary>Colour the border fades to.</summary>
     public static Vector3 VignetteColor { get; set; } = Vector3.Zero;
 
+    /// <summary>Where the vignette's clear centre sits, in viewport units (0.5, 0.5 the middle).</summary>
+    public static Vector2 VignetteCenter { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The thermal sight: the scene drawn as heat, bright where it is warm.</summary>
+    public static bool Thermal { get; set; }
+
+    /// <summary>Tint of the thermal picture's hot end.</summary>
+    public static Vector3 ThermalColor { get; set; } = new(1f, 1f, 1f);
+
+    /// <summary>Strength of the thermal picture's sensor grain, 0 none to 1 heavy.</summary>
+    public static float ThermalNoise { get; set; } = 0.12f;
+
     /// <summary>Puts every value back to the battle defaults.</summary>
     public static void Reset()
     {
@@ -51,5 +63,9 @@ public static class PostEffects
         VignetteIntensity = 0.18f;
         VignetteSmoothness = 0.6f;
         VignetteColor = Vector3.Zero;
+        VignetteCenter = new Vector2(0.5f, 0.5f);
+        Thermal = false;
+        ThermalColor = Vector3.One;
+        ThermalNoise = 0.12f;
     }
 }

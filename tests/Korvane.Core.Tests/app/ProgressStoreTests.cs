@@ -1,6 +1,7 @@
 using Korvane.App.Events;
 using Korvane.App.Paths;
 using Korvane.App.Progress;
+using Korvane.Battle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 

@@ -20,7 +20,7 @@ public sealed class VehicleCameraTests
 
     private const double Frame = 0.02;
 
-    private static (EngineLoop Loop, VehicleCamera Camera, ScriptedLook Look) Setup(
+    private static (EngineLoop Loop, VehicleCameraController Camera, ScriptedLook Look) Setup(
         Transform? muzzle = null
     )
     {
@@ -34,7 +34,7 @@ public sealed class VehicleCameraTests
         gunner.Transform.LocalPosition = new Vector3(0f, 2.5f, 1f);
         var eye = new GameObject("camera");
         eye.AddComponent<Camera>();
-        var camera = eye.AddComponent<VehicleCamera>();
+        var camera = eye.AddComponent<VehicleCameraController>();
         var look = new ScriptedLook();
         camera.Look = look;
         camera.Follow(
@@ -46,7 +46,8 @@ public sealed class VehicleCameraTests
         return (loop, camera, look);
     }
 
-    private static float Yaw(VehicleCamera camera) => camera.Transform.Rotation.ToEuler().Y;
+    private static float Yaw(VehicleCameraController camera) =>
+        camera.Transform.Rotation.ToEuler().Y;
 
     [Fact]
     public void The_view_eases_toward_the_look_direction_at_the_players_rate()
@@ -118,7 +119,7 @@ public sealed class VehicleCameraTests
         {
             loop.RunFrame(Frame);
         }
-        Assert.Equal(VehicleCamera.ZoomSteps, camera.ZoomLevel);
+        Assert.Equal(VehicleCameraController.ZoomSteps, camera.ZoomLevel);
         look.Scroll = 0f;
         for (var i = 0; i < 50; i++)
         {
@@ -130,7 +131,7 @@ public sealed class VehicleCameraTests
         Assert.Equal(new Vector3(0f, 2.5f, 1f), camera.Transform.Position);
 
         look.Scroll = -1f;
-        for (var i = 0; i < VehicleCamera.ZoomSteps; i++)
+        for (var i = 0; i < VehicleCameraController.ZoomSteps; i++)
         {
             loop.RunFrame(Frame);
         }

@@ -2,6 +2,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Markup;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
@@ -15,14 +16,25 @@ public sealed class ShippedPanels : IDisposable
     private readonly EngineLoop _loop = new();
     private readonly GameObject _services = new("services");
 
-    public ShippedPanels()
+    /// <param name="layout">Also lays the panels out each frame and runs their timers, as the game does.</param>
+    public ShippedPanels(bool layout = false)
     {
         UiSystem.Reset(new UiScreen());
+        if (layout)
+            UiSystem.Install(_loop);
         _services.AddComponent<GameWorldRunner>();
         Manager = _services.AddComponent<UXmlUIManager>();
         UXmlUIManager.TypeMapping.Clear();
         UXmlUIManager.PreloadedAssets.Clear();
         UXmlUIManager.ViewLoader = ShippedViewLoader();
+        // Panels wear the theme, as in the game, so that layout and hit tests match what a player sees.
+        UXmlUIManager.PanelSettings.ThemeSheets.Clear();
+        UXmlUIManager.PanelSettings.ThemeSheets.Add(
+            StyleSheet.Parse(
+                File.ReadAllText(Path.Combine(RepositoryContent(), "ui", "theme.css")),
+                "theme.css"
+            )
+        );
         GameLog.Clear();
     }
 
@@ -50,6 +62,7 @@ public sealed class ShippedPanels : IDisposable
     public void Dispose()
     {
         UXmlUIManager.ViewLoader = null;
+        UXmlUIManager.PanelSettings.ThemeSheets.Clear();
         UXmlUIManager.TypeMapping.Clear();
         EngineObject.DestroyImmediate(_services);
         UiSystem.Reset();
@@ -66,7 +79,7 @@ public sealed class ShippedPanels : IDisposable
                 path,
                 file => File.ReadAllText(Path.Combine(ui, file))
             );
-            Assert.Empty(document.Errors);
+            Assert.True(document.Errors.Count == 0, string.Join("; ", document.Errors));
             done(document);
         };
     }

@@ -109,25 +109,32 @@ internal static class RoadScenarios
             .Screenshot("modes" + suffix)
             .Do("click Skirmish", _ => StartScenarios.Click(Card("gen_CardGrid", 0)!))
             .WaitUntil(
-                "the set-up shows its maps",
-                _ => StartScenarios.Clickable(Card("gen_MapGrid", round % 2))
-            )
-            .Do(
-                "pick a map",
-                context =>
-                {
-                    Button card = Card("gen_MapGrid", round % 2)!;
-                    context.Get<Watch>().MapName = card.Q<Label>("map-name")?.Text;
-                    StartScenarios.Click(card);
-                }
+                "the set-up shows its sections",
+                _ =>
+                    StartScenarios.Clickable(SetUpControls.Section(1))
+                    && SetUpControls.Slider("EnemyBotCount") is not null
             )
             .Do(
                 $"{BotsPerSide} bots a side, and one knock-out ends it",
                 _ =>
                 {
-                    StartScenarios.Find<Slider>("gen_FriendCountSlider")!.Value = BotsPerSide;
-                    StartScenarios.Find<Slider>("gen_EnemyCountSlider")!.Value = BotsPerSide;
-                    StartScenarios.Find<Slider>("gen_ScoreSlider")!.Value = 1;
+                    SetUpControls.Slider("FriendBotCount")!.Value = BotsPerSide;
+                    SetUpControls.Slider("EnemyBotCount")!.Value = BotsPerSide;
+                    SetUpControls.Slider("ScoreToWin")!.Value = 1;
+                }
+            )
+            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
+            .WaitUntil(
+                "the set-up shows its maps",
+                _ => StartScenarios.Clickable(SetUpControls.MapRow(round % 2))
+            )
+            .Do(
+                "pick a map",
+                context =>
+                {
+                    Element row = SetUpControls.MapRow(round % 2)!;
+                    context.Get<Watch>().MapName = row.Q<Label>("map-name")?.Text;
+                    StartScenarios.Click(row);
                 }
             )
             .Screenshot("setup" + suffix)

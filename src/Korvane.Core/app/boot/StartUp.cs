@@ -12,10 +12,14 @@ using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Ui.Battle;
+using Korvane.Ui.Debug;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Login;
+using Korvane.Ui.Main;
+using Korvane.Ui.Settings;
 
 namespace Korvane.App.Boot;
 
@@ -49,12 +53,17 @@ public sealed class StartUp : IManager<StartUp>
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOGIN_PANEL] = typeof(LoginPanelCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
         GarageEntry.Register();
+        MainShellEntry.Register();
+        SettingsEntry.Register();
+        DebugConsoleEntry.Register();
+        BattleHudEntry.Register();
     }
 
     protected override void Start()
     {
         base.Start();
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.LOGIN_PANEL);
+        DebugConsoleEntry.ApplyDebugSwitch();
     }
 
     protected override void OnDestroy()
@@ -117,6 +126,7 @@ public sealed class StartUp : IManager<StartUp>
         await HotFixStep.AsyncHotFix();
         await LoadCoreConfigAsync();
         GameRoot.Create();
+        MainShellEntry.ShowShell();
         if (NetworkDelegateUtil.WorkshopInitializeDelegate is { } startWorkshop)
         {
             await startWorkshop();

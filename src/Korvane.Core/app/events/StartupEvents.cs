@@ -40,12 +40,3 @@ public sealed class ProgressLoadingShowBackgroundEvent : IKRVEvent
 {
     public bool ShowBackground;
 }
-
-/// <summary>A battle ended with the victory-or-defeat screen.</summary>
-public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
-{
-    public bool IsVictory;
-    public int Kills;
-    public int Damage;
-    public int BlockedDamage;
-}

@@ -1,4 +1,5 @@
 using Korvane.App.Events;
+using Korvane.Battle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 

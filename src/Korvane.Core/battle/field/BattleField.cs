@@ -26,7 +26,7 @@ namespace Korvane.Battle.Field;
 /// start points, bots driving them on the baked nav mesh, the player's view, and who hit and
 /// knocked out whom. A wreck is cleared after <see cref="WreckSeconds"/>, which lets its bot come back.
 /// </summary>
-public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IBotWorld, IDisposable
+public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDisposable
 {
     /// <summary>Seconds a wreck stays on the field.</summary>
     public const float WreckSeconds = 10f;
@@ -34,19 +34,14 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IBotWor
     /// <summary>Vehicles are set down this far above their start point, metres.</summary>
     const float SpawnLiftMetres = 0.6f;
 
-    /// <summary>Eye and target heights for the bots' line of sight, metres.</summary>
-    const float SightLiftMetres = 1.5f;
-
-    const int SightMask = (1 << Layers.Terrain) | (1 << Layers.Building);
+    /// <summary>What a vehicle is set down on.</summary>
+    const int GroundMask = (1 << Layers.Terrain) | (1 << Layers.Building);
 
     readonly BattleVehicleAssets _assets;
     readonly PointManagerSpawner? _points;
-    readonly NavMeshBotPathService _paths = new();
-    readonly BotAvoidanceSystem _avoidance = new();
     readonly RandomSource _random;
     readonly List<FieldVehicle> _vehicles = [];
-    readonly List<BotContact> _contacts = [];
-    readonly List<Vector3> _patrol = [];
+    readonly BotBattle _bots;
     readonly GameObject _holder;
     App.Progress.BattleResult? _mainRecord;
     readonly Camera _camera;
@@ -59,11 +54,8 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IBotWor
         if (PointManager.Instance is { } points)
         {
             _points = new PointManagerSpawner(points);
-            foreach (GameObject point in points.GetPatrolPoints(ESpaceType.OnGround))
-            {
-                _patrol.Add(point.Transform.Position);
-            }
         }
+        _bots = BotBattle.Create(NavMeshGraph.Instance, random);
         _holder = new GameObject("Battle field");
         _holder.AddComponent<BattleFieldTicker>().Field = this;
         _camera = (Camera.Main ?? new GameObject("Main Camera").AddComponent<Camera>());
@@ -84,37 +76,6 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IBotWor
     /// <summary>Vehicles being built or on the field.</summary>
     public int VehicleCount => _vehicles.Count;
 
-    public IReadOnlyList<BotContact> Contacts
-    {
-        get
-        {
-            _contacts.Clear();
-            foreach (FieldVehicle vehicle in _vehicles)
-            {
-                _contacts.Add(
-                    new BotContact(
-                        vehicle.Player.Uid,
-                        vehicle.Player.Team,
-                        vehicle.Position,
-                        vehicle.Battle.IsAlive
-                    )
-                );
-            }
-            return _contacts;
-        }
-    }
-
-    public IReadOnlyList<Vector3> PatrolPoints => _patrol;
-
-    public bool CanSee(Vector3 eye, Vector3 target) =>
-        !Physics.Linecast(
-            eye + new Vector3(0f, SightLiftMetres, 0f),
-            target + new Vector3(0f, SightLiftMetres, 0f),
-            out _,
-            SightMask,
-            QueryTriggerInteraction.Ignore
-        );
-
     public void RequestSpawn(TeamManager.Team team, Action<Vector3, Quaternion> onPoint)
     {
         if (_points is null)
@@ -131,7 +92,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IBotWor
                     -Vector3.UnitY,
                     out RaycastHit hit,
                     200f,
-                    SightMask,
+                    GroundMask,
                     QueryTriggerInteraction.Ignore
                 )
                     ? hit.Point.Y
@@ -223,21 +184,11 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IBotWor
                 DateTime.UtcNow
             );
             TakeControl(root);
+            _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
         else
         {
-            var driver = root.GameObject.AddComponent<GroundBotDriver>();
-            driver.Bind(
-                root,
-                body => new GroundBotBrain(
-                    vehicle.Player.Uid,
-                    vehicle.Player.Team,
-                    this,
-                    new BotPathFollower(body, _paths),
-                    _random
-                )
-            );
-            vehicle.Driver = driver;
+            _bots.AddBot(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
         vehicle.Battle.Attach(root);
         var spawned = RecyclableKRVEvent.Get<BattleVehicleSpawnedEvent>();
@@ -247,16 +198,11 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IBotWor
         KRVEventManager.DispatchEvent(spawned);
     }
 
-    /// <summary>Puts the player in his vehicle: the view follows it and aims its turret.</summary>
-    void TakeControl(VehicleInitSystem root)
-    {
-        MainVehicle = root;
-        VehicleOrbitCamera view =
-            _camera.GameObject.GetComponent<VehicleOrbitCamera>()
-            ?? _camera.GameObject.AddComponent<VehicleOrbitCamera>();
-        view.Enabled = true;
-        view.Track(root, InputActionManager.Instance?.Controls.Ground_CameraMove);
-    }
+    /// <summary>
+    /// The player's vehicle: its pawn has already put the player at the controls, with the battle
+    /// camera following it.
+    /// </summary>
+    void TakeControl(VehicleInitSystem root) => MainVehicle = root;
 
     void OnDamaged(FieldVehicle target, IBaseFireSystem shooter, int points)
     {
@@ -329,31 +275,9 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IBotWor
         );
     }
 
-    /// <summary>Path batches, queueing and wreck clearing, on the physics step.</summary>
+    /// <summary>Wreck clearing, on the physics step; the bots step their own paths.</summary>
     internal void Step(float deltaSeconds)
     {
-        _paths.Tick(deltaSeconds);
-        if (_avoidance.IsDue(deltaSeconds))
-        {
-            _avoidance.Begin();
-            foreach (FieldVehicle vehicle in _vehicles)
-            {
-                Vector3 forward = vehicle.Root?.Rigidbody is { } body
-                    ? Vector3.Transform(Vector3.UnitZ, body.Rotation)
-                    : Vector3.Zero;
-                int index = _avoidance.AddVehicle(
-                    vehicle.Position,
-                    forward,
-                    vehicle.Player.Uid + 1,
-                    vehicle.Battle.IsAlive
-                );
-                if (vehicle.Driver?.Brain is { } brain)
-                {
-                    _avoidance.AddBot(brain.Follower, index);
-                }
-            }
-            _avoidance.Run();
-        }
         for (int i = _vehicles.Count - 1; i >= 0; i--)
         {
             FieldVehicle vehicle = _vehicles[i];
@@ -385,6 +309,10 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IBotWor
             }
         }
         _vehicles.Clear();
+        if (_bots.IsAlive)
+        {
+            GameObject.Destroy(_bots.GameObject);
+        }
         if (_holder.IsAlive)
         {
             GameObject.Destroy(_holder);
@@ -402,8 +330,6 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IBotWor
         public VehicleInfo Info { get; } = info;
 
         public VehicleInitSystem? Root { get; set; }
-
-        public GroundBotDriver? Driver { get; set; }
 
         public FieldVehicle? LastAttacker { get; set; }
 

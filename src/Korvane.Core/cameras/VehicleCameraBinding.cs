@@ -1,0 +1,255 @@
+using System.Numerics;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Damage;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Vehicle;
+
+namespace Korvane.Cameras;
+
+/// <summary>
+/// Makes the battle camera for the player's vehicle and ties it to the battle: the opening
+/// glide, a shake when the guns fire, and the death replay when the vehicle is knocked out.
+/// </summary>
+public sealed class VehicleCameraBinding : Behaviour
+{
+    private VehicleInitSystem? _vehicle;
+    private VehicleCameraController? _camera;
+    private TankFire? _gun;
+    private bool _deathHandled;
+    private bool _ownsController;
+    private Replay.InternalDamageReplay? _xray;
+    private Replay.DeathReplayPanel? _panel;
+    private readonly Action<BulletFiredInfo> _onFired;
+    private readonly Action<BaseInitSystem> _onDestroyed;
+    private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
+
+    public VehicleCameraBinding()
+    {
+        _onFired = OnBulletFired;
+        _onDestroyed = OnVehicleDestroyed;
+        _onModuleDamage = OnModuleDamage;
+    }
+
+    public VehicleCameraController Camera => _camera!;
+
+    /// <summary>The x-ray inset of the player's hits.</summary>
+    public Replay.InternalDamageReplay? Xray => _xray;
+
+    /// <summary>The killer's card over the death replay.</summary>
+    public Replay.DeathReplayPanel? Panel => _panel;
+
+    /// <summary>
+    /// The camera object "MainCamera" with its engine camera, the x-ray camera beside it and
+    /// every camera mode, following <paramref name="vehicle"/>. With the opening glide on it
+    /// starts at once.
+    /// </summary>
+    public static VehicleCameraController Create(
+        VehicleInitSystem vehicle,
+        VehicleCameraSettings settings,
+        bool artillery = false
+    )
+    {
+        var root = new GameObject("MainCamera") { Tag = "MainCamera" };
+        root.Transform.Position = vehicle.Transform.Position;
+        root.AddComponent<Camera>();
+        return Attach(root, vehicle, settings, RigFor(vehicle), artillery).Camera;
+    }
+
+    /// <summary>
+    /// Makes the engine camera on <paramref name="holder"/> the battle camera of
+    /// <paramref name="vehicle"/>: the camera modes, the x-ray camera, the death card, and the
+    /// ties to the vehicle's gun and its knock-out. Destroying the returned component undoes it.
+    /// </summary>
+    public static VehicleCameraBinding Attach(
+        GameObject holder,
+        VehicleInitSystem vehicle,
+        VehicleCameraSettings settings,
+        VehicleCameraRig rig,
+        bool artillery = false
+    )
+    {
+        var main = holder.GetComponent<Camera>() ?? holder.AddComponent<Camera>();
+        var controller =
+            holder.GetComponent<VehicleCameraController>()
+            ?? holder.AddComponent<VehicleCameraController>();
+        controller.Settings = settings;
+        var binding = holder.AddComponent<VehicleCameraBinding>();
+        binding._ownsController = controller.Modules.Count == 0;
+        if (controller.Modules.Count == 0)
+        {
+            controller.XrayCamera = CreateXrayCamera(holder.Transform, main);
+            controller.AddCameraModule(new DirectionIndicatorGroundCameraController());
+            var death = controller.AddCameraModule(new DeathCameraController());
+            binding._panel = Replay.DeathReplayPanel.Create(death);
+            controller.AddCameraModule(new FollowBulletCameraController());
+            if (artillery)
+            {
+                controller.AddCameraModule(new GodViewCameraController());
+            }
+            controller.AddCameraModule(new IntroCameraController(Environment.TickCount));
+        }
+        controller.Follow(rig);
+        controller.SetCameraDirection(
+            vehicle.Transform.Position + vehicle.Transform.Forward * 1000f
+        );
+        if (
+            settings.IntroCamera && controller.GetCameraModule<IntroCameraController>() is { } intro
+        )
+        {
+            intro.Duration = 2f;
+            controller.SetCameraController<IntroCameraController>();
+        }
+        binding._xray = Replay.InternalDamageReplay.Create();
+        binding._xray.ReplayEnabled = settings.ModuleReplay;
+        binding._xray.HitHighlight = settings.HitPointHighlight;
+        var outline =
+            holder.GetComponent<AimOutlineManager>() ?? holder.AddComponent<AimOutlineManager>();
+        outline.Player = vehicle;
+        binding.Bind(vehicle, controller);
+        return binding;
+    }
+
+    /// <summary>The camera points of a built vehicle, from its model's references.</summary>
+    public static VehicleCameraRig RigFor(VehicleInitSystem vehicle)
+    {
+        var refs = vehicle.References;
+        var body = vehicle.Rigidbody?.Transform ?? vehicle.Transform;
+        var top = refs?.MainCameraFollowTarget ?? refs?.TurretGameObject ?? body;
+        var turret = vehicle.textData.MTParameter;
+        return new VehicleCameraRig(body, top, refs?.MainCameraGunner ?? refs?.GunGameObject ?? top)
+        {
+            Muzzle = refs?.FFPoint ?? vehicle.MainGun?.GetFFPoint(),
+            Turret = refs?.TurretGameObject,
+            MaxElevation = turret.UpMaxDegree,
+            MaxDepression = turret.DownMaxDegree,
+        };
+    }
+
+    /// <summary>An overlay camera riding on the main one that draws only the replay layers; hidden until a replay.</summary>
+    private static Camera CreateXrayCamera(Transform parent, Camera main)
+    {
+        var go = new GameObject("XrayCamera");
+        go.Transform.SetParent(parent, keepWorld: false);
+        var xray = go.AddComponent<Camera>();
+        xray.Depth = main.Depth + 1f;
+        xray.ClearFlags = CameraClearFlags.DepthOnly;
+        xray.CullingMask = (1 << Layers.InternalReplay) | (1 << Layers.XRay);
+        xray.RenderShadows = false;
+        xray.FarClip = 2f * 15f;
+        go.SetActive(false);
+        return xray;
+    }
+
+    private void Bind(VehicleInitSystem vehicle, VehicleCameraController camera)
+    {
+        _vehicle = vehicle;
+        _camera = camera;
+        _gun = vehicle.MainGun;
+        _gun?.OnBulletFired.AddListener(_onFired);
+        vehicle.OnVehicleDestroyed += _onDestroyed;
+        BulletData.OnModuleDamage += _onModuleDamage;
+    }
+
+    private void OnBulletFired(BulletFiredInfo info)
+    {
+        if (_camera is null || !_camera.Settings.ShakeOnFire || _gun is null)
+        {
+            return;
+        }
+        Framework.Utilities.BulletUIDUtil.DecodeUID(
+            info.bulletUID,
+            out _,
+            out _,
+            out _,
+            out var type
+        );
+        var caliber = _gun.GetBulletAtIndex(type)?.Caliber ?? 0f;
+        var shake = CameraShakeProvider.FireShake(
+            caliber,
+            _camera.Settings.ShakeOnFireIntensity,
+            _camera.Settings.SmallArmsShake
+        );
+        if (shake is { } s)
+        {
+            _camera.StartShake(s.Duration, s.Magnitude, s.Damping);
+        }
+    }
+
+    /// <summary>Leaves the sight and hands the camera to the death module.</summary>
+    private void OnVehicleDestroyed(BaseInitSystem _)
+    {
+        if (_camera is null || _deathHandled)
+        {
+            return;
+        }
+        _deathHandled = true;
+        _camera.SetSight(false);
+        _camera.SetCameraController<DeathCameraController>();
+    }
+
+    /// <summary>The shot that knocked the player out starts the replay.</summary>
+    private void OnModuleDamage(HitContext hit, ModuleDamageContext context)
+    {
+        var info = context.DamageInfo;
+        if (
+            _vehicle is null
+            || _camera is null
+            || !_camera.Settings.DeathReplay
+            || info.hitOwner?.Root != _vehicle.GameObject
+            || !_vehicle.IsDestroyed
+        )
+        {
+            return;
+        }
+        OnVehicleDestroyed(_vehicle);
+        _camera
+            .GetCameraModule<DeathCameraController>()
+            ?.SetReplayInfo(
+                _vehicle.Transform,
+                info.hitPoint,
+                info.bulletDir,
+                ShooterMuzzle(info),
+                new Replay.DeathReplayKillInfo(info.fireOwner, info.bulletUid)
+            );
+    }
+
+    private static Vector3? ShooterMuzzle(InternalModuleDamageInfo info)
+    {
+        var shooter = info.fireOwner?.OwnerVehicle?.GetComponent<VehicleInitSystem>();
+        return shooter?.MainGun?.GetFFPoint()?.Position
+            ?? (shooter is null ? null : shooter.Transform.Position + Vector3.UnitY);
+    }
+
+    protected override void OnDestroy()
+    {
+        _gun?.OnBulletFired.RemoveListener(_onFired);
+        if (_vehicle is not null)
+        {
+            _vehicle.OnVehicleDestroyed -= _onDestroyed;
+        }
+        BulletData.OnModuleDamage -= _onModuleDamage;
+        if (_panel is not null)
+        {
+            GameObject.Destroy(_panel.GameObject);
+        }
+        if (_xray is not null)
+        {
+            GameObject.Destroy(_xray.GameObject);
+        }
+        if (_camera?.GameObject.GetComponent<AimOutlineManager>() is { } outline)
+        {
+            Component.Destroy(outline);
+        }
+        if (_ownsController && _camera is { IsAlive: true })
+        {
+            if (_camera.XrayCamera is { } xray)
+            {
+                GameObject.Destroy(xray.GameObject);
+            }
+            Component.Destroy(_camera);
+        }
+    }
+}

@@ -1,0 +1,442 @@
+using System.Numerics;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Cameras;
+
+/// <summary>
+/// The battle camera of a ground vehicle. It keeps what every camera mode shares (the look
+/// input of the orbit view and of the gun sight, the sight's zoom steps, the field of view, the
+/// shake and the thermal view) and hands the placing of the camera to one current module: the
+/// direction-indicator orbit by default, the opening glide, the death replay, the shell follow
+/// or the artillery view.
+/// </summary>
+public sealed class VehicleCameraController : Behaviour
+{
+    /// <summary>Highest sight step; the steps run 0 to this.</summary>
+    public const int ZoomSteps = 4;
+
+    /// <summary>Horizontal field of view of magnification 1, degrees.</summary>
+    public const float UnitMagnificationFov = 73.5f;
+
+    /// <summary>The field of view the look input is scaled against, degrees.</summary>
+    public const float ReferenceFov = 60f;
+
+    public const float SightNearClip = 0.1f;
+    public const float OrbitNearClip = 0.125f;
+    public const float FarClipMetres = 7500f;
+
+    /// <summary>The replays' copies and shells, which only their own cameras draw.</summary>
+    public const int ReplayLayers = (1 << Layers.InternalReplay) | (1 << Layers.XRay);
+
+    private const float LookScale = 0.1f;
+    private const float FovEaseRate = 10f;
+
+    /// <summary>In the sight the shake may move the eye this far at most, metres.</summary>
+    private const float SightShakeLimitMetres = 0.025f;
+
+    private readonly List<IGroundCameraControllerModule> _modules = [];
+    private readonly CameraShakeProvider _shake = new();
+    private CameraInputCache _common;
+    private CameraInputCache _zoom;
+    private int _current;
+    private float _currentFov;
+    private bool _userThermal;
+
+    public VehicleCameraRig? Rig { get; private set; }
+
+    public VehicleCameraSettings Settings { get; set; } = new();
+
+    public ICameraLookSource Look { get; set; } = MouseLookSource.Instance;
+
+    /// <summary>The engine camera on this object.</summary>
+    public Camera? MainCamera { get; private set; }
+
+    /// <summary>The second camera the death replay draws its projectile with; may be absent.</summary>
+    public Camera? XrayCamera { get; set; }
+
+    public float MinDistance { get; set; }
+
+    public float MaxDistance { get; set; } = 15f;
+
+    /// <summary>The player looks through the gun sight.</summary>
+    public bool InSight { get; private set; }
+
+    /// <summary>The sight step in use, 0 to <see cref="ZoomSteps"/>.</summary>
+    public int ZoomLevel => (int)MathF.Floor(Math.Clamp(_zoom.zoom, 0f, ZoomSteps));
+
+    /// <summary>The look input in use: the sight's while in it, else the orbit's.</summary>
+    public CameraInputCache CurrentInput
+    {
+        get => InSight ? _zoom : _common;
+        set
+        {
+            if (InSight)
+            {
+                _zoom = value;
+            }
+            else
+            {
+                _common = value;
+            }
+        }
+    }
+
+    /// <summary>The orbit view's look input.</summary>
+    public ref CameraInputCache CommonInput => ref _common;
+
+    /// <summary>Where the turret should aim; the current module keeps it up to date.</summary>
+    public Vector3 AimPoint { get; set; }
+
+    /// <summary>The direction the look input points, for the turret and the direction marker.</summary>
+    public Quaternion TargetRotation =>
+        CurrentModule is IDirectionIndicator indicator
+            ? indicator.GetTargetRot(false)
+            : CameraMath.Look(CurrentInput.x, CurrentInput.y);
+
+    /// <summary>Target vertical field of view, degrees; the camera eases toward it.</summary>
+    public float CurrentFov => _currentFov;
+
+    /// <summary>This frame's shake: x along the camera's right, y along its up, metres.</summary>
+    public Vector3 ShakeDelta { get; private set; }
+
+    /// <summary>The thermal view is on.</summary>
+    public bool InThermalVision { get; private set; }
+
+    public IReadOnlyList<IGroundCameraControllerModule> Modules => _modules;
+
+    public IGroundCameraControllerModule? CurrentModule =>
+        _current >= 0 && _current < _modules.Count ? _modules[_current] : null;
+
+    /// <summary>Raised on entering (true) and leaving (false) the sight.</summary>
+    public event Action<bool>? SightChanged;
+
+    /// <summary>Raised after the current module changed.</summary>
+    public event Action? ActiveModuleChanged;
+
+    /// <summary>Raised on every change of the thermal view.</summary>
+    public event Action<bool>? ThermalVisionChanged;
+
+    /// <summary>
+    /// Starts following a vehicle, looking along its hull from the default distance. Without
+    /// modules added before, the direction-indicator orbit becomes the only (and default) one.
+    /// </summary>
+    public void Follow(VehicleCameraRig rig)
+    {
+        Rig = rig;
+        MainCamera ??= GameObject.GetComponent<Camera>();
+        if (GameObject.GetComponent<VehicleFireCrossEffect>() is null)
+        {
+            GameObject.AddComponent<VehicleFireCrossEffect>();
+        }
+        if (MainCamera is not null)
+        {
+            MainCamera.NearClip = OrbitNearClip;
+            MainCamera.FarClip = FarClipMetres;
+            MainCamera.CullingMask &= ~ReplayLayers;
+        }
+        _common = new CameraInputCache
+        {
+            x = rig.Body.EulerAngles.Y,
+            y = 10f,
+            distance = MaxDistance * 0.6f,
+        };
+        _zoom = _common;
+        _zoom.zoom = 2f;
+        InSight = false;
+        _currentFov = Settings.FieldOfView;
+        if (_modules.Count == 0)
+        {
+            AddCameraModule(new DirectionIndicatorGroundCameraController());
+        }
+        _current = 0;
+        _modules[0].OnEnter();
+        _modules[0].OnCameraAfterFrame(0f);
+    }
+
+    /// <summary>Appends a module; the first one added is the default.</summary>
+    public T AddCameraModule<T>(T module)
+        where T : IGroundCameraControllerModule
+    {
+        module.Attach(this);
+        _modules.Add(module);
+        return module;
+    }
+
+    /// <summary>The first module that is a <typeparamref name="T"/>, or null.</summary>
+    public T? GetCameraModule<T>()
+        where T : class, IGroundCameraControllerModule
+    {
+        foreach (var module in _modules)
+        {
+            if (module is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public bool IsCameraControllerActive<T>()
+        where T : IGroundCameraControllerModule => CurrentModule is T;
+
+    /// <summary>Makes the first module of exactly type <typeparamref name="T"/> current; nothing when there is none.</summary>
+    public void SetCameraController<T>()
+        where T : IGroundCameraControllerModule
+    {
+        for (var i = 0; i < _modules.Count; i++)
+        {
+            if (_modules[i].GetType() == typeof(T))
+            {
+                Switch(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Steps to the next module the player may select, wrapping to the default.</summary>
+    public void ToggleCameraController()
+    {
+        var selectable = 0;
+        foreach (var module in _modules)
+        {
+            selectable += module.CanUserTrigger ? 1 : 0;
+        }
+        if (selectable < 2)
+        {
+            return;
+        }
+        var next = _current + 1;
+        while (next < _modules.Count && !_modules[next].CanUserTrigger)
+        {
+            next++;
+        }
+        Switch(next >= _modules.Count ? 0 : next);
+    }
+
+    public void ResetToDefaultCameraController() => Switch(0);
+
+    /// <summary>The old module's exit, then the new module's entry; it runs even for the same module.</summary>
+    private void Switch(int index)
+    {
+        var old = CurrentModule;
+        _current = index;
+        old?.OnExit();
+        CurrentModule?.OnEnter();
+        ActiveModuleChanged?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (Rig is null)
+        {
+            return;
+        }
+        var dt = Clock.DeltaTime;
+        ShakeDelta = _shake.UpdateShake(dt);
+        if (MainCamera is not null)
+        {
+            MainCamera.FieldOfView = Settings.DynamicFov
+                ? MainCamera.FieldOfView
+                    + (_currentFov - MainCamera.FieldOfView) * Math.Clamp(dt * FovEaseRate, 0f, 1f)
+                : _currentFov;
+            if (XrayCamera is not null)
+            {
+                XrayCamera.FieldOfView = MainCamera.FieldOfView;
+            }
+        }
+        var fovScale = Math.Clamp(_currentFov / ReferenceFov, 0.025f, 1f);
+        var look = Look.LookDelta;
+        // The mouse's y grows upwards and positive pitch looks down.
+        ApplyLook(
+            look.X * LookScale * fovScale,
+            -look.Y * LookScale * fovScale,
+            MathF.Sign(Look.Scroll)
+        );
+        _common.y = CameraMath.ClampAngle(_common.y, -90f, 90f);
+        CurrentModule?.ClampInputs(ref _common, ref _zoom);
+        CurrentModule?.OnCameraFrame(dt);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Rig is null)
+        {
+            return;
+        }
+        if (InSight)
+        {
+            var t = Math.Clamp(ZoomLevel * 0.25f, 0f, 1f);
+            var h1 = UnitMagnificationFov / Rig.ZoomRatioFirst;
+            var h2 = UnitMagnificationFov / Rig.ZoomRatioLast;
+            _currentFov = CameraMath.VerticalFov(
+                h1 + (h2 - h1) * t,
+                MainCamera?.Aspect ?? 16f / 9f
+            );
+        }
+        CurrentModule?.OnCameraFixedStep();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Rig is not null)
+        {
+            CurrentModule?.OnCameraAfterFrame(Clock.DeltaTime);
+        }
+    }
+
+    /// <summary>One look and scroll step: degrees of yaw and pitch, scroll −1, 0 or +1.</summary>
+    public void ApplyLook(float dx, float dy, float scroll)
+    {
+        var k = InSight ? Settings.ZoomSensitivity * 0.5f : Settings.NormalSensitivity;
+        dx *= k;
+        dy *= k;
+        _common.x += dx;
+        _common.y += dy;
+        if (InSight)
+        {
+            _zoom.x += dx;
+            _zoom.y += dy;
+            _zoom.zoom = Math.Clamp(_zoom.zoom + scroll, 0f, ZoomSteps);
+            if (scroll < 0f && _zoom.zoom <= 0f)
+            {
+                SetSight(false);
+            }
+        }
+        else
+        {
+            _common.distance = Math.Clamp(
+                _common.distance + scroll * MaxDistance * -0.1f,
+                MinDistance,
+                MaxDistance
+            );
+            if (scroll > 0f && _common.distance <= MinDistance)
+            {
+                SetSight(true);
+            }
+        }
+        CurrentModule?.HandleDelta(new Vector2(dx, dy));
+    }
+
+    /// <summary>Sets the sight step directly (the HUD's zoom buttons); the physics step turns it into a field of view.</summary>
+    public void ZoomChange(int level) => _zoom.zoom = level;
+
+    /// <summary>Enters or leaves the gun sight.</summary>
+    public void SetSight(bool inSight)
+    {
+        if (Rig is null || inSight == InSight)
+        {
+            return;
+        }
+        InSight = inSight;
+        if (inSight)
+        {
+            // The sight opens aimed where the orbit view aimed.
+            var from = Rig.Gunner.Position;
+            var aim = CameraMath.Look(_common.x, _common.y);
+            var toward = AimPoint - from;
+            if (toward.LengthSquared() > 1e-6f)
+            {
+                aim = Rotations.LookRotation(toward);
+            }
+            var euler = aim.ToEuler();
+            _zoom = new CameraInputCache
+            {
+                x = euler.Y,
+                y = euler.X,
+                zoom = 1f,
+            };
+        }
+        else
+        {
+            _currentFov = Settings.FieldOfView;
+            _common.x = _zoom.x;
+            _common.y = CameraMath.ClampAngle(_zoom.y, -90f, 90f);
+            _common.distance = MathF.Max(_common.distance, MinDistance + MaxDistance * 0.1f);
+        }
+        if (MainCamera is not null)
+        {
+            MainCamera.NearClip = inSight ? SightNearClip : OrbitNearClip;
+        }
+        ChangeThermalVision(inSight && _userThermal && Rig.HasThermalVision);
+        SightChanged?.Invoke(inSight);
+    }
+
+    /// <summary>Turns both look inputs toward a world point.</summary>
+    public void SetCameraDirection(Vector3 point)
+    {
+        if (Rig is null)
+        {
+            return;
+        }
+        var orbit = Rotations.LookRotation(point - Rig.Top.Position).ToEuler();
+        _common.x = orbit.Y;
+        _common.y = orbit.X;
+        var sight = Rotations.LookRotation(point - Rig.Gunner.Position).ToEuler();
+        _zoom.x = sight.Y;
+        _zoom.y = sight.X;
+    }
+
+    /// <summary>The point the camera centres on: the gunner's eye in the sight, else the orbit point.</summary>
+    public Vector3 GetCurrentTargetPosition() => InSight ? Rig!.Gunner.Position : Rig!.Top.Position;
+
+    /// <summary>The offset a module adds to its camera position in camera space, when there is one.</summary>
+    public bool TryGetCameraOffset(out Vector3 offset)
+    {
+        offset = ShakeDelta;
+        if (InSight && offset.Length() > SightShakeLimitMetres)
+        {
+            offset = Vector3.Normalize(offset) * SightShakeLimitMetres;
+        }
+        return offset != Vector3.Zero;
+    }
+
+    /// <summary>Starts a camera shake unless a stronger one is running.</summary>
+    public void StartShake(float durationSeconds, float magnitudeMetres, float dampingSpeed) =>
+        _shake.StartShake(durationSeconds, magnitudeMetres, dampingSpeed);
+
+    /// <summary>
+    /// The player's thermal toggle: it works only in the sight of a vehicle that has a thermal
+    /// sight, and the choice is remembered for the next time the sight opens.
+    /// </summary>
+    public void ToggleThermalVision()
+    {
+        if (!InSight || Rig is not { HasThermalVision: true })
+        {
+            return;
+        }
+        _userThermal = !InThermalVision;
+        ChangeThermalVision(_userThermal);
+    }
+
+    private void ChangeThermalVision(bool on)
+    {
+        if (on == InThermalVision)
+        {
+            return;
+        }
+        InThermalVision = on;
+        PostEffects.Thermal = on;
+        ThermalVisionChanged?.Invoke(on);
+    }
+
+    /// <summary>Shows or hides the second camera of the x-ray view.</summary>
+    public void ToggleXRay(bool on)
+    {
+        if (XrayCamera is not null)
+        {
+            XrayCamera.GameObject.SetActive(on);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (InThermalVision)
+        {
+            PostEffects.Thermal = false;
+        }
+        CurrentModule?.OnExit();
+    }
+}

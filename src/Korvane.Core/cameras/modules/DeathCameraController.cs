@@ -1,0 +1,249 @@
+using System.Numerics;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
+
+namespace Korvane.Cameras;
+
+public enum EDamageReplayStage
+{
+    None = 0,
+    FollowBullet = 1,
+    ScaleFrag = 2,
+}
+
+/// <summary>
+/// Takes over when the player's vehicle is knocked out. Given the fatal shot it plays a short
+/// replay in the x-ray view, in slow motion: it watches a replayed shell leave the shooter's
+/// muzzle and flies along with it to the hit, then swings about the hit point. Without a shot
+/// it only holds the camera where it was.
+/// </summary>
+public sealed class DeathCameraController : CameraModule
+{
+    /// <summary>Follow stage length in game time, milliseconds.</summary>
+    public const float FollowBulletMs = 1500f;
+
+    /// <summary>Swing stage length in game time, milliseconds.</summary>
+    public const float ScaleFragMs = 2000f;
+
+    /// <summary>Owner key of the replay's slow-motion request.</summary>
+    private static readonly object TimeScaleOwner = new();
+
+    /// <summary>The x-ray camera sees the replay's shells and not the live hit boxes or modules.</summary>
+    private const int HiddenLayers =
+        (1 << Layers.HitBox) | (1 << Layers.InternalHitBox) | (1 << Layers.XRay);
+
+    private float _enterTime;
+    private Transform? _root;
+    private Vector3 _localHit;
+    private Vector3 _localDir;
+    private Vector3 _origin;
+    private GameObject? _projectile;
+    private bool _isExitReplayed;
+    private bool _slowed;
+
+    public EDamageReplayStage Stage { get; private set; }
+
+    /// <summary>The fatal shot of the replay that plays, for the kill card.</summary>
+    public Replay.DeathReplayKillInfo? KillInfo { get; private set; }
+
+    /// <summary>A death replay is playing; true from its start until its swing stage ends.</summary>
+    public static bool IsDeathReplaying { get; private set; }
+
+    /// <summary>Raised when a replay starts (true) and when it ends or is skipped (false), for the replay panel.</summary>
+    public event Action<bool>? ReplayPanelToggled;
+
+    public override void OnEnter()
+    {
+        _enterTime = Clock.Time;
+        Controller.Transform.SetParent(null, keepWorld: true);
+    }
+
+    public override void OnExit() => ExitReplay();
+
+    /// <summary>
+    /// Starts the replay of the fatal shot: the hit point and shell direction (world), the dead
+    /// vehicle's transform they are kept relative to, and the shooter's muzzle when known.
+    /// </summary>
+    public void SetReplayInfo(
+        Transform root,
+        Vector3 hitPoint,
+        Vector3 bulletDir,
+        Vector3? muzzle,
+        Replay.DeathReplayKillInfo? killInfo = null
+    )
+    {
+        var c = Controller;
+        if (_isExitReplayed || Stage != EDamageReplayStage.None || c.XrayCamera is null)
+        {
+            return;
+        }
+        _root = root;
+        KillInfo = killInfo;
+        c.ToggleXRay(true);
+        c.XrayCamera.CullingMask =
+            (c.XrayCamera.CullingMask & ~HiddenLayers) | (1 << Layers.InternalReplay);
+        _localHit = root.InverseTransformPoint(hitPoint);
+        _localDir = root.InverseTransformDirection(bulletDir);
+        _origin = muzzle ?? hitPoint - bulletDir * 100f;
+        SetSlowMotion(c.Settings.DeathReplaySpeed);
+        _projectile = ReplayProjectile.Create(ReplayProjectile.KineticColor);
+        _projectile.Transform.Position = _origin;
+        Stage = EDamageReplayStage.FollowBullet;
+        _enterTime = Clock.Time;
+        IsDeathReplaying = true;
+        ReplayPanelToggled?.Invoke(true);
+    }
+
+    /// <summary>Ends the slow motion and closes the panel; the camera stages go on at normal speed.</summary>
+    public void Skip()
+    {
+        if (_isExitReplayed)
+        {
+            return;
+        }
+        SetSlowMotion(null);
+        ReplayPanelToggled?.Invoke(false);
+    }
+
+    public override void OnCameraAfterFrame(float frameSeconds)
+    {
+        if (!IsCurrent || Stage == EDamageReplayStage.None || _root is null || !_root.IsAlive)
+        {
+            return;
+        }
+        var h = _root.TransformPoint(_localHit);
+        var v = _root.TransformDirection(_localDir);
+        var elapsedMs = (Clock.Time - _enterTime) * 1000f;
+        if (Stage == EDamageReplayStage.FollowBullet)
+        {
+            FollowBullet(h, v, elapsedMs, frameSeconds);
+        }
+        else
+        {
+            ScaleFrag(h, v, elapsedMs, frameSeconds);
+        }
+    }
+
+    private void FollowBullet(Vector3 h, Vector3 v, float elapsedMs, float dt)
+    {
+        var t = Math.Clamp(elapsedMs / FollowBulletMs, 0f, 1f);
+        var s = t * t * (3f - 2f * t);
+        var n = v.Length() > 1e-5f ? Vector3.Normalize(v) : Vector3.Zero;
+        var side = Vector3.Cross(Vector3.UnitY, v);
+        side = side.Length() > 1e-5f ? Vector3.Normalize(side) : Vector3.Zero;
+        var q = _origin + (h - _origin) * s;
+        var basePos = _origin + 5f * n + 5f * side + Vector3.UnitY;
+        var camera = Controller.Transform;
+        if (s <= 0.1f)
+        {
+            camera.Rotation = LookAlong(q - basePos, camera.Rotation);
+            camera.Position = basePos;
+        }
+        else
+        {
+            camera.Rotation = Quaternion.Slerp(
+                camera.Rotation,
+                LookAlong(v, camera.Rotation),
+                Math.Clamp(2f * dt, 0f, 1f)
+            );
+            var k = Math.Clamp((s - 0.1f) / 0.9f, 0f, 1f);
+            camera.Position = basePos + (h - 5f * v - basePos) * k;
+        }
+        if (_projectile is not null)
+        {
+            _projectile.Transform.Position = q;
+            _projectile.Transform.Rotation = LookAlong(h - q, _projectile.Transform.Rotation);
+        }
+        EaseXrayFov(60f, dt);
+        if (elapsedMs >= FollowBulletMs)
+        {
+            RemoveProjectile();
+            Stage = EDamageReplayStage.ScaleFrag;
+        }
+    }
+
+    private void ScaleFrag(Vector3 h, Vector3 v, float elapsedMs, float dt)
+    {
+        var goal = h + 2f * Vector3.UnitY + 5f * Vector3.Cross(v, Vector3.UnitY);
+        var camera = Controller.Transform;
+        camera.Position += (goal - camera.Position) * Math.Clamp(2f * dt, 0f, 1f);
+        camera.Rotation = Quaternion.Slerp(
+            camera.Rotation,
+            LookAlong(h + v - goal, camera.Rotation),
+            Math.Clamp(2f * dt, 0f, 1f)
+        );
+        EaseXrayFov(30f, dt);
+        if (elapsedMs >= FollowBulletMs + ScaleFragMs)
+        {
+            Stage = EDamageReplayStage.None;
+            ExitReplay();
+        }
+    }
+
+    private void EaseXrayFov(float target, float dt)
+    {
+        if (Controller.XrayCamera is { } xray)
+        {
+            xray.FieldOfView += (target - xray.FieldOfView) * Math.Clamp(dt * 1.5f, 0f, 1f);
+        }
+    }
+
+    /// <summary>Ends the replay, once: the shell goes, the slow motion ends, the panel closes.</summary>
+    public void ExitReplay()
+    {
+        if (_isExitReplayed)
+        {
+            return;
+        }
+        var wasPlaying = IsDeathReplaying;
+        RemoveProjectile();
+        SetSlowMotion(null);
+        _isExitReplayed = true;
+        IsDeathReplaying = false;
+        if (wasPlaying)
+        {
+            ReplayPanelToggled?.Invoke(false);
+        }
+    }
+
+    private void RemoveProjectile()
+    {
+        if (_projectile is not null)
+        {
+            GameObject.Destroy(_projectile);
+            _projectile = null;
+        }
+    }
+
+    /// <summary>Asks for the replay's time scale, or removes the request (null).</summary>
+    private void SetSlowMotion(float? scale)
+    {
+        if (TimeScaleManager.IsValid)
+        {
+            var manager = TimeScaleManager.Instance!;
+            if (scale is { } s)
+            {
+                manager.AddTimeScale(TimeScaleOwner, s, ETimeScaleType.Game);
+            }
+            else
+            {
+                manager.RemoveTimeScale(TimeScaleOwner);
+            }
+        }
+        else if (scale is { } s)
+        {
+            Clock.TimeScale = s;
+            _slowed = true;
+        }
+        else if (_slowed)
+        {
+            Clock.TimeScale = 1f;
+            _slowed = false;
+        }
+    }
+
+    private static Quaternion LookAlong(Vector3 direction, Quaternion fallback) =>
+        direction.LengthSquared() > 1e-10f ? Rotations.LookRotation(direction) : fallback;
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Cameras;
+
+/// <summary>
+/// The default battle camera. Out of the sight it orbits the turret and follows the look
+/// direction with an exponential delay, pulled in front of walls; in the sight it may stray at
+/// most a few degrees from where the gun really points, and the look is held inside the gun's
+/// reach.
+/// </summary>
+public sealed class DirectionIndicatorGroundCameraController : CameraModule, IDirectionIndicator
+{
+    /// <summary>Terrain and buildings stop the camera.</summary>
+    public const int WallMask = (1 << Layers.Terrain) | (1 << Layers.Building);
+
+    /// <summary>As <see cref="WallMask"/>, with the vehicles' hit boxes.</summary>
+    public const int WallAndVehicleMask = WallMask | (1 << Layers.HitBox);
+
+    /// <summary>Degrees the sight may stray from the gun, and the margin of its input window.</summary>
+    private const float MaxSightStrayDegrees = 5f;
+    private const float SightEaseRate = 15f;
+    private const float OrbitEaseRate = 7f;
+    private const float DistanceEaseRate = 5f;
+    private const float AimDistanceMetres = 1000f;
+    private const float AimRayMetres = 2000f;
+    private const float NearAimRejectMetres = 15f;
+
+    private Quaternion _lastRotation = Quaternion.Identity;
+    private Vector3 _orbitPoint;
+    private float _targetDistance;
+    private float _collisionDistance = 12f;
+    private bool _collided;
+    private bool _ignoreYawClamp;
+    private bool _wasInSight;
+    private float _yawMin;
+    private float _yawMax;
+    private float _pitchMin;
+    private float _pitchMax;
+
+    public override bool CanUserTrigger => true;
+
+    private int CollisionMask =>
+        Controller.Settings.VehiclesBlockCamera ? WallAndVehicleMask : WallMask;
+
+    public override void OnEnter()
+    {
+        var c = Controller;
+        _orbitPoint = c.GetCurrentTargetPosition();
+        _targetDistance = _collisionDistance = c.InSight ? 0f : c.CurrentInput.distance;
+        _lastRotation = GetTargetRot(false);
+        _wasInSight = c.InSight;
+    }
+
+    /// <summary>Leaving this camera leaves the sight.</summary>
+    public override void OnExit() => Controller.SetSight(false);
+
+    public Quaternion GetTargetRot(bool forTurret)
+    {
+        var input = Controller.CurrentInput;
+        return CameraMath.Look(input.x, input.y);
+    }
+
+    public override void OnCameraFrame(float frameSeconds)
+    {
+        var c = Controller;
+        CatchSightChange();
+        _targetDistance =
+            c.InSight ? 0f
+            : !c.Settings.SmoothMove || _collided ? _collisionDistance
+            : _targetDistance
+                + (_collisionDistance - _targetDistance)
+                    * Math.Clamp(frameSeconds * DistanceEaseRate, 0f, 1f);
+        c.AimPoint = FindAimPoint();
+    }
+
+    private void CatchSightChange()
+    {
+        var inSight = Controller.InSight;
+        if (inSight == _wasInSight)
+        {
+            return;
+        }
+        _wasInSight = inSight;
+        _ignoreYawClamp = YawOutsideWindow();
+        _orbitPoint = Controller.GetCurrentTargetPosition();
+        // Either view starts where the other looked, without easing.
+        _lastRotation = inSight
+            ? Rotations.LookRotation(Controller.AimPoint - Controller.Rig!.Gunner.Position)
+            : GetTargetRot(false);
+    }
+
+    public override void OnCameraFixedStep()
+    {
+        var c = Controller;
+        var d = c.InSight ? 0f : c.CurrentInput.distance;
+        var back = -Vector3.Transform(Vector3.UnitZ, GetTargetRot(false));
+        _collided = Physics.Raycast(_orbitPoint, back, out var hit, d, CollisionMask);
+        _collisionDistance = CameraMath.CollisionDistance(_collided, hit.Distance, d);
+        UpdateSightWindow();
+    }
+
+    public override void OnCameraAfterFrame(float frameSeconds)
+    {
+        var c = Controller;
+        CatchSightChange();
+        var r = GetTargetRot(false);
+        if (c.InSight)
+        {
+            r = Quaternion.Slerp(
+                _lastRotation,
+                HeldToGun(r),
+                CameraMath.EaseFactor(2f * SightEaseRate, frameSeconds)
+            );
+        }
+        else if (frameSeconds > 0f)
+        {
+            var rate = c.Settings.FollowSensitivity * 2f * OrbitEaseRate;
+            r = Quaternion.Slerp(_lastRotation, r, CameraMath.EaseFactor(rate, frameSeconds));
+        }
+        _lastRotation = r;
+        var target = c.GetCurrentTargetPosition();
+        _orbitPoint =
+            c.Settings.SmoothMove && !c.InSight && frameSeconds > 0f
+                ? CameraMath.SmoothFollow(
+                    _orbitPoint,
+                    target,
+                    target.Y,
+                    c.CurrentInput.distance,
+                    0.3f,
+                    frameSeconds
+                )
+                : target;
+        var forward = Vector3.Transform(Vector3.UnitZ, r);
+        var p = _orbitPoint - forward * _targetDistance;
+        if (c.TryGetCameraOffset(out var offset))
+        {
+            p +=
+                forward * offset.Z
+                + Vector3.Transform(Vector3.UnitX, r) * offset.X
+                + Vector3.Transform(Vector3.UnitY, r) * offset.Y;
+        }
+        c.Transform.Position = p;
+        c.Transform.Rotation = r;
+    }
+
+    /// <summary>The sight turned back to at most a few degrees from where the gun points.</summary>
+    private Quaternion HeldToGun(Quaternion r)
+    {
+        if (Controller.Rig?.Muzzle is not { } muzzle)
+        {
+            return r;
+        }
+        var gun = Rotations.LookRotation(muzzle.Forward);
+        var angle = CameraMath.AngleBetween(gun, r);
+        return angle > MaxSightStrayDegrees
+            ? Quaternion.Slerp(gun, r, MaxSightStrayDegrees / angle)
+            : r;
+    }
+
+    private Vector3 FindAimPoint()
+    {
+        var c = Controller;
+        var origin = c.Transform.Position;
+        var forward = Vector3.Transform(Vector3.UnitZ, GetTargetRot(true));
+        var distance = AimDistanceMetres;
+        if (
+            !c.InSight
+            && Physics.Raycast(
+                origin,
+                c.Transform.Forward,
+                out var hit,
+                AimRayMetres,
+                WallAndVehicleMask
+            )
+            && Vector3.Distance(hit.Point, c.Rig!.Muzzle?.Position ?? c.Rig.Gunner.Position)
+                > NearAimRejectMetres
+        )
+        {
+            distance = hit.Distance;
+        }
+        return origin + forward * distance;
+    }
+
+    /// <summary>The sight's look window: the gun's yaw and the turret's elevation range, widened by the stray margin.</summary>
+    private void UpdateSightWindow()
+    {
+        var rig = Controller.Rig!;
+        var gunYaw = (
+            rig.Muzzle is { } muzzle ? Rotations.LookRotation(muzzle.Forward) : rig.Body.Rotation
+        )
+            .ToEuler()
+            .Y;
+        var turretPitch = (rig.Turret ?? rig.Body).EulerAngles.X;
+        _yawMin = gunYaw - MaxSightStrayDegrees;
+        _yawMax = gunYaw + MaxSightStrayDegrees;
+        _pitchMin = turretPitch - rig.MaxElevation - MaxSightStrayDegrees;
+        _pitchMax = turretPitch + rig.MaxDepression + MaxSightStrayDegrees;
+    }
+
+    private bool YawOutsideWindow()
+    {
+        var x = Controller.CurrentInput.x;
+        return Controller.InSight && CameraMath.ClampAngle(x, _yawMin, _yawMax) != x;
+    }
+
+    /// <summary>
+    /// In the sight the look stays inside the gun's reach. A sight entered with the yaw outside
+    /// the window leaves the yaw free until the player turns it inside.
+    /// </summary>
+    public override void ClampInputs(ref CameraInputCache common, ref CameraInputCache zoom)
+    {
+        CatchSightChange();
+        if (!Controller.InSight || Controller.Rig?.Muzzle is null)
+        {
+            return;
+        }
+        if (_ignoreYawClamp)
+        {
+            _ignoreYawClamp = CameraMath.ClampAngle(zoom.x, _yawMin, _yawMax) != zoom.x;
+        }
+        else
+        {
+            zoom.x = CameraMath.ClampAngle(zoom.x, _yawMin, _yawMax);
+            common.x = CameraMath.ClampAngle(common.x, _yawMin, _yawMax);
+        }
+        zoom.y = CameraMath.ClampAngle(zoom.y, _pitchMin, _pitchMax);
+        common.y = CameraMath.ClampAngle(common.y, _pitchMin, _pitchMax);
+    }
+}

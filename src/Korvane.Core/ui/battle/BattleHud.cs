@@ -1,0 +1,40 @@
+using Korvane.Battle;
+using Korvane.Engine.Rendering;
+using Korvane.Framework.Values;
+
+namespace Korvane.Ui.Battle;
+
+/// <summary>
+/// Where the battle's panels find the running battle: the mode run by the game-mode service,
+/// unless a battle of its own is set (the Lab's, a test's). Without one the panels show nothing
+/// that needs it.
+/// </summary>
+public static class BattleHud
+{
+    static IBattleHudMode? s_mode;
+
+    /// <summary>The running game mode, or null outside a battle.</summary>
+    public static IBattleHudMode? Mode
+    {
+        get => s_mode ?? (GameModeManager.HasActiveGameMode ? GameModeManagerHud.Shared : null);
+        set => s_mode = value;
+    }
+
+    /// <summary>The service that frees the cursor, or null where the cursor is always free.</summary>
+    public static ICursorUnlock? Cursor { get; set; } = MouseLockCursor.Shared;
+
+    /// <summary>The camera the player looks through; the main camera unless the battle names another.</summary>
+    public static Func<Camera?> GameCamera { get; set; } = static () => Camera.Main;
+
+    /// <summary>True while the death replay plays; the HUD body hides meanwhile.</summary>
+    public static PropValue<bool> IsDeathReplaying { get; } = new(false);
+
+    /// <summary>Forgets the battle (a new run, or a test).</summary>
+    public static void Reset()
+    {
+        s_mode = null;
+        Cursor = MouseLockCursor.Shared;
+        GameCamera = static () => Camera.Main;
+        IsDeathReplaying.Set(false);
+    }
+}

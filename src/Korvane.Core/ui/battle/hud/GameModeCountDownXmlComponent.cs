@@ -1,0 +1,78 @@
+using System.Globalization;
+using Korvane.App.Events;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.World;
+
+namespace Korvane.Ui.Battle.Hud;
+
+/// <summary>A mode's countdown: seconds left, a title and a description, then its callback, once.</summary>
+public sealed class GameModeCountDownXmlComponent : GameModeXmlComponent, IQuarterTickable
+{
+    /// <summary>Seconds the world passes with each quarter tick.</summary>
+    const float QuarterSeconds = 0.25f;
+
+    float _countDown;
+    bool _isCountDown;
+    Action? _callback;
+
+    public bool IsCountingDown => _isCountDown;
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        KRVEventManager.AddListener<ModeCountDownEvent>(OnCountDown);
+    }
+
+    public override void RemoveListeners()
+    {
+        base.RemoveListeners();
+        KRVEventManager.RemoveListener<ModeCountDownEvent>(OnCountDown);
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _callback = null;
+        _countDown = 0;
+        _isCountDown = false;
+    }
+
+    void OnCountDown(ModeCountDownEvent evt)
+    {
+        if (view is { } v)
+        {
+            HudDisplay.SetShown(v.CountdownOverlay, true);
+            HudDisplay.SetText(v.CountdownTimerLabel, Seconds(evt.CountDown));
+            HudDisplay.SetText(v.CountdownTitleLabel, LocalizationManager.Get(evt.CountDownTitle));
+            HudDisplay.SetText(
+                v.CountdownDescLabel,
+                LocalizationManager.Get(evt.CountDownDescription)
+            );
+        }
+        _countDown = evt.CountDown;
+        _callback = evt.Callback;
+        _isCountDown = true;
+    }
+
+    public void QuarterTick(float dt)
+    {
+        if (_countDown > 0)
+        {
+            _countDown -= QuarterSeconds;
+            HudDisplay.SetText(view?.CountdownTimerLabel, Seconds(_countDown));
+            return;
+        }
+        if (!_isCountDown)
+        {
+            return;
+        }
+        _isCountDown = false;
+        HudDisplay.SetShown(view?.CountdownOverlay, false);
+        Action? callback = _callback;
+        _callback = null;
+        callback?.Invoke();
+    }
+
+    static string Seconds(float seconds) => seconds.ToString("F0", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,56 @@
+using Korvane.Ui.Battle.Identity;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Battle.Hud;
+
+/// <summary>
+/// The battle's HUD panel for the game mode: top bar with menu and team buttons, clock, score bar,
+/// frame-rate and ping lines, countdown, information feed, team panel, result overlay,
+/// compass, box selection, the minimap and the tactical map. Its children each drive one of these.
+/// </summary>
+public sealed class GameModeXmlCtrl : UIGameComponent
+{
+    public const string ViewPath = "battle/gamemode_ui";
+
+    /// <summary>Under the pause menu (5).</summary>
+    public const int SortOrder = 1;
+
+    /// <summary>The panel of the running battle, or null.</summary>
+    public static GameModeXmlCtrl? Current { get; private set; }
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        Current = this;
+        NameplateLayer.Open();
+        AddChild<GameModeMainXmlComponent>();
+        AddChild<GameModeFpsXmlComponent>();
+        AddChild<GameModeMiscXmlComponent>();
+        AddChild<GameModeScoreXmlComponent>();
+        AddChild<GameModeCountDownXmlComponent>();
+        AddChild<GameModeInformationXmlComponent>();
+        AddChild<GameModeBoxSelectionXmlComponent>();
+        AddChild<GameModeVictoryDefeatXmlComponent>();
+        AddChild<GameModeTeamXmlComponent>();
+        AddChild<GameModeNetInfoXmlComponent>();
+        AddChild<GameModeCompassXmlComponent>();
+        AddChild<GameModeMinimapXmlComponent>();
+        AddChild<GameModeTacticalMapXmlComponent>();
+    }
+
+    public override void OnDeactivate()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+        NameplateLayer.Close();
+        base.OnDeactivate();
+    }
+
+    public override string GetLoadPath() => ViewPath;
+
+    public override int GetUIOrder() => SortOrder;
+
+    public override Type GetViewType() => typeof(GameModePanel_ViewBinding);
+}

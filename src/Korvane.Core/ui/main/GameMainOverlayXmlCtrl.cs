@@ -1,0 +1,29 @@
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Main;
+
+/// <summary>
+/// The overlay shown once at start-up and kept for the whole run: the loading mask that other
+/// systems raise while a vehicle or a long task loads, the channel indicator, and the gamepad's
+/// way through the menus.
+/// </summary>
+public sealed class GameMainOverlayXmlCtrl : UIGameComponent
+{
+    public const string ViewPath = "main/gamemainoverlay_ui";
+
+    public const int SortOrder = 12;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        AddChild<GameMainOverlayLoadingComponent>();
+        AddChild<GameMainOverlayChannelIndicatorComponent>();
+        AddChild<GamepadMenuNavigator>();
+    }
+
+    public override string GetLoadPath() => ViewPath;
+
+    public override int GetUIOrder() => SortOrder;
+
+    public override Type GetViewType() => typeof(GameMainOverlay_ViewBinding);
+}

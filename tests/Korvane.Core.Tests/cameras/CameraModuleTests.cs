@@ -1,0 +1,237 @@
+using System.Numerics;
+using Korvane.Cameras;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Core.Tests.Cameras;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class CameraModuleTests
+{
+    private const double Frame = 0.02;
+
+    private sealed class StillLook : ICameraLookSource
+    {
+        public Vector2 LookDelta => Vector2.Zero;
+
+        public float Scroll => 0f;
+
+        public bool Clicked { get; set; }
+    }
+
+    private sealed record Rigged(
+        EngineLoop Loop,
+        VehicleCameraController Camera,
+        StillLook Look,
+        GameObject Hull
+    )
+    {
+        public void Run(double seconds)
+        {
+            for (var t = 0.0; t < seconds - 1e-9; t += Frame)
+            {
+                Loop.RunFrame(Frame);
+            }
+        }
+    }
+
+    private static Rigged Setup(params IGroundCameraControllerModule[] modules)
+    {
+        var loop = new EngineLoop();
+        var hull = new GameObject("hull");
+        var top = new GameObject("top");
+        top.Transform.SetParent(hull.Transform, false);
+        top.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var eye = new GameObject("camera");
+        eye.AddComponent<Camera>();
+        var xray = new GameObject("xray");
+        xray.Transform.SetParent(eye.Transform, false);
+        var camera = eye.AddComponent<VehicleCameraController>();
+        camera.XrayCamera = xray.AddComponent<Camera>();
+        var look = new StillLook();
+        camera.Look = look;
+        camera.AddCameraModule(new DirectionIndicatorGroundCameraController());
+        foreach (var module in modules)
+        {
+            camera.AddCameraModule(module);
+        }
+        camera.Follow(new VehicleCameraRig(hull.Transform, top.Transform, top.Transform));
+        return new Rigged(loop, camera, look, hull);
+    }
+
+    [Theory]
+    [InlineData(12f, false, 0f, 0f)] // small arms shake nothing by default
+    [InlineData(12f, true, 0.1f, 0.015f)]
+    [InlineData(76f, false, 0.25f, 0.1018f)]
+    [InlineData(152f, false, 0.35f, 0.35f)] // c / 200 = 0.76, held to 0.35
+    public void A_fired_shell_shakes_the_camera_by_its_caliber(
+        float caliber,
+        bool smallArms,
+        float duration,
+        float magnitude
+    )
+    {
+        var shake = CameraShakeProvider.FireShake(caliber, 1f, smallArms);
+        Assert.Equal(duration, shake?.Duration ?? 0f, 3);
+        Assert.Equal(magnitude, shake?.Magnitude ?? 0f, 3);
+    }
+
+    [Fact]
+    public void A_weaker_shake_does_not_cut_a_stronger_one_short_and_each_decays()
+    {
+        var provider = new CameraShakeProvider();
+        provider.StartShake(0.35f, 0.35f, 3f);
+        var first = provider.UpdateShake(0.01f).Length();
+        provider.StartShake(0.1f, 0.01f, 5f);
+        var later = provider.UpdateShake(0.2f).Length();
+        Assert.Equal(0.35f * MathF.Exp(-(0.01f / 0.35f) * 3f), first, 4);
+        Assert.Equal(0.35f * MathF.Exp(-(0.21f / 0.35f) * 3f), later, 4);
+        provider.UpdateShake(0.2f);
+        Assert.False(provider.IsShaking);
+        Assert.Equal(Vector3.Zero, provider.UpdateShake(0.02f));
+        provider.StartShake(0.1f, 0.01f, 5f);
+        Assert.True(provider.IsShaking);
+    }
+
+    [Fact]
+    public void The_camera_toggle_cycles_only_through_the_modules_a_player_may_pick()
+    {
+        var rig = Setup(
+            new DeathCameraController(),
+            new FollowBulletCameraController(),
+            new GodViewCameraController(),
+            new IntroCameraController()
+        );
+        var seen = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Camera.ToggleCameraController();
+            seen.Add(rig.Camera.CurrentModule!.GetType().Name);
+        }
+        Assert.Equal(
+            [
+                nameof(GodViewCameraController),
+                nameof(DirectionIndicatorGroundCameraController),
+                nameof(GodViewCameraController),
+            ],
+            seen
+        );
+    }
+
+    [Fact]
+    public void The_opening_glide_starts_beside_the_vehicle_and_lands_on_the_orbit_view()
+    {
+        var intro = new IntroCameraController(7) { Duration = 2f };
+        var rig = Setup(intro);
+        var orbitPose = rig.Camera.Transform.Position;
+        rig.Camera.SetCameraController<IntroCameraController>();
+        var start = rig.Camera.Transform.Position;
+        var expected =
+            IntroCameraController.StartPositions[intro.SegmentIndex]
+            * MathF.Max(rig.Camera.CommonInput.distance / 5f, 1f);
+        Assert.Equal(expected.X, start.X, 3);
+        Assert.Equal(expected.Z, start.Z, 3);
+
+        rig.Run(1.0);
+        Assert.True(rig.Camera.IsCameraControllerActive<IntroCameraController>());
+        rig.Run(1.04);
+        Assert.True(intro.IsCompleted);
+        Assert.True(
+            rig.Camera.IsCameraControllerActive<DirectionIndicatorGroundCameraController>()
+        );
+        Assert.True(Vector3.Distance(orbitPose, rig.Camera.Transform.Position) < 0.05f);
+
+        // A click ends the glide at once.
+        rig.Camera.SetCameraController<IntroCameraController>();
+        rig.Look.Clicked = true;
+        rig.Loop.RunFrame(Frame);
+        Assert.True(intro.IsCompleted);
+        Assert.True(
+            rig.Camera.IsCameraControllerActive<DirectionIndicatorGroundCameraController>()
+        );
+    }
+
+    [Fact]
+    public void The_death_replay_runs_slowed_follows_the_shell_then_swings_and_ends()
+    {
+        var death = new DeathCameraController();
+        var rig = Setup(death);
+        rig.Camera.SetCameraController<DeathCameraController>();
+        var hit = new Vector3(0f, 1.5f, 0f);
+        var direction = Vector3.UnitZ;
+        death.SetReplayInfo(rig.Hull.Transform, hit, direction, new Vector3(0f, 2f, -200f));
+        Assert.Equal(0.2f, Clock.TimeScale, 3);
+        Assert.True(DeathCameraController.IsDeathReplaying);
+        Assert.True(rig.Camera.XrayCamera!.GameObject.ActiveSelf);
+        // A second shot while one plays is ignored.
+        death.SetReplayInfo(rig.Hull.Transform, Vector3.Zero, Vector3.UnitX, null);
+
+        // 1.5 s of game time at a fifth of the speed: 7.5 s real.
+        rig.Run(7.0);
+        Assert.Equal(EDamageReplayStage.FollowBullet, death.Stage);
+        // The camera flies with the shell toward 5 m behind the hit.
+        Assert.True(rig.Camera.Transform.Position.Z is < -5f and > -60f);
+        rig.Run(0.6);
+        Assert.Equal(EDamageReplayStage.ScaleFrag, death.Stage);
+
+        death.Skip();
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.True(DeathCameraController.IsDeathReplaying);
+        rig.Run(2.1);
+        Assert.Equal(EDamageReplayStage.None, death.Stage);
+        Assert.False(DeathCameraController.IsDeathReplaying);
+        // It ends beside the hit, 5 m to the side and 2 m up, looking at it.
+        var goal = hit + 2f * Vector3.UnitY + 5f * Vector3.Cross(direction, Vector3.UnitY);
+        Assert.True(Vector3.Distance(goal, rig.Camera.Transform.Position) < 0.5f);
+    }
+
+    [Fact]
+    public void The_shell_camera_gives_up_without_a_shell_and_returns_the_players_view()
+    {
+        Vector3? shell = null;
+        var follow = new FollowBulletCameraController { FindBullet = _ => shell };
+        var rig = Setup(follow);
+        follow.SetFollowTarget(42);
+        rig.Camera.SetCameraController<FollowBulletCameraController>();
+        Assert.True(
+            rig.Camera.IsCameraControllerActive<DirectionIndicatorGroundCameraController>()
+        );
+
+        shell = new Vector3(0f, 2f, 50f);
+        var before = rig.Camera.CurrentInput;
+        rig.Camera.SetCameraController<FollowBulletCameraController>();
+        rig.Camera.ApplyLook(30f, 0f, 0f);
+        rig.Run(0.5);
+        Assert.True(rig.Camera.IsCameraControllerActive<FollowBulletCameraController>());
+        Assert.True(Vector3.Distance(rig.Camera.Transform.Position, shell.Value) < 15f);
+
+        shell = null;
+        rig.Run(1.4);
+        Assert.True(rig.Camera.IsCameraControllerActive<FollowBulletCameraController>());
+        rig.Run(0.2);
+        Assert.True(
+            rig.Camera.IsCameraControllerActive<DirectionIndicatorGroundCameraController>()
+        );
+        Assert.Equal(before.x, rig.Camera.CurrentInput.x, 3);
+    }
+
+    [Fact]
+    public void The_artillery_view_keeps_its_aim_point_in_the_ring_around_the_gun()
+    {
+        var god = new GodViewCameraController();
+        var rig = Setup(god);
+        god.UpdatePlayerPos(Vector3.Zero, 450f);
+        rig.Camera.SetCameraController<GodViewCameraController>();
+        rig.Run(0.2);
+        // With nothing to hit below, the aim point sits at least 15 m out and drifts back.
+        var flat = new Vector2(god.AimGroundPoint.X, god.AimGroundPoint.Z).Length();
+        Assert.True(flat >= GodViewCameraController.MinDistanceMetres - 1e-3f, $"{flat} m");
+
+        god.ToggleGodView(true);
+        rig.Run(3.0);
+        Assert.Equal(90f, rig.Camera.Transform.EulerAngles.X, 1);
+        Assert.Equal(GodViewCameraController.GodViewMaxHeight, god.Height);
+    }
+}

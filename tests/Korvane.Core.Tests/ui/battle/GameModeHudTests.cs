@@ -1,0 +1,192 @@
+using Korvane.App.Events;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Events;
+using Korvane.Ui.Battle;
+using Korvane.Ui.Battle.Hud;
+using Korvane.Ui.Battle.Menu;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Core.Tests.ui.battle;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class GameModeHudTests : IDisposable
+{
+    private readonly BattlePanels _battle = new();
+
+    public void Dispose() => _battle.Dispose();
+
+    [Fact]
+    public void Both_shipped_views_have_every_element_their_binders_want()
+    {
+        var hud = _battle.Hud();
+        var menu = _battle.Menu();
+        Assert.Empty(
+            UxmlUIViewResource.MissingElements(
+                typeof(GameModePanel_ViewBinding),
+                hud.ViewResource!.root!
+            )
+        );
+        Assert.Empty(
+            UxmlUIViewResource.MissingElements(
+                typeof(GameModeMenu_ViewBinding),
+                menu.ViewResource!.root!
+            )
+        );
+    }
+
+    [Theory]
+    [InlineData(3725.5f, "62:05")]
+    [InlineData(6000f, "100:00")]
+    [InlineData(59.9f, "00:59")]
+    public void The_clock_shows_whole_minutes_and_seconds_of_the_modes_pass_time(
+        float passTime,
+        string expected
+    )
+    {
+        var view = BattlePanels.View(_battle.Hud());
+        _battle.Mode.PassTime = passTime;
+        _battle.Run(0.3);
+        Assert.Equal(expected, view.TimerLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData(30, 20, 150f)]
+    [InlineData(5, 0, 0f)]
+    [InlineData(10, 40, 25f)]
+    public void Score_fills_are_the_share_of_the_target_and_not_clamped(
+        int score,
+        int total,
+        float percent
+    )
+    {
+        var view = BattlePanels.View(_battle.Hud());
+        var evt = RecyclableKRVEvent.Get<GameModeUpdateGameScoreEvent>();
+        evt.FriendTeamScore = score;
+        evt.TotalFriendTeamScore = total;
+        evt.EnemyTeamScore = 2;
+        evt.TotalEnemyTeamScore = 4;
+        KRVEventManager.DispatchEvent(evt);
+        Assert.Equal(
+            score.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            view.FriendScoreLabel!.Text
+        );
+        Assert.Equal(Length.Percent(percent), view.FriendFill!.Style.Width);
+        Assert.Equal(Length.Percent(50f), view.EnemyFill!.Style.Width);
+    }
+
+    [Fact]
+    public void A_three_second_countdown_ends_at_the_thirteenth_quarter_tick_and_calls_back_once()
+    {
+        var hud = _battle.Hud();
+        var view = BattlePanels.View(hud);
+        var countdown = BattlePanels.Child<GameModeCountDownXmlComponent>(hud);
+        int calls = 0;
+        var evt = RecyclableKRVEvent.Get<ModeCountDownEvent>();
+        evt.CountDown = 3;
+        evt.CountDownTitle = "Ready";
+        evt.Callback = () => calls++;
+        KRVEventManager.DispatchEvent(evt);
+        Assert.Equal("3", view.CountdownTimerLabel!.Text);
+        Assert.Equal(Display.Flex, view.CountdownOverlay!.Style.Display);
+
+        for (int tick = 1; tick <= 12; tick++)
+            countdown.QuarterTick(0.25f);
+        Assert.Equal("0", view.CountdownTimerLabel.Text);
+        Assert.Equal(0, calls);
+
+        countdown.QuarterTick(0.25f);
+        countdown.QuarterTick(0.25f);
+        Assert.Equal(1, calls);
+        Assert.Equal(Display.None, view.CountdownOverlay.Style.Display);
+    }
+
+    [Theory]
+    [InlineData(79, GameModeNetInfoXmlComponent.PingGoodClass)]
+    [InlineData(80, GameModeNetInfoXmlComponent.PingWarnClass)]
+    [InlineData(149, GameModeNetInfoXmlComponent.PingWarnClass)]
+    [InlineData(150, GameModeNetInfoXmlComponent.PingBadClass)]
+    public void Pings_are_classed_at_80_and_150_milliseconds(int ping, string expected) =>
+        Assert.Equal(expected, GameModeNetInfoXmlComponent.PingClass(ping));
+
+    [Fact]
+    public void The_ping_label_changes_only_on_a_new_reading_and_keeps_one_class()
+    {
+        var view = BattlePanels.View(_battle.Hud());
+        _battle.Mode.Ping = 120;
+        _battle.Run(0.3);
+        _battle.Mode.Ping = 60;
+        _battle.Run(0.3);
+        _battle.Mode.Ping = 0;
+        _battle.Run(0.3);
+        Assert.Equal("60 ms", view.PingLabel!.Text);
+        Assert.True(view.PingLabel.HasClass(GameModeNetInfoXmlComponent.PingGoodClass));
+        Assert.False(view.PingLabel.HasClass(GameModeNetInfoXmlComponent.PingWarnClass));
+    }
+
+    [Fact]
+    public void The_frame_rate_is_read_once_a_second_and_the_memory_part_waits_ten_seconds()
+    {
+        var hud = _battle.Hud();
+        var view = BattlePanels.View(hud);
+        var fps = BattlePanels.Child<GameModeFpsXmlComponent>(hud);
+        double now = 0.5;
+        fps.RealTime = () => now;
+        // The frame that built the panel counted one already: 50 frames in 1.25 s.
+        for (int i = 0; i < 48; i++)
+            fps.Update(0.02f);
+        now = 1.25;
+        fps.Update(0.02f);
+        Assert.Equal("FPS: 40 ", view.FpsLabel!.Text);
+
+        fps.QuarterTick(0.25f);
+        Assert.Equal("FPS: 40 ", view.FpsLabel.Text);
+        now = 10.5;
+        fps.QuarterTick(0.25f);
+        fps.Update(0.02f);
+        Assert.StartsWith("FPS: 0 RAM: ", view.FpsLabel.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_frame_rate_colour_is_orange_whenever_quality_was_lowered()
+    {
+        Assert.Equal(
+            GameModeFpsXmlComponent.ColorOrange,
+            GameModeFpsXmlComponent.ColorFor(90, true)
+        );
+        Assert.Equal(
+            GameModeFpsXmlComponent.ColorRed,
+            GameModeFpsXmlComponent.ColorFor(14.9f, false)
+        );
+        Assert.Equal(
+            GameModeFpsXmlComponent.ColorYellow,
+            GameModeFpsXmlComponent.ColorFor(15, false)
+        );
+        Assert.Equal(
+            GameModeFpsXmlComponent.ColorGreen,
+            GameModeFpsXmlComponent.ColorFor(25, false)
+        );
+    }
+
+    [Fact]
+    public void The_menu_button_toggles_the_pause_menu_and_the_team_button_asks_the_mode()
+    {
+        var view = BattlePanels.View(_battle.Hud());
+        var menu = _battle.Menu().Menu!;
+        view.MenuButton!.Click();
+        Assert.True(menu.IsMenuVisible);
+        view.MenuButton.Click();
+        Assert.False(menu.IsMenuVisible);
+        view.TeamButton!.Click();
+        Assert.Equal(1, _battle.Mode.TeamShows);
+    }
+
+    [Fact]
+    public void The_hud_body_hides_during_the_death_replay()
+    {
+        var view = BattlePanels.View(_battle.Hud());
+        BattleHud.IsDeathReplaying.Set(true);
+        Assert.Equal(Display.None, view.Main!.Style.Display);
+        BattleHud.IsDeathReplaying.Set(false);
+        Assert.Equal(Display.Flex, view.Main.Style.Display);
+    }
+}

@@ -1,0 +1,143 @@
+using Korvane.App.Events;
+using Korvane.App.Startup;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Events;
+using Korvane.Ui.Battle.Menu;
+
+namespace Korvane.Core.Tests.ui.battle;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class PauseMenuTests : IDisposable
+{
+    private readonly BattlePanels _battle = new();
+    private readonly GameData _gameData = GameDataManager.CurGameData;
+
+    public void Dispose()
+    {
+        GameDataManager.CurGameData = _gameData;
+        _battle.Dispose();
+    }
+
+    [Fact]
+    public void Back_and_resume_open_and_close_the_menu_pausing_and_freeing_the_cursor_meanwhile()
+    {
+        var ctrl = _battle.Menu();
+        var menu = ctrl.Menu!;
+        var view = (GameModeMenu_ViewBinding)ctrl.ViewResource!;
+        Assert.Equal(Display.None, view.MenuOverlay!.Style.Display);
+
+        BattlePanels.Back();
+        _battle.Run(0.1);
+        Assert.True(menu.IsMenuVisible);
+        Assert.Equal(1, _battle.Mode.Pauses);
+        Assert.Single(_battle.Mode.Unlocks);
+        Assert.True(view.MenuOverlay.HasClass(GameModeMenuXmlComponent.MenuVisibleClass));
+        Assert.Equal("Aldergate", view.MenuMapLabel!.Text);
+
+        view.ResumeButton!.Click();
+        Assert.Equal(1, _battle.Mode.Continues);
+        Assert.Empty(_battle.Mode.Unlocks);
+        Assert.Equal(Display.Flex, view.MenuOverlay.Style.Display);
+        _battle.Run(0.4);
+        Assert.Equal(Display.None, view.MenuOverlay.Style.Display);
+    }
+
+    [Fact]
+    public void Reopening_within_the_fade_keeps_the_overlay_shown()
+    {
+        var ctrl = _battle.Menu();
+        var view = (GameModeMenu_ViewBinding)ctrl.ViewResource!;
+        BattlePanels.Back();
+        BattlePanels.Back();
+        _battle.Run(0.1);
+        BattlePanels.Back();
+        _battle.Run(0.4);
+        Assert.True(ctrl.Menu!.IsMenuVisible);
+        Assert.Equal(Display.Flex, view.MenuOverlay!.Style.Display);
+    }
+
+    [Fact]
+    public void Abandon_closes_the_menu_and_destroys_the_players_vehicle_offline()
+    {
+        var ctrl = _battle.Menu();
+        var view = (GameModeMenu_ViewBinding)ctrl.ViewResource!;
+        BattlePanels.Back();
+        view.AbandonButton!.Click();
+        Assert.False(ctrl.Menu!.IsMenuVisible);
+        Assert.Equal(1, _battle.Mode.Abandons);
+        view.ExitBattleButton!.Click();
+        Assert.Equal(1, _battle.Mode.Exits);
+    }
+
+    [Theory]
+    [InlineData(0.875f, "88%")]
+    [InlineData(0.625f, "62%")]
+    [InlineData(-1f, null)]
+    public void The_battery_reads_a_whole_percentage_halves_to_even(
+        float level,
+        string? expected
+    ) => Assert.Equal(expected, GameModeMenuXmlComponent.BatteryText(level));
+
+    [Theory]
+    [InlineData(
+        true,
+        "RepairTimeCoff: 1.5x\nShellStrength: high\nDispersionMode\nZoomRatio: Realistic"
+    )]
+    [InlineData(
+        false,
+        "RepairTimeCoff: 1.5x\nShellStrength: high\nRangeFinder: Arcade\nZoomRatio: Realistic"
+    )]
+    public void The_rules_summary_lists_the_range_finder_only_without_dispersion(
+        bool dispersion,
+        string expected
+    )
+    {
+        GameDataManager.CurGameData = new GameData
+        {
+            repairTimeCoff = 1.5f,
+            shellStrength = ShellStrength.high,
+            isAllowAutoAim = false,
+            isMoonGravity = false,
+            displayPenetration = false,
+            dispersionMode = dispersion,
+            rangeFinder = EGameDifficult.Arcade,
+            zoomRatio = EGameDifficult.Realistic,
+        };
+        Assert.Equal(expected, GameModeMenuXmlComponent.RulesSummary());
+    }
+
+    [Fact]
+    public void A_repeated_option_gives_two_buttons_and_removing_it_takes_the_newer()
+    {
+        var ctrl = _battle.Menu();
+        var view = (GameModeMenu_ViewBinding)ctrl.ViewResource!;
+        int first = 0;
+        int second = 0;
+        Add("Surrender", () => first++);
+        Add("Surrender", () => second++);
+        Assert.Equal(2, view.CustomMenuContainer!.ChildCount);
+
+        var remove = RecyclableKRVEvent.Get<ModeRemoveCustomMenuOptionEvent>();
+        remove.OptionName = "Surrender";
+        KRVEventManager.DispatchEvent(remove);
+        Assert.Equal(1, view.CustomMenuContainer.ChildCount);
+        view.CustomMenuContainer[0].Q<Button>(GameModeMenuXmlComponent.OptionButtonName)!.Click();
+        Assert.Equal((1, 0), (first, second));
+    }
+
+    private static void Add(string name, Action callback)
+    {
+        var add = RecyclableKRVEvent.Get<ModeAddCustomMenuOptionEvent>();
+        add.OptionName = name;
+        add.Callback = callback;
+        KRVEventManager.DispatchEvent(add);
+    }
+
+    [Fact]
+    public void The_graphics_button_shows_only_where_a_settings_panel_exists()
+    {
+        var view = (GameModeMenu_ViewBinding)_battle.Menu().ViewResource!;
+        Assert.Equal(Display.None, view.GraphicsButton!.Style.Display);
+    }
+}

@@ -1,0 +1,147 @@
+using Korvane.App.Events;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Main;
+
+namespace Korvane.Core.Tests.ui.main;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class MainOverlayTests : IDisposable
+{
+    private readonly ShippedPanels _panels = new(layout: true);
+    private readonly GameMainOverlay_ViewBinding _view;
+    private readonly GameMainOverlayLoadingComponent _loading;
+
+    public MainOverlayTests()
+    {
+        LocalizationManager.Load(
+            "EN",
+            new Dictionary<string, string>
+            {
+                ["LoadingVehicleWaitWarning"] = "{0} is taking a while",
+            },
+            null
+        );
+        GameMainOverlayXmlCtrl ctrl = _panels.Show<GameMainOverlayXmlCtrl>(
+            UXmlUIEnum.GAME_MAIN_OVERLAY
+        );
+        _view = (GameMainOverlay_ViewBinding)ctrl.ViewResource!;
+        _loading = ctrl.Entity!.Get<GameMainOverlayLoadingComponent>()!;
+    }
+
+    public void Dispose()
+    {
+        LocalizationManager.Reset();
+        _panels.Dispose();
+    }
+
+    private static void VehicleLoad(string name, bool loading) =>
+        KRVEventManager.DispatchEvent(
+            new GameModeLoadingVehicleEvent { VehicleName = name, IsLoading = loading }
+        );
+
+    // Frames of a tenth of a second: the loop cuts longer ones.
+    private void Run(double seconds)
+    {
+        for (int i = 0; i < (int)Math.Round(seconds * 10); i++)
+            _panels.Frame(0.1);
+    }
+
+    private bool Shown(Engine.Ui.Document.Element? e) => e!.Style.Display != Display.None;
+
+    [Fact]
+    public void A_slow_vehicle_load_warns_after_five_seconds_and_the_next_load_counts_from_zero()
+    {
+        Assert.False(Shown(_view.LoadingMask));
+        VehicleLoad("Tordal", true);
+        Assert.True(Shown(_view.LoadingMask));
+        Assert.Equal("Tordal", _view.LoadingLabel!.Text);
+        Run(5);
+        Assert.False(Shown(_view.LoadingWarning));
+        Run(0.5);
+        Assert.True(Shown(_view.LoadingWarning));
+        Assert.Equal("Tordal is taking a while", _view.LoadingWarning!.Text);
+
+        KRVEventManager.DispatchEvent(new GameMainCommonHideLoadingEvent());
+        Assert.False(Shown(_view.LoadingMask));
+        VehicleLoad("Lince", true);
+        Assert.Equal(0f, _loading.LoadingTime);
+        Assert.False(Shown(_view.LoadingWarning));
+        Assert.False(Shown(_view.ClearPickedVehicleButton));
+        VehicleLoad("Lince", false);
+        Assert.False(Shown(_view.LoadingMask));
+    }
+
+    [Fact]
+    public void The_spinner_turns_only_while_shown_and_each_showing_starts_it_at_zero()
+    {
+        Run(1);
+        Assert.Equal(0f, _loading.SpinnerAngle);
+        KRVEventManager.DispatchEvent(new GameMainCommonShowLoadingEvent { CommonInfo = "Saving" });
+        Run(0.5);
+        Assert.Equal(180f, _loading.SpinnerAngle, 3);
+        Assert.Equal("Saving", _view.LoadingLabel!.Text);
+        KRVEventManager.DispatchEvent(new GameMainCommonShowLoadingEvent { CommonInfo = "Again" });
+        Assert.Equal(0f, _loading.SpinnerAngle);
+    }
+
+    [Fact]
+    public void A_common_load_during_a_vehicle_load_replaces_it_without_a_warning()
+    {
+        VehicleLoad("Tordal", true);
+        KRVEventManager.DispatchEvent(new GameMainCommonShowLoadingEvent { CommonInfo = "Maps" });
+        Run(7);
+        Assert.False(_loading.IsVehicleLoading);
+        Assert.False(Shown(_view.LoadingWarning));
+        Assert.Equal(0f, _loading.LoadingTime);
+    }
+
+    [Fact]
+    public void The_channel_mark_wears_the_channel_orange()
+    {
+        Assert.Equal(new UiColor(255, 107, 53), _view.ChannelIndicator!.Style.BackgroundColor);
+    }
+
+    private void Tap(Engine.Input.GamepadButton button)
+    {
+        Engine.Input.Gamepad pad = Engine.Input.InputSystem.Current.Gamepad;
+        pad.SetButton(button, true);
+        _panels.Frame();
+        pad.SetButton(button, false);
+        _panels.Frame();
+    }
+
+    [Fact]
+    public void A_gamepad_moves_through_an_open_menu_and_presses_the_focused_button()
+    {
+        Engine.Input.InputSystem.Current.SetConnected(
+            Engine.Input.InputSystem.Current.Gamepad,
+            true
+        );
+        int clicks = 0;
+        var ctrl = _panels.Show<Ui.Settings.GameSettingXmlCtrl>(UXmlUIEnum.GAME_SETTING_PANEL);
+        var view = (Ui.Settings.SettingPanel_ViewBinding)ctrl.ViewResource!;
+        view.GraphicTab!.Clicked += () => clicks++;
+        view.CloseButton!.Focus();
+        // Opening a panel holds the UI's input back for a frame.
+        _panels.Frame();
+
+        Tap(Engine.Input.GamepadButton.DpadDown);
+        Assert.False(view.CloseButton.IsFocused);
+        Tap(Engine.Input.GamepadButton.DpadUp);
+        Assert.True(view.CloseButton.IsFocused);
+        for (int i = 0; i < 4 && !view.GraphicTab.IsFocused; i++)
+            Tap(Engine.Input.GamepadButton.DpadDown);
+        Assert.True(view.GraphicTab.IsFocused);
+        Assert.Equal(0, clicks);
+        Tap(Engine.Input.GamepadButton.South);
+        Assert.Equal(1, clicks);
+
+        // B goes back: the settings panel closes.
+        Tap(Engine.Input.GamepadButton.East);
+        Assert.False(_panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+    }
+}
