@@ -1,6 +1,7 @@
 using Korvane.Battle;
 using Korvane.Battle.Garage;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
@@ -52,6 +53,9 @@ internal static class RoadScenarios
             });
         }
     }
+
+    /// <summary>The road once, in the window, with the moments a player remembers photographed.</summary>
+    internal static Scenario Tour() => Road("road-tour", rounds: 1);
 
     internal static Scenario Road(string name, int rounds)
     {
@@ -147,6 +151,13 @@ internal static class RoadScenarios
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
             )
             .WaitUntil(
+                "the map loads behind the loading panel",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.LOADING_PANEL) == true
+                    || GameModeManager.Instance?.IsBattleEnvReady == true
+            )
+            .Screenshot("loading" + suffix)
+            .WaitUntil(
                 "the battle starts on the stock map",
                 context => context.Get<Watch>().Started == round,
                 MapLoadSeconds
@@ -186,17 +197,24 @@ internal static class RoadScenarios
             )
             .Wait(3)
             .Screenshot("battle" + suffix)
-            .Wait(60)
-            .Do("note the field", context => context.Note(FieldSummary()))
-            .Wait(240)
-            .Do("note the field", context => context.Note(FieldSummary()))
+            .Hold(Key.W)
+            .Wait(5)
+            .Screenshot("battle-driving" + suffix)
+            .Release(Key.W)
             .WaitUntil(
                 "the battle has its result",
                 context => context.Get<Watch>().Results == round,
                 ResultSeconds
             )
+            .WaitUntil(
+                "the result offers Next",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_NextButton"))
+            )
             .Screenshot("result" + suffix)
-            .Do("leave the battle", _ => Leave())
+            .Do(
+                "click Next",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_NextButton")!)
+            )
             .WaitUntil(
                 "the garage is back",
                 _ =>
@@ -207,41 +225,6 @@ internal static class RoadScenarios
             )
             .Screenshot("garage-after" + suffix);
     }
-
-    private static string FieldSummary()
-    {
-        if (GameModeManager.Instance?.GetGameMode() is not TotalZadIdazMode { Field: { } field })
-        {
-            return "no field";
-        }
-        var lives = new List<Korvane.Combat.VehicleHitPoints>();
-        Korvane.Engine.Scenes.SceneManager.FindObjectsOfType(lives);
-        var drivers = new List<Korvane.Ai.GroundBotDriver>();
-        Korvane.Engine.Scenes.SceneManager.FindObjectsOfType(drivers);
-        return "patrol "
-            + field.PatrolPoints.Count
-            + ", tasks "
-            + string.Join(
-                ",",
-                drivers.Select(d => d.Brain?.Task + (d.Brain?.WantsToFire == true ? "!" : ""))
-            )
-            + ", damage mode "
-            + Korvane.App.Startup.GameDataManager.DamageMode
-            + ", lives "
-            + string.Join(",", lives.Select(l => l.Health + "/" + l.MaxHealth))
-            + "; "
-            + string.Join(
-                "; ",
-                field.Contacts.Select(c =>
-                    FormattableString.Invariant(
-                        $"{c.Id} {c.Team} at ({c.Position.X:0}, {c.Position.Z:0}){(c.IsAlive ? "" : " out")}"
-                    )
-                )
-            );
-    }
-
-    /// <summary>Goes on from the result the way the player does.</summary>
-    private static void Leave() => ModeAPI.ExitMode();
 
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
     private static Button? Card(string grid, int index)
