@@ -46,6 +46,17 @@ public static class SceneAssetLoader
         "CapsuleCollider",
     ];
 
+    static readonly Dictionary<string, Action<GameObject, JsonObject>> s_partBuilders = new(
+        StringComparer.Ordinal
+    );
+
+    /// <summary>
+    /// Makes scene parts of <paramref name="type"/> be built by <paramref name="build"/>, given
+    /// the object that carries the part and the part's fields.
+    /// </summary>
+    public static void RegisterPart(string type, Action<GameObject, JsonObject> build) =>
+        s_partBuilders[type] = build;
+
     /// <summary>Seconds the last nav mesh bake took.</summary>
     public static double LastBakeSeconds { get; private set; }
 
@@ -245,7 +256,14 @@ public static class SceneAssetLoader
     {
         foreach (var (path, type, fields) in parts.Parts)
         {
-            if (
+            if (s_partBuilders.TryGetValue(type, out Action<GameObject, JsonObject>? build))
+            {
+                if ((path.Length == 0 ? root.Transform : root.Transform.Find(path)) is { } node)
+                {
+                    build(node.GameObject, fields);
+                }
+            }
+            else if (
                 type
                 is not (
                     SceneParts.Terrain

@@ -17,11 +17,11 @@ namespace Korvane.Lab.Scenarios;
 /// </summary>
 internal static class RoadScenarios
 {
-    /// <summary>Bots a side on the road: few, so that a knock-out comes soon.</summary>
-    private const int BotsPerSide = 3;
+    /// <summary>Bots a side on the road: enough that they meet soon on a map this size.</summary>
+    private const int BotsPerSide = 8;
 
     /// <summary>Game seconds a battle on the road may take to reach its first knock-out.</summary>
-    private const double ResultSeconds = 900;
+    private const double ResultSeconds = 1200;
 
     /// <summary>Game seconds the map may take to load: files, terrain, scenery and the nav mesh.</summary>
     private const double MapLoadSeconds = 600;
@@ -216,6 +216,28 @@ internal static class RoadScenarios
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_NextButton")!)
             )
             .WaitUntil(
+                "the battle report shows its first page",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.BATTLE_REWARD_PANEL) == true
+                    && StartScenarios.Clickable(RewardNext()),
+                MapLoadSeconds
+            )
+            .Wait(1)
+            .Screenshot("reward" + suffix)
+            .WaitUntil(
+                "Next pages through the report to the garage",
+                _ =>
+                {
+                    if (RewardNext() is { } next && StartScenarios.Clickable(next))
+                    {
+                        StartScenarios.Click(next);
+                    }
+                    return UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.BATTLE_REWARD_PANEL)
+                        == false;
+                },
+                MapLoadSeconds
+            )
+            .WaitUntil(
                 "the garage is back",
                 _ =>
                     GarageManager.Instance?.inGarage.value == true
@@ -225,6 +247,12 @@ internal static class RoadScenarios
             )
             .Screenshot("garage-after" + suffix);
     }
+
+    /// <summary>The battle report's Next, which the battle's result panel also names.</summary>
+    private static Button? RewardNext() =>
+        UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_PANEL) == true
+            ? null
+            : StartScenarios.Find<Button>("gen_NextButton");
 
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
     private static Button? Card(string grid, int index)
