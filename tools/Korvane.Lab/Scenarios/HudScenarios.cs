@@ -97,7 +97,8 @@ internal static class HudScenarios
                 }
             )
             .WaitUntil("the sight shows", _ => SightOverlay() is { InSight: true }, 5)
-            .Wait(1.0)
+            // The turret swings onto the line of sight.
+            .Wait(3.0)
             .Do(
                 "note where the 400 m mark sits",
                 _ => apMarkOffset = SightOverlay()!.Sight!.MarkOffset(1)

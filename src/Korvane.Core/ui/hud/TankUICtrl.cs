@@ -37,6 +37,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIDamageStaticComponent>();
         AddChild<TankUIMessageComponent>();
         AddChild<TankUIStaticsComponent>();
+        AddChild<TankUIModuleComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

@@ -36,6 +36,13 @@ public sealed class TankUIPanel_ViewBinding : UxmlUIViewResource
     public Label? VehicleGear;
     public Label? VehicleRPM;
 
+    // Repair kit.
+    public Element? ModuleDamage;
+    public Button? RepairKit;
+    public Element? RepairKitActive;
+    public Label? RepairKitCount;
+    public Label? RepairKitShortKey;
+
     // Battle totals and the kill counter.
     public Label? TotalDamage;
     public Label? TotalDestroy;

@@ -38,6 +38,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<VehicleBaseDamageComponent>();
         if (GameDataManager.IsModuleMode)
         {
+            AddChild<VehicleBaseModuleManualRepairComponent>();
             AddChild<VehicleBaseModuleComponent>();
         }
         else if (GetView()?.SelfCameraMask is { } mask)

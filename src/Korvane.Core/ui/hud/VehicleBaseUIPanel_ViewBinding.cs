@@ -14,6 +14,9 @@ public sealed class VehicleBaseUIPanel_ViewBinding : UxmlUIViewResource
     public Element? BeHitEffect;
     public Element? DamageList;
 
+    // Repair markers over the modules.
+    public Element? RepairLayer;
+
     // Module status view and crew counts.
     public Element? SelfCameraMask;
     public Element? TopCameraRT;

@@ -56,6 +56,13 @@ public sealed class HudPanelTests : IDisposable
                 shared.ViewResource!.root!
             )
         );
+        SightOverlayCtrl sight = _panels.Show<SightOverlayCtrl>(UXmlUIEnum.SIGHT_OVERLAY);
+        Assert.Empty(
+            UxmlUIViewResource.MissingElements(
+                typeof(SightOverlay_ViewBinding),
+                sight.ViewResource!.root!
+            )
+        );
     }
 
     [Fact]
