@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Korvane.App.Startup;
+using Korvane.Combat.Modules;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Input;
 using Korvane.Engine.Maths;
@@ -336,7 +337,44 @@ internal static class HudScenarios
                 40
             )
             .Screenshot("hud-hit")
-            .Check("the flash runs", _ => Indicator() is { FlashTimeLeft: > 0f });
+            .Check("the flash runs", _ => Indicator() is { FlashTimeLeft: > 0f })
+            .Do(
+                "the engine is shot up, and the player clicks the repair kit",
+                context =>
+                {
+                    var engine = PlayerModule(context, EInternalModuleType.Engine)!.Component!;
+                    engine.CurrentHitPoint = 1;
+                    engine.RefreshModuleState();
+                    var kit = Panel<TankUICtrl>(UXmlUIEnum.TANK_UI)!.GetView()!.RepairKit!;
+                    StartScenarios.Click(kit);
+                }
+            )
+            .WaitUntil(
+                "a numbered marker stands over the engine",
+                _ =>
+                    VehicleHud.Child<VehicleBaseModuleManualRepairComponent>(
+                        UXmlUIEnum.VEHICLE_BASE_UI
+                    )
+                        is { Markers.Count: > 0 } repair
+                    && repair.Markers[0].Instance.Style.Visibility
+                        == Engine.Ui.Document.Styling.Visibility.Visible,
+                5
+            )
+            .Screenshot("hud-repair")
+            .Hold(Key.Digit1)
+            .Wait(0.3)
+            .Release(Key.Digit1)
+            .Check(
+                "key 1 spent a kit on the engine's repair",
+                context =>
+                    context
+                        .Get<Spawns>()
+                        .Player.GetAwaiter()
+                        .GetResult()
+                        .Root.GameObject.GetComponent<Combat.VehicleArmour>()!
+                        .ModuleManager!.RepairKitCount.value
+                    == Combat.Modules.VehicleModuleManager.MaxRepairKitCount - 1
+            );
     }
 
     /// <summary>Looks over the player's hull at the point the gun is laid on, as a gunner's view would.</summary>
@@ -414,6 +452,22 @@ internal static class HudScenarios
         }
         var target = Player(context).Body.Position + Vector3.UnitY * 1.1f;
         return Vector3.Dot(bore.Forward, Vector3.Normalize(target - bore.Position)) > LaidCos;
+    }
+
+    private static Combat.Modules.InternalModule? PlayerModule(
+        ScenarioContext context,
+        EInternalModuleType type
+    )
+    {
+        var armour = Player(context).Root.GameObject.GetComponent<Combat.VehicleArmour>()!;
+        foreach (var module in armour.InternalModules)
+        {
+            if (module.moduleType == type)
+            {
+                return module;
+            }
+        }
+        return null;
     }
 
     private static string? CardCountText(ScenarioContext context)
