@@ -33,6 +33,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         base.OnActivate();
         baseInitSystem = VehicleHud.MainPlayer;
         AddChild<HudCaptionsComponent>();
+        AddChild<VehicleBaseAbandonVehicleComponent>();
         AddChild<VehicleBaseIndicatorComponent>();
         AddChild<VehicleBaseNumericalKeyComponent>();
         AddChild<VehicleBaseDamageComponent>();

@@ -14,6 +14,10 @@ public sealed class VehicleBaseUIPanel_ViewBinding : UxmlUIViewResource
     public Element? BeHitEffect;
     public Element? DamageList;
 
+    // The abandon prompt.
+    public Element? AbandonVehicle;
+    public ProgressBar? AbandonProgress;
+
     // Repair markers over the modules.
     public Element? RepairLayer;
 
