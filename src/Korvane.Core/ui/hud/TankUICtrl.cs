@@ -38,6 +38,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIMessageComponent>();
         AddChild<TankUIStaticsComponent>();
         AddChild<TankUIModuleComponent>();
+        AddChild<TankUIConsumeItemComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

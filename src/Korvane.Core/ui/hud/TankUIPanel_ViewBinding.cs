@@ -43,6 +43,11 @@ public sealed class TankUIPanel_ViewBinding : UxmlUIViewResource
     public Label? RepairKitCount;
     public Label? RepairKitShortKey;
 
+    // Consumables.
+    public Button? FireExtinguisher;
+    public Element? FireExtinguisherReload;
+    public Label? FireExtinguisherLeftCount;
+
     // Battle totals and the kill counter.
     public Label? TotalDamage;
     public Label? TotalDestroy;
