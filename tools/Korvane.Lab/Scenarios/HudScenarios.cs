@@ -39,6 +39,106 @@ internal static class HudScenarios
     {
         yield return Duel();
         yield return Sight();
+        yield return Dispersion();
+    }
+
+    /// <summary>With the dispersion rule, the dot ring round the gun's aim turns green as the gun reloads.</summary>
+    public static Scenario Dispersion()
+    {
+        return new Scenario(
+            "hud-dispersion",
+            "With the dispersion rule on, a ring of 36 dots round the aim shows the spread and turns green clockwise during the reload.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                GameDataManager.DispersionMode = true;
+                InstallUi(context);
+                var ground = context.Set(ProvingGround.Build());
+                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var enemy = new Vector3(
+                    0f,
+                    ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
+                    -40f + RangeMetres
+                );
+                context.Set(new Aim());
+                context.Set(
+                    new Spawns(
+                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            enemy,
+                            90f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        ),
+                        Task.FromResult<LabTank>(null!)
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Spawns>().Player.IsCompleted
+                    && context.Get<Spawns>().Enemy.IsCompleted,
+                600
+            )
+            .Do(
+                "open the HUD behind the player and lay the gun on the enemy",
+                context =>
+                {
+                    var player = Player(context);
+                    new GameObject("Panels").AddComponent<UXmlUIManager>();
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    var aiming = camera.AddComponent<AimingCamera>();
+                    aiming.From = player.Body.Transform;
+                    aiming.Target = () => AimPoint(context);
+                    VehicleHud.Open(player.Root);
+                    LayOn(context, new Vector2(0f, 1.1f), onFlank: false);
+                }
+            )
+            .WaitUntil("the gun is laid on the enemy", Laid, 20)
+            .WaitUntil(
+                "the gun is loaded",
+                context => Player(context).Root.MainGun!.IsReloaded(),
+                10
+            )
+            .Do("fire once", context => context.Keys.HoldButton(MouseButton.Left))
+            .Wait(0.2)
+            .Do("let go of the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Wait(2.5)
+            .Screenshot("hud-dispersion")
+            .Check(
+                "the ring shows the reload: green up to the progress, red beyond",
+                context =>
+                {
+                    var gun = Player(context).Root.MainGun!;
+                    if (Crosshair()?.CrossHairs is not [{ dotRing: not null } ring])
+                    {
+                        return false;
+                    }
+                    int green = 0;
+                    foreach (bool dot in ring.greenDots)
+                    {
+                        green += dot ? 1 : 0;
+                    }
+                    int expected = 0;
+                    for (int i = 0; i < DotRing.DotCount; i++)
+                    {
+                        expected += DotRing.IsGreen(i, gun.IsReloaded(), gun.GetReloadProgress())
+                            ? 1
+                            : 0;
+                    }
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{green} of {DotRing.DotCount} dots green at {gun.GetReloadProgress():0.00} of the reload, ring radius {ring.ringRadius:0} px"
+                        )
+                    );
+                    return green > 0 && green < DotRing.DotCount && Math.Abs(green - expected) <= 1;
+                }
+            );
     }
 
     /// <summary>The view through the gun: the range scale for the loaded shell, the zoom, and a change of shell.</summary>
