@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
@@ -44,7 +42,7 @@ public sealed class TankUICrosshairComponent
     private const int HitBoxMask = 1 << Layers.HitBox;
 
     private readonly List<CrossHairInfo> _crossHairList = [];
-    private readonly StringBuilder _rangeText = new(16);
+    private string _rangeText = string.Empty;
     private HudElementPool? _markerPool;
     private HudElementPool? _ringPool;
     private float _lastRefreshPenetrationTime;
@@ -93,7 +91,10 @@ public sealed class TankUICrosshairComponent
         _lastRefreshPenetrationTime = 0f;
         _isHitBoxAabb = false;
         _cameraRayHitSomething = false;
+        _rangeText = string.Empty;
+        _rangeChanged = false;
         ShownProbability = null;
+        LastTrace = null;
     }
 
     private void InitCrossHairs()
@@ -133,7 +134,7 @@ public sealed class TankUICrosshairComponent
         if (_rangeChanged)
         {
             _rangeChanged = false;
-            SetRangeTexts(_rangeText.ToString());
+            SetRangeTexts(_rangeText);
         }
     }
 
@@ -256,13 +257,14 @@ public sealed class TankUICrosshairComponent
         }
         if (DotRingStyle)
         {
-            _rangeText.Clear();
+            string range = string.Empty;
             if (_cameraRayHitSomething && MainGun?.GetFireEffectPoint() is { } effect)
             {
-                int metres = (int)Vector3.Distance(effect.Position, _cameraRayHit.Point);
-                _rangeText.Append(metres.ToString(CultureInfo.InvariantCulture)).Append(" M");
+                // Cut toward zero: 512.7 m reads 512 M.
+                range = HudText.Metres((int)Vector3.Distance(effect.Position, _cameraRayHit.Point));
             }
-            _rangeChanged = true;
+            _rangeChanged |= !ReferenceEquals(range, _rangeText);
+            _rangeText = range;
         }
     }
 
