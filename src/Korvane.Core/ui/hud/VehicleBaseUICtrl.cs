@@ -34,6 +34,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         baseInitSystem = VehicleHud.MainPlayer;
         AddChild<HudCaptionsComponent>();
         AddChild<VehicleBaseAbandonVehicleComponent>();
+        AddChild<VehicleBaseGodMode>();
         AddChild<VehicleBaseIndicatorComponent>();
         AddChild<VehicleBaseNumericalKeyComponent>();
         AddChild<VehicleBaseDamageComponent>();

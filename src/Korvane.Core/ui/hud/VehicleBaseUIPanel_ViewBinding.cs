@@ -14,6 +14,10 @@ public sealed class VehicleBaseUIPanel_ViewBinding : UxmlUIViewResource
     public Element? BeHitEffect;
     public Element? DamageList;
 
+    // The badge while the unit cannot be hurt.
+    public Element? GodMode;
+    public ProgressBar? GodModeProgress;
+
     // The abandon prompt.
     public Element? AbandonVehicle;
     public ProgressBar? AbandonProgress;
