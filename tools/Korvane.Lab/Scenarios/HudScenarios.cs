@@ -71,8 +71,7 @@ internal static class HudScenarios
                             CancellationToken.None,
                             InstanceNetType.Bot,
                             team: 1
-                        ),
-                        Task.FromResult<LabTank>(null!)
+                        )
                     )
                 );
             }
@@ -171,8 +170,7 @@ internal static class HudScenarios
                             CancellationToken.None,
                             InstanceNetType.Bot,
                             team: 1
-                        ),
-                        Task.FromResult<LabTank>(null!)
+                        )
                     )
                 );
             }
@@ -258,7 +256,11 @@ internal static class HudScenarios
     private static SightOverlayComponent? SightOverlay() =>
         VehicleHud.Child<SightOverlayComponent>(UXmlUIEnum.SIGHT_OVERLAY);
 
-    private sealed record Spawns(Task<LabTank> Player, Task<LabTank> Enemy, Task<LabTank> Flank);
+    private sealed record Spawns(
+        Task<LabTank> Player,
+        Task<LabTank> Enemy,
+        Task<LabTank>? Flank = null
+    );
 
     private sealed class Aim
     {
@@ -322,7 +324,7 @@ internal static class HudScenarios
                 context =>
                     context.Get<Spawns>().Player.IsCompleted
                     && context.Get<Spawns>().Enemy.IsCompleted
-                    && context.Get<Spawns>().Flank.IsCompleted,
+                    && context.Get<Spawns>().Flank!.IsCompleted,
                 600
             )
             .Do(
@@ -525,7 +527,7 @@ internal static class HudScenarios
     private static Vector3 AimPoint(ScenarioContext context)
     {
         var aim = context.Get<Aim>();
-        var body = (aim.OnFlank ? context.Get<Spawns>().Flank : context.Get<Spawns>().Enemy)
+        var body = (aim.OnFlank ? context.Get<Spawns>().Flank! : context.Get<Spawns>().Enemy)
             .GetAwaiter()
             .GetResult()
             .Body;
