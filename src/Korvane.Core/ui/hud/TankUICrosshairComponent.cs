@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
@@ -50,6 +51,7 @@ public sealed class TankUICrosshairComponent
     private bool _cameraRayHitSomething;
     private bool _isHitBoxAabb;
     private bool _rangeChanged;
+    private TankFire? _mainAtBuild;
 
     /// <summary>The last chance shown, or null while the texts are hidden.</summary>
     public float? ShownProbability { get; private set; }
@@ -86,6 +88,7 @@ public sealed class TankUICrosshairComponent
     {
         base.OnRecycled();
         _crossHairList.Clear();
+        _mainAtBuild = null;
         _markerPool = null;
         _ringPool = null;
         _lastRefreshPenetrationTime = 0f;
@@ -97,12 +100,56 @@ public sealed class TankUICrosshairComponent
         LastTrace = null;
     }
 
+    /// <summary>Guns above this calibre, millimetres, get a marker beside the main gun's.</summary>
+    public const float SecondaryCrosshairAboveCalibre = 19f;
+
+    /// <summary>One crosshair for the main gun, or in the marker style also for other guns as the setting asks.</summary>
     private void InitCrossHairs()
     {
-        if (MainGun is { } main)
+        _mainAtBuild = MainGun;
+        if (MainGun is not { } main)
+        {
+            return;
+        }
+        ECrosshairDisplayMode mode = HudSettings.Misc.crosshairDisplayMode;
+        if (
+            DotRingStyle
+            || mode == ECrosshairDisplayMode.MainCrosshairOnly
+            || vehicleInitSystem is null
+        )
         {
             AddCrossHair(main);
+            return;
         }
+        foreach (TankFire gun in vehicleInitSystem.Guns)
+        {
+            bool wanted =
+                mode == ECrosshairDisplayMode.AllCrosshair
+                || ReferenceEquals(gun, main)
+                || (gun.CurrentBullet?.Caliber ?? 0f) > SecondaryCrosshairAboveCalibre;
+            if (wanted)
+            {
+                AddCrossHair(gun);
+            }
+        }
+    }
+
+    private void ReleaseAllCrossHairs()
+    {
+        foreach (CrossHairInfo info in _crossHairList)
+        {
+            if (info.marker is { } marker)
+            {
+                marker.CustomPaint -= CrosshairPainter.PaintMarker;
+                _markerPool?.Release(marker);
+            }
+            if (info.dotRing is { } ring)
+            {
+                ring.CustomPaint -= CrosshairPainter.PaintDotRing;
+                _ringPool?.Release(ring);
+            }
+        }
+        _crossHairList.Clear();
     }
 
     private void AddCrossHair(TankFire gun)
@@ -140,6 +187,12 @@ public sealed class TankUICrosshairComponent
 
     public void LateUpdate(float dt)
     {
+        if (!ReferenceEquals(_mainAtBuild, MainGun))
+        {
+            // Another gun became the main one.
+            ReleaseAllCrossHairs();
+            InitCrossHairs();
+        }
         if (PlayerCamera is not { } camera || view?.CrossHairLayer is not { } layer)
         {
             return;
