@@ -40,6 +40,9 @@ public sealed class TankUICrosshairComponent
     /// <summary>Ticks the aimed vehicle's plates stay switched on, so the trace can find them.</summary>
     public const int AimedHitBoxTicks = 800;
 
+    /// <summary>Guns above this calibre, millimetres, get a marker beside the main gun's.</summary>
+    public const float SecondaryCrosshairAboveCalibre = 19f;
+
     private const int HitBoxMask = 1 << Layers.HitBox;
 
     private readonly List<CrossHairInfo> _crossHairList = [];
@@ -99,9 +102,6 @@ public sealed class TankUICrosshairComponent
         ShownProbability = null;
         LastTrace = null;
     }
-
-    /// <summary>Guns above this calibre, millimetres, get a marker beside the main gun's.</summary>
-    public const float SecondaryCrosshairAboveCalibre = 19f;
 
     /// <summary>One crosshair for the main gun, or in the marker style also for other guns as the setting asks.</summary>
     private void InitCrossHairs()
