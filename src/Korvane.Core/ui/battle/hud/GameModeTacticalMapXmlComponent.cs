@@ -35,6 +35,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
     MinimapPluginHost? _host;
     Element? _mapContainer;
     TacticalVehicleTrackPlugin? _units;
+    TacticalPanZoomPlugin? _panZoom;
     BaseInitSystem? _commandTarget;
     bool _isVisible;
     float _vehicleListTimer;
@@ -43,6 +44,8 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
     public bool IsVisible => _isVisible;
 
     public TacticalVehicleTrackPlugin? Units => _units;
+
+    public TacticalPanZoomPlugin? PanZoom => _panZoom;
 
     /// <summary>The units the list shows, nearest first.</summary>
     public IReadOnlyList<(BaseInitSystem Vehicle, float Distance)> ListedUnits => _sortBuffer;
@@ -70,9 +73,17 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _host.AddPlugin(new MinimapImagePlugin(MinimapImagePlugin.CurrentMapPicture));
         _host.AddPlugin(new MinimapSpawnPointPlugin());
         _units = _host.AddPlugin(new TacticalVehicleTrackPlugin());
+        _panZoom = _host.AddPlugin(new TacticalPanZoomPlugin());
         _host.Start();
         _host.Pause();
         _units.OnSelectionChanged += OnVehicleSelectionChanged;
+        _panZoom.OnZoomChanged += OnPinchZoomChanged;
+        if (view.TacticalMapZoomSlider is { } slider)
+        {
+            slider.Low = TacticalPanZoomPlugin.MinZoom;
+            slider.High = _panZoom.MaxZoom;
+            slider.SetValueWithoutNotify(TacticalPanZoomPlugin.MinZoom);
+        }
     }
 
     /// <summary>The map stays square at the height the layout gives it.</summary>
@@ -153,6 +164,10 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
             open.Clicked += Show;
         }
         v.TacticalMapOverlay?.RegisterCallback<ClickEvent>(OnOverlayClicked);
+        if (v.TacticalMapZoomSlider is { } slider)
+        {
+            slider.ValueChanged += OnZoomSliderChanged;
+        }
         if (v.TacticalMapDefenceButton is { } defence)
         {
             defence.Clicked += OnDefenceClicked;
@@ -183,6 +198,10 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
             open.Clicked -= Show;
         }
         v.TacticalMapOverlay?.UnregisterCallback<ClickEvent>(OnOverlayClicked);
+        if (v.TacticalMapZoomSlider is { } slider)
+        {
+            slider.ValueChanged -= OnZoomSliderChanged;
+        }
         if (v.TacticalMapDefenceButton is { } defence)
         {
             defence.Clicked -= OnDefenceClicked;
@@ -210,6 +229,10 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         {
             _units.OnSelectionChanged -= OnVehicleSelectionChanged;
         }
+        if (_panZoom is not null)
+        {
+            _panZoom.OnZoomChanged -= OnPinchZoomChanged;
+        }
         _mapContainer?.UnregisterCallback<GeometryChangedEvent>(OnMapGeometryChanged);
         _host?.Stop();
         base.OnDeactivate();
@@ -221,6 +244,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _host = null;
         _mapContainer = null;
         _units = null;
+        _panZoom = null;
         _commandTarget = null;
         _pendingHide = null;
         _isVisible = false;
@@ -252,7 +276,11 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _host.Resume();
         BattleHud.Cursor?.AddUnLock(this);
         HudDisplay.SetShown(overlay, true);
-        overlay.Schedule(() => overlay.EnableClass(OverlayVisibleClass, _isVisible));
+        overlay.Schedule(() =>
+        {
+            _panZoom?.RefreshLayout();
+            overlay.EnableClass(OverlayVisibleClass, _isVisible);
+        });
         _vehicleListTimer = 0;
     }
 
@@ -342,6 +370,11 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         PlayerVehicle()?.GetPosition()
         ?? BattleHud.GameCamera()?.Transform.Position
         ?? Vector3.Zero;
+
+    void OnZoomSliderChanged(float zoom) => _panZoom?.SetZoom(zoom, PlayerPosition());
+
+    /// <summary>Wheel zooming keeps the slider in step without moving the map again.</summary>
+    void OnPinchZoomChanged(float zoom) => view?.TacticalMapZoomSlider?.SetValueWithoutNotify(zoom);
 
     void OnListSelectionChanged(int index)
     {
