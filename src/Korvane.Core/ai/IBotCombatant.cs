@@ -37,6 +37,9 @@ public interface IBotGun
     /// <summary>Unit direction of the bore.</summary>
     Vector3 Direction { get; }
 
+    /// <summary>The point to lay the bore on so that the current shell lands on <paramref name="target"/>.</summary>
+    Vector3 LayPoint(Vector3 target);
+
     /// <summary>Rounds left of the current shell and the reload complete.</summary>
     bool IsReloaded { get; }
 

@@ -79,7 +79,7 @@ public sealed class ShippedPanels : IDisposable
                 path,
                 file => File.ReadAllText(Path.Combine(ui, file))
             );
-            Assert.Empty(document.Errors);
+            Assert.True(document.Errors.Count == 0, string.Join("; ", document.Errors));
             done(document);
         };
     }

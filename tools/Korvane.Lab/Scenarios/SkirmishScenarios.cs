@@ -168,6 +168,20 @@ internal static class SkirmishScenarios
             .Do(
                 "note the figures",
                 context => context.Note(BotFigures.Of(map, seed, Field(context)))
+            )
+            .Do(
+                "note the stuck bots",
+                context =>
+                    context.Note(
+                        string.Join(
+                            "; ",
+                            Field(context)
+                                .Records.Where(r =>
+                                    r.LongestStillSeconds >= LabBotField.StuckSeconds
+                                )
+                                .Select(r => r.Summary(context.Time))
+                        )
+                    )
             );
 
     private static void SetUp(

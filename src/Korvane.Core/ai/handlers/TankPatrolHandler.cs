@@ -47,7 +47,13 @@ public sealed class TankPatrolHandler : AbstractTankTaskHandler
 
     public override void Update(float deltaTime)
     {
-        if (!_hasDestination || Vector3.Distance(MyPosition, _dstPoint) < GetArrivalDistance())
+        // A path that ends short of the destination (the search reached only the nearest
+        // reachable ground) counts as arrival: waiting there would only stand the bot still.
+        if (
+            !_hasDestination
+            || Vector3.Distance(MyPosition, _dstPoint) < GetArrivalDistance()
+            || (Follower.HasArrived && !Follower.IsPathPending)
+        )
         {
             ToNextPoint();
         }

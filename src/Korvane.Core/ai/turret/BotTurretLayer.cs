@@ -127,8 +127,11 @@ public sealed class BotTurretLayer
             _botTargetInvalidTime = now + Battle.Random.Range(3, 7);
         }
         Vector3 aim = target.GetBotPoint(_botTarget);
+        IReadOnlyList<IBotGun> guns = Vehicle.Guns;
+        // The turrets are laid for the main gun's shell, which drops over the distance.
+        Vector3 lay = guns.Count > 0 ? guns[0].LayPoint(aim) : aim;
         float t = Math.Clamp(2f * Battle.FrameDeltaTime, 0f, 1f);
-        Vehicle.AimPoint = aim + (Vehicle.AimPoint - aim) * t;
+        Vehicle.AimPoint = lay + (Vehicle.AimPoint - lay) * t;
         if (_reactionTimer > 0f)
         {
             _reactionTimer -= deltaTime;
@@ -136,7 +139,6 @@ public sealed class BotTurretLayer
             return;
         }
         _activeFires.Clear();
-        IReadOnlyList<IBotGun> guns = Vehicle.Guns;
         for (int i = 0; i < guns.Count; i++)
         {
             IBotGun gun = guns[i];
@@ -144,7 +146,7 @@ public sealed class BotTurretLayer
             {
                 continue;
             }
-            if (CanFireAt(gun, aim))
+            if (CanFireAt(gun, aim, i == 0 ? lay : gun.LayPoint(aim)))
             {
                 _activeFires.Add(gun);
             }
@@ -164,13 +166,15 @@ public sealed class BotTurretLayer
         }
     }
 
-    bool CanFireAt(IBotGun gun, Vector3 aim)
+    /// <summary>The bore on the lay point, and neither a wall nor a friend between the muzzle and the target.</summary>
+    bool CanFireAt(IBotGun gun, Vector3 aim, Vector3 lay)
     {
         Vector3 muzzle = gun.Muzzle;
+        Vector3 toLay = lay - muzzle;
         Vector3 toAim = aim - muzzle;
         if (
-            gun.Direction.Length() * toAim.Length() >= 1e-15f
-            && Horizontal.AngleDeg(gun.Direction, toAim) >= FireAngleThreshold
+            gun.Direction.Length() * toLay.Length() >= 1e-15f
+            && Horizontal.AngleDeg(gun.Direction, toLay) >= FireAngleThreshold
         )
         {
             return false;

@@ -13,6 +13,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Ui.Battle;
+using Korvane.Ui.Debug;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
@@ -54,6 +55,7 @@ public sealed class StartUp : IManager<StartUp>
         GarageEntry.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();
+        DebugConsoleEntry.Register();
         BattleHudEntry.Register();
     }
 
@@ -61,6 +63,7 @@ public sealed class StartUp : IManager<StartUp>
     {
         base.Start();
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.LOGIN_PANEL);
+        DebugConsoleEntry.ApplyDebugSwitch();
     }
 
     protected override void OnDestroy()

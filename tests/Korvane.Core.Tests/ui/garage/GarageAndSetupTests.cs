@@ -6,6 +6,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
+using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
 
 namespace Korvane.Core.Tests.ui.garage;
@@ -24,7 +25,7 @@ public sealed class GarageAndSetupTests : IDisposable
         var names = new List<string>();
         for (int i = 0; i < grid.ChildCount; i++)
         {
-            names.Add(grid[i].Q<Label>("card-name")?.Text ?? grid[i].Q<Label>("map-name")!.Text);
+            names.Add(grid[i].Q<Label>("name")!.Text);
         }
         return names;
     }
@@ -75,7 +76,7 @@ public sealed class GarageAndSetupTests : IDisposable
         Element grid = view.VehicleGrid!;
         Assert.Equal(["Lince", "Brann", "Tordal"], CardNames(grid));
         Assert.Equal("Lince", view.VehicleNameLabel!.Text);
-        Assert.Equal("Rank 2", view.VehicleRankLabel!.Text);
+        Assert.Equal("II", view.VehicleRankLabel!.Text);
 
         view.VehicleSearchField!.Value = " an ";
         Assert.Equal(["Brann"], CardNames(grid));

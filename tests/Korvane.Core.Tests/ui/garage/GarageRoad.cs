@@ -125,12 +125,14 @@ public sealed class GarageRoad : IDisposable
         _folder.Dispose();
     }
 
-    private static VehicleInfo Vehicle(string name, int rank) =>
+    public static VehicleInfo Vehicle(string name, int rank, NationType nation = NationType.NONE) =>
         new()
         {
             vehicleName = name,
             assetGuid = name.ToLowerInvariant(),
             rank = rank,
+            nationType = nation,
+            isModuleReady = true,
         };
 
     private static MapData Map(string name, string shown) =>
