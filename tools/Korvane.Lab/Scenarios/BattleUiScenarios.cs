@@ -103,6 +103,7 @@ internal static class BattleUiScenarios
                             root.vehicleInfo?.GetDisplayName() ?? bot.Player.VehicleGuid,
                             root.basePawn?.hp.value ?? 1
                         );
+                        BattleFeed.Watch(root);
                     }
                     Camera
                         .Main
