@@ -38,6 +38,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
     TacticalPanZoomPlugin? _panZoom;
     BaseInitSystem? _commandTarget;
     bool _isVisible;
+    bool _mapKeyHeld;
     float _vehicleListTimer;
     ScheduledItem? _pendingHide;
 
@@ -248,6 +249,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _commandTarget = null;
         _pendingHide = null;
         _isVisible = false;
+        _mapKeyHeld = false;
         _vehicleListTimer = 0;
         _sortBuffer.Clear();
     }
@@ -313,6 +315,12 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
 
     public void Update(float dt)
     {
+        bool mapKey = BattleKeys.IsDown(BattleKeys.TacticalMap);
+        if (mapKey && !_mapKeyHeld)
+        {
+            Toggle();
+        }
+        _mapKeyHeld = mapKey;
         if (!_isVisible)
         {
             return;
