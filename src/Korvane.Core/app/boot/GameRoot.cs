@@ -84,6 +84,13 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<PointManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
+        if (!Korvane.Input.InputActionManager.IsValid)
+        {
+            GameObject.AddComponent<Korvane.Input.InputActionManager>();
+        }
+        GameObject.AddComponent<Korvane.Battle.GameModeManager>();
+        GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
+        Korvane.Battle.Flow.BattleFlow.Install();
     }
 
     public Task PostEntryGame() => OnPostEntryGame?.Invoke() ?? Task.CompletedTask;

@@ -13,7 +13,7 @@ public sealed record BattlePlayerScore(
 );
 
 /// <summary>How a battle ended: the side that won (from the main player's view) and every player's score.</summary>
-public sealed record BattleResult(
+public sealed record BattleOutcome(
     bool IsVictory,
     TeamManager.Team WinnerTeam,
     int FriendScore,
@@ -22,7 +22,7 @@ public sealed record BattleResult(
 )
 {
     /// <summary>The result of <paramref name="players"/> with the winner taken from the main player's side.</summary>
-    public static BattleResult From(
+    public static BattleOutcome From(
         bool isVictory,
         TeamManager.Team playerTeam,
         int friendScore,
@@ -48,7 +48,7 @@ public sealed record BattleResult(
         scores.Sort(
             (a, b) => a.Kills != b.Kills ? b.Kills - a.Kills : b.Damage.CompareTo(a.Damage)
         );
-        return new BattleResult(
+        return new BattleOutcome(
             isVictory,
             isVictory ? playerTeam : TeamManager.GetOpposite(playerTeam),
             friendScore,

@@ -25,7 +25,7 @@ namespace Korvane.Maps;
 /// off the main loop; the scene replaces the open ones in one frame, then its start points are
 /// registered and the nav mesh bots drive on is baked.
 /// </summary>
-public static class BattleSceneLoader
+public static class SceneAssetLoader
 {
     const float NavVoxelMetres = 2f;
     const float NavTileMetres = 512f;
@@ -66,6 +66,27 @@ public static class BattleSceneLoader
         {
             throw new InvalidDataException(map.GetDisplayName() + ": the map names no scene.");
         }
+        Scene loaded = await LoadSceneAsync(scheduler, sceneName, progress, cancel);
+        if (Data.Catalogues.MapDataManager.Instance is { } maps)
+        {
+            maps.currentMap = map;
+        }
+        PrepareBattlefield(map);
+        progress?.Report(1f);
+        return loaded;
+    }
+
+    /// <summary>
+    /// Loads the scene file <paramref name="sceneName"/> of the packages in place of the open
+    /// scenes, without the battle's start points and nav mesh (the garage's scenes are such).
+    /// </summary>
+    public static async Task<Scene> LoadSceneAsync(
+        BundleLoadScheduler scheduler,
+        string sceneName,
+        IProgress<float>? progress,
+        CancellationToken cancel
+    )
+    {
         progress?.Report(0.05f);
         JsonObject template;
         using (
@@ -128,8 +149,6 @@ public static class BattleSceneLoader
                 );
                 Scene loaded = SceneManager.LoadScene(sceneName);
                 progress?.Report(0.8f);
-                PrepareBattlefield(map);
-                progress?.Report(1f);
                 return loaded;
             }
             finally
