@@ -76,6 +76,7 @@ public sealed class VehicleCameraBinding : Behaviour
             holder.GetComponent<VehicleCameraController>()
             ?? holder.AddComponent<VehicleCameraController>();
         controller.Settings = settings;
+        controller.Actions = CameraActions.FromGame();
         var binding = holder.AddComponent<VehicleCameraBinding>();
         binding._ownsController = controller.Modules.Count == 0;
         if (controller.Modules.Count == 0)
@@ -155,7 +156,12 @@ public sealed class VehicleCameraBinding : Behaviour
 
     private void OnBulletFired(BulletFiredInfo info)
     {
-        if (_camera is null || !_camera.Settings.ShakeOnFire || _gun is null)
+        if (_camera is null || _gun is null)
+        {
+            return;
+        }
+        _camera.LastShellUid = info.bulletUID;
+        if (!_camera.Settings.ShakeOnFire)
         {
             return;
         }
@@ -186,6 +192,7 @@ public sealed class VehicleCameraBinding : Behaviour
             return;
         }
         _deathHandled = true;
+        _camera.Actions = null;
         _camera.SetSight(false);
         _camera.SetCameraController<DeathCameraController>();
     }
