@@ -43,8 +43,8 @@ public sealed class VehicleCameraBinding : Behaviour
 
     /// <summary>
     /// The camera object "MainCamera" with its engine camera, the x-ray camera beside it and
-    /// every camera mode, following <paramref name="vehicle"/>. With the opening glide on it
-    /// starts at once.
+    /// every camera mode, following <paramref name="vehicle"/>; self-propelled guns also get the
+    /// artillery view. With the opening glide on it starts at once.
     /// </summary>
     public static VehicleCameraController Create(
         VehicleInitSystem vehicle,
@@ -55,6 +55,7 @@ public sealed class VehicleCameraBinding : Behaviour
         var root = new GameObject("MainCamera") { Tag = "MainCamera" };
         root.Transform.Position = vehicle.Transform.Position;
         root.AddComponent<Camera>();
+        artillery |= vehicle.vehicleInfo?.isArtillery ?? false;
         return Attach(root, vehicle, settings, RigFor(vehicle), artillery).Camera;
     }
 
