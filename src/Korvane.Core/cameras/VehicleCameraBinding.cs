@@ -202,13 +202,23 @@ public sealed class VehicleCameraBinding : Behaviour
     private void OnModuleDamage(HitContext hit, ModuleDamageContext context)
     {
         var info = context.DamageInfo;
-        if (
-            _vehicle is null
-            || _camera is null
-            || !_camera.Settings.DeathReplay
-            || info.hitOwner?.Root != _vehicle.GameObject
-            || !_vehicle.IsDestroyed
-        )
+        if (_vehicle is null || _camera is null || info.hitOwner?.Root != _vehicle.GameObject)
+        {
+            return;
+        }
+        if (_camera.Settings.ShakeOnHit && ShooterBullet(info) is { } bullet)
+        {
+            var shake = CameraShakeProvider.HitShake(
+                bullet.Caliber,
+                context.RealTotalDamage > 0,
+                _camera.Settings.ShakeOnHitIntensity
+            );
+            if (shake is { } s)
+            {
+                _camera.StartShake(s.Duration, s.Magnitude, s.Damping);
+            }
+        }
+        if (!_camera.Settings.DeathReplay || !_vehicle.IsDestroyed)
         {
             return;
         }
@@ -222,6 +232,25 @@ public sealed class VehicleCameraBinding : Behaviour
                 ShooterMuzzle(info),
                 new Replay.DeathReplayKillInfo(info.fireOwner, info.bulletUid)
             );
+    }
+
+    /// <summary>The shell that made the hit, from its uid and the shooter's gun.</summary>
+    private static Combat.Projectiles.IShellData? ShooterBullet(InternalModuleDamageInfo info)
+    {
+        if (!Framework.Utilities.BulletUIDUtil.IsBullet(info.bulletUid))
+        {
+            return null;
+        }
+        Framework.Utilities.BulletUIDUtil.DecodeUID(
+            info.bulletUid,
+            out _,
+            out _,
+            out _,
+            out var type
+        );
+        return info
+            .fireOwner?.OwnerVehicle?.GetComponent<VehicleInitSystem>()
+            ?.MainGun?.GetBulletAtIndex(type);
     }
 
     private static Vector3? ShooterMuzzle(InternalModuleDamageInfo info)

@@ -78,6 +78,22 @@ public sealed class CameraModuleTests
         Assert.Equal(magnitude, shake?.Magnitude ?? 0f, 3);
     }
 
+    [Theory]
+    [InlineData(12f, true, 0f)]
+    [InlineData(76f, false, 0.1013f)]
+    [InlineData(76f, true, 0.15f)] // 76 / 450 is held to the cap
+    [InlineData(40f, true, 0.0889f)]
+    public void A_hit_shakes_the_camera_more_when_it_did_damage(
+        float caliber,
+        bool damaged,
+        float magnitude
+    ) =>
+        Assert.Equal(
+            magnitude,
+            CameraShakeProvider.HitShake(caliber, damaged, 1f)?.Magnitude ?? 0f,
+            3
+        );
+
     [Fact]
     public void A_weaker_shake_does_not_cut_a_stronger_one_short_and_each_decays()
     {
