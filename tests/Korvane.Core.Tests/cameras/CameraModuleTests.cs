@@ -209,14 +209,16 @@ public sealed class CameraModuleTests
         Vector3? shell = null;
         var follow = new FollowBulletCameraController { FindBullet = _ => shell };
         var rig = Setup(follow);
+        var before = rig.Camera.CurrentInput;
         follow.SetFollowTarget(42);
         rig.Camera.SetCameraController<FollowBulletCameraController>();
         Assert.True(
             rig.Camera.IsCameraControllerActive<DirectionIndicatorGroundCameraController>()
         );
+        // Giving up at once leaves the player's view as it was.
+        Assert.Equal(before, rig.Camera.CurrentInput);
 
         shell = new Vector3(0f, 2f, 50f);
-        var before = rig.Camera.CurrentInput;
         rig.Camera.SetCameraController<FollowBulletCameraController>();
         rig.Camera.ApplyLook(30f, 0f, 0f);
         rig.Run(0.5);
