@@ -154,19 +154,37 @@ internal static class CameraBattleScenarios
                     var garage = context.Set(eye.AddComponent<Cameras.Garage.URPGarageCamera>());
                     garage.Look = drag;
                     garage.Dragging = () => drag.Held;
-                    garage.InitOrbit(camera, tank, 9f, 0f, 0f);
+                    // The orbit centre is the middle of the hull, not the origin at its tracks' feet.
+                    var centre = new GameObject("OrbitCentre");
+                    centre.Transform.SetParent(tank, keepWorld: false);
+                    centre.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+                    garage.InitOrbit(camera, centre.Transform, 9f, 0f, 0f);
                     garage.HeroFade += _ => fades++;
                 }
             )
             .Wait(1.5)
             .Screenshot("camera-garage-start")
             .Do(
-                "drag to the left",
-                _ => (drag.Held, drag.LookDelta) = (true, new Vector2(-12f, 2f))
+                "drag to the left and down, to look from higher up",
+                _ => (drag.Held, drag.LookDelta) = (true, new Vector2(-12f, -0.6f))
             )
             .Wait(1.2)
             .Do("let go", _ => (drag.Held, drag.LookDelta) = (false, Vector2.Zero))
             .Wait(1)
+            .Check(
+                "it turned round the tank and looks down on it from above the ground",
+                context =>
+                {
+                    var eye = context.Get<Cameras.Garage.URPGarageCamera>().Transform;
+                    var ground = context
+                        .Get<ProvingGround>()
+                        .HeightAt(eye.Position.X, eye.Position.Z);
+                    context.Note(
+                        FormattableString.Invariant($"eye {eye.Position}, ground {ground:0.0}")
+                    );
+                    return eye.Position.Y > ground + 1f && eye.Forward.Y < 0f;
+                }
+            )
             .Screenshot("camera-garage-dragged")
             .Do(
                 "start the showcase",
