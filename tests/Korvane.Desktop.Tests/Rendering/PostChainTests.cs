@@ -343,4 +343,57 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
             }
         });
     }
+
+    [SkippableFact]
+    public void Ambient_occlusion_darkens_a_box_where_it_meets_the_ground_and_nowhere_in_the_open()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            try
+            {
+                _ = new EngineLoop();
+                QualitySettings.Apply(QualityLevel.High);
+                QualitySettings.Bloom = false;
+                PostEffects.Reset();
+                PostEffects.VignetteIntensity = 0f;
+                RenderSettings.FogEnabled = false;
+                Material Flat(float grey)
+                {
+                    var m = new Material(ShaderCatalog.Unlit);
+                    m.SetColor("_BaseColor", new Vector4(grey, grey, grey, 1f));
+                    return m;
+                }
+                var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+                ground.Mesh = PrimitiveMeshes.Plane(40);
+                ground.SharedMaterial = Flat(0.5f);
+                var box = new GameObject("box");
+                box.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+                var look = box.AddComponent<MeshRenderer>();
+                look.Mesh = PrimitiveMeshes.Box(Vector3.One);
+                look.SharedMaterial = Flat(0.5f);
+                var camera = new GameObject("camera").AddComponent<Camera>();
+                camera.Transform.LocalPosition = new Vector3(0f, 2.5f, -6f);
+                camera.Transform.LocalRotation = Rotations.FromEuler(20f, 0f, 0f);
+                Draw();
+                var foot = camera.WorldToScreenPoint(new Vector3(0.1f, 0.06f, -0.5f));
+                var open = camera.WorldToScreenPoint(new Vector3(4f, 0f, -2f));
+                var plain = Draw();
+                QualitySettings.AmbientOcclusion = true;
+                QualitySettings.AmbientOcclusionIntensity = 1f;
+                var shaded = Draw();
+                float At(byte[] pixels, Vector3 p) => Grey(pixels, (int)p.X, (int)p.Y);
+                Assert.True(
+                    At(shaded, foot) < At(plain, foot) * 0.9f,
+                    $"at the foot {At(shaded, foot)} against {At(plain, foot)}"
+                );
+                Assert.Equal(At(plain, open), At(shaded, open), 0.02f);
+            }
+            finally
+            {
+                RenderSettings.FogEnabled = true;
+                Restore();
+            }
+        });
+    }
 }
