@@ -1,5 +1,6 @@
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 
@@ -12,6 +13,7 @@ namespace Korvane.Drive;
 /// </summary>
 public abstract class GroundVehicleController<TConfig>
     : GameComponent<TConfig>,
+        IVehicleController,
         IVehicleEngineModule,
         IVehicleTransmissionModule,
         IVehicleTrackModule
@@ -47,6 +49,32 @@ public abstract class GroundVehicleController<TConfig>
     protected float EnginePower(float value) => value * EnginePowerCoefficient;
 
     protected void SetInitSystem(VehicleInitSystem initSystem) => baseInitSystem = initSystem;
+
+    bool IVehicleController.isControllerActive
+    {
+        get => isControllerActive;
+        set => isControllerActive = value;
+    }
+
+    VehicleInput? IVehicleController.vehicleInput
+    {
+        get => vehicleInput;
+        set => vehicleInput = value;
+    }
+
+    VehicleOutput? IVehicleController.vehicleOutput
+    {
+        get => vehicleOutput;
+        set => vehicleOutput = value;
+    }
+
+    VehicleState? IVehicleController.vehicleState
+    {
+        get => vehicleState;
+        set => vehicleState = value;
+    }
+
+    public Transform? GetTransform() => transform;
 
     public override void OnRecycled()
     {

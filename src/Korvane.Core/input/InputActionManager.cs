@@ -1,3 +1,4 @@
+using Korvane.App.Settings;
 using Korvane.Engine.Input;
 using Korvane.Framework.Services;
 
@@ -11,10 +12,16 @@ public sealed class InputActionManager : IManager<InputActionManager>
     /// <summary>The gameplay actions; made on first use.</summary>
     public GameControl Controls => _controls ??= Create();
 
-    private static GameControl Create()
+    private GameControl Create()
     {
         var controls = new GameControl(InputSystem.Current);
         controls.Enable();
+        _controls = controls;
+        // The player's rebound keys hold from the moment the actions exist.
+        if (CommonDataManager.IsValid)
+        {
+            CommonDataManager.Instance!.GetControlSetting().ApplyControl();
+        }
         return controls;
     }
 

@@ -13,11 +13,13 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Ui.Battle;
+using Korvane.Ui.Debug;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Login;
 using Korvane.Ui.Main;
+using Korvane.Ui.Settings;
 
 namespace Korvane.App.Boot;
 
@@ -52,6 +54,8 @@ public sealed class StartUp : IManager<StartUp>
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
         GarageEntry.Register();
         MainShellEntry.Register();
+        SettingsEntry.Register();
+        DebugConsoleEntry.Register();
         BattleHudEntry.Register();
     }
 
@@ -59,6 +63,7 @@ public sealed class StartUp : IManager<StartUp>
     {
         base.Start();
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.LOGIN_PANEL);
+        DebugConsoleEntry.ApplyDebugSwitch();
     }
 
     protected override void OnDestroy()

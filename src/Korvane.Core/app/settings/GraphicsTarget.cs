@@ -27,6 +27,13 @@ public interface IGraphicsTarget
 
     void SetShadows(float distanceMetres, int cascades, int resolution);
 
+    void SetShadowsEnabled(bool on);
+
+    void SetFog(bool on);
+
+    /// <summary>Sharpening while the scene is scaled to the window, 0 (off) to 1.</summary>
+    void SetSharpening(float amount);
+
     void SetFxaa(bool on);
 
     void SetPostEffects(bool bloom, bool colourAdjustment, bool tonemapping, bool motionBlur);
@@ -87,6 +94,13 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
         QualitySettings.ShadowCascades = cascades;
         QualitySettings.ShadowResolution = resolution;
     }
+
+    public void SetShadowsEnabled(bool on) => QualitySettings.Shadows = on;
+
+    public void SetFog(bool on) => RenderSettings.FogEnabled = on;
+
+    public void SetSharpening(float amount) =>
+        QualitySettings.Sharpening = Math.Clamp(amount, 0f, 1f);
 
     public void SetFxaa(bool on) => QualitySettings.EdgeSmoothing = on;
 

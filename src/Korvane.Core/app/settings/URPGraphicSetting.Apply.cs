@@ -59,6 +59,8 @@ public partial class URPGraphicSetting
                 : shadowQualityLevel;
         IGraphicsTarget? target = GraphicsTargets.Current;
         target?.SetHdr(isHDR.ToBool());
+        target?.SetShadowsEnabled(isShadowMask.ToBool());
+        target?.SetFog(isFog.ToBool());
         SetRenderScale();
         int distanceLevel = (int)shadowDistanceLevel;
         int qualityLevel = (int)shadowQuality;

@@ -18,6 +18,7 @@ public static partial class GameLog
     static readonly Stopwatch SinceStart = Stopwatch.StartNew();
     static int _head;
     static int _count;
+    static long _written;
     static volatile bool _enabled = true;
 
     /// <summary>Raised after each entry is written, outside the lock, on the writing thread.</summary>
@@ -28,6 +29,18 @@ public static partial class GameLog
     {
         get => _enabled;
         set => _enabled = value;
+    }
+
+    /// <summary>Entries written since start; unlike <see cref="Count"/> it keeps rising once the ring is full.</summary>
+    public static long WrittenCount
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _written;
+            }
+        }
     }
 
     public static int Count
@@ -131,6 +144,7 @@ public static partial class GameLog
         {
             Ring[_head] = entry;
             _head = (_head + 1) % RingCapacity;
+            _written++;
             if (_count < RingCapacity)
             {
                 _count++;

@@ -168,7 +168,11 @@ public sealed class LoginPanelCommonComponent : UIChildComponent
     static void OpenSitePage(string path) =>
         WebViewManager.Instance?.OpenURL(AccountServerSettings.WebSiteUrl.TrimEnd('/') + path);
 
-    static void OnDebugChanged(bool enabled) => GameLog.Enabled = enabled;
+    static void OnDebugChanged(bool enabled)
+    {
+        GameLog.Enabled = enabled;
+        Korvane.Ui.Debug.DebugConsoleEntry.ApplyDebugSwitch();
+    }
 
     void RefreshLanguageChoices(LoginPanel_ViewBinding view)
     {

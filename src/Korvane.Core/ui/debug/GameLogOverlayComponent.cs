@@ -1,0 +1,448 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Logging;
+using Korvane.Framework.World;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Debug;
+
+/// <summary>
+/// The overlay's frame: the floating button (a tap toggles the panel, a drag moves it and a
+/// release glides it to the nearest edge), the badge that counts errors while the panel is
+/// closed, the tab bar and the status line.
+/// </summary>
+public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
+{
+    /// <summary>Pixels a press must travel before it counts as a drag.</summary>
+    public const float DragThreshold = 5.0f;
+
+    public const double SnapDurationMs = 150.0;
+
+    /// <summary>Closest the button comes to a screen edge, pixels.</summary>
+    public const float EdgeMargin = 15.0f;
+
+    /// <summary>Extra lift of the button's first place above the bottom edge, pixels.</summary>
+    const float DefaultBottomLift = 100f;
+
+    const long DefaultPositionDelayMs = 500;
+    const int BadgeCap = 100;
+
+    public const string BadgeVisibleClass = "gl-badge--visible";
+    public const string HasErrorsClass = "gl-fab--has-errors";
+    public const string PanelVisibleClass = "gl-panel-root--visible";
+    public const string ActiveTabClass = "gl-tab-btn--active";
+
+    public const int TabLog = 0;
+    public const int TabConsole = 1;
+    public const int TabEntity = 2;
+    public const int TabLuaApi = 3;
+    public const int TabAssets = 4;
+
+    Element? _root;
+    Element? _fab;
+    bool _isDragging;
+    int _dragPointerId = -1;
+    Vector2 _dragStartPos;
+    Vector2 _dragOffset;
+    bool _didDrag;
+    bool _isPanelOpen;
+    int _activeTab;
+    int _errorCountSinceOpen;
+    volatile bool _badgeDirty;
+    GameLogLogComponent? _logComponent;
+    GameLogConsoleComponent? _consoleComponent;
+    GameLogEntityComponent? _entityComponent;
+    GameLogAssetsComponent? _assetsComponent;
+
+    GameLogOverlay_ViewBinding? View => RootUI?.ViewResource as GameLogOverlay_ViewBinding;
+
+    public bool IsPanelOpen => _isPanelOpen;
+
+    public int ActiveTab => _activeTab;
+
+    public int ErrorCountSinceOpen => Volatile.Read(ref _errorCountSinceOpen);
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _root = null;
+        _fab = null;
+        _isDragging = false;
+        _didDrag = false;
+        _isPanelOpen = false;
+        _dragPointerId = -1;
+        _activeTab = TabLog;
+        _errorCountSinceOpen = 0;
+        _badgeDirty = false;
+        _logComponent = null;
+        _consoleComponent = null;
+        _entityComponent = null;
+        _assetsComponent = null;
+    }
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        _root = View?.Root;
+        _fab = View?.FloatingButton;
+        // The layout is settled by then.
+        _fab?.Schedule(SetDefaultPosition).StartingIn(DefaultPositionDelayMs);
+        if (View is { } v)
+        {
+            SetCaption(v.TitleLabel, "Game Log");
+            SetCaption(v.ClearButton, "Clear");
+            SetCaption(v.FilterInfoButton, "Info");
+            SetCaption(v.FilterErrorButton, "Error");
+            SetCaption(v.LogTabButton, "Log");
+            SetCaption(v.ConsoleTabButton, "Console");
+            SetCaption(v.EntityTabButton, "Entity");
+            SetCaption(v.LuaApiTabButton, "Lua API");
+            SetCaption(v.AssetsTabButton, "Assets");
+            SetCaption(v.ExecuteButton, "Run");
+        }
+    }
+
+    static void SetCaption(TextElement? element, string text)
+    {
+        if (element is not null)
+            element.Text = text;
+    }
+
+    public void SetChildren(
+        GameLogLogComponent log,
+        GameLogConsoleComponent console,
+        GameLogEntityComponent entity,
+        GameLogAssetsComponent assets
+    )
+    {
+        _logComponent = log;
+        _consoleComponent = console;
+        _entityComponent = entity;
+        _assetsComponent = assets;
+        // The script reference tab comes with the scripting system; until then its button stays hidden.
+        if (View?.LuaApiTabButton is { } lua)
+            lua.Style.Display = Display.None;
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (_fab is { } fab)
+        {
+            fab.RegisterCallback<PointerDownEvent>(OnFabPointerDown);
+            fab.RegisterCallback<PointerMoveEvent>(OnFabPointerMove);
+            fab.RegisterCallback<PointerUpEvent>(OnFabPointerUp);
+        }
+        if (View is { } v)
+        {
+            Listen(v.CloseButton, ClosePanel, true);
+            Listen(v.ClearButton, OnClearClicked, true);
+            Listen(v.LogTabButton, OnLogTabClicked, true);
+            Listen(v.ConsoleTabButton, OnConsoleTabClicked, true);
+            Listen(v.EntityTabButton, OnEntityTabClicked, true);
+            Listen(v.LuaApiTabButton, OnLuaApiTabClicked, true);
+            Listen(v.AssetsTabButton, OnAssetsTabClicked, true);
+        }
+        GameLog.OnLogReceived += OnLogReceived;
+    }
+
+    public override void RemoveListeners()
+    {
+        if (_fab is { } fab)
+        {
+            fab.UnregisterCallback<PointerDownEvent>(OnFabPointerDown);
+            fab.UnregisterCallback<PointerMoveEvent>(OnFabPointerMove);
+            fab.UnregisterCallback<PointerUpEvent>(OnFabPointerUp);
+        }
+        if (View is { } v)
+        {
+            Listen(v.CloseButton, ClosePanel, false);
+            Listen(v.ClearButton, OnClearClicked, false);
+            Listen(v.LogTabButton, OnLogTabClicked, false);
+            Listen(v.ConsoleTabButton, OnConsoleTabClicked, false);
+            Listen(v.EntityTabButton, OnEntityTabClicked, false);
+            Listen(v.LuaApiTabButton, OnLuaApiTabClicked, false);
+            Listen(v.AssetsTabButton, OnAssetsTabClicked, false);
+        }
+        GameLog.OnLogReceived -= OnLogReceived;
+        base.RemoveListeners();
+    }
+
+    static void Listen(Button? button, Action handler, bool on)
+    {
+        if (button is null)
+            return;
+        if (on)
+            button.Clicked += handler;
+        else
+            button.Clicked -= handler;
+    }
+
+    void OnLogTabClicked() => SwitchToTab(TabLog);
+
+    void OnConsoleTabClicked() => SwitchToTab(TabConsole);
+
+    void OnEntityTabClicked() => SwitchToTab(TabEntity);
+
+    void OnLuaApiTabClicked() => SwitchToTab(TabLuaApi);
+
+    void OnAssetsTabClicked() => SwitchToTab(TabAssets);
+
+    public void SwitchToLogTab() => SwitchToTab(TabLog);
+
+    public void Update(float dt)
+    {
+        if (_badgeDirty)
+        {
+            _badgeDirty = false;
+            UpdateBadge();
+        }
+    }
+
+    // ---- the button
+
+    public void SetDefaultPosition()
+    {
+        if (_root is null || _fab is null)
+            return;
+        if (_root.ResolvedHeight <= 0)
+        {
+            // Not laid out yet (the window may still be opening): try again a little later.
+            _fab.Schedule(SetDefaultPosition).StartingIn(DefaultPositionDelayMs);
+            return;
+        }
+        SetTransition(_fab, false);
+        float top = _root.ResolvedHeight - _fab.ResolvedHeight - EdgeMargin - DefaultBottomLift;
+        Place(_fab, EdgeMargin, Math.Max(EdgeMargin, top));
+    }
+
+    void OnFabPointerDown(PointerDownEvent evt)
+    {
+        if (_fab is null)
+            return;
+        _isDragging = true;
+        _didDrag = false;
+        _dragPointerId = evt.PointerId;
+        _dragStartPos = evt.Position;
+        _dragOffset = evt.Position - new Vector2(_fab.LayoutRect.X, _fab.LayoutRect.Y);
+        _fab.CapturePointer(evt.PointerId);
+        evt.StopPropagation();
+    }
+
+    void OnFabPointerMove(PointerMoveEvent evt)
+    {
+        if (!_isDragging || evt.PointerId != _dragPointerId || _fab is null || _root is null)
+            return;
+        if (!_didDrag)
+        {
+            if (Vector2.Distance(evt.Position, _dragStartPos) <= DragThreshold)
+                return;
+            _didDrag = true;
+        }
+        Vector2 wanted = evt.Position - _dragOffset;
+        float left = KeepWithin(
+            wanted.X,
+            EdgeMargin,
+            _root.ResolvedWidth - _fab.ResolvedWidth - EdgeMargin
+        );
+        float top = KeepWithin(
+            wanted.Y,
+            EdgeMargin,
+            _root.ResolvedHeight - _fab.ResolvedHeight - EdgeMargin
+        );
+        SetTransition(_fab, false);
+        Place(_fab, left, top);
+        evt.StopPropagation();
+    }
+
+    void OnFabPointerUp(PointerUpEvent evt)
+    {
+        if (evt.PointerId != _dragPointerId)
+            return;
+        _fab?.ReleasePointer(evt.PointerId);
+        _isDragging = false;
+        _dragPointerId = -1;
+        if (_didDrag)
+            SnapToNearestEdge();
+        else
+            TogglePanel();
+        evt.StopPropagation();
+    }
+
+    /// <summary>The lower bound is tested first, so a screen too small for both keeps the margin.</summary>
+    static float KeepWithin(float value, float low, float high) =>
+        value < low ? low
+        : value > high ? high
+        : value;
+
+    /// <summary>Glides the button to the closest edge; ties go left, then right, then top.</summary>
+    public void SnapToNearestEdge()
+    {
+        if (_root is null || _fab is null)
+            return;
+        (float left, float top) = SnapTarget(
+            new Vector2(_root.ResolvedWidth, _root.ResolvedHeight),
+            new Vector2(_fab.ResolvedWidth, _fab.ResolvedHeight),
+            new Vector2(_fab.LayoutRect.X, _fab.LayoutRect.Y)
+        );
+        SetTransition(_fab, true);
+        Place(_fab, left, top);
+    }
+
+    /// <summary>Where a button of <paramref name="size"/> at <paramref name="at"/> snaps on a screen of <paramref name="screen"/>.</summary>
+    public static (float Left, float Top) SnapTarget(Vector2 screen, Vector2 size, Vector2 at)
+    {
+        float cx = at.X + size.X / 2,
+            cy = at.Y + size.Y / 2;
+        float toLeft = cx,
+            toRight = screen.X - cx,
+            toTop = cy,
+            toBottom = screen.Y - cy;
+        float nearest = MathF.Min(MathF.Min(toLeft, toRight), MathF.Min(toTop, toBottom));
+        float keptTop = KeepWithin(at.Y, EdgeMargin, screen.Y - size.Y - EdgeMargin);
+        if (toLeft == nearest)
+            return (EdgeMargin, keptTop);
+        if (toRight == nearest)
+            return (screen.X - size.X - EdgeMargin, keptTop);
+        float keptLeft = KeepWithin(at.X, EdgeMargin, screen.X - size.X - EdgeMargin);
+        return toTop == nearest
+            ? (keptLeft, EdgeMargin)
+            : (keptLeft, screen.Y - size.Y - EdgeMargin);
+    }
+
+    static void SetTransition(Element element, bool glide) =>
+        element.Style.TrySet(
+            "transition",
+            glide
+                ? string.Format(
+                    CultureInfo.InvariantCulture,
+                    "left {0}ms ease-out, top {0}ms ease-out",
+                    SnapDurationMs
+                )
+                : "left 0ms, top 0ms",
+            out _
+        );
+
+    static void Place(Element element, float left, float top)
+    {
+        element.Style.Left = left;
+        element.Style.Top = top;
+    }
+
+    // ---- the panel
+
+    public void OpenPanel()
+    {
+        _isPanelOpen = true;
+        Volatile.Write(ref _errorCountSinceOpen, 0);
+        UpdateBadge();
+        View?.PanelRoot?.AddClass(PanelVisibleClass);
+        SwitchToTab(_activeTab);
+    }
+
+    public void ClosePanel()
+    {
+        _isPanelOpen = false;
+        if (_logComponent is not null)
+            _logComponent._isActive = false;
+        if (_entityComponent is not null)
+            _entityComponent._isActive = false;
+        _assetsComponent?.Deactivate();
+        View?.PanelRoot?.RemoveClass(PanelVisibleClass);
+    }
+
+    public void TogglePanel()
+    {
+        if (_isPanelOpen)
+            ClosePanel();
+        else
+            OpenPanel();
+    }
+
+    public void SwitchToTab(int tab)
+    {
+        _activeTab = tab;
+        if (View is not { } v)
+            return;
+        ShowTab(v.LogTabButton, v.LogTabContent, tab == TabLog);
+        ShowTab(v.ConsoleTabButton, v.ConsoleTabContent, tab == TabConsole);
+        ShowTab(v.EntityTabButton, v.EntityTabContent, tab == TabEntity);
+        ShowTab(v.LuaApiTabButton, v.LuaApiTabContent, tab == TabLuaApi);
+        ShowTab(v.AssetsTabButton, v.AssetsTabContent, tab == TabAssets);
+        if (_logComponent is not null)
+            _logComponent._isActive = false;
+        if (_entityComponent is not null)
+            _entityComponent._isActive = false;
+        _assetsComponent?.Deactivate();
+        switch (tab)
+        {
+            case TabLog when _logComponent is not null:
+                _logComponent.Activate();
+                break;
+            case TabConsole:
+                _consoleComponent?.Refresh();
+                break;
+            case TabEntity when _entityComponent is not null:
+                _entityComponent.Activate();
+                break;
+            case TabAssets:
+                _assetsComponent?.Activate();
+                break;
+        }
+        UpdateStatusLabel();
+    }
+
+    static void ShowTab(Button? button, Element? content, bool active)
+    {
+        button?.EnableClass(ActiveTabClass, active);
+        if (content is not null)
+            content.Style.Display = active ? Display.Flex : Display.None;
+    }
+
+    void OnClearClicked()
+    {
+        _logComponent?.Clear();
+        Volatile.Write(ref _errorCountSinceOpen, 0);
+        UpdateBadge();
+        UpdateStatusLabel();
+    }
+
+    public void UpdateStatusLabel()
+    {
+        if (View?.StatusLabel is { } status)
+        {
+            status.Text = string.Format(
+                CultureInfo.InvariantCulture,
+                "{0} entries ({1} total)",
+                _logComponent?.GetVisibleCount() ?? 0,
+                GameLog.Count
+            );
+        }
+    }
+
+    // ---- the badge
+
+    // Any thread may log: only the counter and the flag are touched here.
+    void OnLogReceived(LogEntry entry)
+    {
+        if (entry.Level != LogLevel.Error || _isPanelOpen)
+            return;
+        Interlocked.Increment(ref _errorCountSinceOpen);
+        _badgeDirty = true;
+    }
+
+    public void UpdateBadge()
+    {
+        if (View is not { } v)
+            return;
+        int count = Volatile.Read(ref _errorCountSinceOpen);
+        v.BadgeContainer?.EnableClass(BadgeVisibleClass, count > 0);
+        v.FloatingButton?.EnableClass(HasErrorsClass, count > 0);
+        if (count > 0 && v.BadgeLabel is { } label)
+            label.Text = count < BadgeCap ? count.ToString(CultureInfo.InvariantCulture) : "99+";
+    }
+}

@@ -1,0 +1,33 @@
+using Korvane.Engine.Timing;
+
+namespace Korvane.Ui.Settings;
+
+/// <summary>The Garage page: leaving the game from the garage.</summary>
+public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
+{
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (view?.QuitGameButton is { } quit)
+            quit.Clicked += OnQuitGameClicked;
+    }
+
+    public override void RemoveListeners()
+    {
+        if (view?.QuitGameButton is { } quit)
+            quit.Clicked -= OnQuitGameClicked;
+        base.RemoveListeners();
+    }
+
+    void OnQuitGameClicked() =>
+        ctrl?.ConfirmDialog?.Show("QuitGameConfirm", () => EngineLoop.Current?.RequestQuit());
+
+    public override void BindL10n()
+    {
+        if (view is not { } v)
+            return;
+        SetText(v.GarageMiscTitle, "Misc");
+        SetText(v.QuitGameLabel, "QuitGame");
+        SetText(v.QuitGameButton, "Quit");
+    }
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.App.Startup;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.World;
+
+namespace Korvane.Ui.Settings;
+
+/// <summary>
+/// The Graphic page: frame cap, quality level and, for a custom level, the detail and pipeline
+/// options, with a bar that estimates what the choices cost. Every change is applied to the
+/// renderer at once and saved.
+/// </summary>
+public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent, IUpdatable
+{
+    /// <summary>The score that fills the performance bar on a desktop; a phone fills it at 100.</summary>
+    const int DesktopMaxPerformance = 150;
+    const int MobileMaxPerformance = 100;
+
+    static readonly (float At, Vector3 Colour)[] PerformanceGradient =
+    [
+        (0f, new Vector3(0f, 1f, 0f)),
+        (0.5f, new Vector3(1f, 235f / 255f, 4f / 255f)),
+        (1f, new Vector3(1f, 0f, 0f)),
+    ];
+
+    bool _thermalDirty;
+
+    public static bool IsUrp =>
+        GameDataManager.GetCurRenderPiplineType() == Data.Vehicle.VehicleInfo.RenderPiplineType.URP;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        InitGraphicUI();
+    }
+
+    void InitGraphicUI()
+    {
+        if (Settings is not { } settings)
+            return;
+        ScheduleThermal();
+        BaseGraphicSetting baseGraphic = settings.GetBaseGraphic();
+        InitBasicSection(baseGraphic);
+        InitGraphicLevelSection(baseGraphic);
+    }
+
+    void InitBasicSection(BaseGraphicSetting baseGraphic)
+    {
+        if (view?.VsyncDropdown is { } slot)
+        {
+            SettingXmlHelper.BindEnumDropdown(
+                slot,
+                baseGraphic.vsync,
+                v =>
+                {
+                    baseGraphic.vsync = v;
+                    SaveGraphic();
+                }
+            );
+        }
+    }
+
+    void InitGraphicLevelSection(BaseGraphicSetting baseGraphic)
+    {
+        if (view?.GraphicLevelDropdown is { } slot)
+        {
+            SettingXmlHelper.BindEnumDropdown(
+                slot,
+                baseGraphic.graphicLevel,
+                level =>
+                {
+                    baseGraphic.graphicLevel = level;
+                    SaveGraphic();
+                    RefreshCustomGraphicSection(baseGraphic);
+                }
+            );
+        }
+        RefreshCustomGraphicSection(baseGraphic);
+    }
+
+    /// <summary>Shows the detail rows for a custom level only, rebuilt from the record.</summary>
+    public void RefreshCustomGraphicSection(BaseGraphicSetting baseGraphic)
+    {
+        if (view is not { } v)
+            return;
+        bool custom = baseGraphic.graphicLevel == EGraphicLevel.custom;
+        SetShown(v.CustomGraphicSection, custom);
+        if (!custom)
+            return;
+        Bind(
+            v.TextureQualityDropdown,
+            baseGraphic.textureQuality,
+            x => baseGraphic.textureQuality = x
+        );
+        Bind(v.AnisotropicDropdown, baseGraphic.anisotropic, x => baseGraphic.anisotropic = x);
+        Bind(v.LodDropdown, baseGraphic.lod, x => baseGraphic.lod = x);
+        if (IsUrp && Settings is { } settings)
+            InitUrpAdvancedOptions(settings.GetURPGraphic());
+    }
+
+    void InitUrpAdvancedOptions(URPGraphicSetting urp)
+    {
+        if (view is not { } v)
+            return;
+        SetShown(v.UrpAdvanceSection, true);
+        Toggle(v.HdrDropdown, urp.isHDR, x => urp.isHDR = x);
+        Bind(v.RenderScaleDropdown, urp.renderScale_v1, x => urp.renderScale_v1 = x);
+        if (v.FsrDropdown is { } fsr)
+        {
+            // The second-generation upscaler has no desktop form: only off and the sharpening pass.
+            SettingXmlHelper.BindEnumDropdown(
+                fsr,
+                urp.fsr,
+                x =>
+                {
+                    urp.fsr = x;
+                    SaveGraphic();
+                    RefreshFsrDetail(urp);
+                },
+                2
+            );
+        }
+        RefreshFsrDetail(urp);
+        if (v.FsrSharpnessSlider is { } sharpness)
+        {
+            SettingXmlHelper.BindSlider(
+                sharpness,
+                v.FsrSharpnessValue,
+                urp.fsrSharpen,
+                x =>
+                {
+                    urp.fsrSharpen = x;
+                    SaveGraphic();
+                }
+            );
+        }
+        Bind(v.AntialiasingDropdown, urp.isFxaa, x => urp.isFxaa = x);
+        Toggle(v.ShadowDropdown, urp.isShadowMask, x => urp.isShadowMask = x);
+        Bind(v.ShadowDistanceDropdown, urp.shadowDistanceLevel, x => urp.shadowDistanceLevel = x);
+        Bind(v.ShadowQualityDropdown, urp.shadowQualityLevel, x => urp.shadowQualityLevel = x);
+        Toggle(v.FogDropdown, urp.isFog, x => urp.isFog = x);
+        Bind(v.BloomDropdown, urp.isBloom, x => urp.isBloom = x);
+        Bind(v.TonemappingDropdown, urp.isTonemapping, x => urp.isTonemapping = x);
+    }
+
+    void RefreshFsrDetail(URPGraphicSetting urp) =>
+        SetShown(view?.FsrDetailSection, urp.fsr != EFsrOption.closed);
+
+    void Bind<T>(Element? slot, T current, Action<T> write)
+        where T : struct, Enum
+    {
+        if (slot is null)
+            return;
+        SettingXmlHelper.BindEnumDropdown(
+            slot,
+            current,
+            x =>
+            {
+                write(x);
+                SaveGraphic();
+            }
+        );
+    }
+
+    void Toggle(Element? slot, EToggleDefaultOption current, Action<EToggleDefaultOption> write) =>
+        Bind(slot, current, write);
+
+    /// <summary>Applies both records to the renderer, asks for a save and redraws the bar next frame.</summary>
+    public void SaveGraphic()
+    {
+        if (Settings is not { } settings)
+            return;
+        BaseGraphicSetting baseGraphic = settings.GetBaseGraphic();
+        baseGraphic.ApplyGraphic();
+        if (IsUrp)
+            settings.GetURPGraphic().ApplyGraphic(baseGraphic.graphicLevel);
+        settings.SaveStorage();
+        ScheduleThermal();
+    }
+
+    // The bar is redrawn on the next frame, never inside a row's change callback.
+    void ScheduleThermal() => _thermalDirty = true;
+
+    public void Update(float dt)
+    {
+        if (_thermalDirty)
+            RefreshPerformanceThermal();
+    }
+
+    public static int GetMaxPerformance() =>
+        GameDataManager.isMobile ? MobileMaxPerformance : DesktopMaxPerformance;
+
+    /// <summary>The estimated load of the current choices, 0 to 1.</summary>
+    public static float PerformanceFraction(BaseGraphicSetting baseGraphic, URPGraphicSetting? urp)
+    {
+        int score = 0;
+        score += baseGraphic.anisotropic switch
+        {
+            EAnisotropicOption.full => 30,
+            EAnisotropicOption.half => 15,
+            _ => 0,
+        };
+        score += baseGraphic.lod switch
+        {
+            ELevelMoreOption.ultra => 20,
+            ELevelMoreOption.high => 10,
+            _ => 0,
+        };
+        score += baseGraphic.viewDistance switch
+        {
+            ELevelMoreOption.ultra => 20,
+            ELevelMoreOption.high => 10,
+            ELevelMoreOption.middle => 5,
+            _ => 0,
+        };
+        score += baseGraphic.susptionOption_v2 switch
+        {
+            ESuspensionOption.all_players => 45,
+            ESuspensionOption.player_only => 5,
+            _ => 0,
+        };
+        score += baseGraphic.isTrackMark == EToggleOption.opened ? 5 : 0;
+        score += baseGraphic.isTrackEffect == EToggleOption.opened ? 5 : 0;
+        score += baseGraphic.isBotCamouflage == EToggleOption.opened ? 10 : 0;
+        urp?.PerformanceScore(ref score);
+        return Math.Clamp((float)score / GetMaxPerformance(), 0f, 1f);
+    }
+
+    public static UiColor GradientAt(float t)
+    {
+        Vector3 colour = PerformanceGradient[^1].Colour;
+        for (int i = 1; i < PerformanceGradient.Length; i++)
+        {
+            (float at, Vector3 to) = PerformanceGradient[i];
+            if (t <= at)
+            {
+                (float from, Vector3 start) = PerformanceGradient[i - 1];
+                colour = Vector3.Lerp(start, to, (t - from) / (at - from));
+                break;
+            }
+        }
+        return new UiColor(
+            (byte)MathF.Round(colour.X * 255f),
+            (byte)MathF.Round(colour.Y * 255f),
+            (byte)MathF.Round(colour.Z * 255f)
+        );
+    }
+
+    void RefreshPerformanceThermal()
+    {
+        _thermalDirty = false;
+        if (Settings is not { } settings || view?.ThermalFill is not { } fill)
+            return;
+        float t = PerformanceFraction(
+            settings.GetBaseGraphic(),
+            IsUrp ? settings.GetURPGraphic() : null
+        );
+        fill.Style.TrySet(
+            "width",
+            (t * 100f).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "%",
+            out _
+        );
+        fill.Style.BackgroundColor = GradientAt(t);
+    }
+
+    public override void BindL10n()
+    {
+        if (view is not { } v)
+            return;
+        SetText(v.ThermalLabel, "Performance");
+        SetText(v.GraphicBasicTitle, "Basic");
+        SetText(v.VsyncLabel, "V-Sync");
+        SetText(v.GraphicLevelTitle, "Graphic");
+        SetText(v.GraphicLevelLabel, "GraphicLevel");
+        SetText(v.TextureQualityLabel, "TextureQuality");
+        SetText(v.AnisotropicLabel, "Anisotropic");
+        SetText(v.LodLabel, "LOD");
+        SetText(v.UrpAdvanceTitle, "AdvanceURP");
+        SetText(v.HdrLabel, "HDR");
+        SetText(v.RenderScaleLabel, "RenderScale");
+        SetText(v.FsrLabel, "FSR");
+        SetText(v.FsrSharpnessLabel, "FSRSharpness");
+        SetText(v.AntialiasingLabel, "Antialiasing");
+        SetText(v.ShadowLabel, "Shadow");
+        SetText(v.ShadowDistanceLabel, "ShadowDistance");
+        SetText(v.ShadowQualityLabel, "ShadowQuality");
+        SetText(v.FogLabel, "Fog");
+        SetText(v.BloomLabel, "Bloom");
+        SetText(v.TonemappingLabel, "Tonemapping");
+    }
+}

@@ -1,0 +1,121 @@
+using Korvane.App.Localisation;
+using Korvane.App.Settings;
+using Korvane.App.Startup;
+using Korvane.Engine.Ui.Document;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+
+namespace Korvane.Ui.Settings;
+
+/// <summary>
+/// The Misc page: the language (the open panel relabels at once), the camera's behaviour, the
+/// crosshair and minimap of the next battle, and a line that runs a console command.
+/// </summary>
+public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
+{
+    MiscSetting? _miscSetting;
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _miscSetting = null;
+    }
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        _miscSetting = Settings?.GetMiscSetting();
+        if (view is not { } v || _miscSetting is not { } misc)
+            return;
+        bool supervised = GameDataManager.isSupervisedVersion;
+        SetShown(v.MiscLanguageSection, !supervised);
+        SetShown(v.MiscDebugSection, !supervised);
+        if (v.LanguageDropdown is { } language)
+        {
+            SettingXmlHelper.BindEnumDropdown(
+                language,
+                misc.langOption,
+                x =>
+                {
+                    misc.langOption = x;
+                    Save();
+                    ChangeLanguage(misc);
+                }
+            );
+        }
+        Bind(
+            v.VehicleBlockCameraDropdown,
+            misc.isVehicleBlockCamera_v2,
+            x => misc.isVehicleBlockCamera_v2 = x
+        );
+        Bind(
+            v.DirIndicatorSmoothDropdown,
+            misc.isDirectionalIndicatorCameraSmoothMove,
+            x => misc.isDirectionalIndicatorCameraSmoothMove = x
+        );
+        Bind(v.CrosshairTypeDropdown, misc.crosshairType, x => misc.crosshairType = x);
+        Bind(v.MinimapDropdown, misc.isMinimap, x => misc.isMinimap = x);
+        if (v.DebugCodeField is { } field)
+            SettingXmlHelper.SetPlaceholder(field, LocalizationManager.Get("DebugCode"));
+    }
+
+    /// <summary>Loads the chosen language; every open panel relabels itself when it arrives.</summary>
+    public static void ChangeLanguage(MiscSetting misc) => LanguageLoader.Change(misc.GetLang());
+
+    static void Bind<T>(Element? slot, T current, Action<T> write)
+        where T : struct, Enum
+    {
+        if (slot is null)
+            return;
+        SettingXmlHelper.BindEnumDropdown(
+            slot,
+            current,
+            x =>
+            {
+                write(x);
+                Save();
+            }
+        );
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (view?.RunDebugCodeButton is { } run)
+            run.Clicked += OnRunDebugCodeClicked;
+        if (view?.DebugCodeField is { } field)
+            field.Submitted += OnRunDebugCodeClicked;
+    }
+
+    public override void RemoveListeners()
+    {
+        if (view?.RunDebugCodeButton is { } run)
+            run.Clicked -= OnRunDebugCodeClicked;
+        if (view?.DebugCodeField is { } field)
+            field.Submitted -= OnRunDebugCodeClicked;
+        base.RemoveListeners();
+    }
+
+    void OnRunDebugCodeClicked()
+    {
+        if (view?.DebugCodeField is { } field)
+            GameLog.ExecuteCommand(field.Value ?? string.Empty);
+    }
+
+    public override void BindL10n()
+    {
+        if (view is not { } v)
+            return;
+        SetText(v.LanguageTitle, "Language");
+        SetText(v.LanguageLabel, "Language");
+        SetText(v.MiscCameraTitle, "Camera");
+        SetText(v.VehicleBlockCameraLabel, "IsVehicleBlockCamera");
+        SetText(v.DirIndicatorSmoothLabel, "IsDirectionalIndicatorCameraSmoothMove");
+        SetText(v.CrossHairTitle, "CrossHair");
+        SetText(v.CrosshairTypeLabel, "CrosshairType");
+        SetText(v.IdentificationTitle, "Identification");
+        SetText(v.MinimapLabel, "Minimap");
+        SetText(v.DebugCodeLabel, "DebugCode");
+        SetText(v.RunDebugCodeButton, "RunDebugCode");
+    }
+}

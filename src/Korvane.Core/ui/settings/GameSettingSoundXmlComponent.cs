@@ -1,0 +1,93 @@
+using Korvane.App.Settings;
+using Korvane.Engine.Ui.Document.Controls;
+
+namespace Korvane.Ui.Settings;
+
+/// <summary>The Sound page: six volumes, each applied to its mixer channel while the slider moves.</summary>
+public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
+{
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        InitValues();
+    }
+
+    void InitValues()
+    {
+        if (Settings?.GetSoundSetting() is not { } sound || view is not { } v)
+            return;
+        Bind(
+            v.MasterVolumeSlider,
+            v.MasterVolumeValue,
+            sound.masterVolume_v2,
+            x => sound.masterVolume_v2 = x
+        );
+        Bind(
+            v.EngineVolumeSlider,
+            v.EngineVolumeValue,
+            sound.engineVolume_v2,
+            x => sound.engineVolume_v2 = x
+        );
+        Bind(
+            v.WeaponVolumeSlider,
+            v.WeaponVolumeValue,
+            sound.weaponVolume_v2,
+            x => sound.weaponVolume_v2 = x
+        );
+        Bind(
+            v.VoiceVolumeSlider,
+            v.VoiceVolumeValue,
+            sound.voiceVolume_v2,
+            x => sound.voiceVolume_v2 = x
+        );
+        Bind(
+            v.PlayerVolumeSlider,
+            v.PlayerVolumeValue,
+            sound.playerVolume_v2,
+            x => sound.playerVolume_v2 = x
+        );
+        Bind(
+            v.BackgroundVolumeSlider,
+            v.BackgroundVolumeValue,
+            sound.background_v2,
+            x => sound.background_v2 = x
+        );
+    }
+
+    void Bind(Slider? slider, Label? value, float current, Action<float> write)
+    {
+        if (slider is null)
+            return;
+        SettingXmlHelper.BindSlider(
+            slider,
+            value,
+            Math.Clamp(current, 0f, 1f),
+            x =>
+            {
+                write(x);
+                SaveSound();
+            }
+        );
+    }
+
+    static void SaveSound()
+    {
+        if (Settings is not { } settings)
+            return;
+        settings.GetSoundSetting().ApplySound();
+        settings.SaveStorage();
+    }
+
+    public override void BindL10n()
+    {
+        if (view is not { } v)
+            return;
+        SetText(v.SoundVolumeTitle, "Volume");
+        SetText(v.MasterVolumeLabel, "MasterVolume");
+        SetText(v.EngineVolumeLabel, "EngineVolume");
+        SetText(v.WeaponVolumeLabel, "WeaponVolume");
+        SetText(v.VoiceVolumeLabel, "VoiceVolume");
+        SetText(v.PlayerVolumeLabel, "PlayerVolume");
+        SetText(v.BackgroundVolumeLabel, "BackgroundVolume");
+    }
+}

@@ -1,0 +1,28 @@
+using Korvane.App.Settings;
+using Korvane.Engine.Input;
+using Korvane.Input;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Settings;
+
+/// <summary>Registers the settings panel and lets stored key overrides reach the gameplay actions.</summary>
+public static class SettingsEntry
+{
+    public static void Register()
+    {
+        UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_SETTING_PANEL] = typeof(GameSettingXmlCtrl);
+        ControlSetting.ApplyBindingOverride ??= ApplyToGameControl;
+    }
+
+    /// <summary>Applies one stored override to the gameplay actions; false when there is no such binding.</summary>
+    public static bool ApplyToGameControl(Guid actionId, int bindingIndex, string path)
+    {
+        if (!InputActionManager.IsValid)
+            return false;
+        InputAction? action = InputActionManager.Instance!.Controls.asset.FindAction(actionId);
+        if (action is null)
+            return false;
+        action.ApplyBindingOverride(bindingIndex, path);
+        return true;
+    }
+}

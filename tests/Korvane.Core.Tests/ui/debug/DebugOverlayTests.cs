@@ -1,0 +1,194 @@
+using System.Numerics;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Framework.World;
+using Korvane.Ui.Debug;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Core.Tests.ui.debug;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class DebugOverlayTests : IDisposable
+{
+    private readonly ShippedPanels _panels = new();
+    private readonly GameLogOverlayCtrl _ctrl;
+    private readonly GameLogOverlay_ViewBinding _view;
+    private readonly GameLogOverlayComponent _frame;
+
+    public DebugOverlayTests()
+    {
+        DebugConsoleEntry.Register();
+        _ctrl = _panels.Show<GameLogOverlayCtrl>(UXmlUIEnum.GAME_LOG_OVERLAY);
+        _view = (GameLogOverlay_ViewBinding)_ctrl.ViewResource!;
+        _frame = _ctrl.Entity!.Get<GameLogOverlayComponent>()!;
+        GameLog.Clear();
+    }
+
+    public void Dispose() => _panels.Dispose();
+
+    private T Child<T>()
+        where T : GameComponent => _ctrl.Entity!.Get<T>()!;
+
+    [Fact]
+    public void The_view_has_every_element_its_binder_names_and_the_script_tab_is_hidden()
+    {
+        Assert.Empty(
+            UxmlUIViewResource.MissingElements(typeof(GameLogOverlay_ViewBinding), _view.Root!)
+        );
+        Assert.Equal(Display.None, _view.LuaApiTabButton!.Style.Display);
+        Assert.False(_view.PanelRoot!.HasClass(GameLogOverlayComponent.PanelVisibleClass));
+    }
+
+    [Fact]
+    public void Errors_count_on_the_badge_only_while_the_panel_is_closed()
+    {
+        GameLog.Warning(LogModule.System, "a warning");
+        _panels.Frame();
+        Assert.False(_view.BadgeContainer!.HasClass(GameLogOverlayComponent.BadgeVisibleClass));
+        for (int i = 0; i < 150; i++)
+            GameLog.Error(LogModule.System, "failure " + i);
+        _panels.Frame();
+        Assert.True(_view.BadgeContainer.HasClass(GameLogOverlayComponent.BadgeVisibleClass));
+        Assert.Equal("99+", _view.BadgeLabel!.Text);
+
+        _frame.OpenPanel();
+        Assert.False(_view.BadgeContainer.HasClass(GameLogOverlayComponent.BadgeVisibleClass));
+        GameLog.Error(LogModule.System, "while open");
+        Assert.Equal(0, _frame.ErrorCountSinceOpen);
+    }
+
+    [Theory]
+    [InlineData(100, 300, 15, 300)] // nearer the left edge
+    [InlineData(1800, 300, 1857, 300)] // nearer the right edge
+    [InlineData(600, 10, 600, 15)] // nearer the top
+    [InlineData(600, 1000, 600, 1017)] // nearer the bottom
+    [InlineData(476, 476, 15, 476)] // as far from the left as from the top: left wins
+    public void A_released_button_snaps_to_the_nearest_edge(float x, float y, float left, float top)
+    {
+        (float l, float t) = GameLogOverlayComponent.SnapTarget(
+            new Vector2(1920, 1080),
+            new Vector2(48, 48),
+            new Vector2(x, y)
+        );
+        Assert.Equal((left, top), (l, t));
+    }
+
+    [Fact]
+    public void The_log_lists_errors_first_never_warnings_and_notices_entries_once_the_ring_is_full()
+    {
+        var log = Child<GameLogLogComponent>();
+        GameLog.Info(LogModule.System, "hello");
+        GameLog.Warning(LogModule.System, "careful");
+        GameLog.Error(LogModule.Battle, "broken");
+        _frame.OpenPanel();
+        Assert.Equal(["broken"], log.FilteredEntries.Select(e => e.Message));
+
+        log.ToggleLevelFilter(LogLevel.Info);
+        Assert.Equal(["hello", "broken"], log.FilteredEntries.Select(e => e.Message));
+        log.OnModuleFilterChanged("Battle");
+        Assert.Equal(["broken"], log.FilteredEntries.Select(e => e.Message));
+        log.OnModuleFilterChanged("All");
+
+        for (int i = 0; i < GameLog.RingCapacity; i++)
+            GameLog.Info(LogModule.System, "filler " + i);
+        log.RefreshLogList();
+        GameLog.Info(LogModule.System, "the newest");
+        Assert.Equal(GameLog.RingCapacity, GameLog.Count);
+        _panels.Frame(0.1);
+        Assert.Equal("the newest", log.FilteredEntries[^1].Message);
+
+        _view.ClearButton!.Click();
+        Assert.Empty(log.FilteredEntries);
+        Assert.Equal("0 entries (0 total)", _view.StatusLabel!.Text);
+    }
+
+    [Fact]
+    public void A_console_line_echoes_runs_and_shows_the_log_where_a_wrong_command_is_listed()
+    {
+        _frame.OpenPanel();
+        _frame.SwitchToTab(GameLogOverlayComponent.TabConsole);
+        var console = Child<GameLogConsoleComponent>();
+        Assert.Contains(console.Commands, c => c.Command == "BuildVersion");
+
+        _view.CommandInput!.Value = "   ";
+        console.ExecuteCurrentCommand();
+        Assert.Equal(GameLogOverlayComponent.TabConsole, _frame.ActiveTab);
+
+        _view.CommandInput.Value = "NoSuchThing 3";
+        console.ExecuteCurrentCommand();
+        Assert.Equal(GameLogOverlayComponent.TabLog, _frame.ActiveTab);
+        Assert.Equal(string.Empty, _view.CommandInput.Value);
+        Assert.Contains(
+            Child<GameLogLogComponent>().FilteredEntries,
+            e => e.Message == "Unknown command: 'NoSuchThing'"
+        );
+
+        _view.CommandInput.Value = "BuildVersion";
+        console.ExecuteCurrentCommand();
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        Assert.Contains(entries[..count], e => e.Message == "> BuildVersion");
+        Assert.Contains(
+            entries[..count],
+            e =>
+                e.Message.StartsWith("Version @", StringComparison.Ordinal)
+                && e.Message.EndsWith(' ')
+        );
+    }
+
+    [Fact]
+    public void The_inspector_lists_entities_and_reads_a_components_values_live()
+    {
+        GameWorld world = GameWorldRunner.World!;
+        var holder = new Engine.Scenes.GameObject("probe");
+        GameEntity entity = world.CreateEntity(holder.Transform);
+        var probe = entity.Add<Probe>();
+        entity.Activate();
+
+        _frame.OpenPanel();
+        _frame.SwitchToTab(GameLogOverlayComponent.TabEntity);
+        var inspector = Child<GameLogEntityComponent>();
+        Assert.Contains(inspector.Entities, e => e.Id == entity.Id && e.RootName == "probe");
+
+        inspector.SelectEntity(entity.Id);
+        Assert.Same(probe, inspector.GetSelectedComponent());
+        Label Value() =>
+            Labels(_view.DetailScroll!).Find(l => l.HasClass("gl-detail-field-value"))!;
+        Assert.Equal("3", Value().Text);
+        probe.Hits = 7;
+        _panels.Frame(0.1);
+        inspector.UpdateDetailValues();
+        Assert.Equal("7", Value().Text);
+    }
+
+    private static List<Label> Labels(Element root)
+    {
+        var found = new List<Label>();
+        root.Query(found);
+        return found;
+    }
+
+    private sealed class Probe : GameComponent
+    {
+        public int Hits = 3;
+    }
+
+    [Fact]
+    public void The_assets_tab_says_when_there_is_no_loader_and_sizes_read_in_their_unit()
+    {
+        _frame.OpenPanel();
+        _frame.SwitchToTab(GameLogOverlayComponent.TabAssets);
+        Assert.Equal("AssetSystem not initialized", _view.AssetSummaryBundlesLabel!.Text);
+        Assert.True(Child<GameLogAssetsComponent>().IsActive);
+        _frame.ClosePanel();
+        Assert.False(Child<GameLogAssetsComponent>().IsActive);
+
+        Assert.Equal("1023 B", GameLogAssetsComponent.FormatBytes(1023));
+        Assert.Equal("1.5 KB", GameLogAssetsComponent.FormatBytes(1536));
+        Assert.Equal("2.0 MB", GameLogAssetsComponent.FormatBytes(2 * 1048576));
+        Assert.Equal("1.50 GB", GameLogAssetsComponent.FormatBytes(1610612736));
+    }
+}

@@ -1,0 +1,220 @@
+using Korvane.App.Settings;
+using Korvane.Engine.Audio;
+using Korvane.Engine.Input;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Settings;
+
+namespace Korvane.Core.Tests.ui.settings;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class SettingsPanelTests : IDisposable
+{
+    private readonly SettingsPanelFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    // Sections that start hidden carry the hiding class; the page shows them with an inline display.
+    private static bool Shown(Element? e) =>
+        e is not null
+        && (e.Style.Display ?? (e.HasClass("st-hidden") ? Display.None : Display.Flex))
+            != Display.None;
+
+    private static List<T> All<T>(Element root)
+        where T : Element
+    {
+        var found = new List<T>();
+        root.Query(found);
+        return found;
+    }
+
+    private static Button Arrow(Element slot, string text) =>
+        All<Button>(slot).Find(b => b.Text == text)
+        ?? throw new InvalidOperationException("no " + text);
+
+    [Fact]
+    public void The_view_has_every_element_its_binder_names_and_opens_on_the_asked_page()
+    {
+        GameSettingXmlCtrl ctrl = _fixture.Open(eGameSettingTab.Sound);
+        var view = SettingsPanelFixture.View(ctrl);
+        Assert.Empty(
+            UxmlUIViewResource.MissingElements(typeof(SettingPanel_ViewBinding), view.Root!)
+        );
+        Assert.True(view.SoundContent!.HasClass(GameSettingXmlTabComponent.ActiveContentClass));
+        Assert.False(view.GraphicContent!.HasClass(GameSettingXmlTabComponent.ActiveContentClass));
+        Assert.True(view.SoundTab!.HasClass(GameSettingXmlTabComponent.ActiveTabClass));
+        Assert.Equal("Settings", view.TitleLabel!.Text);
+
+        // Asking again while open keeps the panel and only switches the page.
+        Slider master = view.MasterVolumeSlider!;
+        GameSettingXmlCtrl again = _fixture.Open(eGameSettingTab.Graphic);
+        Assert.Same(ctrl, again);
+        Assert.Same(master, SettingsPanelFixture.View(again).MasterVolumeSlider);
+        Assert.True(view.GraphicContent.HasClass(GameSettingXmlTabComponent.ActiveContentClass));
+    }
+
+    [Fact]
+    public void A_long_list_opens_the_popup_which_commits_only_on_confirm()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open());
+        BaseGraphicSetting graphic = _fixture.Settings.GetBaseGraphic();
+        Button cap = view.VsyncDropdown!.Q<Button>(className: SettingXmlHelper.OptionButtonClass)!;
+        Assert.Equal("60 FPS", cap.Text);
+
+        cap.Click();
+        SettingOptionPopup popup = SettingXmlHelper.Popup!;
+        Assert.True(popup.IsOpen);
+        Assert.Equal(9, popup.Items.Count);
+        Assert.Equal("Frame cap", SettingsPanelFixture.View(_fixture.Open()).PopupTitle!.Text);
+        popup.Items[1].Click();
+        Assert.Equal(EVsyncOption.fps_60, graphic.vsync);
+        popup.Hide();
+        Assert.Equal(EVsyncOption.fps_60, graphic.vsync);
+
+        cap.Click();
+        popup.Items[1].Click();
+        popup.Confirm();
+        Assert.False(popup.IsOpen);
+        Assert.Equal(EVsyncOption.fps_30, graphic.vsync);
+        Assert.Equal("30 FPS", cap.Text);
+        Assert.Equal(30, QualitySettings.FrameRateLimit);
+        Assert.True(_fixture.Settings.IsSaveRequested);
+    }
+
+    [Fact]
+    public void A_custom_level_shows_its_rows_whose_changes_reach_the_renderer_and_survive_a_restart()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open());
+        Assert.False(Shown(view.CustomGraphicSection));
+        // Medium, then four steps right wraps to Custom... the picker goes low, middle, high, ultra, custom.
+        Button next = Arrow(view.GraphicLevelDropdown!, ">");
+        for (int i = 0; i < 3; i++)
+            next.Click();
+        Assert.Equal(EGraphicLevel.custom, _fixture.Settings.GetBaseGraphic().graphicLevel);
+        Assert.True(Shown(view.CustomGraphicSection));
+        Assert.True(Shown(view.UrpAdvanceSection));
+
+        Arrow(view.ShadowDropdown!, ">").Click();
+        Assert.False(QualitySettings.Shadows);
+        Arrow(view.ShadowDropdown!, ">").Click();
+        Assert.True(QualitySettings.Shadows);
+        Arrow(view.ShadowDropdown!, "<").Click();
+        Assert.Equal(EToggleDefaultOption.closed, _fixture.Settings.GetURPGraphic().isShadowMask);
+
+        _fixture.Restart();
+        Assert.Equal(EGraphicLevel.custom, _fixture.Settings.GetBaseGraphic().graphicLevel);
+        Assert.Equal(EToggleDefaultOption.closed, _fixture.Settings.GetURPGraphic().isShadowMask);
+    }
+
+    [Fact]
+    public void Choosing_a_preset_hides_the_custom_rows_and_the_bar_follows_the_cost()
+    {
+        _fixture.Settings.GetBaseGraphic().graphicLevel = EGraphicLevel.custom;
+        var view = SettingsPanelFixture.View(_fixture.Open());
+        Assert.True(Shown(view.CustomGraphicSection));
+        Arrow(view.GraphicLevelDropdown!, ">").Click(); // custom wraps to low
+        Assert.Equal(EGraphicLevel.low, _fixture.Settings.GetBaseGraphic().graphicLevel);
+        Assert.False(Shown(view.CustomGraphicSection));
+        Assert.Equal(EAnisotropicOption.closed, _fixture.Settings.GetBaseGraphic().anisotropic);
+        _fixture.Panels.Frame();
+        float low = GameSettingGraphicXmlComponent.PerformanceFraction(
+            _fixture.Settings.GetBaseGraphic(),
+            _fixture.Settings.GetURPGraphic()
+        );
+        Assert.Equal(
+            GameSettingGraphicXmlComponent.GradientAt(low),
+            view.ThermalFill!.Style.BackgroundColor
+        );
+        Assert.Equal(
+            new Engine.Ui.UiColor(0, 255, 0),
+            GameSettingGraphicXmlComponent.GradientAt(0)
+        );
+        Assert.Equal(
+            new Engine.Ui.UiColor(255, 0, 0),
+            GameSettingGraphicXmlComponent.GradientAt(1)
+        );
+    }
+
+    [Fact]
+    public void A_volume_slider_sets_only_its_mixer_channel_at_once()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Sound));
+        AudioMixer mixer = AudioSystem.Current.Mixer;
+        view.EngineVolumeSlider!.Value = 0f;
+        Assert.Equal(0f, mixer.FindGroup(AudioGroups.Engines)!.Volume);
+        Assert.Equal(1f, mixer.FindGroup(AudioGroups.Weapons)!.Volume);
+        Assert.Equal("0.0", view.EngineVolumeValue!.Text);
+        Assert.Equal(0f, _fixture.Settings.GetSoundSetting().engineVolume_v2);
+    }
+
+    [Fact]
+    public void Binding_a_slider_again_replaces_its_handler()
+    {
+        var slider = new Slider(0, 1);
+        int first = 0,
+            second = 0;
+        SettingXmlHelper.BindSlider(slider, null, 0.5f, _ => first++);
+        SettingXmlHelper.BindSlider(slider, null, 0.5f, _ => second++);
+        slider.Value = 0.2f;
+        Assert.Equal((0, 1), (first, second));
+    }
+
+    [Fact]
+    public void A_rebound_fire_key_fires_is_stored_once_and_reset_restores_it()
+    {
+        var ctrl = _fixture.Open(eGameSettingTab.Mapping);
+        var view = SettingsPanelFixture.View(ctrl);
+        var mapping = ctrl.Entity!.Get<GameSettingMappingXmlComponent>()!;
+        InputAction fire = _fixture.Inputs.Controls.Ground_MainGunFire;
+        int index = fire
+            .Bindings.ToList()
+            .FindIndex(b => b.Path.StartsWith("<Mouse>", StringComparison.Ordinal));
+        InputSystem input = InputSystem.Current;
+
+        for (int round = 0; round < 2; round++)
+        {
+            mapping.PerformInteractiveRebind(fire, index, false);
+            Assert.True(Shown(view.RebindOverlay));
+            Assert.Equal("Waiting for input...", view.RebindText!.Text);
+            Key key = round == 0 ? Key.J : Key.K;
+            input.Keyboard.SetKey(key, true);
+            _fixture.Panels.Frame();
+            input.Keyboard.SetKey(key, false);
+            _fixture.Panels.Frame();
+            Assert.False(Shown(view.RebindOverlay));
+        }
+        OverrideKey stored = Assert.Single(_fixture.Settings.GetControlSetting().overrideKeyList);
+        Assert.Equal("<Keyboard>/k", stored.overridePath);
+        Assert.Contains(All<Label>(view.RebindList!), l => l.Text == "<Keyboard>/K");
+
+        _fixture.Restart();
+        fire = _fixture.Inputs.Controls.Ground_MainGunFire;
+        input.Keyboard.SetKey(Key.K, true);
+        _fixture.Panels.Frame();
+        Assert.True(fire.IsPressed());
+        input.Keyboard.SetKey(Key.K, false);
+        _fixture.Panels.Frame();
+
+        _fixture.Settings.ResetBinding(_fixture.Inputs.Controls.asset);
+        Assert.Empty(_fixture.Settings.GetControlSetting().overrideKeyList);
+        Assert.Null(fire.Bindings[index].OverridePath);
+    }
+
+    [Fact]
+    public void Escape_cancels_a_waiting_rebinding_and_stores_nothing()
+    {
+        var ctrl = _fixture.Open(eGameSettingTab.Mapping);
+        var mapping = ctrl.Entity!.Get<GameSettingMappingXmlComponent>()!;
+        InputAction fire = _fixture.Inputs.Controls.Ground_MainGunFire;
+        mapping.PerformInteractiveRebind(fire, 0, false);
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        _fixture.Panels.Frame();
+        Assert.Null(mapping.RebindingOperation);
+        Assert.Empty(_fixture.Settings.GetControlSetting().overrideKeyList);
+        Assert.Null(fire.Bindings[0].OverridePath);
+        Assert.False(Shown(SettingsPanelFixture.View(ctrl).RebindOverlay));
+    }
+}

@@ -1,0 +1,89 @@
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Settings;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// The settings panel from the garage: every page in turn, then a custom quality level whose
+/// shadow switch reaches the renderer at once.
+/// </summary>
+internal static class SettingsScenarios
+{
+    private static readonly (string Tab, string Shot)[] Pages =
+    [
+        ("gen_GarageTab", "settings-garage"),
+        ("gen_GraphicTab", "settings-graphic"),
+        ("gen_SoundTab", "settings-sound"),
+        ("gen_ControlTab", "settings-control"),
+        ("gen_MappingTab", "settings-mapping"),
+        ("gen_MiscTab", "settings-misc"),
+        ("gen_GameModeTab", "settings-gamemode"),
+    ];
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Tour();
+    }
+
+    private static Scenario Tour()
+    {
+        Scenario scenario = StartScenarios
+            .Offline(
+                "settings-tour",
+                "Garage, settings, every page, then shadows off on a custom level."
+            )
+            .WaitUntil(
+                "the garage takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton"))
+            )
+            .Do("open the settings", _ => GameSettingXmlCtrl.Open(eGameSettingTab.Garage))
+            .WaitUntil(
+                "the settings take clicks",
+                _ => StartScenarios.Clickable(Tab("gen_GraphicTab"))
+            );
+        foreach ((string tab, string shot) in Pages)
+        {
+            scenario = scenario
+                .Do("click " + tab, _ => StartScenarios.Click(Tab(tab)!))
+                .Wait(1.5)
+                .Screenshot(shot);
+        }
+        return scenario
+            .Do("back to the graphics page", _ => StartScenarios.Click(Tab("gen_GraphicTab")!))
+            .Do("pick the custom level", _ => ClickArrow("gen_GraphicLevelDropdown", ">", 3))
+            .WaitUntil(
+                "the shadow row takes clicks",
+                _ => StartScenarios.Clickable(Arrow("gen_ShadowDropdown", ">"))
+            )
+            .Screenshot("settings-graphic-custom")
+            .Do("switch shadows off", _ => ClickArrow("gen_ShadowDropdown", ">", 1))
+            .Check("the renderer draws no shadows", _ => !QualitySettings.Shadows)
+            .Do("switch shadows on", _ => ClickArrow("gen_ShadowDropdown", ">", 1))
+            .Check("the renderer draws shadows again", _ => QualitySettings.Shadows)
+            .Do("close", _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_CloseButton")!))
+            .WaitUntil(
+                "the panel is gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL) == false
+            );
+    }
+
+    private static Button? Tab(string name) => StartScenarios.Find<Button>(name);
+
+    private static Button? Arrow(string slot, string text)
+    {
+        if (StartScenarios.Find<Element>(slot) is not { } row)
+            return null;
+        var buttons = new List<Button>();
+        row.Query(buttons);
+        return buttons.Find(b => b.Text == text);
+    }
+
+    private static void ClickArrow(string slot, string text, int times)
+    {
+        for (int i = 0; i < times; i++)
+            Arrow(slot, text)?.Click();
+    }
+}
