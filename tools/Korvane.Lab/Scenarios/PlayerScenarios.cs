@@ -31,7 +31,13 @@ internal static class PlayerScenarios
     /// <summary>A supply and a repair point on one spot, 12 m across.</summary>
     private static void PlaceSupplyPoints(Vector3 at)
     {
-        foreach (var function in new[] { PointFunctions.Function.SupplyAmmo, PointFunctions.Function.RepairTank })
+        foreach (
+            var function in new[]
+            {
+                PointFunctions.Function.SupplyAmmo,
+                PointFunctions.Function.RepairTank,
+            }
+        )
         {
             var point = new GameObject(function.ToString());
             point.Transform.Position = at;
@@ -54,7 +60,9 @@ internal static class PlayerScenarios
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
                 var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
-                context.Set(new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None)));
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                );
                 KRVEventManager.AddListener(listener);
             }
         )
@@ -75,7 +83,10 @@ internal static class PlayerScenarios
                 "a round is gone and the track is broken",
                 c => Rounds(c) < FullRounds(c) && Track(c).IsModuleDestroyed()
             )
-            .Do("put supply and repair points under the tank", c => PlaceSupplyPoints(Tank(c).Body.Position))
+            .Do(
+                "put supply and repair points under the tank",
+                c => PlaceSupplyPoints(Tank(c).Body.Position)
+            )
             .Wait(8)
             .Check("the HUD counts the supply down", _ => lines.Count > 0)
             .Wait(8)
@@ -90,7 +101,8 @@ internal static class PlayerScenarios
             );
     }
 
-    private static int Rounds(ScenarioContext context) => Tank(context).Root.MainGun!.BulletCountList.Sum();
+    private static int Rounds(ScenarioContext context) =>
+        Tank(context).Root.MainGun!.BulletCountList.Sum();
 
     private static int FullRounds(ScenarioContext context) =>
         Tank(context).Root.MainGun!.defaultBulletCountList!.Sum();
