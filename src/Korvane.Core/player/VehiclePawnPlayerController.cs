@@ -70,12 +70,18 @@ public sealed class VehiclePawnPlayerController
     {
         base.OnActivate();
         _controls = InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
+        AutoSubstituteCrew = Misc().isAutoSubstituteCrew_v2 == App.Settings.EToggleOption.opened;
         if (Vehicle is { } vehicle)
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
         }
         MouseLockManager.Refresh(wanted: true);
     }
+
+    static App.Settings.MiscSetting Misc() =>
+        App.Settings.CommonDataManager.IsValid
+            ? App.Settings.CommonDataManager.Instance!.GetMiscSetting()
+            : new App.Settings.MiscSetting();
 
     static Cameras.VehicleCameraSettings CameraSettings() =>
         App.Settings.CommonDataManager.IsValid
@@ -129,6 +135,7 @@ public sealed class VehiclePawnPlayerController
         _pawn = null;
         _camera = null;
         _controls = null;
+        AutoSubstituteCrew = false;
     }
 
     /// <summary>Every frame while the vehicle lives: cursor, turret aim, fire and the fire extinguisher.</summary>
@@ -205,7 +212,10 @@ public sealed class VehiclePawnPlayerController
 
     public bool CanUserControlGun() => true;
 
-    public bool IsAutoSubstituteCrew() => true;
+    /// <summary>Lost crew are replaced without the player asking; the player's setting, read at activation.</summary>
+    public bool AutoSubstituteCrew { get; set; }
+
+    public bool IsAutoSubstituteCrew() => AutoSubstituteCrew;
 
     public bool IsKeepWreckage() => false;
 
@@ -222,6 +232,7 @@ public sealed class VehiclePawnPlayerController
         if (Attacker(hit.fireOwner) is { } from)
         {
             NotifyIndicator(hit.hitPosition - from, isPierced: true);
+            HandleOnHitShake(hit.fireOwner, hit.bulletUid, isDamaged: true);
         }
     }
 
@@ -230,6 +241,7 @@ public sealed class VehiclePawnPlayerController
         if (Attacker(hit.fireOwner) is { } from && Vehicle is { } self)
         {
             NotifyIndicator(self.GetPosition() - from, isPierced: false);
+            HandleOnHitShake(hit.fireOwner, hit.bulletUid, isDamaged: false);
         }
     }
 
@@ -237,8 +249,47 @@ public sealed class VehiclePawnPlayerController
     {
         if (Attacker(hit.fireOwner) is { } from && Vehicle is { } self)
         {
+            HandleOnHitShake(hit.fireOwner, hit.bulletUid, isDamaged: false);
             NotifyIndicator(self.GetPosition() - from, isPierced: false);
         }
+    }
+
+    /// <summary>Calibre of the smallest shell that shakes the camera, millimetres.</summary>
+    public const float MinShakeCaliber = 20f;
+
+    /// <summary>Calibre per unit of shake for a hit that got through and for one that did not.</summary>
+    public const float DamagedShakeCaliber = 450f;
+    public const float BlockedShakeCaliber = 750f;
+
+    public const float MaxHitShakeMetres = 0.15f;
+    public const float HitShakeSeconds = 0.1f;
+    public const float HitShakeDamping = 3f;
+
+    /// <summary>A hit shakes the view by the shell's calibre, more when it got through.</summary>
+    void HandleOnHitShake(IBaseFireSystem? fireOwner, long bulletUid, bool isDamaged)
+    {
+        if (Camera is not { } camera || fireOwner is not TankFire gun)
+        {
+            return;
+        }
+        Framework.Utilities.BulletUIDUtil.DecodeUID(bulletUid, out _, out _, out _, out int type);
+        if (gun.GetBulletAtIndex(type) is not { } shell || shell.Caliber < MinShakeCaliber)
+        {
+            return;
+        }
+        App.Settings.MiscSetting misc = Misc();
+        if (misc.shakeCameraOnHit != App.Settings.EToggleOption.opened)
+        {
+            return;
+        }
+        float magnitude = Math.Clamp(
+            shell.Caliber
+                / (isDamaged ? DamagedShakeCaliber : BlockedShakeCaliber)
+                * misc.shakeCameraOnHitIntensity,
+            0f,
+            MaxHitShakeMetres
+        );
+        camera.StartShake(HitShakeSeconds, magnitude, HitShakeDamping);
     }
 
     static Vector3? Attacker(IBaseFireSystem? fireOwner) =>
