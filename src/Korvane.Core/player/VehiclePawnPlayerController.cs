@@ -62,7 +62,7 @@ public sealed class VehiclePawnPlayerController
     /// </summary>
     public void HandOverView()
     {
-        _camera?.Detach();
+        _camera?.Detach(vehicleDestroyed: false);
         _camera = null;
     }
 
@@ -124,8 +124,8 @@ public sealed class VehiclePawnPlayerController
                 turret.SetTarget(null);
             }
         }
-        // A killed player watches the wreck until it goes; the camera goes with the controller otherwise.
-        _camera?.Detach();
+        // A killed player watches the wreck a while; otherwise the camera goes with the controller.
+        _camera?.Detach(vehicleDestroyed: Vehicle?.IsDestroyed ?? false);
         _camera = null;
     }
 
@@ -136,6 +136,7 @@ public sealed class VehiclePawnPlayerController
         _camera = null;
         _controls = null;
         AutoSubstituteCrew = false;
+        _lastCollisionTime = float.NegativeInfinity;
     }
 
     /// <summary>Every frame while the vehicle lives: cursor, turret aim, fire and the fire extinguisher.</summary>
@@ -226,6 +227,49 @@ public sealed class VehiclePawnPlayerController
     public void OnPawnRicochet(IBaseFireSystem? fireOwner, long bulletUid) { }
 
     public void OnDeadActionCalled(EDeadActionType deadActionType) { }
+
+    /// <summary>Least game time between two collisions that count, seconds.</summary>
+    public const float CollisionInterval = 0.5f;
+
+    /// <summary>Closing speed from which a collision with another vehicle rams it, km/h.</summary>
+    public const float RamSpeedKmh = 5f;
+
+    const float MetresPerSecondToKmh = 3.6f;
+
+    float _lastCollisionTime = float.NegativeInfinity;
+
+    /// <summary>
+    /// Ramming: in an offline battle where hit points count, driving into another vehicle at 5 km/h
+    /// or more bursts at the contact like a small shell of the player's gun.
+    /// </summary>
+    public void OnCollisionEnter(Engine.Physics.Collision collision)
+    {
+        float now = Engine.Timing.Clock.Time;
+        if (now - _lastCollisionTime < CollisionInterval)
+        {
+            return;
+        }
+        _lastCollisionTime = now;
+        if (
+            !App.Startup.GameDataManager.OfflineMode.value
+            || !App.Startup.GameDataManager.IsHpRequired
+            || collision.RelativeVelocity.Length() * MetresPerSecondToKmh < RamSpeedKmh
+            || Vehicle is not { } self
+            || collision.Collider?.Transform.Root.GameObject.GetComponent<VehicleInitSystem>()
+                is not { IsDestroyed: false } other
+            || ReferenceEquals(other, self)
+        )
+        {
+            return;
+        }
+        Combat.Projectiles.DamageUtil.DoRamDamage(
+            collision.Point,
+            collision.RelativeVelocity,
+            self.CurEngineParam.Mass,
+            other.CurEngineParam.Mass,
+            self.MainGun
+        );
+    }
 
     void HandleOnDamaged(OnDamagedCallback hit)
     {
