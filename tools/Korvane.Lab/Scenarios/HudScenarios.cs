@@ -27,7 +27,7 @@ internal static class HudScenarios
     private const string Brann = "halden_brann";
 
     /// <summary>Metres north of the player the enemy stands.</summary>
-    private const float RangeMetres = 90f;
+    private const float RangeMetres = 60f;
 
     /// <summary>The second enemy stands this far east of the first, side-on to the player, metres.</summary>
     private const float FlankOffsetMetres = 14f;
@@ -37,7 +37,124 @@ internal static class HudScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Duel();
+        yield return Sight();
     }
+
+    /// <summary>The view through the gun: the range scale for the loaded shell, the zoom, and a change of shell.</summary>
+    public static Scenario Sight()
+    {
+        float apMarkOffset = 0f;
+        return new Scenario(
+            "hud-sight",
+            "Through the gun sight: the range scale follows the loaded shell, the zoom reads in x, and a new shell shows its name.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                InstallUi(context);
+                var ground = context.Set(ProvingGround.Build());
+                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var enemy = new Vector3(0f, ground.HeightAt(0f, 360f) + 0.6f, 360f);
+                context.Set(
+                    new Spawns(
+                        LabTank.SpawnAsync(
+                            Brann,
+                            player,
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        ),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            enemy,
+                            200f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        ),
+                        Task.FromResult<LabTank>(null!)
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Spawns>().Player.IsCompleted
+                    && context.Get<Spawns>().Enemy.IsCompleted,
+                600
+            )
+            .Do(
+                "open the HUD and look through the gun",
+                context =>
+                {
+                    new GameObject("Panels").AddComponent<UXmlUIManager>();
+                    var player = Player(context);
+                    VehicleHud.Open(player.Root);
+                    var camera = HudSettings.CameraControllerOf(player.Root)!;
+                    camera.SetCameraDirection(Enemy(context).Body.Position + Vector3.UnitY);
+                    camera.SetSight(true);
+                    camera.ZoomChange(2);
+                }
+            )
+            .WaitUntil("the sight shows", _ => SightOverlay() is { InSight: true }, 5)
+            .Wait(1.0)
+            .Do(
+                "note where the 400 m mark sits",
+                _ => apMarkOffset = SightOverlay()!.Sight!.MarkOffset(1)
+            )
+            .Screenshot("hud-sight")
+            .Check(
+                "the zoom reads in x",
+                _ =>
+                    Panel<SightOverlayCtrl>(UXmlUIEnum.SIGHT_OVERLAY)?.ViewResource
+                        is SightOverlay_ViewBinding { ZoomLabel.Text: { } zoom }
+                    && zoom.EndsWith('x')
+            )
+            .Do(
+                "load the high-explosive shell",
+                context => Player(context).Root.MainGun!.SelectBullet(2)
+            )
+            .Wait(0.3)
+            .Screenshot("hud-sight-shell")
+            .Check(
+                "the slower shell's 400 m mark sits lower",
+                _ => SightOverlay()!.Sight!.MarkOffset(1) > apMarkOffset + 0.5f
+            )
+            .Check(
+                "the new shell's name shows",
+                _ =>
+                    Panel<SightOverlayCtrl>(UXmlUIEnum.SIGHT_OVERLAY)?.ViewResource
+                        is SightOverlay_ViewBinding { AmmoName.Text: { Length: > 0 } }
+            )
+            .Do(
+                "note the marks",
+                context =>
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"400 m mark {apMarkOffset:0.0} px below the centre for the first shell, {SightOverlay()!.Sight!.MarkOffset(1):0.0} px for the high-explosive one"
+                        )
+                    )
+            );
+    }
+
+    private static void InstallUi(ScenarioContext context)
+    {
+        UiSystem.Reset(new UiScreen());
+        if (context.Host is WindowHost)
+        {
+            Desktop.Ui.UiDesktopSystem.Attach(context.Host.Loop);
+        }
+        else
+        {
+            UiSystem.Install(context.Host.Loop);
+        }
+        var content = ContentFolder.Find();
+        PanelViews.Install(content);
+        LoadEnglish(content);
+    }
+
+    private static SightOverlayComponent? SightOverlay() =>
+        VehicleHud.Child<SightOverlayComponent>(UXmlUIEnum.SIGHT_OVERLAY);
 
     private sealed record Spawns(Task<LabTank> Player, Task<LabTank> Enemy, Task<LabTank> Flank);
 
@@ -61,18 +178,7 @@ internal static class HudScenarios
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
-                UiSystem.Reset(new UiScreen());
-                if (context.Host is WindowHost)
-                {
-                    Desktop.Ui.UiDesktopSystem.Attach(context.Host.Loop);
-                }
-                else
-                {
-                    UiSystem.Install(context.Host.Loop);
-                }
-                var content = ContentFolder.Find();
-                PanelViews.Install(content);
-                LoadEnglish(content);
+                InstallUi(context);
                 var ground = context.Set(ProvingGround.Build());
                 var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
                 var enemy = new Vector3(
@@ -129,7 +235,7 @@ internal static class HudScenarios
                     var aiming = camera.AddComponent<AimingCamera>();
                     aiming.From = player.Body.Transform;
                     aiming.Target = () => AimPoint(context);
-                    BattleHud.Open(player.Root);
+                    VehicleHud.Open(player.Root);
                     LayOn(context, new Vector2(0f, 1.0f), onFlank: false);
                 }
             )
@@ -334,14 +440,14 @@ internal static class HudScenarios
         {
             return null;
         }
-        return UXmlUIManager.Instance!.IsUIShown(member) ? BattleHud.Panel(member) as T : null;
+        return UXmlUIManager.Instance!.IsUIShown(member) ? VehicleHud.Panel(member) as T : null;
     }
 
     private static TankUICrosshairComponent? Crosshair() =>
-        BattleHud.Child<TankUICrosshairComponent>(UXmlUIEnum.TANK_UI);
+        VehicleHud.Child<TankUICrosshairComponent>(UXmlUIEnum.TANK_UI);
 
     private static VehicleBaseIndicatorComponent? Indicator() =>
-        BattleHud.Child<VehicleBaseIndicatorComponent>(UXmlUIEnum.VEHICLE_BASE_UI);
+        VehicleHud.Child<VehicleBaseIndicatorComponent>(UXmlUIEnum.VEHICLE_BASE_UI);
 
     private static LabTank Player(ScenarioContext context) =>
         context.Get<Spawns>().Player.GetAwaiter().GetResult();

@@ -21,7 +21,7 @@ public abstract class TankUIComponent : UIChildComponent
     protected TankFire? MainGun => vehicleInitSystem?.MainGun;
 
     /// <summary>The camera the battle is seen through.</summary>
-    protected static Camera? PlayerCamera => Camera.Main;
+    protected Camera? PlayerCamera => HudSettings.CameraOf(vehicleInitSystem);
 
     public override void OnActivate()
     {

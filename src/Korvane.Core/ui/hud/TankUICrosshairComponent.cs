@@ -149,7 +149,7 @@ public sealed class TankUICrosshairComponent
             // Not laid out yet.
             return;
         }
-        bool inSight = HudSettings.IsInSight(camera);
+        bool inSight = HudSettings.IsInSight(vehicleInitSystem);
         foreach (CrossHairInfo info in _crossHairList)
         {
             if (info.tankFire.GetFFPoint() is not { } muzzle)

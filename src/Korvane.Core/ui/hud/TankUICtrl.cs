@@ -29,7 +29,7 @@ public sealed class TankUICtrl : UIGameComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        vehicleInitSystem = BattleHud.MainPlayer as VehicleInitSystem;
+        vehicleInitSystem = VehicleHud.MainPlayer as VehicleInitSystem;
         AddChild<HudCaptionsComponent>();
         AddChild<TankUICrosshairComponent>();
         AddChild<TankUIEnergyFireComponent>();

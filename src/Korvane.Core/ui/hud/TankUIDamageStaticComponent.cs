@@ -1,7 +1,7 @@
 using System.Globalization;
-using Korvane.Combat;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ui.Hud;
 
@@ -14,10 +14,16 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
     /// <summary>How long the kill counter stays after the latest kill, seconds of game time.</summary>
     public const float KillFlashSeconds = 2.5f;
 
-    private readonly BattleTotals _totals = new();
+    private readonly Action<int, int> _onTotalChanged;
+    private readonly Action<int, int> _onDestroyedChanged;
+    private IPawn? _pawn;
     private float _flashLeft;
 
-    public BattleTotals Totals => _totals;
+    public TankUIDamageStaticComponent()
+    {
+        _onTotalChanged = (_, _) => RefreshTotals();
+        _onDestroyedChanged = OnDestroyedChanged;
+    }
 
     public override void OnActivate()
     {
@@ -28,21 +34,30 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
     public override void AddListeners()
     {
         base.AddListeners();
-        _totals.Bind(MainGun, vehicleInitSystem?.GameObject.GetComponent<VehicleHitPoints>());
-        _totals.Changed += OnTotalsChanged;
+        _pawn = vehicleInitSystem?.basePawn;
+        if (_pawn is { } pawn)
+        {
+            pawn.totalDamage.OnValueChanged += _onTotalChanged;
+            pawn.totalDestroyed.OnValueChanged += _onDestroyedChanged;
+            pawn.totalBlockDamage.OnValueChanged += _onTotalChanged;
+        }
     }
 
     public override void RemoveListeners()
     {
-        _totals.Changed -= OnTotalsChanged;
-        _totals.Unbind();
+        if (_pawn is { } pawn)
+        {
+            pawn.totalDamage.OnValueChanged -= _onTotalChanged;
+            pawn.totalDestroyed.OnValueChanged -= _onDestroyedChanged;
+            pawn.totalBlockDamage.OnValueChanged -= _onTotalChanged;
+        }
+        _pawn = null;
         base.RemoveListeners();
     }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
-        _totals.Reset();
         _flashLeft = 0f;
     }
 
@@ -59,29 +74,36 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
         }
     }
 
-    private void OnTotalsChanged(BattleTotals totals, bool kill)
+    private void RefreshTotals()
     {
-        if (view is null)
+        if (view is null || _pawn is not { } pawn)
         {
             return;
         }
         if (view.TotalDamage is { } damage)
         {
-            damage.Text = DamageText(totals.TotalDamage, totals.TotalBlockDamage);
+            damage.Text = DamageText(pawn.totalDamage.value, pawn.totalBlockDamage.value);
         }
         if (view.TotalDestroy is { } destroyed)
         {
-            destroyed.Text = HudText.Integer(totals.TotalDestroyed);
+            destroyed.Text = HudText.Integer(pawn.totalDestroyed.value);
         }
-        if (kill)
+    }
+
+    /// <summary>A new kill: the counter shows the latest total for 2.5 s after it.</summary>
+    private void OnDestroyedChanged(int before, int now)
+    {
+        RefreshTotals();
+        if (now - before <= 0)
         {
-            _flashLeft = KillFlashSeconds;
-            if (view.RuntimeCount is { } count)
-            {
-                count.Text = HudText.Integer(totals.TotalDestroyed);
-            }
-            SetFlash(true);
+            return;
         }
+        _flashLeft = KillFlashSeconds;
+        if (view?.RuntimeCount is { } count)
+        {
+            count.Text = HudText.Integer(now);
+        }
+        SetFlash(true);
     }
 
     /// <summary>"850/ 120", or in thousands past 1000 of either: "2.50k/ 0.30k".</summary>

@@ -107,7 +107,8 @@ public sealed class TankUIMessageComponent : TankUIComponent, IUpdatable
 
     private void OnActive(ActiveMessageEvent evt) => ActiveEventMessage(evt.eEvent, evt.state);
 
-    private void OnUpdate(UpdateMessageEvent evt) => UpdateEventMessage(evt.eEvent, evt.content);
+    private void OnUpdate(UpdateMessageEvent evt) =>
+        UpdateEventMessage(evt.eEvent, evt.content ?? string.Empty);
 
     private void OnNote(ShowGameNoteEvent evt) => UpdateGameNote(evt.content ?? string.Empty);
 }

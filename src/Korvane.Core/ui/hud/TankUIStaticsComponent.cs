@@ -1,14 +1,14 @@
 using Korvane.App.Startup;
-using Korvane.Combat;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ui.Hud;
 
 /// <summary>Hit points, speed, gear and engine speed of the player's vehicle.</summary>
 public sealed class TankUIStaticsComponent : TankUIComponent, IUpdatable
 {
-    private VehicleHitPoints? _hitPoints;
+    private IPawn? _pawn;
     private int _shownHealth = -1;
     private int _shownSpeed = int.MinValue;
     private int _shownRpm = int.MinValue;
@@ -17,11 +17,11 @@ public sealed class TankUIStaticsComponent : TankUIComponent, IUpdatable
     public override void OnActivate()
     {
         base.OnActivate();
-        _hitPoints = vehicleInitSystem?.GameObject.GetComponent<VehicleHitPoints>();
+        _pawn = vehicleInitSystem?.basePawn;
         if (view?.HpInfo is { } info)
         {
             info.Style.Display =
-                GameDataManager.IsHpRequired && _hitPoints is not null
+                GameDataManager.IsHpRequired && _pawn is not null
                     ? Engine.Ui.Document.Styling.Display.Flex
                     : Engine.Ui.Document.Styling.Display.None;
         }
@@ -31,7 +31,7 @@ public sealed class TankUIStaticsComponent : TankUIComponent, IUpdatable
     public override void OnRecycled()
     {
         base.OnRecycled();
-        _hitPoints = null;
+        _pawn = null;
         _shownHealth = -1;
         _shownSpeed = int.MinValue;
         _shownRpm = int.MinValue;
@@ -73,24 +73,26 @@ public sealed class TankUIStaticsComponent : TankUIComponent, IUpdatable
 
     private void RefreshHealth()
     {
-        if (!GameDataManager.IsHpRequired || _hitPoints is not { } points || view is null)
+        if (!GameDataManager.IsHpRequired || _pawn is not { } pawn || view is null)
         {
             return;
         }
-        if (points.Health == _shownHealth)
+        int health = pawn.hp.value;
+        int full = pawn.defaultHP;
+        if (health == _shownHealth)
         {
             return;
         }
-        _shownHealth = points.Health;
+        _shownHealth = health;
         if (view.Hp is Label text)
         {
-            text.Text = HealthText(points.Health, points.MaxHealth);
+            text.Text = HealthText(health, full);
         }
         if (view.HpBar is { } bar)
         {
-            bar.Progress = points.MaxHealth > 0 ? (float)points.Health / points.MaxHealth : 0f;
+            bar.Progress = full > 0 ? Math.Clamp((float)health / full, 0f, 1f) : 0f;
         }
-        view.HpInfo?.EnableClass("hud-hp--low", points.Health * 4 <= points.MaxHealth);
+        view.HpInfo?.EnableClass("hud-hp--low", health * 4 <= full);
     }
 
     /// <summary>"650/1200".</summary>

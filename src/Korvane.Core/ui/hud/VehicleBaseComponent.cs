@@ -15,5 +15,5 @@ public abstract class VehicleBaseComponent : UIChildComponent
     protected BaseInitSystem? Vehicle => ctrl?.baseInitSystem;
 
     /// <summary>The camera the battle is seen through.</summary>
-    protected static Camera? PlayerCamera => Camera.Main;
+    protected Camera? PlayerCamera => HudSettings.CameraOf(Vehicle);
 }

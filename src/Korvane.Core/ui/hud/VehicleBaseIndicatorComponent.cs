@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Settings;
-using Korvane.Combat;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
@@ -36,7 +35,6 @@ public sealed class VehicleBaseIndicatorComponent : VehicleBaseComponent, IUpdat
     private readonly List<IndicatorInfo> _indicatorInfos = [];
     private HudElementPool? _piercedPool;
     private HudElementPool? _notPiercedPool;
-    private VehicleHitPoints? _hull;
     private float _playEffectTime;
 
     public IReadOnlyList<IndicatorInfo> Markers => _indicatorInfos;
@@ -59,21 +57,11 @@ public sealed class VehicleBaseIndicatorComponent : VehicleBaseComponent, IUpdat
     {
         base.AddListeners();
         KRVEventManager.AddListener<IndicatorEvent>(OnIndicator);
-        _hull = Vehicle?.GameObject.GetComponent<VehicleHitPoints>();
-        if (_hull is not null)
-        {
-            _hull.Hit += OnHullHit;
-        }
     }
 
     public override void RemoveListeners()
     {
         KRVEventManager.RemoveListener<IndicatorEvent>(OnIndicator);
-        if (_hull is not null)
-        {
-            _hull.Hit -= OnHullHit;
-            _hull = null;
-        }
         base.RemoveListeners();
     }
 
@@ -150,7 +138,7 @@ public sealed class VehicleBaseIndicatorComponent : VehicleBaseComponent, IUpdat
         }
     }
 
-    private static void Turn(Element marker, Vector3 inDir)
+    private void Turn(Element marker, Vector3 inDir)
     {
         if (PlayerCamera is not { } camera)
         {
@@ -176,25 +164,4 @@ public sealed class VehicleBaseIndicatorComponent : VehicleBaseComponent, IUpdat
     }
 
     private void OnIndicator(IndicatorEvent evt) => NotifyIndicator(evt.inDir, evt.isPierced);
-
-    /// <summary>The hull's report as the bus event: the shot's travel from its source.</summary>
-    private void OnHullHit(VehicleHitReport report)
-    {
-        if (Vehicle is not { } unit)
-        {
-            return;
-        }
-        Vector3 unitPosition = unit.GetPosition();
-        Vector3 inDir = report switch
-        {
-            { FireOwner.OwnerVehicle: { IsAlive: true } shooter } => unitPosition
-                - shooter.Transform.Position,
-            { HitPoint: { } point } => unitPosition - point,
-            _ => Vector3.Zero,
-        };
-        var evt = RecyclableKRVEvent.Get<IndicatorEvent>();
-        evt.inDir = inDir;
-        evt.isPierced = report.Penetrated;
-        KRVEventManager.DispatchEvent(evt);
-    }
 }

@@ -31,7 +31,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        baseInitSystem = BattleHud.MainPlayer;
+        baseInitSystem = VehicleHud.MainPlayer;
         AddChild<HudCaptionsComponent>();
         AddChild<VehicleBaseIndicatorComponent>();
         AddChild<VehicleBaseNumericalKeyComponent>();

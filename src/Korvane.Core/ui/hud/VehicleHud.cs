@@ -9,7 +9,7 @@ namespace Korvane.Ui.Hud;
 /// then for a ground vehicle its own panel and the gun sight. The player's controller calls
 /// <see cref="Open"/> when it takes a unit and <see cref="Close"/> when it lets go.
 /// </summary>
-public static class BattleHud
+public static class VehicleHud
 {
     /// <summary>The unit the HUD shows; null while it is closed.</summary>
     public static BaseInitSystem? MainPlayer { get; private set; }
@@ -43,6 +43,7 @@ public static class BattleHud
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_BASE_UI] = typeof(VehicleBaseUICtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.TANK_UI] = typeof(TankUICtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.SIGHT_OVERLAY] = typeof(SightOverlayCtrl);
     }
 
     /// <summary>Shows the HUD for <paramref name="player"/>, closing one shown for another unit first.</summary>
@@ -65,6 +66,7 @@ public static class BattleHud
         if (player is VehicleInitSystem)
         {
             Show(ui, UXmlUIEnum.TANK_UI);
+            Show(ui, UXmlUIEnum.SIGHT_OVERLAY);
         }
     }
 
@@ -82,6 +84,7 @@ public static class BattleHud
             return;
         }
         UXmlUIManager ui = UXmlUIManager.Instance!;
+        ui.RemoveUI(UXmlUIEnum.SIGHT_OVERLAY);
         ui.RemoveUI(UXmlUIEnum.TANK_UI);
         ui.RemoveUI(UXmlUIEnum.VEHICLE_BASE_UI);
     }
