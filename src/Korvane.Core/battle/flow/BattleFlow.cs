@@ -138,7 +138,11 @@ public static class BattleFlow
         }
     }
 
-    static Task ReturnAsync(bool hasReward) => EnterGarageAsync();
+    /// <summary>The battle report first when the battle left rewards; it enters the garage after the last.</summary>
+    static Task ReturnAsync(bool hasReward) =>
+        hasReward && Ui.Reward.BattleRewardXmlCtrl.TryShowRewards()
+            ? Task.CompletedTask
+            : EnterGarageAsync();
 
     static Task EnterGarageAsync()
     {
