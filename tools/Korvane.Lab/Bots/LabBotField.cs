@@ -140,9 +140,9 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
             InstanceNetType.Bot,
             (int)record.Player.Team
         );
-        var controller = Battle.AddBot(tank.Root, record.Player.Team, record.Player.NickName);
+        tank.Root.playerName = record.Player.NickName;
         vehicle.Attach(tank.Root);
-        record.Attach(tank, controller, Clock.Time);
+        record.Attach(tank, Clock.Time);
         Built++;
     }
 
@@ -215,7 +215,9 @@ internal sealed class LabBotRecord(BattlePlayer player)
 
     public BattlePlayer Player { get; } = player;
 
-    public VehiclePawnBotController? Controller { get; private set; }
+    /// <summary>The bot driving the current life's tank.</summary>
+    public VehiclePawnBotController? Controller =>
+        _tank?.Root.BattlePawn?.Controller as VehiclePawnBotController;
 
     public LabTank? Tank => _tank;
 
@@ -234,10 +236,9 @@ internal sealed class LabBotRecord(BattlePlayer player)
 
     public Vector3 Position => _tank?.Body.Position ?? _spawn;
 
-    public void Attach(LabTank tank, VehiclePawnBotController controller, double now)
+    public void Attach(LabTank tank, double now)
     {
         _tank = tank;
-        Controller = controller;
         _spawn = tank.Body.Position;
         _stillAt = _spawn;
         _stillSince = now;
@@ -279,7 +280,7 @@ internal sealed class LabBotRecord(BattlePlayer player)
             ? logic.GetContainer()?.GetCurrentHandler()?.GetDebugLabel() ?? "no task"
             : "no brain";
         return FormattableString.Invariant(
-            $"{Player.NickName} ({Player.Team}) at {Position.X:0},{Position.Z:0}, {FarthestFromSpawn:0} m out, {task}, {follower?.stateName} {follower?.waypoints?.Count ?? 0} points {follower?.remainingDistance:0} m left, command {follower?.drivingCommand.throttle:0.00}/{follower?.drivingCommand.steer:0.00}, blocked {follower?.IsBlocked}, up {UpY:0.00}, height {Position.Y:0}, still at most {LongestStillSeconds:0} s"
+            $"{Player.NickName} ({Player.Team}) at {Position.X:0},{Position.Z:0}, {FarthestFromSpawn:0} m out, {task}, {follower?.stateName} {follower?.waypoints?.Count ?? 0} points {follower?.remainingDistance:0} m left, command {follower?.drivingCommand.throttle:0.00}/{follower?.drivingCommand.steer:0.00}, blocked {follower?.IsBlocked}, shells {(_tank?.Root.MainGun?.BulletCountList.Sum() ?? -1)}, up {UpY:0.00}, height {Position.Y:0}, still at most {LongestStillSeconds:0} s"
         );
     }
 }

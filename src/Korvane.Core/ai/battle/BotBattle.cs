@@ -6,15 +6,17 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ai;
 
 /// <summary>
 /// The bots' side of one battle: every vehicle on the field as bots see it, the map's patrol
 /// points and zones, the batched path searches, the avoidance pass and the memory of who
-/// fights whom. A mode makes one when its battle starts, hands it each vehicle as it is built
-/// (<see cref="AddBot"/> for a bot, <see cref="AddCombatant"/> for a player) and destroys its
-/// object when the battle ends.
+/// fights whom. A mode makes one when its battle starts, before the vehicles are built: every
+/// bot vehicle built while it runs gets a bot controller that joins it once loaded. The mode
+/// hands it players' vehicles with <see cref="AddCombatant"/>, and destroys its object when the
+/// battle ends.
 /// </summary>
 public sealed class BotBattle : Behaviour, IBotBattle
 {
@@ -75,24 +77,64 @@ public sealed class BotBattle : Behaviour, IBotBattle
         battle._paths = new NavMeshBotPathService(graph: () => battle.Graph);
         battle.TargetManager = new BotTargetManager(() => Clock.Time);
         battle.ReadMapPoints();
+        Current = battle;
+        BattleVehiclePawn.BotControllerFactory = static () => new VehiclePawnBotController();
         return battle;
     }
 
-    /// <summary>Puts a bot at the controls of a built ground vehicle.</summary>
-    public VehiclePawnBotController AddBot(
+    /// <summary>The battle whose bots new bot vehicles join; none between battles.</summary>
+    public static BotBattle? Current { get; private set; }
+
+    /// <summary>The brain the next bot to join gets; the default fighting bot without one.</summary>
+    public Func<VehicleInitSystem, BotLogic?>? LogicFor { get; set; }
+
+    /// <summary>Raised when a bot has joined, with its controller.</summary>
+    public event Action<VehiclePawnBotController>? BotJoined;
+
+    /// <summary>
+    /// Puts a bot at the controls of a built ground vehicle now, under the player's name and
+    /// team; a vehicle built before the battle's bots started is handed to a bot first.
+    /// </summary>
+    public VehiclePawnBotController? AddBot(
         VehicleInitSystem vehicle,
         TeamManager.Team team,
         string playerName,
         BotLogic? logic = null
     )
     {
-        var body = new BotVehicle(vehicle, team, playerName);
-        _combatants.Add(body);
-        var controller = vehicle.GameObject.AddComponent<VehiclePawnBotController>();
-        controller.Activate(body, this, _paths, logic);
-        _bots.Add(controller);
-        WatchHits(vehicle);
+        vehicle.team = (int)team;
+        vehicle.playerName = playerName;
+        if (vehicle.BattlePawn is not { } pawn)
+        {
+            return null;
+        }
+        if (pawn.Controller is not VehiclePawnBotController)
+        {
+            pawn.ActivateController(isBot: true);
+        }
+        if (pawn.Controller is not VehiclePawnBotController controller)
+        {
+            return null;
+        }
+        if (controller.Vehicle is null && vehicle.IsLoaded && !vehicle.IsDestroyed)
+        {
+            Adopt(controller, vehicle, logic);
+        }
         return controller;
+    }
+
+    /// <summary>A bot's pawn controller whose vehicle has loaded joins the battle's bots.</summary>
+    internal void Adopt(
+        VehiclePawnBotController controller,
+        VehicleInitSystem vehicle,
+        BotLogic? logic = null
+    )
+    {
+        var body = new BotVehicle(vehicle, (TeamManager.Team)vehicle.team, vehicle.playerName);
+        _combatants.Add(body);
+        controller.Activate(body, this, _paths, logic ?? LogicFor?.Invoke(vehicle));
+        _bots.Add(controller);
+        BotJoined?.Invoke(controller);
     }
 
     /// <summary>Adds a vehicle bots see and fight but do not drive: a player's.</summary>
@@ -186,12 +228,14 @@ public sealed class BotBattle : Behaviour, IBotBattle
 
     protected override void OnDestroy()
     {
+        if (Current == this)
+        {
+            Current = null;
+            BattleVehiclePawn.BotControllerFactory = null;
+        }
         foreach (VehiclePawnBotController bot in _bots)
         {
-            if (bot.IsAlive)
-            {
-                bot.Deactivate();
-            }
+            bot.Release();
         }
         _bots.Clear();
         _combatants.Clear();
@@ -242,30 +286,11 @@ public sealed class BotBattle : Behaviour, IBotBattle
         }
         for (int i = _bots.Count - 1; i >= 0; i--)
         {
-            if (!_bots[i].IsAlive)
+            if (_bots[i].Vehicle is not { Root.IsAlive: true })
             {
                 _bots.RemoveAt(i);
             }
         }
-    }
-
-    /// <summary>Hits on a bot's vehicle reach its controller with the shooter.</summary>
-    void WatchHits(VehicleInitSystem vehicle)
-    {
-        if (vehicle.GetComponent<Combat.VehicleHitPoints>() is not { } points)
-        {
-            return;
-        }
-        points.Attacked += fireOwner =>
-        {
-            if (
-                Find(fireOwner.OwnerVehicle) is { } attacker
-                && vehicle.GetComponent<VehiclePawnBotController>() is { } controller
-            )
-            {
-                controller.OnPawnAttacked(attacker);
-            }
-        };
     }
 
     void ReadMapPoints()

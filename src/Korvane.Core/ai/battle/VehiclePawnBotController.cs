@@ -1,17 +1,25 @@
 using System.Numerics;
-using Korvane.Engine.Scenes;
+using Korvane.Combat;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ai;
 
 /// <summary>
-/// Puts a bot at the controls of a ground vehicle in place of a player: on every physics step
-/// its path follower reads the vehicle's position and the brain thinks, which puts the
-/// follower's throttle and steering on the same controls a player drives with; on every frame
-/// the brain's turret layer fires. A hit from an enemy in sight reaches the brain after a delay
-/// that grows with distance. Added to the vehicle's root once the vehicle has loaded.
+/// The controller a ground vehicle's pawn runs while a bot drives it, in place of the player's.
+/// On every physics step its path follower reads the vehicle's position and the brain thinks,
+/// which puts the follower's throttle and steering on the same controls a player drives with;
+/// on every frame the brain's turret layer fires. A hit from an enemy in sight reaches the
+/// brain after a delay that grows with distance. The controller joins the battle's bots once
+/// its vehicle has loaded.
 /// </summary>
-public sealed class VehiclePawnBotController : Behaviour, IBotTargetProvider
+public sealed class VehiclePawnBotController
+    : GameComponent,
+        IVehiclePawnController,
+        IDamageablePawnController,
+        IBotTargetProvider
 {
     /// <summary>Shortest and longest delay before an attacker is noticed, milliseconds.</summary>
     const int MinNoticeMs = 1000;
@@ -23,6 +31,14 @@ public sealed class VehiclePawnBotController : Behaviour, IBotTargetProvider
     CancellationTokenSource? _cts;
     IBotBattle? _battle;
     bool _released;
+
+    public IVehiclePawn? VehiclePawn { get; set; }
+
+    /// <summary>Accepts only a ground vehicle's pawn.</summary>
+    public IPawn Pawn
+    {
+        set => VehiclePawn = (IVehiclePawn)value;
+    }
 
     public BotLogic? thinkLogic { get; private set; }
 
@@ -40,6 +56,7 @@ public sealed class VehiclePawnBotController : Behaviour, IBotTargetProvider
     {
         Vehicle = vehicle;
         _battle = battle;
+        _released = false;
         var follower = new BotPathFollower(
             vehicle,
             paths,
@@ -49,6 +66,7 @@ public sealed class VehiclePawnBotController : Behaviour, IBotTargetProvider
         thinkLogic = logic ?? new TankBotTaskLogic { isDefaultTasks = true };
         thinkLogic.Initialize(thinkData);
         thinkLogic.OnStarted();
+        vehicle.Vehicle.OnVehicleDestroyed += OnVehicleDestroyed;
     }
 
     public IReadOnlyList<Vector3>? GetPathWaypoints() => thinkData?.pathFollower.waypoints;
@@ -62,26 +80,67 @@ public sealed class VehiclePawnBotController : Behaviour, IBotTargetProvider
     public IBotCombatant? TurretTarget =>
         (thinkLogic as TankBotTaskLogic)?.GetContainer()?.TurretLayer?.GetTarget();
 
-    protected override void FixedUpdate()
+    public void FixedTick()
     {
-        if (Vehicle is null || thinkData is null)
+        if (Vehicle is null && !_released)
         {
-            return;
+            Join();
         }
-        if (Vehicle.IsDestroyed)
+        if (Vehicle is null || thinkData is null || _released)
         {
-            Deactivate();
             return;
         }
         thinkData.pathFollower.UpdatePosition(Vehicle.Position);
         thinkLogic?.Think(thinkData);
     }
 
-    protected override void Update()
+    public void Tick()
     {
-        if (Vehicle is { IsDestroyed: false })
+        if (!_released)
         {
             thinkLogic?.OnUpdated();
+        }
+    }
+
+    /// <summary>Joins the running battle's bots once the vehicle has loaded.</summary>
+    void Join()
+    {
+        if (
+            VehiclePawn?.vehicleSystem is { IsLoaded: true, IsDestroyed: false } root
+            && BotBattle.Current is { } battle
+        )
+        {
+            battle.Adopt(this, root);
+        }
+    }
+
+    public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid) =>
+        Attacked(fireOwner);
+
+    public void OnPawnNotBreakDown(IBaseFireSystem? fireOwner, long bulletUid) =>
+        Attacked(fireOwner);
+
+    public void OnPawnRicochet(IBaseFireSystem? fireOwner, long bulletUid) => Attacked(fireOwner);
+
+    public void OnDeadActionCalled(EDeadActionType deadActionType) { }
+
+    public void SupplyAmmunition(SupplyState supplyState, float duration) { }
+
+    public void SupplyHP(SupplyState supplyState, float duration) { }
+
+    public void WaterDrown(SupplyState supplyState, float duration) { }
+
+    public bool CanUserControlGun() => true;
+
+    public bool IsAutoSubstituteCrew() => thinkLogic?.IsAutoSubstituteCrew() ?? false;
+
+    public bool IsKeepWreckage() => false;
+
+    void Attacked(IBaseFireSystem? fireOwner)
+    {
+        if (BotBattle.Current?.Find(fireOwner?.OwnerVehicle) is { } attacker)
+        {
+            OnPawnAttacked(attacker);
         }
     }
 
@@ -107,10 +166,9 @@ public sealed class VehiclePawnBotController : Behaviour, IBotTargetProvider
         }
         _cts ??= new CancellationTokenSource();
         CancellationToken token = _cts.Token;
-        int delay = NoticeDelayMs(distance);
         try
         {
-            await MainThread.Seconds(delay / 1000f, token);
+            await MainThread.Seconds(NoticeDelayMs(distance) / 1000f, token);
         }
         catch (OperationCanceledException)
         {
@@ -130,8 +188,10 @@ public sealed class VehiclePawnBotController : Behaviour, IBotTargetProvider
         return Math.Clamp(d, MinNoticeMs, MaxNoticeMs);
     }
 
+    void OnVehicleDestroyed(BaseInitSystem root) => Release();
+
     /// <summary>Stops the brain and lets go of the controls; the wreck keeps still.</summary>
-    public void Deactivate()
+    public void Release()
     {
         if (_released)
         {
@@ -143,9 +203,29 @@ public sealed class VehiclePawnBotController : Behaviour, IBotTargetProvider
         _cts = null;
         thinkLogic?.OnDestroyed();
         thinkLogic = null;
-        Vehicle?.Release();
+        if (Vehicle is { } vehicle)
+        {
+            vehicle.Vehicle.OnVehicleDestroyed -= OnVehicleDestroyed;
+            vehicle.Release();
+        }
         thinkData?.pathFollower.Dispose();
     }
 
-    protected override void OnDestroy() => Deactivate();
+    public override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        Release();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        VehiclePawn = null;
+        thinkLogic = null;
+        thinkData = null;
+        Vehicle = null;
+        _battle = null;
+        _cts = null;
+        _released = false;
+    }
 }

@@ -192,6 +192,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
                 _selectedCard = card;
             }
             _cardMap[card] = vehicle;
+            card.UserData = vehicle;
             _cardOrder.Add(card);
             grid.Add(card);
         }
