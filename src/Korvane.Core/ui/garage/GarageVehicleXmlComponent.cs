@@ -286,6 +286,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
                 : VehicleCardBinding.BundleText(Selected)
         );
         Entity?.Get<GarageVehicleDataXmlComponent>()?.Refresh(Selected);
+        Entity?.Get<GarageVehicleBanXmlComponent>()?.Refresh(Selected);
     }
 
     void ShowCount() =>
