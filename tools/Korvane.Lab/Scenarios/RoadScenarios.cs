@@ -190,14 +190,36 @@ internal static class RoadScenarios
             .Screenshot("result" + suffix)
             .Do("leave the battle", _ => Leave())
             .WaitUntil(
-                "the garage is back",
-                _ =>
-                    GarageManager.Instance?.inGarage.value == true
-                    && UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
-                    && !GameModeManager.HasActiveGameMode,
+                "the battle report comes up",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_NextButton")),
+                MapLoadSeconds
+            )
+            .Screenshot("report" + suffix)
+            .WaitUntil(
+                "the report is paged through and the garage is back",
+                _ => PageReportUntilGarage(),
                 MapLoadSeconds
             )
             .Screenshot("garage-after" + suffix);
+    }
+
+    /// <summary>
+    /// Presses Next on the battle report while it is up (one page per vehicle the player drove);
+    /// true once the garage is back.
+    /// </summary>
+    private static bool PageReportUntilGarage()
+    {
+        if (
+            StartScenarios.Find<Button>("gen_NextButton") is { } next
+            && StartScenarios.Clickable(next)
+        )
+        {
+            StartScenarios.Click(next);
+            return false;
+        }
+        return GarageManager.Instance?.inGarage.value == true
+            && UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
+            && !GameModeManager.HasActiveGameMode;
     }
 
     /// <summary>Goes on from the result the way the player does.</summary>
