@@ -170,6 +170,7 @@ public static class SceneAssetLoader
     {
         PointManager.Instance?.OnNewSceneLoaded();
         var clock = Stopwatch.StartNew();
+        Ai.GroundNavAgent.Configure();
         var surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
         surface.OverrideTileSize = true;
         surface.TileSize = NavTileMetres;
