@@ -107,7 +107,8 @@ public sealed class BankPersistentCache
                 {
                     Directory.Delete(_cacheDir, recursive: true);
                 }
-                catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+                catch (Exception failure)
+                    when (failure is IOException or UnauthorizedAccessException)
                 {
                     GameLog.Error(
                         LogModule.System,
@@ -124,7 +125,10 @@ public sealed class BankPersistentCache
             {
                 GameLog.Error(
                     LogModule.System,
-                    "BankPersistentCache marker write failed: " + _markerFile + ": " + failure.Message
+                    "BankPersistentCache marker write failed: "
+                        + _markerFile
+                        + ": "
+                        + failure.Message
                 );
             }
         }

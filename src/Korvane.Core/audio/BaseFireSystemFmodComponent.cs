@@ -22,7 +22,11 @@ public abstract class BaseFireSystemFmodComponent : GameComponent, IUpdatable
     /// <summary>An overlay lives at least this long, seconds.</summary>
     const float MinOverlaySeconds = 2f;
 
-    public readonly record struct OverlayEntry(EventInstance Instance, EventReference EventRef, float EndTime);
+    public readonly record struct OverlayEntry(
+        EventInstance Instance,
+        EventReference EventRef,
+        float EndTime
+    );
 
     public EventInstance exteriorFireInstance;
     public EventInstance interiorFireInstance;
@@ -112,7 +116,10 @@ public abstract class BaseFireSystemFmodComponent : GameComponent, IUpdatable
         _interiorEventRef = sound.interiorFireEvent;
         if (!_exteriorEventRef.IsNull)
         {
-            if (!await banks.AsyncTryLoadEvent(_exteriorEventRef) || cancellation.IsCancellationRequested)
+            if (
+                !await banks.AsyncTryLoadEvent(_exteriorEventRef)
+                || cancellation.IsCancellationRequested
+            )
             {
                 return;
             }
@@ -279,8 +286,16 @@ public abstract class BaseFireSystemFmodComponent : GameComponent, IUpdatable
             WriteOnShot(aiFireInstance, inShot ? 1 : 0, ref lastAiShotParam);
             return;
         }
-        WriteOnShot(exteriorFireInstance, inShot && !isFireInterior ? 1 : 0, ref lastExteriorShotParam);
-        WriteOnShot(interiorFireInstance, inShot && isFireInterior ? 1 : 0, ref lastInteriorShotParam);
+        WriteOnShot(
+            exteriorFireInstance,
+            inShot && !isFireInterior ? 1 : 0,
+            ref lastExteriorShotParam
+        );
+        WriteOnShot(
+            interiorFireInstance,
+            inShot && isFireInterior ? 1 : 0,
+            ref lastInteriorShotParam
+        );
     }
 
     static void WriteOnShot(EventInstance instance, int value, ref int last)

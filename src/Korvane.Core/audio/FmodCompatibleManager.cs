@@ -48,14 +48,18 @@ public sealed class FmodCompatibleManager : IManager<FmodCompatibleManager>
 
     public VehicleEngineFmodSoundData? GetEngineSound(NationType nation, int vehicleType)
     {
-        CompatibleVehicleEngineFmodSound.Engine[]? engines = compatibleVehicleEngineFmodSound?.engines;
+        CompatibleVehicleEngineFmodSound.Engine[]? engines =
+            compatibleVehicleEngineFmodSound?.engines;
         if (engines is null || engines.Length == 0)
         {
             return null;
         }
         foreach (CompatibleVehicleEngineFmodSound.Engine engine in engines)
         {
-            if (Matches(engine.nationTypes, (int)nation) && Matches(engine.vehicleTypes, vehicleType))
+            if (
+                Matches(engine.nationTypes, (int)nation)
+                && Matches(engine.vehicleTypes, vehicleType)
+            )
             {
                 return engine.soundData;
             }

@@ -29,7 +29,11 @@ public sealed class FmodManager : IManager<FmodManager>
     public bool IsMuted => Mixer.Muted;
 
     /// <summary>Creates the event's instance, not started, and hands it over; nothing on failure.</summary>
-    public async void WarmupEvent(EventReference reference, Vector3 position, Action<EventInstance> done)
+    public async void WarmupEvent(
+        EventReference reference,
+        Vector3 position,
+        Action<EventInstance> done
+    )
     {
         LoadEventRet result = await AsyncWarmupEvent(reference, position, CancellationToken.None);
         if (result.IsValid)
@@ -54,7 +58,11 @@ public sealed class FmodManager : IManager<FmodManager>
     /// Creates and starts the event's instance; <paramref name="created"/> sees it before it starts.
     /// Without a callback the instance is the mixer's to free.
     /// </summary>
-    public void PostEvent(EventReference reference, Vector3 position, Action<EventInstance>? created = null)
+    public void PostEvent(
+        EventReference reference,
+        Vector3 position,
+        Action<EventInstance>? created = null
+    )
     {
         if (reference.IsNull || SoundBankManager.Instance is not { } banks)
         {

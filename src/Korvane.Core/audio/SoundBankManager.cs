@@ -349,7 +349,9 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
         string install = Path.GetFullPath(GamePaths.InstallFolder);
         string full = Path.GetFullPath(path);
         return full.StartsWith(
-            install.EndsWith(Path.DirectorySeparatorChar) ? install : install + Path.DirectorySeparatorChar,
+            install.EndsWith(Path.DirectorySeparatorChar)
+                ? install
+                : install + Path.DirectorySeparatorChar,
             StringComparison.Ordinal
         );
     }

@@ -29,7 +29,8 @@ public sealed class TankFireFmodComponent : BaseFireSystemFmodComponent
         Camera.Main?.GameObject.GetComponent<VehicleCameraController>() is { InSight: true };
 
     public override bool IsBot() =>
-        Config.tankFire?.OwnerVehicle?.GetComponent<BaseInitSystem>() is not { IsLocalPlayer: true };
+        Config.tankFire?.OwnerVehicle?.GetComponent<BaseInitSystem>()
+            is not { IsLocalPlayer: true };
 
     public override void AddListeners()
     {

@@ -7,8 +7,19 @@ using Korvane.Vehicle.Pawn;
 namespace Korvane.Combat;
 
 /// <summary>
+/// One shell hit a vehicle took: who fired, the damage it did (or, not getting through, would have
+/// done), and where it struck when that is known.
+/// </summary>
+public readonly record struct VehicleHitReport(
+    IBaseFireSystem FireOwner,
+    int Damage,
+    bool Penetrated,
+    Vector3? HitPoint
+);
+
+/// <summary>
 /// Where shells find a vehicle's life: a component on the vehicle root that hands each hit to the
-/// root's pawn, which keeps the hit points and decides what a hit costs.
+/// root's pawn, which keeps the hit points, decides what a hit costs and credits the shooter.
 /// </summary>
 public sealed class VehicleHitPoints : Component, IHitPointVehicle
 {
@@ -16,11 +27,19 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
 
     public int Team => _root?.team ?? -1;
 
+    /// <summary>Hit points left, as the pawn keeps them.</summary>
+    public int Health => _root?.basePawn?.hp.value ?? 0;
+
+    public int MaxHealth => _root?.basePawn?.defaultHP ?? 0;
+
     /// <summary>Invulnerable while a god-mode buff is on the pawn, as at spawn.</summary>
     public bool IsGodMode => _root?.basePawn is { GodModeBuffCounter: > 0 };
 
     /// <summary>Raised for every shell that strikes the living vehicle, with the gun that fired it.</summary>
     public event Action<IBaseFireSystem>? Attacked;
+
+    /// <summary>Each hit the vehicle takes, through its armour or not, while it is alive.</summary>
+    public event Action<VehicleHitReport>? Hit;
 
     /// <summary>Raised for every hit that spends life: the shooter and the points it took.</summary>
     public event Action<IBaseFireSystem, int>? Damaged;
@@ -39,26 +58,33 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         Vector3 hitPoint
     )
     {
-        if (_root is { IsDestroyed: false })
+        if (_root is null || _root.IsDestroyed)
         {
-            Attacked?.Invoke(fireOwner);
+            return;
         }
-        _root?.basePawn?.OnNotBreakDown(fireOwner, bulletUid, meanDamage, hitPoint);
+        Attacked?.Invoke(fireOwner);
+        Hit?.Invoke(new VehicleHitReport(fireOwner, meanDamage, false, hitPoint));
+        _root.basePawn?.OnNotBreakDown(fireOwner, bulletUid, meanDamage, hitPoint);
     }
 
     public void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage)
     {
-        if (_root is { IsDestroyed: false } && damage > 0)
+        if (_root is null || _root.IsDestroyed)
+        {
+            return;
+        }
+        if (damage > 0)
         {
             Attacked?.Invoke(fireOwner);
         }
-        if (_root?.basePawn is not { } pawn)
+        if (_root.basePawn is not { } pawn)
         {
             return;
         }
         int before = pawn.hp.value;
         pawn.ApplyHitBoxDamage(fireOwner, bulletUid, damage);
         int spent = before - pawn.hp.value;
+        Hit?.Invoke(new VehicleHitReport(fireOwner, spent, true, null));
         if (spent > 0)
         {
             Damaged?.Invoke(fireOwner, spent);

@@ -171,11 +171,18 @@ public sealed class GearController : GameComponent<GearControllerConfig>, IFixed
             throttle
             * (
                 gear.minEngineRPM
-                + (gear.maxEngineRPM - gear.minEngineRPM) * Math.Clamp(throttle * _clutchInput, 0f, 1f)
+                + (gear.maxEngineRPM - gear.minEngineRPM)
+                    * Math.Clamp(throttle * _clutchInput, 0f, 1f)
                 + (1f - _clutchInput) * gear.finalRatio * wheelRpm * gears[index].maxRatio
             );
         float velocity = 0f;
-        _engineRPM = MathUtil.SmoothDamp(_engineRPM, target, ref velocity, gear.engineInertia, fixedDt);
+        _engineRPM = MathUtil.SmoothDamp(
+            _engineRPM,
+            target,
+            ref velocity,
+            gear.engineInertia,
+            fixedDt
+        );
         _engineRPM = Math.Clamp(_engineRPM, 0f, gear.maxEngineRPM);
     }
 

@@ -8,12 +8,28 @@ namespace Korvane.Input;
 /// </summary>
 public static class MouseLockManager
 {
-    /// <summary>Captures the cursor (unless Alt is held) or frees it; called each frame while the player drives.</summary>
+    /// <summary>Whatever is shown over the battle and needs the pointer (menus, the team lists); one entry per request.</summary>
+    static readonly List<object> Unlocks = [];
+
+    /// <summary>Captures the cursor (unless Alt is held or something asks for it free) or frees it; called each frame while the player drives.</summary>
     public static void Refresh(bool wanted)
     {
         InputSystem input = InputSystem.Current;
-        input.Mouse.CursorLocked = wanted && !IsFreeKeyHeld(input.Keyboard);
+        input.Mouse.CursorLocked = wanted && Unlocks.Count == 0 && !IsFreeKeyHeld(input.Keyboard);
     }
+
+    /// <summary>Frees the cursor until the same owner withdraws the request.</summary>
+    public static void AddUnLock(object owner)
+    {
+        Unlocks.Add(owner);
+        Release();
+    }
+
+    /// <summary>Withdraws one request of <paramref name="owner"/>; nothing when it holds none.</summary>
+    public static void RemoveUnLock(object owner) => Unlocks.Remove(owner);
+
+    /// <summary>Drops every request (a battle is left).</summary>
+    public static void ClearUnLocks() => Unlocks.Clear();
 
     public static void Release() => InputSystem.Current.Mouse.CursorLocked = false;
 

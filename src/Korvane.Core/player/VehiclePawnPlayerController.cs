@@ -73,6 +73,7 @@ public sealed class VehiclePawnPlayerController
         if (Vehicle is { } vehicle)
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
+            Ui.Hud.VehicleHud.Open(vehicle);
         }
         MouseLockManager.Refresh(wanted: true);
     }
@@ -111,6 +112,10 @@ public sealed class VehiclePawnPlayerController
     {
         base.OnDeactivate();
         MouseLockManager.Release();
+        if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
+        {
+            Ui.Hud.VehicleHud.Close();
+        }
         if (Vehicle is { } vehicle)
         {
             foreach (TurretController turret in vehicle.Turrets)

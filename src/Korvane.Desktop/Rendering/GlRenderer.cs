@@ -228,14 +228,24 @@ internal sealed class GlRenderer : IDisposable
 
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
         var rect = camera.ViewportRect;
-        _gl.Viewport(
-            (int)(rect.X * target.Width),
-            (int)(rect.Y * target.Height),
-            (uint)Math.Max(1, rect.Z * target.Width),
-            (uint)Math.Max(1, rect.W * target.Height)
-        );
+        var x = (int)(rect.X * target.Width);
+        var y = (int)(rect.Y * target.Height);
+        var w = (uint)Math.Max(1, rect.Z * target.Width);
+        var h = (uint)Math.Max(1, rect.W * target.Height);
+        _gl.Viewport(x, y, w, h);
         BeginReversedDepth();
+        // A camera drawing into part of the target (an inset) clears only its own rectangle.
+        var partial = x > 0 || y > 0 || w < target.Width || h < target.Height;
+        if (partial)
+        {
+            _gl.Enable(EnableCap.ScissorTest);
+            _gl.Scissor(x, y, w, h);
+        }
         ClearForCamera(camera);
+        if (partial)
+        {
+            _gl.Disable(EnableCap.ScissorTest);
+        }
         _gl.ActiveTexture(TextureUnit.Texture0 + ShaderProgram.ShadowMapUnit);
         _gl.BindTexture(TextureTarget.Texture2DArray, _shadows.Texture);
 

@@ -89,7 +89,8 @@ vec3 thermal(vec3 c)
     float grain = (hash(gl_FragCoord.xy + u_thermal.z) - 0.5) * u_thermal.y;
     heat = clamp(heat + grain, 0.0, 1.0);
     vec3 cold = vec3(0.02, 0.025, 0.03);
-    return mix(cold, u_thermalColor.rgb, heat) * 0.9;
+    // Heat is a display brightness; the picture is linear until it is encoded.
+    return pow(mix(cold, u_thermalColor.rgb, heat) * 0.9, vec3(2.2));
 }
 
 void main()

@@ -57,6 +57,9 @@ public static class QualitySettings
     /// <summary>0 none to 1 strong.</summary>
     public static float MotionBlurIntensity { get; set; } = 0.5f;
 
+    /// <summary>The vehicle under the crosshair is outlined.</summary>
+    public static bool AimOutline { get; set; } = true;
+
     /// <summary>Smooths stair-stepped edges in the finished picture.</summary>
     public static bool EdgeSmoothing { get; set; } = true;
 

@@ -48,14 +48,15 @@ internal static class ArmourScenarios
                 var ground = context.Set(ProvingGround.Build());
                 var at = new Vector3(0f, ground.HeightAt(0f, 0f) + 0.6f, 0f);
                 context.Set(
-                    // A target, not the player's own tank: it has no spawn protection.
+                    // A target, not the player's own tank: that one is shielded for its first seconds.
                     new Spawning(
                         LabTank.SpawnAsync(
                             Brann,
                             at,
                             0f,
                             CancellationToken.None,
-                            netType: InstanceNetType.Bot
+                            InstanceNetType.Bot,
+                            team: 1
                         )
                     )
                 );

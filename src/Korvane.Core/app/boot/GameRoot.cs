@@ -73,6 +73,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
         GameObject.AddComponent<TimeScaleManager>();
+        GameObject.AddComponent<Cameras.Quality.AdaptiveQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();
         GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();

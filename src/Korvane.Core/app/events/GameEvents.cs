@@ -526,11 +526,23 @@ public sealed class ActiveMessageEvent : IKRVEvent
 {
     public UIEvent eEvent;
     public bool state;
+
+    public override void OnRecycled()
+    {
+        eEvent = UIEvent.Repair;
+        state = false;
+    }
 }
 
 /// <summary>Sets the text of a message line of the battle HUD.</summary>
 public sealed class UpdateMessageEvent : IKRVEvent
 {
     public UIEvent eEvent;
-    public string? content;
+    public string content = string.Empty;
+
+    public override void OnRecycled()
+    {
+        eEvent = UIEvent.Repair;
+        content = string.Empty;
+    }
 }

@@ -5,7 +5,6 @@ using Korvane.Assets.Loading;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
@@ -88,6 +87,8 @@ public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
             sort.ValueChanged += OnSortChanged;
         if (v.AssetFlushButton is { } flush)
             flush.Clicked += OnFlushClicked;
+        if (v.AssetBundleListView is { } list)
+            list.SelectionChanged += OnNameLabelClicked;
     }
 
     public override void RemoveListeners()
@@ -100,6 +101,8 @@ public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
                 sort.ValueChanged -= OnSortChanged;
             if (v.AssetFlushButton is { } flush)
                 flush.Clicked -= OnFlushClicked;
+            if (v.AssetBundleListView is { } list)
+                list.SelectionChanged -= OnNameLabelClicked;
         }
         base.RemoveListeners();
     }
@@ -248,12 +251,7 @@ public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
         if (index < 0 || index >= _rows.Count)
             return;
         BundleStat row = _rows[index];
-        if (item.Q<Label>(className: "gl-asset-name") is { } name)
-        {
-            name.Text = row.BundleName ?? "(null)";
-            name.UserData = row.BundleName;
-            name.RegisterCallback<ClickEvent>(OnNameLabelClicked);
-        }
+        SetLabel(item, "gl-asset-name", row.BundleName ?? "(null)");
         SetLabel(item, "gl-asset-pkg", row.OwnerPackage ?? string.Empty);
         SetLabel(item, "gl-asset-refs", row.RefCount.ToString(CultureInfo.InvariantCulture));
         SetLabel(item, "gl-asset-bytes", FormatBytes(row.BytesOnDisk));
@@ -278,18 +276,17 @@ public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
         SetLabel(item, "gl-asset-retention", row.Retention.ToString());
     }
 
-    void UnbindBundleItem(Element item, int index)
-    {
-        if (item.Q<Label>(className: "gl-asset-name") is { } name)
-        {
-            name.UnregisterCallback<ClickEvent>(OnNameLabelClicked);
-            name.UserData = null;
-        }
-    }
+    void UnbindBundleItem(Element item, int index) { }
 
-    void OnNameLabelClicked(ClickEvent evt)
+    /// <summary>A click on a row copies the asset file's name.</summary>
+    public void OnNameLabelClicked(int index)
     {
-        if (evt.CurrentTarget?.UserData is not string { Length: > 0 } name)
+        View?.AssetBundleListView?.SetSelectionWithoutNotify(-1);
+        if (
+            index < 0
+            || index >= _rows.Count
+            || _rows[index].BundleName is not { Length: > 0 } name
+        )
             return;
         UiSystem.Clipboard.SetText(name);
         GameLog.Info(LogModule.Resource, "Copied: " + name);

@@ -1,6 +1,5 @@
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
 
@@ -48,6 +47,8 @@ public sealed class GameLogConsoleComponent : UIChildComponent
         base.AddListeners();
         if (View?.ExecuteButton is { } run)
             run.Clicked += ExecuteCurrentCommand;
+        if (View?.CommandListView is { } list)
+            list.SelectionChanged += OnCommandItemClicked;
         if (View?.CommandInput is { } input)
             input.Submitted += ExecuteCurrentCommand;
     }
@@ -56,6 +57,8 @@ public sealed class GameLogConsoleComponent : UIChildComponent
     {
         if (View?.ExecuteButton is { } run)
             run.Clicked -= ExecuteCurrentCommand;
+        if (View?.CommandListView is { } list)
+            list.SelectionChanged -= OnCommandItemClicked;
         if (View?.CommandInput is { } input)
             input.Submitted -= ExecuteCurrentCommand;
         base.RemoveListeners();
@@ -85,24 +88,18 @@ public sealed class GameLogConsoleComponent : UIChildComponent
             name.Text = command.Signature;
         if (item.Q<Label>(className: "gl-command-item-desc") is { } description)
             description.Text = command.Description;
-        item.UserData = command;
-        item.RegisterCallback<ClickEvent>(OnCommandItemClicked);
     }
 
-    void UnbindCommandItem(Element item, int index)
-    {
-        item.UnregisterCallback<ClickEvent>(OnCommandItemClicked);
-        item.UserData = null;
-    }
+    void UnbindCommandItem(Element item, int index) { }
 
-    void OnCommandItemClicked(ClickEvent evt)
+    /// <summary>Picking a command puts its bare name in the line, ready for its arguments.</summary>
+    public void OnCommandItemClicked(int index)
     {
-        if (
-            evt.CurrentTarget?.UserData is not CommandInfo command
-            || View?.CommandInput is not { } input
-        )
+        // Forget the selection so that the same command can be picked again.
+        View?.CommandListView?.SetSelectionWithoutNotify(-1);
+        if (index < 0 || index >= _commandEntries.Count || View?.CommandInput is not { } input)
             return;
-        input.Value = command.Command;
+        input.Value = _commandEntries[index].Command;
         input.Focus();
     }
 

@@ -5,7 +5,6 @@ using System.Reflection;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
@@ -42,7 +41,10 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
     }
 
     readonly List<EntityListItem> _entityListItems = [];
+    readonly List<EntityListItem> _scratch = [];
     readonly List<CompTreeItem> _compTreeItems = [];
+    readonly List<CompTreeItem> _compScratch = [];
+    bool _compSelectionChanged;
     readonly List<DetailBinding> _detailBindings = [];
     long _selectedEntityId = -1;
     int _selectedComponentIndex = -1;
@@ -96,12 +98,20 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
         base.AddListeners();
         if (View?.EntitySearchField is { } search)
             search.ValueChanged += OnEntitySearchChanged;
+        if (View?.EntityListView is { } entities)
+            entities.SelectionChanged += OnEntityItemChosen;
+        if (View?.CompListView is { } components)
+            components.SelectionChanged += OnCompItemChosen;
     }
 
     public override void RemoveListeners()
     {
         if (View?.EntitySearchField is { } search)
             search.ValueChanged -= OnEntitySearchChanged;
+        if (View?.EntityListView is { } entities)
+            entities.SelectionChanged -= OnEntityItemChosen;
+        if (View?.CompListView is { } components)
+            components.SelectionChanged -= OnCompItemChosen;
         base.RemoveListeners();
     }
 
@@ -172,20 +182,14 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
             row.ComponentCount.ToString(CultureInfo.InvariantCulture)
         );
         item.EnableClass(SelectedEntityClass, row.Id == _selectedEntityId);
-        item.UserData = row.Id;
-        item.RegisterCallback<ClickEvent>(OnEntityItemClicked);
     }
 
-    void UnbindEntityItem(Element item, int index)
-    {
-        item.UnregisterCallback<ClickEvent>(OnEntityItemClicked);
-        item.UserData = null;
-    }
+    void UnbindEntityItem(Element item, int index) => item.RemoveClass(SelectedEntityClass);
 
-    void OnEntityItemClicked(ClickEvent evt)
+    void OnEntityItemChosen(int index)
     {
-        if (evt.CurrentTarget?.UserData is long id)
-            SelectEntity(id);
+        if (index >= 0 && index < _entityListItems.Count)
+            SelectEntity(_entityListItems[index].Id);
     }
 
     public void SelectEntity(long id)
@@ -193,6 +197,7 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
         _selectedEntityId = id;
         _selectedComponentIndex = 0;
         _detailTarget = null;
+        _compSelectionChanged = true;
         View?.EntityListView?.RefreshItems();
         RefreshEntityDetail(GameWorldRunner.World);
     }
@@ -201,6 +206,7 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
     {
         _selectedComponentIndex = index;
         _detailTarget = null;
+        _compSelectionChanged = true;
         RefreshEntityDetail(GameWorldRunner.World);
     }
 
@@ -224,7 +230,7 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
 
     void RebuildCompTreeData(GameEntity? entity)
     {
-        _compTreeItems.Clear();
+        _compScratch.Clear();
         if (entity is not null)
         {
             foreach (GameComponent component in entity.Components)
@@ -233,6 +239,11 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
                     FlattenCompNode(component, 0);
             }
         }
+        if (_compScratch.SequenceEqual(_compTreeItems) && !_compSelectionChanged)
+            return;
+        _compSelectionChanged = false;
+        _compTreeItems.Clear();
+        _compTreeItems.AddRange(_compScratch);
         if (View?.CompListView is { } list)
         {
             list.ItemCount = _compTreeItems.Count;
@@ -242,7 +253,7 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
 
     void FlattenCompNode(GameComponent component, int depth)
     {
-        _compTreeItems.Add(new CompTreeItem(component, depth));
+        _compScratch.Add(new CompTreeItem(component, depth));
         foreach (GameComponent child in component.Children)
             FlattenCompNode(child, depth + 1);
     }
@@ -276,19 +287,13 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
             name.EnableClass("gl-comp-name--disabled", !row.Component.Enabled);
         }
         item.EnableClass(SelectedComponentClass, index == _selectedComponentIndex);
-        item.UserData = index;
-        item.RegisterCallback<ClickEvent>(OnCompItemClicked);
     }
 
-    void UnbindCompItem(Element item, int index)
-    {
-        item.UnregisterCallback<ClickEvent>(OnCompItemClicked);
-        item.UserData = null;
-    }
+    void UnbindCompItem(Element item, int index) => item.RemoveClass(SelectedComponentClass);
 
-    void OnCompItemClicked(ClickEvent evt)
+    void OnCompItemChosen(int index)
     {
-        if (evt.CurrentTarget?.UserData is int index)
+        if (index >= 0 && index < _compTreeItems.Count)
             SelectComponent(index);
     }
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
@@ -23,6 +22,7 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
     public const string AllModules = "All";
 
     const float EntryHeight = 34f;
+    const float LineHeight = 19f;
     const float ExpandedEntryHeight = 180f;
     const long AutoScrollDelayMs = 50;
 
@@ -53,6 +53,7 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
         _lastKnownWritten = 0;
         _nextRefreshTime = 0;
         _moduleFilter = null;
+        ListChanged = null;
         _filteredEntries.Clear();
         _expanded.Clear();
     }
@@ -68,10 +69,7 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
             list.MakeItem = () => RootUI?.GetTemplate("tpl-log-entry") ?? new Element();
             list.BindItem = BindItem;
             list.UnbindItem = UnbindItem;
-            list.ItemHeight = index =>
-                index < _filteredEntries.Count && _expanded.Contains(_filteredEntries[index])
-                    ? ExpandedEntryHeight
-                    : EntryHeight;
+            list.ItemHeight = HeightOf;
         }
         if (v.ModuleDropdown is { } modules)
         {
@@ -84,6 +82,25 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
         _lastKnownWritten = GameLog.WrittenCount;
     }
 
+    /// <summary>A message of several lines gets room for each; an opened error for its stack as well.</summary>
+    float HeightOf(int index)
+    {
+        if (index < 0 || index >= _filteredEntries.Count)
+            return EntryHeight;
+        LogEntry entry = _filteredEntries[index];
+        int extraLines = 0;
+        foreach (char c in entry.Message)
+        {
+            if (c == '\n')
+                extraLines++;
+        }
+        float height = EntryHeight + extraLines * LineHeight;
+        return _expanded.Contains(entry) ? height + ExpandedEntryHeight : height;
+    }
+
+    /// <summary>Called after every rebuild of the list, with the number of entries listed.</summary>
+    public Action? ListChanged { get; set; }
+
     public override void AddListeners()
     {
         base.AddListeners();
@@ -95,6 +112,8 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
             error.Clicked += OnFilterErrorClicked;
         if (v.ModuleDropdown is { } modules)
             modules.ValueChanged += OnModuleFilterChanged;
+        if (v.LogListView is { } list)
+            list.SelectionChanged += OnEntryClicked;
     }
 
     public override void RemoveListeners()
@@ -107,6 +126,8 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
                 error.Clicked -= OnFilterErrorClicked;
             if (v.ModuleDropdown is { } modules)
                 modules.ValueChanged -= OnModuleFilterChanged;
+            if (v.LogListView is { } list)
+                list.SelectionChanged -= OnEntryClicked;
         }
         base.RemoveListeners();
     }
@@ -152,6 +173,7 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
             if (PassesFilter(_readBuffer[i]))
                 _filteredEntries.Add(_readBuffer[i]);
         }
+        ListChanged?.Invoke();
         if (View?.LogListView is not { } list)
             return;
         list.ItemCount = _filteredEntries.Count;
@@ -212,32 +234,29 @@ public sealed class GameLogLogComponent : UIChildComponent, IUpdatable
         body.EnableClass("gl-entry--warning", entry.Level == LogLevel.Warning);
         body.EnableClass("gl-entry--error", entry.Level == LogLevel.Error);
         body.EnableClass(EntryExpandedClass, _expanded.Contains(entry));
-        item.UserData = index;
         bool hasStack = entry.Level == LogLevel.Error && !string.IsNullOrEmpty(entry.StackTrace);
         if (item.Q<Label>(className: "gl-entry-stack") is { } stack)
             stack.Text = hasStack ? entry.StackTrace : string.Empty;
-        item.UnregisterCallback<ClickEvent>(OnEntryClicked);
-        if (hasStack)
-            item.RegisterCallback<ClickEvent>(OnEntryClicked);
     }
 
     void UnbindItem(Element item, int index)
     {
-        item.UnregisterCallback<ClickEvent>(OnEntryClicked);
-        item.RemoveClass(EntryExpandedClass);
-    }
-
-    void OnEntryClicked(ClickEvent evt)
-    {
-        if (evt.CurrentTarget is not { } item)
-            return;
         Element body = item.HasClass("gl-entry")
             ? item
             : item.Q<Element>(className: "gl-entry") ?? item;
-        body.ToggleClass(EntryExpandedClass);
-        if (item.UserData is not int index || index < 0 || index >= _filteredEntries.Count)
+        body.RemoveClass(EntryExpandedClass);
+    }
+
+    /// <summary>An error with a stack trace opens or closes it, and its text goes to the clipboard.</summary>
+    public void OnEntryClicked(int index)
+    {
+        // Forget the selection so that a second click on the same entry reaches here again.
+        View?.LogListView?.SetSelectionWithoutNotify(-1);
+        if (index < 0 || index >= _filteredEntries.Count)
             return;
         LogEntry entry = _filteredEntries[index];
+        if (entry.Level != LogLevel.Error || string.IsNullOrEmpty(entry.StackTrace))
+            return;
         if (!_expanded.Remove(entry))
             _expanded.Add(entry);
         UiSystem.Clipboard.SetText(

@@ -209,9 +209,15 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
     {
         if (_root is null || _fab is null)
             return;
+        if (_root.ResolvedHeight <= 0)
+        {
+            // Not laid out yet (the window may still be opening): try again a little later.
+            _fab.Schedule(SetDefaultPosition).StartingIn(DefaultPositionDelayMs);
+            return;
+        }
         SetTransition(_fab, false);
         float top = _root.ResolvedHeight - _fab.ResolvedHeight - EdgeMargin - DefaultBottomLift;
-        Place(_fab, EdgeMargin, top);
+        Place(_fab, EdgeMargin, Math.Max(EdgeMargin, top));
     }
 
     void OnFabPointerDown(PointerDownEvent evt)

@@ -23,6 +23,7 @@ public sealed class GameLogOverlayCtrl : UIGameComponent
         GameLogAssetsComponent assets = AddChild<GameLogAssetsComponent>();
         frame.SetChildren(log, console, entity, assets);
         console.SetOnSwitchToLog(frame.SwitchToLogTab);
+        log.ListChanged = frame.UpdateStatusLabel;
     }
 
     public override string GetLoadPath() => ViewPath;

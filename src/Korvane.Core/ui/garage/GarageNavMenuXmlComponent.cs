@@ -1,6 +1,7 @@
 using Korvane.App.Events;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
@@ -49,16 +50,22 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.SettingButton?.Clicked += OnSettingClicked;
             v.ShowcaseButton?.Clicked += OnShowcaseClicked;
             v.ExitButton?.Clicked += OnExitClicked;
+            v.ExitCancelButton?.Clicked += CloseExitDialog;
+            v.ExitConfirmButton?.Clicked += Quit;
         }
+        ExitEvent.Instance.AddListener(OnBack);
     }
 
     public override void RemoveListeners()
     {
+        ExitEvent.Instance.RemoveListener(OnBack);
         if (view is { } v)
         {
             v.SettingButton?.Clicked -= OnSettingClicked;
             v.ShowcaseButton?.Clicked -= OnShowcaseClicked;
             v.ExitButton?.Clicked -= OnExitClicked;
+            v.ExitCancelButton?.Clicked -= CloseExitDialog;
+            v.ExitConfirmButton?.Clicked -= Quit;
         }
         base.RemoveListeners();
     }
@@ -68,6 +75,10 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         view?.SettingButton.SetText(LocalizationManager.Get("Setting"));
         view?.ShowcaseButton.SetText(LocalizationManager.Get("Camera"));
         view?.ExitButton.SetText(LocalizationManager.Get("Exit"));
+        view?.ExitDialogTitle.SetText(LocalizationManager.Get("Exit"));
+        view?.ExitDialogText.SetText(LocalizationManager.Get("QuitGameConfirm"));
+        view?.ExitCancelButton.SetText(LocalizationManager.Get("Cancel"));
+        view?.ExitConfirmButton.SetText(LocalizationManager.Get("Exit"));
     }
 
     void OnSettingClicked() =>
@@ -81,23 +92,34 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
     }
 
     /// <summary>Asks first; declining leaves the game running.</summary>
-    public void OnExitClicked()
+    public void OnExitClicked() => view?.ExitDialog.SetDisplayed(true);
+
+    /// <summary>Whether the question to leave the game is on screen.</summary>
+    public bool IsExitDialogShown =>
+        view?.ExitDialog is { } dialog && dialog.Style.Display == Display.Flex;
+
+    void CloseExitDialog() => view?.ExitDialog.SetDisplayed(false);
+
+    static void Quit() => EngineLoop.Current?.RequestQuit();
+
+    /// <summary>
+    /// The garage is the oldest screen, so a back press reaches it last: it closes the question when
+    /// it is open, and otherwise asks it.
+    /// </summary>
+    void OnBack(ExitContext context)
     {
-        if (PopMessageManager.Instance is not { } messages)
+        if (!context.TryUse())
         {
             return;
         }
-        messages.PushPopup(
-            LocalizationManager.Get("QuitGameConfirm"),
-            confirmed =>
-            {
-                if (confirmed)
-                {
-                    EngineLoop.Current?.RequestQuit();
-                }
-            },
-            hasCancel: true
-        );
+        if (IsExitDialogShown)
+        {
+            CloseExitDialog();
+        }
+        else
+        {
+            OnExitClicked();
+        }
     }
 
     void InitShimmers()

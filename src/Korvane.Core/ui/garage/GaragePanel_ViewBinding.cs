@@ -33,4 +33,9 @@ public sealed class GaragePanel_ViewBinding : UxmlUIViewResource
     public ScrollView? VehicleScroll;
     public Element? VehicleGrid;
     public Element? HeroMask;
+    public Element? ExitDialog;
+    public Label? ExitDialogTitle;
+    public Label? ExitDialogText;
+    public Button? ExitCancelButton;
+    public Button? ExitConfirmButton;
 }

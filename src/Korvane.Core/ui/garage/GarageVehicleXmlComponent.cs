@@ -27,24 +27,15 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     public const string SelectedCardClass = "gp-card-selected";
     public const string NationTabClass = "gp-nation-tab";
     public const string NationTabActiveClass = "gp-nation-tab-active";
-    public const string NationClassPrefix = "gp-nation--";
+    public const string NationTabFlagClass = "gp-nation-tab-flag";
     public const float PinDoubleClickSeconds = 0.4f;
-    public const int AllRanks = -1;
 
-    readonly List<VehicleInfo> _vehicleInfos = [];
+    readonly VehicleBrowser _browser = new();
+    readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
     readonly List<VehicleInfo> _filterVehicleInfos = [];
     readonly Dictionary<Element, VehicleInfo> _cardMap = [];
     readonly List<Element> _cardOrder = [];
-    readonly Dictionary<NationType, List<VehicleInfo>> _vehiclesByNation = [];
-    readonly List<NationType> _nationOrder = [];
-    readonly List<Button> _nationTabs = [];
     readonly Stack<Button> _cardPool = new();
-    readonly HashSet<string> _pins = [];
-    Button? _allTab;
-    bool _showAllNations;
-    NationType _currentNation = NationType.CN;
-    int _filterRank = AllRanks;
-    string _filterKeyword = string.Empty;
     Element? _selectedCard;
     float _lastClickTime;
     VehicleInfo? _lastClickedInfo;
@@ -56,7 +47,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     public IReadOnlyList<VehicleInfo> Shown => _filterVehicleInfos;
 
     /// <summary>The nation tabs after the all-nations tab, in tab order.</summary>
-    public IReadOnlyList<NationType> NationOrder => _nationOrder;
+    public IReadOnlyList<NationType> NationOrder => _browser.NationOrder;
 
     /// <summary>The selected vehicle of the garage panel that owns <paramref name="entity"/>.</summary>
     public static VehicleInfo? TryGetSelectedVehicle(GameEntity? entity) =>
@@ -67,10 +58,11 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         base.OnActivate();
         LoadVehicles();
         InitRankFilter();
-        BuildNationTabs();
+        _tabs.Build(view?.NationTabBar, _browser, SelectAll, SelectNation);
         VehicleInfo? remembered =
             PlayerGameData.SelectedVehicleInfo ?? FindByLoadGuid(PlayerGameData.StoredVehicleGuid);
-        Selected = remembered is not null && _vehicleInfos.Contains(remembered) ? remembered : null;
+        Selected =
+            remembered is not null && Contains(_browser.Vehicles, remembered) ? remembered : null;
         SelectAll();
         if (Selected is null && _filterVehicleInfos.Count > 0)
         {
@@ -101,14 +93,14 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         {
             search.Label = LocalizationManager.Get("Search");
         }
-        RelabelTabs();
+        _tabs.Relabel();
         RefreshVehicleInfo();
         ShowCount();
     }
 
     VehicleInfo? FindByLoadGuid(string guid)
     {
-        foreach (VehicleInfo vehicle in _vehicleInfos)
+        foreach (VehicleInfo vehicle in _browser.Vehicles)
         {
             if (guid.Length > 0 && vehicle.GetLoadGUID() == guid)
             {
@@ -118,37 +110,22 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         return null;
     }
 
-    void LoadVehicles()
+    static bool Contains(IReadOnlyList<VehicleInfo> list, VehicleInfo vehicle)
     {
-        _vehicleInfos.Clear();
-        if (VehicleInfoManager.Instance is { } catalogue)
+        foreach (VehicleInfo v in list)
         {
-            _vehicleInfos.AddRange(catalogue.GetAllDriveableVehicleList(ignoreModule: true));
-        }
-        _vehiclesByNation.Clear();
-        _nationOrder.Clear();
-        foreach (VehicleInfo vehicle in _vehicleInfos)
-        {
-            NationType nation = vehicle.GetNationType();
-            if (!_vehiclesByNation.TryGetValue(nation, out List<VehicleInfo>? group))
+            if (v == vehicle)
             {
-                group = [];
-                _vehiclesByNation[nation] = group;
-                _nationOrder.Add(nation);
+                return true;
             }
-            group.Add(vehicle);
         }
-        // Vehicles of no nation lead; otherwise the larger nation first, then the nation's number,
-        // so the tabs read the same on every start.
-        _nationOrder.Sort(
-            (a, b) =>
-                a == NationType.NONE ? (b == NationType.NONE ? 0 : -1)
-                : b == NationType.NONE ? 1
-                : _vehiclesByNation[b].Count != _vehiclesByNation[a].Count
-                    ? _vehiclesByNation[b].Count.CompareTo(_vehiclesByNation[a].Count)
-                : a.CompareTo(b)
-        );
+        return false;
     }
+
+    void LoadVehicles() =>
+        _browser.Load(
+            VehicleInfoManager.Instance?.GetAllDriveableVehicleList(ignoreModule: true) ?? []
+        );
 
     /// <summary>"All" and every rank from the lowest to the highest on offer; picked once.</summary>
     void InitRankFilter()
@@ -158,150 +135,36 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             return;
         }
         field.Choices.Clear();
-        field.Choices.Add(LocalizationManager.Get("All"));
-        if (_vehicleInfos.Count > 0)
-        {
-            int lowest = int.MaxValue;
-            int highest = int.MinValue;
-            foreach (VehicleInfo vehicle in _vehicleInfos)
-            {
-                lowest = Math.Min(lowest, vehicle.GetRank());
-                highest = Math.Max(highest, vehicle.GetRank());
-            }
-            for (int rank = lowest; rank <= highest; rank++)
-            {
-                field.Choices.Add(rank.ToString(CultureInfo.InvariantCulture));
-            }
-        }
+        field.Choices.AddRange(_browser.RankChoices(LocalizationManager.Get("All")));
         field.SetValueWithoutNotify(field.Choices[0]);
     }
 
-    void BuildNationTabs()
-    {
-        if (view?.NationTabBar is not { } bar)
-        {
-            return;
-        }
-        bar.Clear();
-        _nationTabs.Clear();
-        _allTab = NewTab();
-        _allTab.Clicked += SelectAll;
-        bar.Add(_allTab);
-        foreach (NationType nation in _nationOrder)
-        {
-            Button tab = NewTab();
-            var flag = new Element { PickingMode = PickingMode.Ignore };
-            flag.AddClass("gp-nation-tab-flag");
-            flag.AddClass(NationClass(nation));
-            tab.Insert(0, flag);
-            tab.Clicked += () => SelectNation(nation);
-            bar.Add(tab);
-            _nationTabs.Add(tab);
-        }
-        RelabelTabs();
-    }
-
-    static Button NewTab()
-    {
-        var tab = new Button();
-        tab.AddClass(NationTabClass);
-        tab.Add(new Label { PickingMode = PickingMode.Ignore });
-        return tab;
-    }
-
-    void RelabelTabs()
-    {
-        _allTab?.Q<Label>().SetText(TabText(LocalizationManager.Get("All"), _vehicleInfos.Count));
-        for (int i = 0; i < _nationTabs.Count; i++)
-        {
-            NationType nation = _nationOrder[i];
-            _nationTabs[i]
-                .Q<Label>()
-                .SetText(TabText(nation.GetDisplayName(), _vehiclesByNation[nation].Count));
-        }
-    }
-
-    static string TabText(string name, int count) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} ({1})", name, count);
-
     /// <summary>The style class that colours a nation's flag swatch.</summary>
-    public static string NationClass(NationType nation) =>
-        NationClassPrefix + nation.ToString().ToLowerInvariant();
+    public static string NationClass(NationType nation) => NationTabs.NationClass(nation);
 
     public void SelectAll()
     {
-        _showAllNations = true;
-        _allTab?.AddClass(NationTabActiveClass);
-        foreach (Button tab in _nationTabs)
-        {
-            tab.RemoveClass(NationTabActiveClass);
-        }
+        _browser.ShowAllNations = true;
+        _tabs.Mark();
         ApplyFilter();
     }
 
     public void SelectNation(NationType nation)
     {
-        _showAllNations = false;
-        _currentNation = nation;
-        _allTab?.RemoveClass(NationTabActiveClass);
-        for (int i = 0; i < _nationTabs.Count; i++)
-        {
-            _nationTabs[i].EnableClass(NationTabActiveClass, _nationOrder[i] == nation);
-        }
+        _browser.ShowAllNations = false;
+        _browser.CurrentNation = nation;
+        _tabs.Mark();
         ApplyFilter();
     }
 
-    /// <summary>Whether <paramref name="vehicle"/> matches the search text, by shown or internal name.</summary>
-    public static bool MatchesSearch(VehicleInfo vehicle, string search) =>
-        search.Length == 0
-        || vehicle.GetDisplayName().Contains(search, StringComparison.OrdinalIgnoreCase)
-        || vehicle.GetVehicleName().Contains(search, StringComparison.OrdinalIgnoreCase);
-
     public void ApplyFilter()
     {
-        _filterVehicleInfos.Clear();
-        List<VehicleInfo>? source =
-            _showAllNations ? _vehicleInfos
-            : _vehiclesByNation.TryGetValue(_currentNation, out List<VehicleInfo>? group) ? group
-            : null;
-        _pins.Clear();
-        if (CommonDataManager.Instance is { } settings)
-        {
-            _pins.UnionWith(settings.GetPinnedVehicles());
-        }
-        if (source is not null)
-        {
-            foreach (VehicleInfo vehicle in source)
-            {
-                if (
-                    MatchesSearch(vehicle, _filterKeyword)
-                    && (_filterRank == AllRanks || _filterRank == vehicle.GetRank())
-                )
-                {
-                    _filterVehicleInfos.Add(vehicle);
-                }
-            }
-        }
-        _filterVehicleInfos.Sort(CompareForStrip);
+        _browser.Apply(
+            CommonDataManager.Instance?.GetPinnedVehicles() ?? (IEnumerable<string>)[],
+            _filterVehicleInfos
+        );
         RebuildCards();
         ShowCount();
-    }
-
-    /// <summary>Pinned vehicles first (by name), then lower ranks, then by name, so the strip reads the same on every start.</summary>
-    int CompareForStrip(VehicleInfo a, VehicleInfo b)
-    {
-        bool aPinned = _pins.Contains(a.GetVehicleName());
-        bool bPinned = _pins.Contains(b.GetVehicleName());
-        if (aPinned != bPinned)
-        {
-            return aPinned ? -1 : 1;
-        }
-        if (aPinned)
-        {
-            return string.CompareOrdinal(a.GetVehicleName(), b.GetVehicleName());
-        }
-        int byRank = a.GetRank().CompareTo(b.GetRank());
-        return byRank != 0 ? byRank : string.CompareOrdinal(a.GetDisplayName(), b.GetDisplayName());
     }
 
     void RebuildCards()
@@ -329,6 +192,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
                 _selectedCard = card;
             }
             _cardMap[card] = vehicle;
+            card.UserData = vehicle;
             _cardOrder.Add(card);
             grid.Add(card);
         }
@@ -351,7 +215,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     {
         if (card.Q("flag") is { } flag)
         {
-            foreach (NationType nation in _nationOrder)
+            foreach (NationType nation in _browser.NationOrder)
             {
                 flag.RemoveClass(NationClass(nation));
             }
@@ -373,7 +237,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
                         (byte)(tint.a * 255)
                     );
         }
-        card.Q("pin-badge").SetDisplayed(_pins.Contains(vehicle.GetVehicleName()));
+        card.Q("pin-badge").SetDisplayed(_browser.IsPinned(vehicle));
         BindModeBadge(card.Q<Label>("mode-badge"), vehicle);
     }
 
@@ -478,46 +342,31 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
                 CultureInfo.InvariantCulture,
                 "{0}/{1}",
                 _filterVehicleInfos.Count,
-                _vehicleInfos.Count
+                _browser.Vehicles.Count
             )
         );
 
     void OnSearchChanged(string text)
     {
-        _filterKeyword = (text ?? string.Empty).Trim();
+        _browser.Keyword = (text ?? string.Empty).Trim();
         ApplyFilter();
     }
 
     void OnRankChanged(string text)
     {
-        _filterRank = int.TryParse(
-            text,
-            NumberStyles.Integer,
-            CultureInfo.InvariantCulture,
-            out int rank
-        )
-            ? rank
-            : AllRanks;
+        _browser.Rank = VehicleBrowser.ParseRank(text);
         ApplyFilter();
     }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
-        _vehicleInfos.Clear();
+        _browser.Reset();
+        _tabs.Clear();
         _filterVehicleInfos.Clear();
         _cardMap.Clear();
         _cardOrder.Clear();
-        _vehiclesByNation.Clear();
-        _nationOrder.Clear();
-        _nationTabs.Clear();
         _cardPool.Clear();
-        _pins.Clear();
-        _allTab = null;
-        _showAllNations = false;
-        _currentNation = NationType.CN;
-        _filterRank = AllRanks;
-        _filterKeyword = string.Empty;
         _selectedCard = null;
         _lastClickedInfo = null;
         _lastClickTime = 0;

@@ -4,7 +4,8 @@ namespace Korvane.Ui.Main;
 
 /// <summary>
 /// The overlay shown once at start-up and kept for the whole run: the loading mask that other
-/// systems raise while a vehicle or a long task loads, and the channel indicator.
+/// systems raise while a vehicle or a long task loads, the channel indicator, and the gamepad's
+/// way through the menus.
 /// </summary>
 public sealed class GameMainOverlayXmlCtrl : UIGameComponent
 {
@@ -17,6 +18,7 @@ public sealed class GameMainOverlayXmlCtrl : UIGameComponent
         base.OnActivate();
         AddChild<GameMainOverlayLoadingComponent>();
         AddChild<GameMainOverlayChannelIndicatorComponent>();
+        AddChild<GamepadMenuNavigator>();
     }
 
     public override string GetLoadPath() => ViewPath;

@@ -151,17 +151,20 @@ public abstract class BaseVehiclePawn<TConfig>
         }
     }
 
-    /// <summary>The first member of a role when the vehicle has that role and none of it lives.</summary>
+    /// <summary>
+    /// The first member of a role when the vehicle has that role and nobody fills it: a member
+    /// counts while alive, and a killed one while a stand-in works in its place.
+    /// </summary>
     InternalModule? LostRole(Func<InternalModule, bool> role)
     {
         InternalModule? first = null;
         foreach (InternalModule module in InternalModules)
         {
-            if (!module.IsCrew || !role(module))
+            if (!module.IsCrew || !role(module) || module.Component is not { } crew)
             {
                 continue;
             }
-            if (module.Component?.IsModuleDestroyed() != true)
+            if (!crew.IsModuleDestroyed() || crew.SubstituteModule is not null)
             {
                 return null;
             }

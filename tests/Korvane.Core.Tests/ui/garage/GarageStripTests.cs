@@ -152,4 +152,56 @@ public sealed class GarageStripTests : IDisposable
         UiSystem.Screen.Update(UiSystem.ScreenSize, 11);
         Assert.Equal(Display.None, _view.HeroMask.Style.Display);
     }
+
+    [Fact]
+    public void Escape_closes_the_newest_screen_first_and_at_the_garage_asks_before_leaving()
+    {
+        var nav = _strip.Entity!.Get<GarageNavMenuXmlComponent>()!;
+        _view.StartBattleButton!.Click();
+        _road.Panels.Frame();
+        var modes = (Korvane.Ui.Setup.ModeSelectPanel_ViewBinding)
+            _road
+                .Shown<Korvane.Ui.Setup.ModeSelectXmlCtrl>(UXmlUIEnum.MODE_SELECT_PANEL)
+                .ViewResource!;
+        ((Button)modes.CardGrid!.ContentContainer[0]).Click();
+        _road.Panels.Frame();
+        Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
+
+        // The real key, held over two frames: one press walks the chain once.
+        double uiTime = 20;
+        void Escape()
+        {
+            // A panel that just opened holds input back for a frame or two.
+            while (UiSystem.Screen.IsInputSuspended)
+            {
+                UiSystem.Screen.Update(UiSystem.ScreenSize, uiTime += 0.1);
+            }
+            Engine.Input.InputSystem.Current.Keyboard.SetKey(Engine.Input.Key.Escape, true);
+            _road.Panels.Frame();
+            _road.Panels.Frame();
+            Engine.Input.InputSystem.Current.Keyboard.SetKey(Engine.Input.Key.Escape, false);
+            _road.Panels.Frame();
+        }
+
+        // The set-up steps back to the mode choice, which steps back to the garage.
+        Escape();
+        Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
+        Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.MODE_SELECT_PANEL));
+        Escape();
+        Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.MODE_SELECT_PANEL));
+        Assert.False(nav.IsExitDialogShown);
+        Escape();
+        Assert.True(nav.IsExitDialogShown);
+        Escape();
+        Assert.False(nav.IsExitDialogShown);
+        Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.GARAGE_PANEL));
+
+        _view.ExitButton!.Click();
+        _view.ExitCancelButton!.Click();
+        Assert.False(nav.IsExitDialogShown);
+        Assert.False(Engine.Timing.EngineLoop.Current!.QuitRequested);
+        _view.ExitButton.Click();
+        _view.ExitConfirmButton!.Click();
+        Assert.True(Engine.Timing.EngineLoop.Current!.QuitRequested);
+    }
 }

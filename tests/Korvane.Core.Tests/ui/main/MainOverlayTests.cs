@@ -11,7 +11,7 @@ namespace Korvane.Core.Tests.ui.main;
 [Collection(StaticStateCollection.Name)]
 public sealed class MainOverlayTests : IDisposable
 {
-    private readonly ShippedPanels _panels = new();
+    private readonly ShippedPanels _panels = new(layout: true);
     private readonly GameMainOverlay_ViewBinding _view;
     private readonly GameMainOverlayLoadingComponent _loading;
 
@@ -103,5 +103,45 @@ public sealed class MainOverlayTests : IDisposable
     public void The_channel_mark_wears_the_channel_orange()
     {
         Assert.Equal(new UiColor(255, 107, 53), _view.ChannelIndicator!.Style.BackgroundColor);
+    }
+
+    private void Tap(Engine.Input.GamepadButton button)
+    {
+        Engine.Input.Gamepad pad = Engine.Input.InputSystem.Current.Gamepad;
+        pad.SetButton(button, true);
+        _panels.Frame();
+        pad.SetButton(button, false);
+        _panels.Frame();
+    }
+
+    [Fact]
+    public void A_gamepad_moves_through_an_open_menu_and_presses_the_focused_button()
+    {
+        Engine.Input.InputSystem.Current.SetConnected(
+            Engine.Input.InputSystem.Current.Gamepad,
+            true
+        );
+        int clicks = 0;
+        var ctrl = _panels.Show<Ui.Settings.GameSettingXmlCtrl>(UXmlUIEnum.GAME_SETTING_PANEL);
+        var view = (Ui.Settings.SettingPanel_ViewBinding)ctrl.ViewResource!;
+        view.GraphicTab!.Clicked += () => clicks++;
+        view.CloseButton!.Focus();
+        // Opening a panel holds the UI's input back for a frame.
+        _panels.Frame();
+
+        Tap(Engine.Input.GamepadButton.DpadDown);
+        Assert.False(view.CloseButton.IsFocused);
+        Tap(Engine.Input.GamepadButton.DpadUp);
+        Assert.True(view.CloseButton.IsFocused);
+        for (int i = 0; i < 4 && !view.GraphicTab.IsFocused; i++)
+            Tap(Engine.Input.GamepadButton.DpadDown);
+        Assert.True(view.GraphicTab.IsFocused);
+        Assert.Equal(0, clicks);
+        Tap(Engine.Input.GamepadButton.South);
+        Assert.Equal(1, clicks);
+
+        // B goes back: the settings panel closes.
+        Tap(Engine.Input.GamepadButton.East);
+        Assert.False(_panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
     }
 }

@@ -34,8 +34,9 @@ internal struct FireBlockReport
     public void Report(TankFire gun, EFireBlockedType blocked)
     {
         if (
-            gun.OwnerVehicle?.GetComponent<BaseInitSystem>() is not { IsLocalPlayer: true }
-            || gun.GetIndex() != 0
+            gun.OwnerVehicle?.GetComponent<VehicleInitSystem>()
+                is not { IsLocalPlayer: true } vehicle
+            || !ReferenceEquals(vehicle.MainGun, gun)
         )
         {
             return;

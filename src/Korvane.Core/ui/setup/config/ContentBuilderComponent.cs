@@ -243,31 +243,48 @@ public sealed class ContentBuilderComponent : BattleConfigComponent
     )
     {
         Element row = Row(SliderRowTemplate, label);
+        WireSlider(row, value, min, max, wholeNumbers, onChanged);
+        AddToCurrentCard(row);
+    }
+
+    /// <summary>
+    /// Wires the slider of a slider row: whole numbers round halves to even, go back into the slider
+    /// without a second change and show without a fraction; other values show one decimal.
+    /// </summary>
+    public static void WireSlider(
+        Element row,
+        float value,
+        float min,
+        float max,
+        bool wholeNumbers,
+        Action<float>? onChanged
+    )
+    {
         Slider? slider = row.Q<Slider>("row-slider");
         Label? shown = row.Q<Label>("row-value");
         shown.SetText(wholeNumbers ? Whole(value) : OneDecimal(value));
-        if (slider is not null)
+        if (slider is null)
         {
-            slider.Low = min;
-            slider.High = max;
-            slider.SetValueWithoutNotify(value);
-            slider.ValueChanged += v =>
-            {
-                if (wholeNumbers)
-                {
-                    float rounded = MathF.Round(v, MidpointRounding.ToEven);
-                    slider.SetValueWithoutNotify(rounded);
-                    shown.SetText(Whole(rounded));
-                    onChanged?.Invoke(rounded);
-                }
-                else
-                {
-                    shown.SetText(OneDecimal(v));
-                    onChanged?.Invoke(v);
-                }
-            };
+            return;
         }
-        AddToCurrentCard(row);
+        slider.Low = min;
+        slider.High = max;
+        slider.SetValueWithoutNotify(value);
+        slider.ValueChanged += v =>
+        {
+            if (wholeNumbers)
+            {
+                float rounded = MathF.Round(v, MidpointRounding.ToEven);
+                slider.SetValueWithoutNotify(rounded);
+                shown.SetText(Whole(rounded));
+                onChanged?.Invoke(rounded);
+            }
+            else
+            {
+                shown.SetText(OneDecimal(v));
+                onChanged?.Invoke(v);
+            }
+        };
     }
 
     public void AddRangeSlider(
@@ -387,16 +404,28 @@ public sealed class ContentBuilderComponent : BattleConfigComponent
     )
     {
         Element row = Row(OptionToggleRowTemplate, label);
-        if (row.Q("row-toggle-wrap") is { } wrap && options.Count > 0)
-        {
-            var shown = new string[options.Count];
-            for (int i = 0; i < shown.Length; i++)
-            {
-                shown[i] = LocalizationManager.Get(options[i]);
-            }
-            UxmlPickerBuilder.BuildPicker(wrap, shown, selectedIndex, onChanged);
-        }
+        WireOptionPicker(row, options, selectedIndex, onChanged);
         AddToCurrentCard(row);
+    }
+
+    /// <summary>Turns the row's "row-toggle-wrap" into a cyclic picker over the localised <paramref name="options"/>.</summary>
+    public static void WireOptionPicker(
+        Element row,
+        IReadOnlyList<string> options,
+        int selectedIndex,
+        Action<int>? onChanged
+    )
+    {
+        if (row.Q("row-toggle-wrap") is not { } wrap || options.Count == 0)
+        {
+            return;
+        }
+        var shown = new string[options.Count];
+        for (int i = 0; i < shown.Length; i++)
+        {
+            shown[i] = LocalizationManager.Get(options[i]);
+        }
+        UxmlPickerBuilder.BuildPicker(wrap, shown, selectedIndex, onChanged);
     }
 
     public void AddToggle(string label, bool isOn, Action<bool>? onChanged) =>
