@@ -182,6 +182,7 @@ public static class SceneAssetLoader
     static void PrepareBattlefield(MapData map)
     {
         var clock = Stopwatch.StartNew();
+        Ai.GroundNavAgent.Configure();
         var surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
         surface.OverrideTileSize = true;
         surface.TileSize = NavTileMetres;
