@@ -9,7 +9,7 @@ namespace Korvane.Ui.Settings;
 
 /// <summary>
 /// The Misc page: the language (the open panel relabels at once), the camera's behaviour, the
-/// crosshair and minimap of the next battle, and a line that runs a console command.
+/// crosshair of the next battle, and a line that runs a console command.
 /// </summary>
 public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
 {
@@ -54,7 +54,6 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             x => misc.isDirectionalIndicatorCameraSmoothMove = x
         );
         Bind(v.CrosshairTypeDropdown, misc.crosshairType, x => misc.crosshairType = x);
-        Bind(v.MinimapDropdown, misc.isMinimap, x => misc.isMinimap = x);
         if (v.DebugCodeField is { } field)
             SettingXmlHelper.SetPlaceholder(field, LocalizationManager.Get("DebugCode"));
     }
@@ -113,8 +112,6 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.DirIndicatorSmoothLabel, "IsDirectionalIndicatorCameraSmoothMove");
         SetText(v.CrossHairTitle, "CrossHair");
         SetText(v.CrosshairTypeLabel, "CrosshairType");
-        SetText(v.IdentificationTitle, "Identification");
-        SetText(v.MinimapLabel, "Minimap");
         SetText(v.DebugCodeLabel, "DebugCode");
         SetText(v.RunDebugCodeButton, "RunDebugCode");
     }

@@ -109,9 +109,6 @@ public sealed class SettingPanel_ViewBinding : UxmlUIViewResource
     public Label? CrossHairTitle;
     public Label? CrosshairTypeLabel;
     public Element? CrosshairTypeDropdown;
-    public Label? IdentificationTitle;
-    public Label? MinimapLabel;
-    public Element? MinimapDropdown;
     public Element? MiscDebugSection;
     public Label? DebugCodeLabel;
     public TextField? DebugCodeField;

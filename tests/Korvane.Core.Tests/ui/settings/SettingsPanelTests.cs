@@ -217,4 +217,22 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Null(fire.Bindings[0].OverridePath);
         Assert.False(Shown(SettingsPanelFixture.View(ctrl).RebindOverlay));
     }
+
+    [Fact]
+    public void A_new_language_relabels_the_open_panel_at_once()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
+        Assert.Equal("Settings", view.TitleLabel!.Text);
+        Korvane.Framework.Localisation.LocalizationManager.Load(
+            "DE",
+            new Dictionary<string, string>
+            {
+                ["Setting"] = "Einstellungen",
+                ["Language"] = "Sprache",
+            },
+            new Dictionary<string, string> { ["Setting"] = "Settings" }
+        );
+        Assert.Equal("Einstellungen", view.TitleLabel.Text);
+        Assert.Equal("Sprache", view.LanguageLabel!.Text);
+    }
 }
