@@ -1,4 +1,5 @@
 using Korvane.Account.Titles;
+using Korvane.Audio;
 using Korvane.Data.Camouflage;
 
 namespace Korvane.Account;
@@ -15,6 +16,8 @@ public class GameCoreConfig
     public Flag[] flags = [];
     public AvatarTitle[] avatarTitles = [];
     public CamouflageData[] builtInCamouflages = [];
+    public BuiltInFmodCompatibleConfig builtInFmodCompatibleConfig = new();
+    public BuiltInSoundConfig builtInSoundConfig = new();
 }
 
 public static class CoreConfigs

@@ -23,6 +23,12 @@ public sealed partial class BotPathFollower : IDisposable
     public const float ReverseMaxDuration = 3.0f;
     public const float ReverseDistGoal = 8.0f;
 
+    /// <summary>
+    /// Waiting behind a vehicle that does not move off is given up after this, seconds: the bot
+    /// backs off and asks for a fresh path, which the crowding of the blocked spot steers away.
+    /// </summary>
+    public const float BlockedPatienceSeconds = 8f;
+
     const float ArrivalDistance = 0.5f;
     const float FixedStepSeconds = 0.04f;
 
@@ -46,10 +52,16 @@ public sealed partial class BotPathFollower : IDisposable
     float _reverseTimer;
     Vector3 _reverseStartPos;
     float _reverseSteer;
+    float _blockedTimer;
 
-    public BotPathFollower(IBotGroundVehicle owner, IBotPathService? paths)
+    public BotPathFollower(
+        IBotGroundVehicle owner,
+        IBotPathService? paths,
+        PathProfile? profile = null
+    )
     {
         _owner = owner;
+        Profile = profile ?? PathProfile.MediumTank;
         _areaMask = owner.NavAreaMask;
         _randomSeed = unchecked((uint)owner.InstanceId * 16807u + 1u);
         _maxSpeedMs = MathF.Max(1f, owner.MaxSpeedKmh / 3.6f);
@@ -62,6 +74,9 @@ public sealed partial class BotPathFollower : IDisposable
             _paths = _slot >= 0 ? paths : null;
         }
     }
+
+    /// <summary>How this vehicle's paths are chosen and shaped.</summary>
+    public PathProfile Profile { get; }
 
     public DrivingCommand drivingCommand { get; private set; }
 
@@ -128,17 +143,33 @@ public sealed partial class BotPathFollower : IDisposable
         {
             return;
         }
-        _paths.Request(_slot, _currentPosition, target, _areaMask, _randomSeed);
+        if (_paths.Request(_slot, _currentPosition, target, _areaMask, _randomSeed))
+        {
+            IsPathPending = true;
+        }
     }
+
+    /// <summary>A path was asked for and has not arrived yet.</summary>
+    public bool IsPathPending { get; private set; }
+
+    /// <summary>At the end of the current path, whether or not that is the destination.</summary>
+    public bool HasArrived =>
+        _waypoints is { Length: > 0 }
+        && remainingDistance < ArrivalDistance
+        && _currentIndex >= _waypoints.Length - 1;
 
     /// <summary>The path service's answer, on the main thread.</summary>
     public void ApplyPathResult(Vector3 target, Vector3[] path)
     {
         _waypoints = path;
+        IsPathPending = false;
         destination = target;
         _currentIndex = 0;
         _state = FollowState.Following;
     }
+
+    /// <summary>No path could be found: the current one stays in use.</summary>
+    public void OnPathFailed() => IsPathPending = false;
 
     public bool HasValidPath() =>
         _waypoints is { Length: > 0 } && _currentIndex >= 0 && _currentIndex < _waypoints.Length;
@@ -213,9 +244,18 @@ public sealed partial class BotPathFollower : IDisposable
         (Vector3 pathDir, float targetSpeed) = ComputePursuit(position, proj);
         if (IsBlocked)
         {
-            TurnOnly(pathDir);
+            _blockedTimer += FixedStepSeconds;
+            if (_blockedTimer < BlockedPatienceSeconds || !stuckDetectionEnabled)
+            {
+                TurnOnly(pathDir);
+                return;
+            }
+            _blockedTimer = 0f;
+            StartReversing(position);
+            drivingCommand = new DrivingCommand(-1f, _reverseSteer);
             return;
         }
+        _blockedTimer = 0f;
         if (stuckDetectionEnabled)
         {
             UpdateStuckDetection(position);
@@ -256,13 +296,18 @@ public sealed partial class BotPathFollower : IDisposable
         }
         if (_traveledDist < StuckDistThreshold)
         {
-            _reverseStartPos = position;
-            _state = FollowState.Reversing;
-            _reverseTimer = ReverseMaxDuration;
-            _reverseSteer = ComputeReverseSteer(position);
+            StartReversing(position);
         }
         _stuckTimer = 0f;
         _traveledDist = 0f;
+    }
+
+    void StartReversing(Vector3 position)
+    {
+        _reverseStartPos = position;
+        _state = FollowState.Reversing;
+        _reverseTimer = ReverseMaxDuration;
+        _reverseSteer = ComputeReverseSteer(position);
     }
 
     float ComputeReverseSteer(Vector3 position)

@@ -25,13 +25,20 @@ public enum FollowState
     Reversing = 2,
 }
 
-/// <summary>What the path follower reads of the bot's vehicle.</summary>
-public interface IBotGroundVehicle
+/// <summary>Where a vehicle is and which way it faces, and who it is.</summary>
+public interface IBotPose
 {
+    /// <summary>Stable for the vehicle's lifetime; seeds its path noise and gives its right of way.</summary>
+    int InstanceId { get; }
+
     Vector3 Position { get; }
 
     Quaternion Rotation { get; }
+}
 
+/// <summary>What the path follower reads of the bot's vehicle.</summary>
+public interface IBotGroundVehicle : IBotPose
+{
     /// <summary>Rigid body velocity in m/s, world space.</summary>
     Vector3 Velocity { get; }
 
@@ -42,9 +49,6 @@ public interface IBotGroundVehicle
 
     /// <summary>Nav-mesh areas the vehicle may use.</summary>
     int NavAreaMask { get; }
-
-    /// <summary>Stable for the vehicle's lifetime; seeds its path noise.</summary>
-    int InstanceId { get; }
 }
 
 /// <summary>Answers path requests of the followers, on a later step, on the main thread.</summary>

@@ -31,18 +31,21 @@ public sealed class NavMeshBotPathService : IBotPathService
     readonly List<PendingRequest> _requests = [];
     readonly Stack<int> _freeSlots = new();
     readonly NavMeshPath _path = new();
-    readonly List<Vector3> _corners = [];
+    readonly List<int> _batch = [];
+    readonly List<PathSearch?> _searches = [];
+    readonly List<List<Vector3>> _waypoints = [];
+    readonly List<bool> _found = [];
+    readonly Action<int> _searchOne;
     readonly List<Vector3> _positions = [];
     readonly Func<NavMesh?> _mesh;
     readonly Func<NavMeshGraph?> _graph;
-    NavMeshGraph? _searchedGraph;
-    NavGraphPathFinder? _finder;
     float _sinceBatch;
 
     public NavMeshBotPathService(Func<NavMesh?>? mesh = null, Func<NavMeshGraph?>? graph = null)
     {
         _mesh = mesh ?? (() => NavigationService.Find());
         _graph = graph ?? (() => NavMeshGraph.Instance);
+        _searchOne = SearchOne;
     }
 
     public int PendingCount { get; private set; }
@@ -89,7 +92,7 @@ public sealed class NavMeshBotPathService : IBotPathService
             || slot >= _followers.Count
             || _followers[slot] is null
             || !mesh.SamplePosition(from, SnapDistance, areaMask, out _)
-            || !mesh.SamplePosition(to, SnapDistance, areaMask, out _)
+            || !mesh.SamplePosition(to, SnapDistance, areaMask, out NavMeshHit goal)
         )
         {
             return false;
@@ -102,7 +105,9 @@ public sealed class NavMeshBotPathService : IBotPathService
         {
             Pending = true,
             From = from,
-            To = to,
+            // A goal beside the mesh is searched for on it: a path that ends in a straight
+            // leg off the mesh drives the vehicle up slopes too steep for it.
+            To = goal.Position,
             AreaMask = areaMask,
             Seed = seed,
         };
@@ -121,31 +126,38 @@ public sealed class NavMeshBotPathService : IBotPathService
         RunBatch();
     }
 
-    /// <summary>Answers every pending request now.</summary>
+    /// <summary>Answers every pending request now: the searches run side by side, the answers go out in slot order.</summary>
     public void RunBatch()
     {
         NavMesh? mesh = _mesh();
-        NavGraphPathFinder? finder = Finder();
+        NavMeshGraph? graph = PrepareGraph();
+        _batch.Clear();
         for (int slot = 0; slot < _requests.Count; slot++)
         {
-            PendingRequest request = _requests[slot];
-            if (!request.Pending)
+            if (!_requests[slot].Pending)
             {
                 continue;
             }
-            _requests[slot] = default;
             PendingCount--;
-            BotPathFollower? follower = _followers[slot];
-            if (follower is null)
+            if (_followers[slot] is null)
             {
+                _requests[slot] = default;
                 continue;
             }
-            if (
-                finder is not null
-                && finder.FindPath(request.From, request.To, request.Seed, _corners)
-            )
+            _batch.Add(slot);
+        }
+        if (graph is not null)
+        {
+            Parallel.For(0, _batch.Count, _searchOne);
+        }
+        foreach (int slot in _batch)
+        {
+            PendingRequest request = _requests[slot];
+            _requests[slot] = default;
+            BotPathFollower follower = _followers[slot]!;
+            if (graph is not null && _found[slot])
             {
-                follower.ApplyPathResult(request.To, [.. _corners]);
+                follower.ApplyPathResult(request.To, [.. _waypoints[slot]!]);
             }
             else if (
                 mesh is not null
@@ -155,21 +167,49 @@ public sealed class NavMeshBotPathService : IBotPathService
             {
                 follower.ApplyPathResult(request.To, [.. _path.Corners]);
             }
+            else
+            {
+                follower.OnPathFailed();
+            }
         }
     }
 
-    /// <summary>The graph's search with the crowding of the followers' current positions.</summary>
-    NavGraphPathFinder? Finder()
+    /// <summary>One slot's search, on a worker: it writes only that slot's scratch and answer.</summary>
+    void SearchOne(int index)
+    {
+        int slot = _batch[index];
+        PendingRequest request = _requests[slot];
+        BotPathFollower follower = _followers[slot]!;
+        _found[slot] = _searches[slot]!.FindPath(
+            request.From,
+            request.To,
+            follower.Profile,
+            request.AreaMask,
+            request.Seed,
+            _waypoints[slot]!
+        );
+    }
+
+    /// <summary>The graph with every slot's search sized for it and the crowding of the followers' positions.</summary>
+    NavMeshGraph? PrepareGraph()
     {
         NavMeshGraph? graph = _graph();
-        if (graph is null)
+        if (graph is null || graph.TriangleCount == 0)
         {
             return null;
         }
-        if (graph != _searchedGraph)
+        while (_searches.Count < _followers.Count)
         {
-            _searchedGraph = graph;
-            _finder = new NavGraphPathFinder(graph);
+            _searches.Add(null);
+            _waypoints.Add(new List<Vector3>(64));
+            _found.Add(false);
+        }
+        for (int slot = 0; slot < _followers.Count; slot++)
+        {
+            if (_requests[slot].Pending && _searches[slot]?.Graph != graph)
+            {
+                _searches[slot] = new PathSearch(graph);
+            }
         }
         _positions.Clear();
         foreach (BotPathFollower? follower in _followers)
@@ -180,6 +220,6 @@ public sealed class NavMeshBotPathService : IBotPathService
             }
         }
         graph.UpdateCrowding(_positions);
-        return _finder;
+        return graph;
     }
 }

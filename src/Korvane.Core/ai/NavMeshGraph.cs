@@ -187,6 +187,9 @@ public sealed partial class NavMeshGraph
         return best >= 0 ? best : FindNearestBruteForce(p);
     }
 
+    /// <summary>Whether the look-up finds a triangle for the point; it always does while the graph has any.</summary>
+    public bool IsOnMesh(Vector3 p) => FindTriangleAtPosition(p) >= 0;
+
     public int FindNearestBruteForce(Vector3 p)
     {
         int best = -1;

@@ -53,7 +53,7 @@ public sealed class ModeUpdateScoreEvent : IKRVEvent
 
 /// <summary>
 /// The battle has its result. The totals are the main player's over the battle's reward queue;
-/// <see cref="Result"/> holds every player's score.
+/// <see cref="Outcome"/> holds every player's score.
 /// </summary>
 public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
 {
@@ -61,7 +61,7 @@ public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
     public int Kills;
     public int Damage;
     public int BlockedDamage;
-    public BattleResult? Result;
+    public BattleOutcome? Outcome;
 
     public override void OnRecycled()
     {
@@ -69,6 +69,6 @@ public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
         Kills = 0;
         Damage = 0;
         BlockedDamage = 0;
-        Result = null;
+        Outcome = null;
     }
 }

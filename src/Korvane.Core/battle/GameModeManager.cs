@@ -2,6 +2,7 @@ using Korvane.App.Battle;
 using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Data.Map;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
@@ -26,7 +27,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
     public bool IsBattleResulted { get; set; } = true;
 
     /// <summary>The result of the last battle that had one; kept after the mode is left for the reward scene.</summary>
-    public BattleResult? LastResult { get; private set; }
+    public BattleOutcome? LastResult { get; private set; }
 
     /// <summary>How the battle scene of a map is put on screen; installed by the map loading.</summary>
     public static Func<MapData, CancellationToken, Task>? SceneLoader { get; set; }
@@ -80,7 +81,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
             );
             ExitGameMode(goOn: false);
         }
-        Ui.Garage.GarageEntry.LeaveGarage();
+        Garage.GarageManager.Instance?.LeaveGarage();
         GameDataManager.OfflineMode.Set(mode.IsOfflineMode());
         _baseGameMode = mode;
         _hasReward = mode.HasBattleReward();
@@ -227,7 +228,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
     /// Announces the result once: the main player's totals from the reward queue and every
     /// player's score. A second call while the result stands is ignored.
     /// </summary>
-    public void ShowVictoryOrDefault(bool isVictory, BattleResult? result = null)
+    public void ShowVictoryOrDefault(bool isVictory, BattleOutcome? result = null)
     {
         if (IsBattleResulted)
         {
@@ -237,7 +238,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
         LastResult = result;
         var evt = RecyclableKRVEvent.Get<ModeShowVictoryOrDefeatEvent>();
         evt.IsVictory = isVictory;
-        evt.Result = result;
+        evt.Outcome = result;
         foreach (BattleRewardData reward in BattleRewardData.battleRewardQueue)
         {
             evt.Kills += reward.destroyCount;
@@ -296,7 +297,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
         KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<ModeExitedEvent>());
         if (goOn && AfterExit is { } after)
         {
-            _ = App.Boot.StartUp.LoggedAsync(() => after(_hasReward));
+            App.Boot.StartUp.LoggedAsync(() => after(_hasReward)).Forget();
         }
     }
 

@@ -1,44 +1,73 @@
-using System.Numerics;
 using Korvane.App.Battle;
+using Korvane.Battle.Field;
+using Korvane.Data.Map;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Ui.Setup;
 
 namespace Korvane.Battle;
 
 /// <summary>
 /// The offline team battle against bots ("Skirmish"): both teams start at their spawn points,
 /// every destroyed vehicle scores for the other side, bots come back as soon as their wreck is
-/// gone, and the first side at its target decides the battle unless it runs without end.
+/// gone, and the first side at its target decides the battle unless it runs without end. From
+/// the menus it loads its map, sets up both sides and lets the player pick each vehicle.
 /// </summary>
-public sealed class TotalZadIdazMode
+public sealed class TotalZadIdazMode : BaseGameMode
 {
     public const string ModeGuid = "09d3c972-176f-4ddd-8eb2-267ef33871e9";
     public const string ModeName = "Skirmish";
+    public const string ModeDescription = "SkirmishFullDes";
     public const string StorageGroup = "skirmish";
     public const string QueueStorageGroup = "skirmish_queue";
 
-    readonly IBattleVehicleFactory _vehicles;
-    readonly IBattleSpawner _spawner;
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
+    readonly SkirmishRoster? _roster;
+    readonly Func<BattleField>? _makeField;
+    IBattleVehicleFactory? _vehicles;
+    IBattleSpawner? _spawner;
+    BattleField? _field;
 
+    /// <summary>A skirmish on a field that is already there, as the Lab and tests set one up.</summary>
     public TotalZadIdazMode(
         SkirmishSettings settings,
         IBattleVehicleFactory vehicles,
         IBattleSpawner spawner,
         RandomSource random
     )
+        : this(settings, random)
     {
-        Settings = settings.Confirmed();
         _vehicles = vehicles;
         _spawner = spawner;
+    }
+
+    /// <summary>A skirmish from the menus: its map loads when the manager starts it, and the field is made on it.</summary>
+    public TotalZadIdazMode(
+        SkirmishSettings settings,
+        SkirmishRoster roster,
+        Func<BattleField> makeField,
+        RandomSource random
+    )
+        : this(settings, random)
+    {
+        _roster = roster;
+        _makeField = makeField;
+    }
+
+    TotalZadIdazMode(SkirmishSettings settings, RandomSource random)
+    {
+        Settings = settings.Confirmed();
         _random = random;
         Score = new SkirmishScore(
             Settings.FriendScoreToEnd,
             Settings.EnemyScoreToEnd,
             Settings.IsInfinite
         );
-        Score.Finished += victory => Finished?.Invoke(victory);
+        Score.ScoreChanged += (friend, enemy) =>
+            ModeAPI.UpdateScore(friend, enemy, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
+        Score.Finished += OnFinished;
     }
 
     public SkirmishSettings Settings { get; }
@@ -53,6 +82,9 @@ public sealed class TotalZadIdazMode
 
     public MainBattlePlayer? MainPlayer { get; private set; }
 
+    /// <summary>The field the battle is fought on, once its map has loaded (menus only).</summary>
+    public BattleField? Field => _field;
+
     /// <summary>True from the start of the battle until its result.</summary>
     public bool IsGameLogic { get; private set; }
 
@@ -61,6 +93,59 @@ public sealed class TotalZadIdazMode
 
     /// <summary>Raised for every new vehicle of a player, bots and the main player alike.</summary>
     public event Action<BattlePlayer, IBattleVehicle>? VehicleSpawned;
+
+    public override string GetModeName() => ModeName;
+
+    public override string GetModeDescription() => ModeDescription;
+
+    public override void OnStartNode()
+    {
+        if (_roster is null)
+        {
+            return;
+        }
+        ModeAPI.LoadBattleScene(_roster.Map, OnSceneLoaded);
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        ModeAPI.RegisterPickVehicleCallBack(OnVehiclePicked);
+    }
+
+    public override void RemoveListeners()
+    {
+        ModeAPI.UnRegisterPickVehicleCallBack(OnVehiclePicked);
+        base.RemoveListeners();
+    }
+
+    public override void OnExitMode()
+    {
+        IsGameLogic = false;
+        Score.Abandon();
+        _field?.Dispose();
+        _field = null;
+    }
+
+    void OnSceneLoaded()
+    {
+        if (_makeField is null || _roster is null)
+        {
+            return;
+        }
+        _field = _makeField();
+        _vehicles = _field;
+        _spawner = _field;
+        ModeAPI.LoadBattleUI(() =>
+        {
+            StartBattle(_roster.PlayerName, _roster.FriendVehicles, _roster.EnemyVehicles);
+            ModeAPI.ShowPickVehicleUIWithList(true, _roster.PlayerVehicles);
+            var started = RecyclableKRVEvent.Get<BattleStartedEvent>();
+            started.Mode = this;
+            started.Map = _roster.Map;
+            KRVEventManager.DispatchEvent(started);
+        });
+    }
 
     /// <summary>
     /// Starts the battle: the main player (when given a name) and both sides' bots, each bot
@@ -73,6 +158,7 @@ public sealed class TotalZadIdazMode
     )
     {
         IsGameLogic = true;
+        StartGameClock();
         int uid = 0;
         if (mainPlayerName is not null)
         {
@@ -81,6 +167,7 @@ public sealed class TotalZadIdazMode
         }
         uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);
         AddBots(uid, EnemyTeam, Settings.EnemyTankNum, enemyVehicles);
+        ModeAPI.UpdateScore(0, 0, Settings.FriendScoreToEnd, Settings.EnemyScoreToEnd);
     }
 
     /// <summary>Spawns the main player in the vehicle picked in the pick panel.</summary>
@@ -99,6 +186,14 @@ public sealed class TotalZadIdazMode
     {
         IsGameLogic = false;
         Score.Abandon();
+    }
+
+    void OnVehiclePicked(VehiclePickEvent picked)
+    {
+        if (picked.VehicleInfo?.GetLoadGUID() is { Length: > 0 } guid)
+        {
+            SpawnMainPlayer(guid);
+        }
     }
 
     int AddBots(int uid, TeamManager.Team team, int count, IReadOnlyList<string> pool)
@@ -123,11 +218,17 @@ public sealed class TotalZadIdazMode
     void Add(BattlePlayer player)
     {
         _players.Add(player);
+        GameModeManager.Instance?.AddBattlePlayer(player);
         player.VehicleDestroyed += OnBattlePlayerDestroyed;
         player.VehicleRemoved += OnBattlePlayerRemoved;
     }
 
-    void Spawn(BattlePlayer player) =>
+    void Spawn(BattlePlayer player)
+    {
+        if (_spawner is null || _vehicles is null)
+        {
+            return;
+        }
         _spawner.RequestSpawn(
             player.Team,
             (position, rotation) =>
@@ -151,6 +252,7 @@ public sealed class TotalZadIdazMode
                 VehicleSpawned?.Invoke(player, vehicle);
             }
         );
+    }
 
     void OnBattlePlayerDestroyed(BattlePlayer player)
     {
@@ -159,17 +261,38 @@ public sealed class TotalZadIdazMode
             return;
         }
         Score.OnVehicleDestroyed(player.Team, PlayerTeam);
-        if (!Score.IsRunning)
-        {
-            IsGameLogic = false;
-        }
     }
 
     void OnBattlePlayerRemoved(BattlePlayer player)
     {
-        if (IsGameLogic && player is BotBattlePlayer)
+        if (!IsGameLogic)
+        {
+            return;
+        }
+        if (player is BotBattlePlayer)
         {
             Spawn(player);
         }
+        else if (player.IsLocalPlayer && _roster is not null)
+        {
+            ModeAPI.ShowPickVehicleUIWithList(true, _roster.PlayerVehicles);
+        }
+    }
+
+    void OnFinished(bool victory)
+    {
+        IsGameLogic = false;
+        _field?.RecordReward(_roster?.Map, GameModeManager.Instance?.HasBattleReward() ?? false);
+        Finished?.Invoke(victory);
+        ModeAPI.ShowVictoryOrDefeat(
+            victory,
+            BattleOutcome.From(
+                victory,
+                PlayerTeam,
+                Score.FriendTeamScore,
+                Score.EnemyTeamScore,
+                _players
+            )
+        );
     }
 }

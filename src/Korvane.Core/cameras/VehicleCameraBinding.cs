@@ -19,6 +19,9 @@ public sealed class VehicleCameraBinding : Behaviour
     private VehicleCameraController? _camera;
     private TankFire? _gun;
     private bool _deathHandled;
+    private bool _ownsController;
+    private Replay.InternalDamageReplay? _xray;
+    private Replay.DeathReplayPanel? _panel;
     private readonly Action<BulletFiredInfo> _onFired;
     private readonly Action<BaseInitSystem> _onDestroyed;
     private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
@@ -31,6 +34,12 @@ public sealed class VehicleCameraBinding : Behaviour
     }
 
     public VehicleCameraController Camera => _camera!;
+
+    /// <summary>The x-ray inset of the player's hits.</summary>
+    public Replay.InternalDamageReplay? Xray => _xray;
+
+    /// <summary>The killer's card over the death replay.</summary>
+    public Replay.DeathReplayPanel? Panel => _panel;
 
     /// <summary>
     /// The camera object "MainCamera" with its engine camera, the x-ray camera beside it and
@@ -45,30 +54,62 @@ public sealed class VehicleCameraBinding : Behaviour
     {
         var root = new GameObject("MainCamera") { Tag = "MainCamera" };
         root.Transform.Position = vehicle.Transform.Position;
-        var main = root.AddComponent<Camera>();
-        var controller = root.AddComponent<VehicleCameraController>();
+        root.AddComponent<Camera>();
+        return Attach(root, vehicle, settings, RigFor(vehicle), artillery).Camera;
+    }
+
+    /// <summary>
+    /// Makes the engine camera on <paramref name="holder"/> the battle camera of
+    /// <paramref name="vehicle"/>: the camera modes, the x-ray camera, the death card, and the
+    /// ties to the vehicle's gun and its knock-out. Destroying the returned component undoes it.
+    /// </summary>
+    public static VehicleCameraBinding Attach(
+        GameObject holder,
+        VehicleInitSystem vehicle,
+        VehicleCameraSettings settings,
+        VehicleCameraRig rig,
+        bool artillery = false
+    )
+    {
+        var main = holder.GetComponent<Camera>() ?? holder.AddComponent<Camera>();
+        var controller =
+            holder.GetComponent<VehicleCameraController>()
+            ?? holder.AddComponent<VehicleCameraController>();
         controller.Settings = settings;
-        controller.XrayCamera = CreateXrayCamera(root.Transform, main);
-        controller.AddCameraModule(new DirectionIndicatorGroundCameraController());
-        controller.AddCameraModule(new DeathCameraController());
-        controller.AddCameraModule(new FollowBulletCameraController());
-        if (artillery)
+        var binding = holder.AddComponent<VehicleCameraBinding>();
+        binding._ownsController = controller.Modules.Count == 0;
+        if (controller.Modules.Count == 0)
         {
-            controller.AddCameraModule(new GodViewCameraController());
+            controller.XrayCamera = CreateXrayCamera(holder.Transform, main);
+            controller.AddCameraModule(new DirectionIndicatorGroundCameraController());
+            var death = controller.AddCameraModule(new DeathCameraController());
+            binding._panel = Replay.DeathReplayPanel.Create(death);
+            controller.AddCameraModule(new FollowBulletCameraController());
+            if (artillery)
+            {
+                controller.AddCameraModule(new GodViewCameraController());
+            }
+            controller.AddCameraModule(new IntroCameraController(Environment.TickCount));
         }
-        var intro = controller.AddCameraModule(new IntroCameraController(Environment.TickCount));
-        controller.Follow(RigFor(vehicle));
+        controller.Follow(rig);
         controller.SetCameraDirection(
             vehicle.Transform.Position + vehicle.Transform.Forward * 1000f
         );
-        if (settings.IntroCamera)
+        if (
+            settings.IntroCamera && controller.GetCameraModule<IntroCameraController>() is { } intro
+        )
         {
             intro.Duration = 2f;
             controller.SetCameraController<IntroCameraController>();
         }
-        var binding = root.AddComponent<VehicleCameraBinding>();
+        binding._xray = Replay.InternalDamageReplay.Create();
+        binding._xray.ReplayEnabled = settings.ModuleReplay;
+        binding._xray.HitHighlight = settings.HitPointHighlight;
+        var outline =
+            holder.GetComponent<AimOutlineManager>() ?? holder.AddComponent<AimOutlineManager>();
+        outline.Player = vehicle;
         binding.Bind(vehicle, controller);
-        return controller;
+        return binding;
     }
 
     /// <summary>The camera points of a built vehicle, from its model's references.</summary>
@@ -76,11 +117,14 @@ public sealed class VehicleCameraBinding : Behaviour
     {
         var refs = vehicle.References;
         var body = vehicle.Rigidbody?.Transform ?? vehicle.Transform;
-        var top = refs?.MainCameraFollowTarget ?? body;
-        return new VehicleCameraRig(body, top, refs?.MainCameraGunner ?? top)
+        var top = refs?.MainCameraFollowTarget ?? refs?.TurretGameObject ?? body;
+        var turret = vehicle.textData.MTParameter;
+        return new VehicleCameraRig(body, top, refs?.MainCameraGunner ?? refs?.GunGameObject ?? top)
         {
             Muzzle = refs?.FFPoint ?? vehicle.MainGun?.GetFFPoint(),
             Turret = refs?.TurretGameObject,
+            MaxElevation = turret.UpMaxDegree,
+            MaxDepression = turret.DownMaxDegree,
         };
     }
 
@@ -163,7 +207,13 @@ public sealed class VehicleCameraBinding : Behaviour
         OnVehicleDestroyed(_vehicle);
         _camera
             .GetCameraModule<DeathCameraController>()
-            ?.SetReplayInfo(_vehicle.Transform, info.hitPoint, info.bulletDir, ShooterMuzzle(info));
+            ?.SetReplayInfo(
+                _vehicle.Transform,
+                info.hitPoint,
+                info.bulletDir,
+                ShooterMuzzle(info),
+                new Replay.DeathReplayKillInfo(info.fireOwner, info.bulletUid)
+            );
     }
 
     private static Vector3? ShooterMuzzle(InternalModuleDamageInfo info)
@@ -181,5 +231,25 @@ public sealed class VehicleCameraBinding : Behaviour
             _vehicle.OnVehicleDestroyed -= _onDestroyed;
         }
         BulletData.OnModuleDamage -= _onModuleDamage;
+        if (_panel is not null)
+        {
+            GameObject.Destroy(_panel.GameObject);
+        }
+        if (_xray is not null)
+        {
+            GameObject.Destroy(_xray.GameObject);
+        }
+        if (_camera?.GameObject.GetComponent<AimOutlineManager>() is { } outline)
+        {
+            Component.Destroy(outline);
+        }
+        if (_ownsController && _camera is { IsAlive: true })
+        {
+            if (_camera.XrayCamera is { } xray)
+            {
+                GameObject.Destroy(xray.GameObject);
+            }
+            Component.Destroy(_camera);
+        }
     }
 }

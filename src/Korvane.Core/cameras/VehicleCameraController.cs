@@ -28,6 +28,9 @@ public sealed class VehicleCameraController : Behaviour
     public const float OrbitNearClip = 0.125f;
     public const float FarClipMetres = 7500f;
 
+    /// <summary>The replays' copies and shells, which only their own cameras draw.</summary>
+    public const int ReplayLayers = (1 << Layers.InternalReplay) | (1 << Layers.XRay);
+
     private const float LookScale = 0.1f;
     private const float FovEaseRate = 10f;
 
@@ -132,6 +135,7 @@ public sealed class VehicleCameraController : Behaviour
         {
             MainCamera.NearClip = OrbitNearClip;
             MainCamera.FarClip = FarClipMetres;
+            MainCamera.CullingMask &= ~ReplayLayers;
         }
         _common = new CameraInputCache
         {

@@ -37,8 +37,23 @@ public sealed class VehicleCameraSettings
     /// <summary>Death plays the slow-motion replay of the fatal shell.</summary>
     public bool DeathReplay { get; set; } = true;
 
+    /// <summary>Hits on modules play the x-ray inset.</summary>
+    public bool ModuleReplay { get; set; } = true;
+
+    /// <summary>The x-ray inset marks where the shell struck.</summary>
+    public bool HitPointHighlight { get; set; } = true;
+
     /// <summary>Time scale of the death replay.</summary>
     public float DeathReplaySpeed { get; set; } = 0.2f;
+
+    /// <summary>The player's saved choices, or the defaults before the settings are loaded.</summary>
+    public static VehicleCameraSettings FromSaved() =>
+        CommonDataManager.IsValid
+            ? From(
+                CommonDataManager.Instance!.GetControlSetting(),
+                CommonDataManager.Instance!.GetMiscSetting()
+            )
+            : new VehicleCameraSettings();
 
     public static VehicleCameraSettings From(ControlSetting control, MiscSetting misc) =>
         new()
@@ -56,5 +71,7 @@ public sealed class VehicleCameraSettings
             IntroCamera = misc.isIntroCameraEnabled == EToggleOption.opened,
             DeathReplay = misc.isDeathReplay == EToggleOption.opened,
             DeathReplaySpeed = misc.deathReplaySpeedRatio,
+            ModuleReplay = misc.isModuleReplay == EToggleOption.opened,
+            HitPointHighlight = misc.isHitPointHighlight == EToggleOption.opened,
         };
 }

@@ -32,6 +32,12 @@ public interface IBaseFireSystem
     /// <summary>A shell of this weapon got through to a vehicle that cannot be hurt.</summary>
     void HitGodMode() { }
 
+    /// <summary>Credits the weapon with damage it did to <paramref name="hitVehicle"/>.</summary>
+    void AddDamage(int damage, string hitVehicle, System.Numerics.Vector3 hitPos) { }
+
+    /// <summary>Credits the weapon with the kill of <paramref name="destroyed"/>.</summary>
+    void DestroyVehicle(GameObject destroyed) { }
+
     /// <summary>Raises the weapon's bullet-apply-damage event.</summary>
     void ReportBulletApplyDamage(in BulletApplyDamageInfo info) { }
 }

@@ -9,6 +9,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 using ModelHitBox = Korvane.Vehicle.Model.HitBox;
 using ModelInternalModule = Korvane.Vehicle.Model.InternalModule;
 
@@ -122,9 +123,10 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
 
     public int Team => _root?.team ?? InternalModuleComponent.NoTeam;
 
-    public bool IsDestroyed => _root?.IsDestroyed ?? true;
+    public bool IsDestroyed =>
+        _root is null || _root.IsDestroyed || _root.basePawn is { isDestroyed: true };
 
-    public bool IsGodMode => false;
+    public bool IsGodMode => _root?.basePawn is { GodModeBuffCounter: > 0 };
 
     public GameEntity? Entity => _root?.Entity;
 
@@ -178,17 +180,36 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
         ModuleManager?.ToggleModuleCollider(enable);
     }
 
-    /// <summary>Knocks the vehicle out when its module rules say it is out.</summary>
+    /// <summary>
+    /// Knocks the vehicle out when its module rules say it is out. Only in battles of module
+    /// damage alone: where hit points count, module damage never kills by itself.
+    /// </summary>
     public void HandleInternalModuleDamageInfo(InternalModuleDamageInfo info)
     {
-        if (ModuleManager is null || _root is null || _root.IsDestroyed)
+        if (ModuleManager is null || _root is null || !GameDataManager.IsPureModule)
         {
+            info.knockdownType = ModuleKnockdownType.none;
+            return;
+        }
+        if (_root.IsDestroyed || _root.basePawn is { isDestroyed: true })
+        {
+            info.knockdownType = ModuleKnockdownType.dead_body;
             return;
         }
         info.knockdownType = ModuleManager.GetKnockdownType();
-        if (info.knockdownType != ModuleKnockdownType.none)
+        if (info.knockdownType == ModuleKnockdownType.none)
         {
-            _root.MarkVehicleDestroyed();
+            return;
         }
+        info.fireOwner?.DestroyVehicle(_root.GameObject);
+        _root.Kill(GetDeadActionType(info.knockdownType));
     }
+
+    public static EDeadActionType GetDeadActionType(ModuleKnockdownType knockType) =>
+        knockType switch
+        {
+            ModuleKnockdownType.crew_number => EDeadActionType.CrewKnockdown,
+            ModuleKnockdownType.ammo_shell => EDeadActionType.AmmoShellExploded,
+            _ => EDeadActionType.Normal,
+        };
 }

@@ -2,34 +2,52 @@ using System.Numerics;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Combat;
 
 /// <summary>
-/// The life of a vehicle as shells take it: hits that get through spend it, and the one that
-/// spends the last of it knocks the vehicle out and is remembered with the gun that fired it.
-/// Added to the vehicle root beside its armour.
+/// One shell hit a vehicle took: who fired, the damage it did (or, not getting through, would have
+/// done), and where it struck when that is known.
+/// </summary>
+public readonly record struct VehicleHitReport(
+    IBaseFireSystem FireOwner,
+    int Damage,
+    bool Penetrated,
+    Vector3? HitPoint
+);
+
+/// <summary>
+/// Where shells find a vehicle's life: a component on the vehicle root that hands each hit to the
+/// root's pawn, which keeps the hit points, decides what a hit costs and credits the shooter.
 /// </summary>
 public sealed class VehicleHitPoints : Component, IHitPointVehicle
 {
     BaseInitSystem? _root;
 
-    public int MaxHealth { get; private set; }
-
-    public int Health { get; private set; }
-
     public int Team => _root?.team ?? -1;
 
-    public bool IsGodMode => false;
+    /// <summary>Hit points left, as the pawn keeps them.</summary>
+    public int Health => _root?.basePawn?.hp.value ?? 0;
 
-    /// <summary>The shooter of the hit that knocked the vehicle out, if a shell did.</summary>
-    public IBaseFireSystem? KilledBy { get; private set; }
+    public int MaxHealth => _root?.basePawn?.defaultHP ?? 0;
 
-    public static VehicleHitPoints Attach(BaseInitSystem root, int health)
+    /// <summary>Invulnerable while a god-mode buff is on the pawn, as at spawn.</summary>
+    public bool IsGodMode => _root?.basePawn is { GodModeBuffCounter: > 0 };
+
+    /// <summary>Raised for every shell that strikes the living vehicle, with the gun that fired it.</summary>
+    public event Action<IBaseFireSystem>? Attacked;
+
+    /// <summary>Each hit the vehicle takes, through its armour or not, while it is alive.</summary>
+    public event Action<VehicleHitReport>? Hit;
+
+    /// <summary>Raised for every hit that spends life: the shooter and the points it took.</summary>
+    public event Action<IBaseFireSystem, int>? Damaged;
+
+    public static VehicleHitPoints Attach(BaseInitSystem root)
     {
         var points = root.GameObject.AddComponent<VehicleHitPoints>();
         points._root = root;
-        points.MaxHealth = points.Health = Math.Max(1, health);
         return points;
     }
 
@@ -38,19 +56,38 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         long bulletUid,
         int meanDamage,
         Vector3 hitPoint
-    ) { }
-
-    public void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage)
+    )
     {
-        if (_root is null || _root.IsDestroyed || damage <= 0)
+        if (_root is null || _root.IsDestroyed)
         {
             return;
         }
-        Health -= Math.Min(damage, Health);
-        if (Health == 0)
+        Attacked?.Invoke(fireOwner);
+        Hit?.Invoke(new VehicleHitReport(fireOwner, meanDamage, false, hitPoint));
+        _root.basePawn?.OnNotBreakDown(fireOwner, bulletUid, meanDamage, hitPoint);
+    }
+
+    public void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage)
+    {
+        if (_root is null || _root.IsDestroyed)
         {
-            KilledBy = fireOwner;
-            _root.MarkVehicleDestroyed();
+            return;
+        }
+        if (damage > 0)
+        {
+            Attacked?.Invoke(fireOwner);
+        }
+        if (_root.basePawn is not { } pawn)
+        {
+            return;
+        }
+        int before = pawn.hp.value;
+        pawn.ApplyHitBoxDamage(fireOwner, bulletUid, damage);
+        int spent = before - pawn.hp.value;
+        Hit?.Invoke(new VehicleHitReport(fireOwner, spent, true, null));
+        if (spent > 0)
+        {
+            Damaged?.Invoke(fireOwner, spent);
         }
     }
 }

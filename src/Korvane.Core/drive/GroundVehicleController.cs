@@ -1,3 +1,6 @@
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Modules;
+using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 
@@ -8,7 +11,12 @@ namespace Korvane.Drive;
 /// talks to a vehicle's drive. The input wrapper writes <see cref="vehicleInput"/>, the HUD and
 /// the sound read <see cref="vehicleOutput"/>, the vehicle's build hands over the three records.
 /// </summary>
-public abstract class GroundVehicleController<TConfig> : GameComponent<TConfig>
+public abstract class GroundVehicleController<TConfig>
+    : GameComponent<TConfig>,
+        IVehicleController,
+        IVehicleEngineModule,
+        IVehicleTransmissionModule,
+        IVehicleTrackModule
     where TConfig : struct
 {
     public VehicleInitSystem? baseInitSystem;
@@ -19,18 +27,54 @@ public abstract class GroundVehicleController<TConfig> : GameComponent<TConfig>
     public VehicleOutput? vehicleOutput;
     public VehicleState? vehicleState;
 
+    /// <summary>Engine power as buffs leave it: module damage, fire and equipment act here.</summary>
+    public BuffProperty EnginePowerBuffedCoff { get; } = new();
+
+    public BuffProperty TransmissionPowerBuffedCoff { get; } = new();
+
+    /// <summary>Reads 0 while a track or wheel is destroyed.</summary>
+    public BuffProperty TrackDamagedBuffedCoff { get; } = new();
+
     /// <summary>
-    /// Engine power, transmission and track state as factors of their full value; damage and
-    /// equipment change them, the drive multiplies them in. At zero or below the wheels lock.
+    /// Engine power, transmission and track state as factors of their full value; the drive
+    /// multiplies them in. At zero or below the wheels lock.
     /// </summary>
-    public float EnginePowerCoefficient = 1f;
-    public float TransmissionPowerCoefficient = 1f;
-    public float TrackStateCoefficient = 1f;
+    public float EnginePowerCoefficient => EnginePowerBuffedCoff.GetBuffValue(1f);
+
+    public float TransmissionPowerCoefficient => TransmissionPowerBuffedCoff.GetBuffValue(1f);
+
+    public float TrackStateCoefficient => TrackDamagedBuffedCoff.GetBuffValue(1f);
 
     /// <summary>A figure the engine's power scales, such as its torque or the turn-rate limit.</summary>
     protected float EnginePower(float value) => value * EnginePowerCoefficient;
 
     protected void SetInitSystem(VehicleInitSystem initSystem) => baseInitSystem = initSystem;
+
+    bool IVehicleController.isControllerActive
+    {
+        get => isControllerActive;
+        set => isControllerActive = value;
+    }
+
+    VehicleInput? IVehicleController.vehicleInput
+    {
+        get => vehicleInput;
+        set => vehicleInput = value;
+    }
+
+    VehicleOutput? IVehicleController.vehicleOutput
+    {
+        get => vehicleOutput;
+        set => vehicleOutput = value;
+    }
+
+    VehicleState? IVehicleController.vehicleState
+    {
+        get => vehicleState;
+        set => vehicleState = value;
+    }
+
+    public Transform? GetTransform() => transform;
 
     public override void OnRecycled()
     {
@@ -39,7 +83,9 @@ public abstract class GroundVehicleController<TConfig> : GameComponent<TConfig>
         vehicleInput = null;
         vehicleOutput = null;
         vehicleState = null;
-        EnginePowerCoefficient = TransmissionPowerCoefficient = TrackStateCoefficient = 1f;
+        EnginePowerBuffedCoff.RemoveAllBuffs();
+        TransmissionPowerBuffedCoff.RemoveAllBuffs();
+        TrackDamagedBuffedCoff.RemoveAllBuffs();
         base.OnRecycled();
     }
 }

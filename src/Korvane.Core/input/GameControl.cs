@@ -22,6 +22,7 @@ public sealed class GameControl : IDisposable
         Ground_LockTurret = Action(Ground, "LockTurret");
         Ground_HandBrake = Action(Ground, "HandBrake");
         Ground_Nitrogen = Action(Ground, "Nitrogen");
+        Ground_FireExtinguisher = Action(Ground, "FireExtinguisher");
     }
 
     public readonly InputActionAsset asset;
@@ -34,6 +35,7 @@ public sealed class GameControl : IDisposable
     public readonly InputAction Ground_LockTurret;
     public readonly InputAction Ground_HandBrake;
     public readonly InputAction Ground_Nitrogen;
+    public readonly InputAction Ground_FireExtinguisher;
 
     public void Enable() => asset.Enable();
 

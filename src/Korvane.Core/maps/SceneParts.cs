@@ -21,6 +21,7 @@ internal sealed class SceneParts
         "TerrainManager",
         "PointFunctions",
         "MapBoundaryComponent",
+        "GarageDefaultStartPoint",
     };
 
     readonly List<(string Path, string Type, JsonObject Fields)> _parts = [];

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Vehicle;
 
@@ -35,6 +37,12 @@ public class BaseInitSystem : Behaviour
     /// <summary>The vehicle's object is going away.</summary>
     public event Action<BaseInitSystem>? OnVehicleObjectDestroyed;
 
+    /// <summary>The combatant's pawn: its hit points, destroyed state and controller; none until the build adds it.</summary>
+    public IPawn? basePawn;
+
+    /// <summary>How the combatant died; <see cref="EDeadActionType.Normal"/> while it lives.</summary>
+    public EDeadActionType DeadActionType { get; private set; }
+
     public bool IsLoaded { get; private set; }
 
     public bool IsDestroyed { get; private set; }
@@ -51,25 +59,62 @@ public class BaseInitSystem : Behaviour
         OnVehicleLoaded?.Invoke(this);
     }
 
-    /// <summary>Marks the vehicle dead and tells every listener once.</summary>
-    public void MarkVehicleDestroyed()
+    /// <summary>
+    /// Kills the combatant: through its pawn, which runs the death of its kind, or, for a root
+    /// without one, by marking it destroyed.
+    /// </summary>
+    public void Kill(EDeadActionType deadActionType)
+    {
+        if (basePawn is { } pawn)
+        {
+            pawn.OnDeadActionCalled(deadActionType);
+        }
+        else
+        {
+            MarkVehicleDestroyed(deadActionType);
+        }
+    }
+
+    /// <summary>Marks the vehicle dead and tells every listener once; the pawn's death calls it.</summary>
+    public void MarkVehicleDestroyed(EDeadActionType deadActionType = EDeadActionType.Normal)
     {
         if (IsDestroyed)
         {
             return;
         }
         IsDestroyed = true;
+        DeadActionType = deadActionType;
         OnVehicleDestroyed?.Invoke(this);
+    }
+
+    /// <summary>Removes the combatant's object at the end of this frame.</summary>
+    public void ManualDestroy()
+    {
+        if (IsAlive)
+        {
+            GameObject.Destroy(GameObject);
+        }
+    }
+
+    /// <summary>Removes the combatant's object after <paramref name="seconds"/> of game time.</summary>
+    public void AsyncManualDestroy(float seconds) => DestroyLater(seconds).Forget();
+
+    async Task DestroyLater(float seconds)
+    {
+        await MainThread.Seconds(seconds);
+        ManualDestroy();
     }
 
     protected override void OnDestroy()
     {
+        basePawn?.OnVehicleGameObjectRemoved();
         OnVehicleObjectDestroyed?.Invoke(this);
         if (Entity is { World: { } world })
         {
             world.DestroyEntity(Entity);
         }
         Entity = null;
+        basePawn = null;
         OnVehiclePreLoaded = null;
         OnVehicleLoaded = null;
         OnVehicleDestroyed = null;

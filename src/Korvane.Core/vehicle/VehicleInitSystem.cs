@@ -1,8 +1,12 @@
+using Korvane.Combat;
+using Korvane.Combat.Weapons;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Timing;
 using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Vehicle;
 
@@ -12,6 +16,16 @@ namespace Korvane.Vehicle;
 /// </summary>
 public sealed class VehicleInitSystem : BaseInitSystem
 {
+    /// <summary>Below this height, metres, a vehicle has fallen out of the map.</summary>
+    public const float FallenOutHeight = -100f;
+
+    /// <summary>Seconds below the map after which a vehicle dies.</summary>
+    public const float FallenOutSeconds = 15f;
+
+    readonly List<TankFire> _guns = [];
+    readonly List<TurretController> _turrets = [];
+    float _escapedMapTime;
+
     public VehicleTextData textData = new();
 
     /// <summary>The model's own map of its parts.</summary>
@@ -28,7 +42,23 @@ public sealed class VehicleInitSystem : BaseInitSystem
     public TurretController? TurretController { get; internal set; }
 
     /// <summary>The main gun; none for an unarmed vehicle.</summary>
-    public Combat.Weapons.TankFire? MainGun { get; internal set; }
+    public TankFire? MainGun { get; internal set; }
+
+    /// <summary>Every gun of the vehicle, the main gun first.</summary>
+    public IReadOnlyList<TankFire> Guns => _guns;
+
+    /// <summary>Every turret the vehicle aims, the main one first.</summary>
+    public IReadOnlyList<TurretController> Turrets => _turrets;
+
+    /// <summary>Plates, modules and buffs; none for a vehicle without armour.</summary>
+    public VehicleArmour? Armour { get; internal set; }
+
+    /// <summary>The pawn in battle; none in the garage or before the build has made it.</summary>
+    public BattleVehiclePawn? BattlePawn => basePawn as BattleVehiclePawn;
+
+    internal void AddGun(TankFire gun) => _guns.Add(gun);
+
+    internal void AddTurret(TurretController turret) => _turrets.Add(turret);
 
     /// <summary>The drive record in force.</summary>
     public TankControllerParameter CurEngineParam => textData.PTCParameter;
@@ -38,4 +68,25 @@ public sealed class VehicleInitSystem : BaseInitSystem
     internal void PreLoaded() => RaisePreLoaded();
 
     internal void Loaded() => RaiseLoaded();
+
+    /// <summary>A vehicle that stays below the map for long enough dies there.</summary>
+    protected override void Update()
+    {
+        if (!IsLoaded || IsDestroyed || basePawn is null)
+        {
+            return;
+        }
+        if (GetPosition().Y < FallenOutHeight)
+        {
+            _escapedMapTime += Clock.DeltaTime;
+            if (_escapedMapTime >= FallenOutSeconds)
+            {
+                Kill(EDeadActionType.Normal);
+            }
+        }
+        else
+        {
+            _escapedMapTime = 0f;
+        }
+    }
 }

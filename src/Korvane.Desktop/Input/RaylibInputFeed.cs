@@ -66,9 +66,22 @@ internal sealed class RaylibInputFeed : IEngineSystem
     }
 
     private bool _pointerSeen;
+    private bool _cursorLocked;
 
     private void WriteMouse(Mouse mouse)
     {
+        if (mouse.CursorLocked != _cursorLocked)
+        {
+            _cursorLocked = mouse.CursorLocked;
+            if (_cursorLocked)
+            {
+                Raylib.DisableCursor();
+            }
+            else
+            {
+                Raylib.EnableCursor();
+            }
+        }
         var scale = PixelScale();
         var height = Raylib.GetRenderHeight();
         var position = Raylib.GetMousePosition() * scale;

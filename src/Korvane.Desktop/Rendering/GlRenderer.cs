@@ -38,6 +38,8 @@ internal sealed class GlRenderer : IDisposable
     private RenderTarget? _windowScene;
     private readonly Dictionary<RenderTexture, RenderTarget> _textureScenes = [];
     private FrameUniforms _frame;
+    private Camera? _lastMainCamera;
+    private Matrix4x4 _lastMainViewProjection;
     private long _frameIndex;
 
     public GlRenderer(GL gl, string shaderFolder)
@@ -113,6 +115,7 @@ internal sealed class GlRenderer : IDisposable
         }
         if (drewToWindow)
         {
+            TrackWindowCameraMotion();
             Composite(windowScene, 0, windowWidth, windowHeight, windowEffects);
             if (RenderWorld.CaptureRequested)
             {
@@ -127,6 +130,24 @@ internal sealed class GlRenderer : IDisposable
             _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
         }
         LeaveStateForOthers(windowWidth, windowHeight);
+    }
+
+    /// <summary>Hands the post chain the main camera's movement since the last frame, for motion blur.</summary>
+    private void TrackWindowCameraMotion()
+    {
+        var main = Camera.Main;
+        if (main is null)
+        {
+            _lastMainCamera = null;
+            return;
+        }
+        var current = main.ViewMatrix * main.ProjectionMatrix;
+        Matrix4x4? previous = ReferenceEquals(main, _lastMainCamera)
+            ? _lastMainViewProjection
+            : null;
+        _post.SetCameraMotion(current, previous, _clipControl);
+        _lastMainCamera = main;
+        _lastMainViewProjection = current;
     }
 
     private static void PrepareRenderers()
@@ -207,14 +228,24 @@ internal sealed class GlRenderer : IDisposable
 
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
         var rect = camera.ViewportRect;
-        _gl.Viewport(
-            (int)(rect.X * target.Width),
-            (int)(rect.Y * target.Height),
-            (uint)Math.Max(1, rect.Z * target.Width),
-            (uint)Math.Max(1, rect.W * target.Height)
-        );
+        var x = (int)(rect.X * target.Width);
+        var y = (int)(rect.Y * target.Height);
+        var w = (uint)Math.Max(1, rect.Z * target.Width);
+        var h = (uint)Math.Max(1, rect.W * target.Height);
+        _gl.Viewport(x, y, w, h);
         BeginReversedDepth();
+        // A camera drawing into part of the target (an inset) clears only its own rectangle.
+        var partial = x > 0 || y > 0 || w < target.Width || h < target.Height;
+        if (partial)
+        {
+            _gl.Enable(EnableCap.ScissorTest);
+            _gl.Scissor(x, y, w, h);
+        }
         ClearForCamera(camera);
+        if (partial)
+        {
+            _gl.Disable(EnableCap.ScissorTest);
+        }
         _gl.ActiveTexture(TextureUnit.Texture0 + ShaderProgram.ShadowMapUnit);
         _gl.BindTexture(TextureTarget.Texture2DArray, _shadows.Texture);
 

@@ -1,5 +1,6 @@
-// Last step from the linear HDR scene to the picture: bloom, exposure, colour adjustment,
-// filmic curve, vignette, sRGB and dither. Alpha carries the luma the edge smoother reads.
+// Last step from the linear HDR scene to the picture: camera motion blur, bloom, exposure,
+// colour adjustment, the thermal sight, filmic curve, vignette, sRGB and dither. Alpha carries
+// the luma the edge smoother reads.
 #include "fullscreen.glsl"
 
 #ifdef FRAGMENT
@@ -13,7 +14,12 @@ uniform vec4 u_sceneTexel;   // xy: one scene pixel in texture units, z width / 
 uniform vec4 u_bloomParams;  // x intensity (0 skips the bloom texture)
 uniform vec4 u_grade;        // x contrast, y saturation
 uniform vec4 u_colorFilter;  // rgb multiplier
-uniform vec4 u_vignette;     // x intensity, y smoothness
+uniform sampler2D u_depth;   // reversed: 1 near, 0 the far plane and the sky
+uniform vec4 u_vignette;     // x intensity, y smoothness, zw clear centre in viewport units
+uniform vec4 u_thermal;      // x on, y grain, z frame seed
+uniform vec4 u_thermalColor; // rgb tint of the hot end
+uniform vec4 u_motion;       // x strength (0 off), y samples, z 1 when depth runs 0..1 in clip space
+uniform mat4 u_reproject;    // this frame's clip space to the last frame's
 uniform vec4 u_vignetteColor;
 uniform float u_lumaInAlpha; // 1 when the edge smoother reads this picture next
 in vec2 v_uv;
@@ -35,9 +41,65 @@ float luma(vec3 c)
     return dot(c, vec3(0.2126, 0.7152, 0.0722));
 }
 
+float hash(vec2 p)
+{
+    return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453);
+}
+
+// Blurs along the screen path each pixel took since the last frame as the camera moved.
+vec3 motionBlur(vec3 c)
+{
+    float depth = texture(u_depth, v_uv).r;
+    vec4 clip = vec4(v_uv * 2.0 - 1.0, u_motion.z > 0.5 ? depth : depth * 2.0 - 1.0, 1.0);
+    vec4 last = u_reproject * clip;
+    vec2 lastUv = last.xy / max(last.w, 1e-5) * 0.5 + 0.5;
+    vec2 step = (v_uv - lastUv) * u_motion.x;
+    // Long trails from a fast turn are capped so the picture stays readable.
+    float len = length(step);
+    step *= min(1.0, 0.04 / max(len, 1e-5));
+    if (len < 0.0005)
+    {
+        return c;
+    }
+    int n = int(u_motion.y);
+    vec3 sum = c;
+    float jitter = hash(gl_FragCoord.xy) - 0.5;
+    for (int i = 1; i < n; i++)
+    {
+        float t = (float(i) + jitter) / float(n) - 0.5;
+        sum += texture(u_scene, v_uv + step * t).rgb;
+    }
+    return sum / float(n);
+}
+
+// White-hot thermal picture: warm surfaces glow, the cold sky goes dark, with sensor grain.
+vec3 thermal(vec3 c)
+{
+    float depth = texture(u_depth, v_uv).r;
+    float sky = depth <= 0.0 ? 1.0 : 0.0;
+    float heat = luma(c) * u_exposure;
+    // Local contrast: a pixel warmer than its surroundings reads hotter.
+    vec3 around = texture(u_scene, v_uv + vec2(u_sceneTexel.x * 3.0, 0.0)).rgb
+        + texture(u_scene, v_uv - vec2(u_sceneTexel.x * 3.0, 0.0)).rgb
+        + texture(u_scene, v_uv + vec2(0.0, u_sceneTexel.y * 3.0)).rgb
+        + texture(u_scene, v_uv - vec2(0.0, u_sceneTexel.y * 3.0)).rgb;
+    heat += (heat - luma(around) * 0.25 * u_exposure) * 1.5;
+    heat = heat / (heat + 0.35);
+    heat = mix(heat, 0.08, sky);
+    float grain = (hash(gl_FragCoord.xy + u_thermal.z) - 0.5) * u_thermal.y;
+    heat = clamp(heat + grain, 0.0, 1.0);
+    vec3 cold = vec3(0.02, 0.025, 0.03);
+    // Heat is a display brightness; the picture is linear until it is encoded.
+    return pow(mix(cold, u_thermalColor.rgb, heat) * 0.9, vec3(2.2));
+}
+
 void main()
 {
     vec3 c = texture(u_scene, v_uv).rgb;
+    if (u_motion.x > 0.0)
+    {
+        c = motionBlur(c);
+    }
     if (u_sharpen > 0.0)
     {
         // Unsharp mask over the four neighbours, limited so bright edges do not ring.
@@ -60,10 +122,14 @@ void main()
     c = grey * pow(max(c, vec3(0.0)) / grey, vec3(u_grade.x));
     c = max(mix(vec3(luma(c)), c, u_grade.y), vec3(0.0));
     c = u_tonemap > 0.5 ? filmic(c) : clamp(c, 0.0, 1.0);
+    if (u_thermal.x > 0.5)
+    {
+        c = thermal(texture(u_scene, v_uv).rgb);
+    }
     if (u_vignette.x > 0.0)
     {
         // Round on screen whatever the aspect: x is measured in heights.
-        vec2 d = (v_uv - 0.5) * vec2(u_sceneTexel.z, 1.0);
+        vec2 d = (v_uv - u_vignette.zw) * vec2(u_sceneTexel.z, 1.0);
         float r = length(d) * 2.0 / length(vec2(u_sceneTexel.z, 1.0));
         float v = clamp((r - (1.0 - u_vignette.x)) / max(u_vignette.y, 0.01), 0.0, 1.0);
         c = mix(c, u_vignetteColor.rgb, v * v * (3.0 - 2.0 * v));
@@ -72,7 +138,7 @@ void main()
     {
         c = toSrgb(c);
         // Half a step of noise hides banding in the sky's gradient.
-        float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+        float noise = hash(gl_FragCoord.xy);
         c += (noise - 0.5) / 255.0;
     }
     o_color = vec4(c, u_lumaInAlpha > 0.5 ? luma(c) : 1.0);

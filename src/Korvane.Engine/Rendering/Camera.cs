@@ -104,8 +104,11 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? fallback = null;
-            foreach (var camera in RenderWorld.Cameras)
+            var cameras = RenderWorld.Cameras;
+            // Indexed, so the per-frame lookup allocates no enumerator.
+            for (var i = 0; i < cameras.Count; i++)
             {
+                var camera = cameras[i];
                 if (camera.GameObject.CompareTag(MainCameraTag))
                 {
                     return camera;

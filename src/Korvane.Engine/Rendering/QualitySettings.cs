@@ -48,6 +48,18 @@ public static class QualitySettings
     /// <summary>Glow around bright light, from a chain of half-size copies of the scene.</summary>
     public static bool Bloom { get; set; } = true;
 
+    /// <summary>Contrast, saturation and the colour filter of <see cref="PostEffects"/>; off shows the scene's own colours.</summary>
+    public static bool ColorAdjustment { get; set; } = true;
+
+    /// <summary>Blurs the picture along the camera's movement between frames.</summary>
+    public static bool MotionBlur { get; set; }
+
+    /// <summary>0 none to 1 strong.</summary>
+    public static float MotionBlurIntensity { get; set; } = 0.5f;
+
+    /// <summary>The vehicle under the crosshair is outlined.</summary>
+    public static bool AimOutline { get; set; } = true;
+
     /// <summary>Smooths stair-stepped edges in the finished picture.</summary>
     public static bool EdgeSmoothing { get; set; } = true;
 
@@ -93,6 +105,8 @@ public static class QualitySettings
         MipmapLimit = 0;
         ToneMapping = true;
         Bloom = level >= QualityLevel.Medium;
+        ColorAdjustment = true;
+        MotionBlur = false;
         EdgeSmoothing = true;
     }
 }

@@ -64,62 +64,171 @@ public sealed class NavGraphTests
         Assert.Equal(0, lone.FindTriangleAtPosition(new Vector3(-50, 0, 70)));
     }
 
+    /// <summary>The points without the repeats a path may end with.</summary>
+    static List<Vector3> Distinct(List<Vector3> points)
+    {
+        var distinct = new List<Vector3>();
+        foreach (Vector3 p in points)
+        {
+            if (distinct.Count == 0 || Vector3.Distance(distinct[^1], p) > 1e-3f)
+            {
+                distinct.Add(p);
+            }
+        }
+        return distinct;
+    }
+
+    /// <summary>The default weights with no shaping: bare string-pulled corners.</summary>
+    static PathProfile Bare() =>
+        new()
+        {
+            cornerRadius = 0f,
+            vehicleRadius = 0f,
+            maxSegmentLength = 0f,
+        };
+
     [Fact]
     public void A_path_round_a_corner_bends_once_at_the_inner_corner()
     {
         // An L: up the left column, then right along the top row.
         NavMeshGraph graph = NavMeshGraph.Build(Grid("#..", "#..", "###"));
-        var finder = new NavGraphPathFinder(graph);
+        var search = new PathSearch(graph);
         var corners = new List<Vector3>();
-        Assert.True(finder.FindPath(new Vector3(3, 0, 6), new Vector3(24, 0, 27), 0, corners));
+        Assert.True(
+            search.FindPath(new Vector3(3, 0, 6), new Vector3(24, 0, 27), Bare(), -1, 0, corners)
+        );
         Assert.Equal(
             [new Vector3(3, 0, 6), new Vector3(10, 0, 20), new Vector3(24, 0, 27)],
-            corners
+            Distinct(corners)
         );
 
         // The other way round it bends at the same corner.
-        Assert.True(finder.FindPath(new Vector3(24, 0, 27), new Vector3(3, 0, 6), 0, corners));
+        Assert.True(
+            search.FindPath(new Vector3(24, 0, 27), new Vector3(3, 0, 6), Bare(), -1, 0, corners)
+        );
         Assert.Equal(
             [new Vector3(24, 0, 27), new Vector3(10, 0, 20), new Vector3(3, 0, 6)],
-            corners
+            Distinct(corners)
         );
 
-        // In open ground the path is straight.
-        NavMeshGraph open = NavMeshGraph.Build(Grid("####", "####", "####"));
+        // A tank's radius keeps it off the corner, and the corner is rounded.
         Assert.True(
-            new NavGraphPathFinder(open).FindPath(
-                new Vector3(2, 0, 2),
-                new Vector3(38, 0, 28),
+            search.FindPath(
+                new Vector3(3, 0, 6),
+                new Vector3(24, 0, 27),
+                PathProfile.MediumTank,
+                -1,
                 0,
                 corners
             )
         );
-        // Straight but for the corridor's own corners, never more than a couple of metres off.
-        Vector3 line = Vector3.Normalize(new Vector3(36, 0, 26));
-        Assert.All(
-            corners,
-            c => Assert.InRange(Vector3.Cross(c - new Vector3(2, 0, 2), line).Length(), 0f, 2.5f)
+        Assert.True(Distinct(corners).Count > 3, "the corner was not rounded");
+        Assert.All(corners, c => Assert.True(c.X >= 2.5f - 1e-3f && c.Z <= 27.5f + 1e-3f));
+
+        // In open ground the path is straight.
+        NavMeshGraph open = NavMeshGraph.Build(Grid("####", "####", "####"));
+        Assert.True(
+            new PathSearch(open).FindPath(
+                new Vector3(2, 0, 2),
+                new Vector3(38, 0, 28),
+                Bare(),
+                -1,
+                0,
+                corners
+            )
         );
+        Assert.Equal([new Vector3(2, 0, 2), new Vector3(38, 0, 28)], Distinct(corners));
     }
 
     [Fact]
-    public void Seeds_spread_searches_over_two_equal_routes_and_an_island_is_unreachable()
+    public void A_long_leg_is_split_with_a_seeded_sideways_bulge_that_repeats_for_the_same_seed()
+    {
+        NavMeshGraph strip = NavMeshGraph.Build(
+            Grid("#", "#", "#", "#", "#", "#", "#", "#", "#", "#", "#", "#", "#")
+        );
+        var search = new PathSearch(strip);
+        var profile = new PathProfile { cornerRadius = 0f, vehicleRadius = 0f };
+        var first = new List<Vector3>();
+        var again = new List<Vector3>();
+        Assert.True(
+            search.FindPath(new Vector3(5, 0, 3), new Vector3(5, 0, 123), profile, -1, 7, first)
+        );
+        Assert.True(
+            search.FindPath(new Vector3(5, 0, 3), new Vector3(5, 0, 123), profile, -1, 7, again)
+        );
+        Assert.Equal(first, again);
+        Assert.Equal([new Vector3(5, 0, 3), new Vector3(5, 0, 123)], new[] { first[0], first[^1] });
+        // 120 m in pieces of at most 50: three pieces, bulging to one side by the same sine.
+        first = Distinct(first);
+        Assert.Equal(4, first.Count);
+        Assert.Equal(43f, first[1].Z, 3);
+        Assert.Equal(83f, first[2].Z, 3);
+        float bulge = first[1].X - 5f;
+        Assert.InRange(MathF.Abs(bulge), 0f, 10f * MathF.Sin(MathF.PI / 3f) + 1e-3f);
+        Assert.Equal(bulge, first[2].X - 5f, 3);
+    }
+
+    [Fact]
+    public void Seeds_spread_searches_over_two_equal_routes_and_an_unreachable_goal_ends_on_reachable_ground()
     {
         // A block in the middle: one route round each side of it, and an island apart.
         NavMeshGraph graph = NavMeshGraph.Build(
             Grid("#####.#", "#...#..", "#...#..", "#...#..", "#####..")
         );
-        var finder = new NavGraphPathFinder(graph);
+        var search = new PathSearch(graph);
         var corners = new List<Vector3>();
         var sides = new HashSet<bool>();
         for (uint seed = 1; seed <= 20; seed++)
         {
             Assert.True(
-                finder.FindPath(new Vector3(6, 0, 3), new Vector3(44, 0, 47), seed, corners)
+                search.FindPath(
+                    new Vector3(6, 0, 3),
+                    new Vector3(44, 0, 47),
+                    Bare(),
+                    -1,
+                    seed,
+                    corners
+                )
             );
             sides.Add(corners[1].X > corners[1].Z);
         }
         Assert.Equal(2, sides.Count);
-        Assert.False(finder.FindPath(new Vector3(3, 0, 6), new Vector3(64, 0, 7), 1, corners));
+
+        Assert.True(
+            search.FindPath(new Vector3(3, 0, 6), new Vector3(64, 0, 7), Bare(), -1, 1, corners)
+        );
+        Assert.True(corners[^1].X < 50f, "the path left the mesh for the island");
+        Assert.Contains(search.Corridor[^1], new[] { graph.FindTriangleAtPosition(corners[^1]) });
+    }
+
+    [Fact]
+    public void A_passage_narrower_than_the_clearance_is_never_crossed()
+    {
+        var vertices = new List<Vector3>
+        {
+            new(0, 0, 0),
+            new(10, 0, 0),
+            new(10, 0, 10),
+            new(0, 0, 10),
+            new(10, 0, 4),
+            new(10, 0, 5.5f),
+            new(20, 0, 0),
+            new(20, 0, 10),
+        };
+        // Two squares joined by a 1.5 m gap on the line x = 10.
+        int[] indices = [0, 3, 2, 0, 2, 1, 4, 5, 7, 4, 7, 6];
+        NavMeshGraph graph = NavMeshGraph.Build(
+            NavMesh.FromTriangles(vertices, indices, new int[4])
+        );
+        var corners = new List<Vector3>();
+        new PathSearch(graph).FindPath(
+            new Vector3(2, 0, 5),
+            new Vector3(18, 0, 5),
+            Bare(),
+            -1,
+            0,
+            corners
+        );
+        Assert.All(corners, c => Assert.True(c.X <= 10f + 1e-3f));
     }
 }

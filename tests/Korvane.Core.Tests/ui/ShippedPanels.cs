@@ -2,6 +2,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Markup;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
@@ -26,6 +27,14 @@ public sealed class ShippedPanels : IDisposable
         UXmlUIManager.TypeMapping.Clear();
         UXmlUIManager.PreloadedAssets.Clear();
         UXmlUIManager.ViewLoader = ShippedViewLoader();
+        // Panels wear the theme, as in the game, so that layout and hit tests match what a player sees.
+        UXmlUIManager.PanelSettings.ThemeSheets.Clear();
+        UXmlUIManager.PanelSettings.ThemeSheets.Add(
+            StyleSheet.Parse(
+                File.ReadAllText(Path.Combine(RepositoryContent(), "ui", "theme.css")),
+                "theme.css"
+            )
+        );
         GameLog.Clear();
     }
 
@@ -53,6 +62,7 @@ public sealed class ShippedPanels : IDisposable
     public void Dispose()
     {
         UXmlUIManager.ViewLoader = null;
+        UXmlUIManager.PanelSettings.ThemeSheets.Clear();
         UXmlUIManager.TypeMapping.Clear();
         EngineObject.DestroyImmediate(_services);
         UiSystem.Reset();
@@ -69,7 +79,7 @@ public sealed class ShippedPanels : IDisposable
                 path,
                 file => File.ReadAllText(Path.Combine(ui, file))
             );
-            Assert.Empty(document.Errors);
+            Assert.True(document.Errors.Count == 0, string.Join("; ", document.Errors));
             done(document);
         };
     }

@@ -170,4 +170,116 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
             }
         });
     }
+
+    private int Index(int x, int y) => (y * _display.Window.FramebufferWidth + x) * 4;
+
+    [SkippableFact]
+    public void The_colour_switch_and_the_thermal_sight_each_change_the_picture()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            try
+            {
+                PlateScene(new Vector4(0.9f, 0.1f, 0.1f, 1f), 0f);
+                QualitySettings.Bloom = false;
+                PostEffects.Saturation = 0f;
+                var centre = Index(DisplayFixture.Width / 2, DisplayFixture.Height / 2);
+                var graded = Draw();
+                Assert.InRange(graded[centre] - graded[centre + 1], -2, 2);
+                // Off, the adjustment's values no longer apply: the plate is red again.
+                QualitySettings.ColorAdjustment = false;
+                var plain = Draw();
+                Assert.True(plain[centre] > plain[centre + 1] * 2, "colour adjustment off");
+
+                // The thermal sight draws heat in grey: the plate is neither red nor dark,
+                // the empty background is cold.
+                PostEffects.Thermal = true;
+                var heat = Draw();
+                Assert.InRange(heat[centre] - heat[centre + 1], -3, 3);
+                Assert.True(heat[centre] > 40, $"plate {heat[centre]}");
+                Assert.True(Grey(heat, 2, 2) < 0.1f, $"background {Grey(heat, 2, 2)}");
+            }
+            finally
+            {
+                Restore();
+            }
+        });
+    }
+
+    [SkippableFact]
+    public void Motion_blur_smears_edges_along_a_turn_of_the_camera_only_while_on()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            try
+            {
+                PlateScene(Vector4.One, 0f);
+                QualitySettings.Bloom = false;
+                QualitySettings.EdgeSmoothing = false;
+                QualitySettings.RenderScale = 1f;
+                QualitySettings.MotionBlurIntensity = 1f;
+                var camera = RenderWorld.Cameras[0];
+                camera.GameObject.Tag = "MainCamera";
+                int Turned(bool blur)
+                {
+                    QualitySettings.MotionBlur = blur;
+                    camera.Transform.LocalRotation = Quaternion.Identity;
+                    Draw();
+                    camera.Transform.LocalRotation = Rotations.FromEuler(0f, 2f, 0f);
+                    return InBetweenPixels(Draw());
+                }
+                var hard = Turned(false);
+                var blurred = Turned(true);
+                Assert.True(
+                    blurred > hard + 200,
+                    $"in-between pixels blurred {blurred}, hard {hard}"
+                );
+                // Standing still there is nothing to blur.
+                Draw();
+                Assert.True(InBetweenPixels(Draw()) < hard + 20);
+            }
+            finally
+            {
+                Restore();
+            }
+        });
+    }
+
+    [SkippableFact]
+    public void An_inset_camera_clears_and_draws_only_its_own_rectangle()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            try
+            {
+                PlateScene(new Vector4(0.02f, 0.02f, 0.02f, 1f), 0f);
+                QualitySettings.Bloom = false;
+                RenderWorld.Cameras[0].BackgroundColor = new Vector4(0f, 0.6f, 0f, 1f);
+                var inset = new GameObject("inset").AddComponent<Camera>();
+                inset.Depth = 5f;
+                inset.ViewportRect = new Vector4(0.7f, 0.1f, 0.25f, 0.3f);
+                inset.ClearFlags = CameraClearFlags.SolidColor;
+                inset.BackgroundColor = new Vector4(0.6f, 0f, 0f, 1f);
+                inset.CullingMask = 0;
+                var pixels = Draw();
+                var inside = Index(
+                    (int)(DisplayFixture.Width * 0.8f),
+                    (int)(DisplayFixture.Height * 0.2f)
+                );
+                var outside = Index(4, 4);
+                Assert.True(pixels[inside] > 100 && pixels[inside + 1] < 30, "the inset is red");
+                Assert.True(
+                    pixels[outside + 1] > 100 && pixels[outside] < 30,
+                    "the rest stays green"
+                );
+            }
+            finally
+            {
+                Restore();
+            }
+        });
+    }
 }

@@ -10,6 +10,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Input;
+using Korvane.Player;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
 
@@ -18,7 +19,8 @@ namespace Korvane.Lab.Proving;
 /// <summary>
 /// A stock vehicle spawned the way the game spawns one: its package found among the built-in
 /// packages beside the program, its assets loaded, and the vehicle built from them with the
-/// player at the controls.
+/// player at the controls. Unless the player's camera is asked for, the scenario holds the view
+/// and lays the gun itself.
 /// </summary>
 internal sealed class LabTank
 {
@@ -50,11 +52,12 @@ internal sealed class LabTank
         float yawDegrees,
         CancellationToken cancel,
         InstanceNetType netType = InstanceNetType.LocalPlayer,
-        int team = 0
+        int team = 0,
+        bool playerCamera = false
     )
     {
         var assets = await LoadAsync(vehicleName, cancel);
-        return await BuildAsync(assets, position, yawDegrees, netType, cancel, team);
+        return await BuildAsync(assets, position, yawDegrees, netType, cancel, team, playerCamera);
     }
 
     /// <summary>Loads a stock vehicle's assets once, for as many copies as are wanted.</summary>
@@ -83,7 +86,8 @@ internal sealed class LabTank
         float yawDegrees,
         InstanceNetType netType,
         CancellationToken cancel,
-        int team = 0
+        int team = 0,
+        bool playerCamera = false
     )
     {
         var root =
@@ -99,6 +103,10 @@ internal sealed class LabTank
                 cancel
             ) ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");
         root.vehicleInfo = loaded.Record;
+        if (!playerCamera && root.BattlePawn?.Controller is VehiclePawnPlayerController player)
+        {
+            player.HandOverView();
+        }
         return new LabTank(root, loaded.Assets);
     }
 

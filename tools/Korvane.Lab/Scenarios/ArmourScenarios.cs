@@ -10,6 +10,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
+using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios;
 
@@ -47,7 +48,17 @@ internal static class ArmourScenarios
                 var ground = context.Set(ProvingGround.Build());
                 var at = new Vector3(0f, ground.HeightAt(0f, 0f) + 0.6f, 0f);
                 context.Set(
-                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                    // A target, not the player's own tank: that one is shielded for its first seconds.
+                    new Spawning(
+                        LabTank.SpawnAsync(
+                            Brann,
+                            at,
+                            0f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
                 );
             }
         )

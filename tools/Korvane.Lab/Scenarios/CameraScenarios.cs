@@ -14,7 +14,7 @@ namespace Korvane.Lab.Scenarios;
 /// around, keeps in front of a wall, scrolls into the sight and through its steps. The quality
 /// presets are photographed from one spot, with a bright lamp in view so bloom shows.
 /// </summary>
-internal static class CameraScenarios
+internal static partial class CameraScenarios
 {
     private const float HullKg = 30000f;
 
@@ -29,13 +29,27 @@ internal static class CameraScenarios
         yield return Switch("bloom", () => QualitySettings.Bloom = false);
         yield return Switch("smoothing", () => QualitySettings.EdgeSmoothing = false);
         yield return Switch("tonemapping", () => QualitySettings.ToneMapping = false);
+        yield return Switch("colour", () => QualitySettings.ColorAdjustment = false);
+        yield return Switch(
+            "upscaler",
+            () => (QualitySettings.RenderScale, QualitySettings.Sharpening) = (0.5f, 0.6f),
+            "drawn at half resolution and sharpened while scaled up"
+        );
+        yield return MotionBlur();
+        yield return Thermal();
+        yield return Intro();
+        yield return Death();
+        yield return Artillery();
     }
 
     private static VehicleCameraController Camera(ScenarioContext context) =>
         context.Get<VehicleCameraController>();
 
     /// <summary>A hull on the apron, a lamp and a wall beside it, and the camera behind it.</summary>
-    private static void Stage(ScenarioContext context)
+    private static void Stage(ScenarioContext context) => Stage(context, _ => { });
+
+    /// <summary>The same, with the camera modes <paramref name="addModules"/> adds after the default one.</summary>
+    private static void Stage(ScenarioContext context, Action<VehicleCameraController> addModules)
     {
         QualitySettings.Apply(QualityLevel.High);
         PostEffects.Reset();
@@ -72,6 +86,8 @@ internal static class CameraScenarios
         var eye = new GameObject("Camera");
         eye.AddComponent<Camera>();
         var camera = context.Set(eye.AddComponent<VehicleCameraController>());
+        camera.AddCameraModule(new DirectionIndicatorGroundCameraController());
+        addModules(camera);
         camera.Follow(new VehicleCameraRig(hull.Model, top.Transform, gunner.Transform));
     }
 
@@ -202,9 +218,9 @@ internal static class CameraScenarios
         ).Do("look toward the lamp", context => context.Keys.MoveMouse(new Vector2(250f, 0f))).Wait(2).Screenshot($"quality-{level.ToString().ToLowerInvariant()}");
 
     /// <summary>The high preset with one switch turned off, to set beside the high preset's picture.</summary>
-    private static Scenario Switch(string name, Action off) => new Scenario(
+    private static Scenario Switch(string name, Action off, string? what = null) => new Scenario(
             $"quality-high-no-{name}",
-            $"The high preset without {name}.",
+            what is null ? $"The high preset without {name}." : $"The high preset {what}.",
             context =>
             {
                 Stage(context);

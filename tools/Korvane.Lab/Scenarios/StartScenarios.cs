@@ -121,7 +121,8 @@ internal static class StartScenarios
         {
             return null;
         }
-        foreach (var document in manager.LoadedDocuments)
+        // A copy: reading a document's root can finish loading another one.
+        foreach (var document in manager.LoadedDocuments.ToArray())
         {
             if (document.rootVisualElement?.Q<T>(name) is { } found)
             {

@@ -73,6 +73,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
         GameObject.AddComponent<TimeScaleManager>();
+        GameObject.AddComponent<Cameras.Quality.AdaptiveQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();
         GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();
@@ -83,6 +84,13 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<PointManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
+        if (!Korvane.Input.InputActionManager.IsValid)
+        {
+            GameObject.AddComponent<Korvane.Input.InputActionManager>();
+        }
+        GameObject.AddComponent<Korvane.Battle.GameModeManager>();
+        GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
+        Korvane.Battle.Flow.BattleFlow.Install();
     }
 
     public Task PostEntryGame() => OnPostEntryGame?.Invoke() ?? Task.CompletedTask;

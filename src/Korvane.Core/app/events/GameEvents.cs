@@ -505,3 +505,44 @@ public sealed class VehicleCameraMoveEvent : IKRVEvent
 }
 
 public sealed class VehicleCameraMoveEndEvent : IKRVEvent;
+
+/// <summary>A line in the middle of the battle screen, such as why the gun will not fire.</summary>
+public sealed class CenterInformationEvent : IKRVEvent
+{
+    public string? content;
+}
+
+/// <summary>The kinds of message line the battle HUD keeps, one of each at a time.</summary>
+public enum UIEvent
+{
+    Repair = 0,
+    Capture = 1,
+    Restore = 2,
+    Message = 3,
+}
+
+/// <summary>Shows (true) or hides (false) a message line of the battle HUD.</summary>
+public sealed class ActiveMessageEvent : IKRVEvent
+{
+    public UIEvent eEvent;
+    public bool state;
+
+    public override void OnRecycled()
+    {
+        eEvent = UIEvent.Repair;
+        state = false;
+    }
+}
+
+/// <summary>Sets the text of a message line of the battle HUD.</summary>
+public sealed class UpdateMessageEvent : IKRVEvent
+{
+    public UIEvent eEvent;
+    public string content = string.Empty;
+
+    public override void OnRecycled()
+    {
+        eEvent = UIEvent.Repair;
+        content = string.Empty;
+    }
+}

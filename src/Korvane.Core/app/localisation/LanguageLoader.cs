@@ -76,7 +76,8 @@ public static class LanguageLoader
         Load(code, files);
     }
 
-    static void Load(string code, List<string> files)
+    /// <summary>Loads a language from the given table files, in order; English stands behind it.</summary>
+    public static void Load(string code, List<string> files)
     {
         Dictionary<string, string> table = Merge(files, code);
         Dictionary<string, string> english =

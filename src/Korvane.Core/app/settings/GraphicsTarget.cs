@@ -37,12 +37,21 @@ public interface IGraphicsTarget
     void SetFxaa(bool on);
 
     void SetPostEffects(bool bloom, bool colourAdjustment, bool tonemapping, bool motionBlur);
+
+    /// <summary>The colour adjustment's values: saturation and contrast −100..100, exposure in stops.</summary>
+    void SetColorAdjustment(float saturation, float contrast, float exposureStops) { }
+
+    /// <summary>Motion blur strength, 0..1.</summary>
+    void SetMotionBlurIntensity(float intensity) { }
+
+    /// <summary>The upscaler: the scene is drawn at <paramref name="renderScale"/> and sharpened while scaled up.</summary>
+    void SetUpscaler(float renderScale, float sharpness) { }
 }
 
 /// <summary>
-/// The engine's quality settings as the target of the graphics records. Reflections, soft
-/// particles, colour adjustment and motion blur have no switch in the renderer; their options are
-/// kept in the settings and take effect once it offers them.
+/// The engine's quality settings as the target of the graphics records. Reflections and soft
+/// particles have no switch in the renderer; their options are kept in the settings and take
+/// effect once it offers them.
 /// </summary>
 public sealed class EngineGraphicsTarget : IGraphicsTarget
 {
@@ -98,7 +107,25 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
     public void SetPostEffects(bool bloom, bool colourAdjustment, bool tonemapping, bool motionBlur)
     {
         QualitySettings.Bloom = bloom;
+        QualitySettings.ColorAdjustment = colourAdjustment;
         QualitySettings.ToneMapping = tonemapping;
+        QualitySettings.MotionBlur = motionBlur;
+    }
+
+    public void SetColorAdjustment(float saturation, float contrast, float exposureStops)
+    {
+        PostEffects.Saturation = 1f + Math.Clamp(saturation, -100f, 100f) / 100f;
+        PostEffects.Contrast = 1f + Math.Clamp(contrast, -100f, 100f) / 100f;
+        PostEffects.PostExposure = Math.Clamp(exposureStops, -3f, 3f);
+    }
+
+    public void SetMotionBlurIntensity(float intensity) =>
+        QualitySettings.MotionBlurIntensity = Math.Clamp(intensity, 0f, 1f);
+
+    public void SetUpscaler(float renderScale, float sharpness)
+    {
+        QualitySettings.RenderScale = renderScale;
+        QualitySettings.Sharpening = Math.Clamp(sharpness, 0f, 1f);
     }
 }
 

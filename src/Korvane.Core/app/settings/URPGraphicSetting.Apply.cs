@@ -14,6 +14,9 @@ public partial class URPGraphicSetting
     static readonly int[] ShadowResolutionByLevel = [256, 512, 1024, 2048];
     static readonly float[] DesktopRenderScale = [0.5f, 0.75f, 1.0f, 1.5f, 2.0f];
 
+    /// <summary>Share of the window's resolution the upscaler draws at, by its quality option.</summary>
+    static readonly float[] UpscalerRenderScale = [0.5f, 0.59f, 0.67f, 0.77f];
+
     /// <summary>Raised after every apply.</summary>
     public static event Action<URPGraphicSetting>? OnGraphicChanged;
 
@@ -76,22 +79,27 @@ public partial class URPGraphicSetting
             GetTonemapping().ToBool(),
             GetMotionBlur().ToBool()
         );
+        target?.SetColorAdjustment(saturation, contrast, exposure);
+        target?.SetMotionBlurIntensity(motionBlurIntensity);
         OnGraphicChanged?.Invoke(this);
     }
 
     /// <summary>
-    /// The desktop render scale. The upscaler's desktop form is the sharpening pass that scales
-    /// the scene to the window; its quality levels have no desktop effect.
+    /// The desktop render scale, or with an upscaler chosen the upscaler's lower scale and its
+    /// sharpening. Both upscaler options use the renderer's own scaler.
     /// </summary>
     public void SetRenderScale()
     {
-        IGraphicsTarget? target = GraphicsTargets.Current;
         int level = (int)renderScale_v1;
-        if (level is >= 0 and < 5)
+        int quality = (int)fsrQuality;
+        if (fsr != EFsrOption.closed && quality is >= 0 and < 4)
         {
-            target?.SetRenderScale(DesktopRenderScale[level]);
+            GraphicsTargets.Current?.SetUpscaler(UpscalerRenderScale[quality], fsrSharpen);
         }
-        target?.SetSharpening(fsr == EFsrOption.closed ? 0f : fsrSharpen);
+        else if (fsr == EFsrOption.closed && level is >= 0 and < 5)
+        {
+            GraphicsTargets.Current?.SetUpscaler(DesktopRenderScale[level], 0f);
+        }
     }
 
     /// <summary>Adds this record's cost points to a running performance estimate.</summary>

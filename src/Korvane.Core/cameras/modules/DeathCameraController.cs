@@ -45,6 +45,9 @@ public sealed class DeathCameraController : CameraModule
 
     public EDamageReplayStage Stage { get; private set; }
 
+    /// <summary>The fatal shot of the replay that plays, for the kill card.</summary>
+    public Replay.DeathReplayKillInfo? KillInfo { get; private set; }
+
     /// <summary>A death replay is playing; true from its start until its swing stage ends.</summary>
     public static bool IsDeathReplaying { get; private set; }
 
@@ -63,7 +66,13 @@ public sealed class DeathCameraController : CameraModule
     /// Starts the replay of the fatal shot: the hit point and shell direction (world), the dead
     /// vehicle's transform they are kept relative to, and the shooter's muzzle when known.
     /// </summary>
-    public void SetReplayInfo(Transform root, Vector3 hitPoint, Vector3 bulletDir, Vector3? muzzle)
+    public void SetReplayInfo(
+        Transform root,
+        Vector3 hitPoint,
+        Vector3 bulletDir,
+        Vector3? muzzle,
+        Replay.DeathReplayKillInfo? killInfo = null
+    )
     {
         var c = Controller;
         if (_isExitReplayed || Stage != EDamageReplayStage.None || c.XrayCamera is null)
@@ -71,6 +80,7 @@ public sealed class DeathCameraController : CameraModule
             return;
         }
         _root = root;
+        KillInfo = killInfo;
         c.ToggleXRay(true);
         c.XrayCamera.CullingMask =
             (c.XrayCamera.CullingMask & ~HiddenLayers) | (1 << Layers.InternalReplay);

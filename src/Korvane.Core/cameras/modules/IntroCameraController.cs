@@ -43,9 +43,6 @@ public sealed class IntroCameraController : CameraModule
     /// <summary>The start point chosen on entry.</summary>
     public int SegmentIndex { get; private set; }
 
-    /// <summary>While the glide runs the turret is held facing forward; the vehicle's controller reads this.</summary>
-    public bool HoldsTurret => IsCurrent && !IsCompleted;
-
     public override void OnEnter()
     {
         var c = Controller;
@@ -87,6 +84,9 @@ public sealed class IntroCameraController : CameraModule
         var (end, endRot) = EndPose();
         Controller.Transform.Position = Vector3.Lerp(_startWorldPos, end, s);
         Controller.Transform.Rotation = Quaternion.Slerp(_startRot, endRot, s);
+        // The turret is held facing forward while the glide shows the vehicle.
+        var body = Controller.Rig!.Body;
+        Controller.AimPoint = body.Position + body.Forward * 1000f;
         if (t >= 1f)
         {
             Complete();

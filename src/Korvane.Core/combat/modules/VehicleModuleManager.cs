@@ -36,6 +36,7 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
 
     AbstractKnockManager? _abstractKnockManager;
     VehicleModuleCrewManager? _crewManager;
+    VehicleModuleAmmoManager? _ammoManager;
     VehicleModuleRepairManager? _repairManager;
     readonly Action<int, int> _onRepairKitCountChanged;
 
@@ -93,6 +94,9 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
             _crewManager = RecycleClassManager.Get<VehicleModuleCrewManager>();
             _crewManager.Init(new VehicleModuleCrewManagerConfig(InternalModules));
             AddChild(_crewManager);
+            _ammoManager = RecycleClassManager.Get<VehicleModuleAmmoManager>();
+            _ammoManager.Init(new VehicleModuleAmmoManagerConfig(InternalModules));
+            AddChild(_ammoManager);
         }
         ToggleModuleCollider(false);
     }
@@ -274,6 +278,12 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
         return repairManager is not null;
     }
 
+    public bool TryGetAmmoManager(out VehicleModuleAmmoManager? ammoManager)
+    {
+        ammoManager = _ammoManager;
+        return ammoManager is not null;
+    }
+
     public bool TryGetCrewManager(out VehicleModuleCrewManager? crewManager)
     {
         crewManager = _crewManager;
@@ -335,6 +345,7 @@ public sealed class VehicleModuleManager : GameComponent<VehicleModuleManagerCon
         VehicleModules.Clear();
         _abstractKnockManager = null;
         _crewManager = null;
+        _ammoManager = null;
         _repairManager = null;
         RepairKitCount.Reset();
         InternalModules = [];

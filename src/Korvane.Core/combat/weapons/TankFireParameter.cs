@@ -43,6 +43,9 @@ public partial class TankFireParameter
 
     /// <summary>The gun fires in turn with the other guns of its group.</summary>
     public bool isEnableFireGroup;
+
+    /// <summary>The main trigger fires this gun too, not only the main gun.</summary>
+    public bool canFireIfMainClick;
     public TankFireFireGroupParameter fireGroupParm = new();
 
     public AdvanceFireClass advanceFire = new();

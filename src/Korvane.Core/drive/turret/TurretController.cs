@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Modules;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
@@ -11,7 +13,11 @@ namespace Korvane.Drive.Turret;
 /// its limits: the short way round for a turret that turns all the way, and never past its
 /// stops otherwise.
 /// </summary>
-public sealed class TurretController : GameComponent, ILateUpdatable
+public sealed class TurretController
+    : GameComponent,
+        ILateUpdatable,
+        IVehicleTraversingModule,
+        IVehicleElevatorModule
 {
     private Transform? _turret;
     private Transform? _gun;
@@ -46,6 +52,12 @@ public sealed class TurretController : GameComponent, ILateUpdatable
         );
     }
 
+    /// <summary>Traverse speed as buffs leave it: a damaged traverse drive or a repair slows it.</summary>
+    public BuffProperty TurretSpeedBuffedCoff { get; } = new();
+
+    /// <summary>Elevation speed as buffs leave it.</summary>
+    public BuffProperty GunSpeedBuffedCoff { get; } = new();
+
     /// <summary>Aims at a world point; null holds the turret where it is.</summary>
     public void SetTarget(Vector3? worldPoint) => _target = worldPoint;
 
@@ -66,7 +78,7 @@ public sealed class TurretController : GameComponent, ILateUpdatable
             ref _traverse,
             Aim.TargetTraverse,
             _limits.LimitsTraverse,
-            _parameter.turretDegreesPerSecond,
+            TurretSpeedBuffedCoff.GetBuffValue(_parameter.turretDegreesPerSecond),
             default,
             dt
         );
@@ -74,7 +86,7 @@ public sealed class TurretController : GameComponent, ILateUpdatable
         var lift = TurretAiming.ElevateGun(
             ref _elevation,
             Aim.TargetElevation,
-            _parameter.gunDegreesPerSecond,
+            GunSpeedBuffedCoff.GetBuffValue(_parameter.gunDegreesPerSecond),
             default,
             dt
         );
@@ -95,6 +107,8 @@ public sealed class TurretController : GameComponent, ILateUpdatable
         _traverse = default;
         _elevation = default;
         _parameter = new MainTurretParameter();
+        TurretSpeedBuffedCoff.RemoveAllBuffs();
+        GunSpeedBuffedCoff.RemoveAllBuffs();
         base.OnRecycled();
     }
 }

@@ -1,20 +1,27 @@
+using Korvane.Battle;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Values;
 
 namespace Korvane.Ui.Battle;
 
 /// <summary>
-/// Where the battle's panels find the running battle. The battle flow sets <see cref="Mode"/> when
-/// a game mode starts and clears it when it exits; without one the panels show nothing that
-/// needs it.
+/// Where the battle's panels find the running battle: the mode run by the game-mode service,
+/// unless a battle of its own is set (the Lab's, a test's). Without one the panels show nothing
+/// that needs it.
 /// </summary>
 public static class BattleHud
 {
+    static IBattleHudMode? s_mode;
+
     /// <summary>The running game mode, or null outside a battle.</summary>
-    public static IBattleHudMode? Mode { get; set; }
+    public static IBattleHudMode? Mode
+    {
+        get => s_mode ?? (GameModeManager.HasActiveGameMode ? GameModeManagerHud.Shared : null);
+        set => s_mode = value;
+    }
 
     /// <summary>The service that frees the cursor, or null where the cursor is always free.</summary>
-    public static ICursorUnlock? Cursor { get; set; }
+    public static ICursorUnlock? Cursor { get; set; } = MouseLockCursor.Shared;
 
     /// <summary>The camera the player looks through; the main camera unless the battle names another.</summary>
     public static Func<Camera?> GameCamera { get; set; } = static () => Camera.Main;
@@ -25,8 +32,8 @@ public static class BattleHud
     /// <summary>Forgets the battle (a new run, or a test).</summary>
     public static void Reset()
     {
-        Mode = null;
-        Cursor = null;
+        s_mode = null;
+        Cursor = MouseLockCursor.Shared;
         GameCamera = static () => Camera.Main;
         IsDeathReplaying.Set(false);
     }

@@ -1,4 +1,5 @@
 using Korvane.Ui.Battle.Hud;
+using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Battle.Menu;
 using Korvane.Ui.Framework;
 
@@ -11,11 +12,14 @@ public static class BattleHudEntry
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MODE_PANEL] = typeof(GameModeXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MODE_MENU] = typeof(GameModeMenuXmlCtrl);
+        // Made now so that they hear the first battle's start and vehicles.
+        _ = GameModeManagerHud.Shared;
+        BattleIdentities.Listen();
     }
 
     /// <summary>
-    /// Makes <paramref name="mode"/> the running battle and opens the HUD panel, then the pause
-    /// menu; <paramref name="onHudShown"/> runs once the HUD panel exists.
+    /// Makes <paramref name="mode"/> the running battle and opens the HUD panel (with the
+    /// nameplates) and then the pause menu; <paramref name="onHudShown"/> runs once the HUD panel exists.
     /// </summary>
     public static void Open(IBattleHudMode mode, Action? onHudShown = null)
     {
@@ -29,7 +33,7 @@ public static class BattleHudEntry
         ui.ShowGameComponentUI(UXmlUIEnum.GAME_MODE_MENU);
     }
 
-    /// <summary>Removes both battle panels and forgets the battle.</summary>
+    /// <summary>Removes the battle panels and forgets the battle.</summary>
     public static void Close()
     {
         if (UXmlUIManager.Instance is { } ui)

@@ -20,6 +20,9 @@ public interface IBattleHudMode
     /// <summary>The current map's display name.</summary>
     string GetMapName();
 
+    /// <summary>Whether this mode shows the corner minimap.</summary>
+    bool IsEnableMinimap => true;
+
     /// <summary>Everyone in the battle, bots included.</summary>
     IReadOnlyList<BattlePlayer> Players { get; }
 

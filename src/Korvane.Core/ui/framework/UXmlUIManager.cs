@@ -48,6 +48,7 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
     public List<UIDocument> LoadedDocuments { get; } = [];
 
     private readonly Dictionary<UXmlUIEnum, UIGameComponent> uiGameComponentMapping = [];
+    private readonly BackKey _backKey = new();
 
     /// <summary>Members whose view is being loaded.</summary>
     public IReadOnlyCollection<UXmlUIEnum> viewLoadingList => _loading.Keys;
@@ -72,6 +73,7 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
 
     protected override void Update()
     {
+        _backKey.Poll(UiSystem.Screen.IsInputSuspended);
         Vector4 area = CurrentSafeArea();
         if (area == _cachedSafeArea)
             return;

@@ -1,18 +1,20 @@
 using Korvane.App.Boot;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
 
 namespace Korvane.Ui.Garage;
 
-/// <summary>Registers the garage and battle set-up panels and makes Play open the garage.</summary>
+/// <summary>Registers the garage, battle set-up and battle report panels and makes Play open the garage.</summary>
 public static class GarageEntry
 {
     public static void Register()
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.GARAGE_PANEL] = typeof(GarageXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.MODE_SELECT_PANEL] = typeof(ModeSelectXmlCtrl);
-        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigXmlCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_PICK_PANEL] = typeof(VehiclePickXmlCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_REWARD_PANEL] = typeof(BattleRewardXmlCtrl);
         StartUp.EnterGarage ??= EnterGarageAsync;
     }
 

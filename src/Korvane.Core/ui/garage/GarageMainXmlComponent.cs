@@ -1,64 +1,72 @@
+using Korvane.App.Events;
 using Korvane.Engine.Ui.Document;
-using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Engine.Ui.Document.Events;
+using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Values;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Garage;
 
-/// <summary>The battle buttons and the strip's collapse button of the garage panel.</summary>
+/// <summary>
+/// The battle buttons, the strip's collapse button, and the default bar that customisation panels and
+/// the hero camera hide; the hero camera also fades the screen through a full-screen mask.
+/// </summary>
 public sealed class GarageMainXmlComponent : GarageXmlComponent
 {
     public const string VehicleStripClass = "gp-vehicle-strip";
     public const string StripCollapsedClass = "gp-strip-collapsed";
+    public const double HeroMaskFadeOutDelayMs = 200;
+    public const double HeroMaskHideDelayMs = 600;
 
+    readonly PropValue<bool> _defaultBarActive = new(true);
     Element? _vehicleStrip;
+
+    public bool IsDefaultBarActive => _defaultBarActive.value;
 
     public override void OnActivate()
     {
         base.OnActivate();
         _vehicleStrip = view?.DefaultBar?.Q<Element>(className: VehicleStripClass);
         // There is no online lobby in this build, so the match button would lead nowhere.
-        if (view?.JoinMatchButton is { } join)
-        {
-            join.Style.Display = Display.None;
-        }
+        view?.JoinMatchButton.SetDisplayed(false);
+        _defaultBarActive.OnValueChanged += OnDefaultBarChanged;
     }
 
     public override void AddListeners()
     {
         base.AddListeners();
-        if (view is not { } v)
+        if (view is { } v)
         {
-            return;
+            v.StartBattleButton?.Clicked += OnStartBattleClicked;
+            v.CollapseStripButton?.RegisterCallback<ClickEvent>(OnCollapseClicked);
         }
-        v.StartBattleButton?.Clicked += OnStartBattleClicked;
-        v.CollapseStripButton?.RegisterCallback<Engine.Ui.Document.Events.ClickEvent>(
-            OnCollapseClicked
-        );
+        KRVEventManager.AddListener<CamouflageToggledEvent>(OnCamouflageToggled);
+        KRVEventManager.AddListener<DecalPanelToggledEvent>(OnDecalToggled);
+        KRVEventManager.AddListener<InspectVehicleToggledEvent>(OnInspectToggled);
+        KRVEventManager.AddListener<GarageHeroCameraToggledEvent>(OnHeroCameraToggled);
+        KRVEventManager.AddListener<GarageHeroFadeEvent>(OnHeroFade);
     }
 
     public override void RemoveListeners()
     {
+        KRVEventManager.RemoveListener<CamouflageToggledEvent>(OnCamouflageToggled);
+        KRVEventManager.RemoveListener<DecalPanelToggledEvent>(OnDecalToggled);
+        KRVEventManager.RemoveListener<InspectVehicleToggledEvent>(OnInspectToggled);
+        KRVEventManager.RemoveListener<GarageHeroCameraToggledEvent>(OnHeroCameraToggled);
+        KRVEventManager.RemoveListener<GarageHeroFadeEvent>(OnHeroFade);
         if (view is { } v)
         {
             v.StartBattleButton?.Clicked -= OnStartBattleClicked;
-            v.CollapseStripButton?.UnregisterCallback<Engine.Ui.Document.Events.ClickEvent>(
-                OnCollapseClicked
-            );
+            v.CollapseStripButton?.UnregisterCallback<ClickEvent>(OnCollapseClicked);
         }
         base.RemoveListeners();
     }
 
     public override void BindL10n()
     {
-        if (view?.StartBattleButton is { } start)
-        {
-            start.Text = LocalizationManager.Get("StartBattle");
-        }
-        if (view?.JoinMatchButton is { } join)
-        {
-            join.Text = LocalizationManager.Get("StandardMatchTitle");
-        }
+        view?.StartBattleButton.SetText(LocalizationManager.Get("StartBattle"));
+        view?.JoinMatchButton.SetText(LocalizationManager.Get("StandardMatchTitle"));
     }
 
     /// <summary>Remembers the vehicle on show, when there is one, and opens the mode choice either way.</summary>
@@ -71,12 +79,56 @@ public sealed class GarageMainXmlComponent : GarageXmlComponent
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.MODE_SELECT_PANEL);
     }
 
-    void OnCollapseClicked(Engine.Ui.Document.Events.ClickEvent _) =>
-        _vehicleStrip?.ToggleClass(StripCollapsedClass);
+    void OnCollapseClicked(ClickEvent _) => _vehicleStrip?.ToggleClass(StripCollapsedClass);
+
+    void OnDefaultBarChanged(bool _, bool shown)
+    {
+        view?.DefaultBar.SetDisplayed(shown);
+        if (shown)
+        {
+            Entity?.Get<GarageVehicleXmlComponent>()?.ScrollToSelected();
+        }
+    }
+
+    void OnCamouflageToggled(CamouflageToggledEvent e) => _defaultBarActive.Set(!e.IsActive);
+
+    void OnDecalToggled(DecalPanelToggledEvent e) => _defaultBarActive.Set(!e.IsActive);
+
+    void OnInspectToggled(InspectVehicleToggledEvent e) => _defaultBarActive.Set(!e.IsActive);
+
+    void OnHeroCameraToggled(GarageHeroCameraToggledEvent e)
+    {
+        _defaultBarActive.Set(!e.IsActive);
+        if (view?.HeroMask is not { } mask)
+        {
+            return;
+        }
+        if (e.IsActive)
+        {
+            mask.SetDisplayed(true);
+            mask.Style.Opacity = 1;
+            mask.Schedule(() => mask.Style.Opacity = 0).StartingIn(HeroMaskFadeOutDelayMs);
+        }
+        else
+        {
+            mask.Style.Opacity = 0;
+            mask.Schedule(() => mask.SetDisplayed(false)).StartingIn(HeroMaskHideDelayMs);
+        }
+    }
+
+    void OnHeroFade(GarageHeroFadeEvent e)
+    {
+        if (view?.HeroMask is { } mask)
+        {
+            mask.Style.Opacity = e.FadeIn ? 1 : 0;
+        }
+    }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
+        _defaultBarActive.OnValueChanged -= OnDefaultBarChanged;
+        _defaultBarActive.Set(true);
         _vehicleStrip = null;
     }
 }

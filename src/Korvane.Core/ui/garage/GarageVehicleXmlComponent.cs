@@ -1,28 +1,53 @@
 using System.Globalization;
+using Korvane.App.Events;
+using Korvane.App.Settings;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Garage;
 
 /// <summary>
-/// The vehicle strip: one card per drivable vehicle, narrowed by the search text; a click makes the
-/// card's vehicle the selected one and shows its name, rank and description.
+/// The vehicle strip: nation tabs, a search field and a rank filter over a grid of vehicle cards.
+/// A click shows that vehicle; a second click on the same card within <see cref="PinDoubleClickSeconds"/>
+/// pins or unpins it, and pinned vehicles lead the strip.
 /// </summary>
 public sealed class GarageVehicleXmlComponent : GarageXmlComponent
 {
     public const string CardTemplate = "tpl-vehicle-card";
-    public const string SelectedCardClass = "gp-card--selected";
+    public const string CardClass = "gp-card";
+    public const string SelectedCardClass = "gp-card-selected";
+    public const string NationTabClass = "gp-nation-tab";
+    public const string NationTabActiveClass = "gp-nation-tab-active";
+    public const string NationTabFlagClass = "gp-nation-tab-flag";
+    public const float PinDoubleClickSeconds = 0.4f;
 
-    readonly List<VehicleInfo> _vehicles = [];
-    readonly List<Element> _cards = [];
-    string _search = string.Empty;
+    readonly VehicleBrowser _browser = new();
+    readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
+    readonly List<VehicleInfo> _filterVehicleInfos = [];
+    readonly Dictionary<Element, VehicleInfo> _cardMap = [];
+    readonly List<Element> _cardOrder = [];
+    readonly Stack<Button> _cardPool = new();
+    Element? _selectedCard;
+    float _lastClickTime;
+    VehicleInfo? _lastClickedInfo;
 
-    /// <summary>The vehicle whose card is selected, or null when the strip is empty.</summary>
+    /// <summary>The vehicle on show, or null when the strip is empty.</summary>
     public VehicleInfo? Selected { get; private set; }
+
+    /// <summary>The vehicles of the cards now shown, in card order.</summary>
+    public IReadOnlyList<VehicleInfo> Shown => _filterVehicleInfos;
+
+    /// <summary>The nation tabs after the all-nations tab, in tab order.</summary>
+    public IReadOnlyList<NationType> NationOrder => _browser.NationOrder;
 
     /// <summary>The selected vehicle of the garage panel that owns <paramref name="entity"/>.</summary>
     public static VehicleInfo? TryGetSelectedVehicle(GameEntity? entity) =>
@@ -31,24 +56,51 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        _vehicles.Clear();
-        if (VehicleInfoManager.Instance is { } catalogue)
-        {
-            _vehicles.AddRange(catalogue.GetAllDriveableVehicleList(ignoreModule: true));
-        }
-        _vehicles.Sort(CompareForStrip);
+        LoadVehicles();
+        InitRankFilter();
+        _tabs.Build(view?.NationTabBar, _browser, SelectAll, SelectNation);
         VehicleInfo? remembered =
             PlayerGameData.SelectedVehicleInfo ?? FindByLoadGuid(PlayerGameData.StoredVehicleGuid);
         Selected =
-            remembered is not null && _vehicles.Contains(remembered) ? remembered
-            : _vehicles.Count > 0 ? _vehicles[0]
-            : null;
-        RebuildCards();
+            remembered is not null && Contains(_browser.Vehicles, remembered) ? remembered : null;
+        SelectAll();
+        if (Selected is null && _filterVehicleInfos.Count > 0)
+        {
+            // Nothing remembered: the strip's first card.
+            Selected = _filterVehicleInfos[0];
+            UpdateSelectedCard();
+        }
+        RefreshVehicleInfo();
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        view?.VehicleSearchField?.ValueChanged += OnSearchChanged;
+        view?.RankFilterField?.ValueChanged += OnRankChanged;
+    }
+
+    public override void RemoveListeners()
+    {
+        view?.VehicleSearchField?.ValueChanged -= OnSearchChanged;
+        view?.RankFilterField?.ValueChanged -= OnRankChanged;
+        base.RemoveListeners();
+    }
+
+    public override void BindL10n()
+    {
+        if (view?.VehicleSearchField is { } search)
+        {
+            search.Label = LocalizationManager.Get("Search");
+        }
+        _tabs.Relabel();
+        RefreshVehicleInfo();
+        ShowCount();
     }
 
     VehicleInfo? FindByLoadGuid(string guid)
     {
-        foreach (VehicleInfo vehicle in _vehicles)
+        foreach (VehicleInfo vehicle in _browser.Vehicles)
         {
             if (guid.Length > 0 && vehicle.GetLoadGUID() == guid)
             {
@@ -58,125 +110,266 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         return null;
     }
 
-    public override void AddListeners()
+    static bool Contains(IReadOnlyList<VehicleInfo> list, VehicleInfo vehicle)
     {
-        base.AddListeners();
-        view?.VehicleSearchField?.ValueChanged += OnSearchChanged;
-    }
-
-    public override void RemoveListeners()
-    {
-        view?.VehicleSearchField?.ValueChanged -= OnSearchChanged;
-        base.RemoveListeners();
-    }
-
-    public override void BindL10n()
-    {
-        ShowSelected();
-        ShowCount();
-    }
-
-    /// <summary>Lower ranks first, then by name, so the strip reads the same on every start.</summary>
-    static int CompareForStrip(VehicleInfo a, VehicleInfo b)
-    {
-        int byRank = a.rank.CompareTo(b.rank);
-        return byRank != 0 ? byRank : string.CompareOrdinal(a.GetDisplayName(), b.GetDisplayName());
-    }
-
-    /// <summary>Whether <paramref name="vehicle"/> matches the search text, by shown or internal name.</summary>
-    public static bool MatchesSearch(VehicleInfo vehicle, string search) =>
-        search.Length == 0
-        || vehicle.GetDisplayName().Contains(search, StringComparison.OrdinalIgnoreCase)
-        || vehicle.GetVehicleName().Contains(search, StringComparison.OrdinalIgnoreCase);
-
-    public void Select(VehicleInfo vehicle)
-    {
-        Selected = vehicle;
-        for (int i = 0; i < _cards.Count; i++)
+        foreach (VehicleInfo v in list)
         {
-            _cards[i].EnableClass(SelectedCardClass, _cards[i].UserData == vehicle);
+            if (v == vehicle)
+            {
+                return true;
+            }
         }
-        ShowSelected();
+        return false;
     }
 
-    void OnSearchChanged(string text)
+    void LoadVehicles() =>
+        _browser.Load(
+            VehicleInfoManager.Instance?.GetAllDriveableVehicleList(ignoreModule: true) ?? []
+        );
+
+    /// <summary>"All" and every rank from the lowest to the highest on offer; picked once.</summary>
+    void InitRankFilter()
     {
-        _search = text.Trim();
+        if (view?.RankFilterField is not { } field)
+        {
+            return;
+        }
+        field.Choices.Clear();
+        field.Choices.AddRange(_browser.RankChoices(LocalizationManager.Get("All")));
+        field.SetValueWithoutNotify(field.Choices[0]);
+    }
+
+    /// <summary>The style class that colours a nation's flag swatch.</summary>
+    public static string NationClass(NationType nation) => NationTabs.NationClass(nation);
+
+    public void SelectAll()
+    {
+        _browser.ShowAllNations = true;
+        _tabs.Mark();
+        ApplyFilter();
+    }
+
+    public void SelectNation(NationType nation)
+    {
+        _browser.ShowAllNations = false;
+        _browser.CurrentNation = nation;
+        _tabs.Mark();
+        ApplyFilter();
+    }
+
+    public void ApplyFilter()
+    {
+        _browser.Apply(
+            CommonDataManager.Instance?.GetPinnedVehicles() ?? (IEnumerable<string>)[],
+            _filterVehicleInfos
+        );
         RebuildCards();
+        ShowCount();
     }
 
     void RebuildCards()
     {
+        foreach (Element card in _cardOrder)
+        {
+            card.RemoveClass(SelectedCardClass);
+            _cardPool.Push((Button)card);
+        }
+        _cardMap.Clear();
+        _cardOrder.Clear();
+        _selectedCard = null;
         if (view?.VehicleGrid is not { } grid)
         {
             return;
         }
         grid.Clear();
-        _cards.Clear();
-        foreach (VehicleInfo vehicle in _vehicles)
+        foreach (VehicleInfo vehicle in _filterVehicleInfos)
         {
-            if (!MatchesSearch(vehicle, _search) || TakeCard() is not { } card)
+            Button card = TakeCard();
+            BindCard(card, vehicle);
+            if (vehicle == Selected)
             {
-                continue;
+                card.AddClass(SelectedCardClass);
+                _selectedCard = card;
             }
+            _cardMap[card] = vehicle;
             card.UserData = vehicle;
-            SetLabel(card.Q<Label>("card-name"), vehicle.GetDisplayName());
-            SetLabel(card.Q<Label>("card-rank"), RankText(vehicle.rank));
-            card.EnableClass(SelectedCardClass, vehicle == Selected);
-            card.Clicked += () => Select(vehicle);
+            _cardOrder.Add(card);
             grid.Add(card);
-            _cards.Add(card);
         }
-        ShowCount();
-        ShowSelected();
     }
 
-    /// <summary>A fresh card out of its template's wrapper.</summary>
-    Button? TakeCard()
+    /// <summary>A pooled card, or a new one that keeps its one click registration while pooled.</summary>
+    Button TakeCard()
     {
-        Button? card = ctrl?.GetTemplate(CardTemplate)?.Q<Button>();
-        card?.RemoveFromHierarchy();
+        if (_cardPool.Count > 0)
+        {
+            return _cardPool.Pop();
+        }
+        Button card = RootUI.TakeTemplate(CardTemplate) as Button ?? new Button();
+        card.AddClass(CardClass);
+        card.Clicked += () => OnCardClicked(card);
         return card;
     }
 
-    void ShowSelected()
+    void BindCard(Button card, VehicleInfo vehicle)
+    {
+        if (card.Q("flag") is { } flag)
+        {
+            foreach (NationType nation in _browser.NationOrder)
+            {
+                flag.RemoveClass(NationClass(nation));
+            }
+            flag.AddClass(NationClass(vehicle.GetNationType()));
+        }
+        card.Q<Label>("rank").SetText(vehicle.GetDisplayRank());
+        if (card.Q<Label>("name") is { } name)
+        {
+            name.Text = vehicle.GetDisplayName();
+            Rgba tint = vehicle.GetColor();
+            // White is the theme's own text colour; only a locked vehicle's tint is set here.
+            name.Style.Color =
+                tint == Rgba.White
+                    ? null
+                    : new UiColor(
+                        (byte)(tint.r * 255),
+                        (byte)(tint.g * 255),
+                        (byte)(tint.b * 255),
+                        (byte)(tint.a * 255)
+                    );
+        }
+        card.Q("pin-badge").SetDisplayed(_browser.IsPinned(vehicle));
+        BindModeBadge(card.Q<Label>("mode-badge"), vehicle);
+    }
+
+    /// <summary>Vehicles without module damage say so; the others show no badge.</summary>
+    public static void BindModeBadge(Label? badge, VehicleInfo vehicle)
+    {
+        if (vehicle.IsSupportModuleMode())
+        {
+            badge.SetDisplayed(false);
+            return;
+        }
+        badge.SetText(LocalizationManager.Get("HealthBased"));
+        badge.SetDisplayed(true);
+    }
+
+    void OnCardClicked(Button card)
+    {
+        if (!_cardMap.TryGetValue(card, out VehicleInfo? vehicle))
+        {
+            return;
+        }
+        float now = Clock.UnscaledTime;
+        if (vehicle == _lastClickedInfo && now - _lastClickTime < PinDoubleClickSeconds)
+        {
+            CommonDataManager.Instance?.TogglePinnedVehicles(vehicle.GetVehicleName());
+            _lastClickedInfo = null;
+            ApplyFilter();
+            return;
+        }
+        _lastClickTime = now;
+        _lastClickedInfo = vehicle;
+        Select(vehicle);
+    }
+
+    /// <summary>Shows <paramref name="vehicle"/>: marks its card, fills the data and tells the garage scene.</summary>
+    public void Select(VehicleInfo vehicle)
+    {
+        if (vehicle == Selected)
+        {
+            return;
+        }
+        Selected = vehicle;
+        UpdateSelectedCard();
+        RefreshVehicleInfo();
+        var picked = RecyclableKRVEvent.Get<GarageVehiclePickEvent>();
+        picked.VehicleInfo = vehicle;
+        KRVEventManager.DispatchEvent(picked);
+    }
+
+    void UpdateSelectedCard()
+    {
+        _selectedCard?.RemoveClass(SelectedCardClass);
+        _selectedCard = null;
+        foreach (Element card in _cardOrder)
+        {
+            if (_cardMap[card] == Selected)
+            {
+                card.AddClass(SelectedCardClass);
+                _selectedCard = card;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Scrolls the strip to the card on show, when it is listed.</summary>
+    public void ScrollToSelected()
+    {
+        if (_selectedCard is not null)
+        {
+            view?.VehicleScroll?.ScrollTo(_selectedCard);
+        }
+    }
+
+    void RefreshVehicleInfo()
     {
         if (view is not { } v)
         {
             return;
         }
-        SetLabel(v.VehicleNameLabel, Selected?.GetDisplayName() ?? string.Empty);
-        SetLabel(v.VehicleRankLabel, Selected is null ? string.Empty : RankText(Selected.rank));
-        SetLabel(v.VehicleDescLabel, Selected?.GetDescription() ?? string.Empty);
-        SetLabel(
-            v.VehicleLoadInfoLabel,
-            Selected is null ? LocalizationManager.Get("NoVehicleAvailable") : string.Empty
+        v.VehicleNameLabel.SetText(Selected?.GetDisplayName() ?? string.Empty);
+        v.VehicleDescLabel.SetTextOrHide(Selected?.GetDescription() ?? string.Empty);
+        v.VehicleLoadInfoLabel.SetTextOrHide(
+            Selected is null ? LocalizationManager.Get("NoVehicleAvailable")
+            : Selected.GetLoadedBundleInfo() is { } origin
+            && !string.IsNullOrEmpty(origin.author)
+            && !string.IsNullOrEmpty(origin.name)
+                ? string.Format(
+                    CultureInfo.InvariantCulture,
+                    LocalizationManager.Get("BundleLoadInfo"),
+                    origin.author,
+                    origin.name,
+                    origin.version
+                )
+            : string.Empty
         );
+        Entity?.Get<GarageVehicleDataXmlComponent>()?.Refresh(Selected);
     }
 
     void ShowCount() =>
-        SetLabel(
-            view?.VehicleCountLabel,
-            string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _cards.Count, _vehicles.Count)
+        view?.VehicleCountLabel.SetText(
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "{0}/{1}",
+                _filterVehicleInfos.Count,
+                _browser.Vehicles.Count
+            )
         );
 
-    static string RankText(int rank) =>
-        string.Format(CultureInfo.InvariantCulture, LocalizationManager.Get("RankFormat"), rank);
-
-    static void SetLabel(Label? label, string text)
+    void OnSearchChanged(string text)
     {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
+        _browser.Keyword = (text ?? string.Empty).Trim();
+        ApplyFilter();
+    }
+
+    void OnRankChanged(string text)
+    {
+        _browser.Rank = VehicleBrowser.ParseRank(text);
+        ApplyFilter();
     }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
-        _vehicles.Clear();
-        _cards.Clear();
-        _search = string.Empty;
+        _browser.Reset();
+        _tabs.Clear();
+        _filterVehicleInfos.Clear();
+        _cardMap.Clear();
+        _cardOrder.Clear();
+        _cardPool.Clear();
+        _selectedCard = null;
+        _lastClickedInfo = null;
+        _lastClickTime = 0;
         Selected = null;
     }
 }

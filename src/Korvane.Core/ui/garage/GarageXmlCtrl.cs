@@ -3,18 +3,22 @@ using Korvane.Ui.Framework;
 namespace Korvane.Ui.Garage;
 
 /// <summary>
-/// The screen over the garage: the vehicle strip, the chosen vehicle's data and the battle button.
-/// Closing it destroys it; the next visit to the garage builds a new one.
+/// The screen over the garage: profile and navigation, the chosen vehicle's data, the vehicle strip
+/// with its collections and the battle button. Closing it destroys it; the next visit builds a new one.
 /// </summary>
 public sealed class GarageXmlCtrl : UIGameComponent
 {
     public const string ViewPath = "garage/garage_ui";
 
+    /// <summary>Children look each other up while activating, so the order is fixed.</summary>
     public override void OnActivate()
     {
         base.OnActivate();
         AddChild<GarageMainXmlComponent>();
+        AddChild<GarageProfileXmlComponent>();
+        AddChild<GarageNavMenuXmlComponent>();
         AddChild<GarageVehicleXmlComponent>();
+        AddChild<GarageVehicleDataXmlComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

@@ -23,6 +23,12 @@ public sealed record ModeCard(
         ),
     ];
 
+    /// <summary>The mode picked last in this run; empty before the first pick.</summary>
+    public static string PickedGuid { get; set; } = string.Empty;
+
+    /// <summary>The mode picked last, or the first on offer when none was picked or it is not offered.</summary>
+    public static ModeCard? Picked => Find(PickedGuid) ?? (Offered.Count > 0 ? Offered[0] : null);
+
     public static ModeCard? Find(string guid)
     {
         foreach (ModeCard card in Offered)

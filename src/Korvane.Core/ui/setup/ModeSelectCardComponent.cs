@@ -1,4 +1,5 @@
-using Korvane.Engine.Ui.Document;
+using Korvane.App.Settings;
+using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
@@ -6,32 +7,67 @@ using Korvane.Ui.Framework;
 namespace Korvane.Ui.Setup;
 
 /// <summary>
-/// Builds the mode cards; a click on one closes the choice and opens that mode's battle set-up.
-/// Back or the close button returns to the garage.
+/// Builds the mode cards, marking the mode picked last, and the three-way choice of the damage model.
+/// A click on a card picks that mode, closes the choice and opens the mode's battle set-up. Back or
+/// the close button returns to the garage.
 /// </summary>
 public sealed class ModeSelectCardComponent : UIChildComponent
 {
     public const string CardTemplate = "tpl-card";
+    public const string SelectedCardClass = "ms-card--selected";
+    public const string DamageButtonActiveClass = "ms-damage-btn--active";
+    public const string DamageButtonGhostClass = "g-btn-ghost";
+    public const string DamageModeGroup = "Misc";
+    public const string DamageModeKey = "DamageMode";
 
     ModeSelectPanel_ViewBinding? view => RootUI?.ViewResource as ModeSelectPanel_ViewBinding;
 
     public override void OnActivate()
     {
         base.OnActivate();
+        GameDataManager.DamageMode = LoadDamageMode(GameDataManager.DamageMode);
+        SyncDamageModeButtons(GameDataManager.DamageMode);
         RefreshView();
+    }
+
+    /// <summary>
+    /// The stored damage model, or <paramref name="current"/> when none is stored or the stored value
+    /// names no model (a hand-edited file must not give the battle an unknown mode).
+    /// </summary>
+    public static EDamageMode LoadDamageMode(EDamageMode current)
+    {
+        int stored =
+            CommonDataManager.Instance?.GetPropertyValue(
+                DamageModeGroup,
+                DamageModeKey,
+                (int)current
+            ) ?? (int)current;
+        return Enum.IsDefined((EDamageMode)stored) ? (EDamageMode)stored : current;
     }
 
     public override void AddListeners()
     {
         base.AddListeners();
-        view?.CloseButton?.Clicked += Close;
+        if (view is { } v)
+        {
+            v.CloseButton?.Clicked += Close;
+            v.ModuleBasedButton?.Clicked += OnModuleBasedClicked;
+            v.HybridBasedButton?.Clicked += OnHybridClicked;
+            v.HealthBasedButton?.Clicked += OnHealthBasedClicked;
+        }
         ExitEvent.Instance.AddListener(OnExit);
     }
 
     public override void RemoveListeners()
     {
         ExitEvent.Instance.RemoveListener(OnExit);
-        view?.CloseButton?.Clicked -= Close;
+        if (view is { } v)
+        {
+            v.CloseButton?.Clicked -= Close;
+            v.ModuleBasedButton?.Clicked -= OnModuleBasedClicked;
+            v.HybridBasedButton?.Clicked -= OnHybridClicked;
+            v.HealthBasedButton?.Clicked -= OnHealthBasedClicked;
+        }
         base.RemoveListeners();
     }
 
@@ -41,8 +77,13 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         {
             return;
         }
-        SetText(v.HeaderTitleLabel, LocalizationManager.Get("SelectMode"));
-        SetText(v.CloseButton, LocalizationManager.Get("Back"));
+        v.HeaderTitleLabel.SetText(LocalizationManager.Get("URPGameModeSelectBattleMode"));
+        v.CloseButton.SetText(LocalizationManager.Get("Back"));
+        v.DamageModeTitleLabel.SetText(LocalizationManager.Get("DamageModel"));
+        v.ModuleBasedButton.SetText(LocalizationManager.Get("ModuleBased"));
+        v.HybridBasedButton.SetText(LocalizationManager.Get("HybridHealthModuleBased"));
+        v.HealthBasedButton.SetText(LocalizationManager.Get("HealthBased"));
+        SyncDamageModeButtons(GameDataManager.DamageMode);
         RefreshView();
     }
 
@@ -53,30 +94,82 @@ public sealed class ModeSelectCardComponent : UIChildComponent
             return;
         }
         grid.Clear();
+        ModeCard? picked = ModeCard.Picked;
         foreach (ModeCard mode in ModeCard.Offered)
         {
-            if (RootUI?.GetTemplate(CardTemplate)?.Q<Button>() is not { } card)
+            if (RootUI.TakeTemplate(CardTemplate) is not Button card)
             {
                 return;
             }
-            SetText(card.Q<Label>("card-title"), LocalizationManager.Get(mode.TitleKey));
-            SetText(card.Q<Label>("card-desc"), LocalizationManager.Get(mode.ShortDescriptionKey));
-            SetText(card.Q<Label>("card-long-desc"), LocalizationManager.Get(mode.DescriptionKey));
-            card.RemoveFromHierarchy();
+            card.Q<Label>("card-title").SetText(LocalizationManager.Get(mode.TitleKey));
+            card.Q<Label>("card-desc").SetText(LocalizationManager.Get(mode.ShortDescriptionKey));
+            card.Q<Label>("card-long-desc").SetText(LocalizationManager.Get(mode.DescriptionKey));
+            card.Q<Label>("card-badge-label").SetText(LocalizationManager.Get("LastPlayed"));
+            bool isPicked =
+                picked is not null
+                && string.Equals(picked.Guid, mode.Guid, StringComparison.Ordinal);
+            card.EnableClass(SelectedCardClass, isPicked);
+            card.Q("card-badge").SetDisplayed(isPicked);
             card.Clicked += () => Pick(mode);
             grid.Add(card);
         }
     }
 
-    /// <summary>Closes the choice and opens the set-up of <paramref name="mode"/>.</summary>
+    /// <summary>Picks <paramref name="mode"/>, closes the choice and opens its set-up.</summary>
     public void Pick(ModeCard mode)
     {
+        ModeCard.PickedGuid = mode.Guid;
         Close();
-        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigXmlCtrl>(
+        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
             UXmlUIEnum.BATTLE_CONFIG,
-            config => config.Open(mode)
+            dialog => SkirmishSetupForm.Open(dialog, mode)
         );
     }
+
+    /// <summary>Applies, stores and shows a damage model.</summary>
+    public void SetDamageMode(EDamageMode mode)
+    {
+        GameDataManager.DamageMode = mode;
+        if (CommonDataManager.Instance is { } settings)
+        {
+            settings.SetPropertyValue(DamageModeGroup, DamageModeKey, (int)mode);
+            settings.SaveStorage();
+        }
+        SyncDamageModeButtons(mode);
+    }
+
+    void SyncDamageModeButtons(EDamageMode mode)
+    {
+        if (view is not { } v)
+        {
+            return;
+        }
+        Mark(v.ModuleBasedButton, mode == EDamageMode.ModuleBased);
+        Mark(v.HybridBasedButton, mode == EDamageMode.HybridHealthModuleBased);
+        Mark(v.HealthBasedButton, mode == EDamageMode.HealthBased);
+        v.DamageModeDescLabel.SetText(
+            LocalizationManager.Get(
+                mode switch
+                {
+                    EDamageMode.ModuleBased => "DamageModeModuleDesc",
+                    EDamageMode.HealthBased => "DamageModeHealthDesc",
+                    _ => "DamageModeHybridDesc",
+                }
+            )
+        );
+    }
+
+    static void Mark(Button? button, bool active)
+    {
+        button?.EnableClass(DamageButtonActiveClass, active);
+        button?.EnableClass(DamageButtonGhostClass, !active);
+    }
+
+    void OnModuleBasedClicked() => SetDamageMode(EDamageMode.ModuleBased);
+
+    void OnHybridClicked() => SetDamageMode(EDamageMode.HybridHealthModuleBased);
+
+    void OnHealthBasedClicked() => SetDamageMode(EDamageMode.HealthBased);
 
     public void Close() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MODE_SELECT_PANEL);
 
@@ -85,14 +178,6 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         if (context.TryUse())
         {
             Close();
-        }
-    }
-
-    static void SetText(TextElement? element, string text)
-    {
-        if (element is not null)
-        {
-            element.Text = text;
         }
     }
 }

@@ -10,5 +10,13 @@ public sealed class ModeSelectPanel_ViewBinding : UxmlUIViewResource
     public Element? Root;
     public Label? HeaderTitleLabel;
     public Button? CloseButton;
+    public Label? DamageModeTitleLabel;
+    public Button? ModuleBasedButton;
+    public Button? HybridBasedButton;
+    public Button? HealthBasedButton;
+    public Label? DamageModeDescLabel;
     public ScrollView? CardGrid;
+    public Element? SettingsPanel;
+    public Label? SettingsTitleLabel;
+    public ScrollView? SettingsScroll;
 }

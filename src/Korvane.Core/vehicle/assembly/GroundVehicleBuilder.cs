@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.Combat.Weapons;
+using Korvane.Combat;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
@@ -12,6 +12,7 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Vehicle.Assembly;
 
@@ -105,25 +106,42 @@ public static class GroundVehicleBuilder
             aiming.Bind(turret, gun, assets.TextData.MTParameter);
             entity.Add(aiming);
             root.TurretController = aiming;
+            root.AddTurret(aiming);
         }
-        Combat.VehicleArmour.Attach(root);
+        // The guns come before the armour: its modules bind to the drive, turret and guns they serve.
         VehicleGunMount.Arm(root, entity, assets.Gun);
+        VehicleHitPoints.Attach(root);
+        root.Armour = VehicleArmour.Attach(root);
         if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
         {
             var controls = InputActionManager.Instance!.Controls;
             var wrapper = RecycleClassManager.Get<GroundVehicleInputWrapper>();
-            wrapper.Bind(root.TrackController, controls.Ground_Move);
+            wrapper.Bind(root.TrackController, controls);
             entity.Add(wrapper);
-            if (root.MainGun is { } mainGun)
-            {
-                var trigger = RecycleClassManager.Get<TankFireInput>();
-                trigger.Bind(mainGun, controls.Ground_MainGunFire);
-                entity.Add(trigger);
-            }
         }
+        var pawn = AddPawn(root, entity);
+        // The controller joins before the entity wakes, so that it activates with the rest.
+        pawn.ActivateController(isBot: !root.IsLocalPlayer);
         entity.Activate();
+        GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;
+    }
+
+    private static BattleVehiclePawn AddPawn(VehicleInitSystem root, GameEntity entity)
+    {
+        var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
+        pawn.Init(
+            new BattleVehiclePawnConfig
+            {
+                vehicleInitSystem = root,
+                vehicleName = root.vehicleInfo?.vehicleName ?? root.GameObject.Name,
+                hp = Math.Max(1, root.textData.PSParameter.Health),
+            }
+        );
+        entity.Add(pawn);
+        root.basePawn = pawn;
+        return pawn;
     }
 
     private static TrackController AddTrackController(

@@ -1,4 +1,3 @@
-using Korvane.Combat;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Loadout;
@@ -10,14 +9,12 @@ namespace Korvane.Vehicle.Assembly;
 
 /// <summary>
 /// Arms a built vehicle: its main gun on the muzzle nodes of its model, loaded with the shells
-/// of its package, and the life that shells spend. The battle's one bullet manager is made with
-/// the first gun.
+/// of its package. The battle's one bullet manager is made with the first gun.
 /// </summary>
 internal static class VehicleGunMount
 {
     public static void Arm(VehicleInitSystem root, GameEntity entity, GunLoadout? loadout)
     {
-        VehicleHitPoints.Attach(root, root.textData.PSParameter.Health);
         if (loadout is null || root.References is not { } parts)
         {
             return;
@@ -61,5 +58,6 @@ internal static class VehicleGunMount
         );
         entity.Add(gun);
         root.MainGun = gun;
+        root.AddGun(gun);
     }
 }

@@ -36,6 +36,14 @@ public sealed class GearParameter
     public float engineInertia = 0.15f;
     public float minEngineRPM = 600f;
     public float maxEngineRPM = 1500f;
+    public Gear[] gears = [];
+
+    /// <summary>One gear: its ratio, and the speed in km/h at which the box shifts up from it.</summary>
+    public struct Gear
+    {
+        public float maxRatio;
+        public int targetSpeedForNextGear;
+    }
 }
 
 /// <summary>

@@ -30,6 +30,15 @@ internal sealed class PostChain : IDisposable
     private readonly int _colorFilterId = ShaderProperty.Id("u_colorFilter");
     private readonly int _vignetteId = ShaderProperty.Id("u_vignette");
     private readonly int _vignetteColorId = ShaderProperty.Id("u_vignetteColor");
+    private readonly int _depthId = ShaderProperty.Id("u_depth");
+    private readonly int _thermalId = ShaderProperty.Id("u_thermal");
+    private readonly int _thermalColorId = ShaderProperty.Id("u_thermalColor");
+    private readonly int _motionId = ShaderProperty.Id("u_motion");
+    private readonly int _reprojectId = ShaderProperty.Id("u_reproject");
+    private Matrix4x4 _reproject = Matrix4x4.Identity;
+    private bool _hasMotion;
+    private bool _depthRangeZeroToOne;
+    private int _frameSeed;
     private readonly int _lumaInAlphaId = ShaderProperty.Id("u_lumaInAlpha");
     private readonly int _sourceId = ShaderProperty.Id("u_source");
     private readonly int _sourceTexelId = ShaderProperty.Id("u_sourceTexel");
@@ -43,6 +52,21 @@ internal sealed class PostChain : IDisposable
         _bloom = new BloomChain(gl, state, shaders, emptyVertexArray);
         _composite = shaders.Get("composite");
         _smoothing = shaders.Get("fxaa");
+    }
+
+    /// <summary>
+    /// How the next window picture's camera moved: its view-projection now and a frame ago.
+    /// Without a previous frame (a cut, a new camera) there is no motion to blur.
+    /// </summary>
+    public void SetCameraMotion(in Matrix4x4 current, in Matrix4x4? previous, bool depthZeroToOne)
+    {
+        _depthRangeZeroToOne = depthZeroToOne;
+        _hasMotion = false;
+        if (previous is { } last && last != current && Matrix4x4.Invert(current, out var inverse))
+        {
+            _reproject = inverse * last;
+            _hasMotion = true;
+        }
     }
 
     /// <summary>Draw calls of the last run.</summary>
@@ -111,14 +135,42 @@ internal sealed class PostChain : IDisposable
         _gl.ActiveTexture(TextureUnit.Texture1);
         _gl.BindTexture(TextureTarget.Texture2D, bloom);
         p.SetSharedUnit(_bloomId, 1);
+        _gl.ActiveTexture(TextureUnit.Texture2);
+        _gl.BindTexture(TextureTarget.Texture2D, scene.Depth);
+        p.SetSharedUnit(_depthId, 2);
+        var toWindow = framebuffer == 0 || lumaInAlpha;
+        var blur =
+            effects && toWindow && QualitySettings.MotionBlur && _hasMotion && scene.Depth != 0;
+        p.Set(
+            _motionId,
+            new Vector4(
+                blur ? Math.Clamp(QualitySettings.MotionBlurIntensity, 0f, 1f) * 2f : 0f,
+                QualitySettings.Level >= QualityLevel.High ? 8f : 5f,
+                _depthRangeZeroToOne ? 1f : 0f,
+                0f
+            )
+        );
+        p.Set(_reprojectId, _reproject);
+        var thermal = effects && PostEffects.Thermal;
+        p.Set(
+            _thermalId,
+            new Vector4(
+                thermal ? 1f : 0f,
+                PostEffects.ThermalNoise,
+                (_frameSeed++ & 1023) * 0.37f,
+                0f
+            )
+        );
+        p.Set(_thermalColorId, new Vector4(PostEffects.ThermalColor, 1f));
         p.Set(_bloomParamsId, new Vector4(bloom == 0 ? 0f : bloomIntensity, 0f, 0f, 0f));
         var stops = effects ? PostEffects.PostExposure : 0f;
         p.Set(_exposureId, RenderSettings.Exposure * MathF.Pow(2f, stops));
         p.Set(_tonemapId, QualitySettings.ToneMapping ? 1f : 0f);
         p.Set(_sharpenId, Math.Clamp(QualitySettings.Sharpening, 0f, 1f));
+        var grade = effects && QualitySettings.ColorAdjustment;
         p.Set(
             _gradeId,
-            effects
+            grade
                 ? new Vector4(
                     Math.Clamp(PostEffects.Contrast, 0f, 3f),
                     Math.Clamp(PostEffects.Saturation, 0f, 3f),
@@ -127,14 +179,14 @@ internal sealed class PostChain : IDisposable
                 )
                 : new Vector4(1f, 1f, 0f, 0f)
         );
-        p.Set(_colorFilterId, new Vector4(effects ? PostEffects.ColorFilter : Vector3.One, 1f));
+        p.Set(_colorFilterId, new Vector4(grade ? PostEffects.ColorFilter : Vector3.One, 1f));
         p.Set(
             _vignetteId,
             new Vector4(
                 effects ? Math.Clamp(PostEffects.VignetteIntensity, 0f, 1f) : 0f,
                 Math.Clamp(PostEffects.VignetteSmoothness, 0.01f, 1f),
-                0f,
-                0f
+                PostEffects.VignetteCenter.X,
+                PostEffects.VignetteCenter.Y
             )
         );
         p.Set(_vignetteColorId, new Vector4(PostEffects.VignetteColor, 1f));
@@ -158,6 +210,8 @@ internal sealed class PostChain : IDisposable
         _gl.BindVertexArray(_emptyVertexArray);
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         _gl.Disable(EnableCap.FramebufferSrgb);
+        _gl.ActiveTexture(TextureUnit.Texture2);
+        _gl.BindTexture(TextureTarget.Texture2D, 0);
         _gl.ActiveTexture(TextureUnit.Texture1);
         _gl.BindTexture(TextureTarget.Texture2D, 0);
         _gl.ActiveTexture(TextureUnit.Texture0);

@@ -42,6 +42,12 @@ public sealed class Mouse : InputDevice
 
     public InputControl Scroll { get; }
 
+    /// <summary>
+    /// The game wants the pointer captured: hidden and held in the window while its motion is
+    /// still reported, as for mouse look in battle. The host honours it.
+    /// </summary>
+    public bool CursorLocked { get; set; }
+
     /// <summary>Sets the pointer position in pixels, y up.</summary>
     public void SetPosition(Vector2 pixels)
     {

@@ -439,6 +439,58 @@ public class GunTests
         Assert.True(rig.Gun.TryDamageViaBulletUID(again));
     }
 
+    [Fact]
+    public void A_destroyed_breech_keeps_the_gun_silent_and_tells_the_player_why_once_a_second()
+    {
+        using var rig = new GunRig();
+        var vehicle = rig.Hull.AddComponent<Korvane.Vehicle.VehicleInitSystem>();
+        vehicle.netType = Korvane.Vehicle.InstanceNetType.LocalPlayer;
+        TankFire gun = rig.Mount(new TankFireParameter { reloadTime = 1f });
+        vehicle.MainGun = gun;
+        var lines = new List<string?>();
+        Action<Korvane.App.Events.CenterInformationEvent> listener = e => lines.Add(e.content);
+        Korvane.Framework.Events.KRVEventManager.AddListener(listener);
+        try
+        {
+            var broken = new BrokenPart();
+            gun.BreechDamagedBuffedCoff.AddBuff(broken);
+            rig.HoldTrigger(3.5);
+            Assert.Empty(rig.ShotTimes);
+            Assert.Equal(EFireBlockedType.WeaponDamagedBlocked, gun.GetFireBlockedType());
+            Assert.InRange(lines.Count, 3, 4);
+            Assert.All(lines, line => Assert.Contains("WeaponDamagedBlocked", line ?? ""));
+
+            gun.BreechDamagedBuffedCoff.RemoveBuff(broken);
+            rig.HoldTrigger(1.5);
+            Assert.NotEmpty(rig.ShotTimes);
+        }
+        finally
+        {
+            Korvane.Framework.Events.KRVEventManager.RemoveListener(listener);
+        }
+    }
+
+    /// <summary>A module buff of a destroyed part: whatever it is attached to reads 0.</summary>
+    sealed class BrokenPart : Korvane.Combat.Buffs.IBuffCaster
+    {
+        public string GetBuffDisplayName() => "broken";
+
+        public bool IsMultipleCoff => true;
+
+        public bool IsZeroBuff => true;
+
+        public float CoffValue => -1f;
+
+        public float ConstValue => 0f;
+
+        public void ApplyBuff(Korvane.Combat.Buffs.IBuffReceiver? buffReceiver) { }
+
+        public void RemoveBuff(
+            Korvane.Combat.Buffs.IBuffReceiver? buffReceiver,
+            bool isInterrupt
+        ) { }
+    }
+
     // The wrap test creates shells only for their uids; without a manager none is spawned.
     static void BulletManagerSilence(GunRig rig) =>
         GameObject.DestroyImmediate(rig.Range.Manager.GameObject);

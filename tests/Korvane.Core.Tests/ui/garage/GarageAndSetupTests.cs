@@ -1,10 +1,12 @@
 using Korvane.Battle;
 using Korvane.Core.Tests.Combat;
+using Korvane.Core.Tests.ui.setup;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
+using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
 
 namespace Korvane.Core.Tests.ui.garage;
@@ -23,7 +25,7 @@ public sealed class GarageAndSetupTests : IDisposable
         var names = new List<string>();
         for (int i = 0; i < grid.ChildCount; i++)
         {
-            names.Add(grid[i].Q<Label>("card-name")?.Text ?? grid[i].Q<Label>("map-name")!.Text);
+            names.Add(grid[i].Q<Label>("name")!.Text);
         }
         return names;
     }
@@ -37,8 +39,8 @@ public sealed class GarageAndSetupTests : IDisposable
     )]
     [InlineData(
         UXmlUIEnum.BATTLE_CONFIG,
-        typeof(BattleConfigXmlCtrl),
-        typeof(BattleConfigPanel_ViewBinding)
+        typeof(BattleConfigCtrl),
+        typeof(BattleConfig_ViewBinding)
     )]
     public void Each_shipped_view_has_every_bound_element_and_shows_no_raw_text_key(
         UXmlUIEnum member,
@@ -54,9 +56,9 @@ public sealed class GarageAndSetupTests : IDisposable
             c =>
             {
                 panel = c;
-                if (c is BattleConfigXmlCtrl config)
+                if (c is BattleConfigCtrl config)
                 {
-                    config.Open(ModeCard.Offered[0]);
+                    SkirmishSetupForm.Open(config, ModeCard.Offered[0]);
                 }
             }
         );
@@ -74,7 +76,7 @@ public sealed class GarageAndSetupTests : IDisposable
         Element grid = view.VehicleGrid!;
         Assert.Equal(["Lince", "Brann", "Tordal"], CardNames(grid));
         Assert.Equal("Lince", view.VehicleNameLabel!.Text);
-        Assert.Equal("Rank 2", view.VehicleRankLabel!.Text);
+        Assert.Equal("II", view.VehicleRankLabel!.Text);
 
         view.VehicleSearchField!.Value = " an ";
         Assert.Equal(["Brann"], CardNames(grid));
@@ -108,131 +110,18 @@ public sealed class GarageAndSetupTests : IDisposable
         ClickOn(card);
         _road.Panels.Frame();
         Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.MODE_SELECT_PANEL));
-        var config = (BattleConfigPanel_ViewBinding)
-            _road.Shown<BattleConfigXmlCtrl>(UXmlUIEnum.BATTLE_CONFIG).ViewResource!;
-        Assert.Equal("Skirmish", config.ModeNameLabel!.Text);
-        Assert.Equal("Tordal", config.VehicleNameLabel!.Text);
+        BattleConfigCtrl config = _road.Shown<BattleConfigCtrl>(UXmlUIEnum.BATTLE_CONFIG);
+        var form = new SetUpForm(config);
+        Assert.Equal("Skirmish", form.View.HeaderTitle!.Text);
+        Assert.Equal("Tordal", form.Stat("YourVehicle"));
         // The garage is a staging scene, never a battlefield.
-        Assert.Equal(["Aldergate", "Kharsa Wells"], CardNames(config.MapGrid!.ContentContainer));
+        Assert.Equal(["Aldergate", "Kharsa Wells"], form.MapNames());
         // No battle flow is installed, so there is nothing to confirm into.
-        Assert.Equal(Display.None, config.ConfirmButton!.Style.Display);
+        Assert.Equal(Display.None, form.View.ConfirmButton!.Style.Display);
 
-        config.BackButton!.Click();
+        form.View.ExitButton!.Click();
         _road.Panels.Frame();
         Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.MODE_SELECT_PANEL));
         Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
-    }
-
-    private BattleConfigXmlCtrl OpenSetUp()
-    {
-        _road.OpenGarage();
-        return _road.Panels.Show<BattleConfigXmlCtrl>(
-            UXmlUIEnum.BATTLE_CONFIG,
-            c => c.Open(ModeCard.Offered[0])
-        );
-    }
-
-    [Fact]
-    public void Confirm_hands_over_the_chosen_map_and_safe_settings_and_leaves_the_garage()
-    {
-        var requests = new List<BattleLaunchRequest>();
-        BattleLauncher.Launch = r =>
-        {
-            requests.Add(r);
-            return Task.CompletedTask;
-        };
-        var view = (BattleConfigPanel_ViewBinding)OpenSetUp().ViewResource!;
-        Assert.Equal(Display.Flex, view.ConfirmButton!.Style.Display);
-
-        ClickOn(view.MapGrid!.ContentContainer[1]);
-        view.FriendCountSlider!.Value = 12;
-        view.EnemyCountSlider!.Value = 30;
-        view.ScoreSlider!.Value = 80;
-        Assert.Equal(
-            ("12", "30", "80"),
-            (view.FriendCountLabel!.Text, view.EnemyCountLabel!.Text, view.ScoreLabel!.Text)
-        );
-        view.ConfirmButton.Click();
-        _road.Panels.Frame();
-
-        BattleLaunchRequest request = Assert.Single(requests);
-        Assert.Equal(TotalZadIdazMode.ModeGuid, request.ModeGuid);
-        Assert.Equal("kharsa", request.Map.mapName);
-        Assert.Equal(
-            (12, 30, 80, 80),
-            (
-                request.Settings.FriendTankNum,
-                request.Settings.EnemyTankNum,
-                request.Settings.FriendScoreToEnd,
-                request.Settings.EnemyScoreToEnd
-            )
-        );
-        Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
-        Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.GARAGE_PANEL));
-    }
-
-    [Fact]
-    public void The_next_set_up_and_garage_start_from_the_last_battle_and_clamp_bad_stored_values()
-    {
-        BattleLauncher.Launch = _ => Task.CompletedTask;
-        var view = (BattleConfigPanel_ViewBinding)OpenSetUp().ViewResource!;
-        ClickOn(view.MapGrid!.ContentContainer[1]);
-        view.FriendCountSlider!.Value = 3;
-        view.ConfirmButton!.Click();
-        _road.Panels.Frame();
-
-        // Edited by hand between runs: more bots than a side may have.
-        _road.Settings.SetPropertyValue(
-            TotalZadIdazMode.StorageGroup,
-            BattleConfigFormComponent.EnemyCountKey,
-            500
-        );
-        view = (BattleConfigPanel_ViewBinding)OpenSetUp().ViewResource!;
-        Assert.Equal("Kharsa Wells", view.MapNameLabel!.Text);
-        Assert.Equal(("3", "30"), (view.FriendCountLabel!.Text, view.EnemyCountLabel!.Text));
-
-        var garage = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
-        ((Button)garage.VehicleGrid![1]).Click();
-        garage.StartBattleButton!.Click();
-        _road.Panels.Manager.RemoveUI(UXmlUIEnum.GARAGE_PANEL);
-        // A new run knows only what was stored.
-        PlayerGameData.SelectedVehicleInfo = null;
-        garage = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
-        Assert.Equal("Brann", garage.VehicleNameLabel!.Text);
-    }
-
-    [Fact]
-    public void A_battle_that_fails_to_start_is_logged_and_the_garage_comes_back()
-    {
-        LogCapture.Begin();
-        BattleLauncher.Launch = _ => throw new InvalidOperationException("no terrain");
-        var view = (BattleConfigPanel_ViewBinding)OpenSetUp().ViewResource!;
-        view.ConfirmButton!.Click();
-        _road.Panels.Frame();
-
-        Assert.Contains(
-            LogCapture.Errors(),
-            m => m.Contains("no terrain", StringComparison.Ordinal)
-        );
-        Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.GARAGE_PANEL));
-    }
-
-    [Fact]
-    public void Without_a_map_confirm_says_why_and_starts_nothing()
-    {
-        int launches = 0;
-        BattleLauncher.Launch = _ =>
-        {
-            launches++;
-            return Task.CompletedTask;
-        };
-        _road.DropMaps();
-        var view = (BattleConfigPanel_ViewBinding)OpenSetUp().ViewResource!;
-        view.ConfirmButton!.Click();
-        _road.Panels.Frame();
-
-        Assert.Equal(0, launches);
-        Assert.Equal(_road.English["NoMapAvailable"], view.MessageLabel!.Text);
-        Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
     }
 }

@@ -42,7 +42,7 @@ public sealed class GarageRoad : IDisposable
         PlayerGameData.SelectedVehicleInfo = null;
         BattleLauncher.Launch = null;
         UXmlUIManager.TypeMapping[UXmlUIEnum.MODE_SELECT_PANEL] = typeof(ModeSelectXmlCtrl);
-        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigXmlCtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.GARAGE_PANEL] = typeof(GarageXmlCtrl);
     }
 
@@ -91,6 +91,8 @@ public sealed class GarageRoad : IDisposable
             element is TextElement { Text: { Length: > 0 } text }
             && English.ContainsKey(text)
             && English[text] != text
+            // A word that is also some other key's text ("Ground") was translated.
+            && !IsTranslatedText(text)
         )
         {
             raw.Add(text);
@@ -99,6 +101,18 @@ public sealed class GarageRoad : IDisposable
         {
             Collect(element[i], raw);
         }
+    }
+
+    private bool IsTranslatedText(string text)
+    {
+        foreach (string value in English.Values)
+        {
+            if (value == text)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void Dispose()
@@ -111,12 +125,14 @@ public sealed class GarageRoad : IDisposable
         _folder.Dispose();
     }
 
-    private static VehicleInfo Vehicle(string name, int rank) =>
+    public static VehicleInfo Vehicle(string name, int rank, NationType nation = NationType.NONE) =>
         new()
         {
             vehicleName = name,
             assetGuid = name.ToLowerInvariant(),
             rank = rank,
+            nationType = nation,
+            isModuleReady = true,
         };
 
     private static MapData Map(string name, string shown) =>

@@ -48,12 +48,19 @@ public struct TankFireConfig
 /// A vehicle's gun: barrels fired in turn, a reload scheme chosen by its fire state, recoil that
 /// rocks the hull and runs the barrel back.
 /// </summary>
-public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
+public sealed class TankFire
+    : ReloadableFireSystem<TankFireConfig>,
+        IUpdatable,
+        Modules.IVehicleBreechModule,
+        Modules.IVehicleBarrelModule,
+        Modules.IVehicleAmmoReloadModule,
+        Modules.IVehicleAutoReloaderModule
 {
     /// <summary>Newtons per unit of a shell's recoil, applied over one fixed step.</summary>
     public const float RecoilForcePerUnit = 50000f;
 
     readonly List<TankFireTransformInstance> _fireTransforms = [];
+    FireBlockReport _blockReport;
 
     /// <summary>The barrel the next shot leaves from.</summary>
     public int nextFireTransformIndex { get; private set; }
@@ -81,7 +88,7 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
 
     public TankFireFireGroupParameter FireGroup => Parameter.fireGroupParm;
 
-    TankFireParameter Parameter => Config.parameter ?? DefaultParameter;
+    public TankFireParameter Parameter => Config.parameter ?? DefaultParameter;
 
     static readonly TankFireParameter DefaultParameter = new();
 
@@ -236,12 +243,24 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
     /// <summary>Every fire request ends here; with <paramref name="createBullet"/> false no projectile is made.</summary>
     public void FireActionToClient(bool createBullet)
     {
-        if (!isInitialized || !IsUsable || IsOwnerDestroyed() || IsWeaponDamaged)
+        if (!isInitialized || !IsUsable || IsOwnerDestroyed())
         {
             return;
         }
-        DispatchFire(createBullet);
+        EFireBlockedType blocked = GetFireBlockedType();
+        if (blocked == EFireBlockedType.None)
+        {
+            DispatchFire(createBullet);
+            return;
+        }
+        _blockReport.Report(this, blocked);
     }
+
+    /// <summary>Why the gun may not fire now; the first cause that applies wins.</summary>
+    public EFireBlockedType GetFireBlockedType() =>
+        IsWeaponDamaged ? EFireBlockedType.WeaponDamagedBlocked
+        : !canControl ? EFireBlockedType.NotControlledBlocked
+        : EFireBlockedType.None;
 
     public void Update(float dt)
     {
@@ -358,5 +377,6 @@ public sealed class TankFire : ReloadableFireSystem<TankFireConfig>, IUpdatable
         reloadFireActionData = null;
         LifeStamp++;
         canControl = true;
+        _blockReport = default;
     }
 }

@@ -53,4 +53,20 @@ public sealed class GameModePanel_ViewBinding : UxmlUIViewResource
     public ScrollView? EnemyPlayerList;
 
     public Element? CompassStrip;
+
+    public Button? MinimapCollapseButton;
+
+    public Button? TacticalMapOpenButton;
+    public Element? TacticalMapOverlay;
+    public Label? TacticalMapTitle;
+    public Button? TacticalMapCloseButton;
+    public Label? TacticalMapVehicleListTitle;
+    public ListView? TacticalMapVehicleList;
+    public Element? TacticalMapSelectedCard;
+    public Label? TacticalMapSelectedRank;
+    public Label? TacticalMapSelectedName;
+    public Element? TacticalMapCommandPanel;
+    public Button? TacticalMapDefenceButton;
+    public Button? TacticalMapFollowButton;
+    public Button? TacticalMapCancelButton;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.App.Events;
+using Korvane.Battle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
@@ -20,6 +21,7 @@ public sealed class GameModeScoreXmlComponent : GameModeXmlComponent
         base.AddListeners();
         KRVEventManager.AddListener<GameModeUpdateGameScoreEvent>(OnScore);
         KRVEventManager.AddListener<ModeToggleScoreEvent>(OnToggle);
+        KRVEventManager.AddListener<ModeUpdateScoreEvent>(OnTeamScore);
     }
 
     public override void RemoveListeners()
@@ -27,6 +29,7 @@ public sealed class GameModeScoreXmlComponent : GameModeXmlComponent
         base.RemoveListeners();
         KRVEventManager.RemoveListener<GameModeUpdateGameScoreEvent>(OnScore);
         KRVEventManager.RemoveListener<ModeToggleScoreEvent>(OnToggle);
+        KRVEventManager.RemoveListener<ModeUpdateScoreEvent>(OnTeamScore);
     }
 
     void OnScore(GameModeUpdateGameScoreEvent evt) =>
@@ -36,6 +39,9 @@ public sealed class GameModeScoreXmlComponent : GameModeXmlComponent
             evt.TotalFriendTeamScore,
             evt.TotalEnemyTeamScore
         );
+
+    void OnTeamScore(ModeUpdateScoreEvent evt) =>
+        Show(evt.FriendScore, evt.EnemyScore, evt.FriendScoreToEnd, evt.EnemyScoreToEnd);
 
     void OnToggle(ModeToggleScoreEvent evt) =>
         HudDisplay.SetShown(view?.ScoreBar, evt.IsShownScore);

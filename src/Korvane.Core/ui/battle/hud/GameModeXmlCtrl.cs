@@ -1,3 +1,4 @@
+using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Battle.Hud;
@@ -5,7 +6,7 @@ namespace Korvane.Ui.Battle.Hud;
 /// <summary>
 /// The battle's HUD panel for the game mode: top bar with menu and team buttons, clock, score bar,
 /// frame-rate and ping lines, countdown, information feed, team panel, result overlay,
-/// compass and box selection. Its children each drive one of these.
+/// compass, box selection, the minimap and the tactical map. Its children each drive one of these.
 /// </summary>
 public sealed class GameModeXmlCtrl : UIGameComponent
 {
@@ -14,9 +15,14 @@ public sealed class GameModeXmlCtrl : UIGameComponent
     /// <summary>Under the pause menu (5).</summary>
     public const int SortOrder = 1;
 
+    /// <summary>The panel of the running battle, or null.</summary>
+    public static GameModeXmlCtrl? Current { get; private set; }
+
     public override void OnActivate()
     {
         base.OnActivate();
+        Current = this;
+        NameplateLayer.Open();
         AddChild<GameModeMainXmlComponent>();
         AddChild<GameModeFpsXmlComponent>();
         AddChild<GameModeMiscXmlComponent>();
@@ -28,6 +34,18 @@ public sealed class GameModeXmlCtrl : UIGameComponent
         AddChild<GameModeTeamXmlComponent>();
         AddChild<GameModeNetInfoXmlComponent>();
         AddChild<GameModeCompassXmlComponent>();
+        AddChild<GameModeMinimapXmlComponent>();
+        AddChild<GameModeTacticalMapXmlComponent>();
+    }
+
+    public override void OnDeactivate()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+        NameplateLayer.Close();
+        base.OnDeactivate();
     }
 
     public override string GetLoadPath() => ViewPath;

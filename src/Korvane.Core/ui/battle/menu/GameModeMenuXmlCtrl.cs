@@ -12,9 +12,13 @@ public sealed class GameModeMenuXmlCtrl : UIGameComponent
 
     public GameModeMenuXmlComponent? Menu { get; private set; }
 
+    /// <summary>The panel of the running battle, or null.</summary>
+    public static GameModeMenuXmlCtrl? Current { get; private set; }
+
     public override void OnActivate()
     {
         base.OnActivate();
+        Current = this;
         Menu = AddChild<GameModeMenuXmlComponent>();
     }
 
@@ -22,6 +26,15 @@ public sealed class GameModeMenuXmlCtrl : UIGameComponent
     {
         base.OnRecycled();
         Menu = null;
+    }
+
+    public override void OnDeactivate()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+        base.OnDeactivate();
     }
 
     public override string GetLoadPath() => ViewPath;

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.Vehicle;
+
+namespace Korvane.Ai;
+
+/// <summary>A battle vehicle as bots see it, read from its root.</summary>
+public class BattleCombatant(BaseInitSystem root, TeamManager.Team team, string playerName)
+    : IBotCombatant
+{
+    /// <summary>Heights of the points bots look from and aim at, above the vehicle's origin, metres.</summary>
+    static readonly float[] BotPointHeights = [2.0f, 1.2f];
+
+    public BaseInitSystem Root { get; } = root;
+
+    public int InstanceId => Root.GameObject.Id;
+
+    public TeamManager.Team Team { get; } = team;
+
+    public string PlayerName { get; } = playerName;
+
+    public virtual Vector3 Position => Root.GetPosition();
+
+    public virtual Quaternion Rotation => Root.Transform.Rotation;
+
+    public bool IsAlive => Root.IsAlive && Root.IsLoaded && !Root.IsDestroyed;
+
+    public bool IsDestroyed => Root.IsDestroyed || !Root.IsAlive;
+
+    public bool IsInSmoke => false;
+
+    public bool IsLocalPlayer => Root.IsLocalPlayer;
+
+    public int BotPointCount => BotPointHeights.Length;
+
+    public Vector3 GetBotPoint(int index) =>
+        Position
+        + Vector3.Transform(
+            new Vector3(0f, BotPointHeights[Math.Clamp(index, 0, BotPointHeights.Length - 1)], 0f),
+            Rotation
+        );
+}

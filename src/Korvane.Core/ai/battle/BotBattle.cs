@@ -1,0 +1,322 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.Data.Points;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Ai;
+
+/// <summary>
+/// The bots' side of one battle: every vehicle on the field as bots see it, the map's patrol
+/// points and zones, the batched path searches, the avoidance pass and the memory of who
+/// fights whom. A mode makes one when its battle starts, before the vehicles are built: every
+/// bot vehicle built while it runs gets a bot controller that joins it once loaded. The mode
+/// hands it players' vehicles with <see cref="AddCombatant"/>, and destroys its object when the
+/// battle ends.
+/// </summary>
+public sealed class BotBattle : Behaviour, IBotBattle
+{
+    /// <summary>Static obstacles of sight and fire: terrain, buildings and view blockers.</summary>
+    public const int LineOfSightMask =
+        (1 << Layers.Terrain) | (1 << Layers.Building) | (1 << Layers.ViewObstacle);
+
+    /// <summary>A hull counts as this round for the line of fire, metres.</summary>
+    const float HullRadiusMetres = 2.5f;
+
+    const float BaseAttackRangeMetres = 500f;
+
+    readonly List<IBotCombatant> _combatants = [];
+    readonly List<VehiclePawnBotController> _bots = [];
+    readonly List<Vector3> _patrolPoints = [];
+    readonly List<BotPatrolZone> _patrolZones = [];
+    readonly Dictionary<int, BotCaptureZone> _captureZones = [];
+    readonly BotAvoidanceSystem _avoidance = new();
+    NavMeshBotPathService _paths = new();
+    Vector3 _redSpawnCenter;
+    Vector3 _blueSpawnCenter;
+
+    public float Time => Clock.Time;
+
+    public float FrameDeltaTime { get; private set; }
+
+    public IReadOnlyList<IBotCombatant> Combatants => _combatants;
+
+    /// <summary>The bots of the battle, alive or wrecked.</summary>
+    public IReadOnlyList<VehiclePawnBotController> Bots => _bots;
+
+    public float BotAttackRange => BaseAttackRangeMetres;
+
+    public bool IsStraightToTarget { get; set; }
+
+    public IReadOnlyList<BotPatrolZone> PatrolZones => _patrolZones;
+
+    public IReadOnlyList<Vector3> PatrolPoints => _patrolPoints;
+
+    public BotTargetManager? TargetManager { get; private set; }
+
+    public NavMeshGraph? Graph { get; private set; }
+
+    public RandomSource Random { get; private set; } = new(1);
+
+    public NavMeshBotPathService Paths => _paths;
+
+    /// <summary>Starts the bots' side of a battle on the loaded map, with its graph when it has one.</summary>
+    public static BotBattle Create(NavMeshGraph? graph, RandomSource random)
+    {
+        if (!IManager<QuarterTickManager>.IsValid)
+        {
+            new GameObject("Quarter tick").AddComponent<QuarterTickManager>();
+        }
+        var battle = new GameObject("Bots").AddComponent<BotBattle>();
+        battle.Graph = graph;
+        battle.Random = random;
+        battle._paths = new NavMeshBotPathService(graph: () => battle.Graph);
+        battle.TargetManager = new BotTargetManager(() => Clock.Time);
+        battle.ReadMapPoints();
+        Current = battle;
+        BattleVehiclePawn.BotControllerFactory = static () => new VehiclePawnBotController();
+        return battle;
+    }
+
+    /// <summary>The battle whose bots new bot vehicles join; none between battles.</summary>
+    public static BotBattle? Current { get; private set; }
+
+    /// <summary>The brain the next bot to join gets; the default fighting bot without one.</summary>
+    public Func<VehicleInitSystem, BotLogic?>? LogicFor { get; set; }
+
+    /// <summary>Raised when a bot has joined, with its controller.</summary>
+    public event Action<VehiclePawnBotController>? BotJoined;
+
+    /// <summary>
+    /// Puts a bot at the controls of a built ground vehicle now, under the player's name and
+    /// team; a vehicle built before the battle's bots started is handed to a bot first.
+    /// </summary>
+    public VehiclePawnBotController? AddBot(
+        VehicleInitSystem vehicle,
+        TeamManager.Team team,
+        string playerName,
+        BotLogic? logic = null
+    )
+    {
+        vehicle.team = (int)team;
+        vehicle.playerName = playerName;
+        if (vehicle.BattlePawn is not { } pawn)
+        {
+            return null;
+        }
+        if (pawn.Controller is not VehiclePawnBotController)
+        {
+            pawn.ActivateController(isBot: true);
+        }
+        if (pawn.Controller is not VehiclePawnBotController controller)
+        {
+            return null;
+        }
+        if (controller.Vehicle is null && vehicle.IsLoaded && !vehicle.IsDestroyed)
+        {
+            Adopt(controller, vehicle, logic);
+        }
+        return controller;
+    }
+
+    /// <summary>A bot's pawn controller whose vehicle has loaded joins the battle's bots.</summary>
+    internal void Adopt(
+        VehiclePawnBotController controller,
+        VehicleInitSystem vehicle,
+        BotLogic? logic = null
+    )
+    {
+        var body = new BotVehicle(vehicle, (TeamManager.Team)vehicle.team, vehicle.playerName);
+        _combatants.Add(body);
+        controller.Activate(body, this, _paths, logic ?? LogicFor?.Invoke(vehicle));
+        _bots.Add(controller);
+        BotJoined?.Invoke(controller);
+    }
+
+    /// <summary>Adds a vehicle bots see and fight but do not drive: a player's.</summary>
+    public BattleCombatant AddCombatant(
+        BaseInitSystem root,
+        TeamManager.Team team,
+        string playerName
+    )
+    {
+        var combatant = new BattleCombatant(root, team, playerName);
+        _combatants.Add(combatant);
+        return combatant;
+    }
+
+    /// <summary>Sets or replaces a capture zone bots may be sent to.</summary>
+    public void SetCaptureZone(int zoneId, BotCaptureZone zone) => _captureZones[zoneId] = zone;
+
+    public BotCaptureZone? GetCaptureZone(int zoneId) => _captureZones.GetValueOrDefault(zoneId);
+
+    public Vector3 GetTeamSpawnCenter(TeamManager.Team team) =>
+        team == TeamManager.Team.red ? _redSpawnCenter : _blueSpawnCenter;
+
+    public bool IsObstructed(Vector3 from, Vector3 to) =>
+        Physics.Linecast(from, to, out _, LineOfSightMask, QueryTriggerInteraction.Collide);
+
+    public IBotCombatant? FirstVehicleOnLine(Vector3 from, Vector3 to, IBotCombatant self)
+    {
+        Vector3 line = to - from;
+        float length = line.Length();
+        if (length < 1e-3f)
+        {
+            return null;
+        }
+        Vector3 dir = line / length;
+        IBotCombatant? nearest = null;
+        float nearestAlong = float.MaxValue;
+        for (int i = 0; i < _combatants.Count; i++)
+        {
+            IBotCombatant other = _combatants[i];
+            if (other == self || !other.IsAlive)
+            {
+                continue;
+            }
+            Vector3 centre = other.GetBotPoint(other.BotPointCount - 1);
+            float along = Vector3.Dot(centre - from, dir);
+            if (along < 0f || along > length || along >= nearestAlong)
+            {
+                continue;
+            }
+            if (
+                Vector3.DistanceSquared(from + dir * along, centre)
+                <= HullRadiusMetres * HullRadiusMetres
+            )
+            {
+                nearest = other;
+                nearestAlong = along;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>The combatant of a vehicle's object, or none.</summary>
+    public IBotCombatant? Find(GameObject? vehicle)
+    {
+        if (vehicle is null)
+        {
+            return null;
+        }
+        for (int i = 0; i < _combatants.Count; i++)
+        {
+            if (_combatants[i] is BattleCombatant combatant && combatant.Root.GameObject == vehicle)
+            {
+                return combatant;
+            }
+        }
+        return null;
+    }
+
+    protected override void Update() => FrameDeltaTime = Clock.DeltaTime;
+
+    protected override void FixedUpdate()
+    {
+        float dt = Clock.FixedDeltaTime;
+        _paths.Tick(dt);
+        if (_avoidance.IsDue(dt))
+        {
+            Avoid();
+        }
+        ForgetRemoved();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this)
+        {
+            Current = null;
+            BattleVehiclePawn.BotControllerFactory = null;
+        }
+        foreach (VehiclePawnBotController bot in _bots)
+        {
+            bot.Release();
+        }
+        _bots.Clear();
+        _combatants.Clear();
+        TargetManager?.Clear();
+    }
+
+    void Avoid()
+    {
+        _avoidance.Begin();
+        for (int i = 0; i < _combatants.Count; i++)
+        {
+            IBotCombatant vehicle = _combatants[i];
+            int index = _avoidance.AddVehicle(
+                vehicle.Position,
+                Vector3.Transform(Vector3.UnitZ, vehicle.Rotation),
+                vehicle.InstanceId,
+                vehicle.IsAlive
+            );
+            if (vehicle is BotVehicle && Controller(vehicle) is { thinkData: { } data })
+            {
+                _avoidance.AddBot(data.pathFollower, index);
+            }
+        }
+        _avoidance.Run();
+    }
+
+    VehiclePawnBotController? Controller(IBotCombatant vehicle)
+    {
+        for (int i = 0; i < _bots.Count; i++)
+        {
+            if (_bots[i].Vehicle == vehicle)
+            {
+                return _bots[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Vehicles whose objects are gone leave the field.</summary>
+    void ForgetRemoved()
+    {
+        for (int i = _combatants.Count - 1; i >= 0; i--)
+        {
+            if (_combatants[i] is BattleCombatant { Root.IsAlive: false })
+            {
+                _combatants.RemoveAt(i);
+            }
+        }
+        for (int i = _bots.Count - 1; i >= 0; i--)
+        {
+            if (_bots[i].Vehicle is not { Root.IsAlive: true })
+            {
+                _bots.RemoveAt(i);
+            }
+        }
+    }
+
+    void ReadMapPoints()
+    {
+        if (!IManager<PointManager>.IsValid)
+        {
+            return;
+        }
+        PointManager points = IManager<PointManager>.Instance!;
+        foreach (GameObject point in points.GetPatrolPoints(ESpaceType.OnGround))
+        {
+            _patrolPoints.Add(point.Transform.Position);
+        }
+        if (points.GetPatrolZones(ESpaceType.OnGround) is { } zones)
+        {
+            foreach (PatrolZone zone in zones)
+            {
+                var members = new List<Vector3>(zone.Points.Count);
+                foreach (GameObject point in zone.Points)
+                {
+                    members.Add(point.Transform.Position);
+                }
+                _patrolZones.Add(new BotPatrolZone(zone.Center, zone.Radius, members));
+            }
+        }
+        _redSpawnCenter = points.GetTeamSpawnCenter(TeamManager.Team.red);
+        _blueSpawnCenter = points.GetTeamSpawnCenter(TeamManager.Team.blue);
+    }
+}

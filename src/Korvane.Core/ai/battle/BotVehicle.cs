@@ -1,0 +1,129 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.Combat.Weapons;
+using Korvane.Vehicle;
+
+namespace Korvane.Ai;
+
+/// <summary>A ground vehicle with a bot at its controls: its drive, turret and guns as the bot works them.</summary>
+public sealed class BotVehicle : BattleCombatant, IBotVehicle
+{
+    /// <summary>How far a bot's crew sees, metres.</summary>
+    public const float DefaultViewDistance = 450f;
+
+    /// <summary>Hulls up to this mass count as light, above the next as heavy, kilograms.</summary>
+    const float LightMassKg = 22000f;
+    const float HeavyMassKg = 45000f;
+
+    readonly VehicleInitSystem _vehicle;
+    readonly List<IBotGun> _guns = [];
+    Vector3 _aimPoint;
+
+    public BotVehicle(VehicleInitSystem vehicle, TeamManager.Team team, string playerName)
+        : base(vehicle, team, playerName)
+    {
+        _vehicle = vehicle;
+        if (vehicle.MainGun is { } gun)
+        {
+            _guns.Add(new BotGun(gun, isMainGun: true));
+        }
+        BotVehicleType = TypeOf(vehicle);
+        _aimPoint = Position + Vector3.Transform(Vector3.UnitZ, Rotation) * 100f;
+    }
+
+    public VehicleInitSystem Vehicle => _vehicle;
+
+    public override Vector3 Position => _vehicle.Rigidbody?.Position ?? Root.GetPosition();
+
+    public override Quaternion Rotation => _vehicle.Rigidbody?.Rotation ?? Root.Transform.Rotation;
+
+    public Vector3 Velocity => _vehicle.Rigidbody?.Velocity ?? Vector3.Zero;
+
+    public float MaxSpeedKmh => _vehicle.TrackController?.TrackParam.maxSpeed ?? 0f;
+
+    public bool IsWheelVehicle => _vehicle.TrackController?.isWheelVehicle ?? false;
+
+    public int NavAreaMask => -1;
+
+    public VehicleType BotVehicleType { get; }
+
+    public float ViewDistance => DefaultViewDistance;
+
+    public IReadOnlyList<IBotGun> Guns => _guns;
+
+    public Vector3 AimPoint
+    {
+        get => _aimPoint;
+        set
+        {
+            _aimPoint = value;
+            _vehicle.TurretController?.SetTarget(value);
+        }
+    }
+
+    public bool CanControl => _vehicle.TrackController?.vehicleInput is { canControl: true };
+
+    public void Drive(DrivingCommand command)
+    {
+        if (_vehicle.TrackController?.vehicleInput is { } input)
+        {
+            input.accelG = command.throttle;
+            input.steerG = command.steer;
+        }
+    }
+
+    /// <summary>Lets go of the controls and the turret.</summary>
+    public void Release()
+    {
+        Drive(DrivingCommand.Stop);
+        _vehicle.TurretController?.SetTarget(null);
+    }
+
+    /// <summary>The class a bot drives the vehicle as: wheels, else by the hull's mass.</summary>
+    static VehicleType TypeOf(VehicleInitSystem vehicle)
+    {
+        if (vehicle.TrackController?.isWheelVehicle == true)
+        {
+            return VehicleType.Wheels;
+        }
+        float mass = vehicle.CurEngineParam.Mass;
+        return mass <= LightMassKg ? VehicleType.LT
+            : mass <= HeavyMassKg ? VehicleType.MT
+            : VehicleType.HT;
+    }
+
+    sealed class BotGun(TankFire gun, bool isMainGun) : IBotGun
+    {
+        public bool IsMainGun { get; } = isMainGun;
+
+        public Vector3 Muzzle => gun.GetFFPoint()?.Position ?? Vector3.Zero;
+
+        public Vector3 Direction => gun.GetFFPoint()?.Forward ?? Vector3.Zero;
+
+        public bool IsReloaded => gun.IsUsable && gun.IsReloaded();
+
+        /// <summary>Raised above the target by the shell's drop over the distance.</summary>
+        public Vector3 LayPoint(Vector3 target)
+        {
+            Vector3 muzzle = Muzzle;
+            if (
+                gun.CurrentBullet is not { } shell
+                || !BarrelAim.CalculateBarrelDirection(
+                    muzzle,
+                    target,
+                    shell.Velocity,
+                    shell.GravityDamper,
+                    false,
+                    out Quaternion barrel
+                )
+            )
+            {
+                return target;
+            }
+            return muzzle
+                + Vector3.Transform(Vector3.UnitZ, barrel) * Vector3.Distance(muzzle, target);
+        }
+
+        public void Fire() => gun.Fire();
+    }
+}

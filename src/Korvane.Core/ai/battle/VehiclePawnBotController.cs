@@ -1,0 +1,231 @@
+using System.Numerics;
+using Korvane.Combat;
+using Korvane.Engine.Timing;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Ai;
+
+/// <summary>
+/// The controller a ground vehicle's pawn runs while a bot drives it, in place of the player's.
+/// On every physics step its path follower reads the vehicle's position and the brain thinks,
+/// which puts the follower's throttle and steering on the same controls a player drives with;
+/// on every frame the brain's turret layer fires. A hit from an enemy in sight reaches the
+/// brain after a delay that grows with distance. The controller joins the battle's bots once
+/// its vehicle has loaded.
+/// </summary>
+public sealed class VehiclePawnBotController
+    : GameComponent,
+        IVehiclePawnController,
+        IDamageablePawnController,
+        IBotTargetProvider
+{
+    /// <summary>Shortest and longest delay before an attacker is noticed, milliseconds.</summary>
+    const int MinNoticeMs = 1000;
+    const int MaxNoticeMs = 5000;
+
+    /// <summary>Notice delay per metre to the attacker, milliseconds.</summary>
+    const float NoticeMsPerMetre = 10f;
+
+    CancellationTokenSource? _cts;
+    IBotBattle? _battle;
+    bool _released;
+
+    public IVehiclePawn? VehiclePawn { get; set; }
+
+    /// <summary>Accepts only a ground vehicle's pawn.</summary>
+    public IPawn Pawn
+    {
+        set => VehiclePawn = (IVehiclePawn)value;
+    }
+
+    public BotLogic? thinkLogic { get; private set; }
+
+    public BotThinkData? thinkData { get; private set; }
+
+    public BotVehicle? Vehicle { get; private set; }
+
+    /// <summary>Binds the vehicle, builds the bot's record with a follower of the vehicle's profile, and starts the brain.</summary>
+    public void Activate(
+        BotVehicle vehicle,
+        IBotBattle battle,
+        IBotPathService? paths,
+        BotLogic? logic
+    )
+    {
+        Vehicle = vehicle;
+        _battle = battle;
+        _released = false;
+        var follower = new BotPathFollower(
+            vehicle,
+            paths,
+            PathProfile.FromVehicleType(vehicle.BotVehicleType)
+        );
+        thinkData = new BotThinkData(vehicle, follower, battle);
+        thinkLogic = logic ?? new TankBotTaskLogic { isDefaultTasks = true };
+        thinkLogic.Initialize(thinkData);
+        thinkLogic.OnStarted();
+        vehicle.Vehicle.OnVehicleDestroyed += OnVehicleDestroyed;
+    }
+
+    public IReadOnlyList<Vector3>? GetPathWaypoints() => thinkData?.pathFollower.waypoints;
+
+    public Vector3 GetPathDestination() => thinkData?.pathFollower.destination ?? Vector3.Zero;
+
+    public IBotCombatant? GetCurrentTarget() =>
+        thinkLogic is TankBotTaskLogic { } logic ? logic.GetContainer()?.GetCurrentTarget() : null;
+
+    /// <summary>The turret layer's target, whatever the current task.</summary>
+    public IBotCombatant? TurretTarget =>
+        (thinkLogic as TankBotTaskLogic)?.GetContainer()?.TurretLayer?.GetTarget();
+
+    public void FixedTick()
+    {
+        if (Vehicle is null && !_released)
+        {
+            Join();
+        }
+        if (Vehicle is null || thinkData is null || _released)
+        {
+            return;
+        }
+        thinkData.pathFollower.UpdatePosition(Vehicle.Position);
+        thinkLogic?.Think(thinkData);
+    }
+
+    public void Tick()
+    {
+        if (!_released)
+        {
+            thinkLogic?.OnUpdated();
+        }
+    }
+
+    /// <summary>Joins the running battle's bots once the vehicle has loaded.</summary>
+    void Join()
+    {
+        if (
+            VehiclePawn?.vehicleSystem is { IsLoaded: true, IsDestroyed: false } root
+            && BotBattle.Current is { } battle
+        )
+        {
+            battle.Adopt(this, root);
+        }
+    }
+
+    public void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid) =>
+        Attacked(fireOwner);
+
+    public void OnPawnNotBreakDown(IBaseFireSystem? fireOwner, long bulletUid) =>
+        Attacked(fireOwner);
+
+    public void OnPawnRicochet(IBaseFireSystem? fireOwner, long bulletUid) => Attacked(fireOwner);
+
+    public void OnDeadActionCalled(EDeadActionType deadActionType) { }
+
+    public void SupplyAmmunition(SupplyState supplyState, float duration) { }
+
+    public void SupplyHP(SupplyState supplyState, float duration) { }
+
+    public void WaterDrown(SupplyState supplyState, float duration) { }
+
+    public bool CanUserControlGun() => true;
+
+    public bool IsAutoSubstituteCrew() => thinkLogic?.IsAutoSubstituteCrew() ?? false;
+
+    public bool IsKeepWreckage() => false;
+
+    void Attacked(IBaseFireSystem? fireOwner)
+    {
+        if (BotBattle.Current?.Find(fireOwner?.OwnerVehicle) is { } attacker)
+        {
+            OnPawnAttacked(attacker);
+        }
+    }
+
+    /// <summary>A hit, a shell that did not get through or a ricochet from <paramref name="attacker"/>.</summary>
+    public void OnPawnAttacked(IBotCombatant attacker) => _ = TryAttack(attacker);
+
+    async Task TryAttack(IBotCombatant attacker)
+    {
+        if (Vehicle is null || _battle is null || attacker.Team == Vehicle.Team || _released)
+        {
+            return;
+        }
+        Vector3 eye = Vehicle.GetBotPoint(0);
+        Vector3 seen = attacker.GetBotPoint(0);
+        float distance = Vector3.Distance(eye, seen);
+        if (distance <= 0f || _battle.IsObstructed(eye, seen))
+        {
+            return;
+        }
+        if (_battle.Random.NextFloat() >= Vehicle.ViewDistance / distance)
+        {
+            return;
+        }
+        _cts ??= new CancellationTokenSource();
+        CancellationToken token = _cts.Token;
+        try
+        {
+            await MainThread.Seconds(NoticeDelayMs(distance) / 1000f, token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        // The token taken before the wait: the controller may have been released meanwhile.
+        if (!token.IsCancellationRequested)
+        {
+            thinkLogic?.OnAttacked(attacker);
+        }
+    }
+
+    /// <summary>1 s within 100 m, 10 ms more per metre beyond, 5 s from 500 m.</summary>
+    public static int NoticeDelayMs(float distance)
+    {
+        int d = (int)MathF.Round(NoticeMsPerMetre * distance, MidpointRounding.ToEven);
+        return Math.Clamp(d, MinNoticeMs, MaxNoticeMs);
+    }
+
+    void OnVehicleDestroyed(BaseInitSystem root) => Release();
+
+    /// <summary>Stops the brain and lets go of the controls; the wreck keeps still.</summary>
+    public void Release()
+    {
+        if (_released)
+        {
+            return;
+        }
+        _released = true;
+        _cts?.Cancel();
+        _cts?.Dispose();
+        _cts = null;
+        thinkLogic?.OnDestroyed();
+        thinkLogic = null;
+        if (Vehicle is { } vehicle)
+        {
+            vehicle.Vehicle.OnVehicleDestroyed -= OnVehicleDestroyed;
+            vehicle.Release();
+        }
+        thinkData?.pathFollower.Dispose();
+    }
+
+    public override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        Release();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        VehiclePawn = null;
+        thinkLogic = null;
+        thinkData = null;
+        Vehicle = null;
+        _battle = null;
+        _cts = null;
+        _released = false;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Korvane.Ai;
+
+/// <summary>
+/// Fights the turret layer's target: current while the layer has a usable target, and then
+/// moves the bot by a tactical intent (flank or snipe) while the layer aims and shoots. A near
+/// target outranks every order but hold and go-to; a far one only patrol and capture.
+/// </summary>
+public sealed class TankAttackHandler : AbstractTankTaskHandler, IBotTargetProvider
+{
+    public const float PatternSwitchCooldown = 5f;
+    public const float NearWeight = 1.5f;
+    public const float FarWeight = 0.75f;
+    public const float NearMetres = 150f;
+
+    readonly AttackContext _context = new();
+    BotTurretLayer? _turretLayer;
+    bool _isTD;
+    TacticalIntent? _pattern;
+    float _lastHitTime;
+    float _lastPatternSwitchTime;
+
+    public TacticalIntent? Pattern => _pattern;
+
+    public override Type GetHandlerTaskType() => typeof(AttackBotTask);
+
+    public IBotCombatant? GetCurrentTarget() => _turretLayer?.GetTarget();
+
+    public override float GetTaskWeight()
+    {
+        _turretLayer ??= botTask?.Owner?.TurretLayer;
+        if (_turretLayer is null || !_turretLayer.HasTarget())
+        {
+            return 0f;
+        }
+        IBotCombatant? target = _turretLayer.GetTarget();
+        if (target is null || target.IsDestroyed)
+        {
+            return 0f;
+        }
+        return Vector3.Distance(target.Position, MyPosition) < NearMetres ? NearWeight : FarWeight;
+    }
+
+    public override void Enter()
+    {
+        Follower.isStopped = true;
+        _isTD = Vehicle.BotVehicleType == VehicleType.TD;
+        _turretLayer = botTask?.Owner?.TurretLayer;
+        UpdateContext();
+        SelectPattern();
+    }
+
+    public override void Update(float deltaTime)
+    {
+        if (_turretLayer is null || !_turretLayer.HasTarget())
+        {
+            return;
+        }
+        UpdateContext();
+        if (_pattern is null)
+        {
+            return;
+        }
+        _pattern.Tick(_context, deltaTime);
+        Follower.intent = _context.Intent;
+        if (_pattern.WantsToSwitch(_context))
+        {
+            SelectPattern();
+        }
+    }
+
+    public override void Exit()
+    {
+        _pattern?.End();
+        _pattern = null;
+        Follower.isStopped = false;
+        Follower.stuckDetectionEnabled = true;
+        Follower.intent = MovementIntent.Default;
+    }
+
+    public override void OnAttacked(IBotCombatant attacker) => _lastHitTime = Battle.Time;
+
+    public override string GetDebugLabel() =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            "Attack [{0}] → {1} ({2:F0}m {3})",
+            _pattern is null
+                ? "None"
+                : _pattern.GetType().Name.Replace("Intent", "", StringComparison.Ordinal)
+                    + "/"
+                    + _pattern.Phase,
+            _context.Target?.PlayerName ?? "",
+            _context.DistToTarget,
+            _context.HasLineOfSight ? "LOS" : "NoLOS"
+        );
+
+    void UpdateContext()
+    {
+        AttackContext ctx = _context;
+        ctx.Vehicle = Vehicle;
+        ctx.Battle = Battle;
+        ctx.Target = _turretLayer?.GetTarget();
+        ctx.PathFollower = Follower;
+        ctx.VehicleType = Vehicle.BotVehicleType;
+        ctx.IsTD = _isTD;
+        ctx.MyPosition = MyPosition;
+        if (ctx.Target is not { } target)
+        {
+            return;
+        }
+        ctx.TargetPosition = target.Position;
+        Vector3 flat = Horizontal.Flat(ctx.TargetPosition - ctx.MyPosition);
+        ctx.DistToTarget = flat.Length();
+        ctx.DirToTarget = ctx.DistToTarget > 0.1f ? flat / ctx.DistToTarget : Vector3.UnitZ;
+        ctx.HasLineOfSight = !Battle.IsObstructed(Vehicle.GetBotPoint(0), target.GetBotPoint(0));
+        ctx.IsMainGunReloaded = Vehicle.Guns.Count > 0 && Vehicle.Guns[0].IsReloaded;
+        ctx.LastHitTime = _lastHitTime;
+    }
+
+    void SelectPattern()
+    {
+        float now = Battle.Time;
+        if (_pattern is not null && now - _lastPatternSwitchTime < PatternSwitchCooldown)
+        {
+            _pattern.Begin(_context);
+            return;
+        }
+        _pattern?.End();
+        _pattern = TacticalIntentSelector.Select(_context);
+        _pattern.Begin(_context);
+        _lastPatternSwitchTime = now;
+    }
+}

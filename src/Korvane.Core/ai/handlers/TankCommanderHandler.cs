@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Korvane.Ai;
+
+/// <summary>
+/// Carries out the commanding player's order: hold position, go to a point, or follow a leader
+/// at a squad slot or a random offset. The order's type is its weight, so orders override
+/// patrol and capture, and hold and go-to the attack movement too; the turret layer keeps
+/// fighting whatever the order.
+/// </summary>
+public sealed class TankCommanderHandler : AbstractTankTaskHandler
+{
+    public const float MinDistance = 15f;
+    public const float MaxDistance = 25f;
+
+    Vector3 _setDirection = Vector3.UnitZ;
+    Vector2 _randomRange;
+    bool _followArrived;
+    CommanderTask? _subscribed;
+
+    CommanderTask? Task => botTask as CommanderTask;
+
+    public override Type GetHandlerTaskType() => typeof(CommanderTask);
+
+    public override float GetTaskWeight() =>
+        Task?.CommanderTaskType.value switch
+        {
+            ECommanderTaskType.Defence => 2f,
+            ECommanderTaskType.Attack => 2f,
+            ECommanderTaskType.Follow => 1f,
+            ECommanderTaskType.NonAction => 1.5f,
+            _ => 0f,
+        };
+
+    public override void Enter()
+    {
+        int a = Battle.Random.Range((int)MinDistance, (int)MaxDistance);
+        if (Battle.Random.NextFloat() < 0.5f)
+        {
+            a = -a;
+        }
+        int b = Battle.Random.Range((int)MinDistance, (int)MaxDistance);
+        if (Battle.Random.NextFloat() < 0.5f)
+        {
+            b = -b;
+        }
+        _randomRange = new Vector2(a, b);
+        RefreshDestination();
+        if (Task is { } task)
+        {
+            task.Destination.OnValueChanged += OnDestinationChanged;
+            _subscribed = task;
+        }
+    }
+
+    public override void Update(float deltaTime)
+    {
+        if (Task is not { } task)
+        {
+            return;
+        }
+        ECommanderTaskType type = task.CommanderTaskType.value;
+        switch (type)
+        {
+            case ECommanderTaskType.Attack:
+                GoTo(task.Destination.value);
+                break;
+            case ECommanderTaskType.Follow:
+                if (!Follow(task))
+                {
+                    return;
+                }
+                break;
+            case ECommanderTaskType.Defence:
+            case ECommanderTaskType.NonAction:
+                Follower.isStopped = true;
+                _setDirection = Vector3.Transform(Vector3.UnitZ, Vehicle.Rotation);
+                break;
+        }
+        bool moving =
+            type == ECommanderTaskType.Attack
+            || (type == ECommanderTaskType.Follow && !_followArrived);
+        Follower.intent = moving ? MovementIntent.Default : FacingAlong(MyPosition, _setDirection);
+    }
+
+    public override void Exit()
+    {
+        if (_subscribed is not null)
+        {
+            _subscribed.Destination.OnValueChanged -= OnDestinationChanged;
+            _subscribed = null;
+        }
+    }
+
+    public override string GetDebugLabel() =>
+        "Commander [" + (Task?.CommanderTaskType.value ?? ECommanderTaskType.None) + "]";
+
+    void GoTo(Vector3 target)
+    {
+        if (Vector3.Distance(target, Follower.destination) > MinDistance)
+        {
+            Follower.SetDestination(target);
+        }
+        Follower.isStopped = Horizontal.Distance(MyPosition, target) < MaxDistance;
+        _setDirection = Horizontal.NormalizeOrZero(target - MyPosition);
+    }
+
+    /// <summary>False when the leader is gone: the order lapses.</summary>
+    bool Follow(CommanderTask task)
+    {
+        if (task.FollowTransform.value is not { IsAlive: true } leader)
+        {
+            task.CommanderTaskType.Set(ECommanderTaskType.None);
+            return false;
+        }
+        Vector3 offset = task.HasFormationSlot.value
+            ? Vector3.Transform(task.FormationOffset.value, leader.Rotation)
+            : new Vector3(_randomRange.X, 0f, _randomRange.Y);
+        Vector3 point = leader.Position + offset;
+        if (Vector3.Distance(point, Follower.destination) > MinDistance)
+        {
+            Follower.SetDestination(point);
+        }
+        _followArrived = Horizontal.Distance(MyPosition, point) < MaxDistance;
+        Follower.isStopped = _followArrived;
+        _setDirection = Vector3.Transform(Vector3.UnitZ, leader.Rotation);
+        return true;
+    }
+
+    void OnDestinationChanged(Vector3 old, Vector3 value) => RefreshDestination();
+
+    void RefreshDestination()
+    {
+        if (Task is { } task)
+        {
+            Follower.SetDestination(task.Destination.value);
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Korvane.Data.Sound;
+
+namespace Korvane.Audio;
+
+/// <summary>Default sounds of the core configuration for vehicles and shells without their own.</summary>
+public class BuiltInFmodCompatibleConfig
+{
+    public CompatibleBulletFmodSound compatibleBulletFmodSound = new();
+    public CompatibleVehicleEngineFmodSound compatibleVehicleEngineFmodSound = new();
+    public FlightFmodSoundData? fighterSoundData;
+    public FlightFmodSoundData? heliSoundData;
+    public FlightFmodSoundData? heliRotorSoundData;
+}
+
+/// <summary>The player vehicle's hit sounds.</summary>
+public class BeHitSoundConfig
+{
+    public EventReference beHitEvent;
+    public EventReference beHitRicochetEvent;
+    public EventReference beHitNotPiercedEvent;
+}
+
+/// <summary>Default turret and reload sounds, and the player's hit sounds.</summary>
+public class BuiltInSoundConfig
+{
+    public BeHitSoundConfig beHitSoundConfig = new();
+    public TurretFmodSoundData? defaultTurretFmodSoundData;
+    public ReloadFmodSoundParameter? reloadSoundParam;
+}

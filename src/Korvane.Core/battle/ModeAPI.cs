@@ -1,0 +1,70 @@
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Setup;
+
+namespace Korvane.Battle;
+
+/// <summary>What modes ask of the battle around them, in one place: scene, panels, score and result.</summary>
+public static class ModeAPI
+{
+    /// <summary>Loads the battle scene of <paramref name="map"/> and calls <paramref name="loaded"/> once it is prepared.</summary>
+    public static void LoadBattleScene(MapData? map, Action loaded)
+    {
+        if (GameModeManager.Instance is { } manager)
+        {
+            manager.LoadBattleScene(map, loaded).Forget();
+        }
+    }
+
+    public static void LoadBattleUI(Action onComplete)
+    {
+        if (GameModeManager.Instance is { } manager)
+        {
+            manager.LoadBattleUI(onComplete);
+        }
+        else
+        {
+            onComplete();
+        }
+    }
+
+    /// <summary>Opens the vehicle pick panel; a forced pick has no way to close it without a choice.</summary>
+    public static void ShowPickVehicleUIWithList(
+        bool isForcePick,
+        IReadOnlyList<VehicleInfo> list
+    ) =>
+        UXmlUIManager.Instance?.ShowGameComponentUI<VehiclePickXmlCtrl>(
+            UXmlUIEnum.VEHICLE_PICK_PANEL,
+            panel => panel.Show(isForcePick, list)
+        );
+
+    public static void RegisterPickVehicleCallBack(Action<VehiclePickEvent> onPicked) =>
+        KRVEventManager.AddListener(onPicked);
+
+    public static void UnRegisterPickVehicleCallBack(Action<VehiclePickEvent> onPicked) =>
+        KRVEventManager.RemoveListener(onPicked);
+
+    public static void UpdateScore(
+        int friendScore,
+        int enemyScore,
+        int friendScoreToEnd,
+        int enemyScoreToEnd
+    )
+    {
+        var evt = RecyclableKRVEvent.Get<ModeUpdateScoreEvent>();
+        evt.FriendScore = friendScore;
+        evt.EnemyScore = enemyScore;
+        evt.FriendScoreToEnd = friendScoreToEnd;
+        evt.EnemyScoreToEnd = enemyScoreToEnd;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    public static void ShowVictoryOrDefeat(bool isVictory, BattleOutcome? outcome) =>
+        GameModeManager.Instance?.ShowVictoryOrDefault(isVictory, outcome);
+
+    /// <summary>Leaves the running mode; the road goes on to the reward scene or the garage.</summary>
+    public static void ExitMode() => GameModeManager.Instance?.ExitGameMode();
+}

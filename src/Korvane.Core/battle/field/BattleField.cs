@@ -1,0 +1,344 @@
+using System.Numerics;
+using Korvane.Ai;
+using Korvane.App.Battle;
+using Korvane.Assets.Loading;
+using Korvane.Combat;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Points;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Input;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Assembly;
+using Korvane.Vehicle.Camera;
+
+namespace Korvane.Battle.Field;
+
+/// <summary>
+/// The loaded battle map as a mode plays on it: vehicles built from their packages at the map's
+/// start points, bots driving them on the baked nav mesh, the player's view, and who hit and
+/// knocked out whom. A wreck is cleared after <see cref="WreckSeconds"/>, which lets its bot come back.
+/// </summary>
+public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDisposable
+{
+    /// <summary>Seconds a wreck stays on the field.</summary>
+    public const float WreckSeconds = 10f;
+
+    /// <summary>Vehicles are set down this far above their start point, metres.</summary>
+    const float SpawnLiftMetres = 0.6f;
+
+    /// <summary>What a vehicle is set down on.</summary>
+    const int GroundMask = (1 << Layers.Terrain) | (1 << Layers.Building);
+
+    readonly BattleVehicleAssets _assets;
+    readonly PointManagerSpawner? _points;
+    readonly RandomSource _random;
+    readonly List<FieldVehicle> _vehicles = [];
+    readonly BotBattle _bots;
+    readonly GameObject _holder;
+    App.Progress.BattleResult? _mainRecord;
+    readonly Camera _camera;
+    bool _disposed;
+
+    public BattleField(BundleLoadScheduler scheduler, RandomSource random)
+    {
+        _assets = new BattleVehicleAssets(scheduler);
+        _random = random;
+        if (PointManager.Instance is { } points)
+        {
+            _points = new PointManagerSpawner(points);
+        }
+        _bots = BotBattle.Create(NavMeshGraph.Instance, random);
+        _holder = new GameObject("Battle field");
+        _holder.AddComponent<BattleFieldTicker>().Field = this;
+        _camera = (Camera.Main ?? new GameObject("Main Camera").AddComponent<Camera>());
+        var overview = Data.Catalogues.MapDataManager.Instance?.currentMap;
+        if (overview is not null)
+        {
+            _camera.Transform.Position = overview.sceneCameraPos;
+            _camera.Transform.Rotation = overview.sceneCameraRot;
+        }
+    }
+
+    /// <summary>The camera the battle is seen through.</summary>
+    public Camera Camera => _camera;
+
+    /// <summary>The main player's vehicle once it is on the field.</summary>
+    public VehicleInitSystem? MainVehicle { get; private set; }
+
+    /// <summary>Vehicles being built or on the field.</summary>
+    public int VehicleCount => _vehicles.Count;
+
+    public void RequestSpawn(TeamManager.Team team, Action<Vector3, Quaternion> onPoint)
+    {
+        if (_points is null)
+        {
+            GameLog.Warning(LogModule.Battle, "The map has no start points");
+            return;
+        }
+        _points.RequestSpawn(
+            team,
+            (at, rotation) =>
+            {
+                float ground = Physics.Raycast(
+                    at + new Vector3(0f, 50f, 0f),
+                    -Vector3.UnitY,
+                    out RaycastHit hit,
+                    200f,
+                    GroundMask,
+                    QueryTriggerInteraction.Ignore
+                )
+                    ? hit.Point.Y
+                    : at.Y;
+                onPoint(at with { Y = ground + SpawnLiftMetres }, rotation);
+            }
+        );
+    }
+
+    public IBattleVehicle? Create(BattlePlayer player, Vector3 position, Quaternion rotation)
+    {
+        if (_disposed || Resolve(player.VehicleGuid) is not { } info)
+        {
+            return null;
+        }
+        var battle = new InitSystemBattleVehicle(position);
+        var vehicle = new FieldVehicle(player, battle, info);
+        _vehicles.Add(vehicle);
+        BuildAsync(vehicle, position, rotation).Forget();
+        return battle;
+    }
+
+    static VehicleInfo? Resolve(string guidOrName)
+    {
+        if (VehicleInfoManager.Instance is not { } catalogue || guidOrName.Length == 0)
+        {
+            return null;
+        }
+        return catalogue.GetVehicleInfoByGuid(guidOrName, checkKey: true)
+            ?? catalogue.GetVehicleInfoByName(guidOrName, checkKey: true);
+    }
+
+    async Task BuildAsync(FieldVehicle vehicle, Vector3 position, Quaternion rotation)
+    {
+        VehicleInitSystem? root = null;
+        try
+        {
+            VehicleAssets assets = await _assets.Get(vehicle.Info.assetGuid ?? "");
+            if (!_disposed && GameWorldRunner.World is { } world)
+            {
+                root = await GroundVehicleBuilder.BuildAsync(
+                    assets,
+                    new VehicleSpawnRequest(
+                        position,
+                        rotation,
+                        vehicle.Player.IsLocalPlayer
+                            ? InstanceNetType.LocalPlayer
+                            : InstanceNetType.Bot,
+                        (int)vehicle.Player.Team,
+                        vehicle.Player.NickName
+                    ),
+                    world,
+                    CancellationToken.None
+                );
+            }
+        }
+        catch (Exception failure)
+            when (failure is InvalidDataException or OperationCanceledException)
+        {
+            GameLog.Warning(
+                LogModule.Battle,
+                vehicle.Info.GetVehicleName() + " could not be built: " + failure.Message
+            );
+        }
+        if (_disposed && root is not null)
+        {
+            GameObject.Destroy(root.GameObject);
+            return;
+        }
+        if (root is null)
+        {
+            _vehicles.Remove(vehicle);
+            vehicle.Battle.Attach(null);
+            return;
+        }
+        root.vehicleInfo = vehicle.Info;
+        vehicle.Root = root;
+        root.OnVehicleDestroyed += _ => OnDestroyed(vehicle);
+        root.OnVehicleObjectDestroyed += _ => _vehicles.Remove(vehicle);
+        if (root.GameObject.GetComponent<VehicleHitPoints>() is { } life)
+        {
+            life.Damaged += (shooter, points) => OnDamaged(vehicle, shooter, points);
+        }
+        if (vehicle.Player.IsLocalPlayer)
+        {
+            // Wall time only dates the record; the battle itself runs on the game clock.
+            _mainRecord ??= new App.Progress.BattleResult(
+                vehicle.Info.GetLoadGUID(),
+                DateTime.UtcNow
+            );
+            TakeControl(root);
+            _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
+        }
+        else
+        {
+            _bots.AddBot(root, vehicle.Player.Team, vehicle.Player.NickName);
+        }
+        vehicle.Battle.Attach(root);
+        var spawned = RecyclableKRVEvent.Get<BattleVehicleSpawnedEvent>();
+        spawned.Player = vehicle.Player;
+        spawned.Vehicle = root;
+        spawned.IsMainPlayer = vehicle.Player.IsLocalPlayer;
+        KRVEventManager.DispatchEvent(spawned);
+    }
+
+    /// <summary>
+    /// The player's vehicle: its pawn has already put the player at the controls, with the battle
+    /// camera following it.
+    /// </summary>
+    void TakeControl(VehicleInitSystem root) => MainVehicle = root;
+
+    void OnDamaged(FieldVehicle target, IBaseFireSystem shooter, int points)
+    {
+        FieldVehicle? attacker = Owner(shooter);
+        target.LastAttacker = attacker;
+        if (attacker is not null && attacker.Player.Team != target.Player.Team)
+        {
+            attacker.Damage += points;
+            attacker.Battle.ReportTotals(attacker.Damage, attacker.Kills);
+            if (attacker.Player.IsLocalPlayer)
+            {
+                _mainRecord?.damageList.Add(points);
+            }
+        }
+    }
+
+    void OnDestroyed(FieldVehicle vehicle)
+    {
+        vehicle.DestroyedAt = Clock.Time;
+        if (vehicle.Root is { } root && root == MainVehicle)
+        {
+            MainVehicle = null;
+        }
+        if (vehicle.LastAttacker is { } attacker && attacker.Player.Team != vehicle.Player.Team)
+        {
+            attacker.Kills++;
+            attacker.Battle.ReportTotals(attacker.Damage, attacker.Kills);
+            if (attacker.Player.IsLocalPlayer)
+            {
+                _mainRecord?.destroyVehicleList.Add(vehicle.Info.GetVehicleName());
+            }
+        }
+    }
+
+    FieldVehicle? Owner(IBaseFireSystem shooter)
+    {
+        GameObject? owner = shooter.OwnerVehicle;
+        if (owner is null)
+        {
+            return null;
+        }
+        foreach (FieldVehicle vehicle in _vehicles)
+        {
+            if (vehicle.Root is { } root && root.GameObject == owner)
+            {
+                return vehicle;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Puts the main player's battle into the reward queue: what he hit and knocked out, with
+    /// rewards worked out when the battle grants them. Nothing when he never took the field.
+    /// </summary>
+    public void RecordReward(Data.Map.MapData? map, bool calculateRewards)
+    {
+        if (_mainRecord is not { } record)
+        {
+            return;
+        }
+        _mainRecord = null;
+        var temporary = new App.Battle.BattleTemporarilyResult
+        {
+            mapData = map,
+            isCalculateRewards = calculateRewards,
+        };
+        App.Battle.BattleRewardData.battleRewardQueue.Enqueue(
+            new App.Battle.BattleRewardData(record, temporary, DateTime.UtcNow)
+        );
+    }
+
+    /// <summary>Wreck clearing, on the physics step; the bots step their own paths.</summary>
+    internal void Step(float deltaSeconds)
+    {
+        for (int i = _vehicles.Count - 1; i >= 0; i--)
+        {
+            FieldVehicle vehicle = _vehicles[i];
+            if (
+                vehicle.DestroyedAt is { } at
+                && Clock.Time - at >= WreckSeconds
+                && vehicle.Root is { IsAlive: true } root
+            )
+            {
+                vehicle.DestroyedAt = null;
+                GameObject.Destroy(root.GameObject);
+            }
+        }
+    }
+
+    /// <summary>Stops the battle's vehicles and releases their assets; the scene goes with the next load.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        foreach (FieldVehicle vehicle in _vehicles)
+        {
+            if (vehicle.Root is { IsAlive: true } root)
+            {
+                GameObject.Destroy(root.GameObject);
+            }
+        }
+        _vehicles.Clear();
+        if (_bots.IsAlive)
+        {
+            GameObject.Destroy(_bots.GameObject);
+        }
+        if (_holder.IsAlive)
+        {
+            GameObject.Destroy(_holder);
+        }
+        _assets.Dispose();
+    }
+
+    /// <summary>One vehicle of the battle and what it did.</summary>
+    sealed class FieldVehicle(BattlePlayer player, InitSystemBattleVehicle battle, VehicleInfo info)
+    {
+        public BattlePlayer Player { get; } = player;
+
+        public InitSystemBattleVehicle Battle { get; } = battle;
+
+        public VehicleInfo Info { get; } = info;
+
+        public VehicleInitSystem? Root { get; set; }
+
+        public FieldVehicle? LastAttacker { get; set; }
+
+        public double? DestroyedAt { get; set; }
+
+        public int Damage { get; set; }
+
+        public int Kills { get; set; }
+
+        public Vector3 Position => Root?.Rigidbody?.Position ?? Battle.Position;
+    }
+}

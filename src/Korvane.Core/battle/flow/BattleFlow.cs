@@ -1,0 +1,161 @@
+using Korvane.App.Events;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Battle.Field;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Maps;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Loading;
+using Korvane.Ui.Setup;
+
+namespace Korvane.Battle.Flow;
+
+/// <summary>
+/// The road from the set-up screens into a battle and back: a confirmed set-up becomes its mode,
+/// the mode's map loads behind the loading panel, and leaving the mode returns to the garage.
+/// </summary>
+public static class BattleFlow
+{
+    /// <summary>Seed of the first battle's random source; each later battle takes the next.</summary>
+    const int FirstBattleSeed = 0x4B525631;
+
+    static int s_battles;
+
+    /// <summary>Makes the set-up screens' Start begin battles and the end of a mode lead back to the garage.</summary>
+    public static void Install()
+    {
+        BattleLauncher.Launch = LaunchAsync;
+        App.Boot.StartUp.EnterGarage = EnterGarageAsync;
+        GameModeManager.SceneLoader = LoadMapAsync;
+        GameModeManager.AfterExit = ReturnAsync;
+    }
+
+    /// <summary>Starts the battle set up in the menus. An unknown mode is refused with an exception naming it.</summary>
+    public static Task LaunchAsync(BattleLaunchRequest request)
+    {
+        if (GameModeManager.Instance is not { } manager)
+        {
+            throw new InvalidOperationException("No game-mode manager runs.");
+        }
+        if (AssetBundleEntry.Instance?.Scheduler is not { } scheduler)
+        {
+            throw new InvalidOperationException("The packages are not loaded.");
+        }
+        var random = new RandomSource(FirstBattleSeed + s_battles++);
+        // Module damage alone rarely knocks a tank out yet: battles spend hit points too.
+        if (App.Startup.GameDataManager.DamageMode == App.Startup.EDamageMode.ModuleBased)
+        {
+            App.Startup.GameDataManager.DamageMode = App.Startup
+                .EDamageMode
+                .HybridHealthModuleBased;
+        }
+        BaseGameMode mode = request.ModeGuid switch
+        {
+            TotalZadIdazMode.ModeGuid => new TotalZadIdazMode(
+                request.Settings,
+                Roster(request),
+                () => new BattleField(scheduler, random),
+                random
+            ),
+            _ => throw new InvalidOperationException(
+                "No offline mode has the GUID " + request.ModeGuid + "."
+            ),
+        };
+        manager.StartGameMode(mode);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The sides' vehicle pools by the set-up's rank ranges, and the player's choice with his garage vehicle first.</summary>
+    public static SkirmishRoster Roster(BattleLaunchRequest request)
+    {
+        var drivable = new List<VehicleInfo>();
+        if (VehicleInfoManager.Instance is { } catalogue)
+        {
+            foreach (VehicleInfo info in catalogue.GetAllDriveableVehicleList(ignoreModule: true))
+            {
+                if (info.type == VehicleInfo.Type.Ground)
+                {
+                    drivable.Add(info);
+                }
+            }
+        }
+        var player = new List<VehicleInfo>(drivable);
+        if (request.Vehicle is { } picked && player.Remove(picked))
+        {
+            player.Insert(0, picked);
+        }
+        SkirmishSettings settings = request.Settings.Confirmed();
+        return new SkirmishRoster(
+            request.Map,
+            BotPool(drivable, settings.FriendMinRank, settings.FriendMaxRank),
+            BotPool(drivable, settings.EnemyMinRank, settings.EnemyMaxRank),
+            player,
+            LocalizationManager.Get("OfflinePlayerName")
+        );
+    }
+
+    static List<string> BotPool(List<VehicleInfo> drivable, int minRank, int maxRank)
+    {
+        var pool = new List<string>();
+        foreach (VehicleInfo info in drivable)
+        {
+            int rank = info.GetRank();
+            if (info.isBotDirveable && rank >= minRank && rank <= maxRank)
+            {
+                pool.Add(info.GetLoadGUID());
+            }
+        }
+        return pool;
+    }
+
+    static async Task LoadMapAsync(MapData map, CancellationToken cancel)
+    {
+        BundleLoadScheduler scheduler =
+            AssetBundleEntry.Instance?.Scheduler
+            ?? throw new InvalidOperationException("The packages are not loaded.");
+        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.LOADING_PANEL);
+        try
+        {
+            // The panel shows before the frames the scene takes to build.
+            await MainThread.NextFrame(cancel);
+            string title = map.GetDisplayName();
+            await SceneAssetLoader.LoadAsync(
+                scheduler,
+                map,
+                new App.Boot.SynchronousProgress<float>(value => ReportProgress(title, value)),
+                cancel
+            );
+        }
+        finally
+        {
+            UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.LOADING_PANEL);
+        }
+    }
+
+    static Task ReturnAsync(bool hasReward) => EnterGarageAsync();
+
+    static Task EnterGarageAsync()
+    {
+        if (Garage.GarageManager.Instance is { } garage)
+        {
+            return garage.AsyncEnterGarage();
+        }
+        GameLog.Warning(LogModule.Battle, "No garage to enter");
+        return Task.CompletedTask;
+    }
+
+    static void ReportProgress(string title, float value)
+    {
+        var evt = RecyclableKRVEvent.Get<ProgressLoadingEvent>();
+        evt.CurrentLoadIndex = (int)(value * 100f);
+        evt.MaxLoadCount = 100;
+        evt.Information = title;
+        KRVEventManager.DispatchEvent(evt);
+    }
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Korvane.App.Events;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Battle.Field;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Framework.Values;
+using Korvane.Maps;
+using Korvane.Ui.Garage;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Assembly;
+
+namespace Korvane.Battle.Garage;
+
+/// <summary>
+/// Runs the garage: loads the garage scene from its package, shows the player's chosen vehicle
+/// on the hangar's start point under the garage camera, follows his choice, and tears it all
+/// down when a battle starts.
+/// </summary>
+public sealed class GarageManager : IManager<GarageManager>
+{
+    /// <summary>Name of the scene object the shown vehicle stands on.</summary>
+    public const string GroundStartPointName = "GarageGround";
+
+    CancellationTokenSource? _cts;
+    BattleVehicleAssets? _assets;
+    VehicleInitSystem? _vehicle;
+    VehicleInfo? _shown;
+    bool _isLoadingVehicle;
+    VehicleInfo? _pending;
+    Vector3 _startPosition;
+    Quaternion _startRotation = Quaternion.Identity;
+    GarageCamera? _camera;
+
+    /// <summary>True between entering and leaving the garage.</summary>
+    public readonly PropValue<bool> inGarage = new(false);
+
+    /// <summary>Raised when the shown vehicle has finished loading.</summary>
+    public event Action? OnVehicleLoaded;
+
+    /// <summary>The vehicle on show; null while none is.</summary>
+    public VehicleInitSystem? GetVehicle() => _vehicle;
+
+    /// <summary>
+    /// Enters the garage: its scene, camera and vehicle, then the garage panel. Nothing when
+    /// already inside. A failed entry is logged and leaves the garage closed, so it can be tried again.
+    /// </summary>
+    public async Task AsyncEnterGarage()
+    {
+        if (inGarage.value)
+        {
+            return;
+        }
+        inGarage.Set(true);
+        _cts = new CancellationTokenSource();
+        CancellationToken cancel = _cts.Token;
+        try
+        {
+            BundleLoadScheduler scheduler =
+                AssetBundleEntry.Instance?.Scheduler
+                ?? throw new InvalidOperationException("The packages are not loaded.");
+            if (GarageMap() is { buildInfo.sceneName: { Length: > 0 } sceneName } map)
+            {
+                await SceneAssetLoader.LoadSceneAsync(scheduler, sceneName, null, cancel);
+                if (MapDataManager.Instance is { } maps)
+                {
+                    maps.currentMap = map;
+                }
+            }
+            else
+            {
+                GameLog.Warning(
+                    LogModule.Resource,
+                    "No garage scene; the garage opens over the current scene"
+                );
+            }
+            RefreshStartPoint();
+            _assets = new BattleVehicleAssets(scheduler);
+            Camera eye = Camera.Main ?? new GameObject("Garage camera").AddComponent<Camera>();
+            _camera =
+                eye.GameObject.GetComponent<GarageCamera>()
+                ?? eye.GameObject.AddComponent<GarageCamera>();
+            _camera.Focus(_startPosition, _startRotation);
+            if (ChosenVehicle() is { } vehicle)
+            {
+                LoadVehicle(vehicle);
+            }
+            await GarageEntry.EnterGarageAsync();
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(LogModule.Resource, "The garage could not open: " + failure.Message);
+            LeaveGarage();
+            throw;
+        }
+    }
+
+    /// <summary>Leaves the garage: its panels close and the shown vehicle is forgotten (the next scene takes it).</summary>
+    public void LeaveGarage()
+    {
+        if (!inGarage.value)
+        {
+            return;
+        }
+        inGarage.Set(false);
+        _cts?.Cancel();
+        _cts?.Dispose();
+        _cts = null;
+        _vehicle = null;
+        _shown = null;
+        _pending = null;
+        _isLoadingVehicle = false;
+        _camera = null;
+        _assets?.Dispose();
+        _assets = null;
+        GarageEntry.LeaveGarage();
+    }
+
+    /// <summary>Shows <paramref name="info"/> in place of the vehicle on show; picks made during a load are dropped.</summary>
+    public void LoadVehicle(VehicleInfo info)
+    {
+        if (!inGarage.value || info == _shown || _assets is null)
+        {
+            return;
+        }
+        if (_isLoadingVehicle)
+        {
+            // The last pick made during a load is shown once the load is done.
+            _pending = info;
+            return;
+        }
+        if (_vehicle is { IsAlive: true } old)
+        {
+            GameObject.Destroy(old.GameObject);
+        }
+        _vehicle = null;
+        _shown = info;
+        _isLoadingVehicle = true;
+        ShowAsync(info, _assets, _cts?.Token ?? CancellationToken.None).Forget();
+    }
+
+    async Task ShowAsync(VehicleInfo info, BattleVehicleAssets assets, CancellationToken cancel)
+    {
+        VehicleInitSystem? root = null;
+        try
+        {
+            VehicleAssets loaded = await assets.Get(info.assetGuid ?? "");
+            if (!cancel.IsCancellationRequested && GameWorldRunner.World is { } world)
+            {
+                root = await GroundVehicleBuilder.BuildAsync(
+                    loaded,
+                    new VehicleSpawnRequest(
+                        _startPosition,
+                        _startRotation,
+                        InstanceNetType.Garage,
+                        (int)App.Battle.TeamManager.Team.none
+                    ),
+                    world,
+                    cancel
+                );
+            }
+        }
+        catch (Exception failure)
+            when (failure is InvalidDataException or OperationCanceledException)
+        {
+            GameLog.Warning(
+                LogModule.Resource,
+                info.GetVehicleName() + " could not be shown: " + failure.Message
+            );
+        }
+        finally
+        {
+            _isLoadingVehicle = false;
+        }
+        if (_pending is { } next && !cancel.IsCancellationRequested)
+        {
+            _pending = null;
+            if (root is not null)
+            {
+                GameObject.Destroy(root.GameObject);
+            }
+            LoadVehicle(next);
+            return;
+        }
+        if (root is null)
+        {
+            return;
+        }
+        if (cancel.IsCancellationRequested || _shown != info)
+        {
+            GameObject.Destroy(root.GameObject);
+            return;
+        }
+        root.vehicleInfo = info;
+        _vehicle = root;
+        GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
+        OnVehicleLoaded?.Invoke();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        KRVEventManager.AddListener<GarageVehiclePickEvent>(OnGarageVehiclePicked);
+    }
+
+    protected override void OnDisable()
+    {
+        KRVEventManager.RemoveListener<GarageVehiclePickEvent>(OnGarageVehiclePicked);
+        base.OnDisable();
+    }
+
+    void OnGarageVehiclePicked(GarageVehiclePickEvent picked)
+    {
+        if (picked.VehicleInfo is { } vehicle)
+        {
+            LoadVehicle(vehicle);
+        }
+    }
+
+    /// <summary>The vehicle to show: the player's choice in this run, else the one he took last, else any drivable one.</summary>
+    static VehicleInfo? ChosenVehicle()
+    {
+        if (PlayerGameData.SelectedVehicleInfo is { } chosen)
+        {
+            return chosen;
+        }
+        if (VehicleInfoManager.Instance is not { } catalogue)
+        {
+            return null;
+        }
+        if (
+            catalogue.GetVehicleInfoByGuid(PlayerGameData.StoredVehicleGuid, checkKey: true) is
+            { } stored
+        )
+        {
+            return stored;
+        }
+        List<VehicleInfo> all = catalogue.GetAllDriveableVehicleList(ignoreModule: true);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>The stock garage's map identity; the battle reward stage is a garage-kind map too.</summary>
+    public const string DefaultGarageGuid = "garage";
+
+    /// <summary>The garage map the player selected in the settings, else the stock garage.</summary>
+    static MapData? GarageMap()
+    {
+        if (MapDataManager.Instance is not { } maps)
+        {
+            return null;
+        }
+        if (App.Settings.CommonDataManager.Instance is { } settings)
+        {
+            foreach (App.Settings.GarageMapInfo entry in settings.GetGarageMapInfoList())
+            {
+                if (entry.isSelected && maps.GetMapDataByGuid(entry.mapGuid ?? "") is { } chosen)
+                {
+                    return chosen;
+                }
+            }
+        }
+        return maps.GetMapDataByGuid(DefaultGarageGuid);
+    }
+
+    void RefreshStartPoint()
+    {
+        var points = new List<Transform>();
+        SceneManager.FindObjectsOfType(points);
+        foreach (Transform point in points)
+        {
+            if (point.GameObject.Name == GroundStartPointName)
+            {
+                _startPosition = point.Position;
+                _startRotation = point.Rotation;
+                return;
+            }
+        }
+        _startPosition = Vector3.Zero;
+        _startRotation = Quaternion.Identity;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Vehicle;
+
+namespace Korvane.Cameras;
+
+/// <summary>
+/// While the player aims, outlines in red the vehicle under the crosshair. The outline is a
+/// shell of each of the vehicle's meshes, pushed out along the normals and drawn from inside;
+/// shells are kept for the last three vehicles aimed at.
+/// </summary>
+public sealed class AimOutlineManager : Behaviour
+{
+    public const int CacheSize = 3;
+
+    private const float AimRayMetres = 2000f;
+    private const float OutlineWidthPixels = 2.5f;
+    private static readonly Vector4 OutlineColor = new(1f, 0.08f, 0.05f, 1f);
+
+    private const int AimMask =
+        (1 << Layers.HitBox) | (1 << Layers.Terrain) | (1 << Layers.Building);
+
+    private readonly List<(BaseInitSystem Vehicle, List<GameObject> Shells)> _cache = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private Material? _look;
+
+    /// <summary>Where the crosshair looks from; the camera this component sits on.</summary>
+    public Transform? Eye { get; set; }
+
+    /// <summary>The player's own vehicle, never outlined.</summary>
+    public BaseInitSystem? Player { get; set; }
+
+    /// <summary>The vehicle outlined now.</summary>
+    public BaseInitSystem? Current { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        var eye = Eye ?? Transform;
+        BaseInitSystem? target = null;
+        if (
+            QualitySettings.AimOutline
+            && Physics.Raycast(eye.Position, eye.Forward, out var hit, AimRayMetres, AimMask)
+            && hit.Layer == Layers.HitBox
+            && hit.Collider?.GameObject.GetComponentInParent<BaseInitSystem>() is { } vehicle
+            && IsValidTarget(vehicle)
+        )
+        {
+            target = vehicle;
+        }
+        SetTarget(target);
+    }
+
+    private bool IsValidTarget(BaseInitSystem vehicle) =>
+        !ReferenceEquals(vehicle, Player) && !vehicle.IsDestroyed && vehicle.IsAlive;
+
+    /// <summary>Outlines <paramref name="vehicle"/>, or nothing when null.</summary>
+    public void SetTarget(BaseInitSystem? vehicle)
+    {
+        if (ReferenceEquals(vehicle, Current))
+        {
+            return;
+        }
+        Show(Current, false);
+        Current = vehicle;
+        Show(vehicle, true);
+    }
+
+    private void Show(BaseInitSystem? vehicle, bool on)
+    {
+        if (vehicle is null || !vehicle.IsAlive)
+        {
+            return;
+        }
+        var shells = on ? ShellsOf(vehicle) : Find(vehicle);
+        if (shells is null)
+        {
+            return;
+        }
+        foreach (var shell in shells)
+        {
+            if (shell.IsAlive)
+            {
+                shell.SetActive(on);
+            }
+        }
+    }
+
+    private List<GameObject>? Find(BaseInitSystem vehicle)
+    {
+        foreach (var (v, shells) in _cache)
+        {
+            if (ReferenceEquals(v, vehicle))
+            {
+                return shells;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The vehicle's outline shells, made on first use; the least recent of four is let go.</summary>
+    private List<GameObject> ShellsOf(BaseInitSystem vehicle)
+    {
+        for (var i = 0; i < _cache.Count; i++)
+        {
+            if (ReferenceEquals(_cache[i].Vehicle, vehicle))
+            {
+                var entry = _cache[i];
+                _cache.RemoveAt(i);
+                _cache.Insert(0, entry);
+                return entry.Shells;
+            }
+        }
+        _look ??= new Material("outline", "aim outline")
+        {
+            Cull = CullMode.Front,
+            CastShadows = false,
+        };
+        _look.SetColor("_BaseColor", OutlineColor);
+        _look.SetFloat("_OutlineWidth", OutlineWidthPixels);
+        var made = new List<GameObject>();
+        _renderers.Clear();
+        vehicle.GameObject.GetComponentsInChildren(_renderers);
+        foreach (var renderer in _renderers)
+        {
+            var layer = renderer.GameObject.Layer;
+            if (renderer.Mesh is null || layer == Layers.HitBox || layer == Layers.InternalHitBox)
+            {
+                continue;
+            }
+            var shell = new GameObject("AimOutline") { Layer = layer };
+            shell.Transform.SetParent(renderer.Transform, keepWorld: false);
+            var look = shell.AddComponent<MeshRenderer>();
+            look.Mesh = renderer.Mesh;
+            look.SharedMaterial = _look;
+            look.CastShadows = false;
+            made.Add(shell);
+        }
+        _cache.Insert(0, (vehicle, made));
+        if (_cache.Count > CacheSize)
+        {
+            foreach (var shell in _cache[^1].Shells)
+            {
+                GameObject.Destroy(shell);
+            }
+            _cache.RemoveAt(_cache.Count - 1);
+        }
+        return made;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var (_, shells) in _cache)
+        {
+            foreach (var shell in shells)
+            {
+                GameObject.Destroy(shell);
+            }
+        }
+        _cache.Clear();
+    }
+}

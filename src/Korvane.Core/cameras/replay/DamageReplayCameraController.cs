@@ -1,0 +1,169 @@
+using System.Numerics;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Cameras.Replay;
+
+/// <summary>
+/// The camera of the x-ray inset. During the shell's approach it rides behind the shell,
+/// widening from 55° to 40°; at the strike it kicks and swings to a side view at 30° while
+/// the fragments fly.
+/// </summary>
+public sealed class DamageReplayCameraController
+{
+    public const float FollowFovStart = 55f;
+    public const float FollowFovEnd = 40f;
+    public const float ScaleFovTarget = 30f;
+
+    /// <summary>Seconds the inset stays after the newest replay started.</summary>
+    public const float DurationSeconds = 5f;
+
+    private const float EntryEaseSeconds = 0.3f;
+    private const float FovPunchRecoverySpeed = 12f;
+
+    private readonly Camera? _camera;
+    private readonly RandomSource _random = new(0x7a9);
+    private Transform? _root;
+    private Vector3 _entryStartPos;
+    private Quaternion _entryStartRot = Quaternion.Identity;
+    private float _entryEaseTimer;
+    private float _followElapsed;
+    private float _followTotal;
+    private float _shakeTimer;
+    private float _shakeDuration;
+    private float _shakeAmplitude;
+    private float _fovPunchOffset;
+    private float _targetFov = FollowFovStart;
+
+    public DamageReplayCameraController(Camera? camera) => _camera = camera;
+
+    public EDamageReplayStage Stage { get; private set; }
+
+    /// <summary>Seconds since the newest replay started.</summary>
+    public float CurrentCameraTime { get; private set; }
+
+    /// <summary>The point the camera follows, in the copy root's frame: the shell, then the kernel.</summary>
+    public Vector3 FollowLocalPos { get; set; }
+
+    public Vector3 FollowLocalDir { get; private set; } = Vector3.UnitZ;
+
+    public void ResetTimer() => CurrentCameraTime = 0f;
+
+    public void SetStage(EDamageReplayStage stage)
+    {
+        if (Stage == EDamageReplayStage.FollowBullet && stage == EDamageReplayStage.ScaleFrag)
+        {
+            TriggerImpact(0.3f, 0.15f, -8f);
+        }
+        Stage = stage;
+    }
+
+    public void SetTargetFov(float fov) => _targetFov = fov;
+
+    public void TriggerImpact(float seconds, float amplitude, float fovPunch)
+    {
+        _shakeTimer = 0f;
+        _shakeDuration = seconds;
+        _shakeAmplitude = amplitude;
+        _fovPunchOffset += fovPunch;
+    }
+
+    /// <summary>Starts riding behind the shell toward the copy at <paramref name="root"/>.</summary>
+    public void BeginFollowBullet(Transform root, Vector3 localDir, float milliseconds)
+    {
+        _root = root;
+        FollowLocalDir = localDir;
+        _followElapsed = 0f;
+        _followTotal = milliseconds / 1000f;
+        _entryEaseTimer = 0f;
+        if (_camera is null)
+        {
+            return;
+        }
+        _camera.FieldOfView = FollowFovStart;
+        var b = root.TransformPoint(FollowLocalPos);
+        var d = root.TransformDirection(localDir);
+        _entryStartPos = b - d * 8f + Vector3.UnitY * 3f;
+        _entryStartRot = LookAt(_entryStartPos, b + d);
+        _camera.Transform.Position = _entryStartPos;
+        _camera.Transform.Rotation = _entryStartRot;
+    }
+
+    public void OnUpdate(float dt)
+    {
+        CurrentCameraTime += dt;
+        if (_camera is null || _root is null || !_root.IsAlive)
+        {
+            return;
+        }
+        var t = _camera.Transform;
+        var b = _root.TransformPoint(FollowLocalPos);
+        var d = _root.TransformDirection(FollowLocalDir);
+        var look = b + d;
+        if (Stage == EDamageReplayStage.FollowBullet)
+        {
+            _followElapsed += dt;
+            var desired = b - d * 5f + Vector3.UnitY * 2f;
+            var desiredRot = LookAt(desired, look);
+            _entryEaseTimer += dt;
+            if (_entryEaseTimer < EntryEaseSeconds)
+            {
+                var u = _entryEaseTimer / EntryEaseSeconds;
+                var e = u * u * (3f - 2f * u);
+                t.Position = Vector3.Lerp(_entryStartPos, desired, Math.Clamp(e, 0f, 1f));
+                t.Rotation = Quaternion.Slerp(_entryStartRot, desiredRot, e);
+            }
+            else
+            {
+                t.Position = desired;
+                t.Rotation = desiredRot;
+            }
+            if (_followTotal > 0f)
+            {
+                _targetFov =
+                    FollowFovStart
+                    + (FollowFovEnd - FollowFovStart)
+                        * Math.Clamp(_followElapsed / _followTotal, 0f, 1f);
+            }
+        }
+        else
+        {
+            var side = Vector3.Cross(d, Vector3.UnitY);
+            if (side.LengthSquared() < 0.01f)
+            {
+                side = Vector3.Cross(d, Vector3.UnitZ);
+            }
+            side = side.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(side);
+            var desired = b + Vector3.UnitY * 2f + side * 5f;
+            t.Position += (desired - t.Position) * Math.Clamp(2f * dt, 0f, 1f);
+            t.Rotation = Quaternion.Slerp(
+                t.Rotation,
+                LookAt(desired, look),
+                Math.Clamp(2f * dt, 0f, 1f)
+            );
+            _targetFov = ScaleFovTarget;
+        }
+        _fovPunchOffset -=
+            _fovPunchOffset * Math.Clamp(1f - MathF.Exp(-FovPunchRecoverySpeed * dt), 0f, 1f);
+        var fov = _targetFov + _fovPunchOffset;
+        _camera.FieldOfView += (fov - _camera.FieldOfView) * Math.Clamp(1.5f * dt, 0f, 1f);
+        if (_shakeTimer < _shakeDuration)
+        {
+            _shakeTimer += dt;
+            var f = 1f - _shakeTimer / _shakeDuration;
+            f *= f;
+            var angle = _random.NextFloat() * MathF.Tau;
+            var r = MathF.Sqrt(_random.NextFloat());
+            t.Position +=
+                t.Right * (MathF.Cos(angle) * r * _shakeAmplitude * f)
+                + t.Up * (MathF.Sin(angle) * r * _shakeAmplitude * f);
+        }
+    }
+
+    private static Quaternion LookAt(Vector3 from, Vector3 to) =>
+        (to - from).LengthSquared() > 1e-10f
+            ? Rotations.LookRotation(to - from)
+            : Quaternion.Identity;
+}

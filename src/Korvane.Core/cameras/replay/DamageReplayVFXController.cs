@@ -1,0 +1,191 @@
+using System.Numerics;
+using Korvane.Combat.Damage;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Cameras.Replay;
+
+/// <summary>
+/// The moving parts of one x-ray replay on a vehicle copy: the shell's approach, its kernel
+/// running on through the vehicle, the strike's glow, the fragments' streaks and the blast of
+/// overpressure, each started at its time in the record.
+/// </summary>
+public sealed class DamageReplayVFXController
+{
+    private const float ApproachMetres = 6f;
+    private const float FragmentSeconds = 1f;
+    private const float HitDotSeconds = 2f;
+    private const float BlastSeconds = 0.6f;
+
+    private static readonly Vector4 KineticStreak = new(5f, 4f, 1.6f, 1f);
+    private static readonly Vector4 ExplosiveStreak = new(6f, 2.2f, 0.5f, 1f);
+    private static readonly Vector4 HeatStreak = new(1.5f, 3f, 6f, 1f);
+    private static readonly Vector4 BlastColor = new(3f, 1.2f, 0.3f, 0.35f);
+
+    private readonly DamageReplayRecord _record;
+    private readonly Transform _root;
+    private readonly bool _isMain;
+    private readonly bool _highlight;
+    private readonly GameObject _shell;
+    private readonly GameObject _hitDot;
+    private readonly LineRenderer[] _fragments;
+    private readonly GameObject? _blast;
+    private readonly Material? _blastLook;
+    private readonly Vector3[] _line = new Vector3[2];
+
+    public DamageReplayVFXController(
+        DamageReplayRecord record,
+        Transform root,
+        bool isMain,
+        bool highlight
+    )
+    {
+        _record = record;
+        _root = root;
+        _isMain = isMain;
+        _highlight = highlight;
+        _shell = ReplayProjectile.Create(ReplayProjectile.KineticColor);
+        _shell.Transform.SetParent(root, keepWorld: false);
+        _shell.SetActive(record.HasShell);
+        _hitDot = new GameObject("Replay hit") { Layer = Layers.InternalReplay };
+        _hitDot.Transform.SetParent(root, keepWorld: false);
+        _hitDot.Transform.LocalPosition = record.HitPoint;
+        var dot = _hitDot.AddComponent<MeshRenderer>();
+        dot.Mesh = PrimitiveMeshes.Sphere(record.HasShell ? 0.12f : 0.5f, 12, 8);
+        var dotLook = new Material(ShaderCatalog.Unlit, "replay hit");
+        dotLook.SetColor("_BaseColor", new Vector4(8f, 3f, 1f, 1f));
+        dot.SharedMaterial = dotLook;
+        _hitDot.SetActive(false);
+        _fragments = new LineRenderer[record.Fragments.Count];
+        for (var i = 0; i < _fragments.Length; i++)
+        {
+            var go = new GameObject("Replay fragment") { Layer = Layers.InternalReplay };
+            go.Transform.SetParent(root, keepWorld: false);
+            var line = go.AddComponent<LineRenderer>();
+            line.SharedMaterial = ReplayProjectile.GlowLine("replay fragment");
+            var color = StreakColor(record.Fragments[i].Type);
+            line.StartColor = color;
+            line.EndColor = color with { W = 0.4f };
+            line.StartWidth = 0.035f;
+            line.EndWidth = 0.015f;
+            go.SetActive(false);
+            _fragments[i] = line;
+        }
+        if (record.OverpressureRadius > 0f)
+        {
+            _blast = new GameObject("Replay blast") { Layer = Layers.InternalReplay };
+            _blast.Transform.SetParent(root, keepWorld: false);
+            _blast.Transform.LocalPosition = record.OverpressurePoint;
+            var look = _blast.AddComponent<MeshRenderer>();
+            look.Mesh = PrimitiveMeshes.Sphere(1f, 20, 12);
+            _blastLook = new Material(ShaderCatalog.Unlit, "replay blast")
+            {
+                Blend = BlendMode.Additive,
+                RenderQueue = RenderQueue.Transparent,
+                DepthWrite = false,
+            };
+            look.SharedMaterial = _blastLook;
+            _blast.SetActive(false);
+        }
+    }
+
+    private static Vector4 StreakColor(EShellPointType type) =>
+        type switch
+        {
+            EShellPointType.Kinetic => KineticStreak,
+            EShellPointType.Heat => HeatStreak,
+            _ => ExplosiveStreak,
+        };
+
+    /// <summary>The lead point of the shell or its kernel at a time, in the copy's frame.</summary>
+    public Vector3 LeadPoint(float ms)
+    {
+        var r = _record;
+        if (ms <= DamageReplayRecord.FollowBulletMs || r.Kernel.Count == 0)
+        {
+            var t = Math.Clamp(ms / DamageReplayRecord.FollowBulletMs, 0f, 1f);
+            return r.HitPoint - r.BulletDir * (ApproachMetres * (1f - t));
+        }
+        var start = DamageReplayRecord.FollowBulletMs;
+        foreach (var segment in r.Kernel)
+        {
+            if (ms <= segment.EndMs)
+            {
+                var span = segment.EndMs - start;
+                var t = span > 0f ? Math.Clamp((ms - start) / span, 0f, 1f) : 1f;
+                return Vector3.Lerp(segment.From, segment.To, t);
+            }
+            start = segment.EndMs;
+        }
+        return r.Kernel[^1].To;
+    }
+
+    /// <summary>Advances every effect to <paramref name="ms"/> after the replay's start; false once all have played.</summary>
+    public bool Update(float ms, DamageReplayCameraController camera)
+    {
+        var lead = LeadPoint(ms);
+        var kernelEnd = _record.Kernel.Count > 0 ? _record.Kernel[^1].EndMs : 0f;
+        var shellFlying =
+            _record.HasShell && ms <= MathF.Max(DamageReplayRecord.FollowBulletMs, kernelEnd);
+        _shell.SetActive(shellFlying);
+        if (shellFlying)
+        {
+            _shell.Transform.LocalPosition = lead;
+            if (_record.BulletDir.LengthSquared() > 1e-8f)
+            {
+                _shell.Transform.LocalRotation = Engine.Maths.Rotations.LookRotation(
+                    _record.BulletDir
+                );
+            }
+        }
+        if (_isMain)
+        {
+            camera.FollowLocalPos = lead;
+        }
+        var sinceStrike = ms - DamageReplayRecord.FollowBulletMs;
+        _hitDot.SetActive(
+            _highlight && sinceStrike >= 0f && sinceStrike < HitDotSeconds * 1000f
+                || !_record.HasShell && ms < 750f
+        );
+        for (var i = 0; i < _fragments.Length; i++)
+        {
+            var f = _record.Fragments[i];
+            var t = (ms - f.StartMs) / (FragmentSeconds * 1000f);
+            var line = _fragments[i];
+            line.GameObject.SetActive(t is >= 0f and <= 1.6f);
+            if (t >= 0f)
+            {
+                // The streak's head runs out to the end; its tail follows a little later.
+                var head = Math.Clamp(t, 0f, 1f);
+                var tail = Math.Clamp(t - 0.6f, 0f, 1f);
+                _line[0] = _root.TransformPoint(Vector3.Lerp(f.From, f.To, tail));
+                _line[1] = _root.TransformPoint(Vector3.Lerp(f.From, f.To, head));
+                line.SetPositions(_line);
+            }
+        }
+        if (_blast is not null)
+        {
+            var t = (ms - _record.OverpressureMs) / (BlastSeconds * 1000f);
+            _blast.SetActive(t is >= 0f and <= 1f);
+            if (t is >= 0f and <= 1f)
+            {
+                var radius = _record.OverpressureRadius * MathF.Sqrt(t);
+                _blast.Transform.LocalScale = new Vector3(MathF.Max(radius, 0.01f));
+                _blastLook!.SetColor("_BaseColor", BlastColor * (1f - t));
+            }
+        }
+        return ms
+            < MathF.Max(_record.LastEventMs, _record.OverpressureMs + BlastSeconds * 1000f) + 600f;
+    }
+
+    public void Dispose()
+    {
+        GameObject.Destroy(_shell);
+        GameObject.Destroy(_hitDot);
+        foreach (var line in _fragments)
+        {
+            GameObject.Destroy(line.GameObject);
+        }
+        GameObject.Destroy(_blast);
+    }
+}

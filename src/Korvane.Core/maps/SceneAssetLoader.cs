@@ -1,0 +1,375 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Ai;
+using Korvane.Assets.Loading;
+using Korvane.Data.Map;
+using Korvane.Data.Points;
+using Korvane.Engine.Navigation;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Templates;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Serialization;
+using Korvane.Vehicle.Assembly;
+
+namespace Korvane.Maps;
+
+/// <summary>
+/// Puts a map's scene from its package on screen: the scene file with the scenery its meshes
+/// come from, the terrain from its height and layer files, the sun and the sky. Files are read
+/// off the main loop; the scene replaces the open ones in one frame, then its start points are
+/// registered and the nav mesh bots drive on is baked.
+/// </summary>
+public static class SceneAssetLoader
+{
+    const float NavVoxelMetres = 2f;
+    const float NavTileMetres = 512f;
+
+    static readonly TemplateTypeTable s_types = new TemplateTypeTable()
+        .Register<MeshRenderer>("MeshRenderer")
+        .Register<MeshCollider>("MeshCollider")
+        .Register<BoxCollider>("BoxCollider")
+        .Register<SphereCollider>("SphereCollider")
+        .Register<CapsuleCollider>("CapsuleCollider");
+
+    static readonly string[] s_templateTypes =
+    [
+        "MeshRenderer",
+        "MeshCollider",
+        "BoxCollider",
+        "SphereCollider",
+        "CapsuleCollider",
+    ];
+
+    /// <summary>Seconds the last nav mesh bake took.</summary>
+    public static double LastBakeSeconds { get; private set; }
+
+    /// <summary>
+    /// Loads the scene of <paramref name="map"/> in place of the open scenes. A file that is
+    /// missing or unreadable throws <see cref="InvalidDataException"/> naming it, and the open
+    /// scenes stay as they were.
+    /// </summary>
+    public static async Task<Scene> LoadAsync(
+        BundleLoadScheduler scheduler,
+        MapData map,
+        IProgress<float>? progress,
+        CancellationToken cancel
+    )
+    {
+        string sceneName = map.buildInfo?.sceneName ?? "";
+        if (sceneName.Length == 0)
+        {
+            throw new InvalidDataException(map.GetDisplayName() + ": the map names no scene.");
+        }
+        Scene loaded = await LoadSceneAsync(scheduler, sceneName, progress, cancel);
+        if (Data.Catalogues.MapDataManager.Instance is { } maps)
+        {
+            maps.currentMap = map;
+        }
+        PrepareBattlefield(map);
+        progress?.Report(1f);
+        return loaded;
+    }
+
+    /// <summary>
+    /// Loads the scene file <paramref name="sceneName"/> of the packages in place of the open
+    /// scenes, without the battle's start points and nav mesh (the garage's scenes are such).
+    /// </summary>
+    public static async Task<Scene> LoadSceneAsync(
+        BundleLoadScheduler scheduler,
+        string sceneName,
+        IProgress<float>? progress,
+        CancellationToken cancel
+    )
+    {
+        progress?.Report(0.05f);
+        JsonObject template;
+        using (
+            IAssetHandle<byte[]> sceneFile = await scheduler.LoadBytesAsync(
+                sceneName,
+                cancel: cancel
+            )
+        )
+        {
+            template = Wrap(sceneName, Text(sceneName, sceneFile.Asset));
+        }
+        var meshes = TemplateMeshes.Take(template);
+        var parts = SceneParts.Take(template, s_templateTypes);
+        var glbs = new List<IAssetHandle<byte[]>>();
+        try
+        {
+            foreach (string file in meshes.Files())
+            {
+                glbs.Add(await scheduler.LoadBytesAsync(file, cancel: cancel));
+            }
+            progress?.Report(0.3f);
+            var terrains = new Dictionary<string, MapTerrain>(StringComparer.Ordinal);
+            foreach (var (_, type, fields) in parts.Parts)
+            {
+                if (
+                    type is SceneParts.Terrain or SceneParts.TerrainCollider
+                    && fields["data"]?.GetValue<string>() is { Length: > 0 } recordName
+                    && !terrains.ContainsKey(recordName)
+                )
+                {
+                    terrains[recordName] = await ReadTerrainAsync(scheduler, recordName, cancel);
+                }
+            }
+            progress?.Report(0.5f);
+            await MainThread.NextFrame(cancel);
+            using var models = new ModelAssets();
+            foreach (IAssetHandle<byte[]> glb in glbs)
+            {
+                models.Add(
+                    glb.Name,
+                    glb.Asset
+                        ?? throw new InvalidDataException(
+                            glb.Name + ": the package has no such file."
+                        )
+                );
+            }
+            meshes.Check(models);
+            Template scene = Parse(sceneName, template);
+            try
+            {
+                SceneManager.Register(
+                    sceneName,
+                    target =>
+                    {
+                        GameObject root = scene.Instantiate();
+                        meshes.ApplyTo(root, models);
+                        models.Paint(root);
+                        BuildParts(sceneName, root, parts, terrains);
+                    }
+                );
+                Scene loaded = SceneManager.LoadScene(sceneName);
+                progress?.Report(0.8f);
+                return loaded;
+            }
+            finally
+            {
+                EngineObject.Destroy(scene);
+            }
+        }
+        finally
+        {
+            foreach (IAssetHandle<byte[]> glb in glbs)
+            {
+                glb.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Start points, patrol points and the nav mesh of the scene just loaded.</summary>
+    static void PrepareBattlefield(MapData map)
+    {
+        PointManager.Instance?.OnNewSceneLoaded();
+        var clock = Stopwatch.StartNew();
+        var surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
+        surface.OverrideTileSize = true;
+        surface.TileSize = NavTileMetres;
+        surface.OverrideVoxelSize = true;
+        surface.VoxelSize = NavVoxelMetres;
+        NavMesh mesh = surface.BuildNavMesh();
+        NavMeshGraph.BuildInstance(mesh);
+        LastBakeSeconds = clock.Elapsed.TotalSeconds;
+        GameLog.Info(
+            LogModule.Resource,
+            FormattableString.Invariant($"Build Navigation cost: {LastBakeSeconds:0.00}s")
+        );
+        GameLog.Info(LogModule.Battle, "Battle scene of " + map.GetDisplayName() + " loaded");
+    }
+
+    static async Task<MapTerrain> ReadTerrainAsync(
+        BundleLoadScheduler scheduler,
+        string recordName,
+        CancellationToken cancel
+    )
+    {
+        TerrainRecord record;
+        using (
+            IAssetHandle<byte[]> recordFile = await scheduler.LoadBytesAsync(
+                recordName,
+                cancel: cancel
+            )
+        )
+        {
+            try
+            {
+                record = RecordJson.FromJson<TerrainRecord>(Text(recordName, recordFile.Asset));
+            }
+            catch (Newtonsoft.Json.JsonException error)
+            {
+                throw new InvalidDataException(recordName + ": " + error.Message, error);
+            }
+        }
+        var files = new Dictionary<string, byte[]?>(StringComparer.Ordinal);
+        var names = new List<string> { record.heights, record.splat };
+        foreach (TerrainLayerRecord layer in record.layers)
+        {
+            names.Add(layer.texture);
+        }
+        foreach (string name in names)
+        {
+            if (name.Length == 0 || files.ContainsKey(name))
+            {
+                continue;
+            }
+            using IAssetHandle<byte[]> handle = await scheduler.LoadBytesAsync(
+                name,
+                cancel: cancel
+            );
+            files[name] = handle.Asset;
+        }
+        return MapTerrain.Read(recordName, record, name => files.GetValueOrDefault(name));
+    }
+
+    static void BuildParts(
+        string sceneName,
+        GameObject root,
+        SceneParts parts,
+        Dictionary<string, MapTerrain> terrains
+    )
+    {
+        foreach (var (path, type, fields) in parts.Parts)
+        {
+            if (
+                type
+                is not (
+                    SceneParts.Terrain
+                    or SceneParts.TerrainCollider
+                    or SceneParts.Light
+                    or SceneParts.Environment
+                )
+            )
+            {
+                GameLog.Warning(
+                    LogModule.Resource,
+                    sceneName + ": " + path + " has a " + type + ", which this game does not build"
+                );
+            }
+        }
+        foreach (var (node, fields) in parts.Find(root, SceneParts.Terrain))
+        {
+            if (
+                terrains.TryGetValue(
+                    fields["data"]?.GetValue<string>() ?? "",
+                    out MapTerrain? terrain
+                )
+            )
+            {
+                terrain.AttachTo(node, collide: false, draw: true);
+            }
+        }
+        foreach (var (node, fields) in parts.Find(root, SceneParts.TerrainCollider))
+        {
+            if (
+                terrains.TryGetValue(
+                    fields["data"]?.GetValue<string>() ?? "",
+                    out MapTerrain? terrain
+                )
+            )
+            {
+                terrain.AttachTo(node, collide: true, draw: false);
+            }
+        }
+        foreach (var (node, fields) in parts.Find(root, SceneParts.Light))
+        {
+            var light = node.AddComponent<Light>();
+            light.Type = fields["kind"]?.GetValue<string>() switch
+            {
+                "Point" => LightType.Point,
+                "Spot" => LightType.Spot,
+                _ => LightType.Directional,
+            };
+            light.Color = Colour(fields["color"], light.Color);
+            light.Intensity = Number(fields["intensity"], light.Intensity);
+            light.Shadows = fields["shadows"]?.GetValue<bool>() ?? light.Shadows;
+        }
+        foreach (var (_, fields) in parts.Find(root, SceneParts.Environment))
+        {
+            RenderSettings.SkyZenithColor = Colour(fields["skyTop"], RenderSettings.SkyZenithColor);
+            RenderSettings.SkyHorizonColor = Colour(
+                fields["skyHorizon"],
+                RenderSettings.SkyHorizonColor
+            );
+            RenderSettings.AmbientSkyColor = Colour(
+                fields["ambient"],
+                RenderSettings.AmbientSkyColor
+            );
+            RenderSettings.FogColor = Colour(fields["fogColor"], RenderSettings.FogColor);
+            RenderSettings.FogDensity = Number(fields["fogDensity"], RenderSettings.FogDensity);
+        }
+    }
+
+    static Vector3 Colour(JsonNode? node, Vector3 fallback) =>
+        node is JsonObject c
+            ? new Vector3(
+                Number(c["r"], fallback.X),
+                Number(c["g"], fallback.Y),
+                Number(c["b"], fallback.Z)
+            )
+            : fallback;
+
+    static float Number(JsonNode? node, float fallback) =>
+        node is JsonValue value && value.TryGetValue(out double number) && double.IsFinite(number)
+            ? (float)number
+            : fallback;
+
+    /// <summary>A scene file's roots as the children of one template root named after the scene.</summary>
+    static JsonObject Wrap(string sceneName, string text)
+    {
+        JsonNode? document;
+        try
+        {
+            document = JsonNode.Parse(
+                text,
+                documentOptions: new JsonDocumentOptions
+                {
+                    CommentHandling = JsonCommentHandling.Skip,
+                    AllowTrailingCommas = true,
+                }
+            );
+        }
+        catch (JsonException error)
+        {
+            throw new InvalidDataException(sceneName + ": " + error.Message, error);
+        }
+        if (document is not JsonObject top || top["roots"] is not JsonArray roots)
+        {
+            throw new InvalidDataException(sceneName + ": the scene has no \"roots\".");
+        }
+        top.Remove("roots");
+        return new JsonObject
+        {
+            ["format"] = top["format"]?.DeepClone() ?? Template.FormatVersion,
+            ["root"] = new JsonObject
+            {
+                ["name"] = Path.GetFileNameWithoutExtension(sceneName),
+                ["children"] = roots,
+            },
+        };
+    }
+
+    static Template Parse(string name, JsonObject template)
+    {
+        try
+        {
+            return Template.Parse(template.ToJsonString(), name, s_types);
+        }
+        catch (TemplateFormatException error)
+        {
+            throw new InvalidDataException(error.Message, error);
+        }
+    }
+
+    static string Text(string name, byte[]? bytes) =>
+        Encoding.UTF8.GetString(
+            bytes ?? throw new InvalidDataException(name + ": the package has no such file.")
+        );
+}

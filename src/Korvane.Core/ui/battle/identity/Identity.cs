@@ -1,0 +1,391 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.App.Startup;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Ui.Document;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.Values;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Ui.Battle.Identity;
+
+/// <summary>
+/// The battle identity of one vehicle: its team and role, whether it is an enemy of the local
+/// player, and the nameplate floating over it. An enemy's plate shows only for five seconds after
+/// it is revealed (hit, named in a notice, or shown from outside); a friend's shows always. The
+/// local player has none. Every active identity with an owner is in <see cref="GlobalTeamList"/>.
+/// </summary>
+public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
+{
+    /// <summary>How long a reveal keeps a plate shown, seconds.</summary>
+    public const float RevealSeconds = 5f;
+
+    /// <summary>The plate floats this far above the vehicle's root, metres.</summary>
+    public const float PlateHeight = 3f;
+
+    /// <summary>Where a plate waits before its first placement, off the screen.</summary>
+    static readonly Vector2 Parked = new(9999, 0);
+
+    /// <summary>Where a plate behind the camera goes, off the screen.</summary>
+    static readonly Vector2 BehindCamera = new(0, 9999);
+
+    /// <summary>Raised to make every identity colour its plate again (the local player changed team).</summary>
+    public static event Action? OnUpdatePlayerTeam;
+
+    public static readonly List<Identity> GlobalTeamList = [];
+    public static readonly List<Identity> GlobalTeamRedList = [];
+    public static readonly List<Identity> GlobalTeamBlueList = [];
+
+    public bool isDestroyed;
+    public int InitialHP;
+    public int CurrentHP;
+    public Element? vehicleInfoGo;
+    public IdentityGUI? identityGUI;
+
+    string _ownerName = "";
+    string _vehicleName = "";
+    float _showT;
+    bool _isHidden = true;
+    bool _initialized;
+    IPawn? _pawn;
+    readonly PropValue<IdentityVisibleStatus> _visibleStatus = new(IdentityVisibleStatus.None);
+
+    /// <summary>Game seconds; the test clock replaces it.</summary>
+    internal static Func<float> Now { get; set; } = static () => Engine.Timing.Clock.Time;
+
+    public override int UpdateOrder => 300;
+
+    public int ownerTeam => Config.team;
+
+    public bool IsEnemy => Config.team != (int)GameDataManager.PlayerTeam;
+
+    public VehicleInfo.Type vehicleType => Config.vehicleType;
+
+    public BaseInitSystem? baseInitSystem => Config.initSystem;
+
+    public InstanceNetType _netType => Config.netType;
+
+    public string OwnerName => _ownerName;
+
+    public string VehicleName => _vehicleName;
+
+    public IdentityVisibleStatus VisibleStatus => _visibleStatus.value;
+
+    /// <summary>Makes an identity for <paramref name="root"/> on its entity and names its plate.</summary>
+    public static Identity? Attach(
+        BaseInitSystem root,
+        VehicleInfo.Type kind,
+        string vehicleName,
+        int initHealth
+    )
+    {
+        if (root.Entity is not { } entity)
+        {
+            return null;
+        }
+        var identity = RecycleClassManager.Get<Identity>();
+        identity.Init(
+            new IdentityConfig
+            {
+                team = root.team,
+                netType = root.netType,
+                vehicleType = kind,
+                initSystem = root,
+            }
+        );
+        entity.Add(identity);
+        identity.SetOwnerInfo(root.playerName, vehicleName, initHealth);
+        return identity;
+    }
+
+    public static void RaiseUpdatePlayerTeam() => OnUpdatePlayerTeam?.Invoke();
+
+    public override void PreActivate()
+    {
+        base.PreActivate();
+        identityGUI = new IdentityGUI();
+    }
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        if (Config.initSystem is null)
+        {
+            return;
+        }
+        GlobalTeamList.Add(this);
+        TeamList(Config.team)?.Add(this);
+        TryJoinLayer();
+    }
+
+    /// <summary>
+    /// Takes a plate once the nameplate layer exists; a vehicle that arrives before the battle's
+    /// panels gets its plate at its first late tick after them. The local player gets none.
+    /// </summary>
+    void TryJoinLayer()
+    {
+        if (
+            _initialized
+            || Config.netType == InstanceNetType.LocalPlayer
+            || NameplateLayer.Current is not { } layer
+            || layer.Take() is not { } plate
+        )
+        {
+            return;
+        }
+        vehicleInfoGo = plate;
+        Place(plate, Parked);
+        identityGUI!.AssignComponents(plate);
+        identityGUI.SetDamage(0);
+        identityGUI.SetInfo("");
+        identityGUI.UpdateHealthBar(CurrentHP, InitialHP);
+        identityGUI.UpdateVehicleName(_vehicleName);
+        identityGUI.UpdateOwnerName(_ownerName);
+        identityGUI.SetColor(IsEnemy);
+        layer.IconContainer.Add(plate);
+        _initialized = true;
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        _visibleStatus.OnValueChanged += OnVisibleStatusChanged;
+        OnUpdatePlayerTeam += OnUpdatePlayerTeamCalled;
+        if (Config.initSystem is { } owner)
+        {
+            owner.OnVehicleDestroyed += OnOwnerRootDestroyed;
+            _pawn = owner.basePawn;
+            if (_pawn is not null)
+            {
+                _pawn.hp.OnValueChanged += UpdateHP;
+            }
+        }
+    }
+
+    public override void RemoveListeners()
+    {
+        base.RemoveListeners();
+        _visibleStatus.OnValueChanged -= OnVisibleStatusChanged;
+        OnUpdatePlayerTeam -= OnUpdatePlayerTeamCalled;
+        if (Config.initSystem is { } owner)
+        {
+            owner.OnVehicleDestroyed -= OnOwnerRootDestroyed;
+        }
+        if (_pawn is not null)
+        {
+            _pawn.hp.OnValueChanged -= UpdateHP;
+            _pawn = null;
+        }
+    }
+
+    public override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        ReturnPlate();
+        LeaveLists();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        isDestroyed = false;
+        InitialHP = 0;
+        CurrentHP = 0;
+        vehicleInfoGo = null;
+        identityGUI = null;
+        _ownerName = "";
+        _vehicleName = "";
+        _showT = 0;
+        _isHidden = true;
+        _initialized = false;
+        _pawn = null;
+        _visibleStatus.Reset();
+    }
+
+    /// <summary>Names the plate and fills its bar; a friend shows for five seconds, an enemy starts hidden.</summary>
+    public void SetOwnerInfo(string ownerName, string vehicleName, int initHealth)
+    {
+        _ownerName = ownerName;
+        _vehicleName = vehicleName;
+        InitialHP = initHealth;
+        CurrentHP = initHealth;
+        if (identityGUI is { } gui)
+        {
+            gui.UpdateHealthBar(initHealth, initHealth);
+            gui.UpdateVehicleName(vehicleName);
+            gui.UpdateOwnerName(ownerName);
+            gui.SetColor(IsEnemy);
+        }
+        if (IsEnemy)
+        {
+            _isHidden = true;
+        }
+        else
+        {
+            Show(RevealSeconds);
+        }
+    }
+
+    public void Show(float duration)
+    {
+        _isHidden = false;
+        _showT = Now() + duration;
+    }
+
+    public void Hide() => _isHidden = true;
+
+    public bool IsHidden() => _isHidden;
+
+    /// <summary>A hit notice over the vehicle ("Ricochet!"); it reveals an enemy for five seconds.</summary>
+    public void ApplyInfo(string info)
+    {
+        identityGUI?.SetInfo(info);
+        if (IsEnemy && info.Length > 0)
+        {
+            Show(RevealSeconds);
+        }
+    }
+
+    /// <summary>The owner's hit points went from <paramref name="beforeHP"/> to <paramref name="currentHP"/>.</summary>
+    public void UpdateHP(int beforeHP, int currentHP)
+    {
+        CurrentHP = currentHP;
+        if (identityGUI is { } gui)
+        {
+            gui.UpdateHealthBar(currentHP, InitialHP);
+            gui.StartAnimateHealthBar(beforeHP, currentHP, InitialHP);
+            if (currentHP < beforeHP)
+            {
+                gui.SetDamage(beforeHP - currentHP);
+            }
+        }
+        if (IsEnemy)
+        {
+            Show(RevealSeconds);
+        }
+    }
+
+    public void SetTacticAction(EClientTacticAction action) => identityGUI?.SetTacticAction(action);
+
+    public void HideSetTacticAction() => identityGUI?.HideSetTacticAction();
+
+    /// <summary>The owner is destroyed: the plate goes, no more ticks, and the identity leaves the lists.</summary>
+    public void OnOwnerDestroyed()
+    {
+        isDestroyed = true;
+        HudDisplay.SetShown(vehicleInfoGo, false);
+        SetEnabled(false);
+        LeaveLists();
+    }
+
+    void OnOwnerRootDestroyed(BaseInitSystem _) => OnOwnerDestroyed();
+
+    void OnUpdatePlayerTeamCalled() => identityGUI?.SetColor(IsEnemy);
+
+    public void LateUpdate(float dt)
+    {
+        if (!_initialized)
+        {
+            TryJoinLayer();
+            if (!_initialized)
+            {
+                return;
+            }
+        }
+        if (!_isHidden && _showT < Now())
+        {
+            _isHidden = true;
+        }
+        _visibleStatus.Set(ComputeVisibleStatus());
+        identityGUI?.OnUpdated(dt);
+        UpdateTankInfoUI();
+    }
+
+    /// <summary>Hidden by the battle's switch, shown by the other switch or for friends, else by the reveal.</summary>
+    public IdentityVisibleStatus ComputeVisibleStatus() =>
+        GameDataManager.isHiddenTag ? IdentityVisibleStatus.Hidden
+        : GameDataManager.showEnemyTag || !IsEnemy ? IdentityVisibleStatus.Shown
+        : _isHidden ? IdentityVisibleStatus.Hidden
+        : IdentityVisibleStatus.Shown;
+
+    void OnVisibleStatusChanged(IdentityVisibleStatus _, IdentityVisibleStatus status)
+    {
+        if (status == IdentityVisibleStatus.None)
+        {
+            return;
+        }
+        HudDisplay.SetShown(vehicleInfoGo, status == IdentityVisibleStatus.Shown);
+    }
+
+    void UpdateTankInfoUI()
+    {
+        if (
+            _visibleStatus.value != IdentityVisibleStatus.Shown
+            || vehicleInfoGo is not { } plate
+            || Config.initSystem is not { } owner
+            || BattleHud.GameCamera() is not { } camera
+        )
+        {
+            return;
+        }
+        Vector3 screen = camera.WorldToScreenPoint(
+            owner.GetPosition() + Vector3.UnitY * PlateHeight
+        );
+        float scale = NameplateLayer.Current?.Scale ?? 1f;
+        Place(
+            plate,
+            screen.Z > 0
+                ? new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale
+                : BehindCamera
+        );
+    }
+
+    /// <summary>Moves a plate by its transform: placement changes no layout.</summary>
+    static void Place(Element plate, Vector2 at)
+    {
+        if (plate.Style.TranslateX != at.X)
+        {
+            plate.Style.TranslateX = at.X;
+        }
+        if (plate.Style.TranslateY != at.Y)
+        {
+            plate.Style.TranslateY = at.Y;
+        }
+    }
+
+    public Vector2 PlatePosition =>
+        vehicleInfoGo is { } plate
+            ? new Vector2(plate.Style.TranslateX ?? 0, plate.Style.TranslateY ?? 0)
+            : Vector2.Zero;
+
+    static List<Identity>? TeamList(int team) =>
+        team == (int)TeamManager.Team.red ? GlobalTeamRedList
+        : team == (int)TeamManager.Team.blue ? GlobalTeamBlueList
+        : null;
+
+    void ReturnPlate()
+    {
+        if (vehicleInfoGo is not null)
+        {
+            HudDisplay.SetShown(vehicleInfoGo, true);
+            if (NameplateLayer.Current is { } layer)
+            {
+                layer.Return(vehicleInfoGo);
+            }
+            else
+            {
+                vehicleInfoGo.RemoveFromHierarchy();
+            }
+        }
+        vehicleInfoGo = null;
+    }
+
+    void LeaveLists()
+    {
+        GlobalTeamList.Remove(this);
+        GlobalTeamRedList.Remove(this);
+        GlobalTeamBlueList.Remove(this);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Korvane.Ai;
+using Korvane.Ui.Battle.Identity;
+using Korvane.Vehicle;
+
+namespace Korvane.Ui.Battle.Minimap;
+
+/// <summary>
+/// Orders the player gives friendly bots from the tactical map: hold here, go there, follow me,
+/// or carry on. The bot's commander task carries them out; the unit's nameplate shows the order.
+/// </summary>
+public static class CommanderOrders
+{
+    /// <summary>The commander task of a bot's vehicle, or null for a vehicle no bot drives.</summary>
+    public static CommanderTask? TaskOf(BaseInitSystem vehicle) =>
+        vehicle.GetComponent<VehiclePawnBotController>()?.thinkLogic is TankBotTaskLogic logic
+        && logic.GetContainer() is { } container
+        && container.TryGetTask(out CommanderTask? task)
+            ? task
+            : null;
+
+    /// <summary>Whether the vehicle takes orders: a living bot with a commander task.</summary>
+    public static bool TakesOrders(BaseInitSystem vehicle) =>
+        vehicle is { IsDestroyed: false } && TaskOf(vehicle) is not null;
+
+    /// <summary>
+    /// Gives the order. A position of the world origin leaves the destination as it was; a
+    /// leader is followed only by a follow order.
+    /// </summary>
+    public static bool SetCommanderTask(
+        BaseInitSystem vehicle,
+        ECommanderTaskType type,
+        Vector3 position,
+        BaseInitSystem? leader
+    )
+    {
+        if (TaskOf(vehicle) is not { } task)
+        {
+            return false;
+        }
+        if (position != Vector3.Zero)
+        {
+            task.Destination.Set(position);
+        }
+        task.FollowTransform.Set(
+            type == ECommanderTaskType.Follow ? CombatantOf(vehicle, leader) : null
+        );
+        task.CommanderTaskType.Set(type);
+        ShowOnNameplate(vehicle, type);
+        return true;
+    }
+
+    static IBotCombatant? CombatantOf(BaseInitSystem vehicle, BaseInitSystem? leader)
+    {
+        if (
+            leader is null
+            || vehicle.GetComponent<VehiclePawnBotController>()?.thinkData is not { } data
+        )
+        {
+            return null;
+        }
+        foreach (IBotCombatant combatant in data.Battle.Combatants)
+        {
+            if (combatant is BattleCombatant { Root: var root } && root == leader)
+            {
+                return combatant;
+            }
+        }
+        return null;
+    }
+
+    static void ShowOnNameplate(BaseInitSystem vehicle, ECommanderTaskType type)
+    {
+        if (vehicle.Entity?.Get<Identity.Identity>() is not { } identity)
+        {
+            return;
+        }
+        switch (type)
+        {
+            case ECommanderTaskType.Defence:
+                identity.SetTacticAction(EClientTacticAction.Defence);
+                break;
+            case ECommanderTaskType.Attack:
+                identity.SetTacticAction(EClientTacticAction.Attack);
+                break;
+            case ECommanderTaskType.Follow:
+                identity.SetTacticAction(EClientTacticAction.FollowMe);
+                break;
+            default:
+                identity.HideSetTacticAction();
+                break;
+        }
+    }
+}

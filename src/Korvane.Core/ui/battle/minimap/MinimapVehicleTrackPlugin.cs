@@ -1,0 +1,173 @@
+using System.Numerics;
+using Korvane.Engine.Ui.Document;
+using Korvane.Vehicle;
+
+namespace Korvane.Ui.Battle.Minimap;
+
+/// <summary>
+/// One icon per vehicle of the battle, placed at its position and turned to its heading: the
+/// player's own, friends, and enemies only while their nameplate is revealed. Icons move by
+/// transform, only when they moved a pixel or turned three degrees.
+/// </summary>
+public class MinimapVehicleTrackPlugin : MinimapPlugin
+{
+    public const string VehicleClass = "mm-vehicle";
+    public const string PlayerClass = "mm-vehicle-player";
+    public const string FriendClass = "mm-vehicle-friend";
+    public const string EnemyClass = "mm-vehicle-enemy";
+    public const string NoseClass = "mm-vehicle__nose";
+
+    /// <summary>Smallest move that is drawn, pixels, squared.</summary>
+    const float MoveThresholdSquared = 1f;
+
+    /// <summary>Smallest turn that is drawn, degrees.</summary>
+    const float TurnThresholdDegrees = 3f;
+
+    sealed class Track
+    {
+        public required Element Icon;
+        public bool? Visible;
+        public Vector2 LastPosition;
+        public float LastHeading;
+        public bool Placed;
+    }
+
+    readonly Dictionary<Identity.Identity, Track> _tracks = [];
+    readonly List<Identity.Identity> _gone = [];
+
+    public int IconCount => _tracks.Count;
+
+    /// <summary>The icon of <paramref name="identity"/>'s vehicle, or null.</summary>
+    public Element? IconOf(Identity.Identity identity) =>
+        _tracks.TryGetValue(identity, out Track? track) ? track.Icon : null;
+
+    public override void Start() => Tick(0);
+
+    public override void Stop()
+    {
+        foreach ((Identity.Identity identity, Track track) in _tracks)
+        {
+            track.Icon.RemoveFromHierarchy();
+            OnIconRemoved(identity);
+        }
+        _tracks.Clear();
+    }
+
+    public override void Tick(float deltaTime)
+    {
+        if (Host is not { HasBounds: true } host)
+        {
+            return;
+        }
+        foreach (Identity.Identity identity in Identity.Identity.GlobalTeamList)
+        {
+            if (!_tracks.ContainsKey(identity))
+            {
+                AddVehicleIcon(host, identity);
+            }
+        }
+        _gone.Clear();
+        foreach ((Identity.Identity identity, Track track) in _tracks)
+        {
+            if (!Identity.Identity.GlobalTeamList.Contains(identity))
+            {
+                _gone.Add(identity);
+                continue;
+            }
+            Update(host, identity, track);
+        }
+        foreach (Identity.Identity identity in _gone)
+        {
+            _tracks[identity].Icon.RemoveFromHierarchy();
+            _tracks.Remove(identity);
+            OnIconRemoved(identity);
+        }
+    }
+
+    void AddVehicleIcon(MinimapPluginHost host, Identity.Identity identity)
+    {
+        var icon = new Element { PickingMode = PickingMode.Ignore };
+        icon.AddClass(VehicleClass);
+        bool player = identity._netType == InstanceNetType.LocalPlayer;
+        icon.AddClass(
+            player ? PlayerClass
+            : identity.IsEnemy ? EnemyClass
+            : FriendClass
+        );
+        var nose = new Element { PickingMode = PickingMode.Ignore };
+        nose.AddClass(NoseClass);
+        icon.Add(nose);
+        host.Overlay.Add(icon);
+        _tracks[identity] = new Track { Icon = icon };
+        OnIconAdded(identity, icon);
+        foreach ((Identity.Identity other, Track track) in _tracks)
+        {
+            if (other._netType == InstanceNetType.LocalPlayer)
+            {
+                track.Icon.BringToFront();
+            }
+        }
+    }
+
+    /// <summary>A new icon is on the view; a view that lets the player pick units hooks it here.</summary>
+    protected virtual void OnIconAdded(Identity.Identity identity, Element icon) { }
+
+    /// <summary>An icon left the view with its vehicle.</summary>
+    protected virtual void OnIconRemoved(Identity.Identity identity) { }
+
+    void Update(MinimapPluginHost host, Identity.Identity identity, Track track)
+    {
+        bool visible = false;
+        if (identity.baseInitSystem is { IsDestroyed: false } owner && !identity.isDestroyed)
+        {
+            visible =
+                !identity.IsEnemy
+                || identity._netType == InstanceNetType.LocalPlayer
+                || !identity.IsHidden();
+            if (visible)
+            {
+                Place(host, owner, track);
+            }
+        }
+        if (track.Visible != visible)
+        {
+            track.Visible = visible;
+            HudDisplay.SetShown(track.Icon, visible);
+        }
+    }
+
+    static void Place(MinimapPluginHost host, BaseInitSystem owner, Track track)
+    {
+        float width = host.Overlay.ResolvedWidth;
+        float height = host.Overlay.ResolvedHeight;
+        Element icon = track.Icon;
+        // Before its first layout the view has no size (not a number): nothing to place on yet.
+        if (!(width > 0 && height > 0) || !(icon.ResolvedWidth >= 0))
+        {
+            return;
+        }
+        Vector2 view = host.ToView(owner.GetPosition());
+        var at = new Vector2(
+            view.X * width - icon.ResolvedWidth / 2,
+            view.Y * height - icon.ResolvedHeight / 2
+        );
+        if (!track.Placed || Vector2.DistanceSquared(at, track.LastPosition) > MoveThresholdSquared)
+        {
+            icon.Style.TranslateX = at.X;
+            icon.Style.TranslateY = at.Y;
+            track.LastPosition = at;
+        }
+        float heading = Heading(owner.Transform.Forward);
+        float turn = MathF.Abs(((heading - track.LastHeading) % 360f + 540f) % 360f - 180f);
+        if (!track.Placed || turn > TurnThresholdDegrees)
+        {
+            icon.Style.Rotate = heading;
+            track.LastHeading = heading;
+        }
+        track.Placed = true;
+    }
+
+    /// <summary>Degrees clockwise from world +z on the horizontal plane: +x gives 90, −x gives −90.</summary>
+    public static float Heading(Vector3 forward) =>
+        MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+}

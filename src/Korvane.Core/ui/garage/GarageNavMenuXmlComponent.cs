@@ -1,0 +1,166 @@
+using Korvane.App.Events;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Garage;
+
+/// <summary>
+/// The navigation buttons (settings, hero camera, exit) and the shimmer that sweeps over the battle
+/// button. A button whose screen or answerer is not installed is hidden rather than left dead.
+/// </summary>
+public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
+{
+    public const string ShimmerClass = "gp-shimmer";
+    public const string ShimmerActiveClass = "gp-shimmer--active";
+    public const string ShimmerResetClass = "gp-shimmer--reset";
+    public const double ShimmerFirstDelayMs = 2000;
+    public const double ShimmerIntervalMs = 4000;
+    public const double ShimmerSweepMs = 1100;
+    public const double ShimmerResetMs = 20;
+
+    Element? _shimmer;
+    ScheduledItem? _shimmerSchedule;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        if (view is not { } v)
+        {
+            return;
+        }
+        v.SettingButton.SetDisplayed(
+            UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.GAME_SETTING_PANEL)
+        );
+        // The garage panel's own listener does not count: something must move the camera.
+        v.ShowcaseButton.SetDisplayed(
+            KRVEventManager.ListenerCount<GarageHeroCameraToggledEvent>() > 1
+        );
+        InitShimmers();
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (view is { } v)
+        {
+            v.SettingButton?.Clicked += OnSettingClicked;
+            v.ShowcaseButton?.Clicked += OnShowcaseClicked;
+            v.ExitButton?.Clicked += OnExitClicked;
+            v.ExitCancelButton?.Clicked += CloseExitDialog;
+            v.ExitConfirmButton?.Clicked += Quit;
+        }
+        ExitEvent.Instance.AddListener(OnBack);
+    }
+
+    public override void RemoveListeners()
+    {
+        ExitEvent.Instance.RemoveListener(OnBack);
+        if (view is { } v)
+        {
+            v.SettingButton?.Clicked -= OnSettingClicked;
+            v.ShowcaseButton?.Clicked -= OnShowcaseClicked;
+            v.ExitButton?.Clicked -= OnExitClicked;
+            v.ExitCancelButton?.Clicked -= CloseExitDialog;
+            v.ExitConfirmButton?.Clicked -= Quit;
+        }
+        base.RemoveListeners();
+    }
+
+    public override void BindL10n()
+    {
+        view?.SettingButton.SetText(LocalizationManager.Get("Setting"));
+        view?.ShowcaseButton.SetText(LocalizationManager.Get("Camera"));
+        view?.ExitButton.SetText(LocalizationManager.Get("Exit"));
+        view?.ExitDialogTitle.SetText(LocalizationManager.Get("Exit"));
+        view?.ExitDialogText.SetText(LocalizationManager.Get("QuitGameConfirm"));
+        view?.ExitCancelButton.SetText(LocalizationManager.Get("Cancel"));
+        view?.ExitConfirmButton.SetText(LocalizationManager.Get("Exit"));
+    }
+
+    void OnSettingClicked() =>
+        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.GAME_SETTING_PANEL);
+
+    void OnShowcaseClicked()
+    {
+        var e = RecyclableKRVEvent.Get<GarageHeroCameraToggledEvent>();
+        e.IsActive = true;
+        KRVEventManager.DispatchEvent(e);
+    }
+
+    /// <summary>Asks first; declining leaves the game running.</summary>
+    public void OnExitClicked() => view?.ExitDialog.SetDisplayed(true);
+
+    /// <summary>Whether the question to leave the game is on screen.</summary>
+    public bool IsExitDialogShown =>
+        view?.ExitDialog is { } dialog && dialog.Style.Display == Display.Flex;
+
+    void CloseExitDialog() => view?.ExitDialog.SetDisplayed(false);
+
+    static void Quit() => EngineLoop.Current?.RequestQuit();
+
+    /// <summary>
+    /// The garage is the oldest screen, so a back press reaches it last: it closes the question when
+    /// it is open, and otherwise asks it.
+    /// </summary>
+    void OnBack(ExitContext context)
+    {
+        if (!context.TryUse())
+        {
+            return;
+        }
+        if (IsExitDialogShown)
+        {
+            CloseExitDialog();
+        }
+        else
+        {
+            OnExitClicked();
+        }
+    }
+
+    void InitShimmers()
+    {
+        if (view?.StartBattleButton is not { } battle)
+        {
+            return;
+        }
+        _shimmer = new Element { PickingMode = PickingMode.Ignore };
+        _shimmer.AddClass(ShimmerClass);
+        battle.Add(_shimmer);
+        _shimmerSchedule = battle
+            .Schedule(DoShimmerSweep)
+            .StartingIn(ShimmerFirstDelayMs)
+            .Every(ShimmerIntervalMs);
+    }
+
+    void DoShimmerSweep()
+    {
+        if (_shimmer is not { } shimmer)
+        {
+            return;
+        }
+        shimmer.AddClass(ShimmerActiveClass);
+        shimmer
+            .Schedule(() =>
+            {
+                shimmer.AddClass(ShimmerResetClass);
+                shimmer.RemoveClass(ShimmerActiveClass);
+                shimmer
+                    .Schedule(() => shimmer.RemoveClass(ShimmerResetClass))
+                    .StartingIn(ShimmerResetMs);
+            })
+            .StartingIn(ShimmerSweepMs);
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _shimmerSchedule?.Cancel();
+        _shimmerSchedule = null;
+        _shimmer = null;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace Korvane.Ui.Hud;
+
+/// <summary>Texts the HUD writes every frame, made once: whole numbers and tenths.</summary>
+public static class HudText
+{
+    /// <summary>Whole numbers from 0 below this are kept once made.</summary>
+    public const int CachedIntegers = 10000;
+
+    private static readonly string?[] Integers = new string?[CachedIntegers];
+    private static readonly string?[] Tenths = new string?[CachedIntegers];
+    private static readonly string?[] Seconds = new string?[CachedIntegers];
+    private static readonly string?[] SpacedSeconds = new string?[CachedIntegers];
+
+    public static string Integer(int value)
+    {
+        if (value < 0 || value >= CachedIntegers)
+        {
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+        return Integers[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary><paramref name="value"/> with one decimal ("f1"), as a reload time is written.</summary>
+    public static string OneDecimal(float value)
+    {
+        int tenths = (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
+        if (tenths < 0 || tenths >= CachedIntegers)
+        {
+            return value.ToString("f1", CultureInfo.InvariantCulture);
+        }
+        return Tenths[tenths] ??= (tenths / 10f).ToString("f1", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary><paramref name="value"/> with one decimal and the seconds unit, joined ("6.2s") or spaced ("6.2 s").</summary>
+    public static string OneDecimalSeconds(float value, bool spaced = false)
+    {
+        string?[] cache = spaced ? SpacedSeconds : Seconds;
+        string unit = spaced ? " s" : "s";
+        int tenths = (int)MathF.Round(value * 10f, MidpointRounding.AwayFromZero);
+        if (tenths < 0 || tenths >= CachedIntegers)
+        {
+            return value.ToString("f1", CultureInfo.InvariantCulture) + unit;
+        }
+        return cache[tenths] ??= (tenths / 10f).ToString("f1", CultureInfo.InvariantCulture) + unit;
+    }
+}

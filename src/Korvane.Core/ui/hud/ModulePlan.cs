@@ -1,0 +1,128 @@
+using System.Numerics;
+using Korvane.Combat.Modules;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
+
+namespace Korvane.Ui.Hud;
+
+/// <summary>
+/// A top-down plan of a vehicle's internal modules, front up: where each sits in the hull, how
+/// big it is, and the colour of its state when painted.
+/// </summary>
+public sealed class ModulePlan
+{
+    /// <summary>Metres of hull drawn round the outermost modules.</summary>
+    public const float HullMarginMetres = 0.35f;
+
+    /// <summary>Smallest drawn module, metres.</summary>
+    public const float MinModuleMetres = 0.3f;
+
+    private const float PaddingPixels = 10f;
+
+    private static readonly UiColor HullFill = new(255, 255, 255, 18);
+    private static readonly UiColor HullLine = new(255, 255, 255, 70);
+    private static readonly UiColor Shadow = new(0, 0, 0, 140);
+
+    /// <summary>One module on the plan: centre and size in metres (x right, y forward).</summary>
+    public readonly record struct Entry(InternalModule Module, Vector2 Centre, Vector2 Size);
+
+    private readonly List<Entry> _entries = [];
+    private Vector2 _min;
+    private Vector2 _max;
+
+    public IReadOnlyList<Entry> Entries => _entries;
+
+    /// <summary>Lays the modules out in <paramref name="root"/>'s own frame.</summary>
+    public void Build(Transform? root, IReadOnlyList<InternalModule> modules)
+    {
+        _entries.Clear();
+        _min = new Vector2(float.MaxValue);
+        _max = new Vector2(float.MinValue);
+        if (root is null)
+        {
+            return;
+        }
+        foreach (InternalModule module in modules)
+        {
+            Vector3 local = root.InverseTransformPoint(module.Transform.Position);
+            Vector2 size = new(MinModuleMetres);
+            if (module.GameObject.GetComponent<Collider>() is { } collider)
+            {
+                Vector3 extent = collider.Bounds.Size;
+                size = Vector2.Max(size, new Vector2(extent.X, extent.Z));
+            }
+            var centre = new Vector2(local.X, local.Z);
+            _entries.Add(new Entry(module, centre, size));
+            _min = Vector2.Min(_min, centre - size / 2f);
+            _max = Vector2.Max(_max, centre + size / 2f);
+        }
+        _min -= new Vector2(HullMarginMetres);
+        _max += new Vector2(HullMarginMetres);
+    }
+
+    /// <summary>Paints the plan of the element's user data into the element.</summary>
+    public static void Paint(Element element, UiPainter painter)
+    {
+        if (element.UserData is not ModulePlan plan || plan._entries.Count == 0)
+        {
+            return;
+        }
+        Vector2 span = plan._max - plan._min;
+        float width = element.ResolvedWidth - 2f * PaddingPixels;
+        float height = element.ResolvedHeight - 2f * PaddingPixels;
+        if (span.X <= 0f || span.Y <= 0f || width <= 0f || height <= 0f)
+        {
+            return;
+        }
+        float scale = MathF.Min(width / span.X, height / span.Y);
+        var origin = new Vector2(
+            element.ResolvedWidth / 2f - (plan._min.X + span.X / 2f) * scale,
+            element.ResolvedHeight / 2f + (plan._min.Y + span.Y / 2f) * scale
+        );
+        Vector2 ToPanel(Vector2 metres) =>
+            new(origin.X + metres.X * scale, origin.Y - metres.Y * scale);
+
+        Vector2 hullTopLeft = ToPanel(new Vector2(plan._min.X, plan._max.Y));
+        var hull = new UiRect(hullTopLeft.X, hullTopLeft.Y, span.X * scale, span.Y * scale);
+        painter.FillRect(hull, HullFill, 6f);
+        painter.StrokeRect(hull, HullLine, 1f, 6f);
+        // The front of the hull is marked with a small notch.
+        var notch = new Vector2(hull.X + hull.Width / 2f, hull.Y);
+        painter.Line(notch + new Vector2(-6f, 5f), notch, HullLine, 1.5f);
+        painter.Line(notch, notch + new Vector2(6f, 5f), HullLine, 1.5f);
+
+        foreach (Entry entry in plan._entries)
+        {
+            InternalModuleState state =
+                entry.Module.Component?.GetModuleState() ?? InternalModuleState.Good;
+            Data.Rgba rgba = InternalModule.GetModuleStateColor(state);
+            var colour = new UiColor(
+                (byte)(rgba.r * 255f),
+                (byte)(rgba.g * 255f),
+                (byte)(rgba.b * 255f),
+                230
+            );
+            Vector2 c = ToPanel(entry.Centre);
+            if (entry.Module.IsCrew)
+            {
+                float r = MathF.Max(4f, MathF.Min(entry.Size.X, entry.Size.Y) * scale * 0.4f);
+                painter.FillCircle(c, r + 1.5f, Shadow);
+                painter.FillCircle(c, r, colour);
+            }
+            else
+            {
+                Vector2 size = Vector2.Max(entry.Size * scale * 0.85f, new Vector2(6f));
+                var box = new UiRect(c.X - size.X / 2f, c.Y - size.Y / 2f, size.X, size.Y);
+                painter.FillRect(box, colour, 3f);
+                painter.StrokeRect(box, Shadow, 1f, 3f);
+            }
+            if (state == InternalModuleState.Destroyed)
+            {
+                painter.Line(c + new Vector2(-4f, -4f), c + new Vector2(4f, 4f), Shadow, 2f);
+                painter.Line(c + new Vector2(4f, -4f), c + new Vector2(-4f, 4f), Shadow, 2f);
+            }
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Korvane.Ui.Framework;
+using Korvane.Vehicle;
+
+namespace Korvane.Ui.Hud;
+
+/// <summary>
+/// The ground-vehicle HUD: one panel over the battle, with a child component for each concern
+/// (crosshair, reload, ammunition, hit points, totals, messages, modules). The children are added in
+/// a fixed order, so each may rely on those above it being active.
+/// </summary>
+public sealed class TankUICtrl : UIGameComponent
+{
+    public const string ViewPath = "hud/tankuisystem";
+
+    /// <summary>Under the shared vehicle panel, which draws at 2.</summary>
+    public const int SortOrder = 0;
+
+    /// <summary>The local player's ground vehicle; null when the HUD was opened for another kind of unit.</summary>
+    public VehicleInitSystem? vehicleInitSystem { get; set; }
+
+    public TankUIPanel_ViewBinding? GetView() => ViewResource as TankUIPanel_ViewBinding;
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        vehicleInitSystem = null;
+    }
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        vehicleInitSystem = VehicleHud.MainPlayer as VehicleInitSystem;
+        AddChild<HudCaptionsComponent>();
+        AddChild<TankUICrosshairComponent>();
+        AddChild<TankUIEnergyFireComponent>();
+        AddChild<TankUIReloadComponent>();
+        AddChild<TankUIDamageStaticComponent>();
+        AddChild<TankUIMessageComponent>();
+        AddChild<TankUIStaticsComponent>();
+    }
+
+    public override string GetLoadPath() => ViewPath;
+
+    public override int GetUIOrder() => SortOrder;
+
+    public override Type GetViewType() => typeof(TankUIPanel_ViewBinding);
+
+    public override bool IsInSafeArea() => true;
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.World;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Ui.Hud;
+
+/// <summary>
+/// The player's damage dealt and kept out, and kills, and a kill counter that shows for 2.5 s after
+/// the latest kill.
+/// </summary>
+public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
+{
+    /// <summary>How long the kill counter stays after the latest kill, seconds of game time.</summary>
+    public const float KillFlashSeconds = 2.5f;
+
+    private readonly Action<int, int> _onTotalChanged;
+    private readonly Action<int, int> _onDestroyedChanged;
+    private IPawn? _pawn;
+    private float _flashLeft;
+
+    public TankUIDamageStaticComponent()
+    {
+        _onTotalChanged = (_, _) => RefreshTotals();
+        _onDestroyedChanged = OnDestroyedChanged;
+    }
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        SetFlash(false);
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        _pawn = vehicleInitSystem?.basePawn;
+        if (_pawn is { } pawn)
+        {
+            pawn.totalDamage.OnValueChanged += _onTotalChanged;
+            pawn.totalDestroyed.OnValueChanged += _onDestroyedChanged;
+            pawn.totalBlockDamage.OnValueChanged += _onTotalChanged;
+        }
+    }
+
+    public override void RemoveListeners()
+    {
+        if (_pawn is { } pawn)
+        {
+            pawn.totalDamage.OnValueChanged -= _onTotalChanged;
+            pawn.totalDestroyed.OnValueChanged -= _onDestroyedChanged;
+            pawn.totalBlockDamage.OnValueChanged -= _onTotalChanged;
+        }
+        _pawn = null;
+        base.RemoveListeners();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _flashLeft = 0f;
+    }
+
+    public void Update(float dt)
+    {
+        if (_flashLeft <= 0f)
+        {
+            return;
+        }
+        _flashLeft -= dt;
+        if (_flashLeft <= 0f)
+        {
+            SetFlash(false);
+        }
+    }
+
+    private void RefreshTotals()
+    {
+        if (view is null || _pawn is not { } pawn)
+        {
+            return;
+        }
+        if (view.TotalDamage is { } damage)
+        {
+            damage.Text = DamageText(pawn.totalDamage.value, pawn.totalBlockDamage.value);
+        }
+        if (view.TotalDestroy is { } destroyed)
+        {
+            destroyed.Text = HudText.Integer(pawn.totalDestroyed.value);
+        }
+    }
+
+    /// <summary>A new kill: the counter shows the latest total for 2.5 s after it.</summary>
+    private void OnDestroyedChanged(int before, int now)
+    {
+        RefreshTotals();
+        if (now - before <= 0)
+        {
+            return;
+        }
+        _flashLeft = KillFlashSeconds;
+        if (view?.RuntimeCount is { } count)
+        {
+            count.Text = HudText.Integer(now);
+        }
+        SetFlash(true);
+    }
+
+    /// <summary>"850/ 120", or in thousands past 1000 of either: "2.50k/ 0.30k".</summary>
+    public static string DamageText(int damage, int blocked)
+    {
+        if (damage > 1000 || blocked > 1000)
+        {
+            return string.Format(
+                CultureInfo.InvariantCulture,
+                "{0:0.00}k/ {1:0.00}k",
+                damage / 1000.0,
+                blocked / 1000.0
+            );
+        }
+        return string.Format(CultureInfo.InvariantCulture, "{0}/ {1}", damage, blocked);
+    }
+
+    private void SetFlash(bool shown)
+    {
+        if (view?.RuntimeHits is { } hits)
+        {
+            hits.Style.Display = shown ? Display.Flex : Display.None;
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Korvane.Combat;
+using Korvane.Combat.Modules;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.World;
+
+namespace Korvane.Ui.Hud;
+
+/// <summary>
+/// In module damage mode: a top-down plan of the player's own vehicle with each internal module in
+/// the colour of its state, and how many drivers, gunners and loaders are still fit to serve.
+/// </summary>
+public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterTickable
+{
+    private static readonly UiColor CountColour = new(255, 255, 255);
+    private static readonly UiColor NoneLeftColour = new(255, 0, 0);
+
+    private readonly List<InternalModule> _internalModules = [];
+    private readonly ModulePlan _plan = new();
+    private int _stateStamp;
+
+    public IReadOnlyList<InternalModule> Modules => _internalModules;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        _internalModules.Clear();
+        if (Vehicle?.GameObject.GetComponent<VehicleArmour>() is { } armour)
+        {
+            _internalModules.AddRange(armour.InternalModules);
+        }
+        _plan.Build(Vehicle?.Transform, _internalModules);
+        if (view?.SelfCameraMask is { } mask)
+        {
+            mask.Style.Display = _internalModules.Count > 0 ? Display.Flex : Display.None;
+        }
+        if (view?.TopCameraRT is { } picture)
+        {
+            picture.UserData = _plan;
+            picture.CustomPaint += ModulePlan.Paint;
+        }
+        RefreshCrew();
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        foreach (InternalModule module in _internalModules)
+        {
+            if (module.Component is { } state)
+            {
+                state.OnDamaged += OnModuleDamaged;
+                state.OnRepaired += OnModuleChanged;
+                state.OnSubstituted += OnModuleChanged;
+            }
+        }
+    }
+
+    public override void RemoveListeners()
+    {
+        foreach (InternalModule module in _internalModules)
+        {
+            if (module.Component is { } state)
+            {
+                state.OnDamaged -= OnModuleDamaged;
+                state.OnRepaired -= OnModuleChanged;
+                state.OnSubstituted -= OnModuleChanged;
+            }
+        }
+        base.RemoveListeners();
+    }
+
+    public override void OnDeactivate()
+    {
+        if (view?.TopCameraRT is { } picture)
+        {
+            picture.CustomPaint -= ModulePlan.Paint;
+            picture.UserData = null;
+        }
+        base.OnDeactivate();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _internalModules.Clear();
+        _stateStamp = 0;
+    }
+
+    /// <summary>Repaints when any module's state moved, as repairs run without events.</summary>
+    public void QuarterTick(float dt)
+    {
+        int stamp = 17;
+        foreach (InternalModule module in _internalModules)
+        {
+            stamp = stamp * 31 + (int)(module.Component?.GetModuleState() ?? 0);
+        }
+        if (stamp != _stateStamp)
+        {
+            _stateStamp = stamp;
+            view?.TopCameraRT?.MarkDirtyRepaint();
+            RefreshCrew();
+        }
+    }
+
+    private void OnModuleDamaged(InternalModule module, Combat.IBaseFireSystem? by, float damage) =>
+        OnModuleChanged(module);
+
+    private void OnModuleChanged(InternalModule module)
+    {
+        view?.TopCameraRT?.MarkDirtyRepaint();
+        RefreshCrew();
+    }
+
+    private void RefreshCrew()
+    {
+        if (view is null)
+        {
+            return;
+        }
+        SetCount(view.Reloader, CrewCount.Reloaders(_internalModules));
+        SetCount(view.Driver, CrewCount.Drivers(_internalModules));
+        SetCount(view.Gunner, CrewCount.Gunners(_internalModules));
+    }
+
+    private static void SetCount(Label? label, float count)
+    {
+        if (label is null)
+        {
+            return;
+        }
+        label.Text = CrewCount.Text(count);
+        label.Style.Color = count > 0f ? CountColour : NoneLeftColour;
+    }
+}

@@ -1,0 +1,54 @@
+using Korvane.App.Startup;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Ui.Framework;
+using Korvane.Vehicle;
+
+namespace Korvane.Ui.Hud;
+
+/// <summary>
+/// The part of the battle HUD every player unit shares: hit markers and flash, the damage feed, and
+/// in module damage mode the module status view with its crew counts.
+/// </summary>
+public sealed class VehicleBaseUICtrl : UIGameComponent
+{
+    public const string ViewPath = "hud/vehiclebase";
+
+    /// <summary>Above the ground HUD, which draws at 0.</summary>
+    public const int SortOrder = 2;
+
+    /// <summary>The local player's unit; null when there is none.</summary>
+    public BaseInitSystem? baseInitSystem { get; private set; }
+
+    public VehicleBaseUIPanel_ViewBinding? GetView() =>
+        ViewResource as VehicleBaseUIPanel_ViewBinding;
+
+    public override void OnRecycled()
+    {
+        baseInitSystem = null;
+        base.OnRecycled();
+    }
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        baseInitSystem = VehicleHud.MainPlayer;
+        AddChild<HudCaptionsComponent>();
+        AddChild<VehicleBaseIndicatorComponent>();
+        AddChild<VehicleBaseNumericalKeyComponent>();
+        AddChild<VehicleBaseDamageComponent>();
+        if (GameDataManager.IsModuleMode)
+        {
+            AddChild<VehicleBaseModuleComponent>();
+        }
+        else if (GetView()?.SelfCameraMask is { } mask)
+        {
+            mask.Style.Display = Display.None;
+        }
+    }
+
+    public override string GetLoadPath() => ViewPath;
+
+    public override int GetUIOrder() => SortOrder;
+
+    public override Type GetViewType() => typeof(VehicleBaseUIPanel_ViewBinding);
+}

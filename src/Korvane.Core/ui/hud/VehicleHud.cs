@@ -1,0 +1,102 @@
+using Korvane.Framework.World;
+using Korvane.Ui.Framework;
+using Korvane.Vehicle;
+
+namespace Korvane.Ui.Hud;
+
+/// <summary>
+/// Opens the battle HUD for the local player's unit and closes it again: the shared vehicle panel,
+/// then for a ground vehicle its own panel and the gun sight. The player's controller calls
+/// <see cref="Open"/> when it takes a unit and <see cref="Close"/> when it lets go.
+/// </summary>
+public static class VehicleHud
+{
+    /// <summary>The unit the HUD shows; null while it is closed.</summary>
+    public static BaseInitSystem? MainPlayer { get; private set; }
+
+    private static readonly Dictionary<UXmlUIEnum, UIGameComponent> Panels = [];
+
+    /// <summary>The built controller of a HUD panel, or null while it is not built.</summary>
+    public static UIGameComponent? Panel(UXmlUIEnum member) =>
+        Panels.TryGetValue(member, out UIGameComponent? panel) && panel.IsShown ? panel : null;
+
+    /// <summary>The child of type <typeparamref name="T"/> of a built HUD panel, or null.</summary>
+    public static T? Child<T>(UXmlUIEnum member)
+        where T : GameComponent
+    {
+        if (Panel(member) is not { } panel)
+        {
+            return null;
+        }
+        foreach (GameComponent child in panel.Children)
+        {
+            if (child is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Puts the HUD panels in the panel manager's table.</summary>
+    public static void Register()
+    {
+        UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_BASE_UI] = typeof(VehicleBaseUICtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.TANK_UI] = typeof(TankUICtrl);
+        UXmlUIManager.TypeMapping[UXmlUIEnum.SIGHT_OVERLAY] = typeof(SightOverlayCtrl);
+    }
+
+    /// <summary>Shows the HUD for <paramref name="player"/>, closing one shown for another unit first.</summary>
+    public static void Open(BaseInitSystem player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (!UXmlUIManager.IsValid)
+        {
+            return;
+        }
+        UXmlUIManager ui = UXmlUIManager.Instance!;
+        if (MainPlayer is not null)
+        {
+            Close();
+        }
+        Register();
+        MainPlayer = player;
+        player.OnVehicleObjectDestroyed += OnPlayerGone;
+        Show(ui, UXmlUIEnum.VEHICLE_BASE_UI);
+        if (player is VehicleInitSystem)
+        {
+            Show(ui, UXmlUIEnum.TANK_UI);
+            Show(ui, UXmlUIEnum.SIGHT_OVERLAY);
+        }
+    }
+
+    /// <summary>Removes every HUD panel; nothing happens when none is open.</summary>
+    public static void Close()
+    {
+        if (MainPlayer is { } player)
+        {
+            player.OnVehicleObjectDestroyed -= OnPlayerGone;
+        }
+        MainPlayer = null;
+        Panels.Clear();
+        if (!UXmlUIManager.IsValid)
+        {
+            return;
+        }
+        UXmlUIManager ui = UXmlUIManager.Instance!;
+        ui.RemoveUI(UXmlUIEnum.SIGHT_OVERLAY);
+        ui.RemoveUI(UXmlUIEnum.TANK_UI);
+        ui.RemoveUI(UXmlUIEnum.VEHICLE_BASE_UI);
+    }
+
+    private static void Show(UXmlUIManager ui, UXmlUIEnum member) =>
+        ui.ShowGameComponentUI(member, panel => Panels[member] = panel);
+
+    private static void OnPlayerGone(BaseInitSystem player)
+    {
+        if (ReferenceEquals(player, MainPlayer))
+        {
+            Close();
+        }
+    }
+}

@@ -1,0 +1,265 @@
+using Korvane.Combat;
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Modules;
+using Korvane.Engine.Timing;
+using Korvane.Framework.World;
+
+namespace Korvane.Vehicle.Pawn;
+
+/// <summary>
+/// The pawn of a ground vehicle: its consumables, view range and crew stand-ins, and the way it
+/// dies. A killed vehicle stops, darkens, throws its turret when its ammunition went up, lays
+/// down its guns and tells the battle.
+/// </summary>
+public abstract class BaseVehiclePawn<TConfig>
+    : BasePawn<TConfig>,
+        IVehiclePawn,
+        ISupplyable,
+        IQuarterTickable
+    where TConfig : struct, IVehiclePawnConfig
+{
+    public const int FIRE_EXTINGUISHER_COUNT = 2;
+
+    /// <summary>Seconds of game time between two uses of the fire extinguisher.</summary>
+    public const float FIRE_EXTINGUISHER_INTERVAL = 30f;
+
+    readonly Action<InternalModule, IBaseFireSystem?, float> _onModuleDamaged;
+    bool _substitutionWired;
+
+    protected BaseVehiclePawn() => _onModuleDamaged = (_, _, _) => TryAutoSubstituteCrew();
+
+    public VehicleInitSystem? vehicleSystem { get; private set; }
+
+    public override BaseInitSystem? InitSystem => vehicleSystem;
+
+    public VehicleConsumeItem SmokeConsumeItem { get; } = new();
+
+    public VehicleConsumeItem FireExtinguisherItem { get; } = new();
+
+    /// <summary>The thrown turret of an ammunition blast, kept so that it goes with the wreck.</summary>
+    public Engine.Scenes.GameObject? ThrownTurret { get; private set; }
+
+    protected IReadOnlyList<InternalModule> InternalModules =>
+        vehicleSystem?.Armour?.InternalModules ?? [];
+
+    protected override void OnInit() => vehicleSystem = Config.VehicleInitSystem;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        FireExtinguisherItem.Initialize(FIRE_EXTINGUISHER_COUNT, FIRE_EXTINGUISHER_INTERVAL);
+    }
+
+    public override void AddListeners()
+    {
+        // Decided once: a controller that takes substitution up later gets the quarter tick only.
+        _substitutionWired = InternalModules.Count > 0 && IsAutoSubstituteCrew();
+        if (_substitutionWired)
+        {
+            foreach (InternalModule module in InternalModules)
+            {
+                if (module.Component is { } component)
+                {
+                    component.OnDamaged += _onModuleDamaged;
+                }
+            }
+        }
+        base.AddListeners();
+    }
+
+    public override void RemoveListeners()
+    {
+        base.RemoveListeners();
+        if (_substitutionWired)
+        {
+            foreach (InternalModule module in InternalModules)
+            {
+                if (module.Component is { } component)
+                {
+                    component.OnDamaged -= _onModuleDamaged;
+                }
+            }
+            _substitutionWired = false;
+        }
+    }
+
+    public virtual int GetViewRange()
+    {
+        float range = vehicleSystem?.textData.PSParameter.viewRange ?? 0f;
+        return (int)MathF.Round(ViewRangeBuffedCoff.GetBuffValue(range), MidpointRounding.ToEven);
+    }
+
+    public virtual void UseFireExtinguisher()
+    {
+        if (vehicleSystem?.Armour?.GetBuffContainer() is not { } buffs)
+        {
+            return;
+        }
+        IReadOnlyList<VehicleOilFireBuff> fires = buffs.GetBuffs<VehicleOilFireBuff>();
+        if (fires.Count == 0 || !FireExtinguisherItem.TryUse())
+        {
+            return;
+        }
+        for (int i = fires.Count - 1; i >= 0; i--)
+        {
+            buffs.RemoveBuff(fires[i], true);
+        }
+    }
+
+    public virtual bool CanUserControlGun() => true;
+
+    public virtual void SupplyAmmunition(SupplyState supplyState, float duration) { }
+
+    public virtual void SupplyHP(SupplyState supplyState, float duration) { }
+
+    public virtual void WaterDrown(SupplyState supplyState, float duration) { }
+
+    public virtual bool IsAutoSubstituteCrew() => false;
+
+    public virtual void QuarterTick(float dt)
+    {
+        if (IsAutoSubstituteCrew())
+        {
+            TryAutoSubstituteCrew();
+        }
+    }
+
+    /// <summary>
+    /// Puts a living crew member in the place of a lost one: the loader first, then the gunner,
+    /// then the driver, each only when none of that role lives and the vehicle has one.
+    /// </summary>
+    public void TryAutoSubstituteCrew()
+    {
+        if (
+            isDestroyed
+            || vehicleSystem?.Armour is not { } armour
+            || armour.GetBuffContainer()?.ContainsBuff<VehicleModuleCrewSubstituteBuff>() == true
+            || armour.ModuleManager is not { } manager
+            || !manager.TryGetCrewManager(out VehicleModuleCrewManager? crew)
+            || crew is null
+        )
+        {
+            return;
+        }
+        InternalModule? lost =
+            LostRole(static m => m.isReloader)
+            ?? LostRole(static m => m.isGunner)
+            ?? LostRole(static m => m.isDriver);
+        if (lost is not null && crew.GetCandidateCrewList(lost).Length > 0)
+        {
+            manager.AddSubstituteCrewBuff(lost, ECrewSubstituteType.Substitute);
+        }
+    }
+
+    /// <summary>
+    /// The first member of a role when the vehicle has that role and nobody fills it: a member
+    /// counts while alive, and a killed one while a stand-in works in its place.
+    /// </summary>
+    InternalModule? LostRole(Func<InternalModule, bool> role)
+    {
+        InternalModule? first = null;
+        foreach (InternalModule module in InternalModules)
+        {
+            if (!module.IsCrew || !role(module) || module.Component is not { } crew)
+            {
+                continue;
+            }
+            if (!crew.IsModuleDestroyed() || crew.SubstituteModule is not null)
+            {
+                return null;
+            }
+            first ??= module;
+        }
+        return first;
+    }
+
+    /// <summary>The death of a ground vehicle; a second call does nothing.</summary>
+    public override void OnDeadActionCalled(EDeadActionType deadActionType)
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        VehicleInitSystem? root = vehicleSystem;
+        StopDrive(root);
+        if (root is not null)
+        {
+            if (deadActionType == EDeadActionType.AmmoShellExploded)
+            {
+                ExplodeTurret();
+            }
+            VehicleWreck.Darken(root.GameObject, VehicleWreck.Brightness(deadActionType));
+            LayDownWeapons(root);
+        }
+        base.OnDeadActionCalled(deadActionType);
+        root?.MarkVehicleDestroyed(deadActionType);
+        SetEnabled(false);
+    }
+
+    static void StopDrive(VehicleInitSystem? root)
+    {
+        if (root?.TrackController is not { } drive)
+        {
+            return;
+        }
+        if (drive.vehicleInput is { } input)
+        {
+            input.accelG = 0f;
+            input.steerG = 0f;
+        }
+        if (drive.vehicleState is { } state)
+        {
+            state.isEngineRunning = false;
+        }
+        // One step at once, so the brakes hold from this frame on.
+        drive.FixedUpdate(Clock.FixedDeltaTime);
+    }
+
+    static void LayDownWeapons(VehicleInitSystem root)
+    {
+        foreach (Combat.Weapons.TankFire gun in root.Guns)
+        {
+            gun.ReloadPlugin?.ResetReload();
+            gun.SetEnabled(false);
+        }
+        foreach (Drive.Turret.TurretController turret in root.Turrets)
+        {
+            turret.SetEnabled(false);
+        }
+    }
+
+    /// <summary>Throws the main turret off the hull.</summary>
+    public void ExplodeTurret()
+    {
+        if (vehicleSystem?.References?.TurretGameObject is not { } turret)
+        {
+            return;
+        }
+        ThrownTurret = VehicleWreck.ThrowTurret(
+            turret,
+            vehicleSystem.CurEngineParam.Mass,
+            RandomSource.Shared
+        );
+    }
+
+    /// <summary>A thrown turret goes with its wreck.</summary>
+    public override void OnVehicleGameObjectRemoved()
+    {
+        base.OnVehicleGameObjectRemoved();
+        if (ThrownTurret is { IsAlive: true } turret)
+        {
+            Engine.Scenes.GameObject.Destroy(turret);
+        }
+        ThrownTurret = null;
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        vehicleSystem = null;
+        ThrownTurret = null;
+        _substitutionWired = false;
+        SmokeConsumeItem.Reset();
+        FireExtinguisherItem.Reset();
+    }
+}

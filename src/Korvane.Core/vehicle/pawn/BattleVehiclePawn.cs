@@ -1,0 +1,312 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Combat.Armour;
+using Korvane.Combat.Weapons;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.Values;
+using Korvane.Framework.World;
+
+namespace Korvane.Vehicle.Pawn;
+
+public struct BattleVehiclePawnConfig : IVehiclePawnConfig
+{
+    public VehicleInitSystem? vehicleInitSystem;
+    public string? vehicleName;
+    public int hp;
+
+    public readonly VehicleInitSystem? VehicleInitSystem => vehicleInitSystem;
+}
+
+/// <summary>
+/// The pawn of a vehicle in battle: turns the hits shells report into lost hit points as the
+/// battle's damage mode says, ignores its own and its team's shots, credits the shooter, hands
+/// ticks, hits and supply to the controller of the moment (the player's or a bot's), drowns the
+/// vehicle after too long under water, and removes the wreck a few seconds after death.
+/// </summary>
+public sealed class BattleVehiclePawn
+    : BaseVehiclePawn<BattleVehiclePawnConfig>,
+        IPawnController,
+        IUpdatable,
+        IFixedUpdatable
+{
+    /// <summary>Seconds a wreck stays before it is removed, unless its controller keeps it.</summary>
+    public const float WreckRemoveSeconds = 5f;
+
+    /// <summary>Seconds under water a vehicle survives.</summary>
+    public const float MaxDrownSurvivalSeconds = 10f;
+
+    /// <summary>Makes the bot controller; the bots' code sets it. Without it a bot vehicle has no controller.</summary>
+    public static Func<IVehiclePawnController>? BotControllerFactory { get; set; }
+
+    readonly PawnControllerManager<IVehiclePawnController> _cm = new();
+    readonly List<TankFire> _wiredGuns = [];
+    readonly Action<FireSystemDamage> _onGunDamaged;
+    readonly Action<GameObject> _onGunDestroyed;
+    readonly Action<OnNotBreakDownCallback> _onBlocked;
+    bool _sendDeadMessageToTankFire;
+
+    public BattleVehiclePawn()
+    {
+        _onGunDamaged = hit => UpdateDamageStatics(hit.Damage, 0, 0);
+        _onGunDestroyed = _ => UpdateDamageStatics(0, 1, 0);
+        _onBlocked = blocked => UpdateDamageStatics(0, 0, blocked.damage);
+    }
+
+    /// <summary>Seconds the vehicle has been under water without a break; the HUD counts down from it.</summary>
+    public PropValue<float> drownTime { get; } = new(0f);
+
+    /// <summary>The controller driving the vehicle now, if any.</summary>
+    public IVehiclePawnController? Controller => _cm.Controller;
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        vehicleName = Config.vehicleName;
+        hp.Set(Config.hp);
+        defaultHP = Config.hp;
+        _cm.Setup(this);
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (vehicleSystem is { } root)
+        {
+            foreach (TankFire gun in root.Guns)
+            {
+                gun.OnDamaged.AddListener(_onGunDamaged);
+                gun.OnDestroyed.AddListener(_onGunDestroyed);
+                _wiredGuns.Add(gun);
+            }
+        }
+        OnNotBreakDowned.AddListener(_onBlocked);
+    }
+
+    public override void RemoveListeners()
+    {
+        base.RemoveListeners();
+        foreach (TankFire gun in _wiredGuns)
+        {
+            gun.OnDamaged.RemoveListener(_onGunDamaged);
+            gun.OnDestroyed.RemoveListener(_onGunDestroyed);
+        }
+        _wiredGuns.Clear();
+        OnNotBreakDowned.RemoveListener(_onBlocked);
+    }
+
+    public bool isPlayerControlled() => _cm.isPlayer;
+
+    public void ToPlayer() => ActivateController(false);
+
+    public void ToBot() => ActivateController(true);
+
+    public int GetTeam() => vehicleSystem?.team ?? -1;
+
+    /// <summary>
+    /// Hands the vehicle to a bot or to the player. A controller made for it joins the entity; one
+    /// already in charge stays.
+    /// </summary>
+    public void ActivateController(bool isBot)
+    {
+        Func<IVehiclePawnController>? make = isBot ? BotControllerFactory : MakePlayerController;
+        if (make is null)
+        {
+            _cm.DeactivateController();
+            return;
+        }
+        IVehiclePawnController? controller = _cm.ActivateController(!isBot, make, out bool created);
+        if (created && controller is GameComponent component && Entity is { } entity)
+        {
+            entity.Add(component);
+        }
+    }
+
+    static IVehiclePawnController MakePlayerController() =>
+        RecycleClassManager.Get<Player.VehiclePawnPlayerController>();
+
+    public bool TryGetController<T>(out T? controller)
+        where T : class => _cm.TryGetController(out controller);
+
+    public override bool CanUserControlGun() => _cm.Controller?.CanUserControlGun() ?? false;
+
+    public override bool IsAutoSubstituteCrew() => _cm.Controller?.IsAutoSubstituteCrew() ?? false;
+
+    public override bool ApplyHitBoxDamage(IBaseFireSystem? fireOwner, long bulletUID, int damage)
+    {
+        if (!base.ApplyHitBoxDamage(fireOwner, bulletUID, damage) || isDestroyed)
+        {
+            return false;
+        }
+        _cm.Controller?.OnPawnApplyHitDamage(fireOwner, bulletUID);
+        BaseInitSystem? shooter = fireOwner?.OwnerVehicle?.GetComponent<BaseInitSystem>();
+        if (shooter is not null && vehicleSystem is { } self)
+        {
+            if (ReferenceEquals(shooter, self) || shooter.team == self.team)
+            {
+                return false;
+            }
+        }
+        if (damage == 0)
+        {
+            return false;
+        }
+        // Buffs may soften a hit, never sharpen it.
+        int effective = (int)
+            Math.Clamp(DamageResistanceBuffedCoff.GetBuffValue(damage), 0f, (float)damage);
+        Vector3 position = transform?.Position ?? Vector3.Zero;
+        OnDamaged.Invoke(new OnDamagedCallback(fireOwner, bulletUID, effective, position));
+        if (!GameDataManager.IsHpRequired)
+        {
+            return false;
+        }
+        hp.Set(hp.value - effective);
+        if (fireOwner is not null && !_sendDeadMessageToTankFire)
+        {
+            fireOwner.AddDamage(effective, vehicleName ?? "", position);
+            if (hp.value < 1)
+            {
+                _sendDeadMessageToTankFire = true;
+                if (vehicleSystem is { } killed)
+                {
+                    fireOwner.DestroyVehicle(killed.GameObject);
+                }
+            }
+        }
+        if (hp.value < 1)
+        {
+            OnDeadActionCalled(EDeadActionType.Normal);
+        }
+        return true;
+    }
+
+    public override void OnRicochet(IBaseFireSystem? fireOwner, long bulletUid)
+    {
+        base.OnRicochet(fireOwner, bulletUid);
+        (_cm.Controller as IDamageablePawnController)?.OnPawnRicochet(fireOwner, bulletUid);
+    }
+
+    public override void OnNotBreakDown(
+        IBaseFireSystem? fireOwner,
+        long bulletUid,
+        int damage,
+        Vector3 hitPoint
+    )
+    {
+        base.OnNotBreakDown(fireOwner, bulletUid, damage, hitPoint);
+        (_cm.Controller as IDamageablePawnController)?.OnPawnNotBreakDown(fireOwner, bulletUid);
+    }
+
+    public override void OnDeadActionCalled(EDeadActionType deadActionType)
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        base.OnDeadActionCalled(deadActionType);
+        IVehiclePawnController? controller = _cm.Controller;
+        controller?.OnDeadActionCalled(deadActionType);
+        if (controller is null || !controller.IsKeepWreckage())
+        {
+            vehicleSystem?.AsyncManualDestroy(WreckRemoveSeconds);
+        }
+        _cm.DeactivateController();
+    }
+
+    public override void SupplyAmmunition(SupplyState supplyState, float duration)
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        _cm.Controller?.SupplyAmmunition(supplyState, duration);
+        if (supplyState == SupplyState.Complete && vehicleSystem is { } root)
+        {
+            foreach (TankFire gun in root.Guns)
+            {
+                gun.RestoreAmmunition();
+            }
+        }
+    }
+
+    public override void SupplyHP(SupplyState supplyState, float duration)
+    {
+        if (isDestroyed || _cm.Controller is not { } controller)
+        {
+            return;
+        }
+        controller.SupplyHP(supplyState, duration);
+        if (supplyState != SupplyState.Complete)
+        {
+            return;
+        }
+        VehicleArmour? armour = vehicleSystem?.Armour;
+        if (GameDataManager.IsModuleMode && armour is not null)
+        {
+            foreach (Combat.Modules.InternalModule module in armour.InternalModules)
+            {
+                module.Repair(EModuleRepairType.Point);
+            }
+        }
+        if (GameDataManager.IsHpRequired)
+        {
+            hp.Set(defaultHP);
+        }
+        if (armour is not null)
+        {
+            foreach (Combat.Armour.HitBox plate in armour.Plates)
+            {
+                plate.Repair(EModuleRepairType.Point);
+            }
+        }
+    }
+
+    public override void WaterDrown(SupplyState supplyState, float duration)
+    {
+        if (isDestroyed || _cm.Controller is not { } controller)
+        {
+            return;
+        }
+        controller.WaterDrown(supplyState, duration);
+        if (supplyState == SupplyState.Complete)
+        {
+            OnDeadActionCalled(EDeadActionType.Drown);
+        }
+    }
+
+    public void Update(float dt)
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        _cm.Controller?.Tick();
+        if (vehicleSystem is not { } root || isDestroyed)
+        {
+            return;
+        }
+        drownTime.Set(VehicleWater.IsDrowning(root) ? drownTime.value + dt : 0f);
+        if (drownTime.value >= MaxDrownSurvivalSeconds)
+        {
+            OnDeadActionCalled(EDeadActionType.Drown);
+        }
+    }
+
+    public void FixedUpdate(float fixedDt)
+    {
+        if (!isDestroyed)
+        {
+            _cm.Controller?.FixedTick();
+        }
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _cm.Reset();
+        drownTime.Reset();
+        _wiredGuns.Clear();
+        _sendDeadMessageToTankFire = false;
+    }
+}

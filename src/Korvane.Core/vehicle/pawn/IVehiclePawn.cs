@@ -1,0 +1,25 @@
+namespace Korvane.Vehicle.Pawn;
+
+/// <summary>The configuration record of a ground vehicle's pawn names the vehicle it belongs to.</summary>
+public interface IVehiclePawnConfig
+{
+    VehicleInitSystem? VehicleInitSystem { get; }
+}
+
+/// <summary>What a ground vehicle's pawn offers beyond every pawn's: consumables, view range and gun control.</summary>
+public interface IVehiclePawn : IPawn
+{
+    VehicleInitSystem? vehicleSystem { get; }
+
+    VehicleConsumeItem SmokeConsumeItem { get; }
+
+    VehicleConsumeItem FireExtinguisherItem { get; }
+
+    /// <summary>View range after buffs, metres.</summary>
+    int GetViewRange();
+
+    /// <summary>Puts out every fire if a charge is ready; with no fire burning no charge is spent.</summary>
+    void UseFireExtinguisher();
+
+    bool CanUserControlGun();
+}

@@ -1,0 +1,73 @@
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+
+namespace Korvane.Vehicle.Pawn;
+
+/// <summary>
+/// Holds the one controller a pawn has at a time and whether the player drives it. Asking for a
+/// controller of another kind or control replaces the active one, which leaves the entity.
+/// </summary>
+public sealed class PawnControllerManager<TController>
+    where TController : class, IBasePawnController
+{
+    IPawn? _pawn;
+
+    public TController? Controller { get; private set; }
+
+    public bool isPlayer { get; private set; }
+
+    public void Setup(IPawn pawn) => _pawn = pawn;
+
+    /// <summary>
+    /// The controller of type <typeparamref name="T"/> with the given control: the active one when
+    /// it already is that, none when the active one has that control but is of another type, else a
+    /// fresh one bound to the pawn (<paramref name="created"/> set) that the caller adds to the entity.
+    /// </summary>
+    public T? ActivateController<T>(bool player, out bool created)
+        where T : class, TController, new() =>
+        ActivateController(player, static () => RecycleClassManager.Get<T>(), out created);
+
+    public T? ActivateController<T>(bool player, Func<T> make, out bool created)
+        where T : class, TController
+    {
+        created = false;
+        if (Controller is not null && isPlayer == player)
+        {
+            return Controller as T;
+        }
+        DeactivateController();
+        T controller = make();
+        if (_pawn is not null)
+        {
+            controller.Pawn = _pawn;
+        }
+        Controller = controller;
+        isPlayer = player;
+        created = true;
+        return controller;
+    }
+
+    public bool TryGetController<T>(out T? controller)
+        where T : class
+    {
+        controller = Controller as T;
+        return controller is not null;
+    }
+
+    /// <summary>Takes the active controller off its entity; the pawn has none afterwards.</summary>
+    public void DeactivateController()
+    {
+        if (Controller is GameComponent { Entity: { } entity } component)
+        {
+            entity.Remove(component);
+        }
+        Controller = null;
+    }
+
+    public void Reset()
+    {
+        Controller = null;
+        isPlayer = false;
+        _pawn = null;
+    }
+}

@@ -1,0 +1,61 @@
+using Korvane.Combat;
+
+namespace Korvane.Vehicle.Pawn;
+
+/// <summary>What a pawn tells whichever controller drives it: ticks, hits and its death.</summary>
+public interface IBasePawnController
+{
+    IPawn Pawn { set; }
+
+    void Tick();
+
+    void FixedTick();
+
+    /// <summary>A hit reached the pawn; told before the pawn decides whether it counts.</summary>
+    void OnPawnApplyHitDamage(IBaseFireSystem? fireOwner, long bulletUid);
+
+    void OnDeadActionCalled(EDeadActionType deadActionType);
+}
+
+/// <summary>Supply points and water act on a vehicle through this; each call carries a phase and the seconds left.</summary>
+public interface ISupplyable
+{
+    void SupplyAmmunition(SupplyState supplyState, float duration);
+
+    void SupplyHP(SupplyState supplyState, float duration);
+
+    void WaterDrown(SupplyState supplyState, float duration);
+}
+
+/// <summary>The controller of a ground vehicle's pawn: the player's or a bot's.</summary>
+public interface IVehiclePawnController : IBasePawnController, ISupplyable
+{
+    IVehiclePawn? VehiclePawn { get; set; }
+
+    bool CanUserControlGun();
+
+    bool IsAutoSubstituteCrew();
+
+    /// <summary>True keeps the wreck in the scene instead of removing it after its delay.</summary>
+    bool IsKeepWreckage();
+}
+
+/// <summary>A controller that hears blocked hits and glances.</summary>
+public interface IDamageablePawnController
+{
+    void OnPawnNotBreakDown(IBaseFireSystem? fireOwner, long bulletUid);
+
+    void OnPawnRicochet(IBaseFireSystem? fireOwner, long bulletUid);
+}
+
+/// <summary>How game modes and skills hand a vehicle to the player or to a bot.</summary>
+public interface IPawnController
+{
+    bool isPlayerControlled();
+
+    void ToBot();
+
+    void ToPlayer();
+
+    int GetTeam();
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Vehicle.Pawn;
+
+/// <summary>What a killed vehicle looks like: its paint darkened and, after an ammunition blast, its turret in the air.</summary>
+public static class VehicleWreck
+{
+    /// <summary>Paint brightness of a wreck that burnt out (shot or blown up) and of any other.</summary>
+    public const float BurntBrightness = 0.2f;
+    public const float DullBrightness = 0.4f;
+
+    /// <summary>A thrown turret weighs this share of the vehicle.</summary>
+    public const float TurretMassShare = 1f / 20f;
+
+    /// <summary>Upward and random speed a blast gives the turret, metres per second.</summary>
+    public const float TurretLaunchUpMetresPerSecond = 9f;
+    public const float TurretLaunchSpreadMetresPerSecond = 3.5f;
+
+    /// <summary>Random spin of the thrown turret, radians per second.</summary>
+    public const float TurretSpinRadiansPerSecond = 2.5f;
+
+    const float TurretLinearDrag = 0.3f;
+    const float TurretAngularDrag = 0.5f;
+
+    static readonly List<MeshRenderer> Renderers = [];
+
+    public static float Brightness(EDeadActionType deadActionType) =>
+        deadActionType is EDeadActionType.Normal or EDeadActionType.AmmoShellExploded
+            ? BurntBrightness
+            : DullBrightness;
+
+    /// <summary>
+    /// Darkens this vehicle's own renderers through their per-renderer colour, so that living
+    /// vehicles sharing its materials keep their paint.
+    /// </summary>
+    public static void Darken(GameObject vehicle, float brightness)
+    {
+        Renderers.Clear();
+        vehicle.GetComponentsInChildren(Renderers, includeInactive: true);
+        var colour = new Vector4(brightness, brightness, brightness, 1f);
+        foreach (MeshRenderer renderer in Renderers)
+        {
+            if (renderer.Enabled)
+            {
+                renderer.SetOverride("_BaseColor", colour);
+            }
+        }
+        Renderers.Clear();
+    }
+
+    /// <summary>
+    /// Lifts the turret off the hull as a body of its own with a push up and a random tumble.
+    /// The turret leaves the vehicle's hierarchy; it is returned so that it can go with the wreck.
+    /// </summary>
+    public static GameObject? ThrowTurret(Transform turret, float vehicleMass, RandomSource random)
+    {
+        if (!turret.IsAlive)
+        {
+            return null;
+        }
+        Bounds? bounds = DrawnBounds(turret.GameObject);
+        turret.SetParent(null, keepWorld: true);
+        GameObject thrown = turret.GameObject;
+        thrown.Layer = Layers.Default;
+        if (bounds is { } box)
+        {
+            var collider = thrown.AddComponent<BoxCollider>();
+            collider.Center = turret.InverseTransformPoint(box.Center);
+            collider.Size = Vector3.Max(box.Size, new Vector3(0.2f));
+        }
+        var body = thrown.AddComponent<Rigidbody>();
+        body.Mass = MathF.Max(1f, vehicleMass * TurretMassShare);
+        body.Drag = TurretLinearDrag;
+        body.AngularDrag = TurretAngularDrag;
+        body.UseGravity = true;
+        body.Interpolate = true;
+        Vector3 push =
+            Vector3.UnitY * TurretLaunchUpMetresPerSecond
+            + InsideUnitSphere(random) * TurretLaunchSpreadMetresPerSecond;
+        body.AddForce(push, ForceMode.VelocityChange);
+        body.AddTorque(
+            InsideUnitSphere(random) * TurretSpinRadiansPerSecond,
+            ForceMode.VelocityChange
+        );
+        return thrown;
+    }
+
+    static Bounds? DrawnBounds(GameObject turret)
+    {
+        Renderers.Clear();
+        turret.GetComponentsInChildren(Renderers, includeInactive: false);
+        Bounds? all = null;
+        foreach (MeshRenderer renderer in Renderers)
+        {
+            if (!renderer.Enabled)
+            {
+                continue;
+            }
+            if (all is { } grown)
+            {
+                grown.Encapsulate(renderer.WorldBounds);
+                all = grown;
+            }
+            else
+            {
+                all = renderer.WorldBounds;
+            }
+        }
+        Renderers.Clear();
+        return all;
+    }
+
+    static Vector3 InsideUnitSphere(RandomSource random)
+    {
+        while (true)
+        {
+            var point = new Vector3(
+                random.Value * 2f - 1f,
+                random.Value * 2f - 1f,
+                random.Value * 2f - 1f
+            );
+            if (point.LengthSquared() <= 1f)
+            {
+                return point;
+            }
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Korvane.Ai;
+using Korvane.App.Battle;
+
+namespace Korvane.Core.Tests.Ai;
+
+public sealed class GroundHandlerTests
+{
+    [Theory]
+    // task weight, holder, complete, bot's distance, weight
+    [InlineData(0.5f, TeamManager.Team.blue, false, 80f, 0.7f)]
+    [InlineData(0.1f, TeamManager.Team.none, false, 150f, 0.1f)]
+    [InlineData(0.3f, TeamManager.Team.none, false, 80f, 0.36f)]
+    [InlineData(0.5f, TeamManager.Team.red, true, 80f, 0f)]
+    [InlineData(0.5f, TeamManager.Team.red, false, 150f, 0.5f)]
+    public void A_capture_task_weighs_more_for_an_enemy_held_or_near_zone_and_nothing_once_held(
+        float taskWeight,
+        TeamManager.Team holder,
+        bool complete,
+        float distance,
+        float weight
+    )
+    {
+        var battle = new FakeBattle();
+        var (_, container, _) = battle.Bot();
+        battle.CaptureZones[3] = new BotCaptureZone(
+            new Vector3(0f, 0f, distance),
+            40f,
+            "B",
+            holder,
+            complete
+        );
+        var task = container.AddTask<CaptureZoneTask>();
+        task.ZoneId = 3;
+        task.Weight = taskWeight;
+        var handler = (TankCaptureZoneHandler)container.GetHandlers()[typeof(CaptureZoneTask)];
+        Assert.Equal(weight, handler.GetTaskWeight(), 4);
+
+        task.ZoneId = 4;
+        Assert.Equal(0f, handler.GetTaskWeight());
+    }
+
+    [Fact]
+    public void Bots_whose_ids_differ_by_360_head_for_the_same_spot_in_a_zone()
+    {
+        var zone = new BotCaptureZone(Vector3.Zero, 50f, "A", TeamManager.Team.none, false);
+        Vector3 first = TankCaptureZoneHandler.GetZonePosition(zone, 17);
+        Assert.Equal(first, TankCaptureZoneHandler.GetZonePosition(zone, 17 + 360));
+        Assert.NotEqual(first, TankCaptureZoneHandler.GetZonePosition(zone, 18));
+        Assert.Equal(20f, first.Length(), 3);
+    }
+
+    [Fact]
+    public void An_order_outweighs_patrol_and_a_follow_order_lapses_when_its_leader_is_gone()
+    {
+        var battle = new FakeBattle();
+        var (_, container, _) = battle.Bot();
+        Assert.True(container.TryGetTask(out CommanderTask? order));
+        var leader = new FakeCombatant(50, TeamManager.Team.red, new Vector3(0f, 0f, 100f));
+        order!.FollowTransform.Set(leader);
+        order.CommanderTaskType.Set(ECommanderTaskType.Follow);
+        container.Tick(0.25f);
+        Assert.IsType<TankCommanderHandler>(container.GetCurrentHandler());
+        Assert.Equal(1f, container.GetCurrentHandler()!.GetTaskWeight());
+
+        leader.IsDestroyed = true;
+        container.Tick(0.25f);
+        Assert.Equal(ECommanderTaskType.None, order.CommanderTaskType.value);
+        container.Tick(0.25f);
+        Assert.IsType<TankPatrolHandler>(container.GetCurrentHandler());
+
+        order.CommanderTaskType.Set(ECommanderTaskType.Defence);
+        container.Tick(0.25f);
+        Assert.Equal(2f, container.GetCurrentHandler()!.GetTaskWeight());
+        Assert.True(container.Bot.pathFollower.isStopped);
+    }
+
+    [Theory]
+    [InlineData(50f, 1000)]
+    [InlineData(300f, 3000)]
+    [InlineData(800f, 5000)]
+    public void An_attacker_is_noticed_after_a_delay_that_grows_with_its_distance(
+        float distance,
+        int milliseconds
+    ) => Assert.Equal(milliseconds, VehiclePawnBotController.NoticeDelayMs(distance));
+
+    [Theory]
+    [InlineData(VehicleType.HT, 1.5f, 5f, 3f)]
+    [InlineData(VehicleType.LT, 0.5f, 3f, 2f)]
+    [InlineData(VehicleType.Wheels, 0.3f, 3f, 2f)]
+    [InlineData(VehicleType.Fighter, 0.8f, 4f, 2.5f)]
+    [InlineData((VehicleType)42, 0.8f, 4f, 2.5f)]
+    public void A_vehicle_class_gets_its_own_path_profile(
+        VehicleType type,
+        float turn,
+        float corner,
+        float radius
+    )
+    {
+        PathProfile profile = PathProfile.FromVehicleType(type);
+        Assert.Equal(
+            (turn, corner, radius),
+            (profile.turnWeight, profile.cornerRadius, profile.vehicleRadius)
+        );
+        Assert.Equal(2f, profile.minClearance);
+        profile.turnWeight = 9f;
+        Assert.NotEqual(9f, PathProfile.FromVehicleType(type).turnWeight);
+    }
+}

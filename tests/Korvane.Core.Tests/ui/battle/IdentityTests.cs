@@ -1,0 +1,208 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.App.Startup;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Services;
+using Korvane.Ui.Battle;
+using Korvane.Ui.Battle.Identity;
+using Korvane.Vehicle;
+
+namespace Korvane.Core.Tests.ui.battle;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class IdentityTests : IDisposable
+{
+    private readonly BattlePanels _battle = new();
+    private readonly EDamageMode _damageMode = GameDataManager.DamageMode;
+    private float _now = 100f;
+
+    public IdentityTests()
+    {
+        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        GameDataManager.DamageMode = EDamageMode.HealthBased;
+        Identity.Now = () => _now;
+        IdentityGUI.Now = () => _now;
+        NameplateLayer.Open();
+    }
+
+    public void Dispose()
+    {
+        NameplateLayer.Close();
+        Identity.Now = () => Engine.Timing.Clock.Time;
+        IdentityGUI.Now = () => Engine.Timing.Clock.Time;
+        GameDataManager.DamageMode = _damageMode;
+        GameDataManager.isHiddenTag = false;
+        GameDataManager.showEnemyTag = false;
+        _battle.Dispose();
+    }
+
+    private static Identity Vehicle(
+        int team,
+        InstanceNetType role = InstanceNetType.Bot,
+        float z = 30f
+    )
+    {
+        var root = new GameObject("tank").AddComponent<TestRoot>();
+        root.team = team;
+        root.netType = role;
+        root.playerName = "Vessel";
+        root.Transform.Position = new Vector3(0, 0, z);
+        var entity = GameWorldRunner.World!.CreateEntity(root.Transform);
+        entity.Activate();
+        root.Give(entity);
+        return Identity.Attach(root, VehicleInfo.Type.Ground, "Corvo", 1000)!;
+    }
+
+    /// <summary>A root whose entity the test gives it, as the build does.</summary>
+    private sealed class TestRoot : BaseInitSystem
+    {
+        public void Give(Korvane.Framework.World.GameEntity entity) => Entity = entity;
+    }
+
+    [Fact]
+    public void An_enemy_shows_only_for_five_seconds_after_a_hit_and_a_friend_always()
+    {
+        var enemy = Vehicle(team: 1);
+        var friend = Vehicle(team: 0);
+        Assert.Equal(IdentityVisibleStatus.Hidden, enemy.ComputeVisibleStatus());
+        Assert.Equal(IdentityVisibleStatus.Shown, friend.ComputeVisibleStatus());
+
+        enemy.UpdateHP(1000, 880);
+        Assert.Equal(IdentityVisibleStatus.Shown, enemy.ComputeVisibleStatus());
+        _now += 5.1f;
+        enemy.LateUpdate(0.1f);
+        friend.LateUpdate(0.1f);
+        Assert.Equal(IdentityVisibleStatus.Hidden, enemy.VisibleStatus);
+        Assert.Equal(Display.None, enemy.vehicleInfoGo!.Style.Display);
+        Assert.Equal(IdentityVisibleStatus.Shown, friend.VisibleStatus);
+
+        enemy.ApplyInfo("Ricochet!");
+        Assert.Equal(IdentityVisibleStatus.Shown, enemy.ComputeVisibleStatus());
+    }
+
+    [Theory]
+    [InlineData(true, false, IdentityVisibleStatus.Hidden, IdentityVisibleStatus.Hidden)]
+    [InlineData(false, true, IdentityVisibleStatus.Shown, IdentityVisibleStatus.Shown)]
+    public void The_battle_switches_hide_every_plate_or_show_every_plate(
+        bool hidden,
+        bool showEnemies,
+        IdentityVisibleStatus friendStatus,
+        IdentityVisibleStatus enemyStatus
+    )
+    {
+        var enemy = Vehicle(team: 1);
+        var friend = Vehicle(team: 0);
+        GameDataManager.isHiddenTag = hidden;
+        GameDataManager.showEnemyTag = showEnemies;
+        Assert.Equal(friendStatus, friend.ComputeVisibleStatus());
+        Assert.Equal(enemyStatus, enemy.ComputeVisibleStatus());
+    }
+
+    [Fact]
+    public void Hits_within_three_seconds_add_up_in_one_damage_text()
+    {
+        var enemy = Vehicle(team: 1);
+        enemy.UpdateHP(1000, 880);
+        _now += 2;
+        enemy.UpdateHP(880, 800);
+        Assert.Equal("- 200", enemy.identityGUI!.HittedDamageText!.Text);
+        _now += 4;
+        enemy.UpdateHP(800, 750);
+        Assert.Equal("- 50", enemy.identityGUI.HittedDamageText.Text);
+        Assert.Equal("750/1000", enemy.identityGUI.HealthText!.Text);
+    }
+
+    [Fact]
+    public void The_trailing_bar_holds_half_a_second_then_slides_and_a_second_hit_moves_only_its_end()
+    {
+        var enemy = Vehicle(team: 1);
+        var gui = enemy.identityGUI!;
+        enemy.UpdateHP(1000, 600);
+        gui.OnUpdated(0.4f);
+        Assert.Equal(0f, gui.TrailValue);
+        enemy.UpdateHP(600, 400);
+        gui.OnUpdated(0.35f);
+        // 0.75 s in: a quarter of the way from the first value to the latest end.
+        Assert.Equal(1000 + 0.5f * (400 - 1000), gui.TrailValue, 3);
+        gui.OnUpdated(0.3f);
+        Assert.Equal(400f, gui.TrailValue, 3);
+        Assert.False(gui.animationActive);
+    }
+
+    [Fact]
+    public void The_local_player_is_listed_but_has_no_plate()
+    {
+        var player = Vehicle(team: 0, InstanceNetType.LocalPlayer);
+        Assert.Contains(player, Identity.GlobalTeamList);
+        Assert.Contains(player, Identity.GlobalTeamRedList);
+        player.LateUpdate(0.02f);
+        Assert.Null(player.vehicleInfoGo);
+    }
+
+    [Fact]
+    public void A_vehicle_that_came_before_the_layer_gets_its_plate_once_the_layer_is_up()
+    {
+        NameplateLayer.Close();
+        var enemy = Vehicle(team: 1);
+        Assert.Null(enemy.vehicleInfoGo);
+        NameplateLayer.Open();
+        enemy.UpdateHP(1000, 900);
+        enemy.LateUpdate(0.02f);
+        Assert.NotNull(enemy.vehicleInfoGo);
+        Assert.Equal("Corvo", enemy.identityGUI!.VehicleName!.Text);
+        Assert.Equal("900/1000", enemy.identityGUI.HealthText!.Text);
+        Assert.Same(NameplateLayer.Current!.IconContainer, enemy.vehicleInfoGo!.Parent);
+    }
+
+    [Fact]
+    public void A_plate_follows_its_vehicle_on_screen_and_parks_when_behind_the_camera()
+    {
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        BattleHud.GameCamera = () => camera;
+        var ahead = Vehicle(team: 0, z: 30);
+        var behind = Vehicle(team: 0, z: -30);
+        ahead.LateUpdate(0.02f);
+        behind.LateUpdate(0.02f);
+        Assert.Equal(640f, ahead.PlatePosition.X, 1);
+        Assert.True(ahead.PlatePosition.Y < 360f);
+        Assert.Equal(new Vector2(0, 9999), behind.PlatePosition);
+    }
+
+    [Fact]
+    public void An_order_icon_shows_ten_seconds_and_an_order_without_icon_shows_nothing()
+    {
+        var friend = Vehicle(team: 0);
+        var gui = friend.identityGUI!;
+        friend.SetTacticAction(EClientTacticAction.WellDone);
+        Assert.False(gui.IsTacticShown);
+        friend.SetTacticAction(EClientTacticAction.Defence);
+        Assert.True(gui.IsTacticShown);
+        friend.HideSetTacticAction();
+        gui.OnUpdated(0.02f);
+        Assert.False(gui.IsTacticShown);
+    }
+
+    [Fact]
+    public void Without_hit_points_in_the_battle_neither_bar_nor_numbers_nor_damage_show()
+    {
+        GameDataManager.DamageMode = EDamageMode.ModuleBased;
+        var enemy = Vehicle(team: 1);
+        Assert.Equal(Display.None, enemy.identityGUI!.HealthSlider!.Style.Display);
+        Assert.Equal(Display.None, enemy.identityGUI.HealthText!.Style.Display);
+        Assert.Equal(Display.None, enemy.identityGUI.HittedDamageText!.Style.Display);
+    }
+
+    [Fact]
+    public void A_destroyed_owner_leaves_the_lists_and_its_plate_goes()
+    {
+        var enemy = Vehicle(team: 1);
+        enemy.baseInitSystem!.MarkVehicleDestroyed();
+        Assert.True(enemy.isDestroyed);
+        Assert.DoesNotContain(enemy, Identity.GlobalTeamList);
+        Assert.DoesNotContain(enemy, Identity.GlobalTeamBlueList);
+        Assert.Equal(Display.None, enemy.vehicleInfoGo!.Style.Display);
+    }
+}

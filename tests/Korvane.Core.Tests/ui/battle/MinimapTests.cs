@@ -1,0 +1,183 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.App.Startup;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Services;
+using Korvane.Ui.Battle.Identity;
+using Korvane.Ui.Battle.Minimap;
+using Korvane.Vehicle;
+
+namespace Korvane.Core.Tests.ui.battle;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class MinimapTests : IDisposable
+{
+    private readonly BattlePanels _battle = new();
+
+    public MinimapTests()
+    {
+        GameDataManager.PlayerTeam = TeamManager.Team.red;
+        MiniMapGenManager.Clear();
+    }
+
+    public void Dispose()
+    {
+        MiniMapGenManager.Clear();
+        _battle.Dispose();
+    }
+
+    private sealed class Probe : MinimapPlugin;
+
+    private sealed class OtherProbe : MinimapPlugin;
+
+    private static MinimapPluginHost Host()
+    {
+        var root = new Element();
+        root.AddClass(MinimapPluginHost.RootClass);
+        var overlay = new Element();
+        overlay.AddClass(MinimapPluginHost.OverlayClass);
+        root.Add(overlay);
+        return new MinimapPluginHost(root);
+    }
+
+    [Fact]
+    public void A_host_hands_back_its_plugins_and_finds_the_first_of_a_kind()
+    {
+        var host = Host();
+        var first = new Probe();
+        Assert.Same(first, host.AddPlugin(first));
+        Assert.Same(host, first.Host);
+        host.AddPlugin(new Probe());
+        Assert.Same(first, host.GetPlugin<Probe>());
+        Assert.Null(host.GetPlugin<OtherProbe>());
+        Assert.Equal(-1, host.BatchIndex);
+        Assert.False(host.HasBounds);
+    }
+
+    [Theory]
+    [InlineData(-500f, -500f, 0f, 1f)]
+    [InlineData(500f, 500f, 1f, 0f)]
+    [InlineData(0f, 250f, 0.5f, 0.25f)]
+    public void World_x_runs_right_and_world_z_runs_up_the_view(float x, float z, float u, float v)
+    {
+        var view = MinimapUtil.ToView(new Vector4(-500, -500, 1000, 1000), new Vector3(x, 40, z));
+        Assert.Equal(new Vector2(u, v), view);
+    }
+
+    [Theory]
+    [InlineData(301f, 100f, 150f)]
+    [InlineData(303f, 100f, 152f)]
+    [InlineData(80f, 990f, 495f)]
+    public void The_picture_covers_the_larger_side_rounded_to_even_metres(
+        float x,
+        float z,
+        float size
+    ) =>
+        Assert.Equal(
+            size,
+            MiniMapGenManager.OrthographicSize(new Bounds(Vector3.Zero, new Vector3(x, 10, z)))
+        );
+
+    [Fact]
+    public void Each_map_keeps_its_own_picture_record_and_bounds()
+    {
+        var holder = new GameObject("ground");
+        var ground = holder.AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh
+        {
+            Bounds = new Bounds(new Vector3(100, 0, 50), new Vector3(400, 20, 200)),
+        };
+        var first = MiniMapGenManager.EnsurePicture("aldergate");
+        holder.Transform.Position = new Vector3(1000, 0, 0);
+        var second = MiniMapGenManager.EnsurePicture("frostmark");
+
+        Assert.NotSame(first, second);
+        Assert.Equal(new Vector4(-100, -150, 400, 400), first.Bounds);
+        Assert.Equal(new Vector4(900, -150, 400, 400), second.Bounds);
+        Assert.Same(first, MiniMapGenManager.EnsurePicture("aldergate"));
+    }
+
+    [Fact]
+    public void Icons_wait_for_the_first_layout_and_then_sit_on_their_vehicles()
+    {
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1000, 10, 1000)) };
+        var friend = Vehicle(team: 0, new Vector3(250, 0, -250));
+        var hud = _battle.Hud();
+        var minimap = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent>(hud);
+        var track = minimap.Host!.GetPlugin<MinimapVehicleTrackPlugin>()!;
+        _battle.Run(0.6);
+
+        var icon = track.IconOf(friend)!;
+        var overlay = minimap.Host.Overlay;
+        float centreX = icon.Style.TranslateX!.Value + icon.ResolvedWidth / 2;
+        float centreY = icon.Style.TranslateY!.Value + icon.ResolvedHeight / 2;
+        Assert.Equal(overlay.ResolvedWidth * 0.75f, centreX, 1);
+        Assert.Equal(overlay.ResolvedHeight * 0.75f, centreY, 1);
+    }
+
+    [Theory]
+    [InlineData(1f, 16f)]
+    [InlineData(100f, 20f)]
+    public void Spawn_zones_show_at_their_diameter_but_never_below_16_pixels(
+        float radius,
+        float side
+    ) => Assert.Equal(side, MinimapSpawnPointPlugin.SideInPixels(radius, 2000, 200));
+
+    [Theory]
+    [InlineData(1f, 0f, 90f)]
+    [InlineData(-1f, 0f, -90f)]
+    [InlineData(0f, 1f, 0f)]
+    public void Icons_turn_clockwise_from_north_with_the_vehicle(float x, float z, float heading) =>
+        Assert.Equal(heading, MinimapVehicleTrackPlugin.Heading(new Vector3(x, 0, z)), 3);
+
+    /// <summary>A root whose entity the test gives it, as the build does.</summary>
+    private sealed class TestRoot : BaseInitSystem
+    {
+        public void Give(Korvane.Framework.World.GameEntity entity) => Entity = entity;
+    }
+
+    private static Identity Vehicle(int team, Vector3 at)
+    {
+        var root = new GameObject("tank").AddComponent<TestRoot>();
+        root.team = team;
+        root.netType = InstanceNetType.Bot;
+        root.Transform.Position = at;
+        var entity = GameWorldRunner.World!.CreateEntity(root.Transform);
+        entity.Activate();
+        root.Give(entity);
+        return Identity.Attach(root, VehicleInfo.Type.Ground, "Corvo", 500)!;
+    }
+
+    [Fact]
+    public void Enemies_show_on_the_map_only_while_revealed_and_wrecks_leave_it()
+    {
+        var host = Host();
+        host.WorldBounds = new Vector4(-500, -500, 1000, 1000);
+        var track = host.AddPlugin(new MinimapVehicleTrackPlugin());
+        var friend = Vehicle(team: 0, new Vector3(100, 0, 100));
+        var enemy = Vehicle(team: 1, new Vector3(-100, 0, 300));
+        host.Start();
+        Assert.Equal(2, track.IconCount);
+        Assert.Equal(Display.Flex, track.IconOf(friend)!.Style.Display);
+        Assert.Equal(Display.None, track.IconOf(enemy)!.Style.Display);
+        Assert.Contains(MinimapVehicleTrackPlugin.EnemyClass, track.IconOf(enemy)!.Classes);
+
+        enemy.UpdateHP(500, 400);
+        host.Tick(0.25f);
+        Assert.Equal(Display.Flex, track.IconOf(enemy)!.Style.Display);
+
+        enemy.baseInitSystem!.MarkVehicleDestroyed();
+        host.Tick(0.25f);
+        Assert.Equal(1, track.IconCount);
+        Assert.Null(track.IconOf(enemy));
+
+        var late = Vehicle(team: 0, new Vector3(0, 0, 0));
+        host.Tick(0.25f);
+        Assert.Equal(Display.Flex, track.IconOf(late)!.Style.Display);
+    }
+}

@@ -1,0 +1,207 @@
+using Korvane.App.Events;
+using Korvane.Core.Tests.Combat;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Events;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Garage;
+
+namespace Korvane.Core.Tests.ui.garage;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class GarageStripTests : IDisposable
+{
+    private readonly GarageRoad _road = new();
+    private readonly GaragePanel_ViewBinding _view;
+    private readonly GarageVehicleXmlComponent _strip;
+
+    public GarageStripTests()
+    {
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(
+            GarageRoad.Vehicle("Skarv", 2, NationType.UN)
+        );
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(
+            GarageRoad.Vehicle("Corvo", 3, NationType.SPECIAL)
+        );
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(
+            GarageRoad.Vehicle("Gravon", 5, NationType.SPECIAL)
+        );
+        GarageXmlCtrl garage = _road.OpenGarage();
+        _view = (GaragePanel_ViewBinding)garage.ViewResource!;
+        _strip = garage.Entity!.Get<GarageVehicleXmlComponent>()!;
+    }
+
+    public void Dispose() => _road.Dispose();
+
+    private List<string> Shown()
+    {
+        var names = new List<string>();
+        foreach (VehicleInfo v in _strip.Shown)
+        {
+            names.Add(v.GetVehicleName());
+        }
+        return names;
+    }
+
+    private Button Card(string name)
+    {
+        Element grid = _view.VehicleGrid!;
+        for (int i = 0; i < grid.ChildCount; i++)
+        {
+            if (grid[i].Q<Label>("name")!.Text == name)
+            {
+                return (Button)grid[i];
+            }
+        }
+        throw new InvalidOperationException(name + " has no card");
+    }
+
+    private Button Tab(int index) => (Button)_view.NationTabBar![index];
+
+    [Fact]
+    public void Nation_tabs_put_vehicles_of_no_nation_first_then_the_larger_nation_and_count_against_the_whole_list()
+    {
+        Assert.Equal([NationType.NONE, NationType.SPECIAL, NationType.UN], _strip.NationOrder);
+        Assert.Equal("All (6)", Tab(0).Q<Label>()!.Text);
+        Assert.Equal("Varessa (2)", Tab(2).Q<Label>()!.Text);
+
+        Tab(2).Click();
+        Assert.Equal(["Corvo", "Gravon"], Shown());
+        Assert.Equal("2/6", _view.VehicleCountLabel!.Text);
+        Assert.True(Tab(2).HasClass(GarageVehicleXmlComponent.NationTabActiveClass));
+        Assert.False(Tab(0).HasClass(GarageVehicleXmlComponent.NationTabActiveClass));
+
+        _view.RankFilterField!.Value = "5";
+        Assert.Equal(["Gravon"], Shown());
+        Tab(0).Click();
+        Assert.Equal(["Gravon", "Tordal"], Shown());
+        _view.RankFilterField.Value = _road.English["All"];
+        Assert.Equal(6, Shown().Count);
+        Assert.Equal(["All", "2", "3", "4", "5"], _view.RankFilterField.Choices);
+    }
+
+    [Fact]
+    public void A_quick_second_click_pins_a_vehicle_to_the_front_and_another_undoes_it()
+    {
+        Assert.Equal(["Lince", "Skarv", "Brann", "Corvo", "Gravon", "Tordal"], Shown());
+        Card("Corvo").Click();
+        Card("Corvo").Click();
+        Assert.Equal("Corvo", Shown()[0]);
+        Assert.True(Card("Corvo").Q("pin-badge")!.Style.Display != Display.None);
+        Assert.Contains("Corvo", _road.Settings.GetPinnedVehicles());
+        Assert.True(_road.Settings.IsSaveRequested);
+
+        // A click on another card in between starts over: no pin.
+        Card("Brann").Click();
+        Card("Tordal").Click();
+        Card("Brann").Click();
+        Assert.Equal(["Corvo", "Lince"], Shown()[..2]);
+
+        Card("Corvo").Click();
+        Card("Corvo").Click();
+        Assert.Empty(_road.Settings.GetPinnedVehicles());
+        Assert.Equal("Lince", Shown()[0]);
+    }
+
+    [Fact]
+    public void A_click_shows_the_vehicle_and_tells_the_garage_scene()
+    {
+        var told = new List<string>();
+        void OnPicked(GarageVehiclePickEvent e) => told.Add(e.VehicleInfo!.GetVehicleName());
+        KRVEventManager.AddListener<GarageVehiclePickEvent>(OnPicked);
+        try
+        {
+            Card("Gravon").Click();
+            Assert.Equal(["Gravon"], told);
+            Assert.Equal("Gravon", _view.VehicleNameLabel!.Text);
+            Assert.Equal("V", _view.VehicleRankLabel!.Text);
+            Assert.Equal("VARESSA", _view.VehicleNationLabel!.Text);
+            Assert.True(Card("Gravon").HasClass(GarageVehicleXmlComponent.SelectedCardClass));
+            Assert.False(Card("Lince").HasClass(GarageVehicleXmlComponent.SelectedCardClass));
+        }
+        finally
+        {
+            KRVEventManager.RemoveListener<GarageVehiclePickEvent>(OnPicked);
+        }
+    }
+
+    [Fact]
+    public void The_hero_camera_hides_the_bar_and_fades_the_mask_out_then_away()
+    {
+        var main = _strip.Entity!.Get<GarageMainXmlComponent>()!;
+        var on = RecyclableKRVEvent.Get<GarageHeroCameraToggledEvent>();
+        on.IsActive = true;
+        KRVEventManager.DispatchEvent(on);
+        Assert.False(main.IsDefaultBarActive);
+        Assert.Equal(Display.None, _view.DefaultBar!.Style.Display);
+        Assert.Equal(1f, _view.HeroMask!.Style.Opacity);
+        UiSystem.Screen.Update(UiSystem.ScreenSize, 10);
+        UiSystem.Screen.Update(UiSystem.ScreenSize, 10.25);
+        Assert.Equal(0f, _view.HeroMask.Style.Opacity);
+
+        var off = RecyclableKRVEvent.Get<GarageHeroCameraToggledEvent>();
+        off.IsActive = false;
+        KRVEventManager.DispatchEvent(off);
+        Assert.True(main.IsDefaultBarActive);
+        Assert.NotEqual(Display.None, _view.DefaultBar.Style.Display);
+        Assert.NotEqual(Display.None, _view.HeroMask.Style.Display);
+        UiSystem.Screen.Update(UiSystem.ScreenSize, 10.3);
+        UiSystem.Screen.Update(UiSystem.ScreenSize, 11);
+        Assert.Equal(Display.None, _view.HeroMask.Style.Display);
+    }
+
+    [Fact]
+    public void Escape_closes_the_newest_screen_first_and_at_the_garage_asks_before_leaving()
+    {
+        var nav = _strip.Entity!.Get<GarageNavMenuXmlComponent>()!;
+        _view.StartBattleButton!.Click();
+        _road.Panels.Frame();
+        var modes = (Korvane.Ui.Setup.ModeSelectPanel_ViewBinding)
+            _road
+                .Shown<Korvane.Ui.Setup.ModeSelectXmlCtrl>(UXmlUIEnum.MODE_SELECT_PANEL)
+                .ViewResource!;
+        ((Button)modes.CardGrid!.ContentContainer[0]).Click();
+        _road.Panels.Frame();
+        Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
+
+        // The real key, held over two frames: one press walks the chain once.
+        double uiTime = 20;
+        void Escape()
+        {
+            // A panel that just opened holds input back for a frame or two.
+            while (UiSystem.Screen.IsInputSuspended)
+            {
+                UiSystem.Screen.Update(UiSystem.ScreenSize, uiTime += 0.1);
+            }
+            Engine.Input.InputSystem.Current.Keyboard.SetKey(Engine.Input.Key.Escape, true);
+            _road.Panels.Frame();
+            _road.Panels.Frame();
+            Engine.Input.InputSystem.Current.Keyboard.SetKey(Engine.Input.Key.Escape, false);
+            _road.Panels.Frame();
+        }
+
+        // The set-up steps back to the mode choice, which steps back to the garage.
+        Escape();
+        Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
+        Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.MODE_SELECT_PANEL));
+        Escape();
+        Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.MODE_SELECT_PANEL));
+        Assert.False(nav.IsExitDialogShown);
+        Escape();
+        Assert.True(nav.IsExitDialogShown);
+        Escape();
+        Assert.False(nav.IsExitDialogShown);
+        Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.GARAGE_PANEL));
+
+        _view.ExitButton!.Click();
+        _view.ExitCancelButton!.Click();
+        Assert.False(nav.IsExitDialogShown);
+        Assert.False(Engine.Timing.EngineLoop.Current!.QuitRequested);
+        _view.ExitButton.Click();
+        _view.ExitConfirmButton!.Click();
+        Assert.True(Engine.Timing.EngineLoop.Current!.QuitRequested);
+    }
+}

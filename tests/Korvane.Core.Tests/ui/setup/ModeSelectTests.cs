@@ -1,0 +1,123 @@
+using Korvane.App.Settings;
+using Korvane.App.Startup;
+using Korvane.Core.Tests.Combat;
+using Korvane.Core.Tests.ui.garage;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Setup;
+
+namespace Korvane.Core.Tests.ui.setup;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class ModeSelectTests : IDisposable
+{
+    private readonly GarageRoad _road = new();
+    private readonly EDamageMode _damageMode = GameDataManager.DamageMode;
+
+    public void Dispose()
+    {
+        GameDataManager.DamageMode = _damageMode;
+        ModeCard.PickedGuid = string.Empty;
+        _road.Dispose();
+    }
+
+    private ModeSelectPanel_ViewBinding Open() =>
+        (ModeSelectPanel_ViewBinding)
+            _road.Panels.Show<ModeSelectXmlCtrl>(UXmlUIEnum.MODE_SELECT_PANEL).ViewResource!;
+
+    private static Element Row(ModeSelectPanel_ViewBinding view, string labelKey)
+    {
+        var labels = new List<Label>();
+        view.SettingsScroll!.Query(labels, name: "row-label");
+        return labels.Find(l => l.Text == LocalizationManager.Get(labelKey))?.Parent
+            ?? throw new InvalidOperationException("no row " + labelKey);
+    }
+
+    private static bool HasRow(ModeSelectPanel_ViewBinding view, string labelKey)
+    {
+        var labels = new List<Label>();
+        view.SettingsScroll!.Query(labels, name: "row-label");
+        return labels.Exists(l => l.Text == LocalizationManager.Get(labelKey));
+    }
+
+    private static void Next(Element row)
+    {
+        var arrows = new List<Button>();
+        row.Query(arrows, className: "g-picker-arrow");
+        arrows[1].Click();
+    }
+
+    [Theory]
+    [InlineData(null, EDamageMode.HybridHealthModuleBased)]
+    [InlineData(2, EDamageMode.HealthBased)]
+    [InlineData(7, EDamageMode.HybridHealthModuleBased)]
+    [InlineData(-1, EDamageMode.HybridHealthModuleBased)]
+    public void The_stored_damage_model_applies_on_opening_and_one_that_names_no_model_is_ignored(
+        int? stored,
+        EDamageMode expected
+    )
+    {
+        GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+        if (stored is { } value)
+        {
+            _road.Settings.SetPropertyValue("Misc", "DamageMode", value);
+        }
+        ModeSelectPanel_ViewBinding view = Open();
+        Assert.Equal(expected, GameDataManager.DamageMode);
+        Assert.Equal(
+            expected == EDamageMode.HealthBased,
+            view.HealthBasedButton!.HasClass(ModeSelectCardComponent.DamageButtonActiveClass)
+        );
+    }
+
+    [Fact]
+    public void A_damage_model_click_applies_stores_and_marks_it_with_its_description()
+    {
+        ModeSelectPanel_ViewBinding view = Open();
+        view.HealthBasedButton!.Click();
+        Assert.Equal(EDamageMode.HealthBased, GameDataManager.DamageMode);
+        Assert.Equal(2, _road.Settings.GetPropertyValue("Misc", "DamageMode", -1));
+        Assert.True(_road.Settings.IsSaveRequested);
+        Assert.True(
+            view.HealthBasedButton.HasClass(ModeSelectCardComponent.DamageButtonActiveClass)
+        );
+        Assert.False(
+            view.ModuleBasedButton!.HasClass(ModeSelectCardComponent.DamageButtonActiveClass)
+        );
+        Assert.Equal(_road.English["DamageModeHealthDesc"], view.DamageModeDescLabel!.Text);
+    }
+
+    [Fact]
+    public void Battle_rules_apply_at_once_and_the_range_finder_row_exists_only_without_dispersion()
+    {
+        ModeSelectPanel_ViewBinding view = Open();
+        GameModeSetting rules = _road.Settings.GetGameModeSetting();
+        Assert.True(HasRow(view, "RangeFinder"));
+
+        Next(Row(view, "ShellStrength"));
+        Assert.Equal(ShellStrength.high, rules.shellStrength);
+        Assert.Equal(ShellStrength.high, GameDataManager.ShellStrength);
+        Assert.True(_road.Settings.IsSaveRequested);
+
+        Row(view, "MaxMultiPlayerCount").Q<Slider>("row-slider")!.Value = 12.5f;
+        Assert.Equal(12, rules.maxMultiPlayerCount);
+
+        Next(Row(view, "DispersionMode"));
+        Assert.Equal(EToggleOption.opened, rules.dispersionMode);
+        Assert.False(HasRow(view, "RangeFinder"));
+        Next(Row(view, "DispersionMode"));
+        Assert.True(HasRow(view, "RangeFinder"));
+    }
+
+    [Fact]
+    public void The_mode_picked_last_carries_the_badge_and_the_first_does_when_none_was_picked()
+    {
+        ModeSelectPanel_ViewBinding view = Open();
+        Element card = view.CardGrid!.ContentContainer[0];
+        Assert.True(card.HasClass(ModeSelectCardComponent.SelectedCardClass));
+        ((Button)card).Click();
+        Assert.Equal(ModeCard.Offered[0].Guid, ModeCard.PickedGuid);
+    }
+}

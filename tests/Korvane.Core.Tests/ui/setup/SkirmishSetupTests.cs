@@ -1,0 +1,181 @@
+using Korvane.Battle;
+using Korvane.Core.Tests.Combat;
+using Korvane.Core.Tests.ui.garage;
+using Korvane.Data.Catalogues;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Garage;
+using Korvane.Ui.Setup;
+
+namespace Korvane.Core.Tests.ui.setup;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class SkirmishSetupTests : IDisposable
+{
+    private readonly GarageRoad _road = new();
+
+    public void Dispose() => _road.Dispose();
+
+    private SetUpForm OpenSetUp()
+    {
+        _road.OpenGarage();
+        BattleConfigCtrl dialog = _road.Panels.Show<BattleConfigCtrl>(
+            UXmlUIEnum.BATTLE_CONFIG,
+            c => SkirmishSetupForm.Open(c, ModeCard.Offered[0])
+        );
+        return new SetUpForm(dialog);
+    }
+
+    private static Element MapRow(SetUpForm form, string name)
+    {
+        Element rows = form.MapList.ContentContainer;
+        for (int i = 0; i < rows.ChildCount; i++)
+        {
+            if (rows[i].Q<Label>("map-name")?.Text == name)
+            {
+                return rows[i];
+            }
+        }
+        throw new InvalidOperationException("no row shows " + name);
+    }
+
+    [Fact]
+    public void Confirm_hands_over_the_chosen_map_and_safe_settings_and_leaves_the_garage()
+    {
+        var requests = new List<BattleLaunchRequest>();
+        BattleLauncher.Launch = r =>
+        {
+            requests.Add(r);
+            return Task.CompletedTask;
+        };
+        SetUpForm form = OpenSetUp();
+        Assert.Equal(Display.Flex, form.View.ConfirmButton!.Style.Display);
+
+        form.MapList.SelectedIndex = 1;
+        form.Slider("FriendBotCount").Value = 12;
+        form.Slider("EnemyBotCount").Value = 30;
+        form.Slider("ScoreToWin").Value = 80;
+        Slider lowest = form.Rows("BotRanks")[1].Q<Slider>("min-slider")!;
+        lowest.Value = 4;
+        Button confirm = form.View.ConfirmButton;
+        confirm.Click();
+        confirm.Click();
+        _road.Panels.Frame();
+
+        BattleLaunchRequest request = Assert.Single(requests);
+        Assert.Equal(TotalZadIdazMode.ModeGuid, request.ModeGuid);
+        Assert.Equal("kharsa", request.Map.mapName);
+        Assert.Equal(
+            (12, 30, 80, 80, 4),
+            (
+                request.Settings.FriendTankNum,
+                request.Settings.EnemyTankNum,
+                request.Settings.FriendScoreToEnd,
+                request.Settings.EnemyScoreToEnd,
+                request.Settings.EnemyMinRank
+            )
+        );
+        Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
+        Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.GARAGE_PANEL));
+    }
+
+    [Fact]
+    public void The_next_set_up_and_garage_start_from_the_last_battle_and_clamp_bad_stored_values()
+    {
+        BattleLauncher.Launch = _ => Task.CompletedTask;
+        SetUpForm form = OpenSetUp();
+        form.MapList.SelectedIndex = 1;
+        form.Slider("FriendBotCount").Value = 3;
+        form.View.ConfirmButton!.Click();
+        _road.Panels.Frame();
+
+        // Edited by hand between runs: more bots than a side may have, ranks the wrong way round.
+        string group = TotalZadIdazMode.StorageGroup;
+        _road.Settings.SetPropertyValue(group, SkirmishSetupForm.EnemyCountKey, 500);
+        _road.Settings.SetPropertyValue(group, SkirmishSetupForm.FriendMinRankKey, 25);
+        _road.Settings.SetPropertyValue(group, SkirmishSetupForm.FriendMaxRankKey, 4);
+        form = OpenSetUp();
+        Assert.Equal(1, form.MapList.SelectedIndex);
+        Assert.Equal(
+            ("3", "30"),
+            (form.SliderText("FriendBotCount"), form.SliderText("EnemyBotCount"))
+        );
+        var ranks = form.Rows("BotRanks")[0];
+        Assert.Equal(
+            ("4", "4"),
+            (ranks.Q<Label>("min-value")!.Text, ranks.Q<Label>("max-value")!.Text)
+        );
+
+        var garage = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
+        ((Button)garage.VehicleGrid![1]).Click();
+        garage.StartBattleButton!.Click();
+        _road.Panels.Manager.RemoveUI(UXmlUIEnum.GARAGE_PANEL);
+        // A new run knows only what was stored.
+        PlayerGameData.SelectedVehicleInfo = null;
+        garage = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
+        Assert.Equal("Brann", garage.VehicleNameLabel!.Text);
+    }
+
+    [Fact]
+    public void A_battle_that_fails_to_start_is_logged_and_the_garage_comes_back()
+    {
+        LogCapture.Begin();
+        BattleLauncher.Launch = _ => throw new InvalidOperationException("no terrain");
+        OpenSetUp().View.ConfirmButton!.Click();
+        _road.Panels.Frame();
+
+        Assert.Contains(
+            LogCapture.Errors(),
+            m => m.Contains("no terrain", StringComparison.Ordinal)
+        );
+        Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.GARAGE_PANEL));
+    }
+
+    [Fact]
+    public void Without_a_map_confirm_says_why_and_starts_nothing()
+    {
+        int launches = 0;
+        BattleLauncher.Launch = _ =>
+        {
+            launches++;
+            return Task.CompletedTask;
+        };
+        _road.DropMaps();
+        SetUpForm form = OpenSetUp();
+        form.View.ConfirmButton!.Click();
+        _road.Panels.Frame();
+
+        Assert.Equal(0, launches);
+        Assert.Equal(_road.English["NoMapAvailable"], form.View.MessageLabel!.Text);
+        Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
+    }
+
+    [Fact]
+    public void The_map_search_narrows_and_restores_and_a_map_box_saves_without_selecting()
+    {
+        SetUpForm form = OpenSetUp();
+        form.MapList.SelectedIndex = 1;
+        TextField search = form.View.ContentContainer!.Q<TextField>("map-search")!;
+        search.Value = "GATE";
+        Assert.Equal(["Aldergate"], form.MapNames());
+        search.Value = "zzz";
+        Assert.Empty(form.MapNames());
+        search.Value = string.Empty;
+        // The caller's map is chosen again, not the one picked since.
+        Assert.Equal(["Aldergate", "Kharsa Wells"], form.MapNames());
+        Assert.Equal(0, form.MapList.SelectedIndex);
+
+        _road.Panels.Frame();
+        Toggle box = MapRow(form, "Kharsa Wells").Q<Toggle>("map-toggle")!;
+        Assert.True(box.Value);
+        box.Value = false;
+        form.MapList.RefreshItems();
+        box.Value = true;
+        box.Value = false;
+        Assert.True(_road.Maps.IsMapDisabled(_road.Maps.GetMapDataByGuid("kharsa-guid")!));
+        Assert.True(_road.Settings.IsSaveRequested);
+        Assert.Equal(0, form.MapList.SelectedIndex);
+    }
+}

@@ -1,0 +1,125 @@
+using Korvane.App.Startup;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Core.Tests.Vehicle;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class BattleVehiclePawnTests : IDisposable
+{
+    readonly PawnFixture _fixture = new();
+    readonly EDamageMode _savedMode = GameDataManager.DamageMode;
+
+    public void Dispose()
+    {
+        GameDataManager.DamageMode = _savedMode;
+        _fixture.Dispose();
+    }
+
+    [Fact]
+    public void Hits_spend_hit_points_credit_the_shooter_and_the_third_kills_once()
+    {
+        GameDataManager.DamageMode = EDamageMode.HealthBased;
+        var (target, pawn) = _fixture.Vehicle(team: 1);
+        var (shooter, _) = _fixture.Vehicle(team: 0);
+        var gun = new CreditedGun(shooter.GameObject);
+        var heard = new List<(int Old, int New, bool Destroyed)>();
+        pawn.hp.OnValueChanged += (old, now) => heard.Add((old, now, pawn.isDestroyed));
+        int destroyedEvents = 0;
+        target.OnVehicleDestroyed += _ => destroyedEvents++;
+
+        bool[] answers =
+        [
+            pawn.ApplyHitBoxDamage(gun, 1, 400),
+            pawn.ApplyHitBoxDamage(gun, 2, 400),
+            pawn.ApplyHitBoxDamage(gun, 3, 400),
+            pawn.ApplyHitBoxDamage(gun, 4, 400),
+        ];
+
+        Assert.Equal([true, true, true, false], answers);
+        Assert.Equal([400, 400, 400], gun.Damage);
+        Assert.Equal([target.GameObject], gun.Kills);
+        Assert.Equal(
+            [(1000, 600, false), (600, 200, false), (200, -200, false), (-200, 0, true)],
+            heard
+        );
+        Assert.True(target.IsDestroyed);
+        Assert.Equal(1, destroyedEvents);
+    }
+
+    [Fact]
+    public void Own_and_team_shots_and_module_battles_cost_no_hit_points()
+    {
+        GameDataManager.DamageMode = EDamageMode.HealthBased;
+        var (target, pawn) = _fixture.Vehicle(team: 1);
+        var (mate, _) = _fixture.Vehicle(team: 1);
+        var (enemy, _) = _fixture.Vehicle(team: 0);
+
+        Assert.False(pawn.ApplyHitBoxDamage(new CreditedGun(target.GameObject), 1, 300));
+        Assert.False(pawn.ApplyHitBoxDamage(new CreditedGun(mate.GameObject), 2, 300));
+        Assert.Equal(1000, pawn.hp.value);
+
+        GameDataManager.DamageMode = EDamageMode.ModuleBased;
+        var reported = new List<int>();
+        pawn.OnDamaged.AddListener(hit => reported.Add(hit.damage));
+        var gun = new CreditedGun(enemy.GameObject);
+        Assert.False(pawn.ApplyHitBoxDamage(gun, 3, 300));
+        Assert.Equal([300], reported);
+        Assert.Equal(1000, pawn.hp.value);
+        Assert.Empty(gun.Damage);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 100, 100)]
+    [InlineData(-0.2f, 100, 0)]
+    [InlineData(0.999f, 100, 99)]
+    public void Damage_resistance_softens_a_hit_and_never_sharpens_it(
+        float factor,
+        int damage,
+        int cost
+    )
+    {
+        GameDataManager.DamageMode = EDamageMode.HealthBased;
+        var (_, pawn) = _fixture.Vehicle(team: 1);
+        var (enemy, _) = _fixture.Vehicle(team: 0);
+        pawn.DamageResistanceBuffedCoff.AddBuff(new ScaleBuff(factor));
+
+        Assert.True(pawn.ApplyHitBoxDamage(new CreditedGun(enemy.GameObject), 1, damage));
+
+        Assert.Equal(1000 - cost, pawn.hp.value);
+    }
+
+    [Fact]
+    public void Spawn_protection_holds_off_hits_until_it_runs_out()
+    {
+        GameDataManager.DamageMode = EDamageMode.HealthBased;
+        var (_, pawn) = _fixture.Vehicle(team: 1);
+        var (enemy, _) = _fixture.Vehicle(team: 0);
+        var gun = new CreditedGun(enemy.GameObject);
+        var buff = new GodModeBuff();
+        buff.RefreshProperty(pawn, GodModeUtil.SpawnProtectionSeconds);
+        buff.ApplyBuff(null);
+
+        Assert.False(pawn.ApplyHitBoxDamage(gun, 1, 300));
+        buff.RemoveBuff(null, false);
+        Assert.True(pawn.ApplyHitBoxDamage(gun, 2, 300));
+        Assert.Equal(700, pawn.hp.value);
+    }
+
+    [Fact]
+    public void A_supply_point_refills_hit_points_only_for_a_controlled_vehicle_and_only_when_complete()
+    {
+        GameDataManager.DamageMode = EDamageMode.HealthBased;
+        var (_, pawn) = _fixture.Vehicle(team: 1);
+        var (enemy, _) = _fixture.Vehicle(team: 0);
+        pawn.ApplyHitBoxDamage(new CreditedGun(enemy.GameObject), 1, 600);
+
+        pawn.SupplyHP(SupplyState.Complete, 0f);
+        Assert.Equal(400, pawn.hp.value);
+
+        pawn.ToPlayer();
+        pawn.SupplyHP(SupplyState.Preparing, 3f);
+        Assert.Equal(400, pawn.hp.value);
+        pawn.SupplyHP(SupplyState.Complete, 0f);
+        Assert.Equal(1000, pawn.hp.value);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Korvane.Combat;
+using Korvane.Combat.Buffs;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Core.Tests.Vehicle;
+
+/// <summary>A bare vehicle root with its entity and battle pawn, without model or drive.</summary>
+sealed class PawnFixture : IDisposable
+{
+    public readonly EngineLoop Loop = new();
+    public readonly GameWorld World = new();
+    readonly List<GameObject> _objects = [];
+
+    public (VehicleInitSystem Root, BattleVehiclePawn Pawn) Vehicle(
+        int team,
+        int hp = 1000,
+        InstanceNetType netType = InstanceNetType.Bot
+    )
+    {
+        var model = new GameObject("tank " + _objects.Count);
+        _objects.Add(model);
+        VehicleInitSystem root = model.AddComponent<VehicleInitSystem>();
+        root.team = team;
+        root.netType = netType;
+        GameEntity entity = World.CreateEntity(model.Transform);
+        root.SetEntity(entity);
+        var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
+        pawn.Init(
+            new BattleVehiclePawnConfig
+            {
+                vehicleInitSystem = root,
+                vehicleName = model.Name,
+                hp = hp,
+            }
+        );
+        entity.Add(pawn);
+        root.basePawn = pawn;
+        entity.Activate();
+        return (root, pawn);
+    }
+
+    public void Dispose()
+    {
+        foreach (GameObject model in _objects)
+        {
+            GameObject.DestroyImmediate(model);
+        }
+    }
+}
+
+/// <summary>A shooter's gun that records what it is credited with.</summary>
+sealed class CreditedGun(GameObject? vehicle) : IBaseFireSystem
+{
+    public readonly List<int> Damage = [];
+    public readonly List<GameObject> Kills = [];
+
+    public BuffProperty DamageBuffedCoff { get; } = new();
+
+    public BuffProperty PenetrateBuffededCoff { get; } = new();
+
+    public GameObject? OwnerVehicle => vehicle;
+
+    public void AddDamage(int damage, string hitVehicle, Vector3 hitPos) => Damage.Add(damage);
+
+    public void DestroyVehicle(GameObject destroyed) => Kills.Add(destroyed);
+}
+
+/// <summary>A buff that scales what it is attached to by a fixed factor.</summary>
+sealed class ScaleBuff(float factor) : IBuffCaster
+{
+    public string GetBuffDisplayName() => "scale";
+
+    public bool IsMultipleCoff => true;
+
+    public bool IsZeroBuff => false;
+
+    public float CoffValue => factor - 1f;
+
+    public float ConstValue => 0f;
+
+    public void ApplyBuff(IBuffReceiver? buffReceiver) { }
+
+    public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt) { }
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Korvane.Ai;
+using Korvane.App.Battle;
+using Korvane.Battle;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Services;
+using Korvane.Lab.Proving;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Bots;
+
+/// <summary>
+/// A skirmish on a stock map left to its bots: the mode spawns both sides in stock tanks at
+/// their start points and respawns them, and every tank gets a bot at its controls. Each
+/// bot player is watched for the figures: how far it got from its spawn, the route it took,
+/// and the longest it stood still while it had nothing to fight.
+/// </summary>
+internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
+{
+    /// <summary>A bot that moves less than this over <see cref="StuckSeconds"/> is stuck, metres.</summary>
+    public const float StuckMetres = 2f;
+    public const float StuckSeconds = 30f;
+
+    /// <summary>Two bots' offsets across the battle axis this far apart are on different routes, metres.</summary>
+    public const float RouteSeparationMetres = 60f;
+
+    private static readonly string[] Tanks =
+    [
+        "halden_brann",
+        "varessa_corvo",
+        "halden_skarv",
+        "varessa_lince",
+    ];
+
+    private readonly StockMapGround _ground;
+    private readonly PointManagerSpawner _points;
+    private readonly Dictionary<int, LabBotRecord> _records = [];
+
+    public LabBotField(StockMapGround ground, int botsPerSide, int scoreToEnd, int seed)
+    {
+        _ground = ground;
+        var random = new RandomSource(seed);
+        _points = new PointManagerSpawner(Registry(seed));
+        Battle = BotBattle.Create(NavMeshGraph.Instance, new RandomSource(seed * 7919 + 1));
+        Mode = new TotalZadIdazMode(
+            new SkirmishSettings
+            {
+                FriendTankNum = botsPerSide,
+                EnemyTankNum = botsPerSide,
+                FriendScoreToEnd = scoreToEnd,
+                EnemyScoreToEnd = scoreToEnd,
+            },
+            this,
+            this,
+            random
+        );
+        Mode.Finished += won =>
+        {
+            Winner = won ? Mode.PlayerTeam : Mode.EnemyTeam;
+            ResultTime = Clock.Time;
+        };
+        new GameObject("Bot watch").AddComponent<Watch>().Field = this;
+    }
+
+    public TotalZadIdazMode Mode { get; }
+
+    public BotBattle Battle { get; }
+
+    public TeamManager.Team? Winner { get; private set; }
+
+    public double ResultTime { get; private set; }
+
+    public double StartTime { get; private set; }
+
+    public IReadOnlyCollection<LabBotRecord> Records => _records.Values;
+
+    /// <summary>Bots with a built tank now.</summary>
+    public int Built { get; private set; }
+
+    /// <summary>The point registry of this scene, over the quarter tick that answers its requests.</summary>
+    private static Data.Points.PointManager Registry(int seed)
+    {
+        Fresh<QuarterTickManager>("Quarter tick");
+        var registry = Fresh<Data.Points.PointManager>("Points");
+        registry.Random = new RandomSource(seed);
+        registry.OnNewSceneLoaded();
+        return registry;
+    }
+
+    /// <summary>A service of this scene: one left by an earlier scenario goes first.</summary>
+    private static T Fresh<T>(string name)
+        where T : IManager<T>, new()
+    {
+        if (IManager<T>.IsValid)
+        {
+            GameObject.DestroyImmediate(IManager<T>.Instance!.GameObject);
+        }
+        return new GameObject(name).AddComponent<T>();
+    }
+
+    public void Start()
+    {
+        StartTime = Clock.Time;
+        Mode.StartBattle(null, Tanks, Tanks);
+    }
+
+    public void RequestSpawn(TeamManager.Team team, Action<Vector3, Quaternion> onPoint) =>
+        _points.RequestSpawn(
+            team,
+            (at, rotation) =>
+                onPoint(at with { Y = _ground.Field.Sample(at.X, at.Z) + 0.6f }, rotation)
+        );
+
+    public IBattleVehicle? Create(BattlePlayer player, Vector3 position, Quaternion rotation)
+    {
+        var vehicle = new InitSystemBattleVehicle(position);
+        if (!_records.TryGetValue(player.Uid, out var record))
+        {
+            record = new LabBotRecord(player);
+            _records[player.Uid] = record;
+        }
+        _ = Build(record, vehicle, position, rotation.ToEuler().Y);
+        return vehicle;
+    }
+
+    private async Task Build(
+        LabBotRecord record,
+        InitSystemBattleVehicle vehicle,
+        Vector3 position,
+        float yaw
+    )
+    {
+        var tank = await LabTank.SpawnAsync(
+            record.Player.VehicleGuid,
+            position,
+            yaw,
+            CancellationToken.None,
+            InstanceNetType.Bot,
+            (int)record.Player.Team
+        );
+        tank.Root.playerName = record.Player.NickName;
+        vehicle.Attach(tank.Root);
+        record.Attach(tank, Clock.Time);
+        Built++;
+    }
+
+    /// <summary>Unit direction from the red start to the blue start, in the ground plane.</summary>
+    public Vector3 BattleAxis()
+    {
+        var axis =
+            Battle.GetTeamSpawnCenter(TeamManager.Team.blue)
+            - Battle.GetTeamSpawnCenter(TeamManager.Team.red);
+        axis.Y = 0f;
+        return axis.LengthSquared() > 1f ? Vector3.Normalize(axis) : Vector3.UnitZ;
+    }
+
+    /// <summary>Routes a side took: its bots' offsets across the battle axis, grouped by gaps.</summary>
+    public int RoutesTaken(TeamManager.Team team)
+    {
+        var axis = BattleAxis();
+        var across = new Vector3(axis.Z, 0f, -axis.X);
+        var offsets = _records
+            .Values.Where(r => r.Player.Team == team && r.RouteMark is not null)
+            .Select(r => Vector3.Dot(r.RouteMark!.Value, across))
+            .OrderBy(x => x)
+            .ToList();
+        int routes = offsets.Count > 0 ? 1 : 0;
+        for (int i = 1; i < offsets.Count; i++)
+        {
+            if (offsets[i] - offsets[i - 1] > RouteSeparationMetres)
+            {
+                routes++;
+            }
+        }
+        return routes;
+    }
+
+    /// <summary>Marks where every bot is now, for the routes.</summary>
+    public void MarkRoutes()
+    {
+        foreach (var record in _records.Values)
+        {
+            record.MarkRoute();
+        }
+    }
+
+    /// <summary>Watches the bots on every physics step.</summary>
+    private sealed class Watch : Behaviour
+    {
+        public LabBotField? Field { get; set; }
+
+        protected override void FixedUpdate()
+        {
+            if (Field is null)
+            {
+                return;
+            }
+            foreach (var record in Field._records.Values)
+            {
+                record.Track(Clock.Time);
+            }
+        }
+    }
+}
+
+/// <summary>One bot player across its lives, tracked for the figures.</summary>
+internal sealed class LabBotRecord(BattlePlayer player)
+{
+    private LabTank? _tank;
+    private Vector3 _spawn;
+    private Vector3 _stillAt;
+    private double _stillSince;
+
+    public BattlePlayer Player { get; } = player;
+
+    /// <summary>The bot driving the current life's tank.</summary>
+    public VehiclePawnBotController? Controller =>
+        _tank?.Root.BattlePawn?.Controller as VehiclePawnBotController;
+
+    public LabTank? Tank => _tank;
+
+    /// <summary>The longest the bot stood still with nothing to fight, over all its lives, seconds.</summary>
+    public double LongestStillSeconds { get; private set; }
+
+    /// <summary>The farthest the current life got from its spawn, metres.</summary>
+    public float FarthestFromSpawn { get; private set; }
+
+    /// <summary>Whether any life got past this from its spawn, metres.</summary>
+    public float BestFromSpawn { get; private set; }
+
+    public Vector3? RouteMark { get; private set; }
+
+    public bool IsAlive => _tank is { Root: { IsAlive: true, IsDestroyed: false } };
+
+    public Vector3 Position => _tank?.Body.Position ?? _spawn;
+
+    public void Attach(LabTank tank, double now)
+    {
+        _tank = tank;
+        _spawn = tank.Body.Position;
+        _stillAt = _spawn;
+        _stillSince = now;
+        FarthestFromSpawn = 0f;
+    }
+
+    private float UpY =>
+        _tank is null ? 1f : Vector3.Transform(Vector3.UnitY, _tank.Body.Rotation).Y;
+
+    public void MarkRoute() => RouteMark = IsAlive ? Position : RouteMark;
+
+    public void Track(double now)
+    {
+        if (!IsAlive)
+        {
+            _stillSince = now;
+            return;
+        }
+        var position = Position;
+        FarthestFromSpawn = MathF.Max(FarthestFromSpawn, Vector3.Distance(position, _spawn));
+        BestFromSpawn = MathF.Max(BestFromSpawn, FarthestFromSpawn);
+        // A bot holding to fight a target it has stands still on purpose.
+        if (
+            Controller?.TurretTarget is { IsAlive: true }
+            || Vector3.Distance(position, _stillAt) > LabBotField.StuckMetres
+        )
+        {
+            _stillAt = position;
+            _stillSince = now;
+            return;
+        }
+        LongestStillSeconds = Math.Max(LongestStillSeconds, now - _stillSince);
+    }
+
+    public string Summary(double now)
+    {
+        var follower = Controller?.thinkData?.pathFollower;
+        string task = Controller?.thinkLogic is TankBotTaskLogic logic
+            ? logic.GetContainer()?.GetCurrentHandler()?.GetDebugLabel() ?? "no task"
+            : "no brain";
+        return FormattableString.Invariant(
+            $"{Player.NickName} ({Player.Team}) at {Position.X:0},{Position.Z:0}, {FarthestFromSpawn:0} m out, {task}, {follower?.stateName} {follower?.waypoints?.Count ?? 0} points {follower?.remainingDistance:0} m left, command {follower?.drivingCommand.throttle:0.00}/{follower?.drivingCommand.steer:0.00}, blocked {follower?.IsBlocked}, shells {(_tank?.Root.MainGun?.BulletCountList.Sum() ?? -1)}, up {UpY:0.00}, height {Position.Y:0}, still at most {LongestStillSeconds:0} s"
+        );
+    }
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Cameras;
+using Korvane.Cameras.Replay;
+using Korvane.Combat;
+using Korvane.Engine.Input;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Lab.Proving;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// The battle camera on real tanks: the player's Brann opens with the glide, then shoots a
+/// stationary enemy Brann through the flank, and each hit that reaches the modules plays the
+/// x-ray inset.
+/// </summary>
+internal static class CameraBattleScenarios
+{
+    private const string Brann = "halden_brann";
+    private const float RangeMetres = 60f;
+
+    /// <summary>Points along the enemy's flank worked shot by shot: metres along its hull, metres up.</summary>
+    private static readonly Vector2[] AimPoints =
+    [
+        new(0f, 1.1f),
+        new(-1.2f, 1.1f),
+        new(1.2f, 1.1f),
+        new(0f, 1.7f),
+    ];
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return XrayInset();
+        yield return KilledInBattle();
+        yield return Garage();
+    }
+
+    /// <summary>The garage camera round a Brann: a drag turns it, then the showcase plays its shots until the mouse moves.</summary>
+    public static Scenario Garage()
+    {
+        var drag = new ScriptedDrag();
+        var fades = 0;
+        return new Scenario(
+            "camera-garage",
+            "The garage camera orbits the shown vehicle with a left-button drag, and the showcase glides through its shots with a fade between them until the mouse moves.",
+            context =>
+            {
+                QualitySettings.Apply(QualityLevel.High);
+                PostEffects.Reset();
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, 0f) + 0.6f, 0f);
+                context.Set(
+                    new Duel(
+                        LabTank.SpawnAsync(Brann, at, 150f, CancellationToken.None),
+                        Task.FromResult<LabTank>(null!)
+                    )
+                );
+            }
+        )
+            .WaitUntil("the Brann is built", context => context.Get<Duel>().Player.IsCompleted, 600)
+            .Do(
+                "place the garage camera",
+                context =>
+                {
+                    var eye = new GameObject("GarageCamera") { Tag = "MainCamera" };
+                    var tank = Player(context).Model;
+                    eye.Transform.Position = tank.Position + new Vector3(-6f, 3f, -9f);
+                    var camera = eye.AddComponent<Camera>();
+                    var garage = context.Set(eye.AddComponent<Cameras.Garage.URPGarageCamera>());
+                    garage.Look = drag;
+                    garage.Dragging = () => drag.Held;
+                    garage.InitOrbit(camera, tank, 9f, 0f, 0f);
+                    garage.HeroFade += _ => fades++;
+                }
+            )
+            .Wait(1.5)
+            .Screenshot("camera-garage-start")
+            .Do(
+                "drag to the left",
+                _ => (drag.Held, drag.LookDelta) = (true, new Vector2(-12f, 2f))
+            )
+            .Wait(1.2)
+            .Do("let go", _ => (drag.Held, drag.LookDelta) = (false, Vector2.Zero))
+            .Wait(1)
+            .Screenshot("camera-garage-dragged")
+            .Do(
+                "start the showcase",
+                context => context.Get<Cameras.Garage.URPGarageCamera>().EnterHeroMode()
+            )
+            .Wait(3)
+            .Screenshot("camera-garage-hero")
+            .Wait(7.2)
+            .Check("the next shot came after a fade", _ => fades == 2)
+            .Screenshot("camera-garage-hero-next")
+            .Do("move the mouse", _ => drag.LookDelta = new Vector2(3f, 0f))
+            // Input is ignored for half a second after each cut.
+            .Wait(0.6)
+            .Check(
+                "the showcase ended",
+                context => !context.Get<Cameras.Garage.URPGarageCamera>().IsHeroMode
+            );
+    }
+
+    private sealed class ScriptedDrag : ICameraLookSource
+    {
+        public Vector2 LookDelta { get; set; }
+
+        public float Scroll => 0f;
+
+        public bool Held { get; set; }
+    }
+
+    /// <summary>Two Branns on the proving ground, the player's facing north and the enemy's side-on to it.</summary>
+    private static void Spawn(ScenarioContext context, float playerYaw)
+    {
+        GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+        QualitySettings.Apply(QualityLevel.High);
+        PostEffects.Reset();
+        var ground = context.Set(ProvingGround.Build());
+        var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+        var enemyAt = new Vector3(
+            0f,
+            ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
+            -40f + RangeMetres
+        );
+        context.Set(
+            new Duel(
+                LabTank.SpawnAsync(Brann, player, playerYaw, CancellationToken.None),
+                LabTank.SpawnAsync(
+                    Brann,
+                    enemyAt,
+                    90f,
+                    CancellationToken.None,
+                    InstanceNetType.Bot,
+                    team: 1
+                )
+            )
+        );
+    }
+
+    /// <summary>The enemy shoots the player's Brann through the flank until it is knocked out: the death replay and the killer's card.</summary>
+    public static Scenario KilledInBattle()
+    {
+        var shots = 0;
+        return new Scenario(
+            "camera-death-battle",
+            "When the enemy knocks the player's Brann out, the camera replays the fatal shell in slow motion from the enemy's muzzle, and a card names the killer, its vehicle and its shell.",
+            context => Spawn(context, 90f)
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
+                600
+            )
+            .Do(
+                "make the battle camera, without the glide, and turn the player side-on to the enemy",
+                context =>
+                {
+                    var camera = context.Set(
+                        VehicleCameraBinding.Create(
+                            Player(context).Root,
+                            new VehicleCameraSettings { IntroCamera = false }
+                        )
+                    );
+                    camera.Look = new NoLook();
+                    camera.SetCameraDirection(Enemy(context).Body.Position);
+                    var enemy = Enemy(context).Root;
+                    enemy.TurretController!.SetTarget(PlayerFlank(context, 0));
+                    enemy.MainGun!.OnBulletFired.AddListener(_ =>
+                        enemy.TurretController!.SetTarget(PlayerFlank(context, ++shots))
+                    );
+                }
+            )
+            .Wait(4)
+            .WaitUntil(
+                "the enemy knocks the player out",
+                context =>
+                {
+                    Enemy(context).Root.MainGun!.Fire();
+                    return Player(context).Root.IsDestroyed;
+                },
+                240
+            )
+            .WaitUntil("the death replay plays", _ => DeathCameraController.IsDeathReplaying, 2)
+            .Wait(0.2)
+            .Screenshot("camera-death-battle-launch")
+            .Wait(0.9)
+            .Screenshot("camera-death-battle-follow")
+            .Check(
+                "the card names the killer",
+                context =>
+                {
+                    var panel = context
+                        .Get<VehicleCameraController>()
+                        .GameObject.GetComponent<VehicleCameraBinding>()!
+                        .Panel!;
+                    context.Note(
+                        $"{panel.KillerText} / {panel.VehicleText} / {panel.AmmunitionText}"
+                    );
+                    return panel.KillerShown && panel.VehicleText.Length > 0;
+                }
+            )
+            .WaitUntil("the replay ends", _ => !DeathCameraController.IsDeathReplaying, 5)
+            .Screenshot("camera-death-battle-end");
+    }
+
+    /// <summary>A point on the player's hull side facing the enemy, worked along shot by shot.</summary>
+    private static Vector3 PlayerFlank(ScenarioContext context, int shot)
+    {
+        var body = Player(context).Body;
+        var point = AimPoints[shot % AimPoints.Length];
+        var along = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        return body.Position + along * point.X + Vector3.UnitY * point.Y;
+    }
+
+    private sealed record Duel(Task<LabTank> Player, Task<LabTank> Enemy);
+
+    private static LabTank Player(ScenarioContext context) =>
+        context.Get<Duel>().Player.GetAwaiter().GetResult();
+
+    private static LabTank Enemy(ScenarioContext context) =>
+        context.Get<Duel>().Enemy.GetAwaiter().GetResult();
+
+    public static Scenario XrayInset()
+    {
+        var replays = 0;
+        var shots = 0;
+        var hits = 0;
+        return new Scenario(
+            "camera-xray-inset",
+            "The battle opens with the glide onto the player's Brann; a shot through the enemy's flank plays the x-ray inset with the shell, its fragments and the modules it reached.",
+            context =>
+            {
+                Spawn(context, 0f);
+            }
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
+                600
+            )
+            .Do(
+                "make the battle camera",
+                context =>
+                {
+                    var camera = context.Set(
+                        VehicleCameraBinding.Create(
+                            Player(context).Root,
+                            new VehicleCameraSettings()
+                        )
+                    );
+                    camera.Look = new NoLook();
+                    var xray = context.Set(
+                        camera.GameObject.GetComponent<VehicleCameraBinding>()!.Xray!
+                    );
+                    xray.ReplayStarted += (_, _) => replays++;
+                }
+            )
+            .Wait(0.3)
+            .Screenshot("camera-battle-intro")
+            .Check(
+                "the opening glide runs",
+                context =>
+                    context
+                        .Get<VehicleCameraController>()
+                        .IsCameraControllerActive<IntroCameraController>()
+            )
+            .Wait(2)
+            .Check(
+                "the orbit camera took over",
+                context =>
+                    context
+                        .Get<VehicleCameraController>()
+                        .IsCameraControllerActive<DirectionIndicatorGroundCameraController>()
+            )
+            .Do(
+                "lay the gun on the enemy's flank",
+                context =>
+                {
+                    Player(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
+                    context
+                        .Get<VehicleCameraController>()
+                        .SetCameraDirection(Enemy(context).Body.Position);
+                }
+            )
+            .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
+            .WaitUntil(
+                "the enemy under the crosshair is outlined",
+                context =>
+                    ReferenceEquals(
+                        context
+                            .Get<VehicleCameraController>()
+                            .GameObject.GetComponent<AimOutlineManager>()
+                            ?.Current,
+                        Enemy(context).Root
+                    ),
+                5
+            )
+            .Screenshot("camera-aim-outline")
+            .Do(
+                "fire",
+                context =>
+                {
+                    var gun = Player(context).Root.MainGun!;
+                    gun.OnBulletFired.AddListener(_ =>
+                        Player(context).Root.TurretController!.SetTarget(AimPoint(context, ++shots))
+                    );
+                    gun.OnBulletApplyDamage.AddListener(_ => hits++);
+                    context.Keys.HoldButton(MouseButton.Left);
+                }
+            )
+            .WaitUntil("a hit plays the x-ray inset", _ => replays > 0, 60)
+            .Do("release the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Do(
+                "note the shots",
+                context => context.Note(FormattableString.Invariant($"{shots} shots, {hits} hits"))
+            )
+            .Wait(0.4)
+            .Screenshot("camera-xray-approach")
+            .Wait(1.6)
+            .Screenshot("camera-xray-fragments")
+            .Check(
+                "the inset shows with its caption",
+                context =>
+                {
+                    var xray = context.Get<InternalDamageReplay>();
+                    context.Note(xray.Caption);
+                    return xray.IsReplaying && xray.CaptionShown && xray.Caption.Length > 5;
+                }
+            )
+            .Wait(3.5)
+            .Check(
+                "the inset closes after 5 s",
+                context => !context.Get<InternalDamageReplay>().IsReplaying
+            );
+    }
+
+    private static bool Laid(ScenarioContext context)
+    {
+        if (Player(context).Root.MainGun?.GetFFPoint() is not { } bore)
+        {
+            return false;
+        }
+        var toTarget = Vector3.Normalize(AimPoint(context, 0) - bore.Position);
+        return Vector3.Dot(bore.Forward, toTarget) > 0.9998f;
+    }
+
+    private static Vector3 AimPoint(ScenarioContext context, int shot)
+    {
+        var body = Enemy(context).Body;
+        var point = AimPoints[shot % AimPoints.Length];
+        var along = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        return body.Position + along * point.X + Vector3.UnitY * point.Y;
+    }
+
+    private sealed class NoLook : ICameraLookSource
+    {
+        public Vector2 LookDelta => Vector2.Zero;
+
+        public float Scroll => 0f;
+    }
+}

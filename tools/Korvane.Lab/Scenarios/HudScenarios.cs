@@ -1,0 +1,457 @@
+using System.Numerics;
+using System.Text.Json;
+using Korvane.App.Startup;
+using Korvane.Desktop.Hosting;
+using Korvane.Engine.Input;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui;
+using Korvane.Framework.Localisation;
+using Korvane.Lab.Hosting;
+using Korvane.Lab.Proving;
+using Korvane.Lab.Ui;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// The battle HUD on the proving ground: the player's Brann aims at an enemy Brann turned at an
+/// angle, reads the chance to get through its front and its flank, fires and watches the reload, and
+/// is shot at in turn, which the hit markers, the flash and the module view report.
+/// </summary>
+internal static class HudScenarios
+{
+    private const string Brann = "halden_brann";
+
+    /// <summary>Metres north of the player the enemy stands.</summary>
+    private const float RangeMetres = 60f;
+
+    /// <summary>The second enemy stands this far east of the first, side-on to the player, metres.</summary>
+    private const float FlankOffsetMetres = 14f;
+
+    private const float LaidCos = 0.99985f;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Duel();
+        yield return Sight();
+    }
+
+    /// <summary>The view through the gun: the range scale for the loaded shell, the zoom, and a change of shell.</summary>
+    public static Scenario Sight()
+    {
+        float apMarkOffset = 0f;
+        return new Scenario(
+            "hud-sight",
+            "Through the gun sight: the range scale follows the loaded shell, the zoom reads in x, and a new shell shows its name.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                InstallUi(context);
+                var ground = context.Set(ProvingGround.Build());
+                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var enemy = new Vector3(0f, ground.HeightAt(0f, 360f) + 0.6f, 360f);
+                context.Set(
+                    new Spawns(
+                        LabTank.SpawnAsync(
+                            Brann,
+                            player,
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        ),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            enemy,
+                            200f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        ),
+                        Task.FromResult<LabTank>(null!)
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Spawns>().Player.IsCompleted
+                    && context.Get<Spawns>().Enemy.IsCompleted,
+                600
+            )
+            .Do(
+                "open the HUD and look through the gun",
+                context =>
+                {
+                    new GameObject("Panels").AddComponent<UXmlUIManager>();
+                    var player = Player(context);
+                    VehicleHud.Open(player.Root);
+                    var camera = HudSettings.CameraControllerOf(player.Root)!;
+                    camera.SetCameraDirection(Enemy(context).Body.Position + Vector3.UnitY);
+                    camera.SetSight(true);
+                    camera.ZoomChange(2);
+                }
+            )
+            .WaitUntil("the sight shows", _ => SightOverlay() is { InSight: true }, 5)
+            .Wait(1.0)
+            .Do(
+                "note where the 400 m mark sits",
+                _ => apMarkOffset = SightOverlay()!.Sight!.MarkOffset(1)
+            )
+            .Screenshot("hud-sight")
+            .Check(
+                "the zoom reads in x",
+                _ =>
+                    Panel<SightOverlayCtrl>(UXmlUIEnum.SIGHT_OVERLAY)?.ViewResource
+                        is SightOverlay_ViewBinding { ZoomLabel.Text: { } zoom }
+                    && zoom.EndsWith('x')
+            )
+            .Do(
+                "load the high-explosive shell",
+                context => Player(context).Root.MainGun!.SelectBullet(2)
+            )
+            .Wait(0.3)
+            .Screenshot("hud-sight-shell")
+            .Check(
+                "the slower shell's 400 m mark sits lower",
+                _ => SightOverlay()!.Sight!.MarkOffset(1) > apMarkOffset + 0.5f
+            )
+            .Check(
+                "the new shell's name shows",
+                _ =>
+                    Panel<SightOverlayCtrl>(UXmlUIEnum.SIGHT_OVERLAY)?.ViewResource
+                        is SightOverlay_ViewBinding { AmmoName.Text: { Length: > 0 } }
+            )
+            .Do(
+                "note the marks",
+                context =>
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"400 m mark {apMarkOffset:0.0} px below the centre for the first shell, {SightOverlay()!.Sight!.MarkOffset(1):0.0} px for the high-explosive one"
+                        )
+                    )
+            );
+    }
+
+    private static void InstallUi(ScenarioContext context)
+    {
+        UiSystem.Reset(new UiScreen());
+        if (context.Host is WindowHost)
+        {
+            Desktop.Ui.UiDesktopSystem.Attach(context.Host.Loop);
+        }
+        else
+        {
+            UiSystem.Install(context.Host.Loop);
+        }
+        var content = ContentFolder.Find();
+        PanelViews.Install(content);
+        LoadEnglish(content);
+    }
+
+    private static SightOverlayComponent? SightOverlay() =>
+        VehicleHud.Child<SightOverlayComponent>(UXmlUIEnum.SIGHT_OVERLAY);
+
+    private sealed record Spawns(Task<LabTank> Player, Task<LabTank> Enemy, Task<LabTank> Flank);
+
+    private sealed class Aim
+    {
+        /// <summary>Metres up from the enemy's origin, and along its hull, of the point aimed at.</summary>
+        public Vector2 Point { get; set; } = new(0f, 1.2f);
+
+        /// <summary>Whether the gun is laid on the side-on enemy rather than the one facing the player.</summary>
+        public bool OnFlank { get; set; }
+        public float? FrontChance { get; set; }
+        public float? FlankChance { get; set; }
+        public int CountBeforeShot { get; set; }
+    }
+
+    public static Scenario Duel()
+    {
+        return new Scenario(
+            "hud-duel",
+            "The HUD over a duel: penetration chance on the enemy's front and flank, a shot and its reload, and the hits the player takes.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                InstallUi(context);
+                var ground = context.Set(ProvingGround.Build());
+                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var enemy = new Vector3(
+                    0f,
+                    ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
+                    -40f + RangeMetres
+                );
+                var flank = new Vector3(
+                    FlankOffsetMetres,
+                    ground.HeightAt(FlankOffsetMetres, -40f + RangeMetres) + 0.6f,
+                    -40f + RangeMetres
+                );
+                context.Set(new Aim());
+                context.Set(
+                    new Spawns(
+                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            enemy,
+                            180f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        ),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            flank,
+                            90f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Spawns>().Player.IsCompleted
+                    && context.Get<Spawns>().Enemy.IsCompleted
+                    && context.Get<Spawns>().Flank.IsCompleted,
+                600
+            )
+            .Do(
+                "open the HUD behind the player and lay the gun on the enemy's front",
+                context =>
+                {
+                    var player = Player(context);
+                    var services = new GameObject("Panels");
+                    services.AddComponent<UXmlUIManager>();
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    var aiming = camera.AddComponent<AimingCamera>();
+                    aiming.From = player.Body.Transform;
+                    aiming.Target = () => AimPoint(context);
+                    VehicleHud.Open(player.Root);
+                    LayOn(context, new Vector2(0f, 1.0f), onFlank: false);
+                }
+            )
+            .WaitUntil("the HUD is up", _ => Crosshair() is not null)
+            .WaitUntil("the gun is laid on the enemy's front", Laid, 20)
+            .WaitUntil(
+                "the HUD reads a chance on the front",
+                _ => Crosshair()?.ShownProbability is not null,
+                5
+            )
+            .Do(
+                "note the front",
+                context =>
+                {
+                    context.Get<Aim>().FrontChance = Crosshair()!.ShownProbability;
+                    context.Note("front: " + Crosshair()!.LastTrace);
+                }
+            )
+            .Screenshot("hud-aim-front")
+            .Do(
+                "lay the gun on the side-on enemy's flank",
+                context => LayOn(context, new Vector2(0f, 1.1f), onFlank: true)
+            )
+            .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
+            .Wait(0.3)
+            .Do(
+                "note the flank",
+                context =>
+                {
+                    context.Get<Aim>().FlankChance = Crosshair()!.ShownProbability;
+                    context.Note("flank: " + Crosshair()!.LastTrace);
+                }
+            )
+            .Screenshot("hud-aim-flank")
+            .Do(
+                "note the two chances",
+                context =>
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"chance through the front {context.Get<Aim>().FrontChance:0.00}, through the flank {context.Get<Aim>().FlankChance:0.00}"
+                        )
+                    )
+            )
+            .Check(
+                "the flank is easier to get through than the front",
+                context =>
+                    context.Get<Aim>() is { FrontChance: { } front, FlankChance: { } flank }
+                    && flank > front
+            )
+            .Do(
+                "note the rounds and fire once",
+                context =>
+                {
+                    var gun = Player(context).Root.MainGun!;
+                    context.Get<Aim>().CountBeforeShot = gun.bulletCountList[gun.CurrentBulletId];
+                    context.Keys.HoldButton(MouseButton.Left);
+                }
+            )
+            .Wait(0.2)
+            .Do("let go of the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Wait(1.0)
+            .Screenshot("hud-reload")
+            .Check(
+                "the card shows one round fewer and the reload runs",
+                context =>
+                {
+                    var gun = Player(context).Root.MainGun!;
+                    int now = gun.bulletCountList[gun.CurrentBulletId];
+                    return now == context.Get<Aim>().CountBeforeShot - 1
+                        && !gun.IsReloaded()
+                        && CardCountText(context) == HudText.Integer(now);
+                }
+            )
+            .Do(
+                "the enemy lays its gun on the player's flank and fires",
+                context =>
+                {
+                    var enemy = Enemy(context);
+                    var player = Player(context);
+                    enemy.Root.TurretController!.SetTarget(
+                        player.Body.Position + Vector3.UnitY * 1.1f
+                    );
+                }
+            )
+            .WaitUntil("the enemy's gun is on the player", context => EnemyLaid(context), 20)
+            .WaitUntil(
+                "the enemy fires until a hit marker shows",
+                context =>
+                {
+                    var gun = Enemy(context).Root.MainGun!;
+                    if (gun.IsReloaded())
+                    {
+                        gun.Fire();
+                    }
+                    return Indicator() is { Markers.Count: > 0 };
+                },
+                40
+            )
+            .Screenshot("hud-hit")
+            .Check("the flash runs", _ => Indicator() is { FlashTimeLeft: > 0f });
+    }
+
+    /// <summary>Looks over the player's hull at the point the gun is laid on, as a gunner's view would.</summary>
+    private sealed class AimingCamera : Behaviour
+    {
+        private const float BackMetres = 11f;
+        private const float UpMetres = 4.4f;
+
+        public Transform? From { get; set; }
+        public Func<Vector3>? Target { get; set; }
+
+        protected override void LateUpdate()
+        {
+            if (From is null || Target is null)
+            {
+                return;
+            }
+            var target = Target();
+            var flat = target - From.Position;
+            flat.Y = 0f;
+            var back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+            Transform.Position = From.Position - back * BackMetres + Vector3.UnitY * UpMetres;
+            Transform.Rotation = Rotations.LookRotation(target - Transform.Position, Vector3.UnitY);
+        }
+    }
+
+    private static void LoadEnglish(string content)
+    {
+        var text = File.ReadAllText(Path.Combine(content, "texts", "EN.lang"));
+        var table = JsonSerializer.Deserialize<Dictionary<string, string>>(
+            text,
+            new JsonSerializerOptions
+            {
+                ReadCommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            }
+        )!;
+        LocalizationManager.Load("EN", table, null);
+    }
+
+    private static void LayOn(ScenarioContext context, Vector2 point, bool onFlank)
+    {
+        context.Get<Aim>().Point = point;
+        context.Get<Aim>().OnFlank = onFlank;
+        Player(context).Root.TurretController!.SetTarget(AimPoint(context));
+    }
+
+    private static Vector3 AimPoint(ScenarioContext context)
+    {
+        var aim = context.Get<Aim>();
+        var body = (aim.OnFlank ? context.Get<Spawns>().Flank : context.Get<Spawns>().Enemy)
+            .GetAwaiter()
+            .GetResult()
+            .Body;
+        var point = aim.Point;
+        var along = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        return body.Position + along * point.X + Vector3.UnitY * point.Y;
+    }
+
+    private static bool Laid(ScenarioContext context)
+    {
+        if (Player(context).Root.MainGun?.GetFFPoint() is not { } bore)
+        {
+            return false;
+        }
+        var toTarget = Vector3.Normalize(AimPoint(context) - bore.Position);
+        return Vector3.Dot(bore.Forward, toTarget) > LaidCos;
+    }
+
+    private static bool EnemyLaid(ScenarioContext context)
+    {
+        if (Enemy(context).Root.MainGun?.GetFFPoint() is not { } bore)
+        {
+            return false;
+        }
+        var target = Player(context).Body.Position + Vector3.UnitY * 1.1f;
+        return Vector3.Dot(bore.Forward, Vector3.Normalize(target - bore.Position)) > LaidCos;
+    }
+
+    private static string? CardCountText(ScenarioContext context)
+    {
+        var view = Panel<TankUICtrl>(UXmlUIEnum.TANK_UI)?.GetView();
+        var gun = Player(context).Root.MainGun!;
+        if (view?.AmmoList is not { } list)
+        {
+            return null;
+        }
+        foreach (var card in list.Children)
+        {
+            if (card.UserData is int type && type == gun.CurrentBulletId)
+            {
+                return card.Q<Engine.Ui.Document.Controls.Label>("AmmoCount")?.Text;
+            }
+        }
+        return null;
+    }
+
+    private static T? Panel<T>(UXmlUIEnum member)
+        where T : UIGameComponent
+    {
+        if (!UXmlUIManager.IsValid)
+        {
+            return null;
+        }
+        return UXmlUIManager.Instance!.IsUIShown(member) ? VehicleHud.Panel(member) as T : null;
+    }
+
+    private static TankUICrosshairComponent? Crosshair() =>
+        VehicleHud.Child<TankUICrosshairComponent>(UXmlUIEnum.TANK_UI);
+
+    private static VehicleBaseIndicatorComponent? Indicator() =>
+        VehicleHud.Child<VehicleBaseIndicatorComponent>(UXmlUIEnum.VEHICLE_BASE_UI);
+
+    private static LabTank Player(ScenarioContext context) =>
+        context.Get<Spawns>().Player.GetAwaiter().GetResult();
+
+    private static LabTank Enemy(ScenarioContext context) =>
+        context.Get<Spawns>().Enemy.GetAwaiter().GetResult();
+}

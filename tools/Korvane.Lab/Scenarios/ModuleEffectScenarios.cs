@@ -1,0 +1,207 @@
+using System.Numerics;
+using Korvane.App.Events;
+using Korvane.App.Startup;
+using Korvane.Combat.Damage;
+using Korvane.Combat.Modules;
+using Korvane.Engine.Input;
+using Korvane.Framework.Events;
+using Korvane.Lab.Proving;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// Module damage the player feels, on the proving ground in a battle of module damage alone: the
+/// tank is shielded for its first seconds, a broken track locks it where it stands, a damaged
+/// engine makes it slow, a destroyed breech keeps the gun silent with a message, and destroyed
+/// parts come back at half strength after 10 s.
+/// </summary>
+internal static class ModuleEffectScenarios
+{
+    private const string Brann = "halden_brann";
+
+    /// <summary>Seconds the throttle is held for each run.</summary>
+    private const double RunSeconds = 4;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return ModuleEffects();
+        yield return CrewLosses();
+    }
+
+    public static Scenario CrewLosses()
+    {
+        InternalModule? standIn = null;
+        return new Scenario(
+            "tank-crew-losses",
+            "A killed gunner is replaced by another crew member after 2 s; with one of four crew left the tank is out and its wreck goes after 5 s.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                );
+            }
+        )
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Wait(10.5)
+            .Do("kill the gunner", c => Kill(c, "Gunner"))
+            .Wait(1)
+            .Check("nobody stands in yet", c => Module(c, "Gunner").SubstituteModule is null)
+            .Wait(1.5)
+            .Check(
+                "another crew member took the gunner's place after 2 s",
+                c =>
+                {
+                    standIn = Module(c, "Gunner").SubstituteModule;
+                    c.Note("the gunner's place is taken by the " + standIn?.GameObject.Name);
+                    return standIn is not null;
+                }
+            )
+            .Do(
+                "kill the driver and the commander",
+                c =>
+                {
+                    Kill(c, "Driver");
+                    Kill(c, "Commander");
+                }
+            )
+            .Check(
+                "with one of four crew left the tank is out",
+                c => Tank(c).Root.DeadActionType == EDeadActionType.CrewKnockdown
+            )
+            .Wait(5.5)
+            .Check("the wreck is gone after 5 s", c => !Tank(c).Root.IsAlive);
+    }
+
+    /// <summary>Kills a crew member as a shell would, and lets the vehicle judge whether it is out.</summary>
+    private static void Kill(ScenarioContext context, string member)
+    {
+        Hit(context, member, 1000);
+        Tank(context).Root.Armour!.HandleInternalModuleDamageInfo(new InternalModuleDamageInfo());
+    }
+
+    public static Scenario ModuleEffects()
+    {
+        var start = Vector3.Zero;
+        var healthyRun = 0f;
+        var damagedRun = 0f;
+        var messages = new List<string?>();
+        Action<CenterInformationEvent> listener = e => messages.Add(e.content);
+        return new Scenario(
+            "tank-module-effects",
+            "A broken track locks the tank, a damaged engine slows it, a destroyed breech refuses to fire with a message, and destroyed parts return at half strength after 10 s.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                );
+                KRVEventManager.AddListener(listener);
+            }
+        )
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Check("it enters the battle shielded", c => GodModeUtil.IsGodMode(Tank(c).Root))
+            .Do("try to break the engine", c => Hit(c, "Engine", 1000))
+            .Check(
+                "the shielded engine takes nothing",
+                c => Module(c, "Engine").CurrentHitPoint > 0
+            )
+            .Wait(10.5)
+            .Check("the shield is gone after 10 s", c => !GodModeUtil.IsGodMode(Tank(c).Root))
+            .Do("note the start and hold W", c => Drive(c, ref start))
+            .Wait(RunSeconds)
+            .Do("release W and note the run", c => healthyRun = Stop(c, start))
+            .Wait(3)
+            .Do("break the right track", c => Hit(c, "RightTrackModule", 1000))
+            .Check("the drive is locked", c => Tank(c).Drive.TrackStateCoefficient == 0f)
+            .Do("note the start and hold W", c => Drive(c, ref start))
+            .Wait(RunSeconds)
+            .Check(
+                "the locked tank stays put",
+                c => Vector3.Distance(Tank(c).Body.Position, start) < 0.5f
+            )
+            .Do("release W", c => c.Keys.Release(Key.W))
+            .WaitUntil(
+                "the track is back at half strength",
+                c =>
+                    Module(c, "RightTrackModule") is { CurrentHitPoint: > 0 } track
+                    && track.CurrentHitPoint == track.MaxHitPoint / 2,
+                15
+            )
+            .Check("the drive runs again", c => Tank(c).Drive.TrackStateCoefficient > 0f)
+            .Do(
+                "damage the engine to a third",
+                c => Hit(c, "Engine", Module(c, "Engine").MaxHitPoint * 2 / 3)
+            )
+            .Wait(1)
+            .Do("note the start and hold W", c => Drive(c, ref start))
+            .Wait(RunSeconds)
+            .Do("release W and note the run", c => damagedRun = Stop(c, start))
+            .Check(
+                "the damaged engine covers less ground",
+                c =>
+                {
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"{RunSeconds:0} s from rest: {healthyRun:0.0} m healthy, {damagedRun:0.0} m with the engine damaged"
+                        )
+                    );
+                    return damagedRun < healthyRun * 0.9f;
+                }
+            )
+            .Do(
+                "destroy the breech and pull the trigger",
+                c =>
+                {
+                    Hit(c, "Breech", 1000);
+                    c.Keys.HoldButton(MouseButton.Left);
+                }
+            )
+            .Wait(2)
+            .Do("let go of the trigger", c => c.Keys.ReleaseButton(MouseButton.Left))
+            .Check(
+                "the gun stays silent and says why",
+                c =>
+                {
+                    KRVEventManager.RemoveListener(listener);
+                    c.Note("the player reads: " + messages.FirstOrDefault());
+                    return messages.Count > 0
+                        && Tank(c).Root.MainGun!.IsWeaponDamaged
+                        && Tank(c).Root.MainGun!.BulletCountList.Sum()
+                            == Tank(c).Root.MainGun!.defaultBulletCountList!.Sum();
+                }
+            );
+    }
+
+    private static void Drive(ScenarioContext context, ref Vector3 start)
+    {
+        start = Tank(context).Body.Position;
+        context.Keys.Hold(Key.W);
+    }
+
+    private static float Stop(ScenarioContext context, Vector3 start)
+    {
+        context.Keys.Release(Key.W);
+        return Vector3.Distance(Tank(context).Body.Position, start);
+    }
+
+    /// <summary>Damage as a shell would do it, straight into the named module.</summary>
+    private static void Hit(ScenarioContext context, string module, int damage)
+    {
+        var times = 0;
+        Module(context, module).DoDamage(null, damage, ref times);
+    }
+
+    private static InternalModuleComponent Module(ScenarioContext context, string name) =>
+        Tank(context).Root.Armour!.InternalModules.First(m => m.GameObject.Name == name).Component!;
+
+    private static LabTank Tank(ScenarioContext context) =>
+        context.Get<Spawning>().Task.GetAwaiter().GetResult();
+
+    private sealed record Spawning(Task<LabTank> Task);
+}

@@ -1,0 +1,41 @@
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Localisation;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>Finds the controls of the battle set-up form the way a player sees them: by row label.</summary>
+internal static class SetUpControls
+{
+    /// <summary>The slider of the set-up row labelled with the text of <paramref name="labelKey"/>.</summary>
+    public static Slider? Slider(string labelKey)
+    {
+        var labels = new List<Label>();
+        StartScenarios.Find<Element>("gen_ContentContainer")?.Query(labels, name: "row-label");
+        foreach (Label label in labels)
+        {
+            if (label.Text == LocalizationManager.Get(labelKey))
+            {
+                return label.Parent?.Q<Slider>("row-slider");
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The navigation item of set-up section <paramref name="index"/>.</summary>
+    public static Element? Section(int index) =>
+        StartScenarios.Find<Element>("gen_SidebarNav") is { } nav && nav.ChildCount > index
+            ? nav[index]
+            : null;
+
+    /// <summary>The row of the map list that shows map <paramref name="index"/>, once it is realised.</summary>
+    public static Element? MapRow(int index)
+    {
+        if (StartScenarios.Find<Element>("gen_ContentContainer")?.Q<ListView>() is not { } list)
+        {
+            return null;
+        }
+        Element rows = list.ContentContainer;
+        return rows.ChildCount > index ? rows[index] : null;
+    }
+}
