@@ -4,7 +4,10 @@ using System.Reflection;
 using System.Text;
 using Korvane.Assets.Entry;
 using Korvane.Framework.Logging;
+using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Framework;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ui.Debug;
 
@@ -43,6 +46,7 @@ public static class DebugConsoleEntry
         GameLog.AddCommand("BuildVersion", "显示打包版本 Show Build Version", ShowBuildVersion);
         GameLog.AddCommand("MemoryStat", "Memory usages", PrintMemoryInfo);
         GameLog.AddCommand("UnloadAssets", "Unload unused assets", UnloadAssets);
+        GameLog.AddCommand<int>("DMHp", "扣 N 血", DamageHp);
     }
 
     /// <summary>The identifier of this build: the game assembly's module version, new with every build.</summary>
@@ -90,4 +94,28 @@ public static class DebugConsoleEntry
             .Append(" MB");
 
     static void UnloadAssets() => AssetSys.Scheduler?.FlushIdle();
+
+    /// <summary>Takes <paramref name="damage"/> hit points from the player's vehicle; a negative number gives them.</summary>
+    static void DamageHp(int damage)
+    {
+        IPawn pawn =
+            LocalPlayerVehicle()?.basePawn
+            ?? throw new InvalidOperationException("there is no player's vehicle");
+        pawn.hp.Set(pawn.hp.value - damage);
+    }
+
+    static BaseInitSystem? LocalPlayerVehicle()
+    {
+        foreach (Identity identity in Identity.GlobalTeamList)
+        {
+            if (
+                identity._netType == InstanceNetType.LocalPlayer
+                && identity.baseInitSystem is { IsDestroyed: false } vehicle
+            )
+            {
+                return vehicle;
+            }
+        }
+        return null;
+    }
 }

@@ -126,6 +126,13 @@ public sealed class DebugOverlayTests : IDisposable
             e => e.Message == "Unknown command: 'NoSuchThing'"
         );
 
+        _view.CommandInput.Value = "DMHp 100";
+        console.ExecuteCurrentCommand();
+        Assert.Contains(
+            Child<GameLogLogComponent>().FilteredEntries,
+            e => e.Message == "Command error: there is no player's vehicle"
+        );
+
         _view.CommandInput.Value = "BuildVersion";
         console.ExecuteCurrentCommand();
         var entries = new LogEntry[GameLog.RingCapacity];
