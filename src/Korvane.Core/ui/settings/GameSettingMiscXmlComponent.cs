@@ -2,6 +2,7 @@ using Korvane.App.Localisation;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 
@@ -9,7 +10,7 @@ namespace Korvane.Ui.Settings;
 
 /// <summary>
 /// The Misc page: the language (the open panel relabels at once), the camera's behaviour, the
-/// crosshair of the next battle, and a line that runs a console command.
+/// crosshair and the name plates of the next battle, and a line that runs a console command.
 /// </summary>
 public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
 {
@@ -53,7 +54,26 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             misc.isDirectionalIndicatorCameraSmoothMove,
             x => misc.isDirectionalIndicatorCameraSmoothMove = x
         );
+        Bind(v.IntroCameraDropdown, misc.isIntroCameraEnabled, x => misc.isIntroCameraEnabled = x);
+        Bind(v.ShakeFireDropdown, misc.shakeCameraOnFire, x => misc.shakeCameraOnFire = x);
+        Slide(
+            v.ShakeFireIntensitySlider,
+            v.ShakeFireIntensityValue,
+            misc.shakeCameraOnFireIntensity,
+            x => misc.shakeCameraOnFireIntensity = x
+        );
+        Bind(v.DeathReplayDropdown, misc.isDeathReplay, x => misc.isDeathReplay = x);
+        Slide(
+            v.DeathReplaySpeedSlider,
+            v.DeathReplaySpeedValue,
+            misc.deathReplaySpeedRatio,
+            x => misc.deathReplaySpeedRatio = x
+        );
         Bind(v.CrosshairTypeDropdown, misc.crosshairType, x => misc.crosshairType = x);
+        Bind(v.ShowNameDropdown, misc.isShowName, x => misc.isShowName = x);
+        Bind(v.HpThicknessDropdown, misc.hpThickness, x => misc.hpThickness = x);
+        Bind(v.DamageIndicatorDropdown, misc.isDamageIndicator, x => misc.isDamageIndicator = x);
+        Bind(v.SkipBattleResultDropdown, misc.isSkipBattleResult, x => misc.isSkipBattleResult = x);
         if (v.DebugCodeField is { } field)
             SettingXmlHelper.SetPlaceholder(field, LocalizationManager.Get("DebugCode"));
     }
@@ -68,6 +88,22 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             return;
         SettingXmlHelper.BindEnumDropdown(
             slot,
+            current,
+            x =>
+            {
+                write(x);
+                Save();
+            }
+        );
+    }
+
+    static void Slide(Slider? slider, Label? value, float current, Action<float> write)
+    {
+        if (slider is null)
+            return;
+        SettingXmlHelper.BindSlider(
+            slider,
+            value,
             current,
             x =>
             {
@@ -111,7 +147,18 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.VehicleBlockCameraLabel, "IsVehicleBlockCamera");
         SetText(v.DirIndicatorSmoothLabel, "IsDirectionalIndicatorCameraSmoothMove");
         SetText(v.CrossHairTitle, "CrossHair");
+        SetText(v.IntroCameraLabel, "IsIntroCameraEnabled");
+        SetText(v.ShakeFireLabel, "ShakeCameraOnFire");
+        SetText(v.ShakeFireIntensityLabel, "ShakeCameraOnFireIntensity");
+        SetText(v.DeathReplayLabel, "DeathReplay");
+        SetText(v.DeathReplaySpeedLabel, "DeathReplaySpeedRatio");
         SetText(v.CrosshairTypeLabel, "CrosshairType");
+        SetText(v.IdentificationTitle, "Identification");
+        SetText(v.ShowNameLabel, "ShowName");
+        SetText(v.HpThicknessLabel, "HpThickness");
+        SetText(v.DamageIndicatorLabel, "DamageIndicator");
+        SetText(v.MiscMiscTitle, "Misc");
+        SetText(v.SkipBattleResultLabel, "SkipBattleResult");
         SetText(v.DebugCodeLabel, "DebugCode");
         SetText(v.RunDebugCodeButton, "RunDebugCode");
     }
