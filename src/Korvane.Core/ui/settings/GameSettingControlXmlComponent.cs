@@ -29,6 +29,18 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             control.groundDirectionIndicatorSensitive,
             x => control.groundDirectionIndicatorSensitive = x
         );
+        if (v.DynamicFovDropdown is { } fov)
+        {
+            SettingXmlHelper.BindToggle(
+                fov,
+                control.dynamicCameraFOV,
+                x =>
+                {
+                    control.dynamicCameraFOV = x;
+                    SaveControl();
+                }
+            );
+        }
     }
 
     static void Bind(Slider? slider, Label? value, float current, Action<float> write)
@@ -63,5 +75,6 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         SetText(v.NormalSensLabel, "NormalSensitivity");
         SetText(v.ZoomSensLabel, "ZoomSensitivity");
         SetText(v.GroundDirSensLabel, "DirectionIndicatorSensitive");
+        SetText(v.DynamicFovLabel, "DynamicCameraFOV");
     }
 }

@@ -26,6 +26,12 @@ public sealed class GameSettingGameModeXmlComponent : GameSettingXmlBaseComponen
         }
         Bind(v.ShellStrengthDropdown, mode.shellStrength, x => mode.shellStrength = x);
         Bind(v.MoonGravityDropdown, mode.isMoonGravity, x => mode.isMoonGravity = x);
+        Bind(
+            v.DisplayPenetrationDropdown,
+            mode.displayPenetration,
+            x => mode.displayPenetration = x
+        );
+        Bind(v.DispersionModeDropdown, mode.dispersionMode, x => mode.dispersionMode = x);
     }
 
     static void Bind<T>(Element? slot, T current, Action<T> write)
@@ -59,5 +65,7 @@ public sealed class GameSettingGameModeXmlComponent : GameSettingXmlBaseComponen
         SetText(v.RepairTimeLabel, "RepairTimeCoff");
         SetText(v.ShellStrengthLabel, "ShellStrength");
         SetText(v.MoonGravityLabel, "MoonGravity");
+        SetText(v.DisplayPenetrationLabel, "DisplayPenetration");
+        SetText(v.DispersionModeLabel, "DispersionMode");
     }
 }

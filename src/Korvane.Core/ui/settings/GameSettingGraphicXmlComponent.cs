@@ -97,6 +97,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         );
         Bind(v.AnisotropicDropdown, baseGraphic.anisotropic, x => baseGraphic.anisotropic = x);
         Bind(v.LodDropdown, baseGraphic.lod, x => baseGraphic.lod = x);
+        Bind(v.VfxQualityDropdown, baseGraphic.vfxQuality, x => baseGraphic.vfxQuality = x);
         if (IsUrp && Settings is { } settings)
             InitUrpAdvancedOptions(settings.GetURPGraphic());
     }
@@ -278,6 +279,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.TextureQualityLabel, "TextureQuality");
         SetText(v.AnisotropicLabel, "Anisotropic");
         SetText(v.LodLabel, "LOD");
+        SetText(v.VfxQualityLabel, "VFXQuality");
         SetText(v.UrpAdvanceTitle, "AdvanceURP");
         SetText(v.HdrLabel, "HDR");
         SetText(v.RenderScaleLabel, "RenderScale");

@@ -33,6 +33,8 @@ public sealed class SettingPanel_ViewBinding : UxmlUIViewResource
     public Element? AnisotropicDropdown;
     public Label? LodLabel;
     public Element? LodDropdown;
+    public Label? VfxQualityLabel;
+    public Element? VfxQualityDropdown;
     public Element? UrpAdvanceSection;
     public Label? UrpAdvanceTitle;
     public Label? HdrLabel;
@@ -90,6 +92,8 @@ public sealed class SettingPanel_ViewBinding : UxmlUIViewResource
     public Label? GroundDirSensLabel;
     public Slider? GroundDirSensSlider;
     public Label? GroundDirSensValue;
+    public Label? DynamicFovLabel;
+    public Element? DynamicFovDropdown;
     public Element? MappingContent;
     public Element? InputRebindSection;
     public Label? DeviceInputTitle;
@@ -143,6 +147,10 @@ public sealed class SettingPanel_ViewBinding : UxmlUIViewResource
     public Element? ShellStrengthDropdown;
     public Label? MoonGravityLabel;
     public Element? MoonGravityDropdown;
+    public Label? DisplayPenetrationLabel;
+    public Element? DisplayPenetrationDropdown;
+    public Label? DispersionModeLabel;
+    public Element? DispersionModeDropdown;
     public Element? GarageContent;
     public Label? GarageMiscTitle;
     public Label? QuitGameLabel;
