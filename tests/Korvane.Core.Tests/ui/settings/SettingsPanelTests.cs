@@ -216,6 +216,14 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Empty(_fixture.Settings.GetControlSetting().overrideKeyList);
         Assert.Null(fire.Bindings[0].OverridePath);
         Assert.False(Shown(SettingsPanelFixture.View(ctrl).RebindOverlay));
+        Assert.True(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+
+        // With nothing waiting, the next Escape closes the panel.
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, false);
+        _fixture.Panels.Frame();
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
     }
 
     [Fact]
