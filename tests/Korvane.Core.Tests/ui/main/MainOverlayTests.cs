@@ -140,6 +140,16 @@ public sealed class MainOverlayTests : IDisposable
         Tap(Engine.Input.GamepadButton.South);
         Assert.Equal(1, clicks);
 
+        // Sideways moves a focused slider.
+        view.SoundTab!.Click();
+        _panels.Frame();
+        view.MasterVolumeSlider!.Focus();
+        Assert.True(view.MasterVolumeSlider.IsFocused);
+        view.MasterVolumeSlider.SetValueWithoutNotify(0.5f);
+        Tap(Engine.Input.GamepadButton.DpadLeft);
+        Assert.Equal(0.4f, view.MasterVolumeSlider.Value, 3);
+        Assert.True(view.MasterVolumeSlider.IsFocused);
+
         // B goes back: the settings panel closes.
         Tap(Engine.Input.GamepadButton.East);
         Assert.False(_panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
