@@ -44,74 +44,50 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
-        Bind(
+        BindRow(
             v.VehicleBlockCameraDropdown,
             misc.isVehicleBlockCamera_v2,
             x => misc.isVehicleBlockCamera_v2 = x
         );
-        Bind(
+        BindRow(
             v.DirIndicatorSmoothDropdown,
             misc.isDirectionalIndicatorCameraSmoothMove,
             x => misc.isDirectionalIndicatorCameraSmoothMove = x
         );
-        Bind(v.IntroCameraDropdown, misc.isIntroCameraEnabled, x => misc.isIntroCameraEnabled = x);
-        Bind(v.ShakeFireDropdown, misc.shakeCameraOnFire, x => misc.shakeCameraOnFire = x);
-        Slide(
+        BindRow(
+            v.IntroCameraDropdown,
+            misc.isIntroCameraEnabled,
+            x => misc.isIntroCameraEnabled = x
+        );
+        BindRow(v.ShakeFireDropdown, misc.shakeCameraOnFire, x => misc.shakeCameraOnFire = x);
+        BindRow(
             v.ShakeFireIntensitySlider,
             v.ShakeFireIntensityValue,
             misc.shakeCameraOnFireIntensity,
             x => misc.shakeCameraOnFireIntensity = x
         );
-        Bind(v.DeathReplayDropdown, misc.isDeathReplay, x => misc.isDeathReplay = x);
-        Slide(
+        BindRow(v.DeathReplayDropdown, misc.isDeathReplay, x => misc.isDeathReplay = x);
+        BindRow(
             v.DeathReplaySpeedSlider,
             v.DeathReplaySpeedValue,
             misc.deathReplaySpeedRatio,
             x => misc.deathReplaySpeedRatio = x
         );
-        Bind(v.CrosshairTypeDropdown, misc.crosshairType, x => misc.crosshairType = x);
-        Bind(v.ShowNameDropdown, misc.isShowName, x => misc.isShowName = x);
-        Bind(v.HpThicknessDropdown, misc.hpThickness, x => misc.hpThickness = x);
-        Bind(v.DamageIndicatorDropdown, misc.isDamageIndicator, x => misc.isDamageIndicator = x);
-        Bind(v.SkipBattleResultDropdown, misc.isSkipBattleResult, x => misc.isSkipBattleResult = x);
+        BindRow(v.CrosshairTypeDropdown, misc.crosshairType, x => misc.crosshairType = x);
+        BindRow(v.ShowNameDropdown, misc.isShowName, x => misc.isShowName = x);
+        BindRow(v.HpThicknessDropdown, misc.hpThickness, x => misc.hpThickness = x);
+        BindRow(v.DamageIndicatorDropdown, misc.isDamageIndicator, x => misc.isDamageIndicator = x);
+        BindRow(
+            v.SkipBattleResultDropdown,
+            misc.isSkipBattleResult,
+            x => misc.isSkipBattleResult = x
+        );
         if (v.DebugCodeField is { } field)
             SettingXmlHelper.SetPlaceholder(field, LocalizationManager.Get("DebugCode"));
     }
 
     /// <summary>Loads the chosen language; every open panel relabels itself when it arrives.</summary>
     public static void ChangeLanguage(MiscSetting misc) => LanguageLoader.Change(misc.GetLang());
-
-    static void Bind<T>(Element? slot, T current, Action<T> write)
-        where T : struct, Enum
-    {
-        if (slot is null)
-            return;
-        SettingXmlHelper.BindEnumDropdown(
-            slot,
-            current,
-            x =>
-            {
-                write(x);
-                Save();
-            }
-        );
-    }
-
-    static void Slide(Slider? slider, Label? value, float current, Action<float> write)
-    {
-        if (slider is null)
-            return;
-        SettingXmlHelper.BindSlider(
-            slider,
-            value,
-            current,
-            x =>
-            {
-                write(x);
-                Save();
-            }
-        );
-    }
 
     public override void AddListeners()
     {
