@@ -46,7 +46,7 @@ public static class DebugConsoleEntry
         GameLog.AddCommand("BuildVersion", "显示打包版本 Show Build Version", ShowBuildVersion);
         GameLog.AddCommand("MemoryStat", "Memory usages", PrintMemoryInfo);
         GameLog.AddCommand("UnloadAssets", "Unload unused assets", UnloadAssets);
-        GameLog.AddCommand<int>("DMHp", "扣 N 血", DamageHp);
+        ModuleConsoleCommands.Register();
     }
 
     /// <summary>The identifier of this build: the game assembly's module version, new with every build.</summary>
@@ -94,28 +94,4 @@ public static class DebugConsoleEntry
             .Append(" MB");
 
     static void UnloadAssets() => AssetSys.Scheduler?.FlushIdle();
-
-    /// <summary>Takes <paramref name="damage"/> hit points from the player's vehicle; a negative number gives them.</summary>
-    static void DamageHp(int damage)
-    {
-        IPawn pawn =
-            LocalPlayerVehicle()?.basePawn
-            ?? throw new InvalidOperationException("there is no player's vehicle");
-        pawn.hp.Set(pawn.hp.value - damage);
-    }
-
-    static BaseInitSystem? LocalPlayerVehicle()
-    {
-        foreach (Identity identity in Identity.GlobalTeamList)
-        {
-            if (
-                identity._netType == InstanceNetType.LocalPlayer
-                && identity.baseInitSystem is { IsDestroyed: false } vehicle
-            )
-            {
-                return vehicle;
-            }
-        }
-        return null;
-    }
 }
