@@ -243,4 +243,34 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("Einstellungen", view.TitleLabel.Text);
         Assert.Equal("Sprache", view.LanguageLabel!.Text);
     }
+
+    [Fact]
+    public void Stored_values_out_of_range_open_on_the_first_choice_without_harm()
+    {
+        BaseGraphicSetting graphic = _fixture.Settings.GetBaseGraphic();
+        graphic.graphicLevel = (EGraphicLevel)99;
+        graphic.vsync = (EVsyncOption)42;
+        _fixture.Settings.GetSoundSetting().masterVolume_v2 = 5f;
+        var view = SettingsPanelFixture.View(_fixture.Open());
+        Assert.Equal(
+            "Low",
+            All<Label>(view.GraphicLevelDropdown!).Find(l => l.HasClass("g-picker-value"))!.Text
+        );
+        Assert.Equal(
+            "20 FPS",
+            view.VsyncDropdown!.Q<Button>(className: SettingXmlHelper.OptionButtonClass)!.Text
+        );
+        Assert.Equal("1.0", view.MasterVolumeValue!.Text);
+        _fixture.Settings.GetSoundSetting().ApplySound();
+        Assert.Equal(1f, AudioSystem.Current.Mixer.FindGroup(AudioGroups.Master)!.Volume);
+        Assert.False(Shown(view.CustomGraphicSection));
+        var entries = new Korvane.Framework.Logging.LogEntry[
+            Korvane.Framework.Logging.GameLog.RingCapacity
+        ];
+        int count = Korvane.Framework.Logging.GameLog.GetEntries(entries, 0);
+        Assert.DoesNotContain(
+            entries[..count],
+            e => e.Level == Korvane.Framework.Logging.LogLevel.Error
+        );
+    }
 }
