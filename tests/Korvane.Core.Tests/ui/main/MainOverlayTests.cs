@@ -100,9 +100,11 @@ public sealed class MainOverlayTests : IDisposable
     }
 
     [Fact]
-    public void The_channel_mark_wears_the_channel_orange()
+    public void The_channel_mark_wears_the_channel_orange_beside_the_build_label()
     {
         Assert.Equal(new UiColor(255, 107, 53), _view.ChannelIndicator!.Style.BackgroundColor);
+        // The installation's hash, then exactly the first eight characters of the build's GUID.
+        Assert.Matches("^[0-9a-f]{64} #[0-9a-f]{8}$", _view.BuildVersionLabel!.Text);
     }
 
     private void Tap(Engine.Input.GamepadButton button)
