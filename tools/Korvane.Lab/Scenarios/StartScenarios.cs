@@ -2,11 +2,13 @@ using System.Numerics;
 using Korvane.App.Boot;
 using Korvane.App.Events;
 using Korvane.Desktop.Hosting;
+using Korvane.Desktop.Ui;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Events;
+using Korvane.Lab.Hosting;
 using Korvane.Lab.Ui;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Loading;
@@ -74,7 +76,15 @@ internal static class StartScenarios
             context =>
             {
                 UiSystem.Reset(new UiScreen());
-                UiSystem.Install(context.Host.Loop);
+                // In the window the desktop layer draws the panels over the 3D frame.
+                if (context.Host is WindowHost)
+                {
+                    UiDesktopSystem.Attach(context.Host.Loop);
+                }
+                else
+                {
+                    UiSystem.Install(context.Host.Loop);
+                }
                 PanelViews.Install(ContentFolder.Find());
                 var data = Directory.CreateTempSubdirectory("korvane-start-").FullName;
                 context.Set(new Start(GameBoot.Start(data)));
