@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat;
+using Korvane.Effects;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -8,6 +9,7 @@ using Korvane.Input;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Camera;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios;
 
@@ -43,6 +45,7 @@ internal static class FightScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return KnockOut();
+        yield return WreckBurns();
     }
 
     public static Scenario KnockOut()
@@ -118,6 +121,8 @@ internal static class FightScenarios
             .Do("hold the left mouse button", context => context.Keys.HoldButton(MouseButton.Left))
             .WaitUntil("the first shell is away", _ => shots > 0, 20)
             .Screenshot("tank-fire-muzzle")
+            .WaitUntil("the first shell strikes", _ => hits > 0, 20)
+            .Screenshot("tank-fire-hit")
             .WaitUntil(
                 "the enemy is knocked out",
                 context => Enemy(context).Root.IsDestroyed,
@@ -146,6 +151,60 @@ internal static class FightScenarios
             .Check("the shells struck the enemy", _ => hits > 0)
             .Check("the player's tank is unharmed", context => !Player(context).Root.IsDestroyed);
     }
+
+    /// <summary>An enemy knocked out at close range: the blast, then fire and smoke over the wreck.</summary>
+    public static Scenario WreckBurns() =>
+        new Scenario(
+            "tank-wreck-burns",
+            "An enemy Brann 25 m ahead of the player is knocked out; its wreck bursts into flame and smokes.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var enemy = new Vector3(0f, ground.HeightAt(0f, -15f) + 0.6f, -15f);
+                context.Set(
+                    new Duel(
+                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            enemy,
+                            60f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
+                600
+            )
+            .Do(
+                "put the camera behind the player",
+                context =>
+                {
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    camera
+                        .AddComponent<VehicleOrbitCamera>()
+                        .Track(
+                            Player(context).Root,
+                            InputActionManager.Instance!.Controls.Ground_CameraMove
+                        );
+                }
+            )
+            .Wait(1)
+            .Do("knock the enemy out", context => Enemy(context).Root.Kill(EDeadActionType.Normal))
+            .Check("the enemy is knocked out", context => Enemy(context).Root.IsDestroyed)
+            .Wait(0.12)
+            .Screenshot("tank-wreck-blast")
+            .Wait(4)
+            .Screenshot("tank-wreck-burns")
+            .Check("its wreck is burning", _ => BattleEffects.Current.BurningCount == 1);
 
     private static bool Laid(ScenarioContext context)
     {
