@@ -195,6 +195,18 @@ internal static class RoadScenarios
                 "the pick panel is gone",
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
             )
+            .Check(
+                "battle time runs",
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"time scale {Korvane.Engine.Timing.Clock.TimeScale:0.##}, pause menu {UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_MENU)}"
+                        )
+                    );
+                    return Korvane.Engine.Timing.Clock.TimeScale > 0f;
+                }
+            )
             .Wait(3)
             .Screenshot("battle" + suffix)
             .Hold(Key.W)
