@@ -62,7 +62,7 @@ public sealed class VehiclePawnPlayerController
     /// </summary>
     public void HandOverView()
     {
-        _camera?.Detach();
+        _camera?.Detach(vehicleDestroyed: false);
         _camera = null;
     }
 
@@ -70,6 +70,7 @@ public sealed class VehiclePawnPlayerController
     {
         base.OnActivate();
         _controls = InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
+        AutoSubstituteCrew = Misc().isAutoSubstituteCrew_v2 == App.Settings.EToggleOption.opened;
         if (Vehicle is { } vehicle)
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
@@ -77,6 +78,11 @@ public sealed class VehiclePawnPlayerController
         }
         MouseLockManager.Refresh(wanted: true);
     }
+
+    static App.Settings.MiscSetting Misc() =>
+        App.Settings.CommonDataManager.IsValid
+            ? App.Settings.CommonDataManager.Instance!.GetMiscSetting()
+            : new App.Settings.MiscSetting();
 
     static Cameras.VehicleCameraSettings CameraSettings() =>
         App.Settings.CommonDataManager.IsValid
@@ -123,8 +129,8 @@ public sealed class VehiclePawnPlayerController
                 turret.SetTarget(null);
             }
         }
-        // A killed player watches the wreck until it goes; the camera goes with the controller otherwise.
-        _camera?.Detach();
+        // A killed player watches the wreck a while; otherwise the camera goes with the controller.
+        _camera?.Detach(vehicleDestroyed: Vehicle?.IsDestroyed ?? false);
         _camera = null;
     }
 
@@ -134,6 +140,8 @@ public sealed class VehiclePawnPlayerController
         _pawn = null;
         _camera = null;
         _controls = null;
+        AutoSubstituteCrew = false;
+        _lastCollisionTime = float.NegativeInfinity;
     }
 
     /// <summary>Every frame while the vehicle lives: cursor, turret aim, fire and the fire extinguisher.</summary>
@@ -210,7 +218,10 @@ public sealed class VehiclePawnPlayerController
 
     public bool CanUserControlGun() => true;
 
-    public bool IsAutoSubstituteCrew() => true;
+    /// <summary>Lost crew are replaced without the player asking; the player's setting, read at activation.</summary>
+    public bool AutoSubstituteCrew { get; set; }
+
+    public bool IsAutoSubstituteCrew() => AutoSubstituteCrew;
 
     public bool IsKeepWreckage() => false;
 
@@ -222,11 +233,55 @@ public sealed class VehiclePawnPlayerController
 
     public void OnDeadActionCalled(EDeadActionType deadActionType) { }
 
+    /// <summary>Least game time between two collisions that count, seconds.</summary>
+    public const float CollisionInterval = 0.5f;
+
+    /// <summary>Closing speed from which a collision with another vehicle rams it, km/h.</summary>
+    public const float RamSpeedKmh = 5f;
+
+    const float MetresPerSecondToKmh = 3.6f;
+
+    float _lastCollisionTime = float.NegativeInfinity;
+
+    /// <summary>
+    /// Ramming: in an offline battle where hit points count, driving into another vehicle at 5 km/h
+    /// or more bursts at the contact like a small shell of the player's gun.
+    /// </summary>
+    public void OnCollisionEnter(Engine.Physics.Collision collision)
+    {
+        float now = Engine.Timing.Clock.Time;
+        if (now - _lastCollisionTime < CollisionInterval)
+        {
+            return;
+        }
+        _lastCollisionTime = now;
+        if (
+            !App.Startup.GameDataManager.OfflineMode.value
+            || !App.Startup.GameDataManager.IsHpRequired
+            || collision.RelativeVelocity.Length() * MetresPerSecondToKmh < RamSpeedKmh
+            || Vehicle is not { } self
+            || collision.Collider?.Transform.Root.GameObject.GetComponent<VehicleInitSystem>()
+                is not { IsDestroyed: false } other
+            || ReferenceEquals(other, self)
+        )
+        {
+            return;
+        }
+        Combat.Projectiles.DamageUtil.DoRamDamage(
+            collision.Point,
+            collision.RelativeVelocity,
+            self.CurEngineParam.Mass,
+            other.CurEngineParam.Mass,
+            self.MainGun
+        );
+    }
+
     void HandleOnDamaged(OnDamagedCallback hit)
     {
         if (Attacker(hit.fireOwner) is { } from)
         {
             NotifyIndicator(hit.hitPosition - from, isPierced: true);
+            HandleOnHitShake(hit.fireOwner, hit.bulletUid, isDamaged: true);
         }
     }
 
@@ -235,6 +290,7 @@ public sealed class VehiclePawnPlayerController
         if (Attacker(hit.fireOwner) is { } from && Vehicle is { } self)
         {
             NotifyIndicator(self.GetPosition() - from, isPierced: false);
+            HandleOnHitShake(hit.fireOwner, hit.bulletUid, isDamaged: false);
         }
     }
 
@@ -242,8 +298,47 @@ public sealed class VehiclePawnPlayerController
     {
         if (Attacker(hit.fireOwner) is { } from && Vehicle is { } self)
         {
+            HandleOnHitShake(hit.fireOwner, hit.bulletUid, isDamaged: false);
             NotifyIndicator(self.GetPosition() - from, isPierced: false);
         }
+    }
+
+    /// <summary>Calibre of the smallest shell that shakes the camera, millimetres.</summary>
+    public const float MinShakeCaliber = 20f;
+
+    /// <summary>Calibre per unit of shake for a hit that got through and for one that did not.</summary>
+    public const float DamagedShakeCaliber = 450f;
+    public const float BlockedShakeCaliber = 750f;
+
+    public const float MaxHitShakeMetres = 0.15f;
+    public const float HitShakeSeconds = 0.1f;
+    public const float HitShakeDamping = 3f;
+
+    /// <summary>A hit shakes the view by the shell's calibre, more when it got through.</summary>
+    void HandleOnHitShake(IBaseFireSystem? fireOwner, long bulletUid, bool isDamaged)
+    {
+        if (Camera is not { } camera || fireOwner is not TankFire gun)
+        {
+            return;
+        }
+        Framework.Utilities.BulletUIDUtil.DecodeUID(bulletUid, out _, out _, out _, out int type);
+        if (gun.GetBulletAtIndex(type) is not { } shell || shell.Caliber < MinShakeCaliber)
+        {
+            return;
+        }
+        App.Settings.MiscSetting misc = Misc();
+        if (misc.shakeCameraOnHit != App.Settings.EToggleOption.opened)
+        {
+            return;
+        }
+        float magnitude = Math.Clamp(
+            shell.Caliber
+                / (isDamaged ? DamagedShakeCaliber : BlockedShakeCaliber)
+                * misc.shakeCameraOnHitIntensity,
+            0f,
+            MaxHitShakeMetres
+        );
+        camera.StartShake(HitShakeSeconds, magnitude, HitShakeDamping);
     }
 
     static Vector3? Attacker(IBaseFireSystem? fireOwner) =>

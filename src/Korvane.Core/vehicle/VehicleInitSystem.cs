@@ -1,9 +1,12 @@
+using System.Globalization;
+using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
 using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
@@ -21,6 +24,9 @@ public sealed class VehicleInitSystem : BaseInitSystem
 
     /// <summary>Seconds below the map after which a vehicle dies.</summary>
     public const float FallenOutSeconds = 15f;
+
+    /// <summary>Squared distance from the origin, square metres, beyond which a vehicle has left the valid world.</summary>
+    public const float MaxValidDistanceSqr = 2500000000f;
 
     readonly List<TankFire> _guns = [];
     readonly List<TurretController> _turrets = [];
@@ -68,6 +74,40 @@ public sealed class VehicleInitSystem : BaseInitSystem
     internal void PreLoaded() => RaisePreLoaded();
 
     internal void Loaded() => RaiseLoaded();
+
+    protected override void FixedUpdate() => CheckBounds();
+
+    /// <summary>
+    /// A vehicle thrown out of the valid world (a coordinate that is not a number, or too far from
+    /// the origin) is killed with one log line each step until it is.
+    /// </summary>
+    public void CheckBounds()
+    {
+        if (!IsLoaded || IsDestroyed)
+        {
+            return;
+        }
+        Vector3 position = GetPosition();
+        if (
+            !float.IsNaN(position.X)
+            && !float.IsNaN(position.Y)
+            && !float.IsNaN(position.Z)
+            && position.LengthSquared() <= MaxValidDistanceSqr
+        )
+        {
+            return;
+        }
+        GameLog.Error(
+            LogModule.Battle,
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "[OutOfBounds] {0} pos={1} — force destroying",
+                GameObject.Name,
+                position
+            )
+        );
+        Kill(EDeadActionType.Normal);
+    }
 
     /// <summary>A vehicle that stays below the map for long enough dies there.</summary>
     protected override void Update()

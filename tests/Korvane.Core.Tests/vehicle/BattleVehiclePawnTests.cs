@@ -123,3 +123,54 @@ public sealed class BattleVehiclePawnTests : IDisposable
         Assert.Equal(1000, pawn.hp.value);
     }
 }
+
+[Collection(StaticStateCollection.Name)]
+public sealed class VehicleDeathTests : IDisposable
+{
+    readonly PawnFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void A_wreck_darkens_its_own_paint_only_stops_its_guns_once_and_is_gone_after_five_seconds()
+    {
+        var shared = Korvane.Engine.Rendering.Material.CreateLit(System.Numerics.Vector4.One);
+        var (dead, pawn) = _fixture.Vehicle(team: 1);
+        var (living, _) = _fixture.Vehicle(team: 1);
+        int before = shared.Properties.Version;
+        var deadLook = dead.GameObject.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        var livingLook = living.GameObject.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        deadLook.SharedMaterial = livingLook.SharedMaterial = shared;
+        int destroyedEvents = 0;
+        dead.OnVehicleDestroyed += _ => destroyedEvents++;
+
+        pawn.OnDeadActionCalled(EDeadActionType.CrewKnockdown);
+        pawn.OnDeadActionCalled(EDeadActionType.Normal);
+
+        Assert.Equal(1, destroyedEvents);
+        Assert.Equal(EDeadActionType.CrewKnockdown, dead.DeadActionType);
+        Assert.Equal(0, pawn.hp.value);
+        Assert.False(pawn.Enabled);
+        Assert.True(
+            deadLook.PropertyOverrides!.TryGet(
+                Korvane.Engine.Rendering.ShaderProperty.Id("_BaseColor"),
+                out var tint
+            )
+        );
+        Assert.Equal(VehicleWreck.DullBrightness, tint.Vector.X);
+        Assert.Null(livingLook.PropertyOverrides);
+        Assert.Equal(before, shared.Properties.Version);
+
+        for (int frame = 0; frame < 4.8 / 0.1; frame++)
+        {
+            _fixture.Loop.RunFrame(0.1);
+        }
+        Assert.True(dead.IsAlive);
+        for (int frame = 0; frame < 5; frame++)
+        {
+            _fixture.Loop.RunFrame(0.1);
+        }
+        Assert.False(dead.IsAlive);
+        Assert.True(living.IsAlive);
+    }
+}

@@ -6,6 +6,7 @@ using Korvane.Combat.Modules;
 using Korvane.Engine.Input;
 using Korvane.Framework.Events;
 using Korvane.Lab.Proving;
+using Korvane.Player;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Lab.Scenarios;
@@ -46,6 +47,13 @@ internal static class ModuleEffectScenarios
             }
         )
             .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Do(
+                "switch on the crew's own substitution, as the player's setting can",
+                c =>
+                    (
+                        (VehiclePawnPlayerController)Tank(c).Root.BattlePawn!.Controller!
+                    ).AutoSubstituteCrew = true
+            )
             .Wait(10.5)
             .Do("kill the gunner", c => Kill(c, "Gunner"))
             .Wait(1)

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Korvane.App.Events;
 using Korvane.App.Startup;
+using Korvane.Battle;
 using Korvane.Drive;
 using Korvane.Engine.Input;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Events;
 using Korvane.Input;
 using Korvane.Lab.Proving;
 using Korvane.Player;
@@ -20,7 +25,92 @@ internal static class PlayerScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Controls();
+        yield return Supply();
     }
+
+    /// <summary>A supply and a repair point on one spot, 12 m across.</summary>
+    private static void PlaceSupplyPoints(Vector3 at)
+    {
+        foreach (
+            var function in new[]
+            {
+                PointFunctions.Function.SupplyAmmo,
+                PointFunctions.Function.RepairTank,
+            }
+        )
+        {
+            var point = new GameObject(function.ToString());
+            point.Transform.Position = at;
+            var zone = point.AddComponent<BoxCollider>();
+            zone.Size = new Vector3(12f, 6f, 12f);
+            zone.IsTrigger = true;
+            point.AddComponent<PointFunctions>().PointFunction = function;
+        }
+    }
+
+    public static Scenario Supply()
+    {
+        var lines = new List<string?>();
+        Action<UpdateMessageEvent> listener = e => lines.Add(e.content);
+        return new Scenario(
+            "tank-supply-point",
+            "A tank that has fired and lost a track drives onto a supply and repair point; after 15 s its rounds and modules are back, and the HUD counts down meanwhile.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                );
+                KRVEventManager.AddListener(listener);
+            }
+        )
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Wait(10.5)
+            .Do("fire a round", c => c.Keys.HoldButton(MouseButton.Left))
+            .Wait(0.5)
+            .Do(
+                "let go and lose the right track",
+                c =>
+                {
+                    c.Keys.ReleaseButton(MouseButton.Left);
+                    var times = 0;
+                    Track(c).DoDamage(null, 1000, ref times);
+                }
+            )
+            .Check(
+                "a round is gone and the track is broken",
+                c => Rounds(c) < FullRounds(c) && Track(c).IsModuleDestroyed()
+            )
+            .Do(
+                "put supply and repair points under the tank",
+                c => PlaceSupplyPoints(Tank(c).Body.Position)
+            )
+            .Wait(8)
+            .Check("the HUD counts the supply down", _ => lines.Count > 0)
+            .Wait(8)
+            .Check(
+                "after 15 s the rounds and the track are back",
+                c =>
+                {
+                    KRVEventManager.RemoveListener(listener);
+                    c.Note("the HUD read: " + string.Join(" / ", lines.Distinct()));
+                    return Rounds(c) == FullRounds(c) && !Track(c).IsModuleDestroyed();
+                }
+            );
+    }
+
+    private static int Rounds(ScenarioContext context) =>
+        Tank(context).Root.MainGun!.BulletCountList.Sum();
+
+    private static int FullRounds(ScenarioContext context) =>
+        Tank(context).Root.MainGun!.defaultBulletCountList!.Sum();
+
+    private static Korvane.Combat.Modules.InternalModuleComponent Track(ScenarioContext context) =>
+        Tank(context)
+            .Root.Armour!.InternalModules.First(m => m.GameObject.Name == "RightTrackModule")
+            .Component!;
 
     public static Scenario Controls()
     {

@@ -2,13 +2,11 @@ using System.Numerics;
 using Korvane.App.Boot;
 using Korvane.App.Events;
 using Korvane.Desktop.Hosting;
-using Korvane.Desktop.Ui;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Events;
-using Korvane.Lab.Hosting;
 using Korvane.Lab.Ui;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Loading;
@@ -76,10 +74,10 @@ internal static class StartScenarios
             context =>
             {
                 UiSystem.Reset(new UiScreen());
-                // In the window the desktop layer draws the panels over the 3D frame.
-                if (context.Host is WindowHost)
+                // In the window the interface lays itself out as it draws; headless it only lays out.
+                if (context.Host is Hosting.WindowHost window)
                 {
-                    UiDesktopSystem.Attach(context.Host.Loop);
+                    window.ShowInterface();
                 }
                 else
                 {

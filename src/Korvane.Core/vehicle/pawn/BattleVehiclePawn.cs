@@ -46,6 +46,7 @@ public sealed class BattleVehiclePawn
     readonly Action<GameObject> _onGunDestroyed;
     readonly Action<OnNotBreakDownCallback> _onBlocked;
     bool _sendDeadMessageToTankFire;
+    PawnCollisionProxy? _collisionProxy;
 
     public BattleVehiclePawn()
     {
@@ -69,9 +70,24 @@ public sealed class BattleVehiclePawn
         _cm.Setup(this);
     }
 
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        if (vehicleSystem is { } root)
+        {
+            _collisionProxy =
+                root.GameObject.GetComponent<PawnCollisionProxy>()
+                ?? root.GameObject.AddComponent<PawnCollisionProxy>();
+        }
+    }
+
     public override void AddListeners()
     {
         base.AddListeners();
+        if (_collisionProxy is not null)
+        {
+            _collisionProxy.Pawn = this;
+        }
         if (vehicleSystem is { } root)
         {
             foreach (TankFire gun in root.Guns)
@@ -87,6 +103,11 @@ public sealed class BattleVehiclePawn
     public override void RemoveListeners()
     {
         base.RemoveListeners();
+        if (_collisionProxy is { IsAlive: true })
+        {
+            _collisionProxy.Pawn = null;
+        }
+        _collisionProxy = null;
         foreach (TankFire gun in _wiredGuns)
         {
             gun.OnDamaged.RemoveListener(_onGunDamaged);
@@ -179,6 +200,15 @@ public sealed class BattleVehiclePawn
             OnDeadActionCalled(EDeadActionType.Normal);
         }
         return true;
+    }
+
+    /// <summary>A contact of the vehicle's body, for the controller to judge.</summary>
+    public void OnCollisionEnter(Engine.Physics.Collision collision)
+    {
+        if (!isDestroyed)
+        {
+            (_cm.Controller as IDamageablePawnController)?.OnCollisionEnter(collision);
+        }
     }
 
     public override void OnRicochet(IBaseFireSystem? fireOwner, long bulletUid)
@@ -308,5 +338,6 @@ public sealed class BattleVehiclePawn
         drownTime.Reset();
         _wiredGuns.Clear();
         _sendDeadMessageToTankFire = false;
+        _collisionProxy = null;
     }
 }

@@ -40,12 +40,15 @@ public interface IVehiclePawnController : IBasePawnController, ISupplyable
     bool IsKeepWreckage();
 }
 
-/// <summary>A controller that hears blocked hits and glances.</summary>
+/// <summary>A controller that hears blocked hits, glances and the vehicle's collisions.</summary>
 public interface IDamageablePawnController
 {
     void OnPawnNotBreakDown(IBaseFireSystem? fireOwner, long bulletUid);
 
     void OnPawnRicochet(IBaseFireSystem? fireOwner, long bulletUid);
+
+    /// <summary>The vehicle's body touched another collider; the controller decides about ramming.</summary>
+    void OnCollisionEnter(Engine.Physics.Collision collision) { }
 }
 
 /// <summary>How game modes and skills hand a vehicle to the player or to a bot.</summary>

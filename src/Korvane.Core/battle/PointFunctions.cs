@@ -1,0 +1,168 @@
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Battle;
+
+/// <summary>
+/// A place on the map that acts on the vehicles inside its trigger: a supply point rearms, a
+/// repair point repairs, water drowns. A vehicle that stays 15 s gets the work done and may not
+/// be served again for 30 s; one that leaves early is told so and starts over next time.
+/// </summary>
+public sealed class PointFunctions : Behaviour, ITriggerHandler
+{
+    public enum Function
+    {
+        SupplyAmmo = 0,
+        RepairTank = 1,
+        CaptureArea = 2,
+        Water = 3,
+    }
+
+    /// <summary>Seconds inside before the work is done.</summary>
+    public const float SupplyTime = 15f;
+
+    /// <summary>Seconds after a completed supply before the same vehicle is served again.</summary>
+    public const float CoolDownTime = 30f;
+
+    /// <summary>Seconds between two passes over the vehicles inside.</summary>
+    const float UpdateInterval = 1f;
+
+    sealed class SupplyCache(ISupplyable supplyable, BaseInitSystem vehicle, float supplyTime)
+    {
+        public readonly ISupplyable Supplyable = supplyable;
+        public readonly BaseInitSystem Vehicle = vehicle;
+        public readonly float SupplyTime = supplyTime;
+        public bool CompleteSupply;
+    }
+
+    readonly record struct SupplyCoolDown(BaseInitSystem Vehicle, float LastSupplyTime);
+
+    readonly List<SupplyCache> _supplyCaches = [];
+    readonly List<SupplyCoolDown> _supplyCoolDowns = [];
+    float _lastUpdateTime = float.NegativeInfinity;
+
+    public Function PointFunction;
+
+    public string PointName = "";
+
+    /// <summary>Vehicles being served now.</summary>
+    public int ServedCount => _supplyCaches.Count;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (
+            Vehicle(other) is not { } vehicle
+            || vehicle.basePawn is not ISupplyable supplyable
+            || IsCoolingDown(vehicle)
+            || Cache(vehicle) is not null
+        )
+        {
+            return;
+        }
+        _supplyCaches.Add(new SupplyCache(supplyable, vehicle, Clock.Time));
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (Vehicle(other) is not { } vehicle || Cache(vehicle) is not { } cache)
+        {
+            return;
+        }
+        Tell(cache.Supplyable, SupplyState.Exit, 0f);
+        _supplyCaches.Remove(cache);
+    }
+
+    protected override void Update()
+    {
+        float now = Clock.Time;
+        if (now - _lastUpdateTime < UpdateInterval)
+        {
+            return;
+        }
+        _lastUpdateTime = now;
+        for (int i = _supplyCaches.Count - 1; i >= 0; i--)
+        {
+            SupplyCache cache = _supplyCaches[i];
+            if (cache.CompleteSupply || !cache.Vehicle.IsAlive || cache.Vehicle.IsDestroyed)
+            {
+                _supplyCaches.RemoveAt(i);
+                continue;
+            }
+            float left = MathF.Floor(cache.SupplyTime - now + SupplyTime);
+            if (left < 1f)
+            {
+                Tell(cache.Supplyable, SupplyState.Complete, left);
+                _supplyCoolDowns.Add(new SupplyCoolDown(cache.Vehicle, now));
+                cache.CompleteSupply = true;
+            }
+            else
+            {
+                Tell(cache.Supplyable, SupplyState.Preparing, left);
+            }
+        }
+        for (int i = _supplyCoolDowns.Count - 1; i >= 0; i--)
+        {
+            SupplyCoolDown coolDown = _supplyCoolDowns[i];
+            if (!coolDown.Vehicle.IsAlive || now - coolDown.LastSupplyTime > CoolDownTime)
+            {
+                _supplyCoolDowns.RemoveAt(i);
+            }
+        }
+    }
+
+    void Tell(ISupplyable supplyable, SupplyState state, float seconds)
+    {
+        switch (PointFunction)
+        {
+            case Function.SupplyAmmo:
+                supplyable.SupplyAmmunition(state, seconds);
+                break;
+            case Function.RepairTank:
+                supplyable.SupplyHP(state, seconds);
+                break;
+            case Function.Water:
+                supplyable.WaterDrown(state, seconds);
+                break;
+        }
+    }
+
+    bool IsCoolingDown(BaseInitSystem vehicle)
+    {
+        foreach (SupplyCoolDown coolDown in _supplyCoolDowns)
+        {
+            if (ReferenceEquals(coolDown.Vehicle, vehicle))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    SupplyCache? Cache(BaseInitSystem vehicle)
+    {
+        foreach (SupplyCache cache in _supplyCaches)
+        {
+            if (ReferenceEquals(cache.Vehicle, vehicle))
+            {
+                return cache;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The vehicle a collider belongs to: the root above it.</summary>
+    static BaseInitSystem? Vehicle(Collider other)
+    {
+        for (Transform? node = other.Transform; node is not null; node = node.Parent)
+        {
+            if (node.GameObject.GetComponent<BaseInitSystem>() is { } root)
+            {
+                return root;
+            }
+        }
+        return null;
+    }
+}
