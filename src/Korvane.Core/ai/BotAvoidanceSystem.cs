@@ -26,7 +26,7 @@ public sealed class BotAvoidanceSystem
     readonly List<Vector3> _positions = [];
     readonly List<Vector3> _forwards = [];
     readonly List<int> _priorities = [];
-    readonly List<(BotPathFollower Follower, int Vehicle)> _bots = [];
+    readonly List<(BotAvoidance Record, int Vehicle)> _bots = [];
     float _sinceRun = IntervalSeconds;
 
     /// <summary>Starts gathering a run's vehicles.</summary>
@@ -47,8 +47,8 @@ public sealed class BotAvoidanceSystem
         return _positions.Count - 1;
     }
 
-    /// <summary>Binds a bot's follower to its vehicle's index, -1 when its vehicle is not among them.</summary>
-    public void AddBot(BotPathFollower follower, int vehicle) => _bots.Add((follower, vehicle));
+    /// <summary>Binds a bot's record to its vehicle's index, -1 when its vehicle is not among them.</summary>
+    public void AddBot(BotAvoidance record, int vehicle) => _bots.Add((record, vehicle));
 
     /// <summary>True when a run is due after <paramref name="deltaSeconds"/>; gather, then <see cref="Run"/>.</summary>
     public bool IsDue(float deltaSeconds)
@@ -62,12 +62,12 @@ public sealed class BotAvoidanceSystem
         return true;
     }
 
-    /// <summary>Computes every gathered bot's result and hands it to its follower.</summary>
+    /// <summary>Computes every gathered bot's result into its record.</summary>
     public void Run()
     {
-        foreach ((BotPathFollower follower, int vehicle) in _bots)
+        foreach ((BotAvoidance record, int vehicle) in _bots)
         {
-            follower.IsBlocked = Compute(vehicle).isBlocked;
+            record.Apply(Compute(vehicle));
         }
     }
 

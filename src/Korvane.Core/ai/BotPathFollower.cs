@@ -62,6 +62,7 @@ public sealed partial class BotPathFollower : IDisposable
     {
         _owner = owner;
         Profile = profile ?? PathProfile.MediumTank;
+        Avoidance = new BotAvoidance(owner.InstanceId);
         _areaMask = owner.NavAreaMask;
         _randomSeed = unchecked((uint)owner.InstanceId * 16807u + 1u);
         _maxSpeedMs = MathF.Max(1f, owner.MaxSpeedKmh / 3.6f);
@@ -92,8 +93,15 @@ public sealed partial class BotPathFollower : IDisposable
 
     public MovementIntent intent { get; set; } = MovementIntent.Default;
 
-    /// <summary>Set from the avoidance pass: another vehicle is in the way.</summary>
-    public bool IsBlocked { get; set; }
+    /// <summary>This vehicle's avoidance record, written by the avoidance pass.</summary>
+    public BotAvoidance Avoidance { get; }
+
+    /// <summary>Another vehicle is in the way.</summary>
+    public bool IsBlocked
+    {
+        get => Avoidance.IsBlocked;
+        set => Avoidance.IsBlocked = value;
+    }
 
     public Vector3 pathEndPosition => destination;
 

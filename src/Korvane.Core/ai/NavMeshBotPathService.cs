@@ -50,6 +50,12 @@ public sealed class NavMeshBotPathService : IBotPathService
 
     public int PendingCount { get; private set; }
 
+    /// <summary>
+    /// Positions of every living vehicle of the battle, which heat the crowding map; without it
+    /// the followers' own positions do.
+    /// </summary>
+    public Action<List<Vector3>>? CrowdingPositions { get; set; }
+
     public int Register(BotPathFollower follower)
     {
         int slot;
@@ -212,11 +218,18 @@ public sealed class NavMeshBotPathService : IBotPathService
             }
         }
         _positions.Clear();
-        foreach (BotPathFollower? follower in _followers)
+        if (CrowdingPositions is { } battle)
         {
-            if (follower is not null)
+            battle(_positions);
+        }
+        else
+        {
+            foreach (BotPathFollower? follower in _followers)
             {
-                _positions.Add(follower.CurrentPosition);
+                if (follower is not null)
+                {
+                    _positions.Add(follower.CurrentPosition);
+                }
             }
         }
         graph.UpdateCrowding(_positions);

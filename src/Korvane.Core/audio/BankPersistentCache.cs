@@ -46,7 +46,7 @@ public sealed class BankPersistentCache
         }
         await EnsureInitialisedAsync().ConfigureAwait(false);
         string cached = Path.Combine(_cacheDir, guid + BankExtension);
-        if (File.Exists(cached))
+        if (IsCurrentCopy(cached, source))
         {
             return cached;
         }
@@ -60,6 +60,24 @@ public sealed class BankPersistentCache
             }
         }
         return await copy.ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// A copy counts only while it matches its source in size and is not older than it, so that a
+    /// bank replaced in place is copied again even within one build of the game.
+    /// </summary>
+    static bool IsCurrentCopy(string cached, string source)
+    {
+        var copy = new FileInfo(cached);
+        var original = new FileInfo(source);
+        return copy.Exists
+            && (
+                !original.Exists
+                || (
+                    copy.Length == original.Length
+                    && copy.LastWriteTimeUtc >= original.LastWriteTimeUtc
+                )
+            );
     }
 
     static bool IsPlainFileName(string name) =>

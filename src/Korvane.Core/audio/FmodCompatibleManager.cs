@@ -9,15 +9,12 @@ namespace Korvane.Audio;
 /// <summary>The game's default sounds for vehicles and shells whose own data has none.</summary>
 public sealed class FmodCompatibleManager : IManager<FmodCompatibleManager>
 {
-    public CompatibleBulletFmodSound? compatibleBulletFmodSound;
-    public CompatibleVehicleEngineFmodSound? compatibleVehicleEngineFmodSound;
+    // Read through to the core configuration, which the start-up loads after the services start.
+    public CompatibleBulletFmodSound? compatibleBulletFmodSound =>
+        CoreConfigs.Current.builtInFmodCompatibleConfig.compatibleBulletFmodSound;
 
-    protected override void Start()
-    {
-        BuiltInFmodCompatibleConfig config = CoreConfigs.Current.builtInFmodCompatibleConfig;
-        compatibleBulletFmodSound = config.compatibleBulletFmodSound;
-        compatibleVehicleEngineFmodSound = config.compatibleVehicleEngineFmodSound;
-    }
+    public CompatibleVehicleEngineFmodSound? compatibleVehicleEngineFmodSound =>
+        CoreConfigs.Current.builtInFmodCompatibleConfig.compatibleVehicleEngineFmodSound;
 
     static bool Matches(int mask, int value) => (mask & (1 << (value % 32))) != 0;
 

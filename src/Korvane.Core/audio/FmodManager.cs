@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
@@ -14,6 +15,18 @@ namespace Korvane.Audio;
 public sealed class FmodManager : IManager<FmodManager>
 {
     static AudioMixer Mixer => AudioSystem.Current.Mixer;
+
+    Transform? _listener;
+
+    /// <summary>Until something places the listener, it hears from the main camera.</summary>
+    protected override void LateUpdate()
+    {
+        Transform? wanted = _listener is { IsAlive: true } ? _listener : Camera.Main?.Transform;
+        if (!ReferenceEquals(Mixer.ListenerTransform, wanted))
+        {
+            Mixer.ListenerTransform = wanted;
+        }
+    }
 
     /// <summary>Sets a volume group; a group that does not exist is logged and skipped.</summary>
     public void SetVCAVolume(string path, float volume)
@@ -123,7 +136,11 @@ public sealed class FmodManager : IManager<FmodManager>
     }
 
     /// <summary>Listener 0 takes the transform's place and facing.</summary>
-    public void SetListenerTransform(Transform transform) => Mixer.ListenerTransform = transform;
+    public void SetListenerTransform(Transform transform)
+    {
+        _listener = transform;
+        Mixer.ListenerTransform = transform;
+    }
 
     public void SetPosition(Vector3 position, EventInstance instance)
     {

@@ -86,8 +86,16 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
         return false;
     }
 
+    readonly Dictionary<string, string> _rawBankPaths = new(StringComparer.Ordinal);
+
     /// <summary>Registers a bank; banks marked to load on start are loaded at once.</summary>
-    public async void AddExternalSoundBank(SoundBankConfig? config)
+    public void AddExternalSoundBank(SoundBankConfig? config) => AddExternalSoundBank(config, null);
+
+    /// <summary>
+    /// Registers a bank whose raw file the registering package holds at <paramref name="rawBankPath"/>;
+    /// without a path the file is looked for among all packages when the bank loads.
+    /// </summary>
+    public async void AddExternalSoundBank(SoundBankConfig? config, string? rawBankPath)
     {
         if (config is null)
         {
@@ -98,6 +106,10 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
         {
             config.isInternal = false;
             soundBankConfigs.Add(config);
+            if (rawBankPath is not null && config.guid is { } guid)
+            {
+                _rawBankPaths[guid] = rawBankPath;
+            }
             if (config.loadOnAwake)
             {
                 await LoadBankAsync(config);
@@ -236,7 +248,9 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
     async Task<SoundBank?> LoadRawBank(SoundBankConfig config)
     {
         string guid = config.guid ?? string.Empty;
-        string? path = FindPackageFile(guid + BankPersistentCache.BankExtension);
+        string? path =
+            _rawBankPaths.GetValueOrDefault(guid)
+            ?? FindPackageFile(guid + BankPersistentCache.BankExtension);
         if (path is null)
         {
             GameLog.Error(
@@ -266,7 +280,8 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
             _bankNameLoadedBankMap[guid] = bank;
             return bank;
         }
-        catch (Exception failure) when (failure is IOException or InvalidDataException)
+        catch (Exception failure)
+            when (failure is IOException or InvalidDataException or FormatException)
         {
             GameLog.Error(
                 LogModule.Audio,

@@ -21,7 +21,22 @@ public sealed class TankFireFmodComponent : BaseFireSystemFmodComponent
 
     public void Init(TankFireFmodComponentConfig config) => Config = config;
 
-    public override BulletFmodSound? GetBulletSound() => Config.sound;
+    /// <summary>The gun's own shot sound, else the default for its nation and calibre; its shells are loaded by then.</summary>
+    public override BulletFmodSound? GetBulletSound() => Config.sound ??= DefaultSound();
+
+    BulletFmodSound? DefaultSound()
+    {
+        if (Config.tankFire?.GetBulletAtIndex(0) is not { } shell)
+        {
+            return null;
+        }
+        var nation =
+            Config
+                .tankFire.OwnerVehicle?.GetComponent<BaseInitSystem>()
+                ?.vehicleInfo?.GetNationType()
+            ?? Data.Vehicle.NationType.NONE;
+        return FmodCompatibleManager.Instance?.GetBulletSound(nation, shell.Caliber);
+    }
 
     public override Transform? GetFFPoint() => Config.tankFire?.GetFFPoint();
 

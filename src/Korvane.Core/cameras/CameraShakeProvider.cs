@@ -66,4 +66,17 @@ public sealed class CameraShakeProvider
             ),
             _ => (0.35f, intensity * Math.Clamp(caliberMm / 200f, 0f, 0.35f), 3f),
         };
+
+    /// <summary>
+    /// The shake of being hit by a shell of <paramref name="caliberMm"/>: stronger when it did
+    /// damage; shells under 20 mm shake nothing.
+    /// </summary>
+    public static (float Duration, float Magnitude, float Damping)? HitShake(
+        float caliberMm,
+        bool damaged,
+        float intensity
+    ) =>
+        caliberMm < 20f
+            ? null
+            : (0.1f, Math.Clamp(caliberMm / (damaged ? 450f : 750f) * intensity, 0f, 0.15f), 3f);
 }

@@ -14,16 +14,19 @@ public interface ICameraLookSource
     bool Clicked => false;
 }
 
-/// <summary>The real mouse.</summary>
+/// <summary>The real mouse; while the cursor is free (a menu is open) it moves no camera.</summary>
 public sealed class MouseLookSource : ICameraLookSource
 {
     public static readonly MouseLookSource Instance = new();
 
     private static readonly string[] MainButtons = ["leftButton", "rightButton", "middleButton"];
 
-    public Vector2 LookDelta => InputSystem.Current.CurrentMouse?.Delta.ReadValue() ?? Vector2.Zero;
+    private static Mouse? Captured =>
+        InputSystem.Current.CurrentMouse is { CursorLocked: true } mouse ? mouse : null;
 
-    public float Scroll => InputSystem.Current.CurrentMouse?.Scroll.ReadValue().Y ?? 0f;
+    public Vector2 LookDelta => Captured?.Delta.ReadValue() ?? Vector2.Zero;
+
+    public float Scroll => Captured?.Scroll.ReadValue().Y ?? 0f;
 
     public bool Clicked
     {

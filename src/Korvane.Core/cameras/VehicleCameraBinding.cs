@@ -43,8 +43,8 @@ public sealed class VehicleCameraBinding : Behaviour
 
     /// <summary>
     /// The camera object "MainCamera" with its engine camera, the x-ray camera beside it and
-    /// every camera mode, following <paramref name="vehicle"/>. With the opening glide on it
-    /// starts at once.
+    /// every camera mode, following <paramref name="vehicle"/>; self-propelled guns also get the
+    /// artillery view. With the opening glide on it starts at once.
     /// </summary>
     public static VehicleCameraController Create(
         VehicleInitSystem vehicle,
@@ -55,6 +55,7 @@ public sealed class VehicleCameraBinding : Behaviour
         var root = new GameObject("MainCamera") { Tag = "MainCamera" };
         root.Transform.Position = vehicle.Transform.Position;
         root.AddComponent<Camera>();
+        artillery |= vehicle.vehicleInfo?.isArtillery ?? false;
         return Attach(root, vehicle, settings, RigFor(vehicle), artillery).Camera;
     }
 
@@ -76,6 +77,7 @@ public sealed class VehicleCameraBinding : Behaviour
             holder.GetComponent<VehicleCameraController>()
             ?? holder.AddComponent<VehicleCameraController>();
         controller.Settings = settings;
+        controller.Actions = CameraActions.FromGame();
         var binding = holder.AddComponent<VehicleCameraBinding>();
         binding._ownsController = controller.Modules.Count == 0;
         if (controller.Modules.Count == 0)
@@ -155,7 +157,12 @@ public sealed class VehicleCameraBinding : Behaviour
 
     private void OnBulletFired(BulletFiredInfo info)
     {
-        if (_camera is null || !_camera.Settings.ShakeOnFire || _gun is null)
+        if (_camera is null || _gun is null)
+        {
+            return;
+        }
+        _camera.LastShellUid = info.bulletUID;
+        if (!_camera.Settings.ShakeOnFire)
         {
             return;
         }
@@ -186,6 +193,7 @@ public sealed class VehicleCameraBinding : Behaviour
             return;
         }
         _deathHandled = true;
+        _camera.Actions = null;
         _camera.SetSight(false);
         _camera.SetCameraController<DeathCameraController>();
     }
@@ -194,13 +202,23 @@ public sealed class VehicleCameraBinding : Behaviour
     private void OnModuleDamage(HitContext hit, ModuleDamageContext context)
     {
         var info = context.DamageInfo;
-        if (
-            _vehicle is null
-            || _camera is null
-            || !_camera.Settings.DeathReplay
-            || info.hitOwner?.Root != _vehicle.GameObject
-            || !_vehicle.IsDestroyed
-        )
+        if (_vehicle is null || _camera is null || info.hitOwner?.Root != _vehicle.GameObject)
+        {
+            return;
+        }
+        if (_camera.Settings.ShakeOnHit && ShooterBullet(info) is { } bullet)
+        {
+            var shake = CameraShakeProvider.HitShake(
+                bullet.Caliber,
+                context.RealTotalDamage > 0,
+                _camera.Settings.ShakeOnHitIntensity
+            );
+            if (shake is { } s)
+            {
+                _camera.StartShake(s.Duration, s.Magnitude, s.Damping);
+            }
+        }
+        if (!_camera.Settings.DeathReplay || !_vehicle.IsDestroyed)
         {
             return;
         }
@@ -214,6 +232,25 @@ public sealed class VehicleCameraBinding : Behaviour
                 ShooterMuzzle(info),
                 new Replay.DeathReplayKillInfo(info.fireOwner, info.bulletUid)
             );
+    }
+
+    /// <summary>The shell that made the hit, from its uid and the shooter's gun.</summary>
+    private static Combat.Projectiles.IShellData? ShooterBullet(InternalModuleDamageInfo info)
+    {
+        if (!Framework.Utilities.BulletUIDUtil.IsBullet(info.bulletUid))
+        {
+            return null;
+        }
+        Framework.Utilities.BulletUIDUtil.DecodeUID(
+            info.bulletUid,
+            out _,
+            out _,
+            out _,
+            out var type
+        );
+        return info
+            .fireOwner?.OwnerVehicle?.GetComponent<VehicleInitSystem>()
+            ?.MainGun?.GetBulletAtIndex(type);
     }
 
     private static Vector3? ShooterMuzzle(InternalModuleDamageInfo info)

@@ -51,6 +51,12 @@ public sealed class VehicleCameraController : Behaviour
 
     public ICameraLookSource Look { get; set; } = MouseLookSource.Instance;
 
+    /// <summary>The camera's buttons; none while the vehicle is knocked out or outside the game.</summary>
+    public CameraActions? Actions { get; set; }
+
+    /// <summary>The player's latest shell, which the follow button follows.</summary>
+    public long LastShellUid { get; set; }
+
     /// <summary>The engine camera on this object.</summary>
     public Camera? MainCamera { get; private set; }
 
@@ -257,6 +263,7 @@ public sealed class VehicleCameraController : Behaviour
         );
         _common.y = CameraMath.ClampAngle(_common.y, -90f, 90f);
         CurrentModule?.ClampInputs(ref _common, ref _zoom);
+        HandleActions();
         CurrentModule?.OnCameraFrame(dt);
     }
 
@@ -284,6 +291,49 @@ public sealed class VehicleCameraController : Behaviour
         if (Rig is not null)
         {
             CurrentModule?.OnCameraAfterFrame(Clock.DeltaTime);
+        }
+    }
+
+    private void HandleActions()
+    {
+        if (Actions is not { } a)
+        {
+            return;
+        }
+        if (a.Thermal)
+        {
+            ToggleThermalVision();
+        }
+        if (a.ToggleCamera)
+        {
+            ToggleCameraController();
+        }
+        if (a.ToggleSight)
+        {
+            SetSight(!InSight);
+        }
+        if (a.FollowBullet)
+        {
+            ToggleFollowBullet();
+        }
+        if (a.GodEye && GetCameraModule<GodViewCameraController>() is { } god)
+        {
+            SetCameraController<GodViewCameraController>();
+            god.ToggleGodView(!god.IsGodView);
+        }
+    }
+
+    /// <summary>Follows the player's latest shell, or goes back to the default camera when already following.</summary>
+    public void ToggleFollowBullet()
+    {
+        if (CurrentModule is FollowBulletCameraController)
+        {
+            ResetToDefaultCameraController();
+        }
+        else if (GetCameraModule<FollowBulletCameraController>() is { } follow)
+        {
+            follow.SetFollowTarget(LastShellUid);
+            SetCameraController<FollowBulletCameraController>();
         }
     }
 

@@ -28,6 +28,10 @@ public sealed class VehicleCameraSettings
 
     public float ShakeOnFireIntensity { get; set; } = 1f;
 
+    public bool ShakeOnHit { get; set; } = true;
+
+    public float ShakeOnHitIntensity { get; set; } = 1f;
+
     /// <summary>Guns below 20 mm shake the camera too.</summary>
     public bool SmallArmsShake { get; set; }
 
@@ -66,6 +70,8 @@ public sealed class VehicleCameraSettings
             DynamicFov = control.dynamicCameraFOV == EToggleOption.opened,
             ShakeOnFire = misc.shakeCameraOnFire == EToggleOption.opened,
             ShakeOnFireIntensity = misc.shakeCameraOnFireIntensity,
+            ShakeOnHit = misc.shakeCameraOnHit == EToggleOption.opened,
+            ShakeOnHitIntensity = misc.shakeCameraOnHitIntensity,
             SmallArmsShake =
                 misc.shakeCameraOnFireFilter == EShakeCameraOnFireFilter.MainAndSecondaryWeapon,
             IntroCamera = misc.isIntroCameraEnabled == EToggleOption.opened,

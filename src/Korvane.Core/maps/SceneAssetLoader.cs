@@ -46,6 +46,17 @@ public static class SceneAssetLoader
         "CapsuleCollider",
     ];
 
+    static readonly Dictionary<string, Action<GameObject, JsonObject>> s_partBuilders = new(
+        StringComparer.Ordinal
+    );
+
+    /// <summary>
+    /// Makes scene parts of <paramref name="type"/> be built by <paramref name="build"/>, given
+    /// the object that carries the part and the part's fields.
+    /// </summary>
+    public static void RegisterPart(string type, Action<GameObject, JsonObject> build) =>
+        s_partBuilders[type] = build;
+
     /// <summary>Seconds the last nav mesh bake took.</summary>
     public static double LastBakeSeconds { get; private set; }
 
@@ -134,6 +145,8 @@ public static class SceneAssetLoader
                 );
             }
             meshes.Check(models);
+            // The open scenes go before the new one is built from the models.
+            models.KeepAcrossLoads();
             Template scene = Parse(sceneName, template);
             try
             {
@@ -168,8 +181,8 @@ public static class SceneAssetLoader
     /// <summary>Start points, patrol points and the nav mesh of the scene just loaded.</summary>
     static void PrepareBattlefield(MapData map)
     {
-        PointManager.Instance?.OnNewSceneLoaded();
         var clock = Stopwatch.StartNew();
+        Ai.GroundNavAgent.Configure();
         var surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
         surface.OverrideTileSize = true;
         surface.TileSize = NavTileMetres;
@@ -178,6 +191,12 @@ public static class SceneAssetLoader
         NavMesh mesh = surface.BuildNavMesh();
         NavMeshGraph.BuildInstance(mesh);
         LastBakeSeconds = clock.Elapsed.TotalSeconds;
+        // Patrol points snap onto the nav mesh, so the points come after the bake.
+        if (PointManager.Instance is { } points)
+        {
+            points.Clear();
+            points.OnNewSceneLoaded();
+        }
         GameLog.Info(
             LogModule.Resource,
             FormattableString.Invariant($"Build Navigation cost: {LastBakeSeconds:0.00}s")
@@ -238,7 +257,14 @@ public static class SceneAssetLoader
     {
         foreach (var (path, type, fields) in parts.Parts)
         {
-            if (
+            if (s_partBuilders.TryGetValue(type, out Action<GameObject, JsonObject>? build))
+            {
+                if ((path.Length == 0 ? root.Transform : root.Transform.Find(path)) is { } node)
+                {
+                    build(node.GameObject, fields);
+                }
+            }
+            else if (
                 type
                 is not (
                     SceneParts.Terrain

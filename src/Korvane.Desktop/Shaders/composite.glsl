@@ -1,4 +1,4 @@
-// Last step from the linear HDR scene to the picture: camera motion blur, bloom, exposure,
+// Last step from the linear HDR scene to the picture: camera motion blur, ambient occlusion, bloom, exposure,
 // colour adjustment, the thermal sight, filmic curve, vignette, sRGB and dither. Alpha carries
 // the luma the edge smoother reads.
 #include "fullscreen.glsl"
@@ -20,6 +20,7 @@ uniform vec4 u_thermal;      // x on, y grain, z frame seed
 uniform vec4 u_thermalColor; // rgb tint of the hot end
 uniform vec4 u_motion;       // x strength (0 off), y samples, z 1 when depth runs 0..1 in clip space
 uniform mat4 u_reproject;    // this frame's clip space to the last frame's
+uniform vec4 u_occlusion;    // x strength (0 off), y radius in pixels
 uniform vec4 u_vignetteColor;
 uniform float u_lumaInAlpha; // 1 when the edge smoother reads this picture next
 in vec2 v_uv;
@@ -72,6 +73,37 @@ vec3 motionBlur(vec3 c)
     return sum / float(n);
 }
 
+// Light that cannot reach into creases. Clip depth is linear across a flat surface on screen,
+// so around a pixel of a flat surface each pair of opposite samples averages to its own depth;
+// where the pair comes out nearer the eye, the pixel lies in a hollow and is shaded.
+float clipDepth(float stored)
+{
+    return u_motion.z > 0.5 ? stored : stored * 2.0 - 1.0;
+}
+
+float occlusion()
+{
+    float d = clipDepth(texture(u_depth, v_uv).r);
+    if (d <= 0.0)
+    {
+        return 1.0;
+    }
+    float occluded = 0.0;
+    float jitter = hash(gl_FragCoord.xy) * 3.1415927;
+    for (int i = 0; i < 4; i++)
+    {
+        float a = jitter + float(i) * 0.7853982;
+        float r = u_occlusion.y * (0.5 + 0.5 * fract(float(i) * 0.618 + 0.3));
+        vec2 offset = vec2(cos(a), sin(a)) * r * u_sceneTexel.xy;
+        float s1 = clipDepth(texture(u_depth, v_uv + offset).r);
+        float s2 = clipDepth(texture(u_depth, v_uv - offset).r);
+        float hollow = ((s1 + s2) * 0.5 - d) / d;
+        // A much nearer pair is another object standing in front, not a hollow.
+        occluded += smoothstep(0.001, 0.012, hollow) * (1.0 - smoothstep(0.06, 0.15, hollow));
+    }
+    return 1.0 - u_occlusion.x * occluded / 4.0;
+}
+
 // White-hot thermal picture: warm surfaces glow, the cold sky goes dark, with sensor grain.
 vec3 thermal(vec3 c)
 {
@@ -110,6 +142,10 @@ void main()
         vec3 lo = min(min(min(n, s), min(e, w)), c);
         vec3 hi = max(max(max(n, s), max(e, w)), c);
         c = clamp(c + (c * 4.0 - n - s - e - w) * (u_sharpen * 0.25), lo, hi);
+    }
+    if (u_occlusion.x > 0.0)
+    {
+        c *= occlusion();
     }
     if (u_bloomParams.x > 0.0)
     {

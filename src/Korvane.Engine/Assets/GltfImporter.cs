@@ -18,14 +18,27 @@ namespace Korvane.Engine.Assets;
 /// </summary>
 public static class GltfImporter
 {
-    /// <summary>Loads a model file and builds its default scene as one root object.</summary>
+    /// <summary>
+    /// Loads a model file and builds its default scene as one root object. The model may not
+    /// reach for other files: buffers and pictures must be inside it, so a model from a package
+    /// can never read beside or outside its folder.
+    /// </summary>
     public static GameObject Load(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ModelRoot model;
         try
         {
-            model = ModelRoot.Load(path);
+            var own = Path.GetFileName(path);
+            var bytes = File.ReadAllBytes(path);
+            var context = ReadContext.Create(name =>
+                string.Equals(name, own, StringComparison.Ordinal)
+                    ? new ArraySegment<byte>(bytes)
+                    : throw new InvalidDataException(
+                        $"it refers to the outside file \"{name}\"; models must carry their data"
+                    )
+            );
+            model = context.ReadSchema2(own);
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {

@@ -57,6 +57,12 @@ public static class QualitySettings
     /// <summary>0 none to 1 strong.</summary>
     public static float MotionBlurIntensity { get; set; } = 0.5f;
 
+    /// <summary>Screen-space shading of creases and contacts, where bounced light cannot reach.</summary>
+    public static bool AmbientOcclusion { get; set; }
+
+    /// <summary>0 none to 1 strong.</summary>
+    public static float AmbientOcclusionIntensity { get; set; } = 0.5f;
+
     /// <summary>The vehicle under the crosshair is outlined.</summary>
     public static bool AimOutline { get; set; } = true;
 
@@ -107,6 +113,7 @@ public static class QualitySettings
         Bloom = level >= QualityLevel.Medium;
         ColorAdjustment = true;
         MotionBlur = false;
+        AmbientOcclusion = level >= QualityLevel.Ultra;
         EdgeSmoothing = true;
     }
 }

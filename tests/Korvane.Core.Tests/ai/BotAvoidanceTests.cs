@@ -46,5 +46,17 @@ public sealed class BotAvoidanceTests
         Assert.Equal(new AvoidanceResult(true, true, 10f), avoidance.Compute(low));
         Assert.Equal(new AvoidanceResult(false, true, 10f), avoidance.Compute(high));
         Assert.Equal(new AvoidanceResult(false, false, 0f), avoidance.Compute(-1));
+
+        // A run writes each bot's whole result into its record.
+        var waiting = new BotAvoidance(3);
+        var going = new BotAvoidance(8);
+        avoidance.AddBot(waiting, low);
+        avoidance.AddBot(going, high);
+        avoidance.Run();
+        Assert.Equal(
+            (true, true, 10f),
+            (waiting.IsBlocked, waiting.IsMutualBlock, waiting.BlockerDistance)
+        );
+        Assert.Equal((false, true), (going.IsBlocked, going.IsMutualBlock));
     }
 }

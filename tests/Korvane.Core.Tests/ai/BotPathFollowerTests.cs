@@ -158,17 +158,33 @@ public sealed class BotPathFollowerTests
     }
 
     [Fact]
-    public void Blocked_it_stops_driving_and_the_stuck_clock_does_not_run()
+    public void Blocked_it_waits_without_the_stuck_clock_running_then_backs_off_a_vehicle_that_stays()
     {
         var vehicle = new TestVehicle();
         BotPathFollower follower = Following(vehicle, Vector3.Zero, new Vector3(0, 0, 100));
         follower.IsBlocked = true;
-        for (int i = 0; i < 300; i++)
+        int patience = (int)(BotPathFollower.BlockedPatienceSeconds / StepSeconds);
+        for (int i = 0; i < patience - 1; i++)
         {
             follower.UpdatePosition(vehicle.Position);
+            Assert.Equal(FollowState.Following, follower.State);
+            Assert.Equal(DrivingCommand.Stop, follower.drivingCommand);
         }
-        Assert.Equal(FollowState.Following, follower.State);
-        Assert.Equal(DrivingCommand.Stop, follower.drivingCommand);
+        follower.UpdatePosition(vehicle.Position);
+        follower.UpdatePosition(vehicle.Position);
+        Assert.Equal(FollowState.Reversing, follower.State);
+        Assert.Equal(-1f, follower.drivingCommand.throttle);
+    }
+
+    [Fact]
+    public void A_path_that_ends_short_of_its_destination_counts_as_arrived()
+    {
+        var vehicle = new TestVehicle { Position = new Vector3(0, 0, 50) };
+        BotPathFollower follower = Following(vehicle, Vector3.Zero, new Vector3(0, 0, 50));
+        Assert.False(follower.HasArrived);
+        follower.UpdatePosition(vehicle.Position);
+        Assert.True(follower.HasArrived);
+        Assert.False(follower.IsPathPending);
     }
 
     [Fact]

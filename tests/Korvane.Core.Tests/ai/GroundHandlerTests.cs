@@ -75,6 +75,34 @@ public sealed class GroundHandlerTests
         Assert.True(container.Bot.pathFollower.isStopped);
     }
 
+    [Fact]
+    public void Patrol_leaves_a_bot_standing_on_a_map_without_patrol_points_and_otherwise_picks_near_unvisited_points()
+    {
+        var bare = new FakeBattle();
+        var (_, lonely, _) = bare.Bot();
+        lonely.Tick(0.25f);
+        Assert.IsType<TankPatrolHandler>(lonely.GetCurrentHandler());
+        Assert.True(lonely.Bot.pathFollower.isStopped);
+
+        var battle = new FakeBattle();
+        battle.Points.AddRange([new(0f, 0f, 300f), new(300f, 0f, 0f), new(0f, 0f, -300f)]);
+        var (_, container, _) = battle.Bot();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            container.Tick(0.25f);
+            var patrol = (TankPatrolHandler)container.GetCurrentHandler()!;
+            Assert.False(container.Bot.pathFollower.isStopped);
+            int nearest = battle.Points.FindIndex(p =>
+                Vector3.Distance(p, patrol.Destination) < 40f
+            );
+            Assert.True(nearest >= 0, "the destination is near no patrol point");
+            Assert.True(seen.Add(nearest), "a visited point was chosen again");
+            patrol.Exit();
+            patrol.Enter();
+        }
+    }
+
     [Theory]
     [InlineData(50f, 1000)]
     [InlineData(300f, 3000)]

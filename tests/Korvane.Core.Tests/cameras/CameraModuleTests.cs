@@ -78,6 +78,22 @@ public sealed class CameraModuleTests
         Assert.Equal(magnitude, shake?.Magnitude ?? 0f, 3);
     }
 
+    [Theory]
+    [InlineData(12f, true, 0f)]
+    [InlineData(76f, false, 0.1013f)]
+    [InlineData(76f, true, 0.15f)] // 76 / 450 is held to the cap
+    [InlineData(40f, true, 0.0889f)]
+    public void A_hit_shakes_the_camera_more_when_it_did_damage(
+        float caliber,
+        bool damaged,
+        float magnitude
+    ) =>
+        Assert.Equal(
+            magnitude,
+            CameraShakeProvider.HitShake(caliber, damaged, 1f)?.Magnitude ?? 0f,
+            3
+        );
+
     [Fact]
     public void A_weaker_shake_does_not_cut_a_stronger_one_short_and_each_decays()
     {
@@ -193,14 +209,16 @@ public sealed class CameraModuleTests
         Vector3? shell = null;
         var follow = new FollowBulletCameraController { FindBullet = _ => shell };
         var rig = Setup(follow);
+        var before = rig.Camera.CurrentInput;
         follow.SetFollowTarget(42);
         rig.Camera.SetCameraController<FollowBulletCameraController>();
         Assert.True(
             rig.Camera.IsCameraControllerActive<DirectionIndicatorGroundCameraController>()
         );
+        // Giving up at once leaves the player's view as it was.
+        Assert.Equal(before, rig.Camera.CurrentInput);
 
         shell = new Vector3(0f, 2f, 50f);
-        var before = rig.Camera.CurrentInput;
         rig.Camera.SetCameraController<FollowBulletCameraController>();
         rig.Camera.ApplyLook(30f, 0f, 0f);
         rig.Run(0.5);

@@ -282,4 +282,118 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
             }
         });
     }
+
+    [SkippableFact]
+    public void An_outline_shell_rings_a_hard_edged_box_without_gaps()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            try
+            {
+                PlateScene(new Vector4(0.02f, 0.02f, 0.02f, 1f), 0f);
+                QualitySettings.Bloom = false;
+                QualitySettings.EdgeSmoothing = false;
+                var box = new GameObject("box");
+                box.Transform.LocalPosition = new Vector3(0, 0, 8);
+                box.Transform.LocalRotation = Rotations.FromEuler(20f, 35f, 0f);
+                var look = box.AddComponent<MeshRenderer>();
+                look.Mesh = PrimitiveMeshes.Box(Vector3.One);
+                var grey = new Material(ShaderCatalog.Unlit);
+                grey.SetColor("_BaseColor", new Vector4(0.5f, 0.5f, 0.5f, 1f));
+                look.SharedMaterial = grey;
+                var shell = new GameObject("outline");
+                shell.Transform.SetParent(box.Transform, keepWorld: false);
+                var outline = shell.AddComponent<MeshRenderer>();
+                outline.Mesh = look.Mesh;
+                var red = new Material("outline") { Cull = CullMode.Front };
+                red.SetColor("_BaseColor", new Vector4(1f, 0f, 0f, 1f));
+                red.SetFloat("_OutlineWidth", 3f);
+                outline.SharedMaterial = red;
+                var pixels = Draw();
+
+                // Walk out from the centre in eight directions: each walk leaves the grey box
+                // through red before it reaches the dark background.
+                var cx = DisplayFixture.Width / 2;
+                var cy = DisplayFixture.Height / 2;
+                for (var k = 0; k < 8; k++)
+                {
+                    var angle = k * MathF.PI / 4f;
+                    var sawRed = false;
+                    for (var r = 0; r < DisplayFixture.Height / 2 - 1; r++)
+                    {
+                        var x = cx + (int)(MathF.Cos(angle) * r);
+                        var y = cy + (int)(MathF.Sin(angle) * r);
+                        var i = Index(x, y);
+                        if (pixels[i] > 150 && pixels[i + 1] < 60)
+                        {
+                            sawRed = true;
+                        }
+                        else if (Grey(pixels, x, y) < 0.1f)
+                        {
+                            break;
+                        }
+                    }
+                    Assert.True(sawRed, $"no outline toward {k * 45}°");
+                }
+            }
+            finally
+            {
+                Restore();
+            }
+        });
+    }
+
+    [SkippableFact]
+    public void Ambient_occlusion_darkens_a_box_where_it_meets_the_ground_and_nowhere_in_the_open()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            try
+            {
+                _ = new EngineLoop();
+                QualitySettings.Apply(QualityLevel.High);
+                QualitySettings.Bloom = false;
+                PostEffects.Reset();
+                PostEffects.VignetteIntensity = 0f;
+                RenderSettings.FogEnabled = false;
+                Material Flat(float grey)
+                {
+                    var m = new Material(ShaderCatalog.Unlit);
+                    m.SetColor("_BaseColor", new Vector4(grey, grey, grey, 1f));
+                    return m;
+                }
+                var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+                ground.Mesh = PrimitiveMeshes.Plane(40);
+                ground.SharedMaterial = Flat(0.5f);
+                var box = new GameObject("box");
+                box.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+                var look = box.AddComponent<MeshRenderer>();
+                look.Mesh = PrimitiveMeshes.Box(Vector3.One);
+                look.SharedMaterial = Flat(0.5f);
+                var camera = new GameObject("camera").AddComponent<Camera>();
+                camera.Transform.LocalPosition = new Vector3(0f, 2.5f, -6f);
+                camera.Transform.LocalRotation = Rotations.FromEuler(20f, 0f, 0f);
+                Draw();
+                var foot = camera.WorldToScreenPoint(new Vector3(0.1f, 0.06f, -0.5f));
+                var open = camera.WorldToScreenPoint(new Vector3(4f, 0f, -2f));
+                var plain = Draw();
+                QualitySettings.AmbientOcclusion = true;
+                QualitySettings.AmbientOcclusionIntensity = 1f;
+                var shaded = Draw();
+                float At(byte[] pixels, Vector3 p) => Grey(pixels, (int)p.X, (int)p.Y);
+                Assert.True(
+                    At(shaded, foot) < At(plain, foot) * 0.9f,
+                    $"at the foot {At(shaded, foot)} against {At(plain, foot)}"
+                );
+                Assert.Equal(At(plain, open), At(shaded, open), 0.02f);
+            }
+            finally
+            {
+                RenderSettings.FogEnabled = true;
+                Restore();
+            }
+        });
+    }
 }

@@ -104,6 +104,24 @@ public sealed class GltfImporterTests : IDisposable
     }
 
     [Fact]
+    public void A_model_that_points_at_a_file_outside_itself_is_refused()
+    {
+        var secret = Path.Combine(_folder, "secret.bin");
+        File.WriteAllBytes(secret, new byte[78]);
+        var json = File.ReadAllText(WriteModel());
+        var start = json.IndexOf("data:", StringComparison.Ordinal);
+        var end = json.IndexOf('"', start);
+        var path = Path.Combine(_folder, "thief.gltf");
+        File.WriteAllText(
+            path,
+            json[..start] + "../" + Path.GetFileName(_folder) + "/secret.bin" + json[end..]
+        );
+
+        var error = Assert.Throws<InvalidDataException>(() => GltfImporter.Load(path));
+        Assert.Contains("outside file", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_broken_file_is_reported_with_its_name()
     {
         var path = Path.Combine(_folder, "broken.gltf");

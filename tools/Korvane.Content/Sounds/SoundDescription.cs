@@ -9,6 +9,18 @@ public sealed class SoundsDescription
 
     /// <summary>Events as the bank format writes them; sample names refer to the recipes above.</summary>
     public List<System.Text.Json.Nodes.JsonObject> Events { get; set; } = [];
+
+    /// <summary>Whether the game loads the bank at start rather than on its first sound.</summary>
+    public bool LoadOnAwake { get; set; } = true;
+
+    /// <summary>
+    /// The game's default sounds (the core configuration's sound sections). An object
+    /// <c>{"event": "vehicle/engine"}</c> stands for a reference to the named event of this bank.
+    /// </summary>
+    public System.Text.Json.Nodes.JsonObject? Defaults { get; set; }
+
+    /// <summary>Background music records; their events are named as in <see cref="Defaults"/>.</summary>
+    public List<System.Text.Json.Nodes.JsonObject> Backgrounds { get; set; } = [];
 }
 
 /// <summary>

@@ -54,5 +54,79 @@ public static class SoundPackage
         }
         var definition = new JsonObject { ["name"] = sounds.BankName, ["events"] = events };
         package.Add(sounds.BankGuid + ".bank", SoundBank.Pack(definition.ToJsonString(), files));
+        var ids = new Dictionary<string, string>(StringComparer.Ordinal);
+        var references = new JsonArray();
+        foreach (var e in sounds.Events)
+        {
+            string id = e["id"]?.GetValue<string>() ?? "";
+            ids[e["name"]?.GetValue<string>() ?? ""] = id;
+            references.Add(new JsonObject { ["Guid"] = id });
+        }
+        package.Add(
+            sounds.BankName + ".soundconfig",
+            new JsonObject
+            {
+                ["soundBankName"] = sounds.BankName,
+                ["guid"] = sounds.BankGuid,
+                ["isRawBinaryFile"] = true,
+                ["loadOnAwake"] = sounds.LoadOnAwake,
+                ["eventRefList"] = references,
+            }
+        );
+        if (sounds.Defaults is { } defaults)
+        {
+            package.Add(CoreConfigName, ResolveEvents(defaults.DeepClone(), ids, "defaults"));
+        }
+        for (var i = 0; i < sounds.Backgrounds.Count; i++)
+        {
+            var background = sounds.Backgrounds[i];
+            string name = background["guid"]?.GetValue<string>() ?? $"background{i}";
+            package.Add(
+                name + ".backgroundsound",
+                ResolveEvents(background.DeepClone(), ids, $"backgrounds[{i}]")
+            );
+        }
+    }
+
+    /// <summary>The core configuration file the game reads its default sounds from.</summary>
+    public const string CoreConfigName = "GameCoreConfig.coreconfig";
+
+    /// <summary>Replaces each <c>{"event": NAME}</c> by a reference to the bank's event of that name.</summary>
+    private static JsonNode ResolveEvents(
+        JsonNode node,
+        Dictionary<string, string> ids,
+        string path
+    )
+    {
+        switch (node)
+        {
+            case JsonObject obj when obj.Count == 1 && obj["event"] is JsonValue named:
+                string name = named.GetValue<string>();
+                if (!ids.TryGetValue(name, out string? id))
+                {
+                    throw new InvalidDataException($"{path}: the bank has no event '{name}'");
+                }
+                return new JsonObject { ["Guid"] = id };
+            case JsonObject obj:
+                foreach (var key in obj.Select(p => p.Key).ToList())
+                {
+                    if (obj[key] is { } child)
+                    {
+                        obj[key] = ResolveEvents(child.DeepClone(), ids, path + "." + key);
+                    }
+                }
+                return obj;
+            case JsonArray array:
+                for (var i = 0; i < array.Count; i++)
+                {
+                    if (array[i] is { } child)
+                    {
+                        array[i] = ResolveEvents(child.DeepClone(), ids, $"{path}[{i}]");
+                    }
+                }
+                return array;
+            default:
+                return node;
+        }
     }
 }

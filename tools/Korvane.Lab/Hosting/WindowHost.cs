@@ -20,6 +20,7 @@ internal sealed class WindowHost : ILabHost
     private readonly GlRenderer _renderer;
     private string? _pendingCapture;
     private bool _captured;
+    private bool _showsInterface;
 
     private WindowHost(DesktopWindow window)
     {
@@ -53,6 +54,17 @@ internal sealed class WindowHost : ILabHost
     }
 
     public void Frame() => Frame(LabClock.FrameSeconds);
+
+    /// <summary>Draws the interface's current screen over the frames and feeds it the window's input.</summary>
+    public void ShowInterface()
+    {
+        if (_showsInterface)
+        {
+            return;
+        }
+        _showsInterface = true;
+        Desktop.Ui.UiDesktopSystem.Attach(Loop);
+    }
 
     /// <summary>Runs one frame that advances the game by <paramref name="seconds"/>.</summary>
     public void Frame(double seconds)

@@ -103,6 +103,7 @@ internal static class BattleUiScenarios
                             root.vehicleInfo?.GetDisplayName() ?? bot.Player.VehicleGuid,
                             root.basePawn?.hp.value ?? 1
                         );
+                        BattleFeed.Watch(root);
                     }
                     Camera
                         .Main
@@ -136,7 +137,7 @@ internal static class BattleUiScenarios
                             : null;
                     context.Note(
                         FormattableString.Invariant(
-                            $"minimap: {track?.IconCount} icons for {Identity.GlobalTeamList.Count} vehicles; first at {first?.Style.TranslateX:0},{first?.Style.TranslateY:0} size {first?.ResolvedWidth:0} shown {first?.Style.Display}, bounds {Minimap()?.Host?.WorldBounds}"
+                            $"minimap: {track?.IconCount} icons for {Identity.GlobalTeamList.Count} vehicles, the first at {first?.Style.TranslateX:0}, {first?.Style.TranslateY:0}; map bounds {Minimap()?.Host?.WorldBounds}"
                         )
                     );
                 }
@@ -194,6 +195,18 @@ internal static class BattleUiScenarios
             )
             .Wait(1)
             .Screenshot("battle-tactical")
+            .Do(
+                "note the order",
+                context =>
+                {
+                    var map = TacticalMap()!;
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"tactical map: picked {map.Units?.Selected?.playerName}, who takes orders: {(map.Units?.Selected is { } s && CommanderOrders.TakesOrders(s))}; {map.Units?.Orders.Count} order under way"
+                        )
+                    );
+                }
+            )
             .Check(
                 "the picked unit is on its way with its path drawn",
                 _ => TacticalMap()?.Units?.Orders.Count == 1

@@ -35,6 +35,89 @@ internal static class CameraBattleScenarios
         yield return XrayInset();
         yield return KilledInBattle();
         yield return Garage();
+        yield return Armour();
+    }
+
+    /// <summary>The armour view of a Brann: by thickness, then against its own shell near and far.</summary>
+    public static Scenario Armour()
+    {
+        Cameras.Garage.URPArmorInspector? inspector = null;
+        Combat.Ballistics.BulletData? shell = null;
+        return new Scenario(
+            "camera-armour",
+            "The armour view colours a Brann's plates by thickness, then by whether its own shell gets through at 10 m and at 2 km, sloped plates thicker to the eye.",
+            context =>
+            {
+                QualitySettings.Apply(QualityLevel.High);
+                PostEffects.Reset();
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, 0f) + 0.6f, 0f);
+                context.Set(
+                    new Duel(
+                        LabTank.SpawnAsync(Brann, at, 150f, CancellationToken.None),
+                        Task.FromResult<LabTank>(null!)
+                    )
+                );
+            }
+        )
+            .WaitUntil("the Brann is built", context => context.Get<Duel>().Player.IsCompleted, 600)
+            .Do(
+                "open the armour view",
+                context =>
+                {
+                    var eye = new GameObject("ArmourCamera") { Tag = "MainCamera" };
+                    var tank = Player(context).Model;
+                    eye.Transform.Position = tank.Position + new Vector3(-6f, 3.5f, -7f);
+                    var camera = eye.AddComponent<Camera>();
+                    camera.CullingMask = (1 << Layers.HitBox) | (1 << Layers.Terrain);
+                    var orbit = eye.AddComponent<Cameras.Garage.OrbitCamera>();
+                    orbit.Look = new NoLook();
+                    orbit.Dragging = () => false;
+                    orbit.InitOrbit(camera, tank, 8f, 35f, 22f);
+                    inspector = eye.AddComponent<Cameras.Garage.URPArmorInspector>();
+                    inspector.DefaultCamera = camera;
+                    inspector.Inspect(Player(context).Root);
+                    shell =
+                        Player(context).Root.MainGun!.GetBulletAtIndex(0)
+                        as Combat.Ballistics.BulletData;
+                    inspector.ShowStatic(shell);
+                }
+            )
+            .Check("the tank has plates and a shell", _ => shell is not null)
+            .Wait(1.5)
+            .Screenshot("camera-armour-static")
+            .Do(
+                "against its shell at 10 m",
+                _ =>
+                {
+                    inspector!.Distance = 10f;
+                    inspector.ShowRuntime(shell!);
+                }
+            )
+            .Wait(0.3)
+            .Screenshot("camera-armour-near")
+            .Do(
+                "at 2 km",
+                _ =>
+                {
+                    inspector!.Distance = 2000f;
+                    inspector.ShowRuntime(shell!);
+                }
+            )
+            .Wait(0.3)
+            .Screenshot("camera-armour-far")
+            .Do(
+                "note the penetration",
+                context =>
+                {
+                    var near = shell!.GetPenetrationRange(null, 10f);
+                    var far = shell.GetPenetrationRange(null, 2000f);
+                    context.Note(
+                        FormattableString.Invariant($"penetration {near} at 10 m, {far} at 2 km")
+                    );
+                }
+            )
+            .Do("close the view", _ => inspector!.Stop());
     }
 
     /// <summary>The garage camera round a Brann: a drag turns it, then the showcase plays its shots until the mouse moves.</summary>
@@ -71,19 +154,37 @@ internal static class CameraBattleScenarios
                     var garage = context.Set(eye.AddComponent<Cameras.Garage.URPGarageCamera>());
                     garage.Look = drag;
                     garage.Dragging = () => drag.Held;
-                    garage.InitOrbit(camera, tank, 9f, 0f, 0f);
+                    // The orbit centre is the middle of the hull, not the origin at its tracks' feet.
+                    var centre = new GameObject("OrbitCentre");
+                    centre.Transform.SetParent(tank, keepWorld: false);
+                    centre.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+                    garage.InitOrbit(camera, centre.Transform, 9f, 0f, 0f);
                     garage.HeroFade += _ => fades++;
                 }
             )
             .Wait(1.5)
             .Screenshot("camera-garage-start")
             .Do(
-                "drag to the left",
-                _ => (drag.Held, drag.LookDelta) = (true, new Vector2(-12f, 2f))
+                "drag to the left and down, to look from higher up",
+                _ => (drag.Held, drag.LookDelta) = (true, new Vector2(-12f, -0.6f))
             )
             .Wait(1.2)
             .Do("let go", _ => (drag.Held, drag.LookDelta) = (false, Vector2.Zero))
             .Wait(1)
+            .Check(
+                "it turned round the tank and looks down on it from above the ground",
+                context =>
+                {
+                    var eye = context.Get<Cameras.Garage.URPGarageCamera>().Transform;
+                    var ground = context
+                        .Get<ProvingGround>()
+                        .HeightAt(eye.Position.X, eye.Position.Z);
+                    context.Note(
+                        FormattableString.Invariant($"eye {eye.Position}, ground {ground:0.0}")
+                    );
+                    return eye.Position.Y > ground + 1f && eye.Forward.Y < 0f;
+                }
+            )
             .Screenshot("camera-garage-dragged")
             .Do(
                 "start the showcase",

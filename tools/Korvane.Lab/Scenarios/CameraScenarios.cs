@@ -51,6 +51,8 @@ internal static partial class CameraScenarios
     /// <summary>The same, with the camera modes <paramref name="addModules"/> adds after the default one.</summary>
     private static void Stage(ScenarioContext context, Action<VehicleCameraController> addModules)
     {
+        // In battle the cursor is captured; a free cursor moves no camera.
+        Korvane.Input.MouseLockManager.Refresh(wanted: true);
         QualitySettings.Apply(QualityLevel.High);
         PostEffects.Reset();
         var ground = context.Set(ProvingGround.Build());

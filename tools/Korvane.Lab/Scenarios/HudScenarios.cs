@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Korvane.App.Startup;
+using Korvane.Combat.Modules;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Input;
 using Korvane.Engine.Maths;
@@ -38,6 +39,105 @@ internal static class HudScenarios
     {
         yield return Duel();
         yield return Sight();
+        yield return Dispersion();
+    }
+
+    /// <summary>With the dispersion rule, the dot ring round the gun's aim turns green as the gun reloads.</summary>
+    public static Scenario Dispersion()
+    {
+        return new Scenario(
+            "hud-dispersion",
+            "With the dispersion rule on, a ring of 36 dots round the aim shows the spread and turns green clockwise during the reload.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                GameDataManager.DispersionMode = true;
+                InstallUi(context);
+                var ground = context.Set(ProvingGround.Build());
+                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var enemy = new Vector3(
+                    0f,
+                    ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
+                    -40f + RangeMetres
+                );
+                context.Set(new Aim());
+                context.Set(
+                    new Spawns(
+                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            enemy,
+                            90f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "both tanks are built from their package",
+                context =>
+                    context.Get<Spawns>().Player.IsCompleted
+                    && context.Get<Spawns>().Enemy.IsCompleted,
+                600
+            )
+            .Do(
+                "open the HUD behind the player and lay the gun on the enemy",
+                context =>
+                {
+                    var player = Player(context);
+                    new GameObject("Panels").AddComponent<UXmlUIManager>();
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    var aiming = camera.AddComponent<AimingCamera>();
+                    aiming.From = player.Body.Transform;
+                    aiming.Target = () => AimPoint(context);
+                    VehicleHud.Open(player.Root);
+                    LayOn(context, new Vector2(0f, 1.1f), onFlank: false);
+                }
+            )
+            .WaitUntil("the gun is laid on the enemy", Laid, 20)
+            .WaitUntil(
+                "the gun is loaded",
+                context => Player(context).Root.MainGun!.IsReloaded(),
+                10
+            )
+            .Do("fire once", context => context.Keys.HoldButton(MouseButton.Left))
+            .Wait(0.2)
+            .Do("let go of the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Wait(2.5)
+            .Screenshot("hud-dispersion")
+            .Check(
+                "the ring shows the reload: green up to the progress, red beyond",
+                context =>
+                {
+                    var gun = Player(context).Root.MainGun!;
+                    if (Crosshair()?.CrossHairs is not [{ dotRing: not null } ring])
+                    {
+                        return false;
+                    }
+                    int green = 0;
+                    foreach (bool dot in ring.greenDots)
+                    {
+                        green += dot ? 1 : 0;
+                    }
+                    int expected = 0;
+                    for (int i = 0; i < DotRing.DotCount; i++)
+                    {
+                        expected += DotRing.IsGreen(i, gun.IsReloaded(), gun.GetReloadProgress())
+                            ? 1
+                            : 0;
+                    }
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{green} of {DotRing.DotCount} dots green at {gun.GetReloadProgress():0.00} of the reload, ring radius {ring.ringRadius:0} px"
+                        )
+                    );
+                    return green > 0 && green < DotRing.DotCount && Math.Abs(green - expected) <= 1;
+                }
+            );
     }
 
     /// <summary>The view through the gun: the range scale for the loaded shell, the zoom, and a change of shell.</summary>
@@ -70,8 +170,7 @@ internal static class HudScenarios
                             CancellationToken.None,
                             InstanceNetType.Bot,
                             team: 1
-                        ),
-                        Task.FromResult<LabTank>(null!)
+                        )
                     )
                 );
             }
@@ -97,7 +196,8 @@ internal static class HudScenarios
                 }
             )
             .WaitUntil("the sight shows", _ => SightOverlay() is { InSight: true }, 5)
-            .Wait(1.0)
+            // The turret swings onto the line of sight.
+            .Wait(3.0)
             .Do(
                 "note where the 400 m mark sits",
                 _ => apMarkOffset = SightOverlay()!.Sight!.MarkOffset(1)
@@ -156,7 +256,11 @@ internal static class HudScenarios
     private static SightOverlayComponent? SightOverlay() =>
         VehicleHud.Child<SightOverlayComponent>(UXmlUIEnum.SIGHT_OVERLAY);
 
-    private sealed record Spawns(Task<LabTank> Player, Task<LabTank> Enemy, Task<LabTank> Flank);
+    private sealed record Spawns(
+        Task<LabTank> Player,
+        Task<LabTank> Enemy,
+        Task<LabTank>? Flank = null
+    );
 
     private sealed class Aim
     {
@@ -220,7 +324,7 @@ internal static class HudScenarios
                 context =>
                     context.Get<Spawns>().Player.IsCompleted
                     && context.Get<Spawns>().Enemy.IsCompleted
-                    && context.Get<Spawns>().Flank.IsCompleted,
+                    && context.Get<Spawns>().Flank!.IsCompleted,
                 600
             )
             .Do(
@@ -335,7 +439,44 @@ internal static class HudScenarios
                 40
             )
             .Screenshot("hud-hit")
-            .Check("the flash runs", _ => Indicator() is { FlashTimeLeft: > 0f });
+            .Check("the flash runs", _ => Indicator() is { FlashTimeLeft: > 0f })
+            .Do(
+                "the engine is shot up, and the player clicks the repair kit",
+                context =>
+                {
+                    var engine = PlayerModule(context, EInternalModuleType.Engine)!.Component!;
+                    engine.CurrentHitPoint = 1;
+                    engine.RefreshModuleState();
+                    var kit = Panel<TankUICtrl>(UXmlUIEnum.TANK_UI)!.GetView()!.RepairKit!;
+                    StartScenarios.Click(kit);
+                }
+            )
+            .WaitUntil(
+                "a numbered marker stands over the engine",
+                _ =>
+                    VehicleHud.Child<VehicleBaseModuleManualRepairComponent>(
+                        UXmlUIEnum.VEHICLE_BASE_UI
+                    )
+                        is { Markers.Count: > 0 } repair
+                    && repair.Markers[0].Instance.Style.Visibility
+                        == Engine.Ui.Document.Styling.Visibility.Visible,
+                5
+            )
+            .Screenshot("hud-repair")
+            .Hold(Key.Digit1)
+            .Wait(0.3)
+            .Release(Key.Digit1)
+            .Check(
+                "key 1 spent a kit on the engine's repair",
+                context =>
+                    context
+                        .Get<Spawns>()
+                        .Player.GetAwaiter()
+                        .GetResult()
+                        .Root.GameObject.GetComponent<Combat.VehicleArmour>()!
+                        .ModuleManager!.RepairKitCount.value
+                    == Combat.Modules.VehicleModuleManager.MaxRepairKitCount - 1
+            );
     }
 
     /// <summary>Looks over the player's hull at the point the gun is laid on, as a gunner's view would.</summary>
@@ -386,7 +527,7 @@ internal static class HudScenarios
     private static Vector3 AimPoint(ScenarioContext context)
     {
         var aim = context.Get<Aim>();
-        var body = (aim.OnFlank ? context.Get<Spawns>().Flank : context.Get<Spawns>().Enemy)
+        var body = (aim.OnFlank ? context.Get<Spawns>().Flank! : context.Get<Spawns>().Enemy)
             .GetAwaiter()
             .GetResult()
             .Body;
@@ -413,6 +554,22 @@ internal static class HudScenarios
         }
         var target = Player(context).Body.Position + Vector3.UnitY * 1.1f;
         return Vector3.Dot(bore.Forward, Vector3.Normalize(target - bore.Position)) > LaidCos;
+    }
+
+    private static Combat.Modules.InternalModule? PlayerModule(
+        ScenarioContext context,
+        EInternalModuleType type
+    )
+    {
+        var armour = Player(context).Root.GameObject.GetComponent<Combat.VehicleArmour>()!;
+        foreach (var module in armour.InternalModules)
+        {
+            if (module.moduleType == type)
+            {
+                return module;
+            }
+        }
+        return null;
     }
 
     private static string? CardCountText(ScenarioContext context)

@@ -1,6 +1,7 @@
 using Korvane.Battle;
 using Korvane.Battle.Garage;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
@@ -16,11 +17,11 @@ namespace Korvane.Lab.Scenarios;
 /// </summary>
 internal static class RoadScenarios
 {
-    /// <summary>Bots a side on the road: few, so that a knock-out comes soon.</summary>
-    private const int BotsPerSide = 3;
+    /// <summary>Bots a side on the road: enough that they meet soon on a map this size.</summary>
+    private const int BotsPerSide = 8;
 
     /// <summary>Game seconds a battle on the road may take to reach its first knock-out.</summary>
-    private const double ResultSeconds = 900;
+    private const double ResultSeconds = 1200;
 
     /// <summary>Game seconds the map may take to load: files, terrain, scenery and the nav mesh.</summary>
     private const double MapLoadSeconds = 600;
@@ -52,6 +53,9 @@ internal static class RoadScenarios
             });
         }
     }
+
+    /// <summary>The road once, in the window, with the moments a player remembers photographed.</summary>
+    internal static Scenario Tour() => Road("road-tour", rounds: 1);
 
     internal static Scenario Road(string name, int rounds)
     {
@@ -147,6 +151,13 @@ internal static class RoadScenarios
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
             )
             .WaitUntil(
+                "the map loads behind the loading panel",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.LOADING_PANEL) == true
+                    || GameModeManager.Instance?.IsBattleEnvReady == true
+            )
+            .Screenshot("loading" + suffix)
+            .WaitUntil(
                 "the battle starts on the stock map",
                 context => context.Get<Watch>().Started == round,
                 MapLoadSeconds
@@ -180,15 +191,52 @@ internal static class RoadScenarios
                         is TotalZadIdazMode { Field.MainVehicle: { } vehicle }
                     && vehicle.vehicleInfo == context.Get<Watch>().Picked
             )
+            .WaitUntil(
+                "the pick panel is gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            )
             .Wait(3)
             .Screenshot("battle" + suffix)
+            .Hold(Key.W)
+            .Wait(5)
+            .Screenshot("battle-driving" + suffix)
+            .Release(Key.W)
             .WaitUntil(
                 "the battle has its result",
                 context => context.Get<Watch>().Results == round,
                 ResultSeconds
             )
+            .WaitUntil(
+                "the result offers Next",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_NextButton"))
+            )
             .Screenshot("result" + suffix)
-            .Do("leave the battle", _ => Leave())
+            .Do(
+                "click Next",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_NextButton")!)
+            )
+            .WaitUntil(
+                "the battle report shows its first page",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.BATTLE_REWARD_PANEL) == true
+                    && StartScenarios.Clickable(RewardNext()),
+                MapLoadSeconds
+            )
+            .Wait(1)
+            .Screenshot("reward" + suffix)
+            .WaitUntil(
+                "Next pages through the report to the garage",
+                _ =>
+                {
+                    if (RewardNext() is { } next && StartScenarios.Clickable(next))
+                    {
+                        StartScenarios.Click(next);
+                    }
+                    return UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.BATTLE_REWARD_PANEL)
+                        == false;
+                },
+                MapLoadSeconds
+            )
             .WaitUntil(
                 "the garage is back",
                 _ =>
@@ -200,8 +248,11 @@ internal static class RoadScenarios
             .Screenshot("garage-after" + suffix);
     }
 
-    /// <summary>Goes on from the result the way the player does.</summary>
-    private static void Leave() => ModeAPI.ExitMode();
+    /// <summary>The battle report's Next, which the battle's result panel also names.</summary>
+    private static Button? RewardNext() =>
+        UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_PANEL) == true
+            ? null
+            : StartScenarios.Find<Button>("gen_NextButton");
 
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
     private static Button? Card(string grid, int index)

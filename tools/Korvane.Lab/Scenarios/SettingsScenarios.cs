@@ -63,18 +63,32 @@ internal static class SettingsScenarios
             .Check("the renderer draws no shadows", _ => !QualitySettings.Shadows)
             .Do("switch shadows on", _ => ClickArrow("gen_ShadowDropdown", ">", 1))
             .Check("the renderer draws shadows again", _ => QualitySettings.Shadows)
-            .Do("close", _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_CloseButton")!))
+            .Do("close", _ => StartScenarios.Click(InPanel<Button>("gen_CloseButton")!))
             .WaitUntil(
                 "the panel is gone",
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL) == false
             );
     }
 
-    private static Button? Tab(string name) => StartScenarios.Find<Button>(name);
+    private static Button? Tab(string name) => InPanel<Button>(name);
+
+    /// <summary>An element of the settings panel itself: other panels share some of its names.</summary>
+    private static T? InPanel<T>(string name)
+        where T : Element
+    {
+        if (UXmlUIManager.Instance is not { } manager)
+            return null;
+        foreach (UIDocument document in manager.LoadedDocuments)
+        {
+            if (document.GameObject.Name == "UI_" + UXmlUIEnum.GAME_SETTING_PANEL)
+                return document.rootVisualElement?.Q<T>(name);
+        }
+        return null;
+    }
 
     private static Button? Arrow(string slot, string text)
     {
-        if (StartScenarios.Find<Element>(slot) is not { } row)
+        if (InPanel<Element>(slot) is not { } row)
             return null;
         var buttons = new List<Button>();
         row.Query(buttons);

@@ -170,7 +170,7 @@ internal static class SkirmishScenarios
                 context => context.Note(BotFigures.Of(map, seed, Field(context)))
             )
             .Do(
-                "note the stuck bots",
+                "note the stuck bots, or every bot with KORVANE_BOTS_ALL=1",
                 context =>
                     context.Note(
                         string.Join(
@@ -178,6 +178,7 @@ internal static class SkirmishScenarios
                             Field(context)
                                 .Records.Where(r =>
                                     r.LongestStillSeconds >= LabBotField.StuckSeconds
+                                    || Environment.GetEnvironmentVariable("KORVANE_BOTS_ALL") == "1"
                                 )
                                 .Select(r => r.Summary(context.Time))
                         )
@@ -203,11 +204,41 @@ internal static class SkirmishScenarios
             )
         );
         var field = context.Set(new LabBotField(ground, botsPerSide, score, seed));
+        if (graph is not null)
+        {
+            context.Note(SpawnLink(graph, field.Battle));
+        }
         field.Start();
         var camera = new GameObject("Camera");
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 420f, -380f);
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+    }
+
+    /// <summary>Whether a medium tank's search gets from one start to the other, and how far it drives.</summary>
+    private static string SpawnLink(NavMeshGraph graph, BotBattle battle)
+    {
+        var red = battle.GetTeamSpawnCenter(TeamManager.Team.red);
+        var blue = battle.GetTeamSpawnCenter(TeamManager.Team.blue);
+        var search = new PathSearch(graph);
+        var path = new List<Vector3>();
+        bool found = search.FindPath(red, blue, PathProfile.MediumTank, -1, 1, path);
+        float length = 0f;
+        for (int i = 1; i < path.Count; i++)
+        {
+            length += Vector3.Distance(path[i - 1], path[i]);
+        }
+        bool reaches = found && Vector3.Distance(path[^1], blue) < 30f;
+        var plain = new Engine.Navigation.NavMeshPath();
+        Engine.Navigation.NavigationService.Find()?.CalculatePath(red, blue, -1, plain);
+        bool narrow = false;
+        for (int i = 0; i < graph.SharedEdgeLengths.Length; i++)
+        {
+            narrow |= graph.SharedEdgeLengths[i] is > 0f and < 2f;
+        }
+        return FormattableString.Invariant(
+            $"starts {Vector3.Distance(red, blue):0} m apart, plain mesh query {plain.Status}, narrow shared edges {narrow}: {(reaches ? $"linked by a {length:0} m path" : $"not linked: the path stops {(found ? Vector3.Distance(path[^1], blue) : -1):0} m short")}"
+        );
     }
 
     private static LabBotField Field(ScenarioContext context) => context.Get<LabBotField>();

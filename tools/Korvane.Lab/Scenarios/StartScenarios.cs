@@ -74,7 +74,15 @@ internal static class StartScenarios
             context =>
             {
                 UiSystem.Reset(new UiScreen());
-                UiSystem.Install(context.Host.Loop);
+                // In the window the interface lays itself out as it draws; headless it only lays out.
+                if (context.Host is Hosting.WindowHost window)
+                {
+                    window.ShowInterface();
+                }
+                else
+                {
+                    UiSystem.Install(context.Host.Loop);
+                }
                 PanelViews.Install(ContentFolder.Find());
                 var data = Directory.CreateTempSubdirectory("korvane-start-").FullName;
                 context.Set(new Start(GameBoot.Start(data)));

@@ -74,7 +74,10 @@ public sealed class BotBattle : Behaviour, IBotBattle
         var battle = new GameObject("Bots").AddComponent<BotBattle>();
         battle.Graph = graph;
         battle.Random = random;
-        battle._paths = new NavMeshBotPathService(graph: () => battle.Graph);
+        battle._paths = new NavMeshBotPathService(graph: () => battle.Graph)
+        {
+            CrowdingPositions = battle.LivingPositions,
+        };
         battle.TargetManager = new BotTargetManager(() => Clock.Time);
         battle.ReadMapPoints();
         Current = battle;
@@ -242,6 +245,18 @@ public sealed class BotBattle : Behaviour, IBotBattle
         TargetManager?.Clear();
     }
 
+    /// <summary>Where every living vehicle of the battle stands.</summary>
+    void LivingPositions(List<Vector3> positions)
+    {
+        for (int i = 0; i < _combatants.Count; i++)
+        {
+            if (_combatants[i].IsAlive)
+            {
+                positions.Add(_combatants[i].Position);
+            }
+        }
+    }
+
     void Avoid()
     {
         _avoidance.Begin();
@@ -256,7 +271,7 @@ public sealed class BotBattle : Behaviour, IBotBattle
             );
             if (vehicle is BotVehicle && Controller(vehicle) is { thinkData: { } data })
             {
-                _avoidance.AddBot(data.pathFollower, index);
+                _avoidance.AddBot(data.pathFollower.Avoidance, index);
             }
         }
         _avoidance.Run();

@@ -84,6 +84,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<PointManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
+        AttachSoundServices();
         if (!Korvane.Input.InputActionManager.IsValid)
         {
             GameObject.AddComponent<Korvane.Input.InputActionManager>();
@@ -91,6 +92,16 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();
+    }
+
+    /// <summary>The sound services; with no audio device or no banks the game runs silent.</summary>
+    void AttachSoundServices()
+    {
+        GameObject.AddComponent<Audio.SoundBankManager>();
+        GameObject.AddComponent<Audio.FmodManager>();
+        GameObject.AddComponent<Audio.FmodEventPool>();
+        GameObject.AddComponent<Audio.FmodCompatibleManager>();
+        GameObject.AddComponent<Audio.GarageMusicPlayer>();
     }
 
     public Task PostEntryGame() => OnPostEntryGame?.Invoke() ?? Task.CompletedTask;

@@ -57,6 +57,7 @@ public sealed class StartUp : IManager<StartUp>
         SettingsEntry.Register();
         DebugConsoleEntry.Register();
         BattleHudEntry.Register();
+        Ui.Hud.VehicleHud.Register();
     }
 
     protected override void Start()

@@ -44,6 +44,9 @@ public interface IGraphicsTarget
     /// <summary>Motion blur strength, 0..1.</summary>
     void SetMotionBlurIntensity(float intensity) { }
 
+    /// <summary>Screen-space light in creases and contacts, and its strength 0..1.</summary>
+    void SetGlobalIllumination(bool on, float intensity) { }
+
     /// <summary>The upscaler: the scene is drawn at <paramref name="renderScale"/> and sharpened while scaled up.</summary>
     void SetUpscaler(float renderScale, float sharpness) { }
 }
@@ -121,6 +124,12 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
 
     public void SetMotionBlurIntensity(float intensity) =>
         QualitySettings.MotionBlurIntensity = Math.Clamp(intensity, 0f, 1f);
+
+    public void SetGlobalIllumination(bool on, float intensity)
+    {
+        QualitySettings.AmbientOcclusion = on;
+        QualitySettings.AmbientOcclusionIntensity = Math.Clamp(intensity, 0f, 1f);
+    }
 
     public void SetUpscaler(float renderScale, float sharpness)
     {

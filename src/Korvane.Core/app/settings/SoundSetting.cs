@@ -27,13 +27,16 @@ public class SoundSetting
     public void ApplySound()
     {
         AudioMixer mixer = AudioSystem.Current.Mixer;
-        mixer.TrySetGroupVolume(AudioGroups.Master, masterVolume_v2);
-        mixer.TrySetGroupVolume(AudioGroups.Engines, engineVolume_v2);
-        mixer.TrySetGroupVolume(AudioGroups.Weapons, weaponVolume_v2);
-        mixer.TrySetGroupVolume(AudioGroups.Voices, voiceVolume_v2);
-        mixer.TrySetGroupVolume(AudioGroups.Players, playerVolume_v2);
-        mixer.TrySetGroupVolume(AudioGroups.Backgrounds, background_v2);
+        mixer.TrySetGroupVolume(AudioGroups.Master, Volume(masterVolume_v2));
+        mixer.TrySetGroupVolume(AudioGroups.Engines, Volume(engineVolume_v2));
+        mixer.TrySetGroupVolume(AudioGroups.Weapons, Volume(weaponVolume_v2));
+        mixer.TrySetGroupVolume(AudioGroups.Voices, Volume(voiceVolume_v2));
+        mixer.TrySetGroupVolume(AudioGroups.Players, Volume(playerVolume_v2));
+        mixer.TrySetGroupVolume(AudioGroups.Backgrounds, Volume(background_v2));
     }
+
+    /// <summary>A stored volume outside 0 to 1 (an edited file) plays at the nearest end; not a number plays at full.</summary>
+    static float Volume(float stored) => float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
 
     public bool IsVoiceEnabled(int type)
     {

@@ -81,6 +81,10 @@ public partial class URPGraphicSetting
         );
         target?.SetColorAdjustment(saturation, contrast, exposure);
         target?.SetMotionBlurIntensity(motionBlurIntensity);
+        target?.SetGlobalIllumination(
+            GetGlobalIllumination().ToBool(),
+            globalIlluminationIntensity
+        );
         OnGraphicChanged?.Invoke(this);
     }
 

@@ -34,6 +34,10 @@ public static class BattleFlow
         App.Boot.StartUp.EnterGarage = EnterGarageAsync;
         GameModeManager.SceneLoader = LoadMapAsync;
         GameModeManager.AfterExit = ReturnAsync;
+        SceneAssetLoader.RegisterPart(
+            nameof(Reward.BattleRewardSceneBehavior),
+            (node, _) => node.AddComponent<Reward.BattleRewardSceneBehavior>()
+        );
     }
 
     /// <summary>Starts the battle set up in the menus. An unknown mode is refused with an exception naming it.</summary>
@@ -138,7 +142,37 @@ public static class BattleFlow
         }
     }
 
-    static Task ReturnAsync(bool hasReward) => EnterGarageAsync();
+    /// <summary>The map of the battle report's showroom.</summary>
+    public const string BattleRewardMapGuid = "BattleReward";
+
+    /// <summary>
+    /// After a battle with rewards, the battle report over its showroom; after the last page the
+    /// report enters the garage. Without rewards, or without a showroom, straight to the garage.
+    /// </summary>
+    static async Task ReturnAsync(bool hasReward)
+    {
+        if (
+            hasReward
+            && App.Battle.BattleRewardData.battleRewardQueue.Count > 0
+            && MapDataManager.Instance?.GetMapDataByGuid(BattleRewardMapGuid)
+                is { buildInfo.sceneName: { Length: > 0 } sceneName } map
+            && AssetBundleEntry.Instance?.Scheduler is { } scheduler
+        )
+        {
+            await SceneAssetLoader.LoadSceneAsync(
+                scheduler,
+                sceneName,
+                null,
+                CancellationToken.None
+            );
+            MapDataManager.Instance!.currentMap = map;
+            if (Ui.Reward.BattleRewardXmlCtrl.TryShowRewards())
+            {
+                return;
+            }
+        }
+        await EnterGarageAsync();
+    }
 
     static Task EnterGarageAsync()
     {

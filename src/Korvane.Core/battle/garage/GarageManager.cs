@@ -225,8 +225,15 @@ public sealed class GarageManager : IManager<GarageManager>
         }
     }
 
-    /// <summary>The vehicle to show: the player's choice in this run, else the one he took last, else any drivable one.</summary>
-    static VehicleInfo? ChosenVehicle()
+    /// <summary>Picks a vehicle when the player has none stored, or asks for a random one.</summary>
+    public RandomSource Random { get; set; } = new(0x47415241);
+
+    /// <summary>
+    /// The vehicle to show: this run's choice, else the one stored from the last battle, else
+    /// (with none stored, or with the random garage setting) any drivable one. A stored vehicle
+    /// that is no longer in the catalogue shows none.
+    /// </summary>
+    VehicleInfo? ChosenVehicle()
     {
         if (PlayerGameData.SelectedVehicleInfo is { } chosen)
         {
@@ -236,15 +243,16 @@ public sealed class GarageManager : IManager<GarageManager>
         {
             return null;
         }
-        if (
-            catalogue.GetVehicleInfoByGuid(PlayerGameData.StoredVehicleGuid, checkKey: true) is
-            { } stored
-        )
+        bool random =
+            App.Settings.CommonDataManager.Instance?.GetMiscSetting().garageDefaultVehicleType
+            == App.Settings.EGarageDefaultVehicleType.Random;
+        string stored = random ? "" : PlayerGameData.StoredVehicleGuid;
+        if (stored.Length > 0)
         {
-            return stored;
+            return catalogue.GetVehicleInfoByGuid(stored, checkKey: true);
         }
         List<VehicleInfo> all = catalogue.GetAllDriveableVehicleList(ignoreModule: true);
-        return all.Count > 0 ? all[0] : null;
+        return all.Count > 0 ? all[Random.Range(0, all.Count)] : null;
     }
 
     /// <summary>The stock garage's map identity; the battle reward stage is a garage-kind map too.</summary>

@@ -19,6 +19,7 @@ public sealed class FollowBulletCameraController : CameraModule, IDirectionIndic
     private CameraInputCache _enterInput;
     private float _bulletNotFoundTimer;
     private Vector3 _lastBulletPosition;
+    private bool _hasEnterInput;
 
     /// <summary>Where shells are looked up; the battle's projectile service by default.</summary>
     public Func<long, Vector3?> FindBullet { get; set; } = DefaultFind;
@@ -39,6 +40,7 @@ public sealed class FollowBulletCameraController : CameraModule, IDirectionIndic
 
     public override void OnEnter()
     {
+        _hasEnterInput = false;
         if (FindBullet(_currentBulletUid) is not { } position)
         {
             Controller.ResetToDefaultCameraController();
@@ -46,11 +48,19 @@ public sealed class FollowBulletCameraController : CameraModule, IDirectionIndic
         }
         _lastBulletPosition = position;
         _enterInput = Controller.CurrentInput;
+        _hasEnterInput = true;
         _lastRot = Controller.Transform.Rotation;
     }
 
-    /// <summary>The orbit input the player had before following comes back.</summary>
-    public override void OnExit() => Controller.CurrentInput = _enterInput;
+    /// <summary>The orbit input the player had before following comes back; an entry that found no shell saved none.</summary>
+    public override void OnExit()
+    {
+        if (_hasEnterInput)
+        {
+            Controller.CurrentInput = _enterInput;
+            _hasEnterInput = false;
+        }
+    }
 
     public override void OnCameraFrame(float frameSeconds) => Controller.SetSight(false);
 

@@ -23,6 +23,7 @@ public sealed class GodViewCameraController : CameraModule
     /// <summary>The aim point may always move at least this far from the gun, metres.</summary>
     private const float LeastRangeMetres = 300f;
     private const float MoveSpeed = 20f;
+    private const float DefaultRangeMetres = 450f;
     private const float VoidHoverMetres = 30f;
     private const float EaseRate = 5f;
     private const int AimMask =
@@ -51,9 +52,15 @@ public sealed class GodViewCameraController : CameraModule
 
     private float MaxRange => MathF.Max(_range, LeastRangeMetres);
 
+    private bool _reported;
+
+    /// <summary>Metres of height per scroll notch; scrolling forward lowers the camera.</summary>
+    private const float ScrollMetres = 6f;
+
     /// <summary>The gun's muzzle and its range, metres.</summary>
     public void UpdatePlayerPos(Vector3 muzzle, float rangeMetres)
     {
+        _reported = true;
         PlayerPos = muzzle;
         _range = rangeMetres;
     }
@@ -84,11 +91,10 @@ public sealed class GodViewCameraController : CameraModule
             : t.Position + t.Forward * 50f;
         _nextPos = _startPoint;
         _moveIncrement = Vector3.Zero;
-        if (PlayerPos == Vector3.Zero && Controller.Rig is { } rig)
-        {
-            PlayerPos = (rig.Muzzle ?? rig.Top).Position;
-        }
     }
+
+    public override void OnCameraFrame(float frameSeconds) =>
+        ChangeHeight(-Controller.Look.Scroll * ScrollMetres);
 
     public override void HandleDelta(Vector2 delta)
     {
@@ -107,6 +113,12 @@ public sealed class GodViewCameraController : CameraModule
         }
         var c = Controller;
         c.SetSight(false);
+        // Without the artillery aiming reporting it, the gun is the camera rig's muzzle.
+        if (!_reported && c.Rig is { } rig)
+        {
+            PlayerPos = (rig.Muzzle ?? rig.Top).Position;
+            _range = DefaultRangeMetres;
+        }
         var away = _nextPos - PlayerPos;
         away.Y = 0f;
         var yaw =

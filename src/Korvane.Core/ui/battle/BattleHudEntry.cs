@@ -15,6 +15,7 @@ public static class BattleHudEntry
         // Made now so that they hear the first battle's start and vehicles.
         _ = GameModeManagerHud.Shared;
         BattleIdentities.Listen();
+        BattleFeed.Listen();
     }
 
     /// <summary>

@@ -27,16 +27,3 @@ public static class HudDisplay
         }
     }
 }
-
-/// <summary>Colours given as fractions of one, as the HUD's designs state them.</summary>
-public static class HudColor
-{
-    public static Korvane.Engine.Ui.UiColor FromUnit(float r, float g, float b, float a = 1f) =>
-        new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
-
-    /// <summary>Channels on a 0-255 scale with the alpha as a fraction.</summary>
-    public static Korvane.Engine.Ui.UiColor FromBytes(byte r, byte g, byte b, float a) =>
-        new(r, g, b, ToByte(a));
-
-    static byte ToByte(float unit) => (byte)Math.Clamp(MathF.Round(unit * 255f), 0f, 255f);
-}

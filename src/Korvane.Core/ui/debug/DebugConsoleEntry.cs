@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using Korvane.Assets.Entry;
 using Korvane.Framework.Logging;
+using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Main;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ui.Debug;
 
@@ -43,27 +46,18 @@ public static class DebugConsoleEntry
         GameLog.AddCommand("BuildVersion", "显示打包版本 Show Build Version", ShowBuildVersion);
         GameLog.AddCommand("MemoryStat", "Memory usages", PrintMemoryInfo);
         GameLog.AddCommand("UnloadAssets", "Unload unused assets", UnloadAssets);
+        ModuleConsoleCommands.Register();
     }
-
-    /// <summary>The identifier of this build: the game assembly's module version, new with every build.</summary>
-    public static string BuildIdentifier =>
-        typeof(DebugConsoleEntry).Assembly.ManifestModule.ModuleVersionId.ToString("D");
-
-    public static string ApplicationVersion =>
-        typeof(DebugConsoleEntry)
-            .Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()
-            ?.InformationalVersion
-        ?? "0";
 
     static void ShowBuildVersion() =>
         GameLog.Info(
             LogModule.System,
             "Version @"
-                + ApplicationVersion
+                + BuildInfo.ApplicationVersion
                 + " Engine @"
                 + Environment.Version.ToString()
                 + " Build #"
-                + BuildIdentifier
+                + BuildInfo.BuildIdentifier
                 + " "
         );
 

@@ -252,7 +252,7 @@ public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
             return;
         BundleStat row = _rows[index];
         SetLabel(item, "gl-asset-name", row.BundleName ?? "(null)");
-        SetLabel(item, "gl-asset-pkg", row.OwnerPackage ?? string.Empty);
+        SetLabel(item, "gl-asset-pkg", PackageName(row.OwnerPackage));
         SetLabel(item, "gl-asset-refs", row.RefCount.ToString(CultureInfo.InvariantCulture));
         SetLabel(item, "gl-asset-bytes", FormatBytes(row.BytesOnDisk));
         SetLabel(
@@ -291,6 +291,10 @@ public sealed class GameLogAssetsComponent : UIChildComponent, IUpdatable
         UiSystem.Clipboard.SetText(name);
         GameLog.Info(LogModule.Resource, "Copied: " + name);
     }
+
+    /// <summary>The package's own folder name; the owner is recorded as the whole folder path.</summary>
+    public static string PackageName(string? owner) =>
+        string.IsNullOrEmpty(owner) ? string.Empty : Path.GetFileName(owner.TrimEnd('/', '\\'));
 
     public static string FormatBytes(long bytes) =>
         bytes < KiB ? string.Format(CultureInfo.InvariantCulture, "{0} B", bytes)

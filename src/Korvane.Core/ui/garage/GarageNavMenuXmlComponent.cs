@@ -82,7 +82,7 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
     }
 
     void OnSettingClicked() =>
-        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.GAME_SETTING_PANEL);
+        Korvane.Ui.Settings.GameSettingXmlCtrl.Open(Korvane.Ui.Settings.eGameSettingTab.Garage);
 
     void OnShowcaseClicked()
     {

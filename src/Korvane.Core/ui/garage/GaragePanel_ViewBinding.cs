@@ -25,6 +25,7 @@ public sealed class GaragePanel_ViewBinding : UxmlUIViewResource
     public Label? VehicleRankLabel;
     public Label? VehicleDescLabel;
     public Label? VehicleLoadInfoLabel;
+    public Toggle? BotUsageToggle;
     public Element? CollapseStripButton;
     public TextField? VehicleSearchField;
     public DropDown? RankFilterField;

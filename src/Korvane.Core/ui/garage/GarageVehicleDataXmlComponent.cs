@@ -15,8 +15,9 @@ public sealed class GarageVehicleDataXmlComponent : GarageXmlComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        // The strip chose its vehicle before this part existed.
+        // The strip chose its vehicle before these parts existed.
         Refresh(GarageVehicleXmlComponent.TryGetSelectedVehicle(Entity));
+        Entity?.Get<GarageVehicleBanXmlComponent>()?.Refresh(_trackedVehicle);
     }
 
     public override void AddListeners()

@@ -211,47 +211,8 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         return card;
     }
 
-    void BindCard(Button card, VehicleInfo vehicle)
-    {
-        if (card.Q("flag") is { } flag)
-        {
-            foreach (NationType nation in _browser.NationOrder)
-            {
-                flag.RemoveClass(NationClass(nation));
-            }
-            flag.AddClass(NationClass(vehicle.GetNationType()));
-        }
-        card.Q<Label>("rank").SetText(vehicle.GetDisplayRank());
-        if (card.Q<Label>("name") is { } name)
-        {
-            name.Text = vehicle.GetDisplayName();
-            Rgba tint = vehicle.GetColor();
-            // White is the theme's own text colour; only a locked vehicle's tint is set here.
-            name.Style.Color =
-                tint == Rgba.White
-                    ? null
-                    : new UiColor(
-                        (byte)(tint.r * 255),
-                        (byte)(tint.g * 255),
-                        (byte)(tint.b * 255),
-                        (byte)(tint.a * 255)
-                    );
-        }
-        card.Q("pin-badge").SetDisplayed(_browser.IsPinned(vehicle));
-        BindModeBadge(card.Q<Label>("mode-badge"), vehicle);
-    }
-
-    /// <summary>Vehicles without module damage say so; the others show no badge.</summary>
-    public static void BindModeBadge(Label? badge, VehicleInfo vehicle)
-    {
-        if (vehicle.IsSupportModuleMode())
-        {
-            badge.SetDisplayed(false);
-            return;
-        }
-        badge.SetText(LocalizationManager.Get("HealthBased"));
-        badge.SetDisplayed(true);
-    }
+    void BindCard(Button card, VehicleInfo vehicle) =>
+        VehicleCardBinding.BindBase(card, vehicle, _browser.IsPinned(vehicle));
 
     void OnCardClicked(Button card)
     {
@@ -320,20 +281,12 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         v.VehicleNameLabel.SetText(Selected?.GetDisplayName() ?? string.Empty);
         v.VehicleDescLabel.SetTextOrHide(Selected?.GetDescription() ?? string.Empty);
         v.VehicleLoadInfoLabel.SetTextOrHide(
-            Selected is null ? LocalizationManager.Get("NoVehicleAvailable")
-            : Selected.GetLoadedBundleInfo() is { } origin
-            && !string.IsNullOrEmpty(origin.author)
-            && !string.IsNullOrEmpty(origin.name)
-                ? string.Format(
-                    CultureInfo.InvariantCulture,
-                    LocalizationManager.Get("BundleLoadInfo"),
-                    origin.author,
-                    origin.name,
-                    origin.version
-                )
-            : string.Empty
+            Selected is null
+                ? LocalizationManager.Get("NoVehicleAvailable")
+                : VehicleCardBinding.BundleText(Selected)
         );
         Entity?.Get<GarageVehicleDataXmlComponent>()?.Refresh(Selected);
+        Entity?.Get<GarageVehicleBanXmlComponent>()?.Refresh(Selected);
     }
 
     void ShowCount() =>

@@ -51,8 +51,8 @@ public sealed class VehicleBrowser
             }
             group.Add(vehicle);
         }
-        // Stable, so nations of equal size keep the order in which the offer first names them.
-        List<NationType> firstSeen = [.. _nationOrder];
+        // Nations of equal size go by name: packages load in parallel, so the order in which the
+        // offer names them changes from run to run, and the tabs must not.
         _nationOrder.Sort(
             (a, b) =>
                 a == b ? 0
@@ -60,7 +60,11 @@ public sealed class VehicleBrowser
                 : b == NationType.NONE ? 1
                 : _byNation[a].Count != _byNation[b].Count
                     ? _byNation[b].Count.CompareTo(_byNation[a].Count)
-                : firstSeen.IndexOf(a).CompareTo(firstSeen.IndexOf(b))
+                : string.Compare(
+                    a.GetDisplayName(),
+                    b.GetDisplayName(),
+                    StringComparison.OrdinalIgnoreCase
+                )
         );
     }
 

@@ -12,6 +12,17 @@ public static class HudText
     private static readonly string?[] Tenths = new string?[CachedIntegers];
     private static readonly string?[] Seconds = new string?[CachedIntegers];
     private static readonly string?[] SpacedSeconds = new string?[CachedIntegers];
+    private static readonly string?[] Ranges = new string?[CachedIntegers];
+
+    /// <summary>A range as the sight reads it: "512 M".</summary>
+    public static string Metres(int metres)
+    {
+        if (metres < 0 || metres >= CachedIntegers)
+        {
+            return metres.ToString(CultureInfo.InvariantCulture) + " M";
+        }
+        return Ranges[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + " M";
+    }
 
     public static string Integer(int value)
     {

@@ -34,8 +34,15 @@ public sealed class ModulePlan
 
     public IReadOnlyList<Entry> Entries => _entries;
 
-    /// <summary>Lays the modules out in <paramref name="root"/>'s own frame.</summary>
-    public void Build(Transform? root, IReadOnlyList<InternalModule> modules)
+    /// <summary>
+    /// Lays the modules out in <paramref name="root"/>'s own frame, inside a hull outline that takes
+    /// in the armour plates as well.
+    /// </summary>
+    public void Build(
+        Transform? root,
+        IReadOnlyList<InternalModule> modules,
+        IReadOnlyList<Combat.Armour.HitBox>? plates = null
+    )
     {
         _entries.Clear();
         _min = new Vector2(float.MaxValue);
@@ -60,6 +67,26 @@ public sealed class ModulePlan
         }
         _min -= new Vector2(HullMarginMetres);
         _max += new Vector2(HullMarginMetres);
+        foreach (Combat.Armour.HitBox plate in plates ?? [])
+        {
+            if (plate.GameObject.GetComponent<Collider>() is not { } collider)
+            {
+                continue;
+            }
+            Engine.Rendering.Bounds box = collider.Bounds;
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var world = new Vector3(
+                    (corner & 1) == 0 ? box.Min.X : box.Max.X,
+                    box.Center.Y,
+                    (corner & 2) == 0 ? box.Min.Z : box.Max.Z
+                );
+                Vector3 local = root.InverseTransformPoint(world);
+                var at = new Vector2(local.X, local.Z);
+                _min = Vector2.Min(_min, at);
+                _max = Vector2.Max(_max, at);
+            }
+        }
     }
 
     /// <summary>Paints the plan of the element's user data into the element.</summary>

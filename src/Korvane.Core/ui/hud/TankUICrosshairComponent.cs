@@ -1,6 +1,5 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
+using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
@@ -41,10 +40,13 @@ public sealed class TankUICrosshairComponent
     /// <summary>Ticks the aimed vehicle's plates stay switched on, so the trace can find them.</summary>
     public const int AimedHitBoxTicks = 800;
 
+    /// <summary>Guns above this calibre, millimetres, get a marker beside the main gun's.</summary>
+    public const float SecondaryCrosshairAboveCalibre = 19f;
+
     private const int HitBoxMask = 1 << Layers.HitBox;
 
     private readonly List<CrossHairInfo> _crossHairList = [];
-    private readonly StringBuilder _rangeText = new(16);
+    private string _rangeText = string.Empty;
     private HudElementPool? _markerPool;
     private HudElementPool? _ringPool;
     private float _lastRefreshPenetrationTime;
@@ -52,6 +54,7 @@ public sealed class TankUICrosshairComponent
     private bool _cameraRayHitSomething;
     private bool _isHitBoxAabb;
     private bool _rangeChanged;
+    private TankFire? _mainAtBuild;
 
     /// <summary>The last chance shown, or null while the texts are hidden.</summary>
     public float? ShownProbability { get; private set; }
@@ -88,20 +91,65 @@ public sealed class TankUICrosshairComponent
     {
         base.OnRecycled();
         _crossHairList.Clear();
+        _mainAtBuild = null;
         _markerPool = null;
         _ringPool = null;
         _lastRefreshPenetrationTime = 0f;
         _isHitBoxAabb = false;
         _cameraRayHitSomething = false;
+        _rangeText = string.Empty;
+        _rangeChanged = false;
         ShownProbability = null;
+        LastTrace = null;
     }
 
+    /// <summary>One crosshair for the main gun, or in the marker style also for other guns as the setting asks.</summary>
     private void InitCrossHairs()
     {
-        if (MainGun is { } main)
+        _mainAtBuild = MainGun;
+        if (MainGun is not { } main)
+        {
+            return;
+        }
+        ECrosshairDisplayMode mode = HudSettings.Misc.crosshairDisplayMode;
+        if (
+            DotRingStyle
+            || mode == ECrosshairDisplayMode.MainCrosshairOnly
+            || vehicleInitSystem is null
+        )
         {
             AddCrossHair(main);
+            return;
         }
+        foreach (TankFire gun in vehicleInitSystem.Guns)
+        {
+            bool wanted =
+                mode == ECrosshairDisplayMode.AllCrosshair
+                || ReferenceEquals(gun, main)
+                || (gun.CurrentBullet?.Caliber ?? 0f) > SecondaryCrosshairAboveCalibre;
+            if (wanted)
+            {
+                AddCrossHair(gun);
+            }
+        }
+    }
+
+    private void ReleaseAllCrossHairs()
+    {
+        foreach (CrossHairInfo info in _crossHairList)
+        {
+            if (info.marker is { } marker)
+            {
+                marker.CustomPaint -= CrosshairPainter.PaintMarker;
+                _markerPool?.Release(marker);
+            }
+            if (info.dotRing is { } ring)
+            {
+                ring.CustomPaint -= CrosshairPainter.PaintDotRing;
+                _ringPool?.Release(ring);
+            }
+        }
+        _crossHairList.Clear();
     }
 
     private void AddCrossHair(TankFire gun)
@@ -133,12 +181,18 @@ public sealed class TankUICrosshairComponent
         if (_rangeChanged)
         {
             _rangeChanged = false;
-            SetRangeTexts(_rangeText.ToString());
+            SetRangeTexts(_rangeText);
         }
     }
 
     public void LateUpdate(float dt)
     {
+        if (!ReferenceEquals(_mainAtBuild, MainGun))
+        {
+            // Another gun became the main one.
+            ReleaseAllCrossHairs();
+            InitCrossHairs();
+        }
         if (PlayerCamera is not { } camera || view?.CrossHairLayer is not { } layer)
         {
             return;
@@ -256,13 +310,14 @@ public sealed class TankUICrosshairComponent
         }
         if (DotRingStyle)
         {
-            _rangeText.Clear();
+            string range = string.Empty;
             if (_cameraRayHitSomething && MainGun?.GetFireEffectPoint() is { } effect)
             {
-                int metres = (int)Vector3.Distance(effect.Position, _cameraRayHit.Point);
-                _rangeText.Append(metres.ToString(CultureInfo.InvariantCulture)).Append(" M");
+                // Cut toward zero: 512.7 m reads 512 M.
+                range = HudText.Metres((int)Vector3.Distance(effect.Position, _cameraRayHit.Point));
             }
-            _rangeChanged = true;
+            _rangeChanged |= !ReferenceEquals(range, _rangeText);
+            _rangeText = range;
         }
     }
 

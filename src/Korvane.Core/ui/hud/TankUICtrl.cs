@@ -37,6 +37,8 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIDamageStaticComponent>();
         AddChild<TankUIMessageComponent>();
         AddChild<TankUIStaticsComponent>();
+        AddChild<TankUIModuleComponent>();
+        AddChild<TankUIConsumeItemComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

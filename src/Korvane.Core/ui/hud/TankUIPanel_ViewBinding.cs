@@ -36,6 +36,18 @@ public sealed class TankUIPanel_ViewBinding : UxmlUIViewResource
     public Label? VehicleGear;
     public Label? VehicleRPM;
 
+    // Repair kit.
+    public Element? ModuleDamage;
+    public Button? RepairKit;
+    public Element? RepairKitActive;
+    public Label? RepairKitCount;
+    public Label? RepairKitShortKey;
+
+    // Consumables.
+    public Button? FireExtinguisher;
+    public Element? FireExtinguisherReload;
+    public Label? FireExtinguisherLeftCount;
+
     // Battle totals and the kill counter.
     public Label? TotalDamage;
     public Label? TotalDestroy;

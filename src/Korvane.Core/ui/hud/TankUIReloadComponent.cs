@@ -41,6 +41,7 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
     private HudElementPool? _ammoPool;
     private HudElementPool? _shellPool;
     private TankFire? _mainTF;
+    private int _shownBulletId = -1;
     private string _lastDebuff = string.Empty;
 
     /// <summary>The bullet types that have a card, in card order.</summary>
@@ -110,6 +111,7 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
         _ammoPool = null;
         _shellPool = null;
         _mainTF = null;
+        _shownBulletId = -1;
         _lastDebuff = string.Empty;
     }
 
@@ -212,6 +214,7 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
         {
             return;
         }
+        _shownBulletId = gun.CurrentBulletId;
         foreach ((int type, ReloadInfo info) in _reloadInfoMap)
         {
             bool current = type == gun.CurrentBulletId;
@@ -266,6 +269,11 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
         {
             Rebuild();
             return;
+        }
+        if (gun.CurrentBulletId != _shownBulletId)
+        {
+            // A shell chosen elsewhere (a script, the next-shell key) moves the highlight too.
+            RefreshAmmoInfo();
         }
         if (gun.ReloadPlugin is DrumReloadPlugin drum)
         {

@@ -28,11 +28,12 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
     {
         base.OnActivate();
         _internalModules.Clear();
-        if (Vehicle?.GameObject.GetComponent<VehicleArmour>() is { } armour)
+        var armour = Vehicle?.GameObject.GetComponent<VehicleArmour>();
+        if (armour is not null)
         {
             _internalModules.AddRange(armour.InternalModules);
         }
-        _plan.Build(Vehicle?.Transform, _internalModules);
+        _plan.Build(Vehicle?.Transform, _internalModules, armour?.Plates);
         if (view?.SelfCameraMask is { } mask)
         {
             mask.Style.Display = _internalModules.Count > 0 ? Display.Flex : Display.None;

@@ -33,11 +33,14 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         base.OnActivate();
         baseInitSystem = VehicleHud.MainPlayer;
         AddChild<HudCaptionsComponent>();
+        AddChild<VehicleBaseAbandonVehicleComponent>();
+        AddChild<VehicleBaseGodMode>();
         AddChild<VehicleBaseIndicatorComponent>();
         AddChild<VehicleBaseNumericalKeyComponent>();
         AddChild<VehicleBaseDamageComponent>();
         if (GameDataManager.IsModuleMode)
         {
+            AddChild<VehicleBaseModuleManualRepairComponent>();
             AddChild<VehicleBaseModuleComponent>();
         }
         else if (GetView()?.SelfCameraMask is { } mask)

@@ -14,6 +14,17 @@ public sealed class VehicleBaseUIPanel_ViewBinding : UxmlUIViewResource
     public Element? BeHitEffect;
     public Element? DamageList;
 
+    // The badge while the unit cannot be hurt.
+    public Element? GodMode;
+    public ProgressBar? GodModeProgress;
+
+    // The abandon prompt.
+    public Element? AbandonVehicle;
+    public ProgressBar? AbandonProgress;
+
+    // Repair markers over the modules.
+    public Element? RepairLayer;
+
     // Module status view and crew counts.
     public Element? SelfCameraMask;
     public Element? TopCameraRT;

@@ -1,3 +1,5 @@
+using Korvane.Battle;
+using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
@@ -38,9 +40,19 @@ public static class VehicleHud
         return null;
     }
 
-    /// <summary>Puts the HUD panels in the panel manager's table.</summary>
+    private static bool _listening;
+
+    /// <summary>
+    /// Puts the HUD panels in the panel manager's table, and opens the HUD whenever the battle
+    /// spawns the main player's vehicle.
+    /// </summary>
     public static void Register()
     {
+        if (!_listening)
+        {
+            _listening = true;
+            KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(OnVehicleSpawned);
+        }
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_BASE_UI] = typeof(VehicleBaseUICtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.TANK_UI] = typeof(TankUICtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.SIGHT_OVERLAY] = typeof(SightOverlayCtrl);
@@ -51,6 +63,10 @@ public static class VehicleHud
     {
         ArgumentNullException.ThrowIfNull(player);
         if (!UXmlUIManager.IsValid)
+        {
+            return;
+        }
+        if (ReferenceEquals(MainPlayer, player))
         {
             return;
         }
@@ -91,6 +107,17 @@ public static class VehicleHud
 
     private static void Show(UXmlUIManager ui, UXmlUIEnum member) =>
         ui.ShowGameComponentUI(member, panel => Panels[member] = panel);
+
+    private static void OnVehicleSpawned(BattleVehicleSpawnedEvent evt)
+    {
+        if (
+            evt is { IsMainPlayer: true, Vehicle: { } vehicle }
+            && !ReferenceEquals(vehicle, MainPlayer)
+        )
+        {
+            Open(vehicle);
+        }
+    }
 
     private static void OnPlayerGone(BaseInitSystem player)
     {

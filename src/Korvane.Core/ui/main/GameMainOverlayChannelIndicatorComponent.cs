@@ -3,7 +3,7 @@ using Korvane.Engine.Ui;
 
 namespace Korvane.Ui.Main;
 
-/// <summary>Colours the small channel mark in the corner of the overlay.</summary>
+/// <summary>Colours the small channel mark in the corner of the overlay and writes the build label beside it.</summary>
 public sealed class GameMainOverlayChannelIndicatorComponent : GameMainOverlayComponent
 {
     /// <summary>The indicator's orange (255, 107, 53).</summary>
@@ -12,6 +12,8 @@ public sealed class GameMainOverlayChannelIndicatorComponent : GameMainOverlayCo
     public override void OnActivate()
     {
         base.OnActivate();
+        if (view?.BuildVersionLabel is { } label)
+            label.Text = BuildInfo.BuildLabel();
         if (view?.ChannelIndicator is { } indicator)
         {
             Vector4 c = GetChannelColor() * 255f;

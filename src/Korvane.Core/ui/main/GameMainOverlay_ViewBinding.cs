@@ -17,4 +17,5 @@ public sealed class GameMainOverlay_ViewBinding : UxmlUIViewResource
     public Button? RestartConfirmButton;
     public Button? RestartCancelButton;
     public Element? ChannelIndicator;
+    public Label? BuildVersionLabel;
 }

@@ -1,6 +1,7 @@
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
@@ -10,7 +11,8 @@ namespace Korvane.Ui.Main;
 
 /// <summary>
 /// Works the menus with a gamepad: the d-pad or the left stick moves the focus through the open
-/// panel's controls, A presses the focused one and B goes back. It stays out of the way while no
+/// panel's controls (left and right move a focused slider), A presses the focused one and B goes
+/// back. It stays out of the way while no
 /// menu is up, so the pad drives the vehicle in battle.
 /// </summary>
 public sealed class GamepadMenuNavigator : GameMainOverlayComponent, IUpdatable
@@ -31,13 +33,16 @@ public sealed class GamepadMenuNavigator : GameMainOverlayComponent, IUpdatable
 
     bool _nextWasDown;
     bool _previousWasDown;
+    bool _rightWasDown;
+    bool _leftWasDown;
     bool _pressWasDown;
     bool _backWasDown;
 
     public override void OnRecycled()
     {
         base.OnRecycled();
-        _nextWasDown = _previousWasDown = _pressWasDown = _backWasDown = false;
+        _nextWasDown = _previousWasDown = _rightWasDown = _leftWasDown = false;
+        _pressWasDown = _backWasDown = false;
     }
 
     static readonly string[] MenuObjectNames = MenuObjectNamesOf(MenuPanels);
@@ -90,13 +95,17 @@ public sealed class GamepadMenuNavigator : GameMainOverlayComponent, IUpdatable
         Gamepad pad = InputSystem.Current.Gamepad;
         if (!pad.Connected)
             return;
-        bool next = Down(pad, "dpad/down") || Down(pad, "dpad/right") || Stick(pad, down: true);
-        bool previous = Down(pad, "dpad/up") || Down(pad, "dpad/left") || Stick(pad, down: false);
+        bool next = Down(pad, "dpad/down") || Stick(pad, down: true);
+        bool previous = Down(pad, "dpad/up") || Stick(pad, down: false);
+        bool right = Down(pad, "dpad/right");
+        bool left = Down(pad, "dpad/left");
         bool press = Down(pad, "buttonSouth");
         bool back = Down(pad, "buttonEast");
         bool changed =
             next != _nextWasDown
             || previous != _previousWasDown
+            || right != _rightWasDown
+            || left != _leftWasDown
             || press != _pressWasDown
             || back != _backWasDown;
         if (changed && !UiSystem.Screen.IsInputSuspended && TopMenu() is { } menu)
@@ -105,6 +114,15 @@ public sealed class GamepadMenuNavigator : GameMainOverlayComponent, IUpdatable
                 menu.KeyDown(UiKey.Tab, KeyModifiers.None);
             if (previous && !_previousWasDown)
                 menu.KeyDown(UiKey.Tab, KeyModifiers.Shift);
+            // Sideways moves a focused slider; anywhere else it steps through the controls too.
+            bool slider = menu.Focused is Slider;
+            if (right && !_rightWasDown)
+                menu.KeyDown(slider ? UiKey.Right : UiKey.Tab, KeyModifiers.None);
+            if (left && !_leftWasDown)
+                menu.KeyDown(
+                    slider ? UiKey.Left : UiKey.Tab,
+                    slider ? KeyModifiers.None : KeyModifiers.Shift
+                );
             if (press && !_pressWasDown)
                 menu.KeyDown(UiKey.Return, KeyModifiers.None);
             if (!press && _pressWasDown)
@@ -114,6 +132,8 @@ public sealed class GamepadMenuNavigator : GameMainOverlayComponent, IUpdatable
         }
         _nextWasDown = next;
         _previousWasDown = previous;
+        _rightWasDown = right;
+        _leftWasDown = left;
         _pressWasDown = press;
         _backWasDown = back;
     }

@@ -11,43 +11,28 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         base.OnActivate();
         if (Settings?.GetControlSetting() is not { } control || view is not { } v)
             return;
-        Bind(
+        BindRow(
             v.NormalSensSlider,
             v.NormalSensValue,
             control.NormalSensitivity,
             x => control.NormalSensitivity = x
         );
-        Bind(
+        BindRow(
             v.ZoomSensSlider,
             v.ZoomSensValue,
             control.ZoomSensitivity,
             x => control.ZoomSensitivity = x
         );
-        Bind(
+        BindRow(
             v.GroundDirSensSlider,
             v.GroundDirSensValue,
             control.groundDirectionIndicatorSensitive,
             x => control.groundDirectionIndicatorSensitive = x
         );
+        BindRow(v.DynamicFovDropdown, control.dynamicCameraFOV, x => control.dynamicCameraFOV = x);
     }
 
-    static void Bind(Slider? slider, Label? value, float current, Action<float> write)
-    {
-        if (slider is null)
-            return;
-        SettingXmlHelper.BindSlider(
-            slider,
-            value,
-            current,
-            x =>
-            {
-                write(x);
-                SaveControl();
-            }
-        );
-    }
-
-    static void SaveControl()
+    protected override void SavePage()
     {
         if (Settings is not { } settings)
             return;
@@ -63,5 +48,6 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         SetText(v.NormalSensLabel, "NormalSensitivity");
         SetText(v.ZoomSensLabel, "ZoomSensitivity");
         SetText(v.GroundDirSensLabel, "DirectionIndicatorSensitive");
+        SetText(v.DynamicFovLabel, "DynamicCameraFOV");
     }
 }

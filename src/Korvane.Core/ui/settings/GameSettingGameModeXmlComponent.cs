@@ -20,31 +20,21 @@ public sealed class GameSettingGameModeXmlComponent : GameSettingXmlBaseComponen
                 x =>
                 {
                     mode.repairTimeCoff = x;
-                    SaveMode();
+                    SavePage();
                 }
             );
         }
-        Bind(v.ShellStrengthDropdown, mode.shellStrength, x => mode.shellStrength = x);
-        Bind(v.MoonGravityDropdown, mode.isMoonGravity, x => mode.isMoonGravity = x);
-    }
-
-    static void Bind<T>(Element? slot, T current, Action<T> write)
-        where T : struct, Enum
-    {
-        if (slot is null)
-            return;
-        SettingXmlHelper.BindEnumDropdown(
-            slot,
-            current,
-            x =>
-            {
-                write(x);
-                SaveMode();
-            }
+        BindRow(v.ShellStrengthDropdown, mode.shellStrength, x => mode.shellStrength = x);
+        BindRow(v.MoonGravityDropdown, mode.isMoonGravity, x => mode.isMoonGravity = x);
+        BindRow(
+            v.DisplayPenetrationDropdown,
+            mode.displayPenetration,
+            x => mode.displayPenetration = x
         );
+        BindRow(v.DispersionModeDropdown, mode.dispersionMode, x => mode.dispersionMode = x);
     }
 
-    static void SaveMode()
+    protected override void SavePage()
     {
         if (Settings is not { } settings)
             return;
@@ -59,5 +49,7 @@ public sealed class GameSettingGameModeXmlComponent : GameSettingXmlBaseComponen
         SetText(v.RepairTimeLabel, "RepairTimeCoff");
         SetText(v.ShellStrengthLabel, "ShellStrength");
         SetText(v.MoonGravityLabel, "MoonGravity");
+        SetText(v.DisplayPenetrationLabel, "DisplayPenetration");
+        SetText(v.DispersionModeLabel, "DispersionMode");
     }
 }

@@ -90,13 +90,14 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetShown(v.CustomGraphicSection, custom);
         if (!custom)
             return;
-        Bind(
+        BindRow(
             v.TextureQualityDropdown,
             baseGraphic.textureQuality,
             x => baseGraphic.textureQuality = x
         );
-        Bind(v.AnisotropicDropdown, baseGraphic.anisotropic, x => baseGraphic.anisotropic = x);
-        Bind(v.LodDropdown, baseGraphic.lod, x => baseGraphic.lod = x);
+        BindRow(v.AnisotropicDropdown, baseGraphic.anisotropic, x => baseGraphic.anisotropic = x);
+        BindRow(v.LodDropdown, baseGraphic.lod, x => baseGraphic.lod = x);
+        BindRow(v.VfxQualityDropdown, baseGraphic.vfxQuality, x => baseGraphic.vfxQuality = x);
         if (IsUrp && Settings is { } settings)
             InitUrpAdvancedOptions(settings.GetURPGraphic());
     }
@@ -106,8 +107,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         if (view is not { } v)
             return;
         SetShown(v.UrpAdvanceSection, true);
-        Toggle(v.HdrDropdown, urp.isHDR, x => urp.isHDR = x);
-        Bind(v.RenderScaleDropdown, urp.renderScale_v1, x => urp.renderScale_v1 = x);
+        BindRow(v.HdrDropdown, urp.isHDR, x => urp.isHDR = x);
+        BindRow(v.RenderScaleDropdown, urp.renderScale_v1, x => urp.renderScale_v1 = x);
         if (v.FsrDropdown is { } fsr)
         {
             // The second-generation upscaler has no desktop form: only off and the sharpening pass.
@@ -137,39 +138,26 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
-        Bind(v.AntialiasingDropdown, urp.isFxaa, x => urp.isFxaa = x);
-        Toggle(v.ShadowDropdown, urp.isShadowMask, x => urp.isShadowMask = x);
-        Bind(v.ShadowDistanceDropdown, urp.shadowDistanceLevel, x => urp.shadowDistanceLevel = x);
-        Bind(v.ShadowQualityDropdown, urp.shadowQualityLevel, x => urp.shadowQualityLevel = x);
-        Toggle(v.FogDropdown, urp.isFog, x => urp.isFog = x);
-        Bind(v.BloomDropdown, urp.isBloom, x => urp.isBloom = x);
-        Bind(v.TonemappingDropdown, urp.isTonemapping, x => urp.isTonemapping = x);
+        BindRow(v.AntialiasingDropdown, urp.isFxaa, x => urp.isFxaa = x);
+        BindRow(v.ShadowDropdown, urp.isShadowMask, x => urp.isShadowMask = x);
+        BindRow(
+            v.ShadowDistanceDropdown,
+            urp.shadowDistanceLevel,
+            x => urp.shadowDistanceLevel = x
+        );
+        BindRow(v.ShadowQualityDropdown, urp.shadowQualityLevel, x => urp.shadowQualityLevel = x);
+        BindRow(v.FogDropdown, urp.isFog, x => urp.isFog = x);
+        BindRow(v.BloomDropdown, urp.isBloom, x => urp.isBloom = x);
+        BindRow(v.TonemappingDropdown, urp.isTonemapping, x => urp.isTonemapping = x);
     }
 
     void RefreshFsrDetail(URPGraphicSetting urp) =>
         SetShown(view?.FsrDetailSection, urp.fsr != EFsrOption.closed);
 
-    void Bind<T>(Element? slot, T current, Action<T> write)
-        where T : struct, Enum
-    {
-        if (slot is null)
-            return;
-        SettingXmlHelper.BindEnumDropdown(
-            slot,
-            current,
-            x =>
-            {
-                write(x);
-                SaveGraphic();
-            }
-        );
-    }
-
-    void Toggle(Element? slot, EToggleDefaultOption current, Action<EToggleDefaultOption> write) =>
-        Bind(slot, current, write);
-
     /// <summary>Applies both records to the renderer, asks for a save and redraws the bar next frame.</summary>
-    public void SaveGraphic()
+    public void SaveGraphic() => SavePage();
+
+    protected override void SavePage()
     {
         if (Settings is not { } settings)
             return;
@@ -278,6 +266,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.TextureQualityLabel, "TextureQuality");
         SetText(v.AnisotropicLabel, "Anisotropic");
         SetText(v.LodLabel, "LOD");
+        SetText(v.VfxQualityLabel, "VFXQuality");
         SetText(v.UrpAdvanceTitle, "AdvanceURP");
         SetText(v.HdrLabel, "HDR");
         SetText(v.RenderScaleLabel, "RenderScale");

@@ -37,6 +37,12 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
             PopulateRebindList();
     }
 
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _rebindingOperation = null;
+    }
+
     public override void OnDeactivate()
     {
         base.OnDeactivate();

@@ -2,6 +2,7 @@ using Korvane.App.Localisation;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 
@@ -9,7 +10,7 @@ namespace Korvane.Ui.Settings;
 
 /// <summary>
 /// The Misc page: the language (the open panel relabels at once), the camera's behaviour, the
-/// crosshair and minimap of the next battle, and a line that runs a console command.
+/// crosshair and the name plates of the next battle, and a line that runs a console command.
 /// </summary>
 public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
 {
@@ -43,40 +44,50 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
-        Bind(
+        BindRow(
             v.VehicleBlockCameraDropdown,
             misc.isVehicleBlockCamera_v2,
             x => misc.isVehicleBlockCamera_v2 = x
         );
-        Bind(
+        BindRow(
             v.DirIndicatorSmoothDropdown,
             misc.isDirectionalIndicatorCameraSmoothMove,
             x => misc.isDirectionalIndicatorCameraSmoothMove = x
         );
-        Bind(v.CrosshairTypeDropdown, misc.crosshairType, x => misc.crosshairType = x);
-        Bind(v.MinimapDropdown, misc.isMinimap, x => misc.isMinimap = x);
+        BindRow(
+            v.IntroCameraDropdown,
+            misc.isIntroCameraEnabled,
+            x => misc.isIntroCameraEnabled = x
+        );
+        BindRow(v.ShakeFireDropdown, misc.shakeCameraOnFire, x => misc.shakeCameraOnFire = x);
+        BindRow(
+            v.ShakeFireIntensitySlider,
+            v.ShakeFireIntensityValue,
+            misc.shakeCameraOnFireIntensity,
+            x => misc.shakeCameraOnFireIntensity = x
+        );
+        BindRow(v.DeathReplayDropdown, misc.isDeathReplay, x => misc.isDeathReplay = x);
+        BindRow(
+            v.DeathReplaySpeedSlider,
+            v.DeathReplaySpeedValue,
+            misc.deathReplaySpeedRatio,
+            x => misc.deathReplaySpeedRatio = x
+        );
+        BindRow(v.CrosshairTypeDropdown, misc.crosshairType, x => misc.crosshairType = x);
+        BindRow(v.ShowNameDropdown, misc.isShowName, x => misc.isShowName = x);
+        BindRow(v.HpThicknessDropdown, misc.hpThickness, x => misc.hpThickness = x);
+        BindRow(v.DamageIndicatorDropdown, misc.isDamageIndicator, x => misc.isDamageIndicator = x);
+        BindRow(
+            v.SkipBattleResultDropdown,
+            misc.isSkipBattleResult,
+            x => misc.isSkipBattleResult = x
+        );
         if (v.DebugCodeField is { } field)
             SettingXmlHelper.SetPlaceholder(field, LocalizationManager.Get("DebugCode"));
     }
 
     /// <summary>Loads the chosen language; every open panel relabels itself when it arrives.</summary>
     public static void ChangeLanguage(MiscSetting misc) => LanguageLoader.Change(misc.GetLang());
-
-    static void Bind<T>(Element? slot, T current, Action<T> write)
-        where T : struct, Enum
-    {
-        if (slot is null)
-            return;
-        SettingXmlHelper.BindEnumDropdown(
-            slot,
-            current,
-            x =>
-            {
-                write(x);
-                Save();
-            }
-        );
-    }
 
     public override void AddListeners()
     {
@@ -112,9 +123,18 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.VehicleBlockCameraLabel, "IsVehicleBlockCamera");
         SetText(v.DirIndicatorSmoothLabel, "IsDirectionalIndicatorCameraSmoothMove");
         SetText(v.CrossHairTitle, "CrossHair");
+        SetText(v.IntroCameraLabel, "IsIntroCameraEnabled");
+        SetText(v.ShakeFireLabel, "ShakeCameraOnFire");
+        SetText(v.ShakeFireIntensityLabel, "ShakeCameraOnFireIntensity");
+        SetText(v.DeathReplayLabel, "DeathReplay");
+        SetText(v.DeathReplaySpeedLabel, "DeathReplaySpeedRatio");
         SetText(v.CrosshairTypeLabel, "CrosshairType");
         SetText(v.IdentificationTitle, "Identification");
-        SetText(v.MinimapLabel, "Minimap");
+        SetText(v.ShowNameLabel, "ShowName");
+        SetText(v.HpThicknessLabel, "HpThickness");
+        SetText(v.DamageIndicatorLabel, "DamageIndicator");
+        SetText(v.MiscMiscTitle, "Misc");
+        SetText(v.SkipBattleResultLabel, "SkipBattleResult");
         SetText(v.DebugCodeLabel, "DebugCode");
         SetText(v.RunDebugCodeButton, "RunDebugCode");
     }

@@ -16,37 +16,37 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
     {
         if (Settings?.GetSoundSetting() is not { } sound || view is not { } v)
             return;
-        Bind(
+        BindRow(
             v.MasterVolumeSlider,
             v.MasterVolumeValue,
             sound.masterVolume_v2,
             x => sound.masterVolume_v2 = x
         );
-        Bind(
+        BindRow(
             v.EngineVolumeSlider,
             v.EngineVolumeValue,
             sound.engineVolume_v2,
             x => sound.engineVolume_v2 = x
         );
-        Bind(
+        BindRow(
             v.WeaponVolumeSlider,
             v.WeaponVolumeValue,
             sound.weaponVolume_v2,
             x => sound.weaponVolume_v2 = x
         );
-        Bind(
+        BindRow(
             v.VoiceVolumeSlider,
             v.VoiceVolumeValue,
             sound.voiceVolume_v2,
             x => sound.voiceVolume_v2 = x
         );
-        Bind(
+        BindRow(
             v.PlayerVolumeSlider,
             v.PlayerVolumeValue,
             sound.playerVolume_v2,
             x => sound.playerVolume_v2 = x
         );
-        Bind(
+        BindRow(
             v.BackgroundVolumeSlider,
             v.BackgroundVolumeValue,
             sound.background_v2,
@@ -54,23 +54,7 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
         );
     }
 
-    void Bind(Slider? slider, Label? value, float current, Action<float> write)
-    {
-        if (slider is null)
-            return;
-        SettingXmlHelper.BindSlider(
-            slider,
-            value,
-            Math.Clamp(current, 0f, 1f),
-            x =>
-            {
-                write(x);
-                SaveSound();
-            }
-        );
-    }
-
-    static void SaveSound()
+    protected override void SavePage()
     {
         if (Settings is not { } settings)
             return;

@@ -32,4 +32,48 @@ public abstract class GameSettingXmlBaseComponent : UIChildComponent
     }
 
     protected static void Save() => Settings?.SaveStorage();
+
+    /// <summary>The page's step after every change of a row: apply where the page applies, then save.</summary>
+    protected virtual void SavePage() => Save();
+
+    /// <summary>Binds a row of choices to one field: a change writes it and runs the page's save step.</summary>
+    protected void BindRow<T>(Element? slot, T current, Action<T> write)
+        where T : struct, Enum
+    {
+        if (slot is null)
+            return;
+        SettingXmlHelper.BindEnumDropdown(
+            slot,
+            current,
+            x =>
+            {
+                write(x);
+                SavePage();
+            }
+        );
+    }
+
+    /// <summary>Binds a slider row to one field: a change writes it and runs the page's save step.</summary>
+    protected void BindRow(
+        Slider? slider,
+        Label? value,
+        float current,
+        Action<float> write,
+        bool wholeNumbers = false
+    )
+    {
+        if (slider is null)
+            return;
+        SettingXmlHelper.BindSlider(
+            slider,
+            value,
+            current,
+            x =>
+            {
+                write(x);
+                SavePage();
+            },
+            wholeNumbers
+        );
+    }
 }

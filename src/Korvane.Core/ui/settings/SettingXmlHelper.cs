@@ -165,8 +165,9 @@ public static class SettingXmlHelper
     {
         string format = wholeNumbers ? "F0" : "F1";
         slider.SetValueWithoutNotify(value);
+        // The label shows what the slider holds: a stored value outside its range reads as the nearest end.
         if (valueLabel is not null)
-            valueLabel.Text = value.ToString(format, CultureInfo.InvariantCulture);
+            valueLabel.Text = slider.Value.ToString(format, CultureInfo.InvariantCulture);
         if (SliderHandlers.TryGetValue(slider, out Action<float>? earlier))
             slider.ValueChanged -= earlier;
         void Changed(float v)

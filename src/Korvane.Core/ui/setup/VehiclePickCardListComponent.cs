@@ -1,6 +1,8 @@
 using System.Globalization;
+using Korvane.App.Settings;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
@@ -8,101 +10,261 @@ using Korvane.Ui.Garage;
 
 namespace Korvane.Ui.Setup;
 
-/// <summary>The cards of the vehicles on offer; the last confirmed vehicle is preselected when offered.</summary>
-public sealed class VehiclePickCardListComponent : UIChildComponent
+/// <summary>
+/// The offered vehicles, three cards to a row, narrowed by nation tab, rank and name (the search runs
+/// 200 ms after the last key). It owns the panel's selection; filtering never takes it away.
+/// </summary>
+public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
 {
+    public const int CardsPerRow = 3;
     public const string CardTemplate = "tpl-vehicle-item";
-    public const string SelectedCardClass = "vp-card--selected";
+    public const string CardRowClass = "gm-vp-card-row";
+    public const string CardClass = "gm-vp-card";
+    public const string SelectedCardClass = "gm-vp-card-selected";
+    public const string NationTabClass = "gm-vp-nation-tab";
+    public const string NationTabActiveClass = "gm-vp-nation-tab-active";
+    public const string NationTabFlagClass = "gm-vp-nation-tab-flag";
+    public const double SearchDelayMs = 200;
+    public const float RowHeightPixels = 84f;
 
-    readonly List<VehicleInfo> _vehicles = [];
-    readonly List<Button> _cards = [];
+    readonly VehicleBrowser _browser = new();
+    readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
+    readonly List<VehicleInfo> _filteredVehicles = [];
+    Element? _selectedCard;
+    Engine.Ui.Document.ScheduledItem? _searchDebounce;
 
-    VehiclePickPanel_ViewBinding? view => RootUI?.ViewResource as VehiclePickPanel_ViewBinding;
+    /// <summary>Raised with the new selection, never with none.</summary>
+    public event Action<VehicleInfo>? OnVehicleSelected;
 
-    public VehicleInfo? Selected { get; private set; }
+    public VehicleInfo? SelectedVehicle { get; private set; }
 
+    /// <summary>The vehicles of the cards now listed, in card order.</summary>
+    public IReadOnlyList<VehicleInfo> Filtered => _filteredVehicles;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        if (view?.VPCardList is { } list)
+        {
+            list.FixedItemHeight = RowHeightPixels;
+            list.MakeItem = MakeRow;
+            list.BindItem = BindRow;
+        }
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        view?.VPSearchField?.ValueChanged += OnSearchChanged;
+        view?.VPRankFilterField?.ValueChanged += OnRankChanged;
+    }
+
+    public override void RemoveListeners()
+    {
+        view?.VPSearchField?.ValueChanged -= OnSearchChanged;
+        view?.VPRankFilterField?.ValueChanged -= OnRankChanged;
+        _searchDebounce?.Pause();
+        base.RemoveListeners();
+    }
+
+    public override void BindL10n()
+    {
+        if (view?.VPSearchField is { } search)
+        {
+            search.Label = LocalizationManager.Get("Search");
+        }
+        _tabs.Relabel();
+    }
+
+    /// <summary>Offers <paramref name="vehicleList"/>, or every drivable vehicle when it is null or empty; all filters start over.</summary>
     public void Show(IReadOnlyList<VehicleInfo>? vehicleList)
     {
-        _vehicles.Clear();
-        if (vehicleList is { Count: > 0 })
+        _browser.Reset();
+        _browser.Load(
+            vehicleList is { Count: > 0 }
+                ? vehicleList
+                : VehicleInfoManager.Instance?.GetAllDriveableVehicleList(ignoreModule: true) ?? []
+        );
+        _tabs.Build(view?.VPNationTabBar, _browser, SelectAll, SelectNation);
+        if (view?.VPRankFilterField is { } rank)
         {
-            _vehicles.AddRange(vehicleList);
+            rank.Choices.Clear();
+            rank.Choices.AddRange(_browser.RankChoices(LocalizationManager.Get("All")));
+            rank.SetValueWithoutNotify(rank.Choices[0]);
         }
-        else if (VehicleInfoManager.Instance is { } catalogue)
+        view?.VPSearchField?.SetValueWithoutNotify(string.Empty);
+        _tabs.Mark();
+        BuildFiltered();
+        SelectedVehicle = null;
+        _selectedCard = null;
+        if (_filteredVehicles.Count == 0)
         {
-            _vehicles.AddRange(catalogue.GetAllDriveableVehicleList(ignoreModule: true));
+            RefreshList();
+            RefreshHeader();
+            return;
         }
-        VehicleInfo? last = PlayerGameData.SelectedVehicleInfo;
-        Selected =
-            last is not null && _vehicles.Contains(last) ? last
-            : _vehicles.Count > 0 ? _vehicles[0]
-            : null;
-        Rebuild();
+        int index = Math.Max(0, IndexOf(PlayerGameData.SelectedVehicleInfo));
+        SelectedVehicle = _filteredVehicles[index];
+        RefreshHeader();
+        OnVehicleSelected?.Invoke(SelectedVehicle);
+        RefreshList();
+        if (index >= CardsPerRow)
+        {
+            view?.VPCardList?.ScrollToItem(index / CardsPerRow);
+        }
     }
 
+    int IndexOf(VehicleInfo? vehicle)
+    {
+        for (int i = 0; vehicle is not null && i < _filteredVehicles.Count; i++)
+        {
+            if (_filteredVehicles[i] == vehicle)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    public void SelectAll()
+    {
+        _browser.ShowAllNations = true;
+        _tabs.Mark();
+        RunFilter();
+    }
+
+    public void SelectNation(NationType nation)
+    {
+        _browser.ShowAllNations = false;
+        _browser.CurrentNation = nation;
+        _tabs.Mark();
+        RunFilter();
+    }
+
+    /// <summary>Makes <paramref name="vehicle"/> the selection; the selected one again changes nothing.</summary>
     public void Select(VehicleInfo vehicle)
     {
-        Selected = vehicle;
-        foreach (Button card in _cards)
-        {
-            card.EnableClass(SelectedCardClass, card.UserData == vehicle);
-        }
-        ShowSelected();
-    }
-
-    void Rebuild()
-    {
-        if (view?.VPCardList is not { } list)
+        if (vehicle == SelectedVehicle)
         {
             return;
         }
-        list.Clear();
-        _cards.Clear();
-        foreach (VehicleInfo vehicle in _vehicles)
+        SelectedVehicle = vehicle;
+        RefreshHeader();
+        view?.VPCardList?.RefreshItems();
+        OnVehicleSelected?.Invoke(vehicle);
+    }
+
+    void RunFilter()
+    {
+        BuildFiltered();
+        RefreshList();
+    }
+
+    void BuildFiltered()
+    {
+        _browser.Apply(
+            CommonDataManager.Instance?.GetPinnedVehicles() ?? (IEnumerable<string>)[],
+            _filteredVehicles
+        );
+        view?.VPVehicleCountLabel.SetText(
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "{0}/{1}",
+                _filteredVehicles.Count,
+                _browser.Vehicles.Count
+            )
+        );
+    }
+
+    void RefreshList()
+    {
+        _selectedCard = null;
+        if (view?.VPCardList is { } list)
         {
-            if (RootUI?.GetTemplate(CardTemplate)?.Q<Button>() is not { } card)
+            list.ItemCount = (_filteredVehicles.Count + CardsPerRow - 1) / CardsPerRow;
+            list.Rebuild();
+        }
+    }
+
+    Element MakeRow()
+    {
+        var row = new Element();
+        row.AddClass(CardRowClass);
+        for (int k = 0; k < CardsPerRow; k++)
+        {
+            Button card = RootUI.TakeTemplate(CardTemplate) as Button ?? new Button();
+            card.AddClass(CardClass);
+            card.Clicked += () =>
             {
-                return;
-            }
-            card.RemoveFromHierarchy();
-            card.UserData = vehicle;
-            SetText(card.Q<Label>("card-name"), vehicle.GetDisplayName());
-            SetText(
-                card.Q<Label>("card-rank"),
-                string.Format(
-                    CultureInfo.InvariantCulture,
-                    LocalizationManager.Get("RankFormat"),
-                    vehicle.rank
-                )
-            );
-            card.EnableClass(SelectedCardClass, vehicle == Selected);
-            card.Clicked += () => Select(vehicle);
-            list.Add(card);
-            _cards.Add(card);
+                if (card.UserData is VehicleInfo vehicle)
+                {
+                    Select(vehicle);
+                }
+            };
+            row.Add(card);
         }
-        SetText(view.VPVehicleCountLabel, _vehicles.Count.ToString(CultureInfo.InvariantCulture));
-        ShowSelected();
+        return row;
     }
 
-    void ShowSelected()
+    void BindRow(Element row, int rowIndex)
     {
-        SetText(view?.VPVehicleNameLabel, Selected?.GetDisplayName() ?? string.Empty);
-        SetText(view?.VPVehicleDescLabel, Selected?.GetDescription() ?? string.Empty);
-    }
-
-    static void SetText(TextElement? element, string text)
-    {
-        if (element is not null)
+        for (int k = 0; k < row.ChildCount; k++)
         {
-            element.Text = text;
+            Element card = row[k];
+            int index = rowIndex * CardsPerRow + k;
+            if (index >= _filteredVehicles.Count)
+            {
+                // The slot keeps its space so the rows stay aligned.
+                card.Visible = false;
+                card.UserData = null;
+                continue;
+            }
+            card.Visible = true;
+            VehicleInfo vehicle = _filteredVehicles[index];
+            card.UserData = vehicle;
+            VehicleCardBinding.BindBase(card, vehicle, _browser.IsPinned(vehicle));
+            bool selected = vehicle == SelectedVehicle;
+            card.EnableClass(SelectedCardClass, selected);
+            if (selected)
+            {
+                _selectedCard = card;
+            }
         }
+    }
+
+    void RefreshHeader()
+    {
+        if (view is not { } v)
+        {
+            return;
+        }
+        v.VPVehicleNameLabel.SetText(SelectedVehicle?.GetDisplayName() ?? "--");
+        v.VPVehicleDescLabel.SetText(SelectedVehicle?.GetDescription() ?? string.Empty);
+        v.VPBundleInfoLabel.SetText(VehicleCardBinding.BundleText(SelectedVehicle));
+    }
+
+    void OnSearchChanged(string text)
+    {
+        _browser.Keyword = (text ?? string.Empty).Trim();
+        _searchDebounce?.Cancel();
+        _searchDebounce = view?.VPSearchField?.Schedule(RunFilter).StartingIn(SearchDelayMs);
+    }
+
+    void OnRankChanged(string text)
+    {
+        _browser.Rank = VehicleBrowser.ParseRank(text);
+        RunFilter();
     }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
-        _vehicles.Clear();
-        _cards.Clear();
-        Selected = null;
+        OnVehicleSelected = null;
+        _browser.Reset();
+        _tabs.Clear();
+        _filteredVehicles.Clear();
+        _selectedCard = null;
+        _searchDebounce = null;
+        SelectedVehicle = null;
     }
 }

@@ -1,6 +1,4 @@
 using Korvane.Data.Vehicle;
-using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
@@ -12,17 +10,17 @@ namespace Korvane.Ui.Setup;
 /// Confirm and close of the pick panel. Confirm records the choice, announces it and closes; close
 /// and back leave without a choice, and a forced pick offers neither.
 /// </summary>
-public sealed class VehiclePickPanelComponent : UIChildComponent
+public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
 {
     bool _isForcePick;
     VehiclePickCardListComponent? _cardList;
-
-    VehiclePickPanel_ViewBinding? view => RootUI?.ViewResource as VehiclePickPanel_ViewBinding;
+    VehiclePickBattleInfoComponent? _battleInfo;
 
     public override void OnActivate()
     {
         base.OnActivate();
         _cardList = Entity?.Get<VehiclePickCardListComponent>();
+        _battleInfo = Entity?.Get<VehiclePickBattleInfoComponent>();
     }
 
     public override void AddListeners()
@@ -43,24 +41,23 @@ public sealed class VehiclePickPanelComponent : UIChildComponent
 
     public override void BindL10n()
     {
-        SetText(view?.VPTitleLabel, LocalizationManager.Get("ChooseVehicle"));
-        SetText(view?.VPCloseButton, LocalizationManager.Get("Close"));
-        SetText(view?.VPConfirmButton, LocalizationManager.Get("PickVehicle"));
+        view?.VPTitleLabel.SetText(LocalizationManager.Get("ChooseVehicle"));
+        view?.VPCloseButton.SetText(LocalizationManager.Get("Close"));
+        view?.VPConfirmButton.SetText(LocalizationManager.Get("PickVehicle"));
     }
 
     public void Show(bool isForcePick, IReadOnlyList<VehicleInfo>? vehicleList)
     {
         _isForcePick = isForcePick;
-        if (view?.VPCloseButton is { } close)
-        {
-            close.Style.Display = isForcePick ? Display.None : Display.Flex;
-        }
+        view?.VPCloseButton.SetDisplayed(!isForcePick);
         _cardList?.Show(vehicleList);
+        _battleInfo?.Refresh();
     }
 
+    /// <summary>Without a selection nothing happens and the panel stays.</summary>
     void OnConfirmClicked()
     {
-        if (_cardList?.Selected is not { } vehicle)
+        if (_cardList?.SelectedVehicle is not { } vehicle)
         {
             return;
         }
@@ -81,18 +78,11 @@ public sealed class VehiclePickPanelComponent : UIChildComponent
         }
     }
 
-    static void SetText(TextElement? element, string text)
-    {
-        if (element is not null)
-        {
-            element.Text = text;
-        }
-    }
-
     public override void OnRecycled()
     {
         base.OnRecycled();
         _isForcePick = false;
         _cardList = null;
+        _battleInfo = null;
     }
 }

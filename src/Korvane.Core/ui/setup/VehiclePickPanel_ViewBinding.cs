@@ -9,10 +9,21 @@ public sealed class VehiclePickPanel_ViewBinding : UxmlUIViewResource
 {
     public Element? VehiclePickRoot;
     public Label? VPTitleLabel;
+    public TextField? VPSearchField;
+    public DropDown? VPRankFilterField;
+    public Element? VPNationTabBar;
     public Label? VPVehicleCountLabel;
-    public ScrollView? VPCardList;
+    public ListView? VPCardList;
     public Label? VPVehicleNameLabel;
+    public Label? VPBundleInfoLabel;
     public Label? VPVehicleDescLabel;
+    public Label? VPBattleInfoTitleLabel;
+    public Label? VPModeNameLabel;
+    public Label? VPModeDescriptionLabel;
+    public Label? VPDamageKeyLabel;
+    public Label? VPDamageModeLabel;
+    public Label? VPMapKeyLabel;
+    public Label? VPMapNameLabel;
     public Button? VPCloseButton;
     public Button? VPConfirmButton;
 }

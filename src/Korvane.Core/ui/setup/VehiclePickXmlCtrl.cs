@@ -17,6 +17,7 @@ public sealed class VehiclePickXmlCtrl : UIGameComponent
     {
         base.OnActivate();
         AddChild<VehiclePickCardListComponent>();
+        AddChild<VehiclePickBattleInfoComponent>();
         _panel = AddChild<VehiclePickPanelComponent>();
     }
 

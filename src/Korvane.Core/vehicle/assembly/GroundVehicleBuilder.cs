@@ -11,6 +11,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
 
@@ -119,6 +120,8 @@ public static class GroundVehicleBuilder
             wrapper.Bind(root.TrackController, controls);
             entity.Add(wrapper);
         }
+        AddGearbox(root, entity);
+        Audio.VehicleSoundSetup.Attach(root, entity);
         var pawn = AddPawn(root, entity);
         // The controller joins before the entity wakes, so that it activates with the rest.
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
@@ -126,6 +129,35 @@ public static class GroundVehicleBuilder
         GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;
+    }
+
+    /// <summary>
+    /// The gearbox the engine sound and the HUD read; a vehicle whose data has no gears gets the
+    /// default table for its top speed.
+    /// </summary>
+    private static void AddGearbox(VehicleInitSystem root, GameEntity entity)
+    {
+        TankControllerParameter drive = root.CurEngineParam;
+        GearParameter gears = drive.gearParameter;
+        if (!gears.enableGear || gears.gears.Length == 0)
+        {
+            gears.gears = GearUtil.GetInitialGears(gears, drive.maxSpeed);
+            gears.enableGear = true;
+        }
+        if (root.TrackController is not { } controller)
+        {
+            return;
+        }
+        var gearbox = RecycleClassManager.Get<GearController>();
+        gearbox.Init(
+            new GearControllerConfig
+            {
+                Vehicle = controller,
+                AllWheelColliders = controller.allWheelColliders,
+                GearParam = gears,
+            }
+        );
+        entity.Add(gearbox);
     }
 
     private static BattleVehiclePawn AddPawn(VehicleInitSystem root, GameEntity entity)

@@ -68,6 +68,15 @@ internal sealed class ModelAssets : IDisposable
         }
     }
 
+    /// <summary>Keeps the imported models through a scene load, for a scene built from them.</summary>
+    public void KeepAcrossLoads()
+    {
+        foreach (var model in _models.Values)
+        {
+            SceneManager.DontDestroyOnLoad(model);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var model in _models.Values)

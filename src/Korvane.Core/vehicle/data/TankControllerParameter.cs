@@ -70,6 +70,9 @@ public sealed class TankControllerParameter
     public Curve reverseEngineTorqueCurve = Curve.Linear(0f, 1f, 60f, 0f);
     public GearParameter gearParameter = new();
 
+    /// <summary>The engine and track sounds; none gives the game's default for the vehicle's nation.</summary>
+    public Korvane.Data.Sound.VehicleEngineFmodSoundData? vehicleEngineFmodSoundData;
+
     /// <summary>Top speed forwards and in reverse, km/h.</summary>
     public float maxSpeed = 60f;
     public float minSpeed = 15f;

@@ -12,6 +12,19 @@ public static class VehicleWater
 
     const int WaterMask = 1 << Layers.Water;
 
+    /// <summary>Whether a water surface lies above the vehicle's lowest point, so that its tracks are wet.</summary>
+    public static bool IsInWater(VehicleInitSystem root)
+    {
+        Vector3 bottom = root.GetPosition();
+        return Physics.Raycast(
+            bottom + Vector3.UnitY * SurfaceProbeMetres,
+            -Vector3.UnitY,
+            SurfaceProbeMetres,
+            WaterMask,
+            QueryTriggerInteraction.Collide
+        );
+    }
+
     public static bool IsDrowning(VehicleInitSystem root)
     {
         Vector3 centre = root.Rigidbody is { } body ? body.WorldCenterOfMass : root.GetPosition();

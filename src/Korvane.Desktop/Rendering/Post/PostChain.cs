@@ -35,6 +35,7 @@ internal sealed class PostChain : IDisposable
     private readonly int _thermalColorId = ShaderProperty.Id("u_thermalColor");
     private readonly int _motionId = ShaderProperty.Id("u_motion");
     private readonly int _reprojectId = ShaderProperty.Id("u_reproject");
+    private readonly int _occlusionId = ShaderProperty.Id("u_occlusion");
     private Matrix4x4 _reproject = Matrix4x4.Identity;
     private bool _hasMotion;
     private bool _depthRangeZeroToOne;
@@ -151,6 +152,17 @@ internal sealed class PostChain : IDisposable
             )
         );
         p.Set(_reprojectId, _reproject);
+        var occlusion = effects && QualitySettings.AmbientOcclusion && scene.Depth != 0;
+        p.Set(
+            _occlusionId,
+            new Vector4(
+                occlusion ? Math.Clamp(QualitySettings.AmbientOcclusionIntensity, 0f, 1f) : 0f,
+                // The radius follows the picture's height, so the shading looks alike at any size.
+                MathF.Max(6f, scene.Height * 0.012f),
+                0f,
+                0f
+            )
+        );
         var thermal = effects && PostEffects.Thermal;
         p.Set(
             _thermalId,

@@ -442,7 +442,8 @@ internal sealed class SolverBody
 
     private void PlaceShapes()
     {
-        if (!_explicitCenterOfMass)
+        // A static body has no mass, and triangle meshes (static only) have no mass properties.
+        if (!_explicitCenterOfMass && !IsStatic)
         {
             _centerOfMass = ShapeCentre();
         }
@@ -506,7 +507,7 @@ internal sealed class SolverBody
 
     private void UpdateMass()
     {
-        if (_kinematic)
+        if (_kinematic || IsStatic)
         {
             return;
         }

@@ -5,6 +5,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Identity;
@@ -193,6 +194,26 @@ public sealed class IdentityTests : IDisposable
         Assert.Equal(Display.None, enemy.identityGUI!.HealthSlider!.Style.Display);
         Assert.Equal(Display.None, enemy.identityGUI.HealthText!.Style.Display);
         Assert.Equal(Display.None, enemy.identityGUI.HittedDamageText!.Style.Display);
+    }
+
+    [Fact]
+    public void A_knock_out_names_the_killer_and_the_victim_or_the_victim_alone()
+    {
+        LocalizationManager.Load(
+            "EN",
+            new Dictionary<string, string>
+            {
+                ["KillFeed_KnockedOut"] = "{0} knocked out {1}",
+                ["KillFeed_Lost"] = "{0} was lost",
+            },
+            null
+        );
+        var victim = Vehicle(team: 1).baseInitSystem!;
+        var killer = Vehicle(team: 0).baseInitSystem!;
+        killer.playerName = "Brasslock";
+        Assert.Equal("Brasslock knocked out Vessel", BattleFeed.KnockOutText(victim, killer));
+        Assert.Equal("Vessel was lost", BattleFeed.KnockOutText(victim, null));
+        Assert.Equal("Vessel was lost", BattleFeed.KnockOutText(victim, victim));
     }
 
     [Fact]

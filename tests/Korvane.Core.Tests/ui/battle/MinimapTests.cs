@@ -120,6 +120,28 @@ public sealed class MinimapTests : IDisposable
         Assert.Equal(overlay.ResolvedHeight * 0.75f, centreY, 1);
     }
 
+    [Fact]
+    public void A_dragged_box_stays_thirty_pixels_inside_the_screen()
+    {
+        var hud = _battle.Hud();
+        _battle.Run(0.1);
+        var view = BattlePanels.View(hud);
+        var wrap = view.Main!.Q<Element>(
+            className: Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent.WrapClass
+        )!;
+        var handle = wrap.Q<Element>(
+            className: Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent.DragHandleClass
+        )!;
+        var drag = new UIDragHelper(handle, wrap, view.Main, (_, _) => { }, _ => { });
+        Vector2 at = drag.ClampPosition(-100, 5000);
+        Assert.Equal(UIDragHelper.EdgeMargin, at.X);
+        Assert.Equal(
+            view.Main.ResolvedHeight - wrap.ResolvedHeight - UIDragHelper.EdgeMargin,
+            at.Y
+        );
+        Assert.Equal(new Vector2(200, 150), drag.ClampPosition(200, 150));
+    }
+
     [Theory]
     [InlineData(1f, 16f)]
     [InlineData(100f, 20f)]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Battle.Hud;
@@ -27,29 +29,35 @@ public sealed class TacticalMapTests : IDisposable
         Assert.Equal(text, GameModeTacticalMapXmlComponent.DistanceText(metres));
 
     [Fact]
-    public void A_click_on_the_map_maps_back_to_the_world_point_under_it()
+    public void Wheel_zoom_keeps_the_world_point_under_the_pointer_and_the_map_covers_the_area()
     {
-        var root = new Element();
-        root.AddClass(MinimapPluginHost.RootClass);
-        var host = new MinimapPluginHost(root)
-        {
-            WorldBounds = new Vector4(-500, -300, 1000, 1000),
-        };
-        Vector3 world = new(120, 7, 40);
-        // The overlay has no layout here: one pixel per unit of the view.
-        Vector2 local = host.ToView(world);
-        Assert.Equal(
-            world,
-            TacticalVehicleTrackPlugin.ToWorld(host, local, 7),
-            new Vector3Comparer()
-        );
-    }
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1200, 10, 1200)) };
+        var hud = _battle.Hud();
+        var map = BattlePanels.Child<GameModeTacticalMapXmlComponent>(hud);
+        map.Show();
+        _battle.Run(0.3);
+        var panZoom = map.PanZoom!;
+        Assert.Equal(8f, panZoom.MaxZoom);
 
-    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        var area = BattlePanels
+            .View(hud)
+            .TacticalMapOverlay!.Q<Element>(className: TacticalPanZoomPlugin.MapAreaClass)!;
+        var pivot = new Vector2(area.ResolvedWidth * 0.3f, area.ResolvedHeight * 0.6f);
+        Vector3 before = panZoom.ScreenToWorld(pivot);
+        Assert.Equal(-600 + 0.3f * 1200, before.X, 1);
+        Assert.Equal(-600 + 0.4f * 1200, before.Z, 1);
 
-        public int GetHashCode(Vector3 v) => 0;
+        panZoom.ZoomAroundPoint(pivot, 3f);
+        Vector3 after = panZoom.ScreenToWorld(pivot);
+        Assert.Equal(before.X, after.X, 1);
+        Assert.Equal(before.Z, after.Z, 1);
+
+        panZoom.ZoomAroundPoint(Vector2.Zero, 50f);
+        Assert.Equal(8f, panZoom.Zoom);
+        Assert.InRange(panZoom.Pan.X, area.ResolvedWidth - area.ResolvedWidth * 8f, 0f);
+        panZoom.ZoomAroundPoint(pivot, 0.5f);
+        Assert.Equal(Vector2.Zero, panZoom.Pan);
     }
 
     [Fact]

@@ -126,6 +126,13 @@ public sealed class DebugOverlayTests : IDisposable
             e => e.Message == "Unknown command: 'NoSuchThing'"
         );
 
+        _view.CommandInput.Value = "DMHp 100";
+        console.ExecuteCurrentCommand();
+        Assert.Contains(
+            Child<GameLogLogComponent>().FilteredEntries,
+            e => e.Message == "Command error: there is no player's vehicle"
+        );
+
         _view.CommandInput.Value = "BuildVersion";
         console.ExecuteCurrentCommand();
         var entries = new LogEntry[GameLog.RingCapacity];
@@ -190,5 +197,43 @@ public sealed class DebugOverlayTests : IDisposable
         Assert.Equal("1.5 KB", GameLogAssetsComponent.FormatBytes(1536));
         Assert.Equal("2.0 MB", GameLogAssetsComponent.FormatBytes(2 * 1048576));
         Assert.Equal("1.50 GB", GameLogAssetsComponent.FormatBytes(1610612736));
+    }
+}
+
+public sealed class ModuleConsoleCommandsTests
+{
+    [Fact]
+    public void Random_destruction_takes_different_modules_of_the_asked_kind_and_stops_when_none_is_left()
+    {
+        var holder = new Engine.Scenes.GameObject("modules");
+        var modules = new List<Korvane.Combat.Modules.InternalModule>();
+        foreach (var type in new[] { "Crew", "Engine", "Crew", "Crew" })
+        {
+            var module = holder.AddComponent<Korvane.Combat.Modules.InternalModule>();
+            module.moduleType = Enum.Parse<Korvane.Combat.Modules.EInternalModuleType>(type);
+            modules.Add(module);
+        }
+        var destroyed = new List<Korvane.Combat.Modules.InternalModule>();
+        int picked = ModuleConsoleCommands.PickDifferent(
+            modules,
+            5,
+            isCrew: true,
+            new Engine.Timing.RandomSource(7),
+            destroyed.Add
+        );
+        Assert.Equal(3, picked);
+        Assert.Equal(3, destroyed.Distinct().Count());
+        Assert.All(destroyed, m => Assert.True(m.IsCrew));
+
+        destroyed.Clear();
+        ModuleConsoleCommands.PickDifferent(
+            modules,
+            1,
+            isCrew: false,
+            new Engine.Timing.RandomSource(7),
+            destroyed.Add
+        );
+        Assert.Same(modules[1], Assert.Single(destroyed));
+        Engine.Scenes.EngineObject.DestroyImmediate(holder);
     }
 }

@@ -204,4 +204,33 @@ public sealed class GarageStripTests : IDisposable
         _view.ExitConfirmButton!.Click();
         Assert.True(Engine.Timing.EngineLoop.Current!.QuitRequested);
     }
+
+    [Fact]
+    public void Taking_a_vehicle_off_the_bots_keeps_it_out_of_their_pool_until_it_is_given_back()
+    {
+        // An older ban-list entry names the vehicle instead of its GUID.
+        _road.Settings.GetCommonData().bpVehicleList.Add("Brann");
+        Card("Brann").Click();
+        Toggle bots = _view.BotUsageToggle!;
+        Assert.False(bots.Value);
+        bots.Value = true;
+        Assert.Empty(_road.Settings.GetCommonData().bpVehicleList);
+
+        Card("Tordal").Click();
+        Assert.True(bots.Value);
+        bots.Value = false;
+        Assert.Equal(["tordal"], _road.Settings.GetCommonData().bpVehicleList);
+        Assert.True(_road.Settings.IsSaveRequested);
+
+        var request = new Korvane.Ui.Setup.BattleLaunchRequest(
+            Korvane.Battle.TotalZadIdazMode.ModeGuid,
+            _road.Maps.GetMapList()[0],
+            new Korvane.Battle.SkirmishSettings(),
+            null
+        );
+        Korvane.Battle.SkirmishRoster roster = Korvane.Battle.Flow.BattleFlow.Roster(request);
+        Assert.DoesNotContain("tordal", roster.EnemyVehicles);
+        Assert.Contains("brann", roster.EnemyVehicles);
+        Assert.Contains(roster.PlayerVehicles, v => v.GetVehicleName() == "Tordal");
+    }
 }

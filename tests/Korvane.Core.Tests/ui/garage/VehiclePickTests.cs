@@ -1,5 +1,6 @@
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
@@ -44,6 +45,16 @@ public sealed class VehiclePickTests : IDisposable
         return view;
     }
 
+    /// <summary>The card of <paramref name="name"/> among the list's realised rows.</summary>
+    private Button Card(VehiclePickPanel_ViewBinding view, string name)
+    {
+        _road.Panels.Frame();
+        var cards = new List<Button>();
+        view.VPCardList!.Query(cards, className: VehiclePickCardListComponent.CardClass);
+        return cards.Find(c => c.UserData is VehicleInfo v && v.GetVehicleName() == name)
+            ?? throw new InvalidOperationException(name + " has no card");
+    }
+
     [Fact]
     public void Confirm_announces_the_picked_vehicle_once_remembers_it_and_closes()
     {
@@ -51,7 +62,7 @@ public sealed class VehiclePickTests : IDisposable
         VehiclePickPanel_ViewBinding view = Open(force: false);
         Assert.Equal("Brann", view.VPVehicleNameLabel!.Text);
 
-        ((Button)view.VPCardList!.ContentContainer[0]).Click();
+        Card(view, "Tordal").Click();
         view.VPConfirmButton!.Click();
         _road.Panels.Frame();
 
@@ -65,7 +76,8 @@ public sealed class VehiclePickTests : IDisposable
     {
         VehicleInfo lince = _road.Vehicles.GetVehicleInfoByName("Lince", false)!;
         VehiclePickPanel_ViewBinding view = Open(force: true, [lince]);
-        Assert.Equal(1, view.VPCardList!.ContentContainer.ChildCount);
+        Assert.Equal("1/1", view.VPVehicleCountLabel!.Text);
+        Assert.Equal("Lince", Card(view, "Lince").Q<Label>("name")!.Text);
         Assert.Equal(Display.None, view.VPCloseButton!.Style.Display);
 
         var back = new ExitContext();
@@ -85,5 +97,37 @@ public sealed class VehiclePickTests : IDisposable
         Assert.Empty(_picked);
         Assert.Null(PlayerGameData.SelectedVehicleInfo);
         Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL));
+    }
+
+    [Fact]
+    public void Filtering_hides_the_selected_card_but_keeps_it_confirmable_and_a_new_list_starts_over()
+    {
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(
+            GarageRoad.Vehicle("Skarv", 2, NationType.UN)
+        );
+        VehiclePickPanel_ViewBinding view = Open(force: false);
+        VehiclePickCardListComponent list = _road
+            .Shown<VehiclePickXmlCtrl>(UXmlUIEnum.VEHICLE_PICK_PANEL)
+            .Entity!.Get<VehiclePickCardListComponent>()!;
+        Assert.Equal(
+            ["Lince", "Skarv", "Brann", "Tordal"],
+            list.Filtered.Select(v => v.GetVehicleName())
+        );
+        Card(view, "Brann").Click();
+
+        ((Button)view.VPNationTabBar![2]).Click();
+        Assert.Equal(["Skarv"], list.Filtered.Select(v => v.GetVehicleName()));
+        Assert.Equal("1/4", view.VPVehicleCountLabel!.Text);
+        view.VPSearchField!.Value = "zz";
+        // The search waits for a pause in typing.
+        Assert.Single(list.Filtered);
+        _road.Panels.Frame(0.3);
+        Engine.Ui.UiSystem.Screen.Update(Engine.Ui.UiSystem.ScreenSize, 50);
+        Engine.Ui.UiSystem.Screen.Update(Engine.Ui.UiSystem.ScreenSize, 50.3);
+        Assert.Empty(list.Filtered);
+        Assert.Equal("Brann", list.SelectedVehicle!.GetVehicleName());
+
+        view.VPConfirmButton!.Click();
+        Assert.Equal(["Brann"], _picked);
     }
 }

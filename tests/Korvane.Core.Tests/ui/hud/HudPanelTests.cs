@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Events;
+using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
@@ -54,6 +55,13 @@ public sealed class HudPanelTests : IDisposable
             UxmlUIViewResource.MissingElements(
                 typeof(VehicleBaseUIPanel_ViewBinding),
                 shared.ViewResource!.root!
+            )
+        );
+        SightOverlayCtrl sight = _panels.Show<SightOverlayCtrl>(UXmlUIEnum.SIGHT_OVERLAY);
+        Assert.Empty(
+            UxmlUIViewResource.MissingElements(
+                typeof(SightOverlay_ViewBinding),
+                sight.ViewResource!.root!
             )
         );
     }
@@ -180,5 +188,43 @@ public sealed class HudPanelTests : IDisposable
         );
         Assert.Equal("", VehicleBaseNumericalKeyComponent.GetDisplayName(0));
         Assert.Equal("", VehicleBaseNumericalKeyComponent.GetDisplayName(10));
+    }
+
+    [Fact]
+    public void Holding_abandon_for_three_seconds_asks_once_per_hold()
+    {
+        VehicleBaseUICtrl shared = _panels.Show<VehicleBaseUICtrl>(UXmlUIEnum.VEHICLE_BASE_UI);
+        var abandon = Child<VehicleBaseAbandonVehicleComponent>(shared);
+        var prompt = shared.GetView()!.AbandonVehicle!;
+        Assert.Equal(Display.None, prompt.Style.Display);
+
+        abandon.Press(true);
+        Assert.Equal(Display.Flex, prompt.Style.Display);
+        Run(2.9);
+        Assert.False(abandon.Requested);
+        abandon.Press(false);
+        _panels.Frame(0.01);
+        Assert.Equal(0f, abandon.HeldSeconds);
+
+        // Online the request is a command to the server: one per hold, however long it lasts.
+        int sent = 0;
+        void Count(NetDestroyVehicleEvent _) => sent++;
+        KRVEventManager.AddListener<NetDestroyVehicleEvent>(Count);
+        GameDataManager.OfflineMode.Set(false);
+        try
+        {
+            abandon.Press(true);
+            Run(4.0);
+        }
+        finally
+        {
+            GameDataManager.OfflineMode.Set(true);
+            KRVEventManager.RemoveListener<NetDestroyVehicleEvent>(Count);
+        }
+        Assert.Equal(1, sent);
+        Assert.True(abandon.HeldSeconds >= 3f);
+        abandon.Press(false);
+        _panels.Frame(0.01);
+        Assert.False(abandon.Requested);
     }
 }

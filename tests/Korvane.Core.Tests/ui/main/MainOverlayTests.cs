@@ -100,9 +100,11 @@ public sealed class MainOverlayTests : IDisposable
     }
 
     [Fact]
-    public void The_channel_mark_wears_the_channel_orange()
+    public void The_channel_mark_wears_the_channel_orange_beside_the_build_label()
     {
         Assert.Equal(new UiColor(255, 107, 53), _view.ChannelIndicator!.Style.BackgroundColor);
+        // The installation's hash, then exactly the first eight characters of the build's GUID.
+        Assert.Matches("^[0-9a-f]{64} #[0-9a-f]{8}$", _view.BuildVersionLabel!.Text);
     }
 
     private void Tap(Engine.Input.GamepadButton button)
@@ -139,6 +141,16 @@ public sealed class MainOverlayTests : IDisposable
         Assert.Equal(0, clicks);
         Tap(Engine.Input.GamepadButton.South);
         Assert.Equal(1, clicks);
+
+        // Sideways moves a focused slider.
+        view.SoundTab!.Click();
+        _panels.Frame();
+        view.MasterVolumeSlider!.Focus();
+        Assert.True(view.MasterVolumeSlider.IsFocused);
+        view.MasterVolumeSlider.SetValueWithoutNotify(0.5f);
+        Tap(Engine.Input.GamepadButton.DpadLeft);
+        Assert.Equal(0.4f, view.MasterVolumeSlider.Value, 3);
+        Assert.True(view.MasterVolumeSlider.IsFocused);
 
         // B goes back: the settings panel closes.
         Tap(Engine.Input.GamepadButton.East);

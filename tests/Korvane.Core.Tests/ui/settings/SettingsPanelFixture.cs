@@ -16,7 +16,7 @@ public sealed class SettingsPanelFixture : IDisposable
     private readonly TempFolder _folder = new();
 
     // The panels' loop comes first: the services below must live in its world.
-    public ShippedPanels Panels { get; } = new();
+    public ShippedPanels Panels { get; } = new(layout: true);
 
     private GameObject _services = new("settings-services");
 

@@ -216,5 +216,61 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Empty(_fixture.Settings.GetControlSetting().overrideKeyList);
         Assert.Null(fire.Bindings[0].OverridePath);
         Assert.False(Shown(SettingsPanelFixture.View(ctrl).RebindOverlay));
+        Assert.True(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+
+        // With nothing waiting, the next Escape closes the panel.
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, false);
+        _fixture.Panels.Frame();
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+    }
+
+    [Fact]
+    public void A_new_language_relabels_the_open_panel_at_once()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
+        Assert.Equal("Settings", view.TitleLabel!.Text);
+        Korvane.Framework.Localisation.LocalizationManager.Load(
+            "DE",
+            new Dictionary<string, string>
+            {
+                ["Setting"] = "Einstellungen",
+                ["Language"] = "Sprache",
+            },
+            new Dictionary<string, string> { ["Setting"] = "Settings" }
+        );
+        Assert.Equal("Einstellungen", view.TitleLabel.Text);
+        Assert.Equal("Sprache", view.LanguageLabel!.Text);
+    }
+
+    [Fact]
+    public void Stored_values_out_of_range_open_on_the_first_choice_without_harm()
+    {
+        BaseGraphicSetting graphic = _fixture.Settings.GetBaseGraphic();
+        graphic.graphicLevel = (EGraphicLevel)99;
+        graphic.vsync = (EVsyncOption)42;
+        _fixture.Settings.GetSoundSetting().masterVolume_v2 = 5f;
+        var view = SettingsPanelFixture.View(_fixture.Open());
+        Assert.Equal(
+            "Low",
+            All<Label>(view.GraphicLevelDropdown!).Find(l => l.HasClass("g-picker-value"))!.Text
+        );
+        Assert.Equal(
+            "20 FPS",
+            view.VsyncDropdown!.Q<Button>(className: SettingXmlHelper.OptionButtonClass)!.Text
+        );
+        Assert.Equal("1.0", view.MasterVolumeValue!.Text);
+        _fixture.Settings.GetSoundSetting().ApplySound();
+        Assert.Equal(1f, AudioSystem.Current.Mixer.FindGroup(AudioGroups.Master)!.Volume);
+        Assert.False(Shown(view.CustomGraphicSection));
+        var entries = new Korvane.Framework.Logging.LogEntry[
+            Korvane.Framework.Logging.GameLog.RingCapacity
+        ];
+        int count = Korvane.Framework.Logging.GameLog.GetEntries(entries, 0);
+        Assert.DoesNotContain(
+            entries[..count],
+            e => e.Level == Korvane.Framework.Logging.LogLevel.Error
+        );
     }
 }

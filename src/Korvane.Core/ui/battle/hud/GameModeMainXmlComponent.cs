@@ -1,18 +1,20 @@
 using Korvane.App.Events;
-using Korvane.Engine.Ui.Document;
+using Korvane.Cameras;
 using Korvane.Framework.Events;
+using Korvane.Framework.World;
 
 namespace Korvane.Ui.Battle.Hud;
 
 /// <summary>The HUD body, hidden while the death replay plays, and the menu button of the top bar.</summary>
-public sealed class GameModeMainXmlComponent : GameModeXmlComponent
+public sealed class GameModeMainXmlComponent : GameModeXmlComponent, IQuarterTickable
 {
-    Element? _topBar;
+    /// <summary>The death camera keeps a plain flag; the HUD follows it four times a second.</summary>
+    public void QuarterTick(float dt) =>
+        BattleHud.IsDeathReplaying.Set(DeathCameraController.IsDeathReplaying);
 
     public override void OnActivate()
     {
         base.OnActivate();
-        _topBar = view?.MenuButton?.Parent;
         OnDeathReplayingChanged(false, BattleHud.IsDeathReplaying.value);
     }
 
@@ -35,15 +37,6 @@ public sealed class GameModeMainXmlComponent : GameModeXmlComponent
         }
         BattleHud.IsDeathReplaying.OnValueChanged -= OnDeathReplayingChanged;
     }
-
-    public override void OnRecycled()
-    {
-        base.OnRecycled();
-        _topBar = null;
-    }
-
-    /// <summary>The top bar: the menu button's parent.</summary>
-    public Element? TopBar => _topBar;
 
     static void OnMenuClicked() => KRVEventManager.FastDispatchEvent<ModeMenuToggleEvent>();
 

@@ -3,10 +3,30 @@ using Korvane.Framework.World;
 
 namespace Korvane.Ui.Battle.Hud;
 
-/// <summary>The battle clock, the team button and the low-gravity badge.</summary>
-public sealed class GameModeMiscXmlComponent : GameModeXmlComponent, IQuarterTickable
+/// <summary>The battle clock, the team button and key, and the low-gravity badge.</summary>
+public sealed class GameModeMiscXmlComponent : GameModeXmlComponent, IQuarterTickable, IUpdatable
 {
     int _shownSeconds = -1;
+    bool _teamKeyHeld;
+
+    /// <summary>The team lists show while the team key is held, when the mode allows it.</summary>
+    public void Update(float dt)
+    {
+        bool held = BattleKeys.IsDown(BattleKeys.TeamList);
+        if (held == _teamKeyHeld)
+        {
+            return;
+        }
+        _teamKeyHeld = held;
+        if (held && BattleHud.Mode is { } mode && mode.CanShowTeam())
+        {
+            mode.ShowTeam();
+        }
+        else if (!held)
+        {
+            TeamUIUtil.TryCloseUI();
+        }
+    }
 
     public override void OnActivate()
     {
@@ -36,6 +56,7 @@ public sealed class GameModeMiscXmlComponent : GameModeXmlComponent, IQuarterTic
     {
         base.OnRecycled();
         _shownSeconds = -1;
+        _teamKeyHeld = false;
     }
 
     static void OnTeamClicked() => BattleHud.Mode?.ShowTeam();

@@ -62,6 +62,7 @@ public sealed class GameModePanel_ViewBinding : UxmlUIViewResource
     public Button? TacticalMapCloseButton;
     public Label? TacticalMapVehicleListTitle;
     public ListView? TacticalMapVehicleList;
+    public Slider? TacticalMapZoomSlider;
     public Element? TacticalMapSelectedCard;
     public Label? TacticalMapSelectedRank;
     public Label? TacticalMapSelectedName;

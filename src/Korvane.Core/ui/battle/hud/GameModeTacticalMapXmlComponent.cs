@@ -35,14 +35,18 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
     MinimapPluginHost? _host;
     Element? _mapContainer;
     TacticalVehicleTrackPlugin? _units;
+    TacticalPanZoomPlugin? _panZoom;
     BaseInitSystem? _commandTarget;
     bool _isVisible;
+    bool _mapKeyHeld;
     float _vehicleListTimer;
     ScheduledItem? _pendingHide;
 
     public bool IsVisible => _isVisible;
 
     public TacticalVehicleTrackPlugin? Units => _units;
+
+    public TacticalPanZoomPlugin? PanZoom => _panZoom;
 
     /// <summary>The units the list shows, nearest first.</summary>
     public IReadOnlyList<(BaseInitSystem Vehicle, float Distance)> ListedUnits => _sortBuffer;
@@ -70,9 +74,17 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _host.AddPlugin(new MinimapImagePlugin(MinimapImagePlugin.CurrentMapPicture));
         _host.AddPlugin(new MinimapSpawnPointPlugin());
         _units = _host.AddPlugin(new TacticalVehicleTrackPlugin());
+        _panZoom = _host.AddPlugin(new TacticalPanZoomPlugin());
         _host.Start();
         _host.Pause();
         _units.OnSelectionChanged += OnVehicleSelectionChanged;
+        _panZoom.OnZoomChanged += OnPinchZoomChanged;
+        if (view.TacticalMapZoomSlider is { } slider)
+        {
+            slider.Low = TacticalPanZoomPlugin.MinZoom;
+            slider.High = _panZoom.MaxZoom;
+            slider.SetValueWithoutNotify(TacticalPanZoomPlugin.MinZoom);
+        }
     }
 
     /// <summary>The map stays square at the height the layout gives it.</summary>
@@ -153,6 +165,10 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
             open.Clicked += Show;
         }
         v.TacticalMapOverlay?.RegisterCallback<ClickEvent>(OnOverlayClicked);
+        if (v.TacticalMapZoomSlider is { } slider)
+        {
+            slider.ValueChanged += OnZoomSliderChanged;
+        }
         if (v.TacticalMapDefenceButton is { } defence)
         {
             defence.Clicked += OnDefenceClicked;
@@ -183,6 +199,10 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
             open.Clicked -= Show;
         }
         v.TacticalMapOverlay?.UnregisterCallback<ClickEvent>(OnOverlayClicked);
+        if (v.TacticalMapZoomSlider is { } slider)
+        {
+            slider.ValueChanged -= OnZoomSliderChanged;
+        }
         if (v.TacticalMapDefenceButton is { } defence)
         {
             defence.Clicked -= OnDefenceClicked;
@@ -210,6 +230,10 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         {
             _units.OnSelectionChanged -= OnVehicleSelectionChanged;
         }
+        if (_panZoom is not null)
+        {
+            _panZoom.OnZoomChanged -= OnPinchZoomChanged;
+        }
         _mapContainer?.UnregisterCallback<GeometryChangedEvent>(OnMapGeometryChanged);
         _host?.Stop();
         base.OnDeactivate();
@@ -221,9 +245,11 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _host = null;
         _mapContainer = null;
         _units = null;
+        _panZoom = null;
         _commandTarget = null;
         _pendingHide = null;
         _isVisible = false;
+        _mapKeyHeld = false;
         _vehicleListTimer = 0;
         _sortBuffer.Clear();
     }
@@ -252,7 +278,11 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _host.Resume();
         BattleHud.Cursor?.AddUnLock(this);
         HudDisplay.SetShown(overlay, true);
-        overlay.Schedule(() => overlay.EnableClass(OverlayVisibleClass, _isVisible));
+        overlay.Schedule(() =>
+        {
+            _panZoom?.RefreshLayout();
+            overlay.EnableClass(OverlayVisibleClass, _isVisible);
+        });
         _vehicleListTimer = 0;
     }
 
@@ -285,6 +315,12 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
 
     public void Update(float dt)
     {
+        bool mapKey = BattleKeys.IsDown(BattleKeys.TacticalMap);
+        if (mapKey && !_mapKeyHeld)
+        {
+            Toggle();
+        }
+        _mapKeyHeld = mapKey;
         if (!_isVisible)
         {
             return;
@@ -342,6 +378,11 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         PlayerVehicle()?.GetPosition()
         ?? BattleHud.GameCamera()?.Transform.Position
         ?? Vector3.Zero;
+
+    void OnZoomSliderChanged(float zoom) => _panZoom?.SetZoom(zoom, PlayerPosition());
+
+    /// <summary>Wheel zooming keeps the slider in step without moving the map again.</summary>
+    void OnPinchZoomChanged(float zoom) => view?.TacticalMapZoomSlider?.SetValueWithoutNotify(zoom);
 
     void OnListSelectionChanged(int index)
     {

@@ -22,6 +22,12 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
     public const string RowDeadClass = "tp-row--dead";
     public const string RowTemplate = "tpl-team-player-row";
 
+    /// <summary>Height of a row in the style sheet, pixels: the lists are as tall as their rows, up to a full side.</summary>
+    public const float RowHeightPixels = 28f;
+
+    /// <summary>Rows a list shows before it scrolls: a full side of 15.</summary>
+    public const int MaxVisibleRows = 15;
+
     /// <summary>Milliseconds from closing to hiding, the overlay's fade.</summary>
     public const double HideDelayMilliseconds = 200;
 
@@ -212,6 +218,11 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
         enemies.Sort(TeamInfo.CompareForList);
         Fill(v.AllyPlayerList, _allyRows, allies, v.AllyAliveLabel);
         Fill(v.EnemyPlayerList, _enemyRows, enemies, v.EnemyAliveLabel);
+        // Both columns as tall as the longer list, so the window fits the battle's size.
+        float height =
+            Math.Clamp(Math.Max(allies.Count, enemies.Count), 1, MaxVisibleRows) * RowHeightPixels;
+        SetHeight(v.AllyPlayerList, height);
+        SetHeight(v.EnemyPlayerList, height);
     }
 
     void Fill(ScrollView? list, List<Element> pool, List<TeamInfo> players, Label? aliveLabel)
@@ -243,6 +254,14 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
             aliveLabel,
             string.Format(CultureInfo.InvariantCulture, "{0}/{1}", alive, players.Count)
         );
+    }
+
+    static void SetHeight(Element? list, float height)
+    {
+        if (list is not null && list.Style.Height != height)
+        {
+            list.Style.Height = height;
+        }
     }
 
     Element? NewRow(ScrollView list, List<Element> pool)

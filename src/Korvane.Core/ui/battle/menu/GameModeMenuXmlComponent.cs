@@ -9,6 +9,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Values;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Settings;
 
 namespace Korvane.Ui.Battle.Menu;
 
@@ -297,8 +298,8 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
         }
     }
 
-    static void OnGraphics() =>
-        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.GAME_SETTING_PANEL);
+    /// <summary>The settings panel at its graphics page; the menu stays open beneath it.</summary>
+    static void OnGraphics() => GameSettingXmlCtrl.Open(eGameSettingTab.Graphic);
 
     static void OnExitBattle() => BattleHud.Mode?.ExitGameMode();
 

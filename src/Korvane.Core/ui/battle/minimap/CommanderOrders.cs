@@ -13,11 +13,15 @@ public static class CommanderOrders
 {
     /// <summary>The commander task of a bot's vehicle, or null for a vehicle no bot drives.</summary>
     public static CommanderTask? TaskOf(BaseInitSystem vehicle) =>
-        vehicle.GetComponent<VehiclePawnBotController>()?.thinkLogic is TankBotTaskLogic logic
+        BotOf(vehicle)?.thinkLogic is TankBotTaskLogic logic
         && logic.GetContainer() is { } container
         && container.TryGetTask(out CommanderTask? task)
             ? task
             : null;
+
+    /// <summary>The bot at the controls of <paramref name="vehicle"/>, or null when a player drives it.</summary>
+    static VehiclePawnBotController? BotOf(BaseInitSystem vehicle) =>
+        (vehicle as VehicleInitSystem)?.BattlePawn?.Controller as VehiclePawnBotController;
 
     /// <summary>Whether the vehicle takes orders: a living bot with a commander task.</summary>
     public static bool TakesOrders(BaseInitSystem vehicle) =>
@@ -52,10 +56,7 @@ public static class CommanderOrders
 
     static IBotCombatant? CombatantOf(BaseInitSystem vehicle, BaseInitSystem? leader)
     {
-        if (
-            leader is null
-            || vehicle.GetComponent<VehiclePawnBotController>()?.thinkData is not { } data
-        )
+        if (leader is null || BotOf(vehicle)?.thinkData is not { } data)
         {
             return null;
         }

@@ -24,6 +24,7 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
     readonly Dictionary<Element, Identity.Identity> _units = [];
     readonly Dictionary<BaseInitSystem, Vector3> _orders = [];
     readonly List<BaseInitSystem> _arrived = [];
+    TacticalPanZoomPlugin? _panZoom;
     bool _listening;
 
     /// <summary>Raised with the picked unit, or null when none is picked.</summary>
@@ -67,14 +68,21 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
             return;
         }
         _listening = on;
+        _panZoom ??= host.GetPlugin<TacticalPanZoomPlugin>();
         if (on)
         {
-            host.Overlay.RegisterCallback<PointerDownEvent>(OnMapPressed);
+            if (_panZoom is not null)
+            {
+                _panZoom.OnMapClicked += OrderTo;
+            }
             host.Overlay.CustomPaint += PaintPaths;
         }
         else
         {
-            host.Overlay.UnregisterCallback<PointerDownEvent>(OnMapPressed);
+            if (_panZoom is not null)
+            {
+                _panZoom.OnMapClicked -= OrderTo;
+            }
             host.Overlay.CustomPaint -= PaintPaths;
         }
     }
@@ -138,39 +146,24 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
         OnSelectionChanged?.Invoke(vehicle);
     }
 
-    /// <summary>A press on the map sends the picked unit to that point.</summary>
-    void OnMapPressed(PointerDownEvent evt)
+    /// <summary>A click on the map sends the picked unit to that point, in an offline battle.</summary>
+    public void OrderTo(Vector3 world)
     {
         if (
             Selected is not { } unit
             || Host is not { HasBounds: true } host
-            || !GameDataManagerIsOffline()
+            || !App.Startup.GameDataManager.OfflineMode.value
         )
         {
             return;
         }
-        Vector2 local = host.Overlay.WorldToLocal(evt.Position);
-        Vector3 goal = ToWorld(host, local, unit.GetPosition().Y);
+        Vector3 goal = world with { Y = unit.GetPosition().Y };
         if (CommanderOrders.SetCommanderTask(unit, ECommanderTaskType.Attack, goal, null))
         {
             _orders[unit] = goal;
             host.Overlay.MarkDirtyRepaint();
         }
     }
-
-    static bool GameDataManagerIsOffline() => App.Startup.GameDataManager.OfflineMode.value;
-
-    /// <summary>The world point under a point of the overlay, at height <paramref name="y"/>.</summary>
-    public static Vector3 ToWorld(MinimapPluginHost host, Vector2 local, float y)
-    {
-        Vector4 b = host.WorldBounds;
-        float u = local.X / LaidOut(host.Overlay.ResolvedWidth);
-        float v = local.Y / LaidOut(host.Overlay.ResolvedHeight);
-        return new Vector3(b.X + u * b.Z, y, b.Y + (1f - v) * b.W);
-    }
-
-    /// <summary>A resolved size, or one pixel while the element has none yet.</summary>
-    static float LaidOut(float size) => size > 0 ? size : 1f;
 
     /// <summary>Forgets the map-click order of <paramref name="vehicle"/> and its drawn path.</summary>
     public void ClearCommand(BaseInitSystem vehicle)

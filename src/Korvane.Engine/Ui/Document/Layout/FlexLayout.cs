@@ -142,6 +142,9 @@ internal sealed class FlexLayout
             StyleValues s = e.Resolved;
             if (s.Display == Display.None || s.Position == Position.Absolute)
                 continue;
+            // A child added while its siblings were measured marks the layout again; it is placed then.
+            if (count == items.Length)
+                break;
             ref FlexLines.Item it = ref items[count++];
             it = default;
             it.Element = e;

@@ -1,0 +1,69 @@
+using Korvane.Battle.Garage;
+using Korvane.Data.Sound;
+using Korvane.Engine.Audio;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Audio;
+
+/// <summary>Plays the chosen garage music while the player is in the garage, and fades it on leaving.</summary>
+public sealed class GarageMusicPlayer : Behaviour
+{
+    GarageManager? _garage;
+    EventInstance _music;
+    bool _wanted;
+
+    public bool IsPlaying => _music.IsValid && _music.IsPlaying;
+
+    protected override void Update()
+    {
+        if (_garage is { IsAlive: true } || !GarageManager.IsValid)
+        {
+            return;
+        }
+        _garage = GarageManager.Instance!;
+        _garage.inGarage.OnValueChanged += OnGarageChanged;
+        OnGarageChanged(false, _garage.inGarage.value);
+    }
+
+    void OnGarageChanged(bool was, bool now)
+    {
+        _wanted = now;
+        if (!now)
+        {
+            FmodManager.Instance?.StopReleaseEvent(_music, immediate: false);
+            _music = default;
+            return;
+        }
+        if (_music.IsValid || SoundBankManager.Instance is not { } banks)
+        {
+            return;
+        }
+        if (banks.TryGetGarageSound(out BackgroundSoundData? sound))
+        {
+            FmodManager.Instance?.PostEvent(
+                sound.soundReference,
+                default,
+                instance =>
+                {
+                    if (_wanted && !_music.IsValid)
+                    {
+                        _music = instance;
+                    }
+                    else
+                    {
+                        instance.Release();
+                    }
+                }
+            );
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_garage is { IsAlive: true })
+        {
+            _garage.inGarage.OnValueChanged -= OnGarageChanged;
+        }
+        FmodManager.Instance?.StopReleaseEvent(_music, immediate: true);
+    }
+}

@@ -1,0 +1,63 @@
+using Korvane.Account;
+using Korvane.Combat.Weapons;
+using Korvane.Data.Sound;
+using Korvane.Data.Vehicle;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+
+namespace Korvane.Audio;
+
+/// <summary>
+/// Gives a built ground vehicle its sounds: engine and tracks, the turret drive for the player's
+/// own vehicle, and each gun's shots. Vehicles whose data names no sounds get the game's defaults.
+/// </summary>
+public static class VehicleSoundSetup
+{
+    public static void Attach(VehicleInitSystem root, GameEntity entity)
+    {
+        NationType nation = root.vehicleInfo?.GetNationType() ?? NationType.NONE;
+        if (root.TrackController is { } drive)
+        {
+            VehicleEngineFmodSoundData? engine =
+                root.CurEngineParam.vehicleEngineFmodSoundData
+                ?? FmodCompatibleManager.Instance?.GetEngineSound(nation, 0);
+            if (engine is not null)
+            {
+                var module = RecycleClassManager.Get<EngineFmodSoundModule>();
+                module.Init(
+                    new EngineFmodSoundModuleConfig
+                    {
+                        soundData = engine,
+                        vehicle = root,
+                        controller = drive,
+                    }
+                );
+                entity.Add(module);
+            }
+        }
+        if (
+            root.IsLocalPlayer
+            && CoreConfigs.Current.builtInSoundConfig.defaultTurretFmodSoundData is { } turretSound
+            && root.References is { TurretGameObject: { } turret, GunGameObject: { } gunTransform }
+        )
+        {
+            var module = RecycleClassManager.Get<TurretFmodSoundModule>();
+            module.Init(
+                new TurretFmodSoundModuleConfig
+                {
+                    fmodSoundData = turretSound,
+                    turret = turret,
+                    gun = gunTransform,
+                }
+            );
+            entity.Add(module);
+        }
+        foreach (TankFire gun in root.Guns)
+        {
+            var sound = RecycleClassManager.Get<TankFireFmodComponent>();
+            sound.Init(new TankFireFmodComponentConfig { tankFire = gun });
+            entity.Add(sound);
+        }
+    }
+}

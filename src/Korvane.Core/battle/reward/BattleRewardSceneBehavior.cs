@@ -1,0 +1,126 @@
+using Korvane.App.Battle;
+using Korvane.App.Events;
+using Korvane.Assets.Entry;
+using Korvane.Battle.Field;
+using Korvane.Battle.Garage;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Assembly;
+
+namespace Korvane.Battle.Reward;
+
+/// <summary>
+/// The showroom of the battle report: each reward page puts the vehicle it is about on the
+/// stage's vehicle point, still, under the stage's camera. The vehicle a page names that is no
+/// longer in the catalogue leaves the stage empty.
+/// </summary>
+public sealed class BattleRewardSceneBehavior : Behaviour
+{
+    public const string VehiclePointName = "VehiclePoint";
+    public const string CameraPointName = "CameraPoint";
+
+    BattleVehicleAssets? _assets;
+    VehicleInitSystem? _vehicle;
+    int _shows;
+
+    public Transform? vehicleTransform;
+
+    /// <summary>The vehicle on the stage; null while none is.</summary>
+    public VehicleInitSystem? Vehicle => _vehicle;
+
+    protected override void Awake()
+    {
+        vehicleTransform ??= Transform.Find(VehiclePointName) ?? Transform;
+        Camera eye = Camera.Main ?? new GameObject("Reward camera").AddComponent<Camera>();
+        (
+            eye.GameObject.GetComponent<GarageCamera>()
+            ?? eye.GameObject.AddComponent<GarageCamera>()
+        ).Focus(vehicleTransform.Position, vehicleTransform.Rotation);
+        if (AssetBundleEntry.Instance?.Scheduler is { } scheduler)
+        {
+            _assets = new BattleVehicleAssets(scheduler);
+        }
+        KRVEventManager.AddListener<BattleRewardSpawnVehicleEvent>(OnSpawnVehicle);
+    }
+
+    protected override void OnDestroy()
+    {
+        KRVEventManager.RemoveListener<BattleRewardSpawnVehicleEvent>(OnSpawnVehicle);
+        _assets?.Dispose();
+        _assets = null;
+    }
+
+    void OnSpawnVehicle(BattleRewardSpawnVehicleEvent evt)
+    {
+        if (_vehicle is { IsAlive: true } shown)
+        {
+            GameObject.Destroy(shown.GameObject);
+        }
+        _vehicle = null;
+        int show = ++_shows;
+        if (
+            evt.Data?.vehicleGuid is not { Length: > 0 } guid
+            || VehicleInfoManager.Instance?.GetVehicleInfoByGuid(guid, checkKey: true)
+                is not { } info
+        )
+        {
+            return;
+        }
+        ShowAsync(info, show).Forget();
+    }
+
+    async Task ShowAsync(VehicleInfo info, int show)
+    {
+        if (_assets is null || vehicleTransform is null || GameWorldRunner.World is not { } world)
+        {
+            return;
+        }
+        VehicleInitSystem? root;
+        try
+        {
+            VehicleAssets assets = await _assets.Get(info.assetGuid ?? "");
+            root = await GroundVehicleBuilder.BuildAsync(
+                assets,
+                new VehicleSpawnRequest(
+                    vehicleTransform.Position,
+                    vehicleTransform.Rotation,
+                    InstanceNetType.BattleReward,
+                    (int)TeamManager.Team.red
+                ),
+                world,
+                CancellationToken.None
+            );
+        }
+        catch (Exception failure)
+            when (failure is InvalidDataException or OperationCanceledException)
+        {
+            GameLog.Warning(
+                LogModule.Resource,
+                info.GetVehicleName() + " could not be shown: " + failure.Message
+            );
+            return;
+        }
+        if (root is null)
+        {
+            return;
+        }
+        if (!IsAlive || show != _shows)
+        {
+            GameObject.Destroy(root.GameObject);
+            return;
+        }
+        root.vehicleInfo = info;
+        if (root.Rigidbody is { } body)
+        {
+            body.IsKinematic = true;
+        }
+        _vehicle = root;
+    }
+}

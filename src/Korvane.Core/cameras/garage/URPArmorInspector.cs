@@ -1,0 +1,199 @@
+using System.Numerics;
+using Korvane.Combat;
+using Korvane.Combat.Armour;
+using Korvane.Combat.Ballistics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Vehicle;
+
+namespace Korvane.Cameras.Garage;
+
+/// <summary>
+/// The garage's armour view: the shown vehicle's plates drawn by thickness, either on a scale
+/// from its thinnest to its thickest plate, or against a chosen shell at a chosen distance,
+/// where each plate is green where the shell gets through, red where it cannot, yellow where it
+/// may, with the slant at which the view meets the plate thickening it.
+/// </summary>
+public sealed class URPArmorInspector : Behaviour
+{
+    private static readonly Vector4 Orange = new(1f, 0.5f, 0f, 1f);
+
+    private readonly List<(MeshRenderer Renderer, Material? Material, bool Enabled)> _saved = [];
+    private readonly List<MeshRenderer> _cameraDirUpdateRenderers = [];
+    private Material? _runtime;
+    private Material? _static;
+    private Material? _intermittent;
+
+    /// <summary>The camera the view direction is taken from.</summary>
+    public Camera? DefaultCamera { get; set; }
+
+    /// <summary>Metres at which the shell's penetration is taken.</summary>
+    public float Distance { get; set; } = 10f;
+
+    public BaseInitSystem? CurrentVehicle { get; private set; }
+
+    private IReadOnlyList<HitBox> Plates =>
+        CurrentVehicle?.GameObject.GetComponent<VehicleArmour>()?.Plates ?? [];
+
+    /// <summary>Starts inspecting a vehicle; its plates keep their look until a view is chosen.</summary>
+    public void Inspect(BaseInitSystem vehicle)
+    {
+        Stop();
+        CurrentVehicle = vehicle;
+        foreach (var plate in Plates)
+        {
+            if (plate.GameObject.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                _saved.Add((renderer, renderer.SharedMaterial, renderer.Enabled));
+            }
+        }
+    }
+
+    /// <summary>Colours each plate on the scale from the thinnest (green) to the thickest (red).</summary>
+    public void ShowStatic(BulletData? testBullet)
+    {
+        _cameraDirUpdateRenderers.Clear();
+        var (min, max) = Extent(testBullet);
+        foreach (var plate in Plates)
+        {
+            if (plate.GameObject.GetComponent<MeshRenderer>() is not { } renderer)
+            {
+                continue;
+            }
+            var t = Scale(plate.GetArmor(testBullet), min, max);
+            var (material, color) = plate.hitBoxType switch
+            {
+                HitBox.EHitBoxType.Simple => (StaticLook(), ArmourGradient(t)),
+                HitBox.EHitBoxType.ReactiveArmor => (IntermittentLook(), Orange),
+                HitBox.EHitBoxType.IntermittentArmor or HitBox.EHitBoxType.TrackWheel => (
+                    IntermittentLook(),
+                    IntermittentGradient(t)
+                ),
+                _ => (IntermittentLook(), Vector4.One),
+            };
+            Show(renderer, material);
+            renderer.SetOverride("_BaseColor", color);
+        }
+    }
+
+    /// <summary>Colours each plate by whether <paramref name="testBullet"/> gets through it at <see cref="Distance"/>.</summary>
+    public void ShowRuntime(BulletData testBullet)
+    {
+        _cameraDirUpdateRenderers.Clear();
+        var (min, max) = Extent(testBullet);
+        var (minPen, maxPen) = testBullet.GetPenetrationRange(null, Distance);
+        foreach (var plate in Plates)
+        {
+            if (plate.GameObject.GetComponent<MeshRenderer>() is not { } renderer)
+            {
+                continue;
+            }
+            switch (plate.hitBoxType)
+            {
+                case HitBox.EHitBoxType.IntermittentArmor or HitBox.EHitBoxType.TrackWheel:
+                    Show(renderer, IntermittentLook());
+                    renderer.SetOverride(
+                        "_BaseColor",
+                        IntermittentGradient(Scale(plate.GetArmor(testBullet), min, max))
+                    );
+                    break;
+                case HitBox.EHitBoxType.ReactiveArmor:
+                    Show(renderer, IntermittentLook());
+                    renderer.SetOverride("_BaseColor", Orange);
+                    break;
+                default:
+                    Show(renderer, RuntimeLook());
+                    renderer.SetOverride("_Armor", plate.GetArmor(testBullet));
+                    renderer.SetOverride("_MinPenetration", minPen);
+                    renderer.SetOverride("_MaxPenetration", maxPen);
+                    _cameraDirUpdateRenderers.Add(renderer);
+                    break;
+            }
+        }
+        LateUpdate();
+    }
+
+    /// <summary>Gives the plates back their own look.</summary>
+    public void Stop()
+    {
+        foreach (var (renderer, material, enabled) in _saved)
+        {
+            if (renderer.IsAlive)
+            {
+                renderer.SharedMaterial = material;
+                renderer.Enabled = enabled;
+                renderer.ClearOverrides();
+            }
+        }
+        _saved.Clear();
+        _cameraDirUpdateRenderers.Clear();
+        CurrentVehicle = null;
+    }
+
+    protected override void LateUpdate()
+    {
+        var camera = DefaultCamera ?? Camera.Main;
+        if (camera is null)
+        {
+            return;
+        }
+        var view = new Vector4(camera.Transform.Forward, 0f);
+        foreach (var renderer in _cameraDirUpdateRenderers)
+        {
+            renderer.SetOverride("_CameraPos", view);
+        }
+    }
+
+    protected override void OnDestroy() => Stop();
+
+    private static void Show(MeshRenderer renderer, Material material)
+    {
+        renderer.SharedMaterial = material;
+        renderer.Enabled = true;
+    }
+
+    private (int Min, int Max) Extent(BulletData? testBullet)
+    {
+        var min = int.MaxValue;
+        var max = int.MinValue;
+        foreach (var plate in Plates)
+        {
+            var armour = plate.GetArmor(testBullet);
+            min = Math.Min(min, armour);
+            max = Math.Max(max, armour);
+        }
+        return min > max ? (0, 0) : (min, max);
+    }
+
+    private static float Scale(int armour, int min, int max) =>
+        min == max ? 0f : Math.Clamp((armour - min) / (float)(max - min), 0f, 1f);
+
+    /// <summary>Green, through yellow, to red.</summary>
+    public static Vector4 ArmourGradient(float t) =>
+        Gradient(t, new(0f, 1f, 0f), new(1f, 0.92156863f, 0.015686275f), new(1f, 0f, 0f), 1f);
+
+    /// <summary>Cyan, through blue, to magenta, faint.</summary>
+    public static Vector4 IntermittentGradient(float t) =>
+        Gradient(t, new(0f, 1f, 1f), new(0f, 0f, 1f), new(1f, 0f, 1f), 0.2f);
+
+    private static Vector4 Gradient(float t, Vector3 a, Vector3 b, Vector3 c, float alpha)
+    {
+        var rgb = t < 0.5f ? Vector3.Lerp(a, b, t * 2f) : Vector3.Lerp(b, c, t * 2f - 1f);
+        return new Vector4(rgb, alpha);
+    }
+
+    private Material RuntimeLook() =>
+        _runtime ??= new Material("armour", "runtime armour") { CastShadows = false };
+
+    private Material StaticLook() =>
+        _static ??= new Material(ShaderCatalog.Unlit, "static armour") { CastShadows = false };
+
+    private Material IntermittentLook() =>
+        _intermittent ??= new Material(ShaderCatalog.Unlit, "intermittent armour")
+        {
+            Blend = BlendMode.AlphaBlend,
+            RenderQueue = RenderQueue.Transparent,
+            DepthWrite = false,
+            CastShadows = false,
+        };
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Korvane.Battle;
+using Korvane.Combat;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Ui.Battle;
+
+/// <summary>
+/// What the battle's vehicles tell the panels: each knock-out as a line of the feed naming who
+/// knocked out whom, and each ricochet as a notice on the struck vehicle's nameplate.
+/// </summary>
+public static class BattleFeed
+{
+    /// <summary>One vehicle in the battle, with the last vehicle that damaged it.</summary>
+    sealed class Watched(BaseInitSystem root, IPawn pawn)
+    {
+        public readonly BaseInitSystem Root = root;
+        public readonly IPawn Pawn = pawn;
+        public BaseInitSystem? LastAttacker;
+
+        public void OnDamaged(OnDamagedCallback hit) =>
+            LastAttacker = RootOf(hit.fireOwner) ?? LastAttacker;
+
+        public void OnRicocheted(OnRicochetedCallback hit) =>
+            Root.Entity?.Get<Identity.Identity>()?.ApplyInfo(LocalizationManager.Get("OnRicochet"));
+
+        public void OnDestroyed(BaseInitSystem _) => ReportKnockOut(Root, LastAttacker);
+
+        public void OnGone(BaseInitSystem _) => Unwatch(this);
+    }
+
+    static readonly List<Watched> s_watched = [];
+    static bool s_listening;
+
+    public static void Listen()
+    {
+        if (s_listening)
+        {
+            return;
+        }
+        s_listening = true;
+        KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(OnVehicleSpawned);
+    }
+
+    /// <summary>Starts reporting on <paramref name="root"/>; a root already watched is left as it is.</summary>
+    public static void Watch(BaseInitSystem root)
+    {
+        if (root.basePawn is not { } pawn)
+        {
+            return;
+        }
+        foreach (Watched watched in s_watched)
+        {
+            if (watched.Root == root)
+            {
+                return;
+            }
+        }
+        var entry = new Watched(root, pawn);
+        pawn.OnDamaged.AddListener(entry.OnDamaged);
+        pawn.OnRicocheted.AddListener(entry.OnRicocheted);
+        root.OnVehicleDestroyed += entry.OnDestroyed;
+        root.OnVehicleObjectDestroyed += entry.OnGone;
+        s_watched.Add(entry);
+    }
+
+    static void Unwatch(Watched entry)
+    {
+        entry.Pawn.OnDamaged.RemoveListener(entry.OnDamaged);
+        entry.Pawn.OnRicocheted.RemoveListener(entry.OnRicocheted);
+        entry.Root.OnVehicleDestroyed -= entry.OnDestroyed;
+        entry.Root.OnVehicleObjectDestroyed -= entry.OnGone;
+        s_watched.Remove(entry);
+    }
+
+    static void OnVehicleSpawned(BattleVehicleSpawnedEvent evt)
+    {
+        if (evt.Vehicle is { } root)
+        {
+            Watch(root);
+        }
+    }
+
+    static BaseInitSystem? RootOf(IBaseFireSystem? fireOwner) =>
+        fireOwner?.OwnerVehicle?.GetComponent<BaseInitSystem>();
+
+    /// <summary>"Killer knocked out Victim", or the victim alone when no shell of anyone's did it.</summary>
+    public static string KnockOutText(BaseInitSystem victim, BaseInitSystem? killer) =>
+        killer is null || killer == victim
+            ? string.Format(
+                CultureInfo.InvariantCulture,
+                LocalizationManager.Get("KillFeed_Lost"),
+                NameOf(victim)
+            )
+            : string.Format(
+                CultureInfo.InvariantCulture,
+                LocalizationManager.Get("KillFeed_KnockedOut"),
+                NameOf(killer),
+                NameOf(victim)
+            );
+
+    static string NameOf(BaseInitSystem vehicle) =>
+        vehicle.vehicleInfo?.GetDisplayName() is { Length: > 0 } name
+            ? vehicle.playerName + " (" + name + ")"
+            : vehicle.playerName;
+
+    static void ReportKnockOut(BaseInitSystem victim, BaseInitSystem? killer) =>
+        InformationUtil.SendInformation(
+            LocalizationManager.Get("UnitDestroyed"),
+            KnockOutText(victim, killer)
+        );
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Korvane.Data;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Garage;
+
+/// <summary>Fills a vehicle card, the same in every vehicle list: flag, rank, name, pin and damage-mode badge.</summary>
+public static class VehicleCardBinding
+{
+    /// <summary>
+    /// Binds <paramref name="card"/>'s "flag", "rank", "name", "pin-badge" and "mode-badge" to
+    /// <paramref name="vehicle"/>; a card without one of them simply lacks it.
+    /// </summary>
+    public static void BindBase(Element card, VehicleInfo vehicle, bool pinned)
+    {
+        if (card.Q("flag") is { } flag)
+        {
+            foreach (NationType nation in Enum.GetValues<NationType>())
+            {
+                flag.RemoveClass(NationTabs.NationClass(nation));
+            }
+            flag.AddClass(NationTabs.NationClass(vehicle.GetNationType()));
+        }
+        card.Q<Label>("rank").SetText(vehicle.GetDisplayRank());
+        if (card.Q<Label>("name") is { } name)
+        {
+            name.Text = vehicle.GetDisplayName();
+            Rgba tint = vehicle.GetColor();
+            // White is the theme's own text colour; only a locked vehicle's tint is set here.
+            name.Style.Color =
+                tint == Rgba.White
+                    ? null
+                    : new UiColor(
+                        (byte)(tint.r * 255),
+                        (byte)(tint.g * 255),
+                        (byte)(tint.b * 255),
+                        (byte)(tint.a * 255)
+                    );
+        }
+        card.Q("pin-badge").SetDisplayed(pinned);
+        BindModeBadge(card.Q<Label>("mode-badge"), vehicle);
+    }
+
+    /// <summary>Vehicles without module damage say so; the others show no badge.</summary>
+    public static void BindModeBadge(Label? badge, VehicleInfo vehicle)
+    {
+        if (vehicle.IsSupportModuleMode())
+        {
+            badge.SetDisplayed(false);
+            return;
+        }
+        badge.SetText(LocalizationManager.Get("HealthBased"));
+        badge.SetDisplayed(true);
+    }
+
+    /// <summary>The package a vehicle came from, as "author: name (version)"; empty without one.</summary>
+    public static string BundleText(VehicleInfo? vehicle) =>
+        vehicle?.GetLoadedBundleInfo() is { } origin
+        && !string.IsNullOrEmpty(origin.author)
+        && !string.IsNullOrEmpty(origin.name)
+            ? string.Format(
+                CultureInfo.InvariantCulture,
+                LocalizationManager.Get("BundleLoadInfo"),
+                origin.author,
+                origin.name,
+                origin.version
+            )
+            : string.Empty;
+}

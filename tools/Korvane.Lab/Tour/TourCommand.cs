@@ -1,0 +1,55 @@
+using System.CommandLine;
+using Korvane.Lab.Scenarios;
+
+namespace Korvane.Lab.Tour;
+
+/// <summary>
+/// Walks the player's road in the real window — start, garage, mode choice, set-up, the battle
+/// and its result, the garage again — and writes a named screenshot of every screen and of the
+/// battle's main moments.
+/// </summary>
+internal static class TourCommand
+{
+    public static Command Create()
+    {
+        var output = new Option<string>("--out")
+        {
+            Description = "Folder for the screenshots; made when missing.",
+            Required = true,
+        };
+        var size = new Option<string>("--size")
+        {
+            Description = "Window size, WxH.",
+            DefaultValueFactory = _ => "1280x720",
+        };
+        var command = new Command(
+            "tour",
+            "Walks garage, battle and result in the window and photographs every screen."
+        )
+        {
+            output,
+            size,
+        };
+        command.SetAction(parse =>
+        {
+            var folder = Path.GetFullPath(parse.GetValue(output) ?? "tour");
+            Directory.CreateDirectory(folder);
+            var options = new ScenarioOptions(true, parse.GetValue(size) ?? "1280x720", folder);
+            if (!options.TryParseSize(out var width, out var height))
+            {
+                Console.Error.WriteLine(
+                    $"--size wants WxH, such as 1280x720, not '{options.Size}'."
+                );
+                return 2;
+            }
+            var result = ScenarioProcess.Run(RoadScenarios.Tour(), options, width, height);
+            Console.WriteLine(result);
+            foreach (var shot in result.Screenshots)
+            {
+                Console.WriteLine($"  {Path.GetFileName(shot)}");
+            }
+            return result.Passed ? 0 : 1;
+        });
+        return command;
+    }
+}
