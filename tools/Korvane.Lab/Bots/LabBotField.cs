@@ -76,6 +76,12 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
 
     public IReadOnlyCollection<LabBotRecord> Records => _records.Values;
 
+    /// <summary>Raised on the main loop for every tank built, first lives and respawns alike.</summary>
+    public event Action<LabTank>? TankBuilt;
+
+    /// <summary>Tank builds started and not yet finished.</summary>
+    public int Building { get; private set; }
+
     /// <summary>Bots with a built tank now.</summary>
     public int Built { get; private set; }
 
@@ -121,6 +127,7 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
             record = new LabBotRecord(player);
             _records[player.Uid] = record;
         }
+        Building++;
         _ = Build(record, vehicle, position, rotation.ToEuler().Y);
         return vehicle;
     }
@@ -132,18 +139,27 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         float yaw
     )
     {
-        var tank = await LabTank.SpawnAsync(
-            record.Player.VehicleGuid,
-            position,
-            yaw,
-            CancellationToken.None,
-            InstanceNetType.Bot,
-            (int)record.Player.Team
-        );
+        LabTank tank;
+        try
+        {
+            tank = await LabTank.SpawnAsync(
+                record.Player.VehicleGuid,
+                position,
+                yaw,
+                CancellationToken.None,
+                InstanceNetType.Bot,
+                (int)record.Player.Team
+            );
+        }
+        finally
+        {
+            Building--;
+        }
         tank.Root.playerName = record.Player.NickName;
         vehicle.Attach(tank.Root);
         record.Attach(tank, Clock.Time);
         Built++;
+        TankBuilt?.Invoke(tank);
     }
 
     /// <summary>Unit direction from the red start to the blue start, in the ground plane.</summary>
