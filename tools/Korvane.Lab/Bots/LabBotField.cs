@@ -37,6 +37,7 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     private readonly StockMapGround _ground;
     private readonly PointManagerSpawner _points;
     private readonly Dictionary<int, LabBotRecord> _records = [];
+    private Task _lastBuild = Task.CompletedTask;
 
     public LabBotField(StockMapGround ground, int botsPerSide, int scoreToEnd, int seed)
     {
@@ -128,7 +129,7 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
             _records[player.Uid] = record;
         }
         Building++;
-        _ = Build(record, vehicle, position, rotation.ToEuler().Y);
+        _lastBuild = Build(record, vehicle, position, rotation.ToEuler().Y, _lastBuild);
         return vehicle;
     }
 
@@ -136,9 +137,14 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         LabBotRecord record,
         InitSystemBattleVehicle vehicle,
         Vector3 position,
-        float yaw
+        float yaw,
+        Task previous
     )
     {
+        // One build at a time, in the order the mode asked for them: tanks finishing in the
+        // order their files happen to arrive would join the scene, and draw on the shared
+        // random source, in a different order from run to run.
+        await Task.WhenAny(previous);
         LabTank tank;
         try
         {

@@ -97,14 +97,7 @@ internal static class BattleBenchmark
         var building = Stopwatch.StartNew();
         while (field.Built < 2 * perSide || field.Building > 0)
         {
-            if (field.Building > 0)
-            {
-                HeldFrame(host, field);
-            }
-            else
-            {
-                Advance(host, null);
-            }
+            Step(host, field, null);
             if (building.Elapsed.TotalSeconds > BuildLimitSeconds)
             {
                 throw new TimeoutException(
@@ -112,30 +105,16 @@ internal static class BattleBenchmark
                 );
             }
         }
-        for (int i = 0; i < warmUpFrames; )
+        for (int i = 0; i < warmUpFrames; i++)
         {
-            if (field.Building > 0)
-            {
-                HeldFrame(host, field);
-                continue;
-            }
-            Advance(host, null);
-            i++;
+            Step(host, field, null);
         }
         int killsAtStart = Kills(field);
         meter.Start();
-        var held = Stopwatch.StartNew();
-        held.Stop();
+        var held = TimeSpan.Zero;
         while (meter.Frames < measuredFrames)
         {
-            if (field.Building > 0)
-            {
-                held.Start();
-                HeldFrame(host, field);
-                held.Stop();
-                continue;
-            }
-            Advance(host, meter);
+            held += Step(host, field, meter);
         }
         Clock.TimeScale = 1f;
         int stuck = 0;
@@ -162,28 +141,44 @@ internal static class BattleBenchmark
             Kills(field) - killsAtStart,
             stuck,
             errorsLogged(),
-            held.Elapsed.TotalSeconds,
+            held.TotalSeconds,
             BattleStateHash.Of(field.Records)
         );
     }
 
-    /// <summary>A frame with the game clock stopped, for the builds' continuations to run in.</summary>
-    private static void HeldFrame(HeadlessHost host, LabBotField field)
+    /// <summary>
+    /// Frames with the game clock stopped until every build has finished, for their
+    /// continuations to run in. Their number is kept even: some services alternate their work
+    /// frame by frame, and an odd hold would shift them by one for the rest of the battle.
+    /// </summary>
+    private static TimeSpan Hold(HeadlessHost host, LabBotField field)
     {
         Clock.TimeScale = 0f;
-        host.Frame();
-        if (field.Building == 0)
+        var held = Stopwatch.StartNew();
+        int frames = 0;
+        while (field.Building > 0 || frames % 2 != 0)
         {
-            Clock.TimeScale = 1f;
+            host.Frame();
+            frames++;
+            if (held.Elapsed.TotalSeconds > BuildLimitSeconds)
+            {
+                throw new TimeoutException(
+                    $"A tank was still being built after {BuildLimitSeconds:0} s."
+                );
+            }
         }
+        Clock.TimeScale = 1f;
+        return held.Elapsed;
     }
 
-    private static void Advance(HeadlessHost host, BattleMeter? meter)
+    /// <summary>One frame of game time, measured when a meter is given, after holding for any builds; returns the wall time held.</summary>
+    private static TimeSpan Step(HeadlessHost host, LabBotField field, BattleMeter? meter)
     {
-        Clock.TimeScale = 1f;
+        var held = field.Building > 0 ? Hold(host, field) : TimeSpan.Zero;
         meter?.BeginFrame();
         host.Frame();
         meter?.EndFrame();
+        return held;
     }
 
     private static int Kills(LabBotField field) =>
