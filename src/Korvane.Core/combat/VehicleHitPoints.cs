@@ -67,7 +67,12 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         _root.basePawn?.OnNotBreakDown(fireOwner, bulletUid, meanDamage, hitPoint);
     }
 
-    public void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage)
+    public void ApplyHitBoxDamage(
+        IBaseFireSystem fireOwner,
+        long bulletUid,
+        int damage,
+        Vector3 hitPoint
+    )
     {
         if (_root is null || _root.IsDestroyed)
         {
@@ -84,7 +89,7 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         int before = pawn.hp.value;
         pawn.ApplyHitBoxDamage(fireOwner, bulletUid, damage);
         int spent = before - pawn.hp.value;
-        Hit?.Invoke(new VehicleHitReport(fireOwner, spent, true, null));
+        Hit?.Invoke(new VehicleHitReport(fireOwner, spent, true, hitPoint));
         if (spent > 0)
         {
             Damaged?.Invoke(fireOwner, spent);

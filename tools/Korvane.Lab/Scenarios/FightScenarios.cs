@@ -97,6 +97,8 @@ internal static class FightScenarios
             .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
             .Screenshot("tank-fire-laid")
             .Do("hold the left mouse button", context => context.Keys.HoldButton(MouseButton.Left))
+            .WaitUntil("the first shell is away", _ => shots > 0, 20)
+            .Screenshot("tank-fire-muzzle")
             .WaitUntil(
                 "the enemy is knocked out",
                 context => Enemy(context).Root.IsDestroyed,
@@ -104,6 +106,8 @@ internal static class FightScenarios
                 180
             )
             .Screenshot("tank-fire-knockout")
+            .Wait(3)
+            .Screenshot("tank-fire-wreck")
             .Do("release the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
             .Do(
                 "note the shots",

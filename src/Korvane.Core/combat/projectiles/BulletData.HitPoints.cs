@@ -321,7 +321,8 @@ public abstract partial class BulletData
                 target.ApplyHitBoxDamage(
                     owner,
                     context.BulletUid,
-                    GameDataManager.IsPureModule ? entry.ModuleDamage : entry.HpDamage
+                    GameDataManager.IsPureModule ? entry.ModuleDamage : entry.HpDamage,
+                    context.HitPoint
                 );
             }
         }

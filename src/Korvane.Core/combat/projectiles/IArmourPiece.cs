@@ -71,5 +71,6 @@ public interface IHitPointVehicle
         Vector3 hitPoint
     );
 
-    void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage);
+    /// <summary>A shell that got through at <paramref name="hitPoint"/>, costing <paramref name="damage"/>.</summary>
+    void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage, Vector3 hitPoint);
 }

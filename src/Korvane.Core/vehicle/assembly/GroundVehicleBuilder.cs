@@ -122,6 +122,7 @@ public static class GroundVehicleBuilder
         }
         AddGearbox(root, entity);
         Audio.VehicleSoundSetup.Attach(root, entity);
+        Effects.VehicleEffects.Attach(root);
         var pawn = AddPawn(root, entity);
         // The controller joins before the entity wakes, so that it activates with the rest.
         pawn.ActivateController(isBot: !root.IsLocalPlayer);

@@ -182,8 +182,12 @@ sealed class TestVehicle : Component, IHitPointVehicle
         Vector3 hitPoint
     ) => Blocked.Add(meanDamage);
 
-    public void ApplyHitBoxDamage(IBaseFireSystem fireOwner, long bulletUid, int damage) =>
-        Damage.Add(damage);
+    public void ApplyHitBoxDamage(
+        IBaseFireSystem fireOwner,
+        long bulletUid,
+        int damage,
+        Vector3 hitPoint
+    ) => Damage.Add(damage);
 }
 
 sealed class TestDetection : Component, IVehicleDetection
