@@ -30,6 +30,10 @@ internal static class Program
         {
             return Benchmarks.ShellBenchmark.Run(args);
         }
+        if (args.Length > 0 && args[0] == "battle")
+        {
+            return Benchmarks.Battle.BattleBenchmark.Run(args);
+        }
         if (args.Length > 0 && args[0] == "vehicles-bench")
         {
             return Benchmarks.VehicleBenchmark.Run(args);

@@ -315,7 +315,15 @@ public sealed partial class AccountManager : IManager<AccountManager>
                         or UriFormatException
             )
         {
-            GameLog.Error(LogModule.System, verb + url + " exception: " + failure.Message);
+            // An unreachable backend is the normal case when playing offline: not an error.
+            if (failure is HttpRequestException or TaskCanceledException)
+            {
+                GameLog.Warning(LogModule.System, verb + url + " unreachable: " + failure.Message);
+            }
+            else
+            {
+                GameLog.Error(LogModule.System, verb + url + " exception: " + failure.Message);
+            }
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Korvane.Engine.Physics.Queries;
@@ -57,6 +58,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     internal PhysicsSimulation Simulation { get; }
+
+    /// <summary>Wall time spent inside the solver library's step so far, for benchmarks.</summary>
+    public TimeSpan LibraryStepTime => Stopwatch.GetElapsedTime(0, Simulation.LibraryStepTicks);
 
     internal QueryWorld Queries => Simulation.Queries;
 

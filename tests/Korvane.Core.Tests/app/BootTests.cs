@@ -131,7 +131,7 @@ public sealed class BootTests : IDisposable
             [
                 .. entries.Take(count).Where(e => e.Level == LogLevel.Error).Select(e => e.Message),
             ];
-            Assert.True(errors.Length == 2, string.Join("\n", errors));
+            Assert.True(errors.Length == 1, string.Join("\n", errors));
             Assert.Contains(
                 errors,
                 e =>
@@ -140,11 +140,13 @@ public sealed class BootTests : IDisposable
                         StringComparison.Ordinal
                     )
             );
+            // Offline, the unreachable backend is noted without raising an error.
             Assert.Contains(
-                errors,
+                entries.Take(count),
                 e =>
-                    e.StartsWith("[GET] http://127.0.0.1:", StringComparison.Ordinal)
-                    && e.Contains("/cart/country-code/", StringComparison.Ordinal)
+                    e.Level == LogLevel.Warning
+                    && e.Message.StartsWith("[GET] http://127.0.0.1:", StringComparison.Ordinal)
+                    && e.Message.Contains("/cart/country-code/", StringComparison.Ordinal)
             );
         }
         finally

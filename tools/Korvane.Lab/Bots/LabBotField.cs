@@ -37,6 +37,7 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     private readonly StockMapGround _ground;
     private readonly PointManagerSpawner _points;
     private readonly Dictionary<int, LabBotRecord> _records = [];
+    private Task _lastBuild = Task.CompletedTask;
 
     public LabBotField(StockMapGround ground, int botsPerSide, int scoreToEnd, int seed)
     {
@@ -75,6 +76,12 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     public double StartTime { get; private set; }
 
     public IReadOnlyCollection<LabBotRecord> Records => _records.Values;
+
+    /// <summary>Raised on the main loop for every tank built, first lives and respawns alike.</summary>
+    public event Action<LabTank>? TankBuilt;
+
+    /// <summary>Tank builds started and not yet finished.</summary>
+    public int Building { get; private set; }
 
     /// <summary>Bots with a built tank now.</summary>
     public int Built { get; private set; }
@@ -121,7 +128,8 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
             record = new LabBotRecord(player);
             _records[player.Uid] = record;
         }
-        _ = Build(record, vehicle, position, rotation.ToEuler().Y);
+        Building++;
+        _lastBuild = Build(record, vehicle, position, rotation.ToEuler().Y, _lastBuild);
         return vehicle;
     }
 
@@ -129,21 +137,35 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         LabBotRecord record,
         InitSystemBattleVehicle vehicle,
         Vector3 position,
-        float yaw
+        float yaw,
+        Task previous
     )
     {
-        var tank = await LabTank.SpawnAsync(
-            record.Player.VehicleGuid,
-            position,
-            yaw,
-            CancellationToken.None,
-            InstanceNetType.Bot,
-            (int)record.Player.Team
-        );
+        // One build at a time, in the order the mode asked for them: tanks finishing in the
+        // order their files happen to arrive would join the scene, and draw on the shared
+        // random source, in a different order from run to run.
+        await Task.WhenAny(previous);
+        LabTank tank;
+        try
+        {
+            tank = await LabTank.SpawnAsync(
+                record.Player.VehicleGuid,
+                position,
+                yaw,
+                CancellationToken.None,
+                InstanceNetType.Bot,
+                (int)record.Player.Team
+            );
+        }
+        finally
+        {
+            Building--;
+        }
         tank.Root.playerName = record.Player.NickName;
         vehicle.Attach(tank.Root);
         record.Attach(tank, Clock.Time);
         Built++;
+        TankBuilt?.Invoke(tank);
     }
 
     /// <summary>Unit direction from the red start to the blue start, in the ground plane.</summary>

@@ -60,31 +60,12 @@ internal static class FightScenarios
                 // Hits spend the hull's hit points as well as breaking modules.
                 GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
                 var ground = context.Set(ProvingGround.Build());
-                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                var enemy = new Vector3(
-                    0f,
-                    ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
-                    -40f + RangeMetres
-                );
-                context.Set(
-                    new Duel(
-                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            enemy,
-                            90f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
+                context.Set(LabDuel.Stage(ground, Brann, RangeMetres));
             }
         )
             .WaitUntil(
                 "both tanks are built from their package",
-                context =>
-                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
+                context => context.Get<LabDuel>().IsBuilt,
                 // Headless frames outrun the file reads: the clock is artificial.
                 600
             )
@@ -92,7 +73,7 @@ internal static class FightScenarios
                 "put the camera behind the player and lay the gun on the enemy",
                 context =>
                 {
-                    var duel = context.Get<Duel>();
+                    var duel = context.Get<LabDuel>();
                     var player = duel.Player.GetAwaiter().GetResult();
                     var camera = new GameObject("Camera");
                     camera.AddComponent<Camera>();
@@ -208,7 +189,7 @@ internal static class FightScenarios
 
     private static bool Laid(ScenarioContext context)
     {
-        var duel = context.Get<Duel>();
+        var duel = context.Get<LabDuel>();
         if (Player(context).Root.MainGun?.GetFFPoint() is not { } bore)
         {
             return false;
@@ -217,7 +198,7 @@ internal static class FightScenarios
         return Vector3.Dot(bore.Forward, toTarget) > LaidCos;
     }
 
-    private static Vector3 AimPoint(Duel duel, int shot = 0)
+    private static Vector3 AimPoint(LabDuel duel, int shot = 0)
     {
         var body = duel.Enemy.GetAwaiter().GetResult().Body;
         var point = AimPoints[shot % AimPoints.Length];
@@ -226,11 +207,8 @@ internal static class FightScenarios
     }
 
     private static LabTank Player(ScenarioContext context) =>
-        context.Get<Duel>().Player.GetAwaiter().GetResult();
+        context.Get<LabDuel>().Player.GetAwaiter().GetResult();
 
     private static LabTank Enemy(ScenarioContext context) =>
-        context.Get<Duel>().Enemy.GetAwaiter().GetResult();
-
-    /// <summary>The two spawns under way.</summary>
-    private sealed record Duel(Task<LabTank> Player, Task<LabTank> Enemy);
+        context.Get<LabDuel>().Enemy.GetAwaiter().GetResult();
 }

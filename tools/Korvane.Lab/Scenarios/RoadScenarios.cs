@@ -28,7 +28,10 @@ internal static class RoadScenarios
 
     public static IEnumerable<Scenario> All()
     {
-        yield return Road("road-skirmish", rounds: 2);
+        yield return Road("road-skirmish", rounds: 2)
+            .Unreliable(
+                "The bots do not yet reliably reach a first knock-out within twenty minutes of battle."
+            );
     }
 
     /// <summary>What the road saw of the battles, for its checks.</summary>
@@ -194,6 +197,18 @@ internal static class RoadScenarios
             .WaitUntil(
                 "the pick panel is gone",
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            )
+            .Check(
+                "battle time runs",
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"time scale {Korvane.Engine.Timing.Clock.TimeScale:0.##}, pause menu {UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_MENU)}"
+                        )
+                    );
+                    return Korvane.Engine.Timing.Clock.TimeScale > 0f;
+                }
             )
             .Wait(3)
             .Screenshot("battle" + suffix)

@@ -42,7 +42,7 @@ internal static class SkirmishScenarios
         new Scenario(
             $"skirmish-{MapName}-bots",
             $"{BotsPerSide} bots a side on {MapName} leave their spawns in stock tanks and drive off by several routes on the nav mesh.",
-            context => SetUp(context, MapName, BotsPerSide, 50, 20261228)
+            context => _ = SetUp(context, MapName, BotsPerSide, 50, 20261228)
         )
             .WaitUntil(
                 "every tank is built from its package",
@@ -95,7 +95,7 @@ internal static class SkirmishScenarios
         new Scenario(
             $"skirmish-{MapName}-result",
             $"{BotsPerSide} bots a side on {MapName} fight it out with their guns until one side has {ResultScore} knock-outs and the skirmish ends.",
-            context => SetUp(context, MapName, BotsPerSide, ResultScore, 20261228)
+            context => _ = SetUp(context, MapName, BotsPerSide, ResultScore, 20261228)
         )
             .WaitUntil(
                 "every tank is built from its package",
@@ -149,7 +149,7 @@ internal static class SkirmishScenarios
         new Scenario(
             $"bots-{map}-{seed}",
             $"{botsPerSide} bots a side on {map}, seed {seed}, to {score} knock-outs.",
-            context => SetUp(context, map, botsPerSide, score, seed)
+            context => _ = SetUp(context, map, botsPerSide, score, seed)
         )
             .WaitUntil(
                 "every tank is built from its package",
@@ -185,16 +185,20 @@ internal static class SkirmishScenarios
                     )
             );
 
-    private static void SetUp(
+    /// <summary>
+    /// Builds the map, bakes its nav mesh and starts a skirmish of bots on it. Unless told
+    /// otherwise, hits spend the hulls' hit points as well as breaking modules.
+    /// </summary>
+    internal static LabBotField SetUp(
         ScenarioContext context,
         string map,
         int botsPerSide,
         int score,
-        int seed
+        int seed,
+        EDamageMode damageMode = EDamageMode.HybridHealthModuleBased
     )
     {
-        // Hits spend the hulls' hit points as well as breaking modules.
-        GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+        GameDataManager.DamageMode = damageMode;
         var ground = context.Set(StockMapGround.Build(map));
         var started = DateTime.UtcNow;
         var graph = NavMeshGraph.BuildInstance(ground.Bake());
@@ -213,6 +217,7 @@ internal static class SkirmishScenarios
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 420f, -380f);
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+        return field;
     }
 
     /// <summary>Whether a medium tank's search gets from one start to the other, and how far it drives.</summary>

@@ -43,31 +43,12 @@ internal static class WreckScenarios
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
-                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                var enemy = new Vector3(
-                    0f,
-                    ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
-                    -40f + RangeMetres
-                );
-                context.Set(
-                    new Duel(
-                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            enemy,
-                            90f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
+                context.Set(LabDuel.Stage(ground, Brann, RangeMetres));
             }
         )
             .WaitUntil(
                 "both tanks are built from their package",
-                context =>
-                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
+                context => context.Get<LabDuel>().IsBuilt,
                 600
             )
             .Wait(2)
@@ -178,10 +159,8 @@ internal static class WreckScenarios
     }
 
     private static LabTank Player(ScenarioContext context) =>
-        context.Get<Duel>().Player.GetAwaiter().GetResult();
+        context.Get<LabDuel>().Player.GetAwaiter().GetResult();
 
     private static LabTank Enemy(ScenarioContext context) =>
-        context.Get<Duel>().Enemy.GetAwaiter().GetResult();
-
-    private sealed record Duel(Task<LabTank> Player, Task<LabTank> Enemy);
+        context.Get<LabDuel>().Enemy.GetAwaiter().GetResult();
 }

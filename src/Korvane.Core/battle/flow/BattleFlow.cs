@@ -107,10 +107,18 @@ public static class BattleFlow
     static List<string> BotPool(List<VehicleInfo> drivable, int minRank, int maxRank)
     {
         var pool = new List<string>();
+        // Vehicles the player took off the bots in the garage.
+        IReadOnlyCollection<string> banned =
+            App.Settings.CommonDataManager.Instance?.GetCommonData().bpVehicleList ?? [];
         foreach (VehicleInfo info in drivable)
         {
             int rank = info.GetRank();
-            if (info.isBotDirveable && rank >= minRank && rank <= maxRank)
+            if (
+                info.isBotDirveable
+                && rank >= minRank
+                && rank <= maxRank
+                && !Ui.Garage.GarageVehicleBanXmlComponent.IsBanned(banned, info)
+            )
             {
                 pool.Add(info.GetLoadGUID());
             }

@@ -8,14 +8,33 @@ public static class CrewCount
     /// <summary>A destroyed crew member with a substitute counts this much.</summary>
     public const float SubstitutedShare = 0.5f;
 
+    /// <summary>How many crew of the role the vehicle carries, fit or not.</summary>
+    public static int Members(
+        IReadOnlyList<InternalModule> modules,
+        Func<InternalModule, bool> role
+    )
+    {
+        int members = 0;
+        for (int i = 0; i < modules.Count; i++)
+        {
+            if (modules[i].IsCrew && role(modules[i]))
+            {
+                members++;
+            }
+        }
+        return members;
+    }
+
+    public static readonly Func<InternalModule, bool> IsReloader = static m => m.isReloader;
+    public static readonly Func<InternalModule, bool> IsDriver = static m => m.isDriver;
+    public static readonly Func<InternalModule, bool> IsGunner = static m => m.isGunner;
+
     public static float Reloaders(IReadOnlyList<InternalModule> modules) =>
-        Count(modules, static m => m.isReloader);
+        Count(modules, IsReloader);
 
-    public static float Drivers(IReadOnlyList<InternalModule> modules) =>
-        Count(modules, static m => m.isDriver);
+    public static float Drivers(IReadOnlyList<InternalModule> modules) => Count(modules, IsDriver);
 
-    public static float Gunners(IReadOnlyList<InternalModule> modules) =>
-        Count(modules, static m => m.isGunner);
+    public static float Gunners(IReadOnlyList<InternalModule> modules) => Count(modules, IsGunner);
 
     private static float Count(
         IReadOnlyList<InternalModule> modules,

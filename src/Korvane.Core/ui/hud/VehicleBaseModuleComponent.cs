@@ -17,6 +17,8 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
 {
     private static readonly UiColor CountColour = new(255, 255, 255);
     private static readonly UiColor NoneLeftColour = new(255, 0, 0);
+    private static readonly UiColor NoRoleColour = new(154, 165, 180);
+    private const string NoRoleText = "\u2013";
 
     private readonly List<InternalModule> _internalModules = [];
     private readonly ModulePlan _plan = new();
@@ -122,15 +124,22 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
         {
             return;
         }
-        SetCount(view.Reloader, CrewCount.Reloaders(_internalModules));
-        SetCount(view.Driver, CrewCount.Drivers(_internalModules));
-        SetCount(view.Gunner, CrewCount.Gunners(_internalModules));
+        SetCount(view.Reloader, CrewCount.Reloaders(_internalModules), CrewCount.IsReloader);
+        SetCount(view.Driver, CrewCount.Drivers(_internalModules), CrewCount.IsDriver);
+        SetCount(view.Gunner, CrewCount.Gunners(_internalModules), CrewCount.IsGunner);
     }
 
-    private static void SetCount(Label? label, float count)
+    private void SetCount(Label? label, float count, Func<InternalModule, bool> role)
     {
         if (label is null)
         {
+            return;
+        }
+        // A vehicle without the role at all (an autoloader has no loader) has lost nobody.
+        if (CrewCount.Members(_internalModules, role) == 0)
+        {
+            label.Text = NoRoleText;
+            label.Style.Color = NoRoleColour;
             return;
         }
         label.Text = CrewCount.Text(count);

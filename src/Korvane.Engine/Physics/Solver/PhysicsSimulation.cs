@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -204,6 +205,9 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
         return x < y ? (x, y) : (y, x);
     }
 
+    /// <summary>Stopwatch ticks spent in the solver library's own step since this simulation began.</summary>
+    public long LibraryStepTicks { get; private set; }
+
     /// <summary>Advances by <paramref name="seconds"/> (normally one 0.04 s game step) in sub-steps.</summary>
     public void Step(float seconds)
     {
@@ -246,7 +250,9 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
             {
                 _springs[i].Apply(h);
             }
+            long solveStarted = Stopwatch.GetTimestamp();
             _world.Step(h, false);
+            LibraryStepTicks += Stopwatch.GetTimestamp() - solveStarted;
             for (int i = 0; i < bodies.Count; i++)
             {
                 bodies[i].AfterSubStep(h);

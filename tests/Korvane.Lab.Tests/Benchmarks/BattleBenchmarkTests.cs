@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace Korvane.Lab.Tests.Benchmarks;
+
+/// <summary>The battle command, each run in a Lab process of its own; its speed is only printed.</summary>
+public sealed class BattleBenchmarkTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task The_same_seed_twice_ends_in_the_same_state_without_errors()
+    {
+        var folder = Directory.CreateTempSubdirectory("korvane-battle-");
+        try
+        {
+            string[] Arguments(string file) =>
+                [
+                    "battle",
+                    "--vehicles",
+                    "6",
+                    "--seconds",
+                    "5",
+                    "--warmup",
+                    "1",
+                    "--seed",
+                    "7",
+                    "--json",
+                    Path.Combine(folder.FullName, file),
+                ];
+            var runs = await Task.WhenAll(Lab(Arguments("a.json")), Lab(Arguments("b.json")));
+            foreach (var (code, said) in runs)
+            {
+                output.WriteLine(said);
+                Assert.True(code == 0, said);
+            }
+            using var first = JsonDocument.Parse(
+                await File.ReadAllTextAsync(Path.Combine(folder.FullName, "a.json"))
+            );
+            using var second = JsonDocument.Parse(
+                await File.ReadAllTextAsync(Path.Combine(folder.FullName, "b.json"))
+            );
+            var a = first.RootElement;
+            var b = second.RootElement;
+            Assert.Equal(0, a.GetProperty("errorsLogged").GetInt32());
+            Assert.Equal(6, a.GetProperty("vehicles").GetInt32());
+            Assert.Matches("^[0-9a-f]{16}$", a.GetProperty("stateHash").GetString());
+            Assert.Equal(
+                a.GetProperty("stateHash").GetString(),
+                b.GetProperty("stateHash").GetString()
+            );
+            Assert.Equal(a.GetProperty("shots").GetInt32(), b.GetProperty("shots").GetInt32());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--vehicles 5 --seconds 5 --seed 1 --json x.json", "must be even")]
+    [InlineData("--vehicles 4 --seconds 5 --seed 1", "--json FILE is required")]
+    [InlineData("--vehicles 4 --seconds 0 --seed 1 --json x.json", "--seconds must be")]
+    [InlineData("--vehicles 4 --seconds 5 --json x.json", "--seed is required")]
+    [InlineData("--vehicles 4 --seconds 5 --seed 1 --json x.json --speed 3", "Unknown option")]
+    [InlineData("--vehicles four --seconds 5 --seed 1 --json x.json", "--vehicles must be")]
+    public async Task Bad_arguments_are_refused_with_the_reason(string arguments, string reason)
+    {
+        var (code, said) = await Lab(["battle", .. arguments.Split(' ')]);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, said, StringComparison.Ordinal);
+    }
+
+    private static async Task<(int Code, string Said)> Lab(string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.Lab.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await process.WaitForExitAsync(limit.Token);
+        return (process.ExitCode, await stdout + await stderr);
+    }
+}

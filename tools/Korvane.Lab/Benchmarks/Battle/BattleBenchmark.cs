@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Globalization;
+using Korvane.App.Startup;
+using Korvane.Engine.Diagnostics;
+using Korvane.Engine.Timing;
+using Korvane.Lab.Bots;
+using Korvane.Lab.Hosting;
+using Korvane.Lab.Proving;
+using Korvane.Lab.Scenarios;
+using HeadlessHost = Korvane.Lab.Hosting.HeadlessHost;
+
+namespace Korvane.Lab.Benchmarks.Battle;
+
+/// <summary>
+/// "battle" command: a skirmish on a stock map with every vehicle at a bot's controls, in module
+/// damage mode, headless at sixty frames a simulated second. After the tanks are built and a
+/// warm-up, it measures the given span of game time and writes the figures as JSON.
+/// </summary>
+/// <remarks>
+/// Tanks are built from their packages asynchronously, so the frame a build finishes on depends
+/// on the disk. To keep a seed's battle the same from run to run, the game clock is held while
+/// any tank is being built; those frames are not measured and their wall time is reported apart.
+/// </remarks>
+internal static class BattleBenchmark
+{
+    private const string Usage =
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S]";
+
+    /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
+    private const double BuildLimitSeconds = 300;
+
+    private const double BytesPerMegabyte = 1024.0 * 1024.0;
+
+    public static int Run(string[] args)
+    {
+        if (!BattleOptions.TryParse(args, out var options, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var errors = 0;
+        void OnLog(string message, string stackTrace, LogLevel level)
+        {
+            if (level is LogLevel.Error or LogLevel.Assert or LogLevel.Exception)
+            {
+                if (Interlocked.Increment(ref errors) <= 3)
+                {
+                    Console.Error.WriteLine($"error logged: {message}");
+                }
+            }
+        }
+        EngineLog.AnyThreadMessage += OnLog;
+        try
+        {
+            var figures = Fight(options, () => Volatile.Read(ref errors));
+            figures.Save(options.JsonPath);
+            Console.WriteLine(figures.Summary());
+            Console.WriteLine($"figures written to {options.JsonPath}");
+            return 0;
+        }
+        catch (TimeoutException timeout)
+        {
+            Console.Error.WriteLine(timeout.Message);
+            return 1;
+        }
+        finally
+        {
+            EngineLog.AnyThreadMessage -= OnLog;
+            LabTank.ReleaseServices();
+        }
+    }
+
+    private static BattleFigures Fight(BattleOptions options, Func<int> errorsLogged)
+    {
+        using var host = new HeadlessHost();
+        var keys = new ScriptedInput(host.Input);
+        host.Loop.AddSystem(keys);
+        var context = new ScenarioContext(host, keys, null);
+        int perSide = options.Vehicles / 2;
+        // No side reaches its score: the battle runs for the whole span.
+        int unreachableScore = options.Vehicles * 1000;
+        var field = SkirmishScenarios.SetUp(
+            context,
+            options.Map,
+            perSide,
+            unreachableScore,
+            options.Seed,
+            EDamageMode.ModuleBased
+        );
+        int measuredFrames = (int)Math.Round(options.Seconds / LabClock.FrameSeconds);
+        int warmUpFrames = (int)Math.Round(options.WarmUpSeconds / LabClock.FrameSeconds);
+        using var meter = new BattleMeter(measuredFrames);
+        field.TankBuilt += meter.Watch;
+
+        // The spawn requests are answered on fixed steps, so the clock runs between builds.
+        var building = Stopwatch.StartNew();
+        while (field.Built < 2 * perSide || field.Building > 0)
+        {
+            Step(host, field, null);
+            if (building.Elapsed.TotalSeconds > BuildLimitSeconds)
+            {
+                throw new TimeoutException(
+                    $"Only {field.Built} of {2 * perSide} tanks were built in {BuildLimitSeconds:0} s."
+                );
+            }
+        }
+        for (int i = 0; i < warmUpFrames; i++)
+        {
+            Step(host, field, null);
+        }
+        int killsAtStart = Kills(field);
+        meter.Start();
+        var held = TimeSpan.Zero;
+        while (meter.Frames < measuredFrames)
+        {
+            held += Step(host, field, meter);
+        }
+        Clock.TimeScale = 1f;
+        int stuck = 0;
+        foreach (var record in field.Records)
+        {
+            stuck += record.LongestStillSeconds >= LabBotField.StuckSeconds ? 1 : 0;
+        }
+        double wall = meter.WallSeconds;
+        return new BattleFigures(
+            options.Map,
+            options.Vehicles,
+            options.Seed,
+            options.Seconds,
+            options.Seconds / wall,
+            meter.Frames / wall,
+            meter.FrameMsPercentile(0.50),
+            meter.FrameMsPercentile(0.99),
+            meter.BytesPerFrame,
+            meter.Gen2Collections,
+            Process.GetCurrentProcess().PeakWorkingSet64 / BytesPerMegabyte,
+            meter.PhysicsShare,
+            meter.Shots,
+            meter.Penetrations,
+            Kills(field) - killsAtStart,
+            stuck,
+            errorsLogged(),
+            held.TotalSeconds,
+            BattleStateHash.Of(field.Records)
+        );
+    }
+
+    /// <summary>
+    /// Frames with the game clock stopped until every build has finished, for their
+    /// continuations to run in. Their number is kept even: some services alternate their work
+    /// frame by frame, and an odd hold would shift them by one for the rest of the battle.
+    /// </summary>
+    private static TimeSpan Hold(HeadlessHost host, LabBotField field)
+    {
+        Clock.TimeScale = 0f;
+        var held = Stopwatch.StartNew();
+        int frames = 0;
+        while (field.Building > 0 || frames % 2 != 0)
+        {
+            host.Frame();
+            frames++;
+            if (held.Elapsed.TotalSeconds > BuildLimitSeconds)
+            {
+                throw new TimeoutException(
+                    $"A tank was still being built after {BuildLimitSeconds:0} s."
+                );
+            }
+        }
+        Clock.TimeScale = 1f;
+        return held.Elapsed;
+    }
+
+    /// <summary>One frame of game time, measured when a meter is given, after holding for any builds; returns the wall time held.</summary>
+    private static TimeSpan Step(HeadlessHost host, LabBotField field, BattleMeter? meter)
+    {
+        var held = field.Building > 0 ? Hold(host, field) : TimeSpan.Zero;
+        meter?.BeginFrame();
+        host.Frame();
+        meter?.EndFrame();
+        return held;
+    }
+
+    private static int Kills(LabBotField field) =>
+        field.Mode.Score.FriendTeamScore + field.Mode.Score.EnemyTeamScore;
+}

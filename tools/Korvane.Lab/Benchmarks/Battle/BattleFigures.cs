@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Korvane.Engine.Files;
+
+namespace Korvane.Lab.Benchmarks.Battle;
+
+/// <summary>The figures of one measured battle, as the battle command writes them to its JSON file.</summary>
+internal sealed record BattleFigures(
+    string Map,
+    int Vehicles,
+    int Seed,
+    double MeasuredSeconds,
+    double RealTimeFactor,
+    double Fps,
+    double FrameMsP50,
+    double FrameMsP99,
+    double BytesPerFrame,
+    int Gen2Collections,
+    double PeakMemoryMb,
+    double PhysicsShare,
+    int Shots,
+    int Penetrations,
+    int Kills,
+    int StuckVehicles,
+    int ErrorsLogged,
+    double RespawnHoldSeconds,
+    string StateHash
+)
+{
+    public void Save(string path)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("map", Map);
+            json.WriteNumber("vehicles", Vehicles);
+            json.WriteNumber("seed", Seed);
+            json.WriteNumber("measuredSeconds", MeasuredSeconds);
+            json.WriteNumber("realTimeFactor", Math.Round(RealTimeFactor, 2));
+            json.WriteNumber("fps", Math.Round(Fps, 1));
+            json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 3));
+            json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 3));
+            json.WriteNumber("bytesPerFrame", Math.Round(BytesPerFrame));
+            json.WriteNumber("gen2Collections", Gen2Collections);
+            json.WriteNumber("peakMemoryMb", Math.Round(PeakMemoryMb));
+            json.WriteNumber("physicsShare", Math.Round(PhysicsShare, 3));
+            json.WriteNumber("shots", Shots);
+            json.WriteNumber("penetrations", Penetrations);
+            json.WriteNumber("kills", Kills);
+            json.WriteNumber("stuckVehicles", StuckVehicles);
+            json.WriteNumber("errorsLogged", ErrorsLogged);
+            json.WriteNumber("respawnHoldSeconds", Math.Round(RespawnHoldSeconds, 2));
+            json.WriteString("stateHash", StateHash);
+            json.WriteEndObject();
+        }
+        AtomicFile.Save(path, buffer.ToArray());
+    }
+
+    public string Summary() =>
+        FormattableString.Invariant(
+            $"{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time, {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
+        );
+}

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Damage;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons;
+using Korvane.Engine.Physics;
+using Korvane.Lab.Proving;
+
+namespace Korvane.Lab.Benchmarks.Battle;
+
+/// <summary>
+/// Times the measured frames of a battle and counts what happens in it: every frame's wall time
+/// and main-thread allocation, the solver library's share, the shots fired and the shells that
+/// got into a vehicle. Counting starts with <see cref="Start"/>; the frames themselves are
+/// recorded into arrays sized up front, so the meter adds no garbage of its own.
+/// </summary>
+internal sealed class BattleMeter : IDisposable
+{
+    private readonly double[] _frameMs;
+    private readonly Action<FireSystemFired> _onFired;
+    private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
+    private long _frameStarted;
+    private long _bytesAtFrameStart;
+    private long _allocatedBytes;
+    private long _measuredTicks;
+    private TimeSpan _libraryAtStart;
+    private int _gen2AtStart;
+    private bool _measuring;
+
+    public BattleMeter(int frames)
+    {
+        _frameMs = new double[frames];
+        _onFired = _ => Shots += _measuring ? 1 : 0;
+        _onModuleDamage = (_, context) =>
+            Penetrations += _measuring && context.IsPenetrated ? 1 : 0;
+        BulletData.OnModuleDamage += _onModuleDamage;
+    }
+
+    public int Frames { get; private set; }
+
+    public int Shots { get; private set; }
+
+    public int Penetrations { get; private set; }
+
+    /// <summary>Listens to a tank's guns for the shots; call it for every tank built.</summary>
+    public void Watch(LabTank tank)
+    {
+        if (tank.Root.MainGun is { } gun)
+        {
+            gun.OnFired.AddListener(_onFired);
+        }
+    }
+
+    public void Start()
+    {
+        _libraryAtStart = PhysicsWorld.Current.LibraryStepTime;
+        _gen2AtStart = GC.CollectionCount(2);
+        _measuring = true;
+    }
+
+    public void BeginFrame()
+    {
+        _bytesAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        _frameStarted = Stopwatch.GetTimestamp();
+    }
+
+    public void EndFrame()
+    {
+        long ticks = Stopwatch.GetTimestamp() - _frameStarted;
+        _allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtFrameStart;
+        _measuredTicks += ticks;
+        _frameMs[Frames++] = Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
+    }
+
+    public double WallSeconds => Stopwatch.GetElapsedTime(0, _measuredTicks).TotalSeconds;
+
+    public double BytesPerFrame => Frames == 0 ? 0 : (double)_allocatedBytes / Frames;
+
+    public int Gen2Collections => GC.CollectionCount(2) - _gen2AtStart;
+
+    /// <summary>The part of the measured wall time spent inside the solver library's step.</summary>
+    public double PhysicsShare =>
+        _measuredTicks == 0
+            ? 0
+            : (PhysicsWorld.Current.LibraryStepTime - _libraryAtStart).TotalSeconds / WallSeconds;
+
+    /// <summary>The frame time below which the given fraction of measured frames fall, ms.</summary>
+    public double FrameMsPercentile(double fraction)
+    {
+        if (Frames == 0)
+        {
+            return 0;
+        }
+        var sorted = _frameMs[..Frames];
+        Array.Sort(sorted);
+        int index = (int)Math.Ceiling(fraction * Frames) - 1;
+        return sorted[Math.Clamp(index, 0, Frames - 1)];
+    }
+
+    public void Dispose() => BulletData.OnModuleDamage -= _onModuleDamage;
+}
