@@ -14,7 +14,10 @@ namespace Korvane.Effects;
 public sealed class VehicleEffects
 {
     /// <summary>Height of the wreck's fire above the hull's origin when the model has no centre of gravity, in metres.</summary>
-    private const float WreckFireHeightMetres = 1.2f;
+    private const float WreckFireHeightMetres = 1.6f;
+
+    /// <summary>Height of the wreck's fire above its centre of gravity, so the flames clear the hull top, in metres.</summary>
+    private const float WreckFireAboveCentreMetres = 1f;
 
     private readonly VehicleInitSystem _root;
     private readonly Action<BulletFiredInfo> _onFired;
@@ -103,7 +106,7 @@ public sealed class VehicleEffects
     {
         var offset = _root.References?.CenterOfGravity is { } centre
             ? root.Transform.InverseTransformPoint(centre.Position)
-                + new Vector3(0f, WreckFireHeightMetres * 0.5f, 0f)
+                + new Vector3(0f, WreckFireAboveCentreMetres, 0f)
             : new Vector3(0f, WreckFireHeightMetres, 0f);
         BattleEffects.Current.VehicleKnockedOut(root.Transform, offset);
     }

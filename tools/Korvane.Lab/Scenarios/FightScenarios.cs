@@ -39,6 +39,9 @@ internal static class FightScenarios
         new(-2f, 1.1f),
     ];
 
+    /// <summary>Metres north of the player the enemy is knocked out in the wreck scenario.</summary>
+    private const float WreckRangeMetres = 25f;
+
     /// <summary>The gun is on target once its bore is within this of the aim point.</summary>
     private const float LaidCos = 0.99985f;
 
@@ -141,27 +144,12 @@ internal static class FightScenarios
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
-                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                var enemy = new Vector3(0f, ground.HeightAt(0f, -15f) + 0.6f, -15f);
-                context.Set(
-                    new Duel(
-                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            enemy,
-                            60f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
+                context.Set(LabDuel.Stage(ground, Brann, WreckRangeMetres));
             }
         )
             .WaitUntil(
                 "both tanks are built from their package",
-                context =>
-                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
+                context => context.Get<LabDuel>().IsBuilt,
                 600
             )
             .Do(
