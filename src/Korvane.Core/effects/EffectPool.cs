@@ -26,6 +26,9 @@ public sealed class EffectPool
             emitter.SharedMaterial = material;
             emitter.Seed = seed + i * 7919;
             Apply(look, emitter);
+            // One full emission now sizes the particle store, so playing in battle never grows it.
+            emitter.Emit(emitter.MaxParticles);
+            emitter.Clear();
             emitter.Emitting = false;
             _emitters[i] = emitter;
         }

@@ -94,4 +94,30 @@ public sealed class BattleEffectsTests : IDisposable
         Run(0.2);
         Assert.Equal(0, _effects.BurningCount);
     }
+
+    [Fact]
+    public void Playing_effects_allocates_nothing_once_the_pools_are_warm()
+    {
+        var wreck = new GameObject("wreck");
+        void Battle()
+        {
+            for (var i = 0; i < 16; i++)
+            {
+                _effects.GunFired(new Vector3(i, 2f, 0f), Quaternion.Identity);
+                _effects.ShellStruck(
+                    new Vector3(i, 1f, 20f),
+                    -Vector3.UnitZ,
+                    penetrated: i % 2 == 0
+                );
+            }
+            _effects.VehicleKnockedOut(wreck.Transform, Vector3.UnitY);
+        }
+        Battle();
+        Run(0.2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Battle();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        GameObject.DestroyImmediate(wreck);
+    }
 }
