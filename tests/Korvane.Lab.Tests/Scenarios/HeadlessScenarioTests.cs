@@ -67,7 +67,8 @@ public sealed class HeadlessScenarioTests(ITestOutputHelper output)
         using var process = System.Diagnostics.Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        // The whole road, two battles from the garage and back, takes some minutes of wall time.
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(10));
         await process.WaitForExitAsync(limit.Token);
         string said = await stdout + await stderr;
         output.WriteLine(said);

@@ -28,10 +28,7 @@ internal static class RoadScenarios
 
     public static IEnumerable<Scenario> All()
     {
-        yield return Road("road-skirmish", rounds: 2)
-            .Unreliable(
-                "The bots do not yet reliably reach a first knock-out within twenty minutes of battle."
-            );
+        yield return Road("road-skirmish", rounds: 2);
     }
 
     /// <summary>What the road saw of the battles, for its checks.</summary>
