@@ -103,7 +103,7 @@ public sealed class ExecutableTests
     }
 
     [SkippableFact]
-    public void On_an_empty_data_folder_it_boots_the_game_and_logs_no_error_but_the_region_request()
+    public void On_an_empty_data_folder_it_boots_the_game_and_logs_no_error()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter");
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
@@ -119,10 +119,14 @@ public sealed class ExecutableTests
             Assert.True(run.Exit == 0, run.Error);
 
             var log = File.ReadAllLines(Path.Combine(data, "Logs", "game.log"));
-            var errors = log.Where(line => line.Contains(" Error ", StringComparison.Ordinal));
-            // Nothing listens on the loopback account address, so the region request fails.
-            var error = Assert.Single(errors);
-            Assert.Contains("country-code", error, StringComparison.Ordinal);
+            Assert.DoesNotContain(log, line => line.Contains(" Error ", StringComparison.Ordinal));
+            // Nothing listens on the loopback account address: offline, that is only a warning.
+            Assert.Contains(
+                log,
+                line =>
+                    line.Contains(" Warning ", StringComparison.Ordinal)
+                    && line.Contains("country-code", StringComparison.Ordinal)
+            );
         }
         finally
         {
