@@ -76,13 +76,7 @@ internal static class HudScenarios
                 );
             }
         )
-            .WaitUntil(
-                "both tanks are built from their package",
-                context =>
-                    context.Get<Spawns>().Player.IsCompleted
-                    && context.Get<Spawns>().Enemy.IsCompleted,
-                600
-            )
+            .WaitUntil("both tanks are built from their package", BothBuilt, 600)
             .Do(
                 "open the HUD behind the player and lay the gun on the enemy",
                 context =>
@@ -175,13 +169,7 @@ internal static class HudScenarios
                 );
             }
         )
-            .WaitUntil(
-                "both tanks are built from their package",
-                context =>
-                    context.Get<Spawns>().Player.IsCompleted
-                    && context.Get<Spawns>().Enemy.IsCompleted,
-                600
-            )
+            .WaitUntil("both tanks are built from their package", BothBuilt, 600)
             .Do(
                 "open the HUD and look through the gun",
                 context =>
@@ -611,4 +599,7 @@ internal static class HudScenarios
 
     private static LabTank Enemy(ScenarioContext context) =>
         context.Get<Spawns>().Enemy.GetAwaiter().GetResult();
+
+    private static bool BothBuilt(ScenarioContext context) =>
+        context.Get<Spawns>().Player.IsCompleted && context.Get<Spawns>().Enemy.IsCompleted;
 }
