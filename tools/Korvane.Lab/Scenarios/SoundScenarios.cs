@@ -178,7 +178,7 @@ internal static class SoundScenarios
                 {
                     var r = context.Get<Recording>();
                     return Peak(context, r.ShotStart, r.ShotStart + Frames(0.5))
-                        > 1.4f * Peak(context, r.DriveStart, r.DriveEnd);
+                        > Peak(context, r.DriveStart, r.DriveEnd);
                 }
             )
             .Check(

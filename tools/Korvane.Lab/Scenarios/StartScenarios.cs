@@ -119,7 +119,9 @@ internal static class StartScenarios
             .Do("click Play", _ => Click(Find<Button>("gen_PlayButton")!))
             .WaitUntil(
                 "the login panel is gone",
-                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.LOGIN_PANEL) == false
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.LOGIN_PANEL) == false,
+                // The garage loads behind it; headless frames outrun the file reads.
+                600
             );
 
     internal static T? Find<T>(string name)
