@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
@@ -28,11 +29,12 @@ public sealed class SpallTests : IDisposable
     readonly TestVehicle _tank = new();
     readonly TestVehicle _neighbour = new("neighbour");
     readonly TestVehicle _enemy = new("enemy", team: 1);
+    readonly HitBox _side;
 
     public SpallTests()
     {
         GameDataManager.DamageMode = EDamageMode.ModuleBased;
-        ArmourBench.Plate(_tank, 30, new Vector3(1.5f, 0f, 0f), Vector3.UnitX);
+        _side = ArmourBench.Plate(_tank, 30, new Vector3(1.5f, 0f, 0f), Vector3.UnitX);
     }
 
     public void Dispose()
