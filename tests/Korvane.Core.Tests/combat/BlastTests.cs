@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
@@ -19,12 +20,14 @@ public sealed class BlastTests : IDisposable
     readonly EDamageMode _savedMode = GameDataManager.DamageMode;
     readonly TestVehicle _tank = new();
     readonly TestVehicle _enemy = new("enemy", team: 1);
+    readonly HitBox _front;
+    readonly HitBox _side;
 
     public BlastTests()
     {
         GameDataManager.DamageMode = EDamageMode.ModuleBased;
-        ArmourBench.Plate(_tank, 150, new Vector3(0f, 0f, 2f), Vector3.UnitZ);
-        ArmourBench.Plate(_tank, 30, new Vector3(1.5f, 0f, 0f), Vector3.UnitX);
+        _front = ArmourBench.Plate(_tank, 150, new Vector3(0f, 0f, 2f), Vector3.UnitZ);
+        _side = ArmourBench.Plate(_tank, 30, new Vector3(1.5f, 0f, 0f), Vector3.UnitX);
     }
 
     public void Dispose()
@@ -36,7 +39,8 @@ public sealed class BlastTests : IDisposable
     void Fire(BulletData shell, Vector3 point, Vector3 normal)
     {
         _loop.RunFrame(0.04);
-        ArmourBench.Hit(shell, new TestWeapon(_enemy.Root), point, -normal, normal);
+        HitBox struck = normal == Vector3.UnitZ ? _front : _side;
+        ArmourBench.Hit(shell, new TestWeapon(_enemy.Root), point, -normal, normal, struck);
     }
 
     /// <summary>75 mm armour-piercing shell with a filler of <paramref name="grams"/> g and a 1.2 m fuse; it throws no spall.</summary>
@@ -72,11 +76,17 @@ public sealed class BlastTests : IDisposable
             moduleData = { mass = 6.3f, explosiveMassEqualTNT = 680f },
         };
 
-    [Fact]
-    public void An_armed_shell_bursts_at_its_fuse_distance_and_its_blast_kills_crew_off_its_line()
+    [Theory]
+    [InlineData(EDamageMode.ModuleBased)]
+    // Hit points are spent first; the hole they find must not hide the plate from the fuse.
+    [InlineData(EDamageMode.HybridHealthModuleBased)]
+    public void An_armed_shell_bursts_at_its_fuse_distance_and_its_blast_kills_crew_off_its_line(
+        EDamageMode mode
+    )
     {
         // The side plate arms the fuse; nothing else lies on the line, so the burst falls 1.2 m
         // along the path from the kernel's start, at x = 0.32.
+        GameDataManager.DamageMode = mode;
         InternalModule crew = ArmourBench.Module(
             _tank,
             EInternalModuleType.Crew,
