@@ -105,6 +105,38 @@ public sealed class BlastTests : IDisposable
         );
     }
 
+    [Theory]
+    [InlineData(EDamageMode.ModuleBased, true)]
+    // With hit points as well, their path credits the shooter.
+    [InlineData(EDamageMode.HybridHealthModuleBased, false)]
+    public void Module_damage_is_credited_to_the_shooter_only_where_modules_alone_count(
+        EDamageMode mode,
+        bool credited
+    )
+    {
+        GameDataManager.DamageMode = mode;
+        InternalModule crew = ArmourBench.Module(
+            _tank,
+            EInternalModuleType.Crew,
+            100,
+            new Vector3(0.32f, 0f, 0.7f)
+        );
+        var weapon = new TestWeapon(_enemy.Root);
+        _loop.RunFrame(0.04);
+        ArmourBench.Hit(
+            Aphe(500f),
+            weapon,
+            new Vector3(1.5f, 0f, 0f),
+            -Vector3.UnitX,
+            Vector3.UnitX,
+            _side
+        );
+
+        int taken = 100 - crew.Component!.CurrentHitPoint;
+        Assert.True(taken > 0);
+        Assert.Equal(credited ? [taken] : [], weapon.Credits);
+    }
+
     [Fact]
     public void Without_filler_the_same_shot_leaves_the_crew_untouched()
     {
