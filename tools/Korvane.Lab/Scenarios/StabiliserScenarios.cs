@@ -11,7 +11,7 @@ namespace Korvane.Lab.Scenarios;
 /// <summary>
 /// The Ulfr, whose gun is stabilised, lays it on a point 200 m ahead; a jolt pitches its hull,
 /// once with the stabiliser working and once with it switched off. Stabilised, the gun strays
-/// less from the point.
+/// less from the point for each degree the hull pitched.
 /// </summary>
 internal static class StabiliserScenarios
 {
@@ -37,8 +37,8 @@ internal static class StabiliserScenarios
     private static Scenario HoldsAim()
     {
         var aim = Vector3.Zero;
-        var strayOn = 0f;
-        var strayOff = 0f;
+        var on = default(Trial);
+        var off = default(Trial);
         var scenario = new Scenario(
             "tank-stabiliser",
             "The Ulfr's gun, laid 200 m ahead, strays less when a jolt pitches the hull with its stabiliser working than with it off.",
@@ -69,41 +69,60 @@ internal static class StabiliserScenarios
                     Tank(c).Root.TurretController!.SetTarget(aim);
                 }
             );
-        scenario = Jolt(scenario, stabilised: true, () => aim, stray => strayOn = stray);
-        scenario = Jolt(scenario, stabilised: false, () => aim, stray => strayOff = stray);
+        scenario = Jolt(scenario, stabilised: true, () => aim, trial => on = trial);
+        scenario = Jolt(scenario, stabilised: false, () => aim, trial => off = trial);
         return scenario.Check(
-            "stabilised, the gun strayed less",
+            "stabilised, the gun strayed less for each degree the hull pitched",
             c =>
             {
                 c.Note(
                     FormattableString.Invariant(
-                        $"the gun strayed {strayOn:0.00}° stabilised and {strayOff:0.00}° without"
+                        $"stabilised the gun strayed {on.Stray:0.00}° as the hull pitched {on.Pitch:0.00}°; without, {off.Stray:0.00}° for {off.Pitch:0.00}°"
                     )
                 );
-                return strayOn < strayOff * 0.7f;
+                return on.Pitch > MinimumPitch
+                    && off.Pitch > MinimumPitch
+                    && on.Stray / on.Pitch < 0.7f * (off.Stray / off.Pitch);
             }
         );
     }
+
+    /// <summary>The gun's worst stray from its aim, and the hull's worst pitch from its rest, degrees.</summary>
+    private readonly record struct Trial(float Stray, float Pitch);
+
+    /// <summary>Degrees the jolt must pitch the hull for a trial to count.</summary>
+    private const float MinimumPitch = 0.3f;
+
+    /// <summary>Frames in a row the hull must be still before a jolt.</summary>
+    private const int StillFrames = 25;
 
     private static Scenario Jolt(
         Scenario scenario,
         bool stabilised,
         Func<Vector3> aim,
-        Action<float> result
+        Action<Trial> result
     )
     {
         string how = stabilised ? "with the stabiliser" : "without the stabiliser";
         var worst = 0f;
+        var pitch = 0f;
+        var rest = Vector3.Zero;
+        var stillFor = 0;
         var started = 0.0;
         return scenario
             .Do(
                 stabilised ? "keep the stabiliser on" : "switch the stabiliser off",
                 c => Tank(c).Root.TurretController!.SetStabilizerActivation(stabilised)
             )
+            .Do("start watching the hull " + how, _ => stillFor = 0)
             .WaitUntil(
-                "the hull is still and the gun laid " + how,
-                c => Still(c) && Stray(c, aim()) < LaidDegrees,
-                20
+                "the hull is still for a second and the gun laid " + how,
+                c =>
+                {
+                    stillFor = Still(c) && Stray(c, aim()) < LaidDegrees ? stillFor + 1 : 0;
+                    return stillFor >= StillFrames;
+                },
+                30
             )
             .Do(
                 "jolt the front of the hull down " + how,
@@ -118,6 +137,8 @@ internal static class StabiliserScenarios
                         ForceMode.Impulse
                     );
                     worst = 0f;
+                    pitch = 0f;
+                    rest = tank.Model.Forward;
                     started = c.Time;
                 }
             )
@@ -126,21 +147,23 @@ internal static class StabiliserScenarios
                 c =>
                 {
                     worst = MathF.Max(worst, Stray(c, aim()));
+                    pitch = MathF.Max(pitch, Degrees(Tank(c).Model.Forward, rest));
                     return c.Time - started >= WatchSeconds;
                 },
                 WatchSeconds + 1
             )
-            .Do("note the stray " + how, _ => result(worst));
+            .Do("note the stray " + how, _ => result(new Trial(worst, pitch)));
     }
 
     /// <summary>Degrees between the bore and the line from the muzzle to the aim point.</summary>
     private static float Stray(ScenarioContext context, Vector3 aim)
     {
         Transform muzzle = Tank(context).Root.MainGun!.GetFFPoint()!;
-        Vector3 toward = Vector3.Normalize(aim - muzzle.Position);
-        float cosine = Math.Clamp(Vector3.Dot(muzzle.Forward, toward), -1f, 1f);
-        return MathF.Acos(cosine) * 180f / MathF.PI;
+        return Degrees(muzzle.Forward, Vector3.Normalize(aim - muzzle.Position));
     }
+
+    private static float Degrees(Vector3 a, Vector3 b) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
 
     private static bool Still(ScenarioContext context) =>
         Tank(context).Body.Velocity.Length() < 0.05f

@@ -29,11 +29,22 @@ public sealed class GuidanceEntry : IRecyable
     }
 }
 
+/// <summary>What a launching vehicle's guidance hears of its missiles.</summary>
+public interface IMissileGuidanceComponent
+{
+    void OnMissileLaunched(RocketBulletComponent missile);
+
+    void OnMissileExploded(RocketBulletComponent missile);
+}
+
 /// <summary>
 /// Keeps the destinations of a vehicle's missiles in flight up to date. It learns of each missile
 /// from the launch and explosion events; a missile it cannot steer flies on along its heading.
 /// </summary>
-public abstract class MissileGuidanceComponent<TConfig> : GameComponent<TConfig>, IUpdatable
+public abstract class MissileGuidanceComponent<TConfig>
+    : GameComponent<TConfig>,
+        IUpdatable,
+        IMissileGuidanceComponent
     where TConfig : struct
 {
     protected readonly List<GuidanceEntry> _entries = [];
@@ -216,7 +227,11 @@ public sealed class PlayerMissileGuidanceComponent
 
     protected override GameObject? Vehicle => Config.vehicle;
 
-    MissileSight? Eye => Config.eyeTransform?.Invoke();
+    Func<MissileSight?>? _eyeTransform;
+
+    protected override void OnInit() => _eyeTransform = Config.eyeTransform;
+
+    MissileSight? Eye => _eyeTransform?.Invoke();
 
     protected override void InitTarget(GuidanceEntry entry)
     {
@@ -291,6 +306,7 @@ public sealed class PlayerMissileGuidanceComponent
     {
         base.OnRecycled();
         Config = default;
+        _eyeTransform = null;
     }
 }
 
@@ -309,8 +325,12 @@ public sealed class BotMissileGuidanceComponent : MissileGuidanceComponent<BotMi
 
     protected override GameObject? Vehicle => Config.vehicle;
 
+    Ai.IBotTargetProvider? _targetProvider;
+
+    protected override void OnInit() => _targetProvider = Config.targetProvider;
+
     Ai.IBotCombatant? CurrentTarget =>
-        Config.targetProvider?.GetCurrentTarget() is { IsDestroyed: false } target ? target : null;
+        _targetProvider?.GetCurrentTarget() is { IsDestroyed: false } target ? target : null;
 
     protected override void InitTarget(GuidanceEntry entry)
     {
@@ -333,7 +353,14 @@ public sealed class BotMissileGuidanceComponent : MissileGuidanceComponent<BotMi
         }
     }
 
-    protected override void UpdateManualLOS(GuidanceEntry entry, RocketBulletComponent missile)
+    protected override void UpdateManualLOS(GuidanceEntry entry, RocketBulletComponent missile) =>
+        UpdateBotManualLOS(missile);
+
+    protected override void UpdateAutoProNav(GuidanceEntry entry, RocketBulletComponent missile) =>
+        UpdateBotAutoProNav(entry, missile);
+
+    /// <summary>The missile follows whatever the bot fights now.</summary>
+    void UpdateBotManualLOS(RocketBulletComponent missile)
     {
         if (CurrentTarget is { BotPointCount: > 0 } target)
         {
@@ -345,7 +372,7 @@ public sealed class BotMissileGuidanceComponent : MissileGuidanceComponent<BotMi
         }
     }
 
-    protected override void UpdateAutoProNav(GuidanceEntry entry, RocketBulletComponent missile)
+    void UpdateBotAutoProNav(GuidanceEntry entry, RocketBulletComponent missile)
     {
         if (entry.BotTarget is { IsDestroyed: false, BotPointCount: > 0 } target)
         {
@@ -359,5 +386,6 @@ public sealed class BotMissileGuidanceComponent : MissileGuidanceComponent<BotMi
     {
         base.OnRecycled();
         Config = default;
+        _targetProvider = null;
     }
 }
