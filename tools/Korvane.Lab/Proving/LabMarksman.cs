@@ -22,6 +22,16 @@ internal sealed class LabMarksman(GameObject vehicle) : IBaseFireSystem
 
     public GameObject? OwnerVehicle => vehicle;
 
+    /// <summary>Shells that struck armour and were handed on for damage (a glance is not).</summary>
+    public int Struck { get; private set; }
+
+    /// <summary>Shells that struck and did not get through.</summary>
+    public int Blocked { get; private set; }
+
+    public void ReportBulletApplyDamage(in BulletApplyDamageInfo info) => Struck++;
+
+    public void NotPierced(int armor) => Blocked++;
+
     /// <summary>Launches <paramref name="shell"/> from <paramref name="from"/> straight at <paramref name="at"/>.</summary>
     public void Fire(BulletData shell, Vector3 from, Vector3 at)
     {

@@ -139,9 +139,10 @@ internal static class ArmourScenarios
         }
         return scenario
             .Do(
-                "watch the first target",
+                "watch the first target and man the shooter's gun",
                 context =>
                 {
+                    context.Set(new LabMarksman(Tanks(context)[Shooter].Root.GameObject));
                     var camera = new GameObject("Camera");
                     camera.AddComponent<Camera>();
                     camera.AddComponent<ChaseCamera>().Target = Tanks(context)[0].Model;
@@ -173,19 +174,32 @@ internal static class ArmourScenarios
             )
             .Do(
                 "fire solid shot at the first target's front",
-                c => FireAt(c, 0, Shot, Tanks(c)[0].Model.Forward, 0f, 1f, FrontShotAcross)
+                c => FireAt(c, 0, Shot, Tanks(c)[0].Model.Forward, 0f, 1f, FrontShotAcross, true)
             )
             .Wait(1)
             .Check(
-                "the front stopped it: nothing was lost",
-                c => Lost(c, before, 0, "front shot") == default
+                "the front stopped it: it struck, did not get through, and nothing was lost",
+                c =>
+                {
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"front shot: struck {Gun(c).Struck}, blocked {Gun(c).Blocked}"
+                        )
+                    );
+                    return Gun(c).Struck == 1
+                        && Gun(c).Blocked >= 1
+                        && Lost(c, before, 0, "front shot") == default;
+                }
             )
             .Do(
                 "fire at the flat of its side",
                 c => FireAt(c, 0, Shot, Tanks(c)[0].Model.Right, GlancingAngle, 1f)
             )
             .Wait(1)
-            .Check("it glanced off: nothing was lost", c => Lost(c, before, 0, "glance") == default)
+            .Check(
+                "it glanced off: it struck nothing and nothing was lost",
+                c => Gun(c).Struck == 1 && Lost(c, before, 0, "glance") == default
+            )
             .Screenshot("armour-shots-" + tag + "-glance")
             .Do(
                 "fire square at its side",
@@ -401,7 +415,8 @@ internal static class ArmourScenarios
         Vector3 face,
         float angle,
         float height,
-        float across = 0f
+        float across = 0f,
+        bool square = false
     )
     {
         LabTank tank = Tanks(context)[target];
@@ -427,12 +442,15 @@ internal static class ArmourScenarios
                 $"{shell.name} at {piece?.GetDisplayName()} ({piece?.GetArmor(shell)} mm)"
             )
         );
-        // Level shots: a sloped plate's own normal would bring the shell down onto the gun.
-        Vector3 normal = Vector3.Normalize(hits[0].Normal with { Y = 0f });
+        // Level shots, except square onto a sloped plate when asked: off the centreline, a
+        // shell along the plate's own normal clears the gun.
+        Vector3 normal = square
+            ? Vector3.Normalize(hits[0].Normal)
+            : Vector3.Normalize(hits[0].Normal with { Y = 0f });
         Vector3 along = Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitY));
         float radians = angle * MathF.PI / 180f;
         Vector3 from = point + (normal * MathF.Cos(radians) + along * MathF.Sin(radians)) * Range;
-        new LabMarksman(Tanks(context)[Shooter].Root.GameObject).Fire(shell, from, point);
+        Gun(context).Fire(shell, from, point);
     }
 
     private static readonly LabShot Shot = new()
@@ -474,6 +492,9 @@ internal static class ArmourScenarios
     }
 
     private static List<LabTank> Tanks(ScenarioContext context) => context.Get<List<LabTank>>();
+
+    /// <summary>The shooter's gun.</summary>
+    private static LabMarksman Gun(ScenarioContext context) => context.Get<LabMarksman>();
 
     private static VehicleArmour Armour(LabTank tank) =>
         tank.Root.GameObject.GetComponent<VehicleArmour>()
