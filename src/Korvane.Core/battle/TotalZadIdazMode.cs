@@ -158,6 +158,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
     )
     {
         IsGameLogic = true;
+        App.Startup.GameDataManager.PlayerTeam = PlayerTeam;
         StartGameClock();
         int uid = 0;
         if (mainPlayerName is not null)
