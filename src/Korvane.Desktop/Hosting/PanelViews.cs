@@ -30,6 +30,8 @@ internal static class PanelViews
         {
             GameLog.Error(LogModule.UI, "The UI theme is missing from " + uiFolder);
         }
+        PopMessageManager.TemplateSource = () =>
+            ReadUiFile(uiFolder, PopMessageManager.TemplateName + ".template.json");
     }
 
     /// <summary>Reads and parses one view; problems in the files are logged, a missing file gives null.</summary>
