@@ -34,6 +34,8 @@ internal static class PanelViews
         UXmlUIManager.PanelSettings.Icons = ReadUiFile(uiFolder, IconsFile) is { } icons
             ? Engine.Ui.UiIconSet.Parse(icons, IconsFile)
             : null;
+        PopMessageManager.TemplateSource = () =>
+            ReadUiFile(uiFolder, PopMessageManager.TemplateName + ".template.json");
     }
 
     /// <summary>Reads and parses one view; problems in the files are logged, a missing file gives null.</summary>

@@ -77,6 +77,8 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<DBManager>();
         AttachComponent<WebViewManager>();
         AttachComponent<UXmlUIManager>();
+        // Dialogs are needed from the login panel on.
+        PopMessageManager.CreateFromSource();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
         EnterGameTask = StartUp.LoggedAsync(AsyncEnterGame);
     }

@@ -2,6 +2,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Canvas;
+using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
 
@@ -36,6 +37,25 @@ public class PopMessageManager : IManager<PopMessageManager>
         CanvasBuilder
             .RegisterTypes(new TemplateTypeTable())
             .Register(typeof(PopMessageManager), nameof(PopMessageManager));
+
+    /// <summary>The template's text, as the host serves it; unset in hosts without overlays.</summary>
+    public static Func<string?>? TemplateSource { get; set; }
+
+    /// <summary>Builds the service from <see cref="TemplateSource"/> when the host serves one.</summary>
+    public static PopMessageManager? CreateFromSource()
+    {
+        if (TemplateSource?.Invoke() is not { } json)
+            return null;
+        try
+        {
+            return Create(json);
+        }
+        catch (TemplateFormatException failure)
+        {
+            GameLog.Error(LogModule.UI, "The dialog template cannot be read: " + failure.Message);
+            return null;
+        }
+    }
 
     /// <summary>Builds the overlays and the service from the template's text.</summary>
     public static PopMessageManager Create(string templateJson)
