@@ -55,6 +55,9 @@ public abstract partial class BulletData
 
     public WarheadMaterial? warHeadMaterial;
     public WarheadSlope? warheadSlope;
+
+    /// <summary>Overrides the spall of the warhead kind when set.</summary>
+    public SecondaryShatterMaterial? secondaryShatterMaterial;
     public InternalModuleBulletData moduleData = new();
     public bool canOverpressure = true;
     public float overpressurePower = 1f;
