@@ -60,7 +60,7 @@ vec4 camoChannels(vec3 p, vec3 n)
         return vec4(m, clamp(1.0 - m.r - m.g - m.b, 0.0, 1.0));
     }
     // Blotches are stretched along the hull, as painted by hand.
-    vec3 q = p * vec3(0.8, 1.1, 0.55);
+    vec3 q = p * vec3(1.2, 1.6, 0.85);
     float edge = 0.035;
     float r = smoothstep(0.5 - edge, 0.5 + edge, paintFbm(q + vec3(0.0, 0.0, 0.0)));
     float g = smoothstep(0.56 - edge, 0.56 + edge, paintFbm(q * 1.3 + vec3(23.1, 7.7, 2.9)));
@@ -85,7 +85,9 @@ vec3 applyCamo(vec3 base, vec3 objectPos, vec3 objectNormal)
         camo = _CamoRedTint.rgb * c.r + _CamoGreenTint.rgb * c.g + _CamoBlueTint.rgb * c.b
             + _CamoBlackTint.rgb * c.a;
     }
-    return mix(base, camo, clamp(_Lerp, 0.0, 1.0));
+    // The strength eases in: half strength already hides most of the paint underneath.
+    float k = 1.0 - clamp(_Lerp, 0.0, 1.0);
+    return mix(base, camo, 1.0 - k * k * k);
 }
 #endif
 
@@ -96,12 +98,13 @@ uniform vec4 _DirtColor;
 // How much dirt a point holds: most near the ground and on faces turned up, in patches.
 float dirtAmount(vec3 objectPos, vec3 objectNormal)
 {
-    float low = 1.0 - smoothstep(0.2, 1.9, objectPos.y);
-    float up = smoothstep(0.55, 0.95, objectNormal.y) * 0.6;
+    float low = 1.0 - smoothstep(0.1, 1.3, objectPos.y);
+    float up = smoothstep(0.55, 0.95, objectNormal.y) * 0.5;
     float blot = paintFbm(objectPos * 1.7);
     float reach = clamp(_DirtRange, 0.0, 1.0);
-    float cover = max(low, up) * (0.55 + blot * 0.9);
-    return smoothstep(1.0 - reach * 1.15, 1.0 - reach * 1.15 + 0.35, cover) * (0.35 + 0.6 * reach);
+    float cover = max(low, up) * 0.6 + blot * 0.6;
+    float threshold = 1.15 - reach * 0.85;
+    return smoothstep(threshold, threshold + 0.25, cover) * (0.3 + 0.55 * reach);
 }
 
 vec3 applyDirt(vec3 base, vec3 objectPos, vec3 objectNormal, inout float smoothness)
