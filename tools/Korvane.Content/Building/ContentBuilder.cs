@@ -47,6 +47,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildSounds));
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "looks"), "*.looks.json"))
+        {
+            jobs.Add((file, BuildLooks));
+        }
         if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
         {
             jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
@@ -126,6 +130,19 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         var package = new PackageWriter(SafePath.Confine(builtIn, name), name, sounds.BankGuid);
         Sounds.SoundPackage.Build(sounds, package);
         package.Save(1, "Engines, tracks, guns, impacts, interface and ambience");
+        return name;
+    }
+
+    private static string BuildLooks(string source, string builtIn)
+    {
+        var name = Looks.LookPackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Looks.LookPackage.PackageGuid
+        );
+        Looks.LookPackage.Build(source, package);
+        package.Save(1, "Camouflage patterns");
         return name;
     }
 

@@ -176,6 +176,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         }
         root.vehicleInfo = vehicle.Info;
         vehicle.Root = root;
+        Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root);
         root.OnVehicleDestroyed += _ => OnDestroyed(vehicle);
         root.OnVehicleObjectDestroyed += _ => _vehicles.Remove(vehicle);
         if (root.GameObject.GetComponent<VehicleHitPoints>() is { } life)

@@ -39,4 +39,14 @@ public sealed class GaragePanel_ViewBinding : UxmlUIViewResource
     public Label? ExitDialogText;
     public Button? ExitCancelButton;
     public Button? ExitConfirmButton;
+    public Button? CamoButton;
+    public Element? CamoPanel;
+    public Label? CamoTitle;
+    public Button? CamoCloseButton;
+    public Element? CamoSeasonBar;
+    public Element? CamoGrid;
+    public Label? CamoIntensityLabel;
+    public Slider? CamoIntensitySlider;
+    public Label? CamoDirtLabel;
+    public Slider? CamoDirtSlider;
 }

@@ -13,6 +13,7 @@ using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Vehicle.Assembly;
@@ -123,6 +124,7 @@ public static class GroundVehicleBuilder
         AddGearbox(root, entity);
         Audio.VehicleSoundSetup.Attach(root, entity);
         Effects.VehicleEffects.Attach(root);
+        VehicleLooks.Attach(root, entity);
         var pawn = AddPawn(root, entity);
         // The controller joins before the entity wakes, so that it activates with the rest.
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
