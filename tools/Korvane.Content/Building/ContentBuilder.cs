@@ -51,6 +51,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildLooks));
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "effects"), "*.effects.json"))
+        {
+            jobs.Add((file, BuildEffects));
+        }
         if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
         {
             jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
@@ -146,6 +150,16 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         return name;
     }
 
+    private static string BuildEffects(string source, string builtIn)
+    {
+        var effects = Effects.EffectPackage.Read(source);
+        var name = Effects.EffectPackage.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, effects.Guid);
+        Effects.EffectPackage.Build(effects, package);
+        package.Save(1, "Gunfire, tracers, impacts, dust and burning wrecks");
+        return name;
+    }
+
     private static string BuildTexts(string folder, string builtIn)
     {
         var name = Texts.TextPackage.PackageName;
@@ -201,7 +215,8 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 || name.StartsWith("map-", StringComparison.Ordinal)
                 || name.StartsWith("scenes-", StringComparison.Ordinal)
                 || name.StartsWith("texts-", StringComparison.Ordinal)
-                || name.StartsWith("sounds-", StringComparison.Ordinal);
+                || name.StartsWith("sounds-", StringComparison.Ordinal)
+                || name.StartsWith("effects-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
                 Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);

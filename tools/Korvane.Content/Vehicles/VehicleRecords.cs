@@ -163,6 +163,22 @@ public static class VehicleRecords
         ["Smoke"] = 6001,
     };
 
+    /// <summary>Tracer and impacts of the stock effect set, by what the shell is and how big.</summary>
+    private static string DefaultEffects(ShellDescription s, int kind)
+    {
+        var size =
+            s.CaliberMillimetres >= 100 ? "large"
+            : s.CaliberMillimetres >= 40 ? "medium"
+            : "small";
+        var sort = kind switch
+        {
+            9 => "bullet",
+            >= 1000 and < 4000 or 6001 => "explosive",
+            _ => "shell",
+        };
+        return kind == 9 ? "mgbullet.bulletvfx" : $"{size}{sort}.bulletvfx";
+    }
+
     public static JsonObject Shell(ShellDescription s, string field)
     {
         if (!Warheads.TryGetValue(s.Kind, out var kind))
@@ -186,8 +202,7 @@ public static class VehicleRecords
             ["velocity"] = s.Velocity,
             ["damage"] = s.Damage,
             ["penetration"] = s.Penetration,
-            ["bulletVFX"] =
-                s.CaliberMillimetres >= 100 ? "largeshell.bulletvfx" : "mediumshell.bulletvfx",
+            ["bulletVFX"] = s.Effects ?? DefaultEffects(s, kind),
             ["fuseDelay"] = s.FuseDelayMetres,
             ["ExplosionRange"] = s.ExplosionRange,
             ["moduleData"] = new JsonObject
