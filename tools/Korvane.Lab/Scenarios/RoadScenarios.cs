@@ -55,9 +55,15 @@ internal static class RoadScenarios
     }
 
     /// <summary>The road once, in the window, with the moments a player remembers photographed.</summary>
-    internal static Scenario Tour() => Road("road-tour", rounds: 1);
+    internal static Scenario Tour() =>
+        Road("road-tour", rounds: 1, inGarage: Korvane.Lab.Tour.ShellTourStep.Photograph);
 
-    internal static Scenario Road(string name, int rounds)
+    /// <param name="inGarage">Further steps in the garage before the first battle.</param>
+    internal static Scenario Road(
+        string name,
+        int rounds,
+        Func<Scenario, Scenario>? inGarage = null
+    )
     {
         var scenario = StartScenarios
             .Offline(
@@ -86,6 +92,10 @@ internal static class RoadScenarios
                 120
             )
             .Screenshot("garage");
+        if (inGarage is not null)
+        {
+            scenario = inGarage(scenario);
+        }
         for (int round = 1; round <= rounds; round++)
         {
             scenario = Round(scenario, round);

@@ -110,7 +110,7 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
     void OnRunDebugCodeClicked()
     {
         if (view?.DebugCodeField is { } field)
-            GameLog.ExecuteCommand(field.Value ?? string.Empty);
+            Debug.ConsoleCommandManager.ExecuteCommand(field.Value ?? string.Empty);
     }
 
     public override void BindL10n()
