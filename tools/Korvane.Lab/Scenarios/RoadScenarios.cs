@@ -271,13 +271,13 @@ internal static class RoadScenarios
     }
 
     /// <summary>The battle report's Next, which the battle's result panel also names.</summary>
-    private static Button? RewardNext() =>
+    internal static Button? RewardNext() =>
         UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_PANEL) == true
             ? null
             : StartScenarios.Find<Button>("gen_NextButton");
 
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
-    private static Button? Card(string grid, int index)
+    internal static Button? Card(string grid, int index)
     {
         Element? container = StartScenarios.Find<Element>(grid)?.ContentContainer;
         if (container is null || container.ChildCount <= index)
