@@ -62,9 +62,9 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
             v.CamoIntensitySlider?.ValueChanged += OnIntensityChanged;
             v.CamoDirtSlider?.ValueChanged += OnDirtChanged;
         }
-        if (GarageManager.Instance is { } garage)
+        if (GarageManager.IsValid)
         {
-            garage.OnVehicleLoaded += OnVehicleLoaded;
+            GarageManager.Instance!.OnVehicleLoaded += OnVehicleLoaded;
         }
     }
 
@@ -329,14 +329,18 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
 
     static void Reapply(MapData.Season season)
     {
-        if (GarageManager.Instance?.GetVehicle() is { IsAlive: true } vehicle)
+        if (
+            GarageManager.IsValid
+            && GarageManager.Instance!.GetVehicle() is { IsAlive: true } vehicle
+        )
         {
             VehicleCamoApplier.ApplyCamo(vehicle, season);
         }
     }
 
     static VehicleCamoData? Saved() =>
-        GarageManager.Instance?.GetVehicle() is { } vehicle
+        GarageManager.IsValid
+        && GarageManager.Instance!.GetVehicle() is { } vehicle
         && AchievementManager.Instance is { } progress
             ? progress.GetVehicleCamoData(
                 vehicle.vehicleInfo?.vehicleName ?? vehicle.GameObject.Name
