@@ -220,13 +220,7 @@ public abstract class OfflineBattleMode : BaseGameMode
         _field = _makeField();
         _vehicles = _field;
         _spawner = _field;
-        _field.VehicleKnockedOut += (victim, killer) =>
-        {
-            if (IsBattleActive)
-            {
-                OnKnockedOut(victim, killer);
-            }
-        };
+        _field.VehicleKnockedOut += ReportKnockOut;
         ModeAPI.LoadBattleUI(() =>
         {
             StartBattle();
@@ -235,6 +229,15 @@ public abstract class OfflineBattleMode : BaseGameMode
             started.Map = _map;
             KRVEventManager.DispatchEvent(started);
         });
+    }
+
+    /// <summary>A vehicle of the battle was knocked out, by <paramref name="killer"/> or by nobody; ignored once the battle is over.</summary>
+    public void ReportKnockOut(BattlePlayer victim, BattlePlayer? killer)
+    {
+        if (IsBattleActive)
+        {
+            OnKnockedOut(victim, killer);
+        }
     }
 
     /// <summary>The battle begins: the mode sets itself up and the player is asked for his first vehicle.</summary>
