@@ -75,8 +75,8 @@ public sealed class OfflineModeTests : IDisposable
     public void A_free_for_all_puts_everyone_on_a_side_of_his_own_and_a_later_pick_only_respawns()
     {
         var (mode, factory) = FreeForAll(new FreeForAllSettings { BotCount = 3 });
-        mode.PickVehicle(OfRank(4));
-        mode.PickVehicle(OfRank(4));
+        mode.OnPickMainPlayerVehicle(OfRank(4));
+        mode.OnPickMainPlayerVehicle(OfRank(4));
 
         Assert.Equal(4, mode.Players.Count);
         Assert.Equal(4, mode.Players.Select(p => p.Team).Distinct().Count());
@@ -111,7 +111,7 @@ public sealed class OfflineModeTests : IDisposable
     public void The_clock_holds_through_the_count_down_and_everybody_is_back_five_seconds_after_a_loss()
     {
         var (mode, factory) = FreeForAll(new FreeForAllSettings { BotCount = 2, KillTarget = 3 });
-        mode.PickVehicle(OfRank(3));
+        mode.OnPickMainPlayerVehicle(OfRank(3));
         Run(mode, 5);
         Assert.True(mode.IsCountDown);
         Assert.Equal(300f, mode.GetPassTime());
@@ -133,20 +133,20 @@ public sealed class OfflineModeTests : IDisposable
     {
         var (mode, factory) = FreeForAll(new FreeForAllSettings { BotCount = 2, KillTarget = 3 });
         List<bool> results = Results(mode);
-        mode.PickVehicle(OfRank(3));
+        mode.OnPickMainPlayerVehicle(OfRank(3));
         Run(mode, 10);
         BattlePlayer[] bots = mode.Players.Where(p => !p.IsLocalPlayer).ToArray();
         BattlePlayer main = mode.MainPlayer!;
 
         // The player's own kills count towards his score, but the first bot gets there first.
         VehicleOf(factory, main).Report(300, 2);
-        mode.ReportKnockOut(bots[1], main);
+        mode.OnParticipantKill(bots[1], main);
         VehicleOf(factory, bots[1]).Destroy();
         VehicleOf(factory, bots[0]).Report(900, 3);
-        mode.ReportKnockOut(main, bots[0]);
+        mode.OnParticipantKill(main, bots[0]);
         VehicleOf(factory, main).Destroy();
         VehicleOf(factory, main).Report(300, 3);
-        mode.ReportKnockOut(bots[0], main);
+        mode.OnParticipantKill(bots[0], main);
         int built = factory.Built.Count;
         Run(mode, 10);
 
@@ -167,7 +167,7 @@ public sealed class OfflineModeTests : IDisposable
     {
         var (mode, factory) = FreeForAll(new FreeForAllSettings { BotCount = 2, KillTarget = 3 });
         List<bool> results = Results(mode);
-        mode.PickVehicle(OfRank(3));
+        mode.OnPickMainPlayerVehicle(OfRank(3));
         VehicleOf(factory, mode.MainPlayer!).Report(0, playerKills);
         VehicleOf(factory, mode.Players.First(p => !p.IsLocalPlayer)).Report(0, botKills);
         Run(mode, 10 + 299);
@@ -224,7 +224,7 @@ public sealed class OfflineModeTests : IDisposable
                 BotUpperOffset = 0,
             }
         );
-        mode.PickVehicle(OfRank(9));
+        mode.OnPickMainPlayerVehicle(OfRank(9));
 
         Assert.Equal(TeamManager.Team.blue, GameDataManager.PlayerTeam);
         Assert.Equal(3, mode.Players.Count(p => p.Team == TeamManager.Team.blue));
@@ -245,7 +245,7 @@ public sealed class OfflineModeTests : IDisposable
                 BotUpperOffset = 0,
             }
         );
-        mode.PickVehicle(OfRank(9));
+        mode.OnPickMainPlayerVehicle(OfRank(9));
         Assert.Equal(8, mode.Players.Count);
         Assert.All(
             mode.Players.Where(p => !p.IsLocalPlayer),
@@ -264,7 +264,7 @@ public sealed class OfflineModeTests : IDisposable
             new RandomSource(1)
         );
         mode.StartBattle();
-        mode.PickVehicle(new VehicleInfo { vehicleName = "mine", rank = 1 });
+        mode.OnPickMainPlayerVehicle(new VehicleInfo { vehicleName = "mine", rank = 1 });
         Assert.Equal([mode.MainPlayer!], mode.Players);
         // The limits stay those set up, so such a battle can end only by time.
         Assert.Equal(9, mode.FriendTeamMaxScore);
@@ -282,7 +282,7 @@ public sealed class OfflineModeTests : IDisposable
             }
         );
         List<bool> results = Results(mode);
-        mode.PickVehicle(OfRank(4));
+        mode.OnPickMainPlayerVehicle(OfRank(4));
         Run(mode, 10);
         Assert.Equal(4, mode.FriendTeamMaxScore);
         BattlePlayer[] enemies = mode.Players.Where(p => !p.IsLocalPlayer).ToArray();
@@ -318,12 +318,12 @@ public sealed class OfflineModeTests : IDisposable
             }
         );
         List<bool> results = Results(mode);
-        mode.PickVehicle(OfRank(4));
+        mode.OnPickMainPlayerVehicle(OfRank(4));
         Run(mode, 10);
         VehicleOf(factory, mode.MainPlayer!).Destroy();
         Run(mode, 5);
         Assert.Equal(0, mode.RemainingSorties);
-        mode.PickVehicle(OfRank(4));
+        mode.OnPickMainPlayerVehicle(OfRank(4));
         Assert.True(mode.MainPlayer!.IsAlive);
         VehicleOf(factory, mode.MainPlayer!).Destroy();
         Assert.Equal([false], results);
@@ -370,7 +370,7 @@ public sealed class OfflineModeTests : IDisposable
         );
         List<bool> results = Results(mode);
         Assert.Equal(TeamManager.Team.red, mode.PlayerTeam);
-        mode.PickVehicle(OfRank(4));
+        mode.OnPickMainPlayerVehicle(OfRank(4));
         VehicleOf(
                 factory,
                 mode.Players.First(p => p.Team == TeamManager.Team.red && !p.IsLocalPlayer)
