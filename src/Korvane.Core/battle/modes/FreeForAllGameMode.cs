@@ -23,7 +23,7 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     public const string StorageGroup = "ffa";
 
     readonly List<(Vector3 Position, Quaternion Rotation)> _spawnPoints = [];
-    readonly Dictionary<BattlePlayer, Vector3> _pendingSpawns = [];
+    readonly FreeForAllSpawnPlugin _spawnPlugin;
     readonly List<VehicleInfo> _botVehiclePool = [];
 
     /// <summary>A free-for-all on a field that is already there, entered at the given points.</summary>
@@ -37,6 +37,8 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
         : base(random, vehicles, spawner: null, catalogue)
     {
         Settings = settings.Confirmed();
+        _spawnPlugin = new FreeForAllSpawnPlugin(this);
+        AddPlugin(_spawnPlugin);
         _spawnPoints.AddRange(spawnPoints);
     }
 
@@ -52,6 +54,8 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
         : base(random, map, playerName, makeField, catalogue)
     {
         Settings = settings.Confirmed();
+        _spawnPlugin = new FreeForAllSpawnPlugin(this);
+        AddPlugin(_spawnPlugin);
     }
 
     public FreeForAllSettings Settings { get; }
@@ -104,32 +108,52 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
                 }
             }
         }
-        for (int n = all.Count; n > 1; n--)
-        {
-            int k = Random.Range(0, n);
-            (all[k], all[n - 1]) = (all[n - 1], all[k]);
-        }
+        Shuffle(all, Random);
         foreach (GameObject point in all)
         {
-            _spawnPoints.Add((point.Transform.Position, point.Transform.Rotation));
+            _spawnPoints.Add((BattleField.SetDown(point.Transform.Position), point.Transform.Rotation));
+        }
+    }
+
+    /// <summary>Fisher–Yates from the end: for n from the count down to 2, swaps item n − 1 with one drawn from the first n.</summary>
+    public static void Shuffle<T>(IList<T> items, RandomSource random)
+    {
+        for (int n = items.Count; n > 1; n--)
+        {
+            int k = random.Range(0, n);
+            (items[k], items[n - 1]) = (items[n - 1], items[k]);
         }
     }
 
     protected override void CreateBots(VehicleInfo picked)
     {
+        BuildVehiclePool(picked.GetRank());
+        for (int i = 1; i <= Settings.BotCount; i++)
+        {
+            BotBattlePlayer bot = AddBot(i - 1, TeamManager.GetMultiTeam(i));
+            RespawnBot(bot);
+        }
+    }
+
+    /// <summary>
+    /// The bots' vehicles: those of every rank in the window around <paramref name="rank"/>, else
+    /// those of that rank; the player comes back in any vehicle of the window.
+    /// </summary>
+    void BuildVehiclePool(int rank)
+    {
         (int lower, int upper) = ModeSettings.RankWindow(
-            picked.GetRank(),
+            rank,
             Settings.BotLowerOffset,
             Settings.BotUpperOffset
         );
         _botVehiclePool.Clear();
-        for (int rank = lower; rank <= upper; rank++)
+        for (int r = lower; r <= upper; r++)
         {
-            _botVehiclePool.AddRange(BotVehiclesOfRank(rank));
+            _botVehiclePool.AddRange(BotVehiclesOfRank(r));
         }
         if (_botVehiclePool.Count == 0)
         {
-            _botVehiclePool.AddRange(BotVehiclesOfRank(picked.GetRank()));
+            _botVehiclePool.AddRange(BotVehiclesOfRank(rank));
         }
         var playerPool = new List<VehicleInfo>();
         foreach (VehicleInfo vehicle in Catalogue)
@@ -140,72 +164,32 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
             }
         }
         PlayerVehiclePool = playerPool;
-        for (int i = 1; i <= Settings.BotCount; i++)
-        {
-            BotBattlePlayer bot = AddBot(i - 1, TeamManager.GetMultiTeam(i));
-            if (_botVehiclePool.Count > 0)
-            {
-                Spawn(bot, Draw(_botVehiclePool).GetLoadGUID());
-            }
-        }
     }
 
-    /// <summary>The start point whose nearest other participant is farthest away; the first one when nobody is on the field.</summary>
-    protected override void RequestPoint(BattlePlayer player, Action<Vector3, Quaternion> onPoint)
-    {
-        if (_spawnPoints.Count == 0)
-        {
-            return;
-        }
-        var occupied = new List<Vector3>(_pendingSpawns.Values);
-        foreach (BattlePlayer other in Players)
-        {
-            if (other != player && other.Vehicle is { IsAlive: true } vehicle)
-            {
-                occupied.Add(vehicle.Position);
-            }
-        }
-        int best = 0;
-        if (occupied.Count > 0)
-        {
-            float bestDistance = -1f;
-            for (int i = 0; i < _spawnPoints.Count; i++)
-            {
-                float nearest = float.MaxValue;
-                foreach (Vector3 at in occupied)
-                {
-                    nearest = Math.Min(nearest, Vector3.Distance(_spawnPoints[i].Position, at));
-                }
-                if (nearest > bestDistance)
-                {
-                    bestDistance = nearest;
-                    best = i;
-                }
-            }
-        }
-        (Vector3 position, Quaternion rotation) = _spawnPoints[best];
-        if (Field is not null)
-        {
-            position = BattleField.SetDown(position);
-        }
-        _pendingSpawns[player] = position;
-        onPoint(position, rotation);
-    }
+    /// <summary>The shuffled start points, set down on the ground on a loaded map.</summary>
+    public IReadOnlyList<(Vector3 Position, Quaternion Rotation)> GetSpawnPoints() => _spawnPoints;
 
-    protected override void OnVehicleBuilt(BattlePlayer player) => _pendingSpawns.Remove(player);
+    protected override void RequestPoint(BattlePlayer player, Action<Vector3, Quaternion> onPoint) =>
+        _spawnPlugin.RequestSpawn(player, onPoint);
 
+    protected override void OnVehicleBuilt(BattlePlayer player) => _spawnPlugin.Forget(player);
+
+    /// <summary>Five seconds after the loss, the pick panel for the next vehicle.</summary>
     protected override void OnMainPlayerDestroyed() => AfterRespawnDelay(OfferRespawnPick);
 
     protected override void OnBotDestroyed(BattlePlayer bot)
     {
-        _pendingSpawns.Remove(bot);
-        AfterRespawnDelay(() =>
+        _spawnPlugin.Forget(bot);
+        AfterRespawnDelay(() => RespawnBot(bot));
+    }
+
+    /// <summary>A bot comes back in a vehicle of the pool; without one it stays out.</summary>
+    void RespawnBot(BattlePlayer bot)
+    {
+        if (_botVehiclePool.Count > 0)
         {
-            if (_botVehiclePool.Count > 0)
-            {
-                Spawn(bot, Draw(_botVehiclePool).GetLoadGUID());
-            }
-        });
+            Spawn(bot, Draw(_botVehiclePool).GetLoadGUID());
+        }
     }
 
     protected override void OnKnockedOut(BattlePlayer victim, BattlePlayer? killer)

@@ -106,8 +106,8 @@ public sealed class NvsNGameMode : OfflineBattleMode
             Settings.BotUpperOffset
         );
         PlayerVehiclePool = Catalogue.Where(v => v.GetRank() >= min && v.GetRank() <= max).ToList();
-        List<int> friendRanks = RandomRanks(min, max, Settings.FriendTankNum - 1);
-        List<int> enemyRanks = RandomRanks(min, max, Settings.EnemyTankNum - 1);
+        List<int> friendRanks = GetRandomRanks(min, max, Settings.FriendTankNum - 1);
+        List<int> enemyRanks = GetRandomRanks(min, max, Settings.EnemyTankNum - 1);
         // The enemy always has one tank of the player's own rank.
         enemyRanks.Add(rank);
         CreateBotVehicles(PlayerTeam, rank, friendRanks);
@@ -153,16 +153,19 @@ public sealed class NvsNGameMode : OfflineBattleMode
     protected override void OnMainPlayerDestroyed()
     {
         CountLoss(PlayerTeam);
-        AfterRespawnDelay(() =>
+        AfterRespawnDelay(HandlePlayerRespawn);
+    }
+
+    /// <summary>The next sortie's pick, or, with none left, the free camera.</summary>
+    void HandlePlayerRespawn()
+    {
+        if (RemainingSorties < 1)
         {
-            if (RemainingSorties < 1)
-            {
-                Spectator ??= SpectatorCamera.Create();
-                return;
-            }
-            RemainingSorties--;
-            OfferRespawnPick();
-        });
+            Spectator ??= SpectatorCamera.Create();
+            return;
+        }
+        RemainingSorties--;
+        OfferRespawnPick();
     }
 
     protected override void OnBotDestroyed(BattlePlayer bot)
@@ -173,14 +176,17 @@ public sealed class NvsNGameMode : OfflineBattleMode
             return;
         }
         _botRemainingSorties[bot]--;
-        AfterRespawnDelay(() =>
+        AfterRespawnDelay(() => RespawnBot(bot));
+    }
+
+    /// <summary>A bot's next sortie, in a vehicle of its side's pool; an empty pool keeps it out.</summary>
+    void RespawnBot(BattlePlayer bot)
+    {
+        IReadOnlyList<VehicleInfo> pool = GetVehiclePool(bot.Team);
+        if (pool.Count > 0)
         {
-            IReadOnlyList<VehicleInfo> pool = GetVehiclePool(bot.Team);
-            if (pool.Count > 0)
-            {
-                Spawn(bot, Draw(pool).GetLoadGUID());
-            }
-        });
+            Spawn(bot, Draw(pool).GetLoadGUID());
+        }
     }
 
     /// <summary>Scores a lost tank of <paramref name="team"/> for the other side and ends the battle at either limit.</summary>

@@ -220,13 +220,7 @@ public abstract class OfflineBattleMode : BaseGameMode
         _field = _makeField();
         _vehicles = _field;
         _spawner = _field;
-        _field.VehicleKnockedOut += (victim, killer) =>
-        {
-            if (IsBattleActive)
-            {
-                OnKnockedOut(victim, killer);
-            }
-        };
+        _field.VehicleKnockedOut += OnParticipantKill;
         ModeAPI.LoadBattleUI(() =>
         {
             StartBattle();
@@ -235,6 +229,15 @@ public abstract class OfflineBattleMode : BaseGameMode
             started.Map = _map;
             KRVEventManager.DispatchEvent(started);
         });
+    }
+
+    /// <summary>A vehicle of the battle was knocked out, by <paramref name="killer"/> or by nobody; ignored once the battle is over.</summary>
+    public void OnParticipantKill(BattlePlayer victim, BattlePlayer? killer)
+    {
+        if (IsBattleActive)
+        {
+            OnKnockedOut(victim, killer);
+        }
     }
 
     /// <summary>The battle begins: the mode sets itself up and the player is asked for his first vehicle.</summary>
@@ -250,7 +253,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     {
         if (picked.VehicleInfo is { } info)
         {
-            PickVehicle(info);
+            OnPickMainPlayerVehicle(info);
         }
     }
 
@@ -258,7 +261,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     /// The player's pick: the first one brings him and the bots into the battle and starts the
     /// count-down; a later one only puts him back on the field.
     /// </summary>
-    public void PickVehicle(VehicleInfo vehicle)
+    public void OnPickMainPlayerVehicle(VehicleInfo vehicle)
     {
         if (!IsBattleActive || vehicle.GetLoadGUID() is not { Length: > 0 } guid)
         {
@@ -435,7 +438,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     }
 
     /// <summary>Whole ranks drawn uniformly from <paramref name="min"/> to <paramref name="max"/>, <paramref name="count"/> times.</summary>
-    protected List<int> RandomRanks(int min, int max, int count)
+    protected List<int> GetRandomRanks(int min, int max, int count)
     {
         var ranks = new List<int>(count);
         for (int i = 0; i < count; i++)

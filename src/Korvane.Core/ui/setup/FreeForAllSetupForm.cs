@@ -18,6 +18,8 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
 
     protected override string StorageGroup => FreeForAllGameMode.StorageGroup;
 
+    protected override string TitleKey => "FreeToAll";
+
     protected override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
 
     protected override void BuildBattleRows()

@@ -35,6 +35,9 @@ public abstract class ModeSetupForm
     /// <summary>The map the battle will be fought on, or null when there is none to choose.</summary>
     public MapData? SelectedMap { get; private set; }
 
+    /// <summary>Localisation key of the dialog's title.</summary>
+    protected virtual string TitleKey => Mode.TitleKey;
+
     /// <summary>The storage group of the mode's settings.</summary>
     protected abstract string StorageGroup { get; }
 
@@ -91,7 +94,7 @@ public abstract class ModeSetupForm
         SelectedMap =
             _maps.Find(m => m.GetGuid() == mapGuid) ?? (_maps.Count > 0 ? _maps[0] : null);
 
-        Dialog.SetTitle(Mode.TitleKey);
+        Dialog.SetTitle(TitleKey);
         Dialog.OnExitClicked = Back;
         Dialog.OnConfirmClicked = () => _ = ConfirmAsync();
         // Without a battle flow installed the button would do nothing.

@@ -27,6 +27,8 @@ public sealed class NvsNSetupForm : ModeSetupForm
 
     protected override string StorageGroup => NvsNGameMode.StorageGroup;
 
+    protected override string TitleKey => NvsNGameMode.ModeTitle;
+
     protected override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
 
     protected override void BuildBattleRows()
