@@ -28,9 +28,16 @@ internal sealed class UiLabScene
         Panel = new Panel { SortOrder = 10 };
         string iconsFile = Path.Combine(contentFolder, "ui", "icons.txt");
         Panel.Icons = UiIconSet.Parse(File.ReadAllText(iconsFile), iconsFile);
+        Overlay = new Panel { SortOrder = OverlaySortOrder, Icons = Panel.Icons };
     }
 
+    /// <summary>Dialogs and toasts sort above the canvas HUD, as the game's dialog panel does.</summary>
+    private const int OverlaySortOrder = 99;
+
     public Panel Panel { get; }
+
+    /// <summary>The panel for dialogs, the colour picker and toasts; its root lets pointers through.</summary>
+    public Panel Overlay { get; }
 
     public Element Root => Panel.Root;
 
@@ -44,8 +51,14 @@ internal sealed class UiLabScene
             ReadUiFile
         );
         foreach (Engine.Ui.Document.Styling.StyleSheet sheet in doc.StyleSheets)
+        {
             Panel.AddStyleSheet(sheet);
+            Overlay.AddStyleSheet(sheet);
+        }
         doc.Instantiate(Panel.Root);
+        Element toasts = Root.Q("toasts")!;
+        toasts.RemoveFromHierarchy();
+        Overlay.Root.Add(toasts);
         WireControls();
         WireList();
         WireTree();
@@ -147,9 +160,11 @@ internal sealed class UiLabScene
         );
         errors.AddRange(widgets.Errors);
         foreach (Engine.Ui.Document.Styling.StyleSheet sheet in widgets.StyleSheets)
+        {
             Panel.AddStyleSheet(sheet);
-        Element lab = Root.Q("lab")!;
-        ColorPickerElement picker = ColorPickerElement.Create(widgets, "ColorPicker", lab);
+            Overlay.AddStyleSheet(sheet);
+        }
+        ColorPickerElement picker = ColorPickerElement.Create(widgets, "ColorPicker", Overlay.Root);
         picker.SetL10n("Paint colour", "Cancel", "Confirm");
         Image preview = Root.Q<Image>("paint-preview")!;
         Root.Q<Button>("paint")!.Clicked += () =>
@@ -290,14 +305,14 @@ internal sealed class UiLabScene
             },
             trickleDown: true
         );
-        Root.Q("lab")!.Add(shade);
+        Overlay.Root.Add(shade);
         ok.Focus();
     }
 
     /// <summary>A note in the corner that fades in, stays a while and fades out.</summary>
     public void ShowToast(string message)
     {
-        Element stack = Root.Q("toasts")!;
+        Element stack = Overlay.Root.Q("toasts")!;
         var toast = new Element();
         toast.AddClass("toast");
         toast.PickingMode = PickingMode.Ignore;
