@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Korvane.Account;
 using Korvane.App.Paths;
 using Korvane.App.Settings;
@@ -32,12 +31,12 @@ sealed class LoginFormFixture : IDisposable
         // Nothing listens on these unless a test says otherwise.
         AccountServerSettings.LobbyHostSG = "127.0.0.1:1";
         AccountServerSettings.LobbyHostHK = "127.0.0.1:1";
-        LocalizationManager.Load("EN", ReadEnglish(), null);
+        EnglishTexts.Load();
         _services = new GameObject("login-services");
         Settings = _services.AddComponent<CommonDataManager>();
         _services.AddComponent<AccountManager>();
         Pop = PopMessageManager.Create(
-            File.ReadAllText(Content("ui", "pop_messages.template.json"))
+            File.ReadAllText(EnglishTexts.Content("ui", "pop_messages.template.json"))
         );
     }
 
@@ -83,24 +82,4 @@ sealed class LoginFormFixture : IDisposable
         Server.Dispose();
         _folder.Dispose();
     }
-
-    static string Content(params string[] parts)
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Korvane.slnx")))
-                return Path.Combine([d.FullName, "content", .. parts]);
-        }
-        throw new DirectoryNotFoundException("content");
-    }
-
-    static Dictionary<string, string> ReadEnglish() =>
-        JsonSerializer.Deserialize<Dictionary<string, string>>(
-            File.ReadAllText(Content("texts", "EN.lang")),
-            new JsonSerializerOptions
-            {
-                ReadCommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            }
-        )!;
 }

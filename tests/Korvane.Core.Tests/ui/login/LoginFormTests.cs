@@ -333,7 +333,11 @@ public sealed class LoginFormTests : IDisposable
 
             // The listening lobby answers; the other region has nobody listening.
             _fixture.RunUntil(() => view.SingaporePingLabel!.Text.EndsWith("ms"));
-            _fixture.RunUntil(() => view.HongkongPingLabel!.Text == "---", seconds: 0.1);
+            _fixture.RunUntil(
+                () => view.HongkongPingDot!.Style.BackgroundColor is not null,
+                seconds: 0.1
+            );
+            Assert.Equal("---", view.HongkongPingLabel!.Text);
             int ms = int.Parse(view.SingaporePingLabel!.Text[..^2]);
             Assert.Equal(
                 LoginPanelCommonComponent.PingColour(ms),
