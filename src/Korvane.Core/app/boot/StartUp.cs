@@ -19,6 +19,7 @@ using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Login;
 using Korvane.Ui.Main;
+using Korvane.Ui.ModHub;
 using Korvane.Ui.Settings;
 
 namespace Korvane.App.Boot;
@@ -55,6 +56,7 @@ public sealed class StartUp : IManager<StartUp>
         GarageEntry.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();
+        ModHubXmlCtrl.Register();
         DebugConsoleEntry.Register();
         BattleHudEntry.Register();
         Ui.Hud.VehicleHud.Register();

@@ -17,6 +17,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Loading;
+using Korvane.Ui.ModHub;
 using static Korvane.Ui.Login.LoginView;
 
 namespace Korvane.Ui.Login;
@@ -546,7 +547,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
     static void OpenSitePage(string path) =>
         WebViewManager.Instance?.OpenURL(AccountServerSettings.WebSiteUrl.TrimEnd('/') + path);
 
-    static void OnModHubClicked() { }
+    static void OnModHubClicked() => ModHubXmlCtrl.Open();
 
     static void OnCleanCacheClicked()
     {
