@@ -188,7 +188,7 @@ public static class VehicleRecords
         var className = kind switch
         {
             >= 3000 and < 4000 => "ExplosiveBullet",
-            >= 2000 and < 3000 => "MissileBullet",
+            >= 2000 and < 3000 => "ATGMBullet",
             >= 1000 and < 2000 => "HEATBullet",
             6001 => "SmokeBullet",
             _ => "PenetrateBullet",
@@ -197,7 +197,7 @@ public static class VehicleRecords
         {
             ["className"] = className,
             ["bulletName"] = s.Name,
-            ["warHeadType"] = kind,
+            [className == "ATGMBullet" ? "rocketWarhead" : "warHeadType"] = kind,
             ["caliber"] = s.CaliberMillimetres,
             ["velocity"] = s.Velocity,
             ["damage"] = s.Damage,

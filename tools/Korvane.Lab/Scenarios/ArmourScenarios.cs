@@ -392,19 +392,8 @@ internal static class ArmourScenarios
         Vector3 along = Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitY));
         float radians = angle * MathF.PI / 180f;
         Vector3 from = point + (normal * MathF.Cos(radians) + along * MathF.Sin(radians)) * Range;
-        BulletComponent bullet = BulletManager.Instance!.GetBullet()!;
-        bullet.Position = from;
-        bullet.Rotation = Rotations.LookRotation(Vector3.Normalize(point - from));
-        bullet.Initialize(
-            ++_uid,
-            new Marksman(Tanks(context)[Shooter].Root.GameObject),
-            shell,
-            Vector3.Zero
-        );
-        bullet.Execute();
+        new LabMarksman(Tanks(context)[Shooter].Root.GameObject).Fire(shell, from, point);
     }
-
-    private static long _uid = 9000;
 
     private static readonly LabShot Shot = new()
     {
@@ -445,15 +434,5 @@ internal static class ArmourScenarios
     private sealed class LabShot : AbstractPenetrateBullet
     {
         public override BulletWarHead GetWarHead() => BulletWarHead.AP;
-    }
-
-    /// <summary>A gun of the shooter's tank that fires from wherever a shot needs.</summary>
-    private sealed class Marksman(GameObject vehicle) : IBaseFireSystem
-    {
-        public BuffProperty DamageBuffedCoff { get; } = new();
-
-        public BuffProperty PenetrateBuffededCoff { get; } = new();
-
-        public GameObject? OwnerVehicle => vehicle;
     }
 }

@@ -109,7 +109,7 @@ public partial class BulletComponent : AbstractBulletComponent
     /// Makes a posed shell live: registers its uid, computes the launch and runs its first tick
     /// at once, so it may already hit inside this call.
     /// </summary>
-    public void Initialize(
+    public virtual void Initialize(
         long bulletUid,
         IBaseFireSystem? fireOwner,
         IShellData bulletData,

@@ -107,7 +107,8 @@ public sealed class GunLoadout
         {
             "PenetrateBullet" => new PenetrateBullet(),
             "HEATBullet" => new HEATBullet(),
-            "MissileBullet" => new MissileBullet(),
+            "ATGMBullet" => new ATGMBullet(),
+            "ExplosionATGMBullet" => new ExplosionATGMBullet(),
             "ExplosiveBullet" => new ExplosiveBullet(),
             "SmokeBullet" => new SmokeBullet(),
             _ => throw Broken(name, "its shell family '" + family + "' is unknown"),
