@@ -4,13 +4,13 @@ using Korvane.App.Progress;
 using Korvane.Battle.Garage;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Map;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
-using Korvane.Engine.Timing;
-using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle.Appearance;
 
@@ -105,7 +105,9 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         LocalizationManager.Get("Season_" + season.ToString());
 
     static string PatternName(string pattern) =>
-        pattern.Length == 0 ? LocalizationManager.Get("CamoNone") : LocalizationManager.Get("Camo_" + pattern);
+        pattern.Length == 0
+            ? LocalizationManager.Get("CamoNone")
+            : LocalizationManager.Get("Camo_" + pattern);
 
     public void Toggle()
     {
@@ -201,7 +203,10 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     {
         var swatch = new Button();
         swatch.AddClass(SwatchClass);
-        swatch.EnableClass(SwatchActiveClass, pattern == worn || (pattern.Length == 0 && !Exists(worn)));
+        swatch.EnableClass(
+            SwatchActiveClass,
+            pattern == worn || (pattern.Length == 0 && !Exists(worn))
+        );
         var stripes = new Element { PickingMode = PickingMode.Ignore };
         stripes.AddClass("gp-camo__stripes");
         swatch.Add(stripes);
@@ -222,7 +227,9 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         {
             return;
         }
-        foreach (Data.Rgba c in (ReadOnlySpan<Data.Rgba>)[pattern.d, pattern.r, pattern.g, pattern.b])
+        foreach (
+            Data.Rgba c in (ReadOnlySpan<Data.Rgba>)[pattern.d, pattern.r, pattern.g, pattern.b]
+        )
         {
             var stripe = new Element { PickingMode = PickingMode.Ignore };
             stripe.AddClass("gp-camo__stripe");
@@ -329,15 +336,29 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     }
 
     static VehicleCamoData? Saved() =>
-        GarageManager.Instance?.GetVehicle() is { } vehicle && AchievementManager.Instance is { } progress
-            ? progress.GetVehicleCamoData(vehicle.vehicleInfo?.vehicleName ?? vehicle.GameObject.Name)
+        GarageManager.Instance?.GetVehicle() is { } vehicle
+        && AchievementManager.Instance is { } progress
+            ? progress.GetVehicleCamoData(
+                vehicle.vehicleInfo?.vehicleName ?? vehicle.GameObject.Name
+            )
             : null;
 
-    static (string Pattern, float Dirt, float Intensity) Slot(VehicleCamoData saved, MapData.Season season) =>
+    static (string Pattern, float Dirt, float Intensity) Slot(
+        VehicleCamoData saved,
+        MapData.Season season
+    ) =>
         season switch
         {
-            MapData.Season.Summer => (saved.summerCamo, saved.summerDirtRange, saved.summerCamoIntensity),
-            MapData.Season.Winter => (saved.winterCamo, saved.winterDirtRange, saved.winterCamoIntensity),
+            MapData.Season.Summer => (
+                saved.summerCamo,
+                saved.summerDirtRange,
+                saved.summerCamoIntensity
+            ),
+            MapData.Season.Winter => (
+                saved.winterCamo,
+                saved.winterDirtRange,
+                saved.winterCamoIntensity
+            ),
             _ => (saved.springCamo, saved.springDirtRange, saved.springCamoIntensity),
         };
 }

@@ -75,8 +75,12 @@ public sealed class DamageStickManager : Behaviour
     public GameObject ApplyRicochetStick(Vector3 pos, Vector3 nor, Transform parent, float size) =>
         Create(pos, nor, parent, size, DamageStickType.Ricochet);
 
-    public GameObject ApplyNotPenetrateStick(Vector3 pos, Vector3 nor, Transform parent, float size) =>
-        Create(pos, nor, parent, size, DamageStickType.NotPenetrate);
+    public GameObject ApplyNotPenetrateStick(
+        Vector3 pos,
+        Vector3 nor,
+        Transform parent,
+        float size
+    ) => Create(pos, nor, parent, size, DamageStickType.NotPenetrate);
 
     GameObject Create(Vector3 pos, Vector3 nor, Transform parent, float size, DamageStickType type)
     {

@@ -75,7 +75,8 @@ public sealed class Skidmarks : Behaviour
         }
         s_instance = this;
         marksMesh = new Mesh("skidmarks");
-        _renderer = GameObject.GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
+        _renderer =
+            GameObject.GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         _renderer.Mesh = marksMesh;
         _renderer.CastShadows = false;
         _renderer.SharedMaterial = new Material(ShaderCatalog.Unlit, "skidmarks")
@@ -101,7 +102,13 @@ public sealed class Skidmarks : Behaviour
     }
 
     /// <summary>Adds a section of the given opacity (clamped to 1); below 0 is refused with -1.</summary>
-    public int AddSkidMark(Vector3 pos, Vector3 normal, float opacity, float markWidth, int lastIndex)
+    public int AddSkidMark(
+        Vector3 pos,
+        Vector3 normal,
+        float opacity,
+        float markWidth,
+        int lastIndex
+    )
     {
         if (opacity > MAX_OPACITY)
         {
@@ -120,7 +127,13 @@ public sealed class Skidmarks : Behaviour
     /// half a metre of the previous section returns that section's slot; a fully transparent
     /// colour is refused with −1.
     /// </summary>
-    public int AddSkidMark(Vector3 pos, Vector3 normal, Vector4 colour, float markWidth, int lastIndex)
+    public int AddSkidMark(
+        Vector3 pos,
+        Vector3 normal,
+        Vector4 colour,
+        float markWidth,
+        int lastIndex
+    )
     {
         if (colour.W <= 0f)
         {

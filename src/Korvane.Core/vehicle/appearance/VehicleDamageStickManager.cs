@@ -48,7 +48,10 @@ public sealed class VehicleDamageStickManager : GameComponent<VehicleAttachmentC
     public override void OnActivate()
     {
         base.OnActivate();
-        foreach (DamageStickType type in (ReadOnlySpan<DamageStickType>)[DamageStickType.Normal, DamageStickType.Ricochet, DamageStickType.NotPenetrate])
+        foreach (
+            DamageStickType type in (ReadOnlySpan<DamageStickType>)
+                [DamageStickType.Normal, DamageStickType.Ricochet, DamageStickType.NotPenetrate]
+        )
         {
             _spriteQueues[type] = new Queue<GameObject>();
             _damageSticks[type] = [];
@@ -140,7 +143,12 @@ public sealed class VehicleDamageStickManager : GameComponent<VehicleAttachmentC
             mark = type switch
             {
                 DamageStickType.Ricochet => service.ApplyRicochetStick(pos, nor, parent, size),
-                DamageStickType.NotPenetrate => service.ApplyNotPenetrateStick(pos, nor, parent, size),
+                DamageStickType.NotPenetrate => service.ApplyNotPenetrateStick(
+                    pos,
+                    nor,
+                    parent,
+                    size
+                ),
                 _ => service.ApplyStick(pos, nor, parent, size),
             };
             _damageSticks[type].Add(mark);
@@ -232,8 +240,7 @@ public sealed class VehicleDamageStickManager : GameComponent<VehicleAttachmentC
     static Transform? Muzzle(IBaseFireSystem? gun) =>
         gun?.OwnerVehicle?.GetComponent<VehicleInitSystem>()?.References?.FFPoint;
 
-    static float Caliber(IBaseFireSystem? gun) =>
-        (gun as TankFire)?.CurrentBullet?.Caliber ?? 0f;
+    static float Caliber(IBaseFireSystem? gun) => (gun as TankFire)?.CurrentBullet?.Caliber ?? 0f;
 
     public override void OnRecycled()
     {

@@ -49,7 +49,10 @@ public static class VehicleLooks
             return;
         }
         float width = root.CurEngineParam.markWidth;
-        foreach (var side in (Drive.RoadWheelRuntimeInfo[][])[drive.leftWheelInfos, drive.rightWheelInfos])
+        foreach (
+            var side in (Drive.RoadWheelRuntimeInfo[][])
+                [drive.leftWheelInfos, drive.rightWheelInfos]
+        )
         {
             if (side.Length < 3 || side[^2].col is not { } wheel)
             {

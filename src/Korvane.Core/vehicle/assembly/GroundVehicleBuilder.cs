@@ -11,9 +11,9 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
-using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Vehicle.Assembly;
