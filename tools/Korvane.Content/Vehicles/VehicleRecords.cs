@@ -61,6 +61,7 @@ public static class VehicleRecords
                 ["minSpeed"] = v.Drive.MinSpeed,
                 ["steerTorque"] = v.Drive.SteerTorque,
                 ["maxAngularVelocity"] = v.Drive.MaxAngularVelocity,
+                ["markWidth"] = v.RunningGear.TrackWidth,
             },
             ["TFParameter"] = GunRecord(v, shells),
             ["MTParameter"] = new JsonObject

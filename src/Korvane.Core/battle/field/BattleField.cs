@@ -58,6 +58,9 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         _bots = BotBattle.Create(NavMeshGraph.Instance, random);
         _holder = new GameObject("Battle field");
         _holder.AddComponent<BattleFieldTicker>().Field = this;
+        (
+            Vehicle.Appearance.Skidmarks.instance ?? Vehicle.Appearance.Skidmarks.Create()
+        ).ClearSkids();
         _camera = (Camera.Main ?? new GameObject("Main Camera").AddComponent<Camera>());
         var overview = Data.Catalogues.MapDataManager.Instance?.currentMap;
         if (overview is not null)

@@ -23,7 +23,54 @@ public static class VehicleLooks
         var camo = RecycleClassManager.Get<VehicleCamoManager>();
         camo.Init(new VehicleCamoManagerConfig { Vehicle = root });
         entity.Add(camo);
+        var marks = RecycleClassManager.Get<VehicleDamageStickManager>();
+        marks.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(marks);
+        if (VehicleDynamicDirtyAttachment.WantedFor(root))
+        {
+            var dust = RecycleClassManager.Get<VehicleDynamicDirtyAttachment>();
+            dust.Init(new VehicleAttachmentConfig { Vehicle = root });
+            entity.Add(dust);
+        }
     }
+
+    /// <summary>
+    /// One track mark per side of a tracked vehicle, laid by the second-to-last road wheel of a
+    /// side with at least three; the wheels exist once the drive is active.
+    /// </summary>
+    public static void AttachWheelMarks(VehicleInitSystem root, GameEntity entity)
+    {
+        if (
+            root.TrackController is not { } drive
+            || drive.isWheelVehicle
+            || !IsOn(CommonDataManagerTrackMarks())
+        )
+        {
+            return;
+        }
+        float width = root.CurEngineParam.markWidth;
+        foreach (
+            var side in (Drive.RoadWheelRuntimeInfo[][])
+                [drive.leftWheelInfos, drive.rightWheelInfos]
+        )
+        {
+            if (side.Length < 3 || side[^2].col is not { } wheel)
+            {
+                continue;
+            }
+            var skid = RecycleClassManager.Get<WheelSkid>();
+            skid.Init(new WheelSkidConfig { WheelCollider = wheel, MarkWidth = width });
+            entity.Add(skid);
+        }
+    }
+
+    static bool IsOn(App.Settings.EToggleOption option) =>
+        option == App.Settings.EToggleOption.opened;
+
+    static App.Settings.EToggleOption CommonDataManagerTrackMarks() =>
+        App.Settings.CommonDataManager.IsValid
+            ? App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isTrackMark
+            : App.Settings.EToggleOption.opened;
 
     /// <summary>
     /// Moves the model's painted surface onto the paint shader. The material is the model's own,

@@ -129,6 +129,7 @@ public static class GroundVehicleBuilder
         // The controller joins before the entity wakes, so that it activates with the rest.
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
         entity.Activate();
+        VehicleLooks.AttachWheelMarks(root, entity);
         GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;
