@@ -25,12 +25,13 @@ public static class EffectSets
     );
 
     /// <summary>Loads the sets unless an earlier call did; later calls wait for the same load.</summary>
-    public static Task EnsureLoadedAsync()
+    public static Task EnsureLoadedAsync(BundleLoadScheduler? scheduler = null)
     {
+        scheduler ??= AssetSys.Scheduler;
         if (
             !PoolManager.IsValid
             || ExternalPoolResourceManager.Instance is not { } sets
-            || AssetSys.Scheduler is not { } scheduler
+            || scheduler is null
         )
         {
             return Task.CompletedTask;
