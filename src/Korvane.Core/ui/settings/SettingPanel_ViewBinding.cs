@@ -21,6 +21,12 @@ public sealed class SettingPanel_ViewBinding : UxmlUIViewResource
     public Label? ThermalLabel;
     public Element? ThermalFill;
     public Label? GraphicBasicTitle;
+    public Label? CompileShaderNotice;
+    public Element? CompileShaderRow;
+    public Label? CompileShaderLabel;
+    public Button? CompileShaderButton;
+    public Element? CompileOverlay;
+    public Label? CompileOverlayText;
     public Label? VsyncLabel;
     public Element? VsyncDropdown;
     public Label? GraphicLevelTitle;
