@@ -253,6 +253,12 @@ public sealed class UiScreen : IDisposable
         return target is not null;
     }
 
+    /// <summary>
+    /// True while a text field has the keyboard: what is typed is text, and the game's own
+    /// controls should not see the keys.
+    /// </summary>
+    public bool IsTextEntryActive => _keyboard is { HasKeyboardFocus: true, HasTextFocus: true };
+
     /// <summary>A key went down; true when the UI used it.</summary>
     public bool KeyDown(UiKey key, KeyModifiers modifiers)
     {

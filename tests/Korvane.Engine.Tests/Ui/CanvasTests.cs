@@ -262,4 +262,35 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal([1], picked);
         Assert.Equal("High", dd.Caption!.Text);
     }
+
+    [Fact]
+    public void Only_a_focused_text_field_turns_the_keys_into_text()
+    {
+        var panel = new Panel(new PanelScaling(1f)) { SortOrder = 10 };
+        _screen.Add(panel);
+        Element Place(Element e, float left)
+        {
+            e.Style.Position = Engine.Ui.Document.Styling.Position.Absolute;
+            e.Style.Left = left;
+            e.Style.Top = 100;
+            e.Style.Width = 160;
+            e.Style.Height = 40;
+            panel.Root.Add(e);
+            return e;
+        }
+        Place(new Button("Run"), 100);
+        Place(new TextField(), 400);
+        Frame();
+        Assert.False(_screen.IsTextEntryActive);
+
+        Click(new Vector2(480, Screen.Y - 120));
+        Assert.True(_screen.IsTextEntryActive);
+
+        Click(new Vector2(180, Screen.Y - 120));
+        Assert.False(_screen.IsTextEntryActive);
+
+        Click(new Vector2(480, Screen.Y - 120));
+        Click(new Vector2(900, Screen.Y - 600));
+        Assert.False(_screen.IsTextEntryActive);
+    }
 }

@@ -227,6 +227,55 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
         camera.GameObject.GetComponent<VehicleCameraController>()?.SetFieldOfView(fov);
     }
 
+    /// <summary>Loads every vehicle's files in turn, in the background, and logs what each gave.</summary>
+    public static void AsyncValidateVehicle() => _ = ValidateAllVehiclesAsync();
+
+    /// <summary>The number of vehicles whose files failed to load.</summary>
+    public static async Task<int> ValidateAllVehiclesAsync(CancellationToken cancel = default)
+    {
+        if (
+            !Data.Catalogues.VehicleInfoManager.IsValid
+            || Assets.Entry.AssetSys.Scheduler is not { } scheduler
+        )
+        {
+            GameLog.Error(LogModule.System, "DebugVehicles: the vehicles are not loaded yet.");
+            return 0;
+        }
+        List<Data.Vehicle.VehicleInfo> vehicles =
+            Data.Catalogues.VehicleInfoManager.Instance!.GetAllDriveableVehicleList(
+                ignoreModule: true
+            );
+        int failed = 0;
+        foreach (Data.Vehicle.VehicleInfo vehicle in vehicles)
+        {
+            string guid = vehicle.GetLoadGUID();
+            try
+            {
+                using Vehicle.Assembly.VehicleAssets assets =
+                    await Vehicle.Assembly.VehicleAssets.LoadAsync(scheduler, guid, cancel);
+                GameLog.Info(LogModule.System, "Vehicle " + guid + " loads.");
+            }
+            catch (Exception failure) when (failure is not OperationCanceledException)
+            {
+                failed++;
+                GameLog.Error(
+                    LogModule.System,
+                    "Vehicle " + guid + " does not load: " + failure.Message
+                );
+            }
+        }
+        GameLog.Info(
+            LogModule.System,
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "Checked {0} vehicles, {1} failed.",
+                vehicles.Count,
+                failed
+            )
+        );
+        return failed;
+    }
+
     static string ChannelFile => Path.Combine(GamePaths.DataFolder, ChannelFileName);
 
     /// <summary>The update channel the file selects: "staging" only when it says so, else "prod".</summary>
