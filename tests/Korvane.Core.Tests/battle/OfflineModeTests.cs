@@ -7,6 +7,7 @@ using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Battle;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class OfflineModeTests : IDisposable
 {
     const float Tick = 0.25f;
