@@ -97,8 +97,12 @@ internal static class SoakRoad
     )
     {
         int modes = Math.Max(1, ModeCard.Offered.Count);
-        int mode = (battle - 1) % modes;
-        int damage = (battle - 1) / modes % DamageButtons.Length;
+        // Modes and damage models both turn every battle, shifted by one each round of the
+        // modes, so that the first few battles already meet every damage model and in
+        // modes x damage models battles every pairing comes up.
+        int turn = battle - 1;
+        int mode = turn % modes;
+        int damage = (turn + turn / modes) % DamageButtons.Length;
         int vehicle = random.Range(0, 1000);
         int mapTurn = (battle - 1) / (modes * DamageButtons.Length);
         return scenario
