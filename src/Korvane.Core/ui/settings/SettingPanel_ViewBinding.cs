@@ -100,6 +100,8 @@ public sealed class SettingPanel_ViewBinding : UxmlUIViewResource
     public Label? GroundDirSensValue;
     public Label? DynamicFovLabel;
     public Element? DynamicFovDropdown;
+    public Label? InputGuidanceLabel;
+    public Element? InputGuidanceDropdown;
     public Element? MappingContent;
     public Element? InputRebindSection;
     public Label? DeviceInputTitle;
