@@ -279,7 +279,7 @@ public sealed class CanvasTests : IDisposable
             return e;
         }
         Place(new Button("Run"), 100);
-        Place(new TextField(), 400);
+        var field = (TextField)Place(new TextField(), 400);
         Frame();
         Assert.False(_screen.IsTextEntryActive);
 
@@ -291,6 +291,13 @@ public sealed class CanvasTests : IDisposable
 
         Click(new Vector2(480, Screen.Y - 120));
         Click(new Vector2(900, Screen.Y - 600));
+        Assert.False(_screen.IsTextEntryActive);
+
+        // A field that keeps the focus while its part of the panel is hidden takes no more keys.
+        Click(new Vector2(480, Screen.Y - 120));
+        Assert.True(_screen.IsTextEntryActive);
+        field.Style.Display = Engine.Ui.Document.Styling.Display.None;
+        Frame();
         Assert.False(_screen.IsTextEntryActive);
     }
 }
