@@ -221,6 +221,8 @@ public abstract class OfflineBattleMode : BaseGameMode
         _vehicles = _field;
         _spawner = _field;
         _field.VehicleKnockedOut += OnParticipantKill;
+        // The battle's panels mark the sides' start points as they open.
+        GameDataManager.PlayerTeam = PlayerTeam;
         ModeAPI.LoadBattleUI(() =>
         {
             StartBattle();
