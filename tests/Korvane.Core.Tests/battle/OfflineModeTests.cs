@@ -7,6 +7,8 @@ using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Battle;
 
+/// <summary>The modes set the player's side, which the battle's panels read.</summary>
+[Collection(StaticStateCollection.Name)]
 public sealed class OfflineModeTests : IDisposable
 {
     const float Tick = 0.25f;
