@@ -111,7 +111,9 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
         Shuffle(all, Random);
         foreach (GameObject point in all)
         {
-            _spawnPoints.Add((BattleField.SetDown(point.Transform.Position), point.Transform.Rotation));
+            _spawnPoints.Add(
+                (BattleField.SetDown(point.Transform.Position), point.Transform.Rotation)
+            );
         }
     }
 
@@ -169,8 +171,10 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     /// <summary>The shuffled start points, set down on the ground on a loaded map.</summary>
     public IReadOnlyList<(Vector3 Position, Quaternion Rotation)> GetSpawnPoints() => _spawnPoints;
 
-    protected override void RequestPoint(BattlePlayer player, Action<Vector3, Quaternion> onPoint) =>
-        _spawnPlugin.RequestSpawn(player, onPoint);
+    protected override void RequestPoint(
+        BattlePlayer player,
+        Action<Vector3, Quaternion> onPoint
+    ) => _spawnPlugin.RequestSpawn(player, onPoint);
 
     protected override void OnVehicleBuilt(BattlePlayer player) => _spawnPlugin.Forget(player);
 
