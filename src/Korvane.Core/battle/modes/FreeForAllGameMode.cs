@@ -179,7 +179,7 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     protected override void OnVehicleBuilt(BattlePlayer player) => _spawnPlugin.Forget(player);
 
     /// <summary>Five seconds after the loss, the pick panel for the next vehicle.</summary>
-    protected override void OnMainPlayerDestroyed() => AfterRespawnDelay(OfferRespawnPick);
+    protected override void OnMainPlayerVehicleDestroyed() => AfterRespawnDelay(OfferRespawnPick);
 
     protected override void OnBotDestroyed(BattlePlayer bot)
     {
@@ -192,7 +192,7 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     {
         if (_botVehiclePool.Count > 0)
         {
-            Spawn(bot, Draw(_botVehiclePool).GetLoadGUID());
+            SpawnVehicle(bot, Draw(_botVehiclePool).GetLoadGUID());
         }
     }
 
