@@ -7,6 +7,7 @@ using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Battle;
 
+/// <summary>The modes set the player's side, which the battle's panels read.</summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class OfflineModeTests : IDisposable
 {

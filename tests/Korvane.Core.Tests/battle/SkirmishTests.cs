@@ -5,6 +5,7 @@ using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Battle;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class SkirmishTests
 {
     const TeamManager.Team Red = TeamManager.Team.red;

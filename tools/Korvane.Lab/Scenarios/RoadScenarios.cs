@@ -21,13 +21,16 @@ internal static class RoadScenarios
 {
     /// <summary>
     /// One mode on the road: its card, the set-up rows the road moves (by label key) and how the
-    /// running battle shows that it took them. The values keep each battle short.
+    /// running battle shows that it took them. The values keep each battle short. The tour, which
+    /// hunts with the player's tank, moves its own rows: few bots, so that the player's shells
+    /// come first, and a score that outlasts one knock-out.
     /// </summary>
     internal sealed record RoadMode(
         string Name,
         int Card,
         (string Label, int Value)[] Rows,
-        Func<BaseGameMode?, bool> TookTheSetUp
+        Func<BaseGameMode?, bool> TookTheSetUp,
+        (string Label, int Value)[] TourRows
     );
 
     internal static readonly RoadMode[] Modes =
@@ -36,24 +39,28 @@ internal static class RoadScenarios
             "skirmish",
             0,
             [("FriendBotCount", 8), ("EnemyBotCount", 8), ("ScoreToWin", 1)],
-            mode => mode is TotalZadIdazMode { Settings: { FriendTankNum: 8, EnemyTankNum: 8 } }
+            mode => mode is TotalZadIdazMode { Settings: { FriendTankNum: 8, EnemyTankNum: 8 } },
+            [("FriendBotCount", 1), ("EnemyBotCount", 2), ("ScoreToWin", 2)]
         ),
         new(
             "free-for-all",
             1,
             [("BotNumber", 6), ("DestroyNumber", 3)],
-            mode => mode is FreeForAllGameMode { Settings: { BotCount: 6, KillTarget: 3 } }
+            mode => mode is FreeForAllGameMode { Settings: { BotCount: 6, KillTarget: 3 } },
+            [("BotNumber", 2), ("DestroyNumber", 3)]
         ),
         new(
             "blitz",
             2,
             [("FriendTankNum", 4), ("EnemyTankNum", 4), ("Sorties", 1)],
             mode =>
-                mode is NvsNGameMode { Settings: { FriendTankNum: 4, EnemyTankNum: 4, Sorties: 1 } }
+                mode
+                    is NvsNGameMode { Settings: { FriendTankNum: 4, EnemyTankNum: 4, Sorties: 1 } },
+            [("FriendTankNum", 2), ("EnemyTankNum", 2), ("Sorties", 1)]
         ),
     ];
 
-    /// <summary>Game seconds a battle on the road may take to reach its first knock-out.</summary>
+    /// <summary>Game seconds a battle on the road may take to reach its result.</summary>
     private const double ResultSeconds = 1200;
 
     /// <summary>Game seconds the map may take to load: files, terrain, scenery and the nav mesh.</summary>
@@ -167,6 +174,7 @@ internal static class RoadScenarios
             tour is not null ? "-" + tour
             : round == 1 ? ""
             : "-again";
+        (string Label, int Value)[] rows = tour is null ? mode.Rows : mode.TourRows;
         scenario = scenario
             .WaitUntil(
                 "Battle takes clicks",
@@ -190,16 +198,13 @@ internal static class RoadScenarios
                 "the set-up shows its sections and rows",
                 _ =>
                     StartScenarios.Clickable(SetUpControls.Section(1))
-                    && Array.TrueForAll(
-                        mode.Rows,
-                        row => SetUpControls.Slider(row.Label) is not null
-                    )
+                    && Array.TrueForAll(rows, row => SetUpControls.Slider(row.Label) is not null)
             )
             .Do(
                 "set the rows that keep the battle short",
                 _ =>
                 {
-                    foreach ((string label, int value) in mode.Rows)
+                    foreach ((string label, int value) in rows)
                     {
                         SetUpControls.Slider(label)!.Value = value;
                     }
@@ -243,7 +248,7 @@ internal static class RoadScenarios
             .Check(
                 "the battle runs on the picked map with the picked bots",
                 context =>
-                    mode.TookTheSetUp(GameModeManager.Instance?.GetGameMode())
+                    (tour is not null || mode.TookTheSetUp(GameModeManager.Instance?.GetGameMode()))
                     && Korvane.Data.Catalogues.MapDataManager.Instance?.currentMap?.GetDisplayName()
                         == context.Get<Watch>().MapName
             )

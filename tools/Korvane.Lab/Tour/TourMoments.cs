@@ -72,6 +72,15 @@ internal static class TourMoments
             .Wait(0.3)
             .Screenshot("kill" + suffix);
 
+    /// <summary>The battle camera of the main camera, the newest when several remain.</summary>
+    private static VehicleCameraController? FindCamera()
+    {
+        var cameras = new List<VehicleCameraController>();
+        SceneManager.FindObjectsOfType(cameras);
+        return cameras.FindLast(c => c.MainCamera == Engine.Rendering.Camera.Main)
+            ?? (cameras.Count > 0 ? cameras[^1] : null);
+    }
+
     private static void Press(string name)
     {
         if (StartScenarios.Find<Button>(name) is { } button && StartScenarios.Clickable(button))
@@ -171,13 +180,6 @@ internal static class TourMoments
             {
                 StartScenarios.Click(deploy);
             }
-        }
-
-        private static VehicleCameraController? FindCamera()
-        {
-            var cameras = new List<VehicleCameraController>();
-            SceneManager.FindObjectsOfType(cameras);
-            return cameras.Count > 0 ? cameras[^1] : null;
         }
 
         private static BattlePlayer? Nearest(GameModeManager manager, VehicleInitSystem vehicle)

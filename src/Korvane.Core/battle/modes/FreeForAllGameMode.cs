@@ -111,7 +111,9 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
         Shuffle(all, Random);
         foreach (GameObject point in all)
         {
-            _spawnPoints.Add((BattleField.SetDown(point.Transform.Position), point.Transform.Rotation));
+            _spawnPoints.Add(
+                (BattleField.SetDown(point.Transform.Position), point.Transform.Rotation)
+            );
         }
     }
 
@@ -169,13 +171,15 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     /// <summary>The shuffled start points, set down on the ground on a loaded map.</summary>
     public IReadOnlyList<(Vector3 Position, Quaternion Rotation)> GetSpawnPoints() => _spawnPoints;
 
-    protected override void RequestPoint(BattlePlayer player, Action<Vector3, Quaternion> onPoint) =>
-        _spawnPlugin.RequestSpawn(player, onPoint);
+    protected override void RequestPoint(
+        BattlePlayer player,
+        Action<Vector3, Quaternion> onPoint
+    ) => _spawnPlugin.RequestSpawn(player, onPoint);
 
     protected override void OnVehicleBuilt(BattlePlayer player) => _spawnPlugin.Forget(player);
 
     /// <summary>Five seconds after the loss, the pick panel for the next vehicle.</summary>
-    protected override void OnMainPlayerDestroyed() => AfterRespawnDelay(OfferRespawnPick);
+    protected override void OnMainPlayerVehicleDestroyed() => AfterRespawnDelay(OfferRespawnPick);
 
     protected override void OnBotDestroyed(BattlePlayer bot)
     {
@@ -188,7 +192,7 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     {
         if (_botVehiclePool.Count > 0)
         {
-            Spawn(bot, Draw(_botVehiclePool).GetLoadGUID());
+            SpawnVehicle(bot, Draw(_botVehiclePool).GetLoadGUID());
         }
     }
 

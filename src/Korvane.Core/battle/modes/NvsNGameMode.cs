@@ -146,11 +146,11 @@ public sealed class NvsNGameMode : OfflineBattleMode
             }
             BotBattlePlayer bot = AddBot(_index++, team);
             _botRemainingSorties[bot] = Settings.Sorties - 1;
-            Spawn(bot, Draw(ofRank).GetLoadGUID());
+            SpawnVehicle(bot, Draw(ofRank).GetLoadGUID());
         }
     }
 
-    protected override void OnMainPlayerDestroyed()
+    protected override void OnMainPlayerVehicleDestroyed()
     {
         CountLoss(PlayerTeam);
         AfterRespawnDelay(HandlePlayerRespawn);
@@ -185,7 +185,7 @@ public sealed class NvsNGameMode : OfflineBattleMode
         IReadOnlyList<VehicleInfo> pool = GetVehiclePool(bot.Team);
         if (pool.Count > 0)
         {
-            Spawn(bot, Draw(pool).GetLoadGUID());
+            SpawnVehicle(bot, Draw(pool).GetLoadGUID());
         }
     }
 

@@ -128,7 +128,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     protected abstract (int Friend, int Enemy) ScoreForResult();
 
     /// <summary>Called when the local player's vehicle is destroyed.</summary>
-    protected abstract void OnMainPlayerDestroyed();
+    protected abstract void OnMainPlayerVehicleDestroyed();
 
     /// <summary>Called when a bot's vehicle is destroyed.</summary>
     protected virtual void OnBotDestroyed(BattlePlayer bot) { }
@@ -151,7 +151,7 @@ public abstract class OfflineBattleMode : BaseGameMode
         {
             return;
         }
-        ModeAPI.LoadBattleScene(_map, OnSceneLoaded);
+        ModeAPI.LoadBattleScene(_map, OnBattleSceneLoaded);
     }
 
     public override void AddListeners()
@@ -211,7 +211,7 @@ public abstract class OfflineBattleMode : BaseGameMode
         }
     }
 
-    void OnSceneLoaded()
+    void OnBattleSceneLoaded()
     {
         if (_makeField is null)
         {
@@ -221,6 +221,8 @@ public abstract class OfflineBattleMode : BaseGameMode
         _vehicles = _field;
         _spawner = _field;
         _field.VehicleKnockedOut += OnParticipantKill;
+        // The battle's panels mark the sides' start points as they open.
+        GameDataManager.PlayerTeam = PlayerTeam;
         ModeAPI.LoadBattleUI(() =>
         {
             StartBattle();
@@ -271,14 +273,14 @@ public abstract class OfflineBattleMode : BaseGameMode
         {
             if (!main.IsAlive)
             {
-                Spawn(main, guid);
+                SpawnVehicle(main, guid);
             }
             return;
         }
         MainPlayer = new MainBattlePlayer(-1, PlayerName, PlayerTeam);
         Add(MainPlayer);
         IsCountDown = true;
-        Spawn(MainPlayer, guid);
+        SpawnVehicle(MainPlayer, guid);
         CreateBots(vehicle);
         var countDown = RecyclableKRVEvent.Get<ModeCountDownEvent>();
         countDown.CountDown = CountDownSeconds;
@@ -360,7 +362,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     }
 
     /// <summary>Puts <paramref name="player"/> on the field in the vehicle <paramref name="vehicleGuid"/>.</summary>
-    protected void Spawn(BattlePlayer player, string vehicleGuid)
+    protected void SpawnVehicle(BattlePlayer player, string vehicleGuid)
     {
         player.VehicleGuid = vehicleGuid;
         if (_vehicles is not { } vehicles)
@@ -402,7 +404,7 @@ public abstract class OfflineBattleMode : BaseGameMode
         }
         if (player.IsLocalPlayer)
         {
-            OnMainPlayerDestroyed();
+            OnMainPlayerVehicleDestroyed();
         }
         else
         {
