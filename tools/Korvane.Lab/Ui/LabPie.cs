@@ -35,7 +35,7 @@ internal sealed class LabPie
     {
         _canvas = CanvasBuilder.Canvas("PieCanvas", 30, screen);
         GameObject centre = CanvasBuilder.Rect(_canvas.Transform, "Pie", Vector2.Zero);
-        string file = Path.Combine(contentFolder, "ui", "widgets", "pie_segment.template.json");
+        string file = Path.Combine(contentFolder, "ui", "widgets", "piesegment.ui");
         Template segment = Template.Parse(
             File.ReadAllText(file),
             "pie_segment",

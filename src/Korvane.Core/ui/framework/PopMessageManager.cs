@@ -29,18 +29,12 @@ public class PopMessageManager : IManager<PopMessageManager>
     public PropValue<bool> popVisible { get; } = new(false);
 
     /// <summary>The name of the template that carries the overlays and the manager.</summary>
-    public const string TemplateName = "pop_messages";
-
-    /// <summary>The component types a pop-message template may name.</summary>
-    public static TemplateTypeTable TemplateTypes() =>
-        CanvasBuilder
-            .RegisterTypes(new TemplateTypeTable())
-            .Register(typeof(PopMessageManager), nameof(PopMessageManager));
+    public const string TemplateName = "popmessages";
 
     /// <summary>Builds the overlays and the service from the template's text.</summary>
     public static PopMessageManager Create(string templateJson)
     {
-        Template template = Template.Parse(templateJson, TemplateName, TemplateTypes());
+        Template template = CanvasTemplates.Parse(templateJson, TemplateName);
         return template.Instantiate().GetComponent<PopMessageManager>()
             ?? throw new TemplateFormatException(
                 $"Template '{TemplateName}' has no {nameof(PopMessageManager)} on its root."
