@@ -33,6 +33,9 @@ public static class GameDialog
     public static void ShowToast(string message, float durationMs) =>
         EnsureCtrl(c => c.ShowToast(message, durationMs));
 
+    /// <summary>Whether a dialog is on screen.</summary>
+    public static bool IsShown => _ctrl?.IsDialogShown == true;
+
     /// <summary>Closes the dialog without answering; the toast stays.</summary>
     public static void Hide() => _ctrl?.HideDialog();
 
