@@ -35,7 +35,7 @@ internal static class PanelViews
             ? Engine.Ui.UiIconSet.Parse(icons, IconsFile)
             : null;
         PopMessageManager.TemplateSource = () =>
-            ReadUiFile(uiFolder, PopMessageManager.TemplateName + ".template.json");
+            ReadUiFile(uiFolder, "canvas/" + PopMessageManager.TemplateName + CanvasTemplates.Extension);
     }
 
     /// <summary>Reads and parses one view; problems in the files are logged, a missing file gives null.</summary>

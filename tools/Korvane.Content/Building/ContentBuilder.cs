@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
 using Korvane.Engine.Files;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Content.Building;
 
@@ -58,6 +59,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
         {
             jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
+        }
+        if (SortedFiles(Path.Combine(sourceRoot, "ui"), "*" + CanvasTemplates.Extension).Any())
+        {
+            jobs.Add((Path.Combine(sourceRoot, "ui"), BuildCanvasTemplates));
         }
         var results = new (string? Folder, string Message)[jobs.Count];
         void BuildBuiltIn(int i)
@@ -180,6 +185,40 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             }
         }
         package.Save(1, "English texts");
+        return name;
+    }
+
+    private static string BuildCanvasTemplates(string folder, string builtIn)
+    {
+        var name = Ui.CanvasTemplatePackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Ui.CanvasTemplatePackage.PackageGuid
+        );
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var file in SortedFiles(folder, "*" + CanvasTemplates.Extension))
+        {
+            // Packages hold flat names, so two templates of one name in different folders would collide.
+            if (!seen.Add(Path.GetFileName(file)))
+            {
+                throw new InvalidDataException(
+                    $"{Path.GetRelativePath(folder, file)}: a second canvas template is named {Path.GetFileName(file)}"
+                );
+            }
+            try
+            {
+                Ui.CanvasTemplatePackage.Add(file, package);
+            }
+            catch (InvalidDataException error)
+            {
+                throw new InvalidDataException(
+                    $"{Path.GetRelativePath(folder, file)}: {error.Message}",
+                    error
+                );
+            }
+        }
+        package.Save(1, "Canvas panel templates");
         return name;
     }
 

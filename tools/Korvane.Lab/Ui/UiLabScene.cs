@@ -44,6 +44,7 @@ internal sealed class UiLabScene
     /// <summary>Reads the lab's markup and wires it up; returns the problems found in the files.</summary>
     public IReadOnlyList<UiLoadError> Build()
     {
+        RadialProgress.Register();
         string file = Path.Combine(_content, "ui", "lab", "lab.xml");
         MarkupDocument doc = MarkupDocument.Parse(
             File.ReadAllText(file),

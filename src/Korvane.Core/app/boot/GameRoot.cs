@@ -93,6 +93,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();
+        Ui.Framework.CanvasUiEntry.Attach(this);
     }
 
     /// <summary>The sound services; with no audio device or no banks the game runs silent.</summary>

@@ -53,6 +53,7 @@ public sealed class StartUp : IManager<StartUp>
         KRVEventManager.AddListener<LoginPlayEvent>(OnHandleLoginPlayEvent);
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOGIN_PANEL] = typeof(LoginPanelCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
+        Ui.Widgets.RadialProgress.Register();
         GarageEntry.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();

@@ -30,13 +30,7 @@ public class PopMessageManager : IManager<PopMessageManager>
     public PropValue<bool> popVisible { get; } = new(false);
 
     /// <summary>The name of the template that carries the overlays and the manager.</summary>
-    public const string TemplateName = "pop_messages";
-
-    /// <summary>The component types a pop-message template may name.</summary>
-    public static TemplateTypeTable TemplateTypes() =>
-        CanvasBuilder
-            .RegisterTypes(new TemplateTypeTable())
-            .Register(typeof(PopMessageManager), nameof(PopMessageManager));
+    public const string TemplateName = "popmessages";
 
     /// <summary>The template's text, as the host serves it; unset in hosts without overlays.</summary>
     public static Func<string?>? TemplateSource { get; set; }
@@ -57,14 +51,22 @@ public class PopMessageManager : IManager<PopMessageManager>
         }
     }
 
+    /// <summary>Whether the overlays were built from their template in this run.</summary>
+    public static bool BuiltFromTemplate => IsValid && Instance!._fromTemplate;
+
+    private bool _fromTemplate;
+
     /// <summary>Builds the overlays and the service from the template's text.</summary>
     public static PopMessageManager Create(string templateJson)
     {
-        Template template = Template.Parse(templateJson, TemplateName, TemplateTypes());
-        return template.Instantiate().GetComponent<PopMessageManager>()
+        Template template = CanvasTemplates.Parse(templateJson, TemplateName);
+        PopMessageManager manager =
+            template.Instantiate().GetComponent<PopMessageManager>()
             ?? throw new TemplateFormatException(
                 $"Template '{TemplateName}' has no {nameof(PopMessageManager)} on its root."
             );
+        manager._fromTemplate = true;
+        return manager;
     }
 
     // The real service takes over from a placeholder registered earlier in the start-up.

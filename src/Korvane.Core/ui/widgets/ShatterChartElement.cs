@@ -59,7 +59,7 @@ public sealed class ShatterChartElement : Element
     ];
 
     private readonly Element _overlay = new();
-    private ShatterTier[] _tiers = [];
+    private ShatterTier[] _shatter = [];
     private bool _isHeat;
     private bool _hasData;
     private bool _showLegend = true;
@@ -105,9 +105,9 @@ public sealed class ShatterChartElement : Element
     /// <summary>Shows the tiers (copied); a HEAT shell's tiers are drawn in violet rather than blue.</summary>
     public void SetData(ReadOnlySpan<ShatterTier> tiers, bool isHeat)
     {
-        _tiers = tiers.ToArray();
+        _shatter = tiers.ToArray();
         _isHeat = isHeat;
-        _hasData = _tiers.Length > 0;
+        _hasData = _shatter.Length > 0;
         if (_hasData)
             ComputeDataExtents();
         MarkDirtyRepaint();
@@ -133,7 +133,7 @@ public sealed class ShatterChartElement : Element
     {
         float far = 0,
             wide = 0;
-        foreach (ShatterTier t in _tiers)
+        foreach (ShatterTier t in _shatter)
         {
             far = MathF.Max(far, t.Distance);
             wide = MathF.Max(wide, t.Distance * MathF.Sin(t.AngleMax * MathF.PI / 180));
@@ -143,7 +143,7 @@ public sealed class ShatterChartElement : Element
         _maxDist = _step * MathF.Ceiling(far * 1.1f / _step);
         _yExtent = _step * MathF.Ceiling(MathF.Max(wide, 0.45f * _maxDist) / _step);
         _legendW = 180;
-        _legendH = (16 * _tiers.Length) + 6;
+        _legendH = (16 * _shatter.Length) + 6;
         // Every tier at distance 0 leaves no extent to scale by: show nothing rather than infinities.
         if (_maxDist <= 0 || _yExtent <= 0)
             _hasData = false;
@@ -198,9 +198,9 @@ public sealed class ShatterChartElement : Element
             ],
             ColAxis
         );
-        for (int i = 0; i < _tiers.Length; i++)
+        for (int i = 0; i < _shatter.Length; i++)
         {
-            ShatterTier t = _tiers[i];
+            ShatterTier t = _shatter[i];
             float radius = c.Scale * t.Distance;
             UiColor colour = ToColor(GetTierColor(i, _isHeat));
             if (t.AngleMin > HollowConeDegrees)
@@ -382,7 +382,7 @@ public sealed class ShatterChartElement : Element
                     "g-chart-yaxis-lbl"
                 );
         }
-        for (int i = 0; i < _tiers.Length; i++)
+        for (int i = 0; i < _shatter.Length; i++)
             AddBadge(c, i);
         if (_showLegend)
             AddLegend(c);
@@ -390,7 +390,7 @@ public sealed class ShatterChartElement : Element
 
     private void AddBadge(Chart c, int tier)
     {
-        ShatterTier t = _tiers[tier];
+        ShatterTier t = _shatter[tier];
         float rho = 0.65f * c.Scale * t.Distance;
         float theta = 0.6f * t.AngleMax * MathF.PI / 180;
         var badge = new Label(string.Create(CultureInfo.InvariantCulture, $"T{tier}"))
@@ -417,9 +417,9 @@ public sealed class ShatterChartElement : Element
         box.Style.TrySet("border-width", "1px", out _);
         box.Style.BorderColor = ColFrame;
         CultureInfo culture = CultureInfo.CurrentCulture;
-        for (int i = 0; i < _tiers.Length; i++)
+        for (int i = 0; i < _shatter.Length; i++)
         {
-            ShatterTier t = _tiers[i];
+            ShatterTier t = _shatter[i];
             string angles =
                 t.AngleMin > HollowConeDegrees
                     ? string.Create(culture, $"{t.AngleMin}-{t.AngleMax}°")

@@ -36,7 +36,7 @@ sealed class LoginFormFixture : IDisposable
         Settings = _services.AddComponent<CommonDataManager>();
         _services.AddComponent<AccountManager>();
         Pop = PopMessageManager.Create(
-            File.ReadAllText(EnglishTexts.Content("ui", "pop_messages.template.json"))
+            File.ReadAllText(EnglishTexts.Content("ui", "canvas", "popmessages.ui"))
         );
     }
 

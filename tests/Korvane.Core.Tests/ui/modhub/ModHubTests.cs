@@ -39,7 +39,7 @@ public sealed class ModHubTests : IDisposable
         Task start = _assets.AsyncInitialize(CancellationToken.None);
         RunUntil(() => start.IsCompleted);
         _pop = PopMessageManager.Create(
-            File.ReadAllText(EnglishTexts.Content("ui", "pop_messages.template.json"))
+            File.ReadAllText(EnglishTexts.Content("ui", "canvas", "popmessages.ui"))
         );
     }
 
