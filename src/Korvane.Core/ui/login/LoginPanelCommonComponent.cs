@@ -5,6 +5,7 @@ using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Assets.Entry;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
@@ -155,6 +156,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         view.EulaButton?.Clicked += OnEulaClicked;
         view.PrivacyButton?.Clicked += OnPrivacyClicked;
         view.ModHubButton?.Clicked += OnModHubClicked;
+        view.CleanHotFixButton?.Clicked += HotFixStep.CleanHotFix;
         view.CleanCacheButton?.Clicked += OnCleanCacheClicked;
         view.AccountTab?.Clicked += ShowAccountTab;
         view.QrTab?.Clicked += ShowQrTab;
@@ -174,6 +176,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
             view.EulaButton?.Clicked -= OnEulaClicked;
             view.PrivacyButton?.Clicked -= OnPrivacyClicked;
             view.ModHubButton?.Clicked -= OnModHubClicked;
+            view.CleanHotFixButton?.Clicked -= HotFixStep.CleanHotFix;
             view.CleanCacheButton?.Clicked -= OnCleanCacheClicked;
             view.AccountTab?.Clicked -= ShowAccountTab;
             view.QrTab?.Clicked -= ShowQrTab;
@@ -205,6 +208,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         SetText(view.HongkongNameLabel, "HK");
         SetText(view.ConnectingLabel, "Connecting");
         SetText(view.ModHubButton, "ModHubBtn");
+        SetText(view.CleanHotFixButton, "CleanRes");
         SetText(view.CleanCacheButton, "CleanCache");
         SetText(view.DebugLabel, "Debug");
         if (_resumeInfo is not null)

@@ -17,6 +17,7 @@ public sealed class LoginPanel_ViewBinding : UxmlUIViewResource
     public Button? PrivacyButton;
     public Element? RightActions;
     public Button? ModHubButton;
+    public Button? CleanHotFixButton;
     public Button? CleanCacheButton;
     public Element? CopyRight;
     public Element? AwayFromCommunity;
