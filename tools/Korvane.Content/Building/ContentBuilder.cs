@@ -47,6 +47,14 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildSounds));
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "looks"), "*.looks.json"))
+        {
+            jobs.Add((file, BuildLooks));
+        }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "effects"), "*.effects.json"))
+        {
+            jobs.Add((file, BuildEffects));
+        }
         if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
         {
             jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
@@ -129,6 +137,29 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         return name;
     }
 
+    private static string BuildLooks(string source, string builtIn)
+    {
+        var name = Looks.LookPackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Looks.LookPackage.PackageGuid
+        );
+        Looks.LookPackage.Build(source, package);
+        package.Save(1, "Camouflage patterns");
+        return name;
+    }
+
+    private static string BuildEffects(string source, string builtIn)
+    {
+        var effects = Effects.EffectPackage.Read(source);
+        var name = Effects.EffectPackage.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, effects.Guid);
+        Effects.EffectPackage.Build(effects, package);
+        package.Save(1, "Gunfire, tracers, impacts, dust and burning wrecks");
+        return name;
+    }
+
     private static string BuildTexts(string folder, string builtIn)
     {
         var name = Texts.TextPackage.PackageName;
@@ -184,7 +215,8 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 || name.StartsWith("map-", StringComparison.Ordinal)
                 || name.StartsWith("scenes-", StringComparison.Ordinal)
                 || name.StartsWith("texts-", StringComparison.Ordinal)
-                || name.StartsWith("sounds-", StringComparison.Ordinal);
+                || name.StartsWith("sounds-", StringComparison.Ordinal)
+                || name.StartsWith("effects-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
                 Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);

@@ -53,7 +53,9 @@ public sealed class PackageCheck(string folder, List<string> problems)
         || name.EndsWith(".clientextramesh", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".scene", StringComparison.OrdinalIgnoreCase)
-        || name.EndsWith(".terrain", StringComparison.OrdinalIgnoreCase);
+        || name.EndsWith(".terrain", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".pooldata", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".bulletvfx", StringComparison.OrdinalIgnoreCase);
 
     private void Fault(string file, string field, string message) =>
         problems.Add($"{Path.Combine(folder, file)}: {field}: {message}");

@@ -48,6 +48,9 @@ internal sealed class LabGauges
             width = e.ResolvedWidth - left - 16,
             top = 20,
             height = h - 40;
+        // A narrow column leaves no room for the curve beside the two dials.
+        if (width < 48)
+            return;
         p.Line(
             new Vector2(left, top),
             new Vector2(left + width, top),

@@ -25,7 +25,9 @@ internal static class UiLabWindow
         UiSystem.Reset(screen);
         UiSystem.Clipboard = new WindowClipboard();
         scene.Panel.Clipboard = UiSystem.Clipboard;
+        scene.Overlay.Clipboard = UiSystem.Clipboard;
         screen.Add(scene.Panel);
+        screen.Add(scene.Overlay);
         var loop = new EngineLoop();
         using UiDesktopSystem ui = UiDesktopSystem.Attach(loop);
         LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);

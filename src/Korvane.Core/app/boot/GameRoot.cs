@@ -80,6 +80,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<VehicleDecalDataManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<TechTreeManager>();
+        GameObject.AddComponent<Ui.Debug.ConsoleCommandManager>();
         GameObject.AddComponent<VehicleModelManager>();
         GameObject.AddComponent<Data.Vehicle.Thumbnails.ThumbnailCacheManager>();
         GameObject.AddComponent<PointManager>();

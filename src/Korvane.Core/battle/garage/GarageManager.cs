@@ -201,6 +201,8 @@ public sealed class GarageManager : IManager<GarageManager>
         }
         root.vehicleInfo = info;
         _vehicle = root;
+        // The hangar has no weather: the vehicle shows the first season it has a pattern for.
+        Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root, Data.Map.MapData.Season.Universal);
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
         OnVehicleLoaded?.Invoke();
     }

@@ -19,7 +19,9 @@ public abstract partial class BulletData
     static readonly Dictionary<IArmorOwner, ModuleDamageContext> ContextMap = new(
         ReferenceEqualityComparer.Instance
     );
-    static readonly List<IArmorOwner> ContextOrder = [];
+
+    /// <summary>The vehicles of the current shot in the order first touched.</summary>
+    protected static readonly List<IArmorOwner> ContextOrder = [];
 
     /// <summary>Runs this shell's direct-hit damage into the vehicles it reaches and reports it to them.</summary>
     public void ApplyDirectHitModuleDamage(DirectHitContext context)

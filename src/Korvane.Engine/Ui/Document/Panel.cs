@@ -277,6 +277,8 @@ public sealed class Panel : IUiLayer
 
     public bool HasKeyboardFocus => Input.Focused is not null;
 
+    public bool HasTextFocus => Input.Focused is Controls.ITextEntry;
+
     public void ReleaseKeyboardFocus() => Input.SetFocus(null);
 
     public bool KeyDown(UiKey key, KeyModifiers modifiers) => Input.KeyDown(key, modifiers);
