@@ -82,6 +82,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<TechTreeManager>();
         GameObject.AddComponent<Ui.Debug.ConsoleCommandManager>();
         GameObject.AddComponent<VehicleModelManager>();
+        GameObject.AddComponent<Data.Vehicle.Thumbnails.ThumbnailCacheManager>();
         GameObject.AddComponent<PointManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();

@@ -58,6 +58,7 @@ public sealed class StartUp : IManager<StartUp>
         MainShellEntry.Register();
         SettingsEntry.Register();
         ModHubXmlCtrl.Register();
+        ModInstalledXmlCtrl.Register();
         DebugConsoleEntry.Register();
         BattleHudEntry.Register();
         Ui.Hud.VehicleHud.Register();
@@ -104,8 +105,15 @@ public sealed class StartUp : IManager<StartUp>
         // Play before the runtime exists is swallowed; the loading panel still covers the screen.
         if (IsRuntimeLoaded && EnterGarage is not null)
         {
-            _ = EnterGarage();
+            _ = LoggedAsync(LoadGarageAsync);
         }
+    }
+
+    /// <summary>The garage, then the packages this start added or could not load, if there are any.</summary>
+    static async Task LoadGarageAsync()
+    {
+        await EnterGarage!();
+        ModInstalledXmlCtrl.ShowIfAnyToReport();
     }
 
     async Task LoadRuntimeAsync()

@@ -5,6 +5,7 @@ using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Assets.Entry;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
@@ -41,8 +42,6 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
     /// <summary>How long the tip line stays empty between two tips, seconds.</summary>
     public const float AdviceFadeDuration = 0.6f;
 
-    static readonly ELangOption[] LanguageValues = Enum.GetValues<ELangOption>();
-
     static readonly UiColor PingGood = Rgba(0.31f, 0.78f, 0.31f, 1f);
     static readonly UiColor PingFair = Rgba(0.85f, 0.75f, 0.2f, 1f);
     static readonly UiColor PingPoor = Rgba(0.85f, 0.3f, 0.3f, 1f);
@@ -71,6 +70,8 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
     bool _isQrTabActive;
     bool _isAutoLoginRunning;
     UserInfo? _resumeInfo;
+    DropDown? _langDropdown;
+    ELangOption[]? _langValues;
 
     LoginPanel_ViewBinding? View => RootUI?.ViewResource as LoginPanel_ViewBinding;
 
@@ -93,6 +94,8 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         _adviceIndex = -1;
         _adviceTimer = 0;
         _resumeInfo = null;
+        _langDropdown = null;
+        _langValues = null;
         _isQrTabActive = false;
         _isAutoLoginRunning = false;
     }
@@ -116,6 +119,9 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         SetShown(view.ResumeButton, false);
         SetShown(view.ServerTab, !supervised);
         view.DebugToggle?.SetValueWithoutNotify(GameLog.Enabled);
+        _langDropdown = view.LanguageDropdownField;
+        _langValues = Enum.GetValues<ELangOption>();
+        RefreshLanguageDropdownChoices();
         InitServerTab();
         InitLoginTabs(view, supervised);
         StartPingLoop();
@@ -150,6 +156,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         view.EulaButton?.Clicked += OnEulaClicked;
         view.PrivacyButton?.Clicked += OnPrivacyClicked;
         view.ModHubButton?.Clicked += OnModHubClicked;
+        view.CleanHotFixButton?.Clicked += HotFixStep.CleanHotFix;
         view.CleanCacheButton?.Clicked += OnCleanCacheClicked;
         view.AccountTab?.Clicked += ShowAccountTab;
         view.QrTab?.Clicked += ShowQrTab;
@@ -169,6 +176,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
             view.EulaButton?.Clicked -= OnEulaClicked;
             view.PrivacyButton?.Clicked -= OnPrivacyClicked;
             view.ModHubButton?.Clicked -= OnModHubClicked;
+            view.CleanHotFixButton?.Clicked -= HotFixStep.CleanHotFix;
             view.CleanCacheButton?.Clicked -= OnCleanCacheClicked;
             view.AccountTab?.Clicked -= ShowAccountTab;
             view.QrTab?.Clicked -= ShowQrTab;
@@ -200,6 +208,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         SetText(view.HongkongNameLabel, "HK");
         SetText(view.ConnectingLabel, "Connecting");
         SetText(view.ModHubButton, "ModHubBtn");
+        SetText(view.CleanHotFixButton, "CleanRes");
         SetText(view.CleanCacheButton, "CleanCache");
         SetText(view.DebugLabel, "Debug");
         if (_resumeInfo is not null)
@@ -582,23 +591,23 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
 
     void RefreshLanguageDropdownChoices()
     {
-        if (View?.LanguageDropdownField is not { } dropdown)
+        if (_langDropdown is not { } dropdown || _langValues is not { } values)
         {
             return;
         }
         dropdown.Choices.Clear();
-        foreach (ELangOption option in LanguageValues)
+        foreach (ELangOption option in values)
         {
             dropdown.Choices.Add(LocalizationManager.Get(option.ToString()));
         }
-        int selected = Array.IndexOf(LanguageValues, StoredLanguage());
+        int selected = Array.IndexOf(values, StoredLanguage());
         dropdown.SetValueWithoutNotify(dropdown.Choices[Math.Max(0, selected)]);
     }
 
     void OnLanguageChanged(string _)
     {
-        int index = View?.LanguageDropdownField?.Index ?? -1;
-        if (index < 0 || index >= LanguageValues.Length)
+        int index = _langDropdown?.Index ?? -1;
+        if (_langValues is not { } values || index < 0 || index >= values.Length)
         {
             return;
         }
@@ -607,7 +616,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
             return;
         }
         MiscSetting misc = settings.GetMiscSetting();
-        misc.langOption = LanguageValues[index];
+        misc.langOption = values[index];
         settings.SaveStorage();
         LanguageLoader.Change(misc.GetLang());
     }

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Korvane.Account;
 using Korvane.App.Events;
 using Korvane.App.Settings;
+using Korvane.Assets.Entry;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Styling;
@@ -352,6 +353,28 @@ public sealed class LoginFormTests : IDisposable
         {
             lobby.Stop();
         }
+    }
+
+    [Fact]
+    public void Clearing_updates_asks_before_deleting_the_update_folder_and_then_says_it_is_done()
+    {
+        Directory.CreateDirectory(Path.Combine(HotFixStep.LegacyFolder, "bundles"));
+        LoginPanelCtrl panel = _fixture.Open();
+        LoginPanel_ViewBinding view = LoginFormFixture.View(panel);
+
+        view.CleanHotFixButton!.Click();
+        Assert.Equal(LocalizationManager.Get("ResCleanPop"), _fixture.DialogText);
+        _fixture.Pop.popCancel!.Click();
+        Assert.True(Directory.Exists(HotFixStep.LegacyFolder));
+
+        view.CleanHotFixButton.Click();
+        _fixture.Pop.popConfirm!.Click();
+        Assert.False(Directory.Exists(HotFixStep.LegacyFolder));
+        Assert.Equal(LocalizationManager.Get("CacheCleaned"), _fixture.Pop.noticeText!.Text);
+
+        // Nothing left to clean: no question, only the notice.
+        view.CleanHotFixButton.Click();
+        Assert.Null(_fixture.DialogText);
     }
 
     [Theory]
