@@ -3,9 +3,11 @@ using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
+using Korvane.Combat.Detection;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Spall;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
@@ -103,6 +105,85 @@ public sealed class BlastTests : IDisposable
             record.kernelPoints,
             p => p.Type == EShellPointType.Explosive && MathF.Abs(p.Distance - 1.2f) < 0.001f
         );
+    }
+
+    [Theory]
+    [InlineData(EDamageMode.ModuleBased, true)]
+    // With hit points as well, their path credits the shooter.
+    [InlineData(EDamageMode.HybridHealthModuleBased, false)]
+    public void Module_damage_is_credited_to_the_shooter_only_where_modules_alone_count(
+        EDamageMode mode,
+        bool credited
+    )
+    {
+        GameDataManager.DamageMode = mode;
+        InternalModule crew = ArmourBench.Module(
+            _tank,
+            EInternalModuleType.Crew,
+            100,
+            new Vector3(0.32f, 0f, 0.7f)
+        );
+        var weapon = new TestWeapon(_enemy.Root);
+        _loop.RunFrame(0.04);
+        ArmourBench.Hit(
+            Aphe(500f),
+            weapon,
+            new Vector3(1.5f, 0f, 0f),
+            -Vector3.UnitX,
+            Vector3.UnitX,
+            _side
+        );
+
+        int taken = 100 - crew.Component!.CurrentHitPoint;
+        Assert.True(taken > 0);
+        Assert.Equal(credited ? [taken] : [], weapon.Credits);
+    }
+
+    [Fact]
+    public void A_wide_burst_destroys_what_is_at_it_aims_at_the_rest_and_books_no_more_than_its_energy()
+    {
+        // The vehicle must be registered for a wide burst to find its modules.
+        var box = new GameObject("detection") { Layer = Layers.HitBoxAABB };
+        box.Transform.SetParent(_tank.Root.Transform, false);
+        Collider collider = box.AddComponent<BoxCollider>();
+        var detection = RecycleClassManager.Get<VehicleDetectionComponent>();
+        detection.Init(new VehicleDetectionComponentConfig(_tank, collider));
+        _tank.Entity!.Add(detection);
+        InternalModule close = ArmourBench.Module(
+            _tank,
+            EInternalModuleType.Engine,
+            300,
+            new Vector3(0.8f, 0f, 0f)
+        );
+        InternalModule far = ArmourBench.Module(
+            _tank,
+            EInternalModuleType.Engine,
+            100,
+            new Vector3(-1.2f, 0f, -0.6f)
+        );
+        TestExplosiveShell shell = He();
+        shell.ExplosionRange = 6f;
+        shell.forceModuleDestroyedRange = 1f;
+        var weapon = new TestWeapon(_enemy.Root);
+        _loop.RunFrame(0.04);
+
+        // 38 mm passes the 30 mm side: the burst is at the hit point.
+        ArmourBench.Hit(
+            shell,
+            weapon,
+            new Vector3(1.5f, 0f, 0f),
+            -Vector3.UnitX,
+            Vector3.UnitX,
+            _side
+        );
+
+        Assert.Equal(0, close.Component!.CurrentHitPoint);
+        // One aimed fragment: it enters the far engine 2.51 m from the burst, so it does
+        // 50 × √(1 − 2.51 / 6) = 38.
+        Assert.Equal(62, far.Component!.CurrentHitPoint);
+        // 680 g is 189.7 hit points of energy: the 300 taken from the close engine is booked as 189.
+        Assert.Equal([189], weapon.Credits);
+        GameObject.DestroyImmediate(box);
     }
 
     [Fact]

@@ -22,7 +22,8 @@ namespace Korvane.Lab.Scenarios;
 /// 0°, against 85 mm of front and 45 mm of side) is stopped by the front, glances off the side at
 /// a flat angle and goes through the side, throwing spall; the tank's own armour-piercing shell
 /// with a filler bursts inside at its fuse distance; its high-explosive shell bursts on the side
-/// and its blast and fragments reach the crew.
+/// and its blast and fragments reach the crew; a shaped charge defeats a side and sprays spall
+/// behind it.
 /// </summary>
 internal static class ArmourScenarios
 {
@@ -34,26 +35,31 @@ internal static class ArmourScenarios
     /// <summary>Metres above the hull's origin of the square side shot: above the tracks.</summary>
     private const float SideShotHeight = 1.4f;
 
+    /// <summary>Metres right of the centreline of the front shots: clear of the gun.</summary>
+    private const float FrontShotAcross = 0.7f;
+
     /// <summary>Degrees from the plate's normal of the glancing shot.</summary>
     private const float GlancingAngle = 82f;
 
     /// <summary>
     /// Where the targets park on the flat apron: solid shot, armour-piercing with filler, high
-    /// explosive. Only the first is shot from the front, and no shot crosses another tank.
+    /// explosive, shaped charge. Only the first is shot from the front, and no shot crosses
+    /// another tank.
     /// </summary>
     private static readonly Vector2[] Parking =
     [
         new(0f, 0f),
         new(-12f, -20f),
         new(-12f, -40f),
+        new(-22f, 22f),
         // The gun's own tank, on the other side, clear of every line of fire: hit points are
         // only spent for a shooter who is still there.
         new(25f, 25f),
     ];
 
-    private const int Targets = 3;
+    private const int Targets = 4;
 
-    private const int Shooter = 3;
+    private const int Shooter = 4;
 
     private static readonly (EDamageMode Mode, string Tag, string Words)[] Modes =
     [
@@ -80,7 +86,7 @@ internal static class ArmourScenarios
             "armour-shots-" + tag,
             "With "
                 + words
-                + ": a 75 mm shot is stopped by a front, glances off a side and pierces it with spall; a shell with filler bursts inside at its fuse distance; high explosive bursts on a side.",
+                + ": a 75 mm shot is stopped by a front, glances off a side and pierces it with spall; a shell with filler bursts inside at its fuse distance; high explosive bursts on a side; a shaped charge pierces a side with its spall.",
             context =>
             {
                 GameDataManager.DamageMode = mode;
@@ -167,7 +173,7 @@ internal static class ArmourScenarios
             )
             .Do(
                 "fire solid shot at the first target's front",
-                c => FireAt(c, 0, Shot, Tanks(c)[0].Model.Forward, 0f, 1f)
+                c => FireAt(c, 0, Shot, Tanks(c)[0].Model.Forward, 0f, 1f, FrontShotAcross)
             )
             .Wait(1)
             .Check(
@@ -246,7 +252,40 @@ internal static class ArmourScenarios
             .Check(
                 "the high explosive did damage",
                 c => Lost(c, before, 2, "high explosive").Shows(modules, health)
+            )
+            .Do(
+                "fire a shaped charge at the fourth target's side",
+                c =>
+                {
+                    records.Clear();
+                    FireAt(c, 3, Jet, Tanks(c)[3].Model.Right, 0f, SideShotHeight);
+                }
+            )
+            .Wait(1)
+            .Check(
+                "the jet got through the side",
+                c => Lost(c, before, 3, "shaped charge").Shows(modules, health)
+            )
+            .Check(
+                modules ? "its spall spread behind the side" : "no module record",
+                c => modules ? Jetted(c, records) : records.Count == 0
             );
+    }
+
+    private static bool Jetted(ScenarioContext context, List<InternalModuleDamageInfo> records)
+    {
+        if (Record(context, records, 3) is not { } record)
+        {
+            return false;
+        }
+        context.Note(
+            FormattableString.Invariant(
+                $"shaped charge: {record.shellPoints.Count} spall fragments, {record.damagedModuleID.Count} modules damaged"
+            )
+        );
+        return record.kernelPoints.Exists(p => p.Type == EShellPointType.Heat)
+            && record.shellPoints.Count > 0
+            && record.damagedModuleID.Count > 0;
     }
 
     /// <summary>Module hit points and vehicle hit points of a target.</summary>
@@ -361,12 +400,13 @@ internal static class ArmourScenarios
         BulletData shell,
         Vector3 face,
         float angle,
-        float height
+        float height,
+        float across = 0f
     )
     {
         LabTank tank = Tanks(context)[target];
         Armour(tank).ToggleHitBox(true);
-        Vector3 centre = tank.Model.Position + Vector3.UnitY * height;
+        Vector3 centre = tank.Model.Position + Vector3.UnitY * height + tank.Model.Right * across;
         var hits = new RaycastHit[16];
         int count = Physics.RaycastAll(
             centre + face * 10f,
@@ -404,6 +444,17 @@ internal static class ArmourScenarios
         penetration = 65,
         moduleData = { mass = 6.8f },
         warHeadMaterial = new WarheadMaterial { demarreConst = 2200f, drag = 0f },
+    };
+
+    /// <summary>A 105 mm shaped charge: 300 mm whatever the range.</summary>
+    private static readonly HEATBullet Jet = new()
+    {
+        name = "105 mm HEAT",
+        caliber = 105,
+        velocity = 900f,
+        damage = 300,
+        penetration = 300,
+        moduleData = { mass = 10f, explosiveMassEqualTNT = 1200f },
     };
 
     /// <summary>A shell the tank carries, as its package describes it.</summary>

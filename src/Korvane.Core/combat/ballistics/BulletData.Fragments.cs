@@ -162,8 +162,10 @@ public abstract partial class BulletData
             {
                 continue;
             }
-            foreach (InternalModule module in vehicle.InternalModules)
+            IReadOnlyList<InternalModule> modules = vehicle.InternalModules;
+            for (int m = 0; m < modules.Count; m++)
             {
+                InternalModule module = modules[m];
                 float distance = Vector3.Distance(explodePoint, module.GetCenterPosition());
                 if (distance <= forceModuleDestroyedRange)
                 {

@@ -17,19 +17,34 @@ public sealed class GuidanceEntry : IRecyable
     /// <summary>The target's aim point, for automatic guidance; none when steering by sight.</summary>
     public VehicleDetectionComponent? EnemyPoint;
 
+    /// <summary>What a bot was fighting at launch.</summary>
+    public Ai.IBotCombatant? BotTarget;
+
     public void OnRecycled()
     {
         Missile = null;
         GuidanceType = EMissileGuidanceType.ManualLOS;
         EnemyPoint = null;
+        BotTarget = null;
     }
+}
+
+/// <summary>What a launching vehicle's guidance hears of its missiles.</summary>
+public interface IMissileGuidanceComponent
+{
+    void OnMissileLaunched(RocketBulletComponent missile);
+
+    void OnMissileExploded(RocketBulletComponent missile);
 }
 
 /// <summary>
 /// Keeps the destinations of a vehicle's missiles in flight up to date. It learns of each missile
 /// from the launch and explosion events; a missile it cannot steer flies on along its heading.
 /// </summary>
-public abstract class MissileGuidanceComponent<TConfig> : GameComponent<TConfig>, IUpdatable
+public abstract class MissileGuidanceComponent<TConfig>
+    : GameComponent<TConfig>,
+        IUpdatable,
+        IMissileGuidanceComponent
     where TConfig : struct
 {
     protected readonly List<GuidanceEntry> _entries = [];
@@ -122,7 +137,7 @@ public abstract class MissileGuidanceComponent<TConfig> : GameComponent<TConfig>
     protected abstract void UpdateManualLOS(GuidanceEntry entry, RocketBulletComponent missile);
 
     /// <summary>Steers at the chosen target while it lives; without one the missile flies straight.</summary>
-    protected static void UpdateAutoProNav(GuidanceEntry entry, RocketBulletComponent missile)
+    protected virtual void UpdateAutoProNav(GuidanceEntry entry, RocketBulletComponent missile)
     {
         if (entry.EnemyPoint is { vehicle: { IsDestroyed: false } } target)
         {
@@ -132,6 +147,29 @@ public abstract class MissileGuidanceComponent<TConfig> : GameComponent<TConfig>
         {
             missile.IsGuided = false;
         }
+    }
+
+    /// <summary>The enemy nearest <paramref name="from"/>, or none.</summary>
+    protected static VehicleDetectionComponent? NearestEnemy(
+        GameObject vehicle,
+        Vector3 from,
+        List<VehicleDetectionComponent> buffer
+    )
+    {
+        CollectEnemies(vehicle, buffer);
+        VehicleDetectionComponent? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (VehicleDetectionComponent candidate in buffer)
+        {
+            float distance = Vector3.Distance(from, candidate.GetPosition());
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = candidate;
+            }
+        }
+        buffer.Clear();
+        return best;
     }
 
     /// <summary>The live vehicles of other sides than <paramref name="vehicle"/>'s.</summary>
@@ -189,7 +227,11 @@ public sealed class PlayerMissileGuidanceComponent
 
     protected override GameObject? Vehicle => Config.vehicle;
 
-    MissileSight? Eye => Config.eyeTransform?.Invoke();
+    Func<MissileSight?>? _eyeTransform;
+
+    protected override void OnInit() => _eyeTransform = Config.eyeTransform;
+
+    MissileSight? Eye => _eyeTransform?.Invoke();
 
     protected override void InitTarget(GuidanceEntry entry)
     {
@@ -264,5 +306,86 @@ public sealed class PlayerMissileGuidanceComponent
     {
         base.OnRecycled();
         Config = default;
+        _eyeTransform = null;
+    }
+}
+
+public readonly record struct BotMissileGuidanceConfig(
+    GameObject? vehicle,
+    Ai.IBotTargetProvider? targetProvider
+);
+
+/// <summary>
+/// A bot's missiles: a line-of-sight missile follows whatever the bot fights now; an automatic
+/// one keeps the target of its launch, or the nearest enemy when the bot had none.
+/// </summary>
+public sealed class BotMissileGuidanceComponent : MissileGuidanceComponent<BotMissileGuidanceConfig>
+{
+    static readonly List<VehicleDetectionComponent> _targetBuffer = [];
+
+    protected override GameObject? Vehicle => Config.vehicle;
+
+    Ai.IBotTargetProvider? _targetProvider;
+
+    protected override void OnInit() => _targetProvider = Config.targetProvider;
+
+    Ai.IBotCombatant? CurrentTarget =>
+        _targetProvider?.GetCurrentTarget() is { IsDestroyed: false } target ? target : null;
+
+    protected override void InitTarget(GuidanceEntry entry)
+    {
+        if (
+            Vehicle is null
+            || entry.GuidanceType
+                is not (EMissileGuidanceType.ManualLOS or EMissileGuidanceType.AutoProNav)
+        )
+        {
+            return;
+        }
+        entry.BotTarget = CurrentTarget;
+        if (entry.BotTarget is null)
+        {
+            entry.EnemyPoint = NearestEnemy(Vehicle, Vehicle.Transform.Position, _targetBuffer);
+            if (entry.EnemyPoint is null)
+            {
+                entry.Missile!.IsGuided = false;
+            }
+        }
+    }
+
+    protected override void UpdateManualLOS(GuidanceEntry entry, RocketBulletComponent missile) =>
+        UpdateBotManualLOS(missile);
+
+    protected override void UpdateAutoProNav(GuidanceEntry entry, RocketBulletComponent missile) =>
+        UpdateBotAutoProNav(entry, missile);
+
+    /// <summary>The missile follows whatever the bot fights now.</summary>
+    void UpdateBotManualLOS(RocketBulletComponent missile)
+    {
+        if (CurrentTarget is { BotPointCount: > 0 } target)
+        {
+            missile.SetDestination(target.GetBotPoint(0));
+        }
+        else
+        {
+            missile.IsGuided = false;
+        }
+    }
+
+    void UpdateBotAutoProNav(GuidanceEntry entry, RocketBulletComponent missile)
+    {
+        if (entry.BotTarget is { IsDestroyed: false, BotPointCount: > 0 } target)
+        {
+            missile.SetDestination(target.GetBotPoint(0));
+            return;
+        }
+        base.UpdateAutoProNav(entry, missile);
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        Config = default;
+        _targetProvider = null;
     }
 }
