@@ -222,7 +222,15 @@ internal static class HudScenarios
                             $"400 m mark {apMarkOffset:0.0} px below the centre for the first shell, {SightOverlay()!.Sight!.MarkOffset(1):0.0} px for the high-explosive one"
                         )
                     )
-            );
+            )
+            // The enemy's hull shows hot through the thermal sight, whatever its paint.
+            .Do(
+                "switch to the thermal sight",
+                context =>
+                    HudSettings.CameraControllerOf(Player(context).Root)!.ToggleThermalVision()
+            )
+            .Wait(0.3)
+            .Screenshot("hud-sight-thermal");
     }
 
     private static void InstallUi(ScenarioContext context)
