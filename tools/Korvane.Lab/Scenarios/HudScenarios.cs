@@ -436,6 +436,15 @@ internal static class HudScenarios
             )
             .Screenshot("hud-hit")
             .Check("the flash runs", _ => Indicator() is { FlashTimeLeft: > 0f })
+            .Check(
+                "the shell left its mark on the player's armour",
+                context =>
+                    Player(context).Root.Entity?.Get<Vehicle.Appearance.VehicleDamageStickManager>()
+                        is { } marks
+                    && marks.Count(Vehicle.Appearance.DamageStickType.Normal)
+                        + marks.Count(Vehicle.Appearance.DamageStickType.NotPenetrate)
+                        > 0
+            )
             .Do(
                 "the engine is shot up, and the player clicks the repair kit",
                 context =>
