@@ -80,6 +80,7 @@ public sealed class TankFireReloadSoundWrapper
         if (
             !_stopped
             && param.soundData?.reloadEvent is { IsNull: false } sound
+            && FmodManager.IsValid
             && FmodManager.Instance is { } audio
         )
         {

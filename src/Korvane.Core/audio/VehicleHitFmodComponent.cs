@@ -101,7 +101,11 @@ public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodCompon
 
     void Play(Data.Sound.EventReference sound)
     {
-        if (Config.vehicle is { IsAlive: true } root && FmodManager.Instance is { } audio)
+        if (
+            Config.vehicle is { IsAlive: true } root
+            && FmodManager.IsValid
+            && FmodManager.Instance is { } audio
+        )
         {
             audio.AsyncPlayOneShot(sound, root.GetPosition());
         }

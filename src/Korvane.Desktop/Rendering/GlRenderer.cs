@@ -413,7 +413,8 @@ internal sealed class GlRenderer : IDisposable
             _nearestLights[at] = light;
             count = Math.Min(count + 1, _nearestLights.Length);
         }
-        _frame.LocalLightInfo = new Vector4(count, 0, 0, 0);
+        // y: the thermal sight is on, so surfaces that run hot draw their heat instead of their colour.
+        _frame.LocalLightInfo = new Vector4(count, PostEffects.Thermal ? 1f : 0f, 0, 0);
         for (var i = 0; i < count; i++)
         {
             var light = _nearestLights[i]!;

@@ -2,7 +2,7 @@
 #include "lighting.glsl"
 #include "paint.glsl"
 
-#if defined(_KEYWORD_ENABLE_CAMO) || defined(_KEYWORDENABLEDIRT)
+#if defined(_KEYWORD_ENABLE_CAMO) || defined(_KEYWORDENABLEDIRT) || defined(VEHICLE_HEAT)
 #define PAINTED
 #endif
 
@@ -118,6 +118,15 @@ void main()
     vec3 colour = shadeSurface(base.rgb, n, v_world, smoothness, metallic, occlusion, shadow);
 #ifdef _EMISSION
     colour += _EmissionColor.rgb;
+#endif
+#ifdef VEHICLE_HEAT
+    if (u_localLightInfo.y > 0.5)
+    {
+        // Through the thermal sight a running vehicle is hot whatever its paint: warmest at the
+        // engine deck at the back, cooler towards the front and the turret top.
+        float engine = smoothstep(0.5, -2.5, v_object.z) * (1.0 - smoothstep(0.6, 2.2, v_object.y));
+        colour = vec3(1.6 + 2.4 * engine + 0.4 * objectNormal.y * -0.5);
+    }
 #endif
     o_color = vec4(applyFog(colour, v_world), base.a);
 }

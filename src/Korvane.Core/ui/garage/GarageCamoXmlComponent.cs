@@ -62,9 +62,9 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
             v.CamoIntensitySlider?.ValueChanged += OnIntensityChanged;
             v.CamoDirtSlider?.ValueChanged += OnDirtChanged;
         }
-        if (GarageManager.IsValid)
+        if (Garage is { } garage)
         {
-            GarageManager.Instance!.OnVehicleLoaded += OnVehicleLoaded;
+            garage.OnVehicleLoaded += OnVehicleLoaded;
         }
     }
 
@@ -190,7 +190,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         grid.Clear();
         string worn = Saved() is { } saved ? Slot(saved, _season).Pattern : string.Empty;
         AddSwatch(grid, string.Empty, null, worn);
-        if (CamouflageManager.Instance is { } catalogue)
+        if (CamouflageManager.IsValid && CamouflageManager.Instance is { } catalogue)
         {
             foreach (CamouflageManager.Entry entry in catalogue.GetSeasonCamo(_season))
             {
@@ -243,7 +243,9 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     }
 
     static bool Exists(string pattern) =>
-        pattern.Length > 0 && CamouflageManager.Instance?.GetCamoByName(pattern) is not null;
+        pattern.Length > 0
+        && CamouflageManager.IsValid
+        && CamouflageManager.Instance!.GetCamoByName(pattern) is not null;
 
     public void Choose(string pattern)
     {
@@ -315,7 +317,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
 
     void Save()
     {
-        AchievementManager.Instance?.SaveStorage();
+        (AchievementManager.IsValid ? AchievementManager.Instance : null)?.SaveStorage();
         Reapply(_season);
     }
 
@@ -329,18 +331,18 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
 
     static void Reapply(MapData.Season season)
     {
-        if (
-            GarageManager.IsValid
-            && GarageManager.Instance!.GetVehicle() is { IsAlive: true } vehicle
-        )
+        if (Garage?.GetVehicle() is { IsAlive: true } vehicle)
         {
             VehicleCamoApplier.ApplyCamo(vehicle, season);
         }
     }
 
+    static GarageManager? Garage => GarageManager.IsValid ? GarageManager.Instance : null;
+
     static VehicleCamoData? Saved() =>
-        GarageManager.IsValid
-        && GarageManager.Instance!.GetVehicle() is { } vehicle
+        Garage?.GetVehicle() is { } vehicle
+        && AchievementManager.IsValid
+        && AchievementManager.IsValid
         && AchievementManager.Instance is { } progress
             ? progress.GetVehicleCamoData(
                 vehicle.vehicleInfo?.vehicleName ?? vehicle.GameObject.Name

@@ -82,11 +82,16 @@ public static class VehicleCamoApplier
         }
         string name = vehicle.vehicleInfo?.vehicleName ?? vehicle.GameObject.Name;
         VehicleCamoData saved =
-            AchievementManager.Instance?.GetVehicleCamoData(name) ?? new VehicleCamoData();
+            (AchievementManager.IsValid ? AchievementManager.Instance : null)?.GetVehicleCamoData(
+                name
+            ) ?? new VehicleCamoData();
         CamouflageManager? catalogue = CamouflageManager.IsValid
             ? CamouflageManager.Instance
             : null;
-        MapData.Season season = SeasonFor(overrideSeason, MapDataManager.Instance?.currentMap);
+        MapData.Season season = SeasonFor(
+            overrideSeason,
+            MapDataManager.IsValid ? MapDataManager.Instance!.currentMap : null
+        );
         var choice = Choose(saved, season, n => catalogue?.GetCamoByName(n) is not null);
         CamouflageData? pattern = null;
         if (WearsPattern(vehicle) && catalogue?.GetCamoByName(choice.Pattern) is { } entry)

@@ -72,7 +72,7 @@ public sealed class VehicleDynamicDirtyAttachment
         }
         _camo = Entity?.Get<VehicleCamoManager>();
         _camo?.EnsureInitialized();
-        if (MapDataManager.Instance?.currentMap is { } map)
+        if (MapDataManager.IsValid && MapDataManager.Instance!.currentMap is { } map)
         {
             _season = map.GetMapSeason();
         }

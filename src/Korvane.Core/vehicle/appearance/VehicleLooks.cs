@@ -23,6 +23,9 @@ public static class VehicleLooks
         var camo = RecycleClassManager.Get<VehicleCamoManager>();
         camo.Init(new VehicleCamoManagerConfig { Vehicle = root });
         entity.Add(camo);
+        var lights = RecycleClassManager.Get<VehicleLightManagementAttachment>();
+        lights.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(lights);
         var marks = RecycleClassManager.Get<VehicleDamageStickManager>();
         marks.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(marks);
