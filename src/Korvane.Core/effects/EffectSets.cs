@@ -28,11 +28,7 @@ public static class EffectSets
     public static Task EnsureLoadedAsync(BundleLoadScheduler? scheduler = null)
     {
         scheduler ??= AssetSys.Scheduler;
-        if (
-            !PoolManager.IsValid
-            || ExternalPoolResourceManager.Instance is not { } sets
-            || scheduler is null
-        )
+        if (!PoolManager.IsValid || !ExternalPoolResourceManager.IsValid || scheduler is null)
         {
             return Task.CompletedTask;
         }
@@ -40,9 +36,29 @@ public static class EffectSets
         if (!ReferenceEquals(s_loadedInto, pool) || s_loading is null || s_loading.IsFaulted)
         {
             s_loadedInto = pool;
-            s_loading = LoadAsync(scheduler, sets, pool);
+            s_loading = LoadLoggedAsync(scheduler, ExternalPoolResourceManager.Instance!, pool);
         }
         return s_loading;
+    }
+
+    /// <summary>A battle goes on without the effects that failed to load; the failure is logged.</summary>
+    private static async Task LoadLoggedAsync(
+        BundleLoadScheduler scheduler,
+        ExternalPoolResourceManager sets,
+        PoolManager pool
+    )
+    {
+        try
+        {
+            await LoadAsync(scheduler, sets, pool);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "The effect sets could not be loaded: " + failure.Message
+            );
+        }
     }
 
     public static async Task LoadAsync(

@@ -52,6 +52,12 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildLooks));
         }
+        foreach (
+            var file in SortedFiles(Path.Combine(sourceRoot, "appearance"), "*.appearance.json")
+        )
+        {
+            jobs.Add((file, BuildAppearance));
+        }
         foreach (var file in SortedFiles(Path.Combine(sourceRoot, "effects"), "*.effects.json"))
         {
             jobs.Add((file, BuildEffects));
@@ -165,6 +171,16 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         return name;
     }
 
+    private string BuildAppearance(string source, string builtIn)
+    {
+        var appearance = Appearance.AppearancePackage.Read(source);
+        var name = Appearance.AppearancePackage.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, appearance.Guid);
+        Appearance.AppearancePackage.Build(appearance, sourceRoot, package);
+        package.Save(1, "Camouflages, decals and tech trees");
+        return name;
+    }
+
     private static string BuildTexts(string folder, string builtIn)
     {
         var name = Texts.TextPackage.PackageName;
@@ -255,7 +271,8 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 || name.StartsWith("scenes-", StringComparison.Ordinal)
                 || name.StartsWith("texts-", StringComparison.Ordinal)
                 || name.StartsWith("sounds-", StringComparison.Ordinal)
-                || name.StartsWith("effects-", StringComparison.Ordinal);
+                || name.StartsWith("effects-", StringComparison.Ordinal)
+                || name.StartsWith("appearance-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
                 Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);

@@ -74,7 +74,10 @@ public sealed class PackageCheck(string folder, List<string> problems)
         || name.EndsWith(".scene", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".terrain", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".pooldata", StringComparison.OrdinalIgnoreCase)
-        || name.EndsWith(".bulletvfx", StringComparison.OrdinalIgnoreCase);
+        || name.EndsWith(".bulletvfx", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".camo", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".decaldata", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".techtree", StringComparison.OrdinalIgnoreCase);
 
     private void Fault(string file, string field, string message) =>
         problems.Add($"{Path.Combine(folder, file)}: {field}: {message}");

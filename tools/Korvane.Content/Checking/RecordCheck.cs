@@ -23,6 +23,9 @@ public sealed class RecordCheck(
         ["MapData"] = typeof(MapData),
         ["PoolResource"] = typeof(Korvane.Framework.Pooling.PoolResource),
         ["BulletVFX"] = typeof(Korvane.Combat.Ballistics.BulletVFX),
+        ["CamouflageData"] = typeof(Korvane.Data.Camouflage.CamouflageData),
+        ["VehicleDecalData"] = typeof(Korvane.Data.Decals.VehicleDecalData),
+        ["TechTreeData"] = typeof(Korvane.Data.TechTree.TechTreeData),
     };
 
     public void Run()
@@ -102,6 +105,16 @@ public sealed class RecordCheck(
                             entry["spawnObject"]?.GetValue<string>() ?? ""
                         );
                     }
+                }
+                break;
+            case "CamouflageData":
+                RequireFile("mask", record["mask"]?.GetValue<string>() ?? "");
+                break;
+            case "VehicleDecalData":
+                var pictures = record["texList"] as JsonArray ?? [];
+                for (var i = 0; i < pictures.Count; i++)
+                {
+                    RequireFile($"texList[{i}].tex", pictures[i]?["tex"]?.GetValue<string>() ?? "");
                 }
                 break;
             case "MapData":

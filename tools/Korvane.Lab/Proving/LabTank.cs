@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
+using Korvane.Assets.Packages;
 using Korvane.Assets.Registrars;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
@@ -71,8 +72,8 @@ internal sealed class LabTank
         EnsureServices();
         // Set-up runs outside the frame; from here on every step resumes on the main loop.
         await MainThread.NextFrame(cancel);
-        var scheduler = await Packages(cancel);
-        await LoadEffectsAsync(scheduler, cancel);
+        var (scheduler, packages) = await Packages(cancel);
+        await LoadEffectsAsync(scheduler, packages, cancel);
         using var info = await scheduler.LoadAssetAsync<VehicleInfo>(
             vehicleName + ".vehicleinfo",
             cancel: cancel
@@ -113,7 +114,9 @@ internal sealed class LabTank
         return new LabTank(root, loaded.Assets);
     }
 
-    private static async Task<BundleLoadScheduler> Packages(CancellationToken cancel)
+    private static async Task<(BundleLoadScheduler, PackageRegistry)> Packages(
+        CancellationToken cancel
+    )
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "BuiltInRes");
         if (!Directory.Exists(folder))
@@ -124,18 +127,20 @@ internal sealed class LabTank
         }
         var entry = new AssetSystemEntry([], [folder], CoreRegistrars.All);
         await entry.ResolveAndApplyAsync(null, cancel);
-        s_lastPackages = entry.Packages;
-        return new BundleLoadScheduler(entry.Packages);
+        return (new BundleLoadScheduler(entry.Packages), entry.Packages);
     }
 
-    private static Korvane.Assets.Packages.PackageRegistry? s_lastPackages;
     private static (PoolManager Pool, Task Load)? s_effects;
 
     /// <summary>
     /// The packages' effect sets, registered and loaded into this scene's effect pool once; the
     /// game's start does this through all its registrars, the Lab only through the effects one.
     /// </summary>
-    private static Task LoadEffectsAsync(BundleLoadScheduler scheduler, CancellationToken cancel)
+    private static Task LoadEffectsAsync(
+        BundleLoadScheduler scheduler,
+        PackageRegistry packages,
+        CancellationToken cancel
+    )
     {
         var pool = PoolManager.Instance!;
         if (s_effects is { } loaded && ReferenceEquals(loaded.Pool, pool))
@@ -144,7 +149,7 @@ internal sealed class LabTank
         }
         async Task Load()
         {
-            var hub = new AssetRegistryHub(s_lastPackages!, [new PoolResourceRegistrar()]);
+            var hub = new AssetRegistryHub(packages, [new PoolResourceRegistrar()]);
             await hub.RunInitialScanAsync(null, cancel);
             await EffectSets.EnsureLoadedAsync(scheduler);
         }

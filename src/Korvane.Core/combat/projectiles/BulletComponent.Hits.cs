@@ -248,18 +248,50 @@ public partial class BulletComponent
         {
             return;
         }
-        string name = kind switch
+        switch (kind)
         {
-            EffectKind.Ground => BulletVFX.Pick(effects.hitGround, effects.overrideHitGrounds),
-            EffectKind.Water => BulletVFX.Pick(effects.hitWater, effects.overrideHitWaters),
-            EffectKind.Ricochet => BulletVFX.Pick(
-                effects.hitArmorRicochet,
-                effects.overrideHitArmorRicochets
-            ),
-            _ => BulletVFX.Pick(effects.hitArmor, effects.overrideHitArmors),
-        };
-        CreateFireExplosionHitOnArmor(point, normal, name);
+            case EffectKind.Ground:
+                CreateEffectWithOverride(
+                    effects.hitGround,
+                    effects.overrideHitGrounds,
+                    point,
+                    normal
+                );
+                break;
+            case EffectKind.Water:
+                CreateEffectWithOverride(
+                    effects.hitWater,
+                    effects.overrideHitWaters,
+                    point,
+                    normal
+                );
+                break;
+            case EffectKind.Ricochet:
+                CreateEffectWithOverride(
+                    effects.hitArmorRicochet,
+                    effects.overrideHitArmorRicochets,
+                    point,
+                    normal
+                );
+                break;
+            default:
+                CreateEffectWithOverride(
+                    effects.hitArmor,
+                    effects.overrideHitArmors,
+                    point,
+                    normal
+                );
+                break;
+        }
     }
+
+    /// <summary>The first override the pool knows, else <paramref name="name"/>, looking along the normal.</summary>
+    static void CreateEffectWithOverride(
+        string name,
+        List<string> overrides,
+        Vector3 point,
+        Vector3 normal
+    ) => CreateFireExplosionHitOnArmor(point, normal, BulletVFX.Pick(name, overrides));
 
     static IBuilding? FindBuilding(Transform? transform)
     {

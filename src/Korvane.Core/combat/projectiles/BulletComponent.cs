@@ -137,7 +137,7 @@ public partial class BulletComponent : AbstractBulletComponent
             PhysicalPosition = realFirePoint;
             LastPhysicalPosition = realFirePoint;
         }
-        InitializeWeaponProjectile(bulletData);
+        InitalizeWeaponProjectile(bulletData);
 
         Velocity = bulletData.Velocity * Forward;
         if (Dispersion != 0f)
@@ -279,7 +279,8 @@ public partial class BulletComponent : AbstractBulletComponent
             : Rotation;
     }
 
-    void InitializeWeaponProjectile(IShellData bulletData)
+    // The misspelling is the name the rest of the game knows this step by.
+    void InitalizeWeaponProjectile(IShellData bulletData)
     {
         if (bulletData.Effects is not { } effects)
         {
