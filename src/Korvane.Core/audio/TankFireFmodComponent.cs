@@ -26,9 +26,11 @@ public sealed class TankFireFmodComponent : BaseFireSystemFmodComponent
 
     BulletFmodSound? DefaultSound()
     {
-        // Asked every frame until it finds a sound: without the sound table there is none to find.
+        // Asked every frame until it finds a sound: without the sound table there is none to
+        // find, and asking for the missing service would log an error each time.
         if (
-            FmodCompatibleManager.Instance is not { } sounds
+            !FmodCompatibleManager.IsValid
+            || FmodCompatibleManager.Instance is not { } sounds
             || Config.tankFire?.GetBulletAtIndex(0) is not { } shell
         )
         {
