@@ -38,6 +38,10 @@ internal static class Program
         {
             return Benchmarks.Battle.BattleBenchmark.Run(args);
         }
+        if (args.Length > 0 && args[0] == "fuzz")
+        {
+            return Fuzz.FuzzCommand.Run(args);
+        }
         if (args.Length > 0 && args[0] == "soak")
         {
             return Soak.SoakCommand.Run(args);

@@ -6,6 +6,7 @@ using Korvane.Desktop.Rendering.Gl;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Files;
 using Korvane.Engine.Input;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Lab.Hosting;
@@ -41,18 +42,28 @@ internal sealed class WindowHost : ILabHost
 
     public bool Closed => _window.CloseRequested || Loop.QuitRequested;
 
-    /// <summary>Opens the window, or returns null with the reason.</summary>
-    public static WindowHost? TryOpen(int width, int height, out string failure)
+    /// <summary>Opens the window with a graphics preset, or returns null with the reason.</summary>
+    public static WindowHost? TryOpen(
+        int width,
+        int height,
+        out string failure,
+        QualityLevel quality = QualityLevel.Medium
+    )
     {
         var options = new HostOptions(
             FolderRoots.UnderOne(Path.Combine(Path.GetTempPath(), "korvane-lab")),
             width,
             height,
             FullScreen: false,
-            QualityPreset.Medium
+            (QualityPreset)quality
         );
         var window = DesktopWindow.TryOpen(options, out failure);
-        return window is null ? null : new WindowHost(window);
+        if (window is null)
+        {
+            return null;
+        }
+        QualitySettings.Apply(quality);
+        return new WindowHost(window);
     }
 
     /// <summary>

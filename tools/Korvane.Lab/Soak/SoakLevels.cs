@@ -21,8 +21,13 @@ internal sealed record SoakLevels(int Entities, int Bundles, int AssetHandles, l
 
     private const double BytesPerMegabyte = 1024.0 * 1024.0;
 
+    /// <summary>
+    /// Reads the levels after letting go of the packages nothing uses any more (as the console's
+    /// UnloadAssets does), so that the idle cache, which empties on a timer, is not counted.
+    /// </summary>
     public static SoakLevels Take()
     {
+        AssetSys.Scheduler?.FlushIdle();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -66,7 +71,8 @@ internal sealed record SoakLevels(int Entities, int Bundles, int AssetHandles, l
         }
     }
 
-    private static int CountEntities()
+    /// <summary>Objects in the open scenes and among those kept across loads.</summary>
+    public static int CountEntities()
     {
         var roots = new List<GameObject>();
         int count = 0;
@@ -80,6 +86,24 @@ internal sealed record SoakLevels(int Entities, int Bundles, int AssetHandles, l
             }
         }
         return count;
+    }
+
+    /// <summary>The roots of the open scenes with the most objects under them, for a report of what grew.</summary>
+    public static string LargestRoots(int how)
+    {
+        var roots = new List<GameObject>();
+        var sizes = new List<(string Name, int Count)>();
+        foreach (var scene in SceneManager.AllScenes())
+        {
+            roots.Clear();
+            scene.GetRootGameObjects(roots);
+            foreach (var root in roots)
+            {
+                sizes.Add((scene.Name + ":" + root.Name, Count(root.Transform)));
+            }
+        }
+        sizes.Sort((a, b) => b.Count.CompareTo(a.Count));
+        return string.Join(", ", sizes.Take(how).Select(s => $"{s.Name} {s.Count}"));
     }
 
     private static int Count(Transform transform)

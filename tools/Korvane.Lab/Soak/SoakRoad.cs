@@ -13,7 +13,7 @@ using Korvane.Ui.Setup;
 namespace Korvane.Lab.Soak;
 
 /// <summary>
-/// Battle after battle from the garage, through the real panels: a vehicle from the strip, Battle,
+/// Battle after battle from the garage, through the real panels: the strip's first vehicle, Battle,
 /// a damage model and a mode card, a map, Start, the tank, a spell of random driving and
 /// shooting, then Leave battle (or the result, when one came first), the report, and the garage
 /// again, where what the game still holds is measured. Modes, maps and damage models turn over so
@@ -27,10 +27,23 @@ internal static class SoakRoad
     /// <summary>Game seconds the report and the garage may take to come back after a battle.</summary>
     private const double ReturnSeconds = 300;
 
-    /// <summary>Game seconds the garage settles before its levels are read.</summary>
-    private const double SettleSeconds = 2;
+    /// <summary>Frames the count of objects must stay the same before the levels are read: the shown vehicle builds over several.</summary>
+    private const int SettledFrames = 90;
 
-    /// <summary>The battle after which the levels are taken as the reference: the first fills the caches.</summary>
+    /// <summary>Game seconds the garage may take to settle.</summary>
+    private const double SettleLimitSeconds = 60;
+
+    private static int s_lastCount = -1;
+    private static int s_sameFrames;
+
+    /// <summary>Frames between two clicks on the strip: longer than a double click, which pins a card, and than a vehicle takes to show.</summary>
+    private const int ClickEveryFrames = 180;
+
+    /// <summary>
+    /// The earliest battle after which the levels are taken as the reference. The first battle on
+    /// a map, in a mode or with a damage model fills caches that stay, so the reference waits
+    /// until each has been played once as well.
+    /// </summary>
     public const int ReferenceBattle = 2;
 
     /// <summary>The damage models' buttons in the mode choice, in the order the soak turns them over.</summary>
@@ -49,7 +62,10 @@ internal static class SoakRoad
         public int MainSpawns { get; private set; }
         public SoakLevels? Reference { get; set; }
         public List<string> Leaks { get; } = [];
+        public int Measured { get; set; }
         public string Battle { get; set; } = "";
+        public HashSet<string> Played { get; } = new(StringComparer.Ordinal);
+        public int Combinations { get; set; }
         public double PlayUntil { get; set; }
 
         public void Listen()
@@ -68,7 +84,6 @@ internal static class SoakRoad
 
     public static Scenario Build(SoakOptions options)
     {
-        var random = new RandomSource(options.Seed);
         var scenario = StartScenarios
             .Offline(
                 "soak",
@@ -81,45 +96,40 @@ internal static class SoakRoad
             );
         for (int battle = 1; battle <= options.Battles; battle++)
         {
-            scenario = Battle(scenario, battle, options, random);
+            scenario = Battle(scenario, battle, options);
         }
-        return scenario.Check(
-            "no level grew past its allowance",
-            context => context.Get<Watch>().Leaks.Count == 0
-        );
+        return scenario
+            .Check(
+                "a battle after the reference was measured",
+                context => context.Get<Watch>().Measured > 0
+            )
+            .Check(
+                "no level grew past its allowance",
+                context => context.Get<Watch>().Leaks.Count == 0
+            );
     }
 
-    private static Scenario Battle(
-        Scenario scenario,
-        int battle,
-        SoakOptions options,
-        RandomSource random
-    )
+    private static Scenario Battle(Scenario scenario, int battle, SoakOptions options)
     {
         int modes = Math.Max(1, ModeCard.Offered.Count);
-        // Modes and damage models both turn every battle, shifted by one each round of the
-        // modes, so that the first few battles already meet every damage model and in
-        // modes x damage models battles every pairing comes up.
+        // Each choice turns over every battle, so all have come up after the largest count of
+        // them; the later ones shift against each other so that the pairs come up in turn too.
         int turn = battle - 1;
         int mode = turn % modes;
-        int damage = (turn + turn / modes) % DamageButtons.Length;
-        int vehicle = random.Range(0, 1000);
-        int mapTurn = (battle - 1) / (modes * DamageButtons.Length);
+        int damage = (turn + turn / DamageButtons.Length) % DamageButtons.Length;
+        int mapShift = turn / (DamageButtons.Length * DamageButtons.Length);
         return scenario
             .WaitUntil(
                 "the garage shows its vehicle strip",
                 _ => StartScenarios.Clickable(RoadScenarios.Card("gen_VehicleGrid", 0)),
                 MapLoadSeconds
             )
-            .Do(
-                "pick a vehicle from the strip",
-                _ =>
-                {
-                    int count =
-                        StartScenarios.Find<Element>("gen_VehicleGrid")?.ContentContainer.ChildCount
-                        ?? 1;
-                    StartScenarios.Click(RoadScenarios.Card("gen_VehicleGrid", vehicle % count)!);
-                }
+            // Every battle is fought in the strip's first vehicle: the garage keeps the parts of each
+            // vehicle it showed until it is left, so the levels compare only with the same one on show.
+            .WaitUntil(
+                "the garage shows the first vehicle of the strip",
+                _ => ShowFirstVehicle(),
+                120
             )
             .WaitUntil(
                 "Battle takes clicks",
@@ -173,9 +183,14 @@ internal static class SoakRoad
                 context =>
                 {
                     int maps = MapRows();
-                    Element row = SetUpControls.MapRow((battle - 1 + mapTurn) % maps)!;
+                    int map = (turn + mapShift) % maps;
+                    Element row = SetUpControls.MapRow(map)!;
                     var watch = context.Get<Watch>();
                     watch.Battle += ", map " + row.Q<Label>("map-name")?.Text;
+                    watch.Played.Add("map " + map);
+                    watch.Played.Add("mode " + mode);
+                    watch.Played.Add("damage " + damage);
+                    watch.Combinations = maps + modes + DamageButtons.Length;
                     StartScenarios.Click(row);
                 }
             )
@@ -249,7 +264,7 @@ internal static class SoakRoad
                 },
                 ReturnSeconds
             )
-            .Wait(SettleSeconds)
+            .WaitUntil("the garage has settled", _ => Settled(), SettleLimitSeconds)
             .Do("read the levels the garage holds", context => Measure(context, battle));
     }
 
@@ -291,19 +306,30 @@ internal static class SoakRoad
         var watch = context.Get<Watch>();
         var levels = SoakLevels.Take();
         string verdict = "";
-        if (battle == ReferenceBattle)
+        if (
+            watch.Reference is null
+            && battle >= ReferenceBattle
+            && watch.Played.Count == watch.Combinations
+        )
         {
             watch.Reference = levels;
-            verdict = " (the reference)";
+            verdict = " (the reference; largest: " + SoakLevels.LargestRoots(6) + ")";
         }
-        else if (battle > ReferenceBattle && watch.Reference is { } reference)
+        else if (watch.Reference is { } reference)
         {
             var grown = levels.GrownBeyond(reference);
+            watch.Measured++;
             foreach (var line in grown)
             {
                 watch.Leaks.Add($"after battle {battle}: {line}");
             }
-            verdict = grown.Count == 0 ? " (within 10 %)" : " GREW: " + string.Join(", ", grown);
+            verdict =
+                grown.Count == 0
+                    ? " (within 10 %)"
+                    : " GREW: "
+                        + string.Join(", ", grown)
+                        + "; largest: "
+                        + SoakLevels.LargestRoots(6);
         }
         Console.WriteLine(
             string.Create(
@@ -312,6 +338,43 @@ internal static class SoakRoad
             )
         );
         Console.Out.Flush();
+    }
+
+    /// <summary>
+    /// Clicks the strip until the garage shows its first vehicle. After a battle the strip can
+    /// still mark the vehicle it showed before, and a click on a marked card changes nothing, so
+    /// the second card is clicked in between.
+    /// </summary>
+    private static bool ShowFirstVehicle()
+    {
+        var first = RoadScenarios.Card("gen_VehicleGrid", 0);
+        if (
+            GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
+            && shown == first?.UserData
+        )
+        {
+            return true;
+        }
+        if (Clock.FrameCount % ClickEveryFrames == 0)
+        {
+            int card = Clock.FrameCount / ClickEveryFrames % 2;
+            if (
+                RoadScenarios.Card("gen_VehicleGrid", card) is { } button
+                && StartScenarios.Clickable(button)
+            )
+            {
+                StartScenarios.Click(button);
+            }
+        }
+        return false;
+    }
+
+    private static bool Settled()
+    {
+        int count = SoakLevels.CountEntities();
+        s_sameFrames = count == s_lastCount ? s_sameFrames + 1 : 0;
+        s_lastCount = count;
+        return s_sameFrames >= SettledFrames;
     }
 
     private static void SetIfOffered(string labelKey, int value)
