@@ -26,7 +26,13 @@ public sealed class TankFireFmodComponent : BaseFireSystemFmodComponent
 
     BulletFmodSound? DefaultSound()
     {
-        if (Config.tankFire?.GetBulletAtIndex(0) is not { } shell)
+        // Asked every frame until it finds a sound: without the sound table there is none to
+        // find, and asking for the missing service would log an error each time.
+        if (
+            !FmodCompatibleManager.IsValid
+            || FmodCompatibleManager.Instance is not { } sounds
+            || Config.tankFire?.GetBulletAtIndex(0) is not { } shell
+        )
         {
             return null;
         }
@@ -35,7 +41,7 @@ public sealed class TankFireFmodComponent : BaseFireSystemFmodComponent
                 .tankFire.OwnerVehicle?.GetComponent<BaseInitSystem>()
                 ?.vehicleInfo?.GetNationType()
             ?? Data.Vehicle.NationType.NONE;
-        return FmodCompatibleManager.Instance?.GetBulletSound(nation, shell.Caliber);
+        return sounds.GetBulletSound(nation, shell.Caliber);
     }
 
     public override Transform? GetFFPoint() => Config.tankFire?.GetFFPoint();

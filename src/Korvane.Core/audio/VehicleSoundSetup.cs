@@ -9,8 +9,8 @@ using Korvane.Vehicle;
 namespace Korvane.Audio;
 
 /// <summary>
-/// Gives a built ground vehicle its sounds: engine and tracks, the turret drive for the player's
-/// own vehicle, and each gun's shots. Vehicles whose data names no sounds get the game's defaults.
+/// Gives a built ground vehicle its sounds: engine and tracks, each gun's shots, and for the
+/// player's own vehicle the turret drive, the reloads and the hits it takes. Vehicles whose data names no sounds get the game's defaults.
 /// </summary>
 public static class VehicleSoundSetup
 {
@@ -58,6 +58,20 @@ public static class VehicleSoundSetup
             var sound = RecycleClassManager.Get<TankFireFmodComponent>();
             sound.Init(new TankFireFmodComponentConfig { tankFire = gun });
             entity.Add(sound);
+            if (root.IsLocalPlayer)
+            {
+                var reload = RecycleClassManager.Get<TankFireReloadSoundWrapper>();
+                reload.Init(
+                    new TankFireReloadSoundWrapperConfig { gun = gun, ffPoint = gun.GetFFPoint() }
+                );
+                entity.Add(reload);
+            }
+        }
+        if (root.IsLocalPlayer)
+        {
+            var hits = RecycleClassManager.Get<VehicleHitFmodComponent>();
+            hits.Init(new VehicleHitFmodComponentConfig { vehicle = root });
+            entity.Add(hits);
         }
     }
 }

@@ -42,8 +42,9 @@ internal sealed class GameHost : IDisposable
         DesktopAudio.Start(AudioSystem.Current);
         DemoScene.Build();
         PanelViews.Install(options.Folders.Content);
-        // The host already placed every folder, --data-dir included.
-        GameBoot.Start(dataFolder: null);
+        // The host already placed every folder, --data-dir included. The boot's awaits must
+        // resume on the loop: they add objects and services the loop runs.
+        _loop.Invoke(() => GameBoot.Start(dataFolder: null));
     }
 
     public bool QuitRequested =>

@@ -58,6 +58,7 @@ internal sealed class GlRenderer : IDisposable
         _skyProgram = _shaders.Get("sky");
         _emptyVertexArray = gl.GenVertexArray();
         _post = new PostChain(gl, _state, _shaders, _emptyVertexArray);
+        ShaderVariants.Compiler = _shaders;
     }
 
     /// <summary>True when depth runs 1 (near) to 0 (far) at full float precision.</summary>
@@ -412,7 +413,8 @@ internal sealed class GlRenderer : IDisposable
             _nearestLights[at] = light;
             count = Math.Min(count + 1, _nearestLights.Length);
         }
-        _frame.LocalLightInfo = new Vector4(count, 0, 0, 0);
+        // y: the thermal sight is on, so surfaces that run hot draw their heat instead of their colour.
+        _frame.LocalLightInfo = new Vector4(count, PostEffects.Thermal ? 1f : 0f, 0, 0);
         for (var i = 0; i < count; i++)
         {
             var light = _nearestLights[i]!;
@@ -536,6 +538,10 @@ internal sealed class GlRenderer : IDisposable
 
     public void Dispose()
     {
+        if (ReferenceEquals(ShaderVariants.Compiler, _shaders))
+        {
+            ShaderVariants.Compiler = null;
+        }
         _windowScene?.Dispose();
         foreach (var scene in _textureScenes.Values)
         {

@@ -1,5 +1,10 @@
-// keywords: _ENABLE_NORMAL _ALPHATEST_ON _EMISSION
+// keywords: _ENABLE_NORMAL _ALPHATEST_ON _EMISSION _KEYWORDENABLEDIRT
 #include "lighting.glsl"
+#include "paint.glsl"
+
+#if defined(_KEYWORD_ENABLE_CAMO) || defined(_KEYWORDENABLEDIRT) || defined(VEHICLE_HEAT)
+#define PAINTED
+#endif
 
 #ifdef VERTEX
 in vec3 a_position;
@@ -16,9 +21,17 @@ out vec4 v_tangent;
 out vec2 v_uv;
 out vec4 v_color;
 out float v_viewDepth;
+#ifdef PAINTED
+out vec3 v_object;
+out vec3 v_objectNormal;
+#endif
 
 void main()
 {
+#ifdef PAINTED
+    v_object = a_position;
+    v_objectNormal = a_normal;
+#endif
     vec4 world = i_model * vec4(a_position, 1.0);
     mat3 m = mat3(i_model);
     // Cofactor matrix: the inverse transpose up to scale, valid for mirrored and squashed transforms.
@@ -54,6 +67,10 @@ in vec4 v_tangent;
 in vec2 v_uv;
 in vec4 v_color;
 in float v_viewDepth;
+#ifdef PAINTED
+in vec3 v_object;
+in vec3 v_objectNormal;
+#endif
 
 out vec4 o_color;
 
@@ -88,10 +105,28 @@ void main()
         occlusion = mask.g;
         smoothness *= mask.a;
     }
+#ifdef PAINTED
+    vec3 objectNormal = normalize(v_objectNormal);
+#endif
+#ifdef _KEYWORD_ENABLE_CAMO
+    base.rgb = applyCamo(base.rgb, v_object, objectNormal);
+#endif
+#ifdef _KEYWORDENABLEDIRT
+    base.rgb = applyDirt(base.rgb, v_object, objectNormal, smoothness);
+#endif
     float shadow = sunShadow(v_world, n, v_viewDepth);
     vec3 colour = shadeSurface(base.rgb, n, v_world, smoothness, metallic, occlusion, shadow);
 #ifdef _EMISSION
     colour += _EmissionColor.rgb;
+#endif
+#ifdef VEHICLE_HEAT
+    if (u_localLightInfo.y > 0.5)
+    {
+        // Through the thermal sight a running vehicle is hot whatever its paint: warmest at the
+        // engine deck at the back, cooler towards the front and the turret top.
+        float engine = smoothstep(0.5, -2.5, v_object.z) * (1.0 - smoothstep(0.6, 2.2, v_object.y));
+        colour = vec3(1.6 + 2.4 * engine + 0.4 * objectNormal.y * -0.5);
+    }
 #endif
     o_color = vec4(applyFog(colour, v_world), base.a);
 }

@@ -123,6 +123,42 @@ public sealed class EngineLoop
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> at once, on this thread, as code inside a frame runs: with the
+    /// loop's context current, so that whatever it awaits resumes on the loop and never on a pool
+    /// thread. Hosts start the game and the Lab plays its steps through it.
+    /// </summary>
+    public T Invoke<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (_inFrame)
+        {
+            return work();
+        }
+        EngineContext.MakeCurrent(_context);
+        var previousSyncContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context.SyncContext);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousSyncContext);
+        }
+    }
+
+    /// <inheritdoc cref="Invoke{T}(Func{T})"/>
+    public void Invoke(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Invoke(() =>
+        {
+            work();
+            return true;
+        });
+    }
+
     private void RunPhases(double realSeconds)
     {
         var awaits = _context.Awaits;

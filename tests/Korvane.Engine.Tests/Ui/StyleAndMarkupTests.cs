@@ -83,6 +83,15 @@ public class StyleAndMarkupTests
     }
 
     [Theory]
+    [InlineData("a { color: rgb(-2147483649, 0, 0); }\n")]
+    [InlineData("a { font-family: \"x\0\"; }\n")]
+    public void A_sheet_the_parser_gives_up_on_is_reported_not_thrown(string css)
+    {
+        StyleSheet sheet = StyleSheet.Parse(css, "damaged.css");
+        Assert.Contains(sheet.Errors, e => e.File == "damaged.css");
+    }
+
+    [Theory]
     [InlineData("<document>\n<label text='a'>\n</document>", 3)]
     [InlineData("<document>\n  <blob/>\n</document>", 2)]
     [InlineData("<document>\n  <slider low='x'/>\n</document>", 2)]

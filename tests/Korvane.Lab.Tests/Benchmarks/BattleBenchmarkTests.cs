@@ -63,6 +63,12 @@ public sealed class BattleBenchmarkTests(ITestOutputHelper output)
     [InlineData("--vehicles 4 --seconds 5 --json x.json", "--seed is required")]
     [InlineData("--vehicles 4 --seconds 5 --seed 1 --json x.json --speed 3", "Unknown option")]
     [InlineData("--vehicles four --seconds 5 --seed 1 --json x.json", "--vehicles must be")]
+    [InlineData("--vehicles 4 --seconds 5 --seed 1 --json x.json --quality low", "needs --window")]
+    [InlineData("--vehicles 4 --seconds 5 --seed 1 --json x.json --window 12x7", "--window wants")]
+    [InlineData(
+        "--vehicles 4 --seconds 5 --seed 1 --json x.json --window 1280x720 --quality ultra",
+        "--quality is low, middle or high"
+    )]
     public async Task Bad_arguments_are_refused_with_the_reason(string arguments, string reason)
     {
         var (code, said) = await Lab(["battle", .. arguments.Split(' ')]);

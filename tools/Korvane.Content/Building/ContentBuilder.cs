@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
 using Korvane.Engine.Files;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Content.Building;
 
@@ -47,9 +48,27 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildSounds));
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "looks"), "*.looks.json"))
+        {
+            jobs.Add((file, BuildLooks));
+        }
+        foreach (
+            var file in SortedFiles(Path.Combine(sourceRoot, "appearance"), "*.appearance.json")
+        )
+        {
+            jobs.Add((file, BuildAppearance));
+        }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "effects"), "*.effects.json"))
+        {
+            jobs.Add((file, BuildEffects));
+        }
         if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
         {
             jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
+        }
+        if (SortedFiles(Path.Combine(sourceRoot, "ui"), "*" + CanvasTemplates.Extension).Any())
+        {
+            jobs.Add((Path.Combine(sourceRoot, "ui"), BuildCanvasTemplates));
         }
         var results = new (string? Folder, string Message)[jobs.Count];
         void BuildBuiltIn(int i)
@@ -129,6 +148,39 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         return name;
     }
 
+    private static string BuildLooks(string source, string builtIn)
+    {
+        var name = Looks.LookPackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Looks.LookPackage.PackageGuid
+        );
+        Looks.LookPackage.Build(source, package);
+        package.Save(1, "Camouflage patterns");
+        return name;
+    }
+
+    private static string BuildEffects(string source, string builtIn)
+    {
+        var effects = Effects.EffectPackage.Read(source);
+        var name = Effects.EffectPackage.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, effects.Guid);
+        Effects.EffectPackage.Build(effects, package);
+        package.Save(1, "Gunfire, tracers, impacts, dust and burning wrecks");
+        return name;
+    }
+
+    private string BuildAppearance(string source, string builtIn)
+    {
+        var appearance = Appearance.AppearancePackage.Read(source);
+        var name = Appearance.AppearancePackage.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, appearance.Guid);
+        Appearance.AppearancePackage.Build(appearance, sourceRoot, package);
+        package.Save(1, "Camouflages, decals and tech trees");
+        return name;
+    }
+
     private static string BuildTexts(string folder, string builtIn)
     {
         var name = Texts.TextPackage.PackageName;
@@ -149,6 +201,40 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             }
         }
         package.Save(1, "English texts");
+        return name;
+    }
+
+    private static string BuildCanvasTemplates(string folder, string builtIn)
+    {
+        var name = Ui.CanvasTemplatePackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Ui.CanvasTemplatePackage.PackageGuid
+        );
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var file in SortedFiles(folder, "*" + CanvasTemplates.Extension))
+        {
+            // Packages hold flat names, so two templates of one name in different folders would collide.
+            if (!seen.Add(Path.GetFileName(file)))
+            {
+                throw new InvalidDataException(
+                    $"{Path.GetRelativePath(folder, file)}: a second canvas template is named {Path.GetFileName(file)}"
+                );
+            }
+            try
+            {
+                Ui.CanvasTemplatePackage.Add(file, package);
+            }
+            catch (InvalidDataException error)
+            {
+                throw new InvalidDataException(
+                    $"{Path.GetRelativePath(folder, file)}: {error.Message}",
+                    error
+                );
+            }
+        }
+        package.Save(1, "Canvas panel templates");
         return name;
     }
 
@@ -184,7 +270,9 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 || name.StartsWith("map-", StringComparison.Ordinal)
                 || name.StartsWith("scenes-", StringComparison.Ordinal)
                 || name.StartsWith("texts-", StringComparison.Ordinal)
-                || name.StartsWith("sounds-", StringComparison.Ordinal);
+                || name.StartsWith("sounds-", StringComparison.Ordinal)
+                || name.StartsWith("effects-", StringComparison.Ordinal)
+                || name.StartsWith("appearance-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
                 Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);

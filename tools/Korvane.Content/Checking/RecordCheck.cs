@@ -21,6 +21,11 @@ public sealed class RecordCheck(
     {
         ["VehicleInfo"] = typeof(VehicleInfo),
         ["MapData"] = typeof(MapData),
+        ["PoolResource"] = typeof(Korvane.Framework.Pooling.PoolResource),
+        ["BulletVFX"] = typeof(Korvane.Combat.Ballistics.BulletVFX),
+        ["CamouflageData"] = typeof(Korvane.Data.Camouflage.CamouflageData),
+        ["VehicleDecalData"] = typeof(Korvane.Data.Decals.VehicleDecalData),
+        ["TechTreeData"] = typeof(Korvane.Data.TechTree.TechTreeData),
     };
 
     public void Run()
@@ -81,6 +86,35 @@ public sealed class RecordCheck(
                     {
                         RequireFile($"layers[{i}].texture", texture);
                     }
+                }
+                break;
+            case "PoolResource":
+                var entries = record["spawnReses"] as JsonArray ?? [];
+                for (var i = 0; i < entries.Count; i++)
+                {
+                    if (entries[i] is JsonObject entry)
+                    {
+                        CheckFields(
+                            entry,
+                            typeof(Korvane.Framework.Pooling.SpawnRes),
+                            $"spawnReses[{i}].",
+                            false
+                        );
+                        RequireFile(
+                            $"spawnReses[{i}].spawnObject",
+                            entry["spawnObject"]?.GetValue<string>() ?? ""
+                        );
+                    }
+                }
+                break;
+            case "CamouflageData":
+                RequireFile("mask", record["mask"]?.GetValue<string>() ?? "");
+                break;
+            case "VehicleDecalData":
+                var pictures = record["texList"] as JsonArray ?? [];
+                for (var i = 0; i < pictures.Count; i++)
+                {
+                    RequireFile($"texList[{i}].tex", pictures[i]?["tex"]?.GetValue<string>() ?? "");
                 }
                 break;
             case "MapData":

@@ -219,8 +219,106 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             root.Add("DrowningCheckFront", new Vector3(0, roof - 0.2f, front - 0.6f)),
             root.Add("DrowningCheckRear", new Vector3(0, roof - 0.2f, rear + 0.6f)),
         };
+        if (!wreck)
+        {
+            AddLamps(root, front, rear);
+        }
         return new PointNodes(cog, bot, engineSound, smoke, follow, drowning);
     }
+
+    /// <summary>
+    /// The lamps as light records on points of their own: each headlight is a low and a high beam,
+    /// and the rear plate carries two brake lamps and a reversing lamp. Kinds: low beam 0, high
+    /// beam 1, brake 5, reverse 6.
+    /// </summary>
+    private void AddLamps(ModelNode root, float front, float rear)
+    {
+        var i = 0;
+        foreach (var lamp in vehicle.Details.Headlights)
+        {
+            var at = lamp.ToVector3("details.headlights") + new Vector3(0, 0, 0.11f);
+            Lamp(root, $"LowBeam{i}", at, 0, 0.07f, "#c9c3b0", "#fff3d6", 2.5f);
+            Lamp(
+                root,
+                $"HighBeam{i}",
+                at + new Vector3(0, 0, 0.002f),
+                1,
+                0.07f,
+                "#c9c3b0",
+                "#ffffff",
+                7f
+            );
+            i++;
+        }
+        var back = vehicle.Hull.Stations[^1];
+        var x = back.SponsonHalfWidth - 0.18f;
+        var y = (back.SponsonY + back.ShoulderY) * 0.5f;
+        var behind = rear - 0.015f;
+        var facingBack = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Lamp(
+            root,
+            "BrakeLightLeft",
+            new Vector3(-x, y, behind),
+            5,
+            0.045f,
+            "#5c1c16",
+            "#ff2a18",
+            5f,
+            facingBack
+        );
+        Lamp(
+            root,
+            "BrakeLightRight",
+            new Vector3(x, y, behind),
+            5,
+            0.045f,
+            "#5c1c16",
+            "#ff2a18",
+            5f,
+            facingBack
+        );
+        Lamp(
+            root,
+            "ReverseLight",
+            new Vector3(x - 0.14f, y, behind),
+            6,
+            0.035f,
+            "#8c8a84",
+            "#ffffff",
+            4f,
+            facingBack
+        );
+    }
+
+    private static void Lamp(
+        ModelNode root,
+        string name,
+        Vector3 at,
+        int kind,
+        float radius,
+        string glass,
+        string colour,
+        float glow,
+        Quaternion? rotation = null
+    )
+    {
+        var node = root.Add(name, at);
+        node.Rotation = rotation ?? Quaternion.Identity;
+        var light = node.AddComponent("VehicleLightAttachment");
+        light["lightType"] = kind;
+        light["radiusSize"] = radius;
+        light["baseColor"] = Vector(Surface.ParseColor(glass));
+        light["emissionColor"] = Vector(Surface.ParseColor(colour) * glow);
+    }
+
+    private static System.Text.Json.Nodes.JsonObject Vector(Vector4 c) =>
+        new()
+        {
+            ["x"] = c.X,
+            ["y"] = c.Y,
+            ["z"] = c.Z,
+            ["w"] = 1f,
+        };
 
     private TurretNodes BuildTurret(ModelNode root)
     {

@@ -61,6 +61,7 @@ public static class VehicleRecords
                 ["minSpeed"] = v.Drive.MinSpeed,
                 ["steerTorque"] = v.Drive.SteerTorque,
                 ["maxAngularVelocity"] = v.Drive.MaxAngularVelocity,
+                ["markWidth"] = v.RunningGear.TrackWidth,
             },
             ["TFParameter"] = GunRecord(v, shells),
             ["MTParameter"] = new JsonObject
@@ -163,6 +164,22 @@ public static class VehicleRecords
         ["Smoke"] = 6001,
     };
 
+    /// <summary>Tracer and impacts of the stock effect set, by what the shell is and how big.</summary>
+    private static string DefaultEffects(ShellDescription s, int kind)
+    {
+        var size =
+            s.CaliberMillimetres >= 100 ? "large"
+            : s.CaliberMillimetres >= 40 ? "medium"
+            : "small";
+        var sort = kind switch
+        {
+            9 => "bullet",
+            >= 1000 and < 4000 or 6001 => "explosive",
+            _ => "shell",
+        };
+        return kind == 9 ? "mgbullet.bulletvfx" : $"{size}{sort}.bulletvfx";
+    }
+
     public static JsonObject Shell(ShellDescription s, string field)
     {
         if (!Warheads.TryGetValue(s.Kind, out var kind))
@@ -186,8 +203,7 @@ public static class VehicleRecords
             ["velocity"] = s.Velocity,
             ["damage"] = s.Damage,
             ["penetration"] = s.Penetration,
-            ["bulletVFX"] =
-                s.CaliberMillimetres >= 100 ? "largeshell.bulletvfx" : "mediumshell.bulletvfx",
+            ["bulletVFX"] = s.Effects ?? DefaultEffects(s, kind),
             ["fuseDelay"] = s.FuseDelayMetres,
             ["ExplosionRange"] = s.ExplosionRange,
             ["moduleData"] = new JsonObject

@@ -6,13 +6,16 @@ using Korvane.Desktop.Rendering.Gl;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Files;
 using Korvane.Engine.Input;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Lab.Hosting;
 
 /// <summary>
-/// The real window with the real renderer, input devices and sound. Frames still advance the game
-/// by the artificial clock, so a watched run is the same run as a headless one.
+/// The real window with the real renderer, input devices and sound. Frames advance the game by the
+/// artificial clock, so a watched run is the same run as a headless one — unless the host follows
+/// the wall clock, as the tour does: a frame of a battle drawn in software takes far longer than
+/// its sixtieth of a second, so on the artificial clock its battle time would all but stand still.
 /// </summary>
 internal sealed class WindowHost : ILabHost
 {
@@ -39,21 +42,49 @@ internal sealed class WindowHost : ILabHost
 
     public bool Closed => _window.CloseRequested || Loop.QuitRequested;
 
-    /// <summary>Opens the window, or returns null with the reason.</summary>
-    public static WindowHost? TryOpen(int width, int height, out string failure)
+    /// <summary>Opens the window with a graphics preset, or returns null with the reason.</summary>
+    public static WindowHost? TryOpen(
+        int width,
+        int height,
+        out string failure,
+        QualityLevel quality = QualityLevel.Medium
+    )
     {
         var options = new HostOptions(
             FolderRoots.UnderOne(Path.Combine(Path.GetTempPath(), "korvane-lab")),
             width,
             height,
             FullScreen: false,
-            QualityPreset.Medium
+            (QualityPreset)quality
         );
         var window = DesktopWindow.TryOpen(options, out failure);
-        return window is null ? null : new WindowHost(window);
+        if (window is null)
+        {
+            return null;
+        }
+        QualitySettings.Apply(quality);
+        return new WindowHost(window);
     }
 
-    public void Frame() => Frame(LabClock.FrameSeconds);
+    /// <summary>
+    /// When set, each frame advances the game by the wall time since the last one (the engine caps
+    /// a frame's step), as the game itself runs.
+    /// </summary>
+    public bool FollowsWallClock { get; set; }
+
+    private readonly System.Diagnostics.Stopwatch _wall = new();
+
+    public void Frame()
+    {
+        if (!FollowsWallClock)
+        {
+            Frame(LabClock.FrameSeconds);
+            return;
+        }
+        double elapsed = _wall.IsRunning ? _wall.Elapsed.TotalSeconds : LabClock.FrameSeconds;
+        _wall.Restart();
+        Frame(elapsed);
+    }
 
     /// <summary>Draws the interface's current screen over the frames and feeds it the window's input.</summary>
     public void ShowInterface()

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
+using Korvane.Assets.Packages;
 using Korvane.Assets.Registrars;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
+using Korvane.Effects;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Input;
 using Korvane.Player;
@@ -69,7 +72,8 @@ internal sealed class LabTank
         EnsureServices();
         // Set-up runs outside the frame; from here on every step resumes on the main loop.
         await MainThread.NextFrame(cancel);
-        var scheduler = await Packages(cancel);
+        var (scheduler, packages) = await Packages(cancel);
+        await LoadEffectsAsync(scheduler, packages, cancel);
         using var info = await scheduler.LoadAssetAsync<VehicleInfo>(
             vehicleName + ".vehicleinfo",
             cancel: cancel
@@ -110,7 +114,9 @@ internal sealed class LabTank
         return new LabTank(root, loaded.Assets);
     }
 
-    private static async Task<BundleLoadScheduler> Packages(CancellationToken cancel)
+    private static async Task<(BundleLoadScheduler, PackageRegistry)> Packages(
+        CancellationToken cancel
+    )
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "BuiltInRes");
         if (!Directory.Exists(folder))
@@ -121,7 +127,35 @@ internal sealed class LabTank
         }
         var entry = new AssetSystemEntry([], [folder], CoreRegistrars.All);
         await entry.ResolveAndApplyAsync(null, cancel);
-        return new BundleLoadScheduler(entry.Packages);
+        return (new BundleLoadScheduler(entry.Packages), entry.Packages);
+    }
+
+    private static (PoolManager Pool, Task Load)? s_effects;
+
+    /// <summary>
+    /// The packages' effect sets, registered and loaded into this scene's effect pool once; the
+    /// game's start does this through all its registrars, the Lab only through the effects one.
+    /// </summary>
+    private static Task LoadEffectsAsync(
+        BundleLoadScheduler scheduler,
+        PackageRegistry packages,
+        CancellationToken cancel
+    )
+    {
+        var pool = PoolManager.Instance!;
+        if (s_effects is { } loaded && ReferenceEquals(loaded.Pool, pool))
+        {
+            return loaded.Load;
+        }
+        async Task Load()
+        {
+            var hub = new AssetRegistryHub(packages, [new PoolResourceRegistrar()]);
+            await hub.RunInitialScanAsync(null, cancel);
+            await EffectSets.EnsureLoadedAsync(scheduler);
+        }
+        var load = Load();
+        s_effects = (pool, load);
+        return load;
     }
 
     /// <summary>The game world and the gameplay input, as the game's start-up makes them.</summary>
@@ -129,6 +163,8 @@ internal sealed class LabTank
     {
         Ensure<GameWorldRunner>("Game world");
         Ensure<InputActionManager>("Input actions");
+        Ensure<PoolManager>("Effect pool");
+        Ensure<ExternalPoolResourceManager>("Effect sets");
     }
 
     /// <summary>Scenarios played one after another in a process each get services of their own scene.</summary>

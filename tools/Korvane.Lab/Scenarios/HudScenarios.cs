@@ -222,7 +222,15 @@ internal static class HudScenarios
                             $"400 m mark {apMarkOffset:0.0} px below the centre for the first shell, {SightOverlay()!.Sight!.MarkOffset(1):0.0} px for the high-explosive one"
                         )
                     )
-            );
+            )
+            // The enemy's hull shows hot through the thermal sight, whatever its paint.
+            .Do(
+                "switch to the thermal sight",
+                context =>
+                    HudSettings.CameraControllerOf(Player(context).Root)!.ToggleThermalVision()
+            )
+            .Wait(0.3)
+            .Screenshot("hud-sight-thermal");
     }
 
     private static void InstallUi(ScenarioContext context)
@@ -428,6 +436,15 @@ internal static class HudScenarios
             )
             .Screenshot("hud-hit")
             .Check("the flash runs", _ => Indicator() is { FlashTimeLeft: > 0f })
+            .Check(
+                "the shell left its mark on the player's armour",
+                context =>
+                    Player(context).Root.Entity?.Get<Vehicle.Appearance.VehicleDamageStickManager>()
+                        is { } marks
+                    && marks.Count(Vehicle.Appearance.DamageStickType.Normal)
+                        + marks.Count(Vehicle.Appearance.DamageStickType.NotPenetrate)
+                        > 0
+            )
             .Do(
                 "the engine is shot up, and the player clicks the repair kit",
                 context =>

@@ -43,7 +43,8 @@ internal static class ScenarioRunner
         var frames = 0;
         try
         {
-            scenario.SetUp(context);
+            // Set-up and steps run as code in a frame does, so that what they start resumes on the loop.
+            host.Loop.Invoke(() => scenario.SetUp(context));
             foreach (var step in scenario.Steps)
             {
                 var started = Clock.Time;
@@ -63,7 +64,7 @@ internal static class ScenarioRunner
                     {
                         return Failed(scenario, step, "the window was closed", frames, context);
                     }
-                    var state = step.Poll(context);
+                    var state = host.Loop.Invoke(() => step.Poll(context));
                     if (state == StepState.Done)
                     {
                         break;

@@ -49,6 +49,9 @@ public sealed class GarageManager : IManager<GarageManager>
     /// <summary>The vehicle on show; null while none is.</summary>
     public VehicleInitSystem? GetVehicle() => _vehicle;
 
+    /// <summary>The vehicle on show or on its way; none outside the garage.</summary>
+    public VehicleInfo? ShownVehicleInfo => _shown;
+
     /// <summary>
     /// Enters the garage: its scene, camera and vehicle, then the garage panel. Nothing when
     /// already inside. A failed entry is logged and leaves the garage closed, so it can be tried again.
@@ -201,6 +204,8 @@ public sealed class GarageManager : IManager<GarageManager>
         }
         root.vehicleInfo = info;
         _vehicle = root;
+        // The hangar has no weather: the vehicle shows the first season it has a pattern for.
+        Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root, Data.Map.MapData.Season.Universal);
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
         OnVehicleLoaded?.Invoke();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat.Ballistics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -175,6 +176,7 @@ public partial class BulletComponent
         switch (hit.Layer)
         {
             case Layers.Terrain:
+                ShowEffect(hit.Point, hit.Normal, EffectKind.Ground);
                 if (TryTerrainRicochet(hit, forward, angle))
                 {
                     return RecordOutcome.Stop;
@@ -188,6 +190,7 @@ public partial class BulletComponent
                 }
                 return RecordOutcome.Splash;
             case Layers.Water when CanRayHitInteractWater():
+                ShowEffect(hit.Point, hit.Normal, EffectKind.Water);
                 ExplodeAtHitPoint(hit.Point);
                 return RecordOutcome.Stop;
             case Layers.HitBox:
@@ -218,6 +221,7 @@ public partial class BulletComponent
                     ? RecordOutcome.Stop
                     : RecordOutcome.Next;
             case Layers.Building:
+                ShowEffect(hit.Point, hit.Normal, EffectKind.Ground);
                 // Plain scenery on the building layer takes no damage, but the splash still happens.
                 if (!IsFakeBullet && FindBuilding(collider.Transform) is { } building)
                 {
@@ -228,6 +232,66 @@ public partial class BulletComponent
                 return RecordOutcome.Next;
         }
     }
+
+    enum EffectKind
+    {
+        Ground,
+        Water,
+        Armour,
+        Ricochet,
+    }
+
+    /// <summary>The shell's effect of that kind, when its data names one.</summary>
+    void ShowEffect(Vector3 point, Vector3 normal, EffectKind kind)
+    {
+        if (BulletData?.Effects is not { } effects)
+        {
+            return;
+        }
+        switch (kind)
+        {
+            case EffectKind.Ground:
+                CreateEffectWithOverride(
+                    effects.hitGround,
+                    effects.overrideHitGrounds,
+                    point,
+                    normal
+                );
+                break;
+            case EffectKind.Water:
+                CreateEffectWithOverride(
+                    effects.hitWater,
+                    effects.overrideHitWaters,
+                    point,
+                    normal
+                );
+                break;
+            case EffectKind.Ricochet:
+                CreateEffectWithOverride(
+                    effects.hitArmorRicochet,
+                    effects.overrideHitArmorRicochets,
+                    point,
+                    normal
+                );
+                break;
+            default:
+                CreateEffectWithOverride(
+                    effects.hitArmor,
+                    effects.overrideHitArmors,
+                    point,
+                    normal
+                );
+                break;
+        }
+    }
+
+    /// <summary>The first override the pool knows, else <paramref name="name"/>, looking along the normal.</summary>
+    static void CreateEffectWithOverride(
+        string name,
+        List<string> overrides,
+        Vector3 point,
+        Vector3 normal
+    ) => CreateFireExplosionHitOnArmor(point, normal, BulletVFX.Pick(name, overrides));
 
     static IBuilding? FindBuilding(Transform? transform)
     {
@@ -295,6 +359,11 @@ public partial class BulletComponent
             );
         }
         bool ricocheted = TryRicochet(context);
+        ShowEffect(
+            context.HitPoint,
+            context.HitNormal,
+            ricocheted ? EffectKind.Ricochet : EffectKind.Armour
+        );
         // A shell whose weapon is gone still stops at its first plate, so it needs no uid memory.
         bool accepted = !ricocheted && (owner?.TryDamageViaBulletUID(BulletUid) ?? true);
         if (!accepted)

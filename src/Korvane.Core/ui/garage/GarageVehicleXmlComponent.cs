@@ -59,16 +59,22 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         LoadVehicles();
         InitRankFilter();
         _tabs.Build(view?.NationTabBar, _browser, SelectAll, SelectNation);
+        // The panel describes the vehicle the garage scene shows, which may be a random pick.
         VehicleInfo? remembered =
-            PlayerGameData.SelectedVehicleInfo ?? FindByLoadGuid(PlayerGameData.StoredVehicleGuid);
+            PlayerGameData.SelectedVehicleInfo
+            ?? FindByLoadGuid(PlayerGameData.StoredVehicleGuid)
+            ?? (
+                Korvane.Battle.Garage.GarageManager.IsValid
+                    ? Korvane.Battle.Garage.GarageManager.Instance!.ShownVehicleInfo
+                    : null
+            );
         Selected =
             remembered is not null && Contains(_browser.Vehicles, remembered) ? remembered : null;
         SelectAll();
         if (Selected is null && _filterVehicleInfos.Count > 0)
         {
-            // Nothing remembered: the strip's first card.
-            Selected = _filterVehicleInfos[0];
-            UpdateSelectedCard();
+            // Nothing remembered or on show: the strip's first card, and the scene follows it.
+            Select(_filterVehicleInfos[0]);
         }
         RefreshVehicleInfo();
     }

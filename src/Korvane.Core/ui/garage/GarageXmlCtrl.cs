@@ -20,6 +20,7 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageVehicleXmlComponent>();
         AddChild<GarageVehicleBanXmlComponent>();
         AddChild<GarageVehicleDataXmlComponent>();
+        AddChild<GarageCamoXmlComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

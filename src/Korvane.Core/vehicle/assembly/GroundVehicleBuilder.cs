@@ -11,6 +11,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
@@ -123,10 +124,12 @@ public static class GroundVehicleBuilder
         AddGearbox(root, entity);
         Audio.VehicleSoundSetup.Attach(root, entity);
         Effects.VehicleEffects.Attach(root);
+        VehicleLooks.Attach(root, entity);
         var pawn = AddPawn(root, entity);
         // The controller joins before the entity wakes, so that it activates with the rest.
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
         entity.Activate();
+        VehicleLooks.AttachWheelMarks(root, entity);
         GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;

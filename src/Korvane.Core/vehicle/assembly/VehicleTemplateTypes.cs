@@ -25,5 +25,6 @@ public static class VehicleTemplateTypes
             .Register<HitBox>("HitBox")
             .Register<InternalModule>("InternalModule")
             .Register<CollisionProxy>("CollisionProxy")
+            .Register<Appearance.VehicleLightAttachment>("VehicleLightAttachment")
             .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager");
 }

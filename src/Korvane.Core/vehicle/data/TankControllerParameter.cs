@@ -73,6 +73,9 @@ public sealed class TankControllerParameter
     /// <summary>The engine and track sounds; none gives the game's default for the vehicle's nation.</summary>
     public Korvane.Data.Sound.VehicleEngineFmodSoundData? vehicleEngineFmodSoundData;
 
+    /// <summary>Width of the marks the tracks leave, metres.</summary>
+    public float markWidth = 0.45f;
+
     /// <summary>Top speed forwards and in reverse, km/h.</summary>
     public float maxSpeed = 60f;
     public float minSpeed = 15f;

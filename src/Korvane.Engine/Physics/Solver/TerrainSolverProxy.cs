@@ -81,6 +81,15 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
                 for (int half = 0; half < 2; half++)
                 {
                     Data.GetCellTriangle(i, j, half, out Vector3 a, out Vector3 b, out Vector3 c);
+                    // A triangle wholly below or above the body's box cannot touch the body: the
+                    // full test would find no overlap. Most are below: hulls ride on their wheels.
+                    if (
+                        MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < min.Y
+                        || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > max.Y
+                    )
+                    {
+                        continue;
+                    }
                     var triangle = new TriangleSupport(
                         (a + Origin).ToJ(),
                         (b + Origin).ToJ(),

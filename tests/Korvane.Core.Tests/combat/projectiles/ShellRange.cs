@@ -113,6 +113,8 @@ class TestShell : IShellData
     public readonly List<Vector3> Craters = [];
     public int Exploded;
 
+    public Korvane.Combat.Ballistics.BulletVFX? Effects { get; set; }
+
     public bool IsValid => true;
     public float Velocity => Speed;
     public float Caliber { get; set; } = 100f;

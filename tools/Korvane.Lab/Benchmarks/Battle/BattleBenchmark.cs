@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvane.App.Startup;
 using Korvane.Engine.Diagnostics;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Korvane.Lab.Bots;
 using Korvane.Lab.Hosting;
@@ -24,7 +25,7 @@ namespace Korvane.Lab.Benchmarks.Battle;
 internal static class BattleBenchmark
 {
     private const string Usage =
-        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S]";
+        "usage: battle --vehicles N --seconds S --seed K --json FILE [--map NAME] [--warmup S] [--window WxH [--quality low|middle|high]]";
 
     /// <summary>Wall seconds the tanks may take to be built before the battle is given up.</summary>
     private const double BuildLimitSeconds = 300;
@@ -53,7 +54,13 @@ internal static class BattleBenchmark
         EngineLog.AnyThreadMessage += OnLog;
         try
         {
-            var figures = Fight(options, () => Volatile.Read(ref errors));
+            using var host = OpenHost(options.Window, out var failure);
+            if (host is null)
+            {
+                Console.Error.WriteLine("No window: " + failure);
+                return 1;
+            }
+            var figures = Fight(host, options, () => Volatile.Read(ref errors));
             figures.Save(options.JsonPath);
             Console.WriteLine(figures.Summary());
             Console.WriteLine($"figures written to {options.JsonPath}");
@@ -71,22 +78,23 @@ internal static class BattleBenchmark
         }
     }
 
-    private static BattleFigures Fight(BattleOptions options, Func<int> errorsLogged)
+    private static BattleFigures Fight(ILabHost host, BattleOptions options, Func<int> errorsLogged)
     {
-        using var host = new HeadlessHost();
         var keys = new ScriptedInput(host.Input);
         host.Loop.AddSystem(keys);
         var context = new ScenarioContext(host, keys, null);
         int perSide = options.Vehicles / 2;
         // No side reaches its score: the battle runs for the whole span.
         int unreachableScore = options.Vehicles * 1000;
-        var field = SkirmishScenarios.SetUp(
-            context,
-            options.Map,
-            perSide,
-            unreachableScore,
-            options.Seed,
-            EDamageMode.ModuleBased
+        var field = host.Loop.Invoke(() =>
+            SkirmishScenarios.SetUp(
+                context,
+                options.Map,
+                perSide,
+                unreachableScore,
+                options.Seed,
+                EDamageMode.ModuleBased
+            )
         );
         int measuredFrames = (int)Math.Round(options.Seconds / LabClock.FrameSeconds);
         int warmUpFrames = (int)Math.Round(options.WarmUpSeconds / LabClock.FrameSeconds);
@@ -104,6 +112,10 @@ internal static class BattleBenchmark
                     $"Only {field.Built} of {2 * perSide} tanks were built in {BuildLimitSeconds:0} s."
                 );
             }
+        }
+        if (host is WindowHost window)
+        {
+            host.Loop.Invoke(() => BattleView.Show(window, field));
         }
         for (int i = 0; i < warmUpFrames; i++)
         {
@@ -151,7 +163,21 @@ internal static class BattleBenchmark
     /// continuations to run in. Their number is kept even: some services alternate their work
     /// frame by frame, and an odd hold would shift them by one for the rest of the battle.
     /// </summary>
-    private static TimeSpan Hold(HeadlessHost host, LabBotField field)
+    /// <summary>The headless host, or the window with its preset and no frame cap, for the figures are its speed.</summary>
+    private static ILabHost? OpenHost(BattleWindow? window, out string failure)
+    {
+        failure = "";
+        if (window is null)
+        {
+            return new HeadlessHost();
+        }
+        var host = WindowHost.TryOpen(window.Width, window.Height, out failure, window.Quality);
+        QualitySettings.VSync = false;
+        QualitySettings.FrameRateLimit = 0;
+        return host;
+    }
+
+    private static TimeSpan Hold(ILabHost host, LabBotField field)
     {
         Clock.TimeScale = 0f;
         var held = Stopwatch.StartNew();
@@ -172,7 +198,7 @@ internal static class BattleBenchmark
     }
 
     /// <summary>One frame of game time, measured when a meter is given, after holding for any builds; returns the wall time held.</summary>
-    private static TimeSpan Step(HeadlessHost host, LabBotField field, BattleMeter? meter)
+    private static TimeSpan Step(ILabHost host, LabBotField field, BattleMeter? meter)
     {
         var held = field.Building > 0 ? Hold(host, field) : TimeSpan.Zero;
         meter?.BeginFrame();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Lab.Benchmarks.Battle;
 
@@ -9,7 +10,8 @@ internal sealed record BattleOptions(
     int Seed,
     string JsonPath,
     string Map,
-    int WarmUpSeconds
+    int WarmUpSeconds,
+    BattleWindow? Window = null
 )
 {
     private const string DefaultMap = "aldergate";
@@ -18,6 +20,7 @@ internal sealed record BattleOptions(
     public static bool TryParse(string[] args, out BattleOptions options, out string problem)
     {
         options = new BattleOptions(0, 0, 0, "", "", 0);
+        problem = "";
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 1; i < args.Length; i++)
         {
@@ -30,7 +33,19 @@ internal sealed record BattleOptions(
         }
         foreach (var name in values.Keys)
         {
-            if (name is not ("vehicles" or "seconds" or "seed" or "json" or "map" or "warmup"))
+            if (
+                name
+                is not (
+                    "vehicles"
+                    or "seconds"
+                    or "seed"
+                    or "json"
+                    or "map"
+                    or "warmup"
+                    or "window"
+                    or "quality"
+                )
+            )
             {
                 problem = $"Unknown option --{name}.";
                 return false;
@@ -55,14 +70,68 @@ internal sealed record BattleOptions(
             problem = "--json FILE is required.";
             return false;
         }
+        if (!ParseWindow(values, out var window, ref problem))
+        {
+            return false;
+        }
         options = new BattleOptions(
             vehicles,
             seconds,
             seed,
             Path.GetFullPath(json),
             values.TryGetValue("map", out var map) ? map : DefaultMap,
-            warmUp
+            warmUp,
+            window
         );
+        return true;
+    }
+
+    /// <summary>The window asked for with its preset, or null for a headless battle.</summary>
+    private static bool ParseWindow(
+        Dictionary<string, string> values,
+        out BattleWindow? window,
+        ref string problem
+    )
+    {
+        window = null;
+        bool hasSize = values.TryGetValue("window", out var size);
+        bool hasQuality = values.TryGetValue("quality", out var quality);
+        if (!hasSize)
+        {
+            if (hasQuality)
+            {
+                problem = "--quality needs --window WxH: a headless battle draws nothing.";
+                return false;
+            }
+            return true;
+        }
+        var parts = size!.Split('x');
+        if (
+            parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w < 320
+            || h < 240
+        )
+        {
+            problem = $"--window wants WxH of at least 320x240, such as 1280x720, not \"{size}\".";
+            return false;
+        }
+        QualityLevel? level = hasQuality
+            ? quality switch
+            {
+                "low" => QualityLevel.Low,
+                "middle" or "medium" => QualityLevel.Medium,
+                "high" => QualityLevel.High,
+                _ => null,
+            }
+            : QualityLevel.Low;
+        if (level is null)
+        {
+            problem = $"--quality is low, middle or high, not \"{quality}\".";
+            return false;
+        }
+        window = new BattleWindow(w, h, level.Value);
         return true;
     }
 
@@ -97,3 +166,6 @@ internal sealed record BattleOptions(
         return true;
     }
 }
+
+/// <summary>The window a battle is drawn in, and the graphics preset it is drawn with.</summary>
+internal sealed record BattleWindow(int Width, int Height, QualityLevel Quality);

@@ -32,8 +32,22 @@ public sealed class StyleSheet
             tolerateInvalidConstraints: true,
             preserveComments: false
         );
-        Stylesheet parsed = parser.Parse(text);
-        foreach (IStyleRule rule in parsed.StyleRules)
+        Stylesheet? parsed;
+        try
+        {
+            parsed = parser.Parse(text);
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            // The library gives up on some damaged values (a colour channel past the integer
+            // range, a stray NUL in a string) by throwing, even when told to tolerate them, and
+            // not always its own exception: the sheet is reported and left without rules.
+            sheet.Errors.Add(
+                new UiLoadError(file, 0, "the sheet cannot be read: " + failure.Message)
+            );
+            parsed = null;
+        }
+        foreach (IStyleRule rule in parsed?.StyleRules ?? [])
         {
             if (rule is ExCSS.StyleRule styleRule)
                 sheet.AddRule(styleRule, lines);
@@ -41,6 +55,23 @@ public sealed class StyleSheet
         foreach (UiLoadError error in sheet.Errors)
             UiDiagnostics.Report(error.ToString());
         return sheet;
+    }
+
+    /// <summary>The declaration's text; the library builds it lazily and throws on some damaged values.</summary>
+    private static bool TryValue(IProperty property, out string value, out string? problem)
+    {
+        try
+        {
+            value = property.Value;
+            problem = null;
+            return true;
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            value = "";
+            problem = failure.Message;
+            return false;
+        }
     }
 
     private void AddRule(ExCSS.StyleRule source, string[] lines)
@@ -55,8 +86,12 @@ public sealed class StyleSheet
         foreach (IProperty property in source.Style)
         {
             string name = property.Name;
-            string value = property.Value;
             int declLine = FindLine(lines, line, name);
+            if (!TryValue(property, out string value, out string? problem))
+            {
+                Errors.Add(new UiLoadError(File, declLine, $"'{name}' cannot be read: {problem}"));
+                continue;
+            }
             if (name.StartsWith("--", StringComparison.Ordinal))
             {
                 rule.Variables.Add((name, value));

@@ -1,0 +1,344 @@
+using System.Numerics;
+using Korvane.App.Progress;
+using Korvane.App.Settings;
+using Korvane.Data.Camouflage;
+using Korvane.Data.Map;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
+
+namespace Korvane.Vehicle.Appearance;
+
+public struct VehicleCamoManagerConfig
+{
+    public BaseInitSystem? Vehicle;
+}
+
+/// <summary>
+/// Switches a vehicle's paint looks: season dirt and the camouflage pattern with its tints. It finds the vehicle's materials once and then only toggles keywords and writes
+/// properties. The model's materials are shared by every vehicle of that model, so the first
+/// change gives this vehicle copies of its own; a vehicle left plain keeps sharing them.
+/// </summary>
+public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
+{
+    public const string KeywordEnableDirt = "_KEYWORDENABLEDIRT";
+    public const string KeywordEnableCamo = "_KEYWORD_ENABLE_CAMO";
+    public const string KeywordEnableCamoColorTex = "_KEYWORD_ENABLE_CAMO_COLOR_TEX";
+    public const string BoolEnableCamoColorTex = "_BoolEnableCamoColorTex";
+    public const string Lerp = "_Lerp";
+    public const string DirtRange = "_DirtRange";
+    public const string DirtColor = "_DirtColor";
+
+    readonly HashSet<Material> _materials = [];
+    readonly HashSet<Material> _dirtyMaterials = [];
+    readonly HashSet<Material> _camoMaterials = [];
+    readonly HashSet<Material> _camoColorMaterials = [];
+    readonly Queue<Renderer> _nonCamoMeshes = new();
+    readonly List<Material> _isolatedMaterials = [];
+
+    /// <summary>Every renderer of the vehicle that shows paint, whichever level of detail it belongs to.</summary>
+    readonly List<Renderer> _allRenderers = [];
+    string _vehicleName = string.Empty;
+    bool _isInitialized;
+    bool _ownsMaterials;
+
+    /// <summary>The dirt level last applied with the camouflage; the driving dust adds to it.</summary>
+    public float defaultDirtyIntensity { get; private set; }
+
+    BaseInitSystem? _vehicle => Config.Vehicle;
+
+    public IReadOnlyCollection<Material> Materials => _materials;
+
+    public IReadOnlyCollection<Material> CamoMaterials => _camoMaterials;
+
+    public IReadOnlyCollection<Material> DirtyMaterials => _dirtyMaterials;
+
+    /// <summary>Material copies this vehicle made for its running gear.</summary>
+    public IReadOnlyList<Material> IsolatedMaterials => _isolatedMaterials;
+
+    public void EnsureInitialized()
+    {
+        if (_isInitialized || _vehicle is not { } vehicle)
+        {
+            return;
+        }
+        _isInitialized = true;
+        _vehicleName = vehicle.vehicleInfo?.vehicleName ?? vehicle.GameObject.Name;
+        bool wheelOnCamo =
+            CommonDataManager.IsValid
+            && CommonDataManager.Instance!.GetMiscSetting().isWheelOnCamo == EToggleOption.opened;
+        CollectRenderers(vehicle, wheelOnCamo);
+        UpdateRenders(_allRenderers);
+        SortByKeywords();
+    }
+
+    void CollectRenderers(BaseInitSystem vehicle, bool wheelOnCamo)
+    {
+        var found = new List<MeshRenderer>();
+        vehicle.GameObject.GetComponentsInChildren(found, includeInactive: true);
+        Transform? dynamics = (vehicle as VehicleInitSystem)?.References?.VehicleDynamics;
+        foreach (MeshRenderer renderer in found)
+        {
+            if (IsInnerPart(renderer))
+            {
+                continue;
+            }
+            if (!wheelOnCamo && dynamics is not null && renderer.Transform.IsChildOf(dynamics))
+            {
+                _nonCamoMeshes.Enqueue(renderer);
+                continue;
+            }
+            _allRenderers.Add(renderer);
+        }
+    }
+
+    static bool IsInnerPart(Renderer renderer) =>
+        renderer.GameObject.Layer is Layers.HitBox or Layers.InternalHitBox;
+
+    /// <summary>Adds the materials of the given renderers, leaving out armour plates and modules.</summary>
+    public void UpdateRenders(IReadOnlyList<Renderer> renderers)
+    {
+        foreach (Renderer renderer in renderers)
+        {
+            if (renderer is not { IsAlive: true } || IsInnerPart(renderer))
+            {
+                continue;
+            }
+            foreach (Material? material in renderer.SharedMaterials)
+            {
+                if (material is not null)
+                {
+                    _materials.Add(material);
+                }
+            }
+        }
+    }
+
+    void SortByKeywords()
+    {
+        _dirtyMaterials.Clear();
+        _camoMaterials.Clear();
+        _camoColorMaterials.Clear();
+        foreach (Material material in _materials)
+        {
+            if (material.HasKeyword(KeywordEnableDirt))
+            {
+                _dirtyMaterials.Add(material);
+            }
+            if (material.HasKeyword(KeywordEnableCamo))
+            {
+                _camoMaterials.Add(material);
+            }
+            if (material.HasKeyword(KeywordEnableCamoColorTex))
+            {
+                _camoColorMaterials.Add(material);
+            }
+        }
+    }
+
+    public void ApplyCamoData(
+        MapData.Season season,
+        CamouflageData? camouflageData,
+        float dirtyIntensity,
+        float camoIntensity,
+        List<VehicleCamoMaskColor>? camoMaskColors,
+        Texture? patternTexture = null
+    )
+    {
+        EnsureInitialized();
+        defaultDirtyIntensity = dirtyIntensity;
+        RefreshDirty(season, dirtyIntensity);
+        RefreshCamo(season, camouflageData, camoIntensity, camoMaskColors, patternTexture);
+    }
+
+    public void RefreshDirty(MapData.Season season, float dirtyIntensity)
+    {
+        EnsureInitialized();
+        bool on = dirtyIntensity > 0f;
+        if (on)
+        {
+            OwnMaterials();
+            IsolatedNonCamoMeshes();
+        }
+        foreach (Material material in _dirtyMaterials)
+        {
+            material.SetKeyword(KeywordEnableDirt, on);
+            if (on)
+            {
+                material.SetFloat(DirtRange, dirtyIntensity);
+                material.SetColor(DirtColor, SeasonDirt.ColourOf(season));
+            }
+        }
+    }
+
+    public void RefreshCamo(
+        MapData.Season season,
+        CamouflageData? camouflageData,
+        float camoIntensity,
+        List<VehicleCamoMaskColor>? camoMaskColors,
+        Texture? patternTexture = null
+    )
+    {
+        EnsureInitialized();
+        bool hasPattern = camouflageData is not null;
+        bool colorTex = camouflageData?.texType == CamouflageData.TexType.RGBTex;
+        if (hasPattern)
+        {
+            OwnMaterials();
+            IsolatedNonCamoMeshes();
+        }
+        else if (!_ownsMaterials)
+        {
+            // A plain vehicle still shares the model's materials, which never carry a pattern.
+            return;
+        }
+        foreach (Material material in _camoMaterials)
+        {
+            material.SetKeyword(KeywordEnableCamo, hasPattern);
+            if (hasPattern)
+            {
+                SetPattern(material, camouflageData!, season, camoMaskColors, patternTexture);
+                material.SetFloat(Lerp, camoIntensity);
+            }
+        }
+        foreach (Material material in _camoColorMaterials)
+        {
+            material.SetKeyword(KeywordEnableCamoColorTex, colorTex);
+            material.SetFloat(BoolEnableCamoColorTex, colorTex ? 1f : 0f);
+        }
+    }
+
+    void SetPattern(
+        Material material,
+        CamouflageData pattern,
+        MapData.Season season,
+        List<VehicleCamoMaskColor>? camoMaskColors,
+        Texture? patternTexture
+    )
+    {
+        material.SetColor(
+            "_CamoBlackTint",
+            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.D, season, camoMaskColors))
+        );
+        material.SetColor(
+            "_CamoRedTint",
+            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.R, season, camoMaskColors))
+        );
+        material.SetColor(
+            "_CamoGreenTint",
+            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.G, season, camoMaskColors))
+        );
+        material.SetColor(
+            "_CamoBlueTint",
+            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.B, season, camoMaskColors))
+        );
+        var tiling = new Vector4(pattern.uvScale.X, pattern.uvScale.Y, 0f, 0f);
+        material.SetVector("_CamoPatternTiling", tiling);
+        bool colorTex = pattern.texType == CamouflageData.TexType.RGBTex;
+        material.SetTexture("_CamoPatternMap", colorTex ? null : patternTexture);
+        material.SetTexture("_CamoColorTex", colorTex ? patternTexture : null);
+        material.SetFloat(Lerp, 0.4f);
+    }
+
+    /// <summary>Tints are picked as screen colours; the shader mixes light.</summary>
+    static Vector4 Linear(Korvane.Data.Rgba c) =>
+        new(ToLinear(c.r), ToLinear(c.g), ToLinear(c.b), c.a);
+
+    static float ToLinear(float c) =>
+        c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+
+    /// <summary>
+    /// Gives every painted renderer of this vehicle its own copy of each material, once, so that
+    /// a change of look reaches no other vehicle of the same model.
+    /// </summary>
+    void OwnMaterials()
+    {
+        if (_ownsMaterials)
+        {
+            return;
+        }
+        _ownsMaterials = true;
+        var copies = new Dictionary<Material, Material>();
+        foreach (Renderer renderer in _allRenderers)
+        {
+            ReplaceWithCopies(renderer, copies, null);
+        }
+        // The running gear takes the same copies until it is isolated, so a wheel that shares a
+        // material with the hull still matches the hull.
+        foreach (Renderer renderer in _nonCamoMeshes)
+        {
+            ReplaceWithCopies(renderer, copies, null);
+        }
+        _materials.Clear();
+        foreach (Material copy in copies.Values)
+        {
+            _materials.Add(copy);
+        }
+        SortByKeywords();
+    }
+
+    static void ReplaceWithCopies(
+        Renderer renderer,
+        Dictionary<Material, Material> copies,
+        List<Material>? made
+    )
+    {
+        if (!renderer.IsAlive)
+        {
+            return;
+        }
+        IReadOnlyList<Material?> source = renderer.SharedMaterials;
+        var replaced = new Material?[source.Count];
+        for (int i = 0; i < source.Count; i++)
+        {
+            if (source[i] is not { } material)
+            {
+                continue;
+            }
+            if (!copies.TryGetValue(material, out Material? copy))
+            {
+                copy = material.Copy();
+                copies.Add(material, copy);
+                made?.Add(copy);
+            }
+            replaced[i] = copy;
+        }
+        renderer.SetSharedMaterials(replaced);
+    }
+
+    /// <summary>Gives the running gear its own materials before the body's are changed; once per activation.</summary>
+    public void IsolatedNonCamoMeshes()
+    {
+        if (_nonCamoMeshes.Count == 0)
+        {
+            return;
+        }
+        var copies = new Dictionary<Material, Material>();
+        while (_nonCamoMeshes.TryDequeue(out Renderer? renderer))
+        {
+            ReplaceWithCopies(renderer, copies, _isolatedMaterials);
+        }
+    }
+
+    public override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        _isolatedMaterials.Clear();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _materials.Clear();
+        _dirtyMaterials.Clear();
+        _camoMaterials.Clear();
+        _camoColorMaterials.Clear();
+        _nonCamoMeshes.Clear();
+        _isolatedMaterials.Clear();
+        _allRenderers.Clear();
+        _vehicleName = string.Empty;
+        _isInitialized = false;
+        _ownsMaterials = false;
+        defaultDirtyIntensity = 0f;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Vehicle.Appearance;
+
+public enum EVehicleLightType
+{
+    LowBeam = 0,
+    HighBeam = 1,
+    LeftBlinker = 2,
+    RightBlinker = 3,
+    PositionLight = 4,
+    BrakeLight = 5,
+    ReverseLight = 6,
+}
+
+/// <summary>
+/// One lamp of a vehicle model: where it sits (its object, facing forward), its kind, its size
+/// and its colours. The vehicle's light management draws and switches it.
+/// </summary>
+public sealed class VehicleLightAttachment : Component
+{
+    public EVehicleLightType lightType;
+
+    /// <summary>Radius of the round lamp, metres.</summary>
+    public float radiusSize = 1f;
+
+    /// <summary>Linear colour of the lamp's glass when it is off.</summary>
+    public Vector4 baseColor = new(0.55f, 0.52f, 0.46f, 1f);
+
+    /// <summary>Linear colour of the lamp when lit; above 1 it glows.</summary>
+    public Vector4 emissionColor = Vector4.One;
+
+    /// <summary>The lamp stays drawn while off.</summary>
+    public bool isAlwaysVisible = true;
+
+    public Transform lightTransform => Transform;
+}

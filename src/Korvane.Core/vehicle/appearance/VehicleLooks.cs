@@ -1,0 +1,101 @@
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+
+namespace Korvane.Vehicle.Appearance;
+
+/// <summary>The appearance components every ground vehicle gets when its entity is made.</summary>
+public static class VehicleLooks
+{
+    /// <summary>
+    /// The name of a model's painted surface, the one that takes camouflage; the other surfaces
+    /// (steel, rubber, glass, ...) only gather dirt.
+    /// </summary>
+    public const string PaintSurfaceName = "paint";
+
+    /// <summary>The shader of painted surfaces: the lit one with a pattern and dirt.</summary>
+    public const string PaintShader = "vehicle";
+
+    public static void Attach(VehicleInitSystem root, GameEntity entity)
+    {
+        UsePaintShader(root.GameObject);
+        var camo = RecycleClassManager.Get<VehicleCamoManager>();
+        camo.Init(new VehicleCamoManagerConfig { Vehicle = root });
+        entity.Add(camo);
+        var lights = RecycleClassManager.Get<VehicleLightManagementAttachment>();
+        lights.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(lights);
+        var marks = RecycleClassManager.Get<VehicleDamageStickManager>();
+        marks.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(marks);
+        if (VehicleDynamicDirtyAttachment.WantedFor(root))
+        {
+            var dust = RecycleClassManager.Get<VehicleDynamicDirtyAttachment>();
+            dust.Init(new VehicleAttachmentConfig { Vehicle = root });
+            entity.Add(dust);
+        }
+    }
+
+    /// <summary>
+    /// One track mark per side of a tracked vehicle, laid by the second-to-last road wheel of a
+    /// side with at least three; the wheels exist once the drive is active.
+    /// </summary>
+    public static void AttachWheelMarks(VehicleInitSystem root, GameEntity entity)
+    {
+        if (
+            root.TrackController is not { } drive
+            || drive.isWheelVehicle
+            || !IsOn(CommonDataManagerTrackMarks())
+        )
+        {
+            return;
+        }
+        float width = root.CurEngineParam.markWidth;
+        foreach (
+            var side in (Drive.RoadWheelRuntimeInfo[][])
+                [drive.leftWheelInfos, drive.rightWheelInfos]
+        )
+        {
+            if (side.Length < 3 || side[^2].col is not { } wheel)
+            {
+                continue;
+            }
+            var skid = RecycleClassManager.Get<WheelSkid>();
+            skid.Init(new WheelSkidConfig { WheelCollider = wheel, MarkWidth = width });
+            entity.Add(skid);
+        }
+    }
+
+    static bool IsOn(App.Settings.EToggleOption option) =>
+        option == App.Settings.EToggleOption.opened;
+
+    static App.Settings.EToggleOption CommonDataManagerTrackMarks() =>
+        App.Settings.CommonDataManager.IsValid
+            ? App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isTrackMark
+            : App.Settings.EToggleOption.opened;
+
+    /// <summary>
+    /// Moves the model's painted surface onto the paint shader. The material is the model's own,
+    /// shared by every vehicle of that model; without a pattern the two shaders draw alike.
+    /// </summary>
+    static void UsePaintShader(GameObject model)
+    {
+        if (!ShaderCatalog.Exists(PaintShader))
+        {
+            return;
+        }
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (MeshRenderer renderer in renderers)
+        {
+            foreach (Material? material in renderer.SharedMaterials)
+            {
+                if (material is { Name: PaintSurfaceName, Shader: ShaderCatalog.Lit })
+                {
+                    material.Shader = PaintShader;
+                }
+            }
+        }
+    }
+}

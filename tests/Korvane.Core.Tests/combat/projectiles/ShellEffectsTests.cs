@@ -1,0 +1,111 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Combat.Ballistics;
+using Korvane.Effects;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Templates;
+using Korvane.Framework.Pooling;
+
+namespace Korvane.Core.Tests.Combat.Projectiles;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class ShellEffectsTests : IDisposable
+{
+    readonly ShellRange _range = new();
+    readonly GameObject _root = new("pools");
+    readonly PoolManager _pools;
+    readonly int _cap = GraphicsTargets.MaxPooledEffectInstances;
+
+    readonly BulletVFX _effects = new()
+    {
+        weaponProjectileEffect = "Tracer",
+        hitGround = "Dust",
+        hitArmor = "Flash",
+        hitArmorRicochet = "Sparks",
+        overrideHitArmors = ["NotInThePool"],
+    };
+
+    public ShellEffectsTests()
+    {
+        GraphicsTargets.MaxPooledEffectInstances = 50;
+        _pools = _root.AddComponent<PoolManager>();
+        Add("Tracer", 12f, """{"trailSeconds": 0.1, "additive": true}""");
+        Add("Dust", 3f, """{"burst": 20}""");
+        Add("Flash", 1f, """{"burst": 30, "additive": true}""");
+        Add("Sparks", 1f, """{"burst": 10, "additive": true}""");
+    }
+
+    public void Dispose()
+    {
+        GraphicsTargets.MaxPooledEffectInstances = _cap;
+        _range.Dispose();
+        GameObject.DestroyImmediate(_root);
+    }
+
+    void Add(string name, float lifeTime, string look) =>
+        _pools.AddSpawnRes(
+            new SpawnRes
+            {
+                spawnName = name,
+                instanceCount = 2,
+                lifeTime = lifeTime,
+            },
+            Template.Parse(
+                "{\"format\": 1, \"root\": {\"id\": 0, \"name\": \""
+                    + name
+                    + "\", \"components\": [{\"type\": \"PooledEffect\", \"fields\": "
+                    + look
+                    + "}]}}",
+                name,
+                EffectSets.Types
+            )
+        );
+
+    [Fact]
+    public void A_shell_flies_with_its_tracer_and_shows_its_armour_effect_where_it_strikes()
+    {
+        ShellRange.Target("Plate", new Vector3(0, 1, 250), new Vector3(2, 2, 0.1f));
+        var shell = new TestShell
+        {
+            Gravity = 0f,
+            Speed = 500f,
+            Effects = _effects,
+        };
+
+        var bullet = _range.Fire(new Vector3(0, 1, 0), Vector3.UnitZ, shell, new TestWeapon());
+        // Shells are stepped every few physics steps, and the tracer is drawn a step behind.
+        _range.Run(0.2);
+        Assert.Equal(1, _pools.LiveCount("Tracer"));
+        var tracer = Assert.IsType<GameObject>(bullet.WeaponProjectileEffect);
+        Assert.True(tracer.GetComponent<PooledEffect>()!.Trail!.Emitting);
+        Assert.InRange(tracer.Transform.Position.Z, 20f, 250f);
+
+        _range.RunUntil(() => shell.DirectHits.Count > 0, 1.0);
+        _range.Run(0.08);
+        Assert.Equal(0, _pools.LiveCount("Tracer"));
+        Assert.Equal(1, _pools.LiveCount("Flash"));
+        Assert.Equal(0, _pools.LiveCount("Dust"));
+    }
+
+    [Fact]
+    public void A_shell_into_the_ground_throws_up_dust_and_one_without_effects_shows_nothing()
+    {
+        var ground = new GameObject("Ground") { Layer = Layers.Terrain };
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        var down = Vector3.Normalize(new Vector3(0, -1, 1));
+
+        _range.Fire(
+            new Vector3(0, 20, 0),
+            down,
+            new TestShell { Gravity = 0f, Effects = _effects }
+        );
+        _range.Fire(new Vector3(5, 20, 0), down, new TestShell { Gravity = 0f });
+        _range.Run(0.5);
+
+        Assert.Equal(1, _pools.LiveCount("Dust"));
+        Assert.Equal(0, _pools.LiveCount("Tracer"));
+        GameObject.DestroyImmediate(ground);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance;
+
+namespace Korvane.Core.Tests.Vehicle.Appearance;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class VehicleLightManagementTests : IDisposable
+{
+    readonly EngineLoop _loop = new();
+    readonly GameWorld _world = new();
+    readonly List<GameObject> _objects = [];
+
+    public void Dispose()
+    {
+        foreach (GameObject o in _objects)
+        {
+            GameObject.DestroyImmediate(o);
+        }
+    }
+
+    VehicleLightManagementAttachment Vehicle(params EVehicleLightType[] lamps)
+    {
+        var model = new GameObject("tank");
+        _objects.Add(model);
+        foreach (EVehicleLightType type in lamps)
+        {
+            var point = new GameObject(type.ToString());
+            point.Transform.SetParent(model.Transform, keepWorld: false);
+            var record = point.AddComponent<VehicleLightAttachment>();
+            record.lightType = type;
+            record.emissionColor = new Vector4(5f, 1f, 1f, 1f);
+        }
+        var root = model.AddComponent<VehicleInitSystem>();
+        root.netType = InstanceNetType.LocalPlayer;
+        var entity = _world.CreateEntity(model.Transform);
+        root.SetEntity(entity);
+        var lights = RecycleClassManager.Get<VehicleLightManagementAttachment>();
+        lights.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(lights);
+        entity.Activate();
+        return lights;
+    }
+
+    static Vector4 Shown(VehicleLightManagementAttachment lights, EVehicleLightType type)
+    {
+        foreach (var (record, lamp) in lights.Lamps)
+        {
+            if (record.lightType == type)
+            {
+                return lamp.PropertyOverrides!.TryGet(ShaderProperty.Id("_BaseColor"), out var v)
+                    ? v.Vector
+                    : default;
+            }
+        }
+        throw new InvalidOperationException("no lamp of " + type);
+    }
+
+    [Fact]
+    public void The_beams_cycle_low_high_off_and_a_single_beam_flips()
+    {
+        var both = Vehicle(EVehicleLightType.LowBeam, EVehicleLightType.HighBeam);
+        var states = new List<(bool, bool)>();
+        for (int i = 0; i < 4; i++)
+        {
+            both.ToggleBeam();
+            states.Add((both.IsLowBeamOn, both.IsHighBeamOn));
+        }
+        Assert.Equal([(true, false), (true, true), (false, false), (true, false)], states);
+        Assert.Equal(new Vector4(5f, 1f, 1f, 1f), Shown(both, EVehicleLightType.LowBeam));
+
+        var high = Vehicle(EVehicleLightType.HighBeam);
+        high.ToggleBeam();
+        Assert.True(high.IsHighBeamOn);
+        high.ToggleBeam();
+        Assert.False(high.IsBeamOn);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, false, true, false)]
+    [InlineData(0f, 0.3f, false, false, false)]
+    [InlineData(0.6f, 0f, false, false, false)]
+    [InlineData(-0.8f, 0f, true, false, true)]
+    public void Brake_lamps_light_on_a_released_throttle_going_straight_and_reversing_lamps_when_backing(
+        float throttle,
+        float yaw,
+        bool reversing,
+        bool brake,
+        bool reverse
+    )
+    {
+        var lights = Vehicle(EVehicleLightType.BrakeLight, EVehicleLightType.ReverseLight);
+        lights.UpdateFromDrive(throttle, yaw, reversing);
+        Assert.Equal(brake, lights.IsBrakeLightOn);
+        Assert.Equal(reverse, lights.IsReverseLightOn);
+        var record = lights.Lamps[0].Record;
+        Assert.Equal(
+            brake ? record.emissionColor : record.baseColor,
+            Shown(lights, EVehicleLightType.BrakeLight)
+        );
+    }
+}

@@ -1,0 +1,426 @@
+using System.Numerics;
+using Korvane.Content.Building;
+using Korvane.Content.Maps;
+using Korvane.Content.Packaging;
+using Korvane.Content.Vehicles;
+using Korvane.Data;
+using Korvane.Data.Camouflage;
+using Korvane.Data.Decals;
+using Korvane.Data.Map;
+using Korvane.Data.TechTree;
+using Korvane.Framework.Localisation;
+using SkiaSharp;
+
+namespace Korvane.Content.Appearance;
+
+/// <summary>The stock camouflages, decals and tech trees.</summary>
+public sealed class AppearanceDescription
+{
+    public string Guid { get; set; } = "";
+    public List<CamouflageDescription> Camouflages { get; set; } = [];
+    public DecalSetDescription? Decals { get; set; }
+    public List<TechTreeDescription> TechTrees { get; set; } = [];
+}
+
+public sealed class CamouflageDescription
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>Spring, Summer, Autumn, Winter or Universal.</summary>
+    public string Season { get; set; } = "Summer";
+
+    /// <summary>The base colour and the three patch colours, "#rrggbb".</summary>
+    public string[] Colours { get; set; } = [];
+
+    /// <summary>Patch size: lower gives larger patches.</summary>
+    public float Frequency { get; set; } = 6f;
+    public float UvScale { get; set; } = 6f;
+    public int Seed { get; set; } = 1;
+}
+
+public sealed class DecalSetDescription
+{
+    public string Name { get; set; } = "";
+    public string Guid { get; set; } = "";
+    public List<DecalDescription> Pictures { get; set; } = [];
+}
+
+public sealed class DecalDescription
+{
+    public string Name { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+
+    /// <summary>"star", "ring", "chevron", "cross" or "bar".</summary>
+    public string Shape { get; set; } = "ring";
+    public string Colour { get; set; } = "#ffffff";
+}
+
+public sealed class TechTreeDescription
+{
+    public string Name { get; set; } = "";
+    public string Guid { get; set; } = "";
+    public int Nation { get; set; }
+
+    /// <summary>Experience a vehicle costs per rank above the first.</summary>
+    public int ExperiencePerRank { get; set; } = 4000;
+}
+
+/// <summary>
+/// Builds the appearance package: a camouflage per season with its generated pattern map, a set
+/// of decal pictures drawn as vector emblems, and one tech tree per nation laid out from the
+/// stock vehicles by rank.
+/// </summary>
+public static class AppearancePackage
+{
+    public const string PackageName = "appearance-stock";
+    private const int MaskSize = 512;
+    private const int ThumbnailSize = 128;
+    private const int DecalSize = 256;
+    private const float NodeSpacing = 300f;
+
+    public static AppearanceDescription Read(string path) =>
+        DescriptionFile.Read<AppearanceDescription>(path);
+
+    public static void Build(AppearanceDescription d, string sourceRoot, PackageWriter package)
+    {
+        foreach (var camo in d.Camouflages)
+        {
+            AddCamouflage(camo, package);
+        }
+        if (d.Decals is { } decals)
+        {
+            AddDecals(decals, package);
+        }
+        var vehicles = new List<VehicleDescription>();
+        var folder = Path.Combine(sourceRoot, "vehicles");
+        if (Directory.Exists(folder))
+        {
+            var files = Directory.GetFiles(folder, "*.vehicle.json");
+            Array.Sort(files, StringComparer.Ordinal);
+            vehicles.AddRange(files.Select(VehiclePackage.Read));
+        }
+        foreach (var tree in d.TechTrees)
+        {
+            package.Add(
+                tree.Name.ToLowerInvariant() + ".techtree",
+                RecordFile.Write(nameof(TechTreeData), TechTree(tree, vehicles))
+            );
+        }
+    }
+
+    private static void AddCamouflage(CamouflageDescription camo, PackageWriter package)
+    {
+        if (camo.Colours.Length != 4)
+        {
+            throw new InvalidDataException(
+                $"camouflages.{camo.Name}.colours: needs the base and three patch colours"
+            );
+        }
+        if (!Enum.TryParse<MapData.Season>(camo.Season, out var season))
+        {
+            throw new InvalidDataException(
+                $"camouflages.{camo.Name}.season: '{camo.Season}' is not a season"
+            );
+        }
+        var colours = camo
+            .Colours.Select((c, i) => Colour(c, $"camouflages.{camo.Name}.colours[{i}]"))
+            .ToArray();
+        var key = camo.Name.ToLowerInvariant();
+        var record = new CamouflageData
+        {
+            texType = CamouflageData.TexType.Mask,
+            season = season,
+            d = Tint(colours[0]),
+            r = Tint(colours[1]),
+            g = Tint(colours[2]),
+            b = Tint(colours[3]),
+            uvScale = new Vector2(camo.UvScale, camo.UvScale),
+            mask = key + "_mask.png",
+            camoThumbnail = key + "_thumbnail.png",
+        };
+        var patches = Patches(camo, MaskSize);
+        package.Add(record.mask, Mask(patches, MaskSize));
+        package.Add(record.camoThumbnail, Painted(patches, MaskSize, colours, ThumbnailSize));
+        package.Add(key + ".camo", RecordFile.Write(nameof(CamouflageData), record));
+    }
+
+    /// <summary>
+    /// Which colour each texel takes: 0 the base, 1 to 3 the patches. Three noise fields whose
+    /// lattice wraps at the picture's edge, so the pattern tiles without a seam; a patch wins
+    /// where its field is highest, the base where none rises far enough.
+    /// </summary>
+    private static byte[] Patches(CamouflageDescription camo, int size)
+    {
+        var noise = new Noise(camo.Seed);
+        var period = Math.Max(1, (int)MathF.Round(camo.Frequency));
+        var result = new byte[size * size];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var best = 0;
+                var bestValue = BaseShare;
+                for (var field = 1; field <= 3; field++)
+                {
+                    var value = Tiled(
+                        noise,
+                        x * period / (float)size,
+                        y * period / (float)size,
+                        period,
+                        field
+                    );
+                    if (value > bestValue)
+                    {
+                        best = field;
+                        bestValue = value;
+                    }
+                }
+                result[y * size + x] = (byte)best;
+            }
+        }
+        return result;
+    }
+
+    /// <summary>A patch field must rise above this for the texel to leave the base colour.</summary>
+    private const float BaseShare = 0.55f;
+
+    /// <summary>Value noise in 0 to 1 over three octaves, each on a lattice that repeats every period cells.</summary>
+    private static float Tiled(Noise noise, float x, float y, int period, int salt)
+    {
+        var sum = 0f;
+        var total = 0f;
+        var amplitude = 1f;
+        for (var octave = 0; octave < 3; octave++)
+        {
+            var scale = 1 << octave;
+            sum +=
+                Lattice(noise, x * scale, y * scale, period * scale, salt * 7 + octave) * amplitude;
+            total += amplitude;
+            amplitude *= 0.5f;
+        }
+        return sum / total;
+    }
+
+    private static float Lattice(Noise noise, float x, float y, int period, int salt)
+    {
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var tx = Smooth(x - x0);
+        var ty = Smooth(y - y0);
+        float At(int ix, int iy) => noise.Hash(Wrap(ix, period), Wrap(iy, period), salt);
+        var top = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * tx;
+        var bottom = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * tx;
+        return top + (bottom - top) * ty;
+    }
+
+    private static int Wrap(int value, int period) => ((value % period) + period) % period;
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    /// <summary>The pattern map: red, green and blue mark the three patches; black is the base.</summary>
+    private static byte[] Mask(byte[] patches, int size)
+    {
+        using var bitmap = new SKBitmap(size, size, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var p = patches[y * size + x];
+                bitmap.SetPixel(
+                    x,
+                    y,
+                    new SKColor(
+                        p == 1 ? (byte)255 : (byte)0,
+                        p == 2 ? (byte)255 : (byte)0,
+                        p == 3 ? (byte)255 : (byte)0
+                    )
+                );
+            }
+        }
+        return Encode(bitmap);
+    }
+
+    private static byte[] Painted(byte[] patches, int size, SKColor[] colours, int outSize)
+    {
+        using var bitmap = new SKBitmap(outSize, outSize, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        for (var y = 0; y < outSize; y++)
+        {
+            for (var x = 0; x < outSize; x++)
+            {
+                var p = patches[(y * size / outSize) * size + x * size / outSize];
+                bitmap.SetPixel(x, y, colours[p]);
+            }
+        }
+        return Encode(bitmap);
+    }
+
+    private static void AddDecals(DecalSetDescription set, PackageWriter package)
+    {
+        var record = new VehicleDecalData { guid = set.Guid };
+        foreach (var decal in set.Pictures)
+        {
+            var file = decal.Name.ToLowerInvariant() + "_decal.png";
+            package.Add(file, Emblem(decal));
+            record.texList.Add(
+                new DecalTextureInfo
+                {
+                    name = decal.Name,
+                    displayName = new LocalizedName(decal.DisplayName),
+                    tex = file,
+                }
+            );
+        }
+        package.Add(
+            set.Name.ToLowerInvariant() + "." + VehicleDecalData.ABExtension,
+            RecordFile.Write(nameof(VehicleDecalData), record)
+        );
+    }
+
+    /// <summary>A flat emblem on a clear ground, drawn smooth so it scales on a plate.</summary>
+    private static byte[] Emblem(DecalDescription decal)
+    {
+        using var bitmap = new SKBitmap(
+            DecalSize,
+            DecalSize,
+            SKColorType.Rgba8888,
+            SKAlphaType.Premul
+        );
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint
+        {
+            Color = Colour(decal.Colour, $"decals.{decal.Name}.colour"),
+            IsAntialias = true,
+            Style = SKPaintStyle.Fill,
+        };
+        const float c = DecalSize / 2f;
+        const float r = DecalSize * 0.42f;
+        using var path = new SKPathBuilder();
+        switch (decal.Shape)
+        {
+            case "star":
+                for (var i = 0; i < 10; i++)
+                {
+                    var angle = -MathF.PI / 2 + i * MathF.PI / 5;
+                    var radius = i % 2 == 0 ? r : r * 0.42f;
+                    var point = new SKPoint(
+                        c + radius * MathF.Cos(angle),
+                        c + radius * MathF.Sin(angle)
+                    );
+                    if (i == 0)
+                    {
+                        path.MoveTo(point);
+                    }
+                    else
+                    {
+                        path.LineTo(point);
+                    }
+                }
+                path.Close();
+                break;
+            case "ring":
+                path.AddCircle(c, c, r);
+                path.AddCircle(c, c, r * 0.62f, SKPathDirection.CounterClockwise);
+                path.AddCircle(c, c, r * 0.24f);
+                break;
+            case "chevron":
+                path.MoveTo(c - r, c - r * 0.2f);
+                path.LineTo(c, c - r * 0.9f);
+                path.LineTo(c + r, c - r * 0.2f);
+                path.LineTo(c + r, c + r * 0.3f);
+                path.LineTo(c, c - r * 0.4f);
+                path.LineTo(c - r, c + r * 0.3f);
+                path.Close();
+                break;
+            case "cross":
+                path.AddRect(new SKRect(c - r * 0.25f, c - r, c + r * 0.25f, c + r));
+                path.AddRect(new SKRect(c - r, c - r * 0.25f, c + r, c + r * 0.25f));
+                break;
+            case "bar":
+                path.AddRect(new SKRect(c - r, c - r * 0.5f, c + r, c - r * 0.2f));
+                path.AddRect(new SKRect(c - r, c - r * 0.05f, c + r, c + r * 0.25f));
+                path.AddRect(new SKRect(c - r, c + r * 0.4f, c + r, c + r * 0.7f));
+                break;
+            default:
+                throw new InvalidDataException(
+                    $"decals.{decal.Name}.shape: '{decal.Shape}' is not star, ring, chevron, cross or bar"
+                );
+        }
+        using var shape = path.Detach();
+        canvas.DrawPath(shape, paint);
+        canvas.Flush();
+        return Encode(bitmap);
+    }
+
+    /// <summary>A nation's vehicles by rank from left to right; each links to every vehicle of the next rank.</summary>
+    private static TechTreeData TechTree(TechTreeDescription tree, List<VehicleDescription> all)
+    {
+        var record = new TechTreeData
+        {
+            nationName = new LocalizedName(tree.Name),
+            guid = tree.Guid,
+        };
+        var byRank = all.Where(v => v.Nation == tree.Nation)
+            .GroupBy(v => v.Rank)
+            .OrderBy(g => g.Key)
+            .Select(g => g.OrderBy(v => v.VehicleName, StringComparer.Ordinal).ToList())
+            .ToList();
+        if (byRank.Count == 0)
+        {
+            throw new InvalidDataException(
+                $"techTrees.{tree.Name}: no vehicle has nation {tree.Nation}"
+            );
+        }
+        var firstRank = byRank[0][0].Rank;
+        var previous = new List<TechTreeNodeData>();
+        for (var column = 0; column < byRank.Count; column++)
+        {
+            var nodes = new List<TechTreeNodeData>();
+            for (var row = 0; row < byRank[column].Count; row++)
+            {
+                var vehicle = byRank[column][row];
+                var node = new TechTreeNodeData
+                {
+                    nodeGUID = tree.Guid + "-" + vehicle.VehicleName,
+                    vehicleIndexType = EVehicleIndexType.Name,
+                    vehicleName = vehicle.VehicleName,
+                    researchEXP = (vehicle.Rank - firstRank) * tree.ExperiencePerRank,
+                    postion = new Vector2(column * NodeSpacing, -row * NodeSpacing * 0.5f),
+                };
+                nodes.Add(node);
+                record.techTreeNodes.Add(node);
+            }
+            foreach (var from in previous)
+            {
+                from.outputPortGuids = [.. nodes.Select(n => n.nodeGUID!)];
+                foreach (var to in nodes)
+                {
+                    record.nodeLinks.Add(
+                        new TechTreeNodeLinkData
+                        {
+                            baseNodeGUID = from.nodeGUID,
+                            basePortName = to.nodeGUID,
+                            targetNodeGUID = to.nodeGUID,
+                        }
+                    );
+                }
+            }
+            previous = nodes;
+        }
+        return record;
+    }
+
+    private static SKColor Colour(string text, string field) =>
+        SKColor.TryParse(text, out var colour)
+            ? colour
+            : throw new InvalidDataException($"{field}: '{text}' is not a colour");
+
+    private static Rgba Tint(SKColor c) => new(c.Red / 255f, c.Green / 255f, c.Blue / 255f, 1f);
+
+    private static byte[] Encode(SKBitmap bitmap)
+    {
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+}

@@ -1,0 +1,72 @@
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Vehicle.Assembly;
+
+namespace Korvane.Lab.Fuzz;
+
+/// <summary>
+/// A vehicle package as a mod would bring it: one of its files damaged, the package resolved and
+/// the vehicle read from it by the loader a tank build uses. A bad file is refused with
+/// <see cref="InvalidDataException"/> naming it.
+/// </summary>
+internal sealed class PackageTarget(string builtIn) : FuzzTarget
+{
+    private const string Package = "vehicle-varessa_lince";
+    private const string VehicleGuid = "be0958fe-78ec-e266-c20f-d577e56e97df";
+
+    public override string Name => "package";
+
+    private static string Root(string data) => Path.Combine(data, "packages");
+
+    private static string Folder(string data) => Path.Combine(Root(data), Package);
+
+    public override IReadOnlyList<FuzzSeed> Seeds(string dataFolder)
+    {
+        var source = Path.Combine(builtIn, Package);
+        Directory.CreateDirectory(Folder(dataFolder));
+        var seeds = new List<FuzzSeed>();
+        foreach (var path in Directory.GetFiles(source))
+        {
+            var name = Path.GetFileName(path);
+            var bytes = File.ReadAllBytes(path);
+            File.WriteAllBytes(Path.Combine(Folder(dataFolder), name), bytes);
+            // The wreck and the thumbnail are not read to build the vehicle.
+            if (
+                !name.EndsWith("_wreck.glb", StringComparison.Ordinal)
+                && !name.EndsWith(".sprite", StringComparison.Ordinal)
+            )
+            {
+                seeds.Add(
+                    new FuzzSeed(
+                        name,
+                        bytes,
+                        IsText: !name.EndsWith(".glb", StringComparison.Ordinal)
+                    )
+                );
+            }
+        }
+        seeds.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return seeds;
+    }
+
+    public override async Task Run(FuzzSeed seed, byte[] bytes, string dataFolder)
+    {
+        var path = Path.Combine(Folder(dataFolder), seed.Name);
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var entry = new AssetSystemEntry([], [Root(dataFolder)], () => []);
+            await entry.ResolveAndApplyAsync(null, CancellationToken.None);
+            var scheduler = new BundleLoadScheduler(entry.Packages);
+            using var vehicle = await VehicleAssets.LoadAsync(
+                scheduler,
+                VehicleGuid,
+                CancellationToken.None
+            );
+        }
+        finally
+        {
+            File.WriteAllBytes(path, seed.Bytes);
+        }
+    }
+}
