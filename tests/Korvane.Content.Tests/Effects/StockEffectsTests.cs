@@ -47,7 +47,9 @@ public sealed class StockEffectsTests : IDisposable
                 entry.spawnObject!,
                 EffectSets.Types
             );
-            Assert.NotNull(template.Prototype.GetComponent<PooledEffect>());
+            var looks = new List<PooledEffect>();
+            template.Prototype.GetComponentsInChildren(looks, includeInactive: true);
+            Assert.Single(looks);
             Assert.True(spawnNames.Add(entry.spawnName), entry.spawnName + " is listed twice");
             EngineObject.DestroyImmediate(template);
         }

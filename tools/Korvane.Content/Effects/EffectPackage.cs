@@ -38,6 +38,12 @@ public sealed class EffectDescription
 
     /// <summary>The look, as the fields of the effect component.</summary>
     public JsonObject Look { get; set; } = [];
+
+    /// <summary>
+    /// Where the effect plays relative to the point it is spawned at, [x, y, z] in metres in the
+    /// spawn's own frame: a knock-out's blast spawns at the hull's root, on the ground.
+    /// </summary>
+    public float[]? Offset { get; set; }
 }
 
 /// <summary>
@@ -81,7 +87,7 @@ public static class EffectPackage
             );
             var fields = (JsonObject)effect.Look.DeepClone();
             fields["seed"] ??= seed++ * 104729;
-            package.Add(templateName, Template(effect.SpawnName, fields));
+            package.Add(templateName, Template(effect, fields));
         }
         package.Add("stock.pooldata", RecordFile.Write(nameof(PoolResource), resource));
         foreach (var shell in effects.Shells)
@@ -124,22 +130,47 @@ public static class EffectPackage
         }
     }
 
-    private static JsonObject Template(string name, JsonObject fields) =>
+    private static JsonObject Template(EffectDescription effect, JsonObject fields)
+    {
+        var component = new JsonArray
+        {
+            new JsonObject { ["type"] = "PooledEffect", ["fields"] = fields },
+        };
+        var root = Node(0, effect.SpawnName);
+        if (effect.Offset is null)
+        {
+            root["components"] = component;
+        }
+        else
+        {
+            if (effect.Offset.Length != 3)
+            {
+                throw new InvalidDataException(
+                    $"effects.{effect.SpawnName}.offset: needs three numbers, not {effect.Offset.Length}"
+                );
+            }
+            var child = Node(1, "Effect");
+            child["position"] = new JsonObject
+            {
+                ["x"] = effect.Offset[0],
+                ["y"] = effect.Offset[1],
+                ["z"] = effect.Offset[2],
+            };
+            child["components"] = component;
+            root["children"] = new JsonArray { child };
+        }
+        return new JsonObject { ["format"] = TemplateWriter.FormatVersion, ["root"] = root };
+    }
+
+    private static JsonObject Node(int id, string name) =>
         new()
         {
-            ["format"] = TemplateWriter.FormatVersion,
-            ["root"] = new JsonObject
-            {
-                ["id"] = 0,
-                ["name"] = name,
-                ["layer"] = 0,
-                ["tag"] = "Untagged",
-                ["active"] = true,
-                ["components"] = new JsonArray
-                {
-                    new JsonObject { ["type"] = "PooledEffect", ["fields"] = fields },
-                },
-                ["children"] = new JsonArray(),
-            },
+            ["id"] = id,
+            ["name"] = name,
+            ["layer"] = 0,
+            ["tag"] = "Untagged",
+            ["active"] = true,
+            ["components"] = new JsonArray(),
+            ["children"] = new JsonArray(),
         };
 }
