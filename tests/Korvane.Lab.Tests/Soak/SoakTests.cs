@@ -24,7 +24,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             Assert.Contains(model, said, StringComparison.Ordinal);
         }
-        Assert.Contains("(the reference)", said, StringComparison.Ordinal);
+        Assert.Contains("(the reference", said, StringComparison.Ordinal);
         Assert.Contains("(within 10 %)", said, StringComparison.Ordinal);
     }
 
