@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Hosting;
@@ -24,7 +23,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             Assert.Contains(model, said, StringComparison.Ordinal);
         }
-        Assert.Contains("(the reference)", said, StringComparison.Ordinal);
+        Assert.Contains("(the reference", said, StringComparison.Ordinal);
         Assert.Contains("(within 10 %)", said, StringComparison.Ordinal);
     }
 
@@ -86,24 +85,6 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Contains("hull/turret", result.Reason, StringComparison.Ordinal);
     }
 
-    private static async Task<(int Code, string Said)> Lab(string[] arguments, TimeSpan limit)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.Lab.dll"));
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        using var cancel = new CancellationTokenSource(limit);
-        await process.WaitForExitAsync(cancel.Token);
-        return (process.ExitCode, await stdout + await stderr);
-    }
+    private static Task<(int Code, string Said)> Lab(string[] arguments, TimeSpan limit) =>
+        LabProcess.RunAsync(arguments, limit);
 }

@@ -1,6 +1,8 @@
 using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Timing;
 using Korvane.Lab.Hosting;
+using GameLog = Korvane.Framework.Logging.GameLog;
+using LogEntry = Korvane.Framework.Logging.LogEntry;
 
 namespace Korvane.Lab.Scenarios;
 
@@ -11,10 +13,15 @@ namespace Korvane.Lab.Scenarios;
 /// </summary>
 internal static class ScenarioRunner
 {
+    /// <param name="gameErrorsFail">
+    /// Whether the game's own error log fails the run too, not only the engine's. The game's log
+    /// does not reach the engine's, so without this an error the game logs goes unseen.
+    /// </param>
     public static ScenarioResult Run(
         Scenario scenario,
         ILabHost host,
-        string? screenshotFolder = null
+        string? screenshotFolder = null,
+        bool gameErrorsFail = false
     )
     {
         var keys = new ScriptedInput(host.Input);
@@ -39,7 +46,19 @@ internal static class ScenarioRunner
             }
         }
 
+        void OnGameLog(LogEntry entry)
+        {
+            if (entry.Level == Korvane.Framework.Logging.LogLevel.Error)
+            {
+                OnLog($"[{entry.Module}] {entry.Message}", entry.StackTrace, LogLevel.Error);
+            }
+        }
+
         EngineLog.AnyThreadMessage += OnLog;
+        if (gameErrorsFail)
+        {
+            GameLog.OnLogReceived += OnGameLog;
+        }
         var frames = 0;
         try
         {
@@ -129,6 +148,7 @@ internal static class ScenarioRunner
         finally
         {
             EngineLog.AnyThreadMessage -= OnLog;
+            GameLog.OnLogReceived -= OnGameLog;
             // The services a spawned vehicle needed end with the scenario, so the next one starts clean.
             Proving.LabTank.ReleaseServices();
         }

@@ -22,7 +22,7 @@ internal static class SoakCommand
         using var host = new HeadlessHost();
         using var watch = new SoakWatch(TimeSpan.FromSeconds(options.HangSeconds));
         host.Loop.AddSystem(watch);
-        var result = ScenarioRunner.Run(scenario, host);
+        var result = ScenarioRunner.Run(scenario, host, gameErrorsFail: true);
         Console.WriteLine(result);
         return result.Passed ? 0 : 1;
     }

@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Korvane.Lab.Tests;
+
+/// <summary>Runs the Lab in a process of its own, as the game's services are static, and returns what it said.</summary>
+internal static class LabProcess
+{
+    public static async Task<(int Code, string Said)> RunAsync(
+        IEnumerable<string> arguments,
+        TimeSpan limit
+    )
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.Lab.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var cancel = new CancellationTokenSource(limit);
+        await process.WaitForExitAsync(cancel.Token);
+        return (process.ExitCode, await stdout + await stderr);
+    }
+}
