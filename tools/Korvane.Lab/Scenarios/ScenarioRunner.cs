@@ -14,7 +14,8 @@ internal static class ScenarioRunner
     public static ScenarioResult Run(
         Scenario scenario,
         ILabHost host,
-        string? screenshotFolder = null
+        string? screenshotFolder = null,
+        TextWriter? progress = null
     )
     {
         var keys = new ScriptedInput(host.Input);
@@ -46,6 +47,9 @@ internal static class ScenarioRunner
             scenario.SetUp(context);
             foreach (var step in scenario.Steps)
             {
+                progress?.WriteLine(
+                    FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss} {step.Description}")
+                );
                 var started = Clock.Time;
                 while (true)
                 {

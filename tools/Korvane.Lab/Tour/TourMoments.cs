@@ -29,14 +29,36 @@ internal static class TourMoments
             .Wait(0.5)
             .Screenshot("team" + suffix)
             .Do("close the team list", _ => Press("gen_TeamCloseButton"))
-            .Do("open the pause menu", _ => Press("gen_MenuButton"))
+            // The list fades out over the whole screen before the HUD's buttons take clicks again.
+            .Wait(1)
+            // Each press of the menu button toggles the menu, and the menu stops battle time.
             .WaitUntil(
-                "the pause menu offers Resume",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ResumeButton"))
+                "the pause menu stops the battle and offers Resume",
+                _ =>
+                {
+                    if (Engine.Timing.Clock.TimeScale > 0f)
+                    {
+                        Press("gen_MenuButton");
+                    }
+                    return Engine.Timing.Clock.TimeScale == 0f
+                        && StartScenarios.Clickable(
+                            StartScenarios.Find<Button>("gen_ResumeButton")
+                        );
+                }
             )
             .Screenshot("pause-menu" + suffix)
-            .Do("resume", _ => Press("gen_ResumeButton"))
-            .WaitUntil("battle time runs again", _ => Engine.Timing.Clock.TimeScale > 0f)
+            .WaitUntil(
+                "Resume lets battle time run again",
+                _ =>
+                {
+                    if (Engine.Timing.Clock.TimeScale == 0f)
+                    {
+                        Press("gen_ResumeButton");
+                    }
+                    return Engine.Timing.Clock.TimeScale > 0f;
+                }
+            )
+            .Wait(1)
             .Do("open the tactical map", _ => Press("gen_TacticalMapOpenButton"))
             .WaitUntil(
                 "the tactical map offers its close button",
@@ -48,6 +70,7 @@ internal static class TourMoments
             .Wait(0.5)
             .Screenshot("tactical-map" + suffix)
             .Do("close the tactical map", _ => Press("gen_TacticalMapCloseButton"))
+            .Wait(1)
             .Do(
                 "set the tank down facing the nearest enemy and hunt",
                 context =>
