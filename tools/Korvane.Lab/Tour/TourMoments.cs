@@ -165,9 +165,9 @@ internal static class TourMoments
             if (_target?.Vehicle is not { IsAlive: true } || _target.Vehicle is null)
             {
                 _target = Nearest(manager, vehicle);
-                if (_target?.Vehicle is { } first)
+                if (_target?.Vehicle is InitSystemBattleVehicle { Root: { } first })
                 {
-                    SetDownFacing(vehicle, first.Position);
+                    SetDownOnFlank(vehicle, first);
                 }
                 return;
             }
@@ -227,23 +227,25 @@ internal static class TourMoments
             return best;
         }
 
-        /// <summary>Sets the tank down <see cref="StandOffMetres"/> short of <paramref name="enemy"/>, nose on.</summary>
-        private static void SetDownFacing(VehicleInitSystem vehicle, Vector3 enemy)
+        /// <summary>
+        /// Sets the tank down <see cref="StandOffMetres"/> off <paramref name="enemy"/>'s flank,
+        /// nose on, where its thinner side armour lets a small gun through.
+        /// </summary>
+        private static void SetDownOnFlank(VehicleInitSystem vehicle, BaseInitSystem enemy)
         {
             if (vehicle.Rigidbody is not { } body)
             {
                 return;
             }
-            Vector3 flat = enemy - body.Position;
-            flat.Y = 0f;
-            if (flat.LengthSquared() < 1f)
+            Vector3 at = enemy.GetPosition();
+            Vector3 side = Vector3.Transform(Vector3.UnitX, enemy.Transform.Rotation);
+            side.Y = 0f;
+            if (side.LengthSquared() < 1e-4f)
             {
                 return;
             }
-            Vector3 towards = Vector3.Normalize(flat);
-            Vector3 place = Korvane.Battle.Field.BattleField.SetDown(
-                enemy - towards * MathF.Min(StandOffMetres, flat.Length())
-            );
+            Vector3 towards = -Vector3.Normalize(side);
+            Vector3 place = Korvane.Battle.Field.BattleField.SetDown(at - towards * StandOffMetres);
             body.Position = place;
             body.Rotation = Engine.Maths.Rotations.LookRotation(towards, Vector3.UnitY);
             body.Velocity = Vector3.Zero;
