@@ -12,14 +12,11 @@ namespace Korvane.Lab.Tour;
 
 /// <summary>
 /// The battle's main moments for the tour's camera: the team list, the pause menu and the tactical
-/// map through their HUD buttons, then the player's tank is set down facing the nearest enemy, the
-/// view is steered onto it and the gun fires until a shell hits and a tank is knocked out.
+/// map through their HUD buttons, then the view is steered onto the nearest enemy and the gun fires
+/// whenever it is loaded and on target, until a shell hits and a tank is knocked out.
 /// </summary>
 internal static class TourMoments
 {
-    /// <summary>Metres from the enemy the tank is set down at: well inside the gun's reach.</summary>
-    private const float StandOffMetres = 70f;
-
     /// <summary>Game seconds the hunt may take to score a hit, and then a knock-out.</summary>
     private const double HuntSeconds = 240;
 
@@ -72,7 +69,7 @@ internal static class TourMoments
             .Do("close the tactical map", _ => Press("gen_TacticalMapCloseButton"))
             .Wait(1)
             .Do(
-                "set the tank down facing the nearest enemy and hunt",
+                "hunt the nearest enemy",
                 context =>
                 {
                     var holder = new GameObject("Tour hunter");
@@ -117,8 +114,8 @@ internal static class TourMoments
 
     /// <summary>
     /// Steers the view onto the nearest living enemy and fires whenever the gun is loaded and on
-    /// it; sets the tank down in reach of each new target. After the player's loss it deploys again
-    /// from the pick panel. It leaves once the battle has its result.
+    /// it. After the player's loss it deploys again from the pick panel. It leaves once the battle
+    /// has its result.
     /// </summary>
     private sealed class Hunter : Behaviour, ICameraLookSource
     {
@@ -165,10 +162,6 @@ internal static class TourMoments
             if (_target?.Vehicle is not { IsAlive: true } || _target.Vehicle is null)
             {
                 _target = Nearest(manager, vehicle);
-                if (_target?.Vehicle is InitSystemBattleVehicle { Root: { } first })
-                {
-                    SetDownOnFlank(vehicle, first);
-                }
                 return;
             }
             Vector3 aim = _target.Vehicle.Position + Vector3.UnitY * 1.2f;
@@ -225,31 +218,6 @@ internal static class TourMoments
                 }
             }
             return best;
-        }
-
-        /// <summary>
-        /// Sets the tank down <see cref="StandOffMetres"/> off <paramref name="enemy"/>'s flank,
-        /// nose on, where its thinner side armour lets a small gun through.
-        /// </summary>
-        private static void SetDownOnFlank(VehicleInitSystem vehicle, BaseInitSystem enemy)
-        {
-            if (vehicle.Rigidbody is not { } body)
-            {
-                return;
-            }
-            Vector3 at = enemy.GetPosition();
-            Vector3 side = Vector3.Transform(Vector3.UnitX, enemy.Transform.Rotation);
-            side.Y = 0f;
-            if (side.LengthSquared() < 1e-4f)
-            {
-                return;
-            }
-            Vector3 towards = -Vector3.Normalize(side);
-            Vector3 place = Korvane.Battle.Field.BattleField.SetDown(at - towards * StandOffMetres);
-            body.Position = place;
-            body.Rotation = Engine.Maths.Rotations.LookRotation(towards, Vector3.UnitY);
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
         }
 
         private void Steer(Vector3 aim)
