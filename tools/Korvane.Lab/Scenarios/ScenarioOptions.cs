@@ -8,6 +8,9 @@ internal sealed record ScenarioOptions(bool Window, string Size, string? Screens
     /// <summary>In the window, advance the game by the wall clock rather than a fixed step a frame.</summary>
     public bool WallClock { get; init; }
 
+    /// <summary>Where each step is announced as it starts, for a long watched run; none by default.</summary>
+    public TextWriter? Progress { get; init; }
+
     public bool TryParseSize(out int width, out int height)
     {
         width = height = 0;

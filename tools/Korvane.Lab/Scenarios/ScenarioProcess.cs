@@ -44,7 +44,8 @@ internal static class ScenarioProcess
             return ScenarioRunner.Run(
                 scenario,
                 host,
-                options.Window ? options.ScreenshotFolder : null
+                options.Window ? options.ScreenshotFolder : null,
+                progress: options.Progress
             );
         }
     }

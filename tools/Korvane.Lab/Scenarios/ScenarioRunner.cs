@@ -21,7 +21,8 @@ internal static class ScenarioRunner
         Scenario scenario,
         ILabHost host,
         string? screenshotFolder = null,
-        bool gameErrorsFail = false
+        bool gameErrorsFail = false,
+        TextWriter? progress = null
     )
     {
         var keys = new ScriptedInput(host.Input);
@@ -66,6 +67,9 @@ internal static class ScenarioRunner
             host.Loop.Invoke(() => scenario.SetUp(context));
             foreach (var step in scenario.Steps)
             {
+                progress?.WriteLine(
+                    FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss} {step.Description}")
+                );
                 var started = Clock.Time;
                 while (true)
                 {

@@ -38,6 +38,7 @@ internal static class TourCommand
             var options = new ScenarioOptions(true, parse.GetValue(size) ?? "1280x720", folder)
             {
                 WallClock = true,
+                Progress = Console.Error,
             };
             if (!options.TryParseSize(out var width, out var height))
             {

@@ -12,14 +12,11 @@ namespace Korvane.Lab.Tour;
 
 /// <summary>
 /// The battle's main moments for the tour's camera: the team list, the pause menu and the tactical
-/// map through their HUD buttons, then the player's tank is set down facing the nearest enemy, the
-/// view is steered onto it and the gun fires until a shell hits and a tank is knocked out.
+/// map through their HUD buttons, then the view is steered onto the nearest enemy and the gun fires
+/// whenever it is loaded and on target, until a shell hits and a tank is knocked out.
 /// </summary>
 internal static class TourMoments
 {
-    /// <summary>Metres from the enemy the tank is set down at: well inside the gun's reach.</summary>
-    private const float StandOffMetres = 70f;
-
     /// <summary>Game seconds the hunt may take to score a hit, and then a knock-out.</summary>
     private const double HuntSeconds = 240;
 
@@ -29,14 +26,36 @@ internal static class TourMoments
             .Wait(0.5)
             .Screenshot("team" + suffix)
             .Do("close the team list", _ => Press("gen_TeamCloseButton"))
-            .Do("open the pause menu", _ => Press("gen_MenuButton"))
+            // The list fades out over the whole screen before the HUD's buttons take clicks again.
+            .Wait(1)
+            // Each press of the menu button toggles the menu, and the menu stops battle time.
             .WaitUntil(
-                "the pause menu offers Resume",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ResumeButton"))
+                "the pause menu stops the battle and offers Resume",
+                _ =>
+                {
+                    if (Engine.Timing.Clock.TimeScale > 0f)
+                    {
+                        Press("gen_MenuButton");
+                    }
+                    return Engine.Timing.Clock.TimeScale == 0f
+                        && StartScenarios.Clickable(
+                            StartScenarios.Find<Button>("gen_ResumeButton")
+                        );
+                }
             )
             .Screenshot("pause-menu" + suffix)
-            .Do("resume", _ => Press("gen_ResumeButton"))
-            .WaitUntil("battle time runs again", _ => Engine.Timing.Clock.TimeScale > 0f)
+            .WaitUntil(
+                "Resume lets battle time run again",
+                _ =>
+                {
+                    if (Engine.Timing.Clock.TimeScale == 0f)
+                    {
+                        Press("gen_ResumeButton");
+                    }
+                    return Engine.Timing.Clock.TimeScale > 0f;
+                }
+            )
+            .Wait(1)
             .Do("open the tactical map", _ => Press("gen_TacticalMapOpenButton"))
             .WaitUntil(
                 "the tactical map offers its close button",
@@ -48,8 +67,9 @@ internal static class TourMoments
             .Wait(0.5)
             .Screenshot("tactical-map" + suffix)
             .Do("close the tactical map", _ => Press("gen_TacticalMapCloseButton"))
+            .Wait(1)
             .Do(
-                "set the tank down facing the nearest enemy and hunt",
+                "hunt the nearest enemy",
                 context =>
                 {
                     var holder = new GameObject("Tour hunter");
@@ -94,8 +114,8 @@ internal static class TourMoments
 
     /// <summary>
     /// Steers the view onto the nearest living enemy and fires whenever the gun is loaded and on
-    /// it; sets the tank down in reach of each new target. After the player's loss it deploys again
-    /// from the pick panel. It leaves once the battle has its result.
+    /// it. After the player's loss it deploys again from the pick panel. It leaves once the battle
+    /// has its result.
     /// </summary>
     private sealed class Hunter : Behaviour, ICameraLookSource
     {
@@ -142,10 +162,6 @@ internal static class TourMoments
             if (_target?.Vehicle is not { IsAlive: true } || _target.Vehicle is null)
             {
                 _target = Nearest(manager, vehicle);
-                if (_target?.Vehicle is { } first)
-                {
-                    SetDownFacing(vehicle, first.Position);
-                }
                 return;
             }
             Vector3 aim = _target.Vehicle.Position + Vector3.UnitY * 1.2f;
@@ -202,29 +218,6 @@ internal static class TourMoments
                 }
             }
             return best;
-        }
-
-        /// <summary>Sets the tank down <see cref="StandOffMetres"/> short of <paramref name="enemy"/>, nose on.</summary>
-        private static void SetDownFacing(VehicleInitSystem vehicle, Vector3 enemy)
-        {
-            if (vehicle.Rigidbody is not { } body)
-            {
-                return;
-            }
-            Vector3 flat = enemy - body.Position;
-            flat.Y = 0f;
-            if (flat.LengthSquared() < 1f)
-            {
-                return;
-            }
-            Vector3 towards = Vector3.Normalize(flat);
-            Vector3 place = Korvane.Battle.Field.BattleField.SetDown(
-                enemy - towards * MathF.Min(StandOffMetres, flat.Length())
-            );
-            body.Position = place;
-            body.Rotation = Engine.Maths.Rotations.LookRotation(towards, Vector3.UnitY);
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
         }
 
         private void Steer(Vector3 aim)
