@@ -21,7 +21,11 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
     const int CountdownStepMs = 1000;
     const float SpinnerDegreesPerSecond = 360f;
 
-    static readonly HttpClient ImageClient = new() { Timeout = TimeSpan.FromSeconds(10) };
+    // Like the account client: the backend is reached directly, never through a system proxy.
+    static readonly HttpClient ImageClient = new(new SocketsHttpHandler { UseProxy = false })
+    {
+        Timeout = TimeSpan.FromSeconds(10),
+    };
 
     CancellationTokenSource? _flowCts;
     string _qrToken = string.Empty;
