@@ -18,6 +18,10 @@ internal static class Program
         {
             return Navigation.NavLabCommand.Run(args);
         }
+        if (args.Length > 0 && args[0] == "settings-writer")
+        {
+            return Saves.SettingsWriterCommand.Run(args);
+        }
         if (args.Length > 0 && args[0] == "bots")
         {
             return Bots.BotsCommand.Run(args);
@@ -33,6 +37,10 @@ internal static class Program
         if (args.Length > 0 && args[0] == "battle")
         {
             return Benchmarks.Battle.BattleBenchmark.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            return Soak.SoakCommand.Run(args);
         }
         if (args.Length > 0 && args[0] == "vehicles-bench")
         {

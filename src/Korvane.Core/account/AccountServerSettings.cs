@@ -17,6 +17,13 @@ public static class AccountServerSettings
     public static string WebSiteUrl { get; set; } =
         FromEnvironment("KORVANE_WEB_URL", "http://127.0.0.1:47621");
 
+    /// <summary>The lobby host of each region, as "host:port"; the login panel pings them.</summary>
+    public static string LobbyHostSG { get; set; } =
+        FromEnvironment("KORVANE_LOBBY_SG", "127.0.0.1:47622");
+
+    public static string LobbyHostHK { get; set; } =
+        FromEnvironment("KORVANE_LOBBY_HK", "127.0.0.1:47622");
+
     /// <summary>32 ASCII characters shared with the backend.</summary>
     public static string EnvelopeKey { get; set; } =
         FromEnvironment("KORVANE_ENVELOPE_KEY", "korvane-local-envelope-key-32chr");

@@ -35,6 +35,9 @@ public abstract class BaseGameMode
     public virtual float GetGameTime() =>
         _startTime < 0 ? 0f : (float)(Engine.Timing.Clock.Time - _startTime);
 
+    /// <summary>What the battle clock shows: the time spent, unless the mode counts down its time left.</summary>
+    public virtual float GetPassTime() => GetGameTime();
+
     /// <summary>Marks the moment the battle clock starts.</summary>
     protected void StartGameClock() => _startTime = Engine.Timing.Clock.Time;
 

@@ -131,6 +131,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
             }
             return;
         }
+        await Effects.EffectSets.EnsureLoadedAsync();
         if (_baseGameMode != mode)
         {
             return;

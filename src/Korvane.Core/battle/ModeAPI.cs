@@ -65,6 +65,27 @@ public static class ModeAPI
     public static void ShowVictoryOrDefeat(bool isVictory, BattleOutcome? outcome) =>
         GameModeManager.Instance?.ShowVictoryOrDefault(isVictory, outcome);
 
+    /// <summary>
+    /// Holds a vehicle in place (it may still settle and turn its gun) or lets it go again, as a
+    /// count-down before a battle does.
+    /// </summary>
+    public static void ToggleVehicleLockState(bool locked, IBattleVehicle vehicle)
+    {
+        if (
+            vehicle is InitSystemBattleVehicle
+            {
+                Root: Vehicle.VehicleInitSystem { Rigidbody: { } body }
+            }
+        )
+        {
+            body.Constraints = locked
+                ? Engine.Physics.BodyConstraints.FreezePositionX
+                    | Engine.Physics.BodyConstraints.FreezePositionZ
+                    | Engine.Physics.BodyConstraints.FreezeRotationY
+                : Engine.Physics.BodyConstraints.None;
+        }
+    }
+
     /// <summary>Leaves the running mode; the road goes on to the reward scene or the garage.</summary>
     public static void ExitMode() => GameModeManager.Instance?.ExitGameMode();
 }

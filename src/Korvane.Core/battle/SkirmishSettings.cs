@@ -7,7 +7,7 @@ namespace Korvane.Battle;
 /// may use: ranks inside the catalogue's range with the minimum not above the maximum, score
 /// targets inside the slider range and bot counts that are not negative.
 /// </summary>
-public sealed record SkirmishSettings
+public sealed record SkirmishSettings : ModeSettings
 {
     public const int LowestRank = 1;
     public const int HighestRank = 20;

@@ -24,6 +24,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     readonly RandomSource _random;
     readonly List<BattlePlayer> _players = [];
+    readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
     readonly SkirmishRoster? _roster;
     readonly Func<BattleField>? _makeField;
     IBattleVehicleFactory? _vehicles;
@@ -158,7 +159,9 @@ public sealed class TotalZadIdazMode : BaseGameMode
     )
     {
         IsGameLogic = true;
+        App.Startup.GameDataManager.PlayerTeam = PlayerTeam;
         StartGameClock();
+        _botNames.Clear();
         int uid = 0;
         if (mainPlayerName is not null)
         {
@@ -205,7 +208,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
         }
         for (int i = 0; i < count; i++)
         {
-            var bot = new BotBattlePlayer(uid++, BotNames.Pick(_random), team)
+            var bot = new BotBattlePlayer(uid++, BotNames.PickUnused(_random, _botNames), team)
             {
                 VehicleGuid = pool[_random.Range(0, pool.Count)],
             };

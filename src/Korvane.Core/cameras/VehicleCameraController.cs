@@ -105,6 +105,16 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>Target vertical field of view, degrees; the camera eases toward it.</summary>
     public float CurrentFov => _currentFov;
 
+    /// <summary>Sets the vertical field of view out of the sight, degrees; the sight's zoom keeps its own.</summary>
+    public void SetFieldOfView(float degrees)
+    {
+        Settings.FieldOfView = degrees;
+        if (!InSight)
+        {
+            _currentFov = degrees;
+        }
+    }
+
     /// <summary>This frame's shake: x along the camera's right, y along its up, metres.</summary>
     public Vector3 ShakeDelta { get; private set; }
 

@@ -1,24 +1,32 @@
 using System.Numerics;
+using Korvane.Combat.Weapons;
 using Korvane.Engine.Maths;
-using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 
 namespace Korvane.Effects;
 
 /// <summary>
-/// The battle's pooled particle effects: gunfire, impacts on armour and burning wrecks. Made with
-/// the first vehicle that needs it and kept for the scene; it allocates nothing after that.
+/// The battle's effects, spawned from the effect pool by the names the packages give them:
+/// gunfire, the blast of a knock-out, and the fire and smoke that follow a burning wreck.
+/// Made with the first vehicle that needs it and kept for the scene; it allocates nothing.
 /// </summary>
 public sealed class BattleEffects : Behaviour
 {
+    /// <summary>The blast of a knocked-out vehicle.</summary>
+    public const string DestroyEffect = "DestroyEffect";
+
+    /// <summary>Flames held over a wreck while it burns.</summary>
+    public const string WreckFire = "WreckFire";
+
+    /// <summary>The column of smoke over a burning wreck.</summary>
+    public const string WreckSmoke = "WreckSmoke";
+
     /// <summary>Wrecks burning at once; a further one takes over the oldest fire.</summary>
     private const int MaxBurningWrecks = 6;
 
-    /// <summary>How long a wreck burns before its fire and smoke die down.</summary>
-    public const float WreckBurnSeconds = 25f;
-
-    private const int Seed = 0x5EED;
+    private static readonly Vector3 Upwards = new(-90f, 0f, 0f);
 
     private static BattleEffects? s_current;
 
@@ -29,19 +37,9 @@ public sealed class BattleEffects : Behaviour
     {
         public Transform? Wreck;
         public Vector3 LocalOffset;
-        public ParticleSystem? Fire;
-        public ParticleSystem? Smoke;
-        public float Until;
+        public GameObject? Fire;
+        public GameObject? Smoke;
     }
-
-    public EffectPool MuzzleFlash { get; private set; } = null!;
-    public EffectPool MuzzleSmoke { get; private set; } = null!;
-    public EffectPool ArmourSparks { get; private set; } = null!;
-    public EffectPool PenetrationFlash { get; private set; } = null!;
-    public EffectPool ImpactSmoke { get; private set; } = null!;
-    public EffectPool Explosion { get; private set; } = null!;
-    public EffectPool WreckFire { get; private set; } = null!;
-    public EffectPool WreckSmoke { get; private set; } = null!;
 
     /// <summary>The scene's effects, made on first use.</summary>
     public static BattleEffects Current
@@ -53,76 +51,73 @@ public sealed class BattleEffects : Behaviour
                 return alive;
             }
             s_current = new GameObject("BattleEffects").AddComponent<BattleEffects>();
-            s_current.Build();
             return s_current;
         }
     }
 
-    private void Build()
+    /// <summary>
+    /// The flash of <paramref name="kind"/> (or the first override the pool knows), turned to
+    /// look along the muzzle's forward, and its smoke.
+    /// </summary>
+    public GameObject? GunFired(
+        Vector3 muzzle,
+        Quaternion bore,
+        MuzzleFire kind,
+        string[]? overrides = null
+    )
     {
-        var glow = NewMaterial("effect-glow", BlendMode.Additive);
-        var smoke = NewMaterial("effect-smoke", BlendMode.AlphaBlend);
-        var root = Transform;
-        var seed = Seed;
-        EffectPool Pool(EffectLook look) =>
-            new(look, root, look.Additive ? glow : smoke, seed += 104729);
-        MuzzleFlash = Pool(BattleEffectLooks.MuzzleFlash);
-        MuzzleSmoke = Pool(BattleEffectLooks.MuzzleSmoke);
-        ArmourSparks = Pool(BattleEffectLooks.ArmourSparks);
-        PenetrationFlash = Pool(BattleEffectLooks.PenetrationFlash);
-        ImpactSmoke = Pool(BattleEffectLooks.ImpactSmoke);
-        Explosion = Pool(BattleEffectLooks.Explosion);
-        WreckFire = Pool(BattleEffectLooks.WreckFire);
-        WreckSmoke = Pool(BattleEffectLooks.WreckSmoke);
+        if (kind == MuzzleFire.None)
+        {
+            return null;
+        }
+        var euler = Rotations.ToEuler(bore);
+        var flash = PoolManager.CreateObject(FlashName(kind, overrides), muzzle, euler, true);
+        if (kind != MuzzleFire.Muzzle_Smoke)
+        {
+            PoolManager.CreateObject(nameof(MuzzleFire.Muzzle_Smoke), muzzle, euler, true);
+        }
+        return flash;
     }
 
-    private static Material NewMaterial(string name, BlendMode blend) =>
-        new(ShaderCatalog.Particle, name)
+    private static string FlashName(MuzzleFire kind, string[]? overrides)
+    {
+        if (overrides is not null)
         {
-            Blend = blend,
-            RenderQueue = RenderQueue.Transparent,
-            DepthWrite = false,
-            Cull = CullMode.Off,
+            foreach (var name in overrides)
+            {
+                if (PoolManager.HasObject(name))
+                {
+                    return name;
+                }
+            }
+        }
+        return kind switch
+        {
+            MuzzleFire.MuzzleFire_Small => nameof(MuzzleFire.MuzzleFire_Small),
+            MuzzleFire.MuzzleFire_Middle => nameof(MuzzleFire.MuzzleFire_Middle),
+            MuzzleFire.MuzzleFire_Large => nameof(MuzzleFire.MuzzleFire_Large),
+            MuzzleFire.Muzzle_Smoke => nameof(MuzzleFire.Muzzle_Smoke),
+            _ => nameof(MuzzleFire.Custom),
         };
-
-    /// <summary>Flash and smoke at a muzzle whose forward is the bore.</summary>
-    public void GunFired(Vector3 muzzle, Quaternion bore)
-    {
-        MuzzleFlash.Play(muzzle, bore);
-        MuzzleSmoke.Play(muzzle, bore);
     }
 
-    /// <summary>A shell striking armour; <paramref name="outward"/> points away from the plate.</summary>
-    public void ShellStruck(Vector3 point, Vector3 outward, bool penetrated)
-    {
-        var facing = Facing(outward);
-        if (penetrated)
-        {
-            PenetrationFlash.Play(point, facing);
-            ImpactSmoke.Play(point, facing);
-        }
-        else
-        {
-            ArmourSparks.Play(point, facing);
-        }
-    }
-
-    /// <summary>The blast of a knock-out, then fire and smoke that follow the wreck while it burns.</summary>
+    /// <summary>The blast at the vehicle's root, then fire and smoke that follow the wreck while it burns.</summary>
     public void VehicleKnockedOut(Transform wreck, Vector3 localOffset)
     {
+        PoolManager.CreateObject(
+            DestroyEffect,
+            wreck.Position,
+            Rotations.ToEuler(wreck.Rotation),
+            true
+        );
         var centre = wreck.TransformPoint(localOffset);
-        var up = Rotations.FromEuler(-90f, 0f, 0f);
-        Explosion.Play(centre, up);
-        ImpactSmoke.Play(centre, up);
         ref var slot = ref _burning[_nextBurning];
         _nextBurning = (_nextBurning + 1) % _burning.Length;
-        slot.Fire?.Emitting = false;
-        slot.Smoke?.Emitting = false;
+        Release(ref slot);
         slot.Wreck = wreck;
         slot.LocalOffset = localOffset;
-        slot.Fire = WreckFire.Play(centre, up, hold: true);
-        slot.Smoke = WreckSmoke.Play(centre, up, hold: true);
-        slot.Until = Clock.Time + WreckBurnSeconds;
+        slot.Fire = PoolManager.CreateObject(WreckFire, centre, Upwards, true);
+        slot.Smoke = PoolManager.CreateObject(WreckSmoke, centre, Upwards, true);
     }
 
     /// <summary>Wrecks still burning.</summary>
@@ -141,7 +136,6 @@ public sealed class BattleEffects : Behaviour
 
     protected override void Update()
     {
-        var now = Clock.Time;
         for (var i = 0; i < _burning.Length; i++)
         {
             ref var slot = ref _burning[i];
@@ -149,29 +143,26 @@ public sealed class BattleEffects : Behaviour
             {
                 continue;
             }
-            var wreckGone = !slot.Wreck.GameObject.IsAlive;
-            if (wreckGone || now >= slot.Until)
+            // The pool takes the fire back when its time is up; a removed wreck stops it at once.
+            var burning = slot.Fire is { ActiveSelf: true } || slot.Smoke is { ActiveSelf: true };
+            if (!slot.Wreck.GameObject.IsAlive || !burning)
             {
-                slot.Fire?.Emitting = false;
-                slot.Smoke?.Emitting = false;
-                slot = default;
+                Release(ref slot);
                 continue;
             }
             var at = slot.Wreck.TransformPoint(slot.LocalOffset);
-            slot.Fire!.Transform.Position = at;
-            slot.Smoke!.Transform.Position = at;
+            slot.Fire?.Transform.Position = at;
+            slot.Smoke?.Transform.Position = at;
         }
     }
 
-    private static Quaternion Facing(Vector3 outward)
+    private static void Release(ref Burning slot)
     {
-        var length = outward.Length();
-        if (length < 1e-4f)
+        if (slot.Wreck is { } wreck && !wreck.GameObject.IsAlive)
         {
-            return Rotations.FromEuler(-90f, 0f, 0f);
+            PoolManager.RecycleObject(WreckFire, slot.Fire);
+            PoolManager.RecycleObject(WreckSmoke, slot.Smoke);
         }
-        var forward = outward / length;
-        var up = MathF.Abs(forward.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        return Rotations.LookRotation(forward, up);
+        slot = default;
     }
 }

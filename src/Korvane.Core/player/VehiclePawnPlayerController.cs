@@ -2,11 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.App.Events;
 using Korvane.Combat;
+using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Combat.Weapons;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Input;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Vehicle;
@@ -31,9 +33,12 @@ public sealed class VehiclePawnPlayerController
     readonly Action<OnDamagedCallback> _onDamaged;
     readonly Action<OnRicochetedCallback> _onRicocheted;
     readonly Action<OnNotBreakDownCallback> _onNotBreakDowned;
+    readonly Func<MissileSight?> _sight;
+    PlayerMissileGuidanceComponent? _guidance;
 
     public VehiclePawnPlayerController()
     {
+        _sight = Sight;
         _onDamaged = HandleOnDamaged;
         _onRicocheted = HandleOnRicocheted;
         _onNotBreakDowned = HandleNotBreakDowned;
@@ -75,9 +80,27 @@ public sealed class VehiclePawnPlayerController
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
             Ui.Hud.VehicleHud.Open(vehicle);
+            AddMissileGuidance(vehicle);
         }
         MouseLockManager.Refresh(wanted: true);
     }
+
+    /// <summary>The player's missiles follow the sight of the battle camera.</summary>
+    void AddMissileGuidance(VehicleInitSystem vehicle)
+    {
+        if (Entity is not { } entity)
+        {
+            return;
+        }
+        var guidance = RecycleClassManager.Get<PlayerMissileGuidanceComponent>();
+        guidance.Init(new PlayerMissileGuidanceConfig(vehicle.GameObject, _sight));
+        _guidance = entity.Add(guidance);
+    }
+
+    MissileSight? Sight() =>
+        Camera?.MainCamera?.Transform is { } eye
+            ? new MissileSight(eye.Position, eye.Forward)
+            : null;
 
     static App.Settings.MiscSetting Misc() =>
         App.Settings.CommonDataManager.IsValid
@@ -117,6 +140,11 @@ public sealed class VehiclePawnPlayerController
     public override void OnDeactivate()
     {
         base.OnDeactivate();
+        if (_guidance is { Entity: { } guidanceEntity } guidance)
+        {
+            guidanceEntity.Remove(guidance);
+        }
+        _guidance = null;
         MouseLockManager.Release();
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {
@@ -140,6 +168,7 @@ public sealed class VehiclePawnPlayerController
         _pawn = null;
         _camera = null;
         _controls = null;
+        _guidance = null;
         AutoSubstituteCrew = false;
         _lastCollisionTime = float.NegativeInfinity;
     }

@@ -15,6 +15,7 @@ internal static class PanelViews
     private const string UiFolderName = "ui";
     private const string MarkupExtension = ".xml";
     private const string ThemeFile = "theme.css";
+    private const string IconsFile = "icons.txt";
 
     /// <summary>Points the panel manager at <paramref name="contentFolder"/>.</summary>
     public static void Install(string contentFolder)
@@ -30,6 +31,11 @@ internal static class PanelViews
         {
             GameLog.Error(LogModule.UI, "The UI theme is missing from " + uiFolder);
         }
+        UXmlUIManager.PanelSettings.Icons = ReadUiFile(uiFolder, IconsFile) is { } icons
+            ? Engine.Ui.UiIconSet.Parse(icons, IconsFile)
+            : null;
+        PopMessageManager.TemplateSource = () =>
+            ReadUiFile(uiFolder, "canvas/" + PopMessageManager.TemplateName + CanvasTemplates.Extension);
     }
 
     /// <summary>Reads and parses one view; problems in the files are logged, a missing file gives null.</summary>

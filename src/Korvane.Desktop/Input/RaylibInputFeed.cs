@@ -54,9 +54,11 @@ internal sealed class RaylibInputFeed : IEngineSystem
 
     private void WriteKeyboard(Keyboard keyboard)
     {
+        // Letters typed into a field are text: the driving controls and the battle's keys see none.
+        var typing = Engine.Ui.UiSystem.Screen.IsTextEntryActive;
         foreach (var (key, native) in RaylibKeys.Keys)
         {
-            var down = (bool)Raylib.IsKeyDown(native);
+            var down = !typing && (bool)Raylib.IsKeyDown(native);
             if (down != _keys[(int)key])
             {
                 _keys[(int)key] = down;

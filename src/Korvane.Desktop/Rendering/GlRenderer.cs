@@ -58,6 +58,7 @@ internal sealed class GlRenderer : IDisposable
         _skyProgram = _shaders.Get("sky");
         _emptyVertexArray = gl.GenVertexArray();
         _post = new PostChain(gl, _state, _shaders, _emptyVertexArray);
+        ShaderVariants.Compiler = _shaders;
     }
 
     /// <summary>True when depth runs 1 (near) to 0 (far) at full float precision.</summary>
@@ -537,6 +538,10 @@ internal sealed class GlRenderer : IDisposable
 
     public void Dispose()
     {
+        if (ReferenceEquals(ShaderVariants.Compiler, _shaders))
+        {
+            ShaderVariants.Compiler = null;
+        }
         _windowScene?.Dispose();
         foreach (var scene in _textureScenes.Values)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Korvane.Engine.Timing;
 
@@ -55,13 +56,34 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// Share of the last frame spent keeping the sound world up to date (finished bank loads,
+    /// attached sounds following their transforms), 0 to 1; the mixing itself is in
+    /// <see cref="AudioMixer.Stats"/>.
+    /// </summary>
+    public float UpdateLoad { get; private set; }
+
+    private long _updateTicks;
+
     int IEngineSystem.Order => UpdateOrder;
 
-    void IEngineSystem.Update() => Mixer.Update();
+    void IEngineSystem.Update()
+    {
+        var started = Stopwatch.GetTimestamp();
+        Mixer.Update();
+        _updateTicks = Stopwatch.GetTimestamp() - started;
+    }
 
     void IEngineSystem.LateUpdate()
     {
+        var started = Stopwatch.GetTimestamp();
         Mixer.SyncTransforms();
+        _updateTicks += Stopwatch.GetTimestamp() - started;
+        var frame = Clock.UnscaledDeltaTime;
+        UpdateLoad =
+            frame > 0f
+                ? (float)Math.Min(1.0, (double)_updateTicks / Stopwatch.Frequency / frame)
+                : 0f;
         _output.Pump(Clock.UnscaledDeltaTime);
     }
 }

@@ -17,6 +17,9 @@ public static class SceneManager
 
     public static Scene GetSceneAt(int index) => Set.Loaded[index];
 
+    /// <summary>The open scenes, and last the scene of the objects kept across loads.</summary>
+    public static IEnumerable<Scene> AllScenes() => Set.AllScenes();
+
     /// <summary>Raised after a scene has been built, with the mode it was loaded in.</summary>
     public static event Action<Scene, LoadSceneMode>? SceneLoaded
     {

@@ -61,8 +61,10 @@ public sealed class Template : EngineObject
         }
         catch (JsonException exception)
         {
+            // The reader counts lines from 0; people and editors count from 1.
+            long line = (exception.LineNumber ?? 0) + 1;
             throw new TemplateFormatException(
-                $"Template '{name}' is not valid JSON: {exception.Message}",
+                $"Template '{name}' is not valid JSON at line {line}: {exception.Message}",
                 exception
             );
         }

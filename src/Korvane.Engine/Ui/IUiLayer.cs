@@ -40,6 +40,9 @@ public interface IUiLayer
     /// <summary>Whether this layer wants the keyboard (something in it has focus).</summary>
     bool HasKeyboardFocus { get; }
 
+    /// <summary>Whether the focus is on a field that takes typed text.</summary>
+    bool HasTextFocus => false;
+
     /// <summary>Drops keyboard focus, because another layer took it.</summary>
     void ReleaseKeyboardFocus();
 

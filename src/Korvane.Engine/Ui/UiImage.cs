@@ -41,5 +41,22 @@ public sealed class UiImage : IDisposable
         return new UiImage(SKImage.FromPixels(info, data, stride));
     }
 
+    /// <summary>A copy scaled to exactly <paramref name="width"/> by <paramref name="height"/>, aspect not kept.</summary>
+    public UiImage Resized(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        using var paint = new SKPaint { IsAntialias = true };
+        surface.Canvas.DrawImage(
+            Image,
+            SKRect.Create(width, height),
+            new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear),
+            paint
+        );
+        return new UiImage(surface.Snapshot());
+    }
+
     public void Dispose() => Image.Dispose();
 }

@@ -253,6 +253,12 @@ public sealed class UiScreen : IDisposable
         return target is not null;
     }
 
+    /// <summary>
+    /// True while a text field has the keyboard: what is typed is text, and the game's own
+    /// controls should not see the keys.
+    /// </summary>
+    public bool IsTextEntryActive => _keyboard is { HasKeyboardFocus: true, HasTextFocus: true };
+
     /// <summary>A key went down; true when the UI used it.</summary>
     public bool KeyDown(UiKey key, KeyModifiers modifiers)
     {
@@ -278,11 +284,24 @@ public sealed class UiScreen : IDisposable
         return target is not null && target.HasKeyboardFocus;
     }
 
-    /// <summary>The layer with focus; failing that, Tab and arrows go to the topmost visible one.</summary>
+    /// <summary>
+    /// The topmost layer with focus, so that a dialog which focuses its own button takes the keys from
+    /// the panel below (whose focus it ends: there is one focus on the screen). Failing that, Tab and
+    /// arrows go to the topmost visible layer.
+    /// </summary>
     private IUiLayer? KeyboardTarget()
     {
-        if (_keyboard is not null && _keyboard.HasKeyboardFocus)
-            return _keyboard;
+        for (int i = _layers.Count - 1; i >= 0; i--)
+        {
+            IUiLayer layer = _layers[i].Layer;
+            if (!layer.HasKeyboardFocus)
+                continue;
+            if (_keyboard is not null && _keyboard != layer)
+                _keyboard.ReleaseKeyboardFocus();
+            _keyboard = layer;
+            return layer;
+        }
+        _keyboard = null;
         for (int i = _layers.Count - 1; i >= 0; i--)
         {
             if (_layers[i].Layer.IsVisible)

@@ -43,6 +43,11 @@ public sealed class BootTests : IDisposable
             """{"VehicleRes":"Vehicles","Guest":"Guest"}"""
         );
         File.WriteAllText(Path.Combine(package, "broken.vehicleinfo"), "{ cut off");
+        // The canvas overlays ship as a template in the built-in packages.
+        File.Copy(
+            Path.Combine(ShippedPanels.RepositoryContent(), "ui", "canvas", "popmessages.ui"),
+            Path.Combine(package, "popmessages.ui")
+        );
     }
 
     public void Dispose()
@@ -50,6 +55,10 @@ public sealed class BootTests : IDisposable
         foreach (GameObject root in _roots)
         {
             EngineObject.DestroyImmediate(root);
+        }
+        if (PopMessageManager.IsValid)
+        {
+            EngineObject.DestroyImmediate(PopMessageManager.Instance!.GameObject);
         }
         GamePaths.InstallFolder = AppContext.BaseDirectory;
         LocalizationManager.Reset();
@@ -125,6 +134,11 @@ public sealed class BootTests : IDisposable
             Assert.NotEmpty(progress);
             Assert.Equal(progress[^1].Total, progress[^1].Done);
             Assert.Equal(50000, Korvane.App.Progress.AchievementManager.Instance!.GetEco().Coin);
+            Assert.True(
+                PopMessageManager.IsValid,
+                "the pop messages were built from their template"
+            );
+            Assert.True(UIManager.IsValid);
             var entries = new LogEntry[GameLog.RingCapacity];
             int count = GameLog.GetEntries(entries, 0);
             string[] errors =

@@ -5,46 +5,11 @@ using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Battle;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class SkirmishTests
 {
     const TeamManager.Team Red = TeamManager.Team.red;
     const TeamManager.Team Blue = TeamManager.Team.blue;
-
-    sealed class TestVehicle(Vector3 position) : IBattleVehicle
-    {
-        public bool IsAlive { get; private set; } = true;
-        public Vector3 Position { get; } = position;
-        public event Action<IBattleVehicle>? Destroyed;
-        public event Action<IBattleVehicle>? Removed;
-        public event Action<IBattleVehicle, int, int>? TotalsChanged;
-
-        public void Destroy()
-        {
-            IsAlive = false;
-            Destroyed?.Invoke(this);
-        }
-
-        public void Remove() => Removed?.Invoke(this);
-
-        public void Report(int damage, int destroyed) =>
-            TotalsChanged?.Invoke(this, damage, destroyed);
-    }
-
-    sealed class TestFactory : IBattleVehicleFactory
-    {
-        public List<(BattlePlayer Player, TestVehicle Vehicle)> Built { get; } = [];
-
-        public IBattleVehicle? Create(BattlePlayer player, Vector3 position, Quaternion rotation)
-        {
-            if (player.VehicleGuid == "unbuildable")
-            {
-                return null;
-            }
-            var vehicle = new TestVehicle(position);
-            Built.Add((player, vehicle));
-            return vehicle;
-        }
-    }
 
     /// <summary>Answers every request at once, at x = -100 for red and +100 for blue.</summary>
     sealed class TestSpawner : IBattleSpawner

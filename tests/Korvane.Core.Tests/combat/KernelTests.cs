@@ -145,9 +145,11 @@ public sealed class KernelTests : IDisposable
         _tank.Records.Clear();
 
         // 13 mm, 0.6 kg at 316 m/s against a constant of 4000: about 18 mm and 2 hit points.
+        // A machine-gun round: it throws no spall, so only its kernel counts.
         TestKineticShell weak() =>
             new()
             {
+                Kind = BulletWarHead.MG,
                 caliber = 13,
                 velocity = 316f,
                 penetration = 18,

@@ -131,6 +131,11 @@ sealed class TestWeapon(GameObject? vehicle) : IBaseFireSystem
     public BuffProperty PenetrateBuffededCoff { get; } = new();
 
     public GameObject? OwnerVehicle => vehicle;
+
+    /// <summary>Damage the weapon was credited with, in order.</summary>
+    public readonly List<int> Credits = [];
+
+    public void AddDamage(int damage, string hitVehicle, Vector3 hitPos) => Credits.Add(damage);
 }
 
 /// <summary>A drive controller's buffed statistics.</summary>

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Combat.Weapons;
 using Korvane.Effects;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 
 namespace Korvane.Core.Tests.Effects;
 
@@ -11,9 +15,56 @@ public sealed class BattleEffectsTests : IDisposable
     const double Frame = 0.04;
 
     readonly EngineLoop _loop = new();
+    readonly GameObject _root = new("pools");
+    readonly PoolManager _pools;
     readonly BattleEffects _effects = BattleEffects.Current;
+    readonly int _cap = GraphicsTargets.MaxPooledEffectInstances;
 
-    public void Dispose() => GameObject.DestroyImmediate(_effects.GameObject);
+    public BattleEffectsTests()
+    {
+        GraphicsTargets.MaxPooledEffectInstances = 50;
+        _pools = _root.AddComponent<PoolManager>();
+        Add("MuzzleFire_Middle", 0.5f, """{"burst": 10, "additive": true}""");
+        Add("Muzzle_Smoke", 3f, """{"burst": 22}""");
+        Add("BigFlash", 0.5f, """{"burst": 30, "additive": true}""");
+        Add("DestroyEffect", 3f, """{"burst": 90, "additive": true}""");
+        Add(
+            BattleEffects.WreckFire,
+            6f,
+            """{"emissionRate": 45, "emitSeconds": 4, "lifetimeSeconds": {"x": 0.5, "y": 1}}"""
+        );
+        Add(
+            BattleEffects.WreckSmoke,
+            6f,
+            """{"emissionRate": 12, "emitSeconds": 4, "lifetimeSeconds": {"x": 1, "y": 1.5}}"""
+        );
+    }
+
+    public void Dispose()
+    {
+        GraphicsTargets.MaxPooledEffectInstances = _cap;
+        GameObject.DestroyImmediate(_effects.GameObject);
+        GameObject.DestroyImmediate(_root);
+    }
+
+    void Add(string name, float lifeTime, string look)
+    {
+        var json =
+            "{\"format\": 1, \"root\": {\"id\": 0, \"name\": \""
+            + name
+            + "\", \"components\": [{\"type\": \"PooledEffect\", \"fields\": "
+            + look
+            + "}]}}";
+        _pools.AddSpawnRes(
+            new SpawnRes
+            {
+                spawnName = name,
+                instanceCount = 4,
+                lifeTime = lifeTime,
+            },
+            Template.Parse(json, name, EffectSets.Types)
+        );
+    }
 
     void Run(double seconds)
     {
@@ -23,69 +74,77 @@ public sealed class BattleEffectsTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_pool_never_grows_and_reuses_finished_emitters()
-    {
-        var sparks = _effects.ArmourSparks;
-        for (var i = 0; i < sparks.Capacity + 3; i++)
-        {
-            sparks.Play(new Vector3(i, 0f, 0f), Quaternion.Identity);
-        }
-        _loop.RunFrame(Frame);
-        Assert.Equal(BattleEffectLooks.ArmourSparks.PoolSize, sparks.Capacity);
-        Assert.Equal(sparks.Capacity, sparks.PlayingCount);
-
-        Run(BattleEffectLooks.ArmourSparks.LifetimeSeconds.Y + 0.2);
-        Assert.Equal(0, sparks.PlayingCount);
-
-        var again = sparks.Play(Vector3.Zero, Quaternion.Identity);
-        Assert.Equal(BattleEffectLooks.ArmourSparks.Burst, again.ParticleCount);
-        Assert.False(again.Emitting);
-    }
+    static PooledEffect Effect(GameObject? spawned) =>
+        Assert.IsType<PooledEffect>(spawned?.GetComponent<PooledEffect>());
 
     [Fact]
-    public void Gunfire_flashes_and_smokes_at_the_muzzle()
+    public void Gunfire_shows_the_guns_flash_kind_or_a_known_override_and_its_smoke()
     {
         var muzzle = new Vector3(3f, 2f, 1f);
-        _effects.GunFired(muzzle, Quaternion.Identity);
-        Assert.Equal(1, _effects.MuzzleFlash.PlayingCount);
-        Assert.Equal(1, _effects.MuzzleSmoke.PlayingCount);
-        Assert.Equal(0, _effects.ArmourSparks.PlayingCount);
-    }
+        var flash = Effect(
+            _effects.GunFired(muzzle, Quaternion.Identity, MuzzleFire.MuzzleFire_Middle)
+        );
+        Assert.Equal(10, flash.Particles!.ParticleCount);
+        Assert.Equal(muzzle, flash.Transform.Position);
+        Assert.Equal(1, _pools.LiveCount("Muzzle_Smoke"));
 
-    [Theory]
-    [InlineData(true, 1, 0)]
-    [InlineData(false, 0, 1)]
-    public void A_hit_shows_penetration_or_sparks(bool penetrated, int flashes, int sparks)
-    {
-        _effects.ShellStruck(new Vector3(0f, 1f, 5f), -Vector3.UnitZ, penetrated);
-        Assert.Equal(flashes, _effects.PenetrationFlash.PlayingCount);
-        Assert.Equal(sparks, _effects.ArmourSparks.PlayingCount);
+        var overridden = Effect(
+            _effects.GunFired(
+                muzzle,
+                Quaternion.Identity,
+                MuzzleFire.MuzzleFire_Middle,
+                ["NotInThePool", "BigFlash"]
+            )
+        );
+        Assert.Equal(30, overridden.Particles!.ParticleCount);
+        Assert.Null(_effects.GunFired(muzzle, Quaternion.Identity, MuzzleFire.None));
+        Assert.Equal(2, _pools.LiveCount("Muzzle_Smoke"));
     }
 
     [Fact]
-    public void A_wreck_burns_for_a_while_then_dies_down()
+    public void A_pooled_effect_plays_afresh_each_time_and_is_cleared_when_the_pool_takes_it_back()
+    {
+        var first = _effects.GunFired(
+            Vector3.Zero,
+            Quaternion.Identity,
+            MuzzleFire.MuzzleFire_Middle
+        )!;
+        Run(0.6);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(0, Effect(first).Particles!.ParticleCount);
+
+        var again = _effects.GunFired(
+            Vector3.One,
+            Quaternion.Identity,
+            MuzzleFire.MuzzleFire_Middle
+        )!;
+        Assert.Equal(10, Effect(again).Particles!.ParticleCount);
+        Assert.False(Effect(again).Particles!.Emitting);
+    }
+
+    [Fact]
+    public void A_wreck_burns_where_it_lies_then_dies_down()
     {
         var wreck = new GameObject("wreck");
-        var offset = new Vector3(0f, 1f, 0f);
-        _effects.VehicleKnockedOut(wreck.Transform, offset);
-        Assert.Equal(1, _effects.Explosion.PlayingCount);
+        _effects.VehicleKnockedOut(wreck.Transform, new Vector3(0f, 1f, 0f));
+        Assert.Equal(1, _pools.LiveCount("DestroyEffect"));
         Assert.Equal(1, _effects.BurningCount);
 
         wreck.Transform.Position = new Vector3(4f, 0f, 2f);
         Run(1.0);
-        Assert.Equal(1, _effects.WreckFire.PlayingCount);
-        Assert.Equal(1, _effects.WreckSmoke.PlayingCount);
+        var fire = Effect(FindLive(BattleEffects.WreckFire));
+        Assert.True(fire.Particles!.Emitting);
+        Assert.Equal(new Vector3(4f, 1f, 2f), fire.Transform.Position);
 
-        Run(BattleEffects.WreckBurnSeconds);
+        Run(4.0);
+        Assert.False(fire.Particles!.Emitting);
+        Run(2.0);
         Assert.Equal(0, _effects.BurningCount);
-        Run(BattleEffectLooks.WreckSmoke.LifetimeSeconds.Y + 0.5);
-        Assert.Equal(0, _effects.WreckSmoke.PlayingCount);
         GameObject.DestroyImmediate(wreck);
     }
 
     [Fact]
-    public void A_removed_wreck_stops_burning()
+    public void A_removed_wreck_stops_burning_at_once()
     {
         var wreck = new GameObject("wreck");
         _effects.VehicleKnockedOut(wreck.Transform, Vector3.Zero);
@@ -93,6 +152,7 @@ public sealed class BattleEffectsTests : IDisposable
         GameObject.DestroyImmediate(wreck);
         Run(0.2);
         Assert.Equal(0, _effects.BurningCount);
+        Assert.Equal(0, _pools.LiveCount(BattleEffects.WreckFire));
     }
 
     [Fact]
@@ -103,21 +163,38 @@ public sealed class BattleEffectsTests : IDisposable
         {
             for (var i = 0; i < 16; i++)
             {
-                _effects.GunFired(new Vector3(i, 2f, 0f), Quaternion.Identity);
-                _effects.ShellStruck(
-                    new Vector3(i, 1f, 20f),
-                    -Vector3.UnitZ,
-                    penetrated: i % 2 == 0
+                _effects.GunFired(
+                    new Vector3(i, 2f, 0f),
+                    Quaternion.Identity,
+                    MuzzleFire.MuzzleFire_Middle
                 );
             }
             _effects.VehicleKnockedOut(wreck.Transform, Vector3.UnitY);
         }
         Battle();
-        Run(0.2);
+        // Flashes and smoke go back to their pools; the second round takes them from there.
+        Run(3.2);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Battle();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         GameObject.DestroyImmediate(wreck);
+    }
+
+    GameObject? FindLive(string name)
+    {
+        var effects = new List<PooledEffect>();
+        _root.GetComponentsInChildren(effects);
+        foreach (var effect in effects)
+        {
+            if (
+                effect.GameObject.ActiveSelf
+                && effect.GameObject.Name.StartsWith(name, StringComparison.Ordinal)
+            )
+            {
+                return effect.GameObject;
+            }
+        }
+        return null;
     }
 }

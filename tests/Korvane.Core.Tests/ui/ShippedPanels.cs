@@ -84,7 +84,7 @@ public sealed class ShippedPanels : IDisposable
         };
     }
 
-    private static string RepositoryContent()
+    public static string RepositoryContent()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {

@@ -282,4 +282,19 @@ public class AudioMixerTests
         }
         await Assert.ThrowsAsync<FormatException>(() => broken);
     }
+
+    [Fact]
+    public void Loaded_banks_count_each_decoded_sample_once_and_keep_their_peak()
+    {
+        var mixer = new AudioMixer(AudioFixture.Rate);
+        Assert.Equal((0L, 0L), mixer.SampleMemory);
+        // Three 100 ms stereo samples, a 50 ms one and 25 ms at half the rate, shared by six events.
+        const long bytes = (3 * 9600 + 4800 + 2400) * sizeof(float);
+        var bank = mixer.LoadBank(AudioFixture.Archive());
+        Assert.Equal(bytes, bank.SampleBytes);
+        Assert.Equal((bytes, bytes), mixer.SampleMemory);
+
+        mixer.UnloadBank(bank);
+        Assert.Equal((0L, bytes), mixer.SampleMemory);
+    }
 }

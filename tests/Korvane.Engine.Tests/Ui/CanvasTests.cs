@@ -131,6 +131,41 @@ public sealed class CanvasTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_that_focuses_its_button_takes_the_keys_from_the_panel_below()
+    {
+        var page = new Panel(new PanelScaling(1f)) { SortOrder = 10 };
+        var dialog = new Panel(new PanelScaling(1f)) { SortOrder = 99 };
+        _screen.Add(page);
+        _screen.Add(dialog);
+        var opener = new Button("Open");
+        opener.Style.Width = 100;
+        opener.Style.Height = 40;
+        page.Root.Add(opener);
+        var ok = new Button("OK");
+        ok.Style.Width = 100;
+        ok.Style.Height = 40;
+        ok.Style.Position = Engine.Ui.Document.Styling.Position.Absolute;
+        ok.Style.Left = 500;
+        ok.Style.Top = 300;
+        var keysOnPage = new List<UiKey>();
+        var keysOnDialog = new List<UiKey>();
+        page.Root.RegisterCallback<KeyDownEvent>(e => keysOnPage.Add(e.Key));
+        dialog.Root.RegisterCallback<KeyDownEvent>(e => keysOnDialog.Add(e.Key));
+        opener.Clicked += () =>
+        {
+            dialog.Root.Add(ok);
+            ok.Focus();
+        };
+        Frame();
+        Click(YDown(opener.WorldBound.Center));
+        Assert.True(ok.IsFocused, "the dialog's button has the focus");
+        _screen.KeyDown(UiKey.Escape, KeyModifiers.None);
+        Assert.Equal([UiKey.Escape], keysOnDialog);
+        Assert.Empty(keysOnPage);
+        Assert.False(page.HasKeyboardFocus, "the page below lost its focus");
+    }
+
+    [Fact]
     public void Layout_groups_stack_active_children_and_text_takes_its_preferred_height()
     {
         UiCanvas canvas = MakeCanvas(0);
@@ -226,5 +261,43 @@ public sealed class CanvasTests : IDisposable
         Click(new Vector2(option.Position.X, option.Position.Y - 14));
         Assert.Equal([1], picked);
         Assert.Equal("High", dd.Caption!.Text);
+    }
+
+    [Fact]
+    public void Only_a_focused_text_field_turns_the_keys_into_text()
+    {
+        var panel = new Panel(new PanelScaling(1f)) { SortOrder = 10 };
+        _screen.Add(panel);
+        Element Place(Element e, float left)
+        {
+            e.Style.Position = Engine.Ui.Document.Styling.Position.Absolute;
+            e.Style.Left = left;
+            e.Style.Top = 100;
+            e.Style.Width = 160;
+            e.Style.Height = 40;
+            panel.Root.Add(e);
+            return e;
+        }
+        Place(new Button("Run"), 100);
+        var field = (TextField)Place(new TextField(), 400);
+        Frame();
+        Assert.False(_screen.IsTextEntryActive);
+
+        Click(new Vector2(480, Screen.Y - 120));
+        Assert.True(_screen.IsTextEntryActive);
+
+        Click(new Vector2(180, Screen.Y - 120));
+        Assert.False(_screen.IsTextEntryActive);
+
+        Click(new Vector2(480, Screen.Y - 120));
+        Click(new Vector2(900, Screen.Y - 600));
+        Assert.False(_screen.IsTextEntryActive);
+
+        // A field that keeps the focus while its part of the panel is hidden takes no more keys.
+        Click(new Vector2(480, Screen.Y - 120));
+        Assert.True(_screen.IsTextEntryActive);
+        field.Style.Display = Engine.Ui.Document.Styling.Display.None;
+        Frame();
+        Assert.False(_screen.IsTextEntryActive);
     }
 }

@@ -165,6 +165,164 @@ public class FlexLayoutTests
                 ["150,50,10,10"]
             },
             {
+                "grow fractions below one share only that part of the space",
+                "flex-direction: row",
+                ["width: 0px; flex-grow: 0.25", "width: 0px; flex-grow: 0.25"],
+                ["0,0,75,100", "75,0,75,100"]
+            },
+            {
+                "min on a growing item freezes it and the others share the rest",
+                "flex-direction: row",
+                ["flex-grow: 1; min-width: 200px", "flex-grow: 1", "flex-grow: 1"],
+                ["0,0,200,100", "200,0,50,100", "250,0,50,100"]
+            },
+            {
+                "shrink factor scales the weighted share",
+                "flex-direction: row",
+                ["width: 200px; flex-shrink: 3", "width: 200px"],
+                ["0,0,125,100", "125,0,175,100"]
+            },
+            {
+                "flex shorthand sets grow, shrink and a zero basis",
+                "flex-direction: row",
+                ["flex: 1; width: 250px", "flex: 2"],
+                ["0,0,100,100", "100,0,200,100"]
+            },
+            {
+                "percent basis",
+                "flex-direction: row",
+                ["flex-basis: 20%", "flex-basis: 30%"],
+                ["0,0,60,100", "60,0,90,100"]
+            },
+            {
+                "percent max limits growth",
+                "flex-direction: row",
+                ["flex-grow: 1; max-width: 10%", "width: 20px"],
+                ["0,0,30,100", "30,0,20,100"]
+            },
+            {
+                "percent margins are of the container's width on both axes",
+                "flex-direction: row; align-items: flex-start",
+                ["width: 10px; height: 10px; margin-left: 10%; margin-top: 10%"],
+                ["30,30,10,10"]
+            },
+            {
+                "min wins over max",
+                "flex-direction: row",
+                ["width: 100px; min-width: 80px; max-width: 40px"],
+                ["0,0,80,100"]
+            },
+            {
+                "column-reverse stacks from the bottom",
+                "flex-direction: column-reverse",
+                ["height: 20px", "height: 30px"],
+                ["0,80,300,20", "0,50,300,30"]
+            },
+            {
+                "column grows along the height",
+                "flex-direction: column",
+                ["height: 20px; flex-grow: 1", "height: 20px"],
+                ["0,0,300,80", "0,80,300,20"]
+            },
+            {
+                "justify center overflows both ends evenly",
+                "flex-direction: row; justify-content: center",
+                ["width: 400px; flex-shrink: 0"],
+                ["-50,0,400,100"]
+            },
+            {
+                "space-between with one item starts at the start",
+                "flex-direction: row; justify-content: space-between",
+                ["width: 50px"],
+                ["0,0,50,100"]
+            },
+            {
+                "space-around with one item centres it",
+                "flex-direction: row; justify-content: space-around",
+                ["width: 50px"],
+                ["125,0,50,100"]
+            },
+            {
+                "justify acts after growth, so a growing item leaves nothing to place",
+                "flex-direction: row; justify-content: flex-end",
+                ["width: 50px; flex-grow: 1", "width: 50px"],
+                ["0,0,250,100", "250,0,50,100"]
+            },
+            {
+                "align-items flex-end in a column",
+                "flex-direction: column; align-items: flex-end",
+                ["width: 40px; height: 10px"],
+                ["260,0,40,10"]
+            },
+            {
+                "cross margins are kept when stretching",
+                "flex-direction: row",
+                ["width: 10px; margin-top: 10px; margin-bottom: 20px"],
+                ["0,10,10,70"]
+            },
+            {
+                "wrap grows each line on its own",
+                "flex-direction: row; flex-wrap: wrap; align-content: flex-start",
+                [
+                    "width: 200px; height: 10px; flex-grow: 1",
+                    "width: 200px; height: 10px; flex-grow: 1",
+                    "width: 50px; height: 10px; flex-grow: 1",
+                ],
+                ["0,0,300,10", "0,10,225,10", "225,10,75,10"]
+            },
+            {
+                "stretched lines share the free cross space",
+                "flex-direction: row; flex-wrap: wrap; align-content: stretch",
+                ["width: 200px", "width: 200px; height: 20px"],
+                ["0,0,200,40", "0,40,200,20"]
+            },
+            {
+                "align-content center packs the lines in the middle",
+                "flex-direction: row; flex-wrap: wrap; align-content: center",
+                ["width: 200px; height: 10px", "width: 200px; height: 20px"],
+                ["0,35,200,10", "0,45,200,20"]
+            },
+            {
+                "align-content space-between",
+                "flex-direction: row; flex-wrap: wrap; align-content: space-between",
+                ["width: 200px; height: 10px", "width: 200px; height: 20px"],
+                ["0,0,200,10", "0,80,200,20"]
+            },
+            {
+                "wrap-reverse stacks the lines from the cross end",
+                "flex-direction: row; flex-wrap: wrap-reverse; align-content: flex-start",
+                ["width: 200px; height: 10px", "width: 200px; height: 20px"],
+                ["0,90,200,10", "0,70,200,20"]
+            },
+            {
+                "an item too big for any line gets a line of its own and shrinks to it",
+                "flex-direction: row; flex-wrap: wrap; align-content: flex-start",
+                [
+                    "width: 50px; height: 10px",
+                    "width: 400px; height: 10px",
+                    "width: 50px; height: 10px",
+                ],
+                ["0,0,50,10", "0,10,300,10", "0,20,50,10"]
+            },
+            {
+                "absolute takes no room and ignores the container's alignment",
+                "flex-direction: row; justify-content: center",
+                ["position: absolute; width: 20px; height: 20px; left: 0; top: 0", "width: 100px"],
+                ["0,0,20,20", "100,0,100,100"]
+            },
+            {
+                "absolute percent size, placed from the right",
+                "",
+                ["position: absolute; width: 10%; height: 50%; right: 10%; top: 0"],
+                ["240,0,30,50"]
+            },
+            {
+                "absolute offsets are from the padding box",
+                "padding: 10px",
+                ["position: absolute; left: 0; top: 0; right: 0; bottom: 0"],
+                ["0,0,300,100"]
+            },
+            {
                 "display none takes no room",
                 "flex-direction: row",
                 ["width: 50px; display: none", "width: 50px"],

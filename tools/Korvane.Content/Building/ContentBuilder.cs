@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Korvane.Content.Packaging;
 using Korvane.Content.Vehicles;
 using Korvane.Engine.Files;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Content.Building;
 
@@ -51,9 +52,17 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildLooks));
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "effects"), "*.effects.json"))
+        {
+            jobs.Add((file, BuildEffects));
+        }
         if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
         {
             jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
+        }
+        if (SortedFiles(Path.Combine(sourceRoot, "ui"), "*" + CanvasTemplates.Extension).Any())
+        {
+            jobs.Add((Path.Combine(sourceRoot, "ui"), BuildCanvasTemplates));
         }
         var results = new (string? Folder, string Message)[jobs.Count];
         void BuildBuiltIn(int i)
@@ -146,6 +155,16 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         return name;
     }
 
+    private static string BuildEffects(string source, string builtIn)
+    {
+        var effects = Effects.EffectPackage.Read(source);
+        var name = Effects.EffectPackage.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, effects.Guid);
+        Effects.EffectPackage.Build(effects, package);
+        package.Save(1, "Gunfire, tracers, impacts, dust and burning wrecks");
+        return name;
+    }
+
     private static string BuildTexts(string folder, string builtIn)
     {
         var name = Texts.TextPackage.PackageName;
@@ -166,6 +185,40 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             }
         }
         package.Save(1, "English texts");
+        return name;
+    }
+
+    private static string BuildCanvasTemplates(string folder, string builtIn)
+    {
+        var name = Ui.CanvasTemplatePackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Ui.CanvasTemplatePackage.PackageGuid
+        );
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var file in SortedFiles(folder, "*" + CanvasTemplates.Extension))
+        {
+            // Packages hold flat names, so two templates of one name in different folders would collide.
+            if (!seen.Add(Path.GetFileName(file)))
+            {
+                throw new InvalidDataException(
+                    $"{Path.GetRelativePath(folder, file)}: a second canvas template is named {Path.GetFileName(file)}"
+                );
+            }
+            try
+            {
+                Ui.CanvasTemplatePackage.Add(file, package);
+            }
+            catch (InvalidDataException error)
+            {
+                throw new InvalidDataException(
+                    $"{Path.GetRelativePath(folder, file)}: {error.Message}",
+                    error
+                );
+            }
+        }
+        package.Save(1, "Canvas panel templates");
         return name;
     }
 
@@ -201,7 +254,8 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 || name.StartsWith("map-", StringComparison.Ordinal)
                 || name.StartsWith("scenes-", StringComparison.Ordinal)
                 || name.StartsWith("texts-", StringComparison.Ordinal)
-                || name.StartsWith("sounds-", StringComparison.Ordinal);
+                || name.StartsWith("sounds-", StringComparison.Ordinal)
+                || name.StartsWith("effects-", StringComparison.Ordinal);
             if (ours && !produced.Contains(name))
             {
                 Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);

@@ -1,6 +1,8 @@
 using System.IO.Hashing;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Korvane.Engine.Templates;
+using Korvane.Ui.Framework;
 using SharpGLTF.Schema2;
 
 namespace Korvane.Content.Checking;
@@ -42,6 +44,23 @@ public sealed class PackageCheck(string folder, List<string> problems)
             {
                 CheckTexts(name, path);
             }
+            else if (name.EndsWith(CanvasTemplates.Extension, StringComparison.OrdinalIgnoreCase))
+            {
+                CheckCanvasTemplate(name, path);
+            }
+        }
+    }
+
+    /// <summary>A canvas template must read with the game's canvas types, or its panel would not open.</summary>
+    private void CheckCanvasTemplate(string name, string path)
+    {
+        try
+        {
+            CanvasTemplates.Parse(File.ReadAllText(path), name);
+        }
+        catch (TemplateFormatException error)
+        {
+            Fault(name, "$", error.Message);
         }
     }
 
@@ -53,7 +72,9 @@ public sealed class PackageCheck(string folder, List<string> problems)
         || name.EndsWith(".clientextramesh", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".scene", StringComparison.OrdinalIgnoreCase)
-        || name.EndsWith(".terrain", StringComparison.OrdinalIgnoreCase);
+        || name.EndsWith(".terrain", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".pooldata", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".bulletvfx", StringComparison.OrdinalIgnoreCase);
 
     private void Fault(string file, string field, string message) =>
         problems.Add($"{Path.Combine(folder, file)}: {field}: {message}");

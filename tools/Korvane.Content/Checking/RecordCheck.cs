@@ -21,6 +21,8 @@ public sealed class RecordCheck(
     {
         ["VehicleInfo"] = typeof(VehicleInfo),
         ["MapData"] = typeof(MapData),
+        ["PoolResource"] = typeof(Korvane.Framework.Pooling.PoolResource),
+        ["BulletVFX"] = typeof(Korvane.Combat.Ballistics.BulletVFX),
     };
 
     public void Run()
@@ -80,6 +82,25 @@ public sealed class RecordCheck(
                     if (layers[i]?["texture"]?.GetValue<string>() is { } texture)
                     {
                         RequireFile($"layers[{i}].texture", texture);
+                    }
+                }
+                break;
+            case "PoolResource":
+                var entries = record["spawnReses"] as JsonArray ?? [];
+                for (var i = 0; i < entries.Count; i++)
+                {
+                    if (entries[i] is JsonObject entry)
+                    {
+                        CheckFields(
+                            entry,
+                            typeof(Korvane.Framework.Pooling.SpawnRes),
+                            $"spawnReses[{i}].",
+                            false
+                        );
+                        RequireFile(
+                            $"spawnReses[{i}].spawnObject",
+                            entry["spawnObject"]?.GetValue<string>() ?? ""
+                        );
                     }
                 }
                 break;

@@ -119,6 +119,15 @@ public sealed class TemplateCheck(
             case "VehicleComponentsReferenceManager":
                 CheckVehicle(fields, field);
                 break;
+            case "PooledEffect":
+                foreach (var (key, _) in fields)
+                {
+                    if (typeof(Korvane.Effects.PooledEffect).GetField(key) is null)
+                    {
+                        fault(file, field + "." + key, "is not a field of PooledEffect");
+                    }
+                }
+                break;
         }
     }
 

@@ -240,6 +240,9 @@ public sealed class ShellDescription
     public float ExplosiveGrams { get; set; }
     public float FuseDelayMetres { get; set; }
     public float ExplosionRange { get; set; }
+
+    /// <summary>The shell effect record (a ".bulletvfx" name); by default chosen from kind and calibre.</summary>
+    public string? Effects { get; set; }
 }
 
 internal static class DescriptionVectors

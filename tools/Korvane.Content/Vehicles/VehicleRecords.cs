@@ -164,6 +164,22 @@ public static class VehicleRecords
         ["Smoke"] = 6001,
     };
 
+    /// <summary>Tracer and impacts of the stock effect set, by what the shell is and how big.</summary>
+    private static string DefaultEffects(ShellDescription s, int kind)
+    {
+        var size =
+            s.CaliberMillimetres >= 100 ? "large"
+            : s.CaliberMillimetres >= 40 ? "medium"
+            : "small";
+        var sort = kind switch
+        {
+            9 => "bullet",
+            >= 1000 and < 4000 or 6001 => "explosive",
+            _ => "shell",
+        };
+        return kind == 9 ? "mgbullet.bulletvfx" : $"{size}{sort}.bulletvfx";
+    }
+
     public static JsonObject Shell(ShellDescription s, string field)
     {
         if (!Warheads.TryGetValue(s.Kind, out var kind))
@@ -173,7 +189,7 @@ public static class VehicleRecords
         var className = kind switch
         {
             >= 3000 and < 4000 => "ExplosiveBullet",
-            >= 2000 and < 3000 => "MissileBullet",
+            >= 2000 and < 3000 => "ATGMBullet",
             >= 1000 and < 2000 => "HEATBullet",
             6001 => "SmokeBullet",
             _ => "PenetrateBullet",
@@ -182,13 +198,12 @@ public static class VehicleRecords
         {
             ["className"] = className,
             ["bulletName"] = s.Name,
-            ["warHeadType"] = kind,
+            [className == "ATGMBullet" ? "rocketWarhead" : "warHeadType"] = kind,
             ["caliber"] = s.CaliberMillimetres,
             ["velocity"] = s.Velocity,
             ["damage"] = s.Damage,
             ["penetration"] = s.Penetration,
-            ["bulletVFX"] =
-                s.CaliberMillimetres >= 100 ? "largeshell.bulletvfx" : "mediumshell.bulletvfx",
+            ["bulletVFX"] = s.Effects ?? DefaultEffects(s, kind),
             ["fuseDelay"] = s.FuseDelayMetres,
             ["ExplosionRange"] = s.ExplosionRange,
             ["moduleData"] = new JsonObject

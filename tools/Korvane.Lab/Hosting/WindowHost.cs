@@ -11,8 +11,10 @@ using Korvane.Engine.Timing;
 namespace Korvane.Lab.Hosting;
 
 /// <summary>
-/// The real window with the real renderer, input devices and sound. Frames still advance the game
-/// by the artificial clock, so a watched run is the same run as a headless one.
+/// The real window with the real renderer, input devices and sound. Frames advance the game by the
+/// artificial clock, so a watched run is the same run as a headless one — unless the host follows
+/// the wall clock, as the tour does: a frame of a battle drawn in software takes far longer than
+/// its sixtieth of a second, so on the artificial clock its battle time would all but stand still.
 /// </summary>
 internal sealed class WindowHost : ILabHost
 {
@@ -53,7 +55,25 @@ internal sealed class WindowHost : ILabHost
         return window is null ? null : new WindowHost(window);
     }
 
-    public void Frame() => Frame(LabClock.FrameSeconds);
+    /// <summary>
+    /// When set, each frame advances the game by the wall time since the last one (the engine caps
+    /// a frame's step), as the game itself runs.
+    /// </summary>
+    public bool FollowsWallClock { get; set; }
+
+    private readonly System.Diagnostics.Stopwatch _wall = new();
+
+    public void Frame()
+    {
+        if (!FollowsWallClock)
+        {
+            Frame(LabClock.FrameSeconds);
+            return;
+        }
+        double elapsed = _wall.IsRunning ? _wall.Elapsed.TotalSeconds : LabClock.FrameSeconds;
+        _wall.Restart();
+        Frame(elapsed);
+    }
 
     /// <summary>Draws the interface's current screen over the frames and feeds it the window's input.</summary>
     public void ShowInterface()

@@ -4,10 +4,12 @@ using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
+using Korvane.Effects;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Input;
 using Korvane.Player;
@@ -70,6 +72,7 @@ internal sealed class LabTank
         // Set-up runs outside the frame; from here on every step resumes on the main loop.
         await MainThread.NextFrame(cancel);
         var scheduler = await Packages(cancel);
+        await LoadEffectsAsync(scheduler, cancel);
         using var info = await scheduler.LoadAssetAsync<VehicleInfo>(
             vehicleName + ".vehicleinfo",
             cancel: cancel
@@ -121,7 +124,33 @@ internal sealed class LabTank
         }
         var entry = new AssetSystemEntry([], [folder], CoreRegistrars.All);
         await entry.ResolveAndApplyAsync(null, cancel);
+        s_lastPackages = entry.Packages;
         return new BundleLoadScheduler(entry.Packages);
+    }
+
+    private static Korvane.Assets.Packages.PackageRegistry? s_lastPackages;
+    private static (PoolManager Pool, Task Load)? s_effects;
+
+    /// <summary>
+    /// The packages' effect sets, registered and loaded into this scene's effect pool once; the
+    /// game's start does this through all its registrars, the Lab only through the effects one.
+    /// </summary>
+    private static Task LoadEffectsAsync(BundleLoadScheduler scheduler, CancellationToken cancel)
+    {
+        var pool = PoolManager.Instance!;
+        if (s_effects is { } loaded && ReferenceEquals(loaded.Pool, pool))
+        {
+            return loaded.Load;
+        }
+        async Task Load()
+        {
+            var hub = new AssetRegistryHub(s_lastPackages!, [new PoolResourceRegistrar()]);
+            await hub.RunInitialScanAsync(null, cancel);
+            await EffectSets.EnsureLoadedAsync(scheduler);
+        }
+        var load = Load();
+        s_effects = (pool, load);
+        return load;
     }
 
     /// <summary>The game world and the gameplay input, as the game's start-up makes them.</summary>
@@ -129,6 +158,8 @@ internal sealed class LabTank
     {
         Ensure<GameWorldRunner>("Game world");
         Ensure<InputActionManager>("Input actions");
+        Ensure<PoolManager>("Effect pool");
+        Ensure<ExternalPoolResourceManager>("Effect sets");
     }
 
     /// <summary>Scenarios played one after another in a process each get services of their own scene.</summary>

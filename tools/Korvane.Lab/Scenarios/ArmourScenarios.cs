@@ -1,10 +1,13 @@
 using System.Numerics;
+using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;
+using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
@@ -15,9 +18,12 @@ using Korvane.Vehicle;
 namespace Korvane.Lab.Scenarios;
 
 /// <summary>
-/// Shells fired at a parked Brann: the same 75 mm solid shot (about 65 mm at 0°, against 85 mm
-/// of front and 45 mm of side) is stopped by its front, goes
-/// through its side into the modules behind, and glances off the side at a flat angle.
+/// Shells fired at parked Branns in each damage mode. The same 75 mm solid shot (about 65 mm at
+/// 0°, against 85 mm of front and 45 mm of side) is stopped by the front, glances off the side at
+/// a flat angle and goes through the side, throwing spall; the tank's own armour-piercing shell
+/// with a filler bursts inside at its fuse distance; its high-explosive shell bursts on the side
+/// and its blast and fragments reach the crew; a shaped charge defeats a side and sprays spall
+/// behind it.
 /// </summary>
 internal static class ArmourScenarios
 {
@@ -29,122 +35,378 @@ internal static class ArmourScenarios
     /// <summary>Metres above the hull's origin of the square side shot: above the tracks.</summary>
     private const float SideShotHeight = 1.4f;
 
+    /// <summary>Metres right of the centreline of the front shots: clear of the gun.</summary>
+    private const float FrontShotAcross = 0.7f;
+
     /// <summary>Degrees from the plate's normal of the glancing shot.</summary>
     private const float GlancingAngle = 82f;
 
+    /// <summary>
+    /// Where the targets park on the flat apron: solid shot, armour-piercing with filler, high
+    /// explosive, shaped charge. Only the first is shot from the front, and no shot crosses
+    /// another tank.
+    /// </summary>
+    private static readonly Vector2[] Parking =
+    [
+        new(0f, 0f),
+        new(-12f, -20f),
+        new(-12f, -40f),
+        new(-22f, 22f),
+        // The gun's own tank, on the other side, clear of every line of fire: hit points are
+        // only spent for a shooter who is still there.
+        new(25f, 25f),
+    ];
+
+    private const int Targets = 4;
+
+    private const int Shooter = 4;
+
+    private static readonly (EDamageMode Mode, string Tag, string Words)[] Modes =
+    [
+        (EDamageMode.ModuleBased, "modules", "module damage alone"),
+        (EDamageMode.HybridHealthModuleBased, "hybrid", "hit points and modules"),
+        (EDamageMode.HealthBased, "health", "hit points alone"),
+    ];
+
     public static IEnumerable<Scenario> All()
     {
-        yield return Shots();
+        foreach ((EDamageMode mode, string tag, string words) in Modes)
+        {
+            yield return Shots(mode, tag, words);
+        }
     }
 
-    private static Scenario Shots()
+    private static Scenario Shots(EDamageMode mode, string tag, string words)
     {
-        int before = 0;
-        return new Scenario(
-            "armour-shots",
-            "A 75 mm shot is stopped by the Brann's front, pierces its side into the modules, and glances off the side at a flat angle.",
+        bool modules = mode != EDamageMode.HealthBased;
+        bool health = mode != EDamageMode.ModuleBased;
+        var records = new List<InternalModuleDamageInfo>();
+        var before = new Damage[Targets];
+        var scenario = new Scenario(
+            "armour-shots-" + tag,
+            "With "
+                + words
+                + ": a 75 mm shot is stopped by a front, glances off a side and pierces it with spall; a shell with filler bursts inside at its fuse distance; high explosive bursts on a side; a shaped charge pierces a side with its spall.",
             context =>
             {
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, 0f) + 0.6f, 0f);
-                context.Set(
-                    // A target, not the player's own tank: that one is shielded for its first seconds.
-                    new Spawning(
-                        LabTank.SpawnAsync(
-                            Brann,
-                            at,
-                            0f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
+                GameDataManager.DamageMode = mode;
+                context.Set(ProvingGround.Build());
+                context.Set(new List<LabTank>());
+                BulletData.OnModuleDamage += (_, damaged) =>
+                    records.Add(damaged.DamageInfo.Clone());
             }
-        )
-            .WaitUntil(
-                "the tank is built from its package",
-                c => c.Get<Spawning>().Task.IsCompleted,
-                600
-            )
+        );
+        for (int i = 0; i < Parking.Length; i++)
+        {
+            int index = i;
+            int team = index == Shooter ? 0 : 1;
+            scenario = scenario
+                .Do(
+                    index == Shooter ? "park the shooter's tank" : "park target " + (index + 1),
+                    context =>
+                    {
+                        ProvingGround ground = context.Get<ProvingGround>();
+                        Vector2 spot = Parking[index];
+                        var at = new Vector3(
+                            spot.X,
+                            ground.HeightAt(spot.X, spot.Y) + 0.6f,
+                            spot.Y
+                        );
+                        // Targets, not the player's own tank: that one is shielded for its first seconds.
+                        context.Set(
+                            new Spawning(
+                                LabTank.SpawnAsync(
+                                    Brann,
+                                    at,
+                                    0f,
+                                    CancellationToken.None,
+                                    InstanceNetType.Bot,
+                                    team: team
+                                )
+                            )
+                        );
+                    }
+                )
+                .WaitUntil(
+                    "tank " + (index + 1) + " is built from its package",
+                    c => c.Get<Spawning>().Task.IsCompleted,
+                    600
+                )
+                .Do(
+                    "take tank " + (index + 1),
+                    c => Tanks(c).Add(c.Get<Spawning>().Task.GetAwaiter().GetResult())
+                );
+        }
+        return scenario
             .Do(
-                "take the tank and a gun crew",
+                "watch the first target",
                 context =>
                 {
-                    context.Set(context.Get<Spawning>().Task.GetAwaiter().GetResult());
-                    if (!BulletManager.IsValid)
-                    {
-                        new GameObject("Bullets").AddComponent<BulletManager>();
-                    }
                     var camera = new GameObject("Camera");
                     camera.AddComponent<Camera>();
-                    camera.AddComponent<ChaseCamera>().Target = Tank(context).Model;
+                    camera.AddComponent<ChaseCamera>().Target = Tanks(context)[0].Model;
                 }
             )
             .Wait(2)
             .Check(
-                "the tank has armour and modules",
-                context =>
-                    Armour(context).Plates.Count > 0 && Armour(context).InternalModules.Count > 0
-            )
-            .Do("note its modules' hit points", context => before = HitPoints(context))
-            .Do("fire at the front", context => FireAt(context, Tank(context).Model.Forward, 0f))
-            .Wait(1)
-            .Do(
-                "note the front damage",
-                context =>
-                    context.Note(
-                        FormattableString.Invariant(
-                            $"front shot cost {before - HitPoints(context)}"
+                "the targets have armour and modules",
+                c =>
+                    Tanks(c)
+                        .TrueForAll(t =>
+                            Armour(t).Plates.Count > 0 && Armour(t).InternalModules.Count > 0
                         )
-                    )
+            )
+            .Do(
+                "note their modules and hit points",
+                c =>
+                {
+                    for (int i = 0; i < Targets; i++)
+                    {
+                        before[i] = Damage.Of(Tanks(c)[i]);
+                    }
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"targets start with {before[0].Modules} module and {before[0].Health} hit points"
+                        )
+                    );
+                }
+            )
+            .Do(
+                "fire solid shot at the first target's front",
+                c => FireAt(c, 0, Shot, Tanks(c)[0].Model.Forward, 0f, 1f, FrontShotAcross)
+            )
+            .Wait(1)
+            .Check(
+                "the front stopped it: nothing was lost",
+                c => Lost(c, before, 0, "front shot") == default
+            )
+            .Do(
+                "fire at the flat of its side",
+                c => FireAt(c, 0, Shot, Tanks(c)[0].Model.Right, GlancingAngle, 1f)
+            )
+            .Wait(1)
+            .Check("it glanced off: nothing was lost", c => Lost(c, before, 0, "glance") == default)
+            .Screenshot("armour-shots-" + tag + "-glance")
+            .Do(
+                "fire square at its side",
+                c =>
+                {
+                    records.Clear();
+                    FireAt(c, 0, Shot, Tanks(c)[0].Model.Right, 0f, SideShotHeight);
+                }
+            )
+            .Wait(1)
+            .Check(
+                "the side shot did damage",
+                c => Lost(c, before, 0, "side shot").Shows(modules, health)
             )
             .Check(
-                "the front stopped it: no module was touched",
-                context => HitPoints(context) == before
+                modules ? "its spall spread to modules off the shot's line" : "no module record",
+                c => modules ? Spalled(c, records) : records.Count == 0
             )
+            .Screenshot("armour-shots-" + tag + "-side")
             .Do(
-                "fire at the flat of the side",
-                context => FireAt(context, Tank(context).Model.Right, GlancingAngle)
+                "fire the tank's own shell with filler at the second target's side",
+                c =>
+                {
+                    records.Clear();
+                    FireAt(
+                        c,
+                        1,
+                        Stock(c, BulletWarHead.APHE),
+                        Tanks(c)[1].Model.Right,
+                        0f,
+                        SideShotHeight
+                    );
+                }
             )
             .Wait(1)
-            .Check("it glanced off: no module was touched", context => HitPoints(context) == before)
-            .Screenshot("armour-shots-glance")
-            .Do(
-                "fire square at the side",
-                context => FireAt(context, Tank(context).Model.Right, 0f, SideShotHeight)
-            )
-            .Wait(1)
-            .Do(
-                "note the damage",
-                context =>
-                    context.Note(
-                        FormattableString.Invariant(
-                            $"modules lost {before - HitPoints(context)} hit points"
-                        )
-                    )
+            .Check(
+                "the shell with filler did damage",
+                c => Lost(c, before, 1, "shell with filler").Shows(modules, health)
             )
             .Check(
-                "the side shot damaged the modules behind the plate",
-                context => HitPoints(context) < before
+                modules ? "it burst inside, at its fuse distance" : "no module record",
+                c => modules ? BurstInside(c, records) : records.Count == 0
             )
-            .Screenshot("armour-shots-side");
+            .Do(
+                "fire high explosive at the third target's side",
+                c =>
+                {
+                    records.Clear();
+                    FireAt(
+                        c,
+                        2,
+                        Stock(c, BulletWarHead.HE),
+                        Tanks(c)[2].Model.Right,
+                        0f,
+                        SideShotHeight
+                    );
+                }
+            )
+            .Wait(1)
+            .Check(
+                modules ? "its blast reached the modules inside" : "no module record",
+                c => modules ? Blasted(c, records) : records.Count == 0
+            )
+            .Check(
+                "the high explosive did damage",
+                c => Lost(c, before, 2, "high explosive").Shows(modules, health)
+            )
+            .Do(
+                "fire a shaped charge at the fourth target's side",
+                c =>
+                {
+                    records.Clear();
+                    FireAt(c, 3, Jet, Tanks(c)[3].Model.Right, 0f, SideShotHeight);
+                }
+            )
+            .Wait(1)
+            .Check(
+                "the jet got through the side",
+                c => Lost(c, before, 3, "shaped charge").Shows(modules, health)
+            )
+            .Check(
+                modules ? "its spall spread behind the side" : "no module record",
+                c => modules ? Jetted(c, records) : records.Count == 0
+            );
+    }
+
+    private static bool Jetted(ScenarioContext context, List<InternalModuleDamageInfo> records)
+    {
+        if (Record(context, records, 3) is not { } record)
+        {
+            return false;
+        }
+        context.Note(
+            FormattableString.Invariant(
+                $"shaped charge: {record.shellPoints.Count} spall fragments, {record.damagedModuleID.Count} modules damaged"
+            )
+        );
+        return record.kernelPoints.Exists(p => p.Type == EShellPointType.Heat)
+            && record.shellPoints.Count > 0
+            && record.damagedModuleID.Count > 0;
+    }
+
+    /// <summary>Module hit points and vehicle hit points of a target.</summary>
+    private readonly record struct Damage(int Modules, int Health)
+    {
+        /// <summary>
+        /// The barrel is left out: it sits in front of the plates, and a level shot may meet it
+        /// first wherever the gun happens to point.
+        /// </summary>
+        public static Damage Of(LabTank tank)
+        {
+            int sum = 0;
+            foreach (InternalModule module in Armour(tank).InternalModules)
+            {
+                if (module.moduleType != EInternalModuleType.Barrel)
+                {
+                    sum += module.Component?.CurrentHitPoint ?? 0;
+                }
+            }
+            return new Damage(sum, tank.Root.basePawn?.hp.value ?? 0);
+        }
+
+        /// <summary>Whether the loss shows where the damage mode spends it.</summary>
+        public bool Shows(bool modules, bool health) =>
+            (!modules || Modules > 0) && (!health || Health > 0);
+    }
+
+    private static Damage Lost(ScenarioContext context, Damage[] before, int target, string what)
+    {
+        Damage now = Damage.Of(Tanks(context)[target]);
+        var lost = new Damage(
+            before[target].Modules - now.Modules,
+            before[target].Health - now.Health
+        );
+        context.Note(
+            FormattableString.Invariant(
+                $"{what}: modules lost {lost.Modules}, hit points lost {lost.Health}"
+            )
+        );
+        return lost;
+    }
+
+    private static InternalModuleDamageInfo? Record(
+        ScenarioContext context,
+        List<InternalModuleDamageInfo> records,
+        int target
+    )
+    {
+        GameObject root = Tanks(context)[target].Root.GameObject;
+        return records.Find(r => ReferenceEquals(r.hitOwner?.Root, root));
+    }
+
+    /// <summary>Spall draws segments beside the kernel's path and damages modules it never met.</summary>
+    private static bool Spalled(ScenarioContext context, List<InternalModuleDamageInfo> records)
+    {
+        if (Record(context, records, 0) is not { } record)
+        {
+            return false;
+        }
+        int kernelModules = record.kernelModules.Count;
+        context.Note(
+            FormattableString.Invariant(
+                $"side shot: {record.shellPoints.Count - 1} spall fragments, {record.damagedModuleID.Count} modules damaged"
+            )
+        );
+        return record.shellPoints.Count > 1
+            && record.damagedModuleID.Count > 0
+            && kernelModules > 0;
+    }
+
+    private static bool BurstInside(ScenarioContext context, List<InternalModuleDamageInfo> records)
+    {
+        if (Record(context, records, 1) is not { } record)
+        {
+            return false;
+        }
+        float fuse = Stock(context, BulletWarHead.APHE).moduleData.fuseDelay;
+        int burst = record.kernelPoints.FindIndex(p => p.Type == EShellPointType.Explosive);
+        context.Note(
+            FormattableString.Invariant(
+                $"shell with filler: burst at {(burst < 0 ? float.NaN : record.kernelPoints[burst].Distance):0.00} m of a {fuse} m fuse, {record.damagedModuleID.Count} modules damaged"
+            )
+        );
+        return burst >= 0
+            && record.kernelPoints[burst].Distance <= fuse + 0.001f
+            && record.damagedModuleID.Count > 0;
+    }
+
+    private static bool Blasted(ScenarioContext context, List<InternalModuleDamageInfo> records)
+    {
+        if (Record(context, records, 2) is not { } record)
+        {
+            context.Note("high explosive: no record among " + records.Count);
+            return false;
+        }
+        context.Note(
+            FormattableString.Invariant(
+                $"high explosive: blast radius {record.overpressureRadius:0.0} m, {record.damagedModuleID.Count} modules damaged"
+            )
+        );
+        return record.overpressureRadius > 0f && record.damagedModuleID.Count > 0;
     }
 
     /// <summary>
-    /// Finds the plate facing <paramref name="face"/> with a ray from outside, then fires from
-    /// <see cref="Range"/> m at <paramref name="angle"/> degrees from its normal.
+    /// Finds the plate of target <paramref name="target"/> facing <paramref name="face"/> with a
+    /// ray from outside, then fires from <see cref="Range"/> m at <paramref name="angle"/> degrees
+    /// from its normal.
     /// </summary>
     private static void FireAt(
         ScenarioContext context,
+        int target,
+        BulletData shell,
         Vector3 face,
         float angle,
-        float height = 1f
+        float height,
+        float across = 0f
     )
     {
-        LabTank tank = Tank(context);
-        Armour(context).ToggleHitBox(true);
-        Vector3 centre = tank.Model.Position + Vector3.UnitY * height;
+        LabTank tank = Tanks(context)[target];
+        Armour(tank).ToggleHitBox(true);
+        Vector3 centre = tank.Model.Position + Vector3.UnitY * height + tank.Model.Right * across;
         var hits = new RaycastHit[16];
         int count = Physics.RaycastAll(
             centre + face * 10f,
@@ -162,7 +424,7 @@ internal static class ArmourScenarios
         BaseArmorMono? piece = BaseArmorMono.GetFromCollider(hits[0].Collider);
         context.Note(
             FormattableString.Invariant(
-                $"aiming at {piece?.GetDisplayName()} ({piece?.GetArmor(Shot)} mm) at {point}"
+                $"{shell.name} at {piece?.GetDisplayName()} ({piece?.GetArmor(shell)} mm)"
             )
         );
         // Level shots: a sloped plate's own normal would bring the shell down onto the gun.
@@ -170,46 +432,51 @@ internal static class ArmourScenarios
         Vector3 along = Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitY));
         float radians = angle * MathF.PI / 180f;
         Vector3 from = point + (normal * MathF.Cos(radians) + along * MathF.Sin(radians)) * Range;
-        BulletComponent bullet = BulletManager.Instance!.GetBullet()!;
-        bullet.Position = from;
-        bullet.Rotation = Rotations.LookRotation(Vector3.Normalize(point - from));
-        bullet.Initialize(++_uid, new Marksman(), Shot, Vector3.Zero);
-        bullet.Execute();
+        new LabMarksman(Tanks(context)[Shooter].Root.GameObject).Fire(shell, from, point);
     }
-
-    private static long _uid = 9000;
 
     private static readonly LabShot Shot = new()
     {
         name = "75 mm AP",
         caliber = 75,
+        damage = 160,
         velocity = 520f,
         penetration = 65,
         moduleData = { mass = 6.8f },
         warHeadMaterial = new WarheadMaterial { demarreConst = 2200f, drag = 0f },
     };
 
-    /// <summary>
-    /// Hit points of the modules inside the armour. The barrel is left out: it sits in front of
-    /// the plates, and where the player's mouse has laid the gun a level shot may meet it first.
-    /// </summary>
-    private static int HitPoints(ScenarioContext context)
+    /// <summary>A 105 mm shaped charge: 300 mm whatever the range.</summary>
+    private static readonly HEATBullet Jet = new()
     {
-        int sum = 0;
-        foreach (InternalModule module in Armour(context).InternalModules)
+        name = "105 mm HEAT",
+        caliber = 105,
+        velocity = 900f,
+        damage = 300,
+        penetration = 300,
+        moduleData = { mass = 10f, explosiveMassEqualTNT = 1200f },
+    };
+
+    /// <summary>A shell the tank carries, as its package describes it.</summary>
+    private static BulletData Stock(ScenarioContext context, BulletWarHead kind)
+    {
+        TankFire gun =
+            Tanks(context)[0].Root.MainGun
+            ?? throw new InvalidOperationException("The target has no gun.");
+        foreach (IShellData shell in gun.bulletDataList)
         {
-            if (module.moduleType != EInternalModuleType.Barrel)
+            if (shell is BulletData data && data.GetWarHead() == kind)
             {
-                sum += module.Component?.CurrentHitPoint ?? 0;
+                return data;
             }
         }
-        return sum;
+        throw new InvalidOperationException("The target carries no " + kind + " shell.");
     }
 
-    private static LabTank Tank(ScenarioContext context) => context.Get<LabTank>();
+    private static List<LabTank> Tanks(ScenarioContext context) => context.Get<List<LabTank>>();
 
-    private static VehicleArmour Armour(ScenarioContext context) =>
-        Tank(context).Root.GameObject.GetComponent<VehicleArmour>()
+    private static VehicleArmour Armour(LabTank tank) =>
+        tank.Root.GameObject.GetComponent<VehicleArmour>()
         ?? throw new InvalidOperationException("The tank has no armour.");
 
     private sealed record Spawning(Task<LabTank> Task);
@@ -218,15 +485,5 @@ internal static class ArmourScenarios
     private sealed class LabShot : AbstractPenetrateBullet
     {
         public override BulletWarHead GetWarHead() => BulletWarHead.AP;
-    }
-
-    /// <summary>A gun on no vehicle: its shells hit anything.</summary>
-    private sealed class Marksman : IBaseFireSystem
-    {
-        public BuffProperty DamageBuffedCoff { get; } = new();
-
-        public BuffProperty PenetrateBuffededCoff { get; } = new();
-
-        public GameObject? OwnerVehicle => null;
     }
 }

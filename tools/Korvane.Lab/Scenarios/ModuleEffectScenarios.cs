@@ -27,25 +27,34 @@ internal static class ModuleEffectScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return ModuleEffects();
-        yield return CrewLosses();
+        yield return CrewLosses(EDamageMode.ModuleBased);
+        yield return CrewLosses(EDamageMode.HybridHealthModuleBased);
     }
 
-    public static Scenario CrewLosses()
+    /// <summary>
+    /// Where modules alone decide, the tank is out with one of four crew left; with hit points as
+    /// well, it fights on until they are spent.
+    /// </summary>
+    public static Scenario CrewLosses(EDamageMode mode)
     {
         InternalModule? standIn = null;
-        return new Scenario(
-            "tank-crew-losses",
-            "A killed gunner is replaced by another crew member after 2 s; with one of four crew left the tank is out and its wreck goes after 5 s.",
+        bool modulesDecide = mode == EDamageMode.ModuleBased;
+        var scenario = new Scenario(
+            modulesDecide ? "tank-crew-losses" : "tank-crew-losses-hybrid",
+            modulesDecide
+                ? "A killed gunner is replaced by another crew member after 2 s; with one of four crew left the tank is out and its wreck goes after 5 s."
+                : "With hit points as well as modules: a killed gunner is replaced after 2 s, and with one of four crew left the tank fights on.",
             context =>
             {
-                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                GameDataManager.DamageMode = mode;
                 var ground = context.Set(ProvingGround.Build());
                 var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
                 context.Set(
                     new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
                 );
             }
-        )
+        );
+        scenario = scenario
             .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
             .Do(
                 "switch on the crew's own substitution, as the player's setting can",
@@ -76,6 +85,17 @@ internal static class ModuleEffectScenarios
                     Kill(c, "Commander");
                 }
             )
+            .Wait(0.5);
+        if (!modulesDecide)
+        {
+            return scenario.Check(
+                "with one of four crew left the tank fights on",
+                c =>
+                    !Tank(c).Root.IsDestroyed
+                    && Tank(c).Root.DeadActionType == EDeadActionType.Normal
+            );
+        }
+        return scenario
             .Check(
                 "with one of four crew left the tank is out",
                 c => Tank(c).Root.DeadActionType == EDeadActionType.CrewKnockdown

@@ -5,22 +5,62 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
+using Korvane.Lab.Tour;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
 namespace Korvane.Lab.Scenarios;
 
 /// <summary>
-/// The road a player walks, through the real panels: garage, Battle, the skirmish card, a map and
-/// the bots, Start, the stock map with the picked tank and the bots, the result, and back in the
-/// garage — and once more, to show that a second battle starts clean.
+/// The road a player walks, through the real panels, in each offline mode: garage, Battle, the
+/// mode's card, its set-up and a map, Start, the stock map with the picked tank and the bots,
+/// the result, the battle report, and back in the garage — and once more, to show that a second
+/// battle starts clean.
 /// </summary>
 internal static class RoadScenarios
 {
-    /// <summary>Bots a side on the road: enough that they meet soon on a map this size.</summary>
-    private const int BotsPerSide = 8;
+    /// <summary>
+    /// One mode on the road: its card, the set-up rows the road moves (by label key) and how the
+    /// running battle shows that it took them. The values keep each battle short. The tour, which
+    /// hunts with the player's tank, moves its own rows: few bots, so that the player's shells
+    /// come first, and a score that outlasts one knock-out.
+    /// </summary>
+    internal sealed record RoadMode(
+        string Name,
+        int Card,
+        (string Label, int Value)[] Rows,
+        Func<BaseGameMode?, bool> TookTheSetUp,
+        (string Label, int Value)[] TourRows
+    );
 
-    /// <summary>Game seconds a battle on the road may take to reach its first knock-out.</summary>
+    internal static readonly RoadMode[] Modes =
+    [
+        new(
+            "skirmish",
+            0,
+            [("FriendBotCount", 8), ("EnemyBotCount", 8), ("ScoreToWin", 1)],
+            mode => mode is TotalZadIdazMode { Settings: { FriendTankNum: 8, EnemyTankNum: 8 } },
+            [("FriendBotCount", 1), ("EnemyBotCount", 2), ("ScoreToWin", 2)]
+        ),
+        new(
+            "free-for-all",
+            1,
+            [("BotNumber", 6), ("DestroyNumber", 3)],
+            mode => mode is FreeForAllGameMode { Settings: { BotCount: 6, KillTarget: 3 } },
+            [("BotNumber", 2), ("DestroyNumber", 3)]
+        ),
+        new(
+            "blitz",
+            2,
+            [("FriendTankNum", 4), ("EnemyTankNum", 4), ("Sorties", 1)],
+            mode =>
+                mode
+                    is NvsNGameMode { Settings: { FriendTankNum: 4, EnemyTankNum: 4, Sorties: 1 } },
+            [("FriendTankNum", 2), ("EnemyTankNum", 2), ("Sorties", 1)]
+        ),
+    ];
+
+    /// <summary>Game seconds a battle on the road may take to reach its result.</summary>
     private const double ResultSeconds = 1200;
 
     /// <summary>Game seconds the map may take to load: files, terrain, scenery and the nav mesh.</summary>
@@ -28,8 +68,20 @@ internal static class RoadScenarios
 
     public static IEnumerable<Scenario> All()
     {
-        yield return Road("road-skirmish", rounds: 2);
+        foreach (RoadMode mode in Modes)
+        {
+            yield return Road("road-" + mode.Name, mode, rounds: 2);
+        }
     }
+
+    /// <summary>The player's vehicle on the field of the running battle, whatever its mode.</summary>
+    internal static Korvane.Vehicle.VehicleInitSystem? MainVehicle() =>
+        GameModeManager.Instance?.GetGameMode() switch
+        {
+            TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle,
+            OfflineBattleMode battle => battle.Field?.MainVehicle,
+            _ => null,
+        };
 
     /// <summary>What the road saw of the battles, for its checks.</summary>
     private sealed class Watch
@@ -54,16 +106,41 @@ internal static class RoadScenarios
         }
     }
 
-    /// <summary>The road once, in the window, with the moments a player remembers photographed.</summary>
-    internal static Scenario Tour() => Road("road-tour", rounds: 1);
-
-    internal static Scenario Road(string name, int rounds)
+    internal static Scenario Road(string name, RoadMode mode, int rounds)
     {
-        var scenario = StartScenarios
-            .Offline(
-                name,
-                $"Garage, pick a tank, Battle, Skirmish, a map and {BotsPerSide} bots a side, start, pick the tank, fight to the first knock-out, result, back to the garage; {rounds} times."
-            )
+        var scenario = Garage(
+            name,
+            $"Garage, pick a tank, Battle, the {mode.Name} card, its bots and a map, start, pick the tank, fight to the result, battle report, back to the garage; {rounds} times."
+        );
+        for (int round = 1; round <= rounds; round++)
+        {
+            scenario = Round(scenario, mode, round, tour: null);
+        }
+        return scenario;
+    }
+
+    /// <summary>
+    /// The road in the window through every mode once, with each screen and the battle's main
+    /// moments photographed under names that say the mode.
+    /// </summary>
+    internal static Scenario Tour()
+    {
+        var scenario = Garage(
+            "road-tour",
+            "Garage, its settings pages and console, then a battle of every mode: set-up, pick, deploy, pause menu, tactical map, firing, a hit, a kill, result, battle report, garage."
+        );
+        scenario = Korvane.Lab.Tour.ShellTourStep.Photograph(scenario);
+        for (int i = 0; i < Modes.Length; i++)
+        {
+            scenario = Round(scenario, Modes[i], i + 1, tour: Modes[i].Name);
+        }
+        return scenario;
+    }
+
+    /// <summary>The start, offline, up to the garage with its second vehicle picked.</summary>
+    private static Scenario Garage(string name, string summary) =>
+        StartScenarios
+            .Offline(name, summary)
             .Do("watch the battles", context => context.Set(new Watch()).Listen())
             .WaitUntil(
                 "the garage shows its vehicle strip",
@@ -86,17 +163,19 @@ internal static class RoadScenarios
                 120
             )
             .Screenshot("garage");
-        for (int round = 1; round <= rounds; round++)
-        {
-            scenario = Round(scenario, round);
-        }
-        return scenario;
-    }
 
-    private static Scenario Round(Scenario scenario, int round)
+    /// <summary>
+    /// One battle of the road. With a <paramref name="tour"/> name the screenshots are named after
+    /// the mode and the battle's main moments are staged and photographed on the way.
+    /// </summary>
+    internal static Scenario Round(Scenario scenario, RoadMode mode, int round, string? tour)
     {
-        string suffix = round == 1 ? "" : "-again";
-        return scenario
+        string suffix =
+            tour is not null ? "-" + tour
+            : round == 1 ? ""
+            : "-again";
+        (string Label, int Value)[] rows = tour is null ? mode.Rows : mode.TourRows;
+        scenario = scenario
             .WaitUntil(
                 "Battle takes clicks",
                 _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
@@ -107,24 +186,28 @@ internal static class RoadScenarios
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
             )
             .WaitUntil(
-                "the mode choice shows the skirmish card",
-                _ => StartScenarios.Clickable(Card("gen_CardGrid", 0))
+                $"the mode choice shows the {mode.Name} card",
+                _ => StartScenarios.Clickable(Card("gen_CardGrid", mode.Card))
             )
             .Screenshot("modes" + suffix)
-            .Do("click Skirmish", _ => StartScenarios.Click(Card("gen_CardGrid", 0)!))
+            .Do(
+                $"click the {mode.Name} card",
+                _ => StartScenarios.Click(Card("gen_CardGrid", mode.Card)!)
+            )
             .WaitUntil(
-                "the set-up shows its sections",
+                "the set-up shows its sections and rows",
                 _ =>
                     StartScenarios.Clickable(SetUpControls.Section(1))
-                    && SetUpControls.Slider("EnemyBotCount") is not null
+                    && Array.TrueForAll(rows, row => SetUpControls.Slider(row.Label) is not null)
             )
             .Do(
-                $"{BotsPerSide} bots a side, and one knock-out ends it",
+                "set the rows that keep the battle short",
                 _ =>
                 {
-                    SetUpControls.Slider("FriendBotCount")!.Value = BotsPerSide;
-                    SetUpControls.Slider("EnemyBotCount")!.Value = BotsPerSide;
-                    SetUpControls.Slider("ScoreToWin")!.Value = 1;
+                    foreach ((string label, int value) in rows)
+                    {
+                        SetUpControls.Slider(label)!.Value = value;
+                    }
                 }
             )
             .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
@@ -165,10 +248,9 @@ internal static class RoadScenarios
             .Check(
                 "the battle runs on the picked map with the picked bots",
                 context =>
-                    GameModeManager.Instance?.GetGameMode() is TotalZadIdazMode mode
+                    (tour is not null || mode.TookTheSetUp(GameModeManager.Instance?.GetGameMode()))
                     && Korvane.Data.Catalogues.MapDataManager.Instance?.currentMap?.GetDisplayName()
                         == context.Get<Watch>().MapName
-                    && mode.Settings is { FriendTankNum: BotsPerSide, EnemyTankNum: BotsPerSide }
             )
             .WaitUntil(
                 "the pick panel offers the vehicles",
@@ -187,8 +269,7 @@ internal static class RoadScenarios
             .Check(
                 "it is the tank picked in the garage",
                 context =>
-                    GameModeManager.Instance?.GetGameMode()
-                        is TotalZadIdazMode { Field.MainVehicle: { } vehicle }
+                    MainVehicle() is { } vehicle
                     && vehicle.vehicleInfo == context.Get<Watch>().Picked
             )
             .WaitUntil(
@@ -208,11 +289,16 @@ internal static class RoadScenarios
                 }
             )
             .Wait(3)
-            .Screenshot("battle" + suffix)
+            .Screenshot("deploy" + suffix)
             .Hold(Key.W)
             .Wait(5)
             .Screenshot("battle-driving" + suffix)
-            .Release(Key.W)
+            .Release(Key.W);
+        if (tour is not null)
+        {
+            scenario = TourMoments.Stage(scenario, suffix);
+        }
+        return scenario
             .WaitUntil(
                 "the battle has its result",
                 context => context.Get<Watch>().Results == round,
@@ -235,6 +321,8 @@ internal static class RoadScenarios
                 MapLoadSeconds
             )
             .Wait(1)
+            .Screenshot("report" + suffix)
+            .Wait(2)
             .Screenshot("reward" + suffix)
             .WaitUntil(
                 "Next pages through the report to the garage",
@@ -261,13 +349,13 @@ internal static class RoadScenarios
     }
 
     /// <summary>The battle report's Next, which the battle's result panel also names.</summary>
-    private static Button? RewardNext() =>
+    internal static Button? RewardNext() =>
         UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_PANEL) == true
             ? null
             : StartScenarios.Find<Button>("gen_NextButton");
 
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
-    private static Button? Card(string grid, int index)
+    internal static Button? Card(string grid, int index)
     {
         Element? container = StartScenarios.Find<Element>(grid)?.ContentContainer;
         if (container is null || container.ChildCount <= index)

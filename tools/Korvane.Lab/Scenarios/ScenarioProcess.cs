@@ -15,7 +15,12 @@ internal static class ScenarioProcess
         ILabHost? host;
         if (options.Window)
         {
-            host = WindowHost.TryOpen(width, height, out var failure);
+            var window = WindowHost.TryOpen(width, height, out var failure);
+            host = window;
+            if (window is not null)
+            {
+                window.FollowsWallClock = options.WallClock;
+            }
             if (host is null)
             {
                 return new ScenarioResult(

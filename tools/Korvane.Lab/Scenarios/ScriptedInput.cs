@@ -14,6 +14,9 @@ internal sealed class ScriptedInput : IEngineSystem
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _released = [];
     private readonly HashSet<MouseButton> _buttons = [];
+    private readonly HashSet<GamepadButton> _padHeld = [];
+    private readonly HashSet<GamepadButton> _padReleased = [];
+    private bool _padPlugged;
     private Vector2 _mouseDelta;
 
     private float _scroll;
@@ -55,6 +58,23 @@ internal sealed class ScriptedInput : IEngineSystem
         _input.Mouse.SetButton(button, false);
     }
 
+    /// <summary>Plugs a gamepad in: the game sees it connected from the next frame on.</summary>
+    public void PlugGamepad() => _padPlugged = true;
+
+    public void HoldPad(GamepadButton button)
+    {
+        _padReleased.Remove(button);
+        _padHeld.Add(button);
+    }
+
+    public void ReleasePad(GamepadButton button)
+    {
+        if (_padHeld.Remove(button))
+        {
+            _padReleased.Add(button);
+        }
+    }
+
     /// <summary>Moves the mouse by this many pixels in the next frame.</summary>
     public void MoveMouse(Vector2 pixels) => _mouseDelta += pixels;
 
@@ -76,6 +96,19 @@ internal sealed class ScriptedInput : IEngineSystem
         {
             _input.Mouse.SetButton(button, true);
         }
+        if (_padPlugged && !_input.Gamepad.Connected)
+        {
+            _input.SetConnected(_input.Gamepad, true);
+        }
+        foreach (var button in _padHeld)
+        {
+            _input.Gamepad.SetButton(button, true);
+        }
+        foreach (var button in _padReleased)
+        {
+            _input.Gamepad.SetButton(button, false);
+        }
+        _padReleased.Clear();
         if (_mouseDelta != Vector2.Zero)
         {
             _input.Mouse.AddDelta(_mouseDelta);

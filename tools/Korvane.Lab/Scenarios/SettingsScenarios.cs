@@ -12,7 +12,7 @@ namespace Korvane.Lab.Scenarios;
 /// </summary>
 internal static class SettingsScenarios
 {
-    private static readonly (string Tab, string Shot)[] Pages =
+    internal static readonly (string Tab, string Shot)[] Pages =
     [
         ("gen_GarageTab", "settings-garage"),
         ("gen_GraphicTab", "settings-graphic"),
@@ -70,10 +70,10 @@ internal static class SettingsScenarios
             );
     }
 
-    private static Button? Tab(string name) => InPanel<Button>(name);
+    internal static Button? Tab(string name) => InPanel<Button>(name);
 
     /// <summary>An element of the settings panel itself: other panels share some of its names.</summary>
-    private static T? InPanel<T>(string name)
+    internal static T? InPanel<T>(string name)
         where T : Element
     {
         if (UXmlUIManager.Instance is not { } manager)

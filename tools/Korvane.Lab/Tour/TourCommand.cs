@@ -4,9 +4,9 @@ using Korvane.Lab.Scenarios;
 namespace Korvane.Lab.Tour;
 
 /// <summary>
-/// Walks the player's road in the real window — start, garage, mode choice, set-up, the battle
-/// and its result, the garage again — and writes a named screenshot of every screen and of the
-/// battle's main moments.
+/// Walks the player's road in the real window through every mode — start, garage, mode choice,
+/// set-up, the battle and its result, the battle report, the garage again — and writes a named
+/// screenshot of every screen and of the battle's main moments.
 /// </summary>
 internal static class TourCommand
 {
@@ -34,7 +34,11 @@ internal static class TourCommand
         {
             var folder = Path.GetFullPath(parse.GetValue(output) ?? "tour");
             Directory.CreateDirectory(folder);
-            var options = new ScenarioOptions(true, parse.GetValue(size) ?? "1280x720", folder);
+            // On the wall clock: a battle drawn in software still moves on at its own pace.
+            var options = new ScenarioOptions(true, parse.GetValue(size) ?? "1280x720", folder)
+            {
+                WallClock = true,
+            };
             if (!options.TryParseSize(out var width, out var height))
             {
                 Console.Error.WriteLine(

@@ -1,26 +1,29 @@
 using System.Numerics;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
+using Korvane.Ui.Widgets;
 
 namespace Korvane.Lab.Ui;
 
 /// <summary>
-/// Custom painting on a plain element: a reload ring (sector fill), a speed arc with round caps and a
-/// drop curve drawn as a polyline, animated on the element's scheduler.
+/// Custom painting on a plain element, a reload ring (sector fill) and a speed arc with round caps,
+/// beside a ring from markup, all animated on the element's scheduler.
 /// </summary>
 internal sealed class LabGauges
 {
     private static readonly UiColor Accent = new(240, 160, 48);
     private static readonly UiColor Track = new(255, 255, 255, 30);
-    private static readonly UiColor Curve = new(202, 170, 87, 242);
 
     private readonly Element _element;
-    private readonly Vector2[] _curve = new Vector2[41];
+    private readonly RadialProgress? _ring;
     private float _reload;
 
     public LabGauges(Element element)
     {
         _element = element;
+        _ring = element.Q<RadialProgress>("ring");
+        if (_ring is not null)
+            _ring.FillColor = new Vector4(87 / 255f, 194 / 255f, 122 / 255f, 1);
         element.CustomPaint += Paint;
     }
 
@@ -28,6 +31,8 @@ internal sealed class LabGauges
     {
         _reload = (_reload + 0.02f) % 1f;
         _element.MarkDirtyRepaint();
+        if (_ring is not null)
+            _ring.Progress = 1 - _reload;
     }
 
     private void Paint(Element e, UiPainter p)
@@ -43,32 +48,5 @@ internal sealed class LabGauges
         var dial = new Vector2(h * 1.55f, (h / 2) + 10);
         p.Arc(dial, radius, 150, 240, Track, 8);
         p.Arc(dial, radius, 150, 240 * (0.5f + (0.5f * MathF.Sin(_reload * MathF.Tau))), Accent, 8);
-
-        float left = h * 2.35f,
-            width = e.ResolvedWidth - left - 16,
-            top = 20,
-            height = h - 40;
-        p.Line(
-            new Vector2(left, top),
-            new Vector2(left + width, top),
-            new UiColor(140, 140, 153, 230),
-            1.5f,
-            roundCaps: false
-        );
-        p.Line(
-            new Vector2(left, top),
-            new Vector2(left, top + height),
-            new UiColor(140, 140, 153, 230),
-            1.5f,
-            roundCaps: false
-        );
-        for (int i = 0; i < _curve.Length; i++)
-        {
-            float d = i / (float)(_curve.Length - 1);
-            _curve[i] = new Vector2(left + (width * d), top + (height * d * d));
-        }
-        p.Polyline(_curve, Curve, 2.5f);
-        p.FillCircle(_curve[0], 3.5f, Curve);
-        p.FillCircle(_curve[^1], 3.5f, new UiColor(220, 80, 80, 230));
     }
 }

@@ -32,7 +32,7 @@ internal sealed class LabHud
                 return;
             _reloadTime = 0;
             _shots++;
-            hullBar.FillAmount = MathF.Max(0.1f, 1f - (_shots * 0.05f));
+            hullBar.FillAmount = MathF.Max(0.1f, hullBar.FillAmount - 0.05f);
             _hull.Text = string.Create(
                 CultureInfo.InvariantCulture,
                 $"Hull {hullBar.FillAmount * 100:F0} %   Shots {_shots}"

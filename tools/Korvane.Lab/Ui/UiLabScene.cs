@@ -5,6 +5,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Markup;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Widgets;
 
 namespace Korvane.Lab.Ui;
@@ -27,15 +28,23 @@ internal sealed class UiLabScene
         Panel = new Panel { SortOrder = 10 };
         string iconsFile = Path.Combine(contentFolder, "ui", "icons.txt");
         Panel.Icons = UiIconSet.Parse(File.ReadAllText(iconsFile), iconsFile);
+        Overlay = new Panel { SortOrder = OverlaySortOrder, Icons = Panel.Icons };
     }
 
+    /// <summary>Dialogs and toasts sort above the canvas HUD, as the game's dialog panel does.</summary>
+    private const int OverlaySortOrder = 99;
+
     public Panel Panel { get; }
+
+    /// <summary>The panel for dialogs, the colour picker and toasts; its root lets pointers through.</summary>
+    public Panel Overlay { get; }
 
     public Element Root => Panel.Root;
 
     /// <summary>Reads the lab's markup and wires it up; returns the problems found in the files.</summary>
     public IReadOnlyList<UiLoadError> Build()
     {
+        RadialProgress.Register();
         string file = Path.Combine(_content, "ui", "lab", "lab.xml");
         MarkupDocument doc = MarkupDocument.Parse(
             File.ReadAllText(file),
@@ -43,8 +52,14 @@ internal sealed class UiLabScene
             ReadUiFile
         );
         foreach (Engine.Ui.Document.Styling.StyleSheet sheet in doc.StyleSheets)
+        {
             Panel.AddStyleSheet(sheet);
+            Overlay.AddStyleSheet(sheet);
+        }
         doc.Instantiate(Panel.Root);
+        Element toasts = Root.Q("toasts")!;
+        toasts.RemoveFromHierarchy();
+        Overlay.Root.Add(toasts);
         WireControls();
         WireList();
         WireTree();
@@ -146,9 +161,11 @@ internal sealed class UiLabScene
         );
         errors.AddRange(widgets.Errors);
         foreach (Engine.Ui.Document.Styling.StyleSheet sheet in widgets.StyleSheets)
+        {
             Panel.AddStyleSheet(sheet);
-        Element lab = Root.Q("lab")!;
-        ColorPickerElement picker = ColorPickerElement.Create(widgets, "ColorPicker", lab);
+            Overlay.AddStyleSheet(sheet);
+        }
+        ColorPickerElement picker = ColorPickerElement.Create(widgets, "ColorPicker", Overlay.Root);
         picker.SetL10n("Paint colour", "Cancel", "Confirm");
         Image preview = Root.Q<Image>("paint-preview")!;
         Root.Q<Button>("paint")!.Clicked += () =>
@@ -176,18 +193,65 @@ internal sealed class UiLabScene
             i => pickedLabel.Text = "Weather: " + weather[i]
         );
         valuePicker.Add(pickedLabel);
-        var chart = new BallisticDropElement();
-        chart.Style.FlexGrow = 1;
-        Root.Q("drop-chart")!.Add(chart);
-        // Muzzle velocity (m/s) and drag (1/s) of the lab's three shells.
-        (float Velocity, float Drag)[] shells = [(790, 0.05f), (600, 0.12f), (1150, 0.02f)];
-        DropDown shell = Root.Q<DropDown>("shell")!;
-        shell.ValueChanged += _ =>
-            chart.SetData(shells[shell.Index].Velocity, 9.8f, 2000, shells[shell.Index].Drag);
-        chart.SetData(shells[0].Velocity, 9.8f, 2000, shells[0].Drag);
+        WireCharts();
         Element gauges = Root.Q("gauges")!;
         var reload = new LabGauges(gauges);
         gauges.Schedule(reload.Step).Every(50);
+    }
+
+    /// <summary>The lab's shells: muzzle velocity (m/s), drag (1/s), warhead and spall tiers.</summary>
+    private static readonly LabShell[] Shells =
+    [
+        new(790, 0.05f, false, false, [new(3.5f, 24, 0, 22), new(2.2f, 12, 10, 35)]),
+        new(
+            600,
+            0.12f,
+            true,
+            false,
+            [new(4.5f, 30, 0, 12), new(3f, 18, 8, 24), new(1.6f, 10, 20, 40)]
+        ),
+        new(1150, 0.02f, false, false, [new(2.6f, 16, 0, 15)]),
+        new(520, 0.1f, false, true, []),
+    ];
+
+    private readonly record struct LabShell(
+        float Velocity,
+        float Drag,
+        bool Heat,
+        bool Explosive,
+        ShatterTier[] Spall
+    );
+
+    private void WireCharts()
+    {
+        var drop = new BallisticDropElement();
+        drop.Style.FlexGrow = 1;
+        Root.Q("drop-chart")!.Add(drop);
+        var spall = new ShatterChartElement();
+        spall.Style.FlexGrow = 1;
+        Element spallBox = Root.Q("shatter-chart")!;
+        spallBox.Add(spall);
+        Label spallCaption = Root.Q<Label>("shatter-caption")!;
+        DropDown shell = Root.Q<DropDown>("shell")!;
+        void Show(int index)
+        {
+            LabShell s = Shells[Math.Clamp(index, 0, Shells.Length - 1)];
+            drop.SetData(s.Velocity, 9.8f, 2000, s.Drag);
+            // Explosive shells throw no spall, so their section is hidden as the ammunition panel does.
+            bool spalls = !s.Explosive && s.Spall.Length > 0;
+            spallBox.Style.Display = spalls ? Display.Flex : Display.None;
+            spallCaption.Text = spalls
+                ? s.Heat
+                    ? "Spall behind the plate (shaped charge)"
+                    : "Spall behind the plate"
+                : "No spall: the shell explodes on the plate";
+            if (spalls)
+                spall.SetData(s.Spall, s.Heat);
+            else
+                spall.Clear();
+        }
+        shell.ValueChanged += _ => Show(shell.Index);
+        Show(0);
     }
 
     private void WireOverlays()
@@ -242,14 +306,14 @@ internal sealed class UiLabScene
             },
             trickleDown: true
         );
-        Root.Q("lab")!.Add(shade);
+        Overlay.Root.Add(shade);
         ok.Focus();
     }
 
     /// <summary>A note in the corner that fades in, stays a while and fades out.</summary>
     public void ShowToast(string message)
     {
-        Element stack = Root.Q("toasts")!;
+        Element stack = Overlay.Root.Q("toasts")!;
         var toast = new Element();
         toast.AddClass("toast");
         toast.PickingMode = PickingMode.Ignore;

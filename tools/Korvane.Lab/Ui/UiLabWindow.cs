@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Korvane.Desktop.Input;
 using Korvane.Desktop.Ui;
+using Korvane.Engine.Input;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Raylib_cs;
@@ -25,13 +27,23 @@ internal static class UiLabWindow
         UiSystem.Reset(screen);
         UiSystem.Clipboard = new WindowClipboard();
         scene.Panel.Clipboard = UiSystem.Clipboard;
+        scene.Overlay.Clipboard = UiSystem.Clipboard;
         screen.Add(scene.Panel);
+        screen.Add(scene.Overlay);
         var loop = new EngineLoop();
         using UiDesktopSystem ui = UiDesktopSystem.Attach(loop);
         LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);
-        var pie = new LabPie(
+        InputSystem input = DesktopInput.Attach(loop);
+        InputAction pieHold = input.CreateAction(
+            "Pie",
+            InputActionType.Button,
+            "<Mouse>/rightButton"
+        );
+        pieHold.Enable();
+        _ = new LabPie(
             ContentFolder.Find(),
             screen,
+            pieHold,
             choice => scene.ShowToast("Picked: " + choice)
         );
         var clock = Stopwatch.StartNew();
@@ -39,7 +51,6 @@ internal static class UiLabWindow
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            DrivePie(pie);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Backdrop);
             DrawBackdrop(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
@@ -52,18 +63,6 @@ internal static class UiLabWindow
         UiSystem.Reset();
         Raylib.CloseWindow();
         return 0;
-    }
-
-    /// <summary>The right mouse button holds the pie menu open; releasing it picks.</summary>
-    private static void DrivePie(LabPie pie)
-    {
-        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
-            pie.Open();
-        if (pie.IsOpen)
-            pie.Point(Raylib.GetMousePosition(), window);
-        if (pie.IsOpen && Raylib.IsMouseButtonReleased(MouseButton.Right))
-            pie.Release();
     }
 
     private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Combat;
+using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
@@ -31,6 +33,7 @@ public sealed class VehiclePawnBotController
     CancellationTokenSource? _cts;
     IBotBattle? _battle;
     bool _released;
+    BotMissileGuidanceComponent? _guidance;
 
     public IVehiclePawn? VehiclePawn { get; set; }
 
@@ -67,6 +70,19 @@ public sealed class VehiclePawnBotController
         thinkLogic.Initialize(thinkData);
         thinkLogic.OnStarted();
         vehicle.Vehicle.OnVehicleDestroyed += OnVehicleDestroyed;
+        AddMissileGuidance(vehicle.Vehicle);
+    }
+
+    /// <summary>The bot's missiles steer at what it fights.</summary>
+    void AddMissileGuidance(VehicleInitSystem vehicle)
+    {
+        if (Entity is not { } entity)
+        {
+            return;
+        }
+        var guidance = RecycleClassManager.Get<BotMissileGuidanceComponent>();
+        guidance.Init(new BotMissileGuidanceConfig(vehicle.GameObject, this));
+        _guidance = entity.Add(guidance);
     }
 
     public IReadOnlyList<Vector3>? GetPathWaypoints() => thinkData?.pathFollower.waypoints;
@@ -198,6 +214,11 @@ public sealed class VehiclePawnBotController
             return;
         }
         _released = true;
+        if (_guidance is { Entity: { } guidanceEntity } guidance)
+        {
+            guidanceEntity.Remove(guidance);
+        }
+        _guidance = null;
         _cts?.Cancel();
         _cts?.Dispose();
         _cts = null;
@@ -226,6 +247,7 @@ public sealed class VehiclePawnBotController
         Vehicle = null;
         _battle = null;
         _cts = null;
+        _guidance = null;
         _released = false;
     }
 }

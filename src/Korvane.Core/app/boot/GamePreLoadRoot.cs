@@ -77,6 +77,9 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<DBManager>();
         AttachComponent<WebViewManager>();
         AttachComponent<UXmlUIManager>();
+        // Dialogs are needed from the login panel on.
+        PopMessageManager.CreateFromSource();
+        Ui.Dialog.GameDialog.Register();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
         EnterGameTask = StartUp.LoggedAsync(AsyncEnterGame);
     }

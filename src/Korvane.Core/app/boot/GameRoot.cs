@@ -80,7 +80,9 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<VehicleDecalDataManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<TechTreeManager>();
+        GameObject.AddComponent<Ui.Debug.ConsoleCommandManager>();
         GameObject.AddComponent<VehicleModelManager>();
+        GameObject.AddComponent<Data.Vehicle.Thumbnails.ThumbnailCacheManager>();
         GameObject.AddComponent<PointManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
@@ -92,6 +94,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();
+        Ui.Framework.CanvasUiEntry.Attach(this);
     }
 
     /// <summary>The sound services; with no audio device or no banks the game runs silent.</summary>

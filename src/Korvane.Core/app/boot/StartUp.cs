@@ -19,6 +19,7 @@ using Korvane.Ui.Garage;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Login;
 using Korvane.Ui.Main;
+using Korvane.Ui.ModHub;
 using Korvane.Ui.Settings;
 
 namespace Korvane.App.Boot;
@@ -52,9 +53,12 @@ public sealed class StartUp : IManager<StartUp>
         KRVEventManager.AddListener<LoginPlayEvent>(OnHandleLoginPlayEvent);
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOGIN_PANEL] = typeof(LoginPanelCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.LOADING_PANEL] = typeof(LoadingXmlCtrl);
+        Ui.Widgets.RadialProgress.Register();
         GarageEntry.Register();
         MainShellEntry.Register();
         SettingsEntry.Register();
+        ModHubXmlCtrl.Register();
+        ModInstalledXmlCtrl.Register();
         DebugConsoleEntry.Register();
         BattleHudEntry.Register();
         Ui.Hud.VehicleHud.Register();
@@ -101,8 +105,15 @@ public sealed class StartUp : IManager<StartUp>
         // Play before the runtime exists is swallowed; the loading panel still covers the screen.
         if (IsRuntimeLoaded && EnterGarage is not null)
         {
-            _ = EnterGarage();
+            _ = LoggedAsync(LoadGarageAsync);
         }
+    }
+
+    /// <summary>The garage, then the packages this start added or could not load, if there are any.</summary>
+    static async Task LoadGarageAsync()
+    {
+        await EnterGarage!();
+        ModInstalledXmlCtrl.ShowIfAnyToReport();
     }
 
     async Task LoadRuntimeAsync()

@@ -38,7 +38,7 @@ public static class GamePaths
 
     public static string LogsFolder => Path.Combine(EngineFolders.Persistent, "Logs");
 
-    public static string ReplaysFolder => Path.Combine(EngineFolders.Persistent, "Replays");
+    public static string ReplaysFolder => Path.Combine(EngineFolders.Persistent, "replays");
 
     /// <summary>Screenshots, resolved against the game's folder rather than the working directory.</summary>
     public static string ScreenshotFolder =>

@@ -1,5 +1,7 @@
 using Korvane.App.Paths;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Assets.Entry;
 
@@ -48,4 +50,59 @@ public static class HotFixStep
             );
         }
     }
+
+    /// <summary>A clean asked by the player is running, or found nothing to clean in this run.</summary>
+    static bool hasTriedCleanHotFix;
+
+    /// <summary>The player's clean of downloaded update data: asks first, then deletes the folder.</summary>
+    public static void CleanHotFix()
+    {
+        if (hasTriedCleanHotFix)
+        {
+            return;
+        }
+        hasTriedCleanHotFix = true;
+        if (!Directory.Exists(LegacyFolder))
+        {
+            // Nothing to clean; later presses in this run do nothing.
+            ShowCleaned();
+            return;
+        }
+        if (PopMessageManager.Instance is not { } pop)
+        {
+            hasTriedCleanHotFix = false;
+            return;
+        }
+        pop.PushPopup(
+            LocalizationManager.Get("ResCleanPop"),
+            confirmed =>
+            {
+                if (confirmed)
+                {
+                    DeleteLegacyFolderForPlayer();
+                }
+                hasTriedCleanHotFix = false;
+            },
+            hasCancel: true
+        );
+    }
+
+    static void DeleteLegacyFolderForPlayer()
+    {
+        try
+        {
+            Directory.Delete(LegacyFolder, recursive: true);
+            ShowCleaned();
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "Failed to delete legacy hotfix folder: " + failure.Message
+            );
+        }
+    }
+
+    static void ShowCleaned() =>
+        PopMessageManager.Instance?.PushNotice(LocalizationManager.Get("CacheCleaned"), 1f);
 }

@@ -79,6 +79,12 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     /// <summary>Vehicles being built or on the field.</summary>
     public int VehicleCount => _vehicles.Count;
 
+    /// <summary>
+    /// Raised when a vehicle is knocked out, after its killer's totals count it: the player it
+    /// belonged to, and the player whose shell finished it (none when no enemy did).
+    /// </summary>
+    public event Action<BattlePlayer, BattlePlayer?>? VehicleKnockedOut;
+
     public void RequestSpawn(TeamManager.Team team, Action<Vector3, Quaternion> onPoint)
     {
         if (_points is null)
@@ -86,23 +92,23 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             GameLog.Warning(LogModule.Battle, "The map has no start points");
             return;
         }
-        _points.RequestSpawn(
-            team,
-            (at, rotation) =>
-            {
-                float ground = Physics.Raycast(
-                    at + new Vector3(0f, 50f, 0f),
-                    -Vector3.UnitY,
-                    out RaycastHit hit,
-                    200f,
-                    GroundMask,
-                    QueryTriggerInteraction.Ignore
-                )
-                    ? hit.Point.Y
-                    : at.Y;
-                onPoint(at with { Y = ground + SpawnLiftMetres }, rotation);
-            }
-        );
+        _points.RequestSpawn(team, (at, rotation) => onPoint(SetDown(at), rotation));
+    }
+
+    /// <summary>Where a vehicle placed at <paramref name="at"/> is set down: just above the ground under it.</summary>
+    public static Vector3 SetDown(Vector3 at)
+    {
+        float ground = Physics.Raycast(
+            at + new Vector3(0f, 50f, 0f),
+            -Vector3.UnitY,
+            out RaycastHit hit,
+            200f,
+            GroundMask,
+            QueryTriggerInteraction.Ignore
+        )
+            ? hit.Point.Y
+            : at.Y;
+        return at with { Y = ground + SpawnLiftMetres };
     }
 
     public IBattleVehicle? Create(BattlePlayer player, Vector3 position, Quaternion rotation)
@@ -230,8 +236,10 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         {
             MainVehicle = null;
         }
+        BattlePlayer? killer = null;
         if (vehicle.LastAttacker is { } attacker && attacker.Player.Team != vehicle.Player.Team)
         {
+            killer = attacker.Player;
             attacker.Kills++;
             attacker.Battle.ReportTotals(attacker.Damage, attacker.Kills);
             if (attacker.Player.IsLocalPlayer)
@@ -239,6 +247,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 _mainRecord?.destroyVehicleList.Add(vehicle.Info.GetVehicleName());
             }
         }
+        VehicleKnockedOut?.Invoke(vehicle.Player, killer);
     }
 
     FieldVehicle? Owner(IBaseFireSystem shooter)

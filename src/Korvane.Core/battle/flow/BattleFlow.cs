@@ -59,12 +59,30 @@ public static class BattleFlow
                 .EDamageMode
                 .HybridHealthModuleBased;
         }
-        BaseGameMode mode = request.ModeGuid switch
+        Func<BattleField> field = () => new BattleField(scheduler, random);
+        string player = LocalizationManager.Get("OfflinePlayerName");
+        BaseGameMode mode = (request.ModeGuid, request.Settings) switch
         {
-            TotalZadIdazMode.ModeGuid => new TotalZadIdazMode(
-                request.Settings,
+            (TotalZadIdazMode.ModeGuid, SkirmishSettings skirmish) => new TotalZadIdazMode(
+                skirmish,
                 Roster(request),
-                () => new BattleField(scheduler, random),
+                field,
+                random
+            ),
+            (FreeForAllGameMode.ModeGuid, FreeForAllSettings ffa) => new FreeForAllGameMode(
+                ffa,
+                request.Map,
+                player,
+                field,
+                PlayerVehicles(request),
+                random
+            ),
+            (NvsNGameMode.ModeGuid, NvsNSettings blitz) => new NvsNGameMode(
+                blitz,
+                request.Map,
+                player,
+                field,
+                PlayerVehicles(request),
                 random
             ),
             _ => throw new InvalidOperationException(
@@ -75,8 +93,18 @@ public static class BattleFlow
         return Task.CompletedTask;
     }
 
-    /// <summary>The sides' vehicle pools by the set-up's rank ranges, and the player's choice with his garage vehicle first.</summary>
-    public static SkirmishRoster Roster(BattleLaunchRequest request)
+    /// <summary>Every drivable ground vehicle, the garage's vehicle first.</summary>
+    public static List<VehicleInfo> PlayerVehicles(BattleLaunchRequest request)
+    {
+        var player = Drivable();
+        if (request.Vehicle is { } picked && player.Remove(picked))
+        {
+            player.Insert(0, picked);
+        }
+        return player;
+    }
+
+    static List<VehicleInfo> Drivable()
     {
         var drivable = new List<VehicleInfo>();
         if (VehicleInfoManager.Instance is { } catalogue)
@@ -89,12 +117,17 @@ public static class BattleFlow
                 }
             }
         }
-        var player = new List<VehicleInfo>(drivable);
-        if (request.Vehicle is { } picked && player.Remove(picked))
-        {
-            player.Insert(0, picked);
-        }
-        SkirmishSettings settings = request.Settings.Confirmed();
+        return drivable;
+    }
+
+    /// <summary>The sides' vehicle pools by the set-up's rank ranges, and the player's choice with his garage vehicle first.</summary>
+    public static SkirmishRoster Roster(BattleLaunchRequest request)
+    {
+        List<VehicleInfo> drivable = Drivable();
+        List<VehicleInfo> player = PlayerVehicles(request);
+        SkirmishSettings settings = (
+            request.Settings as SkirmishSettings ?? new SkirmishSettings()
+        ).Confirmed();
         return new SkirmishRoster(
             request.Map,
             BotPool(drivable, settings.FriendMinRank, settings.FriendMaxRank),

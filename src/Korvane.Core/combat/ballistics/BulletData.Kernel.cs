@@ -3,6 +3,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
+using Korvane.Combat.Spall;
 using Korvane.Engine.Physics;
 
 namespace Korvane.Combat.Ballistics;
@@ -20,6 +21,9 @@ public abstract partial class BulletData
     /// <summary>Metres in front of the stopping plate a stopped charge goes off.</summary>
     const float StoppedBurstBack = 0.25f;
 
+    /// <summary>Metres behind the perforated plate spall starts.</summary>
+    const float SpallStartAhead = 0.04f;
+
     static readonly RaycastHit[] _kernelRayHits = new RaycastHit[64];
 
     /// <summary>Sets the kernel up at the hit and traces it.</summary>
@@ -28,10 +32,13 @@ public abstract partial class BulletData
         Dictionary<IArmorOwner, ModuleDamageContext> map
     )
     {
+        SecondaryShatter spall = GetSecondaryShatter();
         var kernel = new KernelDamageContext
         {
             KernelCurPoint = context.HitPoint - KernelStartBack * context.BulletDir,
             KernelCurDir = context.BulletDir,
+            SecondaryShatter = spall,
+            MaxDistance = spall.shatters is { Length: > 0 } rows ? rows[0].distance : 0f,
             InitialShellVelocity = context.ShellVelocity,
             CurShellVelocity = context.ShellVelocity,
             // The budget is taken at muzzle velocity, whatever the range.
@@ -50,6 +57,8 @@ public abstract partial class BulletData
         Vector3 start = kernel.KernelCurPoint;
         float startDistance = kernel.FliedDistance;
         float budget = kernel.KineticEnergyDamageHP;
+        float ratio = kernel.SecondaryShatter.shatterPenetrationRatio;
+        int minShatter = kernel.SecondaryShatter.minShatterPenetration;
         Vector3 last = start;
         bool completed = true;
         int count = Physics.RaycastAll(
@@ -138,6 +147,7 @@ public abstract partial class BulletData
                 armour
             );
             kernel.ResidualArmorPenetration = Math.Max(pen - armour, 0);
+            int shatterPen = SpallPenetration(minShatter, ratio, kernel.ResidualArmorPenetration);
             if (moduleData.fuseSensitivity < armour && piece.CanSpawnFrag())
             {
                 kernel.IsExplosionTriggered = true;
@@ -148,10 +158,7 @@ public abstract partial class BulletData
             }
             if (piece is InternalModule module && module.Component is { } component)
             {
-                int team = context.FireOwner?.OwnerVehicle is { } shooter
-                    ? TeamOf(shooter)
-                    : InternalModuleComponent.NoTeam;
-                if (component.CanDamage(team, null))
+                if (component.CanDamage(AttackerTeam(context.FireOwner), null))
                 {
                     int damage = (int)MathF.Min(budget, module.HitPoint);
                     int times = 0;
@@ -172,18 +179,47 @@ public abstract partial class BulletData
                 completed = false;
                 break;
             }
+            if (
+                piece.CanSpawnFrag()
+                && kernel.SpawnFragCounter < kernel.SecondaryShatter.maxFragCount
+            )
+            {
+                var shatter = new ShatterDamageContext
+                {
+                    SecondaryShatter = kernel.SecondaryShatter,
+                    HitPoint = point + SpallStartAhead * context.BulletDir,
+                    HitDirection = context.BulletDir,
+                    Distance = kernel.FliedDistance,
+                    HitArmor = armour,
+                    ResidentArmorPenetration = kernel.ResidualArmorPenetration,
+                    ShatterArmorPenetration = shatterPen,
+                };
+                DoShatterDamage(shatter, kernel, context, map, vehicle, ref budget);
+                kernel.SpawnFragCounter++;
+            }
             last = point;
         }
         TryDoExplosiveDamage(ref kernel, true);
         if (kernel.IsExplosionFragDamaged)
         {
-            foreach (ModuleDamageContext touched in map.Values)
+            int fragPen = SpallPenetration(minShatter, ratio, kernel.ResidualArmorPenetration);
+            int touchedCount = ContextOrder.Count;
+            for (int i = 0; i < touchedCount; i++)
             {
-                touched.DamageInfo.DoKernelPoint(
-                    kernel.ExplosiveExplodeDistance,
-                    EShellPointType.Explosive
-                );
+                map[ContextOrder[i]]
+                    .DamageInfo.DoKernelPoint(
+                        kernel.ExplosiveExplodeDistance,
+                        EShellPointType.Explosive
+                    );
             }
+            // Whatever the shell's fragment range, a burst inside uses the small-range fragments.
+            DoExplosiveModuleDamage(
+                context,
+                map,
+                kernel.ExplosiveExplodePoint,
+                kernel.ExplosiveExplodePoint,
+                fragPen
+            );
         }
         foreach (ModuleDamageContext touched in map.Values)
         {
@@ -191,6 +227,10 @@ public abstract partial class BulletData
         }
         kernel.KineticEnergyDamageHP = budget;
     }
+
+    /// <summary>Armour a spall or burst fragment can cross: a share of the residual, with a floor.</summary>
+    static int SpallPenetration(int minShatter, float ratio, int residual) =>
+        BulletUtil.RoundToInt(MathF.Max(minShatter, ratio * residual));
 
     /// <summary>What the kernel can still pierce at this plate, millimetres.</summary>
     int KernelPenetration(

@@ -1,3 +1,4 @@
+using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Detection;
@@ -19,7 +20,9 @@ public abstract partial class BulletData
     static readonly Dictionary<IArmorOwner, ModuleDamageContext> ContextMap = new(
         ReferenceEqualityComparer.Instance
     );
-    static readonly List<IArmorOwner> ContextOrder = [];
+
+    /// <summary>The vehicles of the current shot in the order first touched.</summary>
+    protected static readonly List<IArmorOwner> ContextOrder = [];
 
     /// <summary>Runs this shell's direct-hit damage into the vehicles it reaches and reports it to them.</summary>
     public void ApplyDirectHitModuleDamage(DirectHitContext context)
@@ -100,22 +103,48 @@ public abstract partial class BulletData
         return true;
     }
 
-    /// <summary>Each damaged vehicle takes its record (knock-down), in the order first touched; contexts go back to the pool.</summary>
-    public static void PostProcessModuleContextMap(
+    /// <summary>
+    /// Each damaged vehicle takes its record (knock-down), in the order first touched; contexts go
+    /// back to the pool. Where modules alone count, the shooter is credited and the vehicles
+    /// hear of the hit, blocked or not; with hit points as well, their path has reported it.
+    /// </summary>
+    public void PostProcessModuleContextMap(
         HitContext hitContext,
         Dictionary<IArmorOwner, ModuleDamageContext> map
     )
     {
+        bool report = GameDataManager.IsPureModule;
+        VehicleContextMap.Clear();
         foreach (IArmorOwner vehicle in ContextOrder)
         {
             ModuleDamageContext context = map[vehicle];
-            if (context.RealTotalDamage >= 1 && context.DamageInfo.hitOwner is { } owner)
+            InternalModuleDamageInfo info = context.DamageInfo;
+            int real = context.RealTotalDamage;
+            if (report && (real > 0 || context.IsPenetrated) && info.fireOwner is { } shooter)
             {
-                owner.HandleInternalModuleDamageInfo(context.DamageInfo);
+                shooter.AddDamage(real, string.Empty, System.Numerics.Vector3.Zero);
+            }
+            if (real >= 1 && info.hitOwner is { } owner)
+            {
+                owner.HandleInternalModuleDamageInfo(info);
             }
             OnModuleDamage?.Invoke(hitContext, context);
+            if (report && vehicle.Root.IsAlive)
+            {
+                VehicleContextMap[vehicle.Root] = new DamageVehicleCallbackContext
+                {
+                    IsPenetrated = context.IsPenetrated,
+                    ModuleDamage = real,
+                    TotalArmor = context.TotalArmor,
+                };
+            }
         }
         ClearContextMap();
+        if (report)
+        {
+            ProcessDamageCallbackContext(hitContext);
+        }
+        VehicleContextMap.Clear();
     }
 
     /// <summary>Raised for every vehicle a shot touched, before its context goes back to the pool; keep a clone of the record.</summary>

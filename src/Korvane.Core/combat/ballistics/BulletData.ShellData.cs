@@ -29,6 +29,8 @@ public abstract partial class BulletData : IShellData
 
     public float MaxLifeTime => GetMaxLifeTime();
 
+    public BulletVFX? Effects => VisualEffects;
+
     public int WarHead => (int)GetWarHead();
 
     public bool IsPenetrateBullet => this is AbstractPenetrateBullet;

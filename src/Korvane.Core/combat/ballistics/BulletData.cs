@@ -55,7 +55,13 @@ public abstract partial class BulletData
 
     public WarheadMaterial? warHeadMaterial;
     public WarheadSlope? warheadSlope;
+
+    /// <summary>Overrides the spall of the warhead kind when set.</summary>
+    public SecondaryShatterMaterial? secondaryShatterMaterial;
     public InternalModuleBulletData moduleData = new();
+
+    /// <summary>The shell's effects; its record names them by file, and the loader sets them.</summary>
+    public BulletVFX? VisualEffects { get; set; }
     public bool canOverpressure = true;
     public float overpressurePower = 1f;
     public EVelocityDeclineScalingType velocityDeclineScalingType =

@@ -21,3 +21,10 @@ public sealed class WarheadMaterial
     public float demarreConst = 1950f;
     public float penetrationVsAngleCoff = 1f;
 }
+
+/// <summary>A spall set a shell may name in place of the built-in one of its warhead kind.</summary>
+public sealed class SecondaryShatterMaterial
+{
+    public Korvane.Combat.Spall.SecondaryShatter secondaryShatter =
+        Korvane.Combat.Spall.SecondaryShatter.GetAp();
+}

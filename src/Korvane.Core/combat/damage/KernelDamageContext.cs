@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Spall;
 
 namespace Korvane.Combat.Damage;
 
@@ -8,6 +9,9 @@ public struct KernelDamageContext
     public Vector3 KernelCurPoint;
     public Vector3 KernelCurDir;
 
+    /// <summary>Metres of the first spall row; nothing reads it.</summary>
+    public float MaxDistance;
+
     /// <summary>Metres per second at the hit.</summary>
     public float InitialShellVelocity;
 
@@ -16,6 +20,11 @@ public struct KernelDamageContext
 
     /// <summary>Module hit points the kernel may still take.</summary>
     public float KineticEnergyDamageHP;
+
+    public SecondaryShatter SecondaryShatter;
+
+    /// <summary>Spall throws so far.</summary>
+    public int SpawnFragCounter;
 
     public bool IsExplosionTriggered;
 
@@ -27,6 +36,9 @@ public struct KernelDamageContext
 
     /// <summary>Metres of path from the start.</summary>
     public float FliedDistance;
+
+    /// <summary>A kernel never glances inside a vehicle: always 0.</summary>
+    public int RicochetCount;
 
     public Vector3 ExplosiveExplodePoint;
     public float ExplosiveExplodeDistance;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat.Ballistics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -175,6 +176,7 @@ public partial class BulletComponent
         switch (hit.Layer)
         {
             case Layers.Terrain:
+                ShowEffect(hit.Point, hit.Normal, EffectKind.Ground);
                 if (TryTerrainRicochet(hit, forward, angle))
                 {
                     return RecordOutcome.Stop;
@@ -188,6 +190,7 @@ public partial class BulletComponent
                 }
                 return RecordOutcome.Splash;
             case Layers.Water when CanRayHitInteractWater():
+                ShowEffect(hit.Point, hit.Normal, EffectKind.Water);
                 ExplodeAtHitPoint(hit.Point);
                 return RecordOutcome.Stop;
             case Layers.HitBox:
@@ -218,6 +221,7 @@ public partial class BulletComponent
                     ? RecordOutcome.Stop
                     : RecordOutcome.Next;
             case Layers.Building:
+                ShowEffect(hit.Point, hit.Normal, EffectKind.Ground);
                 // Plain scenery on the building layer takes no damage, but the splash still happens.
                 if (!IsFakeBullet && FindBuilding(collider.Transform) is { } building)
                 {
@@ -227,6 +231,34 @@ public partial class BulletComponent
             default:
                 return RecordOutcome.Next;
         }
+    }
+
+    enum EffectKind
+    {
+        Ground,
+        Water,
+        Armour,
+        Ricochet,
+    }
+
+    /// <summary>The shell's effect of that kind, when its data names one.</summary>
+    void ShowEffect(Vector3 point, Vector3 normal, EffectKind kind)
+    {
+        if (BulletData?.Effects is not { } effects)
+        {
+            return;
+        }
+        string name = kind switch
+        {
+            EffectKind.Ground => BulletVFX.Pick(effects.hitGround, effects.overrideHitGrounds),
+            EffectKind.Water => BulletVFX.Pick(effects.hitWater, effects.overrideHitWaters),
+            EffectKind.Ricochet => BulletVFX.Pick(
+                effects.hitArmorRicochet,
+                effects.overrideHitArmorRicochets
+            ),
+            _ => BulletVFX.Pick(effects.hitArmor, effects.overrideHitArmors),
+        };
+        CreateFireExplosionHitOnArmor(point, normal, name);
     }
 
     static IBuilding? FindBuilding(Transform? transform)
@@ -295,6 +327,11 @@ public partial class BulletComponent
             );
         }
         bool ricocheted = TryRicochet(context);
+        ShowEffect(
+            context.HitPoint,
+            context.HitNormal,
+            ricocheted ? EffectKind.Ricochet : EffectKind.Armour
+        );
         // A shell whose weapon is gone still stops at its first plate, so it needs no uid memory.
         bool accepted = !ricocheted && (owner?.TryDamageViaBulletUID(BulletUid) ?? true);
         if (!accepted)

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Korvane.Combat.Ballistics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
 
 namespace Korvane.Combat.Projectiles;
 
@@ -67,8 +70,11 @@ public partial class BulletComponent : AbstractBulletComponent
     /// <summary>Launch velocity; constant for the whole flight.</summary>
     public Vector3 Velocity;
 
-    /// <summary>The tracer or shell model drawn at the smoothed pose; owned by the shell.</summary>
+    /// <summary>The tracer or shell model drawn at the smoothed pose, taken from the effect pool.</summary>
     public GameObject? WeaponProjectileEffect;
+
+    /// <summary>The pool <see cref="WeaponProjectileEffect"/> goes back to.</summary>
+    public string? WeaponProjectileEffectName;
 
     public readonly RaycastHit[] RaycastHits = new RaycastHit[MaxHits];
 
@@ -103,7 +109,7 @@ public partial class BulletComponent : AbstractBulletComponent
     /// Makes a posed shell live: registers its uid, computes the launch and runs its first tick
     /// at once, so it may already hit inside this call.
     /// </summary>
-    public void Initialize(
+    public virtual void Initialize(
         long bulletUid,
         IBaseFireSystem? fireOwner,
         IShellData bulletData,
@@ -131,7 +137,7 @@ public partial class BulletComponent : AbstractBulletComponent
             PhysicalPosition = realFirePoint;
             LastPhysicalPosition = realFirePoint;
         }
-        PlaceEffect(Position, Rotation);
+        InitializeWeaponProjectile(bulletData);
 
         Velocity = bulletData.Velocity * Forward;
         if (Dispersion != 0f)
@@ -273,6 +279,57 @@ public partial class BulletComponent : AbstractBulletComponent
             : Rotation;
     }
 
+    void InitializeWeaponProjectile(IShellData bulletData)
+    {
+        if (bulletData.Effects is not { } effects)
+        {
+            return;
+        }
+        string name = BulletVFX.Pick(
+            effects.weaponProjectileEffect,
+            effects.overrideWeaponProjectileEffects
+        );
+        if (name.Length == 0)
+        {
+            return;
+        }
+        // A full pool at a low effect quality gives no tracer; that is the cap working.
+        GameObject? effect = PoolManager.CreateObject(name, Position, Rotation.ToEuler());
+        if (effect is null)
+        {
+            if (!PoolManager.HasObject(name))
+            {
+                GameLog.Error(LogModule.Battle, "Failed to create weapon projectile: " + name);
+            }
+            return;
+        }
+        WeaponProjectileEffect = effect;
+        WeaponProjectileEffectName = name;
+        effect.Transform.Rotation = Rotation;
+    }
+
+    /// <summary>Gives the tracer back to its pool.</summary>
+    void ReleaseWeaponProjectile()
+    {
+        if (WeaponProjectileEffect is { IsAlive: true } effect)
+        {
+            PoolManager.RecycleObject(WeaponProjectileEffectName ?? string.Empty, effect);
+        }
+        WeaponProjectileEffect = null;
+        WeaponProjectileEffectName = null;
+    }
+
+    /// <summary>A pooled effect at <paramref name="point"/> looking along <paramref name="normal"/>.</summary>
+    public static void CreateFireExplosionHitOnArmor(Vector3 point, Vector3 normal, string name)
+    {
+        if (name.Length == 0 || normal.LengthSquared() < 1e-10f)
+        {
+            return;
+        }
+        Vector3 up = MathF.Abs(Vector3.Normalize(normal).Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        PoolManager.CreateObject(name, point, Rotations.LookRotation(normal, up).ToEuler(), true);
+    }
+
     void PlaceEffect(Vector3 position, Quaternion rotation)
     {
         if (WeaponProjectileEffect is { IsAlive: true } effect)
@@ -313,11 +370,7 @@ public partial class BulletComponent : AbstractBulletComponent
         {
             return;
         }
-        if (WeaponProjectileEffect is { IsAlive: true } effect)
-        {
-            GameObject.Destroy(effect);
-        }
-        WeaponProjectileEffect = null;
+        ReleaseWeaponProjectile();
         BulletData?.OnExploded(this);
         BulletManager.RecycleBullet(this);
     }
@@ -355,11 +408,7 @@ public partial class BulletComponent : AbstractBulletComponent
         RicochetTimer = 0;
         IsInitialized = false;
         Velocity = Vector3.Zero;
-        if (WeaponProjectileEffect is { IsAlive: true } effect)
-        {
-            GameObject.Destroy(effect);
-        }
-        WeaponProjectileEffect = null;
+        ReleaseWeaponProjectile();
         Array.Clear(RaycastHits);
         IsReseting = true;
     }

@@ -197,7 +197,9 @@ public abstract partial class BulletData
             effectiveSum += effective;
             realSum += real;
             ricochet |= glances;
-            if (rolled >= effectiveSum)
+            // With module damage to follow, the kernel punches the hole: one made here would
+            // let the same shell meet no armour there, so its fuse would never arm.
+            if (rolled >= effectiveSum && !GameDataManager.IsModuleMode)
             {
                 piece.HandlePenetratedArea(this, hit.Point);
             }

@@ -9,6 +9,9 @@ namespace Korvane.Combat.Projectiles;
 /// </summary>
 public interface IShellData
 {
+    /// <summary>Flight and impact effects; none shows nothing.</summary>
+    Ballistics.BulletVFX? Effects => null;
+
     /// <summary>False once the asset has been unloaded; such a shell only flies out its 10 s.</summary>
     bool IsValid { get; }
 

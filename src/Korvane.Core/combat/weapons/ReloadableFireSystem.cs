@@ -385,7 +385,7 @@ public abstract class ReloadableFireSystem<TConfig>
         }
         IShellData data = bulletDataList[typeIndex];
         BulletComponent? bullet = BulletManager.IsValid
-            ? BulletManager.Instance!.GetBullet()
+            ? BulletManager.Instance!.GetBullet(data)
             : null;
         if (bullet is null)
         {

@@ -61,6 +61,34 @@ public sealed class TurretController
     /// <summary>Aims at a world point; null holds the turret where it is.</summary>
     public void SetTarget(Vector3? worldPoint) => _target = worldPoint;
 
+    private bool _isStabilizerActivation = true;
+
+    /// <summary>The master switch of both stabilisers; they work only where the vehicle has them.</summary>
+    public void SetStabilizerActivation(bool on) => _isStabilizerActivation = on;
+
+    public bool IsVerticalStabilizer() =>
+        _isStabilizerActivation && _parameter.isVerticalStabilizer;
+
+    public bool IsHorizontalStabilizer() =>
+        _isStabilizerActivation && _parameter.isHorizontalStabilizer;
+
+    // Both stabilisers work at the elevation drive's buffed speed.
+    private Stabilizer VerticalStabilizer() =>
+        new(
+            IsVerticalStabilizer(),
+            GunSpeedBuffedCoff.GetBuffValue(_parameter.verticalStabilizerSpeed),
+            _parameter.verticalStabilizerElevationAngle,
+            _parameter.verticalStabilizerDepressionAngle
+        );
+
+    private Stabilizer HorizontalStabilizer() =>
+        new(
+            IsHorizontalStabilizer(),
+            GunSpeedBuffedCoff.GetBuffValue(_parameter.horizontalStabilizerSpeed),
+            _parameter.horizontalStabilizerAngle,
+            _parameter.horizontalStabilizerAngle
+        );
+
     public void LateUpdate(float dt)
     {
         if (_turret is not { IsAlive: true } turret || _gun is not { IsAlive: true } gun)
@@ -79,7 +107,7 @@ public sealed class TurretController
             Aim.TargetTraverse,
             _limits.LimitsTraverse,
             TurretSpeedBuffedCoff.GetBuffValue(_parameter.turretDegreesPerSecond),
-            default,
+            HorizontalStabilizer(),
             dt
         );
         turret.LocalRotation = _turretRest * Rotations.FromEuler(0f, shown, 0f);
@@ -87,7 +115,7 @@ public sealed class TurretController
             ref _elevation,
             Aim.TargetElevation,
             GunSpeedBuffedCoff.GetBuffValue(_parameter.gunDegreesPerSecond),
-            default,
+            VerticalStabilizer(),
             dt
         );
         gun.LocalRotation = Rotations.FromEuler(-lift, 0f, 0f);
@@ -107,6 +135,7 @@ public sealed class TurretController
         _traverse = default;
         _elevation = default;
         _parameter = new MainTurretParameter();
+        _isStabilizerActivation = true;
         TurretSpeedBuffedCoff.RemoveAllBuffs();
         GunSpeedBuffedCoff.RemoveAllBuffs();
         base.OnRecycled();

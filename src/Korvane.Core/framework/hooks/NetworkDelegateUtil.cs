@@ -1,3 +1,5 @@
+using Korvane.Account;
+
 namespace Korvane.Framework.Hooks;
 
 /// <summary>
@@ -17,4 +19,10 @@ public static class NetworkDelegateUtil
 
     /// <summary>Starts the workshop; awaited during the runtime load.</summary>
     public static Func<Task>? WorkshopInitializeDelegate { get; set; }
+
+    /// <summary>
+    /// The lobby login with the account's e-mail and password. While no lobby client is installed the
+    /// login form counts its absence as a network failure.
+    /// </summary>
+    public static Func<Task<NetworkLogInResponse>>? NetworkNetworkLogInDelegate { get; set; }
 }

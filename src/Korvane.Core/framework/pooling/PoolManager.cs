@@ -68,10 +68,18 @@ public sealed class PoolManager : IManager<PoolManager>
         _pools[resource.spawnName] = pool;
         for (int i = 0; i < resource.instanceCount; i++)
         {
-            GameObject instance = prototype.Instantiate();
+            GameObject instance = NewInstance(pool);
             instance.SetActive(false);
             pool.Idle.Push(instance);
         }
+    }
+
+    /// <summary>Instances hang under the pool, so they outlive the scene that first asked for them.</summary>
+    GameObject NewInstance(Pool pool)
+    {
+        GameObject instance = pool.Prototype.Instantiate();
+        instance.Transform.SetParent(Transform, keepWorld: false);
+        return instance;
     }
 
     public static bool HasObject(string spawnName) =>
@@ -106,7 +114,7 @@ public sealed class PoolManager : IManager<PoolManager>
         }
         else
         {
-            instance = pool.Idle.Count > 0 ? pool.Idle.Pop() : pool.Prototype.Instantiate();
+            instance = pool.Idle.Count > 0 ? pool.Idle.Pop() : Instance!.NewInstance(pool);
         }
         instance.Transform.Position = position;
         instance.Transform.Rotation = Rotations.FromEuler(eulerAngles);
@@ -121,7 +129,15 @@ public sealed class PoolManager : IManager<PoolManager>
         {
             return;
         }
-        int at = pool.Live.FindIndex(l => ReferenceEquals(l.Instance, target));
+        int at = -1;
+        for (int i = 0; i < pool.Live.Count; i++)
+        {
+            if (ReferenceEquals(pool.Live[i].Instance, target))
+            {
+                at = i;
+                break;
+            }
+        }
         if (at < 0)
         {
             return;

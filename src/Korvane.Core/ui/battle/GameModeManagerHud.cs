@@ -23,7 +23,8 @@ public sealed class GameModeManagerHud : IBattleHudMode
 
     void OnBattleStarted(BattleStartedEvent evt) => _mapName = evt.Map?.GetDisplayName() ?? "";
 
-    public float GetPassTime() => GameModeManager.GetGameTime();
+    public float GetPassTime() =>
+        Manager?.GetGameMode() is { } mode ? mode.GetPassTime() : GameModeManager.GetGameTime();
 
     public int GetNetworkPing() => 0;
 
@@ -35,8 +36,13 @@ public sealed class GameModeManagerHud : IBattleHudMode
 
     public bool CanShowTeam() => Manager?.GetGameMode()?.CanShowTeam() ?? false;
 
+    /// <summary>Opens the team panel: in a free-for-all the player against everyone else, else both teams.</summary>
     public void ShowTeam() =>
-        TeamUIUtil.TryShowUI(new BattlePlayerInfoProvider(Players, FindVehicle));
+        TeamUIUtil.TryShowUI(
+            Manager?.GetGameMode() is FreeForAllGameMode
+                ? new FreeForAllInfoProvider(Players, FindVehicle)
+                : new BattlePlayerInfoProvider(Players, FindVehicle)
+        );
 
     internal static VehicleInfo? FindVehicle(string guid) =>
         VehicleInfoManager.IsValid

@@ -25,9 +25,6 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
     /// <summary>Closest the button comes to a screen edge, pixels.</summary>
     public const float EdgeMargin = 15.0f;
 
-    /// <summary>Extra lift of the button's first place above the bottom edge, pixels.</summary>
-    const float DefaultBottomLift = 100f;
-
     const long DefaultPositionDelayMs = 500;
     const int BadgeCap = 100;
 
@@ -216,9 +213,16 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
             return;
         }
         SetTransition(_fab, false);
-        float top = _root.ResolvedHeight - _fab.ResolvedHeight - EdgeMargin - DefaultBottomLift;
-        Place(_fab, EdgeMargin, Math.Max(EdgeMargin, top));
+        (float left, float top) = DefaultPlace(_root.ResolvedHeight, _fab.ResolvedHeight);
+        Place(_fab, left, top);
     }
+
+    /// <summary>
+    /// The button's first place: on the left edge, halfway down, in the gap between the garage's
+    /// vehicle panel and its vehicle strip, where it covers no card and no battle readout.
+    /// </summary>
+    public static (float Left, float Top) DefaultPlace(float rootHeight, float buttonHeight) =>
+        (EdgeMargin, Math.Max(EdgeMargin, (rootHeight - buttonHeight) / 2f));
 
     void OnFabPointerDown(PointerDownEvent evt)
     {

@@ -10,4 +10,7 @@ public sealed class PanelSettings
 
     /// <summary>Sheets applied before a view's own, so a plain view already wears the theme.</summary>
     public List<StyleSheet> ThemeSheets { get; } = [];
+
+    /// <summary>The theme's icons, which image elements of every panel may name.</summary>
+    public Engine.Ui.UiIconSet? Icons { get; set; }
 }

@@ -2,6 +2,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Canvas;
+using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
 
@@ -29,22 +30,43 @@ public class PopMessageManager : IManager<PopMessageManager>
     public PropValue<bool> popVisible { get; } = new(false);
 
     /// <summary>The name of the template that carries the overlays and the manager.</summary>
-    public const string TemplateName = "pop_messages";
+    public const string TemplateName = "popmessages";
 
-    /// <summary>The component types a pop-message template may name.</summary>
-    public static TemplateTypeTable TemplateTypes() =>
-        CanvasBuilder
-            .RegisterTypes(new TemplateTypeTable())
-            .Register(typeof(PopMessageManager), nameof(PopMessageManager));
+    /// <summary>The template's text, as the host serves it; unset in hosts without overlays.</summary>
+    public static Func<string?>? TemplateSource { get; set; }
+
+    /// <summary>Builds the service from <see cref="TemplateSource"/> when the host serves one.</summary>
+    public static PopMessageManager? CreateFromSource()
+    {
+        if (TemplateSource?.Invoke() is not { } json)
+            return null;
+        try
+        {
+            return Create(json);
+        }
+        catch (TemplateFormatException failure)
+        {
+            GameLog.Error(LogModule.UI, "The dialog template cannot be read: " + failure.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Whether the overlays were built from their template in this run.</summary>
+    public static bool BuiltFromTemplate => IsValid && Instance!._fromTemplate;
+
+    private bool _fromTemplate;
 
     /// <summary>Builds the overlays and the service from the template's text.</summary>
     public static PopMessageManager Create(string templateJson)
     {
-        Template template = Template.Parse(templateJson, TemplateName, TemplateTypes());
-        return template.Instantiate().GetComponent<PopMessageManager>()
+        Template template = CanvasTemplates.Parse(templateJson, TemplateName);
+        PopMessageManager manager =
+            template.Instantiate().GetComponent<PopMessageManager>()
             ?? throw new TemplateFormatException(
                 $"Template '{TemplateName}' has no {nameof(PopMessageManager)} on its root."
             );
+        manager._fromTemplate = true;
+        return manager;
     }
 
     // The real service takes over from a placeholder registered earlier in the start-up.

@@ -28,7 +28,7 @@ public sealed class UIDocument : Behaviour
     public void Build(MarkupDocument view, PanelSettings settings, int sortOrder)
     {
         Source = view;
-        Panel = new Panel(settings.Scaling) { SortOrder = sortOrder };
+        Panel = new Panel(settings.Scaling) { SortOrder = sortOrder, Icons = settings.Icons };
         foreach (Engine.Ui.Document.Styling.StyleSheet sheet in settings.ThemeSheets)
             Panel.AddStyleSheet(sheet);
         foreach (Engine.Ui.Document.Styling.StyleSheet sheet in view.StyleSheets)

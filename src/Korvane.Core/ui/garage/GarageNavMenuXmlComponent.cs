@@ -4,6 +4,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Ui.Dialog;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Garage;
@@ -24,6 +25,9 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
 
     Element? _shimmer;
     ScheduledItem? _shimmerSchedule;
+
+    // The game dialog is shared: only a question this menu asked counts as its exit dialog.
+    bool _asking;
 
     public override void OnActivate()
     {
@@ -50,8 +54,6 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.SettingButton?.Clicked += OnSettingClicked;
             v.ShowcaseButton?.Clicked += OnShowcaseClicked;
             v.ExitButton?.Clicked += OnExitClicked;
-            v.ExitCancelButton?.Clicked += CloseExitDialog;
-            v.ExitConfirmButton?.Clicked += Quit;
         }
         ExitEvent.Instance.AddListener(OnBack);
     }
@@ -64,8 +66,6 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
             v.SettingButton?.Clicked -= OnSettingClicked;
             v.ShowcaseButton?.Clicked -= OnShowcaseClicked;
             v.ExitButton?.Clicked -= OnExitClicked;
-            v.ExitCancelButton?.Clicked -= CloseExitDialog;
-            v.ExitConfirmButton?.Clicked -= Quit;
         }
         base.RemoveListeners();
     }
@@ -75,10 +75,6 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         view?.SettingButton.SetText(LocalizationManager.Get("Setting"));
         view?.ShowcaseButton.SetText(LocalizationManager.Get("Camera"));
         view?.ExitButton.SetText(LocalizationManager.Get("Exit"));
-        view?.ExitDialogTitle.SetText(LocalizationManager.Get("Exit"));
-        view?.ExitDialogText.SetText(LocalizationManager.Get("QuitGameConfirm"));
-        view?.ExitCancelButton.SetText(LocalizationManager.Get("Cancel"));
-        view?.ExitConfirmButton.SetText(LocalizationManager.Get("Exit"));
     }
 
     void OnSettingClicked() =>
@@ -91,14 +87,30 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         KRVEventManager.DispatchEvent(e);
     }
 
-    /// <summary>Asks first; declining leaves the game running.</summary>
-    public void OnExitClicked() => view?.ExitDialog.SetDisplayed(true);
+    /// <summary>Asks first, in the game dialog; declining leaves the game running.</summary>
+    public void OnExitClicked()
+    {
+        _asking = true;
+        GameDialog.ShowConfirm(
+            LocalizationManager.Get("QuitGameConfirm"),
+            quit =>
+            {
+                _asking = false;
+                if (quit)
+                    Quit();
+            },
+            hasCancel: true
+        );
+    }
 
     /// <summary>Whether the question to leave the game is on screen.</summary>
-    public bool IsExitDialogShown =>
-        view?.ExitDialog is { } dialog && dialog.Style.Display == Display.Flex;
+    public bool IsExitDialogShown => _asking && GameDialog.IsShown;
 
-    void CloseExitDialog() => view?.ExitDialog.SetDisplayed(false);
+    void CloseExitDialog()
+    {
+        _asking = false;
+        GameDialog.Hide();
+    }
 
     static void Quit() => EngineLoop.Current?.RequestQuit();
 
@@ -162,5 +174,6 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         _shimmerSchedule?.Cancel();
         _shimmerSchedule = null;
         _shimmer = null;
+        _asking = false;
     }
 }

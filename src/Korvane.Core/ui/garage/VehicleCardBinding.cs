@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
+using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -44,6 +45,53 @@ public static class VehicleCardBinding
         }
         card.Q("pin-badge").SetDisplayed(pinned);
         BindModeBadge(card.Q<Label>("mode-badge"), vehicle);
+        BindThumbnail(card.Q<Image>("thumb-picture"), vehicle);
+    }
+
+    /// <summary>
+    /// Shows the vehicle's picture once it is loaded, over the placeholder silhouette. A card bound to
+    /// another vehicle meanwhile drops the late picture; the previous one is let go on every rebind.
+    /// </summary>
+    public static void BindThumbnail(Image? picture, VehicleInfo vehicle)
+    {
+        if (picture is null)
+        {
+            return;
+        }
+        if (picture.UserData is not ThumbnailSlot slot)
+        {
+            slot = new ThumbnailSlot();
+            picture.UserData = slot;
+        }
+        slot.Handle.Dispose();
+        slot.Handle = default;
+        picture.Picture = null;
+        string key = vehicle.GetLoadGUID();
+        slot.Key = key;
+        _ = LoadThumbnailAsync(picture, slot, vehicle, key);
+    }
+
+    static async Task LoadThumbnailAsync(
+        Image picture,
+        ThumbnailSlot slot,
+        VehicleInfo vehicle,
+        string key
+    )
+    {
+        ThumbnailHandle handle = await VehicleThumbnailLoader.AsyncLoad(vehicle);
+        if (!string.Equals(slot.Key, key, StringComparison.Ordinal))
+        {
+            handle.Dispose();
+            return;
+        }
+        slot.Handle = handle;
+        picture.Picture = handle.Sprite;
+    }
+
+    sealed class ThumbnailSlot
+    {
+        public string? Key;
+        public ThumbnailHandle Handle;
     }
 
     /// <summary>Vehicles without module damage say so; the others show no badge.</summary>

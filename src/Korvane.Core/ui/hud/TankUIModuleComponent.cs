@@ -56,6 +56,7 @@ public sealed class TankUIModuleComponent : TankUIComponent, IQuarterTickable
         {
             _repairAction = InputActionManager.Instance!.Controls.asset.FindAction("RepairKit");
         }
+        HudSettings.ShowKeyHint(view?.RepairKitShortKey, _repairAction);
     }
 
     public override void AddListeners()

@@ -2,23 +2,33 @@ using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Login;
 
-/// <summary>The first panel of a run: offline start, language, links, then Play once the game is loaded.</summary>
+/// <summary>The first panel of a run: account or QR login, or offline; then Play once the game is loaded.</summary>
 public sealed class LoginPanelCtrl : UIGameComponent
 {
     public const string ViewPath = "login/login_ui";
 
+    LoginPanelAccountComponent? _accountComponent;
+
     public LoginPanelCommonComponent? Common { get; private set; }
+
+    public QrLoginPanelComponent? Qr { get; private set; }
+
+    public LoginPanelAccountComponent? AccountForm => _accountComponent;
 
     public override void OnRecycled()
     {
         base.OnRecycled();
         Common = null;
+        _accountComponent = null;
+        Qr = null;
     }
 
     public override void OnActivate()
     {
         base.OnActivate();
         Common = AddChild<LoginPanelCommonComponent>();
+        _accountComponent = AddChild<LoginPanelAccountComponent>();
+        Qr = AddChild<QrLoginPanelComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

@@ -3,7 +3,10 @@ using Korvane.Engine.Ui.Document.Controls;
 
 namespace Korvane.Ui.Settings;
 
-/// <summary>The Control page: how fast the view turns, in and out of the sight, and how fast it follows.</summary>
+/// <summary>
+/// The Control page: how fast the view turns, in and out of the sight, and how fast it follows;
+/// and whether the HUD names the keys beside its buttons.
+/// </summary>
 public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
 {
     public override void OnActivate()
@@ -30,6 +33,7 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             x => control.groundDirectionIndicatorSensitive = x
         );
         BindRow(v.DynamicFovDropdown, control.dynamicCameraFOV, x => control.dynamicCameraFOV = x);
+        BindRow(v.InputGuidanceDropdown, control.InputGuidance, x => control.InputGuidance = x);
     }
 
     protected override void SavePage()
@@ -49,5 +53,6 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         SetText(v.ZoomSensLabel, "ZoomSensitivity");
         SetText(v.GroundDirSensLabel, "DirectionIndicatorSensitive");
         SetText(v.DynamicFovLabel, "DynamicCameraFOV");
+        SetText(v.InputGuidanceLabel, "InputGuidance");
     }
 }

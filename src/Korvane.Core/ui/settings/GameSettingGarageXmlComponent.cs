@@ -2,9 +2,21 @@ using Korvane.Engine.Timing;
 
 namespace Korvane.Ui.Settings;
 
-/// <summary>The Garage page: leaving the game from the garage.</summary>
+/// <summary>The Garage page: the vehicle the garage opens on, and leaving the game.</summary>
 public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
 {
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        if (Settings?.GetMiscSetting() is not { } misc || view is not { } v)
+            return;
+        BindRow(
+            v.GarageDefaultVehicleDropdown,
+            misc.garageDefaultVehicleType,
+            x => misc.garageDefaultVehicleType = x
+        );
+    }
+
     public override void AddListeners()
     {
         base.AddListeners();
@@ -26,6 +38,8 @@ public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
     {
         if (view is not { } v)
             return;
+        SetText(v.GarageTitle, "Garage");
+        SetText(v.GarageDefaultVehicleLabel, "GarageDefaultVehicle");
         SetText(v.GarageMiscTitle, "Misc");
         SetText(v.QuitGameLabel, "QuitGame");
         SetText(v.QuitGameButton, "Quit");

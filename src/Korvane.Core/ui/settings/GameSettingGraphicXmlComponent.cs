@@ -1,9 +1,14 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
 using Korvane.Framework.World;
 
 namespace Korvane.Ui.Settings;
@@ -49,6 +54,11 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
 
     void InitBasicSection(BaseGraphicSetting baseGraphic)
     {
+        // Only a renderer that builds its shaders on first use has anything to build ahead.
+        bool canCompile =
+            !GameDataManager.isSupervisedVersion && ShaderVariants.Compiler is not null;
+        SetShown(view?.CompileShaderNotice, canCompile);
+        SetShown(view?.CompileShaderRow, canCompile);
         if (view?.VsyncDropdown is { } slot)
         {
             SettingXmlHelper.BindEnumDropdown(
@@ -150,6 +160,93 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.BloomDropdown, urp.isBloom, x => urp.isBloom = x);
         BindRow(v.TonemappingDropdown, urp.isTonemapping, x => urp.isTonemapping = x);
     }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (view?.CompileShaderButton is { } compile)
+            compile.Clicked += OnCompileShaderClicked;
+    }
+
+    public override void RemoveListeners()
+    {
+        if (view?.CompileShaderButton is { } compile)
+            compile.Clicked -= OnCompileShaderClicked;
+        base.RemoveListeners();
+    }
+
+    void OnCompileShaderClicked() =>
+        ctrl?.ConfirmDialog?.Show("ConfirmCompileShader", StartCompileShader);
+
+    /// <summary>Starts the build without asking; its outcome reaches the log.</summary>
+    public void StartCompileShader() => _ = CompileShaderAsync();
+
+    /// <summary>
+    /// Builds every shader program behind the compile overlay, one a frame so the overlay can
+    /// count them. A program that fails is logged and the rest are still built; the overlay
+    /// goes whatever happens.
+    /// </summary>
+    public async Task CompileShaderAsync()
+    {
+        if (ShaderVariants.Compiler is not { } compiler)
+            return;
+        Element? overlay = view?.CompileOverlay;
+        Label? text = view?.CompileOverlayText;
+        SetShown(overlay, true);
+        if (text is not null)
+            text.Text = LocalizationManager.Get("CompileShader") + "...";
+        int failures = 0;
+        try
+        {
+            // One frame first, so the overlay is on the screen before the driver is busy.
+            await MainThread.NextFrame();
+            IReadOnlyList<string> variants = compiler.Variants;
+            for (int i = 0; i < variants.Count; i++)
+            {
+                if (text is not null)
+                    text.Text = CompileProgressText(i, variants.Count, variants[i]);
+                try
+                {
+                    compiler.Compile(i);
+                }
+                catch (Exception failure) when (failure is not OperationCanceledException)
+                {
+                    failures++;
+                    GameLog.Error(
+                        LogModule.System,
+                        "The shader " + variants[i] + " could not be built: " + failure.Message
+                    );
+                }
+                await MainThread.NextFrame();
+            }
+            GameLog.Info(
+                LogModule.System,
+                string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    "Built {0} shader programs, {1} failed.",
+                    variants.Count - failures,
+                    failures
+                )
+            );
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(LogModule.System, "Building the shaders failed: " + failure.Message);
+        }
+        finally
+        {
+            SetShown(overlay, false);
+        }
+    }
+
+    public static string CompileProgressText(int index, int count, string name) =>
+        string.Format(
+            System.Globalization.CultureInfo.InvariantCulture,
+            "({0}/{1}) {2}",
+            index + 1,
+            count,
+            name
+        );
 
     void RefreshFsrDetail(URPGraphicSetting urp) =>
         SetShown(view?.FsrDetailSection, urp.fsr != EFsrOption.closed);
@@ -260,6 +357,9 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             return;
         SetText(v.ThermalLabel, "Performance");
         SetText(v.GraphicBasicTitle, "Basic");
+        SetText(v.CompileShaderNotice, "CompileShaderNotice");
+        SetText(v.CompileShaderLabel, "CompileShader");
+        SetText(v.CompileShaderButton, "Compile");
         SetText(v.VsyncLabel, "V-Sync");
         SetText(v.GraphicLevelTitle, "Graphic");
         SetText(v.GraphicLevelLabel, "GraphicLevel");

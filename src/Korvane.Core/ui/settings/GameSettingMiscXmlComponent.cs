@@ -10,7 +10,8 @@ namespace Korvane.Ui.Settings;
 
 /// <summary>
 /// The Misc page: the language (the open panel relabels at once), the camera's behaviour, the
-/// crosshair and the name plates of the next battle, and a line that runs a console command.
+/// damage replays, the crosshair, the name plates, hit marks and minimap of the next battle, and
+/// a line that runs a console command.
 /// </summary>
 public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
 {
@@ -66,6 +67,13 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             misc.shakeCameraOnFireIntensity,
             x => misc.shakeCameraOnFireIntensity = x
         );
+        BindRow(v.ShakeHitDropdown, misc.shakeCameraOnHit, x => misc.shakeCameraOnHit = x);
+        BindRow(
+            v.ShakeHitIntensitySlider,
+            v.ShakeHitIntensityValue,
+            misc.shakeCameraOnHitIntensity,
+            x => misc.shakeCameraOnHitIntensity = x
+        );
         BindRow(v.DeathReplayDropdown, misc.isDeathReplay, x => misc.isDeathReplay = x);
         BindRow(
             v.DeathReplaySpeedSlider,
@@ -73,10 +81,22 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             misc.deathReplaySpeedRatio,
             x => misc.deathReplaySpeedRatio = x
         );
+        BindRow(v.ModuleReplayDropdown, misc.isModuleReplay, x => misc.isModuleReplay = x);
+        BindRow(
+            v.HitPointHighlightDropdown,
+            misc.isHitPointHighlight,
+            x => misc.isHitPointHighlight = x
+        );
         BindRow(v.CrosshairTypeDropdown, misc.crosshairType, x => misc.crosshairType = x);
         BindRow(v.ShowNameDropdown, misc.isShowName, x => misc.isShowName = x);
         BindRow(v.HpThicknessDropdown, misc.hpThickness, x => misc.hpThickness = x);
         BindRow(v.DamageIndicatorDropdown, misc.isDamageIndicator, x => misc.isDamageIndicator = x);
+        BindRow(
+            v.DamageScreenEffectDropdown,
+            misc.isDamageScreenEffect,
+            x => misc.isDamageScreenEffect = x
+        );
+        BindRow(v.MinimapDropdown, misc.isMinimap, x => misc.isMinimap = x);
         BindRow(
             v.SkipBattleResultDropdown,
             misc.isSkipBattleResult,
@@ -110,7 +130,7 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
     void OnRunDebugCodeClicked()
     {
         if (view?.DebugCodeField is { } field)
-            GameLog.ExecuteCommand(field.Value ?? string.Empty);
+            Debug.ConsoleCommandManager.ExecuteCommand(field.Value ?? string.Empty);
     }
 
     public override void BindL10n()
@@ -126,6 +146,10 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.IntroCameraLabel, "IsIntroCameraEnabled");
         SetText(v.ShakeFireLabel, "ShakeCameraOnFire");
         SetText(v.ShakeFireIntensityLabel, "ShakeCameraOnFireIntensity");
+        SetText(v.ShakeHitLabel, "ShakeCameraOnHit");
+        SetText(v.ShakeHitIntensityLabel, "ShakeCameraOnHitIntensity");
+        SetText(v.ModuleReplayLabel, "ModuleReplay");
+        SetText(v.HitPointHighlightLabel, "HitPointHighlight");
         SetText(v.DeathReplayLabel, "DeathReplay");
         SetText(v.DeathReplaySpeedLabel, "DeathReplaySpeedRatio");
         SetText(v.CrosshairTypeLabel, "CrosshairType");
@@ -133,6 +157,8 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.ShowNameLabel, "ShowName");
         SetText(v.HpThicknessLabel, "HpThickness");
         SetText(v.DamageIndicatorLabel, "DamageIndicator");
+        SetText(v.DamageScreenEffectLabel, "DamageScreenEffect");
+        SetText(v.MinimapLabel, "Minimap");
         SetText(v.MiscMiscTitle, "Misc");
         SetText(v.SkipBattleResultLabel, "SkipBattleResult");
         SetText(v.DebugCodeLabel, "DebugCode");

@@ -8,7 +8,7 @@ namespace Korvane.Ui.Setup;
 public sealed record BattleLaunchRequest(
     string ModeGuid,
     MapData Map,
-    SkirmishSettings Settings,
+    ModeSettings Settings,
     VehicleInfo? Vehicle
 );
 

@@ -2,13 +2,17 @@ using Korvane.Battle;
 
 namespace Korvane.Ui.Setup;
 
-/// <summary>One mode on offer in the mode choice: its identity, order and texts (localisation keys).</summary>
+/// <summary>
+/// One mode on offer in the mode choice: its identity, order, texts (localisation keys) and the
+/// theme icon its card shows.
+/// </summary>
 public sealed record ModeCard(
     string Guid,
     int Priority,
     string TitleKey,
     string ShortDescriptionKey,
-    string DescriptionKey
+    string DescriptionKey,
+    string Icon
 )
 {
     /// <summary>The modes this build can run offline, in card order.</summary>
@@ -19,7 +23,24 @@ public sealed record ModeCard(
             0,
             "Mode_Skirmish",
             "Mode_Skirmish_Short",
-            "Mode_Skirmish_Desc"
+            "Mode_Skirmish_Desc",
+            "mode-skirmish"
+        ),
+        new(
+            FreeForAllGameMode.ModeGuid,
+            1,
+            "Mode_FreeForAll",
+            "Mode_FreeForAll_Short",
+            "Mode_FreeForAll_Desc",
+            "mode-free-for-all"
+        ),
+        new(
+            NvsNGameMode.ModeGuid,
+            2,
+            "Mode_Blitz",
+            "Mode_Blitz_Short",
+            "Mode_Blitz_Desc",
+            "mode-blitz"
         ),
     ];
 

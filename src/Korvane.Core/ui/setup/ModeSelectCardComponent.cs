@@ -101,6 +101,10 @@ public sealed class ModeSelectCardComponent : UIChildComponent
             {
                 return;
             }
+            if (card.Q<Image>("card-picture") is { } picture)
+            {
+                picture.Icon = mode.Icon;
+            }
             card.Q<Label>("card-title").SetText(LocalizationManager.Get(mode.TitleKey));
             card.Q<Label>("card-desc").SetText(LocalizationManager.Get(mode.ShortDescriptionKey));
             card.Q<Label>("card-long-desc").SetText(LocalizationManager.Get(mode.DescriptionKey));
@@ -122,7 +126,7 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         Close();
         UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
             UXmlUIEnum.BATTLE_CONFIG,
-            dialog => SkirmishSetupForm.Open(dialog, mode)
+            dialog => ModeSetupForm.Open(dialog, mode)
         );
     }
 

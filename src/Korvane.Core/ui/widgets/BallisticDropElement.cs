@@ -297,7 +297,8 @@ public sealed class BallisticDropElement : Element
                 "g-chart-yaxis-lbl"
             );
         }
-        AddTickLabel(4, (c.B + c.T) / 2, "\u2193 m", TextAlign.Left, "g-chart-axis-title");
+        // Inside the plot under the origin, where the curve is still flat: beside the axis it met the tick labels.
+        AddTickLabel(c.L + 6, c.T + 14, "\u2193 m", TextAlign.Left, "g-chart-axis-title");
         Element legend = MakeLegendContainer(
             c.R - LegendW - LegendMargin,
             c.T + LegendMargin,

@@ -161,6 +161,11 @@ public sealed class VehicleAssets : IDisposable
             using var file = await scheduler.LoadBytesAsync(name, cancel: cancel);
             texts[name] = file.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
         }
+        foreach (var name in GunLoadout.EffectNames(texts.Values))
+        {
+            using var file = await scheduler.LoadBytesAsync(name, cancel: cancel);
+            texts[name] = file.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+        }
         return GunLoadout.Read(dataName, dataJson, name => texts.GetValueOrDefault(name));
     }
 

@@ -21,7 +21,18 @@ public sealed class MainTurretParameter
     public float turretDegreesPerSecond = 30f;
     public float gunDegreesPerSecond = 15f;
     public bool isVerticalStabilizer;
+
+    /// <summary>Degrees per second.</summary>
+    public float verticalStabilizerSpeed;
+
+    /// <summary>Degrees the vertical stabiliser may add upward and downward.</summary>
+    public float verticalStabilizerElevationAngle;
+    public float verticalStabilizerDepressionAngle;
     public bool isHorizontalStabilizer;
+    public float horizontalStabilizerSpeed;
+
+    /// <summary>Degrees the horizontal stabiliser may add either way.</summary>
+    public float horizontalStabilizerAngle;
 }
 
 /// <summary>

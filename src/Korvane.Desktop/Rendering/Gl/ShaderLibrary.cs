@@ -7,8 +7,11 @@ namespace Korvane.Desktop.Rendering.Gl;
 /// Loads the GLSL files of a folder, registers their keywords with the engine, and builds one
 /// program per shader and keyword set on first use.
 /// </summary>
-internal sealed class ShaderLibrary : IDisposable
+internal sealed class ShaderLibrary : IDisposable, IShaderVariantCompiler
 {
+    /// <summary>Keywords beyond this many are not combined ahead of use: the sets would be too many.</summary>
+    private const int MaxCombinedKeywords = 6;
+
     private const string Extension = ".glsl";
     private readonly GL _gl;
     private readonly string _folder;
@@ -72,6 +75,82 @@ internal sealed class ShaderLibrary : IDisposable
         );
         _programs.Add(key, program);
         return program;
+    }
+
+    private List<(string Shader, string[] Keywords)>? _variants;
+    private string[]? _variantNames;
+
+    /// <summary>Every file that builds a program (both stages), with every set of its keywords.</summary>
+    public IReadOnlyList<string> Variants
+    {
+        get
+        {
+            EnsureVariants();
+            return _variantNames!;
+        }
+    }
+
+    public void Compile(int index)
+    {
+        EnsureVariants();
+        var (shader, keywords) = _variants![index];
+        Get(shader, keywords);
+    }
+
+    private void EnsureVariants()
+    {
+        if (_variants is not null)
+        {
+            return;
+        }
+        _variants = [];
+        foreach (var (name, source) in _sources.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+        {
+            if (!IsProgram(source))
+            {
+                continue;
+            }
+            var declared = ShaderSource.DeclaredKeywords(source);
+            var combined = Math.Min(declared.Count, MaxCombinedKeywords);
+            for (var set = 0; set < 1 << combined; set++)
+            {
+                var keywords = new List<string>();
+                for (var bit = 0; bit < combined; bit++)
+                {
+                    if ((set & (1 << bit)) != 0)
+                    {
+                        keywords.Add(declared[bit]);
+                    }
+                }
+                _variants.Add((name, keywords.ToArray()));
+            }
+        }
+        _variantNames =
+        [
+            .. _variants.Select(v =>
+                v.Keywords.Length == 0 ? v.Shader : v.Shader + " " + string.Join(' ', v.Keywords)
+            ),
+        ];
+    }
+
+    /// <summary>A file with both stages once its includes are pasted in; the others are only included.</summary>
+    private bool IsProgram(string source)
+    {
+        string text;
+        try
+        {
+            text = ShaderSource.Compose(source, "VERTEX", [], [], ReadInclude);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+        return text.Contains("#ifdef VERTEX", StringComparison.Ordinal)
+            && text.Contains("#ifdef FRAGMENT", StringComparison.Ordinal);
     }
 
     private string ReadInclude(string name) =>

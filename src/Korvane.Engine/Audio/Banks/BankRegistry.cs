@@ -15,6 +15,12 @@ internal sealed class BankRegistry
 
     public IReadOnlyCollection<SoundBank> Banks => _banks.Values;
 
+    /// <summary>Bytes of decoded samples in the loaded banks.</summary>
+    public long SampleBytes { get; private set; }
+
+    /// <summary>The most <see cref="SampleBytes"/> has been since the registry was made.</summary>
+    public long PeakSampleBytes { get; private set; }
+
     public SoundBank Add(SoundBank bank)
     {
         if (_banks.TryGetValue(bank.Name, out var existing))
@@ -35,6 +41,8 @@ internal sealed class BankRegistry
             _events[description.Id] = (description, bank);
         }
         _banks[bank.Name] = bank;
+        SampleBytes += bank.SampleBytes;
+        PeakSampleBytes = Math.Max(PeakSampleBytes, SampleBytes);
         return bank;
     }
 
@@ -48,6 +56,7 @@ internal sealed class BankRegistry
         {
             _events.Remove(description.Id);
         }
+        SampleBytes -= bank.SampleBytes;
         return true;
     }
 

@@ -27,6 +27,31 @@ public sealed class SoundBank
 
     public IReadOnlyCollection<EventDescription> Events => _events.Values;
 
+    /// <summary>Bytes held by the bank's decoded samples, each sample counted once however many layers share it.</summary>
+    public long SampleBytes => _sampleBytes ??= CountSampleBytes();
+
+    private long? _sampleBytes;
+
+    private long CountSampleBytes()
+    {
+        var seen = new HashSet<AudioSample>(ReferenceEqualityComparer.Instance);
+        long bytes = 0;
+        foreach (var description in _events.Values)
+        {
+            foreach (var layer in description.Layers)
+            {
+                foreach (var sample in layer.Samples)
+                {
+                    if (seen.Add(sample))
+                    {
+                        bytes += (long)sample.Data.Length * sizeof(float);
+                    }
+                }
+            }
+        }
+        return bytes;
+    }
+
     public bool TryGetEvent(Guid id, out EventDescription description) =>
         _events.TryGetValue(id, out description!);
 

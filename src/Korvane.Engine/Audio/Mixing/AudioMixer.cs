@@ -67,6 +67,9 @@ public sealed class AudioMixer
 
     public bool HasPendingBankLoads => _banks.HasPendingLoads;
 
+    /// <summary>Bytes of decoded samples in the loaded banks, now and at most so far.</summary>
+    public (long Current, long Peak) SampleMemory => (_banks.SampleBytes, _banks.PeakSampleBytes);
+
     public IReadOnlyCollection<SoundBank> Banks => _banks.Banks;
 
     // ---- banks

@@ -337,8 +337,12 @@ public class Element
         LayoutDirty = true;
         panel.RequestStyle();
         panel.RequestLayout();
-        foreach (Element child in _children)
-            child.Attach(panel);
+        // An attach handler may add or remove siblings: walk the children as they were.
+        foreach (Element child in _children.ToArray())
+        {
+            if (child.Parent == this)
+                child.Attach(panel);
+        }
         SendAttach(true);
     }
 
@@ -347,7 +351,7 @@ public class Element
         Panel? panel = Panel;
         if (panel is null)
             return;
-        foreach (Element child in _children)
+        foreach (Element child in _children.ToArray())
             child.Detach();
         panel.OnDetached(this);
         Transitions?.Clear();

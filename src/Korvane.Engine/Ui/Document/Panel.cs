@@ -277,6 +277,19 @@ public sealed class Panel : IUiLayer
 
     public bool HasKeyboardFocus => Input.Focused is not null;
 
+    /// <summary>A shown text field has the focus; one inside a hidden part of the panel no longer counts.</summary>
+    public bool HasTextFocus => Input.Focused is Controls.ITextEntry && IsShown(Input.Focused);
+
+    private static bool IsShown(Element element)
+    {
+        for (Element? e = element; e is not null; e = e.Parent)
+        {
+            if (e.Resolved.Display == Styling.Display.None)
+                return false;
+        }
+        return true;
+    }
+
     public void ReleaseKeyboardFocus() => Input.SetFocus(null);
 
     public bool KeyDown(UiKey key, KeyModifiers modifiers) => Input.KeyDown(key, modifiers);

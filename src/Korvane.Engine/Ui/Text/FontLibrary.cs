@@ -121,10 +121,15 @@ public sealed class FontLibrary : IDisposable
     {
         if (!_fonts.TryGetValue((face, size), out SKFont? font))
         {
+            // Text is measured at panel size and drawn through the panel's scale. Hinted advances are
+            // rounded at the small measured size, so at 2x the letters drifted apart ("Shel l"):
+            // unhinted, linear metrics scale exactly.
             font = new SKFont(face, size)
             {
                 Subpixel = true,
                 Edging = SKFontEdging.SubpixelAntialias,
+                Hinting = SKFontHinting.None,
+                LinearMetrics = true,
             };
             _fonts[(face, size)] = font;
         }

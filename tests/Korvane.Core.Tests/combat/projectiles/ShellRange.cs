@@ -102,7 +102,7 @@ sealed class ShellRange : IDisposable
 sealed record Target(GameObject Root, TestArmour Armour, TestDetection Detection);
 
 /// <summary>Shell data with a constant speed and a journal of what it was handed.</summary>
-sealed class TestShell : IShellData
+class TestShell : IShellData
 {
     public float Speed = 800f;
     public float Gravity = 9.81f;

@@ -143,6 +143,36 @@ public sealed class MinimapTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Korvane.App.Settings.EToggleOption.opened, true)]
+    [InlineData(Korvane.App.Settings.EToggleOption.closed, false)]
+    public void The_players_minimap_switch_decides_whether_the_battle_shows_it(
+        Korvane.App.Settings.EToggleOption setting,
+        bool shown
+    )
+    {
+        using var folder = new TempFolder();
+        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        var services = new GameObject("settings");
+        try
+        {
+            services
+                .AddComponent<Korvane.App.Settings.CommonDataManager>()
+                .GetMiscSetting()
+                .isMinimap = setting;
+            var view = BattlePanels.View(_battle.Hud());
+            _battle.Run(0.1);
+            var wrap = view.Main!.Q<Element>(
+                className: Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent.WrapClass
+            );
+            Assert.Equal(shown, Korvane.Ui.Battle.HudDisplay.IsShown(wrap));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(services);
+        }
+    }
+
+    [Theory]
     [InlineData(1f, 16f)]
     [InlineData(100f, 20f)]
     public void Spawn_zones_show_at_their_diameter_but_never_below_16_pixels(

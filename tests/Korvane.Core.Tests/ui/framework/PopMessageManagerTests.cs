@@ -19,7 +19,7 @@ public sealed class PopMessageManagerTests : IDisposable
     {
         UiSystem.Reset(new UiScreen());
         ExitEvent.Instance.Clear();
-        string file = Path.Combine(RepositoryContent(), "ui", "pop_messages.template.json");
+        string file = Path.Combine(RepositoryContent(), "ui", "canvas", "popmessages.ui");
         _pop = PopMessageManager.Create(File.ReadAllText(file));
         Frame();
     }

@@ -135,6 +135,33 @@ public sealed class UXmlUIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_view_that_is_not_well_formed_is_logged_with_file_and_line_and_the_game_goes_on()
+    {
+        UXmlUIManager.ViewLoader = (path, done) =>
+            done(
+                MarkupDocument.Parse(
+                    path == "test_ui.uxml"
+                    && _manager.viewLoadingList.Contains(UXmlUIEnum.GARAGE_PANEL)
+                        ? "<document>\n  <label text='a'>\n</document>"
+                        : View,
+                    path
+                )
+            );
+        _manager.ShowGameComponentUI(UXmlUIEnum.GARAGE_PANEL);
+        _manager.ShowGameComponentUI(UXmlUIEnum.GAME_DIALOG);
+        _loop.RunFrame(0.02);
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        Assert.Contains(
+            entries.Take(count),
+            e =>
+                e.Module == LogModule.UI
+                && e.Message.Contains("test_ui.uxml(3)", StringComparison.Ordinal)
+        );
+        Assert.True(_manager.IsUIShown(UXmlUIEnum.GAME_DIALOG), "a later panel still opens");
+    }
+
+    [Fact]
     public void A_view_check_names_the_elements_a_binder_would_leave_empty()
     {
         var root = new Element();

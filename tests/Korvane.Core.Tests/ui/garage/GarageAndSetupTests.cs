@@ -70,6 +70,18 @@ public sealed class GarageAndSetupTests : IDisposable
     }
 
     [Fact]
+    public void A_package_name_with_tags_is_shown_as_it_is_written()
+    {
+        const string Written = "<color=red>Varn</color> <b>II</b>";
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(GarageRoad.Vehicle(Written, 1));
+        var view = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
+        Label card = view.VehicleGrid!.Children.Select(c => c.Q<Label>("name")!)
+            .Single(l => l.Text == Written);
+        // A label reads tags only with rich text on (the engine's text tests show the tags drawn as written).
+        Assert.False(card.RichText);
+    }
+
+    [Fact]
     public void The_strip_lists_vehicles_by_rank_narrows_by_search_and_a_click_selects()
     {
         var view = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;

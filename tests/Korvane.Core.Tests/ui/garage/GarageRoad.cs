@@ -44,6 +44,8 @@ public sealed class GarageRoad : IDisposable
         UXmlUIManager.TypeMapping[UXmlUIEnum.MODE_SELECT_PANEL] = typeof(ModeSelectXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.GARAGE_PANEL] = typeof(GarageXmlCtrl);
+        Korvane.Ui.Dialog.GameDialog.Reset();
+        Korvane.Ui.Dialog.GameDialog.Register();
     }
 
     public ShippedPanels Panels { get; } = new();
@@ -121,6 +123,7 @@ public sealed class GarageRoad : IDisposable
         PlayerGameData.SelectedVehicleInfo = null;
         LocalizationManager.Reset();
         Panels.Dispose();
+        Korvane.Ui.Dialog.GameDialog.Reset();
         EngineObject.DestroyImmediate(_catalogues);
         _folder.Dispose();
     }

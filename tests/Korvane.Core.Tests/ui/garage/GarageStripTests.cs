@@ -196,12 +196,17 @@ public sealed class GarageStripTests : IDisposable
         Assert.False(nav.IsExitDialogShown);
         Assert.True(_road.Panels.Manager.IsUIShown(UXmlUIEnum.GARAGE_PANEL));
 
+        // The question is the game dialog's, above the garage.
         _view.ExitButton!.Click();
-        _view.ExitCancelButton!.Click();
+        _road.Panels.Frame();
+        var dialog = (Korvane.Ui.Dialog.GameDialog_ViewBinding)
+            Korvane.Ui.Dialog.GameDialog.Ctrl!.ViewResource!;
+        Assert.Equal(_road.English["QuitGameConfirm"], dialog.MessageLabel!.Text);
+        dialog.CancelButton!.Click();
         Assert.False(nav.IsExitDialogShown);
         Assert.False(Engine.Timing.EngineLoop.Current!.QuitRequested);
         _view.ExitButton.Click();
-        _view.ExitConfirmButton!.Click();
+        dialog.ConfirmButton!.Click();
         Assert.True(Engine.Timing.EngineLoop.Current!.QuitRequested);
     }
 

@@ -227,4 +227,32 @@ public sealed class HudPanelTests : IDisposable
         _panels.Frame(0.01);
         Assert.False(abandon.Requested);
     }
+
+    [Fact]
+    public void The_repair_kits_hint_names_the_key_as_bound_and_hides_when_hints_are_off()
+    {
+        using var folder = new TempFolder();
+        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        var services = new Korvane.Engine.Scenes.GameObject("services");
+        try
+        {
+            var settings = services.AddComponent<Korvane.App.Settings.CommonDataManager>();
+            var inputs = services.AddComponent<Korvane.Input.InputActionManager>();
+            inputs.Controls.asset.FindAction("RepairKit")!.ApplyBindingOverride(0, "<Keyboard>/j");
+
+            TankUICtrl tank = _panels.Show<TankUICtrl>(UXmlUIEnum.TANK_UI);
+            Label hint = tank.GetView()!.RepairKitShortKey!;
+            Assert.Equal("J", hint.Text);
+            Assert.Equal(Display.Flex, hint.Style.Display);
+
+            _panels.Manager.RemoveUI(UXmlUIEnum.TANK_UI);
+            settings.GetControlSetting().InputGuidance = Korvane.App.Settings.EToggleOption.closed;
+            tank = _panels.Show<TankUICtrl>(UXmlUIEnum.TANK_UI);
+            Assert.Equal(Display.None, tank.GetView()!.RepairKitShortKey!.Style.Display);
+        }
+        finally
+        {
+            Korvane.Engine.Scenes.EngineObject.DestroyImmediate(services);
+        }
+    }
 }

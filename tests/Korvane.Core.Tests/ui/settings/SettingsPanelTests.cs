@@ -273,4 +273,67 @@ public sealed class SettingsPanelTests : IDisposable
             e => e.Level == Korvane.Framework.Logging.LogLevel.Error
         );
     }
+
+    private sealed class FakeCompiler(params string[] failing) : IShaderVariantCompiler
+    {
+        public List<string> Built { get; } = [];
+
+        public IReadOnlyList<string> Variants { get; } = ["lit", "lit _EMISSION", "sky", "terrain"];
+
+        public void Compile(int index)
+        {
+            if (Array.IndexOf(failing, Variants[index]) >= 0)
+                throw new InvalidOperationException("driver refused");
+            Built.Add(Variants[index]);
+        }
+    }
+
+    [Fact]
+    public void Building_the_shaders_counts_them_behind_the_overlay_which_goes_even_after_a_failure()
+    {
+        var compiler = new FakeCompiler("sky");
+        ShaderVariants.Compiler = compiler;
+        try
+        {
+            SettingPanel_ViewBinding view = SettingsPanelFixture.View(_fixture.Open());
+            Assert.True(Shown(view.CompileShaderRow));
+            Korvane.Framework.Logging.GameLog.Clear();
+
+            view.CompileShaderButton!.Click();
+            Assert.False(Shown(view.CompileOverlay));
+            view.Root!.Q<Button>("gen_ConfirmOkButton")!.Click();
+            Assert.True(Shown(view.CompileOverlay));
+            var seen = new List<string>();
+            for (int i = 0; i < 10 && Shown(view.CompileOverlay); i++)
+            {
+                _fixture.Panels.Frame();
+                seen.Add(view.CompileOverlayText!.Text);
+            }
+
+            Assert.False(Shown(view.CompileOverlay));
+            Assert.Equal(["lit", "lit _EMISSION", "terrain"], compiler.Built);
+            Assert.Contains("(3/4) sky", seen);
+            var entries = new Korvane.Framework.Logging.LogEntry[
+                Korvane.Framework.Logging.GameLog.RingCapacity
+            ];
+            int count = Korvane.Framework.Logging.GameLog.GetEntries(entries, 0);
+            Assert.Contains(
+                entries[..count],
+                e => e.Message == "The shader sky could not be built: driver refused"
+            );
+        }
+        finally
+        {
+            ShaderVariants.Compiler = null;
+        }
+    }
+
+    [Fact]
+    public void Without_a_renderer_to_build_for_the_row_stays_hidden()
+    {
+        ShaderVariants.Compiler = null;
+        SettingPanel_ViewBinding view = SettingsPanelFixture.View(_fixture.Open());
+        Assert.False(Shown(view.CompileShaderRow));
+        Assert.False(Shown(view.CompileShaderNotice));
+    }
 }

@@ -70,11 +70,11 @@ public sealed class SkirmishSetupTests : IDisposable
         Assert.Equal(
             (12, 30, 80, 80, 4),
             (
-                request.Settings.FriendTankNum,
-                request.Settings.EnemyTankNum,
-                request.Settings.FriendScoreToEnd,
-                request.Settings.EnemyScoreToEnd,
-                request.Settings.EnemyMinRank
+                ((SkirmishSettings)request.Settings).FriendTankNum,
+                ((SkirmishSettings)request.Settings).EnemyTankNum,
+                ((SkirmishSettings)request.Settings).FriendScoreToEnd,
+                ((SkirmishSettings)request.Settings).EnemyScoreToEnd,
+                ((SkirmishSettings)request.Settings).EnemyMinRank
             )
         );
         Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));

@@ -54,12 +54,12 @@ public sealed class GunLoadout
         var shells = new List<BulletData>(record.bulletData.Count);
         foreach (string name in record.bulletData)
         {
-            shells.Add(
-                ReadShell(
-                    name,
-                    shellText(name) ?? throw Broken(name, "the package has no such file")
-                )
+            BulletData shell = ReadShell(
+                name,
+                shellText(name) ?? throw Broken(name, "the package has no such file")
             );
+            shell.VisualEffects = ReadEffects(name, shellText);
+            shells.Add(shell);
         }
         return new GunLoadout(record.ToParameter(), shells, Share(record.AmmoCount, shells.Count));
     }
@@ -107,7 +107,8 @@ public sealed class GunLoadout
         {
             "PenetrateBullet" => new PenetrateBullet(),
             "HEATBullet" => new HEATBullet(),
-            "MissileBullet" => new MissileBullet(),
+            "ATGMBullet" => new ATGMBullet(),
+            "ExplosionATGMBullet" => new ExplosionATGMBullet(),
             "ExplosiveBullet" => new ExplosiveBullet(),
             "SmokeBullet" => new SmokeBullet(),
             _ => throw Broken(name, "its shell family '" + family + "' is unknown"),
@@ -133,6 +134,57 @@ public sealed class GunLoadout
             throw Broken(name, "its muzzle velocity is " + Text(shell.velocity) + " m/s");
         }
         return shell;
+    }
+
+    /// <summary>The effects record names of the shell assets, each once.</summary>
+    public static IReadOnlyList<string> EffectNames(IEnumerable<string?> shellTexts)
+    {
+        var names = new List<string>();
+        foreach (string? json in shellTexts)
+        {
+            if (json is not null && EffectName(json) is { } name && !names.Contains(name))
+            {
+                names.Add(name);
+            }
+        }
+        return names;
+    }
+
+    static string? EffectName(string shellJson)
+    {
+        try
+        {
+            return
+                (JsonNode.Parse(shellJson) as JsonObject)?["bulletVFX"] is JsonValue value
+                && value.TryGetValue(out string? name)
+                && name.Length > 0
+                ? name
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The effects record a shell names; a shell without one flies unseen.</summary>
+    static BulletVFX? ReadEffects(string shellName, Func<string, string?> assetText)
+    {
+        if (assetText(shellName) is not { } shellJson || EffectName(shellJson) is not { } name)
+        {
+            return null;
+        }
+        string json =
+            assetText(name)
+            ?? throw Broken(shellName, "its bulletVFX '" + name + "' is in no package");
+        try
+        {
+            return RecordJson.FromJson<BulletVFX>(json);
+        }
+        catch (Newtonsoft.Json.JsonException error)
+        {
+            throw Broken(name, error.Message);
+        }
     }
 
     static InvalidDataException Broken(string file, string problem) =>

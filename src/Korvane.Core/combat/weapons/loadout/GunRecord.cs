@@ -16,6 +16,9 @@ public sealed class GunRecord
     /// <summary>Names of the shell assets, in the order the gun selects them.</summary>
     public List<string> bulletData = [];
 
+    public MuzzleFire muzzleFire = MuzzleFire.MuzzleFire_Small;
+    public List<string> overrideMuzzleFires = [];
+
     public float fireDymScale = 0.5f;
 
     /// <summary>Seconds.</summary>
@@ -44,6 +47,8 @@ public sealed class GunRecord
             fireState = fireState,
             reloadTime = ReloadTime,
             fireDymScale = fireDymScale,
+            muzzleFire = muzzleFire,
+            overrideMuzzleFires = [.. overrideMuzzleFires],
             fireCycleTime = fireCycleTime,
         };
         parameter.advanceFire.SmallReloadTime = advanceFireClass.SmallReloadTime;

@@ -28,7 +28,11 @@ public sealed class GameModeMinimapXmlComponent : GameModeXmlComponent, IQuarter
     {
         base.OnActivate();
         _wrap = RootUI?.UIDocument?.rootVisualElement?.Q<Element>(className: WrapClass);
-        if (BattleHud.Mode is not { IsEnableMinimap: true } || _wrap is null)
+        if (
+            BattleHud.Mode is not { IsEnableMinimap: true }
+            || _wrap is null
+            || !PlayerWantsMinimap()
+        )
         {
             HudDisplay.SetShown(_wrap, false);
             return;
@@ -50,6 +54,12 @@ public sealed class GameModeMinimapXmlComponent : GameModeXmlComponent, IQuarter
         }
         _host.Start();
     }
+
+    /// <summary>The player's settings may switch the minimap off; without settings it shows.</summary>
+    static bool PlayerWantsMinimap() =>
+        !App.Settings.CommonDataManager.IsValid
+        || App.Settings.CommonDataManager.Instance!.GetMiscSetting().isMinimap
+            != App.Settings.EToggleOption.closed;
 
     public override void AddListeners()
     {

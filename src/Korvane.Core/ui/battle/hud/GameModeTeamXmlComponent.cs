@@ -134,6 +134,16 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
     public void Show(AbstractTeamInfoProvider provider)
     {
         _teamInfoProvider = provider;
+        // A free-for-all has no teammates: the player's own row, and everyone else.
+        bool alone = provider is FreeForAllInfoProvider;
+        HudDisplay.SetText(
+            view?.AllyTeamLabel,
+            LocalizationManager.Get(alone ? "You" : "Teammate")
+        );
+        HudDisplay.SetText(
+            view?.EnemyTeamLabel,
+            LocalizationManager.Get(alone ? "Opponents" : "Enemy")
+        );
         Refresh();
         Open();
     }

@@ -84,3 +84,41 @@ public sealed class BattlePlayerInfoProvider : AbstractTeamInfoProvider
         return list;
     }
 }
+
+/// <summary>
+/// The players of a free-for-all: everyone else on one side as the player's opponents, the
+/// player alone on the other.
+/// </summary>
+public sealed class FreeForAllInfoProvider : AbstractTeamInfoProvider
+{
+    readonly IReadOnlyList<BattlePlayer> _players;
+    readonly Func<string, VehicleInfo?> _findVehicle;
+
+    public FreeForAllInfoProvider(
+        IReadOnlyList<BattlePlayer> players,
+        Func<string, VehicleInfo?> findVehicle
+    )
+    {
+        _players = players;
+        _findVehicle = findVehicle;
+    }
+
+    /// <summary>The opponents.</summary>
+    public override List<TeamInfo> GetRedTeamList() => Where(local: false);
+
+    /// <summary>The local player.</summary>
+    public override List<TeamInfo> GetBlueTeamList() => Where(local: true);
+
+    List<TeamInfo> Where(bool local)
+    {
+        var list = new List<TeamInfo>();
+        foreach (BattlePlayer player in _players)
+        {
+            if (player.IsLocalPlayer == local)
+            {
+                list.Add(TeamInfo.From(player, _findVehicle));
+            }
+        }
+        return list;
+    }
+}

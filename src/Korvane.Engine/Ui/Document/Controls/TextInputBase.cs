@@ -6,12 +6,15 @@ using Korvane.Engine.Ui.Text;
 
 namespace Korvane.Engine.Ui.Document.Controls;
 
+/// <summary>A control that takes typed text: while it has the focus, keys are letters, not commands.</summary>
+public interface ITextEntry;
+
 /// <summary>
 /// A single-line editable field with a caret, a selection, the clipboard and an optional label. Edits
 /// commit to <see cref="ValueControl{T}.Value"/> on Return, keypad Enter or losing focus; Escape throws
 /// the edit away, and the loss of focus that follows does not commit it.
 /// </summary>
-public abstract class TextInputBase<T> : ValueControl<T>
+public abstract class TextInputBase<T> : ValueControl<T>, ITextEntry
 {
     private const char MaskGlyph = '\u2022';
     private const double CaretBlinkMilliseconds = 530;

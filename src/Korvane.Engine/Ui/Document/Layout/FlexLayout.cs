@@ -167,7 +167,13 @@ internal sealed class FlexLayout
             it.Shrink = s.FlexShrink;
             float? definiteCross = crossProp.Resolve(crossSize);
             it.CrossAuto = definiteCross is null;
-            if (definiteCross is null && crossSize is float cb && AlignOf(c, s) == Align.Stretch)
+            // Only a single line is as tall as its container; wrapped lines are sized from their items first.
+            if (
+                definiteCross is null
+                && crossSize is float cb
+                && c.Resolved.FlexWrap == FlexWrap.NoWrap
+                && AlignOf(c, s) == Align.Stretch
+            )
                 definiteCross = Math.Clamp(cb - it.MarginCross, it.MinCross, it.MaxCross);
             float? basis = s.FlexBasis.Resolve(mainSize) ?? mainProp.Resolve(mainSize);
             float? content = null;

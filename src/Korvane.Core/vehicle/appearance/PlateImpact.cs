@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Rendering;
 
-namespace Korvane.Effects;
+namespace Korvane.Vehicle.Appearance;
 
 /// <summary>
 /// Where a shell from a muzzle most likely met a plate when only the plate is known: the entry

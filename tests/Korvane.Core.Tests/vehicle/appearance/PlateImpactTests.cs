@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvane.Effects;
+using Korvane.Vehicle.Appearance;
 using Korvane.Engine.Rendering;
 
-namespace Korvane.Core.Tests.Effects;
+namespace Korvane.Core.Tests.Vehicle.Appearance;
 
 public sealed class PlateImpactTests
 {

@@ -1,0 +1,60 @@
+namespace Korvane.Battle;
+
+/// <summary>
+/// What the player set up for a free-for-all. <see cref="Confirmed"/> gives the values the battle
+/// may use: counts and the kill target inside their slider ranges, and a rank window that holds
+/// the player's own rank.
+/// </summary>
+public sealed record FreeForAllSettings : ModeSettings
+{
+    public const int LowestBotCount = 2;
+    public const int HighestBotCount = 15;
+    public const int LowestKillTarget = 3;
+    public const int HighestKillTarget = 30;
+
+    public int BotCount { get; init; } = 8;
+    public int KillTarget { get; init; } = 10;
+    public int BotLowerOffset { get; init; } = -2;
+    public int BotUpperOffset { get; init; } = 2;
+
+    public FreeForAllSettings Confirmed() =>
+        this with
+        {
+            BotCount = Math.Clamp(BotCount, LowestBotCount, HighestBotCount),
+            KillTarget = Math.Clamp(KillTarget, LowestKillTarget, HighestKillTarget),
+            BotLowerOffset = Math.Clamp(BotLowerOffset, LowestRankOffset, 0),
+            BotUpperOffset = Math.Clamp(BotUpperOffset, 0, HighestRankOffset),
+        };
+
+    /// <summary>Seconds the battle lasts: 300 at the lowest kill target, 900 at the highest, linear between.</summary>
+    public float DurationSeconds =>
+        300f
+        + 600f
+            * Math.Clamp(
+                (KillTarget - LowestKillTarget) / (float)(HighestKillTarget - LowestKillTarget),
+                0f,
+                1f
+            );
+}
+
+/// <summary>The set-up of an offline battle, as the set-up form hands it to the battle.</summary>
+public abstract record ModeSettings
+{
+    public const int LowestRankOffset = -10;
+    public const int HighestRankOffset = 10;
+
+    /// <summary>
+    /// The rank window around the player's rank <paramref name="rank"/>: it always holds that
+    /// rank and stays inside the catalogue's ranks.
+    /// </summary>
+    public static (int Min, int Max) RankWindow(int rank, int lowerOffset, int upperOffset)
+    {
+        int min = Math.Clamp(
+            Math.Min(rank, rank + lowerOffset),
+            SkirmishSettings.LowestRank,
+            SkirmishSettings.HighestRank
+        );
+        int max = Math.Clamp(Math.Max(rank, rank + upperOffset), min, SkirmishSettings.HighestRank);
+        return (min, max);
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Korvane.Combat.Armour;
+using Korvane.Combat.Damage;
+using Korvane.Combat.Modules;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Spall;
+using Korvane.Engine.Physics;
+
+namespace Korvane.Combat.Ballistics;
+
+// Spall: rows of fragments thrown round a cone behind a perforated plate, each flying a fixed
+// distance and damaging the modules it passes until the armour it crossed exceeds its penetration.
+public abstract partial class BulletData
+{
+    /// <summary>Hits one spall fragment reports.</summary>
+    public const int ShatterFragMaxHit = 8;
+
+    static readonly RaycastHit[] ShatterFragHits = new RaycastHit[ShatterFragMaxHit];
+
+    /// <summary>Fragment directions of one row, drawn before any of them is walked.</summary>
+    static readonly List<Vector3> ShatterDirections = [];
+
+    /// <summary>Metres a fragment that meets nothing is drawn.</summary>
+    const float EmptyFragmentLength = 1f;
+
+    /// <summary>Hits per fragment and the buffer that receives them.</summary>
+    protected virtual (int MaxHits, RaycastHit[] Buffer) GetShatterRes() =>
+        (ShatterFragMaxHit, ShatterFragHits);
+
+    /// <summary>The spall set of the shell's own asset, else the built-in one of its warhead kind.</summary>
+    public SecondaryShatter GetSecondaryShatter() =>
+        secondaryShatterMaterial?.secondaryShatter
+        ?? GetWarHead() switch
+        {
+            BulletWarHead.AP or BulletWarHead.APHEBC or BulletWarHead.APHE or BulletWarHead.APC =>
+                SecondaryShatter.GetAp(),
+            BulletWarHead.MG => SecondaryShatter.GetMG(),
+            BulletWarHead.APFSDS => SecondaryShatter.GetApdFs(),
+            BulletWarHead.APDS => SecondaryShatter.GetApds(),
+            BulletWarHead.APDSFSLONG => SecondaryShatter.GetApdsFsLong(),
+            BulletWarHead.HEAT => SecondaryShatter.GetHeat(),
+            BulletWarHead.HEAT_FS => SecondaryShatter.GetHeatFS(),
+            BulletWarHead.ATGM => SecondaryShatter.GetATGM(),
+            _ => SecondaryShatter.GetDefault(),
+        };
+
+    /// <summary>Fragments one row throws, from its base count and the enabled count multipliers.</summary>
+    public static int GetShatterCount(
+        in SecondaryShatter set,
+        in Shatter row,
+        float shellMass,
+        float caliber,
+        int hitArmor,
+        float residualPenetration
+    )
+    {
+        int n = set.shellMassToShatterCount.isEnabled
+            ? (int)set.shellMassToShatterCount.GetInterpolatedValue(shellMass)
+            : Math.Max(row.count, 0);
+        if (set.residualArmorPenetrationToShatterCountMult.isEnabled)
+        {
+            n = BulletUtil.RoundToInt(
+                n
+                    * set.residualArmorPenetrationToShatterCountMult.GetInterpolatedValue(
+                        residualPenetration
+                    )
+            );
+        }
+        if (set.caliberToArmorToShatterCountMult.isEnabled)
+        {
+            float armour = hitArmor > 0 ? hitArmor : 1;
+            n = BulletUtil.RoundToInt(
+                n * set.caliberToArmorToShatterCountMult.GetInterpolatedValue(caliber / armour)
+            );
+        }
+        if (row.countPortion > 0f)
+        {
+            n = BulletUtil.RoundToInt(n * row.countPortion);
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// One spall throw behind a plate. Each fragment's damage is booked on the vehicle whose
+    /// module it reaches; the drawn segments go to the perforated vehicle's record.
+    /// </summary>
+    protected void DoShatterDamage(
+        in ShatterDamageContext shatter,
+        KernelDamageContext kernel,
+        DirectHitContext context,
+        Dictionary<IArmorOwner, ModuleDamageContext> map,
+        ModuleDamageContext perforated,
+        ref float budget
+    )
+    {
+        SecondaryShatter set = shatter.SecondaryShatter;
+        if (set.shatters is null)
+        {
+            return;
+        }
+        Vector3 origin = shatter.HitPoint;
+        float residual = shatter.ResidentArmorPenetration;
+        (int maxHits, RaycastHit[] buffer) = GetShatterRes();
+        int team = AttackerTeam(context.FireOwner);
+        foreach (Shatter row in set.shatters)
+        {
+            int n = GetShatterCount(set, row, moduleData.mass, caliber, shatter.HitArmor, residual);
+            float k = set.residualArmorPenetrationToShatterDamageMult.GetInterpolatedValue(
+                residual
+            );
+            if (n < 1)
+            {
+                continue;
+            }
+            ShatterDirections.Clear();
+            for (int j = 0; j < n; j++)
+            {
+                float angle = row.angles.GetRandomValue();
+                ShatterDirections.Add(RotateVectorWithinCone(shatter.HitDirection, angle, j, n));
+            }
+            foreach (Vector3 direction in ShatterDirections)
+            {
+                int count = Physics.RaycastAll(
+                    origin,
+                    direction,
+                    buffer,
+                    row.distance,
+                    ModuleRayLayerMask,
+                    hitBackFaces: true
+                );
+                count = Math.Min(count, maxHits);
+                Vector3 end = origin + Vector3.Normalize(direction) * EmptyFragmentLength;
+                int sum = 0;
+                for (int i = 0; i < count; i++)
+                {
+                    RaycastHit hit = buffer[i];
+                    if (hit.Collider is null)
+                    {
+                        continue;
+                    }
+                    end = hit.Point;
+                    if (budget <= 0f)
+                    {
+                        break;
+                    }
+                    if (BaseArmorMono.GetFromCollider(hit.Collider) is not { } piece)
+                    {
+                        continue;
+                    }
+                    sum += CalculateEffectiveArmor(
+                        UnitTowards(origin, hit.Point),
+                        hit.Normal,
+                        piece.GetArmorFromPosition(this, hit.Point)
+                    );
+                    if (shatter.ShatterArmorPenetration < sum)
+                    {
+                        break;
+                    }
+                    if (
+                        piece is not InternalModule { Component: { } component }
+                        || !component.CanDamage(team, null)
+                        || !TryGetOrCreateModuleContextMap(
+                            map,
+                            piece.GetOwner(),
+                            context.BulletDir,
+                            hit.Point,
+                            context.FireOwner,
+                            context.BulletUid,
+                            out ModuleDamageContext? owner
+                        )
+                    )
+                    {
+                        continue;
+                    }
+                    int damage = BulletUtil.RoundToInt(row.damages.GetRandomValue() * k);
+                    int times = 0;
+                    int dealt = component.DoDamage(
+                        context.FireOwner,
+                        damage,
+                        ref times,
+                        out InternalModule? actual
+                    );
+                    owner!.RealTotalDamage += dealt;
+                    owner.DamageInfo.CreateDamageToModule(
+                        kernel.FliedDistance + hit.Distance,
+                        actual
+                    );
+                    owner.IsPenetrated = true;
+                    budget -= dealt;
+                }
+                perforated.DamageInfo.shellPoints.Add((origin, end));
+            }
+        }
+    }
+
+    /// <summary>The unit vector from one point to another; zero when they coincide.</summary>
+    static Vector3 UnitTowards(Vector3 from, Vector3 to)
+    {
+        Vector3 delta = to - from;
+        float length = delta.Length();
+        return length <= 0.00001f ? Vector3.Zero : delta / length;
+    }
+
+    /// <summary>The side of the fire owner's vehicle, or no side.</summary>
+    static int AttackerTeam(IBaseFireSystem? fireOwner) =>
+        fireOwner?.OwnerVehicle is { } shooter ? TeamOf(shooter) : InternalModuleComponent.NoTeam;
+}

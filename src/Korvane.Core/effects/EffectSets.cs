@@ -1,0 +1,152 @@
+using System.Text;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Engine.Templates;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.Serialization;
+
+namespace Korvane.Effects;
+
+/// <summary>
+/// Fills the effect pool from the effect sets the packages brought: the active set first, then
+/// the default sets for any name it lacks. Done once per run; a broken set or effect template is
+/// logged by name and the rest still load.
+/// </summary>
+public static class EffectSets
+{
+    private static PoolManager? s_loadedInto;
+    private static Task? s_loading;
+
+    /// <summary>The effect templates' component names, and nothing else.</summary>
+    public static readonly TemplateTypeTable Types = new TemplateTypeTable().Register<PooledEffect>(
+        "PooledEffect"
+    );
+
+    /// <summary>Loads the sets unless an earlier call did; later calls wait for the same load.</summary>
+    public static Task EnsureLoadedAsync(BundleLoadScheduler? scheduler = null)
+    {
+        scheduler ??= AssetSys.Scheduler;
+        if (
+            !PoolManager.IsValid
+            || ExternalPoolResourceManager.Instance is not { } sets
+            || scheduler is null
+        )
+        {
+            return Task.CompletedTask;
+        }
+        var pool = PoolManager.Instance!;
+        if (!ReferenceEquals(s_loadedInto, pool) || s_loading is null || s_loading.IsFaulted)
+        {
+            s_loadedInto = pool;
+            s_loading = LoadAsync(scheduler, sets, pool);
+        }
+        return s_loading;
+    }
+
+    public static async Task LoadAsync(
+        BundleLoadScheduler scheduler,
+        ExternalPoolResourceManager sets,
+        PoolManager pool,
+        CancellationToken cancel = default
+    )
+    {
+        var loadNames = new List<string>();
+        foreach (var proxy in sets.GetCurrentPools())
+        {
+            AddOnce(loadNames, proxy.LoadName);
+        }
+        foreach (var proxy in sets.GetDefaultPools())
+        {
+            AddOnce(loadNames, proxy.LoadName);
+        }
+        foreach (var loadName in loadNames)
+        {
+            var resource = await ReadSetAsync(scheduler, loadName, cancel);
+            if (resource is null)
+            {
+                continue;
+            }
+            foreach (var entry in resource.spawnReses)
+            {
+                if (PoolManager.HasObject(entry.spawnName))
+                {
+                    // An earlier set, the active one first, already gave this effect.
+                    continue;
+                }
+                var template = await ReadTemplateAsync(scheduler, loadName, entry, cancel);
+                pool.AddSpawnRes(entry, template);
+            }
+        }
+    }
+
+    private static void AddOnce(List<string> names, string name)
+    {
+        if (!names.Contains(name))
+        {
+            names.Add(name);
+        }
+    }
+
+    private static async Task<PoolResource?> ReadSetAsync(
+        BundleLoadScheduler scheduler,
+        string loadName,
+        CancellationToken cancel
+    )
+    {
+        using var file = await scheduler.LoadBytesAsync(loadName, cancel: cancel);
+        if (file.Asset is not { } bytes)
+        {
+            GameLog.Error(LogModule.Resource, "The effect set " + loadName + " could not be read");
+            return null;
+        }
+        try
+        {
+            return RecordJson.FromJson<PoolResource>(Encoding.UTF8.GetString(bytes));
+        }
+        catch (Newtonsoft.Json.JsonException error)
+        {
+            GameLog.Error(LogModule.Resource, loadName + ": " + error.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The entry's template, or null (which the pool reports) when it is missing or broken.</summary>
+    private static async Task<Template?> ReadTemplateAsync(
+        BundleLoadScheduler scheduler,
+        string loadName,
+        SpawnRes entry,
+        CancellationToken cancel
+    )
+    {
+        if (string.IsNullOrEmpty(entry.spawnObject))
+        {
+            return null;
+        }
+        using var file = await scheduler.LoadBytesAsync(entry.spawnObject, cancel: cancel);
+        await MainThread.NextFrame(cancel);
+        if (file.Asset is not { } bytes)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                loadName
+                    + ": "
+                    + entry.spawnName
+                    + " names "
+                    + entry.spawnObject
+                    + ", which is in no package"
+            );
+            return null;
+        }
+        try
+        {
+            return Template.Parse(Encoding.UTF8.GetString(bytes), entry.spawnObject, Types);
+        }
+        catch (TemplateFormatException error)
+        {
+            GameLog.Error(LogModule.Resource, error.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Effects;
+
+/// <summary>
+/// A pooled effect object as a package describes it: a particle emitter, an optional trail, or
+/// both. It plays each time it is activated, so the effect pool only has to place and enable it.
+/// Its look is data in the effect's template; nothing here is tuned per effect.
+/// </summary>
+public sealed class PooledEffect : Behaviour
+{
+    /// <summary>Glowing effects (fire, sparks, tracers) add light; the rest are blended over the scene.</summary>
+    public bool additive;
+
+    /// <summary>Particles thrown at once when the effect plays.</summary>
+    public int burst;
+
+    /// <summary>Particles per second while the effect emits.</summary>
+    public float emissionRate;
+
+    /// <summary>Seconds the effect keeps emitting after it plays; 0 for a burst alone.</summary>
+    public float emitSeconds;
+
+    public Vector2 lifetimeSeconds = new(0.5f, 1f);
+    public Vector2 speedMetresPerSecond = new(1f, 2f);
+    public Vector2 sizeMetres = new(0.3f, 0.6f);
+    public float endSizeMultiplier = 1f;
+    public Vector4 startColor = Vector4.One;
+    public Vector4 endColor = new(1, 1, 1, 0);
+
+    /// <summary>Spread round the effect's forward in degrees; 180 throws in all directions.</summary>
+    public float coneDegrees = 25f;
+
+    /// <summary>Multiplies gravity; negative rises like hot gas.</summary>
+    public float gravity;
+
+    /// <summary>Fraction of velocity lost per second.</summary>
+    public float drag;
+
+    /// <summary>Seconds a trail point lives; 0 for no trail.</summary>
+    public float trailSeconds;
+    public float trailStartWidth = 0.1f;
+    public float trailEndWidth;
+    public Vector4 trailStartColor = Vector4.One;
+    public Vector4 trailEndColor = new(1, 1, 1, 0);
+
+    /// <summary>Seed of the first copy; every copy draws its own sequence from it.</summary>
+    public int seed = 1;
+
+    private static int s_copies;
+    private static Material? s_glow;
+    private static Material? s_smoke;
+    private static Material? s_trail;
+
+    private ParticleSystem? _particles;
+    private TrailRenderer? _trail;
+    private float _emitUntil;
+
+    public ParticleSystem? Particles => _particles;
+
+    public TrailRenderer? Trail => _trail;
+
+    /// <summary>Particles alive or still to come.</summary>
+    public bool IsPlaying => _particles is { IsPlaying: true } || _trail is { PointCount: > 0 };
+
+    protected override void Awake()
+    {
+        if (burst > 0 || emissionRate > 0f)
+        {
+            _particles =
+                GameObject.GetComponent<ParticleSystem>()
+                ?? GameObject.AddComponent<ParticleSystem>();
+            _particles.SharedMaterial = additive ? Glow : Smoke;
+            _particles.Seed = seed + Interlocked.Increment(ref s_copies) * 7919;
+            Apply(_particles);
+            // One full emission now sizes the particle store, so playing in battle never grows it.
+            _particles.Emit(_particles.MaxParticles);
+            _particles.Clear();
+            _particles.Emitting = false;
+        }
+        if (trailSeconds > 0f)
+        {
+            _trail =
+                GameObject.GetComponent<TrailRenderer>()
+                ?? GameObject.AddComponent<TrailRenderer>();
+            _trail.SharedMaterial = TrailMaterial;
+            _trail.Time = trailSeconds;
+            _trail.StartWidth = trailStartWidth;
+            _trail.EndWidth = trailEndWidth;
+            _trail.StartColor = trailStartColor;
+            _trail.EndColor = trailEndColor;
+            _trail.MinVertexDistance = 0.5f;
+        }
+    }
+
+    protected override void OnEnable() => Play();
+
+    protected override void OnDisable() => Stop(clear: true);
+
+    /// <summary>Starts the effect afresh where it stands.</summary>
+    public void Play()
+    {
+        if (_particles is { } particles)
+        {
+            particles.Clear();
+            particles.Emitting = emitSeconds > 0f;
+            particles.Emit(burst);
+            _emitUntil = Clock.Time + emitSeconds;
+        }
+        if (_trail is { } trail)
+        {
+            trail.Clear();
+            trail.Emitting = true;
+        }
+    }
+
+    /// <summary>Stops emitting; what was emitted fades out unless <paramref name="clear"/> removes it.</summary>
+    public void Stop(bool clear = false)
+    {
+        if (_particles is { } particles)
+        {
+            particles.Emitting = false;
+            if (clear)
+            {
+                particles.Clear();
+            }
+        }
+        if (_trail is { } trail)
+        {
+            trail.Emitting = false;
+            if (clear)
+            {
+                trail.Clear();
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_particles is { Emitting: true } particles && Clock.Time >= _emitUntil)
+        {
+            particles.Emitting = false;
+        }
+    }
+
+    private void Apply(ParticleSystem emitter)
+    {
+        emitter.EmissionRate = emissionRate;
+        emitter.StartLifetime = lifetimeSeconds;
+        emitter.StartSpeed = speedMetresPerSecond;
+        emitter.StartSize = sizeMetres;
+        emitter.EndSizeMultiplier = endSizeMultiplier;
+        emitter.StartColor = startColor;
+        emitter.EndColor = endColor;
+        emitter.ConeAngle = coneDegrees;
+        emitter.GravityModifier = gravity;
+        emitter.Drag = drag;
+        // The burst and the held rate together, with room to spare for a long lifetime.
+        emitter.MaxParticles = Math.Max(
+            16,
+            burst + (int)MathF.Ceiling(emissionRate * lifetimeSeconds.Y) + 8
+        );
+    }
+
+    private static Material Glow => s_glow ??= ParticleMaterial("effect-glow", BlendMode.Additive);
+
+    private static Material Smoke =>
+        s_smoke ??= ParticleMaterial("effect-smoke", BlendMode.AlphaBlend);
+
+    private static Material TrailMaterial =>
+        s_trail ??= new Material(ShaderCatalog.Line, "effect-trail")
+        {
+            Blend = BlendMode.Additive,
+            RenderQueue = RenderQueue.Transparent,
+            DepthWrite = false,
+            Cull = CullMode.Off,
+        };
+
+    private static Material ParticleMaterial(string name, BlendMode blend) =>
+        new(ShaderCatalog.Particle, name)
+        {
+            Blend = blend,
+            RenderQueue = RenderQueue.Transparent,
+            DepthWrite = false,
+            Cull = CullMode.Off,
+        };
+}

@@ -1,0 +1,354 @@
+using System.Globalization;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Packages;
+using Korvane.Engine.Files;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Hooks;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.ModHub;
+
+/// <summary>
+/// Lists the resolved packages, then those that failed with their reason; the search narrows both by
+/// display name. Only packages from a user folder can be deleted.
+/// </summary>
+public sealed class ModHubXmlComponent : UIChildComponent
+{
+    const string ItemTemplate = "tpl-mod-item";
+
+    readonly List<IModPackageView> _resolvedPackages = [];
+    readonly List<IModPackageView> _unresolvedPackages = [];
+    readonly List<IModPackageView> _displayList = [];
+    IModPackageView? _selectedPackage;
+
+    ModHub_ViewBinding? View => RootUI?.ViewResource as ModHub_ViewBinding;
+
+    /// <summary>What the list shows: resolved packages first, then unresolved ones.</summary>
+    public IReadOnlyList<IModPackageView> DisplayList => _displayList;
+
+    public IModPackageView? SelectedPackage => _selectedPackage;
+
+    /// <summary>The deletion of the last removed package, for those who must wait for it.</summary>
+    public Task? PendingRemoval { get; private set; }
+
+    static AssetSystemEntry? Assets =>
+        AssetBundleEntry.IsValid ? AssetBundleEntry.Instance!.Entry : null;
+
+    static string Language => LocalizationManager.lang;
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _resolvedPackages.Clear();
+        _unresolvedPackages.Clear();
+        _displayList.Clear();
+        _selectedPackage = null;
+        PendingRemoval = null;
+    }
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        if (View is not { } view)
+        {
+            return;
+        }
+        ShowDetail(view, false);
+        SetupModList(view);
+        ApplyFilter(string.Empty);
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (View is { } view)
+        {
+            view.SearchField?.ValueChanged += OnSearchChanged;
+            view.ModList?.SelectionChanged += OnModListSelectionChanged;
+            view.DeleteButton?.Clicked += OnDeleteClicked;
+            view.CloseButton?.Clicked += OnCloseClicked;
+        }
+        ExitEvent.Instance.AddListener(OnExitCallback);
+    }
+
+    public override void RemoveListeners()
+    {
+        ExitEvent.Instance.RemoveListener(OnExitCallback);
+        if (View is { } view)
+        {
+            view.SearchField?.ValueChanged -= OnSearchChanged;
+            view.ModList?.SelectionChanged -= OnModListSelectionChanged;
+            view.DeleteButton?.Clicked -= OnDeleteClicked;
+            view.CloseButton?.Clicked -= OnCloseClicked;
+        }
+        base.RemoveListeners();
+    }
+
+    public override void BindL10n()
+    {
+        if (View is not { } view)
+        {
+            return;
+        }
+        SetText(view.TitleLabel, "ModHubBtn");
+        SetText(view.DetailHintLabel, "Search");
+        SetText(view.DeleteButton, "DeleteCurrentMod");
+        SetText(view.AuthorTitleLabel, "ModAuthor");
+        SetText(view.SupportTitleLabel, "ModSupport");
+        SetText(view.MetaTitleLabel, "ModMeta");
+        SetText(view.TipLabel, "ModTip");
+        view.ModList?.RefreshItems();
+    }
+
+    void SetupModList(ModHub_ViewBinding view)
+    {
+        if (view.ModList is not { } list)
+        {
+            return;
+        }
+        list.MakeItem = () => RootUI?.GetTemplate(ItemTemplate) ?? new Element();
+        list.BindItem = BindItem;
+    }
+
+    void BindItem(Element row, int index)
+    {
+        if ((uint)index >= (uint)_displayList.Count)
+        {
+            return;
+        }
+        IModPackageView package = _displayList[index];
+        row.Q<Label>("mod-item-name")?.Text = package.GetDisplayName(Language);
+        row.Q<Label>("mod-item-author")?.Text = package.Metadata.author ?? string.Empty;
+        row.Q<Label>("mod-item-origin")?.Text = LocalizationManager.Get(OriginKey(package));
+        Element item = row.Q<Element>(className: "mh-item") ?? row;
+        item.EnableClass("mh-item--unresolved", !package.IsResolved);
+    }
+
+    static string OriginKey(IModPackageView package) =>
+        package.Origin.Kind switch
+        {
+            PackageOriginKind.BuiltIn => "ModOriginBuiltIn",
+            PackageOriginKind.Network => "ModOriginWorkshop",
+            _ => "ModOriginUser",
+        };
+
+    /// <summary>Keeps the packages whose display name contains <paramref name="filter"/>, ignoring case.</summary>
+    public void ApplyFilter(string filter)
+    {
+        string needle = filter.ToLower(CultureInfo.InvariantCulture);
+        _resolvedPackages.Clear();
+        _unresolvedPackages.Clear();
+        if (Assets?.Packages is { } packages)
+        {
+            Keep(packages.GetResolvedViews(), needle, _resolvedPackages);
+            Keep(packages.GetUnresolvedViews(), needle, _unresolvedPackages);
+        }
+        _displayList.Clear();
+        _displayList.AddRange(_resolvedPackages);
+        _displayList.AddRange(_unresolvedPackages);
+        if (View?.ModList is { } list)
+        {
+            list.SetSelectionWithoutNotify(-1);
+            list.ItemCount = _displayList.Count;
+            list.Rebuild();
+        }
+    }
+
+    static void Keep(List<IModPackageView> views, string needle, List<IModPackageView> into)
+    {
+        foreach (IModPackageView view in views)
+        {
+            if (
+                needle.Length == 0
+                || view.GetDisplayName(Language)
+                    .ToLower(CultureInfo.InvariantCulture)
+                    .Contains(needle, StringComparison.Ordinal)
+            )
+            {
+                into.Add(view);
+            }
+        }
+    }
+
+    void OnSearchChanged(string text) => ApplyFilter(text);
+
+    void OnModListSelectionChanged(int index)
+    {
+        if ((uint)index < (uint)_displayList.Count)
+        {
+            SelectPackage(_displayList[index]);
+        }
+    }
+
+    public void SelectPackage(IModPackageView package)
+    {
+        _selectedPackage = package;
+        if (View is not { } view)
+        {
+            return;
+        }
+        view.ModNameLabel?.Text = package.GetDisplayName(Language);
+        view.DescriptionLabel?.Text = package.Metadata.GetDescription(Language);
+        view.AuthorLabel?.Text = package.Metadata.author ?? string.Empty;
+        view.SupportLabel?.Text = package.Metadata.supportURL ?? string.Empty;
+        view.MetaLabel?.Text = _unresolvedPackages.Contains(package)
+            ? DescribeUnresolved(package.UnresolvedInfo)
+            : package.Metadata.uuid ?? string.Empty;
+        view.DeleteButton?.SetEnabled(package.Origin.CanRemove);
+        ShowDetail(view, true);
+    }
+
+    /// <summary>Why a package did not resolve, around the detail the resolver gave.</summary>
+    public static string DescribeUnresolved(UnresolvedInfo? info)
+    {
+        if (info is null)
+        {
+            return string.Empty;
+        }
+        string key = info switch
+        {
+            { UnresolvedType: EUnresolvedType.Dependency, Extra: "cycle" } => "ModUnresolvedCycle",
+            { UnresolvedType: EUnresolvedType.Dependency } => "ModUnresolvedDependency",
+            { UnresolvedType: EUnresolvedType.DependencyVersion } => "ModUnresolvedVersion",
+            _ => "ModUnresolvedLocked",
+        };
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            LocalizationManager.Get(key),
+            info.Extra
+        );
+    }
+
+    void OnDeleteClicked()
+    {
+        if (_selectedPackage is not { Origin.CanRemove: true } package)
+        {
+            return;
+        }
+        string message = string.Format(
+            CultureInfo.InvariantCulture,
+            LocalizationManager.Get("ModDeleteConfirm"),
+            package.GetDisplayName(Language)
+        );
+        PopMessageManager.Instance?.PushPopup(
+            message,
+            yes =>
+            {
+                if (yes)
+                {
+                    DeleteSelectedMod();
+                }
+            },
+            hasCancel: true
+        );
+    }
+
+    /// <summary>Removes the selected package's folder, which must lie inside a mods folder.</summary>
+    public void DeleteSelectedMod()
+    {
+        if (_selectedPackage?.Origin.UserDirectory is not { Length: > 0 } directory)
+        {
+            return;
+        }
+        string folder = Path.GetFullPath(directory);
+        NetworkDelegateUtil.WorkshopUnsubscribeDelegate?.Invoke(folder);
+        AssetSystemEntry? assets = Assets;
+        try
+        {
+            if (!IsInsideModRoot(assets, folder))
+            {
+                throw new UnsafePathException("it is not inside a mods folder");
+            }
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception failure)
+            when (failure is IOException or UnauthorizedAccessException or UnsafePathException)
+        {
+            GameLog.Error(
+                LogModule.UI,
+                "Failed to delete mod folder " + folder + ": " + failure.Message
+            );
+        }
+        if (assets is not null)
+        {
+            // Both steps re-read the mods folder, which drops the deleted package.
+            PendingRemoval = RemoveFromAssetsAsync(assets, folder);
+        }
+        _selectedPackage = null;
+        if (View is { } view)
+        {
+            ShowDetail(view, false);
+            ApplyFilter(view.SearchField?.Value ?? string.Empty);
+        }
+    }
+
+    async Task RemoveFromAssetsAsync(AssetSystemEntry assets, string folder)
+    {
+        await assets.UnregisterExternalPackagesAsync([folder], CancellationToken.None);
+        await assets.RescanAsync(CancellationToken.None);
+        if (View is { } view)
+        {
+            ApplyFilter(view.SearchField?.Value ?? string.Empty);
+        }
+    }
+
+    static bool IsInsideModRoot(AssetSystemEntry? assets, string folder)
+    {
+        if (assets is null)
+        {
+            return false;
+        }
+        foreach (string root in assets.ModRoots)
+        {
+            string relative = Path.GetRelativePath(root, folder);
+            if (
+                relative != "."
+                && SafePath.TryConfine(root, relative, out string confined, out _)
+                && string.Equals(confined, folder, StringComparison.Ordinal)
+            )
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    void OnCloseClicked() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MOD_HUB);
+
+    void OnExitCallback(ExitContext context)
+    {
+        if (context.TryUse())
+        {
+            OnCloseClicked();
+        }
+    }
+
+    static void ShowDetail(ModHub_ViewBinding view, bool shown)
+    {
+        SetShown(view.DetailContent, shown);
+        SetShown(view.DetailHintLabel, !shown);
+    }
+
+    static void SetText(TextElement? element, string key)
+    {
+        if (element is not null)
+        {
+            element.Text = LocalizationManager.Get(key);
+        }
+    }
+
+    static void SetShown(Element? element, bool shown)
+    {
+        if (element is not null)
+        {
+            element.Style.Display = shown ? Display.Flex : Display.None;
+        }
+    }
+}

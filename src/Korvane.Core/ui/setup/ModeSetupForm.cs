@@ -1,0 +1,178 @@
+using Korvane.App.Settings;
+using Korvane.Battle;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Garage;
+
+namespace Korvane.Ui.Setup;
+
+/// <summary>
+/// The set-up of an offline battle on the battle configuration dialog: the mode's own rows in
+/// the battle section, then the map. The values of the last confirmed battle of the mode are
+/// offered again; Confirm stores them, leaves the garage and hands the battle to
+/// <see cref="BattleLauncher"/>.
+/// </summary>
+public abstract class ModeSetupForm
+{
+    public const string MapKey = "mapGuid";
+
+    readonly List<MapData> _maps = [];
+    bool _launching;
+
+    protected ModeSetupForm(BattleConfigCtrl dialog, ModeCard mode)
+    {
+        Dialog = dialog;
+        Mode = mode;
+    }
+
+    protected BattleConfigCtrl Dialog { get; }
+
+    protected ModeCard Mode { get; }
+
+    /// <summary>The map the battle will be fought on, or null when there is none to choose.</summary>
+    public MapData? SelectedMap { get; private set; }
+
+    /// <summary>Localisation key of the dialog's title.</summary>
+    protected virtual string TitleKey => Mode.TitleKey;
+
+    /// <summary>The storage group of the mode's settings.</summary>
+    protected abstract string StorageGroup { get; }
+
+    /// <summary>Reads the mode's settings from <paramref name="stored"/>, made safe.</summary>
+    protected abstract void LoadStored(CommonDataManager stored);
+
+    /// <summary>Writes the mode's settings to <paramref name="stored"/>.</summary>
+    protected abstract void Store(CommonDataManager stored);
+
+    /// <summary>The mode's rows of the battle section.</summary>
+    protected abstract void BuildBattleRows();
+
+    /// <summary>The settings to start the battle with, made safe.</summary>
+    protected abstract ModeSettings ConfirmSettings();
+
+    /// <summary>Opens the form of <paramref name="mode"/> on <paramref name="dialog"/>: its own for each offline mode.</summary>
+    public static ModeSetupForm Open(BattleConfigCtrl dialog, ModeCard mode)
+    {
+        ModeSetupForm form = mode.Guid switch
+        {
+            FreeForAllGameMode.ModeGuid => new FreeForAllSetupForm(dialog, mode),
+            NvsNGameMode.ModeGuid => new NvsNSetupForm(dialog, mode),
+            _ => new SkirmishSetupForm(dialog, mode),
+        };
+        form.Build();
+        return form;
+    }
+
+    /// <summary>Maps that are places to fight, not the garage or another staging scene.</summary>
+    public static bool IsBattleMap(MapData map) =>
+        !map.GetSupportModes().Contains(MapData.Mode.Garage)
+        && !map.GetSupportModes().Contains(MapData.Mode.VehicleDIY);
+
+    void Build()
+    {
+        _maps.Clear();
+        if (MapDataManager.Instance is { } catalogue)
+        {
+            foreach (MapData map in catalogue.GetMapList())
+            {
+                if (IsBattleMap(map))
+                {
+                    _maps.Add(map);
+                }
+            }
+        }
+        _maps.Sort((a, b) => string.CompareOrdinal(a.GetDisplayName(), b.GetDisplayName()));
+        string mapGuid = string.Empty;
+        if (CommonDataManager.Instance is { } stored)
+        {
+            LoadStored(stored);
+            mapGuid = stored.GetPropertyValue(StorageGroup, MapKey, string.Empty);
+        }
+        SelectedMap =
+            _maps.Find(m => m.GetGuid() == mapGuid) ?? (_maps.Count > 0 ? _maps[0] : null);
+
+        Dialog.SetTitle(TitleKey);
+        Dialog.OnExitClicked = Back;
+        Dialog.OnConfirmClicked = () => _ = ConfirmAsync();
+        // Without a battle flow installed the button would do nothing.
+        Dialog.SetConfirmVisible(BattleLauncher.CanLaunch);
+        Dialog.SetConfirmEnabled(true);
+        Dialog.SetMessage(string.Empty);
+        Dialog.ClearOptions();
+
+        Dialog.AddSection("BattleSection");
+        Dialog.AddText(Mode.DescriptionKey);
+        Dialog.AddStats(
+            "YourVehicle",
+            PlayerGameData.SelectedVehicleInfo?.GetDisplayName()
+                ?? LocalizationManager.Get("RandomVehicle")
+        );
+        BuildBattleRows();
+
+        Dialog.AddSection("MapSection");
+        if (_maps.Count == 0)
+        {
+            Dialog.AddText("NoMapAvailable");
+        }
+        else
+        {
+            Dialog.AddMapListView(
+                _maps,
+                SelectedMap is null ? 0 : _maps.IndexOf(SelectedMap),
+                map => SelectedMap = map
+            );
+        }
+    }
+
+    /// <summary>
+    /// Hands the battle over: the form's settings made safe, the chosen map and the garage's vehicle.
+    /// Without a map nothing starts and the message line says why; a second click while the first is
+    /// on its way is ignored.
+    /// </summary>
+    public async Task ConfirmAsync()
+    {
+        if (SelectedMap is not { } map)
+        {
+            Dialog.SetMessage(LocalizationManager.Get("NoMapAvailable"));
+            return;
+        }
+        if (BattleLauncher.Launch is not { } launch || _launching)
+        {
+            return;
+        }
+        _launching = true;
+        ModeSettings settings = ConfirmSettings();
+        if (CommonDataManager.Instance is { } stored)
+        {
+            Store(stored);
+            stored.SetPropertyValue(StorageGroup, MapKey, map.GetGuid());
+            stored.SaveStorage();
+        }
+        var request = new BattleLaunchRequest(
+            Mode.Guid,
+            map,
+            settings,
+            PlayerGameData.SelectedVehicleInfo
+        );
+        Dialog.SetConfirmEnabled(false);
+        GarageEntry.LeaveGarage();
+        try
+        {
+            await launch(request);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(LogModule.UI, "The battle could not start: " + failure.Message);
+            await GarageEntry.EnterGarageAsync();
+        }
+    }
+
+    void Back()
+    {
+        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.MODE_SELECT_PANEL);
+    }
+}

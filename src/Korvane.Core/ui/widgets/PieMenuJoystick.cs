@@ -1,0 +1,98 @@
+using System.Numerics;
+using Korvane.Engine.Input;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui;
+using Korvane.Framework.Values;
+using Korvane.Input;
+
+namespace Korvane.Ui.Widgets;
+
+/// <summary>
+/// Opens a pie menu while a bound input action is held: the mouse's direction from the screen
+/// centre, or a deflected right stick, picks the entry, and letting go of the action takes it.
+/// </summary>
+public sealed class PieMenuJoystick : Behaviour
+{
+    /// <summary>The menu it opens; set in the view.</summary>
+    public PieMenu? menu;
+
+    private readonly PropValue<bool> _enableMenu = new(false);
+    private int _selectIndex = -1;
+
+    // Holds that keep the menu open, and the part of them that came from the input action.
+    private int _menuActivateTimer;
+    private int _inputActiveTime;
+
+    /// <summary>The key or button action that opens the menu; none leaves it closed.</summary>
+    public InputAction? inputAction { get; set; }
+
+    /// <summary>The entry under the pointer or stick, -1 for none.</summary>
+    public int SelectIndex => _selectIndex;
+
+    /// <summary>Whether the menu is shown (it follows a hold one frame later).</summary>
+    public bool IsMenuShown => _enableMenu.value;
+
+    // Before the first frame rather than at creation, so that a menu given in code is hidden too.
+    protected override void Start() => menu?.GameObject.SetActive(_enableMenu.value);
+
+    protected override void OnEnable() => _enableMenu.OnValueChanged += HandleEnableMenu;
+
+    protected override void OnDisable() => _enableMenu.OnValueChanged -= HandleEnableMenu;
+
+    private void HandleEnableMenu(bool old, bool shown) => menu?.GameObject.SetActive(shown);
+
+    protected override void Update()
+    {
+        _enableMenu.Set(_menuActivateTimer > 0);
+        if (inputAction is not { } action)
+            return;
+        if (action.WasPressedThisFrame())
+        {
+            _menuActivateTimer++;
+            _inputActiveTime++;
+            // The system pointer is free while the wheel is open, so the mouse can point.
+            MouseLockManager.AddUnLock(this);
+            menu?.BeginSelectItem();
+        }
+        else if (!action.IsPressed() && _menuActivateTimer > 0 && _inputActiveTime > 0)
+        {
+            _menuActivateTimer--;
+            _inputActiveTime--;
+            MouseLockManager.RemoveUnLock(this);
+            if (_selectIndex >= 0)
+                menu?.PickItem(_selectIndex);
+            _selectIndex = -1;
+        }
+        if (action.IsPressed())
+            FollowPointers();
+    }
+
+    /// <summary>Points by the mouse, then by the right stick; a stick at rest leaves the mouse's choice.</summary>
+    private void FollowPointers()
+    {
+        InputSystem input = InputSystem.Current;
+        Vector2 screen = UiSystem.ScreenSize;
+        if (input.CurrentMouse is { } mouse)
+        {
+            float m = MathF.Min(screen.X / 2, screen.Y / 2);
+            Vector2 p = mouse.Position.ReadValue();
+            HandleMovement(
+                new Vector2((p.X - (screen.X / 2)) / m * 2, (p.Y - (screen.Y / 2)) / m * 2)
+            );
+        }
+        if (input.CurrentGamepad?.FindControl("rightStick") is { } rightStick)
+        {
+            Vector2 stick = rightStick.ReadValue();
+            if (stick.Length() >= PieMenu.DeadZone)
+                HandleMovement(stick);
+        }
+    }
+
+    private void HandleMovement(Vector2 delta)
+    {
+        if (menu is null)
+            return;
+        _selectIndex = menu.ConvertInputToIndex(delta.X, delta.Y);
+        menu.SelectItem(_selectIndex);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Korvane.Content.Building;
+using SharpGLTF.Schema2;
+using SharpGLTF.Validation;
+
+namespace Korvane.Content.Tests.Gltf;
+
+/// <summary>Every model the stock build writes, vehicles, wrecks, scenery and the hangar alike.</summary>
+public sealed class StockModelsTests : IDisposable
+{
+    private readonly string _out = Path.Combine(
+        Path.GetTempPath(),
+        "korvane-models-" + Guid.NewGuid().ToString("N")
+    );
+
+    public void Dispose() => Directory.Delete(_out, recursive: true);
+
+    [Fact]
+    public void Every_generated_model_is_strictly_valid_gltf_with_sound_geometry()
+    {
+        var log = new StringWriter();
+        Assert.True(0 == new ContentBuilder(StockContent.Root, _out, log).Build(), log.ToString());
+        var models = Directory.GetFiles(_out, "*.glb", SearchOption.AllDirectories);
+        Assert.True(models.Length >= 10 * 2 + 3 + 1, $"only {models.Length} models were built");
+
+        foreach (var path in models)
+        {
+            var name = Path.GetFileName(path);
+            var model = ModelRoot.ParseGLB(
+                File.ReadAllBytes(path),
+                new ReadSettings { Validation = ValidationMode.Strict }
+            );
+            Assert.True(model.LogicalMeshes.Count > 0, name + " has no meshes");
+            foreach (var mesh in model.LogicalMeshes)
+            {
+                foreach (var primitive in mesh.Primitives)
+                {
+                    var where = $"{name}: mesh {mesh.Name}";
+                    Assert.Equal(PrimitiveType.TRIANGLES, primitive.DrawPrimitiveType);
+                    var positions = primitive.GetVertexAccessor("POSITION").AsVector3Array();
+                    var normals = primitive.GetVertexAccessor("NORMAL")?.AsVector3Array();
+                    Assert.True(normals is not null, where + " has no normals");
+                    for (var i = 0; i < positions.Count; i++)
+                    {
+                        var p = positions[i];
+                        Assert.True(
+                            float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z),
+                            $"{where}: vertex {i} is not finite"
+                        );
+                        Assert.True(
+                            MathF.Abs(normals![i].Length() - 1f) < 1e-3f,
+                            $"{where}: normal {i} is not of unit length"
+                        );
+                    }
+                    var indices = primitive.GetIndices();
+                    Assert.True(indices.Count % 3 == 0, where + " has a broken triangle");
+                    Assert.All(indices, index => Assert.True(index < positions.Count, where));
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using Korvane.App.Paths;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Packages;
+using Korvane.Core.Tests.Assets;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Hooks;
+using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
+using Korvane.Ui.ModHub;
+
+namespace Korvane.Core.Tests.ui.modhub;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class ModHubTests : IDisposable
+{
+    readonly TempFolder _data = new();
+    readonly TempFolder _install = new();
+    readonly ShippedPanels _panels = new();
+    readonly GameObject _services = new("modhub-services");
+    readonly PopMessageManager _pop;
+    readonly AssetBundleEntry _assets;
+
+    public ModHubTests()
+    {
+        GamePaths.DataFolder = _data.Path;
+        GamePaths.InstallFolder = _install.Path;
+        Named(
+            PackageFixture.WritePackage(_install.File("BuiltInRes/stock"), "stock"),
+            "Stock Tanks"
+        );
+        Named(PackageFixture.WritePackage(_data.File("mods/alpha"), "alpha"), "Alpha CAMO");
+        Named(
+            PackageFixture.WritePackage(_data.File("mods/beta"), "beta", 1, ("gamma", 1)),
+            "Beta Turret"
+        );
+        EnglishTexts.Load();
+        _assets = _services.AddComponent<AssetBundleEntry>();
+        Task start = _assets.AsyncInitialize(CancellationToken.None);
+        RunUntil(() => start.IsCompleted);
+        _pop = PopMessageManager.Create(
+            File.ReadAllText(EnglishTexts.Content("ui", "canvas", "popmessages.ui"))
+        );
+    }
+
+    public void Dispose()
+    {
+        NetworkDelegateUtil.WorkshopUnsubscribeDelegate = null;
+        EngineObject.DestroyImmediate(_pop.GameObject);
+        LocalizationManager.Reset();
+        _panels.Dispose();
+        EngineObject.DestroyImmediate(_services);
+        GamePaths.InstallFolder = AppContext.BaseDirectory;
+        _install.Dispose();
+        _data.Dispose();
+    }
+
+    static void Named(string folder, string name)
+    {
+        string file = Path.Combine(folder, ModPackageInfo.FileName);
+        File.WriteAllText(
+            file,
+            File.ReadAllText(file).Replace("\"pkg-" + Path.GetFileName(folder), "\"" + name)
+        );
+    }
+
+    void RunUntil(Func<bool> done)
+    {
+        for (int i = 0; i < 2000 && !done(); i++)
+        {
+            _panels.Frame();
+            Thread.Sleep(1);
+        }
+        Assert.True(done());
+    }
+
+    static string[] Names(ModHubXmlComponent hub) =>
+        [.. hub.DisplayList.Select(p => p.GetDisplayName("EN"))];
+
+    [Fact]
+    public void The_hub_lists_resolved_then_failed_packages_and_searches_without_case()
+    {
+        ModHubXmlCtrl panel = _panels.Show<ModHubXmlCtrl>(UXmlUIEnum.MOD_HUB);
+        ModHubXmlComponent hub = panel.Hub!;
+        var view = (ModHub_ViewBinding)panel.ViewResource!;
+        Assert.Empty(UxmlUIViewResource.MissingElements(typeof(ModHub_ViewBinding), view.root!));
+
+        // Resolved packages first, in the registry's order; the failed one last.
+        Assert.Equal(["Alpha CAMO", "Stock Tanks"], Names(hub)[..2].Order());
+        Assert.Equal("Beta Turret", Names(hub)[2]);
+        Assert.Equal(3, view.ModList!.ItemCount);
+
+        view.SearchField!.Value = "camo";
+        Assert.Equal(["Alpha CAMO"], Names(hub));
+        view.SearchField.Value = "TURRET";
+        Assert.Equal(["Beta Turret"], Names(hub));
+
+        view.ModList.SelectedIndex = 0;
+        Assert.Equal(Display.Flex, view.DetailContent!.Style.Display);
+        Assert.Equal(Display.None, view.DetailHintLabel!.Style.Display);
+        Assert.Contains("gamma", view.MetaLabel!.Text, StringComparison.Ordinal);
+
+        ExitEvent.Instance.Invoke(new ExitContext());
+        _panels.Frame();
+        Assert.False(_panels.Manager.IsUIShown(UXmlUIEnum.MOD_HUB));
+    }
+
+    [Fact]
+    public void Only_a_mod_can_be_deleted_and_its_folder_and_entry_go()
+    {
+        string? unsubscribed = null;
+        NetworkDelegateUtil.WorkshopUnsubscribeDelegate = folder => unsubscribed = folder;
+        ModHubXmlCtrl panel = _panels.Show<ModHubXmlCtrl>(UXmlUIEnum.MOD_HUB);
+        ModHubXmlComponent hub = panel.Hub!;
+        var view = (ModHub_ViewBinding)panel.ViewResource!;
+
+        view.SearchField!.Value = "stock";
+        view.ModList!.SelectedIndex = 0;
+        Assert.False(view.DeleteButton!.EnabledSelf);
+        hub.DeleteSelectedMod();
+        view.DeleteButton.Click();
+        Assert.False(_pop.popVisible.value);
+        Assert.True(Directory.Exists(_install.File("BuiltInRes/stock")));
+
+        view.SearchField.Value = "alpha";
+        view.ModList.SelectedIndex = 0;
+        view.DeleteButton.Click();
+        Assert.True(_pop.popVisible.value);
+        Assert.Contains("Alpha CAMO", _pop.popText!.Text, StringComparison.Ordinal);
+        _pop.popConfirm!.Click();
+
+        Assert.False(Directory.Exists(_data.File("mods/alpha")));
+        Assert.Equal(Path.GetFullPath(_data.File("mods/alpha")), unsubscribed);
+        RunUntil(() => hub.PendingRemoval is { IsCompleted: true });
+        Assert.False(_assets.Entry!.Packages.TryGetResolved("alpha", out _));
+        view.SearchField.Value = "";
+        Assert.Equal(["Stock Tanks", "Beta Turret"], Names(hub));
+        Assert.Equal(2, view.ModList.ItemCount);
+        Assert.Equal(Display.None, view.DetailContent!.Style.Display);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Korvane.Combat.Ballistics;
+using Korvane.Content.Building;
+using Korvane.Content.Packaging;
+using Korvane.Effects;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Pooling;
+
+namespace Korvane.Content.Effects;
+
+/// <summary>The stock effect set: the pooled effects and the shell effect records that name them.</summary>
+public sealed class EffectsDescription
+{
+    public string Guid { get; set; } = "";
+    public string Name { get; set; } = "";
+
+    /// <summary>Lower is preferred when the player has not chosen a set.</summary>
+    public int Priority { get; set; }
+    public bool IsDefault { get; set; } = true;
+    public List<EffectDescription> Effects { get; set; } = [];
+
+    /// <summary>Shell effect records, written as NAME.bulletvfx; fields as the game's record has them.</summary>
+    public List<JsonObject> Shells { get; set; } = [];
+}
+
+public sealed class EffectDescription
+{
+    /// <summary>The pool key the game asks for.</summary>
+    public string SpawnName { get; set; } = "";
+
+    /// <summary>Copies made before the first use.</summary>
+    public int InstanceCount { get; set; } = 4;
+
+    /// <summary>Seconds a copy stays out before the pool takes it back.</summary>
+    public float LifeTime { get; set; } = 3f;
+    public string Comment { get; set; } = "";
+
+    /// <summary>The look, as the fields of the effect component.</summary>
+    public JsonObject Look { get; set; } = [];
+}
+
+/// <summary>
+/// Builds the effect package: a ".pooldata" set, one template per effect with its look, and the
+/// shell effect records. Looks are checked against the effect component's fields, so a misspelt
+/// one fails the build instead of silently keeping its default.
+/// </summary>
+public static class EffectPackage
+{
+    public const string PackageName = "effects-stock";
+
+    public static EffectsDescription Read(string path) =>
+        DescriptionFile.Read<EffectsDescription>(path);
+
+    public static void Build(EffectsDescription effects, PackageWriter package)
+    {
+        var resource = new PoolResource
+        {
+            identifier = new PoolResourceIdentifierData
+            {
+                displayName = new LocalizedName(effects.Name),
+                piority = effects.Priority,
+                guid = effects.Guid,
+            },
+            isDefaultAsset = effects.IsDefault,
+        };
+        var seed = 1;
+        foreach (var effect in effects.Effects)
+        {
+            CheckLook(effect);
+            var templateName = effect.SpawnName.ToLowerInvariant() + ".prefab";
+            resource.spawnReses.Add(
+                new SpawnRes
+                {
+                    spawnName = effect.SpawnName,
+                    spawnObject = templateName,
+                    instanceCount = effect.InstanceCount,
+                    lifeTime = effect.LifeTime,
+                    comment = effect.Comment,
+                }
+            );
+            var fields = (JsonObject)effect.Look.DeepClone();
+            fields["seed"] ??= seed++ * 104729;
+            package.Add(templateName, Template(effect.SpawnName, fields));
+        }
+        package.Add("stock.pooldata", RecordFile.Write(nameof(PoolResource), resource));
+        foreach (var shell in effects.Shells)
+        {
+            var name =
+                shell["name"]?.GetValue<string>()
+                ?? throw new InvalidDataException("shells: a shell effect record has no name");
+            var record = new JsonObject { ["className"] = nameof(BulletVFX) };
+            foreach (var (key, value) in shell)
+            {
+                if (key == "name")
+                {
+                    continue;
+                }
+                if (typeof(BulletVFX).GetField(key) is null)
+                {
+                    throw new InvalidDataException(
+                        $"shells.{name}.{key}: is not a field of BulletVFX"
+                    );
+                }
+                record[key] = value?.DeepClone();
+            }
+            package.Add(name + ".bulletvfx", record);
+        }
+    }
+
+    private static void CheckLook(EffectDescription effect)
+    {
+        foreach (var (key, _) in effect.Look)
+        {
+            if (
+                typeof(PooledEffect).GetField(key, BindingFlags.Public | BindingFlags.Instance)
+                is null
+            )
+            {
+                throw new InvalidDataException(
+                    $"effects.{effect.SpawnName}.look.{key}: is not a field of PooledEffect"
+                );
+            }
+        }
+    }
+
+    private static JsonObject Template(string name, JsonObject fields) =>
+        new()
+        {
+            ["format"] = TemplateWriter.FormatVersion,
+            ["root"] = new JsonObject
+            {
+                ["id"] = 0,
+                ["name"] = name,
+                ["layer"] = 0,
+                ["tag"] = "Untagged",
+                ["active"] = true,
+                ["components"] = new JsonArray
+                {
+                    new JsonObject { ["type"] = "PooledEffect", ["fields"] = fields },
+                },
+                ["children"] = new JsonArray(),
+            },
+        };
+}

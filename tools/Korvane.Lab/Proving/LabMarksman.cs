@@ -1,0 +1,38 @@
+using System.Numerics;
+using Korvane.Combat;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Projectiles;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Scenes;
+
+namespace Korvane.Lab.Proving;
+
+/// <summary>
+/// A gun of a vehicle on the ground that fires from wherever a scenario needs: its shells fly,
+/// meet armour and do damage exactly as the vehicle's own gun's would, credited to that vehicle.
+/// </summary>
+internal sealed class LabMarksman(GameObject vehicle) : IBaseFireSystem
+{
+    private static long _uid = 9000;
+
+    public BuffProperty DamageBuffedCoff { get; } = new();
+
+    public BuffProperty PenetrateBuffededCoff { get; } = new();
+
+    public GameObject? OwnerVehicle => vehicle;
+
+    /// <summary>Launches <paramref name="shell"/> from <paramref name="from"/> straight at <paramref name="at"/>.</summary>
+    public void Fire(BulletData shell, Vector3 from, Vector3 at)
+    {
+        if (!BulletManager.IsValid)
+        {
+            new GameObject("Bullets").AddComponent<BulletManager>();
+        }
+        BulletComponent bullet = BulletManager.Instance!.GetBullet()!;
+        bullet.Position = from;
+        bullet.Rotation = Rotations.LookRotation(Vector3.Normalize(at - from));
+        bullet.Initialize(++_uid, this, shell, Vector3.Zero);
+        bullet.Execute();
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.Battle;
+using Korvane.Cameras;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Lab.Scenarios;
+using Korvane.Ui.Framework;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Tour;
+
+/// <summary>
+/// The battle's main moments for the tour's camera: the team list, the pause menu and the tactical
+/// map through their HUD buttons, then the player's tank is set down facing the nearest enemy, the
+/// view is steered onto it and the gun fires until a shell hits and a tank is knocked out.
+/// </summary>
+internal static class TourMoments
+{
+    /// <summary>Metres from the enemy the tank is set down at: well inside the gun's reach.</summary>
+    private const float StandOffMetres = 70f;
+
+    /// <summary>Game seconds the hunt may take to score a hit, and then a knock-out.</summary>
+    private const double HuntSeconds = 240;
+
+    public static Scenario Stage(Scenario scenario, string suffix) =>
+        scenario
+            .Do("open the team list", _ => Press("gen_TeamButton"))
+            .Wait(0.5)
+            .Screenshot("team" + suffix)
+            .Do("close the team list", _ => Press("gen_TeamCloseButton"))
+            .Do("open the pause menu", _ => Press("gen_MenuButton"))
+            .WaitUntil(
+                "the pause menu offers Resume",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ResumeButton"))
+            )
+            .Screenshot("pause-menu" + suffix)
+            .Do("resume", _ => Press("gen_ResumeButton"))
+            .WaitUntil("battle time runs again", _ => Engine.Timing.Clock.TimeScale > 0f)
+            .Do("open the tactical map", _ => Press("gen_TacticalMapOpenButton"))
+            .WaitUntil(
+                "the tactical map offers its close button",
+                _ =>
+                    StartScenarios.Clickable(
+                        StartScenarios.Find<Button>("gen_TacticalMapCloseButton")
+                    )
+            )
+            .Wait(0.5)
+            .Screenshot("tactical-map" + suffix)
+            .Do("close the tactical map", _ => Press("gen_TacticalMapCloseButton"))
+            .Do(
+                "set the tank down facing the nearest enemy and hunt",
+                context =>
+                {
+                    var holder = new GameObject("Tour hunter");
+                    context.Set(holder.AddComponent<Hunter>());
+                }
+            )
+            .WaitUntil("the gun fires", context => context.Get<Hunter>().Shots > 0, HuntSeconds)
+            .Screenshot("firing" + suffix)
+            .WaitUntil(
+                "a shell of the player's hits",
+                _ => MainPlayer() is { } main && main.GetTotalDamage() > 0,
+                HuntSeconds
+            )
+            .Screenshot("hit" + suffix)
+            .WaitUntil(
+                "the player knocks a tank out",
+                _ => MainPlayer() is { } main && main.GetTotalDestroyed() > 0,
+                HuntSeconds
+            )
+            .Wait(0.3)
+            .Screenshot("kill" + suffix);
+
+    /// <summary>The battle camera of the main camera, the newest when several remain.</summary>
+    private static VehicleCameraController? FindCamera()
+    {
+        var cameras = new List<VehicleCameraController>();
+        SceneManager.FindObjectsOfType(cameras);
+        return cameras.FindLast(c => c.MainCamera == Engine.Rendering.Camera.Main)
+            ?? (cameras.Count > 0 ? cameras[^1] : null);
+    }
+
+    private static void Press(string name)
+    {
+        if (StartScenarios.Find<Button>(name) is { } button && StartScenarios.Clickable(button))
+        {
+            StartScenarios.Click(button);
+        }
+    }
+
+    internal static BattlePlayer? MainPlayer() =>
+        GameModeManager.Instance?.TryGetMainPlayer(out BattlePlayer? main) == true ? main : null;
+
+    /// <summary>
+    /// Steers the view onto the nearest living enemy and fires whenever the gun is loaded and on
+    /// it; sets the tank down in reach of each new target. After the player's loss it deploys again
+    /// from the pick panel. It leaves once the battle has its result.
+    /// </summary>
+    private sealed class Hunter : Behaviour, ICameraLookSource
+    {
+        /// <summary>Pixels of look movement a frame per degree off the target.</summary>
+        private const float PixelsPerDegree = 3f;
+        private const float MaxPixels = 120f;
+        private const float LaidCos = 0.9995f;
+
+        private VehicleInitSystem? _vehicle;
+        private VehicleCameraController? _camera;
+        private BattlePlayer? _target;
+        private Vector2 _look;
+
+        public int Shots { get; private set; }
+
+        public Vector2 LookDelta => _look;
+
+        public float Scroll => 0f;
+
+        protected override void Update()
+        {
+            _look = Vector2.Zero;
+            if (GameModeManager.Instance is not { IsBattleResulted: false } manager)
+            {
+                Destroy(GameObject);
+                return;
+            }
+            if (RoadScenarios.MainVehicle() is not { IsAlive: true } vehicle)
+            {
+                _vehicle = null;
+                Deploy();
+                return;
+            }
+            if (vehicle != _vehicle)
+            {
+                _vehicle = vehicle;
+                _camera = FindCamera();
+                _target = null;
+            }
+            if (_camera is { } camera && camera.Look != this)
+            {
+                camera.Look = this;
+            }
+            if (_target?.Vehicle is not { IsAlive: true } || _target.Vehicle is null)
+            {
+                _target = Nearest(manager, vehicle);
+                if (_target?.Vehicle is { } first)
+                {
+                    SetDownFacing(vehicle, first.Position);
+                }
+                return;
+            }
+            Vector3 aim = _target.Vehicle.Position + Vector3.UnitY * 1.2f;
+            Steer(aim);
+            if (
+                vehicle.MainGun is { } gun
+                && gun.IsReloaded()
+                && gun.GetFFPoint() is { } bore
+                && Vector3.Dot(bore.Forward, Vector3.Normalize(aim - bore.Position)) > LaidCos
+            )
+            {
+                gun.Fire();
+                Shots++;
+            }
+        }
+
+        protected override void OnDestroy()
+        {
+            if (_camera is { } camera && camera.Look == this)
+            {
+                camera.Look = MouseLookSource.Instance;
+            }
+        }
+
+        private static void Deploy()
+        {
+            if (
+                UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == true
+                && StartScenarios.Find<Button>("gen_VPConfirmButton") is { } deploy
+                && StartScenarios.Clickable(deploy)
+            )
+            {
+                StartScenarios.Click(deploy);
+            }
+        }
+
+        private static BattlePlayer? Nearest(GameModeManager manager, VehicleInitSystem vehicle)
+        {
+            Vector3 at = vehicle.GetPosition();
+            TeamManager.Team own = (TeamManager.Team)vehicle.team;
+            BattlePlayer? best = null;
+            float bestDistance = float.MaxValue;
+            foreach (BattlePlayer player in manager.GetBattlePlayerList())
+            {
+                if (
+                    !player.IsLocalPlayer
+                    && TeamManager.IsEnemy(player.Team, own)
+                    && player.Vehicle is { IsAlive: true } other
+                    && Vector3.Distance(other.Position, at) < bestDistance
+                )
+                {
+                    best = player;
+                    bestDistance = Vector3.Distance(other.Position, at);
+                }
+            }
+            return best;
+        }
+
+        /// <summary>Sets the tank down <see cref="StandOffMetres"/> short of <paramref name="enemy"/>, nose on.</summary>
+        private static void SetDownFacing(VehicleInitSystem vehicle, Vector3 enemy)
+        {
+            if (vehicle.Rigidbody is not { } body)
+            {
+                return;
+            }
+            Vector3 flat = enemy - body.Position;
+            flat.Y = 0f;
+            if (flat.LengthSquared() < 1f)
+            {
+                return;
+            }
+            Vector3 towards = Vector3.Normalize(flat);
+            Vector3 place = Korvane.Battle.Field.BattleField.SetDown(
+                enemy - towards * MathF.Min(StandOffMetres, flat.Length())
+            );
+            body.Position = place;
+            body.Rotation = Engine.Maths.Rotations.LookRotation(towards, Vector3.UnitY);
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        private void Steer(Vector3 aim)
+        {
+            if (Engine.Rendering.Camera.Main is not { } view)
+            {
+                return;
+            }
+            Vector3 forward = Vector3.Transform(Vector3.UnitZ, view.Transform.Rotation);
+            Vector3 wanted = Vector3.Normalize(aim - view.Transform.Position);
+            float yawError = SignedYaw(forward, wanted);
+            float pitchError =
+                (
+                    MathF.Asin(Math.Clamp(wanted.Y, -1f, 1f))
+                    - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f))
+                )
+                * 180f
+                / MathF.PI;
+            _look = new Vector2(
+                Math.Clamp(yawError * PixelsPerDegree, -MaxPixels, MaxPixels),
+                Math.Clamp(pitchError * PixelsPerDegree, -MaxPixels, MaxPixels)
+            );
+        }
+
+        /// <summary>Degrees from <paramref name="from"/> to <paramref name="to"/> about the vertical, positive to the right.</summary>
+        private static float SignedYaw(Vector3 from, Vector3 to)
+        {
+            float a = MathF.Atan2(from.X, from.Z);
+            float b = MathF.Atan2(to.X, to.Z);
+            float degrees = (b - a) * 180f / MathF.PI;
+            return (degrees + 540f) % 360f - 180f;
+        }
+    }
+}
