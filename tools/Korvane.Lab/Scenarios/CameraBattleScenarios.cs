@@ -335,6 +335,8 @@ internal static class CameraBattleScenarios
             "The battle opens with the glide onto the player's Brann; a shot through the enemy's flank plays the x-ray inset with the shell, its fragments and the modules it reached.",
             context =>
             {
+                // The inset's caption is interface: without it the window shots showed none.
+                HudScenarios.InstallUi(context);
                 Spawn(context, 0f);
             }
         )

@@ -233,7 +233,8 @@ internal static class HudScenarios
             .Screenshot("hud-sight-thermal");
     }
 
-    private static void InstallUi(ScenarioContext context)
+    /// <summary>The interface as the game has it: one screen, the panel views and English; in the window it is drawn over the frames.</summary>
+    internal static void InstallUi(ScenarioContext context)
     {
         UiSystem.Reset(new UiScreen());
         if (context.Host is WindowHost)

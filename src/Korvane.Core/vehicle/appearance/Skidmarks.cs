@@ -258,12 +258,17 @@ public sealed class Skidmarks : Behaviour
         {
             return;
         }
-        marksMesh.Vertices = vertices;
-        marksMesh.Normals = normals;
-        marksMesh.Tangents = tangents;
-        marksMesh.Colors = colors;
-        marksMesh.Uv = uvs;
-        marksMesh.SetTriangles(triangles);
+        // The mesh keeps the arrays themselves, so after the first upload (and after a clear,
+        // which makes new ones) a change is only a new version: nothing is allocated a frame.
+        if (!ReferenceEquals(marksMesh.Vertices, vertices))
+        {
+            marksMesh.Vertices = vertices;
+            marksMesh.Normals = normals;
+            marksMesh.Tangents = tangents;
+            marksMesh.Colors = colors;
+            marksMesh.Uv = uvs;
+            marksMesh.SetTriangles(triangles);
+        }
         marksMesh.MarkChanged();
         if (!haveSetBounds)
         {
