@@ -377,6 +377,28 @@ public sealed class LoginFormTests : IDisposable
         Assert.Null(_fixture.DialogText);
     }
 
+    [Fact]
+    public void A_new_language_relabels_the_open_panel_and_the_dropdown_keeps_the_chosen_entry()
+    {
+        _fixture.Settings.GetMiscSetting().langOption = ELangOption.de;
+        LoginPanelCtrl panel = _fixture.Open();
+        LoginPanel_ViewBinding view = LoginFormFixture.View(panel);
+        Assert.Equal(LocalizationManager.Get("de"), view.LanguageDropdownField!.Value);
+
+        var german = new Dictionary<string, string>
+        {
+            ["Login"] = "Anmelden",
+            ["AccountLoginTab"] = "Konto",
+            ["de"] = "Deutsch",
+        };
+        LocalizationManager.Load("DE", german, null);
+
+        Assert.Equal("Anmelden", view.LoginButton!.Text);
+        Assert.Equal("Konto", view.AccountTab!.Text);
+        Assert.Equal("Deutsch", view.LanguageDropdownField.Value);
+        Assert.Equal(ELangOption.de, _fixture.Settings.GetMiscSetting().langOption);
+    }
+
     [Theory]
     [InlineData(0, 79, 199, 79)]
     [InlineData(99, 79, 199, 79)]
