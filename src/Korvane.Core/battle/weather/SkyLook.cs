@@ -58,8 +58,8 @@ public readonly record struct SkyLook(
         float azimuth = MathF.PI * Math.Clamp(dayFraction, -0.25f, 1.25f);
         bool sunUp = elevation > -2f && dayFraction is > -0.1f and < 1.1f;
 
-        // 0 in full night, 1 once the sun is 20 degrees up; warmth peaks as it touches the horizon.
-        float daylight = SmoothStep(-8f, 20f, sunUp ? elevation : -90f);
+        // 0 in full night, 1 once the sun is 32 degrees up; warmth peaks as it touches the horizon.
+        float daylight = SmoothStep(-8f, 32f, sunUp ? elevation : -90f);
         float warmth = sunUp
             ? SmoothStep(-6f, 2f, elevation) * (1f - SmoothStep(4f, 22f, elevation))
             : 0f;
@@ -87,16 +87,17 @@ public readonly record struct SkyLook(
         Vector3 ambient = Vector3.Lerp(NightAmbient, DayAmbient, daylight);
         ambient = Vector3.Lerp(ambient, new Vector3(0.42f, 0.3f, 0.3f), warmth * 0.5f);
         Vector3 ground = DayGround * (0.25f + 0.75f * daylight);
-        float exposure = 1f + 0.5f * (1f - daylight);
+        float exposure = 1f + 0.3f * (1f - daylight);
 
         WeatherTraits traits = WeatherTraits.Of(weather);
         float cover = traits.Cover;
         // Clouds dim and cool the direct light, grey the sky and thicken the haze.
         lightIntensity *= 1f - 0.8f * cover;
-        float skyDim = 1f - 0.45f * cover;
+        // Round sunrise and sunset the whole sky is dimmer than by day, the more so under cloud.
+        float skyDim = (1f - 0.6f * cover) * (1f - 0.45f * warmth);
         zenith = Vector3.Lerp(zenith, Grey(horizon) * 0.45f, cover) * skyDim;
-        horizon = Vector3.Lerp(horizon, Grey(horizon), cover * 0.85f) * skyDim;
-        ambient *= 1f - 0.25f * cover;
+        horizon = Vector3.Lerp(horizon, Grey(horizon), cover * 0.6f) * skyDim;
+        ambient *= (1f - 0.4f * cover) * (1f - 0.3f * warmth);
         Vector3 fog = Vector3.Lerp(horizon, Grey(horizon), 0.3f);
         float glow = 0.35f * (1f - cover);
 

@@ -164,10 +164,10 @@ public sealed class SkyRig : Behaviour
                 emitter.EmissionRate = RainPerEmitterPerSecond * amount;
                 emitter.StartSpeed = new Vector2(9f, 12f);
                 emitter.StartLifetime = new Vector2(1f, 1.3f);
-                emitter.StartSize = new Vector2(0.035f, 0.05f);
+                emitter.StartSize = new Vector2(0.03f, 0.045f);
                 emitter.GravityModifier = 1f;
-                emitter.StartColor = new Vector4(0.72f, 0.77f, 0.86f, 0.55f);
-                emitter.EndColor = new Vector4(0.72f, 0.77f, 0.86f, 0.35f);
+                emitter.StartColor = new Vector4(0.6f, 0.65f, 0.74f, 0.5f);
+                emitter.EndColor = new Vector4(0.6f, 0.65f, 0.74f, 0.35f);
             }
             emitter.MaxParticles = 2000;
             _emitters[i] = emitter;

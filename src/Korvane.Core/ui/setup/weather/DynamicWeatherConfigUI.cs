@@ -171,15 +171,8 @@ public static class DynamicWeatherConfigUI
     public static void BuildWeatherSection(BattleConfigCtrl ctrl, DynamicWeatherConfig config)
     {
         ctrl.AddBox("DW_Weather");
-        ctrl.AddToggle(
-            "DW_DynamicWeather",
-            config.dynamicWeather,
-            on =>
-            {
-                config.dynamicWeather = on;
-                DynamicWeatherManager.SaveConfig();
-            }
-        );
+        // The sky holds one weather through a battle, so the record's changing-weather switch
+        // has no row of its own; presets still carry it.
         ctrl.AddOptionToggle(
             "DW_Weather",
             WeatherModeOptions,
