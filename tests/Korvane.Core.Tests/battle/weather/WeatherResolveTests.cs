@@ -207,3 +207,44 @@ public sealed class WeatherResolveTests
 
     static float Luminance(Vector3 c) => Vector3.Dot(c, new Vector3(0.2126f, 0.7152f, 0.0722f));
 }
+
+[Collection(StaticStateCollection.Name)]
+public sealed class SkyRigTests : IDisposable
+{
+    private readonly Korvane.Engine.Scenes.GameObject _sunObject = new("sun");
+    private readonly Korvane.Engine.Rendering.Light _sun;
+
+    public SkyRigTests()
+    {
+        _sun = _sunObject.AddComponent<Korvane.Engine.Rendering.Light>();
+        _sun.Intensity = 1.3f;
+        Korvane.Engine.Rendering.RenderSettings.FogDensity = 0.0007f;
+    }
+
+    public void Dispose() => Korvane.Engine.Scenes.EngineObject.DestroyImmediate(_sunObject);
+
+    private static SkyRig Show(WeatherAPI weather)
+    {
+        var rig = new Korvane.Engine.Scenes.GameObject("sky").AddComponent<SkyRig>();
+        rig.Show(new WeatherChoice(18, 30, weather, TimeProgressModeAPI.None));
+        return rig;
+    }
+
+    [Fact]
+    public void The_sky_takes_over_the_sun_and_haze_and_gives_them_back_unless_the_next_scene_set_its_own()
+    {
+        SkyRig rig = Show(WeatherAPI.HeavyRain);
+        Assert.Equal(rig.Look.FogDensity, Korvane.Engine.Rendering.RenderSettings.FogDensity);
+        Assert.Equal(rig.Look.LightIntensity, _sun.Intensity);
+        Korvane.Engine.Scenes.EngineObject.DestroyImmediate(rig.GameObject);
+        Assert.Equal(
+            (0.0007f, 1.3f),
+            (Korvane.Engine.Rendering.RenderSettings.FogDensity, _sun.Intensity)
+        );
+
+        rig = Show(WeatherAPI.Foggy);
+        Korvane.Engine.Rendering.RenderSettings.FogDensity = 0.002f;
+        Korvane.Engine.Scenes.EngineObject.DestroyImmediate(rig.GameObject);
+        Assert.Equal(0.002f, Korvane.Engine.Rendering.RenderSettings.FogDensity);
+    }
+}
