@@ -137,6 +137,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
             return;
         }
         GameDataManager.OfflineMode.Set(true);
+        Weather.DynamicWeatherManager.Apply(Engine.Timing.RandomSource.Shared);
         SetupBattleEnv();
         loaded?.Invoke();
     }

@@ -22,6 +22,42 @@ internal static class SetUpControls
         return null;
     }
 
+    /// <summary>The "&gt;" (or with <paramref name="next"/> false the "&lt;") arrow of the option row labelled with <paramref name="labelKey"/>.</summary>
+    public static Button? Arrow(string labelKey, bool next = true)
+    {
+        var labels = new List<Label>();
+        StartScenarios.Find<Element>("gen_ContentContainer")?.Query(labels, name: "row-label");
+        foreach (Label label in labels)
+        {
+            if (label.Text == LocalizationManager.Get(labelKey) && label.Parent is { } row)
+            {
+                var arrows = new List<Button>();
+                row.Query(arrows, className: "g-picker-arrow");
+                return arrows.Count == 2 ? arrows[next ? 1 : 0] : null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The radio item that shows the text of <paramref name="labelKey"/>.</summary>
+    public static Element? Radio(string labelKey)
+    {
+        var labels = new List<Label>();
+        StartScenarios.Find<Element>("gen_ContentContainer")?.Query(labels, name: "radio-label");
+        foreach (Label label in labels)
+        {
+            if (label.Text == LocalizationManager.Get(labelKey))
+            {
+                return label.Parent;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Scrolls the form so that <paramref name="element"/> is in view.</summary>
+    public static void Reveal(Element element) =>
+        StartScenarios.Find<ScrollArea>("gen_ContentScroll")?.ScrollTo(element);
+
     /// <summary>The navigation item of set-up section <paramref name="index"/>.</summary>
     public static Element? Section(int index) =>
         StartScenarios.Find<Element>("gen_SidebarNav") is { } nav && nav.ChildCount > index

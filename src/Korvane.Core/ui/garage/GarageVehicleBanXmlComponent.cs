@@ -12,9 +12,28 @@ public sealed class GarageVehicleBanXmlComponent : GarageXmlComponent
 {
     VehicleInfo? _vehicle;
 
-    /// <summary>Whether the ban list keeps <paramref name="vehicle"/> from the bots.</summary>
-    public static bool IsBanned(IReadOnlyCollection<string> banList, VehicleInfo vehicle) =>
-        banList.Contains(vehicle.GetLoadGUID()) || banList.Contains(vehicle.GetVehicleName());
+    /// <summary>
+    /// Whether the ban list keeps <paramref name="vehicle"/> from the bots. Entries are compared
+    /// trimmed, as a hand-edited settings file may pad them; blank entries ban nothing.
+    /// </summary>
+    public static bool IsBanned(IReadOnlyCollection<string> banList, VehicleInfo vehicle)
+    {
+        string guid = vehicle.GetLoadGUID();
+        string name = vehicle.GetVehicleName();
+        foreach (string? entry in banList)
+        {
+            if (string.IsNullOrWhiteSpace(entry))
+            {
+                continue;
+            }
+            string trimmed = entry.Trim();
+            if (trimmed == guid || trimmed == name)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public override void AddListeners()
     {
@@ -62,14 +81,17 @@ public sealed class GarageVehicleBanXmlComponent : GarageXmlComponent
         List<string> banList = settings.GetCommonData().bpVehicleList;
         if (allowed)
         {
-            bool removedGuid = banList.Remove(vehicle.GetLoadGUID());
-            bool removedName = banList.Remove(vehicle.GetVehicleName());
-            if (removedGuid || removedName)
+            string guid = vehicle.GetLoadGUID();
+            string name = vehicle.GetVehicleName();
+            int removed = banList.RemoveAll(entry =>
+                entry?.Trim() is { } trimmed && (trimmed == guid || trimmed == name)
+            );
+            if (removed > 0)
             {
                 settings.SaveStorage();
             }
         }
-        else if (!banList.Contains(vehicle.GetLoadGUID()))
+        else if (!IsBanned(banList, vehicle))
         {
             banList.Add(vehicle.GetLoadGUID());
             settings.SaveStorage();

@@ -125,6 +125,7 @@ public abstract class ModeSetupForm
                 map => SelectedMap = map
             );
         }
+        Dialog.AddWeatherSection();
     }
 
     /// <summary>

@@ -213,18 +213,19 @@ public sealed class GarageStripTests : IDisposable
     [Fact]
     public void Taking_a_vehicle_off_the_bots_keeps_it_out_of_their_pool_until_it_is_given_back()
     {
-        // An older ban-list entry names the vehicle instead of its GUID.
-        _road.Settings.GetCommonData().bpVehicleList.Add("Brann");
+        // An older ban-list entry names the vehicle instead of its GUID; a hand edit padded it
+        // and left a blank line, which bans nothing.
+        _road.Settings.GetCommonData().bpVehicleList.AddRange(["  Brann ", " "]);
         Card("Brann").Click();
         Toggle bots = _view.BotUsageToggle!;
         Assert.False(bots.Value);
         bots.Value = true;
-        Assert.Empty(_road.Settings.GetCommonData().bpVehicleList);
+        Assert.Equal([" "], _road.Settings.GetCommonData().bpVehicleList);
 
         Card("Tordal").Click();
         Assert.True(bots.Value);
         bots.Value = false;
-        Assert.Equal(["tordal"], _road.Settings.GetCommonData().bpVehicleList);
+        Assert.Equal([" ", "tordal"], _road.Settings.GetCommonData().bpVehicleList);
         Assert.True(_road.Settings.IsSaveRequested);
 
         var request = new Korvane.Ui.Setup.BattleLaunchRequest(

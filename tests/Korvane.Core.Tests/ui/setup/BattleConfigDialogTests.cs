@@ -27,8 +27,8 @@ public sealed class BattleConfigDialogTests : IDisposable
 
     public void Dispose() => _road.Dispose();
 
-    /// <summary>A real press and release of the left button over the middle of <paramref name="element"/>.</summary>
-    private void PointerClick(Element element, bool nearCorner = false)
+    /// <summary>Lays the panel out and waits until it takes input.</summary>
+    private void Settle()
     {
         _road.Panels.Frame();
         // A panel that just opened holds input back for a frame, as a click must not fall through.
@@ -36,6 +36,12 @@ public sealed class BattleConfigDialogTests : IDisposable
         {
             UiSystem.Screen.Update(UiSystem.ScreenSize, _uiTime += 0.5);
         } while (UiSystem.Screen.IsInputSuspended);
+    }
+
+    /// <summary>A real press and release of the left button over the middle of <paramref name="element"/>.</summary>
+    private void PointerClick(Element element, bool nearCorner = false)
+    {
+        Settle();
         UiRect bound = element.WorldBound;
         float scale = element.Panel?.Scale ?? 1f;
         var at =
@@ -245,5 +251,84 @@ public sealed class BattleConfigDialogTests : IDisposable
         Assert.False(_dialog.IsDialogShown);
         _form.View.DialogConfirmButton!.Click();
         Assert.Equal(["exit", "cancel", "confirm"], runs);
+    }
+
+    private Button PickerArrow(string labelKey, bool next = true)
+    {
+        var arrows = new List<Button>();
+        _form.Rows(labelKey)[0].Query(arrows, className: "g-picker-arrow");
+        return arrows[next ? 1 : 0];
+    }
+
+    private Element RadioItem(string labelKey)
+    {
+        var labels = new List<Label>();
+        _form.View.ContentContainer!.Query(labels, name: "radio-label");
+        Element item = labels.Find(l => l.Text == _road.English[labelKey])!.Parent!;
+        Settle();
+        _form.View.ContentScroll!.ScrollTo(item);
+        return item;
+    }
+
+    [Fact]
+    public void The_weather_section_writes_the_stored_record_and_shows_only_the_rows_of_its_modes()
+    {
+        var config = _road.Settings.GetCommonData().dynamicWeatherConfig;
+        _dialog.AddWeatherSection();
+        Assert.Empty(_form.Rows("DW_Time"));
+
+        PickerArrow("DIY_Weather").Click();
+        Assert.True(config.enabled);
+        PointerClick(RadioItem("DW_TimePreset_Dusk"));
+        PointerClick(RadioItem("DW_Weather_HeavyRain"));
+        Assert.Equal((4, 7), (config.timePreset, config.specificWeather));
+
+        // Exact time swaps the presets for hour and minute; the weather's pool keeps turn-on order.
+        PickerArrow("DW_Time").Click();
+        Assert.Equal((1, 1), (_form.Rows("DW_Hour").Count, _form.Rows("DW_Minute").Count));
+        Assert.Empty(_form.Rows("DW_RandomPreset"));
+        _form.Slider("DW_Hour").Value = 21;
+        PickerArrow("DW_Weather").Click();
+        PickerArrow("DW_Weather_Storm").Click();
+        PickerArrow("DW_Weather_LightRain").Click();
+        PickerArrow("DW_Weather_Storm", next: false).Click();
+        PickerArrow("DW_Weather_Storm").Click();
+        Assert.Equal((1, 21, 1), (config.timeMode, config.exactHour, config.weatherMode));
+        Assert.Equal([6, 10], config.allowedWeathers);
+
+        PickerArrow("DIY_Weather", next: false).Click();
+        Assert.False(config.enabled);
+        Assert.Empty(_form.Rows("DW_Time"));
+    }
+
+    [Fact]
+    public void A_weather_preset_saved_under_a_name_loads_back_into_the_form_and_deletes()
+    {
+        var config = _road.Settings.GetCommonData().dynamicWeatherConfig;
+        config.enabled = true;
+        config.timePreset = 4;
+        _dialog.AddWeatherSection();
+
+        _form.Rows("Save")[0].Q<Button>("row-btn")!.Click();
+        _form.View.DialogContent!.Q<TextField>("dw-preset-name")!.Value = "  wet dusk ";
+        _form.View.DialogConfirmButton!.Click();
+        Assert.False(_dialog.IsDialogShown);
+        PointerClick(RadioItem("DW_TimePreset_Noon"));
+        Assert.Equal(2, config.timePreset);
+
+        _form.Rows("Load")[0].Q<Button>("row-btn")!.Click();
+        Element list = _form.View.DialogContent!;
+        Assert.Equal("wet dusk", list.Q<Label>()!.Text);
+        list.Q<Button>("dw-preset-load")!.Click();
+        Assert.Equal(4, config.timePreset);
+        Assert.False(_dialog.IsDialogShown);
+        Assert.True(
+            RadioItem("DW_TimePreset_Dusk").HasClass(ContentBuilderComponent.RadioActiveClass)
+        );
+
+        _form.Rows("Load")[0].Q<Button>("row-btn")!.Click();
+        _form.View.DialogContent!.Q<Button>("dw-preset-delete")!.Click();
+        Assert.Empty(_road.Settings.GetCommonData().dynamicWeatherPresets);
+        Assert.Equal(_road.English["DW_NoPresets"], _form.View.DialogContent!.Q<Label>()!.Text);
     }
 }

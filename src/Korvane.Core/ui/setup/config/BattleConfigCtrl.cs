@@ -176,6 +176,15 @@ public sealed class BattleConfigCtrl : UIGameComponent
 
     public void AddBox(string? title) => ContentBuilder?.AddBox(title);
 
+    /// <summary>The time-of-day and weather section of the player's stored record, where the sky is drawn.</summary>
+    public void AddWeatherSection()
+    {
+        if (Korvane.Battle.Weather.DynamicWeatherManager.IsSupported)
+        {
+            DynamicWeatherConfigUI.Build(this, Korvane.Battle.Weather.DynamicWeatherManager.Config);
+        }
+    }
+
     public Element? AddEmbeddedContainer(string containerName) =>
         ContentBuilder?.AddEmbeddedContainer(containerName);
 

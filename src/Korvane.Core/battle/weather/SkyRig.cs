@@ -1,0 +1,234 @@
+using System.Numerics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Battle.Weather;
+
+/// <summary>
+/// The simulated sky of a battle: it takes over the map's sun, sky, ambient light and fog for the
+/// chosen time and weather, lets the clock run when asked, and rains or snows around the camera.
+/// Destroyed with the battle scene, it gives the map's values back unless the next scene has
+/// already set its own.
+/// </summary>
+public sealed class SkyRig : Behaviour
+{
+    /// <summary>A whole day passes in ten minutes while the simulated clock runs.</summary>
+    public const float SimulatedMinutesPerSecond = 24f * 60f / 600f;
+
+    const float RealMinutesPerSecond = 1f / 60f;
+
+    // Precipitation falls from a grid of emitters above the camera.
+    const int EmitterRows = 4;
+    const float EmitterSpacingMetres = 9f;
+    const float EmitterHeightMetres = 14f;
+    const float RainPerEmitterPerSecond = 160f;
+    const float SnowPerEmitterPerSecond = 60f;
+
+    static Material? s_precipitation;
+
+    readonly ParticleSystem[] _emitters = new ParticleSystem[EmitterRows * EmitterRows];
+    Snapshot _before;
+    Snapshot _applied;
+    Light? _sun;
+    float _minutesPerSecond;
+    bool _shown;
+
+    /// <summary>The clock time shown, in hours from midnight (0 to 24).</summary>
+    public float Hours { get; private set; }
+
+    public WeatherAPI Weather { get; private set; }
+
+    public SkyLook Look { get; private set; }
+
+    /// <summary>Live rain or snow particles round the camera.</summary>
+    public int PrecipitationCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (ParticleSystem? emitter in _emitters)
+            {
+                count += emitter?.ParticleCount ?? 0;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>Shows <paramref name="choice"/> from now on.</summary>
+    public void Show(WeatherChoice choice)
+    {
+        _sun = RenderWorld.FindSun();
+        _before = Snapshot.Take(_sun);
+        Hours = choice.Hour + choice.Minute / 60f;
+        Weather = choice.Weather;
+        _minutesPerSecond = choice.Progress switch
+        {
+            TimeProgressModeAPI.Simulated => SimulatedMinutesPerSecond,
+            TimeProgressModeAPI.OneDay or TimeProgressModeAPI.SystemTime => RealMinutesPerSecond,
+            _ => 0f,
+        };
+        _shown = true;
+        ApplyLook();
+        BuildPrecipitation();
+    }
+
+    protected override void Update()
+    {
+        if (!_shown || _minutesPerSecond <= 0f)
+        {
+            return;
+        }
+        Hours = (Hours + _minutesPerSecond * Clock.DeltaTime / 60f) % 24f;
+        ApplyLook();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Camera.Main is { } eye)
+        {
+            Transform.Position = eye.Transform.Position;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // A scene that has set its own look meanwhile keeps it.
+        if (_shown && Snapshot.Take(_sun) == _applied)
+        {
+            _before.Restore(_sun);
+        }
+    }
+
+    void ApplyLook()
+    {
+        float hour = MathF.Floor(Hours);
+        Look = SkyLook.At(hour, (Hours - hour) * 60f, Weather);
+        RenderSettings.SkyZenithColor = Look.SkyZenith;
+        RenderSettings.SkyHorizonColor = Look.SkyHorizon;
+        RenderSettings.AmbientSkyColor = Look.AmbientSky;
+        RenderSettings.AmbientGroundColor = Look.AmbientGround;
+        RenderSettings.FogColor = Look.FogColor;
+        RenderSettings.FogDensity = Look.FogDensity;
+        RenderSettings.SunGlow = Look.SunGlow;
+        RenderSettings.Exposure = Look.Exposure;
+        if (_sun is { } sun)
+        {
+            sun.Transform.Rotation = Engine.Maths.Rotations.LookRotation(Look.LightDirection);
+            sun.Color = Look.LightColor;
+            sun.Intensity = Look.LightIntensity;
+        }
+        _applied = Snapshot.Take(_sun);
+    }
+
+    void BuildPrecipitation()
+    {
+        WeatherTraits traits = WeatherTraits.Of(Weather);
+        if (traits.Rain <= 0f && traits.Snow <= 0f)
+        {
+            return;
+        }
+        bool snow = traits.Snow > traits.Rain;
+        float amount = snow ? traits.Snow : traits.Rain;
+        float half = (EmitterRows - 1) * EmitterSpacingMetres * 0.5f;
+        for (int i = 0; i < _emitters.Length; i++)
+        {
+            var holder = new GameObject("Precipitation");
+            holder.Transform.SetParent(Transform, false);
+            holder.Transform.LocalPosition = new Vector3(
+                (i % EmitterRows) * EmitterSpacingMetres - half,
+                EmitterHeightMetres,
+                (i / EmitterRows) * EmitterSpacingMetres - half
+            );
+            holder.Transform.LocalRotation = Engine.Maths.Rotations.LookRotation(
+                -Vector3.UnitY,
+                Vector3.UnitZ
+            );
+            ParticleSystem emitter = holder.AddComponent<ParticleSystem>();
+            emitter.SharedMaterial = s_precipitation ??= PrecipitationMaterial();
+            emitter.Seed = 0x5241494E + i * 7919;
+            emitter.ConeAngle = 28f;
+            emitter.EndSizeMultiplier = 1f;
+            if (snow)
+            {
+                emitter.EmissionRate = SnowPerEmitterPerSecond * amount;
+                emitter.StartSpeed = new Vector2(1f, 2f);
+                emitter.StartLifetime = new Vector2(7f, 9f);
+                emitter.StartSize = new Vector2(0.06f, 0.1f);
+                emitter.GravityModifier = 0.01f;
+                emitter.StartColor = new Vector4(1f, 1f, 1f, 0.9f);
+                emitter.EndColor = new Vector4(1f, 1f, 1f, 0.7f);
+            }
+            else
+            {
+                emitter.EmissionRate = RainPerEmitterPerSecond * amount;
+                emitter.StartSpeed = new Vector2(9f, 12f);
+                emitter.StartLifetime = new Vector2(1f, 1.3f);
+                emitter.StartSize = new Vector2(0.03f, 0.045f);
+                emitter.GravityModifier = 1f;
+                emitter.StartColor = new Vector4(0.6f, 0.65f, 0.74f, 0.5f);
+                emitter.EndColor = new Vector4(0.6f, 0.65f, 0.74f, 0.35f);
+            }
+            emitter.MaxParticles = 2000;
+            _emitters[i] = emitter;
+        }
+    }
+
+    static Material PrecipitationMaterial() =>
+        new(ShaderCatalog.Particle, "weather-precipitation")
+        {
+            Blend = BlendMode.AlphaBlend,
+            RenderQueue = RenderQueue.Transparent,
+            DepthWrite = false,
+            Cull = CullMode.Off,
+        };
+
+    /// <summary>The values the rig changes, to give them back.</summary>
+    readonly record struct Snapshot(
+        Vector3 Zenith,
+        Vector3 Horizon,
+        Vector3 Ambient,
+        Vector3 Ground,
+        Vector3 Fog,
+        float FogDensity,
+        float Glow,
+        float Exposure,
+        Quaternion SunRotation,
+        Vector3 SunColor,
+        float SunIntensity
+    )
+    {
+        public static Snapshot Take(Light? sun) =>
+            new(
+                RenderSettings.SkyZenithColor,
+                RenderSettings.SkyHorizonColor,
+                RenderSettings.AmbientSkyColor,
+                RenderSettings.AmbientGroundColor,
+                RenderSettings.FogColor,
+                RenderSettings.FogDensity,
+                RenderSettings.SunGlow,
+                RenderSettings.Exposure,
+                sun is { IsAlive: true } ? sun.Transform.Rotation : Quaternion.Identity,
+                sun is { IsAlive: true } ? sun.Color : Vector3.Zero,
+                sun is { IsAlive: true } ? sun.Intensity : 0f
+            );
+
+        public void Restore(Light? sun)
+        {
+            RenderSettings.SkyZenithColor = Zenith;
+            RenderSettings.SkyHorizonColor = Horizon;
+            RenderSettings.AmbientSkyColor = Ambient;
+            RenderSettings.AmbientGroundColor = Ground;
+            RenderSettings.FogColor = Fog;
+            RenderSettings.FogDensity = FogDensity;
+            RenderSettings.SunGlow = Glow;
+            RenderSettings.Exposure = Exposure;
+            if (sun is { IsAlive: true })
+            {
+                sun.Transform.Rotation = SunRotation;
+                sun.Color = SunColor;
+                sun.Intensity = SunIntensity;
+            }
+        }
+    }
+}
