@@ -35,7 +35,10 @@ internal static class PanelViews
             ? Engine.Ui.UiIconSet.Parse(icons, IconsFile)
             : null;
         PopMessageManager.TemplateSource = () =>
-            ReadUiFile(uiFolder, "canvas/" + PopMessageManager.TemplateName + CanvasTemplates.Extension);
+            ReadUiFile(
+                uiFolder,
+                "canvas/" + PopMessageManager.TemplateName + CanvasTemplates.Extension
+            );
     }
 
     /// <summary>Reads and parses one view; problems in the files are logged, a missing file gives null.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Vehicle.Appearance;
 using Korvane.Engine.Rendering;
+using Korvane.Vehicle.Appearance;
 
 namespace Korvane.Core.Tests.Vehicle.Appearance;
 
