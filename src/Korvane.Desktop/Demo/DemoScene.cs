@@ -10,7 +10,7 @@ namespace Korvane.Desktop.Demo;
 
 /// <summary>
 /// The scene the executable shows until the game boots: rolling hills in afternoon sun, a few hulls
-/// on them, rocks and trees with levels of detail, a track of instanced links, smoke, a trail and a line.
+/// on them running on tracks of instanced links, rocks and trees with levels of detail, smoke, a trail and a line.
 /// </summary>
 internal static class DemoScene
 {
@@ -20,6 +20,9 @@ internal static class DemoScene
     private const string BuiltInFolder = "BuiltInRes";
     private const float TreeScreenHeightCutoff = 0.02f;
 
+    /// <summary>Half the hull's width plus half a link: each track runs just outside the hull's flank.</summary>
+    private const float TrackOffset = 2.0f;
+
     public static Camera Build()
     {
         SetLook();
@@ -28,7 +31,6 @@ internal static class DemoScene
         var rng = new RandomSource(7);
         AddHulls(terrain);
         AddRocksAndTrees(terrain, rng);
-        AddTrackLinks(terrain);
         AddEffects(terrain);
         return AddCamera(terrain);
     }
@@ -130,6 +132,9 @@ internal static class DemoScene
         var hull = PrimitiveMeshes.Box(new Vector3(3.4f, 1.2f, 6.8f));
         var turret = PrimitiveMeshes.Box(new Vector3(2.4f, 0.8f, 3f));
         var barrel = PrimitiveMeshes.Cylinder(0.12f, 0.1f, 4.5f, 12);
+        var link = PrimitiveMeshes.Box(new Vector3(0.6f, 0.08f, 0.16f));
+        var metal = Material.CreateLit(new Vector4(0.18f, 0.17f, 0.16f, 1), 0.5f, "track");
+        metal.SetFloat("_Metallic", 0.6f);
         ReadOnlySpan<(float X, float Z, float Yaw)> places =
         [
             (8, 40, 200),
@@ -151,6 +156,8 @@ internal static class DemoScene
                 Quaternion.Identity
             );
             Part(top, barrel, steel, new Vector3(0, 0.1f, 3.6f), Rotations.FromEuler(90f, 0, 0));
+            AddTrackLoop(root, link, metal, -TrackOffset);
+            AddTrackLoop(root, link, metal, TrackOffset);
             i++;
         }
     }
@@ -307,26 +314,22 @@ internal static class DemoScene
         }
     }
 
-    /// <summary>A loop of 160 links around a hull-sized oval, as a tracked vehicle carries.</summary>
-    private static void AddTrackLinks(TerrainData data)
+    /// <summary>
+    /// One side's track: a loop of 160 links along the hull's flank, its lower run on the ground
+    /// under the hull (the hull's centre rides 0.9 m up) and its upper run level with the hull's belt.
+    /// </summary>
+    private static void AddTrackLoop(GameObject hull, Mesh link, Material metal, float side)
     {
-        var link = PrimitiveMeshes.Box(new Vector3(0.6f, 0.08f, 0.16f));
-        var metal = Material.CreateLit(new Vector4(0.18f, 0.17f, 0.16f, 1), 0.5f, "track");
-        metal.SetFloat("_Metallic", 0.6f);
         var root = new GameObject("Track");
-        root.Transform.LocalPosition = Ground(data, -4, 30) + new Vector3(0, 0.1f, 0);
-        root.Transform.LocalRotation = OnSlope(data, -4, 30, 20);
+        root.Transform.SetParent(hull.Transform, false);
+        root.Transform.LocalPosition = new Vector3(side, -0.3f, 0);
         const int Links = 160;
         for (var i = 0; i < Links; i++)
         {
             var t = (float)i / Links * MathF.Tau;
             var go = new GameObject("Link");
             go.Transform.SetParent(root.Transform, false);
-            go.Transform.LocalPosition = new Vector3(
-                0,
-                0.6f + 0.55f * MathF.Sin(t),
-                3.2f * MathF.Cos(t)
-            );
+            go.Transform.LocalPosition = new Vector3(0, 0.55f * MathF.Sin(t), 3.2f * MathF.Cos(t));
             go.Transform.LocalRotation = Rotations.FromEuler(-t * 180f / MathF.PI, 0, 0);
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.Mesh = link;

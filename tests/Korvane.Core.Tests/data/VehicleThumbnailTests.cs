@@ -114,7 +114,7 @@ public sealed class VehicleThumbnailTests : IDisposable
     static (int, int) Size(UiImage? image) => image is null ? (0, 0) : (image.Width, image.Height);
 
     /// <summary>A grey PNG of the given size.</summary>
-    static byte[] Png(int width, int height)
+    internal static byte[] Png(int width, int height)
     {
         using var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);

@@ -62,6 +62,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildEffects));
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "modes"), "*.modes.json"))
+        {
+            jobs.Add((file, BuildModes));
+        }
         if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
         {
             jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
@@ -178,6 +182,16 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         var package = new PackageWriter(SafePath.Confine(builtIn, name), name, appearance.Guid);
         Appearance.AppearancePackage.Build(appearance, sourceRoot, package);
         package.Save(1, "Camouflages, decals and tech trees");
+        return name;
+    }
+
+    private string BuildModes(string source, string builtIn)
+    {
+        var modes = Modes.ModePackage.Read(source);
+        var name = Modes.ModePackage.PackageName;
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, modes.Guid);
+        Modes.ModePackage.Build(modes, Path.Combine(sourceRoot, "vehicles"), package);
+        package.Save(1, "Mode cards and their pictures");
         return name;
     }
 

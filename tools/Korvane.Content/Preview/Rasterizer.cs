@@ -69,7 +69,11 @@ public sealed class Rasterizer
         _focal = height * 0.5f / MathF.Tan(verticalFovDegrees * MathF.PI / 360f);
     }
 
-    public void Draw(ModelNode root, IReadOnlyDictionary<string, Surface> surfaces)
+    public void Draw(ModelNode root, IReadOnlyDictionary<string, Surface> surfaces) =>
+        Draw(root, surfaces, Matrix4x4.Identity);
+
+    /// <summary>Draws a model placed in the scene by <paramref name="world"/>.</summary>
+    public void Draw(ModelNode root, IReadOnlyDictionary<string, Surface> surfaces, Matrix4x4 world)
     {
         foreach (var node in Enumerate(root))
         {
@@ -82,7 +86,7 @@ public sealed class Rasterizer
             {
                 continue;
             }
-            Draw(node.Mesh, node.RootTransform(), surfaces);
+            Draw(node.Mesh, node.RootTransform() * world, surfaces);
         }
     }
 
@@ -131,14 +135,30 @@ public sealed class Rasterizer
         Triangle(a, b, c, albedo * (SunColour * sun * 1.1f + SkyColour * sky + new Vector3(0.06f)));
     }
 
+    /// <summary>A footprint box in its own frame, and the transform from the world into that frame.</summary>
+    public readonly record struct Shadow(Bounds Box, Matrix4x4 ToLocal);
+
     /// <summary>Distance over which haze reaches two thirds of its strength; 0 for none.</summary>
     public float HazeMetres { get; set; }
 
     /// <summary>A flat ground disc with a soft shadow under the given footprint.</summary>
-    public void Ground(Vector3 centre, float radius, Vector3 colour, Bounds shadow)
+    public void Ground(Vector3 centre, float radius, Vector3 colour, Bounds shadow) =>
+        Ground(centre, radius, colour, [new Shadow(shadow, Matrix4x4.Identity)]);
+
+    /// <summary>
+    /// A flat ground disc with a soft shadow under each of the given footprints, cut into
+    /// <paramref name="cells"/> by <paramref name="cells"/> squares.
+    /// </summary>
+    public void Ground(
+        Vector3 centre,
+        float radius,
+        Vector3 colour,
+        Shadow[] shadows,
+        int cells = 64
+    )
     {
         // A grid of small cells rather than one fan, so cells behind the eye drop out alone.
-        const int Cells = 64;
+        var Cells = cells;
         var cell = radius * 2 / Cells;
         for (var z = 0; z < Cells; z++)
         {
@@ -149,13 +169,13 @@ public sealed class Rasterizer
                 var b = p + new Vector3(cell, 0, 0);
                 var c = p + new Vector3(cell, 0, cell);
                 var d = p + new Vector3(0, 0, cell);
-                Triangle(a, b, c, colour, shadow);
-                Triangle(a, c, d, colour, shadow);
+                Triangle(a, b, c, colour, shadows);
+                Triangle(a, c, d, colour, shadows);
             }
         }
     }
 
-    private void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 colour, Bounds? shadow = null)
+    private void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 colour, Shadow[]? shadows = null)
     {
         var pa = Project(a);
         var pb = Project(b);
@@ -196,25 +216,32 @@ public sealed class Rasterizer
                 }
                 _depth[index] = depth;
                 var shade = colour;
-                if (shadow is { } box)
+                if (shadows is { Length: > 0 })
                 {
                     var world =
                         (a * w0 / pa.Z + b * w1 / pb.Z + c * w2 / pc.Z)
                         / (w0 / pa.Z + w1 / pb.Z + w2 / pc.Z);
-                    shade *= ShadowAt(world, box);
+                    var light = 1f;
+                    foreach (var box in shadows)
+                    {
+                        light = MathF.Min(light, ShadowAt(world, box));
+                    }
+                    shade *= light;
                 }
                 _colour[index] = shade;
             }
         }
     }
 
-    private static float ShadowAt(Vector3 world, Bounds box)
+    private static float ShadowAt(Vector3 world, Shadow shadow)
     {
         // The sun's shadow of the footprint, offset away from the sun and softened at its edge.
-        var offset = new Vector2(-SunDirection.X, -SunDirection.Z) * (box.Size.Y * 0.6f);
+        var box = shadow.Box;
+        var sun = Vector3.TransformNormal(SunDirection, shadow.ToLocal);
+        var at = Vector3.Transform(world, shadow.ToLocal);
+        var offset = new Vector2(-sun.X, -sun.Z) * (box.Size.Y * 0.6f);
         var local =
-            new Vector2(world.X, world.Z)
-            - (new Vector2(box.Center.X, box.Center.Z) + offset * 0.5f);
+            new Vector2(at.X, at.Z) - (new Vector2(box.Center.X, box.Center.Z) + offset * 0.5f);
         var half = new Vector2(box.Size.X, box.Size.Z) * 0.5f + new Vector2(0.2f);
         var d = Vector2.Max(Vector2.Abs(local) - half, Vector2.Zero).Length();
         return 0.55f + 0.45f * Math.Clamp(d / 0.8f, 0, 1);

@@ -95,20 +95,7 @@ public static class VehiclePackage
         Vector3 eye
     )
     {
-        var bounds = Geometry.Bounds.Empty;
-        foreach (var node in model.Descendants())
-        {
-            if (node.Mesh is not null && node.Layer == 0)
-            {
-                var local = node.Mesh.Bounds();
-                if (!local.IsEmpty)
-                {
-                    bounds = bounds
-                        .Include(Vector3.Transform(local.Min, node.RootTransform()))
-                        .Include(Vector3.Transform(local.Max, node.RootTransform()));
-                }
-            }
-        }
+        var bounds = VisibleBounds(model);
         // Frame the body, not the aerials: aim a little above the middle of the hull's height.
         var target = new Vector3(bounds.Center.X, 1.1f, bounds.Center.Z);
         var size = new Vector2(bounds.Size.X, bounds.Size.Z).Length() * 1.05f;
@@ -123,5 +110,25 @@ public static class VehiclePackage
         );
         raster.Draw(model, surfaces);
         return raster.EncodePng(Supersample);
+    }
+
+    /// <summary>The box round the model's visible meshes (hit plates and modules left out), in the model's frame.</summary>
+    public static Geometry.Bounds VisibleBounds(ModelNode model)
+    {
+        var bounds = Geometry.Bounds.Empty;
+        foreach (var node in model.Descendants())
+        {
+            if (node.Mesh is not null && node.Layer == 0)
+            {
+                var local = node.Mesh.Bounds();
+                if (!local.IsEmpty)
+                {
+                    bounds = bounds
+                        .Include(Vector3.Transform(local.Min, node.RootTransform()))
+                        .Include(Vector3.Transform(local.Max, node.RootTransform()));
+                }
+            }
+        }
+        return bounds;
     }
 }

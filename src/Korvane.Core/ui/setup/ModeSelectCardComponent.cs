@@ -22,6 +22,9 @@ public sealed class ModeSelectCardComponent : UIChildComponent
 
     ModeSelectPanel_ViewBinding? view => RootUI?.ViewResource as ModeSelectPanel_ViewBinding;
 
+    /// <summary>One source per card picture load started since the last refresh.</summary>
+    readonly List<CancellationTokenSource> _ctsList = [];
+
     public override void OnActivate()
     {
         base.OnActivate();
@@ -93,6 +96,7 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         {
             return;
         }
+        CancelAllLoading();
         grid.Clear();
         ModeCard? picked = ModeCard.Picked;
         foreach (ModeCard mode in ModeCard.Offered)
@@ -104,6 +108,18 @@ public sealed class ModeSelectCardComponent : UIChildComponent
             if (card.Q<Image>("card-picture") is { } picture)
             {
                 picture.Icon = mode.Icon;
+            }
+            if (card.Q("card-bg") is { } background)
+            {
+                background.BackgroundPicture = null;
+                var loading = new CancellationTokenSource();
+                _ctsList.Add(loading);
+                _ = ModeCardPicture.LoadAsync(
+                    background,
+                    card.Q<Image>("card-picture"),
+                    mode.Guid,
+                    loading.Token
+                );
             }
             card.Q<Label>("card-title").SetText(LocalizationManager.Get(mode.TitleKey));
             card.Q<Label>("card-desc").SetText(LocalizationManager.Get(mode.ShortDescriptionKey));
@@ -117,6 +133,22 @@ public sealed class ModeSelectCardComponent : UIChildComponent
             card.Clicked += () => Pick(mode);
             grid.Add(card);
         }
+    }
+
+    public override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        CancelAllLoading();
+    }
+
+    void CancelAllLoading()
+    {
+        foreach (CancellationTokenSource loading in _ctsList)
+        {
+            loading.Cancel();
+            loading.Dispose();
+        }
+        _ctsList.Clear();
     }
 
     /// <summary>Picks <paramref name="mode"/>, closes the choice and opens its set-up.</summary>

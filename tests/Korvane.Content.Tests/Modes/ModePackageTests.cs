@@ -1,0 +1,91 @@
+using Korvane.Content.Modes;
+using Korvane.Content.Packaging;
+using Korvane.Data;
+using Korvane.Engine.Ui;
+using Korvane.Framework.Config;
+using Korvane.Ui.Setup;
+
+namespace Korvane.Content.Tests.Modes;
+
+/// <summary>
+/// Every mode the mode choice offers gets a container the game can read, whose record names a
+/// picture the container really holds.
+/// </summary>
+public sealed class ModePackageTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(
+        Path.GetTempPath(),
+        "korvane-modes-" + Guid.NewGuid().ToString("N")
+    );
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, true);
+        }
+    }
+
+    private static string Source => Path.Combine(StockContent.Root, "modes", "stock.modes.json");
+
+    [Fact]
+    public async Task Every_offered_mode_has_a_container_with_its_own_picture()
+    {
+        var package = new PackageWriter(_folder, ModePackage.PackageName, "modes-test");
+        ModePackage.Build(
+            ModePackage.Read(Source),
+            Path.Combine(StockContent.Root, "vehicles"),
+            package
+        );
+        package.Save(1, "test");
+        ConfigTypeTable.RegisterAll();
+
+        var pictures = new List<byte[]>();
+        foreach (var mode in ModeCard.Offered)
+        {
+            var container = Directory
+                .GetFiles(_folder, "*" + ModePackage.Extension)
+                .Select(ConfigMemoryData.Open)
+                .SingleOrDefault(c => c?.Guid == mode.Guid);
+            Assert.True(container is not null, $"no container for {mode.TitleKey}");
+            var record = Assert.IsType<ModeMiscConfig>(container.LoadConfig());
+            Assert.Equal(EConfigType.ModeMisc, container.ConfigType);
+            Assert.Equal(mode.TitleKey, record.title.localizeTableKey);
+            var file = record.modeHorizonSprite?.fileName;
+            Assert.False(string.IsNullOrEmpty(file));
+            var bytes = await container.LoadAssetBytesAsync(file, CancellationToken.None);
+            Assert.NotNull(bytes);
+            using var image = UiImage.Decode(bytes);
+            Assert.NotNull(image);
+            Assert.Equal(ModePackage.PictureWidth, image.Width);
+            Assert.Equal(ModePackage.PictureHeight, image.Height);
+            Assert.DoesNotContain(pictures, seen => seen.AsSpan().SequenceEqual(bytes));
+            pictures.Add(bytes);
+        }
+    }
+
+    [Theory]
+    [InlineData(
+        "\"vehicle\": \"brann\"",
+        "\"vehicle\": \"nosuch\"",
+        "modes[0].vehicles[0].vehicle"
+    )]
+    [InlineData("\"eye\": [-2, 4.8, -25]", "\"eye\": [-2, 4.8]", "modes[0]: eye")]
+    [InlineData("\"name\": \"skirmish\"", "\"name\": \"\"", "modes[0]: name")]
+    public void A_broken_description_names_the_field(string good, string bad, string named)
+    {
+        Directory.CreateDirectory(_folder);
+        var text = File.ReadAllText(Source);
+        Assert.Contains(good, text);
+        var broken = Path.Combine(_folder, "broken.modes.json");
+        File.WriteAllText(broken, text.Replace(good, bad));
+        var error = Assert.Throws<InvalidDataException>(() =>
+            ModePackage.Build(
+                ModePackage.Read(broken),
+                Path.Combine(StockContent.Root, "vehicles"),
+                new PackageWriter(Path.Combine(_folder, "out"), "x", "x")
+            )
+        );
+        Assert.Contains(named, error.Message);
+    }
+}
