@@ -108,7 +108,11 @@ public sealed class RecordCheck(
                 }
                 break;
             case "CamouflageData":
-                RequireFile("mask", record["mask"]?.GetValue<string>() ?? "");
+                // Without a mask picture the paint shader draws the pattern itself.
+                if (record["mask"]?.GetValue<string>() is { Length: > 0 } mask)
+                {
+                    RequireFile("mask", mask);
+                }
                 break;
             case "VehicleDecalData":
                 var pictures = record["texList"] as JsonArray ?? [];

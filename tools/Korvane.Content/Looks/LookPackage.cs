@@ -67,6 +67,7 @@ public static class LookPackage
             }
             var record = new JsonObject
             {
+                ["className"] = "CamouflageData",
                 ["texType"] = 0,
                 ["season"] = seasonNumber,
                 ["r"] = Colour(pattern, "r", path),
