@@ -96,47 +96,12 @@ internal static class ArmourScenarios
                     records.Add(damaged.DamageInfo.Clone());
             }
         );
-        for (int i = 0; i < Parking.Length; i++)
-        {
-            int index = i;
-            int team = index == Shooter ? 0 : 1;
-            scenario = scenario
-                .Do(
-                    index == Shooter ? "park the shooter's tank" : "park target " + (index + 1),
-                    context =>
-                    {
-                        ProvingGround ground = context.Get<ProvingGround>();
-                        Vector2 spot = Parking[index];
-                        var at = new Vector3(
-                            spot.X,
-                            ground.HeightAt(spot.X, spot.Y) + 0.6f,
-                            spot.Y
-                        );
-                        // Targets, not the player's own tank: that one is shielded for its first seconds.
-                        context.Set(
-                            new Spawning(
-                                LabTank.SpawnAsync(
-                                    Brann,
-                                    at,
-                                    0f,
-                                    CancellationToken.None,
-                                    InstanceNetType.Bot,
-                                    team: team
-                                )
-                            )
-                        );
-                    }
-                )
-                .WaitUntil(
-                    "tank " + (index + 1) + " is built from its package",
-                    c => c.Get<Spawning>().Task.IsCompleted,
-                    600
-                )
-                .Do(
-                    "take tank " + (index + 1),
-                    c => Tanks(c).Add(c.Get<Spawning>().Task.GetAwaiter().GetResult())
-                );
-        }
+        scenario = scenario.ParkTanks(
+            Brann,
+            Parking,
+            Shooter,
+            index => index == Shooter ? "park the shooter's tank" : "park target " + (index + 1)
+        );
         return scenario
             .Do(
                 "watch the first target and man the shooter's gun",
@@ -499,8 +464,6 @@ internal static class ArmourScenarios
     private static VehicleArmour Armour(LabTank tank) =>
         tank.Root.GameObject.GetComponent<VehicleArmour>()
         ?? throw new InvalidOperationException("The tank has no armour.");
-
-    private sealed record Spawning(Task<LabTank> Task);
 
     /// <summary>Solid shot of a lab gun.</summary>
     private sealed class LabShot : AbstractPenetrateBullet

@@ -46,19 +46,7 @@ internal static class CameraBattleScenarios
         return new Scenario(
             "camera-armour",
             "The armour view colours a Brann's plates by thickness, then by whether its own shell gets through at 10 m and at 2 km, sloped plates thicker to the eye.",
-            context =>
-            {
-                QualitySettings.Apply(QualityLevel.High);
-                PostEffects.Reset();
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, 0f) + 0.6f, 0f);
-                context.Set(
-                    new Duel(
-                        LabTank.SpawnAsync(Brann, at, 150f, CancellationToken.None),
-                        Task.FromResult<LabTank>(null!)
-                    )
-                );
-            }
+            SpawnAlone
         )
             .WaitUntil("the Brann is built", context => context.Get<Duel>().Player.IsCompleted, 600)
             .Do(
@@ -128,19 +116,7 @@ internal static class CameraBattleScenarios
         return new Scenario(
             "camera-garage",
             "The garage camera orbits the shown vehicle with a left-button drag, and the showcase glides through its shots with a fade between them until the mouse moves.",
-            context =>
-            {
-                QualitySettings.Apply(QualityLevel.High);
-                PostEffects.Reset();
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, 0f) + 0.6f, 0f);
-                context.Set(
-                    new Duel(
-                        LabTank.SpawnAsync(Brann, at, 150f, CancellationToken.None),
-                        Task.FromResult<LabTank>(null!)
-                    )
-                );
-            }
+            SpawnAlone
         )
             .WaitUntil("the Brann is built", context => context.Get<Duel>().Player.IsCompleted, 600)
             .Do(
@@ -211,6 +187,21 @@ internal static class CameraBattleScenarios
         public float Scroll => 0f;
 
         public bool Held { get; set; }
+    }
+
+    /// <summary>The player's Brann alone at the centre of the proving ground, turned 150° from north; the duel has no enemy.</summary>
+    private static void SpawnAlone(ScenarioContext context)
+    {
+        QualitySettings.Apply(QualityLevel.High);
+        PostEffects.Reset();
+        var ground = context.Set(ProvingGround.Build());
+        var at = new Vector3(0f, ground.HeightAt(0f, 0f) + 0.6f, 0f);
+        context.Set(
+            new Duel(
+                LabTank.SpawnAsync(Brann, at, 150f, CancellationToken.None),
+                Task.FromResult<LabTank>(null!)
+            )
+        );
     }
 
     /// <summary>Two Branns on the proving ground, the player's facing north and the enemy's side-on to it.</summary>

@@ -67,45 +67,7 @@ internal static class FireAndAmmoScenarios
                 context.Set(new List<LabTank>());
             }
         );
-        for (int i = 0; i < Parking.Length; i++)
-        {
-            int index = i;
-            scenario = scenario
-                .Do(
-                    "park tank " + (index + 1),
-                    context =>
-                    {
-                        ProvingGround ground = context.Get<ProvingGround>();
-                        Vector2 spot = Parking[index];
-                        var at = new Vector3(
-                            spot.X,
-                            ground.HeightAt(spot.X, spot.Y) + 0.6f,
-                            spot.Y
-                        );
-                        context.Set(
-                            new Spawning(
-                                LabTank.SpawnAsync(
-                                    Brann,
-                                    at,
-                                    0f,
-                                    CancellationToken.None,
-                                    InstanceNetType.Bot,
-                                    team: index == Shooter ? 0 : 1
-                                )
-                            )
-                        );
-                    }
-                )
-                .WaitUntil(
-                    "tank " + (index + 1) + " is built from its package",
-                    c => c.Get<Spawning>().Task.IsCompleted,
-                    600
-                )
-                .Do(
-                    "take tank " + (index + 1),
-                    c => Tanks(c).Add(c.Get<Spawning>().Task.GetAwaiter().GetResult())
-                );
-        }
+        scenario = scenario.ParkTanks(Brann, Parking, Shooter, index => "park tank " + (index + 1));
         scenario = scenario
             .Do(
                 "watch the first target",
@@ -308,6 +270,4 @@ internal static class FireAndAmmoScenarios
     }
 
     private static List<LabTank> Tanks(ScenarioContext context) => context.Get<List<LabTank>>();
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

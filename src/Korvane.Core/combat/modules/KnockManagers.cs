@@ -57,30 +57,56 @@ public sealed class DefaultKnockManager : AbstractKnockManager
     public override ModuleKnockdownType GetKnockdownType() => ModuleKnockdownType.none;
 }
 
+/// <summary>A rule that counts the vehicle's modules: the crew apart from the other parts.</summary>
+public abstract class ModuleCountKnockManager : AbstractKnockManager
+{
+    private protected List<InternalModule> _internalModules = [];
+    private protected int _totalCrewNumber;
+    private protected int _totalModuleNumber;
+
+    private protected void InitModules(IArmorOwner? vehicle, List<InternalModule> internalModules)
+    {
+        Init(new AbstractKnockManagerConfig(vehicle));
+        _internalModules = internalModules;
+        _totalCrewNumber = VehicleModuleUtil.GetCrewCount(_internalModules);
+        _totalModuleNumber = _internalModules.Count - _totalCrewNumber;
+    }
+
+    /// <summary>
+    /// Parts other than crew still standing are no more than <paramref name="share"/> of them, or
+    /// <paramref name="least"/> where that is more.
+    /// </summary>
+    private protected bool FewMainPartsLeft(float share, int least)
+    {
+        int limit = Math.Max(least, (int)MathF.Floor(_totalModuleNumber * share));
+        return _totalModuleNumber - VehicleModuleUtil.GetDestroyedModuleCount(_internalModules)
+            <= limit;
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _internalModules = [];
+        _totalCrewNumber = 0;
+        _totalModuleNumber = 0;
+    }
+}
+
 public readonly record struct TankModuleKnockManagerConfig(
     IArmorOwner? Vehicle,
     List<InternalModule> InternalModules
 );
 
 /// <summary>Ground vehicles: ammunition, structure, main parts, lost functions, then crew.</summary>
-public sealed class TankModuleKnockManager : AbstractKnockManager
+public sealed class TankModuleKnockManager : ModuleCountKnockManager
 {
     const float MainPartShare = 0.25f;
     const int LeastMainParts = 2;
     const float CrewShare = 0.25f;
     const int LeastCrew = 2;
 
-    List<InternalModule> _internalModules = [];
-    int _totalCrewNumber;
-    int _totalModuleNumber;
-
-    public void Init(TankModuleKnockManagerConfig config)
-    {
-        Init(new AbstractKnockManagerConfig(config.Vehicle));
-        _internalModules = config.InternalModules;
-        _totalCrewNumber = VehicleModuleUtil.GetCrewCount(_internalModules);
-        _totalModuleNumber = _internalModules.Count - _totalCrewNumber;
-    }
+    public void Init(TankModuleKnockManagerConfig config) =>
+        InitModules(config.Vehicle, config.InternalModules);
 
     public override ModuleKnockdownType GetKnockdownType()
     {
@@ -97,11 +123,7 @@ public sealed class TankModuleKnockManager : AbstractKnockManager
         {
             return GetFinalKnockdownType(ModuleKnockdownType.main_structure);
         }
-        int limit = Math.Max(LeastMainParts, (int)MathF.Floor(_totalModuleNumber * MainPartShare));
-        if (
-            _totalModuleNumber - VehicleModuleUtil.GetDestroyedModuleCount(_internalModules)
-            <= limit
-        )
+        if (FewMainPartsLeft(MainPartShare, LeastMainParts))
         {
             return GetFinalKnockdownType(ModuleKnockdownType.main_part);
         }
@@ -145,14 +167,6 @@ public sealed class TankModuleKnockManager : AbstractKnockManager
 
     bool AllDestroyed(EInternalModuleType type) =>
         VehicleModuleUtil.IsModuleXAllDestroyed(_internalModules, type);
-
-    public override void OnRecycled()
-    {
-        base.OnRecycled();
-        _internalModules = [];
-        _totalCrewNumber = 0;
-        _totalModuleNumber = 0;
-    }
 }
 
 public readonly record struct FlightModuleKnockManagerConfig(
@@ -161,7 +175,7 @@ public readonly record struct FlightModuleKnockManagerConfig(
 );
 
 /// <summary>Aircraft: ammunition, pilots, engines, main parts, then structure.</summary>
-public sealed class FlightModuleKnockManager : AbstractKnockManager
+public sealed class FlightModuleKnockManager : ModuleCountKnockManager
 {
     /// <summary>Share of the structure's hit points at or below which it fails.</summary>
     public const float MainStructureCriticalThreshold = 0.25f;
@@ -169,17 +183,8 @@ public sealed class FlightModuleKnockManager : AbstractKnockManager
     const float MainPartShare = 0.5f;
     const int LeastMainParts = 2;
 
-    List<InternalModule> _internalModules = [];
-    int _totalCrewNumber;
-    int _totalModuleNumber;
-
-    public void Init(FlightModuleKnockManagerConfig config)
-    {
-        Init(new AbstractKnockManagerConfig(config.Vehicle));
-        _internalModules = config.InternalModules;
-        _totalCrewNumber = VehicleModuleUtil.GetCrewCount(_internalModules);
-        _totalModuleNumber = _internalModules.Count - _totalCrewNumber;
-    }
+    public void Init(FlightModuleKnockManagerConfig config) =>
+        InitModules(config.Vehicle, config.InternalModules);
 
     public override ModuleKnockdownType GetKnockdownType()
     {
@@ -195,11 +200,7 @@ public sealed class FlightModuleKnockManager : AbstractKnockManager
         {
             return ModuleKnockdownType.main_part;
         }
-        int limit = Math.Max(LeastMainParts, (int)MathF.Floor(_totalModuleNumber * MainPartShare));
-        if (
-            _totalModuleNumber - VehicleModuleUtil.GetDestroyedModuleCount(_internalModules)
-            <= limit
-        )
+        if (FewMainPartsLeft(MainPartShare, LeastMainParts))
         {
             return ModuleKnockdownType.main_part;
         }
@@ -231,14 +232,6 @@ public sealed class FlightModuleKnockManager : AbstractKnockManager
             }
         }
         return max > 0 && current <= MainStructureCriticalThreshold * max;
-    }
-
-    public override void OnRecycled()
-    {
-        base.OnRecycled();
-        _internalModules = [];
-        _totalCrewNumber = 0;
-        _totalModuleNumber = 0;
     }
 }
 

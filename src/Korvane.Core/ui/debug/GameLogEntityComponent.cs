@@ -41,7 +41,6 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
     }
 
     readonly List<EntityListItem> _entityListItems = [];
-    readonly List<EntityListItem> _scratch = [];
     readonly List<CompTreeItem> _compTreeItems = [];
     readonly List<CompTreeItem> _compScratch = [];
     bool _compSelectionChanged;

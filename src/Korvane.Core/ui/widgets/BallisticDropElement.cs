@@ -26,19 +26,22 @@ public sealed class BallisticDropElement : Element
     public const float LegendH = 22;
     public const float LegendMargin = 6;
 
-    private static readonly UiColor ColMinorGrid = Rgba(1, 1, 1, 0.04f);
-    private static readonly UiColor ColMajorGrid = Rgba(1, 1, 1, 0.1f);
-    private static readonly UiColor ColAxis = Rgba(0.55f, 0.55f, 0.6f, 0.9f);
-    private static readonly UiColor ColTick = Rgba(0.55f, 0.55f, 0.6f, 0.9f);
-    private static readonly UiColor ColCurve = Rgba(202 / 255f, 170 / 255f, 87 / 255f, 0.95f);
-    private static readonly UiColor ColMarker = Rgba(1, 1, 1, 0.6f);
-    private static readonly UiColor ColEndpoint = Rgba(220 / 255f, 80 / 255f, 80 / 255f, 0.9f);
-    private static readonly UiColor ColLegendBg = Rgba(0.08f, 0.08f, 0.14f, 0.85f);
-    private static readonly UiColor ColFrame = Rgba(1, 1, 1, 0.08f);
-    private static readonly UiColor ColLegendText = Rgba(0.85f, 0.85f, 0.88f, 0.8f);
+    private static readonly UiColor ColCurve = ChartParts.Rgba(
+        202 / 255f,
+        170 / 255f,
+        87 / 255f,
+        0.95f
+    );
+    private static readonly UiColor ColMarker = ChartParts.Rgba(1, 1, 1, 0.6f);
+    private static readonly UiColor ColEndpoint = ChartParts.Rgba(
+        220 / 255f,
+        80 / 255f,
+        80 / 255f,
+        0.9f
+    );
 
     private readonly ProjectileManager _projectile = new();
-    private readonly Element _overlay = new();
+    private readonly Element _overlay = ChartParts.NewOverlay();
     private readonly Vector2[] _curve = new Vector2[CurveSamples + 1];
     private float _velocity;
     private float _gravity;
@@ -52,12 +55,6 @@ public sealed class BallisticDropElement : Element
     public BallisticDropElement()
     {
         PickingMode = PickingMode.Ignore;
-        _overlay.PickingMode = PickingMode.Ignore;
-        _overlay.Style.Position = Position.Absolute;
-        _overlay.Style.Left = 0;
-        _overlay.Style.Top = 0;
-        _overlay.Style.Right = 0;
-        _overlay.Style.Bottom = 0;
         Add(_overlay);
         CustomPaint += (_, p) => Draw(p);
         RegisterCallback<GeometryChangedEvent>(OnGeometryChanged);
@@ -179,25 +176,49 @@ public sealed class BallisticDropElement : Element
         if (!Drawable)
             return;
         Chart c = ChartLayout();
-        DrawXGrid(p, c, _xStep, ColMinorGrid);
-        DrawYGrid(p, c, _yStep, ColMinorGrid);
-        DrawXGrid(p, c, MajorStep(_xStep), ColMajorGrid);
-        DrawYGrid(p, c, MajorStep(_yStep), ColMajorGrid);
-        p.Line(new Vector2(c.L, c.T), new Vector2(c.R, c.T), ColAxis, 1.5f, roundCaps: false);
-        p.Line(new Vector2(c.L, c.T), new Vector2(c.L, c.B), ColAxis, 1.5f, roundCaps: false);
+        DrawXGrid(p, c, _xStep, ChartParts.MinorGrid);
+        DrawYGrid(p, c, _yStep, ChartParts.MinorGrid);
+        DrawXGrid(p, c, MajorStep(_xStep), ChartParts.MajorGrid);
+        DrawYGrid(p, c, MajorStep(_yStep), ChartParts.MajorGrid);
+        p.Line(
+            new Vector2(c.L, c.T),
+            new Vector2(c.R, c.T),
+            ChartParts.Axis,
+            1.5f,
+            roundCaps: false
+        );
+        p.Line(
+            new Vector2(c.L, c.T),
+            new Vector2(c.L, c.B),
+            ChartParts.Axis,
+            1.5f,
+            roundCaps: false
+        );
         for (int k = 1; k * _xStep <= _maxRange; k++)
         {
             float x = X(c, k * _xStep);
             if (x > c.R - 2)
                 break;
-            p.Line(new Vector2(x, c.T), new Vector2(x, c.T + 4), ColTick, 1, roundCaps: false);
+            p.Line(
+                new Vector2(x, c.T),
+                new Vector2(x, c.T + 4),
+                ChartParts.Tick,
+                1,
+                roundCaps: false
+            );
         }
         for (int k = 1; k * _yStep <= _maxDrop; k++)
         {
             float y = Y(c, k * _yStep);
             if (y > c.B - 2)
                 break;
-            p.Line(new Vector2(c.L, y), new Vector2(c.L + 4, y), ColTick, 1, roundCaps: false);
+            p.Line(
+                new Vector2(c.L, y),
+                new Vector2(c.L + 4, y),
+                ChartParts.Tick,
+                1,
+                roundCaps: false
+            );
         }
         for (int i = 0; i <= CurveSamples; i++)
         {
@@ -216,7 +237,7 @@ public sealed class BallisticDropElement : Element
                 new Vector2(c.R, c.B),
                 new Vector2(c.L, c.B),
             ],
-            ColFrame,
+            ChartParts.Frame,
             1,
             closed: true
         );
@@ -299,15 +320,18 @@ public sealed class BallisticDropElement : Element
         }
         // Inside the plot under the origin, where the curve is still flat: beside the axis it met the tick labels.
         AddTickLabel(c.L + 6, c.T + 14, "\u2193 m", TextAlign.Left, "g-chart-axis-title");
-        Element legend = MakeLegendContainer(
+        Element legend = ChartParts.NewLegendBox(
             c.R - LegendW - LegendMargin,
             c.T + LegendMargin,
-            LegendW
+            LegendW,
+            "4px 6px"
         );
-        AddLegendRow(
+        _overlay.Add(legend);
+        ChartParts.AddLegendRow(
             legend,
             ColCurve,
-            string.Create(CultureInfo.CurrentCulture, $"V\u2080 = {_velocity:0} m/s")
+            string.Create(CultureInfo.CurrentCulture, $"V\u2080 = {_velocity:0} m/s"),
+            marginBottom: "1px"
         );
     }
 
@@ -344,43 +368,6 @@ public sealed class BallisticDropElement : Element
         _overlay.Add(label);
     }
 
-    private Element MakeLegendContainer(float x, float y, float w)
-    {
-        var box = new Element { PickingMode = PickingMode.Ignore };
-        box.Style.Position = Position.Absolute;
-        box.Style.Left = x;
-        box.Style.Top = y;
-        box.Style.Width = w;
-        box.Style.TrySet("padding", "4px 6px", out _);
-        box.Style.BackgroundColor = ColLegendBg;
-        box.Style.TrySet("border-radius", "3px", out _);
-        box.Style.TrySet("border-width", "1px", out _);
-        box.Style.BorderColor = ColFrame;
-        _overlay.Add(box);
-        return box;
-    }
-
-    private static void AddLegendRow(Element container, UiColor dotColor, string text)
-    {
-        var row = new Element { PickingMode = PickingMode.Ignore };
-        row.Style.FlexDirection = FlexDirection.Row;
-        row.Style.TrySet("align-items", "center", out _);
-        row.Style.TrySet("margin-bottom", "1px", out _);
-        var dot = new Element { PickingMode = PickingMode.Ignore };
-        dot.Style.Width = 8;
-        dot.Style.Height = 8;
-        dot.Style.TrySet("border-radius", "4px", out _);
-        dot.Style.BackgroundColor = dotColor;
-        dot.Style.TrySet("margin-right", "6px", out _);
-        dot.Style.FlexShrink = 0;
-        var label = new Label(text) { PickingMode = PickingMode.Ignore };
-        label.Style.FontSize = 13;
-        label.Style.Color = ColLegendText;
-        row.Add(dot);
-        row.Add(label);
-        container.Add(row);
-    }
-
     private void OnGeometryChanged(GeometryChangedEvent e)
     {
         if (e.Target != this || !_hasData)
@@ -391,12 +378,4 @@ public sealed class BallisticDropElement : Element
             MarkDirtyRepaint();
         }
     }
-
-    private static UiColor Rgba(float r, float g, float b, float a) =>
-        new(
-            (byte)MathF.Round(r * 255),
-            (byte)MathF.Round(g * 255),
-            (byte)MathF.Round(b * 255),
-            (byte)MathF.Round(a * 255)
-        );
 }

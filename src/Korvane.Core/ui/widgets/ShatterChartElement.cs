@@ -37,14 +37,6 @@ public sealed class ShatterChartElement : Element
     /// <summary>Below this the cone's inner angle counts as zero and the tier is one solid sector.</summary>
     private const float HollowConeDegrees = 0.1f;
 
-    private static readonly UiColor ColMinorGrid = Rgba(1, 1, 1, 0.04f);
-    private static readonly UiColor ColMajorGrid = Rgba(1, 1, 1, 0.1f);
-    private static readonly UiColor ColAxis = Rgba(0.55f, 0.55f, 0.6f, 0.9f);
-    private static readonly UiColor ColTick = Rgba(0.55f, 0.55f, 0.6f, 0.9f);
-    private static readonly UiColor ColLegendBg = Rgba(0.08f, 0.08f, 0.14f, 0.85f);
-    private static readonly UiColor ColFrame = Rgba(1, 1, 1, 0.08f);
-    private static readonly UiColor ColLegendText = Rgba(0.85f, 0.85f, 0.88f, 0.8f);
-
     private static readonly Vector4[] KineticTiers =
     [
         new(0, 230 / 255f, 1, 0.35f),
@@ -58,7 +50,7 @@ public sealed class ShatterChartElement : Element
         new(1, 0, 163 / 255f, 0.12f),
     ];
 
-    private readonly Element _overlay = new();
+    private readonly Element _overlay = ChartParts.NewOverlay();
     private ShatterTier[] _shatter = [];
     private bool _isHeat;
     private bool _hasData;
@@ -72,12 +64,6 @@ public sealed class ShatterChartElement : Element
     public ShatterChartElement()
     {
         PickingMode = PickingMode.Ignore;
-        _overlay.PickingMode = PickingMode.Ignore;
-        _overlay.Style.Position = Position.Absolute;
-        _overlay.Style.Left = 0;
-        _overlay.Style.Top = 0;
-        _overlay.Style.Right = 0;
-        _overlay.Style.Bottom = 0;
         Add(_overlay);
         CustomPaint += (_, p) => Draw(p);
         RegisterCallback<GeometryChangedEvent>(OnGeometryChanged);
@@ -177,15 +163,15 @@ public sealed class ShatterChartElement : Element
         if (!Drawable)
             return;
         Chart c = ComputeLayout();
-        DrawXGrid(p, c, _step, ColMinorGrid);
-        DrawYGrid(p, c, _step, ColMinorGrid);
-        DrawXGrid(p, c, 5 * _step, ColMajorGrid);
+        DrawXGrid(p, c, _step, ChartParts.MinorGrid);
+        DrawYGrid(p, c, _step, ChartParts.MinorGrid);
+        DrawXGrid(p, c, 5 * _step, ChartParts.MajorGrid);
         var origin = new Vector2(PadLeft, c.Cy);
-        p.Line(origin, new Vector2(c.R, c.Cy), ColAxis, 1.5f, roundCaps: false);
+        p.Line(origin, new Vector2(c.R, c.Cy), ChartParts.Axis, 1.5f, roundCaps: false);
         p.Line(
             new Vector2(PadLeft, PadTop),
             new Vector2(PadLeft, c.Bot),
-            ColAxis,
+            ChartParts.Axis,
             1.5f,
             roundCaps: false
         );
@@ -196,7 +182,7 @@ public sealed class ShatterChartElement : Element
                 new Vector2(c.R - 6, c.Cy - 3),
                 new Vector2(c.R - 6, c.Cy + 3),
             ],
-            ColAxis
+            ChartParts.Axis
         );
         for (int i = 0; i < _shatter.Length; i++)
         {
@@ -221,7 +207,7 @@ public sealed class ShatterChartElement : Element
                 new Vector2(c.R, c.Bot),
                 new Vector2(PadLeft, c.Bot),
             ],
-            ColFrame,
+            ChartParts.Frame,
             1,
             closed: true
         );
@@ -280,7 +266,7 @@ public sealed class ShatterChartElement : Element
             p.Line(
                 new Vector2(x, c.Cy - 3),
                 new Vector2(x, c.Cy + 3),
-                ColTick,
+                ChartParts.Tick,
                 1,
                 roundCaps: false
             );
@@ -292,7 +278,7 @@ public sealed class ShatterChartElement : Element
                 p.Line(
                     new Vector2(PadLeft - 3, c.Cy - e),
                     new Vector2(PadLeft + 3, c.Cy - e),
-                    ColTick,
+                    ChartParts.Tick,
                     1,
                     roundCaps: false
                 );
@@ -300,7 +286,7 @@ public sealed class ShatterChartElement : Element
                 p.Line(
                     new Vector2(PadLeft - 3, c.Cy + e),
                     new Vector2(PadLeft + 3, c.Cy + e),
-                    ColTick,
+                    ChartParts.Tick,
                     1,
                     roundCaps: false
                 );
@@ -406,16 +392,12 @@ public sealed class ShatterChartElement : Element
 
     private void AddLegend(Chart c)
     {
-        var box = new Element { PickingMode = PickingMode.Ignore };
-        box.Style.Position = Position.Absolute;
-        box.Style.Left = c.R - _legendW - LegendMargin;
-        box.Style.Top = 16;
-        box.Style.Width = _legendW;
-        box.Style.TrySet("padding", "3px 6px", out _);
-        box.Style.BackgroundColor = ColLegendBg;
-        box.Style.TrySet("border-radius", "3px", out _);
-        box.Style.TrySet("border-width", "1px", out _);
-        box.Style.BorderColor = ColFrame;
+        Element box = ChartParts.NewLegendBox(
+            c.R - _legendW - LegendMargin,
+            16,
+            _legendW,
+            "3px 6px"
+        );
         CultureInfo culture = CultureInfo.CurrentCulture;
         for (int i = 0; i < _shatter.Length; i++)
         {
@@ -426,33 +408,13 @@ public sealed class ShatterChartElement : Element
                     : string.Create(culture, $"0-{t.AngleMax}°");
             Vector4 dot = GetTierColor(i, _isHeat);
             dot.W = 0.8f;
-            AddLegendRow(
+            ChartParts.AddLegendRow(
                 box,
                 ToColor(dot),
                 string.Create(culture, $"T{i}: {t.Distance}m  ×{t.Count}  {angles}")
             );
         }
         _overlay.Add(box);
-    }
-
-    private static void AddLegendRow(Element container, UiColor dotColor, string text)
-    {
-        var row = new Element { PickingMode = PickingMode.Ignore };
-        row.Style.FlexDirection = FlexDirection.Row;
-        row.Style.TrySet("align-items", "center", out _);
-        var dot = new Element { PickingMode = PickingMode.Ignore };
-        dot.Style.Width = 8;
-        dot.Style.Height = 8;
-        dot.Style.TrySet("border-radius", "4px", out _);
-        dot.Style.BackgroundColor = dotColor;
-        dot.Style.TrySet("margin-right", "6px", out _);
-        dot.Style.FlexShrink = 0;
-        var label = new Label(text) { PickingMode = PickingMode.Ignore };
-        label.Style.FontSize = 13;
-        label.Style.Color = ColLegendText;
-        row.Add(dot);
-        row.Add(label);
-        container.Add(row);
     }
 
     /// <summary>Middle right or upper centre, as the chart places its tick labels.</summary>
@@ -493,13 +455,5 @@ public sealed class ShatterChartElement : Element
         }
     }
 
-    private static UiColor ToColor(Vector4 c) => Rgba(c.X, c.Y, c.Z, c.W);
-
-    private static UiColor Rgba(float r, float g, float b, float a) =>
-        new(
-            (byte)MathF.Round(r * 255),
-            (byte)MathF.Round(g * 255),
-            (byte)MathF.Round(b * 255),
-            (byte)MathF.Round(a * 255)
-        );
+    private static UiColor ToColor(Vector4 c) => ChartParts.Rgba(c.X, c.Y, c.Z, c.W);
 }

@@ -50,7 +50,7 @@ internal static class WheelLoadShares
         if (Math.Abs(det) < SingularDeterminant * scale * scale)
         {
             // Wheels in a line (or one wheel): balance along the line only, else share equally.
-            SolveAlongLine(positions, shares, sx, sz, sxx, sxz, szz);
+            SolveAlongLine(positions, shares, sx, sz, sxx, szz);
             return;
         }
         double inv = 1.0 / det;
@@ -66,7 +66,6 @@ internal static class WheelLoadShares
         double sx,
         double sz,
         double sxx,
-        double sxz,
         double szz
     )
     {
