@@ -104,10 +104,15 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     static string SeasonName(MapData.Season season) =>
         LocalizationManager.Get("Season_" + season.ToString());
 
-    static string PatternName(string pattern) =>
-        pattern.Length == 0
-            ? LocalizationManager.Get("CamoNone")
-            : LocalizationManager.Get("Camo_" + pattern);
+    /// <summary>The pattern's text, or its own name for a pattern (of a mod, say) that has none.</summary>
+    static string PatternName(string pattern)
+    {
+        if (pattern.Length == 0)
+        {
+            return LocalizationManager.Get("CamoNone");
+        }
+        return LocalizationManager.TryGet("Camo_" + pattern, out string text) ? text : pattern;
+    }
 
     public void Toggle()
     {
@@ -192,9 +197,15 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         AddSwatch(grid, string.Empty, null, worn);
         if (CamouflageManager.IsValid && CamouflageManager.Instance is { } catalogue)
         {
+            // A vehicle wears the first pattern of a name, so a later one of the same name is
+            // unreachable and would only show a twin swatch marked with it.
+            var listed = new HashSet<string>(StringComparer.Ordinal);
             foreach (CamouflageManager.Entry entry in catalogue.GetSeasonCamo(_season))
             {
-                AddSwatch(grid, entry.Description.name, entry, worn);
+                if (listed.Add(entry.Description.name))
+                {
+                    AddSwatch(grid, entry.Description.name, entry, worn);
+                }
             }
         }
     }

@@ -83,12 +83,17 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     {
         base.AddListeners();
         view?.VehicleSearchField?.ValueChanged += OnSearchChanged;
+        // The strip narrows as the player types, and Escape puts back the committed text.
+        view?.VehicleSearchField?.TextEdited += OnSearchChanged;
+        view?.VehicleSearchField?.Cancelled += OnSearchCancelled;
         view?.RankFilterField?.ValueChanged += OnRankChanged;
     }
 
     public override void RemoveListeners()
     {
         view?.VehicleSearchField?.ValueChanged -= OnSearchChanged;
+        view?.VehicleSearchField?.TextEdited -= OnSearchChanged;
+        view?.VehicleSearchField?.Cancelled -= OnSearchCancelled;
         view?.RankFilterField?.ValueChanged -= OnRankChanged;
         base.RemoveListeners();
     }
@@ -307,9 +312,16 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
 
     void OnSearchChanged(string text)
     {
-        _browser.Keyword = (text ?? string.Empty).Trim();
+        string keyword = (text ?? string.Empty).Trim();
+        if (keyword == _browser.Keyword)
+        {
+            return;
+        }
+        _browser.Keyword = keyword;
         ApplyFilter();
     }
+
+    void OnSearchCancelled() => OnSearchChanged(view?.VehicleSearchField?.Value ?? string.Empty);
 
     void OnRankChanged(string text)
     {

@@ -56,12 +56,17 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
     {
         base.AddListeners();
         view?.VPSearchField?.ValueChanged += OnSearchChanged;
+        // The list narrows as the player types, and Escape puts back the committed text.
+        view?.VPSearchField?.TextEdited += OnSearchChanged;
+        view?.VPSearchField?.Cancelled += OnSearchCancelled;
         view?.VPRankFilterField?.ValueChanged += OnRankChanged;
     }
 
     public override void RemoveListeners()
     {
         view?.VPSearchField?.ValueChanged -= OnSearchChanged;
+        view?.VPSearchField?.TextEdited -= OnSearchChanged;
+        view?.VPSearchField?.Cancelled -= OnSearchCancelled;
         view?.VPRankFilterField?.ValueChanged -= OnRankChanged;
         _searchDebounce?.Pause();
         base.RemoveListeners();
@@ -245,10 +250,17 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
 
     void OnSearchChanged(string text)
     {
-        _browser.Keyword = (text ?? string.Empty).Trim();
+        string keyword = (text ?? string.Empty).Trim();
+        if (keyword == _browser.Keyword)
+        {
+            return;
+        }
+        _browser.Keyword = keyword;
         _searchDebounce?.Cancel();
         _searchDebounce = view?.VPSearchField?.Schedule(RunFilter).StartingIn(SearchDelayMs);
     }
+
+    void OnSearchCancelled() => OnSearchChanged(view?.VPSearchField?.Value ?? string.Empty);
 
     void OnRankChanged(string text)
     {

@@ -4,6 +4,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
@@ -81,6 +82,38 @@ public sealed class GarageStripTests : IDisposable
         _view.RankFilterField.Value = _road.English["All"];
         Assert.Equal(6, Shown().Count);
         Assert.Equal(["All", "2", "3", "4", "5"], _view.RankFilterField.Choices);
+    }
+
+    [Fact]
+    public void The_search_narrows_the_strip_while_typing_and_escape_puts_the_committed_text_back()
+    {
+        TextField search = _view.VehicleSearchField!;
+        Panel panel = search.Panel!;
+        search.Focus();
+        foreach (char c in "tor")
+        {
+            panel.TextInput(c);
+        }
+        Assert.Equal(["Tordal"], Shown());
+        Assert.Equal("1/6", _view.VehicleCountLabel!.Text);
+
+        panel.KeyDown(UiKey.Escape, KeyModifiers.None);
+        Assert.Equal(6, Shown().Count);
+
+        search.Focus();
+        foreach (char c in " gra ")
+        {
+            panel.TextInput(c);
+        }
+        panel.KeyDown(UiKey.Return, KeyModifiers.None);
+        Assert.Equal(["Gravon"], Shown());
+        for (int i = 0; i < 4; i++)
+        {
+            panel.KeyDown(UiKey.Backspace, KeyModifiers.None);
+        }
+        Assert.Equal(6, Shown().Count);
+        panel.KeyDown(UiKey.Escape, KeyModifiers.None);
+        Assert.Equal(["Gravon"], Shown());
     }
 
     [Fact]

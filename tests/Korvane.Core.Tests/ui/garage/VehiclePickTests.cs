@@ -2,6 +2,7 @@ using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
@@ -129,5 +130,40 @@ public sealed class VehiclePickTests : IDisposable
 
         view.VPConfirmButton!.Click();
         Assert.Equal(["Brann"], _picked);
+    }
+
+    [Fact]
+    public void Typing_in_the_search_narrows_the_list_after_a_pause_and_escape_undoes_an_edit()
+    {
+        VehiclePickPanel_ViewBinding view = Open(force: false);
+        VehiclePickCardListComponent list = _road
+            .Shown<VehiclePickXmlCtrl>(UXmlUIEnum.VEHICLE_PICK_PANEL)
+            .Entity!.Get<VehiclePickCardListComponent>()!;
+        TextField search = view.VPSearchField!;
+        Panel panel = search.Panel!;
+        double now = 50;
+        void Pause()
+        {
+            _road.Panels.Frame(0.3);
+            Engine.Ui.UiSystem.Screen.Update(Engine.Ui.UiSystem.ScreenSize, now);
+            now += 1;
+            Engine.Ui.UiSystem.Screen.Update(Engine.Ui.UiSystem.ScreenSize, now);
+        }
+
+        search.Focus();
+        panel.TextInput('b');
+        panel.TextInput('r');
+        Pause();
+        Assert.Equal(["Brann"], list.Filtered.Select(v => v.GetVehicleName()));
+
+        // Losing the focus commits the text; a fresh edit that Escape throws away brings it back.
+        search.Focus();
+        panel.TextInput('x');
+        Pause();
+        Assert.Empty(list.Filtered);
+        search.Focus();
+        panel.KeyDown(UiKey.Escape, KeyModifiers.None);
+        Pause();
+        Assert.Equal(["Brann"], list.Filtered.Select(v => v.GetVehicleName()));
     }
 }
