@@ -28,7 +28,7 @@ public static class ModeCardPicture
     )
     {
         if (
-            ConfigManager.Instance is not { } configs
+            (ConfigManager.IsValid ? ConfigManager.Instance : null) is not { } configs
             || configs.GetConfig<ModeMiscConfig>(modeGuid)?.modeHorizonSprite?.fileName
                 is not { Length: > 0 } file
         )
