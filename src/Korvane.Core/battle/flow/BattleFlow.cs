@@ -52,13 +52,6 @@ public static class BattleFlow
             throw new InvalidOperationException("The packages are not loaded.");
         }
         var random = new RandomSource(FirstBattleSeed + s_battles++);
-        // Module damage alone rarely knocks a tank out yet: battles spend hit points too.
-        if (App.Startup.GameDataManager.DamageMode == App.Startup.EDamageMode.ModuleBased)
-        {
-            App.Startup.GameDataManager.DamageMode = App.Startup
-                .EDamageMode
-                .HybridHealthModuleBased;
-        }
         Func<BattleField> field = () => new BattleField(scheduler, random);
         string player = LocalizationManager.Get("OfflinePlayerName");
         BaseGameMode mode = (request.ModeGuid, request.Settings) switch
