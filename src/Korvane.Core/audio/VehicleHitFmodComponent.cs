@@ -24,9 +24,7 @@ public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodCompon
 
     float _lastRicochetTime = -minBeHitDuration;
     float _lastNotBreakdownTime = -minBeHitDuration;
-    Action<VehicleHitReport>? _onHit;
-    Action<HitBox, IBaseFireSystem?, long>? _onRicochet;
-    VehicleHitPoints? _points;
+    VehicleHitSubscription? _hits;
 
     /// <summary>How many hit sounds of each kind were started.</summary>
     public int PiercedPlayed { get; private set; }
@@ -38,34 +36,15 @@ public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodCompon
     public override void AddListeners()
     {
         base.AddListeners();
-        if (Config.vehicle is not { } root)
+        if (Config.vehicle is { } root)
         {
-            return;
-        }
-        _onHit ??= OnHit;
-        _onRicochet ??= OnRicochet;
-        _points = root.GameObject.GetComponent<VehicleHitPoints>();
-        _points?.Hit += _onHit;
-        if (root.Armour is { } armour)
-        {
-            foreach (var plate in armour.Plates)
-            {
-                plate.Component?.OnRicochet += _onRicochet;
-            }
+            (_hits ??= new VehicleHitSubscription(OnHit, OnRicochet)).Attach(root);
         }
     }
 
     public override void RemoveListeners()
     {
-        _points?.Hit -= _onHit;
-        _points = null;
-        if (Config.vehicle?.Armour is { } armour)
-        {
-            foreach (var plate in armour.Plates)
-            {
-                plate.Component?.OnRicochet -= _onRicochet;
-            }
-        }
+        _hits?.Detach();
         base.RemoveListeners();
     }
 
@@ -117,6 +96,6 @@ public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodCompon
         _lastRicochetTime = -minBeHitDuration;
         _lastNotBreakdownTime = -minBeHitDuration;
         PiercedPlayed = NotPiercedPlayed = RicochetPlayed = 0;
-        _points = null;
+        _hits?.Detach();
     }
 }

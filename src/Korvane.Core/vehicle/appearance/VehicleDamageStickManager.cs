@@ -30,9 +30,7 @@ public sealed class VehicleDamageStickManager : GameComponent<VehicleAttachmentC
 
     readonly Dictionary<DamageStickType, Queue<GameObject>> _spriteQueues = [];
     readonly Dictionary<DamageStickType, List<GameObject>> _damageSticks = [];
-    Action<VehicleHitReport>? _onHit;
-    Action<HitBox, IBaseFireSystem?, long>? _onRicochet;
-    VehicleHitPoints? _points;
+    VehicleHitSubscription? _hits;
 
     /// <summary>Whether the player's graphics settings leave marks.</summary>
     public static bool IsOn =>
@@ -61,34 +59,15 @@ public sealed class VehicleDamageStickManager : GameComponent<VehicleAttachmentC
     public override void AddListeners()
     {
         base.AddListeners();
-        if (Config.Vehicle is not { } root)
+        if (Config.Vehicle is { } root)
         {
-            return;
-        }
-        _onHit ??= OnHit;
-        _onRicochet ??= OnRicochet;
-        _points = root.GameObject.GetComponent<VehicleHitPoints>();
-        _points?.Hit += _onHit;
-        if (root.Armour is { } armour)
-        {
-            foreach (var plate in armour.Plates)
-            {
-                plate.Component?.OnRicochet += _onRicochet;
-            }
+            (_hits ??= new VehicleHitSubscription(OnHit, OnRicochet)).Attach(root);
         }
     }
 
     public override void RemoveListeners()
     {
-        _points?.Hit -= _onHit;
-        _points = null;
-        if (Config.Vehicle?.Armour is { } armour)
-        {
-            foreach (var plate in armour.Plates)
-            {
-                plate.Component?.OnRicochet -= _onRicochet;
-            }
-        }
+        _hits?.Detach();
         base.RemoveListeners();
     }
 
@@ -247,6 +226,6 @@ public sealed class VehicleDamageStickManager : GameComponent<VehicleAttachmentC
         base.OnRecycled();
         _spriteQueues.Clear();
         _damageSticks.Clear();
-        _points = null;
+        _hits?.Detach();
     }
 }
