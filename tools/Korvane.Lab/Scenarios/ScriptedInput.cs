@@ -17,6 +17,8 @@ internal sealed class ScriptedInput : IEngineSystem
     private readonly HashSet<GamepadButton> _padHeld = [];
     private readonly HashSet<GamepadButton> _padReleased = [];
     private bool _padPlugged;
+    private Vector2 _rightStick;
+    private float _rightTrigger;
     private Vector2 _mouseDelta;
 
     private float _scroll;
@@ -75,6 +77,12 @@ internal sealed class ScriptedInput : IEngineSystem
         }
     }
 
+    /// <summary>Holds the gamepad's right stick at this deflection until changed.</summary>
+    public void HoldRightStick(Vector2 deflection) => _rightStick = deflection;
+
+    /// <summary>Holds the gamepad's right trigger at this pull (0 to 1) until changed.</summary>
+    public void HoldRightTrigger(float pull) => _rightTrigger = pull;
+
     /// <summary>Moves the mouse by this many pixels in the next frame.</summary>
     public void MoveMouse(Vector2 pixels) => _mouseDelta += pixels;
 
@@ -109,6 +117,11 @@ internal sealed class ScriptedInput : IEngineSystem
             _input.Gamepad.SetButton(button, false);
         }
         _padReleased.Clear();
+        if (_input.Gamepad.Connected)
+        {
+            _input.Gamepad.SetRightStick(_rightStick);
+            _input.Gamepad.SetTriggers(0f, _rightTrigger);
+        }
         if (_mouseDelta != Vector2.Zero)
         {
             _input.Mouse.AddDelta(_mouseDelta);

@@ -1,9 +1,12 @@
+using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Engine.Input;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Input;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Main;
 
 namespace Korvane.Lab.Scenarios;
 
@@ -132,7 +135,7 @@ internal static class ShellScenarios
         Scenario scenario = StartScenarios
             .Offline(
                 "shell-gamepad",
-                "A gamepad alone in the garage: the d-pad reaches Settings, A opens them, the d-pad walks the tabs, B closes them."
+                "A gamepad alone in the garage: the d-pad reaches Settings, A opens them, the d-pad walks the tabs, B closes them; then the right stick brings the cursor onto Settings and the trigger opens them again."
             )
             .WaitUntil(
                 "the garage's Settings takes clicks",
@@ -172,7 +175,50 @@ internal static class ShellScenarios
             .WaitUntil(
                 "B closed them",
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL) == false
-            );
+            )
+            .Check(
+                "the gamepad shows its cursor",
+                _ => VirtualCursorComponent.Active?.IsShown == true
+            )
+            .WaitUntil(
+                "the right stick brings the cursor onto Settings",
+                context =>
+                    SteerCursorOnto(context, StartScenarios.Find<Button>("gen_SettingButton")),
+                10
+            )
+            .Do("pull the trigger", context => context.Keys.HoldRightTrigger(1f))
+            .Wait(0.15)
+            .Do("let go of the trigger", context => context.Keys.HoldRightTrigger(0f))
+            .WaitUntil(
+                "the cursor's click opened the settings",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL) == true
+            )
+            .Screenshot("settings-gamepad-cursor")
+            .Then(s => Tap(s, GamepadButton.East));
+    }
+
+    /// <summary>Pushes the right stick toward the element's middle; true, with the stick at rest, once there.</summary>
+    private static bool SteerCursorOnto(ScenarioContext context, Element? target)
+    {
+        if (target?.Panel is not { } panel || VirtualCursorComponent.Active is not { } cursor)
+            return false;
+        var bound = target.WorldBound;
+        // The panel's y runs down; the cursor's, like the screen's, up.
+        Vector2 goal = new(
+            (bound.X + bound.Width / 2) * panel.Scale,
+            UiSystem.ScreenSize.Y - ((bound.Y + bound.Height / 2) * panel.Scale)
+        );
+        Vector2 away = goal - cursor.virtualMouseInput.Position;
+        float distance = away.Length();
+        if (distance < 4f)
+        {
+            context.Keys.HoldRightStick(Vector2.Zero);
+            return true;
+        }
+        // Full speed far off, easing in near the goal.
+        float push = Math.Clamp(distance / 200f, 0.2f, 1f);
+        context.Keys.HoldRightStick(away / distance * push);
+        return false;
     }
 
     private static Scenario Then(this Scenario scenario, Func<Scenario, Scenario> more) =>

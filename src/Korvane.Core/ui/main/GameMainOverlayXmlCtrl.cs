@@ -19,6 +19,7 @@ public sealed class GameMainOverlayXmlCtrl : UIGameComponent
         AddChild<GameMainOverlayLoadingComponent>();
         AddChild<GameMainOverlayChannelIndicatorComponent>();
         AddChild<GamepadMenuNavigator>();
+        AddChild<VirtualCursorComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;
