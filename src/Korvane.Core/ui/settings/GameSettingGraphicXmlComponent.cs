@@ -71,7 +71,52 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
+        // No ocean is drawn, so its quality row stays hidden; nor is there a dynamic occlusion pass.
+        if (view is not { } page)
+            return;
+        BindRow(
+            page.KeepWreckageDropdown,
+            baseGraphic.isKeepWreckage,
+            x => baseGraphic.isKeepWreckage = x
+        );
+        BindRow(
+            page.BotCamouflageDropdown,
+            baseGraphic.isBotCamouflage,
+            x => baseGraphic.isBotCamouflage = x
+        );
+        if (page.DynamicDustDropdown is { } dust)
+        {
+            SettingXmlHelper.BindEnumDropdown(
+                dust,
+                baseGraphic.isDynamicDustEffect_v2,
+                x =>
+                {
+                    baseGraphic.isDynamicDustEffect_v2 = x;
+                    SaveGraphic();
+                    RefreshDynamicDustDetail(baseGraphic);
+                }
+            );
+        }
+        RefreshDynamicDustDetail(baseGraphic);
+        BindRow(
+            page.DynamicDustSpeedSlider,
+            page.DynamicDustSpeedValue,
+            baseGraphic.dynamicDustSpeed,
+            x => baseGraphic.dynamicDustSpeed = x
+        );
+        BindRow(
+            page.DynamicDustIntensitySlider,
+            page.DynamicDustIntensityValue,
+            baseGraphic.maxDynamicDustIntensity_v2,
+            x => baseGraphic.maxDynamicDustIntensity_v2 = x
+        );
     }
+
+    void RefreshDynamicDustDetail(BaseGraphicSetting baseGraphic) =>
+        SetShown(
+            view?.DynamicDustDetailSection,
+            baseGraphic.isDynamicDustEffect_v2 >= EDynamicDustEffect.player_only
+        );
 
     void InitGraphicLevelSection(BaseGraphicSetting baseGraphic)
     {
@@ -107,6 +152,24 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         );
         BindRow(v.AnisotropicDropdown, baseGraphic.anisotropic, x => baseGraphic.anisotropic = x);
         BindRow(v.LodDropdown, baseGraphic.lod, x => baseGraphic.lod = x);
+        BindRow(
+            v.ViewDistanceDropdown,
+            baseGraphic.viewDistance,
+            x => baseGraphic.viewDistance = x
+        );
+        // Reflections, module thumbnails, the tracks' suspension detail, terrain deformation,
+        // soft particles and effect collisions have no counterpart in this renderer: no rows.
+        BindRow(v.TrackMarkDropdown, baseGraphic.isTrackMark, x => baseGraphic.isTrackMark = x);
+        BindRow(
+            v.TrackEffectDropdown,
+            baseGraphic.isTrackEffect,
+            x => baseGraphic.isTrackEffect = x
+        );
+        BindRow(
+            v.DamageStickDropdown,
+            baseGraphic.isDamageStick,
+            x => baseGraphic.isDamageStick = x
+        );
         BindRow(v.VfxQualityDropdown, baseGraphic.vfxQuality, x => baseGraphic.vfxQuality = x);
         if (IsUrp && Settings is { } settings)
             InitUrpAdvancedOptions(settings.GetURPGraphic());
@@ -159,7 +222,74 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.FogDropdown, urp.isFog, x => urp.isFog = x);
         BindRow(v.BloomDropdown, urp.isBloom, x => urp.isBloom = x);
         BindRow(v.TonemappingDropdown, urp.isTonemapping, x => urp.isTonemapping = x);
+        // Foliage, and the opaque and depth copies, are not separate passes here: no rows.
+        if (GameDataManager.IsCustomPostProcessEffects())
+        {
+            SetShown(v.PostProcessSection, true);
+            BindRow(
+                v.SaturationSlider,
+                v.SaturationValue,
+                urp.saturation,
+                x => urp.saturation = x,
+                wholeNumbers: true
+            );
+            BindRow(v.ExposureSlider, v.ExposureValue, urp.exposure, x => urp.exposure = x);
+            BindRow(
+                v.ContrastSlider,
+                v.ContrastValue,
+                urp.contrast,
+                x => urp.contrast = x,
+                wholeNumbers: true
+            );
+            BindRow(v.MotionBlurDropdown, urp.isMotionBlur, x => urp.isMotionBlur = x);
+            BindRow(
+                v.MotionBlurIntensitySlider,
+                v.MotionBlurIntensityValue,
+                urp.motionBlurIntensity,
+                x => urp.motionBlurIntensity = x
+            );
+        }
+        // The sky has no quality tiers and no clouds to blend, so its section stays hidden.
+        InitUrpExtraSection(urp);
     }
+
+    void InitUrpExtraSection(URPGraphicSetting urp)
+    {
+        if (view is not { } v || !GameDataManager.IsZRGraphic())
+            return;
+        SetShown(v.UrpExtraSection, true);
+        // The light in creases is a pass over the finished picture, which every device can draw.
+        SetShown(v.GIContentSection, true);
+        if (v.GlobalIlluminationDropdown is { } gi)
+        {
+            SettingXmlHelper.BindToggle(
+                gi,
+                urp.globalIllumination,
+                x =>
+                {
+                    urp.globalIllumination = x;
+                    SaveGraphic();
+                    RefreshGIDetail(urp);
+                }
+            );
+        }
+        RefreshGIDetail(urp);
+        BindRow(
+            v.IlluminationIntensitySlider,
+            v.IlluminationIntensityValue,
+            urp.globalIlluminationIntensity,
+            x => urp.globalIlluminationIntensity = x
+        );
+        BindRow(
+            v.AmbientOcclusionSlider,
+            v.AmbientOcclusionValue,
+            urp.globalIlluminationOccluderDistance,
+            x => urp.globalIlluminationOccluderDistance = x
+        );
+    }
+
+    void RefreshGIDetail(URPGraphicSetting urp) =>
+        SetShown(view?.GIDetailSection, urp.globalIllumination == EToggleOption.opened);
 
     public override void AddListeners()
     {
@@ -361,6 +491,25 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.CompileShaderLabel, "CompileShader");
         SetText(v.CompileShaderButton, "Compile");
         SetText(v.VsyncLabel, "V-Sync");
+        SetText(v.KeepWreckageLabel, "KeepWreckage");
+        SetText(v.BotCamouflageLabel, "BotCamouflage");
+        SetText(v.DynamicDustLabel, "IsDynamicDustEffect");
+        SetText(v.DynamicDustSpeedLabel, "DynamicDustSpeed");
+        SetText(v.DynamicDustIntensityLabel, "MaxDynamicDustIntensity");
+        SetText(v.ViewDistanceLabel, "ViewDistance");
+        SetText(v.GraphicGameTitle, "Game");
+        SetText(v.TrackMarkLabel, "TrackMark");
+        SetText(v.TrackEffectLabel, "TrackEffect");
+        SetText(v.DamageStickLabel, "DamageStick");
+        SetText(v.SaturationLabel, "Saturation");
+        SetText(v.ExposureLabel, "Exposure");
+        SetText(v.ContrastLabel, "Contrast");
+        SetText(v.MotionBlurLabel, "MotionBlur");
+        SetText(v.MotionBlurIntensityLabel, "MotionBlurIntensity");
+        SetText(v.GITitle, "GlobalIllumination");
+        SetText(v.GlobalIlluminationLabel, "GlobalIllumination");
+        SetText(v.IlluminationIntensityLabel, "IlluminationIntensity");
+        SetText(v.AmbientOcclusionLabel, "AmbientOcclusion");
         SetText(v.GraphicLevelTitle, "Graphic");
         SetText(v.GraphicLevelLabel, "GraphicLevel");
         SetText(v.TextureQualityLabel, "TextureQuality");
