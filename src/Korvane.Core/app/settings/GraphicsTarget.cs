@@ -53,6 +53,9 @@ public interface IGraphicsTarget
     /// <summary>Reach of the creases' shading relative to its usual radius.</summary>
     void SetAmbientOcclusionRadius(float scale) { }
 
+    /// <summary>Whether the vehicle under the crosshair is outlined.</summary>
+    void SetAimOutline(bool on) { }
+
     /// <summary>The upscaler: the scene is drawn at <paramref name="renderScale"/> and sharpened while scaled up.</summary>
     void SetUpscaler(float renderScale, float sharpness) { }
 }
@@ -142,6 +145,8 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
 
     public void SetAmbientOcclusionRadius(float scale) =>
         QualitySettings.AmbientOcclusionRadius = Math.Clamp(scale, 0.2f, 2f);
+
+    public void SetAimOutline(bool on) => QualitySettings.AimOutline = on;
 
     public void SetUpscaler(float renderScale, float sharpness)
     {

@@ -221,6 +221,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.ShadowQualityDropdown, urp.shadowQualityLevel, x => urp.shadowQualityLevel = x);
         BindRow(v.FogDropdown, urp.isFog, x => urp.isFog = x);
         BindRow(v.BloomDropdown, urp.isBloom, x => urp.isBloom = x);
+        BindRow(v.ColorAdjustmentDropdown, urp.isColorAdjustment, x => urp.isColorAdjustment = x);
         BindRow(v.TonemappingDropdown, urp.isTonemapping, x => urp.isTonemapping = x);
         // Foliage, and the opaque and depth copies, are not separate passes here: no rows.
         if (GameDataManager.IsCustomPostProcessEffects())
@@ -527,6 +528,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.ShadowQualityLabel, "ShadowQuality");
         SetText(v.FogLabel, "Fog");
         SetText(v.BloomLabel, "Bloom");
+        SetText(v.ColorAdjustmentLabel, "ColorAdjustment");
         SetText(v.TonemappingLabel, "Tonemapping");
     }
 }
