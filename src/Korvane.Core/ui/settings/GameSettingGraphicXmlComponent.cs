@@ -9,6 +9,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 
 namespace Korvane.Ui.Settings;
@@ -48,8 +49,53 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             return;
         ScheduleThermal();
         BaseGraphicSetting baseGraphic = settings.GetBaseGraphic();
+        InitEffectSection(baseGraphic);
         InitBasicSection(baseGraphic);
         InitGraphicLevelSection(baseGraphic);
+    }
+
+    /// <summary>The effect sets the packages offer, after the built-in effects.</summary>
+    void InitEffectSection(BaseGraphicSetting baseGraphic)
+    {
+        if (view?.VfxDropdown is not { } slot)
+            return;
+        List<PoolResourceDescription> sets = ExternalPoolResourceManager.IsValid
+            ? ExternalPoolResourceManager.Instance!.GetIdentifiers()
+            : [];
+        var names = new List<string>(sets.Count + 1) { LocalizationManager.Get("Default") };
+        int selected = 0;
+        for (int i = 0; i < sets.Count; i++)
+        {
+            names.Add(
+                string.IsNullOrEmpty(sets[i].displayName)
+                    ? LocalizationManager.Get("Default")
+                    : sets[i].displayName
+            );
+            if (
+                !string.IsNullOrEmpty(baseGraphic.poolOverrideGuid)
+                && string.Equals(
+                    sets[i].guid,
+                    baseGraphic.poolOverrideGuid,
+                    StringComparison.Ordinal
+                )
+            )
+                selected = i + 1;
+        }
+        SettingXmlHelper.BindOptionList(
+            slot,
+            names,
+            selected,
+            LocalizationManager.Get("VFX"),
+            index =>
+            {
+                if (index < 0 || index > sets.Count)
+                    return;
+                baseGraphic.poolOverrideGuid =
+                    index == 0 ? string.Empty : sets[index - 1].guid ?? string.Empty;
+                SaveGraphic();
+            },
+            forcePopup: false
+        );
     }
 
     void InitBasicSection(BaseGraphicSetting baseGraphic)
@@ -487,6 +533,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         if (view is not { } v)
             return;
         SetText(v.ThermalLabel, "Performance");
+        SetText(v.GraphicEffectTitle, "Effect");
+        SetText(v.VfxLabel, "VFX");
         SetText(v.GraphicBasicTitle, "Basic");
         SetText(v.CompileShaderNotice, "CompileShaderNotice");
         SetText(v.CompileShaderLabel, "CompileShader");
