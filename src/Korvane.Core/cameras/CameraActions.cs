@@ -11,9 +11,11 @@ public sealed class CameraActions
     private readonly InputAction? _toggleSight;
     private readonly InputAction? _followBullet;
     private readonly InputAction? _godEye;
+    private readonly bool _sightOnRelease;
 
-    private CameraActions(InputActionMap? ground)
+    private CameraActions(InputActionMap? ground, bool sightOnRelease)
     {
+        _sightOnRelease = sightOnRelease;
         _thermal = ground?.FindAction("ThermalVision");
         _toggleCamera = ground?.FindAction("ToggleCamera");
         _toggleSight = ground?.FindAction("ToggleFireCross");
@@ -21,17 +23,28 @@ public sealed class CameraActions
         _godEye = ground?.FindAction("GodEye");
     }
 
-    /// <summary>The game's controls, or none outside the game.</summary>
+    /// <summary>
+    /// The game's controls, or none outside the game. The sight key works on its press, or on its
+    /// release when the player's controls say so.
+    /// </summary>
     public static CameraActions? FromGame() =>
         InputActionManager.IsValid
-            ? new CameraActions(InputActionManager.Instance!.Controls.Ground)
+            ? new CameraActions(
+                InputActionManager.Instance!.Controls.Ground,
+                App.Settings.CommonDataManager.IsValid
+                    && App.Settings.CommonDataManager.Instance!.GetControlSetting().zoomPressType
+                        == App.Settings.EPressOption.press_up
+            )
             : null;
 
     public bool Thermal => _thermal?.WasPerformedThisFrame() ?? false;
 
     public bool ToggleCamera => _toggleCamera?.WasPerformedThisFrame() ?? false;
 
-    public bool ToggleSight => _toggleSight?.WasPerformedThisFrame() ?? false;
+    public bool ToggleSight =>
+        _sightOnRelease
+            ? _toggleSight?.WasReleasedThisFrame() ?? false
+            : _toggleSight?.WasPerformedThisFrame() ?? false;
 
     public bool FollowBullet => _followBullet?.WasPerformedThisFrame() ?? false;
 

@@ -44,6 +44,8 @@ public sealed class VehicleCameraController : Behaviour
     private int _current;
     private float _currentFov;
     private bool _userThermal;
+    private readonly float[] _cullDistances = new float[32];
+    private float _viewDistance = -1f;
 
     public VehicleCameraRig? Rig { get; private set; }
 
@@ -302,6 +304,23 @@ public sealed class VehicleCameraController : Behaviour
         {
             CurrentModule?.OnCameraAfterFrame(Clock.DeltaTime);
         }
+        ApplyViewDistance();
+    }
+
+    /// <summary>
+    /// Buildings, trees and rocks are drawn out to the player's view distance; the ground and the
+    /// vehicles always reach the far plane.
+    /// </summary>
+    private void ApplyViewDistance()
+    {
+        float metres = QualitySettings.ObjectViewDistance;
+        if (MainCamera is not { } camera || metres == _viewDistance)
+        {
+            return;
+        }
+        _viewDistance = metres;
+        _cullDistances[Layers.Building] = metres;
+        camera.SetLayerCullDistances(_cullDistances);
     }
 
     private void HandleActions()

@@ -66,6 +66,12 @@ public static class QualitySettings
     /// <summary>The vehicle under the crosshair is outlined.</summary>
     public static bool AimOutline { get; set; } = true;
 
+    /// <summary>Metres out to which the battle camera draws buildings and props; 0 reaches the far plane.</summary>
+    public static float ObjectViewDistance { get; set; } = 600f;
+
+    /// <summary>Reach of the creases' shading, as a share of its usual radius (0.2 to 2).</summary>
+    public static float AmbientOcclusionRadius { get; set; } = 1f;
+
     /// <summary>Smooths stair-stepped edges in the finished picture.</summary>
     public static bool EdgeSmoothing { get; set; } = true;
 

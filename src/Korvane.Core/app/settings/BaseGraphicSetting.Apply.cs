@@ -58,6 +58,7 @@ public partial class BaseGraphicSetting
         }
         target?.SetLodBias(GetLodBias(currentMap, lod, isMobile: false));
         target?.SetRealtimeReflections(reflection.ToBool());
+        target?.SetViewDistance(ViewDistanceMetres(viewDistance));
         (int frameRate, bool verticalSync) = FrameRate(vsync);
         target?.SetFrameRate(frameRate, verticalSync);
         target?.SetSoftParticles(softParticles.ToBool());
@@ -71,6 +72,16 @@ public partial class BaseGraphicSetting
         target?.SetMaximumParticleTimeStep(particleStep);
         OnGraphicChanged?.Invoke(this);
     }
+
+    /// <summary>How far buildings and props are drawn at a view distance option; the highest reaches the far plane.</summary>
+    public static float ViewDistanceMetres(ELevelMoreOption option) =>
+        option switch
+        {
+            ELevelMoreOption.low => 300f,
+            ELevelMoreOption.middle => 600f,
+            ELevelMoreOption.high => 1000f,
+            _ => 0f,
+        };
 
     static (int FrameRate, bool VerticalSync) FrameRate(EVsyncOption option) =>
         option switch

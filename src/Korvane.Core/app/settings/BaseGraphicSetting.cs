@@ -21,7 +21,11 @@ public partial class BaseGraphicSetting
     public EToggleOption isDamageStick = EToggleOption.opened;
     public EToggleOption isBotCamouflage = EToggleOption.closed;
     public EDynamicDustEffect isDynamicDustEffect_v2 = EDynamicDustEffect.player_only;
+
+    [SettingRange(0.1f, 3f)]
     public float dynamicDustSpeed = 1f;
+
+    [SettingRange(0.1f, 1f)]
     public float maxDynamicDustIntensity_v2 = 0.5f;
     public EToggleOption isDynamicOcclusion = EToggleOption.opened;
     public EToggleOption isTerrainDeform = EToggleOption.closed;

@@ -49,6 +49,7 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
         }
         _file = new EncryptedDocumentFile<CommonData>(Storage);
         commonData = _file.Load();
+        RepairSettings(commonData);
         // The host may end the process right after the loop quits: write then, not only on destruction.
         if (Korvane.Engine.Timing.EngineLoop.Current is { } loop)
         {
@@ -57,6 +58,34 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
     }
 
     protected override void Update() => WriteIfRequested();
+
+    /// <summary>
+    /// Gives every stored choice or number that no row could have written its default, so that a
+    /// damaged or hand-edited file opens with sound values instead of failing somewhere later.
+    /// </summary>
+    public static void RepairSettings(CommonData data)
+    {
+        data.baseGraphicSetting_v2 ??= new BaseGraphicSetting();
+        data.urpGraphicSetting_v2 ??= new URPGraphicSetting();
+        data.soundSetting_v2 ??= new SoundSetting();
+        data.controlSetting_v2 ??= new ControlSetting();
+        data.miscSetting_v2 ??= new MiscSetting();
+        data.gameModeSetting ??= new GameModeSetting();
+        var reset = new List<string>();
+        reset.AddRange(SettingRepair.Repair(data.baseGraphicSetting_v2));
+        reset.AddRange(SettingRepair.Repair(data.urpGraphicSetting_v2));
+        reset.AddRange(SettingRepair.Repair(data.soundSetting_v2));
+        reset.AddRange(SettingRepair.Repair(data.controlSetting_v2));
+        reset.AddRange(SettingRepair.Repair(data.miscSetting_v2));
+        reset.AddRange(SettingRepair.Repair(data.gameModeSetting));
+        if (reset.Count > 0)
+        {
+            Framework.Logging.GameLog.Warning(
+                Framework.Logging.LogModule.System,
+                "Settings out of range were set back to their defaults: " + string.Join(", ", reset)
+            );
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -93,6 +122,7 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
         commonData.soundSetting_v2.ApplySound();
         commonData.controlSetting_v2.ApplyControl();
         commonData.gameModeSetting.ApplyGameModeSetting();
+        commonData.miscSetting_v2.ApplyAimOutline();
         if (GameDataManager.isURP)
         {
             commonData.urpGraphicSetting_v2.ApplyGraphic(

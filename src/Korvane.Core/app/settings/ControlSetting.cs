@@ -6,8 +6,14 @@ public class ControlSetting
     public EToggleOption buttonAffectCamera = EToggleOption.opened;
     public EToggleOption multiTouchSupport = EToggleOption.opened;
     public FreeCameraType freeCameraType = FreeCameraType.World;
+
+    [SettingRange(0.1f, 3f)]
     public float NormalSensitivity = 1f;
+
+    [SettingRange(0.1f, 3f)]
     public float ZoomSensitivity = 1f;
+
+    [SettingRange(0.1f, 3f)]
     public float GroundLockSensitivity = 1f;
     public float FlightLockSensitivity = 1f;
     public EPressOption zoomPressType = EPressOption.press_down;
@@ -30,6 +36,8 @@ public class ControlSetting
     public List<OverrideKey> overrideKeyList = [];
     public List<UICustom> uiCustomList_v3 = [];
     public EToggleOption CasualJoystick_v2 = EToggleOption.opened;
+
+    [SettingRange(0.1f, 3f)]
     public float groundDirectionIndicatorSensitive = 1f;
     public float aviationDirectionIndicatorSensitive = 1f;
     public EToggleOption separateFireButtonFireOnSub = EToggleOption.closed;

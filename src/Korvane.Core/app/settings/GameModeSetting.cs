@@ -5,10 +5,13 @@ namespace Korvane.App.Settings;
 /// <summary>The offline battle rules the player chose.</summary>
 public class GameModeSetting
 {
+    [SettingRange(0.1f, 3f)]
     public float repairTimeCoff = 1f;
     public ShellStrength shellStrength = ShellStrength.standard;
     public EToggleOption allowAutoAim = EToggleOption.opened;
     public EToggleOption isMoonGravity = EToggleOption.closed;
+
+    [SettingRange(2f, 30f)]
     public int maxMultiPlayerCount = 16;
     public EToggleOption displayPenetration = EToggleOption.opened;
     public EToggleOption dispersionMode = EToggleOption.closed;

@@ -47,6 +47,15 @@ public interface IGraphicsTarget
     /// <summary>Screen-space light in creases and contacts, and its strength 0..1.</summary>
     void SetGlobalIllumination(bool on, float intensity) { }
 
+    /// <summary>Metres out to which buildings and props are drawn; 0 reaches the far plane.</summary>
+    void SetViewDistance(float metres) { }
+
+    /// <summary>Reach of the creases' shading relative to its usual radius.</summary>
+    void SetAmbientOcclusionRadius(float scale) { }
+
+    /// <summary>Whether the vehicle under the crosshair is outlined.</summary>
+    void SetAimOutline(bool on) { }
+
     /// <summary>The upscaler: the scene is drawn at <paramref name="renderScale"/> and sharpened while scaled up.</summary>
     void SetUpscaler(float renderScale, float sharpness) { }
 }
@@ -130,6 +139,14 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
         QualitySettings.AmbientOcclusion = on;
         QualitySettings.AmbientOcclusionIntensity = Math.Clamp(intensity, 0f, 1f);
     }
+
+    public void SetViewDistance(float metres) =>
+        QualitySettings.ObjectViewDistance = MathF.Max(0f, metres);
+
+    public void SetAmbientOcclusionRadius(float scale) =>
+        QualitySettings.AmbientOcclusionRadius = Math.Clamp(scale, 0.2f, 2f);
+
+    public void SetAimOutline(bool on) => QualitySettings.AimOutline = on;
 
     public void SetUpscaler(float renderScale, float sharpness)
     {

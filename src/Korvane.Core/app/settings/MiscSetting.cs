@@ -21,10 +21,14 @@ public partial class MiscSetting
     public EViewLockType classicViewLockType = EViewLockType.GunDirection;
     public EToggleOption isIntroCameraEnabled = EToggleOption.opened;
     public EToggleOption shakeCameraOnFire = EToggleOption.opened;
+
+    [SettingRange(0f, 2f)]
     public float shakeCameraOnFireIntensity = 1f;
     public EShakeCameraOnFireFilter shakeCameraOnFireFilter =
         EShakeCameraOnFireFilter.MainWeaponOnly;
     public EToggleOption shakeCameraOnHit = EToggleOption.opened;
+
+    [SettingRange(0f, 2f)]
     public float shakeCameraOnHitIntensity = 1f;
     public ECrosshairOption crosshairType = ECrosshairOption.Circle;
     public EMuzzleFireOption zoomMuzzleFireType = EMuzzleFireOption.Default;
@@ -42,6 +46,8 @@ public partial class MiscSetting
     public EToggleOption isDamageIndicator = EToggleOption.opened;
     public EToggleOption isDamageScreenEffect = EToggleOption.opened;
     public EToggleOption isDeathReplay = EToggleOption.opened;
+
+    [SettingRange(0.1f, 1f)]
     public float deathReplaySpeedRatio = 0.2f;
     public EToggleOption isAutoSubstituteCrew_v2 = EToggleOption.closed;
     public EToggleOption isModuleReplay = EToggleOption.opened;
@@ -69,4 +75,7 @@ public partial class MiscSetting
     public float gizmoScale = 1f;
     public float gizmoHandleLength = 1f;
     public EToggleOption isBattlePresetEnabled = EToggleOption.closed;
+
+    /// <summary>Switches the outline of the vehicle under the crosshair.</summary>
+    public void ApplyAimOutline() => GraphicsTargets.Current?.SetAimOutline(isAimOutline.ToBool());
 }

@@ -11,11 +11,23 @@ public class SoundSetting
     static readonly HashSet<int> DefaultOffVoiceTypes = [TurretStateVoiceType];
 
     public string? voiceOverrideGuid = string.Empty;
+
+    [SettingRange(0f, 1f)]
     public float masterVolume_v2 = 1f;
+
+    [SettingRange(0f, 1f)]
     public float engineVolume_v2 = 1f;
+
+    [SettingRange(0f, 1f)]
     public float weaponVolume_v2 = 1f;
+
+    [SettingRange(0f, 1f)]
     public float voiceVolume_v2 = 1f;
+
+    [SettingRange(0f, 1f)]
     public float playerVolume_v2 = 1f;
+
+    [SettingRange(0f, 1f)]
     public float background_v2 = 1f;
     public EToggleOption commanderPriorityVoice = EToggleOption.opened;
     public List<VoiceToggleEntry> voiceToggles = [];

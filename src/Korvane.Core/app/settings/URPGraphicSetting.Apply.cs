@@ -17,6 +17,9 @@ public partial class URPGraphicSetting
     /// <summary>Share of the window's resolution the upscaler draws at, by its quality option.</summary>
     static readonly float[] UpscalerRenderScale = [0.5f, 0.59f, 0.67f, 0.77f];
 
+    /// <summary>The occluder distance at which the creases' shading has its usual reach.</summary>
+    const float DefaultOccluderDistance = 0.725f;
+
     /// <summary>Raised after every apply.</summary>
     public static event Action<URPGraphicSetting>? OnGraphicChanged;
 
@@ -84,6 +87,9 @@ public partial class URPGraphicSetting
         target?.SetGlobalIllumination(
             GetGlobalIllumination().ToBool(),
             globalIlluminationIntensity
+        );
+        target?.SetAmbientOcclusionRadius(
+            globalIlluminationOccluderDistance / DefaultOccluderDistance
         );
         OnGraphicChanged?.Invoke(this);
     }

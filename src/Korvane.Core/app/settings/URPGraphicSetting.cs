@@ -17,19 +17,33 @@ public partial class URPGraphicSetting
     public ELevelMoreMoreOption renderScale_v1 = ELevelMoreMoreOption.middle;
     public EFsrOption fsr = EFsrOption.closed;
     public ELevelMoreOption fsrQuality = ELevelMoreOption.low;
+
+    [SettingRange(0f, 1f)]
     public float fsrSharpen = 0.5f;
     public EToggleOption isFxaa = EToggleOption.closed;
     public EToggleOption isMotionBlur = EToggleOption.closed;
+
+    [SettingRange(0f, 1f)]
     public float motionBlurIntensity = 0.1f;
     public EToggleOption isBloom = EToggleOption.opened;
     public EToggleOption isColorAdjustment = EToggleOption.opened;
+
+    [SettingRange(-100f, 100f)]
     public float saturation = 10f;
+
+    [SettingRange(-2f, 2f)]
     public float exposure = 0.3f;
+
+    [SettingRange(-100f, 100f)]
     public float contrast;
     public EToggleOption isTonemapping = EToggleOption.opened;
     public ELevelMoreMoreOption skyQuality = ELevelMoreMoreOption.middle;
     public EToggleOption cloudDepthBlend = EToggleOption.closed;
     public EToggleOption globalIllumination = EToggleOption.closed;
+
+    [SettingRange(0f, 1f)]
     public float globalIlluminationIntensity = 0.5f;
+
+    [SettingRange(0.2f, 2f)]
     public float globalIlluminationOccluderDistance = 0.725f;
 }

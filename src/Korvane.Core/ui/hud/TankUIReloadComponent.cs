@@ -1,3 +1,4 @@
+using Korvane.App.Settings;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
@@ -7,6 +8,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 
 namespace Korvane.Ui.Hud;
@@ -150,7 +152,7 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
             if (card.Q<Label>("AmmoName") is { } name)
             {
                 name.Text = gun.bulletDataList[t] is BulletData bullet
-                    ? bullet.GetBulletName()
+                    ? CardName(bullet, HudSettings.Misc.reloadInfoType)
                     : string.Empty;
             }
             if (card is Button button && card.UserData is null)
@@ -170,6 +172,20 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
             shown++;
         }
     }
+
+    /// <summary>What an ammunition card names its shell by: the player's choice of name, calibre or nothing.</summary>
+    public static string CardName(BulletData bullet, EReloadInfoOption option) =>
+        option switch
+        {
+            EReloadInfoOption.Off => string.Empty,
+            EReloadInfoOption.Caliber => string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                "{0} {1}",
+                bullet.caliber,
+                LocalizationManager.Get("mm")
+            ),
+            _ => bullet.GetBulletName(),
+        };
 
     private static int DefaultCount(TankFire gun, int type) =>
         gun.defaultBulletCountList is { } defaults && type < defaults.Length

@@ -9,6 +9,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 
 namespace Korvane.Ui.Settings;
@@ -48,8 +49,53 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             return;
         ScheduleThermal();
         BaseGraphicSetting baseGraphic = settings.GetBaseGraphic();
+        InitEffectSection(baseGraphic);
         InitBasicSection(baseGraphic);
         InitGraphicLevelSection(baseGraphic);
+    }
+
+    /// <summary>The effect sets the packages offer, after the built-in effects.</summary>
+    void InitEffectSection(BaseGraphicSetting baseGraphic)
+    {
+        if (view?.VfxDropdown is not { } slot)
+            return;
+        List<PoolResourceDescription> sets = ExternalPoolResourceManager.IsValid
+            ? ExternalPoolResourceManager.Instance!.GetIdentifiers()
+            : [];
+        var names = new List<string>(sets.Count + 1) { LocalizationManager.Get("Default") };
+        int selected = 0;
+        for (int i = 0; i < sets.Count; i++)
+        {
+            names.Add(
+                string.IsNullOrEmpty(sets[i].displayName)
+                    ? LocalizationManager.Get("Default")
+                    : sets[i].displayName
+            );
+            if (
+                !string.IsNullOrEmpty(baseGraphic.poolOverrideGuid)
+                && string.Equals(
+                    sets[i].guid,
+                    baseGraphic.poolOverrideGuid,
+                    StringComparison.Ordinal
+                )
+            )
+                selected = i + 1;
+        }
+        SettingXmlHelper.BindOptionList(
+            slot,
+            names,
+            selected,
+            LocalizationManager.Get("VFX"),
+            index =>
+            {
+                if (index < 0 || index > sets.Count)
+                    return;
+                baseGraphic.poolOverrideGuid =
+                    index == 0 ? string.Empty : sets[index - 1].guid ?? string.Empty;
+                SaveGraphic();
+            },
+            forcePopup: false
+        );
     }
 
     void InitBasicSection(BaseGraphicSetting baseGraphic)
@@ -71,7 +117,52 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
+        // No ocean is drawn, so its quality row stays hidden; nor is there a dynamic occlusion pass.
+        if (view is not { } page)
+            return;
+        BindRow(
+            page.KeepWreckageDropdown,
+            baseGraphic.isKeepWreckage,
+            x => baseGraphic.isKeepWreckage = x
+        );
+        BindRow(
+            page.BotCamouflageDropdown,
+            baseGraphic.isBotCamouflage,
+            x => baseGraphic.isBotCamouflage = x
+        );
+        if (page.DynamicDustDropdown is { } dust)
+        {
+            SettingXmlHelper.BindEnumDropdown(
+                dust,
+                baseGraphic.isDynamicDustEffect_v2,
+                x =>
+                {
+                    baseGraphic.isDynamicDustEffect_v2 = x;
+                    SaveGraphic();
+                    RefreshDynamicDustDetail(baseGraphic);
+                }
+            );
+        }
+        RefreshDynamicDustDetail(baseGraphic);
+        BindRow(
+            page.DynamicDustSpeedSlider,
+            page.DynamicDustSpeedValue,
+            baseGraphic.dynamicDustSpeed,
+            x => baseGraphic.dynamicDustSpeed = x
+        );
+        BindRow(
+            page.DynamicDustIntensitySlider,
+            page.DynamicDustIntensityValue,
+            baseGraphic.maxDynamicDustIntensity_v2,
+            x => baseGraphic.maxDynamicDustIntensity_v2 = x
+        );
     }
+
+    void RefreshDynamicDustDetail(BaseGraphicSetting baseGraphic) =>
+        SetShown(
+            view?.DynamicDustDetailSection,
+            baseGraphic.isDynamicDustEffect_v2 >= EDynamicDustEffect.player_only
+        );
 
     void InitGraphicLevelSection(BaseGraphicSetting baseGraphic)
     {
@@ -107,6 +198,24 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         );
         BindRow(v.AnisotropicDropdown, baseGraphic.anisotropic, x => baseGraphic.anisotropic = x);
         BindRow(v.LodDropdown, baseGraphic.lod, x => baseGraphic.lod = x);
+        BindRow(
+            v.ViewDistanceDropdown,
+            baseGraphic.viewDistance,
+            x => baseGraphic.viewDistance = x
+        );
+        // Reflections, module thumbnails, the tracks' suspension detail, terrain deformation,
+        // soft particles and effect collisions have no counterpart in this renderer: no rows.
+        BindRow(v.TrackMarkDropdown, baseGraphic.isTrackMark, x => baseGraphic.isTrackMark = x);
+        BindRow(
+            v.TrackEffectDropdown,
+            baseGraphic.isTrackEffect,
+            x => baseGraphic.isTrackEffect = x
+        );
+        BindRow(
+            v.DamageStickDropdown,
+            baseGraphic.isDamageStick,
+            x => baseGraphic.isDamageStick = x
+        );
         BindRow(v.VfxQualityDropdown, baseGraphic.vfxQuality, x => baseGraphic.vfxQuality = x);
         if (IsUrp && Settings is { } settings)
             InitUrpAdvancedOptions(settings.GetURPGraphic());
@@ -158,8 +267,76 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.ShadowQualityDropdown, urp.shadowQualityLevel, x => urp.shadowQualityLevel = x);
         BindRow(v.FogDropdown, urp.isFog, x => urp.isFog = x);
         BindRow(v.BloomDropdown, urp.isBloom, x => urp.isBloom = x);
+        BindRow(v.ColorAdjustmentDropdown, urp.isColorAdjustment, x => urp.isColorAdjustment = x);
         BindRow(v.TonemappingDropdown, urp.isTonemapping, x => urp.isTonemapping = x);
+        // Foliage, and the opaque and depth copies, are not separate passes here: no rows.
+        if (GameDataManager.IsCustomPostProcessEffects())
+        {
+            SetShown(v.PostProcessSection, true);
+            BindRow(
+                v.SaturationSlider,
+                v.SaturationValue,
+                urp.saturation,
+                x => urp.saturation = x,
+                wholeNumbers: true
+            );
+            BindRow(v.ExposureSlider, v.ExposureValue, urp.exposure, x => urp.exposure = x);
+            BindRow(
+                v.ContrastSlider,
+                v.ContrastValue,
+                urp.contrast,
+                x => urp.contrast = x,
+                wholeNumbers: true
+            );
+            BindRow(v.MotionBlurDropdown, urp.isMotionBlur, x => urp.isMotionBlur = x);
+            BindRow(
+                v.MotionBlurIntensitySlider,
+                v.MotionBlurIntensityValue,
+                urp.motionBlurIntensity,
+                x => urp.motionBlurIntensity = x
+            );
+        }
+        // The sky has no quality tiers and no clouds to blend, so its section stays hidden.
+        InitUrpExtraSection(urp);
     }
+
+    void InitUrpExtraSection(URPGraphicSetting urp)
+    {
+        if (view is not { } v || !GameDataManager.IsZRGraphic())
+            return;
+        SetShown(v.UrpExtraSection, true);
+        // The light in creases is a pass over the finished picture, which every device can draw.
+        SetShown(v.GIContentSection, true);
+        if (v.GlobalIlluminationDropdown is { } gi)
+        {
+            SettingXmlHelper.BindToggle(
+                gi,
+                urp.globalIllumination,
+                x =>
+                {
+                    urp.globalIllumination = x;
+                    SaveGraphic();
+                    RefreshGIDetail(urp);
+                }
+            );
+        }
+        RefreshGIDetail(urp);
+        BindRow(
+            v.IlluminationIntensitySlider,
+            v.IlluminationIntensityValue,
+            urp.globalIlluminationIntensity,
+            x => urp.globalIlluminationIntensity = x
+        );
+        BindRow(
+            v.AmbientOcclusionSlider,
+            v.AmbientOcclusionValue,
+            urp.globalIlluminationOccluderDistance,
+            x => urp.globalIlluminationOccluderDistance = x
+        );
+    }
+
+    void RefreshGIDetail(URPGraphicSetting urp) =>
+        SetShown(view?.GIDetailSection, urp.globalIllumination == EToggleOption.opened);
 
     public override void AddListeners()
     {
@@ -356,11 +533,32 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         if (view is not { } v)
             return;
         SetText(v.ThermalLabel, "Performance");
+        SetText(v.GraphicEffectTitle, "Effect");
+        SetText(v.VfxLabel, "VFX");
         SetText(v.GraphicBasicTitle, "Basic");
         SetText(v.CompileShaderNotice, "CompileShaderNotice");
         SetText(v.CompileShaderLabel, "CompileShader");
         SetText(v.CompileShaderButton, "Compile");
         SetText(v.VsyncLabel, "V-Sync");
+        SetText(v.KeepWreckageLabel, "KeepWreckage");
+        SetText(v.BotCamouflageLabel, "BotCamouflage");
+        SetText(v.DynamicDustLabel, "IsDynamicDustEffect");
+        SetText(v.DynamicDustSpeedLabel, "DynamicDustSpeed");
+        SetText(v.DynamicDustIntensityLabel, "MaxDynamicDustIntensity");
+        SetText(v.ViewDistanceLabel, "ViewDistance");
+        SetText(v.GraphicGameTitle, "Game");
+        SetText(v.TrackMarkLabel, "TrackMark");
+        SetText(v.TrackEffectLabel, "TrackEffect");
+        SetText(v.DamageStickLabel, "DamageStick");
+        SetText(v.SaturationLabel, "Saturation");
+        SetText(v.ExposureLabel, "Exposure");
+        SetText(v.ContrastLabel, "Contrast");
+        SetText(v.MotionBlurLabel, "MotionBlur");
+        SetText(v.MotionBlurIntensityLabel, "MotionBlurIntensity");
+        SetText(v.GITitle, "GlobalIllumination");
+        SetText(v.GlobalIlluminationLabel, "GlobalIllumination");
+        SetText(v.IlluminationIntensityLabel, "IlluminationIntensity");
+        SetText(v.AmbientOcclusionLabel, "AmbientOcclusion");
         SetText(v.GraphicLevelTitle, "Graphic");
         SetText(v.GraphicLevelLabel, "GraphicLevel");
         SetText(v.TextureQualityLabel, "TextureQuality");
@@ -378,6 +576,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.ShadowQualityLabel, "ShadowQuality");
         SetText(v.FogLabel, "Fog");
         SetText(v.BloomLabel, "Bloom");
+        SetText(v.ColorAdjustmentLabel, "ColorAdjustment");
         SetText(v.TonemappingLabel, "Tonemapping");
     }
 }

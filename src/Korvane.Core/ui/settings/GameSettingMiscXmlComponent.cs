@@ -67,6 +67,11 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             misc.shakeCameraOnFireIntensity,
             x => misc.shakeCameraOnFireIntensity = x
         );
+        BindRow(
+            v.ShakeFireFilterDropdown,
+            misc.shakeCameraOnFireFilter,
+            x => misc.shakeCameraOnFireFilter = x
+        );
         BindRow(v.ShakeHitDropdown, misc.shakeCameraOnHit, x => misc.shakeCameraOnHit = x);
         BindRow(
             v.ShakeHitIntensitySlider,
@@ -87,7 +92,41 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             misc.isHitPointHighlight,
             x => misc.isHitPointHighlight = x
         );
+        BindRow(
+            v.DisplayDamagedModuleDropdown,
+            misc.isDisplayDamagedModule,
+            x => misc.isDisplayDamagedModule = x
+        );
+        BindRow(
+            v.AutoSubstituteDropdown,
+            misc.isAutoSubstituteCrew_v2,
+            x => misc.isAutoSubstituteCrew_v2 = x
+        );
         BindRow(v.CrosshairTypeDropdown, misc.crosshairType, x => misc.crosshairType = x);
+        BindRow(
+            v.CrosshairDisplayDropdown,
+            misc.crosshairDisplayMode,
+            x => misc.crosshairDisplayMode = x
+        );
+        // The outline is drawn only by the enhanced edition's renderer; elsewhere the row stays empty.
+        bool outline = GameDataManager.IsZRGraphic();
+        SetShown(v.AimOutlineDropdown, outline);
+        if (outline && v.AimOutlineDropdown is { } aim)
+        {
+            SettingXmlHelper.BindToggle(
+                aim,
+                misc.isAimOutline,
+                x =>
+                {
+                    misc.isAimOutline = x;
+                    misc.ApplyAimOutline();
+                    Save();
+                }
+            );
+        }
+        // Only the shell's name or calibre can stand on the ammunition cards; there is no second
+        // reload readout to switch, so that row is not built.
+        BindRow(v.ReloadInfoTypeDropdown, misc.reloadInfoType, x => misc.reloadInfoType = x);
         BindRow(v.ShowNameDropdown, misc.isShowName, x => misc.isShowName = x);
         BindRow(v.HpThicknessDropdown, misc.hpThickness, x => misc.hpThickness = x);
         BindRow(v.DamageIndicatorDropdown, misc.isDamageIndicator, x => misc.isDamageIndicator = x);
@@ -97,6 +136,17 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             x => misc.isDamageScreenEffect = x
         );
         BindRow(v.MinimapDropdown, misc.isMinimap, x => misc.isMinimap = x);
+        BindRow(
+            v.CamoMaskSeasonDropdown,
+            misc.isCamoMaskIgnoreSeason,
+            x => misc.isCamoMaskIgnoreSeason = x
+        );
+        BindRow(v.WheelOnCamoDropdown, misc.isWheelOnCamo, x => misc.isWheelOnCamo = x);
+        BindRow(v.VehicleLightDropdown, misc.vehicleLight, x => misc.vehicleLight = x);
+        // Not built, for want of what they act on: the crew commander and its voices, the classic
+        // camera and its view lock, the sight's muzzle flash and zoom point, a second gun to switch
+        // to, bullet and missile icons, blinkers, the rotation indicator, the editors' gizmo,
+        // watching replays, download sources, community links and deleting an account.
         BindRow(
             v.SkipBattleResultDropdown,
             misc.isSkipBattleResult,
@@ -153,6 +203,16 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.DeathReplayLabel, "DeathReplay");
         SetText(v.DeathReplaySpeedLabel, "DeathReplaySpeedRatio");
         SetText(v.CrosshairTypeLabel, "CrosshairType");
+        SetText(v.ShakeFireFilterLabel, "ShakeCameraOnFireFilter");
+        SetText(v.CrosshairDisplayLabel, "CrosshairDisplayMode");
+        SetText(v.AimOutlineLabel, "AimOutline");
+        SetText(v.ReloadInfoTitle, "ReloadInfo");
+        SetText(v.ReloadInfoTypeLabel, "ReloadInfoType");
+        SetText(v.DisplayDamagedModuleLabel, "DisplayDamagedModule");
+        SetText(v.AutoSubstituteLabel, "AutoSubstituteCrew");
+        SetText(v.CamoMaskSeasonLabel, "IsCamoMaskIgnoreSeason");
+        SetText(v.WheelOnCamoLabel, "IsWheelOnCamo");
+        SetText(v.VehicleLightLabel, "VehicleLight");
         SetText(v.IdentificationTitle, "Identification");
         SetText(v.ShowNameLabel, "ShowName");
         SetText(v.HpThicknessLabel, "HpThickness");

@@ -67,6 +67,49 @@ public static class VehicleLooks
         }
     }
 
+    /// <summary>
+    /// A dust cloud behind each track of a tracked vehicle in battle, at the rearmost road wheel,
+    /// when the player's graphics settings ask for track effects.
+    /// </summary>
+    public static void AttachTrackDust(VehicleInitSystem root, GameEntity entity)
+    {
+        if (
+            root.TrackController is not { } drive
+            || drive.isWheelVehicle
+            || root.netType == InstanceNetType.Garage
+            || !App.Settings.CommonDataManager.IsValid
+            || !IsOn(App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isTrackEffect)
+        )
+        {
+            return;
+        }
+        Korvane.Data.Map.MapData.Season season =
+            Korvane.Data.Catalogues.MapDataManager.IsValid
+            && Korvane.Data.Catalogues.MapDataManager.Instance!.currentMap is { } map
+                ? map.GetMapSeason()
+                : Korvane.Data.Map.MapData.Season.Summer;
+        foreach (
+            var side in (Drive.RoadWheelRuntimeInfo[][])
+                [drive.leftWheelInfos, drive.rightWheelInfos]
+        )
+        {
+            if (side.Length == 0 || side[^1].col is not { } wheel)
+            {
+                continue;
+            }
+            var dust = RecycleClassManager.Get<VehicleTrackDust>();
+            dust.Init(
+                new VehicleTrackDustConfig
+                {
+                    Vehicle = root,
+                    Wheel = wheel,
+                    Season = season,
+                }
+            );
+            entity.Add(dust);
+        }
+    }
+
     static bool IsOn(App.Settings.EToggleOption option) =>
         option == App.Settings.EToggleOption.opened;
 

@@ -130,6 +130,7 @@ public static class GroundVehicleBuilder
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
         entity.Activate();
         VehicleLooks.AttachWheelMarks(root, entity);
+        VehicleLooks.AttachTrackDust(root, entity);
         GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;

@@ -246,12 +246,26 @@ public abstract class BaseVehiclePawn<TConfig>
     public override void OnVehicleGameObjectRemoved()
     {
         base.OnVehicleGameObjectRemoved();
-        if (ThrownTurret is { IsAlive: true } turret)
+        bool keep =
+            vehicleSystem is { IsDestroyed: true, netType: not InstanceNetType.Garage }
+            && KeepsWreckage();
+        if (keep)
+        {
+            // The thrown turret stays where it fell, beside the shell of its hull.
+            VehicleWreck.LeaveShell(vehicleSystem!.GameObject);
+        }
+        else if (ThrownTurret is { IsAlive: true } turret)
         {
             Engine.Scenes.GameObject.Destroy(turret);
         }
         ThrownTurret = null;
     }
+
+    /// <summary>Whether the player's graphics settings keep wrecks on the field for the rest of the battle.</summary>
+    public static bool KeepsWreckage() =>
+        App.Settings.CommonDataManager.IsValid
+        && App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isKeepWreckage
+            == App.Settings.EToggleOption.opened;
 
     public override void OnRecycled()
     {

@@ -53,6 +53,56 @@ public static class VehicleWreck
     }
 
     /// <summary>
+    /// Leaves what a wreck looks like where it stands: a copy of every drawn part of the vehicle,
+    /// sharing its meshes and materials and keeping its dark paint, with nothing that moves,
+    /// collides or thinks. The copy belongs to the scene and goes with it.
+    /// </summary>
+    public static GameObject? LeaveShell(GameObject vehicle)
+    {
+        Renderers.Clear();
+        vehicle.GetComponentsInChildren(Renderers, includeInactive: false);
+        GameObject? shell = null;
+        foreach (MeshRenderer renderer in Renderers)
+        {
+            if (!renderer.Enabled || renderer.Mesh is not { } mesh)
+            {
+                continue;
+            }
+            if (
+                !Matrix4x4.Decompose(
+                    renderer.DrawMatrix,
+                    out var scale,
+                    out var rotation,
+                    out var position
+                )
+            )
+            {
+                continue;
+            }
+            shell ??= new GameObject(vehicle.Name + " wreck");
+            var part = new GameObject(renderer.GameObject.Name);
+            part.Transform.SetParent(shell.Transform, false);
+            part.Transform.Position = position;
+            part.Transform.Rotation = rotation;
+            part.Transform.LocalScale = scale;
+            var copy = part.AddComponent<MeshRenderer>();
+            copy.Mesh = mesh;
+            var materials = new Material?[renderer.SharedMaterials.Count];
+            for (int i = 0; i < materials.Length; i++)
+            {
+                materials[i] = renderer.SharedMaterials[i];
+            }
+            copy.SetSharedMaterials(materials);
+            if (renderer.PropertyOverrides is { } overrides)
+            {
+                copy.GetOrCreateOverrides().CopyFrom(overrides);
+            }
+        }
+        Renderers.Clear();
+        return shell;
+    }
+
+    /// <summary>
     /// Lifts the turret off the hull as a body of its own with a push up and a random tumble.
     /// The turret leaves the vehicle's hierarchy; it is returned so that it can go with the wreck.
     /// </summary>

@@ -158,7 +158,8 @@ internal sealed class PostChain : IDisposable
             new Vector4(
                 occlusion ? Math.Clamp(QualitySettings.AmbientOcclusionIntensity, 0f, 1f) : 0f,
                 // The radius follows the picture's height, so the shading looks alike at any size.
-                MathF.Max(6f, scene.Height * 0.012f),
+                MathF.Max(6f, scene.Height * 0.012f)
+                    * Math.Clamp(QualitySettings.AmbientOcclusionRadius, 0.2f, 2f),
                 0f,
                 0f
             )

@@ -1,4 +1,5 @@
 using Korvane.App.Settings;
+using Korvane.App.Startup;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
@@ -136,6 +137,64 @@ public sealed class SettingsPanelTests : IDisposable
             new Engine.Ui.UiColor(255, 0, 0),
             GameSettingGraphicXmlComponent.GradientAt(1)
         );
+    }
+
+    [Fact]
+    public void The_picture_rows_reach_the_renderer_at_once_and_open_their_details()
+    {
+        GameDataManager.clientType = EClientType.Enhanced;
+        try
+        {
+            BaseGraphicSetting graphic = _fixture.Settings.GetBaseGraphic();
+            URPGraphicSetting urp = _fixture.Settings.GetURPGraphic();
+            graphic.graphicLevel = EGraphicLevel.custom;
+            graphic.isDynamicDustEffect_v2 = EDynamicDustEffect.closed;
+            var view = SettingsPanelFixture.View(_fixture.Open());
+
+            // The dust's sliders appear with the option and work at once.
+            Assert.False(Shown(view.DynamicDustDetailSection));
+            Arrow(view.DynamicDustDropdown!, ">").Click();
+            Assert.Equal(EDynamicDustEffect.player_only, graphic.isDynamicDustEffect_v2);
+            Assert.True(Shown(view.DynamicDustDetailSection));
+            view.DynamicDustSpeedSlider!.Value = 2f;
+            Assert.Equal(2f, graphic.dynamicDustSpeed);
+
+            // Middle view distance, one step down: buildings stop at 300 m; the top reaches the far plane.
+            Arrow(view.ViewDistanceDropdown!, "<").Click();
+            Assert.Equal(300f, QualitySettings.ObjectViewDistance);
+            Arrow(view.ViewDistanceDropdown!, "<").Click();
+            Assert.Equal(0f, QualitySettings.ObjectViewDistance);
+
+            Assert.True(Shown(view.PostProcessSection));
+            view.SaturationSlider!.Value = -100f;
+            Assert.Equal(0f, PostEffects.Saturation, 3);
+            view.ExposureSlider!.Value = 1f;
+            Assert.Equal(1f, PostEffects.PostExposure, 3);
+            Arrow(view.MotionBlurDropdown!, ">").Click();
+            Assert.True(QualitySettings.MotionBlur);
+            view.MotionBlurIntensitySlider!.Value = 0.8f;
+            Assert.Equal(0.8f, QualitySettings.MotionBlurIntensity, 3);
+
+            Assert.True(Shown(view.UrpExtraSection));
+            Assert.False(Shown(view.GIDetailSection));
+            Arrow(view.GlobalIlluminationDropdown!, ">").Click();
+            Assert.True(Shown(view.GIDetailSection));
+            Assert.True(QualitySettings.AmbientOcclusion);
+            view.AmbientOcclusionSlider!.Value = 0.5f;
+            Assert.Equal(0.5f / 0.725f, QualitySettings.AmbientOcclusionRadius, 3);
+
+            _fixture.Restart();
+            Assert.Equal(-100f, _fixture.Settings.GetURPGraphic().saturation);
+            Assert.Equal(
+                EToggleOption.opened,
+                _fixture.Settings.GetURPGraphic().globalIllumination
+            );
+            Assert.Equal(ELevelMoreOption.ultra, _fixture.Settings.GetBaseGraphic().viewDistance);
+        }
+        finally
+        {
+            GameDataManager.clientType = EClientType.Common;
+        }
     }
 
     [Fact]
