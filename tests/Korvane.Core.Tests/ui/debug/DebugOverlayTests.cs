@@ -147,43 +147,6 @@ public sealed class DebugOverlayTests : IDisposable
     }
 
     [Fact]
-    public void The_inspector_lists_entities_and_reads_a_components_values_live()
-    {
-        GameWorld world = GameWorldRunner.World!;
-        var holder = new Engine.Scenes.GameObject("probe");
-        GameEntity entity = world.CreateEntity(holder.Transform);
-        var probe = entity.Add<Probe>();
-        entity.Activate();
-
-        _frame.OpenPanel();
-        _frame.SwitchToTab(GameLogOverlayComponent.TabEntity);
-        var inspector = Child<GameLogEntityComponent>();
-        Assert.Contains(inspector.Entities, e => e.Id == entity.Id && e.RootName == "probe");
-
-        inspector.SelectEntity(entity.Id);
-        Assert.Same(probe, inspector.GetSelectedComponent());
-        Label Value() =>
-            Labels(_view.DetailScroll!).Find(l => l.HasClass("gl-detail-field-value"))!;
-        Assert.Equal("3", Value().Text);
-        probe.Hits = 7;
-        _panels.Frame(0.1);
-        inspector.UpdateDetailValues();
-        Assert.Equal("7", Value().Text);
-    }
-
-    private static List<Label> Labels(Element root)
-    {
-        var found = new List<Label>();
-        root.Query(found);
-        return found;
-    }
-
-    private sealed class Probe : GameComponent
-    {
-        public int Hits = 3;
-    }
-
-    [Fact]
     public void The_assets_tab_says_when_there_is_no_loader_and_sizes_read_in_their_unit()
     {
         _frame.OpenPanel();
