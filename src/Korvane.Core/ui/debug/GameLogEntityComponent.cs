@@ -20,6 +20,7 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
     public const string SelectedEntityClass = "gl-entity-item--selected";
     public const string SelectedComponentClass = "gl-comp-node--selected";
     public const string NoRoot = "(no root)";
+    public const string SelectHint = "Select an entity";
 
     const float EntityRowHeight = 30f;
     const float ComponentRowHeight = 26f;
@@ -186,6 +187,8 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
         ShowEntityCount();
         if (_selectedEntityId >= 0)
             RefreshEntityDetail(world);
+        else
+            SetHeader(SelectHint);
     }
 
     static string RootName(GameEntity entity) =>
@@ -251,7 +254,7 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
     {
         if (world.GetEntity(_selectedEntityId) is not { } entity)
         {
-            SetHeader("Select an entity");
+            SetHeader(SelectHint);
             ClearTree();
             ClearDetailPanel();
             return;

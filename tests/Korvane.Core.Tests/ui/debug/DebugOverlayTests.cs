@@ -17,9 +17,12 @@ public sealed class DebugOverlayTests : IDisposable
     private readonly GameLogOverlayCtrl _ctrl;
     private readonly GameLogOverlay_ViewBinding _view;
     private readonly GameLogOverlayComponent _frame;
+    private readonly bool _wasEnabled = GameLog.Enabled;
 
     public DebugOverlayTests()
     {
+        // The overlay exists only with the debug log on, and the tabs list its information lines.
+        GameLog.Enabled = true;
         DebugConsoleEntry.Register();
         _ctrl = _panels.Show<GameLogOverlayCtrl>(UXmlUIEnum.GAME_LOG_OVERLAY);
         _view = (GameLogOverlay_ViewBinding)_ctrl.ViewResource!;
@@ -27,7 +30,11 @@ public sealed class DebugOverlayTests : IDisposable
         GameLog.Clear();
     }
 
-    public void Dispose() => _panels.Dispose();
+    public void Dispose()
+    {
+        GameLog.Enabled = _wasEnabled;
+        _panels.Dispose();
+    }
 
     private T Child<T>()
         where T : GameComponent => _ctrl.Entity!.Get<T>()!;
