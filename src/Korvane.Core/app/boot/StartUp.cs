@@ -60,6 +60,7 @@ public sealed class StartUp : IManager<StartUp>
         ModHubXmlCtrl.Register();
         ModInstalledXmlCtrl.Register();
         DebugConsoleEntry.Register();
+        Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();
         Ui.Hud.VehicleHud.Register();
     }

@@ -1,14 +1,22 @@
 using System.Globalization;
 using System.Text;
 using Korvane.App.Paths;
+using Korvane.Assets;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
 using Korvane.Cameras;
 using Korvane.Combat.Projectiles;
+using Korvane.Data.Catalogues;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Files;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Hooks;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Maps;
 
 namespace Korvane.Ui.Debug;
 
@@ -36,6 +44,9 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
         Environment.GetEnvironmentVariable("KORVANE_SANDBOX_LOBBY") is { Length: > 0 } host
             ? host
             : "sandbox.lobby.korvane.test";
+
+    /// <summary>The map whose scene holds nothing, loaded before another scene by name.</summary>
+    public const string EmptySceneMap = "Empty-Scene";
 
     /// <summary>Narrowest and widest field of view a camera is given, degrees.</summary>
     public const float MinFov = 1f;
@@ -76,6 +87,17 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
             "DebugBullet",
             "显示炮弹命中信息 - Show Bullet Hit Info",
             ShowBulletHitInfo
+        );
+        GameLog.AddCommand(
+            "DebugVehicles",
+            "调试，加载所有载具，检查是否存在无法加载资源。 Debug for checking null vehicle",
+            AsyncValidateVehicle
+        );
+        GameLog.AddCommand<string>("LoadScene", "Load Scene", LoadScene);
+        GameLog.AddCommand<string>(
+            "ModDownload",
+            "Download Mod Package from Guid",
+            DownloadModPackage
         );
     }
 
@@ -228,53 +250,49 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
     }
 
     /// <summary>Loads every vehicle's files in turn, in the background, and logs what each gave.</summary>
-    public static void AsyncValidateVehicle() => _ = ValidateAllVehiclesAsync();
+    public static void AsyncValidateVehicle() => AssetBundleUtil.ValdiateAllVehicles().Forget();
 
-    /// <summary>The number of vehicles whose files failed to load.</summary>
-    public static async Task<int> ValidateAllVehiclesAsync(CancellationToken cancel = default)
+    /// <summary>
+    /// Loads the empty scene, so nothing of the open scenes is left, then the scene called
+    /// <paramref name="sceneName"/>: one a package holds, or one the game builds by name.
+    /// </summary>
+    public static void LoadScene(string sceneName)
+    {
+        BundleLoadScheduler scheduler =
+            AssetSys.Scheduler
+            ?? throw new InvalidOperationException("the packages are not loaded");
+        if (!SceneManager.IsRegistered(sceneName) && !scheduler.Contains(sceneName))
+            throw new ArgumentException("there is no scene called '" + sceneName + "'");
+        LoadSceneAsync(scheduler, sceneName).Forget();
+    }
+
+    static async Task LoadSceneAsync(BundleLoadScheduler scheduler, string sceneName)
     {
         if (
-            !Data.Catalogues.VehicleInfoManager.IsValid
-            || Assets.Entry.AssetSys.Scheduler is not { } scheduler
+            MapDataManager.Instance?.GetMapData(EmptySceneMap) is
+            { buildInfo.sceneName: { Length: > 0 } empty }
         )
         {
-            GameLog.Error(LogModule.System, "DebugVehicles: the vehicles are not loaded yet.");
-            return 0;
+            await SceneAssetLoader.LoadSceneAsync(scheduler, empty, null, CancellationToken.None);
         }
-        List<Data.Vehicle.VehicleInfo> vehicles =
-            Data.Catalogues.VehicleInfoManager.Instance!.GetAllDriveableVehicleList(
-                ignoreModule: true
+        if (scheduler.Contains(sceneName))
+            await SceneAssetLoader.LoadSceneAsync(
+                scheduler,
+                sceneName,
+                null,
+                CancellationToken.None
             );
-        int failed = 0;
-        foreach (Data.Vehicle.VehicleInfo vehicle in vehicles)
-        {
-            string guid = vehicle.GetLoadGUID();
-            try
-            {
-                using Vehicle.Assembly.VehicleAssets assets =
-                    await Vehicle.Assembly.VehicleAssets.LoadAsync(scheduler, guid, cancel);
-                GameLog.Info(LogModule.System, "Vehicle " + guid + " loads.");
-            }
-            catch (Exception failure) when (failure is not OperationCanceledException)
-            {
-                failed++;
-                GameLog.Error(
-                    LogModule.System,
-                    "Vehicle " + guid + " does not load: " + failure.Message
-                );
-            }
-        }
-        GameLog.Info(
-            LogModule.System,
-            string.Format(
-                CultureInfo.InvariantCulture,
-                "Checked {0} vehicles, {1} failed.",
-                vehicles.Count,
-                failed
-            )
-        );
-        return failed;
+        else
+            await SceneManager.LoadSceneAsync(sceneName);
+        GameLog.Info(LogModule.System, "Loaded scene " + sceneName);
     }
+
+    /// <summary>Subscribes to the package with this guid through the workshop's hook.</summary>
+    public static void DownloadModPackage(string guid) =>
+        (
+            NetworkDelegateUtil.SubscribeModPackageDelegate
+            ?? throw new InvalidOperationException("no workshop client is running")
+        )(guid);
 
     static string ChannelFile => Path.Combine(GamePaths.DataFolder, ChannelFileName);
 

@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using System.Reflection;
-using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
@@ -12,46 +10,60 @@ using Korvane.Ui.Framework;
 namespace Korvane.Ui.Debug;
 
 /// <summary>
-/// The Entity tab: the game world's entities (searchable by their root object's name), the
-/// component tree of the chosen one, and the chosen component's public fields and properties,
-/// read again twice a second so the values stay live.
+/// The Entity tab: the game world's entities (searched by root name or id), the component tree
+/// of the chosen one, and the chosen component's members with their values, read again twice a
+/// second. Members that hold objects open in place (<see cref="InspectorDetailPanel"/>).
 /// </summary>
 public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
 {
     public const float RefreshIntervalSec = 0.5f;
     public const string SelectedEntityClass = "gl-entity-item--selected";
     public const string SelectedComponentClass = "gl-comp-node--selected";
+    public const string NoRoot = "(no root)";
+    public const string SelectHint = "Select an entity";
 
     const float EntityRowHeight = 30f;
     const float ComponentRowHeight = 26f;
 
+    /// <summary>Indent of each level of the component tree, pixels.</summary>
+    const float TreeIndent = 16f;
+
     static readonly Stopwatch RealTime = Stopwatch.StartNew();
 
     /// <summary>One row of the entity list.</summary>
-    public readonly record struct EntityListItem(long Id, string RootName, int ComponentCount);
+    public readonly record struct EntityListItem(
+        long Id,
+        string RootName,
+        int ComponentCount,
+        GameEntityState State
+    );
 
-    /// <summary>One row of the component tree: the component and how deep it sits.</summary>
-    public readonly record struct CompTreeItem(GameComponent Component, int Depth);
-
-    /// <summary>One shown member and the label that carries its value.</summary>
-    sealed class DetailBinding(MemberInfo member, Label valueLabel)
-    {
-        public MemberInfo Member { get; } = member;
-        public Label ValueLabel { get; } = valueLabel;
-    }
+    /// <summary>One row of the component tree: a position in the entity's component list and how deep it sits.</summary>
+    public readonly record struct CompTreeItem(
+        int ComponentIndex,
+        int Depth,
+        bool HasChildren,
+        bool IsExpanded
+    );
 
     readonly List<EntityListItem> _entityListItems = [];
     readonly List<CompTreeItem> _compTreeItems = [];
-    readonly List<CompTreeItem> _compScratch = [];
-    bool _compSelectionChanged;
-    readonly List<DetailBinding> _detailBindings = [];
+    readonly HashSet<int> _expandedComponents = [];
+    readonly Dictionary<int, List<int>> _childrenOf = [];
+    readonly List<int> _roots = [];
+    readonly InspectorDetailPanel _detail;
     long _selectedEntityId = -1;
     int _selectedComponentIndex = -1;
-    GameComponent? _detailTarget;
+    int _lastBuiltComponentIndex = -1;
     string _entitySearchFilter = string.Empty;
 
     internal bool _isActive;
     internal double _nextEntityRefreshTime;
+
+    public GameLogEntityComponent()
+    {
+        _detail = new InspectorDetailPanel(Template, GetSelectedComponent);
+    }
 
     GameLogOverlay_ViewBinding? View => RootUI?.ViewResource as GameLogOverlay_ViewBinding;
 
@@ -59,15 +71,21 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
 
     public IReadOnlyList<CompTreeItem> ComponentTree => _compTreeItems;
 
+    public InspectorDetailPanel Detail => _detail;
+
+    Element? Template(string name) => RootUI?.GetTemplate(name);
+
     public override void OnRecycled()
     {
         base.OnRecycled();
         _entityListItems.Clear();
         _compTreeItems.Clear();
-        _detailBindings.Clear();
+        _expandedComponents.Clear();
+        _detail.Clear();
+        _detail.Attach(null, null);
         _selectedEntityId = -1;
         _selectedComponentIndex = -1;
-        _detailTarget = null;
+        _lastBuiltComponentIndex = -1;
         _entitySearchFilter = string.Empty;
         _isActive = false;
         _nextEntityRefreshTime = 0;
@@ -76,19 +94,23 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
     public override void OnActivate()
     {
         base.OnActivate();
-        if (View?.EntityListView is { } entities)
+        if (View is not { } view)
+            return;
+        _detail.Attach(view.EntityDetailContainer, view.BreadcrumbBar);
+        _detail.Clear();
+        if (view.EntityListView is { } entities)
         {
-            entities.MakeItem = () => RootUI?.GetTemplate("tpl-entity-item") ?? new Element();
+            entities.MakeItem = MakeEntityItem;
             entities.BindItem = BindEntityItem;
             entities.UnbindItem = UnbindEntityItem;
             entities.FixedItemHeight = EntityRowHeight;
         }
-        if (View?.CompListView is { } components)
+        if (view.EntityComponentTree is { } tree)
         {
-            components.MakeItem = MakeCompItem;
-            components.BindItem = BindCompItem;
-            components.UnbindItem = UnbindCompItem;
-            components.FixedItemHeight = ComponentRowHeight;
+            tree.MakeItem = MakeCompItem;
+            tree.BindItem = BindCompItem;
+            tree.UnbindItem = UnbindCompItem;
+            tree.FixedItemHeight = ComponentRowHeight;
         }
     }
 
@@ -97,29 +119,23 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
         base.AddListeners();
         if (View?.EntitySearchField is { } search)
             search.ValueChanged += OnEntitySearchChanged;
-        if (View?.EntityListView is { } entities)
-            entities.SelectionChanged += OnEntityItemChosen;
-        if (View?.CompListView is { } components)
-            components.SelectionChanged += OnCompItemChosen;
     }
 
     public override void RemoveListeners()
     {
         if (View?.EntitySearchField is { } search)
             search.ValueChanged -= OnEntitySearchChanged;
-        if (View?.EntityListView is { } entities)
-            entities.SelectionChanged -= OnEntityItemChosen;
-        if (View?.CompListView is { } components)
-            components.SelectionChanged -= OnCompItemChosen;
         base.RemoveListeners();
     }
 
-    public void Activate()
+    public void Refresh()
     {
         _isActive = true;
         _nextEntityRefreshTime = 0;
         RefreshEntityList();
     }
+
+    public void Deactivate() => _isActive = false;
 
     public void Update(float dt)
     {
@@ -130,10 +146,9 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
             return;
         _nextEntityRefreshTime = now + RefreshIntervalSec;
         RefreshEntityList();
-        UpdateDetailValues();
     }
 
-    void OnEntitySearchChanged(string text)
+    void OnEntitySearchChanged(string? text)
     {
         _entitySearchFilter = text ?? string.Empty;
         RefreshEntityList();
@@ -143,29 +158,62 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
     {
         _entityListItems.Clear();
         GameWorld? world = GameWorldRunner.World;
-        if (world is not null)
+        if (world is null)
         {
-            foreach (GameEntity entity in world.Entities)
+            ShowEntityCount();
+            SetHeader("No active GameWorld");
+            ClearTree();
+            ClearDetailPanel();
+            return;
+        }
+        string filter = _entitySearchFilter.ToLowerInvariant();
+        foreach (GameEntity entity in world.Entities)
+        {
+            string name = RootName(entity);
+            if (
+                filter.Length > 0
+                && !name.ToLowerInvariant().Contains(filter, StringComparison.Ordinal)
+                && !entity
+                    .Id.ToString(CultureInfo.InvariantCulture)
+                    .Contains(filter, StringComparison.Ordinal)
+            )
             {
-                string name = entity.Root is { IsAlive: true } root ? root.Name : "(no root)";
-                if (
-                    _entitySearchFilter.Length == 0
-                    || name.Contains(_entitySearchFilter, StringComparison.OrdinalIgnoreCase)
-                )
-                {
-                    _entityListItems.Add(
-                        new EntityListItem(entity.Id, name, entity.Components.Count)
-                    );
-                }
+                continue;
             }
-            _entityListItems.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+            _entityListItems.Add(
+                new EntityListItem(entity.Id, name, entity.Components.Count, entity.State)
+            );
         }
-        if (View?.EntityListView is { } list)
-        {
+        ShowEntityCount();
+        if (_selectedEntityId >= 0)
+            RefreshEntityDetail(world);
+        else
+            SetHeader(SelectHint);
+    }
+
+    static string RootName(GameEntity entity) =>
+        entity.Root is { IsAlive: true } root ? root.Name : NoRoot;
+
+    void ShowEntityCount()
+    {
+        if (View?.EntityListView is not { } list)
+            return;
+        if (list.ItemCount != _entityListItems.Count)
             list.ItemCount = _entityListItems.Count;
-            list.RefreshItems();
-        }
-        RefreshEntityDetail(world);
+        list.RefreshItems();
+    }
+
+    Element MakeEntityItem()
+    {
+        Element item = Template("tpl-entity-item") ?? new Element();
+        item.RegisterCallback<ClickEvent>(OnEntityItemClick);
+        return item;
+    }
+
+    void OnEntityItemClick(ClickEvent click)
+    {
+        if (click.CurrentTarget?.UserData is long id)
+            OnEntityItemClicked(id);
     }
 
     void BindEntityItem(Element item, int index)
@@ -178,225 +226,226 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
         SetLabel(
             item,
             "gl-entity-item-count",
-            row.ComponentCount.ToString(CultureInfo.InvariantCulture)
+            string.Format(CultureInfo.InvariantCulture, "({0})", row.ComponentCount)
         );
         item.EnableClass(SelectedEntityClass, row.Id == _selectedEntityId);
+        item.UserData = row.Id;
     }
 
-    void UnbindEntityItem(Element item, int index) => item.RemoveClass(SelectedEntityClass);
-
-    void OnEntityItemChosen(int index)
+    void UnbindEntityItem(Element item, int index)
     {
-        if (index >= 0 && index < _entityListItems.Count)
-            SelectEntity(_entityListItems[index].Id);
+        item.RemoveClass(SelectedEntityClass);
+        item.UserData = null;
     }
 
-    public void SelectEntity(long id)
+    /// <summary>Chooses an entity: its component selection, open nodes and path start afresh.</summary>
+    public void OnEntityItemClicked(long id)
     {
         _selectedEntityId = id;
-        _selectedComponentIndex = 0;
-        _detailTarget = null;
-        _compSelectionChanged = true;
+        _selectedComponentIndex = -1;
+        _lastBuiltComponentIndex = -1;
+        _expandedComponents.Clear();
         View?.EntityListView?.RefreshItems();
-        RefreshEntityDetail(GameWorldRunner.World);
+        if (GameWorldRunner.World is { } world)
+            RefreshEntityDetail(world);
     }
 
-    public void SelectComponent(int index)
+    void RefreshEntityDetail(GameWorld world)
     {
-        _selectedComponentIndex = index;
-        _detailTarget = null;
-        _compSelectionChanged = true;
-        RefreshEntityDetail(GameWorldRunner.World);
-    }
-
-    void RefreshEntityDetail(GameWorld? world)
-    {
-        GameEntity? entity = world?.GetEntity(_selectedEntityId);
-        if (View?.EntityTitleLabel is { } title)
+        if (world.GetEntity(_selectedEntityId) is not { } entity)
         {
-            title.Text =
-                world is null ? "No active GameWorld"
-                : entity is null ? "Select an entity"
-                : (entity.Root is { IsAlive: true } root ? root.Name : "(no root)")
-                    + "  #"
-                    + entity.Id.ToString(CultureInfo.InvariantCulture);
-        }
-        RebuildCompTreeData(entity);
-        GameComponent? selected = GetSelectedComponent();
-        if (!ReferenceEquals(selected, _detailTarget))
-            RebuildDetailPanel(selected);
-    }
-
-    void RebuildCompTreeData(GameEntity? entity)
-    {
-        _compScratch.Clear();
-        if (entity is not null)
-        {
-            foreach (GameComponent component in entity.Components)
-            {
-                if (component.Parent is null)
-                    FlattenCompNode(component, 0);
-            }
-        }
-        if (_compScratch.SequenceEqual(_compTreeItems) && !_compSelectionChanged)
+            SetHeader(SelectHint);
+            ClearTree();
+            ClearDetailPanel();
             return;
-        _compSelectionChanged = false;
-        _compTreeItems.Clear();
-        _compTreeItems.AddRange(_compScratch);
-        if (View?.CompListView is { } list)
-        {
-            list.ItemCount = _compTreeItems.Count;
-            list.RefreshItems();
         }
+        SetHeader(
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "Entity {0} — {1}  [{2}]",
+                entity.Id,
+                RootName(entity),
+                entity.State
+            )
+        );
+        RebuildCompTreeData(entity);
+        if (View?.EntityComponentTree is { } tree)
+        {
+            if (tree.ItemCount != _compTreeItems.Count)
+                tree.ItemCount = _compTreeItems.Count;
+            tree.RefreshItems();
+        }
+        IReadOnlyList<GameComponent> components = entity.Components;
+        if (_selectedComponentIndex < 0 || _selectedComponentIndex >= components.Count)
+        {
+            ClearDetailPanel();
+            return;
+        }
+        if (_selectedComponentIndex == _lastBuiltComponentIndex)
+        {
+            _detail.UpdateDetailValues();
+            return;
+        }
+        _detail.ShowComponent(components[_selectedComponentIndex]);
+        _lastBuiltComponentIndex = _selectedComponentIndex;
     }
 
-    void FlattenCompNode(GameComponent component, int depth)
+    void ClearDetailPanel()
     {
-        _compScratch.Add(new CompTreeItem(component, depth));
-        foreach (GameComponent child in component.Children)
+        _detail.Clear();
+        _lastBuiltComponentIndex = -1;
+    }
+
+    void ClearTree()
+    {
+        _compTreeItems.Clear();
+        if (View?.EntityComponentTree is { } tree)
+            tree.ItemCount = 0;
+    }
+
+    /// <summary>Flattens the parent links into rows, depth first; only open nodes show their children.</summary>
+    public void RebuildCompTreeData(GameEntity entity)
+    {
+        _compTreeItems.Clear();
+        _roots.Clear();
+        foreach (List<int> children in _childrenOf.Values)
+            children.Clear();
+        IReadOnlyList<GameComponent> components = entity.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            int parent = components[i].Parent is { } p ? IndexOf(components, p) : -1;
+            if (parent < 0)
+            {
+                _roots.Add(i);
+                continue;
+            }
+            if (!_childrenOf.TryGetValue(parent, out List<int>? siblings))
+                _childrenOf[parent] = siblings = [];
+            siblings.Add(i);
+        }
+        foreach (int root in _roots)
+            FlattenCompNode(root, 0);
+    }
+
+    static int IndexOf(IReadOnlyList<GameComponent> components, GameComponent component)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (ReferenceEquals(components[i], component))
+                return i;
+        }
+        return -1;
+    }
+
+    void FlattenCompNode(int position, int depth)
+    {
+        bool hasChildren =
+            _childrenOf.TryGetValue(position, out List<int>? children) && children.Count > 0;
+        bool expanded = _expandedComponents.Contains(position);
+        _compTreeItems.Add(new CompTreeItem(position, depth, hasChildren, expanded));
+        if (!hasChildren || !expanded)
+            return;
+        foreach (int child in children!)
             FlattenCompNode(child, depth + 1);
     }
 
-    public GameComponent? GetSelectedComponent() =>
-        _selectedComponentIndex >= 0 && _selectedComponentIndex < _compTreeItems.Count
-            ? _compTreeItems[_selectedComponentIndex].Component
-            : null;
-
-    static Element MakeCompItem()
+    public GameComponent? GetSelectedComponent()
     {
-        var row = new Element();
-        row.AddClass("gl-comp-node");
-        var name = new Label { PickingMode = PickingMode.Ignore };
-        name.AddClass("gl-comp-name");
-        row.Add(name);
-        return row;
+        if (GameWorldRunner.World?.GetEntity(_selectedEntityId) is not { } entity)
+            return null;
+        IReadOnlyList<GameComponent> components = entity.Components;
+        return _selectedComponentIndex >= 0 && _selectedComponentIndex < components.Count
+            ? components[_selectedComponentIndex]
+            : null;
     }
 
-    void BindCompItem(Element item, int index)
+    Element MakeCompItem()
     {
-        if (index < 0 || index >= _compTreeItems.Count)
+        Element item = Template("tpl-comp-item") ?? new Element();
+        item.RegisterCallback<ClickEvent>(OnCompItemClick);
+        return item;
+    }
+
+    void OnCompItemClick(ClickEvent click)
+    {
+        if (click.CurrentTarget?.UserData is int row)
+            OnCompItemClicked(row);
+    }
+
+    void BindCompItem(Element item, int row)
+    {
+        if (
+            row < 0
+            || row >= _compTreeItems.Count
+            || GameWorldRunner.World?.GetEntity(_selectedEntityId) is not { } entity
+        )
+        {
             return;
-        CompTreeItem row = _compTreeItems[index];
+        }
+        CompTreeItem node = _compTreeItems[row];
+        if (node.ComponentIndex >= entity.Components.Count)
+            return;
+        GameComponent component = entity.Components[node.ComponentIndex];
+        bool child = node.Depth > 0;
+        item.EnableClass(SelectedComponentClass, node.ComponentIndex == _selectedComponentIndex);
+        if (item.Q<Element>(className: "gl-comp-indent") is { } indent)
+            indent.Style.Width = node.Depth * TreeIndent;
+        SetLabel(
+            item,
+            "gl-comp-arrow",
+            !node.HasChildren ? string.Empty
+                : node.IsExpanded ? "▼"
+                : "▶"
+        );
+        if (item.Q<Element>(className: "gl-comp-dot") is { } dot)
+        {
+            dot.EnableClass("gl-comp-dot--enabled", component.Enabled && !child);
+            dot.EnableClass("gl-comp-dot--child", component.Enabled && child);
+            dot.EnableClass("gl-comp-dot--disabled", !component.Enabled);
+        }
         if (item.Q<Label>(className: "gl-comp-name") is { } name)
         {
-            name.Text =
-                new string(' ', row.Depth * 3)
-                + (row.Component.DebugName ?? row.Component.GetType().Name);
-            name.EnableClass("gl-comp-name--child", row.Depth > 0);
-            name.EnableClass("gl-comp-name--disabled", !row.Component.Enabled);
+            string typeName = InspectorValues.TypeName(component.GetType());
+            name.Text = string.IsNullOrEmpty(component.DebugName)
+                ? typeName
+                : typeName + " (" + component.DebugName + ")";
+            name.EnableClass("gl-comp-name--child", component.Enabled && child);
+            name.EnableClass("gl-comp-name--disabled", !component.Enabled);
         }
-        item.EnableClass(SelectedComponentClass, index == _selectedComponentIndex);
+        SetLabel(
+            item,
+            "gl-comp-order",
+            component.UpdateOrder != 0
+                ? string.Format(CultureInfo.InvariantCulture, "[{0}]", component.UpdateOrder)
+                : string.Empty
+        );
+        item.UserData = row;
     }
 
-    void UnbindCompItem(Element item, int index) => item.RemoveClass(SelectedComponentClass);
-
-    void OnCompItemChosen(int index)
+    void UnbindCompItem(Element item, int row)
     {
-        if (index >= 0 && index < _compTreeItems.Count)
-            SelectComponent(index);
+        item.RemoveClass(SelectedComponentClass);
+        item.UserData = null;
     }
 
-    void RebuildDetailPanel(GameComponent? component)
+    /// <summary>Selects the row's component; a node with children also opens or closes.</summary>
+    public void OnCompItemClicked(int row)
     {
-        _detailTarget = component;
-        _detailBindings.Clear();
-        if (View?.DetailScroll is not { } detail)
+        if (row < 0 || row >= _compTreeItems.Count)
             return;
-        detail.Clear();
-        if (component is null)
-            return;
-        foreach (MemberInfo member in Members(component.GetType()))
-        {
-            if (RootUI?.GetTemplate("tpl-detail-row") is not { } row)
-                continue;
-            SetLabel(row, "gl-detail-field-name", member.Name);
-            SetLabel(row, "gl-detail-field-type", MemberType(member).Name);
-            if (row.Q<Label>(className: "gl-detail-field-value") is { } value)
-                _detailBindings.Add(new DetailBinding(member, value));
-            detail.Add(row);
-        }
-        UpdateDetailValues();
+        CompTreeItem node = _compTreeItems[row];
+        _selectedComponentIndex = node.ComponentIndex;
+        if (node.HasChildren && !_expandedComponents.Remove(node.ComponentIndex))
+            _expandedComponents.Add(node.ComponentIndex);
+        if (GameWorldRunner.World is { } world)
+            RefreshEntityDetail(world);
     }
 
-    /// <summary>Public instance fields and readable, parameterless properties, declared order.</summary>
-    static IEnumerable<MemberInfo> Members(Type type)
+    void SetHeader(string text)
     {
-        const BindingFlags Flags = BindingFlags.Public | BindingFlags.Instance;
-        foreach (FieldInfo field in type.GetFields(Flags))
-            yield return field;
-        foreach (PropertyInfo property in type.GetProperties(Flags))
-        {
-            if (property.CanRead && property.GetIndexParameters().Length == 0)
-                yield return property;
-        }
+        if (View?.EntityDetailHeader is { } header)
+            header.Text = text;
     }
-
-    static Type MemberType(MemberInfo member) =>
-        member is FieldInfo field ? field.FieldType : ((PropertyInfo)member).PropertyType;
-
-    /// <summary>Reads every shown member of the chosen component again.</summary>
-    public void UpdateDetailValues()
-    {
-        if (_detailTarget is not { } target)
-            return;
-        foreach (DetailBinding binding in _detailBindings)
-        {
-            string text;
-            try
-            {
-                object? value = binding.Member is FieldInfo field
-                    ? field.GetValue(target)
-                    : ((PropertyInfo)binding.Member).GetValue(target);
-                text = FormatValue(value);
-            }
-            catch (TargetInvocationException)
-            {
-                text = "(error reading)";
-            }
-            if (!string.Equals(binding.ValueLabel.Text, text, StringComparison.Ordinal))
-                binding.ValueLabel.Text = text;
-        }
-    }
-
-    public static string FormatValue(object? value) =>
-        value switch
-        {
-            null => "null",
-            EngineObject { IsAlive: false } => "null (destroyed)",
-            GameObject obj => obj.Name,
-            Component component => component.GameObject.Name
-                + " ("
-                + component.GetType().Name
-                + ")",
-            Vector2 v => string.Format(
-                CultureInfo.InvariantCulture,
-                "({0:0.###}, {1:0.###})",
-                v.X,
-                v.Y
-            ),
-            Vector3 v => string.Format(
-                CultureInfo.InvariantCulture,
-                "({0:0.###}, {1:0.###}, {2:0.###})",
-                v.X,
-                v.Y,
-                v.Z
-            ),
-            Quaternion q => string.Format(
-                CultureInfo.InvariantCulture,
-                "({0:0.###}, {1:0.###}, {2:0.###}, {3:0.###})",
-                q.X,
-                q.Y,
-                q.Z,
-                q.W
-            ),
-            float f => f.ToString("0.###", CultureInfo.InvariantCulture),
-            double d => d.ToString("0.###", CultureInfo.InvariantCulture),
-            string s => "\"" + s + "\"",
-            System.Collections.ICollection c => "Elements ("
-                + c.Count.ToString(CultureInfo.InvariantCulture)
-                + ")",
-            _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty,
-        };
 
     static void SetLabel(Element item, string className, string text)
     {

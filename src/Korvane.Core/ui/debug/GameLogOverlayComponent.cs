@@ -391,7 +391,7 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
                 _consoleComponent?.Refresh();
                 break;
             case TabEntity when _entityComponent is not null:
-                _entityComponent.Activate();
+                _entityComponent.Refresh();
                 break;
             case TabAssets:
                 _assetsComponent?.Activate();

@@ -3,8 +3,10 @@ using Korvane.Engine.Audio;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Hooks;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Debug;
+using Korvane.Workshop;
 
 namespace Korvane.Core.Tests.ui.debug;
 
@@ -19,7 +21,9 @@ public sealed class ConsoleCommandManagerTests : IDisposable
         GamePaths.DataFolder = _folder.Path;
         GameLog.Enabled = true;
         ConsoleCommandManager.RegisterCommands();
+        ModuleConsoleCommands.Register();
         ConsoleCommandManager.ConfirmAdministrator = null;
+        NetworkDelegateUtil.SubscribeModPackageDelegate = null;
         GameLog.Clear();
     }
 
@@ -27,6 +31,7 @@ public sealed class ConsoleCommandManagerTests : IDisposable
     {
         ConsoleCommandManager.ConfirmAdministrator = null;
         ConsoleCommandManager.OnGmCommandExtension.Clear();
+        NetworkDelegateUtil.SubscribeModPackageDelegate = null;
         GameLog.Enabled = _wasEnabled;
         _folder.Dispose();
     }
@@ -132,6 +137,47 @@ public sealed class ConsoleCommandManagerTests : IDisposable
         {
             EngineObject.DestroyImmediate(camera.GameObject);
         }
+    }
+
+    [Theory]
+    [InlineData("NoSuchThing 3", "Unknown command: 'NoSuchThing'")]
+    [InlineData("DM first", "Couldn't parse 'first' to Integer")]
+    [InlineData("DM 99999999999", "Couldn't parse '99999999999' to Integer")]
+    [InlineData("DMHp 1.5", "Couldn't parse '1.5' to Integer")]
+    [InlineData("RandomDm 2 maybe", "Couldn't parse 'maybe' to Boolean")]
+    [InlineData("RandomDm 2", "Command 'RandomDm' doesn't take 1 parameter(s).")]
+    [InlineData("Network", "Command 'Network' doesn't take 0 parameter(s).")]
+    [InlineData(
+        "DM 3",
+        "Command error: the player's vehicle has 0 modules (Parameter 'moduleIndex')"
+    )]
+    [InlineData("DMHp 100", "Command error: there is no player's vehicle")]
+    [InlineData("LoadScene garage", "Command error: the packages are not loaded")]
+    [InlineData("ModDownload 1234", "Command error: no workshop client is running")]
+    public void A_wrong_line_or_a_bad_number_is_answered_with_one_clear_error(
+        string line,
+        string message
+    )
+    {
+        Assert.Equal(message, Run(line));
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        Assert.Equal(LogLevel.Error, entries[count - 1].Level);
+    }
+
+    [Theory]
+    [InlineData("../../evil", "Command error: '../../evil' is not a package guid")]
+    [InlineData(
+        "6F1C2B3A-8D4E-4F50-9A61-B7C8D9E0F1A2",
+        "Command error: the packages are not loaded"
+    )]
+    public void ModDownload_takes_only_a_guid_before_anything_reaches_a_path(
+        string guid,
+        string message
+    )
+    {
+        ModPackageDownload.InstallHook();
+        Assert.Equal(message, Run("ModDownload " + guid));
     }
 
     [Fact]

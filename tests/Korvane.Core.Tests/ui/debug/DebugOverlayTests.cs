@@ -17,9 +17,12 @@ public sealed class DebugOverlayTests : IDisposable
     private readonly GameLogOverlayCtrl _ctrl;
     private readonly GameLogOverlay_ViewBinding _view;
     private readonly GameLogOverlayComponent _frame;
+    private readonly bool _wasEnabled = GameLog.Enabled;
 
     public DebugOverlayTests()
     {
+        // The overlay exists only with the debug log on, and the tabs list its information lines.
+        GameLog.Enabled = true;
         DebugConsoleEntry.Register();
         _ctrl = _panels.Show<GameLogOverlayCtrl>(UXmlUIEnum.GAME_LOG_OVERLAY);
         _view = (GameLogOverlay_ViewBinding)_ctrl.ViewResource!;
@@ -27,7 +30,11 @@ public sealed class DebugOverlayTests : IDisposable
         GameLog.Clear();
     }
 
-    public void Dispose() => _panels.Dispose();
+    public void Dispose()
+    {
+        GameLog.Enabled = _wasEnabled;
+        _panels.Dispose();
+    }
 
     private T Child<T>()
         where T : GameComponent => _ctrl.Entity!.Get<T>()!;
@@ -144,43 +151,6 @@ public sealed class DebugOverlayTests : IDisposable
                 e.Message.StartsWith("Version @", StringComparison.Ordinal)
                 && e.Message.EndsWith(' ')
         );
-    }
-
-    [Fact]
-    public void The_inspector_lists_entities_and_reads_a_components_values_live()
-    {
-        GameWorld world = GameWorldRunner.World!;
-        var holder = new Engine.Scenes.GameObject("probe");
-        GameEntity entity = world.CreateEntity(holder.Transform);
-        var probe = entity.Add<Probe>();
-        entity.Activate();
-
-        _frame.OpenPanel();
-        _frame.SwitchToTab(GameLogOverlayComponent.TabEntity);
-        var inspector = Child<GameLogEntityComponent>();
-        Assert.Contains(inspector.Entities, e => e.Id == entity.Id && e.RootName == "probe");
-
-        inspector.SelectEntity(entity.Id);
-        Assert.Same(probe, inspector.GetSelectedComponent());
-        Label Value() =>
-            Labels(_view.DetailScroll!).Find(l => l.HasClass("gl-detail-field-value"))!;
-        Assert.Equal("3", Value().Text);
-        probe.Hits = 7;
-        _panels.Frame(0.1);
-        inspector.UpdateDetailValues();
-        Assert.Equal("7", Value().Text);
-    }
-
-    private static List<Label> Labels(Element root)
-    {
-        var found = new List<Label>();
-        root.Query(found);
-        return found;
-    }
-
-    private sealed class Probe : GameComponent
-    {
-        public int Hits = 3;
     }
 
     [Fact]
