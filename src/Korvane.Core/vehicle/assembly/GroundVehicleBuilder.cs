@@ -130,7 +130,7 @@ public static class GroundVehicleBuilder
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
         entity.Activate();
         VehicleLooks.AttachWheelMarks(root, entity);
-        GodModeUtil.ActivateSpawnProtection(root);
+        root.RefreshInitialBuffs();
         root.Loaded();
         return root;
     }
