@@ -86,7 +86,10 @@ public sealed class PositiveResupplySkill : AbstractPositiveSkill<PositiveResupp
             var buff = RecycleClassManager.Get<PositiveResupplyBuff>();
             buff.Config = config;
             buff.Duration = buff.MaxDuration = config.resupplyDuration;
-            friend.Armour?.GetBuffContainer()?.AddBuff(buff);
+            BuffContainer? buffs = ReferenceEquals(friend, caster)
+                ? _buffReceiver?.GetBuffContainer()
+                : friend.Armour?.GetBuffContainer();
+            buffs?.AddBuff(buff);
         }
     }
 }
