@@ -18,6 +18,7 @@ public class GameCoreConfig
     public CamouflageData[] builtInCamouflages = [];
     public BuiltInFmodCompatibleConfig builtInFmodCompatibleConfig = new();
     public BuiltInSoundConfig builtInSoundConfig = new();
+    public Korvane.Combat.Buffs.BuiltInBuffConfig builtInBuffConfig = new();
 }
 
 public static class CoreConfigs

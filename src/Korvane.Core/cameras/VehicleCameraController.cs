@@ -267,12 +267,15 @@ public sealed class VehicleCameraController : Behaviour
         }
         var fovScale = Math.Clamp(_currentFov / ReferenceFov, 0.025f, 1f);
         var look = Look.LookDelta;
+        var before = InSight ? new Vector2(_zoom.x, _zoom.y) : new Vector2(_common.x, _common.y);
         // The mouse's y grows upwards and positive pitch looks down.
         ApplyLook(
             look.X * LookScale * fovScale,
             -look.Y * LookScale * fovScale,
             MathF.Sign(Look.Scroll)
         );
+        var after = InSight ? new Vector2(_zoom.x, _zoom.y) : new Vector2(_common.x, _common.y);
+        FollowLockTarget(after - before);
         _common.y = CameraMath.ClampAngle(_common.y, -90f, 90f);
         CurrentModule?.ClampInputs(ref _common, ref _zoom);
         HandleActions();
@@ -456,6 +459,55 @@ public sealed class VehicleCameraController : Behaviour
         var sight = Rotations.LookRotation(point - Rig.Gunner.Position).ToEuler();
         _zoom.x = sight.Y;
         _zoom.y = sight.X;
+    }
+
+    /// <summary>Degrees the player may turn the view off a locked target before the lock lets go.</summary>
+    public const float LockBreakDegrees = 12f;
+
+    Vehicle.BaseInitSystem? _lockTarget;
+    Action? _onLockLost;
+    Vector2 _lockOffset;
+
+    /// <summary>The vehicle the view is held on; none when free.</summary>
+    public Vehicle.BaseInitSystem? LockedTarget => _lockTarget;
+
+    /// <summary>
+    /// Holds the view on a vehicle's aim point. The player's look moves the view off it a little,
+    /// to lead or aim at a part; turned farther, or with the vehicle gone, the lock ends and
+    /// <paramref name="onLost"/> is called.
+    /// </summary>
+    public void LockTarget(Vehicle.BaseInitSystem target, Action? onLost)
+    {
+        _lockTarget = target;
+        _onLockLost = onLost;
+        _lockOffset = Vector2.Zero;
+    }
+
+    public void UnlockTarget()
+    {
+        _lockTarget = null;
+        _onLockLost = null;
+    }
+
+    private void FollowLockTarget(Vector2 lookDelta)
+    {
+        if (_lockTarget is null)
+        {
+            return;
+        }
+        _lockOffset += lookDelta;
+        if (!_lockTarget.IsAlive || _lockOffset.Length() > LockBreakDegrees)
+        {
+            var lost = _onLockLost;
+            UnlockTarget();
+            lost?.Invoke();
+            return;
+        }
+        SetCameraDirection(Combat.Visibility.VehicleVisibility.AimPoint(_lockTarget));
+        _common.x += _lockOffset.X;
+        _common.y += _lockOffset.Y;
+        _zoom.x += _lockOffset.X;
+        _zoom.y += _lockOffset.Y;
     }
 
     /// <summary>The point the camera centres on: the gunner's eye in the sight, else the orbit point.</summary>

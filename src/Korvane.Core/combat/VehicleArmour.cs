@@ -130,9 +130,15 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
 
     public GameEntity? Entity => _root?.Entity;
 
-    public BuffProperty? DamageResistanceBuffedCoff { get; } = new();
+    readonly BuffProperty _ownDamageResistance = new();
+    readonly BuffProperty _ownRepairSpeed = new();
 
-    public BuffProperty? RepairSpeedBuffedCoff { get; } = new();
+    /// <summary>The pawn's, once it has one: equipment and crew reach the same property shells and modules read.</summary>
+    public BuffProperty? DamageResistanceBuffedCoff =>
+        _root?.basePawn?.DamageResistanceBuffedCoff ?? _ownDamageResistance;
+
+    public BuffProperty? RepairSpeedBuffedCoff =>
+        _root?.basePawn?.RepairSpeedBuffedCoff ?? _ownRepairSpeed;
 
     public IReadOnlyList<InternalModule> InternalModules => _modules;
 
@@ -152,6 +158,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
     public BuffContainer? GetBuffContainer() => _buffs;
 
     public bool IsLocalPlayer() => _root?.IsLocalPlayer ?? false;
+
+    public BaseInitSystem? GetInitSystem() => _root;
 
     public void GetEngineModules(List<IVehicleEngineModule> results)
     {

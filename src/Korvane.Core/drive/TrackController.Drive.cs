@@ -268,9 +268,11 @@ public sealed partial class TrackController
             vehicleOutput!.currentSpeed
         );
 
-    public float GetMaxSpeed() => TrackParam.maxSpeed;
+    /// <summary>Top speed forward as buffs leave it, km/h.</summary>
+    public float GetMaxSpeed() => MaxSpeedBuffedCoff.GetBuffValue(TrackParam.maxSpeed);
 
-    public float GetMinSpeed() => TrackParam.minSpeed;
+    /// <summary>Top speed in reverse as buffs leave it, km/h.</summary>
+    public float GetMinSpeed() => MinSpeedBuffedCoff.GetBuffValue(TrackParam.minSpeed);
 
     public float GetBrakeTorque() => TrackParam.brakeTorque;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Buffs;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -122,8 +123,14 @@ public sealed partial class TrackController
         base.OnDeactivate();
     }
 
+    public BuffProperty MinSpeedBuffedCoff { get; } = new();
+
+    public BuffProperty MaxSpeedBuffedCoff { get; } = new();
+
     public override void OnRecycled()
     {
+        MinSpeedBuffedCoff.RemoveAllBuffs();
+        MaxSpeedBuffedCoff.RemoveAllBuffs();
         allWheelColliders.Clear();
         leftWheels = [];
         rightWheels = [];

@@ -23,6 +23,9 @@ public sealed class GameControl : IDisposable
         Ground_HandBrake = Action(Ground, "HandBrake");
         Ground_Nitrogen = Action(Ground, "Nitrogen");
         Ground_FireExtinguisher = Action(Ground, "FireExtinguisher");
+        Ground_LockTargetWithAssistance = Action(Ground, "LockTargetWithAssistance");
+        Ground_FireTarget = Action(Ground, "FireTarget");
+        Ground_ReleaseMainSkill = Action(Ground, "ReleaseMainSkill");
     }
 
     public readonly InputActionAsset asset;
@@ -36,6 +39,9 @@ public sealed class GameControl : IDisposable
     public readonly InputAction Ground_HandBrake;
     public readonly InputAction Ground_Nitrogen;
     public readonly InputAction Ground_FireExtinguisher;
+    public readonly InputAction Ground_LockTargetWithAssistance;
+    public readonly InputAction Ground_FireTarget;
+    public readonly InputAction Ground_ReleaseMainSkill;
 
     public void Enable() => asset.Enable();
 

@@ -4,6 +4,7 @@ using Korvane.App.Events;
 using Korvane.Combat;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.Aim;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Input;
 using Korvane.Framework.Events;
@@ -35,10 +36,16 @@ public sealed class VehiclePawnPlayerController
     readonly Action<OnNotBreakDownCallback> _onNotBreakDowned;
     readonly Func<MissileSight?> _sight;
     PlayerMissileGuidanceComponent? _guidance;
+    FireLockComponent? _fireLock;
+    FireAssistComponent? _fireAssist;
+    readonly Func<AimSight?> _aimSight;
+    readonly Func<Cameras.VehicleCameraController?> _playerCamera;
 
     public VehiclePawnPlayerController()
     {
         _sight = Sight;
+        _aimSight = AimSightNow;
+        _playerCamera = () => Camera;
         _onDamaged = HandleOnDamaged;
         _onRicocheted = HandleOnRicocheted;
         _onNotBreakDowned = HandleNotBreakDowned;
@@ -81,6 +88,7 @@ public sealed class VehiclePawnPlayerController
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
             Ui.Hud.VehicleHud.Open(vehicle);
             AddMissileGuidance(vehicle);
+            AddAimHelpers(vehicle);
         }
         MouseLockManager.Refresh(wanted: true);
     }
@@ -96,6 +104,28 @@ public sealed class VehiclePawnPlayerController
         guidance.Init(new PlayerMissileGuidanceConfig(vehicle.GameObject, _sight));
         _guidance = entity.Add(guidance);
     }
+
+    /// <summary>The target lock and the auto-aim, which the HUD and the camera listen to.</summary>
+    void AddAimHelpers(VehicleInitSystem vehicle)
+    {
+        if (Entity is not { } entity)
+        {
+            return;
+        }
+        var fireLock = RecycleClassManager.Get<FireLockComponent>();
+        fireLock.Init(new FireLockComponentConfig(vehicle, _aimSight));
+        _fireLock = entity.Add(fireLock);
+        var assist = RecycleClassManager.Get<FireAssistComponent>();
+        assist.Init(new FireAssistComponentConfig(vehicle, _playerCamera));
+        _fireAssist = entity.Add(assist);
+    }
+
+    public FireAssistComponent? FireAssist => _fireAssist;
+
+    public FireLockComponent? FireLock => _fireLock;
+
+    AimSight? AimSightNow() =>
+        Camera?.MainCamera?.Transform is { } eye ? new AimSight(eye.Position, eye.Forward) : null;
 
     MissileSight? Sight() =>
         Camera?.MainCamera?.Transform is { } eye
@@ -145,6 +175,8 @@ public sealed class VehiclePawnPlayerController
             guidanceEntity.Remove(guidance);
         }
         _guidance = null;
+        RemoveFromEntity(ref _fireLock);
+        RemoveFromEntity(ref _fireAssist);
         MouseLockManager.Release();
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {
@@ -162,9 +194,21 @@ public sealed class VehiclePawnPlayerController
         _camera = null;
     }
 
+    static void RemoveFromEntity<T>(ref T? component)
+        where T : GameComponent
+    {
+        if (component is { Entity: { } entity })
+        {
+            entity.Remove(component);
+        }
+        component = null;
+    }
+
     public override void OnRecycled()
     {
         base.OnRecycled();
+        _fireLock = null;
+        _fireAssist = null;
         _pawn = null;
         _camera = null;
         _controls = null;
@@ -188,6 +232,36 @@ public sealed class VehiclePawnPlayerController
             {
                 _pawn?.UseFireExtinguisher();
             }
+            if (controls.Ground_LockTargetWithAssistance.WasPerformedThisFrame())
+            {
+                _fireAssist?.ToggleLockTarget();
+            }
+            if (controls.Ground_FireTarget.WasPerformedThisFrame())
+            {
+                ToggleFireLock();
+            }
+            if (controls.Ground_ReleaseMainSkill.WasPerformedThisFrame() && Vehicle is { } vehicle)
+            {
+                Combat.Skills.VehicleSkills.ReleaseMainSkill(vehicle);
+            }
+        }
+        _fireLock?.Tick();
+        _fireAssist?.OnUpdated();
+    }
+
+    void ToggleFireLock()
+    {
+        if (_fireLock is null)
+        {
+            return;
+        }
+        if (_fireLock.lockTarget is null)
+        {
+            _fireLock.LockTarget();
+        }
+        else
+        {
+            _fireLock.UnlockTarget();
         }
     }
 

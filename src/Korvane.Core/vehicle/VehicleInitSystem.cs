@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat;
+using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
@@ -61,6 +62,57 @@ public sealed class VehicleInitSystem : BaseInitSystem
 
     /// <summary>The pawn in battle; none in the garage or before the build has made it.</summary>
     public BattleVehiclePawn? BattlePawn => basePawn as BattleVehiclePawn;
+
+    /// <summary>The equipment fitted; <see cref="RefreshInitialBuffs"/> applies it.</summary>
+    public readonly List<EquipmentBuffData> equipmentBuffDataList = [];
+
+    /// <summary>
+    /// Starts the vehicle's buffs afresh: everything it holds goes (as interrupted), then its
+    /// equipment, the casters of its data (its crew's skills among them), and for the local
+    /// player offline the spawn protection.
+    /// </summary>
+    public void RefreshInitialBuffs()
+    {
+        if (Armour?.GetBuffContainer() is not { } buffs)
+        {
+            return;
+        }
+        buffs.RemoveAllBuffs();
+        foreach (EquipmentBuffData equipment in equipmentBuffDataList)
+        {
+            AddCasters(buffs, equipment.buffRefs);
+        }
+        AddCasters(buffs, textData.buffRefs);
+        GodModeUtil.ActivateSpawnProtection(this);
+    }
+
+    /// <summary>Fits the saved equipment of this vehicle, skipping pieces the game does not know.</summary>
+    public void FitEquipment(IEnumerable<string> guids)
+    {
+        equipmentBuffDataList.Clear();
+        if (!EquipmentBuffManager.IsValid)
+        {
+            return;
+        }
+        foreach (string guid in guids)
+        {
+            if (EquipmentBuffManager.Instance!.TryGetEquipmentByGuid(guid, out var equipment))
+            {
+                equipmentBuffDataList.Add(equipment!);
+            }
+        }
+    }
+
+    static void AddCasters(BuffContainer buffs, SerializableBuffCasterRef[]? references)
+    {
+        foreach (SerializableBuffCasterRef reference in references ?? [])
+        {
+            if (reference.TryGetInstance(out SerializableBuffCaster? caster))
+            {
+                buffs.AddBuff(caster);
+            }
+        }
+    }
 
     internal void AddGun(TankFire gun) => _guns.Add(gun);
 

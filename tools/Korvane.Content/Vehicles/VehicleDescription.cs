@@ -27,6 +27,19 @@ public sealed class VehicleDescription
     public List<ModuleDescription> Modules { get; set; } = [];
     public DriveDescription Drive { get; set; } = new();
     public List<ShellDescription> Shells { get; set; } = [];
+
+    /// <summary>Crew members with a skill, carried by every copy of the vehicle.</summary>
+    public List<CrewDescription> Crew { get; set; } = [];
+}
+
+/// <summary>A crew member's title and description keys and the skill record they bring.</summary>
+public sealed class CrewDescription
+{
+    public string Title { get; set; } = "";
+    public string Description { get; set; } = "";
+
+    /// <summary>A skill configuration: "class" names it, the other members are its fields.</summary>
+    public System.Text.Json.Nodes.JsonObject Skill { get; set; } = [];
 }
 
 public sealed class SurfaceDescription

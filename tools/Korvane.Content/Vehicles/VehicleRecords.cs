@@ -92,8 +92,67 @@ public static class VehicleRecords
                 ["mainFireGunGuid"] = new JsonObject { ["guid"] = v.Guid + "-gun" },
                 ["mainTurretGuid"] = new JsonObject { ["guid"] = v.Guid + "-turret" },
             },
+            ["buffRefs"] = CrewBuffs(v),
         };
     }
+
+    /// <summary>Each crew member becomes a stored crew skill caster holding its stored skill.</summary>
+    private static JsonArray CrewBuffs(VehicleDescription v)
+    {
+        Korvane.Combat.Buffs.BuffTypeTable.RegisterAll();
+        var buffs = new JsonArray();
+        for (var i = 0; i < v.Crew.Count; i++)
+        {
+            var crew = v.Crew[i];
+            var path = $"crew[{i}].skill";
+            var skill = (JsonObject)crew.Skill.DeepClone();
+            var className = skill["class"]?.GetValue<string>() ?? "";
+            skill.Remove("class");
+            if (skill["stationaryBuffs"] is JsonArray stationary)
+            {
+                skill.Remove("stationaryBuffs");
+                skill["stationaryBuffRefs"] = StoredBuffs(stationary, path + ".stationaryBuffs");
+            }
+            var type =
+                Korvane.Framework.Serialization.ActivatorUtil.GetType<Korvane.Combat.Skills.AbstractSkillConfig>(
+                    className
+                ) ?? throw new InvalidDataException($"{path}.class: '{className}' is not a skill");
+            var caster = new JsonObject
+            {
+                ["title"] = crew.Title,
+                ["description"] = crew.Description,
+                ["crewSkill"] = Stored(type, skill),
+            };
+            buffs.Add(Stored(typeof(Korvane.Combat.Skills.CrewSkillBuff), caster));
+        }
+        return buffs;
+    }
+
+    /// <summary>Casters written as objects whose "class" names them become stored casters.</summary>
+    private static JsonArray StoredBuffs(JsonArray buffs, string path)
+    {
+        var stored = new JsonArray();
+        for (var i = 0; i < buffs.Count; i++)
+        {
+            var fields = (JsonObject)buffs[i]!.DeepClone();
+            var className = fields["class"]?.GetValue<string>() ?? "";
+            fields.Remove("class");
+            var type =
+                Korvane.Framework.Serialization.ActivatorUtil.GetType<Korvane.Combat.Buffs.SerializableBuffCaster>(
+                    className
+                ) ?? throw new InvalidDataException($"{path}[{i}].class: '{className}' is not a buff");
+            stored.Add(Stored(type, fields));
+        }
+        return stored;
+    }
+
+    private static JsonObject Stored(Type type, JsonObject fields) =>
+        new()
+        {
+            ["className"] = type.Name,
+            ["fullName"] = type.FullName,
+            ["json"] = fields.ToJsonString(),
+        };
 
     private static JsonObject GunRecord(VehicleDescription v, JsonArray shells)
     {

@@ -72,6 +72,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<GameDataComponent>();
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
+        GameObject.AddComponent<Combat.Buffs.EquipmentBuffManager>();
         GameObject.AddComponent<TimeScaleManager>();
         GameObject.AddComponent<Cameras.Quality.AdaptiveQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();

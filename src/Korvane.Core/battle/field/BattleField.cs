@@ -179,6 +179,10 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         }
         root.vehicleInfo = vehicle.Info;
         vehicle.Root = root;
+        if (vehicle.Player.IsLocalPlayer)
+        {
+            FitSavedEquipment(root, vehicle.Info.GetLoadGUID());
+        }
         Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root);
         root.OnVehicleDestroyed += _ => OnDestroyed(vehicle);
         root.OnVehicleObjectDestroyed += _ => _vehicles.Remove(vehicle);
@@ -353,5 +357,29 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         public int Kills { get; set; }
 
         public Vector3 Position => Root?.Rigidbody?.Position ?? Battle.Position;
+    }
+
+    /// <summary>The equipment the player mounted on this vehicle in the garage.</summary>
+    static void FitSavedEquipment(VehicleInitSystem root, string vehicleGuid)
+    {
+        if (!App.Progress.AchievementManager.IsValid)
+        {
+            return;
+        }
+        var guids = new List<string>();
+        foreach (
+            var stored in App.Progress.AchievementManager.Instance!.GetEquipmentStorageDataList()
+        )
+        {
+            if (stored.mountedVehicleGuid == vehicleGuid && stored.equipmentGuid is { } guid)
+            {
+                guids.Add(guid);
+            }
+        }
+        if (guids.Count > 0)
+        {
+            root.FitEquipment(guids);
+            root.RefreshInitialBuffs();
+        }
     }
 }

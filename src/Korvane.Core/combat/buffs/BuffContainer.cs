@@ -14,23 +14,21 @@ public readonly record struct BuffContainerConfig(IBuffReceiver? BuffReceiver);
 /// </summary>
 public sealed class BuffContainer : GameComponent<BuffContainerConfig>, IQuarterTickable
 {
-    StableEvent<IBuffCaster>? _onBuffChanged;
-    StableEvent<IBuffCaster>? _onBuffAdded;
-    StableEvent<IBuffCaster>? _onBuffRemoved;
+    BuffEvent? _onBuffChanged;
+    BuffEvent? _onBuffAdded;
+    BuffEvent? _onBuffRemoved;
     IBuffReceiver? _buffReceiver;
     readonly List<IBuffCaster> _buffs = [];
     readonly HashSet<IBuffCaster> _buffSet = new(ReferenceEqualityComparer.Instance);
     readonly List<IBuffCaster> _buffsToRemove = [];
 
     /// <summary>Raised after every addition and every removal.</summary>
-    public StableEvent<IBuffCaster> OnBuffChanged =>
-        _onBuffChanged ??= new StableEvent<IBuffCaster>();
+    public BuffEvent OnBuffChanged => _onBuffChanged ??= new BuffEvent();
 
-    public StableEvent<IBuffCaster> OnBuffAdded => _onBuffAdded ??= new StableEvent<IBuffCaster>();
+    public BuffEvent OnBuffAdded => _onBuffAdded ??= new BuffEvent();
 
     /// <summary>Listeners must not keep a pooled caster after they return: it is recycled next.</summary>
-    public StableEvent<IBuffCaster> OnBuffRemoved =>
-        _onBuffRemoved ??= new StableEvent<IBuffCaster>();
+    public BuffEvent OnBuffRemoved => _onBuffRemoved ??= new BuffEvent();
 
     public IBuffReceiver? Receiver => _buffReceiver;
 

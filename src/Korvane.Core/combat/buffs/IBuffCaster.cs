@@ -1,4 +1,6 @@
+using System.Numerics;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle;
 
 namespace Korvane.Combat.Buffs;
 
@@ -54,10 +56,22 @@ public interface IDurationRecycleBuffCaster : IRecycleBuffCaster, IDurationBuffC
 
 public interface IModifiableRecycleBuffCaster : IModifiableBuffCaster, IRecycleBuffCaster { }
 
+/// <summary>A caster the HUD shows with an icon.</summary>
+public interface IBuffIcon
+{
+    /// <summary>Name of the icon in the interface's icon set.</summary>
+    string IconSprite { get; }
+
+    Vector4 IconColor { get; }
+}
+
 /// <summary>A vehicle or soldier that buffs act on.</summary>
 public interface IBuffReceiver
 {
     bool IsLocalPlayer();
 
     BuffContainer? GetBuffContainer();
+
+    /// <summary>The root of the combatant, through which casters reach its drive, guns, turrets and pawn.</summary>
+    BaseInitSystem? GetInitSystem() => null;
 }

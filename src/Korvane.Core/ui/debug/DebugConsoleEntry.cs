@@ -47,6 +47,7 @@ public static class DebugConsoleEntry
         GameLog.AddCommand("MemoryStat", "Memory usages", PrintMemoryInfo);
         GameLog.AddCommand("UnloadAssets", "Unload unused assets", UnloadAssets);
         ModuleConsoleCommands.Register();
+        BuffConsoleCommands.Register();
     }
 
     static void ShowBuildVersion() =>

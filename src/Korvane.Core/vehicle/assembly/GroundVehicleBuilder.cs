@@ -131,6 +131,7 @@ public static class GroundVehicleBuilder
         entity.Activate();
         VehicleLooks.AttachWheelMarks(root, entity);
         VehicleLooks.AttachTrackDust(root, entity);
+        root.RefreshInitialBuffs();
         GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;

@@ -46,6 +46,9 @@ public sealed class VehicleTextData
     public TankControllerParameter PTCParameter = new();
     public MainTurretParameter MTParameter = new();
 
+    /// <summary>Casters the vehicle always carries: its crew's skills and any built-in bonus.</summary>
+    public Korvane.Combat.Buffs.SerializableBuffCasterRef[] buffRefs = [];
+
     /// <summary>Why these numbers cannot drive a vehicle, or null when they can.</summary>
     public string? Problem()
     {

@@ -1,0 +1,157 @@
+using Korvane.Combat.Weapons;
+using Korvane.Drive.Turret;
+using Korvane.Vehicle;
+
+namespace Korvane.Combat.Buffs;
+
+/// <summary>
+/// Routes a caster of a buff kind to the properties that kind changes on a receiver: engine kinds
+/// to the drive, fire kinds to every gun, state kinds to the pawn, turret kinds to every turret.
+/// An unsuitable receiver or kind gets nothing, without a log.
+/// </summary>
+public static class BuffUtil
+{
+    public static void AddEngineBuff(
+        IBuffCaster buffCaster,
+        IBuffReceiver? buffReceiver,
+        eEngineBuff engineBuff
+    ) => EngineProperty(buffReceiver, engineBuff)?.AddBuff(buffCaster);
+
+    public static void RemoveEngineBuff(
+        IBuffCaster buffCaster,
+        IBuffReceiver? buffReceiver,
+        eEngineBuff engineBuff
+    ) => EngineProperty(buffReceiver, engineBuff)?.RemoveBuff(buffCaster);
+
+    public static void AddFireBuff(
+        IBuffCaster buffCaster,
+        IBuffReceiver? buffReceiver,
+        eFireBuff fireBuff
+    )
+    {
+        if (Ground(buffReceiver) is not { } vehicle)
+        {
+            return;
+        }
+        IReadOnlyList<TankFire> guns = vehicle.Guns;
+        for (int i = 0; i < guns.Count; i++)
+        {
+            FireProperty(guns[i], fireBuff)?.AddBuff(buffCaster);
+        }
+    }
+
+    public static void RemoveFireBuff(
+        IBuffCaster buffCaster,
+        IBuffReceiver? buffReceiver,
+        eFireBuff fireBuff
+    )
+    {
+        if (Ground(buffReceiver) is not { } vehicle)
+        {
+            return;
+        }
+        IReadOnlyList<TankFire> guns = vehicle.Guns;
+        for (int i = 0; i < guns.Count; i++)
+        {
+            FireProperty(guns[i], fireBuff)?.RemoveBuff(buffCaster);
+        }
+    }
+
+    public static void AddStateBuff(
+        IBuffCaster buffCaster,
+        IBuffReceiver? buffReceiver,
+        eStateBuff stateBuff
+    ) => StateProperty(buffReceiver, stateBuff)?.AddBuff(buffCaster);
+
+    public static void RemoveStateBuff(
+        IBuffCaster buffCaster,
+        IBuffReceiver? buffReceiver,
+        eStateBuff stateBuff
+    ) => StateProperty(buffReceiver, stateBuff)?.RemoveBuff(buffCaster);
+
+    public static void AddTurretBuff(
+        IBuffCaster buffCaster,
+        IBuffReceiver? buffReceiver,
+        eTurretBuff turretBuff
+    )
+    {
+        if (Ground(buffReceiver) is not { } vehicle)
+        {
+            return;
+        }
+        IReadOnlyList<TurretController> turrets = vehicle.Turrets;
+        for (int i = 0; i < turrets.Count; i++)
+        {
+            TurretProperty(turrets[i], turretBuff)?.AddBuff(buffCaster);
+        }
+    }
+
+    public static void RemoveTurretBuff(
+        IBuffCaster buffCaster,
+        IBuffReceiver? buffReceiver,
+        eTurretBuff turretBuff
+    )
+    {
+        if (Ground(buffReceiver) is not { } vehicle)
+        {
+            return;
+        }
+        IReadOnlyList<TurretController> turrets = vehicle.Turrets;
+        for (int i = 0; i < turrets.Count; i++)
+        {
+            TurretProperty(turrets[i], turretBuff)?.RemoveBuff(buffCaster);
+        }
+    }
+
+    /// <summary>The ground vehicle a receiver stands for, if it is one.</summary>
+    public static VehicleInitSystem? Ground(IBuffReceiver? receiver) =>
+        receiver?.GetInitSystem() as VehicleInitSystem;
+
+    static BuffProperty? EngineProperty(IBuffReceiver? receiver, eEngineBuff kind)
+    {
+        if (Ground(receiver)?.TrackController is not { } drive)
+        {
+            return null;
+        }
+        return kind switch
+        {
+            eEngineBuff.EnginePowerBuff => drive.EnginePowerBuffedCoff,
+            eEngineBuff.MinSpeedBuff => drive.MinSpeedBuffedCoff,
+            eEngineBuff.MaxSpeedBuff => drive.MaxSpeedBuffedCoff,
+            _ => null,
+        };
+    }
+
+    static BuffProperty? FireProperty(TankFire gun, eFireBuff kind) =>
+        kind switch
+        {
+            eFireBuff.ReloadTimeBuff => gun.ReloadSpeedBuffedCoff,
+            eFireBuff.DamageBuff => gun.DamageBuffedCoff,
+            eFireBuff.PenetrationBuff => gun.PenetrateBuffededCoff,
+            eFireBuff.DispersionBuff => gun.BreechDispersionBuffedCoff,
+            _ => null,
+        };
+
+    static BuffProperty? StateProperty(IBuffReceiver? receiver, eStateBuff kind)
+    {
+        if (receiver?.GetInitSystem()?.basePawn is not { } pawn)
+        {
+            return null;
+        }
+        return kind switch
+        {
+            eStateBuff.ViewRangeBuff => pawn.ViewRangeBuffedCoff,
+            eStateBuff.DamageResistanceBuff => pawn.DamageResistanceBuffedCoff,
+            eStateBuff.RepairTimeBuff => pawn.RepairSpeedBuffedCoff,
+            _ => null,
+        };
+    }
+
+    static BuffProperty? TurretProperty(TurretController turret, eTurretBuff kind) =>
+        kind switch
+        {
+            eTurretBuff.TraverseSpeedBuff => turret.TurretSpeedBuffedCoff,
+            eTurretBuff.ElevationSpeedBuff => turret.GunSpeedBuffedCoff,
+            _ => null,
+        };
+}

@@ -1,0 +1,49 @@
+using Korvane.Account;
+using Korvane.Framework.Services;
+
+namespace Korvane.Combat.Buffs;
+
+/// <summary>A piece of equipment a vehicle can be fitted with: its identity and the casters it brings.</summary>
+public class EquipmentBuffData
+{
+    /// <summary>The identity saved loadouts name it by.</summary>
+    public string guid = "";
+
+    /// <summary>Text key of its display name.</summary>
+    public string buffName = "";
+
+    public SerializableBuffCasterRef[] buffRefs = [];
+}
+
+/// <summary>The equipment lists of the game's core configuration.</summary>
+public class BuiltInBuffConfig
+{
+    public EquipmentBuffData[] equipmentBuffList = [];
+}
+
+/// <summary>Holds the built-in equipment and finds a piece by its identity.</summary>
+public sealed class EquipmentBuffManager : IManager<EquipmentBuffManager>
+{
+    readonly List<EquipmentBuffData> equipmentBuffDataList = [];
+
+    protected override void Start() =>
+        equipmentBuffDataList.AddRange(CoreConfigs.Current.builtInBuffConfig.equipmentBuffList);
+
+    /// <summary>The live list; the garage shows one card per record.</summary>
+    public IReadOnlyList<EquipmentBuffData> GetEquipmentBuffDataList() => equipmentBuffDataList;
+
+    /// <summary>The first record with exactly this identity.</summary>
+    public bool TryGetEquipmentByGuid(string guid, out EquipmentBuffData? value)
+    {
+        for (int i = 0; i < equipmentBuffDataList.Count; i++)
+        {
+            if (string.Equals(equipmentBuffDataList[i].guid, guid, StringComparison.Ordinal))
+            {
+                value = equipmentBuffDataList[i];
+                return true;
+            }
+        }
+        value = null;
+        return false;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Battle;
+using Korvane.Combat.Buffs;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Pooling;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Combat.Skills;
+
+public enum EResupplySkillType
+{
+    ResupplyAmmunition = 0,
+    ResupplyHp = 1,
+}
+
+public sealed class PositiveResupplySkillConfig : AbstractPositiveSkillConfig
+{
+    /// <summary>Metres round the caster within which friends are resupplied.</summary>
+    public float radius = 15f;
+
+    /// <summary>Seconds each resupply takes before it is delivered.</summary>
+    public float resupplyDuration = 15f;
+
+    public EResupplySkillType resupplySkillType = EResupplySkillType.ResupplyAmmunition;
+
+    string TypeName() => LocalizationManager.Get(resupplySkillType.ToString());
+
+    public override string GetSkillDisplayName() =>
+        LocalizationManager.Get("ResupplySkill") + " " + TypeName();
+
+    public override string GetSkillDescription() =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            LocalizationManager.Get("ResupplySkillDescription"),
+            radius,
+            resupplyDuration,
+            TypeName()
+        );
+
+    public override string GetDefaultSkillIcon() => SkillIcons.Resupply;
+
+    public override AbstractSkill GetInstance() => new PositiveResupplySkill();
+
+    public override bool TryRegisterSkill(IBuffReceiver? buffReceiver) =>
+        BuffUtil.Ground(buffReceiver) is not null;
+}
+
+/// <summary>Resupplies every living friendly ground vehicle in reach, the caster included.</summary>
+public sealed class PositiveResupplySkill : AbstractPositiveSkill<PositiveResupplySkillConfig>
+{
+    VehicleInitSystem? _vehicle;
+
+    protected override void StartSkillInternal(
+        IBuffReceiver? receiver,
+        PositiveResupplySkillConfig? config
+    )
+    {
+        base.StartSkillInternal(receiver, config);
+        _vehicle = BuffUtil.Ground(receiver);
+    }
+
+    protected override bool TryPrepareSkillPrerequisites() => true;
+
+    protected override bool CanCoolDown() => true;
+
+    protected override void DoSkill()
+    {
+        if (_vehicle is not { } caster || Config is not { } config)
+        {
+            return;
+        }
+        Vector3 centre = caster.Rigidbody?.Position ?? caster.GetPosition();
+        foreach (VehicleInitSystem friend in SkillTargets.LivingGroundVehicles(caster))
+        {
+            if (friend.team != caster.team)
+            {
+                continue;
+            }
+            Vector3 at = friend.Rigidbody?.Position ?? friend.GetPosition();
+            if (Vector3.Distance(at, centre) > config.radius)
+            {
+                continue;
+            }
+            var buff = RecycleClassManager.Get<PositiveResupplyBuff>();
+            buff.Config = config;
+            buff.Duration = buff.MaxDuration = config.resupplyDuration;
+            BuffContainer? buffs = ReferenceEquals(friend, caster)
+                ? _buffReceiver?.GetBuffContainer()
+                : friend.Armour?.GetBuffContainer();
+            buffs?.AddBuff(buff);
+        }
+    }
+}
+
+/// <summary>
+/// Halves the engine's power while the supply is prepared; delivered only when it runs out, so
+/// an interrupted resupply brings nothing.
+/// </summary>
+public sealed class PositiveResupplyBuff : IDurationRecycleBuffCaster, IBuffIcon
+{
+    public float Duration { get; set; }
+
+    public float MaxDuration { get; set; }
+
+    public PositiveResupplySkillConfig? Config { get; set; }
+
+    public string GetBuffDisplayName() => LocalizationManager.Get(nameof(PositiveResupplyBuff));
+
+    public bool IsMultipleCoff => false;
+
+    public bool IsZeroBuff => false;
+
+    public float CoffValue => -0.5f;
+
+    public float ConstValue => 0f;
+
+    public string IconSprite => SkillIcons.Resupply;
+
+    public Vector4 IconColor => Vector4.One;
+
+    public void ApplyBuff(IBuffReceiver? buffReceiver) =>
+        BuffUtil.Ground(buffReceiver)?.TrackController?.EnginePowerBuffedCoff.AddBuff(this);
+
+    public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
+    {
+        VehicleInitSystem? vehicle = BuffUtil.Ground(buffReceiver);
+        vehicle?.TrackController?.EnginePowerBuffedCoff.RemoveBuff(this);
+        if (isInterrupt || vehicle?.basePawn is not ISupplyable pawn)
+        {
+            return;
+        }
+        if (Config?.resupplySkillType == EResupplySkillType.ResupplyHp)
+        {
+            pawn.SupplyHP(SupplyState.Complete, 0f);
+        }
+        else
+        {
+            pawn.SupplyAmmunition(SupplyState.Complete, 0f);
+        }
+    }
+
+    public void OnQuarterTick(float deltaTime, out bool isDisposed) => isDisposed = false;
+
+    public void OnRecycled()
+    {
+        Config = null;
+        Duration = MaxDuration = 0f;
+    }
+}
+
+/// <summary>The vehicles a skill can reach.</summary>
+public static class SkillTargets
+{
+    /// <summary>
+    /// The living ground vehicles of the running battle's players; outside a battle, just
+    /// <paramref name="self"/>.
+    /// </summary>
+    public static IEnumerable<VehicleInitSystem> LivingGroundVehicles(VehicleInitSystem self)
+    {
+        if (!GameModeManager.IsValid || GameModeManager.Instance!.GetBattlePlayerList().Count == 0)
+        {
+            if (self is { IsAlive: true, IsDestroyed: false })
+            {
+                yield return self;
+            }
+            yield break;
+        }
+        foreach (BattlePlayer player in GameModeManager.Instance!.GetBattlePlayerList())
+        {
+            if (
+                player.Vehicle is InitSystemBattleVehicle
+                {
+                    IsAlive: true,
+                    Root: VehicleInitSystem vehicle
+                }
+            )
+            {
+                yield return vehicle;
+            }
+        }
+    }
+}

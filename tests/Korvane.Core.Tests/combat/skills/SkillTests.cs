@@ -1,0 +1,247 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Skills;
+using Korvane.Core.Tests.Vehicle;
+using Korvane.Engine.Physics;
+
+namespace Korvane.Core.Tests.Combat.Skills;
+
+public sealed class SkillTests : IDisposable
+{
+    readonly PawnFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    /// <summary>A released skill that counts its releases and can hold its cooldown.</summary>
+    sealed class Probe : AbstractPositiveSkill<ProbeConfig>
+    {
+        public bool Prerequisites = true;
+        public bool Cooling = true;
+        public int Released;
+
+        protected override bool TryPrepareSkillPrerequisites() => Prerequisites;
+
+        protected override void DoSkill() => Released++;
+
+        protected override bool CanCoolDown() => Cooling;
+    }
+
+    sealed class ProbeConfig : AbstractPositiveSkillConfig
+    {
+        public bool Offline;
+
+        public override string GetDefaultSkillIcon() => "probe";
+
+        public override string GetSkillDisplayName() => "probe";
+
+        public override string GetSkillDescription() => "";
+
+        public override AbstractSkill GetInstance() => new Probe();
+
+        public override bool TryRegisterSkill(IBuffReceiver? buffReceiver) => true;
+
+        public override bool IsOfflineModeSkill() => Offline;
+    }
+
+    static Probe Started(EInitialCdType type, float ratio = 0f)
+    {
+        var config = new ProbeConfig
+        {
+            initialCdType = type,
+            customInitialCdRatio = ratio,
+            coolDownTime = 15f,
+        };
+        var skill = new Probe();
+        skill.StartSkill(null, config);
+        skill.CompleteCoolDown(skill.GetInitialCdRatio());
+        return skill;
+    }
+
+    [Theory]
+    [InlineData(EInitialCdType.Ready, 0f, 15f)]
+    [InlineData(EInitialCdType.NotReady, 0f, 0f)]
+    [InlineData(EInitialCdType.CustomRatio, 0.5f, 7.5f)]
+    public void A_skill_starts_the_battle_with_its_share_of_the_cooldown_run(
+        EInitialCdType type,
+        float ratio,
+        float run
+    )
+    {
+        Probe skill = Started(type, ratio);
+        Assert.Equal(run, skill.GetNowCdTime());
+        Assert.Equal(run < 15f, skill.IsInCd);
+    }
+
+    [Fact]
+    public void A_release_restarts_the_cooldown_which_runs_on_physics_steps()
+    {
+        Probe skill = Started(EInitialCdType.Ready);
+        skill.TryReleaseSkill();
+        Assert.Equal(1, skill.Released);
+        Assert.Equal(0f, skill.GetCdPercentage());
+        int steps = 0;
+        while (skill.IsInCd)
+        {
+            skill.CoolDownStep(0.04f);
+            steps++;
+        }
+        // 375 steps of 0.04 in single precision fall just short of 15.
+        Assert.Equal(376, steps);
+        Assert.Equal(1f, skill.GetCdPercentage());
+    }
+
+    [Fact]
+    public void A_refused_release_or_a_held_cooldown_changes_nothing()
+    {
+        Probe skill = Started(EInitialCdType.CustomRatio, 0.5f);
+        skill.TryReleaseSkill();
+        Assert.Equal(0, skill.Released);
+        skill.Cooling = false;
+        skill.CoolDownStep(0.04f);
+        Assert.Equal(7.5f, skill.GetNowCdTime());
+        skill.CompleteCoolDown(1f);
+        skill.Prerequisites = false;
+        skill.TryReleaseSkill();
+        Assert.Equal(0, skill.Released);
+        Assert.False(skill.IsInCd);
+    }
+
+    static CrewSkillBuff Crew(ProbeConfig config)
+    {
+        Korvane.Framework.Serialization.ActivatorUtil.Register<ProbeConfig>();
+        return new() { title = "crew", crewSkill = SkillConfigRef.Of(config) };
+    }
+
+    [Fact]
+    public void A_crew_skill_runs_only_when_compatible_and_allowed_in_this_mode()
+    {
+        bool offline = GameDataManager.OfflineMode.value;
+        try
+        {
+            GameDataManager.OfflineMode.Set(false);
+            CrewSkillBuff online = Crew(new ProbeConfig { Offline = true });
+            online.ApplyBuff(null);
+            Assert.False(online.TryGetSkillInstance(out _));
+            CrewSkillBuff stale = Crew(new ProbeConfig { version = 2 });
+            stale.ApplyBuff(null);
+            Assert.False(stale.TryGetSkillInstance(out _));
+            Assert.Equal("SkillIncompatible", stale.GetSkillDisplayName());
+            CrewSkillBuff fine = Crew(new ProbeConfig());
+            fine.ApplyBuff(null);
+            Assert.True(fine.TryGetSkillInstance(out AbstractSkill? skill));
+            Assert.False(((Probe)skill!).IsInCd);
+        }
+        finally
+        {
+            GameDataManager.OfflineMode.Set(offline);
+        }
+    }
+
+    [Theory]
+    [InlineData(TextSeparateType.Space, new[] { "a", "b" }, "a b")]
+    [InlineData(TextSeparateType.Space, new[] { "", "b" }, "b")]
+    [InlineData(TextSeparateType.NewLine, new[] { "a", "b", "" }, "a\nb\n")]
+    [InlineData(TextSeparateType.None, new[] { "a", "b", "c" }, "abc")]
+    [InlineData((TextSeparateType)9, new[] { "a", "b" }, "")]
+    public void Texts_combine_with_a_separator_after_all_but_the_last(
+        TextSeparateType type,
+        string[] texts,
+        string expected
+    ) => Assert.Equal(expected, GameTextUtil.Combine(type, texts));
+
+    [Fact]
+    public void Standing_still_brings_the_ambush_buffs_and_creeping_away_takes_them()
+    {
+        var rig = new BuffRouterTests.Rig(_fixture);
+        var body = rig.Root.GameObject.AddComponent<Rigidbody>();
+        rig.Root.Rigidbody = body;
+        body.Position = new Vector3(10f, 0f, 10f);
+        var config = new AmbushStandbySkillConfig
+        {
+            stationaryBuffRefs =
+            [
+                SerializableBuffCasterRef.Of(
+                    new EquipmentStateBuff
+                    {
+                        stateBuff = eStateBuff.ViewRangeBuff,
+                        buffValue = 0.2f,
+                    }
+                ),
+            ],
+        };
+        var skill = new AmbushStandbySkill();
+        skill.StartSkill(rig, config);
+        // The first tick only finds the resting point; 40 more make 10 s.
+        for (int i = 0; i < 40; i++)
+        {
+            skill.QuarterTick(0.25f);
+        }
+        Assert.False(skill.IsBuffApplied);
+        skill.QuarterTick(0.25f);
+        Assert.True(skill.IsBuffApplied);
+        Assert.Equal(120f, rig.Root.basePawn!.ViewRangeBuffedCoff.GetBuffValue(100f), 3);
+        Assert.NotNull(rig.Buffs.GetBuff<AmbushStandbyStatus>());
+        body.Position += new Vector3(0.15f, 0f, 0f);
+        skill.QuarterTick(0.25f);
+        Assert.True(skill.IsBuffApplied);
+        body.Position += new Vector3(0.15f, 0f, 0f);
+        skill.QuarterTick(0.25f);
+        Assert.False(skill.IsBuffApplied);
+        Assert.Empty(rig.Buffs.GetAllBuffs());
+        skill.StopSkill(rig, true);
+        Assert.Empty(rig.Buffs.GetAllBuffs());
+    }
+
+    [Theory]
+    [InlineData(EResupplySkillType.ResupplyAmmunition, false, 1)]
+    [InlineData(EResupplySkillType.ResupplyAmmunition, true, 0)]
+    public void A_resupply_slows_the_engine_and_delivers_only_when_it_runs_out(
+        EResupplySkillType type,
+        bool interrupted,
+        int restored
+    )
+    {
+        var rig = new BuffRouterTests.Rig(_fixture);
+        var gun = rig.Guns[0];
+        gun.bulletCountList = [3];
+        gun.defaultBulletCountList = [10];
+        var skill = new PositiveResupplySkill();
+        skill.StartSkill(rig, new PositiveResupplySkillConfig { resupplySkillType = type });
+        skill.CompleteCoolDown(1f);
+        skill.TryReleaseSkill();
+        PositiveResupplyBuff buff = Assert.IsType<PositiveResupplyBuff>(
+            Assert.Single(rig.Buffs.GetAllBuffs())
+        );
+        Assert.Equal(0.5f, rig.Root.TrackController!.EnginePowerCoefficient);
+        if (interrupted)
+        {
+            rig.Buffs.RemoveBuff(buff, true);
+        }
+        else
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                rig.Buffs.QuarterTick(0.25f);
+            }
+        }
+        Assert.Empty(rig.Buffs.GetAllBuffs());
+        Assert.Equal(1f, rig.Root.TrackController.EnginePowerCoefficient);
+        Assert.Equal(restored == 1 ? 10 : 3, gun.bulletCountList[0]);
+    }
+
+    [Theory]
+    [InlineData(45f, 565.6854f, 565.6854f)]
+    [InlineData(90f, 0f, 800f)]
+    [InlineData(0f, 800f, 0f)]
+    public void Artillery_comes_from_the_attack_angle_at_its_distance(float angle, float x, float y)
+    {
+        Vector3 from = ArtillerySkill.SpawnPoint(
+            new Vector3(0f, 10f, 0f),
+            new ArtillerySpawnInfo { attackAngle = angle }
+        );
+        Assert.Equal(x, from.X, 2);
+        Assert.Equal(10f + y, from.Y, 2);
+        Assert.Equal(0f, from.Z, 3);
+    }
+}

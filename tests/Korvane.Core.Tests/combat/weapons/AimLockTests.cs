@@ -1,0 +1,109 @@
+using System.Numerics;
+using Korvane.Combat.Visibility;
+using Korvane.Combat.Weapons.Aim;
+using Korvane.Core.Tests.Vehicle;
+using Korvane.Engine.Timing;
+using Korvane.Vehicle;
+
+namespace Korvane.Core.Tests.Combat.Weapons;
+
+public sealed class AimLockTests : IDisposable
+{
+    readonly PawnFixture _fixture = new();
+    readonly List<ISightBlocker> _blockers = [];
+
+    public void Dispose()
+    {
+        foreach (ISightBlocker blocker in _blockers)
+        {
+            VehicleVisibility.Unregister(blocker);
+        }
+        _fixture.Dispose();
+    }
+
+    /// <summary>A ball of smoke: hides what is in it and what is behind it.</summary>
+    sealed class Smoke(Vector3 centre, float radius) : ISightBlocker
+    {
+        public bool Contains(Vector3 point) => Vector3.Distance(point, centre) <= radius;
+
+        public bool Blocks(Vector3 from, Vector3 to)
+        {
+            Vector3 line = to - from;
+            float t = Math.Clamp(Vector3.Dot(centre - from, line) / line.LengthSquared(), 0f, 1f);
+            return Contains(from + line * t);
+        }
+    }
+
+    void Add(ISightBlocker blocker)
+    {
+        _blockers.Add(blocker);
+        VehicleVisibility.Register(blocker);
+    }
+
+    VehicleInitSystem Tank(int team, Vector3 at)
+    {
+        (VehicleInitSystem root, _) = _fixture.Vehicle(team);
+        root.Transform.Position = at;
+        root.Loaded();
+        return root;
+    }
+
+    [Fact]
+    public void The_fire_lock_looks_only_ahead_and_the_auto_aim_all_round()
+    {
+        VehicleInitSystem self = Tank(0, Vector3.Zero);
+        Tank(0, new Vector3(0f, 0f, 50f));
+        // 120 degrees to the right of the view along +z.
+        VehicleInitSystem aside = Tank(1, new Vector3(86.6f, 0f, -50f));
+        Vector3 eye = VehicleVisibility.AimPoint(self);
+        Assert.Null(LockUtil.GetMinDegreeBaseInitSystem(self, eye, Vector3.UnitZ, 90f));
+        Assert.Same(aside, LockUtil.GetMinDegreeBaseInitSystem(self, eye, Vector3.UnitZ, 180f));
+        VehicleInitSystem ahead = Tank(1, new Vector3(20f, 0f, 100f));
+        Assert.Same(ahead, LockUtil.GetMinDegreeBaseInitSystem(self, eye, Vector3.UnitZ, 180f));
+        Add(new Smoke(VehicleVisibility.AimPoint(ahead), 5f));
+        Assert.Same(aside, LockUtil.GetMinDegreeBaseInitSystem(self, eye, Vector3.UnitZ, 180f));
+    }
+
+    [Fact]
+    public void Smoke_ends_a_lock_at_once_and_a_hidden_target_at_the_next_sight_check()
+    {
+        VehicleInitSystem self = Tank(0, Vector3.Zero);
+        VehicleInitSystem target = Tank(1, new Vector3(0f, 0f, 100f));
+        float now = Clock.Time;
+        float checkedAt = now;
+        Assert.True(FireAimRules.KeepLock(self, target, ref checkedAt));
+        // Something between the two that neither stands in, like a hill.
+        Add(new Smoke(new Vector3(0f, 2f, 50f), 3f));
+        Assert.True(FireAimRules.KeepLock(self, target, ref checkedAt));
+        checkedAt = now - 2f;
+        Assert.False(FireAimRules.KeepLock(self, target, ref checkedAt));
+        Assert.Equal(now, checkedAt);
+        Add(new Smoke(VehicleVisibility.AimPoint(target), 4f));
+        checkedAt = now;
+        Assert.False(FireAimRules.KeepLock(self, target, ref checkedAt));
+    }
+
+    [Fact]
+    public void A_new_fire_lock_lets_the_old_target_go_first()
+    {
+        VehicleInitSystem self = Tank(0, Vector3.Zero);
+        VehicleInitSystem first = Tank(1, new Vector3(10f, 0f, 100f));
+        var sight = new AimSight(VehicleVisibility.AimPoint(self), Vector3.UnitZ);
+        var fireLock = new FireLockComponent();
+        fireLock.Init(new FireLockComponentConfig(self, () => sight));
+        var states = new List<bool>();
+        fireLock.OnToggleLockTargetState.AddListener(states.Add);
+        fireLock.LockTarget();
+        Assert.Same(first, fireLock.lockTarget);
+        VehicleInitSystem second = Tank(1, new Vector3(0f, 0f, 60f));
+        fireLock.LockTarget();
+        Assert.Same(second, fireLock.lockTarget);
+        first.MarkVehicleDestroyed();
+        Assert.Same(second, fireLock.lockTarget);
+        second.MarkVehicleDestroyed();
+        Assert.Null(fireLock.lockTarget);
+        Assert.Equal([true, false, true, false], states);
+        fireLock.UnlockTarget();
+        Assert.Equal(4, states.Count);
+    }
+}
