@@ -192,28 +192,48 @@ public sealed class BattlePresetTests : IDisposable
         Element card = picker.PresetCards[0];
         TextField name = card.Q<TextField>("preset-name-field")!;
 
-        card.Q<Button>("rename-btn")!.Click();
-        Assert.Equal(Display.Flex, name.Style.Display);
-        name.Value = "   ";
-        picker.CommitRename(card, 0);
-        Assert.Equal("Default", card.Q<Label>("preset-name")!.Text);
+        Panel panel = name.Panel!;
+        void Type(string text)
+        {
+            foreach (char c in text)
+            {
+                panel.TextInput(c);
+            }
+        }
 
         card.Q<Button>("rename-btn")!.Click();
-        name.Value = "Night raid";
-        // Escape leaves the field, keeps the old name and stays on the cards.
-        ExitEvent.Instance.Invoke(new ExitContext());
+        Assert.Equal((Display.Flex, true), (name.Style.Display, name.IsFocused));
+        Type("Night raid");
+        // Escape leaves the field and keeps the old name.
+        panel.KeyDown(UiKey.Escape, KeyModifiers.None);
         Assert.Equal(
             (Display.None, "Default"),
             (name.Style.Display, card.Q<Label>("preset-name")!.Text)
         );
-        Assert.True(picker.IsShown);
 
         card.Q<Button>("rename-btn")!.Click();
-        name.Value = "  Night raid ";
-        picker.CommitRename(card, 0);
+        for (int i = 0; i < 10; i++)
+        {
+            panel.KeyDown(UiKey.Backspace, KeyModifiers.None);
+        }
+        Type("   ");
+        panel.KeyDown(UiKey.Return, KeyModifiers.None);
+        Assert.Equal("Default", card.Q<Label>("preset-name")!.Text);
+
+        card.Q<Button>("rename-btn")!.Click();
+        for (int i = 0; i < 10; i++)
+        {
+            panel.KeyDown(UiKey.Backspace, KeyModifiers.None);
+        }
+        Type("  Night raid ");
+        panel.KeyDown(UiKey.Return, KeyModifiers.None);
+        Assert.Equal("Night raid", card.Q<Label>("preset-name")!.Text);
+
+        // Leaving the note field keeps what it holds.
         card.Q<Button>("desc-btn")!.Click();
-        card.Q<TextField>("preset-desc-field")!.Value = " two heavies each side ";
-        picker.CommitEditDesc(card, 0);
+        Type(" two heavies each side ");
+        card.Q<Button>("delete-btn")!.Focus();
+        Assert.Equal("two heavies each side", card.Q<Label>("preset-desc")!.Text);
         card.Q<Button>("delete-btn")!.Click();
 
         Assert.Equal(0, picks);

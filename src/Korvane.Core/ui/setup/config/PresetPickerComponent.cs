@@ -27,9 +27,6 @@ public sealed class PresetPickerComponent : BattleConfigComponent
     ScrollView? _presetScrollView;
     BattlePresetHelper? _presetHelper;
 
-    /// <summary>The card whose name or description is being edited; a back press ends the edit.</summary>
-    Element? _editingCard;
-
     /// <summary>Set by the mode before <see cref="Build"/>; runs when the player picks a preset.</summary>
     public Action? OnPresetSelected { get; set; }
 
@@ -73,6 +70,9 @@ public sealed class PresetPickerComponent : BattleConfigComponent
         }
         strip.Clear();
         _presetCards.Clear();
+        var hint = new Label(LocalizationManager.Get("PresetPickHint"));
+        hint.AddClass("bc-hint");
+        strip.Add(hint);
         var row = new Element();
         row.AddClass("bc-preset-row");
         strip.Add(row);
@@ -129,19 +129,19 @@ public sealed class PresetPickerComponent : BattleConfigComponent
                 RebuildCards();
             }
         };
+        // Return commits, Escape keeps the old text; leaving the field commits what it holds.
         if (card.Q<TextField>("preset-name-field") is { } nameField)
         {
             nameField.RegisterCallback<FocusOutEvent>(_ => CommitRename(card, index));
-            nameField.RegisterCallback<KeyDownEvent>(e =>
-            {
-                if (e.Key is UiKey.Return or UiKey.KeypadEnter)
-                {
-                    CommitRename(card, index);
-                }
-            });
+            nameField.Submitted += () => CommitRename(card, index);
+            nameField.Cancelled += () => CancelRename(card);
         }
-        card.Q<TextField>("preset-desc-field")
-            ?.RegisterCallback<FocusOutEvent>(_ => CommitEditDesc(card, index));
+        if (card.Q<TextField>("preset-desc-field") is { } descField)
+        {
+            descField.RegisterCallback<FocusOutEvent>(_ => CommitEditDesc(card, index));
+            descField.Submitted += () => CommitEditDesc(card, index);
+            descField.Cancelled += () => CancelEditDesc(card);
+        }
         return card;
     }
 
@@ -180,7 +180,6 @@ public sealed class PresetPickerComponent : BattleConfigComponent
 
     public void BeginRename(Element card, int index)
     {
-        BeginEdit(card);
         card.Q("preset-name").SetDisplayed(false);
         if (card.Q<TextField>("preset-name-field") is { } field)
         {
@@ -197,7 +196,7 @@ public sealed class PresetPickerComponent : BattleConfigComponent
         {
             return;
         }
-        string text = field.Value ?? string.Empty;
+        string text = field.Text;
         if (!string.IsNullOrWhiteSpace(text))
         {
             _presetHelper?.RenamePreset(index, text.Trim());
@@ -207,16 +206,14 @@ public sealed class PresetPickerComponent : BattleConfigComponent
     }
 
     /// <summary>Ends a rename with the name unchanged.</summary>
-    public void CancelRename(Element card)
+    public static void CancelRename(Element card)
     {
         card.Q("preset-name").SetDisplayed(true);
         card.Q("preset-name-field").SetDisplayed(false);
-        EndEdit(card);
     }
 
     public void BeginEditDesc(Element card, int index)
     {
-        BeginEdit(card);
         card.Q("preset-desc").SetDisplayed(false);
         if (card.Q<TextField>("preset-desc-field") is { } field)
         {
@@ -233,72 +230,22 @@ public sealed class PresetPickerComponent : BattleConfigComponent
         {
             return;
         }
-        string text = (field.Value ?? string.Empty).Trim();
+        string text = field.Text.Trim();
         _presetHelper?.SetPresetDescription(index, text);
         card.Q<Label>("preset-desc").SetText(text);
         card.Q("preset-desc").SetDisplayed(text.Length > 0);
         field.SetDisplayed(false);
-        EndEdit(card);
     }
 
-    void CancelEditDesc(Element card)
+    static void CancelEditDesc(Element card)
     {
         card.Q("preset-desc").SetDisplayed((card.Q<Label>("preset-desc")?.Text.Length ?? 0) > 0);
         card.Q("preset-desc-field").SetDisplayed(false);
-        EndEdit(card);
-    }
-
-    void BeginEdit(Element card)
-    {
-        if (_editingCard is { } other && other != card)
-        {
-            CancelEdits(other);
-        }
-        if (_editingCard is null)
-        {
-            ExitEvent.Instance.AddListener(OnBackWhileEditing);
-        }
-        _editingCard = card;
-    }
-
-    void EndEdit(Element card)
-    {
-        if (_editingCard == card)
-        {
-            _editingCard = null;
-            ExitEvent.Instance.RemoveListener(OnBackWhileEditing);
-        }
-    }
-
-    /// <summary>Escape in a card's field leaves the field, not the dialog.</summary>
-    void OnBackWhileEditing(ExitContext context)
-    {
-        if (_editingCard is { } card && context.TryUse())
-        {
-            CancelEdits(card);
-        }
-    }
-
-    void CancelEdits(Element card)
-    {
-        if (card.Q("preset-name-field") is { } name && IsDisplayed(name))
-        {
-            CancelRename(card);
-        }
-        if (card.Q("preset-desc-field") is { } desc && IsDisplayed(desc))
-        {
-            CancelEditDesc(card);
-        }
-        EndEdit(card);
     }
 
     /// <summary>Takes the strip away and gives the dialog its form and confirm button back.</summary>
     public void Cleanup()
     {
-        if (_editingCard is { } card)
-        {
-            EndEdit(card);
-        }
         _presetScrollView?.RemoveFromHierarchy();
         _presetScrollView = null;
         _presetCards.Clear();
@@ -309,19 +256,9 @@ public sealed class PresetPickerComponent : BattleConfigComponent
     static bool IsDisplayed(Element element) =>
         element.Style.Display != Engine.Ui.Document.Styling.Display.None;
 
-    public override void RemoveListeners()
-    {
-        if (_editingCard is { } card)
-        {
-            EndEdit(card);
-        }
-        base.RemoveListeners();
-    }
-
     public override void OnRecycled()
     {
         base.OnRecycled();
-        _editingCard = null;
         _presetCards.Clear();
         _presetScrollView = null;
         _presetHelper = null;
