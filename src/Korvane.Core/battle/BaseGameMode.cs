@@ -48,6 +48,20 @@ public abstract class BaseGameMode
 
     protected void AddPlugin(IGameModePlugin plugin) => _plugins.Add(plugin);
 
+    /// <summary>The first plugin of the mode that is a <typeparamref name="T"/>, in the order they were added.</summary>
+    public T? GetPlugin<T>()
+        where T : class, IGameModePlugin
+    {
+        foreach (IGameModePlugin plugin in _plugins)
+        {
+            if (plugin is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Called once when the manager starts the mode.</summary>
     public abstract void OnStartNode();
 
