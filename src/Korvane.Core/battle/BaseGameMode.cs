@@ -1,3 +1,4 @@
+using Korvane.App.Settings;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Battle;
@@ -12,6 +13,10 @@ public abstract class BaseGameMode
     readonly List<IGameModePlugin> _plugins = [];
     bool _pluginsStarted;
     double _startTime = -1;
+
+    /// <summary>Whether the player asked for saved battle presets: the set-up then offers them before its form.</summary>
+    public static bool IsPresetEnabled =>
+        CommonDataManager.Instance?.GetMiscSetting().isBattlePresetEnabled == EToggleOption.opened;
 
     /// <summary>The plugins this mode runs, in the order they were added.</summary>
     public IReadOnlyList<IGameModePlugin> Plugins => _plugins;
@@ -42,6 +47,20 @@ public abstract class BaseGameMode
     protected void StartGameClock() => _startTime = Engine.Timing.Clock.Time;
 
     protected void AddPlugin(IGameModePlugin plugin) => _plugins.Add(plugin);
+
+    /// <summary>The first plugin of the mode that is a <typeparamref name="T"/>, in the order they were added.</summary>
+    public T? GetPlugin<T>()
+        where T : class, IGameModePlugin
+    {
+        foreach (IGameModePlugin plugin in _plugins)
+        {
+            if (plugin is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Called once when the manager starts the mode.</summary>
     public abstract void OnStartNode();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.Battle.Field;
 using Korvane.Data.Map;
@@ -59,6 +60,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     TotalZadIdazMode(SkirmishSettings settings, RandomSource random)
     {
+        AddPlugin(new SpawnZoneSelectionPlugin());
         Settings = settings.Confirmed();
         _random = random;
         Score = new SkirmishScore(
@@ -232,29 +234,31 @@ public sealed class TotalZadIdazMode : BaseGameMode
         {
             return;
         }
-        _spawner.RequestSpawn(
-            player.Team,
-            (position, rotation) =>
+        Action<Vector3, Quaternion> onPoint = (position, rotation) =>
+        {
+            if (!IsGameLogic)
             {
-                if (!IsGameLogic)
-                {
-                    return;
-                }
-                IBattleVehicle? vehicle = player.CreateVehicle(_vehicles, position, rotation);
-                if (vehicle is null)
-                {
-                    GameLog.Warning(
-                        LogModule.Battle,
-                        "Vehicle "
-                            + player.VehicleGuid
-                            + " could not be built for "
-                            + player.NickName
-                    );
-                    return;
-                }
-                VehicleSpawned?.Invoke(player, vehicle);
+                return;
             }
-        );
+            IBattleVehicle? vehicle = player.CreateVehicle(_vehicles, position, rotation);
+            if (vehicle is null)
+            {
+                GameLog.Warning(
+                    LogModule.Battle,
+                    "Vehicle " + player.VehicleGuid + " could not be built for " + player.NickName
+                );
+                return;
+            }
+            VehicleSpawned?.Invoke(player, vehicle);
+        };
+        if (player == MainPlayer && GetPlugin<SpawnZoneSelectionPlugin>() is { } zones)
+        {
+            zones.RequestSpawn(player.Team, _spawner, onPoint);
+        }
+        else
+        {
+            _spawner.RequestSpawn(player.Team, onPoint);
+        }
     }
 
     void OnBattlePlayerDestroyed(BattlePlayer player)

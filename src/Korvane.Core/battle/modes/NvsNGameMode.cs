@@ -39,6 +39,7 @@ public sealed class NvsNGameMode : OfflineBattleMode
     {
         Settings = settings.Confirmed();
         _playerTeam = Settings.ResolveTeam(random);
+        AddPlugin(new SpawnZoneSelectionPlugin());
     }
 
     /// <summary>A blitz from the menus on <paramref name="map"/>.</summary>
@@ -54,6 +55,7 @@ public sealed class NvsNGameMode : OfflineBattleMode
     {
         Settings = settings.Confirmed();
         _playerTeam = Settings.ResolveTeam(random);
+        AddPlugin(new SpawnZoneSelectionPlugin());
     }
 
     public NvsNSettings Settings { get; }

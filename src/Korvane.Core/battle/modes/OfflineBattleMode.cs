@@ -388,9 +388,25 @@ public abstract class OfflineBattleMode : BaseGameMode
         );
     }
 
-    /// <summary>Finds where <paramref name="player"/> enters: by default a start point of his team.</summary>
-    protected virtual void RequestPoint(BattlePlayer player, Action<Vector3, Quaternion> onPoint) =>
-        _spawner?.RequestSpawn(player.Team, onPoint);
+    /// <summary>
+    /// Finds where <paramref name="player"/> enters: by default a start point of his team, or for the
+    /// player the spawn zone he picked when the mode offers the choice.
+    /// </summary>
+    protected virtual void RequestPoint(BattlePlayer player, Action<Vector3, Quaternion> onPoint)
+    {
+        if (_spawner is not { } spawner)
+        {
+            return;
+        }
+        if (player.IsLocalPlayer && GetPlugin<SpawnZoneSelectionPlugin>() is { } zones)
+        {
+            zones.RequestSpawn(player.Team, spawner, onPoint);
+        }
+        else
+        {
+            spawner.RequestSpawn(player.Team, onPoint);
+        }
+    }
 
     /// <summary>A vehicle of <paramref name="pool"/> drawn uniformly.</summary>
     protected VehicleInfo Draw(IReadOnlyList<VehicleInfo> pool) =>

@@ -73,7 +73,7 @@ public sealed class UXmlUIManager : IManager<UXmlUIManager>
 
     protected override void Update()
     {
-        _backKey.Poll(UiSystem.Screen.IsInputSuspended);
+        _backKey.Poll(UiSystem.Screen.IsInputSuspended, UiSystem.Screen.IsTextEntryActive);
         Vector4 area = CurrentSafeArea();
         if (area == _cachedSafeArea)
             return;

@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
+using Korvane.Battle.Presets;
 
 namespace Korvane.Ui.Setup;
 
@@ -17,6 +18,25 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
     public FreeForAllSettings Settings { get; private set; } = new();
 
     protected override string StorageGroup => FreeForAllGameMode.StorageGroup;
+
+    protected override IReadOnlyList<ConfigKey> PresetKeys => Keys;
+
+    /// <summary>What a free-for-all preset keeps: every row of the form and the map.</summary>
+    public static readonly IReadOnlyList<ConfigKey> Keys = MakeKeys();
+
+    static ConfigKey[] MakeKeys()
+    {
+        var d = new FreeForAllSettings();
+        const string g = FreeForAllGameMode.StorageGroup;
+        return
+        [
+            ConfigKey.Num(g, BotCountKey, d.BotCount),
+            ConfigKey.Num(g, KillTargetKey, d.KillTarget),
+            ConfigKey.Num(g, LowerOffsetKey, d.BotLowerOffset),
+            ConfigKey.Num(g, UpperOffsetKey, d.BotUpperOffset),
+            ConfigKey.Str(g, MapKey, string.Empty),
+        ];
+    }
 
     protected override string TitleKey => "FreeToAll";
 
@@ -55,7 +75,7 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
     protected override void LoadStored(CommonDataManager stored)
     {
         var defaults = new FreeForAllSettings();
-        string group = StorageGroup;
+        string group = SettingsGroup;
         Settings = new FreeForAllSettings
         {
             BotCount = stored.GetPropertyValue(group, BotCountKey, defaults.BotCount),
@@ -75,7 +95,7 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
 
     protected override void Store(CommonDataManager stored)
     {
-        string group = StorageGroup;
+        string group = SettingsGroup;
         stored.SetPropertyValue(group, BotCountKey, Settings.BotCount);
         stored.SetPropertyValue(group, KillTargetKey, Settings.KillTarget);
         stored.SetPropertyValue(group, LowerOffsetKey, Settings.BotLowerOffset);

@@ -30,6 +30,7 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         base.OnActivate();
         GameDataManager.DamageMode = LoadDamageMode(GameDataManager.DamageMode);
         SyncDamageModeButtons(GameDataManager.DamageMode);
+        view?.PresetToggle?.SetValueWithoutNotify(Korvane.Battle.BaseGameMode.IsPresetEnabled);
         RefreshView();
     }
 
@@ -57,6 +58,7 @@ public sealed class ModeSelectCardComponent : UIChildComponent
             v.ModuleBasedButton?.Clicked += OnModuleBasedClicked;
             v.HybridBasedButton?.Clicked += OnHybridClicked;
             v.HealthBasedButton?.Clicked += OnHealthBasedClicked;
+            v.PresetToggle?.ValueChanged += OnPresetToggleChanged;
         }
         ExitEvent.Instance.AddListener(OnExit);
     }
@@ -70,6 +72,7 @@ public sealed class ModeSelectCardComponent : UIChildComponent
             v.ModuleBasedButton?.Clicked -= OnModuleBasedClicked;
             v.HybridBasedButton?.Clicked -= OnHybridClicked;
             v.HealthBasedButton?.Clicked -= OnHealthBasedClicked;
+            v.PresetToggle?.ValueChanged -= OnPresetToggleChanged;
         }
         base.RemoveListeners();
     }
@@ -86,6 +89,7 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         v.ModuleBasedButton.SetText(LocalizationManager.Get("ModuleBased"));
         v.HybridBasedButton.SetText(LocalizationManager.Get("HybridHealthModuleBased"));
         v.HealthBasedButton.SetText(LocalizationManager.Get("HealthBased"));
+        v.PresetToggleLabel.SetText(LocalizationManager.Get("SavedPresets"));
         SyncDamageModeButtons(GameDataManager.DamageMode);
         RefreshView();
     }
@@ -199,6 +203,19 @@ public sealed class ModeSelectCardComponent : UIChildComponent
     {
         button?.EnableClass(DamageButtonActiveClass, active);
         button?.EnableClass(DamageButtonGhostClass, !active);
+    }
+
+    /// <summary>Saved battle presets on or off; the modes read the switch when their set-up opens.</summary>
+    static void OnPresetToggleChanged(bool on)
+    {
+        if (CommonDataManager.Instance is not { } settings)
+        {
+            return;
+        }
+        settings.GetMiscSetting().isBattlePresetEnabled = on
+            ? EToggleOption.opened
+            : EToggleOption.closed;
+        settings.SaveStorage();
     }
 
     void OnModuleBasedClicked() => SetDamageMode(EDamageMode.ModuleBased);

@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
+using Korvane.Battle.Presets;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Framework.Localisation;
@@ -13,13 +14,15 @@ namespace Korvane.Ui.Setup;
 /// The set-up of an offline battle on the battle configuration dialog: the mode's own rows in
 /// the battle section, then the map. The values of the last confirmed battle of the mode are
 /// offered again; Confirm stores them, leaves the garage and hands the battle to
-/// <see cref="BattleLauncher"/>.
+/// <see cref="BattleLauncher"/>. Every value lives in the active battle preset of the mode; with
+/// saved presets switched on, the player picks the preset first and Back returns to the presets.
 /// </summary>
 public abstract class ModeSetupForm
 {
     public const string MapKey = "mapGuid";
 
     readonly List<MapData> _maps = [];
+    BattlePresetHelper? _presets;
     bool _launching;
 
     protected ModeSetupForm(BattleConfigCtrl dialog, ModeCard mode)
@@ -38,8 +41,17 @@ public abstract class ModeSetupForm
     /// <summary>Localisation key of the dialog's title.</summary>
     protected virtual string TitleKey => Mode.TitleKey;
 
-    /// <summary>The storage group of the mode's settings.</summary>
+    /// <summary>The storage group of the mode's settings, before a preset is applied.</summary>
     protected abstract string StorageGroup { get; }
+
+    /// <summary>The values each battle preset of the mode keeps a copy of.</summary>
+    protected abstract IReadOnlyList<ConfigKey> PresetKeys { get; }
+
+    /// <summary>The group the mode's settings are read from and written to: the active preset's.</summary>
+    protected string SettingsGroup => _presets?.ResolveGroup(StorageGroup) ?? StorageGroup;
+
+    /// <summary>The mode's battle presets; none without a settings store.</summary>
+    public BattlePresetHelper? Presets => _presets;
 
     /// <summary>Reads the mode's settings from <paramref name="stored"/>, made safe.</summary>
     protected abstract void LoadStored(CommonDataManager stored);
@@ -62,7 +74,7 @@ public abstract class ModeSetupForm
             NvsNGameMode.ModeGuid => new NvsNSetupForm(dialog, mode),
             _ => new SkirmishSetupForm(dialog, mode),
         };
-        form.Build();
+        form.Start();
         return form;
     }
 
@@ -70,6 +82,60 @@ public abstract class ModeSetupForm
     public static bool IsBattleMap(MapData map) =>
         !map.GetSupportModes().Contains(MapData.Mode.Garage)
         && !map.GetSupportModes().Contains(MapData.Mode.VehicleDIY);
+
+    /// <summary>The preset store of a mode's settings group, loaded.</summary>
+    public static BattlePresetHelper CreatePresets(
+        CommonDataManager stored,
+        string storageGroup,
+        IReadOnlyList<ConfigKey> keys,
+        string modeName
+    )
+    {
+        var presets = new BattlePresetHelper(
+            stored,
+            storageGroup + "_presets",
+            "Default",
+            keys,
+            modeName
+        );
+        presets.Load();
+        return presets;
+    }
+
+    void Start()
+    {
+        if (CommonDataManager.Instance is { } stored)
+        {
+            _presets = CreatePresets(stored, StorageGroup, PresetKeys, TitleKey);
+        }
+        if (BaseGameMode.IsPresetEnabled && _presets is not null)
+        {
+            ShowPresets();
+        }
+        else
+        {
+            Build();
+        }
+    }
+
+    /// <summary>The mode's saved presets in place of the form; picking one opens the form with its values.</summary>
+    void ShowPresets()
+    {
+        if (Dialog.PresetPicker is not { } picker || _presets is null)
+        {
+            Build();
+            return;
+        }
+        Dialog.OnExitClicked = Back;
+        Dialog.OnConfirmClicked = null;
+        Dialog.SetMessage(string.Empty);
+        picker.OnPresetSelected = () =>
+        {
+            picker.Cleanup();
+            Build();
+        };
+        picker.Build(_presets);
+    }
 
     void Build()
     {
@@ -89,13 +155,14 @@ public abstract class ModeSetupForm
         if (CommonDataManager.Instance is { } stored)
         {
             LoadStored(stored);
-            mapGuid = stored.GetPropertyValue(StorageGroup, MapKey, string.Empty);
+            mapGuid = stored.GetPropertyValue(SettingsGroup, MapKey, string.Empty);
         }
         SelectedMap =
             _maps.Find(m => m.GetGuid() == mapGuid) ?? (_maps.Count > 0 ? _maps[0] : null);
 
         Dialog.SetTitle(TitleKey);
-        Dialog.OnExitClicked = Back;
+        Dialog.OnExitClicked =
+            BaseGameMode.IsPresetEnabled && _presets is not null ? ShowPresets : Back;
         Dialog.OnConfirmClicked = () => _ = ConfirmAsync();
         // Without a battle flow installed the button would do nothing.
         Dialog.SetConfirmVisible(BattleLauncher.CanLaunch);
@@ -149,7 +216,7 @@ public abstract class ModeSetupForm
         if (CommonDataManager.Instance is { } stored)
         {
             Store(stored);
-            stored.SetPropertyValue(StorageGroup, MapKey, map.GetGuid());
+            stored.SetPropertyValue(SettingsGroup, MapKey, map.GetGuid());
             stored.SaveStorage();
         }
         var request = new BattleLaunchRequest(

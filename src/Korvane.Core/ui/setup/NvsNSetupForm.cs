@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
+using Korvane.Battle.Presets;
 
 namespace Korvane.Ui.Setup;
 
@@ -26,6 +27,28 @@ public sealed class NvsNSetupForm : ModeSetupForm
     public NvsNSettings Settings { get; private set; } = new();
 
     protected override string StorageGroup => NvsNGameMode.StorageGroup;
+
+    protected override IReadOnlyList<ConfigKey> PresetKeys => Keys;
+
+    /// <summary>What a blitz preset keeps: every row of the form and the map.</summary>
+    public static readonly IReadOnlyList<ConfigKey> Keys = MakeKeys();
+
+    static ConfigKey[] MakeKeys()
+    {
+        var d = new NvsNSettings();
+        const string g = NvsNGameMode.StorageGroup;
+        return
+        [
+            ConfigKey.Str(g, TeamKey, d.Team),
+            ConfigKey.Num(g, FriendCountKey, d.FriendTankNum),
+            ConfigKey.Num(g, EnemyCountKey, d.EnemyTankNum),
+            ConfigKey.Num(g, LowerOffsetKey, d.BotLowerOffset),
+            ConfigKey.Num(g, UpperOffsetKey, d.BotUpperOffset),
+            ConfigKey.Num(g, SortiesKey, d.Sorties),
+            ConfigKey.Num(g, DurationKey, d.ManualDuration),
+            ConfigKey.Str(g, MapKey, string.Empty),
+        ];
+    }
 
     protected override string TitleKey => NvsNGameMode.ModeTitle;
 
@@ -114,7 +137,7 @@ public sealed class NvsNSetupForm : ModeSetupForm
     protected override void LoadStored(CommonDataManager stored)
     {
         var defaults = new NvsNSettings();
-        string group = StorageGroup;
+        string group = SettingsGroup;
         Settings = new NvsNSettings
         {
             Team = stored.GetPropertyValue(group, TeamKey, defaults.Team),
@@ -137,7 +160,7 @@ public sealed class NvsNSetupForm : ModeSetupForm
 
     protected override void Store(CommonDataManager stored)
     {
-        string group = StorageGroup;
+        string group = SettingsGroup;
         stored.SetPropertyValue(group, TeamKey, Settings.Team);
         stored.SetPropertyValue(group, FriendCountKey, Settings.FriendTankNum);
         stored.SetPropertyValue(group, EnemyCountKey, Settings.EnemyTankNum);

@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
+using Korvane.Battle.Presets;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Framework.Localisation;
@@ -28,6 +29,28 @@ public sealed class SkirmishSetupForm : ModeSetupForm
     public SkirmishSettings Settings { get; private set; } = new();
 
     protected override string StorageGroup => TotalZadIdazMode.StorageGroup;
+
+    protected override IReadOnlyList<ConfigKey> PresetKeys => Keys;
+
+    /// <summary>What a skirmish preset keeps: every row of the form and the map.</summary>
+    public static readonly IReadOnlyList<ConfigKey> Keys = MakeKeys();
+
+    static ConfigKey[] MakeKeys()
+    {
+        var d = new SkirmishSettings();
+        const string g = TotalZadIdazMode.StorageGroup;
+        return
+        [
+            ConfigKey.Num(g, FriendCountKey, d.FriendTankNum),
+            ConfigKey.Num(g, EnemyCountKey, d.EnemyTankNum),
+            ConfigKey.Num(g, FriendMinRankKey, d.FriendMinRank),
+            ConfigKey.Num(g, FriendMaxRankKey, d.FriendMaxRank),
+            ConfigKey.Num(g, EnemyMinRankKey, d.EnemyMinRank),
+            ConfigKey.Num(g, EnemyMaxRankKey, d.EnemyMaxRank),
+            ConfigKey.Num(g, ScoreKey, d.FriendScoreToEnd),
+            ConfigKey.Str(g, MapKey, string.Empty),
+        ];
+    }
 
     protected override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
 
@@ -84,7 +107,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
     {
         var defaults = new SkirmishSettings();
         {
-            string group = TotalZadIdazMode.StorageGroup;
+            string group = SettingsGroup;
             int score = stored.GetPropertyValue(group, ScoreKey, defaults.FriendScoreToEnd);
             Settings = (
                 defaults with
@@ -128,7 +151,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
 
     protected override void Store(CommonDataManager stored)
     {
-        string group = TotalZadIdazMode.StorageGroup;
+        string group = SettingsGroup;
         stored.SetPropertyValue(group, FriendCountKey, Settings.FriendTankNum);
         stored.SetPropertyValue(group, EnemyCountKey, Settings.EnemyTankNum);
         stored.SetPropertyValue(group, FriendMinRankKey, Settings.FriendMinRank);

@@ -17,6 +17,7 @@ public sealed class VehiclePickXmlCtrl : UIGameComponent
     {
         base.OnActivate();
         AddChild<VehiclePickCardListComponent>();
+        AddChild<VehiclePickDetailComponent>();
         AddChild<VehiclePickBattleInfoComponent>();
         _panel = AddChild<VehiclePickPanelComponent>();
     }

@@ -148,6 +148,21 @@ public sealed class VehicleAssets : IDisposable
         }
     }
 
+    /// <summary>
+    /// Only the main gun of the vehicle whose model guid is <paramref name="assetGuid"/>, with its
+    /// shells and their rounds, for showing the loadout before a vehicle is built.
+    /// </summary>
+    public static async Task<GunLoadout?> LoadGunOnlyAsync(
+        BundleLoadScheduler scheduler,
+        string assetGuid,
+        CancellationToken cancel
+    )
+    {
+        var dataName = assetGuid + ".data";
+        using var dataFile = await scheduler.LoadBytesAsync(dataName, cancel: cancel);
+        return await LoadGunAsync(scheduler, dataName, Text(dataName, dataFile.Asset), cancel);
+    }
+
     private static async Task<GunLoadout?> LoadGunAsync(
         BundleLoadScheduler scheduler,
         string dataName,

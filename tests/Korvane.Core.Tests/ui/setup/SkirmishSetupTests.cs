@@ -92,7 +92,8 @@ public sealed class SkirmishSetupTests : IDisposable
         _road.Panels.Frame();
 
         // Edited by hand between runs: more bots than a side may have, ranks the wrong way round.
-        string group = TotalZadIdazMode.StorageGroup;
+        // The values live in the mode's active battle preset, the first one.
+        string group = TotalZadIdazMode.StorageGroup + "__0";
         _road.Settings.SetPropertyValue(group, SkirmishSetupForm.EnemyCountKey, 500);
         _road.Settings.SetPropertyValue(group, SkirmishSetupForm.FriendMinRankKey, 25);
         _road.Settings.SetPropertyValue(group, SkirmishSetupForm.FriendMaxRankKey, 4);

@@ -28,6 +28,8 @@ public sealed class BattleConfigCtrl : UIGameComponent
 
     public MapPickerComponent? MapPicker { get; private set; }
 
+    public PresetPickerComponent? PresetPicker { get; private set; }
+
     public ContentBuilderComponent? ContentBuilder { get; private set; }
 
     public override void OnActivate()
@@ -38,6 +40,7 @@ public sealed class BattleConfigCtrl : UIGameComponent
         _view?.ConfirmButton.SetText(LocalizationManager.Get("Confirm"));
         _view?.DialogOverlay.SetDisplayed(false);
         MapPicker = AddChild<MapPickerComponent>();
+        PresetPicker = AddChild<PresetPickerComponent>();
         ContentBuilder = AddChild<ContentBuilderComponent>();
         ContentBuilder.LoadTemplates();
     }
@@ -295,6 +298,7 @@ public sealed class BattleConfigCtrl : UIGameComponent
         _dialogOnConfirm = null;
         _dialogOnCancel = null;
         MapPicker = null;
+        PresetPicker = null;
         ContentBuilder = null;
     }
 }
