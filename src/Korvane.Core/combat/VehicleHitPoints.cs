@@ -41,7 +41,10 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
     /// <summary>Each hit the vehicle takes, through its armour or not, while it is alive.</summary>
     public event Action<VehicleHitReport>? Hit;
 
-    /// <summary>Raised for every hit that spends life: the shooter and the points it took.</summary>
+    /// <summary>
+    /// Raised for every hit that spends life, and where modules alone count for every hit whose
+    /// module damage is credited: the shooter and the points it took.
+    /// </summary>
     public event Action<IBaseFireSystem, int>? Damaged;
 
     public static VehicleHitPoints Attach(BaseInitSystem root)
@@ -93,6 +96,18 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
         if (spent > 0)
         {
             Damaged?.Invoke(fireOwner, spent);
+        }
+    }
+
+    /// <summary>
+    /// Credits <paramref name="fireOwner"/> with one shell's module damage where there are no hit
+    /// points to spend, so the battle's damage totals count the same in every damage model.
+    /// </summary>
+    public void ReportModuleDamage(IBaseFireSystem fireOwner, int damage)
+    {
+        if (damage > 0 && _root is not { IsDestroyed: true })
+        {
+            Damaged?.Invoke(fireOwner, damage);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
@@ -124,6 +125,9 @@ public sealed class BlastTests : IDisposable
             new Vector3(0.32f, 0f, 0.7f)
         );
         var weapon = new TestWeapon(_enemy.Root);
+        // The battle's totals hear of the damage through the target's life, in every model.
+        var booked = new List<int>();
+        _tank.Root.AddComponent<VehicleHitPoints>().Damaged += (_, points) => booked.Add(points);
         _loop.RunFrame(0.04);
         ArmourBench.Hit(
             Aphe(500f),
@@ -137,6 +141,7 @@ public sealed class BlastTests : IDisposable
         int taken = 100 - crew.Component!.CurrentHitPoint;
         Assert.True(taken > 0);
         Assert.Equal(credited ? [taken] : [], weapon.Credits);
+        Assert.Equal(weapon.Credits, booked);
     }
 
     [Fact]

@@ -187,7 +187,8 @@ public static class HangarModel
             "plate",
             Vector3.Zero,
             Vector3.UnitY,
-            [new(0, 5.2f), new(0.12f, 5.1f), new(0.16f, 4.9f)],
+            // Closed on top: vehicles stand on the disc, not on the floor inside a ring.
+            [new(0, 5.2f), new(0.12f, 5.1f), new(0.16f, 4.9f), new(0.16f, 0)],
             48
         );
         Shapes.Lathe(

@@ -32,6 +32,7 @@ public static class StockScenes
     private const int TerrainLayer = 10;
     private const float EmptyGroundSize = 2000;
     private const float ShowYawDegrees = 330;
+    private const float ApronDrop = 0.02f;
 
     public static StockScenesDescription Read(string path)
     {
@@ -144,6 +145,8 @@ public static class StockScenes
         var res = new ModelNode("Res") { Layer = BuildingLayer };
         Prop(res, "Hangar", modelFile, "Shell", new Vector3(0, 0, -20));
         Prop(res, "Podium", modelFile, "Turntable", new Vector3(0, 0, 26));
+        // Just under the hangar's own floor, so the two never fight where they meet.
+        Prop(res, "Apron", modelFile, "Ground", new Vector3(0, -ApronDrop, 0));
         yield return res;
         yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(2.4f, 0.35f, 0), 1.25f);
         yield return SceneNodes.Environment(fogDensity: 0.0012f);

@@ -116,7 +116,9 @@ internal static class ShellTourStep
                     GameLog.Enabled = _debugWasOn;
                     DebugConsoleEntry.ApplyDebugSwitch();
                 }
-            );
+            )
+            // The closed console still covers the garage until the next layout.
+            .Wait(SettleSeconds);
 
     private static void ClickFirst(string rowClass)
     {

@@ -123,6 +123,7 @@ public abstract partial class BulletData
             if (report && (real > 0 || context.IsPenetrated) && info.fireOwner is { } shooter)
             {
                 shooter.AddDamage(real, string.Empty, System.Numerics.Vector3.Zero);
+                vehicle.Root.GetComponent<VehicleHitPoints>()?.ReportModuleDamage(shooter, real);
             }
             if (real >= 1 && info.hitOwner is { } owner)
             {

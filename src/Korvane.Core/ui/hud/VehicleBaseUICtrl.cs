@@ -13,8 +13,11 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
 {
     public const string ViewPath = "hud/vehiclebase";
 
-    /// <summary>Above the ground HUD, which draws at 0.</summary>
-    public const int SortOrder = 2;
+    /// <summary>
+    /// With the ground HUD, under the battle's own panel: its tactical map, scoreboard and result
+    /// cover the vehicle's read-outs instead of showing them through.
+    /// </summary>
+    public const int SortOrder = 0;
 
     /// <summary>The local player's unit; null when there is none.</summary>
     public BaseInitSystem? baseInitSystem { get; private set; }

@@ -103,6 +103,8 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         CancelAllLoading();
         grid.Clear();
         ModeCard? picked = ModeCard.Picked;
+        // The badge marks a mode played before; a new player's first card is only highlighted.
+        ModeCard? lastPlayed = ModeCard.Find(ModeCard.PickedGuid);
         foreach (ModeCard mode in ModeCard.Offered)
         {
             if (RootUI.TakeTemplate(CardTemplate) is not Button card)
@@ -133,7 +135,7 @@ public sealed class ModeSelectCardComponent : UIChildComponent
                 picked is not null
                 && string.Equals(picked.Guid, mode.Guid, StringComparison.Ordinal);
             card.EnableClass(SelectedCardClass, isPicked);
-            card.Q("card-badge").SetDisplayed(isPicked);
+            card.Q("card-badge").SetDisplayed(isPicked && lastPlayed is not null);
             card.Clicked += () => Pick(mode);
             grid.Add(card);
         }
