@@ -16,6 +16,7 @@ public sealed class GameControl : IDisposable
         Ground = asset.FindActionMap("Ground") ?? throw Missing("map Ground");
         Ground_Move = Action(Ground, "Move");
         Ground_MainGunFire = Action(Ground, "MainGunFire");
+        Ground_MachineGun = Action(Ground, "MachineGun");
         Ground_Gear = Action(Ground, "Gear");
         Ground_CameraMove = Action(Ground, "CameraMove");
         Ground_Zoom = Action(Ground, "Zoom");
@@ -32,6 +33,7 @@ public sealed class GameControl : IDisposable
     public readonly InputActionMap Ground;
     public readonly InputAction Ground_Move;
     public readonly InputAction Ground_MainGunFire;
+    public readonly InputAction Ground_MachineGun;
     public readonly InputAction Ground_Gear;
     public readonly InputAction Ground_CameraMove;
     public readonly InputAction Ground_Zoom;

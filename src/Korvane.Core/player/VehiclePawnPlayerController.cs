@@ -228,6 +228,10 @@ public sealed class VehiclePawnPlayerController
             {
                 TryMainFire();
             }
+            if (controls.Ground_MachineGun.IsPressed())
+            {
+                TrySubsFire();
+            }
             if (controls.Ground_FireExtinguisher.WasPerformedThisFrame())
             {
                 _pawn?.UseFireExtinguisher();
@@ -300,6 +304,46 @@ public sealed class VehiclePawnPlayerController
             }
         }
     }
+
+    /// <summary>
+    /// The secondary trigger: every loaded gun but the main one (unless it asks to be fired too)
+    /// and those with buttons of their own, each alone; a gun that breaks the loop ends the frame.
+    /// </summary>
+    public void TrySubsFire()
+    {
+        if (!MouseLockManager.GetIsLock() || Vehicle is not { } vehicle || !CanUserControlGun())
+        {
+            return;
+        }
+        IReadOnlyList<TankFire> guns = vehicle.Guns;
+        for (int i = 0; i < guns.Count; i++)
+        {
+            TankFire gun = guns[i];
+            Combat.Reload.TankFireParameter parameter = gun.Parameter;
+            if (
+                !gun.IsReloaded()
+                || (ReferenceEquals(gun, vehicle.MainGun) && !parameter.canFireIfSubClick)
+                || HasOwnButton(gun)
+            )
+            {
+                continue;
+            }
+            gun.Fire();
+            if (parameter.canBrakeSubFireLoop)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Guns with a fire button of their own, or in a group that has one, skip the secondary trigger.</summary>
+    static bool HasOwnButton(TankFire gun) =>
+        gun.FireGroup.isEnableSeparateFireButton
+        || (
+            gun.IsFireGroupEnabled
+            && gun.FireGroupManager is { } groups
+            && groups.IsGroupSeparateButton(gun.FireGroup.groupID)
+        );
 
     /// <summary>Fires one gun, or each gun of its fire group; the group decides which one shoots.</summary>
     static void TryFireInGroup(TankFire gun, IReadOnlyList<TankFire> guns)

@@ -160,8 +160,10 @@ public sealed class BotBattle : Behaviour, IBotBattle
     public Vector3 GetTeamSpawnCenter(TeamManager.Team team) =>
         team == TeamManager.Team.red ? _redSpawnCenter : _blueSpawnCenter;
 
+    /// <summary>Terrain, buildings, view blockers and standing smoke screens hide what lies behind them.</summary>
     public bool IsObstructed(Vector3 from, Vector3 to) =>
-        Physics.Linecast(from, to, out _, LineOfSightMask, QueryTriggerInteraction.Collide);
+        Physics.Linecast(from, to, out _, LineOfSightMask, QueryTriggerInteraction.Collide)
+        || Korvane.Battle.Smoke.SmokeAreaManager.BlocksSight(from, to);
 
     public IBotCombatant? FirstVehicleOnLine(Vector3 from, Vector3 to, IBotCombatant self)
     {

@@ -73,6 +73,13 @@ public abstract partial class BulletData
             .IsRicochet(RightAngle - normalAngle, caliber, armorThick, random, out prob);
     }
 
+    /// <summary>For kinds that never glance off.</summary>
+    protected static bool NeverRicochets(out float prob)
+    {
+        prob = 0f;
+        return false;
+    }
+
     public float GetDemarreConst() =>
         warHeadMaterial?.demarreConst
         ?? BulletUtil.ReverseCalculateDeMarreConst(

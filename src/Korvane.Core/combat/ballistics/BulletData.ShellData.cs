@@ -13,6 +13,8 @@ public abstract partial class BulletData : IShellData
 
     public bool IsValid => true;
 
+    IShellData IShellData.GetActualBullet(long uid) => GetActualBullet(uid);
+
     public float Velocity => velocity;
 
     public float Caliber => caliber;

@@ -202,6 +202,6 @@ public abstract partial class BulletData
     }
 
     /// <summary>The side of the fire owner's vehicle, or no side.</summary>
-    static int AttackerTeam(IBaseFireSystem? fireOwner) =>
+    protected static int AttackerTeam(IBaseFireSystem? fireOwner) =>
         fireOwner?.OwnerVehicle is { } shooter ? TeamOf(shooter) : InternalModuleComponent.NoTeam;
 }

@@ -3,19 +3,19 @@ using Korvane.Combat.Projectiles.Missiles;
 namespace Korvane.Combat.Ballistics;
 
 /// <summary>A solid or armour-piercing shell whose warhead kind its record names.</summary>
-public sealed class PenetrateBullet : AbstractPenetrateBullet
+public class PenetrateBullet : AbstractPenetrateBullet
 {
-    public BulletWarHead warHeadType = BulletWarHead.AP;
+    public PenetrateWarhead warhead = PenetrateWarhead.AP;
 
-    public override BulletWarHead GetWarHead() => warHeadType;
+    public override BulletWarHead GetWarHead() => (BulletWarHead)warhead;
 }
 
 /// <summary>A shaped-charge shell.</summary>
 public sealed class HEATBullet : AbstractHeatBullet
 {
-    public BulletWarHead warHeadType = BulletWarHead.HEAT;
+    public HEATBulletWarhead heatBulletWarhead = HEATBulletWarhead.HEAT;
 
-    public override BulletWarHead GetWarHead() => warHeadType;
+    public override BulletWarHead GetWarHead() => (BulletWarHead)heatBulletWarhead;
 }
 
 /// <summary>A rocket or guided missile with a shaped charge, flown by its own motor.</summary>
@@ -66,7 +66,7 @@ public sealed class ATGMBullet : AbstractHeatBullet, IRocketTpe
 }
 
 /// <summary>A rocket or guided missile with a blast and fragment warhead.</summary>
-public sealed class ExplosionATGMBullet : AbstractExplosionBullet, IRocketTpe
+public class ExplosionATGMBullet : AbstractExplosionBullet, IRocketTpe
 {
     public BulletWarHead rocketWarhead = BulletWarHead.ATGM;
     public float maxRotateDegree = 15f;
@@ -117,17 +117,9 @@ static class RocketShells
 }
 
 /// <summary>A high-explosive shell: blast and fragments round its burst.</summary>
-public sealed class ExplosiveBullet : AbstractExplosionBullet
+public class ExplosionBullet : AbstractExplosionBullet
 {
-    public BulletWarHead warHeadType = BulletWarHead.HE;
+    public ExplosionWarhead explosionWarhead = ExplosionWarhead.HE;
 
-    public override BulletWarHead GetWarHead() => warHeadType;
-}
-
-/// <summary>A smoke shell: its small bursting charge does the damage its record gives.</summary>
-public sealed class SmokeBullet : AbstractExplosionBullet
-{
-    public BulletWarHead warHeadType = BulletWarHead.Smoke;
-
-    public override BulletWarHead GetWarHead() => warHeadType;
+    public override BulletWarHead GetWarHead() => (BulletWarHead)explosionWarhead;
 }

@@ -85,5 +85,5 @@ public abstract class AbstractBulletComponent : IRecyable
     public virtual bool CanRayHitInteractWater() => true;
 
     /// <summary>Projectiles that can be shot down.</summary>
-    public virtual bool IsDestructible => false;
+    public bool IsDestructible => this is IDestructibleBullet;
 }

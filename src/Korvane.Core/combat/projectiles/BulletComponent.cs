@@ -171,7 +171,7 @@ public partial class BulletComponent : AbstractBulletComponent
     }
 
     /// <summary>Runs once after <see cref="Initialize"/>: the point-blank check at the muzzle.</summary>
-    public void Execute()
+    public virtual void Execute()
     {
         if (IsReseting)
         {
@@ -258,14 +258,17 @@ public partial class BulletComponent : AbstractBulletComponent
         {
             return;
         }
-        float t =
-            BulletTickDeltaTime > 0f
-                ? Math.Clamp((Clock.Time - LastSimulationTime) / BulletTickDeltaTime, 0f, 1f)
-                : 1f;
+        float t = VisualBlend();
         SmoothedPosition = Vector3.Lerp(LastPhysicalPosition, PhysicalPosition, t);
         SmoothedRotation = TryGetVisualRotation(t);
         PlaceEffect(SmoothedPosition, SmoothedRotation);
     }
+
+    /// <summary>How far the frame is from the last logic tick to the next, 0 to 1.</summary>
+    protected float VisualBlend() =>
+        BulletTickDeltaTime > 0f
+            ? Math.Clamp((Clock.Time - LastSimulationTime) / BulletTickDeltaTime, 0f, 1f)
+            : 1f;
 
     protected virtual Quaternion TryGetVisualRotation(float t)
     {
@@ -331,7 +334,7 @@ public partial class BulletComponent : AbstractBulletComponent
         PoolManager.CreateObject(name, point, Rotations.LookRotation(normal, up).ToEuler(), true);
     }
 
-    void PlaceEffect(Vector3 position, Quaternion rotation)
+    protected void PlaceEffect(Vector3 position, Quaternion rotation)
     {
         if (WeaponProjectileEffect is { IsAlive: true } effect)
         {
@@ -354,6 +357,9 @@ public partial class BulletComponent : AbstractBulletComponent
         OnVisualUpdated();
         Explode();
     }
+
+    /// <summary>Ends the shell with a burst at <paramref name="point"/>, drawn there.</summary>
+    public void BurstAt(Vector3 point) => ExplodeAtHitPoint(point);
 
     protected void ExplodeAtHitPoint(Vector3 point)
     {

@@ -114,7 +114,7 @@ public abstract partial class BulletData
         VehicleContextMap.Clear();
         DoHpKernelDamage(context);
         // Explosive shells that did not get in burst on the outside.
-        if (this is AbstractExplosionBullet && !AnyPenetrated())
+        if (HasSplashHitPointDamage && !AnyPenetrated())
         {
             DoHpSplashDamage(context);
         }
@@ -125,12 +125,15 @@ public abstract partial class BulletData
     {
         ArgumentNullException.ThrowIfNull(context);
         VehicleContextMap.Clear();
-        if (this is AbstractExplosionBullet)
+        if (HasSplashHitPointDamage)
         {
             DoHpSplashDamage(context);
         }
         ProcessDamageCallbackContext(context);
     }
+
+    /// <summary>Explosive kinds and flames hurt what is near where they burst.</summary>
+    protected virtual bool HasSplashHitPointDamage => this is AbstractExplosionBullet;
 
     static bool AnyPenetrated()
     {

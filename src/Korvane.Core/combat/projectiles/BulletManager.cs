@@ -82,9 +82,11 @@ public sealed class BulletManager : IManager<BulletManager>
 
     public BulletComponent? GetBullet() => GetBullet<BulletComponent>();
 
-    /// <summary>A pooled projectile of the flight kind <paramref name="shell"/> needs: rockets fly under their motor.</summary>
-    public BulletComponent? GetBullet(IShellData shell) =>
-        shell is Missiles.IRocketTpe ? GetBullet<Missiles.RocketBulletComponent>() : GetBullet();
+    /// <summary>
+    /// A pooled projectile of the flight kind <paramref name="shell"/> needs: proximity-fused,
+    /// flame, laser, rocket, bomb and torpedo kinds each fly their own way.
+    /// </summary>
+    public BulletComponent? GetBullet(IShellData shell) => Kinds.FlightKinds.Get(this, shell);
 
     /// <summary>Takes the projectile out of flight and returns it to its pool.</summary>
     public static void RecycleBullet(AbstractBulletComponent bullet)

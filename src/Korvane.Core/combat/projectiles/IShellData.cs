@@ -9,6 +9,9 @@ namespace Korvane.Combat.Projectiles;
 /// </summary>
 public interface IShellData
 {
+    /// <summary>The shell a round with this uid flies as: a belt answers its member for the round.</summary>
+    IShellData GetActualBullet(long uid) => this;
+
     /// <summary>Flight and impact effects; none shows nothing.</summary>
     Ballistics.BulletVFX? Effects => null;
 

@@ -383,7 +383,8 @@ public abstract class ReloadableFireSystem<TConfig>
             );
             return;
         }
-        IShellData data = bulletDataList[typeIndex];
+        // A belt's round flies as its member for this uid.
+        IShellData data = bulletDataList[typeIndex].GetActualBullet(bulletUID);
         BulletComponent? bullet = BulletManager.IsValid
             ? BulletManager.Instance!.GetBullet(data)
             : null;

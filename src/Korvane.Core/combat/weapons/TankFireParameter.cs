@@ -46,6 +46,15 @@ public partial class TankFireParameter
 
     /// <summary>The main trigger fires this gun too, not only the main gun.</summary>
     public bool canFireIfMainClick;
+
+    /// <summary>On the main gun: the secondary trigger fires it as well.</summary>
+    public bool canFireIfSubClick;
+
+    /// <summary>Once this gun fired on a secondary-trigger frame, no later gun is tried in that frame.</summary>
+    public bool canBrakeSubFireLoop;
+
+    /// <summary>Reacts to the gun's shots (twin fire, a missile's model); each gun works on its own copy.</summary>
+    public Weapons.TankFireActionData? fireActionData;
     public TankFireFireGroupParameter fireGroupParm = new();
 
     public AdvanceFireClass advanceFire = new();

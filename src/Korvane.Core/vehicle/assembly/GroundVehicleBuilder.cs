@@ -111,7 +111,7 @@ public static class GroundVehicleBuilder
             root.AddTurret(aiming);
         }
         // The guns come before the armour: its modules bind to the drive, turret and guns they serve.
-        VehicleGunMount.Arm(root, entity, assets.Gun);
+        VehicleGunMount.Arm(root, entity, assets.Guns);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root);
         if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)

@@ -30,10 +30,10 @@ public sealed class VehicleAssets : IDisposable
         ModelAssets meshes,
         TemplateMeshes bindings,
         TemplateDetailLevels levels,
-        GunLoadout? gun
+        IReadOnlyList<GunLoadout> guns
     )
     {
-        Gun = gun;
+        Guns = guns;
         _bindings = bindings;
         AssetGuid = assetGuid;
         TextData = textData;
@@ -47,8 +47,8 @@ public sealed class VehicleAssets : IDisposable
 
     public VehicleTextData TextData { get; }
 
-    /// <summary>The main gun and its shells; none for a vehicle without a gun.</summary>
-    public GunLoadout? Gun { get; }
+    /// <summary>The guns and their shells, the main gun first; none for a vehicle without a gun.</summary>
+    public IReadOnlyList<GunLoadout> Guns { get; }
 
     public Template Model { get; }
 
@@ -160,10 +160,11 @@ public sealed class VehicleAssets : IDisposable
     {
         var dataName = assetGuid + ".data";
         using var dataFile = await scheduler.LoadBytesAsync(dataName, cancel: cancel);
-        return await LoadGunAsync(scheduler, dataName, Text(dataName, dataFile.Asset), cancel);
+        var guns = await LoadGunAsync(scheduler, dataName, Text(dataName, dataFile.Asset), cancel);
+        return guns.Count > 0 ? guns[0] : null;
     }
 
-    private static async Task<GunLoadout?> LoadGunAsync(
+    private static async Task<IReadOnlyList<GunLoadout>> LoadGunAsync(
         BundleLoadScheduler scheduler,
         string dataName,
         string dataJson,
@@ -176,12 +177,21 @@ public sealed class VehicleAssets : IDisposable
             using var file = await scheduler.LoadBytesAsync(name, cancel: cancel);
             texts[name] = file.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
         }
+        foreach (var name in GunLoadout.MemberNames(texts.Values))
+        {
+            if (texts.ContainsKey(name))
+            {
+                continue;
+            }
+            using var file = await scheduler.LoadBytesAsync(name, cancel: cancel);
+            texts[name] = file.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+        }
         foreach (var name in GunLoadout.EffectNames(texts.Values))
         {
             using var file = await scheduler.LoadBytesAsync(name, cancel: cancel);
             texts[name] = file.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
         }
-        return GunLoadout.Read(dataName, dataJson, name => texts.GetValueOrDefault(name));
+        return GunLoadout.ReadArmament(dataName, dataJson, name => texts.GetValueOrDefault(name));
     }
 
     public void Dispose()

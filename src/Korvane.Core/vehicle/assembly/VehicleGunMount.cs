@@ -3,37 +3,93 @@ using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Loadout;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 
 namespace Korvane.Vehicle.Assembly;
 
 /// <summary>
-/// Arms a built vehicle: its main gun on the muzzle nodes of its model, loaded with the shells
-/// of its package. The battle's one bullet manager is made with the first gun.
+/// Arms a built vehicle: its main gun on the muzzle nodes of its model, then every extra gun on
+/// the barrels its data names, each loaded with the shells of its package, and the fire-group
+/// rotation they share. The battle's one bullet manager is made with the first gun.
 /// </summary>
 internal static class VehicleGunMount
 {
-    public static void Arm(VehicleInitSystem root, GameEntity entity, GunLoadout? loadout)
+    public static void Arm(
+        VehicleInitSystem root,
+        GameEntity entity,
+        IReadOnlyList<GunLoadout> loadouts
+    )
     {
-        if (loadout is null || root.References is not { } parts)
+        if (loadouts.Count == 0 || root.References is not { } parts)
         {
-            return;
-        }
-        if (parts.FFPoint is null || parts.EffectStart is null)
-        {
-            GameLog.Error(
-                LogModule.Vehicle,
-                root.GameObject.Name + " carries a gun but its model has no muzzle; it is unarmed."
-            );
             return;
         }
         if (!BulletManager.IsValid)
         {
             new GameObject("Bullets").AddComponent<BulletManager>();
         }
-        var guns = new List<TankFire>(1);
+        var guns = new List<TankFire>(loadouts.Count);
+        foreach (GunLoadout loadout in loadouts)
+        {
+            if (loadout.IsMainGun)
+            {
+                if (parts.FFPoint is null || parts.EffectStart is null)
+                {
+                    GameLog.Error(
+                        LogModule.Vehicle,
+                        root.GameObject.Name
+                            + " carries a gun but its model has no muzzle; it is unarmed."
+                    );
+                    continue;
+                }
+                TankFire main = Mount(
+                    root,
+                    entity,
+                    loadout,
+                    guns,
+                    new SimpleFireTransforms(
+                        parts.FFPoint,
+                        parts.EffectStart,
+                        parts.GunDymGameObject
+                    ),
+                    parts.FireForceFeedbackPoint
+                );
+                root.MainGun = main;
+                continue;
+            }
+            if (Find(root, loadout) is not { } first)
+            {
+                continue;
+            }
+            TankFire gun = Mount(root, entity, loadout, guns, first[0], first[0].FFPoint);
+            for (int i = 1; i < first.Count; i++)
+            {
+                gun.AddBarrel(first[i].FFPoint, first[i].EffectPoint, first[i].Dym);
+            }
+        }
+        root.MainGun ??= guns.Count > 0 ? guns[0] : null;
+        var groups = RecycleClassManager.Get<TankFireFireGroupManager>();
+        groups.Init(new TankFireFireGroupManagerConfig { tankFireList = guns });
+        entity.Add(groups);
+    }
+
+    readonly record struct SimpleFireTransforms(
+        Transform FFPoint,
+        Transform EffectPoint,
+        Transform? Dym
+    );
+
+    static TankFire Mount(
+        VehicleInitSystem root,
+        GameEntity entity,
+        GunLoadout loadout,
+        List<TankFire> guns,
+        SimpleFireTransforms barrel,
+        Transform? recoilPoint
+    )
+    {
         var gun = new TankFire();
-        guns.Add(gun);
         var shells = new IShellData[loadout.Shells.Count];
         for (int i = 0; i < shells.Length; i++)
         {
@@ -44,20 +100,50 @@ internal static class VehicleGunMount
             {
                 initSystem = root.GameObject,
                 playerId = root.GameObject.Id,
-                fireIndex = 0,
-                ffPoint = parts.FFPoint,
-                fireEffectPoint = parts.EffectStart,
-                gunDym = parts.GunDymGameObject,
+                fireIndex = guns.Count,
+                ffPoint = barrel.FFPoint,
+                fireEffectPoint = barrel.EffectPoint,
+                gunDym = barrel.Dym,
                 attachedRigidbody = root.Rigidbody,
-                fireRecoilPoint = parts.FireForceFeedbackPoint,
+                fireRecoilPoint = recoilPoint,
                 parameter = loadout.Parameter,
                 vehicleGuns = guns,
                 shells = shells,
                 counts = [.. loadout.Counts],
             }
         );
+        guns.Add(gun);
         entity.Add(gun);
-        root.MainGun = gun;
         root.AddGun(gun);
+        return gun;
+    }
+
+    /// <summary>The barrels of an extra gun on the model; null, logged, when one is missing.</summary>
+    static List<SimpleFireTransforms>? Find(VehicleInitSystem root, GunLoadout loadout)
+    {
+        Transform model = root.GameObject.Transform;
+        var barrels = new List<SimpleFireTransforms>(loadout.FirePoints.Count);
+        foreach (SimpleFirePoint point in loadout.FirePoints)
+        {
+            Transform? ff = model.Find(point.ffPointPath);
+            Transform? effect =
+                point.fireEffectPointPath.Length > 0 ? model.Find(point.fireEffectPointPath) : ff;
+            Transform? dym = point.fireDymPath.Length > 0 ? model.Find(point.fireDymPath) : null;
+            if (point.ffPointPath.Length == 0 || ff is null || effect is null)
+            {
+                GameLog.Error(
+                    LogModule.Vehicle,
+                    root.GameObject.Name
+                        + "'s "
+                        + (loadout.Comment.Length > 0 ? loadout.Comment : "extra gun")
+                        + " has no barrel at '"
+                        + point.ffPointPath
+                        + "' on its model; it is left off."
+                );
+                return null;
+            }
+            barrels.Add(new SimpleFireTransforms(ff, effect, dym));
+        }
+        return barrels;
     }
 }

@@ -52,7 +52,7 @@ public class GunLoadoutTests
         Assert.Equal(BulletWarHead.AP, ap.GetWarHead());
         Assert.Equal((short)112, ap.penetration);
         Assert.Equal(6.8f, ap.moduleData.mass);
-        var he = Assert.IsType<ExplosiveBullet>(gun.Shells[1]);
+        var he = Assert.IsType<ExplosionBullet>(gun.Shells[1]);
         Assert.Equal(BulletWarHead.HE, he.GetWarHead());
         Assert.Equal(3.5f, he.ExplosionRange);
         Assert.Equal(0.4f, he.moduleData.fuseDelay, 5);

@@ -11,7 +11,7 @@ namespace Korvane.Combat.Projectiles.Missiles;
 /// straight at it for the player's own line-of-sight missile, by proportional navigation
 /// otherwise. Its guidance moves the destination; hits and damage are those of any shell.
 /// </summary>
-public sealed class RocketBulletComponent : BulletComponent
+public class RocketBulletComponent : BulletComponent, IDestructibleBullet
 {
     /// <summary>Ticks with the destination close behind before the missile gives up steering.</summary>
     public const int OvershootFrameThreshold = 10;
@@ -50,8 +50,6 @@ public sealed class RocketBulletComponent : BulletComponent
 
     /// <summary>Metres per second along the missile's heading.</summary>
     public float CurrentVelocity => _currentVelocity;
-
-    public override bool IsDestructible => true;
 
     public void SetDestination(Vector3 destination) => _destination = destination;
 

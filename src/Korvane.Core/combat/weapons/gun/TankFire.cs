@@ -148,7 +148,7 @@ public sealed class TankFire
         CheckBulletCount();
         IsUsable = true;
         isInitialized = true;
-        if (Config.fireActionData is { } action)
+        if ((Config.fireActionData ?? parameter.fireActionData) is { } action)
         {
             reloadFireActionData = action.CopyForGun();
             reloadFireActionData.OnIntialized(this);

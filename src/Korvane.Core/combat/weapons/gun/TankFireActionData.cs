@@ -89,3 +89,67 @@ public sealed class TwinFireActionData : TankFireActionData
         }
     }
 }
+
+/// <summary>
+/// A launcher whose recoiling part is the visible missile: it disappears with each shot and
+/// comes back once the launcher's reload time has passed, unless the shells ran out.
+/// </summary>
+public sealed class BMDFireActionData : TankFireActionData
+{
+    float reloadTime = 1f;
+    TankFire? currentTankFire;
+    int _currentLife;
+
+    /// <summary>Seconds the missile stays hidden after a shot.</summary>
+    public float ReloadTime => reloadTime;
+
+    public override void OnIntialized(TankFire tankFire)
+    {
+        ArgumentNullException.ThrowIfNull(tankFire);
+        currentTankFire = tankFire;
+        _currentLife = tankFire.LifeStamp;
+        reloadTime = tankFire.Parameter.reloadTime;
+        SetMissileShown(false);
+        _ = AsyncReloadMissleModel();
+    }
+
+    public override void OnBeforeFired() { }
+
+    public override void OnAfterFired()
+    {
+        SetMissileShown(false);
+        _ = AsyncReloadMissleModel();
+    }
+
+    // The misspelling is the name the launcher's assets know this step by.
+    public async Task AsyncReloadMissleModel()
+    {
+        try
+        {
+            if (currentTankFire is not { } gun || gun.IsBulletOut(gun.CurrentBulletId))
+            {
+                return;
+            }
+            // The fixed time, not the reload's own state: buffs that speed the reload do not move it.
+            await MainThread.Seconds((int)(reloadTime * 1000f) / 1000f);
+            SetMissileShown(true);
+        }
+        catch (Exception e)
+        {
+            GameLog.Exception(LogModule.Battle, "Missile model reload failed: ", e);
+        }
+    }
+
+    void SetMissileShown(bool shown)
+    {
+        if (
+            currentTankFire is { } gun
+            && gun.LifeStamp == _currentLife
+            && gun.Config.gunDym is { } part
+            && part.GameObject.IsAlive
+        )
+        {
+            part.GameObject.SetActive(shown);
+        }
+    }
+}

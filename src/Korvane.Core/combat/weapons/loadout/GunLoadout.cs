@@ -7,33 +7,81 @@ using Korvane.Framework.Serialization;
 
 namespace Korvane.Combat.Weapons.Loadout;
 
+/// <summary>Where on the model one barrel of an extra gun sits, by the paths of its nodes.</summary>
+public sealed class SimpleFirePoint
+{
+    public string ffPointPath = "";
+    public string fireEffectPointPath = "";
+    public string fireDymPath = "";
+}
+
 /// <summary>
-/// A vehicle's main gun as its package describes it: the loading scheme and the shells, with
-/// the rounds of each. Read from the gun part of the vehicle's tuning asset and the shell assets
-/// it names; broken data is refused with a message naming the file.
+/// A vehicle's gun as its package describes it: the loading scheme and the shells, with the
+/// rounds of each. Read from the gun parts of the vehicle's tuning asset (the main gun, then
+/// every extra gun) and the shell assets they name; broken data is refused with a message naming
+/// the file.
 /// </summary>
 public sealed class GunLoadout
 {
-    GunLoadout(TankFireParameter parameter, List<BulletData> shells, List<int> counts)
+    GunLoadout(
+        TankFireParameter parameter,
+        List<BulletData> shells,
+        List<int> counts,
+        IReadOnlyList<SimpleFirePoint> firePoints,
+        string comment
+    )
     {
         Parameter = parameter;
         Shells = shells;
         Counts = counts;
+        FirePoints = firePoints;
+        Comment = comment;
     }
 
     public TankFireParameter Parameter { get; }
+
+    /// <summary>An extra gun's barrels on the model, fired in turn; empty for the main gun, which has the model's own muzzle.</summary>
+    public IReadOnlyList<SimpleFirePoint> FirePoints { get; }
+
+    /// <summary>What the package calls an extra gun; empty for the main gun.</summary>
+    public string Comment { get; }
+
+    public bool IsMainGun => FirePoints.Count == 0;
 
     public IReadOnlyList<BulletData> Shells { get; }
 
     /// <summary>Rounds carried per shell, in the order of <see cref="Shells"/>.</summary>
     public IReadOnlyList<int> Counts { get; }
 
-    /// <summary>The shell asset names the tuning asset lists; empty when it has no gun.</summary>
-    public static IReadOnlyList<string> ShellNames(string dataName, string dataJson) =>
-        ReadRecord(dataName, dataJson)?.bulletData ?? [];
+    /// <summary>The shell asset names every gun of the tuning asset lists, each once; empty when it has no gun.</summary>
+    public static IReadOnlyList<string> ShellNames(string dataName, string dataJson)
+    {
+        TuningGunPart tuning = ReadTuning(dataName, dataJson);
+        var names = new List<string>();
+        foreach (string name in tuning.TFParameter?.bulletData ?? [])
+        {
+            AddOnce(names, name);
+        }
+        foreach (SimpleFireSystemRecord extra in tuning.simpleVehicleFireSystemParameters)
+        {
+            foreach (string name in extra.tankFireParameter.bulletData)
+            {
+                AddOnce(names, name);
+            }
+        }
+        return names;
+    }
+
+    static void AddOnce(List<string> names, string name)
+    {
+        if (!names.Contains(name))
+        {
+            names.Add(name);
+        }
+    }
 
     /// <summary>
-    /// The gun of a tuning asset, or null when the vehicle has none. <paramref name="shellText"/>
+    /// The main gun of a tuning asset, or null when the vehicle has none. <paramref name="shellText"/>
     /// gives the text of a named shell asset, or null when the package lacks it.
     /// </summary>
     public static GunLoadout? Read(
@@ -42,26 +90,152 @@ public sealed class GunLoadout
         Func<string, string?> shellText
     )
     {
-        GunRecord? record = ReadRecord(dataName, dataJson);
-        if (record is null || record.bulletData.Count == 0)
+        GunRecord? record = ReadTuning(dataName, dataJson).TFParameter;
+        return record is null || record.bulletData.Count == 0
+            ? null
+            : ReadGun(dataName, record, [], "", shellText);
+    }
+
+    /// <summary>Every gun of a tuning asset: the main gun first, when there is one, then each extra gun with its barrels.</summary>
+    public static IReadOnlyList<GunLoadout> ReadArmament(
+        string dataName,
+        string dataJson,
+        Func<string, string?> shellText
+    )
+    {
+        TuningGunPart tuning = ReadTuning(dataName, dataJson);
+        var guns = new List<GunLoadout>();
+        if (Read(dataName, dataJson, shellText) is { } main)
         {
-            return null;
+            guns.Add(main);
         }
+        foreach (SimpleFireSystemRecord extra in tuning.simpleVehicleFireSystemParameters)
+        {
+            string what =
+                dataName + " (" + (extra.comment.Length > 0 ? extra.comment : "extra gun") + ")";
+            if (extra.tankFireParameter.bulletData.Count == 0)
+            {
+                throw Broken(what, "it has no shells");
+            }
+            if (extra.simpleFirePoints.Count == 0)
+            {
+                throw Broken(what, "it has no barrel on the model");
+            }
+            guns.Add(
+                ReadGun(
+                    what,
+                    extra.tankFireParameter,
+                    extra.simpleFirePoints,
+                    extra.comment,
+                    shellText
+                )
+            );
+        }
+        return guns;
+    }
+
+    static GunLoadout ReadGun(
+        string what,
+        GunRecord record,
+        IReadOnlyList<SimpleFirePoint> firePoints,
+        string comment,
+        Func<string, string?> shellText
+    )
+    {
         if (!(record.ReloadTime > 0f) || !float.IsFinite(record.ReloadTime))
         {
-            throw Broken(dataName, "its gun reloads in " + Text(record.ReloadTime) + " s");
+            throw Broken(what, "its gun reloads in " + Text(record.ReloadTime) + " s");
         }
         var shells = new List<BulletData>(record.bulletData.Count);
         foreach (string name in record.bulletData)
         {
-            BulletData shell = ReadShell(
-                name,
-                shellText(name) ?? throw Broken(name, "the package has no such file")
-            );
-            shell.VisualEffects = ReadEffects(name, shellText);
-            shells.Add(shell);
+            shells.Add(ReadPackagedShell(name, shellText));
         }
-        return new GunLoadout(record.ToParameter(), shells, Share(record.AmmoCount, shells.Count));
+        return new GunLoadout(
+            record.ToParameter(),
+            shells,
+            Share(record.AmmoCount, shells.Count),
+            firePoints,
+            comment
+        );
+    }
+
+    /// <summary>A shell asset with its effects and, for a belt, its members.</summary>
+    static BulletData ReadPackagedShell(string name, Func<string, string?> shellText)
+    {
+        string json = shellText(name) ?? throw Broken(name, "the package has no such file");
+        BulletData shell = ReadShell(name, json);
+        shell.VisualEffects = ReadEffects(name, shellText);
+        if (shell is ChainBulletData belt)
+        {
+            List<string> members = MemberNamesOf(json);
+            if (members.Count == 0)
+            {
+                throw Broken(name, "its belt has no rounds");
+            }
+            var rounds = new BulletData[members.Count];
+            for (int i = 0; i < rounds.Length; i++)
+            {
+                if (members[i] == name)
+                {
+                    throw Broken(name, "its belt holds itself");
+                }
+                rounds[i] = ReadPackagedShell(members[i], shellText);
+                if (rounds[i] is ChainBulletData)
+                {
+                    throw Broken(name, "its belt holds another belt, " + members[i]);
+                }
+            }
+            belt.chainBullets = rounds;
+        }
+        return shell;
+    }
+
+    /// <summary>The member asset names of every belt among the shell assets, each once.</summary>
+    public static IReadOnlyList<string> MemberNames(IEnumerable<string?> shellTexts)
+    {
+        var names = new List<string>();
+        foreach (string? json in shellTexts)
+        {
+            if (json is not null)
+            {
+                foreach (string name in MemberNamesOf(json))
+                {
+                    AddOnce(names, name);
+                }
+            }
+        }
+        return names;
+    }
+
+    static List<string> MemberNamesOf(string shellJson)
+    {
+        var names = new List<string>();
+        try
+        {
+            if (
+                JsonNode.Parse(shellJson) is JsonObject { } node
+                && node["chainBullets"] is JsonArray members
+            )
+            {
+                foreach (JsonNode? member in members)
+                {
+                    if (
+                        member is JsonValue value
+                        && value.TryGetValue(out string? name)
+                        && name.Length > 0
+                    )
+                    {
+                        names.Add(name);
+                    }
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // A torn shell asset is reported when it is read.
+        }
+        return names;
     }
 
     /// <summary>The rounds shared out evenly, the first shells taking what does not divide.</summary>
@@ -76,12 +250,11 @@ public sealed class GunLoadout
         return counts;
     }
 
-    static GunRecord? ReadRecord(string dataName, string dataJson)
+    static TuningGunPart ReadTuning(string dataName, string dataJson)
     {
         try
         {
-            var tuning = RecordJson.FromJson<TuningGunPart>(dataJson);
-            return tuning.TFParameter;
+            return RecordJson.FromJson<TuningGunPart>(dataJson);
         }
         catch (Newtonsoft.Json.JsonException error)
         {
@@ -109,10 +282,29 @@ public sealed class GunLoadout
             "HEATBullet" => new HEATBullet(),
             "ATGMBullet" => new ATGMBullet(),
             "ExplosionATGMBullet" => new ExplosionATGMBullet(),
-            "ExplosiveBullet" => new ExplosiveBullet(),
+            // The first name is the one older packages store.
+            "ExplosiveBullet" or "ExplosionBullet" => new ExplosionBullet(),
+            "SelfExplodeBullet" => new SelfExplodeBullet(),
             "SmokeBullet" => new SmokeBullet(),
+            "TorpedoBullet" => new TorpedoBullet(),
+            "Bomb" => new Bomb(),
+            "VTExplosionBullet" => new VTExplosionBullet(),
+            "VTATGMBullet" => new VTATGMBullet(),
+            "ChainBulletData" => new ChainBulletData(),
+            "FireBallBullet" => new FireBallBullet(),
+            "LaserBullet" => new LaserBullet(),
             _ => throw Broken(name, "its shell family '" + family + "' is unknown"),
         };
+        // Older packages name every kind's warhead field alike.
+        if (
+            node["warHeadType"] is { } legacy
+            && WarheadField(shell) is { } field
+            && node[field] is null
+        )
+        {
+            node[field] = legacy.DeepClone();
+            json = node.ToJsonString();
+        }
         try
         {
             RecordJson.FromJsonOverwrite(json, shell);
@@ -129,12 +321,23 @@ public sealed class GunLoadout
         {
             shell.moduleData.fuseDelay = (float)metres;
         }
-        if (!(shell.velocity > 0f) || !float.IsFinite(shell.velocity))
+        // A beam has no muzzle velocity; everything else flies.
+        if (shell is not LaserBullet && (!(shell.velocity > 0f) || !float.IsFinite(shell.velocity)))
         {
             throw Broken(name, "its muzzle velocity is " + Text(shell.velocity) + " m/s");
         }
         return shell;
     }
+
+    static string? WarheadField(BulletData shell) =>
+        shell switch
+        {
+            PenetrateBullet => "warhead",
+            HEATBullet => "heatBulletWarhead",
+            ExplosionBullet => "explosionWarhead",
+            VTExplosionBullet => "explosionWarhead",
+            _ => null,
+        };
 
     /// <summary>The effects record names of the shell assets, each once.</summary>
     public static IReadOnlyList<string> EffectNames(IEnumerable<string?> shellTexts)
@@ -192,9 +395,18 @@ public sealed class GunLoadout
 
     static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The part of the tuning asset the gun reads.</summary>
+    /// <summary>The parts of the tuning asset the guns read.</summary>
     sealed class TuningGunPart
     {
         public GunRecord? TFParameter = null;
+        public List<SimpleFireSystemRecord> simpleVehicleFireSystemParameters = [];
+    }
+
+    /// <summary>An extra gun: its own settings and shells, and one fire point per barrel.</summary>
+    sealed class SimpleFireSystemRecord
+    {
+        public string comment = "";
+        public GunRecord tankFireParameter = new();
+        public List<SimpleFirePoint> simpleFirePoints = [];
     }
 }

@@ -24,6 +24,21 @@ public sealed class GunRecord
     /// <summary>Seconds.</summary>
     public float fireCycleTime = 0.8f;
 
+    /// <summary>Dispersion radius at 100 m, metres.</summary>
+    public float dispersion = 0.3f;
+
+    public bool isEnableFireGroup;
+    public GroupRecord fireGroupParm = new();
+    public bool canFireIfMainClick;
+    public bool canFireIfSubClick;
+    public bool canBrakeSubFireLoop;
+
+    /// <summary>Twin fire: after each shot the vehicle's other loaded guns fire, one delay apart.</summary>
+    public TwinFireRecord? twinFire;
+
+    /// <summary>The gun's recoiling part is a visible missile: hidden after a shot until the next is loaded.</summary>
+    public bool missileModel;
+
     public MagazineRecord advanceFireClass = new();
     public DrumRecord drumFire = new();
 
@@ -32,6 +47,21 @@ public sealed class GunRecord
         public float SmallReloadTime;
         public float LargeReloadTime;
         public int MaxSmallAmmo;
+    }
+
+    public sealed class GroupRecord
+    {
+        public int groupID;
+        public int priority;
+        public float fireMinDelay;
+        public bool isEnableSeparateFireButton;
+    }
+
+    public sealed class TwinFireRecord
+    {
+        public float twinFireDelay = 0.25f;
+        public int twinTurretID;
+        public List<int> twinTurretIDs = [];
     }
 
     public sealed class DrumRecord
@@ -50,12 +80,37 @@ public sealed class GunRecord
             muzzleFire = muzzleFire,
             overrideMuzzleFires = [.. overrideMuzzleFires],
             fireCycleTime = fireCycleTime,
+            dispersion = dispersion,
+            isEnableFireGroup = isEnableFireGroup,
+            canFireIfMainClick = canFireIfMainClick,
+            canFireIfSubClick = canFireIfSubClick,
+            canBrakeSubFireLoop = canBrakeSubFireLoop,
+            fireActionData = FireAction(),
         };
+        parameter.fireGroupParm.groupID = fireGroupParm.groupID;
+        parameter.fireGroupParm.priority = fireGroupParm.priority;
+        parameter.fireGroupParm.fireMinDelay = fireGroupParm.fireMinDelay;
+        parameter.fireGroupParm.isEnableSeparateFireButton =
+            fireGroupParm.isEnableSeparateFireButton;
         parameter.advanceFire.SmallReloadTime = advanceFireClass.SmallReloadTime;
         parameter.advanceFire.LargeReloadTime = advanceFireClass.LargeReloadTime;
         parameter.advanceFire.MaxSmallAmmo = advanceFireClass.MaxSmallAmmo;
         parameter.drumFire.fireDuration = drumFire.fireDuration;
         parameter.drumFire.reloadTime = [.. drumFire.reloadTime];
         return parameter;
+    }
+
+    Weapons.TankFireActionData? FireAction()
+    {
+        if (twinFire is { } twin)
+        {
+            return new Weapons.TwinFireActionData
+            {
+                twinFireDelay = twin.twinFireDelay,
+                twinTurretID = twin.twinTurretID,
+                twinTurretIDs = [.. twin.twinTurretIDs],
+            };
+        }
+        return missileModel ? new Weapons.BMDFireActionData() : null;
     }
 }

@@ -1,0 +1,390 @@
+using System.Numerics;
+using Korvane.Combat.Armour;
+using Korvane.Combat.Damage;
+using Korvane.Combat.Modules;
+using Korvane.Combat.Projectiles;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Combat.Ballistics;
+
+/// <summary>What a flame does to the modules it licks.</summary>
+public sealed class FireBallModuleData
+{
+    /// <summary>Joules per gram of fuel.</summary>
+    public float fuelQ = 4181f;
+
+    /// <summary>Grams of fuel per shot.</summary>
+    public float fuelMassPerShot = 500f;
+
+    /// <summary>Hit points of one flame tongue; the shot's energy divided by it gives the tongues.</summary>
+    public float maxDamagePerShell = 50f;
+
+    /// <summary>Metres a tongue reaches from where the flame touched.</summary>
+    public float flameLength = 5f;
+    public float crewDamageRatio = 1f;
+    public float nonCrewDamageRatio = 0.2f;
+}
+
+/// <summary>
+/// A flame: a ball that grows from its start to its end radius as it flies straight, and on the
+/// first enemy plate it touches sends tongues of fire in random directions into the modules.
+/// </summary>
+public sealed class FireBallBullet : BulletData, IFireBallType
+{
+    /// <summary>Tongues one flame may send.</summary>
+    public const int MaxFlameRays = 100;
+
+    /// <summary>Hits one tongue reports.</summary>
+    public const int FlameMaxHit = 8;
+
+    static readonly RaycastHit[] FlameRayHits = new RaycastHit[FlameMaxHit];
+    static readonly RaycastHit[] FlameSortedHits = new RaycastHit[FlameMaxHit];
+    static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Metres.</summary>
+    public float startRadius = 0.5f;
+    public float endRadius = 2f;
+
+    /// <summary>Metres over which damage and penetration follow their curves.</summary>
+    public float maxFlyDistance = 10f;
+    public bool hasProjectile;
+
+    /// <summary>Share of penetration and damage over the share of <see cref="maxFlyDistance"/> flown.</summary>
+    public Curve penetrationCoffByDistanceRatio = Curve.Linear(0f, 1f, 1f, 1f);
+    public Curve damageCoffByDistanceRatio = Curve.Linear(0f, 1f, 1f, 1f);
+    public FireBallModuleData fireBallModuleData = new();
+
+    public FireBallBullet()
+    {
+        velocity = 6f;
+        gravityDamper = 0f;
+        fireRecoil = 0f;
+    }
+
+    public override BulletWarHead GetWarHead() => BulletWarHead.FireBall;
+
+    public override string GetDefaultVFXName() => "HEBulletVFX";
+
+    public float GetStartRadius() => startRadius;
+
+    public float GetEndRadius() => endRadius;
+
+    public bool HasProjectile() => hasProjectile;
+
+    public override bool IsRicochet(
+        float normalAngle,
+        float armorThick,
+        RandomSource random,
+        out float prob
+    ) => NeverRicochets(out prob);
+
+    public override float GetKineticEnergyDamageHP(
+        float shellVelocity,
+        IBaseFireSystem? fireOwner
+    ) => 0f;
+
+    /// <summary>The burning fuel's heat in hit points, buffed to whole points by a shooter.</summary>
+    public override float GetExplosiveEnergyDamageHP(IBaseFireSystem? fireOwner)
+    {
+        float v =
+            fireBallModuleData.fuelQ
+            * fireBallModuleData.fuelMassPerShot
+            / BulletUtil.DamageHP2Energy;
+        return fireOwner is null ? v : fireOwner.DamageBuffedCoff.GetBuffValueInt(v);
+    }
+
+    public override (int Min, int Max) GetDamageRange(
+        IBaseFireSystem? fireOwner,
+        float targetDistance
+    )
+    {
+        int value = (int)(
+            damageCoffByDistanceRatio.Evaluate(DistanceRatio(targetDistance)) * damage
+        );
+        if (fireOwner is not null)
+        {
+            value = fireOwner.DamageBuffedCoff.GetBuffValueInt(value);
+        }
+        return (value, value);
+    }
+
+    public override (int Min, int Max) GetPenetrationRange(
+        IBaseFireSystem? fireOwner,
+        float targetDistance
+    )
+    {
+        int value = (int)(
+            penetrationCoffByDistanceRatio.Evaluate(DistanceRatio(targetDistance)) * penetration
+        );
+        return (BuffedPenetration(value, fireOwner), BuffedPenetration(value, fireOwner));
+    }
+
+    /// <summary>The share of its reach the flame has flown, 0 to 1.</summary>
+    float DistanceRatio(float targetDistance)
+    {
+        if (maxFlyDistance == 0f)
+        {
+            return 0f;
+        }
+        float r = targetDistance / maxFlyDistance;
+        return r < 0f || float.IsNaN(r) ? 0f : MathF.Min(r, 1f);
+    }
+
+    // A flame digs no crater and leaves buildings standing.
+    public override void OnHitGround(GameObject terrain, Vector3 point) { }
+
+    public override void OnHitBuilding(GameObject building, Vector3 point) { }
+
+    public override void OnRicochet(IArmourPiece armour, IBaseFireSystem? owner, long bulletUid) { }
+
+    protected override bool HasSplashHitPointDamage => true;
+
+    /// <summary>Tongues of fire from where the flame touched, each burning every module it crosses.</summary>
+    protected override void ImplApplySplashHitModuleDamage(
+        HitContext context,
+        Dictionary<IArmorOwner, ModuleDamageContext> map
+    )
+    {
+        FireBallModuleData data = fireBallModuleData;
+        if (!(data.maxDamagePerShell > 0f))
+        {
+            return;
+        }
+        float total = GetTotalInternalDamageHP(velocity, context.FireOwner);
+        int rays = (int)MathF.Min(total / data.maxDamagePerShell, MaxFlameRays);
+        int team = AttackerTeam(context.FireOwner);
+        Vector3 origin = context.HitPoint;
+        for (int r = 0; r < rays; r++)
+        {
+            Vector3 direction = RandomDirection(RandomSource.Shared);
+            int count = Physics.RaycastAll(
+                origin,
+                direction,
+                FlameRayHits,
+                data.flameLength,
+                ModuleRayLayerMask,
+                hitBackFaces: true
+            );
+            Array.Copy(FlameRayHits, FlameSortedHits, count);
+            Array.Clear(FlameRayHits, 0, count);
+            Array.Sort(FlameSortedHits, 0, count, Comparer<RaycastHit>.Create(ByDistance));
+            for (int i = 0; i < count; i++)
+            {
+                BurnOne(context, map, FlameSortedHits[i], team);
+            }
+            Array.Clear(FlameSortedHits, 0, count);
+        }
+    }
+
+    void BurnOne(
+        HitContext context,
+        Dictionary<IArmorOwner, ModuleDamageContext> map,
+        in RaycastHit hit,
+        int team
+    )
+    {
+        if (
+            hit.Collider is null
+            || BaseArmorMono.GetFromCollider(hit.Collider) is not InternalModule module
+            || !module.CanHit(context.FireOwner)
+            || module.Component is not { } component
+            || !component.CanDamage(team, null)
+        )
+        {
+            return;
+        }
+        Vector3 toward = hit.Point - context.HitPoint;
+        float length = toward.Length();
+        if (
+            !TryGetOrCreateModuleContextMap(
+                map,
+                module.GetOwner(),
+                length > 1e-5f ? toward / length : Vector3.Zero,
+                context.HitPoint,
+                context.FireOwner,
+                context.BulletUid,
+                out ModuleDamageContext? vehicle
+            )
+        )
+        {
+            return;
+        }
+        float ratio = module.IsCrew
+            ? fireBallModuleData.crewDamageRatio
+            : fireBallModuleData.nonCrewDamageRatio;
+        int damage = BulletUtil.RoundToInt(fireBallModuleData.maxDamagePerShell * ratio);
+        int times = 0;
+        int dealt = component.DoDamage(
+            context.FireOwner,
+            damage,
+            ref times,
+            out InternalModule? actual
+        );
+        vehicle!.RealTotalDamage += dealt;
+        vehicle.IsPenetrated = true;
+        vehicle.TotalArmor = module.GetArmorFromPosition(this, hit.Point);
+        vehicle.DamageInfo.CreateDamageToModule(length, actual);
+        vehicle.DamageInfo.shellPoints.Add((context.HitPoint, hit.Point));
+    }
+
+    /// <summary>Uniform inside the unit ball, then normalised: an even spread of directions.</summary>
+    static Vector3 RandomDirection(RandomSource random)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 p = random.InsideUnitSphere();
+            float length = p.Length();
+            if (length > 1e-4f)
+            {
+                return p / length;
+            }
+        }
+        return Vector3.UnitY;
+    }
+}
+
+/// <summary>How a laser's beam burns crew and equipment behind the plates it burns through.</summary>
+public sealed class LaserModuleData
+{
+    public float crewDamageRatio = 1f;
+    public float nonCrewDamageRatio = 1f;
+}
+
+/// <summary>
+/// A laser: the beam reaches its target within the shot, never glances off, and burns the modules
+/// behind the plates while its penetration lasts.
+/// </summary>
+public sealed class LaserBullet : AbstractPenetrateBullet, ILaser
+{
+    /// <summary>Hits the module beam reports.</summary>
+    public const int LaserMaxHit = 16;
+
+    const float BeamSpeed = 1000f;
+    const float BeamBackOff = 0.1f;
+    const float BeamLength = 1f;
+
+    static readonly RaycastHit[] LaserHits = new RaycastHit[LaserMaxHit];
+    static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Metres.</summary>
+    public float laserMaxDistance = 1000f;
+    public LaserModuleData laserModuleData = new();
+
+    public LaserBullet()
+    {
+        velocity = 0f;
+        gravityDamper = 0f;
+        fireRecoil = 0f;
+    }
+
+    public override BulletWarHead GetWarHead() => BulletWarHead.AP;
+
+    public float GetLaserDistance() => laserMaxDistance;
+
+    public override float GetVelocityAtDistance(float distance) => BeamSpeed;
+
+    public override bool IsRicochet(
+        float normalAngle,
+        float armorThick,
+        RandomSource random,
+        out float prob
+    ) => NeverRicochets(out prob);
+
+    /// <summary>The beam walks the plates and modules behind the hit until its penetration or its energy is spent.</summary>
+    protected override void ImplApplyDirectHitModuleDamage(
+        DirectHitContext context,
+        Dictionary<IArmorOwner, ModuleDamageContext> map
+    )
+    {
+        Vector3 d = context.BulletDir;
+        int count = Physics.RaycastAll(
+            context.HitPoint - BeamBackOff * d,
+            d,
+            LaserHits,
+            BeamLength,
+            ModuleRayLayerMask,
+            hitBackFaces: true
+        );
+        Array.Sort(LaserHits, 0, count, Comparer<RaycastHit>.Create(ByDistance));
+        int p = GetPenetration(context.FireOwner, context.Distance);
+        float b = GetTotalInternalDamageHP(context.ShellVelocity, context.FireOwner);
+        int team = AttackerTeam(context.FireOwner);
+        int sum = 0;
+        try
+        {
+            for (int i = 0; i < count && b > 0f; i++)
+            {
+                RaycastHit hit = LaserHits[i];
+                if (
+                    hit.Collider is null
+                    || BaseArmorMono.GetFromCollider(hit.Collider) is not { } piece
+                    || !piece.CanHit(context.FireOwner)
+                )
+                {
+                    continue;
+                }
+                if (sum > p)
+                {
+                    continue;
+                }
+                sum += CalculateEffectiveArmor(
+                    d,
+                    context.HitNormal,
+                    piece.GetArmorFromPosition(this, hit.Point)
+                );
+                if (sum > p)
+                {
+                    continue;
+                }
+                if (
+                    !TryGetOrCreateModuleContextMap(
+                        map,
+                        piece.GetOwner(),
+                        d,
+                        context.HitPoint,
+                        context.FireOwner,
+                        context.BulletUid,
+                        out ModuleDamageContext? vehicle
+                    )
+                )
+                {
+                    continue;
+                }
+                vehicle!.IsPenetrated = true;
+                vehicle.TotalArmor = sum;
+                vehicle.DamageInfo.shellPoints.Add((context.HitPoint, hit.Point));
+                if (
+                    piece is not InternalModule { Component: { } component } module
+                    || !component.CanDamage(team, null)
+                )
+                {
+                    continue;
+                }
+                float ratio = module.IsCrew
+                    ? laserModuleData.crewDamageRatio
+                    : laserModuleData.nonCrewDamageRatio;
+                int damage = (int)(ratio * MathF.Min(b, component.CurrentHitPoint));
+                int times = 0;
+                int dealt = component.DoDamage(
+                    context.FireOwner,
+                    damage,
+                    ref times,
+                    out InternalModule? actual
+                );
+                vehicle.RealTotalDamage += dealt;
+                vehicle.DamageInfo.CreateDamageToModule(
+                    Vector3.Distance(context.HitPoint, hit.Point),
+                    actual
+                );
+                b -= dealt;
+            }
+        }
+        finally
+        {
+            Array.Clear(LaserHits, 0, count);
+        }
+    }
+}
