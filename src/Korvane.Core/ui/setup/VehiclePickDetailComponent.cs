@@ -144,7 +144,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
             HEATBullet => "heat",
             ExplosionATGMBullet or ATGMBullet => "atgm",
             SmokeBullet => "smoke",
-            ExplosiveBullet => "he",
+            ExplosionBullet => "he",
             _ => "ap",
         };
 
