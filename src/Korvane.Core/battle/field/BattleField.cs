@@ -301,7 +301,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             )
             {
                 vehicle.DestroyedAt = null;
-                GameObject.Destroy(root.GameObject);
+                root.ManualDestroy();
             }
         }
     }
