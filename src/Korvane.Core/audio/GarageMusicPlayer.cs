@@ -14,6 +14,11 @@ public sealed class GarageMusicPlayer : Behaviour
 
     public bool IsPlaying => _music.IsValid && _music.IsPlaying;
 
+    /// <summary>The player of this run; none before the runtime services start.</summary>
+    public static GarageMusicPlayer? Current { get; private set; }
+
+    protected override void Awake() => Current = this;
+
     protected override void Update()
     {
         if (_garage is { IsAlive: true } || !GarageManager.IsValid)
@@ -58,8 +63,24 @@ public sealed class GarageMusicPlayer : Behaviour
         }
     }
 
+    /// <summary>Plays the garage music the settings now choose in place of the one playing.</summary>
+    public void Reload()
+    {
+        bool inside = _garage is { IsAlive: true } garage && garage.inGarage.value;
+        FmodManager.Instance?.StopReleaseEvent(_music, immediate: true);
+        _music = default;
+        if (inside)
+        {
+            OnGarageChanged(false, true);
+        }
+    }
+
     protected override void OnDestroy()
     {
+        if (Current == this)
+        {
+            Current = null;
+        }
         if (_garage is { IsAlive: true })
         {
             _garage.inGarage.OnValueChanged -= OnGarageChanged;

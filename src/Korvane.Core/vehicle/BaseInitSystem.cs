@@ -87,13 +87,21 @@ public class BaseInitSystem : Behaviour
         OnVehicleDestroyed?.Invoke(this);
     }
 
-    /// <summary>Removes the combatant's object at the end of this frame.</summary>
+    /// <summary>
+    /// Removes the combatant's object at the end of this frame; a wreck the player keeps on the
+    /// field leaves its shell behind.
+    /// </summary>
     public void ManualDestroy()
     {
-        if (IsAlive)
+        if (!IsAlive)
         {
-            GameObject.Destroy(GameObject);
+            return;
         }
+        if (IsDestroyed && Pawn.VehicleWreck.KeepsWreckage(this))
+        {
+            Pawn.VehicleWreck.LeaveShell(GameObject);
+        }
+        GameObject.Destroy(GameObject);
     }
 
     /// <summary>Removes the combatant's object after <paramref name="seconds"/> of game time.</summary>

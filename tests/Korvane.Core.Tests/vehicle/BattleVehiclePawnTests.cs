@@ -174,3 +174,77 @@ public sealed class VehicleDeathTests : IDisposable
         Assert.True(living.IsAlive);
     }
 }
+
+[Collection(StaticStateCollection.Name)]
+public sealed class KeptWreckTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+    readonly PawnFixture _fixture = new();
+    readonly Korvane.Engine.Scenes.GameObject _services;
+
+    public KeptWreckTests()
+    {
+        Korvane.App.Paths.GamePaths.DataFolder = _folder.Path;
+        _services = new Korvane.Engine.Scenes.GameObject("settings");
+        _services.AddComponent<Korvane.App.Settings.CommonDataManager>();
+    }
+
+    public void Dispose()
+    {
+        _fixture.Dispose();
+        Korvane.Engine.Scenes.GameObject.DestroyImmediate(_services);
+        _folder.Dispose();
+    }
+
+    static List<Korvane.Engine.Rendering.MeshRenderer> Drawn()
+    {
+        var all = new List<Korvane.Engine.Rendering.MeshRenderer>();
+        Korvane.Engine.Scenes.SceneManager.FindObjectsOfType(all);
+        return all;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_wrecks_kept_the_removed_vehicle_leaves_its_dark_shell_where_it_stood(bool keep)
+    {
+        Korvane.App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isKeepWreckage = keep
+            ? Korvane.App.Settings.EToggleOption.opened
+            : Korvane.App.Settings.EToggleOption.closed;
+        var (dead, pawn) = _fixture.Vehicle(team: 1);
+        var hull = new Korvane.Engine.Scenes.GameObject("hull");
+        hull.Transform.SetParent(dead.Transform, false);
+        hull.Transform.LocalPosition = new System.Numerics.Vector3(1, 2, 3);
+        var look = hull.AddComponent<Korvane.Engine.Rendering.MeshRenderer>();
+        look.Mesh = Korvane.Engine.Rendering.PrimitiveMeshes.Box(System.Numerics.Vector3.One);
+        look.SharedMaterial = Korvane.Engine.Rendering.Material.CreateLit(
+            System.Numerics.Vector4.One
+        );
+        int before = Drawn().Count;
+
+        pawn.OnDeadActionCalled(EDeadActionType.Normal);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _fixture.Loop.RunFrame(0.1);
+        }
+
+        Assert.False(dead.IsAlive);
+        List<Korvane.Engine.Rendering.MeshRenderer> left = Drawn();
+        if (!keep)
+        {
+            Assert.Equal(before - 1, left.Count);
+            return;
+        }
+        Korvane.Engine.Rendering.MeshRenderer shell = Assert.Single(left, r => r.Mesh == look.Mesh);
+        Assert.Same(look.SharedMaterial, shell.SharedMaterial);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), shell.Transform.Position);
+        Assert.True(
+            shell.PropertyOverrides!.TryGet(
+                Korvane.Engine.Rendering.ShaderProperty.Id("_BaseColor"),
+                out var tint
+            )
+        );
+        Assert.Equal(VehicleWreck.BurntBrightness, tint.Vector.X);
+        Korvane.Engine.Scenes.GameObject.DestroyImmediate(shell.Transform.Parent!.GameObject);
+    }
+}

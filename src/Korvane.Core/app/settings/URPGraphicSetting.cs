@@ -44,6 +44,6 @@ public partial class URPGraphicSetting
     [SettingRange(0f, 1f)]
     public float globalIlluminationIntensity = 0.5f;
 
-    [SettingRange(0.2f, 2f)]
+    [SettingRange(0.3f, 1.1f)]
     public float globalIlluminationOccluderDistance = 0.725f;
 }

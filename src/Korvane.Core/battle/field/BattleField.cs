@@ -305,7 +305,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             )
             {
                 vehicle.DestroyedAt = null;
-                GameObject.Destroy(root.GameObject);
+                root.ManualDestroy();
             }
         }
     }

@@ -204,6 +204,10 @@ public sealed class GarageManager : IManager<GarageManager>
         }
         root.vehicleInfo = info;
         _vehicle = root;
+        if (ShownMapInfo() is { isPhysics: false })
+        {
+            PlaceAtStart(root);
+        }
         // The hangar has no weather: the vehicle shows the first season it has a pattern for.
         Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root, Data.Map.MapData.Season.Universal);
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
@@ -283,8 +287,18 @@ public sealed class GarageManager : IManager<GarageManager>
         return maps.GetMapDataByGuid(DefaultGarageGuid);
     }
 
+    /// <summary>
+    /// The start point: the player's own for the map shown when he set one, else the scene's
+    /// ground point, else the origin.
+    /// </summary>
     void RefreshStartPoint()
     {
+        if (ShownMapInfo() is { isOverridePosition: true } own)
+        {
+            _startPosition = own.groundStartPosition;
+            _startRotation = Engine.Maths.Rotations.FromEuler(own.groundStartEulerAngles);
+            return;
+        }
         var points = new List<Transform>();
         SceneManager.FindObjectsOfType(points);
         foreach (Transform point in points)
@@ -299,4 +313,74 @@ public sealed class GarageManager : IManager<GarageManager>
         _startPosition = Vector3.Zero;
         _startRotation = Quaternion.Identity;
     }
+
+    /// <summary>The player's record of the garage map on show; none when he never chose that map.</summary>
+    public static App.Settings.GarageMapInfo? ShownMapInfo()
+    {
+        if (
+            !MapDataManager.IsValid
+            || MapDataManager.Instance!.currentMap?.guid is not { } shown
+            || !App.Settings.CommonDataManager.IsValid
+            || App.Settings.CommonDataManager.Instance is not { } settings
+        )
+        {
+            return null;
+        }
+        return settings
+            .GetGarageMapInfoList()
+            .Find(m => string.Equals(m.mapGuid, shown, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Puts the vehicle on show back on the start point, at rest, held still when the map's
+    /// record turns physics off, and turns the camera onto it.
+    /// </summary>
+    public void SnapToStartPosition()
+    {
+        if (!inGarage.value)
+        {
+            return;
+        }
+        RefreshStartPoint();
+        if (_vehicle is { IsAlive: true } vehicle)
+        {
+            PlaceAtStart(vehicle);
+        }
+        _camera?.Focus(_startPosition, _startRotation);
+    }
+
+    void PlaceAtStart(VehicleInitSystem vehicle)
+    {
+        vehicle.Transform.Position = _startPosition;
+        vehicle.Transform.Rotation = _startRotation;
+        if (vehicle.GameObject.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+        {
+            body.Position = _startPosition;
+            body.Rotation = _startRotation;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.IsKinematic = ShownMapInfo() is { isPhysics: false };
+        }
+    }
+
+    /// <summary>
+    /// Moves into the garage map the settings now select: leaves and enters the garage again
+    /// when it differs from the one on show.
+    /// </summary>
+    public async Task AsyncReloadScene()
+    {
+        if (
+            !inGarage.value
+            || GarageMap() is not { } wanted
+            || wanted == MapDataManager.Instance?.currentMap
+        )
+        {
+            return;
+        }
+        LeaveGarage();
+        await AsyncEnterGarage();
+    }
+
+    /// <summary>Plays the garage music the settings now choose.</summary>
+    public static void AsyncReloadSound() => Audio.GarageMusicPlayer.Current?.Reload();
 }

@@ -246,26 +246,16 @@ public abstract class BaseVehiclePawn<TConfig>
     public override void OnVehicleGameObjectRemoved()
     {
         base.OnVehicleGameObjectRemoved();
-        bool keep =
-            vehicleSystem is { IsDestroyed: true, netType: not InstanceNetType.Garage }
-            && KeepsWreckage();
-        if (keep)
-        {
-            // The thrown turret stays where it fell, beside the shell of its hull.
-            VehicleWreck.LeaveShell(vehicleSystem!.GameObject);
-        }
-        else if (ThrownTurret is { IsAlive: true } turret)
+        // A kept wreck leaves its thrown turret where it fell, beside the shell of its hull.
+        if (
+            !(vehicleSystem is { IsDestroyed: true } wreck && VehicleWreck.KeepsWreckage(wreck))
+            && ThrownTurret is { IsAlive: true } turret
+        )
         {
             Engine.Scenes.GameObject.Destroy(turret);
         }
         ThrownTurret = null;
     }
-
-    /// <summary>Whether the player's graphics settings keep wrecks on the field for the rest of the battle.</summary>
-    public static bool KeepsWreckage() =>
-        App.Settings.CommonDataManager.IsValid
-        && App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isKeepWreckage
-            == App.Settings.EToggleOption.opened;
 
     public override void OnRecycled()
     {

@@ -52,6 +52,13 @@ public static class VehicleWreck
         Renderers.Clear();
     }
 
+    /// <summary>Whether the player's graphics settings keep this wreck on the field for the rest of the battle.</summary>
+    public static bool KeepsWreckage(BaseInitSystem wreck) =>
+        wreck.netType != InstanceNetType.Garage
+        && App.Settings.CommonDataManager.IsValid
+        && App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isKeepWreckage
+            == App.Settings.EToggleOption.opened;
+
     /// <summary>
     /// Leaves what a wreck looks like where it stands: a copy of every drawn part of the vehicle,
     /// sharing its meshes and materials and keeping its dark paint, with nothing that moves,
