@@ -5,6 +5,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Values;
 using Korvane.Ui.Dialog;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Settings;
 
 namespace Korvane.Ui.Main;
 
@@ -53,6 +54,8 @@ public sealed class GameMainOverlayLoadSaveComponent : GameMainOverlayComponent
             list.FixedItemHeight = RowHeight;
             list.ItemCount = 0;
         }
+        if (view?.FilterLoadField is { } filter)
+            SettingXmlHelper.SetPlaceholder(filter, LocalizationManager.Get("Search"));
         view?.LoadBar.SetDisplayed(LoadVisibility.value);
         view?.SaveBar.SetDisplayed(SaveVisibility.value);
         UpdateBackHandler();
