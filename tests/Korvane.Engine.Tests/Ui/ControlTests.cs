@@ -60,6 +60,15 @@ public class ControlTests
         Key(f, UiKey.A, KeyModifiers.Control);
         Key(f, UiKey.Backspace);
         Assert.Equal("", t.Text);
+
+        // A line that is run and emptied on Return stays empty, still focused for the next one.
+        t.Submitted += () => t.Value = string.Empty;
+        Type(f, "BuildVersion");
+        Key(f, UiKey.Return);
+        Assert.True(t.IsFocused);
+        Assert.Equal("", t.Text);
+        Type(f, "LM");
+        Assert.Equal("LM", t.Text);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Main;
 using Korvane.Ui.Setup;
 
 namespace Korvane.Core.Tests.ui.setup;
@@ -302,33 +303,44 @@ public sealed class BattleConfigDialogTests : IDisposable
     }
 
     [Fact]
-    public void A_weather_preset_saved_under_a_name_loads_back_into_the_form_and_deletes()
+    public void A_weather_preset_saved_on_the_shared_bars_loads_back_into_the_form_and_deletes_after_asking()
     {
+        var overlay = _road.Panels.Show<GameMainOverlayXmlCtrl>(UXmlUIEnum.GAME_MAIN_OVERLAY);
+        var bars = (GameMainOverlay_ViewBinding)overlay.ViewResource!;
         var config = _road.Settings.GetCommonData().dynamicWeatherConfig;
         config.enabled = true;
         config.timePreset = 4;
         _dialog.AddWeatherSection();
 
         _form.Rows("Save")[0].Q<Button>("row-btn")!.Click();
-        _form.View.DialogContent!.Q<TextField>("dw-preset-name")!.Value = "  wet dusk ";
-        _form.View.DialogConfirmButton!.Click();
-        Assert.False(_dialog.IsDialogShown);
+        Assert.Equal(_road.English["DIY_Weather"], bars.SaveNameField!.Value);
+        bars.SaveNameField.Value = "  wet dusk ";
+        bars.SaveButton!.Click();
+        Assert.False(Shown(bars.SaveBar!));
         PointerClick(RadioItem("DW_TimePreset_Noon"));
         Assert.Equal(2, config.timePreset);
 
         _form.Rows("Load")[0].Q<Button>("row-btn")!.Click();
-        Element list = _form.View.DialogContent!;
-        Assert.Equal("wet dusk", list.Q<Label>()!.Text);
-        list.Q<Button>("dw-preset-load")!.Click();
+        Settle();
+        Assert.Equal("wet dusk", bars.LoadList!.Q<Label>(className: "gmo-load-item-name")!.Text);
+        bars.LoadList.Q<Button>(className: "gmo-load-item-load")!.Click();
         Assert.Equal(4, config.timePreset);
-        Assert.False(_dialog.IsDialogShown);
+        Assert.False(Shown(bars.LoadBar!));
         Assert.True(
             RadioItem("DW_TimePreset_Dusk").HasClass(ContentBuilderComponent.RadioActiveClass)
         );
 
         _form.Rows("Load")[0].Q<Button>("row-btn")!.Click();
-        _form.View.DialogContent!.Q<Button>("dw-preset-delete")!.Click();
+        Settle();
+        bars.LoadList.Q<Button>(className: "gmo-load-item-delete")!.Click();
+        Assert.Single(_road.Settings.GetCommonData().dynamicWeatherPresets);
+        Settle();
+        (
+            (Korvane.Ui.Dialog.GameDialog_ViewBinding)
+                Korvane.Ui.Dialog.GameDialog.Ctrl!.ViewResource!
+        ).ConfirmButton!.Click();
         Assert.Empty(_road.Settings.GetCommonData().dynamicWeatherPresets);
-        Assert.Equal(_road.English["DW_NoPresets"], _form.View.DialogContent!.Q<Label>()!.Text);
+        Settle();
+        Assert.Equal(0, bars.LoadList.ItemCount);
     }
 }

@@ -54,12 +54,20 @@ public static class DynamicWeatherConfigUI
     public static void Build(BattleConfigCtrl ctrl, DynamicWeatherConfig config)
     {
         ctrl.AddSection("DIY_Weather");
+        LoadSave(ctrl).Initialize(() => ctrl.InvalidateRegion("dw-content"));
         ctrl.BuildRegion("dw-content", () => BuildContent(ctrl, config));
     }
 
+    /// <summary>The dialog's server of the shared save and load bars for weather presets.</summary>
+    public static DynamicWeatherLoadSaveComponent LoadSave(BattleConfigCtrl ctrl) =>
+        ctrl.Entity?.Get<DynamicWeatherLoadSaveComponent>()
+        ?? ctrl.AddChild<DynamicWeatherLoadSaveComponent>();
+
     public static void BuildContent(BattleConfigCtrl ctrl, DynamicWeatherConfig config)
     {
-        WeatherPresetDialogs.AddRows(ctrl, () => ctrl.InvalidateRegion("dw-content"));
+        DynamicWeatherLoadSaveComponent loadSave = LoadSave(ctrl);
+        ctrl.AddButton("Save", "Save", loadSave.ShowSave);
+        ctrl.AddButton("Load", "Load", loadSave.ShowLoad);
         ctrl.AddToggle(
             "DIY_Weather",
             config.enabled,

@@ -92,7 +92,15 @@ public abstract class TextInputBase<T> : ValueControl<T>, ITextEntry
     {
         _shown = Format(Value);
         if (_editing && !IsFocused)
+        {
             _editing = false;
+        }
+        else if (_editing)
+        {
+            // A value set by code during an edit replaces the edit: the typed text must not return.
+            _edit.Clear().Append(_shown);
+            _caret = _anchor = _edit.Length;
+        }
         _box.MarkDirtyRepaint();
     }
 
