@@ -28,6 +28,9 @@ public sealed class VehicleDescription
     public DriveDescription Drive { get; set; } = new();
     public List<ShellDescription> Shells { get; set; } = [];
 
+    /// <summary>Guns besides the main one: machine guns, launchers, a second barrel.</summary>
+    public List<WeaponDescription> Weapons { get; set; } = [];
+
     /// <summary>Crew members with a skill, carried by every copy of the vehicle.</summary>
     public List<CrewDescription> Crew { get; set; } = [];
 }
@@ -140,6 +143,65 @@ public sealed class GunDescription
     /// <summary>Seconds to refill each drum slot, in firing order.</summary>
     public List<float> DrumSlotSeconds { get; set; } = [];
     public bool Stabiliser { get; set; }
+
+    /// <summary>Dispersion radius at 100 m, metres.</summary>
+    public float Dispersion { get; set; } = 0.3f;
+
+    /// <summary>Fires in turn with the other guns of the same group.</summary>
+    public FireGroupDescription? FireGroup { get; set; }
+
+    /// <summary>After each shot the vehicle's other loaded guns fire too, this many seconds apart.</summary>
+    public float? TwinFireDelaySeconds { get; set; }
+
+    /// <summary>The secondary trigger fires this gun as well.</summary>
+    public bool SecondaryTrigger { get; set; }
+}
+
+/// <summary>A gun's place in a group whose members fire in turn.</summary>
+public sealed class FireGroupDescription
+{
+    public int Id { get; set; }
+
+    /// <summary>Lower fires earlier in the turn.</summary>
+    public int Priority { get; set; }
+
+    /// <summary>Seconds after the group's last shot before this gun may fire.</summary>
+    public float MinDelaySeconds { get; set; }
+}
+
+/// <summary>
+/// An extra gun: one or more barrels on the gun cradle, the turret or the hull, firing in turn,
+/// with its own loading, rounds and shells. It answers the secondary trigger unless it is put on
+/// the main one.
+/// </summary>
+public sealed class WeaponDescription
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>"gun" (elevates with the main gun), "turret" or "hull".</summary>
+    public string On { get; set; } = "gun";
+
+    /// <summary>The breech end of each barrel, in the frame of what it is on.</summary>
+    public List<float[]> Barrels { get; set; } = [];
+    public float BarrelLength { get; set; } = 0.8f;
+    public float BarrelRadius { get; set; } = 0.015f;
+    public string Surface { get; set; } = "steel";
+    public string Reload { get; set; } = "Simple";
+    public float ReloadSeconds { get; set; } = 1;
+    public int MagazineRounds { get; set; }
+    public float RoundIntervalSeconds { get; set; }
+    public List<float> DrumSlotSeconds { get; set; } = [];
+    public int AmmoCount { get; set; } = 100;
+    public float Dispersion { get; set; } = 0.3f;
+
+    /// <summary>The main trigger fires it along with the main gun.</summary>
+    public bool MainTrigger { get; set; }
+    public FireGroupDescription? FireGroup { get; set; }
+    public float? TwinFireDelaySeconds { get; set; }
+
+    /// <summary>Its barrel is the missile it fires: hidden after each shot until the next is loaded.</summary>
+    public bool MissileModel { get; set; }
+    public List<ShellDescription> Shells { get; set; } = [];
 }
 
 public sealed class RunningGearDescription
@@ -256,6 +318,15 @@ public sealed class ShellDescription
 
     /// <summary>The shell effect record (a ".bulletvfx" name); by default chosen from kind and calibre.</summary>
     public string? Effects { get; set; }
+
+    /// <summary>Recoil as a multiple of the standard push; by default by kind and calibre.</summary>
+    public float? Recoil { get; set; }
+
+    /// <summary>A belt's rounds, fired in turn: each is a shell of its own.</summary>
+    public List<ShellDescription> Belt { get; set; } = [];
+
+    /// <summary>Fields of the kind's record set as they stand (a fuse's range, a smoke's duration, a flame's reach...).</summary>
+    public System.Text.Json.Nodes.JsonObject? Record { get; set; }
 }
 
 internal static class DescriptionVectors

@@ -22,6 +22,63 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
     private ArmourBuilder Armour => new(vehicle, _parts, _paint);
 
+    /// <summary>Per extra gun, its barrels' node paths, in the order of the description.</summary>
+    public List<List<VehicleRecords.BarrelPaths>> WeaponBarrels { get; } = [];
+
+    /// <summary>
+    /// Each extra gun's barrels: a tube on the part it is mounted on, with its muzzle and flash
+    /// points at the far end.
+    /// </summary>
+    private void BuildWeapons(ModelNode hull, TurretNodes turret)
+    {
+        for (var k = 0; k < vehicle.Weapons.Count; k++)
+        {
+            var w = vehicle.Weapons[k];
+            var field = $"weapons[{k}]";
+            var mount = w.On switch
+            {
+                "gun" => turret.Gun,
+                "turret" => turret.Turret,
+                "hull" => hull,
+                _ => throw new InvalidDataException(
+                    $"{field}.on: '{w.On}' is not gun, turret or hull"
+                ),
+            };
+            if (w.Barrels.Count == 0)
+            {
+                throw new InvalidDataException($"{field}.barrels: a weapon needs a barrel");
+            }
+            var paths = new List<VehicleRecords.BarrelPaths>();
+            for (var j = 0; j < w.Barrels.Count; j++)
+            {
+                var at = w.Barrels[j].ToVector3($"{field}.barrels[{j}]");
+                var barrel = mount.Add($"Weapon{k}Barrel{j}", at);
+                var tube = new MeshBuilder();
+                Shapes.Cylinder(
+                    tube,
+                    w.Surface,
+                    Vector3.Zero,
+                    new Vector3(0, 0, w.BarrelLength),
+                    w.BarrelRadius * 1.25f,
+                    w.BarrelRadius,
+                    10
+                );
+                var dym = barrel.Add($"Weapon{k}Tube{j}", mesh: tube);
+                _parts.DrawNear(dym);
+                var ff = barrel.Add(
+                    $"Weapon{k}FFPoint{j}",
+                    new Vector3(0, 0, w.BarrelLength - 0.1f)
+                );
+                var effect = barrel.Add(
+                    $"Weapon{k}EffectStart{j}",
+                    new Vector3(0, 0, w.BarrelLength + 0.05f)
+                );
+                paths.Add(new VehicleRecords.BarrelPaths(ff.Path(), effect.Path(), dym.Path()));
+            }
+            WeaponBarrels.Add(paths);
+        }
+    }
+
     public ModelNode Build()
     {
         var root = new ModelNode(vehicle.VehicleName);
@@ -29,6 +86,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var dynamics = BuildRunningGear(root);
         var points = BuildPoints(root);
         var turret = BuildTurret(root);
+        BuildWeapons(hull, turret);
         if (!wreck)
         {
             ModuleBuilder.Add(vehicle, _parts, hull, turret.Modules, turret.Gun);

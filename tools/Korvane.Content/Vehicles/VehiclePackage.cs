@@ -42,20 +42,30 @@ public static class VehiclePackage
     {
         var guid = vehicle.Guid;
         var surfaces = Surfaces(vehicle);
-        var shellNames = new List<string>();
-        for (var i = 0; i < vehicle.Shells.Count; i++)
+        var shellNames = AddShells(package, vehicle.Shells, "shells");
+        var modelFile = guid + "_model.glb";
+        var builder = new VehicleModelBuilder(vehicle, modelFile, wreck: false);
+        var model = builder.Build();
+        var weapons = new List<VehicleRecords.WeaponShells>();
+        for (var k = 0; k < vehicle.Weapons.Count; k++)
         {
-            var shell = vehicle.Shells[i];
-            var fileName = shell.Name.ToLowerInvariant().Replace(' ', '_') + ".bullet";
-            package.Add(fileName, VehicleRecords.Shell(shell, $"shells[{i}]"));
-            shellNames.Add(fileName);
+            var weapon = vehicle.Weapons[k];
+            if (weapon.Shells.Count == 0)
+            {
+                throw new InvalidDataException($"weapons[{k}].shells: a weapon needs a shell");
+            }
+            weapons.Add(
+                new VehicleRecords.WeaponShells(
+                    weapon,
+                    AddShells(package, weapon.Shells, $"weapons[{k}].shells"),
+                    builder.WeaponBarrels[k]
+                )
+            );
         }
         package.Add(vehicle.VehicleName + ".vehicleinfo", VehicleRecords.CatalogueRecord(vehicle));
-        package.Add(guid + ".data", VehicleRecords.Tuning(vehicle, shellNames));
+        package.Add(guid + ".data", VehicleRecords.Tuning(vehicle, shellNames, weapons));
         package.Add(WheelTemplate.FileName(vehicle), WheelTemplate.Write(vehicle));
 
-        var modelFile = guid + "_model.glb";
-        var model = new VehicleModelBuilder(vehicle, modelFile, wreck: false).Build();
         package.Add(modelFile, GltfWriter.Write(model, surfaces));
         package.Add(guid + "_pre.clientextramesh", TemplateWriter.Write(model));
 
@@ -82,6 +92,32 @@ public static class VehiclePackage
                 Render(wreck, surfaces, 1280, 720, new Vector3(-7.5f, 3.2f, 8.5f))
             );
         }
+    }
+
+    /// <summary>Writes each shell (and a belt's rounds) to its file; the names the gun lists.</summary>
+    private static List<string> AddShells(
+        PackageWriter package,
+        List<ShellDescription> shells,
+        string field
+    )
+    {
+        var names = new List<string>();
+        for (var i = 0; i < shells.Count; i++)
+        {
+            var shell = shells[i];
+            var fileName = VehicleRecords.ShellFile(shell);
+            package.Add(fileName, VehicleRecords.Shell(shell, $"{field}[{i}]"));
+            names.Add(fileName);
+            for (var j = 0; j < shell.Belt.Count; j++)
+            {
+                var round = shell.Belt[j];
+                package.Add(
+                    VehicleRecords.ShellFile(round),
+                    VehicleRecords.Shell(round, $"{field}[{i}].belt[{j}]")
+                );
+            }
+        }
+        return names;
     }
 
     private static byte[] Thumbnail(ModelNode model, Dictionary<string, Surface> surfaces) =>

@@ -31,12 +31,36 @@ public static class VehicleRecords
         return RecordFile.Write("VehicleInfo", record);
     }
 
-    public static JsonObject Tuning(VehicleDescription v, IReadOnlyList<string> shellNames)
+    public static JsonObject Tuning(
+        VehicleDescription v,
+        IReadOnlyList<string> shellNames,
+        IReadOnlyList<WeaponShells> weapons
+    )
     {
-        var shells = new JsonArray();
-        foreach (var name in shellNames)
+        var shells = Names(shellNames);
+        var extras = new JsonArray();
+        foreach (var weapon in weapons)
         {
-            shells.Add(name);
+            var points = new JsonArray();
+            foreach (var barrel in weapon.Barrels)
+            {
+                points.Add(
+                    new JsonObject
+                    {
+                        ["ffPointPath"] = barrel.FfPoint,
+                        ["fireEffectPointPath"] = barrel.EffectPoint,
+                        ["fireDymPath"] = barrel.Dym,
+                    }
+                );
+            }
+            extras.Add(
+                new JsonObject
+                {
+                    ["comment"] = weapon.Weapon.Name,
+                    ["tankFireParameter"] = WeaponRecord(weapon.Weapon, Names(weapon.ShellNames)),
+                    ["simpleFirePoints"] = points,
+                }
+            );
         }
         return new JsonObject
         {
@@ -64,6 +88,7 @@ public static class VehicleRecords
                 ["markWidth"] = v.RunningGear.TrackWidth,
             },
             ["TFParameter"] = GunRecord(v, shells),
+            ["simpleVehicleFireSystemParameters"] = extras,
             ["MTParameter"] = new JsonObject
             {
                 ["maxTurretAngle"] = v.Turret.MaxTurretAngle,
@@ -157,73 +182,183 @@ public static class VehicleRecords
             ["json"] = fields.ToJsonString(),
         };
 
+    /// <summary>The shell files of one extra gun and where its barrels sit on the model.</summary>
+    public sealed record WeaponShells(
+        WeaponDescription Weapon,
+        IReadOnlyList<string> ShellNames,
+        IReadOnlyList<BarrelPaths> Barrels
+    );
+
+    /// <summary>Model paths of one barrel's muzzle, flash point and recoiling part.</summary>
+    public sealed record BarrelPaths(string FfPoint, string EffectPoint, string Dym);
+
+    private static JsonArray Names(IReadOnlyList<string> names)
+    {
+        var array = new JsonArray();
+        foreach (var name in names)
+        {
+            array.Add(name);
+        }
+        return array;
+    }
+
     private static JsonObject GunRecord(VehicleDescription v, JsonArray shells)
     {
         var g = v.Gun;
+        var record = Loading(
+            "gun",
+            g.Reload,
+            g.ReloadSeconds,
+            g.AmmoCount,
+            g.MagazineRounds,
+            g.RoundIntervalSeconds,
+            g.DrumSlotSeconds,
+            shells
+        );
+        record["muzzleFire"] =
+            g.BarrelRadius >= 0.07f ? 2
+            : g.BarrelRadius >= 0.045f ? 1
+            : 0;
+        record["fireDymScale"] = 1;
+        record["fireCycleTime"] = 0.6f;
+        record["dispersion"] = g.Dispersion;
+        record["canFireIfSubClick"] = g.SecondaryTrigger;
+        Firing(record, g.FireGroup, g.TwinFireDelaySeconds);
+        return record;
+    }
+
+    private static JsonObject WeaponRecord(WeaponDescription w, JsonArray shells)
+    {
+        var record = Loading(
+            "weapons." + w.Name,
+            w.Reload,
+            w.ReloadSeconds,
+            w.AmmoCount,
+            w.MagazineRounds,
+            w.RoundIntervalSeconds,
+            w.DrumSlotSeconds,
+            shells
+        );
+        record["muzzleFire"] = 0;
+        record["fireDymScale"] = w.MissileModel ? 0 : 0.15f;
+        record["fireCycleTime"] = 0.12f;
+        record["dispersion"] = w.Dispersion;
+        record["canFireIfMainClick"] = w.MainTrigger;
+        record["missileModel"] = w.MissileModel;
+        Firing(record, w.FireGroup, w.TwinFireDelaySeconds);
+        return record;
+    }
+
+    private static void Firing(JsonObject record, FireGroupDescription? group, float? twinDelay)
+    {
+        if (group is not null)
+        {
+            record["isEnableFireGroup"] = true;
+            record["fireGroupParm"] = new JsonObject
+            {
+                ["groupID"] = group.Id,
+                ["priority"] = group.Priority,
+                ["fireMinDelay"] = group.MinDelaySeconds,
+            };
+        }
+        if (twinDelay is { } delay)
+        {
+            record["twinFire"] = new JsonObject { ["twinFireDelay"] = delay };
+        }
+    }
+
+    private static JsonObject Loading(
+        string field,
+        string reload,
+        float reloadSeconds,
+        int ammo,
+        int magazineRounds,
+        float roundInterval,
+        List<float> drumSlots,
+        JsonArray shells
+    )
+    {
         var record = new JsonObject
         {
-            ["fireState"] = g.Reload switch
+            ["fireState"] = reload switch
             {
                 "Simple" => 0,
                 "Magazine" => 1,
                 "Drum" => 2,
+                "Energy" => 3,
                 _ => throw new InvalidDataException(
-                    $"gun.reload: '{g.Reload}' is not Simple, Magazine or Drum"
+                    $"{field}.reload: '{reload}' is not Simple, Magazine, Drum or Energy"
                 ),
             },
-            ["ReloadTime"] = g.ReloadSeconds,
-            ["AmmoCount"] = g.AmmoCount,
+            ["ReloadTime"] = reloadSeconds,
+            ["AmmoCount"] = ammo,
             ["bulletData"] = shells,
-            ["muzzleFire"] =
-                g.BarrelRadius >= 0.07f ? 2
-                : g.BarrelRadius >= 0.045f ? 1
-                : 0,
-            ["fireDymScale"] = 1,
-            ["fireCycleTime"] = 0.6f,
         };
-        if (g.Reload == "Magazine")
+        if (reload == "Magazine")
         {
             record["advanceFireClass"] = new JsonObject
             {
-                ["SmallReloadTime"] = g.RoundIntervalSeconds,
-                ["LargeReloadTime"] = g.ReloadSeconds,
-                ["MaxSmallAmmo"] = g.MagazineRounds,
+                ["SmallReloadTime"] = roundInterval,
+                ["LargeReloadTime"] = reloadSeconds,
+                ["MaxSmallAmmo"] = magazineRounds,
             };
         }
-        if (g.Reload == "Drum")
+        if (reload == "Energy")
+        {
+            // A store of 100 that refills whole after the reload; each round costs a share.
+            record["energyFire"] = new JsonObject
+            {
+                ["totalEnergy"] = 100f,
+                ["perShotEnergy"] = magazineRounds > 0 ? 100f / magazineRounds : 100f,
+                ["perShotInterval"] = roundInterval,
+            };
+        }
+        if (reload == "Drum")
         {
             var slots = new JsonArray();
-            foreach (var seconds in g.DrumSlotSeconds)
+            foreach (var seconds in drumSlots)
             {
                 slots.Add(seconds);
             }
             record["drumFire"] = new JsonObject
             {
-                ["fireDuration"] = g.RoundIntervalSeconds,
+                ["fireDuration"] = roundInterval,
                 ["reloadTime"] = slots,
             };
         }
         return record;
     }
 
-    private static readonly Dictionary<string, int> Warheads = new(StringComparer.Ordinal)
+    /// <summary>A shell kind by its description name: the record's class, its warhead field and code.</summary>
+    private readonly record struct Kind(string ClassName, string? WarheadField, int Code);
+
+    private static readonly Dictionary<string, Kind> Kinds = new(StringComparer.Ordinal)
     {
-        ["AP"] = 1,
-        ["APHEBC"] = 2,
-        ["APHE"] = 4,
-        ["APCR"] = 6,
-        ["APCBC"] = 8,
-        ["MG"] = 9,
-        ["APFSDS"] = 10,
-        ["AC"] = 11,
-        ["APDS"] = 12,
-        ["HEAT"] = 1000,
-        ["HEAT_FS"] = 1001,
-        ["ROCKET"] = 2001,
-        ["ATGM"] = 2002,
-        ["HE"] = 3001,
-        ["HESH"] = 3002,
-        ["Smoke"] = 6001,
+        ["AP"] = new("PenetrateBullet", "warhead", 1),
+        ["APHEBC"] = new("PenetrateBullet", "warhead", 2),
+        ["APHE"] = new("PenetrateBullet", "warhead", 4),
+        ["APCR"] = new("PenetrateBullet", "warhead", 6),
+        ["APC"] = new("PenetrateBullet", "warhead", 7),
+        ["APCBC"] = new("PenetrateBullet", "warhead", 8),
+        ["MG"] = new("PenetrateBullet", "warhead", 9),
+        ["APFSDS"] = new("PenetrateBullet", "warhead", 10),
+        ["AC"] = new("PenetrateBullet", "warhead", 11),
+        ["APDS"] = new("PenetrateBullet", "warhead", 12),
+        ["HEAT"] = new("HEATBullet", "heatBulletWarhead", 1000),
+        ["HEAT_FS"] = new("HEATBullet", "heatBulletWarhead", 1001),
+        ["ROCKET"] = new("ATGMBullet", "rocketWarhead", 2001),
+        ["ATGM"] = new("ATGMBullet", "rocketWarhead", 2002),
+        ["HE"] = new("ExplosionBullet", "explosionWarhead", 3001),
+        ["HESH"] = new("ExplosionBullet", "explosionWarhead", 3002),
+        ["Smoke"] = new("SmokeBullet", null, 6001),
+        ["VT"] = new("VTExplosionBullet", "explosionWarhead", 3001),
+        ["VTATGM"] = new("VTATGMBullet", "rocketWarhead", 2002),
+        ["SelfExplode"] = new("SelfExplodeBullet", "explosionWarhead", 3001),
+        ["Bomb"] = new("Bomb", null, 4001),
+        ["TORPEDO"] = new("TorpedoBullet", null, 3004),
+        ["FireBall"] = new("FireBallBullet", null, 5001),
+        ["Laser"] = new("LaserBullet", null, 1),
+        ["Belt"] = new("ChainBulletData", "warhead", 9),
     };
 
     /// <summary>Tracer and impacts of the stock effect set, by what the shell is and how big.</summary>
@@ -236,36 +371,35 @@ public static class VehicleRecords
         var sort = kind switch
         {
             9 => "bullet",
-            >= 1000 and < 4000 or 6001 => "explosive",
+            >= 1000 and < 5000 or 6001 => "explosive",
+            5001 => "flame",
             _ => "shell",
         };
-        return kind == 9 ? "mgbullet.bulletvfx" : $"{size}{sort}.bulletvfx";
+        return kind == 9 ? "mgbullet.bulletvfx"
+            : kind == 5001 ? "flame.bulletvfx"
+            : kind == 6001 ? "smoke.bulletvfx"
+            : $"{size}{sort}.bulletvfx";
     }
+
+    /// <summary>The file a shell is written to, from its name.</summary>
+    public static string ShellFile(ShellDescription s) =>
+        s.Name.ToLowerInvariant().Replace(' ', '_') + ".bullet";
 
     public static JsonObject Shell(ShellDescription s, string field)
     {
-        if (!Warheads.TryGetValue(s.Kind, out var kind))
+        if (!Kinds.TryGetValue(s.Kind, out var kind))
         {
-            throw new InvalidDataException($"{field}.kind: unknown warhead '{s.Kind}'");
+            throw new InvalidDataException($"{field}.kind: unknown shell kind '{s.Kind}'");
         }
-        var className = kind switch
+        var record = new JsonObject
         {
-            >= 3000 and < 4000 => "ExplosiveBullet",
-            >= 2000 and < 3000 => "ATGMBullet",
-            >= 1000 and < 2000 => "HEATBullet",
-            6001 => "SmokeBullet",
-            _ => "PenetrateBullet",
-        };
-        return new JsonObject
-        {
-            ["className"] = className,
+            ["className"] = kind.ClassName,
             ["bulletName"] = s.Name,
-            [className == "ATGMBullet" ? "rocketWarhead" : "warHeadType"] = kind,
             ["caliber"] = s.CaliberMillimetres,
             ["velocity"] = s.Velocity,
             ["damage"] = s.Damage,
             ["penetration"] = s.Penetration,
-            ["bulletVFX"] = s.Effects ?? DefaultEffects(s, kind),
+            ["bulletVFX"] = s.Effects ?? DefaultEffects(s, kind.Code),
             ["fuseDelay"] = s.FuseDelayMetres,
             ["ExplosionRange"] = s.ExplosionRange,
             ["moduleData"] = new JsonObject
@@ -274,5 +408,39 @@ public static class VehicleRecords
                 ["explosiveMassEqualTNT"] = s.ExplosiveGrams,
             },
         };
+        if (kind.WarheadField is { } warhead)
+        {
+            record[warhead] = kind.Code;
+        }
+        if (s.Recoil is { } recoil)
+        {
+            record["fireRecoil"] = recoil;
+        }
+        else if (s.CaliberMillimetres < 20)
+        {
+            // Small arms barely move a tank.
+            record["fireRecoil"] = 0.5f;
+        }
+        if (s.Kind == "Belt")
+        {
+            if (s.Belt.Count == 0)
+            {
+                throw new InvalidDataException($"{field}.belt: a belt needs its rounds");
+            }
+            var members = new JsonArray();
+            foreach (var round in s.Belt)
+            {
+                members.Add(ShellFile(round));
+            }
+            record["chainBullets"] = members;
+        }
+        if (s.Record is { } extra)
+        {
+            foreach (var (key, value) in extra)
+            {
+                record[key] = value?.DeepClone();
+            }
+        }
+        return record;
     }
 }

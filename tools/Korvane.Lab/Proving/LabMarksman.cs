@@ -28,7 +28,14 @@ internal sealed class LabMarksman(GameObject vehicle) : IBaseFireSystem
     /// <summary>Shells that struck and did not get through.</summary>
     public int Blocked { get; private set; }
 
-    public void ReportBulletApplyDamage(in BulletApplyDamageInfo info) => Struck++;
+    /// <summary>Every shell of this gun that struck or burst beside a vehicle.</summary>
+    public event Action<BulletApplyDamageInfo>? Hit;
+
+    public void ReportBulletApplyDamage(in BulletApplyDamageInfo info)
+    {
+        Struck++;
+        Hit?.Invoke(info);
+    }
 
     public void NotPierced(int armor) => Blocked++;
 
@@ -39,7 +46,8 @@ internal sealed class LabMarksman(GameObject vehicle) : IBaseFireSystem
         {
             new GameObject("Bullets").AddComponent<BulletManager>();
         }
-        BulletComponent bullet = BulletManager.Instance!.GetBullet()!;
+        // The flight the shell's kind asks for: proximity fuses, flames and the rest fly their own way.
+        BulletComponent bullet = BulletManager.Instance!.GetBullet(shell)!;
         bullet.Position = from;
         bullet.Rotation = Rotations.LookRotation(Vector3.Normalize(at - from));
         bullet.Initialize(++_uid, this, shell, Vector3.Zero);

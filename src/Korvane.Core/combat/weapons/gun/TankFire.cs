@@ -185,8 +185,13 @@ public sealed class TankFire
         switch (parameter.fireState)
         {
             case FireState.Simple:
-            case FireState.Energy:
                 return null;
+            case FireState.Energy:
+                return
+                    !(parameter.energyFire.perShotEnergy > 0f)
+                    || !(parameter.energyFire.totalEnergy > 0f)
+                    ? "its energy store holds no shot"
+                    : null;
             case FireState.Advance:
                 return parameter.advanceFire.MaxSmallAmmo < 1
                     ? "its magazine holds no shells"

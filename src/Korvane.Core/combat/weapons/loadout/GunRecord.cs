@@ -41,6 +41,16 @@ public sealed class GunRecord
 
     public MagazineRecord advanceFireClass = new();
     public DrumRecord drumFire = new();
+    public EnergyRecord energyFire = new();
+
+    public sealed class EnergyRecord
+    {
+        public float perShotEnergy;
+        public float totalEnergy;
+
+        /// <summary>Seconds of game time between two shots.</summary>
+        public float perShotInterval;
+    }
 
     public sealed class MagazineRecord
     {
@@ -97,6 +107,9 @@ public sealed class GunRecord
         parameter.advanceFire.MaxSmallAmmo = advanceFireClass.MaxSmallAmmo;
         parameter.drumFire.fireDuration = drumFire.fireDuration;
         parameter.drumFire.reloadTime = [.. drumFire.reloadTime];
+        parameter.energyFire.perShotEnergy = energyFire.perShotEnergy;
+        parameter.energyFire.totalEnergy = energyFire.totalEnergy;
+        parameter.energyFire.perShotInterval = energyFire.perShotInterval;
         return parameter;
     }
 
