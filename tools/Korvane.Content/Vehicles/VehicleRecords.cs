@@ -140,7 +140,10 @@ public static class VehicleRecords
             var type =
                 Korvane.Framework.Serialization.ActivatorUtil.GetType<Korvane.Combat.Buffs.SerializableBuffCaster>(
                     className
-                ) ?? throw new InvalidDataException($"{path}[{i}].class: '{className}' is not a buff");
+                )
+                ?? throw new InvalidDataException(
+                    $"{path}[{i}].class: '{className}' is not a buff"
+                );
             stored.Add(Stored(type, fields));
         }
         return stored;
