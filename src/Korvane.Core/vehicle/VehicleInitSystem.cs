@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
@@ -8,6 +9,7 @@ using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
 using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
@@ -68,8 +70,8 @@ public sealed class VehicleInitSystem : BaseInitSystem
 
     /// <summary>
     /// Starts the vehicle's buffs afresh: everything it holds goes (as interrupted), then its
-    /// equipment, the casters of its data (its crew's skills among them), and for the local
-    /// player offline the spawn protection.
+    /// equipment, the casters of its data (its crew's skills among them), the self-righting
+    /// watch, and for the local player offline the spawn protection.
     /// </summary>
     public void RefreshInitialBuffs()
     {
@@ -83,6 +85,11 @@ public sealed class VehicleInitSystem : BaseInitSystem
             AddCasters(buffs, equipment.buffRefs);
         }
         AddCasters(buffs, textData.buffRefs);
+        // An overturned tank of the player's, or any in an offline battle, rights itself.
+        if (TrackController is not null && (IsLocalPlayer || GameDataManager.OfflineMode.value))
+        {
+            buffs.AddBuff(RecycleClassManager.Get<VehicleAntiRollBuff>());
+        }
         GodModeUtil.ActivateSpawnProtection(this);
     }
 

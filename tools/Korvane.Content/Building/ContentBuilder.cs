@@ -52,6 +52,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildLooks));
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "equipment"), "*.equipment.json"))
+        {
+            jobs.Add((file, BuildEquipment));
+        }
         foreach (
             var file in SortedFiles(Path.Combine(sourceRoot, "appearance"), "*.appearance.json")
         )
@@ -162,6 +166,19 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         );
         Looks.LookPackage.Build(source, package);
         package.Save(1, "Camouflage patterns");
+        return name;
+    }
+
+    private static string BuildEquipment(string source, string builtIn)
+    {
+        var name = Equipment.EquipmentPackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Equipment.EquipmentPackage.PackageGuid
+        );
+        Equipment.EquipmentPackage.Build(source, package);
+        package.Save(1, "Equipment");
         return name;
     }
 

@@ -16,6 +16,7 @@ public static class CoreRegistrars
         yield return new VehicleDecalDataRegistrar();
         yield return new PoolResourceRegistrar();
         yield return new CamouflageDataRegistrar();
+        yield return new EquipmentBuffDataRegistrar();
         yield return new SoundBankConfigRegistrar();
         yield return new BackgroundSoundRegistrar();
     }

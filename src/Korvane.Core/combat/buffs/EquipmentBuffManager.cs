@@ -25,9 +25,30 @@ public class BuiltInBuffConfig
 public sealed class EquipmentBuffManager : IManager<EquipmentBuffManager>
 {
     readonly List<EquipmentBuffData> equipmentBuffDataList = [];
+    readonly List<EquipmentBuffData> _packageEquipment = [];
+    bool _started;
 
-    protected override void Start() =>
+    /// <summary>The core configuration's pieces first, then those the packages brought.</summary>
+    protected override void Start()
+    {
+        _started = true;
         equipmentBuffDataList.AddRange(CoreConfigs.Current.builtInBuffConfig.equipmentBuffList);
+        equipmentBuffDataList.AddRange(_packageEquipment);
+        _packageEquipment.Clear();
+    }
+
+    /// <summary>A piece a package brings; a later identity repeated is never found.</summary>
+    public void AddPackageEquipment(EquipmentBuffData record)
+    {
+        if (_started)
+        {
+            equipmentBuffDataList.Add(record);
+        }
+        else
+        {
+            _packageEquipment.Add(record);
+        }
+    }
 
     /// <summary>The live list; the garage shows one card per record.</summary>
     public IReadOnlyList<EquipmentBuffData> GetEquipmentBuffDataList() => equipmentBuffDataList;

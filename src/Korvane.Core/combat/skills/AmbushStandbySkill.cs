@@ -55,7 +55,6 @@ public sealed class AmbushStandbySkillConfig : AbstractPassiveSkillConfig
 public sealed class AmbushStandbySkill : AbstractPassiveSkill<AmbushStandbySkillConfig>
 {
     Rigidbody? _rigidBody;
-    BaseInitSystem? _root;
     Vector3 _lastPosition;
     float _stationaryTime;
     bool _isBuffApplied;
@@ -74,8 +73,7 @@ public sealed class AmbushStandbySkill : AbstractPassiveSkill<AmbushStandbySkill
     )
     {
         base.StartSkillInternal(receiver, config);
-        _root = receiver?.GetInitSystem();
-        _rigidBody = (_root as VehicleInitSystem)?.Rigidbody;
+        _rigidBody = (receiver?.GetInitSystem() as VehicleInitSystem)?.Rigidbody;
         _buffContainer = receiver?.GetBuffContainer();
         _stationaryBuffs.Clear();
         foreach (SerializableBuffCasterRef reference in config?.stationaryBuffRefs ?? [])
@@ -104,11 +102,11 @@ public sealed class AmbushStandbySkill : AbstractPassiveSkill<AmbushStandbySkill
     /// <summary>A root without a body has no position to watch and never counts as standing still.</summary>
     public void QuarterTick(float deltaTime)
     {
-        if (Config is not { } config || (_rigidBody is null && _root is null))
+        if (Config is not { } config || _rigidBody is not { IsAlive: true } body)
         {
             return;
         }
-        Vector3 position = _rigidBody?.Position ?? _root!.GetPosition();
+        Vector3 position = body.Position;
         if (Vector3.Distance(position, _lastPosition) < config.stationaryDistanceThreshold)
         {
             _stationaryTime += deltaTime;

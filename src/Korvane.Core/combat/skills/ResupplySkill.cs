@@ -72,7 +72,12 @@ public sealed class PositiveResupplySkill : AbstractPositiveSkill<PositiveResupp
             return;
         }
         Vector3 centre = caster.Rigidbody?.Position ?? caster.GetPosition();
-        foreach (VehicleInitSystem friend in SkillTargets.LivingGroundVehicles(caster))
+        List<VehicleInitSystem> vehicles = SkillTargets.LivingGroundVehicles();
+        if (!vehicles.Contains(caster))
+        {
+            vehicles.Add(caster);
+        }
+        foreach (VehicleInitSystem friend in vehicles)
         {
             if (friend.team != caster.team)
             {
@@ -153,32 +158,42 @@ public sealed class PositiveResupplyBuff : IDurationRecycleBuffCaster, IBuffIcon
 /// <summary>The vehicles a skill can reach.</summary>
 public static class SkillTargets
 {
+    static readonly List<VehicleInitSystem> SceneVehicles = [];
+
     /// <summary>
-    /// The living ground vehicles of the running battle's players; outside a battle, just
-    /// <paramref name="self"/>.
+    /// The living ground vehicles of the running battle's players; outside a battle, those in
+    /// the scene.
     /// </summary>
-    public static IEnumerable<VehicleInitSystem> LivingGroundVehicles(VehicleInitSystem self)
+    public static List<VehicleInitSystem> LivingGroundVehicles()
     {
-        if (!GameModeManager.IsValid || GameModeManager.Instance!.GetBattlePlayerList().Count == 0)
+        var found = new List<VehicleInitSystem>();
+        if (GameModeManager.IsValid && GameModeManager.Instance!.GetBattlePlayerList().Count > 0)
         {
-            if (self is { IsAlive: true, IsDestroyed: false })
+            foreach (BattlePlayer player in GameModeManager.Instance!.GetBattlePlayerList())
             {
-                yield return self;
-            }
-            yield break;
-        }
-        foreach (BattlePlayer player in GameModeManager.Instance!.GetBattlePlayerList())
-        {
-            if (
-                player.Vehicle is InitSystemBattleVehicle
+                if (
+                    player.Vehicle is InitSystemBattleVehicle
+                    {
+                        IsAlive: true,
+                        Root: VehicleInitSystem vehicle
+                    }
+                )
                 {
-                    IsAlive: true,
-                    Root: VehicleInitSystem vehicle
+                    found.Add(vehicle);
                 }
-            )
+            }
+            return found;
+        }
+        SceneVehicles.Clear();
+        Engine.Scenes.SceneManager.FindObjectsOfType(SceneVehicles);
+        foreach (VehicleInitSystem vehicle in SceneVehicles)
+        {
+            if (vehicle is { IsLoaded: true, IsDestroyed: false })
             {
-                yield return vehicle;
+                found.Add(vehicle);
             }
         }
+        SceneVehicles.Clear();
+        return found;
     }
 }

@@ -38,6 +38,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<HudCaptionsComponent>();
         AddChild<VehicleBaseAbandonVehicleComponent>();
         AddChild<VehicleBaseGodMode>();
+        AddChild<VehicleBaseSkillComponent>();
         AddChild<VehicleBaseIndicatorComponent>();
         AddChild<VehicleBaseNumericalKeyComponent>();
         AddChild<VehicleBaseDamageComponent>();

@@ -244,4 +244,36 @@ public sealed class SkillTests : IDisposable
         Assert.Equal(10f + y, from.Y, 2);
         Assert.Equal(0f, from.Z, 3);
     }
+
+    [Fact]
+    public void An_overturned_tank_rights_itself_after_ten_seconds_on_its_side_in_all()
+    {
+        var rig = new BuffRouterTests.Rig(_fixture);
+        var body = rig.Root.GameObject.AddComponent<Rigidbody>();
+        rig.Root.Rigidbody = body;
+        Quaternion onItsSide = Engine.Maths.Rotations.FromEuler(10f, 30f, 90f);
+        body.Rotation = onItsSide;
+        var roll = new VehicleAntiRollBuff();
+        rig.Buffs.AddBuff(roll);
+        for (int i = 0; i < 24; i++)
+        {
+            roll.OnTick(0.25f);
+        }
+        body.Rotation = Quaternion.Identity;
+        roll.OnTick(0.25f);
+        Assert.Equal(6f, roll.RollTimer);
+        body.Rotation = onItsSide;
+        for (int i = 0; i < 15; i++)
+        {
+            roll.OnTick(0.25f);
+        }
+        Assert.Equal(VehicleRollState.MayRoll, VehicleAntiRollBuff.GetRollState(body));
+        roll.OnTick(0.25f);
+        Assert.Equal(VehicleRollState.CantRoll, VehicleAntiRollBuff.GetRollState(body));
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        Vector3 before = Vector3.Transform(Vector3.UnitZ, onItsSide);
+        Assert.True(Vector3.Dot(forward, before) > 0.999f);
+        Assert.Equal(0f, roll.RollTimer);
+        Assert.Equal(90f, VehicleAntiRollBuff.UprightAngle(Vector3.UnitX), 3);
+    }
 }

@@ -1,0 +1,14 @@
+using Korvane.Combat.Buffs;
+
+namespace Korvane.Assets.Registrars;
+
+/// <summary>Equipment of packages, one record file "NAME.equipment" each, offered beside the built-in pieces.</summary>
+public sealed class EquipmentBuffDataRegistrar : RecordFileRegistrar<EquipmentBuffData>
+{
+    public override string FilePattern => "*.equipment";
+
+    public override string DisplayKey => "EquipmentRes";
+
+    protected override void OnRecordLoaded(RegistrarContext context, EquipmentBuffData record) =>
+        EquipmentBuffManager.Instance?.AddPackageEquipment(record);
+}
