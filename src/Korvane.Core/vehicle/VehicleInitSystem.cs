@@ -128,6 +128,34 @@ public sealed class VehicleInitSystem : BaseInitSystem
     /// <summary>The drive record in force.</summary>
     public TankControllerParameter CurEngineParam => textData.PTCParameter;
 
+    /// <summary>The player's mark for this vehicle's main gun, when it shows one.</summary>
+    public App.Progress.VehicleGunMarkData? vehicleGunMarkData;
+
+    /// <summary>The gun-mark component, made on first ask for a vehicle that has an entity.</summary>
+    public Vehicle.Appearance.Decals.GunMarkComponent? GetOrCreateGunMarkComponent()
+    {
+        if (Entity is not { } entity)
+        {
+            return null;
+        }
+        if (entity.Get<Vehicle.Appearance.Decals.GunMarkComponent>() is { } existing)
+        {
+            existing.Config.gunMarkData = vehicleGunMarkData;
+            return existing;
+        }
+        var marks =
+            Framework.Pooling.RecycleClassManager.Get<Vehicle.Appearance.Decals.GunMarkComponent>();
+        marks.Init(
+            new Vehicle.Appearance.Decals.GunMarkComponentConfig
+            {
+                vehicle = this,
+                gunMarkData = vehicleGunMarkData,
+            }
+        );
+        entity.Add(marks);
+        return marks;
+    }
+
     internal void SetEntity(Framework.World.GameEntity entity) => Entity = entity;
 
     internal void PreLoaded() => RaisePreLoaded();

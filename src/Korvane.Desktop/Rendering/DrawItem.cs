@@ -17,6 +17,7 @@ internal struct DrawItem
     public int SortingOrder;
     public float DistanceSquared;
     public Matrix4x4 Model;
+    public Bounds Bounds;
     public Vector4 Color;
     public bool Mirrored;
     public bool Batchable;

@@ -20,6 +20,9 @@ internal sealed class DrawQueue
 
     public void Clear() => Count = 0;
 
+    /// <summary>The items of the pass, in their drawing order once sorted.</summary>
+    public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, Count);
+
     public ref DrawItem Add()
     {
         if (Count == _items.Length)

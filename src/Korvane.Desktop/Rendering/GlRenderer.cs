@@ -9,9 +9,9 @@ namespace Korvane.Desktop.Rendering;
 
 /// <summary>
 /// The forward renderer. Every camera, in depth order, draws into a linear HDR scene target: sun
-/// shadows, opaque geometry front to back, the sky where nothing was drawn, then transparent
-/// geometry back to front. Cameras that share a target layer up (overlays clear only depth); the
-/// target then goes through the post chain (bloom, colour, tone mapping, vignette, edge smoothing)
+/// shadows, opaque geometry front to back, decals onto that geometry, the sky where nothing was
+/// drawn, then transparent geometry back to front. Cameras that share a target layer up (overlays
+/// clear only depth); the target then goes through the post chain (bloom, colour, tone mapping, vignette, edge smoothing)
 /// to the window or a render texture.
 /// </summary>
 internal sealed class GlRenderer : IDisposable
@@ -31,6 +31,7 @@ internal sealed class GlRenderer : IDisposable
     private readonly ShaderProgram _shadowProgram;
     private readonly ShaderProgram _skyProgram;
     private readonly PostChain _post;
+    private readonly DecalPass _decals;
     private readonly uint _emptyVertexArray;
     private readonly bool _clipControl;
     private readonly int _lightViewProjId = ShaderProperty.Id("u_lightViewProj");
@@ -58,6 +59,7 @@ internal sealed class GlRenderer : IDisposable
         _skyProgram = _shaders.Get("sky");
         _emptyVertexArray = gl.GenVertexArray();
         _post = new PostChain(gl, _state, _shaders, _emptyVertexArray);
+        _decals = new DecalPass(gl, _shaders.Get("decal"), _resources);
         ShaderVariants.Compiler = _shaders;
     }
 
@@ -252,6 +254,8 @@ internal sealed class GlRenderer : IDisposable
 
         _opaque.Draw(_state, _binder, _instances, null);
         LastDrawCalls += _opaque.LastDrawCalls;
+        _decals.Draw(_state, _instances, _opaque, camera.CullingMask);
+        LastDrawCalls += _decals.LastDrawCalls;
         if (camera.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky();

@@ -62,6 +62,7 @@ internal sealed class SceneCuller
                 AddItems(
                     renderer,
                     mesh,
+                    bounds,
                     distanceSquared,
                     opaque,
                     transparent,
@@ -96,7 +97,7 @@ internal sealed class SceneCuller
                 var mesh = renderer.GetPart(p, out var bounds);
                 if (mesh is not null && lightFrustum.Intersects(bounds))
                 {
-                    AddItems(renderer, mesh, 0f, casters, casters, shadowCasters: true);
+                    AddItems(renderer, mesh, bounds, 0f, casters, casters, shadowCasters: true);
                 }
             }
         }
@@ -106,6 +107,7 @@ internal sealed class SceneCuller
     private void AddItems(
         Renderer renderer,
         Mesh mesh,
+        in Bounds bounds,
         float distanceSquared,
         DrawQueue opaque,
         DrawQueue transparent,
@@ -154,6 +156,7 @@ internal sealed class SceneCuller
             item.SortingOrder = renderer.SortingOrder;
             item.DistanceSquared = distanceSquared;
             item.Model = model;
+            item.Bounds = bounds;
             item.Color = MaterialBinder.InstanceColor(material, overrides);
             item.Mirrored = mirrored;
             item.Batchable = batchable;

@@ -23,6 +23,9 @@ public static class RenderSettings
     /// <summary>Light bounced from the ground on surfaces facing down.</summary>
     public static Vector3 AmbientGroundColor { get; set; } = new(0.16f, 0.14f, 0.11f);
 
+    /// <summary>The decal pass runs; the game keeps it on while something shows a decal.</summary>
+    public static bool Decals { get; set; }
+
     public static bool FogEnabled { get; set; } = true;
     public static Vector3 FogColor { get; set; } = new(0.58f, 0.66f, 0.76f);
 

@@ -17,6 +17,7 @@ public static class RenderWorld
         public readonly List<Camera> Cameras = [];
         public readonly List<Light> Lights = [];
         public readonly List<LodGroup> LodGroups = [];
+        public readonly List<DecalProjector> Decals = [];
         public readonly List<TaskCompletionSource<Texture2D>> Captures = [];
     }
 
@@ -40,6 +41,9 @@ public static class RenderWorld
     public static IReadOnlyList<Light> Lights => LightList;
 
     public static IReadOnlyList<LodGroup> LodGroups => LodGroupList;
+
+    /// <summary>The enabled decal projectors.</summary>
+    public static IReadOnlyList<DecalProjector> Decals => Current.Decals;
 
     internal static void Add(Renderer renderer) => Insert(Of(renderer).Renderers, renderer);
 
@@ -89,6 +93,17 @@ public static class RenderWorld
     }
 
     internal static void Remove(LodGroup group) => LodGroupList.Remove(group);
+
+    internal static void Add(DecalProjector decal)
+    {
+        var list = Of(decal).Decals;
+        if (!list.Contains(decal))
+        {
+            list.Add(decal);
+        }
+    }
+
+    internal static void Remove(DecalProjector decal) => Of(decal).Decals.Remove(decal);
 
     internal static void AddCapture(TaskCompletionSource<Texture2D> capture) =>
         Current.Captures.Add(capture);

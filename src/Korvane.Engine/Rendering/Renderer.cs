@@ -75,6 +75,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Throws sun shadows.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Decal projectors paint this renderer's opaque surfaces; running gear, say, turns it off.</summary>
+    public bool ReceivesDecals { get; set; } = true;
+
     /// <summary>Breaks ties among transparent renderers: higher draws later.</summary>
     public int SortingOrder { get; set; }
 

@@ -6,6 +6,7 @@ using Korvane.Content.Vehicles;
 using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Decals;
+using Korvane.Data.GunMarks;
 using Korvane.Data.Map;
 using Korvane.Data.TechTree;
 using Korvane.Framework.Localisation;
@@ -13,12 +14,13 @@ using SkiaSharp;
 
 namespace Korvane.Content.Appearance;
 
-/// <summary>The stock camouflages, decals and tech trees.</summary>
+/// <summary>The stock camouflages, decals, gun marks and tech trees.</summary>
 public sealed class AppearanceDescription
 {
     public string Guid { get; set; } = "";
     public List<CamouflageDescription> Camouflages { get; set; } = [];
     public DecalSetDescription? Decals { get; set; }
+    public List<GunMarkDescription> GunMarks { get; set; } = [];
     public List<TechTreeDescription> TechTrees { get; set; } = [];
 }
 
@@ -53,6 +55,18 @@ public sealed class DecalDescription
     /// <summary>"star", "ring", "chevron", "cross" or "bar".</summary>
     public string Shape { get; set; } = "ring";
     public string Colour { get; set; } = "#ffffff";
+}
+
+/// <summary>A gun-mark design: its pictures count one, two, three, ... bands behind an arrowhead.</summary>
+public sealed class GunMarkDescription
+{
+    public string Name { get; set; } = "";
+    public string Guid { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public string Colour { get; set; } = "#ffffff";
+
+    /// <summary>How many pictures the design has; picture n carries n bands.</summary>
+    public int Variants { get; set; } = 3;
 }
 
 public sealed class TechTreeDescription
@@ -90,6 +104,10 @@ public static class AppearancePackage
         if (d.Decals is { } decals)
         {
             AddDecals(decals, package);
+        }
+        foreach (var mark in d.GunMarks)
+        {
+            AddGunMark(mark, package);
         }
         var vehicles = new List<VehicleDescription>();
         var folder = Path.Combine(sourceRoot, "vehicles");
@@ -345,6 +363,71 @@ public static class AppearancePackage
                 throw new InvalidDataException(
                     $"decals.{decal.Name}.shape: '{decal.Shape}' is not star, ring, chevron, cross or bar"
                 );
+        }
+        using var shape = path.Detach();
+        canvas.DrawPath(shape, paint);
+        canvas.Flush();
+        return Encode(bitmap);
+    }
+
+    private static void AddGunMark(GunMarkDescription mark, PackageWriter package)
+    {
+        if (mark.Variants < 1)
+        {
+            throw new InvalidDataException($"gunMarks.{mark.Name}.variants: needs at least one");
+        }
+        var colour = Colour(mark.Colour, $"gunMarks.{mark.Name}.colour");
+        var key = mark.Name.ToLowerInvariant();
+        var record = new GunMarkData
+        {
+            guid = mark.Guid,
+            displayName = new LocalizedName(mark.DisplayName),
+        };
+        for (var bands = 1; bands <= mark.Variants; bands++)
+        {
+            var file = $"{key}_{bands}_gunmark.png";
+            package.Add(file, GunMarkPicture(colour, bands));
+            record.variants.Add(file);
+        }
+        package.Add(
+            key + "." + GunMarkData.ABExtension,
+            RecordFile.Write(nameof(GunMarkData), record)
+        );
+    }
+
+    /// <summary>
+    /// An arrowhead at the left edge, which the game keeps towards the muzzle on both sides of the
+    /// barrel, and the bands behind it: one per kill the design counts.
+    /// </summary>
+    private static byte[] GunMarkPicture(SKColor colour, int bands)
+    {
+        using var bitmap = new SKBitmap(
+            DecalSize,
+            DecalSize,
+            SKColorType.Rgba8888,
+            SKAlphaType.Premul
+        );
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint
+        {
+            Color = colour,
+            IsAntialias = true,
+            Style = SKPaintStyle.Fill,
+        };
+        const float s = DecalSize;
+        const float top = s * 0.3f;
+        const float bottom = s * 0.7f;
+        using var path = new SKPathBuilder();
+        path.MoveTo(s * 0.04f, s * 0.5f);
+        path.LineTo(s * 0.24f, top);
+        path.LineTo(s * 0.24f, bottom);
+        path.Close();
+        var width = s * 0.62f / (bands * 1.6f);
+        for (var i = 0; i < bands; i++)
+        {
+            var left = s * 0.3f + i * width * 1.6f;
+            path.AddRect(new SKRect(left, top, left + width, bottom));
         }
         using var shape = path.Detach();
         canvas.DrawPath(shape, paint);

@@ -198,7 +198,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         var name = Appearance.AppearancePackage.PackageName;
         var package = new PackageWriter(SafePath.Confine(builtIn, name), name, appearance.Guid);
         Appearance.AppearancePackage.Build(appearance, sourceRoot, package);
-        package.Save(1, "Camouflages, decals and tech trees");
+        package.Save(1, "Camouflages, decals, gun marks and tech trees");
         return name;
     }
 

@@ -77,6 +77,7 @@ public sealed class PackageCheck(string folder, List<string> problems)
         || name.EndsWith(".bulletvfx", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".camo", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".decaldata", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".gunmark", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".techtree", StringComparison.OrdinalIgnoreCase);
 
     private void Fault(string file, string field, string message) =>

@@ -25,6 +25,7 @@ public sealed class RecordCheck(
         ["BulletVFX"] = typeof(Korvane.Combat.Ballistics.BulletVFX),
         ["CamouflageData"] = typeof(Korvane.Data.Camouflage.CamouflageData),
         ["VehicleDecalData"] = typeof(Korvane.Data.Decals.VehicleDecalData),
+        ["GunMarkData"] = typeof(Korvane.Data.GunMarks.GunMarkData),
         ["TechTreeData"] = typeof(Korvane.Data.TechTree.TechTreeData),
     };
 
@@ -119,6 +120,13 @@ public sealed class RecordCheck(
                 for (var i = 0; i < pictures.Count; i++)
                 {
                     RequireFile($"texList[{i}].tex", pictures[i]?["tex"]?.GetValue<string>() ?? "");
+                }
+                break;
+            case "GunMarkData":
+                var variants = record["variants"] as JsonArray ?? [];
+                for (var i = 0; i < variants.Count; i++)
+                {
+                    RequireFile($"variants[{i}]", variants[i]?.GetValue<string>() ?? "");
                 }
                 break;
             case "MapData":

@@ -204,6 +204,38 @@ public sealed partial class AchievementManager : IManager<AchievementManager>
         return entry;
     }
 
+    /// <summary>The vehicle's saved decal placement, or none when the player has placed none.</summary>
+    public VehicleDecalPlacementData? FindVehicleDecalPlacementData(string vehicleGuid) =>
+        achievementData.vehicleDecalPlacementDataList_v4.Find(d => d.vehicleGuid == vehicleGuid);
+
+    /// <summary>The vehicle's saved decal placement, made empty on first ask.</summary>
+    public VehicleDecalPlacementData GetVehicleDecalPlacementData(string vehicleGuid)
+    {
+        if (FindVehicleDecalPlacementData(vehicleGuid) is { } found)
+        {
+            return found;
+        }
+        var entry = new VehicleDecalPlacementData { vehicleGuid = vehicleGuid };
+        achievementData.vehicleDecalPlacementDataList_v4.Add(entry);
+        return entry;
+    }
+
+    /// <summary>The vehicle's saved gun mark, or none when the player has chosen none.</summary>
+    public VehicleGunMarkData? FindVehicleGunMarkData(string vehicleGuid) =>
+        achievementData.vehicleGunMarkDataList.Find(d => d.vehicleGuid == vehicleGuid);
+
+    /// <summary>The vehicle's saved gun mark, made empty on first ask.</summary>
+    public VehicleGunMarkData GetVehicleGunMarkData(string vehicleGuid)
+    {
+        if (FindVehicleGunMarkData(vehicleGuid) is { } found)
+        {
+            return found;
+        }
+        var entry = new VehicleGunMarkData { vehicleGuid = vehicleGuid };
+        achievementData.vehicleGunMarkDataList.Add(entry);
+        return entry;
+    }
+
     public List<EquipmentStorageData> GetEquipmentStorageDataList() =>
         achievementData.equipmentStorageDataList_v2;
 

@@ -14,6 +14,7 @@ public static class CoreRegistrars
         yield return new UserSightDataRegistrar();
         yield return new TechTreeDataRegistrar();
         yield return new VehicleDecalDataRegistrar();
+        yield return new GunMarkDataRegistrar();
         yield return new PoolResourceRegistrar();
         yield return new CamouflageDataRegistrar();
         yield return new EquipmentBuffDataRegistrar();

@@ -184,6 +184,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             FitSavedEquipment(root, vehicle.Info.GetLoadGUID());
         }
         Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root);
+        Vehicle.Appearance.VehicleMarkings.ApplySaved(root);
         root.OnVehicleDestroyed += _ => OnDestroyed(vehicle);
         root.OnVehicleObjectDestroyed += _ => _vehicles.Remove(vehicle);
         if (root.GameObject.GetComponent<VehicleHitPoints>() is { } life)

@@ -210,6 +210,7 @@ public sealed class GarageManager : IManager<GarageManager>
         }
         // The hangar has no weather: the vehicle shows the first season it has a pattern for.
         Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root, Data.Map.MapData.Season.Universal);
+        Vehicle.Appearance.VehicleMarkings.ApplySaved(root);
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
         OnVehicleLoaded?.Invoke();
     }

@@ -1,7 +1,11 @@
 using Korvane.App.Startup;
+using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
+using Korvane.Engine.Assets;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 
 namespace Korvane.Data.Decals;
@@ -64,6 +68,8 @@ public sealed class VehicleDecalDataManager : IManager<VehicleDecalDataManager>
     static readonly string[] Patterns = ["*.png", "*.jpg", "*.jpeg"];
 
     readonly List<VehicleDecalData> _loadedDecals = [];
+    readonly Dictionary<string, Task<Texture?>> _pictures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task<byte[]?>> _encoded = new(StringComparer.Ordinal);
 
     public void AddDecal(VehicleDecalData decal)
     {
@@ -86,6 +92,65 @@ public sealed class VehicleDecalDataManager : IManager<VehicleDecalDataManager>
                     return info;
                 }
             }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The picture of a decal name, loaded once from its package or the player's file; none for a
+    /// name no set holds or a picture that does not load.
+    /// </summary>
+    public Task<Texture?> AsyncGetDecalTexture(string decalName)
+    {
+        if (!_pictures.TryGetValue(decalName, out Task<Texture?>? picture))
+        {
+            picture = DecodeAsync(decalName);
+            _pictures[decalName] = picture;
+        }
+        return picture;
+    }
+
+    async Task<Texture?> DecodeAsync(string decalName) =>
+        await AsyncGetDecalBytes(decalName) is { } bytes
+            ? ImageDecoder.Decode(bytes, srgb: true, decalName)
+            : null;
+
+    /// <summary>The encoded picture of a decal name, read once; the garage shows it as it is.</summary>
+    public Task<byte[]?> AsyncGetDecalBytes(string decalName)
+    {
+        if (!_encoded.TryGetValue(decalName, out Task<byte[]?>? bytes))
+        {
+            bytes = ReadPictureAsync(decalName);
+            _encoded[decalName] = bytes;
+        }
+        return bytes;
+    }
+
+    async Task<byte[]?> ReadPictureAsync(string decalName)
+    {
+        if (GetDecalTextureInfo(decalName) is not { } info || info.PictureAssetName.Length == 0)
+        {
+            return null;
+        }
+        string name = info.PictureAssetName;
+        try
+        {
+            if (Path.IsPathRooted(name))
+            {
+                return await File.ReadAllBytesAsync(name);
+            }
+            if (AssetSys.Scheduler is { } scheduler)
+            {
+                using var handle = await scheduler.LoadBytesAsync(name);
+                return handle.Asset;
+            }
+        }
+        catch (Exception failure) when (failure is IOException or InvalidDataException)
+        {
+            GameLog.Warning(
+                LogModule.Resource,
+                "The decal picture " + name + " did not load: " + failure.Message
+            );
         }
         return null;
     }

@@ -28,6 +28,12 @@ public sealed class TurretController
     private RotationState _elevation;
     private Vector3? _target;
 
+    /// <summary>The part that traverses, once bound.</summary>
+    public Transform? TurretTransform => _turret;
+
+    /// <summary>The part that elevates, once bound.</summary>
+    public Transform? GunTransform => _gun;
+
     /// <summary>The traverse the drive has reached, degrees, positive to the right.</summary>
     public float Traverse => _traverse.BaseAngle;
 

@@ -21,6 +21,7 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageVehicleBanXmlComponent>();
         AddChild<GarageVehicleDataXmlComponent>();
         AddChild<GarageCamoXmlComponent>();
+        AddChild<GarageDecalXmlComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

@@ -29,11 +29,43 @@ public static class VehicleLooks
         var marks = RecycleClassManager.Get<VehicleDamageStickManager>();
         marks.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(marks);
+        AttachDecals(root, entity);
         if (VehicleDynamicDirtyAttachment.WantedFor(root))
         {
             var dust = RecycleClassManager.Get<VehicleDynamicDirtyAttachment>();
             dust.Init(new VehicleAttachmentConfig { Vehicle = root });
             entity.Add(dust);
+        }
+    }
+
+    /// <summary>
+    /// The player's decals go on the vehicle they were placed on: the one in the garage and the
+    /// player's own in battle (<see cref="VehicleMarkings.ApplySaved"/> puts them on once the
+    /// vehicle knows what it is). The running gear never takes a decal.
+    /// </summary>
+    static void AttachDecals(VehicleInitSystem root, GameEntity entity)
+    {
+        KeepRunningGearPlain(root);
+        if (!VehicleMarkings.WantedFor(root))
+        {
+            return;
+        }
+        var decals = RecycleClassManager.Get<Decals.VehicleDecalComponent>();
+        decals.Init(new Decals.VehicleDecalComponentConfig { vehicle = root });
+        entity.Add(decals);
+    }
+
+    static void KeepRunningGearPlain(VehicleInitSystem root)
+    {
+        if (root.References?.VehicleDynamics is not { } dynamics)
+        {
+            return;
+        }
+        var renderers = new List<Renderer>();
+        dynamics.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (Renderer renderer in renderers)
+        {
+            renderer.ReceivesDecals = false;
         }
     }
 

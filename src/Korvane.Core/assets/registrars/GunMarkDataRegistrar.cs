@@ -1,0 +1,13 @@
+using Korvane.Data.GunMarks;
+
+namespace Korvane.Assets.Registrars;
+
+public sealed class GunMarkDataRegistrar : RecordFileRegistrar<GunMarkData>
+{
+    public override string FilePattern => "*." + GunMarkData.ABExtension;
+
+    public override string DisplayKey => "GunMarkDataRes";
+
+    protected override void OnRecordLoaded(RegistrarContext context, GunMarkData record) =>
+        GunMarkManager.Instance?.AddGunMark(record);
+}
