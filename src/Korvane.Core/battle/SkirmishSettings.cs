@@ -26,6 +26,17 @@ public sealed record SkirmishSettings : ModeSettings
     public int EnemyScoreToEnd { get; init; } = 50;
     public bool IsInfinite { get; init; }
 
+    /// <summary>Whether the vehicles come from rank ranges or from vehicle queues.</summary>
+    public VehicleStrategyType StrategyType { get; init; } = VehicleStrategyType.Rank;
+
+    /// <summary>The player's queue, which the allied bots draw from too; empty for none.</summary>
+    public string QueueGuid { get; init; } = string.Empty;
+
+    /// <summary>The enemy bots' queue when the sides do not share one.</summary>
+    public string EnemyQueueGuid { get; init; } = string.Empty;
+
+    public bool SameQueueForBothTeams { get; init; } = true;
+
     /// <summary>The settings made safe to start a battle with.</summary>
     public SkirmishSettings Confirmed()
     {
@@ -33,6 +44,10 @@ public sealed record SkirmishSettings : ModeSettings
         (int enemyMin, int enemyMax) = ClampRanks(EnemyMinRank, EnemyMaxRank);
         return this with
         {
+            StrategyType =
+                StrategyType == VehicleStrategyType.Queue
+                    ? VehicleStrategyType.Queue
+                    : VehicleStrategyType.Rank,
             Team = Team == TeamManager.Team.blue ? TeamManager.Team.blue : TeamManager.Team.red,
             FriendTankNum = Math.Clamp(FriendTankNum, 0, MaxTanksPerSide),
             EnemyTankNum = Math.Clamp(EnemyTankNum, 0, MaxTanksPerSide),
@@ -51,4 +66,11 @@ public sealed record SkirmishSettings : ModeSettings
         int high = Math.Clamp(max, LowestRank, HighestRank);
         return (Math.Min(low, high), high);
     }
+}
+
+/// <summary>Where a battle's vehicles come from.</summary>
+public enum VehicleStrategyType
+{
+    Rank = 0,
+    Queue = 1,
 }

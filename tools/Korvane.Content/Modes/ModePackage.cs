@@ -17,6 +17,15 @@ public sealed class ModesDescription
 {
     public string Guid { get; set; } = "";
     public List<ModeCardDescription> Modes { get; set; } = [];
+    public List<VehicleQueueDescription> Queues { get; set; } = [];
+}
+
+/// <summary>A ready-made vehicle queue: its name's text key and stock vehicles by source file name.</summary>
+public sealed class VehicleQueueDescription
+{
+    public string Guid { get; set; } = "";
+    public string NameKey { get; set; } = "";
+    public List<string> Vehicles { get; set; } = [];
 }
 
 /// <summary>One mode's card: its record and the scene of stock vehicles its picture shows.</summary>
@@ -94,10 +103,25 @@ public static class ModePackage
                 }
             }
         }
+        for (var i = 0; i < description.Queues.Count; i++)
+        {
+            var queue = description.Queues[i];
+            if (queue.Guid.Length == 0 || queue.NameKey.Length == 0)
+            {
+                throw new InvalidDataException($"queues[{i}]: guid and nameKey are required");
+            }
+            if (queue.Vehicles.Count == 0)
+            {
+                throw new InvalidDataException($"queues[{i}]: vehicles must not be empty");
+            }
+        }
         return description;
     }
 
-    /// <summary>Adds one container per mode; vehicles are read from <paramref name="vehicleFolder"/>.</summary>
+    /// <summary>
+    /// Adds one container per mode and one per ready-made vehicle queue; vehicles are read from
+    /// <paramref name="vehicleFolder"/>.
+    /// </summary>
     public static void Build(ModesDescription modes, string vehicleFolder, PackageWriter package)
     {
         var models = new Dictionary<
@@ -143,6 +167,35 @@ public static class ModePackage
                 Container(Record(mode, pictureFile), pictureFile, picture)
             );
         }
+        for (var i = 0; i < modes.Queues.Count; i++)
+        {
+            var queue = modes.Queues[i];
+            var record = new PresetVehicleQueueConfig
+            {
+                guid = queue.Guid,
+                vehicleQueueType = EPresetVehicleQueueType.Match,
+                queueName = Localised(queue.NameKey),
+            };
+            for (var v = 0; v < queue.Vehicles.Count; v++)
+            {
+                var source = Path.Combine(vehicleFolder, queue.Vehicles[v] + ".vehicle.json");
+                if (!File.Exists(source))
+                {
+                    throw new InvalidDataException(
+                        $"queues[{i}].vehicles[{v}]: no vehicle \"{queue.Vehicles[v]}\""
+                    );
+                }
+                var vehicle = VehiclePackage.Read(source);
+                record.VehicleQueues.Add(
+                    new PresetVehicleQueue
+                    {
+                        vehicleName = vehicle.VehicleName,
+                        vehicleGuid = vehicle.Guid,
+                    }
+                );
+            }
+            package.Add("queue_" + queue.Guid + Extension, Container(record));
+        }
     }
 
     /// <summary>The card's record, its texts by key of the text table.</summary>
@@ -183,6 +236,21 @@ public static class ModePackage
                 System.Text.Encoding.UTF8.GetBytes(SerializedGameConfig.Serialize(record))
             );
             Write(archive, ConfigMemoryData.AssetBlock + pictureFile, picture);
+        }
+        return memory.ToArray();
+    }
+
+    /// <summary>A container holding only its record.</summary>
+    public static byte[] Container(SerializedGameConfig record)
+    {
+        using var memory = new MemoryStream();
+        using (var archive = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            Write(
+                archive,
+                ConfigMemoryData.ConfigBlock,
+                System.Text.Encoding.UTF8.GetBytes(SerializedGameConfig.Serialize(record))
+            );
         }
         return memory.ToArray();
     }

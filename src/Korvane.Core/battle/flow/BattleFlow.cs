@@ -113,7 +113,12 @@ public static class BattleFlow
         return drivable;
     }
 
-    /// <summary>The sides' vehicle pools by the set-up's rank ranges, and the player's choice with his garage vehicle first.</summary>
+    /// <summary>
+    /// The sides' vehicle pools and the player's choice. By rank: the set-up's rank ranges, the
+    /// player choosing any vehicle with his garage vehicle first. By queue: the queues' vehicles,
+    /// the player choosing only among his queue's. A queue that is gone or holds no drivable
+    /// vehicle falls back to the rank ranges, so the battle still has vehicles.
+    /// </summary>
     public static SkirmishRoster Roster(BattleLaunchRequest request)
     {
         List<VehicleInfo> drivable = Drivable();
@@ -121,13 +126,75 @@ public static class BattleFlow
         SkirmishSettings settings = (
             request.Settings as SkirmishSettings ?? new SkirmishSettings()
         ).Confirmed();
+        List<string> friends = BotPool(drivable, settings.FriendMinRank, settings.FriendMaxRank);
+        List<string> enemies = BotPool(drivable, settings.EnemyMinRank, settings.EnemyMaxRank);
+        if (settings.StrategyType == VehicleStrategyType.Queue)
+        {
+            List<VehicleInfo> queued = QueueVehicles(drivable, settings.QueueGuid);
+            if (queued.Count > 0)
+            {
+                player = queued;
+                friends = Guids(queued);
+                List<VehicleInfo> enemy = settings.SameQueueForBothTeams
+                    ? queued
+                    : QueueVehicles(drivable, settings.EnemyQueueGuid);
+                if (enemy.Count > 0)
+                {
+                    enemies = Guids(enemy);
+                }
+            }
+            else
+            {
+                GameLog.Warning(
+                    LogModule.Battle,
+                    "The vehicle queue "
+                        + settings.QueueGuid
+                        + " has no drivable vehicle; the rank ranges choose instead."
+                );
+            }
+        }
         return new SkirmishRoster(
             request.Map,
-            BotPool(drivable, settings.FriendMinRank, settings.FriendMaxRank),
-            BotPool(drivable, settings.EnemyMinRank, settings.EnemyMaxRank),
+            friends,
+            enemies,
             player,
             LocalizationManager.Get("OfflinePlayerName")
         );
+    }
+
+    /// <summary>The drivable vehicles of a queue, in its order; unknown vehicles are skipped.</summary>
+    static List<VehicleInfo> QueueVehicles(List<VehicleInfo> drivable, string queueGuid)
+    {
+        var vehicles = new List<VehicleInfo>();
+        if (Presets.VehicleQueueUtil.FindQueueByGuid(queueGuid) is not { } queue)
+        {
+            return vehicles;
+        }
+        foreach (string guid in queue.vehicleGuids)
+        {
+            VehicleInfo? info = drivable.Find(v => v.GetLoadGUID() == guid);
+            if (info is not null && !vehicles.Contains(info))
+            {
+                vehicles.Add(info);
+            }
+        }
+        return vehicles;
+    }
+
+    /// <summary>The bots' share of a queue: every vehicle but those the player took off the bots.</summary>
+    static List<string> Guids(List<VehicleInfo> vehicles)
+    {
+        IReadOnlyCollection<string> banned =
+            App.Settings.CommonDataManager.Instance?.GetCommonData().bpVehicleList ?? [];
+        var guids = new List<string>();
+        foreach (VehicleInfo info in vehicles)
+        {
+            if (!Ui.Garage.GarageVehicleBanXmlComponent.IsBanned(banned, info))
+            {
+                guids.Add(info.GetLoadGUID());
+            }
+        }
+        return guids;
     }
 
     static List<string> BotPool(List<VehicleInfo> drivable, int minRank, int maxRank)

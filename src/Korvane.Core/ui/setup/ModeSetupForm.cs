@@ -48,7 +48,11 @@ public abstract class ModeSetupForm
     protected abstract IReadOnlyList<ConfigKey> PresetKeys { get; }
 
     /// <summary>The group the mode's settings are read from and written to: the active preset's.</summary>
-    protected string SettingsGroup => _presets?.ResolveGroup(StorageGroup) ?? StorageGroup;
+    protected string SettingsGroup => ResolveGroup(StorageGroup);
+
+    /// <summary>The active preset's copy of <paramref name="baseGroup"/>.</summary>
+    protected string ResolveGroup(string baseGroup) =>
+        _presets?.ResolveGroup(baseGroup) ?? baseGroup;
 
     /// <summary>The mode's battle presets; none without a settings store.</summary>
     public BattlePresetHelper? Presets => _presets;

@@ -22,6 +22,14 @@ public sealed class SkirmishSetupForm : ModeSetupForm
     public const string EnemyMinRankKey = "enemyMinRank";
     public const string EnemyMaxRankKey = "enemyMaxRank";
     public const string ScoreKey = "scoreToEnd";
+    public const string StrategyKey = "StrategyType";
+    public const string QueueKey = "QueueGuid";
+    public const string EnemyQueueKey = "EnemyQueueGuid";
+    public const string SameQueueKey = "SameQueueForBothTeams";
+    public const string VehicleDetailRegion = "vehicle-detail";
+
+    /// <summary>The labels of the vehicle strategies, by their value.</summary>
+    public static readonly string[] EnumStrategyType = ["Rank", "VehicleQueue"];
 
     internal SkirmishSetupForm(BattleConfigCtrl dialog, ModeCard mode)
         : base(dialog, mode) { }
@@ -49,6 +57,10 @@ public sealed class SkirmishSetupForm : ModeSetupForm
             ConfigKey.Num(g, EnemyMaxRankKey, d.EnemyMaxRank),
             ConfigKey.Num(g, ScoreKey, d.FriendScoreToEnd),
             ConfigKey.Str(g, MapKey, string.Empty),
+            ConfigKey.Num(g, StrategyKey, (int)d.StrategyType),
+            ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, QueueKey, string.Empty),
+            ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, EnemyQueueKey, string.Empty),
+            ConfigKey.Num(TotalZadIdazMode.QueueStorageGroup, SameQueueKey, 1),
         ];
     }
 
@@ -64,6 +76,30 @@ public sealed class SkirmishSetupForm : ModeSetupForm
             wholeNumbers: true,
             v => Settings = Settings with { FriendScoreToEnd = (int)v, EnemyScoreToEnd = (int)v }
         );
+        Dialog.AddOptionToggle(
+            "VehicleMode",
+            EnumStrategyType,
+            (int)Settings.StrategyType,
+            i =>
+            {
+                Settings = Settings with { StrategyType = (VehicleStrategyType)i };
+                Dialog.InvalidateRegion(VehicleDetailRegion);
+            }
+        );
+        Dialog.BuildRegion(VehicleDetailRegion, BuildVehicleDetail);
+    }
+
+    /// <summary>The queue rows with the queue strategy, else the rank rows; the bot counts in both.</summary>
+    void BuildVehicleDetail()
+    {
+        if (Settings.StrategyType == VehicleStrategyType.Queue)
+        {
+            BuildQueueOptions();
+        }
+        else
+        {
+            Dialog.SetConfirmEnabled(true);
+        }
         Dialog.AddBox("FriendTeam");
         Dialog.AddSlider(
             "FriendBotCount",
@@ -73,15 +109,18 @@ public sealed class SkirmishSetupForm : ModeSetupForm
             wholeNumbers: true,
             v => Settings = Settings with { FriendTankNum = (int)v }
         );
-        Dialog.AddRangeSlider(
-            "BotRanks",
-            Settings.FriendMinRank,
-            Settings.FriendMaxRank,
-            SkirmishSettings.LowestRank,
-            SkirmishSettings.HighestRank,
-            v => Settings = Settings with { FriendMinRank = (int)v },
-            v => Settings = Settings with { FriendMaxRank = (int)v }
-        );
+        if (Settings.StrategyType == VehicleStrategyType.Rank)
+        {
+            Dialog.AddRangeSlider(
+                "BotRanks",
+                Settings.FriendMinRank,
+                Settings.FriendMaxRank,
+                SkirmishSettings.LowestRank,
+                SkirmishSettings.HighestRank,
+                v => Settings = Settings with { FriendMinRank = (int)v },
+                v => Settings = Settings with { FriendMaxRank = (int)v }
+            );
+        }
         Dialog.AddBox("EnemyTeam");
         Dialog.AddSlider(
             "EnemyBotCount",
@@ -91,16 +130,81 @@ public sealed class SkirmishSetupForm : ModeSetupForm
             wholeNumbers: true,
             v => Settings = Settings with { EnemyTankNum = (int)v }
         );
-        Dialog.AddRangeSlider(
-            "BotRanks",
-            Settings.EnemyMinRank,
-            Settings.EnemyMaxRank,
-            SkirmishSettings.LowestRank,
-            SkirmishSettings.HighestRank,
-            v => Settings = Settings with { EnemyMinRank = (int)v },
-            v => Settings = Settings with { EnemyMaxRank = (int)v }
-        );
+        if (Settings.StrategyType == VehicleStrategyType.Rank)
+        {
+            Dialog.AddRangeSlider(
+                "BotRanks",
+                Settings.EnemyMinRank,
+                Settings.EnemyMaxRank,
+                SkirmishSettings.LowestRank,
+                SkirmishSettings.HighestRank,
+                v => Settings = Settings with { EnemyMinRank = (int)v },
+                v => Settings = Settings with { EnemyMaxRank = (int)v }
+            );
+        }
     }
+
+    /// <summary>
+    /// One queue for the player and both sides, or one for the player's side and one for the
+    /// enemy. The player's own queues can be made and edited here; every change is saved.
+    /// </summary>
+    void BuildQueueOptions()
+    {
+        List<ClientUserVehicleQueue>? queues = CommonDataManager.Instance?.GetRoomPresetQueues();
+        Dialog.AddBox("VehicleQueue");
+        Dialog.AddToggle(
+            "SameQueueForBothTeams",
+            Settings.SameQueueForBothTeams,
+            on =>
+            {
+                Settings = Settings with { SameQueueForBothTeams = on };
+                Dialog.InvalidateRegion(VehicleDetailRegion);
+            }
+        );
+        Dialog.AddQueuePicker(
+            Settings.SameQueueForBothTeams ? "VehicleQueue" : "FriendVehicleQueue",
+            VehicleQueueUtil.FindQueueByGuid(Settings.QueueGuid),
+            queues,
+            QueuePickerComponent.RoomQueueMaxVehicles,
+            queue =>
+            {
+                Settings = Settings with { QueueGuid = queue.guid ?? string.Empty };
+                Dialog.SetConfirmEnabled(HasValidQueueSelection());
+            },
+            SaveQueues
+        );
+        if (!Settings.SameQueueForBothTeams)
+        {
+            Dialog.AddQueuePicker(
+                "EnemyVehicleQueue",
+                VehicleQueueUtil.FindQueueByGuid(Settings.EnemyQueueGuid),
+                queues,
+                QueuePickerComponent.RoomQueueMaxVehicles,
+                queue =>
+                {
+                    Settings = Settings with { EnemyQueueGuid = queue.guid ?? string.Empty };
+                    Dialog.SetConfirmEnabled(HasValidQueueSelection());
+                },
+                SaveQueues
+            );
+        }
+        Dialog.SetConfirmEnabled(HasValidQueueSelection());
+    }
+
+    void SaveQueues()
+    {
+        CommonDataManager.Instance?.SaveStorage();
+        Dialog.SetConfirmEnabled(HasValidQueueSelection());
+    }
+
+    /// <summary>The player's queue holds a vehicle, and so does the enemy's when the sides do not share one.</summary>
+    public bool HasValidQueueSelection() =>
+        HasVehicles(Settings.QueueGuid)
+        && (Settings.SameQueueForBothTeams || HasVehicles(Settings.EnemyQueueGuid));
+
+    static bool HasVehicles(string guid) =>
+        VehicleQueueUtil.FindQueueByGuid(guid) is { } queue
+        && queue.vehicleGuids.Exists(g => !string.IsNullOrEmpty(g));
 
     /// <summary>The values of the last confirmed battle, made safe.</summary>
     protected override void LoadStored(CommonDataManager stored)
@@ -108,6 +212,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
         var defaults = new SkirmishSettings();
         {
             string group = SettingsGroup;
+            string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
             int score = stored.GetPropertyValue(group, ScoreKey, defaults.FriendScoreToEnd);
             Settings = (
                 defaults with
@@ -144,6 +249,11 @@ public sealed class SkirmishSetupForm : ModeSetupForm
                     ),
                     FriendScoreToEnd = score,
                     EnemyScoreToEnd = score,
+                    StrategyType = (VehicleStrategyType)
+                        stored.GetPropertyValue(group, StrategyKey, (int)defaults.StrategyType),
+                    QueueGuid = stored.GetPropertyValue(queues, QueueKey, string.Empty),
+                    EnemyQueueGuid = stored.GetPropertyValue(queues, EnemyQueueKey, string.Empty),
+                    SameQueueForBothTeams = stored.GetPropertyValue(queues, SameQueueKey, 1) > 0,
                 }
             ).Confirmed();
         }
@@ -159,5 +269,10 @@ public sealed class SkirmishSetupForm : ModeSetupForm
         stored.SetPropertyValue(group, EnemyMinRankKey, Settings.EnemyMinRank);
         stored.SetPropertyValue(group, EnemyMaxRankKey, Settings.EnemyMaxRank);
         stored.SetPropertyValue(group, ScoreKey, Settings.FriendScoreToEnd);
+        stored.SetPropertyValue(group, StrategyKey, (int)Settings.StrategyType);
+        string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
+        stored.SetPropertyValue(queues, QueueKey, Settings.QueueGuid);
+        stored.SetPropertyValue(queues, EnemyQueueKey, Settings.EnemyQueueGuid);
+        stored.SetPropertyValue(queues, SameQueueKey, Settings.SameQueueForBothTeams ? 1 : 0);
     }
 }

@@ -90,7 +90,7 @@ public sealed class VehiclePickBattleInfoComponent : VehiclePickXmlComponentBase
         view?.VPDamageKeyLabel.SetText(LocalizationManager.Get("DamageModelKey"));
         view?.VPMapKeyLabel.SetText(LocalizationManager.Get("MapLabel"));
         view?.VPSpawnZoneHintLabel.SetText(LocalizationManager.Get("SpawnZoneHint"));
-        view?.VPRulesTitleLabel.SetText(LocalizationManager.Get("GameMode"));
+        view?.VPRulesTitleLabel.SetText(LocalizationManager.Get("GameMode").ToUpperInvariant());
         Refresh();
     }
 

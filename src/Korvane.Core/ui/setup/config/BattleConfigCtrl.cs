@@ -1,3 +1,4 @@
+using Korvane.App.Settings;
 using Korvane.Data.Map;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -26,6 +27,10 @@ public sealed class BattleConfigCtrl : UIGameComponent
     /// <summary>Run by the confirm button.</summary>
     public Action? OnConfirmClicked { get; set; }
 
+    public VehiclePickerComponent? VehiclePicker { get; private set; }
+
+    public QueuePickerComponent? QueuePicker { get; private set; }
+
     public MapPickerComponent? MapPicker { get; private set; }
 
     public PresetPickerComponent? PresetPicker { get; private set; }
@@ -39,6 +44,10 @@ public sealed class BattleConfigCtrl : UIGameComponent
         _view?.ExitButton.SetText("×");
         _view?.ConfirmButton.SetText(LocalizationManager.Get("Confirm"));
         _view?.DialogOverlay.SetDisplayed(false);
+        _view?.QueueRoot.SetDisplayed(false);
+        _view?.VehiclePickerRoot.SetDisplayed(false);
+        VehiclePicker = AddChild<VehiclePickerComponent>();
+        QueuePicker = AddChild<QueuePickerComponent>();
         MapPicker = AddChild<MapPickerComponent>();
         PresetPicker = AddChild<PresetPickerComponent>();
         ContentBuilder = AddChild<ContentBuilderComponent>();
@@ -191,6 +200,45 @@ public sealed class BattleConfigCtrl : UIGameComponent
     public Element? AddEmbeddedContainer(string containerName) =>
         ContentBuilder?.AddEmbeddedContainer(containerName);
 
+    /// <summary>
+    /// A row whose button opens the vehicle-queue picker over <paramref name="queueList"/> and whose
+    /// slot previews <paramref name="current"/>. A selection runs <paramref name="onSelected"/>; a
+    /// created, renamed, edited or deleted queue runs <paramref name="onDataChanged"/>.
+    /// </summary>
+    public void AddQueuePicker(
+        string label,
+        ClientUserVehicleQueue? current,
+        List<ClientUserVehicleQueue>? queueList,
+        int maxVehicles,
+        Action<ClientUserVehicleQueue>? onSelected,
+        Action? onDataChanged = null
+    )
+    {
+        ClientUserVehicleQueue? shown = current;
+        Element? slot = null;
+        slot = AddButtonWithSlot(
+            label,
+            "SelectQueue",
+            () =>
+            {
+                QueuePicker?.Initialize(
+                    queue =>
+                    {
+                        shown = queue;
+                        QueuePicker?.BuildQueuePreview(slot, queue);
+                        onSelected?.Invoke(queue);
+                    },
+                    shown,
+                    queueList,
+                    maxVehicles,
+                    onDataChanged
+                );
+                QueuePicker?.Show();
+            }
+        );
+        QueuePicker?.BuildQueuePreview(slot, current);
+    }
+
     /// <summary>A searchable map list in the current container; answers the list.</summary>
     public ListView? AddMapListView(
         IReadOnlyList<MapData> maps,
@@ -297,6 +345,8 @@ public sealed class BattleConfigCtrl : UIGameComponent
         OnConfirmClicked = null;
         _dialogOnConfirm = null;
         _dialogOnCancel = null;
+        VehiclePicker = null;
+        QueuePicker = null;
         MapPicker = null;
         PresetPicker = null;
         ContentBuilder = null;
