@@ -93,6 +93,10 @@ internal sealed class GlRenderer : IDisposable
             var texture = camera.TargetTexture;
             if (texture is null)
             {
+                if (RenderWorld.WorldCovered && !RenderWorld.CaptureRequested)
+                {
+                    continue;
+                }
                 camera.PixelSize = new Vector2(windowWidth, windowHeight);
                 RenderCamera(camera, windowScene);
                 drewToWindow = true;

@@ -279,10 +279,7 @@ public abstract class Collider : Behaviour
         {
             return;
         }
-        for (int i = 0; i < _shapes.Count; i++)
-        {
-            _world.Simulation.RemoveShape(_shapes[i]);
-        }
+        _world.Simulation.RemoveShapes(_shapes);
         _shapes.Clear();
         if (_staticBody is not null)
         {

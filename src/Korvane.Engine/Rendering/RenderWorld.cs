@@ -19,6 +19,7 @@ public static class RenderWorld
         public readonly List<LodGroup> LodGroups = [];
         public readonly List<DecalProjector> Decals = [];
         public readonly List<TaskCompletionSource<Texture2D>> Captures = [];
+        public bool WorldCovered;
     }
 
     private static readonly ConditionalWeakTable<EngineContext, Lists> ByContext = new();
@@ -107,6 +108,16 @@ public static class RenderWorld
 
     internal static void AddCapture(TaskCompletionSource<Texture2D> capture) =>
         Current.Captures.Add(capture);
+
+    /// <summary>
+    /// Set while an opaque screen (the loading panel) covers the whole window: cameras that draw
+    /// to the window are skipped, so that the frames a load waits on cost no world drawing.
+    /// </summary>
+    public static bool WorldCovered
+    {
+        get => Current.WorldCovered;
+        set => Current.WorldCovered = value;
+    }
 
     /// <summary>True when someone waits for a picture of the next frame.</summary>
     public static bool CaptureRequested => Current.Captures.Count > 0;

@@ -48,4 +48,44 @@ public class SolverPlacementTests
         Assert.InRange((box.Min.X + box.Max.X) / 2f, 10.8f, 11.2f);
         Assert.Equal(new Vector3(10, 0, 0), body.Position);
     }
+
+    [Fact]
+    public void Shapes_taken_off_together_leave_the_others_and_the_body_where_they_were()
+    {
+        using var sim = new PhysicsSimulation { Gravity = Vector3.Zero };
+        SolverBody body = sim.CreateBody();
+        var placed = new List<SolverShape>();
+        for (int i = 0; i < 5; i++)
+        {
+            placed.Add(
+                sim.AddShape(
+                    body,
+                    new BoxShape(0.5f),
+                    new Vector3(i * 2f, 0, 0),
+                    Quaternion.Identity,
+                    0,
+                    false,
+                    null
+                )
+            );
+        }
+        body.Teleport(new Vector3(0, 5, 0), Quaternion.Identity);
+        sim.Step(0.04f);
+
+        // Every other one, so that the kept shapes close up in order.
+        sim.RemoveShapes([placed[0], placed[2], placed[4]]);
+        sim.Step(0.04f);
+
+        Assert.Equal([placed[1], placed[3]], body.Shapes);
+        Assert.Equal(new Vector3(0, 5, 0), body.Position);
+        foreach (int kept in new[] { 1, 3 })
+        {
+            JBoundingBox box = placed[kept].WorldBoundingBox;
+            Assert.InRange((box.Min.X + box.Max.X) / 2f, kept * 2f - 0.01f, kept * 2f + 0.01f);
+            Assert.InRange((box.Min.Y + box.Max.Y) / 2f, 4.99f, 5.01f);
+        }
+
+        sim.DestroyBody(body);
+        Assert.Empty(body.Shapes);
+    }
 }

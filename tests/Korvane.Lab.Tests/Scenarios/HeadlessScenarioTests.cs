@@ -1,78 +1,134 @@
-using System.Diagnostics;
 using Korvane.Lab.Hosting;
 using Korvane.Lab.Scenarios;
 using Xunit.Abstractions;
 
 namespace Korvane.Lab.Tests.Scenarios;
 
-/// <summary>Every Lab scenario, played headless: each is a test of the real game.</summary>
-public sealed class HeadlessScenarioTests(ITestOutputHelper output)
+/// <summary>
+/// Every Lab scenario, played headless, each in a fresh Lab process as the game's services are
+/// static: each is a test of the real game. The test runner plays the cases of one class one
+/// after another and the classes side by side, so the scenarios are dealt to a few classes, the
+/// longest first, each to the class with the least to play.
+/// </summary>
+public static class HeadlessScenarios
 {
-    public static TheoryData<string> Names() => NamesWhere(ownProcess: false);
+    public const int Classes = 4;
 
-    public static TheoryData<string> OwnProcessNames() => NamesWhere(ownProcess: true);
+    /// <summary>
+    /// Seconds the long scenarios take, roughly: the roads play whole battles through the
+    /// panels. Any other scenario that boots the game counts as <see cref="BootSeconds"/> and the
+    /// rest as <see cref="ShortSeconds"/>; a wrong guess only makes one class finish later.
+    /// </summary>
+    private static readonly Dictionary<string, double> s_longSeconds = new(StringComparer.Ordinal)
+    {
+        ["road-blitz"] = 240,
+        ["road-free-for-all"] = 160,
+        ["road-skirmish"] = 85,
+        ["battle-report"] = 35,
+        ["setup-weather"] = 30,
+    };
 
-    private static TheoryData<string> NamesWhere(bool ownProcess)
+    private const double BootSeconds = 12;
+    private const double ShortSeconds = 2;
+
+    /// <summary>The whole road, two battles from the garage and back, takes some minutes of wall time.</summary>
+    private static readonly TimeSpan s_limit = TimeSpan.FromMinutes(10);
+
+    private static readonly Lazy<List<string>[]> s_dealt = new(Deal);
+
+    public static TheoryData<string> Names(int dealt)
     {
         var names = new TheoryData<string>();
-        foreach (var scenario in ScenarioCatalog.All())
+        foreach (var name in s_dealt.Value[dealt])
         {
-            if (scenario.OwnProcess == ownProcess && scenario.UnreliableReason is null)
-            {
-                names.Add(scenario.Name);
-            }
+            names.Add(name);
         }
         return names;
     }
 
-    /// <summary>Each in a fresh Lab process, as the game's services are static.</summary>
-    [Theory]
-    [MemberData(nameof(Names))]
-    public async Task Scenario_passes_headless(string name)
+    public static async Task PlayAsync(string name, ITestOutputHelper output)
     {
         Assert.Single(ScenarioCatalog.Matching(name));
-        var start = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(typeof(ScenarioCatalog).Assembly.Location);
-        start.ArgumentList.Add("scenario");
-        start.ArgumentList.Add(name);
-        using var lab = Process.Start(start)!;
-        var errors = lab.StandardError.ReadToEndAsync();
-        var report = await lab.StandardOutput.ReadToEndAsync();
-        await lab.WaitForExitAsync();
-        var problems = await errors;
-        output.WriteLine(report);
-        output.WriteLine(problems);
-        Assert.True(lab.ExitCode == 0, report + problems);
+        var (code, said) = await LabProcess.RunAsync(["scenario", name], s_limit);
+        output.WriteLine(said);
+        Assert.True(code == 0, said);
     }
 
-    /// <summary>A scenario that boots the whole game is played by the Lab in a process of its own.</summary>
-    [Theory]
-    [MemberData(nameof(OwnProcessNames))]
-    public async Task Scenario_that_boots_the_game_passes_headless_in_its_own_process(string name)
+    private static List<string>[] Deal()
     {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        var scenarios = ScenarioCatalog
+            .All()
+            .Where(scenario => scenario.UnreliableReason is null)
+            .Select(scenario => (scenario.Name, Seconds: Seconds(scenario)))
+            .OrderByDescending(scenario => scenario.Seconds)
+            .ThenBy(scenario => scenario.Name, StringComparer.Ordinal);
+        var dealt = new List<string>[Classes];
+        var load = new double[Classes];
+        for (var i = 0; i < Classes; i++)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.Lab.dll"));
-        start.ArgumentList.Add("scenario");
-        start.ArgumentList.Add(name);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // The whole road, two battles from the garage and back, takes some minutes of wall time.
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(10));
-        await process.WaitForExitAsync(limit.Token);
-        string said = await stdout + await stderr;
-        output.WriteLine(said);
-        Assert.True(process.ExitCode == 0, said);
+            dealt[i] = [];
+        }
+        foreach (var (name, seconds) in scenarios)
+        {
+            var least = Array.IndexOf(load, load.Min());
+            dealt[least].Add(name);
+            load[least] += seconds;
+        }
+        return dealt;
+    }
+
+    private static double Seconds(Scenario scenario) =>
+        s_longSeconds.TryGetValue(scenario.Name, out var seconds) ? seconds
+        : scenario.OwnProcess ? BootSeconds
+        : ShortSeconds;
+}
+
+public sealed class HeadlessScenariosA(ITestOutputHelper output)
+{
+    [Theory]
+    [MemberData(nameof(HeadlessScenarios.Names), 0, MemberType = typeof(HeadlessScenarios))]
+    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
+}
+
+public sealed class HeadlessScenariosB(ITestOutputHelper output)
+{
+    [Theory]
+    [MemberData(nameof(HeadlessScenarios.Names), 1, MemberType = typeof(HeadlessScenarios))]
+    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
+}
+
+public sealed class HeadlessScenariosC(ITestOutputHelper output)
+{
+    [Theory]
+    [MemberData(nameof(HeadlessScenarios.Names), 2, MemberType = typeof(HeadlessScenarios))]
+    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
+}
+
+public sealed class HeadlessScenariosD(ITestOutputHelper output)
+{
+    [Theory]
+    [MemberData(nameof(HeadlessScenarios.Names), 3, MemberType = typeof(HeadlessScenarios))]
+    public Task Scenario_passes_headless(string name) => HeadlessScenarios.PlayAsync(name, output);
+}
+
+/// <summary>The runner's own rules, played in this process.</summary>
+public sealed class ScenarioRunnerTests
+{
+    [Fact]
+    public void Every_scenario_is_dealt_to_exactly_one_class()
+    {
+        var dealt = Enumerable
+            .Range(0, HeadlessScenarios.Classes)
+            .SelectMany(i =>
+                ((IEnumerable<object[]>)HeadlessScenarios.Names(i)).Select(row => (string)row[0])
+            )
+            .ToList();
+        var expected = ScenarioCatalog
+            .All()
+            .Where(scenario => scenario.UnreliableReason is null)
+            .Select(scenario => scenario.Name)
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(expected, dealt.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Korvane.Engine.Rendering;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Loading;
@@ -40,6 +41,7 @@ public sealed class LoadingXmlCtrl : UIGameComponent
         if (Current == this)
         {
             Current = null;
+            RenderWorld.WorldCovered = false;
         }
         base.OnDeactivate();
     }
@@ -58,7 +60,15 @@ public sealed class LoadingXmlCtrl : UIGameComponent
     {
         base.OnShown();
         _loadingComponent?.ShowFresh(ShowBackground);
+        // With its background the panel hides the whole world, which need not be drawn under it.
+        RenderWorld.WorldCovered = ShowBackground;
         ShowBackground = true;
+    }
+
+    public override void OnHidden()
+    {
+        RenderWorld.WorldCovered = false;
+        base.OnHidden();
     }
 
     /// <summary>Puts <paramref name="text"/> in the status line.</summary>

@@ -78,10 +78,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
 
     public void DestroyBody(SolverBody body)
     {
-        for (int i = body.Shapes.Count - 1; i >= 0; i--)
-        {
-            RemoveShape(body.Shapes[i]);
-        }
+        RemoveShapes(body.Shapes);
         for (int i = _springs.Count - 1; i >= 0; i--)
         {
             if (_springs[i].A == body || _springs[i].B == body)
@@ -121,6 +118,42 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
             _contacts.Forget(owner);
         }
         shape.Body?.RemoveShape(shape);
+    }
+
+    /// <summary>Removes several shapes, each body placing what it keeps once.</summary>
+    public void RemoveShapes(IReadOnlyList<SolverShape> shapes)
+    {
+        if (shapes.Count == 0)
+        {
+            return;
+        }
+        var bodies = new Dictionary<SolverBody, HashSet<SolverShape>>();
+        var owners = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (SolverShape shape in shapes)
+        {
+            _shapes.Remove(shape.ShapeId);
+            if (shape.Owner is { } owner)
+            {
+                owners.Add(owner);
+            }
+            if (shape.Body is { } body)
+            {
+                if (!bodies.TryGetValue(body, out HashSet<SolverShape>? leaving))
+                {
+                    leaving = new HashSet<SolverShape>(ReferenceEqualityComparer.Instance);
+                    bodies[body] = leaving;
+                }
+                leaving.Add(shape);
+            }
+        }
+        foreach (object owner in owners)
+        {
+            _contacts.Forget(owner);
+        }
+        foreach ((SolverBody body, HashSet<SolverShape> leaving) in bodies)
+        {
+            body.RemoveShapes(leaving);
+        }
     }
 
     public TerrainSolverProxy AddTerrain(TerrainData data, Vector3 origin, int layer, object? owner)

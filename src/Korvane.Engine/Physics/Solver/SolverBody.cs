@@ -415,6 +415,38 @@ internal sealed class SolverBody
         SetPose(position, rotation);
     }
 
+    /// <summary>
+    /// Takes several shapes off at once and places the rest once. Placing moves every shape left
+    /// on the body, so shapes taken off one by one cost the square of their number: a mesh
+    /// collider of some thousand triangles took seconds to leave.
+    /// </summary>
+    public void RemoveShapes(IReadOnlySet<SolverShape> shapes)
+    {
+        Vector3 position = Position;
+        Quaternion rotation = Rotation;
+        int kept = 0;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            if (shapes.Contains(_shapes[i]))
+            {
+                Body.RemoveShape(_shapes[i], MassInertiaUpdateMode.Preserve);
+                continue;
+            }
+            _shapes[kept] = _shapes[i];
+            _placements[kept] = _placements[i];
+            kept++;
+        }
+        if (kept == _shapes.Count)
+        {
+            return;
+        }
+        _shapes.RemoveRange(kept, _shapes.Count - kept);
+        _placements.RemoveRange(kept, _placements.Count - kept);
+        RefreshFriction();
+        PlaceShapes();
+        SetPose(position, rotation);
+    }
+
     /// <summary>Moves a shape within the body (a child collider whose node moved).</summary>
     public void MoveShape(SolverShape shape, Vector3 localPosition, Quaternion localRotation)
     {
