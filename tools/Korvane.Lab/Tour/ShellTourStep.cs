@@ -9,8 +9,8 @@ namespace Korvane.Lab.Tour;
 
 /// <summary>
 /// The tour's visit to the settings and the debug console from the garage: every settings page,
-/// then the console's button, its log, a command and its answer, the entity inspector and the
-/// asset counters, each photographed.
+/// then the console's button, its log, a command and its answer, the entity inspector (and a
+/// member opened in place) and the asset counters, each photographed.
 /// </summary>
 internal static class ShellTourStep
 {
@@ -99,9 +99,20 @@ internal static class ShellTourStep
                 _ => StartScenarios.Click(Overlay<Button>("gen_EntityTabButton")!)
             )
             .Wait(SettleSeconds)
-            .Do("pick the first entity", _ => ClickFirst("gl-entity-item"))
+            .Do("pick the first entity", _ => ClickFirst("gen_EntityListView", "gl-entity-item"))
+            .Wait(SettleSeconds)
+            .Do(
+                "pick its first component",
+                _ => ClickFirst("gen_EntityComponentTree", "gl-comp-node")
+            )
             .Wait(SettleSeconds)
             .Screenshot("console-entity")
+            .Do(
+                "open a member that holds an object",
+                _ => ClickFirst("gen_EntityDetailContainer", "gl-detail-row--drillable")
+            )
+            .Wait(SettleSeconds)
+            .Screenshot("console-entity-member")
             .Do(
                 "open the asset counters",
                 _ => StartScenarios.Click(Overlay<Button>("gen_AssetsTabButton")!)
@@ -120,9 +131,9 @@ internal static class ShellTourStep
             // The closed console still covers the garage until the next layout.
             .Wait(SettleSeconds);
 
-    private static void ClickFirst(string rowClass)
+    private static void ClickFirst(string list, string rowClass)
     {
-        if (Overlay<Element>("gen_EntityListView")?.Q<Element>(className: rowClass) is { } row)
+        if (Overlay<Element>(list)?.Q<Element>(className: rowClass) is { } row)
             StartScenarios.Click(row);
     }
 

@@ -184,6 +184,8 @@ public sealed class GameLogEntityComponent : UIChildComponent, IUpdatable
                 new EntityListItem(entity.Id, name, entity.Components.Count, entity.State)
             );
         }
+        // The world's table reuses freed places; ids in order read better.
+        _entityListItems.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         ShowEntityCount();
         if (_selectedEntityId >= 0)
             RefreshEntityDetail(world);

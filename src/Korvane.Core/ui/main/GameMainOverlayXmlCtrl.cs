@@ -4,8 +4,8 @@ namespace Korvane.Ui.Main;
 
 /// <summary>
 /// The overlay shown once at start-up and kept for the whole run: the loading mask that other
-/// systems raise while a vehicle or a long task loads, the shared save and load bars, the
-/// channel indicator, and the gamepad's way through the menus.
+/// systems raise while a vehicle or a long task loads, the shared save and load bars, the notices
+/// of packages installed meanwhile, the channel indicator, and the gamepad's way through the menus.
 /// </summary>
 public sealed class GameMainOverlayXmlCtrl : UIGameComponent
 {
@@ -18,6 +18,7 @@ public sealed class GameMainOverlayXmlCtrl : UIGameComponent
         base.OnActivate();
         AddChild<GameMainOverlayLoadingComponent>();
         AddChild<GameMainOverlayLoadSaveComponent>();
+        AddChild<GameMainInstallUIComponent>();
         AddChild<GameMainOverlayChannelIndicatorComponent>();
         AddChild<GamepadMenuNavigator>();
         AddChild<VirtualCursorComponent>();
