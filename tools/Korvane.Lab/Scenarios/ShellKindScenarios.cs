@@ -265,7 +265,7 @@ internal static class ShellKindScenarios
         Vector3 eyeB = default;
         return new Scenario(
             "smoke-screen",
-            "A Brann's smoke shell lands between two tanks 60 m apart: a screen stands there and no line of sight passes through it.",
+            "A Brann's smoke shell lands between two tanks 60 m apart, one behind the other: a screen stands there and no line of sight passes through it.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -300,7 +300,7 @@ internal static class ShellKindScenarios
                     LabTank brann = c.Get<List<LabTank>>()[0];
                     BulletData smoke = StockShell(brann, "Tor Smoke");
                     var at = new Vector3(0f, ground.HeightAt(0f, 0f), 0f);
-                    c.Get<LabMarksman>().Fire(smoke, at + new Vector3(-20f, 12f, -6f), at);
+                    c.Get<LabMarksman>().Fire(smoke, at + new Vector3(-14f, 10f, -8f), at);
                 }
             )
             .Wait(3)
@@ -320,8 +320,8 @@ internal static class ShellKindScenarios
                 "a line clear of the screen still sees",
                 _ =>
                     !SmokeAreaManager.BlocksSight(
-                        eyeA + new Vector3(0f, 0f, 60f),
-                        eyeB + new Vector3(0f, 0f, 60f)
+                        eyeA + new Vector3(60f, 0f, 0f),
+                        eyeB + new Vector3(60f, 0f, 0f)
                     )
             );
     }

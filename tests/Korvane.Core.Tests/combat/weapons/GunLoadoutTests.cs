@@ -1,5 +1,6 @@
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Loadout;
 
 namespace Korvane.Core.Tests.Combat.Weapons;
@@ -105,5 +106,104 @@ public class GunLoadoutTests
             GunLoadout.Read("x.data", data, Files)
         );
         Assert.Equal("x.data: its gun reloads in 0 s.", error.Message);
+    }
+}
+
+public class ArmamentLoadoutTests
+{
+    const string Tank = """
+        {
+          "TFParameter": { "ReloadTime": 6, "AmmoCount": 40, "bulletData": ["ap.bullet"], "twinFire": { "twinFireDelay": 0.1 } },
+          "simpleVehicleFireSystemParameters": [
+            {
+              "comment": "Coaxial MG",
+              "tankFireParameter": {
+                "ReloadTime": 0.1, "AmmoCount": 900, "bulletData": ["belt.bullet"],
+                "isEnableFireGroup": true, "fireGroupParm": { "groupID": 2, "priority": 1, "fireMinDelay": 0.3 }
+              },
+              "simpleFirePoints": [
+                { "ffPointPath": "Gun/Mg/Muzzle", "fireEffectPointPath": "Gun/Mg/Flash", "fireDymPath": "Gun/Mg" },
+                { "ffPointPath": "Gun/Mg2/Muzzle" }
+              ]
+            }
+          ]
+        }
+        """;
+
+    static string? Files(string name) =>
+        name switch
+        {
+            "ap.bullet" => """{ "className": "PenetrateBullet", "warhead": 8, "velocity": 700 }""",
+            "belt.bullet" =>
+                """{ "className": "ChainBulletData", "warhead": 9, "velocity": 800, "chainBullets": ["ball.bullet", "tracer.bullet"] }""",
+            "ball.bullet" =>
+                """{ "className": "PenetrateBullet", "warHeadType": 9, "velocity": 820, "bulletName": "Ball" }""",
+            "tracer.bullet" =>
+                """{ "className": "PenetrateBullet", "warhead": 9, "velocity": 790, "bulletName": "Tracer" }""",
+            "loop.bullet" =>
+                """{ "className": "ChainBulletData", "velocity": 800, "chainBullets": ["loop.bullet"] }""",
+            "empty.bullet" =>
+                """{ "className": "ChainBulletData", "velocity": 800, "chainBullets": [] }""",
+            _ => null,
+        };
+
+    [Fact]
+    public void A_tank_carries_its_main_gun_then_each_extra_gun_with_its_barrels_groups_and_belts()
+    {
+        Assert.Equal(["ap.bullet", "belt.bullet"], GunLoadout.ShellNames("t.data", Tank));
+        Assert.Equal(
+            ["ball.bullet", "tracer.bullet"],
+            GunLoadout.MemberNames([Files("belt.bullet"), Files("ap.bullet"), null])
+        );
+
+        IReadOnlyList<GunLoadout> guns = GunLoadout.ReadArmament("t.data", Tank, Files);
+
+        Assert.Equal(2, guns.Count);
+        Assert.True(guns[0].IsMainGun);
+        Assert.Equal(BulletWarHead.APCBC, guns[0].Shells[0].GetWarHead());
+        Assert.Equal(
+            0.1f,
+            Assert.IsType<TwinFireActionData>(guns[0].Parameter.fireActionData).twinFireDelay
+        );
+
+        GunLoadout mg = guns[1];
+        Assert.False(mg.IsMainGun);
+        Assert.Equal("Coaxial MG", mg.Comment);
+        Assert.Equal(["Gun/Mg/Muzzle", "Gun/Mg2/Muzzle"], mg.FirePoints.Select(p => p.ffPointPath));
+        Assert.True(mg.Parameter.isEnableFireGroup);
+        Assert.Equal(2, mg.Parameter.fireGroupParm.groupID);
+        Assert.Equal(0.3f, mg.Parameter.fireGroupParm.fireMinDelay);
+        var belt = Assert.IsType<ChainBulletData>(mg.Shells[0]);
+        Assert.Equal(["Ball", "Tracer"], belt.chainBullets.Select(b => b.name));
+        // An older package's field name for the warhead still reads.
+        Assert.All(belt.chainBullets, b => Assert.Equal(BulletWarHead.MG, b.GetWarHead()));
+        Assert.Equal([900], mg.Counts);
+    }
+
+    [Theory]
+    [InlineData("loop.bullet", "loop.bullet: its belt holds itself.")]
+    [InlineData("empty.bullet", "empty.bullet: its belt has no rounds.")]
+    [InlineData("gone.bullet", "gone.bullet: the package has no such file.")]
+    public void A_broken_extra_gun_is_refused_naming_the_file(string shell, string message)
+    {
+        string data = Tank.Replace("belt.bullet", shell, StringComparison.Ordinal);
+        var error = Assert.Throws<InvalidDataException>(() =>
+            GunLoadout.ReadArmament("t.data", data, Files)
+        );
+        Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void An_extra_gun_without_a_barrel_on_the_model_is_refused()
+    {
+        string data = Tank.Replace(
+            "\"simpleFirePoints\": [",
+            "\"simpleFirePoints\": [], \"x\": [",
+            StringComparison.Ordinal
+        );
+        var error = Assert.Throws<InvalidDataException>(() =>
+            GunLoadout.ReadArmament("t.data", data, Files)
+        );
+        Assert.Equal("t.data (Coaxial MG): it has no barrel on the model.", error.Message);
     }
 }

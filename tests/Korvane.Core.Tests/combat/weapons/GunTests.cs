@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Combat.Projectiles;
@@ -384,6 +385,15 @@ public class GunTests
                 true
             },
             {
+                "an energy store that holds no shot",
+                new TankFireParameter
+                {
+                    fireState = FireState.Energy,
+                    energyFire = new() { totalEnergy = 100f, perShotEnergy = 0f },
+                },
+                true
+            },
+            {
                 "an empty magazine",
                 new TankFireParameter
                 {
@@ -413,6 +423,81 @@ public class GunTests
             LogCapture.Errors(),
             e => e.Contains("cannot fire", StringComparison.Ordinal)
         );
+    }
+
+    [Fact]
+    public void A_launcher_hides_its_missile_after_each_shot_until_its_reload_time_has_passed()
+    {
+        using var rig = new GunRig();
+        var parameter = new TankFireParameter { reloadTime = 1f };
+        rig.Mount(parameter, count: 2, action: new BMDFireActionData());
+        var missile = (BMDFireActionData)rig.Gun.reloadFireActionData!;
+        Assert.False(rig.Barrel.GameObject.ActiveSelf, "hidden until the first is loaded");
+        rig.Range.Run(1.1);
+        Assert.True(rig.Barrel.GameObject.ActiveSelf);
+        Assert.Equal(1f, missile.ReloadTime);
+
+        rig.HoldTrigger(0.1);
+        Assert.Single(rig.ShotTimes);
+        Assert.False(rig.Barrel.GameObject.ActiveSelf);
+        rig.Range.Run(1.1);
+        Assert.True(rig.Barrel.GameObject.ActiveSelf);
+
+        // The last missile gone, the launcher stays empty.
+        rig.HoldTrigger(0.1);
+        rig.Range.Run(2);
+        Assert.Equal(2, rig.ShotTimes.Count);
+        Assert.False(rig.Barrel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_belt_gun_fires_each_round_as_the_next_member_of_its_belt()
+    {
+        using var rig = new GunRig();
+        Korvane.Combat.Ballistics.BulletData[] rounds =
+        [
+            new Korvane.Combat.Ballistics.PenetrateBullet { name = "ball", velocity = 800f },
+            new Korvane.Combat.Ballistics.PenetrateBullet { name = "tracer", velocity = 800f },
+        ];
+        var belt = new Korvane.Combat.Ballistics.ChainBulletData
+        {
+            chainBullets = rounds,
+            velocity = 800f,
+        };
+        var gun = new TankFire();
+        var flown = new List<string>();
+        GameEntity entity = rig.World.CreateEntity(rig.Hull.Transform);
+        gun.Init(
+            new TankFireConfig
+            {
+                initSystem = rig.Hull,
+                ffPoint = rig.Muzzle,
+                fireEffectPoint = rig.Muzzle,
+                parameter = new TankFireParameter { reloadTime = 0.1f },
+                shells = [belt],
+                counts = [10],
+            }
+        );
+        entity.Add(gun);
+        entity.Activate();
+        gun.OnBulletFired.AddListener(info =>
+        {
+            foreach (AbstractBulletComponent b in rig.Range.Manager.GetBulletComponents())
+            {
+                if (b is BulletComponent shell && shell.BulletUid == info.bulletUID)
+                {
+                    flown.Add(((Korvane.Combat.Ballistics.BulletData)shell.BulletData!).name);
+                }
+            }
+        });
+        rig.Gun = gun;
+        rig.HoldTrigger(0.7);
+
+        Assert.True(flown.Count >= 4, $"{flown.Count} rounds");
+        for (int i = 0; i < flown.Count; i++)
+        {
+            Assert.Equal(i % 2 == 0 ? "ball" : "tracer", flown[i]);
+        }
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Combat.Detection;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -24,6 +23,7 @@ public sealed class FireballBulletComponent : BulletComponent
     const int FlameMask = QueryFilterLayer;
 
     static readonly RaycastHit[] SweepHits = new RaycastHit[MaxHits];
+    static readonly Collider[] Nearby = new Collider[32];
 
     IFireBallType? _fireBall;
     float _fireBallMaxLifeTime;
@@ -74,19 +74,7 @@ public sealed class FireballBulletComponent : BulletComponent
         Vector3 step = Position - LastPosition;
         float length = step.Length();
         float reach = MathF.Max(length, WakeReach);
-        bool woke = false;
-        foreach (VehicleDetectionComponent detection in VehicleDetectionComponent.Components)
-        {
-            Vector3 at = detection.GetPosition();
-            if (
-                Vector3.Distance(at, LastPosition) < reach
-                || Vector3.Distance(at, Position) < reach
-            )
-            {
-                detection.ToggleHitBox(true, VehicleDetectionComponent.DefaultTicks);
-                woke = true;
-            }
-        }
+        bool woke = WakeNear(LastPosition, reach) | WakeNear(Position, reach);
         if (!woke || length < MinimumStep)
         {
             return;
@@ -107,6 +95,23 @@ public sealed class FireballBulletComponent : BulletComponent
         {
             Array.Clear(SweepHits, 0, count);
         }
+    }
+
+    /// <summary>Switches on the plates of every vehicle within <paramref name="reach"/>, the shooter's too.</summary>
+    static bool WakeNear(Vector3 point, float reach)
+    {
+        int count = Physics.OverlapSphere(point, reach, Nearby, DetectionLayerMask);
+        bool woke = false;
+        for (int i = 0; i < count; i++)
+        {
+            if (Nearby[i].GameObject.GetComponent<IVehicleDetection>() is { } detection)
+            {
+                detection.EnableHitBoxes(HitBoxWakeSeconds);
+                woke = true;
+            }
+        }
+        Array.Clear(Nearby, 0, count);
+        return woke;
     }
 
     /// <summary>Burns the piece when it is an enemy's and the shot's uid has not yet done damage.</summary>
