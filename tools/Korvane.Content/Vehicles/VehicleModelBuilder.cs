@@ -228,8 +228,9 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
     /// <summary>
     /// The lamps as light records on points of their own: each headlight is a low and a high beam,
-    /// and the rear plate carries two brake lamps and a reversing lamp. Kinds: low beam 0, high
-    /// beam 1, brake 5, reverse 6.
+    /// a blinker sits outboard of it, and the rear plate carries two brake lamps, two blinkers and a
+    /// reversing lamp. Kinds: low beam 0, high beam 1, left blinker 2, right blinker 3, brake 5,
+    /// reverse 6.
     /// </summary>
     private void AddLamps(ModelNode root, float front, float rear)
     {
@@ -247,6 +248,19 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 "#c9c3b0",
                 "#ffffff",
                 7f
+            );
+            // A blinker just outboard of each headlight, on the side it signals.
+            var outboard = MathF.Sign(at.X == 0 ? 1 : at.X);
+            Lamp(
+                root,
+                outboard < 0 ? $"LeftBlinker{i}" : $"RightBlinker{i}",
+                at + new Vector3(outboard * 0.14f, 0.02f, 0f),
+                outboard < 0 ? 2 : 3,
+                0.035f,
+                BlinkerGlass,
+                BlinkerLit,
+                5f,
+                blinker: true
             );
             i++;
         }
@@ -279,6 +293,30 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         );
         Lamp(
             root,
+            "LeftBlinkerRear",
+            new Vector3(-x - 0.09f, y, behind),
+            2,
+            0.035f,
+            BlinkerGlass,
+            BlinkerLit,
+            5f,
+            facingBack,
+            blinker: true
+        );
+        Lamp(
+            root,
+            "RightBlinkerRear",
+            new Vector3(x + 0.09f, y, behind),
+            3,
+            0.035f,
+            BlinkerGlass,
+            BlinkerLit,
+            5f,
+            facingBack,
+            blinker: true
+        );
+        Lamp(
+            root,
             "ReverseLight",
             new Vector3(x - 0.14f, y, behind),
             6,
@@ -299,7 +337,8 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         string glass,
         string colour,
         float glow,
-        Quaternion? rotation = null
+        Quaternion? rotation = null,
+        bool blinker = false
     )
     {
         var node = root.Add(name, at);
@@ -309,7 +348,19 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         light["radiusSize"] = radius;
         light["baseColor"] = Vector(Surface.ParseColor(glass));
         light["emissionColor"] = Vector(Surface.ParseColor(colour) * glow);
+        if (blinker)
+        {
+            light["isBlinker"] = true;
+            light["blinkerFrequency"] = BlinkerFlashesPerSecond;
+            light["blinkerStep"] = 0.5f;
+        }
     }
+
+    private const string BlinkerGlass = "#5a3c12";
+    private const string BlinkerLit = "#ffa01e";
+
+    /// <summary>Flashes a second of a blinker, as road vehicles have them.</summary>
+    private const float BlinkerFlashesPerSecond = 1.5f;
 
     private static System.Text.Json.Nodes.JsonObject Vector(Vector4 c) =>
         new()
