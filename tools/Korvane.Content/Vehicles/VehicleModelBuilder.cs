@@ -56,6 +56,10 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var details = new MeshBuilder();
         AddHullDetails(details);
         _parts.DrawNear(hull.Add("HullDetails", mesh: details));
+        for (var i = 0; i < _hullLids.Count; i++)
+        {
+            AddLid(hull, _hullLids[i], i);
+        }
 
         if (!wreck)
         {
@@ -71,6 +75,42 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         return hull;
     }
 
+    /// <summary>The hull's hatch lids, gathered with its details and added beside them.</summary>
+    private readonly List<(Vector3 Hinge, MeshBuilder Lid)> _hullLids = [];
+
+    /// <summary>
+    /// A lid as a node of its own at its hinge. Lids open by lifting their front edge, a turn
+    /// about the hinge's x axis; a wreck's lids carry no hatch and stay as they were built.
+    /// </summary>
+    private void AddLid(ModelNode parent, (Vector3 Hinge, MeshBuilder Lid) lid, int index)
+    {
+        var node = parent.Add($"Hatch{parent.Name}{index}", lid.Hinge, mesh: lid.Lid);
+        _parts.DrawNear(node);
+        if (wreck)
+        {
+            return;
+        }
+        var hatch = node.AddComponent("VehicleHatchAttachment");
+        hatch["activeParts"] = new System.Text.Json.Nodes.JsonArray
+        {
+            new System.Text.Json.Nodes.JsonObject
+            {
+                ["axis"] = new System.Text.Json.Nodes.JsonObject
+                {
+                    ["x"] = 1f,
+                    ["y"] = 0f,
+                    ["z"] = 0f,
+                },
+                ["activeAngle"] = LidOpenDegrees,
+                ["closeAngle"] = 0f,
+                ["moveSpeed"] = 120f,
+            },
+        };
+    }
+
+    /// <summary>An open lid stands a little past upright, degrees (negative lifts the front edge).</summary>
+    private const float LidOpenDegrees = -105f;
+
     private void AddHullDetails(MeshBuilder details)
     {
         var d = vehicle.Details;
@@ -81,7 +121,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             {
                 var at = hatch.At.ToVector3("details.hatches.at");
                 at.Y = HullBuilder.RoofY(vehicle.Hull, at.Z);
-                DetailBuilder.Hatch(details, hatch, at, _paint);
+                _hullLids.Add(DetailBuilder.Hatch(details, hatch, at, _paint));
             }
         }
         foreach (var box in d.Stowage)
@@ -403,13 +443,14 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             t.RingRadius,
             20
         );
+        var turretLids = 0;
         foreach (var hatch in vehicle.Details.Hatches)
         {
             if (hatch.On == "turret")
             {
                 var at = hatch.At.ToVector3("details.hatches.at");
                 at.Y = TurretBuilder.RoofY(t);
-                DetailBuilder.Hatch(details, hatch, at, _paint);
+                AddLid(visual, DetailBuilder.Hatch(details, hatch, at, _paint), turretLids++);
             }
         }
         foreach (var box in vehicle.Details.Stowage)
