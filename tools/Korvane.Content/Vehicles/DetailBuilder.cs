@@ -6,8 +6,19 @@ namespace Korvane.Content.Vehicles;
 /// <summary>Hatches, cupolas, stowage, exhausts, fenders and lamps: what makes a hull read as a tank.</summary>
 public static class DetailBuilder
 {
-    public static void Hatch(MeshBuilder mesh, HatchDescription hatch, Vector3 at, string paint)
+    /// <summary>
+    /// A hatch's fixed ring goes into <paramref name="mesh"/>; its lid is built apart, about its
+    /// hinge at the rear edge, so that the vehicle can swing it. Returns the hinge and the lid.
+    /// </summary>
+    public static (Vector3 Hinge, MeshBuilder Lid) Hatch(
+        MeshBuilder mesh,
+        HatchDescription hatch,
+        Vector3 at,
+        string paint
+    )
     {
+        var lid = new MeshBuilder();
+        Vector3 hinge;
         if (hatch.Cupola)
         {
             Shapes.Lathe(
@@ -38,10 +49,11 @@ public static class DetailBuilder
                     frame
                 );
             }
+            hinge = at + new Vector3(0, hatch.Height, -hatch.Radius * 0.8f);
             Shapes.Lathe(
-                mesh,
+                lid,
                 paint,
-                at + Vector3.UnitY * hatch.Height,
+                at + Vector3.UnitY * hatch.Height - hinge,
                 Vector3.UnitY,
                 [new(0, hatch.Radius * 0.8f), new(0.04f, hatch.Radius * 0.72f)],
                 10,
@@ -50,24 +62,35 @@ public static class DetailBuilder
         }
         else
         {
+            var ring = hatch.Height * 0.4f;
             Shapes.Lathe(
                 mesh,
                 paint,
                 at,
                 Vector3.UnitY,
-                [new(0, hatch.Radius), new(hatch.Height, hatch.Radius * 0.92f)],
+                [new(0, hatch.Radius), new(ring, hatch.Radius * 0.97f)],
                 10,
                 18
             );
-            var hinge = at + new Vector3(0, hatch.Height, -hatch.Radius * 0.8f);
+            hinge = at + new Vector3(0, ring, -hatch.Radius * 0.85f);
+            Shapes.Lathe(
+                lid,
+                paint,
+                at + Vector3.UnitY * ring - hinge,
+                Vector3.UnitY,
+                [new(0, hatch.Radius * 0.95f), new(hatch.Height - ring, hatch.Radius * 0.9f)],
+                10,
+                18
+            );
             Shapes.BevelBox(
-                mesh,
+                lid,
                 "steel",
-                hinge,
+                new Vector3(0, hatch.Height - ring, hatch.Radius * 0.05f),
                 new Vector3(hatch.Radius * 0.9f, 0.04f, 0.06f),
                 0.01f
             );
         }
+        return (hinge, lid);
     }
 
     public static void Antenna(MeshBuilder mesh, Vector3 at, float length)

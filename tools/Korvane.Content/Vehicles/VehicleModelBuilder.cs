@@ -114,6 +114,10 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var details = new MeshBuilder();
         AddHullDetails(details);
         _parts.DrawNear(hull.Add("HullDetails", mesh: details));
+        for (var i = 0; i < _hullLids.Count; i++)
+        {
+            AddLid(hull, _hullLids[i], i);
+        }
 
         if (!wreck)
         {
@@ -129,6 +133,42 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         return hull;
     }
 
+    /// <summary>The hull's hatch lids, gathered with its details and added beside them.</summary>
+    private readonly List<(Vector3 Hinge, MeshBuilder Lid)> _hullLids = [];
+
+    /// <summary>
+    /// A lid as a node of its own at its hinge. Lids open by lifting their front edge, a turn
+    /// about the hinge's x axis; a wreck's lids carry no hatch and stay as they were built.
+    /// </summary>
+    private void AddLid(ModelNode parent, (Vector3 Hinge, MeshBuilder Lid) lid, int index)
+    {
+        var node = parent.Add($"Hatch{parent.Name}{index}", lid.Hinge, mesh: lid.Lid);
+        _parts.DrawNear(node);
+        if (wreck)
+        {
+            return;
+        }
+        var hatch = node.AddComponent("VehicleHatchAttachment");
+        hatch["activeParts"] = new System.Text.Json.Nodes.JsonArray
+        {
+            new System.Text.Json.Nodes.JsonObject
+            {
+                ["axis"] = new System.Text.Json.Nodes.JsonObject
+                {
+                    ["x"] = 1f,
+                    ["y"] = 0f,
+                    ["z"] = 0f,
+                },
+                ["activeAngle"] = LidOpenDegrees,
+                ["closeAngle"] = 0f,
+                ["moveSpeed"] = 120f,
+            },
+        };
+    }
+
+    /// <summary>An open lid stands a little past upright, degrees (negative lifts the front edge).</summary>
+    private const float LidOpenDegrees = -105f;
+
     private void AddHullDetails(MeshBuilder details)
     {
         var d = vehicle.Details;
@@ -139,7 +179,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             {
                 var at = hatch.At.ToVector3("details.hatches.at");
                 at.Y = HullBuilder.RoofY(vehicle.Hull, at.Z);
-                DetailBuilder.Hatch(details, hatch, at, _paint);
+                _hullLids.Add(DetailBuilder.Hatch(details, hatch, at, _paint));
             }
         }
         foreach (var box in d.Stowage)
@@ -286,8 +326,9 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
     /// <summary>
     /// The lamps as light records on points of their own: each headlight is a low and a high beam,
-    /// and the rear plate carries two brake lamps and a reversing lamp. Kinds: low beam 0, high
-    /// beam 1, brake 5, reverse 6.
+    /// a blinker sits outboard of it, and the rear plate carries two brake lamps, two blinkers and a
+    /// reversing lamp. Kinds: low beam 0, high beam 1, left blinker 2, right blinker 3, brake 5,
+    /// reverse 6.
     /// </summary>
     private void AddLamps(ModelNode root, float front, float rear)
     {
@@ -305,6 +346,19 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 "#c9c3b0",
                 "#ffffff",
                 7f
+            );
+            // A blinker just outboard of each headlight, on the side it signals.
+            var outboard = MathF.Sign(at.X == 0 ? 1 : at.X);
+            Lamp(
+                root,
+                outboard < 0 ? $"LeftBlinker{i}" : $"RightBlinker{i}",
+                at + new Vector3(outboard * 0.14f, 0.02f, 0f),
+                outboard < 0 ? 2 : 3,
+                0.035f,
+                BlinkerGlass,
+                BlinkerLit,
+                5f,
+                blinker: true
             );
             i++;
         }
@@ -337,6 +391,30 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         );
         Lamp(
             root,
+            "LeftBlinkerRear",
+            new Vector3(-x - 0.09f, y, behind),
+            2,
+            0.035f,
+            BlinkerGlass,
+            BlinkerLit,
+            5f,
+            facingBack,
+            blinker: true
+        );
+        Lamp(
+            root,
+            "RightBlinkerRear",
+            new Vector3(x + 0.09f, y, behind),
+            3,
+            0.035f,
+            BlinkerGlass,
+            BlinkerLit,
+            5f,
+            facingBack,
+            blinker: true
+        );
+        Lamp(
+            root,
             "ReverseLight",
             new Vector3(x - 0.14f, y, behind),
             6,
@@ -357,7 +435,8 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         string glass,
         string colour,
         float glow,
-        Quaternion? rotation = null
+        Quaternion? rotation = null,
+        bool blinker = false
     )
     {
         var node = root.Add(name, at);
@@ -367,7 +446,19 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         light["radiusSize"] = radius;
         light["baseColor"] = Vector(Surface.ParseColor(glass));
         light["emissionColor"] = Vector(Surface.ParseColor(colour) * glow);
+        if (blinker)
+        {
+            light["isBlinker"] = true;
+            light["blinkerFrequency"] = BlinkerFlashesPerSecond;
+            light["blinkerStep"] = 0.5f;
+        }
     }
+
+    private const string BlinkerGlass = "#5a3c12";
+    private const string BlinkerLit = "#ffa01e";
+
+    /// <summary>Flashes a second of a blinker, as road vehicles have them.</summary>
+    private const float BlinkerFlashesPerSecond = 1.5f;
 
     private static System.Text.Json.Nodes.JsonObject Vector(Vector4 c) =>
         new()
@@ -410,13 +501,14 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             t.RingRadius,
             20
         );
+        var turretLids = 0;
         foreach (var hatch in vehicle.Details.Hatches)
         {
             if (hatch.On == "turret")
             {
                 var at = hatch.At.ToVector3("details.hatches.at");
                 at.Y = TurretBuilder.RoofY(t);
-                DetailBuilder.Hatch(details, hatch, at, _paint);
+                AddLid(visual, DetailBuilder.Hatch(details, hatch, at, _paint), turretLids++);
             }
         }
         foreach (var box in vehicle.Details.Stowage)

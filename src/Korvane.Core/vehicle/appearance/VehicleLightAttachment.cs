@@ -34,5 +34,10 @@ public sealed class VehicleLightAttachment : Component
     /// <summary>The lamp stays drawn while off.</summary>
     public bool isAlwaysVisible = true;
 
+    /// <summary>The lamp flashes while on: <see cref="blinkerFrequency"/> times a second, lit for the <see cref="blinkerStep"/> share of each flash.</summary>
+    public bool isBlinker;
+    public float blinkerFrequency = 1f;
+    public float blinkerStep = 0.5f;
+
     public Transform lightTransform => Transform;
 }

@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Input;
@@ -10,10 +11,11 @@ using Korvane.Input;
 namespace Korvane.Vehicle.Appearance;
 
 /// <summary>
-/// A vehicle's lamps: low and high beams the player cycles, brake lamps while the throttle is
-/// released on a straight course, and the reversing lamp while backing. The lamps follow the
-/// drive four times a second; a lamp's look changes only when its state does. The player's own
-/// beams also light the ground ahead.
+/// A vehicle's lamps: low and high beams the player cycles, position lamps with the beams, brake
+/// lamps while the throttle is released on a straight course, the reversing lamp while backing,
+/// and blinkers the player switches or, with the setting on, that follow a turn held for more
+/// than a quarter of a second. The lamps follow the drive four times a second; a lamp's look
+/// changes only when its state does. The player's own beams also light the ground ahead.
 /// </summary>
 public sealed class VehicleLightManagementAttachment
     : GameComponent<VehicleAttachmentConfig>,
@@ -23,6 +25,18 @@ public sealed class VehicleLightManagementAttachment
     public const float BrakeYawThreshold = 0.1f;
 
     public const string ToggleBeamAction = "ToggleBeam";
+    public const string ToggleLeftBlinkerAction = "ToggleLeftBlinker";
+    public const string ToggleRightBlinkerAction = "ToggleRightBlinker";
+
+    /// <summary>Steering beyond this share of full lock counts as turning.</summary>
+    public const float AutoBlinkerSteerValueThreshold = 0.1f;
+
+    /// <summary>A turn must be held longer than this, seconds, to light the automatic blinker.</summary>
+    public const float AutoBlinkerSteerLastingThreshold = 0.25f;
+
+    /// <summary>The lamp shader; without it (a host that draws none) lamps draw unlit.</summary>
+    const string LampShader = "lamp";
+    const string BlinkerKeyword = "_ISBLINKER";
 
     /// <summary>Reach of the player's beams, metres, and their intensity.</summary>
     const float LowBeamRange = 28f;
@@ -32,6 +46,7 @@ public sealed class VehicleLightManagementAttachment
 
     static Mesh? s_lampMesh;
     static Material? s_lampMaterial;
+    static Material? s_blinkerMaterial;
 
     readonly Dictionary<EVehicleLightType, List<MeshRenderer>> _lightTypeMap = [];
     readonly List<(VehicleLightAttachment Record, MeshRenderer Lamp)> _lamps = [];
@@ -39,9 +54,23 @@ public sealed class VehicleLightManagementAttachment
     readonly PropValue<bool> _isReverseLightOn = new(false);
     readonly PropValue<bool> _isLowBeamOn = new(false);
     readonly PropValue<bool> _isHighBeamOn = new(false);
+    readonly PropValue<bool> _isPositionLightOn = new(false);
+    readonly PropValue<bool> _isLeftBlinkerManualOn = new(false);
+    readonly PropValue<bool> _isRightBlinkerManualOn = new(false);
+    readonly PropValue<bool> _isLeftBlinkerAutoOn = new(false);
+    readonly PropValue<bool> _isRightBlinkerAutoOn = new(false);
     bool _hasLowBeam;
     bool _hasHighBeam;
+    bool _hasPositionLight;
+    bool _hasLeftBlinker;
+    bool _hasRightBlinker;
+    bool _isAutoBlinker;
+    float _steerLastingTime;
     bool _isLightEnabled;
+    InputAction? _toggleLeftBlinker;
+    InputAction? _toggleRightBlinker;
+    Action<InputActionContext>? _onToggleLeftBlinker;
+    Action<InputActionContext>? _onToggleRightBlinker;
     Light? _beam;
     InputAction? _toggleBeam;
     Action<InputActionContext>? _onToggleBeam;
@@ -55,6 +84,14 @@ public sealed class VehicleLightManagementAttachment
     public bool IsBrakeLightOn => _isBrakeLightOn.value;
 
     public bool IsReverseLightOn => _isReverseLightOn.value;
+
+    public bool IsPositionLightOn => _isPositionLightOn.value;
+
+    /// <summary>The blinker of a side flashes, switched by the player or by a held turn.</summary>
+    public bool IsBlinkerOn(bool isLeft) =>
+        isLeft
+            ? _isLeftBlinkerManualOn.value || _isLeftBlinkerAutoOn.value
+            : _isRightBlinkerManualOn.value || _isRightBlinkerAutoOn.value;
 
     public IReadOnlyList<(VehicleLightAttachment Record, MeshRenderer Lamp)> Lamps => _lamps;
 
@@ -102,6 +139,12 @@ public sealed class VehicleLightManagementAttachment
         }
         _hasLowBeam = HasLightType(EVehicleLightType.LowBeam);
         _hasHighBeam = HasLightType(EVehicleLightType.HighBeam);
+        _hasPositionLight = HasLightType(EVehicleLightType.PositionLight);
+        _hasLeftBlinker = HasLightType(EVehicleLightType.LeftBlinker);
+        _hasRightBlinker = HasLightType(EVehicleLightType.RightBlinker);
+        _isAutoBlinker =
+            !CommonDataManager.IsValid
+            || CommonDataManager.Instance!.GetMiscSetting().isAutoBlinker == EToggleOption.opened;
         if (vehicle.IsLocalPlayer && (_hasLowBeam || _hasHighBeam))
         {
             _beam = BuildBeam(vehicle);
@@ -115,11 +158,23 @@ public sealed class VehicleLightManagementAttachment
         _isReverseLightOn.OnValueChanged += OnReverseChanged;
         _isLowBeamOn.OnValueChanged += OnBeamChanged;
         _isHighBeamOn.OnValueChanged += OnBeamChanged;
+        _isPositionLightOn.OnValueChanged += OnPositionChanged;
+        _isLeftBlinkerManualOn.OnValueChanged += OnBlinkerChanged;
+        _isRightBlinkerManualOn.OnValueChanged += OnBlinkerChanged;
+        _isLeftBlinkerAutoOn.OnValueChanged += OnBlinkerChanged;
+        _isRightBlinkerAutoOn.OnValueChanged += OnBlinkerChanged;
         if (Config.Vehicle is { IsLocalPlayer: true } && InputActionManager.IsValid)
         {
-            _toggleBeam = InputActionManager.Instance!.Controls.asset.FindAction(ToggleBeamAction);
+            var actions = InputActionManager.Instance!.Controls.asset;
+            _toggleBeam = actions.FindAction(ToggleBeamAction);
             _onToggleBeam ??= _ => ToggleBeam();
             _toggleBeam?.Performed += _onToggleBeam;
+            _toggleLeftBlinker = actions.FindAction(ToggleLeftBlinkerAction);
+            _onToggleLeftBlinker ??= _ => PressBlinker(isLeft: true);
+            _toggleLeftBlinker?.Performed += _onToggleLeftBlinker;
+            _toggleRightBlinker = actions.FindAction(ToggleRightBlinkerAction);
+            _onToggleRightBlinker ??= _ => PressBlinker(isLeft: false);
+            _toggleRightBlinker?.Performed += _onToggleRightBlinker;
         }
         if (Config.Vehicle is { } vehicle)
         {
@@ -133,11 +188,24 @@ public sealed class VehicleLightManagementAttachment
         _isReverseLightOn.OnValueChanged -= OnReverseChanged;
         _isLowBeamOn.OnValueChanged -= OnBeamChanged;
         _isHighBeamOn.OnValueChanged -= OnBeamChanged;
+        _isPositionLightOn.OnValueChanged -= OnPositionChanged;
+        _isLeftBlinkerManualOn.OnValueChanged -= OnBlinkerChanged;
+        _isRightBlinkerManualOn.OnValueChanged -= OnBlinkerChanged;
+        _isLeftBlinkerAutoOn.OnValueChanged -= OnBlinkerChanged;
+        _isRightBlinkerAutoOn.OnValueChanged -= OnBlinkerChanged;
         if (_toggleBeam is not null && _onToggleBeam is not null)
         {
             _toggleBeam.Performed -= _onToggleBeam;
         }
-        _toggleBeam = null;
+        if (_toggleLeftBlinker is not null && _onToggleLeftBlinker is not null)
+        {
+            _toggleLeftBlinker.Performed -= _onToggleLeftBlinker;
+        }
+        if (_toggleRightBlinker is not null && _onToggleRightBlinker is not null)
+        {
+            _toggleRightBlinker.Performed -= _onToggleRightBlinker;
+        }
+        _toggleBeam = _toggleLeftBlinker = _toggleRightBlinker = null;
         if (Config.Vehicle is { } vehicle)
         {
             vehicle.OnVehicleDestroyed -= OnDestroyed;
@@ -174,6 +242,25 @@ public sealed class VehicleLightManagementAttachment
         }
     }
 
+    public bool GetBlinkerManualOn(bool isLeft) =>
+        isLeft ? _isLeftBlinkerManualOn.value : _isRightBlinkerManualOn.value;
+
+    public void ToggleBlinkerManualOn(bool isLeft)
+    {
+        PropValue<bool> side = isLeft ? _isLeftBlinkerManualOn : _isRightBlinkerManualOn;
+        side.Set(!side.value);
+    }
+
+    /// <summary>The player's blinker key: the other side's manual blinker goes out first, then this side flips.</summary>
+    public void PressBlinker(bool isLeft)
+    {
+        if (GetBlinkerManualOn(!isLeft) && !GetBlinkerManualOn(isLeft))
+        {
+            ToggleBlinkerManualOn(!isLeft);
+        }
+        ToggleBlinkerManualOn(isLeft);
+    }
+
     public void QuarterTick(float dt)
     {
         if (
@@ -196,6 +283,35 @@ public sealed class VehicleLightManagementAttachment
             yaw,
             drive.vehicleOutput?.reversing ?? false
         );
+        UpdateAutoBlinkers(drive.vehicleInput?.steerG ?? 0f, dt);
+    }
+
+    /// <summary>
+    /// A turn held past the lasting threshold lights the blinker of its side (positive steering
+    /// is to the right); anything shorter, or straight driving, puts both out.
+    /// </summary>
+    public void UpdateAutoBlinkers(float steer, float dt)
+    {
+        if (!_isAutoBlinker || !(_hasLeftBlinker || _hasRightBlinker))
+        {
+            return;
+        }
+        if (MathF.Abs(steer) > AutoBlinkerSteerValueThreshold)
+        {
+            _steerLastingTime += dt;
+            if (_steerLastingTime > AutoBlinkerSteerLastingThreshold)
+            {
+                _isRightBlinkerAutoOn.Set(steer > 0f);
+                _isLeftBlinkerAutoOn.Set(!(steer > 0f));
+                return;
+            }
+        }
+        else
+        {
+            _steerLastingTime = 0f;
+        }
+        _isLeftBlinkerAutoOn.Set(false);
+        _isRightBlinkerAutoOn.Set(false);
     }
 
     /// <summary>Brake lamps while the throttle is released and the hull barely turns; the reversing lamp while backing.</summary>
@@ -208,6 +324,10 @@ public sealed class VehicleLightManagementAttachment
         if (HasLightType(EVehicleLightType.ReverseLight))
         {
             _isReverseLightOn.Set(reversing);
+        }
+        if (_hasPositionLight)
+        {
+            _isPositionLightOn.Set(IsBeamOn);
         }
     }
 
@@ -227,8 +347,21 @@ public sealed class VehicleLightManagementAttachment
         }
     }
 
+    void OnPositionChanged(bool _, bool on) => Switch(EVehicleLightType.PositionLight, on);
+
+    void OnBlinkerChanged(bool _, bool __)
+    {
+        Switch(EVehicleLightType.LeftBlinker, IsBlinkerOn(isLeft: true));
+        Switch(EVehicleLightType.RightBlinker, IsBlinkerOn(isLeft: false));
+    }
+
     void OnDestroyed(BaseInitSystem _)
     {
+        _isPositionLightOn.Set(false);
+        _isLeftBlinkerManualOn.Set(false);
+        _isRightBlinkerManualOn.Set(false);
+        _isLeftBlinkerAutoOn.Set(false);
+        _isRightBlinkerAutoOn.Set(false);
         _isBrakeLightOn.Set(false);
         _isReverseLightOn.Set(false);
         _isLowBeamOn.Set(false);
@@ -246,6 +379,12 @@ public sealed class VehicleLightManagementAttachment
             if (record.lightType == type && lamp.IsAlive)
             {
                 lamp.SetOverride("_BaseColor", on ? record.emissionColor : record.baseColor);
+                if (record.isBlinker)
+                {
+                    // The flashing restarts in phase each time the blinker comes on.
+                    lamp.SetOverride("_IsLightOn", on ? 1f : 0f);
+                    lamp.SetOverride("_StartTime", Clock.Time);
+                }
                 lamp.Enabled = on || record.isAlwaysVisible;
             }
         }
@@ -264,14 +403,41 @@ public sealed class VehicleLightManagementAttachment
         glass.Transform.LocalScale = new Vector3(record.radiusSize, 1f, record.radiusSize);
         var renderer = glass.AddComponent<MeshRenderer>();
         renderer.Mesh = s_lampMesh ??= PrimitiveMeshes.Cylinder(1f, 1f, 0.01f, 14);
-        renderer.SharedMaterial = s_lampMaterial ??= new Material(ShaderCatalog.Unlit, "lamp")
+        renderer.SharedMaterial = record.isBlinker ? BlinkerMaterial() : LampMaterial();
+        renderer.CastShadows = false;
+        renderer.SetOverride("_BaseColor", record.baseColor);
+        if (record.isBlinker)
+        {
+            renderer.SetOverride("_GlassColor", record.baseColor);
+            renderer.SetOverride("_BlinkerFrequent", record.blinkerFrequency);
+            renderer.SetOverride("_BlinkerStep", record.blinkerStep);
+            renderer.SetOverride("_IsLightOn", 0f);
+        }
+        renderer.Enabled = record.isAlwaysVisible;
+        return renderer;
+    }
+
+    static Material LampMaterial() =>
+        s_lampMaterial ??= new Material(
+            ShaderCatalog.Exists(LampShader) ? LampShader : ShaderCatalog.Unlit,
+            "lamp"
+        )
         {
             CastShadows = false,
         };
-        renderer.CastShadows = false;
-        renderer.SetOverride("_BaseColor", record.baseColor);
-        renderer.Enabled = record.isAlwaysVisible;
-        return renderer;
+
+    static Material BlinkerMaterial()
+    {
+        if (s_blinkerMaterial is null)
+        {
+            s_blinkerMaterial = LampMaterial().Copy();
+            s_blinkerMaterial.Name = "blinker";
+            if (s_blinkerMaterial.HasKeyword(BlinkerKeyword))
+            {
+                s_blinkerMaterial.EnableKeyword(BlinkerKeyword);
+            }
+        }
+        return s_blinkerMaterial;
     }
 
     /// <summary>One spot light between the headlights, for the player's own vehicle.</summary>
@@ -333,8 +499,15 @@ public sealed class VehicleLightManagementAttachment
         _isReverseLightOn.Reset();
         _isLowBeamOn.Reset();
         _isHighBeamOn.Reset();
+        _isPositionLightOn.Reset();
+        _isLeftBlinkerManualOn.Reset();
+        _isRightBlinkerManualOn.Reset();
+        _isLeftBlinkerAutoOn.Reset();
+        _isRightBlinkerAutoOn.Reset();
         _hasLowBeam = _hasHighBeam = _isLightEnabled = false;
+        _hasPositionLight = _hasLeftBlinker = _hasRightBlinker = _isAutoBlinker = false;
+        _steerLastingTime = 0f;
         _beam = null;
-        _toggleBeam = null;
+        _toggleBeam = _toggleLeftBlinker = _toggleRightBlinker = null;
     }
 }

@@ -26,6 +26,9 @@ public static class VehicleLooks
         var lights = RecycleClassManager.Get<VehicleLightManagementAttachment>();
         lights.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(lights);
+        var hatches = RecycleClassManager.Get<Hatches.VehicleHatchManagementAttachment>();
+        hatches.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(hatches);
         var marks = RecycleClassManager.Get<VehicleDamageStickManager>();
         marks.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(marks);

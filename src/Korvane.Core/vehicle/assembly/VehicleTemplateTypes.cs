@@ -26,5 +26,6 @@ public static class VehicleTemplateTypes
             .Register<InternalModule>("InternalModule")
             .Register<CollisionProxy>("CollisionProxy")
             .Register<Appearance.VehicleLightAttachment>("VehicleLightAttachment")
+            .Register<Appearance.Hatches.VehicleHatchAttachment>("VehicleHatchAttachment")
             .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager");
 }

@@ -104,4 +104,44 @@ public sealed class VehicleLightManagementTests : IDisposable
             Shown(lights, EVehicleLightType.BrakeLight)
         );
     }
+
+    [Theory]
+    // steer, how long it is held (quarter ticks), left on, right on
+    [InlineData(0.5f, 1, false, false)]
+    [InlineData(0.5f, 2, false, true)]
+    [InlineData(-0.5f, 2, true, false)]
+    [InlineData(0.08f, 8, false, false)]
+    public void A_turn_held_past_a_quarter_second_lights_the_blinker_of_its_side(
+        float steer,
+        int ticks,
+        bool left,
+        bool right
+    )
+    {
+        var lights = Vehicle(EVehicleLightType.LeftBlinker, EVehicleLightType.RightBlinker);
+        for (int i = 0; i < ticks; i++)
+        {
+            lights.UpdateAutoBlinkers(steer, 0.25f);
+        }
+        Assert.Equal((left, right), (lights.IsBlinkerOn(true), lights.IsBlinkerOn(false)));
+
+        // Straightening up puts the automatic blinker out again.
+        lights.UpdateAutoBlinkers(0f, 0.25f);
+        Assert.False(lights.IsBlinkerOn(true) || lights.IsBlinkerOn(false));
+    }
+
+    [Fact]
+    public void The_blinker_key_puts_the_other_side_out_and_flips_its_own()
+    {
+        var lights = Vehicle(EVehicleLightType.LeftBlinker, EVehicleLightType.RightBlinker);
+        lights.PressBlinker(isLeft: true);
+        Assert.True(lights.GetBlinkerManualOn(true));
+        lights.PressBlinker(isLeft: false);
+        Assert.Equal(
+            (false, true),
+            (lights.GetBlinkerManualOn(true), lights.GetBlinkerManualOn(false))
+        );
+        lights.PressBlinker(isLeft: false);
+        Assert.False(lights.IsBlinkerOn(true) || lights.IsBlinkerOn(false));
+    }
 }
