@@ -151,7 +151,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
     void BuildQueueOptions()
     {
         List<ClientUserVehicleQueue>? queues = CommonDataManager.Instance?.GetRoomPresetQueues();
-        Dialog.AddBox("VehicleQueue");
+        Dialog.AddBox("VehicleQueueBox");
         Dialog.AddToggle(
             "SameQueueForBothTeams",
             Settings.SameQueueForBothTeams,
