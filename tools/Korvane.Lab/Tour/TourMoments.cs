@@ -78,19 +78,36 @@ internal static class TourMoments
             )
             .WaitUntil("the gun fires", context => context.Get<Hunter>().Shots > 0, HuntSeconds)
             .Screenshot("firing" + suffix)
+            // The player's team may end the battle first: the moments it cut short go unphotographed.
             .WaitUntil(
-                "a shell of the player's hits",
-                _ => MainPlayer() is { } main && main.GetTotalDamage() > 0,
+                "a shell of the player's hits, or the battle ends",
+                _ => Resulted() || MainPlayer() is { } main && main.GetTotalDamage() > 0,
                 HuntSeconds
             )
-            .Screenshot("hit" + suffix)
+            .Do(
+                "screenshot hit" + suffix,
+                context => ScreenshotUnlessResulted(context, "hit" + suffix)
+            )
             .WaitUntil(
-                "the player knocks a tank out",
-                _ => MainPlayer() is { } main && main.GetTotalDestroyed() > 0,
+                "the player knocks a tank out, or the battle ends",
+                _ => Resulted() || MainPlayer() is { } main && main.GetTotalDestroyed() > 0,
                 HuntSeconds
             )
             .Wait(0.3)
-            .Screenshot("kill" + suffix);
+            .Do(
+                "screenshot kill" + suffix,
+                context => ScreenshotUnlessResulted(context, "kill" + suffix)
+            );
+
+    private static bool Resulted() => GameModeManager.Instance is { IsBattleResulted: true };
+
+    private static void ScreenshotUnlessResulted(ScenarioContext context, string name)
+    {
+        if (!Resulted())
+        {
+            context.Screenshot(name);
+        }
+    }
 
     /// <summary>The battle camera of the main camera, the newest when several remain.</summary>
     private static VehicleCameraController? FindCamera()

@@ -18,7 +18,7 @@ namespace Korvane.Battle.Reward;
 
 /// <summary>
 /// The showroom of the battle report: each reward page puts the vehicle it is about on the
-/// stage's vehicle point, still, under the stage's camera. The vehicle a page names that is no
+/// stage's vehicle point, resting on its wheels, under the stage's camera. The vehicle a page names that is no
 /// longer in the catalogue leaves the stage empty.
 /// </summary>
 public sealed class BattleRewardSceneBehavior : Behaviour
@@ -116,11 +116,9 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             GameObject.Destroy(root.GameObject);
             return;
         }
+        // It settles on its springs like the garage's vehicle: a body held still by hand leaves the
+        // wheels hanging at full droop.
         root.vehicleInfo = info;
-        if (root.Rigidbody is { } body)
-        {
-            body.IsKinematic = true;
-        }
         _vehicle = root;
     }
 }

@@ -25,6 +25,9 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     public const string CardTemplate = "tpl-vehicle-card";
     public const string CardClass = "gp-card";
     public const string SelectedCardClass = "gp-card-selected";
+
+    /// <summary>Milliseconds after opening by which the strip has been laid out at least once.</summary>
+    const double StripLayoutDelayMilliseconds = 250;
     public const string NationTabClass = "gp-nation-tab";
     public const string NationTabActiveClass = "gp-nation-tab-active";
     public const string NationTabFlagClass = "gp-nation-tab-flag";
@@ -77,6 +80,8 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             Select(_filterVehicleInfos[0]);
         }
         RefreshVehicleInfo();
+        // Once laid out, the strip brings the vehicle on show into view, however far down it is.
+        view?.VehicleScroll?.Schedule(ScrollToSelected).StartingIn(StripLayoutDelayMilliseconds);
     }
 
     public override void AddListeners()
