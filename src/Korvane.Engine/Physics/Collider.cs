@@ -233,20 +233,16 @@ public abstract class Collider : Behaviour
             body = _staticBody;
         }
         Placement(body, out Vector3 position, out Quaternion rotation);
-        for (int i = 0; i < _built.Count; i++)
-        {
-            _shapes.Add(
-                world.Simulation.AddShape(
-                    body,
-                    _built[i],
-                    position,
-                    rotation,
-                    GameObject.Layer,
-                    isTrigger,
-                    this
-                )
-            );
-        }
+        world.Simulation.AddShapes(
+            body,
+            _built,
+            position,
+            rotation,
+            GameObject.Layer,
+            isTrigger,
+            this,
+            _shapes
+        );
         for (int i = 0; i < _shapes.Count; i++)
         {
             _shapes[i].Friction = friction;

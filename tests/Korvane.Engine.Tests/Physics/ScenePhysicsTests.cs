@@ -80,6 +80,46 @@ public class ScenePhysicsTests
     }
 
     [Fact]
+    public void Convex_colliders_of_one_mesh_each_stand_where_and_as_large_as_they_are_placed()
+    {
+        var loop = new EngineLoop();
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = new Vector3(
+                (i & 1) == 0 ? -0.5f : 0.5f,
+                (i & 2) == 0 ? -0.5f : 0.5f,
+                (i & 4) == 0 ? -0.5f : 0.5f
+            );
+        }
+        var block = new Mesh("block") { Vertices = corners };
+        var crates = new List<GameObject>();
+        foreach ((float x, float scale) in new[] { (0f, 1f), (10f, 1f), (20f, 2f) })
+        {
+            var stand = new GameObject("Stand");
+            stand.Transform.Position = new Vector3(x, 0, 0);
+            stand.Transform.LocalScale = new Vector3(scale);
+            var collider = stand.AddComponent<MeshCollider>();
+            collider.Convex = true;
+            collider.SharedMesh = block;
+            var crate = new GameObject("Crate");
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>().Mass = 50f;
+            crate.Transform.Position = new Vector3(x, 3f * scale, 0);
+            crates.Add(crate);
+        }
+        for (int i = 0; i < 100; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        // Each crate rests on its own stand: on a top half a metre up, or a metre for the large one.
+        Assert.InRange(crates[0].Transform.Position.Y, 0.95f, 1.05f);
+        Assert.InRange(crates[1].Transform.Position.Y, 0.95f, 1.05f);
+        Assert.InRange(crates[2].Transform.Position.Y, 1.45f, 1.55f);
+        Assert.InRange(crates[1].Transform.Position.X, 9.9f, 10.1f);
+    }
+
+    [Fact]
     public void Static_trigger_sees_a_body_pass_through_and_pushes_nothing()
     {
         var loop = new EngineLoop();

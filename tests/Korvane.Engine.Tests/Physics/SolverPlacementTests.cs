@@ -50,7 +50,7 @@ public class SolverPlacementTests
     }
 
     [Fact]
-    public void Shapes_taken_off_together_leave_the_others_and_the_body_where_they_were()
+    public void Shapes_put_on_or_taken_off_together_leave_the_others_and_the_body_where_they_were()
     {
         using var sim = new PhysicsSimulation { Gravity = Vector3.Zero };
         SolverBody body = sim.CreateBody();
@@ -84,6 +84,27 @@ public class SolverPlacementTests
             Assert.InRange((box.Min.X + box.Max.X) / 2f, kept * 2f - 0.01f, kept * 2f + 0.01f);
             Assert.InRange((box.Min.Y + box.Max.Y) / 2f, 4.99f, 5.01f);
         }
+
+        var added = new List<SolverShape>();
+        sim.AddShapes(
+            body,
+            [new BoxShape(0.5f), new BoxShape(0.5f)],
+            new Vector3(10, 0, 0),
+            Quaternion.Identity,
+            0,
+            false,
+            null,
+            added
+        );
+        sim.Step(0.04f);
+        Assert.Equal([placed[1], placed[3], added[0], added[1]], body.Shapes);
+        foreach (SolverShape shape in added)
+        {
+            JBoundingBox box = shape.WorldBoundingBox;
+            Assert.InRange((box.Min.X + box.Max.X) / 2f, 9.99f, 10.01f);
+        }
+        JBoundingBox stayed = placed[3].WorldBoundingBox;
+        Assert.InRange((stayed.Min.X + stayed.Max.X) / 2f, 5.99f, 6.01f);
 
         sim.DestroyBody(body);
         Assert.Empty(body.Shapes);

@@ -110,6 +110,30 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
         return placed;
     }
 
+    /// <summary>Puts several shapes on a body at one place within it; they are added to <paramref name="placed"/>.</summary>
+    public void AddShapes(
+        SolverBody body,
+        IReadOnlyList<RigidBodyShape> shapes,
+        Vector3 localPosition,
+        Quaternion localRotation,
+        int layer,
+        bool trigger,
+        object? owner,
+        List<SolverShape> placed
+    )
+    {
+        int first = placed.Count;
+        body.AddShapes(shapes, localPosition, localRotation, placed);
+        for (int i = first; i < placed.Count; i++)
+        {
+            SolverShape shape = placed[i];
+            shape.Layer = layer;
+            shape.IsTrigger = trigger;
+            shape.Owner = owner;
+            _shapes[shape.ShapeId] = shape;
+        }
+    }
+
     public void RemoveShape(SolverShape shape)
     {
         _shapes.Remove(shape.ShapeId);

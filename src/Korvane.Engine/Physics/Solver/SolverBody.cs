@@ -396,6 +396,39 @@ internal sealed class SolverBody
         return placed;
     }
 
+    /// <summary>
+    /// Puts several shapes on the body at one place within it, placing them all once: shapes
+    /// put on one by one cost the square of their number, as each placing moves every shape.
+    /// </summary>
+    public void AddShapes(
+        IReadOnlyList<RigidBodyShape> shapes,
+        Vector3 localPosition,
+        Quaternion localRotation,
+        List<SolverShape> placed
+    )
+    {
+        if (shapes.Count == 0)
+        {
+            return;
+        }
+        Vector3 position = Position;
+        Quaternion rotation = Rotation;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = new SolverShape(shapes[i], JVector.Zero, JMatrix.Identity)
+            {
+                Body = this,
+                Group = Group,
+            };
+            _shapes.Add(shape);
+            _placements.Add((localPosition, localRotation));
+            Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            placed.Add(shape);
+        }
+        PlaceShapes();
+        SetPose(position, rotation);
+    }
+
     private readonly List<(Vector3 Position, Quaternion Rotation)> _placements = [];
 
     public void RemoveShape(SolverShape shape)
