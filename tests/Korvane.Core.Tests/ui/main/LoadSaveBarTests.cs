@@ -3,6 +3,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;
 
@@ -96,7 +97,12 @@ public sealed class LoadSaveBarTests : IDisposable
         Assert.True(Shown(_view.LoadBar));
         Assert.Equal("", _view.FilterLoadField.Value);
         Assert.Equal(saves.All, Listed());
+        Assert.False(Shown(_view.LoadEmptyLabel));
 
+        _view.FilterLoadField.Value = "zzz";
+        Assert.Empty(Listed());
+        Assert.True(Shown(_view.LoadEmptyLabel));
+        Assert.Equal(LocalizationManager.Get("NoSavesMatch"), _view.LoadEmptyLabel!.Text);
         _view.FilterLoadField.Value = "DUSK";
         Assert.Equal(["Dusk Raid", "dusk-2"], Listed());
 

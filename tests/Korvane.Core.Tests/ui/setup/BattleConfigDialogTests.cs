@@ -342,5 +342,6 @@ public sealed class BattleConfigDialogTests : IDisposable
         Assert.Empty(_road.Settings.GetCommonData().dynamicWeatherPresets);
         Settle();
         Assert.Equal(0, bars.LoadList.ItemCount);
+        Assert.True(Shown(bars.LoadEmptyLabel!));
     }
 }

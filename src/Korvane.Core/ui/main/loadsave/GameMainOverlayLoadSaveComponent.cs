@@ -54,6 +54,7 @@ public sealed class GameMainOverlayLoadSaveComponent : GameMainOverlayComponent
             list.FixedItemHeight = RowHeight;
             list.ItemCount = 0;
         }
+        ShowEmptyNote();
         if (view?.FilterLoadField is { } filter)
             SettingXmlHelper.SetPlaceholder(filter, LocalizationManager.Get("Search"));
         view?.LoadBar.SetDisplayed(LoadVisibility.value);
@@ -144,6 +145,18 @@ public sealed class GameMainOverlayLoadSaveComponent : GameMainOverlayComponent
             list.ItemCount = Names.Count;
             list.RefreshItems();
         }
+        ShowEmptyNote();
+    }
+
+    /// <summary>Says why the list is empty: nothing saved, or nothing that the filter keeps.</summary>
+    void ShowEmptyNote()
+    {
+        if (view?.LoadEmptyLabel is not { } note)
+            return;
+        note.SetDisplayed(Names.Count == 0);
+        note.Text = LocalizationManager.Get(
+            _filterLoadName.Length == 0 ? "NoSaves" : "NoSavesMatch"
+        );
     }
 
     List<string> Names => _loadSaveHandler?.FilterLoadNames ?? NoNames;
