@@ -32,6 +32,8 @@ public sealed class GameSettingGameModeXmlComponent : GameSettingXmlBaseComponen
             x => mode.displayPenetration = x
         );
         BindRow(v.DispersionModeDropdown, mode.dispersionMode, x => mode.dispersionMode = x);
+        // Not built, for want of what they act on: aim assist, rooms with a player limit, a range
+        // finder, sight zoom rules and bots that lay smoke.
     }
 
     protected override void SavePage()

@@ -117,7 +117,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
-        // No ocean is drawn, so its quality row stays hidden; nor is there a dynamic occlusion pass.
+        // Not built, for want of what they act on: an ocean, a dynamic occlusion pass, a phone's
+        // choice of graphics interface, and vehicle shaders other than the paint shader.
         if (view is not { } page)
             return;
         BindRow(

@@ -28,6 +28,8 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
     static GameControl? Controls =>
         InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
 
+    // There is no panel to lay out the HUD's buttons, so the layout half (a view per HUD kind
+    // and the reset of every layout) is not built.
     public override void OnActivate()
     {
         base.OnActivate();

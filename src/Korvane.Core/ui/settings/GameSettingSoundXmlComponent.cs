@@ -12,6 +12,8 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
         InitValues();
     }
 
+    // No crew voice is played yet, so the crew section (voice pack, commander priority, more
+    // voices to download, a switch per voice event) is not built.
     void InitValues()
     {
         if (Settings?.GetSoundSetting() is not { } sound || view is not { } v)

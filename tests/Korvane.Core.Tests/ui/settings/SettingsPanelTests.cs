@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
@@ -194,6 +195,83 @@ public sealed class SettingsPanelTests : IDisposable
         finally
         {
             GameDataManager.clientType = EClientType.Common;
+        }
+    }
+
+    [Fact]
+    public void A_garage_map_chosen_first_gets_its_record_and_an_own_start_point_edits_only_it()
+    {
+        var catalogue = new GameObject("maps");
+        try
+        {
+            var maps = catalogue.AddComponent<Korvane.Data.Catalogues.MapDataManager>();
+            Korvane.Data.Map.MapData Garage(string name)
+            {
+                var map = new Korvane.Data.Map.MapData
+                {
+                    mapName = name,
+                    guid = name + "-guid",
+                    localizedMapName = new Korvane.Framework.Localisation.LocalizedName
+                    {
+                        defaultName = name,
+                    },
+                };
+                map.supportModes.Add(Korvane.Data.Map.MapData.Mode.Garage);
+                maps.AddPersistentMapData(map);
+                return map;
+            }
+            Korvane.Data.Map.MapData hangar = Garage("hangar");
+            Garage("apron");
+            maps.currentMap = hangar;
+            var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Garage));
+            Assert.True(Shown(view.CustomGarageSection));
+            // No record yet for the hangar on show: its options wait for a choice.
+            Assert.False(Shown(view.GarageMapOptionsContainer));
+
+            Button choice = view.GarageMapDropdown!.Q<Button>(
+                className: SettingXmlHelper.OptionButtonClass
+            )!;
+            Assert.Equal("hangar", choice.Text);
+            choice.Click();
+            SettingXmlHelper.Popup!.Confirm();
+            GarageMapInfo record = Assert.Single(_fixture.Settings.GetGarageMapInfoList());
+            Assert.Equal(
+                ("hangar-guid", true, true, false),
+                (record.mapGuid, record.isSelected, record.isPhysics, record.isOverridePosition)
+            );
+            Assert.True(Shown(view.GarageMapOptionsContainer));
+
+            Assert.False(Shown(view.StartPointDetailSection));
+            Arrow(view.OverrideStartPointDropdown!, ">").Click();
+            Assert.True(Shown(view.StartPointDetailSection));
+            view.GroundStartPosY!.Value = 10f;
+            Assert.Equal(new System.Numerics.Vector3(0, 10, 0), record.groundStartPosition);
+
+            choice.Click();
+            SettingXmlHelper.Popup!.SelectOption(
+                maps.GetMapList(Korvane.Data.Map.MapData.Mode.Garage)
+                    .FindIndex(m => m.mapName == "apron")
+            );
+            SettingXmlHelper.Popup!.Confirm();
+            Assert.Equal("apron", choice.Text);
+            List<GarageMapInfo> records = _fixture.Settings.GetGarageMapInfoList();
+            Assert.Equal(2, records.Count);
+            Assert.Single(records, r => r.isSelected);
+            Assert.True(records[1] is { mapGuid: "apron-guid", isSelected: true });
+
+            // The hangar is still on show, so a field edit still changes only its record.
+            view.GroundStartPosX!.Value = 4f;
+            Assert.Equal(new System.Numerics.Vector3(4, 10, 0), records[0].groundStartPosition);
+            Assert.Equal(System.Numerics.Vector3.Zero, records[1].groundStartPosition);
+
+            _fixture.Restart();
+            List<GarageMapInfo> stored = _fixture.Settings.GetGarageMapInfoList();
+            Assert.Equal(new System.Numerics.Vector3(4, 10, 0), stored[0].groundStartPosition);
+            Assert.True(stored[1].isSelected);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(catalogue);
         }
     }
 
