@@ -6,16 +6,37 @@ using Korvane.Framework.World;
 
 namespace Korvane.Audio;
 
+/// <summary>Which reload of its gun a reload sound announces.</summary>
+public enum EReloadSoundKind
+{
+    /// <summary>A simple gun's one reload per shot.</summary>
+    Simple,
+
+    /// <summary>The short reload between two shells of a magazine.</summary>
+    MagazineShell,
+
+    /// <summary>The long reload of a whole magazine.</summary>
+    MagazineWhole,
+
+    /// <summary>One slot of a drum.</summary>
+    DrumSlot,
+
+    /// <summary>The refill of an energy store.</summary>
+    EnergyStore,
+}
+
 public struct TankFireReloadSoundWrapperConfig
 {
     public TankFire? gun;
     public Transform? ffPoint;
     public ReloadFmodSoundParameter? overrideParams;
+    public EReloadSoundKind kind;
 }
 
 /// <summary>
 /// The breech being loaded, heard by the player of his own gun: the sound starts a set time
-/// before the reload ends, once per reload, at the muzzle.
+/// before the reload it announces ends, once per cycle, at the muzzle. A shot begins a new
+/// cycle; a whole magazine, a drum slot or an energy store begins one when it is filled.
 /// </summary>
 public sealed class TankFireReloadSoundWrapper
     : GameComponent<TankFireReloadSoundWrapperConfig>,
@@ -25,6 +46,9 @@ public sealed class TankFireReloadSoundWrapper
     bool _isReloadPlayed;
     bool _stopped;
     Action<FireSystemFired>? _onFired;
+    Action<Combat.IBaseFireSystem>? _onLoaded;
+    Action? _onRefilled;
+    Combat.Reload.BaseReloadPlugin? _boundPlugin;
 
     public bool IsReloadPlayed => _isReloadPlayed;
 
@@ -42,15 +66,45 @@ public sealed class TankFireReloadSoundWrapper
     {
         base.AddListeners();
         _onFired ??= _ => OnResetReload();
-        Config.gun?.OnFired.AddListener(_onFired);
+        _onLoaded ??= _ => OnResetReload();
+        _onRefilled ??= OnResetReload;
+        _boundPlugin = Config.gun?.ReloadPlugin;
+        switch (Config.kind, _boundPlugin)
+        {
+            case (EReloadSoundKind.MagazineWhole, Combat.Reload.MagazineReloadPlugin magazine):
+                magazine.OnReloadMegaComplete.AddListener(_onLoaded);
+                break;
+            case (EReloadSoundKind.DrumSlot, Combat.Reload.DrumReloadPlugin drum):
+                drum.OnDrumReloaded.AddListener(_onLoaded);
+                break;
+            case (EReloadSoundKind.EnergyStore, Combat.Reload.EnergyReloadPlugin energy):
+                energy.OnEnergyReloaded.AddListener(_onRefilled);
+                break;
+            default:
+                Config.gun?.OnFired.AddListener(_onFired);
+                break;
+        }
     }
 
     public override void RemoveListeners()
     {
+        switch (_boundPlugin)
+        {
+            case Combat.Reload.MagazineReloadPlugin magazine when _onLoaded is not null:
+                magazine.OnReloadMegaComplete.RemoveListener(_onLoaded);
+                break;
+            case Combat.Reload.DrumReloadPlugin drum when _onLoaded is not null:
+                drum.OnDrumReloaded.RemoveListener(_onLoaded);
+                break;
+            case Combat.Reload.EnergyReloadPlugin energy when _onRefilled is not null:
+                energy.OnEnergyReloaded.RemoveListener(_onRefilled);
+                break;
+        }
         if (_onFired is not null)
         {
             Config.gun?.OnFired.RemoveListener(_onFired);
         }
+        _boundPlugin = null;
         base.RemoveListeners();
     }
 
@@ -59,11 +113,33 @@ public sealed class TankFireReloadSoundWrapper
 
     public void Update(float dt)
     {
-        if (Config.gun?.ReloadPlugin is { } reload)
+        if (LeftTime(Config.kind, Config.gun?.ReloadPlugin) is { } left)
         {
-            UpdateReload(reload.GetReloadLeftTime());
+            UpdateReload(left);
         }
     }
+
+    /// <summary>Seconds left of the reload this sound announces; none while that reload is not running.</summary>
+    public static float? LeftTime(EReloadSoundKind kind, Combat.Reload.BaseReloadPlugin? plugin) =>
+        (kind, plugin) switch
+        {
+            (EReloadSoundKind.Simple, Combat.Reload.SimpleReloadPlugin simple) =>
+                simple.GetReloadLeftTime(),
+            (EReloadSoundKind.MagazineWhole, Combat.Reload.MagazineReloadPlugin magazine) =>
+                magazine.IsMegaFullReloaded
+                    ? null
+                    : magazine.GetLargeReloadTime() - magazine.MegaFullReloadNowTime,
+            (EReloadSoundKind.MagazineShell, Combat.Reload.MagazineReloadPlugin magazine) =>
+                magazine.IsMegaFullReloaded
+                && magazine.MegaPartReloadNowTime < magazine.GetSmallReloadTime()
+                    ? magazine.GetSmallReloadTime() - magazine.MegaPartReloadNowTime
+                    : null,
+            (EReloadSoundKind.DrumSlot, Combat.Reload.DrumReloadPlugin drum) =>
+                drum.GetDrumReloadTime().Slot,
+            (EReloadSoundKind.EnergyStore, Combat.Reload.EnergyReloadPlugin energy) =>
+                energy.GetReloadLeftTime(),
+            _ => null,
+        };
 
     /// <summary>Starts the sound once the reload has less than the lead time left.</summary>
     public void UpdateReload(float reloadLeftTime)

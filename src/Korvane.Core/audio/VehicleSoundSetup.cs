@@ -60,11 +60,7 @@ public static class VehicleSoundSetup
             entity.Add(sound);
             if (root.IsLocalPlayer)
             {
-                var reload = RecycleClassManager.Get<TankFireReloadSoundWrapper>();
-                reload.Init(
-                    new TankFireReloadSoundWrapperConfig { gun = gun, ffPoint = gun.GetFFPoint() }
-                );
-                entity.Add(reload);
+                AddReloadSounds(entity, gun);
             }
         }
         if (root.IsLocalPlayer)
@@ -73,5 +69,47 @@ public static class VehicleSoundSetup
             hits.Init(new VehicleHitFmodComponentConfig { vehicle = root });
             entity.Add(hits);
         }
+    }
+
+    /// <summary>The reload sounds a gun's data asks for, by its loading scheme; none when it asks for none.</summary>
+    static void AddReloadSounds(GameEntity entity, TankFire gun)
+    {
+        Combat.Reload.TankFireParameter p = gun.Parameter;
+        switch (p.fireState)
+        {
+            case Combat.Reload.FireState.Simple when p.isEnableSimpleReloadSound:
+                AddReloadSound(entity, gun, EReloadSoundKind.Simple);
+                break;
+            case Combat.Reload.FireState.Advance:
+                if (p.advanceFire.isEnableSmallReloadSound)
+                {
+                    AddReloadSound(entity, gun, EReloadSoundKind.MagazineShell);
+                }
+                if (p.advanceFire.isEnableLargeReloadSound)
+                {
+                    AddReloadSound(entity, gun, EReloadSoundKind.MagazineWhole);
+                }
+                break;
+            case Combat.Reload.FireState.Drum when p.drumFire.isEnableDrumReloadSound:
+                AddReloadSound(entity, gun, EReloadSoundKind.DrumSlot);
+                break;
+            case Combat.Reload.FireState.Energy when p.energyFire.isEnableEnergyReloadSound:
+                AddReloadSound(entity, gun, EReloadSoundKind.EnergyStore);
+                break;
+        }
+    }
+
+    static void AddReloadSound(GameEntity entity, TankFire gun, EReloadSoundKind kind)
+    {
+        var reload = RecycleClassManager.Get<TankFireReloadSoundWrapper>();
+        reload.Init(
+            new TankFireReloadSoundWrapperConfig
+            {
+                gun = gun,
+                ffPoint = gun.GetFFPoint(),
+                kind = kind,
+            }
+        );
+        entity.Add(reload);
     }
 }

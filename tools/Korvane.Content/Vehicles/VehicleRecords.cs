@@ -223,6 +223,17 @@ public static class VehicleRecords
         record["fireCycleTime"] = 0.6f;
         record["dispersion"] = g.Dispersion;
         record["canFireIfSubClick"] = g.SecondaryTrigger;
+        // The main gun's loader is heard finishing each reload: every shell of a simple gun, a
+        // whole magazine, each drum slot.
+        record["isEnableSimpleReloadSound"] = g.Reload == "Simple";
+        if (record["advanceFireClass"] is JsonObject magazine)
+        {
+            magazine["isEnableLargeReloadSound"] = true;
+        }
+        if (record["drumFire"] is JsonObject drum)
+        {
+            drum["isEnableDrumReloadSound"] = true;
+        }
         Firing(record, g.FireGroup, g.TwinFireDelaySeconds);
         return record;
     }

@@ -310,7 +310,19 @@ internal static class ShellKindScenarios
                 c =>
                 {
                     SmokeAreaComponents(out int count, out float radius);
-                    c.Note(FormattableString.Invariant($"{count} screen of {radius:0} m"));
+                    int puffs =
+                        SmokeAreaManager.IsValid && count > 0
+                            ? SmokeAreaManager
+                                .Instance!.SmokeAreaComponents[0]
+                                .GameObject.GetComponent<ParticleSystem>()
+                                ?.ParticleCount
+                                ?? 0
+                            : 0;
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"{count} screen of {radius:0} m, {puffs} puffs"
+                        )
+                    );
                     return count == 1
                         && SmokeAreaManager.BlocksSight(eyeA, eyeB)
                         && SmokeAreaManager.BlocksSight(eyeB, eyeA);

@@ -53,6 +53,9 @@ public partial class TankFireParameter
     /// <summary>Once this gun fired on a secondary-trigger frame, no later gun is tried in that frame.</summary>
     public bool canBrakeSubFireLoop;
 
+    /// <summary>A simple gun announces each reload with a sound before it ends.</summary>
+    public bool isEnableSimpleReloadSound;
+
     /// <summary>Reacts to the gun's shots (twin fire, a missile's model); each gun works on its own copy.</summary>
     public Weapons.TankFireActionData? fireActionData;
     public TankFireFireGroupParameter fireGroupParm = new();

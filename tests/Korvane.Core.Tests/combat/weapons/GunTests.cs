@@ -451,6 +451,61 @@ public class GunTests
     }
 
     [Fact]
+    public void A_magazine_announces_its_whole_load_until_filled_and_then_each_shell()
+    {
+        using var rig = new GunRig();
+        rig.Mount(
+            new TankFireParameter
+            {
+                fireState = FireState.Advance,
+                advanceFire = new()
+                {
+                    SmallReloadTime = 0.5f,
+                    LargeReloadTime = 3f,
+                    MaxSmallAmmo = 2,
+                },
+            }
+        );
+        rig.Range.Run(1);
+        float? whole = Korvane.Audio.TankFireReloadSoundWrapper.LeftTime(
+            Korvane.Audio.EReloadSoundKind.MagazineWhole,
+            rig.Gun.ReloadPlugin
+        );
+        Assert.InRange(whole ?? -1f, 1.9f, 2.1f);
+        Assert.Null(
+            Korvane.Audio.TankFireReloadSoundWrapper.LeftTime(
+                Korvane.Audio.EReloadSoundKind.MagazineShell,
+                rig.Gun.ReloadPlugin
+            )
+        );
+        // A simple gun's sound has nothing to announce on a magazine.
+        Assert.Null(
+            Korvane.Audio.TankFireReloadSoundWrapper.LeftTime(
+                Korvane.Audio.EReloadSoundKind.Simple,
+                rig.Gun.ReloadPlugin
+            )
+        );
+
+        rig.Range.Run(2.5);
+        rig.HoldTrigger(0.05);
+        Assert.Single(rig.ShotTimes);
+        Assert.Null(
+            Korvane.Audio.TankFireReloadSoundWrapper.LeftTime(
+                Korvane.Audio.EReloadSoundKind.MagazineWhole,
+                rig.Gun.ReloadPlugin
+            )
+        );
+        Assert.InRange(
+            Korvane.Audio.TankFireReloadSoundWrapper.LeftTime(
+                Korvane.Audio.EReloadSoundKind.MagazineShell,
+                rig.Gun.ReloadPlugin
+            ) ?? -1f,
+            0.3f,
+            0.5f
+        );
+    }
+
+    [Fact]
     public void A_belt_gun_fires_each_round_as_the_next_member_of_its_belt()
     {
         using var rig = new GunRig();

@@ -32,6 +32,7 @@ public sealed class GunRecord
     public bool canFireIfMainClick;
     public bool canFireIfSubClick;
     public bool canBrakeSubFireLoop;
+    public bool isEnableSimpleReloadSound;
 
     /// <summary>Twin fire: after each shot the vehicle's other loaded guns fire, one delay apart.</summary>
     public TwinFireRecord? twinFire;
@@ -50,6 +51,7 @@ public sealed class GunRecord
 
         /// <summary>Seconds of game time between two shots.</summary>
         public float perShotInterval;
+        public bool isEnableEnergyReloadSound;
     }
 
     public sealed class MagazineRecord
@@ -57,6 +59,8 @@ public sealed class GunRecord
         public float SmallReloadTime;
         public float LargeReloadTime;
         public int MaxSmallAmmo;
+        public bool isEnableSmallReloadSound;
+        public bool isEnableLargeReloadSound;
     }
 
     public sealed class GroupRecord
@@ -78,6 +82,7 @@ public sealed class GunRecord
     {
         public float fireDuration;
         public List<float> reloadTime = [];
+        public bool isEnableDrumReloadSound;
     }
 
     public TankFireParameter ToParameter()
@@ -95,6 +100,7 @@ public sealed class GunRecord
             canFireIfMainClick = canFireIfMainClick,
             canFireIfSubClick = canFireIfSubClick,
             canBrakeSubFireLoop = canBrakeSubFireLoop,
+            isEnableSimpleReloadSound = isEnableSimpleReloadSound,
             fireActionData = FireAction(),
         };
         parameter.fireGroupParm.groupID = fireGroupParm.groupID;
@@ -105,6 +111,10 @@ public sealed class GunRecord
         parameter.advanceFire.SmallReloadTime = advanceFireClass.SmallReloadTime;
         parameter.advanceFire.LargeReloadTime = advanceFireClass.LargeReloadTime;
         parameter.advanceFire.MaxSmallAmmo = advanceFireClass.MaxSmallAmmo;
+        parameter.advanceFire.isEnableSmallReloadSound = advanceFireClass.isEnableSmallReloadSound;
+        parameter.advanceFire.isEnableLargeReloadSound = advanceFireClass.isEnableLargeReloadSound;
+        parameter.drumFire.isEnableDrumReloadSound = drumFire.isEnableDrumReloadSound;
+        parameter.energyFire.isEnableEnergyReloadSound = energyFire.isEnableEnergyReloadSound;
         parameter.drumFire.fireDuration = drumFire.fireDuration;
         parameter.drumFire.reloadTime = [.. drumFire.reloadTime];
         parameter.energyFire.perShotEnergy = energyFire.perShotEnergy;
