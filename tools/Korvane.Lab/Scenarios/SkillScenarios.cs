@@ -18,8 +18,8 @@ namespace Korvane.Lab.Scenarios;
 /// <summary>
 /// The crew's skills and the fitted equipment on the proving ground: a Brann with the shell
 /// rammer fitted reloads faster, calls artillery onto an enemy, settles into ambush when it
-/// stands still and leaves it when it drives, resupplies itself and a friend, and its auto-aim
-/// holds the enemy until smoke hides it.
+/// stands still and leaves it when it drives, resupplies itself and a friend, its auto-aim
+/// holds the enemy until smoke hides it, and its energy shield stops the enemy's shot.
 /// </summary>
 internal static class SkillScenarios
 {
@@ -39,7 +39,7 @@ internal static class SkillScenarios
         int enemyHitPointsBefore = 0;
         return new Scenario(
             "tank-skills",
-            "Equipment shortens the reload; the crew's artillery falls on the aim point, ambush comes after standing still and goes on driving, resupply halves the engine and then refills the racks, and auto-aim holds an enemy until it stands in smoke.",
+            "Equipment shortens the reload; the crew's artillery falls on the aim point, ambush comes after standing still and goes on driving, resupply halves the engine and then refills the racks, auto-aim holds an enemy until it stands in smoke, and an energy shield stops a shot.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
@@ -62,7 +62,7 @@ internal static class SkillScenarios
                         LabTank.SpawnAsync(
                             Brann,
                             At(0f, -60f + EnemyRangeMetres),
-                            90f,
+                            180f,
                             CancellationToken.None,
                             InstanceNetType.Bot,
                             team: 1
@@ -238,8 +238,66 @@ internal static class SkillScenarios
                     VehicleVisibility.Unregister(c.Get<Smoke>());
                     return Controller(c).FireAssist is { IsLocked: false };
                 }
+            )
+            .Do(
+                "raise an energy shield and let the enemy lay its gun on the player",
+                c =>
+                {
+                    var crew = new CrewSkillBuff
+                    {
+                        title = "CrewCommanderTitle",
+                        crewSkill = SkillConfigRef.Of(new EnergyShieldSkillConfig()),
+                    };
+                    Buffs(c).AddBuff(crew);
+                    crew.TryGetSkillInstance(out AbstractSkill? skill);
+                    c.Set((EnergyShieldSkill)skill!).TryReleaseSkill();
+                    var enemy = Enemy(c).Root;
+                    enemy.TurretController!.SetTarget(
+                        VehicleVisibility.AimPoint(Player(c).Root) + new Vector3(0f, -0.8f, 0f)
+                    );
+                    var blocked = c.Set(new List<int>());
+                    enemy.MainGun!.OnNotPierced.AddListener(hit => blocked.Add(hit.Armor));
+                    c.Set(new HitPoints(Player(c).Root.basePawn!.hp.value));
+                }
+            )
+            .Check(
+                "the shield stands between the tanks and cannot be raised twice",
+                c =>
+                {
+                    var shield = Buffs(c).GetBuff<EnergyShieldBuff>()?.Shield;
+                    var skill = c.Get<EnergyShieldSkill>();
+                    skill.CompleteCoolDown(1f);
+                    skill.TryReleaseSkill();
+                    return shield is { IsAlive: true }
+                        && Buffs(c).GetBuffCount<EnergyShieldBuff>() == 1
+                        && shield.Transform.Position.Z > Player(c).Body.Position.Z + 10f;
+                }
+            )
+            .Wait(5)
+            .Do("the enemy fires", c => Enemy(c).Root.MainGun!.Fire())
+            .Wait(1)
+            .Screenshot("tank-skills-shield")
+            .Check(
+                "the shield stops the shot and the player is unhurt",
+                c =>
+                {
+                    var blocked = c.Get<List<int>>();
+                    c.Note("the shot was stopped by " + string.Join(", ", blocked) + " mm");
+                    c.Note(
+                        $"player hit points {c.Get<HitPoints>().Before} → {Player(c).Root.basePawn!.hp.value}"
+                    );
+                    return blocked.Contains(200)
+                        && Player(c).Root.basePawn!.hp.value == c.Get<HitPoints>().Before;
+                }
+            )
+            .WaitUntil(
+                "the shield falls after its time",
+                c => Buffs(c).GetBuff<EnergyShieldBuff>() is null,
+                11
             );
     }
+
+    private sealed record HitPoints(int Before);
 
     /// <summary>A piece of stock equipment as its package holds it.</summary>
     private static EquipmentBuffData StockEquipment(string name)

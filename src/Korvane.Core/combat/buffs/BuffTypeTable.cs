@@ -23,6 +23,7 @@ public static class BuffTypeTable
         Register<AmbushStandbySkillConfig>();
         Register<ArtillerySkillConfig>();
         Register<PositiveResupplySkillConfig>();
+        Register<EnergyShieldSkillConfig>();
     }
 
     static void Register<T>() => ActivatorUtil.Register(typeof(T), typeof(T).Name);
