@@ -18,6 +18,13 @@ public class GameCoreConfig
     public CamouflageData[] builtInCamouflages = [];
     public BuiltInFmodCompatibleConfig builtInFmodCompatibleConfig = new();
     public BuiltInSoundConfig builtInSoundConfig = new();
+    public BuiltInCrewVoiceConfig builtInCrewVoiceConfig = new();
+}
+
+/// <summary>The game's own crew voice sets.</summary>
+public class BuiltInCrewVoiceConfig
+{
+    public List<Data.Sound.CrewFmodVoiceData?> voices = [];
 }
 
 public static class CoreConfigs

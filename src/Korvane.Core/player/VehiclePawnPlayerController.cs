@@ -58,6 +58,8 @@ public sealed class VehiclePawnPlayerController
 
     VehicleInitSystem? Vehicle => _pawn?.vehicleSystem;
 
+    Audio.Voice.PlayerCrewVoice? _crewVoice;
+
     /// <summary>The battle camera on the vehicle; none before activation or without camera points.</summary>
     public Cameras.VehicleCameraController? Camera => _camera?.Camera;
 
@@ -81,6 +83,7 @@ public sealed class VehiclePawnPlayerController
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
             Ui.Hud.VehicleHud.Open(vehicle);
             AddMissileGuidance(vehicle);
+            _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle);
         }
         MouseLockManager.Refresh(wanted: true);
     }
@@ -145,6 +148,8 @@ public sealed class VehiclePawnPlayerController
             guidanceEntity.Remove(guidance);
         }
         _guidance = null;
+        _crewVoice?.Detach();
+        _crewVoice = null;
         MouseLockManager.Release();
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {

@@ -19,5 +19,6 @@ public static class CoreRegistrars
         yield return new CamouflageDataRegistrar();
         yield return new SoundBankConfigRegistrar();
         yield return new BackgroundSoundRegistrar();
+        yield return new CrewVoiceRegistrar();
     }
 }
