@@ -19,6 +19,13 @@ public class GameCoreConfig
     public BuiltInFmodCompatibleConfig builtInFmodCompatibleConfig = new();
     public BuiltInSoundConfig builtInSoundConfig = new();
     public Korvane.Combat.Buffs.BuiltInBuffConfig builtInBuffConfig = new();
+    public BuiltInCrewVoiceConfig builtInCrewVoiceConfig = new();
+}
+
+/// <summary>The game's own crew voice sets.</summary>
+public class BuiltInCrewVoiceConfig
+{
+    public List<Data.Sound.CrewFmodVoiceData?> voices = [];
 }
 
 public static class CoreConfigs

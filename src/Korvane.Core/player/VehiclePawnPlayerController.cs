@@ -65,6 +65,8 @@ public sealed class VehiclePawnPlayerController
 
     VehicleInitSystem? Vehicle => _pawn?.vehicleSystem;
 
+    Audio.Voice.PlayerCrewVoice? _crewVoice;
+
     /// <summary>The battle camera on the vehicle; none before activation or without camera points.</summary>
     public Cameras.VehicleCameraController? Camera => _camera?.Camera;
 
@@ -89,6 +91,7 @@ public sealed class VehiclePawnPlayerController
             Ui.Hud.VehicleHud.Open(vehicle);
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
+            _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle);
         }
         MouseLockManager.Refresh(wanted: true);
     }
@@ -177,6 +180,8 @@ public sealed class VehiclePawnPlayerController
         _guidance = null;
         RemoveFromEntity(ref _fireLock);
         RemoveFromEntity(ref _fireAssist);
+        _crewVoice?.Detach();
+        _crewVoice = null;
         MouseLockManager.Release();
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {

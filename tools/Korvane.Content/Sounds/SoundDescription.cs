@@ -25,7 +25,8 @@ public sealed class SoundsDescription
 
 /// <summary>
 /// How to synthesise one sample. <see cref="Kind"/> picks the voice: "engine", "tracks",
-/// "whine", "shot", "ricochet", "clang", "explosion", "blip" or "wind".
+/// "whine", "shot", "ricochet", "clang", "explosion", "blip", "wind" or "voice" (a crew line:
+/// <see cref="Frequency"/> is the speaker's pitch).
 /// </summary>
 public sealed class SampleRecipe
 {

@@ -46,6 +46,9 @@ public static class Synth
             case "wind":
                 output = Wind(output, recipe, noise);
                 break;
+            case "voice":
+                VoiceSynth.Render(output, recipe, recipe.Seed);
+                break;
             default:
                 throw new InvalidDataException(
                     $"samples.{recipe.Name}.kind: '{recipe.Kind}' is no voice this synthesiser has"

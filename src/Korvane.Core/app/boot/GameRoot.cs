@@ -107,6 +107,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Audio.FmodEventPool>();
         GameObject.AddComponent<Audio.FmodCompatibleManager>();
         GameObject.AddComponent<Audio.GarageMusicPlayer>();
+        GameObject.AddComponent<Audio.Voice.CrewVoiceManager>();
     }
 
     public Task PostEntryGame() => OnPostEntryGame?.Invoke() ?? Task.CompletedTask;

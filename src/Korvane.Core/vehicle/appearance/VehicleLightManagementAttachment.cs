@@ -167,7 +167,7 @@ public sealed class VehicleLightManagementAttachment
         {
             var actions = InputActionManager.Instance!.Controls.asset;
             _toggleBeam = actions.FindAction(ToggleBeamAction);
-            _onToggleBeam ??= _ => ToggleBeam();
+            _onToggleBeam ??= _ => ToggleBeamAndSay();
             _toggleBeam?.Performed += _onToggleBeam;
             _toggleLeftBlinker = actions.FindAction(ToggleLeftBlinkerAction);
             _onToggleLeftBlinker ??= _ => PressBlinker(isLeft: true);
@@ -211,6 +211,20 @@ public sealed class VehicleLightManagementAttachment
             vehicle.OnVehicleDestroyed -= OnDestroyed;
         }
         base.RemoveListeners();
+    }
+
+    /// <summary>The player's beam key: the beams step and the crew says when they came on or went out.</summary>
+    void ToggleBeamAndSay()
+    {
+        bool was = IsBeamOn;
+        ToggleBeam();
+        if (IsBeamOn != was && Audio.Voice.CrewVoiceManager.IsValid)
+        {
+            Audio.Voice.CrewVoiceManager.Instance!.PlayVoice(
+                Audio.Voice.CrewVoiceType.BeamState,
+                IsBeamOn ? 1 : 0
+            );
+        }
     }
 
     /// <summary>With both beams: off, low, low and high, off again; with one kind, on and off.</summary>

@@ -47,7 +47,7 @@ public sealed class VehicleHatchManagementAttachment : GameComponent<VehicleAtta
             _toggleHatch = InputActionManager.Instance!.Controls.asset.FindAction(
                 ToggleHatchAction
             );
-            _onToggleHatch ??= _ => ToggleHatch();
+            _onToggleHatch ??= _ => ToggleHatchAndSay();
             _toggleHatch?.Performed += _onToggleHatch;
         }
     }
@@ -71,6 +71,23 @@ public sealed class VehicleHatchManagementAttachment : GameComponent<VehicleAtta
     }
 
     public void ToggleHatch() => SetHatch(!IsHatchOpened);
+
+    /// <summary>The player's hatch key: the hatches change and the crew says so (1 open, 0 shut).</summary>
+    void ToggleHatchAndSay()
+    {
+        if (!HasAnyHatch())
+        {
+            return;
+        }
+        ToggleHatch();
+        if (Audio.Voice.CrewVoiceManager.IsValid)
+        {
+            Audio.Voice.CrewVoiceManager.Instance!.PlayVoice(
+                Audio.Voice.CrewVoiceType.Hatch,
+                IsHatchOpened ? 1 : 0
+            );
+        }
+    }
 
     public void SetHatch(bool state)
     {
