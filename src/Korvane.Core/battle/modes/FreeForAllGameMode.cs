@@ -139,7 +139,8 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
 
     /// <summary>
     /// The bots' vehicles: those of every rank in the window around <paramref name="rank"/>, else
-    /// those of that rank; the player comes back in any vehicle of the window.
+    /// those of that rank; the player comes back in any vehicle of the window. With a queue, the
+    /// bots draw from the queue's vehicles and the window spans their ranks and the player's.
     /// </summary>
     void BuildVehiclePool(int rank)
     {
@@ -149,9 +150,26 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
             Settings.BotUpperOffset
         );
         _botVehiclePool.Clear();
-        for (int r = lower; r <= upper; r++)
+        if (Settings.BotStrategyType == VehicleStrategyType.Queue)
         {
-            _botVehiclePool.AddRange(BotVehiclesOfRank(r));
+            AddQueueVehicles(Settings.BotQueueGuid);
+        }
+        if (_botVehiclePool.Count > 0)
+        {
+            lower = rank;
+            upper = rank;
+            foreach (VehicleInfo vehicle in _botVehiclePool)
+            {
+                lower = Math.Min(lower, vehicle.GetRank());
+                upper = Math.Max(upper, vehicle.GetRank());
+            }
+        }
+        else
+        {
+            for (int r = lower; r <= upper; r++)
+            {
+                _botVehiclePool.AddRange(BotVehiclesOfRank(r));
+            }
         }
         if (_botVehiclePool.Count == 0)
         {
@@ -166,6 +184,31 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
             }
         }
         PlayerVehiclePool = playerPool;
+    }
+
+    /// <summary>The queue's vehicles the catalogue offers, in the queue's order; unknown ones are skipped.</summary>
+    void AddQueueVehicles(string queueGuid)
+    {
+        if (Presets.VehicleQueueUtil.FindQueueByGuid(queueGuid) is not { } queue)
+        {
+            return;
+        }
+        foreach (string guid in queue.vehicleGuids)
+        {
+            VehicleInfo? vehicle = null;
+            foreach (VehicleInfo offered in Catalogue)
+            {
+                if (offered.GetLoadGUID() == guid)
+                {
+                    vehicle = offered;
+                    break;
+                }
+            }
+            if (vehicle is not null && !_botVehiclePool.Contains(vehicle))
+            {
+                _botVehiclePool.Add(vehicle);
+            }
+        }
     }
 
     /// <summary>The shuffled start points, set down on the ground on a loaded map.</summary>

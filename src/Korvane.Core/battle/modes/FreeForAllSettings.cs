@@ -17,6 +17,12 @@ public sealed record FreeForAllSettings : ModeSettings
     public int BotLowerOffset { get; init; } = -2;
     public int BotUpperOffset { get; init; } = 2;
 
+    /// <summary>Whether the bots' vehicles come from the rank window or from a vehicle queue.</summary>
+    public VehicleStrategyType BotStrategyType { get; init; } = VehicleStrategyType.Rank;
+
+    /// <summary>The bots' queue with the queue strategy; empty for none.</summary>
+    public string BotQueueGuid { get; init; } = string.Empty;
+
     public FreeForAllSettings Confirmed() =>
         this with
         {
@@ -24,6 +30,10 @@ public sealed record FreeForAllSettings : ModeSettings
             KillTarget = Math.Clamp(KillTarget, LowestKillTarget, HighestKillTarget),
             BotLowerOffset = Math.Clamp(BotLowerOffset, LowestRankOffset, 0),
             BotUpperOffset = Math.Clamp(BotUpperOffset, 0, HighestRankOffset),
+            BotStrategyType =
+                BotStrategyType == VehicleStrategyType.Queue
+                    ? VehicleStrategyType.Queue
+                    : VehicleStrategyType.Rank,
         };
 
     /// <summary>Seconds the battle lasts: 300 at the lowest kill target, 900 at the highest, linear between.</summary>

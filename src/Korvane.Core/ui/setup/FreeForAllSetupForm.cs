@@ -11,6 +11,10 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
     public const string KillTargetKey = "KillTarget";
     public const string LowerOffsetKey = "BotLowerOffset";
     public const string UpperOffsetKey = "BotUpperOffset";
+    public const string StrategyKey = "BotStrategyType";
+    public const string QueueGroup = "ffa_queue";
+    public const string QueueKey = "BotQueueGuid";
+    public const string BotVehicleRegion = "bot-vehicle-detail";
 
     internal FreeForAllSetupForm(BattleConfigCtrl dialog, ModeCard mode)
         : base(dialog, mode) { }
@@ -35,6 +39,8 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
             ConfigKey.Num(g, LowerOffsetKey, d.BotLowerOffset),
             ConfigKey.Num(g, UpperOffsetKey, d.BotUpperOffset),
             ConfigKey.Str(g, MapKey, string.Empty),
+            ConfigKey.Num(g, StrategyKey, (int)d.BotStrategyType),
+            ConfigKey.Str(QueueGroup, QueueKey, string.Empty),
         ];
     }
 
@@ -61,16 +67,63 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
             v => Settings = Settings with { KillTarget = (int)v }
         );
         Dialog.AddBox("Filter");
-        Dialog.AddRangeSlider(
-            "RankRange",
-            Settings.BotLowerOffset,
-            Settings.BotUpperOffset,
-            ModeSettings.LowestRankOffset,
-            ModeSettings.HighestRankOffset,
-            v => Settings = Settings with { BotLowerOffset = (int)v },
-            v => Settings = Settings with { BotUpperOffset = (int)v }
+        Dialog.AddOptionToggle(
+            "VehicleMode",
+            SkirmishSetupForm.EnumStrategyType,
+            (int)Settings.BotStrategyType,
+            i =>
+            {
+                Settings = Settings with { BotStrategyType = (VehicleStrategyType)i };
+                Dialog.InvalidateRegion(BotVehicleRegion);
+            }
         );
+        Dialog.BuildRegion(BotVehicleRegion, BuildBotVehicles);
     }
+
+    /// <summary>The bots' queue with the queue strategy, else their rank window around the player's vehicle.</summary>
+    void BuildBotVehicles()
+    {
+        if (Settings.BotStrategyType == VehicleStrategyType.Queue)
+        {
+            Dialog.AddQueuePicker(
+                "VehicleQueue",
+                VehicleQueueUtil.FindQueueByGuid(Settings.BotQueueGuid),
+                CommonDataManager.Instance?.GetRoomPresetQueues(),
+                QueuePickerComponent.RoomQueueMaxVehicles,
+                queue =>
+                {
+                    Settings = Settings with { BotQueueGuid = queue.guid ?? string.Empty };
+                    UpdateConfirmState();
+                },
+                () =>
+                {
+                    CommonDataManager.Instance?.SaveStorage();
+                    UpdateConfirmState();
+                }
+            );
+        }
+        else
+        {
+            Dialog.AddRangeSlider(
+                "RankRange",
+                Settings.BotLowerOffset,
+                Settings.BotUpperOffset,
+                ModeSettings.LowestRankOffset,
+                ModeSettings.HighestRankOffset,
+                v => Settings = Settings with { BotLowerOffset = (int)v },
+                v => Settings = Settings with { BotUpperOffset = (int)v }
+            );
+        }
+        UpdateConfirmState();
+    }
+
+    /// <summary>With the queue strategy only a queue holding a vehicle lets the battle start.</summary>
+    void UpdateConfirmState() =>
+        Dialog.SetConfirmEnabled(
+            Settings.BotStrategyType == VehicleStrategyType.Rank
+                || VehicleQueueUtil.FindQueueByGuid(Settings.BotQueueGuid) is { } queue
+                    && queue.vehicleGuids.Exists(g => !string.IsNullOrEmpty(g))
+        );
 
     protected override void LoadStored(CommonDataManager stored)
     {
@@ -90,6 +143,13 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
                 UpperOffsetKey,
                 defaults.BotUpperOffset
             ),
+            BotStrategyType = (VehicleStrategyType)
+                stored.GetPropertyValue(group, StrategyKey, (int)defaults.BotStrategyType),
+            BotQueueGuid = stored.GetPropertyValue(
+                ResolveGroup(QueueGroup),
+                QueueKey,
+                string.Empty
+            ),
         }.Confirmed();
     }
 
@@ -100,5 +160,7 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
         stored.SetPropertyValue(group, KillTargetKey, Settings.KillTarget);
         stored.SetPropertyValue(group, LowerOffsetKey, Settings.BotLowerOffset);
         stored.SetPropertyValue(group, UpperOffsetKey, Settings.BotUpperOffset);
+        stored.SetPropertyValue(group, StrategyKey, (int)Settings.BotStrategyType);
+        stored.SetPropertyValue(ResolveGroup(QueueGroup), QueueKey, Settings.BotQueueGuid);
     }
 }

@@ -119,6 +119,57 @@ public sealed class VehicleQueueTests : IDisposable
     }
 
     [Fact]
+    public void Free_for_all_bots_draw_from_the_chosen_queue_and_an_empty_queue_keeps_the_battle_from_starting()
+    {
+        var queue = new ClientUserVehicleQueue
+        {
+            guid = "ffa",
+            queueName = "Mixed",
+            vehicleGuids = [Guid("Lince"), Guid("Tordal"), "gone"],
+        };
+        _road.Settings.GetRoomPresetQueues().Add(queue);
+        var empty = new ClientUserVehicleQueue { guid = "none", queueName = "Empty" };
+        _road.Settings.GetRoomPresetQueues().Add(empty);
+        _road.OpenGarage();
+        var form = new SetUpForm(
+            _road.Panels.Show<BattleConfigCtrl>(
+                UXmlUIEnum.BATTLE_CONFIG,
+                c =>
+                    ModeSetupForm.Open(
+                        c,
+                        ModeCard.Offered.First(m => m.Guid == FreeForAllGameMode.ModeGuid)
+                    )
+            )
+        );
+        Arrow(form, "VehicleMode");
+        Assert.Empty(form.Rows("RankRange"));
+        Assert.False(form.View.ConfirmButton!.EnabledInHierarchy);
+        form.Rows("VehicleQueue")[0].Q<Button>("row-btn")!.Click();
+        form.Dialog.QueuePicker!.OnSelectQueue(empty);
+        Assert.False(form.View.ConfirmButton.EnabledInHierarchy);
+        form.Rows("VehicleQueue")[0].Q<Button>("row-btn")!.Click();
+        form.Dialog.QueuePicker!.OnSelectQueue(queue);
+        Assert.True(form.View.ConfirmButton.EnabledInHierarchy);
+
+        var settings = new FreeForAllSettings
+        {
+            BotCount = 2,
+            BotStrategyType = VehicleStrategyType.Queue,
+            BotQueueGuid = queue.guid!,
+        };
+        var mode = new FreeForAllGameMode(
+            settings,
+            new Korvane.Core.Tests.Battle.TestFactory(),
+            [(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)],
+            _road.Vehicles.GetAllDriveableVehicleList(ignoreModule: true),
+            new Korvane.Engine.Timing.RandomSource(3)
+        );
+        mode.StartBattle();
+        mode.OnPickMainPlayerVehicle(_road.Vehicles.GetVehicleInfoByName("Brann", false)!);
+        Assert.Equal(["Lince", "Tordal"], mode.BotVehiclePool.Select(v => v.GetVehicleName()));
+    }
+
+    [Fact]
     public void The_queue_list_names_creates_renames_and_deletes_the_players_queues_only()
     {
         List<ClientUserVehicleQueue> queues = _road.Settings.GetRoomPresetQueues();
