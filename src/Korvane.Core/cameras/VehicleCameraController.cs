@@ -355,6 +355,11 @@ public sealed class VehicleCameraController : Behaviour
         }
     }
 
+    /// <summary>Whether the shell <paramref name="bulletUid"/> still flies, so the follow camera has something to follow.</summary>
+    public bool CanFollowBullet(long bulletUid) =>
+        GetCameraModule<FollowBulletCameraController>() is { } follow
+        && follow.FindBullet(bulletUid) is not null;
+
     /// <summary>Follows the player's latest shell, or goes back to the default camera when already following.</summary>
     public void ToggleFollowBullet()
     {

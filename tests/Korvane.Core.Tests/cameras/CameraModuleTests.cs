@@ -211,6 +211,8 @@ public sealed class CameraModuleTests
         var rig = Setup(follow);
         var before = rig.Camera.CurrentInput;
         follow.SetFollowTarget(42);
+        // The HUD offers the follow button only while the shell flies.
+        Assert.False(rig.Camera.CanFollowBullet(42));
         rig.Camera.SetCameraController<FollowBulletCameraController>();
         Assert.True(
             rig.Camera.IsCameraControllerActive<DirectionIndicatorGroundCameraController>()
@@ -219,6 +221,7 @@ public sealed class CameraModuleTests
         Assert.Equal(before, rig.Camera.CurrentInput);
 
         shell = new Vector3(0f, 2f, 50f);
+        Assert.True(rig.Camera.CanFollowBullet(42));
         rig.Camera.SetCameraController<FollowBulletCameraController>();
         rig.Camera.ApplyLook(30f, 0f, 0f);
         rig.Run(0.5);

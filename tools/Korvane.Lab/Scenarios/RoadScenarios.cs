@@ -146,6 +146,16 @@ internal static class RoadScenarios
                 "the garage shows its vehicle strip",
                 _ => StartScenarios.Clickable(Card("gen_VehicleGrid", 1))
             )
+            // The strip opens on the vehicle on show, which may lie further down.
+            .Wait(0.5)
+            .Do(
+                "scroll the strip up to the second vehicle",
+                _ =>
+                    StartScenarios
+                        .Find<ScrollView>("gen_VehicleScroll")
+                        ?.ScrollTo(Card("gen_VehicleGrid", 1)!)
+            )
+            .Wait(0.5)
             .Do(
                 "pick the second vehicle",
                 context =>

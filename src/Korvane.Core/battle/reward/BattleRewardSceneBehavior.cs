@@ -18,8 +18,8 @@ namespace Korvane.Battle.Reward;
 
 /// <summary>
 /// The showroom of the battle report: each reward page puts the vehicle it is about on the
-/// stage's vehicle point, resting on its wheels, under the stage's camera. The vehicle a page names that is no
-/// longer in the catalogue leaves the stage empty.
+/// stage's vehicle point, resting on its wheels, under the stage's camera. The vehicle a page
+/// names that is no longer in the catalogue leaves the stage empty.
 /// </summary>
 public sealed class BattleRewardSceneBehavior : Behaviour
 {

@@ -39,6 +39,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIStaticsComponent>();
         AddChild<TankUIModuleComponent>();
         AddChild<TankUIConsumeItemComponent>();
+        AddChild<TankUIFollowBulletUIComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;
