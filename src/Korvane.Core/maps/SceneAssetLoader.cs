@@ -23,7 +23,8 @@ namespace Korvane.Maps;
 /// Puts a map's scene from its package on screen: the scene file with the scenery its meshes
 /// come from, the terrain from its height and layer files, the sun and the sky. Files are read
 /// off the main loop; the scene replaces the open ones in one frame, then its start points are
-/// registered and the nav mesh bots drive on is baked.
+/// registered and the nav mesh bots drive on is read from the package, or baked where the
+/// package carries none.
 /// </summary>
 public static class SceneAssetLoader
 {
@@ -57,7 +58,7 @@ public static class SceneAssetLoader
     public static void RegisterPart(string type, Action<GameObject, JsonObject> build) =>
         s_partBuilders[type] = build;
 
-    /// <summary>Seconds the last nav mesh bake took.</summary>
+    /// <summary>Seconds the last nav mesh took to read or bake, with its search graph.</summary>
     public static double LastBakeSeconds { get; private set; }
 
     /// <summary>
@@ -77,12 +78,15 @@ public static class SceneAssetLoader
         {
             throw new InvalidDataException(map.GetDisplayName() + ": the map names no scene.");
         }
+        // The map's baked nav mesh is read while its scene is built.
+        Task<byte[]?> baked = ReadBakedNavMeshAsync(scheduler, map, cancel);
         Scene loaded = await LoadSceneAsync(scheduler, sceneName, progress, cancel);
+        byte[]? bakedBytes = await baked;
         if (Data.Catalogues.MapDataManager.Instance is { } maps)
         {
             maps.currentMap = map;
         }
-        PrepareBattlefield(map);
+        PrepareBattlefield(map, bakedBytes);
         progress?.Report(1f);
         return loaded;
     }
@@ -178,17 +182,74 @@ public static class SceneAssetLoader
         }
     }
 
-    /// <summary>Start points, patrol points and the nav mesh of the scene just loaded.</summary>
-    static void PrepareBattlefield(MapData map)
+    /// <summary>The name of the nav mesh file a map's package carries, when its content build baked one.</summary>
+    public static string BakedNavMeshName(MapData map) => map.guid + NavMeshFile.Extension;
+
+    /// <summary>
+    /// Bakes the nav mesh of the open scenes with the settings a battle uses and puts it in use;
+    /// the content build calls it to put a map's mesh in its package.
+    /// </summary>
+    public static NavMesh BakeNavMesh() => NewNavSurface().BuildNavMesh();
+
+    static NavMeshSurface NewNavSurface()
     {
-        var clock = Stopwatch.StartNew();
         Ai.GroundNavAgent.Configure();
         var surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
         surface.OverrideTileSize = true;
         surface.TileSize = NavTileMetres;
         surface.OverrideVoxelSize = true;
         surface.VoxelSize = NavVoxelMetres;
-        NavMesh mesh = surface.BuildNavMesh();
+        return surface;
+    }
+
+    static async Task<byte[]?> ReadBakedNavMeshAsync(
+        BundleLoadScheduler scheduler,
+        MapData map,
+        CancellationToken cancel
+    )
+    {
+        if (string.IsNullOrEmpty(map.guid) || !scheduler.Contains(BakedNavMeshName(map)))
+        {
+            return null;
+        }
+        using IAssetHandle<byte[]> file = await scheduler.LoadBytesAsync(
+            BakedNavMeshName(map),
+            cancel: cancel
+        );
+        return file.Asset;
+    }
+
+    /// <summary>
+    /// The map's baked nav mesh, or a fresh bake where the map carries none (a map made without
+    /// the content build) or one that does not fit this game's bake settings.
+    /// </summary>
+    static NavMesh NavMeshOf(MapData map, byte[]? baked)
+    {
+        NavMeshSurface surface = NewNavSurface();
+        if (baked is not null)
+        {
+            try
+            {
+                NavMesh mesh = NavMeshFile.Read(baked, surface.BuildSettings());
+                surface.UseNavMesh(mesh);
+                return mesh;
+            }
+            catch (InvalidDataException error)
+            {
+                GameLog.Warning(
+                    LogModule.Resource,
+                    BakedNavMeshName(map) + ": " + error.Message + "; the nav mesh is baked instead"
+                );
+            }
+        }
+        return surface.BuildNavMesh();
+    }
+
+    /// <summary>Start points, patrol points and the nav mesh of the scene just loaded.</summary>
+    static void PrepareBattlefield(MapData map, byte[]? baked)
+    {
+        var clock = Stopwatch.StartNew();
+        NavMesh mesh = NavMeshOf(map, baked);
         NavMeshGraph.BuildInstance(mesh);
         LastBakeSeconds = clock.Elapsed.TotalSeconds;
         // Patrol points snap onto the nav mesh, so the points come after the bake.

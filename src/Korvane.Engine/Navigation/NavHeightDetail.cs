@@ -35,6 +35,83 @@ internal sealed class NavHeightDetail
         _columnStart[^1] = _floors.Length;
     }
 
+    private NavHeightDetail(
+        Vector3 origin,
+        float cellSize,
+        int width,
+        int depth,
+        int[] columnStart,
+        float[] floors
+    )
+    {
+        _origin = origin;
+        _cellSize = cellSize;
+        _width = width;
+        _depth = depth;
+        _columnStart = columnStart;
+        _floors = floors;
+    }
+
+    internal void Write(BinaryWriter writer)
+    {
+        NavMeshFile.WriteVector(writer, _origin);
+        writer.Write(_cellSize);
+        writer.Write(_width);
+        writer.Write(_depth);
+        writer.Write(_floors.Length);
+        foreach (int start in _columnStart)
+        {
+            writer.Write(start);
+        }
+        foreach (float floor in _floors)
+        {
+            writer.Write(floor);
+        }
+    }
+
+    /// <summary>Reads what <see cref="Write"/> wrote; damage throws <see cref="InvalidDataException"/>.</summary>
+    internal static NavHeightDetail Read(BinaryReader reader, int maxColumns)
+    {
+        Vector3 origin = NavMeshFile.ReadVector(reader);
+        float cellSize = reader.ReadSingle();
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
+        {
+            throw new InvalidDataException($"height cells of {cellSize} m");
+        }
+        int width = NavMeshFile.Count(reader, maxColumns, "height columns across");
+        int depth = NavMeshFile.Count(reader, maxColumns, "height columns deep");
+        if ((long)width * depth > maxColumns)
+        {
+            throw new InvalidDataException($"{width} by {depth} height columns");
+        }
+        int floorCount = NavMeshFile.Count(reader, maxColumns * 4, "ground heights");
+        var columnStart = new int[width * depth + 1];
+        int previous = 0;
+        for (int i = 0; i < columnStart.Length; i++)
+        {
+            columnStart[i] = reader.ReadInt32();
+            if (columnStart[i] < previous || columnStart[i] > floorCount)
+            {
+                throw new InvalidDataException($"height column {i} starts at {columnStart[i]}");
+            }
+            previous = columnStart[i];
+        }
+        if (columnStart[^1] != floorCount)
+        {
+            throw new InvalidDataException("the height columns do not end with the heights");
+        }
+        var floors = new float[floorCount];
+        for (int i = 0; i < floors.Length; i++)
+        {
+            floors[i] = reader.ReadSingle();
+            if (!float.IsFinite(floors[i]))
+            {
+                throw new InvalidDataException("a ground height that is not a finite number");
+            }
+        }
+        return new NavHeightDetail(origin, cellSize, width, depth, columnStart, floors);
+    }
+
     /// <summary>The ground height at (x, z) nearest to <paramref name="nearY"/>, or <paramref name="nearY"/> where nothing was baked.</summary>
     public float Height(float x, float z, float nearY)
     {

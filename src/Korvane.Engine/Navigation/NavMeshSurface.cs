@@ -85,6 +85,21 @@ public sealed class NavMeshSurface : Behaviour
         return mesh;
     }
 
+    /// <summary>
+    /// Puts a mesh baked beforehand (a map's content build bakes one) in use in place of the
+    /// previous mesh, as if this surface had baked it.
+    /// </summary>
+    public void UseNavMesh(NavMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        RemoveData();
+        NavMesh = mesh;
+        if (IsActiveAndEnabled)
+        {
+            NavigationService.Add(mesh);
+        }
+    }
+
     /// <summary>Takes the baked mesh out of use and forgets it.</summary>
     public void RemoveData()
     {

@@ -187,4 +187,48 @@ public sealed class NavMeshBakerTests(ITestOutputHelper output)
 
     private static Vector3 At(NavTestWorld world, float x, float z) =>
         new(x, world.Height(x, z), z);
+
+    [Fact]
+    public void A_mesh_read_from_its_file_answers_as_the_baked_one_and_a_bad_file_is_refused()
+    {
+        NavTestWorld world = PassWorld();
+        var settings = new NavMeshBuildSettings();
+        NavMesh baked = NavMeshBaker.Bake(world, settings);
+        byte[] file = NavMeshFile.Write(baked);
+        NavMesh read = NavMeshFile.Read(file, settings);
+
+        Assert.Equal(baked.TriangleCount, read.TriangleCount);
+        Assert.Equal(file, NavMeshFile.Write(read));
+        var bakedPath = new NavMeshPath();
+        var readPath = new NavMeshPath();
+        Vector3 start = At(world, 30f, 30f);
+        Vector3 end = At(world, 270f, 270f);
+        Assert.True(baked.CalculatePath(start, end, NavAreas.AllAreas, bakedPath));
+        Assert.True(read.CalculatePath(start, end, NavAreas.AllAreas, readPath));
+        // Corners take their height from the baked ground, so this holds only if that came along.
+        Assert.Equal(bakedPath.Corners, readPath.Corners);
+
+        var wider = settings.Clone();
+        wider.AgentRadius += 1f;
+        // The last ground height made not a number.
+        byte[] spoilt = (byte[])file.Clone();
+        spoilt[^1] = 0x7F;
+        spoilt[^2] = 0xFF;
+        foreach (
+            var (bytes, expected, reason) in new (byte[], NavMeshBuildSettings, string)[]
+            {
+                (file, wider, "other agent or bake settings"),
+                (file[..(file.Length / 2)], settings, "cut short"),
+                ([.. file, 0], settings, "after the end"),
+                ([.. "not a mesh"u8], settings, "not a nav mesh"),
+                (spoilt, settings, "finite"),
+            }
+        )
+        {
+            var error = Assert.Throws<InvalidDataException>(() =>
+                NavMeshFile.Read(bytes, expected)
+            );
+            Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        }
+    }
 }

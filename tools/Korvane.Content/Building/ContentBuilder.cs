@@ -118,6 +118,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 failures++;
             }
         }
+        if (failures == 0)
+        {
+            failures += BakeNavMeshes(builtIn);
+        }
         if (failures == 0 && !AsMod)
         {
             RemoveStalePackages(builtIn, produced);
@@ -276,7 +280,40 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         var package = new PackageWriter(SafePath.Confine(builtIn, folder), folder, map.Guid);
         Maps.MapPackage.Build(map, package, PreviewFolder);
         package.Save(1, map.DisplayName);
+        lock (_maps)
+        {
+            _maps.Add((source, map, package));
+        }
         return folder;
+    }
+
+    /// <summary>Maps whose package is written and whose nav mesh is still to bake.</summary>
+    private readonly List<(string Source, Maps.MapDescription Map, PackageWriter Package)> _maps =
+    [];
+
+    /// <summary>
+    /// Bakes each built map's nav mesh from its written package, one map at a time, and adds it
+    /// to the package; returns the number of maps that failed.
+    /// </summary>
+    private int BakeNavMeshes(string builtIn)
+    {
+        var failures = 0;
+        foreach (
+            var (source, map, package) in _maps.OrderBy(m => m.Map.MapName, StringComparer.Ordinal)
+        )
+        {
+            try
+            {
+                package.Add(Maps.MapNavMesh.FileName(map), Maps.MapNavMesh.Bake(builtIn, map));
+                package.Save(1, map.DisplayName);
+            }
+            catch (InvalidDataException error)
+            {
+                log.WriteLine($"{Path.GetRelativePath(sourceRoot, source)}: {error.Message}");
+                failures++;
+            }
+        }
+        return failures;
     }
 
     private static IEnumerable<string> SortedFiles(string folder, string pattern)
