@@ -64,9 +64,6 @@ public sealed class TurretController
     /// <summary>Elevation speed as buffs leave it.</summary>
     public BuffProperty GunSpeedBuffedCoff { get; } = new();
 
-    /// <summary>The turret's own transform; none before it is bound.</summary>
-    public Transform? TurretTransform => _turret;
-
     /// <summary>Aims at a world point; null holds the turret where it is.</summary>
     public void SetTarget(Vector3? worldPoint) => _target = worldPoint;
 
