@@ -36,7 +36,8 @@ internal sealed class GlRenderer : IDisposable
     private readonly int _lightViewProjId = ShaderProperty.Id("u_lightViewProj");
     private readonly int _farDepthId = ShaderProperty.Id("u_farDepth");
     private RenderTarget? _windowScene;
-    private RenderTarget? _depthCopy;
+    private readonly Dictionary<(int Width, int Height), RenderTarget> _depthCopies = [];
+    private const int MaxDepthCopies = 4;
     private uint _farDepth;
     private readonly Dictionary<RenderTexture, RenderTarget> _textureScenes = [];
     private FrameUniforms _frame;
@@ -275,17 +276,24 @@ internal sealed class GlRenderer : IDisposable
         uint depth = FarDepth();
         if (QualitySettings.SoftParticles && target.Depth != 0 && _transparent.Count > 0)
         {
-            if (
-                _depthCopy is null
-                || _depthCopy.Width != target.Width
-                || _depthCopy.Height != target.Height
-            )
+            // One copy per target size, so a render texture drawn between window frames does not
+            // make the window's copy again.
+            if (!_depthCopies.TryGetValue((target.Width, target.Height), out var copy))
             {
-                _depthCopy?.Dispose();
-                _depthCopy = new RenderTarget(_gl, target.Width, target.Height, false, depth: true);
+                // Sizes left behind by a resized window or render scale are let go.
+                if (_depthCopies.Count >= MaxDepthCopies)
+                {
+                    foreach (var old in _depthCopies.Values)
+                    {
+                        old.Dispose();
+                    }
+                    _depthCopies.Clear();
+                }
+                copy = new RenderTarget(_gl, target.Width, target.Height, false, depth: true);
+                _depthCopies[(target.Width, target.Height)] = copy;
             }
             _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, target.Framebuffer);
-            _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, _depthCopy.Framebuffer);
+            _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, copy.Framebuffer);
             _gl.BlitFramebuffer(
                 0,
                 0,
@@ -299,7 +307,7 @@ internal sealed class GlRenderer : IDisposable
                 BlitFramebufferFilter.Nearest
             );
             _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
-            depth = _depthCopy.Depth;
+            depth = copy.Depth;
         }
         _gl.ActiveTexture(TextureUnit.Texture0 + ShaderProgram.SceneDepthUnit);
         _gl.BindTexture(TextureTarget.Texture2D, depth);
@@ -621,7 +629,10 @@ internal sealed class GlRenderer : IDisposable
             ShaderVariants.Compiler = null;
         }
         _windowScene?.Dispose();
-        _depthCopy?.Dispose();
+        foreach (var copy in _depthCopies.Values)
+        {
+            copy.Dispose();
+        }
         if (_farDepth != 0)
         {
             _gl.DeleteTexture(_farDepth);
