@@ -167,8 +167,15 @@ public sealed class PooledEffect : Behaviour
 
     private static Material Glow => s_glow ??= ParticleMaterial("effect-glow", BlendMode.Additive);
 
-    private static Material Smoke =>
-        s_smoke ??= ParticleMaterial("effect-smoke", BlendMode.AlphaBlend);
+    private static Material Smoke => s_smoke ??= SoftSmoke();
+
+    // With soft particles on, smoke fades where it meets the ground and the hulls it rises from.
+    private static Material SoftSmoke()
+    {
+        Material smoke = ParticleMaterial("effect-smoke", BlendMode.AlphaBlend);
+        smoke.SetFloat("_SoftFade", 1.5f);
+        return smoke;
+    }
 
     private static Material TrailMaterial =>
         s_trail ??= new Material(ShaderCatalog.Line, "effect-trail")

@@ -37,6 +37,9 @@ internal sealed class GlRenderer : IDisposable
     private readonly int _lightViewProjId = ShaderProperty.Id("u_lightViewProj");
     private readonly int _farDepthId = ShaderProperty.Id("u_farDepth");
     private RenderTarget? _windowScene;
+    private readonly Dictionary<(int Width, int Height), RenderTarget> _depthCopies = [];
+    private const int MaxDepthCopies = 4;
+    private uint _farDepth;
     private readonly Dictionary<RenderTexture, RenderTarget> _textureScenes = [];
     private FrameUniforms _frame;
     private Camera? _lastMainCamera;
@@ -47,6 +50,7 @@ internal sealed class GlRenderer : IDisposable
     {
         _gl = gl;
         _clipControl = GlCapabilities.HasClipControl(gl);
+        ShaderProgram.DepthZeroToOne = _clipControl;
         _state = new GlState(gl);
         _shaders = new ShaderLibrary(gl, shaderFolder, []);
         _instances = new InstanceBuffer(gl);
@@ -264,9 +268,91 @@ internal sealed class GlRenderer : IDisposable
         {
             DrawSky();
         }
+        BindSceneDepth(target);
         _transparent.Draw(_state, _binder, _instances, null);
         LastDrawCalls += _transparent.LastDrawCalls;
         EndReversedDepth();
+    }
+
+    /// <summary>
+    /// Gives the transparent pass the scene's depth so far: a copy of it when soft particles are
+    /// on, so that smoke and dust fade where they meet the ground instead of cutting into it, or a
+    /// texel that reads "nothing there" when they are off.
+    /// </summary>
+    private void BindSceneDepth(RenderTarget target)
+    {
+        uint depth = FarDepth();
+        if (QualitySettings.SoftParticles && target.Depth != 0 && _transparent.Count > 0)
+        {
+            // One copy per target size, so a render texture drawn between window frames does not
+            // make the window's copy again.
+            if (!_depthCopies.TryGetValue((target.Width, target.Height), out var copy))
+            {
+                // Sizes left behind by a resized window or render scale are let go.
+                if (_depthCopies.Count >= MaxDepthCopies)
+                {
+                    foreach (var old in _depthCopies.Values)
+                    {
+                        old.Dispose();
+                    }
+                    _depthCopies.Clear();
+                }
+                copy = new RenderTarget(_gl, target.Width, target.Height, false, depth: true);
+                _depthCopies[(target.Width, target.Height)] = copy;
+            }
+            _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, target.Framebuffer);
+            _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, copy.Framebuffer);
+            _gl.BlitFramebuffer(
+                0,
+                0,
+                target.Width,
+                target.Height,
+                0,
+                0,
+                target.Width,
+                target.Height,
+                ClearBufferMask.DepthBufferBit,
+                BlitFramebufferFilter.Nearest
+            );
+            _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
+            depth = copy.Depth;
+        }
+        _gl.ActiveTexture(TextureUnit.Texture0 + ShaderProgram.SceneDepthUnit);
+        _gl.BindTexture(TextureTarget.Texture2D, depth);
+        _state.Invalidate();
+    }
+
+    private unsafe uint FarDepth()
+    {
+        if (_farDepth != 0)
+        {
+            return _farDepth;
+        }
+        _farDepth = _gl.GenTexture();
+        _gl.BindTexture(TextureTarget.Texture2D, _farDepth);
+        float far = 0f;
+        _gl.TexImage2D(
+            TextureTarget.Texture2D,
+            0,
+            InternalFormat.R32f,
+            1,
+            1,
+            0,
+            PixelFormat.Red,
+            PixelType.Float,
+            &far
+        );
+        _gl.TexParameter(
+            TextureTarget.Texture2D,
+            TextureParameterName.TextureMinFilter,
+            (int)TextureMinFilter.Nearest
+        );
+        _gl.TexParameter(
+            TextureTarget.Texture2D,
+            TextureParameterName.TextureMagFilter,
+            (int)TextureMagFilter.Nearest
+        );
+        return _farDepth;
     }
 
     private void ClearForCamera(Camera camera)
@@ -551,6 +637,14 @@ internal sealed class GlRenderer : IDisposable
             ShaderVariants.Compiler = null;
         }
         _windowScene?.Dispose();
+        foreach (var copy in _depthCopies.Values)
+        {
+            copy.Dispose();
+        }
+        if (_farDepth != 0)
+        {
+            _gl.DeleteTexture(_farDepth);
+        }
         foreach (var scene in _textureScenes.Values)
         {
             scene.Dispose();

@@ -32,6 +32,10 @@ void main()
 #ifdef FRAGMENT
 uniform sampler2D _BaseMap;
 uniform float _HasBaseMap;
+// Metres over which a particle fades into the surface behind it; 0 draws it hard.
+uniform float _SoftFade;
+uniform sampler2D u_sceneDepth;
+uniform float u_depthZeroToOne;
 in vec2 v_uv;
 in vec4 v_color;
 in vec3 v_world;
@@ -47,6 +51,23 @@ void main()
         // A soft round puff when no picture is given.
         float r = length(v_uv - 0.5) * 2.0;
         c.a *= clamp(1.0 - r * r, 0.0, 1.0);
+    }
+    if (_SoftFade > 0.0)
+    {
+        // Reversed depth runs as near / distance in clip space, so the surface behind lies this
+        // much farther along the ray; nothing drawn there (the sky) leaves the particle whole.
+        float scene = texture(u_sceneDepth, gl_FragCoord.xy * u_screen.zw).r;
+        float here = gl_FragCoord.z;
+        if (u_depthZeroToOne < 0.5)
+        {
+            scene = scene * 2.0 - 1.0;
+            here = here * 2.0 - 1.0;
+        }
+        if (scene > 0.0)
+        {
+            float gap = distance(v_world, u_cameraPos.xyz) * (here / scene - 1.0);
+            c.a *= clamp(gap / _SoftFade, 0.0, 1.0);
+        }
     }
     c.rgb = applyFog(c.rgb, v_world);
     o_color = c;

@@ -72,6 +72,9 @@ public static class QualitySettings
     /// <summary>Reach of the creases' shading, as a share of its usual radius (0.2 to 2).</summary>
     public static float AmbientOcclusionRadius { get; set; } = 1f;
 
+    /// <summary>Smoke and dust fade where they meet a surface instead of cutting into it.</summary>
+    public static bool SoftParticles { get; set; } = true;
+
     /// <summary>Smooths stair-stepped edges in the finished picture.</summary>
     public static bool EdgeSmoothing { get; set; } = true;
 

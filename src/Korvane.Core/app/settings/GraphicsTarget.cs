@@ -61,9 +61,8 @@ public interface IGraphicsTarget
 }
 
 /// <summary>
-/// The engine's quality settings as the target of the graphics records. Reflections and soft
-/// particles have no switch in the renderer; their options are kept in the settings and take
-/// effect once it offers them.
+/// The engine's quality settings as the target of the graphics records. Reflections have no
+/// switch in the renderer; their option is kept in the settings and takes effect once it offers one.
 /// </summary>
 public sealed class EngineGraphicsTarget : IGraphicsTarget
 {
@@ -91,7 +90,7 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
         QualitySettings.FrameRateLimit = targetFrameRate > 0 ? targetFrameRate : 0;
     }
 
-    public void SetSoftParticles(bool on) { }
+    public void SetSoftParticles(bool on) => QualitySettings.SoftParticles = on;
 
     public void SetMaximumParticleTimeStep(float seconds) =>
         QualitySettings.ParticleTimeStep = seconds;

@@ -204,8 +204,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             baseGraphic.viewDistance,
             x => baseGraphic.viewDistance = x
         );
-        // Reflections, module thumbnails, the tracks' suspension detail, terrain deformation,
-        // soft particles and effect collisions have no counterpart in this renderer: no rows.
+        // Reflections, module thumbnails, the tracks' suspension detail, terrain deformation and
+        // effect collisions have no counterpart in this renderer: no rows.
         BindRow(v.TrackMarkDropdown, baseGraphic.isTrackMark, x => baseGraphic.isTrackMark = x);
         BindRow(
             v.TrackEffectDropdown,
@@ -216,6 +216,11 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             v.DamageStickDropdown,
             baseGraphic.isDamageStick,
             x => baseGraphic.isDamageStick = x
+        );
+        BindRow(
+            v.SoftParticleDropdown,
+            baseGraphic.isSoftParticle,
+            x => baseGraphic.isSoftParticle = x
         );
         BindRow(v.VfxQualityDropdown, baseGraphic.vfxQuality, x => baseGraphic.vfxQuality = x);
         if (IsUrp && Settings is { } settings)
@@ -565,6 +570,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.TextureQualityLabel, "TextureQuality");
         SetText(v.AnisotropicLabel, "Anisotropic");
         SetText(v.LodLabel, "LOD");
+        SetText(v.SoftParticleLabel, "SoftParticle");
         SetText(v.VfxQualityLabel, "VFXQuality");
         SetText(v.UrpAdvanceTitle, "AdvanceURP");
         SetText(v.HdrLabel, "HDR");

@@ -44,13 +44,7 @@ public sealed class VehicleTrackDust : GameComponent<VehicleTrackDustConfig>, IU
         base.OnActivate();
         _holder = new GameObject("TrackDust");
         _emitter = _holder.AddComponent<ParticleSystem>();
-        _emitter.SharedMaterial = s_material ??= new Material(ShaderCatalog.Particle, "track-dust")
-        {
-            Blend = BlendMode.AlphaBlend,
-            RenderQueue = RenderQueue.Transparent,
-            DepthWrite = false,
-            Cull = CullMode.Off,
-        };
+        _emitter.SharedMaterial = s_material ??= DustMaterial();
         Vector3 colour = DustColour(Config.Season);
         _emitter.StartColor = new Vector4(colour, 0.32f);
         _emitter.EndColor = new Vector4(colour, 0f);
@@ -68,6 +62,20 @@ public sealed class VehicleTrackDust : GameComponent<VehicleTrackDustConfig>, IU
             Vector3.UnitY,
             Vector3.UnitZ
         );
+    }
+
+    static Material DustMaterial()
+    {
+        var material = new Material(ShaderCatalog.Particle, "track-dust")
+        {
+            Blend = BlendMode.AlphaBlend,
+            RenderQueue = RenderQueue.Transparent,
+            DepthWrite = false,
+            Cull = CullMode.Off,
+        };
+        // With soft particles on, a puff fades over its last metre into the ground it rises from.
+        material.SetFloat("_SoftFade", 1f);
+        return material;
     }
 
     public void Update(float dt)

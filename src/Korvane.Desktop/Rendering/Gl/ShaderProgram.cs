@@ -16,6 +16,12 @@ internal sealed unsafe class ShaderProgram : IDisposable
     /// <summary>Where the sun's shadow cascades are bound for every program.</summary>
     public const int ShadowMapUnit = FirstSharedUnit;
 
+    /// <summary>Where a copy of the scene's depth is bound for the transparent pass (soft particles).</summary>
+    public const int SceneDepthUnit = FirstSharedUnit + 1;
+
+    /// <summary>Whether the renderer's depth runs 0..1 in clip space (set once, before any program is built).</summary>
+    public static bool DepthZeroToOne { get; set; }
+
     private readonly GL _gl;
     private readonly Dictionary<int, int> _locations = [];
     private readonly List<MaterialUniform> _materialUniforms = [];
@@ -140,6 +146,16 @@ internal sealed unsafe class ShaderProgram : IDisposable
         if (shadow >= 0)
         {
             _gl.Uniform1(shadow, ShadowMapUnit);
+        }
+        var sceneDepth = _gl.GetUniformLocation(Handle, "u_sceneDepth");
+        if (sceneDepth >= 0)
+        {
+            _gl.Uniform1(sceneDepth, SceneDepthUnit);
+        }
+        var zeroToOne = _gl.GetUniformLocation(Handle, "u_depthZeroToOne");
+        if (zeroToOne >= 0)
+        {
+            _gl.Uniform1(zeroToOne, DepthZeroToOne ? 1f : 0f);
         }
     }
 
