@@ -288,6 +288,7 @@ internal static class ShellKindScenarios
                 }
             )
             .Wait(2)
+            .Screenshot("smoke-screen-before")
             .Check(
                 "before the smoke the tanks see each other",
                 _ => !SmokeAreaManager.BlocksSight(eyeA, eyeB)
@@ -310,19 +311,7 @@ internal static class ShellKindScenarios
                 c =>
                 {
                     SmokeAreaComponents(out int count, out float radius);
-                    int puffs =
-                        SmokeAreaManager.IsValid && count > 0
-                            ? SmokeAreaManager
-                                .Instance!.SmokeAreaComponents[0]
-                                .GameObject.GetComponent<ParticleSystem>()
-                                ?.ParticleCount
-                                ?? 0
-                            : 0;
-                    c.Note(
-                        FormattableString.Invariant(
-                            $"{count} screen of {radius:0} m, {puffs} puffs"
-                        )
-                    );
+                    c.Note(FormattableString.Invariant($"{count} screen of {radius:0} m"));
                     return count == 1
                         && SmokeAreaManager.BlocksSight(eyeA, eyeB)
                         && SmokeAreaManager.BlocksSight(eyeB, eyeA);
