@@ -311,7 +311,16 @@ internal static class ShellKindScenarios
                 c =>
                 {
                     SmokeAreaComponents(out int count, out float radius);
-                    c.Note(FormattableString.Invariant($"{count} screen of {radius:0} m"));
+                    GameObject? cloud =
+                        count > 0 ? SmokeAreaManager.Instance!.SmokeAreaComponents[0].Cloud : null;
+                    ParticleSystem? puffs = cloud
+                        ?.GetComponent<Korvane.Effects.PooledEffect>()
+                        ?.Particles;
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"{count} screen of {radius:0} m, {puffs?.ParticleCount ?? -1} puffs at {cloud?.Transform.Position}, active {cloud?.ActiveInHierarchy}"
+                        )
+                    );
                     return count == 1
                         && SmokeAreaManager.BlocksSight(eyeA, eyeB)
                         && SmokeAreaManager.BlocksSight(eyeB, eyeA);

@@ -34,6 +34,9 @@ public sealed class SimpleSmokeAreaComponent : Behaviour
     float _endTime;
     GameObject? _cloud;
 
+    /// <summary>The pooled cloud drawn for the screen; none without the effect set.</summary>
+    public GameObject? Cloud => _cloud;
+
     /// <summary>The screen's radius, metres.</summary>
     public float GetScaledSize() => _scale * defaultRadius;
 
