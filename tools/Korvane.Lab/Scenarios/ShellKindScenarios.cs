@@ -288,6 +288,7 @@ internal static class ShellKindScenarios
                 }
             )
             .Wait(2)
+            .Screenshot("smoke-screen-before")
             .Check(
                 "before the smoke the tanks see each other",
                 _ => !SmokeAreaManager.BlocksSight(eyeA, eyeB)
@@ -310,17 +311,14 @@ internal static class ShellKindScenarios
                 c =>
                 {
                     SmokeAreaComponents(out int count, out float radius);
-                    int puffs =
-                        SmokeAreaManager.IsValid && count > 0
-                            ? SmokeAreaManager
-                                .Instance!.SmokeAreaComponents[0]
-                                .GameObject.GetComponent<ParticleSystem>()
-                                ?.ParticleCount
-                                ?? 0
-                            : 0;
+                    GameObject? cloud =
+                        count > 0 ? SmokeAreaManager.Instance!.SmokeAreaComponents[0].Cloud : null;
+                    ParticleSystem? puffs = cloud
+                        ?.GetComponent<Korvane.Effects.PooledEffect>()
+                        ?.Particles;
                     c.Note(
                         FormattableString.Invariant(
-                            $"{count} screen of {radius:0} m, {puffs} puffs"
+                            $"{count} screen of {radius:0} m, {puffs?.ParticleCount ?? -1} puffs at {cloud?.Transform.Position}, active {cloud?.ActiveInHierarchy}"
                         )
                     );
                     return count == 1

@@ -1,17 +1,22 @@
 using System.Numerics;
-using Korvane.Engine.Maths;
+using Korvane.Effects;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 
 namespace Korvane.Battle.Smoke;
 
 /// <summary>
-/// One smoke screen: a cloud of slow grey puffs that spreads to its radius within a couple of
-/// seconds and thins over its life. While it stands, no line of sight passes through it.
+/// One smoke screen: the pooled "SmokeScreen" cloud of slow grey puffs, sized to the screen and
+/// living as long as it stands, that spreads to its radius within a couple of seconds and thins
+/// over its life. While it stands, no line of sight passes through it.
 /// </summary>
 public sealed class SimpleSmokeAreaComponent : Behaviour
 {
+    /// <summary>The effect that draws the cloud.</summary>
+    public const string SmokeEffectName = "SmokeScreen";
+
     /// <summary>Radius of a screen of scale 1, metres.</summary>
     public float defaultRadius = SmokeAreaManager.DefaultRadius;
 
@@ -21,14 +26,16 @@ public sealed class SimpleSmokeAreaComponent : Behaviour
     /// <summary>Share of the radius the cloud already covers as it bursts.</summary>
     const float BurstShare = 0.35f;
 
-    const int Puffs = 140;
-
-    static Material? s_material;
+    /// <summary>Puffs rise and roll out over the ground rather than into it.</summary>
+    static readonly Vector3 Upward = new(-90f, 0f, 0f);
 
     float _scale;
     float _startTime;
     float _endTime;
-    ParticleSystem? _cloud;
+    GameObject? _cloud;
+
+    /// <summary>The pooled cloud drawn for the screen; none without the effect set.</summary>
+    public GameObject? Cloud => _cloud;
 
     /// <summary>The screen's radius, metres.</summary>
     public float GetScaledSize() => _scale * defaultRadius;
@@ -45,19 +52,22 @@ public sealed class SimpleSmokeAreaComponent : Behaviour
         _scale = MathF.Max(0f, scale);
         _startTime = Clock.Time - MathF.Max(0f, time);
         _endTime = _startTime + MathF.Max(0f, duration);
-        ParticleSystem cloud = Cloud();
+        ReleaseCloud();
+        _cloud = PoolManager.CreateObject(SmokeEffectName, Transform.Position, Upward, true);
+        if (_cloud?.GetComponent<PooledEffect>()?.Particles is not { } puffs)
+        {
+            return;
+        }
         float radius = GetScaledSize();
-        cloud.StartLifetime = new Vector2(0.8f * duration, duration);
+        puffs.StartLifetime = new Vector2(0.8f * duration, duration);
         // Drag stops the puffs about where they should stand.
-        cloud.StartSpeed = new Vector2(0.3f * radius, 0.9f * radius);
-        cloud.StartSize = new Vector2(0.45f * radius, 0.7f * radius);
-        // Puffs rise and roll out over the ground rather than into it.
-        Transform.Rotation = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        cloud.Clear();
-        cloud.Emit(Puffs);
+        puffs.StartSpeed = new Vector2(0.3f * radius, 0.9f * radius);
+        puffs.StartSize = new Vector2(0.45f * radius, 0.7f * radius);
+        puffs.Clear();
+        puffs.Emit(puffs.MaxParticles);
         if (time > 0f)
         {
-            cloud.Simulate(time);
+            puffs.Simulate(time);
         }
     }
 
@@ -86,34 +96,23 @@ public sealed class SimpleSmokeAreaComponent : Behaviour
     /// <summary>Back to the pool: the cloud goes and the screen blocks nothing.</summary>
     public void OnRecycled()
     {
-        _cloud?.Clear();
+        ReleaseCloud();
         _scale = 0f;
         _endTime = 0f;
     }
 
-    ParticleSystem Cloud()
+    void ReleaseCloud()
     {
-        if (_cloud is not null)
+        if (_cloud is { IsAlive: true } cloud)
         {
-            return _cloud;
+            PoolManager.RecycleObject(SmokeEffectName, cloud);
         }
-        ParticleSystem cloud = GameObject.AddComponent<ParticleSystem>();
-        cloud.SharedMaterial = s_material ??= new Material(ShaderCatalog.Particle, "smoke-screen")
-        {
-            Blend = BlendMode.AlphaBlend,
-            RenderQueue = RenderQueue.Transparent,
-            DepthWrite = false,
-            Cull = CullMode.Off,
-        };
-        cloud.Emitting = false;
-        cloud.MaxParticles = Puffs;
-        cloud.ConeAngle = 95f;
-        cloud.Drag = 1.6f;
-        cloud.GravityModifier = -0.004f;
-        cloud.EndSizeMultiplier = 1.5f;
-        cloud.StartColor = new Vector4(0.72f, 0.72f, 0.7f, 0.9f);
-        cloud.EndColor = new Vector4(0.8f, 0.8f, 0.78f, 0.05f);
-        _cloud = cloud;
-        return cloud;
+        _cloud = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseCloud();
+        base.OnDestroy();
     }
 }
