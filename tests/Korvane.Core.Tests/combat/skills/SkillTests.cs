@@ -276,4 +276,58 @@ public sealed class SkillTests : IDisposable
         Assert.Equal(0f, roll.RollTimer);
         Assert.Equal(90f, VehicleAntiRollBuff.UprightAngle(Vector3.UnitX), 3);
     }
+
+    [Fact]
+    public void While_the_shield_stands_the_skill_neither_releases_nor_cools_down()
+    {
+        var rig = new BuffRouterTests.Rig(_fixture);
+        var skill = new EnergyShieldSkill();
+        skill.StartSkill(rig, new EnergyShieldSkillConfig());
+        skill.CompleteCoolDown(1f);
+        skill.TryReleaseSkill();
+        var shield = Assert.IsType<EnergyShieldBuff>(Assert.Single(rig.Buffs.GetAllBuffs()));
+        Assert.Equal(10f, shield.MaxDuration);
+        skill.CompleteCoolDown(1f);
+        skill.TryReleaseSkill();
+        Assert.Single(rig.Buffs.GetAllBuffs());
+        skill.CompleteCoolDown(0f);
+        skill.CoolDownStep(0.04f);
+        Assert.Equal(0f, skill.GetNowCdTime());
+        for (int i = 0; i < 40; i++)
+        {
+            rig.Buffs.QuarterTick(0.25f);
+        }
+        Assert.Empty(rig.Buffs.GetAllBuffs());
+        skill.CoolDownStep(0.04f);
+        Assert.Equal(0.04f, skill.GetNowCdTime());
+    }
+
+    [Theory]
+    [InlineData(false, 0.15f, true, "Buff: x Coff Value: 0.15 IsMultipleCoff: True")]
+    [InlineData(false, -0.5f, false, "Buff: x Coff Value: -0.5 IsMultipleCoff: False")]
+    [InlineData(true, 0.15f, true, "Buff: x Coff Value: ZeroBuff")]
+    public void The_console_lists_a_buff_with_its_coefficient(
+        bool zero,
+        float coff,
+        bool multiply,
+        string line
+    ) =>
+        Assert.Equal(line, Ui.Debug.BuffConsoleCommands.Describe(new Listed(zero, coff, multiply)));
+
+    sealed class Listed(bool zero, float coff, bool multiply) : IBuffCaster
+    {
+        public string GetBuffDisplayName() => "x";
+
+        public bool IsMultipleCoff => multiply;
+
+        public bool IsZeroBuff => zero;
+
+        public float CoffValue => coff;
+
+        public float ConstValue => 0f;
+
+        public void ApplyBuff(IBuffReceiver? buffReceiver) { }
+
+        public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt) { }
+    }
 }
