@@ -22,6 +22,87 @@ internal static class LookScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return LampsAndMarks();
+        yield return HatchesAndBlinkers();
+    }
+
+    private static Vehicle.Appearance.Hatches.VehicleHatchManagementAttachment Hatches(
+        ScenarioContext context
+    ) =>
+        Tank(context)
+            .Root.Entity!.Get<Vehicle.Appearance.Hatches.VehicleHatchManagementAttachment>()!;
+
+    private static float FirstLidAngle(ScenarioContext context) =>
+        Hatches(context).hatches[0].Component!.ActiveAngles[0];
+
+    /// <summary>
+    /// The Brann's hatches and blinkers, with the keys: its lids swing shut as it comes to life,
+    /// O opens them and shuts them again, [ flashes the left blinkers and ] moves the flashing to
+    /// the right.
+    /// </summary>
+    public static Scenario HatchesAndBlinkers()
+    {
+        var scenario = new Scenario(
+            "look-hatches-and-blinkers",
+            "The Brann's hatches and blinkers: the lids swing shut as it comes to life, O swings them open and shut again; [ flashes the left blinkers, ] the right ones instead.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                );
+            }
+        )
+            .WaitUntil(
+                "the tank is built from its package",
+                c => c.Get<Spawning>().Task.IsCompleted,
+                600
+            )
+            .Do(
+                "take the tank and look down on its roof",
+                context =>
+                {
+                    context.Set(context.Get<Spawning>().Task.GetAwaiter().GetResult());
+                    new GameObject("Camera").AddComponent<Camera>();
+                    LookAt(context, new Vector3(-3.5f, 4.5f, 4.5f));
+                }
+            )
+            .Wait(1.5)
+            .Check(
+                "the tank has hatches, and they have swung shut",
+                context =>
+                    Hatches(context) is { IsHatchOpened: false } hatches
+                    && hatches.HasAnyHatch()
+                    && MathF.Abs(FirstLidAngle(context)) < 0.01f
+            )
+            .Screenshot("look-hatches-shut");
+        scenario = Press(scenario, Key.O)
+            .Wait(1.2)
+            .Check(
+                "O swings the lids open",
+                context => Hatches(context).IsHatchOpened && FirstLidAngle(context) < -100f
+            )
+            .Do("look again", context => LookAt(context, new Vector3(-3.5f, 4.5f, 4.5f)))
+            .Wait(0.2)
+            .Screenshot("look-hatches-open");
+        scenario = Press(scenario, Key.O)
+            .Wait(1.2)
+            .Check("and O again shuts them", context => MathF.Abs(FirstLidAngle(context)) < 0.01f);
+        scenario = Press(scenario, Key.LeftBracket)
+            .Check(
+                "[ flashes the left blinkers",
+                context => Lamps(context).IsBlinkerOn(isLeft: true)
+            )
+            .Do("look at the front", context => LookAt(context, new Vector3(-2.5f, 2f, 7f)))
+            .Wait(0.2)
+            .Screenshot("look-blinker-left");
+        return Press(scenario, Key.RightBracket)
+            .Check(
+                "] moves the flashing to the right",
+                context =>
+                    Lamps(context).IsBlinkerOn(isLeft: false)
+                    && !Lamps(context).IsBlinkerOn(isLeft: true)
+            );
     }
 
     private static LabTank Tank(ScenarioContext context) => context.Get<LabTank>();

@@ -190,7 +190,7 @@ internal static class SoundScenarios
             );
 
     /// <summary>The sound services as the game's start-up attaches them, with the stock defaults.</summary>
-    private static void StartSoundServices()
+    internal static void StartSoundServices()
     {
         if (!FmodManager.IsValid)
         {

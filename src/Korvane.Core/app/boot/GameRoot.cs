@@ -80,6 +80,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<CamouflageManager>();
         GameObject.AddComponent<VehicleDecalDataManager>();
         GameObject.AddComponent<Data.GunMarks.GunMarkManager>();
+        GameObject.AddComponent<Data.Crew.CrewManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<TechTreeManager>();
         GameObject.AddComponent<Ui.Debug.ConsoleCommandManager>();

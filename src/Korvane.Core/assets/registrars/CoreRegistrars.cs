@@ -21,5 +21,6 @@ public static class CoreRegistrars
         yield return new SoundBankConfigRegistrar();
         yield return new BackgroundSoundRegistrar();
         yield return new CrewVoiceRegistrar();
+        yield return new CrewDataRegistrar();
     }
 }

@@ -1,7 +1,7 @@
 using Korvane.Combat;
 using Korvane.Combat.Weapons;
-using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 using Korvane.Vehicle;
 
 namespace Korvane.Audio.Voice;
@@ -29,23 +29,51 @@ public sealed class PlayerCrewVoice
     PlayerCrewVoice(VehicleInitSystem vehicle)
     {
         _vehicle = vehicle;
-        _onPierced = _ => Voice?.PlayVoice(CrewVoiceType.ArmorPierced);
-        _onNotPierced = _ => Voice?.PlayVoice(CrewVoiceType.ArmorNotPierced);
-        _onRicochet = _ => Voice?.PlayVoice(CrewVoiceType.ArmorRicochet);
-        _onKilled = killed => Voice?.PlayKillEffect(RankOf(killed));
-        _onLost = _ => Voice?.PlayVoice(CrewVoiceType.VehicleDestroyed);
+        _onPierced = _ => Crew()?.PlayVoice(CrewVoiceType.ArmorPierced);
+        _onNotPierced = _ => Crew()?.PlayVoice(CrewVoiceType.ArmorNotPierced);
+        _onRicochet = _ => Crew()?.PlayVoice(CrewVoiceType.ArmorRicochet);
+        _onKilled = killed => Crew()?.PlayKillEffect(RankOf(killed));
+        _onLost = _ => Crew()?.PlayVoice(CrewVoiceType.VehicleDestroyed);
+    }
+
+    bool _chosen;
+
+    /// <summary>
+    /// The voice service with this vehicle's voice set chosen. The vehicle learns its catalogue
+    /// record (and so its nation and commander) only after it is built, so the set is chosen at
+    /// the first line rather than when the controller takes the vehicle.
+    /// </summary>
+    CrewVoiceManager? Crew()
+    {
+        if (Voice is not { } voice)
+        {
+            return null;
+        }
+        if (!_chosen && _vehicle.vehicleInfo is { } info)
+        {
+            voice.Initialize(info.GetNationType(), CommanderVoiceOf(_vehicle), force: false);
+            _chosen = true;
+        }
+        return voice;
+    }
+
+    async Task SayStartAsync()
+    {
+        await MainThread.Seconds(StartBattleDelayMs / 1000f);
+        if (_vehicle.IsAlive && !_vehicle.IsDestroyed)
+        {
+            Crew()?.PlayVoice(CrewVoiceType.StartBattle, GroundBattleType);
+        }
     }
 
     static CrewVoiceManager? Voice => CrewVoiceManager.IsValid ? CrewVoiceManager.Instance : null;
 
     public static PlayerCrewVoice? Attach(VehicleInitSystem vehicle)
     {
-        if (Voice is not { } voice)
+        if (Voice is null)
         {
             return null;
         }
-        NationType nation = vehicle.vehicleInfo?.GetNationType() ?? NationType.US;
-        voice.Initialize(nation, commanderVoiceGuid: null, force: false);
         var crew = new PlayerCrewVoice(vehicle);
         foreach (TankFire gun in vehicle.Guns)
         {
@@ -55,7 +83,7 @@ public sealed class PlayerCrewVoice
             gun.OnDestroyed.AddListener(crew._onKilled);
         }
         vehicle.OnVehicleDestroyed += crew._onLost;
-        voice.PlayVoiceDelayed(CrewVoiceType.StartBattle, GroundBattleType, StartBattleDelayMs);
+        crew.SayStartAsync().Forget();
         return crew;
     }
 
@@ -69,6 +97,27 @@ public sealed class PlayerCrewVoice
             gun.OnDestroyed.RemoveListener(_onKilled);
         }
         _vehicle.OnVehicleDestroyed -= _onLost;
+    }
+
+    /// <summary>The own voice of the commander the player put in this vehicle, if any.</summary>
+    static string? CommanderVoiceOf(VehicleInitSystem vehicle)
+    {
+        if (
+            vehicle.vehicleInfo?.GetLoadGUID() is not { } guid
+            || !App.Progress.AchievementManager.IsValid
+            || !Data.Crew.CrewManager.IsValid
+        )
+        {
+            return null;
+        }
+        string? commander = App
+            .Progress.AchievementManager.Instance!.achievementData.vehicleCommanderDataList.Find(
+                c => c.vehicleGuid == guid
+            )
+            ?.commanderCrewGuid;
+        return Data.Crew.CrewManager.Instance!.TryGetCrew(commander, out var crew)
+            ? crew!.specialCrewVoiceGuid
+            : null;
     }
 
     static int RankOf(GameObject killed) =>

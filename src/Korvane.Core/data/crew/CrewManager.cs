@@ -1,0 +1,168 @@
+using Korvane.App.Progress;
+using Korvane.App.Settings;
+using Korvane.Assets.Entry;
+using Korvane.Engine.Ui;
+using Korvane.Framework.Services;
+
+namespace Korvane.Data.Crew;
+
+/// <summary>
+/// The commanders of the packages. While the player has the commander system switched off none
+/// are offered and none is found, though all stay registered. It also loads each commander's two
+/// portraits, the basic and the in-game one, once per scene.
+/// </summary>
+public sealed class CrewManager : IManager<CrewManager>
+{
+    public const string BasicAvatarSuffix = "-basic.avatar";
+    public const string InGameAvatarSuffix = "-in-game.avatar";
+
+    readonly List<CrewData> _crews = [];
+    readonly List<CrewData> _emptyCrews = [];
+    readonly HashSet<string> _loadedCrewGuids = new(StringComparer.Ordinal);
+    readonly Dictionary<string, UiImage> _basicAvatars = new(StringComparer.Ordinal);
+    readonly Dictionary<string, UiImage> _inGameAvatars = new(StringComparer.Ordinal);
+
+    /// <summary>Reads a portrait's bytes by asset name; the package loader unless a test puts its own.</summary>
+    internal Func<string, Task<byte[]?>> ReadAsset { get; set; } = ReadPackageAsset;
+
+    /// <summary>Registers a commander; a second one with a known guid is ignored.</summary>
+    public void AddCrew(CrewData crew)
+    {
+        if (string.IsNullOrEmpty(crew.guid) || !_loadedCrewGuids.Add(crew.guid))
+        {
+            return;
+        }
+        _crews.Add(crew);
+    }
+
+    public IReadOnlyList<CrewData> GetCrews() => IsCommanderDisabled() ? _emptyCrews : _crews;
+
+    public static bool IsCommanderDisabled() =>
+        CommonDataManager.IsValid
+        && CommonDataManager.Instance!.GetMiscSetting().commanderSystem != EToggleOption.opened;
+
+    public bool TryGetCrew(string? guid, out CrewData? crew)
+    {
+        foreach (CrewData candidate in GetCrews())
+        {
+            if (candidate.guid == guid)
+            {
+                crew = candidate;
+                return true;
+            }
+        }
+        crew = null;
+        return false;
+    }
+
+    /// <summary>The basic portrait of the look the player chose for the commander.</summary>
+    public Task<UiImage?> AsyncLoadBasicAvatar(CrewData crew) =>
+        AsyncLoadBasicAvatar(crew, ChosenSkin(crew));
+
+    public Task<UiImage?> AsyncLoadBasicAvatar(CrewData crew, int skinIndex) =>
+        AsyncLoadBasicAvatarAssetProp(
+            InRange(crew, skinIndex) ? crew.skinContents[skinIndex].avatarTex : crew.avatarTex
+        );
+
+    public Task<UiImage?> AsyncLoadInGameAvatar(CrewData crew) =>
+        AsyncLoadInGameAvatar(crew, ChosenSkin(crew));
+
+    public Task<UiImage?> AsyncLoadInGameAvatar(CrewData crew, int skinIndex) =>
+        AsyncLoadInGameAvatarAssetProp(
+            InRange(crew, skinIndex)
+                ? crew.skinContents[skinIndex].inGameAvatarTex
+                : crew.inGameAvatarTex
+        );
+
+    public Task<UiImage?> AsyncLoadBasicAvatarAssetProp(AssetProp asset) =>
+        LoadAvatar(asset, BasicAvatarSuffix, _basicAvatars);
+
+    public Task<UiImage?> AsyncLoadInGameAvatarAssetProp(AssetProp asset) =>
+        LoadAvatar(asset, InGameAvatarSuffix, _inGameAvatars);
+
+    static bool InRange(CrewData crew, int skinIndex) =>
+        skinIndex >= 0 && skinIndex < crew.skinContents.Count;
+
+    static int ChosenSkin(CrewData crew)
+    {
+        if (!AchievementManager.IsValid || crew.guid is null)
+        {
+            return -1;
+        }
+        CommanderState? state =
+            AchievementManager.Instance!.achievementData.commanderStateList.Find(s =>
+                s.crewGuid == crew.guid
+            );
+        return state?.skinIndex ?? -1;
+    }
+
+    async Task<UiImage?> LoadAvatar(
+        AssetProp asset,
+        string suffix,
+        Dictionary<string, UiImage> cache
+    )
+    {
+        if (asset.assetGUID is not { Length: > 0 } key)
+        {
+            return null;
+        }
+        if (cache.TryGetValue(key, out UiImage? known))
+        {
+            return known;
+        }
+        byte[]? bytes = await ReadAsset(key + suffix);
+        UiImage? picture = bytes is null ? null : UiImage.Decode(bytes);
+        if (picture is null)
+        {
+            // Nothing is kept, so a later ask tries again.
+            return null;
+        }
+        // Another ask for the same portrait may have finished first.
+        if (cache.TryGetValue(key, out UiImage? first))
+        {
+            picture.Dispose();
+            return first;
+        }
+        cache[key] = picture;
+        return picture;
+    }
+
+    static async Task<byte[]?> ReadPackageAsset(string name)
+    {
+        if (AssetSys.Scheduler is not { } scheduler)
+        {
+            return null;
+        }
+        try
+        {
+            using var handle = await scheduler.LoadBytesAsync(name);
+            return handle.Asset;
+        }
+        catch (FileNotFoundException)
+        {
+            // A commander without this portrait shows none.
+            return null;
+        }
+    }
+
+    /// <summary>Lets go of every portrait; the asset system calls it when a scene unloads its assets.</summary>
+    public void Clear()
+    {
+        foreach (UiImage picture in _basicAvatars.Values)
+        {
+            picture.Dispose();
+        }
+        foreach (UiImage picture in _inGameAvatars.Values)
+        {
+            picture.Dispose();
+        }
+        _basicAvatars.Clear();
+        _inGameAvatars.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        Clear();
+        base.OnDestroy();
+    }
+}
