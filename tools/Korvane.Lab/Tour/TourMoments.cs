@@ -78,32 +78,36 @@ internal static class TourMoments
             )
             .WaitUntil("the gun fires", context => context.Get<Hunter>().Shots > 0, HuntSeconds)
             .Screenshot("firing" + suffix)
-            // The player's team may end the battle first: the moments it cut short go unphotographed.
+            // The player's team may end the battle first, and a hunt from where the tank stands may
+            // find no line of fire: the moments cut short go unphotographed and the tour goes on.
             .WaitUntil(
-                "a shell of the player's hits, or the battle ends",
-                _ => Resulted() || MainPlayer() is { } main && main.GetTotalDamage() > 0,
-                HuntSeconds
+                "a shell of the player's hits, or the hunt ends",
+                context => HuntOver(context) || Hit(),
+                HuntSeconds + 1
             )
-            .Do(
-                "screenshot hit" + suffix,
-                context => ScreenshotUnlessResulted(context, "hit" + suffix)
-            )
+            .Do("photograph the hit", context => ScreenshotIf(context, Hit(), "hit" + suffix))
             .WaitUntil(
-                "the player knocks a tank out, or the battle ends",
-                _ => Resulted() || MainPlayer() is { } main && main.GetTotalDestroyed() > 0,
-                HuntSeconds
+                "the player knocks a tank out, or the hunt ends",
+                context => HuntOver(context) || Kill(),
+                HuntSeconds + 1
             )
             .Wait(0.3)
-            .Do(
-                "screenshot kill" + suffix,
-                context => ScreenshotUnlessResulted(context, "kill" + suffix)
-            );
+            .Do("photograph the kill", context => ScreenshotIf(context, Kill(), "kill" + suffix));
 
     private static bool Resulted() => GameModeManager.Instance is { IsBattleResulted: true };
 
-    private static void ScreenshotUnlessResulted(ScenarioContext context, string name)
+    private static bool Hit() =>
+        !Resulted() && MainPlayer() is { } main && main.GetTotalDamage() > 0;
+
+    private static bool Kill() =>
+        !Resulted() && MainPlayer() is { } main && main.GetTotalDestroyed() > 0;
+
+    private static bool HuntOver(ScenarioContext context) =>
+        Resulted() || Engine.Timing.Clock.Time - context.Get<Hunter>().Started > HuntSeconds;
+
+    private static void ScreenshotIf(ScenarioContext context, bool happened, string name)
     {
-        if (!Resulted())
+        if (happened)
         {
             context.Screenshot(name);
         }
@@ -147,6 +151,9 @@ internal static class TourMoments
         private Vector2 _look;
 
         public int Shots { get; private set; }
+
+        /// <summary>Game time the hunt began.</summary>
+        public float Started { get; } = Engine.Timing.Clock.Time;
 
         public Vector2 LookDelta => _look;
 

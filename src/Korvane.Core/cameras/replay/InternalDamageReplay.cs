@@ -28,8 +28,11 @@ namespace Korvane.Cameras.Replay;
 /// </summary>
 public sealed class InternalDamageReplay : Behaviour
 {
-    /// <summary>Where the inset sits in the window: x, y from the bottom left, width, height (viewport units).</summary>
-    public static readonly Vector4 InsetRect = new(0.70f, 0.08f, 0.28f, 0.34f);
+    /// <summary>
+    /// Where the inset sits in the window: x, y from the bottom left, width, height (viewport
+    /// units). On the left above the module view, clear of the minimap and the kill feed.
+    /// </summary>
+    public static readonly Vector4 InsetRect = new(0.016f, 0.34f, 0.28f, 0.30f);
 
     private static readonly Vector4 InsetBackground = new(0.015f, 0.03f, 0.05f, 1f);
 
