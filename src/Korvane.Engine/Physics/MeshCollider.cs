@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Korvane.Engine.Physics.Queries;
@@ -53,46 +52,6 @@ public class MeshCollider : Collider
 
     private static readonly QueryMesh Empty = new([], []);
 
-    /// <summary>
-    /// Hulls already built, by mesh, at the mesh's own size. Scenery puts one mesh in many places
-    /// at many sizes, and working out a hull's mass properties was the dearest part of putting a
-    /// map's colliders in the world; a static collider scales the shared hull instead.
-    /// </summary>
-    private static readonly ConditionalWeakTable<Mesh, Tuple<int, PointCloudShape>> s_hulls = new();
-
-    private static PointCloudShape BuildHull(Vector3[] vertices, Vector3 scale)
-    {
-        var points = new JVector[vertices.Length];
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            points[i] = (vertices[i] * scale).ToJ();
-        }
-        var hull = new PointCloudShape(points);
-        // The hull's own centre shift would move it off the mesh: keep it where the mesh is.
-        hull.Shift = JVector.Zero;
-        return hull;
-    }
-
-    private static RigidBodyShape SharedHull(Mesh mesh, Vector3 scale)
-    {
-        PointCloudShape? hull = null;
-        if (s_hulls.TryGetValue(mesh, out Tuple<int, PointCloudShape>? built))
-        {
-            if (built.Item1 == mesh.Version)
-            {
-                hull = built.Item2;
-            }
-        }
-        if (hull is null)
-        {
-            hull = BuildHull(mesh.Vertices, Vector3.One);
-            s_hulls.AddOrUpdate(mesh, Tuple.Create(mesh.Version, hull));
-        }
-        return scale == Vector3.One
-            ? new TransformedShape(hull, JVector.Zero)
-            : new TransformedShape(hull, JMatrix.CreateScale(scale.X, scale.Y, scale.Z));
-    }
-
     private protected override void CreateSolverShapes(
         Vector3 scale,
         bool dynamicBody,
@@ -106,8 +65,15 @@ public class MeshCollider : Collider
         Vector3[] vertices = mesh.Vertices;
         if (convex)
         {
-            // A moving body's mass comes from its hull, so it keeps one of its own, built to size.
-            shapes.Add(dynamicBody ? BuildHull(vertices, scale) : SharedHull(mesh, scale));
+            var points = new JVector[vertices.Length];
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                points[i] = (vertices[i] * scale).ToJ();
+            }
+            var hull = new PointCloudShape(points);
+            // The hull's own centre shift would move it off the mesh: keep it where the mesh is.
+            hull.Shift = JVector.Zero;
+            shapes.Add(hull);
             return;
         }
         if (dynamicBody)
