@@ -1,13 +1,20 @@
+using Korvane.App.Boot;
 using Korvane.Engine.Files;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Desktop.Hosting;
 
 /// <summary>Runs the game in a window until the player closes it.</summary>
 internal static class DesktopHost
 {
+    private static RunMarker? _running;
+
     public static int Run(HostOptions options)
     {
         EngineFolders.Roots = options.Folders;
+        var logs = Path.Combine(options.Folders.Persistent, CrashLog.LogFolder);
+        using var running = RunMarker.Begin(logs, GameLogFile.FileName);
+        _running = running;
         // Failures on other threads end the process too; they leave the same log first.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -15,6 +22,12 @@ internal static class DesktopHost
             {
                 ReportCrash(options.Folders.Persistent, exception);
             }
+        };
+        // A task nobody awaited that failed would otherwise vanish without a word.
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            GameLog.Error(LogModule.System, "A background task failed: " + e.Exception);
+            e.SetObserved();
         };
         try
         {
@@ -34,6 +47,8 @@ internal static class DesktopHost
                 ? $"Korvane stopped after an error it could not log: {exception.Message}"
                 : $"Korvane stopped after an error: {exception.Message} (details in {path})"
         );
+        // This end has its report: the next start need not report it again.
+        _running?.Dispose();
         return Program.CrashExitCode;
     }
 
