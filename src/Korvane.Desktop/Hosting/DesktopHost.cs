@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Korvane.App.Boot;
 using Korvane.Engine.Files;
 using Korvane.Framework.Logging;
@@ -8,6 +9,7 @@ namespace Korvane.Desktop.Hosting;
 internal static class DesktopHost
 {
     private static RunMarker? _running;
+    private static volatile bool _stopAsked;
 
     public static int Run(HostOptions options)
     {
@@ -29,6 +31,11 @@ internal static class DesktopHost
             GameLog.Error(LogModule.System, "A background task failed: " + e.Exception);
             e.SetObserved();
         };
+        // A polite stop from the system (logout, service manager, Ctrl+C) closes like the window
+        // does, so settings are written; a second one while closing ends the process at once.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, AskToStop);
         try
         {
             return RunWindow(options);
@@ -52,6 +59,12 @@ internal static class DesktopHost
         return Program.CrashExitCode;
     }
 
+    private static void AskToStop(PosixSignalContext context)
+    {
+        context.Cancel = !_stopAsked;
+        _stopAsked = true;
+    }
+
     private static int RunWindow(HostOptions options)
     {
         using var window = DesktopWindow.TryOpen(options, out var failure);
@@ -61,7 +74,7 @@ internal static class DesktopHost
             return Program.NoDisplayExitCode;
         }
         using var game = new GameHost(window, options);
-        while (!window.CloseRequested && !game.QuitRequested)
+        while (!window.CloseRequested && !game.QuitRequested && !_stopAsked)
         {
             game.Frame();
         }
