@@ -1,13 +1,22 @@
+using System.Runtime.InteropServices;
+using Korvane.App.Boot;
 using Korvane.Engine.Files;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Desktop.Hosting;
 
 /// <summary>Runs the game in a window until the player closes it.</summary>
 internal static class DesktopHost
 {
+    private static RunMarker? _running;
+    private static volatile bool _stopAsked;
+
     public static int Run(HostOptions options)
     {
         EngineFolders.Roots = options.Folders;
+        var logs = Path.Combine(options.Folders.Persistent, CrashLog.LogFolder);
+        using var running = RunMarker.Begin(logs, GameLogFile.FileName);
+        _running = running;
         // Failures on other threads end the process too; they leave the same log first.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -16,6 +25,17 @@ internal static class DesktopHost
                 ReportCrash(options.Folders.Persistent, exception);
             }
         };
+        // A task nobody awaited that failed would otherwise vanish without a word.
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            GameLog.Error(LogModule.System, "A background task failed: " + e.Exception);
+            e.SetObserved();
+        };
+        // A polite stop from the system (logout, service manager, Ctrl+C) closes like the window
+        // does, so settings are written; a second one while closing ends the process at once.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, AskToStop);
         try
         {
             return RunWindow(options);
@@ -34,7 +54,15 @@ internal static class DesktopHost
                 ? $"Korvane stopped after an error it could not log: {exception.Message}"
                 : $"Korvane stopped after an error: {exception.Message} (details in {path})"
         );
+        // This end has its report: the next start need not report it again.
+        _running?.Dispose();
         return Program.CrashExitCode;
+    }
+
+    private static void AskToStop(PosixSignalContext context)
+    {
+        context.Cancel = !_stopAsked;
+        _stopAsked = true;
     }
 
     private static int RunWindow(HostOptions options)
@@ -46,7 +74,7 @@ internal static class DesktopHost
             return Program.NoDisplayExitCode;
         }
         using var game = new GameHost(window, options);
-        while (!window.CloseRequested && !game.QuitRequested)
+        while (!window.CloseRequested && !game.QuitRequested && !_stopAsked)
         {
             game.Frame();
         }

@@ -34,7 +34,7 @@ public sealed class CrashLogTests
         }
 
         Assert.Equal(Program.CrashExitCode, exit);
-        var log = Assert.Single(Directory.GetFiles(Path.Combine(folder, "logs"), "crash-*.log"));
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(folder, "Logs"), "crash-*.log"));
         var text = File.ReadAllText(log);
         Assert.Contains("the turret fell off", text, StringComparison.Ordinal);
         Assert.Contains(

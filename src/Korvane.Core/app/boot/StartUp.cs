@@ -1,7 +1,9 @@
 using Korvane.Account;
 using Korvane.App.Events;
 using Korvane.App.Localisation;
+using Korvane.App.Paths;
 using Korvane.App.Settings;
+using Korvane.Assets.Cache;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
@@ -137,6 +139,8 @@ public sealed class StartUp : IManager<StartUp>
         AssetSystemEntry entry = AssetBundleEntry.Instance!.Entry!;
         AssetLoadConcurrencyPolicy.Instance?.AddHighSpeedTask(this);
         await HotFixStep.AsyncHotFix();
+        AssetCacheDelegateUtil.CodecInstaller ??= CacheCodecBootstrap.Install;
+        AssetCacheBootstrap.Init(GamePaths.ModsFolder);
         await LoadCoreConfigAsync();
         GameRoot.Create();
         MainShellEntry.ShowShell();

@@ -1,3 +1,4 @@
+using Korvane.Assets.Cache;
 using Korvane.Assets.Packages;
 using Korvane.Framework.Logging;
 
@@ -39,10 +40,15 @@ public sealed class AssetRegistryHub
 
     public bool HasScanned { get; private set; }
 
-    public Task RunInitialScanAsync(IProgress<QueryProgress>? progress, CancellationToken cancel)
+    public async Task RunInitialScanAsync(
+        IProgress<QueryProgress>? progress,
+        CancellationToken cancel
+    )
     {
         HasScanned = true;
-        return RunAsync(_packages.Resolved, progress, cancel);
+        await RunAsync(_packages.Resolved, progress, cancel);
+        // Every record file was met once: cached records of files that are gone can go.
+        await AssetCache.Provider.GcAsync(AssetCache.AliveKeys, cancel);
     }
 
     public Task OnPackagesAddedAsync(

@@ -1,3 +1,4 @@
+using Korvane.Assets.Cache;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
 using Newtonsoft.Json;
@@ -23,7 +24,7 @@ public abstract class RecordFileRegistrar<T> : IAssetRegistrar
 
     public async Task OnFileAddedAsync(RegistrarContext context, CancellationToken cancellation)
     {
-        T? record = await ReadAsync(context, GetType().Name, cancellation);
+        T? record = await ReadCachedAsync(context, cancellation);
         if (record is null)
         {
             return;
@@ -48,6 +49,31 @@ public abstract class RecordFileRegistrar<T> : IAssetRegistrar
     }
 
     public virtual void OnFileRemoved(RegistrarContext context) { }
+
+    /// <summary>
+    /// The record from the parsed-record cache when its codec knows this type and the file is
+    /// unchanged; otherwise read from the file and written to the cache for the next start.
+    /// </summary>
+    async Task<T?> ReadCachedAsync(RegistrarContext context, CancellationToken cancellation)
+    {
+        IAssetCacheProvider cache = AssetCache.Provider;
+        if (!cache.TryGetCodec(out IAssetCacheCodec<T>? codec))
+        {
+            return await ReadAsync(context, GetType().Name, cancellation);
+        }
+        AssetCacheKey key = await codec!.ComputeKeyAsync(context.File.GetReadPath(), cancellation);
+        if (key.IsValid)
+        {
+            AssetCache.MarkAlive(key);
+            if (await cache.TryLoadAsync<T>(key, cancellation) is { } cached)
+            {
+                return cached;
+            }
+        }
+        T? record = await ReadAsync(context, GetType().Name, cancellation);
+        await cache.WriteAsync(key, record, cancellation);
+        return record;
+    }
 
     protected abstract void OnRecordLoaded(RegistrarContext context, T record);
 

@@ -1,30 +1,217 @@
+using System.Globalization;
+using System.Text;
+using Korvane.App.Progress;
+using Korvane.App.Settings;
+using Korvane.App.Startup;
+using Korvane.Assets.Packages;
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Skills;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Serialization;
 
 namespace Korvane.Data.Crew;
 
-/// <summary>A commander a package brings: who they are, their portraits, their looks and their own voice.</summary>
-public class CrewData
+/// <summary>A stored crew skill: its class name and fields as JSON.</summary>
+public sealed class CrewSkillBuffRef : SafeRef<CrewSkillBuff>
+{
+    static CrewSkillBuffRef() => BuffTypeTable.RegisterAll();
+}
+
+/// <summary>An alternative portrait, unlocked from a friendship on.</summary>
+public sealed class SkinContent
+{
+    public LocalizedName skinName = new();
+    public int friendshipRequirement;
+    public AssetProp avatarTex = new();
+    public AssetProp inGameAvatarTex = new();
+}
+
+/// <summary>One skill offered at an upgrade step, in effect from a friendship on.</summary>
+public sealed class FriendShipUnlockSkill
+{
+    public int friendshipRequirement;
+    public CrewSkillBuffRef crewSkillRef = new();
+
+    /// <summary>The skill as authored; the game reads <see cref="crewSkillRef"/>.</summary>
+    public CrewSkillBuff? skillBuff;
+}
+
+/// <summary>One upgrade step: the player picks one of its skills.</summary>
+public sealed class UpgradableSkillContent
+{
+    public List<FriendShipUnlockSkill> skills = [];
+}
+
+/// <summary>A vehicle record that names the crew member it comes with.</summary>
+public class CrewVehicleInfo : Vehicle.VehicleInfo
+{
+    public string crewGuid = "";
+}
+
+/// <summary>
+/// A crew member the player puts in command of a vehicle: its buffs, the skills picked at its
+/// upgrade steps, its portraits, voice and 3D character. Buffs and skills apply only offline and
+/// while the player has crew buffs on; the friendship kept in the progress file decides which
+/// skills and skins are reached.
+/// </summary>
+public sealed class CrewData : IHandleLoadedBundleInfo
 {
     public const string ABExtension = "crew";
 
-    public string? guid;
-    public LocalizedName crewName = new();
+    /// <summary>Opens and closes the value part of a buff line.</summary>
+    const string ValueColour = "<color=#96FF79>";
 
-    /// <summary>The commander's 3D character, when they have one.</summary>
-    public string? vrmCharacterGuid;
+    static readonly IReadOnlyList<SerializableBuffCasterRef> NoBuffs = [];
+    static readonly IReadOnlyList<CrewSkillBuffRef> NoSkills = [];
+
+    public string guid = "";
+    public string category = "";
+    public LocalizedName crewName = new();
+    public int age;
+    public string specialCrewVoiceGuid = "";
+    public string vrmCharacterGuid = "";
+    public int maxFriendship = 100;
+    public float friendshipGrowCoff = 1f;
+    public LocalizedName shortCrewDescription = new();
+    public LocalizedName crewDescription = new();
     public AssetProp avatarTex = new();
     public AssetProp inGameAvatarTex = new();
     public List<SkinContent> skinContents = [];
+    public List<SerializableBuffCasterRef> buffRefs = [];
+    public List<UpgradableSkillContent> upgradableSkillContents = [];
 
-    /// <summary>The guid of the commander's own voice set, or empty.</summary>
-    public string? specialCrewVoiceGuid;
-}
+    /// <summary>The buffs as authored; the game reads <see cref="buffRefs"/>.</summary>
+    public List<SerializableBuffCaster> buffs = [];
 
-/// <summary>One look of a commander, unlocked by friendship.</summary>
-public class SkinContent
-{
-    public string? skinName;
-    public float friendshipRequirement;
-    public AssetProp avatarTex = new();
-    public AssetProp inGameAvatarTex = new();
+    LoadedBundleInfo? _bundleInfo;
+
+    /// <summary>The skills in effect, rebuilt by each <see cref="GetPickedSkillRefs"/>.</summary>
+    List<CrewSkillBuffRef>? _skills;
+
+    static MiscSetting Misc =>
+        CommonDataManager.IsValid ? CommonDataManager.Instance!.GetMiscSetting() : new();
+
+    static AchievementManager? Progress =>
+        AchievementManager.IsValid ? AchievementManager.Instance : null;
+
+    /// <summary>Crew buffs and skills never apply online.</summary>
+    public static bool IsBuffEnabled() =>
+        GameDataManager.OfflineMode.value && Misc.commanderCrewBuff == EToggleOption.opened;
+
+    public IReadOnlyList<SerializableBuffCasterRef> GetBuffRefs() =>
+        IsBuffEnabled() ? buffRefs : NoBuffs;
+
+    public IReadOnlyList<UpgradableSkillContent> GetUpgradableSkillContents() =>
+        IsBuffEnabled() ? upgradableSkillContents : [];
+
+    /// <summary>The full friendship when the player has friendship off, else the saved one.</summary>
+    public float GetFriendShip() =>
+        Misc.commanderFriendship == EToggleOption.opened
+            ? Progress?.GetCommanderFriendship(guid) ?? 0f
+            : maxFriendship;
+
+    public bool IsSkinUnlocked(SkinContent skin) => GetFriendShip() >= skin.friendshipRequirement;
+
+    public bool TryGetVrmCharacterGuid(out string? value)
+    {
+        value =
+            !string.IsNullOrEmpty(vrmCharacterGuid)
+            && Misc.display3DCommander == EToggleOption.opened
+                ? vrmCharacterGuid
+                : null;
+        return value is not null;
+    }
+
+    /// <summary>
+    /// At each step the picked skill, or while the friendship does not reach it the furthest
+    /// skill it does reach; a step whose every skill is out of reach gives none.
+    /// </summary>
+    public IReadOnlyList<CrewSkillBuffRef> GetPickedSkillRefs()
+    {
+        if (!IsBuffEnabled())
+        {
+            return NoSkills;
+        }
+        if (_skills is null)
+        {
+            _skills = [];
+        }
+        else
+        {
+            _skills.Clear();
+        }
+        float friendship = GetFriendShip();
+        for (int step = 0; step < upgradableSkillContents.Count; step++)
+        {
+            List<FriendShipUnlockSkill> skills = upgradableSkillContents[step].skills;
+            if (skills.Count == 0)
+            {
+                continue;
+            }
+            int pick = Math.Clamp(
+                Progress?.GetCommanderSkillIndex(guid, step) ?? 0,
+                0,
+                skills.Count - 1
+            );
+            FriendShipUnlockSkill? taken = skills[pick];
+            if (friendship < taken.friendshipRequirement)
+            {
+                taken = null;
+                for (int i = skills.Count - 1; i >= 0; i--)
+                {
+                    if (friendship >= skills[i].friendshipRequirement)
+                    {
+                        taken = skills[i];
+                        break;
+                    }
+                }
+            }
+            if (taken?.crewSkillRef is { } reference)
+            {
+                _skills.Add(reference);
+            }
+        }
+        return _skills;
+    }
+
+    /// <summary>A line per buff with its value, then a line per skill in effect.</summary>
+    public string GetBuffText()
+    {
+        var text = new StringBuilder();
+        foreach (SerializableBuffCasterRef reference in GetBuffRefs())
+        {
+            if (!reference.TryGetInstance(out SerializableBuffCaster? buff) || buff is null)
+            {
+                continue;
+            }
+            text.Append(buff.GetBuffDisplayName());
+            if (buff is not CrewSkillBuff)
+            {
+                float percent = buff.buffValue * 100f;
+                text.Append(' ')
+                    .Append(ValueColour)
+                    .Append(
+                        string.Format(
+                            CultureInfo.CurrentCulture,
+                            buff.buffValue > 0 ? "+{0}%" : "{0}%",
+                            Math.Round(percent, 2)
+                        )
+                    )
+                    .Append("</color>");
+            }
+            text.Append('\n');
+        }
+        foreach (CrewSkillBuffRef reference in GetPickedSkillRefs())
+        {
+            if (reference.TryGetInstance(out CrewSkillBuff? skill) && skill is not null)
+            {
+                text.Append(skill.GetBuffDisplayName()).Append('\n');
+            }
+        }
+        return text.ToString();
+    }
+
+    public void SetLoadedBundleInfo(LoadedBundleInfo bundleInfo) => _bundleInfo = bundleInfo;
+
+    public LoadedBundleInfo? GetLoadedBundleInfo() => _bundleInfo;
 }

@@ -18,24 +18,30 @@ public sealed class CrewManager : IManager<CrewManager>
 
     readonly List<CrewData> _crews = [];
     readonly List<CrewData> _emptyCrews = [];
-    readonly HashSet<string> _loadedCrewGuids = new(StringComparer.Ordinal);
+    readonly Dictionary<string, CrewData> _byGuid = new(StringComparer.Ordinal);
     readonly Dictionary<string, UiImage> _basicAvatars = new(StringComparer.Ordinal);
     readonly Dictionary<string, UiImage> _inGameAvatars = new(StringComparer.Ordinal);
 
     /// <summary>Reads a portrait's bytes by asset name; the package loader unless a test puts its own.</summary>
     internal Func<string, Task<byte[]?>> ReadAsset { get; set; } = ReadPackageAsset;
 
-    /// <summary>Registers a commander; a second one with a known guid is ignored.</summary>
-    public void AddCrew(CrewData crew)
+    /// <summary>Adds a crew member; a second one with the same guid is refused.</summary>
+    public bool AddCrew(CrewData crew)
     {
-        if (string.IsNullOrEmpty(crew.guid) || !_loadedCrewGuids.Add(crew.guid))
+        ArgumentNullException.ThrowIfNull(crew);
+        if (string.IsNullOrEmpty(crew.guid) || !_byGuid.TryAdd(crew.guid, crew))
         {
-            return;
+            return false;
         }
         _crews.Add(crew);
+        return true;
     }
 
-    public IReadOnlyList<CrewData> GetCrews() => IsCommanderDisabled() ? _emptyCrews : _crews;
+    /// <summary>The crew members sorted by category (ordinal), in load order within one; none while the commander system is off.</summary>
+    public IReadOnlyList<CrewData> GetCrews() =>
+        IsCommanderDisabled()
+            ? _emptyCrews
+            : [.. _crews.OrderBy(c => c.category, StringComparer.Ordinal)];
 
     public static bool IsCommanderDisabled() =>
         CommonDataManager.IsValid
@@ -43,16 +49,8 @@ public sealed class CrewManager : IManager<CrewManager>
 
     public bool TryGetCrew(string? guid, out CrewData? crew)
     {
-        foreach (CrewData candidate in GetCrews())
-        {
-            if (candidate.guid == guid)
-            {
-                crew = candidate;
-                return true;
-            }
-        }
         crew = null;
-        return false;
+        return !IsCommanderDisabled() && guid is not null && _byGuid.TryGetValue(guid, out crew);
     }
 
     /// <summary>The basic portrait of the look the player chose for the commander.</summary>

@@ -1,0 +1,67 @@
+namespace Korvane.Assets.Cache;
+
+/// <summary>Where parsed records are kept between runs. A miss or a failed write never fails the caller's load.</summary>
+public interface IAssetCacheProvider
+{
+    void Register<T>(IAssetCacheCodec<T> codec)
+        where T : class;
+
+    bool TryGetCodec<T>(out IAssetCacheCodec<T>? codec)
+        where T : class;
+
+    Task<T?> TryLoadAsync<T>(AssetCacheKey key, CancellationToken cancellation)
+        where T : class;
+
+    Task WriteAsync<T>(AssetCacheKey key, T? asset, CancellationToken cancellation)
+        where T : class;
+
+    /// <summary>Deletes the cache files whose keys are not among <paramref name="aliveKeys"/>.</summary>
+    Task GcAsync(IEnumerable<AssetCacheKey>? aliveKeys, CancellationToken cancellation);
+}
+
+/// <summary>The package system's current cache, and the keys the registrars met in this run.</summary>
+public static class AssetCache
+{
+    static readonly HashSet<AssetCacheKey> _alive = [];
+
+    /// <summary>Caches nothing until the start-up step puts a real store here.</summary>
+    public static IAssetCacheProvider Provider { get; set; } = NoAssetCache.Instance;
+
+    public static IReadOnlyCollection<AssetCacheKey> AliveKeys => _alive;
+
+    public static void MarkAlive(AssetCacheKey key) => _alive.Add(key);
+
+    public static void Forget(AssetCacheKey key) => _alive.Remove(key);
+
+    sealed class NoAssetCache : IAssetCacheProvider
+    {
+        public static readonly NoAssetCache Instance = new();
+
+        public void Register<T>(IAssetCacheCodec<T> codec)
+            where T : class { }
+
+        public bool TryGetCodec<T>(out IAssetCacheCodec<T>? codec)
+            where T : class
+        {
+            codec = null;
+            return false;
+        }
+
+        public Task<T?> TryLoadAsync<T>(AssetCacheKey key, CancellationToken cancellation)
+            where T : class => Task.FromResult<T?>(null);
+
+        public Task WriteAsync<T>(AssetCacheKey key, T? asset, CancellationToken cancellation)
+            where T : class => Task.CompletedTask;
+
+        public Task GcAsync(
+            IEnumerable<AssetCacheKey>? aliveKeys,
+            CancellationToken cancellation
+        ) => Task.CompletedTask;
+    }
+}
+
+/// <summary>The operation that registers the game's codecs on a new cache; unset means no cache.</summary>
+public static class AssetCacheDelegateUtil
+{
+    public static Action<IAssetCacheProvider>? CodecInstaller { get; set; }
+}
