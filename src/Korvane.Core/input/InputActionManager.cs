@@ -8,6 +8,10 @@ namespace Korvane.Input;
 public sealed class InputActionManager : IManager<InputActionManager>
 {
     private GameControl? _controls;
+    private bool _gameplayWanted = true;
+
+    /// <summary>Whatever is shown that must keep the game's actions at rest (a blocking menu); one entry per request.</summary>
+    private static readonly List<object> Disables = [];
 
     /// <summary>The gameplay actions; made on first use.</summary>
     public GameControl Controls => _controls ??= Create();
@@ -15,8 +19,8 @@ public sealed class InputActionManager : IManager<InputActionManager>
     private GameControl Create()
     {
         var controls = new GameControl(InputSystem.Current);
-        controls.Enable();
         _controls = controls;
+        Apply();
         // The player's rebound keys hold from the moment the actions exist.
         if (CommonDataManager.IsValid)
         {
@@ -31,9 +35,46 @@ public sealed class InputActionManager : IManager<InputActionManager>
         _ = Controls;
     }
 
-    public void EnableGameplay() => Controls.Enable();
+    /// <summary>Switches the actions on, unless something holds them at rest; then they come on when it lets go.</summary>
+    public void EnableGameplay()
+    {
+        _gameplayWanted = true;
+        Apply();
+    }
 
-    public void DisableGameplay() => Controls.Disable();
+    public void DisableGameplay()
+    {
+        _gameplayWanted = false;
+        Apply();
+    }
+
+    /// <summary>Whether the game's actions are on now.</summary>
+    public bool IsGameplayEnabled => _gameplayWanted && Disables.Count == 0;
+
+    /// <summary>Holds the game's actions at rest until the same owner withdraws the request.</summary>
+    public static void AddDisable(object owner)
+    {
+        Disables.Add(owner);
+        if (IsValid)
+            Instance!.Apply();
+    }
+
+    /// <summary>Withdraws one request of <paramref name="owner"/>; nothing when it holds none.</summary>
+    public static void RemoveDisable(object owner)
+    {
+        if (Disables.Remove(owner) && IsValid)
+            Instance!.Apply();
+    }
+
+    private void Apply()
+    {
+        if (_controls is not { } controls)
+            return;
+        if (IsGameplayEnabled)
+            controls.Enable();
+        else
+            controls.Disable();
+    }
 
     protected override void OnDestroy()
     {

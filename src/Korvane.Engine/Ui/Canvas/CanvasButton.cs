@@ -5,6 +5,9 @@ public sealed class CanvasButton : CanvasSelectable
 {
     public event Action? Clicked;
 
+    /// <summary>Drops every click listener, as when a tab bar takes the button over.</summary>
+    public void RemoveAllClickListeners() => Clicked = null;
+
     /// <summary>Runs the click as if the user had clicked.</summary>
     public void Click()
     {

@@ -132,7 +132,7 @@ public sealed class MinimapTests : IDisposable
         var handle = wrap.Q<Element>(
             className: Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent.DragHandleClass
         )!;
-        var drag = new UIDragHelper(handle, wrap, view.Main, (_, _) => { }, _ => { });
+        var drag = new UIDragHelper(handle, wrap, view.Main, DragAxis.Both);
         Vector2 at = drag.ClampPosition(-100, 5000);
         Assert.Equal(UIDragHelper.EdgeMargin, at.X);
         Assert.Equal(

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Korvane.Ui.Battle.SceneItems;
+
+/// <summary>A thing in the battle's scene that the map views show with an icon.</summary>
+public interface ISceneItemUI
+{
+    /// <summary>The icon's picture name; empty or null shows nothing.</summary>
+    string? icon { get; }
+
+    /// <summary>Where the icon stands in the world.</summary>
+    Vector3 iconPosition { get; }
+
+    /// <summary>Kept on screen at the view's edge when it lies outside.</summary>
+    bool isAlwaysOnScreen { get; }
+}
+
+/// <summary>The scene items with map icons, in the order they registered.</summary>
+public static class SceneItemUIManager
+{
+    private static readonly List<ISceneItemUI> _items = [];
+
+    public static IReadOnlyList<ISceneItemUI> Items => _items;
+
+    public static void Register(ISceneItemUI item)
+    {
+        if (!_items.Contains(item))
+            _items.Add(item);
+    }
+
+    public static void Unregister(ISceneItemUI item) => _items.Remove(item);
+
+    /// <summary>Forgets every item, as when a battle is left.</summary>
+    public static void Clear() => _items.Clear();
+}
