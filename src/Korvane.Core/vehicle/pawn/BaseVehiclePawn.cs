@@ -89,6 +89,9 @@ public abstract class BaseVehiclePawn<TConfig>
         return (int)MathF.Round(ViewRangeBuffedCoff.GetBuffValue(range), MidpointRounding.ToEven);
     }
 
+    public virtual (float min, float max) GetZoomRatio() =>
+        vehicleSystem is { } vehicle ? VehicleZoomRatio.Sight(vehicle) : (0f, 0f);
+
     public virtual void UseFireExtinguisher()
     {
         if (vehicleSystem?.Armour?.GetBuffContainer() is not { } buffs)

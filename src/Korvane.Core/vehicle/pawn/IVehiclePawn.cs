@@ -18,6 +18,9 @@ public interface IVehiclePawn : IPawn
     /// <summary>View range after buffs, metres.</summary>
     int GetViewRange();
 
+    /// <summary>The gun sight's smallest and largest magnification.</summary>
+    (float min, float max) GetZoomRatio();
+
     /// <summary>Puts out every fire if a charge is ready; with no fire burning no charge is spent.</summary>
     void UseFireExtinguisher();
 
