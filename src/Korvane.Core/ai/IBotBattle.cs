@@ -27,6 +27,9 @@ public interface IBotBattle
     /// <summary>Every battle vehicle, friends and foes, alive or not.</summary>
     IReadOnlyList<IBotCombatant> Combatants { get; }
 
+    /// <summary>How many smoke screens stand now.</summary>
+    int SmokeAreaCount { get; }
+
     /// <summary>Whether terrain or a building lies between the two points.</summary>
     bool IsObstructed(Vector3 from, Vector3 to);
 

@@ -65,4 +65,7 @@ public interface IBotVehicle : IBotGroundVehicle, IBotCombatant
 
     /// <summary>Puts a driving command on the controls.</summary>
     void Drive(DrivingCommand command);
+
+    /// <summary>Lays a smoke screen around the vehicle when the battle and its rounds allow one.</summary>
+    void LaySmoke();
 }

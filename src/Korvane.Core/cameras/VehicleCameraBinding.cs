@@ -6,6 +6,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Cameras;
 
@@ -121,12 +122,17 @@ public sealed class VehicleCameraBinding : Behaviour
         var body = vehicle.Rigidbody?.Transform ?? vehicle.Transform;
         var top = refs?.MainCameraFollowTarget ?? refs?.TurretGameObject ?? body;
         var turret = vehicle.textData.MTParameter;
+        (float zoomFirst, float zoomLast) = vehicle.basePawn is IVehiclePawn pawn
+            ? pawn.GetZoomRatio()
+            : VehicleZoomRatio.Sight(vehicle);
         return new VehicleCameraRig(body, top, refs?.MainCameraGunner ?? refs?.GunGameObject ?? top)
         {
             Muzzle = refs?.FFPoint ?? vehicle.MainGun?.GetFFPoint(),
             Turret = refs?.TurretGameObject,
             MaxElevation = turret.UpMaxDegree,
             MaxDepression = turret.DownMaxDegree,
+            ZoomRatioFirst = zoomFirst,
+            ZoomRatioLast = zoomLast,
         };
     }
 

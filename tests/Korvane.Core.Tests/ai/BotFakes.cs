@@ -74,6 +74,10 @@ sealed class FakeBotVehicle : FakeCombatant, IBotVehicle
     }
 
     public void Drive(DrivingCommand command) => Driven = command;
+
+    public int SmokesLaid { get; private set; }
+
+    public void LaySmoke() => SmokesLaid++;
 }
 
 /// <summary>An open field without a map: nothing blocks sight unless a wall is put up.</summary>
@@ -86,6 +90,8 @@ sealed class FakeBattle : IBotBattle
 
     /// <summary>A wall along x = WallX blocks every line that crosses it.</summary>
     public float? WallX { get; set; }
+
+    public int SmokeAreaCount { get; set; }
 
     public bool IsObstructed(Vector3 from, Vector3 to) =>
         WallX is float x && (from.X - x) * (to.X - x) < 0f;

@@ -160,6 +160,11 @@ public sealed class BotBattle : Behaviour, IBotBattle
     public Vector3 GetTeamSpawnCenter(TeamManager.Team team) =>
         team == TeamManager.Team.red ? _redSpawnCenter : _blueSpawnCenter;
 
+    public int SmokeAreaCount =>
+        Korvane.Battle.Smoke.SmokeAreaManager.IsValid
+            ? Korvane.Battle.Smoke.SmokeAreaManager.Instance!.SmokeAreaComponents.Count
+            : 0;
+
     /// <summary>Terrain, buildings, view blockers and standing smoke screens hide what lies behind them.</summary>
     public bool IsObstructed(Vector3 from, Vector3 to) =>
         Physics.Linecast(from, to, out _, LineOfSightMask, QueryTriggerInteraction.Collide)

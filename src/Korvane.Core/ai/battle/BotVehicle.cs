@@ -72,6 +72,8 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
         }
     }
 
+    public void LaySmoke() => (_vehicle.basePawn as Vehicle.Pawn.IVehiclePawn)?.CreateSmoke();
+
     /// <summary>Lets go of the controls and the turret.</summary>
     public void Release()
     {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Engine.Timing;
 
 namespace Korvane.Ai;
 
@@ -14,6 +16,16 @@ public sealed class TankAttackHandler : AbstractTankTaskHandler, IBotTargetProvi
     public const float NearWeight = 1.5f;
     public const float FarWeight = 0.75f;
     public const float NearMetres = 150f;
+
+    /// <summary>The share of hits after which the crew lays smoke.</summary>
+    public const float SmokeChance = 0.1f;
+
+    /// <summary>The crew takes 3 to 5 s to lay it.</summary>
+    public const int SmokeDelayMinMs = 3000;
+    public const int SmokeDelayMaxMs = 4999;
+
+    /// <summary>With more screens than this standing, no more are laid.</summary>
+    public const int MaxStandingSmokes = 2;
 
     readonly AttackContext _context = new();
     BotTurretLayer? _turretLayer;
@@ -80,7 +92,39 @@ public sealed class TankAttackHandler : AbstractTankTaskHandler, IBotTargetProvi
         Follower.intent = MovementIntent.Default;
     }
 
-    public override void OnAttacked(IBotCombatant attacker) => _lastHitTime = Battle.Time;
+    public override void OnAttacked(IBotCombatant attacker)
+    {
+        _lastHitTime = Battle.Time;
+        _ = CreateVehicleSmoke();
+    }
+
+    /// <summary>Some seconds after a hit the crew may hide the vehicle in smoke, when the battle rules let bots.</summary>
+    async Task CreateVehicleSmoke()
+    {
+        if (DrawSmokeDelayMs(Battle.Random) is not int delay)
+        {
+            return;
+        }
+        IBotVehicle vehicle = Vehicle;
+        IBotBattle battle = Battle;
+        await MainThread.Seconds(delay / 1000f);
+        LaySmokeIfStill(vehicle, battle);
+    }
+
+    /// <summary>The wait before laying smoke after a hit, or none when the crew lays none this time.</summary>
+    public static int? DrawSmokeDelayMs(RandomSource random) =>
+        GameDataManager.BotSmoke && random.NextFloat() < SmokeChance
+            ? random.Range(SmokeDelayMinMs, SmokeDelayMaxMs + 1)
+            : null;
+
+    /// <summary>A vehicle that still fights lays its smoke, unless the field is already thick with screens.</summary>
+    public static void LaySmokeIfStill(IBotVehicle vehicle, IBotBattle battle)
+    {
+        if (vehicle.IsAlive && battle.SmokeAreaCount <= MaxStandingSmokes)
+        {
+            vehicle.LaySmoke();
+        }
+    }
 
     public override string GetDebugLabel() =>
         string.Format(

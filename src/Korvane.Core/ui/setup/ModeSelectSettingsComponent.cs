@@ -16,8 +16,6 @@ public sealed class ModeSelectSettingsComponent : UIChildComponent
     public const string OptionToggleRowTemplate = "tpl-option-toggle-row";
     public const float LowestRepairTimeCoff = 0.1f;
     public const float HighestRepairTimeCoff = 5f;
-    public const int LowestPlayerCount = 2;
-    public const int HighestPlayerCount = 30;
 
     ModeSelectPanel_ViewBinding? view => RootUI?.ViewResource as ModeSelectPanel_ViewBinding;
 
@@ -76,19 +74,7 @@ public sealed class ModeSelectSettingsComponent : UIChildComponent
             rules.isMoonGravity,
             v => Set(() => rules.isMoonGravity = v, rules)
         );
-        AddSlider(
-            container,
-            "MaxMultiPlayerCount",
-            rules.maxMultiPlayerCount,
-            LowestPlayerCount,
-            HighestPlayerCount,
-            wholeNumbers: true,
-            v =>
-            {
-                rules.maxMultiPlayerCount = (int)MathF.Round(v, MidpointRounding.ToEven);
-                Save(rules);
-            }
-        );
+        // No player-count row: battles here are offline, with no room for a limit to act on.
         AddOptionToggle(
             container,
             "DisplayPenetration",

@@ -132,11 +132,7 @@ public sealed class VehiclePickBattleInfoComponent : VehiclePickXmlComponentBase
         AddRow(container, "ShellStrength", Named(rules.shellStrength));
         AddRow(container, "AllowAutoAim", Named(rules.allowAutoAim));
         AddRow(container, "MoonGravity", Named(rules.isMoonGravity));
-        AddRow(
-            container,
-            "MaxMultiPlayerCount",
-            rules.maxMultiPlayerCount.ToString(CultureInfo.InvariantCulture)
-        );
+        // No player-count line: an offline battle has no room for it to limit.
         AddRow(container, "DisplayPenetration", Named(rules.displayPenetration));
         AddRow(container, "DispersionMode", Named(rules.dispersionMode));
         if (rules.dispersionMode == EToggleOption.closed)

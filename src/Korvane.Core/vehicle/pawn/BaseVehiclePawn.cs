@@ -89,6 +89,51 @@ public abstract class BaseVehiclePawn<TConfig>
         return (int)MathF.Round(ViewRangeBuffedCoff.GetBuffValue(range), MidpointRounding.ToEven);
     }
 
+    public virtual (float min, float max) GetZoomRatio() =>
+        vehicleSystem is { } vehicle ? VehicleZoomRatio.Sight(vehicle) : (0f, 0f);
+
+    public virtual bool CreateSmoke()
+    {
+        if (
+            !App.Startup.GameDataManager.IsSmokeEnabled()
+            || vehicleSystem?.MainGun is not { } gun
+            || SmokeRound(gun) is not { } round
+        )
+        {
+            return false;
+        }
+        gun.ConsumeBullet(round.index, 1);
+        gun.CheckBulletCount();
+        Battle
+            .Smoke.SmokeAreaManager.GetOrCreate()
+            .CreateSmoke(
+                new Battle.Smoke.CreateSmokeParameter
+                {
+                    Vehicle = vehicleSystem,
+                    Position = vehicleSystem.Transform.Position + SmokeHeight,
+                    Time = 0f,
+                    Duration = round.shell.smokeProfile.duration,
+                    Scale = round.shell.smokeProfile.GetScale(),
+                }
+            );
+        return true;
+    }
+
+    static readonly System.Numerics.Vector3 SmokeHeight = new(0f, 1.2f, 0f);
+
+    /// <summary>The first smoke shell the gun still has a round of.</summary>
+    static (int index, Combat.Ballistics.SmokeBullet shell)? SmokeRound(Combat.Weapons.TankFire gun)
+    {
+        for (int i = 0; i < gun.bulletDataList.Count; i++)
+        {
+            if (gun.bulletDataList[i] is Combat.Ballistics.SmokeBullet shell && !gun.IsBulletOut(i))
+            {
+                return (i, shell);
+            }
+        }
+        return null;
+    }
+
     public virtual void UseFireExtinguisher()
     {
         if (vehicleSystem?.Armour?.GetBuffContainer() is not { } buffs)

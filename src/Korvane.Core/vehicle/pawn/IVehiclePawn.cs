@@ -18,6 +18,15 @@ public interface IVehiclePawn : IPawn
     /// <summary>View range after buffs, metres.</summary>
     int GetViewRange();
 
+    /// <summary>The gun sight's smallest and largest magnification.</summary>
+    (float min, float max) GetZoomRatio();
+
+    /// <summary>
+    /// Lays a smoke screen around the vehicle from one of its smoke rounds; answers whether it did.
+    /// Only battles that count module damage alone have smoke screens.
+    /// </summary>
+    bool CreateSmoke();
+
     /// <summary>Puts out every fire if a charge is ready; with no fire burning no charge is spent.</summary>
     void UseFireExtinguisher();
 

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Korvane.App.Events;
+using Korvane.App.Startup;
 using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons.Aim;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
 using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Combat.Weapons;
@@ -105,5 +109,56 @@ public sealed class AimLockTests : IDisposable
         Assert.Equal([true, false, true, false], states);
         fireLock.UnlockTarget();
         Assert.Equal(4, states.Count);
+    }
+}
+
+[Collection(StaticStateCollection.Name)]
+public sealed class AutoAimRuleTests : IDisposable
+{
+    readonly PawnFixture _fixture = new();
+    readonly bool _savedRule = GameDataManager.IsAllowAutoAim;
+
+    public void Dispose()
+    {
+        GameDataManager.IsAllowAutoAim = _savedRule;
+        _fixture.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Auto_aim_takes_the_marked_target_only_when_the_rules_allow_it(bool allowed)
+    {
+        GameDataManager.IsAllowAutoAim = allowed;
+        (VehicleInitSystem self, _) = _fixture.Vehicle(0);
+        self.Loaded();
+        (VehicleInitSystem target, _) = _fixture.Vehicle(1);
+        target.Transform.Position = new Vector3(0f, 0f, 100f);
+        target.Loaded();
+        var sight = new AimSight(VehicleVisibility.AimPoint(self), Vector3.UnitZ);
+        var fireLock = new FireLockComponent();
+        fireLock.Init(new FireLockComponentConfig(self, () => sight));
+        self.Entity!.Add(fireLock);
+        var assist = new FireAssistComponent();
+        assist.Init(new FireAssistComponentConfig(self, () => null));
+        self.Entity.Add(assist);
+        var notes = new List<string?>();
+        Action<ShowGameNoteEvent> listener = e => notes.Add(e.content);
+        KRVEventManager.AddListener(listener);
+        try
+        {
+            fireLock.LockTarget();
+            notes.Clear();
+            assist.LockTarget();
+        }
+        finally
+        {
+            KRVEventManager.RemoveListener(listener);
+        }
+
+        // The marking itself is no aim help: it stays whatever the rule.
+        Assert.Same(target, fireLock.lockTarget);
+        Assert.Equal(allowed, assist.IsLocked);
+        Assert.Equal(allowed ? [LocalizationManager.Get("UseAutoAim")] : [], notes);
     }
 }

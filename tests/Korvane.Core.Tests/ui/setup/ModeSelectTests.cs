@@ -101,8 +101,7 @@ public sealed class ModeSelectTests : IDisposable
         Assert.Equal(ShellStrength.high, GameDataManager.ShellStrength);
         Assert.True(_road.Settings.IsSaveRequested);
 
-        Row(view, "MaxMultiPlayerCount").Q<Slider>("row-slider")!.Value = 12.5f;
-        Assert.Equal(12, rules.maxMultiPlayerCount);
+        Assert.False(HasRow(view, "MaxMultiPlayerCount"));
 
         Next(Row(view, "DispersionMode"));
         Assert.Equal(EToggleOption.opened, rules.dispersionMode);

@@ -103,13 +103,13 @@ public sealed class VehiclePickOptionsTests : IDisposable
         rules.repairTimeCoff = 1.5f;
         rules.dispersionMode = EToggleOption.closed;
         VehiclePickPanel_ViewBinding view = Open(out _);
-        Assert.Equal(10, view.VPModeSettingsContainer!.ChildCount);
+        Assert.Equal(9, view.VPModeSettingsContainer!.ChildCount);
         Assert.Equal("1.5", Rows(view.VPModeSettingsContainer, null)[1]);
 
         rules.dispersionMode = EToggleOption.opened;
         _road.Panels.Manager.RemoveUI(UXmlUIEnum.VEHICLE_PICK_PANEL);
         view = Open(out _);
-        Assert.Equal(9, view.VPModeSettingsContainer!.ChildCount);
+        Assert.Equal(8, view.VPModeSettingsContainer!.ChildCount);
         // Outside a battle there is no map to start on.
         Assert.Equal(Display.None, view.VPMapSection!.Style.Display);
     }
