@@ -83,7 +83,6 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Crew.CrewManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<TechTreeManager>();
-        GameObject.AddComponent<Data.Crew.CrewManager>();
         GameObject.AddComponent<Ui.Debug.ConsoleCommandManager>();
         GameObject.AddComponent<VehicleModelManager>();
         GameObject.AddComponent<Data.Vehicle.Thumbnails.ThumbnailCacheManager>();
