@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Vehicle.Appearance;
@@ -14,6 +15,17 @@ public enum EVehicleLightType
     ReverseLight = 6,
 }
 
+/// <summary>The lamp's glass: round, three sizes of oblong, a half disc, or meshes of the model itself.</summary>
+public enum EVehicleLightSizeType
+{
+    Circle = 0,
+    RectSmall = 1,
+    RectMiddle = 2,
+    RectLarge = 3,
+    HalfCircle = 4,
+    CustomShape = 99,
+}
+
 /// <summary>
 /// One lamp of a vehicle model: where it sits (its object, facing forward), its kind, its size
 /// and its colours. The vehicle's light management draws and switches it.
@@ -21,6 +33,13 @@ public enum EVehicleLightType
 public sealed class VehicleLightAttachment : Component
 {
     public EVehicleLightType lightType;
+    public EVehicleLightSizeType lightSizeType;
+
+    /// <summary>Width and height of an oblong lamp, metres.</summary>
+    public Vector2 rectSize = Vector2.One;
+
+    /// <summary>The model's own meshes that light up as a custom-shaped lamp.</summary>
+    public List<MeshRenderer> customShapeRenderers = [];
 
     /// <summary>Radius of the round lamp, metres.</summary>
     public float radiusSize = 1f;
@@ -40,4 +59,15 @@ public sealed class VehicleLightAttachment : Component
     public float blinkerStep = 0.5f;
 
     public Transform lightTransform => Transform;
+
+    public bool _isRadiusSize =>
+        lightSizeType is EVehicleLightSizeType.Circle or EVehicleLightSizeType.HalfCircle;
+
+    public bool _isRectSize =>
+        lightSizeType
+            is EVehicleLightSizeType.RectSmall
+                or EVehicleLightSizeType.RectMiddle
+                or EVehicleLightSizeType.RectLarge;
+
+    public bool _isCustomShape => lightSizeType == EVehicleLightSizeType.CustomShape;
 }

@@ -45,6 +45,7 @@ public sealed class VehicleLightManagementAttachment
     const float HighBeamIntensity = 5f;
 
     static Mesh? s_lampMesh;
+    static Mesh? s_rectMesh;
     static Material? s_lampMaterial;
     static Material? s_blinkerMaterial;
 
@@ -122,6 +123,18 @@ public sealed class VehicleLightManagementAttachment
         vehicle.GameObject.GetComponentsInChildren(records, includeInactive: true);
         foreach (VehicleLightAttachment record in records)
         {
+            if (record._isCustomShape)
+            {
+                // The model's own meshes are the lamp, each with the lamp's glass.
+                foreach (MeshRenderer own in record.customShapeRenderers)
+                {
+                    if (own.IsAlive)
+                    {
+                        _lamps.Add((record, UseAsLamp(own, record)));
+                    }
+                }
+                continue;
+            }
             _lamps.Add((record, BuildLamp(record)));
         }
         _isLightEnabled = IsLightEnabled(vehicle);
@@ -404,19 +417,45 @@ public sealed class VehicleLightManagementAttachment
         }
     }
 
-    /// <summary>A round glass disc at the lamp's point, facing its forward.</summary>
+    /// <summary>
+    /// The lamp's glass at its point, facing its forward: a disc (or half disc) of its radius, or
+    /// an oblong of its size.
+    /// </summary>
     static MeshRenderer BuildLamp(VehicleLightAttachment record)
     {
         var glass = new GameObject("Lamp");
         glass.Transform.SetParent(record.lightTransform, keepWorld: false);
-        // The cylinder stands along y; a quarter turn about x lays it along the lamp's forward.
-        glass.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
-            Vector3.UnitX,
-            MathF.PI / 2f
-        );
-        glass.Transform.LocalScale = new Vector3(record.radiusSize, 1f, record.radiusSize);
         var renderer = glass.AddComponent<MeshRenderer>();
-        renderer.Mesh = s_lampMesh ??= PrimitiveMeshes.Cylinder(1f, 1f, 0.01f, 14);
+        if (record._isRectSize)
+        {
+            glass.Transform.LocalScale = new Vector3(record.rectSize.X, record.rectSize.Y, 1f);
+            renderer.Mesh = s_rectMesh ??= PrimitiveMeshes.Box(new Vector3(1f, 1f, 0.01f));
+        }
+        else
+        {
+            // The cylinder stands along y; a quarter turn about x lays it along the lamp's forward.
+            glass.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+                Vector3.UnitX,
+                MathF.PI / 2f
+            );
+            glass.Transform.LocalScale = new Vector3(record.radiusSize, 1f, record.radiusSize);
+            if (record.lightSizeType == EVehicleLightSizeType.HalfCircle)
+            {
+                // The lower half is squashed away, leaving the upper half of the disc.
+                glass.Transform.LocalPosition = new Vector3(0f, record.radiusSize * 0.5f, 0f);
+                glass.Transform.LocalScale = new Vector3(
+                    record.radiusSize,
+                    1f,
+                    record.radiusSize * 0.5f
+                );
+            }
+            renderer.Mesh = s_lampMesh ??= PrimitiveMeshes.Cylinder(1f, 1f, 0.01f, 14);
+        }
+        return UseAsLamp(renderer, record);
+    }
+
+    static MeshRenderer UseAsLamp(MeshRenderer renderer, VehicleLightAttachment record)
+    {
         renderer.SharedMaterial = record.isBlinker ? BlinkerMaterial() : LampMaterial();
         renderer.CastShadows = false;
         renderer.SetOverride("_BaseColor", record.baseColor);
@@ -490,9 +529,10 @@ public sealed class VehicleLightManagementAttachment
 
     public override void OnDeactivate()
     {
-        foreach (var (_, lamp) in _lamps)
+        foreach (var (record, lamp) in _lamps)
         {
-            if (lamp.IsAlive)
+            // A custom-shaped lamp is the model's own mesh, which goes with the model.
+            if (lamp.IsAlive && !record._isCustomShape)
             {
                 GameObject.Destroy(lamp.GameObject);
             }

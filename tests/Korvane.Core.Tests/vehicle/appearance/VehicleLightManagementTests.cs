@@ -144,4 +144,35 @@ public sealed class VehicleLightManagementTests : IDisposable
         lights.PressBlinker(isLeft: false);
         Assert.False(lights.IsBlinkerOn(true) || lights.IsBlinkerOn(false));
     }
+
+    [Fact]
+    public void A_custom_shaped_lamp_lights_the_models_own_mesh_and_leaves_it_with_the_model()
+    {
+        var lights = Vehicle(EVehicleLightType.BrakeLight);
+        var record = lights.Lamps[0].Record;
+        var own = new GameObject("TailPlate");
+        _objects.Add(own);
+        var mesh = own.AddComponent<MeshRenderer>();
+        record.lightSizeType = EVehicleLightSizeType.CustomShape;
+        record.customShapeRenderers.Add(mesh);
+
+        var entity = lights.Entity!;
+        entity.Remove(lights);
+        var again = RecycleClassManager.Get<VehicleLightManagementAttachment>();
+        again.Init(
+            new VehicleAttachmentConfig
+            {
+                Vehicle =
+                    record.GameObject.Transform.Parent!.GameObject.GetComponent<VehicleInitSystem>(),
+            }
+        );
+        entity.Add(again);
+        Assert.Same(mesh, again.Lamps.Single().Lamp);
+        again.UpdateFromDrive(0f, 0f, false);
+        Assert.Equal(record.emissionColor, Shown(again, EVehicleLightType.BrakeLight));
+
+        entity.Remove(again);
+        _loop.RunFrame(0.02);
+        Assert.True(mesh.IsAlive);
+    }
 }
