@@ -358,12 +358,12 @@ internal static class SoakRoad
         if (Clock.FrameCount % ClickEveryFrames == 0)
         {
             int card = Clock.FrameCount / ClickEveryFrames % 2;
-            if (
-                RoadScenarios.Card("gen_VehicleGrid", card) is { } button
-                && StartScenarios.Clickable(button)
-            )
+            if (RoadScenarios.Card("gen_VehicleGrid", card) is { } button)
             {
-                StartScenarios.Click(button);
+                // The strip opens on the vehicle on show, which may lie further down.
+                StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(button);
+                if (StartScenarios.Clickable(button))
+                    StartScenarios.Click(button);
             }
         }
         return false;
