@@ -297,6 +297,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
     /// </summary>
     private int BakeNavMeshes(string builtIn)
     {
+        var clock = Stopwatch.StartNew();
         var failures = 0;
         foreach (
             var (source, map, package) in _maps.OrderBy(m => m.Map.MapName, StringComparer.Ordinal)
@@ -313,6 +314,9 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 failures++;
             }
         }
+        log.WriteLine(
+            $"  nav meshes of {_maps.Count} maps baked in {clock.ElapsedMilliseconds} ms"
+        );
         return failures;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Rendering;
@@ -172,9 +173,31 @@ internal static class BattleBenchmark
             return new HeadlessHost();
         }
         var host = WindowHost.TryOpen(window.Width, window.Height, out failure, window.Quality);
+        if (host is not null)
+        {
+            ApplyGamePreset(window.Quality);
+        }
         QualitySettings.VSync = false;
         QualitySettings.FrameRateLimit = 0;
         return host;
+    }
+
+    /// <summary>
+    /// The game's graphics preset of the level, written and applied as the settings panel does:
+    /// the renderer's own levels leave on what the game's lower presets turn off (edge
+    /// smoothing, tone mapping, colour grading) and draw at another scale.
+    /// </summary>
+    private static void ApplyGamePreset(QualityLevel quality)
+    {
+        var level = quality switch
+        {
+            QualityLevel.Low => EGraphicLevel.low,
+            QualityLevel.Medium => EGraphicLevel.middle,
+            QualityLevel.High => EGraphicLevel.high,
+            _ => EGraphicLevel.ultra,
+        };
+        new BaseGraphicSetting { graphicLevel = level }.ApplyGraphic();
+        new URPGraphicSetting().ApplyGraphic(level);
     }
 
     private static TimeSpan Hold(ILabHost host, LabBotField field)
