@@ -89,6 +89,9 @@ internal static class RoadScenarios
         public int Started { get; set; }
         public int Results { get; set; }
         public int MainSpawns { get; set; }
+
+        /// <summary>The player's spawns before this battle's deploy: a free-for-all respawns him.</summary>
+        public int SpawnsBeforeDeploy { get; set; }
         public string? MapName { get; set; }
         public VehicleInfo? Picked { get; set; }
 
@@ -269,11 +272,17 @@ internal static class RoadScenarios
             .Screenshot("pick" + suffix)
             .Do(
                 "take the garage's vehicle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!)
+                context =>
+                {
+                    context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
+                    StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!);
+                }
             )
             .WaitUntil(
                 "the player is in his tank",
-                context => context.Get<Watch>().MainSpawns >= round,
+                context =>
+                    context.Get<Watch>() is var watch
+                    && watch.MainSpawns > watch.SpawnsBeforeDeploy,
                 MapLoadSeconds
             )
             .Check(
