@@ -27,6 +27,7 @@ public sealed class RecordCheck(
         ["VehicleDecalData"] = typeof(Korvane.Data.Decals.VehicleDecalData),
         ["GunMarkData"] = typeof(Korvane.Data.GunMarks.GunMarkData),
         ["TechTreeData"] = typeof(Korvane.Data.TechTree.TechTreeData),
+        ["CrewData"] = typeof(Korvane.Data.Crew.CrewData),
     };
 
     public void Run()
