@@ -7,6 +7,7 @@ using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Decals;
 using Korvane.Data.GunMarks;
+using Korvane.Data.Icons;
 using Korvane.Data.Map;
 using Korvane.Data.TechTree;
 using Korvane.Framework.Localisation;
@@ -22,6 +23,20 @@ public sealed class AppearanceDescription
     public DecalSetDescription? Decals { get; set; }
     public List<GunMarkDescription> GunMarks { get; set; } = [];
     public List<TechTreeDescription> TechTrees { get; set; } = [];
+    public List<IconSetDescription> IconSets { get; set; } = [];
+}
+
+/// <summary>A set of shell icons: a shell outline per projectile kind, coloured by its family.</summary>
+public sealed class IconSetDescription
+{
+    public string Name { get; set; } = "";
+    public string Guid { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public int Order { get; set; }
+    public bool IsDefault { get; set; }
+
+    /// <summary>Colours of the kinetic, shaped-charge, explosive and other shells, "#rrggbb".</summary>
+    public string[] Colours { get; set; } = [];
 }
 
 public sealed class CamouflageDescription
@@ -108,6 +123,10 @@ public static class AppearancePackage
         foreach (var mark in d.GunMarks)
         {
             AddGunMark(mark, package);
+        }
+        foreach (var set in d.IconSets)
+        {
+            AddIconSet(set, package);
         }
         var vehicles = new List<VehicleDescription>();
         var folder = Path.Combine(sourceRoot, "vehicles");
@@ -431,6 +450,127 @@ public static class AppearancePackage
         }
         using var shape = path.Detach();
         canvas.DrawPath(shape, paint);
+        canvas.Flush();
+        return Encode(bitmap);
+    }
+
+    /// <summary>The projectile kinds of an icon set by family: kinetic, shaped charge, explosive, other.</summary>
+    private static readonly string[][] IconFamilies =
+    [
+        [
+            "ap",
+            "aphebc",
+            "aphe",
+            "apcr",
+            "apc",
+            "apcbc",
+            "mg",
+            "apfsds",
+            "ac",
+            "apds",
+            "apdsfslong",
+            "apbc",
+            "chain",
+        ],
+        ["heat", "heatfs", "rocket", "atgm", "atgm_he"],
+        ["he", "hesh", "nuclear", "vt", "torpedo", "bomb"],
+        ["fireball", "smoke", "laser"],
+    ];
+
+    private const int IconSize = 64;
+
+    private static void AddIconSet(IconSetDescription set, PackageWriter package)
+    {
+        if (set.Colours.Length != IconFamilies.Length)
+        {
+            throw new InvalidDataException(
+                $"iconSets.{set.Name}.colours: needs {IconFamilies.Length} colours, one per shell family"
+            );
+        }
+        var key = set.Name.ToLowerInvariant();
+        var record = new BulletIconData
+        {
+            guid = set.Guid,
+            order = set.Order,
+            isDefault = set.IsDefault,
+            displayName = new LocalizedName(set.DisplayName),
+        };
+        for (var family = 0; family < IconFamilies.Length; family++)
+        {
+            var colour = Colour(set.Colours[family], $"iconSets.{set.Name}.colours[{family}]");
+            foreach (var kind in IconFamilies[family])
+            {
+                var file = $"{key}_{kind}_icon.png";
+                package.Add(file, ShellIcon(colour, family));
+                typeof(BulletIconData).GetField(kind)!.SetValue(record, file);
+            }
+        }
+        package.Add(
+            key + "." + BulletIconData.ABExtension,
+            RecordFile.Write(nameof(BulletIconData), record)
+        );
+    }
+
+    /// <summary>
+    /// A shell seen from the side, nose to the right: pointed for kinetic rounds, a stand-off cone
+    /// for shaped charges, round-nosed with a band for explosive ones, and a disc for the rest.
+    /// </summary>
+    private static byte[] ShellIcon(SKColor colour, int family)
+    {
+        using var bitmap = new SKBitmap(
+            IconSize,
+            IconSize,
+            SKColorType.Rgba8888,
+            SKAlphaType.Premul
+        );
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint
+        {
+            Color = colour,
+            IsAntialias = true,
+            Style = SKPaintStyle.Fill,
+        };
+        const float s = IconSize;
+        using var path = new SKPathBuilder();
+        switch (family)
+        {
+            case 0:
+                path.AddRect(new SKRect(s * 0.1f, s * 0.4f, s * 0.6f, s * 0.6f));
+                path.MoveTo(s * 0.6f, s * 0.4f);
+                path.LineTo(s * 0.92f, s * 0.5f);
+                path.LineTo(s * 0.6f, s * 0.6f);
+                path.Close();
+                break;
+            case 1:
+                path.AddRect(new SKRect(s * 0.1f, s * 0.34f, s * 0.5f, s * 0.66f));
+                path.MoveTo(s * 0.5f, s * 0.34f);
+                path.LineTo(s * 0.8f, s * 0.46f);
+                path.LineTo(s * 0.92f, s * 0.46f);
+                path.LineTo(s * 0.92f, s * 0.54f);
+                path.LineTo(s * 0.8f, s * 0.54f);
+                path.LineTo(s * 0.5f, s * 0.66f);
+                path.Close();
+                break;
+            case 2:
+                path.AddRect(new SKRect(s * 0.1f, s * 0.32f, s * 0.6f, s * 0.68f));
+                path.AddOval(new SKRect(s * 0.42f, s * 0.32f, s * 0.9f, s * 0.68f));
+                break;
+            default:
+                path.AddOval(new SKRect(s * 0.2f, s * 0.2f, s * 0.8f, s * 0.8f));
+                break;
+        }
+        using var shape = path.Detach();
+        canvas.DrawPath(shape, paint);
+        if (family == 2)
+        {
+            using var band = new SKPaint
+            {
+                Color = SKColors.Black.WithAlpha(110),
+                IsAntialias = true,
+            };
+            canvas.DrawRect(new SKRect(s * 0.22f, s * 0.32f, s * 0.3f, s * 0.68f), band);
+        }
         canvas.Flush();
         return Encode(bitmap);
     }

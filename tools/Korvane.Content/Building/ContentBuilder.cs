@@ -56,6 +56,10 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         {
             jobs.Add((file, BuildEquipment));
         }
+        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "crew"), "*.crew.json"))
+        {
+            jobs.Add((file, BuildCrew));
+        }
         foreach (
             var file in SortedFiles(Path.Combine(sourceRoot, "appearance"), "*.appearance.json")
         )
@@ -183,6 +187,19 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         );
         Equipment.EquipmentPackage.Build(source, package);
         package.Save(1, "Equipment");
+        return name;
+    }
+
+    private static string BuildCrew(string source, string builtIn)
+    {
+        var name = Crew.CrewPackage.PackageName;
+        var package = new PackageWriter(
+            SafePath.Confine(builtIn, name),
+            name,
+            Crew.CrewPackage.PackageGuid
+        );
+        Crew.CrewPackage.Build(source, package);
+        package.Save(1, "Crew members");
         return name;
     }
 

@@ -27,6 +27,8 @@ public sealed class RecordCheck(
         ["VehicleDecalData"] = typeof(Korvane.Data.Decals.VehicleDecalData),
         ["GunMarkData"] = typeof(Korvane.Data.GunMarks.GunMarkData),
         ["TechTreeData"] = typeof(Korvane.Data.TechTree.TechTreeData),
+        ["CrewData"] = typeof(Korvane.Data.Crew.CrewData),
+        ["BulletIconData"] = typeof(Korvane.Data.Icons.BulletIconData),
     };
 
     public void Run()
@@ -120,6 +122,27 @@ public sealed class RecordCheck(
                 for (var i = 0; i < pictures.Count; i++)
                 {
                     RequireFile($"texList[{i}].tex", pictures[i]?["tex"]?.GetValue<string>() ?? "");
+                }
+                break;
+            case "BulletIconData":
+                foreach (var field in typeof(Korvane.Data.Icons.BulletIconData).GetFields())
+                {
+                    if (
+                        field.FieldType == typeof(string)
+                        && field.Name != "guid"
+                        && record[field.Name]?.GetValue<string>() is { Length: > 0 } picture
+                    )
+                    {
+                        RequireFile(field.Name, picture);
+                    }
+                }
+                var skillIcons = record["skillIcons"] as JsonArray ?? [];
+                for (var i = 0; i < skillIcons.Count; i++)
+                {
+                    RequireFile(
+                        $"skillIcons[{i}].icon",
+                        skillIcons[i]?["icon"]?.GetValue<string>() ?? ""
+                    );
                 }
                 break;
             case "GunMarkData":

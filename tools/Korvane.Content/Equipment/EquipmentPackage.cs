@@ -71,7 +71,7 @@ public static class EquipmentPackage
         }
     }
 
-    private static JsonObject Stored(JsonObject? buff, string path)
+    internal static JsonObject Stored(JsonObject? buff, string path)
     {
         if (buff is null)
         {
@@ -91,7 +91,7 @@ public static class EquipmentPackage
         };
     }
 
-    private static string Text(JsonObject node, string key, string path) =>
+    internal static string Text(JsonObject node, string key, string path) =>
         node[key]?.GetValue<string>() is { Length: > 0 } text
             ? text
             : throw new InvalidDataException($"{path}.{key}: a text is required");

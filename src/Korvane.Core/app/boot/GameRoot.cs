@@ -83,6 +83,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Crew.CrewManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<TechTreeManager>();
+        GameObject.AddComponent<Data.Icons.GameIconManager>();
         GameObject.AddComponent<Ui.Debug.ConsoleCommandManager>();
         GameObject.AddComponent<VehicleModelManager>();
         GameObject.AddComponent<Data.Vehicle.Thumbnails.ThumbnailCacheManager>();

@@ -19,6 +19,7 @@ public static class CoreRegistrars
         yield return new CamouflageDataRegistrar();
         yield return new EquipmentBuffDataRegistrar();
         yield return new CrewDataRegistrar();
+        yield return new BulletIconDataRegistrar();
         yield return new SoundBankConfigRegistrar();
         yield return new BackgroundSoundRegistrar();
         yield return new CrewVoiceRegistrar();

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Combat.Buffs;
+using Korvane.Content.Equipment;
+using Korvane.Content.Packaging;
+
+namespace Korvane.Content.Crew;
+
+/// <summary>
+/// The stock crew members: one record file "NAME.crew" each. Names and descriptions are text
+/// keys; buffs are written as in the equipment file, an object whose "class" names the caster.
+/// </summary>
+public static class CrewPackage
+{
+    public const string PackageName = "crew-stock";
+    public const string PackageGuid = "8d2e4f60-1a3b-4c5d-9e7f-0a1b2c3d4e5f";
+
+    private static readonly JsonDocumentOptions Reading = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static void Build(string source, PackageWriter package)
+    {
+        BuffTypeTable.RegisterAll();
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(File.ReadAllText(source), documentOptions: Reading);
+        }
+        catch (JsonException error)
+        {
+            throw new InvalidDataException($"not valid JSON: {error.Message}", error);
+        }
+        if (root?["crew"] is not JsonArray members)
+        {
+            throw new InvalidDataException("a crew file holds a \"crew\" list");
+        }
+        var guids = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < members.Count; i++)
+        {
+            var path = $"crew[{i}]";
+            if (members[i] is not JsonObject member)
+            {
+                throw new InvalidDataException($"{path}: a crew member is an object");
+            }
+            var name = EquipmentPackage.Text(member, "name", path);
+            var guid = EquipmentPackage.Text(member, "guid", path);
+            if (!guids.Add(guid))
+            {
+                throw new InvalidDataException($"{path}.guid: '{guid}' is used twice");
+            }
+            var buffs = member["buffs"] as JsonArray ?? [];
+            var stored = new JsonArray();
+            for (var b = 0; b < buffs.Count; b++)
+            {
+                stored.Add(EquipmentPackage.Stored(buffs[b] as JsonObject, $"{path}.buffs[{b}]"));
+            }
+            var record = new JsonObject
+            {
+                ["className"] = "CrewData",
+                ["guid"] = guid,
+                ["category"] = EquipmentPackage.Text(member, "category", path),
+                ["crewName"] = Key(EquipmentPackage.Text(member, "nameKey", path)),
+                ["age"] = member["age"]?.GetValue<int>() ?? 0,
+                ["shortCrewDescription"] = Key(
+                    EquipmentPackage.Text(member, "shortDescriptionKey", path)
+                ),
+                ["crewDescription"] = Key(EquipmentPackage.Text(member, "descriptionKey", path)),
+                ["maxFriendship"] = member["maxFriendship"]?.GetValue<int>() ?? 100,
+                ["friendshipGrowCoff"] = member["friendshipGrowth"]?.GetValue<float>() ?? 1f,
+                ["buffRefs"] = stored,
+            };
+            package.Add(name + ".crew", record);
+        }
+    }
+
+    private static JsonObject Key(string key) =>
+        new() { ["isLocalizeTable"] = true, ["localizeTableKey"] = key };
+}
