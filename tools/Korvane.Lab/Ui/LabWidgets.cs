@@ -122,13 +122,16 @@ internal sealed class LabWidgets
             tab.Transform.Find("Text")!.GameObject.GetComponent<CanvasText>()!.FontSize = 11;
             tabs[i] = tab;
         }
+        // The button tints its own box by hover and press, so the chosen tab shows in its caption.
+        static CanvasText Caption(GameObject? tab) =>
+            tab!.Transform.Find("Text")!.GameObject.GetComponent<CanvasText>()!;
         var tabBar = new TabComponent(
             tabs,
-            (_, chosen) => chosen?.GetComponent<CanvasImage>()!.Color = CanvasBuilder.AccentColor,
+            (_, chosen) => Caption(chosen).Color = CanvasBuilder.AccentColor,
             others =>
             {
                 foreach (GameObject? o in others)
-                    o?.GetComponent<CanvasImage>()!.Color = CanvasBuilder.RaisedColor;
+                    Caption(o).Color = CanvasBuilder.TextColor;
             }
         );
         tabBar.SelectOption(0);
