@@ -45,6 +45,8 @@ internal static class UiLabCommand
         screen.Add(scene.Panel);
         var loop = new Engine.Timing.EngineLoop();
         LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);
+        screen.Add(scene.Overlay);
+        _ = new LabWidgets(ContentFolder.Find(), screen, scene.Overlay);
         var clock = Stopwatch.StartNew();
         // A few updates so that scheduled work and one-frame-later classes have run.
         for (int frame = 0; frame < 5; frame++)

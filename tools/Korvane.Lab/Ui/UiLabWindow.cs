@@ -40,6 +40,13 @@ internal static class UiLabWindow
             "<Mouse>/rightButton"
         );
         pieHold.Enable();
+        InputAction click = input.CreateAction(
+            "Click",
+            InputActionType.Button,
+            "<Mouse>/leftButton"
+        );
+        click.Enable();
+        var widgets = new LabWidgets(ContentFolder.Find(), screen, scene.Overlay);
         _ = new LabPie(
             ContentFolder.Find(),
             screen,
@@ -57,6 +64,7 @@ internal static class UiLabWindow
             // Input, layout and the UI's own draw all run inside the engine frame.
             loop.RunFrame(now - last);
             hud.Tick((float)(now - last));
+            widgets.Tick(input, click);
             last = now;
             Raylib.EndDrawing();
         }

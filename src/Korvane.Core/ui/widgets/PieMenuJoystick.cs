@@ -2,26 +2,39 @@ using System.Numerics;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Values;
 using Korvane.Input;
 
 namespace Korvane.Ui.Widgets;
 
 /// <summary>
-/// Opens a pie menu while a bound input action is held: the mouse's direction from the screen
-/// centre, or a deflected right stick, picks the entry, and letting go of the action takes it.
+/// Opens a pie menu while its on-screen stick is held or a bound input action is held: the stick's
+/// direction, the mouse's direction from the screen centre or a deflected right stick picks the
+/// entry, and letting go takes it. Holds add up, so the menu stays open until every one has ended.
 /// </summary>
-public sealed class PieMenuJoystick : Behaviour
+public sealed class PieMenuJoystick : Joystick
 {
     /// <summary>The menu it opens; set in the view.</summary>
     public PieMenu? menu;
 
     private readonly PropValue<bool> _enableMenu = new(false);
     private int _selectIndex = -1;
+    private CanvasGroup? _handleCanvasGroup;
+    private readonly Action<Vector2> _onStart;
+    private readonly Action<Vector2> _onMove;
+    private readonly Action _onEnd;
 
     // Holds that keep the menu open, and the part of them that came from the input action.
     private int _menuActivateTimer;
     private int _inputActiveTime;
+
+    public PieMenuJoystick()
+    {
+        _onStart = OnTouchStart;
+        _onMove = HandleMovement;
+        _onEnd = OnTouchEnd;
+    }
 
     /// <summary>The key or button action that opens the menu; none leaves it closed.</summary>
     public InputAction? inputAction { get; set; }
@@ -32,12 +45,56 @@ public sealed class PieMenuJoystick : Behaviour
     /// <summary>Whether the menu is shown (it follows a hold one frame later).</summary>
     public bool IsMenuShown => _enableMenu.value;
 
-    // Before the first frame rather than at creation, so that a menu given in code is hidden too.
-    protected override void Start() => menu?.GameObject.SetActive(_enableMenu.value);
+    protected override void Awake() => TakeHandleGroup();
 
-    protected override void OnEnable() => _enableMenu.OnValueChanged += HandleEnableMenu;
+    // Before the first frame as well as at creation, so that a menu and handle given in code are hidden too.
+    protected override void Start()
+    {
+        TakeHandleGroup();
+        menu?.GameObject.SetActive(_enableMenu.value);
+    }
 
-    protected override void OnDisable() => _enableMenu.OnValueChanged -= HandleEnableMenu;
+    private void TakeHandleGroup()
+    {
+        if (_handleCanvasGroup is not null)
+            return;
+        _handleCanvasGroup = handle?.GameObject.GetComponent<CanvasGroup>();
+        _handleCanvasGroup?.Alpha = 0;
+    }
+
+    protected override void OnEnable()
+    {
+        JoystickStarted += _onStart;
+        JoystickMoved += _onMove;
+        JoystickEnded += _onEnd;
+        _enableMenu.OnValueChanged += HandleEnableMenu;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        JoystickStarted -= _onStart;
+        JoystickMoved -= _onMove;
+        JoystickEnded -= _onEnd;
+        _enableMenu.OnValueChanged -= HandleEnableMenu;
+    }
+
+    private void OnTouchStart(Vector2 offset)
+    {
+        _handleCanvasGroup?.Alpha = 1;
+        _menuActivateTimer++;
+        HandleMovement(offset);
+        menu?.BeginSelectItem();
+    }
+
+    private void OnTouchEnd()
+    {
+        _handleCanvasGroup?.Alpha = 0;
+        _menuActivateTimer--;
+        if (_selectIndex >= 0)
+            menu?.PickItem(_selectIndex);
+        _selectIndex = -1;
+    }
 
     private void HandleEnableMenu(bool old, bool shown) => menu?.GameObject.SetActive(shown);
 

@@ -4,6 +4,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Widgets;
 
@@ -112,5 +113,49 @@ public sealed class PieMenuJoystickTests : IDisposable
         Assert.Equal(up, _joystick.SelectIndex);
         Hold(false);
         Assert.Equal([up], _picked);
+    }
+
+    [Fact]
+    public void A_touch_on_the_stick_opens_the_menu_points_with_the_drag_and_picks_on_release()
+    {
+        GameObject centre = _joystick.GameObject;
+        centre.GetComponent<CanvasRect>()!.SizeDelta = new Vector2(200, 200);
+        centre.AddComponent<CanvasImage>().Color = new UiColor(0, 0, 0, 1);
+        GameObject knob = CanvasBuilder.Rect(centre.Transform, "Handle", new Vector2(40, 40));
+        CanvasGroup knobGroup = knob.AddComponent<CanvasGroup>();
+        _joystick.handle = knob.GetComponent<CanvasRect>();
+        UiScreen screen = UiSystem.Screen;
+        void Step()
+        {
+            Frame();
+            screen.Update(Screen, 1);
+        }
+        Step();
+        Assert.Equal(0, knobGroup.Alpha);
+        Vector2 middle = Screen / 2;
+
+        // A short drag stays inside the dead zone: open, then closed without a pick.
+        screen.PointerDown(0, middle + new Vector2(20, 0), 0, KeyModifiers.None);
+        Step();
+        Step();
+        Assert.True(_menu.GameObject.ActiveSelf);
+        Assert.Equal(1, knobGroup.Alpha);
+        screen.PointerUp(0, middle + new Vector2(20, 0), 0, KeyModifiers.None);
+        Step();
+        Step();
+        Assert.Empty(_picked);
+        Assert.False(_menu.GameObject.ActiveSelf);
+
+        // Down, drag up past half the radius, let go: the upper entry is taken. Pointer y runs down.
+        screen.PointerDown(0, middle, 0, KeyModifiers.None);
+        screen.PointerMove(0, middle + new Vector2(0, -90));
+        Step();
+        int up = _menu.ConvertInputToIndex(0, 1);
+        Assert.Equal(up, _joystick.SelectIndex);
+        Assert.Equal(new Vector2(0, 90), knob.GetComponent<CanvasRect>()!.AnchoredPosition);
+        screen.PointerUp(0, middle + new Vector2(0, -90), 0, KeyModifiers.None);
+        Step();
+        Assert.Equal([up], _picked);
+        Assert.Equal(0, knobGroup.Alpha);
     }
 }
