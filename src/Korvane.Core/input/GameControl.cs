@@ -26,6 +26,7 @@ public sealed class GameControl : IDisposable
         Ground_FireExtinguisher = Action(Ground, "FireExtinguisher");
         Ground_LockTargetWithAssistance = Action(Ground, "LockTargetWithAssistance");
         Ground_FireTarget = Action(Ground, "FireTarget");
+        Ground_AutoChangeFireAngle = Action(Ground, "AutoChangeFireAngle");
         Ground_ReleaseMainSkill = Action(Ground, "ReleaseMainSkill");
     }
 
@@ -43,6 +44,7 @@ public sealed class GameControl : IDisposable
     public readonly InputAction Ground_FireExtinguisher;
     public readonly InputAction Ground_LockTargetWithAssistance;
     public readonly InputAction Ground_FireTarget;
+    public readonly InputAction Ground_AutoChangeFireAngle;
     public readonly InputAction Ground_ReleaseMainSkill;
 
     public void Enable() => asset.Enable();

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.App.Events;
+using Korvane.App.Startup;
 using Korvane.Combat;
+using Korvane.Combat.Buffs;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Aim;
@@ -249,6 +251,10 @@ public sealed class VehiclePawnPlayerController
             {
                 ToggleFireLock();
             }
+            if (controls.Ground_AutoChangeFireAngle.WasPerformedThisFrame())
+            {
+                AutoChangeFireAngle();
+            }
             if (controls.Ground_ReleaseMainSkill.WasPerformedThisFrame() && Vehicle is { } vehicle)
             {
                 Combat.Skills.VehicleSkills.ReleaseMainSkill(vehicle);
@@ -273,6 +279,55 @@ public sealed class VehiclePawnPlayerController
             _fireLock.UnlockTarget();
         }
     }
+
+    /// <summary>
+    /// The crew measures the range to what the camera looks at and reports it when done; a new
+    /// request starts the measurement again. Nothing with the dispersion rule, whose sight has
+    /// its own range read-out.
+    /// </summary>
+    public void AutoChangeFireAngle()
+    {
+        if (
+            Vehicle is not { } vehicle
+            || vehicle.MainGun is not { } gun
+            || vehicle.Armour?.GetBuffContainer() is not { } buffs
+            || RangeFinding(
+                GameDataManager.DispersionMode,
+                GameDataManager.RangeFinder,
+                vehicle.vehicleInfo?.GetRank() ?? 1
+            )
+                is not var (seconds, autoElevation)
+        )
+        {
+            return;
+        }
+        IReadOnlyList<TankCrewSightSkillBuff> running = buffs.GetBuffs<TankCrewSightSkillBuff>();
+        for (int i = running.Count - 1; i >= 0; i--)
+        {
+            buffs.RemoveBuff(running[i], true);
+        }
+        var buff = RecycleClassManager.Get<TankCrewSightSkillBuff>();
+        buff.RefreshProperty(seconds, autoElevation, gun);
+        buffs.AddBuff(buff);
+    }
+
+    /// <summary>
+    /// How long the crew takes to measure the range and whether it lays the gun itself: quick and
+    /// laid under the arcade rule; under the realistic one by the crew's optics, which improve
+    /// with the vehicle's rank.
+    /// </summary>
+    public static (float seconds, bool autoElevation)? RangeFinding(
+        bool dispersionMode,
+        EGameDifficult rule,
+        int rank
+    ) =>
+        dispersionMode ? null
+        : rule == EGameDifficult.Arcade ? (0.5f, true)
+        : rule != EGameDifficult.Realistic ? (1f, false)
+        : rank <= 5 ? (5f, false)
+        : rank <= 10 ? (3f, false)
+        : rank <= 15 ? (0.75f, true)
+        : (0.1f, true);
 
     public void FixedTick() { }
 

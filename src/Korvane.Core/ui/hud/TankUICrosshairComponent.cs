@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
@@ -10,6 +11,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Events;
 using Korvane.Framework.World;
 
 namespace Korvane.Ui.Hud;
@@ -55,6 +57,9 @@ public sealed class TankUICrosshairComponent
     private bool _isHitBoxAabb;
     private bool _rangeChanged;
     private TankFire? _mainAtBuild;
+    private readonly Action<TankCrewSightSkillEvent> _onRangeMeasured;
+
+    public TankUICrosshairComponent() => _onRangeMeasured = OnHandleTankCrewSightSkillEvent;
 
     /// <summary>The last chance shown, or null while the texts are hidden.</summary>
     public float? ShownProbability { get; private set; }
@@ -78,6 +83,30 @@ public sealed class TankUICrosshairComponent
         HidePenetration();
         SetRangeTexts(string.Empty);
         InitCrossHairs();
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        KRVEventManager.AddListener(_onRangeMeasured);
+    }
+
+    public override void RemoveListeners()
+    {
+        KRVEventManager.RemoveListener(_onRangeMeasured);
+        base.RemoveListeners();
+    }
+
+    /// <summary>
+    /// The crew's measured range goes up beside the aim; with the dispersion rule the sight's own
+    /// read-out takes the place again on the next step.
+    /// </summary>
+    private void OnHandleTankCrewSightSkillEvent(TankCrewSightSkillEvent measured)
+    {
+        _rangeText = HudText.Metres(
+            (int)MathF.Round(measured.FireDistance, MidpointRounding.ToEven)
+        );
+        _rangeChanged = true;
     }
 
     public override void OnDeactivate()

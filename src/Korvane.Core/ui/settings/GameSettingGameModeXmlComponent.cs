@@ -25,15 +25,33 @@ public sealed class GameSettingGameModeXmlComponent : GameSettingXmlBaseComponen
             );
         }
         BindRow(v.ShellStrengthDropdown, mode.shellStrength, x => mode.shellStrength = x);
+        BindRow(v.AllowAutoAimDropdown, mode.allowAutoAim, x => mode.allowAutoAim = x);
         BindRow(v.MoonGravityDropdown, mode.isMoonGravity, x => mode.isMoonGravity = x);
         BindRow(
             v.DisplayPenetrationDropdown,
             mode.displayPenetration,
             x => mode.displayPenetration = x
         );
-        BindRow(v.DispersionModeDropdown, mode.dispersionMode, x => mode.dispersionMode = x);
-        // Not built, for want of what they act on: aim assist, rooms with a player limit, a range
-        // finder, sight zoom rules and bots that lay smoke.
+        BindRow(
+            v.DispersionModeDropdown,
+            mode.dispersionMode,
+            x =>
+            {
+                mode.dispersionMode = x;
+                UpdateRangeFinderVisibility(mode);
+            }
+        );
+        BindRow(v.RangeFinderDropdown, mode.rangeFinder, x => mode.rangeFinder = x);
+        BindRow(v.ZoomRatioDropdown, mode.zoomRatio, x => mode.zoomRatio = x);
+        BindRow(v.BotSmokeDropdown, mode.botSmoke, x => mode.botSmoke = x);
+        UpdateRangeFinderVisibility(mode);
+        // No player-count row: battles here are offline, with no room for a limit to act on.
+    }
+
+    /// <summary>The range finder applies only without the dispersion rule, whose sight measures itself.</summary>
+    void UpdateRangeFinderVisibility(GameModeSetting mode)
+    {
+        SetShown(view?.RangeFinderRow, mode.dispersionMode == EToggleOption.closed);
     }
 
     protected override void SavePage()
@@ -50,8 +68,12 @@ public sealed class GameSettingGameModeXmlComponent : GameSettingXmlBaseComponen
             return;
         SetText(v.RepairTimeLabel, "RepairTimeCoff");
         SetText(v.ShellStrengthLabel, "ShellStrength");
+        SetText(v.AllowAutoAimLabel, "AllowAutoAim");
         SetText(v.MoonGravityLabel, "MoonGravity");
         SetText(v.DisplayPenetrationLabel, "DisplayPenetration");
         SetText(v.DispersionModeLabel, "DispersionMode");
+        SetText(v.RangeFinderLabel, "RangeFinder");
+        SetText(v.ZoomRatioLabel, "ZoomRatio");
+        SetText(v.BotSmokeLabel, "BotSmoke");
     }
 }

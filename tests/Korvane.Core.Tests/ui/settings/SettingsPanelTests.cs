@@ -382,6 +382,31 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_battle_rules_page_applies_each_rule_at_once_and_hides_the_range_finder_under_dispersion()
+    {
+        GameModeSetting rules = _fixture.Settings.GetGameModeSetting();
+        rules.dispersionMode = EToggleOption.closed;
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.GameMode));
+        Assert.True(Shown(view.RangeFinderRow));
+
+        Arrow(view.ZoomRatioDropdown!, "<").Click();
+        Arrow(view.BotSmokeDropdown!, "<").Click();
+        Arrow(view.AllowAutoAimDropdown!, "<").Click();
+        Assert.Equal(EGameDifficult.Arcade, GameDataManager.ZoomRatio);
+        Assert.False(GameDataManager.BotSmoke);
+        Assert.False(GameDataManager.IsAllowAutoAim);
+
+        Arrow(view.DispersionModeDropdown!, ">").Click();
+        Assert.True(GameDataManager.DispersionMode);
+        Assert.False(Shown(view.RangeFinderRow));
+        Arrow(view.DispersionModeDropdown!, "<").Click();
+        Assert.True(Shown(view.RangeFinderRow));
+        Assert.Equal(EGameDifficult.Realistic, rules.rangeFinder);
+        // The battle state goes back to the default rules for the tests that follow.
+        new GameModeSetting().ApplyGameModeSetting();
+    }
+
+    [Fact]
     public void Stored_values_out_of_range_open_on_the_first_choice_without_harm()
     {
         BaseGraphicSetting graphic = _fixture.Settings.GetBaseGraphic();

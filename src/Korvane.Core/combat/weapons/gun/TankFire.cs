@@ -127,6 +127,15 @@ public sealed class TankFire
         baseReloadTime = parameter.reloadTime;
         baseDispersion = parameter.dispersion;
         LoadShells();
+        if (App.Startup.GameDataManager.DispersionMode)
+        {
+            // The dispersion rule: the spread of the gun's calibre, which settles after every move.
+            FireSpreadParameter spread = FireSpreadParameter.GetDefault(
+                bulletDataList.Count > 0 ? bulletDataList[0].Caliber : 0f
+            );
+            _aimSpread.Reset(spread);
+            baseDispersion = spread.dispersion;
+        }
         string? refusal = CheckData(parameter);
         if (refusal is not null)
         {
@@ -281,7 +290,20 @@ public sealed class TankFire
         {
             _fireTransforms[i].TickGunAnimation(dt);
         }
+        if (App.Startup.GameDataManager.DispersionMode)
+        {
+            Rigidbody? body = Config.attachedRigidbody ?? OwnerVehicle?.GetComponent<Rigidbody>();
+            _aimSpread.Update(dt, body, OwnerVehicle?.Transform, GetFFPoint());
+        }
     }
+
+    readonly GunAimSpread _aimSpread = new();
+
+    /// <summary>The aim spread under the dispersion rule; otherwise none.</summary>
+    public override float GetEffectiveSpread() =>
+        App.Startup.GameDataManager.DispersionMode ? _aimSpread.Spread : 1f;
+
+    protected override void OnFiredSpread() => _aimSpread.OnFired();
 
     protected override void OnBeforeFired() => reloadFireActionData?.OnBeforeFired();
 
@@ -302,7 +324,10 @@ public sealed class TankFire
 
     public override Transform? GetFFPoint() => NextBarrel?.ffPoint;
 
-    /// <summary>Artillery shells leave raised to land on what the barrel points at; others as aimed.</summary>
+    /// <summary>
+    /// Artillery shells, and every shell under the dispersion rule, leave raised to land on what
+    /// the barrel points at; others as aimed.
+    /// </summary>
     protected override Quaternion GetCalculatedFireRotation(
         bool isFakeBullet,
         Quaternion originalFireRot
@@ -310,7 +335,7 @@ public sealed class TankFire
     {
         if (
             isFakeBullet
-            || !Config.isAutoCalculateGravity
+            || !(Config.isAutoCalculateGravity || App.Startup.GameDataManager.DispersionMode)
             || GetFFPoint() is not { } muzzle
             || currentBullet is not { } shell
         )
