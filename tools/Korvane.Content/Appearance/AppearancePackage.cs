@@ -9,6 +9,7 @@ using Korvane.Data.Decals;
 using Korvane.Data.GunMarks;
 using Korvane.Data.Icons;
 using Korvane.Data.Map;
+using Korvane.Data.Sights;
 using Korvane.Data.TechTree;
 using Korvane.Framework.Localisation;
 using SkiaSharp;
@@ -24,6 +25,25 @@ public sealed class AppearanceDescription
     public List<GunMarkDescription> GunMarks { get; set; } = [];
     public List<TechTreeDescription> TechTrees { get; set; } = [];
     public List<IconSetDescription> IconSets { get; set; } = [];
+    public List<SightDescription> Sights { get; set; } = [];
+}
+
+/// <summary>A gun sight: a centre dot, a ring, and range marks below the centre for one shell speed.</summary>
+public sealed class SightDescription
+{
+    public string Name { get; set; } = "";
+    public string Guid { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+
+    /// <summary>USSR, NATO or REAL mils.</summary>
+    public string Mils { get; set; } = "NATO";
+
+    /// <summary>Muzzle speed the range marks are drawn for, m/s.</summary>
+    public float Velocity { get; set; } = 900f;
+
+    /// <summary>Range marks in metres, near to far.</summary>
+    public int[] Ranges { get; set; } = [];
+    public string Colour { get; set; } = "#ffffff";
 }
 
 /// <summary>A set of shell icons: a shell outline per projectile kind, coloured by its family.</summary>
@@ -127,6 +147,10 @@ public static class AppearancePackage
         foreach (var set in d.IconSets)
         {
             AddIconSet(set, package);
+        }
+        foreach (var sight in d.Sights)
+        {
+            AddSight(sight, package);
         }
         var vehicles = new List<VehicleDescription>();
         var folder = Path.Combine(sourceRoot, "vehicles");
@@ -478,6 +502,70 @@ public static class AppearancePackage
     ];
 
     private const int IconSize = 64;
+
+    private static void AddSight(SightDescription sight, PackageWriter package)
+    {
+        if (!Enum.TryParse<UserSightData.Thousandth>(sight.Mils, out var mils))
+        {
+            throw new InvalidDataException(
+                $"sights.{sight.Name}.mils: '{sight.Mils}' is not USSR, NATO or REAL"
+            );
+        }
+        if (sight.Ranges.Length == 0 || sight.Ranges.Any(r => r <= 0))
+        {
+            throw new InvalidDataException(
+                $"sights.{sight.Name}.ranges: needs at least one range above 0 metres"
+            );
+        }
+        var colour = Colour(sight.Colour, $"sights.{sight.Name}.colour");
+        var rgba = new Rgba(colour.Red / 255f, colour.Green / 255f, colour.Blue / 255f, 1f);
+        var record = new UserSightData
+        {
+            guid = sight.Guid,
+            displayName = new LocalizedName(sight.DisplayName),
+            thousandth = mils,
+            ballistics =
+            [
+                new UserSightData.Ballistic
+                {
+                    defaultVelocity = sight.Velocity,
+                    crosshairDistances =
+                    [
+                        .. sight.Ranges.Select(
+                            (range, i) =>
+                                new UserSightData.Ballistic.CrosshairDistance
+                                {
+                                    range = range,
+                                    number = range / 100f,
+                                    notchSize = i % 2 == 0 ? 8f : 4f,
+                                }
+                        ),
+                    ],
+                },
+            ],
+            circles =
+            [
+                new UserSightData.Circle
+                {
+                    radius = 2f,
+                    isOverrideColor = true,
+                    color = rgba,
+                },
+                new UserSightData.Circle
+                {
+                    radius = 40f,
+                    thickness = 1.5f,
+                    isFill = false,
+                    isOverrideColor = true,
+                    color = rgba,
+                },
+            ],
+        };
+        package.Add(
+            sight.Name.ToLowerInvariant() + ".usersight",
+            RecordFile.Write(nameof(UserSightData), record)
+        );
+    }
 
     private static void AddIconSet(IconSetDescription set, PackageWriter package)
     {

@@ -29,6 +29,7 @@ public sealed class RecordCheck(
         ["TechTreeData"] = typeof(Korvane.Data.TechTree.TechTreeData),
         ["CrewData"] = typeof(Korvane.Data.Crew.CrewData),
         ["BulletIconData"] = typeof(Korvane.Data.Icons.BulletIconData),
+        ["UserSightData"] = typeof(Korvane.Data.Sights.UserSightData),
     };
 
     public void Run()
