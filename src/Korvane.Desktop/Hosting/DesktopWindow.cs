@@ -51,6 +51,27 @@ internal sealed class DesktopWindow : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window, or explains in one sentence why it cannot.</summary>
+    /// <summary>Tries to open the window a few times before it gives up.</summary>
+    /// <remarks>
+    /// A display server under heavy load now and then refuses the first context it is asked for
+    /// and grants the next one, so one refusal does not yet mean that the display cannot serve us.
+    /// </remarks>
+    private static bool InitWindow(HostOptions options)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Raylib.InitWindow(options.Width, options.Height, Title);
+            if (Raylib.IsWindowReady())
+                return true;
+            if (attempt == WindowAttempts)
+                return false;
+            Thread.Sleep(WindowRetryMilliseconds * attempt);
+        }
+    }
+
+    private const int WindowAttempts = 3;
+    private const int WindowRetryMilliseconds = 250;
+
     public static DesktopWindow? TryOpen(HostOptions options, out string failure)
     {
         if (DisplayProbe.Check() is { } unusable)
@@ -64,8 +85,7 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetConfigFlags(
             ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint
         );
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!InitWindow(options))
         {
             failure = "could not open a window with an OpenGL 3.3 context on this display";
             return null;
