@@ -36,11 +36,24 @@ public sealed class VehicleWreckTests
 
         // Scaled from the paint, never a grey lighter than the paint it replaces.
         Assert.Equal(
-            Burnt(Olive, VehicleWreck.BurntBrightness),
+            VehicleWreck.Darkened(Olive, VehicleWreck.BurntBrightness, true),
             Tint(painted),
             new Vector4Comparer()
         );
-        Assert.Equal(new Vector4(0.1f, 0.08f, 0.04f, 1f), Tint(lit), new Vector4Comparer());
+        Assert.Equal(
+            VehicleWreck.Darkened(
+                new Vector4(0.5f, 0.4f, 0.2f, 1f),
+                VehicleWreck.BurntBrightness,
+                true
+            ),
+            Tint(lit),
+            new Vector4Comparer()
+        );
+        // Burnt paint is darker than the dull and greyer: its channels lie closer together.
+        Vector4 burnt = Tint(painted);
+        Vector4 scaled = Burnt(Olive, VehicleWreck.BurntBrightness);
+        Assert.True(burnt.Y - burnt.Z < (scaled.Y - scaled.Z) * 0.5f);
+        Assert.True(burnt.Y < Olive.Y * VehicleWreck.DullBrightness);
         Assert.True(painted.PropertyOverrides!.TryGet(ShaderProperty.Id("_Lerp"), out var camo));
         Assert.Equal(0f, camo.Float);
         Assert.False(lit.PropertyOverrides!.TryGet(ShaderProperty.Id("_Lerp"), out _));

@@ -50,22 +50,29 @@ public static class VehicleWreck
             {
                 continue;
             }
-            Vector4 paint = PaintOf(renderer);
-            renderer.SetOverride(
-                ShaderBaseColor,
-                new Vector4(
-                    paint.X * brightness,
-                    paint.Y * brightness,
-                    paint.Z * brightness,
-                    paint.W
-                )
-            );
+            renderer.SetOverride(ShaderBaseColor, Darkened(PaintOf(renderer), brightness, burnt));
             if (burnt && IsCamouflaged(renderer))
             {
                 renderer.SetOverride(CamouflageStrength, 0f);
             }
         }
         Renderers.Clear();
+    }
+
+    /// <summary>Share of its colour a burnt paint loses to grey soot.</summary>
+    public const float BurntColourLoss = 0.6f;
+
+    /// <summary>The paint scaled by <paramref name="brightness"/>; burnt, most of its colour goes to soot grey.</summary>
+    public static Vector4 Darkened(Vector4 paint, float brightness, bool burnt)
+    {
+        var rgb = new Vector3(paint.X, paint.Y, paint.Z);
+        if (burnt)
+        {
+            float grey = Vector3.Dot(rgb, new Vector3(0.2126f, 0.7152f, 0.0722f));
+            rgb = Vector3.Lerp(rgb, new Vector3(grey), BurntColourLoss);
+        }
+        rgb *= brightness;
+        return new Vector4(rgb, paint.W);
     }
 
     const string ShaderBaseColor = "_BaseColor";
