@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Buffs;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -8,9 +9,10 @@ namespace Korvane.Effects;
 /// <summary>
 /// A pooled effect object as a package describes it: a particle emitter, an optional trail, or
 /// both. It plays each time it is activated, so the effect pool only has to place and enable it.
-/// Its look is data in the effect's template; nothing here is tuned per effect.
+/// Its look is data in the effect's template; nothing here is tuned per effect. A fire can hold
+/// it on a moving vehicle and keep it burning for as long as the fire lasts.
 /// </summary>
-public sealed class PooledEffect : Behaviour
+public sealed class PooledEffect : Behaviour, IOilFireComponent
 {
     /// <summary>Glowing effects (fire, sparks, tracers) add light; the rest are blended over the scene.</summary>
     public bool additive;
@@ -58,6 +60,9 @@ public sealed class PooledEffect : Behaviour
     private ParticleSystem? _particles;
     private TrailRenderer? _trail;
     private float _emitUntil;
+    private int _plays;
+    private Transform? _anchor;
+    private Vector3 _anchorOffset;
 
     public ParticleSystem? Particles => _particles;
 
@@ -98,11 +103,39 @@ public sealed class PooledEffect : Behaviour
 
     protected override void OnEnable() => Play();
 
-    protected override void OnDisable() => Stop(clear: true);
+    protected override void OnDisable()
+    {
+        _anchor = null;
+        Stop(clear: true);
+    }
+
+    public int Plays => _plays;
+
+    public void SetFire(float time, float duration)
+    {
+        if (_particles is { } particles)
+        {
+            particles.Emitting = true;
+            _emitUntil = Clock.Time + MathF.Max(0f, duration - time);
+        }
+    }
+
+    public void FollowAnchor(Transform anchor)
+    {
+        _anchor = anchor;
+        _anchorOffset = anchor.InverseTransformPoint(Transform.Position);
+    }
+
+    public void PutOut()
+    {
+        _anchor = null;
+        Stop();
+    }
 
     /// <summary>Starts the effect afresh where it stands.</summary>
     public void Play()
     {
+        _plays++;
         if (_particles is { } particles)
         {
             particles.Clear();
@@ -143,6 +176,18 @@ public sealed class PooledEffect : Behaviour
         if (_particles is { Emitting: true } particles && Clock.Time >= _emitUntil)
         {
             particles.Emitting = false;
+        }
+        if (_anchor is { } anchor)
+        {
+            if (anchor.GameObject is { IsAlive: true, ActiveInHierarchy: true })
+            {
+                Transform.Position = anchor.TransformPoint(_anchorOffset);
+            }
+            else
+            {
+                _anchor = null;
+                Stop(clear: true);
+            }
         }
     }
 

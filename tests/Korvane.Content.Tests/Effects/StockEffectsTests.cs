@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Content.Effects;
 using Korvane.Content.Packaging;
@@ -63,6 +64,7 @@ public sealed class StockEffectsTests : IDisposable
             BattleEffects.DestroyEffect,
             BattleEffects.WreckFire,
             BattleEffects.WreckSmoke,
+            VehicleOilFireBuff.FireEffectName,
         ];
         Assert.All(asked, name => Assert.Contains(name, spawnNames));
 

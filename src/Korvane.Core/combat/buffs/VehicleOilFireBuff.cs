@@ -2,15 +2,17 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Pooling;
 
 namespace Korvane.Combat.Buffs;
 
 /// <summary>
 /// A fire inside the vehicle after a fuel module was destroyed: halves every engine's power for
 /// its time and, on the machine running the battle logic, damages up to five modules within 2 m
-/// of the burning one about once a second.
+/// of the burning one about once a second. Its flames show on the burning module while it lasts.
 /// </summary>
 public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
 {
@@ -24,6 +26,11 @@ public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
     const float OfflineDamageShare = 0.125f;
     const float OnlineDamageShare = 0.4f;
 
+    /// <summary>The pooled effect that shows the flames.</summary>
+    public const string FireEffectName = "OilFire";
+
+    static readonly Vector3 Upwards = new(-90f, 0f, 0f);
+
     public static event Action<IArmorOwner, IBaseFireSystem?>? OnAnyFireStarted;
     public static event Action<IArmorOwner, IBaseFireSystem?>? OnAnyFireExtinguished;
 
@@ -32,6 +39,9 @@ public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
     readonly List<IVehicleEngineModule> _engines = [];
     IBaseFireSystem? _fireOwner;
     float _lastDamageTime;
+    GameObject? _fireEffect;
+    IOilFireComponent? _flames;
+    int _flamesPlays;
 
     public float Duration { get; set; }
 
@@ -43,6 +53,10 @@ public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
     public event Action<VehicleOilFireBuff, int>? OnFireDamage;
 
     public IReadOnlyList<InternalModule> ClosedModules => _closedInternalModules;
+
+    /// <summary>The flames on the burning module, while this fire still owns them.</summary>
+    public GameObject? FireEffect =>
+        _flames is null || _flames.Plays == _flamesPlays ? _fireEffect : null;
 
     public string GetBuffDisplayName() => LocalizationManager.Get(nameof(VehicleOilFireBuff));
 
@@ -77,8 +91,43 @@ public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
         {
             engine.EnginePowerBuffedCoff.AddBuff(this);
         }
+        Light(root);
         OnAnyFireStarted?.Invoke(root, _fireOwner);
         GatherNeighbours(root);
+    }
+
+    void Light(IArmorOwner root)
+    {
+        if (CurrentModule?.Component is not { } burning)
+        {
+            return;
+        }
+        _fireEffect = PoolManager.CreateObject(
+            FireEffectName,
+            burning.GetAABBCenterPosition(),
+            Upwards,
+            true
+        );
+        _flames = _fireEffect?.GetComponent<IOilFireComponent>();
+        if (_flames is null)
+        {
+            return;
+        }
+        _flames.SetFire(0f, Duration);
+        _flames.FollowAnchor(root.Root.Transform);
+        _flamesPlays = _flames.Plays;
+    }
+
+    void PutOut()
+    {
+        // The pool may have handed the effect to a later fire; that one keeps it.
+        if (FireEffect is not null)
+        {
+            _flames?.PutOut();
+        }
+        _fireEffect = null;
+        _flames = null;
+        _flamesPlays = 0;
     }
 
     void GatherNeighbours(IArmorOwner root)
@@ -174,6 +223,7 @@ public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
             engine.EnginePowerBuffedCoff.RemoveBuff(this);
         }
         _engines.Clear();
+        PutOut();
         if (buffReceiver is IArmorOwner root)
         {
             OnAnyFireExtinguished?.Invoke(root, _fireOwner);
@@ -188,5 +238,6 @@ public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
         _engines.Clear();
         _lastDamageTime = 0f;
         OnFireDamage = null;
+        PutOut();
     }
 }

@@ -233,7 +233,12 @@ public abstract class BaseVehiclePawn<TConfig>
             {
                 ExplodeTurret();
             }
-            VehicleWreck.Darken(root.GameObject, VehicleWreck.Brightness(deadActionType));
+            float brightness = VehicleWreck.Brightness(deadActionType);
+            VehicleWreck.Darken(root.GameObject, brightness);
+            if (ThrownTurret is { IsAlive: true } thrown)
+            {
+                VehicleWreck.Darken(thrown, brightness);
+            }
             LayDownWeapons(root);
         }
         base.OnDeadActionCalled(deadActionType);

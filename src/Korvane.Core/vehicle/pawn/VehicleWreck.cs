@@ -35,21 +35,89 @@ public static class VehicleWreck
 
     /// <summary>
     /// Darkens this vehicle's own renderers through their per-renderer colour, so that living
-    /// vehicles sharing its materials keep their paint.
+    /// vehicles sharing its materials keep their paint. The paint is scaled, not replaced: a grey
+    /// in its place would be lighter than most paints under the sun. A burnt-out hull loses its
+    /// camouflage with its paint.
     /// </summary>
     public static void Darken(GameObject vehicle, float brightness)
     {
         Renderers.Clear();
         vehicle.GetComponentsInChildren(Renderers, includeInactive: true);
-        var colour = new Vector4(brightness, brightness, brightness, 1f);
+        bool burnt = brightness <= BurntBrightness;
         foreach (MeshRenderer renderer in Renderers)
         {
-            if (renderer.Enabled)
+            if (!renderer.Enabled)
             {
-                renderer.SetOverride("_BaseColor", colour);
+                continue;
+            }
+            renderer.SetOverride(ShaderBaseColor, Darkened(PaintOf(renderer), brightness, burnt));
+            if (burnt && IsCamouflaged(renderer))
+            {
+                renderer.SetOverride(CamouflageStrength, 0f);
             }
         }
         Renderers.Clear();
+    }
+
+    /// <summary>Share of its colour a burnt paint loses to grey soot.</summary>
+    public const float BurntColourLoss = 0.6f;
+
+    /// <summary>The paint scaled by <paramref name="brightness"/>; burnt, most of its colour goes to soot grey.</summary>
+    public static Vector4 Darkened(Vector4 paint, float brightness, bool burnt)
+    {
+        var rgb = new Vector3(paint.X, paint.Y, paint.Z);
+        if (burnt)
+        {
+            float grey = Vector3.Dot(rgb, new Vector3(0.2126f, 0.7152f, 0.0722f));
+            rgb = Vector3.Lerp(rgb, new Vector3(grey), BurntColourLoss);
+        }
+        rgb *= brightness;
+        return new Vector4(rgb, paint.W);
+    }
+
+    const string ShaderBaseColor = "_BaseColor";
+    const string CamouflageStrength = "_Lerp";
+
+    static readonly int BaseColorId = ShaderProperty.BaseColor;
+    static readonly int ColorId = ShaderProperty.Color;
+    static readonly int CamouflageStrengthId = ShaderProperty.Id(CamouflageStrength);
+
+    /// <summary>The colour the renderer draws with now: its own override, else its first material's.</summary>
+    static Vector4 PaintOf(MeshRenderer renderer)
+    {
+        if (
+            renderer.PropertyOverrides is { } overrides
+            && (overrides.TryGet(BaseColorId, out var own) || overrides.TryGet(ColorId, out own))
+        )
+        {
+            return own.Vector;
+        }
+        foreach (Material? material in renderer.SharedMaterials)
+        {
+            if (
+                material is not null
+                && (
+                    material.Properties.TryGet(BaseColorId, out var value)
+                    || material.Properties.TryGet(ColorId, out value)
+                )
+            )
+            {
+                return value.Vector;
+            }
+        }
+        return Vector4.One;
+    }
+
+    static bool IsCamouflaged(MeshRenderer renderer)
+    {
+        foreach (Material? material in renderer.SharedMaterials)
+        {
+            if (material?.Properties.TryGet(CamouflageStrengthId, out _) == true)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether the player's graphics settings keep this wreck on the field for the rest of the battle.</summary>
