@@ -273,7 +273,8 @@ internal static class ShellKindScenarios
                 context.Set(new List<LabTank>());
             }
         )
-            .ParkTanks(Brann, [new(-30f, 0f), new(30f, 0f)], 0, index => "park tank " + (index + 1))
+            // One behind the other along the way both face, so the chase camera looks at the screen.
+            .ParkTanks(Brann, [new(0f, -30f), new(0f, 30f)], 0, index => "park tank " + (index + 1))
             .Do(
                 "watch from behind the first tank",
                 c =>
