@@ -4,6 +4,7 @@ using Korvane.Battle.Smoke;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
+using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
@@ -323,6 +324,7 @@ internal static class ShellKindScenarios
                         )
                     );
                     return count == 1
+                        && !VehicleVisibility.IsLineClear(eyeA, eyeB)
                         && SmokeAreaManager.BlocksSight(eyeA, eyeB)
                         && SmokeAreaManager.BlocksSight(eyeB, eyeA);
                 }

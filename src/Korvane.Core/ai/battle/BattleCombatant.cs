@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Battle;
+using Korvane.Combat.Visibility;
 using Korvane.Vehicle;
 
 namespace Korvane.Ai;
@@ -27,7 +28,7 @@ public class BattleCombatant(BaseInitSystem root, TeamManager.Team team, string 
 
     public bool IsDestroyed => Root.IsDestroyed || !Root.IsAlive;
 
-    public bool IsInSmoke => false;
+    public bool IsInSmoke => IsAlive && VehicleVisibility.IsInSmoke(Root);
 
     public bool IsLocalPlayer => Root.IsLocalPlayer;
 

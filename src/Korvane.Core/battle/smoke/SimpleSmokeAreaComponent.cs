@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Visibility;
 using Korvane.Effects;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -12,7 +13,7 @@ namespace Korvane.Battle.Smoke;
 /// living as long as it stands, that spreads to its radius within a couple of seconds and thins
 /// over its life. While it stands, no line of sight passes through it.
 /// </summary>
-public sealed class SimpleSmokeAreaComponent : Behaviour
+public sealed class SimpleSmokeAreaComponent : Behaviour, ISightBlocker
 {
     /// <summary>The effect that draws the cloud.</summary>
     public const string SmokeEffectName = "SmokeScreen";
@@ -53,6 +54,7 @@ public sealed class SimpleSmokeAreaComponent : Behaviour
         _startTime = Clock.Time - MathF.Max(0f, time);
         _endTime = _startTime + MathF.Max(0f, duration);
         ReleaseCloud();
+        VehicleVisibility.Register(this);
         _cloud = PoolManager.CreateObject(SmokeEffectName, Transform.Position, Upward, true);
         if (_cloud?.GetComponent<PooledEffect>()?.Particles is not { } puffs)
         {
@@ -81,8 +83,7 @@ public sealed class SimpleSmokeAreaComponent : Behaviour
         {
             return false;
         }
-        float spread = Math.Clamp((Clock.Time - _startTime) / SpreadSeconds, 0f, 1f);
-        float radius = GetScaledSize() * (BurstShare + (1f - BurstShare) * spread);
+        float radius = PresentRadius();
         Vector3 centre = Transform.Position;
         Vector3 segment = to - from;
         float lengthSquared = segment.LengthSquared();
@@ -93,9 +94,27 @@ public sealed class SimpleSmokeAreaComponent : Behaviour
         return Vector3.DistanceSquared(from + along * segment, centre) < radius * radius;
     }
 
+    /// <summary>Whether the point lies inside the cloud's present radius.</summary>
+    public bool Contains(Vector3 point)
+    {
+        if (!IsStanding)
+        {
+            return false;
+        }
+        float radius = PresentRadius();
+        return Vector3.DistanceSquared(point, Transform.Position) < radius * radius;
+    }
+
+    float PresentRadius()
+    {
+        float spread = Math.Clamp((Clock.Time - _startTime) / SpreadSeconds, 0f, 1f);
+        return GetScaledSize() * (BurstShare + (1f - BurstShare) * spread);
+    }
+
     /// <summary>Back to the pool: the cloud goes and the screen blocks nothing.</summary>
     public void OnRecycled()
     {
+        VehicleVisibility.Unregister(this);
         ReleaseCloud();
         _scale = 0f;
         _endTime = 0f;
@@ -112,6 +131,7 @@ public sealed class SimpleSmokeAreaComponent : Behaviour
 
     protected override void OnDestroy()
     {
+        VehicleVisibility.Unregister(this);
         ReleaseCloud();
         base.OnDestroy();
     }
