@@ -94,35 +94,50 @@ public sealed class CrewManager : IManager<CrewManager>
         return state?.skinIndex ?? -1;
     }
 
-    async Task<UiImage?> LoadAvatar(
-        AssetProp asset,
-        string suffix,
-        Dictionary<string, UiImage> cache
-    )
+    /// <summary>Portraits being read, by asset name, so that asks made meanwhile share the read.</summary>
+    readonly Dictionary<string, Task<UiImage?>> _loading = new(StringComparer.Ordinal);
+
+    Task<UiImage?> LoadAvatar(AssetProp asset, string suffix, Dictionary<string, UiImage> cache)
     {
         if (asset.assetGUID is not { Length: > 0 } key)
         {
-            return null;
+            return Task.FromResult<UiImage?>(null);
         }
         if (cache.TryGetValue(key, out UiImage? known))
         {
-            return known;
+            return Task.FromResult<UiImage?>(known);
         }
-        byte[]? bytes = await ReadAsset(key + suffix);
-        UiImage? picture = bytes is null ? null : UiImage.Decode(bytes);
-        if (picture is null)
+        string name = key + suffix;
+        if (_loading.TryGetValue(name, out Task<UiImage?>? running))
         {
-            // Nothing is kept, so a later ask tries again.
-            return null;
+            return running;
         }
-        // Another ask for the same portrait may have finished first.
-        if (cache.TryGetValue(key, out UiImage? first))
+        Task<UiImage?> load = ReadAvatar(key, name, cache);
+        if (!load.IsCompleted)
         {
-            picture.Dispose();
-            return first;
+            _loading[name] = load;
         }
-        cache[key] = picture;
-        return picture;
+        return load;
+    }
+
+    async Task<UiImage?> ReadAvatar(string key, string name, Dictionary<string, UiImage> cache)
+    {
+        try
+        {
+            byte[]? bytes = await ReadAsset(name);
+            UiImage? picture = bytes is null ? null : UiImage.Decode(bytes);
+            if (picture is null)
+            {
+                // Nothing is kept, so a later ask tries again.
+                return null;
+            }
+            cache[key] = picture;
+            return picture;
+        }
+        finally
+        {
+            _loading.Remove(name);
+        }
     }
 
     static async Task<byte[]?> ReadPackageAsset(string name)
