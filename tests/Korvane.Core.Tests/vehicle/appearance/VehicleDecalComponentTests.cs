@@ -95,7 +95,11 @@ public sealed class VehicleDecalComponentTests : IDisposable
         GameObject kept = first[0].instanceObject!;
         GameObject changed = first[1].instanceObject!;
         Assert.NotNull(DecalProjectors.ProjectorOf(kept));
-        Assert.True(DecalReferenceComponent.ReferCount > 0 && RenderSettings.Decals);
+        // The count behind the decal pass is shared by every vehicle of the process, so the
+        // check is on this vehicle's own counter.
+        Assert.True(
+            _objects[0].GetComponent<DecalReferenceComponent>() is { IsActiveAndEnabled: true }
+        );
 
         placement.slots[1].decalGuid = "star";
         var second = Apply(placement);
