@@ -27,23 +27,20 @@ public static class BuffUtil
         IBuffCaster buffCaster,
         IBuffReceiver? buffReceiver,
         eFireBuff fireBuff
-    )
-    {
-        if (Ground(buffReceiver) is not { } vehicle)
-        {
-            return;
-        }
-        IReadOnlyList<TankFire> guns = vehicle.Guns;
-        for (int i = 0; i < guns.Count; i++)
-        {
-            FireProperty(guns[i], fireBuff)?.AddBuff(buffCaster);
-        }
-    }
+    ) => ApplyFireBuff(buffCaster, buffReceiver, fireBuff, add: true);
 
     public static void RemoveFireBuff(
         IBuffCaster buffCaster,
         IBuffReceiver? buffReceiver,
         eFireBuff fireBuff
+    ) => ApplyFireBuff(buffCaster, buffReceiver, fireBuff, add: false);
+
+    /// <summary>Adds the buff to, or takes it from, the same property of every gun.</summary>
+    static void ApplyFireBuff(
+        IBuffCaster buffCaster,
+        IBuffReceiver? buffReceiver,
+        eFireBuff fireBuff,
+        bool add
     )
     {
         if (Ground(buffReceiver) is not { } vehicle)
@@ -53,7 +50,7 @@ public static class BuffUtil
         IReadOnlyList<TankFire> guns = vehicle.Guns;
         for (int i = 0; i < guns.Count; i++)
         {
-            FireProperty(guns[i], fireBuff)?.RemoveBuff(buffCaster);
+            Apply(FireProperty(guns[i], fireBuff), buffCaster, add);
         }
     }
 
@@ -73,23 +70,20 @@ public static class BuffUtil
         IBuffCaster buffCaster,
         IBuffReceiver? buffReceiver,
         eTurretBuff turretBuff
-    )
-    {
-        if (Ground(buffReceiver) is not { } vehicle)
-        {
-            return;
-        }
-        IReadOnlyList<TurretController> turrets = vehicle.Turrets;
-        for (int i = 0; i < turrets.Count; i++)
-        {
-            TurretProperty(turrets[i], turretBuff)?.AddBuff(buffCaster);
-        }
-    }
+    ) => ApplyTurretBuff(buffCaster, buffReceiver, turretBuff, add: true);
 
     public static void RemoveTurretBuff(
         IBuffCaster buffCaster,
         IBuffReceiver? buffReceiver,
         eTurretBuff turretBuff
+    ) => ApplyTurretBuff(buffCaster, buffReceiver, turretBuff, add: false);
+
+    /// <summary>Adds the buff to, or takes it from, the same property of every turret.</summary>
+    static void ApplyTurretBuff(
+        IBuffCaster buffCaster,
+        IBuffReceiver? buffReceiver,
+        eTurretBuff turretBuff,
+        bool add
     )
     {
         if (Ground(buffReceiver) is not { } vehicle)
@@ -99,7 +93,19 @@ public static class BuffUtil
         IReadOnlyList<TurretController> turrets = vehicle.Turrets;
         for (int i = 0; i < turrets.Count; i++)
         {
-            TurretProperty(turrets[i], turretBuff)?.RemoveBuff(buffCaster);
+            Apply(TurretProperty(turrets[i], turretBuff), buffCaster, add);
+        }
+    }
+
+    static void Apply(BuffProperty? property, IBuffCaster buffCaster, bool add)
+    {
+        if (add)
+        {
+            property?.AddBuff(buffCaster);
+        }
+        else
+        {
+            property?.RemoveBuff(buffCaster);
         }
     }
 
