@@ -117,12 +117,17 @@ public sealed class NightvisionSettings
     /// <summary>Linear RGBA tint of the bright end.</summary>
     public Vector4 EffectColor = new(0f, 1f, 0f, 1f);
 
-    /// <summary>The settings the battle renderer's sights use: a pale green picture, round border, live grain.</summary>
+    /// <summary>The settings the battle renderer's sights use: a pale green picture, soft round border, live grain.</summary>
     public static NightvisionSettings ThermalSight() =>
         new()
         {
             EffectColor = new Vector4(0.55f, 1f, 0.5f, 1f),
-            Vignette = { Mode = VignetteMode.Procedural },
+            // A soft border that darkens the corners and leaves the sight's own field clear.
+            Vignette =
+            {
+                Mode = VignetteMode.Procedural,
+                Procedural = { Radius = 1.7f, Sharpness = 5f },
+            },
             Noise = { Mode = NoiseMode.Procedural },
         };
 
