@@ -84,13 +84,14 @@ public sealed class VehicleCameraBinding : Behaviour
         if (controller.Modules.Count == 0)
         {
             controller.XrayCamera = CreateXrayCamera(holder.Transform, main);
-            controller.AddCameraModule(new DirectionIndicatorGroundCameraController());
+            controller.AddCameraModule(DefaultModule(settings.CameraControl));
             var death = controller.AddCameraModule(new DeathCameraController());
             binding._panel = Replay.DeathReplayPanel.Create(death);
             controller.AddCameraModule(new FollowBulletCameraController());
             if (artillery)
             {
                 controller.AddCameraModule(new GodViewCameraController());
+                controller.AddCameraModule(new TopOrbitGroundCameraController());
             }
             controller.AddCameraModule(new IntroCameraController(Environment.TickCount));
         }
@@ -114,6 +115,18 @@ public sealed class VehicleCameraBinding : Behaviour
         binding.Bind(vehicle, controller);
         return binding;
     }
+
+    /// <summary>The camera the player steers with, as the camera control setting chooses.</summary>
+    public static IGroundCameraControllerModule DefaultModule(
+        App.Settings.ECameraControlOption option
+    ) =>
+        option switch
+        {
+            App.Settings.ECameraControlOption.Classic => new OrbitGroundCameraController(),
+            App.Settings.ECameraControlOption.SimplifiedDirectionIndicator =>
+                new SimplifiedDirectionIndicatorGroundCameraController(),
+            _ => new DirectionIndicatorGroundCameraController(),
+        };
 
     /// <summary>The camera points of a built vehicle, from its model's references.</summary>
     public static VehicleCameraRig RigFor(VehicleInitSystem vehicle)
