@@ -56,7 +56,7 @@ public sealed class VehicleCameraBinding : Behaviour
         var root = new GameObject("MainCamera") { Tag = "MainCamera" };
         root.Transform.Position = vehicle.Transform.Position;
         root.AddComponent<Camera>();
-        artillery |= vehicle.vehicleInfo?.isArtillery ?? false;
+        artillery |= IsSelfPropelledGun(vehicle);
         return Attach(root, vehicle, settings, RigFor(vehicle), artillery).Camera;
     }
 
@@ -115,6 +115,14 @@ public sealed class VehicleCameraBinding : Behaviour
         binding.Bind(vehicle, controller);
         return binding;
     }
+
+    /// <summary>
+    /// Self-propelled guns get the artillery views. The tuning says so; the catalogue record
+    /// may not be set on the vehicle yet while the player's controller makes its camera.
+    /// </summary>
+    public static bool IsSelfPropelledGun(VehicleInitSystem vehicle) =>
+        vehicle.textData.PSParameter.vehicleType == (int)Ai.VehicleType.SPG
+        || (vehicle.vehicleInfo?.isArtillery ?? false);
 
     /// <summary>The camera the player steers with, as the camera control setting chooses.</summary>
     public static IGroundCameraControllerModule DefaultModule(

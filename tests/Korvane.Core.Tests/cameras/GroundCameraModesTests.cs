@@ -150,4 +150,17 @@ public sealed class GroundCameraModesTests
             VehicleCameraBinding.DefaultModule(ECameraControlOption.SimplifiedDirectionIndicator)
         );
     }
+
+    [Fact]
+    public void A_self_propelled_gun_is_known_by_its_tuning_before_its_catalogue_record_is_set()
+    {
+        _ = new EngineLoop();
+        var gun = new GameObject("gun").AddComponent<Korvane.Vehicle.VehicleInitSystem>();
+        var tank = new GameObject("tank").AddComponent<Korvane.Vehicle.VehicleInitSystem>();
+        gun.textData.PSParameter.vehicleType = (int)Korvane.Ai.VehicleType.SPG;
+        tank.textData.PSParameter.vehicleType = (int)Korvane.Ai.VehicleType.MT;
+        Assert.Null(gun.vehicleInfo);
+        Assert.True(VehicleCameraBinding.IsSelfPropelledGun(gun));
+        Assert.False(VehicleCameraBinding.IsSelfPropelledGun(tank));
+    }
 }
