@@ -450,6 +450,11 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
+        if (inSight && CurrentModule is GodViewCameraController or TopOrbitGroundCameraController)
+        {
+            // The artillery views have no sight of their own: the sight opens from the default view.
+            ResetToDefaultCameraController();
+        }
         InSight = inSight;
         if (inSight)
         {

@@ -163,4 +163,29 @@ public sealed class GroundCameraModesTests
         Assert.True(VehicleCameraBinding.IsSelfPropelledGun(gun));
         Assert.False(VehicleCameraBinding.IsSelfPropelledGun(tank));
     }
+
+    [Fact]
+    public void The_sight_key_in_an_artillery_view_opens_the_sight_from_the_default_camera()
+    {
+        var rig = Setup(new OrbitGroundCameraController(), new VehicleCameraSettings());
+        rig.Camera.AddCameraModule(new GodViewCameraController());
+        rig.Camera.AddCameraModule(new TopOrbitGroundCameraController());
+        rig.Run(2);
+        foreach (var view in new[] { "god view", "raised orbit" })
+        {
+            rig.Camera.ToggleCameraController();
+            rig.Run(2);
+            rig.Camera.SetSight(true);
+            rig.Run(2);
+            Assert.True(rig.Camera.InSight);
+            Assert.True(rig.Camera.IsCameraControllerActive<OrbitGroundCameraController>());
+            Assert.False(rig.Camera.IsCameraControllerActive<TopOrbitGroundCameraController>());
+            Assert.True(rig.Camera.Transform.Position.Y < 5f, "the sight sits on the gunner");
+            rig.Camera.SetSight(false);
+            if (view == "god view")
+            {
+                rig.Camera.ToggleCameraController();
+            }
+        }
+    }
 }
