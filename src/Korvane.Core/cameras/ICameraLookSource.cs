@@ -51,3 +51,18 @@ public sealed class MouseLookSource : ICameraLookSource
         }
     }
 }
+
+/// <summary>
+/// The mouse as a pointer over a menu screen: its movement in pixels and its wheel whether or
+/// not the cursor is captured, for cameras that are turned by dragging.
+/// </summary>
+public sealed class PointerLookSource : ICameraLookSource
+{
+    public static readonly PointerLookSource Instance = new();
+
+    public Vector2 LookDelta => InputSystem.Current.CurrentMouse?.Delta.ReadValue() ?? Vector2.Zero;
+
+    public float Scroll => InputSystem.Current.CurrentMouse?.Scroll.ReadValue().Y ?? 0f;
+
+    public bool Clicked => MouseLookSource.Instance.Clicked;
+}

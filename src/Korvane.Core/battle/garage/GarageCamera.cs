@@ -28,5 +28,13 @@ public sealed class GarageCamera : Behaviour
         Vector3 target = point + new Vector3(0f, LookHeightMetres, 0f);
         Transform.Position = eye;
         Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(target - eye));
+        LookPoint = target;
+        Framed?.Invoke();
     }
+
+    /// <summary>The point the framing looks at, which the player's orbit turns round.</summary>
+    public Vector3 LookPoint { get; private set; }
+
+    /// <summary>Raised after each framing, so an orbit takes the new view as its first one.</summary>
+    public event Action? Framed;
 }

@@ -39,6 +39,7 @@ public sealed class GarageManager : IManager<GarageManager>
     Vector3 _startPosition;
     Quaternion _startRotation = Quaternion.Identity;
     GarageCamera? _camera;
+    Cameras.Garage.GarageOrbit? _orbit;
 
     /// <summary>True between entering and leaving the garage.</summary>
     public readonly PropValue<bool> inGarage = new(false);
@@ -91,6 +92,7 @@ public sealed class GarageManager : IManager<GarageManager>
             _camera =
                 eye.GameObject.GetComponent<GarageCamera>()
                 ?? eye.GameObject.AddComponent<GarageCamera>();
+            _orbit = Cameras.Garage.GarageOrbit.Attach(_camera, eye);
             _camera.Focus(_startPosition, _startRotation);
             if (ChosenVehicle() is { } vehicle)
             {
@@ -122,6 +124,8 @@ public sealed class GarageManager : IManager<GarageManager>
         _pending = null;
         _isLoadingVehicle = false;
         _camera = null;
+        _orbit?.Detach();
+        _orbit = null;
         _assets?.Dispose();
         _assets = null;
         GarageEntry.LeaveGarage();
@@ -212,6 +216,7 @@ public sealed class GarageManager : IManager<GarageManager>
         Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root, Data.Map.MapData.Season.Universal);
         Vehicle.Appearance.VehicleMarkings.ApplySaved(root);
         GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
+        _orbit?.Camera.HandleNewVehicleSpawned();
         OnVehicleLoaded?.Invoke();
     }
 

@@ -4,6 +4,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Events;
 using Korvane.Vehicle;
 
 namespace Korvane.Cameras.Garage;
@@ -19,10 +20,44 @@ public sealed class URPArmorInspector : Behaviour
     private static readonly Vector4 Orange = new(1f, 0.5f, 0f, 1f);
 
     private readonly List<(MeshRenderer Renderer, Material? Material, bool Enabled)> _saved = [];
+    private readonly List<Renderer> _hiddenModel = [];
+    private readonly Action<TryInspectVehicleEvent> _onInspect;
+    private readonly Action<InspectStaticArmorEvent> _onStatic;
+    private readonly Action<InspectRuntimeArmorEvent> _onRuntime;
+    private readonly Action<App.Events.InspectShellDistanceChangedEvent> _onDistance;
+    private readonly Action<App.Events.InspectVehicleToggledEvent> _onToggled;
+    private BulletData? _runtimeBullet;
     private readonly List<MeshRenderer> _cameraDirUpdateRenderers = [];
     private Material? _runtime;
     private Material? _static;
     private Material? _intermittent;
+
+    public URPArmorInspector()
+    {
+        _onInspect = e =>
+        {
+            if (e.Vehicle is { } vehicle)
+            {
+                Inspect(vehicle);
+            }
+        };
+        _onStatic = e => ShowStatic(e.TestBullet);
+        _onRuntime = e =>
+        {
+            if (e.TestBullet is { } bullet)
+            {
+                ShowRuntime(bullet);
+            }
+        };
+        _onDistance = e => Distance = e.Distance;
+        _onToggled = e =>
+        {
+            if (!e.IsActive)
+            {
+                Stop();
+            }
+        };
+    }
 
     /// <summary>The camera the view direction is taken from.</summary>
     public Camera? DefaultCamera { get; set; }
@@ -35,7 +70,11 @@ public sealed class URPArmorInspector : Behaviour
     private IReadOnlyList<HitBox> Plates =>
         CurrentVehicle?.GameObject.GetComponent<VehicleArmour>()?.Plates ?? [];
 
-    /// <summary>Starts inspecting a vehicle; its plates keep their look until a view is chosen.</summary>
+    /// <summary>
+    /// Starts inspecting a vehicle; its plates keep their look until a view is chosen. While a
+    /// view shows, the rest of the model is hidden, so the plates are seen rather than the paint
+    /// that lies on them.
+    /// </summary>
     public void Inspect(BaseInitSystem vehicle)
     {
         Stop();
@@ -49,10 +88,42 @@ public sealed class URPArmorInspector : Behaviour
         }
     }
 
+    private void HideModel()
+    {
+        if (_hiddenModel.Count > 0 || CurrentVehicle is null)
+        {
+            return;
+        }
+        var renderers = new List<Renderer>();
+        CurrentVehicle.GameObject.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Enabled && !IsPlate(renderer))
+            {
+                renderer.Enabled = false;
+                _hiddenModel.Add(renderer);
+            }
+        }
+    }
+
+    private bool IsPlate(Renderer renderer)
+    {
+        foreach (var (plate, _, _) in _saved)
+        {
+            if (ReferenceEquals(plate, renderer))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Colours each plate on the scale from the thinnest (green) to the thickest (red).</summary>
     public void ShowStatic(BulletData? testBullet)
     {
+        _runtimeBullet = null;
         _cameraDirUpdateRenderers.Clear();
+        HideModel();
         var (min, max) = Extent(testBullet);
         foreach (var plate in Plates)
         {
@@ -79,7 +150,9 @@ public sealed class URPArmorInspector : Behaviour
     /// <summary>Colours each plate by whether <paramref name="testBullet"/> gets through it at <see cref="Distance"/>.</summary>
     public void ShowRuntime(BulletData testBullet)
     {
+        _runtimeBullet = testBullet;
         _cameraDirUpdateRenderers.Clear();
+        HideModel();
         var (min, max) = Extent(testBullet);
         var (minPen, maxPen) = testBullet.GetPenetrationRange(null, Distance);
         foreach (var plate in Plates)
@@ -126,8 +199,38 @@ public sealed class URPArmorInspector : Behaviour
             }
         }
         _saved.Clear();
+        foreach (var renderer in _hiddenModel)
+        {
+            if (renderer.IsAlive)
+            {
+                renderer.Enabled = true;
+            }
+        }
+        _hiddenModel.Clear();
         _cameraDirUpdateRenderers.Clear();
+        _runtimeBullet = null;
         CurrentVehicle = null;
+    }
+
+    /// <summary>The shell the penetration view is drawn for, or null in the thickness view or none.</summary>
+    public BulletData? RuntimeBullet => _runtimeBullet;
+
+    protected override void OnEnable()
+    {
+        KRVEventManager.AddListener(_onInspect);
+        KRVEventManager.AddListener(_onStatic);
+        KRVEventManager.AddListener(_onRuntime);
+        KRVEventManager.AddListener(_onDistance);
+        KRVEventManager.AddListener(_onToggled);
+    }
+
+    protected override void OnDisable()
+    {
+        KRVEventManager.RemoveListener(_onInspect);
+        KRVEventManager.RemoveListener(_onStatic);
+        KRVEventManager.RemoveListener(_onRuntime);
+        KRVEventManager.RemoveListener(_onDistance);
+        KRVEventManager.RemoveListener(_onToggled);
     }
 
     protected override void LateUpdate()

@@ -52,6 +52,7 @@ public sealed class URPGarageCamera : OrbitCamera
     private Vector2 _recoveryInput;
     private float _defaultX;
     private float _defaultY;
+    private float _defaultFov = 60f;
     private float _heroEnterTime;
     private float _savedX;
     private float _savedY;
@@ -91,6 +92,32 @@ public sealed class URPGarageCamera : OrbitCamera
 
     protected override void OnDisable() => _recoveryInput = new Vector2(X, Y);
 
+    /// <summary>
+    /// Makes the view from <paramref name="eye"/> toward the target the orbit's first view: its
+    /// distance and angles, which each new vehicle returns to.
+    /// </summary>
+    public void Frame(Vector3 eye)
+    {
+        if (Target is null)
+        {
+            return;
+        }
+        var toward = Target.Position - eye;
+        if (toward.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+        var euler = Rotations.LookRotation(toward).ToEuler();
+        OrbitDistance = toward.Length();
+        X = _defaultX = euler.Y;
+        // Euler pitch reads 0..360: a view from below the target is a small negative pitch.
+        Y = _defaultY = euler.X > 180f ? euler.X - 360f : euler.X;
+        if (OrbitCameraComponent is { } camera)
+        {
+            TargetFov = _defaultFov = Math.Clamp(camera.FieldOfView, MinFov, MaxFov);
+        }
+    }
+
     /// <summary>A new vehicle on the stand: the showcase ends and the first view comes back.</summary>
     public void HandleNewVehicleSpawned()
     {
@@ -99,7 +126,7 @@ public sealed class URPGarageCamera : OrbitCamera
             RestoreSaved();
             HeroCameraToggled?.Invoke(false);
         }
-        TargetFov = 60f;
+        TargetFov = _defaultFov;
         (X, Y) = (_defaultX, _defaultY);
     }
 

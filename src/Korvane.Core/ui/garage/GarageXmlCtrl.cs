@@ -22,6 +22,7 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageVehicleDataXmlComponent>();
         AddChild<GarageCamoXmlComponent>();
         AddChild<GarageDecalXmlComponent>();
+        AddChild<GarageArmourXmlComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

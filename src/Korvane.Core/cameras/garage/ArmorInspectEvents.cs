@@ -1,0 +1,23 @@
+using Korvane.Combat.Ballistics;
+using Korvane.Framework.Events;
+using Korvane.Vehicle;
+
+namespace Korvane.Cameras.Garage;
+
+/// <summary>The armour view starts on a vehicle: its plates are taken over until the view closes.</summary>
+public sealed class TryInspectVehicleEvent : IKRVEvent
+{
+    public BaseInitSystem? Vehicle;
+}
+
+/// <summary>Plates coloured by thickness as a shell meets them, thinnest green to thickest red.</summary>
+public sealed class InspectStaticArmorEvent : IKRVEvent
+{
+    public BulletData? TestBullet;
+}
+
+/// <summary>Plates coloured by whether the shell gets through them at the view's distance.</summary>
+public sealed class InspectRuntimeArmorEvent : IKRVEvent
+{
+    public BulletData? TestBullet;
+}

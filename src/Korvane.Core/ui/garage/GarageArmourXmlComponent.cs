@@ -1,0 +1,247 @@
+using System.Globalization;
+using Korvane.App.Events;
+using Korvane.Battle.Garage;
+using Korvane.Cameras.Garage;
+using Korvane.Combat.Ballistics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Ui.Garage;
+
+/// <summary>
+/// The armour panel: the shown vehicle's plates by thickness, or against one of its main gun's
+/// shells at a chosen distance, green where the shell gets through and red where it cannot.
+/// Turning the vehicle shows how the slant of a plate thickens it to the eye.
+/// </summary>
+public sealed class GarageArmourXmlComponent : GarageXmlComponent
+{
+    public const string OpenClass = "gp-camo--open";
+    const string TabClass = "gp-nation-tab";
+    const string TabActiveClass = "gp-nation-tab-active";
+
+    /// <summary>Metres the penetration view starts at.</summary>
+    public const float DefaultDistance = 100f;
+
+    readonly List<(Button Tab, BulletData? Shell)> _tabs = [];
+    bool _open;
+    BulletData? _shell;
+    float _distance = DefaultDistance;
+
+    public bool IsOpen => _open;
+
+    /// <summary>The shell the plates are drawn against; null in the thickness view.</summary>
+    public BulletData? Shell => _shell;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        view?.ArmourButton.SetDisplayed(GarageManager.IsValid);
+        view?.ArmourDistanceSlider?.SetValueWithoutNotify(_distance);
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (view is { } v)
+        {
+            v.ArmourButton?.Clicked += Toggle;
+            v.ArmourCloseButton?.Clicked += Close;
+            v.ArmourDistanceSlider?.ValueChanged += OnDistanceChanged;
+        }
+        if (Garage is { } garage)
+        {
+            garage.OnVehicleLoaded += OnVehicleLoaded;
+        }
+    }
+
+    public override void RemoveListeners()
+    {
+        if (Garage is { } garage)
+        {
+            garage.OnVehicleLoaded -= OnVehicleLoaded;
+        }
+        if (view is { } v)
+        {
+            v.ArmourButton?.Clicked -= Toggle;
+            v.ArmourCloseButton?.Clicked -= Close;
+            v.ArmourDistanceSlider?.ValueChanged -= OnDistanceChanged;
+        }
+        Close();
+        base.RemoveListeners();
+    }
+
+    public override void BindL10n()
+    {
+        view?.ArmourButton.SetText(LocalizationManager.Get("ArmourView"));
+        view?.ArmourTitle.SetText(LocalizationManager.Get("ArmourView"));
+        view?.ArmourCloseButton.SetText(LocalizationManager.Get("Close"));
+        view?.ArmourDistanceLabel.SetText(
+            string.Format(
+                CultureInfo.InvariantCulture,
+                LocalizationManager.Get("ArmourDistance"),
+                _distance
+            )
+        );
+        view?.ArmourLegendLabel.SetText(
+            LocalizationManager.Get(_shell is null ? "ArmourLegendThickness" : "ArmourLegendShell")
+        );
+        foreach (var (tab, shell) in _tabs)
+        {
+            tab.Q<Label>()
+                ?.SetText(
+                    shell is null ? LocalizationManager.Get("ArmourThickness") : ShellName(shell)
+                );
+        }
+        view?.ArmourDistanceSlider?.SetEnabled(_shell is not null);
+    }
+
+    static string ShellName(BulletData shell) =>
+        shell.GetBulletName() is { Length: > 0 } name ? name : shell.GetWarheadLocalizedName();
+
+    public void Toggle()
+    {
+        if (_open)
+        {
+            Close();
+        }
+        else
+        {
+            Open();
+        }
+    }
+
+    public void Open()
+    {
+        if (_open || Garage?.GetVehicle() is not { IsAlive: true } vehicle)
+        {
+            return;
+        }
+        _open = true;
+        view?.ArmourPanel?.EnableClass(OpenClass, true);
+        EnsureInspector();
+        KRVEventManager.DispatchEvent(new InspectVehicleToggledEvent { IsActive = true });
+        KRVEventManager.DispatchEvent(new TryInspectVehicleEvent { Vehicle = vehicle });
+        BuildTabs(vehicle);
+        Choose(_shell is not null && HasShell(_shell) ? _shell : null);
+    }
+
+    public void Close()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        _open = false;
+        view?.ArmourPanel?.EnableClass(OpenClass, false);
+        KRVEventManager.DispatchEvent(new InspectVehicleToggledEvent { IsActive = false });
+    }
+
+    /// <summary>The thickness view (null) or the penetration view of one shell.</summary>
+    public void Choose(BulletData? shell)
+    {
+        _shell = shell;
+        foreach (var (tab, tabShell) in _tabs)
+        {
+            tab.EnableClass(TabActiveClass, tabShell == shell);
+        }
+        if (shell is null)
+        {
+            KRVEventManager.DispatchEvent(new InspectStaticArmorEvent { TestBullet = null });
+        }
+        else
+        {
+            KRVEventManager.DispatchEvent(
+                new InspectShellDistanceChangedEvent { Distance = _distance }
+            );
+            KRVEventManager.DispatchEvent(new InspectRuntimeArmorEvent { TestBullet = shell });
+        }
+        BindL10n();
+    }
+
+    void OnDistanceChanged(float metres)
+    {
+        _distance = metres;
+        if (_open && _shell is not null)
+        {
+            Choose(_shell);
+        }
+        else
+        {
+            BindL10n();
+        }
+    }
+
+    void OnVehicleLoaded()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        // The new vehicle is inspected afresh, with its own shells.
+        _open = false;
+        Open();
+    }
+
+    void BuildTabs(Vehicle.VehicleInitSystem vehicle)
+    {
+        _tabs.Clear();
+        if (view?.ArmourShellBar is not { } bar)
+        {
+            return;
+        }
+        bar.Clear();
+        AddTab(bar, null);
+        if (vehicle.MainGun is { } gun)
+        {
+            for (var i = 0; gun.GetBulletAtIndex(i) is { } shell; i++)
+            {
+                if (shell is BulletData data)
+                {
+                    AddTab(bar, data);
+                }
+            }
+        }
+    }
+
+    void AddTab(Element bar, BulletData? shell)
+    {
+        var tab = new Button();
+        tab.AddClass(TabClass);
+        tab.Add(new Label { PickingMode = PickingMode.Ignore });
+        tab.Clicked += () => Choose(shell);
+        bar.Add(tab);
+        _tabs.Add((tab, shell));
+    }
+
+    bool HasShell(BulletData shell)
+    {
+        foreach (var (_, tabShell) in _tabs)
+        {
+            if (tabShell == shell)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The armour view draws on the garage's main camera.</summary>
+    static void EnsureInspector()
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return;
+        }
+        var inspector =
+            camera.GameObject.GetComponent<URPArmorInspector>()
+            ?? camera.GameObject.AddComponent<URPArmorInspector>();
+        inspector.DefaultCamera = camera;
+    }
+
+    static GarageManager? Garage => GarageManager.IsValid ? GarageManager.Instance : null;
+}
