@@ -12,6 +12,7 @@ public sealed class CameraActions
     private readonly InputAction? _followBullet;
     private readonly InputAction? _godEye;
     private readonly InputAction? _lockTurret;
+    private readonly InputAction? _toggleZoomType;
     private readonly bool _sightOnRelease;
 
     private CameraActions(InputActionMap? ground, bool sightOnRelease)
@@ -23,6 +24,7 @@ public sealed class CameraActions
         _followBullet = ground?.FindAction("FollowBullet");
         _godEye = ground?.FindAction("GodEye");
         _lockTurret = ground?.FindAction("LockTurret");
+        _toggleZoomType = ground?.FindAction("ToggleCameraZoomType");
     }
 
     /// <summary>
@@ -49,6 +51,9 @@ public sealed class CameraActions
             : _toggleSight?.WasPerformedThisFrame() ?? false;
 
     public bool FollowBullet => _followBullet?.WasPerformedThisFrame() ?? false;
+
+    /// <summary>The binocular key: it opens the binocular, or swaps it with the gun sight.</summary>
+    public bool ToggleZoomType => _toggleZoomType?.WasPerformedThisFrame() ?? false;
 
     public bool GodEye => _godEye?.WasPerformedThisFrame() ?? false;
 

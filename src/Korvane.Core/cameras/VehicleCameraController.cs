@@ -70,19 +70,30 @@ public sealed class VehicleCameraController : Behaviour
 
     public float MaxDistance { get; set; } = 15f;
 
+    /// <summary>The view is zoomed, through the gun sight or the binocular.</summary>
+    public bool InZoom { get; private set; }
+
+    /// <summary>Which zoomed view the zoom opens: the gun sight unless the player chose the binocular.</summary>
+    public ECameraZoomType ZoomType { get; private set; } = ECameraZoomType.Sight;
+
+    public CameraState State => new(InZoom, ZoomType);
+
     /// <summary>The player looks through the gun sight.</summary>
-    public bool InSight { get; private set; }
+    public bool InSight => InZoom && ZoomType == ECameraZoomType.Sight;
+
+    /// <summary>The player looks through the commander's binocular, above the gunner.</summary>
+    public bool InBinocular => InZoom && ZoomType == ECameraZoomType.Binocular;
 
     /// <summary>The sight step in use, 0 to <see cref="ZoomSteps"/>.</summary>
     public int ZoomLevel => (int)MathF.Floor(Math.Clamp(_zoom.zoom, 0f, ZoomSteps));
 
-    /// <summary>The look input in use: the sight's while in it, else the orbit's.</summary>
+    /// <summary>The look input in use: the zoomed view's while zoomed, else the orbit's.</summary>
     public CameraInputCache CurrentInput
     {
-        get => InSight ? _zoom : _common;
+        get => InZoom ? _zoom : _common;
         set
         {
-            if (InSight)
+            if (InZoom)
             {
                 _zoom = value;
             }
@@ -112,7 +123,7 @@ public sealed class VehicleCameraController : Behaviour
     public void SetFieldOfView(float degrees)
     {
         Settings.FieldOfView = degrees;
-        if (!InSight)
+        if (!InZoom)
         {
             _currentFov = degrees;
         }
@@ -185,7 +196,8 @@ public sealed class VehicleCameraController : Behaviour
         };
         _zoom = _common;
         _zoom.zoom = 2f;
-        InSight = false;
+        InZoom = false;
+        ZoomType = ECameraZoomType.Sight;
         _currentFov = Settings.FieldOfView;
         if (_modules.Count == 0)
         {
@@ -289,14 +301,14 @@ public sealed class VehicleCameraController : Behaviour
         }
         var fovScale = Math.Clamp(_currentFov / ReferenceFov, 0.025f, 1f);
         var look = Look.LookDelta;
-        var before = InSight ? new Vector2(_zoom.x, _zoom.y) : new Vector2(_common.x, _common.y);
+        var before = InZoom ? new Vector2(_zoom.x, _zoom.y) : new Vector2(_common.x, _common.y);
         // The mouse's y grows upwards and positive pitch looks down.
         ApplyLook(
             look.X * LookScale * fovScale,
             -look.Y * LookScale * fovScale,
             MathF.Sign(Look.Scroll)
         );
-        var after = InSight ? new Vector2(_zoom.x, _zoom.y) : new Vector2(_common.x, _common.y);
+        var after = InZoom ? new Vector2(_zoom.x, _zoom.y) : new Vector2(_common.x, _common.y);
         FollowLockTarget(after - before);
         _common.y = CameraMath.ClampAngle(_common.y, -90f, 90f);
         CurrentModule?.ClampInputs(ref _common, ref _zoom);
@@ -310,7 +322,7 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
-        if (InSight)
+        if (InZoom)
         {
             var t = Math.Clamp(ZoomLevel * 0.25f, 0f, 1f);
             var h1 = UnitMagnificationFov / Rig.ZoomRatioFirst;
@@ -375,7 +387,11 @@ public sealed class VehicleCameraController : Behaviour
         }
         if (a.ToggleSight)
         {
-            SetSight(!InSight);
+            SetZoom(!InZoom, ZoomType);
+        }
+        if (a.ToggleZoomType)
+        {
+            ToggleCameraZoomType();
         }
         if (a.FollowBullet)
         {
@@ -410,19 +426,19 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>One look and scroll step: degrees of yaw and pitch, scroll −1, 0 or +1.</summary>
     public void ApplyLook(float dx, float dy, float scroll)
     {
-        var k = InSight ? Settings.ZoomSensitivity * 0.5f : Settings.NormalSensitivity;
+        var k = InZoom ? Settings.ZoomSensitivity * 0.5f : Settings.NormalSensitivity;
         dx *= k;
         dy *= k;
         _common.x += dx;
         _common.y += dy;
-        if (InSight)
+        if (InZoom)
         {
             _zoom.x += dx;
             _zoom.y += dy;
             _zoom.zoom = Math.Clamp(_zoom.zoom + scroll, 0f, ZoomSteps);
             if (scroll < 0f && _zoom.zoom <= 0f)
             {
-                SetSight(false);
+                SetZoom(false, ZoomType);
             }
         }
         else
@@ -434,7 +450,7 @@ public sealed class VehicleCameraController : Behaviour
             );
             if (scroll > 0f && _common.distance <= MinDistance)
             {
-                SetSight(true);
+                SetZoom(true, ZoomType);
             }
         }
         CurrentModule?.HandleDelta(new Vector2(dx, dy));
@@ -443,23 +459,41 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>Sets the sight step directly (the HUD's zoom buttons); the physics step turns it into a field of view.</summary>
     public void ZoomChange(int level) => _zoom.zoom = level;
 
-    /// <summary>Enters or leaves the gun sight.</summary>
-    public void SetSight(bool inSight)
+    /// <summary>Enters the gun sight, or leaves whichever zoomed view is up.</summary>
+    public void SetSight(bool inSight) =>
+        SetZoom(inSight, inSight ? ECameraZoomType.Sight : ZoomType);
+
+    /// <summary>
+    /// Zoomed, the binocular and the gun sight swap; otherwise the binocular opens.
+    /// </summary>
+    public void ToggleCameraZoomType() =>
+        SetZoom(
+            true,
+            InZoom && ZoomType == ECameraZoomType.Binocular
+                ? ECameraZoomType.Sight
+                : ECameraZoomType.Binocular
+        );
+
+    /// <summary>Enters the zoomed view of <paramref name="type"/>, switches to it, or leaves zoom.</summary>
+    public void SetZoom(bool zoomed, ECameraZoomType type)
     {
-        if (Rig is null || inSight == InSight)
+        if (Rig is null || (zoomed == InZoom && (!zoomed || type == ZoomType)))
         {
             return;
         }
-        if (inSight && CurrentModule is GodViewCameraController or TopOrbitGroundCameraController)
+        if (zoomed && CurrentModule is GodViewCameraController or TopOrbitGroundCameraController)
         {
-            // The artillery views have no sight of their own: the sight opens from the default view.
+            // The artillery views have no zoom of their own: it opens from the default view.
             ResetToDefaultCameraController();
         }
-        InSight = inSight;
-        if (inSight)
+        var wasSight = InSight;
+        var wasZoomed = InZoom;
+        InZoom = zoomed;
+        ZoomType = type;
+        if (zoomed && !wasZoomed)
         {
-            // The sight opens aimed where the orbit view aimed.
-            var from = Rig.Gunner.Position;
+            // The zoomed view opens aimed where the orbit view aimed.
+            var from = GetCurrentTargetPosition();
             var aim = CameraMath.Look(_common.x, _common.y);
             var toward = AimPoint - from;
             if (toward.LengthSquared() > 1e-6f)
@@ -474,7 +508,7 @@ public sealed class VehicleCameraController : Behaviour
                 zoom = 1f,
             };
         }
-        else
+        else if (!zoomed)
         {
             _currentFov = Settings.FieldOfView;
             _common.x = _zoom.x;
@@ -483,10 +517,13 @@ public sealed class VehicleCameraController : Behaviour
         }
         if (MainCamera is not null)
         {
-            MainCamera.NearClip = inSight ? SightNearClip : OrbitNearClip;
+            MainCamera.NearClip = zoomed ? SightNearClip : OrbitNearClip;
         }
-        ChangeThermalVision(inSight && _userThermal && Rig.HasThermalVision);
-        SightChanged?.Invoke(inSight);
+        ChangeThermalVision(InSight && _userThermal && Rig.HasThermalVision);
+        if (InSight != wasSight)
+        {
+            SightChanged?.Invoke(InSight);
+        }
     }
 
     /// <summary>Turns both look inputs toward a world point.</summary>
@@ -553,14 +590,24 @@ public sealed class VehicleCameraController : Behaviour
         _zoom.y += _lockOffset.Y;
     }
 
-    /// <summary>The point the camera centres on: the gunner's eye in the sight, else the orbit point.</summary>
-    public Vector3 GetCurrentTargetPosition() => InSight ? Rig!.Gunner.Position : Rig!.Top.Position;
+    /// <summary>Metres above the gunner's eye the binocular looks from when the vehicle names no point for it.</summary>
+    public const float BinocularRiseMetres = 1.5f;
+
+    /// <summary>
+    /// The point the camera centres on: the gunner's eye in the sight, the binocular point (or
+    /// above the gunner) in the binocular, else the orbit point.
+    /// </summary>
+    public Vector3 GetCurrentTargetPosition() =>
+        InSight ? Rig!.Gunner.Position
+        : InBinocular
+            ? Rig!.Binocular?.Position ?? Rig.Gunner.Position + Vector3.UnitY * BinocularRiseMetres
+        : Rig!.Top.Position;
 
     /// <summary>The offset a module adds to its camera position in camera space, when there is one.</summary>
     public bool TryGetCameraOffset(out Vector3 offset)
     {
         offset = ShakeDelta;
-        if (InSight && offset.Length() > SightShakeLimitMetres)
+        if (InZoom && offset.Length() > SightShakeLimitMetres)
         {
             offset = Vector3.Normalize(offset) * SightShakeLimitMetres;
         }

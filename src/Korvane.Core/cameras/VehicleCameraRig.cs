@@ -22,6 +22,9 @@ public sealed class VehicleCameraRig
     /// <summary>The gunner's eye, where the sight looks from.</summary>
     public Transform Gunner { get; }
 
+    /// <summary>Where the commander's binocular looks from; null puts it above the gunner's eye.</summary>
+    public Transform? Binocular { get; init; }
+
     /// <summary>The main gun's muzzle; null keeps the sight free of the gun.</summary>
     public Transform? Muzzle { get; init; }
 

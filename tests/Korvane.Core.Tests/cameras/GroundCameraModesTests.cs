@@ -188,4 +188,53 @@ public sealed class GroundCameraModesTests
             }
         }
     }
+
+    [Fact]
+    public void The_binocular_looks_from_above_the_gunner_free_of_the_gun_and_swaps_with_the_sight()
+    {
+        var rig = Setup(
+            new DirectionIndicatorGroundCameraController(),
+            new VehicleCameraSettings()
+        );
+        var sightChanges = new List<bool>();
+        rig.Camera.SightChanged += sightChanges.Add;
+        rig.Run(2);
+
+        rig.Camera.ToggleCameraZoomType();
+        Assert.True(rig.Camera.InBinocular);
+        Assert.False(rig.Camera.InSight);
+        // Looking 40 degrees off the gun: the binocular follows, the sight would hold within 5.
+        var zoom = rig.Camera.CurrentInput;
+        zoom.x = 40f;
+        zoom.y = 0f;
+        rig.Camera.CurrentInput = zoom;
+        rig.Run(30);
+        Assert.Equal(
+            3f + VehicleCameraController.BinocularRiseMetres,
+            rig.Camera.Transform.Position.Y,
+            2f
+        );
+        Assert.InRange(
+            Math.Abs(MathUtil.DeltaAngle(40f, rig.Camera.Transform.EulerAngles.Y)),
+            0f,
+            1f
+        );
+        Assert.True(rig.Camera.CurrentFov < 55f, "the binocular magnifies");
+        Assert.Empty(sightChanges);
+
+        rig.Camera.ToggleCameraZoomType();
+        rig.Run(30);
+        Assert.True(rig.Camera.InSight);
+        Assert.Equal(3f, rig.Camera.Transform.Position.Y, 2f);
+        Assert.InRange(
+            Math.Abs(MathUtil.DeltaAngle(5f, rig.Camera.Transform.EulerAngles.Y)),
+            0f,
+            1f
+        );
+        Assert.Equal([true], sightChanges);
+
+        rig.Camera.SetSight(false);
+        Assert.False(rig.Camera.InZoom);
+        Assert.Equal([true, false], sightChanges);
+    }
 }

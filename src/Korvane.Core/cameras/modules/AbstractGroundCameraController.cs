@@ -34,8 +34,8 @@ public abstract class AbstractGroundCameraController : CameraModule, ILockViewPr
     protected int CollisionMask =>
         Controller.Settings.VehiclesBlockCamera ? WallAndVehicleMask : WallMask;
 
-    /// <summary>The orbit point lags behind a moving vehicle: out of the sight, with the setting on.</summary>
-    protected bool IsSmoothMove => !Controller.InSight && Controller.Settings.SmoothMove;
+    /// <summary>The orbit point lags behind a moving vehicle: out of the zoomed views, with the setting on.</summary>
+    protected bool IsSmoothMove => !Controller.InZoom && Controller.Settings.SmoothMove;
 
     /// <summary>Notes the gun's direction in the hull's frame, which a gun-direction lock holds.</summary>
     public void OnLockView()

@@ -31,7 +31,7 @@ public class DirectionIndicatorGroundCameraController
     private float _collisionDistance = 12f;
     private bool _collided;
     private bool _ignoreYawClamp;
-    private bool _wasInSight;
+    private CameraState _wasState;
     private float _yawMin;
     private float _yawMax;
     private float _pitchMin;
@@ -45,9 +45,9 @@ public class DirectionIndicatorGroundCameraController
     {
         var c = Controller;
         _orbitPoint = c.GetCurrentTargetPosition();
-        _targetDistance = _collisionDistance = c.InSight ? 0f : c.CurrentInput.distance;
+        _targetDistance = _collisionDistance = c.InZoom ? 0f : c.CurrentInput.distance;
         _lastRotation = GetTargetRot(false);
-        _wasInSight = c.InSight;
+        _wasState = c.State;
     }
 
     /// <summary>Leaving this camera leaves the sight.</summary>
@@ -69,7 +69,7 @@ public class DirectionIndicatorGroundCameraController
         var c = Controller;
         CatchSightChange();
         _targetDistance =
-            c.InSight ? 0f
+            c.InZoom ? 0f
             : !c.Settings.SmoothMove || _collided ? _collisionDistance
             : _targetDistance
                 + (_collisionDistance - _targetDistance)
@@ -79,24 +79,26 @@ public class DirectionIndicatorGroundCameraController
 
     private void CatchSightChange()
     {
-        var inSight = Controller.InSight;
-        if (inSight == _wasInSight)
+        var state = Controller.State;
+        if (state == _wasState)
         {
             return;
         }
-        _wasInSight = inSight;
+        _wasState = state;
         _ignoreYawClamp = YawOutsideWindow();
         _orbitPoint = Controller.GetCurrentTargetPosition();
         // Either view starts where the other looked, without easing.
-        _lastRotation = inSight
-            ? Rotations.LookRotation(Controller.AimPoint - Controller.Rig!.Gunner.Position)
-            : GetTargetRot(false);
+        var toward = Controller.AimPoint - _orbitPoint;
+        _lastRotation =
+            state.isInZoom && toward.LengthSquared() > 1e-6f
+                ? Rotations.LookRotation(toward)
+                : GetTargetRot(false);
     }
 
     public override void OnCameraFixedStep()
     {
         var c = Controller;
-        var d = c.InSight ? 0f : c.CurrentInput.distance;
+        var d = c.InZoom ? 0f : c.CurrentInput.distance;
         var back = -Vector3.Transform(Vector3.UnitZ, GetTargetRot(false));
         _collided = Physics.Raycast(_orbitPoint, back, out var hit, d, CollisionMask);
         _collisionDistance = CameraMath.CollisionDistance(_collided, hit.Distance, d);
@@ -108,7 +110,7 @@ public class DirectionIndicatorGroundCameraController
         var c = Controller;
         CatchSightChange();
         var r = GetTargetRot(false);
-        if (c.InSight)
+        if (c.InZoom)
         {
             r = GetZoomRotation(r, frameSeconds);
         }
@@ -120,7 +122,7 @@ public class DirectionIndicatorGroundCameraController
         _lastRotation = r;
         var target = c.GetCurrentTargetPosition();
         _orbitPoint =
-            c.Settings.SmoothMove && !c.InSight && frameSeconds > 0f
+            c.Settings.SmoothMove && !c.InZoom && frameSeconds > 0f
                 ? CameraMath.SmoothFollow(
                     _orbitPoint,
                     target,
@@ -147,7 +149,7 @@ public class DirectionIndicatorGroundCameraController
     protected virtual Quaternion GetZoomRotation(Quaternion r, float frameSeconds) =>
         Quaternion.Slerp(
             _lastRotation,
-            HeldToGun(r),
+            Controller.InSight ? HeldToGun(r) : r,
             CameraMath.EaseFactor(2f * SightEaseRate, frameSeconds)
         );
 
@@ -172,7 +174,7 @@ public class DirectionIndicatorGroundCameraController
         var forward = Vector3.Transform(Vector3.UnitZ, GetTargetRot(true));
         var distance = AimDistanceMetres;
         if (
-            !c.InSight
+            !c.InZoom
             && !c.IsViewLocked
             && Physics.Raycast(
                 origin,

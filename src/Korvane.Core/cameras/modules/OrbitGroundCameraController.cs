@@ -21,7 +21,7 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
     private float _targetDistance;
     private float _collisionDistance = 12f;
     private bool _collided;
-    private bool _wasInSight;
+    private CameraState _wasState;
 
     public override bool CanUserTrigger => true;
 
@@ -34,8 +34,8 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
     {
         var c = Controller;
         _cameraTargetPosition = c.GetCurrentTargetPosition();
-        _targetDistance = _collisionDistance = c.InSight ? 0f : c.CurrentInput.distance;
-        _wasInSight = c.InSight;
+        _targetDistance = _collisionDistance = c.InZoom ? 0f : c.CurrentInput.distance;
+        _wasState = c.State;
     }
 
     /// <summary>Leaving this camera leaves the sight.</summary>
@@ -55,10 +55,10 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
     public override void OnCameraFrame(float frameSeconds)
     {
         var c = Controller;
-        if (c.InSight != _wasInSight)
+        if (c.State != _wasState)
         {
             // The orbit point jumps to the new centre at once.
-            _wasInSight = c.InSight;
+            _wasState = c.State;
             _cameraTargetPosition = c.GetCurrentTargetPosition();
         }
         var target = c.GetCurrentTargetPosition();
@@ -81,7 +81,7 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
     public override void OnCameraFixedStep()
     {
         var c = Controller;
-        if (c.InSight)
+        if (c.InZoom)
         {
             return;
         }
@@ -95,12 +95,12 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
     {
         var c = Controller;
         _targetDistance =
-            c.InSight ? 0f
+            c.InZoom ? 0f
             : !c.Settings.SmoothMove || _collided ? _collisionDistance
             : _targetDistance
                 + (_collisionDistance - _targetDistance)
                     * Math.Clamp(frameSeconds * DistanceEaseRate, 0f, 1f);
-        var r = c.InSight || frameSeconds <= 0f ? GetTargetRot(false) : CurrentRot;
+        var r = c.InZoom || frameSeconds <= 0f ? GetTargetRot(false) : CurrentRot;
         CurrentRot = r;
         var forward = Vector3.Transform(Vector3.UnitZ, r);
         var p = _cameraTargetPosition - forward * _targetDistance;
@@ -125,7 +125,7 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
         var forward = Vector3.Transform(Vector3.UnitZ, GetTargetRot(true));
         var distance = FarAimMetres;
         if (
-            !c.InSight
+            !c.InZoom
             && !c.IsViewLocked
             && Physics.Raycast(
                 origin,
