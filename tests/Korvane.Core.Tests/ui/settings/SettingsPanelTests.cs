@@ -10,6 +10,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings;
 
@@ -399,6 +400,9 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("<Keyboard>/k", stored.overridePath);
         Assert.Contains(All<Label>(view.RebindList!), l => l.Text == "<Keyboard>/K");
 
+        // The game's actions rest while the settings are open.
+        Assert.False(_fixture.Inputs.IsGameplayEnabled);
+        _fixture.Panels.Manager.RemoveUI(UXmlUIEnum.GAME_SETTING_PANEL);
         _fixture.Restart();
         fire = _fixture.Inputs.Controls.Ground_MainGunFire;
         input.Keyboard.SetKey(Key.K, true);
@@ -410,6 +414,60 @@ public sealed class SettingsPanelTests : IDisposable
         _fixture.Settings.ResetBinding(_fixture.Inputs.Controls.asset);
         Assert.Empty(_fixture.Settings.GetControlSetting().overrideKeyList);
         Assert.Null(fire.Bindings[index].OverridePath);
+    }
+
+    [Fact]
+    public void Keyboard_and_mouse_alone_leaves_a_plugged_gamepad_out_of_the_battle_and_the_menus()
+    {
+        InputSystem input = InputSystem.Current;
+        input.SetConnected(input.Gamepad, true);
+        try
+        {
+            var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Control));
+            Assert.True(InputActionManager.GamepadDrivesMenus);
+            Assert.False(_fixture.Inputs.IsGameplayEnabled);
+            Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            ControlSetting control = _fixture.Settings.GetControlSetting();
+            Assert.Equal(InputDeviceType.ForceKeyboardMouse, control.InputDeviceType);
+            Assert.False(InputActionManager.GamepadDrivesMenus);
+            Assert.True(InputActionManager.IsKeyboardMouseConnected);
+            Assert.False(InputActionManager.IsGamePadConnected);
+
+            // A desktop has no touch screen to force: past the gamepad the picker wraps round.
+            Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            Assert.Equal(InputDeviceType.AutoDetect, control.InputDeviceType);
+            Arrow(view.InputDeviceTypeDropdown!, "<").Click();
+            Arrow(view.InputDeviceTypeDropdown!, "<").Click();
+
+            _fixture.Panels.Manager.RemoveUI(UXmlUIEnum.GAME_SETTING_PANEL);
+            _fixture.Restart();
+            Assert.True(_fixture.Inputs.IsGameplayEnabled);
+            InputAction fire = _fixture.Inputs.Controls.Ground_MainGunFire;
+            input.Gamepad.SetTriggers(0f, 1f);
+            _fixture.Panels.Frame();
+            Assert.False(fire.IsPressed());
+            input.Gamepad.SetTriggers(0f, 0f);
+            input.Mouse.SetButton(MouseButton.Left, true);
+            _fixture.Panels.Frame();
+            Assert.True(fire.IsPressed());
+            input.Mouse.SetButton(MouseButton.Left, false);
+            _fixture.Panels.Frame();
+
+            // A stored type no device has, or a touch screen on a desktop, detects the devices.
+            foreach (var stored in new[] { (InputDeviceType)7, InputDeviceType.ForceTouchScreen })
+            {
+                _fixture.Settings.GetControlSetting().InputDeviceType = stored;
+                _fixture.Settings.GetControlSetting().ApplyControl();
+                Assert.Null(_fixture.Inputs.Controls.asset.BindingMask);
+                Assert.True(InputActionManager.GamepadDrivesMenus);
+            }
+        }
+        finally
+        {
+            input.Gamepad.SetTriggers(0f, 0f);
+            input.SetConnected(input.Gamepad, false);
+        }
     }
 
     [Fact]
