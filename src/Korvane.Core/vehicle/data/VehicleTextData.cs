@@ -9,6 +9,9 @@ public sealed class VehicleStateParameter
 
     /// <summary>Metres.</summary>
     public float viewRange = 350f;
+
+    /// <summary>The gun sight's thermal channel.</summary>
+    public Korvane.Engine.Rendering.Nightvision.ThermalVisionProfile thermalVisionProfile = new();
 }
 
 /// <summary>Traverse and elevation of the main turret.</summary>
