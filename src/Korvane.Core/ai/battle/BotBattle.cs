@@ -155,7 +155,29 @@ public sealed class BotBattle : Behaviour, IBotBattle
     /// <summary>Sets or replaces a capture zone bots may be sent to.</summary>
     public void SetCaptureZone(int zoneId, BotCaptureZone zone) => _captureZones[zoneId] = zone;
 
-    public BotCaptureZone? GetCaptureZone(int zoneId) => _captureZones.GetValueOrDefault(zoneId);
+    /// <summary>A zone set here, else the battle's capture zone of that id as it stands now.</summary>
+    public BotCaptureZone? GetCaptureZone(int zoneId)
+    {
+        if (_captureZones.TryGetValue(zoneId, out BotCaptureZone? set))
+        {
+            return set;
+        }
+        if (
+            !Korvane.Battle.Capture.CaptureZoneManager.IsValid
+            || Korvane.Battle.Capture.CaptureZoneManager.Instance!.GetCaptureZone(zoneId)
+                is not { } zone
+        )
+        {
+            return null;
+        }
+        return new BotCaptureZone(
+            zone.point,
+            zone.radius,
+            zone.zoneName,
+            zone.capturingTeam,
+            zone.IsComplete()
+        );
+    }
 
     public Vector3 GetTeamSpawnCenter(TeamManager.Team team) =>
         team == TeamManager.Team.red ? _redSpawnCenter : _blueSpawnCenter;

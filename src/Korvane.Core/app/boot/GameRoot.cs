@@ -88,6 +88,9 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<VehicleModelManager>();
         GameObject.AddComponent<Data.Vehicle.Thumbnails.ThumbnailCacheManager>();
         GameObject.AddComponent<PointManager>();
+        GameObject.AddComponent<Korvane.Battle.Buildings.BuildingCollapseManager>();
+        GameObject.AddComponent<Korvane.Battle.Capture.CaptureZoneManager>();
+        GameObject.AddComponent<Korvane.Battle.Meshes.MeshManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
         AttachSoundServices();
