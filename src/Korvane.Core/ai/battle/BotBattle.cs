@@ -134,6 +134,14 @@ public sealed class BotBattle : Behaviour, IBotBattle
     )
     {
         var body = new BotVehicle(vehicle, (TeamManager.Team)vehicle.team, vehicle.playerName);
+        // A vehicle handed from the player to a bot is already on the field: it is one combatant.
+        for (int i = _combatants.Count - 1; i >= 0; i--)
+        {
+            if (_combatants[i] is BattleCombatant known && ReferenceEquals(known.Root, vehicle))
+            {
+                _combatants.RemoveAt(i);
+            }
+        }
         _combatants.Add(body);
         controller.Activate(body, this, _paths, logic ?? LogicFor?.Invoke(vehicle));
         _bots.Add(controller);
