@@ -73,6 +73,9 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
         GameObject.AddComponent<Combat.Buffs.EquipmentBuffManager>();
+        GameObject.AddComponent<Framework.Jobs.JobScheduleRunner>();
+        GameObject.AddComponent<Framework.Jobs.JobCompleteRunner>();
+        GameObject.AddComponent<Drive.TrackControllerSystem>();
         GameObject.AddComponent<TimeScaleManager>();
         GameObject.AddComponent<Cameras.Quality.AdaptiveQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();
