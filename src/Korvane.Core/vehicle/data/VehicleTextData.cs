@@ -33,6 +33,12 @@ public sealed class MainTurretParameter
 
     /// <summary>Degrees the horizontal stabiliser may add either way.</summary>
     public float horizontalStabilizerAngle;
+
+    /// <summary>Traverse limit to the left, degrees (negative).</summary>
+    public float GetMaxTurretNegativeAngle() => -maxTurretAngle;
+
+    /// <summary>Traverse limit to the right, degrees.</summary>
+    public float GetMaxTurretPositiveAngle() => maxTurretAngle;
 }
 
 /// <summary>

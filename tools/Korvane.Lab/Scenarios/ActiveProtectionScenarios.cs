@@ -1,0 +1,204 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Lab.Proving;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments.Aps;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// A Strale fires guided missiles at an Ulfr from the front; the Ulfr's launcher turns to each,
+/// bursts the first four short of the hull with its four charges, and the fifth gets through.
+/// </summary>
+internal static class ActiveProtectionScenarios
+{
+    private const string Ulfr = "halden_ulfr";
+    private const string Strale = "varessa_strale";
+
+    /// <summary>Metres between the two tanks, on the flat strip of the proving ground.</summary>
+    private const float Range = 100f;
+
+    /// <summary>Where the Ulfr stands, metres along the strip.</summary>
+    private const float DefenderZ = -55f;
+
+    /// <summary>Seconds between two missiles: longer than a charge's cool-down.</summary>
+    private const double Salvo = 2.5;
+
+    private const int Missiles = 5;
+
+    private const float DropHeight = 0.6f;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Intercepts();
+    }
+
+    private static Scenario Intercepts()
+    {
+        var shots = new List<APSInterceptInfo>();
+        int fired = 0;
+        int struck = 0;
+        var scenario = new Scenario(
+            "aps-intercepts-missiles",
+            "A Strale fires five guided missiles at an Ulfr; its launcher turns to each, bursts four of them in the air with its four charges, and the fifth strikes the hull.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                var ground = context.Set(ProvingGround.Build());
+                var defender = new Vector3(
+                    0f,
+                    ground.HeightAt(0f, DefenderZ) + DropHeight,
+                    DefenderZ
+                );
+                var attackerZ = DefenderZ + Range;
+                var attacker = new Vector3(
+                    0f,
+                    ground.HeightAt(0f, attackerZ) + DropHeight,
+                    attackerZ
+                );
+                // Both as bots: the player's own tank would be shielded for its first seconds.
+                context.Set(
+                    new Pair(
+                        LabTank.SpawnAsync(
+                            Ulfr,
+                            defender,
+                            0f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        ),
+                        LabTank.SpawnAsync(
+                            Strale,
+                            attacker,
+                            180f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 0
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil("both tanks are built", c => c.Get<Pair>().IsBuilt, 600)
+            .Do(
+                "watch the Ulfr and listen to its protection",
+                context =>
+                {
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    context.Set(camera.AddComponent<ChaseCamera>()).Target = Defender(
+                        context
+                    ).Model;
+                    VehicleApsAttachmentComponent aps = Protection(context);
+                    aps.OnIntercepted += shots.Add;
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"the Ulfr's protection: {aps.GetAmmoRemaining()} charges, {aps.GetDetectionRadius():0} m reach"
+                        )
+                    );
+                }
+            )
+            .Check(
+                "the Ulfr carries a launcher turret",
+                c =>
+                    Defender(c)
+                        .Root.Components.TryGetAttachment<VehicleApsAttachment>()
+                        ?.TurretComponent
+                        is not null
+            )
+            .Wait(2);
+        for (int i = 0; i < Missiles; i++)
+        {
+            int missile = i + 1;
+            scenario = scenario
+                .Do(
+                    "fire missile " + missile,
+                    context =>
+                    {
+                        var marksman = new LabMarksman(Attacker(context).Root.GameObject);
+                        marksman.Hit += _ => struck++;
+                        Vector3 from = Attacker(context).Model.Position + new Vector3(0f, 2f, -4f);
+                        Vector3 at = Defender(context).Model.Position + new Vector3(0f, 1.6f, 0f);
+                        marksman.Fire(Missile(context), from, at);
+                        fired++;
+                    }
+                )
+                .Wait(missile == 1 ? 0.45 : 0.05);
+            if (missile == 1)
+            {
+                scenario = scenario.Screenshot("aps-tracking");
+            }
+            scenario = scenario.Wait(Salvo - (missile == 1 ? 0.5 : 0.05));
+            if (missile == 1)
+            {
+                scenario = scenario.Screenshot("aps-intercepted");
+            }
+        }
+        return scenario
+            .Wait(2)
+            .Check(
+                "four charges were fired, one at each of the first four missiles",
+                c =>
+                {
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"{fired} missiles fired, {shots.Count} interceptions ({shots.Count(s => s.isSuccessful)} stopped), {Protection(c).GetAmmoRemaining()} charges left, {struck} hits on the Ulfr"
+                        )
+                    );
+                    return shots.Count == 4 && Protection(c).GetAmmoRemaining() == 0;
+                }
+            )
+            .Check(
+                "each shot burst its missile between 8 and 40 m out",
+                c =>
+                {
+                    foreach (APSInterceptInfo shot in shots)
+                    {
+                        float distance = Vector3.Distance(
+                            shot.interceptPoint,
+                            Defender(c).Root.GetPosition()
+                        );
+                        if (distance < 8f || distance > 40f)
+                        {
+                            return false;
+                        }
+                    }
+                    return true;
+                }
+            )
+            .Check("the fifth missile got through to the hull", _ => struck >= 1);
+    }
+
+    private static LabTank Defender(ScenarioContext context) => context.Get<Pair>().Defender.Result;
+
+    private static LabTank Attacker(ScenarioContext context) => context.Get<Pair>().Attacker.Result;
+
+    private static VehicleApsAttachmentComponent Protection(ScenarioContext context) =>
+        Defender(context).Root.Components.TryGetAttachment<VehicleApsAttachment>()?.Component
+        ?? throw new InvalidOperationException("The Ulfr has no active protection.");
+
+    private static BulletData Missile(ScenarioContext context)
+    {
+        TankFire gun =
+            Attacker(context).Root.MainGun
+            ?? throw new InvalidOperationException("The Strale has no launcher.");
+        foreach (IShellData shell in gun.bulletDataList)
+        {
+            if (shell is BulletData data && data.GetWarHead() == BulletWarHead.ATGM)
+            {
+                return data;
+            }
+        }
+        throw new InvalidOperationException("The Strale carries no guided missile.");
+    }
+
+    private sealed record Pair(Task<LabTank> Defender, Task<LabTank> Attacker)
+    {
+        public bool IsBuilt => Defender.IsCompleted && Attacker.IsCompleted;
+    }
+}
