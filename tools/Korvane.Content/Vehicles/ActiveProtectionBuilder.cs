@@ -17,10 +17,10 @@ public static class ActiveProtectionBuilder
     /// <summary>The bank event of the launch bang (weapon/aps_launch of the stock sounds).</summary>
     public const string LaunchSoundGuid = "6a1f4c2e-3b7d-4e58-9c0a-5d2e8f71b9a4";
 
-    private const float TubeLength = 0.5f;
-    private const float TubeRadius = 0.055f;
-    private const float TubeSpacing = 0.14f;
-    private const float PedestalHeight = 0.16f;
+    private const float TubeLength = 0.62f;
+    private const float TubeRadius = 0.075f;
+    private const float TubeSpacing = 0.19f;
+    private const float PedestalHeight = 0.24f;
 
     /// <summary>Adds each system's launcher to the turret and returns the nodes that hold the systems.</summary>
     public static List<ModelNode> Add(

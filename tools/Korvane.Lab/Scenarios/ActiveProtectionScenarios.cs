@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
+using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
@@ -111,7 +112,26 @@ internal static class ActiveProtectionScenarios
                         ?.TurretComponent
                         is not null
             )
-            .Wait(2);
+            .Wait(2)
+            .Do(
+                "look at the launcher from close by",
+                context =>
+                {
+                    ChaseCamera chase = context.Get<ChaseCamera>();
+                    chase.Enabled = false;
+                    Transform turret = Defender(context).Root.References!.TurretGameObject!;
+                    Vector3 eye = turret.Position + new Vector3(3.2f, 2.6f, -4.2f);
+                    chase.Transform.Position = eye;
+                    chase.Transform.Rotation = Rotations.LookRotation(
+                        turret.Position + new Vector3(0f, 0.6f, -0.8f) - eye,
+                        Vector3.UnitY
+                    );
+                }
+            )
+            .Wait(0.5)
+            .Screenshot("aps-launcher")
+            .Do("follow the Ulfr again", c => c.Get<ChaseCamera>().Enabled = true)
+            .Wait(1);
         for (int i = 0; i < Missiles; i++)
         {
             int missile = i + 1;
@@ -128,15 +148,20 @@ internal static class ActiveProtectionScenarios
                         fired++;
                     }
                 )
-                .Wait(missile == 1 ? 0.45 : 0.05);
+                .Wait(0.05);
             if (missile == 1)
             {
-                scenario = scenario.Screenshot("aps-tracking");
+                scenario = scenario
+                    .Wait(1.0)
+                    .Screenshot("aps-tracking")
+                    .WaitUntil("the launcher fires at the first missile", _ => shots.Count >= 1, 6)
+                    .Wait(0.08)
+                    .Screenshot("aps-intercepted")
+                    .Wait(Salvo);
             }
-            scenario = scenario.Wait(Salvo - (missile == 1 ? 0.5 : 0.05));
-            if (missile == 1)
+            else
             {
-                scenario = scenario.Screenshot("aps-intercepted");
+                scenario = scenario.Wait(Salvo);
             }
         }
         return scenario
