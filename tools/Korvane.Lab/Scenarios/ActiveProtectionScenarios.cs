@@ -7,6 +7,8 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
+using Korvane.Ui.Battle.Aps;
+using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Attachments.Aps;
 
@@ -37,6 +39,30 @@ internal static class ActiveProtectionScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Intercepts();
+        yield return Overlay();
+    }
+
+    /// <summary>The Ulfr as a bot and the Strale facing it across the flat strip.</summary>
+    private static void Stage(ScenarioContext context, InstanceNetType ulfr)
+    {
+        GameDataManager.DamageMode = EDamageMode.ModuleBased;
+        var ground = context.Set(ProvingGround.Build());
+        var defender = new Vector3(0f, ground.HeightAt(0f, DefenderZ) + DropHeight, DefenderZ);
+        var attackerZ = DefenderZ + Range;
+        var attacker = new Vector3(0f, ground.HeightAt(0f, attackerZ) + DropHeight, attackerZ);
+        context.Set(
+            new Pair(
+                LabTank.SpawnAsync(Ulfr, defender, 0f, CancellationToken.None, ulfr, team: 1),
+                LabTank.SpawnAsync(
+                    Strale,
+                    attacker,
+                    180f,
+                    CancellationToken.None,
+                    InstanceNetType.Bot,
+                    team: 0
+                )
+            )
+        );
     }
 
     private static Scenario Intercepts()
@@ -47,43 +73,8 @@ internal static class ActiveProtectionScenarios
         var scenario = new Scenario(
             "aps-intercepts-missiles",
             "A Strale fires five guided missiles at an Ulfr; its launcher turns to each, bursts four of them in the air with its four charges, and the fifth strikes the hull.",
-            context =>
-            {
-                GameDataManager.DamageMode = EDamageMode.ModuleBased;
-                var ground = context.Set(ProvingGround.Build());
-                var defender = new Vector3(
-                    0f,
-                    ground.HeightAt(0f, DefenderZ) + DropHeight,
-                    DefenderZ
-                );
-                var attackerZ = DefenderZ + Range;
-                var attacker = new Vector3(
-                    0f,
-                    ground.HeightAt(0f, attackerZ) + DropHeight,
-                    attackerZ
-                );
-                // Both as bots: the player's own tank would be shielded for its first seconds.
-                context.Set(
-                    new Pair(
-                        LabTank.SpawnAsync(
-                            Ulfr,
-                            defender,
-                            0f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        ),
-                        LabTank.SpawnAsync(
-                            Strale,
-                            attacker,
-                            180f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 0
-                        )
-                    )
-                );
-            }
+            // Both as bots: the player's own tank would be shielded for its first seconds.
+            context => Stage(context, InstanceNetType.Bot)
         )
             .WaitUntil("both tanks are built", c => c.Get<Pair>().IsBuilt, 600)
             .Do(
@@ -197,6 +188,116 @@ internal static class ActiveProtectionScenarios
                 }
             )
             .Check("the fifth missile got through to the hull", _ => struck >= 1);
+    }
+
+    /// <summary>
+    /// The player's Ulfr with its protection overlay open: the Strale's missile shows as a blip,
+    /// the burst as a green star, and the row loses a charge and reloads.
+    /// </summary>
+    private static Scenario Overlay()
+    {
+        var shots = new List<APSInterceptInfo>();
+        return new Scenario(
+            "aps-overlay",
+            "The player's Ulfr shows its protection overlay: the sector turning with the turret, a missile's blip, the interception's star and a spent charge.",
+            context =>
+            {
+                HudScenarios.InstallUi(context);
+                Stage(context, InstanceNetType.LocalPlayer);
+            }
+        )
+            .WaitUntil("both tanks are built", c => c.Get<Pair>().IsBuilt, 600)
+            .Do(
+                "open the overlay behind the player",
+                context =>
+                {
+                    new GameObject("Panels").AddComponent<UXmlUIManager>();
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    context.Set(camera.AddComponent<ChaseCamera>()).Target = Defender(
+                        context
+                    ).Model;
+                    Protection(context).OnIntercepted += shots.Add;
+                    var opened = context.Set(new Opened());
+                    opened.Asked = ApsOverlayCtrl.TryOpen(
+                        Defender(context).Root,
+                        overlay => opened.Overlay = overlay
+                    );
+                }
+            )
+            .Check("the overlay opens for the Ulfr", c => c.Get<Opened>().Asked)
+            .WaitUntil("the overlay is built", c => Status(c) is { Rows.Count: 1 }, 10)
+            .Wait(1)
+            .Do(
+                "fire a missile",
+                context =>
+                    new LabMarksman(Attacker(context).Root.GameObject).Fire(
+                        Missile(context),
+                        Attacker(context).Model.Position + new Vector3(0f, 2f, -4f),
+                        Defender(context).Model.Position + new Vector3(0f, 1.6f, 0f)
+                    )
+            )
+            .WaitUntil(
+                "the missile shows on the scope",
+                c => Display(c) is { Threats.Count: > 0 },
+                5
+            )
+            .Screenshot("aps-overlay-threat")
+            .WaitUntil("the launcher fires", _ => shots.Count == 1, 6)
+            .Wait(0.1)
+            .Screenshot("aps-overlay-intercept")
+            .Check("the star is drawn", c => Display(c) is { Flashes.Count: 1 })
+            .Wait(0.6)
+            .Check(
+                "the row shows three charges and reloads",
+                c =>
+                {
+                    ApsStatusComponent.ApsRowState row = Status(c)!.Rows[0];
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"charges {row.lastAmmo}, reload {row.lastReload:0.00}, word {row.statusLabel?.Text}"
+                        )
+                    );
+                    return row.lastAmmo == 3 && row.lastReload < 1f;
+                }
+            )
+            .Wait(1.5)
+            .Check(
+                "after the cool-down it is ready again",
+                c =>
+                    Status(c)!.Rows[0].statusLabel?.Text == "RDY"
+                    && Display(c) is { Flashes.Count: 0 }
+            )
+            .Screenshot("aps-overlay-ready");
+    }
+
+    private static ApsStatusComponent? Status(ScenarioContext context) =>
+        Child<ApsStatusComponent>(context);
+
+    private static ApsDisplayComponent? Display(ScenarioContext context) =>
+        Child<ApsDisplayComponent>(context);
+
+    private static T? Child<T>(ScenarioContext context)
+        where T : class
+    {
+        if (context.Get<Opened>().Overlay is not { } overlay)
+        {
+            return null;
+        }
+        foreach (var child in overlay.Children)
+        {
+            if (child is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private sealed class Opened
+    {
+        public bool Asked { get; set; }
+        public ApsOverlayCtrl? Overlay { get; set; }
     }
 
     private static LabTank Defender(ScenarioContext context) => context.Get<Pair>().Defender.Result;
