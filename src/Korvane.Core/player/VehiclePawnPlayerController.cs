@@ -68,6 +68,7 @@ public sealed class VehiclePawnPlayerController
     VehicleInitSystem? Vehicle => _pawn?.vehicleSystem;
 
     Audio.Voice.PlayerCrewVoice? _crewVoice;
+    bool _apsOverlayOpen;
 
     /// <summary>The battle camera on the vehicle; none before activation or without camera points.</summary>
     public Cameras.VehicleCameraController? Camera => _camera?.Camera;
@@ -91,6 +92,7 @@ public sealed class VehiclePawnPlayerController
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
             Ui.Hud.VehicleHud.Open(vehicle);
+            _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
             _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle);
@@ -188,6 +190,11 @@ public sealed class VehiclePawnPlayerController
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {
             Ui.Hud.VehicleHud.Close();
+        }
+        if (_apsOverlayOpen)
+        {
+            Ui.Battle.Aps.ApsOverlayCtrl.Close();
+            _apsOverlayOpen = false;
         }
         if (Vehicle is { } vehicle)
         {

@@ -37,6 +37,9 @@ public sealed class VehicleInitSystem : BaseInitSystem
 
     public VehicleTextData textData = new();
 
+    /// <summary>The attachments the model brought (launchers, joints, antennas, ...).</summary>
+    public Attachments.VehicleComponents Components { get; } = new();
+
     /// <summary>The model's own map of its parts.</summary>
     public VehicleComponentsReferenceManager? References { get; internal set; }
 
@@ -154,6 +157,12 @@ public sealed class VehicleInitSystem : BaseInitSystem
         );
         entity.Add(marks);
         return marks;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Components.Clear();
     }
 
     internal void SetEntity(Framework.World.GameEntity entity) => Entity = entity;

@@ -533,6 +533,9 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
         if (!wreck)
         {
+            _parts.Attachments.AddRange(
+                ActiveProtectionBuilder.Add(vehicle, _parts, turret, _paint)
+            );
             var turretPlates = turret.Add("TurretArmour");
             Armour.AddPlates(turretPlates, "Turret", collision, t.Armour);
             Armour.AddReactive(turretPlates, "turret");

@@ -71,5 +71,9 @@ public static class VehicleReferences
         refs["renderers"] = ModelParts.Components(parts.Near, "MeshRenderer");
         refs["mainBody"] = ModelParts.Path(hull);
         refs["drowningCheckPoints"] = ModelParts.Paths(points.Drowning);
+        refs["attachments"] = ModelParts.Components(
+            parts.Attachments,
+            "VehicleAttachmentMonoComponent"
+        );
     }
 }

@@ -128,6 +128,7 @@ public static class GroundVehicleBuilder
         var pawn = AddPawn(root, entity);
         // The controller joins before the entity wakes, so that it activates with the rest.
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
+        Attachments.VehicleAttachmentRegistration.Register(root);
         entity.Activate();
         VehicleLooks.AttachWheelMarks(root, entity);
         VehicleLooks.AttachTrackDust(root, entity);
