@@ -11,6 +11,17 @@ public static class BattlefieldParts
     public static void Register()
     {
         SceneAssetLoader.RegisterPart(nameof(Building), BuildBuilding);
+        SceneAssetLoader.RegisterPart(nameof(TerrainManager), BuildTerrainManager);
+    }
+
+    static void BuildTerrainManager(GameObject node, JsonObject fields)
+    {
+        var manager = node.AddComponent<TerrainManager>();
+        if (fields["allowDeform"] is JsonValue allow && allow.TryGetValue(out bool allowed))
+        {
+            manager.allowDeform = allowed;
+        }
+        manager.brushPass = Enum<TerrainPaintPass>(fields["brushPass"], manager.brushPass);
     }
 
     static void BuildBuilding(GameObject node, JsonObject fields)
