@@ -9,7 +9,6 @@ namespace Korvane.Content.Maps;
 public static class MapScene
 {
     private const float BuildingTriggerHeight = 6;
-    private const float SupplyRadiusMetres = 15;
     private const float BuildingTriggerMargin = 1;
 
     /// <summary>A house takes three or four hits of a medium gun before it falls to shells.</summary>
@@ -21,6 +20,10 @@ public static class MapScene
     /// <summary>How a stock house falls: it turns to its ruin in a cloud of dust.</summary>
     private const int ByModelReplace = 1;
     private const int BuildingDestroyEffect = 2;
+
+    /// <summary>The functions of supply points, as the game numbers them.</summary>
+    private const int SupplyAmmo = 0;
+    private const int RepairTank = 1;
 
     /// <summary>
     /// A building that can fall: its first child holds the standing model, the rubble it
@@ -127,14 +130,21 @@ public static class MapScene
         var s = 0;
         foreach (var supply in layout.SupplyPoints)
         {
-            var node = supplies.Add($"Supply{supply.Tag}_{s++}", supply.Position);
-            var function = node.AddComponent("PointFunctions");
-            function["team"] = supply.Tag;
-            function["supply"] = true;
-            function["repair"] = true;
+            // Each team has a supply point on one side behind its start and a repair point on the other.
+            var function = s % 2 == 0 ? SupplyAmmo : RepairTank;
+            var node = supplies.Add(
+                $"{(function == SupplyAmmo ? "Supply" : "Repair")}{supply.Tag}_{s}",
+                supply.Position
+            );
+            var point = node.AddComponent("PointFunctions");
+            point["PointFunction"] = function;
+            point["PointName"] = node.Name;
             var trigger = node.AddComponent("SphereCollider");
             trigger["isTrigger"] = true;
-            trigger["radius"] = SupplyRadiusMetres;
+            trigger["radius"] = SupplyRings.RadiusMetres;
+            node.Add("Ring").AddComponent("MeshRenderer")["mesh"] =
+                propsFile + "#" + SupplyRings.MeshName(s);
+            s++;
         }
         yield return supplies;
 

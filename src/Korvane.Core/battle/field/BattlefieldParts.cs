@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Korvane.Battle.Buildings;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Maps;
 
@@ -12,6 +13,19 @@ public static class BattlefieldParts
     {
         SceneAssetLoader.RegisterPart(nameof(Building), BuildBuilding);
         SceneAssetLoader.RegisterPart(nameof(TerrainManager), BuildTerrainManager);
+        SceneAssetLoader.RegisterPart(nameof(PointFunctions), BuildPointFunctions);
+    }
+
+    /// <summary>A supply, repair or water point; its object carries the trigger it serves in.</summary>
+    static void BuildPointFunctions(GameObject node, JsonObject fields)
+    {
+        var point = node.AddComponent<PointFunctions>();
+        point.PointFunction = Enum<PointFunctions.Function>(
+            fields["PointFunction"],
+            point.PointFunction
+        );
+        point.PointName = fields["PointName"]?.GetValue<string>() ?? node.Name;
+        point.CircleRender = node.GetComponentInChildren<MeshRenderer>();
     }
 
     static void BuildTerrainManager(GameObject node, JsonObject fields)
