@@ -123,8 +123,19 @@ internal static class BuildingScenarios
                     return houses.Count > 0 && houses.TrueForAll(h => h.MainModel is not null);
                 }
             )
+            // The tank settles on its start point first, so that nothing puts it back there.
+            .Wait(2)
             .Do("set the tank down before a house", context => SetDown(context))
             .Wait(2)
+            .Check(
+                "the tank stands before the house",
+                context =>
+                    Vector3.Distance(
+                        RoadScenarios.MainVehicle()!.Transform.Position,
+                        context.Get<Watch>().Target!.Transform.Position
+                    )
+                    < RunUpMetres * 2f
+            )
             .Screenshot("house-before")
             .Hold(Key.W)
             .WaitUntil("the house falls", context => context.Get<Watch>().Target!.isDestroyed, 30)
@@ -187,10 +198,14 @@ internal static class BuildingScenarios
         {
             at = ground.Point + new Vector3(0f, 0.6f, 0f);
         }
-        tank.Transform.SetPositionAndRotation(
-            at,
-            Korvane.Engine.Maths.Rotations.LookRotation(-front)
-        );
+        Quaternion facing = Korvane.Engine.Maths.Rotations.LookRotation(-front);
+        tank.Transform.SetPositionAndRotation(at, facing);
+        if (tank.Rigidbody is { } body)
+        {
+            body.Position = at;
+            body.Rotation = facing;
+            body.Velocity = Vector3.Zero;
+        }
         context.Note(
             FormattableString.Invariant(
                 $"house {nearest.Name} at {nearest.Transform.Position}, tank set down at {at}"
