@@ -339,5 +339,15 @@ public sealed class CaptureZoneTests : IDisposable
 
         Assert.Equal(new BotCaptureZone(new Vector3(3f, 0f, 4f), 25f, "A", Blue, true), zone);
         Assert.Null(battle.GetCaptureZone(0));
+        Assert.Same(zone, battle.GetCaptureZone((int)id));
+
+        _zones.SetCapturingZoneStatus(id, 0.5f, Red, ECaptureStage.Capturing);
+        Assert.Equal(
+            (Red, false),
+            (
+                battle.GetCaptureZone((int)id)!.capturingTeam,
+                battle.GetCaptureZone((int)id)!.isComplete
+            )
+        );
     }
 }
