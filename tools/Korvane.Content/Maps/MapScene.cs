@@ -149,13 +149,7 @@ public static class MapScene
         yield return supplies;
 
         var boundary = new ModelNode("Boundary");
-        var component = boundary.AddComponent("MapBoundaryComponent");
-        component["min"] = TemplateWriter.Vector(
-            new Vector3(-map.BoundaryHalfSize, -100, -map.BoundaryHalfSize)
-        );
-        component["max"] = TemplateWriter.Vector(
-            new Vector3(map.BoundaryHalfSize, 1000, map.BoundaryHalfSize)
-        );
+        boundary.AddComponent("MapBoundaryComponent");
         yield return boundary;
     }
 }

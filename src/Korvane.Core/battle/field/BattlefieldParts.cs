@@ -14,6 +14,10 @@ public static class BattlefieldParts
         SceneAssetLoader.RegisterPart(nameof(Building), BuildBuilding);
         SceneAssetLoader.RegisterPart(nameof(TerrainManager), BuildTerrainManager);
         SceneAssetLoader.RegisterPart(nameof(PointFunctions), BuildPointFunctions);
+        SceneAssetLoader.RegisterPart(
+            nameof(Data.Points.MapBoundaryComponent),
+            (node, _) => node.AddComponent<Data.Points.MapBoundaryComponent>()
+        );
     }
 
     /// <summary>A supply, repair or water point; its object carries the trigger it serves in.</summary>
