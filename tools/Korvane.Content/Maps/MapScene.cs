@@ -9,7 +9,14 @@ namespace Korvane.Content.Maps;
 public static class MapScene
 {
     private const float BuildingTriggerHeight = 6;
-    private const float BuildingTriggerMargin = 1;
+    /// <summary>
+    /// Metres the trigger reaches past the walls on both sides together: a tank at speed is
+    /// inside it before its hull meets a wall in the same physics step.
+    /// </summary>
+    private const float BuildingTriggerMargin = 2;
+
+    /// <summary>Triggers stay off the building layer, so shells, sight and wheels pass through them.</summary>
+    private const int TriggerLayer = 0;
 
     /// <summary>A house takes three or four hits of a medium gun before it falls to shells.</summary>
     private const int BuildingHealth = 1200;
@@ -55,7 +62,7 @@ public static class MapScene
             "CollisionTrigger",
             new Vector3(0, BuildingTriggerHeight * 0.5f, 0)
         );
-        trigger.Layer = MapPackage.BuildingLayer;
+        trigger.Layer = TriggerLayer;
         var box = trigger.AddComponent("BoxCollider");
         box["isTrigger"] = true;
         box["size"] = TemplateWriter.Vector(
