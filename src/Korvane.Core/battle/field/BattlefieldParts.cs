@@ -14,6 +14,7 @@ public static class BattlefieldParts
         SceneAssetLoader.RegisterPart(nameof(Building), BuildBuilding);
         SceneAssetLoader.RegisterPart(nameof(TerrainManager), BuildTerrainManager);
         SceneAssetLoader.RegisterPart(nameof(PointFunctions), BuildPointFunctions);
+        SceneAssetLoader.RegisterPart(nameof(PlatformSpecificComponent), BuildPlatformSpecific);
         SceneAssetLoader.RegisterPart(
             nameof(Data.Points.MapBoundaryComponent),
             (node, _) => node.AddComponent<Data.Points.MapBoundaryComponent>()
@@ -21,7 +22,7 @@ public static class BattlefieldParts
     }
 
     /// <summary>A supply, repair or water point; its object carries the trigger it serves in.</summary>
-    static void BuildPointFunctions(GameObject node, JsonObject fields)
+    internal static void BuildPointFunctions(GameObject node, JsonObject fields)
     {
         var point = node.AddComponent<PointFunctions>();
         point.PointFunction = Enum<PointFunctions.Function>(
@@ -31,6 +32,17 @@ public static class BattlefieldParts
         point.PointName = fields["PointName"]?.GetValue<string>() ?? node.Name;
         point.CircleRender = node.GetComponentInChildren<MeshRenderer>();
     }
+
+    internal static void BuildPlatformSpecific(GameObject node, JsonObject fields)
+    {
+        var component = node.AddComponent<PlatformSpecificComponent>();
+        component.isAndroid = Bool(fields["isAndroid"]);
+        component.isIPhone = Bool(fields["isIPhone"]);
+        component.isStandalone = Bool(fields["isStandalone"]);
+    }
+
+    static bool Bool(JsonNode? node) =>
+        node is JsonValue value && value.TryGetValue(out bool flag) && flag;
 
     static void BuildTerrainManager(GameObject node, JsonObject fields)
     {
@@ -42,7 +54,7 @@ public static class BattlefieldParts
         manager.brushPass = Enum<TerrainPaintPass>(fields["brushPass"], manager.brushPass);
     }
 
-    static void BuildBuilding(GameObject node, JsonObject fields)
+    internal static void BuildBuilding(GameObject node, JsonObject fields)
     {
         var building = node.AddComponent<Building>();
         building.SerializedID = Int(fields["SerializedID"], 0);
