@@ -50,6 +50,16 @@ public sealed class VehicleCameraSettings
     /// <summary>Time scale of the death replay.</summary>
     public float DeathReplaySpeed { get; set; } = 0.2f;
 
+    /// <summary>How the player steers the camera: the classic orbit or a direction-indicator camera.</summary>
+    public ECameraControlOption CameraControl { get; set; } =
+        ECameraControlOption.DirectionIndicator;
+
+    /// <summary>What the turret holds while a direction-indicator camera's view is locked.</summary>
+    public EViewLockType DirectionalViewLock { get; set; } = EViewLockType.ViewDirection;
+
+    /// <summary>What the turret holds while the classic camera's view is locked.</summary>
+    public EViewLockType ClassicViewLock { get; set; } = EViewLockType.GunDirection;
+
     /// <summary>The player's saved choices, or the defaults before the settings are loaded.</summary>
     public static VehicleCameraSettings FromSaved() =>
         CommonDataManager.IsValid
@@ -79,5 +89,10 @@ public sealed class VehicleCameraSettings
             DeathReplaySpeed = misc.deathReplaySpeedRatio,
             ModuleReplay = misc.isModuleReplay == EToggleOption.opened,
             HitPointHighlight = misc.isHitPointHighlight == EToggleOption.opened,
+            CameraControl = App.Startup.GameDataManager.DispersionMode
+                ? misc.dispersionModeCameraControlType
+                : misc.realisticModeCameraControlType,
+            DirectionalViewLock = misc.directionalViewLockType,
+            ClassicViewLock = misc.classicViewLockType,
         };
 }
