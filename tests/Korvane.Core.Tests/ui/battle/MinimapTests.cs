@@ -232,4 +232,56 @@ public sealed class MinimapTests : IDisposable
         host.Tick(0.25f);
         Assert.Equal(Display.Flex, track.IconOf(late)!.Style.Display);
     }
+
+    [Theory]
+    [InlineData(3000f, 800f, 12f)]
+    [InlineData(10000f, 800f, 8f)]
+    public void Tactical_icons_span_45_metres_of_ground_but_never_below_8_pixels(
+        float world,
+        float overlay,
+        float pixels
+    ) => Assert.Equal(pixels, TacticalVehicleTrackPlugin.IconPixels(world, overlay), 3);
+
+    [Fact]
+    public void Tactical_units_are_diamonds_of_their_side_that_keep_still_as_the_vehicle_turns()
+    {
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1000, 10, 1000)) };
+        var friend = Vehicle(team: 0, new Vector3(250, 0, -250));
+        var enemy = Vehicle(team: 1, new Vector3(-100, 0, 300));
+        friend.baseInitSystem!.Transform.Rotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            MathF.PI / 2
+        );
+        var hud = _battle.Hud();
+        var map = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeTacticalMapXmlComponent>(hud);
+        var minimap = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent>(hud);
+        map.Show();
+        _battle.Run(0.6);
+        var units = map.Units!;
+
+        Element icon = units.IconOf(friend)!;
+        Assert.Contains(TacticalVehicleTrackPlugin.UnitFriendClass, icon.Classes);
+        Assert.Contains(TacticalVehicleTrackPlugin.UnitEnemyClass, units.IconOf(enemy)!.Classes);
+        Assert.NotNull(icon.Q<Element>(className: TacticalVehicleTrackPlugin.DiamondClass));
+        Assert.NotNull(icon.Q<Element>(className: TacticalVehicleTrackPlugin.GroundIconClass));
+        Assert.NotNull(icon.Q<Element>(className: TacticalVehicleTrackPlugin.NameClass));
+        Assert.Equal(Display.None, units.IconOf(enemy)!.Style.Display);
+
+        // Both views place the unit; only the minimap turns it with the vehicle.
+        float size = units.IconSize;
+        Assert.Equal(
+            TacticalVehicleTrackPlugin.IconPixels(1000, units.Host!.Overlay.ResolvedWidth),
+            size,
+            3
+        );
+        Assert.Equal(
+            units.Host.Overlay.ResolvedWidth * 0.75f,
+            icon.Style.TranslateX!.Value + size / 2,
+            1
+        );
+        Assert.Null(icon.Style.Rotate);
+        var dot = minimap.Host!.GetPlugin<MinimapVehicleTrackPlugin>()!.IconOf(friend)!;
+        Assert.Equal(90f, dot.Style.Rotate!.Value, 1);
+    }
 }
