@@ -25,7 +25,7 @@ internal static class LeadMarkerScenarios
     private const float RangeMetres = 260f;
 
     /// <summary>Cosine of the largest angle between the bore and the marker's point at which the gun counts as laid.</summary>
-    private const float LaidCos = 0.99998f;
+    private const float LaidCos = 0.999995f;
 
     public static IEnumerable<Scenario> All()
     {
@@ -37,6 +37,7 @@ internal static class LeadMarkerScenarios
     private sealed class Hits
     {
         public int Count;
+        public int RoundsBefore;
     }
 
     public static Scenario LeadOnAMovingTank()
@@ -137,17 +138,31 @@ internal static class LeadMarkerScenarios
                 c => FollowLead(c) && GunOnLead(c),
                 20
             )
-            .Do("fire", c => c.Keys.HoldButton(MouseButton.Left))
-            .WaitUntil(
-                "the shell strikes the moving enemy",
+            .Do(
+                "fire",
                 c =>
                 {
-                    FollowLead(c);
-                    c.Keys.ReleaseButton(MouseButton.Left);
-                    return c.Get<Hits>().Count > 0;
-                },
-                5
+                    var gun = Player(c).Root.MainGun!;
+                    c.Get<Hits>().RoundsBefore = gun.bulletCountList[gun.CurrentBulletId];
+                    c.Keys.HoldButton(MouseButton.Left);
+                }
             )
+            .Wait(0.1)
+            .Do("let go of the trigger", c => c.Keys.ReleaseButton(MouseButton.Left))
+            .Wait(2)
+            .Do(
+                "note the shot",
+                c =>
+                {
+                    var gun = Player(c).Root.MainGun!;
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"rounds {c.Get<Hits>().RoundsBefore} → {gun.bulletCountList[gun.CurrentBulletId]}, hits {c.Get<Hits>().Count}"
+                        )
+                    );
+                }
+            )
+            .Check("the shell struck the moving enemy", c => c.Get<Hits>().Count > 0)
             .Screenshot("hud-lead-hit");
     }
 

@@ -135,7 +135,8 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, ILa
             return;
         }
         Vector3 eye = VehicleVisibility.AimPoint(self);
-        Vector3 aim = VehicleVisibility.AimPoint(target);
+        // The hull's centre of mass: the point a shell must meet to strike the body squarely.
+        Vector3 aim = body.Position;
         float distance = Vector3.Distance(eye, aim);
         Vector3 velocity = body.Velocity;
         bool targetAhead = HudScreen.TryProject(camera, layer, aim, out Vector2 atTarget);

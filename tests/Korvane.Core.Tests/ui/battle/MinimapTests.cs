@@ -284,4 +284,43 @@ public sealed class MinimapTests : IDisposable
         var dot = minimap.Host!.GetPlugin<MinimapVehicleTrackPlugin>()!.IconOf(friend)!;
         Assert.Equal(90f, dot.Style.Rotate!.Value, 1);
     }
+
+    private sealed class SupplyPoint(Vector3 at) : Korvane.Ui.Battle.SceneItems.ISceneItemUI
+    {
+        public string? icon => "supply";
+
+        public Vector3 iconPosition => at;
+
+        public bool isAlwaysOnScreen => false;
+    }
+
+    [Fact]
+    public void Scene_icons_are_laid_out_again_when_the_view_turns_to_another_batch()
+    {
+        var host = Host();
+        host.WorldBounds = new Vector4(-500, -500, 1000, 1000);
+        host.BatchIndex = 0;
+        var icons = host.AddPlugin(new MinimapSceneIconPlugin());
+        var item = new SupplyPoint(new Vector3(250, 0, 250));
+        Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Register(item);
+        try
+        {
+            host.Start();
+            Element icon = host.Overlay.Q<Element>(className: MinimapUtil.IconClass)!;
+            Assert.Equal(75f, icon.Style.Left!.Value.Value, 3);
+
+            host.WorldBounds = new Vector4(0, 0, 500, 500);
+            host.Tick(0.25f);
+            Assert.Same(icon, host.Overlay.Q<Element>(className: MinimapUtil.IconClass));
+
+            host.BatchIndex = 1;
+            host.Tick(0.25f);
+            icon = host.Overlay.Q<Element>(className: MinimapUtil.IconClass)!;
+            Assert.Equal(50f, icon.Style.Left!.Value.Value, 3);
+        }
+        finally
+        {
+            Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Unregister(item);
+        }
+    }
 }

@@ -72,6 +72,7 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _host = new MinimapPluginHost(mapRoot);
         _host.AddPlugin(new MinimapGridPlugin());
         _host.AddPlugin(new MinimapImagePlugin(MinimapImagePlugin.CurrentMapPicture));
+        _host.AddPlugin(new MinimapSceneIconPlugin());
         _host.AddPlugin(new MinimapSpawnPointPlugin());
         _units = _host.AddPlugin(new TacticalVehicleTrackPlugin());
         _panZoom = _host.AddPlugin(new TacticalPanZoomPlugin());
