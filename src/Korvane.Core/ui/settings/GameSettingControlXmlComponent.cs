@@ -1,19 +1,37 @@
 using Korvane.App.Settings;
+using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Input;
 
 namespace Korvane.Ui.Settings;
 
 /// <summary>
-/// The Control page: how fast the view turns, in and out of the sight, and how fast it follows;
-/// and whether the HUD names the keys beside its buttons.
+/// The Control page: which devices drive the game, how fast the view turns, in and out of the
+/// sight, and how fast it follows; and whether the HUD names the keys beside its buttons. While
+/// it exists (the settings panel is open) the game's actions rest.
 /// </summary>
 public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
 {
     public override void OnActivate()
     {
         base.OnActivate();
+        InputActionManager.AddDisable(this);
         if (Settings?.GetControlSetting() is not { } control || view is not { } v)
             return;
+        // Forcing a touch screen is offered only where there is one.
+        if (v.InputDeviceTypeDropdown is { } device)
+        {
+            SettingXmlHelper.BindEnumDropdown(
+                device,
+                control.InputDeviceType,
+                x =>
+                {
+                    control.InputDeviceType = x;
+                    SavePage();
+                },
+                GameDataManager.isMobile ? 0 : (int)InputDeviceType.ForceTouchScreen
+            );
+        }
         BindRow(
             v.NormalSensSlider,
             v.NormalSensValue,
@@ -39,6 +57,12 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.InputGuidanceDropdown, control.InputGuidance, x => control.InputGuidance = x);
     }
 
+    public override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        InputActionManager.RemoveDisable(this);
+    }
+
     protected override void SavePage()
     {
         if (Settings is not { } settings)
@@ -51,6 +75,8 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
     {
         if (view is not { } v)
             return;
+        SetText(v.CtrlCommonTitle, "Common");
+        SetText(v.InputDeviceTypeLabel, "InputDeviceType");
         SetText(v.CtrlGroundTitle, "CtrlGroundTitle");
         SetText(v.NormalSensLabel, "NormalSensitivity");
         SetText(v.ZoomSensLabel, "ZoomSensitivity");

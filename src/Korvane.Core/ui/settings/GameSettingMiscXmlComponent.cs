@@ -143,9 +143,10 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         );
         BindRow(v.WheelOnCamoDropdown, misc.isWheelOnCamo, x => misc.isWheelOnCamo = x);
         BindRow(v.VehicleLightDropdown, misc.vehicleLight, x => misc.vehicleLight = x);
+        BindRow(v.AutoBlinkerDropdown, misc.isAutoBlinker, x => misc.isAutoBlinker = x);
         // Not built, for want of what they act on: the crew commander and its voices, the classic
         // camera and its view lock, the sight's muzzle flash and zoom point, a second gun to switch
-        // to, bullet and missile icons, blinkers, the rotation indicator, the editors' gizmo,
+        // to, bullet and missile icons, the rotation indicator, the editors' gizmo,
         // watching replays, download sources, community links and deleting an account.
         BindRow(
             v.SkipBattleResultDropdown,
@@ -213,6 +214,7 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.CamoMaskSeasonLabel, "IsCamoMaskIgnoreSeason");
         SetText(v.WheelOnCamoLabel, "IsWheelOnCamo");
         SetText(v.VehicleLightLabel, "VehicleLight");
+        SetText(v.AutoBlinkerLabel, "IsAutoBlinker");
         SetText(v.IdentificationTitle, "Identification");
         SetText(v.ShowNameLabel, "ShowName");
         SetText(v.HpThicknessLabel, "HpThickness");
