@@ -323,4 +323,55 @@ public sealed class MinimapTests : IDisposable
             Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Unregister(item);
         }
     }
+
+    [Fact]
+    public void Capture_zone_rings_fill_in_the_capturing_sides_colour_and_every_new_zone_rebuilds_them()
+    {
+        var services = new GameObject("zones");
+        var zones = services.AddComponent<Korvane.Battle.Capture.CaptureZoneManager>();
+        try
+        {
+            var host = Host();
+            host.WorldBounds = new Vector4(-500, -500, 1000, 1000);
+            var rings = host.AddPlugin(new MinimapCaptureZonePlugin());
+            long first = zones.AddCaptureZone("A", new Vector3(0, 0, 250), 40);
+            host.Start();
+            Element marker = rings.MarkerOf(first)!;
+            Assert.Equal(50f, marker.Style.Left!.Value.Value, 3);
+            Assert.Equal(25f, marker.Style.Top!.Value.Value, 3);
+            var ring = marker.Q<Korvane.Ui.Widgets.RadialProgress>()!;
+            Assert.Equal(0f, ring.Progress);
+
+            zones.SetCapturingZoneStatus(
+                first,
+                0.4f,
+                TeamManager.Team.red,
+                Korvane.Battle.Capture.ECaptureStage.Capturing
+            );
+            host.Tick(0.25f);
+            Assert.Equal(0.4f, ring.Progress, 3);
+            Assert.Equal(
+                MinimapCaptureZonePlugin.ColourOf(GameDataManager.PlayerTeam),
+                TeamManager.FriendTeamColor
+            );
+            Assert.Equal(TeamManager.FriendTeamColor.b, ring.FillColor.Z, 3);
+
+            zones.AddCaptureZone("B", new Vector3(-250, 0, 0), 40);
+            Assert.Equal(2, rings.MarkerCount);
+            Assert.Equal(
+                TeamManager.EnemyTeamColor,
+                MinimapCaptureZonePlugin.ColourOf(TeamManager.Team.blue)
+            );
+            Assert.Equal(
+                TeamManager.NeutralColor,
+                MinimapCaptureZonePlugin.ColourOf(TeamManager.Team.none)
+            );
+            host.Stop();
+            Assert.Equal(0, rings.MarkerCount);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(services);
+        }
+    }
 }
