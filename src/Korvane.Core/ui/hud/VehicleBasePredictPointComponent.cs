@@ -43,17 +43,22 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, ILa
     /// <summary>Where the lead marker was last put, in panel pixels; null while it is not shown.</summary>
     public Vector2? LeadOnPanel { get; private set; }
 
+    /// <summary>Where the target's frame was last put, in panel pixels; null while it is not shown.</summary>
+    public Vector2? TargetOnPanel { get; private set; }
+
+    /// <summary>The point the lead marker stands for, in the world; null while there is none.</summary>
+    public Vector3? LeadPoint { get; private set; }
+
     public override void OnActivate()
     {
         base.OnActivate();
-        _lock = Vehicle?.Entity?.Get<FireLockComponent>();
-        SetTarget(_lock?.lockTarget);
+        SetTarget(null);
     }
 
     public override void AddListeners()
     {
         base.AddListeners();
-        _lock?.OnToggleLockTargetState.AddListener(_onLockChanged);
+        FindLock();
         if (view?.PredictLayer is { } layer)
         {
             layer.CustomPaint += _paintLine;
@@ -63,6 +68,7 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, ILa
     public override void RemoveListeners()
     {
         _lock?.OnToggleLockTargetState.RemoveListener(_onLockChanged);
+        _lock = null;
         if (view?.PredictLayer is { } layer)
         {
             layer.CustomPaint -= _paintLine;
@@ -78,6 +84,23 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, ILa
         _targetRigid = null;
         _lineShown = false;
         LeadOnPanel = null;
+        TargetOnPanel = null;
+        LeadPoint = null;
+    }
+
+    /// <summary>
+    /// Listens to the unit's target lock; the player's controller may add it after the HUD opens,
+    /// so it is looked for again until found.
+    /// </summary>
+    void FindLock()
+    {
+        if (_lock is not null || Vehicle?.Entity?.Get<FireLockComponent>() is not { } found)
+        {
+            return;
+        }
+        _lock = found;
+        found.OnToggleLockTargetState.AddListener(_onLockChanged);
+        SetTarget(found.lockTarget);
     }
 
     void OnLockChanged(bool locked) => SetTarget(locked ? _lock?.lockTarget : null);
@@ -93,11 +116,14 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, ILa
         {
             HideLine();
             LeadOnPanel = null;
+            TargetOnPanel = null;
+            LeadPoint = null;
         }
     }
 
     public void LateUpdate(float dt)
     {
+        FindLock();
         if (
             _targetVehicle is not { } target
             || _targetRigid is not { } body
@@ -109,12 +135,15 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, ILa
             return;
         }
         Vector3 eye = VehicleVisibility.AimPoint(self);
-        Vector3 aim = VehicleVisibility.AimPoint(target);
+        // The hull's centre of mass: the point a shell must meet to strike the body squarely.
+        Vector3 aim = body.Position;
         float distance = Vector3.Distance(eye, aim);
         Vector3 velocity = body.Velocity;
         bool targetAhead = HudScreen.TryProject(camera, layer, aim, out Vector2 atTarget);
         Place(view.PredictTarget, targetAhead, atTarget);
+        TargetOnPanel = targetAhead ? atTarget : null;
         Vector2? lead = null;
+        Vector3? leadPoint = null;
         if (
             (self as VehicleInitSystem)?.MainGun?.CurrentBullet is BulletData shell
             && LeadPrediction.FlightTime(distance, shell.velocity, BulletManager.DeltaTime)
@@ -127,6 +156,7 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, ILa
                 seconds,
                 shell.GetGravityDamper()
             );
+            leadPoint = point;
             if (HudScreen.TryProject(camera, layer, point, out Vector2 atLead))
             {
                 lead = atLead;
@@ -135,6 +165,7 @@ public sealed class VehicleBasePredictPointComponent : VehicleBaseComponent, ILa
         // A shell that can never arrive, or a lead point behind the camera, parks the marker.
         Place(view.PredictPosition, lead is not null, lead ?? default);
         LeadOnPanel = lead;
+        LeadPoint = leadPoint;
         if (view.PredictTargetDistance is { } distanceText)
         {
             HudDisplay.SetText(distanceText, HudText.OneDecimal(distance / 1000f));

@@ -44,6 +44,8 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<VehicleBaseDamageComponent>();
         AddChild<VehicleBasePredictPointComponent>();
         AddChild<VehicleBaseATGMComponent>();
+        AddChild<VehicleBaseSmokeComponent>();
+        AddChild<VehicleBaseInfoComponent>();
         if (GameDataManager.IsModuleMode)
         {
             AddChild<VehicleBaseModuleManualRepairComponent>();
