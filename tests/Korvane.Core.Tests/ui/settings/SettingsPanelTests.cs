@@ -494,6 +494,18 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_chosen_download_source_is_where_the_next_workshop_package_comes_from()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
+        Assert.True(Shown(view.DownloadSourceSection));
+        Assert.Equal(DownloadSourceConfig.WorkshopDefault, DownloadSourceConfig.GetWorkshopHost());
+        Arrow(view.DownloadSourceDropdown!, "<").Click();
+        Assert.Equal(DownloadSourceConfig.WorkshopTencent, DownloadSourceConfig.GetWorkshopHost());
+        _fixture.Restart();
+        Assert.Equal(EDownloadSource.Tencent, _fixture.Settings.GetMiscSetting().downloadSource);
+    }
+
+    [Fact]
     public void A_new_language_relabels_the_open_panel_at_once()
     {
         var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
