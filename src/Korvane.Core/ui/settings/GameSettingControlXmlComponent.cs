@@ -44,6 +44,12 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             control.ZoomSensitivity,
             x => control.ZoomSensitivity = x
         );
+        BindRow(
+            v.GroundLockSensSlider,
+            v.GroundLockSensValue,
+            control.GroundLockSensitivity,
+            x => control.GroundLockSensitivity = x
+        );
         BindRow(v.ZoomPressTypeDropdown, control.zoomPressType, x => control.zoomPressType = x);
         // No vehicle here has a suspension to work by hand, nothing rumbles a gamepad, and the
         // touch, aircraft and infantry controls do not exist: those rows are not built.
@@ -80,6 +86,7 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         SetText(v.CtrlGroundTitle, "CtrlGroundTitle");
         SetText(v.NormalSensLabel, "NormalSensitivity");
         SetText(v.ZoomSensLabel, "ZoomSensitivity");
+        SetText(v.GroundLockSensLabel, "GroundLockSensitivity");
         SetText(v.ZoomPressTypeLabel, "ZoomPressType");
         SetText(v.GroundDirSensLabel, "DirectionIndicatorSensitive");
         SetText(v.DynamicFovLabel, "DynamicCameraFOV");
