@@ -433,6 +433,16 @@ public sealed class SettingsPanelTests : IDisposable
             Assert.True(InputActionManager.IsKeyboardMouseConnected);
             Assert.False(InputActionManager.IsGamePadConnected);
 
+            // A gamepad alone: the HUD's hints name its buttons.
+            Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            Assert.Equal(
+                "RT",
+                _fixture.Inputs.Controls.Ground_MainGunFire.GetBindingDisplayString(
+                    Ui.Hud.HudSettings.HintScheme
+                )
+            );
+            Arrow(view.InputDeviceTypeDropdown!, "<").Click();
+
             // A desktop has no touch screen to force: past the gamepad the picker wraps round.
             Arrow(view.InputDeviceTypeDropdown!, ">").Click();
             Arrow(view.InputDeviceTypeDropdown!, ">").Click();
