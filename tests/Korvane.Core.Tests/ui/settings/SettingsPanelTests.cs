@@ -348,6 +348,13 @@ public sealed class SettingsPanelTests : IDisposable
             Arrow(view.CrewVoiceDropdown!, ">").Click();
             Assert.Equal(("alpha", 1), (sound.voiceOverrideGuid, rechosen));
 
+            // In battle the crew of the chosen set keeps quiet about what is switched off.
+            voices.Initialize(Korvane.Data.Vehicle.NationType.US, null, false);
+            Assert.Equal("alpha", voices.curCrewVoiceData!.GetGuid());
+            voices.PlayVoice(CrewVoiceType.Hatch, 1);
+            voices.PlayVoice(CrewVoiceType.ArmorPierced);
+            Assert.Equal([CrewVoiceType.Hatch, CrewVoiceType.ArmorPierced], spoken);
+
             _fixture.Restart();
             SoundSetting stored = _fixture.Settings.GetSoundSetting();
             Assert.Equal("alpha", stored.voiceOverrideGuid);
