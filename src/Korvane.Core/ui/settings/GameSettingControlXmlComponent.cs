@@ -44,6 +44,9 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             control.ZoomSensitivity,
             x => control.ZoomSensitivity = x
         );
+        // Whether a pad counts is read once: a change of device shows at the next opening.
+        SetShown(v.GamePadRumbleRow, InputActionManager.IsGamePadConnected);
+        BindRow(v.GamePadRumbleDropdown, control.GamePadRumble, x => control.GamePadRumble = x);
         BindRow(
             v.GroundLockSensSlider,
             v.GroundLockSensValue,
@@ -83,6 +86,7 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             return;
         SetText(v.CtrlCommonTitle, "Common");
         SetText(v.InputDeviceTypeLabel, "InputDeviceType");
+        SetText(v.GamePadRumbleLabel, "GamePadRumble");
         SetText(v.CtrlGroundTitle, "CtrlGroundTitle");
         SetText(v.NormalSensLabel, "NormalSensitivity");
         SetText(v.ZoomSensLabel, "ZoomSensitivity");

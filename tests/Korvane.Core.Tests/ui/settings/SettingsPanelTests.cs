@@ -432,6 +432,7 @@ public sealed class SettingsPanelTests : IDisposable
         {
             var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Control));
             Assert.True(InputActionManager.GamepadDrivesMenus);
+            Assert.True(Shown(view.GamePadRumbleRow));
             Assert.False(_fixture.Inputs.IsGameplayEnabled);
             Arrow(view.InputDeviceTypeDropdown!, ">").Click();
             ControlSetting control = _fixture.Settings.GetControlSetting();
