@@ -47,6 +47,7 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         // Whether a pad counts is read once: a change of device shows at the next opening.
         SetShown(v.GamePadRumbleRow, InputActionManager.IsGamePadConnected);
         BindRow(v.GamePadRumbleDropdown, control.GamePadRumble, x => control.GamePadRumble = x);
+        BindRow(v.FreeCameraTypeDropdown, control.freeCameraType, x => control.freeCameraType = x);
         BindRow(
             v.GroundLockSensSlider,
             v.GroundLockSensValue,
@@ -87,6 +88,8 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         SetText(v.CtrlCommonTitle, "Common");
         SetText(v.InputDeviceTypeLabel, "InputDeviceType");
         SetText(v.GamePadRumbleLabel, "GamePadRumble");
+        SetText(v.CtrlFreeCameraTitle, "FreeCamera");
+        SetText(v.FreeCameraTypeLabel, "FreeCameraType");
         SetText(v.CtrlGroundTitle, "CtrlGroundTitle");
         SetText(v.NormalSensLabel, "NormalSensitivity");
         SetText(v.ZoomSensLabel, "ZoomSensitivity");
