@@ -133,6 +133,7 @@ public sealed class VehicleCameraBinding : Behaviour
             MaxDepression = turret.DownMaxDegree,
             ZoomRatioFirst = zoomFirst,
             ZoomRatioLast = zoomLast,
+            ThermalProfile = vehicle.textData.PSParameter.thermalVisionProfile,
         };
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Rendering.Nightvision;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 
@@ -547,6 +548,9 @@ public sealed class VehicleCameraController : Behaviour
         ChangeThermalVision(_userThermal);
     }
 
+    /// <summary>The thermal sight of the vehicle followed, or null when it has no profile of its own.</summary>
+    public ThermalVisionProfile? GetThermalVisionProfile() => Rig?.ThermalProfile;
+
     private void ChangeThermalVision(bool on)
     {
         if (on == InThermalVision)
@@ -554,7 +558,7 @@ public sealed class VehicleCameraController : Behaviour
             return;
         }
         InThermalVision = on;
-        PostEffects.Thermal = on;
+        ThermalVisionUtil.ToggleThermal(on, GetThermalVisionProfile());
         ThermalVisionChanged?.Invoke(on);
     }
 
@@ -571,7 +575,7 @@ public sealed class VehicleCameraController : Behaviour
     {
         if (InThermalVision)
         {
-            PostEffects.Thermal = false;
+            ThermalVisionUtil.ToggleThermal(false, null);
         }
         CurrentModule?.OnExit();
     }

@@ -12,12 +12,28 @@ public static class MapScene
     private const float SupplyRadiusMetres = 15;
     private const float BuildingTriggerMargin = 1;
 
+    /// <summary>A house takes three or four hits of a medium gun before it falls to shells.</summary>
+    private const int BuildingHealth = 1200;
+
+    /// <summary>Rubble a vehicle climbs over: the ruin's slab, not its broken wall stubs.</summary>
+    private const float RubbleHeight = 0.5f;
+
+    /// <summary>How a stock house falls: it turns to its ruin in a cloud of dust.</summary>
+    private const int ByModelReplace = 1;
+    private const int BuildingDestroyEffect = 2;
+
     /// <summary>
     /// A building that can fall: its first child holds the standing model, the rubble it
     /// becomes (inactive until then) and the trigger that vehicles break it through.
     /// </summary>
-    private static void AddBuilding(ModelNode node, string propsFile, string prop)
+    private static void AddBuilding(ModelNode node, string propsFile, string prop, int id)
     {
+        var component = node.AddComponent("Building");
+        component["SerializedID"] = id;
+        component["DestroyType"] = ByModelReplace;
+        component["DestroyEffectType"] = BuildingDestroyEffect;
+        component["Health"] = BuildingHealth;
+        var house = PropModels.House(prop);
         var building = node.Add("Building");
         building.Layer = MapPackage.BuildingLayer;
         var standing = building.Add("MainModel");
@@ -26,7 +42,12 @@ public static class MapScene
         var ruin = building.Add("DestroyedModel");
         ruin.Layer = MapPackage.BuildingLayer;
         ruin.Active = false;
-        Visual(ruin, propsFile, prop + "Ruin");
+        ruin.AddComponent("MeshRenderer")["mesh"] = propsFile + "#" + prop + "Ruin";
+        var rubble = ruin.Add("Rubble", new Vector3(0, RubbleHeight * 0.5f, 0));
+        rubble.Layer = MapPackage.BuildingLayer;
+        rubble.AddComponent("BoxCollider")["size"] = TemplateWriter.Vector(
+            new Vector3(house.Width, RubbleHeight, house.Depth)
+        );
         var trigger = building.Add(
             "CollisionTrigger",
             new Vector3(0, BuildingTriggerHeight * 0.5f, 0)
@@ -34,7 +55,6 @@ public static class MapScene
         trigger.Layer = MapPackage.BuildingLayer;
         var box = trigger.AddComponent("BoxCollider");
         box["isTrigger"] = true;
-        var house = PropModels.House(prop);
         box["size"] = TemplateWriter.Vector(
             new Vector3(
                 house.Width + BuildingTriggerMargin,
@@ -67,6 +87,7 @@ public static class MapScene
 
         var res = new ModelNode("Res") { Layer = MapPackage.BuildingLayer };
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var buildings = 0;
         foreach (var prop in layout.Props)
         {
             counts[prop.Prop] = counts.GetValueOrDefault(prop.Prop) + 1;
@@ -79,7 +100,7 @@ public static class MapScene
             node.Scale = new Vector3(prop.Scale);
             if (prop.Prop.StartsWith("House", StringComparison.Ordinal))
             {
-                AddBuilding(node, propsFile, prop.Prop);
+                AddBuilding(node, propsFile, prop.Prop, ++buildings);
                 continue;
             }
             Visual(node, propsFile, prop.Prop);

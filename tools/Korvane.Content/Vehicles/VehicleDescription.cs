@@ -105,6 +105,9 @@ public sealed class TurretDescription
     /// <summary>An open fighting compartment: the turret has no roof.</summary>
     public bool OpenTop { get; set; }
     public float MaxTurretAngle { get; set; } = 180;
+
+    /// <summary>The class of what the turret does beyond aiming, such as turning the hull to the aim; none for most.</summary>
+    public string? Action { get; set; }
 }
 
 public sealed class TurretLevel

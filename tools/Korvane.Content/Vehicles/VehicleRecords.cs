@@ -111,6 +111,7 @@ public static class VehicleRecords
                     ? v.Turret.TraverseDegreesPerSecond
                     : 0,
                 ["horizontalStabilizerAngle"] = v.Gun.Stabiliser ? 180 : 0,
+                ["actionData"] = TurretAction(v.Turret.Action),
             },
             ["tankModuleGuid"] = new JsonObject
             {
@@ -172,6 +173,23 @@ public static class VehicleRecords
             stored.Add(Stored(type, fields));
         }
         return stored;
+    }
+
+    private static JsonObject? TurretAction(string? className)
+    {
+        if (string.IsNullOrEmpty(className))
+        {
+            return null;
+        }
+        Korvane.Drive.Turret.Actions.TurretActionData.RegisterAll();
+        var type =
+            Korvane.Framework.Serialization.ActivatorUtil.GetType<Korvane.Drive.Turret.Actions.TurretActionData>(
+                className
+            )
+            ?? throw new InvalidDataException(
+                $"turret.action: '{className}' is not a turret action"
+            );
+        return Stored(type, new JsonObject());
     }
 
     private static JsonObject Stored(Type type, JsonObject fields) =>

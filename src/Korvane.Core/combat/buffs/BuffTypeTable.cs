@@ -24,6 +24,7 @@ public static class BuffTypeTable
         Register<ArtillerySkillConfig>();
         Register<PositiveResupplySkillConfig>();
         Register<EnergyShieldSkillConfig>();
+        Register<TakeControlVehicleSkillConfig>();
     }
 
     static void Register<T>() => ActivatorUtil.Register(typeof(T), typeof(T).Name);

@@ -18,6 +18,9 @@ public interface IVehicleDetection
 public interface IBuilding
 {
     GameObject GameObject { get; }
+
+    /// <summary>Shell damage to the building's health.</summary>
+    void ApplyAmmoHit(int damage);
 }
 
 /// <summary>Marks the terrain that shells crater.</summary>

@@ -42,6 +42,8 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<VehicleBaseIndicatorComponent>();
         AddChild<VehicleBaseNumericalKeyComponent>();
         AddChild<VehicleBaseDamageComponent>();
+        AddChild<VehicleBasePredictPointComponent>();
+        AddChild<VehicleBaseATGMComponent>();
         if (GameDataManager.IsModuleMode)
         {
             AddChild<VehicleBaseModuleManualRepairComponent>();

@@ -105,7 +105,7 @@ public static class GroundVehicleBuilder
         if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
         {
             var aiming = RecycleClassManager.Get<TurretController>();
-            aiming.Bind(turret, gun, assets.TextData.MTParameter);
+            aiming.Bind(turret, gun, assets.TextData.MTParameter, root);
             entity.Add(aiming);
             root.TurretController = aiming;
             root.AddTurret(aiming);

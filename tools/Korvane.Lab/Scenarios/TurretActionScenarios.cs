@@ -1,0 +1,309 @@
+using System.Numerics;
+using Korvane.Drive.Turret.Actions;
+using Korvane.Engine.Input;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Input;
+using Korvane.Lab.Proving;
+using Korvane.Player;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// What a turret does beyond aiming: the Falce, whose gun barely traverses, swings its hull
+/// onto an aim far to either side while its driver is idle; the Mortvik's gun takes the
+/// ballistic angle for the point the player looks at and draws the shell's arc, which ends at
+/// a wall put in its way.
+/// </summary>
+internal static class TurretActionScenarios
+{
+    private const string Falce = "varessa_falce";
+    private const string Mortvik = "halden_mortvik";
+
+    /// <summary>Degrees off the hull's heading of the aims the Falce is given.</summary>
+    private const float AimOffDegrees = 60f;
+
+    /// <summary>Metres to the Falce's aims and to the Mortvik's.</summary>
+    private const float TdAimMetres = 150f;
+
+    /// <summary>Metres out from the Mortvik's muzzle the wall stands, and its size.</summary>
+    private const float WallMetres = 30f;
+
+    /// <summary>Metres the ground the Mortvik's player looks at lies beyond its muzzle at least.</summary>
+    private const float AimMinimumMetres = 60f;
+    private const float WallWidth = 30f;
+    private const float WallThickness = 1f;
+    private const float BeamDepth = 3f;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return HullTurn();
+        yield return ArtilleryArcScenario();
+    }
+
+    private static Scenario HullTurn()
+    {
+        var startYaw = 0f;
+        return new Scenario(
+            "td-hull-turn",
+            "The Falce, its gun traversing 12° either way, turns its hull onto an aim 60° to the right and then one 60° to the left while its driver is idle, and stops turning as soon as the driver accelerates.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Falce, at, 0f, CancellationToken.None))
+                );
+            }
+        )
+            .WaitUntil("the Falce is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Wait(2)
+            .Do(
+                "aim 60° to the right",
+                c =>
+                {
+                    startYaw = Tank(c).Yaw;
+                    Aim(c, startYaw + AimOffDegrees);
+                }
+            )
+            .Check(
+                "the aim lies outside the gun's traverse",
+                c =>
+                {
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"traverse limit {Tank(c).Root.TurretController!.turretParams.maxTurretAngle}°"
+                        )
+                    );
+                    return Tank(c).Root.TurretController!.turretParams.maxTurretAngle
+                        < AimOffDegrees;
+                }
+            )
+            .WaitUntil(
+                "the hull has turned right until the aim is within the traverse",
+                c =>
+                    Turned(c, startYaw) > 30f && Tank(c).Root.TurretController!.isTargetWithinRange,
+                40
+            )
+            .Screenshot("td-hull-turn-right")
+            .Do(
+                "aim 60° to the left of the new heading",
+                c =>
+                {
+                    startYaw = Tank(c).Yaw;
+                    Aim(c, startYaw - AimOffDegrees);
+                }
+            )
+            .WaitUntil(
+                "the hull has turned left until the aim is within the traverse",
+                c =>
+                    Turned(c, startYaw) < -30f
+                    && Tank(c).Root.TurretController!.isTargetWithinRange,
+                40
+            )
+            .Do("aim far to the right again", c => Aim(c, Tank(c).Yaw + 90f))
+            .WaitUntil(
+                "the hull starts turning",
+                c => Tank(c).Drive.vehicleInput!.extraSteerG > 0f,
+                5
+            )
+            .Hold(Key.W)
+            .Wait(0.5)
+            .Check(
+                "while the driver accelerates the hull is not turned for the gun",
+                c => Tank(c).Drive.vehicleInput!.extraSteerG == 0f
+            )
+            .Release(Key.W);
+    }
+
+    private static Scenario ArtilleryArcScenario()
+    {
+        var wallCentre = Vector3.Zero;
+        var toAim = Vector3.Zero;
+        return new Scenario(
+            "artillery-arc",
+            "The Mortvik's gun takes the angle that lands its shell on the ground the player looks at, well well off, and draws the arc to it; a wall or beam put 30 m out across the arc, clear of the player's line of sight, cuts it short and the marker moves onto it.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -20f) + 0.6f, -20f);
+                context.Set(
+                    new Spawning(
+                        LabTank.SpawnAsync(
+                            Mortvik,
+                            at,
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil("the Mortvik is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            // The camera's opening glide ends first.
+            .Wait(3)
+            .Do(
+                "look at the hills ahead",
+                c =>
+                {
+                    var ground = c.Get<ProvingGround>();
+                    Camera(c).SetCameraDirection(new Vector3(0f, ground.HeightAt(0f, 200f), 200f));
+                }
+            )
+            .WaitUntil(
+                "the whole arc is drawn to a point well off and the gun, laid, lands it there",
+                c =>
+                {
+                    var action = Action(c);
+                    var muzzle = Tank(c).Root.MainGun!.GetFireEffectPoint()!.Position;
+                    return action.ArcLine is { PositionCount: ArtilleryArc.PointCount } line
+                        && !action.hasObstacles
+                        && Vector3.Distance(muzzle, action.LandingPoint) > AimMinimumMetres
+                        && Vector3.Distance(
+                            line.GetPosition(ArtilleryArc.PointCount - 1),
+                            action.LandingPoint
+                        ) < 5f;
+                },
+                30
+            )
+            .Check(
+                "the gun is raised above the line to the aim",
+                c =>
+                {
+                    var muzzle = Tank(c).Root.MainGun!.GetFFPoint()!;
+                    var straight = Vector3.Normalize(Action(c).LandingPoint - muzzle.Position);
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"aim {Vector3.Distance(muzzle.Position, Action(c).LandingPoint):0} m off; the bore points {Degrees(muzzle.Forward.Y) - Degrees(straight.Y):0.00}° above the line to it"
+                        )
+                    );
+                    return muzzle.Forward.Y > straight.Y;
+                }
+            )
+            .Screenshot("artillery-arc-open")
+            .Do(
+                "put a wall or beam 30 m out across the arc, its edge between the arc and the player's line of sight",
+                c =>
+                {
+                    var ground = c.Get<ProvingGround>();
+                    var muzzle = Tank(c).Root.MainGun!.GetFireEffectPoint()!.Position;
+                    var landing = Action(c).LandingPoint;
+                    toAim = Vector3.Normalize((landing - muzzle) with { Y = 0f });
+                    var face = muzzle + toAim * (WallMetres - WallThickness / 2f);
+                    float sight = SightHeight(
+                        Camera(c).MainCamera!.Transform.Position,
+                        landing,
+                        face
+                    );
+                    float arc = ArcHeight(
+                        Action(c).ArcLine!,
+                        muzzle,
+                        toAim,
+                        WallMetres - WallThickness / 2f
+                    );
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"at the wall the line of sight runs {sight - arc:0.00} m above the arc"
+                        )
+                    );
+                    var at = muzzle + toAim * WallMetres;
+                    // Between the two lines: a wall from the ground when the arc runs lower,
+                    // a beam overhead, as of a bridge, when it runs higher.
+                    float middle = (sight + arc) / 2f;
+                    float bottom = arc < sight ? ground.HeightAt(at.X, at.Z) - 2f : middle;
+                    float top = arc < sight ? middle : middle + BeamDepth;
+                    var size = new Vector3(WallWidth, top - bottom, WallThickness);
+                    wallCentre = at with { Y = (top + bottom) / 2f };
+                    var wall = new GameObject("Wall") { Layer = Layers.Building };
+                    wall.Transform.Position = wallCentre;
+                    wall.Transform.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(
+                        toAim,
+                        Vector3.UnitY
+                    );
+                    wall.AddComponent<BoxCollider>().Size = size;
+                    var look = wall.AddComponent<MeshRenderer>();
+                    look.Mesh = PrimitiveMeshes.Box(size);
+                    look.SharedMaterial = Material.CreateLit(new Vector4(0.55f, 0.5f, 0.45f, 1f));
+                }
+            )
+            .WaitUntil(
+                "the arc ends at the obstacle and the marker stands on it",
+                c =>
+                {
+                    var action = Action(c);
+                    float fromFace =
+                        Vector3.Dot(action.LandingPoint - wallCentre, toAim) + WallThickness / 2f;
+                    return action.hasObstacles
+                        && action.ArcLine!.PositionCount < ArtilleryArc.PointCount
+                        && MathF.Abs(fromFace) < 0.5f;
+                },
+                10
+            )
+            .Screenshot("artillery-arc-wall");
+    }
+
+    private static void Aim(ScenarioContext context, float yawDegrees)
+    {
+        var model = Tank(context).Model;
+        float radians = yawDegrees * MathF.PI / 180f;
+        var direction = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians));
+        Tank(context)
+            .Root.TurretController!.SetTarget(
+                model.Position + direction * TdAimMetres + Vector3.UnitY * 2f
+            );
+    }
+
+    /// <summary>Degrees the hull turned since <paramref name="fromYaw"/>, positive to the right.</summary>
+    private static float Turned(ScenarioContext context, float fromYaw)
+    {
+        float turned = (Tank(context).Yaw - fromYaw) % 360f;
+        return turned > 180f ? turned - 360f
+            : turned < -180f ? turned + 360f
+            : turned;
+    }
+
+    /// <summary>Height of the line from <paramref name="eye"/> to <paramref name="target"/> where it passes <paramref name="over"/>.</summary>
+    private static float SightHeight(Vector3 eye, Vector3 target, Vector3 over)
+    {
+        var level = (target - eye) with { Y = 0f };
+        float along = Vector3.Dot((over - eye) with { Y = 0f }, level) / level.LengthSquared();
+        return eye.Y + along * (target.Y - eye.Y);
+    }
+
+    /// <summary>Height of the drawn arc <paramref name="metres"/> out from the muzzle along <paramref name="direction"/>.</summary>
+    private static float ArcHeight(
+        LineRenderer arc,
+        Vector3 muzzle,
+        Vector3 direction,
+        float metres
+    )
+    {
+        for (int i = 0; i + 1 < arc.PositionCount; i++)
+        {
+            float a = Vector3.Dot(arc.GetPosition(i) - muzzle, direction);
+            float b = Vector3.Dot(arc.GetPosition(i + 1) - muzzle, direction);
+            if (a <= metres && metres <= b && b > a)
+            {
+                float t = (metres - a) / (b - a);
+                return arc.GetPosition(i).Y + t * (arc.GetPosition(i + 1).Y - arc.GetPosition(i).Y);
+            }
+        }
+        return arc.GetPosition(arc.PositionCount - 1).Y;
+    }
+
+    private static float Degrees(float sine) =>
+        MathF.Asin(Math.Clamp(sine, -1f, 1f)) * 180f / MathF.PI;
+
+    private static SPGTurretAction Action(ScenarioContext context) =>
+        (SPGTurretAction)Tank(context).Root.TurretController!.actionData!;
+
+    private static Korvane.Cameras.VehicleCameraController Camera(ScenarioContext context) =>
+        ((VehiclePawnPlayerController)Tank(context).Root.BattlePawn!.Controller!).Camera!;
+
+    private static LabTank Tank(ScenarioContext context) =>
+        context.Get<Spawning>().Task.GetAwaiter().GetResult();
+
+    private sealed record Spawning(Task<LabTank> Task);
+}
