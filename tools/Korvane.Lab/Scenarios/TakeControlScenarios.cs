@@ -115,6 +115,19 @@ internal static class TakeControlScenarios
                         && !c.Get<TakeControlVehicleSkill>().IsInCd;
                 }
             )
+            .Check(
+                "a level sight through the friend's detection box picks it, with no ground near",
+                c =>
+                {
+                    var tanks = c.Get<Tanks>();
+                    Vector3 target = VehicleVisibility.AimPoint(tanks.Friend.Root);
+                    Vector3 eye = tanks.Own.Body.Position with { Y = target.Y };
+                    Vector3 level = Vector3.Normalize((target - eye) with { Y = 0f });
+                    var skill = c.Get<TakeControlVehicleSkill>();
+                    return ReferenceEquals(skill.PickAlong(eye, level), tanks.Friend.Root)
+                        && skill.PickAlong(eye, -level) is null;
+                }
+            )
             .Do("aim at the right-hand friend", c => Aim(c, c.Get<Tanks>().Friend))
             .Wait(0.3)
             .Do(
