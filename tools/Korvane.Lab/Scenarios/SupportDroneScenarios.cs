@@ -22,8 +22,8 @@ internal static class SupportDroneScenarios
 {
     private const string Lince = "varessa_lince";
 
-    /// <summary>Seconds the drone stays out in this scenario.</summary>
-    private const float DroneSeconds = 12f;
+    /// <summary>Seconds the Lince's drone stays out, with a margin.</summary>
+    private const float DroneSeconds = 32f;
 
     public static IEnumerable<Scenario> All()
     {
@@ -71,26 +71,20 @@ internal static class SupportDroneScenarios
         )
             .WaitUntil("both tanks are built", c => c.Get<Tanks>().AllBuilt, 600)
             .Do(
-                "give the gunner the support drone",
+                "find the gunner's support drone",
                 c =>
                 {
-                    var crew = new CrewSkillBuff
+                    foreach (IBuffCaster buff in Buffs(c).GetAllBuffs())
                     {
-                        title = "CrewGunnerTitle",
-                        crewSkill = SkillConfigRef.Of(
-                            new WeaponSupportSkillConfig
-                            {
-                                weaponSupportInfo = new WeaponSupportInfo
-                                {
-                                    visualType = EWeaponSupportVisualType.Altius,
-                                    duration = DroneSeconds,
-                                },
-                            }
-                        ),
-                    };
-                    Buffs(c).AddBuff(crew);
-                    crew.TryGetSkillInstance(out AbstractSkill? skill);
-                    c.Set((WeaponSupportSkill)skill!);
+                        if (
+                            buff is CrewSkillBuff crew
+                            && crew.TryGetSkillInstance(out AbstractSkill? skill)
+                            && skill is WeaponSupportSkill support
+                        )
+                        {
+                            c.Set(support);
+                        }
+                    }
                     var own = c.Get<Tanks>().Own.Root;
                     gunsBefore = own.Guns.Count;
                     turretsBefore = own.Turrets.Count;

@@ -236,6 +236,36 @@ internal static class TakeControlScenarios
                         && tanks.Own.Root.BattlePawn!.Controller is VehiclePawnPlayerController
                         && ReferenceEquals(VehicleHud.MainPlayer, tanks.Own.Root);
                 }
+            )
+            .Do(
+                "cool the skill down and take the right-hand friend again",
+                c =>
+                {
+                    var skill = c.Get<TakeControlVehicleSkill>();
+                    skill.CompleteCoolDown(1f);
+                    Aim(c, c.Get<Tanks>().Friend);
+                    skill.TryReleaseSkill();
+                }
+            )
+            .Check(
+                "the right-hand friend is taken",
+                c => c.Get<Tanks>().Friend.Root.IsLocalPlayer && BackToSource(c) is not null
+            )
+            .Do(
+                "the own tank is destroyed",
+                c => c.Get<Tanks>().Own.Root.Kill(EDeadActionType.Normal)
+            )
+            .Wait(0.5)
+            .Check(
+                "the friend goes back to its bot and the player drives nothing",
+                c =>
+                {
+                    var tanks = c.Get<Tanks>();
+                    return !tanks.Friend.Root.IsLocalPlayer
+                        && tanks.Friend.Root.BattlePawn!.Controller
+                            is not VehiclePawnPlayerController
+                        && BackToSource(c) is null;
+                }
             );
     }
 
