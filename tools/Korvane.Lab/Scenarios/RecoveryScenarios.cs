@@ -7,6 +7,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios;
 
@@ -33,13 +34,23 @@ internal static class RecoveryScenarios
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                HudScenarios.InstallUi(context);
+                new GameObject("Panels").AddComponent<UXmlUIManager>();
                 var ticks = new GameObject("Ticks");
                 ticks.AddComponent<TickManager>();
                 ticks.AddComponent<QuarterTickManager>();
                 var ground = context.Set(ProvingGround.Build());
                 var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
                 context.Set(
-                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                    new Spawning(
+                        LabTank.SpawnAsync(
+                            Brann,
+                            at,
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        )
+                    )
                 );
             }
         )
@@ -81,6 +92,7 @@ internal static class RecoveryScenarios
                 }
             )
             .Wait(3)
+            .Screenshot("tank-manual-repair")
             .Check(
                 "the tank stays put while its crew repairs",
                 c => Vector3.Distance(Tank(c).Body.Position, start) < 0.5f
@@ -129,7 +141,15 @@ internal static class RecoveryScenarios
                 var ground = context.Set(ProvingGround.Build());
                 var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
                 context.Set(
-                    new Spawning(LabTank.SpawnAsync(Brann, at, 35f, CancellationToken.None))
+                    new Spawning(
+                        LabTank.SpawnAsync(
+                            Brann,
+                            at,
+                            35f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        )
+                    )
                 );
             }
         )
