@@ -128,6 +128,28 @@ public sealed class VehicleInitSystem : BaseInitSystem
 
     internal void AddTurret(TurretController turret) => _turrets.Add(turret);
 
+    /// <summary>A gun that joins the vehicle in battle, such as a support weapon: it fires with the vehicle's own.</summary>
+    public void RegisterTankFire(TankFire gun)
+    {
+        if (!_guns.Contains(gun))
+        {
+            _guns.Add(gun);
+        }
+    }
+
+    public void UnRegisterTankFire(TankFire gun) => _guns.Remove(gun);
+
+    /// <summary>A turret that joins the vehicle in battle: it follows the vehicle's aim.</summary>
+    public void RegisterTurretController(TurretController turret)
+    {
+        if (!_turrets.Contains(turret))
+        {
+            _turrets.Add(turret);
+        }
+    }
+
+    public void UnregisterTurretController(TurretController turret) => _turrets.Remove(turret);
+
     /// <summary>The drive record in force.</summary>
     public TankControllerParameter CurEngineParam => textData.PTCParameter;
 
