@@ -198,6 +198,7 @@ public static class GroundVehicleBuilder
         controller.vehicleOutput = new VehicleOutput { reversing = false };
         controller.vehicleState = new VehicleState { isEngineRunning = true, rigid = body };
         entity.Add(controller);
+        VehicleTracks.Attach(controller, entity, references, body);
         return controller;
     }
 
