@@ -27,12 +27,15 @@ internal static class TurretActionScenarios
     /// <summary>Metres to the Falce's aims and to the Mortvik's.</summary>
     private const float TdAimMetres = 150f;
 
-    /// <summary>Metres out from the Mortvik's muzzle the wall stands, and its size.</summary>
-    private const float WallMetres = 30f;
+    /// <summary>Metres from the Mortvik's muzzle and from its aim the obstacle keeps at least, and its size.</summary>
+    private const float WallMinimumMetres = 10f;
 
     /// <summary>Metres the ground the Mortvik's player looks at lies beyond its muzzle at least.</summary>
     private const float AimMinimumMetres = 60f;
     private const float WallWidth = 30f;
+
+    /// <summary>Frames in a row the gun must hold still.</summary>
+    private const int SettledFrames = 20;
     private const float WallThickness = 1f;
     private const float BeamDepth = 3f;
 
@@ -58,6 +61,20 @@ internal static class TurretActionScenarios
             }
         )
             .WaitUntil("the Falce is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Do(
+                "watch from high above and behind",
+                c =>
+                {
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    var at = Tank(c).Model.Position;
+                    camera.Transform.Position = at + new Vector3(0f, 22f, -16f);
+                    camera.Transform.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(
+                        at + new Vector3(0f, 0f, 6f) - camera.Transform.Position,
+                        Vector3.UnitY
+                    );
+                }
+            )
             .Wait(2)
             .Do(
                 "aim 60° to the right",
@@ -121,9 +138,12 @@ internal static class TurretActionScenarios
     {
         var wallCentre = Vector3.Zero;
         var toAim = Vector3.Zero;
+        var wallMetres = 0f;
+        var laid = 0;
+        var lastLay = Quaternion.Identity;
         return new Scenario(
             "artillery-arc",
-            "The Mortvik's gun takes the angle that lands its shell on the ground the player looks at, well well off, and draws the arc to it; a wall or beam put 30 m out across the arc, clear of the player's line of sight, cuts it short and the marker moves onto it.",
+            "The Mortvik's gun takes the angle that lands its shell on the ground the player looks at, well well off, and draws the arc to it; a wall or beam put across the arc, clear of the player's line of sight, cuts it short and the marker moves onto it.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
@@ -182,33 +202,48 @@ internal static class TurretActionScenarios
                     return muzzle.Forward.Y > straight.Y;
                 }
             )
+            .WaitUntil(
+                "the gun has settled",
+                c =>
+                {
+                    var lay = Tank(c).Root.MainGun!.GetFFPoint()!.Rotation;
+                    laid = Quaternion.Dot(lay, lastLay) > 0.99999999f ? laid + 1 : 0;
+                    lastLay = lay;
+                    return laid >= SettledFrames;
+                },
+                20
+            )
             .Screenshot("artillery-arc-open")
             .Do(
-                "put a wall or beam 30 m out across the arc, its edge between the arc and the player's line of sight",
+                "put a wall or beam across the arc where it runs farthest from the player's line of sight, its edge between the two",
                 c =>
                 {
                     var ground = c.Get<ProvingGround>();
                     var muzzle = Tank(c).Root.MainGun!.GetFireEffectPoint()!.Position;
                     var landing = Action(c).LandingPoint;
+                    var eye = Camera(c).MainCamera!.Transform.Position;
                     toAim = Vector3.Normalize((landing - muzzle) with { Y = 0f });
-                    var face = muzzle + toAim * (WallMetres - WallThickness / 2f);
-                    float sight = SightHeight(
-                        Camera(c).MainCamera!.Transform.Position,
-                        landing,
-                        face
-                    );
-                    float arc = ArcHeight(
-                        Action(c).ArcLine!,
-                        muzzle,
-                        toAim,
-                        WallMetres - WallThickness / 2f
-                    );
+                    float reach = Vector3.Distance(muzzle with { Y = 0f }, landing with { Y = 0f });
+                    // The two lines meet at the aim; look for where they are farthest apart.
+                    float sight = 0f;
+                    float arc = 0f;
+                    wallMetres = 0f;
+                    for (float d = WallMinimumMetres; d < reach - WallMinimumMetres; d += 1f)
+                    {
+                        float face = d - WallThickness / 2f;
+                        float s = SightHeight(eye, landing, muzzle + toAim * face);
+                        float a = ArcHeight(Action(c).ArcLine!, muzzle, toAim, face);
+                        if (MathF.Abs(s - a) > MathF.Abs(sight - arc))
+                        {
+                            (sight, arc, wallMetres) = (s, a, d);
+                        }
+                    }
                     c.Note(
                         FormattableString.Invariant(
-                            $"at the wall the line of sight runs {sight - arc:0.00} m above the arc"
+                            $"{wallMetres:0} m out the line of sight runs {sight - arc:0.00} m above the arc"
                         )
                     );
-                    var at = muzzle + toAim * WallMetres;
+                    var at = muzzle + toAim * wallMetres;
                     // Between the two lines: a wall from the ground when the arc runs lower,
                     // a beam overhead, as of a bridge, when it runs higher.
                     float middle = (sight + arc) / 2f;
@@ -253,6 +288,12 @@ internal static class TurretActionScenarios
             .Root.TurretController!.SetTarget(
                 model.Position + direction * TdAimMetres + Vector3.UnitY * 2f
             );
+        // A post the watcher can see the hull swing towards, 15 m along the aim.
+        var post = new GameObject("Aim post");
+        post.Transform.Position = model.Position + direction * 15f + Vector3.UnitY * 2f;
+        var look = post.AddComponent<MeshRenderer>();
+        look.Mesh = PrimitiveMeshes.Box(new Vector3(0.4f, 4f, 0.4f));
+        look.SharedMaterial = Material.CreateLit(new Vector4(0.8f, 0.1f, 0.1f, 1f));
     }
 
     /// <summary>Degrees the hull turned since <paramref name="fromYaw"/>, positive to the right.</summary>
