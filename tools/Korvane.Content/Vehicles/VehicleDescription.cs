@@ -106,8 +106,8 @@ public sealed class TurretDescription
     public bool OpenTop { get; set; }
     public float MaxTurretAngle { get; set; } = 180;
 
-    /// <summary>The class of what the turret does beyond aiming, such as turning the hull to the aim; none for most.</summary>
-    public string? Action { get; set; }
+    /// <summary>What the turret does beyond aiming, such as turning the hull to the aim: its "class" and fields; none for most.</summary>
+    public System.Text.Json.Nodes.JsonObject? Action { get; set; }
 }
 
 public sealed class TurretLevel

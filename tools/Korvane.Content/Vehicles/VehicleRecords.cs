@@ -175,21 +175,24 @@ public static class VehicleRecords
         return stored;
     }
 
-    private static JsonObject? TurretAction(string? className)
+    private static JsonObject? TurretAction(JsonObject? action)
     {
-        if (string.IsNullOrEmpty(className))
+        if (action is null)
         {
             return null;
         }
+        var fields = (JsonObject)action.DeepClone();
+        var className = fields["class"]?.GetValue<string>() ?? "";
+        fields.Remove("class");
         Korvane.Drive.Turret.Actions.TurretActionData.RegisterAll();
         var type =
             Korvane.Framework.Serialization.ActivatorUtil.GetType<Korvane.Drive.Turret.Actions.TurretActionData>(
                 className
             )
             ?? throw new InvalidDataException(
-                $"turret.action: '{className}' is not a turret action"
+                $"turret.action.class: '{className}' is not a turret action"
             );
-        return Stored(type, new JsonObject());
+        return Stored(type, fields);
     }
 
     private static JsonObject Stored(Type type, JsonObject fields) =>
