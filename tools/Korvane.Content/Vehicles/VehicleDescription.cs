@@ -33,6 +33,19 @@ public sealed class VehicleDescription
 
     /// <summary>Crew members with a skill, carried by every copy of the vehicle.</summary>
     public List<CrewDescription> Crew { get; set; } = [];
+
+    /// <summary>Charges that go off where they lie when the vehicle is destroyed.</summary>
+    public List<SelfExplosionDescription> SelfExplosions { get; set; } = [];
+}
+
+/// <summary>A charge on the vehicle: where it lies, the shell that bursts there, and whether destruction sets it off.</summary>
+public sealed class SelfExplosionDescription
+{
+    /// <summary>The part it lies on: hull or turret.</summary>
+    public string On { get; set; } = "hull";
+    public float[] At { get; set; } = [0, 1, 0];
+    public bool CanTriggerOnExplode { get; set; } = true;
+    public ShellDescription Shell { get; set; } = new();
 }
 
 /// <summary>A crew member's title and description keys and the skill record they bring.</summary>

@@ -34,9 +34,25 @@ public static class VehicleRecords
     public static JsonObject Tuning(
         VehicleDescription v,
         IReadOnlyList<string> shellNames,
-        IReadOnlyList<WeaponShells> weapons
+        IReadOnlyList<WeaponShells> weapons,
+        IReadOnlyList<SelfExplosionShell> selfExplosions
     )
     {
+        var explosions = new JsonArray();
+        foreach (var explosion in selfExplosions)
+        {
+            explosions.Add(
+                new JsonObject
+                {
+                    ["explosionPath"] = explosion.PointPath,
+                    ["explosionParam"] = new JsonObject
+                    {
+                        ["explosionData"] = explosion.ShellName,
+                        ["canTriggerOnExplode"] = explosion.Explosion.CanTriggerOnExplode,
+                    },
+                }
+            );
+        }
         var shells = Names(shellNames);
         var extras = new JsonArray();
         foreach (var weapon in weapons)
@@ -119,8 +135,16 @@ public static class VehicleRecords
                 ["mainTurretGuid"] = new JsonObject { ["guid"] = v.Guid + "-turret" },
             },
             ["buffRefs"] = CrewBuffs(v),
+            ["selfExplosions"] = explosions,
         };
     }
+
+    /// <summary>A self-explosion with the file of its shell and its point on the model.</summary>
+    public sealed record SelfExplosionShell(
+        SelfExplosionDescription Explosion,
+        string ShellName,
+        string PointPath
+    );
 
     /// <summary>Each crew member becomes a stored crew skill caster holding its stored skill.</summary>
     private static JsonArray CrewBuffs(VehicleDescription v)
