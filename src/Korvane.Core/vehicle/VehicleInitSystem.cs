@@ -150,6 +150,37 @@ public sealed class VehicleInitSystem : BaseInitSystem
 
     public void UnregisterTurretController(TurretController turret) => _turrets.Remove(turret);
 
+    readonly List<Combat.Weapons.SelfExplosion.VehicleSelfExplosionFireSystem> _selfExplosions = [];
+
+    /// <summary>The explosions the vehicle's destruction may set off.</summary>
+    public IReadOnlyList<Combat.Weapons.SelfExplosion.VehicleSelfExplosionFireSystem> selfExplosionList =>
+        _selfExplosions;
+
+    /// <summary>Gives the vehicle an explosion at <paramref name="explosionPoint"/>, numbered after its guns.</summary>
+    public void AddSelfExplosion(
+        Combat.Weapons.SelfExplosion.VehicleSelfExplosionParameter explosionParam,
+        Engine.Scenes.Transform explosionPoint
+    )
+    {
+        if (Entity is not { } entity)
+        {
+            return;
+        }
+        var explosion =
+            RecycleClassManager.Get<Combat.Weapons.SelfExplosion.VehicleSelfExplosionFireSystem>();
+        explosion.Init(
+            new Combat.Weapons.SelfExplosion.VehicleSelfExplosionConfig
+            {
+                initSystem = this,
+                fireIndex = _guns.Count + _selfExplosions.Count,
+                explosionParam = explosionParam,
+                explosionPoint = explosionPoint,
+            }
+        );
+        entity.Add(explosion);
+        _selfExplosions.Add(explosion);
+    }
+
     /// <summary>The drive record in force.</summary>
     public TankControllerParameter CurEngineParam => textData.PTCParameter;
 

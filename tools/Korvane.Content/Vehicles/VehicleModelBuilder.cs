@@ -22,6 +22,26 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
     private ArmourBuilder Armour => new(vehicle, _parts, _paint);
 
+    /// <summary>Per self-explosion, its point's node path, in the order of the description.</summary>
+    public List<string> SelfExplosionPoints { get; } = [];
+
+    private void BuildSelfExplosions(ModelNode hull, TurretNodes turret)
+    {
+        for (var k = 0; k < vehicle.SelfExplosions.Count; k++)
+        {
+            var e = vehicle.SelfExplosions[k];
+            var field = $"selfExplosions[{k}]";
+            var mount = e.On switch
+            {
+                "turret" => turret.Turret,
+                "hull" => hull,
+                _ => throw new InvalidDataException($"{field}.on: '{e.On}' is not hull or turret"),
+            };
+            var point = mount.Add($"SelfExplosion{k}", e.At.ToVector3($"{field}.at"));
+            SelfExplosionPoints.Add(point.Path());
+        }
+    }
+
     /// <summary>Per extra gun, its barrels' node paths, in the order of the description.</summary>
     public List<List<VehicleRecords.BarrelPaths>> WeaponBarrels { get; } = [];
 
@@ -87,6 +107,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var points = BuildPoints(root);
         var turret = BuildTurret(root);
         BuildWeapons(hull, turret);
+        BuildSelfExplosions(hull, turret);
         if (!wreck)
         {
             ModuleBuilder.Add(vehicle, _parts, hull, turret.Modules, turret.Gun);

@@ -112,6 +112,7 @@ public static class GroundVehicleBuilder
         }
         // The guns come before the armour: its modules bind to the drive, turret and guns they serve.
         VehicleGunMount.Arm(root, entity, assets.Guns);
+        AddSelfExplosions(root, assets);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root);
         if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
@@ -165,6 +166,26 @@ public static class GroundVehicleBuilder
             }
         );
         entity.Add(gearbox);
+    }
+
+    /// <summary>Each explosion the data gives, at its point on the model; one whose point is missing is left off, logged.</summary>
+    private static void AddSelfExplosions(VehicleInitSystem root, VehicleAssets assets)
+    {
+        foreach (var explosion in assets.SelfExplosions)
+        {
+            if (root.Transform.Find(explosion.ExplosionPath) is { } point)
+            {
+                root.AddSelfExplosion(explosion.Parameter, point);
+                continue;
+            }
+            GameLog.Error(
+                LogModule.Vehicle,
+                root.GameObject.Name
+                    + " has no self-explosion point at '"
+                    + explosion.ExplosionPath
+                    + "' on its model; that explosion is left off."
+            );
+        }
     }
 
     private static BattleVehiclePawn AddPawn(VehicleInitSystem root, GameEntity entity)
