@@ -9,6 +9,7 @@ namespace Korvane.Content.Maps;
 public static class MapScene
 {
     private const float BuildingTriggerHeight = 6;
+
     /// <summary>
     /// Metres the trigger reaches past the walls on both sides together: a tank at speed is
     /// inside it before its hull meets a wall in the same physics step.
