@@ -575,7 +575,7 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
-        _lockOffset += lookDelta;
+        _lockOffset += lookDelta * Settings.LockSensitivity;
         if (!_lockTarget.IsAlive || _lockOffset.Length() > LockBreakDegrees)
         {
             var lost = _onLockLost;

@@ -12,6 +12,9 @@ public sealed class VehicleCameraSettings
     /// <summary>Multiplies how fast the view follows the look direction out of the sight.</summary>
     public float FollowSensitivity { get; set; } = 1f;
 
+    /// <summary>Multiplies how far the look moves the view off a locked target.</summary>
+    public float LockSensitivity { get; set; } = 1f;
+
     /// <summary>Vehicles' hit boxes block the camera as walls do.</summary>
     public bool VehiclesBlockCamera { get; set; }
 
@@ -75,6 +78,7 @@ public sealed class VehicleCameraSettings
             NormalSensitivity = control.NormalSensitivity,
             ZoomSensitivity = control.ZoomSensitivity,
             FollowSensitivity = control.groundDirectionIndicatorSensitive,
+            LockSensitivity = control.GroundLockSensitivity,
             VehiclesBlockCamera = misc.isVehicleBlockCamera_v2 == EToggleOption.opened,
             SmoothMove = misc.isDirectionalIndicatorCameraSmoothMove == EToggleOption.opened,
             DynamicFov = control.dynamicCameraFOV == EToggleOption.opened,

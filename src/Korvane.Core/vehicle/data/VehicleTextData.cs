@@ -36,6 +36,18 @@ public sealed class MainTurretParameter
 
     /// <summary>Degrees the horizontal stabiliser may add either way.</summary>
     public float horizontalStabilizerAngle;
+
+    /// <summary>What the turret does beyond aiming; none for most.</summary>
+    public Korvane.Drive.Turret.Actions.TurretActionDataRef? actionData;
+
+    /// <summary>A copy for one turret; the stored action stays shared, each turret makes its own instance of it.</summary>
+    public MainTurretParameter Copy() => (MainTurretParameter)MemberwiseClone();
+
+    /// <summary>Traverse limit to the left, degrees (negative).</summary>
+    public float GetMaxTurretNegativeAngle() => -maxTurretAngle;
+
+    /// <summary>Traverse limit to the right, degrees.</summary>
+    public float GetMaxTurretPositiveAngle() => maxTurretAngle;
 }
 
 /// <summary>
