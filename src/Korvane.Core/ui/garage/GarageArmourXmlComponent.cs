@@ -57,10 +57,31 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         {
             garage.OnVehicleLoaded += OnVehicleLoaded;
         }
+        KRVEventManager.AddListener<CamouflageToggledEvent>(OnCamouflageToggled);
+        KRVEventManager.AddListener<DecalPanelToggledEvent>(OnDecalToggled);
+    }
+
+    // The camouflage and markings panels take this panel's place.
+    void OnCamouflageToggled(CamouflageToggledEvent e)
+    {
+        if (e.IsActive)
+        {
+            Close();
+        }
+    }
+
+    void OnDecalToggled(DecalPanelToggledEvent e)
+    {
+        if (e.IsActive)
+        {
+            Close();
+        }
     }
 
     public override void RemoveListeners()
     {
+        KRVEventManager.RemoveListener<CamouflageToggledEvent>(OnCamouflageToggled);
+        KRVEventManager.RemoveListener<DecalPanelToggledEvent>(OnDecalToggled);
         if (Garage is { } garage)
         {
             garage.OnVehicleLoaded -= OnVehicleLoaded;

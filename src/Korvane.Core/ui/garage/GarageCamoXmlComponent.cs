@@ -66,10 +66,21 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         {
             garage.OnVehicleLoaded += OnVehicleLoaded;
         }
+        KRVEventManager.AddListener<InspectVehicleToggledEvent>(OnInspectToggled);
+    }
+
+    /// <summary>The armour view takes this panel's place.</summary>
+    void OnInspectToggled(InspectVehicleToggledEvent e)
+    {
+        if (e.IsActive)
+        {
+            Close();
+        }
     }
 
     public override void RemoveListeners()
     {
+        KRVEventManager.RemoveListener<InspectVehicleToggledEvent>(OnInspectToggled);
         if (GarageManager.IsValid)
         {
             GarageManager.Instance!.OnVehicleLoaded -= OnVehicleLoaded;

@@ -69,6 +69,7 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
             v.GunMarkOffsetSlider?.ValueChanged += OnOffsetChanged;
         }
         KRVEventManager.AddListener<CamouflageToggledEvent>(OnCamouflageToggled);
+        KRVEventManager.AddListener<InspectVehicleToggledEvent>(OnInspectToggled);
         if (Garage is { } garage)
         {
             garage.OnVehicleLoaded += OnVehicleLoaded;
@@ -82,6 +83,7 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
             GarageManager.Instance!.OnVehicleLoaded -= OnVehicleLoaded;
         }
         KRVEventManager.RemoveListener<CamouflageToggledEvent>(OnCamouflageToggled);
+        KRVEventManager.RemoveListener<InspectVehicleToggledEvent>(OnInspectToggled);
         if (view is { } v)
         {
             v.DecalButton?.Clicked -= Toggle;
@@ -162,6 +164,15 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
         _open = false;
         view?.DecalPanel?.EnableClass(OpenClass, false);
         KRVEventManager.DispatchEvent(new DecalPanelToggledEvent { IsActive = false });
+    }
+
+    /// <summary>The armour view takes this panel's place.</summary>
+    void OnInspectToggled(InspectVehicleToggledEvent e)
+    {
+        if (e.IsActive)
+        {
+            Close();
+        }
     }
 
     void OnCamouflageToggled(CamouflageToggledEvent e)
