@@ -36,6 +36,9 @@ public sealed class VehicleDescription
 
     /// <summary>Active protection systems: a launcher on the turret roof each.</summary>
     public List<ActiveProtectionDescription> ActiveProtection { get; set; } = [];
+
+    /// <summary>Charges that go off where they lie when the vehicle is destroyed.</summary>
+    public List<SelfExplosionDescription> SelfExplosions { get; set; } = [];
 }
 
 /// <summary>
@@ -59,6 +62,16 @@ public sealed class ActiveProtectionDescription
 
     /// <summary>Fields of the sensor's record as they stand (charges, reach, sector, chance...).</summary>
     public System.Text.Json.Nodes.JsonObject? Profile { get; set; }
+}
+
+/// <summary>A charge on the vehicle: where it lies, the shell that bursts there, and whether destruction sets it off.</summary>
+public sealed class SelfExplosionDescription
+{
+    /// <summary>The part it lies on: hull or turret.</summary>
+    public string On { get; set; } = "hull";
+    public float[] At { get; set; } = [0, 1, 0];
+    public bool CanTriggerOnExplode { get; set; } = true;
+    public ShellDescription Shell { get; set; } = new();
 }
 
 /// <summary>A crew member's title and description keys and the skill record they bring.</summary>
@@ -131,6 +144,9 @@ public sealed class TurretDescription
     /// <summary>An open fighting compartment: the turret has no roof.</summary>
     public bool OpenTop { get; set; }
     public float MaxTurretAngle { get; set; } = 180;
+
+    /// <summary>What the turret does beyond aiming, such as turning the hull to the aim: its "class" and fields; none for most.</summary>
+    public System.Text.Json.Nodes.JsonObject? Action { get; set; }
 }
 
 public sealed class TurretLevel

@@ -51,8 +51,8 @@ public static class VehicleReferences
         }
         refs["RightWheels"] = ModelParts.Paths(dynamics.Right);
         refs["LeftWheels"] = ModelParts.Paths(dynamics.Left);
-        refs["RightUpperWheels"] = new JsonArray();
-        refs["LeftUpperWheels"] = new JsonArray();
+        refs["RightUpperWheels"] = ModelParts.Paths(dynamics.RightUpper);
+        refs["LeftUpperWheels"] = ModelParts.Paths(dynamics.LeftUpper);
         refs["BotPoint"] = ModelParts.Path(points.Bot);
         refs["CenterOfGravity"] = ModelParts.Path(points.CentreOfGravity);
         refs["MainCameraFollowTarget"] = ModelParts.Path(points.Follow);

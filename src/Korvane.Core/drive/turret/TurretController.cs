@@ -1,9 +1,11 @@
 using System.Numerics;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Data;
 
 namespace Korvane.Drive.Turret;
@@ -27,6 +29,26 @@ public sealed class TurretController
     private RotationState _traverse;
     private RotationState _elevation;
     private Vector3? _target;
+    private TurretActionData? _action;
+    private bool _isActionInitialized;
+
+    /// <summary>The vehicle the turret belongs to, when it was bound with one.</summary>
+    public VehicleInitSystem? Vehicle { get; private set; }
+
+    /// <summary>This turret's own copy of its parameters; actions may change it and then <see cref="RefreshLimits"/>.</summary>
+    public MainTurretParameter turretParams => _parameter;
+
+    /// <summary>This turret's own instance of the action its data names, if any.</summary>
+    public TurretActionData? actionData => _action;
+
+    /// <summary>Whether the traverse the aim asks for lies inside the limits; written every frame.</summary>
+    public bool isTargetWithinRange { get; private set; } = true;
+
+    /// <summary>The elevation limit in force, degrees.</summary>
+    public float maxElevation => Aim.MaxElevation;
+
+    /// <summary>The depression limit in force, degrees, positive downward.</summary>
+    public float maxDepression => Aim.MaxDepression;
 
     /// <summary>The part that traverses, once bound.</summary>
     public Transform? TurretTransform => _turret;
@@ -43,20 +65,57 @@ public sealed class TurretController
     /// <summary>Where the turret last wanted to point.</summary>
     public TurretAim Aim { get; private set; }
 
-    public void Bind(Transform turret, Transform gun, MainTurretParameter parameter)
+    public void Bind(
+        Transform turret,
+        Transform gun,
+        MainTurretParameter parameter,
+        VehicleInitSystem? vehicle = null
+    )
     {
         _turret = turret;
         _gun = gun;
-        _parameter = parameter;
+        // A copy, so that what an action changes stays with this turret.
+        _parameter = parameter.Copy();
         _turretRest = turret.LocalRotation;
         // Start from the pose the model has, so a turret does not snap.
         _traverse = new RotationState(SignedYaw(turret.LocalRotation, _turretRest), 0f);
-        _limits = TurretLimits.Symmetric(
-            parameter.maxTurretAngle,
-            parameter.UpMaxDegree,
-            parameter.DownMaxDegree
-        );
+        RefreshLimits();
+        Vehicle = vehicle;
+        if (
+            vehicle is not null
+            && parameter.actionData is { } stored
+            && stored.TryGetInstance(out TurretActionData? action)
+        )
+        {
+            _action = action;
+            vehicle.OnVehicleLoaded += OnVehicleLoaded;
+        }
     }
+
+    /// <summary>Takes the limits from <see cref="turretParams"/> again, after something changed them.</summary>
+    public void RefreshLimits() =>
+        _limits = TurretLimits.Symmetric(
+            _parameter.maxTurretAngle,
+            _parameter.UpMaxDegree,
+            _parameter.DownMaxDegree
+        );
+
+    private void OnVehicleLoaded(BaseInitSystem vehicle)
+    {
+        vehicle.OnVehicleLoaded -= OnVehicleLoaded;
+        if (_action is { } action && !_isActionInitialized)
+        {
+            _isActionInitialized = true;
+            action.isBotControl = !vehicle.IsLocalPlayer;
+            action.OnInitialized(this);
+        }
+    }
+
+    /// <summary>The point the turret aims at; zero before it was given one.</summary>
+    public Vector3 GetTargetPos() => _target ?? Vector3.Zero;
+
+    /// <summary>Aims at a world point; what an action uses to bring the gun to an angle of its own.</summary>
+    public void SetTargetPosition(Vector3 worldPoint) => _target = worldPoint;
 
     /// <summary>Traverse speed as buffs leave it: a damaged traverse drive or a repair slows it.</summary>
     public BuffProperty TurretSpeedBuffedCoff { get; } = new();
@@ -101,6 +160,13 @@ public sealed class TurretController
         {
             return;
         }
+        // After every other aim of the frame, so that an action may bring the gun to its own.
+        if (_action is { } action && _isActionInitialized)
+        {
+            // A take-over can hand the vehicle to or from the player at any time.
+            action.isBotControl = !(Vehicle?.IsLocalPlayer ?? false);
+            action.OnUpdated();
+        }
         if (_target is not { } target)
         {
             return;
@@ -108,6 +174,7 @@ public sealed class TurretController
         var parent = turret.Parent;
         var rest = (parent?.Rotation ?? Quaternion.Identity) * _turretRest;
         Aim = TurretAiming.Aim(target, turret.Position, rest, gun.Position, _limits);
+        isTargetWithinRange = Aim.IsTargetWithinRange;
         var shown = TurretAiming.TurnTurret(
             ref _traverse,
             Aim.TargetTraverse,
@@ -135,6 +202,15 @@ public sealed class TurretController
 
     public override void OnRecycled()
     {
+        if (Vehicle is { } vehicle)
+        {
+            vehicle.OnVehicleLoaded -= OnVehicleLoaded;
+        }
+        Vehicle = null;
+        _action = null;
+        _isActionInitialized = false;
+        isTargetWithinRange = true;
+        Aim = default;
         _turret = null;
         _gun = null;
         _target = null;

@@ -105,13 +105,14 @@ public static class GroundVehicleBuilder
         if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
         {
             var aiming = RecycleClassManager.Get<TurretController>();
-            aiming.Bind(turret, gun, assets.TextData.MTParameter);
+            aiming.Bind(turret, gun, assets.TextData.MTParameter, root);
             entity.Add(aiming);
             root.TurretController = aiming;
             root.AddTurret(aiming);
         }
         // The guns come before the armour: its modules bind to the drive, turret and guns they serve.
         VehicleGunMount.Arm(root, entity, assets.Guns);
+        AddSelfExplosions(root, assets);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root);
         if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
@@ -167,6 +168,26 @@ public static class GroundVehicleBuilder
         entity.Add(gearbox);
     }
 
+    /// <summary>Each explosion the data gives, at its point on the model; one whose point is missing is left off, logged.</summary>
+    private static void AddSelfExplosions(VehicleInitSystem root, VehicleAssets assets)
+    {
+        foreach (var explosion in assets.SelfExplosions)
+        {
+            if (root.Transform.Find(explosion.ExplosionPath) is { } point)
+            {
+                root.AddSelfExplosion(explosion.Parameter, point);
+                continue;
+            }
+            GameLog.Error(
+                LogModule.Vehicle,
+                root.GameObject.Name
+                    + " has no self-explosion point at '"
+                    + explosion.ExplosionPath
+                    + "' on its model; that explosion is left off."
+            );
+        }
+    }
+
     private static BattleVehiclePawn AddPawn(VehicleInitSystem root, GameEntity entity)
     {
         var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
@@ -198,6 +219,7 @@ public static class GroundVehicleBuilder
         controller.vehicleOutput = new VehicleOutput { reversing = false };
         controller.vehicleState = new VehicleState { isEngineRunning = true, rigid = body };
         entity.Add(controller);
+        VehicleTracks.Attach(controller, entity, references, body);
         return controller;
     }
 

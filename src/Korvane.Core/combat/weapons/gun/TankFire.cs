@@ -358,6 +358,35 @@ public sealed class TankFire
             : originalFireRot;
     }
 
+    /// <summary>The barrel rotation that lands the current shell on <paramref name="caliberPoint"/>.</summary>
+    public bool TryGetBarrelDirectionFromCaliberPoint(
+        Vector3 caliberPoint,
+        out Quaternion barrelRot
+    ) => CalculateBarrelDirection(caliberPoint, out barrelRot);
+
+    /// <summary>
+    /// From the muzzle, on the low arc or the high as the current shell asks; false, with the
+    /// identity, without a shell or a muzzle, under negligible gravity or out of reach.
+    /// </summary>
+    public bool CalculateBarrelDirection(Vector3 targetPosition, out Quaternion barrelRot)
+    {
+        barrelRot = Quaternion.Identity;
+        if (GetFFPoint() is not { } muzzle || currentBullet is not { } shell)
+        {
+            return false;
+        }
+        bool highArc =
+            shell is Ballistics.BulletData { parabolaType: not Ballistics.EParabolaType.Low };
+        return BarrelAim.CalculateBarrelDirection(
+            muzzle.Position,
+            targetPosition,
+            shell.Velocity,
+            shell.GravityDamper,
+            highArc,
+            out barrelRot
+        );
+    }
+
     public override float GetEffectiveDispersion() =>
         BreechDispersionBuffedCoff.GetBuffValue(baseDispersion);
 

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Korvane.Cameras;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Weapons;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Player;
+
+namespace Korvane.Drive.Turret.Actions;
+
+/// <summary>
+/// Self-propelled artillery: the player's aim becomes a ballistic barrel direction, and the
+/// shell's predicted arc is drawn to its first obstacle, with a marker where it would land.
+/// </summary>
+public sealed class SPGTurretAction : TDTurretAction
+{
+    /// <summary>Metres the player's aim ray looks for ground.</summary>
+    public const float AimRayLength = 1000f;
+
+    /// <summary>Metres out along the ballistic direction the turret is given to aim at.</summary>
+    const float DirectionAimDistance = 100f;
+
+    const float ArcWidth = 0.25f;
+    const float IndicatorRadius = 1.5f;
+    const float IndicatorThickness = 0.1f;
+    const float MinimumObstacleSquared = 1e-10f;
+    const float DegreesPerRadian = 180f / MathF.PI;
+    static readonly Vector4 ArcColor = new(1f, 0.55f, 0.15f, 0.85f);
+    static readonly Vector4 IndicatorColor = new(1f, 0.35f, 0.1f, 0.8f);
+
+    readonly Vector3[] _arc = new Vector3[ArtilleryArc.PointCount];
+    TankFire? _tankFire;
+    bool _isLocalPlayer;
+    GameObject? _indicateGo;
+    LineRenderer? _lineRenderer;
+
+    /// <summary>The predicted arc strikes terrain or a building short of the aim point.</summary>
+    public bool hasObstacles { get; private set; }
+
+    /// <summary>Where the arc ends: the obstacle, or the aim point when there is none.</summary>
+    public Vector3 LandingPoint { get; private set; }
+
+    /// <summary>The drawn arc, or none while nothing is predicted.</summary>
+    public LineRenderer? ArcLine => _lineRenderer;
+
+    public override void OnInitialized(TurretController turretController)
+    {
+        base.OnInitialized(turretController);
+        _isLocalPlayer = VehicleInitSystem?.IsLocalPlayer ?? false;
+        _tankFire = VehicleInitSystem?.MainGun;
+        if (!_isLocalPlayer || turretController.TurretTransform is not { } turret)
+        {
+            return;
+        }
+        _lineRenderer = turret.GameObject.AddComponent<LineRenderer>();
+        _lineRenderer.StartWidth = ArcWidth;
+        _lineRenderer.EndWidth = ArcWidth;
+        _lineRenderer.StartColor = ArcColor;
+        _lineRenderer.EndColor = ArcColor;
+        _lineRenderer.CastShadows = false;
+        _lineRenderer.SharedMaterial = LineMaterial();
+        _indicateGo = CreateIndicator(VehicleInitSystem!.Transform);
+    }
+
+    public override void OnUpdated()
+    {
+        UpdateHullTurn();
+        // Only the player's own artillery aims through the arc; every other vehicle keeps its aim.
+        if (
+            !_isLocalPlayer
+            || _tankFire is not { isInitialized: true } gun
+            || currentController is not { } controller
+            || gun.GetFireEffectPoint() is not { } effectPoint
+            || gun.currentBullet is not { } shell
+            || PlayerCamera() is not { MainCamera.Transform: { } eye } camera
+        )
+        {
+            return;
+        }
+        Vector3 aim = AimPoint(eye.Position, eye.Forward);
+        Vector3 muzzle = effectPoint.Position;
+        Vector3 landing = aim;
+        hasObstacles = false;
+        if (
+            camera.InSight || !gun.TryGetBarrelDirectionFromCaliberPoint(aim, out Quaternion barrel)
+        )
+        {
+            ShowArc(0);
+        }
+        else
+        {
+            Vector3 velocity = Vector3.Transform(Vector3.UnitZ, barrel) * shell.Velocity;
+            controller.SetTargetPosition(
+                muzzle + DirectionAimDistance * Vector3.Normalize(velocity)
+            );
+            float flightTime = ArtilleryArc.FlightTime(muzzle, aim, velocity);
+            // The arc shows where the gun as it points now would send the shell.
+            ArtilleryArc.Build(
+                muzzle,
+                effectPoint.Forward * velocity.Length(),
+                shell.GravityDamper,
+                shell.Drag,
+                flightTime,
+                _arc
+            );
+            int shown = ArtilleryArc.FindObstacle(_arc, aim, out Vector3 obstacle);
+            hasObstacles = obstacle.LengthSquared() >= MinimumObstacleSquared;
+            if (hasObstacles)
+            {
+                landing = obstacle;
+            }
+            ShowArc(shown);
+        }
+        LandingPoint = landing;
+        PlaceIndicator(muzzle, aim, landing);
+    }
+
+    VehicleCameraController? PlayerCamera() =>
+        (VehicleInitSystem?.BattlePawn?.Controller as VehiclePawnPlayerController)?.Camera;
+
+    static Vector3 AimPoint(Vector3 origin, Vector3 forward) =>
+        Physics.Raycast(origin, forward, out RaycastHit hit, AimRayLength, ArtilleryArc.GroundMask)
+            ? hit.Point
+            : origin + forward * AimRayLength;
+
+    void ShowArc(int count)
+    {
+        if (_lineRenderer is not { IsAlive: true } line)
+        {
+            return;
+        }
+        line.SetPositions(_arc.AsSpan(0, count < 2 ? 0 : count));
+    }
+
+    void PlaceIndicator(Vector3 muzzle, Vector3 aim, Vector3 landing)
+    {
+        if (_indicateGo is not { IsAlive: true } indicator)
+        {
+            return;
+        }
+        Vector3 heading = aim - muzzle;
+        float yaw = MathF.Atan2(heading.X, heading.Z) * DegreesPerRadian;
+        // Standing on the point rather than sunk into it.
+        indicator.Transform.Position = landing + Vector3.UnitY * IndicatorThickness;
+        indicator.Transform.Rotation = Rotations.FromEuler(0f, yaw, 0f);
+    }
+
+    static GameObject CreateIndicator(Transform vehicle)
+    {
+        var indicator = new GameObject("Artillery landing");
+        // A child of the vehicle goes with it; its pose is set in world space every frame.
+        indicator.Transform.SetParent(vehicle, keepWorld: false);
+        var look = indicator.AddComponent<MeshRenderer>();
+        look.Mesh = PrimitiveMeshes.Cylinder(
+            IndicatorRadius,
+            IndicatorRadius,
+            IndicatorThickness,
+            32
+        );
+        var material = new Material(ShaderCatalog.Unlit, "artillery landing")
+        {
+            Blend = BlendMode.AlphaBlend,
+            RenderQueue = RenderQueue.Transparent,
+            DepthWrite = false,
+            CastShadows = false,
+        };
+        material.SetColor("_BaseColor", IndicatorColor);
+        look.SharedMaterial = material;
+        return indicator;
+    }
+
+    static Material LineMaterial() =>
+        new(ShaderCatalog.Line, "artillery arc")
+        {
+            Blend = BlendMode.AlphaBlend,
+            RenderQueue = RenderQueue.Transparent,
+            DepthWrite = false,
+            Cull = CullMode.Off,
+        };
+}
