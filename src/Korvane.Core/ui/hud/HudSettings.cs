@@ -33,10 +33,31 @@ public static class HudSettings
     {
         if (hint is null)
             return;
+        ShownHints.AddOrUpdate(hint, new HintAction(action));
+        WriteKeyHint(hint, action);
+    }
+
+    static void WriteKeyHint(Label hint, Korvane.Engine.Input.InputAction? action)
+    {
         string key =
             ShowKeyHints && action is not null ? action.GetBindingDisplayString(HintScheme) : "";
         hint.Text = key;
         hint.Style.Display = key.Length > 0 ? Display.Flex : Display.None;
+    }
+
+    sealed record HintAction(Korvane.Engine.Input.InputAction? Action);
+
+    // Hints on screen and the action each names; a hint that went with its panel drops out.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<
+        Label,
+        HintAction
+    > ShownHints = [];
+
+    /// <summary>Names the keys again in every hint on screen, after the bindings or the devices changed.</summary>
+    public static void RefreshKeyHints()
+    {
+        foreach (KeyValuePair<Label, HintAction> shown in ShownHints)
+            WriteKeyHint(shown.Key, shown.Value.Action);
     }
 
     /// <summary>The battle camera of the player's controller on <paramref name="vehicle"/>, when it has one.</summary>
