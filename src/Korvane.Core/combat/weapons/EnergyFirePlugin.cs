@@ -35,7 +35,6 @@ public struct EnergyFirePluginConfig
     /// <summary>The gun's energy store: when it last fired and how long the effect lasts.</summary>
     public EnergyReloadPlugin? ReloadPlugin;
     public TankFireEnergyVFX? VfxConfig;
-    public bool IsBot;
 }
 
 /// <summary>

@@ -260,9 +260,6 @@ public sealed class TankFire
                 Ctx = this,
                 ReloadPlugin = energy,
                 VfxConfig = parameter.energyVFX,
-                IsBot =
-                    OwnerVehicle?.GetComponent<Vehicle.BaseInitSystem>()
-                        is not { IsLocalPlayer: true },
             }
         );
         return plugin;
