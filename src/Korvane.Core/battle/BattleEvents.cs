@@ -34,6 +34,22 @@ public sealed class BattleVehicleSpawnedEvent : IKRVEvent
     }
 }
 
+/// <summary>
+/// A vehicle on the field was knocked out, after the battle's totals count it: the vehicle, and
+/// the enemy vehicle credited with it (none when no enemy's shell did it).
+/// </summary>
+public sealed class BattleVehicleKnockedOutEvent : IKRVEvent
+{
+    public BaseInitSystem? Victim;
+    public BaseInitSystem? Killer;
+
+    public override void OnRecycled()
+    {
+        Victim = null;
+        Killer = null;
+    }
+}
+
 /// <summary>The score of a team battle changed: each side's score and the score that ends it.</summary>
 public sealed class ModeUpdateScoreEvent : IKRVEvent
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Rendering.Nightvision;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 
@@ -122,6 +123,27 @@ public sealed class VehicleCameraController : Behaviour
 
     /// <summary>The thermal view is on.</summary>
     public bool InThermalVision { get; private set; }
+
+    /// <summary>The player holds the turret while looking around.</summary>
+    public bool IsViewLocked { get; private set; }
+
+    /// <summary>The look input at the moment the view was locked.</summary>
+    public CameraInputCache ViewLockedInput { get; private set; }
+
+    /// <summary>Holds the turret where it aims now while the view moves freely.</summary>
+    public void LockView()
+    {
+        IsViewLocked = true;
+        (CurrentModule as ILockViewProcess)?.OnLockView();
+        ViewLockedInput = CurrentInput;
+    }
+
+    /// <summary>The turret follows the view again.</summary>
+    public void UnlockView()
+    {
+        IsViewLocked = false;
+        (CurrentModule as ILockViewProcess)?.OnUnlockView();
+    }
 
     public IReadOnlyList<IGroundCameraControllerModule> Modules => _modules;
 
@@ -332,6 +354,17 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
+        if (a.TurretLocked != IsViewLocked)
+        {
+            if (a.TurretLocked)
+            {
+                LockView();
+            }
+            else
+            {
+                UnlockView();
+            }
+        }
         if (a.Thermal)
         {
             ToggleThermalVision();
@@ -417,6 +450,11 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
+        if (inSight && CurrentModule is GodViewCameraController or TopOrbitGroundCameraController)
+        {
+            // The artillery views have no sight of their own: the sight opens from the default view.
+            ResetToDefaultCameraController();
+        }
         InSight = inSight;
         if (inSight)
         {
@@ -500,7 +538,7 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
-        _lockOffset += lookDelta;
+        _lockOffset += lookDelta * Settings.LockSensitivity;
         if (!_lockTarget.IsAlive || _lockOffset.Length() > LockBreakDegrees)
         {
             var lost = _onLockLost;
@@ -547,6 +585,9 @@ public sealed class VehicleCameraController : Behaviour
         ChangeThermalVision(_userThermal);
     }
 
+    /// <summary>The thermal sight of the vehicle followed, or null when it has no profile of its own.</summary>
+    public ThermalVisionProfile? GetThermalVisionProfile() => Rig?.ThermalProfile;
+
     private void ChangeThermalVision(bool on)
     {
         if (on == InThermalVision)
@@ -554,7 +595,7 @@ public sealed class VehicleCameraController : Behaviour
             return;
         }
         InThermalVision = on;
-        PostEffects.Thermal = on;
+        ThermalVisionUtil.ToggleThermal(on, GetThermalVisionProfile());
         ThermalVisionChanged?.Invoke(on);
     }
 
@@ -571,7 +612,7 @@ public sealed class VehicleCameraController : Behaviour
     {
         if (InThermalVision)
         {
-            PostEffects.Thermal = false;
+            ThermalVisionUtil.ToggleThermal(false, null);
         }
         CurrentModule?.OnExit();
     }

@@ -1,3 +1,4 @@
+using Korvane.Engine.Rendering.Nightvision;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Cameras;
@@ -40,4 +41,7 @@ public sealed class VehicleCameraRig
 
     /// <summary>The sight has a thermal channel the player may switch to.</summary>
     public bool HasThermalVision { get; init; } = true;
+
+    /// <summary>How that channel draws: its coarseness and, when customised, tint and grain.</summary>
+    public ThermalVisionProfile? ThermalProfile { get; init; }
 }

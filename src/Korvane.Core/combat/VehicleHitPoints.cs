@@ -47,6 +47,13 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
     /// </summary>
     public event Action<IBaseFireSystem, int>? Damaged;
 
+    /// <summary>
+    /// The enemy gun whose shell last cost the vehicle life, or modules where modules alone count:
+    /// the one credited with its knock-out. It is set before the shell's damage is applied, so
+    /// listeners of the destruction that shell causes already see its shooter.
+    /// </summary>
+    public IBaseFireSystem? LastAttacker { get; private set; }
+
     public static VehicleHitPoints Attach(BaseInitSystem root)
     {
         var points = root.GameObject.AddComponent<VehicleHitPoints>();
@@ -90,8 +97,17 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
             return;
         }
         int before = pawn.hp.value;
+        IBaseFireSystem? previous = LastAttacker;
+        if (damage > 0 && IsEnemy(fireOwner))
+        {
+            LastAttacker = fireOwner;
+        }
         pawn.ApplyHitBoxDamage(fireOwner, bulletUid, damage);
         int spent = before - pawn.hp.value;
+        if (spent <= 0 && !_root.IsDestroyed)
+        {
+            LastAttacker = previous;
+        }
         Hit?.Invoke(new VehicleHitReport(fireOwner, spent, true, hitPoint));
         if (spent > 0)
         {
@@ -107,7 +123,15 @@ public sealed class VehicleHitPoints : Component, IHitPointVehicle
     {
         if (damage > 0 && _root is not { IsDestroyed: true })
         {
+            if (IsEnemy(fireOwner))
+            {
+                LastAttacker = fireOwner;
+            }
             Damaged?.Invoke(fireOwner, damage);
         }
     }
+
+    bool IsEnemy(IBaseFireSystem fireOwner) =>
+        fireOwner.OwnerVehicle?.GetComponent<BaseInitSystem>() is not { } shooter
+        || (shooter != _root && shooter.team != Team);
 }

@@ -34,6 +34,8 @@ public sealed partial class TrackController
         Engine(body, fixedDt);
         CheckIsGrounded();
         ApplyUngroundedTorque(body);
+        RefreshSagWeights(leftWheelInfos, fixedDt);
+        RefreshSagWeights(rightWheelInfos, fixedDt);
     }
 
     private void Inputs()

@@ -1,4 +1,5 @@
 using Korvane.App.Settings;
+using Korvane.App.Startup;
 using Korvane.Engine.Input;
 using Korvane.Framework.Services;
 
@@ -47,6 +48,65 @@ public sealed class InputActionManager : IManager<InputActionManager>
         _gameplayWanted = false;
         Apply();
     }
+
+    /// <summary>The binding groups of the gameplay actions, one per kind of device.</summary>
+    public const string KeyboardMouseGroup = "Keyboard";
+    public const string GamePadGroup = "GamePad";
+
+    /// <summary>The bindings a device type leaves working: a forced device's group, else all (null).</summary>
+    public static string? BindingGroupOf(InputDeviceType type) =>
+        EffectiveDeviceType(type) switch
+        {
+            InputDeviceType.ForceKeyboardMouse => KeyboardMouseGroup,
+            InputDeviceType.ForceGamePad => GamePadGroup,
+            _ => null,
+        };
+
+    /// <summary>
+    /// The stored device type as it acts here: a touch screen is forced only on a phone or tablet,
+    /// and a value no type has detects the device.
+    /// </summary>
+    public static InputDeviceType EffectiveDeviceType(InputDeviceType stored) =>
+        stored switch
+        {
+            InputDeviceType.ForceKeyboardMouse or InputDeviceType.ForceGamePad => stored,
+            InputDeviceType.ForceTouchScreen when GameDataManager.isMobile => stored,
+            _ => InputDeviceType.AutoDetect,
+        };
+
+    static InputDeviceType DeviceType =>
+        EffectiveDeviceType(
+            CommonDataManager.IsValid
+                ? CommonDataManager.Instance!.GetControlSetting().InputDeviceType
+                : InputDeviceType.AutoDetect
+        );
+
+    /// <summary>Whether a gamepad counts as present: forced, or plugged in while the type is detected.</summary>
+    public static bool IsGamePadConnected =>
+        DeviceType switch
+        {
+            InputDeviceType.ForceGamePad => true,
+            InputDeviceType.AutoDetect => InputSystem.Current.Gamepad.Connected,
+            _ => false,
+        };
+
+    /// <summary>Whether a keyboard and mouse count as present: forced, or off a phone while detected.</summary>
+    public static bool IsKeyboardMouseConnected =>
+        DeviceType switch
+        {
+            InputDeviceType.ForceKeyboardMouse => true,
+            InputDeviceType.AutoDetect => !GameDataManager.isMobile,
+            _ => false,
+        };
+
+    /// <summary>The binding group whose keys the HUD names: the gamepad's while it alone drives the game.</summary>
+    public static string HintGroup =>
+        DeviceType == InputDeviceType.ForceGamePad ? GamePadGroup : KeyboardMouseGroup;
+
+    /// <summary>A plugged-in gamepad drives the menus unless the player chose keyboard and mouse alone.</summary>
+    public static bool GamepadDrivesMenus =>
+        InputSystem.Current.Gamepad.Connected
+        && DeviceType is InputDeviceType.AutoDetect or InputDeviceType.ForceGamePad;
 
     /// <summary>Whether the game's actions are on now.</summary>
     public bool IsGameplayEnabled => _gameplayWanted && Disables.Count == 0;

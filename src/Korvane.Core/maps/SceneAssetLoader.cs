@@ -158,6 +158,7 @@ public static class SceneAssetLoader
                     sceneName,
                     target =>
                     {
+                        ForgetSceneAssets();
                         GameObject root = scene.Instantiate();
                         meshes.ApplyTo(root, models);
                         models.Paint(root);
@@ -179,6 +180,86 @@ public static class SceneAssetLoader
             {
                 glb.Dispose();
             }
+        }
+    }
+
+    /// <summary>
+    /// Builds the model file <paramref name="name"/> of the packages (a scene file whose roots
+    /// become children of one object) into the open scene, with the meshes it names; null, with
+    /// the reason logged, when no package has it or it cannot be read.
+    /// </summary>
+    public static async Task<GameObject?> InstantiateModelAsync(
+        BundleLoadScheduler scheduler,
+        string name
+    )
+    {
+        if (!scheduler.Contains(name))
+        {
+            GameLog.Warning(LogModule.Resource, "No package has the model " + name);
+            return null;
+        }
+        var glbs = new List<IAssetHandle<byte[]>>();
+        try
+        {
+            JsonObject template;
+            using (IAssetHandle<byte[]> file = await scheduler.LoadBytesAsync(name))
+            {
+                template = Wrap(name, Text(name, file.Asset));
+            }
+            var meshes = TemplateMeshes.Take(template);
+            foreach (string glb in meshes.Files())
+            {
+                glbs.Add(await scheduler.LoadBytesAsync(glb));
+            }
+            using var models = new ModelAssets();
+            foreach (IAssetHandle<byte[]> glb in glbs)
+            {
+                models.Add(
+                    glb.Name,
+                    glb.Asset
+                        ?? throw new InvalidDataException(
+                            glb.Name + ": the package has no such file."
+                        )
+                );
+            }
+            meshes.Check(models);
+            Template model = Parse(name, template);
+            try
+            {
+                GameObject copy = model.Instantiate();
+                meshes.ApplyTo(copy, models);
+                models.Paint(copy);
+                return copy;
+            }
+            finally
+            {
+                EngineObject.Destroy(model);
+            }
+        }
+        catch (InvalidDataException error)
+        {
+            GameLog.Error(LogModule.Resource, error.Message);
+            return null;
+        }
+        finally
+        {
+            foreach (IAssetHandle<byte[]> glb in glbs)
+            {
+                glb.Dispose();
+            }
+        }
+    }
+
+    /// <summary>What the services keep of the scenes that go: capture zones and pooled collapse models.</summary>
+    static void ForgetSceneAssets()
+    {
+        if (Battle.Capture.CaptureZoneManager.IsValid)
+        {
+            Battle.Capture.CaptureZoneManager.Instance!.Clear();
+        }
+        if (Battle.Buildings.BuildingCollapseManager.IsValid)
+        {
+            Battle.Buildings.BuildingCollapseManager.Instance!.Clear();
         }
     }
 

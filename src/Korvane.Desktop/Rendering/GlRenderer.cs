@@ -62,10 +62,13 @@ internal sealed class GlRenderer : IDisposable
         _shadowProgram = _shaders.Get("shadow");
         _skyProgram = _shaders.Get("sky");
         _emptyVertexArray = gl.GenVertexArray();
-        _post = new PostChain(gl, _state, _shaders, _emptyVertexArray);
+        _post = new PostChain(gl, _state, _shaders, _binder, _emptyVertexArray);
         _decals = new DecalPass(gl, _shaders.Get("decal"), _resources);
         ShaderVariants.Compiler = _shaders;
     }
+
+    /// <summary>Size of the thermal sight's sensor picture the last time one was drawn.</summary>
+    public (int Width, int Height) LastSensorSize => _post.LastSensorSize;
 
     /// <summary>True when depth runs 1 (near) to 0 (far) at full float precision.</summary>
     public bool ReversedDepthPrecise => _clipControl;

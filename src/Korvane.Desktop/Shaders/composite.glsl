@@ -16,7 +16,7 @@ uniform vec4 u_grade;        // x contrast, y saturation
 uniform vec4 u_colorFilter;  // rgb multiplier
 uniform sampler2D u_depth;   // reversed: 1 near, 0 the far plane and the sky
 uniform vec4 u_vignette;     // x intensity, y smoothness, zw clear centre in viewport units
-uniform vec4 u_thermal;      // x on, y grain, z frame seed
+uniform vec4 u_thermal;      // x 0 off, 1 heat drawn here, 2 the scene is the sensor picture; y grain, z frame seed
 uniform vec4 u_thermalColor; // rgb tint of the hot end
 uniform vec4 u_motion;       // x strength (0 off), y samples, z 1 when depth runs 0..1 in clip space
 uniform mat4 u_reproject;    // this frame's clip space to the last frame's
@@ -158,7 +158,12 @@ void main()
     c = grey * pow(max(c, vec3(0.0)) / grey, vec3(u_grade.x));
     c = max(mix(vec3(luma(c)), c, u_grade.y), vec3(0.0));
     c = u_tonemap > 0.5 ? filmic(c) : clamp(c, 0.0, 1.0);
-    if (u_thermal.x > 0.5)
+    if (u_thermal.x > 1.5)
+    {
+        // The sensor picture is a display brightness already.
+        c = texture(u_scene, v_uv).rgb;
+    }
+    else if (u_thermal.x > 0.5)
     {
         c = thermal(texture(u_scene, v_uv).rgb);
     }

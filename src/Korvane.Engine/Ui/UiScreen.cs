@@ -205,6 +205,17 @@ public sealed class UiScreen : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// True when the UI was under the pointer at its last move or holds it captured, so a press
+    /// there belongs to the UI rather than to the game.
+    /// </summary>
+    public bool IsPointerOverUi(int pointerId = 0) =>
+        !IsInputSuspended
+        && (
+            CaptureOwner(pointerId) is not null
+            || _hovered.TryGetValue(pointerId, out IUiLayer? layer) && layer is not null
+        );
+
     /// <summary>Moves a pointer; true when the UI is under it (the game should not take it).</summary>
     public bool PointerMove(int pointerId, Vector2 screen)
     {

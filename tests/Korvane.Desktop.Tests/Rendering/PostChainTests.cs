@@ -192,13 +192,36 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
                 var plain = Draw();
                 Assert.True(plain[centre] > plain[centre + 1] * 2, "colour adjustment off");
 
-                // The thermal sight draws heat in grey: the plate is neither red nor dark,
-                // the empty background is cold.
+                // The thermal sight draws heat in its sensor's green: the red plate turns bright
+                // green, the empty background is cold, and the picture comes from a texture a
+                // quarter of the window's size.
                 PostEffects.Thermal = true;
                 var heat = Draw();
-                Assert.InRange(heat[centre] - heat[centre + 1], -3, 3);
-                Assert.True(heat[centre] > 40, $"plate {heat[centre]}");
+                Assert.True(heat[centre + 1] > heat[centre] + 20, "green, not red");
+                Assert.True(heat[centre + 1] > 60, $"plate {heat[centre + 1]}");
                 Assert.True(Grey(heat, 2, 2) < 0.1f, $"background {Grey(heat, 2, 2)}");
+                Assert.Equal(
+                    (DisplayFixture.Width / 4, DisplayFixture.Height / 4),
+                    _display.Renderer.LastSensorSize
+                );
+
+                // A customised profile's tint and share take over.
+                Korvane.Engine.Rendering.Nightvision.ThermalVisionUtil.ToggleThermal(
+                    true,
+                    new()
+                    {
+                        isCustomize = true,
+                        color = new Vector4(1f, 0.2f, 0.2f, 1f),
+                        resolution = 0.5f,
+                    }
+                );
+                var profiled = Draw();
+                Assert.True(profiled[centre] > profiled[centre + 1] + 20, "the profile's red tint");
+                Assert.Equal(
+                    (DisplayFixture.Width / 2, DisplayFixture.Height / 2),
+                    _display.Renderer.LastSensorSize
+                );
+                Korvane.Engine.Rendering.Nightvision.ThermalVisionUtil.ToggleThermal(false, null);
             }
             finally
             {

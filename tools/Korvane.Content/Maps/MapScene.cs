@@ -9,15 +9,42 @@ namespace Korvane.Content.Maps;
 public static class MapScene
 {
     private const float BuildingTriggerHeight = 6;
-    private const float SupplyRadiusMetres = 15;
-    private const float BuildingTriggerMargin = 1;
+
+    /// <summary>
+    /// Metres the trigger reaches past the walls on both sides together: a tank at speed is
+    /// inside it before its hull meets a wall in the same physics step.
+    /// </summary>
+    private const float BuildingTriggerMargin = 2;
+
+    /// <summary>Triggers stay off the building layer, so shells, sight and wheels pass through them.</summary>
+    private const int TriggerLayer = 0;
+
+    /// <summary>A house takes three or four hits of a medium gun before it falls to shells.</summary>
+    private const int BuildingHealth = 1200;
+
+    /// <summary>Rubble a vehicle climbs over: the ruin's slab, not its broken wall stubs.</summary>
+    private const float RubbleHeight = 0.5f;
+
+    /// <summary>How a stock house falls: it turns to its ruin in a cloud of dust.</summary>
+    private const int ByModelReplace = 1;
+    private const int BuildingDestroyEffect = 2;
+
+    /// <summary>The functions of supply points, as the game numbers them.</summary>
+    private const int SupplyAmmo = 0;
+    private const int RepairTank = 1;
 
     /// <summary>
     /// A building that can fall: its first child holds the standing model, the rubble it
     /// becomes (inactive until then) and the trigger that vehicles break it through.
     /// </summary>
-    private static void AddBuilding(ModelNode node, string propsFile, string prop)
+    private static void AddBuilding(ModelNode node, string propsFile, string prop, int id)
     {
+        var component = node.AddComponent("Building");
+        component["SerializedID"] = id;
+        component["DestroyType"] = ByModelReplace;
+        component["DestroyEffectType"] = BuildingDestroyEffect;
+        component["Health"] = BuildingHealth;
+        var house = PropModels.House(prop);
         var building = node.Add("Building");
         building.Layer = MapPackage.BuildingLayer;
         var standing = building.Add("MainModel");
@@ -26,15 +53,19 @@ public static class MapScene
         var ruin = building.Add("DestroyedModel");
         ruin.Layer = MapPackage.BuildingLayer;
         ruin.Active = false;
-        Visual(ruin, propsFile, prop + "Ruin");
+        ruin.AddComponent("MeshRenderer")["mesh"] = propsFile + "#" + prop + "Ruin";
+        var rubble = ruin.Add("Rubble", new Vector3(0, RubbleHeight * 0.5f, 0));
+        rubble.Layer = MapPackage.BuildingLayer;
+        rubble.AddComponent("BoxCollider")["size"] = TemplateWriter.Vector(
+            new Vector3(house.Width, RubbleHeight, house.Depth)
+        );
         var trigger = building.Add(
             "CollisionTrigger",
             new Vector3(0, BuildingTriggerHeight * 0.5f, 0)
         );
-        trigger.Layer = MapPackage.BuildingLayer;
+        trigger.Layer = TriggerLayer;
         var box = trigger.AddComponent("BoxCollider");
         box["isTrigger"] = true;
-        var house = PropModels.House(prop);
         box["size"] = TemplateWriter.Vector(
             new Vector3(
                 house.Width + BuildingTriggerMargin,
@@ -67,6 +98,7 @@ public static class MapScene
 
         var res = new ModelNode("Res") { Layer = MapPackage.BuildingLayer };
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var buildings = 0;
         foreach (var prop in layout.Props)
         {
             counts[prop.Prop] = counts.GetValueOrDefault(prop.Prop) + 1;
@@ -79,7 +111,7 @@ public static class MapScene
             node.Scale = new Vector3(prop.Scale);
             if (prop.Prop.StartsWith("House", StringComparison.Ordinal))
             {
-                AddBuilding(node, propsFile, prop.Prop);
+                AddBuilding(node, propsFile, prop.Prop, ++buildings);
                 continue;
             }
             Visual(node, propsFile, prop.Prop);
@@ -106,25 +138,26 @@ public static class MapScene
         var s = 0;
         foreach (var supply in layout.SupplyPoints)
         {
-            var node = supplies.Add($"Supply{supply.Tag}_{s++}", supply.Position);
-            var function = node.AddComponent("PointFunctions");
-            function["team"] = supply.Tag;
-            function["supply"] = true;
-            function["repair"] = true;
+            // Each team has a supply point on one side behind its start and a repair point on the other.
+            var function = s % 2 == 0 ? SupplyAmmo : RepairTank;
+            var node = supplies.Add(
+                $"{(function == SupplyAmmo ? "Supply" : "Repair")}{supply.Tag}_{s}",
+                supply.Position
+            );
+            var point = node.AddComponent("PointFunctions");
+            point["PointFunction"] = function;
+            point["PointName"] = node.Name;
             var trigger = node.AddComponent("SphereCollider");
             trigger["isTrigger"] = true;
-            trigger["radius"] = SupplyRadiusMetres;
+            trigger["radius"] = SupplyRings.RadiusMetres;
+            node.Add("Ring").AddComponent("MeshRenderer")["mesh"] =
+                propsFile + "#" + SupplyRings.MeshName(s);
+            s++;
         }
         yield return supplies;
 
         var boundary = new ModelNode("Boundary");
-        var component = boundary.AddComponent("MapBoundaryComponent");
-        component["min"] = TemplateWriter.Vector(
-            new Vector3(-map.BoundaryHalfSize, -100, -map.BoundaryHalfSize)
-        );
-        component["max"] = TemplateWriter.Vector(
-            new Vector3(map.BoundaryHalfSize, 1000, map.BoundaryHalfSize)
-        );
+        boundary.AddComponent("MapBoundaryComponent");
         yield return boundary;
     }
 }

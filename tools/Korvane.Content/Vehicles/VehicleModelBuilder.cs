@@ -256,6 +256,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var band = RunningGearBuilder.Band(gear, loop);
 
         var sides = new Dictionary<string, List<ModelNode>>();
+        var uppers = new Dictionary<string, List<ModelNode>>();
         var tracks = new Dictionary<string, ModelNode>();
         foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
         {
@@ -277,24 +278,27 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 list.Add(wheel);
             }
             sides[side] = list;
+            var upper = new List<ModelNode>();
+            uppers[side] = upper;
             if (!gear.Tracks)
             {
                 continue;
             }
-            _parts.DrawNear(
+            // The sprocket, the idler and the return rollers spin with the belt.
+            upper.Add(
                 dynamics.Add(
                     side + "Sprocket",
                     new Vector3(x, gear.Sprocket[1], gear.Sprocket[0]),
                     sprocket
                 )
             );
-            _parts.DrawNear(
+            upper.Add(
                 dynamics.Add(side + "Idler", new Vector3(x, gear.Idler[1], gear.Idler[0]), idler)
             );
             var r = 0;
             foreach (var z in RunningGearBuilder.ReturnRollerZs(gear))
             {
-                _parts.DrawNear(
+                upper.Add(
                     dynamics.Add(
                         $"{side}Roller{r++}",
                         new Vector3(x, gear.ReturnRollerY, z),
@@ -302,15 +306,28 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                     )
                 );
             }
+            foreach (var node in upper)
+            {
+                _parts.DrawNear(node);
+            }
             var track = dynamics.Add(side + "Track", new Vector3(x, 0, 0), links);
             _parts.DrawNear(track);
             _parts.DrawFar(track.Add(side + "Track_LOD1", mesh: band));
             tracks[side] = track;
         }
+        if (gear.Tracks && !wreck)
+        {
+            // The link every chain copies travels in the model, not drawn itself.
+            var link = dynamics.Add(TrackLayout.LinkName, mesh: TrackLayout.Link(gear));
+            link.Active = false;
+            link.AddComponent("MeshRenderer")["mesh"] = _parts.MeshRef(link);
+        }
         return new DynamicsNodes(
             dynamics,
             sides["Left"],
             sides["Right"],
+            uppers["Left"],
+            uppers["Right"],
             tracks.GetValueOrDefault("Left"),
             tracks.GetValueOrDefault("Right")
         );
@@ -554,6 +571,9 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
         if (!wreck)
         {
+            _parts.Attachments.AddRange(
+                ActiveProtectionBuilder.Add(vehicle, _parts, turret, _paint)
+            );
             var turretPlates = turret.Add("TurretArmour");
             Armour.AddPlates(turretPlates, "Turret", collision, t.Armour);
             Armour.AddReactive(turretPlates, "turret");

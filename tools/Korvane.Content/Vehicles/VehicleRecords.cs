@@ -102,6 +102,7 @@ public static class VehicleRecords
                 ["steerTorque"] = v.Drive.SteerTorque,
                 ["maxAngularVelocity"] = v.Drive.MaxAngularVelocity,
                 ["markWidth"] = v.RunningGear.TrackWidth,
+                ["TrackData"] = v.RunningGear.Tracks ? TrackLayout.Record(v.RunningGear) : null,
             },
             ["TFParameter"] = GunRecord(v, shells),
             ["simpleVehicleFireSystemParameters"] = extras,

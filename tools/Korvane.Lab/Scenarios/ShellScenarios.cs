@@ -88,6 +88,18 @@ internal static class ShellScenarios
                 _ => InputActionManager.Instance!.EnableGameplay()
             )
             .Hold(Key.K)
+            .Wait(0.3)
+            .Check("K does nothing while the settings are open", _ => !Fire()!.IsPressed())
+            .Release(Key.K)
+            .Do(
+                "close the settings",
+                _ => StartScenarios.Click(SettingsScenarios.InPanel<Button>("gen_CloseButton")!)
+            )
+            .WaitUntil(
+                "the settings are closed",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL) == false
+            )
+            .Hold(Key.K)
             .WaitUntil("K fires", _ => Fire()!.IsPressed(), 2)
             .Release(Key.K)
             .Do("disable them again", _ => InputActionManager.Instance!.DisableGameplay())
@@ -95,6 +107,18 @@ internal static class ShellScenarios
                 "the settings file keeps the new key",
                 _ => StoredFile().Contains(ReboundPath, StringComparison.Ordinal),
                 5
+            )
+            .Then(OpenSettings)
+            .Do(
+                "open Key bindings again",
+                _ => StartScenarios.Click(SettingsScenarios.Tab("gen_MappingTab")!)
+            )
+            .WaitUntil(
+                "Reset takes clicks",
+                _ =>
+                    StartScenarios.Clickable(
+                        SettingsScenarios.InPanel<Button>("gen_ResetBindingButton")
+                    )
             )
             .Do(
                 "click Reset",

@@ -34,6 +34,7 @@ public sealed class BotBattle : Behaviour, IBotBattle
     readonly List<Vector3> _patrolPoints = [];
     readonly List<BotPatrolZone> _patrolZones = [];
     readonly Dictionary<int, BotCaptureZone> _captureZones = [];
+    readonly Dictionary<int, BotCaptureZone> _zoneViews = [];
     readonly BotAvoidanceSystem _avoidance = new();
     NavMeshBotPathService _paths = new();
     Vector3 _redSpawnCenter;
@@ -134,6 +135,14 @@ public sealed class BotBattle : Behaviour, IBotBattle
     )
     {
         var body = new BotVehicle(vehicle, (TeamManager.Team)vehicle.team, vehicle.playerName);
+        // A vehicle handed from the player to a bot is already on the field: it is one combatant.
+        for (int i = _combatants.Count - 1; i >= 0; i--)
+        {
+            if (_combatants[i] is BattleCombatant known && ReferenceEquals(known.Root, vehicle))
+            {
+                _combatants.RemoveAt(i);
+            }
+        }
         _combatants.Add(body);
         controller.Activate(body, this, _paths, logic ?? LogicFor?.Invoke(vehicle));
         _bots.Add(controller);
@@ -155,7 +164,43 @@ public sealed class BotBattle : Behaviour, IBotBattle
     /// <summary>Sets or replaces a capture zone bots may be sent to.</summary>
     public void SetCaptureZone(int zoneId, BotCaptureZone zone) => _captureZones[zoneId] = zone;
 
-    public BotCaptureZone? GetCaptureZone(int zoneId) => _captureZones.GetValueOrDefault(zoneId);
+    /// <summary>A zone set here, else the battle's capture zone of that id as it stands now.</summary>
+    public BotCaptureZone? GetCaptureZone(int zoneId)
+    {
+        if (_captureZones.TryGetValue(zoneId, out BotCaptureZone? set))
+        {
+            return set;
+        }
+        if (
+            !Korvane.Battle.Capture.CaptureZoneManager.IsValid
+            || Korvane.Battle.Capture.CaptureZoneManager.Instance!.GetCaptureZone(zoneId)
+                is not { } zone
+        )
+        {
+            return null;
+        }
+        // Handlers ask every think: a zone's view is made again only when the zone changed.
+        if (
+            _zoneViews.TryGetValue(zoneId, out BotCaptureZone? view)
+            && view.point == zone.point
+            && view.radius == zone.radius
+            && view.zoneName == zone.zoneName
+            && view.capturingTeam == zone.capturingTeam
+            && view.isComplete == zone.IsComplete()
+        )
+        {
+            return view;
+        }
+        view = new BotCaptureZone(
+            zone.point,
+            zone.radius,
+            zone.zoneName,
+            zone.capturingTeam,
+            zone.IsComplete()
+        );
+        _zoneViews[zoneId] = view;
+        return view;
+    }
 
     public Vector3 GetTeamSpawnCenter(TeamManager.Team team) =>
         team == TeamManager.Team.red ? _redSpawnCenter : _blueSpawnCenter;

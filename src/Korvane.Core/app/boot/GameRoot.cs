@@ -73,6 +73,9 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<MapDataManager>();
         GameObject.AddComponent<VehicleInfoManager>();
         GameObject.AddComponent<Combat.Buffs.EquipmentBuffManager>();
+        GameObject.AddComponent<Framework.Jobs.JobScheduleRunner>();
+        GameObject.AddComponent<Framework.Jobs.JobCompleteRunner>();
+        GameObject.AddComponent<Drive.TrackControllerSystem>();
         GameObject.AddComponent<TimeScaleManager>();
         GameObject.AddComponent<Cameras.Quality.AdaptiveQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();
@@ -88,6 +91,9 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<VehicleModelManager>();
         GameObject.AddComponent<Data.Vehicle.Thumbnails.ThumbnailCacheManager>();
         GameObject.AddComponent<PointManager>();
+        GameObject.AddComponent<Korvane.Battle.Buildings.BuildingCollapseManager>();
+        GameObject.AddComponent<Korvane.Battle.Capture.CaptureZoneManager>();
+        GameObject.AddComponent<Korvane.Battle.Meshes.MeshManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
         AttachSoundServices();
@@ -95,6 +101,7 @@ public sealed class GameRoot : IManager<GameRoot>
         {
             GameObject.AddComponent<Korvane.Input.InputActionManager>();
         }
+        GameObject.AddComponent<Korvane.Input.Rumble.GamePadMotorManager>();
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();

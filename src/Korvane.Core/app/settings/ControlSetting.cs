@@ -46,9 +46,16 @@ public class ControlSetting
     /// <summary>Applies one key-binding override: action id, binding index, path. Set by the input service.</summary>
     public static Func<Guid, int, string, bool>? ApplyBindingOverride;
 
-    /// <summary>Applies the saved key-binding overrides; one that fails is logged and skipped.</summary>
+    /// <summary>Limits the gameplay actions to the devices a forced device type names. Set by the input service.</summary>
+    public static Action<InputDeviceType>? ApplyInputDevice;
+
+    /// <summary>
+    /// Applies the device type and the saved key-binding overrides; an override that fails is
+    /// logged and skipped.
+    /// </summary>
     public void ApplyControl()
     {
+        ApplyInputDevice?.Invoke(InputDeviceType);
         if (ApplyBindingOverride is null)
         {
             return;

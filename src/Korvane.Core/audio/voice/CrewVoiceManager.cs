@@ -341,7 +341,11 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
         return true;
     }
 
-    /// <summary>Plays a line of the chosen (or the player's, or a US) voice set at once, ahead of everything.</summary>
+    /// <summary>
+    /// Plays a line of the chosen voice set at once, ahead of everything: the battle's set, else
+    /// the player's choice, else a US set, else the first installed, so a sample is heard outside
+    /// a battle too.
+    /// </summary>
     public void PreviewVoice(CrewVoiceType type)
     {
         CrewFmodVoiceData? voice = _curCrewVoiceData;
@@ -349,7 +353,9 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
         {
             string? chosen = Setting().voiceOverrideGuid;
             voice =
-                (string.IsNullOrEmpty(chosen) ? null : ByGuid(chosen)) ?? ByNation(NationType.US);
+                (string.IsNullOrEmpty(chosen) ? null : ByGuid(chosen))
+                ?? ByNation(NationType.US)
+                ?? (_allCrewVoices.Count > 0 ? _allCrewVoices[0] : null);
         }
         if (voice is null || CrewVoiceTypes.EventOf(voice, type) is not { IsNull: false } reference)
         {

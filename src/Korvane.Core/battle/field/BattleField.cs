@@ -222,7 +222,6 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     void OnDamaged(FieldVehicle target, IBaseFireSystem shooter, int points)
     {
         FieldVehicle? attacker = Owner(shooter);
-        target.LastAttacker = attacker;
         if (attacker is not null && attacker.Player.Team != target.Player.Team)
         {
             attacker.Damage += points;
@@ -242,7 +241,11 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             MainVehicle = null;
         }
         BattlePlayer? killer = null;
-        if (vehicle.LastAttacker is { } attacker && attacker.Player.Team != vehicle.Player.Team)
+        FieldVehicle? attacker = vehicle.Root?.GameObject.GetComponent<VehicleHitPoints>()
+            is { LastAttacker: { } shooter }
+            ? Owner(shooter)
+            : null;
+        if (attacker is not null && attacker.Player.Team != vehicle.Player.Team)
         {
             killer = attacker.Player;
             attacker.Kills++;
@@ -252,7 +255,15 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 _mainRecord?.destroyVehicleList.Add(vehicle.Info.GetVehicleName());
             }
         }
+        else
+        {
+            attacker = null;
+        }
         VehicleKnockedOut?.Invoke(vehicle.Player, killer);
+        var knockedOut = RecyclableKRVEvent.Get<BattleVehicleKnockedOutEvent>();
+        knockedOut.Victim = vehicle.Root;
+        knockedOut.Killer = attacker?.Root;
+        KRVEventManager.DispatchEvent(knockedOut);
     }
 
     FieldVehicle? Owner(IBaseFireSystem shooter)
@@ -348,8 +359,6 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         public VehicleInfo Info { get; } = info;
 
         public VehicleInitSystem? Root { get; set; }
-
-        public FieldVehicle? LastAttacker { get; set; }
 
         public double? DestroyedAt { get; set; }
 

@@ -38,6 +38,7 @@ public static class BattleFlow
             nameof(Reward.BattleRewardSceneBehavior),
             (node, _) => node.AddComponent<Reward.BattleRewardSceneBehavior>()
         );
+        BattlefieldParts.Register();
     }
 
     /// <summary>Starts the battle set up in the menus. An unknown mode is refused with an exception naming it.</summary>

@@ -4,6 +4,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Cameras.Garage;
 
@@ -23,6 +24,7 @@ public class OrbitCamera : Behaviour
 
     private readonly List<object> _lockInputs = [];
     private bool _isDragging;
+    private bool _dragStartedOverUI;
     private Vector2 _dragStartPos;
     private float _dragStartTime;
 
@@ -59,6 +61,12 @@ public class OrbitCamera : Behaviour
 
     /// <summary>The left button is held this frame; the real mouse unless replaced.</summary>
     public Func<bool> Dragging { get; set; } = LeftHeld;
+
+    /// <summary>
+    /// The pointer is over a panel: a drag begun there never turns the camera and is never a
+    /// tap, and the wheel there scrolls the panel, not the zoom.
+    /// </summary>
+    public Func<bool> PointerOverUI { get; set; } = UIEventUtil.IsPointerOverUI;
 
     public bool IsLocked => _lockInputs.Count > 0;
 
@@ -141,7 +149,8 @@ public class OrbitCamera : Behaviour
         {
             camera.FieldOfView += (TargetFov - camera.FieldOfView) * k;
         }
-        TargetFov = Math.Clamp(TargetFov - Look.Scroll * ScrollFovRate * dt, MinFov, MaxFov);
+        var scroll = PointerOverUI() ? 0f : Look.Scroll;
+        TargetFov = Math.Clamp(TargetFov - scroll * ScrollFovRate * dt, MinFov, MaxFov);
     }
 
     private void MouseInput()
@@ -152,6 +161,7 @@ public class OrbitCamera : Behaviour
             _isDragging = true;
             _dragStartPos = MousePosition();
             _dragStartTime = Clock.UnscaledTime;
+            _dragStartedOverUI = PointerOverUI();
             return;
         }
         if (!_isDragging)
@@ -160,10 +170,17 @@ public class OrbitCamera : Behaviour
         }
         if (held)
         {
-            HandleDelta(Look.LookDelta);
+            if (!_dragStartedOverUI)
+            {
+                HandleDelta(Look.LookDelta);
+            }
             return;
         }
         _isDragging = false;
+        if (_dragStartedOverUI)
+        {
+            return;
+        }
         var at = MousePosition();
         if (
             Clock.UnscaledTime - _dragStartTime < TapSeconds

@@ -54,11 +54,22 @@ public abstract partial class BulletData : IShellData
 
     protected virtual float CraterSizeForCaliber() => caliber * 0.05f;
 
-    // The terrain keeps no craters yet; the size above is what it will be asked to paint.
-    public virtual void OnHitGround(GameObject terrain, Vector3 point) { }
+    /// <summary>Asks the struck terrain for a crater of <see cref="GetCraterSize"/>, when the shell makes one.</summary>
+    public virtual void OnHitGround(GameObject terrain, Vector3 point)
+    {
+        float size = GetCraterSize();
+        if (size > 0f && terrain.GetComponent<ITerrainSurface>() is { } surface)
+        {
+            surface.DestroyTerrain(point, size);
+        }
+    }
 
-    // Buildings take no shell damage yet: there is no destructible building.
-    public virtual void OnHitBuilding(GameObject building, Vector3 point) { }
+    /// <summary>Wears down a destructible building by the damage of <see cref="GetBuildingDamage"/>.</summary>
+    public virtual void OnHitBuilding(GameObject building, Vector3 point) =>
+        building.GetComponent<IBuilding>()?.ApplyAmmoHit(GetBuildingDamage());
+
+    /// <summary>What a building loses to this shell: the middle of its damage range, unbuffed, at the muzzle.</summary>
+    protected virtual int GetBuildingDamage() => GetDamage(null, 0f);
 
     /// <summary>Kinetic and shaped-charge shells report the glance to the struck piece.</summary>
     public virtual void OnRicochet(IArmourPiece armour, IBaseFireSystem? owner, long bulletUid)

@@ -159,6 +159,8 @@ public abstract class AbstractExplosionBullet : BulletData
 
     protected override float CraterSizeForCaliber() => ExplosionRange * 0.25f;
 
+    protected override int GetBuildingDamage() => damage;
+
     public override float GetExplosiveFragDamage() => maxDamagePershell;
 
     public override float GetForceModuleDestroyedRange() => forceModuleDestroyedRange;

@@ -24,6 +24,8 @@ public static class BuffTypeTable
         Register<ArtillerySkillConfig>();
         Register<PositiveResupplySkillConfig>();
         Register<EnergyShieldSkillConfig>();
+        Register<TakeControlVehicleSkillConfig>();
+        Register<WeaponSupportSkillConfig>();
     }
 
     static void Register<T>() => ActivatorUtil.Register(typeof(T), typeof(T).Name);

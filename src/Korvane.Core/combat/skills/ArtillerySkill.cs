@@ -127,14 +127,15 @@ public sealed class ArtillerySkill : AbstractPositiveSkill<ArtillerySkillConfig>
     int _fireIndex;
 
     /// <summary>Where the camera looks from and along; the game camera by default.</summary>
-    public static Func<(Vector3 Origin, Vector3 Forward)?> Sight { get; set; } = GameCameraSight;
+    public static Func<(Vector3 Origin, Vector3 Forward)?> Sight
+    {
+        get => SkillSight.Current;
+        set => SkillSight.Current = value;
+    }
 
     public Vector3 AimPosition => _aimPosition;
 
     public int FireIndex => _fireIndex;
-
-    static (Vector3, Vector3)? GameCameraSight() =>
-        Camera.Main?.Transform is { } eye ? (eye.Position, eye.Forward) : null;
 
     protected override void StartSkillInternal(
         IBuffReceiver? receiver,

@@ -10,24 +10,19 @@ namespace Korvane.Ui.Battle;
 
 /// <summary>
 /// What the battle's vehicles tell the panels: each knock-out as a line of the feed naming who
-/// knocked out whom, and each ricochet as a notice on the struck vehicle's nameplate.
+/// knocked out whom, and each ricochet as a notice on the struck vehicle's nameplate. The feed
+/// names the killer the battle itself credits, so the feed and the battle report always agree.
 /// </summary>
 public static class BattleFeed
 {
-    /// <summary>One vehicle in the battle, with the last vehicle that damaged it.</summary>
+    /// <summary>One vehicle in the battle, whose ricochets its nameplate shows.</summary>
     sealed class Watched(BaseInitSystem root, IPawn pawn)
     {
         public readonly BaseInitSystem Root = root;
         public readonly IPawn Pawn = pawn;
-        public BaseInitSystem? LastAttacker;
-
-        public void OnDamaged(OnDamagedCallback hit) =>
-            LastAttacker = RootOf(hit.fireOwner) ?? LastAttacker;
 
         public void OnRicocheted(OnRicochetedCallback hit) =>
             Root.Entity?.Get<Identity.Identity>()?.ApplyInfo(LocalizationManager.Get("OnRicochet"));
-
-        public void OnDestroyed(BaseInitSystem _) => ReportKnockOut(Root, LastAttacker);
 
         public void OnGone(BaseInitSystem _) => Unwatch(this);
     }
@@ -43,6 +38,7 @@ public static class BattleFeed
         }
         s_listening = true;
         KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(OnVehicleSpawned);
+        KRVEventManager.AddListener<BattleVehicleKnockedOutEvent>(OnKnockedOut);
     }
 
     /// <summary>Starts reporting on <paramref name="root"/>; a root already watched is left as it is.</summary>
@@ -60,18 +56,14 @@ public static class BattleFeed
             }
         }
         var entry = new Watched(root, pawn);
-        pawn.OnDamaged.AddListener(entry.OnDamaged);
         pawn.OnRicocheted.AddListener(entry.OnRicocheted);
-        root.OnVehicleDestroyed += entry.OnDestroyed;
         root.OnVehicleObjectDestroyed += entry.OnGone;
         s_watched.Add(entry);
     }
 
     static void Unwatch(Watched entry)
     {
-        entry.Pawn.OnDamaged.RemoveListener(entry.OnDamaged);
         entry.Pawn.OnRicocheted.RemoveListener(entry.OnRicocheted);
-        entry.Root.OnVehicleDestroyed -= entry.OnDestroyed;
         entry.Root.OnVehicleObjectDestroyed -= entry.OnGone;
         s_watched.Remove(entry);
     }
@@ -84,8 +76,13 @@ public static class BattleFeed
         }
     }
 
-    static BaseInitSystem? RootOf(IBaseFireSystem? fireOwner) =>
-        fireOwner?.OwnerVehicle?.GetComponent<BaseInitSystem>();
+    static void OnKnockedOut(BattleVehicleKnockedOutEvent evt)
+    {
+        if (evt.Victim is { } victim)
+        {
+            ReportKnockOut(victim, evt.Killer);
+        }
+    }
 
     /// <summary>"Killer knocked out Victim", or the victim alone when no shell of anyone's did it.</summary>
     public static string KnockOutText(BaseInitSystem victim, BaseInitSystem? killer) =>

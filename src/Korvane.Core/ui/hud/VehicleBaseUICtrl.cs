@@ -42,6 +42,10 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<VehicleBaseIndicatorComponent>();
         AddChild<VehicleBaseNumericalKeyComponent>();
         AddChild<VehicleBaseDamageComponent>();
+        AddChild<VehicleBasePredictPointComponent>();
+        AddChild<VehicleBaseATGMComponent>();
+        AddChild<VehicleBaseSmokeComponent>();
+        AddChild<VehicleBaseInfoComponent>();
         if (GameDataManager.IsModuleMode)
         {
             AddChild<VehicleBaseModuleManualRepairComponent>();

@@ -93,7 +93,7 @@ public sealed class GamepadMenuNavigator : GameMainOverlayComponent, IUpdatable
     public void Update(float dt)
     {
         Gamepad pad = InputSystem.Current.Gamepad;
-        if (!pad.Connected)
+        if (!Input.InputActionManager.GamepadDrivesMenus)
             return;
         bool next = Down(pad, "dpad/down") || Stick(pad, down: true);
         bool previous = Down(pad, "dpad/up") || Stick(pad, down: false);

@@ -94,7 +94,7 @@ public sealed class VirtualCursorComponent : GameMainOverlayComponent, IUpdatabl
     public void Update(float dt)
     {
         InputSystem input = InputSystem.Current;
-        Refresh(input.CurrentGamepad is not null, MouseLockManager.GetIsLock());
+        Refresh(Input.InputActionManager.GamepadDrivesMenus, MouseLockManager.GetIsLock());
         if (IsShown && input.CurrentGamepad is { } pad)
             virtualMouseInput.Update(pad, Clock.UnscaledDeltaTime);
     }

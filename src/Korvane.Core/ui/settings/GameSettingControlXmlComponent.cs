@@ -1,19 +1,37 @@
 using Korvane.App.Settings;
+using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Input;
 
 namespace Korvane.Ui.Settings;
 
 /// <summary>
-/// The Control page: how fast the view turns, in and out of the sight, and how fast it follows;
-/// and whether the HUD names the keys beside its buttons.
+/// The Control page: which devices drive the game, how fast the view turns, in and out of the
+/// sight, and how fast it follows; and whether the HUD names the keys beside its buttons. While
+/// it exists (the settings panel is open) the game's actions rest.
 /// </summary>
 public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
 {
     public override void OnActivate()
     {
         base.OnActivate();
+        InputActionManager.AddDisable(this);
         if (Settings?.GetControlSetting() is not { } control || view is not { } v)
             return;
+        // Forcing a touch screen is offered only where there is one.
+        if (v.InputDeviceTypeDropdown is { } device)
+        {
+            SettingXmlHelper.BindEnumDropdown(
+                device,
+                control.InputDeviceType,
+                x =>
+                {
+                    control.InputDeviceType = x;
+                    SavePage();
+                },
+                GameDataManager.isMobile ? 0 : (int)InputDeviceType.ForceTouchScreen
+            );
+        }
         BindRow(
             v.NormalSensSlider,
             v.NormalSensValue,
@@ -25,6 +43,16 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             v.ZoomSensValue,
             control.ZoomSensitivity,
             x => control.ZoomSensitivity = x
+        );
+        // Whether a pad counts is read once: a change of device shows at the next opening.
+        SetShown(v.GamePadRumbleRow, InputActionManager.IsGamePadConnected);
+        BindRow(v.GamePadRumbleDropdown, control.GamePadRumble, x => control.GamePadRumble = x);
+        BindRow(v.FreeCameraTypeDropdown, control.freeCameraType, x => control.freeCameraType = x);
+        BindRow(
+            v.GroundLockSensSlider,
+            v.GroundLockSensValue,
+            control.GroundLockSensitivity,
+            x => control.GroundLockSensitivity = x
         );
         BindRow(v.ZoomPressTypeDropdown, control.zoomPressType, x => control.zoomPressType = x);
         // No vehicle here has a suspension to work by hand, nothing rumbles a gamepad, and the
@@ -39,6 +67,12 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.InputGuidanceDropdown, control.InputGuidance, x => control.InputGuidance = x);
     }
 
+    public override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        InputActionManager.RemoveDisable(this);
+    }
+
     protected override void SavePage()
     {
         if (Settings is not { } settings)
@@ -51,9 +85,15 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
     {
         if (view is not { } v)
             return;
+        SetText(v.CtrlCommonTitle, "Common");
+        SetText(v.InputDeviceTypeLabel, "InputDeviceType");
+        SetText(v.GamePadRumbleLabel, "GamePadRumble");
+        SetText(v.CtrlFreeCameraTitle, "FreeCamera");
+        SetText(v.FreeCameraTypeLabel, "FreeCameraType");
         SetText(v.CtrlGroundTitle, "CtrlGroundTitle");
         SetText(v.NormalSensLabel, "NormalSensitivity");
         SetText(v.ZoomSensLabel, "ZoomSensitivity");
+        SetText(v.GroundLockSensLabel, "GroundLockSensitivity");
         SetText(v.ZoomPressTypeLabel, "ZoomPressType");
         SetText(v.GroundDirSensLabel, "DirectionIndicatorSensitive");
         SetText(v.DynamicFovLabel, "DynamicCameraFOV");

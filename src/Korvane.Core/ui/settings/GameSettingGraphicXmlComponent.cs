@@ -250,6 +250,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             );
         }
         RefreshFsrDetail(urp);
+        // The quality sets the share of the window the picture is drawn at before it is scaled up.
+        BindRow(v.FsrQualityDropdown, urp.fsrQuality, x => urp.fsrQuality = x);
         if (v.FsrSharpnessSlider is { } sharpness)
         {
             SettingXmlHelper.BindSlider(
@@ -576,6 +578,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.HdrLabel, "HDR");
         SetText(v.RenderScaleLabel, "RenderScale");
         SetText(v.FsrLabel, "FSR");
+        SetText(v.FsrQualityLabel, "FSRQuality");
         SetText(v.FsrSharpnessLabel, "FSRSharpness");
         SetText(v.AntialiasingLabel, "Antialiasing");
         SetText(v.ShadowLabel, "Shadow");

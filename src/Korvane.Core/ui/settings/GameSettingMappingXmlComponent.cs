@@ -33,7 +33,11 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        bool hasDevices = Controls is not null;
+        bool hasDevices =
+            Controls is not null
+            && (
+                InputActionManager.IsKeyboardMouseConnected || InputActionManager.IsGamePadConnected
+            );
         SetShown(view?.InputRebindSection, hasDevices);
         if (hasDevices)
             PopulateRebindList();

@@ -12,6 +12,18 @@ public static class SettingsEntry
     {
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_SETTING_PANEL] = typeof(GameSettingXmlCtrl);
         ControlSetting.ApplyBindingOverride ??= ApplyToGameControl;
+        ControlSetting.ApplyInputDevice ??= ApplyDeviceToGameControl;
+    }
+
+    /// <summary>A forced keyboard and mouse, or a forced gamepad, leaves only that device's bindings working.</summary>
+    public static void ApplyDeviceToGameControl(InputDeviceType type)
+    {
+        if (!InputActionManager.IsValid)
+            return;
+        InputActionAsset asset = InputActionManager.Instance!.Controls.asset;
+        string? group = InputActionManager.BindingGroupOf(type);
+        if (asset.BindingMask != group)
+            asset.BindingMask = group;
     }
 
     /// <summary>Applies one stored override to the gameplay actions; false when there is no such binding.</summary>

@@ -129,6 +129,7 @@ public static class GroundVehicleBuilder
         var pawn = AddPawn(root, entity);
         // The controller joins before the entity wakes, so that it activates with the rest.
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
+        Attachments.VehicleAttachmentRegistration.Register(root);
         entity.Activate();
         VehicleLooks.AttachWheelMarks(root, entity);
         VehicleLooks.AttachTrackDust(root, entity);
@@ -218,6 +219,7 @@ public static class GroundVehicleBuilder
         controller.vehicleOutput = new VehicleOutput { reversing = false };
         controller.vehicleState = new VehicleState { isEngineRunning = true, rigid = body };
         entity.Add(controller);
+        VehicleTracks.Attach(controller, entity, references, body);
         return controller;
     }
 

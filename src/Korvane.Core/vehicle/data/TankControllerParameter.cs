@@ -57,6 +57,15 @@ public sealed class TankControllerParameter
 
     /// <summary>Mass of the hull, kg.</summary>
     public float Mass = 30000f;
+
+    /// <summary>Scale of the drawn wheel and track speed.</summary>
+    public float animationScale = 1f;
+
+    /// <summary>Scale of the metres a track belt advances a frame.</summary>
+    public float trackDeltaMetreScale = 1f;
+
+    /// <summary>How the tracks are laid; none for a vehicle without linked tracks.</summary>
+    public Korvane.Data.Vehicle.VehicleTrackData? TrackData;
     public bool isWheelVehicle;
     public TrackAxis trackAxis = TrackAxis.Y;
     public TransmissionFlowType transmissionFlowType = TransmissionFlowType.Single;

@@ -9,6 +9,9 @@ public sealed class VehicleStateParameter
 
     /// <summary>Metres.</summary>
     public float viewRange = 350f;
+
+    /// <summary>The gun sight's thermal channel.</summary>
+    public Korvane.Engine.Rendering.Nightvision.ThermalVisionProfile thermalVisionProfile = new();
 }
 
 /// <summary>Traverse and elevation of the main turret.</summary>
@@ -39,6 +42,12 @@ public sealed class MainTurretParameter
 
     /// <summary>A copy for one turret; the stored action stays shared, each turret makes its own instance of it.</summary>
     public MainTurretParameter Copy() => (MainTurretParameter)MemberwiseClone();
+
+    /// <summary>Traverse limit to the left, degrees (negative).</summary>
+    public float GetMaxTurretNegativeAngle() => -maxTurretAngle;
+
+    /// <summary>Traverse limit to the right, degrees.</summary>
+    public float GetMaxTurretPositiveAngle() => maxTurretAngle;
 }
 
 /// <summary>

@@ -17,6 +17,7 @@ internal sealed class PostChain : IDisposable
     private readonly BloomChain _bloom;
     private readonly ShaderProgram _composite;
     private readonly ShaderProgram _smoothing;
+    private readonly NightvisionBlit _nightvision;
     private readonly uint _emptyVertexArray;
     private readonly int _sceneId = ShaderProperty.Id("u_scene");
     private readonly int _bloomId = ShaderProperty.Id("u_bloom");
@@ -44,8 +45,15 @@ internal sealed class PostChain : IDisposable
     private readonly int _sourceId = ShaderProperty.Id("u_source");
     private readonly int _sourceTexelId = ShaderProperty.Id("u_sourceTexel");
     private RenderTarget? _finished;
+    private bool _sensorPicture;
 
-    public PostChain(GL gl, GlState state, ShaderLibrary shaders, uint emptyVertexArray)
+    public PostChain(
+        GL gl,
+        GlState state,
+        ShaderLibrary shaders,
+        MaterialBinder binder,
+        uint emptyVertexArray
+    )
     {
         _gl = gl;
         _state = state;
@@ -53,7 +61,11 @@ internal sealed class PostChain : IDisposable
         _bloom = new BloomChain(gl, state, shaders, emptyVertexArray);
         _composite = shaders.Get("composite");
         _smoothing = shaders.Get("fxaa");
+        _nightvision = new NightvisionBlit(gl, state, shaders, binder, emptyVertexArray);
     }
+
+    /// <summary>Size of the thermal sight's sensor picture in the last run that drew one.</summary>
+    public (int Width, int Height) LastSensorSize => _nightvision.LastSize;
 
     /// <summary>
     /// How the next window picture's camera moved: its view-projection now and a frame ago.
@@ -80,6 +92,18 @@ internal sealed class PostChain : IDisposable
     public void Run(RenderTarget scene, uint framebuffer, int width, int height, bool effects)
     {
         LastDrawCalls = 0;
+        // The thermal sight replaces the scene with its sensor picture before any other step.
+        _sensorPicture =
+            effects
+            && PostEffects.Thermal
+            && _nightvision.Run(
+                scene,
+                RenderSettings.Exposure * MathF.Pow(2f, PostEffects.PostExposure)
+            );
+        if (_sensorPicture)
+        {
+            LastDrawCalls++;
+        }
         var bloomIntensity =
             effects && QualitySettings.Bloom ? MathF.Max(PostEffects.BloomIntensity, 0f) : 0f;
         var bloom = 0u;
@@ -164,11 +188,14 @@ internal sealed class PostChain : IDisposable
                 0f
             )
         );
+        // 2: the scene already holds the sensor picture; 1: the composite draws heat itself.
         var thermal = effects && PostEffects.Thermal;
         p.Set(
             _thermalId,
             new Vector4(
-                thermal ? 1f : 0f,
+                _sensorPicture ? 2f
+                    : thermal ? 1f
+                    : 0f,
                 PostEffects.ThermalNoise,
                 (_frameSeed++ & 1023) * 0.37f,
                 0f
@@ -259,5 +286,6 @@ internal sealed class PostChain : IDisposable
     {
         _finished?.Dispose();
         _bloom.Dispose();
+        _nightvision.Dispose();
     }
 }

@@ -232,4 +232,146 @@ public sealed class MinimapTests : IDisposable
         host.Tick(0.25f);
         Assert.Equal(Display.Flex, track.IconOf(late)!.Style.Display);
     }
+
+    [Theory]
+    [InlineData(3000f, 800f, 12f)]
+    [InlineData(10000f, 800f, 8f)]
+    public void Tactical_icons_span_45_metres_of_ground_but_never_below_8_pixels(
+        float world,
+        float overlay,
+        float pixels
+    ) => Assert.Equal(pixels, TacticalVehicleTrackPlugin.IconPixels(world, overlay), 3);
+
+    [Fact]
+    public void Tactical_units_are_diamonds_of_their_side_that_keep_still_as_the_vehicle_turns()
+    {
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1000, 10, 1000)) };
+        var friend = Vehicle(team: 0, new Vector3(250, 0, -250));
+        var enemy = Vehicle(team: 1, new Vector3(-100, 0, 300));
+        friend.baseInitSystem!.Transform.Rotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            MathF.PI / 2
+        );
+        var hud = _battle.Hud();
+        var map = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeTacticalMapXmlComponent>(hud);
+        var minimap = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent>(hud);
+        map.Show();
+        _battle.Run(0.6);
+        var units = map.Units!;
+
+        Element icon = units.IconOf(friend)!;
+        Assert.Contains(TacticalVehicleTrackPlugin.UnitFriendClass, icon.Classes);
+        Assert.Contains(TacticalVehicleTrackPlugin.UnitEnemyClass, units.IconOf(enemy)!.Classes);
+        Assert.NotNull(icon.Q<Element>(className: TacticalVehicleTrackPlugin.DiamondClass));
+        Assert.NotNull(icon.Q<Element>(className: TacticalVehicleTrackPlugin.GroundIconClass));
+        Assert.NotNull(icon.Q<Element>(className: TacticalVehicleTrackPlugin.NameClass));
+        Assert.Equal(Display.None, units.IconOf(enemy)!.Style.Display);
+
+        // Both views place the unit; only the minimap turns it with the vehicle.
+        float size = units.IconSize;
+        Assert.Equal(
+            TacticalVehicleTrackPlugin.IconPixels(1000, units.Host!.Overlay.ResolvedWidth),
+            size,
+            3
+        );
+        Assert.Equal(
+            units.Host.Overlay.ResolvedWidth * 0.75f,
+            icon.Style.TranslateX!.Value + size / 2,
+            1
+        );
+        Assert.Null(icon.Style.Rotate);
+        var dot = minimap.Host!.GetPlugin<MinimapVehicleTrackPlugin>()!.IconOf(friend)!;
+        Assert.Equal(90f, dot.Style.Rotate!.Value, 1);
+    }
+
+    private sealed class SupplyPoint(Vector3 at) : Korvane.Ui.Battle.SceneItems.ISceneItemUI
+    {
+        public string? icon => "supply";
+
+        public Vector3 iconPosition => at;
+
+        public bool isAlwaysOnScreen => false;
+    }
+
+    [Fact]
+    public void Scene_icons_are_laid_out_again_when_the_view_turns_to_another_batch()
+    {
+        var host = Host();
+        host.WorldBounds = new Vector4(-500, -500, 1000, 1000);
+        host.BatchIndex = 0;
+        var icons = host.AddPlugin(new MinimapSceneIconPlugin());
+        var item = new SupplyPoint(new Vector3(250, 0, 250));
+        Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Register(item);
+        try
+        {
+            host.Start();
+            Element icon = host.Overlay.Q<Element>(className: MinimapUtil.IconClass)!;
+            Assert.Equal(75f, icon.Style.Left!.Value.Value, 3);
+
+            host.WorldBounds = new Vector4(0, 0, 500, 500);
+            host.Tick(0.25f);
+            Assert.Same(icon, host.Overlay.Q<Element>(className: MinimapUtil.IconClass));
+
+            host.BatchIndex = 1;
+            host.Tick(0.25f);
+            icon = host.Overlay.Q<Element>(className: MinimapUtil.IconClass)!;
+            Assert.Equal(50f, icon.Style.Left!.Value.Value, 3);
+        }
+        finally
+        {
+            Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Unregister(item);
+        }
+    }
+
+    [Fact]
+    public void Capture_zone_rings_fill_in_the_capturing_sides_colour_and_every_new_zone_rebuilds_them()
+    {
+        var services = new GameObject("zones");
+        var zones = services.AddComponent<Korvane.Battle.Capture.CaptureZoneManager>();
+        try
+        {
+            var host = Host();
+            host.WorldBounds = new Vector4(-500, -500, 1000, 1000);
+            var rings = host.AddPlugin(new MinimapCaptureZonePlugin());
+            long first = zones.AddCaptureZone("A", new Vector3(0, 0, 250), 40);
+            host.Start();
+            Element marker = rings.MarkerOf(first)!;
+            Assert.Equal(50f, marker.Style.Left!.Value.Value, 3);
+            Assert.Equal(25f, marker.Style.Top!.Value.Value, 3);
+            var ring = marker.Q<Korvane.Ui.Widgets.RadialProgress>()!;
+            Assert.Equal(0f, ring.Progress);
+
+            zones.SetCapturingZoneStatus(
+                first,
+                0.4f,
+                TeamManager.Team.red,
+                Korvane.Battle.Capture.ECaptureStage.Capturing
+            );
+            host.Tick(0.25f);
+            Assert.Equal(0.4f, ring.Progress, 3);
+            Assert.Equal(
+                MinimapCaptureZonePlugin.ColourOf(GameDataManager.PlayerTeam),
+                TeamManager.FriendTeamColor
+            );
+            Assert.Equal(TeamManager.FriendTeamColor.b, ring.FillColor.Z, 3);
+
+            zones.AddCaptureZone("B", new Vector3(-250, 0, 0), 40);
+            Assert.Equal(2, rings.MarkerCount);
+            Assert.Equal(
+                TeamManager.EnemyTeamColor,
+                MinimapCaptureZonePlugin.ColourOf(TeamManager.Team.blue)
+            );
+            Assert.Equal(
+                TeamManager.NeutralColor,
+                MinimapCaptureZonePlugin.ColourOf(TeamManager.Team.none)
+            );
+            host.Stop();
+            Assert.Equal(0, rings.MarkerCount);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(services);
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Startup;
+using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
@@ -226,6 +227,39 @@ public sealed class HudPanelTests : IDisposable
         abandon.Press(false);
         _panels.Frame(0.01);
         Assert.False(abandon.Requested);
+    }
+
+    [Fact]
+    public void Own_missiles_in_flight_each_have_a_marker_until_they_explode()
+    {
+        VehicleBaseUICtrl shared = _panels.Show<VehicleBaseUICtrl>(UXmlUIEnum.VEHICLE_BASE_UI);
+        var markers = Child<VehicleBaseATGMComponent>(shared);
+        var layer = shared.GetView()!.AtgmLayer!;
+        var mine = new RocketBulletComponent();
+        var theirs = new RocketBulletComponent();
+        static void Missile(RocketBulletComponent rocket, bool launched, bool local)
+        {
+            var evt = RecyclableKRVEvent.Get<ATGMEvent>();
+            evt.component = rocket;
+            evt.state = launched;
+            evt.isLocalPlayer = local;
+            KRVEventManager.DispatchEvent(evt);
+        }
+
+        Missile(mine, launched: true, local: true);
+        Missile(theirs, launched: true, local: false);
+        Missile(mine, launched: true, local: true);
+        Assert.Equal(1, markers.MarkerCount);
+        Assert.Equal(1, layer.ChildCount);
+
+        Missile(mine, launched: false, local: true);
+        Assert.Equal(0, markers.MarkerCount);
+        Assert.Equal(Display.None, layer[0].Style.Display);
+
+        // The marker goes back to the pool and serves the next missile.
+        Missile(theirs, launched: true, local: true);
+        Assert.Equal(1, markers.MarkerCount);
+        Assert.Equal(1, layer.ChildCount);
     }
 
     [Fact]

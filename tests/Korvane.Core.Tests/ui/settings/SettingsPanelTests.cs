@@ -1,5 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Audio.Voice;
+using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
@@ -7,6 +9,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Localisation;
+using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings;
 
@@ -166,6 +170,15 @@ public sealed class SettingsPanelTests : IDisposable
             Arrow(view.ViewDistanceDropdown!, "<").Click();
             Assert.Equal(0f, QualitySettings.ObjectViewDistance);
 
+            // Upscaling draws the picture at the share its quality gives, then scales it up.
+            Assert.False(Shown(view.FsrDetailSection));
+            Arrow(view.FsrDropdown!, ">").Click();
+            Assert.True(Shown(view.FsrDetailSection));
+            Arrow(view.FsrQualityDropdown!, ">").Click();
+            Arrow(view.FsrQualityDropdown!, ">").Click();
+            Assert.Equal(ELevelMoreOption.high, urp.fsrQuality);
+            Assert.Equal(0.67f, QualitySettings.RenderScale, 3);
+
             Assert.True(Shown(view.PostProcessSection));
             view.SaturationSlider!.Value = -100f;
             Assert.Equal(0f, PostEffects.Saturation, 3);
@@ -287,6 +300,73 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0f, _fixture.Settings.GetSoundSetting().engineVolume_v2);
     }
 
+    private static CrewFmodVoiceData Voice(string guid, string name, bool hatch) =>
+        new()
+        {
+            guid = guid,
+            voiceName = new LocalizedName(name),
+            StartBattleEvent = EventReference.Of(Guid.NewGuid()),
+            ArmorPiercedEvent = EventReference.Of(Guid.NewGuid()),
+            VehicleDestroyedEvent = EventReference.Of(Guid.NewGuid()),
+            HatchEvent = hatch ? EventReference.Of(Guid.NewGuid()) : default,
+        };
+
+    [Fact]
+    public void The_crew_rows_switch_only_lines_a_voice_set_speaks_play_a_sample_and_pick_the_set()
+    {
+        var services = new GameObject("crew-voices");
+        try
+        {
+            var voices = services.AddComponent<CrewVoiceManager>();
+            var spoken = new List<CrewVoiceType>();
+            voices.LinePlayer = (line, _) =>
+            {
+                spoken.Add(line.Type);
+                return Task.CompletedTask;
+            };
+            voices.AddExternalVoiceData(Voice("alpha", "Alpha crew", hatch: true), "alpha.voice");
+            voices.AddExternalVoiceData(Voice("bravo", "Bravo crew", hatch: false), "bravo.voice");
+            SoundSetting sound = _fixture.Settings.GetSoundSetting();
+            int rechosen = 0;
+            sound.OnVoiceOverrideChanged = () => rechosen++;
+            var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Sound));
+
+            // A kind of line no set can say gets no switch, and the loss of the vehicle none at all.
+            List<Element> rows = [.. view.VoiceTogglesContainer!.Children];
+            Assert.Equal(
+                ["The battle starts", "A shell of ours went through", "Hatches opened or shut"],
+                rows.Select(r => r.Q<Label>("voice-toggle-label")!.Text)
+            );
+            Assert.All(rows, r => Assert.True(r.Q<Toggle>("voice-toggle")!.Value));
+
+            rows[2].Q<Toggle>("voice-toggle")!.Value = false;
+            Assert.False(sound.IsVoiceEnabled((int)CrewVoiceType.Hatch));
+            rows[2].Q<Button>("voice-preview-btn")!.Click();
+            Assert.Equal([CrewVoiceType.Hatch], spoken);
+
+            // Three entries with "Default": an inline picker; one step right picks the first set.
+            Arrow(view.CrewVoiceDropdown!, ">").Click();
+            Assert.Equal(("alpha", 1), (sound.voiceOverrideGuid, rechosen));
+
+            // In battle the crew of the chosen set keeps quiet about what is switched off.
+            voices.Initialize(Korvane.Data.Vehicle.NationType.US, null, false);
+            Assert.Equal("alpha", voices.curCrewVoiceData!.GetGuid());
+            voices.PlayVoice(CrewVoiceType.Hatch, 1);
+            voices.PlayVoice(CrewVoiceType.ArmorPierced);
+            Assert.Equal([CrewVoiceType.Hatch, CrewVoiceType.ArmorPierced], spoken);
+
+            _fixture.Restart();
+            SoundSetting stored = _fixture.Settings.GetSoundSetting();
+            Assert.Equal("alpha", stored.voiceOverrideGuid);
+            Assert.False(stored.IsVoiceEnabled((int)CrewVoiceType.Hatch));
+            Assert.True(stored.IsVoiceEnabled((int)CrewVoiceType.StartBattle));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(services);
+        }
+    }
+
     [Fact]
     public void Binding_a_slider_again_replaces_its_handler()
     {
@@ -327,6 +407,9 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("<Keyboard>/k", stored.overridePath);
         Assert.Contains(All<Label>(view.RebindList!), l => l.Text == "<Keyboard>/K");
 
+        // The game's actions rest while the settings are open.
+        Assert.False(_fixture.Inputs.IsGameplayEnabled);
+        _fixture.Panels.Manager.RemoveUI(UXmlUIEnum.GAME_SETTING_PANEL);
         _fixture.Restart();
         fire = _fixture.Inputs.Controls.Ground_MainGunFire;
         input.Keyboard.SetKey(Key.K, true);
@@ -338,6 +421,71 @@ public sealed class SettingsPanelTests : IDisposable
         _fixture.Settings.ResetBinding(_fixture.Inputs.Controls.asset);
         Assert.Empty(_fixture.Settings.GetControlSetting().overrideKeyList);
         Assert.Null(fire.Bindings[index].OverridePath);
+    }
+
+    [Fact]
+    public void Keyboard_and_mouse_alone_leaves_a_plugged_gamepad_out_of_the_battle_and_the_menus()
+    {
+        InputSystem input = InputSystem.Current;
+        input.SetConnected(input.Gamepad, true);
+        try
+        {
+            var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Control));
+            Assert.True(InputActionManager.GamepadDrivesMenus);
+            Assert.True(Shown(view.GamePadRumbleRow));
+            Assert.False(_fixture.Inputs.IsGameplayEnabled);
+            Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            ControlSetting control = _fixture.Settings.GetControlSetting();
+            Assert.Equal(InputDeviceType.ForceKeyboardMouse, control.InputDeviceType);
+            Assert.False(InputActionManager.GamepadDrivesMenus);
+            Assert.True(InputActionManager.IsKeyboardMouseConnected);
+            Assert.False(InputActionManager.IsGamePadConnected);
+
+            // A gamepad alone: the HUD's hints name its buttons.
+            Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            Assert.Equal(
+                "RT",
+                _fixture.Inputs.Controls.Ground_MainGunFire.GetBindingDisplayString(
+                    Ui.Hud.HudSettings.HintScheme
+                )
+            );
+            Arrow(view.InputDeviceTypeDropdown!, "<").Click();
+
+            // A desktop has no touch screen to force: past the gamepad the picker wraps round.
+            Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            Assert.Equal(InputDeviceType.AutoDetect, control.InputDeviceType);
+            Arrow(view.InputDeviceTypeDropdown!, "<").Click();
+            Arrow(view.InputDeviceTypeDropdown!, "<").Click();
+
+            _fixture.Panels.Manager.RemoveUI(UXmlUIEnum.GAME_SETTING_PANEL);
+            _fixture.Restart();
+            Assert.True(_fixture.Inputs.IsGameplayEnabled);
+            InputAction fire = _fixture.Inputs.Controls.Ground_MainGunFire;
+            input.Gamepad.SetTriggers(0f, 1f);
+            _fixture.Panels.Frame();
+            Assert.False(fire.IsPressed());
+            input.Gamepad.SetTriggers(0f, 0f);
+            input.Mouse.SetButton(MouseButton.Left, true);
+            _fixture.Panels.Frame();
+            Assert.True(fire.IsPressed());
+            input.Mouse.SetButton(MouseButton.Left, false);
+            _fixture.Panels.Frame();
+
+            // A stored type no device has, or a touch screen on a desktop, detects the devices.
+            foreach (var stored in new[] { (InputDeviceType)7, InputDeviceType.ForceTouchScreen })
+            {
+                _fixture.Settings.GetControlSetting().InputDeviceType = stored;
+                _fixture.Settings.GetControlSetting().ApplyControl();
+                Assert.Null(_fixture.Inputs.Controls.asset.BindingMask);
+                Assert.True(InputActionManager.GamepadDrivesMenus);
+            }
+        }
+        finally
+        {
+            input.Gamepad.SetTriggers(0f, 0f);
+            input.SetConnected(input.Gamepad, false);
+        }
     }
 
     [Fact]
@@ -361,6 +509,18 @@ public sealed class SettingsPanelTests : IDisposable
         InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
         _fixture.Panels.Frame();
         Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+    }
+
+    [Fact]
+    public void The_chosen_download_source_is_where_the_next_workshop_package_comes_from()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
+        Assert.True(Shown(view.DownloadSourceSection));
+        Assert.Equal(DownloadSourceConfig.WorkshopDefault, DownloadSourceConfig.GetWorkshopHost());
+        Arrow(view.DownloadSourceDropdown!, "<").Click();
+        Assert.Equal(DownloadSourceConfig.WorkshopTencent, DownloadSourceConfig.GetWorkshopHost());
+        _fixture.Restart();
+        Assert.Equal(EDownloadSource.Tencent, _fixture.Settings.GetMiscSetting().downloadSource);
     }
 
     [Fact]

@@ -46,7 +46,9 @@ public sealed class GameModeMinimapXmlComponent : GameModeXmlComponent, IQuarter
         _host = new MinimapPluginHost(mapRoot);
         _host.AddPlugin(new MinimapGridPlugin());
         _host.AddPlugin(new MinimapImagePlugin(MinimapImagePlugin.CurrentMapPicture));
+        _host.AddPlugin(new MinimapSceneIconPlugin());
         _host.AddPlugin(new MinimapSpawnPointPlugin());
+        _host.AddPlugin(new MinimapCaptureZonePlugin());
         _host.AddPlugin(new MinimapVehicleTrackPlugin());
         if (view?.Main is { } main && _wrap.Q<Element>(className: DragHandleClass) is { } handle)
         {

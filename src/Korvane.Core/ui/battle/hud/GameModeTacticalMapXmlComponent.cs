@@ -72,7 +72,9 @@ public sealed class GameModeTacticalMapXmlComponent : GameModeXmlComponent, IUpd
         _host = new MinimapPluginHost(mapRoot);
         _host.AddPlugin(new MinimapGridPlugin());
         _host.AddPlugin(new MinimapImagePlugin(MinimapImagePlugin.CurrentMapPicture));
+        _host.AddPlugin(new MinimapSceneIconPlugin());
         _host.AddPlugin(new MinimapSpawnPointPlugin());
+        _host.AddPlugin(new MinimapCaptureZonePlugin());
         _units = _host.AddPlugin(new TacticalVehicleTrackPlugin());
         _panZoom = _host.AddPlugin(new TacticalPanZoomPlugin());
         _host.Start();

@@ -86,17 +86,7 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
 
     void AddVehicleIcon(MinimapPluginHost host, Identity.Identity identity)
     {
-        var icon = new Element { PickingMode = PickingMode.Ignore };
-        icon.AddClass(VehicleClass);
-        bool player = identity._netType == InstanceNetType.LocalPlayer;
-        icon.AddClass(
-            player ? PlayerClass
-            : identity.IsEnemy ? EnemyClass
-            : FriendClass
-        );
-        var nose = new Element { PickingMode = PickingMode.Ignore };
-        nose.AddClass(NoseClass);
-        icon.Add(nose);
+        Element icon = BuildIcon(identity);
         host.Overlay.Add(icon);
         _tracks[identity] = new Track { Icon = icon };
         OnIconAdded(identity, icon);
@@ -108,6 +98,47 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
             }
         }
     }
+
+    /// <summary>The minimap's icon: a dot in the side's colour with a nose that shows the heading.</summary>
+    protected virtual Element BuildIcon(Identity.Identity identity)
+    {
+        var icon = new Element { PickingMode = PickingMode.Ignore };
+        icon.AddClass(VehicleClass);
+        icon.AddClass(
+            IsPlayer(identity) ? PlayerClass
+            : identity.IsEnemy ? EnemyClass
+            : FriendClass
+        );
+        var nose = new Element { PickingMode = PickingMode.Ignore };
+        nose.AddClass(NoseClass);
+        icon.Add(nose);
+        return icon;
+    }
+
+    protected static bool IsPlayer(Identity.Identity identity) =>
+        identity._netType == InstanceNetType.LocalPlayer;
+
+    /// <summary>Whether icons turn with their vehicle's heading.</summary>
+    protected virtual bool TurnsWithHeading => true;
+
+    /// <summary>Half the icon's size, by which it is centred on its vehicle's point.</summary>
+    protected virtual Vector2 HalfSize(Element icon) =>
+        new(icon.ResolvedWidth / 2, icon.ResolvedHeight / 2);
+
+    /// <summary>Every icon on the view.</summary>
+    protected IEnumerable<Element> Icons
+    {
+        get
+        {
+            foreach (Track track in _tracks.Values)
+            {
+                yield return track.Icon;
+            }
+        }
+    }
+
+    /// <summary>The icon moved to a new place on the view.</summary>
+    protected virtual void OnIconMoved(Identity.Identity identity) { }
 
     /// <summary>A new icon is on the view; a view that lets the player pick units hooks it here.</summary>
     protected virtual void OnIconAdded(Identity.Identity identity, Element icon) { }
@@ -124,9 +155,9 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
                 !identity.IsEnemy
                 || identity._netType == InstanceNetType.LocalPlayer
                 || !identity.IsHidden();
-            if (visible)
+            if (visible && Place(host, owner, track))
             {
-                Place(host, owner, track);
+                OnIconMoved(identity);
             }
         }
         if (track.Visible != visible)
@@ -136,35 +167,39 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
         }
     }
 
-    static void Place(MinimapPluginHost host, BaseInitSystem owner, Track track)
+    bool Place(MinimapPluginHost host, BaseInitSystem owner, Track track)
     {
         float width = host.Overlay.ResolvedWidth;
         float height = host.Overlay.ResolvedHeight;
         Element icon = track.Icon;
+        Vector2 half = HalfSize(icon);
         // Before its first layout the view has no size (not a number): nothing to place on yet.
-        if (!(width > 0 && height > 0) || !(icon.ResolvedWidth >= 0))
+        if (!(width > 0 && height > 0) || !(half.X >= 0 && half.Y >= 0))
         {
-            return;
+            return false;
         }
         Vector2 view = host.ToView(owner.GetPosition());
-        var at = new Vector2(
-            view.X * width - icon.ResolvedWidth / 2,
-            view.Y * height - icon.ResolvedHeight / 2
-        );
-        if (!track.Placed || Vector2.DistanceSquared(at, track.LastPosition) > MoveThresholdSquared)
+        var at = new Vector2(view.X * width - half.X, view.Y * height - half.Y);
+        bool moved =
+            !track.Placed || Vector2.DistanceSquared(at, track.LastPosition) > MoveThresholdSquared;
+        if (moved)
         {
             icon.Style.TranslateX = at.X;
             icon.Style.TranslateY = at.Y;
             track.LastPosition = at;
         }
-        float heading = Heading(owner.Transform.Forward);
-        float turn = MathF.Abs(((heading - track.LastHeading) % 360f + 540f) % 360f - 180f);
-        if (!track.Placed || turn > TurnThresholdDegrees)
+        if (TurnsWithHeading)
         {
-            icon.Style.Rotate = heading;
-            track.LastHeading = heading;
+            float heading = Heading(owner.Transform.Forward);
+            float turn = MathF.Abs(((heading - track.LastHeading) % 360f + 540f) % 360f - 180f);
+            if (!track.Placed || turn > TurnThresholdDegrees)
+            {
+                icon.Style.Rotate = heading;
+                track.LastHeading = heading;
+            }
         }
         track.Placed = true;
+        return moved;
     }
 
     /// <summary>Degrees clockwise from world +z on the horizontal plane: +x gives 90, −x gives −90.</summary>

@@ -2,24 +2,48 @@ using System.Numerics;
 using Korvane.Ai;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Vehicle;
 
 namespace Korvane.Ui.Battle.Minimap;
 
 /// <summary>
-/// The tactical map's units: friendly bots can be picked on the map, and a click on the map sends
-/// the picked one there, with a line to its goal that vanishes when it arrives.
+/// The tactical map's units: a diamond in the side's colour with the vehicle's name, as wide as a
+/// fixed stretch of ground so that it grows with the zoom. Friendly bots can be picked on the map,
+/// and a click on the map sends the picked one there, with a line to a cross at its goal that
+/// vanishes when it arrives.
 /// </summary>
 public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
 {
-    public const string SelectableClass = "tm-unit";
+    public const string UnitClass = "tm-unit";
+    public const string SelectableClass = "tm-unit--selectable";
     public const string SelectedClass = "tm-unit--selected";
+    public const string DiamondClass = "tm-unit-diamond";
+    public const string IconClass = "tm-unit-icon";
+    public const string GroundIconClass = "tm-unit-icon-ground";
+    public const string AeroIconClass = "tm-unit-icon-aero";
+    public const string NameClass = "tm-unit-name";
+    public const string UnitPlayerClass = "tm-unit-player";
+    public const string UnitEnemyClass = "tm-unit-enemy";
+    public const string UnitFriendClass = "tm-unit-friend";
 
     /// <summary>A unit this close to its goal has arrived, metres.</summary>
-    public const float ArrivalMetres = TankCommanderHandler.MinDistance;
+    public const float ArrivalDistance = 30f;
 
-    static readonly UiColor PathColor = HudColor.FromUnit(0.94f, 0.63f, 0.19f, 0.9f);
+    /// <summary>Ground an icon spans, metres.</summary>
+    public const float IconWorldSize = 45f;
+
+    /// <summary>An icon is never drawn smaller than this, pixels.</summary>
+    public const float MinIconPixels = 8f;
+
+    /// <summary>Half the size of the cross at a goal, pixels.</summary>
+    public const float MarkerSize = 6f;
+
+    static readonly UiColor PathColor = HudColor.FromUnit(0.4f, 0.6f, 1f, 0.7f);
+    static readonly UiColor MarkerColor = HudColor.FromUnit(1f, 0.3f, 0.3f, 0.8f);
+
+    float _iconPx;
 
     readonly Dictionary<Element, Identity.Identity> _units = [];
     readonly Dictionary<BaseInitSystem, Vector3> _orders = [];
@@ -103,6 +127,89 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
         _units[icon] = identity;
     }
 
+    protected override Element BuildIcon(Identity.Identity identity)
+    {
+        var root = new Element { PickingMode = PickingMode.Ignore };
+        root.AddClass(UnitClass);
+        root.AddClass(
+            IsPlayer(identity) ? UnitPlayerClass
+            : identity.IsEnemy ? UnitEnemyClass
+            : UnitFriendClass
+        );
+        var diamond = new Element { PickingMode = PickingMode.Ignore };
+        diamond.AddClass(DiamondClass);
+        var icon = new Element { PickingMode = PickingMode.Ignore };
+        icon.AddClass(IconClass);
+        icon.AddClass(
+            identity.vehicleType == Data.Vehicle.VehicleInfo.Type.Aviation
+                ? AeroIconClass
+                : GroundIconClass
+        );
+        diamond.Add(icon);
+        root.Add(diamond);
+        var name = new Label(identity.baseInitSystem?.vehicleInfo?.GetDisplayName() ?? "")
+        {
+            PickingMode = PickingMode.Ignore,
+        };
+        name.AddClass(NameClass);
+        root.Add(name);
+        if (_iconPx > 0f)
+        {
+            SetSize(root, _iconPx);
+        }
+        return root;
+    }
+
+    /// <summary>Tactical icons show where units are; which way they face is the minimap's.</summary>
+    protected override bool TurnsWithHeading => false;
+
+    protected override Vector2 HalfSize(Element icon) =>
+        _iconPx > 0f ? new Vector2(_iconPx / 2f) : base.HalfSize(icon);
+
+    /// <summary>Icon size in pixels for the overlay's width: a fixed stretch of ground, never below the minimum.</summary>
+    public static float IconPixels(float worldWidth, float overlayWidth) =>
+        MathF.Max(IconWorldSize / worldWidth * overlayWidth, MinIconPixels);
+
+    /// <summary>The size icons are drawn at, pixels; 0 until the view has a size.</summary>
+    public float IconSize => _iconPx;
+
+    void RefreshIconSize(MinimapPluginHost host)
+    {
+        float world = host.WorldBounds.Z;
+        float width = host.Overlay.ResolvedWidth;
+        if (!(world > 0f) || !(width > 0f))
+        {
+            return;
+        }
+        float size = IconPixels(world, width);
+        if (
+            MathF.Abs(size - _iconPx)
+            < MathF.Max(1e-6f * MathF.Max(size, _iconPx), 8 * float.Epsilon)
+        )
+        {
+            return;
+        }
+        _iconPx = size;
+        foreach (Element icon in Icons)
+        {
+            SetSize(icon, size);
+        }
+    }
+
+    static void SetSize(Element icon, float size)
+    {
+        icon.Style.Width = size;
+        icon.Style.Height = size;
+    }
+
+    protected override void OnIconMoved(Identity.Identity identity)
+    {
+        if (identity.baseInitSystem is { } unit && _orders.ContainsKey(unit))
+        {
+            Host?.Overlay.MarkDirtyRepaint();
+        }
+    }
+
     protected override void OnIconRemoved(Identity.Identity identity)
     {
         if (identity.baseInitSystem is { } vehicle)
@@ -176,6 +283,10 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
 
     public override void Tick(float deltaTime)
     {
+        if (Host is { } host)
+        {
+            RefreshIconSize(host);
+        }
         base.Tick(deltaTime);
         if (_orders.Count == 0)
         {
@@ -184,10 +295,14 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
         _arrived.Clear();
         foreach ((BaseInitSystem unit, Vector3 goal) in _orders)
         {
-            Vector3 at = unit.GetPosition();
             bool givenUp =
                 CommanderOrders.TaskOf(unit)?.CommanderTaskType.value != ECommanderTaskType.Attack;
-            if (unit.IsDestroyed || givenUp || HorizontalDistance(at, goal) <= ArrivalMetres)
+            if (
+                !unit.IsAlive
+                || unit.IsDestroyed
+                || givenUp
+                || Vector3.Distance(unit.GetPosition(), goal) < ArrivalDistance
+            )
             {
                 _arrived.Add(unit);
             }
@@ -196,11 +311,11 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
         {
             _orders.Remove(unit);
         }
-        Host?.Overlay.MarkDirtyRepaint();
+        if (_arrived.Count > 0)
+        {
+            Host?.Overlay.MarkDirtyRepaint();
+        }
     }
-
-    static float HorizontalDistance(Vector3 a, Vector3 b) =>
-        Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     void PaintPaths(Element overlay, UiPainter painter)
     {
@@ -215,7 +330,16 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
             Vector2 from = host.ToView(unit.GetPosition()) * new Vector2(w, h);
             Vector2 to = host.ToView(goal) * new Vector2(w, h);
             painter.Line(from, to, PathColor, 2f);
-            painter.FillCircle(to, 4f, PathColor);
+            DrawMarker(painter, to);
         }
+    }
+
+    /// <summary>A cross at a goal.</summary>
+    static void DrawMarker(UiPainter painter, Vector2 at)
+    {
+        var a = new Vector2(MarkerSize, MarkerSize);
+        var b = new Vector2(MarkerSize, -MarkerSize);
+        painter.Line(at - a, at + a, MarkerColor, 2f);
+        painter.Line(at - b, at + b, MarkerColor, 2f);
     }
 }

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Korvane.App.Battle;
+
+namespace Korvane.Battle.Capture;
+
+/// <summary>The capture zones as modes and scripts reach them; every call goes to the manager unchanged.</summary>
+public static class CaptureZoneAPI
+{
+    static CaptureZoneManager? Manager =>
+        CaptureZoneManager.IsValid ? CaptureZoneManager.Instance : null;
+
+    /// <summary>The new zone's id, or 0 when no zone service runs.</summary>
+    public static long AddCaptureZone(string name, float x, float y, float z, float radius) =>
+        Manager?.AddCaptureZone(name, new Vector3(x, y, z), radius) ?? 0;
+
+    public static void CapturingZone(long id, TeamManager.Team team, float delta) =>
+        Manager?.CapturingZone(id, team, delta);
+
+    public static CaptureZoneInfo? GetCaptureZone(long id) => Manager?.GetCaptureZone(id);
+
+    public static CaptureZoneInfo? GetCaptureZoneFromName(string name) =>
+        Manager?.GetCaptureZoneFromName(name);
+
+    /// <summary>A copy of the zones in the order they were added.</summary>
+    public static CaptureZoneInfo[] GetCaptureZoneInfos() =>
+        Manager?.GetCaptureZoneInfos().ToArray() ?? [];
+}

@@ -1,0 +1,77 @@
+using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Core.Tests.Vehicle;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Core.Tests.Combat;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class KillCreditTests : IDisposable
+{
+    readonly PawnFixture _fixture = new();
+    readonly EDamageMode _savedMode = GameDataManager.DamageMode;
+
+    public KillCreditTests() => GameDataManager.DamageMode = EDamageMode.HealthBased;
+
+    public void Dispose()
+    {
+        GameDataManager.DamageMode = _savedMode;
+        _fixture.Dispose();
+    }
+
+    (VehicleInitSystem Root, VehicleHitPoints Life, BattleVehiclePawn Pawn) Target(int hp)
+    {
+        var (root, pawn) = _fixture.Vehicle(team: 1, hp: hp);
+        return (root, VehicleHitPoints.Attach(root), pawn);
+    }
+
+    CreditedGun Gun(int team) => new(_fixture.Vehicle(team).Root.GameObject);
+
+    [Fact]
+    public void The_killing_shell_is_credited_even_when_another_enemy_hit_first()
+    {
+        var (root, life, _) = Target(hp: 500);
+        var first = Gun(team: 0);
+        var finisher = Gun(team: 0);
+        IBaseFireSystem? creditedAtDeath = null;
+        root.OnVehicleDestroyed += _ => creditedAtDeath = life.LastAttacker;
+
+        life.ApplyHitBoxDamage(first, 1, 300, default);
+        Assert.Same(first, life.LastAttacker);
+        life.ApplyHitBoxDamage(finisher, 2, 300, default);
+
+        Assert.True(root.IsDestroyed);
+        Assert.Same(finisher, creditedAtDeath);
+    }
+
+    [Fact]
+    public void Hits_that_cost_nothing_take_no_credit()
+    {
+        var (_, life, pawn) = Target(hp: 1000);
+        var enemy = Gun(team: 0);
+        life.ApplyHitBoxDamage(enemy, 1, 100, default);
+
+        life.ApplyHitBoxDamage(Gun(team: 1), 2, 100, default);
+        life.ApplyHitBoxDamage(Gun(team: 0), 3, 0, default);
+        pawn.GodModeBuffCounter = 1;
+        life.ApplyHitBoxDamage(Gun(team: 0), 4, 100, default);
+
+        Assert.Same(enemy, life.LastAttacker);
+    }
+
+    [Fact]
+    public void Where_modules_alone_count_the_module_damage_is_credited()
+    {
+        GameDataManager.DamageMode = EDamageMode.ModuleBased;
+        var (_, life, _) = Target(hp: 1000);
+        var enemy = Gun(team: 0);
+
+        life.ApplyHitBoxDamage(enemy, 1, 100, default);
+        Assert.Null(life.LastAttacker);
+        life.ReportModuleDamage(Gun(team: 1), 40);
+        life.ReportModuleDamage(enemy, 40);
+
+        Assert.Same(enemy, life.LastAttacker);
+    }
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Korvane.Battle;
+using Korvane.Battle.Buildings;
+using Korvane.Engine.Input;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Events;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// The houses of a stock map in a real skirmish: the player's tank, set down before a village
+/// house, drives into it and the house falls to rubble in a cloud of dust; a second house falls
+/// to the tank's shells.
+/// </summary>
+internal static class BuildingScenarios
+{
+    /// <summary>Metres between the tank and the front of the house it is set down before.</summary>
+    private const float RunUpMetres = 14f;
+
+    private const double MapLoadSeconds = 600;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Rammed();
+    }
+
+    private sealed class Watch
+    {
+        public int Started;
+        public int MainSpawns;
+        public Building? Target;
+    }
+
+    private static Scenario Rammed() =>
+        StartScenarios
+            .Offline(
+                "house-rammed",
+                "A skirmish on the first map: the player's tank, set down before a village house, drives into it and brings it down."
+            )
+            .Do(
+                "watch the battle",
+                context =>
+                {
+                    var watch = context.Set(new Watch());
+                    KRVEventManager.AddListener<BattleStartedEvent>(_ => watch.Started++);
+                    KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
+                    {
+                        if (e.IsMainPlayer)
+                        {
+                            watch.MainSpawns++;
+                        }
+                    });
+                }
+            )
+            .WaitUntil(
+                "Battle takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
+                120
+            )
+            .Do(
+                "click Battle",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
+            )
+            .WaitUntil(
+                "the mode choice shows the skirmish card",
+                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", 0))
+            )
+            .Do(
+                "click the skirmish card",
+                _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
+            )
+            .WaitUntil(
+                "the set-up shows its rows",
+                _ => SetUpControls.Slider("FriendBotCount") is not null
+            )
+            .Do(
+                "set few bots",
+                _ =>
+                {
+                    SetUpControls.Slider("FriendBotCount")!.Value = 1;
+                    SetUpControls.Slider("EnemyBotCount")!.Value = 1;
+                }
+            )
+            .WaitUntil(
+                "Start takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
+            )
+            .Do(
+                "click Start",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
+            )
+            .WaitUntil(
+                "the battle starts",
+                context => context.Get<Watch>().Started == 1,
+                MapLoadSeconds
+            )
+            .WaitUntil(
+                "the pick panel offers the vehicles",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
+            )
+            .Do(
+                "take the garage's vehicle",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!)
+            )
+            .WaitUntil(
+                "the player is in his tank",
+                context => context.Get<Watch>().MainSpawns > 0,
+                MapLoadSeconds
+            )
+            .WaitUntil(
+                "the pick panel is gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            )
+            .Check(
+                "the map's houses can fall",
+                context =>
+                {
+                    var houses = Houses();
+                    context.Note($"{houses.Count} destructible houses on the map");
+                    return houses.Count > 0 && houses.TrueForAll(h => h.MainModel is not null);
+                }
+            )
+            // The tank settles on its start point first, so that nothing puts it back there.
+            .Wait(2)
+            .Do("set the tank down before a house", context => SetDown(context))
+            .Wait(2)
+            .Check(
+                "the tank stands before the house",
+                context =>
+                    Vector3.Distance(
+                        RoadScenarios.MainVehicle()!.Transform.Position,
+                        context.Get<Watch>().Target!.Transform.Position
+                    )
+                    < RunUpMetres * 2f
+            )
+            .Screenshot("house-before")
+            .Hold(Key.W)
+            .WaitUntil("the house falls", context => context.Get<Watch>().Target!.isDestroyed, 30)
+            .Wait(0.5)
+            .Screenshot("house-falling")
+            .Wait(3)
+            .Release(Key.W)
+            .Check(
+                "rubble stands where the house stood",
+                context =>
+                    context.Get<Watch>().Target is { } house
+                    && house.DestroyedModel is { ActiveSelf: true }
+                    && house.MainModel is { ActiveSelf: false }
+            )
+            .Screenshot("house-rubble")
+            .Check(
+                "each team has a supply and a repair point, shown on the map views",
+                context =>
+                {
+                    var points = new List<PointFunctions>();
+                    SceneManager.FindObjectsOfType(points);
+                    context.Note(
+                        string.Join(", ", points.Select(p => p.PointName + " " + p.PointFunction))
+                    );
+                    return points.Count(p => p.PointFunction == PointFunctions.Function.SupplyAmmo)
+                            == 2
+                        && points.Count(p => p.PointFunction == PointFunctions.Function.RepairTank)
+                            == 2
+                        && points.TrueForAll(p =>
+                            Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Items.Contains(p)
+                        );
+                }
+            )
+            .Do("drive into the team's repair point", context => SetDownAtRepair(context))
+            .Wait(3)
+            .Screenshot("repair-point");
+
+    /// <summary>Puts the player's tank at the edge of his team's nearest repair point, facing its middle.</summary>
+    private static void SetDownAtRepair(ScenarioContext context)
+    {
+        var tank = RoadScenarios.MainVehicle()!;
+        var points = new List<PointFunctions>();
+        SceneManager.FindObjectsOfType(points);
+        PointFunctions repair = points
+            .Where(p => p.PointFunction == PointFunctions.Function.RepairTank)
+            .OrderBy(p => Vector3.DistanceSquared(p.Transform.Position, tank.Transform.Position))
+            .First();
+        PutDown(
+            tank,
+            repair.Transform.Position - new Vector3(0f, 0f, 22f),
+            Korvane.Engine.Maths.Rotations.LookRotation(Vector3.UnitZ)
+        );
+    }
+
+    private static List<Building> Houses()
+    {
+        var houses = new List<Building>();
+        SceneManager.FindObjectsOfType(houses);
+        return houses;
+    }
+
+    /// <summary>Puts the player's tank on the ground in front of the nearest standing house, facing it.</summary>
+    private static void SetDown(ScenarioContext context)
+    {
+        var tank = RoadScenarios.MainVehicle()!;
+        Building? nearest = null;
+        foreach (Building house in Houses())
+        {
+            if (
+                !house.isDestroyed
+                && (
+                    nearest is null
+                    || Vector3.DistanceSquared(house.Transform.Position, tank.Transform.Position)
+                        < Vector3.DistanceSquared(
+                            nearest.Transform.Position,
+                            tank.Transform.Position
+                        )
+                )
+            )
+            {
+                nearest = house;
+            }
+        }
+        context.Get<Watch>().Target = nearest!;
+        Vector3 front = nearest!.Transform.Forward;
+        front.Y = 0f;
+        front = Vector3.Normalize(front);
+        Vector3 at = PutDown(
+            tank,
+            nearest.Transform.Position + front * RunUpMetres,
+            Korvane.Engine.Maths.Rotations.LookRotation(-front)
+        );
+        context.Note(
+            FormattableString.Invariant(
+                $"house {nearest.Name} at {nearest.Transform.Position}, tank set down at {at}"
+            )
+        );
+    }
+
+    /// <summary>Stands the tank on the ground at <paramref name="at"/>, at rest; returns where it stands.</summary>
+    private static Vector3 PutDown(
+        Korvane.Vehicle.VehicleInitSystem tank,
+        Vector3 at,
+        Quaternion facing
+    )
+    {
+        if (
+            Physics.Raycast(
+                at + new Vector3(0f, 200f, 0f),
+                -Vector3.UnitY,
+                out RaycastHit ground,
+                400f,
+                1 << Layers.Terrain
+            )
+        )
+        {
+            at = ground.Point + new Vector3(0f, 0.6f, 0f);
+        }
+        tank.Transform.SetPositionAndRotation(at, facing);
+        if (tank.Rigidbody is { } body)
+        {
+            body.Position = at;
+            body.Rotation = facing;
+            body.Velocity = Vector3.Zero;
+        }
+        return at;
+    }
+}
