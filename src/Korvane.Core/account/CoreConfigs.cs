@@ -20,6 +20,17 @@ public class GameCoreConfig
     public BuiltInSoundConfig builtInSoundConfig = new();
     public Korvane.Combat.Buffs.BuiltInBuffConfig builtInBuffConfig = new();
     public BuiltInCrewVoiceConfig builtInCrewVoiceConfig = new();
+    public BuiltInIconConfig builtInIconConfig = new();
+}
+
+/// <summary>The game's own icons for things on the battlefield, as the interface's picture names.</summary>
+public class BuiltInIconConfig
+{
+    /// <summary>Ammunition supply points on the maps.</summary>
+    public string sceneSupplyIcon = "icon:supply-point";
+
+    /// <summary>Repair points on the maps.</summary>
+    public string sceneRepairIcon = "icon:repair-point";
 }
 
 /// <summary>The game's own crew voice sets.</summary>

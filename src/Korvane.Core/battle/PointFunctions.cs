@@ -1,6 +1,11 @@
+using System.Numerics;
+using Korvane.Account;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Values;
+using Korvane.Ui.Battle.SceneItems;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
@@ -10,8 +15,9 @@ namespace Korvane.Battle;
 /// A place on the map that acts on the vehicles inside its trigger: a supply point rearms, a
 /// repair point repairs, water drowns. A vehicle that stays 15 s gets the work done and may not
 /// be served again for 30 s; one that leaves early is told so and starts over next time.
+/// Supply and repair points show their icon on the map views while they are enabled.
 /// </summary>
-public sealed class PointFunctions : Behaviour, ITriggerHandler
+public sealed class PointFunctions : Behaviour, ITriggerHandler, IIndex, ISceneItemUI
 {
     public enum Function
     {
@@ -30,6 +36,9 @@ public sealed class PointFunctions : Behaviour, ITriggerHandler
     /// <summary>Seconds between two passes over the vehicles inside.</summary>
     const float UpdateInterval = 1f;
 
+    /// <summary>How high over the point its icon stands, metres.</summary>
+    const float IconHeight = 15f;
+
     sealed class SupplyCache(ISupplyable supplyable, BaseInitSystem vehicle, float supplyTime)
     {
         public readonly ISupplyable Supplyable = supplyable;
@@ -43,10 +52,57 @@ public sealed class PointFunctions : Behaviour, ITriggerHandler
     readonly List<SupplyCache> _supplyCaches = [];
     readonly List<SupplyCoolDown> _supplyCoolDowns = [];
     float _lastUpdateTime = float.NegativeInfinity;
+    long _index;
 
     public Function PointFunction;
 
+    /// <summary>The ring that marks the point on the ground.</summary>
+    public MeshRenderer? CircleRender;
+
     public string PointName = "";
+
+    public string? icon =>
+        PointFunction switch
+        {
+            Function.SupplyAmmo => CoreConfigs.Current.builtInIconConfig.sceneSupplyIcon,
+            Function.RepairTank => CoreConfigs.Current.builtInIconConfig.sceneRepairIcon,
+            _ => null,
+        };
+
+    public Vector3 iconPosition => Transform.Position + new Vector3(0f, IconHeight, 0f);
+
+    public bool isAlwaysOnScreen => false;
+
+    public void SetIndex(long index) => _index = index;
+
+    public long GetIndex() => _index;
+
+    bool _started;
+
+    // Scenes set the function after the component is added, so the icon is first known at start.
+    protected override void Start()
+    {
+        _started = true;
+        ShowIcon();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started)
+        {
+            ShowIcon();
+        }
+    }
+
+    void ShowIcon()
+    {
+        if (!string.IsNullOrEmpty(icon))
+        {
+            SceneItemUIManager.Register(this);
+        }
+    }
+
+    protected override void OnDisable() => SceneItemUIManager.Unregister(this);
 
     /// <summary>Vehicles being served now.</summary>
     public int ServedCount => _supplyCaches.Count;

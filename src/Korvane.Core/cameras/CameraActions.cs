@@ -3,7 +3,7 @@ using Korvane.Input;
 
 namespace Korvane.Cameras;
 
-/// <summary>The camera's buttons of the ground controls: thermal sight, camera toggle, sight toggle, shell follow, artillery view.</summary>
+/// <summary>The camera's buttons of the ground controls: thermal sight, camera toggle, sight toggle, shell follow, artillery view, turret lock.</summary>
 public sealed class CameraActions
 {
     private readonly InputAction? _thermal;
@@ -11,6 +11,7 @@ public sealed class CameraActions
     private readonly InputAction? _toggleSight;
     private readonly InputAction? _followBullet;
     private readonly InputAction? _godEye;
+    private readonly InputAction? _lockTurret;
     private readonly bool _sightOnRelease;
 
     private CameraActions(InputActionMap? ground, bool sightOnRelease)
@@ -21,6 +22,7 @@ public sealed class CameraActions
         _toggleSight = ground?.FindAction("ToggleFireCross");
         _followBullet = ground?.FindAction("FollowBullet");
         _godEye = ground?.FindAction("GodEye");
+        _lockTurret = ground?.FindAction("LockTurret");
     }
 
     /// <summary>
@@ -49,4 +51,7 @@ public sealed class CameraActions
     public bool FollowBullet => _followBullet?.WasPerformedThisFrame() ?? false;
 
     public bool GodEye => _godEye?.WasPerformedThisFrame() ?? false;
+
+    /// <summary>The turret-lock button is held while the battle has the mouse; a free cursor belongs to menus.</summary>
+    public bool TurretLocked => (_lockTurret?.IsPressed() ?? false) && MouseLockManager.GetIsLock();
 }

@@ -56,7 +56,7 @@ public sealed class VehicleCameraBinding : Behaviour
         var root = new GameObject("MainCamera") { Tag = "MainCamera" };
         root.Transform.Position = vehicle.Transform.Position;
         root.AddComponent<Camera>();
-        artillery |= vehicle.vehicleInfo?.isArtillery ?? false;
+        artillery |= IsSelfPropelledGun(vehicle);
         return Attach(root, vehicle, settings, RigFor(vehicle), artillery).Camera;
     }
 
@@ -84,13 +84,14 @@ public sealed class VehicleCameraBinding : Behaviour
         if (controller.Modules.Count == 0)
         {
             controller.XrayCamera = CreateXrayCamera(holder.Transform, main);
-            controller.AddCameraModule(new DirectionIndicatorGroundCameraController());
+            controller.AddCameraModule(DefaultModule(settings.CameraControl));
             var death = controller.AddCameraModule(new DeathCameraController());
             binding._panel = Replay.DeathReplayPanel.Create(death);
             controller.AddCameraModule(new FollowBulletCameraController());
             if (artillery)
             {
                 controller.AddCameraModule(new GodViewCameraController());
+                controller.AddCameraModule(new TopOrbitGroundCameraController());
             }
             controller.AddCameraModule(new IntroCameraController(Environment.TickCount));
         }
@@ -114,6 +115,26 @@ public sealed class VehicleCameraBinding : Behaviour
         binding.Bind(vehicle, controller);
         return binding;
     }
+
+    /// <summary>
+    /// Self-propelled guns get the artillery views. The tuning says so; the catalogue record
+    /// may not be set on the vehicle yet while the player's controller makes its camera.
+    /// </summary>
+    public static bool IsSelfPropelledGun(VehicleInitSystem vehicle) =>
+        vehicle.textData.PSParameter.vehicleType == (int)Ai.VehicleType.SPG
+        || (vehicle.vehicleInfo?.isArtillery ?? false);
+
+    /// <summary>The camera the player steers with, as the camera control setting chooses.</summary>
+    public static IGroundCameraControllerModule DefaultModule(
+        App.Settings.ECameraControlOption option
+    ) =>
+        option switch
+        {
+            App.Settings.ECameraControlOption.Classic => new OrbitGroundCameraController(),
+            App.Settings.ECameraControlOption.SimplifiedDirectionIndicator =>
+                new SimplifiedDirectionIndicatorGroundCameraController(),
+            _ => new DirectionIndicatorGroundCameraController(),
+        };
 
     /// <summary>The camera points of a built vehicle, from its model's references.</summary>
     public static VehicleCameraRig RigFor(VehicleInitSystem vehicle)

@@ -124,6 +124,27 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>The thermal view is on.</summary>
     public bool InThermalVision { get; private set; }
 
+    /// <summary>The player holds the turret while looking around.</summary>
+    public bool IsViewLocked { get; private set; }
+
+    /// <summary>The look input at the moment the view was locked.</summary>
+    public CameraInputCache ViewLockedInput { get; private set; }
+
+    /// <summary>Holds the turret where it aims now while the view moves freely.</summary>
+    public void LockView()
+    {
+        IsViewLocked = true;
+        (CurrentModule as ILockViewProcess)?.OnLockView();
+        ViewLockedInput = CurrentInput;
+    }
+
+    /// <summary>The turret follows the view again.</summary>
+    public void UnlockView()
+    {
+        IsViewLocked = false;
+        (CurrentModule as ILockViewProcess)?.OnUnlockView();
+    }
+
     public IReadOnlyList<IGroundCameraControllerModule> Modules => _modules;
 
     public IGroundCameraControllerModule? CurrentModule =>
@@ -333,6 +354,17 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
+        if (a.TurretLocked != IsViewLocked)
+        {
+            if (a.TurretLocked)
+            {
+                LockView();
+            }
+            else
+            {
+                UnlockView();
+            }
+        }
         if (a.Thermal)
         {
             ToggleThermalVision();
@@ -418,6 +450,11 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
+        if (inSight && CurrentModule is GodViewCameraController or TopOrbitGroundCameraController)
+        {
+            // The artillery views have no sight of their own: the sight opens from the default view.
+            ResetToDefaultCameraController();
+        }
         InSight = inSight;
         if (inSight)
         {
@@ -501,7 +538,7 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
-        _lockOffset += lookDelta;
+        _lockOffset += lookDelta * Settings.LockSensitivity;
         if (!_lockTarget.IsAlive || _lockOffset.Length() > LockBreakDegrees)
         {
             var lost = _onLockLost;

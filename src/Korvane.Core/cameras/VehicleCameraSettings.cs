@@ -12,6 +12,9 @@ public sealed class VehicleCameraSettings
     /// <summary>Multiplies how fast the view follows the look direction out of the sight.</summary>
     public float FollowSensitivity { get; set; } = 1f;
 
+    /// <summary>Multiplies how far the look moves the view off a locked target.</summary>
+    public float LockSensitivity { get; set; } = 1f;
+
     /// <summary>Vehicles' hit boxes block the camera as walls do.</summary>
     public bool VehiclesBlockCamera { get; set; }
 
@@ -50,6 +53,16 @@ public sealed class VehicleCameraSettings
     /// <summary>Time scale of the death replay.</summary>
     public float DeathReplaySpeed { get; set; } = 0.2f;
 
+    /// <summary>How the player steers the camera: the classic orbit or a direction-indicator camera.</summary>
+    public ECameraControlOption CameraControl { get; set; } =
+        ECameraControlOption.DirectionIndicator;
+
+    /// <summary>What the turret holds while a direction-indicator camera's view is locked.</summary>
+    public EViewLockType DirectionalViewLock { get; set; } = EViewLockType.ViewDirection;
+
+    /// <summary>What the turret holds while the classic camera's view is locked.</summary>
+    public EViewLockType ClassicViewLock { get; set; } = EViewLockType.GunDirection;
+
     /// <summary>The player's saved choices, or the defaults before the settings are loaded.</summary>
     public static VehicleCameraSettings FromSaved() =>
         CommonDataManager.IsValid
@@ -65,6 +78,7 @@ public sealed class VehicleCameraSettings
             NormalSensitivity = control.NormalSensitivity,
             ZoomSensitivity = control.ZoomSensitivity,
             FollowSensitivity = control.groundDirectionIndicatorSensitive,
+            LockSensitivity = control.GroundLockSensitivity,
             VehiclesBlockCamera = misc.isVehicleBlockCamera_v2 == EToggleOption.opened,
             SmoothMove = misc.isDirectionalIndicatorCameraSmoothMove == EToggleOption.opened,
             DynamicFov = control.dynamicCameraFOV == EToggleOption.opened,
@@ -79,5 +93,10 @@ public sealed class VehicleCameraSettings
             DeathReplaySpeed = misc.deathReplaySpeedRatio,
             ModuleReplay = misc.isModuleReplay == EToggleOption.opened,
             HitPointHighlight = misc.isHitPointHighlight == EToggleOption.opened,
+            CameraControl = App.Startup.GameDataManager.DispersionMode
+                ? misc.dispersionModeCameraControlType
+                : misc.realisticModeCameraControlType,
+            DirectionalViewLock = misc.directionalViewLockType,
+            ClassicViewLock = misc.classicViewLockType,
         };
 }

@@ -133,12 +133,13 @@ public sealed partial class TrackController
         return isLeft ? _steerInput >= 0f : _steerInput <= 0f;
     }
 
-    private static void PlaceOnColliders(RoadWheelRuntimeInfo[] wheels)
+    private void PlaceOnColliders(RoadWheelRuntimeInfo[] wheels)
     {
+        var toShown = DrawnToShown();
         foreach (var info in wheels)
         {
             info.col.GetWorldPose(out var position, out _);
-            info.wheelTransform.Position = position;
+            info.wheelTransform.Position = Vector3.Transform(position, toShown);
         }
     }
 
@@ -231,22 +232,15 @@ public sealed partial class TrackController
             return;
         }
         var power = GetSagExponentialPower();
+        var lifted = Lifted(wheelDataExts);
         for (var i = 0; i < wheelDataExts.Length; i++)
         {
             var info = wheelDataExts[i];
-            if (info.col.IsGrounded)
-            {
-                info.sagTotalTime = 0f;
-                info.sagWeight = 0f;
-                continue;
-            }
-            var up = GetSagNumberInRange(wheelDataExts, i, SagRunLength);
-            var down = GetSagNumberInReverseRange(wheelDataExts, i, SagRunLength);
-            var weight = Math.Min(up, down) / (float)SagRunLength;
+            var weight = lifted[i] ? SagWeight(lifted, i, power) : 0f;
             if (weight > 0f)
             {
                 info.sagTotalTime += fixedDt;
-                info.sagWeight = MathF.Pow(weight, power);
+                info.sagWeight = weight;
             }
             else
             {
@@ -286,12 +280,35 @@ public sealed partial class TrackController
         RoadWheelRuntimeInfo[] wheelDataExts,
         int index,
         int number
-    )
+    ) => SagRun(Lifted(wheelDataExts), index, number, 1);
+
+    /// <summary>The same run counted downwards.</summary>
+    public static int GetSagNumberInReverseRange(
+        RoadWheelRuntimeInfo[] wheelDataExts,
+        int index,
+        int number
+    ) => SagRun(Lifted(wheelDataExts), index, number, -1);
+
+    private static bool[] Lifted(RoadWheelRuntimeInfo[] wheels)
+    {
+        var lifted = new bool[wheels.Length];
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            lifted[i] = !wheels[i].col.IsGrounded;
+        }
+        return lifted;
+    }
+
+    /// <summary>
+    /// Sagging wheels in a row from <paramref name="index"/> a step at a time, at most
+    /// <paramref name="number"/>: a wheel sags when it is lifted and neither end wheel of its side.
+    /// </summary>
+    public static int SagRun(ReadOnlySpan<bool> lifted, int index, int number, int step)
     {
         var count = 0;
-        for (var i = index; count < number && i < wheelDataExts.Length; i++)
+        for (var i = index; count < number && i >= 1 && i <= lifted.Length - 2; i += step)
         {
-            if (!IsSag(i, wheelDataExts))
+            if (!lifted[i])
             {
                 break;
             }
@@ -300,23 +317,13 @@ public sealed partial class TrackController
         return count;
     }
 
-    /// <summary>The same run counted downwards.</summary>
-    public static int GetSagNumberInReverseRange(
-        RoadWheelRuntimeInfo[] wheelDataExts,
-        int index,
-        int number
-    )
+    /// <summary>How much of the deepest sag a wheel shows, from the lifted wheels of its side.</summary>
+    public static float SagWeight(ReadOnlySpan<bool> lifted, int index, float power)
     {
-        var count = 0;
-        for (var i = index; count < number && i >= 0; i--)
-        {
-            if (!IsSag(i, wheelDataExts))
-            {
-                break;
-            }
-            count++;
-        }
-        return count;
+        var up = SagRun(lifted, index, SagRunLength, 1);
+        var down = SagRun(lifted, index, SagRunLength, -1);
+        var share = Math.Min(up, down) / (float)SagRunLength;
+        return share > 0f ? MathF.Pow(share, power) : 0f;
     }
 
     /// <summary>Mean spin of a side's road wheel colliders, degrees a second.</summary>

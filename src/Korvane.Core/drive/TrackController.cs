@@ -399,6 +399,7 @@ public sealed partial class TrackController
         var forward = dynamics.Forward;
         var up = dynamics.Up;
         var sagMax = GetSagMaxDistance();
+        var toShown = DrawnToShown();
         var slot = systemWheelOffset;
         foreach (
             var side in (ReadOnlySpan<RoadWheelRuntimeInfo[]>)[leftWheelInfos, rightWheelInfos]
@@ -410,14 +411,41 @@ public sealed partial class TrackController
                 defaultBonePositions[slot] = own.TransformPoint(info.boneDefaultTransform);
                 boneSagValues[slot] = info.GetSagDistance(sagMax);
                 col.GetWorldPose(out var centre, out _);
-                wheelCenters[slot] = centre;
+                wheelCenters[slot] = Vector3.Transform(centre, toShown);
                 wheelColCenters[slot] = col.Center;
-                wheelHitPoints[slot] = col.GetGroundHit(out var hit) ? hit.Point : Vector3.Zero;
+                wheelHitPoints[slot] = col.GetGroundHit(out var hit)
+                    ? Vector3.Transform(hit.Point, toShown)
+                    : Vector3.Zero;
                 dynamicsForwards[slot] = forward;
                 dirUps[slot] = up;
                 slot++;
             }
         }
+    }
+
+    /// <summary>
+    /// Carries a point of the hull as it will be drawn this frame to where the hull's objects now
+    /// stand. The colliders report the drawn pose, but the objects keep last frame's until the
+    /// frame's updates are over; placed this way, what is set now moves on with the hull.
+    /// </summary>
+    private Matrix4x4 DrawnToShown()
+    {
+        if (vehicleState?.rigid is not { IsAlive: true } body)
+        {
+            return Matrix4x4.Identity;
+        }
+        body.GetDrawnPose(out var drawnPosition, out var drawnRotation);
+        var drawn =
+            Matrix4x4.CreateFromQuaternion(drawnRotation)
+            * Matrix4x4.CreateTranslation(drawnPosition);
+        if (!Matrix4x4.Invert(drawn, out var fromDrawn))
+        {
+            return Matrix4x4.Identity;
+        }
+        var shown =
+            Matrix4x4.CreateFromQuaternion(body.Transform.Rotation)
+            * Matrix4x4.CreateTranslation(body.Transform.Position);
+        return fromDrawn * shown;
     }
 }
 

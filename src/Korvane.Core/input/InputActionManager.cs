@@ -99,6 +99,10 @@ public sealed class InputActionManager : IManager<InputActionManager>
             _ => false,
         };
 
+    /// <summary>The binding group whose keys the HUD names: the gamepad's while it alone drives the game.</summary>
+    public static string HintGroup =>
+        DeviceType == InputDeviceType.ForceGamePad ? GamePadGroup : KeyboardMouseGroup;
+
     /// <summary>A plugged-in gamepad drives the menus unless the player chose keyboard and mouse alone.</summary>
     public static bool GamepadDrivesMenus =>
         InputSystem.Current.Gamepad.Connected

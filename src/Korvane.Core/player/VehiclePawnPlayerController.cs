@@ -68,6 +68,7 @@ public sealed class VehiclePawnPlayerController
     VehicleInitSystem? Vehicle => _pawn?.vehicleSystem;
 
     Audio.Voice.PlayerCrewVoice? _crewVoice;
+    bool _apsOverlayOpen;
 
     /// <summary>The battle camera on the vehicle; none before activation or without camera points.</summary>
     public Cameras.VehicleCameraController? Camera => _camera?.Camera;
@@ -91,6 +92,7 @@ public sealed class VehiclePawnPlayerController
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
             Ui.Hud.VehicleHud.Open(vehicle);
+            _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
             _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle);
@@ -158,7 +160,36 @@ public sealed class VehiclePawnPlayerController
             pawn.OnRicocheted.AddListener(_onRicocheted);
             pawn.OnNotBreakDowned.AddListener(_onNotBreakDowned);
         }
+        if (Vehicle is { } vehicle)
+        {
+            foreach (TankFire gun in vehicle.Guns)
+            {
+                Action<BulletFiredInfo> fired = _ => RumbleOnFire(gun);
+                gun.OnBulletFired.AddListener(fired);
+                _firedGuns.Add((gun, fired));
+            }
+        }
         base.AddListeners();
+    }
+
+    readonly List<(TankFire Gun, Action<BulletFiredInfo> Fired)> _firedGuns = [];
+
+    /// <summary>Calibre at which a shot rumbles the gamepad at full strength, millimetres.</summary>
+    public const float FullRumbleCaliber = 300f;
+    public const float MaxFireRumble = 0.5f;
+    public const float FireRumbleSeconds = 0.2f;
+    public const float HitRumbleSeconds = 0.1f;
+    public const float GlanceRumble = 0.2f;
+    public const float CollisionRumble = 0.5f;
+
+    static void RumbleOnFire(TankFire gun)
+    {
+        float strength = Math.Clamp(
+            (gun.CurrentBullet?.Caliber ?? 0f) / FullRumbleCaliber,
+            0f,
+            MaxFireRumble
+        );
+        Korvane.Input.Rumble.GamePadMotorManager.Rumble(strength, strength, FireRumbleSeconds);
     }
 
     public override void RemoveListeners()
@@ -170,6 +201,11 @@ public sealed class VehiclePawnPlayerController
             pawn.OnRicocheted.RemoveListener(_onRicocheted);
             pawn.OnNotBreakDowned.RemoveListener(_onNotBreakDowned);
         }
+        foreach ((TankFire gun, Action<BulletFiredInfo> fired) in _firedGuns)
+        {
+            gun.OnBulletFired.RemoveListener(fired);
+        }
+        _firedGuns.Clear();
     }
 
     public override void OnDeactivate()
@@ -188,6 +224,11 @@ public sealed class VehiclePawnPlayerController
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {
             Ui.Hud.VehicleHud.Close();
+        }
+        if (_apsOverlayOpen)
+        {
+            Ui.Battle.Aps.ApsOverlayCtrl.Close();
+            _apsOverlayOpen = false;
         }
         if (Vehicle is { } vehicle)
         {
@@ -462,6 +503,11 @@ public sealed class VehiclePawnPlayerController
             return;
         }
         _lastCollisionTime = now;
+        Korvane.Input.Rumble.GamePadMotorManager.Rumble(
+            CollisionRumble,
+            CollisionRumble,
+            HitRumbleSeconds
+        );
         if (
             !App.Startup.GameDataManager.OfflineMode.value
             || !App.Startup.GameDataManager.IsHpRequired
@@ -485,6 +531,11 @@ public sealed class VehiclePawnPlayerController
 
     void HandleOnDamaged(OnDamagedCallback hit)
     {
+        if (_pawn is { defaultHP: > 0 } hurt)
+        {
+            float share = Math.Clamp((float)hit.damage / hurt.defaultHP, 0f, 1f);
+            Korvane.Input.Rumble.GamePadMotorManager.Rumble(share, share, HitRumbleSeconds);
+        }
         if (Attacker(hit.fireOwner) is { } from)
         {
             NotifyIndicator(hit.hitPosition - from, isPierced: true);
@@ -498,6 +549,11 @@ public sealed class VehiclePawnPlayerController
         {
             NotifyIndicator(self.GetPosition() - from, isPierced: false);
             HandleOnHitShake(hit.fireOwner, hit.bulletUid, isDamaged: false);
+            Korvane.Input.Rumble.GamePadMotorManager.Rumble(
+                GlanceRumble,
+                GlanceRumble,
+                HitRumbleSeconds
+            );
         }
     }
 
@@ -507,6 +563,11 @@ public sealed class VehiclePawnPlayerController
         {
             HandleOnHitShake(hit.fireOwner, hit.bulletUid, isDamaged: false);
             NotifyIndicator(self.GetPosition() - from, isPierced: false);
+            Korvane.Input.Rumble.GamePadMotorManager.Rumble(
+                GlanceRumble,
+                GlanceRumble,
+                HitRumbleSeconds
+            );
         }
     }
 

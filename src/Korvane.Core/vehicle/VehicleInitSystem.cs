@@ -37,6 +37,9 @@ public sealed class VehicleInitSystem : BaseInitSystem
 
     public VehicleTextData textData = new();
 
+    /// <summary>The attachments the model brought (launchers, joints, antennas, ...).</summary>
+    public Attachments.VehicleComponents Components { get; } = new();
+
     /// <summary>The model's own map of its parts.</summary>
     public VehicleComponentsReferenceManager? References { get; internal set; }
 
@@ -125,6 +128,59 @@ public sealed class VehicleInitSystem : BaseInitSystem
 
     internal void AddTurret(TurretController turret) => _turrets.Add(turret);
 
+    /// <summary>A gun that joins the vehicle in battle, such as a support weapon: it fires with the vehicle's own.</summary>
+    public void RegisterTankFire(TankFire gun)
+    {
+        if (!_guns.Contains(gun))
+        {
+            _guns.Add(gun);
+        }
+    }
+
+    public void UnRegisterTankFire(TankFire gun) => _guns.Remove(gun);
+
+    /// <summary>A turret that joins the vehicle in battle: it follows the vehicle's aim.</summary>
+    public void RegisterTurretController(TurretController turret)
+    {
+        if (!_turrets.Contains(turret))
+        {
+            _turrets.Add(turret);
+        }
+    }
+
+    public void UnregisterTurretController(TurretController turret) => _turrets.Remove(turret);
+
+    readonly List<Combat.Weapons.SelfExplosion.VehicleSelfExplosionFireSystem> _selfExplosions = [];
+
+    /// <summary>The explosions the vehicle's destruction may set off.</summary>
+    public IReadOnlyList<Combat.Weapons.SelfExplosion.VehicleSelfExplosionFireSystem> selfExplosionList =>
+        _selfExplosions;
+
+    /// <summary>Gives the vehicle an explosion at <paramref name="explosionPoint"/>, numbered after its guns.</summary>
+    public void AddSelfExplosion(
+        Combat.Weapons.SelfExplosion.VehicleSelfExplosionParameter explosionParam,
+        Engine.Scenes.Transform explosionPoint
+    )
+    {
+        if (Entity is not { } entity)
+        {
+            return;
+        }
+        var explosion =
+            RecycleClassManager.Get<Combat.Weapons.SelfExplosion.VehicleSelfExplosionFireSystem>();
+        explosion.Init(
+            new Combat.Weapons.SelfExplosion.VehicleSelfExplosionConfig
+            {
+                initSystem = this,
+                fireIndex = _guns.Count + _selfExplosions.Count,
+                explosionParam = explosionParam,
+                explosionPoint = explosionPoint,
+            }
+        );
+        entity.Add(explosion);
+        _selfExplosions.Add(explosion);
+    }
+
     /// <summary>The drive record in force.</summary>
     public TankControllerParameter CurEngineParam => textData.PTCParameter;
 
@@ -154,6 +210,12 @@ public sealed class VehicleInitSystem : BaseInitSystem
         );
         entity.Add(marks);
         return marks;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Components.Clear();
     }
 
     internal void SetEntity(Framework.World.GameEntity entity) => Entity = entity;

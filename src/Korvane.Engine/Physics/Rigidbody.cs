@@ -231,6 +231,22 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// The pose the body is drawn at this frame: between its last two steps when it is
+    /// interpolated. Its transform shows that pose only once the frame's updates are over.
+    /// </summary>
+    public void GetDrawnPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (_body is null)
+        {
+            position = Transform.Position;
+            rotation = Transform.Rotation;
+            return;
+        }
+        float blend = Timing.Clock.InFixedStep ? 1f : PhysicsWorld.InterpolationBlend;
+        _body.InterpolatedPose(blend, out position, out rotation);
+    }
+
     /// <summary>Moves there during the next step: a kinematic body sweeps (pushing what it meets), a dynamic one is placed.</summary>
     public void MovePosition(Vector3 position)
     {

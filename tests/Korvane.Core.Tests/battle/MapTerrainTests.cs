@@ -85,7 +85,7 @@ public sealed class MapTerrainTests
                 {"root": {"name": "map", "children": [
                   {"name": "Terrain", "components": [
                     {"type": "Terrain", "fields": {"data": "map.terrain"}},
-                    {"type": "TerrainManager", "fields": {}}]},
+                    {"type": "GarageDefaultStartPoint", "fields": {}}]},
                   {"name": "Res", "children": [
                     {"name": "Rock", "components": [{"type": "MeshRenderer", "fields": {}}]}]}]}}
                 """

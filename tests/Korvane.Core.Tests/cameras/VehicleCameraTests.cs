@@ -21,10 +21,11 @@ public sealed class VehicleCameraTests
     private const double Frame = 0.02;
 
     private static (EngineLoop Loop, VehicleCameraController Camera, ScriptedLook Look) Setup(
-        Transform? muzzle = null
+        Transform? muzzle = null,
+        EngineLoop? running = null
     )
     {
-        var loop = new EngineLoop();
+        var loop = running ?? new EngineLoop();
         var hull = new GameObject("hull");
         var top = new GameObject("top");
         top.Transform.SetParent(hull.Transform, false);
@@ -96,6 +97,34 @@ public sealed class VehicleCameraTests
         }
         var distance = Vector3.Distance(camera.Transform.Position, orbit);
         Assert.Equal(MathF.Max(0f, wallMetres - CameraMath.WallClearanceMetres), distance, 1);
+    }
+
+    [Fact]
+    public void The_lock_sensitivity_sets_how_far_the_look_moves_the_view_off_a_locked_target()
+    {
+        using var vehicles = new Korvane.Core.Tests.Vehicle.PawnFixture();
+        var (loop, camera, look) = Setup(running: vehicles.Loop);
+        var (target, _) = vehicles.Vehicle(team: 1);
+        target.Transform.Position = new Vector3(0f, 0f, 100f);
+        target.Loaded();
+        loop.RunFrame(Frame);
+        int lost = 0;
+
+        // The same mouse travel, some 14 degrees: at half the lock holds, at full it breaks.
+        foreach (var (sensitivity, holds) in new[] { (0.5f, true), (1f, false) })
+        {
+            camera.Settings.LockSensitivity = sensitivity;
+            camera.LockTarget(target, () => lost++);
+            for (var i = 0; i < 3; i++)
+            {
+                look.LookDelta = new Vector2(50f, 0f);
+                loop.RunFrame(Frame);
+            }
+            look.LookDelta = Vector2.Zero;
+            Assert.Equal(holds, camera.LockedTarget == target);
+            camera.UnlockTarget();
+        }
+        Assert.Equal(1, lost);
     }
 
     [Fact]

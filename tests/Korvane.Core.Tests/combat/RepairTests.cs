@@ -171,4 +171,45 @@ public sealed class RepairTests : IDisposable
 
         void Reported(InternalModule module, EModuleRepairType type) => reports++;
     }
+
+    [Fact]
+    public void The_player_reads_when_a_manual_repair_starts_and_that_it_is_done_only_when_it_was()
+    {
+        _tank.Root.AddComponent<Korvane.Vehicle.VehicleInitSystem>().netType = Korvane
+            .Vehicle
+            .InstanceNetType
+            .LocalPlayer;
+        var lines = new List<string>();
+        Action<Korvane.App.Events.GameModeInformationEvent> heard = line =>
+            lines.Add(line.Title + ": " + line.Information);
+        Korvane.Framework.Events.KRVEventManager.AddListener(heard);
+        try
+        {
+            Kill(_engine, 15);
+            _manager.AddManualRepairModuleBuff(_engine);
+            _engine.Component!.Repair(EModuleRepairType.Point);
+            Tick();
+            Kill(_breech, 15);
+            _manager.AddManualRepairModuleBuff(_breech);
+            for (int i = 0; i < 40; i++)
+            {
+                Tick();
+            }
+        }
+        finally
+        {
+            Korvane.Framework.Events.KRVEventManager.RemoveListener(heard);
+        }
+        string title = Korvane.Framework.Localisation.LocalizationManager.Get("ManualRepair");
+        string seconds = Korvane.Framework.Localisation.LocalizationManager.Get("Second");
+        string done = Korvane.Framework.Localisation.LocalizationManager.Get("Completed");
+        Assert.Equal(
+            [
+                $"{title}: {_engine.GetModuleName()} 10 ({seconds})",
+                $"{title}: {_breech.GetModuleName()} 10 ({seconds})",
+                $"{title}: {_breech.GetModuleName()} {done}",
+            ],
+            lines
+        );
+    }
 }

@@ -114,4 +114,41 @@ public sealed class PointManagerTests : IDisposable
         Assert.Single(given);
         Assert.Equal(0, _points.PendingSpawnRequests);
     }
+
+    [Fact]
+    public void Boundary_objects_register_while_they_exist_and_toggle_together()
+    {
+        GameObject north = Track(new GameObject("north"));
+        GameObject south = Track(new GameObject("south"));
+        MapBoundaryComponent first = north.AddComponent<MapBoundaryComponent>();
+        south.AddComponent<MapBoundaryComponent>();
+        Assert.Equal(2, _points.MapBoundaries.Count);
+
+        _points.ToggleMapBoundary(false);
+        Assert.False(north.ActiveSelf || south.ActiveSelf);
+
+        EngineObject.DestroyImmediate(north);
+        Assert.DoesNotContain(first, _points.MapBoundaries);
+        Assert.Single(_points.MapBoundaries);
+    }
+
+    [Fact]
+    public void An_unmarked_point_serves_every_kind_and_a_marked_one_only_its_own()
+    {
+        GameObject plain = Track(new GameObject("plain"));
+        GameObject airfield = Track(new GameObject("airfield"));
+        airfield.AddComponent<SpawnPointAttributeComponent>().Init([ESpawnPointType.InAirport]);
+
+        Assert.Equal(
+            [
+                ESpawnPointType.OnGround,
+                ESpawnPointType.OnWater,
+                ESpawnPointType.InAirport,
+                ESpawnPointType.InAir,
+            ],
+            _points.GetSpawnPointTypes(plain)
+        );
+        Assert.Equal([ESpawnPointType.InAirport], _points.GetSpawnPointTypes(airfield));
+        Assert.Equal(3, _points.GetWayPointTypes(plain).Count);
+    }
 }

@@ -90,6 +90,7 @@ public static class EffectPackage
             package.Add(templateName, Template(effect, fields));
         }
         package.Add("stock.pooldata", RecordFile.Write(nameof(PoolResource), resource));
+        package.Add(SoftBrush.FileName, SoftBrush.Png());
         foreach (var shell in effects.Shells)
         {
             var name =

@@ -66,6 +66,7 @@ public static class MapPackage
         package.Add(guid + ".terrain", TerrainFiles.Record(map, field, guid, minHeight, maxHeight));
 
         var props = Props(map);
+        SupplyRings.AddTo(props, layout, field);
         var propsFile = guid + "_props.glb";
         package.Add(propsFile, GltfWriter.Write(props, palette));
         package.Add(
@@ -98,7 +99,9 @@ public static class MapPackage
 
     private static Dictionary<string, Surface> Palette(MapDescription map)
     {
-        return Surface.FromPalette(map.Palette);
+        var surfaces = Surface.FromPalette(map.Palette);
+        surfaces.TryAdd(SupplyRings.Material, SupplyRings.DefaultSurface());
+        return surfaces;
     }
 
     /// <summary>The scenery kit, one node per prop, each at the origin.</summary>

@@ -9,8 +9,15 @@ namespace Korvane.Content.Maps;
 public static class MapScene
 {
     private const float BuildingTriggerHeight = 6;
-    private const float SupplyRadiusMetres = 15;
-    private const float BuildingTriggerMargin = 1;
+
+    /// <summary>
+    /// Metres the trigger reaches past the walls on both sides together: a tank at speed is
+    /// inside it before its hull meets a wall in the same physics step.
+    /// </summary>
+    private const float BuildingTriggerMargin = 2;
+
+    /// <summary>Triggers stay off the building layer, so shells, sight and wheels pass through them.</summary>
+    private const int TriggerLayer = 0;
 
     /// <summary>A house takes three or four hits of a medium gun before it falls to shells.</summary>
     private const int BuildingHealth = 1200;
@@ -21,6 +28,10 @@ public static class MapScene
     /// <summary>How a stock house falls: it turns to its ruin in a cloud of dust.</summary>
     private const int ByModelReplace = 1;
     private const int BuildingDestroyEffect = 2;
+
+    /// <summary>The functions of supply points, as the game numbers them.</summary>
+    private const int SupplyAmmo = 0;
+    private const int RepairTank = 1;
 
     /// <summary>
     /// A building that can fall: its first child holds the standing model, the rubble it
@@ -52,7 +63,7 @@ public static class MapScene
             "CollisionTrigger",
             new Vector3(0, BuildingTriggerHeight * 0.5f, 0)
         );
-        trigger.Layer = MapPackage.BuildingLayer;
+        trigger.Layer = TriggerLayer;
         var box = trigger.AddComponent("BoxCollider");
         box["isTrigger"] = true;
         box["size"] = TemplateWriter.Vector(
@@ -127,25 +138,26 @@ public static class MapScene
         var s = 0;
         foreach (var supply in layout.SupplyPoints)
         {
-            var node = supplies.Add($"Supply{supply.Tag}_{s++}", supply.Position);
-            var function = node.AddComponent("PointFunctions");
-            function["team"] = supply.Tag;
-            function["supply"] = true;
-            function["repair"] = true;
+            // Each team has a supply point on one side behind its start and a repair point on the other.
+            var function = s % 2 == 0 ? SupplyAmmo : RepairTank;
+            var node = supplies.Add(
+                $"{(function == SupplyAmmo ? "Supply" : "Repair")}{supply.Tag}_{s}",
+                supply.Position
+            );
+            var point = node.AddComponent("PointFunctions");
+            point["PointFunction"] = function;
+            point["PointName"] = node.Name;
             var trigger = node.AddComponent("SphereCollider");
             trigger["isTrigger"] = true;
-            trigger["radius"] = SupplyRadiusMetres;
+            trigger["radius"] = SupplyRings.RadiusMetres;
+            node.Add("Ring").AddComponent("MeshRenderer")["mesh"] =
+                propsFile + "#" + SupplyRings.MeshName(s);
+            s++;
         }
         yield return supplies;
 
         var boundary = new ModelNode("Boundary");
-        var component = boundary.AddComponent("MapBoundaryComponent");
-        component["min"] = TemplateWriter.Vector(
-            new Vector3(-map.BoundaryHalfSize, -100, -map.BoundaryHalfSize)
-        );
-        component["max"] = TemplateWriter.Vector(
-            new Vector3(map.BoundaryHalfSize, 1000, map.BoundaryHalfSize)
-        );
+        boundary.AddComponent("MapBoundaryComponent");
         yield return boundary;
     }
 }

@@ -15,6 +15,9 @@ public sealed class ModelParts(string meshFile)
     public List<ModelNode> Near { get; } = [];
     public List<ModelNode> Far { get; } = [];
 
+    /// <summary>Nodes whose attachment holders register with the vehicle, in order.</summary>
+    public List<ModelNode> Attachments { get; } = [];
+
     /// <summary>Draws the node's mesh at close range.</summary>
     public void DrawNear(ModelNode node) => Draw(node, Near);
 

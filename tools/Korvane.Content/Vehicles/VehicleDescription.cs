@@ -33,6 +33,45 @@ public sealed class VehicleDescription
 
     /// <summary>Crew members with a skill, carried by every copy of the vehicle.</summary>
     public List<CrewDescription> Crew { get; set; } = [];
+
+    /// <summary>Active protection systems: a launcher on the turret roof each.</summary>
+    public List<ActiveProtectionDescription> ActiveProtection { get; set; } = [];
+
+    /// <summary>Charges that go off where they lie when the vehicle is destroyed.</summary>
+    public List<SelfExplosionDescription> SelfExplosions { get; set; } = [];
+}
+
+/// <summary>
+/// One active protection system: a small launcher turret on the main turret's roof whose sensor
+/// looks where the main turret does.
+/// </summary>
+public sealed class ActiveProtectionDescription
+{
+    /// <summary>The launcher's foot on the turret roof: [x, height above the roof, z] from the ring.</summary>
+    public float[] At { get; set; } = [0, 0, 0];
+
+    /// <summary>Degrees the launcher turns either way of straight ahead.</summary>
+    public float TraverseDegrees { get; set; } = 150;
+    public float TraverseDegreesPerSecond { get; set; } = 240;
+    public float ElevationDegreesPerSecond { get; set; } = 160;
+    public float ElevationDegrees { get; set; } = 40;
+    public float DepressionDegrees { get; set; } = 15;
+
+    /// <summary>Tubes side by side in the launcher; the interceptors leave from them in turn.</summary>
+    public int Tubes { get; set; } = 2;
+
+    /// <summary>Fields of the sensor's record as they stand (charges, reach, sector, chance...).</summary>
+    public System.Text.Json.Nodes.JsonObject? Profile { get; set; }
+}
+
+/// <summary>A charge on the vehicle: where it lies, the shell that bursts there, and whether destruction sets it off.</summary>
+public sealed class SelfExplosionDescription
+{
+    /// <summary>The part it lies on: hull or turret.</summary>
+    public string On { get; set; } = "hull";
+    public float[] At { get; set; } = [0, 1, 0];
+    public bool CanTriggerOnExplode { get; set; } = true;
+    public ShellDescription Shell { get; set; } = new();
 }
 
 /// <summary>A crew member's title and description keys and the skill record they bring.</summary>
@@ -106,8 +145,8 @@ public sealed class TurretDescription
     public bool OpenTop { get; set; }
     public float MaxTurretAngle { get; set; } = 180;
 
-    /// <summary>The class of what the turret does beyond aiming, such as turning the hull to the aim; none for most.</summary>
-    public string? Action { get; set; }
+    /// <summary>What the turret does beyond aiming, such as turning the hull to the aim: its "class" and fields; none for most.</summary>
+    public System.Text.Json.Nodes.JsonObject? Action { get; set; }
 }
 
 public sealed class TurretLevel

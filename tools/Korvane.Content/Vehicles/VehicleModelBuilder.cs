@@ -22,6 +22,26 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
     private ArmourBuilder Armour => new(vehicle, _parts, _paint);
 
+    /// <summary>Per self-explosion, its point's node path, in the order of the description.</summary>
+    public List<string> SelfExplosionPoints { get; } = [];
+
+    private void BuildSelfExplosions(ModelNode hull, TurretNodes turret)
+    {
+        for (var k = 0; k < vehicle.SelfExplosions.Count; k++)
+        {
+            var e = vehicle.SelfExplosions[k];
+            var field = $"selfExplosions[{k}]";
+            var mount = e.On switch
+            {
+                "turret" => turret.Turret,
+                "hull" => hull,
+                _ => throw new InvalidDataException($"{field}.on: '{e.On}' is not hull or turret"),
+            };
+            var point = mount.Add($"SelfExplosion{k}", e.At.ToVector3($"{field}.at"));
+            SelfExplosionPoints.Add(point.Path());
+        }
+    }
+
     /// <summary>Per extra gun, its barrels' node paths, in the order of the description.</summary>
     public List<List<VehicleRecords.BarrelPaths>> WeaponBarrels { get; } = [];
 
@@ -87,6 +107,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var points = BuildPoints(root);
         var turret = BuildTurret(root);
         BuildWeapons(hull, turret);
+        BuildSelfExplosions(hull, turret);
         if (!wreck)
         {
             ModuleBuilder.Add(vehicle, _parts, hull, turret.Modules, turret.Gun);
@@ -235,6 +256,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var band = RunningGearBuilder.Band(gear, loop);
 
         var sides = new Dictionary<string, List<ModelNode>>();
+        var uppers = new Dictionary<string, List<ModelNode>>();
         var tracks = new Dictionary<string, ModelNode>();
         foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
         {
@@ -256,24 +278,27 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 list.Add(wheel);
             }
             sides[side] = list;
+            var upper = new List<ModelNode>();
+            uppers[side] = upper;
             if (!gear.Tracks)
             {
                 continue;
             }
-            _parts.DrawNear(
+            // The sprocket, the idler and the return rollers spin with the belt.
+            upper.Add(
                 dynamics.Add(
                     side + "Sprocket",
                     new Vector3(x, gear.Sprocket[1], gear.Sprocket[0]),
                     sprocket
                 )
             );
-            _parts.DrawNear(
+            upper.Add(
                 dynamics.Add(side + "Idler", new Vector3(x, gear.Idler[1], gear.Idler[0]), idler)
             );
             var r = 0;
             foreach (var z in RunningGearBuilder.ReturnRollerZs(gear))
             {
-                _parts.DrawNear(
+                upper.Add(
                     dynamics.Add(
                         $"{side}Roller{r++}",
                         new Vector3(x, gear.ReturnRollerY, z),
@@ -281,15 +306,28 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                     )
                 );
             }
+            foreach (var node in upper)
+            {
+                _parts.DrawNear(node);
+            }
             var track = dynamics.Add(side + "Track", new Vector3(x, 0, 0), links);
             _parts.DrawNear(track);
             _parts.DrawFar(track.Add(side + "Track_LOD1", mesh: band));
             tracks[side] = track;
         }
+        if (gear.Tracks && !wreck)
+        {
+            // The link every chain copies travels in the model, not drawn itself.
+            var link = dynamics.Add(TrackLayout.LinkName, mesh: TrackLayout.Link(gear));
+            link.Active = false;
+            link.AddComponent("MeshRenderer")["mesh"] = _parts.MeshRef(link);
+        }
         return new DynamicsNodes(
             dynamics,
             sides["Left"],
             sides["Right"],
+            uppers["Left"],
+            uppers["Right"],
             tracks.GetValueOrDefault("Left"),
             tracks.GetValueOrDefault("Right")
         );
@@ -533,6 +571,9 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
 
         if (!wreck)
         {
+            _parts.Attachments.AddRange(
+                ActiveProtectionBuilder.Add(vehicle, _parts, turret, _paint)
+            );
             var turretPlates = turret.Add("TurretArmour");
             Armour.AddPlates(turretPlates, "Turret", collision, t.Armour);
             Armour.AddReactive(turretPlates, "turret");

@@ -25,11 +25,13 @@ public sealed record PointNodes(
     List<ModelNode> Drowning
 );
 
-/// <summary>The running gear: wheels a side, front to back, and the tracks when there are any.</summary>
+/// <summary>The running gear: wheels a side, front to back, the wheels that spin above them, and the tracks when there are any.</summary>
 public sealed record DynamicsNodes(
     ModelNode Dynamics,
     List<ModelNode> Left,
     List<ModelNode> Right,
+    List<ModelNode> LeftUpper,
+    List<ModelNode> RightUpper,
     ModelNode? LeftTrack,
     ModelNode? RightTrack
 );

@@ -62,8 +62,24 @@ public static class VehiclePackage
                 )
             );
         }
+        var explosions = new List<VehicleRecords.SelfExplosionShell>();
+        for (var k = 0; k < vehicle.SelfExplosions.Count; k++)
+        {
+            var explosion = vehicle.SelfExplosions[k];
+            var names = AddShells(package, [explosion.Shell], $"selfExplosions[{k}].shell");
+            explosions.Add(
+                new VehicleRecords.SelfExplosionShell(
+                    explosion,
+                    names[0],
+                    builder.SelfExplosionPoints[k]
+                )
+            );
+        }
         package.Add(vehicle.VehicleName + ".vehicleinfo", VehicleRecords.CatalogueRecord(vehicle));
-        package.Add(guid + ".data", VehicleRecords.Tuning(vehicle, shellNames, weapons));
+        package.Add(
+            guid + ".data",
+            VehicleRecords.Tuning(vehicle, shellNames, weapons, explosions)
+        );
         package.Add(WheelTemplate.FileName(vehicle), WheelTemplate.Write(vehicle));
 
         package.Add(modelFile, GltfWriter.Write(model, surfaces));

@@ -34,9 +34,25 @@ public static class VehicleRecords
     public static JsonObject Tuning(
         VehicleDescription v,
         IReadOnlyList<string> shellNames,
-        IReadOnlyList<WeaponShells> weapons
+        IReadOnlyList<WeaponShells> weapons,
+        IReadOnlyList<SelfExplosionShell> selfExplosions
     )
     {
+        var explosions = new JsonArray();
+        foreach (var explosion in selfExplosions)
+        {
+            explosions.Add(
+                new JsonObject
+                {
+                    ["explosionPath"] = explosion.PointPath,
+                    ["explosionParam"] = new JsonObject
+                    {
+                        ["explosionData"] = explosion.ShellName,
+                        ["canTriggerOnExplode"] = explosion.Explosion.CanTriggerOnExplode,
+                    },
+                }
+            );
+        }
         var shells = Names(shellNames);
         var extras = new JsonArray();
         foreach (var weapon in weapons)
@@ -86,6 +102,7 @@ public static class VehicleRecords
                 ["steerTorque"] = v.Drive.SteerTorque,
                 ["maxAngularVelocity"] = v.Drive.MaxAngularVelocity,
                 ["markWidth"] = v.RunningGear.TrackWidth,
+                ["TrackData"] = v.RunningGear.Tracks ? TrackLayout.Record(v.RunningGear) : null,
             },
             ["TFParameter"] = GunRecord(v, shells),
             ["simpleVehicleFireSystemParameters"] = extras,
@@ -119,8 +136,16 @@ public static class VehicleRecords
                 ["mainTurretGuid"] = new JsonObject { ["guid"] = v.Guid + "-turret" },
             },
             ["buffRefs"] = CrewBuffs(v),
+            ["selfExplosions"] = explosions,
         };
     }
+
+    /// <summary>A self-explosion with the file of its shell and its point on the model.</summary>
+    public sealed record SelfExplosionShell(
+        SelfExplosionDescription Explosion,
+        string ShellName,
+        string PointPath
+    );
 
     /// <summary>Each crew member becomes a stored crew skill caster holding its stored skill.</summary>
     private static JsonArray CrewBuffs(VehicleDescription v)
@@ -175,21 +200,24 @@ public static class VehicleRecords
         return stored;
     }
 
-    private static JsonObject? TurretAction(string? className)
+    private static JsonObject? TurretAction(JsonObject? action)
     {
-        if (string.IsNullOrEmpty(className))
+        if (action is null)
         {
             return null;
         }
+        var fields = (JsonObject)action.DeepClone();
+        var className = fields["class"]?.GetValue<string>() ?? "";
+        fields.Remove("class");
         Korvane.Drive.Turret.Actions.TurretActionData.RegisterAll();
         var type =
             Korvane.Framework.Serialization.ActivatorUtil.GetType<Korvane.Drive.Turret.Actions.TurretActionData>(
                 className
             )
             ?? throw new InvalidDataException(
-                $"turret.action: '{className}' is not a turret action"
+                $"turret.action.class: '{className}' is not a turret action"
             );
-        return Stored(type, new JsonObject());
+        return Stored(type, fields);
     }
 
     private static JsonObject Stored(Type type, JsonObject fields) =>

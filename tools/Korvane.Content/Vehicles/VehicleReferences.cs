@@ -51,8 +51,8 @@ public static class VehicleReferences
         }
         refs["RightWheels"] = ModelParts.Paths(dynamics.Right);
         refs["LeftWheels"] = ModelParts.Paths(dynamics.Left);
-        refs["RightUpperWheels"] = new JsonArray();
-        refs["LeftUpperWheels"] = new JsonArray();
+        refs["RightUpperWheels"] = ModelParts.Paths(dynamics.RightUpper);
+        refs["LeftUpperWheels"] = ModelParts.Paths(dynamics.LeftUpper);
         refs["BotPoint"] = ModelParts.Path(points.Bot);
         refs["CenterOfGravity"] = ModelParts.Path(points.CentreOfGravity);
         refs["MainCameraFollowTarget"] = ModelParts.Path(points.Follow);
@@ -71,5 +71,9 @@ public static class VehicleReferences
         refs["renderers"] = ModelParts.Components(parts.Near, "MeshRenderer");
         refs["mainBody"] = ModelParts.Path(hull);
         refs["drowningCheckPoints"] = ModelParts.Paths(points.Drowning);
+        refs["attachments"] = ModelParts.Components(
+            parts.Attachments,
+            "VehicleAttachmentMonoComponent"
+        );
     }
 }

@@ -10,6 +10,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Jobs;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Input;
@@ -165,6 +166,21 @@ internal sealed class LabTank
         Ensure<InputActionManager>("Input actions");
         Ensure<PoolManager>("Effect pool");
         Ensure<ExternalPoolResourceManager>("Effect sets");
+        Ensure<JobScheduleRunner>("Job start");
+        Ensure<JobCompleteRunner>("Job end");
+        if (
+            TrackControllerSystem.Current is { } tracks
+            && tracks.GameObject.Scene != SceneManager.ActiveScene
+        )
+        {
+            GameObject.DestroyImmediate(tracks.GameObject);
+        }
+        if (TrackControllerSystem.Current is null)
+        {
+            var holder = new GameObject("Track bones");
+            holder.AddComponent<TrackControllerSystem>();
+            s_services.Add(holder);
+        }
     }
 
     /// <summary>Scenarios played one after another in a process each get services of their own scene.</summary>

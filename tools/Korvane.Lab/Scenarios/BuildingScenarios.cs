@@ -123,8 +123,19 @@ internal static class BuildingScenarios
                     return houses.Count > 0 && houses.TrueForAll(h => h.MainModel is not null);
                 }
             )
+            // The tank settles on its start point first, so that nothing puts it back there.
+            .Wait(2)
             .Do("set the tank down before a house", context => SetDown(context))
             .Wait(2)
+            .Check(
+                "the tank stands before the house",
+                context =>
+                    Vector3.Distance(
+                        RoadScenarios.MainVehicle()!.Transform.Position,
+                        context.Get<Watch>().Target!.Transform.Position
+                    )
+                    < RunUpMetres * 2f
+            )
             .Screenshot("house-before")
             .Hold(Key.W)
             .WaitUntil("the house falls", context => context.Get<Watch>().Target!.isDestroyed, 30)
@@ -139,7 +150,45 @@ internal static class BuildingScenarios
                     && house.DestroyedModel is { ActiveSelf: true }
                     && house.MainModel is { ActiveSelf: false }
             )
-            .Screenshot("house-rubble");
+            .Screenshot("house-rubble")
+            .Check(
+                "each team has a supply and a repair point, shown on the map views",
+                context =>
+                {
+                    var points = new List<PointFunctions>();
+                    SceneManager.FindObjectsOfType(points);
+                    context.Note(
+                        string.Join(", ", points.Select(p => p.PointName + " " + p.PointFunction))
+                    );
+                    return points.Count(p => p.PointFunction == PointFunctions.Function.SupplyAmmo)
+                            == 2
+                        && points.Count(p => p.PointFunction == PointFunctions.Function.RepairTank)
+                            == 2
+                        && points.TrueForAll(p =>
+                            Korvane.Ui.Battle.SceneItems.SceneItemUIManager.Items.Contains(p)
+                        );
+                }
+            )
+            .Do("drive into the team's repair point", context => SetDownAtRepair(context))
+            .Wait(3)
+            .Screenshot("repair-point");
+
+    /// <summary>Puts the player's tank at the edge of his team's nearest repair point, facing its middle.</summary>
+    private static void SetDownAtRepair(ScenarioContext context)
+    {
+        var tank = RoadScenarios.MainVehicle()!;
+        var points = new List<PointFunctions>();
+        SceneManager.FindObjectsOfType(points);
+        PointFunctions repair = points
+            .Where(p => p.PointFunction == PointFunctions.Function.RepairTank)
+            .OrderBy(p => Vector3.DistanceSquared(p.Transform.Position, tank.Transform.Position))
+            .First();
+        PutDown(
+            tank,
+            repair.Transform.Position - new Vector3(0f, 0f, 22f),
+            Korvane.Engine.Maths.Rotations.LookRotation(Vector3.UnitZ)
+        );
+    }
 
     private static List<Building> Houses()
     {
@@ -174,7 +223,25 @@ internal static class BuildingScenarios
         Vector3 front = nearest!.Transform.Forward;
         front.Y = 0f;
         front = Vector3.Normalize(front);
-        Vector3 at = nearest.Transform.Position + front * RunUpMetres;
+        Vector3 at = PutDown(
+            tank,
+            nearest.Transform.Position + front * RunUpMetres,
+            Korvane.Engine.Maths.Rotations.LookRotation(-front)
+        );
+        context.Note(
+            FormattableString.Invariant(
+                $"house {nearest.Name} at {nearest.Transform.Position}, tank set down at {at}"
+            )
+        );
+    }
+
+    /// <summary>Stands the tank on the ground at <paramref name="at"/>, at rest; returns where it stands.</summary>
+    private static Vector3 PutDown(
+        Korvane.Vehicle.VehicleInitSystem tank,
+        Vector3 at,
+        Quaternion facing
+    )
+    {
         if (
             Physics.Raycast(
                 at + new Vector3(0f, 200f, 0f),
@@ -187,14 +254,13 @@ internal static class BuildingScenarios
         {
             at = ground.Point + new Vector3(0f, 0.6f, 0f);
         }
-        tank.Transform.SetPositionAndRotation(
-            at,
-            Korvane.Engine.Maths.Rotations.LookRotation(-front)
-        );
-        context.Note(
-            FormattableString.Invariant(
-                $"house {nearest.Name} at {nearest.Transform.Position}, tank set down at {at}"
-            )
-        );
+        tank.Transform.SetPositionAndRotation(at, facing);
+        if (tank.Rigidbody is { } body)
+        {
+            body.Position = at;
+            body.Rotation = facing;
+            body.Velocity = Vector3.Zero;
+        }
+        return at;
     }
 }

@@ -115,6 +115,19 @@ internal static class TakeControlScenarios
                         && !c.Get<TakeControlVehicleSkill>().IsInCd;
                 }
             )
+            .Check(
+                "a level sight through the friend's detection box picks it, with no ground near",
+                c =>
+                {
+                    var tanks = c.Get<Tanks>();
+                    Vector3 target = VehicleVisibility.AimPoint(tanks.Friend.Root);
+                    Vector3 eye = tanks.Own.Body.Position with { Y = target.Y };
+                    Vector3 level = Vector3.Normalize((target - eye) with { Y = 0f });
+                    var skill = c.Get<TakeControlVehicleSkill>();
+                    return ReferenceEquals(skill.PickAlong(eye, level), tanks.Friend.Root)
+                        && skill.PickAlong(eye, -level) is null;
+                }
+            )
             .Do("aim at the right-hand friend", c => Aim(c, c.Get<Tanks>().Friend))
             .Wait(0.3)
             .Do(
@@ -222,6 +235,36 @@ internal static class TakeControlScenarios
                     return tanks.Own.Root.IsLocalPlayer
                         && tanks.Own.Root.BattlePawn!.Controller is VehiclePawnPlayerController
                         && ReferenceEquals(VehicleHud.MainPlayer, tanks.Own.Root);
+                }
+            )
+            .Do(
+                "cool the skill down and take the right-hand friend again",
+                c =>
+                {
+                    var skill = c.Get<TakeControlVehicleSkill>();
+                    skill.CompleteCoolDown(1f);
+                    Aim(c, c.Get<Tanks>().Friend);
+                    skill.TryReleaseSkill();
+                }
+            )
+            .Check(
+                "the right-hand friend is taken",
+                c => c.Get<Tanks>().Friend.Root.IsLocalPlayer && BackToSource(c) is not null
+            )
+            .Do(
+                "the own tank is destroyed",
+                c => c.Get<Tanks>().Own.Root.Kill(EDeadActionType.Normal)
+            )
+            .Wait(0.5)
+            .Check(
+                "the friend goes back to its bot and the player drives nothing",
+                c =>
+                {
+                    var tanks = c.Get<Tanks>();
+                    return !tanks.Friend.Root.IsLocalPlayer
+                        && tanks.Friend.Root.BattlePawn!.Controller
+                            is not VehiclePawnPlayerController
+                        && BackToSource(c) is null;
                 }
             );
     }

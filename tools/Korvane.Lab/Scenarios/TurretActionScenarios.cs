@@ -12,7 +12,8 @@ namespace Korvane.Lab.Scenarios;
 
 /// <summary>
 /// What a turret does beyond aiming: the Falce, whose gun barely traverses, swings its hull
-/// onto an aim far to either side while its driver is idle; the Mortvik's gun takes the
+/// onto an aim far to either side while its driver is idle, and tilts its hull on its
+/// suspension to lay the gun beyond its own elevation; the Mortvik's gun takes the
 /// ballistic angle for the point the player looks at and draws the shell's arc, which ends at
 /// a wall put in its way.
 /// </summary>
@@ -27,18 +28,25 @@ internal static class TurretActionScenarios
     /// <summary>Metres to the Falce's aims and to the Mortvik's.</summary>
     private const float TdAimMetres = 150f;
 
-    /// <summary>Metres out from the Mortvik's muzzle the wall stands, and its size.</summary>
-    private const float WallMetres = 30f;
+    /// <summary>Metres from the Mortvik's muzzle and from its aim the obstacle keeps at least, and its size.</summary>
+    private const float WallMinimumMetres = 10f;
 
     /// <summary>Metres the ground the Mortvik's player looks at lies beyond its muzzle at least.</summary>
     private const float AimMinimumMetres = 60f;
     private const float WallWidth = 30f;
+
+    /// <summary>Degrees the hull must pitch each way for the tilt to count.</summary>
+    private const float MinimumTiltDegrees = 1.5f;
+
+    /// <summary>Frames in a row the gun must hold still.</summary>
+    private const int SettledFrames = 20;
     private const float WallThickness = 1f;
     private const float BeamDepth = 3f;
 
     public static IEnumerable<Scenario> All()
     {
         yield return HullTurn();
+        yield return HullTilt();
         yield return ArtilleryArcScenario();
     }
 
@@ -47,7 +55,7 @@ internal static class TurretActionScenarios
         var startYaw = 0f;
         return new Scenario(
             "td-hull-turn",
-            "The Falce, its gun traversing 12° either way, turns its hull onto an aim 60° to the right and then one 60° to the left while its driver is idle, and stops turning as soon as the driver accelerates.",
+            "The Falce in attack mode, its gun traversing 12° either way, turns its hull onto an aim 60° to the right and then one 60° to the left while its driver is idle, and stops turning as soon as the driver accelerates.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
@@ -58,7 +66,25 @@ internal static class TurretActionScenarios
             }
         )
             .WaitUntil("the Falce is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Do(
+                "watch from high above and behind",
+                c =>
+                {
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    var at = Tank(c).Model.Position;
+                    camera.Transform.Position = at + new Vector3(0f, 22f, -16f);
+                    camera.Transform.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(
+                        at + new Vector3(0f, 0f, 6f) - camera.Transform.Position,
+                        Vector3.UnitY
+                    );
+                }
+            )
             .Wait(2)
+            .Hold(Key.C)
+            .Wait(0.1)
+            .Release(Key.C)
+            .Check("the Falce is in attack mode", c => Strv(c).IsAttackingMode)
             .Do(
                 "aim 60° to the right",
                 c =>
@@ -117,13 +143,150 @@ internal static class TurretActionScenarios
             .Release(Key.W);
     }
 
+    private static Scenario HullTilt()
+    {
+        var restPitch = 0f;
+        var worstRate = 0f;
+        var lastTilt = 0f;
+        var lastTime = 0.0;
+        return new Scenario(
+            "hull-gun-tilt",
+            "The Falce's gun is given an aim 25° up, beyond its 15° of elevation: in attack mode the suspension lifts the front, never faster than its rate nor past its limit, and the hull pitches up; an aim 15° down, beyond its 6° of depression, tilts it the other way; leaving attack mode levels it.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Falce, at, 0f, CancellationToken.None))
+                );
+            }
+        )
+            .WaitUntil("the Falce is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Do(
+                "watch from the side",
+                c =>
+                {
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    var at = Tank(c).Model.Position;
+                    camera.Transform.Position = at + new Vector3(-14f, 3f, 0f);
+                    camera.Transform.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(
+                        at + Vector3.UnitY - camera.Transform.Position,
+                        Vector3.UnitY
+                    );
+                }
+            )
+            .Wait(2)
+            .Do(
+                "note the hull's rest pitch and aim 25° up",
+                c =>
+                {
+                    restPitch = Pitch(c);
+                    Elevate(c, 25f);
+                }
+            )
+            .Hold(Key.C)
+            .Wait(0.1)
+            .Release(Key.C)
+            .Do(
+                "start watching the tilt",
+                c =>
+                {
+                    lastTilt = Strv(c).SuspensionTilt;
+                    lastTime = c.Time;
+                }
+            )
+            .WaitUntil(
+                "the suspension has lifted the front to its limit",
+                c =>
+                {
+                    TrackRate(c, ref lastTilt, ref lastTime, ref worstRate);
+                    return Strv(c).SuspensionTilt >= Strv(c).wheelElevateClamp - 1e-4f;
+                },
+                10
+            )
+            .Wait(1.5)
+            .Check(
+                "the hull pitched up, the tilt never changed faster than its rate",
+                c =>
+                {
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"nose up {Pitch(c) - restPitch:0.00}°, tilt at most {worstRate:0.000} m/s"
+                        )
+                    );
+                    return Pitch(c) - restPitch > MinimumTiltDegrees
+                        && worstRate <= Strv(c).maxElevateAnglePerSecond * 1.01f;
+                }
+            )
+            .Screenshot("hull-gun-tilt-up")
+            .Do("aim 15° down", c => Elevate(c, -15f))
+            .WaitUntil(
+                "the suspension has lowered the front to its limit",
+                c => Strv(c).SuspensionTilt <= -Strv(c).wheelElevateClamp + 1e-4f,
+                10
+            )
+            .Wait(1.5)
+            .Check(
+                "the hull pitched down",
+                c =>
+                {
+                    c.Note(FormattableString.Invariant($"nose down {restPitch - Pitch(c):0.00}°"));
+                    return restPitch - Pitch(c) > MinimumTiltDegrees;
+                }
+            )
+            .Hold(Key.C)
+            .Wait(0.1)
+            .Release(Key.C)
+            .Wait(2)
+            .Check(
+                "out of attack mode the hull is level again",
+                c => !Strv(c).IsAttackingMode && MathF.Abs(Pitch(c) - restPitch) < 0.3f
+            );
+    }
+
+    /// <summary>The hull's nose-up pitch, degrees.</summary>
+    private static float Pitch(ScenarioContext context) => Degrees(Tank(context).Model.Forward.Y);
+
+    private static void TrackRate(
+        ScenarioContext context,
+        ref float lastTilt,
+        ref double lastTime,
+        ref float worstRate
+    )
+    {
+        float tilt = Strv(context).SuspensionTilt;
+        double dt = context.Time - lastTime;
+        if (dt > 0)
+        {
+            worstRate = MathF.Max(worstRate, MathF.Abs(tilt - lastTilt) / (float)dt);
+        }
+        lastTilt = tilt;
+        lastTime = context.Time;
+    }
+
+    /// <summary>Aims the gun 60 m ahead at <paramref name="degrees"/> above the horizontal.</summary>
+    private static void Elevate(ScenarioContext context, float degrees)
+    {
+        var model = Tank(context).Model;
+        var gun = Tank(context).Root.TurretController!.GunTransform!.Position;
+        var ahead = Vector3.Normalize(model.Forward with { Y = 0f });
+        Tank(context)
+            .Root.TurretController!.SetTarget(
+                gun + ahead * 60f + Vector3.UnitY * 60f * MathF.Tan(degrees * MathF.PI / 180f)
+            );
+    }
+
     private static Scenario ArtilleryArcScenario()
     {
         var wallCentre = Vector3.Zero;
         var toAim = Vector3.Zero;
+        var wallMetres = 0f;
+        var laid = 0;
+        var lastLay = Quaternion.Identity;
         return new Scenario(
             "artillery-arc",
-            "The Mortvik's gun takes the angle that lands its shell on the ground the player looks at, well well off, and draws the arc to it; a wall or beam put 30 m out across the arc, clear of the player's line of sight, cuts it short and the marker moves onto it.",
+            "The Mortvik's gun takes the angle that lands its shell on the ground the player looks at, well well off, and draws the arc to it; a wall or beam put across the arc, clear of the player's line of sight, cuts it short and the marker moves onto it.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
@@ -182,33 +345,48 @@ internal static class TurretActionScenarios
                     return muzzle.Forward.Y > straight.Y;
                 }
             )
+            .WaitUntil(
+                "the gun has settled",
+                c =>
+                {
+                    var lay = Tank(c).Root.MainGun!.GetFFPoint()!.Rotation;
+                    laid = Quaternion.Dot(lay, lastLay) > 0.99999999f ? laid + 1 : 0;
+                    lastLay = lay;
+                    return laid >= SettledFrames;
+                },
+                20
+            )
             .Screenshot("artillery-arc-open")
             .Do(
-                "put a wall or beam 30 m out across the arc, its edge between the arc and the player's line of sight",
+                "put a wall or beam across the arc where it runs farthest from the player's line of sight, its edge between the two",
                 c =>
                 {
                     var ground = c.Get<ProvingGround>();
                     var muzzle = Tank(c).Root.MainGun!.GetFireEffectPoint()!.Position;
                     var landing = Action(c).LandingPoint;
+                    var eye = Camera(c).MainCamera!.Transform.Position;
                     toAim = Vector3.Normalize((landing - muzzle) with { Y = 0f });
-                    var face = muzzle + toAim * (WallMetres - WallThickness / 2f);
-                    float sight = SightHeight(
-                        Camera(c).MainCamera!.Transform.Position,
-                        landing,
-                        face
-                    );
-                    float arc = ArcHeight(
-                        Action(c).ArcLine!,
-                        muzzle,
-                        toAim,
-                        WallMetres - WallThickness / 2f
-                    );
+                    float reach = Vector3.Distance(muzzle with { Y = 0f }, landing with { Y = 0f });
+                    // The two lines meet at the aim; look for where they are farthest apart.
+                    float sight = 0f;
+                    float arc = 0f;
+                    wallMetres = 0f;
+                    for (float d = WallMinimumMetres; d < reach - WallMinimumMetres; d += 1f)
+                    {
+                        float face = d - WallThickness / 2f;
+                        float s = SightHeight(eye, landing, muzzle + toAim * face);
+                        float a = ArcHeight(Action(c).ArcLine!, muzzle, toAim, face);
+                        if (MathF.Abs(s - a) > MathF.Abs(sight - arc))
+                        {
+                            (sight, arc, wallMetres) = (s, a, d);
+                        }
+                    }
                     c.Note(
                         FormattableString.Invariant(
-                            $"at the wall the line of sight runs {sight - arc:0.00} m above the arc"
+                            $"{wallMetres:0} m out the line of sight runs {sight - arc:0.00} m above the arc"
                         )
                     );
-                    var at = muzzle + toAim * WallMetres;
+                    var at = muzzle + toAim * wallMetres;
                     // Between the two lines: a wall from the ground when the arc runs lower,
                     // a beam overhead, as of a bridge, when it runs higher.
                     float middle = (sight + arc) / 2f;
@@ -253,6 +431,12 @@ internal static class TurretActionScenarios
             .Root.TurretController!.SetTarget(
                 model.Position + direction * TdAimMetres + Vector3.UnitY * 2f
             );
+        // A post the watcher can see the hull swing towards, 15 m along the aim.
+        var post = new GameObject("Aim post");
+        post.Transform.Position = model.Position + direction * 15f + Vector3.UnitY * 2f;
+        var look = post.AddComponent<MeshRenderer>();
+        look.Mesh = PrimitiveMeshes.Box(new Vector3(0.4f, 4f, 0.4f));
+        look.SharedMaterial = Material.CreateLit(new Vector4(0.8f, 0.1f, 0.1f, 1f));
     }
 
     /// <summary>Degrees the hull turned since <paramref name="fromYaw"/>, positive to the right.</summary>
@@ -295,6 +479,9 @@ internal static class TurretActionScenarios
 
     private static float Degrees(float sine) =>
         MathF.Asin(Math.Clamp(sine, -1f, 1f)) * 180f / MathF.PI;
+
+    private static StrvTurretAction Strv(ScenarioContext context) =>
+        (StrvTurretAction)Tank(context).Root.TurretController!.actionData!;
 
     private static SPGTurretAction Action(ScenarioContext context) =>
         (SPGTurretAction)Tank(context).Root.TurretController!.actionData!;

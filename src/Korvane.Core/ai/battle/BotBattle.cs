@@ -34,6 +34,7 @@ public sealed class BotBattle : Behaviour, IBotBattle
     readonly List<Vector3> _patrolPoints = [];
     readonly List<BotPatrolZone> _patrolZones = [];
     readonly Dictionary<int, BotCaptureZone> _captureZones = [];
+    readonly Dictionary<int, BotCaptureZone> _zoneViews = [];
     readonly BotAvoidanceSystem _avoidance = new();
     NavMeshBotPathService _paths = new();
     Vector3 _redSpawnCenter;
@@ -178,13 +179,27 @@ public sealed class BotBattle : Behaviour, IBotBattle
         {
             return null;
         }
-        return new BotCaptureZone(
+        // Handlers ask every think: a zone's view is made again only when the zone changed.
+        if (
+            _zoneViews.TryGetValue(zoneId, out BotCaptureZone? view)
+            && view.point == zone.point
+            && view.radius == zone.radius
+            && view.zoneName == zone.zoneName
+            && view.capturingTeam == zone.capturingTeam
+            && view.isComplete == zone.IsComplete()
+        )
+        {
+            return view;
+        }
+        view = new BotCaptureZone(
             zone.point,
             zone.radius,
             zone.zoneName,
             zone.capturingTeam,
             zone.IsComplete()
         );
+        _zoneViews[zoneId] = view;
+        return view;
     }
 
     public Vector3 GetTeamSpawnCenter(TeamManager.Team team) =>

@@ -101,6 +101,7 @@ public sealed class GameRoot : IManager<GameRoot>
         {
             GameObject.AddComponent<Korvane.Input.InputActionManager>();
         }
+        GameObject.AddComponent<Korvane.Input.Rumble.GamePadMotorManager>();
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();

@@ -25,6 +25,7 @@ public sealed class PlayerCrewVoice
     readonly Action<IBaseFireSystem> _onRicochet;
     readonly Action<GameObject> _onKilled;
     readonly Action<BaseInitSystem> _onLost;
+    readonly Vehicle.Attachments.Aps.APSInterceptEvent _onIntercepted;
 
     PlayerCrewVoice(VehicleInitSystem vehicle)
     {
@@ -34,6 +35,21 @@ public sealed class PlayerCrewVoice
         _onRicochet = _ => Crew()?.PlayVoice(CrewVoiceType.ArmorRicochet);
         _onKilled = killed => Crew()?.PlayKillEffect(RankOf(killed));
         _onLost = _ => Crew()?.PlayVoice(CrewVoiceType.VehicleDestroyed);
+        // The protection's line: 1 when the charge stopped the threat, 0 when it did not.
+        _onIntercepted = shot => Crew()?.PlayVoice(CrewVoiceType.Aps, shot.isSuccessful ? 1 : 0);
+    }
+
+    IEnumerable<Vehicle.Attachments.Aps.VehicleApsAttachmentComponent> Protection()
+    {
+        foreach (
+            var aps in _vehicle.Components.GetAttachments<Vehicle.Attachments.Aps.VehicleApsAttachment>()
+        )
+        {
+            if (aps.Component is { } component)
+            {
+                yield return component;
+            }
+        }
     }
 
     bool _chosen;
@@ -83,6 +99,10 @@ public sealed class PlayerCrewVoice
             gun.OnDestroyed.AddListener(crew._onKilled);
         }
         vehicle.OnVehicleDestroyed += crew._onLost;
+        foreach (var aps in crew.Protection())
+        {
+            aps.OnIntercepted += crew._onIntercepted;
+        }
         crew.SayStartAsync().Forget();
         return crew;
     }
@@ -97,6 +117,10 @@ public sealed class PlayerCrewVoice
             gun.OnDestroyed.RemoveListener(_onKilled);
         }
         _vehicle.OnVehicleDestroyed -= _onLost;
+        foreach (var aps in Protection())
+        {
+            aps.OnIntercepted -= _onIntercepted;
+        }
     }
 
     /// <summary>The own voice of the commander the player put in this vehicle, if any.</summary>

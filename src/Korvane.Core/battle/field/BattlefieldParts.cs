@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Korvane.Battle.Buildings;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Maps;
 
@@ -11,9 +12,49 @@ public static class BattlefieldParts
     public static void Register()
     {
         SceneAssetLoader.RegisterPart(nameof(Building), BuildBuilding);
+        SceneAssetLoader.RegisterPart(nameof(TerrainManager), BuildTerrainManager);
+        SceneAssetLoader.RegisterPart(nameof(PointFunctions), BuildPointFunctions);
+        SceneAssetLoader.RegisterPart(nameof(PlatformSpecificComponent), BuildPlatformSpecific);
+        SceneAssetLoader.RegisterPart(
+            nameof(Data.Points.MapBoundaryComponent),
+            (node, _) => node.AddComponent<Data.Points.MapBoundaryComponent>()
+        );
     }
 
-    static void BuildBuilding(GameObject node, JsonObject fields)
+    /// <summary>A supply, repair or water point; its object carries the trigger it serves in.</summary>
+    internal static void BuildPointFunctions(GameObject node, JsonObject fields)
+    {
+        var point = node.AddComponent<PointFunctions>();
+        point.PointFunction = Enum<PointFunctions.Function>(
+            fields["PointFunction"],
+            point.PointFunction
+        );
+        point.PointName = fields["PointName"]?.GetValue<string>() ?? node.Name;
+        point.CircleRender = node.GetComponentInChildren<MeshRenderer>();
+    }
+
+    internal static void BuildPlatformSpecific(GameObject node, JsonObject fields)
+    {
+        var component = node.AddComponent<PlatformSpecificComponent>();
+        component.isAndroid = Bool(fields["isAndroid"]);
+        component.isIPhone = Bool(fields["isIPhone"]);
+        component.isStandalone = Bool(fields["isStandalone"]);
+    }
+
+    static bool Bool(JsonNode? node) =>
+        node is JsonValue value && value.TryGetValue(out bool flag) && flag;
+
+    static void BuildTerrainManager(GameObject node, JsonObject fields)
+    {
+        var manager = node.AddComponent<TerrainManager>();
+        if (fields["allowDeform"] is JsonValue allow && allow.TryGetValue(out bool allowed))
+        {
+            manager.allowDeform = allowed;
+        }
+        manager.brushPass = Enum<TerrainPaintPass>(fields["brushPass"], manager.brushPass);
+    }
+
+    internal static void BuildBuilding(GameObject node, JsonObject fields)
     {
         var building = node.AddComponent<Building>();
         building.SerializedID = Int(fields["SerializedID"], 0);

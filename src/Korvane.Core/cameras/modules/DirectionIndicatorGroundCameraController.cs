@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.App.Settings;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -11,14 +12,10 @@ namespace Korvane.Cameras;
 /// most a few degrees from where the gun really points, and the look is held inside the gun's
 /// reach.
 /// </summary>
-public sealed class DirectionIndicatorGroundCameraController : CameraModule, IDirectionIndicator
+public class DirectionIndicatorGroundCameraController
+    : AbstractGroundCameraController,
+        IDirectionIndicator
 {
-    /// <summary>Terrain and buildings stop the camera.</summary>
-    public const int WallMask = (1 << Layers.Terrain) | (1 << Layers.Building);
-
-    /// <summary>As <see cref="WallMask"/>, with the vehicles' hit boxes.</summary>
-    public const int WallAndVehicleMask = WallMask | (1 << Layers.HitBox);
-
     /// <summary>Degrees the sight may stray from the gun, and the margin of its input window.</summary>
     private const float MaxSightStrayDegrees = 5f;
     private const float SightEaseRate = 15f;
@@ -42,8 +39,7 @@ public sealed class DirectionIndicatorGroundCameraController : CameraModule, IDi
 
     public override bool CanUserTrigger => true;
 
-    private int CollisionMask =>
-        Controller.Settings.VehiclesBlockCamera ? WallAndVehicleMask : WallMask;
+    protected override EViewLockType ViewLockType => Controller.Settings.DirectionalViewLock;
 
     public override void OnEnter()
     {
@@ -57,9 +53,14 @@ public sealed class DirectionIndicatorGroundCameraController : CameraModule, IDi
     /// <summary>Leaving this camera leaves the sight.</summary>
     public override void OnExit() => Controller.SetSight(false);
 
+    /// <summary>Where the look input points; for the turret, the locked view's direction while it is locked.</summary>
     public Quaternion GetTargetRot(bool forTurret)
     {
         var input = Controller.CurrentInput;
+        if (forTurret)
+        {
+            ProcessTurretLockInput(ref input);
+        }
         return CameraMath.Look(input.x, input.y);
     }
 
@@ -109,11 +110,7 @@ public sealed class DirectionIndicatorGroundCameraController : CameraModule, IDi
         var r = GetTargetRot(false);
         if (c.InSight)
         {
-            r = Quaternion.Slerp(
-                _lastRotation,
-                HeldToGun(r),
-                CameraMath.EaseFactor(2f * SightEaseRate, frameSeconds)
-            );
+            r = GetZoomRotation(r, frameSeconds);
         }
         else if (frameSeconds > 0f)
         {
@@ -146,6 +143,14 @@ public sealed class DirectionIndicatorGroundCameraController : CameraModule, IDi
         c.Transform.Rotation = r;
     }
 
+    /// <summary>The sight's view: eased, and held within a few degrees of where the gun points.</summary>
+    protected virtual Quaternion GetZoomRotation(Quaternion r, float frameSeconds) =>
+        Quaternion.Slerp(
+            _lastRotation,
+            HeldToGun(r),
+            CameraMath.EaseFactor(2f * SightEaseRate, frameSeconds)
+        );
+
     /// <summary>The sight turned back to at most a few degrees from where the gun points.</summary>
     private Quaternion HeldToGun(Quaternion r)
     {
@@ -168,6 +173,7 @@ public sealed class DirectionIndicatorGroundCameraController : CameraModule, IDi
         var distance = AimDistanceMetres;
         if (
             !c.InSight
+            && !c.IsViewLocked
             && Physics.Raycast(
                 origin,
                 c.Transform.Forward,

@@ -85,7 +85,7 @@ public sealed class FollowBulletCameraController : CameraModule, IDirectionIndic
                     m / length,
                     out var hit,
                     length,
-                    DirectionIndicatorGroundCameraController.WallMask
+                    AbstractGroundCameraController.WallMask
                 )
                     ? hit.Point
                     : position;

@@ -54,8 +54,15 @@ public abstract partial class BulletData : IShellData
 
     protected virtual float CraterSizeForCaliber() => caliber * 0.05f;
 
-    // The terrain keeps no craters yet; the size above is what it will be asked to paint.
-    public virtual void OnHitGround(GameObject terrain, Vector3 point) { }
+    /// <summary>Asks the struck terrain for a crater of <see cref="GetCraterSize"/>, when the shell makes one.</summary>
+    public virtual void OnHitGround(GameObject terrain, Vector3 point)
+    {
+        float size = GetCraterSize();
+        if (size > 0f && terrain.GetComponent<ITerrainSurface>() is { } surface)
+        {
+            surface.DestroyTerrain(point, size);
+        }
+    }
 
     /// <summary>Wears down a destructible building by the damage of <see cref="GetBuildingDamage"/>.</summary>
     public virtual void OnHitBuilding(GameObject building, Vector3 point) =>

@@ -25,6 +25,7 @@ public static class BuffTypeTable
         Register<PositiveResupplySkillConfig>();
         Register<EnergyShieldSkillConfig>();
         Register<TakeControlVehicleSkillConfig>();
+        Register<WeaponSupportSkillConfig>();
     }
 
     static void Register<T>() => ActivatorUtil.Register(typeof(T), typeof(T).Name);

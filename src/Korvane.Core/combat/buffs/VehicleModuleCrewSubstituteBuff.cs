@@ -1,5 +1,7 @@
+using System.Numerics;
 using Korvane.Combat.Modules;
 using Korvane.Framework.Localisation;
+using Korvane.Ui.Battle;
 
 namespace Korvane.Combat.Buffs;
 
@@ -7,7 +9,7 @@ namespace Korvane.Combat.Buffs;
 /// The time a crew change takes. When it runs out the nearest free member stands in for the
 /// killed one, or a stand-in goes back; taken away early, it does nothing.
 /// </summary>
-public sealed class VehicleModuleCrewSubstituteBuff : IDurationRecycleBuffCaster
+public sealed class VehicleModuleCrewSubstituteBuff : IDurationRecycleBuffCaster, IBuffIcon
 {
     public float Duration { get; set; }
 
@@ -47,7 +49,29 @@ public sealed class VehicleModuleCrewSubstituteBuff : IDurationRecycleBuffCaster
 
     public float ConstValue => 0f;
 
-    public void ApplyBuff(IBuffReceiver? buffReceiver) { }
+    /// <summary>The icon a crew change shows with its progress, in the crew member's colour.</summary>
+    public const string CrewIcon = "refresh";
+
+    public string IconSprite => CrewIcon;
+
+    public Vector4 IconColor =>
+        Crew?.Component?.GetModuleColor() is { } colour
+            ? new Vector4(colour.r, colour.g, colour.b, colour.a)
+            : Vector4.One;
+
+    const string ReportTitle = "CrewSubstitute";
+
+    public void ApplyBuff(IBuffReceiver? buffReceiver)
+    {
+        if (Crew is { } crew)
+        {
+            InformationUtil.SendModuleInformation(
+                LocalizationManager.Get(ReportTitle),
+                crew,
+                Duration
+            );
+        }
+    }
 
     public void OnQuarterTick(float deltaTime, out bool isDisposed) => isDisposed = false;
 
@@ -61,6 +85,7 @@ public sealed class VehicleModuleCrewSubstituteBuff : IDurationRecycleBuffCaster
         {
             CrewManager.RevertSubstituteCrew(Crew);
             OnSubstitutionCompleted?.Invoke(Crew, null);
+            InformationUtil.SendModuleInformation(LocalizationManager.Get(ReportTitle), Crew, -1f);
             return;
         }
         // With no candidate left nothing was done, and nothing is reported as done.
@@ -68,6 +93,7 @@ public sealed class VehicleModuleCrewSubstituteBuff : IDurationRecycleBuffCaster
         {
             CrewManager.SubstituteCrew(Crew, candidate);
             OnSubstitutionCompleted?.Invoke(Crew, candidate);
+            InformationUtil.SendModuleInformation(LocalizationManager.Get(ReportTitle), Crew, -1f);
         }
     }
 

@@ -1,15 +1,22 @@
+using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Pooling;
+using Korvane.Ui.Battle;
 
 namespace Korvane.Combat.Buffs;
 
 /// <summary>
 /// A repair timer: when it runs out the module is repaired in its way. It ends early, repairing
-/// nothing, as soon as the module may no longer be repaired that way.
+/// nothing, as soon as the module may no longer be repaired that way. The local player reads the
+/// start in the information feed, and the end only when the repair was done.
 /// </summary>
-public abstract class VehicleModuleRepairBuff : IDurationRecycleBuffCaster
+public abstract class VehicleModuleRepairBuff : IDurationRecycleBuffCaster, IBuffIcon
 {
+    /// <summary>The icon a repair shows with its progress.</summary>
+    public const string RepairIcon = "gear";
+
     public float Duration { get; set; }
 
     public float MaxDuration { get; set; }
@@ -17,6 +24,9 @@ public abstract class VehicleModuleRepairBuff : IDurationRecycleBuffCaster
     public InternalModule? Module { get; protected set; }
 
     protected abstract EModuleRepairType RepairType { get; }
+
+    /// <summary>Key of the title its reports carry.</summary>
+    protected abstract string ReportTitle { get; }
 
     /// <summary>Raised only when a repair was done: the module and how it was repaired.</summary>
     public static event Action<InternalModule, EModuleRepairType>? OnRepairCompleted;
@@ -31,7 +41,22 @@ public abstract class VehicleModuleRepairBuff : IDurationRecycleBuffCaster
 
     public float ConstValue => 0f;
 
-    public virtual void ApplyBuff(IBuffReceiver? buffReceiver) { }
+    public string IconSprite => RepairIcon;
+
+    public Vector4 IconColor => Vector4.One;
+
+    public virtual void ApplyBuff(IBuffReceiver? buffReceiver)
+    {
+        Receiver = buffReceiver;
+        if (Module is { } module)
+        {
+            InformationUtil.SendModuleInformation(
+                LocalizationManager.Get(ReportTitle),
+                module,
+                Duration
+            );
+        }
+    }
 
     public void OnQuarterTick(float deltaTime, out bool isDisposed)
     {
@@ -51,14 +76,17 @@ public abstract class VehicleModuleRepairBuff : IDurationRecycleBuffCaster
     /// <summary>The vehicle the timer runs on, set when it is applied.</summary>
     protected IBuffReceiver? Receiver { get; private set; }
 
-    protected void Attach(IBuffReceiver? receiver) => Receiver = receiver;
-
     public virtual void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
     {
         if (!isInterrupt && Module?.Component is { } component && component.CanRepair(RepairType))
         {
             Module.Repair(RepairType);
             OnRepairCompleted?.Invoke(Module, RepairType);
+            InformationUtil.SendModuleInformation(
+                LocalizationManager.Get(ReportTitle),
+                Module,
+                -1f
+            );
         }
         Receiver = null;
     }
@@ -71,32 +99,40 @@ public sealed class VehicleModuleAutoRepairBuff : VehicleModuleRepairBuff
 {
     protected override EModuleRepairType RepairType => EModuleRepairType.Auto;
 
+    protected override string ReportTitle => "AutoRepair";
+
     public void RefreshProperty(float duration, InternalModule module)
     {
         Duration = duration;
         MaxDuration = duration;
         Module = module;
     }
-
-    public override void ApplyBuff(IBuffReceiver? buffReceiver) => Attach(buffReceiver);
 }
 
 /// <summary>
-/// The crew's repair of one module, paid with a kit: while it runs the engines have no power
-/// and the turret and gun turn at half speed.
+/// The crew's repair of one module, paid with a kit: while it runs every engine has no power and
+/// every turret traverses and elevates at half speed. Each module role gets its own caster.
 /// </summary>
 public sealed class VehicleModuleManualRepairBuff : VehicleModuleRepairBuff
 {
-    readonly DecayCaster _stopEngines = new(true, 0f);
-    readonly DecayCaster _slowTurret = new(false, -0.5f);
-    readonly DecayCaster _slowGun = new(false, -0.5f);
-    readonly List<BuffProperty> _engines = [];
-    readonly List<BuffProperty> _turrets = [];
-    readonly List<BuffProperty> _guns = [];
-    VehicleModuleManager? _manager;
+    readonly Dictionary<
+        IVehicleEngineModule,
+        VehicleModuleFullEfficiencyDecayBuff
+    > _engineModuleBuffMap = [];
+    readonly Dictionary<
+        IVehicleTraversingModule,
+        VehicleModuleHalfEfficiencyDecayBuff
+    > _traversingModuleBuffMap = [];
+    readonly Dictionary<
+        IVehicleElevatorModule,
+        VehicleModuleHalfEfficiencyDecayBuff
+    > _elevatorModuleBuffMap = [];
 
     protected override EModuleRepairType RepairType => EModuleRepairType.Manual;
 
+    protected override string ReportTitle => "ManualRepair";
+
+    /// <summary>Sets the repair and prepares one decay caster per engine, traverse and elevation the manager serves.</summary>
     public void RefreshProperty(
         float duration,
         VehicleModuleManager? manager,
@@ -105,87 +141,115 @@ public sealed class VehicleModuleManualRepairBuff : VehicleModuleRepairBuff
     {
         Duration = duration;
         MaxDuration = duration;
-        _manager = manager;
         Module = module;
+        if (manager is null)
+        {
+            return;
+        }
+        foreach (IVehicleModule served in manager.VehicleModules)
+        {
+            if (served is IVehicleEngineModule engine && !_engineModuleBuffMap.ContainsKey(engine))
+            {
+                _engineModuleBuffMap[engine] =
+                    RecycleClassManager.Get<VehicleModuleFullEfficiencyDecayBuff>();
+            }
+            if (
+                served is IVehicleTraversingModule turret
+                && !_traversingModuleBuffMap.ContainsKey(turret)
+            )
+            {
+                _traversingModuleBuffMap[turret] =
+                    RecycleClassManager.Get<VehicleModuleHalfEfficiencyDecayBuff>();
+            }
+            if (served is IVehicleElevatorModule gun && !_elevatorModuleBuffMap.ContainsKey(gun))
+            {
+                _elevatorModuleBuffMap[gun] =
+                    RecycleClassManager.Get<VehicleModuleHalfEfficiencyDecayBuff>();
+            }
+        }
     }
 
     public override void ApplyBuff(IBuffReceiver? buffReceiver)
     {
-        Attach(buffReceiver);
-        if (_manager is null)
+        foreach (var (engine, caster) in _engineModuleBuffMap)
         {
-            return;
+            engine.EnginePowerBuffedCoff.AddBuff(caster);
         }
-        foreach (IVehicleModule served in _manager.VehicleModules)
+        foreach (var (turret, caster) in _traversingModuleBuffMap)
         {
-            Hold(
-                served is IVehicleEngineModule engine ? engine.EnginePowerBuffedCoff : null,
-                _stopEngines,
-                _engines
-            );
-            Hold(
-                served is IVehicleTraversingModule turret ? turret.TurretSpeedBuffedCoff : null,
-                _slowTurret,
-                _turrets
-            );
-            Hold(
-                served is IVehicleElevatorModule gun ? gun.GunSpeedBuffedCoff : null,
-                _slowGun,
-                _guns
-            );
+            turret.TurretSpeedBuffedCoff.AddBuff(caster);
         }
-    }
-
-    static void Hold(BuffProperty? property, DecayCaster caster, List<BuffProperty> held)
-    {
-        if (property is null || held.Contains(property))
+        foreach (var (gun, caster) in _elevatorModuleBuffMap)
         {
-            return;
+            gun.GunSpeedBuffedCoff.AddBuff(caster);
         }
-        property.AddBuff(caster);
-        held.Add(property);
+        base.ApplyBuff(buffReceiver);
     }
 
     public override void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
     {
-        Release(_engines, _stopEngines);
-        Release(_turrets, _slowTurret);
-        Release(_guns, _slowGun);
+        foreach (var (engine, caster) in _engineModuleBuffMap)
+        {
+            engine.EnginePowerBuffedCoff.RemoveBuff(caster);
+            RecycleClassManager.Return(caster);
+        }
+        foreach (var (turret, caster) in _traversingModuleBuffMap)
+        {
+            turret.TurretSpeedBuffedCoff.RemoveBuff(caster);
+            RecycleClassManager.Return(caster);
+        }
+        foreach (var (gun, caster) in _elevatorModuleBuffMap)
+        {
+            gun.GunSpeedBuffedCoff.RemoveBuff(caster);
+            RecycleClassManager.Return(caster);
+        }
+        _engineModuleBuffMap.Clear();
+        _traversingModuleBuffMap.Clear();
+        _elevatorModuleBuffMap.Clear();
         base.RemoveBuff(buffReceiver, isInterrupt);
     }
+}
 
-    static void Release(List<BuffProperty> held, DecayCaster caster)
-    {
-        foreach (BuffProperty property in held)
-        {
-            property.RemoveBuff(caster);
-        }
-        held.Clear();
-    }
+/// <summary>Stops what it is attached to: the engines while the crew repairs.</summary>
+public sealed class VehicleModuleFullEfficiencyDecayBuff : IRecycleBuffCaster
+{
+    public string GetBuffDisplayName() =>
+        LocalizationManager.Get(nameof(VehicleModuleFullEfficiencyDecayBuff));
 
-    public override void OnRecycled()
-    {
-        base.OnRecycled();
-        _manager = null;
-    }
+    public bool IsMultipleCoff => false;
 
-    /// <summary>The effect of the crew being busy on one kind of statistic.</summary>
-    sealed class DecayCaster(bool zero, float coff) : IBuffCaster
-    {
-        public string GetBuffDisplayName() => nameof(VehicleModuleManualRepairBuff);
+    public bool IsZeroBuff => true;
 
-        public bool IsMultipleCoff => true;
+    public float CoffValue => 0f;
 
-        public bool IsZeroBuff => zero;
+    public float ConstValue => 0f;
 
-        public float CoffValue => coff;
+    public void ApplyBuff(IBuffReceiver? buffReceiver) { }
 
-        public float ConstValue => 0f;
+    public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt) { }
 
-        public void ApplyBuff(IBuffReceiver? buffReceiver) { }
+    public void OnRecycled() { }
+}
 
-        public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt) { }
-    }
+/// <summary>Takes half off what it is attached to: traverse and elevation while the crew repairs.</summary>
+public sealed class VehicleModuleHalfEfficiencyDecayBuff : IRecycleBuffCaster
+{
+    public string GetBuffDisplayName() =>
+        LocalizationManager.Get(nameof(VehicleModuleHalfEfficiencyDecayBuff));
+
+    public bool IsMultipleCoff => false;
+
+    public bool IsZeroBuff => false;
+
+    public float CoffValue => -0.5f;
+
+    public float ConstValue => 0f;
+
+    public void ApplyBuff(IBuffReceiver? buffReceiver) { }
+
+    public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt) { }
+
+    public void OnRecycled() { }
 }
 
 /// <summary>Gives back one repair kit when it runs out, while the vehicle holds two or fewer.</summary>

@@ -27,4 +27,7 @@ public interface IBuilding
 public interface ITerrainSurface
 {
     GameObject GameObject { get; }
+
+    /// <summary>Lowers the ground into a crater of <paramref name="craterSizeInMeters"/> across at the hit.</summary>
+    void DestroyTerrain(System.Numerics.Vector3 hitPoint, float craterSizeInMeters) { }
 }

@@ -114,4 +114,4 @@ public sealed record CamouflageDescription(
     string name,
     MapData.Season season,
     CamouflageData.TexType texType
-);
+) : Korvane.Framework.Pooling.DynamicResourceDescription;

@@ -31,7 +31,6 @@ public sealed partial class PointManager : IManager<PointManager>
         public required Action<Transform> Callback;
     }
 
-    static readonly ESpawnPointType[] AllSpawnTypes = Enum.GetValues<ESpawnPointType>();
     static readonly ESpaceType[] AllSpaceTypes = Enum.GetValues<ESpaceType>();
 
     GameObject[] _teamAPoints = [];
@@ -166,9 +165,9 @@ public sealed partial class PointManager : IManager<PointManager>
     {
         if (!_pointSpawnTypeMap.TryGetValue(point, out IReadOnlyList<ESpawnPointType>? types))
         {
-            SpawnPointAttributeComponent? attributes =
-                point.GetComponent<SpawnPointAttributeComponent>();
-            types = attributes is null ? AllSpawnTypes : attributes.spawnPointTypes;
+            types = SpawnPointAttributeComponent.GetSpawnPointTypes(
+                point.GetComponent<SpawnPointAttributeComponent>()
+            );
             _pointSpawnTypeMap[point] = types;
         }
         return types;
@@ -178,9 +177,9 @@ public sealed partial class PointManager : IManager<PointManager>
     {
         if (!_pointWayTypeMap.TryGetValue(point, out IReadOnlyList<ESpaceType>? types))
         {
-            WayPointAttributeComponent? attributes =
-                point.GetComponent<WayPointAttributeComponent>();
-            types = attributes is null ? AllSpaceTypes : attributes.wayPointTypes;
+            types = WayPointAttributeComponent.GetSpaceTypes(
+                point.GetComponent<WayPointAttributeComponent>()
+            );
             _pointWayTypeMap[point] = types;
         }
         return types;

@@ -27,7 +27,7 @@ public sealed record PoolResourceDescription(
     string? guid,
     bool isDefaultAsset,
     IReadOnlyList<string> spawnNames
-);
+) : DynamicResourceDescription;
 
 /// <summary>
 /// The effect sets of packages, and which one is active: the player's choice in the graphics

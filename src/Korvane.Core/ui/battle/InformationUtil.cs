@@ -1,5 +1,7 @@
+using System.Globalization;
 using Korvane.App.Events;
 using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
 
 namespace Korvane.Ui.Battle;
 
@@ -13,6 +15,37 @@ public static class InformationUtil
         evt.Title = title;
         evt.Information = information;
         KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>
+    /// A line about work on a module of the local player's vehicle: the seconds it takes, or with
+    /// a duration of 0 or less that it is done. Other vehicles' work is not reported.
+    /// </summary>
+    public static void SendModuleInformation(
+        string title,
+        Combat.Modules.InternalModule internalModule,
+        float duration
+    )
+    {
+        if (
+            internalModule.GetOwner()?.Root.GetComponent<Vehicle.BaseInitSystem>()
+            is not { IsLocalPlayer: true }
+        )
+        {
+            return;
+        }
+        string name = internalModule.GetModuleName();
+        string information =
+            duration <= 0f
+                ? name + " " + LocalizationManager.Get("Completed")
+                : string.Format(
+                    CultureInfo.InvariantCulture,
+                    "{0} {1} ({2})",
+                    name,
+                    (int)MathF.Round(duration, MidpointRounding.ToEven),
+                    LocalizationManager.Get("Second")
+                );
+        SendInformation(title, information);
     }
 
     /// <summary>The notice in the centre of the screen.</summary>

@@ -14,7 +14,7 @@ public static class HudSettings
     private static readonly MiscSetting Defaults = new();
 
     /// <summary>The control scheme whose keys the hints name.</summary>
-    public const string HintScheme = "Keyboard";
+    public static string HintScheme => Input.InputActionManager.HintGroup;
 
     /// <summary>The player's misc settings, or the defaults before settings are loaded.</summary>
     public static MiscSetting Misc =>

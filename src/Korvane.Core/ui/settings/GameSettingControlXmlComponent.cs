@@ -44,6 +44,16 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             control.ZoomSensitivity,
             x => control.ZoomSensitivity = x
         );
+        // Whether a pad counts is read once: a change of device shows at the next opening.
+        SetShown(v.GamePadRumbleRow, InputActionManager.IsGamePadConnected);
+        BindRow(v.GamePadRumbleDropdown, control.GamePadRumble, x => control.GamePadRumble = x);
+        BindRow(v.FreeCameraTypeDropdown, control.freeCameraType, x => control.freeCameraType = x);
+        BindRow(
+            v.GroundLockSensSlider,
+            v.GroundLockSensValue,
+            control.GroundLockSensitivity,
+            x => control.GroundLockSensitivity = x
+        );
         BindRow(v.ZoomPressTypeDropdown, control.zoomPressType, x => control.zoomPressType = x);
         // No vehicle here has a suspension to work by hand, nothing rumbles a gamepad, and the
         // touch, aircraft and infantry controls do not exist: those rows are not built.
@@ -77,9 +87,13 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             return;
         SetText(v.CtrlCommonTitle, "Common");
         SetText(v.InputDeviceTypeLabel, "InputDeviceType");
+        SetText(v.GamePadRumbleLabel, "GamePadRumble");
+        SetText(v.CtrlFreeCameraTitle, "FreeCamera");
+        SetText(v.FreeCameraTypeLabel, "FreeCameraType");
         SetText(v.CtrlGroundTitle, "CtrlGroundTitle");
         SetText(v.NormalSensLabel, "NormalSensitivity");
         SetText(v.ZoomSensLabel, "ZoomSensitivity");
+        SetText(v.GroundLockSensLabel, "GroundLockSensitivity");
         SetText(v.ZoomPressTypeLabel, "ZoomPressType");
         SetText(v.GroundDirSensLabel, "DirectionIndicatorSensitive");
         SetText(v.DynamicFovLabel, "DynamicCameraFOV");

@@ -32,6 +32,7 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         bool supervised = GameDataManager.isSupervisedVersion;
         SetShown(v.MiscLanguageSection, !supervised);
         SetShown(v.MiscDebugSection, !supervised);
+        SetShown(v.DownloadSourceSection, !supervised);
         if (v.LanguageDropdown is { } language)
         {
             SettingXmlHelper.BindEnumDropdown(
@@ -147,14 +148,44 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         // Not built, for want of what they act on: the crew commander and its voices, the classic
         // camera and its view lock, the sight's muzzle flash and zoom point, a second gun to switch
         // to, bullet and missile icons, the rotation indicator, the editors' gizmo,
-        // watching replays, download sources, community links and deleting an account.
+        // watching replays, community links and deleting an account.
         BindRow(
             v.SkipBattleResultDropdown,
             misc.isSkipBattleResult,
             x => misc.isSkipBattleResult = x
         );
+        InitDownloadSourceDropdown(misc);
         if (v.DebugCodeField is { } field)
             SettingXmlHelper.SetPlaceholder(field, LocalizationManager.Get("DebugCode"));
+    }
+
+    /// <summary>The servers workshop packages come from; a package fetched next uses the one chosen.</summary>
+    void InitDownloadSourceDropdown(MiscSetting misc)
+    {
+        if (view?.DownloadSourceDropdown is not { } slot)
+            return;
+        EDownloadSource[] sources = Enum.GetValues<EDownloadSource>();
+        var names = new string[sources.Length];
+        int selected = 0;
+        for (int i = 0; i < sources.Length; i++)
+        {
+            names[i] = LocalizationManager.Get("DownloadSource" + sources[i]);
+            if (sources[i] == misc.downloadSource)
+                selected = i;
+        }
+        SettingXmlHelper.BindOptionList(
+            slot,
+            names,
+            selected,
+            LocalizationManager.Get("DownloadSource"),
+            index =>
+            {
+                if (index < 0 || index >= sources.Length)
+                    return;
+                misc.downloadSource = sources[index];
+                Save();
+            }
+        );
     }
 
     /// <summary>Loads the chosen language; every open panel relabels itself when it arrives.</summary>
@@ -223,6 +254,8 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.MinimapLabel, "Minimap");
         SetText(v.MiscMiscTitle, "Misc");
         SetText(v.SkipBattleResultLabel, "SkipBattleResult");
+        SetText(v.DownloadSourceTitle, "DownloadSource");
+        SetText(v.DownloadSourceLabel, "DownloadSource");
         SetText(v.DebugCodeLabel, "DebugCode");
         SetText(v.RunDebugCodeButton, "RunDebugCode");
     }

@@ -137,7 +137,10 @@ public sealed class PieMenuJoystick : Joystick
                 new Vector2((p.X - (screen.X / 2)) / m * 2, (p.Y - (screen.Y / 2)) / m * 2)
             );
         }
-        if (input.CurrentGamepad?.FindControl("rightStick") is { } rightStick)
+        if (
+            Korvane.Input.InputActionManager.GamepadDrivesMenus
+            && input.CurrentGamepad?.FindControl("rightStick") is { } rightStick
+        )
         {
             Vector2 stick = rightStick.ReadValue();
             if (stick.Length() >= PieMenu.DeadZone)

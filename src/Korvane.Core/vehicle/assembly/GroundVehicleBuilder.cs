@@ -112,6 +112,7 @@ public static class GroundVehicleBuilder
         }
         // The guns come before the armour: its modules bind to the drive, turret and guns they serve.
         VehicleGunMount.Arm(root, entity, assets.Guns);
+        AddSelfExplosions(root, assets);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root);
         if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
@@ -128,6 +129,7 @@ public static class GroundVehicleBuilder
         var pawn = AddPawn(root, entity);
         // The controller joins before the entity wakes, so that it activates with the rest.
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
+        Attachments.VehicleAttachmentRegistration.Register(root);
         entity.Activate();
         VehicleLooks.AttachWheelMarks(root, entity);
         VehicleLooks.AttachTrackDust(root, entity);
@@ -166,6 +168,26 @@ public static class GroundVehicleBuilder
         entity.Add(gearbox);
     }
 
+    /// <summary>Each explosion the data gives, at its point on the model; one whose point is missing is left off, logged.</summary>
+    private static void AddSelfExplosions(VehicleInitSystem root, VehicleAssets assets)
+    {
+        foreach (var explosion in assets.SelfExplosions)
+        {
+            if (root.Transform.Find(explosion.ExplosionPath) is { } point)
+            {
+                root.AddSelfExplosion(explosion.Parameter, point);
+                continue;
+            }
+            GameLog.Error(
+                LogModule.Vehicle,
+                root.GameObject.Name
+                    + " has no self-explosion point at '"
+                    + explosion.ExplosionPath
+                    + "' on its model; that explosion is left off."
+            );
+        }
+    }
+
     private static BattleVehiclePawn AddPawn(VehicleInitSystem root, GameEntity entity)
     {
         var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
@@ -197,6 +219,7 @@ public static class GroundVehicleBuilder
         controller.vehicleOutput = new VehicleOutput { reversing = false };
         controller.vehicleState = new VehicleState { isEngineRunning = true, rigid = body };
         entity.Add(controller);
+        VehicleTracks.Attach(controller, entity, references, body);
         return controller;
     }
 

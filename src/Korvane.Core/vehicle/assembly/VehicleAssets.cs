@@ -30,10 +30,11 @@ public sealed class VehicleAssets : IDisposable
         ModelAssets meshes,
         TemplateMeshes bindings,
         TemplateDetailLevels levels,
-        IReadOnlyList<GunLoadout> guns
+        Armament armament
     )
     {
-        Guns = guns;
+        Guns = armament.Guns;
+        SelfExplosions = armament.SelfExplosions;
         _bindings = bindings;
         AssetGuid = assetGuid;
         TextData = textData;
@@ -49,6 +50,9 @@ public sealed class VehicleAssets : IDisposable
 
     /// <summary>The guns and their shells, the main gun first; none for a vehicle without a gun.</summary>
     public IReadOnlyList<GunLoadout> Guns { get; }
+
+    /// <summary>What the vehicle's destruction may set off; none for most.</summary>
+    public IReadOnlyList<Combat.Weapons.SelfExplosion.SelfExplosionLoadout> SelfExplosions { get; }
 
     public Template Model { get; }
 
@@ -160,11 +164,22 @@ public sealed class VehicleAssets : IDisposable
     {
         var dataName = assetGuid + ".data";
         using var dataFile = await scheduler.LoadBytesAsync(dataName, cancel: cancel);
-        var guns = await LoadGunAsync(scheduler, dataName, Text(dataName, dataFile.Asset), cancel);
-        return guns.Count > 0 ? guns[0] : null;
+        var armament = await LoadGunAsync(
+            scheduler,
+            dataName,
+            Text(dataName, dataFile.Asset),
+            cancel
+        );
+        return armament.Guns.Count > 0 ? armament.Guns[0] : null;
     }
 
-    private static async Task<IReadOnlyList<GunLoadout>> LoadGunAsync(
+    /// <summary>The guns of a tuning asset, and the explosions its destruction may set off.</summary>
+    private sealed record Armament(
+        IReadOnlyList<GunLoadout> Guns,
+        IReadOnlyList<Combat.Weapons.SelfExplosion.SelfExplosionLoadout> SelfExplosions
+    );
+
+    private static async Task<Armament> LoadGunAsync(
         BundleLoadScheduler scheduler,
         string dataName,
         string dataJson,
@@ -191,7 +206,11 @@ public sealed class VehicleAssets : IDisposable
             using var file = await scheduler.LoadBytesAsync(name, cancel: cancel);
             texts[name] = file.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
         }
-        return GunLoadout.ReadArmament(dataName, dataJson, name => texts.GetValueOrDefault(name));
+        string? ShellText(string name) => texts.GetValueOrDefault(name);
+        return new Armament(
+            GunLoadout.ReadArmament(dataName, dataJson, ShellText),
+            GunLoadout.ReadSelfExplosions(dataName, dataJson, ShellText)
+        );
     }
 
     public void Dispose()

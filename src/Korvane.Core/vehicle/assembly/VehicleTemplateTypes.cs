@@ -27,5 +27,9 @@ public static class VehicleTemplateTypes
             .Register<CollisionProxy>("CollisionProxy")
             .Register<Appearance.VehicleLightAttachment>("VehicleLightAttachment")
             .Register<Appearance.Hatches.VehicleHatchAttachment>("VehicleHatchAttachment")
-            .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager");
+            .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager")
+            .Register<Attachments.VehicleAttachmentMonoComponent>("VehicleAttachmentMonoComponent")
+            .Register<Attachments.Aps.VehicleApsAttachmentMonoComponent>(
+                "VehicleApsAttachmentMonoComponent"
+            );
 }

@@ -42,6 +42,12 @@ public sealed class MainTurretParameter
 
     /// <summary>A copy for one turret; the stored action stays shared, each turret makes its own instance of it.</summary>
     public MainTurretParameter Copy() => (MainTurretParameter)MemberwiseClone();
+
+    /// <summary>Traverse limit to the left, degrees (negative).</summary>
+    public float GetMaxTurretNegativeAngle() => -maxTurretAngle;
+
+    /// <summary>Traverse limit to the right, degrees.</summary>
+    public float GetMaxTurretPositiveAngle() => maxTurretAngle;
 }
 
 /// <summary>

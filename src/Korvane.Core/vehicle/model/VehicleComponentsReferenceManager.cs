@@ -36,4 +36,7 @@ public sealed class VehicleComponentsReferenceManager : Component
     public List<MeshRenderer> renderers = [];
     public Transform? mainBody;
     public List<Transform> drowningCheckPoints = [];
+
+    /// <summary>The scene components holding the model's attachments, in the order they register.</summary>
+    public List<Attachments.AbstractVehicleAttachmentMonoComponent> attachments = [];
 }

@@ -231,4 +231,18 @@ public sealed class BuildingTests : IDisposable
         Assert.False(b.MainModel!.ActiveSelf);
         Assert.Equal(0, _poolManager.LiveCount("BuildingDestroy"));
     }
+
+    [Fact]
+    public void Kinetic_shells_wear_a_house_by_their_middle_damage_and_explosive_ones_by_their_base()
+    {
+        Building b = House(BuildingDestroyType.ByModelReplace, health: 1000);
+        var kinetic = new Korvane.Combat.Ballistics.PenetrateBullet { damage = 300 };
+        var explosive = new Korvane.Combat.Ballistics.ExplosionBullet { damage = 250 };
+
+        kinetic.OnHitBuilding(b.GameObject, Vector3.Zero);
+        Assert.Equal(1000 - kinetic.GetDamage(null, 0f), b.Health);
+        int afterKinetic = b.Health;
+        explosive.OnHitBuilding(b.GameObject, Vector3.Zero);
+        Assert.Equal(afterKinetic - 250, b.Health);
+    }
 }

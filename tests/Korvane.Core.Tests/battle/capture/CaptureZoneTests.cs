@@ -50,70 +50,6 @@ public sealed class CaptureZoneTests : IDisposable
         public required SupplyLog Log;
     }
 
-    /// <summary>A pawn that only writes down what it is supplied; the rest of a pawn is not asked for here.</summary>
-    sealed class SupplyLog : IPawn, ISupplyable
-    {
-        public readonly List<(SupplyState State, float Duration)> Ammunition = [];
-        public readonly List<(SupplyState State, float Duration)> HP = [];
-
-        public BaseInitSystem? InitSystem => null;
-        public string? vehicleName { get; set; }
-        public Korvane.Framework.Values.PropValue<int> hp { get; } = new(1);
-        public int defaultHP { get; set; }
-        public bool isFakeHP { get; set; }
-        public int GodModeBuffCounter { get; set; }
-        public Korvane.Framework.Values.PropValue<int> totalDamage { get; } = new(0);
-        public Korvane.Framework.Values.PropValue<int> totalDestroyed { get; } = new(0);
-        public Korvane.Framework.Values.PropValue<int> totalBlockDamage { get; } = new(0);
-        public bool isDestroyed => false;
-        public Korvane.Combat.Buffs.BuffProperty DamageResistanceBuffedCoff { get; } = new();
-        public Korvane.Combat.Buffs.BuffProperty ViewRangeBuffedCoff { get; } = new();
-        public Korvane.Combat.Buffs.BuffProperty RepairSpeedBuffedCoff { get; } = new();
-        public Korvane.Combat.Weapons.FireSystemEvent<OnDamagedCallback> OnDamaged { get; } = new();
-        public Korvane.Combat.Weapons.FireSystemEvent<OnRicochetedCallback> OnRicocheted { get; } =
-            new();
-        public Korvane.Combat.Weapons.FireSystemEvent<OnNotBreakDownCallback> OnNotBreakDowned { get; } =
-            new();
-
-        public bool ApplyHitBoxDamage(
-            Korvane.Combat.IBaseFireSystem? fireOwner,
-            long bulletUID,
-            int damage
-        ) => false;
-
-        public void OnRicochet(Korvane.Combat.IBaseFireSystem? fireOwner, long bulletUid) { }
-
-        public void OnNotBreakDown(
-            Korvane.Combat.IBaseFireSystem? fireOwner,
-            long bulletUid,
-            int damage,
-            Vector3 hitPoint
-        ) { }
-
-        public void OnDeadActionCalled(EDeadActionType deadActionType) { }
-
-        public void UpdateDamageStatics(int damage, int destroy, int blockedDamage) { }
-
-        public void OnVehicleGameObjectRemoved() { }
-
-        public bool IsShownBombPredictPoint() => false;
-
-        public void SetDeathReplayInfo(
-            Korvane.Combat.Damage.InternalModuleDamageInfo damageInfo
-        ) { }
-
-        public Transform? transform => null;
-        public GameObject? gameObject => null;
-
-        public void SupplyAmmunition(SupplyState supplyState, float duration) =>
-            Ammunition.Add((supplyState, duration));
-
-        public void SupplyHP(SupplyState supplyState, float duration) =>
-            HP.Add((supplyState, duration));
-
-        public void WaterDrown(SupplyState supplyState, float duration) { }
-    }
-
     Tank Vehicle(TeamManager.Team team)
     {
         var root = new GameObject("Tank");
@@ -403,5 +339,15 @@ public sealed class CaptureZoneTests : IDisposable
 
         Assert.Equal(new BotCaptureZone(new Vector3(3f, 0f, 4f), 25f, "A", Blue, true), zone);
         Assert.Null(battle.GetCaptureZone(0));
+        Assert.Same(zone, battle.GetCaptureZone((int)id));
+
+        _zones.SetCapturingZoneStatus(id, 0.5f, Red, ECaptureStage.Capturing);
+        Assert.Equal(
+            (Red, false),
+            (
+                battle.GetCaptureZone((int)id)!.capturingTeam,
+                battle.GetCaptureZone((int)id)!.isComplete
+            )
+        );
     }
 }

@@ -233,5 +233,25 @@ public class BulletFlightTests
         Assert.False(bullet.IsEnableProjectileCommand());
     }
 
+    [Fact]
+    public void A_shell_striking_a_wall_reports_the_house_the_wall_belongs_to()
+    {
+        using var range = new ShellRange();
+        var house = new GameObject("House");
+        var building = house.AddComponent<Korvane.Battle.Buildings.Building>();
+        var wall = new GameObject("Wall") { Layer = Layers.Building };
+        wall.Transform.SetParent(house.Transform, keepWorld: false);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20, 20, 1);
+        house.Transform.Position = new Vector3(0, 50, 60);
+
+        var shell = new TestShell { Gravity = 0f };
+        range.Fire(new Vector3(0, 50, 0), Vector3.UnitZ, shell);
+        range.Run(1.5);
+
+        Assert.Same(house, Assert.Single(shell.BuildingsHit));
+        Assert.Single(shell.Splashes);
+        GameObject.DestroyImmediate(house);
+    }
+
     sealed class TestTerrain : Component, ITerrainSurface { }
 }

@@ -111,6 +111,7 @@ class TestShell : IShellData
     public readonly List<DirectHitContext> DirectHits = [];
     public readonly List<HitContext> Splashes = [];
     public readonly List<Vector3> Craters = [];
+    public readonly List<GameObject> BuildingsHit = [];
     public int Exploded;
 
     public Korvane.Combat.Ballistics.BulletVFX? Effects { get; set; }
@@ -138,7 +139,7 @@ class TestShell : IShellData
 
     public void OnHitGround(GameObject terrain, Vector3 point) => Craters.Add(point);
 
-    public void OnHitBuilding(GameObject building, Vector3 point) { }
+    public void OnHitBuilding(GameObject building, Vector3 point) => BuildingsHit.Add(building);
 
     public void OnRicochet(IArmourPiece armour, IBaseFireSystem? owner, long bulletUid) { }
 

@@ -348,6 +348,13 @@ public sealed class SettingsPanelTests : IDisposable
             Arrow(view.CrewVoiceDropdown!, ">").Click();
             Assert.Equal(("alpha", 1), (sound.voiceOverrideGuid, rechosen));
 
+            // In battle the crew of the chosen set keeps quiet about what is switched off.
+            voices.Initialize(Korvane.Data.Vehicle.NationType.US, null, false);
+            Assert.Equal("alpha", voices.curCrewVoiceData!.GetGuid());
+            voices.PlayVoice(CrewVoiceType.Hatch, 1);
+            voices.PlayVoice(CrewVoiceType.ArmorPierced);
+            Assert.Equal([CrewVoiceType.Hatch, CrewVoiceType.ArmorPierced], spoken);
+
             _fixture.Restart();
             SoundSetting stored = _fixture.Settings.GetSoundSetting();
             Assert.Equal("alpha", stored.voiceOverrideGuid);
@@ -425,6 +432,7 @@ public sealed class SettingsPanelTests : IDisposable
         {
             var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Control));
             Assert.True(InputActionManager.GamepadDrivesMenus);
+            Assert.True(Shown(view.GamePadRumbleRow));
             Assert.False(_fixture.Inputs.IsGameplayEnabled);
             Arrow(view.InputDeviceTypeDropdown!, ">").Click();
             ControlSetting control = _fixture.Settings.GetControlSetting();
@@ -432,6 +440,16 @@ public sealed class SettingsPanelTests : IDisposable
             Assert.False(InputActionManager.GamepadDrivesMenus);
             Assert.True(InputActionManager.IsKeyboardMouseConnected);
             Assert.False(InputActionManager.IsGamePadConnected);
+
+            // A gamepad alone: the HUD's hints name its buttons.
+            Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            Assert.Equal(
+                "RT",
+                _fixture.Inputs.Controls.Ground_MainGunFire.GetBindingDisplayString(
+                    Ui.Hud.HudSettings.HintScheme
+                )
+            );
+            Arrow(view.InputDeviceTypeDropdown!, "<").Click();
 
             // A desktop has no touch screen to force: past the gamepad the picker wraps round.
             Arrow(view.InputDeviceTypeDropdown!, ">").Click();
@@ -491,6 +509,18 @@ public sealed class SettingsPanelTests : IDisposable
         InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
         _fixture.Panels.Frame();
         Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+    }
+
+    [Fact]
+    public void The_chosen_download_source_is_where_the_next_workshop_package_comes_from()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
+        Assert.True(Shown(view.DownloadSourceSection));
+        Assert.Equal(DownloadSourceConfig.WorkshopDefault, DownloadSourceConfig.GetWorkshopHost());
+        Arrow(view.DownloadSourceDropdown!, "<").Click();
+        Assert.Equal(DownloadSourceConfig.WorkshopTencent, DownloadSourceConfig.GetWorkshopHost());
+        _fixture.Restart();
+        Assert.Equal(EDownloadSource.Tencent, _fixture.Settings.GetMiscSetting().downloadSource);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons.SelfExplosion;
 using Korvane.Framework.Serialization;
 
 namespace Korvane.Combat.Weapons.Loadout;
@@ -69,7 +70,52 @@ public sealed class GunLoadout
                 AddOnce(names, name);
             }
         }
+        foreach (VehicleSelfExplosionTextParameter explosion in tuning.selfExplosions)
+        {
+            if (explosion.explosionParam.explosionData.Length > 0)
+            {
+                AddOnce(names, explosion.explosionParam.explosionData);
+            }
+        }
         return names;
+    }
+
+    /// <summary>The explosions a vehicle's destruction may set off, each with its explosive shell.</summary>
+    public static IReadOnlyList<SelfExplosionLoadout> ReadSelfExplosions(
+        string dataName,
+        string dataJson,
+        Func<string, string?> shellText
+    )
+    {
+        var explosions = new List<SelfExplosionLoadout>();
+        foreach (
+            VehicleSelfExplosionTextParameter stored in ReadTuning(
+                dataName,
+                dataJson
+            ).selfExplosions
+        )
+        {
+            string name = stored.explosionParam.explosionData;
+            if (name.Length == 0)
+            {
+                throw Broken(dataName, "a self-explosion names no shell");
+            }
+            if (ReadPackagedShell(name, shellText) is not SelfExplodeBullet shell)
+            {
+                throw Broken(name, "it is not a self-explosion shell");
+            }
+            explosions.Add(
+                new SelfExplosionLoadout(
+                    stored.explosionPath,
+                    new VehicleSelfExplosionParameter
+                    {
+                        explosionData = shell,
+                        canTriggerOnExplode = stored.explosionParam.canTriggerOnExplode,
+                    }
+                )
+            );
+        }
+        return explosions;
     }
 
     static void AddOnce(List<string> names, string name)
@@ -321,8 +367,11 @@ public sealed class GunLoadout
         {
             shell.moduleData.fuseDelay = (float)metres;
         }
-        // A beam has no muzzle velocity; everything else flies.
-        if (shell is not LaserBullet && (!(shell.velocity > 0f) || !float.IsFinite(shell.velocity)))
+        // A beam has no muzzle velocity, nor a charge that bursts where it lies; everything else flies.
+        if (
+            shell is not (LaserBullet or SelfExplodeBullet)
+            && (!(shell.velocity > 0f) || !float.IsFinite(shell.velocity))
+        )
         {
             throw Broken(name, "its muzzle velocity is " + Text(shell.velocity) + " m/s");
         }
@@ -400,6 +449,7 @@ public sealed class GunLoadout
     {
         public GunRecord? TFParameter = null;
         public List<SimpleFireSystemRecord> simpleVehicleFireSystemParameters = [];
+        public List<VehicleSelfExplosionTextParameter> selfExplosions = [];
     }
 
     /// <summary>An extra gun: its own settings and shells, and one fire point per barrel.</summary>

@@ -24,10 +24,11 @@ public sealed class SPGTurretAction : TDTurretAction
 
     const float ArcWidth = 0.25f;
     const float IndicatorRadius = 1.5f;
+    const float IndicatorThickness = 0.1f;
     const float MinimumObstacleSquared = 1e-10f;
     const float DegreesPerRadian = 180f / MathF.PI;
     static readonly Vector4 ArcColor = new(1f, 0.55f, 0.15f, 0.85f);
-    static readonly Vector4 IndicatorColor = new(1f, 0.35f, 0.1f, 0.6f);
+    static readonly Vector4 IndicatorColor = new(1f, 0.35f, 0.1f, 0.8f);
 
     readonly Vector3[] _arc = new Vector3[ArtilleryArc.PointCount];
     TankFire? _tankFire;
@@ -141,7 +142,8 @@ public sealed class SPGTurretAction : TDTurretAction
         }
         Vector3 heading = aim - muzzle;
         float yaw = MathF.Atan2(heading.X, heading.Z) * DegreesPerRadian;
-        indicator.Transform.Position = landing;
+        // Standing on the point rather than sunk into it.
+        indicator.Transform.Position = landing + Vector3.UnitY * IndicatorThickness;
         indicator.Transform.Rotation = Rotations.FromEuler(0f, yaw, 0f);
     }
 
@@ -151,7 +153,12 @@ public sealed class SPGTurretAction : TDTurretAction
         // A child of the vehicle goes with it; its pose is set in world space every frame.
         indicator.Transform.SetParent(vehicle, keepWorld: false);
         var look = indicator.AddComponent<MeshRenderer>();
-        look.Mesh = PrimitiveMeshes.Cylinder(IndicatorRadius, IndicatorRadius, 0.05f, 32);
+        look.Mesh = PrimitiveMeshes.Cylinder(
+            IndicatorRadius,
+            IndicatorRadius,
+            IndicatorThickness,
+            32
+        );
         var material = new Material(ShaderCatalog.Unlit, "artillery landing")
         {
             Blend = BlendMode.AlphaBlend,

@@ -20,6 +20,7 @@ public abstract class TurretActionData
     {
         ActivatorUtil.Register<TDTurretAction>(nameof(TDTurretAction));
         ActivatorUtil.Register<SPGTurretAction>(nameof(SPGTurretAction));
+        ActivatorUtil.Register<StrvTurretAction>(nameof(StrvTurretAction));
     }
 }
 

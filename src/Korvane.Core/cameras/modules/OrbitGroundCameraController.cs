@@ -1,0 +1,153 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
+
+namespace Korvane.Cameras;
+
+/// <summary>
+/// The classic battle camera: it orbits the turret at exactly the player's yaw, pitch and
+/// distance, is pulled in front of walls and sits on the gunner's eye in the sight. The gun
+/// converges on what the centre of the view hits, unless that is right in front of the muzzle.
+/// </summary>
+public class OrbitGroundCameraController : AbstractGroundCameraController
+{
+    private const float DistanceEaseRate = 5f;
+    private const float FarAimMetres = 100000f;
+    private const float AimRayMetres = 5000f;
+    private const float NearAimRejectMetres = 15f;
+
+    private Vector3 _cameraTargetPosition;
+    private float _targetDistance;
+    private float _collisionDistance = 12f;
+    private bool _collided;
+    private bool _wasInSight;
+
+    public override bool CanUserTrigger => true;
+
+    protected override EViewLockType ViewLockType => Controller.Settings.ClassicViewLock;
+
+    /// <summary>The camera's rotation this frame.</summary>
+    protected Quaternion CurrentRot { get; private set; } = Quaternion.Identity;
+
+    public override void OnEnter()
+    {
+        var c = Controller;
+        _cameraTargetPosition = c.GetCurrentTargetPosition();
+        _targetDistance = _collisionDistance = c.InSight ? 0f : c.CurrentInput.distance;
+        _wasInSight = c.InSight;
+    }
+
+    /// <summary>Leaving this camera leaves the sight.</summary>
+    public override void OnExit() => Controller.SetSight(false);
+
+    /// <summary>The view's rotation from the look input; for the turret, the locked view's while it is locked.</summary>
+    public Quaternion GetTargetRot(bool forTurret)
+    {
+        var input = Controller.CurrentInput;
+        if (forTurret)
+        {
+            ProcessTurretLockInput(ref input);
+        }
+        return CameraMath.Look(input.x, input.y);
+    }
+
+    public override void OnCameraFrame(float frameSeconds)
+    {
+        var c = Controller;
+        if (c.InSight != _wasInSight)
+        {
+            // The orbit point jumps to the new centre at once.
+            _wasInSight = c.InSight;
+            _cameraTargetPosition = c.GetCurrentTargetPosition();
+        }
+        var target = c.GetCurrentTargetPosition();
+        _cameraTargetPosition =
+            IsSmoothMove && frameSeconds > 0f
+                ? CameraMath.SmoothFollow(
+                    _cameraTargetPosition,
+                    target,
+                    target.Y,
+                    c.CurrentInput.distance,
+                    0.3f,
+                    frameSeconds
+                )
+                : target;
+        CurrentRot = GetTargetRot(false);
+        c.AimPoint = FindAimPoint();
+    }
+
+    /// <summary>Out of the sight: how far back the camera may stand before a wall.</summary>
+    public override void OnCameraFixedStep()
+    {
+        var c = Controller;
+        if (c.InSight)
+        {
+            return;
+        }
+        var d = c.CurrentInput.distance;
+        var back = -Vector3.Transform(Vector3.UnitZ, GetTargetRot(false));
+        _collided = Physics.Raycast(_cameraTargetPosition, back, out var hit, d, CollisionMask);
+        _collisionDistance = CameraMath.CollisionDistance(_collided, hit.Distance, d);
+    }
+
+    public override void OnCameraAfterFrame(float frameSeconds)
+    {
+        var c = Controller;
+        _targetDistance =
+            c.InSight ? 0f
+            : !c.Settings.SmoothMove || _collided ? _collisionDistance
+            : _targetDistance
+                + (_collisionDistance - _targetDistance)
+                    * Math.Clamp(frameSeconds * DistanceEaseRate, 0f, 1f);
+        var r = c.InSight || frameSeconds <= 0f ? GetTargetRot(false) : CurrentRot;
+        CurrentRot = r;
+        var forward = Vector3.Transform(Vector3.UnitZ, r);
+        var p = _cameraTargetPosition - forward * _targetDistance;
+        if (c.TryGetCameraOffset(out var offset))
+        {
+            p +=
+                forward * offset.Z
+                + Vector3.Transform(Vector3.UnitX, r) * offset.X
+                + Vector3.Transform(Vector3.UnitY, r) * offset.Y;
+        }
+        c.Transform.Position = Raise(p);
+        c.Transform.Rotation = Rotations.LookRotation(forward);
+    }
+
+    /// <summary>Where the camera finally stands; the orbit camera stands where it orbits.</summary>
+    protected virtual Vector3 Raise(Vector3 position) => position;
+
+    private Vector3 FindAimPoint()
+    {
+        var c = Controller;
+        var origin = c.Transform.Position;
+        var forward = Vector3.Transform(Vector3.UnitZ, GetTargetRot(true));
+        var distance = FarAimMetres;
+        if (
+            !c.InSight
+            && !c.IsViewLocked
+            && Physics.Raycast(
+                origin,
+                c.Transform.Forward,
+                out var hit,
+                AimRayMetres,
+                WallAndVehicleMask
+            )
+            && Vector3.Distance(hit.Point, c.Rig!.Muzzle?.Position ?? c.Rig.Gunner.Position)
+                > NearAimRejectMetres
+        )
+        {
+            distance = hit.Distance;
+        }
+        return origin + forward * distance;
+    }
+}
+
+/// <summary>The classic camera lifted 30 m, looking past the vehicle over the field: a self-propelled gun's view.</summary>
+public sealed class TopOrbitGroundCameraController : OrbitGroundCameraController
+{
+    public const float LiftMetres = 30f;
+
+    protected override Vector3 Raise(Vector3 position) => position + Vector3.UnitY * LiftMetres;
+}

@@ -1,0 +1,434 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Weapons;
+using Korvane.Drive.Turret;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.Services;
+using Korvane.Ui.Battle.Identity;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Data;
+
+namespace Korvane.Combat.Skills;
+
+public enum EWeaponSupportVisualType
+{
+    None = 0,
+    Altius = 1,
+    Custom = 9999,
+}
+
+/// <summary>Which support comes, for how long, and whether it scouts.</summary>
+public sealed class WeaponSupportInfo
+{
+    public EWeaponSupportVisualType visualType = EWeaponSupportVisualType.None;
+
+    /// <summary>Name of the platform for <see cref="EWeaponSupportVisualType.Custom"/>.</summary>
+    public string? customVisualModel;
+
+    /// <summary>Seconds the support stays.</summary>
+    public float duration = 30f;
+
+    public bool isScouting;
+
+    /// <summary>Seconds an enemy the support sees stays revealed.</summary>
+    public float scoutSpottingDuration = 5f;
+
+    /// <summary>Metres within which the support reveals enemies.</summary>
+    public double maxScoutingDistance = 1000;
+}
+
+public sealed class WeaponSupportSkillConfig : AbstractPositiveSkillConfig
+{
+    public WeaponSupportInfo weaponSupportInfo = new();
+
+    public override string GetSkillDisplayName() => LocalizationManager.Get("WeaponSupportSkill");
+
+    public override string GetSkillDescription() =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            LocalizationManager.Get("WeaponSupportSkillDescription"),
+            LocalizationManager.Get(weaponSupportInfo.visualType.ToString()),
+            weaponSupportInfo.duration
+        );
+
+    public override string GetDefaultSkillIcon() => SkillIcons.Support;
+
+    public override AbstractSkill GetInstance() => new WeaponSupportSkill();
+
+    public override bool TryRegisterSkill(IBuffReceiver? buffReceiver) =>
+        BuffUtil.Ground(buffReceiver) is not null;
+
+    public override bool IsOfflineModeSkill() => true;
+}
+
+/// <summary>
+/// Brings a support weapon platform for a while: its guns and turrets join the vehicle, so whoever
+/// drives it fires them like its own. The platform is made, hidden, when the skill starts; a skill
+/// without one can never be released. Stopping the skill ends a support still in the air.
+/// </summary>
+public sealed class WeaponSupportSkill : AbstractPositiveSkill<WeaponSupportSkillConfig>
+{
+    VehicleInitSystem? _vehicle;
+    WeaponSupportMonoComponent? _com;
+    WeaponSupportBuff? _weaponSupportBuff;
+
+    /// <summary>The platform; none when its model is unknown.</summary>
+    public WeaponSupportMonoComponent? Support => _com;
+
+    protected override void StartSkillInternal(
+        IBuffReceiver? receiver,
+        WeaponSupportSkillConfig? config
+    )
+    {
+        base.StartSkillInternal(receiver, config);
+        _vehicle = BuffUtil.Ground(receiver);
+        LoadModel(config?.weaponSupportInfo);
+    }
+
+    protected override void StopSkillInternal(IBuffReceiver? receiver, bool isInterrupt)
+    {
+        base.StopSkillInternal(receiver, isInterrupt);
+        if (_weaponSupportBuff is { } active && IsActive(active))
+        {
+            _buffReceiver?.GetBuffContainer()?.RemoveBuff(active, true);
+        }
+        _weaponSupportBuff = null;
+        if (_com is { IsAlive: true } platform)
+        {
+            GameObject.Destroy(platform.GameObject);
+        }
+        _com = null;
+    }
+
+    void LoadModel(WeaponSupportInfo? info)
+    {
+        string name = info?.visualType switch
+        {
+            EWeaponSupportVisualType.Altius => WeaponSupportModels.Altius,
+            EWeaponSupportVisualType.Custom => info.customVisualModel ?? "",
+            _ => "",
+        };
+        if (name.Length == 0)
+        {
+            return;
+        }
+        _com = WeaponSupportModels.Create(name);
+        if (_com is null)
+        {
+            GameLog.Warning(LogModule.Vehicle, "There is no support platform named " + name + ".");
+            return;
+        }
+        _com.GameObject.SetActive(false);
+    }
+
+    bool IsActive(WeaponSupportBuff buff)
+    {
+        if (_buffReceiver?.GetBuffContainer() is not { } buffs)
+        {
+            return false;
+        }
+        foreach (IBuffCaster caster in buffs.GetAllBuffs())
+        {
+            if (ReferenceEquals(caster, buff))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    protected override bool TryPrepareSkillPrerequisites() => _com is { IsAlive: true };
+
+    protected override bool CanCoolDown() =>
+        _weaponSupportBuff is null || !IsActive(_weaponSupportBuff);
+
+    protected override void DoSkill()
+    {
+        if (
+            Config is not { } config
+            || _com is not { } platform
+            || _buffReceiver?.GetBuffContainer() is not { } buffs
+        )
+        {
+            return;
+        }
+        var buff = RecycleClassManager.Get<WeaponSupportBuff>();
+        buff.InitParams(config.weaponSupportInfo, platform);
+        _weaponSupportBuff = buff;
+        buffs.AddBuff(buff);
+    }
+}
+
+/// <summary>
+/// The support while it is out: the platform stands by the vehicle, flies its path, its guns and
+/// turrets serve the vehicle, and a scouting platform reveals the enemies it sees every 5 s.
+/// </summary>
+public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
+{
+    /// <summary>Seconds between two looks round of a scouting support.</summary>
+    public const float scoutingInterval = 5f;
+
+    /// <summary>Water, terrain and buildings hide an enemy from the support.</summary>
+    public const int ScoutingLayerMask =
+        (1 << Layers.Water) | (1 << Layers.Terrain) | (1 << Layers.Building);
+
+    /// <summary>Height above a vehicle's origin the support looks at, metres.</summary>
+    const float BotPointHeight = 2f;
+
+    WeaponSupportInfo? _info;
+    WeaponSupportMonoComponent? _com;
+    float _splineTotalDistance;
+    float _splineDistance;
+    float _lastScoutingTime;
+    VehicleInitSystem? _vehicle;
+    readonly List<TankFire> _guns = [];
+    readonly List<TurretController> _turrets = [];
+    readonly Action _onTick;
+    bool _ticking;
+
+    public WeaponSupportBuff() => _onTick = PathStep;
+
+    public float Duration { get; set; }
+
+    public float MaxDuration { get; set; }
+
+    /// <summary>The guns the support lends its vehicle while it is out.</summary>
+    public IReadOnlyList<TankFire> Guns => _guns;
+
+    public IReadOnlyList<TurretController> Turrets => _turrets;
+
+    public float SplineDistance => _splineDistance;
+
+    public string GetBuffDisplayName() => LocalizationManager.Get(nameof(WeaponSupportBuff));
+
+    public bool IsMultipleCoff => false;
+
+    public bool IsZeroBuff => false;
+
+    public float CoffValue => 0f;
+
+    public float ConstValue => 0f;
+
+    public string IconSprite => SkillIcons.Support;
+
+    public Vector4 IconColor => Vector4.One;
+
+    public void InitParams(
+        WeaponSupportInfo weaponSupportInfo,
+        WeaponSupportMonoComponent weaponSupportMono
+    )
+    {
+        _info = weaponSupportInfo;
+        _com = weaponSupportMono;
+        Duration = MaxDuration = weaponSupportInfo.duration;
+    }
+
+    public void ApplyBuff(IBuffReceiver? buffReceiver)
+    {
+        _vehicle = BuffUtil.Ground(buffReceiver);
+        if (_com is not { IsAlive: true } platform)
+        {
+            return;
+        }
+        if (_vehicle is { } vehicle)
+        {
+            Vector3 forward = vehicle.Transform.Forward with { Y = 0f };
+            platform.Transform.Position = vehicle.GetPosition();
+            platform.Transform.Rotation =
+                forward.LengthSquared() > 1e-6f
+                    ? Rotations.LookRotation(Vector3.Normalize(forward), Vector3.UnitY)
+                    : Quaternion.Identity;
+        }
+        _splineDistance = 0f;
+        platform.GameObject.SetActive(true);
+        if (platform is { moveType: EWeaponSupportMoveType.FollowSpine, followSpline: { } path })
+        {
+            _splineTotalDistance = path.ApproximateLength();
+            PathStep();
+        }
+        if (_vehicle is { } owner)
+        {
+            Arm(owner, platform);
+        }
+        if (TickManager.IsValid)
+        {
+            TickManager.Instance!.Tick.AddListener(_onTick);
+            _ticking = true;
+        }
+    }
+
+    /// <summary>Each mount gets a turret that follows the vehicle's aim and a fresh copy of its lending gun.</summary>
+    void Arm(VehicleInitSystem vehicle, WeaponSupportMonoComponent platform)
+    {
+        if (vehicle.Entity is not { } entity || LendingGun(vehicle) is not { } lender)
+        {
+            return;
+        }
+        foreach (SupportGunMount mount in platform.gunMounts)
+        {
+            var turret = RecycleClassManager.Get<TurretController>();
+            turret.Bind(mount.Turret, mount.Gun, MountParameter);
+            entity.Add(turret);
+            vehicle.RegisterTurretController(turret);
+            _turrets.Add(turret);
+
+            var gun = new TankFire();
+            gun.Init(
+                new TankFireConfig
+                {
+                    initSystem = vehicle.GameObject,
+                    playerId = vehicle.GameObject.Id,
+                    fireIndex = vehicle.Guns.Count,
+                    ffPoint = mount.Muzzle,
+                    fireEffectPoint = mount.Muzzle,
+                    parameter = lender.Parameter,
+                    vehicleGuns = vehicle.Guns,
+                    shells = lender.bulletDataList,
+                    counts = lender.defaultBulletCountList,
+                }
+            );
+            entity.Add(gun);
+            vehicle.RegisterTankFire(gun);
+            _guns.Add(gun);
+        }
+    }
+
+    /// <summary>Turns all the way round and looks well down, as a gun under a drone must.</summary>
+    static readonly MainTurretParameter MountParameter = new()
+    {
+        maxTurretAngle = 360f,
+        UpMaxDegree = 25f,
+        DownMaxDegree = 80f,
+        turretDegreesPerSecond = 120f,
+        gunDegreesPerSecond = 90f,
+    };
+
+    /// <summary>The vehicle's first gun besides the main one, else the main gun.</summary>
+    static TankFire? LendingGun(VehicleInitSystem vehicle)
+    {
+        foreach (TankFire gun in vehicle.Guns)
+        {
+            if (!ReferenceEquals(gun, vehicle.MainGun))
+            {
+                return gun;
+            }
+        }
+        return vehicle.MainGun;
+    }
+
+    public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
+    {
+        if (_vehicle is { } vehicle)
+        {
+            foreach (TankFire gun in _guns)
+            {
+                vehicle.UnRegisterTankFire(gun);
+                gun.Entity?.Remove(gun);
+            }
+            foreach (TurretController turret in _turrets)
+            {
+                vehicle.UnregisterTurretController(turret);
+                turret.Entity?.Remove(turret);
+            }
+        }
+        _guns.Clear();
+        _turrets.Clear();
+        if (_com is { IsAlive: true } platform)
+        {
+            platform.GameObject.SetActive(false);
+        }
+        if (_ticking && TickManager.IsValid)
+        {
+            TickManager.Instance!.Tick.RemoveListener(_onTick);
+        }
+        _ticking = false;
+    }
+
+    public void OnQuarterTick(float deltaTime, out bool isDisposed)
+    {
+        ScoutStep(Clock.Time);
+        isDisposed = false;
+    }
+
+    /// <summary>One frame along the path; the platform stops at its end.</summary>
+    public void PathStep()
+    {
+        if (
+            _com is not { IsAlive: true, moveType: EWeaponSupportMoveType.FollowSpine } platform
+            || platform.followSpline is not { } path
+            || platform.visualModel is not { } visual
+            || _splineTotalDistance <= 0f
+        )
+        {
+            return;
+        }
+        float factor = platform.followSplineVelocityCurve.Evaluate(
+            _splineDistance / _splineTotalDistance
+        );
+        _splineDistance = Math.Clamp(
+            _splineDistance + platform.followSplineVelocity * factor * Clock.DeltaTime,
+            0f,
+            _splineTotalDistance
+        );
+        float t = _splineDistance / _splineTotalDistance;
+        visual.Transform.LocalPosition = path.Evaluate(t);
+        Vector3 tangent = path.Tangent(t);
+        if (tangent.LengthSquared() > 1e-8f)
+        {
+            visual.Transform.LocalRotation = Rotations.LookRotation(
+                Vector3.Normalize(tangent),
+                Vector3.UnitY
+            );
+        }
+    }
+
+    /// <summary>Reveals the enemies in clear sight and reach, at most once every 5 s of game time.</summary>
+    public void ScoutStep(float now)
+    {
+        if (
+            _info is not { isScouting: true } info
+            || now - _lastScoutingTime <= scoutingInterval
+            || _vehicle is not { } vehicle
+            || _com?.visualModel is not { IsAlive: true } eye
+        )
+        {
+            return;
+        }
+        _lastScoutingTime = now;
+        Vector3 from = eye.Transform.Position;
+        foreach (VehicleInitSystem other in SkillTargets.LivingGroundVehicles())
+        {
+            if (other.team == vehicle.team)
+            {
+                continue;
+            }
+            Vector3 to = other.GetPosition() + Vector3.UnitY * BotPointHeight;
+            if (
+                Vector3.Distance(from, to) <= info.maxScoutingDistance
+                && !Physics.Linecast(from, to, out _, ScoutingLayerMask)
+            )
+            {
+                other.Entity?.Get<Identity>()?.Show(info.scoutSpottingDuration);
+            }
+        }
+    }
+
+    public void OnRecycled()
+    {
+        _info = null;
+        _com = null;
+        _vehicle = null;
+        _splineTotalDistance = _splineDistance = 0f;
+        _lastScoutingTime = 0f;
+        _guns.Clear();
+        _turrets.Clear();
+        Duration = MaxDuration = 0f;
+    }
+}

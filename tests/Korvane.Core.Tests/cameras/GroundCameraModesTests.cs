@@ -1,0 +1,191 @@
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.App.Startup;
+using Korvane.Cameras;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Core.Tests.Cameras;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class GroundCameraModesTests
+{
+    private const double Frame = 0.02;
+
+    private sealed class StillLook : ICameraLookSource
+    {
+        public Vector2 LookDelta => Vector2.Zero;
+
+        public float Scroll => 0f;
+    }
+
+    private sealed record Rigged(EngineLoop Loop, VehicleCameraController Camera, GameObject Hull)
+    {
+        public void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Loop.RunFrame(Frame);
+            }
+        }
+
+        /// <summary>Yaw of the turret's aim as seen from the camera, degrees in 0..360.</summary>
+        public float AimYaw =>
+            Rotations.LookRotation(Camera.AimPoint - Camera.Transform.Position).ToEuler().Y;
+    }
+
+    private static Rigged Setup(
+        IGroundCameraControllerModule module,
+        VehicleCameraSettings settings
+    )
+    {
+        var loop = new EngineLoop();
+        var hull = new GameObject("hull");
+        var top = new GameObject("top");
+        top.Transform.SetParent(hull.Transform, false);
+        top.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var muzzle = new GameObject("muzzle");
+        muzzle.Transform.SetParent(hull.Transform, false);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 2f, 4f);
+        var eye = new GameObject("camera");
+        eye.AddComponent<Camera>();
+        var camera = eye.AddComponent<VehicleCameraController>();
+        camera.Look = new StillLook();
+        camera.Settings = settings;
+        camera.AddCameraModule(module);
+        camera.Follow(
+            new VehicleCameraRig(hull.Transform, top.Transform, top.Transform)
+            {
+                Muzzle = muzzle.Transform,
+            }
+        );
+        return new Rigged(loop, camera, hull);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_classic_camera_stands_at_the_look_input_at_once_and_the_top_orbit_thirty_metres_higher(
+        bool top
+    )
+    {
+        var rig = Setup(
+            top ? new TopOrbitGroundCameraController() : new OrbitGroundCameraController(),
+            new VehicleCameraSettings { SmoothMove = false }
+        );
+        rig.Run(2);
+        rig.Camera.CommonInput.x = 30f;
+        rig.Camera.CommonInput.y = 20f;
+        rig.Camera.CommonInput.distance = 10f;
+        rig.Run(2);
+        var forward = Vector3.Transform(Vector3.UnitZ, CameraMath.Look(30f, 20f));
+        var expected =
+            new Vector3(0f, 3f, 0f) - forward * 10f + (top ? Vector3.UnitY * 30f : Vector3.Zero);
+        Assert.True(
+            Vector3.Distance(expected, rig.Camera.Transform.Position) < 0.01f,
+            $"camera at {rig.Camera.Transform.Position}, expected {expected}"
+        );
+        Assert.True(Vector3.Dot(rig.Camera.Transform.Forward, forward) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData(false, EViewLockType.ViewDirection, 0f)]
+    [InlineData(false, EViewLockType.GunDirection, 45f)]
+    [InlineData(true, EViewLockType.ViewDirection, 0f)]
+    [InlineData(true, EViewLockType.GunDirection, 45f)]
+    public void A_locked_view_holds_the_turret_on_the_lock_or_on_the_guns_bearing_over_the_hull(
+        bool classic,
+        EViewLockType lockType,
+        float heldYaw
+    )
+    {
+        var settings = new VehicleCameraSettings
+        {
+            DirectionalViewLock = lockType,
+            ClassicViewLock = lockType,
+        };
+        var rig = Setup(
+            classic
+                ? new OrbitGroundCameraController()
+                : new DirectionIndicatorGroundCameraController(),
+            settings
+        );
+        rig.Run(3);
+        Assert.Equal(0f, rig.AimYaw, 1f);
+
+        rig.Camera.LockView();
+        rig.Camera.CommonInput.x = 90f;
+        rig.Hull.Transform.Rotation = Rotations.FromEuler(0f, 45f, 0f);
+        rig.Run(3);
+        Assert.InRange(Math.Abs(MathUtil.DeltaAngle(heldYaw, rig.AimYaw)), 0f, 0.5f);
+
+        // Unlocked, the turret follows the view again.
+        rig.Camera.UnlockView();
+        rig.Run(3);
+        Assert.InRange(Math.Abs(MathUtil.DeltaAngle(90f, rig.AimYaw)), 0f, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(false, typeof(DirectionIndicatorGroundCameraController))]
+    [InlineData(true, typeof(OrbitGroundCameraController))]
+    public void The_gun_dispersion_rule_picks_which_camera_setting_steers(
+        bool dispersion,
+        Type expected
+    )
+    {
+        var saved = GameDataManager.DispersionMode;
+        try
+        {
+            GameDataManager.DispersionMode = dispersion;
+            var settings = VehicleCameraSettings.From(new ControlSetting(), new MiscSetting());
+            Assert.IsType(expected, VehicleCameraBinding.DefaultModule(settings.CameraControl));
+        }
+        finally
+        {
+            GameDataManager.DispersionMode = saved;
+        }
+        Assert.IsType<SimplifiedDirectionIndicatorGroundCameraController>(
+            VehicleCameraBinding.DefaultModule(ECameraControlOption.SimplifiedDirectionIndicator)
+        );
+    }
+
+    [Fact]
+    public void A_self_propelled_gun_is_known_by_its_tuning_before_its_catalogue_record_is_set()
+    {
+        _ = new EngineLoop();
+        var gun = new GameObject("gun").AddComponent<Korvane.Vehicle.VehicleInitSystem>();
+        var tank = new GameObject("tank").AddComponent<Korvane.Vehicle.VehicleInitSystem>();
+        gun.textData.PSParameter.vehicleType = (int)Korvane.Ai.VehicleType.SPG;
+        tank.textData.PSParameter.vehicleType = (int)Korvane.Ai.VehicleType.MT;
+        Assert.Null(gun.vehicleInfo);
+        Assert.True(VehicleCameraBinding.IsSelfPropelledGun(gun));
+        Assert.False(VehicleCameraBinding.IsSelfPropelledGun(tank));
+    }
+
+    [Fact]
+    public void The_sight_key_in_an_artillery_view_opens_the_sight_from_the_default_camera()
+    {
+        var rig = Setup(new OrbitGroundCameraController(), new VehicleCameraSettings());
+        rig.Camera.AddCameraModule(new GodViewCameraController());
+        rig.Camera.AddCameraModule(new TopOrbitGroundCameraController());
+        rig.Run(2);
+        foreach (var view in new[] { "god view", "raised orbit" })
+        {
+            rig.Camera.ToggleCameraController();
+            rig.Run(2);
+            rig.Camera.SetSight(true);
+            rig.Run(2);
+            Assert.True(rig.Camera.InSight);
+            Assert.True(rig.Camera.IsCameraControllerActive<OrbitGroundCameraController>());
+            Assert.False(rig.Camera.IsCameraControllerActive<TopOrbitGroundCameraController>());
+            Assert.True(rig.Camera.Transform.Position.Y < 5f, "the sight sits on the gunner");
+            rig.Camera.SetSight(false);
+            if (view == "god view")
+            {
+                rig.Camera.ToggleCameraController();
+            }
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Projectiles.Missiles;
+using Korvane.Core.Tests.Combat.Projectiles;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments.Aps;
+
+namespace Korvane.Core.Tests.Vehicle.Attachments;
+
+/// <summary>
+/// A vehicle at the origin facing +z with one protection system of the default profile (sure
+/// to stop what it may stop), and missiles that hang where they are put until it acts.
+/// </summary>
+sealed class ApsRange : IDisposable
+{
+    public readonly ShellRange Range = new();
+    public readonly GameWorld World = new();
+    public readonly GameObject Model = new("tank");
+    public readonly VehicleInitSystem Root;
+    public readonly VehicleApsAttachment Record;
+    public readonly TestWeapon Enemy = new() { OwnerVehicle = new GameObject("enemy") };
+    public readonly List<APSInterceptInfo> Shots = [];
+    long _uid = 100;
+
+    public ApsRange(Action<VehicleApsAttachment>? configure = null)
+    {
+        Root = Model.AddComponent<VehicleInitSystem>();
+        var entity = World.CreateEntity(Model.Transform);
+        Root.SetEntity(entity);
+        var firePoint = new GameObject("FirePoint");
+        firePoint.Transform.SetParent(Model.Transform, keepWorld: false);
+        firePoint.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        Record = new VehicleApsAttachment { firePoints = [firePoint.Transform] };
+        Record.apsProfile!.interceptProbability = 1f;
+        Record.visualProfile.isEnabled = true;
+        configure?.Invoke(Record);
+        Record.Initialize(Root);
+        entity.Activate();
+        Aps.OnIntercepted += Shots.Add;
+    }
+
+    public VehicleApsAttachmentComponent Aps => Record.Component!;
+
+    public void Dispose()
+    {
+        GameObject.DestroyImmediate(Model);
+        GameObject.DestroyImmediate(Enemy.OwnerVehicle!);
+        Range.Dispose();
+    }
+
+    /// <summary>A still missile at <paramref name="at"/>, heading at the vehicle unless told otherwise.</summary>
+    public RocketBulletComponent Missile(
+        Vector3 at,
+        Vector3? heading = null,
+        BulletWarHead warHead = BulletWarHead.ATGM,
+        float mass = 11f,
+        float velocity = 0f,
+        TestWeapon? owner = null
+    )
+    {
+        var shell = new ApsTestMissile
+        {
+            Speed = velocity,
+            Gravity = 0f,
+            WarHeadKind = warHead,
+            MassKilograms = mass,
+        };
+        var missile = (RocketBulletComponent)Range.Manager.GetBullet(shell)!;
+        missile.Position = at;
+        missile.Rotation = Rotations.LookRotation(heading ?? Vector3.Normalize(-at));
+        missile.Initialize(++_uid, owner ?? Enemy, shell, Vector3.Zero);
+        // The first tick at launch leaves it where it was put: it has no speed.
+        missile.Position = at;
+        return missile;
+    }
+
+    /// <summary>One frame of <paramref name="seconds"/>: the game's clock and shells, then the system's scan.</summary>
+    public void Frame(double seconds = ShellRange.Frame)
+    {
+        Range.Run(seconds);
+        Aps.Update((float)seconds);
+    }
+
+    public int Flights()
+    {
+        int count = 0;
+        foreach (GameComponent component in Root.Entity!.Components)
+        {
+            if (component is ApsProjectileFlightComponent)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+}
+
+/// <summary>A test missile with the war head, mass and speed a case asks for.</summary>
+sealed class ApsTestMissile : TestShell, IShellData, IRocketTpe
+{
+    public BulletWarHead WarHeadKind = BulletWarHead.ATGM;
+    public float MassKilograms = 11f;
+
+    public new int WarHead => (int)WarHeadKind;
+
+    public new float Mass => MassKilograms;
+
+    public bool GetIsAutoGuided() => false;
+
+    public float GetMaxRotateDegree() => 0f;
+
+    public float GetDisturbRange() => 0f;
+
+    public float GetFuelDuration() => 10f;
+
+    public float GetAcceleration() => 0f;
+
+    public float GetDeceleration() => 0f;
+
+    public bool GetIsTv() => false;
+
+    public EMissileGuidanceType GetGuidanceType() => EMissileGuidanceType.ManualLOS;
+}

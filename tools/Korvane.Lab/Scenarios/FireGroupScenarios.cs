@@ -1,0 +1,108 @@
+using System.Numerics;
+using Korvane.Combat.Weapons;
+using Korvane.Engine.Input;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Lab.Proving;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// The Strale's two rocket pods share a fire group: with the secondary trigger held they fire in
+/// turn, left, right, left, right, never closer together than the group's delay.
+/// </summary>
+internal static class FireGroupScenarios
+{
+    private const string Strale = "varessa_strale";
+
+    /// <summary>Rockets watched: both tubes of each pod.</summary>
+    private const int Salvo = 4;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return PodsInTurn();
+    }
+
+    private static Scenario PodsInTurn()
+    {
+        var shots = new List<(int Pod, double Time)>();
+        return new Scenario(
+            "rocket-pods-in-turn",
+            "The Strale's left and right rocket pods, one fire group, take turns while the secondary trigger is held, each rocket at least the group's delay after the last.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Strale, at, 0f, CancellationToken.None))
+                );
+            }
+        )
+            .WaitUntil("the Strale is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Do(
+                "watch from behind, lay the launcher ahead and listen to both pods",
+                c =>
+                {
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    camera.AddComponent<ChaseCamera>().Target = Tank(c).Model;
+                    var model = Tank(c).Model;
+                    Tank(c)
+                        .Root.TurretController!.SetTarget(
+                            model.Position + model.Forward * 300f + Vector3.UnitY * 4f
+                        );
+                    IReadOnlyList<TankFire> pods = Pods(c);
+                    for (int i = 0; i < pods.Count; i++)
+                    {
+                        int pod = i;
+                        pods[i].OnBulletFired.AddListener(_ => shots.Add((pod, c.Time)));
+                    }
+                }
+            )
+            .Check("the Strale has two grouped pods", c => Pods(c).Count == 2)
+            .Wait(2)
+            .Hold(Key.Q)
+            .WaitUntil("four rockets are away", _ => shots.Count >= Salvo, 10)
+            .Screenshot("rocket-pods-in-turn")
+            .Release(Key.Q)
+            .Check(
+                "the pods took turns, each rocket at least the group's delay after the last",
+                c =>
+                {
+                    float delay = Pods(c)[0].FireGroup.fireMinDelay;
+                    c.Note(
+                        string.Join(
+                            ", ",
+                            shots
+                                .Take(Salvo)
+                                .Select(s =>
+                                    FormattableString.Invariant(
+                                        $"{(s.Pod == 0 ? "left" : "right")} at {s.Time - shots[0].Time:0.00} s"
+                                    )
+                                )
+                        )
+                    );
+                    for (int i = 1; i < Salvo; i++)
+                    {
+                        if (
+                            shots[i].Pod == shots[i - 1].Pod
+                            || shots[i].Time - shots[i - 1].Time < delay
+                        )
+                        {
+                            return false;
+                        }
+                    }
+                    return true;
+                }
+            );
+    }
+
+    /// <summary>The vehicle's guns that fire in a group, in the order the vehicle lists them.</summary>
+    private static IReadOnlyList<TankFire> Pods(ScenarioContext context) =>
+        [.. Tank(context).Root.Guns.Where(gun => gun.IsFireGroupEnabled)];
+
+    private static LabTank Tank(ScenarioContext context) =>
+        context.Get<Spawning>().Task.GetAwaiter().GetResult();
+
+    private sealed record Spawning(Task<LabTank> Task);
+}
