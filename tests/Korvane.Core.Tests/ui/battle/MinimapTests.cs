@@ -283,6 +283,12 @@ public sealed class MinimapTests : IDisposable
         Assert.Null(icon.Style.Rotate);
         var dot = minimap.Host!.GetPlugin<MinimapVehicleTrackPlugin>()!.IconOf(friend)!;
         Assert.Equal(90f, dot.Style.Rotate!.Value, 1);
+
+        // A picked unit that is knocked out is let go.
+        units.SelectVehicle(friend.baseInitSystem);
+        friend.baseInitSystem!.MarkVehicleDestroyed();
+        _battle.Run(0.1);
+        Assert.Null(units.Selected);
     }
 
     private sealed class SupplyPoint(Vector3 at) : Korvane.Ui.Battle.SceneItems.ISceneItemUI
