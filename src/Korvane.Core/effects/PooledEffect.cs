@@ -49,6 +49,10 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
     public Vector4 trailStartColor = Vector4.One;
     public Vector4 trailEndColor = new(1, 1, 1, 0);
 
+    /// <summary>Width of a beam drawn between two points its user sets, metres; 0 for no beam.</summary>
+    public float beamWidth;
+    public Vector4 beamColor = Vector4.One;
+
     /// <summary>Seed of the first copy; every copy draws its own sequence from it.</summary>
     public int seed = 1;
 
@@ -85,6 +89,17 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
             _particles.Emit(_particles.MaxParticles);
             _particles.Clear();
             _particles.Emitting = false;
+        }
+        if (beamWidth > 0f)
+        {
+            var beam =
+                GameObject.GetComponent<LineRenderer>() ?? GameObject.AddComponent<LineRenderer>();
+            beam.SharedMaterial = TrailMaterial;
+            beam.StartWidth = beamWidth;
+            beam.EndWidth = beamWidth;
+            beam.StartColor = beamColor;
+            beam.EndColor = beamColor;
+            beam.SetPositions([Vector3.Zero, Vector3.Zero]);
         }
         if (trailSeconds > 0f)
         {

@@ -147,6 +147,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         ApplyFramePacing();
         Raylib.BeginDrawing();
+        Input.WindowEvents.BeginFrame();
     }
 
     // Vertical sync and the frame cap are quality switches, so they are followed every frame.

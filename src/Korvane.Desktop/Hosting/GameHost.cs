@@ -38,6 +38,7 @@ internal sealed class GameHost : IDisposable
         _renderer = new GlRenderer(window.Gl, ShaderLibrary.DefaultFolder);
         _loop.AddSystem(new RenderSystem(_renderer, window));
         DesktopInput.Attach(_loop);
+        _loop.BetweenPhases = WindowEvents.Sample;
         Ui.UiDesktopSystem.Attach(_loop);
         DesktopAudio.Start(AudioSystem.Current);
         DemoScene.Build();
@@ -53,9 +54,10 @@ internal sealed class GameHost : IDisposable
     public void Frame()
     {
         _window.BeginFrame();
+        var events = WindowEvents.Frame;
         if (
-            Raylib.IsKeyPressed(KeyboardKey.F11)
-            || (Raylib.IsKeyDown(KeyboardKey.LeftAlt) && Raylib.IsKeyPressed(KeyboardKey.Enter))
+            events.WasPressed(KeyboardKey.F11)
+            || (Raylib.IsKeyDown(KeyboardKey.LeftAlt) && events.WasPressed(KeyboardKey.Enter))
         )
         {
             _window.ToggleFullScreen();

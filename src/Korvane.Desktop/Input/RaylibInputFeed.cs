@@ -56,9 +56,11 @@ internal sealed class RaylibInputFeed : IEngineSystem
     {
         // Letters typed into a field are text: the driving controls and the battle's keys see none.
         var typing = Engine.Ui.UiSystem.Screen.IsTextEntryActive;
+        var frame = WindowEvents.Frame;
         foreach (var (key, native) in RaylibKeys.Keys)
         {
-            var down = !typing && (bool)Raylib.IsKeyDown(native);
+            // A tap inside one frame still counts as down for that frame.
+            var down = !typing && frame.WasDown(native);
             if (down != _keys[(int)key])
             {
                 _keys[(int)key] = down;
@@ -100,10 +102,11 @@ internal sealed class RaylibInputFeed : IEngineSystem
             _pointerSeen = true;
             mouse.SetPosition(pointer);
         }
-        mouse.AddScroll(Raylib.GetMouseWheelMoveV());
+        var frame = WindowEvents.Frame;
+        mouse.AddScroll(frame.Wheel);
         for (var i = 0; i < MouseButtons.Length; i++)
         {
-            var down = (bool)Raylib.IsMouseButtonDown(MouseButtons[i].Native);
+            var down = frame.MouseDownSeen[(int)MouseButtons[i].Native];
             if (down != _mouseButtons[i])
             {
                 _mouseButtons[i] = down;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Desktop.Input;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Events;
 using Raylib_cs;
@@ -45,39 +46,50 @@ internal sealed class UiInputBridge
     public void Poll()
     {
         KeyModifiers mods = Modifiers();
+        FrameEvents frame = WindowEvents.Frame;
+        // Presses and releases are replayed in the order and at the places they were seen, so a
+        // click shorter than the frame still lands on what was under the pointer.
+        foreach (MouseChange change in frame.MouseChanges)
+        {
+            if (change.Button > 2)
+                continue;
+            MoveTo(change.Position);
+            if (change.Down)
+                _screen.PointerDown(MousePointerId, change.Position, change.Button, mods);
+            else
+                _screen.PointerUp(MousePointerId, change.Position, change.Button, mods);
+        }
         Vector2 mouse = Raylib.GetMousePosition();
-        if (mouse != _lastMouse)
-        {
-            PointerOverUi = _screen.PointerMove(MousePointerId, mouse);
-            _lastMouse = mouse;
-        }
-        for (int button = 0; button < 3; button++)
-        {
-            if (Raylib.IsMouseButtonPressed((MouseButton)button))
-                _screen.PointerDown(MousePointerId, mouse, button, mods);
-            if (Raylib.IsMouseButtonReleased((MouseButton)button))
-                _screen.PointerUp(MousePointerId, mouse, button, mods);
-        }
-        Vector2 wheel = Raylib.GetMouseWheelMoveV();
+        MoveTo(mouse);
+        Vector2 wheel = frame.Wheel;
         if (wheel != Vector2.Zero)
             _screen.Wheel(MousePointerId, mouse, new Vector2(wheel.X, -wheel.Y));
         // Presses come from the window's queue, so a tap shorter than a frame is not lost.
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        foreach (KeyboardKey key in frame.KeysPressed)
         {
-            if (Map((KeyboardKey)k, mods) is UiKey ui)
+            if (Map(key, mods) is UiKey ui)
                 _screen.KeyDown(ui, mods);
         }
         foreach ((KeyboardKey device, UiKey ui) in KeyMap)
         {
-            if (Raylib.IsKeyPressedRepeat(device) && Map(device, mods) is not null)
+            if (frame.WasRepeated(device) && Map(device, mods) is not null)
                 _screen.KeyDown(ui, mods);
-            if (Raylib.IsKeyReleased(device))
+            if (frame.WasReleased(device))
                 _screen.KeyUp(ui, mods);
         }
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        foreach (int c in frame.Characters)
         {
             if ((mods & KeyModifiers.Control) == 0)
                 _screen.TextInput(c);
+        }
+    }
+
+    private void MoveTo(Vector2 mouse)
+    {
+        if (mouse != _lastMouse)
+        {
+            PointerOverUi = _screen.PointerMove(MousePointerId, mouse);
+            _lastMouse = mouse;
         }
     }
 

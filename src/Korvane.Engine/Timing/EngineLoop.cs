@@ -55,6 +55,13 @@ public sealed class EngineLoop
     /// <summary>Raised once when the loop is asked to quit, before the host closes.</summary>
     public event Action? Quitting;
 
+    /// <summary>
+    /// Runs after each phase of a frame past input, and between the systems that draw. A window
+    /// host collects the system's events here, so that a press and release that both fall inside
+    /// one slow frame are still seen.
+    /// </summary>
+    public Action? BetweenPhases { get; set; }
+
     /// <summary>Registers a subsystem; it takes part from the next phase on.</summary>
     public void AddSystem(IEngineSystem system)
     {
@@ -170,10 +177,12 @@ public sealed class EngineLoop
         RunSystems(SystemPhase.Input);
         behaviours.RunPendingStarts();
         RunFixedSteps();
+        BetweenPhases?.Invoke();
 
         behaviours.RunPendingStarts();
         behaviours.RunUpdate();
         RunSystems(SystemPhase.Update);
+        BetweenPhases?.Invoke();
 
         _context.Routines.StopOrphans();
         awaits.RunFrameContinuations();
@@ -181,10 +190,12 @@ public sealed class EngineLoop
         behaviours.RunLateUpdate();
         RunSystems(SystemPhase.LateUpdate);
         awaits.RunAfterLateUpdate();
+        BetweenPhases?.Invoke();
 
         _context.Destruction.Flush();
 
         RunSystems(SystemPhase.Layout);
+        BetweenPhases?.Invoke();
         RunSystems(SystemPhase.Draw);
 
         awaits.RunEndOfFrame();
@@ -275,6 +286,7 @@ public sealed class EngineLoop
                         break;
                     case SystemPhase.Draw:
                         system.Draw();
+                        BetweenPhases?.Invoke();
                         break;
                 }
             }

@@ -171,6 +171,16 @@ public sealed class CrewVoiceManagerTests : IDisposable
         Assert.Equal(expected, PickWith(setting, nation));
     }
 
+    [Fact]
+    public void Going_back_to_the_default_voice_during_a_battle_gives_the_vehicles_nation()
+    {
+        var setting = new Korvane.App.Settings.SoundSetting { voiceOverrideGuid = "us" };
+        Assert.Equal("us", PickWith(setting, NationType.UN));
+        setting.voiceOverrideGuid = string.Empty;
+        setting.OnVoiceOverrideChanged!();
+        Assert.Equal("halden", _voice.curCrewVoiceData?.guid);
+    }
+
     string? PickWith(Korvane.App.Settings.SoundSetting setting, NationType nation)
     {
         _voice.SettingOverride = setting;

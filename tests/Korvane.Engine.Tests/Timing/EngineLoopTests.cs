@@ -83,6 +83,42 @@ public sealed class EngineLoopTests
     }
 
     [Fact]
+    public void The_host_hook_runs_between_the_phases_and_between_the_systems_that_draw()
+    {
+        var loop = new EngineLoop();
+        var log = new List<string>();
+        loop.AddSystem(new Recorder(log, "a", order: -10));
+        loop.AddSystem(new Recorder(log, "b", order: 10));
+        loop.BetweenPhases = () => log.Add("|");
+
+        loop.RunFrame(0.04);
+
+        Assert.Equal(
+            [
+                "a.Input",
+                "b.Input",
+                "a.FixedStep(0.04)",
+                "b.FixedStep(0.04)",
+                "|",
+                "a.Update",
+                "b.Update",
+                "|",
+                "a.LateUpdate",
+                "b.LateUpdate",
+                "|",
+                "a.Layout",
+                "b.Layout",
+                "|",
+                "a.Draw",
+                "|",
+                "b.Draw",
+                "|",
+            ],
+            log
+        );
+    }
+
+    [Fact]
     public void Fixed_steps_catch_up_share_the_frame_origin_and_cap_long_stalls()
     {
         var loop = new EngineLoop();

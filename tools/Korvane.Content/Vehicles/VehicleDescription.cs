@@ -243,6 +243,12 @@ public sealed class WeaponDescription
 
     /// <summary>Its barrel is the missile it fires: hidden after each shot until the next is loaded.</summary>
     public bool MissileModel { get; set; }
+
+    /// <summary>An energy weapon's beam: the pooled effect drawn from its muzzle to what it strikes after each shot.</summary>
+    public string? Beam { get; set; }
+
+    /// <summary>Seconds the beam shows after a shot.</summary>
+    public float BeamSeconds { get; set; } = 0.3f;
     public List<ShellDescription> Shells { get; set; } = [];
 }
 

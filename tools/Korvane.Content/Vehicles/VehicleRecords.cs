@@ -302,6 +302,15 @@ public static class VehicleRecords
         record["dispersion"] = w.Dispersion;
         record["canFireIfMainClick"] = w.MainTrigger;
         record["missileModel"] = w.MissileModel;
+        if (record["energyFire"] is JsonObject energy && w.Beam is { } beam)
+        {
+            energy["vfxDuration"] = w.BeamSeconds;
+            record["energyVFX"] = new JsonObject
+            {
+                ["energyVFXType"] = (int)Korvane.Combat.Weapons.eEnergyVFXType.LineRenderer,
+                ["energyVFX"] = beam,
+            };
+        }
         Firing(record, w.FireGroup, w.TwinFireDelaySeconds);
         return record;
     }

@@ -258,7 +258,16 @@ internal static class ActiveProtectionScenarios
                             $"charges {row.lastAmmo}, reload {row.lastReload:0.00}, word {row.statusLabel?.Text}"
                         )
                     );
-                    return row.lastAmmo == 3 && row.lastReload < 1f;
+                    int full = 0;
+                    for (int k = 0; k < row.dotsContainer!.ChildCount; k++)
+                    {
+                        full += row.dotsContainer[k].HasClass("aps-ammo-dot--full") ? 1 : 0;
+                    }
+                    return row.lastAmmo == 3
+                        && full == 3
+                        && row.dotsContainer.ChildCount == 4
+                        && row.lastReload < 1f
+                        && row.statusLabel?.Text == "LOAD";
                 }
             )
             .Wait(1.5)

@@ -48,6 +48,7 @@ internal static class TurretActionScenarios
         yield return HullTurn();
         yield return HullTilt();
         yield return ArtilleryArcScenario();
+        yield return BotArtilleryAim();
     }
 
     private static Scenario HullTurn()
@@ -274,6 +275,63 @@ internal static class TurretActionScenarios
         Tank(context)
             .Root.TurretController!.SetTarget(
                 gun + ahead * 60f + Vector3.UnitY * 60f * MathF.Tan(degrees * MathF.PI / 180f)
+            );
+    }
+
+    private static Scenario BotArtilleryAim()
+    {
+        var aim = Vector3.Zero;
+        return new Scenario(
+            "artillery-bot-aim",
+            "A Mortvik in a bot's hands keeps the aim its driver gives it, 10° to the right and 150 m out: its artillery action draws no arc and never turns the gun elsewhere.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -20f) + 0.6f, -20f);
+                context.Set(
+                    new Spawning(
+                        LabTank.SpawnAsync(
+                            Mortvik,
+                            at,
+                            0f,
+                            CancellationToken.None,
+                            Korvane.Vehicle.InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil("the Mortvik is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Do(
+                "aim 10° to the right, 150 m out",
+                c =>
+                {
+                    var model = Tank(c).Model;
+                    float radians = 10f * MathF.PI / 180f;
+                    var direction = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians));
+                    aim = model.Position + direction * 150f + Vector3.UnitY * 2f;
+                    Tank(c).Root.TurretController!.SetTarget(aim);
+                }
+            )
+            .Wait(4)
+            .Check(
+                "the turret still aims there and laid its gun towards it, with no arc",
+                c =>
+                {
+                    var controller = Tank(c).Root.TurretController!;
+                    var muzzle = Tank(c).Root.MainGun!.GetFFPoint()!;
+                    var toAim = Vector3.Normalize((aim - muzzle.Position) with { Y = 0f });
+                    var bore = Vector3.Normalize(muzzle.Forward with { Y = 0f });
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"the bore points {Degrees(Vector3.Cross(bore, toAim).Length()):0.0}° off the aim"
+                        )
+                    );
+                    return controller.GetTargetPos() == aim
+                        && Vector3.Dot(bore, toAim) > MathF.Cos(1f * MathF.PI / 180f)
+                        && Action(c).ArcLine is null;
+                }
             );
     }
 

@@ -118,8 +118,9 @@ public sealed class CrewVoiceManager : IManager<CrewVoiceManager>
             _hookedSetting.OnVoiceOverrideChanged = null;
         }
         _hookedSetting = setting;
-        // The override falling back to US rather than the nation is the voice packs' rule.
-        setting.OnVoiceOverrideChanged = () => Initialize(NationType.US, commanderVoiceGuid, force);
+        // A new choice made during the battle keeps the vehicle's nation, so going back to the
+        // default gives that nation's crew rather than silence where no US set is installed.
+        setting.OnVoiceOverrideChanged = () => Initialize(nation, commanderVoiceGuid, force);
         if (
             (force || setting.commanderPriorityVoice == EToggleOption.opened)
             && !string.IsNullOrEmpty(commanderVoiceGuid)

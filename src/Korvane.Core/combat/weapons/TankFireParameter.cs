@@ -58,6 +58,9 @@ public partial class TankFireParameter
 
     /// <summary>Reacts to the gun's shots (twin fire, a missile's model); each gun works on its own copy.</summary>
     public Weapons.TankFireActionData? fireActionData;
+
+    /// <summary>The effect an energy gun shows after each shot; none for other guns.</summary>
+    public Weapons.TankFireEnergyVFX? energyVFX;
     public TankFireFireGroupParameter fireGroupParm = new();
 
     public AdvanceFireClass advanceFire = new();

@@ -33,10 +33,42 @@ public static class HudSettings
     {
         if (hint is null)
             return;
+        ShownHints.AddOrUpdate(hint, new HintAction(action, Always: false));
+        WriteKeyHint(hint, action, always: false);
+    }
+
+    /// <summary>Names the key of <paramref name="action"/> on a button that names it whatever the hint setting.</summary>
+    public static void ShowKeyName(Label? hint, Korvane.Engine.Input.InputAction? action)
+    {
+        if (hint is null)
+            return;
+        ShownHints.AddOrUpdate(hint, new HintAction(action, Always: true));
+        WriteKeyHint(hint, action, always: true);
+    }
+
+    static void WriteKeyHint(Label hint, Korvane.Engine.Input.InputAction? action, bool always)
+    {
         string key =
-            ShowKeyHints && action is not null ? action.GetBindingDisplayString(HintScheme) : "";
+            (always || ShowKeyHints) && action is not null
+                ? action.GetBindingDisplayString(HintScheme)
+                : "";
         hint.Text = key;
         hint.Style.Display = key.Length > 0 ? Display.Flex : Display.None;
+    }
+
+    sealed record HintAction(Korvane.Engine.Input.InputAction? Action, bool Always);
+
+    // Hints on screen and the action each names; a hint that went with its panel drops out.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<
+        Label,
+        HintAction
+    > ShownHints = [];
+
+    /// <summary>Names the keys again in every hint on screen, after the bindings or the devices changed.</summary>
+    public static void RefreshKeyHints()
+    {
+        foreach (KeyValuePair<Label, HintAction> shown in ShownHints)
+            WriteKeyHint(shown.Key, shown.Value.Action, shown.Value.Always);
     }
 
     /// <summary>The battle camera of the player's controller on <paramref name="vehicle"/>, when it has one.</summary>

@@ -29,9 +29,7 @@ public sealed class TankUIFollowBulletUIComponent : TankUIComponent, IQuarterTic
             InputAction? action = InputActionManager.IsValid
                 ? InputActionManager.Instance!.Controls.asset.FindAction("FollowBullet")
                 : null;
-            string key = action?.GetBindingDisplayString(HudSettings.HintScheme) ?? "";
-            hint.Text = key;
-            hint.Style.Display = key.Length > 0 ? Display.Flex : Display.None;
+            HudSettings.ShowKeyName(hint, action);
         }
     }
 

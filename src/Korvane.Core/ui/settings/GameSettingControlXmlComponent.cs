@@ -28,6 +28,7 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
                 {
                     control.InputDeviceType = x;
                     SavePage();
+                    Hud.HudSettings.RefreshKeyHints();
                 },
                 GameDataManager.isMobile ? 0 : (int)InputDeviceType.ForceTouchScreen
             );
@@ -64,7 +65,15 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             x => control.groundDirectionIndicatorSensitive = x
         );
         BindRow(v.DynamicFovDropdown, control.dynamicCameraFOV, x => control.dynamicCameraFOV = x);
-        BindRow(v.InputGuidanceDropdown, control.InputGuidance, x => control.InputGuidance = x);
+        BindRow(
+            v.InputGuidanceDropdown,
+            control.InputGuidance,
+            x =>
+            {
+                control.InputGuidance = x;
+                Hud.HudSettings.RefreshKeyHints();
+            }
+        );
     }
 
     public override void OnDeactivate()

@@ -231,6 +231,7 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
         }
         SaveControl();
         PopulateRebindList();
+        Hud.HudSettings.RefreshKeyHints();
     }
 
     /// <summary>Keeps one override per action and binding: a second rebinding replaces the first's path.</summary>
@@ -282,6 +283,7 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
             {
                 Settings?.ResetBinding(Controls?.asset);
                 PopulateRebindList();
+                Hud.HudSettings.RefreshKeyHints();
             }
         );
 

@@ -21,6 +21,9 @@ public static class VehicleTemplateTypes
             .Register<CapsuleCollider>("CapsuleCollider")
             .Register<WheelCollider>("WheelCollider")
             .Register<Rigidbody>("Rigidbody")
+            .Register<HingeJoint>("HingeJoint")
+            .Register<SpringJoint>("SpringJoint")
+            .Register<ConfigurableJoint>("ConfigurableJoint")
             .Register<LodGroup>("LodGroup")
             .Register<HitBox>("HitBox")
             .Register<InternalModule>("InternalModule")
@@ -31,5 +34,10 @@ public static class VehicleTemplateTypes
             .Register<Attachments.VehicleAttachmentMonoComponent>("VehicleAttachmentMonoComponent")
             .Register<Attachments.Aps.VehicleApsAttachmentMonoComponent>(
                 "VehicleApsAttachmentMonoComponent"
-            );
+            )
+            .Register<Attachments.VehicleJointAttachmentMonoComponent>(
+                "VehicleJointAttachmentMonoComponent"
+            )
+            .Register<Attachments.VehicleRadarAttachment>("VehicleRadarAttachment")
+            .Register<Attachments.VehicleEngineSoundAttachment>("VehicleEngineSoundAttachment");
 }

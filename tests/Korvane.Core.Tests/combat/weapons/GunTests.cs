@@ -177,6 +177,48 @@ public class GunTests
     }
 
     [Fact]
+    public void An_energy_guns_effect_stays_on_through_shots_closer_than_its_duration_and_goes_out_after_the_last()
+    {
+        using var rig = new GunRig();
+        TankFire gun = rig.Mount(
+            new TankFireParameter
+            {
+                fireState = FireState.Energy,
+                reloadTime = 2f,
+                energyFire = new()
+                {
+                    totalEnergy = 100f,
+                    perShotEnergy = 30f,
+                    perShotInterval = 0.3f,
+                    vfxDuration = 0.5f,
+                },
+            }
+        );
+        var plugin = Assert.IsType<EnergyFirePlugin>(gun.FirePlugin);
+        var changes = new List<(bool On, float At)>();
+        bool was = false;
+        rig.Range.EachFrame = dt =>
+        {
+            rig.World.Tick(dt);
+            if (rig.ShotTimes.Count < 3)
+            {
+                gun.Fire();
+            }
+            if (plugin.IsEffectActive != was)
+            {
+                was = plugin.IsEffectActive;
+                changes.Add((was, Clock.Time));
+            }
+        };
+        rig.Range.Run(4);
+        // The store fills in 2 s; three shots 0.3 s apart: on with the first, off half a second after the last.
+        Assert.Equal(3, rig.ShotTimes.Count);
+        Assert.Equal(2, changes.Count);
+        Assert.True(changes[0].On && !changes[1].On);
+        Assert.Equal(rig.ShotTimes[^1] + 0.5f, changes[1].At, 0.05f);
+    }
+
+    [Fact]
     public void A_drum_loaded_full_empties_in_a_burst_spaced_by_its_fire_duration()
     {
         using var rig = new GunRig();

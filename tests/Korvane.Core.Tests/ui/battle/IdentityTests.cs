@@ -5,6 +5,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 using Korvane.Ui.Battle;
@@ -214,6 +215,28 @@ public sealed class IdentityTests : IDisposable
         Assert.Equal("Brasslock knocked out Vessel", BattleFeed.KnockOutText(victim, killer));
         Assert.Equal("Vessel was lost", BattleFeed.KnockOutText(victim, null));
         Assert.Equal("Vessel was lost", BattleFeed.KnockOutText(victim, victim));
+
+        // The line names the killer the battle credits, and only the battle's verdict makes one.
+        var lines = new List<string>();
+        void Heard(Korvane.App.Events.GameModeInformationEvent evt) =>
+            lines.Add(evt.Information ?? "");
+        KRVEventManager.AddListener<Korvane.App.Events.GameModeInformationEvent>(Heard);
+        try
+        {
+            BattleFeed.Listen();
+            BattleFeed.Watch(victim);
+            victim.MarkVehicleDestroyed();
+            Assert.Empty(lines);
+            var knockedOut = RecyclableKRVEvent.Get<Korvane.Battle.BattleVehicleKnockedOutEvent>();
+            knockedOut.Victim = victim;
+            knockedOut.Killer = killer;
+            KRVEventManager.DispatchEvent(knockedOut);
+            Assert.Equal(["Brasslock knocked out Vessel"], lines);
+        }
+        finally
+        {
+            KRVEventManager.RemoveListener<Korvane.App.Events.GameModeInformationEvent>(Heard);
+        }
     }
 
     [Fact]

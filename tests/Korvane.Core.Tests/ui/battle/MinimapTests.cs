@@ -283,6 +283,12 @@ public sealed class MinimapTests : IDisposable
         Assert.Null(icon.Style.Rotate);
         var dot = minimap.Host!.GetPlugin<MinimapVehicleTrackPlugin>()!.IconOf(friend)!;
         Assert.Equal(90f, dot.Style.Rotate!.Value, 1);
+
+        // A picked unit that is knocked out is let go.
+        units.SelectVehicle(friend.baseInitSystem);
+        friend.baseInitSystem!.MarkVehicleDestroyed();
+        _battle.Run(0.1);
+        Assert.Null(units.Selected);
     }
 
     private sealed class SupplyPoint(Vector3 at) : Korvane.Ui.Battle.SceneItems.ISceneItemUI
@@ -373,5 +379,42 @@ public sealed class MinimapTests : IDisposable
         {
             EngineObject.DestroyImmediate(services);
         }
+    }
+
+    [Fact]
+    public void The_players_icon_carries_a_circle_of_his_sight_range_at_the_maps_scale()
+    {
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1000, 10, 1000)) };
+        var model = new GameObject("own tank");
+        var root = model.AddComponent<VehicleInitSystem>();
+        root.netType = InstanceNetType.LocalPlayer;
+        root.textData.PSParameter.viewRange = 250f;
+        var entity = GameWorldRunner.World!.CreateEntity(model.Transform);
+        root.SetEntity(entity);
+        var pawn =
+            Korvane.Framework.Pooling.RecycleClassManager.Get<Korvane.Vehicle.Pawn.BattleVehiclePawn>();
+        pawn.Init(
+            new Korvane.Vehicle.Pawn.BattleVehiclePawnConfig
+            {
+                vehicleInitSystem = root,
+                vehicleName = model.Name,
+                hp = 1000,
+            }
+        );
+        entity.Add(pawn);
+        root.basePawn = pawn;
+        entity.Activate();
+        Identity.Attach(root, VehicleInfo.Type.Ground, "Gravon", 1000);
+        var hud = _battle.Hud();
+        var minimap = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeMinimapXmlComponent>(hud);
+        var track = minimap.Host!.GetPlugin<MinimapVehicleTrackPlugin>()!;
+        _battle.Run(0.6);
+
+        Assert.Equal(1, track.IconCount);
+        Element circle = track.ViewRangeElement!;
+        float expected = 2f * 250f / 1000f * minimap.Host.Overlay.ResolvedWidth;
+        Assert.Equal(expected, circle.Style.Width!.Value.Value, 2);
+        Assert.Equal(expected, circle.Style.Height!.Value.Value, 2);
     }
 }

@@ -390,6 +390,10 @@ public sealed class SettingsPanelTests : IDisposable
             .Bindings.ToList()
             .FindIndex(b => b.Path.StartsWith("<Mouse>", StringComparison.Ordinal));
         InputSystem input = InputSystem.Current;
+        // A hint of the HUD already on screen names the new key as soon as it is bound.
+        var hint = new Label();
+        Ui.Hud.HudSettings.ShowKeyHint(hint, fire);
+        Assert.Equal("LMB", hint.Text);
 
         for (int round = 0; round < 2; round++)
         {
@@ -403,6 +407,7 @@ public sealed class SettingsPanelTests : IDisposable
             _fixture.Panels.Frame();
             Assert.False(Shown(view.RebindOverlay));
         }
+        Assert.Equal("K", hint.Text);
         OverrideKey stored = Assert.Single(_fixture.Settings.GetControlSetting().overrideKeyList);
         Assert.Equal("<Keyboard>/k", stored.overridePath);
         Assert.Contains(All<Label>(view.RebindList!), l => l.Text == "<Keyboard>/K");

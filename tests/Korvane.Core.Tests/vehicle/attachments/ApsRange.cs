@@ -26,7 +26,8 @@ sealed class ApsRange : IDisposable
     public readonly List<APSInterceptInfo> Shots = [];
     long _uid = 100;
 
-    public ApsRange(Action<VehicleApsAttachment>? configure = null)
+    /// <param name="launcherTraverse">Degrees either way of a launcher turret on the roof; none without.</param>
+    public ApsRange(Action<VehicleApsAttachment>? configure = null, float? launcherTraverse = null)
     {
         Root = Model.AddComponent<VehicleInitSystem>();
         var entity = World.CreateEntity(Model.Transform);
@@ -38,6 +39,10 @@ sealed class ApsRange : IDisposable
         Record.apsProfile!.interceptProbability = 1f;
         Record.visualProfile.isEnabled = true;
         configure?.Invoke(Record);
+        if (launcherTraverse is { } traverse)
+        {
+            WithLauncher(traverse);
+        }
         Record.Initialize(Root);
         entity.Activate();
         Aps.OnIntercepted += Shots.Add;
@@ -45,10 +50,30 @@ sealed class ApsRange : IDisposable
 
     public VehicleApsAttachmentComponent Aps => Record.Component!;
 
+    /// <summary>A launcher on the roof: a turret node turning at 90 degrees a second and a tilting node on it.</summary>
+    void WithLauncher(float traverse)
+    {
+        VehicleApsAttachment aps = Record;
+        var turret = new GameObject("Launcher");
+        turret.Transform.SetParent(Model.Transform, keepWorld: false);
+        turret.Transform.LocalPosition = new Vector3(0f, 2.4f, -1f);
+        var gun = new GameObject("Tubes");
+        gun.Transform.SetParent(turret.Transform, keepWorld: false);
+        aps.turretProfile.isEnabled = true;
+        aps.turretProfile.turret = turret.Transform;
+        aps.turretProfile.gun = gun.Transform;
+        aps.turretProfile.turretParameter.maxTurretAngle = traverse;
+        aps.turretProfile.turretParameter.turretDegreesPerSecond = 90f;
+    }
+
     public void Dispose()
     {
         GameObject.DestroyImmediate(Model);
         GameObject.DestroyImmediate(Enemy.OwnerVehicle!);
+        if (ApsTurretSystem.Current is { } turrets)
+        {
+            GameObject.DestroyImmediate(turrets.GameObject);
+        }
         Range.Dispose();
     }
 

@@ -152,8 +152,9 @@ public sealed class TankFire
             isInitialized = true;
             return;
         }
-        SetReloadPlugin(CreateReloadPlugin(parameter));
-        SetFirePlugin(RecycleClassManager.Get<StandardFirePlugin>().Configure(this));
+        BaseReloadPlugin reload = CreateReloadPlugin(parameter);
+        SetReloadPlugin(reload);
+        SetFirePlugin(CreateFirePlugin(parameter, reload));
         CheckBulletCount();
         IsUsable = true;
         isInitialized = true;
@@ -243,6 +244,25 @@ public sealed class TankFire
                 simple.Init(new BaseReloadPluginConfig(this));
                 return simple;
         }
+    }
+
+    /// <summary>An energy gun shows its effect after each shot; every other gun only fires.</summary>
+    BaseFirePlugin CreateFirePlugin(TankFireParameter parameter, BaseReloadPlugin reload)
+    {
+        if (reload is not EnergyReloadPlugin energy)
+        {
+            return RecycleClassManager.Get<StandardFirePlugin>().Configure(this);
+        }
+        var plugin = RecycleClassManager.Get<EnergyFirePlugin>();
+        plugin.Init(
+            new EnergyFirePluginConfig
+            {
+                Ctx = this,
+                ReloadPlugin = energy,
+                VfxConfig = parameter.energyVFX,
+            }
+        );
+        return plugin;
     }
 
     /// <summary>The player's trigger.</summary>

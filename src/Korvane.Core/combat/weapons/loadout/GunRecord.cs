@@ -44,6 +44,9 @@ public sealed class GunRecord
     public DrumRecord drumFire = new();
     public EnergyRecord energyFire = new();
 
+    /// <summary>The effect an energy gun shows after each shot.</summary>
+    public TankFireEnergyVFX? energyVFX;
+
     public sealed class EnergyRecord
     {
         public float perShotEnergy;
@@ -51,6 +54,9 @@ public sealed class GunRecord
 
         /// <summary>Seconds of game time between two shots.</summary>
         public float perShotInterval;
+
+        /// <summary>Seconds the effect shows after a shot.</summary>
+        public float vfxDuration;
         public bool isEnableEnergyReloadSound;
     }
 
@@ -120,6 +126,8 @@ public sealed class GunRecord
         parameter.energyFire.perShotEnergy = energyFire.perShotEnergy;
         parameter.energyFire.totalEnergy = energyFire.totalEnergy;
         parameter.energyFire.perShotInterval = energyFire.perShotInterval;
+        parameter.energyFire.vfxDuration = energyFire.vfxDuration;
+        parameter.energyVFX = energyVFX;
         return parameter;
     }
 

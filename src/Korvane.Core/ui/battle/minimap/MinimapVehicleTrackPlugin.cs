@@ -16,6 +16,7 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
     public const string FriendClass = "mm-vehicle-friend";
     public const string EnemyClass = "mm-vehicle-enemy";
     public const string NoseClass = "mm-vehicle__nose";
+    public const string ViewRangeClass = "mm-view-range";
 
     /// <summary>Smallest move that is drawn, pixels, squared.</summary>
     const float MoveThresholdSquared = 1f;
@@ -34,6 +35,13 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
 
     readonly Dictionary<Identity.Identity, Track> _tracks = [];
     readonly List<Identity.Identity> _gone = [];
+    Identity.Identity? _player;
+    Element? _viewRangeEl;
+    float _cachedViewRange;
+    int _lastBatchIndex = -1;
+
+    /// <summary>The circle of the player's sight range round his icon; null until his icon is made.</summary>
+    public Element? ViewRangeElement => _viewRangeEl;
 
     public int IconCount => _tracks.Count;
 
@@ -51,6 +59,9 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
             OnIconRemoved(identity);
         }
         _tracks.Clear();
+        _player = null;
+        _viewRangeEl = null;
+        _cachedViewRange = 0f;
     }
 
     public override void Tick(float deltaTime)
@@ -80,8 +91,63 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
         {
             _tracks[identity].Icon.RemoveFromHierarchy();
             _tracks.Remove(identity);
+            if (identity == _player)
+            {
+                _player = null;
+                _viewRangeEl = null;
+            }
             OnIconRemoved(identity);
         }
+        if (host.BatchIndex != _lastBatchIndex)
+        {
+            _lastBatchIndex = host.BatchIndex;
+            _cachedViewRange = 0f;
+        }
+        UpdateViewRange(host);
+    }
+
+    /// <summary>
+    /// Sizes the circle round the player's icon to his sight range at the map's scale; only when
+    /// the range or the map's part changed.
+    /// </summary>
+    void UpdateViewRange(MinimapPluginHost host)
+    {
+        if (
+            _viewRangeEl is not { } circle
+            || _player?.baseInitSystem is not { IsDestroyed: false } vehicle
+            || vehicle.basePawn is not Vehicle.Pawn.IVehiclePawn pawn
+            || !_tracks.TryGetValue(_player, out Track? track)
+        )
+        {
+            return;
+        }
+        float range = pawn.GetViewRange();
+        float width = host.Overlay.ResolvedWidth;
+        float iconSize = track.Icon.ResolvedWidth;
+        if (!(range > 0f) || !(width > 0f) || !(iconSize >= 0f))
+        {
+            return;
+        }
+        if (
+            MathF.Abs(range - _cachedViewRange)
+            < MathF.Max(1e-6f * MathF.Max(range, _cachedViewRange), 8 * float.Epsilon)
+        )
+        {
+            return;
+        }
+        _cachedViewRange = range;
+        float diameter = 2f * range / host.WorldBounds.Z * width;
+        circle.Style.Width = diameter;
+        circle.Style.Height = diameter;
+        // Centred on the icon, which turns about its own centre and so leaves the circle in place.
+        circle.Style.Left = (iconSize - diameter) / 2f;
+        circle.Style.Top = (iconSize - diameter) / 2f;
+        circle.Style.TrySet(
+            "border-radius",
+            (diameter / 2f).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)
+                + "px",
+            out _
+        );
     }
 
     void AddVehicleIcon(MinimapPluginHost host, Identity.Identity identity)
@@ -112,6 +178,15 @@ public class MinimapVehicleTrackPlugin : MinimapPlugin
         var nose = new Element { PickingMode = PickingMode.Ignore };
         nose.AddClass(NoseClass);
         icon.Add(nose);
+        if (IsPlayer(identity))
+        {
+            var range = new Element { PickingMode = PickingMode.Ignore };
+            range.AddClass(ViewRangeClass);
+            icon.Add(range);
+            _player = identity;
+            _viewRangeEl = range;
+            _cachedViewRange = 0f;
+        }
         return icon;
     }
 

@@ -288,6 +288,11 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
             RefreshIconSize(host);
         }
         base.Tick(deltaTime);
+        // A picked unit knocked out meanwhile can take no more orders.
+        if (Selected is { } picked && (!picked.IsAlive || picked.IsDestroyed))
+        {
+            SelectVehicle(null);
+        }
         if (_orders.Count == 0)
         {
             return;

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Korvane.Desktop.Input;
+
+/// <summary>
+/// The window's keyboard and mouse events of one frame, collected at the frame's start and again
+/// between its phases. The window library keeps only the state at its last poll, so a click whose
+/// press and release both fall inside a long frame would otherwise never be seen; polling between
+/// phases catches every press that spans one of those polls, and the library's queue of pressed
+/// keys catches even the shortest key tap. The feeds of the engine and of the UI read the frame
+/// that <see cref="BeginFrame"/> handed over, never the library directly.
+/// </summary>
+internal static class WindowEvents
+{
+    /// <summary>Mouse buttons the window reports: left, right, middle, side, extra, forward, back.</summary>
+    public const int MouseButtonCount = 7;
+
+    // Below this gap a poll between phases only costs time: the next phase comes soon enough.
+    private const double MinimumPollGapSeconds = 0.008;
+
+    private static readonly KeyboardKey[] AllKeys = Enum.GetValues<KeyboardKey>()
+        .Where(k => k != KeyboardKey.Null)
+        .ToArray();
+
+    private static readonly int KeySlots = AllKeys.Max(k => (int)k) + 1;
+
+    private static readonly bool[] KeyDownAtLastPoll = new bool[KeySlots];
+    private static readonly bool[] ButtonDownAtLastPoll = new bool[MouseButtonCount];
+    private static readonly Stopwatch Clock = Stopwatch.StartNew();
+    private static double _lastPoll;
+    private static FrameEvents _next = new(KeySlots);
+
+    /// <summary>What happened since the start of the last frame, in the order it was seen.</summary>
+    public static FrameEvents Frame { get; private set; } = new(KeySlots);
+
+    /// <summary>
+    /// Takes in what the window library's last poll brought and hands over everything gathered
+    /// since the previous frame began. Call once a frame, after the library polled and before the
+    /// engine's input phase.
+    /// </summary>
+    public static void BeginFrame()
+    {
+        Collect(_next);
+        (Frame, _next) = (_next, Frame);
+        _next.Clear();
+        _lastPoll = Clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// Polls the library and keeps what the poll brought before any later poll drops it; cheap
+    /// enough to call often. Every poll, the library's own at the end of a frame included, is
+    /// followed by a collection before the next.
+    /// </summary>
+    public static void Sample()
+    {
+        var now = Clock.Elapsed.TotalSeconds;
+        if (now - _lastPoll < MinimumPollGapSeconds)
+        {
+            return;
+        }
+        _lastPoll = now;
+        Raylib.PollInputEvents();
+        Collect(_next);
+    }
+
+    // Everything the library keeps for one poll only is read here, before the next poll drops it.
+    private static void Collect(FrameEvents into)
+    {
+        var pointer = Raylib.GetMousePosition();
+        for (var button = 0; button < MouseButtonCount; button++)
+        {
+            var down = (bool)Raylib.IsMouseButtonDown((MouseButton)button);
+            if (down != ButtonDownAtLastPoll[button])
+            {
+                ButtonDownAtLastPoll[button] = down;
+                into.MouseChanges.Add(new MouseChange(button, down, pointer));
+            }
+            into.MouseDownSeen[button] |= down;
+        }
+        into.Wheel += Raylib.GetMouseWheelMoveV();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            into.KeysPressed.Add((KeyboardKey)key);
+            if (key < KeySlots)
+            {
+                into.KeyDownSeen[key] = true;
+            }
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            into.Characters.Add(c);
+        }
+        foreach (var key in AllKeys)
+        {
+            var slot = (int)key;
+            var down = (bool)Raylib.IsKeyDown(key);
+            if (down)
+            {
+                into.KeyDownSeen[slot] = true;
+                into.KeyRepeated[slot] |= (bool)Raylib.IsKeyPressedRepeat(key);
+            }
+            else if (KeyDownAtLastPoll[slot])
+            {
+                into.KeyReleased[slot] = true;
+            }
+            KeyDownAtLastPoll[slot] = down;
+        }
+    }
+}
+
+/// <summary>A mouse button that went down or up, and where the pointer was when it was seen.</summary>
+internal readonly record struct MouseChange(int Button, bool Down, Vector2 Position);
+
+/// <summary>One frame's keyboard and mouse events; reused from frame to frame.</summary>
+internal sealed class FrameEvents
+{
+    public FrameEvents(int keySlots)
+    {
+        KeyDownSeen = new bool[keySlots];
+        KeyReleased = new bool[keySlots];
+        KeyRepeated = new bool[keySlots];
+    }
+
+    /// <summary>Button presses and releases in the order they were seen.</summary>
+    public List<MouseChange> MouseChanges { get; } = [];
+
+    /// <summary>Buttons that were down at any poll of the frame, however briefly.</summary>
+    public bool[] MouseDownSeen { get; } = new bool[WindowEvents.MouseButtonCount];
+
+    public Vector2 Wheel { get; set; }
+
+    /// <summary>Keys pressed, in order, including taps shorter than a poll.</summary>
+    public List<KeyboardKey> KeysPressed { get; } = [];
+
+    /// <summary>Typed characters, in order.</summary>
+    public List<int> Characters { get; } = [];
+
+    internal bool[] KeyDownSeen { get; }
+
+    internal bool[] KeyReleased { get; }
+
+    internal bool[] KeyRepeated { get; }
+
+    /// <summary>True when the key was down at any poll of the frame or was tapped within one.</summary>
+    public bool WasDown(KeyboardKey key) => Slot(key, KeyDownSeen);
+
+    public bool WasReleased(KeyboardKey key) => Slot(key, KeyReleased);
+
+    /// <summary>True when the held key repeated during the frame.</summary>
+    public bool WasRepeated(KeyboardKey key) => Slot(key, KeyRepeated);
+
+    public bool WasPressed(KeyboardKey key) => KeysPressed.Contains(key);
+
+    public void Clear()
+    {
+        MouseChanges.Clear();
+        Array.Clear(MouseDownSeen);
+        Wheel = Vector2.Zero;
+        KeysPressed.Clear();
+        Characters.Clear();
+        Array.Clear(KeyDownSeen);
+        Array.Clear(KeyReleased);
+        Array.Clear(KeyRepeated);
+    }
+
+    private static bool Slot(KeyboardKey key, bool[] slots) =>
+        (int)key is var i && i > 0 && i < slots.Length && slots[i];
+}
