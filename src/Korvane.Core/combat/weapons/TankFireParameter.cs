@@ -58,6 +58,9 @@ public partial class TankFireParameter
 
     /// <summary>Reacts to the gun's shots (twin fire, a missile's model); each gun works on its own copy.</summary>
     public Weapons.TankFireActionData? fireActionData;
+
+    /// <summary>The gun's own rules, each a caster that acts on this gun; fresh ones on every refresh of the vehicle's buffs.</summary>
+    public Buffs.SerializableBuffCasterRef[] buffRefs = [];
     public TankFireFireGroupParameter fireGroupParm = new();
 
     public AdvanceFireClass advanceFire = new();

@@ -270,9 +270,37 @@ public sealed class TankFire
         _blockReport.Report(this, blocked);
     }
 
+    readonly List<Buffs.IBuffCaster> _attachedBuffs = [];
+
+    /// <summary>Held back by a standstill rule: the vehicle moved too recently.</summary>
+    public bool IsStationaryBlocked { get; private set; }
+
+    /// <summary>A caster that acts on the gun itself, such as the block of a standstill rule.</summary>
+    public void AttachBuff(Buffs.IBuffCaster caster)
+    {
+        _attachedBuffs.Add(caster);
+        RefreshStationaryBlock();
+    }
+
+    public void DeAttachBuff(Buffs.IBuffCaster caster)
+    {
+        _attachedBuffs.Remove(caster);
+        RefreshStationaryBlock();
+    }
+
+    void RefreshStationaryBlock()
+    {
+        IsStationaryBlocked = false;
+        foreach (Buffs.IBuffCaster caster in _attachedBuffs)
+        {
+            IsStationaryBlocked |= caster is Buffs.TankFireStationaryBlockFireBuff;
+        }
+    }
+
     /// <summary>Why the gun may not fire now; the first cause that applies wins.</summary>
     public EFireBlockedType GetFireBlockedType() =>
-        IsWeaponDamaged ? EFireBlockedType.WeaponDamagedBlocked
+        IsStationaryBlocked ? EFireBlockedType.FireStationaryBlocked
+        : IsWeaponDamaged ? EFireBlockedType.WeaponDamagedBlocked
         : !canControl ? EFireBlockedType.NotControlledBlocked
         : EFireBlockedType.None;
 
@@ -399,6 +427,8 @@ public sealed class TankFire
     public override void OnRecycled()
     {
         base.OnRecycled();
+        _attachedBuffs.Clear();
+        IsStationaryBlocked = false;
         _fireTransforms.Clear();
         nextFireTransformIndex = 0;
         isInitialized = false;
