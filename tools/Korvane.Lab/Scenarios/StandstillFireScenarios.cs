@@ -29,7 +29,7 @@ internal static class StandstillFireScenarios
         int shellsBefore = 0;
         return new Scenario(
             "tank-standstill-fire",
-            "Driving, the Mortvik's howitzer refuses the trigger with a message; a second after it stops, it fires.",
+            "Driving, the Mortvik's howitzer refuses the trigger with a message; a second after it stops, it fires; a rack with a reload coefficient of its own lengthens the reload while the gun draws from it.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -101,8 +101,34 @@ internal static class StandstillFireScenarios
             )
             .Do("pull the trigger", c => Gun(c).Fire())
             .Wait(0.5)
-            .Check("the howitzer fired", c => Gun(c).BulletCountList.Sum() == shellsBefore - 1);
+            .Check("the howitzer fired", c => Gun(c).BulletCountList.Sum() == shellsBefore - 1)
+            .Do(
+                "give the rack it draws from a reload coefficient of +0.5",
+                c =>
+                {
+                    var gun = Gun(c);
+                    c.Set(new Reload(gun.GetReloadTime()));
+                    var rack = gun.ActiveAmmoModule!;
+                    rack.isCustomAmmoRackInUseReloadTimeCoff = true;
+                    rack.customAmmoRackInUseReloadTimeCoff = 0.5f;
+                    gun.SetActiveAmmoModule(null);
+                    Tank(c).Root.Armour!.ModuleManager!.TryGetAmmoManager(out var ammo);
+                    ammo!.RefreshTankFireAmmo(gun);
+                }
+            )
+            .Check(
+                "the gun reloads half as long again while it draws from that rack",
+                c =>
+                {
+                    float before = c.Get<Reload>().Seconds;
+                    float now = Gun(c).GetReloadTime();
+                    c.Note(FormattableString.Invariant($"reload {before:0.00} s → {now:0.00} s"));
+                    return MathF.Abs(now - before * 1.5f) < 1e-3f;
+                }
+            );
     }
+
+    private sealed record Reload(float Seconds);
 
     private static TankFire Gun(ScenarioContext context) => Tank(context).Root.MainGun!;
 

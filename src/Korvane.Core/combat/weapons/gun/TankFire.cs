@@ -297,6 +297,36 @@ public sealed class TankFire
         }
     }
 
+    Buffs.TankFireAmmoSupplyReloadBuff? _ammoSupplyReloadBuff;
+
+    /// <summary>The rack the gun now draws from; none when it has none left.</summary>
+    public Modules.InternalModule? ActiveAmmoModule { get; private set; }
+
+    /// <summary>
+    /// The ammunition system picked the rack the gun draws from: its own reload coefficient, if it
+    /// has one, replaces the previous rack's. The coefficient acts on this gun alone and never
+    /// enters the vehicle's buffs, so a refresh of those leaves it standing.
+    /// </summary>
+    public void SetActiveAmmoModule(Modules.InternalModule? module)
+    {
+        ActiveAmmoModule = module;
+        if (_ammoSupplyReloadBuff is { } previous)
+        {
+            _ammoSupplyReloadBuff = null;
+            previous.RemoveBuff(null, true);
+            Framework.Pooling.RecycleClassManager.Return(previous);
+        }
+        if (module is not { isCustomAmmoRackInUseReloadTimeCoff: true })
+        {
+            return;
+        }
+        var buff = Framework.Pooling.RecycleClassManager.Get<Buffs.TankFireAmmoSupplyReloadBuff>();
+        buff.tankFire = this;
+        buff.CoffValue = module.customAmmoRackInUseReloadTimeCoff;
+        _ammoSupplyReloadBuff = buff;
+        buff.ApplyBuff(null);
+    }
+
     /// <summary>Why the gun may not fire now; the first cause that applies wins.</summary>
     public EFireBlockedType GetFireBlockedType() =>
         IsStationaryBlocked ? EFireBlockedType.FireStationaryBlocked
@@ -429,6 +459,8 @@ public sealed class TankFire
         base.OnRecycled();
         _attachedBuffs.Clear();
         IsStationaryBlocked = false;
+        _ammoSupplyReloadBuff = null;
+        ActiveAmmoModule = null;
         _fireTransforms.Clear();
         nextFireTransformIndex = 0;
         isInitialized = false;
