@@ -88,6 +88,7 @@ public sealed class VehicleInitSystem : BaseInitSystem
             AddCasters(buffs, equipment.buffRefs);
         }
         AddCasters(buffs, textData.buffRefs);
+        AddGunCasters(buffs);
         // An overturned tank of the player's, or any in an offline battle, rights itself.
         if (TrackController is not null && (IsLocalPlayer || GameDataManager.OfflineMode.value))
         {
@@ -120,6 +121,25 @@ public sealed class VehicleInitSystem : BaseInitSystem
             if (reference.TryGetInstance(out SerializableBuffCaster? caster))
             {
                 buffs.AddBuff(caster);
+            }
+        }
+    }
+
+    /// <summary>Each gun's own rules, each caster acting on the gun whose data lists it.</summary>
+    void AddGunCasters(BuffContainer buffs)
+    {
+        foreach (TankFire gun in _guns)
+        {
+            foreach (SerializableBuffCasterRef reference in gun.Parameter.buffRefs)
+            {
+                if (reference.TryGetInstance(out SerializableBuffCaster? caster))
+                {
+                    if (caster is AbstractTankFireBuffCaster rule)
+                    {
+                        rule.tankFire = gun;
+                    }
+                    buffs.AddBuff(caster);
+                }
             }
         }
     }

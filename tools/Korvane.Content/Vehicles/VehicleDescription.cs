@@ -197,6 +197,9 @@ public sealed class GunDescription
 
     /// <summary>The secondary trigger fires this gun as well.</summary>
     public bool SecondaryTrigger { get; set; }
+
+    /// <summary>Rules of the gun's own, as buff records: "class" names each, the other members are its fields.</summary>
+    public System.Text.Json.Nodes.JsonArray? Buffs { get; set; }
 }
 
 /// <summary>A gun's place in a group whose members fire in turn.</summary>

@@ -281,6 +281,10 @@ public static class VehicleRecords
             drum["isEnableDrumReloadSound"] = true;
         }
         Firing(record, g.FireGroup, g.TwinFireDelaySeconds);
+        if (g.Buffs is { } buffs)
+        {
+            record["buffRefs"] = StoredBuffs(buffs, "gun.buffs");
+        }
         return record;
     }
 

@@ -187,8 +187,26 @@ internal static class SupportDroneScenarios
             .Check(
                 "the cooldown runs again",
                 c => c.Get<WeaponSupportSkill>().GetNowCdTime() > 0.5f
+            )
+            .Do(
+                "send the drone out again and let the Lince be destroyed",
+                c =>
+                {
+                    var skill = c.Get<WeaponSupportSkill>();
+                    skill.CompleteCoolDown(1f);
+                    skill.TryReleaseSkill();
+                    c.Set(new Platform(skill.Support!.GameObject));
+                    c.Get<Tanks>().Own.Root.Kill(Korvane.Vehicle.Pawn.EDeadActionType.Normal);
+                }
+            )
+            .Wait(6.5)
+            .Check(
+                "the wreck is gone and the drone with it",
+                c => !c.Get<Tanks>().Own.Root.IsAlive && !c.Get<Platform>().Drone.IsAlive
             );
     }
+
+    private sealed record Platform(GameObject Drone);
 
     private sealed class Hits
     {

@@ -26,6 +26,7 @@ public static class BuffTypeTable
         Register<EnergyShieldSkillConfig>();
         Register<TakeControlVehicleSkillConfig>();
         Register<WeaponSupportSkillConfig>();
+        Register<TankFireStationaryRestrictionBuff>();
     }
 
     static void Register<T>() => ActivatorUtil.Register(typeof(T), typeof(T).Name);

@@ -181,6 +181,25 @@ public sealed class VehicleModuleAmmoManager : GameComponent<VehicleModuleAmmoMa
             InternalModuleComponent? last = holder.notReadyRackModules[^1].Component;
             last?.SetAmmoCount(last.CurAmmoCount + left, last.TotalAmmoCount + left);
         }
+        InternalModule? active =
+            FirstFilled(holder.readyRackModules) ?? FirstFilled(holder.notReadyRackModules);
+        if (!ReferenceEquals(active, gun.ActiveAmmoModule))
+        {
+            gun.SetActiveAmmoModule(active);
+        }
+    }
+
+    /// <summary>The rack the gun draws its next shell from: the first that holds any.</summary>
+    static InternalModule? FirstFilled(List<InternalModule> racks)
+    {
+        foreach (InternalModule rack in racks)
+        {
+            if (rack.Component is { CurAmmoCount: > 0 })
+            {
+                return rack;
+            }
+        }
+        return null;
     }
 
     static int FillRacks(List<InternalModule> racks, int left)

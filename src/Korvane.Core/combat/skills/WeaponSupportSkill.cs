@@ -330,12 +330,12 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
             foreach (TankFire gun in _guns)
             {
                 vehicle.UnRegisterTankFire(gun);
-                gun.Entity?.Remove(gun);
+                Detach(gun);
             }
             foreach (TurretController turret in _turrets)
             {
                 vehicle.UnregisterTurretController(turret);
-                turret.Entity?.Remove(turret);
+                Detach(turret);
             }
         }
         _guns.Clear();
@@ -349,6 +349,15 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
             TickManager.Instance!.Tick.RemoveListener(_onTick);
         }
         _ticking = false;
+    }
+
+    /// <summary>A vehicle being destroyed takes its components down itself.</summary>
+    static void Detach(Framework.World.GameComponent component)
+    {
+        if (component.Entity is { IsDestroying: false } entity)
+        {
+            entity.Remove(component);
+        }
     }
 
     public void OnQuarterTick(float deltaTime, out bool isDisposed)

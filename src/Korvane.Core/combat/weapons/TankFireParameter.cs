@@ -61,6 +61,9 @@ public partial class TankFireParameter
 
     /// <summary>The effect an energy gun shows after each shot; none for other guns.</summary>
     public Weapons.TankFireEnergyVFX? energyVFX;
+
+    /// <summary>The gun's own rules, each a caster that acts on this gun; fresh ones on every refresh of the vehicle's buffs.</summary>
+    public Buffs.SerializableBuffCasterRef[] buffRefs = [];
     public TankFireFireGroupParameter fireGroupParm = new();
 
     public AdvanceFireClass advanceFire = new();

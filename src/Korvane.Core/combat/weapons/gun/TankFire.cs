@@ -290,9 +290,67 @@ public sealed class TankFire
         _blockReport.Report(this, blocked);
     }
 
+    readonly List<Buffs.IBuffCaster> _attachedBuffs = [];
+
+    /// <summary>Held back by a standstill rule: the vehicle moved too recently.</summary>
+    public bool IsStationaryBlocked { get; private set; }
+
+    /// <summary>A caster that acts on the gun itself, such as the block of a standstill rule.</summary>
+    public void AttachBuff(Buffs.IBuffCaster caster)
+    {
+        _attachedBuffs.Add(caster);
+        RefreshStationaryBlock();
+    }
+
+    public void DeAttachBuff(Buffs.IBuffCaster caster)
+    {
+        _attachedBuffs.Remove(caster);
+        RefreshStationaryBlock();
+    }
+
+    void RefreshStationaryBlock()
+    {
+        IsStationaryBlocked = false;
+        foreach (Buffs.IBuffCaster caster in _attachedBuffs)
+        {
+            IsStationaryBlocked |= caster is Buffs.TankFireStationaryBlockFireBuff;
+        }
+    }
+
+    Buffs.TankFireAmmoSupplyReloadBuff? _ammoSupplyReloadBuff;
+
+    /// <summary>The rack the gun now draws from; none when it has none left.</summary>
+    public Modules.InternalModule? ActiveAmmoModule { get; private set; }
+
+    /// <summary>
+    /// The ammunition system picked the rack the gun draws from: its own reload coefficient, if it
+    /// has one, replaces the previous rack's. The coefficient acts on this gun alone and never
+    /// enters the vehicle's buffs, so a refresh of those leaves it standing.
+    /// </summary>
+    public void SetActiveAmmoModule(Modules.InternalModule? module)
+    {
+        ActiveAmmoModule = module;
+        if (_ammoSupplyReloadBuff is { } previous)
+        {
+            _ammoSupplyReloadBuff = null;
+            previous.RemoveBuff(null, true);
+            Framework.Pooling.RecycleClassManager.Return(previous);
+        }
+        if (module is not { isCustomAmmoRackInUseReloadTimeCoff: true })
+        {
+            return;
+        }
+        var buff = Framework.Pooling.RecycleClassManager.Get<Buffs.TankFireAmmoSupplyReloadBuff>();
+        buff.tankFire = this;
+        buff.CoffValue = module.customAmmoRackInUseReloadTimeCoff;
+        _ammoSupplyReloadBuff = buff;
+        buff.ApplyBuff(null);
+    }
+
     /// <summary>Why the gun may not fire now; the first cause that applies wins.</summary>
     public EFireBlockedType GetFireBlockedType() =>
-        IsWeaponDamaged ? EFireBlockedType.WeaponDamagedBlocked
+        IsStationaryBlocked ? EFireBlockedType.FireStationaryBlocked
+        : IsWeaponDamaged ? EFireBlockedType.WeaponDamagedBlocked
         : !canControl ? EFireBlockedType.NotControlledBlocked
         : EFireBlockedType.None;
 
@@ -448,6 +506,10 @@ public sealed class TankFire
     public override void OnRecycled()
     {
         base.OnRecycled();
+        _attachedBuffs.Clear();
+        IsStationaryBlocked = false;
+        _ammoSupplyReloadBuff = null;
+        ActiveAmmoModule = null;
         _fireTransforms.Clear();
         nextFireTransformIndex = 0;
         isInitialized = false;

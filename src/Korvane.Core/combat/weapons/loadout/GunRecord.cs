@@ -40,6 +40,9 @@ public sealed class GunRecord
     /// <summary>The gun's recoiling part is a visible missile: hidden after a shot until the next is loaded.</summary>
     public bool missileModel;
 
+    /// <summary>The gun's own rules, such as firing only at a standstill.</summary>
+    public Combat.Buffs.SerializableBuffCasterRef[] buffRefs = [];
+
     public MagazineRecord advanceFireClass = new();
     public DrumRecord drumFire = new();
     public EnergyRecord energyFire = new();
@@ -108,6 +111,7 @@ public sealed class GunRecord
             canBrakeSubFireLoop = canBrakeSubFireLoop,
             isEnableSimpleReloadSound = isEnableSimpleReloadSound,
             fireActionData = FireAction(),
+            buffRefs = buffRefs,
         };
         parameter.fireGroupParm.groupID = fireGroupParm.groupID;
         parameter.fireGroupParm.priority = fireGroupParm.priority;
