@@ -340,6 +340,10 @@ public sealed partial class TrackController
     /// <summary>Writes the bone and the drawn wheel of each road wheel, left side first, into this controller's slots.</summary>
     public void FillTransformArrays(Transform?[] boneTrans, Transform?[] wheelTrans)
     {
+        if (GetJobWheelCount() == 0)
+        {
+            return;
+        }
         var slot = systemWheelOffset;
         foreach (
             var side in (ReadOnlySpan<RoadWheelRuntimeInfo[]>)[leftWheelInfos, rightWheelInfos]
@@ -356,6 +360,10 @@ public sealed partial class TrackController
 
     public void FillStaticParams(TrackWheelStaticParam[] staticParams)
     {
+        if (GetJobWheelCount() == 0)
+        {
+            return;
+        }
         var data = vehicleTrackData ?? new VehicleTrackData();
         var slot = systemWheelOffset;
         foreach (
@@ -391,7 +399,7 @@ public sealed partial class TrackController
         Vector3[] dirUps
     )
     {
-        if (!isVisible.value || transform is not { } own)
+        if (!isVisible.value || GetJobWheelCount() == 0 || transform is not { } own)
         {
             return;
         }

@@ -84,7 +84,9 @@ public static class TrackLayout
         }
         var reach = gear.RoadWheelRadius + gear.LinkThickness;
         bool Carried(Vector2 p) =>
-            p.Y < gear.RoadWheelY && p.X >= gear.LastWheelZ - reach && p.X <= gear.FirstWheelZ + reach;
+            p.Y < gear.RoadWheelY
+            && p.X >= gear.LastWheelZ - reach
+            && p.X <= gear.FirstWheelZ + reach;
         // Start just behind the bottom run, where the loop leaves the last road wheel.
         var start = -1;
         for (var k = 0; k < samples.Count; k++)
