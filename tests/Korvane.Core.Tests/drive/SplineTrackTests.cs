@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Core.Tests.Combat;
 using Korvane.Drive;
 using Korvane.Drive.Tracks;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Core.Tests.Drive;
@@ -17,9 +18,12 @@ public sealed class SplineTrackTests : IDisposable
     readonly List<GameObject> _made = [];
     readonly List<GameObject> _removed = [];
     readonly TrackController _drive = new();
+    readonly GameObject _eye = new("eye");
 
     public SplineTrackTests()
     {
+        _eye.AddComponent<Camera>();
+        _eye.Transform.Position = new Vector3(8f, 1f, 0f);
         var at = new[]
         {
             new Vector3(0f, 0f, 1.5f),
@@ -43,7 +47,7 @@ public sealed class SplineTrackTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var item in _made.Append(_root).Append(_plain).Append(_toothed))
+        foreach (var item in _made.Append(_root).Append(_plain).Append(_toothed).Append(_eye))
         {
             GameObject.DestroyImmediate(item);
         }
@@ -136,6 +140,18 @@ public sealed class SplineTrackTests : IDisposable
         core.UpdateTrack();
         core.CompleteJob();
         Assert.Equal(shift, core.TracksDisplacement, 5);
+
+        // Out of every camera's sight the links wait where they lie, and catch up once seen.
+        _eye.Transform.Position = new Vector3(SplineTrackCore.LayDistance + 10f, 0f, 0f);
+        _drive.leftTrackDeltaMetre = 0.05f;
+        core.UpdateTrack();
+        core.CompleteJob();
+        Assert.Equal(shift, core.TracksDisplacement, 5);
+        _eye.Transform.Position = new Vector3(8f, 1f, 0f);
+        _drive.leftTrackDeltaMetre = 0f;
+        core.UpdateTrack();
+        core.CompleteJob();
+        Assert.Equal(shift + 0.5f / core.CurveLength, core.TracksDisplacement, 4);
     }
 
     [Fact]
