@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Battle.Garage;
+using Korvane.Drive.Tracks;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle.Data;
@@ -22,6 +23,9 @@ public sealed partial class TrackController
     /// <summary>The material property of a flat track's texture scale and offset without a configurable pipeline.</summary>
     public const string MainTextureScaleOffset = "_MainTex_ST";
 
+    /// <summary>Whether a camera is near enough this frame to make out the wheels turn.</summary>
+    private bool _isShown = true;
+
     /// <summary>Spins the drawn wheels, measures how far each belt ran, scrolls flat tracks and places paired bones.</summary>
     public void Update(float dt)
     {
@@ -29,6 +33,7 @@ public sealed partial class TrackController
         {
             return;
         }
+        _isShown = transform is { } own && SplineTrackCore.IsSeen(own.Position);
         AlignWheels(dt);
         AlignTrackPairs(leftTrackPairs, leftWheelInfos);
         AlignTrackPairs(rightTrackPairs, rightWheelInfos);
@@ -69,13 +74,14 @@ public sealed partial class TrackController
             rightTrackAngularVelocity = angular;
             rightTrackDeltaMetre = delta;
         }
-        if (!B_CalculateWheelOrBonePosition)
+        if (!B_CalculateWheelOrBonePosition && _isShown)
         {
             // Nothing places the wheels of a flat track but their colliders.
             PlaceOnColliders(wheelDataExts);
         }
-        if (!moves)
+        if (!moves || !_isShown)
         {
+            // The wheels of a vehicle too far off to make out keep their angles.
             return;
         }
         for (var i = 0; i < wheelDataExts.Length; i++)

@@ -254,6 +254,8 @@ public sealed partial class TrackController
     private static Transform BoneOf(Transform[] bones, Transform[] wheels, int index) =>
         index < bones.Length ? bones[index] : wheels[index];
 
+    private const float GoldenAngleDegrees = 137.50776f;
+
     /// <summary>A wheel collider on an object of its own, where the drawn wheel stands, copying the template.</summary>
     private RoadWheelRuntimeInfo SetupWheels(Transform wheel, Transform bone)
     {
@@ -282,8 +284,10 @@ public sealed partial class TrackController
                 : Vector3.Zero;
         }
         var angles = wheel.LocalEulerAngles;
-        // Each wheel starts at its own angle, so the wheels of a vehicle do not turn in step.
-        angles.X += RandomSource.Shared.Range(0, 360);
+        // Each wheel starts at its own angle, so the wheels of a vehicle do not turn in step. The
+        // golden angle spreads them without drawing on the battle's random sequence, which a
+        // purely drawn detail must leave as it is.
+        angles.X += allWheelColliders.Count * GoldenAngleDegrees % 360f;
         var rest = bone.Position - Vector3.UnitY * collider.SuspensionDistance;
         return new RoadWheelRuntimeInfo(wheel, collider)
         {
@@ -340,6 +344,10 @@ public sealed partial class TrackController
     /// <summary>Writes the bone and the drawn wheel of each road wheel, left side first, into this controller's slots.</summary>
     public void FillTransformArrays(Transform?[] boneTrans, Transform?[] wheelTrans)
     {
+        if (GetJobWheelCount() == 0)
+        {
+            return;
+        }
         var slot = systemWheelOffset;
         foreach (
             var side in (ReadOnlySpan<RoadWheelRuntimeInfo[]>)[leftWheelInfos, rightWheelInfos]
@@ -356,6 +364,10 @@ public sealed partial class TrackController
 
     public void FillStaticParams(TrackWheelStaticParam[] staticParams)
     {
+        if (GetJobWheelCount() == 0)
+        {
+            return;
+        }
         var data = vehicleTrackData ?? new VehicleTrackData();
         var slot = systemWheelOffset;
         foreach (
@@ -391,7 +403,7 @@ public sealed partial class TrackController
         Vector3[] dirUps
     )
     {
-        if (!isVisible.value || transform is not { } own)
+        if (!isVisible.value || GetJobWheelCount() == 0 || transform is not { } own)
         {
             return;
         }

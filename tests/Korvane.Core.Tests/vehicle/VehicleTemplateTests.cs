@@ -44,6 +44,29 @@ public class VehicleTemplateTests
     }
 
     [Fact]
+    public void A_suspension_arm_keeps_its_target_and_frame_from_the_model()
+    {
+        const string model = """
+            {"format":1,"root":{"id":0,"name":"tank","children":[
+              {"id":1,"name":"Frame"},
+              {"id":2,"name":"Wheel","position":{"x":0,"y":-0.4,"z":1}},
+              {"id":3,"name":"Arm","components":[{"type":"TrackIK","fields":{
+                "target":{"node":2},"standardUCS":{"node":1},"isFlip":-1,"height":0.1,
+                "useTransformWrapper":false}}]}]}}
+            """;
+        var arm = Template
+            .Parse(model, "tank", VehicleTemplateTypes.Table)
+            .Prototype.Transform.Find("Arm")!
+            .GameObject.GetComponent<Korvane.Drive.Tracks.TrackIK>()!;
+
+        Assert.Equal("Wheel", arm.target!.GameObject.Name);
+        Assert.Equal("Frame", arm.standardUCS!.GameObject.Name);
+        Assert.Equal(-1, arm.isFlip);
+        Assert.Equal(0.1f, arm.height);
+        Assert.False(arm.useTransformWrapper);
+    }
+
+    [Fact]
     public void Detail_levels_are_kept_by_path()
     {
         var levels = TemplateDetailLevels.Read(JsonNode.Parse(Model)!.AsObject());

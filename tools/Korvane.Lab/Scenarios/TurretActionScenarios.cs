@@ -40,6 +40,9 @@ internal static class TurretActionScenarios
 
     /// <summary>Frames in a row the gun must hold still.</summary>
     private const int SettledFrames = 20;
+
+    // A laid gun turns less than this in a frame; a gun still moving at its slowest turns far more.
+    private const double SettledDegreesPerFrame = 0.005;
     private const float WallThickness = 1f;
     private const float BeamDepth = 3f;
 
@@ -408,7 +411,7 @@ internal static class TurretActionScenarios
                 c =>
                 {
                     var lay = Tank(c).Root.MainGun!.GetFFPoint()!.Rotation;
-                    laid = Quaternion.Dot(lay, lastLay) > 0.99999999f ? laid + 1 : 0;
+                    laid = TurnDegrees(lay, lastLay) < SettledDegreesPerFrame ? laid + 1 : 0;
                     lastLay = lay;
                     return laid >= SettledFrames;
                 },
@@ -551,4 +554,13 @@ internal static class TurretActionScenarios
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
 
     private sealed record Spawning(Task<LabTank> Task);
+
+    /// <summary>The angle between two rotations, worked in double so that a still gun reads as still.</summary>
+    private static double TurnDegrees(Quaternion a, Quaternion b)
+    {
+        double dot = Math.Abs(
+            (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z + (double)a.W * b.W
+        );
+        return 2.0 * Math.Acos(Math.Min(1.0, dot)) * 180.0 / Math.PI;
+    }
 }

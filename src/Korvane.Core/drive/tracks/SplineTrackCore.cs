@@ -71,6 +71,9 @@ public sealed class SplineTrackCore
     public const int ExtraLinks = 3;
     private const float SmoothTension = 1f / 3f;
 
+    /// <summary>Beyond this distance from every camera the links are too small to lay every frame, metres.</summary>
+    public const float LayDistance = 60f;
+
     /// <summary>Belt movement gathered since the links were last laid.</summary>
     public float deltaMetre;
     public TrackController? tankTracksController;
@@ -91,7 +94,7 @@ public sealed class SplineTrackCore
     private TrackJob _trackJob;
     private JobHandle _jobHandle;
     private bool _isScheduled;
-    private Matrix4x4 _scheduledLocalToWorld = Matrix4x4.Identity;
+    private bool _isLaid;
     private float[] _trackTimes = [];
     private BezierCurve[]? _curves;
     private ArcSample[] _segmentLut = [];
@@ -202,7 +205,9 @@ public sealed class SplineTrackCore
         );
 
     private Vector3 LocalPoint(Transform point) =>
-        trackRoot is { } root ? root.InverseTransformPoint(point.Position) : point.Position;
+        trackRoot is not { } root ? point.Position
+        : point.Parent == root ? point.LocalPosition
+        : root.InverseTransformPoint(point.Position);
 
     /// <summary>The head and the tail knot (the first and last road wheels) leave and arrive along the track's length.</summary>
     private void SetHeadTailTangents()
@@ -283,16 +288,18 @@ public sealed class SplineTrackCore
             var next = _closed ? (i + 1) % _knotCount : Math.Min(i + 1, _knotCount - 1);
             _curves[i] = BezierCurve.Between(_knots[i], _knots[next]);
         }
-        JobScheduler.Run(
-            new BuildCurveArcLutJob
-            {
-                Curves = _curves,
-                SegmentLUT = _segmentLut,
-                CurveLengths = _curveLengths,
-            },
-            _curves.Length,
-            16
-        );
+        // The table is wanted at once, and a chain has a few dozen segments: measuring them here
+        // costs less than handing them to the workers and waiting.
+        var measure = new BuildCurveArcLutJob
+        {
+            Curves = _curves,
+            SegmentLUT = _segmentLut,
+            CurveLengths = _curveLengths,
+        };
+        for (var i = 0; i < _curves.Length; i++)
+        {
+            measure.Execute(i);
+        }
         var total = 0f;
         for (var i = 0; i < _curves.Length; i++)
         {
@@ -337,6 +344,10 @@ public sealed class SplineTrackCore
                 ? controller.leftTrackDeltaMetre
                 : controller.rightTrackDeltaMetre;
         }
+        if (_isLaid && trackRoot is { } seen && !IsSeen(seen.Position))
+        {
+            return;
+        }
         for (var i = 0; i < _knotCount; i++)
         {
             if (!_trackPoints[i].IsAlive)
@@ -355,10 +366,38 @@ public sealed class SplineTrackCore
             SetHeadTailTangents();
             ComputeAutoSmoothTangents();
         }
+        else if (deltaMetre == 0f && _isLaid)
+        {
+            // Nothing moved: the links, which live in the track's space, stay where they are.
+            return;
+        }
         if (trackRoot is { } root)
         {
             ScheduleJob(root);
         }
+    }
+
+    /// <summary>
+    /// Whether a camera is near enough for the running gear's small parts to show. Links nobody
+    /// can make out keep the pose they were last laid in, and the belt's run waits for them in
+    /// <see cref="deltaMetre"/>.
+    /// </summary>
+    public static bool IsSeen(Vector3 at)
+    {
+        var cameras = RenderWorld.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (
+                camera.IsActiveAndEnabled
+                && Vector3.DistanceSquared(camera.Transform.Position, at)
+                    < LayDistance * LayDistance
+            )
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static float Repeat(float x, float length) => x - length * MathF.Floor(x / length);
@@ -402,14 +441,15 @@ public sealed class SplineTrackCore
             {
                 Cache = cache,
                 Times = _trackTimes,
-                LocalToWorld = trackRoot!.LocalToWorld,
+                // The links are children of the track: they are laid in its own space, which
+                // the hull carries on until they are laid again.
+                LocalToWorld = Matrix4x4.Identity,
                 Positions = _trackPositions,
             },
             n,
             8
         );
-        _trackJob.right = trackParent.Right;
-        _scheduledLocalToWorld = trackRoot.LocalToWorld;
+        _trackJob.right = Vector3.UnitX;
         _isScheduled = true;
     }
 
@@ -422,27 +462,14 @@ public sealed class SplineTrackCore
         }
         _isScheduled = false;
         _jobHandle.Complete();
-        // The hull may have moved on to where it is drawn since the links were sampled.
-        if (
-            trackRoot is { IsAlive: true } root
-            && root.LocalToWorld != _scheduledLocalToWorld
-            && Matrix4x4.Invert(_scheduledLocalToWorld, out var fromScheduled)
-        )
-        {
-            var moved = fromScheduled * root.LocalToWorld;
-            for (var i = 0; i < _trackPositions.Length; i++)
-            {
-                _trackPositions[i] = Vector3.Transform(_trackPositions[i], moved);
-            }
-            _trackJob.right = root.Right;
-        }
         for (var i = 0; i < _trackInstances.Length; i++)
         {
             if (_trackInstances[i] is { IsAlive: true } link)
             {
-                link.SetPositionAndRotation(_trackPositions[i], _trackJob.Rotation(i));
+                link.SetLocalPositionAndRotation(_trackPositions[i], _trackJob.Rotation(i));
             }
         }
+        _isLaid = true;
     }
 
     public void DisposeJob()
@@ -499,5 +526,6 @@ public sealed class SplineTrackCore
         _trackInstances = [];
         _renderers = [];
         _isCreated = false;
+        _isLaid = false;
     }
 }

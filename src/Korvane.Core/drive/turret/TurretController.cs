@@ -154,6 +154,14 @@ public sealed class TurretController
             _parameter.horizontalStabilizerAngle
         );
 
+    // The aiming works on one slot of the batched turret records.
+    private readonly TurretJobReadOnly[] _read = new TurretJobReadOnly[1];
+    private readonly TurretJobParameter[] _jobParameter = new TurretJobParameter[1];
+    private readonly TurretJobResult[] _result = new TurretJobResult[1];
+    private readonly RotateJobParamter[] _rotate = new RotateJobParamter[1];
+    private readonly TurretRotationTransform[] _turretCache = new TurretRotationTransform[1];
+    private readonly GunRotationTransform[] _gunCache = new GunRotationTransform[1];
+
     public void LateUpdate(float dt)
     {
         if (_turret is not { IsAlive: true } turret || _gun is not { IsAlive: true } gun)
@@ -173,25 +181,92 @@ public sealed class TurretController
         }
         var parent = turret.Parent;
         var rest = (parent?.Rotation ?? Quaternion.Identity) * _turretRest;
-        Aim = TurretAiming.Aim(target, turret.Position, rest, gun.Position, _limits);
+        _read[0] = new TurretJobReadOnly
+        {
+            targetPosition = target,
+            initialTransRotation = rest,
+            initialTransLocalRotation = _turretRest,
+            turretUp = Vector3.Transform(Vector3.UnitY, rest),
+            turretPosition = turret.Position,
+            turretRotation = turret.Rotation,
+            gunPosition = gun.Position,
+            isUpdateRequired = true,
+        };
+        _jobParameter[0] = new TurretJobParameter
+        {
+            maxTurretPositiveAngle = _limits.MaxPositiveTraverse,
+            maxTurretNegativeAngle = _limits.MaxNegativeTraverse,
+            elevationAngle = _limits.Elevation,
+            depressionDegree = _limits.Depression,
+        };
+        var vertical = VerticalStabilizer();
+        var horizontal = HorizontalStabilizer();
+        _rotate[0] = new RotateJobParamter
+        {
+            turretDegreesPerSecond = TurretSpeedBuffedCoff.GetBuffValue(
+                _parameter.turretDegreesPerSecond
+            ),
+            gunDegreesPerSecond = GunSpeedBuffedCoff.GetBuffValue(_parameter.gunDegreesPerSecond),
+            isVStabilizer = vertical.Active,
+            vStabilizerSpeed = vertical.Speed,
+            vStabilizerElevationAngle = vertical.Up,
+            vStabilizerDepressionAngle = vertical.Down,
+            isHStabilizer = horizontal.Active,
+            hStabilizerSpeed = horizontal.Speed,
+            hStabilizerAngle = horizontal.Up,
+        };
+        _turretCache[0] = new TurretRotationTransform
+        {
+            baseAngle = _traverse.BaseAngle,
+            stabilizerAngle = _traverse.StabilizerAngle,
+        };
+        _gunCache[0] = new GunRotationTransform
+        {
+            baseAngle = _elevation.BaseAngle,
+            stabilizerAngle = _elevation.StabilizerAngle,
+        };
+        new TurretJob
+        {
+            turretRanges = [],
+            parameters = _jobParameter,
+            jobReadOnly = _read,
+            jobWriteOnly = _result,
+        }.Execute(0);
+        var result = _result[0];
+        Aim = new TurretAim(
+            result.targetTraverse,
+            result.targetElevation,
+            result.isTargetWithinRange,
+            result.maxElevation,
+            result.maxDepression
+        );
         isTargetWithinRange = Aim.IsTargetWithinRange;
-        var shown = TurretAiming.TurnTurret(
-            ref _traverse,
-            Aim.TargetTraverse,
-            _limits.LimitsTraverse,
-            TurretSpeedBuffedCoff.GetBuffValue(_parameter.turretDegreesPerSecond),
-            HorizontalStabilizer(),
-            dt
-        );
-        turret.LocalRotation = _turretRest * Rotations.FromEuler(0f, shown, 0f);
-        var lift = TurretAiming.ElevateGun(
-            ref _elevation,
-            Aim.TargetElevation,
-            GunSpeedBuffedCoff.GetBuffValue(_parameter.gunDegreesPerSecond),
-            VerticalStabilizer(),
-            dt
-        );
-        gun.LocalRotation = Rotations.FromEuler(-lift, 0f, 0f);
+        var turned = new TurretRotateJob
+        {
+            turretJobResults = _result,
+            turretJobReads = _read,
+            parameters = _rotate,
+            rotateCache = _turretCache,
+            deltaTime = dt,
+        }.Execute(0);
+        if (turned is { } turretRotation)
+        {
+            turret.LocalRotation = turretRotation;
+        }
+        var lifted = new GunRotateJob
+        {
+            turretJobResults = _result,
+            turretJobReads = _read,
+            parameters = _rotate,
+            rotateCache = _gunCache,
+            deltaTime = dt,
+        }.Execute(0);
+        if (lifted is { } gunRotation)
+        {
+            gun.LocalRotation = gunRotation;
+        }
+        _traverse = new RotationState(_turretCache[0].baseAngle, _turretCache[0].stabilizerAngle);
+        _elevation = new RotationState(_gunCache[0].baseAngle, _gunCache[0].stabilizerAngle);
     }
 
     private static float SignedYaw(Quaternion rotation, Quaternion rest)

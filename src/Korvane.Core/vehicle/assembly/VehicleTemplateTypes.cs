@@ -28,6 +28,8 @@ public static class VehicleTemplateTypes
             .Register<HitBox>("HitBox")
             .Register<InternalModule>("InternalModule")
             .Register<CollisionProxy>("CollisionProxy")
+            .Register<Drive.Tracks.TrackIK>("TrackIK")
+            .Register<Drive.Tracks.PhysicTrackReference>("PhysicTrackReference")
             .Register<Appearance.VehicleLightAttachment>("VehicleLightAttachment")
             .Register<Appearance.Hatches.VehicleHatchAttachment>("VehicleHatchAttachment")
             .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager")

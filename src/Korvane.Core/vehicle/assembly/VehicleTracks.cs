@@ -215,12 +215,10 @@ public static class VehicleTracks
         return (nodes, [.. pairs]);
     }
 
-    /// <summary>A link: a holder with a live copy of the template inside, drawn as the template is.</summary>
+    /// <summary>A link: a live copy of the template in the track's space, drawn as the template is.</summary>
     private static GameObject CreateLink(GameObject template, Transform parent)
     {
-        var holder = new GameObject("TrackRoot");
-        holder.Transform.SetParent(parent, keepWorld: false);
-        var copy = GameObject.Instantiate(template, holder.Transform);
+        var copy = GameObject.Instantiate(template, parent);
         copy.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         var from = new List<MeshRenderer>();
         var to = new List<MeshRenderer>();
@@ -236,7 +234,7 @@ public static class VehicleTracks
         {
             copy.SetActive(true);
         }
-        return holder;
+        return copy;
     }
 
     private static void RemoveLink(GameObject link) => GameObject.Destroy(link);
