@@ -10,7 +10,7 @@ namespace Korvane.Desktop.Tests.Input;
 public class RaylibInputFeedTests
 {
     [WindowFact]
-    public void Keys_and_pointer_motion_from_the_display_reach_the_devices_with_y_up()
+    public void Keys_pointer_motion_and_presses_inside_one_frame_reach_the_devices_with_y_up()
     {
         VirtualDisplay.Ensure();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -63,6 +63,8 @@ public class RaylibInputFeedTests
             Pump(feed, input);
             Pump(feed, input);
             Assert.True(move.IsPressed());
+
+            PressesInsideOneFrameAreSeen();
         }
         finally
         {
@@ -70,11 +72,55 @@ public class RaylibInputFeedTests
         }
     }
 
+    // Pressed before a poll between two phases and released before the frame's own, a click is
+    // still a press for one frame; a key tap that never spans a poll comes from the key queue.
+    private static void PressesInsideOneFrameAreSeen()
+    {
+        var input = new InputSystem();
+        var feed = new RaylibInputFeed(input);
+        var fire = input.CreateAction("Fire", InputActionType.Button, "<Mouse>/leftButton");
+        fire.Enable();
+        var window = Raylib.GetWindowPosition();
+        XDoTool($"mousemove {(int)window.X + 100} {(int)window.Y + 80}");
+        Pump(feed, input);
+
+        Raylib.BeginDrawing();
+        XDoTool("mousedown 1");
+        Thread.Sleep(30);
+        WindowEvents.Sample();
+        XDoTool("mouseup 1");
+        Thread.Sleep(30);
+        Raylib.EndDrawing();
+        WindowEvents.BeginFrame();
+
+        var frame = WindowEvents.Frame;
+        Assert.Equal(
+            [true, false],
+            frame.MouseChanges.Where(c => c.Button == 0).Select(c => c.Down)
+        );
+        Assert.Equal(new Vector2(100, 80), frame.MouseChanges[0].Position);
+        feed.Input();
+        input.Update(input.Time + 0.03);
+        Assert.True(fire.IsPressed()); // down for the frame, up the next
+        Pump(feed, input);
+        Assert.False(fire.IsPressed());
+
+        // A tap whose press and release reach the same poll comes from the key queue.
+        Raylib.BeginDrawing();
+        XDoTool("key q");
+        Thread.Sleep(30);
+        Raylib.EndDrawing();
+        WindowEvents.BeginFrame();
+        Assert.True(WindowEvents.Frame.WasPressed(KeyboardKey.Q));
+        Assert.True(WindowEvents.Frame.WasDown(KeyboardKey.Q));
+    }
+
     private static void Pump(RaylibInputFeed feed, InputSystem input)
     {
         Thread.Sleep(30);
         Raylib.BeginDrawing();
         Raylib.EndDrawing(); // polls the window's events
+        WindowEvents.BeginFrame();
         feed.Input();
         input.Update(input.Time + 0.03);
     }

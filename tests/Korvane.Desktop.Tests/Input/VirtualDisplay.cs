@@ -24,9 +24,22 @@ internal static partial class VirtualDisplay
             : "no display and no Xvfb installed";
 
     /// <summary>Makes sure a display is up and DISPLAY names it.</summary>
-    public static string Ensure() =>
-        s_display.Value
-        ?? throw new InvalidOperationException("No display: set DISPLAY or install Xvfb.");
+    public static string Ensure()
+    {
+        var display =
+            s_display.Value
+            ?? throw new InvalidOperationException("No display: set DISPLAY or install Xvfb.");
+        s_pinned.Value.ToString();
+        return display;
+    }
+
+    // Window tests open and close windows one after another, on the test thread and on fixture
+    // threads. Closing the last window unloads the GL libraries while the GL dispatcher keeps a
+    // pointer into them, and the next window opened on another thread then crashes the whole test
+    // host. Held open for the process, the libraries stay where the dispatcher expects them.
+    private static readonly Lazy<bool> s_pinned = new(() =>
+        NativeLibrary.TryLoad("libGLX.so.0", out _) | NativeLibrary.TryLoad("libGL.so.1", out _)
+    );
 
     private static string? Start()
     {
