@@ -38,20 +38,21 @@ internal static unsafe class DisplayProbe
         {
             return $"cannot connect to the display \"{display}\"";
         }
-        try
-        {
-            return GlSupport(x11, connection) switch
-            {
-                GlLevel.None => $"the display \"{display}\" offers no OpenGL (GLX)",
-                GlLevel.Legacy =>
-                    $"the display \"{display}\" offers no OpenGL {RequiredMajor}.{RequiredMinor} core context",
-                _ => null,
-            };
-        }
-        finally
+        var level = GlSupport(x11, connection);
+        if (level != GlLevel.Core)
         {
             close(connection);
         }
+        // A usable display keeps this connection for the life of the process. Closing it drops the
+        // GL driver that the test context loaded, and the window library, loading the driver again
+        // for its own connection a moment later, now and then crashed inside it.
+        return level switch
+        {
+            GlLevel.None => $"the display \"{display}\" offers no OpenGL (GLX)",
+            GlLevel.Legacy =>
+                $"the display \"{display}\" offers no OpenGL {RequiredMajor}.{RequiredMinor} core context",
+            _ => null,
+        };
     }
 
     private enum GlLevel
