@@ -126,6 +126,15 @@ internal static class BuildingScenarios
             )
             // The tank settles on its start point first, so that nothing puts it back there.
             .Wait(2)
+            .Check(
+                "the terrain holds its crater brush",
+                _ =>
+                {
+                    var terrains = new List<Korvane.Maps.TerrainManager>();
+                    SceneManager.FindObjectsOfType(terrains);
+                    return terrains.Count == 1 && terrains[0].paintTexture is not null;
+                }
+            )
             .Do("set the tank down before a house", context => SetDown(context))
             .Wait(2)
             .Check(
