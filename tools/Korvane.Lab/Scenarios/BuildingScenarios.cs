@@ -32,6 +32,7 @@ internal static class BuildingScenarios
         public int Started;
         public int MainSpawns;
         public Building? Target;
+        public Building? Shelled;
     }
 
     private static Scenario Rammed() =>
@@ -125,6 +126,15 @@ internal static class BuildingScenarios
             )
             // The tank settles on its start point first, so that nothing puts it back there.
             .Wait(2)
+            .Check(
+                "the terrain holds its crater brush",
+                _ =>
+                {
+                    var terrains = new List<Korvane.Maps.TerrainManager>();
+                    SceneManager.FindObjectsOfType(terrains);
+                    return terrains.Count == 1 && terrains[0].paintTexture is not null;
+                }
+            )
             .Do("set the tank down before a house", context => SetDown(context))
             .Wait(2)
             .Check(
@@ -169,9 +179,56 @@ internal static class BuildingScenarios
                         );
                 }
             )
+            .Do("face another house from 40 m", context => FaceHouse(context))
+            .Wait(1)
+            .Do(
+                "look at its walls",
+                context =>
+                {
+                    var cameras = new List<Korvane.Cameras.VehicleCameraController>();
+                    SceneManager.FindObjectsOfType(cameras);
+                    foreach (var camera in cameras)
+                    {
+                        camera.SetCameraDirection(
+                            context.Get<Watch>().Shelled!.Transform.Position
+                                + new Vector3(0f, 2f, 0f)
+                        );
+                    }
+                }
+            )
+            .Wait(3)
+            .Do("hold the trigger", context => context.Keys.HoldButton(MouseButton.Left))
+            .WaitUntil(
+                "the shells bring the house down",
+                context => context.Get<Watch>().Shelled!.isDestroyed,
+                120
+            )
+            .Do("release the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Wait(1)
+            .Screenshot("house-shelled")
             .Do("drive into the team's repair point", context => SetDownAtRepair(context))
             .Wait(3)
             .Screenshot("repair-point");
+
+    /// <summary>Sets the tank down 40 m before the nearest standing house, gun towards it.</summary>
+    private static void FaceHouse(ScenarioContext context)
+    {
+        var tank = RoadScenarios.MainVehicle()!;
+        Building house = Houses()
+            .Where(h => !h.isDestroyed)
+            .OrderBy(h => Vector3.DistanceSquared(h.Transform.Position, tank.Transform.Position))
+            .First();
+        context.Get<Watch>().Shelled = house;
+        Vector3 front = house.Transform.Forward;
+        front.Y = 0f;
+        front = Vector3.Normalize(front);
+        PutDown(
+            tank,
+            house.Transform.Position + front * 40f,
+            Korvane.Engine.Maths.Rotations.LookRotation(-front)
+        );
+        context.Note($"shelling {house.Name}, {house.Health} health");
+    }
 
     /// <summary>Puts the player's tank at the edge of his team's nearest repair point, facing its middle.</summary>
     private static void SetDownAtRepair(ScenarioContext context)
