@@ -17,7 +17,13 @@ public class Joystick : Behaviour, ICanvasPointerHandler
     /// <summary>Travel of the handle at full deflection, canvas units; 0 takes half the area's width.</summary>
     public float radius;
 
+    /// <summary>Per-axis rate at which a released handle glides back to the centre, per second.</summary>
+    public Vector2 autoReturnSpeed = new(4, 4);
+
     private int _pointerId = -1;
+
+    // The handle glides back after a release; it starts so, so a handle placed off-centre returns.
+    private bool _returnHandle = true;
 
     /// <summary>The press began, with its first offset.</summary>
     public event Action<Vector2>? JoystickStarted;
@@ -33,11 +39,28 @@ public class Joystick : Behaviour, ICanvasPointerHandler
 
     public bool IsHeld => _pointerId >= 0;
 
+    /// <summary>Where the handle is now, as a fraction of the radius: it trails a release back to the centre.</summary>
+    public Vector2 Coordinates
+    {
+        get
+        {
+            float reach = Reach();
+            if (handle is null || reach <= 0)
+                return Offset;
+            Vector2 p = handle.AnchoredPosition;
+            float length = p.Length();
+            if (length < reach)
+                return p / reach;
+            return length <= 0.00001f ? Vector2.Zero : p / length;
+        }
+    }
+
     public void OnPointerDown(CanvasPointerEvent e)
     {
         if (_pointerId >= 0)
             return;
         _pointerId = e.PointerId;
+        _returnHandle = false;
         Offset = OffsetAt(e.Position);
         PlaceHandle();
         e.Used = true;
@@ -60,7 +83,7 @@ public class Joystick : Behaviour, ICanvasPointerHandler
             return;
         _pointerId = -1;
         Offset = Vector2.Zero;
-        PlaceHandle();
+        _returnHandle = true;
         e.Used = true;
         JoystickEnded?.Invoke();
     }
@@ -71,8 +94,30 @@ public class Joystick : Behaviour, ICanvasPointerHandler
             return;
         _pointerId = -1;
         Offset = Vector2.Zero;
-        PlaceHandle();
+        _returnHandle = true;
         JoystickEnded?.Invoke();
+    }
+
+    protected override void Update() => ReturnHandle(Engine.Timing.Clock.DeltaTime);
+
+    /// <summary>Moves a released handle toward the centre by its return rate; it stops once there.</summary>
+    public void ReturnHandle(float dt)
+    {
+        if (!_returnHandle || handle is null)
+            return;
+        Vector2 p = handle.AnchoredPosition;
+        if (p.Length() > float.Epsilon)
+        {
+            handle.AnchoredPosition = new Vector2(
+                p.X - (p.X * autoReturnSpeed.X * dt),
+                p.Y - (p.Y * autoReturnSpeed.Y * dt)
+            );
+            handle.AcceptTransform();
+        }
+        else
+        {
+            _returnHandle = false;
+        }
     }
 
     /// <summary>The offset of a screen point from the stick's centre, as a fraction of the radius, at most 1 long.</summary>

@@ -100,6 +100,7 @@ public sealed class PieMenuJoystick : Joystick
 
     protected override void Update()
     {
+        base.Update();
         _enableMenu.Set(_menuActivateTimer > 0);
         if (inputAction is not { } action)
             return;
