@@ -26,13 +26,13 @@ public class Joystick : Behaviour, ICanvasPointerHandler
     private bool _returnHandle = true;
 
     /// <summary>The press began, with its first offset.</summary>
-    public event Action<Vector2>? JoystickStarted;
+    public event Action<Joystick, Vector2>? OnStartJoystickMovement;
 
     /// <summary>The pointer moved while held, with the new offset.</summary>
-    public event Action<Vector2>? JoystickMoved;
+    public event Action<Joystick, Vector2>? OnJoystickMovement;
 
     /// <summary>The pointer let go.</summary>
-    public event Action? JoystickEnded;
+    public event Action<Joystick>? OnEndJoystickMovement;
 
     /// <summary>The last offset, zero while not held.</summary>
     public Vector2 Offset { get; private set; }
@@ -61,20 +61,20 @@ public class Joystick : Behaviour, ICanvasPointerHandler
             return;
         _pointerId = e.PointerId;
         _returnHandle = false;
-        Offset = OffsetAt(e.Position);
+        Offset = GetJoystickOffset(e.Position);
         PlaceHandle();
         e.Used = true;
-        JoystickStarted?.Invoke(Offset);
+        OnStartJoystickMovement?.Invoke(this, Offset);
     }
 
     public void OnDrag(CanvasPointerEvent e)
     {
         if (e.PointerId != _pointerId)
             return;
-        Offset = OffsetAt(e.Position);
+        Offset = GetJoystickOffset(e.Position);
         PlaceHandle();
         e.Used = true;
-        JoystickMoved?.Invoke(Offset);
+        OnJoystickMovement?.Invoke(this, Offset);
     }
 
     public void OnPointerUp(CanvasPointerEvent e)
@@ -85,7 +85,7 @@ public class Joystick : Behaviour, ICanvasPointerHandler
         Offset = Vector2.Zero;
         _returnHandle = true;
         e.Used = true;
-        JoystickEnded?.Invoke();
+        OnEndJoystickMovement?.Invoke(this);
     }
 
     protected override void OnDisable()
@@ -95,7 +95,7 @@ public class Joystick : Behaviour, ICanvasPointerHandler
         _pointerId = -1;
         Offset = Vector2.Zero;
         _returnHandle = true;
-        JoystickEnded?.Invoke();
+        OnEndJoystickMovement?.Invoke(this);
     }
 
     protected override void Update() => ReturnHandle(Engine.Timing.Clock.DeltaTime);
@@ -121,7 +121,7 @@ public class Joystick : Behaviour, ICanvasPointerHandler
     }
 
     /// <summary>The offset of a screen point from the stick's centre, as a fraction of the radius, at most 1 long.</summary>
-    public Vector2 OffsetAt(Vector2 screen)
+    public Vector2 GetJoystickOffset(Vector2 screen)
     {
         float reach = Reach() * Transform.LossyScale.X;
         if (reach <= 0)

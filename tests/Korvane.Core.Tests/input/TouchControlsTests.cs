@@ -181,8 +181,8 @@ public sealed class TouchControlsTests : IDisposable
         stick.radius = 40;
         stick.handle = knob.GetComponent<CanvasRect>();
         int events = 0;
-        stick.JoystickMoved += _ => events++;
-        stick.JoystickEnded += () => events++;
+        stick.OnJoystickMovement += (_, _) => events++;
+        stick.OnEndJoystickMovement += _ => events++;
 
         // Placed off-centre, beyond the rim: the coordinates stay on the unit circle.
         stick.handle!.AnchoredPosition = new Vector2(80, 0);

@@ -21,9 +21,9 @@ public sealed class TankUIMobileInputComponent : TankUIComponent
     private MobileControllerType _controlType;
     private TankTouchLayer? _layer;
 
-    private readonly Action<Vector2> _onStickStart;
-    private readonly Action<Vector2> _onStickMove;
-    private readonly Action _onStickEnd;
+    private readonly Action<Joystick, Vector2> _onStickStart;
+    private readonly Action<Joystick, Vector2> _onStickMove;
+    private readonly Action<Joystick> _onStickEnd;
     private readonly Action<PositiveNegativeUIController, float> _onTurn;
     private readonly Action<SteerWheelUIController, float> _onWheel;
     private readonly Action<PositiveNegativeUIController, float> _onPowerBrake;
@@ -32,9 +32,9 @@ public sealed class TankUIMobileInputComponent : TankUIComponent
 
     public TankUIMobileInputComponent()
     {
-        _onStickStart = p => _inputMapping?.OnJoystickMoveStart(_moveJoystick!, p);
-        _onStickMove = p => _inputMapping?.OnJoystickMove(_moveJoystick!, p);
-        _onStickEnd = () => _inputMapping?.OnJoystickMoveEnd(_moveJoystick!);
+        _onStickStart = (j, p) => _inputMapping?.OnJoystickMoveStart(j, p);
+        _onStickMove = (j, p) => _inputMapping?.OnJoystickMove(j, p);
+        _onStickEnd = j => _inputMapping?.OnJoystickMoveEnd(j);
         _onTurn = (_, v) => _inputMapping?.SetMobileSteerG(v);
         _onWheel = (_, v) => _inputMapping?.SetMobileSteerG(v);
         _onPowerBrake = (_, v) => _inputMapping?.SetMobileAccelG(v);
@@ -105,9 +105,9 @@ public sealed class TankUIMobileInputComponent : TankUIComponent
             return;
         if (_moveJoystick is { } stick)
         {
-            stick.JoystickStarted += _onStickStart;
-            stick.JoystickMoved += _onStickMove;
-            stick.JoystickEnded += _onStickEnd;
+            stick.OnStartJoystickMovement += _onStickStart;
+            stick.OnJoystickMovement += _onStickMove;
+            stick.OnEndJoystickMovement += _onStickEnd;
         }
         _turnController?.OnPress += _onTurn;
         _steerWheelController?.OnSteerWheelMoved += _onWheel;
@@ -146,9 +146,9 @@ public sealed class TankUIMobileInputComponent : TankUIComponent
         {
             if (_moveJoystick is { } stick)
             {
-                stick.JoystickStarted -= _onStickStart;
-                stick.JoystickMoved -= _onStickMove;
-                stick.JoystickEnded -= _onStickEnd;
+                stick.OnStartJoystickMovement -= _onStickStart;
+                stick.OnJoystickMovement -= _onStickMove;
+                stick.OnEndJoystickMovement -= _onStickEnd;
             }
             _turnController?.OnPress -= _onTurn;
             _steerWheelController?.OnSteerWheelMoved -= _onWheel;
