@@ -61,7 +61,7 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         );
         BindRow(v.ZoomPressTypeDropdown, control.zoomPressType, x => control.zoomPressType = x);
         // No vehicle here has a suspension to work by hand, nothing rumbles a gamepad, and the
-        // touch, aircraft and infantry controls do not exist: those rows are not built.
+        // aircraft and infantry controls do not exist: those rows are not built.
         BindRow(
             v.GroundDirSensSlider,
             v.GroundDirSensValue,
