@@ -29,6 +29,57 @@ public sealed class GroundVehicleInputWrapper : GameComponent, IUpdatable
     /// <summary>The cruise gear, −3 to 3; 0 leaves the throttle to the keys.</summary>
     public int gearState { get; private set; }
 
+    // The on-screen controls: held direction keys, the stick, and the wheel and pedal levers.
+    private bool _touchForward,
+        _touchBack,
+        _touchLeft,
+        _touchRight;
+    private Vector2 _touchStick;
+    private float _mobileAccel,
+        _mobileSteer;
+
+    /// <summary>What the on-screen controls ask for now: x steering, y throttle, each −1 to 1.</summary>
+    public Vector2 TouchMove =>
+        Vector2.Clamp(
+            _touchStick
+                + new Vector2(_mobileSteer, _mobileAccel)
+                + new Vector2(
+                    (_touchRight ? 1f : 0f) - (_touchLeft ? 1f : 0f),
+                    (_touchForward ? 1f : 0f) - (_touchBack ? 1f : 0f)
+                ),
+            -Vector2.One,
+            Vector2.One
+        );
+
+    public void Forward() => _touchForward = true;
+
+    public void CancelForward() => _touchForward = false;
+
+    public void Back() => _touchBack = true;
+
+    public void CancelBack() => _touchBack = false;
+
+    public void Left() => _touchLeft = true;
+
+    public void CancelLeft() => _touchLeft = false;
+
+    public void Right() => _touchRight = true;
+
+    public void CancelRight() => _touchRight = false;
+
+    public void OnJoystickMoveStart(Input.Joystick joystick, Vector2 position) =>
+        _touchStick = position;
+
+    public void OnJoystickMove(Input.Joystick joystick, Vector2 position) => _touchStick = position;
+
+    public void OnJoystickMoveEnd(Input.Joystick joystick) => _touchStick = Vector2.Zero;
+
+    /// <summary>Steering from the on-screen wheel or turn lever.</summary>
+    public void SetMobileSteerG(float value) => _mobileSteer = value;
+
+    /// <summary>Throttle from the on-screen pedal lever.</summary>
+    public void SetMobileAccelG(float value) => _mobileAccel = value;
+
     public void Bind(TrackController controller, GameControl controls)
     {
         _controller = controller;
@@ -66,7 +117,11 @@ public sealed class GroundVehicleInputWrapper : GameComponent, IUpdatable
                 DownRPM();
             }
         }
-        var move = _move.ReadValue<Vector2>();
+        Vector2 move = Vector2.Clamp(
+            _move.ReadValue<Vector2>() + TouchMove,
+            -Vector2.One,
+            Vector2.One
+        );
         if (move.Y != 0f)
         {
             gearState = 0;
@@ -79,10 +134,18 @@ public sealed class GroundVehicleInputWrapper : GameComponent, IUpdatable
     public void ResetInput()
     {
         gearState = 0;
+        ClearTouch();
         if (_controller?.vehicleInput is { } input)
         {
             input.accelG = input.steerG = 0f;
         }
+    }
+
+    private void ClearTouch()
+    {
+        _touchForward = _touchBack = _touchLeft = _touchRight = false;
+        _touchStick = Vector2.Zero;
+        _mobileAccel = _mobileSteer = 0f;
     }
 
     public override void OnDeactivate()
@@ -101,6 +164,7 @@ public sealed class GroundVehicleInputWrapper : GameComponent, IUpdatable
         _move = null;
         _gear = null;
         gearState = 0;
+        ClearTouch();
         base.OnRecycled();
     }
 }

@@ -63,14 +63,15 @@ public sealed class InputActionManager : IManager<InputActionManager>
         };
 
     /// <summary>
-    /// The stored device type as it acts here: a touch screen is forced only on a phone or tablet,
-    /// and a value no type has detects the device.
+    /// The stored device type as it acts here: a value no type has detects the device. A forced
+    /// touch screen holds on every platform, the mouse standing in for a finger.
     /// </summary>
     public static InputDeviceType EffectiveDeviceType(InputDeviceType stored) =>
         stored switch
         {
-            InputDeviceType.ForceKeyboardMouse or InputDeviceType.ForceGamePad => stored,
-            InputDeviceType.ForceTouchScreen when GameDataManager.isMobile => stored,
+            InputDeviceType.ForceKeyboardMouse
+            or InputDeviceType.ForceGamePad
+            or InputDeviceType.ForceTouchScreen => stored,
             _ => InputDeviceType.AutoDetect,
         };
 
@@ -98,6 +99,13 @@ public sealed class InputActionManager : IManager<InputActionManager>
             InputDeviceType.AutoDetect => !GameDataManager.isMobile,
             _ => false,
         };
+
+    /// <summary>
+    /// Whether the on-screen touch controls drive the game: always for a remote-play build, else
+    /// when neither keyboard and mouse nor a gamepad counts as present.
+    /// </summary>
+    public static bool IsTouchScreen =>
+        GameDataManager.isRemotePlay || (!IsKeyboardMouseConnected && !IsGamePadConnected);
 
     /// <summary>The binding group whose keys the HUD names: the gamepad's while it alone drives the game.</summary>
     public static string HintGroup =>

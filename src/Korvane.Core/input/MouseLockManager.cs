@@ -15,7 +15,12 @@ public static class MouseLockManager
     public static void Refresh(bool wanted)
     {
         InputSystem input = InputSystem.Current;
-        input.Mouse.CursorLocked = wanted && Unlocks.Count == 0 && !IsFreeKeyHeld(input.Keyboard);
+        // On a touch screen the pointer works the on-screen controls, so it is never captured.
+        input.Mouse.CursorLocked =
+            wanted
+            && Unlocks.Count == 0
+            && !IsFreeKeyHeld(input.Keyboard)
+            && !InputActionManager.IsTouchScreen;
     }
 
     /// <summary>Frees the cursor until the same owner withdraws the request.</summary>

@@ -272,11 +272,13 @@ public sealed class VehiclePawnPlayerController
         AimTurrets();
         if (_controls is { } controls)
         {
-            if (controls.Ground_MainGunFire.IsPressed())
+            // On a touch screen the fire buttons of the HUD fire; a click anywhere must not.
+            bool touch = InputActionManager.IsTouchScreen;
+            if (!touch && controls.Ground_MainGunFire.IsPressed())
             {
                 TryMainFire();
             }
-            if (controls.Ground_MachineGun.IsPressed())
+            if (!touch && controls.Ground_MachineGun.IsPressed())
             {
                 TrySubsFire();
             }
@@ -385,13 +387,16 @@ public sealed class VehiclePawnPlayerController
         }
     }
 
+    // A captured cursor, or the on-screen fire buttons of a touch screen.
+    static bool CanFireNow() => MouseLockManager.GetIsLock() || InputActionManager.IsTouchScreen;
+
     /// <summary>
     /// Fires every gun that answers the main trigger. A free cursor belongs to menus, so nothing
     /// fires until it is captured again.
     /// </summary>
     public void TryMainFire()
     {
-        if (!MouseLockManager.GetIsLock() || Vehicle is not { } vehicle || !CanUserControlGun())
+        if (!CanFireNow() || Vehicle is not { } vehicle || !CanUserControlGun())
         {
             return;
         }
@@ -412,7 +417,7 @@ public sealed class VehiclePawnPlayerController
     /// </summary>
     public void TrySubsFire()
     {
-        if (!MouseLockManager.GetIsLock() || Vehicle is not { } vehicle || !CanUserControlGun())
+        if (!CanFireNow() || Vehicle is not { } vehicle || !CanUserControlGun())
         {
             return;
         }

@@ -18,18 +18,36 @@ public sealed class TankUICtrl : UIGameComponent
     /// <summary>The local player's ground vehicle; null when the HUD was opened for another kind of unit.</summary>
     public VehicleInitSystem? vehicleInitSystem { get; set; }
 
+    /// <summary>The touch controls, present on a touch screen (or in the mobile trailer mode).</summary>
+    public Touch.TankTouchLayer? TouchLayer { get; private set; }
+
     public TankUIPanel_ViewBinding? GetView() => ViewResource as TankUIPanel_ViewBinding;
 
     public override void OnRecycled()
     {
         base.OnRecycled();
         vehicleInitSystem = null;
+        TouchLayer?.Destroy();
+        TouchLayer = null;
     }
 
     public override void OnActivate()
     {
         base.OnActivate();
         vehicleInitSystem = VehicleHud.MainPlayer as VehicleInitSystem;
+        if (
+            vehicleInitSystem is not null
+            && (
+                Input.InputActionManager.IsTouchScreen
+                || App.Startup.GameDataManager.IsMobileTrailerMode
+            )
+        )
+        {
+            TouchLayer ??= Touch.TankTouchLayer.Create();
+            TouchLayer.SetShown(true);
+        }
+        AddChild<Touch.TankUIMobileFireComponent>();
+        AddChild<Touch.TankUIMobileInputComponent>();
         AddChild<HudCaptionsComponent>();
         AddChild<TankUICrosshairComponent>();
         AddChild<TankUIEnergyFireComponent>();
@@ -40,6 +58,24 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIModuleComponent>();
         AddChild<TankUIConsumeItemComponent>();
         AddChild<TankUIFollowBulletUIComponent>();
+    }
+
+    public override void OnShown()
+    {
+        base.OnShown();
+        TouchLayer?.SetShown(true);
+    }
+
+    public override void OnHidden()
+    {
+        TouchLayer?.SetShown(false);
+        base.OnHidden();
+    }
+
+    public override void OnDeactivate()
+    {
+        TouchLayer?.SetShown(false);
+        base.OnDeactivate();
     }
 
     public override string GetLoadPath() => ViewPath;

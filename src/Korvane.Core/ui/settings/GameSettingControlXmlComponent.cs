@@ -18,7 +18,6 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         InputActionManager.AddDisable(this);
         if (Settings?.GetControlSetting() is not { } control || view is not { } v)
             return;
-        // Forcing a touch screen is offered only where there is one.
         if (v.InputDeviceTypeDropdown is { } device)
         {
             SettingXmlHelper.BindEnumDropdown(
@@ -29,10 +28,15 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
                     control.InputDeviceType = x;
                     SavePage();
                     Hud.HudSettings.RefreshKeyHints();
-                },
-                GameDataManager.isMobile ? 0 : (int)InputDeviceType.ForceTouchScreen
+                }
             );
         }
+        BindRow(v.TouchControlTypeDropdown, control.ControlType, x => control.ControlType = x);
+        BindRow(
+            v.TouchSteerTypeDropdown,
+            control.MobileCarControlType,
+            x => control.MobileCarControlType = x
+        );
         BindRow(
             v.NormalSensSlider,
             v.NormalSensValue,
@@ -57,7 +61,7 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         );
         BindRow(v.ZoomPressTypeDropdown, control.zoomPressType, x => control.zoomPressType = x);
         // No vehicle here has a suspension to work by hand, nothing rumbles a gamepad, and the
-        // touch, aircraft and infantry controls do not exist: those rows are not built.
+        // aircraft and infantry controls do not exist: those rows are not built.
         BindRow(
             v.GroundDirSensSlider,
             v.GroundDirSensValue,
@@ -96,6 +100,8 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             return;
         SetText(v.CtrlCommonTitle, "Common");
         SetText(v.InputDeviceTypeLabel, "InputDeviceType");
+        SetText(v.TouchControlTypeLabel, "TouchControlType");
+        SetText(v.TouchSteerTypeLabel, "TouchSteerType");
         SetText(v.GamePadRumbleLabel, "GamePadRumble");
         SetText(v.CtrlFreeCameraTitle, "FreeCamera");
         SetText(v.FreeCameraTypeLabel, "FreeCameraType");

@@ -21,9 +21,9 @@ public sealed class PieMenuJoystick : Joystick
     private readonly PropValue<bool> _enableMenu = new(false);
     private int _selectIndex = -1;
     private CanvasGroup? _handleCanvasGroup;
-    private readonly Action<Vector2> _onStart;
-    private readonly Action<Vector2> _onMove;
-    private readonly Action _onEnd;
+    private readonly Action<Joystick, Vector2> _onStart;
+    private readonly Action<Joystick, Vector2> _onMove;
+    private readonly Action<Joystick> _onEnd;
 
     // Holds that keep the menu open, and the part of them that came from the input action.
     private int _menuActivateTimer;
@@ -31,9 +31,9 @@ public sealed class PieMenuJoystick : Joystick
 
     public PieMenuJoystick()
     {
-        _onStart = OnTouchStart;
-        _onMove = HandleMovement;
-        _onEnd = OnTouchEnd;
+        _onStart = (_, offset) => OnTouchStart(offset);
+        _onMove = (_, offset) => HandleMovement(offset);
+        _onEnd = _ => OnTouchEnd();
     }
 
     /// <summary>The key or button action that opens the menu; none leaves it closed.</summary>
@@ -64,18 +64,18 @@ public sealed class PieMenuJoystick : Joystick
 
     protected override void OnEnable()
     {
-        JoystickStarted += _onStart;
-        JoystickMoved += _onMove;
-        JoystickEnded += _onEnd;
+        OnStartJoystickMovement += _onStart;
+        OnJoystickMovement += _onMove;
+        OnEndJoystickMovement += _onEnd;
         _enableMenu.OnValueChanged += HandleEnableMenu;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        JoystickStarted -= _onStart;
-        JoystickMoved -= _onMove;
-        JoystickEnded -= _onEnd;
+        OnStartJoystickMovement -= _onStart;
+        OnJoystickMovement -= _onMove;
+        OnEndJoystickMovement -= _onEnd;
         _enableMenu.OnValueChanged -= HandleEnableMenu;
     }
 
@@ -100,6 +100,7 @@ public sealed class PieMenuJoystick : Joystick
 
     protected override void Update()
     {
+        base.Update();
         _enableMenu.Set(_menuActivateTimer > 0);
         if (inputAction is not { } action)
             return;

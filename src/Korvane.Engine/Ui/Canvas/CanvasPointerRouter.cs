@@ -161,13 +161,16 @@ internal sealed class CanvasPointerRouter
         {
             _handlers.Clear();
             t.GameObject.GetComponents(_handlers);
+            // A switched-off handler neither answers nor keeps the event from the parents.
+            bool answered = false;
             foreach (ICanvasPointerHandler h in _handlers)
             {
                 if (h is Behaviour { IsActiveAndEnabled: false })
                     continue;
+                answered = true;
                 call(h, _event);
             }
-            if (_handlers.Count > 0 && !all)
+            if (answered && !all)
                 return;
             if (t.GameObject == _canvas.GameObject)
                 return;

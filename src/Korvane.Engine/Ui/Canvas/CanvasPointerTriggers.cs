@@ -11,6 +11,12 @@ public sealed class CanvasPointerTriggers : Scenes.Behaviour, ICanvasPointerHand
     public event Action<CanvasPointerEvent>? Drag;
     public event Action<CanvasPointerEvent>? Scroll;
 
+    /// <summary>Drops every listener of every entry.</summary>
+    public void ClearAll()
+    {
+        PointerDown = PointerUp = PointerEnter = PointerExit = Click = Drag = Scroll = null;
+    }
+
     public void OnPointerDown(CanvasPointerEvent e) => PointerDown?.Invoke(e);
 
     public void OnPointerUp(CanvasPointerEvent e) => PointerUp?.Invoke(e);

@@ -456,10 +456,18 @@ public sealed class SettingsPanelTests : IDisposable
             );
             Arrow(view.InputDeviceTypeDropdown!, "<").Click();
 
-            // A desktop has no touch screen to force: past the gamepad the picker wraps round.
+            // A touch screen can be forced on a desktop too: neither device then counts, and the
+            // on-screen controls drive. Past it the picker wraps round.
             Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            Arrow(view.InputDeviceTypeDropdown!, ">").Click();
+            Assert.Equal(InputDeviceType.ForceTouchScreen, control.InputDeviceType);
+            Assert.True(InputActionManager.IsTouchScreen);
+            Assert.False(InputActionManager.IsGamePadConnected);
+            Assert.False(InputActionManager.IsKeyboardMouseConnected);
             Arrow(view.InputDeviceTypeDropdown!, ">").Click();
             Assert.Equal(InputDeviceType.AutoDetect, control.InputDeviceType);
+            Assert.False(InputActionManager.IsTouchScreen);
+            Arrow(view.InputDeviceTypeDropdown!, "<").Click();
             Arrow(view.InputDeviceTypeDropdown!, "<").Click();
             Arrow(view.InputDeviceTypeDropdown!, "<").Click();
 
@@ -477,13 +485,20 @@ public sealed class SettingsPanelTests : IDisposable
             input.Mouse.SetButton(MouseButton.Left, false);
             _fixture.Panels.Frame();
 
-            // A stored type no device has, or a touch screen on a desktop, detects the devices.
-            foreach (var stored in new[] { (InputDeviceType)7, InputDeviceType.ForceTouchScreen })
+            // A stored type no device has detects the devices; a forced touch screen masks
+            // nothing either, but leaves the menus to the pointer.
+            foreach (
+                var (stored, padMenus) in new[]
+                {
+                    ((InputDeviceType)7, true),
+                    (InputDeviceType.ForceTouchScreen, false),
+                }
+            )
             {
                 _fixture.Settings.GetControlSetting().InputDeviceType = stored;
                 _fixture.Settings.GetControlSetting().ApplyControl();
                 Assert.Null(_fixture.Inputs.Controls.asset.BindingMask);
-                Assert.True(InputActionManager.GamepadDrivesMenus);
+                Assert.Equal(padMenus, InputActionManager.GamepadDrivesMenus);
             }
         }
         finally

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Canvas;
+using Korvane.Engine.Ui.Text;
+using Korvane.Framework.Localisation;
+using Korvane.Input;
+using Korvane.Input.Touch;
+
+namespace Korvane.Ui.Hud.Touch;
+
+/// <summary>
+/// The touch controls of the ground HUD, on a canvas of their own over the battle: the driving
+/// controls bottom left (a stick, four keys, or a wheel with pedals), the gear buttons, the fire
+/// buttons bottom right and the button that opens the layout editor. Every control is a movable
+/// element whose saved place, size and opacity it takes on.
+/// </summary>
+public sealed class TankTouchLayer
+{
+    /// <summary>Key prefix of the ground HUD's elements in the saved layouts.</summary>
+    public const string LayoutPrefix = "Tank_";
+
+    /// <summary>Over the ground HUD, under the shared vehicle panel.</summary>
+    public const int SortOrder = 1;
+
+    private static readonly UiColor Pad = new(20, 26, 36, 150);
+    private static readonly UiColor Knob = new(232, 236, 242, 200);
+    private static readonly UiColor FireColor = new(200, 64, 48, 190);
+
+    private readonly Dictionary<string, GameObject> _named = new(StringComparer.Ordinal);
+
+    public UiCanvas Canvas { get; }
+
+    /// <summary>The parent of every movable element.</summary>
+    public Transform Root => Canvas.Transform;
+
+    public Joystick MoveJoystick { get; }
+    public SteerWheelUIController SteerWheel { get; }
+    public PositiveNegativeUIController PowerBrake { get; }
+    public PositiveNegativeUIController Turn { get; }
+    public GUI_ScalerManager Editor { get; }
+
+    private TankTouchLayer(UiScreen? screen)
+    {
+        Canvas = CanvasBuilder.Canvas("TankTouchLayer", SortOrder, screen);
+        Transform root = Canvas.Transform;
+
+        // The stick.
+        GameObject stick = Element(
+            root,
+            "moveJoystick",
+            new Vector2(190, 380),
+            new Vector2(200, 200),
+            Pad,
+            110
+        );
+        GameObject handle = Element(
+            stick.Transform,
+            "Handle",
+            Vector2.Zero,
+            new Vector2(90, 90),
+            Knob,
+            45,
+            anchored: false
+        );
+        handle.GetComponent<CanvasImage>()!.RaycastTarget = false;
+        MoveJoystick = stick.AddComponent<Joystick>();
+        MoveJoystick.handle = handle.GetComponent<CanvasRect>();
+        MoveJoystick.radius = 70;
+
+        // Four keys.
+        GameObject keys = Group(root, "keyBoardBar");
+        Key(keys.Transform, "keyForward", new Vector2(190, 465), "^");
+        Key(keys.Transform, "keyBack", new Vector2(190, 295), "v");
+        Key(keys.Transform, "keyLeft", new Vector2(105, 380), "<");
+        Key(keys.Transform, "keyRight", new Vector2(275, 380), ">");
+
+        // The wheel, the turn buttons and the pedals.
+        GameObject car = Group(root, "carControllerBar");
+        GameObject wheel = Element(
+            car.Transform,
+            "SteerWheel",
+            new Vector2(190, 380),
+            new Vector2(220, 220),
+            Pad,
+            120
+        );
+        GameObject spoke = Element(
+            wheel.Transform,
+            "Spoke",
+            Vector2.Zero,
+            new Vector2(30, 200),
+            Knob,
+            8,
+            anchored: false
+        );
+        spoke.GetComponent<CanvasImage>()!.RaycastTarget = false;
+        SteerWheel = wheel.AddComponent<SteerWheelUIController>();
+        SteerWheel.steeringWheelRect = spoke.GetComponent<CanvasRect>();
+
+        GameObject turn = Element(
+            car.Transform,
+            "Turn",
+            new Vector2(190, 380),
+            new Vector2(300, 100),
+            default,
+            0
+        );
+        Turn = turn.AddComponent<PositiveNegativeUIController>();
+        Turn.negativeTrigger = HoldButton(
+            turn.Transform,
+            "Left",
+            new Vector2(-90, 0),
+            new Vector2(110, 90),
+            "<"
+        );
+        Turn.postiveTrigger = HoldButton(
+            turn.Transform,
+            "Right",
+            new Vector2(90, 0),
+            new Vector2(110, 90),
+            ">"
+        );
+
+        GameObject pedals = Element(
+            car.Transform,
+            "PowerBrake",
+            new Vector2(400, 380),
+            new Vector2(100, 250),
+            default,
+            0
+        );
+        PowerBrake = pedals.AddComponent<PositiveNegativeUIController>();
+        PowerBrake.postiveTrigger = HoldButton(
+            pedals.Transform,
+            "Gas",
+            new Vector2(0, 62),
+            new Vector2(90, 115),
+            "^"
+        );
+        PowerBrake.negativeTrigger = HoldButton(
+            pedals.Transform,
+            "Brake",
+            new Vector2(0, -62),
+            new Vector2(90, 115),
+            "v"
+        );
+
+        // Gears, then fire.
+        Button(
+            root,
+            "addRPM",
+            new Vector2(0, 0),
+            new Vector2(130, 520),
+            new Vector2(100, 40),
+            "TouchGearUp"
+        );
+        Button(
+            root,
+            "downRPM",
+            new Vector2(0, 0),
+            new Vector2(240, 520),
+            new Vector2(100, 40),
+            "TouchGearDown"
+        );
+        Round(root, "fire01", new Vector2(1, 0), new Vector2(-140, 390), 140, "TouchFire");
+        Round(root, "fire02", new Vector2(1, 0), new Vector2(-320, 340), 96, "TouchFire2");
+        Round(root, "multiFire", new Vector2(1, 0), new Vector2(-150, 540), 84, "TouchSubFire");
+
+        Editor = GUI_ScalerManager.Build(root, LayoutPrefix);
+    }
+
+    /// <summary>Builds the layer on a screen (the shared one when null).</summary>
+    public static TankTouchLayer Create(UiScreen? screen = null) => new(screen);
+
+    /// <summary>A named control, or null when the layer has none of that name.</summary>
+    public GameObject? Find(string name) => _named.GetValueOrDefault(name);
+
+    /// <summary>The pointer entries of a named control, or null.</summary>
+    public CanvasPointerTriggers? Triggers(string name) =>
+        Find(name)?.GetComponent<CanvasPointerTriggers>();
+
+    public void SetShown(bool shown) => Canvas.GameObject.SetActive(shown);
+
+    public void Destroy() => GameObject.Destroy(Canvas.GameObject);
+
+    private GameObject Group(Transform parent, string name)
+    {
+        GameObject obj = CanvasBuilder.Rect(parent, name, Vector2.Zero);
+        obj.GetComponent<CanvasRect>()!.Fill();
+        _named[name] = obj;
+        return obj;
+    }
+
+    // An element placed from the bottom left (or from its parent's centre), drawn as a rounded box.
+    private GameObject Element(
+        Transform parent,
+        string name,
+        Vector2 at,
+        Vector2 size,
+        UiColor color,
+        float corner,
+        bool anchored = true,
+        Vector2? anchor = null
+    )
+    {
+        GameObject obj =
+            color.A == 0
+                ? CanvasBuilder.Rect(parent, name, size)
+                : CanvasBuilder.Box(parent, name, color, corner);
+        var r = obj.GetComponent<CanvasRect>()!;
+        r.SizeDelta = size;
+        r.AnchorMin = r.AnchorMax = anchored ? anchor ?? Vector2.Zero : new Vector2(0.5f, 0.5f);
+        r.AnchoredPosition = at;
+        if (anchored)
+        {
+            var drag = obj.AddComponent<DragCustom>();
+            drag.prefix = LayoutPrefix;
+        }
+        _named[name] = obj;
+        return obj;
+    }
+
+    private void Key(Transform parent, string name, Vector2 at, string glyph)
+    {
+        GameObject obj = Element(parent, name, at, new Vector2(84, 84), Pad, 10);
+        obj.AddComponent<CanvasPointerTriggers>();
+        Caption(obj.Transform, glyph, 28);
+    }
+
+    private CanvasPointerTriggers HoldButton(
+        Transform parent,
+        string name,
+        Vector2 at,
+        Vector2 size,
+        string glyph
+    )
+    {
+        GameObject obj = Element(parent, name, at, size, Pad, 10, anchored: false);
+        Caption(obj.Transform, glyph, 28);
+        return obj.AddComponent<CanvasPointerTriggers>();
+    }
+
+    private void Button(
+        Transform parent,
+        string name,
+        Vector2 anchor,
+        Vector2 at,
+        Vector2 size,
+        string textKey
+    )
+    {
+        GameObject obj = Element(parent, name, at, size, Pad, 6, anchor: anchor);
+        obj.AddComponent<CanvasButton>().TargetGraphic = obj.GetComponent<CanvasImage>();
+        Caption(obj.Transform, LocalizationManager.Get(textKey), 14);
+    }
+
+    private void Round(
+        Transform parent,
+        string name,
+        Vector2 anchor,
+        Vector2 at,
+        float size,
+        string textKey
+    )
+    {
+        GameObject obj = Element(
+            parent,
+            name,
+            at,
+            new Vector2(size, size),
+            FireColor,
+            size / 2,
+            anchor: anchor
+        );
+        obj.AddComponent<PressUIController>();
+        Caption(obj.Transform, LocalizationManager.Get(textKey), size > 100 ? 20 : 15);
+    }
+
+    private static void Caption(Transform parent, string text, float size)
+    {
+        CanvasText label = CanvasBuilder.Label(parent, "Text", text, size, TextAlign.Center);
+        label.GameObject.GetComponent<CanvasRect>()!.Fill();
+        label.RaycastTarget = false;
+    }
+}
