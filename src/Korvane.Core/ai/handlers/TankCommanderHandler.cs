@@ -113,10 +113,13 @@ public sealed class TankCommanderHandler : AbstractTankTaskHandler
             task.CommanderTaskType.Set(ECommanderTaskType.None);
             return false;
         }
-        Vector3 offset = task.HasFormationSlot.value
-            ? Vector3.Transform(task.FormationOffset.value, leader.Rotation)
-            : new Vector3(_randomRange.X, 0f, _randomRange.Y);
-        Vector3 point = leader.Position + offset;
+        Vector3 point = task.HasFormationSlot.value
+            ? FormationGeometry.LocalToWorld(
+                task.FormationOffset.value,
+                leader.Position,
+                Vector3.Transform(Vector3.UnitZ, leader.Rotation)
+            )
+            : leader.Position + new Vector3(_randomRange.X, 0f, _randomRange.Y);
         if (Vector3.Distance(point, Follower.destination) > MinDistance)
         {
             Follower.SetDestination(point);
