@@ -184,6 +184,8 @@ public sealed class GroundSquadTests : IDisposable
         squad.SetMembers([a, b, c]);
         Assert.Equal(EFormationState.Forming, squad.State.value);
         Assert.Equal([0f, -10f, 10f], squad.Slots.Select(s => s.LocalOffset.X).ToArray());
+        // The line forms abreast one spacing behind the leader, never on his own place.
+        Assert.All(squad.Slots, s => Assert.Equal(-10f, s.LocalOffset.Z));
 
         squad.AddMember(b);
         Assert.Equal(3, squad.MemberCount);
@@ -218,19 +220,19 @@ public sealed class GroundSquadTests : IDisposable
     {
         GroundSquadManager squad = Squad(Field(1, 60));
         var leader = new FakeCombatant(1, TeamManager.Team.blue, new Vector3(55, 0, 30));
-        VehicleInitSystem a = Tank(new Vector3(55, 0, 30));
-        VehicleInitSystem b = Tank(new Vector3(55, 0, 21));
-        VehicleInitSystem c = Tank(new Vector3(55, 0, 2));
+        VehicleInitSystem a = Tank(new Vector3(55, 0, 20));
+        VehicleInitSystem b = Tank(new Vector3(55, 0, 11));
+        VehicleInitSystem c = Tank(new Vector3(55, 0, -8));
         var states = new List<EFormationState>();
         squad.State.OnValueChanged += (_, state) => states.Add(state);
         squad.SetMembers([a, b, c]);
         squad.ApplyFormationToFollowTasks(leader);
 
-        // The pass ahead turns the automatic squad into a column, 0, 10 and 20 m behind the
+        // The pass ahead turns the automatic squad into a column, 10, 20 and 30 m behind the
         // leader; the last is 12 m from its slot and counts as in place.
         squad.Tick(3f);
         Assert.Equal(EFormationType.Column, squad.ResolvedFormationType.value);
-        Assert.Equal(new Vector3(0, 0, -20), squad.Slots[2].LocalOffset);
+        Assert.Equal(new Vector3(0, 0, -30), squad.Slots[2].LocalOffset);
         Assert.Equal(
             [EFormationState.Forming, EFormationState.Reforming, EFormationState.Formed],
             states
@@ -244,6 +246,26 @@ public sealed class GroundSquadTests : IDisposable
         squad.Tick(3.3f);
         Assert.Equal(EFormationState.Disbanded, squad.State.value);
         Assert.Equal(0, squad.MemberCount);
+    }
+
+    [Fact]
+    public void Each_slot_goes_to_the_nearest_member_so_followers_do_not_cross()
+    {
+        GroundSquadManager squad = Squad();
+        // The leader faces +z; the first member listed stands on his right, the second on his left.
+        var leader = new FakeCombatant(1, TeamManager.Team.blue, new Vector3(0, 0, 100));
+        VehicleInitSystem right = Tank(new Vector3(30, 0, 90));
+        VehicleInitSystem left = Tank(new Vector3(-30, 0, 90));
+        VehicleInitSystem behind = Tank(new Vector3(0, 0, 85));
+        squad.SetFollowTarget(leader);
+        squad.AddMember(right);
+        squad.AddMember(left);
+        squad.AddMember(behind);
+        Assert.Equal(new Vector3(0, 0, -10), squad.Slots[0].LocalOffset);
+        Assert.Same(behind, squad.Slots[0].Vehicle);
+        Assert.Same(left, squad.Slots.Single(s => s.LocalOffset.X < 0).Vehicle);
+        Assert.Same(right, squad.Slots.Single(s => s.LocalOffset.X > 0).Vehicle);
+        Assert.Equal([0, 1, 2], squad.Slots.Select(s => s.SlotIndex).ToArray());
     }
 
     [Fact]

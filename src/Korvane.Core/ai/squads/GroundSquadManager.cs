@@ -230,16 +230,51 @@ public sealed class GroundSquadManager : IManager<GroundSquadManager>
         }
         Span<Vector3> offsets =
             count <= MaxSlots ? stackalloc Vector3[MaxSlots] : new Vector3[count];
-        FormationGeometry.CalculateOffsets(
-            ResolvedFormationType.value,
-            offsets,
-            count,
-            CalculateSpacing()
-        );
+        float spacing = CalculateSpacing();
+        FormationGeometry.CalculateOffsets(ResolvedFormationType.value, offsets, count, spacing);
+        // The formation forms up one spacing behind the leader: its first slot would otherwise
+        // be the leader's own place, which no follower can reach.
+        Vector3 behindLeader = new(0f, 0f, -spacing);
         for (int i = 0; i < count; i++)
         {
-            _slots[i] = _slots[i] with { LocalOffset = offsets[i] };
+            offsets[i] += behindLeader;
         }
+        AssignNearestMembers(offsets[..count]);
+    }
+
+    /// <summary>
+    /// Hands the slots out in their order, each to the nearest member not yet placed, so that
+    /// followers do not cross each other's way to reach their places; ties keep the list order.
+    /// </summary>
+    void AssignNearestMembers(ReadOnlySpan<Vector3> offsets)
+    {
+        Vector3 anchor = _anchorPosition;
+        Vector3 forward = _moveDirection;
+        if (_followTarget is { IsAlive: true } leader)
+        {
+            anchor = leader.Position;
+            forward = Vector3.Transform(Vector3.UnitZ, leader.Rotation);
+        }
+        var unplaced = new List<FormationSlot>(_slots);
+        _slots.Clear();
+        foreach (Vector3 offset in offsets)
+        {
+            Vector3 place = FormationGeometry.LocalToWorld(offset, anchor, forward);
+            int nearest = 0;
+            float best = float.MaxValue;
+            for (int k = 0; k < unplaced.Count; k++)
+            {
+                float d = Vector3.DistanceSquared(unplaced[k].Vehicle.GetPosition(), place);
+                if (d < best)
+                {
+                    best = d;
+                    nearest = k;
+                }
+            }
+            _slots.Add(unplaced[nearest] with { LocalOffset = offset });
+            unplaced.RemoveAt(nearest);
+        }
+        ReindexSlots();
     }
 
     public EFormationType ResolveFormation()
