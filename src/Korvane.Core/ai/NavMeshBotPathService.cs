@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Korvane.Engine.Navigation;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Ai;
 
@@ -136,7 +138,6 @@ public sealed class NavMeshBotPathService : IBotPathService
     public void RunBatch()
     {
         NavMesh? mesh = _mesh();
-        NavMeshGraph? graph = PrepareGraph();
         _batch.Clear();
         for (int slot = 0; slot < _requests.Count; slot++)
         {
@@ -152,10 +153,7 @@ public sealed class NavMeshBotPathService : IBotPathService
             }
             _batch.Add(slot);
         }
-        if (graph is not null)
-        {
-            Parallel.For(0, _batch.Count, _searchOne);
-        }
+        NavMeshGraph? graph = SearchBatch();
         foreach (int slot in _batch)
         {
             PendingRequest request = _requests[slot];
@@ -171,12 +169,53 @@ public sealed class NavMeshBotPathService : IBotPathService
                 && _path.Corners.Count > 0
             )
             {
+                if (graph is not null)
+                {
+                    GameLog.Info(
+                        LogModule.Navigation,
+                        "A* found no valid path, the nav-mesh path was used"
+                    );
+                }
                 follower.ApplyPathResult(request.To, [.. _path.Corners]);
             }
             else
             {
+                GameLog.Warning(
+                    LogModule.Navigation,
+                    "Neither A* nor the nav-mesh found a valid path; the bot keeps its previous path"
+                );
                 follower.OnPathFailed();
             }
+        }
+    }
+
+    /// <summary>
+    /// Runs the batch's searches over the graph, which it returns; none without a graph or when
+    /// the batch failed, and then the nav mesh answers the whole batch so no bot is left waiting.
+    /// </summary>
+    NavMeshGraph? SearchBatch()
+    {
+        try
+        {
+            NavMeshGraph? graph = PrepareGraph();
+            if (graph is not null)
+            {
+                Parallel.For(0, _batch.Count, _searchOne);
+            }
+            return graph;
+        }
+        catch (Exception e)
+        {
+            GameLog.Error(LogModule.Navigation, "Path batch failed: " + e);
+            GameLog.Error(
+                LogModule.Navigation,
+                string.Format(
+                    CultureInfo.InvariantCulture,
+                    "[PathBatch] Fallback: computing {0} paths via NavMesh.CalculatePath",
+                    _batch.Count
+                )
+            );
+            return null;
         }
     }
 

@@ -214,4 +214,34 @@ public sealed class BotPathFollowerTests
         service.RunBatch();
         Assert.Equal(0, service.PendingCount);
     }
+
+    [Fact]
+    public void A_batch_that_fails_is_answered_by_the_nav_mesh_and_the_next_one_searches_again()
+    {
+        NavMeshGraph graph = NavMeshGraph.Build(Strip());
+        bool fail = true;
+        var service = new NavMeshBotPathService(Strip, () => graph)
+        {
+            CrowdingPositions = positions =>
+            {
+                if (fail)
+                {
+                    throw new InvalidOperationException("vehicle list changed");
+                }
+            },
+        };
+        var vehicle = new TestVehicle { Position = new Vector3(0, 0, 10) };
+        var follower = new BotPathFollower(vehicle, service);
+
+        follower.SetDestination(new Vector3(50, 0, 350));
+        service.RunBatch();
+        Assert.Equal(FollowState.Following, follower.State);
+        Assert.Equal(new Vector3(50, 0, 350), follower.waypoints![^1]);
+        Assert.Equal(0, service.PendingCount);
+
+        fail = false;
+        follower.SetDestination(new Vector3(-50, 0, 300));
+        service.RunBatch();
+        Assert.Equal(new Vector3(-50, 0, 300), follower.waypoints![^1]);
+    }
 }

@@ -72,7 +72,9 @@ public sealed class BotBattle : Behaviour, IBotBattle
         {
             new GameObject("Quarter tick").AddComponent<QuarterTickManager>();
         }
-        var battle = new GameObject("Bots").AddComponent<BotBattle>();
+        var root = new GameObject("Bots");
+        var battle = root.AddComponent<BotBattle>();
+        root.AddComponent<GroundSquadManager>();
         battle.Graph = graph;
         battle.Random = random;
         battle._paths = new NavMeshBotPathService(graph: () => battle.Graph)

@@ -82,7 +82,7 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
     }
 
     /// <summary>The class a bot drives the vehicle as: wheels, else by the hull's mass.</summary>
-    static VehicleType TypeOf(VehicleInitSystem vehicle)
+    internal static VehicleType TypeOf(VehicleInitSystem vehicle)
     {
         if (vehicle.TrackController?.isWheelVehicle == true)
         {

@@ -85,6 +85,15 @@ public sealed class VehiclePawnBotController
         _guidance = entity.Add(guidance);
     }
 
+    /// <summary>The commander task of the bot driving <paramref name="vehicle"/>; null when no bot drives it.</summary>
+    public static CommanderTask? CommanderTaskOf(BaseInitSystem vehicle) =>
+        (vehicle as VehicleInitSystem)?.BattlePawn?.Controller
+            is VehiclePawnBotController { thinkLogic: TankBotTaskLogic logic }
+        && logic.GetContainer() is { } container
+        && container.TryGetTask(out CommanderTask? task)
+            ? task
+            : null;
+
     public IReadOnlyList<Vector3>? GetPathWaypoints() => thinkData?.pathFollower.waypoints;
 
     public Vector3 GetPathDestination() => thinkData?.pathFollower.destination ?? Vector3.Zero;

@@ -13,6 +13,9 @@ public sealed class TankCommanderHandler : AbstractTankTaskHandler
     public const float MinDistance = 15f;
     public const float MaxDistance = 25f;
 
+    /// <summary>How near its squad slot a follower stops, metres.</summary>
+    public const float SlotArrivalDistance = 8f;
+
     Vector3 _setDirection = Vector3.UnitZ;
     Vector2 _randomRange;
     bool _followArrived;
@@ -113,15 +116,20 @@ public sealed class TankCommanderHandler : AbstractTankTaskHandler
             task.CommanderTaskType.Set(ECommanderTaskType.None);
             return false;
         }
-        Vector3 offset = task.HasFormationSlot.value
-            ? Vector3.Transform(task.FormationOffset.value, leader.Rotation)
-            : new Vector3(_randomRange.X, 0f, _randomRange.Y);
-        Vector3 point = leader.Position + offset;
+        Vector3 point = task.HasFormationSlot.value
+            ? FormationGeometry.LocalToWorld(
+                task.FormationOffset.value,
+                leader.Position,
+                Vector3.Transform(Vector3.UnitZ, leader.Rotation)
+            )
+            : leader.Position + new Vector3(_randomRange.X, 0f, _randomRange.Y);
         if (Vector3.Distance(point, Follower.destination) > MinDistance)
         {
             Follower.SetDestination(point);
         }
-        _followArrived = Horizontal.Distance(MyPosition, point) < MaxDistance;
+        // A squad slot is driven into, well inside the radius the squad counts as formed.
+        float arrival = task.HasFormationSlot.value ? SlotArrivalDistance : MaxDistance;
+        _followArrived = Horizontal.Distance(MyPosition, point) < arrival;
         Follower.isStopped = _followArrived;
         _setDirection = Vector3.Transform(Vector3.UnitZ, leader.Rotation);
         return true;

@@ -13,11 +13,7 @@ public static class CommanderOrders
 {
     /// <summary>The commander task of a bot's vehicle, or null for a vehicle no bot drives.</summary>
     public static CommanderTask? TaskOf(BaseInitSystem vehicle) =>
-        BotOf(vehicle)?.thinkLogic is TankBotTaskLogic logic
-        && logic.GetContainer() is { } container
-        && container.TryGetTask(out CommanderTask? task)
-            ? task
-            : null;
+        VehiclePawnBotController.CommanderTaskOf(vehicle);
 
     /// <summary>The bot at the controls of <paramref name="vehicle"/>, or null when a player drives it.</summary>
     static VehiclePawnBotController? BotOf(BaseInitSystem vehicle) =>
@@ -46,12 +42,29 @@ public static class CommanderOrders
         {
             task.Destination.Set(position);
         }
-        task.FollowTransform.Set(
-            type == ECommanderTaskType.Follow ? CombatantOf(vehicle, leader) : null
-        );
+        IBotCombatant? followed =
+            type == ECommanderTaskType.Follow ? CombatantOf(vehicle, leader) : null;
+        task.FollowTransform.Set(followed);
         task.CommanderTaskType.Set(type);
+        JoinOrLeaveSquad(vehicle, followed);
         ShowOnNameplate(vehicle, type);
         return true;
+    }
+
+    /// <summary>Bots following the player drive in the squad's formation; any other order takes a bot out of it.</summary>
+    static void JoinOrLeaveSquad(BaseInitSystem vehicle, IBotCombatant? followed)
+    {
+        if (!GroundSquadManager.IsValid || GroundSquadManager.Instance is not { } squad)
+        {
+            return;
+        }
+        if (followed is null)
+        {
+            squad.RemoveMember(vehicle);
+            return;
+        }
+        squad.SetFollowTarget(followed);
+        squad.AddMember(vehicle);
     }
 
     static IBotCombatant? CombatantOf(BaseInitSystem vehicle, BaseInitSystem? leader)

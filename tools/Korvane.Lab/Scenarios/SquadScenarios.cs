@@ -1,0 +1,111 @@
+using System.Numerics;
+using Korvane.Ai;
+using Korvane.App.Battle;
+using Korvane.Lab.Bots;
+using Korvane.Ui.Battle.Minimap;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>Bots told to follow a leader drive to their places in the squad's formation.</summary>
+internal static class SquadScenarios
+{
+    private const string MapName = "aldergate";
+    private const int BotsPerSide = 4;
+
+    /// <summary>Headless frames outrun the file reads: the clock is artificial.</summary>
+    private const double BuildSeconds = 900;
+
+    /// <summary>A follower counts as in its place this near its slot, metres.</summary>
+    private const float InPlaceMetres = 25f;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return FollowMe();
+    }
+
+    /// <summary>
+    /// One blue bot holds where it stands; the other three are ordered to follow it, drive into
+    /// the squad's slots around it and the squad reports itself formed.
+    /// </summary>
+    public static Scenario FollowMe() =>
+        new Scenario(
+            "squad-follow-me",
+            $"On {MapName}, three bots ordered to follow a fourth that holds its ground drive into a formation around it and the squad reports it formed.",
+            context => _ = SkirmishScenarios.SetUp(context, MapName, BotsPerSide, 50, 20261229)
+        )
+            .WaitUntil(
+                "every tank is built from its package",
+                context => Field(context).Built == 2 * BotsPerSide,
+                BuildSeconds
+            )
+            .Wait(3)
+            .Do(
+                "hold the leader and order the others to follow it",
+                context =>
+                {
+                    var blue = Blue(context);
+                    VehicleInitSystem leader = blue[0];
+                    CommanderOrders.SetCommanderTask(
+                        leader,
+                        ECommanderTaskType.Defence,
+                        leader.GetPosition(),
+                        null
+                    );
+                    foreach (VehicleInitSystem follower in blue.Skip(1))
+                    {
+                        CommanderOrders.SetCommanderTask(
+                            follower,
+                            ECommanderTaskType.Follow,
+                            Vector3.Zero,
+                            leader
+                        );
+                    }
+                }
+            )
+            .Check(
+                "the followers make a squad of three",
+                context => GroundSquadManager.Instance is { MemberCount: 3 }
+            )
+            .WaitUntil(
+                "the squad is formed",
+                context => GroundSquadManager.Instance?.State.value == EFormationState.Formed,
+                120
+            )
+            .Do(
+                "note the squad",
+                context =>
+                {
+                    var squad = GroundSquadManager.Instance!;
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{squad.ResolvedFormationType.value} of {squad.MemberCount}, formed after {context.Time:0} s; slots {string.Join(", ", squad.Slots.Select(s => $"{s.LocalOffset.X:0}/{s.LocalOffset.Z:0} at {Vector3.Distance(s.Vehicle.GetPosition(), Place(squad, s)):0} m"))}"
+                        )
+                    );
+                }
+            )
+            .Screenshot("squad-follow-me-formed")
+            .Check(
+                "every living follower is near its slot",
+                context =>
+                    GroundSquadManager.Instance!.Slots.All(s =>
+                        s.Vehicle.IsDestroyed
+                        || Vector3.Distance(
+                            s.Vehicle.GetPosition(),
+                            Place(GroundSquadManager.Instance!, s)
+                        ) < InPlaceMetres
+                    )
+            );
+
+    private static Vector3 Place(GroundSquadManager squad, FormationSlot slot) =>
+        FormationGeometry.LocalToWorld(slot.LocalOffset, squad.AnchorPosition, squad.MoveDirection);
+
+    private static List<VehicleInitSystem> Blue(ScenarioContext context) =>
+        [
+            .. Field(context)
+                .Records.Where(r => r.Player.Team == TeamManager.Team.blue && r.IsAlive)
+                .Select(r => r.Tank!.Root),
+        ];
+
+    private static LabBotField Field(ScenarioContext context) => context.Get<LabBotField>();
+}
