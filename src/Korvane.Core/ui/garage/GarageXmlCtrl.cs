@@ -18,6 +18,7 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageProfileXmlComponent>();
         AddChild<GarageNavMenuXmlComponent>();
         AddChild<GarageVehicleXmlComponent>();
+        AddChild<GarageCollectionXmlComponent>();
         AddChild<GarageVehicleBanXmlComponent>();
         AddChild<GarageVehicleDataXmlComponent>();
         AddChild<GarageCamoXmlComponent>();
