@@ -290,9 +290,6 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             _collectionAddCard = add is null
                 ? null
                 : FirstWithClass(add, CollectionAddCardClass) as Button;
-            _collectionAddCard
-                ?.Q<Label>("caption")
-                ?.SetText(LocalizationManager.Get("SelectVehicles"));
             _collectionAddCard?.Clicked += OnAddToCollectionClicked;
         }
         _collectionNameLabel?.SetText(collection.queueName ?? string.Empty);
