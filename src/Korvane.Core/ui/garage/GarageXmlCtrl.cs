@@ -21,6 +21,7 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageCollectionXmlComponent>();
         AddChild<GarageVehicleBanXmlComponent>();
         AddChild<GarageVehicleDataXmlComponent>();
+        AddChild<GarageVehiclePerfXmlComponent>();
         AddChild<GarageCamoXmlComponent>();
         AddChild<GarageDecalXmlComponent>();
     }
