@@ -82,10 +82,14 @@ public sealed class GarageVehicleDataXmlComponent : GarageXmlComponent, IUpdatab
 
     static GarageManager? Garage => GarageManager.IsValid ? GarageManager.Instance : null;
 
-    /// <summary>Follows the vehicle that has just come into the garage and shows its figures.</summary>
+    /// <summary>Follows the vehicle that has just come into the garage and shows its figures from the top.</summary>
     public void OnVehicleLoaded()
     {
         UnsubscribeBuffChanged();
+        if (view?.VehicleDataScroll is { } scroll)
+        {
+            scroll.ScrollOffset = 0;
+        }
         if (Garage?.GetVehicle() is { IsAlive: true } vehicle)
         {
             _watched = vehicle;
