@@ -1,3 +1,4 @@
+using Korvane.App.Settings;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
@@ -39,6 +40,39 @@ public static class ModeAPI
         UXmlUIManager.Instance?.ShowGameComponentUI<VehiclePickXmlCtrl>(
             UXmlUIEnum.VEHICLE_PICK_PANEL,
             panel => panel.Show(isForcePick, list)
+        );
+
+    /// <summary>
+    /// Opens the battle set-up panel as an editor of <paramref name="queue"/>: leaving the picker through
+    /// its back action writes the choice into the queue and hands it to <paramref name="onDone"/>; the
+    /// panel's close button leaves the queue as it was.
+    /// </summary>
+    public static void ShowVehicleQueuePicker(
+        string titleKey,
+        ClientUserVehicleQueue queue,
+        int maxVehicles,
+        Action<ClientUserVehicleQueue>? onDone
+    ) =>
+        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
+            UXmlUIEnum.BATTLE_CONFIG,
+            panel =>
+            {
+                static void Close() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+                panel.SetTitle(titleKey);
+                panel.SetConfirmVisible(false);
+                panel.SetContentScrollVisible(false);
+                panel.VehiclePicker?.Initialize(
+                    queue,
+                    edited =>
+                    {
+                        onDone?.Invoke(edited);
+                        Close();
+                    },
+                    maxVehicles
+                );
+                panel.VehiclePicker?.Show();
+                panel.OnExitClicked = Close;
+            }
         );
 
     public static void RegisterPickVehicleCallBack(Action<VehiclePickEvent> onPicked) =>

@@ -1,6 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
+using Korvane.Ui.Dialog;
 
 namespace Korvane.Ui.Garage;
 
@@ -72,30 +73,52 @@ public sealed class GarageVehicleBanXmlComponent : GarageXmlComponent
         }
     }
 
+    public const float ToastMs = 2000;
+
     void OnBotUsageChanged(bool allowed)
     {
         if (_vehicle is not { } vehicle || CommonDataManager.Instance is not { } settings)
         {
             return;
         }
-        List<string> banList = settings.GetCommonData().bpVehicleList;
         if (allowed)
         {
-            string guid = vehicle.GetLoadGUID();
-            string name = vehicle.GetVehicleName();
-            int removed = banList.RemoveAll(entry =>
+            EnableBotUsage(settings, vehicle);
+        }
+        else
+        {
+            DisableBotUsage(settings, vehicle);
+        }
+    }
+
+    /// <summary>Takes the vehicle off the ban list under either of its names, and says so when it was on it.</summary>
+    static void EnableBotUsage(CommonDataManager settings, VehicleInfo vehicle)
+    {
+        string guid = vehicle.GetLoadGUID();
+        string name = vehicle.GetVehicleName();
+        int removed = settings
+            .GetCommonData()
+            .bpVehicleList.RemoveAll(entry =>
                 entry?.Trim() is { } trimmed && (trimmed == guid || trimmed == name)
             );
-            if (removed > 0)
-            {
-                settings.SaveStorage();
-            }
-        }
-        else if (!IsBanned(banList, vehicle))
+        if (removed > 0)
         {
-            banList.Add(vehicle.GetLoadGUID());
             settings.SaveStorage();
+            GameDialog.ShowToast(LocalizationManager.Get("EnableBotUsage"), ToastMs);
         }
+    }
+
+    /// <summary>Puts the vehicle's GUID on the ban list once, and says so.</summary>
+    static void DisableBotUsage(CommonDataManager settings, VehicleInfo vehicle)
+    {
+        List<string> banList = settings.GetCommonData().bpVehicleList;
+        if (IsBanned(banList, vehicle))
+        {
+            return;
+        }
+        banList.Add(vehicle.GetLoadGUID());
+        settings.SaveStorage();
+        GameDialog.ShowToast(LocalizationManager.Get("DisableBotUsage"), ToastMs);
     }
 
     public override void OnRecycled()

@@ -32,6 +32,10 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     public const string NationTabActiveClass = "gp-nation-tab-active";
     public const string NationTabFlagClass = "gp-nation-tab-flag";
     public const float PinDoubleClickSeconds = 0.4f;
+    public const string CollectionInfoTemplate = "tpl-collection-info";
+    public const string CollectionAddTemplate = "tpl-collection-add";
+    public const string CollectionInfoClass = "gp-collection-info";
+    public const string CollectionAddCardClass = "gp-card-add";
 
     readonly VehicleBrowser _browser = new();
     readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
@@ -42,6 +46,24 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     Element? _selectedCard;
     float _lastClickTime;
     VehicleInfo? _lastClickedInfo;
+    ClientUserVehicleQueue? _activeCollection;
+    readonly HashSet<string> _collectionGuids = [];
+    Element? _collectionInfoCard;
+    Label? _collectionNameLabel;
+    Button? _collectionRenameBtn;
+    Button? _collectionDeleteBtn;
+    Button? _collectionAddCard;
+    Action? _renameAction;
+    Action? _deleteAction;
+
+    /// <summary>The collection the strip shows in place of a tab, or none.</summary>
+    public ClientUserVehicleQueue? ActiveCollection => _activeCollection;
+
+    /// <summary>The collection's header card, once a collection has been shown.</summary>
+    public Element? CollectionInfoCard => _collectionInfoCard;
+
+    /// <summary>The card that opens the picker to fill the active collection.</summary>
+    public Button? CollectionAddCard => _collectionAddCard;
 
     /// <summary>The vehicle on show, or null when the strip is empty.</summary>
     public VehicleInfo? Selected { get; private set; }
@@ -92,6 +114,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         view?.VehicleSearchField?.TextEdited += OnSearchChanged;
         view?.VehicleSearchField?.Cancelled += OnSearchCancelled;
         view?.RankFilterField?.ValueChanged += OnRankChanged;
+        KRVEventManager.AddListener<GarageCollectionChangedEvent>(OnCollectionChanged);
     }
 
     public override void RemoveListeners()
@@ -100,6 +123,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         view?.VehicleSearchField?.TextEdited -= OnSearchChanged;
         view?.VehicleSearchField?.Cancelled -= OnSearchCancelled;
         view?.RankFilterField?.ValueChanged -= OnRankChanged;
+        KRVEventManager.RemoveListener<GarageCollectionChangedEvent>(OnCollectionChanged);
         base.RemoveListeners();
     }
 
@@ -161,6 +185,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     public void SelectAll()
     {
         _browser.ShowAllNations = true;
+        ClearCollectionIfActive();
         _tabs.Mark();
         ApplyFilter();
     }
@@ -169,12 +194,40 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     {
         _browser.ShowAllNations = false;
         _browser.CurrentNation = nation;
+        ClearCollectionIfActive();
         _tabs.Mark();
+        ApplyFilter();
+    }
+
+    /// <summary>A tab chosen while a collection is on show leaves the collection, here and on its chips.</summary>
+    void ClearCollectionIfActive()
+    {
+        if (_activeCollection is null)
+        {
+            return;
+        }
+        _activeCollection = null;
+        Entity?.Get<GarageCollectionXmlComponent>()?.DeactivateCollection();
+    }
+
+    void OnCollectionChanged(GarageCollectionChangedEvent e)
+    {
+        _activeCollection = e.ActiveCollection;
+        if (_activeCollection is not null)
+        {
+            _tabs.Mark(none: true);
+        }
         ApplyFilter();
     }
 
     public void ApplyFilter()
     {
+        _collectionGuids.Clear();
+        if (_activeCollection?.vehicleGuids is { } guids)
+        {
+            _collectionGuids.UnionWith(guids);
+        }
+        _browser.Collection = _activeCollection is null ? null : _collectionGuids;
         _browser.Apply(
             CommonDataManager.Instance?.GetPinnedVehicles() ?? (IEnumerable<string>)[],
             _filterVehicleInfos
@@ -198,6 +251,10 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             return;
         }
         grid.Clear();
+        if (_activeCollection is { } collection)
+        {
+            BuildCollectionHeader(grid, collection);
+        }
         foreach (VehicleInfo vehicle in _filterVehicleInfos)
         {
             Button card = TakeCard();
@@ -212,6 +269,91 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             _cardOrder.Add(card);
             grid.Add(card);
         }
+    }
+
+    /// <summary>
+    /// The active collection's header card, with its name and its rename and delete buttons bound to
+    /// it alone, then the card that fills it; both lead the grid.
+    /// </summary>
+    void BuildCollectionHeader(Element grid, ClientUserVehicleQueue collection)
+    {
+        if (_collectionInfoCard is null)
+        {
+            Element? info = RootUI.TakeTemplate(CollectionInfoTemplate);
+            _collectionInfoCard = info is null ? null : FirstWithClass(info, CollectionInfoClass);
+            _collectionNameLabel = _collectionInfoCard?.Q<Label>("name");
+            _collectionRenameBtn = _collectionInfoCard?.Q<Button>("rename-btn");
+            _collectionDeleteBtn = _collectionInfoCard?.Q<Button>("delete-btn");
+            _collectionRenameBtn?.SetText(LocalizationManager.Get("Rename"));
+            _collectionDeleteBtn?.SetText(LocalizationManager.Get("Delete"));
+            Element? add = RootUI.TakeTemplate(CollectionAddTemplate);
+            _collectionAddCard = add is null
+                ? null
+                : FirstWithClass(add, CollectionAddCardClass) as Button;
+            _collectionAddCard?.Clicked += OnAddToCollectionClicked;
+        }
+        _collectionNameLabel?.SetText(collection.queueName ?? string.Empty);
+        var collections = Entity?.Get<GarageCollectionXmlComponent>();
+        Rebind(
+            _collectionRenameBtn,
+            ref _renameAction,
+            () => collections?.RenameCollection(collection)
+        );
+        Rebind(
+            _collectionDeleteBtn,
+            ref _deleteAction,
+            () => collections?.DeleteCollection(collection)
+        );
+        if (_collectionInfoCard is { } header)
+        {
+            grid.Add(header);
+        }
+        if (_collectionAddCard is { } addCard)
+        {
+            grid.Add(addCard);
+        }
+    }
+
+    static void Rebind(Button? button, ref Action? stored, Action action)
+    {
+        if (button is null)
+        {
+            return;
+        }
+        if (stored is not null)
+        {
+            button.Clicked -= stored;
+        }
+        stored = action;
+        button.Clicked += action;
+    }
+
+    static Element FirstWithClass(Element root, string className) =>
+        root.HasClass(className) ? root : root.Q<Element>(className: className) ?? root;
+
+    /// <summary>Opens the picker over the active collection; what it hands back becomes the collection's vehicles.</summary>
+    public void OnAddToCollectionClicked()
+    {
+        if (_activeCollection is not { } collection)
+        {
+            return;
+        }
+        int most = VehicleInfoManager.Instance?.GetAllDriveableVehicleList(false).Count ?? 0;
+        Korvane.Battle.ModeAPI.ShowVehicleQueuePicker(
+            "SelectVehicles",
+            collection,
+            most,
+            edited => OnCollectionFilled(collection, edited)
+        );
+    }
+
+    /// <summary>The collection takes the picked vehicles; its chip and the strip follow.</summary>
+    public void OnCollectionFilled(ClientUserVehicleQueue collection, ClientUserVehicleQueue edited)
+    {
+        collection.vehicleGuids = [.. edited.vehicleGuids ?? []];
+        CommonDataManager.Instance?.SaveVehicleCollections();
+        Entity?.Get<GarageCollectionXmlComponent>()?.RefreshActiveCollection();
+        ApplyFilter();
     }
 
     /// <summary>A pooled card, or a new one that keeps its one click registration while pooled.</summary>
@@ -347,5 +489,14 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         _lastClickedInfo = null;
         _lastClickTime = 0;
         Selected = null;
+        _activeCollection = null;
+        _collectionGuids.Clear();
+        _collectionInfoCard = null;
+        _collectionNameLabel = null;
+        _collectionRenameBtn = null;
+        _collectionDeleteBtn = null;
+        _collectionAddCard = null;
+        _renameAction = null;
+        _deleteAction = null;
     }
 }

@@ -18,8 +18,10 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageProfileXmlComponent>();
         AddChild<GarageNavMenuXmlComponent>();
         AddChild<GarageVehicleXmlComponent>();
+        AddChild<GarageCollectionXmlComponent>();
         AddChild<GarageVehicleBanXmlComponent>();
         AddChild<GarageVehicleDataXmlComponent>();
+        AddChild<GarageVehiclePerfXmlComponent>();
         AddChild<GarageCamoXmlComponent>();
         AddChild<GarageDecalXmlComponent>();
         AddChild<GarageArmourXmlComponent>();

@@ -33,6 +33,12 @@ public sealed class VehicleBrowser
     /// <summary>Text the shown or internal name must hold, ignoring case; empty keeps all.</summary>
     public string Keyword { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Load GUIDs of the collection on show, or null. A collection replaces the tab choice: the filter
+    /// keeps offered vehicles it names, once each; names the offer lacks are passed over.
+    /// </summary>
+    public IReadOnlyCollection<string>? Collection { get; set; }
+
     /// <summary>Takes <paramref name="vehicles"/> as the offer and groups them by nation.</summary>
     public void Load(IEnumerable<VehicleInfo> vehicles)
     {
@@ -119,7 +125,9 @@ public sealed class VehicleBrowser
         _pins.Clear();
         _pins.UnionWith(pinnedNames);
         List<VehicleInfo>? source =
-            ShowAllNations ? _vehicles
+            Collection is { } collection
+                ? _vehicles.FindAll(v => collection.Contains(v.GetLoadGUID()))
+            : ShowAllNations ? _vehicles
             : _byNation.TryGetValue(CurrentNation, out List<VehicleInfo>? group) ? group
             : null;
         if (source is null)
@@ -159,6 +167,7 @@ public sealed class VehicleBrowser
         _byNation.Clear();
         _nationOrder.Clear();
         _pins.Clear();
+        Collection = null;
         ShowAllNations = true;
         CurrentNation = NationType.CN;
         Rank = AllRanks;

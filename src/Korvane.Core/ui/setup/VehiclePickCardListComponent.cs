@@ -24,6 +24,8 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
     public const string NationTabClass = "gm-vp-nation-tab";
     public const string NationTabActiveClass = "gm-vp-nation-tab-active";
     public const string NationTabFlagClass = "gm-vp-nation-tab-flag";
+    public const string CollectionTabClass = "gm-vp-collection-tab";
+    public const string CollectionTabActiveClass = "gm-vp-collection-tab-active";
     public const double SearchDelayMs = 200;
     public const float RowHeightPixels = 84f;
 
@@ -31,6 +33,16 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
     readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
     readonly List<VehicleInfo> _filteredVehicles = [];
     Element? _selectedCard;
+    readonly List<(Button Tab, ClientUserVehicleQueue Collection)> _collectionTabs = [];
+    readonly HashSet<string> _vehicleGuidSet = [];
+    readonly HashSet<string> _collectionGuidSet = [];
+    ClientUserVehicleQueue? _activeCollection;
+
+    /// <summary>The garage collection narrowing the list, or none.</summary>
+    public ClientUserVehicleQueue? ActiveCollection => _activeCollection;
+
+    /// <summary>The tabs of the collections that hold an offered vehicle, in stored order.</summary>
+    public IReadOnlyList<Button> CollectionTabs => _collectionTabs.ConvertAll(t => t.Tab);
     Engine.Ui.Document.ScheduledItem? _searchDebounce;
 
     /// <summary>Raised with the new selection, never with none.</summary>
@@ -90,6 +102,13 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
                 ? vehicleList
                 : VehicleInfoManager.Instance?.GetAllDriveableVehicleList(ignoreModule: true) ?? []
         );
+        _activeCollection = null;
+        _vehicleGuidSet.Clear();
+        foreach (VehicleInfo offered in _browser.Vehicles)
+        {
+            _vehicleGuidSet.Add(offered.GetLoadGUID());
+        }
+        BuildCollectionTabs();
         _tabs.Build(view?.VPNationTabBar, _browser, SelectAll, SelectNation);
         if (view?.VPRankFilterField is { } rank)
         {
@@ -133,6 +152,8 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
 
     public void SelectAll()
     {
+        _activeCollection = null;
+        UpdateCollectionTabStyles();
         _browser.ShowAllNations = true;
         _tabs.Mark();
         RunFilter();
@@ -140,10 +161,68 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
 
     public void SelectNation(NationType nation)
     {
+        _activeCollection = null;
+        UpdateCollectionTabStyles();
         _browser.ShowAllNations = false;
         _browser.CurrentNation = nation;
         _tabs.Mark();
         RunFilter();
+    }
+
+    /// <summary>
+    /// A tab for each garage collection that holds at least one offered vehicle, labelled with how
+    /// many of its entries are on offer.
+    /// </summary>
+    void BuildCollectionTabs()
+    {
+        _collectionTabs.Clear();
+        if (view?.VPCollectionBar is not { } bar)
+        {
+            return;
+        }
+        bar.Clear();
+        foreach (
+            ClientUserVehicleQueue collection in CommonDataManager.Instance?.GetVehicleCollections()
+                ?? []
+        )
+        {
+            int count = collection.vehicleGuids?.Count(_vehicleGuidSet.Contains) ?? 0;
+            if (count == 0)
+            {
+                continue;
+            }
+            var tab = new Button { Text = $"{collection.queueName} ({count})" };
+            tab.AddClass(CollectionTabClass);
+            tab.Clicked += () => OnCollectionTabClicked(collection);
+            bar.Add(tab);
+            _collectionTabs.Add((tab, collection));
+        }
+        bar.SetDisplayed(_collectionTabs.Count > 0);
+    }
+
+    /// <summary>Narrows the list to <paramref name="collection"/>; its tab again goes back to all nations.</summary>
+    public void OnCollectionTabClicked(ClientUserVehicleQueue collection)
+    {
+        if (_activeCollection is { } active && active.guid == collection.guid)
+        {
+            SelectAll();
+            return;
+        }
+        _activeCollection = collection;
+        UpdateCollectionTabStyles();
+        _tabs.Mark(none: true);
+        RunFilter();
+    }
+
+    void UpdateCollectionTabStyles()
+    {
+        foreach ((Button tab, ClientUserVehicleQueue collection) in _collectionTabs)
+        {
+            tab.EnableClass(
+                CollectionTabActiveClass,
+                _activeCollection is { } active && active.guid == collection.guid
+            );
+        }
     }
 
     /// <summary>Makes <paramref name="vehicle"/> the selection; the selected one again changes nothing.</summary>
@@ -167,6 +246,12 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
 
     void BuildFiltered()
     {
+        _collectionGuidSet.Clear();
+        if (_activeCollection?.vehicleGuids is { } guids)
+        {
+            _collectionGuidSet.UnionWith(guids);
+        }
+        _browser.Collection = _activeCollection is null ? null : _collectionGuidSet;
         _browser.Apply(
             CommonDataManager.Instance?.GetPinnedVehicles() ?? (IEnumerable<string>)[],
             _filteredVehicles
@@ -275,6 +360,10 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
         _browser.Reset();
         _tabs.Clear();
         _filteredVehicles.Clear();
+        _collectionTabs.Clear();
+        _vehicleGuidSet.Clear();
+        _collectionGuidSet.Clear();
+        _activeCollection = null;
         _selectedCard = null;
         _searchDebounce = null;
         SelectedVehicle = null;

@@ -243,6 +243,14 @@ public sealed class GarageStripTests : IDisposable
         Assert.True(Engine.Timing.EngineLoop.Current!.QuitRequested);
     }
 
+    private string? ToastText()
+    {
+        _road.Panels.Frame();
+        var dialog = (Korvane.Ui.Dialog.GameDialog_ViewBinding)
+            Korvane.Ui.Dialog.GameDialog.Ctrl!.ViewResource!;
+        return dialog.ToastLabel!.Text;
+    }
+
     [Fact]
     public void Taking_a_vehicle_off_the_bots_keeps_it_out_of_their_pool_until_it_is_given_back()
     {
@@ -254,9 +262,14 @@ public sealed class GarageStripTests : IDisposable
         Assert.False(bots.Value);
         bots.Value = true;
         Assert.Equal([" "], _road.Settings.GetCommonData().bpVehicleList);
+        Assert.Equal("Bots may drive this vehicle again", ToastText());
 
         Card("Tordal").Click();
         Assert.True(bots.Value);
+        bots.Value = false;
+        Assert.Equal("Bots will no longer drive this vehicle", ToastText());
+        // Switching off again adds nothing.
+        bots.SetValueWithoutNotify(true);
         bots.Value = false;
         Assert.Equal([" ", "tordal"], _road.Settings.GetCommonData().bpVehicleList);
         Assert.True(_road.Settings.IsSaveRequested);

@@ -166,4 +166,46 @@ public sealed class VehiclePickTests : IDisposable
         Pause();
         Assert.Equal(["Brann"], list.Filtered.Select(v => v.GetVehicleName()));
     }
+
+    [Fact]
+    public void Garage_collections_holding_offered_vehicles_become_tabs_that_narrow_the_list()
+    {
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(
+            GarageRoad.Vehicle("Skarv", 2, NationType.UN)
+        );
+        _road.Settings.CreateVehicleCollection("Empty");
+        _road.Settings.CreateVehicleCollection("Elsewhere").vehicleGuids = ["gone"];
+        _road.Settings.CreateVehicleCollection("Light").vehicleGuids = ["lince", "lince", "gone"];
+        VehiclePickPanel_ViewBinding view = Open(force: false);
+        VehiclePickCardListComponent list = _road
+            .Shown<VehiclePickXmlCtrl>(UXmlUIEnum.VEHICLE_PICK_PANEL)
+            .Entity!.Get<VehiclePickCardListComponent>()!;
+
+        // Only the collection with an offered vehicle has a tab; a doubled entry counts twice.
+        Button tab = Assert.Single(list.CollectionTabs);
+        Assert.Equal("Light (2)", tab.Text);
+
+        list.SelectNation(NationType.UN);
+        tab.Click();
+        Assert.True(tab.HasClass(VehiclePickCardListComponent.CollectionTabActiveClass));
+        Assert.Equal(["Lince"], list.Filtered.Select(v => v.GetVehicleName()));
+        var nationTabs = new List<Button>();
+        view.VPNationTabBar!.Query(nationTabs);
+        Assert.NotEmpty(nationTabs);
+        Assert.DoesNotContain(
+            nationTabs,
+            t => t.HasClass(VehiclePickCardListComponent.NationTabActiveClass)
+        );
+
+        // The same tab again goes back to every nation, not to the nation chosen before.
+        tab.Click();
+        Assert.Null(list.ActiveCollection);
+        Assert.False(tab.HasClass(VehiclePickCardListComponent.CollectionTabActiveClass));
+        Assert.Equal(4, list.Filtered.Count);
+
+        tab.Click();
+        list.SelectNation(NationType.UN);
+        Assert.Null(list.ActiveCollection);
+        Assert.Equal(["Skarv"], list.Filtered.Select(v => v.GetVehicleName()));
+    }
 }
