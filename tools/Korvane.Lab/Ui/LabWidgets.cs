@@ -157,9 +157,9 @@ internal sealed class LabWidgets
         stick.radius = 22;
         void Show(Vector2 v) =>
             readout.Text = string.Create(CultureInfo.InvariantCulture, $"Stick {v.X:F1}, {v.Y:F1}");
-        stick.JoystickStarted += Show;
-        stick.JoystickMoved += Show;
-        stick.JoystickEnded += () => Show(Vector2.Zero);
+        stick.OnStartJoystickMovement += (_, v) => Show(v);
+        stick.OnJoystickMovement += (_, v) => Show(v);
+        stick.OnEndJoystickMovement += _ => Show(Vector2.Zero);
     }
 
     // A box on the overlay panel that drags by its head and stays 30 pixels inside the screen.
