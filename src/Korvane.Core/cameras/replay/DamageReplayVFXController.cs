@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat.Damage;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -31,6 +32,7 @@ public sealed class DamageReplayVFXController
     private readonly bool _highlight;
     private readonly GameObject _shell;
     private readonly GameObject _hitDot;
+    private readonly ShellHole? _hole;
     private readonly ShellAnimator[] _fragments;
     private readonly GameObject? _blast;
     private readonly Material? _blastLook;
@@ -39,7 +41,8 @@ public sealed class DamageReplayVFXController
         DamageReplayRecord record,
         Transform root,
         bool isMain,
-        bool highlight
+        bool highlight,
+        float caliber = 0f
     )
     {
         _record = record;
@@ -58,6 +61,22 @@ public sealed class DamageReplayVFXController
         dotLook.SetColor("_BaseColor", new Vector4(8f, 3f, 1f, 1f));
         dot.SharedMaterial = dotLook;
         _hitDot.SetActive(false);
+        if (record.HasShell && caliber >= ShellHole.MinCaliber)
+        {
+            var hole = new GameObject("Replay hole") { Layer = Layers.InternalReplay };
+            hole.Transform.LocalScale = new Vector3(ShellHole.ScaleFor(caliber));
+            var disc = hole.AddComponent<MeshRenderer>();
+            disc.Mesh = PrimitiveMeshes.Cylinder(1f, 1f, 0.05f, 16);
+            disc.SharedMaterial = ReplayAssetManager.Ensure().internalModuleOutlineMat;
+            disc.CastShadows = false;
+            _hole = hole.AddComponent<ShellHole>();
+            _hole.root = root;
+            _hole.hitPoint = record.HitPoint;
+            _hole.hitDir = record.BulletDir;
+            _hole.meshRenderer = disc;
+            _hole.RegisterComponent(ShellHole.StrengthFor(caliber));
+            hole.SetActive(false);
+        }
         _fragments = new ShellAnimator[record.Fragments.Count];
         for (var i = 0; i < _fragments.Length; i++)
         {
@@ -152,6 +171,7 @@ public sealed class DamageReplayVFXController
             camera.FollowLocalPos = lead;
         }
         var sinceStrike = ms - DamageReplayRecord.FollowBulletMs;
+        _hole?.GameObject.SetActive(_highlight && sinceStrike >= 0f);
         _hitDot.SetActive(
             _highlight && sinceStrike >= 0f && sinceStrike < HitDotSeconds * 1000f
                 || !_record.HasShell && ms < 750f
@@ -190,6 +210,10 @@ public sealed class DamageReplayVFXController
     {
         GameObject.Destroy(_shell);
         GameObject.Destroy(_hitDot);
+        if (_hole is not null)
+        {
+            GameObject.Destroy(_hole.GameObject);
+        }
         foreach (var line in _fragments)
         {
             GameObject.Destroy(line.GameObject);

@@ -217,7 +217,8 @@ public sealed class InternalDamageReplay : Behaviour
             record,
             cache.root.Transform,
             isMain,
-            HitHighlight
+            HitHighlight,
+            CaliberOf(info)
         );
         _playing.Add(new Playback(record, effects, now, isMain));
         ReplayStarted?.Invoke(record, isLocalPlayerKnockDown);
@@ -234,6 +235,21 @@ public sealed class InternalDamageReplay : Behaviour
             ModuleKnockdownType.main_structure => "main_structure",
             _ => null,
         };
+
+    /// <summary>The calibre of the shell that made the hit, mm; 0 when it is not known.</summary>
+    private static float CaliberOf(InternalModuleDamageInfo info)
+    {
+        if (
+            !BulletUIDUtil.IsBullet(info.bulletUid)
+            || info.fireOwner?.OwnerVehicle is not { IsAlive: true } owner
+        )
+        {
+            return 0f;
+        }
+        BulletUIDUtil.DecodeUID(info.bulletUid, out _, out _, out _, out var type);
+        return owner.GetComponent<VehicleInitSystem>()?.MainGun?.GetBulletAtIndex(type)?.Caliber
+            ?? 0f;
+    }
 
     private static Transform? ReferenceOf(IArmorOwner vehicle) =>
         vehicle.Root.IsAlive
