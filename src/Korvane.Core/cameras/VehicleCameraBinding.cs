@@ -22,7 +22,8 @@ public sealed class VehicleCameraBinding : Behaviour
     private bool _deathHandled;
     private bool _ownsController;
     private Replay.InternalDamageReplay? _xray;
-    private Replay.DeathReplayPanel? _panel;
+    private DeathCameraController? _death;
+    private Action<bool>? _onReplayPanel;
     private readonly Action<BulletFiredInfo> _onFired;
     private readonly Action<BaseInitSystem> _onDestroyed;
     private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
@@ -40,7 +41,8 @@ public sealed class VehicleCameraBinding : Behaviour
     public Replay.InternalDamageReplay? Xray => _xray;
 
     /// <summary>The killer's card over the death replay.</summary>
-    public Replay.DeathReplayPanel? Panel => _panel;
+    /// <summary>The death camera whose replay opens the kill card.</summary>
+    public DeathCameraController? Death => _death;
 
     /// <summary>
     /// The camera object "MainCamera" with its engine camera, the x-ray camera beside it and
@@ -86,7 +88,9 @@ public sealed class VehicleCameraBinding : Behaviour
             controller.XrayCamera = CreateXrayCamera(holder.Transform, main);
             controller.AddCameraModule(DefaultModule(settings.CameraControl));
             var death = controller.AddCameraModule(new DeathCameraController());
-            binding._panel = Replay.DeathReplayPanel.Create(death);
+            binding._death = death;
+            binding._onReplayPanel = open => ToggleKillCard(death, open);
+            death.ReplayPanelToggled += binding._onReplayPanel;
             controller.AddCameraModule(new FollowBulletCameraController());
             if (artillery)
             {
@@ -288,6 +292,26 @@ public sealed class VehicleCameraBinding : Behaviour
             ?? (shooter is null ? null : shooter.Transform.Position + Vector3.UnitY);
     }
 
+    /// <summary>The kill card opens with the death replay and closes when it ends or is skipped.</summary>
+    private static void ToggleKillCard(DeathCameraController death, bool open)
+    {
+        if (open)
+        {
+            Ui.Battle.DeathReplay.DeathReplayXmlCtrl.Open(
+                death,
+                death.KillInfo
+                    ?? new Replay.DeathReplayKillInfo(
+                        null,
+                        Framework.Utilities.BulletUIDUtil.NoBullet
+                    )
+            );
+        }
+        else
+        {
+            Ui.Battle.DeathReplay.DeathReplayXmlCtrl.Close();
+        }
+    }
+
     protected override void OnDestroy()
     {
         _gun?.OnBulletFired.RemoveListener(_onFired);
@@ -296,9 +320,10 @@ public sealed class VehicleCameraBinding : Behaviour
             _vehicle.OnVehicleDestroyed -= _onDestroyed;
         }
         BulletData.OnModuleDamage -= _onModuleDamage;
-        if (_panel is not null)
+        if (_death is not null && _onReplayPanel is not null)
         {
-            GameObject.Destroy(_panel.GameObject);
+            _death.ReplayPanelToggled -= _onReplayPanel;
+            Ui.Battle.DeathReplay.DeathReplayXmlCtrl.Close();
         }
         if (_xray is not null)
         {

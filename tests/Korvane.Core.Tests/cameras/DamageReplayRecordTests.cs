@@ -72,4 +72,21 @@ public sealed class DamageReplayRecordTests
         Assert.Equal(0f, record.ModuleHits[0].OutlineMs);
         Assert.True(float.IsFinite(record.LastEventMs));
     }
+
+    [Fact]
+    public void A_shell_that_went_through_flies_a_metre_beyond_its_exit_and_the_blast_is_timed_from_the_start()
+    {
+        var info = Shot(2f);
+        info.isFullPenetration = true;
+        info.kernelMovePoints.Add((new Vector3(12f, 1f, 0f), new Vector3(13f, 1f, 0f), 3f));
+        info.overpressureRadius = 0.5f;
+        info.overpressureDistance = 1f;
+        var record = DamageReplayRecord.From(info, new GameObject("root").Transform, true);
+
+        var f = DamageReplayRecord.FollowBulletMs;
+        // The second move reaches 3 m of a 2 m kernel: not capped at 1.25.
+        Assert.Equal([f + 2000f, f + 3000f, f + 4000f], record.Kernel.Select(x => x.EndMs));
+        Assert.Equal(new Vector3(14f, 1f, 0f), record.Kernel[^1].To);
+        Assert.Equal(1000f, record.OverpressureMs);
+    }
 }

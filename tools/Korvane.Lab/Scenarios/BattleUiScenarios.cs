@@ -268,7 +268,7 @@ internal static class BattleUiScenarios
     }
 
     /// <summary>The UI as the game sets it up: the screen, the shipped views and texts, and the panel manager.</summary>
-    private static void InstallUi(ScenarioContext context)
+    internal static void InstallUi(ScenarioContext context)
     {
         UiSystem.Reset(new UiScreen());
         if (context.Host is WindowHost)

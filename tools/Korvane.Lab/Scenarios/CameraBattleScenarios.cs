@@ -6,7 +6,9 @@ using Korvane.Combat;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Lab.Proving;
+using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios;
@@ -239,7 +241,11 @@ internal static class CameraBattleScenarios
         return new Scenario(
             "camera-death-battle",
             "When the enemy knocks the player's Brann out, the camera replays the fatal shell in slow motion from the enemy's muzzle, and a card names the killer, its vehicle and its shell.",
-            context => Spawn(context, 90f)
+            context =>
+            {
+                BattleUiScenarios.InstallUi(context);
+                Spawn(context, 90f);
+            }
         )
             .WaitUntil(
                 "both tanks are built from their package",
@@ -285,14 +291,15 @@ internal static class CameraBattleScenarios
                 "the card names the killer",
                 context =>
                 {
-                    var panel = context
-                        .Get<VehicleCameraController>()
-                        .GameObject.GetComponent<VehicleCameraBinding>()!
-                        .Panel!;
+                    if (DeathReplayXmlCtrl.Shown?.View is not { } card)
+                    {
+                        return false;
+                    }
                     context.Note(
-                        $"{panel.KillerText} / {panel.VehicleText} / {panel.AmmunitionText}"
+                        $"{card.NickNameLabel?.Text} / {card.VehicleNameLabel?.Text} / {card.RankLabel?.Text} / {card.AmmunitionNameLabel?.Text} / {card.AmmunitionTypeLabel?.Text}"
                     );
-                    return panel.KillerShown && panel.VehicleText.Length > 0;
+                    return card.KillerInfo?.Style.Display != Display.None
+                        && card.VehicleNameLabel?.Text.Length > 0;
                 }
             )
             .WaitUntil("the replay ends", _ => !DeathCameraController.IsDeathReplaying, 5)

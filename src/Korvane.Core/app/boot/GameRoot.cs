@@ -85,6 +85,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.GunMarks.GunMarkManager>();
         GameObject.AddComponent<Data.Crew.CrewManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
+        GameObject.AddComponent<Cameras.Replay.Assets.ReplayAssetManager>();
         GameObject.AddComponent<TechTreeManager>();
         GameObject.AddComponent<Data.Icons.GameIconManager>();
         GameObject.AddComponent<Ui.Debug.ConsoleCommandManager>();

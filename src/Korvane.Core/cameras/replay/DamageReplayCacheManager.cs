@@ -1,17 +1,17 @@
 using System.Numerics;
+using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
-using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Cameras.Replay;
 
 /// <summary>
-/// The see-through copies of damaged vehicles the x-ray replay draws: one object per armour
-/// plate and one per internal module, on the replay layer only the replay camera sees. A copy is
-/// kept per vehicle and reused for its later hits.
+/// The see-through copies of damaged vehicles the x-ray replay draws: one borrowed display
+/// object per armour plate and one per internal module, under a borrowed root on the replay
+/// layer only the replay camera sees. A copy is kept per vehicle and reused for its later hits.
 /// </summary>
 public sealed class DamageReplayCacheManager
 {
@@ -23,42 +23,54 @@ public sealed class DamageReplayCacheManager
     /// <summary>Damaged modules glow this many times brighter once the shell has reached them.</summary>
     private const float OutlineGlow = 3f;
 
-    /// <summary>Copies unused this long are released, seconds of game time.</summary>
-    private const float ReleaseAfterSeconds = 60f;
+    /// <summary>A copy whose vehicle is gone is freed this long after its last replay, seconds.</summary>
+    public const float ReleaseAfterSeconds = 10f;
 
-    private readonly Dictionary<IArmorOwner, DamageReplayCache> _caches = [];
-    private readonly List<IArmorOwner> _removeKeys = [];
+    private const float CleanupEverySeconds = 1f;
 
-    public int Count => _caches.Count;
+    private const string BASE_COLOR = "_BaseColor";
+
+    private readonly ReplayAssetManager _assets;
+    private readonly Dictionary<IArmorOwner, DamageReplayCache> _activeCaches = [];
+    private readonly List<IArmorOwner> _removeKeysCache = [];
+    private float _cleanupTimer;
+
+    public DamageReplayCacheManager(ReplayAssetManager assets) => _assets = assets;
+
+    public int Count => _activeCaches.Count;
 
     /// <summary>The copy of one vehicle.</summary>
     public sealed class DamageReplayCache
     {
-        public required GameObject Root { get; init; }
+        public required GameObject root { get; init; }
 
-        public required IArmorOwner Vehicle { get; init; }
+        public required IArmorOwner vehicle { get; init; }
 
-        public List<(Transform Copy, Transform Source, Material Look)> Plates { get; } = [];
+        public float lastPlayTime { get; set; }
 
-        public List<(Transform Copy, InternalModule Source, Material Look)> Modules { get; } = [];
+        public List<(GameObject Copy, Transform Source)> hitBoxes { get; } = [];
+
+        public List<MeshRenderer> hitBoxRenderers { get; } = [];
+
+        public List<(ReplayInternalModule Copy, InternalModule Source)> internalModules { get; } =
+        [];
 
         /// <summary>The state each module copy wears its outline with.</summary>
-        public Dictionary<int, InternalModuleState> OutlineStates { get; } = [];
+        public Dictionary<long, InternalModuleState> outlineModuleState { get; } = [];
 
         public List<(
-            int Module,
+            long Module,
             InternalModuleState State,
             float AtTime
         )> PendingOutlines { get; } = [];
 
-        public float LastPlayTime { get; set; }
-
+        /// <summary>Game time the plates start fading; never before a strike.</summary>
         public float FadeStart { get; set; } = float.PositiveInfinity;
 
-        public bool IsLocalPlayerKnockDown { get; set; }
+        public bool isLocalPlayerKnockDown { get; set; }
     }
 
-    /// <summary>The vehicle's copy, made on its first hit, with its plates and modules placed as the vehicle stands.</summary>
+    /// <summary>The vehicle's copy, made on its first hit from borrowed display objects.</summary>
     public DamageReplayCache GetOrCreateCache(
         IArmorOwner vehicle,
         Transform reference,
@@ -67,78 +79,67 @@ public sealed class DamageReplayCacheManager
         float now
     )
     {
-        if (_caches.TryGetValue(vehicle, out var cache))
+        if (_activeCaches.TryGetValue(vehicle, out var cache))
         {
-            cache.Root.SetActive(true);
+            cache.root.SetActive(true);
         }
         else
         {
-            var root = new GameObject("ReplayRoot") { Layer = Layers.InternalReplay };
-            cache = new DamageReplayCache { Root = root, Vehicle = vehicle };
-            foreach (var plate in plates)
-            {
-                var look = Glass();
-                cache.Plates.Add((Copy(root, plate.GameObject, look), plate.Transform, look));
-            }
+            cache = new DamageReplayCache { root = _assets.GetRoot(), vehicle = vehicle };
+            PlaceRoot(cache, reference);
             foreach (var module in modules)
             {
-                var look = new Material(ShaderCatalog.Unlit, "replay module");
-                var copy = Copy(root, module.GameObject, look);
-                copy.GameObject.SetActive(false);
-                cache.Modules.Add((copy, module, look));
+                var copy = _assets.GetReplayInternalModule(module);
+                copy.Transform.SetParent(cache.root.Transform, keepWorld: false);
+                copy.Transform.LocalScale = module.Transform.LossyScale;
+                copy.SetActive(false);
+                cache.internalModules.Add((copy.GetComponent<ReplayInternalModule>()!, module));
             }
-            _caches[vehicle] = cache;
+            foreach (var plate in plates)
+            {
+                var copy = _assets.GetPooledMesh(plate.GameObject, -1);
+                copy.Transform.SetParent(cache.root.Transform, keepWorld: false);
+                copy.Transform.LocalScale = plate.Transform.LossyScale;
+                cache.hitBoxes.Add((copy, plate.Transform));
+                cache.hitBoxRenderers.Add(copy.GetComponent<MeshRenderer>()!);
+            }
+            _activeCaches[vehicle] = cache;
         }
-        cache.LastPlayTime = now;
+        cache.lastPlayTime = now;
         cache.FadeStart = float.PositiveInfinity;
         PlaceRoot(cache, reference);
-        foreach (var (copy, source, look) in cache.Plates)
-        {
-            Place(copy, cache.Root.Transform, source);
-            look.SetColor("_BaseColor", PlateColor);
-        }
         return cache;
     }
 
-    private static Material Glass() =>
-        new(ShaderCatalog.Unlit, "replay plate")
-        {
-            Blend = BlendMode.AlphaBlend,
-            RenderQueue = RenderQueue.Transparent,
-            DepthWrite = false,
-            Cull = CullMode.Off,
-        };
-
-    /// <summary>A drawn copy of a plate or module's shape under the copy's root.</summary>
-    private static Transform Copy(GameObject root, GameObject source, Material look)
-    {
-        var copy = new GameObject(source.Name) { Layer = Layers.InternalReplay };
-        copy.Transform.SetParent(root.Transform, keepWorld: false);
-        var renderer = copy.AddComponent<MeshRenderer>();
-        renderer.Mesh =
-            source.GetComponent<MeshRenderer>()?.Mesh
-            ?? source.GetComponent<MeshCollider>()?.SharedMesh
-            ?? PrimitiveMeshes.Box(BoxSize(source));
-        renderer.SharedMaterial = look;
-        renderer.CastShadows = false;
-        return copy.Transform;
-    }
-
-    private static Vector3 BoxSize(GameObject source) =>
-        source.GetComponent<BoxCollider>()?.Size ?? new Vector3(0.4f);
-
     private static void PlaceRoot(DamageReplayCache cache, Transform reference)
     {
-        cache.Root.Transform.Position = reference.Position;
-        cache.Root.Transform.Rotation = reference.Rotation;
+        cache.root.Transform.Position = reference.Position;
+        cache.root.Transform.Rotation = reference.Rotation;
     }
 
-    /// <summary>Puts a copy where its source stands now, in the copy root's frame.</summary>
-    private static void Place(Transform copy, Transform root, Transform source)
+    /// <summary>Puts a copy where its source stands now.</summary>
+    private static void Place(Transform copy, Transform source)
     {
         copy.Position = source.Position;
         copy.Rotation = source.Rotation;
         copy.LocalScale = source.LossyScale;
+    }
+
+    /// <summary>Moves every plate copy onto its plate and gives it the plate glass.</summary>
+    public void UpdateHitBoxPositions(DamageReplayCache cache)
+    {
+        for (var i = 0; i < cache.hitBoxes.Count; i++)
+        {
+            var (copy, source) = cache.hitBoxes[i];
+            Place(copy.Transform, source);
+            foreach (var child in copy.Transform.Children)
+            {
+                child.GameObject.SetActive(false);
+            }
+            var renderer = cache.hitBoxRenderers[i];
+            renderer.SharedMaterial = _assets.hitBoxMat;
+            renderer.SetOverride(BASE_COLOR, PlateColor);
+        }
     }
 
     /// <summary>
@@ -154,10 +155,10 @@ public sealed class DamageReplayCacheManager
     {
         var crew = 0;
         var destroyed = 0;
-        foreach (var (copy, module, look) in cache.Modules)
+        foreach (var (copy, module) in cache.internalModules)
         {
-            var index = (int)module.GetIndex();
-            var state = record.States.TryGetValue(index, out var s)
+            var index = module.GetIndex();
+            var state = record.States.TryGetValue((int)index, out var s)
                 ? s
                 : module.Component?.GetModuleState() ?? InternalModuleState.Good;
             if (module.IsCrew)
@@ -165,12 +166,14 @@ public sealed class DamageReplayCacheManager
                 crew++;
                 destroyed += state == InternalModuleState.Destroyed ? 1 : 0;
             }
-            Place(copy, cache.Root.Transform, module.Transform);
+            Place(copy.Transform, module.Transform);
+            var renderer = copy.meshRenderer!;
+            renderer.SharedMaterial = _assets.internalModuleMat;
             var hit = record.ModuleHits.FindIndex(h => h.ModuleIndex == index);
             if (hit >= 0)
             {
-                look.SetColor("_BaseColor", Color(InternalModuleState.Good, 1f));
-                if (!cache.OutlineStates.TryGetValue(index, out var worn) || worn < state)
+                renderer.SetOverride(BASE_COLOR, Color(InternalModuleState.Good, 1f));
+                if (!cache.outlineModuleState.TryGetValue(index, out var worn) || worn < state)
                 {
                     cache.PendingOutlines.Add(
                         (index, state, now + record.ModuleHits[hit].OutlineMs / 1000f)
@@ -179,25 +182,34 @@ public sealed class DamageReplayCacheManager
             }
             else
             {
-                look.SetColor("_BaseColor", Color(state, 1f));
+                renderer.SetOverride(BASE_COLOR, Color(state, 1f));
+            }
+            if (module.moduleType == EInternalModuleType.AmmoShell)
+            {
+                // A rack that lost rounds shows what is left of it.
+                renderer.Mesh = ReplayAssetManager.MeshOf(module.GameObject);
             }
         }
         return (crew, destroyed);
     }
 
-    /// <summary>Shows the modules and starts fading the plates.</summary>
-    public static void ApplyFadeMaterials(DamageReplayCache cache, float now)
+    /// <summary>Shows the modules and starts fading the plates from <paramref name="now"/>.</summary>
+    public void ApplyFadeMaterials(DamageReplayCache cache, float now)
     {
-        foreach (var (copy, _, _) in cache.Modules)
+        foreach (var (copy, _) in cache.internalModules)
         {
             copy.GameObject.SetActive(true);
+        }
+        foreach (var renderer in cache.hitBoxRenderers)
+        {
+            renderer.SharedMaterial = _assets.hitBoxFadeMat;
         }
         cache.FadeStart = now;
     }
 
     public static void HideModules(DamageReplayCache cache)
     {
-        foreach (var (copy, _, _) in cache.Modules)
+        foreach (var (copy, _) in cache.internalModules)
         {
             copy.GameObject.SetActive(false);
         }
@@ -205,24 +217,21 @@ public sealed class DamageReplayCacheManager
 
     public void HideAllCaches()
     {
-        foreach (var cache in _caches.Values)
+        foreach (var cache in _activeCaches.Values)
         {
-            cache.Root.SetActive(false);
+            cache.root.SetActive(false);
         }
     }
 
-    /// <summary>Plate fades, due outlines, the knocked-out player's copy following its hull, and the release of stale copies.</summary>
-    public void OnUpdate(float now, Func<IArmorOwner, Transform?> referenceOf)
+    /// <summary>
+    /// Plate fades, due outlines, the knocked-out player's copy following its hull, and once a
+    /// second the release of copies whose vehicle is gone and that have not played for 10 s.
+    /// </summary>
+    public void OnUpdate(float now, float dt, Func<IArmorOwner, Transform?> referenceOf)
     {
-        _removeKeys.Clear();
-        foreach (var (vehicle, cache) in _caches)
+        foreach (var cache in _activeCaches.Values)
         {
-            if (!cache.Root.IsAlive || now - cache.LastPlayTime > ReleaseAfterSeconds)
-            {
-                _removeKeys.Add(vehicle);
-                continue;
-            }
-            if (cache.IsLocalPlayerKnockDown && referenceOf(vehicle) is { } reference)
+            if (cache.isLocalPlayerKnockDown && referenceOf(cache.vehicle) is { } reference)
             {
                 PlaceRoot(cache, reference);
             }
@@ -230,37 +239,58 @@ public sealed class DamageReplayCacheManager
             {
                 var t = Math.Clamp((now - cache.FadeStart) / FadeSeconds, 0f, 1f);
                 var alpha = PlateColor.W + (FadedPlateAlpha - PlateColor.W) * t;
-                foreach (var (_, _, look) in cache.Plates)
+                foreach (var renderer in cache.hitBoxRenderers)
                 {
-                    look.SetColor("_BaseColor", PlateColor with { W = alpha });
+                    renderer.SetOverride(BASE_COLOR, PlateColor with { W = alpha });
                 }
             }
-            for (var i = cache.PendingOutlines.Count - 1; i >= 0; i--)
+            ApplyDueOutlines(cache, now);
+        }
+        _cleanupTimer += dt;
+        if (_cleanupTimer <= CleanupEverySeconds)
+        {
+            return;
+        }
+        _cleanupTimer = 0f;
+        _removeKeysCache.Clear();
+        foreach (var (vehicle, cache) in _activeCaches)
+        {
+            if (!vehicle.Root.IsAlive && now - cache.lastPlayTime > ReleaseAfterSeconds)
             {
-                var (index, state, at) = cache.PendingOutlines[i];
-                if (now < at)
-                {
-                    continue;
-                }
-                cache.PendingOutlines.RemoveAt(i);
-                if (cache.OutlineStates.TryGetValue(index, out var worn) && worn >= state)
-                {
-                    continue;
-                }
-                cache.OutlineStates[index] = state;
-                foreach (var (_, module, look) in cache.Modules)
-                {
-                    if ((int)module.GetIndex() == index)
-                    {
-                        look.SetColor("_BaseColor", Color(state, OutlineGlow));
-                    }
-                }
+                _removeKeysCache.Add(vehicle);
             }
         }
-        foreach (var vehicle in _removeKeys)
+        foreach (var vehicle in _removeKeysCache)
         {
-            GameObject.Destroy(_caches[vehicle].Root);
-            _caches.Remove(vehicle);
+            ReleaseCache(_activeCaches[vehicle]);
+            _activeCaches.Remove(vehicle);
+        }
+    }
+
+    /// <summary>A module hit twice ends outlined with the higher state, whichever timer fires first.</summary>
+    private void ApplyDueOutlines(DamageReplayCache cache, float now)
+    {
+        for (var i = cache.PendingOutlines.Count - 1; i >= 0; i--)
+        {
+            var (index, state, at) = cache.PendingOutlines[i];
+            if (now < at)
+            {
+                continue;
+            }
+            cache.PendingOutlines.RemoveAt(i);
+            if (cache.outlineModuleState.TryGetValue(index, out var worn) && worn >= state)
+            {
+                continue;
+            }
+            cache.outlineModuleState[index] = state;
+            foreach (var (copy, _) in cache.internalModules)
+            {
+                if (copy._index == index && copy.meshRenderer is { } renderer)
+                {
+                    renderer.SharedMaterial = _assets.internalModuleOutlineMat;
+                    renderer.SetOverride(BASE_COLOR, StateColor(state, OutlineGlow));
+                }
+            }
         }
     }
 
@@ -271,12 +301,32 @@ public sealed class DamageReplayCacheManager
         return new Vector4(c.r * glow, c.g * glow, c.b * glow, 1f);
     }
 
+    private static Vector4 StateColor(InternalModuleState state, float glow)
+    {
+        var c = InternalModule.GetModuleStateColor(state);
+        return new Vector4(c.r * glow, c.g * glow, c.b * glow, 1f);
+    }
+
+    /// <summary>Gives every display object and the root of a copy back to the pools.</summary>
+    private void ReleaseCache(DamageReplayCache cache)
+    {
+        foreach (var (copy, _) in cache.hitBoxes)
+        {
+            _assets.ReleasePooledMesh(copy);
+        }
+        foreach (var (copy, _) in cache.internalModules)
+        {
+            _assets.ReleasePooledMesh(copy.GameObject);
+        }
+        _assets.ReleaseRoot(cache.root);
+    }
+
     public void Dispose()
     {
-        foreach (var cache in _caches.Values)
+        foreach (var cache in _activeCaches.Values)
         {
-            GameObject.Destroy(cache.Root);
+            ReleaseCache(cache);
         }
-        _caches.Clear();
+        _activeCaches.Clear();
     }
 }

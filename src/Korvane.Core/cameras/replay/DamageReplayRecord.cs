@@ -5,6 +5,12 @@ using Korvane.Engine.Scenes;
 
 namespace Korvane.Cameras.Replay;
 
+/// <summary>Who made the kill and with what: the firing gun and the fatal shell's id.</summary>
+public readonly record struct DeathReplayKillInfo(
+    Combat.IBaseFireSystem? fireOwner,
+    long bulletUid
+);
+
 /// <summary>
 /// One hit as the x-ray replay plays it, copied out of the shot's damage record into the
 /// frame of the damaged vehicle's copy, with every effect's start time worked out. Times are
@@ -85,7 +91,8 @@ public sealed class DamageReplayRecord
             KnockdownType = info.knockdownType,
             OverpressurePoint = root.InverseTransformPoint(info.overpressurePoint),
             OverpressureRadius = info.overpressureRadius,
-            OverpressureMs = FollowBulletMs + Ratio(info.overpressureDistance, k) * ScaleFragMs,
+            // The blast's timer starts with the replay, not after the approach.
+            OverpressureMs = Ratio(info.overpressureDistance, k) * ScaleFragMs,
         };
         for (var i = 0; i < info.shellPoints.Count; i++)
         {
@@ -100,14 +107,30 @@ public sealed class DamageReplayRecord
                 )
             );
         }
-        // Without a kernel length the path has no timing; playing it would never end.
-        foreach (var (from, to, distance) in k > 0f ? info.kernelMovePoints : [])
+        // Without a kernel length the path has no timing; playing it would never end. The
+        // kernel's own path is not capped: it runs on at the same pace to its last point.
+        var kernelMoves = k > 0f && float.IsFinite(k) ? info.kernelMovePoints : [];
+        foreach (var (from, to, distance) in kernelMoves)
         {
             record.Kernel.Add(
                 new KernelSegment(
                     root.InverseTransformPoint(from),
                     root.InverseTransformPoint(to),
-                    FollowBulletMs + Ratio(distance, k) * ScaleFragMs
+                    FollowBulletMs + distance * ScaleFragMs / k
+                )
+            );
+        }
+        if (info.isFullPenetration && kernelMoves.Count > 0)
+        {
+            // A shell that went right through flies on a metre beyond its exit.
+            var (from, to, distance) = kernelMoves[^1];
+            var length = Vector3.Distance(from, to);
+            var along = length > 0.00001f ? (to - from) / length : Vector3.Zero;
+            record.Kernel.Add(
+                new KernelSegment(
+                    root.InverseTransformPoint(to),
+                    root.InverseTransformPoint(to + along),
+                    FollowBulletMs + (distance + length) * ScaleFragMs / k
                 )
             );
         }

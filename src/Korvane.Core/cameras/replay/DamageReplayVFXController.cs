@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat.Damage;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -14,6 +15,9 @@ public sealed class DamageReplayVFXController
 {
     private const float ApproachMetres = 6f;
     private const float FragmentSeconds = 1f;
+
+    /// <summary>A fragment's streak covers this share of its path behind its head.</summary>
+    private const float FragmentTrailLength = 0.35f;
     private const float HitDotSeconds = 2f;
     private const float BlastSeconds = 0.6f;
 
@@ -28,16 +32,17 @@ public sealed class DamageReplayVFXController
     private readonly bool _highlight;
     private readonly GameObject _shell;
     private readonly GameObject _hitDot;
-    private readonly LineRenderer[] _fragments;
+    private readonly ShellHole? _hole;
+    private readonly ShellAnimator[] _fragments;
     private readonly GameObject? _blast;
     private readonly Material? _blastLook;
-    private readonly Vector3[] _line = new Vector3[2];
 
     public DamageReplayVFXController(
         DamageReplayRecord record,
         Transform root,
         bool isMain,
-        bool highlight
+        bool highlight,
+        float caliber = 0f
     )
     {
         _record = record;
@@ -56,20 +61,43 @@ public sealed class DamageReplayVFXController
         dotLook.SetColor("_BaseColor", new Vector4(8f, 3f, 1f, 1f));
         dot.SharedMaterial = dotLook;
         _hitDot.SetActive(false);
-        _fragments = new LineRenderer[record.Fragments.Count];
+        if (record.HasShell && caliber >= ShellHole.MinCaliber)
+        {
+            var hole = new GameObject("Replay hole") { Layer = Layers.InternalReplay };
+            hole.Transform.LocalScale = new Vector3(ShellHole.ScaleFor(caliber));
+            var disc = hole.AddComponent<MeshRenderer>();
+            disc.Mesh = PrimitiveMeshes.Cylinder(1f, 1f, 0.05f, 16);
+            disc.SharedMaterial = ReplayAssetManager.Ensure().internalModuleOutlineMat;
+            disc.CastShadows = false;
+            _hole = hole.AddComponent<ShellHole>();
+            _hole.root = root;
+            _hole.hitPoint = record.HitPoint;
+            _hole.hitDir = record.BulletDir;
+            _hole.meshRenderer = disc;
+            _hole.RegisterComponent(ShellHole.StrengthFor(caliber));
+            hole.SetActive(false);
+        }
+        _fragments = new ShellAnimator[record.Fragments.Count];
         for (var i = 0; i < _fragments.Length; i++)
         {
             var go = new GameObject("Replay fragment") { Layer = Layers.InternalReplay };
             go.Transform.SetParent(root, keepWorld: false);
+            go.SetActive(false);
             var line = go.AddComponent<LineRenderer>();
             line.SharedMaterial = ReplayProjectile.GlowLine("replay fragment");
-            var color = StreakColor(record.Fragments[i].Type);
-            line.StartColor = color;
-            line.EndColor = color with { W = 0.4f };
-            line.StartWidth = 0.035f;
-            line.EndWidth = 0.015f;
-            go.SetActive(false);
-            _fragments[i] = line;
+            var fragment = record.Fragments[i];
+            var color = StreakColor(fragment.Type);
+            line.StartColor = color with { W = 0.4f };
+            line.EndColor = color;
+            line.StartWidth = 0.015f;
+            line.EndWidth = 0.035f;
+            var animator = go.AddComponent<ShellAnimator>();
+            animator.root = root;
+            animator.points = (fragment.From, fragment.To);
+            animator.duration = FragmentSeconds;
+            animator.length = FragmentTrailLength;
+            animator.lineRenderer = line;
+            _fragments[i] = animator;
         }
         if (record.OverpressureRadius > 0f)
         {
@@ -143,24 +171,24 @@ public sealed class DamageReplayVFXController
             camera.FollowLocalPos = lead;
         }
         var sinceStrike = ms - DamageReplayRecord.FollowBulletMs;
+        _hole?.GameObject.SetActive(_highlight && sinceStrike >= 0f);
         _hitDot.SetActive(
             _highlight && sinceStrike >= 0f && sinceStrike < HitDotSeconds * 1000f
                 || !_record.HasShell && ms < 750f
         );
         for (var i = 0; i < _fragments.Length; i++)
         {
-            var f = _record.Fragments[i];
-            var t = (ms - f.StartMs) / (FragmentSeconds * 1000f);
-            var line = _fragments[i];
-            line.GameObject.SetActive(t is >= 0f and <= 1.6f);
-            if (t >= 0f)
+            var animator = _fragments[i];
+            var started = ms >= _record.Fragments[i].StartMs;
+            var done = animator.Played >= FragmentSeconds * (1f + FragmentTrailLength);
+            if (started && !done && !animator.GameObject.ActiveSelf)
             {
-                // The streak's head runs out to the end; its tail follows a little later.
-                var head = Math.Clamp(t, 0f, 1f);
-                var tail = Math.Clamp(t - 0.6f, 0f, 1f);
-                _line[0] = _root.TransformPoint(Vector3.Lerp(f.From, f.To, tail));
-                _line[1] = _root.TransformPoint(Vector3.Lerp(f.From, f.To, head));
-                line.SetPositions(_line);
+                animator.OnRecycled();
+                animator.GameObject.SetActive(true);
+            }
+            else if (done && animator.GameObject.ActiveSelf)
+            {
+                animator.GameObject.SetActive(false);
             }
         }
         if (_blast is not null)
@@ -182,6 +210,10 @@ public sealed class DamageReplayVFXController
     {
         GameObject.Destroy(_shell);
         GameObject.Destroy(_hitDot);
+        if (_hole is not null)
+        {
+            GameObject.Destroy(_hole.GameObject);
+        }
         foreach (var line in _fragments)
         {
             GameObject.Destroy(line.GameObject);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
@@ -36,7 +37,7 @@ public sealed class InternalDamageReplay : Behaviour
 
     private static readonly Vector4 InsetBackground = new(0.015f, 0.03f, 0.05f, 1f);
 
-    private readonly DamageReplayCacheManager _caches = new();
+    private readonly DamageReplayCacheManager _caches = new(ReplayAssetManager.Ensure());
     private readonly List<Playback> _playing = [];
     private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
     private DamageReplayCameraController _camera = new(null);
@@ -170,8 +171,8 @@ public sealed class InternalDamageReplay : Behaviour
             vehicle.InternalModules,
             now
         );
-        cache.IsLocalPlayerKnockDown |= isLocalPlayerKnockDown;
-        var record = DamageReplayRecord.From(info, cache.Root.Transform, hasShell);
+        cache.isLocalPlayerKnockDown |= isLocalPlayerKnockDown;
+        var record = DamageReplayRecord.From(info, cache.root.Transform, hasShell);
         SetReplaying(true);
         _camera.ResetTimer();
         if (isMain)
@@ -180,7 +181,7 @@ public sealed class InternalDamageReplay : Behaviour
             _stageTimerStart = now;
             _camera.FollowLocalPos = record.HitPoint - record.BulletDir * 6f;
             _camera.BeginFollowBullet(
-                cache.Root.Transform,
+                cache.root.Transform,
                 record.BulletDir,
                 DamageReplayRecord.FollowBulletMs
             );
@@ -189,6 +190,7 @@ public sealed class InternalDamageReplay : Behaviour
         if (plates.Count > 0 && vehicle.InternalModules.Count > 0)
         {
             var (crew, destroyed) = _caches.UpdateModuleStates(cache, record, now);
+            _caches.UpdateHitBoxPositions(cache);
             _crewCount!.Text = string.Format(
                 CultureInfo.InvariantCulture,
                 "{0} / {1}",
@@ -206,16 +208,17 @@ public sealed class InternalDamageReplay : Behaviour
             {
                 _camera.SetTargetFov(DamageReplayCameraController.ScaleFovTarget);
             }
-            DamageReplayCacheManager.ApplyFadeMaterials(
+            _caches.ApplyFadeMaterials(
                 cache,
                 now + (isMain ? DamageReplayRecord.FollowBulletMs / 1000f : 0f)
             );
         }
         var effects = new DamageReplayVFXController(
             record,
-            cache.Root.Transform,
+            cache.root.Transform,
             isMain,
-            HitHighlight
+            HitHighlight,
+            CaliberOf(info)
         );
         _playing.Add(new Playback(record, effects, now, isMain));
         ReplayStarted?.Invoke(record, isLocalPlayerKnockDown);
@@ -232,6 +235,21 @@ public sealed class InternalDamageReplay : Behaviour
             ModuleKnockdownType.main_structure => "main_structure",
             _ => null,
         };
+
+    /// <summary>The calibre of the shell that made the hit, mm; 0 when it is not known.</summary>
+    private static float CaliberOf(InternalModuleDamageInfo info)
+    {
+        if (
+            !BulletUIDUtil.IsBullet(info.bulletUid)
+            || info.fireOwner?.OwnerVehicle is not { IsAlive: true } owner
+        )
+        {
+            return 0f;
+        }
+        BulletUIDUtil.DecodeUID(info.bulletUid, out _, out _, out _, out var type);
+        return owner.GetComponent<VehicleInitSystem>()?.MainGun?.GetBulletAtIndex(type)?.Caliber
+            ?? 0f;
+    }
 
     private static Transform? ReferenceOf(IArmorOwner vehicle) =>
         vehicle.Root.IsAlive
@@ -283,7 +301,7 @@ public sealed class InternalDamageReplay : Behaviour
             }
         }
         _camera.OnUpdate(dt);
-        _caches.OnUpdate(now, ReferenceOf);
+        _caches.OnUpdate(now, dt, ReferenceOf);
         if (IsReplaying && _camera.CurrentCameraTime > DamageReplayCameraController.DurationSeconds)
         {
             SetReplaying(false);

@@ -1,0 +1,95 @@
+using Korvane.Cameras.Replay;
+using Korvane.Combat.Ballistics;
+using Korvane.Data.Vehicle.Thumbnails;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Utilities;
+using Korvane.Ui.Framework;
+using Korvane.Vehicle;
+
+namespace Korvane.Ui.Battle.DeathReplay;
+
+/// <summary>
+/// Who made the kill and with what: the killer's name, vehicle, rank and thumbnail, and the
+/// fatal shell's name and warhead. Without a gun or a shell the block stays hidden.
+/// </summary>
+public sealed class DeathReplayKillInfoXmlComponent : DeathReplayXmlComponent
+{
+    private ThumbnailHandle _thumbnail;
+    private int _refresh;
+
+    /// <summary>The fatal shell of a kill, or null when the kill came from no shell or no gun.</summary>
+    public static BulletData? FindBullet(DeathReplayKillInfo info)
+    {
+        if (info.fireOwner is null || !BulletUIDUtil.IsBullet(info.bulletUid))
+        {
+            return null;
+        }
+        BulletUIDUtil.DecodeUID(info.bulletUid, out _, out _, out _, out var type);
+        return FindKiller(info)?.GetComponent<VehicleInitSystem>()?.MainGun?.GetBulletAtIndex(type)
+            as BulletData;
+    }
+
+    public static BaseInitSystem? FindKiller(DeathReplayKillInfo info) =>
+        info.fireOwner?.OwnerVehicle is { IsAlive: true } owner
+            ? owner.GetComponent<BaseInitSystem>()
+            : null;
+
+    /// <summary>The rank line: the "Rank" text, a blank, then the display rank.</summary>
+    public static string RankText(string displayRank) =>
+        LocalizationManager.Get("Rank") + " " + displayRank;
+
+    public void SetKillInfo(DeathReplayKillInfo info)
+    {
+        if (view is not { } v)
+        {
+            return;
+        }
+        var bullet = FindBullet(info);
+        var killer = FindKiller(info);
+        var found = bullet is not null && killer is not null;
+        if (v.KillerInfo is { } block)
+        {
+            block.Style.Display = found ? Display.Flex : Display.None;
+        }
+        if (!found)
+        {
+            return;
+        }
+        var who = killer!;
+        v.NickNameLabel.SetText(
+            string.IsNullOrEmpty(who.playerName) ? who.GameObject.Name : who.playerName
+        );
+        var record = who.vehicleInfo;
+        v.VehicleNameLabel.SetText(record?.GetDisplayName() ?? who.GameObject.Name);
+        v.RankLabel.SetText(record is null ? "" : RankText(record.GetDisplayRank()));
+        var shell = bullet!;
+        v.AmmunitionNameLabel.SetText(shell.GetBulletName());
+        v.AmmunitionTypeLabel.SetText(shell.GetWarheadLocalizedName());
+        RefreshThumbnail(record).Forget();
+    }
+
+    /// <summary>The killer's vehicle picture, filled in when it has loaded.</summary>
+    private async Task RefreshThumbnail(Data.Vehicle.VehicleInfo? record)
+    {
+        var ticket = ++_refresh;
+        var handle = await VehicleThumbnailLoader.AsyncLoad(record);
+        if (ticket != _refresh || view?.VehicleThumbnailImage is not { } image)
+        {
+            handle.Dispose();
+            return;
+        }
+        _thumbnail.Dispose();
+        _thumbnail = handle;
+        image.BackgroundPicture = handle.Sprite;
+    }
+
+    public override void OnRecycled()
+    {
+        _refresh++;
+        _thumbnail.Dispose();
+        _thumbnail = default;
+        base.OnRecycled();
+    }
+}
