@@ -46,6 +46,10 @@ public sealed class ReplayAssetManager : IManager<ReplayAssetManager>
 
     public bool IsReady => hitBoxMat is not null;
 
+    // A tool or test may have made a stand-alone one before the game root existed; the game
+    // root's own takes over from it.
+    protected override bool ReplacesExisting => true;
+
     /// <summary>
     /// The game root's service; a tool or test that runs the battle without the game root gets
     /// one of its own, kept across scene loads.
