@@ -6,14 +6,17 @@ namespace Korvane.Combat.Buffs;
 /// <summary>The caster and skill classes data may name, registered under their stored names.</summary>
 public static class BuffTypeTable
 {
-    static int _registered;
+    // Every caller waits until the table is complete: packages are read on several threads at
+    // once, and one that returned while another was still registering found classes missing.
+    static readonly Lazy<bool> Registered = new(
+        RegisterTypes,
+        LazyThreadSafetyMode.ExecutionAndPublication
+    );
 
-    public static void RegisterAll()
+    public static void RegisterAll() => _ = Registered.Value;
+
+    static bool RegisterTypes()
     {
-        if (Interlocked.Exchange(ref _registered, 1) == 1)
-        {
-            return;
-        }
         Register<EquipmentEngineBuff>();
         Register<EquipmentFireBuff>();
         Register<EquipmentStateBuff>();
@@ -27,6 +30,7 @@ public static class BuffTypeTable
         Register<TakeControlVehicleSkillConfig>();
         Register<WeaponSupportSkillConfig>();
         Register<TankFireStationaryRestrictionBuff>();
+        return true;
     }
 
     static void Register<T>() => ActivatorUtil.Register(typeof(T), typeof(T).Name);
