@@ -182,6 +182,8 @@ public static class VehicleRecords
     /// <summary>Casters written as objects whose "class" names them become stored casters.</summary>
     private static JsonArray StoredBuffs(JsonArray buffs, string path)
     {
+        // A gun's own rules may be read before any crew, so the names are not yet known otherwise.
+        Korvane.Combat.Buffs.BuffTypeTable.RegisterAll();
         var stored = new JsonArray();
         for (var i = 0; i < buffs.Count; i++)
         {
