@@ -4,6 +4,8 @@ using Korvane.Engine.Navigation;
 
 namespace Korvane.Core.Tests.Ai;
 
+// A failed search batch writes an error to the shared game log, which other tests read.
+[Collection(StaticStateCollection.Name)]
 public sealed class BotPathFollowerTests
 {
     const float StepSeconds = 0.04f;
