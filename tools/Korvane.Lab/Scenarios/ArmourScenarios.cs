@@ -40,6 +40,7 @@ internal static class ArmourScenarios
 
     /// <summary>Degrees from the plate's normal of the glancing shot.</summary>
     private const float GlancingAngle = 82f;
+    private const int GlanceSeed = 82;
 
     /// <summary>
     /// Where the targets park on the flat apron: solid shot, armour-piercing with filler, high
@@ -157,8 +158,14 @@ internal static class ArmourScenarios
                 }
             )
             .Do(
-                "fire at the flat of its side",
-                c => FireAt(c, 0, Shot, Tanks(c)[0].Model.Right, GlancingAngle, 1f)
+                "fire at the flat of its side, the dice set as for every run",
+                c =>
+                {
+                    // How far the battle's random sequence has run by now depends on what the
+                    // pool threads finished first; the glance must not.
+                    Korvane.Engine.Timing.RandomSource.Shared.Reseed(GlanceSeed);
+                    FireAt(c, 0, Shot, Tanks(c)[0].Model.Right, GlancingAngle, 1f);
+                }
             )
             .Wait(1)
             .Check(
