@@ -60,29 +60,12 @@ internal static class TurretActionScenarios
         return new Scenario(
             "td-hull-turn",
             "The Falce in attack mode, its gun traversing 12° either way, turns its hull onto an aim 60° to the right and then one 60° to the left while its driver is idle, and stops turning as soon as the driver accelerates.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                context.Set(
-                    new Spawning(LabTank.SpawnAsync(Falce, at, 0f, CancellationToken.None))
-                );
-            }
+            SpawnFalce
         )
             .WaitUntil("the Falce is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
             .Do(
                 "watch from high above and behind",
-                c =>
-                {
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    var at = Tank(c).Model.Position;
-                    camera.Transform.Position = at + new Vector3(0f, 22f, -16f);
-                    camera.Transform.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(
-                        at + new Vector3(0f, 0f, 6f) - camera.Transform.Position,
-                        Vector3.UnitY
-                    );
-                }
+                c => Watch(c, new Vector3(0f, 22f, -16f), new Vector3(0f, 0f, 6f))
             )
             .Wait(2)
             .Hold(Key.C)
@@ -156,30 +139,10 @@ internal static class TurretActionScenarios
         return new Scenario(
             "hull-gun-tilt",
             "The Falce's gun is given an aim 25° up, beyond its 15° of elevation: in attack mode the suspension lifts the front, never faster than its rate nor past its limit, and the hull pitches up; an aim 15° down, beyond its 6° of depression, tilts it the other way; leaving attack mode levels it.",
-            context =>
-            {
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                context.Set(
-                    new Spawning(LabTank.SpawnAsync(Falce, at, 0f, CancellationToken.None))
-                );
-            }
+            SpawnFalce
         )
             .WaitUntil("the Falce is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
-            .Do(
-                "watch from the side",
-                c =>
-                {
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    var at = Tank(c).Model.Position;
-                    camera.Transform.Position = at + new Vector3(-14f, 3f, 0f);
-                    camera.Transform.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(
-                        at + Vector3.UnitY - camera.Transform.Position,
-                        Vector3.UnitY
-                    );
-                }
-            )
+            .Do("watch from the side", c => Watch(c, new Vector3(-14f, 3f, 0f), Vector3.UnitY))
             .Wait(2)
             .Do(
                 "note the hull's rest pitch and aim 25° up",
@@ -554,6 +517,27 @@ internal static class TurretActionScenarios
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
 
     private sealed record Spawning(Task<LabTank> Task);
+
+    /// <summary>The proving ground with the Falce 40 m down its length, on its way to being built.</summary>
+    private static void SpawnFalce(ScenarioContext context)
+    {
+        var ground = context.Set(ProvingGround.Build());
+        var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+        context.Set(new Spawning(LabTank.SpawnAsync(Falce, at, 0f, CancellationToken.None)));
+    }
+
+    /// <summary>A camera at <paramref name="offset"/> from the tank, looking at <paramref name="lookOffset"/> from it.</summary>
+    private static void Watch(ScenarioContext context, Vector3 offset, Vector3 lookOffset)
+    {
+        var camera = new GameObject("Camera");
+        camera.AddComponent<Camera>();
+        var at = Tank(context).Model.Position;
+        camera.Transform.Position = at + offset;
+        camera.Transform.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(
+            at + lookOffset - camera.Transform.Position,
+            Vector3.UnitY
+        );
+    }
 
     /// <summary>The angle between two rotations, worked in double so that a still gun reads as still.</summary>
     private static double TurnDegrees(Quaternion a, Quaternion b)
