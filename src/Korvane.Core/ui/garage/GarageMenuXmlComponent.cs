@@ -173,11 +173,12 @@ public sealed class GarageMenuXmlComponent : GarageXmlComponent
         {
             return;
         }
-        (float left, float bottom) = FlyoutPlacement(
-            bar.WorldBound,
-            anchor.WorldBound,
-            flyout.ResolvedWidth
-        );
+        // A flyout that was hidden has no laid-out width yet; its style sheet's width stands in.
+        float width =
+            flyout.ResolvedWidth > 0
+                ? flyout.ResolvedWidth
+                : flyout.Resolved.Width.Resolve(bar.WorldBound.Width) ?? 0f;
+        (float left, float bottom) = FlyoutPlacement(bar.WorldBound, anchor.WorldBound, width);
         flyout.Style.Left = left;
         flyout.Style.Bottom = bottom;
     }

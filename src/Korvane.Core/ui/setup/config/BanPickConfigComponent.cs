@@ -27,6 +27,7 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
     public const string SaveItemClass = "bc-bp-save-item";
     public const string SaveNameFieldClass = "bc-bp-save-name-field";
     public const string EditQueueName = "BanPick";
+    public const string SavedEmptyHint = "bp-saved-empty";
     public const float SaveItemHeightPixels = 140f;
 
     readonly List<string> _banPickList = [];
@@ -272,8 +273,14 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
         {
             return;
         }
-        list.ItemCount = _saveInfoList?.Count ?? 0;
+        int count = _saveInfoList?.Count ?? 0;
+        list.ItemCount = count;
         list.Rebuild();
+        if (view.BanPickRoot?.Q<Label>(SavedEmptyHint) is { } hint)
+        {
+            hint.SetText(LocalizationManager.Get("NoSavedBanLists"));
+            hint.SetDisplayed(count == 0);
+        }
     }
 
     Element MakeSaveItem()
