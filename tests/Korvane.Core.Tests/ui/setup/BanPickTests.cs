@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.Core.Tests.ui.garage;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
@@ -106,5 +107,34 @@ public sealed class BanPickTests : IDisposable
         ban.Delete(saved[0]);
         ban.Delete(saved[0]);
         Assert.Empty(saved);
+    }
+
+    [Fact]
+    public void The_pickers_collection_tab_narrows_the_cards_and_a_second_click_shows_all_again()
+    {
+        _road
+            .Settings.GetVehicleCollections()
+            .Add(
+                new ClientUserVehicleQueue
+                {
+                    guid = "fav",
+                    queueName = "Fav",
+                    vehicleGuids = [Guid("Lince"), "long gone"],
+                }
+            );
+        SetUpForm form = OpenBlitz();
+        form.Dialog.BanPick!.OnEditClicked();
+        VehiclePickerComponent picker = form.Dialog.VehiclePicker!;
+        Assert.Equal(3, picker.Cards.Count);
+        Button tab = form.View.VehiclePickerCollectionBar!.Q<Button>()!;
+        Assert.Equal("Fav (2)", tab.Text);
+
+        tab.Click();
+        Assert.Equal(["Lince"], picker.Cards.Select(c => ((VehicleInfo)c.UserData!).vehicleName));
+        Assert.True(tab.HasClass(VehiclePickerComponent.CollectionTabActiveClass));
+
+        tab.Click();
+        Assert.Equal(3, picker.Cards.Count);
+        Assert.False(tab.HasClass(VehiclePickerComponent.CollectionTabActiveClass));
     }
 }
