@@ -340,22 +340,6 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
         }
     }
 
-    /// <summary>Gives a button one click action, replacing the one an earlier binding left.</summary>
-    static void RebindButton(Element element, string name, string caption, Action onClick)
-    {
-        if (element.Q<Button>(name) is not { } button)
-        {
-            return;
-        }
-        button.SetText(LocalizationManager.Get(caption));
-        if (button.UserData is Action earlier)
-        {
-            button.Clicked -= earlier;
-        }
-        button.UserData = onClick;
-        button.Clicked += onClick;
-    }
-
     void ReleaseThumbnails()
     {
         if (view is { } v)
