@@ -58,6 +58,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIModuleComponent>();
         AddChild<TankUIConsumeItemComponent>();
         AddChild<TankUIFollowBulletUIComponent>();
+        AddChild<TankUICrewComponent>();
     }
 
     public override void OnShown()
