@@ -5,6 +5,7 @@ using Korvane.Data.Map;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Scripting;
 using Korvane.Ui.Setup;
 
 namespace Korvane.Battle;

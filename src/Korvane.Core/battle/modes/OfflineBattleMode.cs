@@ -7,6 +7,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Scripting;
 using Korvane.Ui.Setup;
 using ModeCountDownEvent = Korvane.App.Events.ModeCountDownEvent;
 
@@ -478,11 +479,7 @@ public abstract class OfflineBattleMode : BaseGameMode
         var list = new List<VehicleInfo>();
         foreach (VehicleInfo v in vehicles)
         {
-            if (
-                v.isBotDirveable
-                && !v.isArtillery
-                && !Ui.Garage.GarageVehicleBanXmlComponent.IsBanned(banned, v)
-            )
+            if (v.isBotDirveable && !v.isArtillery && !VehicleAPI.IsVehicleBanned(v, banned))
             {
                 list.Add(v);
             }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Korvane.App.Battle;
+using Korvane.Battle.Capture;
 
-namespace Korvane.Battle.Capture;
+namespace Korvane.Scripting;
 
 /// <summary>The capture zones as modes and scripts reach them; every call goes to the manager unchanged.</summary>
 public static class CaptureZoneAPI

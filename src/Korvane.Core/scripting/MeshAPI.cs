@@ -1,7 +1,8 @@
 using System.Numerics;
+using Korvane.Battle.Meshes;
 using Korvane.Engine.Physics;
 
-namespace Korvane.Battle.Meshes;
+namespace Korvane.Scripting;
 
 /// <summary>What modes and scripts build through the mesh service.</summary>
 public static class MeshAPI

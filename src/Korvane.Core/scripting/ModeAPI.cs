@@ -1,4 +1,5 @@
 using Korvane.App.Settings;
+using Korvane.Battle;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
@@ -6,7 +7,7 @@ using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Battle;
+namespace Korvane.Scripting;
 
 /// <summary>What modes ask of the battle around them, in one place: scene, panels, score and result.</summary>
 public static class ModeAPI
