@@ -100,6 +100,8 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     public override string GetModeName() => ModeName;
 
+    public override IBattleVehicleFactory? VehicleFactory => _vehicles;
+
     public override string GetModeDescription() => ModeDescription;
 
     public override void OnStartNode()

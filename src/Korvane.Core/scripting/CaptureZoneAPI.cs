@@ -17,6 +17,17 @@ public static class CaptureZoneAPI
     public static void CapturingZone(long id, TeamManager.Team team, float delta) =>
         Manager?.CapturingZone(id, team, delta);
 
+    /// <summary>Sets a zone's progress, capturing team and stage as they are, without an event.</summary>
+    public static void SetCapturingZoneStatus(
+        long id,
+        float progress,
+        TeamManager.Team capturingTeam,
+        ECaptureStage stage
+    ) => Manager?.SetCapturingZoneStatus(id, progress, capturingTeam, stage);
+
+    /// <summary>Takes the zone away without an event; an unknown id changes nothing.</summary>
+    public static void RemoveCaptureZone(long id) => Manager?.RemoveCaptureZone(id);
+
     public static CaptureZoneInfo? GetCaptureZone(long id) => Manager?.GetCaptureZone(id);
 
     public static CaptureZoneInfo? GetCaptureZoneFromName(string name) =>

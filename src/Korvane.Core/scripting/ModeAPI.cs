@@ -33,6 +33,19 @@ public static class ModeAPI
         }
     }
 
+    /// <summary>Opens the vehicle pick panel over every vehicle it offers, unless it is already up.</summary>
+    public static void ShowPickVehicleUI(bool isForcePick)
+    {
+        if (UXmlUIManager.Instance is not { } ui || ui.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL))
+        {
+            return;
+        }
+        ui.ShowGameComponentUI<VehiclePickXmlCtrl>(
+            UXmlUIEnum.VEHICLE_PICK_PANEL,
+            panel => panel.Show(isForcePick, null)
+        );
+    }
+
     /// <summary>Opens the vehicle pick panel; a forced pick has no way to close it without a choice.</summary>
     public static void ShowPickVehicleUIWithList(
         bool isForcePick,
@@ -76,6 +89,33 @@ public static class ModeAPI
             }
         );
 
+    /// <summary>
+    /// Opens the battle set-up panel as a picker of one vehicle: the first card the player selects
+    /// goes to <paramref name="onPicked"/> and closes the panel; leaving it picks nothing.
+    /// </summary>
+    public static void ShowVehiclePicker(string titleKey, Action<VehicleInfo>? onPicked) =>
+        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
+            UXmlUIEnum.BATTLE_CONFIG,
+            panel =>
+            {
+                static void Close() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+                panel.SetTitle(titleKey);
+                panel.SetConfirmVisible(false);
+                panel.SetContentScrollVisible(false);
+                if (panel.VehiclePicker is { } picker)
+                {
+                    picker.Initialize(new ClientUserVehicleQueue(), _ => Close(), 1);
+                    picker.OnVehicleSelected = vehicle =>
+                    {
+                        onPicked?.Invoke(vehicle);
+                        Close();
+                    };
+                    picker.Show();
+                }
+                panel.OnExitClicked = Close;
+            }
+        );
+
     public static void RegisterPickVehicleCallBack(Action<VehiclePickEvent> onPicked) =>
         KRVEventManager.AddListener(onPicked);
 
@@ -96,6 +136,64 @@ public static class ModeAPI
         evt.EnemyScoreToEnd = enemyScoreToEnd;
         KRVEventManager.DispatchEvent(evt);
     }
+
+    /// <summary>Shows or hides the mode HUD's score bar.</summary>
+    public static void ToggleScore(bool isShownScore)
+    {
+        var evt = RecyclableKRVEvent.Get<App.Events.ModeToggleScoreEvent>();
+        evt.IsShownScore = isShownScore;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>Adds a running battle's participant; a uid already listed fails the call.</summary>
+    public static void AddBattlePlayer(BattlePlayer battlePlayer) =>
+        Manager.AddBattlePlayer(battlePlayer);
+
+    /// <summary>Takes every participant with <paramref name="uid"/> out of the battle; an unknown uid changes nothing.</summary>
+    public static void RemoveBattlePlayer(int uid) =>
+        GameModeManager.Instance?.RemoveBattlePlayer(uid);
+
+    /// <summary>The running mode, or none.</summary>
+    public static BaseGameMode? GetNativeMode() => GameModeManager.Instance?.GetGameMode();
+
+    /// <summary>A button in the battle menu, labelled with the text of <paramref name="optionName"/> and keyed by it.</summary>
+    public static void AddCustomMenuOption(string optionName, Action callback)
+    {
+        var evt = RecyclableKRVEvent.Get<App.Events.ModeAddCustomMenuOptionEvent>();
+        evt.OptionName = optionName;
+        evt.Callback = callback;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    public static void RemoveCustomMenuOption(string optionName)
+    {
+        var evt = RecyclableKRVEvent.Get<App.Events.ModeRemoveCustomMenuOptionEvent>();
+        evt.OptionName = optionName;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>
+    /// Shows the count-down overlay for <paramref name="countDown"/> seconds under the texts of two
+    /// keys, then calls <paramref name="callback"/> once.
+    /// </summary>
+    public static void EnableCountDown(
+        int countDown,
+        string countDownTitle,
+        string countDownDescription,
+        Action? callback
+    )
+    {
+        var evt = RecyclableKRVEvent.Get<App.Events.ModeCountDownEvent>();
+        evt.CountDown = countDown;
+        evt.CountDownTitle = countDownTitle;
+        evt.CountDownDescription = countDownDescription;
+        evt.Callback = callback;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>A titled line in the battle's information feed; both texts are shown as they are.</summary>
+    public static void SendInformation(string title, string information) =>
+        Ui.Battle.InformationUtil.SendInformation(title, information);
 
     public static void ShowVictoryOrDefeat(bool isVictory, BattleOutcome? outcome) =>
         GameModeManager.Instance?.ShowVictoryOrDefault(isVictory, outcome);
@@ -122,5 +220,12 @@ public static class ModeAPI
     }
 
     /// <summary>Leaves the running mode; the road goes on to the reward scene or the garage.</summary>
-    public static void ExitMode() => GameModeManager.Instance?.ExitGameMode();
+    public static void ExitMode() =>
+        KRVEventManager.DispatchEvent(
+            RecyclableKRVEvent.Get<App.Events.ModeRequestExitModeEvent>()
+        );
+
+    static GameModeManager Manager =>
+        GameModeManager.Instance
+        ?? throw new InvalidOperationException("No game-mode service is running.");
 }

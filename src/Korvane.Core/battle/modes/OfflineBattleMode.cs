@@ -72,6 +72,8 @@ public abstract class OfflineBattleMode : BaseGameMode
 
     protected RandomSource Random { get; }
 
+    public override IBattleVehicleFactory? VehicleFactory => _vehicles;
+
     /// <summary>The vehicles this battle may hand out, each with its rank.</summary>
     public IReadOnlyList<VehicleInfo> Catalogue { get; }
 
