@@ -67,6 +67,31 @@ public sealed class DebugOverlayTests : IDisposable
         Assert.Equal(0, _frame.ErrorCountSinceOpen);
     }
 
+    [Fact]
+    public void The_open_panel_rests_the_game_and_frees_the_cursor_until_it_closes()
+    {
+        var services = new Korvane.Engine.Scenes.GameObject("Input");
+        var inputs = services.AddComponent<Korvane.Input.InputActionManager>();
+        try
+        {
+            Assert.True(inputs.IsGameplayEnabled);
+            _frame.OpenPanel();
+            _frame.OpenPanel();
+            Assert.False(inputs.IsGameplayEnabled);
+            Korvane.Input.MouseLockManager.Refresh(wanted: true);
+            Assert.False(Korvane.Input.MouseLockManager.GetIsLock());
+
+            _frame.ClosePanel();
+            Assert.True(inputs.IsGameplayEnabled);
+            _frame.ClosePanel();
+            Assert.True(inputs.IsGameplayEnabled);
+        }
+        finally
+        {
+            Korvane.Engine.Scenes.GameObject.DestroyImmediate(services);
+        }
+    }
+
     [Theory]
     [InlineData(100, 300, 15, 300)] // nearer the left edge
     [InlineData(1800, 300, 1857, 300)] // nearer the right edge
