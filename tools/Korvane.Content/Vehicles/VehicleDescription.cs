@@ -225,6 +225,15 @@ public sealed class FireGroupDescription
 
     /// <summary>Seconds after the group's last shot before this gun may fire.</summary>
     public float MinDelaySeconds { get; set; }
+
+    /// <summary>The group fires from a HUD button of its own instead of the secondary trigger.</summary>
+    public bool SeparateButton { get; set; }
+
+    /// <summary>The button's picture: Default, Rocket, Bomb or Smoke.</summary>
+    public string ButtonPicture { get; set; } = "Default";
+
+    /// <summary>The key that holds the button down: None or F4 to F9.</summary>
+    public string ButtonKey { get; set; } = "None";
 }
 
 /// <summary>

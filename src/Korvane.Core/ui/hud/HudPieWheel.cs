@@ -21,8 +21,14 @@ public sealed class HudPieWheel
     /// <summary>Over both HUD panels and the touch controls.</summary>
     public const int SortOrder = 4;
 
-    /// <summary>The menu's font size, in canvas pixels.</summary>
+    /// <summary>The menu's font size as seen, in canvas pixels.</summary>
     public const float FontSize = 20f;
+
+    /// <summary>
+    /// The wheel is drawn larger than its segment template, so that a dozen entries still leave
+    /// each label its own room round the rim; the labels are set smaller by as much.
+    /// </summary>
+    public const float Scale = 1.6f;
 
     private static readonly Vector4 SegmentColor = new(30 / 255f, 37 / 255f, 50 / 255f, 0.85f);
     private static readonly Vector4 PickedColor = new(240 / 255f, 160 / 255f, 48 / 255f, 0.95f);
@@ -55,9 +61,16 @@ public sealed class HudPieWheel
         {
             return null;
         }
+        return Build(name, hold, segment);
+    }
+
+    /// <summary>Builds a wheel round a copy of the segment template, which it keeps hidden as its template.</summary>
+    public static HudPieWheel Build(string name, InputAction? hold, GameObject segment)
+    {
         UiCanvas canvas = CanvasBuilder.Canvas(name, SortOrder);
         GameObject centre = CanvasBuilder.Rect(canvas.Transform, "Pie", Vector2.Zero);
         GameObject wheel = CanvasBuilder.Rect(centre.Transform, "Menu", Vector2.Zero);
+        wheel.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
         segment.Transform.SetParent(wheel.Transform, keepWorld: false);
         segment.SetActive(false);
         PieMenu menu = wheel.AddComponent<PieMenu>();
@@ -67,14 +80,13 @@ public sealed class HudPieWheel
         PieMenuJoystick joystick = centre.AddComponent<PieMenuJoystick>();
         joystick.menu = menu;
         joystick.inputAction = hold;
-        wheel.SetActive(false);
         return new HudPieWheel(canvas, menu, joystick);
     }
 
     /// <summary>Gives the wheel these entries, in order round from the right.</summary>
     public void Refresh(IReadOnlyList<PieMenuItem> items)
     {
-        Menu.RefreshMenu(items, FontSize);
+        Menu.RefreshMenu(items, FontSize / Scale);
         Menu.SelectItem(-1);
     }
 

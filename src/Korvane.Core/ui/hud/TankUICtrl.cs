@@ -59,6 +59,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIModuleComponent>();
         AddChild<TankUIConsumeItemComponent>();
         AddChild<TankUIFollowBulletUIComponent>();
+        AddChild<TankUIFireButtonGroupUIComponent>();
         AddChild<TankUIActionUIComponent>();
         AddChild<TankUIReloadGroupUIComponent>();
         AddChild<TankUICrewComponent>();
