@@ -476,6 +476,20 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         ApplyFilter();
     }
 
+    /// <summary>The panel closing lets go of every card's picture, shown or pooled.</summary>
+    public override void OnDeactivate()
+    {
+        foreach (Element card in _cardOrder)
+        {
+            VehicleCardBinding.ReleaseThumbnails(card);
+        }
+        foreach (Button card in _cardPool)
+        {
+            VehicleCardBinding.ReleaseThumbnails(card);
+        }
+        base.OnDeactivate();
+    }
+
     public override void OnRecycled()
     {
         base.OnRecycled();
