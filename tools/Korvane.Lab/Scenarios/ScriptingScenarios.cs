@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Battle;
 using Korvane.Battle.Garage;
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document.Controls;
@@ -42,6 +44,25 @@ internal static class ScriptingScenarios
         public IBattleVehicle? Enemy;
         public long ZoneId;
         public Action<BaseInitSystem>? OnLoaded;
+        public int Shots;
+        public float ReloadBefore;
+        public ReloadSpeedBuff? Faster;
+        public Action<BulletFiredInfo>? OnFired;
+
+        /// <summary>A behaviour on the player's tank: the first shell fired earns a reload twice as fast.</summary>
+        public void WatchShots(BaseInitSystem player)
+        {
+            OnFired = _ =>
+            {
+                Shots++;
+                if (Shots == 1)
+                {
+                    Faster = new ReloadSpeedBuff(isMultipleCoff: true, -0.5f);
+                    BuffAPI.AddBuff(player, Faster);
+                }
+            };
+            VehicleAPI.RegisterBulletFiredEvent(player, 0, OnFired);
+        }
 
         public void Listen()
         {
@@ -220,6 +241,34 @@ internal static class ScriptingScenarios
                     )
                         < AheadMetres * 2f
             )
+            .Do(
+                "a behaviour counts the player's shots",
+                context =>
+                {
+                    Script script = context.Get<Script>();
+                    var player = (VehicleInitSystem)VehicleAPI.GetPlayerVehicle()!;
+                    script.ReloadBefore = TankAPI.GetTankFireList(player)[0].GetReloadTime();
+                    script.WatchShots(player);
+                }
+            )
+            .Do("hold the trigger", context => context.Keys.HoldButton(MouseButton.Left))
+            .WaitUntil("the gun fires", context => context.Get<Script>().Shots > 0, 120)
+            .Do("release the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Check(
+                "the buff the first shot earned halves the reload",
+                context =>
+                {
+                    Script script = context.Get<Script>();
+                    var player = (VehicleInitSystem)VehicleAPI.GetPlayerVehicle()!;
+                    float now = TankAPI.GetTankFireList(player)[0].GetReloadTime();
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"reload {script.ReloadBefore:0.##} s, after the first shot {now:0.##} s"
+                        )
+                    );
+                    return MathF.Abs(now - script.ReloadBefore * 0.5f) < 0.01f;
+                }
+            )
             .Wait(2)
             .Screenshot("scripting-enemy")
             .Check(
@@ -237,6 +286,9 @@ internal static class ScriptingScenarios
                     InputAPI.UnregisterKeyInput("LabBringEnemy");
                     CaptureZoneAPI.RemoveCaptureZone(script.ZoneId);
                     GameAPI.UnRegisterVehicleLoadedEvent(script.OnLoaded!);
+                    var player = VehicleAPI.GetPlayerVehicle()!;
+                    VehicleAPI.UnRegisterBulletFiredEvent(player, 0, script.OnFired!);
+                    BuffAPI.RemoveBuff(player, script.Faster!, isInterrupt: false);
                     ModeAPI.ExitMode();
                 }
             )
