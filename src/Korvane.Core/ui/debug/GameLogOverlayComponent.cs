@@ -66,6 +66,7 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
     public override void OnRecycled()
     {
         base.OnRecycled();
+        ReleaseInput();
         _root = null;
         _fab = null;
         _isDragging = false;
@@ -341,6 +342,13 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
 
     public void OpenPanel()
     {
+        // Over a battle the open panel takes the pointer: the cursor is freed and the game's
+        // actions rest, so a click in the panel never fires the gun.
+        if (!_isPanelOpen)
+        {
+            Input.InputActionManager.AddDisable(this);
+            Input.MouseLockManager.AddUnLock(this);
+        }
         _isPanelOpen = true;
         Volatile.Write(ref _errorCountSinceOpen, 0);
         UpdateBadge();
@@ -350,6 +358,7 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
 
     public void ClosePanel()
     {
+        ReleaseInput();
         _isPanelOpen = false;
         if (_logComponent is not null)
             _logComponent._isActive = false;
@@ -357,6 +366,14 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
             _entityComponent._isActive = false;
         _assetsComponent?.Deactivate();
         View?.PanelRoot?.RemoveClass(PanelVisibleClass);
+    }
+
+    void ReleaseInput()
+    {
+        if (!_isPanelOpen)
+            return;
+        Input.InputActionManager.RemoveDisable(this);
+        Input.MouseLockManager.RemoveUnLock(this);
     }
 
     public void TogglePanel()

@@ -67,6 +67,43 @@ public sealed class DebugOverlayTests : IDisposable
         Assert.Equal(0, _frame.ErrorCountSinceOpen);
     }
 
+    [Fact]
+    public void The_open_panel_rests_the_game_and_frees_the_cursor_until_it_closes()
+    {
+        var services = new Korvane.Engine.Scenes.GameObject("Input");
+        var inputs = services.AddComponent<Korvane.Input.InputActionManager>();
+        // A driving player uses the actions and holds the cursor lock, as in a running game mode.
+        var driver = new object();
+        Korvane.Input.InputActionManager.AddUsage(driver);
+        var wasInGameMode = Korvane.Input.MouseLockManager.UseNewLockFlag;
+        Korvane.Input.MouseLockManager.UseNewLockFlag = true;
+        Korvane.Input.MouseLockManager.Clear();
+        Korvane.Input.MouseLockManager.AddLock(driver);
+        try
+        {
+            Assert.True(inputs.IsGameplayEnabled);
+            Assert.True(Korvane.Input.MouseLockManager.GetIsLock());
+            _frame.OpenPanel();
+            _frame.OpenPanel();
+            Assert.False(inputs.IsGameplayEnabled);
+            Assert.False(Korvane.Input.MouseLockManager.GetIsLock());
+
+            _frame.ClosePanel();
+            Assert.True(inputs.IsGameplayEnabled);
+            Assert.True(Korvane.Input.MouseLockManager.GetIsLock());
+            _frame.ClosePanel();
+            Assert.True(inputs.IsGameplayEnabled);
+        }
+        finally
+        {
+            Korvane.Input.InputActionManager.RemoveUsage(driver);
+            Korvane.Input.MouseLockManager.Clear();
+            Korvane.Input.MouseLockManager.UseNewLockFlag = wasInGameMode;
+            Korvane.Input.MouseLockManager.Release();
+            Korvane.Engine.Scenes.GameObject.DestroyImmediate(services);
+        }
+    }
+
     [Theory]
     [InlineData(100, 300, 15, 300)] // nearer the left edge
     [InlineData(1800, 300, 1857, 300)] // nearer the right edge
