@@ -67,26 +67,18 @@ public static class ModeAPI
         int maxVehicles,
         Action<ClientUserVehicleQueue>? onDone
     ) =>
-        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
-            UXmlUIEnum.BATTLE_CONFIG,
-            panel =>
-            {
-                static void Close() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
-                panel.SetTitle(titleKey);
-                panel.SetConfirmVisible(false);
-                panel.SetContentScrollVisible(false);
-                panel.VehiclePicker?.Initialize(
+        ShowPicker(
+            titleKey,
+            picker =>
+                picker.Initialize(
                     queue,
                     edited =>
                     {
                         onDone?.Invoke(edited);
-                        Close();
+                        ClosePicker();
                     },
                     maxVehicles
-                );
-                panel.VehiclePicker?.Show();
-                panel.OnExitClicked = Close;
-            }
+                )
         );
 
     /// <summary>
@@ -94,27 +86,38 @@ public static class ModeAPI
     /// goes to <paramref name="onPicked"/> and closes the panel; leaving it picks nothing.
     /// </summary>
     public static void ShowVehiclePicker(string titleKey, Action<VehicleInfo>? onPicked) =>
+        ShowPicker(
+            titleKey,
+            picker =>
+            {
+                picker.Initialize(new ClientUserVehicleQueue(), _ => ClosePicker(), 1);
+                picker.OnVehicleSelected = vehicle =>
+                {
+                    onPicked?.Invoke(vehicle);
+                    ClosePicker();
+                };
+            }
+        );
+
+    /// <summary>The battle set-up panel with only its vehicle picker, set up by <paramref name="prepare"/>; its close button closes it.</summary>
+    static void ShowPicker(string titleKey, Action<VehiclePickerComponent> prepare) =>
         UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
             UXmlUIEnum.BATTLE_CONFIG,
             panel =>
             {
-                static void Close() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
                 panel.SetTitle(titleKey);
                 panel.SetConfirmVisible(false);
                 panel.SetContentScrollVisible(false);
                 if (panel.VehiclePicker is { } picker)
                 {
-                    picker.Initialize(new ClientUserVehicleQueue(), _ => Close(), 1);
-                    picker.OnVehicleSelected = vehicle =>
-                    {
-                        onPicked?.Invoke(vehicle);
-                        Close();
-                    };
+                    prepare(picker);
                     picker.Show();
                 }
-                panel.OnExitClicked = Close;
+                panel.OnExitClicked = ClosePicker;
             }
         );
+
+    static void ClosePicker() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
 
     public static void RegisterPickVehicleCallBack(Action<VehiclePickEvent> onPicked) =>
         KRVEventManager.AddListener(onPicked);

@@ -50,6 +50,21 @@ public sealed class SceneAPITests : IDisposable
         Assert.Equal(typeof(Camera), ComponentAPI.GetTypeFromName("Camera"));
     }
 
+    [Fact]
+    public void Marked_points_are_found_by_their_exact_tags_among_active_objects()
+    {
+        Child(_root, "patrol").Tag = PointAPI.PatrolPointTag;
+        Child(_root, "spelt right").Tag = "PatrolPoint";
+        Child(_root, "start A").Tag = PointAPI.TeamAStartPointTag;
+        GameObject hidden = Child(_root, "hidden start A");
+        hidden.Tag = PointAPI.TeamAStartPointTag;
+        hidden.SetActive(false);
+
+        Assert.Equal(["patrol"], PointAPI.GetPatrolPoints().Select(p => p.Name));
+        Assert.Equal(["start A"], PointAPI.GetTeamAStartPoints().Select(p => p.Name));
+        Assert.Empty(PointAPI.GetTeamBStartPoints());
+    }
+
     public static TheoryData<float, float, bool> SquarePoints =>
         new()
         {
