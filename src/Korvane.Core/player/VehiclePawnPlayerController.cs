@@ -228,6 +228,7 @@ public sealed class VehiclePawnPlayerController
         _crewVoice = null;
         MouseLockManager.RemoveLock(this);
         InputActionManager.RemoveUsage(this);
+        TouchLookInput.Reset();
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {
             Ui.Hud.VehicleHud.Close();
@@ -474,6 +475,9 @@ public sealed class VehiclePawnPlayerController
             }
         }
     }
+
+    /// <summary>The touch turret lock: the turret holds where it points while the view looks round.</summary>
+    public void ToggleTurretLockState(bool locked) => TouchLookInput.IsTurretLocked = locked;
 
     public bool CanUserControlGun() => true;
 
