@@ -32,9 +32,13 @@ public static class TouchLookInput
         }
     }
 
-    /// <summary>Drops what was dragged and not yet read (the bar was hidden).</summary>
+    /// <summary>The touch turret lock is on: the turret holds while the view looks round.</summary>
+    public static bool IsTurretLocked { get; set; }
+
+    /// <summary>Drops what was dragged and not yet read, and the turret lock (the controls went).</summary>
     public static void Reset()
     {
+        IsTurretLocked = false;
         _pending = Vector2.Zero;
         _delta = Vector2.Zero;
     }

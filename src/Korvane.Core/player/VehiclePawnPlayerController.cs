@@ -94,6 +94,7 @@ public sealed class VehiclePawnPlayerController
             if (_camera.Camera is { } camera)
             {
                 camera.Look = GroundLookSource.Instance;
+                AddGunElevation(camera, vehicle);
             }
             Ui.Hud.VehicleHud.Open(vehicle);
             _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
@@ -104,6 +105,19 @@ public sealed class VehiclePawnPlayerController
         // The player drives: the gameplay actions are used and the cursor is captured for look.
         InputActionManager.AddUsage(this);
         MouseLockManager.AddLock(this);
+    }
+
+    /// <summary>The player raises the gun above the line of sight for long shots.</summary>
+    static void AddGunElevation(Cameras.VehicleCameraController camera, VehicleInitSystem vehicle)
+    {
+        GunElevationController elevation =
+            camera.GameObject.GetComponent<GunElevationController>()
+            ?? camera.GameObject.AddComponent<GunElevationController>();
+        elevation.fireCrossEffect =
+            camera.GameObject.GetComponent<Cameras.VehicleFireCrossEffect>();
+        elevation.turretControllers.Clear();
+        elevation.turretControllers.AddRange(vehicle.Turrets);
+        elevation.CurrentShell = () => vehicle.MainGun?.CurrentBullet;
     }
 
     /// <summary>The player's missiles follow the sight of the battle camera.</summary>
@@ -228,6 +242,7 @@ public sealed class VehiclePawnPlayerController
         _crewVoice = null;
         MouseLockManager.RemoveLock(this);
         InputActionManager.RemoveUsage(this);
+        TouchLookInput.Reset();
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {
             Ui.Hud.VehicleHud.Close();
@@ -474,6 +489,9 @@ public sealed class VehiclePawnPlayerController
             }
         }
     }
+
+    /// <summary>The touch turret lock: the turret holds where it points while the view looks round.</summary>
+    public void ToggleTurretLockState(bool locked) => TouchLookInput.IsTurretLocked = locked;
 
     public bool CanUserControlGun() => true;
 

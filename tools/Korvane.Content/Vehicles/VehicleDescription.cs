@@ -362,6 +362,15 @@ public sealed class ModuleDescription
     public string In { get; set; } = "hull";
     public float[] At { get; set; } = [0, 0, 0];
     public float[] Size { get; set; } = [0.5f, 0.5f, 0.5f];
+
+    /// <summary>For a rack: the crew loads from it quickly and restocks it shell by shell.</summary>
+    public bool ReadyRack { get; set; }
+
+    /// <summary>For a rack: shells it holds; 0 shares the gun's shells evenly among its racks.</summary>
+    public int Capacity { get; set; }
+
+    /// <summary>For a rack: added to the reload time's coefficient while the gun loads from it (−0.25 loads a quarter quicker).</summary>
+    public float InUseReloadCoff { get; set; }
 }
 
 public sealed class DriveDescription

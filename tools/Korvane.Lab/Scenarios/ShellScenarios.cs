@@ -59,6 +59,15 @@ internal static class ShellScenarios
                 "the fire row takes clicks",
                 _ => StartScenarios.Clickable(FireChangeButton())
             )
+            // The driving controls come after the flying ones.
+            .Do(
+                "scroll to the main gun's row",
+                _ =>
+                    SettingsScenarios
+                        .InPanel<Engine.Ui.Document.Controls.ScrollArea>("gen_ContentScroll")
+                        ?.ScrollTo(FireChangeButton()!)
+            )
+            .Wait(0.3)
             .Do(
                 "click Change on the main gun's mouse row",
                 _ => StartScenarios.Click(FireChangeButton()!)

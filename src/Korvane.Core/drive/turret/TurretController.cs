@@ -179,6 +179,12 @@ public sealed class TurretController
         return null;
     }
 
+    /// <summary>Degrees the gun is raised above the aim for a long shot; the driver's aim point is lifted by it.</summary>
+    public float fireAngle { get; set; }
+
+    /// <summary>Where the fire angle is measured from: the gun.</summary>
+    public Transform? FireAngleFromTransform => _gun;
+
     /// <summary>The world rotation of the turret at traverse 0, carried by the hull.</summary>
     public Quaternion RestRotation =>
         (_turret?.Parent?.Rotation ?? Quaternion.Identity) * _turretRest;
@@ -357,6 +363,7 @@ public sealed class TurretController
         _gun = null;
         _target = Vector3.Zero;
         _targetProviders.Clear();
+        fireAngle = 0f;
         _traverse = default;
         _elevation = default;
         _parameter = new MainTurretParameter();

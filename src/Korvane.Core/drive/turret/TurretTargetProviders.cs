@@ -26,8 +26,24 @@ public sealed class TurretTransformTargetProvider : ITurretTargetProvider
 
     Vector3 _target;
 
-    public Vector3 GetTargetPosition(TurretController controller, bool isFireAngleIncluded) =>
-        _target;
+    /// <summary>The aim point; with the fire angle, lifted so the gun stands that much above the line to it.</summary>
+    public Vector3 GetTargetPosition(TurretController controller, bool isFireAngleIncluded)
+    {
+        float angle = controller.fireAngle;
+        if (
+            !isFireAngleIncluded
+            || angle == 0f
+            || float.IsNaN(angle)
+            || controller.FireAngleFromTransform is not { } from
+        )
+        {
+            return _target;
+        }
+        float distance = Vector3.Distance(_target, from.Position);
+        return _target + new Vector3(0f, distance * MathF.Sin(angle * DegreesToRadians), 0f);
+    }
+
+    const float DegreesToRadians = MathF.PI / 180f;
 
     public int GetPriority() => Priority;
 

@@ -48,6 +48,8 @@ public sealed class TankUICtrl : UIGameComponent
         }
         AddChild<Touch.TankUIMobileFireComponent>();
         AddChild<Touch.TankUIMobileInputComponent>();
+        AddChild<Touch.TankUIMobileAimComponent>();
+        AddChild<Touch.TankUIMobileCameraComponent>();
         AddChild<HudCaptionsComponent>();
         AddChild<TankUICrosshairComponent>();
         AddChild<TankUIEnergyFireComponent>();
