@@ -48,9 +48,10 @@ internal static class UiLabWindow
         );
         click.Enable();
         var widgets = new LabWidgets(ContentFolder.Find(), screen, scene.Overlay);
-        var options = new LabSettings(screen, scene.ShowToast);
-        scene.Root.Q<Korvane.Engine.Ui.Document.Controls.Button>("options")!.Clicked +=
-            options.Toggle;
+        LabSettings? options = LabSettings.Load(ContentFolder.Find(), screen, scene.ShowToast);
+        if (options is not null)
+            scene.Root.Q<Korvane.Engine.Ui.Document.Controls.Button>("options")!.Clicked +=
+                options.Toggle;
         _ = new LabPie(
             ContentFolder.Find(),
             screen,
