@@ -18,6 +18,21 @@ public class CanvasViewResourceTests
         return data;
     }
 
+    [Fact]
+    public void Every_canvas_view_resource_is_written_from_its_template()
+    {
+        Type[] game = typeof(UIViewResource).Assembly.GetTypes();
+        Type[] lab = typeof(LabSettings).Assembly.GetTypes();
+        foreach (Type t in game.Concat(lab))
+        {
+            if (t.IsSubclassOf(typeof(UIViewResource)) && !t.IsAbstract)
+                Assert.True(
+                    t.GetCustomAttribute<GeneratedCanvasViewAttribute>() is not null,
+                    $"{t.Name} is typed out rather than written from its template"
+                );
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Resources))]
     public void A_view_resource_finds_every_marked_object_of_its_shipped_template(Type resource)
