@@ -49,9 +49,9 @@ internal static class UiLabCommand
         LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);
         screen.Add(scene.Overlay);
         _ = new LabWidgets(ContentFolder.Find(), screen, scene.Overlay);
-        var options = new LabSettings(screen, scene.ShowToast);
+        LabSettings? options = LabSettings.Load(ContentFolder.Find(), screen, scene.ShowToast);
         if (withOptions)
-            options.Show();
+            options?.Show();
         var clock = Stopwatch.StartNew();
         // A few updates so that scheduled work and one-frame-later classes have run.
         for (int frame = 0; frame < 5; frame++)

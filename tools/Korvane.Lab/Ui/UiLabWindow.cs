@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Korvane.App.Paths;
+using Korvane.App.Settings;
 using Korvane.Desktop.Input;
 using Korvane.Desktop.Ui;
 using Korvane.Engine.Input;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Raylib_cs;
@@ -47,10 +50,12 @@ internal static class UiLabWindow
             "<Mouse>/leftButton"
         );
         click.Enable();
+        CommonDataManager settings = PlayerSettings();
         var widgets = new LabWidgets(ContentFolder.Find(), screen, scene.Overlay);
-        var options = new LabSettings(screen, scene.ShowToast);
-        scene.Root.Q<Korvane.Engine.Ui.Document.Controls.Button>("options")!.Clicked +=
-            options.Toggle;
+        LabSettings? options = LabSettings.Load(ContentFolder.Find(), screen, scene.ShowToast);
+        if (options is not null)
+            scene.Root.Q<Korvane.Engine.Ui.Document.Controls.Button>("options")!.Clicked +=
+                options.Toggle;
         _ = new LabPie(
             ContentFolder.Find(),
             screen,
@@ -73,9 +78,17 @@ internal static class UiLabWindow
             last = now;
             Raylib.EndDrawing();
         }
+        settings.WriteIfRequested();
         UiSystem.Reset();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The lab keeps its own player settings, apart from the game's, so that what is moved stays moved.</summary>
+    private static CommonDataManager PlayerSettings()
+    {
+        GamePaths.DataFolder = Path.Combine(Path.GetTempPath(), "korvane-interface-lab");
+        return new GameObject("lab-settings").AddComponent<CommonDataManager>();
     }
 
     private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);
