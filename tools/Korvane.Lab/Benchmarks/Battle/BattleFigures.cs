@@ -15,6 +15,8 @@ internal sealed record BattleFigures(
     double FrameMsP99,
     double BytesPerFrame,
     int Gen2Collections,
+    int Gen2Blocking,
+    double GcPauseMs,
     double PeakMemoryMb,
     double PhysicsShare,
     int Shots,
@@ -42,6 +44,8 @@ internal sealed record BattleFigures(
             json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 3));
             json.WriteNumber("bytesPerFrame", Math.Round(BytesPerFrame));
             json.WriteNumber("gen2Collections", Gen2Collections);
+            json.WriteNumber("gen2Blocking", Gen2Blocking);
+            json.WriteNumber("gcPauseMs", Math.Round(GcPauseMs, 1));
             json.WriteNumber("peakMemoryMb", Math.Round(PeakMemoryMb));
             json.WriteNumber("physicsShare", Math.Round(PhysicsShare, 3));
             json.WriteNumber("shots", Shots);
@@ -58,6 +62,6 @@ internal sealed record BattleFigures(
 
     public string Summary() =>
         FormattableString.Invariant(
-            $"{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time, {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
+            $"{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time, {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2 ({Gen2Blocking} blocking), GC pauses {GcPauseMs:0} ms, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
         );
 }

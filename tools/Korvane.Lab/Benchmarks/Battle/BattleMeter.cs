@@ -25,6 +25,9 @@ internal sealed class BattleMeter : IDisposable
     private long _measuredTicks;
     private TimeSpan _libraryAtStart;
     private int _gen2AtStart;
+    private int _gen2Seen;
+    private long _blockingIndexSeen;
+    private TimeSpan _pauseAtStart;
     private bool _measuring;
 
     public BattleMeter(int frames)
@@ -55,6 +58,9 @@ internal sealed class BattleMeter : IDisposable
     {
         _libraryAtStart = PhysicsWorld.Current.LibraryStepTime;
         _gen2AtStart = GC.CollectionCount(2);
+        _gen2Seen = _gen2AtStart;
+        _blockingIndexSeen = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+        _pauseAtStart = GC.GetTotalPauseDuration();
         _measuring = true;
     }
 
@@ -70,7 +76,26 @@ internal sealed class BattleMeter : IDisposable
         _allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtFrameStart;
         _measuredTicks += ticks;
         _frameMs[Frames++] = Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
+        // Whether a full collection of the frame stopped the game or ran beside it; asked only
+        // when one happened, for the answer is an object.
+        int gen2 = GC.CollectionCount(2);
+        if (gen2 != _gen2Seen)
+        {
+            _gen2Seen = gen2;
+            long blocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+            if (blocking != _blockingIndexSeen)
+            {
+                _blockingIndexSeen = blocking;
+                BlockingGen2Collections++;
+            }
+        }
     }
+
+    /// <summary>Full collections in the measured span that stopped every thread while they ran.</summary>
+    public int BlockingGen2Collections { get; private set; }
+
+    /// <summary>Time the collector held the threads still within the measured span, ms.</summary>
+    public double GcPauseMs => (GC.GetTotalPauseDuration() - _pauseAtStart).TotalMilliseconds;
 
     public double WallSeconds => Stopwatch.GetElapsedTime(0, _measuredTicks).TotalSeconds;
 
