@@ -142,6 +142,8 @@ internal static class BattleBenchmark
             options.Seed,
             options.Seconds,
             options.Seconds / wall,
+            options.Seconds / meter.RunningSeconds,
+            meter.WaitingSeconds / wall,
             meter.Frames / wall,
             meter.FrameMsPercentile(0.50),
             meter.FrameMsPercentile(0.99),
