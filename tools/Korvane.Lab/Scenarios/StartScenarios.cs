@@ -127,6 +127,21 @@ internal static class StartScenarios
                 600
             );
 
+    /// <summary>From the garage: Battle, then the mode choice's skirmish card, which opens the battle set-up.</summary>
+    internal static Scenario ToSkirmishSetUp(this Scenario scenario) =>
+        scenario
+            .WaitUntil(
+                "Battle takes clicks",
+                _ => Clickable(Find<Button>("gen_StartBattleButton")),
+                120
+            )
+            .Do("click Battle", _ => Click(Find<Button>("gen_StartBattleButton")!))
+            .WaitUntil(
+                "the mode choice shows the skirmish card",
+                _ => Clickable(RoadScenarios.Card("gen_CardGrid", 0))
+            )
+            .Do("click the skirmish card", _ => Click(RoadScenarios.Card("gen_CardGrid", 0)!));
+
     internal static T? Find<T>(string name)
         where T : Element
     {
