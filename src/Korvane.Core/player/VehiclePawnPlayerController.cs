@@ -91,13 +91,19 @@ public sealed class VehiclePawnPlayerController
         if (Vehicle is { } vehicle)
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
+            if (_camera.Camera is { } camera)
+            {
+                camera.Look = GroundLookSource.Instance;
+            }
             Ui.Hud.VehicleHud.Open(vehicle);
             _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
             _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle);
         }
-        MouseLockManager.Refresh(wanted: true);
+        // The player drives: the gameplay actions are used and the cursor is captured for look.
+        InputActionManager.AddUsage(this);
+        MouseLockManager.AddLock(this);
     }
 
     /// <summary>The player's missiles follow the sight of the battle camera.</summary>
@@ -220,7 +226,8 @@ public sealed class VehiclePawnPlayerController
         RemoveFromEntity(ref _fireAssist);
         _crewVoice?.Detach();
         _crewVoice = null;
-        MouseLockManager.Release();
+        MouseLockManager.RemoveLock(this);
+        InputActionManager.RemoveUsage(this);
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {
             Ui.Hud.VehicleHud.Close();
@@ -268,7 +275,6 @@ public sealed class VehiclePawnPlayerController
     /// <summary>Every frame while the vehicle lives: cursor, turret aim, fire and the fire extinguisher.</summary>
     public void Tick()
     {
-        MouseLockManager.Refresh(wanted: true);
         AimTurrets();
         if (_controls is { } controls)
         {

@@ -88,6 +88,17 @@ public static class VehicleRecords
                 ["nationType"] = v.Nation,
                 ["vehicleType"] = ModuleKinds.Class(v.Class, "class"),
                 ["viewRange"] = v.ViewRangeMetres,
+                ["isEnableSmoke"] = v.Smoke.Enabled,
+                ["smokeProfile"] = new JsonObject
+                {
+                    ["duration"] = v.Smoke.DurationSeconds,
+                    ["radius"] = v.Smoke.RadiusMetres,
+                },
+                ["smokeEmitProfile"] = new JsonObject
+                {
+                    ["size"] = v.Smoke.Charges,
+                    ["smokeInterval"] = v.Smoke.IntervalSeconds,
+                },
             },
             ["PTCParameter"] = new JsonObject
             {

@@ -30,7 +30,8 @@ internal static class UiLabWindow
         scene.Overlay.Clipboard = UiSystem.Clipboard;
         screen.Add(scene.Panel);
         screen.Add(scene.Overlay);
-        var loop = new EngineLoop();
+        // The UI and input feeds read the window's events gathered for the frame, never the library.
+        var loop = new EngineLoop { BetweenPhases = WindowEvents.Sample };
         using UiDesktopSystem ui = UiDesktopSystem.Attach(loop);
         LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);
         InputSystem input = DesktopInput.Attach(loop);
@@ -47,6 +48,9 @@ internal static class UiLabWindow
         );
         click.Enable();
         var widgets = new LabWidgets(ContentFolder.Find(), screen, scene.Overlay);
+        var options = new LabSettings(screen, scene.ShowToast);
+        scene.Root.Q<Korvane.Engine.Ui.Document.Controls.Button>("options")!.Clicked +=
+            options.Toggle;
         _ = new LabPie(
             ContentFolder.Find(),
             screen,
@@ -59,6 +63,7 @@ internal static class UiLabWindow
         {
             double now = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
+            WindowEvents.BeginFrame();
             Raylib.ClearBackground(Backdrop);
             DrawBackdrop(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             // Input, layout and the UI's own draw all run inside the engine frame.

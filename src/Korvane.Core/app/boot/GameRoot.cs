@@ -102,6 +102,8 @@ public sealed class GameRoot : IManager<GameRoot>
         {
             GameObject.AddComponent<Korvane.Input.InputActionManager>();
         }
+        GameObject.AddComponent<Korvane.Input.CompatibleInputManager>();
+        GameObject.AddComponent<Korvane.Input.MouseLockManager>();
         GameObject.AddComponent<Korvane.Input.Rumble.GamePadMotorManager>();
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();

@@ -51,6 +51,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<HudCaptionsComponent>();
         AddChild<TankUICrosshairComponent>();
         AddChild<TankUIEnergyFireComponent>();
+        AddChild<TankUIMainTankFireIndexComponent>();
         AddChild<TankUIReloadComponent>();
         AddChild<TankUIDamageStaticComponent>();
         AddChild<TankUIMessageComponent>();
@@ -58,6 +59,9 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIModuleComponent>();
         AddChild<TankUIConsumeItemComponent>();
         AddChild<TankUIFollowBulletUIComponent>();
+        AddChild<TankUIActionUIComponent>();
+        AddChild<TankUIReloadGroupUIComponent>();
+        AddChild<TankUICrewComponent>();
     }
 
     public override void OnShown()

@@ -79,13 +79,20 @@ public sealed class DebugOverlayTests : IDisposable
     {
         var services = new Korvane.Engine.Scenes.GameObject("Input");
         var inputs = services.AddComponent<Korvane.Input.InputActionManager>();
+        // A driving player uses the actions and holds the cursor lock, as in a running game mode.
+        var driver = new object();
+        Korvane.Input.InputActionManager.AddUsage(driver);
+        var wasInGameMode = Korvane.Input.MouseLockManager.UseNewLockFlag;
+        Korvane.Input.MouseLockManager.UseNewLockFlag = true;
+        Korvane.Input.MouseLockManager.Clear();
+        Korvane.Input.MouseLockManager.AddLock(driver);
         try
         {
             Assert.True(inputs.IsGameplayEnabled);
+            Assert.True(Korvane.Input.MouseLockManager.GetIsLock());
             _frame.OpenPanel();
             _frame.OpenPanel();
             Assert.False(inputs.IsGameplayEnabled);
-            Korvane.Input.MouseLockManager.Refresh(wanted: true);
             Assert.False(Korvane.Input.MouseLockManager.GetIsLock());
 
             // The click that closes the panel is let go before the game's actions wake.
@@ -93,6 +100,7 @@ public sealed class DebugOverlayTests : IDisposable
             Assert.False(inputs.IsGameplayEnabled);
             Settle();
             Assert.True(inputs.IsGameplayEnabled);
+            Assert.True(Korvane.Input.MouseLockManager.GetIsLock());
             _frame.ClosePanel();
             Settle();
             Assert.True(inputs.IsGameplayEnabled);
@@ -109,6 +117,10 @@ public sealed class DebugOverlayTests : IDisposable
         }
         finally
         {
+            Korvane.Input.InputActionManager.RemoveUsage(driver);
+            Korvane.Input.MouseLockManager.Clear();
+            Korvane.Input.MouseLockManager.UseNewLockFlag = wasInGameMode;
+            Korvane.Input.MouseLockManager.Release();
             Korvane.Engine.Scenes.GameObject.DestroyImmediate(services);
         }
     }

@@ -568,6 +568,28 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Escape_closes_the_panels_own_question_first_and_the_panel_on_the_next_press()
+    {
+        var ctrl = _fixture.Open(eGameSettingTab.Garage);
+        SettingPanel_ViewBinding view = SettingsPanelFixture.View(ctrl);
+        // The panel holds input back for the frames right after it opens.
+        _fixture.Panels.Frame();
+        _fixture.Panels.Frame();
+        ctrl.ConfirmDialog!.Show("QuitGameConfirm", () => { });
+        Assert.True(Shown(view.ConfirmOverlay));
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        _fixture.Panels.Frame();
+        Assert.False(Shown(view.ConfirmOverlay));
+        Assert.True(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, false);
+        _fixture.Panels.Frame();
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+    }
+
+    [Fact]
     public void The_chosen_download_source_is_where_the_next_workshop_package_comes_from()
     {
         var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
