@@ -162,6 +162,8 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             x => misc.isDamageScreenEffect = x
         );
         BindRow(v.MinimapDropdown, misc.isMinimap, x => misc.isMinimap = x);
+        // The HUD marks the player's guided missile in flight.
+        BindRow(v.ATGMIconDropdown, misc.isATGMIcon, x => misc.isATGMIcon = x);
         BindRow(
             v.CamoMaskSeasonDropdown,
             misc.isCamoMaskIgnoreSeason,
@@ -171,7 +173,7 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.VehicleLightDropdown, misc.vehicleLight, x => misc.vehicleLight = x);
         BindRow(v.AutoBlinkerDropdown, misc.isAutoBlinker, x => misc.isAutoBlinker = x);
         // Not built, for want of what they act on: the crew commander and its voices, the sight's muzzle flash and zoom point, a second gun to switch
-        // to, bullet and missile icons, the rotation indicator, the editors' gizmo,
+        // to, shell icons, the rotation indicator, the editors' gizmo,
         // watching replays, community links and deleting an account.
         BindRow(
             v.SkipBattleResultDropdown,
@@ -281,6 +283,8 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.DamageIndicatorLabel, "DamageIndicator");
         SetText(v.DamageScreenEffectLabel, "DamageScreenEffect");
         SetText(v.MinimapLabel, "Minimap");
+        SetText(v.IconTitle, "Icon");
+        SetText(v.ATGMIconLabel, "ATGMIcon");
         SetText(v.MiscMiscTitle, "Misc");
         SetText(v.SkipBattleResultLabel, "SkipBattleResult");
         SetText(v.DownloadSourceTitle, "DownloadSource");

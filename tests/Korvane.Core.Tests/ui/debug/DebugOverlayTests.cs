@@ -13,7 +13,7 @@ namespace Korvane.Core.Tests.ui.debug;
 [Collection(StaticStateCollection.Name)]
 public sealed class DebugOverlayTests : IDisposable
 {
-    private readonly ShippedPanels _panels = new();
+    private readonly ShippedPanels _panels = new(layout: true);
     private readonly GameLogOverlayCtrl _ctrl;
     private readonly GameLogOverlay_ViewBinding _view;
     private readonly GameLogOverlayComponent _frame;
@@ -67,8 +67,15 @@ public sealed class DebugOverlayTests : IDisposable
         Assert.Equal(0, _frame.ErrorCountSinceOpen);
     }
 
+    /// <summary>Long enough for the panel's delayed steps to run.</summary>
+    private void Settle()
+    {
+        _panels.Frame(0.2);
+        _panels.Frame(0.2);
+    }
+
     [Fact]
-    public void The_open_panel_rests_the_game_and_frees_the_cursor_until_it_closes()
+    public void The_open_panel_rests_the_game_and_frees_the_cursor_until_just_after_it_closes()
     {
         var services = new Korvane.Engine.Scenes.GameObject("Input");
         var inputs = services.AddComponent<Korvane.Input.InputActionManager>();
@@ -88,10 +95,24 @@ public sealed class DebugOverlayTests : IDisposable
             Assert.False(inputs.IsGameplayEnabled);
             Assert.False(Korvane.Input.MouseLockManager.GetIsLock());
 
+            // The click that closes the panel is let go before the game's actions wake.
             _frame.ClosePanel();
+            Assert.False(inputs.IsGameplayEnabled);
+            Settle();
             Assert.True(inputs.IsGameplayEnabled);
             Assert.True(Korvane.Input.MouseLockManager.GetIsLock());
             _frame.ClosePanel();
+            Settle();
+            Assert.True(inputs.IsGameplayEnabled);
+
+            // Opened again before the wake, the panel keeps them at rest.
+            _frame.OpenPanel();
+            _frame.ClosePanel();
+            _frame.OpenPanel();
+            Settle();
+            Assert.False(inputs.IsGameplayEnabled);
+            _frame.ClosePanel();
+            Settle();
             Assert.True(inputs.IsGameplayEnabled);
         }
         finally
