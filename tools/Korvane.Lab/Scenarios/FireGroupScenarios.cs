@@ -1,10 +1,8 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
-using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
-using Korvane.Player;
 using Korvane.Player;
 
 namespace Korvane.Lab.Scenarios;
