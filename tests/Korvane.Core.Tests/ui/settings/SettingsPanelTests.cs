@@ -590,6 +590,20 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_question_open_when_the_panel_closes_leaves_the_back_chain()
+    {
+        var ctrl = _fixture.Open(eGameSettingTab.Garage);
+        ctrl.ConfirmDialog!.Show("QuitGameConfirm", () => { });
+        GameSettingXmlCtrl.Close();
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+        // Nothing is open, so the next back press is nobody's and would ask whether to quit.
+        var press = new ExitContext();
+        ExitEvent.Instance.Invoke(press);
+        Assert.True(press.TryUse());
+    }
+
+    [Fact]
     public void The_chosen_download_source_is_where_the_next_workshop_package_comes_from()
     {
         var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
