@@ -91,13 +91,33 @@ public sealed class VehiclePawnPlayerController
         if (Vehicle is { } vehicle)
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
+            if (_camera.Camera is { } camera)
+            {
+                camera.Look = GroundLookSource.Instance;
+                AddGunElevation(camera, vehicle);
+            }
             Ui.Hud.VehicleHud.Open(vehicle);
             _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
             _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle);
         }
-        MouseLockManager.Refresh(wanted: true);
+        // The player drives: the gameplay actions are used and the cursor is captured for look.
+        InputActionManager.AddUsage(this);
+        MouseLockManager.AddLock(this);
+    }
+
+    /// <summary>The player raises the gun above the line of sight for long shots.</summary>
+    static void AddGunElevation(Cameras.VehicleCameraController camera, VehicleInitSystem vehicle)
+    {
+        GunElevationController elevation =
+            camera.GameObject.GetComponent<GunElevationController>()
+            ?? camera.GameObject.AddComponent<GunElevationController>();
+        elevation.fireCrossEffect =
+            camera.GameObject.GetComponent<Cameras.VehicleFireCrossEffect>();
+        elevation.turretControllers.Clear();
+        elevation.turretControllers.AddRange(vehicle.Turrets);
+        elevation.CurrentShell = () => vehicle.MainGun?.CurrentBullet;
     }
 
     /// <summary>The player's missiles follow the sight of the battle camera.</summary>
@@ -220,7 +240,9 @@ public sealed class VehiclePawnPlayerController
         RemoveFromEntity(ref _fireAssist);
         _crewVoice?.Detach();
         _crewVoice = null;
-        MouseLockManager.Release();
+        MouseLockManager.RemoveLock(this);
+        InputActionManager.RemoveUsage(this);
+        TouchLookInput.Reset();
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {
             Ui.Hud.VehicleHud.Close();
@@ -268,7 +290,6 @@ public sealed class VehiclePawnPlayerController
     /// <summary>Every frame while the vehicle lives: cursor, turret aim, fire and the fire extinguisher.</summary>
     public void Tick()
     {
-        MouseLockManager.Refresh(wanted: true);
         AimTurrets();
         if (_controls is { } controls)
         {
@@ -443,7 +464,7 @@ public sealed class VehiclePawnPlayerController
     }
 
     /// <summary>Guns with a fire button of their own, or in a group that has one, skip the secondary trigger.</summary>
-    static bool HasOwnButton(TankFire gun) =>
+    public static bool HasOwnButton(TankFire gun) =>
         gun.FireGroup.isEnableSeparateFireButton
         || (
             gun.IsFireGroupEnabled
@@ -452,7 +473,7 @@ public sealed class VehiclePawnPlayerController
         );
 
     /// <summary>Fires one gun, or each gun of its fire group; the group decides which one shoots.</summary>
-    static void TryFireInGroup(TankFire gun, IReadOnlyList<TankFire> guns)
+    public static void TryFireInGroup(TankFire gun, IReadOnlyList<TankFire> guns)
     {
         if (!gun.IsFireGroupEnabled)
         {
@@ -468,6 +489,9 @@ public sealed class VehiclePawnPlayerController
             }
         }
     }
+
+    /// <summary>The touch turret lock: the turret holds where it points while the view looks round.</summary>
+    public void ToggleTurretLockState(bool locked) => TouchLookInput.IsTurretLocked = locked;
 
     public bool CanUserControlGun() => true;
 

@@ -46,7 +46,40 @@ public sealed class GamePadMotorManager : IManager<GamePadMotorManager>
         !CommonDataManager.IsValid
         || CommonDataManager.Instance!.GetControlSetting().GamePadRumble == EToggleOption.opened;
 
-    protected override void Update() => Refresh(Clock.Time, InputSystem.Current.CurrentGamepad);
+    protected override void Update() => Tick(InputSystem.Current.CurrentGamepad);
+
+    /// <summary>One frame of the motors at the game's clock.</summary>
+    public void Tick(Gamepad? pad)
+    {
+        // Effects last in game time, which stands still in a pause: the motors stop meanwhile
+        // and take up what is left when the game goes on.
+        if (Clock.TimeScale == 0f)
+        {
+            Stop(pad);
+            return;
+        }
+        Refresh(Clock.Time, pad);
+    }
+
+    bool _stopped;
+
+    /// <summary>Stops the motors, keeping the queued effects for later.</summary>
+    public void Stop(Gamepad? pad)
+    {
+        if (_stopped || pad is null)
+            return;
+        pad.SetMotorSpeeds(0f, 0f);
+        _stopped = true;
+        _isDirty = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A pad must not go on rumbling after the game has quit.
+        if (IsRegisteredInstance)
+            InputSystem.Current.CurrentGamepad?.SetMotorSpeeds(0f, 0f);
+        base.OnDestroy();
+    }
 
     /// <summary>Drops the effects that ran out and, when the set changed, sets the motors.</summary>
     public void Refresh(float now, Gamepad? pad)
@@ -62,6 +95,7 @@ public sealed class GamePadMotorManager : IManager<GamePadMotorManager>
         // Without a pad the change waits, so a pad plugged in later gets the running effects.
         if (!_isDirty || pad is null)
             return;
+        _stopped = false;
         float left = 0f;
         float right = 0f;
         foreach (FeedbackEffect effect in _activeFeedbacks)

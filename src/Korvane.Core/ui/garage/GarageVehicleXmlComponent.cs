@@ -339,7 +339,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             return;
         }
         int most = VehicleInfoManager.Instance?.GetAllDriveableVehicleList(false).Count ?? 0;
-        Korvane.Battle.ModeAPI.ShowVehicleQueuePicker(
+        Korvane.Scripting.ModeAPI.ShowVehicleQueuePicker(
             "SelectVehicles",
             collection,
             most,

@@ -40,10 +40,29 @@ public sealed class TankTouchLayer
     public PositiveNegativeUIController Turn { get; }
     public GUI_ScalerManager Editor { get; }
 
+    /// <summary>The drag area that turns the view.</summary>
+    public MobileCameraBar CameraBar { get; }
+
+    /// <summary>Where the camera bar starts, as a fraction of the screen's width from the left.</summary>
+    public const float CameraBarLeft = 0.35f;
+
+    private static readonly UiColor ActiveColor = new(64, 150, 220, 210);
+
     private TankTouchLayer(UiScreen? screen)
     {
         Canvas = CanvasBuilder.Canvas("TankTouchLayer", SortOrder, screen);
         Transform root = Canvas.Transform;
+
+        // The camera bar lies under every other control: a drag anywhere right of the driving
+        // controls turns the view.
+        GameObject bar = CanvasBuilder.Box(root, "cameraBar", default, 0);
+        var barRect = bar.GetComponent<CanvasRect>()!;
+        barRect.AnchorMin = new Vector2(CameraBarLeft, 0f);
+        barRect.AnchorMax = Vector2.One;
+        barRect.SizeDelta = Vector2.Zero;
+        barRect.AnchoredPosition = Vector2.Zero;
+        CameraBar = bar.AddComponent<MobileCameraBar>();
+        _named["cameraBar"] = bar;
 
         // The stick.
         GameObject stick = Element(
@@ -167,6 +186,19 @@ public sealed class TankTouchLayer
         Round(root, "fire02", new Vector2(1, 0), new Vector2(-320, 340), 96, "TouchFire2");
         Round(root, "multiFire", new Vector2(1, 0), new Vector2(-150, 540), 84, "TouchSubFire");
 
+        // The sight, the turret lock and the auto-aim, above the fire buttons.
+        Button(
+            root,
+            "openFireCross",
+            new Vector2(1, 0),
+            new Vector2(-330, 480),
+            new Vector2(120, 44),
+            "TouchSight"
+        );
+        Find("openFireCross")!.AddComponent<CanvasPointerTriggers>();
+        Toggle(root, "lockAim", new Vector2(1, 0), new Vector2(-330, 540), "LockTurretButtonInfo");
+        Toggle(root, "autoAim", new Vector2(1, 0), new Vector2(-330, 600), "AutoAimButtonInfo");
+
         Editor = GUI_ScalerManager.Build(root, LayoutPrefix);
     }
 
@@ -252,6 +284,20 @@ public sealed class TankTouchLayer
     {
         GameObject obj = Element(parent, name, at, size, Pad, 6, anchor: anchor);
         obj.AddComponent<CanvasButton>().TargetGraphic = obj.GetComponent<CanvasImage>();
+        Caption(obj.Transform, LocalizationManager.Get(textKey), 14);
+    }
+
+    // A button with an on look: its "Active" child shows while the function is on.
+    private void Toggle(Transform parent, string name, Vector2 anchor, Vector2 at, string textKey)
+    {
+        var size = new Vector2(120, 44);
+        GameObject obj = Element(parent, name, at, size, Pad, 6, anchor: anchor);
+        obj.AddComponent<CanvasButton>().TargetGraphic = obj.GetComponent<CanvasImage>();
+        GameObject on = CanvasBuilder.Box(obj.Transform, "Active", ActiveColor, 6);
+        on.GetComponent<CanvasRect>()!.Fill();
+        on.GetComponent<CanvasImage>()!.RaycastTarget = false;
+        on.SetActive(false);
+        _named[name + "Active"] = on;
         Caption(obj.Transform, LocalizationManager.Get(textKey), 14);
     }
 
