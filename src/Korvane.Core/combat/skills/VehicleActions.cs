@@ -57,10 +57,8 @@ public static class VehicleActions
         {
             return;
         }
-        if (App.Startup.GameDataManager.IsModuleMode && XrayCameraOf(vehicle) is not null)
-        {
-            actions.Add(EVehicleAction.ToggleModuleXRay);
-        }
+        // The module x-ray is not offered yet: its camera draws only the damage replay's objects,
+        // as a live vehicle's modules have no x-ray look, so the entry would show nothing.
         if (HasStabilizer(vehicle))
         {
             actions.Add(EVehicleAction.ToggleStabilizer);
@@ -134,12 +132,6 @@ public static class VehicleActions
                     turret.SetStabilizerActivation(on);
                 }
                 break;
-            case EVehicleAction.ToggleModuleXRay:
-                if (XrayCameraOf(vehicle) is { } xray)
-                {
-                    CameraOf(vehicle)?.ToggleXRay(!xray.GameObject.ActiveSelf);
-                }
-                break;
             case EVehicleAction.ToggleBinocular:
                 CameraOf(vehicle)?.ToggleCameraZoomType();
                 break;
@@ -192,9 +184,6 @@ public static class VehicleActions
 
     private static VehicleCameraController? CameraOf(VehicleInitSystem vehicle) =>
         Ui.Hud.HudSettings.CameraControllerOf(vehicle);
-
-    private static Engine.Rendering.Camera? XrayCameraOf(VehicleInitSystem vehicle) =>
-        CameraOf(vehicle)?.XrayCamera;
 
     private static VehicleHatchManagementAttachment? HatchesOf(VehicleInitSystem vehicle) =>
         vehicle.Entity?.Get<VehicleHatchManagementAttachment>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Assets.Entry;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Widgets;
@@ -50,7 +51,11 @@ public sealed class HudPieWheel
     /// Builds a wheel held open by <paramref name="hold"/>; null, with the reason logged by the
     /// template loader, when no package has the segment template.
     /// </summary>
-    public static async Task<HudPieWheel?> CreateAsync(string name, InputAction? hold)
+    public static async Task<HudPieWheel?> CreateAsync(
+        string name,
+        InputAction? hold,
+        TouchButton? touch = null
+    )
     {
         if (AssetSys.Scheduler is not { } scheduler)
         {
@@ -61,14 +66,25 @@ public sealed class HudPieWheel
         {
             return null;
         }
-        return Build(name, hold, segment);
+        return Build(name, hold, segment, touch);
     }
 
-    /// <summary>Builds a wheel round a copy of the segment template, which it keeps hidden as its template.</summary>
-    public static HudPieWheel Build(string name, InputAction? hold, GameObject segment)
+    /// <summary>
+    /// Builds a wheel round a copy of the segment template, which it keeps hidden as its template.
+    /// With <paramref name="touch"/> the wheel opens round a round on-screen button instead of the
+    /// screen's centre: a press there opens it and the drag points.
+    /// </summary>
+    public static HudPieWheel Build(
+        string name,
+        InputAction? hold,
+        GameObject segment,
+        TouchButton? touch = null
+    )
     {
         UiCanvas canvas = CanvasBuilder.Canvas(name, SortOrder);
-        GameObject centre = CanvasBuilder.Rect(canvas.Transform, "Pie", Vector2.Zero);
+        GameObject centre = touch is { } button
+            ? MakeTouchButton(canvas.Transform, button)
+            : CanvasBuilder.Rect(canvas.Transform, "Pie", Vector2.Zero);
         GameObject wheel = CanvasBuilder.Rect(centre.Transform, "Menu", Vector2.Zero);
         wheel.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
         segment.Transform.SetParent(wheel.Transform, keepWorld: false);
@@ -81,6 +97,36 @@ public sealed class HudPieWheel
         joystick.menu = menu;
         joystick.inputAction = hold;
         return new HudPieWheel(canvas, menu, joystick);
+    }
+
+    /// <summary>
+    /// Where the on-screen button of a touch wheel stands: canvas units from the screen's bottom
+    /// right corner to its centre, y up; and its caption.
+    /// </summary>
+    public readonly record struct TouchButton(Vector2 FromBottomRight, string Caption);
+
+    /// <summary>Canvas units across a touch wheel's button.</summary>
+    public const float TouchButtonSize = 84f;
+
+    private static readonly UiColor TouchButtonColor = new(20, 26, 36, 150);
+
+    private static GameObject MakeTouchButton(Transform parent, TouchButton button)
+    {
+        GameObject centre = CanvasBuilder.Box(parent, "Pie", TouchButtonColor, TouchButtonSize / 2);
+        var rect = centre.GetComponent<CanvasRect>()!;
+        rect.SizeDelta = new Vector2(TouchButtonSize, TouchButtonSize);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0f);
+        rect.AnchoredPosition = button.FromBottomRight;
+        CanvasText label = CanvasBuilder.Label(
+            centre.Transform,
+            "Text",
+            button.Caption,
+            15,
+            Engine.Ui.Text.TextAlign.Center
+        );
+        label.RaycastTarget = false;
+        label.GameObject.GetComponent<CanvasRect>()!.Fill();
+        return centre;
     }
 
     /// <summary>Gives the wheel these entries, in order round from the right.</summary>

@@ -48,14 +48,32 @@ public sealed class TankUIActionUIComponent : TankUIComponent
             : null;
         RefreshItems();
         HudSettings.ShowKeyName(view?.ActionShortKey, action);
+        // With touch controls the wheel has a button of its own, which names it.
+        HudPieWheel.TouchButton? touch = root?.TouchLayer is not null
+            ? new HudPieWheel.TouchButton(
+                TouchButtonAt,
+                LocalizationManager.Get("ActionButtonInfo")
+            )
+            : null;
+        if (touch is not null)
+        {
+            Battle.HudDisplay.SetShown(view?.ActionShortKey, false);
+        }
         var building = new CancellationTokenSource();
         _building = building;
-        _ = BuildWheelAsync(action, building);
+        _ = BuildWheelAsync(action, touch, building);
     }
 
-    private async Task BuildWheelAsync(InputAction? action, CancellationTokenSource building)
+    /// <summary>The touch button's place from the screen's bottom right, above the second fire button.</summary>
+    public static readonly System.Numerics.Vector2 TouchButtonAt = new(-320f, 480f);
+
+    private async Task BuildWheelAsync(
+        InputAction? action,
+        HudPieWheel.TouchButton? touch,
+        CancellationTokenSource building
+    )
     {
-        HudPieWheel? wheel = await HudPieWheel.CreateAsync("ActionWheel", action);
+        HudPieWheel? wheel = await HudPieWheel.CreateAsync("ActionWheel", action, touch);
         // Test the source taken before the wait: the HUD may have closed, and this child been reused, meanwhile.
         if (building.IsCancellationRequested || wheel is null)
         {

@@ -54,15 +54,27 @@ public sealed class TankUIMainTankFireIndexComponent
         RefreshLayout();
         if (_gunTypeOption == EToggleGunTypeOption.PieMenu)
         {
+            HudPieWheel.TouchButton? touch = root?.TouchLayer is not null
+                ? new HudPieWheel.TouchButton(
+                    TouchButtonAt,
+                    LocalizationManager.Get("MainFireButtonInfo")
+                )
+                : null;
             var building = new CancellationTokenSource();
             _building = building;
-            _ = BuildWheelAsync(building);
+            _ = BuildWheelAsync(touch, building);
         }
     }
 
-    private async Task BuildWheelAsync(CancellationTokenSource building)
+    /// <summary>The touch button's place from the screen's bottom right, left of the action wheel's.</summary>
+    public static readonly System.Numerics.Vector2 TouchButtonAt = new(-440f, 480f);
+
+    private async Task BuildWheelAsync(
+        HudPieWheel.TouchButton? touch,
+        CancellationTokenSource building
+    )
     {
-        HudPieWheel? wheel = await HudPieWheel.CreateAsync("MainGunWheel", _toggle);
+        HudPieWheel? wheel = await HudPieWheel.CreateAsync("MainGunWheel", _toggle, touch);
         // Test the source taken before the wait: the HUD may have closed meanwhile.
         if (building.IsCancellationRequested || wheel is null)
         {
@@ -72,7 +84,6 @@ public sealed class TankUIMainTankFireIndexComponent
         _wheel = wheel;
         wheel.Menu.MenuPickEvent.AddListener(_onPicked);
         RefreshLayout();
-        wheel.SetShown(root?.IsShown ?? true);
     }
 
     public override void AddListeners()
@@ -96,7 +107,7 @@ public sealed class TankUIMainTankFireIndexComponent
     public override void OnShown()
     {
         base.OnShown();
-        _wheel?.SetShown(true);
+        _wheel?.SetShown(_shownGunCount >= 2);
     }
 
     public override void OnHidden()
@@ -152,6 +163,7 @@ public sealed class TankUIMainTankFireIndexComponent
         int guns = vehicleInitSystem?.Guns.Count ?? 0;
         _shownGunCount = guns;
         HudDisplay.SetShown(view?.MainFireJoystick, guns >= 2);
+        _wheel?.SetShown(guns >= 2 && (root?.IsShown ?? true));
         _items.Clear();
         if (guns < 2)
         {
