@@ -1,9 +1,16 @@
 using System.IO.Compression;
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
+using Korvane.Battle;
+using Korvane.Battle.Garage;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Input;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios;
@@ -18,12 +25,45 @@ internal static class ModScenarios
     private const string StockPackage = "vehicle-halden_brann";
     private const string CopyVehicle = "lab_ketch";
     private const string CopyPackage = "vehicle-lab_ketch";
+    private const string CopyModel = "8d2f4c61-0b3e-4a97-b5d8-6e1c9f7a2b40";
     private const string WaitingPackage = "lab-waiting";
     private const string MissingDependency = "lab-never-installed";
+
+    /// <summary>Game seconds the map may take to load: files, terrain, scenery and the nav mesh.</summary>
+    private const double MapLoadSeconds = 600;
+
+    /// <summary>Six seconds of throttle move a tank well beyond this, metres.</summary>
+    private const float DrivenMetres = 3f;
 
     public static IEnumerable<Scenario> All()
     {
         yield return DroppedArchives();
+    }
+
+    /// <summary>What the scenario saw of the battle.</summary>
+    private sealed class Watch
+    {
+        public int Started { get; private set; }
+        public Vector3 Start { get; set; }
+
+        public void Listen() => KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
+    }
+
+    /// <summary>The garage strip's card of a vehicle, or null until it is built.</summary>
+    private static Button? StripCard(string vehicleName)
+    {
+        Element? container = StartScenarios.Find<Element>("gen_VehicleGrid")?.ContentContainer;
+        for (int i = 0; container is not null && i < container.ChildCount; i++)
+        {
+            if (
+                container[i] is Button { UserData: VehicleInfo { vehicleName: var name } } card
+                && name == vehicleName
+            )
+            {
+                return card;
+            }
+        }
+        return null;
     }
 
     /// <summary>Where the set-up put things, for the checks after the start.</summary>
@@ -33,7 +73,7 @@ internal static class ModScenarios
         StartScenarios
             .Offline(
                 "start-mods",
-                "A vehicle archive in mods/Installs is installed into the catalogue; a cut-off archive, a name "
+                "A vehicle archive in mods/Installs is installed, picked in the garage and driven; a cut-off archive, a name "
                     + "that leaves the mods folder and a missing dependency each give one line and stop nothing.",
                 Prepare
             )
@@ -82,6 +122,108 @@ internal static class ModScenarios
             .Check(
                 "the waiting package added no vehicle",
                 _ => VehicleInfoManager.Instance?.GetVehicleInfoByName("lab_waiting", true) is null
+            )
+            .Do(
+                "close the installed-packages panel",
+                _ => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MOD_INSTALLED_PANEL)
+            )
+            .Do("watch the battle", context => context.Set(new Watch()).Listen())
+            .WaitUntil(
+                "the garage strip offers the installed vehicle",
+                context => StripCard(CopyVehicle) is { } card && StartScenarios.Clickable(card),
+                120
+            )
+            .Do(
+                "pick the installed vehicle",
+                _ =>
+                {
+                    Button card = StripCard(CopyVehicle)!;
+                    StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(card);
+                    StartScenarios.Click(card);
+                }
+            )
+            .WaitUntil(
+                "the garage shows it",
+                _ =>
+                    GarageManager.Instance?.GetVehicle()
+                        is { vehicleInfo: { vehicleName: CopyVehicle } },
+                120
+            )
+            .Screenshot("mods-garage")
+            .WaitUntil(
+                "Battle takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
+                120
+            )
+            .Do(
+                "click Battle",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
+            )
+            .WaitUntil(
+                "the mode choice shows the skirmish card",
+                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", 0))
+            )
+            .Do(
+                "click the skirmish card",
+                _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
+            )
+            .WaitUntil(
+                "Start takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
+            )
+            .Do(
+                "click Start",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
+            )
+            .WaitUntil(
+                "the battle starts",
+                context => context.Get<Watch>().Started == 1,
+                MapLoadSeconds
+            )
+            .WaitUntil(
+                "the pick panel offers the vehicles",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
+            )
+            .Do(
+                "take the garage's vehicle",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!)
+            )
+            .WaitUntil(
+                "the player is in his tank",
+                _ => RoadScenarios.MainVehicle() is not null,
+                MapLoadSeconds
+            )
+            .Check(
+                "it is the installed vehicle",
+                context =>
+                {
+                    context.Note(
+                        "driving " + RoadScenarios.MainVehicle()?.vehicleInfo?.GetVehicleName()
+                    );
+                    return RoadScenarios.MainVehicle()?.vehicleInfo?.GetVehicleName()
+                        == CopyVehicle;
+                }
+            )
+            .WaitUntil(
+                "the pick panel is gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            )
+            .Wait(2)
+            .Do(
+                "note where it stands",
+                context =>
+                    context.Get<Watch>().Start = RoadScenarios.MainVehicle()!.Transform.Position
+            )
+            .Hold(Key.W)
+            .Wait(6)
+            .Release(Key.W)
+            .Screenshot("mods-driving")
+            .Check(
+                "it drove off under the throttle",
+                context =>
+                    RoadScenarios.MainVehicle() is { } vehicle
+                    && Vector3.Distance(vehicle.Transform.Position, context.Get<Watch>().Start)
+                        > DrivenMetres
             );
 
     private static void Prepare(ScenarioContext context, string data)
@@ -126,16 +268,24 @@ internal static class ModScenarios
         context.Set(new Folders(data, installs, keepsake));
     }
 
-    /// <summary>The stock vehicle's package under a name, identity and vehicle name of its own.</summary>
+    /// <summary>
+    /// The stock vehicle's package under a name, identity, vehicle name and model identity of its
+    /// own, as a modder copies one: every file named after the model identity is renamed, and the
+    /// records that name it are rewritten.
+    /// </summary>
     private static void WriteCopyArchive(string stock, string archive)
     {
+        var record = JsonNode
+            .Parse(File.ReadAllText(Path.Combine(stock, "halden_brann.vehicleinfo")))!
+            .AsObject();
+        var stockModel = (string)record["assetGuid"]!;
         using var zip = ZipFile.Open(archive, ZipArchiveMode.Create);
         foreach (var file in Directory.GetFiles(stock))
         {
             var name = Path.GetFileName(file);
-            switch (name)
+            switch (Path.GetExtension(name))
             {
-                case "package.json":
+                case ".json" when name == "package.json":
                     var info = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
                     info["modName"] = CopyPackage;
                     info["localizedModName"] = new JsonObject { ["defaultName"] = CopyPackage };
@@ -143,19 +293,32 @@ internal static class ModScenarios
                     info.Remove("fileManifests");
                     Write(zip, name, info.ToJsonString());
                     break;
-                case "halden_brann.vehicleinfo":
-                    var record = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+                case ".vehicleinfo":
                     record["vehicleName"] = CopyVehicle;
                     record["defaultName"] = "Ketch";
                     record["internalIdentifier"] = string.Empty;
-                    Write(zip, CopyVehicle + ".vehicleinfo", record.ToJsonString());
+                    Write(
+                        zip,
+                        CopyVehicle + ".vehicleinfo",
+                        Remodel(record.ToJsonString(), stockModel)
+                    );
+                    break;
+                case ".glb" or ".sprite":
+                    zip.CreateEntryFromFile(file, Remodel(name, stockModel));
                     break;
                 default:
-                    zip.CreateEntryFromFile(file, name);
+                    Write(
+                        zip,
+                        Remodel(name, stockModel),
+                        Remodel(File.ReadAllText(file), stockModel)
+                    );
                     break;
             }
         }
     }
+
+    private static string Remodel(string text, string stockModel) =>
+        text.Replace(stockModel, CopyModel, StringComparison.Ordinal);
 
     private static void Write(ZipArchive zip, string name, string text)
     {
