@@ -579,7 +579,7 @@ public sealed class VehiclePawnPlayerController
     }
 
     /// <summary>Guns with a fire button of their own, or in a group that has one, skip the secondary trigger.</summary>
-    static bool HasOwnButton(TankFire gun) =>
+    public static bool HasOwnButton(TankFire gun) =>
         gun.FireGroup.isEnableSeparateFireButton
         || (
             gun.IsFireGroupEnabled
@@ -588,7 +588,7 @@ public sealed class VehiclePawnPlayerController
         );
 
     /// <summary>Fires one gun, or each gun of its fire group; the group decides which one shoots.</summary>
-    static void TryFireInGroup(TankFire gun, IReadOnlyList<TankFire> guns)
+    public static void TryFireInGroup(TankFire gun, IReadOnlyList<TankFire> guns)
     {
         if (!gun.IsFireGroupEnabled)
         {

@@ -21,10 +21,30 @@ public sealed class Transform : Component
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _inverseDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private int _version;
+    private long _stamp;
+    private ITransformWatcher[]? _watchers;
+    private int _watcherCount;
 
-    /// <summary>Changes whenever this transform's world pose may have changed (own or an ancestor's edit).</summary>
-    public int Version => _version;
+    /// <summary>
+    /// Changes whenever this transform's world pose may have changed (own or an ancestor's edit).
+    /// Each edit takes a stamp newer than every earlier one, so the newest stamp along the chain
+    /// to the root changes with any edit on it, without the edit having to visit the subtree.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            long newest = _stamp;
+            for (var node = _parent; node is not null; node = node._parent)
+            {
+                if (node._stamp > newest)
+                {
+                    newest = node._stamp;
+                }
+            }
+            return unchecked((int)newest);
+        }
+    }
 
     public Transform? Parent
     {
@@ -331,13 +351,35 @@ public sealed class Transform : Component
 
     internal void FinishDestroy() => MarkDestroyed();
 
-    /// <summary>
-    /// Bumped by every world-pose change of any transform, so that a reader (the physics query
-    /// layer) can tell in one comparison that nothing moved since it last looked.
-    /// </summary>
-    internal static int ChangeCount => s_changeCount;
+    private static long s_stamps;
 
-    private static int s_changeCount;
+    /// <summary>
+    /// Asks that <paramref name="watcher"/> be told when this transform's world pose may have
+    /// changed. It is told once per change from a pose that was read: until the world pose is
+    /// read again, further edits here or above add nothing it does not know.
+    /// </summary>
+    internal void AddWatcher(ITransformWatcher watcher)
+    {
+        _watchers ??= new ITransformWatcher[1];
+        if (_watcherCount == _watchers.Length)
+        {
+            Array.Resize(ref _watchers, _watcherCount * 2);
+        }
+        _watchers[_watcherCount++] = watcher;
+    }
+
+    internal void RemoveWatcher(ITransformWatcher watcher)
+    {
+        for (int i = 0; i < _watcherCount; i++)
+        {
+            if (ReferenceEquals(_watchers![i], watcher))
+            {
+                _watchers[i] = _watchers[--_watcherCount];
+                _watchers[_watcherCount] = null!;
+                return;
+            }
+        }
+    }
 
     private void NotifyParentChanged()
     {
@@ -354,13 +396,28 @@ public sealed class Transform : Component
 
     private void Invalidate()
     {
+        _stamp = ++s_stamps;
+        MarkDirty();
+    }
+
+    // A transform whose cached world pose is stale has every descendant stale too (a refresh
+    // refreshes the ancestors first, never the descendants), and their watchers were told when
+    // they went stale; so the walk stops at the first one already stale.
+    private void MarkDirty()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
         _worldDirty = true;
-        _version++;
-        s_changeCount++;
+        for (int i = 0; i < _watcherCount; i++)
+        {
+            _watchers![i].PoseMayHaveChanged();
+        }
         var children = _children;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].Invalidate();
+            children[i].MarkDirty();
         }
     }
 

@@ -151,6 +151,48 @@ public sealed class GroundCameraModesTests
         );
     }
 
+    [Theory]
+    [InlineData(ECameraControlOption.Classic, EToggleOption.opened, EToggleOption.closed, true)]
+    [InlineData(ECameraControlOption.Classic, EToggleOption.closed, EToggleOption.opened, false)]
+    [InlineData(
+        ECameraControlOption.DirectionIndicator,
+        EToggleOption.opened,
+        EToggleOption.closed,
+        false
+    )]
+    [InlineData(
+        ECameraControlOption.SimplifiedDirectionIndicator,
+        EToggleOption.closed,
+        EToggleOption.opened,
+        true
+    )]
+    public void The_chosen_camera_takes_its_own_smoothing_switch(
+        ECameraControlOption control,
+        EToggleOption classicSmooth,
+        EToggleOption directionSmooth,
+        bool expected
+    )
+    {
+        var saved = GameDataManager.DispersionMode;
+        try
+        {
+            GameDataManager.DispersionMode = false;
+            var misc = new MiscSetting
+            {
+                realisticModeCameraControlType = control,
+                isClassicCameraSmoothMove = classicSmooth,
+                isDirectionalIndicatorCameraSmoothMove = directionSmooth,
+            };
+            var settings = VehicleCameraSettings.From(new ControlSetting(), misc);
+            Assert.Equal(control, settings.CameraControl);
+            Assert.Equal(expected, settings.SmoothMove);
+        }
+        finally
+        {
+            GameDataManager.DispersionMode = saved;
+        }
+    }
+
     [Fact]
     public void A_self_propelled_gun_is_known_by_its_tuning_before_its_catalogue_record_is_set()
     {

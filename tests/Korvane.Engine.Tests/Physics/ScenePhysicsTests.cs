@@ -201,6 +201,44 @@ public class ScenePhysicsTests
     }
 
     [Fact]
+    public void A_shape_moved_through_its_ancestors_is_hit_where_it_now_stands()
+    {
+        _ = new EngineLoop();
+        var hull = new GameObject("Hull");
+        var turret = new GameObject("Turret");
+        turret.Transform.SetParent(hull.Transform);
+        var plate = new GameObject("Plate");
+        plate.Transform.SetParent(turret.Transform);
+        var box = plate.AddComponent<BoxCollider>();
+        var hits = new RaycastHit[8];
+
+        int HitsAlongZ(float x) =>
+            Korvane.Engine.Physics.Physics.RaycastAll(
+                new Vector3(x, 0, -20),
+                Vector3.UnitZ,
+                hits,
+                100f,
+                ~0
+            );
+
+        Assert.Equal(1, HitsAlongZ(0));
+        // Several edits above the shape with no read of its pose in between.
+        turret.Transform.LocalPosition = new Vector3(10, 0, 0);
+        hull.Transform.LocalPosition = new Vector3(0, 0, 5);
+        hull.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
+        Assert.Equal(0, HitsAlongZ(0));
+        Assert.Equal(0, HitsAlongZ(10));
+        Assert.Equal(1, HitsAlongZ(-10));
+        Assert.Equal(24.5f, hits[0].Distance, 3);
+
+        // Reading the collider's bounds re-reads its pose; the rays must still see it moved.
+        hull.Transform.LocalPosition = new Vector3(30, 0, 0);
+        Assert.Equal(20f, box.Bounds.Center.X, 3);
+        Assert.Equal(0, HitsAlongZ(-10));
+        Assert.Equal(1, HitsAlongZ(20));
+    }
+
+    [Fact]
     public void Roller_on_the_reinforce_layer_turns_on_its_hinge_without_pushing_its_own_hull()
     {
         var loop = new EngineLoop();

@@ -182,5 +182,25 @@ public sealed class TransformTests
         root.LocalRotation = Rotations.FromEuler(0, 10, 0);
         Assert.NotEqual(seen, child.Version);
         Near(Vector3.One, child.Position);
+
+        // Edits high and low in a longer chain, none of them read, each change what is below.
+        var leaf = new GameObject("leaf").Transform;
+        leaf.SetParent(child);
+        var seenLeaf = new HashSet<int> { leaf.Version };
+        foreach (
+            var edit in new Action[]
+            {
+                () => child.LocalPosition = Vector3.UnitX,
+                () => root.LocalPosition = Vector3.UnitY,
+                () => child.LocalScale = new Vector3(2, 2, 2),
+                () => root.LocalRotation = Rotations.FromEuler(0, 20, 0),
+                () => leaf.LocalPosition = Vector3.UnitZ,
+                () => child.SetParent(null),
+            }
+        )
+        {
+            edit();
+            Assert.True(seenLeaf.Add(leaf.Version), "an edit above left the version as it was");
+        }
     }
 }

@@ -38,6 +38,9 @@ internal sealed class ProvingGround
     /// <summary>Ground height under a point given in world x and z.</summary>
     public float HeightAt(float x, float z) => Terrain.SampleHeight(x + Size / 2f, z + Size / 2f);
 
+    /// <summary>Where a tank set down at world x and z starts: a little above the ground, to settle on its wheels.</summary>
+    public Vector3 SpawnPoint(float x, float z) => new(x, HeightAt(x, z) + 0.6f, z);
+
     /// <summary>A point on the middle of the slope, and the yaw that faces up it.</summary>
     public Vector3 SlopePoint => new(SlopeStartX + SlopeLength / 2f, 0f, 0f);
 

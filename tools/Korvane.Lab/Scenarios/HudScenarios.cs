@@ -9,6 +9,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
 using Korvane.Lab.Hosting;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Ui;
@@ -248,6 +249,27 @@ internal static class HudScenarios
         var content = ContentFolder.Find();
         PanelViews.Install(content);
         LoadEnglish(content);
+    }
+
+    /// <summary>
+    /// The proving ground for a fight with the game's interface: the damage model, the interface,
+    /// the panel manager and the tick services, then the ground itself, kept in the context.
+    /// </summary>
+    internal static ProvingGround OpenProvingGround(ScenarioContext context, EDamageMode damage)
+    {
+        GameDataManager.DamageMode = damage;
+        InstallUi(context);
+        new GameObject("Panels").AddComponent<UXmlUIManager>();
+        StartTicks();
+        return context.Set(ProvingGround.Build());
+    }
+
+    /// <summary>The tick services that the vehicles' timed work runs on.</summary>
+    internal static void StartTicks()
+    {
+        var ticks = new GameObject("Ticks");
+        ticks.AddComponent<TickManager>();
+        ticks.AddComponent<QuarterTickManager>();
     }
 
     private static SightOverlayComponent? SightOverlay() =>

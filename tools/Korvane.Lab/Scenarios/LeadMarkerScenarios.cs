@@ -47,27 +47,20 @@ internal static class LeadMarkerScenarios
             "X marks an enemy driving across the player's front; the lead marker stands ahead of it, and a shell laid on the marker hits the moving tank.",
             context =>
             {
-                GameDataManager.DamageMode = EDamageMode.HealthBased;
-                HudScenarios.InstallUi(context);
-                new GameObject("Panels").AddComponent<UXmlUIManager>();
-                var ticks = new GameObject("Ticks");
-                ticks.AddComponent<TickManager>();
-                ticks.AddComponent<QuarterTickManager>();
-                var ground = context.Set(ProvingGround.Build());
-                Vector3 At(float x, float z) => new(x, ground.HeightAt(x, z) + 0.6f, z);
+                var ground = HudScenarios.OpenProvingGround(context, EDamageMode.HealthBased);
                 context.Set(new Hits());
                 context.Set(
                     new Spawns(
                         LabTank.SpawnAsync(
                             Brann,
-                            At(0f, -60f),
+                            ground.SpawnPoint(0f, -60f),
                             0f,
                             CancellationToken.None,
                             playerCamera: true
                         ),
                         LabTank.SpawnAsync(
                             Brann,
-                            At(-70f, -60f + RangeMetres),
+                            ground.SpawnPoint(-70f, -60f + RangeMetres),
                             90f,
                             CancellationToken.None,
                             InstanceNetType.Bot,

@@ -33,14 +33,8 @@ internal static class RecoveryScenarios
             "A manual repair of the damaged engine holds the tank still and halves its turret's traverse and elevation until it is done; then the tank drives again.",
             context =>
             {
-                GameDataManager.DamageMode = EDamageMode.ModuleBased;
-                HudScenarios.InstallUi(context);
-                new GameObject("Panels").AddComponent<UXmlUIManager>();
-                var ticks = new GameObject("Ticks");
-                ticks.AddComponent<TickManager>();
-                ticks.AddComponent<QuarterTickManager>();
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                var ground = HudScenarios.OpenProvingGround(context, EDamageMode.ModuleBased);
+                var at = ground.SpawnPoint(0f, -60f);
                 context.Set(
                     new Spawning(
                         LabTank.SpawnAsync(
@@ -139,7 +133,7 @@ internal static class RecoveryScenarios
                 ticks.AddComponent<TickManager>();
                 ticks.AddComponent<QuarterTickManager>();
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                var at = ground.SpawnPoint(0f, -60f);
                 context.Set(
                     new Spawning(
                         LabTank.SpawnAsync(

@@ -42,26 +42,22 @@ internal static class SkillScenarios
             "Equipment shortens the reload; the crew's artillery falls on the aim point, ambush comes after standing still and goes on driving, resupply halves the engine and then refills the racks, auto-aim holds an enemy until it stands in smoke, and an energy shield stops a shot.",
             context =>
             {
-                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
-                HudScenarios.InstallUi(context);
-                new GameObject("Panels").AddComponent<UXmlUIManager>();
-                var ticks = new GameObject("Ticks");
-                ticks.AddComponent<TickManager>();
-                ticks.AddComponent<QuarterTickManager>();
-                var ground = context.Set(ProvingGround.Build());
-                Vector3 At(float x, float z) => new(x, ground.HeightAt(x, z) + 0.6f, z);
+                var ground = HudScenarios.OpenProvingGround(
+                    context,
+                    EDamageMode.HybridHealthModuleBased
+                );
                 context.Set(
                     new Spawns(
                         LabTank.SpawnAsync(
                             Brann,
-                            At(0f, -60f),
+                            ground.SpawnPoint(0f, -60f),
                             0f,
                             CancellationToken.None,
                             playerCamera: true
                         ),
                         LabTank.SpawnAsync(
                             Brann,
-                            At(0f, -60f + EnemyRangeMetres),
+                            ground.SpawnPoint(0f, -60f + EnemyRangeMetres),
                             180f,
                             CancellationToken.None,
                             InstanceNetType.Bot,
@@ -69,7 +65,7 @@ internal static class SkillScenarios
                         ),
                         LabTank.SpawnAsync(
                             Brann,
-                            At(9f, -62f),
+                            ground.SpawnPoint(9f, -62f),
                             0f,
                             CancellationToken.None,
                             InstanceNetType.Bot,

@@ -33,11 +33,9 @@ internal static class StandstillFireScenarios
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
-                var ticks = new GameObject("Ticks");
-                ticks.AddComponent<TickManager>();
-                ticks.AddComponent<QuarterTickManager>();
+                HudScenarios.StartTicks();
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                var at = ground.SpawnPoint(0f, -60f);
                 context.Set(
                     new Spawning(
                         LabTank.SpawnAsync(

@@ -63,10 +63,12 @@ internal static class StartScenarios
     }
 
     /// <summary>The start up to the closed login panel; later scenarios go on from there.</summary>
+    /// <param name="prepareData">Fills the data folder before the game starts, as a player's earlier runs would.</param>
     internal static Scenario Offline(
         string name = "start-offline",
         string summary =
-            "An empty data folder and no network: login panel, Offline, loading with progress, Play."
+            "An empty data folder and no network: login panel, Offline, loading with progress, Play.",
+        Action<ScenarioContext, string>? prepareData = null
     ) =>
         new Scenario(
             name,
@@ -85,6 +87,7 @@ internal static class StartScenarios
                 }
                 PanelViews.Install(ContentFolder.Find());
                 var data = Directory.CreateTempSubdirectory("korvane-start-").FullName;
+                prepareData?.Invoke(context, data);
                 context.Set(new Start(GameBoot.Start(data)));
             }
         )
@@ -123,6 +126,21 @@ internal static class StartScenarios
                 // The garage loads behind it; headless frames outrun the file reads.
                 600
             );
+
+    /// <summary>From the garage: Battle, then the mode choice's skirmish card, which opens the battle set-up.</summary>
+    internal static Scenario ToSkirmishSetUp(this Scenario scenario) =>
+        scenario
+            .WaitUntil(
+                "Battle takes clicks",
+                _ => Clickable(Find<Button>("gen_StartBattleButton")),
+                120
+            )
+            .Do("click Battle", _ => Click(Find<Button>("gen_StartBattleButton")!))
+            .WaitUntil(
+                "the mode choice shows the skirmish card",
+                _ => Clickable(RoadScenarios.Card("gen_CardGrid", 0))
+            )
+            .Do("click the skirmish card", _ => Click(RoadScenarios.Card("gen_CardGrid", 0)!));
 
     internal static T? Find<T>(string name)
         where T : Element

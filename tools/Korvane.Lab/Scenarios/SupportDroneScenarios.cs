@@ -40,26 +40,22 @@ internal static class SupportDroneScenarios
             "The support drone flies up from beside the Lince, its gun joins the Lince's and fires at the enemy on the secondary trigger, and goes when its time is up.",
             context =>
             {
-                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
-                HudScenarios.InstallUi(context);
-                new GameObject("Panels").AddComponent<UXmlUIManager>();
-                var ticks = new GameObject("Ticks");
-                ticks.AddComponent<TickManager>();
-                ticks.AddComponent<QuarterTickManager>();
-                var ground = context.Set(ProvingGround.Build());
-                Vector3 At(float x, float z) => new(x, ground.HeightAt(x, z) + 0.6f, z);
+                var ground = HudScenarios.OpenProvingGround(
+                    context,
+                    EDamageMode.HybridHealthModuleBased
+                );
                 context.Set(
                     new Tanks(
                         LabTank.SpawnAsync(
                             Lince,
-                            At(0f, -60f),
+                            ground.SpawnPoint(0f, -60f),
                             0f,
                             CancellationToken.None,
                             playerCamera: true
                         ),
                         LabTank.SpawnAsync(
                             Lince,
-                            At(0f, 0f),
+                            ground.SpawnPoint(0f, 0f),
                             180f,
                             CancellationToken.None,
                             InstanceNetType.Bot,

@@ -38,26 +38,22 @@ internal static class TakeControlScenarios
             "Aiming at a friendly tank, the take-control skill puts the player in it while the own tank holds still; the way-back button returns control, and so does the friend's destruction.",
             context =>
             {
-                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
-                HudScenarios.InstallUi(context);
-                new GameObject("Panels").AddComponent<UXmlUIManager>();
-                var ticks = new GameObject("Ticks");
-                ticks.AddComponent<TickManager>();
-                ticks.AddComponent<QuarterTickManager>();
-                var ground = context.Set(ProvingGround.Build());
-                Vector3 At(float x, float z) => new(x, ground.HeightAt(x, z) + 0.6f, z);
+                var ground = HudScenarios.OpenProvingGround(
+                    context,
+                    EDamageMode.HybridHealthModuleBased
+                );
                 context.Set(
                     new Tanks(
                         LabTank.SpawnAsync(
                             Brann,
-                            At(0f, -60f),
+                            ground.SpawnPoint(0f, -60f),
                             0f,
                             CancellationToken.None,
                             playerCamera: true
                         ),
                         LabTank.SpawnAsync(
                             Brann,
-                            At(14f, -30f),
+                            ground.SpawnPoint(14f, -30f),
                             0f,
                             CancellationToken.None,
                             InstanceNetType.Bot,
@@ -65,7 +61,7 @@ internal static class TakeControlScenarios
                         ),
                         LabTank.SpawnAsync(
                             Brann,
-                            At(-14f, -30f),
+                            ground.SpawnPoint(-14f, -30f),
                             0f,
                             CancellationToken.None,
                             InstanceNetType.Bot,
@@ -73,7 +69,7 @@ internal static class TakeControlScenarios
                         ),
                         LabTank.SpawnAsync(
                             Brann,
-                            At(0f, 40f),
+                            ground.SpawnPoint(0f, 40f),
                             180f,
                             CancellationToken.None,
                             InstanceNetType.Bot,

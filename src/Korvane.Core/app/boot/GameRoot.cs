@@ -83,6 +83,8 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<CamouflageManager>();
         GameObject.AddComponent<VehicleDecalDataManager>();
         GameObject.AddComponent<Data.GunMarks.GunMarkManager>();
+        GameObject.AddComponent<Data.Masks.MaskTextureManager>();
+        GameObject.AddComponent<Data.Skins.VehicleCustomTextureManager>();
         GameObject.AddComponent<Data.Crew.CrewManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<Cameras.Replay.Assets.ReplayAssetManager>();

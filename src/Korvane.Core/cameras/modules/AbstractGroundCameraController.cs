@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Engine.Maths;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Cameras;
@@ -26,6 +27,9 @@ public abstract class AbstractGroundCameraController : CameraModule, ILockViewPr
     /// <summary>As <see cref="WallMask"/>, with the vehicles' hit boxes.</summary>
     public const int WallAndVehicleMask = WallMask | (1 << Layers.HitBox);
 
+    private const float DistanceEaseRate = 5f;
+    private const float NearAimRejectMetres = 15f;
+
     private Vector3 _localLockViewDir;
 
     /// <summary>How a locked view aims the turret; each family of camera has its own setting.</summary>
@@ -36,6 +40,76 @@ public abstract class AbstractGroundCameraController : CameraModule, ILockViewPr
 
     /// <summary>The orbit point lags behind a moving vehicle: out of the zoomed views, with the setting on.</summary>
     protected bool IsSmoothMove => !Controller.InZoom && Controller.Settings.SmoothMove;
+
+    /// <summary>Where the look input points; for the turret, the locked view's direction while it is locked.</summary>
+    public Quaternion GetTargetRot(bool forTurret)
+    {
+        var input = Controller.CurrentInput;
+        if (forTurret)
+        {
+            ProcessTurretLockInput(ref input);
+        }
+        return CameraMath.Look(input.x, input.y);
+    }
+
+    /// <summary>
+    /// How far back the camera stands this frame: not at all in the sight, at once where a wall
+    /// stopped it (or without smooth moves), otherwise eased towards the distance the walls allow.
+    /// </summary>
+    protected float NextDistance(
+        float current,
+        float allowed,
+        bool stoppedByWall,
+        float frameSeconds
+    ) =>
+        Controller.InZoom ? 0f
+        : !Controller.Settings.SmoothMove || stoppedByWall ? allowed
+        : current + (allowed - current) * Math.Clamp(frameSeconds * DistanceEaseRate, 0f, 1f);
+
+    /// <summary>The camera's place: <paramref name="distance"/> behind the orbit point along the view, moved by the vehicle's camera offset.</summary>
+    protected Vector3 BehindOrbitPoint(Vector3 orbitPoint, Quaternion view, float distance)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, view);
+        var p = orbitPoint - forward * distance;
+        if (Controller.TryGetCameraOffset(out var offset))
+        {
+            p +=
+                forward * offset.Z
+                + Vector3.Transform(Vector3.UnitX, view) * offset.X
+                + Vector3.Transform(Vector3.UnitY, view) * offset.Y;
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// The point the gun converges on: what the centre of the view hits within
+    /// <paramref name="rayMetres"/>, unless that is right in front of the muzzle, else the point
+    /// <paramref name="missMetres"/> along the turret's look.
+    /// </summary>
+    protected Vector3 FindAimPoint(float missMetres, float rayMetres)
+    {
+        var c = Controller;
+        var origin = c.Transform.Position;
+        var forward = Vector3.Transform(Vector3.UnitZ, GetTargetRot(true));
+        var distance = missMetres;
+        if (
+            !c.InZoom
+            && !c.IsViewLocked
+            && Physics.Raycast(
+                origin,
+                c.Transform.Forward,
+                out var hit,
+                rayMetres,
+                WallAndVehicleMask
+            )
+            && Vector3.Distance(hit.Point, c.Rig!.Muzzle?.Position ?? c.Rig.Gunner.Position)
+                > NearAimRejectMetres
+        )
+        {
+            distance = hit.Distance;
+        }
+        return origin + forward * distance;
+    }
 
     /// <summary>Notes the gun's direction in the hull's frame, which a gun-direction lock holds.</summary>
     public void OnLockView()

@@ -20,10 +20,8 @@ public class DirectionIndicatorGroundCameraController
     private const float MaxSightStrayDegrees = 5f;
     private const float SightEaseRate = 15f;
     private const float OrbitEaseRate = 7f;
-    private const float DistanceEaseRate = 5f;
     private const float AimDistanceMetres = 1000f;
     private const float AimRayMetres = 2000f;
-    private const float NearAimRejectMetres = 15f;
 
     private Quaternion _lastRotation = Quaternion.Identity;
     private Vector3 _orbitPoint;
@@ -53,28 +51,17 @@ public class DirectionIndicatorGroundCameraController
     /// <summary>Leaving this camera leaves the sight.</summary>
     public override void OnExit() => Controller.SetSight(false);
 
-    /// <summary>Where the look input points; for the turret, the locked view's direction while it is locked.</summary>
-    public Quaternion GetTargetRot(bool forTurret)
-    {
-        var input = Controller.CurrentInput;
-        if (forTurret)
-        {
-            ProcessTurretLockInput(ref input);
-        }
-        return CameraMath.Look(input.x, input.y);
-    }
-
     public override void OnCameraFrame(float frameSeconds)
     {
         var c = Controller;
         CatchSightChange();
-        _targetDistance =
-            c.InZoom ? 0f
-            : !c.Settings.SmoothMove || _collided ? _collisionDistance
-            : _targetDistance
-                + (_collisionDistance - _targetDistance)
-                    * Math.Clamp(frameSeconds * DistanceEaseRate, 0f, 1f);
-        c.AimPoint = FindAimPoint();
+        _targetDistance = NextDistance(
+            _targetDistance,
+            _collisionDistance,
+            _collided,
+            frameSeconds
+        );
+        c.AimPoint = FindAimPoint(AimDistanceMetres, AimRayMetres);
     }
 
     private void CatchSightChange()
@@ -132,16 +119,7 @@ public class DirectionIndicatorGroundCameraController
                     frameSeconds
                 )
                 : target;
-        var forward = Vector3.Transform(Vector3.UnitZ, r);
-        var p = _orbitPoint - forward * _targetDistance;
-        if (c.TryGetCameraOffset(out var offset))
-        {
-            p +=
-                forward * offset.Z
-                + Vector3.Transform(Vector3.UnitX, r) * offset.X
-                + Vector3.Transform(Vector3.UnitY, r) * offset.Y;
-        }
-        c.Transform.Position = p;
+        c.Transform.Position = BehindOrbitPoint(_orbitPoint, r, _targetDistance);
         c.Transform.Rotation = r;
     }
 
@@ -165,31 +143,6 @@ public class DirectionIndicatorGroundCameraController
         return angle > MaxSightStrayDegrees
             ? Quaternion.Slerp(gun, r, MaxSightStrayDegrees / angle)
             : r;
-    }
-
-    private Vector3 FindAimPoint()
-    {
-        var c = Controller;
-        var origin = c.Transform.Position;
-        var forward = Vector3.Transform(Vector3.UnitZ, GetTargetRot(true));
-        var distance = AimDistanceMetres;
-        if (
-            !c.InZoom
-            && !c.IsViewLocked
-            && Physics.Raycast(
-                origin,
-                c.Transform.Forward,
-                out var hit,
-                AimRayMetres,
-                WallAndVehicleMask
-            )
-            && Vector3.Distance(hit.Point, c.Rig!.Muzzle?.Position ?? c.Rig.Gunner.Position)
-                > NearAimRejectMetres
-        )
-        {
-            distance = hit.Distance;
-        }
-        return origin + forward * distance;
     }
 
     /// <summary>The sight's look window: the gun's yaw and the turret's elevation range, widened by the stray margin.</summary>

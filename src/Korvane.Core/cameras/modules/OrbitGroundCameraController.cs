@@ -12,10 +12,8 @@ namespace Korvane.Cameras;
 /// </summary>
 public class OrbitGroundCameraController : AbstractGroundCameraController
 {
-    private const float DistanceEaseRate = 5f;
     private const float FarAimMetres = 100000f;
     private const float AimRayMetres = 5000f;
-    private const float NearAimRejectMetres = 15f;
 
     private Vector3 _cameraTargetPosition;
     private float _targetDistance;
@@ -41,17 +39,6 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
     /// <summary>Leaving this camera leaves the sight.</summary>
     public override void OnExit() => Controller.SetSight(false);
 
-    /// <summary>The view's rotation from the look input; for the turret, the locked view's while it is locked.</summary>
-    public Quaternion GetTargetRot(bool forTurret)
-    {
-        var input = Controller.CurrentInput;
-        if (forTurret)
-        {
-            ProcessTurretLockInput(ref input);
-        }
-        return CameraMath.Look(input.x, input.y);
-    }
-
     public override void OnCameraFrame(float frameSeconds)
     {
         var c = Controller;
@@ -74,7 +61,7 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
                 )
                 : target;
         CurrentRot = GetTargetRot(false);
-        c.AimPoint = FindAimPoint();
+        c.AimPoint = FindAimPoint(FarAimMetres, AimRayMetres);
     }
 
     /// <summary>Out of the sight: how far back the camera may stand before a wall.</summary>
@@ -94,54 +81,20 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
     public override void OnCameraAfterFrame(float frameSeconds)
     {
         var c = Controller;
-        _targetDistance =
-            c.InZoom ? 0f
-            : !c.Settings.SmoothMove || _collided ? _collisionDistance
-            : _targetDistance
-                + (_collisionDistance - _targetDistance)
-                    * Math.Clamp(frameSeconds * DistanceEaseRate, 0f, 1f);
+        _targetDistance = NextDistance(
+            _targetDistance,
+            _collisionDistance,
+            _collided,
+            frameSeconds
+        );
         var r = c.InZoom || frameSeconds <= 0f ? GetTargetRot(false) : CurrentRot;
         CurrentRot = r;
-        var forward = Vector3.Transform(Vector3.UnitZ, r);
-        var p = _cameraTargetPosition - forward * _targetDistance;
-        if (c.TryGetCameraOffset(out var offset))
-        {
-            p +=
-                forward * offset.Z
-                + Vector3.Transform(Vector3.UnitX, r) * offset.X
-                + Vector3.Transform(Vector3.UnitY, r) * offset.Y;
-        }
-        c.Transform.Position = Raise(p);
-        c.Transform.Rotation = Rotations.LookRotation(forward);
+        c.Transform.Position = Raise(BehindOrbitPoint(_cameraTargetPosition, r, _targetDistance));
+        c.Transform.Rotation = Rotations.LookRotation(Vector3.Transform(Vector3.UnitZ, r));
     }
 
     /// <summary>Where the camera finally stands; the orbit camera stands where it orbits.</summary>
     protected virtual Vector3 Raise(Vector3 position) => position;
-
-    private Vector3 FindAimPoint()
-    {
-        var c = Controller;
-        var origin = c.Transform.Position;
-        var forward = Vector3.Transform(Vector3.UnitZ, GetTargetRot(true));
-        var distance = FarAimMetres;
-        if (
-            !c.InZoom
-            && !c.IsViewLocked
-            && Physics.Raycast(
-                origin,
-                c.Transform.Forward,
-                out var hit,
-                AimRayMetres,
-                WallAndVehicleMask
-            )
-            && Vector3.Distance(hit.Point, c.Rig!.Muzzle?.Position ?? c.Rig.Gunner.Position)
-                > NearAimRejectMetres
-        )
-        {
-            distance = hit.Distance;
-        }
-        return origin + forward * distance;
-    }
 }
 
 /// <summary>The classic camera lifted 30 m, looking past the vehicle over the field: a self-propelled gun's view.</summary>

@@ -53,6 +53,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<HudCaptionsComponent>();
         AddChild<TankUICrosshairComponent>();
         AddChild<TankUIEnergyFireComponent>();
+        AddChild<TankUIMainTankFireIndexComponent>();
         AddChild<TankUIReloadComponent>();
         AddChild<TankUIDamageStaticComponent>();
         AddChild<TankUIMessageComponent>();
@@ -60,6 +61,10 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIModuleComponent>();
         AddChild<TankUIConsumeItemComponent>();
         AddChild<TankUIFollowBulletUIComponent>();
+        AddChild<TankUIFireButtonGroupUIComponent>();
+        AddChild<TankUIActionUIComponent>();
+        AddChild<TankUIReloadGroupUIComponent>();
+        AddChild<TankUICrewComponent>();
     }
 
     public override void OnShown()

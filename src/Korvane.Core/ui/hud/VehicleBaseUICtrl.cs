@@ -49,6 +49,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         if (GameDataManager.IsModuleMode)
         {
             AddChild<VehicleBaseModuleManualRepairComponent>();
+            AddChild<VehicleBaseSubstituteCrewComponent>();
             AddChild<VehicleBaseModuleComponent>();
         }
         else if (GetView()?.SelfCameraMask is { } mask)

@@ -353,6 +353,16 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
         RunFilter();
     }
 
+    /// <summary>The panel closing lets go of the pictures of the list's rows.</summary>
+    public override void OnDeactivate()
+    {
+        if (view?.VPCardList is { } list)
+        {
+            VehicleCardBinding.ReleaseThumbnails(list);
+        }
+        base.OnDeactivate();
+    }
+
     public override void OnRecycled()
     {
         base.OnRecycled();

@@ -10,6 +10,13 @@ internal sealed class AabbTree
 {
     private const int Null = -1;
     private const float FatMargin = 0.1f;
+
+    /// <summary>
+    /// A leaf that had to move is fattened by twice the way it moved since it was last placed,
+    /// on each axis, up to this many metres: a vehicle moves a little every frame and is
+    /// then placed again only every few frames, while a shape put far away gets no huge box.
+    /// </summary>
+    private const float MaxLead = 2f;
     private const int InitialStack = 256;
 
     private Node[] _nodes = new Node[64];
@@ -111,8 +118,10 @@ internal sealed class AabbTree
         {
             return;
         }
+        Vector3 moved = Vector3.Abs(box.Center - fat.Center);
+        Vector3 lead = Vector3.Min(moved * 2f, new Vector3(MaxLead)) + new Vector3(FatMargin);
         RemoveLeaf(leaf);
-        _nodes[leaf].Box = box.Expanded(FatMargin);
+        _nodes[leaf].Box = new Aabb(box.Min - lead, box.Max + lead);
         InsertLeaf(leaf);
     }
 

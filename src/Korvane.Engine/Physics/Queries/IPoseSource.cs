@@ -9,6 +9,12 @@ internal interface IPoseSource
 
     /// <summary>Changes whenever <see cref="LocalToWorld"/> changes.</summary>
     int PoseVersion { get; }
+
+    /// <summary>
+    /// The shape to tell when the pose changes after it was last read, or null for none. A world
+    /// watches its movable shapes so that it re-reads only those that moved.
+    /// </summary>
+    QueryProxy? Watcher { set; }
 }
 
 /// <summary>A pose set by hand (tests, shapes without a scene object).</summary>
@@ -23,12 +29,11 @@ internal sealed class FixedPose : IPoseSource
         {
             _matrix = value;
             PoseVersion++;
-            ChangeCount++;
+            Watcher?.PoseChanged();
         }
     }
 
     public int PoseVersion { get; private set; }
 
-    /// <summary>Bumped by every hand-set pose, like the scene's transform change count.</summary>
-    internal static int ChangeCount { get; private set; }
+    public QueryProxy? Watcher { private get; set; }
 }

@@ -50,6 +50,12 @@ internal abstract class QueryProxy
 
     internal QueryWorld? World { get; set; }
 
+    /// <summary>Set while the world holds the shape in its list of moved shapes to re-read.</summary>
+    internal bool AwaitsSync { get; set; }
+
+    /// <summary>Told by the pose source that the pose changed since it was last read.</summary>
+    internal void PoseChanged() => World?.OnMoved(this);
+
     public ref readonly Matrix4x4 ToWorld => ref _toWorld;
 
     public ref readonly Matrix4x4 ToLocal => ref _toLocal;

@@ -14,11 +14,10 @@ internal sealed class QueryWorld
 
     private readonly AabbTree _tree = new();
     private readonly List<QueryProxy> _moving = [];
+    private readonly List<QueryProxy> _moved = new(64);
     private readonly HitCollector _collector = new();
     private readonly RaycastHit[] _single = new RaycastHit[1];
     private QueryProxy[] _overlapResults = new QueryProxy[64];
-    private int _seenSceneChanges = int.MinValue;
-    private int _seenHandChanges = int.MinValue;
 
     /// <summary>Whether rays report faces met from behind, unless a query says otherwise.</summary>
     public bool QueriesHitBackfaces { get; set; }
@@ -44,6 +43,8 @@ internal sealed class QueryWorld
         {
             proxy.MovingIndex = _moving.Count;
             _moving.Add(proxy);
+            // The pose was just read, so the source will tell of the next change.
+            proxy.Pose.Watcher = proxy;
         }
     }
 
@@ -56,6 +57,12 @@ internal sealed class QueryWorld
         _tree.Remove(proxy);
         if (proxy.MovingIndex >= 0)
         {
+            proxy.Pose.Watcher = null;
+            if (proxy.AwaitsSync)
+            {
+                proxy.AwaitsSync = false;
+                _moved.Remove(proxy);
+            }
             int last = _moving.Count - 1;
             QueryProxy moved = _moving[last];
             _moving[proxy.MovingIndex] = moved;
@@ -75,31 +82,73 @@ internal sealed class QueryWorld
     /// <summary>While set, queries skip the pose check (the caller synchronised and nothing moves meanwhile).</summary>
     internal bool HoldPoses { get; set; }
 
-    /// <summary>Brings every movable shape to its current pose.</summary>
+    internal void OnMoved(QueryProxy proxy)
+    {
+        if (!proxy.AwaitsSync)
+        {
+            proxy.AwaitsSync = true;
+            _moved.Add(proxy);
+        }
+    }
+
+    /// <summary>Brings every movable shape that moved to its current pose.</summary>
     public void Synchronise()
     {
-        if (HoldPoses)
+        if (HoldPoses || _moved.Count == 0)
         {
             return;
         }
-        // Nothing anywhere moved since the last look: every cached pose is current.
-        int sceneChanges = Scenes.Transform.ChangeCount;
-        int handChanges = FixedPose.ChangeCount;
-        if (sceneChanges == _seenSceneChanges && handChanges == _seenHandChanges)
+        // The moved shapes are re-read in the order of the moving list, so that the tree is built
+        // the same way whatever the order they moved in: a few are sorted (an insertion sort
+        // costs about a quarter of their count squared), many are picked out of the whole list.
+        List<QueryProxy> moved = _moved;
+        if (moved.Count * moved.Count < 4 * _moving.Count)
         {
-            return;
-        }
-        _seenSceneChanges = sceneChanges;
-        _seenHandChanges = handChanges;
-        List<QueryProxy> moving = _moving;
-        for (int i = 0; i < moving.Count; i++)
-        {
-            QueryProxy proxy = moving[i];
-            if (proxy.Refresh())
+            SortByMovingIndex(moved);
+            for (int i = 0; i < moved.Count; i++)
             {
-                _tree.Update(proxy, proxy.WorldBounds);
+                QueryProxy proxy = moved[i];
+                proxy.AwaitsSync = false;
+                Reread(proxy);
             }
         }
+        else
+        {
+            List<QueryProxy> moving = _moving;
+            for (int i = 0; i < moving.Count; i++)
+            {
+                QueryProxy proxy = moving[i];
+                if (proxy.AwaitsSync)
+                {
+                    proxy.AwaitsSync = false;
+                    Reread(proxy);
+                }
+            }
+        }
+        moved.Clear();
+    }
+
+    private static void SortByMovingIndex(List<QueryProxy> proxies)
+    {
+        for (int i = 1; i < proxies.Count; i++)
+        {
+            QueryProxy proxy = proxies[i];
+            int j = i - 1;
+            while (j >= 0 && proxies[j].MovingIndex > proxy.MovingIndex)
+            {
+                proxies[j + 1] = proxies[j];
+                j--;
+            }
+            proxies[j + 1] = proxy;
+        }
+    }
+
+    // The leaf is placed even when the pose was already re-read: a bounds or single-shape query
+    // on the collider refreshes the shape's pose without the tree.
+    private void Reread(QueryProxy proxy)
+    {
+        proxy.Refresh();
+        _tree.Update(proxy, proxy.WorldBounds);
     }
 
     private bool Accepts(
@@ -109,11 +158,13 @@ internal sealed class QueryWorld
         int ignoreGroup
     )
     {
-        if ((layerMask & (1 << proxy.Layer)) == 0 || !proxy.IsQueryable)
+        // The group first: a wheel's or a gun's ray starts inside its own vehicle, whose shapes
+        // it meets first and skips, and the group is on the shape while the layer is not.
+        if (ignoreGroup != 0 && proxy.Group == ignoreGroup)
         {
             return false;
         }
-        if (ignoreGroup != 0 && proxy.Group == ignoreGroup)
+        if ((layerMask & (1 << proxy.Layer)) == 0 || !proxy.IsQueryable)
         {
             return false;
         }

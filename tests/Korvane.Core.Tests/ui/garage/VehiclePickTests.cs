@@ -208,4 +208,37 @@ public sealed class VehiclePickTests : IDisposable
         Assert.Null(list.ActiveCollection);
         Assert.Equal(["Skarv"], list.Filtered.Select(v => v.GetVehicleName()));
     }
+
+    [Fact]
+    public async Task Freeing_memory_covers_the_panel_until_done_and_a_failure_is_logged_and_uncovers_it()
+    {
+        VehiclePickPanel_ViewBinding view = Open(force: false);
+        var panel = _road.Shown<VehiclePickXmlCtrl>(UXmlUIEnum.VEHICLE_PICK_PANEL);
+        var cleaning = panel.Entity!.Get<VehiclePickPanelComponent>()!;
+        Func<Task> original = VehiclePickPanelComponent.FreeUnusedMemory;
+        var release = new TaskCompletionSource();
+        try
+        {
+            VehiclePickPanelComponent.FreeUnusedMemory = async () =>
+            {
+                await release.Task;
+                throw new InvalidOperationException("a package is still in use");
+            };
+            view.VPCleanMemoryButton!.Click();
+            Assert.NotEqual(Display.None, view.VPCleaningOverlay!.Style.Display);
+            Assert.False(view.VPCleanMemoryButton.EnabledInHierarchy);
+
+            LogCapture.Begin();
+            release.SetResult();
+            await cleaning.Cleaning!;
+
+            Assert.Equal(Display.None, view.VPCleaningOverlay.Style.Display);
+            Assert.True(view.VPCleanMemoryButton.EnabledInHierarchy);
+            Assert.Contains(LogCapture.Errors(), e => e.Contains("still in use"));
+        }
+        finally
+        {
+            VehiclePickPanelComponent.FreeUnusedMemory = original;
+        }
+    }
 }

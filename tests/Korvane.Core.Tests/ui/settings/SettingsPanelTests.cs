@@ -509,6 +509,42 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Key_bindings_put_moved_touch_controls_back_only_after_asking()
+    {
+        // With keyboard and mouse and no moved control there is no layout to put back.
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Mapping));
+        Assert.False(Shown(view.MappingLayoutSection));
+        _fixture.Panels.Manager.RemoveUI(UXmlUIEnum.GAME_SETTING_PANEL);
+
+        _fixture.Settings.SetUICustom(
+            new UICustom { buttonName = "FireButton", pos = new System.Numerics.Vector2(40, 60) }
+        );
+        int reloads = 0;
+        void Reloaded() => reloads++;
+        UICustom.OnPlayerModifyPos += Reloaded;
+        try
+        {
+            view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Mapping));
+            Assert.True(Shown(view.MappingLayoutSection));
+            view.ResetUIButton!.Click();
+            view.Root!.Q<Button>("gen_ConfirmCancelButton")!.Click();
+            Assert.NotNull(_fixture.Settings.GetUICustom("FireButton"));
+
+            view.ResetUIButton.Click();
+            view.Root.Q<Button>("gen_ConfirmOkButton")!.Click();
+            Assert.Null(_fixture.Settings.GetUICustom("FireButton"));
+            Assert.Equal(1, reloads);
+        }
+        finally
+        {
+            UICustom.OnPlayerModifyPos -= Reloaded;
+        }
+        _fixture.Panels.Manager.RemoveUI(UXmlUIEnum.GAME_SETTING_PANEL);
+        _fixture.Restart();
+        Assert.Empty(_fixture.Settings.GetControlSetting().uiCustomList_v3);
+    }
+
+    [Fact]
     public void Escape_cancels_a_waiting_rebinding_and_stores_nothing()
     {
         var ctrl = _fixture.Open(eGameSettingTab.Mapping);
@@ -524,6 +560,28 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
 
         // With nothing waiting, the next Escape closes the panel.
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, false);
+        _fixture.Panels.Frame();
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+    }
+
+    [Fact]
+    public void Escape_closes_the_panels_own_question_first_and_the_panel_on_the_next_press()
+    {
+        var ctrl = _fixture.Open(eGameSettingTab.Garage);
+        SettingPanel_ViewBinding view = SettingsPanelFixture.View(ctrl);
+        // The panel holds input back for the frames right after it opens.
+        _fixture.Panels.Frame();
+        _fixture.Panels.Frame();
+        ctrl.ConfirmDialog!.Show("QuitGameConfirm", () => { });
+        Assert.True(Shown(view.ConfirmOverlay));
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        _fixture.Panels.Frame();
+        Assert.False(Shown(view.ConfirmOverlay));
+        Assert.True(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+
         InputSystem.Current.Keyboard.SetKey(Key.Escape, false);
         _fixture.Panels.Frame();
         InputSystem.Current.Keyboard.SetKey(Key.Escape, true);

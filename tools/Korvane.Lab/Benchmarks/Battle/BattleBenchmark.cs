@@ -142,11 +142,15 @@ internal static class BattleBenchmark
             options.Seed,
             options.Seconds,
             options.Seconds / wall,
+            options.Seconds / meter.RunningSeconds,
+            meter.WaitingSeconds / wall,
             meter.Frames / wall,
             meter.FrameMsPercentile(0.50),
             meter.FrameMsPercentile(0.99),
             meter.BytesPerFrame,
             meter.Gen2Collections,
+            meter.BlockingGen2Collections,
+            meter.GcPauseMs,
             Process.GetCurrentProcess().PeakWorkingSet64 / BytesPerMegabyte,
             meter.PhysicsShare,
             meter.Shots,
@@ -159,11 +163,6 @@ internal static class BattleBenchmark
         );
     }
 
-    /// <summary>
-    /// Frames with the game clock stopped until every build has finished, for their
-    /// continuations to run in. Their number is kept even: some services alternate their work
-    /// frame by frame, and an odd hold would shift them by one for the rest of the battle.
-    /// </summary>
     /// <summary>The headless host, or the window with its preset and no frame cap, for the figures are its speed.</summary>
     private static ILabHost? OpenHost(BattleWindow? window, out string failure)
     {
@@ -200,6 +199,11 @@ internal static class BattleBenchmark
         new URPGraphicSetting().ApplyGraphic(level);
     }
 
+    /// <summary>
+    /// Frames with the game clock stopped until every build has finished, for their
+    /// continuations to run in. Their number is kept even: some services alternate their work
+    /// frame by frame, and an odd hold would shift them by one for the rest of the battle.
+    /// </summary>
     private static TimeSpan Hold(ILabHost host, LabBotField field)
     {
         Clock.TimeScale = 0f;

@@ -10,11 +10,15 @@ internal sealed record BattleFigures(
     int Seed,
     double MeasuredSeconds,
     double RealTimeFactor,
+    double? CpuRealTimeFactor,
+    double? WaitShare,
     double Fps,
     double FrameMsP50,
     double FrameMsP99,
     double BytesPerFrame,
     int Gen2Collections,
+    int Gen2Blocking,
+    double GcPauseMs,
     double PeakMemoryMb,
     double PhysicsShare,
     int Shots,
@@ -37,11 +41,15 @@ internal sealed record BattleFigures(
             json.WriteNumber("seed", Seed);
             json.WriteNumber("measuredSeconds", MeasuredSeconds);
             json.WriteNumber("realTimeFactor", Math.Round(RealTimeFactor, 2));
+            WriteOrNull(json, "cpuRealTimeFactor", CpuRealTimeFactor, 2);
+            WriteOrNull(json, "waitShare", WaitShare, 3);
             json.WriteNumber("fps", Math.Round(Fps, 1));
             json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 3));
             json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 3));
             json.WriteNumber("bytesPerFrame", Math.Round(BytesPerFrame));
             json.WriteNumber("gen2Collections", Gen2Collections);
+            json.WriteNumber("gen2Blocking", Gen2Blocking);
+            json.WriteNumber("gcPauseMs", Math.Round(GcPauseMs, 1));
             json.WriteNumber("peakMemoryMb", Math.Round(PeakMemoryMb));
             json.WriteNumber("physicsShare", Math.Round(PhysicsShare, 3));
             json.WriteNumber("shots", Shots);
@@ -56,8 +64,20 @@ internal sealed record BattleFigures(
         AtomicFile.Save(path, buffer.ToArray());
     }
 
+    private static void WriteOrNull(Utf8JsonWriter json, string name, double? value, int digits)
+    {
+        if (value is { } known)
+        {
+            json.WriteNumber(name, Math.Round(known, digits));
+        }
+        else
+        {
+            json.WriteNull(name);
+        }
+    }
+
     public string Summary() =>
         FormattableString.Invariant(
-            $"{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time, {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
+            $"{Vehicles} vehicles on {Map}, seed {Seed}: {RealTimeFactor:0.0} times real time ({CpuRealTimeFactor:0.0} by the main thread's time on a core, {WaitShare:P0} of the wall time waiting for one), {Fps:0} fps, frame p50 {FrameMsP50:0.00} ms p99 {FrameMsP99:0.00} ms, {BytesPerFrame:0} B a frame, {Gen2Collections} gen-2 ({Gen2Blocking} blocking), GC pauses {GcPauseMs:0} ms, peak {PeakMemoryMb:0} MB, solver {PhysicsShare:P0}; {Shots} shots, {Penetrations} penetrations, {Kills} kills, {StuckVehicles} stuck, {ErrorsLogged} errors; state {StateHash}"
         );
 }

@@ -25,6 +25,14 @@ internal sealed class BattleMeter : IDisposable
     private long _measuredTicks;
     private TimeSpan _libraryAtStart;
     private int _gen2AtStart;
+    private int _gen2Seen;
+    private long _blockingIndexSeen;
+    private TimeSpan _pauseAtStart;
+    private ThreadClock? _thread;
+    private long _runningAtFrameStart;
+    private long _waitingAtFrameStart;
+    private long _runningNs;
+    private long _waitingNs;
     private bool _measuring;
 
     public BattleMeter(int frames)
@@ -55,11 +63,25 @@ internal sealed class BattleMeter : IDisposable
     {
         _libraryAtStart = PhysicsWorld.Current.LibraryStepTime;
         _gen2AtStart = GC.CollectionCount(2);
+        _gen2Seen = _gen2AtStart;
+        _blockingIndexSeen = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+        _pauseAtStart = GC.GetTotalPauseDuration();
+        _thread = ThreadClock.OpenForThisThread();
         _measuring = true;
     }
 
+    /// <summary>
+    /// Seconds the thread that ran the measured frames spent on a core, or null where the
+    /// system does not tell.
+    /// </summary>
+    public double? RunningSeconds => _thread is null ? null : _runningNs / 1e9;
+
+    /// <summary>Seconds that thread stood ready while other work had every core.</summary>
+    public double? WaitingSeconds => _thread is null ? null : _waitingNs / 1e9;
+
     public void BeginFrame()
     {
+        _thread?.Read(out _runningAtFrameStart, out _waitingAtFrameStart);
         _bytesAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStarted = Stopwatch.GetTimestamp();
     }
@@ -70,7 +92,32 @@ internal sealed class BattleMeter : IDisposable
         _allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtFrameStart;
         _measuredTicks += ticks;
         _frameMs[Frames++] = Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
+        if (_thread is not null)
+        {
+            _thread.Read(out long running, out long waiting);
+            _runningNs += running - _runningAtFrameStart;
+            _waitingNs += waiting - _waitingAtFrameStart;
+        }
+        // Whether a full collection of the frame stopped the game or ran beside it; asked only
+        // when one happened, for the answer is an object.
+        int gen2 = GC.CollectionCount(2);
+        if (gen2 != _gen2Seen)
+        {
+            _gen2Seen = gen2;
+            long blocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+            if (blocking != _blockingIndexSeen)
+            {
+                _blockingIndexSeen = blocking;
+                BlockingGen2Collections++;
+            }
+        }
     }
+
+    /// <summary>Full collections in the measured span that stopped every thread while they ran.</summary>
+    public int BlockingGen2Collections { get; private set; }
+
+    /// <summary>Time the collector held the threads still within the measured span, ms.</summary>
+    public double GcPauseMs => (GC.GetTotalPauseDuration() - _pauseAtStart).TotalMilliseconds;
 
     public double WallSeconds => Stopwatch.GetElapsedTime(0, _measuredTicks).TotalSeconds;
 
@@ -97,5 +144,9 @@ internal sealed class BattleMeter : IDisposable
         return sorted[Math.Clamp(index, 0, Frames - 1)];
     }
 
-    public void Dispose() => BulletData.OnModuleDamage -= _onModuleDamage;
+    public void Dispose()
+    {
+        BulletData.OnModuleDamage -= _onModuleDamage;
+        _thread?.Dispose();
+    }
 }

@@ -222,6 +222,7 @@ public sealed class QueuePickerComponent : BattleConfigComponent
         RebindButton(element, "select-btn", "Select", () => OnSelectQueue(queue));
         if (element.Q("strip-container") is { } strip)
         {
+            VehicleCardBinding.ReleaseThumbnails(strip);
             strip.Clear();
             if (CountVehicles(queue) > 0)
             {
@@ -425,6 +426,16 @@ public sealed class QueuePickerComponent : BattleConfigComponent
     }
 
     void OnFilterChanged(string text) => ApplyFilter();
+
+    /// <summary>The dialog closing lets go of the pictures of the queues' strips.</summary>
+    public override void OnDeactivate()
+    {
+        if (view?.QueueScrollList is { } list)
+        {
+            VehicleCardBinding.ReleaseThumbnails(list);
+        }
+        base.OnDeactivate();
+    }
 
     public override void OnRecycled()
     {

@@ -131,6 +131,7 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
         {
             return;
         }
+        VehicleCardBinding.ReleaseThumbnails(grid);
         grid.Clear();
         _cards.Clear();
         _browser.Apply([], _shown);
@@ -323,6 +324,10 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
     {
         _searchDebounce?.Cancel();
         _searchDebounce = null;
+        if (view?.VehiclePickerGrid is { } grid)
+        {
+            VehicleCardBinding.ReleaseThumbnails(grid);
+        }
         base.OnDeactivate();
     }
 
