@@ -284,7 +284,7 @@ public sealed class TankTouchLayer
     {
         GameObject obj = Element(parent, name, at, size, Pad, 6, anchor: anchor);
         obj.AddComponent<CanvasButton>().TargetGraphic = obj.GetComponent<CanvasImage>();
-        Caption(obj.Transform, LocalizationManager.Get(textKey), 14);
+        LocalCaption(obj.Transform, textKey, 14);
     }
 
     // A button with an on look: its "Active" child shows while the function is on.
@@ -298,7 +298,7 @@ public sealed class TankTouchLayer
         on.GetComponent<CanvasImage>()!.RaycastTarget = false;
         on.SetActive(false);
         _named[name + "Active"] = on;
-        Caption(obj.Transform, LocalizationManager.Get(textKey), 14);
+        LocalCaption(obj.Transform, textKey, 14);
     }
 
     private void Round(
@@ -320,7 +320,7 @@ public sealed class TankTouchLayer
             anchor: anchor
         );
         obj.AddComponent<PressUIController>();
-        Caption(obj.Transform, LocalizationManager.Get(textKey), size > 100 ? 20 : 15);
+        LocalCaption(obj.Transform, textKey, size > 100 ? 20 : 15);
     }
 
     private static void Caption(Transform parent, string text, float size)
@@ -328,5 +328,14 @@ public sealed class TankTouchLayer
         CanvasText label = CanvasBuilder.Label(parent, "Text", text, size, TextAlign.Center);
         label.GameObject.GetComponent<CanvasRect>()!.Fill();
         label.RaycastTarget = false;
+    }
+
+    // A caption from the text table, shown again in a language loaded while the HUD is up.
+    private static void LocalCaption(Transform parent, string textKey, float size)
+    {
+        Caption(parent, LocalizationManager.Get(textKey), size);
+        var texts = parent.Find("Text")!.GameObject.AddComponent<uGUI_Localsize>();
+        texts.Key = textKey;
+        texts.LocalizeComponent();
     }
 }
