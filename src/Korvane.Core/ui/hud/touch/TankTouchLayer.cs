@@ -199,6 +199,19 @@ public sealed class TankTouchLayer
         Toggle(root, "lockAim", new Vector2(1, 0), new Vector2(-330, 540), "LockTurretButtonInfo");
         Toggle(root, "autoAim", new Vector2(1, 0), new Vector2(-330, 600), "AutoAimButtonInfo");
 
+        // In the sight: the gun raised above the line of sight, or lowered, while a bar is held.
+        GameObject elevation = Group(root, "elevation");
+        Bar(elevation.Transform, "gunElevate", new Vector2(-470, 420), "+");
+        Bar(elevation.Transform, "gunDepress", new Vector2(-470, 300), "-");
+        Button(
+            elevation.Transform,
+            "gunElevationReset",
+            new Vector2(1, 0),
+            new Vector2(-470, 240),
+            new Vector2(84, 36),
+            "TouchGunReset"
+        );
+
         Editor = GUI_ScalerManager.Build(root, LayoutPrefix);
     }
 
@@ -285,6 +298,21 @@ public sealed class TankTouchLayer
         GameObject obj = Element(parent, name, at, size, Pad, 6, anchor: anchor);
         obj.AddComponent<CanvasButton>().TargetGraphic = obj.GetComponent<CanvasImage>();
         LocalCaption(obj.Transform, textKey, 14);
+    }
+
+    private void Bar(Transform parent, string name, Vector2 at, string glyph)
+    {
+        GameObject obj = Element(
+            parent,
+            name,
+            at,
+            new Vector2(84, 110),
+            Pad,
+            10,
+            anchor: new Vector2(1, 0)
+        );
+        obj.AddComponent<UserSightBar>();
+        Caption(obj.Transform, glyph, 30);
     }
 
     // A button with an on look: its "Active" child shows while the function is on.
