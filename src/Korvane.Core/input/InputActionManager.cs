@@ -18,10 +18,10 @@ public sealed class InputActionManager : IManager<InputActionManager>
 {
     // Owners are kept across the service's life, so that one that asks before the service
     // exists, or between two runs of a test, is still counted. Compared by reference.
-    static readonly List<object> UsageList = [];
-    static readonly List<object> DisableList = [];
-    static readonly PropValue<bool> IsInUse = new(false);
-    static readonly PropValue<bool> IsInDisable = new(false);
+    static readonly List<object> _usageList = [];
+    static readonly List<object> _disableList = [];
+    static readonly PropValue<bool> _isInUse = new(false);
+    static readonly PropValue<bool> _isInDisable = new(false);
 
     GameControl? _gameControl;
     MenuControl? _menuControl;
@@ -77,10 +77,10 @@ public sealed class InputActionManager : IManager<InputActionManager>
         }
         _ = gameControl;
         _ = menuControl;
-        IsInUse.OnValueChanged += _onFlagChanged;
-        IsInDisable.OnValueChanged += _onFlagChanged;
+        _isInUse.OnValueChanged += _onFlagChanged;
+        _isInDisable.OnValueChanged += _onFlagChanged;
         // Owners that came before the service still count.
-        if (UsageList.Count > 0 || DisableList.Count > 0)
+        if (_usageList.Count > 0 || _disableList.Count > 0)
         {
             RefreshGameControlUsage();
         }
@@ -90,8 +90,8 @@ public sealed class InputActionManager : IManager<InputActionManager>
     {
         if (IsRegisteredInstance)
         {
-            IsInUse.OnValueChanged -= _onFlagChanged;
-            IsInDisable.OnValueChanged -= _onFlagChanged;
+            _isInUse.OnValueChanged -= _onFlagChanged;
+            _isInDisable.OnValueChanged -= _onFlagChanged;
             if (_menuControl is { } menu)
             {
                 menu.Menu_Exit.Performed -= _onExit;
@@ -108,28 +108,28 @@ public sealed class InputActionManager : IManager<InputActionManager>
     /// <summary>Something that drives uses the gameplay actions until it removes itself as often.</summary>
     public static void AddUsage(object owner)
     {
-        UsageList.Add(owner);
-        IsInUse.Set(UsageList.Count > 0);
+        _usageList.Add(owner);
+        _isInUse.Set(_usageList.Count > 0);
     }
 
     public static void RemoveUsage(object owner)
     {
-        UsageList.Remove(owner);
-        IsInUse.Set(UsageList.Count > 0);
+        _usageList.Remove(owner);
+        _isInUse.Set(_usageList.Count > 0);
     }
 
     /// <summary>Holds the gameplay actions at rest until the same owner withdraws the request.</summary>
     public static void AddDisable(object owner)
     {
-        DisableList.Add(owner);
-        IsInDisable.Set(DisableList.Count > 0);
+        _disableList.Add(owner);
+        _isInDisable.Set(_disableList.Count > 0);
     }
 
     /// <summary>Withdraws one request of <paramref name="owner"/>; nothing when it holds none.</summary>
     public static void RemoveDisable(object owner)
     {
-        DisableList.Remove(owner);
-        IsInDisable.Set(DisableList.Count > 0);
+        _disableList.Remove(owner);
+        _isInDisable.Set(_disableList.Count > 0);
     }
 
     /// <summary>Whether the gameplay actions are on now.</summary>
@@ -143,7 +143,7 @@ public sealed class InputActionManager : IManager<InputActionManager>
     {
         if (IsValid)
         {
-            Instance!.ToggleControl(IsInUse.value && !IsInDisable.value);
+            Instance!.ToggleControl(_isInUse.value && !_isInDisable.value);
         }
     }
 

@@ -16,8 +16,8 @@ public sealed class MouseLockManager : IManager<MouseLockManager>
 {
     // Multisets of owners, compared by reference; kept static so an owner that asks before the
     // service exists is still counted.
-    static readonly List<object> Locks = [];
-    static readonly List<object> Unlocks = [];
+    static readonly List<object> _locks = [];
+    static readonly List<object> _unlocks = [];
     static bool _isLocked;
 
     /// <summary>True while a game mode runs; the game-mode manager sets it at the start and the end of one.</summary>
@@ -82,7 +82,7 @@ public sealed class MouseLockManager : IManager<MouseLockManager>
         {
             return;
         }
-        Locks.Add(owner);
+        _locks.Add(owner);
         CheckLock();
     }
 
@@ -92,7 +92,7 @@ public sealed class MouseLockManager : IManager<MouseLockManager>
         {
             return;
         }
-        Locks.Remove(owner);
+        _locks.Remove(owner);
         CheckLock();
     }
 
@@ -103,7 +103,7 @@ public sealed class MouseLockManager : IManager<MouseLockManager>
         {
             return;
         }
-        Unlocks.Add(owner);
+        _unlocks.Add(owner);
         CheckLock();
     }
 
@@ -114,15 +114,15 @@ public sealed class MouseLockManager : IManager<MouseLockManager>
         {
             return;
         }
-        Unlocks.Remove(owner);
+        _unlocks.Remove(owner);
         CheckLock();
     }
 
     /// <summary>Drops every request, whether or not a game mode runs (the loaded scene is left).</summary>
     public static void Clear()
     {
-        Locks.Clear();
-        Unlocks.Clear();
+        _locks.Clear();
+        _unlocks.Clear();
         CheckLock();
     }
 
@@ -147,7 +147,7 @@ public sealed class MouseLockManager : IManager<MouseLockManager>
 
     static void CheckLock()
     {
-        if (Unlocks.Count == 0 && Locks.Count > 0)
+        if (_unlocks.Count == 0 && _locks.Count > 0)
         {
             Lock();
         }

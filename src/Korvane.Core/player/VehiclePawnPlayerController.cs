@@ -51,6 +51,12 @@ public sealed class VehiclePawnPlayerController
         _onDamaged = HandleOnDamaged;
         _onRicocheted = HandleOnRicocheted;
         _onNotBreakDowned = HandleNotBreakDowned;
+        _onReloadMaga = _ => OnPressReloadMaga();
+        _onMachineGunStarted = _ => _isSubFirePressed = true;
+        _onMachineGunCanceled = _ => _isSubFirePressed = false;
+        _onNextZoom = _ => OnNextZoomPerformed();
+        _onXray = _ => ToggleXRay();
+        _onSightChanged = RefreshXRayOnZoomStateChanged;
     }
 
     public IVehiclePawn? VehiclePawn
@@ -172,8 +178,113 @@ public sealed class VehiclePawnPlayerController
             )
             : new Cameras.VehicleCameraSettings();
 
+    readonly Action<InputActionContext> _onReloadMaga;
+    readonly Action<InputActionContext> _onMachineGunStarted;
+    readonly Action<InputActionContext> _onMachineGunCanceled;
+    readonly Action<InputActionContext> _onNextZoom;
+    readonly Action<InputActionContext> _onXray;
+    readonly Action<bool> _onSightChanged;
+    bool _isSubFirePressed;
+    bool _isXRay;
+    bool _xRayVisibleBeforeZoom;
+    Cameras.VehicleCameraController? _listenedCamera;
+
+    void AddInputListeners()
+    {
+        if (!InputActionManager.IsValid)
+        {
+            return;
+        }
+        InputActionMap ground = InputActionManager.Instance!.gameControl.Ground;
+        ground.FindAction("ReloadMaga")!.Started += _onReloadMaga;
+        ground.FindAction("MachineGun")!.Started += _onMachineGunStarted;
+        ground.FindAction("MachineGun")!.Canceled += _onMachineGunCanceled;
+        ground.FindAction("NextZoom")!.Performed += _onNextZoom;
+        ground.FindAction("XRay")!.Performed += _onXray;
+        _listenedCamera = Camera;
+        if (_listenedCamera is { } camera)
+        {
+            camera.SightChanged += _onSightChanged;
+        }
+    }
+
+    void RemoveInputListeners()
+    {
+        if (InputActionManager.IsValid)
+        {
+            InputActionMap ground = InputActionManager.Instance!.gameControl.Ground;
+            ground.FindAction("ReloadMaga")!.Started -= _onReloadMaga;
+            ground.FindAction("MachineGun")!.Started -= _onMachineGunStarted;
+            ground.FindAction("MachineGun")!.Canceled -= _onMachineGunCanceled;
+            ground.FindAction("NextZoom")!.Performed -= _onNextZoom;
+            ground.FindAction("XRay")!.Performed -= _onXray;
+        }
+        if (_listenedCamera is { } camera)
+        {
+            camera.SightChanged -= _onSightChanged;
+        }
+        _listenedCamera = null;
+    }
+
+    /// <summary>A magazine gun starts loading a fresh magazine at once; other guns ignore it.</summary>
+    public void OnPressReloadMaga()
+    {
+        if (Vehicle?.MainGun?.ReloadPlugin is Combat.Reload.MagazineReloadPlugin magazine)
+        {
+            magazine.ReloadMag();
+        }
+    }
+
+    /// <summary>The next of the sight's five zoom stages, after the last the first again.</summary>
+    public void OnNextZoomPerformed()
+    {
+        if (Camera is { } camera)
+        {
+            int stage = (int)MathF.Round(camera.ZoomInput, MidpointRounding.ToEven);
+            camera.ZoomChange((stage + 1) % (Cameras.VehicleCameraController.ZoomSteps + 1));
+        }
+    }
+
+    /// <summary>Shows or hides the modules through the hull; in the sight the change waits for its end.</summary>
+    public void ToggleXRay()
+    {
+        _isXRay = !_isXRay;
+        if (Camera is not { } camera)
+        {
+            return;
+        }
+        if (camera.InZoom)
+        {
+            _xRayVisibleBeforeZoom = true;
+        }
+        else
+        {
+            camera.ToggleXRay(_isXRay);
+        }
+    }
+
+    /// <summary>The x-ray view gives way to the sight and comes back after it.</summary>
+    void RefreshXRayOnZoomStateChanged(bool inZoom)
+    {
+        if (Camera is not { } camera)
+        {
+            return;
+        }
+        if (inZoom && _isXRay)
+        {
+            camera.ToggleXRay(false);
+            _xRayVisibleBeforeZoom = true;
+        }
+        else if (!inZoom && _xRayVisibleBeforeZoom && _isXRay)
+        {
+            camera.ToggleXRay(true);
+            _xRayVisibleBeforeZoom = false;
+        }
+    }
+
     public override void AddListeners()
     {
+        AddInputListeners();
         if (_pawn is { } pawn)
         {
             pawn.OnDamaged.AddListener(_onDamaged);
@@ -215,6 +326,7 @@ public sealed class VehiclePawnPlayerController
     public override void RemoveListeners()
     {
         base.RemoveListeners();
+        RemoveInputListeners();
         if (_pawn is { } pawn)
         {
             pawn.OnDamaged.RemoveListener(_onDamaged);
@@ -284,6 +396,9 @@ public sealed class VehiclePawnPlayerController
         _controls = null;
         _guidance = null;
         AutoSubstituteCrew = false;
+        _isSubFirePressed = false;
+        _isXRay = false;
+        _xRayVisibleBeforeZoom = false;
         _lastCollisionTime = float.NegativeInfinity;
     }
 
@@ -299,7 +414,7 @@ public sealed class VehiclePawnPlayerController
             {
                 TryMainFire();
             }
-            if (!touch && controls.Ground_MachineGun.IsPressed())
+            if (!touch && _isSubFirePressed)
             {
                 TrySubsFire();
             }

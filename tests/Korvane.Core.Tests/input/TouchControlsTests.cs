@@ -385,4 +385,14 @@ public sealed class TouchControlsTests : IDisposable
         float dpi,
         float used
     ) => Assert.Equal(used, MobileCameraBar.DpiOrDefault(dpi));
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(2f, 1f)]
+    [InlineData(8f, 2f)]
+    [InlineData(100f, 15f)]
+    public void A_held_sight_bar_starts_at_one_and_speeds_up_after_four_seconds(
+        float held,
+        float speed
+    ) => Assert.Equal(speed, UserSightBar.Speed(held));
 }

@@ -15,7 +15,79 @@ internal static class GamepadScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Drive();
+        yield return Keys();
     }
+
+    /// <summary>I shows the modules through the hull and hides them again; Q fires the machine gun while held.</summary>
+    public static Scenario Keys()
+    {
+        int mgShots = 0;
+        return new Scenario(
+            "tank-player-keys",
+            "The player's Brann: I shows the x-ray view of its modules and hides it again, and Q fires the coaxial machine gun while held.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                context.Set(
+                    new Spawning(
+                        LabTank.SpawnAsync(
+                            Brann,
+                            at,
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Wait(3)
+            .Do("press I", c => c.Keys.Hold(Key.I))
+            .Wait(0.2)
+            .Do("let go of I", c => c.Keys.Release(Key.I))
+            .Wait(0.5)
+            .Check("the x-ray view shows", c => XRayShown(c))
+            .Screenshot("tank-player-xray")
+            .Do("press I again", c => c.Keys.Hold(Key.I))
+            .Wait(0.2)
+            .Do("let go of I", c => c.Keys.Release(Key.I))
+            .Wait(0.5)
+            .Check("the x-ray view is gone", c => !XRayShown(c))
+            .Do(
+                "hold Q",
+                c =>
+                {
+                    foreach (var gun in Tank(c).Root.Guns)
+                    {
+                        if (!ReferenceEquals(gun, Tank(c).Root.MainGun))
+                        {
+                            gun.OnBulletFired.AddListener(_ => mgShots++);
+                        }
+                    }
+                    c.Keys.Hold(Key.Q);
+                }
+            )
+            .Wait(1.5)
+            .Do("let go of Q", c => c.Keys.Release(Key.Q))
+            .Check(
+                "the machine gun fired while Q was held",
+                c =>
+                {
+                    c.Note($"{mgShots} machine-gun rounds");
+                    return mgShots > 1;
+                }
+            );
+    }
+
+    private static bool XRayShown(ScenarioContext context) =>
+        (Tank(context).Root.BattlePawn?.Controller as Korvane.Player.VehiclePawnPlayerController)
+            ?.Camera
+            ?.XrayCamera
+            ?.GameObject
+            .ActiveSelf == true;
 
     public static Scenario Drive()
     {

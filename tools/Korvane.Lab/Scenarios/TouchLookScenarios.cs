@@ -114,6 +114,42 @@ internal static class TouchLookScenarios
                     && Layer()!.Find("lockAimActive")!.ActiveSelf
             )
             .Do(
+                "tap Hold turret again",
+                _ => Layer()!.Find("lockAim")!.GetComponent<CanvasButton>()!.Click()
+            )
+            .Do("look through the sight", c => Controller(c)!.Camera!.SetSight(true))
+            .WaitUntil(
+                "the elevation bars show in the sight",
+                _ => Layer()!.Find("elevation")!.ActiveSelf,
+                3
+            )
+            .Do(
+                "hold the raise bar",
+                _ =>
+                    Layer()!
+                        .Find("gunElevate")!
+                        .GetComponent<Korvane.Input.Touch.UserSightBar>()!
+                        .isPressing = true
+            )
+            .Wait(1)
+            .Do(
+                "let the bar go",
+                _ =>
+                    Layer()!
+                        .Find("gunElevate")!
+                        .GetComponent<Korvane.Input.Touch.UserSightBar>()!
+                        .isPressing = false
+            )
+            .Check(
+                "the gun stands above the line of sight",
+                c =>
+                {
+                    float angle = Tank(c).Root.TurretController!.fireAngle;
+                    c.Note(FormattableString.Invariant($"raised {angle:0.00}°"));
+                    return angle > 0f;
+                }
+            )
+            .Do(
                 "give keyboard and mouse back",
                 _ =>
                 {

@@ -100,8 +100,8 @@ public sealed class TankFireSpecificAngleReloadWorkingBuff : IRecycleBuffCaster
 
     public TankFireSpecificAngleReloadWorkingBuff()
     {
-        _onTankFired = _ => StartCheck();
-        _onToggleBulletID = _ => StartCheck();
+        _onTankFired = OnTankFired;
+        _onToggleBulletID = OnToggleBulletID;
         _onTick = OnTick;
         _onLogicTick = OnLogicTick;
     }
@@ -154,7 +154,11 @@ public sealed class TankFireSpecificAngleReloadWorkingBuff : IRecycleBuffCaster
         }
     }
 
-    void StartCheck() => AsyncCheckReloaded().Forget();
+    /// <summary>After a shot: the check runs on its own, maybe after a wait.</summary>
+    public void OnTankFired(FireSystemFired fired) => AsyncCheckReloaded().Forget();
+
+    /// <summary>After a change of shell, as after a shot.</summary>
+    public void OnToggleBulletID(FireSystemBulletToggled toggled) => AsyncCheckReloaded().Forget();
 
     /// <summary>After a shot or a change of shell: a gun that needs loading takes the pose, after the wait if any.</summary>
     public async Task AsyncCheckReloaded()

@@ -199,6 +199,19 @@ public sealed class TankTouchLayer
         Toggle(root, "lockAim", new Vector2(1, 0), new Vector2(-330, 540), "LockTurretButtonInfo");
         Toggle(root, "autoAim", new Vector2(1, 0), new Vector2(-330, 600), "AutoAimButtonInfo");
 
+        // In the sight: the gun raised above the line of sight, or lowered, while a bar is held.
+        GameObject elevation = Group(root, "elevation");
+        Bar(elevation.Transform, "gunElevate", new Vector2(-470, 420), "+");
+        Bar(elevation.Transform, "gunDepress", new Vector2(-470, 300), "-");
+        Button(
+            elevation.Transform,
+            "gunElevationReset",
+            new Vector2(1, 0),
+            new Vector2(-470, 240),
+            new Vector2(84, 36),
+            "TouchGunReset"
+        );
+
         Editor = GUI_ScalerManager.Build(root, LayoutPrefix);
     }
 
@@ -284,7 +297,22 @@ public sealed class TankTouchLayer
     {
         GameObject obj = Element(parent, name, at, size, Pad, 6, anchor: anchor);
         obj.AddComponent<CanvasButton>().TargetGraphic = obj.GetComponent<CanvasImage>();
-        Caption(obj.Transform, LocalizationManager.Get(textKey), 14);
+        LocalCaption(obj.Transform, textKey, 14);
+    }
+
+    private void Bar(Transform parent, string name, Vector2 at, string glyph)
+    {
+        GameObject obj = Element(
+            parent,
+            name,
+            at,
+            new Vector2(84, 110),
+            Pad,
+            10,
+            anchor: new Vector2(1, 0)
+        );
+        obj.AddComponent<UserSightBar>();
+        Caption(obj.Transform, glyph, 30);
     }
 
     // A button with an on look: its "Active" child shows while the function is on.
@@ -298,7 +326,7 @@ public sealed class TankTouchLayer
         on.GetComponent<CanvasImage>()!.RaycastTarget = false;
         on.SetActive(false);
         _named[name + "Active"] = on;
-        Caption(obj.Transform, LocalizationManager.Get(textKey), 14);
+        LocalCaption(obj.Transform, textKey, 14);
     }
 
     private void Round(
@@ -320,7 +348,7 @@ public sealed class TankTouchLayer
             anchor: anchor
         );
         obj.AddComponent<PressUIController>();
-        Caption(obj.Transform, LocalizationManager.Get(textKey), size > 100 ? 20 : 15);
+        LocalCaption(obj.Transform, textKey, size > 100 ? 20 : 15);
     }
 
     private static void Caption(Transform parent, string text, float size)
@@ -328,5 +356,14 @@ public sealed class TankTouchLayer
         CanvasText label = CanvasBuilder.Label(parent, "Text", text, size, TextAlign.Center);
         label.GameObject.GetComponent<CanvasRect>()!.Fill();
         label.RaycastTarget = false;
+    }
+
+    // A caption from the text table, shown again in a language loaded while the HUD is up.
+    private static void LocalCaption(Transform parent, string textKey, float size)
+    {
+        Caption(parent, LocalizationManager.Get(textKey), size);
+        var texts = parent.Find("Text")!.GameObject.AddComponent<uGUI_Localsize>();
+        texts.Key = textKey;
+        texts.LocalizeComponent();
     }
 }
