@@ -171,6 +171,9 @@ public static class SceneAssetLoader
             }
             finally
             {
+                // The builder holds the map's template, models and terrain; the scene is built,
+                // and a later load reads the package again, so none of it is kept.
+                SceneManager.Unregister(sceneName);
                 EngineObject.Destroy(scene);
             }
         }

@@ -50,6 +50,9 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => Set.IsRegistered(name);
 
+    /// <summary>Forgets the builder of the scene called <paramref name="name"/>; scenes it built stay.</summary>
+    public static void Unregister(string name) => Set.Unregister(name);
+
     /// <summary>Loads a registered scene over several frames; await the operation or watch its progress.</summary>
     public static SceneLoadOperation LoadSceneAsync(
         string name,

@@ -76,6 +76,13 @@ internal sealed class SceneSet
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Forgets how the scene called <paramref name="name"/> is filled, and all that its builder holds.</summary>
+    public void Unregister(string name)
+    {
+        _builders.Remove(name);
+        _immediateBuilders.Remove(name);
+    }
+
     public Scene Create(string name)
     {
         var scene = CreateDetached(name);

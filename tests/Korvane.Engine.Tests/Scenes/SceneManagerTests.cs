@@ -48,6 +48,12 @@ public sealed class SceneManagerTests
             ],
             loaded
         );
+        // A builder forgotten builds no more; what it built stays.
+        SceneManager.Unregister("garage");
+        Assert.False(SceneManager.IsRegistered("garage"));
+        Assert.True(SceneManager.IsRegistered("weather"));
+        Assert.True(GameObject.Find("hangar")?.IsAlive);
+        Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("garage"));
         var error = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("nowhere"));
         Assert.Contains("nowhere", error.Message, StringComparison.Ordinal);
         Assert.Throws<InvalidOperationException>(() =>
