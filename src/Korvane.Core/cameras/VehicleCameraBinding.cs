@@ -35,7 +35,7 @@ public sealed class VehicleCameraBinding : Behaviour
         _onFired = OnBulletFired;
         _onDestroyed = OnVehicleDestroyed;
         _onModuleDamage = OnModuleDamage;
-        _onSightChanged = HideOwnHullInSight;
+        _onSightChanged = OnSightChanged;
     }
 
     public VehicleCameraController Camera => _camera!;
@@ -189,6 +189,13 @@ public sealed class VehicleCameraBinding : Behaviour
         vehicle.OnVehicleDestroyed += _onDestroyed;
         BulletData.OnModuleDamage += _onModuleDamage;
         camera.SightChanged += _onSightChanged;
+    }
+
+    /// <summary>The view jumped: which vehicles it shows is checked at once.</summary>
+    private void OnSightChanged(bool inSight)
+    {
+        VehicleDynamicVisibleManageAttachment.CheckAll();
+        HideOwnHullInSight(inSight);
     }
 
     /// <summary>The gunner's eye sits inside the hull: in the sight the player's own vehicle is not drawn.</summary>

@@ -43,6 +43,12 @@ public static class VehicleLooks
         var exterior = RecycleClassManager.Get<VehicleExteriorManagementAttachment>();
         exterior.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(exterior);
+        if (VehicleDynamicVisibleManageAttachment.WantedFor(root))
+        {
+            var seen = RecycleClassManager.Get<VehicleDynamicVisibleManageAttachment>();
+            seen.Init(new VehicleAttachmentConfig { Vehicle = root });
+            entity.Add(seen);
+        }
     }
 
     /// <summary>
