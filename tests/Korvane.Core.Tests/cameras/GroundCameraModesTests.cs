@@ -279,4 +279,26 @@ public sealed class GroundCameraModesTests
         Assert.False(rig.Camera.InZoom);
         Assert.Equal([true, false], sightChanges);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void An_overturned_hull_does_not_roll_the_view(bool classic, bool sight)
+    {
+        var rig = Setup(
+            classic
+                ? new OrbitGroundCameraController()
+                : new DirectionIndicatorGroundCameraController(),
+            new VehicleCameraSettings()
+        );
+        rig.Hull.Transform.Rotation = Rotations.FromEuler(10f, 30f, 170f);
+        rig.Run(5);
+        rig.Camera.SetSight(sight);
+        rig.Run(60);
+        var camera = rig.Camera.Transform;
+        Assert.True(MathF.Abs(camera.Right.Y) < 1e-3f, $"right {camera.Right}");
+        Assert.True(camera.Up.Y > 0f, $"up {camera.Up}");
+    }
 }
