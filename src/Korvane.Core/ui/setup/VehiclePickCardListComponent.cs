@@ -98,7 +98,7 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
         _browser.Load(
             vehicleList is { Count: > 0 }
                 ? vehicleList
-                : VehicleInfoManager.Instance?.GetAllDriveableVehicleList(ignoreModule: true) ?? []
+                : VehicleInfoManager.Instance?.GetAllDriveableVehicleList(ignoreModule: false) ?? []
         );
         _collections.Activate(null);
         _vehicleGuidSet.Clear();

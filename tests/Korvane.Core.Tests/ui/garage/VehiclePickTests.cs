@@ -1,3 +1,4 @@
+using Korvane.App.Startup;
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
@@ -70,6 +71,34 @@ public sealed class VehiclePickTests : IDisposable
         Assert.Equal(["Tordal"], _picked);
         Assert.Equal("Tordal", PlayerGameData.SelectedVehicleInfo?.GetVehicleName());
         Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL));
+    }
+
+    [Theory]
+    [InlineData(EDamageMode.ModuleBased, false)]
+    [InlineData(EDamageMode.HealthBased, true)]
+    public void A_vehicle_without_modules_is_offered_only_when_modules_are_not_required(
+        EDamageMode mode,
+        bool offered
+    )
+    {
+        VehicleInfo plain = GarageRoad.Vehicle("Skarv", 2);
+        plain.isModuleReady = false;
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(plain);
+        EDamageMode was = GameDataManager.DamageMode;
+        GameDataManager.DamageMode = mode;
+        try
+        {
+            Open(force: false);
+            VehiclePickCardListComponent list = _road
+                .Shown<VehiclePickXmlCtrl>(UXmlUIEnum.VEHICLE_PICK_PANEL)
+                .Entity!.Get<VehiclePickCardListComponent>()!;
+            Assert.Equal(offered, list.Filtered.Contains(plain));
+            Assert.Equal(4 - (offered ? 0 : 1), list.Filtered.Count);
+        }
+        finally
+        {
+            GameDataManager.DamageMode = was;
+        }
     }
 
     [Fact]
