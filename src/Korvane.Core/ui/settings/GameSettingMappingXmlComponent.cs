@@ -20,6 +20,13 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
     public const string ActionTitleClass = "st-action-title";
     public const string CancelPath = "<Keyboard>/escape";
 
+    /// <summary>
+    /// The action maps whose keys the player can change: those that drive something in the game.
+    /// The aircraft, infantry, fleet and radar maps have no vehicle to act on yet, so their keys
+    /// are not offered.
+    /// </summary>
+    public static readonly string[] RebindMaps = ["Ground", "VehicleBase", "FreeCamera"];
+
     InputRebindOperation? _rebindingOperation;
 
     /// <summary>The rebinding waiting for input, or null.</summary>
@@ -102,6 +109,8 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
         list.Clear();
         foreach (InputActionMap map in controls.asset.Maps)
         {
+            if (Array.IndexOf(RebindMaps, map.Name) < 0)
+                continue;
             list.Add(Title(map.Name, ActionMapTitleClass));
             foreach (InputAction action in map.Actions)
             {

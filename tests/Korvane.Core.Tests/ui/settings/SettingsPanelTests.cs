@@ -509,6 +509,26 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Key_bindings_offer_only_the_maps_that_drive_something()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Mapping));
+        var maps = All<Label>(view.RebindList!)
+            .Where(l => l.HasClass(GameSettingMappingXmlComponent.ActionMapTitleClass))
+            .Select(l => l.Text)
+            .ToList();
+        Assert.Equal(
+            GameSettingMappingXmlComponent.RebindMaps.Select(
+                Korvane.Framework.Localisation.LocalizationManager.Get
+            ),
+            maps
+        );
+        Assert.DoesNotContain(
+            Korvane.Framework.Localisation.LocalizationManager.Get("Aviation"),
+            maps
+        );
+    }
+
+    [Fact]
     public void Key_bindings_put_moved_touch_controls_back_only_after_asking()
     {
         // With keyboard and mouse and no moved control there is no layout to put back.
