@@ -26,8 +26,8 @@ public sealed class VehicleBaseTacticActionComponent : VehicleBaseComponent
         EClientTacticAction.CancelCommands,
     ];
 
-    /// <summary>The touch button's place from the screen's bottom right, above the action wheel's.</summary>
-    public static readonly System.Numerics.Vector2 TouchButtonAt = new(-320f, 590f);
+    /// <summary>The touch button's place from the screen's bottom right, left of the gun wheel's.</summary>
+    public static readonly System.Numerics.Vector2 TouchButtonAt = new(-560f, 480f);
 
     private readonly List<EClientTacticAction> _actions = [];
     private readonly List<PieMenuItem> _items = [];
