@@ -41,6 +41,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<VehicleBaseSkillComponent>();
         AddChild<VehicleBaseIndicatorComponent>();
         AddChild<VehicleBaseNumericalKeyComponent>();
+        AddChild<VehicleBaseTacticActionComponent>();
         AddChild<VehicleBaseDamageComponent>();
         AddChild<VehicleBasePredictPointComponent>();
         AddChild<VehicleBaseATGMComponent>();

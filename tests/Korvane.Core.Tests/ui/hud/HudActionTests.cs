@@ -166,6 +166,29 @@ public sealed class HudActionTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Offline_the_orders_wheel_holds_the_four_orders_and_a_pick_announces_its_order()
+    {
+        VehicleBaseUICtrl shared = _panels.Show<VehicleBaseUICtrl>(UXmlUIEnum.VEHICLE_BASE_UI);
+        var orders = Child<VehicleBaseTacticActionComponent>(shared);
+        Assert.True(Korvane.App.Startup.GameDataManager.OfflineMode.value);
+        Assert.Equal(VehicleBaseTacticActionComponent.OfflineActions, orders.Actions);
+        var seen = new List<Korvane.Ui.Battle.Identity.EClientTacticAction>();
+        void Seen(ClientTacticActionClickEvent evt) => seen.Add(evt.ClientTacticAction);
+        KRVEventManager.AddListener<ClientTacticActionClickEvent>(Seen);
+        try
+        {
+            orders.OnPicked(2);
+            orders.OnPicked(-1);
+            orders.OnPicked(orders.Actions.Count);
+        }
+        finally
+        {
+            KRVEventManager.RemoveListener<ClientTacticActionClickEvent>(Seen);
+        }
+        Assert.Equal([Korvane.Ui.Battle.Identity.EClientTacticAction.FollowMe], seen);
+    }
+
     [Theory]
     [InlineData(EReloadInfoOption.Off, "[2]")]
     [InlineData(EReloadInfoOption.Caliber, "[2] 75 mm")]
