@@ -8,6 +8,7 @@ using Korvane.Battle.Garage;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
@@ -207,6 +208,18 @@ internal static class ModScenarios
             .WaitUntil(
                 "the pick panel is gone",
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            )
+            .Check(
+                "battle time runs",
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"time scale {Clock.TimeScale:0.##}, pause menu {UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_MENU)}"
+                        )
+                    );
+                    return Clock.TimeScale > 0f;
+                }
             )
             .Wait(2)
             .Do(
