@@ -41,6 +41,7 @@ internal sealed class GlRenderer : IDisposable
     private const int MaxDepthCopies = 4;
     private uint _farDepth;
     private readonly Dictionary<RenderTexture, RenderTarget> _textureScenes = [];
+    private readonly HeldInsets _heldInsets;
     private FrameUniforms _frame;
     private Camera? _lastMainCamera;
     private Matrix4x4 _lastMainViewProjection;
@@ -49,6 +50,7 @@ internal sealed class GlRenderer : IDisposable
     public GlRenderer(GL gl, string shaderFolder)
     {
         _gl = gl;
+        _heldInsets = new HeldInsets(gl);
         _clipControl = GlCapabilities.HasClipControl(gl);
         ShaderProgram.DepthZeroToOne = _clipControl;
         _state = new GlState(gl);
@@ -105,9 +107,23 @@ internal sealed class GlRenderer : IDisposable
                     continue;
                 }
                 camera.PixelSize = new Vector2(windowWidth, windowHeight);
-                RenderCamera(camera, windowScene);
                 drewToWindow = true;
                 windowEffects |= camera.RenderPostEffects;
+                // A window camera with a render interval shows its last picture between draws.
+                var limited = camera.RenderInterval > 0f;
+                if (
+                    limited
+                    && !camera.TakeRenderTurn(Clock.UnscaledTime)
+                    && _heldInsets.TryShow(camera, windowScene)
+                )
+                {
+                    continue;
+                }
+                RenderCamera(camera, windowScene);
+                if (limited)
+                {
+                    _heldInsets.Hold(camera, windowScene);
+                }
                 continue;
             }
             camera.PixelSize = new Vector2(texture.Width, texture.Height);
@@ -640,6 +656,7 @@ internal sealed class GlRenderer : IDisposable
             ShaderVariants.Compiler = null;
         }
         _windowScene?.Dispose();
+        _heldInsets.Dispose();
         foreach (var copy in _depthCopies.Values)
         {
             copy.Dispose();

@@ -89,4 +89,32 @@ public sealed class DamageReplayRecordTests
         Assert.Equal(new Vector3(14f, 1f, 0f), record.Kernel[^1].To);
         Assert.Equal(1000f, record.OverpressureMs);
     }
+
+    [Theory]
+    [InlineData(Korvane.App.Settings.ELevelMoreMoreOption.low, false)]
+    [InlineData(Korvane.App.Settings.ELevelMoreMoreOption.middle, true)]
+    public void The_lowest_replay_detail_leaves_out_the_strikes_dot(
+        Korvane.App.Settings.ELevelMoreMoreOption detail,
+        bool dot
+    )
+    {
+        var root = new GameObject("root").Transform;
+        try
+        {
+            var record = DamageReplayRecord.From(Shot(2f), root, hasShell: true);
+            var effects = new DamageReplayVFXController(record, root, false, true, 0f, detail);
+            effects.Update(DamageReplayRecord.FollowBulletMs + 100f, new(null));
+            var shown = false;
+            for (var i = 0; i < root.ChildCount; i++)
+            {
+                var child = root.GetChild(i).GameObject;
+                shown |= child.Name == "Replay hit" && child.ActiveSelf;
+            }
+            Assert.Equal(dot, shown);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(root.GameObject);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.App.Settings;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -50,6 +51,22 @@ public sealed class DamageReplayCameraController
     public Vector3 FollowLocalDir { get; private set; } = Vector3.UnitZ;
 
     public void ResetTimer() => CurrentCameraTime = 0f;
+
+    /// <summary>How often the inset is drawn at each replay detail level, low to fantastic, per second.</summary>
+    private static readonly int[] RendersPerSecond = [5, 15, 30, 45, 60];
+
+    /// <summary>The inset's draws per second at <paramref name="detail"/>.</summary>
+    public static int RenderRate(ELevelMoreMoreOption detail) =>
+        RendersPerSecond[Math.Clamp((int)detail, 0, RendersPerSecond.Length - 1)];
+
+    /// <summary>Limits how often the inset camera draws, by the replay detail level.</summary>
+    public void SetCameraQuality(ELevelMoreMoreOption detail)
+    {
+        if (_camera is not null)
+        {
+            _camera.RenderInterval = 1f / RenderRate(detail);
+        }
+    }
 
     public void SetStage(EDamageReplayStage stage)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.App.Settings;
 using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat.Damage;
 using Korvane.Engine.Rendering;
@@ -30,6 +31,7 @@ public sealed class DamageReplayVFXController
     private readonly Transform _root;
     private readonly bool _isMain;
     private readonly bool _highlight;
+    private readonly bool _showDot;
     private readonly GameObject _shell;
     private readonly GameObject _hitDot;
     private readonly ShellHole? _hole;
@@ -42,9 +44,12 @@ public sealed class DamageReplayVFXController
         Transform root,
         bool isMain,
         bool highlight,
-        float caliber = 0f
+        float caliber = 0f,
+        ELevelMoreMoreOption detail = ELevelMoreMoreOption.middle
     )
     {
+        // The lowest detail leaves out the strike's dot and the hole's glow.
+        _showDot = detail > ELevelMoreMoreOption.low;
         _record = record;
         _root = root;
         _isMain = isMain;
@@ -61,7 +66,7 @@ public sealed class DamageReplayVFXController
         dotLook.SetColor("_BaseColor", new Vector4(8f, 3f, 1f, 1f));
         dot.SharedMaterial = dotLook;
         _hitDot.SetActive(false);
-        if (record.HasShell && caliber >= ShellHole.MinCaliber)
+        if (_showDot && record.HasShell && caliber >= ShellHole.MinCaliber)
         {
             var hole = new GameObject("Replay hole") { Layer = Layers.InternalReplay };
             hole.Transform.LocalScale = new Vector3(ShellHole.ScaleFor(caliber));
@@ -173,8 +178,11 @@ public sealed class DamageReplayVFXController
         var sinceStrike = ms - DamageReplayRecord.FollowBulletMs;
         _hole?.GameObject.SetActive(_highlight && sinceStrike >= 0f);
         _hitDot.SetActive(
-            _highlight && sinceStrike >= 0f && sinceStrike < HitDotSeconds * 1000f
-                || !_record.HasShell && ms < 750f
+            _showDot
+                && (
+                    _highlight && sinceStrike >= 0f && sinceStrike < HitDotSeconds * 1000f
+                    || !_record.HasShell && ms < 750f
+                )
         );
         for (var i = 0; i < _fragments.Length; i++)
         {

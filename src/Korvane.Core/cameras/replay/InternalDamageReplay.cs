@@ -81,6 +81,12 @@ public sealed class InternalDamageReplay : Behaviour
     /// <summary>Raised with each replay that starts: the record and whether it is the player's own knock-out.</summary>
     public event Action<DamageReplayRecord, bool>? ReplayStarted;
 
+    /// <summary>The player's replay detail level; a degraded quality caps it at middle.</summary>
+    public static App.Settings.ELevelMoreMoreOption Detail =>
+        App.Settings.CommonDataManager.IsValid
+            ? App.Settings.CommonDataManager.Instance!.GetBaseGraphic().EffectiveModuleDamageReplay
+            : App.Settings.ELevelMoreMoreOption.middle;
+
     /// <summary>The inset, its camera and its caption, listening to every shot that damages modules.</summary>
     public static InternalDamageReplay Create(UiScreen? screen = null)
     {
@@ -101,6 +107,7 @@ public sealed class InternalDamageReplay : Behaviour
         eye.SetActive(false);
         replay._insetCamera = camera;
         replay._camera = new DamageReplayCameraController(camera);
+        replay._camera.SetCameraQuality(Detail);
         replay.BuildCaption(screen);
         return replay;
     }
@@ -174,6 +181,8 @@ public sealed class InternalDamageReplay : Behaviour
         cache.isLocalPlayerKnockDown |= isLocalPlayerKnockDown;
         var record = DamageReplayRecord.From(info, cache.root.Transform, hasShell);
         SetReplaying(true);
+        var detail = Detail;
+        _camera.SetCameraQuality(detail);
         _camera.ResetTimer();
         if (isMain)
         {
@@ -218,7 +227,8 @@ public sealed class InternalDamageReplay : Behaviour
             cache.root.Transform,
             isMain,
             HitHighlight,
-            CaliberOf(info)
+            CaliberOf(info),
+            detail
         );
         _playing.Add(new Playback(record, effects, now, isMain));
         ReplayStarted?.Invoke(record, isLocalPlayerKnockDown);

@@ -17,6 +17,9 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
     const int NotExteriorLayers = (1 << Layers.HitBox) | (1 << Layers.InternalHitBox);
 
     readonly List<Renderer> _exteriorRenderers = [];
+
+    /// <summary>The renderers the last hiding turned off; showing again turns on only these.</summary>
+    readonly List<Renderer> _hiddenRenderers = [];
     readonly List<TrackIK> _trackIks = [];
     readonly HashSet<object> _hideObjectLocks = new(ReferenceEqualityComparer.Instance);
 
@@ -42,7 +45,6 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
             }
         }
         model.GetComponentsInChildren(_trackIks, includeInactive: true);
-        Refresh();
     }
 
     /// <summary>Takes <paramref name="lockObject"/>'s lock; the first lock hides the look.</summary>
@@ -66,11 +68,26 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
     void Refresh()
     {
         var visible = IsVisible;
-        foreach (Renderer renderer in _exteriorRenderers)
+        if (visible)
         {
-            if (renderer.IsAlive)
+            foreach (Renderer renderer in _hiddenRenderers)
             {
-                renderer.Enabled = visible;
+                if (renderer.IsAlive)
+                {
+                    renderer.Enabled = true;
+                }
+            }
+            _hiddenRenderers.Clear();
+        }
+        else
+        {
+            foreach (Renderer renderer in _exteriorRenderers)
+            {
+                if (renderer.IsAlive && renderer.Enabled)
+                {
+                    renderer.Enabled = false;
+                    _hiddenRenderers.Add(renderer);
+                }
             }
         }
         if (Entity is { } entity)
@@ -113,6 +130,7 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
     public override void OnRecycled()
     {
         _exteriorRenderers.Clear();
+        _hiddenRenderers.Clear();
         _trackIks.Clear();
         _hideObjectLocks.Clear();
         base.OnRecycled();

@@ -27,7 +27,8 @@ public sealed class VehicleExteriorManagementTests : IDisposable
         VehicleExteriorManagementAttachment Exterior,
         MeshRenderer Hull,
         MeshRenderer HitBox,
-        MeshRenderer Lamp
+        MeshRenderer Lamp,
+        MeshRenderer Stowed
     );
 
     MeshRenderer Part(GameObject model, string name, int layer)
@@ -44,6 +45,8 @@ public sealed class VehicleExteriorManagementTests : IDisposable
         _objects.Add(model);
         var hull = Part(model, "hull", Layers.Default);
         var box = Part(model, "box", Layers.HitBox);
+        var stowed = Part(model, "stowed", Layers.Default);
+        stowed.Enabled = false;
         var point = new GameObject("beam");
         point.Transform.SetParent(model.Transform, keepWorld: false);
         point.AddComponent<VehicleLightAttachment>().lightType = EVehicleLightType.LowBeam;
@@ -60,13 +63,13 @@ public sealed class VehicleExteriorManagementTests : IDisposable
         entity.Add(exterior);
         entity.Activate();
         lights.ToggleBeam();
-        return new Fixture(exterior, hull, box, lights.Lamps[0].Lamp);
+        return new Fixture(exterior, hull, box, lights.Lamps[0].Lamp, stowed);
     }
 
     [Fact]
-    public void The_look_is_hidden_while_any_lock_is_held_and_hit_boxes_are_left_alone()
+    public void The_look_is_hidden_while_any_lock_is_held_and_showing_it_restores_only_what_was_on()
     {
-        var (exterior, hull, box, lamp) = Vehicle();
+        var (exterior, hull, box, lamp, stowed) = Vehicle();
         object sight = new(),
             occlusion = new();
         Assert.True(hull.Enabled && lamp.Enabled);
@@ -85,7 +88,8 @@ public sealed class VehicleExteriorManagementTests : IDisposable
         exterior.RemoveHideObject(occlusion);
         Assert.True(exterior.IsVisible);
         Assert.True(hull.Enabled);
-        // The lamp comes back lit, as the beam still is.
+        // The lamp comes back lit, as the beam still is; a part that was off stays off.
         Assert.True(lamp.Enabled);
+        Assert.False(stowed.Enabled);
     }
 }
