@@ -65,6 +65,8 @@ public sealed class GarageRoad : IDisposable
 
     private string ModeFolder => _folder.File("modes");
 
+    private int _modeFiles;
+
     /// <summary>
     /// Registers a mode container as a content package would bring it, its texts under the stock
     /// key <paramref name="titleKey"/> (with "_Short" and "_Desc") or, when <paramref name="ownTitle"/>
@@ -92,7 +94,10 @@ public sealed class GarageRoad : IDisposable
         Directory.CreateDirectory(ModeFolder);
         using (
             ZipArchive zip = ZipFile.Open(
-                Path.Combine(ModeFolder, guid + ConfigManager.ContainerPattern[1..]),
+                Path.Combine(
+                    ModeFolder,
+                    $"{_modeFiles++}-{guid}{ConfigManager.ContainerPattern[1..]}"
+                ),
                 ZipArchiveMode.Create
             )
         )
