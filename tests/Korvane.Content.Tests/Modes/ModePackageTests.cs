@@ -39,7 +39,27 @@ public sealed class ModePackageTests : IDisposable
         );
         package.Save(1, "test");
         ConfigTypeTable.RegisterAll();
+        var root = new Korvane.Engine.Scenes.GameObject("configs");
+        try
+        {
+            var configs = root.AddComponent<ConfigManager>();
+            configs.AddFolder(_folder);
+            configs.Reload(false);
+            // The mode choice offers exactly the stock modes, in the description's order.
+            Assert.Equal(
+                ModePackage.Read(Source).Modes.Select(m => m.ModeGuid),
+                ModeCard.Offered.Select(c => c.Guid)
+            );
+            await EveryOfferedModeHasItsOwnPicture();
+        }
+        finally
+        {
+            Korvane.Engine.Scenes.EngineObject.DestroyImmediate(root);
+        }
+    }
 
+    private async Task EveryOfferedModeHasItsOwnPicture()
+    {
         var pictures = new List<byte[]>();
         foreach (var mode in ModeCard.Offered)
         {

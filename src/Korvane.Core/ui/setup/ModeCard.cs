@@ -1,64 +1,116 @@
+using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Data;
+using Korvane.Framework.Config;
+using Korvane.Framework.Localisation;
 
 namespace Korvane.Ui.Setup;
 
 /// <summary>
-/// One mode on offer in the mode choice: its identity, order, texts (localisation keys) and the
-/// theme icon its card shows.
+/// One mode on offer in the mode choice: a registered mode record (stock or from a mod's
+/// configuration container) with its identity, order and texts, and the theme icon a stock
+/// mode's card shows until its picture is read.
 /// </summary>
-public sealed record ModeCard(
-    string Guid,
-    int Priority,
-    string TitleKey,
-    string ShortDescriptionKey,
-    string DescriptionKey,
-    string Icon
-)
+public sealed class ModeCard(ModeMiscConfig config)
 {
-    /// <summary>The modes this build can run offline, in card order.</summary>
-    public static IReadOnlyList<ModeCard> Offered { get; } =
-    [
-        new(
-            TotalZadIdazMode.ModeGuid,
-            0,
-            "Mode_Skirmish",
-            "Mode_Skirmish_Short",
-            "Mode_Skirmish_Desc",
-            "mode-skirmish"
-        ),
-        new(
-            FreeForAllGameMode.ModeGuid,
-            1,
-            "Mode_FreeForAll",
-            "Mode_FreeForAll_Short",
-            "Mode_FreeForAll_Desc",
-            "mode-free-for-all"
-        ),
-        new(
-            NvsNGameMode.ModeGuid,
-            2,
-            "Mode_Blitz",
-            "Mode_Blitz_Short",
-            "Mode_Blitz_Desc",
-            "mode-blitz"
-        ),
-    ];
+    public ModeMiscConfig Config { get; } = config;
+
+    public string Guid => Config.guid ?? string.Empty;
+
+    public int Priority => Config.priority;
+
+    /// <summary>The title's text key; a record with texts of its own is known by its name.</summary>
+    public string TitleKey => Key(Config.title, Config.modeMiscName);
+
+    public string ShortDescriptionKey => Key(Config.shortDescription, string.Empty);
+
+    public string DescriptionKey => Key(Config.description, string.Empty);
+
+    public string Title => Config.title.GetDisplayName();
+
+    public string ShortDescription => Config.shortDescription.GetDisplayName();
+
+    public string Description => Config.description.GetDisplayName();
+
+    /// <summary>The theme icon of a stock mode; a mod's mode shows only its picture.</summary>
+    public string? Icon =>
+        Guid switch
+        {
+            TotalZadIdazMode.ModeGuid => "mode-skirmish",
+            FreeForAllGameMode.ModeGuid => "mode-free-for-all",
+            NvsNGameMode.ModeGuid => "mode-blitz",
+            _ => null,
+        };
+
+    /// <summary>
+    /// The registered, enabled mode records that this kind of build offers, by priority; records
+    /// of equal priority keep their registration order.
+    /// </summary>
+    public static IReadOnlyList<ModeCard> Offered
+    {
+        get
+        {
+            if ((ConfigManager.IsValid ? ConfigManager.Instance : null) is not { } configs)
+            {
+                return [];
+            }
+            bool supervised = GameDataManager.isSupervisedVersion;
+            var offered = new List<ModeCard>();
+            foreach (
+                ModeMiscConfig record in configs.GetConfigList<ModeMiscConfig>(EConfigType.ModeMisc)
+            )
+            {
+                if (supervised ? record.isOversea : record.isNonOversea)
+                {
+                    continue;
+                }
+                offered.Add(new ModeCard(record));
+            }
+            // OrderBy is stable: equal priorities stay in registration order.
+            return [.. offered.OrderBy(card => card.Priority)];
+        }
+    }
 
     /// <summary>The mode picked last in this run; empty before the first pick.</summary>
     public static string PickedGuid { get; set; } = string.Empty;
 
-    /// <summary>The mode picked last, or the first on offer when none was picked or it is not offered.</summary>
-    public static ModeCard? Picked => Find(PickedGuid) ?? (Offered.Count > 0 ? Offered[0] : null);
+    /// <summary>
+    /// The record of the picked mode, or, when no registered record has that guid, the first enabled
+    /// one (filtered out by the build or not).
+    /// </summary>
+    public static ModeCard? Picked
+    {
+        get
+        {
+            if ((ConfigManager.IsValid ? ConfigManager.Instance : null) is not { } configs)
+            {
+                return null;
+            }
+            ModeMiscConfig[] all = configs.GetConfigList<ModeMiscConfig>(EConfigType.ModeMisc);
+            foreach (ModeMiscConfig record in all)
+            {
+                if (string.Equals(record.guid, PickedGuid, StringComparison.Ordinal))
+                {
+                    return new ModeCard(record);
+                }
+            }
+            return all.Length > 0 ? new ModeCard(all[0]) : null;
+        }
+    }
 
+    /// <summary>The offered mode of <paramref name="guid"/>, if any.</summary>
     public static ModeCard? Find(string guid)
     {
         foreach (ModeCard card in Offered)
         {
-            if (card.Guid == guid)
+            if (string.Equals(card.Guid, guid, StringComparison.Ordinal))
             {
                 return card;
             }
         }
         return null;
     }
+
+    static string Key(LocalizedName name, string fallback) =>
+        name.isLocalizeTable ? name.localizeTableKey ?? fallback : fallback;
 }

@@ -2,6 +2,7 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Setup;
@@ -127,9 +128,9 @@ public sealed class ModeSelectCardComponent : UIChildComponent
                     loading.Token
                 );
             }
-            card.Q<Label>("card-title").SetText(LocalizationManager.Get(mode.TitleKey));
-            card.Q<Label>("card-desc").SetText(LocalizationManager.Get(mode.ShortDescriptionKey));
-            card.Q<Label>("card-long-desc").SetText(LocalizationManager.Get(mode.DescriptionKey));
+            card.Q<Label>("card-title").SetText(mode.Title);
+            card.Q<Label>("card-desc").SetText(mode.ShortDescription);
+            card.Q<Label>("card-long-desc").SetText(mode.Description);
             card.Q<Label>("card-badge-label").SetText(LocalizationManager.Get("LastPlayed"));
             bool isPicked =
                 picked is not null
@@ -157,14 +158,32 @@ public sealed class ModeSelectCardComponent : UIChildComponent
         _ctsList.Clear();
     }
 
-    /// <summary>Picks <paramref name="mode"/>, closes the choice and opens its set-up.</summary>
+    /// <summary>
+    /// Picks <paramref name="mode"/>, closes the choice and starts the mode: an offline mode this
+    /// build runs opens its set-up. Any other mode starts nothing (there is no script runtime to run
+    /// a scripted one), and the choice closes all the same.
+    /// </summary>
     public void Pick(ModeCard mode)
     {
         ModeCard.PickedGuid = mode.Guid;
         Close();
-        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
-            UXmlUIEnum.BATTLE_CONFIG,
-            dialog => ModeSetupForm.Open(dialog, mode)
+        if (ModeSetupForm.HasForm(mode.Guid))
+        {
+            UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
+                UXmlUIEnum.BATTLE_CONFIG,
+                dialog => ModeSetupForm.Open(dialog, mode)
+            );
+            return;
+        }
+        GameLog.Warning(
+            LogModule.GameMode,
+            mode.Config.isLuaMode
+                ? "No installed script game mode named \""
+                    + mode.Config.luaModeName
+                    + "\"; mode "
+                    + mode.Guid
+                    + " starts nothing"
+                : "Mode " + mode.Guid + " is not one this build runs; it starts nothing"
         );
     }
 

@@ -76,14 +76,25 @@ public abstract class ModeSetupForm
     /// <summary>The settings to start the battle with, made safe.</summary>
     protected abstract ModeSettings ConfirmSettings();
 
-    /// <summary>Opens the form of <paramref name="mode"/> on <paramref name="dialog"/>: its own for each offline mode.</summary>
+    /// <summary>The offline modes this build runs, each with a set-up form of its own.</summary>
+    public static bool HasForm(string modeGuid) =>
+        modeGuid
+            is TotalZadIdazMode.ModeGuid
+                or FreeForAllGameMode.ModeGuid
+                or NvsNGameMode.ModeGuid;
+
+    /// <summary>
+    /// Opens the form of <paramref name="mode"/> on <paramref name="dialog"/>: its own for each offline
+    /// mode. A mode this build does not run has no form and is refused.
+    /// </summary>
     public static ModeSetupForm Open(BattleConfigCtrl dialog, ModeCard mode)
     {
         ModeSetupForm form = mode.Guid switch
         {
+            TotalZadIdazMode.ModeGuid => new SkirmishSetupForm(dialog, mode),
             FreeForAllGameMode.ModeGuid => new FreeForAllSetupForm(dialog, mode),
             NvsNGameMode.ModeGuid => new NvsNSetupForm(dialog, mode),
-            _ => new SkirmishSetupForm(dialog, mode),
+            _ => throw new ArgumentException("No set-up form for mode " + mode.Guid, nameof(mode)),
         };
         form.Start();
         return form;

@@ -101,12 +101,8 @@ public sealed class VehiclePickBattleInfoComponent : VehiclePickXmlComponentBase
             return;
         }
         ModeCard? mode = ModeCard.Picked;
-        v.VPModeNameLabel.SetText(
-            mode is null ? string.Empty : LocalizationManager.Get(mode.TitleKey)
-        );
-        v.VPModeDescriptionLabel.SetText(
-            mode is null ? string.Empty : LocalizationManager.Get(mode.ShortDescriptionKey)
-        );
+        v.VPModeNameLabel.SetText(mode is null ? string.Empty : mode.Title);
+        v.VPModeDescriptionLabel.SetText(mode is null ? string.Empty : mode.ShortDescription);
         v.VPDamageModeLabel.SetText(LocalizationManager.Get(GameDataManager.DamageMode.ToString()));
         v.VPMapNameLabel.SetText(MapDataManager.Instance?.GetMapName() ?? string.Empty);
         RefreshRules(v.VPModeSettingsContainer);

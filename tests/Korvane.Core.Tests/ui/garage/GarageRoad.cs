@@ -1,12 +1,16 @@
+using System.IO.Compression;
 using System.Text.Json;
 using Korvane.App.Paths;
 using Korvane.App.Settings;
+using Korvane.Battle;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
@@ -37,6 +41,12 @@ public sealed class GarageRoad : IDisposable
         MapData garage = Map("garage", "Garage");
         garage.supportModes.Add(MapData.Mode.Garage);
         Maps.AddPersistentMapData(garage);
+        ConfigTypeTable.RegisterAll();
+        Configs = _catalogues.AddComponent<ConfigManager>();
+        Configs.AddFolder(ModeFolder);
+        AddMode(TotalZadIdazMode.ModeGuid, 0, "Mode_Skirmish");
+        AddMode(FreeForAllGameMode.ModeGuid, 1, "Mode_FreeForAll");
+        AddMode(NvsNGameMode.ModeGuid, 2, "Mode_Blitz");
         English = ReadEnglish();
         LocalizationManager.Load("EN", English, null);
         PlayerGameData.SelectedVehicleInfo = null;
@@ -49,6 +59,63 @@ public sealed class GarageRoad : IDisposable
     }
 
     public ShippedPanels Panels { get; } = new();
+
+    /// <summary>The registered configuration containers: the three stock modes to begin with.</summary>
+    public ConfigManager Configs { get; }
+
+    private string ModeFolder => _folder.File("modes");
+
+    private int _modeFiles;
+
+    /// <summary>
+    /// Registers a mode container as a content package would bring it, its texts under the stock
+    /// key <paramref name="titleKey"/> (with "_Short" and "_Desc") or, when <paramref name="ownTitle"/>
+    /// is given, a title of its own.
+    /// </summary>
+    public ModeMiscConfig AddMode(
+        string guid,
+        int priority,
+        string titleKey,
+        string? ownTitle = null,
+        Action<ModeMiscConfig>? edit = null
+    )
+    {
+        var record = new ModeMiscConfig
+        {
+            guid = guid,
+            modeMiscName = guid,
+            priority = priority,
+            isLuaMode = false,
+            title = ownTitle is null ? Key(titleKey) : new LocalizedName { defaultName = ownTitle },
+            shortDescription = Key(titleKey + "_Short"),
+            description = Key(titleKey + "_Desc"),
+        };
+        edit?.Invoke(record);
+        Directory.CreateDirectory(ModeFolder);
+        using (
+            ZipArchive zip = ZipFile.Open(
+                Path.Combine(
+                    ModeFolder,
+                    $"{_modeFiles++}-{guid}{ConfigManager.ContainerPattern[1..]}"
+                ),
+                ZipArchiveMode.Create
+            )
+        )
+        using (var writer = new StreamWriter(zip.CreateEntry(ConfigMemoryData.ConfigBlock).Open()))
+        {
+            writer.Write(SerializedGameConfig.Serialize(record));
+        }
+        Configs.Reload(false);
+        return record;
+    }
+
+    private static LocalizedName Key(string key) =>
+        new()
+        {
+            isLocalizeTable = true,
+            localizeTableKey = key,
+            defaultName = key,
+        };
 
     public CommonDataManager Settings { get; }
 

@@ -1,5 +1,6 @@
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Battle;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Ui.Document;
@@ -118,5 +119,65 @@ public sealed class ModeSelectTests : IDisposable
         Assert.True(card.HasClass(ModeSelectCardComponent.SelectedCardClass));
         ((Button)card).Click();
         Assert.Equal(ModeCard.Offered[0].Guid, ModeCard.PickedGuid);
+    }
+
+    private static List<string> CardTitles(ModeSelectPanel_ViewBinding view)
+    {
+        var titles = new List<string>();
+        foreach (Element card in view.CardGrid!.ContentContainer.Children)
+        {
+            titles.Add(card.Q<Label>("card-title")!.Text);
+        }
+        return titles;
+    }
+
+    [Fact]
+    public void The_cards_are_the_registered_modes_this_build_offers_by_priority()
+    {
+        _road.AddMode("mod-tie", 1, "Mode_Skirmish", "Ridge Run");
+        _road.AddMode("mod-first", -5, "Mode_Skirmish", "Opening Act");
+        _road.AddMode("mod-disabled", 0, "Mode_Skirmish", "Switched Off", m => m.isEnable = false);
+        _road.AddMode(
+            "mod-other-build",
+            0,
+            "Mode_Skirmish",
+            "Elsewhere",
+            m => m.isNonOversea = true
+        );
+
+        ModeSelectPanel_ViewBinding view = Open();
+
+        Assert.Equal(
+            [
+                "Opening Act",
+                _road.English["Mode_Skirmish"],
+                _road.English["Mode_FreeForAll"],
+                // Equal priorities keep their registration order.
+                "Ridge Run",
+                _road.English["Mode_Blitz"],
+            ],
+            CardTitles(view)
+        );
+        Assert.Empty(_road.RawKeys(view.CardGrid!));
+    }
+
+    [Theory]
+    [InlineData(TotalZadIdazMode.ModeGuid, true)]
+    [InlineData(NvsNGameMode.ModeGuid, true)]
+    [InlineData("mod-copy", false)]
+    public void A_card_click_closes_the_choice_and_only_a_mode_this_build_runs_opens_its_set_up(
+        string guid,
+        bool opensSetUp
+    )
+    {
+        _road.AddMode("mod-copy", 9, "Mode_Skirmish", "Skirmish Copy");
+        ModeSelectPanel_ViewBinding view = Open();
+        int index = ModeCard.Offered.ToList().FindIndex(c => c.Guid == guid);
+
+        ((Button)view.CardGrid!.ContentContainer[index]).Click();
+
+        Assert.Equal(guid, ModeCard.PickedGuid);
+        Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.MODE_SELECT_PANEL));
+        Assert.Equal(opensSetUp, _road.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
     }
 }
