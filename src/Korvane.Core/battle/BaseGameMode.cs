@@ -43,6 +43,9 @@ public abstract class BaseGameMode
     /// <summary>What the battle clock shows: the time spent, unless the mode counts down its time left.</summary>
     public virtual float GetPassTime() => GetGameTime();
 
+    /// <summary>What builds this battle's vehicles once its field is there; none before, and for modes without one.</summary>
+    public virtual IBattleVehicleFactory? VehicleFactory => null;
+
     /// <summary>Marks the moment the battle clock starts.</summary>
     protected void StartGameClock() => _startTime = Engine.Timing.Clock.Time;
 

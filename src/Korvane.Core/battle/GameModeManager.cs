@@ -82,6 +82,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
             ExitGameMode(goOn: false);
         }
         Garage.GarageManager.Instance?.LeaveGarage();
+        Input.MouseLockManager.UseNewLockFlag = true;
         GameDataManager.OfflineMode.Set(mode.IsOfflineMode());
         _baseGameMode = mode;
         _hasReward = mode.HasBattleReward();
@@ -270,6 +271,9 @@ public sealed class GameModeManager : IManager<GameModeManager>
         }
         _baseGameMode = null;
         _isBattleEnvReady = false;
+        // The battle's cursor requests end with it; the menus own a free cursor.
+        Input.MouseLockManager.UseNewLockFlag = false;
+        Input.MouseLockManager.Clear();
         if (UXmlUIManager.Instance is { } ui)
         {
             ui.RemoveUI(UXmlUIEnum.GAME_MODE_PANEL);

@@ -5,6 +5,7 @@ using Korvane.Data.Map;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Scripting;
 using Korvane.Ui.Setup;
 
 namespace Korvane.Battle;
@@ -98,6 +99,8 @@ public sealed class TotalZadIdazMode : BaseGameMode
     public event Action<BattlePlayer, IBattleVehicle>? VehicleSpawned;
 
     public override string GetModeName() => ModeName;
+
+    public override IBattleVehicleFactory? VehicleFactory => _vehicles;
 
     public override string GetModeDescription() => ModeDescription;
 

@@ -57,6 +57,11 @@ public sealed class CameraActions
 
     public bool GodEye => _godEye?.WasPerformedThisFrame() ?? false;
 
-    /// <summary>The turret-lock button is held while the battle has the mouse; a free cursor belongs to menus.</summary>
-    public bool TurretLocked => (_lockTurret?.IsPressed() ?? false) && MouseLockManager.GetIsLock();
+    /// <summary>
+    /// The turret-lock button is held while the battle has the mouse (a free cursor belongs to
+    /// menus), or the touch turret lock is on.
+    /// </summary>
+    public bool TurretLocked =>
+        ((_lockTurret?.IsPressed() ?? false) && MouseLockManager.GetIsLock())
+        || TouchLookInput.IsTurretLocked;
 }

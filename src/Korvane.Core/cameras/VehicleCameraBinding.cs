@@ -6,6 +6,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Cameras;
@@ -27,12 +28,14 @@ public sealed class VehicleCameraBinding : Behaviour
     private readonly Action<BulletFiredInfo> _onFired;
     private readonly Action<BaseInitSystem> _onDestroyed;
     private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
+    private readonly Action<bool> _onSightChanged;
 
     public VehicleCameraBinding()
     {
         _onFired = OnBulletFired;
         _onDestroyed = OnVehicleDestroyed;
         _onModuleDamage = OnModuleDamage;
+        _onSightChanged = OnSightChanged;
     }
 
     public VehicleCameraController Camera => _camera!;
@@ -185,6 +188,31 @@ public sealed class VehicleCameraBinding : Behaviour
         _gun?.OnBulletFired.AddListener(_onFired);
         vehicle.OnVehicleDestroyed += _onDestroyed;
         BulletData.OnModuleDamage += _onModuleDamage;
+        camera.SightChanged += _onSightChanged;
+    }
+
+    /// <summary>The view jumped: which vehicles it shows is checked at once.</summary>
+    private void OnSightChanged(bool inSight)
+    {
+        VehicleDynamicVisibleManageAttachment.CheckAll();
+        HideOwnHullInSight(inSight);
+    }
+
+    /// <summary>The gunner's eye sits inside the hull: in the sight the player's own vehicle is not drawn.</summary>
+    private void HideOwnHullInSight(bool inSight)
+    {
+        if (_vehicle?.Entity?.Get<VehicleExteriorManagementAttachment>() is not { } exterior)
+        {
+            return;
+        }
+        if (inSight)
+        {
+            exterior.AddHideObject(this);
+        }
+        else
+        {
+            exterior.RemoveHideObject(this);
+        }
     }
 
     private void OnBulletFired(BulletFiredInfo info)
@@ -320,6 +348,11 @@ public sealed class VehicleCameraBinding : Behaviour
             _vehicle.OnVehicleDestroyed -= _onDestroyed;
         }
         BulletData.OnModuleDamage -= _onModuleDamage;
+        if (_camera is not null)
+        {
+            _camera.SightChanged -= _onSightChanged;
+        }
+        HideOwnHullInSight(false);
         if (_death is not null && _onReplayPanel is not null)
         {
             _death.ReplayPanelToggled -= _onReplayPanel;

@@ -84,6 +84,9 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>The player looks through the commander's binocular, above the gunner.</summary>
     public bool InBinocular => InZoom && ZoomType == ECameraZoomType.Binocular;
 
+    /// <summary>The sight's zoom input as it stands, steps (fractional while the wheel turns it).</summary>
+    public float ZoomInput => _zoom.zoom;
+
     /// <summary>The sight step in use, 0 to <see cref="ZoomSteps"/>.</summary>
     public int ZoomLevel => (int)MathF.Floor(Math.Clamp(_zoom.zoom, 0f, ZoomSteps));
 

@@ -72,15 +72,25 @@ public sealed class VehicleCameraSettings
             )
             : new VehicleCameraSettings();
 
-    public static VehicleCameraSettings From(ControlSetting control, MiscSetting misc) =>
-        new()
+    public static VehicleCameraSettings From(ControlSetting control, MiscSetting misc)
+    {
+        // The dispersion rule and the realistic rule each keep their own choice of camera.
+        ECameraControlOption cameraControl = App.Startup.GameDataManager.DispersionMode
+            ? misc.dispersionModeCameraControlType
+            : misc.realisticModeCameraControlType;
+        // The classic camera has its own smoothing switch; the direction-indicator cameras share one.
+        EToggleOption smoothMove =
+            cameraControl == ECameraControlOption.Classic
+                ? misc.isClassicCameraSmoothMove
+                : misc.isDirectionalIndicatorCameraSmoothMove;
+        return new()
         {
             NormalSensitivity = control.NormalSensitivity,
             ZoomSensitivity = control.ZoomSensitivity,
             FollowSensitivity = control.groundDirectionIndicatorSensitive,
             LockSensitivity = control.GroundLockSensitivity,
             VehiclesBlockCamera = misc.isVehicleBlockCamera_v2 == EToggleOption.opened,
-            SmoothMove = misc.isDirectionalIndicatorCameraSmoothMove == EToggleOption.opened,
+            SmoothMove = smoothMove == EToggleOption.opened,
             DynamicFov = control.dynamicCameraFOV == EToggleOption.opened,
             ShakeOnFire = misc.shakeCameraOnFire == EToggleOption.opened,
             ShakeOnFireIntensity = misc.shakeCameraOnFireIntensity,
@@ -93,10 +103,9 @@ public sealed class VehicleCameraSettings
             DeathReplaySpeed = misc.deathReplaySpeedRatio,
             ModuleReplay = misc.isModuleReplay == EToggleOption.opened,
             HitPointHighlight = misc.isHitPointHighlight == EToggleOption.opened,
-            CameraControl = App.Startup.GameDataManager.DispersionMode
-                ? misc.dispersionModeCameraControlType
-                : misc.realisticModeCameraControlType,
+            CameraControl = cameraControl,
             DirectionalViewLock = misc.directionalViewLockType,
             ClassicViewLock = misc.classicViewLockType,
         };
+    }
 }

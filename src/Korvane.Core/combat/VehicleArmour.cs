@@ -82,6 +82,10 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
             module.isGunner = marked.crewRole == "Gunner";
             module.isCommander = marked.crewRole == "Commander";
             module.isReloader = marked.crewRole == "Loader";
+            module.isReadyRack = marked.isReadyRack;
+            module.maxAmmoCapacity = marked.maxAmmoCapacity;
+            module.isCustomAmmoRackInUseReloadTimeCoff = marked.isCustomAmmoRackInUseReloadTimeCoff;
+            module.customAmmoRackInUseReloadTimeCoff = marked.customAmmoRackInUseReloadTimeCoff;
             module.Initialize(this);
             module.SetIndex(_modules.Count);
             _modules.Add(module);

@@ -1,12 +1,15 @@
 using Korvane.App.Paths;
 using Korvane.Data.Camouflage;
+using Korvane.Data.Masks;
 using Korvane.Data.Sights;
+using Korvane.Data.Skins;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Data;
 
 /// <summary>
-/// Reads the player's loose files in the mods folder: user sights, decal pictures, then camouflage pictures.
+/// Reads the player's loose files in the mods folder: user sights, decal pictures, camouflage
+/// pictures, mask pictures, then the descriptions of repainted skins.
 /// Each loader is guarded on its own, so one that fails keeps none of the others out.
 /// </summary>
 public static class UserModFilesLoader
@@ -27,6 +30,26 @@ public static class UserModFilesLoader
                 if (CamouflageManager.IsValid)
                 {
                     CamouflageTextureFilesLoader.Load(modFolder, CamouflageManager.Instance!);
+                }
+            }
+        );
+        Guarded(
+            modFolder,
+            () =>
+            {
+                if (MaskTextureManager.IsValid)
+                {
+                    MaskTextureFilesLoader.Load(modFolder, MaskTextureManager.Instance!);
+                }
+            }
+        );
+        Guarded(
+            modFolder,
+            () =>
+            {
+                if (VehicleCustomTextureManager.IsValid)
+                {
+                    SkinSchemaFilesLoader.Load(modFolder, VehicleCustomTextureManager.Instance!);
                 }
             }
         );

@@ -1,27 +1,55 @@
+using System.Globalization;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Engine.Input;
+using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Framework.Values;
 
 namespace Korvane.Input;
 
-/// <summary>Owns the one gameplay input asset of the run and switches it on and off as a whole.</summary>
+/// <summary>
+/// Owns the game's two input assets. The gameplay actions are live while something that drives
+/// (a player's vehicle, a free camera) uses them and nothing that covers the game (a menu, the
+/// chat bar, the settings) holds them at rest; the menu actions are live for the whole run. Also
+/// tells which kind of device the player uses, and names an action's key for it.
+/// </summary>
 public sealed class InputActionManager : IManager<InputActionManager>
 {
-    private GameControl? _controls;
-    private bool _gameplayWanted = true;
+    // Owners are kept across the service's life, so that one that asks before the service
+    // exists, or between two runs of a test, is still counted. Compared by reference.
+    static readonly List<object> _usageList = [];
+    static readonly List<object> _disableList = [];
+    static readonly PropValue<bool> _isInUse = new(false);
+    static readonly PropValue<bool> _isInDisable = new(false);
 
-    /// <summary>Whatever is shown that must keep the game's actions at rest (a blocking menu); one entry per request.</summary>
-    private static readonly List<object> Disables = [];
+    GameControl? _gameControl;
+    MenuControl? _menuControl;
+    readonly Action<bool, bool> _onFlagChanged;
+    readonly Action<InputActionContext> _onExit;
+    readonly Action<InputActionContext> _onGamePadMenu;
+
+    public InputActionManager()
+    {
+        _onFlagChanged = (_, _) => RefreshGameControlUsage();
+        _onExit = OnExitPerformed;
+        _onGamePadMenu = _ => ExitFlow.HandleExitMenu();
+    }
 
     /// <summary>The gameplay actions; made on first use.</summary>
-    public GameControl Controls => _controls ??= Create();
+    public GameControl gameControl => _gameControl ??= CreateGameControl();
 
-    private GameControl Create()
+    /// <summary>The gameplay actions, by the name most of the game uses.</summary>
+    public GameControl Controls => gameControl;
+
+    /// <summary>The menu actions; made on first use.</summary>
+    public MenuControl menuControl => _menuControl ??= CreateMenuControl();
+
+    GameControl CreateGameControl()
     {
         var controls = new GameControl(InputSystem.Current);
-        _controls = controls;
-        Apply();
+        _gameControl = controls;
+        controls.Enable();
         // The player's rebound keys hold from the moment the actions exist.
         if (CommonDataManager.IsValid)
         {
@@ -30,28 +58,132 @@ public sealed class InputActionManager : IManager<InputActionManager>
         return controls;
     }
 
+    MenuControl CreateMenuControl()
+    {
+        var controls = new MenuControl(InputSystem.Current);
+        _menuControl = controls;
+        controls.Enable();
+        controls.Menu_Exit.Performed += _onExit;
+        controls.Menu_GamePadMenu.Performed += _onGamePadMenu;
+        return controls;
+    }
+
     protected override void Awake()
     {
         base.Awake();
-        _ = Controls;
+        if (!IsRegisteredInstance)
+        {
+            return;
+        }
+        _ = gameControl;
+        _ = menuControl;
+        _isInUse.OnValueChanged += _onFlagChanged;
+        _isInDisable.OnValueChanged += _onFlagChanged;
+        // Owners that came before the service still count.
+        if (_usageList.Count > 0 || _disableList.Count > 0)
+        {
+            RefreshGameControlUsage();
+        }
     }
 
-    /// <summary>Switches the actions on, unless something holds them at rest; then they come on when it lets go.</summary>
-    public void EnableGameplay()
+    protected override void OnDestroy()
     {
-        _gameplayWanted = true;
-        Apply();
+        if (IsRegisteredInstance)
+        {
+            _isInUse.OnValueChanged -= _onFlagChanged;
+            _isInDisable.OnValueChanged -= _onFlagChanged;
+            if (_menuControl is { } menu)
+            {
+                menu.Menu_Exit.Performed -= _onExit;
+                menu.Menu_GamePadMenu.Performed -= _onGamePadMenu;
+                menu.Dispose();
+            }
+            _gameControl?.Dispose();
+        }
+        _gameControl = null;
+        _menuControl = null;
+        base.OnDestroy();
     }
 
-    public void DisableGameplay()
+    /// <summary>Something that drives uses the gameplay actions until it removes itself as often.</summary>
+    public static void AddUsage(object owner)
     {
-        _gameplayWanted = false;
-        Apply();
+        _usageList.Add(owner);
+        _isInUse.Set(_usageList.Count > 0);
+    }
+
+    public static void RemoveUsage(object owner)
+    {
+        _usageList.Remove(owner);
+        _isInUse.Set(_usageList.Count > 0);
+    }
+
+    /// <summary>Holds the gameplay actions at rest until the same owner withdraws the request.</summary>
+    public static void AddDisable(object owner)
+    {
+        _disableList.Add(owner);
+        _isInDisable.Set(_disableList.Count > 0);
+    }
+
+    /// <summary>Withdraws one request of <paramref name="owner"/>; nothing when it holds none.</summary>
+    public static void RemoveDisable(object owner)
+    {
+        _disableList.Remove(owner);
+        _isInDisable.Set(_disableList.Count > 0);
+    }
+
+    /// <summary>Whether the gameplay actions are on now.</summary>
+    public bool IsGameplayEnabled => _gameplayOn;
+
+    bool _gameplayOn = true;
+
+    // Applied only when a flag really changes: until the first owner comes and goes, the
+    // actions stay as they were made, on.
+    static void RefreshGameControlUsage()
+    {
+        if (IsValid)
+        {
+            Instance!.ToggleControl(_isInUse.value && !_isInDisable.value);
+        }
+    }
+
+    void ToggleControl(bool state)
+    {
+        GameLog.Info(
+            LogModule.Resource,
+            string.Format(CultureInfo.InvariantCulture, "Toggle Game Control: {0}", state)
+        );
+        if (CompatibleInputManager.IsValid)
+        {
+            CompatibleInputManager.Instance!.canMouseControl = state;
+        }
+        _gameplayOn = state;
+        if (state)
+        {
+            gameControl.Enable();
+        }
+        else
+        {
+            gameControl.Disable();
+        }
+    }
+
+    /// <summary>
+    /// The keyboard's Back goes through the UI's back key, which knows when a text field has the
+    /// focus; gamepads use their menu button, and a mouse's back button is no way out.
+    /// </summary>
+    void OnExitPerformed(InputActionContext context)
+    {
+        if (context.Control?.Device is Gamepad or Mouse or Keyboard)
+        {
+            return;
+        }
+        ExitFlow.HandleExitMenu();
     }
 
     /// <summary>The binding groups of the gameplay actions, one per kind of device.</summary>
-    public const string KeyboardMouseGroup = "Keyboard";
-    public const string GamePadGroup = "GamePad";
+    public const string KeyboardMouseGroup = InputAssetWrapper.KeyboardSchemeName;
+    public const string GamePadGroup = InputAssetWrapper.GamePadSchemeName;
 
     /// <summary>The bindings a device type leaves working: a forced device's group, else all (null).</summary>
     public static string? BindingGroupOf(InputDeviceType type) =>
@@ -82,21 +214,29 @@ public sealed class InputActionManager : IManager<InputActionManager>
                 : InputDeviceType.AutoDetect
         );
 
-    /// <summary>Whether a gamepad counts as present: forced, or plugged in while the type is detected.</summary>
+    // Each device's presence is read as it is now: the input system reports every plug and
+    // unplug before the next frame's reads.
+    static bool GamePadPresent => InputSystem.Current.CurrentGamepad is not null;
+
+    static bool KeyboardOrMousePresent =>
+        InputSystem.Current.CurrentMouse is not null
+        || InputSystem.Current.CurrentKeyboard is not null;
+
+    /// <summary>Whether a gamepad counts as present: forced, or plugged in off a phone while detected.</summary>
     public static bool IsGamePadConnected =>
         DeviceType switch
         {
             InputDeviceType.ForceGamePad => true,
-            InputDeviceType.AutoDetect => InputSystem.Current.Gamepad.Connected,
+            InputDeviceType.AutoDetect => !GameDataManager.isMobile && GamePadPresent,
             _ => false,
         };
 
-    /// <summary>Whether a keyboard and mouse count as present: forced, or off a phone while detected.</summary>
+    /// <summary>Whether a keyboard and mouse count as present: forced, or plugged in off a phone while detected.</summary>
     public static bool IsKeyboardMouseConnected =>
         DeviceType switch
         {
             InputDeviceType.ForceKeyboardMouse => true,
-            InputDeviceType.AutoDetect => !GameDataManager.isMobile,
+            InputDeviceType.AutoDetect => !GameDataManager.isMobile && KeyboardOrMousePresent,
             _ => false,
         };
 
@@ -107,47 +247,24 @@ public sealed class InputActionManager : IManager<InputActionManager>
     public static bool IsTouchScreen =>
         GameDataManager.isRemotePlay || (!IsKeyboardMouseConnected && !IsGamePadConnected);
 
-    /// <summary>The binding group whose keys the HUD names: the gamepad's while it alone drives the game.</summary>
-    public static string HintGroup =>
-        DeviceType == InputDeviceType.ForceGamePad ? GamePadGroup : KeyboardMouseGroup;
+    /// <summary>On a phone with keyboard and mouse, the cursor lock may use the system's own mouse capture.</summary>
+    public static bool CanMouseNativeCapture =>
+        GameDataManager.isMobile && IsKeyboardMouseConnected;
+
+    /// <summary>
+    /// The binding group whose keys the HUD names: the gamepad's while one counts as present,
+    /// else the keyboard's; none on a touch screen.
+    /// </summary>
+    public static string? CertainHintGroup =>
+        IsGamePadConnected ? GamePadGroup
+        : IsKeyboardMouseConnected ? KeyboardMouseGroup
+        : null;
+
+    /// <summary>The group the HUD names keys in, the keyboard's where none applies.</summary>
+    public static string HintGroup => CertainHintGroup ?? KeyboardMouseGroup;
 
     /// <summary>A plugged-in gamepad drives the menus unless the player chose keyboard and mouse alone.</summary>
     public static bool GamepadDrivesMenus =>
         InputSystem.Current.Gamepad.Connected
         && DeviceType is InputDeviceType.AutoDetect or InputDeviceType.ForceGamePad;
-
-    /// <summary>Whether the game's actions are on now.</summary>
-    public bool IsGameplayEnabled => _gameplayWanted && Disables.Count == 0;
-
-    /// <summary>Holds the game's actions at rest until the same owner withdraws the request.</summary>
-    public static void AddDisable(object owner)
-    {
-        Disables.Add(owner);
-        if (IsValid)
-            Instance!.Apply();
-    }
-
-    /// <summary>Withdraws one request of <paramref name="owner"/>; nothing when it holds none.</summary>
-    public static void RemoveDisable(object owner)
-    {
-        if (Disables.Remove(owner) && IsValid)
-            Instance!.Apply();
-    }
-
-    private void Apply()
-    {
-        if (_controls is not { } controls)
-            return;
-        if (IsGameplayEnabled)
-            controls.Enable();
-        else
-            controls.Disable();
-    }
-
-    protected override void OnDestroy()
-    {
-        _controls?.Dispose();
-        _controls = null;
-        base.OnDestroy();
-    }
 }

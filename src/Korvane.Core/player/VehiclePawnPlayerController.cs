@@ -51,6 +51,12 @@ public sealed class VehiclePawnPlayerController
         _onDamaged = HandleOnDamaged;
         _onRicocheted = HandleOnRicocheted;
         _onNotBreakDowned = HandleNotBreakDowned;
+        _onReloadMaga = _ => OnPressReloadMaga();
+        _onMachineGunStarted = _ => _isSubFirePressed = true;
+        _onMachineGunCanceled = _ => _isSubFirePressed = false;
+        _onNextZoom = _ => OnNextZoomPerformed();
+        _onXray = _ => ToggleXRay();
+        _onSightChanged = RefreshXRayOnZoomStateChanged;
     }
 
     public IVehiclePawn? VehiclePawn
@@ -91,13 +97,33 @@ public sealed class VehiclePawnPlayerController
         if (Vehicle is { } vehicle)
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
+            if (_camera.Camera is { } camera)
+            {
+                camera.Look = GroundLookSource.Instance;
+                AddGunElevation(camera, vehicle);
+            }
             Ui.Hud.VehicleHud.Open(vehicle);
             _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
             _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle);
         }
-        MouseLockManager.Refresh(wanted: true);
+        // The player drives: the gameplay actions are used and the cursor is captured for look.
+        InputActionManager.AddUsage(this);
+        MouseLockManager.AddLock(this);
+    }
+
+    /// <summary>The player raises the gun above the line of sight for long shots.</summary>
+    static void AddGunElevation(Cameras.VehicleCameraController camera, VehicleInitSystem vehicle)
+    {
+        GunElevationController elevation =
+            camera.GameObject.GetComponent<GunElevationController>()
+            ?? camera.GameObject.AddComponent<GunElevationController>();
+        elevation.fireCrossEffect =
+            camera.GameObject.GetComponent<Cameras.VehicleFireCrossEffect>();
+        elevation.turretControllers.Clear();
+        elevation.turretControllers.AddRange(vehicle.Turrets);
+        elevation.CurrentShell = () => vehicle.MainGun?.CurrentBullet;
     }
 
     /// <summary>The player's missiles follow the sight of the battle camera.</summary>
@@ -152,8 +178,113 @@ public sealed class VehiclePawnPlayerController
             )
             : new Cameras.VehicleCameraSettings();
 
+    readonly Action<InputActionContext> _onReloadMaga;
+    readonly Action<InputActionContext> _onMachineGunStarted;
+    readonly Action<InputActionContext> _onMachineGunCanceled;
+    readonly Action<InputActionContext> _onNextZoom;
+    readonly Action<InputActionContext> _onXray;
+    readonly Action<bool> _onSightChanged;
+    bool _isSubFirePressed;
+    bool _isXRay;
+    bool _xRayVisibleBeforeZoom;
+    Cameras.VehicleCameraController? _listenedCamera;
+
+    void AddInputListeners()
+    {
+        if (!InputActionManager.IsValid)
+        {
+            return;
+        }
+        InputActionMap ground = InputActionManager.Instance!.gameControl.Ground;
+        ground.FindAction("ReloadMaga")!.Started += _onReloadMaga;
+        ground.FindAction("MachineGun")!.Started += _onMachineGunStarted;
+        ground.FindAction("MachineGun")!.Canceled += _onMachineGunCanceled;
+        ground.FindAction("NextZoom")!.Performed += _onNextZoom;
+        ground.FindAction("XRay")!.Performed += _onXray;
+        _listenedCamera = Camera;
+        if (_listenedCamera is { } camera)
+        {
+            camera.SightChanged += _onSightChanged;
+        }
+    }
+
+    void RemoveInputListeners()
+    {
+        if (InputActionManager.IsValid)
+        {
+            InputActionMap ground = InputActionManager.Instance!.gameControl.Ground;
+            ground.FindAction("ReloadMaga")!.Started -= _onReloadMaga;
+            ground.FindAction("MachineGun")!.Started -= _onMachineGunStarted;
+            ground.FindAction("MachineGun")!.Canceled -= _onMachineGunCanceled;
+            ground.FindAction("NextZoom")!.Performed -= _onNextZoom;
+            ground.FindAction("XRay")!.Performed -= _onXray;
+        }
+        if (_listenedCamera is { } camera)
+        {
+            camera.SightChanged -= _onSightChanged;
+        }
+        _listenedCamera = null;
+    }
+
+    /// <summary>A magazine gun starts loading a fresh magazine at once; other guns ignore it.</summary>
+    public void OnPressReloadMaga()
+    {
+        if (Vehicle?.MainGun?.ReloadPlugin is Combat.Reload.MagazineReloadPlugin magazine)
+        {
+            magazine.ReloadMag();
+        }
+    }
+
+    /// <summary>The next of the sight's five zoom stages, after the last the first again.</summary>
+    public void OnNextZoomPerformed()
+    {
+        if (Camera is { } camera)
+        {
+            int stage = (int)MathF.Round(camera.ZoomInput, MidpointRounding.ToEven);
+            camera.ZoomChange((stage + 1) % (Cameras.VehicleCameraController.ZoomSteps + 1));
+        }
+    }
+
+    /// <summary>Shows or hides the modules through the hull; in the sight the change waits for its end.</summary>
+    public void ToggleXRay()
+    {
+        _isXRay = !_isXRay;
+        if (Camera is not { } camera)
+        {
+            return;
+        }
+        if (camera.InZoom)
+        {
+            _xRayVisibleBeforeZoom = true;
+        }
+        else
+        {
+            camera.ToggleXRay(_isXRay);
+        }
+    }
+
+    /// <summary>The x-ray view gives way to the sight and comes back after it.</summary>
+    void RefreshXRayOnZoomStateChanged(bool inZoom)
+    {
+        if (Camera is not { } camera)
+        {
+            return;
+        }
+        if (inZoom && _isXRay)
+        {
+            camera.ToggleXRay(false);
+            _xRayVisibleBeforeZoom = true;
+        }
+        else if (!inZoom && _xRayVisibleBeforeZoom && _isXRay)
+        {
+            camera.ToggleXRay(true);
+            _xRayVisibleBeforeZoom = false;
+        }
+    }
+
     public override void AddListeners()
     {
+        AddInputListeners();
         if (_pawn is { } pawn)
         {
             pawn.OnDamaged.AddListener(_onDamaged);
@@ -195,6 +326,7 @@ public sealed class VehiclePawnPlayerController
     public override void RemoveListeners()
     {
         base.RemoveListeners();
+        RemoveInputListeners();
         if (_pawn is { } pawn)
         {
             pawn.OnDamaged.RemoveListener(_onDamaged);
@@ -220,7 +352,9 @@ public sealed class VehiclePawnPlayerController
         RemoveFromEntity(ref _fireAssist);
         _crewVoice?.Detach();
         _crewVoice = null;
-        MouseLockManager.Release();
+        MouseLockManager.RemoveLock(this);
+        InputActionManager.RemoveUsage(this);
+        TouchLookInput.Reset();
         if (ReferenceEquals(Ui.Hud.VehicleHud.MainPlayer, Vehicle))
         {
             Ui.Hud.VehicleHud.Close();
@@ -262,13 +396,15 @@ public sealed class VehiclePawnPlayerController
         _controls = null;
         _guidance = null;
         AutoSubstituteCrew = false;
+        _isSubFirePressed = false;
+        _isXRay = false;
+        _xRayVisibleBeforeZoom = false;
         _lastCollisionTime = float.NegativeInfinity;
     }
 
     /// <summary>Every frame while the vehicle lives: cursor, turret aim, fire and the fire extinguisher.</summary>
     public void Tick()
     {
-        MouseLockManager.Refresh(wanted: true);
         AimTurrets();
         if (_controls is { } controls)
         {
@@ -278,7 +414,7 @@ public sealed class VehiclePawnPlayerController
             {
                 TryMainFire();
             }
-            if (!touch && controls.Ground_MachineGun.IsPressed())
+            if (!touch && _isSubFirePressed)
             {
                 TrySubsFire();
             }
@@ -443,7 +579,7 @@ public sealed class VehiclePawnPlayerController
     }
 
     /// <summary>Guns with a fire button of their own, or in a group that has one, skip the secondary trigger.</summary>
-    static bool HasOwnButton(TankFire gun) =>
+    public static bool HasOwnButton(TankFire gun) =>
         gun.FireGroup.isEnableSeparateFireButton
         || (
             gun.IsFireGroupEnabled
@@ -452,7 +588,7 @@ public sealed class VehiclePawnPlayerController
         );
 
     /// <summary>Fires one gun, or each gun of its fire group; the group decides which one shoots.</summary>
-    static void TryFireInGroup(TankFire gun, IReadOnlyList<TankFire> guns)
+    public static void TryFireInGroup(TankFire gun, IReadOnlyList<TankFire> guns)
     {
         if (!gun.IsFireGroupEnabled)
         {
@@ -468,6 +604,9 @@ public sealed class VehiclePawnPlayerController
             }
         }
     }
+
+    /// <summary>The touch turret lock: the turret holds where it points while the view looks round.</summary>
+    public void ToggleTurretLockState(bool locked) => TouchLookInput.IsTurretLocked = locked;
 
     public bool CanUserControlGun() => true;
 

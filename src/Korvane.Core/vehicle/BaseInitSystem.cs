@@ -57,6 +57,7 @@ public class BaseInitSystem : Behaviour
     {
         IsLoaded = true;
         OnVehicleLoaded?.Invoke(this);
+        Scripting.GameAPI.DispatchOnVehicleLoadedEvent(this);
     }
 
     /// <summary>
@@ -85,6 +86,7 @@ public class BaseInitSystem : Behaviour
         IsDestroyed = true;
         DeadActionType = deadActionType;
         OnVehicleDestroyed?.Invoke(this);
+        Scripting.GameAPI.DispatchOnVehicleDesyoredEvent(this);
     }
 
     /// <summary>
@@ -117,6 +119,7 @@ public class BaseInitSystem : Behaviour
     {
         basePawn?.OnVehicleGameObjectRemoved();
         OnVehicleObjectDestroyed?.Invoke(this);
+        Scripting.GameAPI.DispatchOnVehicleGameObjectDestroyedEvent(this);
         if (Entity is { World: { } world })
         {
             world.DestroyEntity(Entity);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
+using Korvane.Combat.Modules;
 using Korvane.Combat.Weapons;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
@@ -89,6 +90,7 @@ public sealed class VehicleInitSystem : BaseInitSystem
         }
         AddCasters(buffs, textData.buffRefs);
         AddGunCasters(buffs);
+        AddSupplyRackWatchers(buffs);
         // An overturned tank of the player's, or any in an offline battle, rights itself.
         if (TrackController is not null && (IsLocalPlayer || GameDataManager.OfflineMode.value))
         {
@@ -140,6 +142,28 @@ public sealed class VehicleInitSystem : BaseInitSystem
                     }
                     buffs.AddBuff(caster);
                 }
+            }
+        }
+    }
+
+    /// <summary>The guns' racks counted afresh, and for each gun with ready racks the crew restocking them.</summary>
+    void AddSupplyRackWatchers(BuffContainer buffs)
+    {
+        if (
+            Armour?.ModuleManager is not { } modules
+            || !modules.TryGetAmmoManager(out VehicleModuleAmmoManager? ammo)
+        )
+        {
+            return;
+        }
+        ammo!.RefreshTankFiresAmmo();
+        foreach (
+            VehicleModuleAmmoManager.VehicleModuleAmmoHolder holder in ammo.ammoHolderMap.Values
+        )
+        {
+            if (holder.maxReadyAmmoCapacity >= 1)
+            {
+                buffs.AddBuff(new VehicleAutoCheckSupplyRackBuff { ammoHolder = holder });
             }
         }
     }

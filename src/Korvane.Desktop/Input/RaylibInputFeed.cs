@@ -70,6 +70,11 @@ internal sealed class RaylibInputFeed : IEngineSystem
     }
 
     private bool _pointerSeen;
+
+    // Frames after a change of the cursor lock whose pointer moves are not counted as motion:
+    // the warp may show in the frame of the change or in the one after it.
+    private const int LockSettlingFrames = 2;
+    private int _settlingFrames;
     private bool _cursorLocked;
 
     private void WriteMouse(Mouse mouse)
@@ -77,6 +82,9 @@ internal sealed class RaylibInputFeed : IEngineSystem
         if (mouse.CursorLocked != _cursorLocked)
         {
             _cursorLocked = mouse.CursorLocked;
+            // Capturing or freeing the cursor moves it (to the window's middle, or back), a jump
+            // that is no motion of the player's: the next positions are taken without a delta.
+            _settlingFrames = LockSettlingFrames;
             if (_cursorLocked)
             {
                 Raylib.DisableCursor();
@@ -94,13 +102,17 @@ internal sealed class RaylibInputFeed : IEngineSystem
         // pointer's first event, whose jump from there would otherwise swing the camera at start-up.
         if (pointer != _pointer && (_pointerSeen || position != Vector2.Zero))
         {
-            if (_pointerSeen)
+            if (_pointerSeen && _settlingFrames == 0)
             {
                 mouse.AddDelta(pointer - _pointer);
             }
             _pointer = pointer;
             _pointerSeen = true;
             mouse.SetPosition(pointer);
+        }
+        if (_settlingFrames > 0)
+        {
+            _settlingFrames--;
         }
         var frame = WindowEvents.Frame;
         mouse.AddScroll(frame.Wheel);

@@ -70,4 +70,25 @@ public sealed class ContentBuilderTests : IDisposable
             log.ToString()
         );
     }
+
+    [Theory]
+    [InlineData(
+        "{ \"Fire\": \"Fire\", \"Fire\": \"Shoot\" }",
+        "EN.lang: Fire: the key is given twice"
+    )]
+    [InlineData("{ \"Fire\": 3 }", "EN.lang: Fire: a text must be a string")]
+    [InlineData("[ \"Fire\" ]", "EN.lang: a text table is a JSON object of key and text")]
+    public void A_broken_text_table_fails_the_build_and_says_why(string table, string said)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "source", "texts"));
+        File.WriteAllText(Path.Combine(_root, "source", "texts", "EN.lang"), table);
+        var log = new StringWriter();
+        var result = new ContentBuilder(
+            Path.Combine(_root, "source"),
+            Path.Combine(_root, "out"),
+            log
+        ).Build();
+        Assert.Equal(1, result);
+        Assert.Contains(said, log.ToString());
+    }
 }

@@ -151,6 +151,48 @@ public sealed class GroundCameraModesTests
         );
     }
 
+    [Theory]
+    [InlineData(ECameraControlOption.Classic, EToggleOption.opened, EToggleOption.closed, true)]
+    [InlineData(ECameraControlOption.Classic, EToggleOption.closed, EToggleOption.opened, false)]
+    [InlineData(
+        ECameraControlOption.DirectionIndicator,
+        EToggleOption.opened,
+        EToggleOption.closed,
+        false
+    )]
+    [InlineData(
+        ECameraControlOption.SimplifiedDirectionIndicator,
+        EToggleOption.closed,
+        EToggleOption.opened,
+        true
+    )]
+    public void The_chosen_camera_takes_its_own_smoothing_switch(
+        ECameraControlOption control,
+        EToggleOption classicSmooth,
+        EToggleOption directionSmooth,
+        bool expected
+    )
+    {
+        var saved = GameDataManager.DispersionMode;
+        try
+        {
+            GameDataManager.DispersionMode = false;
+            var misc = new MiscSetting
+            {
+                realisticModeCameraControlType = control,
+                isClassicCameraSmoothMove = classicSmooth,
+                isDirectionalIndicatorCameraSmoothMove = directionSmooth,
+            };
+            var settings = VehicleCameraSettings.From(new ControlSetting(), misc);
+            Assert.Equal(control, settings.CameraControl);
+            Assert.Equal(expected, settings.SmoothMove);
+        }
+        finally
+        {
+            GameDataManager.DispersionMode = saved;
+        }
+    }
+
     [Fact]
     public void A_self_propelled_gun_is_known_by_its_tuning_before_its_catalogue_record_is_set()
     {
@@ -236,5 +278,27 @@ public sealed class GroundCameraModesTests
         rig.Camera.SetSight(false);
         Assert.False(rig.Camera.InZoom);
         Assert.Equal([true, false], sightChanges);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void An_overturned_hull_does_not_roll_the_view(bool classic, bool sight)
+    {
+        var rig = Setup(
+            classic
+                ? new OrbitGroundCameraController()
+                : new DirectionIndicatorGroundCameraController(),
+            new VehicleCameraSettings()
+        );
+        rig.Hull.Transform.Rotation = Rotations.FromEuler(10f, 30f, 170f);
+        rig.Run(5);
+        rig.Camera.SetSight(sight);
+        rig.Run(60);
+        var camera = rig.Camera.Transform;
+        Assert.True(MathF.Abs(camera.Right.Y) < 1e-3f, $"right {camera.Right}");
+        Assert.True(camera.Up.Y > 0f, $"up {camera.Up}");
     }
 }

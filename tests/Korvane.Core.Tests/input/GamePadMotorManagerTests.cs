@@ -81,4 +81,27 @@ public sealed class GamePadMotorManagerTests : IDisposable
         Assert.Empty(_rumble.ActiveFeedbacks);
         Assert.Equal((0f, 0f), Motors);
     }
+
+    [Fact]
+    public void A_pause_stops_the_motors_and_the_game_going_on_restarts_what_is_left()
+    {
+        _rumble.AddFeedback(0.4f, 0.4f, 10f);
+        _rumble.Tick(_input.Gamepad);
+        Assert.InRange(Motors.Low, 0.4f, 0.41f);
+        float scale = Clock.TimeScale;
+        try
+        {
+            Clock.TimeScale = 0f;
+            _rumble.Tick(_input.Gamepad);
+            Assert.Equal((0f, 0f), Motors);
+        }
+        finally
+        {
+            Clock.TimeScale = scale;
+        }
+        _rumble.Tick(_input.Gamepad);
+        Assert.InRange(Motors.Low, 0.4f, 0.41f);
+        EngineObject.DestroyImmediate(_services);
+        Assert.Equal((0f, 0f), Motors);
+    }
 }

@@ -328,4 +328,71 @@ public sealed class TouchControlsTests : IDisposable
         UiSystem.Screen.PointerUp(0, YDown(to), 0, KeyModifiers.None);
         Frame();
     }
+
+    [Fact]
+    public void Dragging_the_camera_bar_turns_the_view_and_a_second_finger_only_with_multi_touch()
+    {
+        using var folder = new TempFolder();
+        GamePaths.DataFolder = folder.Path;
+        var services = new GameObject("settings");
+        try
+        {
+            ControlSetting setting = services.AddComponent<CommonDataManager>().GetControlSetting();
+            setting.multiTouchSupport = EToggleOption.closed;
+            GameObject area = CanvasBuilder.Box(_canvas.Transform, "Bar", default, 0);
+            area.GetComponent<CanvasRect>()!.Fill();
+            var bar = area.AddComponent<MobileCameraBar>();
+            Frame();
+            TouchLookInput.Reset();
+            Vector2 from = Screen / 2;
+            UiSystem.Screen.PointerMove(0, YDown(from));
+            UiSystem.Screen.PointerDown(0, YDown(from), 0, KeyModifiers.None);
+            UiSystem.Screen.PointerMove(0, YDown(from + new Vector2(48, 0)));
+            Frame();
+            Vector2 turned = TouchLookInput.Delta;
+            // Half an inch at 96 dots per inch: a response of 0.35 + 0.65 × 0.5, 85 per inch.
+            Assert.Equal(0.675f * 85f * 0.5f, turned.X, 0.01f);
+            Assert.Equal(0f, turned.Y, 0.01f);
+
+            // A second finger on the bar turns nothing while multi-touch is off.
+            Vector2 second = from + new Vector2(-200, 0);
+            UiSystem.Screen.PointerMove(1, YDown(second));
+            UiSystem.Screen.PointerDown(1, YDown(second), 0, KeyModifiers.None);
+            UiSystem.Screen.PointerMove(1, YDown(second + new Vector2(0, 48)));
+            Frame();
+            Assert.Equal(Vector2.Zero, TouchLookInput.Delta);
+            setting.multiTouchSupport = EToggleOption.opened;
+            UiSystem.Screen.PointerMove(1, YDown(second + new Vector2(0, 96)));
+            Frame();
+            Assert.True(TouchLookInput.Delta.Y > 0f);
+            UiSystem.Screen.PointerUp(1, YDown(second), 0, KeyModifiers.None);
+            UiSystem.Screen.PointerUp(0, YDown(from), 0, KeyModifiers.None);
+            Frame();
+            Assert.Equal(-1, bar.currentTouchID);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(services);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 96f)]
+    [InlineData(-3f, 96f)]
+    [InlineData(float.NaN, 96f)]
+    [InlineData(320f, 320f)]
+    public void A_screen_that_reports_no_density_is_taken_as_an_ordinary_one(
+        float dpi,
+        float used
+    ) => Assert.Equal(used, MobileCameraBar.DpiOrDefault(dpi));
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(2f, 1f)]
+    [InlineData(8f, 2f)]
+    [InlineData(100f, 15f)]
+    public void A_held_sight_bar_starts_at_one_and_speeds_up_after_four_seconds(
+        float held,
+        float speed
+    ) => Assert.Equal(speed, UserSightBar.Speed(held));
 }

@@ -20,7 +20,8 @@ sealed class PawnFixture : IDisposable
     public (VehicleInitSystem Root, BattleVehiclePawn Pawn) Vehicle(
         int team,
         int hp = 1000,
-        InstanceNetType netType = InstanceNetType.Bot
+        InstanceNetType netType = InstanceNetType.Bot,
+        Action<VehicleInitSystem>? setUp = null
     )
     {
         var model = new GameObject("tank " + _objects.Count);
@@ -28,6 +29,7 @@ sealed class PawnFixture : IDisposable
         VehicleInitSystem root = model.AddComponent<VehicleInitSystem>();
         root.team = team;
         root.netType = netType;
+        setUp?.Invoke(root);
         GameEntity entity = World.CreateEntity(model.Transform);
         root.SetEntity(entity);
         var pawn = RecycleClassManager.Get<BattleVehiclePawn>();

@@ -1,10 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Battle.Smoke;
-using Korvane.Combat.Ballistics;
-using Korvane.Combat.Reload;
-using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
-using Korvane.Framework.World;
 using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Vehicle;
@@ -12,6 +8,8 @@ namespace Korvane.Core.Tests.Vehicle;
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleSmokeTests : IDisposable
 {
+    const float IntervalSeconds = 5f;
+
     readonly PawnFixture _fixture = new();
     readonly EDamageMode _savedMode = GameDataManager.DamageMode;
 
@@ -25,49 +23,75 @@ public sealed class VehicleSmokeTests : IDisposable
         _fixture.Dispose();
     }
 
-    TankFire Gun(VehicleInitSystem root, int smokeRounds)
+    void Run(float seconds)
     {
-        var gun = new TankFire();
-        gun.Init(
-            new TankFireConfig
-            {
-                initSystem = root.GameObject,
-                ffPoint = root.Transform,
-                fireEffectPoint = root.Transform,
-                parameter = new TankFireParameter { reloadTime = 1f },
-                shells = [new HEATBullet(), new SmokeBullet()],
-                counts = [10, smokeRounds],
-            }
-        );
-        var mount = new GameObject("gun");
-        mount.Transform.SetParent(root.Transform, false);
-        GameEntity entity = _fixture.World.CreateEntity(mount.Transform);
-        entity.Add(gun);
-        entity.Activate();
-        return gun;
+        for (float t = 0f; t < seconds; t += 0.1f)
+        {
+            _fixture.Loop.RunFrame(0.1);
+        }
     }
 
+    static int Screens() =>
+        SmokeAreaManager.IsValid ? SmokeAreaManager.Instance!.SmokeAreaComponents.Count : 0;
+
+    (VehicleInitSystem Root, Korvane.Vehicle.Pawn.BattleVehiclePawn Pawn) Tank(
+        bool dischargers,
+        int charges
+    ) =>
+        _fixture.Vehicle(
+            team: 0,
+            setUp: root =>
+            {
+                var state = root.textData.PSParameter;
+                state.isEnableSmoke = dischargers;
+                state.smokeEmitProfile.size = charges;
+                state.smokeEmitProfile.smokeInterval = IntervalSeconds;
+                state.smokeProfile.radius = 20f;
+                state.smokeProfile.duration = 60f;
+            }
+        );
+
     [Theory]
-    [InlineData(EDamageMode.ModuleBased, 1, true)]
-    [InlineData(EDamageMode.ModuleBased, 0, false)]
-    [InlineData(EDamageMode.HybridHealthModuleBased, 1, false)]
-    public void A_screen_costs_a_smoke_round_and_stands_only_in_module_battles(
+    [InlineData(EDamageMode.ModuleBased, true, 2, true)]
+    [InlineData(EDamageMode.ModuleBased, true, 0, false)]
+    [InlineData(EDamageMode.ModuleBased, false, 2, false)]
+    [InlineData(EDamageMode.HybridHealthModuleBased, true, 2, false)]
+    public void A_screen_costs_a_charge_and_stands_only_in_module_battles_with_dischargers(
         EDamageMode mode,
-        int smokeRounds,
+        bool dischargers,
+        int charges,
         bool laid
     )
     {
         GameDataManager.DamageMode = mode;
-        var (root, pawn) = _fixture.Vehicle(team: 0);
-        TankFire gun = Gun(root, smokeRounds);
-        root.MainGun = gun;
+        var (_, pawn) = Tank(dischargers, charges);
 
         Assert.Equal(laid, pawn.CreateSmoke());
 
-        Assert.Equal(laid ? 0 : smokeRounds, gun.bulletCountList[1]);
-        Assert.Equal(
-            laid ? 1 : 0,
-            SmokeAreaManager.IsValid ? SmokeAreaManager.Instance!.SmokeAreaComponents.Count : 0
-        );
+        Assert.Equal(laid ? charges - 1 : charges, pawn.SmokeConsumeItem.Count);
+        Assert.Equal(laid ? 1 : 0, Screens());
+    }
+
+    [Fact]
+    public void The_next_screen_waits_out_the_interval_and_the_charges_run_out()
+    {
+        GameDataManager.DamageMode = EDamageMode.ModuleBased;
+        var (_, pawn) = Tank(dischargers: true, charges: 2);
+        int emitted = 0;
+        pawn.SmokeConsumeItem.OnConsumeEmit += _ => emitted++;
+
+        Assert.True(pawn.CreateSmoke());
+        Run(IntervalSeconds / 2);
+        Assert.False(pawn.CreateSmoke());
+        Assert.InRange(pawn.SmokeConsumeItem.GetReloadPercentage(), 0.3f, 0.7f);
+
+        Run(IntervalSeconds);
+        Assert.True(pawn.CreateSmoke());
+        Run(IntervalSeconds * 2);
+        Assert.False(pawn.CreateSmoke());
+
+        Assert.Equal(0, pawn.SmokeConsumeItem.Count);
+        Assert.Equal(2, emitted);
+        Assert.Equal(2, Screens());
     }
 }

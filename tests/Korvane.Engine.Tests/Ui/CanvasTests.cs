@@ -300,4 +300,37 @@ public sealed class CanvasTests : IDisposable
         Frame();
         Assert.False(_screen.IsTextEntryActive);
     }
+
+    [Fact]
+    public void An_opaque_canvas_box_above_a_panel_hides_the_panel_text_under_it()
+    {
+        var page = new Panel(new PanelScaling(1f)) { SortOrder = 10 };
+        _screen.Add(page);
+        var words = new Label { Text = "WWWWWWWW" };
+        words.Style.FontSize = 40;
+        words.Style.Color = UiColor.White;
+        page.Root.Add(words);
+        UiCanvas canvas = MakeCanvas(50);
+        var colour = new UiColor(18, 22, 30);
+        GameObject box = CanvasBuilder.Box(canvas.Transform, "Box", colour, 10);
+        CanvasRect r = box.GetComponent<CanvasRect>()!;
+        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0, 1);
+        r.SizeDelta = new Vector2(400, 100);
+        r.AnchoredPosition = Vector2.Zero;
+        Frame();
+        Frame();
+        ReadOnlySpan<byte> pixels = _screen.Pixels;
+        int width = (int)Screen.X;
+        for (int y = 12; y < 60; y++)
+        {
+            for (int x = 12; x < 380; x++)
+            {
+                int at = ((y * width) + x) * 4;
+                Assert.True(
+                    pixels[at] == colour.R && pixels[at + 1] == colour.G && pixels[at + 3] == 255,
+                    $"pixel {x},{y} is {pixels[at]},{pixels[at + 1]},{pixels[at + 2]},{pixels[at + 3]}"
+                );
+            }
+        }
+    }
 }

@@ -26,6 +26,7 @@ public static class HeadlessScenarios
         ["road-skirmish"] = 85,
         ["battle-report"] = 35,
         ["setup-weather"] = 30,
+        ["start-mods"] = 30,
     };
 
     private const double BootSeconds = 12;

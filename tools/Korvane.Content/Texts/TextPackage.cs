@@ -21,28 +21,35 @@ public static class TextPackage
 
     public static void Add(string source, PackageWriter package)
     {
-        JsonNode? table;
+        JsonDocument document;
         try
         {
-            table = JsonNode.Parse(File.ReadAllText(source), documentOptions: Reading);
+            document = JsonDocument.Parse(File.ReadAllText(source), Reading);
         }
         catch (JsonException error)
         {
             throw new InvalidDataException($"not valid JSON: {error.Message}", error);
         }
-        if (table is not JsonObject texts)
+        using (document)
         {
-            throw new InvalidDataException("a text table is a JSON object of key and text");
-        }
-        var clean = new JsonObject();
-        foreach (var (key, value) in texts)
-        {
-            if (value is not JsonValue text || !text.TryGetValue<string>(out var s))
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new InvalidDataException($"{key}: a text must be a string");
+                throw new InvalidDataException("a text table is a JSON object of key and text");
             }
-            clean[key] = s;
+            var clean = new JsonObject();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.String)
+                {
+                    throw new InvalidDataException($"{property.Name}: a text must be a string");
+                }
+                if (clean.ContainsKey(property.Name))
+                {
+                    throw new InvalidDataException($"{property.Name}: the key is given twice");
+                }
+                clean[property.Name] = property.Value.GetString();
+            }
+            package.Add(Path.GetFileName(source), clean);
         }
-        package.Add(Path.GetFileName(source), clean);
     }
 }

@@ -55,6 +55,19 @@ public static class ModuleBuilder
             {
                 component["crewRole"] = module.Role;
             }
+            if (module.ReadyRack)
+            {
+                component["isReadyRack"] = true;
+            }
+            if (module.Capacity > 0)
+            {
+                component["maxAmmoCapacity"] = module.Capacity;
+            }
+            if (module.InUseReloadCoff != 0f)
+            {
+                component["isCustomAmmoRackInUseReloadTimeCoff"] = true;
+                component["customAmmoRackInUseReloadTimeCoff"] = module.InUseReloadCoff;
+            }
             parts.Collider(node, node.Name, mesh, convex: true, ownNode: true);
             node.AddComponent("MeshRenderer")["mesh"] = parts.MeshRef(node);
             parts.Modules.Add(node);

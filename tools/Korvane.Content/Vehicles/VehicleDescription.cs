@@ -39,6 +39,19 @@ public sealed class VehicleDescription
 
     /// <summary>Charges that go off where they lie when the vehicle is destroyed.</summary>
     public List<SelfExplosionDescription> SelfExplosions { get; set; } = [];
+
+    /// <summary>The smoke dischargers on the turret: the player's smoke screen.</summary>
+    public SmokeLauncherDescription Smoke { get; set; } = new();
+}
+
+/// <summary>Smoke dischargers: how many screens they lay, how often, and how big and lasting each is.</summary>
+public sealed class SmokeLauncherDescription
+{
+    public bool Enabled { get; set; } = true;
+    public int Charges { get; set; } = 2;
+    public float IntervalSeconds { get; set; } = 25;
+    public float DurationSeconds { get; set; } = 20;
+    public float RadiusMetres { get; set; } = 15;
 }
 
 /// <summary>
@@ -212,6 +225,15 @@ public sealed class FireGroupDescription
 
     /// <summary>Seconds after the group's last shot before this gun may fire.</summary>
     public float MinDelaySeconds { get; set; }
+
+    /// <summary>The group fires from a HUD button of its own instead of the secondary trigger.</summary>
+    public bool SeparateButton { get; set; }
+
+    /// <summary>The button's picture: Default, Rocket, Bomb or Smoke.</summary>
+    public string ButtonPicture { get; set; } = "Default";
+
+    /// <summary>The key that holds the button down: None or F4 to F9.</summary>
+    public string ButtonKey { get; set; } = "None";
 }
 
 /// <summary>
@@ -340,6 +362,15 @@ public sealed class ModuleDescription
     public string In { get; set; } = "hull";
     public float[] At { get; set; } = [0, 0, 0];
     public float[] Size { get; set; } = [0.5f, 0.5f, 0.5f];
+
+    /// <summary>For a rack: the crew loads from it quickly and restocks it shell by shell.</summary>
+    public bool ReadyRack { get; set; }
+
+    /// <summary>For a rack: shells it holds; 0 shares the gun's shells evenly among its racks.</summary>
+    public int Capacity { get; set; }
+
+    /// <summary>For a rack: added to the reload time's coefficient while the gun loads from it (−0.25 loads a quarter quicker).</summary>
+    public float InUseReloadCoff { get; set; }
 }
 
 public sealed class DriveDescription

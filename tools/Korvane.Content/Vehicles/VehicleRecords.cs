@@ -88,6 +88,17 @@ public static class VehicleRecords
                 ["nationType"] = v.Nation,
                 ["vehicleType"] = ModuleKinds.Class(v.Class, "class"),
                 ["viewRange"] = v.ViewRangeMetres,
+                ["isEnableSmoke"] = v.Smoke.Enabled,
+                ["smokeProfile"] = new JsonObject
+                {
+                    ["duration"] = v.Smoke.DurationSeconds,
+                    ["radius"] = v.Smoke.RadiusMetres,
+                },
+                ["smokeEmitProfile"] = new JsonObject
+                {
+                    ["size"] = v.Smoke.Charges,
+                    ["smokeInterval"] = v.Smoke.IntervalSeconds,
+                },
             },
             ["PTCParameter"] = new JsonObject
             {
@@ -321,6 +332,19 @@ public static class VehicleRecords
         return record;
     }
 
+    private static readonly string[] ButtonPictures = ["Default", "Rocket", "Bomb", "Smoke"];
+    private static readonly string[] ButtonKeys = ["None", "F4", "F5", "F6", "F7", "F8", "F9"];
+
+    private static int Index(string[] names, string name, string field)
+    {
+        int index = Array.IndexOf(names, name);
+        return index >= 0
+            ? index
+            : throw new InvalidDataException(
+                $"{field}: '{name}' is not one of {string.Join(", ", names)}"
+            );
+    }
+
     private static void Firing(JsonObject record, FireGroupDescription? group, float? twinDelay)
     {
         if (group is not null)
@@ -331,7 +355,21 @@ public static class VehicleRecords
                 ["groupID"] = group.Id,
                 ["priority"] = group.Priority,
                 ["fireMinDelay"] = group.MinDelaySeconds,
+                ["isEnableSeparateFireButton"] = group.SeparateButton,
             };
+            if (group.SeparateButton)
+            {
+                record["separateFireType"] = Index(
+                    ButtonPictures,
+                    group.ButtonPicture,
+                    "fireGroup.buttonPicture"
+                );
+                record["separateFireShortKeyType"] = Index(
+                    ButtonKeys,
+                    group.ButtonKey,
+                    "fireGroup.buttonKey"
+                );
+            }
         }
         if (twinDelay is { } delay)
         {

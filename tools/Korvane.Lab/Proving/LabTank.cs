@@ -164,6 +164,10 @@ internal sealed class LabTank
     {
         Ensure<GameWorldRunner>("Game world");
         Ensure<InputActionManager>("Input actions");
+        Ensure<CompatibleInputManager>("Merged input");
+        Ensure<MouseLockManager>("Cursor lock");
+        // A tank of the proving ground stands in a battle, whose mode would own the cursor.
+        MouseLockManager.UseNewLockFlag = true;
         Ensure<PoolManager>("Effect pool");
         Ensure<ExternalPoolResourceManager>("Effect sets");
         Ensure<JobScheduleRunner>("Job start");

@@ -52,7 +52,8 @@ internal static partial class CameraScenarios
     private static void Stage(ScenarioContext context, Action<VehicleCameraController> addModules)
     {
         // In battle the cursor is captured; a free cursor moves no camera.
-        Korvane.Input.MouseLockManager.Refresh(wanted: true);
+        Korvane.Input.MouseLockManager.UseNewLockFlag = true;
+        Korvane.Input.MouseLockManager.AddLock(context);
         QualitySettings.Apply(QualityLevel.High);
         PostEffects.Reset();
         var ground = context.Set(ProvingGround.Build());

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
-using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
+using Korvane.Player;
 
 namespace Korvane.Lab.Scenarios;
 
 /// <summary>
-/// The Strale's two rocket pods share a fire group: with the secondary trigger held they fire in
+/// The Strale's two rocket pods share a fire group: with their fire button held they fire in
 /// turn, left, right, left, right, never closer together than the group's delay.
 /// </summary>
 internal static class FireGroupScenarios
@@ -28,7 +28,7 @@ internal static class FireGroupScenarios
         var shots = new List<(int Pod, double Time)>();
         return new Scenario(
             "rocket-pods-in-turn",
-            "The Strale's left and right rocket pods, one fire group, take turns while the secondary trigger is held, each rocket at least the group's delay after the last.",
+            "The Strale's left and right rocket pods, one fire group, take turns while their fire button is held, each rocket at least the group's delay after the last.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
@@ -61,10 +61,17 @@ internal static class FireGroupScenarios
             )
             .Check("the Strale has two grouped pods", c => Pods(c).Count == 2)
             .Wait(2)
-            .Hold(Key.Q)
-            .WaitUntil("four rockets are away", _ => shots.Count >= Salvo, 10)
+            .WaitUntil(
+                "four rockets are away while the pods' fire button is held",
+                c =>
+                {
+                    // What the HUD's fire button asks every frame while it is held.
+                    VehiclePawnPlayerController.TryFireInGroup(Pods(c)[0], Tank(c).Root.Guns);
+                    return shots.Count >= Salvo;
+                },
+                10
+            )
             .Screenshot("rocket-pods-in-turn")
-            .Release(Key.Q)
             .Check(
                 "the pods took turns, each rocket at least the group's delay after the last",
                 c =>

@@ -130,9 +130,10 @@ internal static class RoadScenarios
     {
         var scenario = Garage(
             "road-tour",
-            "Garage, its settings pages and console, then a battle of every mode: set-up, pick, deploy, pause menu, tactical map, firing, a hit, a kill, result, battle report, garage."
+            "Garage, its settings pages and console, its menus and their panels, then a battle of every mode: set-up, pick, deploy, pause menu, tactical map, firing, a hit, a kill, result, battle report, garage."
         );
         scenario = Korvane.Lab.Tour.ShellTourStep.Photograph(scenario);
+        scenario = GarageMenuScenarios.Photograph(scenario);
         for (int i = 0; i < Modes.Length; i++)
         {
             scenario = Round(scenario, Modes[i], i + 1, tour: Modes[i].Name);

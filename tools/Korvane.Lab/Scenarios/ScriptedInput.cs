@@ -17,6 +17,7 @@ internal sealed class ScriptedInput : IEngineSystem
     private readonly HashSet<GamepadButton> _padHeld = [];
     private readonly HashSet<GamepadButton> _padReleased = [];
     private bool _padPlugged;
+    private Vector2 _leftStick;
     private Vector2 _rightStick;
     private float _rightTrigger;
     private Vector2 _mouseDelta;
@@ -77,6 +78,9 @@ internal sealed class ScriptedInput : IEngineSystem
         }
     }
 
+    /// <summary>Holds the gamepad's left stick at this deflection until changed.</summary>
+    public void HoldLeftStick(Vector2 deflection) => _leftStick = deflection;
+
     /// <summary>Holds the gamepad's right stick at this deflection until changed.</summary>
     public void HoldRightStick(Vector2 deflection) => _rightStick = deflection;
 
@@ -119,6 +123,7 @@ internal sealed class ScriptedInput : IEngineSystem
         _padReleased.Clear();
         if (_input.Gamepad.Connected)
         {
+            _input.Gamepad.SetLeftStick(_leftStick);
             _input.Gamepad.SetRightStick(_rightStick);
             _input.Gamepad.SetTriggers(0f, _rightTrigger);
         }

@@ -18,6 +18,9 @@ namespace Korvane.Lab.Scenarios;
 internal static class ShellScenarios
 {
     private const string FireAction = "MainGunFire";
+
+    /// <summary>Stands for the player's vehicle, which uses the driving controls in a battle.</summary>
+    private static readonly object BattleUsage = new();
     private const string ReboundPath = "<Keyboard>/k";
 
     public static IEnumerable<Scenario> All()
@@ -56,6 +59,15 @@ internal static class ShellScenarios
                 "the fire row takes clicks",
                 _ => StartScenarios.Clickable(FireChangeButton())
             )
+            // The driving controls come after the flying ones.
+            .Do(
+                "scroll to the main gun's row",
+                _ =>
+                    SettingsScenarios
+                        .InPanel<Engine.Ui.Document.Controls.ScrollArea>("gen_ContentScroll")
+                        ?.ScrollTo(FireChangeButton()!)
+            )
+            .Wait(0.3)
             .Do(
                 "click Change on the main gun's mouse row",
                 _ => StartScenarios.Click(FireChangeButton()!)
@@ -85,7 +97,7 @@ internal static class ShellScenarios
             )
             .Do(
                 "enable the driving controls, as a battle does",
-                _ => InputActionManager.Instance!.EnableGameplay()
+                _ => InputActionManager.AddUsage(BattleUsage)
             )
             .Hold(Key.K)
             .Wait(0.3)
@@ -102,7 +114,7 @@ internal static class ShellScenarios
             .Hold(Key.K)
             .WaitUntil("K fires", _ => Fire()!.IsPressed(), 2)
             .Release(Key.K)
-            .Do("disable them again", _ => InputActionManager.Instance!.DisableGameplay())
+            .Do("disable them again", _ => InputActionManager.RemoveUsage(BattleUsage))
             .WaitUntil(
                 "the settings file keeps the new key",
                 _ => StoredFile().Contains(ReboundPath, StringComparison.Ordinal),

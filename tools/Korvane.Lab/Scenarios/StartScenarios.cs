@@ -63,10 +63,12 @@ internal static class StartScenarios
     }
 
     /// <summary>The start up to the closed login panel; later scenarios go on from there.</summary>
+    /// <param name="prepareData">Fills the data folder before the game starts, as a player's earlier runs would.</param>
     internal static Scenario Offline(
         string name = "start-offline",
         string summary =
-            "An empty data folder and no network: login panel, Offline, loading with progress, Play."
+            "An empty data folder and no network: login panel, Offline, loading with progress, Play.",
+        Action<ScenarioContext, string>? prepareData = null
     ) =>
         new Scenario(
             name,
@@ -85,6 +87,7 @@ internal static class StartScenarios
                 }
                 PanelViews.Install(ContentFolder.Find());
                 var data = Directory.CreateTempSubdirectory("korvane-start-").FullName;
+                prepareData?.Invoke(context, data);
                 context.Set(new Start(GameBoot.Start(data)));
             }
         )

@@ -162,7 +162,11 @@ internal sealed class LabWidgets
         stick.OnEndJoystickMovement += _ => Show(Vector2.Zero);
     }
 
-    // A box on the overlay panel that drags by its head and stays 30 pixels inside the screen.
+    /// <summary>The settings group that keeps where the radar box was left.</summary>
+    public const string RadarSaveGroup = "LabRadar";
+
+    // A box on the overlay panel that drags by its head and stays 30 pixels inside the screen; where
+    // it was left is kept in the player's settings, when the host has them, for the next run.
     private static void BuildRadar(Panel overlay)
     {
         var radar = new Element { Name = "radar" };
@@ -171,14 +175,6 @@ internal sealed class LabWidgets
         head.AddClass("lab-radar__head");
         radar.Add(head);
         overlay.Root.Add(radar);
-        var drag = new UIDragHelper(head, radar, overlay.Root, DragAxis.Both)
-        {
-            OnDragged = (left, top) =>
-            {
-                radar.Style.Left = left;
-                radar.Style.Top = top;
-            },
-        };
-        drag.Register();
+        new RadarDragHelper(RadarSaveGroup, radar, head, overlay.Root).Register();
     }
 }

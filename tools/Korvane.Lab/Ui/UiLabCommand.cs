@@ -30,16 +30,18 @@ internal static class UiLabCommand
         switch (mode)
         {
             case "shot" when args.Length > 2:
-                return Shot(scene, size, args[2]);
+                return Shot(scene, size, args[2], args.Contains("options"));
             case "window":
                 return UiLabWindow.Run(scene, size);
             default:
-                Console.Error.WriteLine("usage: ui shot FILE [WxH] | ui window [WxH] | ui bench");
+                Console.Error.WriteLine(
+                    "usage: ui shot FILE [WxH] [options] | ui window [WxH] | ui bench"
+                );
                 return 2;
         }
     }
 
-    private static int Shot(UiLabScene scene, Vector2 size, string file)
+    private static int Shot(UiLabScene scene, Vector2 size, string file, bool withOptions)
     {
         using var screen = new UiScreen();
         screen.Add(scene.Panel);
@@ -47,6 +49,9 @@ internal static class UiLabCommand
         LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);
         screen.Add(scene.Overlay);
         _ = new LabWidgets(ContentFolder.Find(), screen, scene.Overlay);
+        LabSettings? options = LabSettings.Load(ContentFolder.Find(), screen, scene.ShowToast);
+        if (withOptions)
+            options?.Show();
         var clock = Stopwatch.StartNew();
         // A few updates so that scheduled work and one-frame-later classes have run.
         for (int frame = 0; frame < 5; frame++)

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Korvane.App.Paths;
+using Korvane.App.Settings;
 using Korvane.Desktop.Input;
 using Korvane.Desktop.Ui;
 using Korvane.Engine.Input;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Raylib_cs;
@@ -30,7 +33,8 @@ internal static class UiLabWindow
         scene.Overlay.Clipboard = UiSystem.Clipboard;
         screen.Add(scene.Panel);
         screen.Add(scene.Overlay);
-        var loop = new EngineLoop();
+        // The UI and input feeds read the window's events gathered for the frame, never the library.
+        var loop = new EngineLoop { BetweenPhases = WindowEvents.Sample };
         using UiDesktopSystem ui = UiDesktopSystem.Attach(loop);
         LabHud hud = LabHud.Load(ContentFolder.Find(), screen, scene.Panel.Icons);
         InputSystem input = DesktopInput.Attach(loop);
@@ -46,7 +50,12 @@ internal static class UiLabWindow
             "<Mouse>/leftButton"
         );
         click.Enable();
+        CommonDataManager settings = PlayerSettings();
         var widgets = new LabWidgets(ContentFolder.Find(), screen, scene.Overlay);
+        LabSettings? options = LabSettings.Load(ContentFolder.Find(), screen, scene.ShowToast);
+        if (options is not null)
+            scene.Root.Q<Korvane.Engine.Ui.Document.Controls.Button>("options")!.Clicked +=
+                options.Toggle;
         _ = new LabPie(
             ContentFolder.Find(),
             screen,
@@ -59,6 +68,7 @@ internal static class UiLabWindow
         {
             double now = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
+            WindowEvents.BeginFrame();
             Raylib.ClearBackground(Backdrop);
             DrawBackdrop(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             // Input, layout and the UI's own draw all run inside the engine frame.
@@ -68,9 +78,17 @@ internal static class UiLabWindow
             last = now;
             Raylib.EndDrawing();
         }
+        settings.WriteIfRequested();
         UiSystem.Reset();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The lab keeps its own player settings, apart from the game's, so that what is moved stays moved.</summary>
+    private static CommonDataManager PlayerSettings()
+    {
+        GamePaths.DataFolder = Path.Combine(Path.GetTempPath(), "korvane-interface-lab");
+        return new GameObject("lab-settings").AddComponent<CommonDataManager>();
     }
 
     private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);

@@ -83,6 +83,8 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<CamouflageManager>();
         GameObject.AddComponent<VehicleDecalDataManager>();
         GameObject.AddComponent<Data.GunMarks.GunMarkManager>();
+        GameObject.AddComponent<Data.Masks.MaskTextureManager>();
+        GameObject.AddComponent<Data.Skins.VehicleCustomTextureManager>();
         GameObject.AddComponent<Data.Crew.CrewManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<Cameras.Replay.Assets.ReplayAssetManager>();
@@ -102,6 +104,8 @@ public sealed class GameRoot : IManager<GameRoot>
         {
             GameObject.AddComponent<Korvane.Input.InputActionManager>();
         }
+        GameObject.AddComponent<Korvane.Input.CompatibleInputManager>();
+        GameObject.AddComponent<Korvane.Input.MouseLockManager>();
         GameObject.AddComponent<Korvane.Input.Rumble.GamePadMotorManager>();
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();

@@ -333,6 +333,12 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
 
     public ClientAvatarInfo GetAvatarInfo() => commonData.avatarInfo;
 
+    /// <summary>The bots' ban list, live: load guids or vehicle names.</summary>
+    public List<string> GetBPVehicleList() => commonData.bpVehicleList;
+
+    /// <summary>The player's named ban lists, live, in the order they were made.</summary>
+    public List<BanPickSaveInfo> GetBpSaveInfoList() => commonData.bpSaveInfoList;
+
     public void SetAvatar(string guid, int skinIndex)
     {
         commonData.avatarInfo.avatar = guid;

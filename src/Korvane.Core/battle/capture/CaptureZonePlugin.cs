@@ -5,6 +5,7 @@ using Korvane.Battle.Meshes;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Scripting;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 

@@ -10,6 +10,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Maps;
+using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Loading;
 using Korvane.Ui.Setup;
@@ -127,8 +128,8 @@ public static class BattleFlow
         SkirmishSettings settings = (
             request.Settings as SkirmishSettings ?? new SkirmishSettings()
         ).Confirmed();
-        List<string> friends = BotPool(drivable, settings.FriendMinRank, settings.FriendMaxRank);
-        List<string> enemies = BotPool(drivable, settings.EnemyMinRank, settings.EnemyMaxRank);
+        List<string> friends = BotPool(settings.FriendMinRank, settings.FriendMaxRank);
+        List<string> enemies = BotPool(settings.EnemyMinRank, settings.EnemyMaxRank);
         if (settings.StrategyType == VehicleStrategyType.Queue)
         {
             List<VehicleInfo> queued = QueueVehicles(drivable, settings.QueueGuid);
@@ -190,7 +191,7 @@ public static class BattleFlow
         var guids = new List<string>();
         foreach (VehicleInfo info in vehicles)
         {
-            if (!Ui.Garage.GarageVehicleBanXmlComponent.IsBanned(banned, info))
+            if (!VehicleAPI.IsVehicleBanned(info, banned))
             {
                 guids.Add(info.GetLoadGUID());
             }
@@ -198,24 +199,20 @@ public static class BattleFlow
         return guids;
     }
 
-    static List<string> BotPool(List<VehicleInfo> drivable, int minRank, int maxRank)
+    /// <summary>The vehicles bots may drive between two ranks: no artillery, nothing taken off them in the garage.</summary>
+    static List<string> BotPool(int minRank, int maxRank)
     {
         var pool = new List<string>();
-        // Vehicles the player took off the bots in the garage.
-        IReadOnlyCollection<string> banned =
-            App.Settings.CommonDataManager.Instance?.GetCommonData().bpVehicleList ?? [];
-        foreach (VehicleInfo info in drivable)
-        {
-            int rank = info.GetRank();
-            if (
-                info.isBotDirveable
-                && rank >= minRank
-                && rank <= maxRank
-                && !Ui.Garage.GarageVehicleBanXmlComponent.IsBanned(banned, info)
+        foreach (
+            VehicleInfo info in VehicleAPI.GetFilteredBotVehicles(
+                minRank,
+                maxRank,
+                allowArtillery: false,
+                VehicleInfo.Type.Ground
             )
-            {
-                pool.Add(info.GetLoadGUID());
-            }
+        )
+        {
+            pool.Add(info.GetLoadGUID());
         }
         return pool;
     }

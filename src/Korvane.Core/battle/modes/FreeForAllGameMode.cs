@@ -6,6 +6,7 @@ using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Scripting;
 
 namespace Korvane.Battle;
 

@@ -4,6 +4,7 @@ using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
+using Korvane.Scripting;
 
 namespace Korvane.Battle;
 

@@ -7,6 +7,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Scripting;
 using Korvane.Ui.Setup;
 using ModeCountDownEvent = Korvane.App.Events.ModeCountDownEvent;
 
@@ -70,6 +71,8 @@ public abstract class OfflineBattleMode : BaseGameMode
     }
 
     protected RandomSource Random { get; }
+
+    public override IBattleVehicleFactory? VehicleFactory => _vehicles;
 
     /// <summary>The vehicles this battle may hand out, each with its rank.</summary>
     public IReadOnlyList<VehicleInfo> Catalogue { get; }
@@ -478,11 +481,7 @@ public abstract class OfflineBattleMode : BaseGameMode
         var list = new List<VehicleInfo>();
         foreach (VehicleInfo v in vehicles)
         {
-            if (
-                v.isBotDirveable
-                && !v.isArtillery
-                && !Ui.Garage.GarageVehicleBanXmlComponent.IsBanned(banned, v)
-            )
+            if (v.isBotDirveable && !v.isArtillery && !VehicleAPI.IsVehicleBanned(v, banned))
             {
                 list.Add(v);
             }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
@@ -10,8 +11,8 @@ using Korvane.Framework.Pooling;
 namespace Korvane.Combat.Ballistics;
 
 // Module damage of one shot: a map of per-vehicle contexts filled by the damage steps, then
-// handed to each damaged vehicle. The shared buffers make this non-reentrant: listeners of
-// module events must not start another trace.
+// handed to each damaged vehicle. The buffers are shared: the report takes its batch out of
+// them first, so a hit that a knock-out sets off inside the report starts a batch of its own.
 public abstract partial class BulletData
 {
     /// <summary>Outer plates and internal modules.</summary>
@@ -113,11 +114,64 @@ public abstract partial class BulletData
         Dictionary<IArmorOwner, ModuleDamageContext> map
     )
     {
+        // A knock-out in this pass can set off another hit at once (a rack that detonates, a
+        // charge that goes off); that hit starts its own batch in the shared buffers, so this
+        // batch is taken out of them before anything runs, and the vehicles this pass has
+        // already reported to wait aside while the inner hit reports its own.
+        int count = ContextOrder.Count;
+        IArmorOwner[] order = ArrayPool<IArmorOwner>.Shared.Rent(Math.Max(count, 1));
+        ModuleDamageContext[] contexts = ArrayPool<ModuleDamageContext>.Shared.Rent(
+            Math.Max(count, 1)
+        );
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = ContextOrder[i];
+            contexts[i] = map[order[i]];
+        }
+        map.Clear();
+        ContextOrder.Clear();
+        List<KeyValuePair<GameObject, DamageVehicleCallbackContext>>? waiting = null;
+        if (_postProcessDepth > 0 && VehicleContextMap.Count > 0)
+        {
+            waiting = [.. VehicleContextMap];
+        }
+        _postProcessDepth++;
+        try
+        {
+            ReportModuleDamage(hitContext, order, contexts, count);
+        }
+        finally
+        {
+            _postProcessDepth--;
+            if (waiting is not null)
+            {
+                foreach ((GameObject vehicle, DamageVehicleCallbackContext entry) in waiting)
+                {
+                    VehicleContextMap[vehicle] = entry;
+                }
+            }
+            Array.Clear(order, 0, count);
+            Array.Clear(contexts, 0, count);
+            ArrayPool<IArmorOwner>.Shared.Return(order);
+            ArrayPool<ModuleDamageContext>.Shared.Return(contexts);
+        }
+    }
+
+    static int _postProcessDepth;
+
+    void ReportModuleDamage(
+        HitContext hitContext,
+        IArmorOwner[] order,
+        ModuleDamageContext[] contexts,
+        int count
+    )
+    {
         bool report = GameDataManager.IsPureModule;
         VehicleContextMap.Clear();
-        foreach (IArmorOwner vehicle in ContextOrder)
+        for (int i = 0; i < count; i++)
         {
-            ModuleDamageContext context = map[vehicle];
+            IArmorOwner vehicle = order[i];
+            ModuleDamageContext context = contexts[i];
             InternalModuleDamageInfo info = context.DamageInfo;
             int real = context.RealTotalDamage;
             if (report && (real > 0 || context.IsPenetrated) && info.fireOwner is { } shooter)
@@ -140,7 +194,10 @@ public abstract partial class BulletData
                 };
             }
         }
-        ClearContextMap();
+        for (int i = 0; i < count; i++)
+        {
+            RecycleClassManager.Return(contexts[i]);
+        }
         if (report)
         {
             ProcessDamageCallbackContext(hitContext);

@@ -30,6 +30,8 @@ public static class BuffTypeTable
         Register<TakeControlVehicleSkillConfig>();
         Register<WeaponSupportSkillConfig>();
         Register<TankFireStationaryRestrictionBuff>();
+        Register<TankFireSpecificAngleFireBuff>();
+        Register<TankFireSpecificAngleReloadBuff>();
         return true;
     }
 

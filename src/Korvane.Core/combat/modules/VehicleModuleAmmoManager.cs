@@ -1,3 +1,4 @@
+using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Framework.World;
 
@@ -12,32 +13,104 @@ public readonly record struct VehicleModuleAmmoManagerConfig(IReadOnlyList<Inter
 /// </summary>
 public sealed class VehicleModuleAmmoManager : GameComponent<VehicleModuleAmmoManagerConfig>
 {
-    /// <summary>The racks one gun draws from.</summary>
+    /// <summary>
+    /// The racks one gun draws from. Ready racks hold what the crew can load quickly; they are
+    /// restocked shell by shell from the other racks while the gun is loaded.
+    /// </summary>
     public sealed class VehicleModuleAmmoHolder
     {
         public TankFire? tankFire;
         public readonly List<InternalModule> modules = [];
         public readonly List<InternalModule> readyRackModules = [];
         public readonly List<InternalModule> notReadyRackModules = [];
+
+        /// <summary>Shells the ready racks hold when full.</summary>
+        public int maxReadyAmmoCapacity;
+
+        /// <summary>1 while a restocked shell sits in the breech, else 0.</summary>
+        public int breechAmmoCount;
+
+        /// <summary>Every ready rack restocked in full.</summary>
+        public void FillReadyAmmo()
+        {
+            foreach (InternalModule rack in readyRackModules)
+            {
+                if (rack.Component is { } component)
+                {
+                    component.ReadyAmmoCount = component.TotalAmmoCount;
+                }
+            }
+        }
+
+        /// <summary>A shot uses the shell in the breech, else one from the first ready rack that has any.</summary>
+        public void TryConsumeReadyAmmo()
+        {
+            if (breechAmmoCount >= 1)
+            {
+                breechAmmoCount = 0;
+                return;
+            }
+            foreach (InternalModule rack in readyRackModules)
+            {
+                if (rack.Component is { ReadyAmmoCount: > 0 } component)
+                {
+                    component.ReadyAmmoCount--;
+                    return;
+                }
+            }
+        }
+
+        /// <summary>The ready shells that can be loaded now: what each ready rack both shows and has been restocked with.</summary>
+        public int GetCurrentReadyAmmoCount()
+        {
+            int count = 0;
+            foreach (InternalModule rack in readyRackModules)
+            {
+                if (rack.Component is { } component)
+                {
+                    count += Math.Min(component.CurAmmoCount, component.ReadyAmmoCount);
+                }
+            }
+            return count;
+        }
     }
 
     readonly List<InternalModule> _ammoModules = [];
     readonly Dictionary<TankFire, VehicleModuleAmmoHolder> _holders = new(
         ReferenceEqualityComparer.Instance
     );
-    readonly Action<BulletFiredInfo> _onFired;
+    readonly Action<FireSystemFired> _onFired;
     readonly Action<IBaseFireSystem> _onCountChanged;
 
     public VehicleModuleAmmoManager()
     {
-        _onFired = _ => RefreshTankFiresAmmo();
-        _onCountChanged = gun =>
+        _onFired = fired => OnFired(fired.FireSystem);
+        _onCountChanged = OnBulletCountChanged;
+    }
+
+    void OnFired(IBaseFireSystem fireSystem)
+    {
+        if (
+            fireSystem is TankFire gun
+            && _holders.TryGetValue(gun, out VehicleModuleAmmoHolder? holder)
+        )
         {
-            if (gun is TankFire tankFire)
-            {
-                RefreshTankFireAmmo(tankFire);
-            }
-        };
+            holder.TryConsumeReadyAmmo();
+            Fill(holder, gun);
+        }
+    }
+
+    // Shells restored or synchronised: the ready racks are full again at once.
+    void OnBulletCountChanged(IBaseFireSystem fireSystem)
+    {
+        if (
+            fireSystem is TankFire gun
+            && _holders.TryGetValue(gun, out VehicleModuleAmmoHolder? holder)
+        )
+        {
+            holder.FillReadyAmmo();
+            Fill(holder, gun);
+        }
     }
 
     public IReadOnlyList<InternalModule> GetAmmoModules() => _ammoModules;
@@ -77,7 +150,7 @@ public sealed class VehicleModuleAmmoManager : GameComponent<VehicleModuleAmmoMa
     {
         foreach (TankFire gun in _holders.Keys)
         {
-            gun.OnBulletFired.AddListener(_onFired);
+            gun.OnFired.AddListener(_onFired);
             gun.OnBulletCountChanged.AddListener(_onCountChanged);
         }
         base.AddListeners();
@@ -88,7 +161,7 @@ public sealed class VehicleModuleAmmoManager : GameComponent<VehicleModuleAmmoMa
         base.RemoveListeners();
         foreach (TankFire gun in _holders.Keys)
         {
-            gun.OnBulletFired.RemoveListener(_onFired);
+            gun.OnFired.RemoveListener(_onFired);
             gun.OnBulletCountChanged.RemoveListener(_onCountChanged);
         }
     }
@@ -123,6 +196,10 @@ public sealed class VehicleModuleAmmoManager : GameComponent<VehicleModuleAmmoMa
         {
             (rack.isReadyRack ? holder.readyRackModules : holder.notReadyRackModules).Add(rack);
         }
+        if (!sorted && holder.tankFire is { } owner)
+        {
+            PromoteTurretRack(holder, owner);
+        }
         int carried = 0;
         if (holder.tankFire is { } gun)
         {
@@ -141,11 +218,59 @@ public sealed class VehicleModuleAmmoManager : GameComponent<VehicleModuleAmmoMa
                 rack.maxAmmoCapacity >= 1 ? rack.maxAmmoCapacity : share
             );
         }
+        holder.maxReadyAmmoCapacity = 0;
+        foreach (InternalModule rack in holder.readyRackModules)
+        {
+            holder.maxReadyAmmoCapacity += rack.Component?.TotalAmmoCount ?? 0;
+        }
+        holder.FillReadyAmmo();
         if (holder.tankFire is { } served)
         {
             Fill(holder, served);
         }
     }
+
+    /// <summary>The parent of the modules that ride in the turret.</summary>
+    public const string TurretModuleGroup = "TurretInternalModule";
+
+    /// <summary>Reload-time coefficient of a turret rack taken as the ready rack: a quarter quicker.</summary>
+    public const float TurretRackInUseReloadTimeCoff = -0.25f;
+
+    /// <summary>
+    /// Without a ready rack of its own, a gun of two or more racks whose first rack rides in the
+    /// turret loads from that one quickly: it becomes the ready rack.
+    /// </summary>
+    static void PromoteTurretRack(VehicleModuleAmmoHolder holder, TankFire gun)
+    {
+        if (holder.readyRackModules.Count > 0 || holder.notReadyRackModules.Count < 2)
+        {
+            return;
+        }
+        InternalModule first = holder.notReadyRackModules[0];
+        if (first.Transform.Parent?.GameObject.Name != TurretModuleGroup)
+        {
+            return;
+        }
+        first.isReadyRack = true;
+        if (!first.isCustomAmmoRackInUseReloadTimeCoff)
+        {
+            first.isCustomAmmoRackInUseReloadTimeCoff = true;
+            first.customAmmoRackInUseReloadTimeCoff = TurretRackInUseReloadTimeCoff;
+        }
+        if (!first.isCustomReadyRackReloadTime)
+        {
+            first.isCustomReadyRackReloadTime = true;
+            first.customReadyRackReloadTime = PromotedRestockSeconds(gun);
+        }
+        holder.notReadyRackModules.RemoveAt(0);
+        holder.readyRackModules.Add(first);
+    }
+
+    /// <summary>A tenth of the calibre in millimetres, 3 to 30 s; three quarters of the reload for a plain single-shot gun.</summary>
+    public static float PromotedRestockSeconds(TankFire gun) =>
+        gun.Parameter.fireState == FireState.Simple
+            ? 0.75f * gun.BaseReloadTime
+            : Math.Clamp((gun.CurrentBullet?.Caliber ?? 0f) / 10f, 3f, 30f);
 
     public void RefreshTankFiresAmmo()
     {
@@ -166,7 +291,11 @@ public sealed class VehicleModuleAmmoManager : GameComponent<VehicleModuleAmmoMa
         }
     }
 
-    /// <summary>Shows the shells the gun has left in its racks, ready racks first; what fits nowhere goes to the last rack.</summary>
+    /// <summary>
+    /// Shows the shells the gun has left in its racks: ready racks first, as far as they have
+    /// been restocked, then the others; what fits nowhere goes to the last rack. The gun draws
+    /// from the last rack that shows shells, ready racks before the others.
+    /// </summary>
     static void Fill(VehicleModuleAmmoHolder holder, TankFire gun)
     {
         int left = 0;
@@ -174,35 +303,34 @@ public sealed class VehicleModuleAmmoManager : GameComponent<VehicleModuleAmmoMa
         {
             left += Math.Max(0, count);
         }
-        left = FillRacks(holder.readyRackModules, left);
-        left = FillRacks(holder.notReadyRackModules, left);
+        left = FillRacks(holder.readyRackModules, left, ready: true);
+        left = FillRacks(holder.notReadyRackModules, left, ready: false);
         if (left > 0 && holder.notReadyRackModules.Count > 0)
         {
             InternalModuleComponent? last = holder.notReadyRackModules[^1].Component;
             last?.SetAmmoCount(last.CurAmmoCount + left, last.TotalAmmoCount + left);
         }
         InternalModule? active =
-            FirstFilled(holder.readyRackModules) ?? FirstFilled(holder.notReadyRackModules);
+            LastFilled(holder.readyRackModules) ?? LastFilled(holder.notReadyRackModules);
         if (!ReferenceEquals(active, gun.ActiveAmmoModule))
         {
             gun.SetActiveAmmoModule(active);
         }
     }
 
-    /// <summary>The rack the gun draws its next shell from: the first that holds any.</summary>
-    static InternalModule? FirstFilled(List<InternalModule> racks)
+    static InternalModule? LastFilled(List<InternalModule> racks)
     {
-        foreach (InternalModule rack in racks)
+        for (int i = racks.Count - 1; i >= 0; i--)
         {
-            if (rack.Component is { CurAmmoCount: > 0 })
+            if (racks[i].Component is { CurAmmoCount: > 0 })
             {
-                return rack;
+                return racks[i];
             }
         }
         return null;
     }
 
-    static int FillRacks(List<InternalModule> racks, int left)
+    static int FillRacks(List<InternalModule> racks, int left, bool ready)
     {
         foreach (InternalModule rack in racks)
         {
@@ -210,7 +338,10 @@ public sealed class VehicleModuleAmmoManager : GameComponent<VehicleModuleAmmoMa
             {
                 continue;
             }
-            int shown = Math.Clamp(left, 0, component.TotalAmmoCount);
+            int room = ready
+                ? Math.Min(component.TotalAmmoCount, component.ReadyAmmoCount)
+                : component.TotalAmmoCount;
+            int shown = Math.Clamp(left, 0, Math.Max(0, room));
             component.SetAmmoCount(shown, component.TotalAmmoCount);
             left -= shown;
         }

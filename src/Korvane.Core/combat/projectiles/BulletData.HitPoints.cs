@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using Korvane.App.Startup;
@@ -305,7 +306,37 @@ public abstract partial class BulletData
             return;
         }
         int? shooterTeam = shooter.GetComponent<IHitPointVehicle>()?.Team;
-        foreach ((GameObject vehicle, DamageVehicleCallbackContext entry) in VehicleContextMap)
+        // A vehicle this hit kills can set off another hit at once, which fills the shared map
+        // again; the reports of this hit are taken out of it first.
+        int count = VehicleContextMap.Count;
+        var entries = ArrayPool<KeyValuePair<GameObject, DamageVehicleCallbackContext>>.Shared.Rent(
+            Math.Max(count, 1)
+        );
+        (
+            (ICollection<KeyValuePair<GameObject, DamageVehicleCallbackContext>>)VehicleContextMap
+        ).CopyTo(entries, 0);
+        VehicleContextMap.Clear();
+        try
+        {
+            ReportToVehicles(context, owner, shooterTeam, entries.AsSpan(0, count));
+        }
+        finally
+        {
+            Array.Clear(entries, 0, count);
+            ArrayPool<KeyValuePair<GameObject, DamageVehicleCallbackContext>>.Shared.Return(
+                entries
+            );
+        }
+    }
+
+    void ReportToVehicles(
+        HitContext context,
+        IBaseFireSystem owner,
+        int? shooterTeam,
+        ReadOnlySpan<KeyValuePair<GameObject, DamageVehicleCallbackContext>> entries
+    )
+    {
+        foreach ((GameObject vehicle, DamageVehicleCallbackContext entry) in entries)
         {
             if (vehicle.GetComponent<IHitPointVehicle>() is not { } target)
             {
@@ -331,6 +362,5 @@ public abstract partial class BulletData
                 );
             }
         }
-        VehicleContextMap.Clear();
     }
 }

@@ -14,6 +14,9 @@ public readonly record struct BulletFiredInfo(
 /// <summary>A completed volley: the weapon and its index.</summary>
 public readonly record struct FireSystemFired(IBaseFireSystem FireSystem, long Index);
 
+/// <summary>A gun's selected shell type changed to the type at <paramref name="Index"/>.</summary>
+public readonly record struct FireSystemBulletToggled(IBaseFireSystem FireSystem, int Index);
+
 /// <summary>Damage dealt by a weapon and where.</summary>
 public readonly record struct FireSystemDamage(int Damage, Vector3 HitPosition);
 

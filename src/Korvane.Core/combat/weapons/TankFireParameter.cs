@@ -24,10 +24,47 @@ public sealed class TankFireFireGroupParameter
     public bool isEnableSeparateFireButton;
 }
 
+/// <summary>Whether a gun has a tile among the HUD's reload tiles.</summary>
+public enum EReloadStatePreferType
+{
+    Default = 0,
+    ForceHidden = 1,
+}
+
+/// <summary>The picture on a gun's own fire button.</summary>
+public enum ESeparateFireType
+{
+    Default = 0,
+    Rocket = 1,
+    Bomb = 2,
+    Smoke = 3,
+}
+
+/// <summary>The key that fires a gun's own fire button; the names are the key hints shown.</summary>
+public enum ESeparateFireShortKeyType
+{
+    None = 0,
+    F4 = 1,
+    F5 = 2,
+    F6 = 3,
+    F7 = 4,
+    F8 = 5,
+    F9 = 6,
+}
+
 // The gun's own settings; the loading schemes' settings sit beside their plugins.
 public partial class TankFireParameter
 {
     public FireState fireState;
+
+    /// <summary>Whether the gun shows among the reload tiles.</summary>
+    public EReloadStatePreferType reloadStatePreferType;
+
+    /// <summary>The picture on the gun's own fire button, when its group has one.</summary>
+    public ESeparateFireType separateFireType;
+
+    /// <summary>The key of the gun's own fire button.</summary>
+    public ESeparateFireShortKeyType separateFireShortKeyType;
 
     /// <summary>Seconds per shot for a simple gun, per refill for an energy gun.</summary>
     public float reloadTime = 6f;

@@ -28,7 +28,9 @@ public sealed class TurretController
     private MainTurretParameter _parameter = new();
     private RotationState _traverse;
     private RotationState _elevation;
-    private Vector3? _target;
+    private Vector3 _target;
+    private readonly List<ITurretTargetProvider> _targetProviders = [];
+    private readonly TurretTransformTargetProvider _aim = new();
     private TurretActionData? _action;
     private bool _isActionInitialized;
 
@@ -111,20 +113,90 @@ public sealed class TurretController
         }
     }
 
-    /// <summary>The point the turret aims at; zero before it was given one.</summary>
-    public Vector3 GetTargetPos() => _target ?? Vector3.Zero;
+    /// <summary>The point the followed aim source gave last; zero before there was one.</summary>
+    public Vector3 GetTargetPos() => _target;
 
-    /// <summary>Aims at a world point; what an action uses to bring the gun to an angle of its own.</summary>
-    public void SetTargetPosition(Vector3 worldPoint) => _target = worldPoint;
+    /// <summary>
+    /// Moves every aim source's point (a set angle ignores it), taking on the driver's aim first
+    /// when it has none: what an action uses to bring the gun to an angle of its own.
+    /// </summary>
+    public void SetTargetPosition(Vector3 worldPoint)
+    {
+        if (!_targetProviders.Contains(_aim))
+        {
+            AddTargetProvider(_aim);
+        }
+        for (int i = 0; i < _targetProviders.Count; i++)
+        {
+            _targetProviders[i].SetPosition(worldPoint);
+        }
+    }
+
+    /// <summary>The driver's aim at a world point; null withdraws it, and with no other source the turret holds where it is.</summary>
+    public void SetTarget(Vector3? worldPoint)
+    {
+        if (worldPoint is not { } point)
+        {
+            RemoveTargetProvider(_aim);
+            return;
+        }
+        _aim.SetPosition(point);
+        if (!_targetProviders.Contains(_aim))
+        {
+            AddTargetProvider(_aim);
+        }
+    }
+
+    /// <summary>The aim sources, lowest priority first; the first is followed.</summary>
+    public IReadOnlyList<ITurretTargetProvider> targetProviders => _targetProviders;
+
+    /// <summary>Adds an aim source after those of the same or a lower priority.</summary>
+    public void AddTargetProvider(ITurretTargetProvider provider)
+    {
+        int priority = provider.GetPriority();
+        int index = _targetProviders.Count;
+        while (index > 0 && _targetProviders[index - 1].GetPriority() > priority)
+        {
+            index--;
+        }
+        _targetProviders.Insert(index, provider);
+    }
+
+    public void RemoveTargetProvider(ITurretTargetProvider provider) =>
+        _targetProviders.Remove(provider);
+
+    /// <summary>The first aim source of type <typeparamref name="T"/>, or none.</summary>
+    public T? GetTargetProvider<T>()
+        where T : class, ITurretTargetProvider
+    {
+        for (int i = 0; i < _targetProviders.Count; i++)
+        {
+            if (_targetProviders[i] is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Degrees the gun is raised above the aim for a long shot; the driver's aim point is lifted by it.</summary>
+    public float fireAngle { get; set; }
+
+    /// <summary>Where the fire angle is measured from: the gun.</summary>
+    public Transform? FireAngleFromTransform => _gun;
+
+    /// <summary>The world rotation of the turret at traverse 0, carried by the hull.</summary>
+    public Quaternion RestRotation =>
+        (_turret?.Parent?.Rotation ?? Quaternion.Identity) * _turretRest;
+
+    /// <summary>Where the turret turns, in the world.</summary>
+    public Vector3 RestPosition => _turret?.Position ?? Vector3.Zero;
 
     /// <summary>Traverse speed as buffs leave it: a damaged traverse drive or a repair slows it.</summary>
     public BuffProperty TurretSpeedBuffedCoff { get; } = new();
 
     /// <summary>Elevation speed as buffs leave it.</summary>
     public BuffProperty GunSpeedBuffedCoff { get; } = new();
-
-    /// <summary>Aims at a world point; null holds the turret where it is.</summary>
-    public void SetTarget(Vector3? worldPoint) => _target = worldPoint;
 
     private bool _isStabilizerActivation = true;
 
@@ -175,12 +247,13 @@ public sealed class TurretController
             action.isBotControl = !(Vehicle?.IsLocalPlayer ?? false);
             action.OnUpdated();
         }
-        if (_target is not { } target)
+        if (_targetProviders.Count == 0)
         {
             return;
         }
-        var parent = turret.Parent;
-        var rest = (parent?.Rotation ?? Quaternion.Identity) * _turretRest;
+        Vector3 target = _targetProviders[0].GetTargetPosition(this, true);
+        _target = target;
+        var rest = RestRotation;
         _read[0] = new TurretJobReadOnly
         {
             targetPosition = target,
@@ -288,7 +361,9 @@ public sealed class TurretController
         Aim = default;
         _turret = null;
         _gun = null;
-        _target = null;
+        _target = Vector3.Zero;
+        _targetProviders.Clear();
+        fireAngle = 0f;
         _traverse = default;
         _elevation = default;
         _parameter = new MainTurretParameter();

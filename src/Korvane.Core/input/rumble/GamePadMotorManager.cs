@@ -16,20 +16,20 @@ public sealed class GamePadMotorManager : IManager<GamePadMotorManager>
     /// <summary>Below this a little noise is added to a running motor, so two equal rumbles still feel alive.</summary>
     const float JitterRange = 0.01f;
 
-    readonly List<FeedbackEffect> _activeFeedbacks = [];
+    readonly List<FeedbackEffect> activeFeedbacks = [];
     bool _isDirty;
 
     /// <summary>The random source of the jitter; tests give a seeded one.</summary>
     public RandomSource Random { get; set; } = RandomSource.Shared;
 
-    public IReadOnlyList<FeedbackEffect> ActiveFeedbacks => _activeFeedbacks;
+    public IReadOnlyList<FeedbackEffect> ActiveFeedbacks => activeFeedbacks;
 
     /// <summary>Queues a rumble, unless no gamepad counts as connected or the player turned rumble off.</summary>
     public void AddFeedback(float leftMotorIntensity, float rightMotorIntensity, float duration)
     {
         if (!InputActionManager.IsGamePadConnected || !RumbleWanted())
             return;
-        _activeFeedbacks.Add(
+        activeFeedbacks.Add(
             new FeedbackEffect(leftMotorIntensity, rightMotorIntensity, duration, Clock.Time)
         );
         _isDirty = true;
@@ -46,25 +46,59 @@ public sealed class GamePadMotorManager : IManager<GamePadMotorManager>
         !CommonDataManager.IsValid
         || CommonDataManager.Instance!.GetControlSetting().GamePadRumble == EToggleOption.opened;
 
-    protected override void Update() => Refresh(Clock.Time, InputSystem.Current.CurrentGamepad);
+    protected override void Update() => Tick(InputSystem.Current.CurrentGamepad);
+
+    /// <summary>One frame of the motors at the game's clock.</summary>
+    public void Tick(Gamepad? pad)
+    {
+        // Effects last in game time, which stands still in a pause: the motors stop meanwhile
+        // and take up what is left when the game goes on.
+        if (Clock.TimeScale == 0f)
+        {
+            Stop(pad);
+            return;
+        }
+        Refresh(Clock.Time, pad);
+    }
+
+    bool _stopped;
+
+    /// <summary>Stops the motors, keeping the queued effects for later.</summary>
+    public void Stop(Gamepad? pad)
+    {
+        if (_stopped || pad is null)
+            return;
+        pad.SetMotorSpeeds(0f, 0f);
+        _stopped = true;
+        _isDirty = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A pad must not go on rumbling after the game has quit.
+        if (IsRegisteredInstance)
+            InputSystem.Current.CurrentGamepad?.SetMotorSpeeds(0f, 0f);
+        base.OnDestroy();
+    }
 
     /// <summary>Drops the effects that ran out and, when the set changed, sets the motors.</summary>
     public void Refresh(float now, Gamepad? pad)
     {
-        for (int i = _activeFeedbacks.Count - 1; i >= 0; i--)
+        for (int i = activeFeedbacks.Count - 1; i >= 0; i--)
         {
-            if (_activeFeedbacks[i].IsExpired(now))
+            if (activeFeedbacks[i].IsExpired(now))
             {
-                _activeFeedbacks.RemoveAt(i);
+                activeFeedbacks.RemoveAt(i);
                 _isDirty = true;
             }
         }
         // Without a pad the change waits, so a pad plugged in later gets the running effects.
         if (!_isDirty || pad is null)
             return;
+        _stopped = false;
         float left = 0f;
         float right = 0f;
-        foreach (FeedbackEffect effect in _activeFeedbacks)
+        foreach (FeedbackEffect effect in activeFeedbacks)
         {
             left = MathF.Max(left, effect.leftMotorIntensity);
             right = MathF.Max(right, effect.rightMotorIntensity);

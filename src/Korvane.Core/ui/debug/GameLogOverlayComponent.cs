@@ -26,6 +26,12 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
     public const float EdgeMargin = 15.0f;
 
     const long DefaultPositionDelayMs = 500;
+
+    /// <summary>
+    /// The game's actions wake this long after the panel closes, so the click on the close
+    /// button has been let go by then and does not also fire the gun.
+    /// </summary>
+    const long InputReturnDelayMs = 100;
     const int BadgeCap = 100;
 
     public const string BadgeVisibleClass = "gl-badge--visible";
@@ -47,6 +53,9 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
     Vector2 _dragOffset;
     bool _didDrag;
     bool _isPanelOpen;
+
+    /// <summary>The panel holds the game's actions at rest and the cursor free.</summary>
+    bool _holdsInput;
     int _activeTab;
     int _errorCountSinceOpen;
     volatile bool _badgeDirty;
@@ -66,6 +75,7 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
     public override void OnRecycled()
     {
         base.OnRecycled();
+        ReleaseInput();
         _root = null;
         _fab = null;
         _isDragging = false;
@@ -341,6 +351,14 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
 
     public void OpenPanel()
     {
+        // Over a battle the open panel takes the pointer: the cursor is freed and the game's
+        // actions rest, so a click in the panel never fires the gun.
+        if (!_holdsInput)
+        {
+            Input.InputActionManager.AddDisable(this);
+            Input.MouseLockManager.AddUnLock(this);
+            _holdsInput = true;
+        }
         _isPanelOpen = true;
         Volatile.Write(ref _errorCountSinceOpen, 0);
         UpdateBadge();
@@ -350,6 +368,10 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
 
     public void ClosePanel()
     {
+        if (_root is { } root)
+            root.Schedule(ReleaseInputIfClosed).StartingIn(InputReturnDelayMs);
+        else
+            ReleaseInput();
         _isPanelOpen = false;
         if (_logComponent is not null)
             _logComponent._isActive = false;
@@ -357,6 +379,21 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
             _entityComponent._isActive = false;
         _assetsComponent?.Deactivate();
         View?.PanelRoot?.RemoveClass(PanelVisibleClass);
+    }
+
+    void ReleaseInputIfClosed()
+    {
+        if (!_isPanelOpen)
+            ReleaseInput();
+    }
+
+    void ReleaseInput()
+    {
+        if (!_holdsInput)
+            return;
+        _holdsInput = false;
+        Input.InputActionManager.RemoveDisable(this);
+        Input.MouseLockManager.RemoveUnLock(this);
     }
 
     public void TogglePanel()

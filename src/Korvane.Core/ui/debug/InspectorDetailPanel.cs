@@ -68,7 +68,7 @@ public sealed class InspectorDetailPanel
     public void ShowComponent(GameComponent component)
     {
         _inspectStack.Clear();
-        Rebuild(component, InspectorValues.TypeName(component.GetType()));
+        RebuildDetailPanel(component, InspectorValues.TypeName(component.GetType()));
         ScrollToTop();
     }
 
@@ -84,7 +84,7 @@ public sealed class InspectorDetailPanel
     public void DrillInto(object target, string name)
     {
         _inspectStack.Add(new InspectFrame(target, name));
-        Rebuild(target, name);
+        RebuildDetailPanel(target, name);
         ScrollToTop();
     }
 
@@ -97,12 +97,12 @@ public sealed class InspectorDetailPanel
                 return;
             _inspectStack.RemoveRange(depth + 1, _inspectStack.Count - depth - 1);
             InspectFrame top = _inspectStack[^1];
-            Rebuild(top.Target, top.Name);
+            RebuildDetailPanel(top.Target, top.Name);
             return;
         }
         _inspectStack.Clear();
         if (_selectedComponent() is { } component)
-            Rebuild(component, InspectorValues.TypeName(component.GetType()));
+            RebuildDetailPanel(component, InspectorValues.TypeName(component.GetType()));
         else
             Clear();
     }
@@ -122,7 +122,7 @@ public sealed class InspectorDetailPanel
         }
     }
 
-    void Rebuild(object target, string title)
+    void RebuildDetailPanel(object target, string title)
     {
         _container?.Clear();
         _detailBindings.Clear();

@@ -4,7 +4,7 @@ namespace Korvane.Ui.Framework;
 
 /// <summary>
 /// Turns a press of Escape into one walk down the back chain (<see cref="ExitEvent"/>): the newest
-/// open thing closes. A held key walks once; a key pressed while input is held back does nothing,
+/// open thing closes, and with nothing open the game asks whether to quit. A held key walks once; a key pressed while input is held back does nothing,
 /// and neither does one pressed while the player types: there Escape only leaves the field.
 /// </summary>
 public sealed class BackKey
@@ -25,7 +25,7 @@ public sealed class BackKey
         _wasTyping = typing;
         if (pressed)
         {
-            ExitEvent.Instance.Invoke(new ExitContext());
+            Korvane.Input.ExitFlow.HandleExitMenu();
         }
         return pressed;
     }

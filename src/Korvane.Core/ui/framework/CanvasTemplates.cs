@@ -19,7 +19,8 @@ public static class CanvasTemplates
 
     private static readonly TemplateTypeTable s_types = CanvasBuilder
         .RegisterTypes(new TemplateTypeTable())
-        .Register(typeof(PopMessageManager), nameof(PopMessageManager));
+        .Register(typeof(PopMessageManager), nameof(PopMessageManager))
+        .Register(typeof(Widgets.CustomSlider), nameof(Widgets.CustomSlider));
 
     /// <summary>The component types canvas templates may name.</summary>
     public static TemplateTypeTable Types => s_types;

@@ -40,7 +40,6 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        view?.ArmourButton.SetDisplayed(GarageManager.IsValid);
         view?.ArmourDistanceSlider?.SetValueWithoutNotify(_distance);
     }
 
@@ -49,7 +48,6 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         base.AddListeners();
         if (view is { } v)
         {
-            v.ArmourButton?.Clicked += Toggle;
             v.ArmourCloseButton?.Clicked += Close;
             v.ArmourDistanceSlider?.ValueChanged += OnDistanceChanged;
         }
@@ -88,7 +86,6 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         }
         if (view is { } v)
         {
-            v.ArmourButton?.Clicked -= Toggle;
             v.ArmourCloseButton?.Clicked -= Close;
             v.ArmourDistanceSlider?.ValueChanged -= OnDistanceChanged;
         }
@@ -98,7 +95,6 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
 
     public override void BindL10n()
     {
-        view?.ArmourButton.SetText(LocalizationManager.Get("ArmourView"));
         view?.ArmourTitle.SetText(LocalizationManager.Get("ArmourView"));
         view?.ArmourCloseButton.SetText(LocalizationManager.Get("Close"));
         view?.ArmourDistanceLabel.SetText(

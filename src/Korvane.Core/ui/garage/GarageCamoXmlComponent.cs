@@ -43,12 +43,14 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
 
     public bool IsOpen => _open;
 
+    /// <summary>Whether there are patterns to choose and a place to keep the choice.</summary>
+    public static bool IsAvailable => CamouflageManager.IsValid && AchievementManager.IsValid;
+
     public MapData.Season Season => _season;
 
     public override void OnActivate()
     {
         base.OnActivate();
-        view?.CamoButton.SetDisplayed(CamouflageManager.IsValid && AchievementManager.IsValid);
         BuildSeasonTabs();
     }
 
@@ -57,7 +59,6 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         base.AddListeners();
         if (view is { } v)
         {
-            v.CamoButton?.Clicked += Toggle;
             v.CamoCloseButton?.Clicked += Close;
             v.CamoIntensitySlider?.ValueChanged += OnIntensityChanged;
             v.CamoDirtSlider?.ValueChanged += OnDirtChanged;
@@ -87,7 +88,6 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         }
         if (view is { } v)
         {
-            v.CamoButton?.Clicked -= Toggle;
             v.CamoCloseButton?.Clicked -= Close;
             v.CamoIntensitySlider?.ValueChanged -= OnIntensityChanged;
             v.CamoDirtSlider?.ValueChanged -= OnDirtChanged;
@@ -97,7 +97,6 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
 
     public override void BindL10n()
     {
-        view?.CamoButton.SetText(LocalizationManager.Get("Camouflage"));
         view?.CamoTitle.SetText(LocalizationManager.Get("Camouflage"));
         view?.CamoCloseButton.SetText(LocalizationManager.Get("Close"));
         view?.CamoIntensityLabel.SetText(LocalizationManager.Get("CamoIntensity"));

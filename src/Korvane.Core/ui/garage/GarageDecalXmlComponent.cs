@@ -46,15 +46,19 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
 
     public bool IsOpen => _open;
 
+    /// <summary>Whether there are pictures to place and a place to keep them.</summary>
+    public static bool IsAvailable => VehicleDecalDataManager.IsValid && AchievementManager.IsValid;
+
+    /// <summary>Whether the panel has its gun tab: some package ships a gun mark.</summary>
+    public static bool HasGunMarks =>
+        IsAvailable && GunMarkManager.IsValid && GunMarkManager.Instance!.GetGunMarks().Count > 0;
+
     /// <summary>The place on show: a <see cref="DecalPlace"/>, or 0 for the gun.</summary>
     public int Place => _place;
 
     public override void OnActivate()
     {
         base.OnActivate();
-        view?.DecalButton.SetDisplayed(
-            VehicleDecalDataManager.IsValid && AchievementManager.IsValid
-        );
         BuildTabs();
     }
 
@@ -63,7 +67,6 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
         base.AddListeners();
         if (view is { } v)
         {
-            v.DecalButton?.Clicked += Toggle;
             v.DecalCloseButton?.Clicked += Close;
             v.DecalSizeSlider?.ValueChanged += OnSizeChanged;
             v.GunMarkOffsetSlider?.ValueChanged += OnOffsetChanged;
@@ -86,7 +89,6 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
         KRVEventManager.RemoveListener<InspectVehicleToggledEvent>(OnInspectToggled);
         if (view is { } v)
         {
-            v.DecalButton?.Clicked -= Toggle;
             v.DecalCloseButton?.Clicked -= Close;
             v.DecalSizeSlider?.ValueChanged -= OnSizeChanged;
             v.GunMarkOffsetSlider?.ValueChanged -= OnOffsetChanged;
@@ -96,7 +98,6 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
 
     public override void BindL10n()
     {
-        view?.DecalButton.SetText(LocalizationManager.Get("Markings"));
         view?.DecalTitle.SetText(LocalizationManager.Get("Markings"));
         view?.DecalCloseButton.SetText(LocalizationManager.Get("Close"));
         view?.DecalSizeLabel.SetText(LocalizationManager.Get("DecalSize"));
@@ -155,6 +156,26 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
         ShowPlace(_place);
     }
 
+    /// <summary>Opens the panel on a decal place, even when it was last left on the gun's tab.</summary>
+    public void OpenDecals()
+    {
+        if (_place == GunTab)
+        {
+            _place = (int)DecalPlace.TurretLeft;
+        }
+        Open();
+    }
+
+    /// <summary>Opens the panel on the gun's tab, where the gun marks are chosen.</summary>
+    public void OpenGunMarks()
+    {
+        Open();
+        if (HasGunMarks)
+        {
+            ShowPlace(GunTab);
+        }
+    }
+
     public void Close()
     {
         if (!_open)
@@ -195,7 +216,7 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
         {
             AddTab(bar, (int)place);
         }
-        if (GunMarkManager.IsValid && GunMarkManager.Instance!.GetGunMarks().Count > 0)
+        if (HasGunMarks)
         {
             AddTab(bar, GunTab);
         }

@@ -79,7 +79,11 @@ public sealed class GarageMainXmlComponent : GarageXmlComponent
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.MODE_SELECT_PANEL);
     }
 
-    void OnCollapseClicked(ClickEvent _) => _vehicleStrip?.ToggleClass(StripCollapsedClass);
+    void OnCollapseClicked(ClickEvent _)
+    {
+        _vehicleStrip?.ToggleClass(StripCollapsedClass);
+        Entity?.Get<GarageMenuXmlComponent>()?.CloseFlyouts();
+    }
 
     void OnDefaultBarChanged(bool _, bool shown)
     {

@@ -1,4 +1,5 @@
 using Korvane.App.Events;
+using Korvane.App.Startup;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
@@ -10,8 +11,9 @@ using Korvane.Ui.Framework;
 namespace Korvane.Ui.Garage;
 
 /// <summary>
-/// The navigation buttons (settings, hero camera, exit) and the shimmer that sweeps over the battle
-/// button. A button whose screen or answerer is not installed is hidden rather than left dead.
+/// The navigation buttons (workshop, tech tree, replays, hero camera, settings, exit) and the shimmer
+/// that sweeps over the battle button. A button whose screen or answerer is not installed is hidden
+/// rather than left dead.
 /// </summary>
 public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
 {
@@ -36,9 +38,12 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         {
             return;
         }
-        v.SettingButton.SetDisplayed(
-            UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.GAME_SETTING_PANEL)
-        );
+        v.ExitButton.SetDisplayed(!GameDataManager.isMobile);
+        bool supervised = GameDataManager.isSupervisedVersion;
+        v.ModHubButton.SetDisplayed(!supervised && IsInstalled(UXmlUIEnum.NET_WORKSHOP));
+        v.TechTreeButton.SetDisplayed(!supervised && IsInstalled(UXmlUIEnum.TECH_TREE_PANEL));
+        v.ReplayButton.SetDisplayed(IsInstalled(UXmlUIEnum.REPLAY_PANEL));
+        v.SettingButton.SetDisplayed(IsInstalled(UXmlUIEnum.GAME_SETTING_PANEL));
         // The garage panel's own listener does not count: something must move the camera.
         v.ShowcaseButton.SetDisplayed(
             KRVEventManager.ListenerCount<GarageHeroCameraToggledEvent>() > 1
@@ -51,6 +56,9 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         base.AddListeners();
         if (view is { } v)
         {
+            v.ModHubButton?.Clicked += OnModHubClicked;
+            v.TechTreeButton?.Clicked += OnTechTreeClicked;
+            v.ReplayButton?.Clicked += OnReplayClicked;
             v.SettingButton?.Clicked += OnSettingClicked;
             v.ShowcaseButton?.Clicked += OnShowcaseClicked;
             v.ExitButton?.Clicked += OnExitClicked;
@@ -63,6 +71,9 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
         ExitEvent.Instance.RemoveListener(OnBack);
         if (view is { } v)
         {
+            v.ModHubButton?.Clicked -= OnModHubClicked;
+            v.TechTreeButton?.Clicked -= OnTechTreeClicked;
+            v.ReplayButton?.Clicked -= OnReplayClicked;
             v.SettingButton?.Clicked -= OnSettingClicked;
             v.ShowcaseButton?.Clicked -= OnShowcaseClicked;
             v.ExitButton?.Clicked -= OnExitClicked;
@@ -72,10 +83,23 @@ public sealed class GarageNavMenuXmlComponent : GarageXmlComponent
 
     public override void BindL10n()
     {
+        view?.ModHubButton.SetText(LocalizationManager.Get("Extension"));
+        view?.TechTreeButton.SetText(LocalizationManager.Get("TechTree"));
+        view?.ReplayButton.SetText(LocalizationManager.Get("Replay"));
         view?.SettingButton.SetText(LocalizationManager.Get("Setting"));
         view?.ShowcaseButton.SetText(LocalizationManager.Get("Camera"));
         view?.ExitButton.SetText(LocalizationManager.Get("Exit"));
     }
+
+    static bool IsInstalled(UXmlUIEnum panel) => UXmlUIManager.TypeMapping.ContainsKey(panel);
+
+    static void Show(UXmlUIEnum panel) => UXmlUIManager.Instance?.ShowGameComponentUI(panel);
+
+    void OnModHubClicked() => Show(UXmlUIEnum.NET_WORKSHOP);
+
+    void OnTechTreeClicked() => Show(UXmlUIEnum.TECH_TREE_PANEL);
+
+    void OnReplayClicked() => Show(UXmlUIEnum.REPLAY_PANEL);
 
     void OnSettingClicked() =>
         Korvane.Ui.Settings.GameSettingXmlCtrl.Open(Korvane.Ui.Settings.eGameSettingTab.Garage);

@@ -339,7 +339,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             return;
         }
         int most = VehicleInfoManager.Instance?.GetAllDriveableVehicleList(false).Count ?? 0;
-        Korvane.Battle.ModeAPI.ShowVehicleQueuePicker(
+        Korvane.Scripting.ModeAPI.ShowVehicleQueuePicker(
             "SelectVehicles",
             collection,
             most,
@@ -474,6 +474,20 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     {
         _browser.Rank = VehicleBrowser.ParseRank(text);
         ApplyFilter();
+    }
+
+    /// <summary>The panel closing lets go of every card's picture, shown or pooled.</summary>
+    public override void OnDeactivate()
+    {
+        foreach (Element card in _cardOrder)
+        {
+            VehicleCardBinding.ReleaseThumbnails(card);
+        }
+        foreach (Button card in _cardPool)
+        {
+            VehicleCardBinding.ReleaseThumbnails(card);
+        }
+        base.OnDeactivate();
     }
 
     public override void OnRecycled()

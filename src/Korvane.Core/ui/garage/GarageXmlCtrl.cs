@@ -16,6 +16,7 @@ public sealed class GarageXmlCtrl : UIGameComponent
         base.OnActivate();
         AddChild<GarageMainXmlComponent>();
         AddChild<GarageProfileXmlComponent>();
+        AddChild<GarageMenuXmlComponent>();
         AddChild<GarageNavMenuXmlComponent>();
         AddChild<GarageVehicleXmlComponent>();
         AddChild<GarageCollectionXmlComponent>();

@@ -88,6 +88,25 @@ public static class VehicleCardBinding
         picture.Picture = handle.Sprite;
     }
 
+    /// <summary>
+    /// Lets go of the pictures of every card under <paramref name="root"/>, loaded or still
+    /// loading, before the cards are dropped: a card that is thrown away is never rebound.
+    /// </summary>
+    public static void ReleaseThumbnails(Element root)
+    {
+        if (root is Image { UserData: ThumbnailSlot slot } picture)
+        {
+            slot.Handle.Dispose();
+            slot.Handle = default;
+            slot.Key = null;
+            picture.Picture = null;
+        }
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            ReleaseThumbnails(root[i]);
+        }
+    }
+
     sealed class ThumbnailSlot
     {
         public string? Key;

@@ -21,9 +21,13 @@ public static class HudSettings
         CommonDataManager.IsValid ? CommonDataManager.Instance!.GetMiscSetting() : Defaults;
 
     /// <summary>Whether the player wants the keys shown beside the HUD's buttons.</summary>
+    // On a touch screen there are no keys to name.
     public static bool ShowKeyHints =>
-        !CommonDataManager.IsValid
-        || CommonDataManager.Instance!.GetControlSetting().InputGuidance == EToggleOption.opened;
+        !Input.InputActionManager.IsTouchScreen
+        && (
+            !CommonDataManager.IsValid
+            || CommonDataManager.Instance!.GetControlSetting().InputGuidance == EToggleOption.opened
+        );
 
     /// <summary>
     /// Shows the keyboard key of <paramref name="action"/> in <paramref name="hint"/>, as the

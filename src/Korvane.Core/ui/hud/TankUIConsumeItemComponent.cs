@@ -1,18 +1,30 @@
+using Korvane.App.Startup;
+using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
+using Korvane.Input;
+using Korvane.Ui.Battle;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ui.Hud;
 
 /// <summary>
-/// The fire-extinguisher button: its charges left and a fill that grows back over the wait between
-/// uses. A click puts out the fires, as its key does.
+/// The smoke and fire-extinguisher buttons: the charges left and a fill that grows back over the
+/// wait between uses. A click lays the screen or puts out the fires, as the keys do. The smoke
+/// button shows only where the battle allows smoke and the vehicle has dischargers.
 /// </summary>
 public sealed class TankUIConsumeItemComponent : TankUIComponent, IUpdatable
 {
+    /// <summary>One consumable's button and the elements it writes.</summary>
+    private sealed record Slot(Button? Button, Label? Count, Element? Fill);
+
     private readonly Action<VehicleConsumeItem> _onConsumed;
     private IVehiclePawn? _pawn;
+    private Slot? _smoke;
+    private Slot? _extinguisher;
+    private InputAction? _smokeAction;
 
     public TankUIConsumeItemComponent() => _onConsumed = ShowCount;
 
@@ -20,12 +32,31 @@ public sealed class TankUIConsumeItemComponent : TankUIComponent, IUpdatable
     {
         base.OnActivate();
         _pawn = vehicleInitSystem?.basePawn as IVehiclePawn;
-        if (view?.FireExtinguisher is { } button)
-        {
-            button.Style.Display = _pawn is null ? Display.None : Display.Flex;
-        }
+        _smoke = new Slot(view?.SmokeEmit, view?.SmokeEmitLeftCount, view?.SmokeEmitReload);
+        _extinguisher = new Slot(
+            view?.FireExtinguisher,
+            view?.FireExtinguisherLeftCount,
+            view?.FireExtinguisherReload
+        );
+        HudDisplay.SetShown(
+            _smoke.Button,
+            _pawn is not null
+                && GameDataManager.IsSmokeEnabled()
+                && vehicleInitSystem?.textData.PSParameter.isEnableSmoke == true
+        );
+        HudDisplay.SetShown(_extinguisher.Button, _pawn is not null);
+        InputActionAsset? actions = InputActionManager.IsValid
+            ? InputActionManager.Instance!.Controls.asset
+            : null;
+        _smokeAction = actions?.FindAction("Smoke");
+        HudSettings.ShowKeyHint(view?.SmokeEmitShortKey, _smokeAction);
+        HudSettings.ShowKeyHint(
+            view?.FireExtinguisherShortKey,
+            actions?.FindAction("FireExtinguisher")
+        );
         if (_pawn is not null)
         {
+            ShowCount(_pawn.SmokeConsumeItem);
             ShowCount(_pawn.FireExtinguisherItem);
         }
     }
@@ -33,24 +64,43 @@ public sealed class TankUIConsumeItemComponent : TankUIComponent, IUpdatable
     public override void AddListeners()
     {
         base.AddListeners();
-        if (view?.FireExtinguisher is { } button)
+        if (_smoke?.Button is { } smoke)
         {
-            button.Clicked += OnClicked;
+            smoke.Clicked += OnSmokeClicked;
+        }
+        if (_extinguisher?.Button is { } extinguisher)
+        {
+            extinguisher.Clicked += OnExtinguisherClicked;
+        }
+        // The extinguisher's key goes through the player controller; the smoke key is answered here.
+        if (_smokeAction is not null)
+        {
+            _smokeAction.Performed += OnSmokePerformed;
         }
         if (_pawn is not null)
         {
+            _pawn.SmokeConsumeItem.OnConsumeEmit += _onConsumed;
             _pawn.FireExtinguisherItem.OnConsumeEmit += _onConsumed;
         }
     }
 
     public override void RemoveListeners()
     {
-        if (view?.FireExtinguisher is { } button)
+        if (_smoke?.Button is { } smoke)
         {
-            button.Clicked -= OnClicked;
+            smoke.Clicked -= OnSmokeClicked;
+        }
+        if (_extinguisher?.Button is { } extinguisher)
+        {
+            extinguisher.Clicked -= OnExtinguisherClicked;
+        }
+        if (_smokeAction is not null)
+        {
+            _smokeAction.Performed -= OnSmokePerformed;
         }
         if (_pawn is not null)
         {
+            _pawn.SmokeConsumeItem.OnConsumeEmit -= _onConsumed;
             _pawn.FireExtinguisherItem.OnConsumeEmit -= _onConsumed;
         }
         base.RemoveListeners();
@@ -60,21 +110,38 @@ public sealed class TankUIConsumeItemComponent : TankUIComponent, IUpdatable
     {
         base.OnRecycled();
         _pawn = null;
+        _smoke = null;
+        _extinguisher = null;
+        _smokeAction = null;
     }
 
-    private void OnClicked() => _pawn?.UseFireExtinguisher();
+    private void OnSmokeClicked() => _pawn?.CreateSmoke();
+
+    private void OnSmokePerformed(InputActionContext _) => _pawn?.CreateSmoke();
+
+    private void OnExtinguisherClicked() => _pawn?.UseFireExtinguisher();
 
     public void Update(float dt)
     {
-        if (
-            _pawn?.FireExtinguisherItem is not { } item
-            || view?.FireExtinguisherReload is not { } fill
-        )
+        if (_pawn is null)
         {
             return;
         }
-        float ready = item.Count > 0 ? 1f - item.GetReloadPercentage() : 0f;
-        Length width = Length.Percent(ready * 100f);
+        ShowReady(_smoke, _pawn.SmokeConsumeItem);
+        ShowReady(_extinguisher, _pawn.FireExtinguisherItem);
+    }
+
+    /// <summary>How full a consumable's fill stands: empty without charges, else the share of its wait run.</summary>
+    public static float ReadyShare(VehicleConsumeItem item) =>
+        item.Count > 0 ? 1f - item.GetReloadPercentage() : 0f;
+
+    private static void ShowReady(Slot? slot, VehicleConsumeItem item)
+    {
+        if (slot?.Fill is not { } fill)
+        {
+            return;
+        }
+        Length width = Length.Percent(ReadyShare(item) * 100f);
         if (fill.Style.Width != width)
         {
             fill.Style.Width = width;
@@ -83,10 +150,15 @@ public sealed class TankUIConsumeItemComponent : TankUIComponent, IUpdatable
 
     private void ShowCount(VehicleConsumeItem item)
     {
-        if (view?.FireExtinguisherLeftCount is { } count)
+        if (_pawn is null)
+        {
+            return;
+        }
+        Slot? slot = ReferenceEquals(item, _pawn.SmokeConsumeItem) ? _smoke : _extinguisher;
+        if (slot?.Count is { } count)
         {
             count.Text = HudText.Integer(item.Count);
         }
-        view?.FireExtinguisher?.EnableClass("hud-consumable--empty", item.Count <= 0);
+        slot?.Button?.EnableClass("hud-consumable--empty", item.Count <= 0);
     }
 }

@@ -48,9 +48,12 @@ public sealed class TankUICtrl : UIGameComponent
         }
         AddChild<Touch.TankUIMobileFireComponent>();
         AddChild<Touch.TankUIMobileInputComponent>();
+        AddChild<Touch.TankUIMobileAimComponent>();
+        AddChild<Touch.TankUIMobileCameraComponent>();
         AddChild<HudCaptionsComponent>();
         AddChild<TankUICrosshairComponent>();
         AddChild<TankUIEnergyFireComponent>();
+        AddChild<TankUIMainTankFireIndexComponent>();
         AddChild<TankUIReloadComponent>();
         AddChild<TankUIDamageStaticComponent>();
         AddChild<TankUIMessageComponent>();
@@ -58,6 +61,10 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIModuleComponent>();
         AddChild<TankUIConsumeItemComponent>();
         AddChild<TankUIFollowBulletUIComponent>();
+        AddChild<TankUIFireButtonGroupUIComponent>();
+        AddChild<TankUIActionUIComponent>();
+        AddChild<TankUIReloadGroupUIComponent>();
+        AddChild<TankUICrewComponent>();
     }
 
     public override void OnShown()

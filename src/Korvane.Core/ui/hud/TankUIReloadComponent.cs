@@ -43,6 +43,7 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
     private HudElementPool? _ammoPool;
     private HudElementPool? _shellPool;
     private TankFire? _mainTF;
+    private Engine.Input.InputAction? _nextAmmo;
     private int _shownBulletId = -1;
     private string _lastDebuff = string.Empty;
 
@@ -68,6 +69,9 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
         {
             mega.Clicked += OnReloadMegaClicked;
         }
+        _nextAmmo = Input.InputActionManager.IsValid
+            ? Input.InputActionManager.Instance!.Controls.Ground.FindAction("NextAmmo")
+            : null;
         Rebuild();
     }
 
@@ -75,6 +79,10 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
     {
         base.AddListeners();
         KRVEventManager.AddListener<NumericalKeyEvent>(SelectAmmunition);
+        if (_nextAmmo is not null)
+        {
+            _nextAmmo.Performed += OnNextAmmoPerformed;
+        }
         if (_mainTF is { } gun)
         {
             gun.OnFired.AddListener(OnFired);
@@ -85,6 +93,10 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
     public override void RemoveListeners()
     {
         KRVEventManager.RemoveListener<NumericalKeyEvent>(SelectAmmunition);
+        if (_nextAmmo is not null)
+        {
+            _nextAmmo.Performed -= OnNextAmmoPerformed;
+        }
         if (_mainTF is { } gun)
         {
             gun.OnFired.RemoveListener(OnFired);
@@ -113,6 +125,7 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
         _ammoPool = null;
         _shellPool = null;
         _mainTF = null;
+        _nextAmmo = null;
         _shownBulletId = -1;
         _lastDebuff = string.Empty;
     }
@@ -378,6 +391,18 @@ public sealed class TankUIReloadComponent : TankUIComponent, IUpdatable, IQuarte
         }
         RefreshAmmoInfo();
     }
+
+    /// <summary>The next-shell key: the next type of the gun's list, cards or not, from the last back to the first.</summary>
+    private void OnNextAmmoPerformed(Engine.Input.InputActionContext _)
+    {
+        if (_mainTF is { bulletDataList.Count: > 0 } gun)
+        {
+            gun.SelectBullet(NextBullet(gun.CurrentBulletId, gun.bulletDataList.Count));
+            RefreshAmmoInfo();
+        }
+    }
+
+    public static int NextBullet(int current, int types) => (current + 1) % types;
 
     private static void SetText(Label? label, string text, UiColor colour)
     {

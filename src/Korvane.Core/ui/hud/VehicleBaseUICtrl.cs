@@ -41,6 +41,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         AddChild<VehicleBaseSkillComponent>();
         AddChild<VehicleBaseIndicatorComponent>();
         AddChild<VehicleBaseNumericalKeyComponent>();
+        AddChild<VehicleBaseTacticActionComponent>();
         AddChild<VehicleBaseDamageComponent>();
         AddChild<VehicleBasePredictPointComponent>();
         AddChild<VehicleBaseATGMComponent>();
@@ -49,6 +50,7 @@ public sealed class VehicleBaseUICtrl : UIGameComponent
         if (GameDataManager.IsModuleMode)
         {
             AddChild<VehicleBaseModuleManualRepairComponent>();
+            AddChild<VehicleBaseSubstituteCrewComponent>();
             AddChild<VehicleBaseModuleComponent>();
         }
         else if (GetView()?.SelfCameraMask is { } mask)

@@ -3,9 +3,10 @@ using Korvane.Ui.Framework;
 namespace Korvane.Ui.Main;
 
 /// <summary>
-/// The overlay shown once at start-up and kept for the whole run: the loading mask that other
-/// systems raise while a vehicle or a long task loads, the shared save and load bars, the notices
-/// of packages installed meanwhile, the channel indicator, and the gamepad's way through the menus.
+/// The overlay shown once at start-up and kept for the whole run: buttons for the keys scripts
+/// bind, the loading mask that other systems raise while a vehicle or a long task loads, the
+/// shared save and load bars, the notices of packages installed meanwhile, the channel indicator,
+/// and the gamepad's way through the menus.
 /// </summary>
 public sealed class GameMainOverlayXmlCtrl : UIGameComponent
 {
@@ -16,6 +17,7 @@ public sealed class GameMainOverlayXmlCtrl : UIGameComponent
     public override void OnActivate()
     {
         base.OnActivate();
+        AddChild<GameMainOverlayInputKeyComponent>();
         AddChild<GameMainOverlayLoadingComponent>();
         AddChild<GameMainOverlayLoadSaveComponent>();
         AddChild<GameMainInstallUIComponent>();

@@ -60,8 +60,14 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
             x => control.GroundLockSensitivity = x
         );
         BindRow(v.ZoomPressTypeDropdown, control.zoomPressType, x => control.zoomPressType = x);
-        // No vehicle here has a suspension to work by hand, nothing rumbles a gamepad, and the
-        // aircraft and infantry controls do not exist: those rows are not built.
+        // A hull on hydraulic suspension lays itself to the gun's elevation, or the player tilts it.
+        BindRow(
+            v.SuspensionControlDropdown,
+            control.suspensionControlType,
+            x => control.suspensionControlType = x
+        );
+        // The aircraft and infantry controls, separate fire buttons and camera-turning touch
+        // buttons do not exist: those rows are not built.
         BindRow(
             v.GroundDirSensSlider,
             v.GroundDirSensValue,
@@ -110,6 +116,7 @@ public sealed class GameSettingControlXmlComponent : GameSettingXmlBaseComponent
         SetText(v.ZoomSensLabel, "ZoomSensitivity");
         SetText(v.GroundLockSensLabel, "GroundLockSensitivity");
         SetText(v.ZoomPressTypeLabel, "ZoomPressType");
+        SetText(v.SuspensionControlLabel, "SuspensionControlType");
         SetText(v.GroundDirSensLabel, "DirectionIndicatorSensitive");
         SetText(v.DynamicFovLabel, "DynamicCameraFOV");
         SetText(v.InputGuidanceLabel, "InputGuidance");

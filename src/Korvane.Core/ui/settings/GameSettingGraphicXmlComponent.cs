@@ -204,8 +204,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             baseGraphic.viewDistance,
             x => baseGraphic.viewDistance = x
         );
-        // Reflections, module thumbnails, the tracks' suspension detail, terrain deformation and
-        // effect collisions have no counterpart in this renderer: no rows.
+        // Reflections, module thumbnails, the tracks' suspension detail and effect collisions have
+        // no counterpart in this renderer: no rows.
         BindRow(v.TrackMarkDropdown, baseGraphic.isTrackMark, x => baseGraphic.isTrackMark = x);
         BindRow(
             v.TrackEffectDropdown,
@@ -216,6 +216,12 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             v.DamageStickDropdown,
             baseGraphic.isDamageStick,
             x => baseGraphic.isDamageStick = x
+        );
+        // Shells dig craters into the ground of offline battles.
+        BindRow(
+            v.TerrainDeformDropdown,
+            baseGraphic.isTerrainDeform,
+            x => baseGraphic.isTerrainDeform = x
         );
         BindRow(
             v.SoftParticleDropdown,
@@ -558,6 +564,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.TrackMarkLabel, "TrackMark");
         SetText(v.TrackEffectLabel, "TrackEffect");
         SetText(v.DamageStickLabel, "DamageStick");
+        SetText(v.TerrainDeformLabel, "TerrainDeform");
         SetText(v.SaturationLabel, "Saturation");
         SetText(v.ExposureLabel, "Exposure");
         SetText(v.ContrastLabel, "Contrast");

@@ -20,6 +20,13 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
     public const string ActionTitleClass = "st-action-title";
     public const string CancelPath = "<Keyboard>/escape";
 
+    /// <summary>
+    /// The action maps whose keys the player can change: those that drive something in the game.
+    /// The aircraft, infantry, fleet and radar maps have no vehicle to act on yet, so their keys
+    /// are not offered.
+    /// </summary>
+    public static readonly string[] RebindMaps = ["Ground", "VehicleBase", "FreeCamera"];
+
     InputRebindOperation? _rebindingOperation;
 
     /// <summary>The rebinding waiting for input, or null.</summary>
@@ -28,11 +35,12 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
     static GameControl? Controls =>
         InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
 
-    // There is no panel to lay out the HUD's buttons, so the layout half (a view per HUD kind
-    // and the reset of every layout) is not built.
+    // The touch controls are laid out in the battle's own editor, so the layout half has only
+    // the reset of every layout; there is no separate panel per kind of HUD to open from here.
     public override void OnActivate()
     {
         base.OnActivate();
+        SetShown(view?.MappingLayoutSection, HasTouchLayouts());
         bool hasDevices =
             Controls is not null
             && (
@@ -60,6 +68,8 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
         base.AddListeners();
         if (view?.ResetBindingButton is { } reset)
             reset.Clicked += OnResetBindingClicked;
+        if (view?.ResetUIButton is { } resetLayout)
+            resetLayout.Clicked += OnResetUIClicked;
         if (view?.RebindCancelButton is { } cancel)
             cancel.Clicked += OnRebindCancelClicked;
         // Newer than the tab bar's handler, so a back press ends a waiting rebinding first.
@@ -70,6 +80,8 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
     {
         if (view?.ResetBindingButton is { } reset)
             reset.Clicked -= OnResetBindingClicked;
+        if (view?.ResetUIButton is { } resetLayout)
+            resetLayout.Clicked -= OnResetUIClicked;
         if (view?.RebindCancelButton is { } cancel)
             cancel.Clicked -= OnRebindCancelClicked;
         ExitEvent.Instance.RemoveListener(OnHandleExitCallback);
@@ -80,6 +92,9 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
     {
         if (view is not { } v)
             return;
+        SetText(v.MappingLayoutTitle, "Layout");
+        SetText(v.ResetUILabel, "ResetUI");
+        SetText(v.ResetUIButton, "Reset");
         SetText(v.DeviceInputTitle, "DeviceInput");
         SetText(v.ResetBindingLabel, "ResetBinding");
         SetText(v.ResetBindingButton, "Reset");
@@ -94,6 +109,8 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
         list.Clear();
         foreach (InputActionMap map in controls.asset.Maps)
         {
+            if (Array.IndexOf(RebindMaps, map.Name) < 0)
+                continue;
             list.Add(Title(map.Name, ActionMapTitleClass));
             foreach (InputAction action in map.Actions)
             {
@@ -286,6 +303,18 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
                 Hud.HudSettings.RefreshKeyHints();
             }
         );
+
+    /// <summary>
+    /// The touch controls drive the game, or the player moved some of them earlier: only then is
+    /// there a layout to put back.
+    /// </summary>
+    static bool HasTouchLayouts() =>
+        InputActionManager.IsTouchScreen
+        || (Settings?.GetControlSetting().uiCustomList_v3.Count ?? 0) > 0;
+
+    /// <summary>Puts every moved touch control back in its place, in a running battle at once.</summary>
+    void OnResetUIClicked() =>
+        ctrl?.ConfirmDialog?.Show("ResetUIPop", () => Settings?.ResetUICustom());
 
     void OnHandleExitCallback(ExitContext context)
     {

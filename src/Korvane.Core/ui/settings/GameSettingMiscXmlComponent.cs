@@ -52,9 +52,34 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             x => misc.isVehicleBlockCamera_v2 = x
         );
         BindRow(
+            v.DispersionCameraDropdown,
+            misc.dispersionModeCameraControlType,
+            x => misc.dispersionModeCameraControlType = x
+        );
+        BindRow(
+            v.RealisticCameraDropdown,
+            misc.realisticModeCameraControlType,
+            x => misc.realisticModeCameraControlType = x
+        );
+        BindRow(
+            v.ClassicSmoothDropdown,
+            misc.isClassicCameraSmoothMove,
+            x => misc.isClassicCameraSmoothMove = x
+        );
+        BindRow(
             v.DirIndicatorSmoothDropdown,
             misc.isDirectionalIndicatorCameraSmoothMove,
             x => misc.isDirectionalIndicatorCameraSmoothMove = x
+        );
+        BindRow(
+            v.ClassicViewLockDropdown,
+            misc.classicViewLockType,
+            x => misc.classicViewLockType = x
+        );
+        BindRow(
+            v.DirViewLockDropdown,
+            misc.directionalViewLockType,
+            x => misc.directionalViewLockType = x
         );
         BindRow(
             v.IntroCameraDropdown,
@@ -137,6 +162,8 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             x => misc.isDamageScreenEffect = x
         );
         BindRow(v.MinimapDropdown, misc.isMinimap, x => misc.isMinimap = x);
+        // The HUD marks the player's guided missile in flight.
+        BindRow(v.ATGMIconDropdown, misc.isATGMIcon, x => misc.isATGMIcon = x);
         BindRow(
             v.CamoMaskSeasonDropdown,
             misc.isCamoMaskIgnoreSeason,
@@ -145,9 +172,8 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.WheelOnCamoDropdown, misc.isWheelOnCamo, x => misc.isWheelOnCamo = x);
         BindRow(v.VehicleLightDropdown, misc.vehicleLight, x => misc.vehicleLight = x);
         BindRow(v.AutoBlinkerDropdown, misc.isAutoBlinker, x => misc.isAutoBlinker = x);
-        // Not built, for want of what they act on: the crew commander and its voices, the classic
-        // camera and its view lock, the sight's muzzle flash and zoom point, a second gun to switch
-        // to, bullet and missile icons, the rotation indicator, the editors' gizmo,
+        // Not built, for want of what they act on: the crew commander and its voices, the sight's muzzle flash and zoom point, a second gun to switch
+        // to, shell icons, the rotation indicator, the editors' gizmo,
         // watching replays, community links and deleting an account.
         BindRow(
             v.SkipBattleResultDropdown,
@@ -223,7 +249,12 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.LanguageLabel, "Language");
         SetText(v.MiscCameraTitle, "Camera");
         SetText(v.VehicleBlockCameraLabel, "IsVehicleBlockCamera");
+        SetText(v.DispersionCameraLabel, "DispersionModeCameraControlType");
+        SetText(v.RealisticCameraLabel, "RealisticModeCameraControlType");
+        SetText(v.ClassicSmoothLabel, "IsClassicCameraSmoothMove");
         SetText(v.DirIndicatorSmoothLabel, "IsDirectionalIndicatorCameraSmoothMove");
+        SetText(v.ClassicViewLockLabel, "ClassicCameraViewLockType");
+        SetText(v.DirViewLockLabel, "DirectionalCameraViewLockType");
         SetText(v.CrossHairTitle, "CrossHair");
         SetText(v.IntroCameraLabel, "IsIntroCameraEnabled");
         SetText(v.ShakeFireLabel, "ShakeCameraOnFire");
@@ -252,6 +283,8 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.DamageIndicatorLabel, "DamageIndicator");
         SetText(v.DamageScreenEffectLabel, "DamageScreenEffect");
         SetText(v.MinimapLabel, "Minimap");
+        SetText(v.IconTitle, "Icon");
+        SetText(v.ATGMIconLabel, "ATGMIcon");
         SetText(v.MiscMiscTitle, "Misc");
         SetText(v.SkipBattleResultLabel, "SkipBattleResult");
         SetText(v.DownloadSourceTitle, "DownloadSource");

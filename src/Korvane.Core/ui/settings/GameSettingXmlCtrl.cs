@@ -57,6 +57,8 @@ public sealed class GameSettingXmlCtrl : UIGameComponent
     public override void OnDeactivate()
     {
         base.OnDeactivate();
+        // A question left open would stay in the back chain and take a later back press unseen.
+        ConfirmDialog?.Hide();
         if (SettingXmlHelper.Popup == OptionPopup)
             SettingXmlHelper.Popup = null;
     }

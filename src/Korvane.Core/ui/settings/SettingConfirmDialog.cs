@@ -2,10 +2,14 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Settings;
 
-/// <summary>The settings panel's own yes-or-no question, over the pages.</summary>
+/// <summary>
+/// The settings panel's own yes-or-no question, over the pages. While open it is the newest link of
+/// the back chain, so a back press closes the question and leaves the panel open.
+/// </summary>
 public sealed class SettingConfirmDialog
 {
     readonly Element _overlay;
@@ -38,7 +42,15 @@ public sealed class SettingConfirmDialog
         if (_cancel is not null)
             _cancel.Text = LocalizationManager.Get("Cancel");
         _onConfirmed = onConfirmed;
+        if (!IsOpen)
+            ExitEvent.Instance.AddListener(OnBack);
         _overlay.Style.Display = Display.Flex;
+    }
+
+    void OnBack(ExitContext context)
+    {
+        if (IsOpen && context.TryUse())
+            Hide();
     }
 
     public void Confirm()
@@ -50,6 +62,7 @@ public sealed class SettingConfirmDialog
 
     public void Hide()
     {
+        ExitEvent.Instance.RemoveListener(OnBack);
         _onConfirmed = null;
         _overlay.Style.Display = Display.None;
     }

@@ -66,6 +66,7 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
             wholeNumbers: true,
             v => Settings = Settings with { KillTarget = (int)v }
         );
+        AddBanPickRow();
         Dialog.AddBox("Filter");
         Dialog.AddOptionToggle(
             "VehicleMode",

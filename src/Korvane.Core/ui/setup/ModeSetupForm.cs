@@ -64,6 +64,13 @@ public abstract class ModeSetupForm
     protected abstract void Store(CommonDataManager stored);
 
     /// <summary>The mode's rows of the battle section.</summary>
+    /// <summary>The row that opens the bots' ban list over the form.</summary>
+    protected void AddBanPickRow()
+    {
+        Dialog.BanPick?.Initialize(null);
+        Dialog.AddButton("BanPick", "ConfigureBanPick", () => Dialog.BanPick?.Show());
+    }
+
     protected abstract void BuildBattleRows();
 
     /// <summary>The settings to start the battle with, made safe.</summary>

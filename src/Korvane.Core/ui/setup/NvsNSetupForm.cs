@@ -62,6 +62,7 @@ public sealed class NvsNSetupForm : ModeSetupForm
             Math.Max(0, Array.IndexOf(NvsNSettings.EnumTeam, Settings.Team)),
             i => Settings = Settings with { Team = NvsNSettings.EnumTeam[i] }
         );
+        AddBanPickRow();
         Dialog.AddBox("Number");
         Dialog.AddSlider(
             "FriendTankNum",

@@ -33,16 +33,14 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
     readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
     readonly List<VehicleInfo> _filteredVehicles = [];
     Element? _selectedCard;
-    readonly List<(Button Tab, ClientUserVehicleQueue Collection)> _collectionTabs = [];
+    readonly CollectionTabs _collections = new(CollectionTabClass, CollectionTabActiveClass);
     readonly HashSet<string> _vehicleGuidSet = [];
-    readonly HashSet<string> _collectionGuidSet = [];
-    ClientUserVehicleQueue? _activeCollection;
 
     /// <summary>The garage collection narrowing the list, or none.</summary>
-    public ClientUserVehicleQueue? ActiveCollection => _activeCollection;
+    public ClientUserVehicleQueue? ActiveCollection => _collections.Active;
 
     /// <summary>The tabs of the collections that hold an offered vehicle, in stored order.</summary>
-    public IReadOnlyList<Button> CollectionTabs => _collectionTabs.ConvertAll(t => t.Tab);
+    public IReadOnlyList<Button> CollectionTabs => _collections.Tabs;
     Engine.Ui.Document.ScheduledItem? _searchDebounce;
 
     /// <summary>Raised with the new selection, never with none.</summary>
@@ -100,9 +98,9 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
         _browser.Load(
             vehicleList is { Count: > 0 }
                 ? vehicleList
-                : VehicleInfoManager.Instance?.GetAllDriveableVehicleList(ignoreModule: true) ?? []
+                : VehicleInfoManager.Instance?.GetAllDriveableVehicleList(ignoreModule: false) ?? []
         );
-        _activeCollection = null;
+        _collections.Activate(null);
         _vehicleGuidSet.Clear();
         foreach (VehicleInfo offered in _browser.Vehicles)
         {
@@ -152,8 +150,7 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
 
     public void SelectAll()
     {
-        _activeCollection = null;
-        UpdateCollectionTabStyles();
+        _collections.Activate(null);
         _browser.ShowAllNations = true;
         _tabs.Mark();
         RunFilter();
@@ -161,8 +158,7 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
 
     public void SelectNation(NationType nation)
     {
-        _activeCollection = null;
-        UpdateCollectionTabStyles();
+        _collections.Activate(null);
         _browser.ShowAllNations = false;
         _browser.CurrentNation = nation;
         _tabs.Mark();
@@ -173,56 +169,27 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
     /// A tab for each garage collection that holds at least one offered vehicle, labelled with how
     /// many of its entries are on offer.
     /// </summary>
-    void BuildCollectionTabs()
-    {
-        _collectionTabs.Clear();
-        if (view?.VPCollectionBar is not { } bar)
-        {
-            return;
-        }
-        bar.Clear();
-        foreach (
-            ClientUserVehicleQueue collection in CommonDataManager.Instance?.GetVehicleCollections()
-                ?? []
-        )
-        {
-            int count = collection.vehicleGuids?.Count(_vehicleGuidSet.Contains) ?? 0;
-            if (count == 0)
-            {
-                continue;
-            }
-            var tab = new Button { Text = $"{collection.queueName} ({count})" };
-            tab.AddClass(CollectionTabClass);
-            tab.Clicked += () => OnCollectionTabClicked(collection);
-            bar.Add(tab);
-            _collectionTabs.Add((tab, collection));
-        }
-        bar.SetDisplayed(_collectionTabs.Count > 0);
-    }
+    void BuildCollectionTabs() =>
+        _collections.Build(
+            view?.VPCollectionBar,
+            collection =>
+                collection.vehicleGuids?.Count(_vehicleGuidSet.Contains) is > 0 and int count
+                    ? count
+                    : null,
+            OnCollectionTabClicked
+        );
 
     /// <summary>Narrows the list to <paramref name="collection"/>; its tab again goes back to all nations.</summary>
     public void OnCollectionTabClicked(ClientUserVehicleQueue collection)
     {
-        if (_activeCollection is { } active && active.guid == collection.guid)
+        if (_collections.IsActive(collection))
         {
             SelectAll();
             return;
         }
-        _activeCollection = collection;
-        UpdateCollectionTabStyles();
+        _collections.Activate(collection);
         _tabs.Mark(none: true);
         RunFilter();
-    }
-
-    void UpdateCollectionTabStyles()
-    {
-        foreach ((Button tab, ClientUserVehicleQueue collection) in _collectionTabs)
-        {
-            tab.EnableClass(
-                CollectionTabActiveClass,
-                _activeCollection is { } active && active.guid == collection.guid
-            );
-        }
     }
 
     /// <summary>Makes <paramref name="vehicle"/> the selection; the selected one again changes nothing.</summary>
@@ -246,12 +213,7 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
 
     void BuildFiltered()
     {
-        _collectionGuidSet.Clear();
-        if (_activeCollection?.vehicleGuids is { } guids)
-        {
-            _collectionGuidSet.UnionWith(guids);
-        }
-        _browser.Collection = _activeCollection is null ? null : _collectionGuidSet;
+        _browser.Collection = _collections.ActiveGuids;
         _browser.Apply(
             CommonDataManager.Instance?.GetPinnedVehicles() ?? (IEnumerable<string>)[],
             _filteredVehicles
@@ -353,6 +315,16 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
         RunFilter();
     }
 
+    /// <summary>The panel closing lets go of the pictures of the list's rows.</summary>
+    public override void OnDeactivate()
+    {
+        if (view?.VPCardList is { } list)
+        {
+            VehicleCardBinding.ReleaseThumbnails(list);
+        }
+        base.OnDeactivate();
+    }
+
     public override void OnRecycled()
     {
         base.OnRecycled();
@@ -360,10 +332,8 @@ public sealed class VehiclePickCardListComponent : VehiclePickXmlComponentBase
         _browser.Reset();
         _tabs.Clear();
         _filteredVehicles.Clear();
-        _collectionTabs.Clear();
+        _collections.Clear();
         _vehicleGuidSet.Clear();
-        _collectionGuidSet.Clear();
-        _activeCollection = null;
         _selectedCard = null;
         _searchDebounce = null;
         SelectedVehicle = null;

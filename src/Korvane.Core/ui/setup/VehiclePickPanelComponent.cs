@@ -1,6 +1,9 @@
+using Korvane.Assets.Entry;
+using Korvane.Data.Models;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
@@ -8,10 +11,14 @@ namespace Korvane.Ui.Setup;
 
 /// <summary>
 /// Confirm and close of the pick panel. Confirm records the choice, announces it and closes; close
-/// and back leave without a choice, and a forced pick offers neither.
+/// and back leave without a choice, and a forced pick offers neither. The clean-up button frees
+/// models and packages nothing uses any more, behind an overlay that always comes off again.
 /// </summary>
 public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
 {
+    /// <summary>Frees what no vehicle or screen holds; the game's caches unless a test puts its own.</summary>
+    public static Func<Task> FreeUnusedMemory { get; set; } = FreeUnusedMemoryAsync;
+
     bool _isForcePick;
     VehiclePickCardListComponent? _cardList;
     VehiclePickBattleInfoComponent? _battleInfo;
@@ -28,6 +35,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
         base.AddListeners();
         view?.VPConfirmButton?.Clicked += OnConfirmClicked;
         view?.VPCloseButton?.Clicked += Close;
+        view?.VPCleanMemoryButton?.Clicked += OnCleanMemoryClicked;
         ExitEvent.Instance.AddListener(OnExit);
     }
 
@@ -36,6 +44,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
         ExitEvent.Instance.RemoveListener(OnExit);
         view?.VPConfirmButton?.Clicked -= OnConfirmClicked;
         view?.VPCloseButton?.Clicked -= Close;
+        view?.VPCleanMemoryButton?.Clicked -= OnCleanMemoryClicked;
         base.RemoveListeners();
     }
 
@@ -44,6 +53,47 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
         view?.VPTitleLabel.SetText(LocalizationManager.Get("ChooseVehicle"));
         view?.VPCloseButton.SetText(LocalizationManager.Get("Close"));
         view?.VPConfirmButton.SetText(LocalizationManager.Get("PickVehicle"));
+        view?.VPCleanMemoryButton.SetText(LocalizationManager.Get("FreeMemory"));
+        view?.VPCleaningLabel.SetText(LocalizationManager.Get("CleanUpResources"));
+    }
+
+    /// <summary>The clean-up started last, while it runs.</summary>
+    public Task? Cleaning { get; private set; }
+
+    void OnCleanMemoryClicked() => Cleaning = CleanMemoryAsync();
+
+    async Task CleanMemoryAsync()
+    {
+        view?.VPCleanMemoryButton?.SetEnabled(false);
+        view?.VPCleaningOverlay.SetDisplayed(true);
+        try
+        {
+            await FreeUnusedMemory();
+        }
+        catch (Exception failure)
+        {
+            // A clean-up that fails part-way has freed what it could; the panel stays usable.
+            GameLog.Error(LogModule.Resource, "Freeing unused memory failed: " + failure.Message);
+        }
+        finally
+        {
+            view?.VPCleaningOverlay.SetDisplayed(false);
+            view?.VPCleanMemoryButton?.SetEnabled(true);
+        }
+    }
+
+    static async Task FreeUnusedMemoryAsync()
+    {
+        if (VehicleModelManager.Instance is { } models)
+        {
+            await models.UnloadAllPendingAsync();
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        if (AssetSys.Scheduler is not null)
+        {
+            AssetSys.FlushIdle();
+        }
     }
 
     public void Show(bool isForcePick, IReadOnlyList<VehicleInfo>? vehicleList)
@@ -82,6 +132,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
     {
         base.OnRecycled();
         _isForcePick = false;
+        Cleaning = null;
         _cardList = null;
         _battleInfo = null;
     }

@@ -8,6 +8,13 @@ public sealed class CustomSlider : CanvasSlider
     public event Action<float>? onPointerDown;
     public event Action<float>? onPointerUp;
 
+    public override void RemoveAllListeners()
+    {
+        base.RemoveAllListeners();
+        onPointerDown = null;
+        onPointerUp = null;
+    }
+
     public override void OnPointerDown(CanvasPointerEvent e)
     {
         base.OnPointerDown(e);

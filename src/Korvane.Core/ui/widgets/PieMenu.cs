@@ -48,6 +48,8 @@ public sealed class PieMenu : Behaviour
         for (int i = 0; i < n; i++)
         {
             GameObject segment = _templatePool.Get(false);
+            // A segment back from the pool was parked at the scene root; it goes back to the centre.
+            segment.Transform.LocalPosition = template!.Transform.LocalPosition;
             segment.Transform.Rotation = RotationZ(360f / n * i);
             Transform img = segment.Transform.Find("Img")!;
             CanvasImage image = img.GameObject.GetComponent<CanvasImage>()!;

@@ -68,6 +68,7 @@ public sealed class VehicleLightManagementAttachment
     bool _isAutoBlinker;
     float _steerLastingTime;
     bool _isLightEnabled;
+    bool _isVisible = true;
     InputAction? _toggleLeftBlinker;
     InputAction? _toggleRightBlinker;
     Action<InputActionContext>? _onToggleLeftBlinker;
@@ -412,10 +413,43 @@ public sealed class VehicleLightManagementAttachment
                     lamp.SetOverride("_IsLightOn", on ? 1f : 0f);
                     lamp.SetOverride("_StartTime", Clock.Time);
                 }
-                lamp.Enabled = on || record.isAlwaysVisible;
+                lamp.Enabled = _isVisible && (on || record.isAlwaysVisible);
             }
         }
     }
+
+    /// <summary>
+    /// Shows or hides the lamps with the rest of the vehicle's outer look; shown again, each lamp
+    /// takes up its current state. The player's beam keeps lighting the ground either way.
+    /// </summary>
+    public void SetVisible(bool visible)
+    {
+        if (_isVisible == visible)
+        {
+            return;
+        }
+        _isVisible = visible;
+        foreach (var (record, lamp) in _lamps)
+        {
+            if (lamp.IsAlive)
+            {
+                lamp.Enabled = visible && (IsLit(record.lightType) || record.isAlwaysVisible);
+            }
+        }
+    }
+
+    bool IsLit(EVehicleLightType type) =>
+        type switch
+        {
+            EVehicleLightType.LowBeam => _isLowBeamOn.value,
+            EVehicleLightType.HighBeam => _isHighBeamOn.value,
+            EVehicleLightType.PositionLight => _isPositionLightOn.value,
+            EVehicleLightType.BrakeLight => _isBrakeLightOn.value,
+            EVehicleLightType.ReverseLight => _isReverseLightOn.value,
+            EVehicleLightType.LeftBlinker => IsBlinkerOn(isLeft: true),
+            EVehicleLightType.RightBlinker => IsBlinkerOn(isLeft: false),
+            _ => false,
+        };
 
     /// <summary>
     /// The lamp's glass at its point, facing its forward: a disc (or half disc) of its radius, or
@@ -561,6 +595,7 @@ public sealed class VehicleLightManagementAttachment
         _hasLowBeam = _hasHighBeam = _isLightEnabled = false;
         _hasPositionLight = _hasLeftBlinker = _hasRightBlinker = _isAutoBlinker = false;
         _steerLastingTime = 0f;
+        _isVisible = true;
         _beam = null;
         _toggleBeam = _toggleLeftBlinker = _toggleRightBlinker = null;
     }

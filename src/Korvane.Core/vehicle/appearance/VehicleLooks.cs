@@ -39,6 +39,16 @@ public static class VehicleLooks
             dust.Init(new VehicleAttachmentConfig { Vehicle = root });
             entity.Add(dust);
         }
+        // Last, so that it finds the lamps and decal slots the others made.
+        var exterior = RecycleClassManager.Get<VehicleExteriorManagementAttachment>();
+        exterior.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(exterior);
+        if (VehicleDynamicVisibleManageAttachment.WantedFor(root))
+        {
+            var seen = RecycleClassManager.Get<VehicleDynamicVisibleManageAttachment>();
+            seen.Init(new VehicleAttachmentConfig { Vehicle = root });
+            entity.Add(seen);
+        }
     }
 
     /// <summary>

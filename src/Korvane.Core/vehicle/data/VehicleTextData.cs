@@ -12,6 +12,25 @@ public sealed class VehicleStateParameter
 
     /// <summary>The gun sight's thermal channel.</summary>
     public Korvane.Engine.Rendering.Nightvision.ThermalVisionProfile thermalVisionProfile = new();
+
+    /// <summary>Whether the vehicle has smoke dischargers for its own screen.</summary>
+    public bool isEnableSmoke;
+
+    /// <summary>The screen the dischargers lay.</summary>
+    public Korvane.Combat.Ballistics.SmokeProfile smokeProfile = new();
+
+    /// <summary>How many screens the dischargers hold and how often they lay one.</summary>
+    public SmokeEmitProfile smokeEmitProfile = new();
+}
+
+/// <summary>The charges of a vehicle's smoke dischargers.</summary>
+public sealed class SmokeEmitProfile
+{
+    /// <summary>Screens the vehicle starts with.</summary>
+    public int size;
+
+    /// <summary>Seconds between two screens.</summary>
+    public float smokeInterval;
 }
 
 /// <summary>Traverse and elevation of the main turret.</summary>

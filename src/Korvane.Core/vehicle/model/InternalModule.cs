@@ -14,4 +14,14 @@ public sealed class InternalModule : Component
 
     /// <summary>For crew: "Driver", "Gunner", "Commander", "Loader"; empty otherwise.</summary>
     public string crewRole = "";
+
+    /// <summary>For a rack: the crew loads from it quickly and restocks it shell by shell.</summary>
+    public bool isReadyRack;
+
+    /// <summary>For a rack: shells it holds; 0 shares the gun's shells among its racks.</summary>
+    public int maxAmmoCapacity;
+
+    /// <summary>For a rack: a reload-time coefficient of its own while the gun loads from it.</summary>
+    public bool isCustomAmmoRackInUseReloadTimeCoff;
+    public float customAmmoRackInUseReloadTimeCoff;
 }

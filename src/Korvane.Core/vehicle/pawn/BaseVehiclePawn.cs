@@ -47,6 +47,10 @@ public abstract class BaseVehiclePawn<TConfig>
     public override void OnActivate()
     {
         base.OnActivate();
+        if (vehicleSystem?.textData.PSParameter.smokeEmitProfile is { } smoke)
+        {
+            SmokeConsumeItem.Initialize(smoke.size, smoke.smokeInterval);
+        }
         FireExtinguisherItem.Initialize(FIRE_EXTINGUISHER_COUNT, FIRE_EXTINGUISHER_INTERVAL);
     }
 
@@ -92,18 +96,20 @@ public abstract class BaseVehiclePawn<TConfig>
     public virtual (float min, float max) GetZoomRatio() =>
         vehicleSystem is { } vehicle ? VehicleZoomRatio.Sight(vehicle) : (0f, 0f);
 
+    /// <summary>
+    /// Lays the vehicle's own smoke screen round it from its dischargers, when the battle allows
+    /// smoke, the vehicle has dischargers and a charge is ready. False when nothing was laid.
+    /// </summary>
     public virtual bool CreateSmoke()
     {
         if (
             !App.Startup.GameDataManager.IsSmokeEnabled()
-            || vehicleSystem?.MainGun is not { } gun
-            || SmokeRound(gun) is not { } round
+            || vehicleSystem?.textData.PSParameter is not { isEnableSmoke: true } state
+            || !SmokeConsumeItem.TryUse()
         )
         {
             return false;
         }
-        gun.ConsumeBullet(round.index, 1);
-        gun.CheckBulletCount();
         Battle
             .Smoke.SmokeAreaManager.GetOrCreate()
             .CreateSmoke(
@@ -112,27 +118,15 @@ public abstract class BaseVehiclePawn<TConfig>
                     Vehicle = vehicleSystem,
                     Position = vehicleSystem.Transform.Position + SmokeHeight,
                     Time = 0f,
-                    Duration = round.shell.smokeProfile.duration,
-                    Scale = round.shell.smokeProfile.GetScale(),
+                    Duration = state.smokeProfile.duration,
+                    Scale = state.smokeProfile.GetScale(),
                 }
             );
         return true;
     }
 
+    /// <summary>Metres above the vehicle's origin where the screen stands, about the height of its aim point.</summary>
     static readonly System.Numerics.Vector3 SmokeHeight = new(0f, 1.2f, 0f);
-
-    /// <summary>The first smoke shell the gun still has a round of.</summary>
-    static (int index, Combat.Ballistics.SmokeBullet shell)? SmokeRound(Combat.Weapons.TankFire gun)
-    {
-        for (int i = 0; i < gun.bulletDataList.Count; i++)
-        {
-            if (gun.bulletDataList[i] is Combat.Ballistics.SmokeBullet shell && !gun.IsBulletOut(i))
-            {
-                return (i, shell);
-            }
-        }
-        return null;
-    }
 
     public virtual void UseFireExtinguisher()
     {

@@ -26,6 +26,17 @@ public sealed class CanvasInputField : CanvasSelectable, ICanvasKeyHandler
     public event Action<string>? Changed;
     public event Action<string>? Submitted;
 
+    /// <summary>Raised with the text when editing ends: by Return, by Escape or by selecting something else.</summary>
+    public event Action<string>? EditEnded;
+
+    /// <summary>Drops every listener, as when a pooled row is handed to a new owner.</summary>
+    public void RemoveAllListeners()
+    {
+        Changed = null;
+        Submitted = null;
+        EditEnded = null;
+    }
+
     public string Text
     {
         get => _text;
@@ -107,7 +118,10 @@ public sealed class CanvasInputField : CanvasSelectable, ICanvasKeyHandler
 
     public void OnDeselect()
     {
+        bool wasEditing = _editing;
         _editing = false;
         Show();
+        if (wasEditing)
+            EditEnded?.Invoke(_text);
     }
 }

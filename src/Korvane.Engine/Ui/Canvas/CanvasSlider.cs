@@ -21,6 +21,9 @@ public class CanvasSlider : CanvasSelectable
     /// <summary>Raised with the new value when it changes (not by <see cref="SetWithoutNotify"/>).</summary>
     public event Action<float>? Changed;
 
+    /// <summary>Drops every listener, as when a pooled row is handed to a new owner.</summary>
+    public virtual void RemoveAllListeners() => Changed = null;
+
     public float Value
     {
         get => _value;

@@ -13,7 +13,7 @@ namespace Korvane.Core.Tests.ui.debug;
 [Collection(StaticStateCollection.Name)]
 public sealed class DebugOverlayTests : IDisposable
 {
-    private readonly ShippedPanels _panels = new();
+    private readonly ShippedPanels _panels = new(layout: true);
     private readonly GameLogOverlayCtrl _ctrl;
     private readonly GameLogOverlay_ViewBinding _view;
     private readonly GameLogOverlayComponent _frame;
@@ -65,6 +65,64 @@ public sealed class DebugOverlayTests : IDisposable
         Assert.False(_view.BadgeContainer.HasClass(GameLogOverlayComponent.BadgeVisibleClass));
         GameLog.Error(LogModule.System, "while open");
         Assert.Equal(0, _frame.ErrorCountSinceOpen);
+    }
+
+    /// <summary>Long enough for the panel's delayed steps to run.</summary>
+    private void Settle()
+    {
+        _panels.Frame(0.2);
+        _panels.Frame(0.2);
+    }
+
+    [Fact]
+    public void The_open_panel_rests_the_game_and_frees_the_cursor_until_just_after_it_closes()
+    {
+        var services = new Korvane.Engine.Scenes.GameObject("Input");
+        var inputs = services.AddComponent<Korvane.Input.InputActionManager>();
+        // A driving player uses the actions and holds the cursor lock, as in a running game mode.
+        var driver = new object();
+        Korvane.Input.InputActionManager.AddUsage(driver);
+        var wasInGameMode = Korvane.Input.MouseLockManager.UseNewLockFlag;
+        Korvane.Input.MouseLockManager.UseNewLockFlag = true;
+        Korvane.Input.MouseLockManager.Clear();
+        Korvane.Input.MouseLockManager.AddLock(driver);
+        try
+        {
+            Assert.True(inputs.IsGameplayEnabled);
+            Assert.True(Korvane.Input.MouseLockManager.GetIsLock());
+            _frame.OpenPanel();
+            _frame.OpenPanel();
+            Assert.False(inputs.IsGameplayEnabled);
+            Assert.False(Korvane.Input.MouseLockManager.GetIsLock());
+
+            // The click that closes the panel is let go before the game's actions wake.
+            _frame.ClosePanel();
+            Assert.False(inputs.IsGameplayEnabled);
+            Settle();
+            Assert.True(inputs.IsGameplayEnabled);
+            Assert.True(Korvane.Input.MouseLockManager.GetIsLock());
+            _frame.ClosePanel();
+            Settle();
+            Assert.True(inputs.IsGameplayEnabled);
+
+            // Opened again before the wake, the panel keeps them at rest.
+            _frame.OpenPanel();
+            _frame.ClosePanel();
+            _frame.OpenPanel();
+            Settle();
+            Assert.False(inputs.IsGameplayEnabled);
+            _frame.ClosePanel();
+            Settle();
+            Assert.True(inputs.IsGameplayEnabled);
+        }
+        finally
+        {
+            Korvane.Input.InputActionManager.RemoveUsage(driver);
+            Korvane.Input.MouseLockManager.Clear();
+            Korvane.Input.MouseLockManager.UseNewLockFlag = wasInGameMode;
+            Korvane.Input.MouseLockManager.Release();
+            Korvane.Engine.Scenes.GameObject.DestroyImmediate(services);
+        }
     }
 
     [Theory]

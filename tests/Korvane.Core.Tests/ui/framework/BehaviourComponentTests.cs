@@ -163,6 +163,9 @@ public sealed class BehaviourComponentTests : IDisposable
 
         var services = new GameObject("Input");
         InputActionManager manager = services.AddComponent<InputActionManager>();
+        // A driving player uses the actions; the blocking panels come over it.
+        var player = new object();
+        InputActionManager.AddUsage(player);
         Assert.True(manager.IsGameplayEnabled);
         GameObject menu = CanvasBuilder.Rect(_canvas.Transform, "Menu", Vector2.One);
         menu.AddComponent<UIBlockInputComponent>();
@@ -175,6 +178,8 @@ public sealed class BehaviourComponentTests : IDisposable
         other.SetActive(false);
         Assert.True(manager.IsGameplayEnabled);
         Assert.True(manager.Controls.Ground_Move.Enabled);
+        InputActionManager.RemoveUsage(player);
+        Assert.False(manager.IsGameplayEnabled);
         GameObject.DestroyImmediate(services);
     }
 }

@@ -1,3 +1,4 @@
+using Korvane.App.Startup;
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
@@ -70,6 +71,34 @@ public sealed class VehiclePickTests : IDisposable
         Assert.Equal(["Tordal"], _picked);
         Assert.Equal("Tordal", PlayerGameData.SelectedVehicleInfo?.GetVehicleName());
         Assert.False(_road.Panels.Manager.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL));
+    }
+
+    [Theory]
+    [InlineData(EDamageMode.ModuleBased, false)]
+    [InlineData(EDamageMode.HealthBased, true)]
+    public void A_vehicle_without_modules_is_offered_only_when_modules_are_not_required(
+        EDamageMode mode,
+        bool offered
+    )
+    {
+        VehicleInfo plain = GarageRoad.Vehicle("Skarv", 2);
+        plain.isModuleReady = false;
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(plain);
+        EDamageMode was = GameDataManager.DamageMode;
+        GameDataManager.DamageMode = mode;
+        try
+        {
+            Open(force: false);
+            VehiclePickCardListComponent list = _road
+                .Shown<VehiclePickXmlCtrl>(UXmlUIEnum.VEHICLE_PICK_PANEL)
+                .Entity!.Get<VehiclePickCardListComponent>()!;
+            Assert.Equal(offered, list.Filtered.Contains(plain));
+            Assert.Equal(4 - (offered ? 0 : 1), list.Filtered.Count);
+        }
+        finally
+        {
+            GameDataManager.DamageMode = was;
+        }
     }
 
     [Fact]
@@ -207,5 +236,38 @@ public sealed class VehiclePickTests : IDisposable
         list.SelectNation(NationType.UN);
         Assert.Null(list.ActiveCollection);
         Assert.Equal(["Skarv"], list.Filtered.Select(v => v.GetVehicleName()));
+    }
+
+    [Fact]
+    public async Task Freeing_memory_covers_the_panel_until_done_and_a_failure_is_logged_and_uncovers_it()
+    {
+        VehiclePickPanel_ViewBinding view = Open(force: false);
+        var panel = _road.Shown<VehiclePickXmlCtrl>(UXmlUIEnum.VEHICLE_PICK_PANEL);
+        var cleaning = panel.Entity!.Get<VehiclePickPanelComponent>()!;
+        Func<Task> original = VehiclePickPanelComponent.FreeUnusedMemory;
+        var release = new TaskCompletionSource();
+        try
+        {
+            VehiclePickPanelComponent.FreeUnusedMemory = async () =>
+            {
+                await release.Task;
+                throw new InvalidOperationException("a package is still in use");
+            };
+            view.VPCleanMemoryButton!.Click();
+            Assert.NotEqual(Display.None, view.VPCleaningOverlay!.Style.Display);
+            Assert.False(view.VPCleanMemoryButton.EnabledInHierarchy);
+
+            LogCapture.Begin();
+            release.SetResult();
+            await cleaning.Cleaning!;
+
+            Assert.Equal(Display.None, view.VPCleaningOverlay.Style.Display);
+            Assert.True(view.VPCleanMemoryButton.EnabledInHierarchy);
+            Assert.Contains(LogCapture.Errors(), e => e.Contains("still in use"));
+        }
+        finally
+        {
+            VehiclePickPanelComponent.FreeUnusedMemory = original;
+        }
     }
 }

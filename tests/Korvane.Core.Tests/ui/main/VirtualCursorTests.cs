@@ -16,9 +16,13 @@ public sealed class VirtualCursorTests : IDisposable
     private readonly ShippedPanels _panels = new(layout: true);
     private readonly InputSystem _input = InputSystem.Current;
     private readonly VirtualCursorComponent _cursor;
+    private readonly bool _wasInGameMode = MouseLockManager.UseNewLockFlag;
 
     public VirtualCursorTests()
     {
+        // Outside a game mode the cursor lock is the engine's own; a battle test run before may
+        // have left the mode's flag set.
+        MouseLockManager.UseNewLockFlag = false;
         GameMainOverlayXmlCtrl ctrl = _panels.Show<GameMainOverlayXmlCtrl>(
             UXmlUIEnum.GAME_MAIN_OVERLAY
         );
@@ -32,6 +36,7 @@ public sealed class VirtualCursorTests : IDisposable
         _input.Gamepad.SetTriggers(0f, 0f);
         _input.SetConnected(_input.Gamepad, false);
         MouseLockManager.Release();
+        MouseLockManager.UseNewLockFlag = _wasInGameMode;
         _panels.Dispose();
     }
 

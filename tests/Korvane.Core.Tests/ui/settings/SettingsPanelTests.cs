@@ -509,6 +509,62 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Key_bindings_offer_only_the_maps_that_drive_something()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Mapping));
+        var maps = All<Label>(view.RebindList!)
+            .Where(l => l.HasClass(GameSettingMappingXmlComponent.ActionMapTitleClass))
+            .Select(l => l.Text)
+            .ToList();
+        Assert.Equal(
+            GameSettingMappingXmlComponent.RebindMaps.Select(
+                Korvane.Framework.Localisation.LocalizationManager.Get
+            ),
+            maps
+        );
+        Assert.DoesNotContain(
+            Korvane.Framework.Localisation.LocalizationManager.Get("Aviation"),
+            maps
+        );
+    }
+
+    [Fact]
+    public void Key_bindings_put_moved_touch_controls_back_only_after_asking()
+    {
+        // With keyboard and mouse and no moved control there is no layout to put back.
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Mapping));
+        Assert.False(Shown(view.MappingLayoutSection));
+        _fixture.Panels.Manager.RemoveUI(UXmlUIEnum.GAME_SETTING_PANEL);
+
+        _fixture.Settings.SetUICustom(
+            new UICustom { buttonName = "FireButton", pos = new System.Numerics.Vector2(40, 60) }
+        );
+        int reloads = 0;
+        void Reloaded() => reloads++;
+        UICustom.OnPlayerModifyPos += Reloaded;
+        try
+        {
+            view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Mapping));
+            Assert.True(Shown(view.MappingLayoutSection));
+            view.ResetUIButton!.Click();
+            view.Root!.Q<Button>("gen_ConfirmCancelButton")!.Click();
+            Assert.NotNull(_fixture.Settings.GetUICustom("FireButton"));
+
+            view.ResetUIButton.Click();
+            view.Root.Q<Button>("gen_ConfirmOkButton")!.Click();
+            Assert.Null(_fixture.Settings.GetUICustom("FireButton"));
+            Assert.Equal(1, reloads);
+        }
+        finally
+        {
+            UICustom.OnPlayerModifyPos -= Reloaded;
+        }
+        _fixture.Panels.Manager.RemoveUI(UXmlUIEnum.GAME_SETTING_PANEL);
+        _fixture.Restart();
+        Assert.Empty(_fixture.Settings.GetControlSetting().uiCustomList_v3);
+    }
+
+    [Fact]
     public void Escape_cancels_a_waiting_rebinding_and_stores_nothing()
     {
         var ctrl = _fixture.Open(eGameSettingTab.Mapping);
@@ -529,6 +585,42 @@ public sealed class SettingsPanelTests : IDisposable
         InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
         _fixture.Panels.Frame();
         Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+    }
+
+    [Fact]
+    public void Escape_closes_the_panels_own_question_first_and_the_panel_on_the_next_press()
+    {
+        var ctrl = _fixture.Open(eGameSettingTab.Garage);
+        SettingPanel_ViewBinding view = SettingsPanelFixture.View(ctrl);
+        // The panel holds input back for the frames right after it opens.
+        _fixture.Panels.Frame();
+        _fixture.Panels.Frame();
+        ctrl.ConfirmDialog!.Show("QuitGameConfirm", () => { });
+        Assert.True(Shown(view.ConfirmOverlay));
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        _fixture.Panels.Frame();
+        Assert.False(Shown(view.ConfirmOverlay));
+        Assert.True(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, false);
+        _fixture.Panels.Frame();
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+    }
+
+    [Fact]
+    public void A_question_open_when_the_panel_closes_leaves_the_back_chain()
+    {
+        var ctrl = _fixture.Open(eGameSettingTab.Garage);
+        ctrl.ConfirmDialog!.Show("QuitGameConfirm", () => { });
+        GameSettingXmlCtrl.Close();
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+        // Nothing is open, so the next back press is nobody's and would ask whether to quit.
+        var press = new ExitContext();
+        ExitEvent.Instance.Invoke(press);
+        Assert.True(press.TryUse());
     }
 
     [Fact]

@@ -265,6 +265,38 @@ public sealed class TankFire
         return plugin;
     }
 
+    FireSystemEvent<FireSystemBulletToggled>? _onToggleBulletID;
+
+    /// <summary>Raised when the selected shell type changes, with the new type's index.</summary>
+    public FireSystemEvent<FireSystemBulletToggled> OnToggleBulletID => _onToggleBulletID ??= new();
+
+    public override void SelectBullet(int selectId)
+    {
+        int before = currentBulletId;
+        base.SelectBullet(selectId);
+        if (currentBulletId != before)
+        {
+            _onToggleBulletID?.Invoke(new FireSystemBulletToggled(this, currentBulletId));
+        }
+    }
+
+    /// <summary>
+    /// Whether a gun that loads or fires only at set angles is ready: a full magazine, an active
+    /// drum, energy left, or else a shell in the breech.
+    /// </summary>
+    public bool IsSpecificAngleReloaded() =>
+        ReloadPlugin switch
+        {
+            MagazineReloadPlugin magazine => magazine.IsMegaFullReloaded,
+            DrumReloadPlugin drum => drum.GetDrumActiveID() != -1,
+            EnergyReloadPlugin energy => !energy.IsEnergyEmpty(),
+            _ => IsReloaded(),
+        };
+
+    /// <summary>The turret that lays this gun: the vehicle's main turret.</summary>
+    public Drive.Turret.TurretController? GetTurretController() =>
+        OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()?.TurretController;
+
     /// <summary>The player's trigger.</summary>
     public void Fire()
     {
@@ -516,6 +548,7 @@ public sealed class TankFire
         IsUsable = false;
         FireGroupManager = null;
         reloadFireActionData = null;
+        _onToggleBulletID?.RemoveAllListeners();
         LifeStamp++;
         canControl = true;
         _blockReport = default;

@@ -29,6 +29,13 @@ public sealed class GunRecord
 
     public bool isEnableFireGroup;
     public GroupRecord fireGroupParm = new();
+
+    /// <summary>Whether the gun shows among the HUD's reload tiles.</summary>
+    public EReloadStatePreferType reloadStatePreferType;
+
+    /// <summary>The picture and key of the gun's own fire button, when its group has one.</summary>
+    public ESeparateFireType separateFireType;
+    public ESeparateFireShortKeyType separateFireShortKeyType;
     public bool canFireIfMainClick;
     public bool canFireIfSubClick;
     public bool canBrakeSubFireLoop;
@@ -106,6 +113,9 @@ public sealed class GunRecord
             fireCycleTime = fireCycleTime,
             dispersion = dispersion,
             isEnableFireGroup = isEnableFireGroup,
+            reloadStatePreferType = reloadStatePreferType,
+            separateFireType = separateFireType,
+            separateFireShortKeyType = separateFireShortKeyType,
             canFireIfMainClick = canFireIfMainClick,
             canFireIfSubClick = canFireIfSubClick,
             canBrakeSubFireLoop = canBrakeSubFireLoop,

@@ -40,10 +40,29 @@ public sealed class TankTouchLayer
     public PositiveNegativeUIController Turn { get; }
     public GUI_ScalerManager Editor { get; }
 
+    /// <summary>The drag area that turns the view.</summary>
+    public MobileCameraBar CameraBar { get; }
+
+    /// <summary>Where the camera bar starts, as a fraction of the screen's width from the left.</summary>
+    public const float CameraBarLeft = 0.35f;
+
+    private static readonly UiColor ActiveColor = new(64, 150, 220, 210);
+
     private TankTouchLayer(UiScreen? screen)
     {
         Canvas = CanvasBuilder.Canvas("TankTouchLayer", SortOrder, screen);
         Transform root = Canvas.Transform;
+
+        // The camera bar lies under every other control: a drag anywhere right of the driving
+        // controls turns the view.
+        GameObject bar = CanvasBuilder.Box(root, "cameraBar", default, 0);
+        var barRect = bar.GetComponent<CanvasRect>()!;
+        barRect.AnchorMin = new Vector2(CameraBarLeft, 0f);
+        barRect.AnchorMax = Vector2.One;
+        barRect.SizeDelta = Vector2.Zero;
+        barRect.AnchoredPosition = Vector2.Zero;
+        CameraBar = bar.AddComponent<MobileCameraBar>();
+        _named["cameraBar"] = bar;
 
         // The stick.
         GameObject stick = Element(
@@ -167,6 +186,32 @@ public sealed class TankTouchLayer
         Round(root, "fire02", new Vector2(1, 0), new Vector2(-320, 340), 96, "TouchFire2");
         Round(root, "multiFire", new Vector2(1, 0), new Vector2(-150, 540), 84, "TouchSubFire");
 
+        // The sight, the turret lock and the auto-aim, above the fire buttons.
+        Button(
+            root,
+            "openFireCross",
+            new Vector2(1, 0),
+            new Vector2(-330, 480),
+            new Vector2(120, 44),
+            "TouchSight"
+        );
+        Find("openFireCross")!.AddComponent<CanvasPointerTriggers>();
+        Toggle(root, "lockAim", new Vector2(1, 0), new Vector2(-330, 540), "LockTurretButtonInfo");
+        Toggle(root, "autoAim", new Vector2(1, 0), new Vector2(-330, 600), "AutoAimButtonInfo");
+
+        // In the sight: the gun raised above the line of sight, or lowered, while a bar is held.
+        GameObject elevation = Group(root, "elevation");
+        Bar(elevation.Transform, "gunElevate", new Vector2(-470, 420), "+");
+        Bar(elevation.Transform, "gunDepress", new Vector2(-470, 300), "-");
+        Button(
+            elevation.Transform,
+            "gunElevationReset",
+            new Vector2(1, 0),
+            new Vector2(-470, 240),
+            new Vector2(84, 36),
+            "TouchGunReset"
+        );
+
         Editor = GUI_ScalerManager.Build(root, LayoutPrefix);
     }
 
@@ -252,7 +297,36 @@ public sealed class TankTouchLayer
     {
         GameObject obj = Element(parent, name, at, size, Pad, 6, anchor: anchor);
         obj.AddComponent<CanvasButton>().TargetGraphic = obj.GetComponent<CanvasImage>();
-        Caption(obj.Transform, LocalizationManager.Get(textKey), 14);
+        LocalCaption(obj.Transform, textKey, 14);
+    }
+
+    private void Bar(Transform parent, string name, Vector2 at, string glyph)
+    {
+        GameObject obj = Element(
+            parent,
+            name,
+            at,
+            new Vector2(84, 110),
+            Pad,
+            10,
+            anchor: new Vector2(1, 0)
+        );
+        obj.AddComponent<UserSightBar>();
+        Caption(obj.Transform, glyph, 30);
+    }
+
+    // A button with an on look: its "Active" child shows while the function is on.
+    private void Toggle(Transform parent, string name, Vector2 anchor, Vector2 at, string textKey)
+    {
+        var size = new Vector2(120, 44);
+        GameObject obj = Element(parent, name, at, size, Pad, 6, anchor: anchor);
+        obj.AddComponent<CanvasButton>().TargetGraphic = obj.GetComponent<CanvasImage>();
+        GameObject on = CanvasBuilder.Box(obj.Transform, "Active", ActiveColor, 6);
+        on.GetComponent<CanvasRect>()!.Fill();
+        on.GetComponent<CanvasImage>()!.RaycastTarget = false;
+        on.SetActive(false);
+        _named[name + "Active"] = on;
+        LocalCaption(obj.Transform, textKey, 14);
     }
 
     private void Round(
@@ -274,7 +348,7 @@ public sealed class TankTouchLayer
             anchor: anchor
         );
         obj.AddComponent<PressUIController>();
-        Caption(obj.Transform, LocalizationManager.Get(textKey), size > 100 ? 20 : 15);
+        LocalCaption(obj.Transform, textKey, size > 100 ? 20 : 15);
     }
 
     private static void Caption(Transform parent, string text, float size)
@@ -282,5 +356,14 @@ public sealed class TankTouchLayer
         CanvasText label = CanvasBuilder.Label(parent, "Text", text, size, TextAlign.Center);
         label.GameObject.GetComponent<CanvasRect>()!.Fill();
         label.RaycastTarget = false;
+    }
+
+    // A caption from the text table, shown again in a language loaded while the HUD is up.
+    private static void LocalCaption(Transform parent, string textKey, float size)
+    {
+        Caption(parent, LocalizationManager.Get(textKey), size);
+        var texts = parent.Find("Text")!.GameObject.AddComponent<uGUI_Localsize>();
+        texts.Key = textKey;
+        texts.LocalizeComponent();
     }
 }

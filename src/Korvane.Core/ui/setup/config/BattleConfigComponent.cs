@@ -18,6 +18,25 @@ public abstract class BattleConfigComponent : UIChildComponent
     /// <summary>Takes a sub-panel out of the layout.</summary>
     protected static void HideSubpanel(Element? panel) => panel.SetDisplayed(false);
 
+    /// <summary>
+    /// Gives a row's button its localised caption and one click action, replacing the one an earlier
+    /// binding left, so a reused row never runs two.
+    /// </summary>
+    protected static void RebindButton(Element element, string name, string caption, Action onClick)
+    {
+        if (element.Q<Button>(name) is not { } button)
+        {
+            return;
+        }
+        button.SetText(LocalizationManager.Get(caption));
+        if (button.UserData is Action earlier)
+        {
+            button.Clicked -= earlier;
+        }
+        button.UserData = onClick;
+        button.Clicked += onClick;
+    }
+
     /// <summary>Gives a search field its localised label.</summary>
     public static void SetupSearchField(TextField? field, string label)
     {

@@ -27,6 +27,8 @@ public sealed class BattleConfigCtrl : UIGameComponent
     /// <summary>Run by the confirm button.</summary>
     public Action? OnConfirmClicked { get; set; }
 
+    public BanPickConfigComponent? BanPick { get; private set; }
+
     public VehiclePickerComponent? VehiclePicker { get; private set; }
 
     public QueuePickerComponent? QueuePicker { get; private set; }
@@ -46,6 +48,8 @@ public sealed class BattleConfigCtrl : UIGameComponent
         _view?.DialogOverlay.SetDisplayed(false);
         _view?.QueueRoot.SetDisplayed(false);
         _view?.VehiclePickerRoot.SetDisplayed(false);
+        _view?.BanPickRoot.SetDisplayed(false);
+        BanPick = AddChild<BanPickConfigComponent>();
         VehiclePicker = AddChild<VehiclePickerComponent>();
         QueuePicker = AddChild<QueuePickerComponent>();
         MapPicker = AddChild<MapPickerComponent>();
@@ -345,6 +349,7 @@ public sealed class BattleConfigCtrl : UIGameComponent
         OnConfirmClicked = null;
         _dialogOnConfirm = null;
         _dialogOnCancel = null;
+        BanPick = null;
         VehiclePicker = null;
         QueuePicker = null;
         MapPicker = null;

@@ -222,28 +222,13 @@ public sealed class QueuePickerComponent : BattleConfigComponent
         RebindButton(element, "select-btn", "Select", () => OnSelectQueue(queue));
         if (element.Q("strip-container") is { } strip)
         {
+            VehicleCardBinding.ReleaseThumbnails(strip);
             strip.Clear();
             if (CountVehicles(queue) > 0)
             {
                 strip.Add(BuildVehicleStrip(queue));
             }
         }
-    }
-
-    /// <summary>Gives a button one click action, replacing the one an earlier binding left.</summary>
-    static void RebindButton(Element element, string name, string caption, Action onClick)
-    {
-        if (element.Q<Button>(name) is not { } button)
-        {
-            return;
-        }
-        button.SetText(LocalizationManager.Get(caption));
-        if (button.UserData is Action earlier)
-        {
-            button.Clicked -= earlier;
-        }
-        button.UserData = onClick;
-        button.Clicked += onClick;
     }
 
     static int CountVehicles(ClientUserVehicleQueue queue)
@@ -425,6 +410,16 @@ public sealed class QueuePickerComponent : BattleConfigComponent
     }
 
     void OnFilterChanged(string text) => ApplyFilter();
+
+    /// <summary>The dialog closing lets go of the pictures of the queues' strips.</summary>
+    public override void OnDeactivate()
+    {
+        if (view?.QueueScrollList is { } list)
+        {
+            VehicleCardBinding.ReleaseThumbnails(list);
+        }
+        base.OnDeactivate();
+    }
 
     public override void OnRecycled()
     {

@@ -26,10 +26,13 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
     public const string NationTabClass = "bc-vp-nation-tab";
     public const string NationTabActiveClass = "bc-vp-nation-tab-active";
     public const string NationTabFlagClass = "bc-vp-nation-tab-flag";
+    public const string CollectionTabClass = "bc-vp-collection-tab";
+    public const string CollectionTabActiveClass = "bc-vp-collection-tab-active";
     public const double SearchDelayMs = 200;
 
     readonly VehicleBrowser _browser = new();
     readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
+    readonly CollectionTabs _collections = new(CollectionTabClass, CollectionTabActiveClass);
     readonly HashSet<string> _selectedGuids = new(StringComparer.Ordinal);
     readonly List<VehicleInfo> _shown = [];
     readonly List<Button> _cards = [];
@@ -83,6 +86,13 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
         _browser.Reset();
         _browser.Keyword = v.VehiclePickerSearchField?.Value ?? string.Empty;
         _browser.Load(VehicleInfoManager.Instance?.GetAllDriveableVehicleList(false) ?? []);
+        _collections.Activate(null);
+        _browser.Collection = null;
+        _collections.Build(
+            v.VehiclePickerCollectionBar,
+            collection => collection.vehicleGuids?.Count ?? 0,
+            OnCollectionTabClicked
+        );
         _tabs.Build(v.VehiclePickerNationBar, _browser, SelectAll, SelectNation);
         _tabs.Mark();
         UpdateTitle();
@@ -109,8 +119,24 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
         HideSubpanel(view?.VehiclePickerRoot);
     }
 
+    /// <summary>The cards narrow to one of the player's collections; its tab again shows every nation.</summary>
+    public void OnCollectionTabClicked(ClientUserVehicleQueue collection)
+    {
+        if (_collections.IsActive(collection))
+        {
+            SelectAll();
+            return;
+        }
+        _collections.Activate(collection);
+        _browser.Collection = _collections.ActiveGuids;
+        _browser.ShowAllNations = true;
+        _tabs.Mark(none: true);
+        RebuildGrid();
+    }
+
     void SelectAll()
     {
+        LeaveCollection();
         _browser.ShowAllNations = true;
         _tabs.Mark();
         RebuildGrid();
@@ -118,10 +144,17 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
 
     void SelectNation(NationType nation)
     {
+        LeaveCollection();
         _browser.ShowAllNations = false;
         _browser.CurrentNation = nation;
         _tabs.Mark();
         RebuildGrid();
+    }
+
+    void LeaveCollection()
+    {
+        _collections.Activate(null);
+        _browser.Collection = null;
     }
 
     /// <summary>One header per rank, lowest first, each followed by its vehicles' cards.</summary>
@@ -131,6 +164,7 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
         {
             return;
         }
+        VehicleCardBinding.ReleaseThumbnails(grid);
         grid.Clear();
         _cards.Clear();
         _browser.Apply([], _shown);
@@ -323,6 +357,10 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
     {
         _searchDebounce?.Cancel();
         _searchDebounce = null;
+        if (view?.VehiclePickerGrid is { } grid)
+        {
+            VehicleCardBinding.ReleaseThumbnails(grid);
+        }
         base.OnDeactivate();
     }
 
@@ -337,6 +375,7 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
         _cards.Clear();
         _browser.Reset();
         _tabs.Clear();
+        _collections.Clear();
         OnVehicleSelected = null;
         _isShown = false;
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Korvane.App.Battle;
+using Korvane.Battle.Capture;
 
-namespace Korvane.Battle.Capture;
+namespace Korvane.Scripting;
 
 /// <summary>The capture zones as modes and scripts reach them; every call goes to the manager unchanged.</summary>
 public static class CaptureZoneAPI
@@ -15,6 +16,17 @@ public static class CaptureZoneAPI
 
     public static void CapturingZone(long id, TeamManager.Team team, float delta) =>
         Manager?.CapturingZone(id, team, delta);
+
+    /// <summary>Sets a zone's progress, capturing team and stage as they are, without an event.</summary>
+    public static void SetCapturingZoneStatus(
+        long id,
+        float progress,
+        TeamManager.Team capturingTeam,
+        ECaptureStage stage
+    ) => Manager?.SetCapturingZoneStatus(id, progress, capturingTeam, stage);
+
+    /// <summary>Takes the zone away without an event; an unknown id changes nothing.</summary>
+    public static void RemoveCaptureZone(long id) => Manager?.RemoveCaptureZone(id);
 
     public static CaptureZoneInfo? GetCaptureZone(long id) => Manager?.GetCaptureZone(id);
 

@@ -1,0 +1,19 @@
+using Korvane.App.Battle;
+using Korvane.Battle;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Scripting;
+
+/// <summary>Participants for a mode to add to its battle (<see cref="ModeAPI.AddBattlePlayer"/>).</summary>
+public static class BattlePlayerAPI
+{
+    /// <summary>A bot participant of <paramref name="team"/>; it drives whatever record <see cref="BattlePlayer.VehicleGuid"/> names.</summary>
+    public static BotBattlePlayer CreateOfflineBotPlayer(
+        int uid,
+        string nickName,
+        TeamManager.Team team
+    ) => new(uid, nickName, team);
+
+    /// <summary>A name of the bot name table drawn uniformly.</summary>
+    public static string GetRandomBotName() => BotNames.Pick(RandomSource.Shared);
+}

@@ -1,0 +1,34 @@
+using Korvane.Combat.Buffs;
+using Korvane.Vehicle;
+
+namespace Korvane.Scripting;
+
+/// <summary>Buffs put on and taken off a vehicle through its buff container.</summary>
+public static class BuffAPI
+{
+    /// <summary>Applies the caster; the container refuses, with its log line, one that is already there.</summary>
+    public static void AddBuff(BaseInitSystem vehicle, IBuffCaster buffCaster) =>
+        Container(vehicle).AddBuff(buffCaster);
+
+    public static void RemoveBuff(
+        BaseInitSystem vehicle,
+        IBuffCaster buffCaster,
+        bool isInterrupt
+    ) => Container(vehicle).RemoveBuff(buffCaster, isInterrupt);
+
+    public static bool TryGetBuffReceiverAsTank(
+        IBuffReceiver? buffReceiver,
+        out VehicleInitSystem? vehicleInitSystem
+    )
+    {
+        vehicleInitSystem = buffReceiver?.GetInitSystem() as VehicleInitSystem;
+        return vehicleInitSystem is not null;
+    }
+
+    static BuffContainer Container(BaseInitSystem vehicle)
+    {
+        ArgumentNullException.ThrowIfNull(vehicle);
+        return (vehicle as VehicleInitSystem)?.Armour?.GetBuffContainer()
+            ?? throw new InvalidOperationException(vehicle.GameObject.Name + " takes no buffs.");
+    }
+}

@@ -1,0 +1,234 @@
+using Korvane.App.Settings;
+using Korvane.Battle;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Setup;
+
+namespace Korvane.Scripting;
+
+/// <summary>What modes ask of the battle around them, in one place: scene, panels, score and result.</summary>
+public static class ModeAPI
+{
+    /// <summary>Loads the battle scene of <paramref name="map"/> and calls <paramref name="loaded"/> once it is prepared.</summary>
+    public static void LoadBattleScene(MapData? map, Action loaded)
+    {
+        if (GameModeManager.Instance is { } manager)
+        {
+            manager.LoadBattleScene(map, loaded).Forget();
+        }
+    }
+
+    public static void LoadBattleUI(Action onComplete)
+    {
+        if (GameModeManager.Instance is { } manager)
+        {
+            manager.LoadBattleUI(onComplete);
+        }
+        else
+        {
+            onComplete();
+        }
+    }
+
+    /// <summary>Opens the vehicle pick panel over every vehicle it offers, unless it is already up.</summary>
+    public static void ShowPickVehicleUI(bool isForcePick)
+    {
+        if (UXmlUIManager.Instance is not { } ui || ui.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL))
+        {
+            return;
+        }
+        ui.ShowGameComponentUI<VehiclePickXmlCtrl>(
+            UXmlUIEnum.VEHICLE_PICK_PANEL,
+            panel => panel.Show(isForcePick, null)
+        );
+    }
+
+    /// <summary>Opens the vehicle pick panel; a forced pick has no way to close it without a choice.</summary>
+    public static void ShowPickVehicleUIWithList(
+        bool isForcePick,
+        IReadOnlyList<VehicleInfo> list
+    ) =>
+        UXmlUIManager.Instance?.ShowGameComponentUI<VehiclePickXmlCtrl>(
+            UXmlUIEnum.VEHICLE_PICK_PANEL,
+            panel => panel.Show(isForcePick, list)
+        );
+
+    /// <summary>
+    /// Opens the battle set-up panel as an editor of <paramref name="queue"/>: leaving the picker through
+    /// its back action writes the choice into the queue and hands it to <paramref name="onDone"/>; the
+    /// panel's close button leaves the queue as it was.
+    /// </summary>
+    public static void ShowVehicleQueuePicker(
+        string titleKey,
+        ClientUserVehicleQueue queue,
+        int maxVehicles,
+        Action<ClientUserVehicleQueue>? onDone
+    ) =>
+        ShowPicker(
+            titleKey,
+            picker =>
+                picker.Initialize(
+                    queue,
+                    edited =>
+                    {
+                        onDone?.Invoke(edited);
+                        ClosePicker();
+                    },
+                    maxVehicles
+                )
+        );
+
+    /// <summary>
+    /// Opens the battle set-up panel as a picker of one vehicle: the first card the player selects
+    /// goes to <paramref name="onPicked"/> and closes the panel; leaving it picks nothing.
+    /// </summary>
+    public static void ShowVehiclePicker(string titleKey, Action<VehicleInfo>? onPicked) =>
+        ShowPicker(
+            titleKey,
+            picker =>
+            {
+                picker.Initialize(new ClientUserVehicleQueue(), _ => ClosePicker(), 1);
+                picker.OnVehicleSelected = vehicle =>
+                {
+                    onPicked?.Invoke(vehicle);
+                    ClosePicker();
+                };
+            }
+        );
+
+    /// <summary>The battle set-up panel with only its vehicle picker, set up by <paramref name="prepare"/>; its close button closes it.</summary>
+    static void ShowPicker(string titleKey, Action<VehiclePickerComponent> prepare) =>
+        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
+            UXmlUIEnum.BATTLE_CONFIG,
+            panel =>
+            {
+                panel.SetTitle(titleKey);
+                panel.SetConfirmVisible(false);
+                panel.SetContentScrollVisible(false);
+                if (panel.VehiclePicker is { } picker)
+                {
+                    prepare(picker);
+                    picker.Show();
+                }
+                panel.OnExitClicked = ClosePicker;
+            }
+        );
+
+    static void ClosePicker() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+
+    public static void RegisterPickVehicleCallBack(Action<VehiclePickEvent> onPicked) =>
+        KRVEventManager.AddListener(onPicked);
+
+    public static void UnRegisterPickVehicleCallBack(Action<VehiclePickEvent> onPicked) =>
+        KRVEventManager.RemoveListener(onPicked);
+
+    public static void UpdateScore(
+        int friendScore,
+        int enemyScore,
+        int friendScoreToEnd,
+        int enemyScoreToEnd
+    )
+    {
+        var evt = RecyclableKRVEvent.Get<ModeUpdateScoreEvent>();
+        evt.FriendScore = friendScore;
+        evt.EnemyScore = enemyScore;
+        evt.FriendScoreToEnd = friendScoreToEnd;
+        evt.EnemyScoreToEnd = enemyScoreToEnd;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>Shows or hides the mode HUD's score bar.</summary>
+    public static void ToggleScore(bool isShownScore)
+    {
+        var evt = RecyclableKRVEvent.Get<App.Events.ModeToggleScoreEvent>();
+        evt.IsShownScore = isShownScore;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>Adds a running battle's participant; a uid already listed fails the call.</summary>
+    public static void AddBattlePlayer(BattlePlayer battlePlayer) =>
+        Manager.AddBattlePlayer(battlePlayer);
+
+    /// <summary>Takes every participant with <paramref name="uid"/> out of the battle; an unknown uid changes nothing.</summary>
+    public static void RemoveBattlePlayer(int uid) =>
+        GameModeManager.Instance?.RemoveBattlePlayer(uid);
+
+    /// <summary>The running mode, or none.</summary>
+    public static BaseGameMode? GetNativeMode() => GameModeManager.Instance?.GetGameMode();
+
+    /// <summary>A button in the battle menu, labelled with the text of <paramref name="optionName"/> and keyed by it.</summary>
+    public static void AddCustomMenuOption(string optionName, Action callback)
+    {
+        var evt = RecyclableKRVEvent.Get<App.Events.ModeAddCustomMenuOptionEvent>();
+        evt.OptionName = optionName;
+        evt.Callback = callback;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    public static void RemoveCustomMenuOption(string optionName)
+    {
+        var evt = RecyclableKRVEvent.Get<App.Events.ModeRemoveCustomMenuOptionEvent>();
+        evt.OptionName = optionName;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>
+    /// Shows the count-down overlay for <paramref name="countDown"/> seconds under the texts of two
+    /// keys, then calls <paramref name="callback"/> once.
+    /// </summary>
+    public static void EnableCountDown(
+        int countDown,
+        string countDownTitle,
+        string countDownDescription,
+        Action? callback
+    )
+    {
+        var evt = RecyclableKRVEvent.Get<App.Events.ModeCountDownEvent>();
+        evt.CountDown = countDown;
+        evt.CountDownTitle = countDownTitle;
+        evt.CountDownDescription = countDownDescription;
+        evt.Callback = callback;
+        KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>A titled line in the battle's information feed; both texts are shown as they are.</summary>
+    public static void SendInformation(string title, string information) =>
+        Ui.Battle.InformationUtil.SendInformation(title, information);
+
+    public static void ShowVictoryOrDefeat(bool isVictory, BattleOutcome? outcome) =>
+        GameModeManager.Instance?.ShowVictoryOrDefault(isVictory, outcome);
+
+    /// <summary>
+    /// Holds a vehicle in place (it may still settle and turn its gun) or lets it go again, as a
+    /// count-down before a battle does.
+    /// </summary>
+    public static void ToggleVehicleLockState(bool locked, IBattleVehicle vehicle)
+    {
+        if (
+            vehicle is InitSystemBattleVehicle
+            {
+                Root: Vehicle.VehicleInitSystem { Rigidbody: { } body }
+            }
+        )
+        {
+            body.Constraints = locked
+                ? Engine.Physics.BodyConstraints.FreezePositionX
+                    | Engine.Physics.BodyConstraints.FreezePositionZ
+                    | Engine.Physics.BodyConstraints.FreezeRotationY
+                : Engine.Physics.BodyConstraints.None;
+        }
+    }
+
+    /// <summary>Leaves the running mode; the road goes on to the reward scene or the garage.</summary>
+    public static void ExitMode() =>
+        KRVEventManager.DispatchEvent(
+            RecyclableKRVEvent.Get<App.Events.ModeRequestExitModeEvent>()
+        );
+
+    static GameModeManager Manager =>
+        GameModeManager.Instance
+        ?? throw new InvalidOperationException("No game-mode service is running.");
+}

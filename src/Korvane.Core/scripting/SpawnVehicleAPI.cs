@@ -1,0 +1,49 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.Battle;
+using Korvane.Data.Vehicle;
+
+namespace Korvane.Scripting;
+
+/// <summary>Vehicles a script puts on the running battle's field outside the mode's own roster.</summary>
+public static class SpawnVehicleAPI
+{
+    /// <summary>
+    /// Builds a ground bot of <paramref name="botTeam"/> in <paramref name="vehicleInfo"/> at the pose,
+    /// driven by the battle's bots under a random bot name. It is not one of the battle's listed
+    /// players (that is <see cref="ModeAPI.AddBattlePlayer"/>). Vehicles of other kinds, or a battle
+    /// without a field yet, build nothing and answer none.
+    /// </summary>
+    public static IBattleVehicle? CreateLocalBot(
+        VehicleInfo vehicleInfo,
+        float pos_x,
+        float pos_y,
+        float pos_z,
+        float rot_x,
+        float rot_y,
+        float rot_z,
+        float rot_w,
+        TeamManager.Team botTeam
+    )
+    {
+        ArgumentNullException.ThrowIfNull(vehicleInfo);
+        if (
+            vehicleInfo.type != VehicleInfo.Type.Ground
+            || ModeAPI.GetNativeMode()?.VehicleFactory is not { } factory
+        )
+        {
+            return null;
+        }
+        BotBattlePlayer bot = BattlePlayerAPI.CreateOfflineBotPlayer(
+            0,
+            BattlePlayerAPI.GetRandomBotName(),
+            botTeam
+        );
+        bot.VehicleGuid = vehicleInfo.GetLoadGUID();
+        return bot.CreateVehicle(
+            factory,
+            new Vector3(pos_x, pos_y, pos_z),
+            new Quaternion(rot_x, rot_y, rot_z, rot_w)
+        );
+    }
+}

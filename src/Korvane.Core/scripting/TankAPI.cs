@@ -1,0 +1,11 @@
+using Korvane.Combat.Weapons;
+using Korvane.Vehicle;
+
+namespace Korvane.Scripting;
+
+public static class TankAPI
+{
+    /// <summary>The ground vehicle's own list of guns.</summary>
+    public static IReadOnlyList<TankFire> GetTankFireList(VehicleInitSystem vehicle) =>
+        vehicle.Guns;
+}

@@ -1,0 +1,129 @@
+using Korvane.App.Events;
+using Korvane.App.Settings;
+using Korvane.Cameras;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Canvas;
+using Korvane.Framework.Events;
+using Korvane.Framework.World;
+using Korvane.Input.Touch;
+using Korvane.Player;
+
+namespace Korvane.Ui.Hud.Touch;
+
+/// <summary>
+/// The touch sight button: it takes the view into the gun sight and out again, when the finger
+/// lands or, as the player chose, when it lifts. In the sight two held bars raise and lower the
+/// gun above the line of sight, and a button levels it again.
+/// </summary>
+public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
+{
+    /// <summary>Units of elevation per unit of bar speed and frame.</summary>
+    public const float ElevationStep = 0.015f;
+
+    private CanvasPointerTriggers? _sight;
+    private GameObject? _elevation;
+    private UserSightBar? _elevate;
+    private UserSightBar? _depress;
+    private CanvasButton? _reset;
+    private readonly Action<CanvasPointerEvent> _onDown;
+    private readonly Action<CanvasPointerEvent> _onUp;
+    private readonly Action<float> _onElevate;
+    private readonly Action<float> _onDepress;
+    private readonly Action _onReset;
+
+    public TankUIMobileCameraComponent()
+    {
+        _onElevate = speed => ChangeElevation(ElevationStep * speed);
+        _onDepress = speed => ChangeElevation(-ElevationStep * speed);
+        _onReset = () =>
+            KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<GunElevationResetEvent>());
+        _onDown = _ =>
+        {
+            if (!OnRelease())
+                ToggleZoomState();
+        };
+        _onUp = _ =>
+        {
+            if (OnRelease())
+                ToggleZoomState();
+        };
+    }
+
+    private static bool OnRelease() =>
+        CommonDataManager.IsValid
+        && CommonDataManager.Instance!.GetControlSetting().zoomPressType != EPressOption.press_down;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        TankTouchLayer? layer = root?.TouchLayer;
+        _sight = layer?.Find("openFireCross")?.GetComponent<CanvasPointerTriggers>();
+        _elevation = layer?.Find("elevation");
+        _elevate = layer?.Find("gunElevate")?.GetComponent<UserSightBar>();
+        _depress = layer?.Find("gunDepress")?.GetComponent<UserSightBar>();
+        _reset = layer?.Find("gunElevationReset")?.GetComponent<CanvasButton>();
+        _elevation?.SetActive(false);
+    }
+
+    private static void ChangeElevation(float delta)
+    {
+        var change = RecyclableKRVEvent.Get<GunElevationChangeEvent>();
+        change.Delta = delta;
+        KRVEventManager.DispatchEvent(change);
+    }
+
+    /// <summary>The elevation bars show only in the sight.</summary>
+    public void Update(float dt)
+    {
+        if (_elevation is not { } bars)
+            return;
+        bool inZoom = Camera() is { InZoom: true };
+        if (bars.ActiveSelf != inZoom)
+            bars.SetActive(inZoom);
+    }
+
+    private VehicleCameraController? Camera() =>
+        (vehicleInitSystem?.BattlePawn?.Controller as VehiclePawnPlayerController)?.Camera;
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (_sight is { } sight)
+        {
+            sight.PointerDown += _onDown;
+            sight.PointerUp += _onUp;
+        }
+        _elevate?.OnValueChanged += _onElevate;
+        _depress?.OnValueChanged += _onDepress;
+        _reset?.Clicked += _onReset;
+    }
+
+    public override void RemoveListeners()
+    {
+        if (_sight is { } sight)
+        {
+            sight.PointerDown -= _onDown;
+            sight.PointerUp -= _onUp;
+        }
+        _elevate?.OnValueChanged -= _onElevate;
+        _depress?.OnValueChanged -= _onDepress;
+        _reset?.Clicked -= _onReset;
+        base.RemoveListeners();
+    }
+
+    private void ToggleZoomState()
+    {
+        if (Camera() is { } camera)
+            camera.SetZoom(!camera.InZoom, camera.ZoomType);
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _sight = null;
+        _elevation = null;
+        _elevate = null;
+        _depress = null;
+        _reset = null;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Globalization;
+using Korvane.Account;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons;
+using Korvane.Drive.Turret;
+using Korvane.Engine.Ui;
+using Korvane.Framework.Localisation;
+using Korvane.Input;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Garage;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Data;
+
+namespace Korvane.Ui.Setup;
+
+/// <summary>
+/// The data sheet of one vehicle in the battle configuration dialog: its guns, turrets, life,
+/// mobility and the player's battle record with it. The cursor stays free while a sheet is open.
+/// </summary>
+public static class VehicleDataInfoUtil
+{
+    static readonly object _lock = new();
+    static BattleConfigCtrl? _ctrl;
+
+    static CultureInfo Culture => CultureInfo.InvariantCulture;
+
+    /// <summary>The dialog showing a sheet, or null when none is open.</summary>
+    public static BattleConfigCtrl? OpenSheet => _ctrl;
+
+    /// <summary>Opens the detailed sheet of a vehicle standing in the scene.</summary>
+    public static void ShowDetailedVehicleInfo(BaseInitSystem vehicle)
+    {
+        UXmlUIManager.Instance?.ShowGameComponentUI<BattleConfigCtrl>(
+            UXmlUIEnum.BATTLE_CONFIG,
+            dialog =>
+            {
+                Open(dialog);
+                BuildDetailed(dialog, vehicle);
+            }
+        );
+        MouseLockManager.AddUnLock(_lock);
+    }
+
+    public static void CloseVehicleInfo()
+    {
+        _ctrl = null;
+        UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+        MouseLockManager.RemoveUnLock(_lock);
+    }
+
+    static void Open(BattleConfigCtrl dialog)
+    {
+        _ctrl = dialog;
+        dialog.SetTitle("VehicleData");
+        dialog.OnExitClicked = CloseVehicleInfo;
+        dialog.SetConfirmVisible(false);
+        dialog.ClearOptions();
+    }
+
+    /// <summary>The overview, the figures of a ground vehicle, and the battle record.</summary>
+    public static void BuildDetailed(BattleConfigCtrl dialog, BaseInitSystem vehicle)
+    {
+        dialog.AddSection("Overview");
+        if (vehicle.vehicleInfo is { } info)
+        {
+            string guid = info.GetLoadGUID();
+            dialog.AddText(guid);
+            dialog.AddButton("Copy", ">", () => UiSystem.Clipboard.SetText(guid));
+        }
+        if (vehicle is VehicleInitSystem tank)
+        {
+            AddGroundRows(dialog, tank);
+        }
+        dialog.AddSection("BattleStats");
+        AddBattleStats(dialog);
+    }
+
+    static void AddGroundRows(BattleConfigCtrl dialog, VehicleInitSystem tank)
+    {
+        string firePower = LocalizationManager.Get("FirePower");
+        for (int i = 0; i < tank.Guns.Count; i++)
+        {
+            dialog.AddBox(string.Format(Culture, "{0}-{1}", firePower, i + 1));
+            AddGunRows(dialog, tank.Guns[i]);
+        }
+        string turretTitle = LocalizationManager.Get("Turret");
+        for (int i = 0; i < tank.Turrets.Count; i++)
+        {
+            TurretController turret = tank.Turrets[i];
+            MainTurretParameter limits = turret.turretParams;
+            dialog.AddBox(string.Format(Culture, "{0}-{1}", turretTitle, i + 1));
+            dialog.AddStats(
+                "TraverseSpeed",
+                turret.TurretSpeedBuffedCoff.GetBuffValue(limits.turretDegreesPerSecond)
+            );
+            dialog.AddStats(
+                "ElevateSpeed",
+                turret.GunSpeedBuffedCoff.GetBuffValue(limits.gunDegreesPerSecond)
+            );
+            dialog.AddStats("DepressAngle", limits.DownMaxDegree);
+            dialog.AddStats("ElevateAngle", limits.UpMaxDegree);
+        }
+        VehicleTextData data = tank.textData;
+        dialog.AddBox("Survivability");
+        dialog.AddStats("HP", data.PSParameter.Health);
+        TankControllerParameter drive = data.PTCParameter;
+        dialog.AddBox("Mobility");
+        dialog.AddStats("Mass", (int)drive.Mass);
+        dialog.AddStats("MaxSpeed", drive.maxSpeed);
+        dialog.AddStats("MinSpeed", drive.minSpeed);
+        dialog.AddStats("AngularVelocity", drive.maxAngularVelocity);
+        dialog.AddBox("Misc");
+        dialog.AddStats("ViewRange", (int)data.PSParameter.viewRange);
+        dialog.AddStats("RepairCost", tank.vehicleInfo?.GetRepairCost(false) ?? 0);
+    }
+
+    static void AddGunRows(BattleConfigCtrl dialog, TankFire gun)
+    {
+        GunFigures figures = GunFigures.From(gun);
+        TankFireParameter parameter = gun.Parameter;
+        dialog.AddStats("Capacity", Capacity(gun));
+        switch (figures.FireState)
+        {
+            case FireState.Simple:
+                dialog.AddStats("ReloadTime", figures.ReloadTime);
+                break;
+            case FireState.Advance:
+                dialog.AddStats("MegaSize", parameter.advanceFire.MaxSmallAmmo.ToString(Culture));
+                dialog.AddStats(
+                    "LongReloadTime",
+                    parameter.advanceFire.LargeReloadTime.ToString("F1", Culture)
+                );
+                dialog.AddStats(
+                    "ShortReloadTime",
+                    parameter.advanceFire.SmallReloadTime.ToString("F1", Culture)
+                );
+                break;
+            case FireState.Drum:
+                dialog.AddStats("ReloadTime", DrumTimes(figures.DrumSlotTimes));
+                break;
+        }
+        dialog.AddStats("AimTime", figures.AimTime.ToString("F1", Culture));
+        dialog.AddStats("Dispersion", parameter.dispersion.ToString("F1", Culture));
+        dialog.AddStats("HitDamage", string.Join("/", figures.Damages));
+        dialog.AddStats("Velocity", string.Join("/", Velocities(gun)));
+        dialog.AddStats("Penetration", string.Join("/", figures.Penetrations));
+    }
+
+    /// <summary>The rounds the gun carries: the sum of its load.</summary>
+    static int Capacity(TankFire gun)
+    {
+        int total = 0;
+        foreach (int count in gun.Config.counts ?? [])
+        {
+            total += Math.Max(0, count);
+        }
+        return total;
+    }
+
+    static IEnumerable<string> Velocities(TankFire gun)
+    {
+        foreach (var shell in gun.bulletDataList)
+        {
+            if (shell is BulletData bullet)
+            {
+                yield return bullet.velocity.ToString(Culture);
+            }
+        }
+    }
+
+    /// <summary>Each drum slot's time with one decimal: "4.0/4.5/5.0".</summary>
+    public static string DrumTimes(IReadOnlyList<float> slots)
+    {
+        if (slots.Count == 0)
+        {
+            return string.Empty;
+        }
+        var text = new System.Text.StringBuilder(slots[0].ToString("F1", Culture));
+        for (int i = 1; i < slots.Count; i++)
+        {
+            text.Append(string.Format(Culture, "/{0:F1}", slots[i]));
+        }
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// The record lives with the account service: without a login the box says how to get it.
+    /// </summary>
+    static void AddBattleStats(BattleConfigCtrl dialog)
+    {
+        dialog.AddBox("BattleStats");
+        if (!AccountManager.IsHttpLoginSucceed)
+        {
+            dialog.AddText(LocalizationManager.Get(LKUtil.LogInToUse));
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.Battle;
+using Korvane.Core.Tests.Battle;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Scripting;
+
+namespace Korvane.Core.Tests.Scripting;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class BattlefieldAPITests : IDisposable
+{
+    readonly GameModeManager _manager = new GameObject("Modes").AddComponent<GameModeManager>();
+    readonly TestFactory _factory = new();
+
+    static readonly List<VehicleInfo> Catalogue =
+    [
+        new VehicleInfo
+        {
+            vehicleName = "brann",
+            assetGuid = "guid-brann",
+            rank = 3,
+        },
+    ];
+
+    public void Dispose()
+    {
+        ModeAPI.ExitMode();
+        GameObject.DestroyImmediate(_manager.GameObject);
+    }
+
+    FreeForAllGameMode StartBattle()
+    {
+        var mode = new FreeForAllGameMode(
+            new FreeForAllSettings { BotCount = 1 },
+            _factory,
+            [(Vector3.Zero, Quaternion.Identity), (new Vector3(300, 0, 0), Quaternion.Identity)],
+            Catalogue,
+            new RandomSource(3)
+        );
+        _manager.StartGameMode(mode);
+        mode.StartBattle();
+        return mode;
+    }
+
+    [Fact]
+    public void A_script_bot_joins_the_running_battle_field_at_its_pose_without_being_listed()
+    {
+        FreeForAllGameMode mode = StartBattle();
+        int listed = mode.Players.Count;
+        int built = _factory.Built.Count;
+
+        IBattleVehicle? bot = SpawnVehicleAPI.CreateLocalBot(
+            Catalogue[0],
+            10,
+            0,
+            20,
+            0,
+            0,
+            0,
+            1,
+            TeamManager.Team.blue
+        );
+
+        Assert.NotNull(bot);
+        var (player, vehicle) = _factory.Built[^1];
+        Assert.Equal(built + 1, _factory.Built.Count);
+        Assert.Same(vehicle, bot);
+        Assert.Equal(new Vector3(10, 0, 20), vehicle.Position);
+        Assert.Equal(TeamManager.Team.blue, player.Team);
+        Assert.False(player.IsLocalPlayer);
+        Assert.Equal("guid-brann", player.VehicleGuid);
+        Assert.Equal(listed, mode.Players.Count);
+        Assert.DoesNotContain(player, _manager.GetBattlePlayerList());
+    }
+
+    [Fact]
+    public void Without_a_battle_or_for_a_kind_not_on_the_ground_no_bot_is_built()
+    {
+        Assert.Null(
+            SpawnVehicleAPI.CreateLocalBot(Catalogue[0], 0, 0, 0, 0, 0, 0, 1, TeamManager.Team.red)
+        );
+        StartBattle();
+        var aircraft = new VehicleInfo { vehicleName = "kite", type = VehicleInfo.Type.Aviation };
+        int built = _factory.Built.Count;
+
+        Assert.Null(
+            SpawnVehicleAPI.CreateLocalBot(aircraft, 0, 0, 0, 0, 0, 0, 1, TeamManager.Team.red)
+        );
+        Assert.Equal(built, _factory.Built.Count);
+    }
+
+    [Fact]
+    public void Players_added_and_removed_through_the_mode_calls_join_and_leave_the_battle_list()
+    {
+        StartBattle();
+        BotBattlePlayer a = BattlePlayerAPI.CreateOfflineBotPlayer(41, "a", TeamManager.Team.red);
+        BotBattlePlayer b = BattlePlayerAPI.CreateOfflineBotPlayer(42, "b", TeamManager.Team.blue);
+
+        ModeAPI.AddBattlePlayer(a);
+        ModeAPI.AddBattlePlayer(b);
+        Assert.Throws<InvalidOperationException>(() => ModeAPI.AddBattlePlayer(a));
+        ModeAPI.RemoveBattlePlayer(41);
+        ModeAPI.RemoveBattlePlayer(99);
+
+        Assert.DoesNotContain(a, _manager.GetBattlePlayerList());
+        Assert.Contains(b, _manager.GetBattlePlayerList());
+        Assert.False(string.IsNullOrEmpty(BattlePlayerAPI.GetRandomBotName()));
+    }
+}

@@ -1,0 +1,78 @@
+using Korvane.Engine.Input;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
+using Korvane.Scripting;
+
+namespace Korvane.Core.Tests.Scripting;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class InputAPITests : IDisposable
+{
+    readonly EngineLoop _loop = new();
+    readonly InputSystem _input = InputSystem.Current;
+    readonly List<string> _log = [];
+    readonly List<string> _errors = [];
+    readonly Action<string, string> _onAdded;
+    readonly Action<string> _onRemoved;
+
+    public InputAPITests()
+    {
+        _onAdded = (name, key) => _log.Add("added " + name + " " + key);
+        _onRemoved = name => _log.Add("removed " + name);
+        InputAPI.RegisterAddKeyInput(_onAdded);
+        InputAPI.RegisterRemoveKeyInput(_onRemoved);
+        GameLog.OnLogReceived += Collect;
+    }
+
+    public void Dispose()
+    {
+        GameLog.OnLogReceived -= Collect;
+        InputAPI.UnregisterAddKeyInput(_onAdded);
+        InputAPI.UnregisterRemoveKeyInput(_onRemoved);
+        foreach (string name in InputAPI.GetBindings().Keys.ToList())
+        {
+            InputAPI.UnregisterKeyInput(name);
+        }
+        _input.Keyboard.SetKey(Key.K, false);
+    }
+
+    void Collect(LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Error)
+        {
+            _errors.Add(entry.Message);
+        }
+    }
+
+    void Frame() => _loop.RunFrame(0.02);
+
+    [Fact]
+    public void A_bound_key_calls_back_on_press_and_on_release_until_it_is_unbound()
+    {
+        InputAPI.RegisterKeyInput("Horn", "k", _ => _log.Add("press"), _ => _log.Add("release"));
+        _input.Keyboard.SetKey(Key.K, true);
+        Frame();
+        _input.Keyboard.SetKey(Key.K, false);
+        Frame();
+        InputAPI.UnregisterKeyInput("Horn");
+        _input.Keyboard.SetKey(Key.K, true);
+        Frame();
+
+        Assert.Equal(["added Horn k", "press", "release", "removed Horn"], _log);
+        Assert.Empty(InputAPI.GetBindings());
+    }
+
+    [Fact]
+    public void A_second_key_under_a_bound_name_is_refused_and_an_unknown_name_unbinds_nothing()
+    {
+        InputAPI.RegisterKeyInput("Horn", "k", _ => _log.Add("first"), _ => { });
+        InputAPI.RegisterKeyInput("Horn", "j", _ => _log.Add("second"), _ => { });
+        InputAPI.UnregisterKeyInput("Siren");
+        _input.Keyboard.SetKey(Key.K, true);
+        Frame();
+
+        Assert.Equal(["added Horn k", "first"], _log);
+        Assert.Equal(["Same action name Horn has been registered"], _errors);
+        Assert.Equal("<Keyboard>/k", InputAPI.GetBindings()["Horn"].InputAction.Bindings[0].Path);
+    }
+}

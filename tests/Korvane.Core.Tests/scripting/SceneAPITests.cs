@@ -1,0 +1,148 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.App.Startup;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Services;
+using Korvane.Scripting;
+
+namespace Korvane.Core.Tests.Scripting;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class SceneAPITests : IDisposable
+{
+    readonly GameObject _root = new("Root");
+    readonly TeamManager.Team _savedTeam = GameDataManager.PlayerTeam;
+
+    public void Dispose()
+    {
+        GameDataManager.PlayerTeam = _savedTeam;
+        EngineObject.DestroyImmediate(_root);
+    }
+
+    GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform, false);
+        return child;
+    }
+
+    [Fact]
+    public void Components_are_found_by_the_name_of_an_allowed_kind_only()
+    {
+        _root.AddComponent<Rigidbody>();
+        GameObject hull = Child(_root, "Hull");
+        hull.AddComponent<BoxCollider>();
+        hull.AddComponent<SphereCollider>();
+        GameObject light = Child(hull, "Lamp");
+        light.AddComponent<Light>();
+
+        Assert.IsType<Rigidbody>(ComponentAPI.GetNativeComponent(_root, "Rigidbody"));
+        Assert.Equal(2, ComponentAPI.GetNativeComponents(hull, "Collider").Length);
+        Assert.Single(ComponentAPI.GetNativeComponentsInChildren(_root, "Light"));
+        Assert.Single(ComponentAPI.GetNativeComponentsInParent(light, "Rigidbody"));
+        // Another letter case, a run-time type or an engine type off the list: none.
+        Assert.Null(ComponentAPI.GetNativeComponent(_root, "rigidbody"));
+        Assert.Null(ComponentAPI.GetTypeFromName("System.IO.File"));
+        Assert.Null(ComponentAPI.GetTypeFromName(typeof(Transform).FullName!));
+        Assert.Empty(ComponentAPI.GetObjectsInWorld("System.Diagnostics.Process"));
+        Assert.Equal(typeof(Camera), ComponentAPI.GetTypeFromName("Camera"));
+    }
+
+    [Fact]
+    public void Marked_points_are_found_by_their_exact_tags_among_active_objects()
+    {
+        Child(_root, "patrol").Tag = PointAPI.PatrolPointTag;
+        Child(_root, "spelt right").Tag = "PatrolPoint";
+        Child(_root, "start A").Tag = PointAPI.TeamAStartPointTag;
+        GameObject hidden = Child(_root, "hidden start A");
+        hidden.Tag = PointAPI.TeamAStartPointTag;
+        hidden.SetActive(false);
+
+        Assert.Equal(["patrol"], PointAPI.GetPatrolPoints().Select(p => p.Name));
+        Assert.Equal(["start A"], PointAPI.GetTeamAStartPoints().Select(p => p.Name));
+        Assert.Empty(PointAPI.GetTeamBStartPoints());
+    }
+
+    public static TheoryData<float, float, bool> SquarePoints =>
+        new()
+        {
+            { 5f, 5f, true },
+            { 15f, 5f, false },
+            { -0.5f, 5f, false },
+            { 9.9f, 0.1f, true },
+        };
+
+    [Theory]
+    [MemberData(nameof(SquarePoints))]
+    public void A_point_is_in_a_polygon_seen_from_above_whatever_its_height(
+        float x,
+        float z,
+        bool inside
+    )
+    {
+        Vector3[] square = [new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10)];
+        Assert.Equal(inside, MeshAPI.IsPointInPolygon(new Vector3(x, 99f, z), square));
+        Assert.False(MeshAPI.IsPointInPolygon(new Vector3(1, 0, 1), square[..2]));
+    }
+
+    [Fact]
+    public void A_hidden_object_stays_active_with_its_children_and_a_clone_keeps_its_place()
+    {
+        GameObject panel = Child(_root, "Panel");
+        panel.Transform.LocalPosition = new Vector3(3, 0, 1);
+        Child(panel, "Label");
+
+        GameObjectAPI.SetVisible(panel, false);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(Vector3.Zero, panel.Transform.LocalScale);
+        Assert.NotNull(GameObjectAPI.Find(_root, "Panel/Label"));
+        Assert.Null(GameObjectAPI.Find(_root, "Panel/Missing"));
+
+        GameObjectAPI.SetVisible(panel, true);
+        GameObject copy = GameObjectAPI.Clone(panel);
+        Assert.Same(_root.Transform, copy.Transform.Parent);
+        Assert.Equal(new Vector3(3, 0, 1), copy.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, copy.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(TeamManager.Team.red, TeamManager.Team.blue)]
+    [InlineData(TeamManager.Team.blue, TeamManager.Team.red)]
+    [InlineData(TeamManager.Team.none, TeamManager.Team.red)]
+    [InlineData(TeamManager.Team.team0, TeamManager.Team.red)]
+    public void The_enemy_is_blue_only_for_a_red_player(
+        TeamManager.Team player,
+        TeamManager.Team enemy
+    )
+    {
+        TeamAPI.SetPlayerTeam(player);
+        Assert.Equal(player, TeamAPI.GetPlayerTeam());
+        Assert.Equal(enemy, TeamAPI.GetEnemyTeam());
+    }
+
+    [Fact]
+    public void A_quarter_tick_callback_added_during_a_quarter_tick_first_runs_on_the_next()
+    {
+        QuarterTickManager ticks = _root.AddComponent<QuarterTickManager>();
+        var heard = new List<(string, float)>();
+        Action<float> late = dt => heard.Add(("late", dt));
+        Action<float> first = null!;
+        first = dt =>
+        {
+            heard.Add(("first", dt));
+            TimeAPI.RegisterQuarterTick(late);
+            TimeAPI.UnRegisterQuarterTick(first);
+        };
+        TimeAPI.RegisterQuarterTick(first);
+
+        ticks.Advance(0.1f);
+        ticks.Advance(0.2f);
+        ticks.Advance(0.3f);
+        TimeAPI.UnRegisterQuarterTick(late);
+        ticks.Advance(0.3f);
+
+        Assert.Equal([("first", 0.25f), ("late", 0.25f)], heard);
+    }
+}

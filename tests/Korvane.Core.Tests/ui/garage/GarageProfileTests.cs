@@ -1,0 +1,93 @@
+using Korvane.App.Events;
+using Korvane.App.Settings;
+using Korvane.Data;
+using Korvane.Data.Crew;
+using Korvane.Engine.Assets;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Events;
+using Korvane.Ui.Garage;
+
+namespace Korvane.Core.Tests.ui.garage;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class GarageProfileTests : IDisposable
+{
+    private readonly GarageRoad _road = new();
+    private readonly GameObject _services = new("Crews");
+    private readonly CrewManager _crews;
+    private readonly Dictionary<string, TaskCompletionSource<byte[]?>> _reads = [];
+
+    public GarageProfileTests()
+    {
+        _road.Settings.GetMiscSetting().commanderSystem = EToggleOption.opened;
+        _crews = _services.AddComponent<CrewManager>();
+        _crews.ReadAsset = name =>
+        {
+            var read = new TaskCompletionSource<byte[]?>();
+            _reads[name] = read;
+            return read.Task;
+        };
+        foreach (string guid in new[] { "anna", "boris" })
+        {
+            _crews.AddCrew(
+                new CrewData
+                {
+                    guid = guid,
+                    avatarTex = new AssetProp { assetGUID = guid },
+                }
+            );
+        }
+    }
+
+    public void Dispose()
+    {
+        GameObject.DestroyImmediate(_services);
+        _road.Dispose();
+    }
+
+    private static byte[] Picture() => ImageEncoder.EncodePng(new Texture2D(2, 2, mipmaps: false));
+
+    private void ChooseAvatar(string guid)
+    {
+        _road.Settings.GetAvatarInfo().avatar = guid;
+        KRVEventManager.DispatchEvent(new GarageProfileChangedEvent());
+    }
+
+    [Fact]
+    public void A_guest_sees_their_guest_name_and_the_initial_until_an_avatar_is_chosen()
+    {
+        var view = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
+        Assert.StartsWith("Guest #", view.NickNameLabel!.Text);
+        Assert.Equal("Guest #".Length + 4, view.NickNameLabel.Text.Length);
+        Assert.Null(view.Avatar!.BackgroundPicture);
+        Assert.NotEqual(Display.None, view.AvatarInitial!.Style.Display);
+
+        ChooseAvatar("anna");
+        _reads["anna" + CrewManager.BasicAvatarSuffix].SetResult(Picture());
+
+        Assert.NotNull(view.Avatar.BackgroundPicture);
+        Assert.Equal(Display.None, view.AvatarInitial.Style.Display);
+
+        // A commander that no longer exists takes the picture away again.
+        ChooseAvatar("nobody");
+        Assert.Null(view.Avatar.BackgroundPicture);
+        Assert.NotEqual(Display.None, view.AvatarInitial.Style.Display);
+    }
+
+    [Fact]
+    public void A_slow_portrait_of_an_earlier_choice_never_replaces_the_latest_one()
+    {
+        var view = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
+        ChooseAvatar("anna");
+        ChooseAvatar("boris");
+        _reads["boris" + CrewManager.BasicAvatarSuffix].SetResult(Picture());
+        var boris = view.Avatar!.BackgroundPicture;
+        Assert.NotNull(boris);
+
+        _reads["anna" + CrewManager.BasicAvatarSuffix].SetResult(Picture());
+
+        Assert.Same(boris, view.Avatar.BackgroundPicture);
+    }
+}

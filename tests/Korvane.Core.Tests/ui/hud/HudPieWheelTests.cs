@@ -1,0 +1,112 @@
+using System.Numerics;
+using Korvane.Engine.Input;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
+using Korvane.Ui.Widgets;
+
+namespace Korvane.Core.Tests.ui.hud;
+
+/// <summary>The HUD's wheels, built from the shipped segment template and held by a key.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class HudPieWheelTests : IDisposable
+{
+    private static readonly Vector2 Screen = new(1280, 720);
+    private readonly EngineLoop _loop = new();
+    private readonly InputSystem _input = InputSystem.Current;
+    private readonly InputAction _action;
+    private readonly HudPieWheel _wheel;
+    private readonly List<int> _picked = [];
+
+    public HudPieWheelTests()
+    {
+        UiSystem.Reset(new UiScreen());
+        UiSystem.ScreenSize = Screen;
+        _input.SetConnected(_input.Mouse, true);
+        _action = _input.CreateAction("Action", InputActionType.Button, "<Keyboard>/q");
+        _action.Enable();
+        string file = Path.Combine(
+            ShippedPanels.RepositoryContent(),
+            "ui",
+            "widgets",
+            HudPieWheel.SegmentTemplate
+        );
+        GameObject segment = CanvasTemplates
+            .Parse(File.ReadAllText(file), HudPieWheel.SegmentTemplate)
+            .Instantiate();
+        _wheel = HudPieWheel.Build("Wheel", _action, segment);
+        _wheel.Menu.MenuPickEvent.AddListener(_picked.Add);
+    }
+
+    public void Dispose()
+    {
+        _action.Dispose();
+        _wheel.Destroy();
+        _loop.RunFrame(0.02);
+        UiSystem.Reset();
+    }
+
+    private void Hold(bool down)
+    {
+        _input.Keyboard.SetKey(Key.Q, down);
+        _loop.RunFrame(0.02);
+        _loop.RunFrame(0.02);
+    }
+
+    private static List<PieMenuItem> Items(int count) =>
+        [.. Enumerable.Range(0, count).Select(i => new PieMenuItem("Entry " + i))];
+
+    [Fact]
+    public void The_wheel_opens_on_every_hold_and_picks_on_every_release_though_it_is_refilled_as_it_opens()
+    {
+        _wheel.Refresh(Items(9));
+        // As the action wheel does: each opening fills the wheel again, here with one entry fewer.
+        int entries = 9;
+        _wheel.Menu.MenuBeginPickEvent.AddListener(() => _wheel.Refresh(Items(--entries)));
+        _input.Mouse.SetPosition(Screen / 2 + new Vector2(-250, 0));
+        for (int round = 1; round <= 3; round++)
+        {
+            Hold(true);
+            Assert.True(_wheel.Joystick.IsMenuShown);
+            Assert.Equal(9 - round, _wheel.Menu.Segments.Count);
+            Hold(false);
+            Assert.False(_wheel.Joystick.IsMenuShown);
+            Assert.Equal(round, _picked.Count);
+            Assert.Equal(_wheel.Menu.ConvertInputToIndex(-1, 0), _picked[^1]);
+        }
+    }
+
+    [Fact]
+    public void A_wheel_filled_again_lays_its_entries_where_it_laid_them_first()
+    {
+        // Off the screen's origin, as the HUD's wheels are, so a segment misplaced on reuse shows.
+        _wheel.Menu.Transform.Parent!.Position = new Vector3(Screen / 2, 0f);
+        _wheel.Refresh(Items(6));
+        float[] first = [.. _wheel.Menu.Angles];
+        _wheel.Refresh(Items(6));
+        Assert.Equal(first, _wheel.Menu.Angles);
+        _input.Mouse.SetPosition(Screen / 2 + new Vector2(250, 0));
+        Hold(true);
+        Assert.Equal(_wheel.Menu.ConvertInputToIndex(1, 0), _wheel.Joystick.SelectIndex);
+        Hold(false);
+    }
+
+    [Fact]
+    public void A_wheel_hidden_with_its_panel_and_shown_again_still_opens()
+    {
+        _wheel.Refresh(Items(4));
+        _input.Mouse.SetPosition(Screen / 2 + new Vector2(0, 250));
+        Hold(true);
+        Hold(false);
+        _wheel.SetShown(false);
+        _loop.RunFrame(0.02);
+        _wheel.SetShown(true);
+        _loop.RunFrame(0.02);
+        Hold(true);
+        Assert.True(_wheel.Joystick.IsMenuShown);
+        Hold(false);
+        Assert.Equal(2, _picked.Count);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance;
+
+namespace Korvane.Core.Tests.Vehicle.Appearance;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class VehicleDynamicVisibilityTests : IDisposable
+{
+    readonly EngineLoop _loop = new();
+    readonly GameWorld _world = new();
+    readonly List<GameObject> _objects = [];
+
+    public void Dispose()
+    {
+        foreach (GameObject o in _objects)
+        {
+            GameObject.DestroyImmediate(o);
+        }
+    }
+
+    GameObject Made(string name, int layer = Layers.Default)
+    {
+        var o = new GameObject(name) { Layer = layer };
+        _objects.Add(o);
+        return o;
+    }
+
+    /// <summary>A bot's hull with a hit box and a mesh, and the game camera at the origin looking along +z.</summary>
+    (VehicleDynamicVisibleManageAttachment Seen, MeshRenderer Hull) Bot(Vector3 at)
+    {
+        var camera = Made("MainCamera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>();
+        var model = Made("bot");
+        model.Transform.Position = at;
+        var box = new GameObject("box") { Layer = Layers.HitBox };
+        box.Transform.SetParent(model.Transform, keepWorld: false);
+        box.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        box.AddComponent<BoxCollider>().Size = new Vector3(3f, 2f, 6f);
+        var hullPart = new GameObject("hull");
+        hullPart.Transform.SetParent(model.Transform, keepWorld: false);
+        var hull = hullPart.AddComponent<MeshRenderer>();
+        var root = model.AddComponent<VehicleInitSystem>();
+        root.netType = InstanceNetType.Bot;
+        var entity = _world.CreateEntity(model.Transform);
+        root.SetEntity(entity);
+        var exterior = RecycleClassManager.Get<VehicleExteriorManagementAttachment>();
+        exterior.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(exterior);
+        var seen = RecycleClassManager.Get<VehicleDynamicVisibleManageAttachment>();
+        seen.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(seen);
+        entity.Activate();
+        Physics.SyncTransforms();
+        return (seen, hull);
+    }
+
+    void Wall(float z)
+    {
+        var wall = Made("hill", Layers.Terrain);
+        wall.Transform.Position = new Vector3(0f, 0f, z);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 60f, 2f);
+        Physics.SyncTransforms();
+    }
+
+    [Theory]
+    // where the bot stands, a hill at this z (0: none), seen
+    [InlineData(0f, 0f, 10f, 5f, true)] // near: seen through the hill
+    [InlineData(0f, 0f, -50f, 0f, false)] // behind the camera
+    [InlineData(600f, 0f, 300f, 0f, false)] // far and well off to the side
+    [InlineData(0f, 0f, 120f, 60f, false)] // behind a hill
+    [InlineData(0f, 0f, 120f, 0f, true)] // in the open
+    [InlineData(130f, 0f, 40f, 0f, true)] // off the screen but near enough for the rays
+    public void A_bot_is_seen_when_near_or_when_a_ray_from_the_camera_reaches_it(
+        float x,
+        float y,
+        float z,
+        float hillZ,
+        bool seen
+    )
+    {
+        if (hillZ != 0f)
+        {
+            Wall(hillZ);
+        }
+        var (visibility, hull) = Bot(new Vector3(x, y, z));
+        visibility.CheckIsVisible();
+        Assert.Equal(seen, visibility.IsVisible);
+        // Dynamic occlusion is on by default: an unseen bot is not drawn.
+        Assert.Equal(seen, hull.Enabled);
+    }
+
+    [Fact]
+    public void A_bot_that_comes_out_from_behind_a_hill_is_drawn_again()
+    {
+        Wall(60f);
+        var (visibility, hull) = Bot(new Vector3(0f, 0f, 120f));
+        visibility.CheckIsVisible();
+        Assert.False(hull.Enabled);
+        visibility.transform!.Position = new Vector3(0f, 80f, 120f);
+        Physics.SyncTransforms();
+        visibility.CheckIsVisible();
+        Assert.True(hull.Enabled);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Korvane.App.Startup;
+using Korvane.Engine.Input;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Canvas;
+using Korvane.Engine.Ui.Document.Events;
+using Korvane.Input;
+using Korvane.Lab.Proving;
+using Korvane.Player;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
+
+namespace Korvane.Lab.Scenarios;
+
+/// <summary>
+/// A touch screen alone: a finger dragged across the right of the screen turns the view and the
+/// turret follows; the turret-hold button keeps the turret while the view looks round.
+/// </summary>
+internal static class TouchLookScenarios
+{
+    private const string Brann = "halden_brann";
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return TouchLook();
+    }
+
+    public static Scenario TouchLook()
+    {
+        float before = 0f;
+        var scenario = new Scenario(
+            "tank-touch-look",
+            "With no keyboard or mouse the touch controls drive: a finger dragged right across the screen turns the view and the turret follows; Hold turret keeps the turret while the view looks round.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                HudScenarios.InstallUi(context);
+                InputSystem input = InputSystem.Current;
+                input.SetConnected(input.Keyboard, false);
+                input.SetConnected(input.Mouse, false);
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                context.Set(
+                    new Spawning(
+                        LabTank.SpawnAsync(
+                            Brann,
+                            at,
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .Check(
+                "neither keyboard nor mouse counts: the touch screen drives",
+                _ => InputActionManager.IsTouchScreen
+            )
+            .Do(
+                "open the HUD",
+                c =>
+                {
+                    new GameObject("Panels").AddComponent<UXmlUIManager>();
+                    VehicleHud.Open(Tank(c).Root);
+                }
+            )
+            .WaitUntil("the touch controls show", _ => Layer() is not null, 5)
+            // The camera's opening glide ends first.
+            .Wait(3)
+            .Do(
+                "put a finger on the right of the screen",
+                c =>
+                {
+                    before = Tank(c).Root.TurretController!.Traverse;
+                    UiSystem.Screen.PointerMove(0, Finger(0));
+                    UiSystem.Screen.PointerDown(0, Finger(0), 0, KeyModifiers.None);
+                }
+            );
+        for (int step = 1; step <= 30; step++)
+        {
+            int at = step;
+            scenario = scenario
+                .Do("drag the finger right", _ => UiSystem.Screen.PointerMove(0, Finger(at)))
+                .Wait(0.04);
+        }
+        return scenario
+            .Do(
+                "lift the finger",
+                _ => UiSystem.Screen.PointerUp(0, Finger(30), 0, KeyModifiers.None)
+            )
+            .Wait(3)
+            .Screenshot("tank-touch-look")
+            .Check(
+                "the view turned right and the turret followed",
+                c =>
+                {
+                    float turned = Tank(c).Root.TurretController!.Traverse - before;
+                    c.Note(FormattableString.Invariant($"the turret turned {turned:0}°"));
+                    return turned > 10f;
+                }
+            )
+            .Do(
+                "tap Hold turret",
+                _ => Layer()!.Find("lockAim")!.GetComponent<CanvasButton>()!.Click()
+            )
+            .Wait(0.5)
+            .Check(
+                "the turret is held and the button shows it",
+                c =>
+                    Controller(c)?.Camera is { IsViewLocked: true }
+                    && Layer()!.Find("lockAimActive")!.ActiveSelf
+            )
+            .Do(
+                "tap Hold turret again",
+                _ => Layer()!.Find("lockAim")!.GetComponent<CanvasButton>()!.Click()
+            )
+            .Do("look through the sight", c => Controller(c)!.Camera!.SetSight(true))
+            .WaitUntil(
+                "the elevation bars show in the sight",
+                _ => Layer()!.Find("elevation")!.ActiveSelf,
+                3
+            )
+            .Do(
+                "hold the raise bar",
+                _ =>
+                    Layer()!
+                        .Find("gunElevate")!
+                        .GetComponent<Korvane.Input.Touch.UserSightBar>()!
+                        .isPressing = true
+            )
+            .Wait(1)
+            .Do(
+                "let the bar go",
+                _ =>
+                    Layer()!
+                        .Find("gunElevate")!
+                        .GetComponent<Korvane.Input.Touch.UserSightBar>()!
+                        .isPressing = false
+            )
+            .Check(
+                "the gun stands above the line of sight",
+                c =>
+                {
+                    float angle = Tank(c).Root.TurretController!.fireAngle;
+                    c.Note(FormattableString.Invariant($"raised {angle:0.00}°"));
+                    return angle > 0f;
+                }
+            )
+            .Do(
+                "give keyboard and mouse back",
+                _ =>
+                {
+                    InputSystem input = InputSystem.Current;
+                    input.SetConnected(input.Keyboard, true);
+                    input.SetConnected(input.Mouse, true);
+                }
+            );
+    }
+
+    // Screen pixels, y down: from two thirds across and a quarter down, rightwards.
+    private static Vector2 Finger(int step) =>
+        new(UiSystem.ScreenSize.X * 0.6f + step * 12f, UiSystem.ScreenSize.Y * 0.25f);
+
+    private static Korvane.Ui.Hud.Touch.TankTouchLayer? Layer() =>
+        (VehicleHud.Panel(UXmlUIEnum.TANK_UI) as TankUICtrl)?.TouchLayer;
+
+    private static VehiclePawnPlayerController? Controller(ScenarioContext context) =>
+        Tank(context).Root.BattlePawn?.Controller as VehiclePawnPlayerController;
+
+    private static LabTank Tank(ScenarioContext context) =>
+        context.Get<Spawning>().Task.GetAwaiter().GetResult();
+
+    private sealed record Spawning(Task<LabTank> Task);
+}
