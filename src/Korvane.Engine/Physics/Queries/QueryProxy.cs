@@ -14,6 +14,7 @@ internal abstract class QueryProxy
     private Matrix4x4 _toLocal = Matrix4x4.Identity;
     private Matrix4x4 _normalToWorld = Matrix4x4.Identity;
     private bool _invertible = true;
+    private bool _inverseStale;
 
     protected QueryProxy(IPoseSource pose)
     {
@@ -58,10 +59,24 @@ internal abstract class QueryProxy
 
     public ref readonly Matrix4x4 ToWorld => ref _toWorld;
 
-    public ref readonly Matrix4x4 ToLocal => ref _toLocal;
+    public ref readonly Matrix4x4 ToLocal
+    {
+        get
+        {
+            EnsureInverse();
+            return ref _toLocal;
+        }
+    }
 
     /// <summary>False while the pose squashes the shape flat (a zero scale): it is then never hit.</summary>
-    public bool IsQueryable => _invertible;
+    public bool IsQueryable
+    {
+        get
+        {
+            EnsureInverse();
+            return _invertible;
+        }
+    }
 
     public Aabb WorldBounds { get; private set; }
 
@@ -78,10 +93,21 @@ internal abstract class QueryProxy
         }
         _seenVersion = version;
         _toWorld = Pose.LocalToWorld;
-        _invertible = Matrix4x4.Invert(_toWorld, out _toLocal) && float.IsFinite(_toLocal.M11);
-        _normalToWorld = Matrix4x4.Transpose(_toLocal);
+        // Most moved shapes meet no query before they move again: the inverse waits until one does.
+        _inverseStale = true;
         WorldBounds = ComputeWorldBounds();
         return true;
+    }
+
+    private void EnsureInverse()
+    {
+        if (!_inverseStale)
+        {
+            return;
+        }
+        _inverseStale = false;
+        _invertible = Matrix4x4.Invert(_toWorld, out _toLocal) && float.IsFinite(_toLocal.M11);
+        _normalToWorld = Matrix4x4.Transpose(_toLocal);
     }
 
     /// <summary>Marks the cached geometry stale, for shapes whose own data changed.</summary>
@@ -95,6 +121,7 @@ internal abstract class QueryProxy
 
     protected Vector3 NormalToWorld(Vector3 localNormal)
     {
+        EnsureInverse();
         Vector3 n = Vector3.TransformNormal(localNormal, _normalToWorld);
         float length = n.Length();
         return length > 0f ? n / length : Vector3.UnitY;

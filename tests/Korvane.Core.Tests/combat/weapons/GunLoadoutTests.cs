@@ -148,6 +148,22 @@ public class ArmamentLoadoutTests
         };
 
     [Fact]
+    public void A_shell_with_a_field_named_twice_is_refused_as_damaged()
+    {
+        // Past a handful of fields the reader keys them by name, and a second one of a name throws.
+        const string Twice = """
+            { "className": "PenetrateBullet", "bulletName": "Twice", "caliber": 20, "moduleData": 30,
+              "velocity": 1180, "damage": 30, "penetration": 80, "bulletVFX": "small.bulletvfx",
+              "fuseDelay": 0, "ExplosionRange": 0, "moduleData": { "mass": 0.3 }, "warhead": 12 }
+            """;
+        var error = Assert.Throws<InvalidDataException>(() =>
+            GunLoadout.ReadShell("twice.bullet", Twice)
+        );
+        Assert.Contains("twice.bullet", error.Message, StringComparison.Ordinal);
+        Assert.Empty(GunLoadout.MemberNames([Twice]));
+    }
+
+    [Fact]
     public void A_tank_carries_its_main_gun_then_each_extra_gun_with_its_barrels_groups_and_belts()
     {
         Assert.Equal(["ap.bullet", "belt.bullet"], GunLoadout.ShellNames("t.data", Tank));

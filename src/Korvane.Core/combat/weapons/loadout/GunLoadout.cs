@@ -277,9 +277,9 @@ public sealed class GunLoadout
                 }
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            // A torn shell asset is reported when it is read.
+            // A torn shell asset (bad text, or a field named twice) is reported when it is read.
         }
         return names;
     }
@@ -312,16 +312,18 @@ public sealed class GunLoadout
     public static BulletData ReadShell(string name, string json)
     {
         JsonObject node;
+        string family;
         try
         {
             node =
                 JsonNode.Parse(json) as JsonObject ?? throw Broken(name, "it is not a JSON object");
+            // The first look-up by name is where a field named twice is found.
+            family = node["className"]?.GetValue<string>() ?? "";
         }
-        catch (JsonException error)
+        catch (Exception error) when (error is JsonException or ArgumentException)
         {
             throw Broken(name, error.Message);
         }
-        string family = node["className"]?.GetValue<string>() ?? "";
         BulletData shell = family switch
         {
             "PenetrateBullet" => new PenetrateBullet(),
@@ -413,8 +415,9 @@ public sealed class GunLoadout
                 ? name
                 : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // A torn shell asset is reported when it is read.
             return null;
         }
     }
