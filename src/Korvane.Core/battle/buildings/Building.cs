@@ -81,7 +81,14 @@ public sealed class Building
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var colliders = new List<Collider>();
-        foreach (GameObject? part in new[] { MainModel, CollisionTrigger })
+        // A bake may run over a scene whose buildings have not woken yet.
+        foreach (
+            GameObject? part in new[]
+            {
+                MainModel ?? Part(MainModelName),
+                CollisionTrigger ?? Part(CollisionTriggerName),
+            }
+        )
         {
             if (part is null || !part.IsAlive)
             {
@@ -106,6 +113,9 @@ public sealed class Building
         }
         return (min - new Vector3(0f, BuildingGround.BelowFoot, 0f), max);
     }
+
+    GameObject? Part(string name) =>
+        Transform.ChildCount > 0 ? Transform.GetChild(0).Find(name)?.GameObject : null;
 
     /// <summary>A box collider's corners in world space; other colliders' physics bounds; empty when it has none.</summary>
     static (Vector3 Min, Vector3 Max) WorldBox(Collider collider)
