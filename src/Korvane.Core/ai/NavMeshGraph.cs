@@ -86,6 +86,24 @@ public sealed partial class NavMeshGraph
 
     public static void ReleaseInstance() => Instance = null;
 
+    /// <summary>
+    /// Gives area <paramref name="to"/> to the triangles of area <paramref name="from"/> whose centroid lies in the
+    /// box, as the nav mesh's own areas change; returns how many changed.
+    /// </summary>
+    public int ReplaceArea(Vector3 min, Vector3 max, int from, int to)
+    {
+        int changed = 0;
+        for (int t = 0; t < Areas.Length; t++)
+        {
+            if (Areas[t] == from && Centroids[t] == Vector3.Clamp(Centroids[t], min, max))
+            {
+                Areas[t] = to;
+                changed++;
+            }
+        }
+        return changed;
+    }
+
     public static NavMeshGraph Build(NavMesh mesh)
     {
         int count = mesh.TriangleCount;

@@ -9,11 +9,17 @@ public static class NavAreas
     /// <summary>Ground under water.</summary>
     public const int Water = 3;
 
+    /// <summary>Ground under a standing building that can fall; it opens to the ground areas once the building is down.</summary>
+    public const int Building = 4;
+
     /// <summary>Highest area index a triangle may carry.</summary>
     public const int MaxArea = 31;
 
     /// <summary>Mask that admits every area.</summary>
     public const int AllAreas = -1;
+
+    /// <summary>Mask of every area but the ground under standing buildings: where vehicles drive.</summary>
+    public const int OpenGround = ~(1 << Building);
 
     /// <summary>Mask of one area.</summary>
     public static int Mask(int area) => 1 << area;

@@ -139,6 +139,37 @@ public sealed class NavMesh
 
     public int Area(int triangle) => _areas[triangle];
 
+    /// <summary>
+    /// Gives area <paramref name="to"/> to every triangle of area <paramref name="from"/> whose centre lies in the
+    /// box from <paramref name="min"/> to <paramref name="max"/>, as when ground under a fallen building opens.
+    /// Returns how many triangles changed.
+    /// </summary>
+    public int ReplaceArea(Vector3 min, Vector3 max, int from, int to)
+    {
+        if (to is < 0 or > NavAreas.MaxArea)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(to),
+                $"Nav-mesh area {to} lies outside 0..{NavAreas.MaxArea}."
+            );
+        }
+        int changed = 0;
+        for (int t = 0; t < _areas.Length; t++)
+        {
+            if (_areas[t] != from)
+            {
+                continue;
+            }
+            Vector3 centre = (Corner(t, 0) + Corner(t, 1) + Corner(t, 2)) / 3f;
+            if (centre == Vector3.Clamp(centre, min, max))
+            {
+                _areas[t] = to;
+                changed++;
+            }
+        }
+        return changed;
+    }
+
     /// <summary>Finds the point of the mesh nearest to <paramref name="position"/> within <paramref name="maxDistance"/> metres.</summary>
     public bool SamplePosition(
         Vector3 position,

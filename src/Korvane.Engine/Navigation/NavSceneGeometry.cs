@@ -49,6 +49,18 @@ public sealed class NavSceneGeometry : INavGeometrySource
             _components.AddRange(obj.Components);
             foreach (Component component in _components)
             {
+                if (
+                    component.IsAlive
+                    && component is INavGeometryCover { CoversHierarchy: true } cover
+                    && (component is not Behaviour behaviour || behaviour.Enabled)
+                )
+                {
+                    cover.CollectNavGeometry(geometry);
+                    return;
+                }
+            }
+            foreach (Component component in _components)
+            {
                 if (!component.IsAlive)
                 {
                     continue;

@@ -1,6 +1,7 @@
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
+using Korvane.Battle.Field;
 using Korvane.Data.Map;
 using Korvane.Engine.Navigation;
 using Korvane.Engine.Timing;
@@ -44,6 +45,8 @@ public static class MapNavMesh
 
     private static async Task<byte[]> BakeAsync(string packagesFolder, string sceneName)
     {
+        // The scene's houses are built as the game's buildings, whose standing ground the bake marks.
+        BattlefieldParts.Register();
         var entry = new AssetSystemEntry([], [packagesFolder], CoreRegistrars.All);
         await entry.ResolveAndApplyAsync(null, CancellationToken.None);
         var scheduler = new BundleLoadScheduler(entry.Packages);

@@ -34,6 +34,53 @@ internal sealed class StockMapGround
 
     public List<GameObject> Points { get; } = [];
 
+    /// <summary>The map's houses as walls that vehicles knock down to a low slab of rubble.</summary>
+    public List<Korvane.Battle.Buildings.Building> Houses { get; } = [];
+
+    /// <summary>Metres the house trigger reaches past its walls, as the map packages build it.</summary>
+    private const float TriggerMargin = 2f;
+    private const float TriggerHeight = 6f;
+    private const float RubbleHeight = 0.5f;
+
+    /// <summary>A house as the map packages lay it out, with box walls, its rubble and its trigger.</summary>
+    private static Korvane.Battle.Buildings.Building House(Placement prop)
+    {
+        var spec = PropModels.House(prop.Prop);
+        var node = new GameObject(prop.Prop) { Layer = Layers.Building };
+        node.Transform.SetPositionAndRotation(
+            prop.Position,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw * MathF.PI / 180f)
+        );
+        node.Transform.LocalScale = new Vector3(prop.Scale);
+        var inner = Child(node, "Building", Layers.Building);
+        float height = spec.WallHeight + spec.RoofHeight;
+        var walls = Child(inner, "MainModel", Layers.Building).AddComponent<BoxCollider>();
+        walls.Size = new Vector3(spec.Width, height, spec.Depth);
+        walls.Center = new Vector3(0f, height / 2f, 0f);
+        var ruin = Child(inner, "DestroyedModel", Layers.Building);
+        var rubble = Child(ruin, "Rubble", Layers.Building).AddComponent<BoxCollider>();
+        rubble.Size = new Vector3(spec.Width, RubbleHeight, spec.Depth);
+        rubble.Center = new Vector3(0f, RubbleHeight / 2f, 0f);
+        var trigger = Child(inner, "CollisionTrigger", Layers.Default).AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(
+            spec.Width + TriggerMargin,
+            TriggerHeight,
+            spec.Depth + TriggerMargin
+        );
+        trigger.Center = new Vector3(0f, TriggerHeight / 2f, 0f);
+        var house = node.AddComponent<Korvane.Battle.Buildings.Building>();
+        house.DestroyType = Korvane.Battle.Buildings.BuildingDestroyType.ByModelReplace;
+        return house;
+    }
+
+    private static GameObject Child(GameObject parent, string name, int layer)
+    {
+        var child = new GameObject(name) { Layer = layer };
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        return child;
+    }
+
     public NavMesh? NavMesh { get; private set; }
 
     public static StockMapGround Build(string mapName)
@@ -60,6 +107,13 @@ internal sealed class StockMapGround
 
         var ground = new StockMapGround(map, field, data);
         var layout = MapLayout.Plan(map, field);
+        foreach (var prop in layout.Props)
+        {
+            if (prop.Prop.StartsWith("House", StringComparison.Ordinal))
+            {
+                ground.Houses.Add(House(prop));
+            }
+        }
         foreach (var point in layout.Points)
         {
             var marker = new GameObject(point.Tag) { Tag = point.Tag };

@@ -130,6 +130,10 @@ internal static class BuildingScenarios
                     )
                     < RunUpMetres * 2f
             )
+            .Check(
+                "the bots' graph keeps off the ground under the standing house",
+                context => ClosedGroundUnder(context, context.Get<Watch>().Target!) > 0
+            )
             .Screenshot("house-before")
             .Hold(Key.W)
             .WaitUntil("the house falls", context => context.Get<Watch>().Target!.isDestroyed, 30)
@@ -145,6 +149,10 @@ internal static class BuildingScenarios
                     && house.MainModel is { ActiveSelf: false }
             )
             .Screenshot("house-rubble")
+            .Check(
+                "the rubble's ground is open to the bots",
+                context => ClosedGroundUnder(context, context.Get<Watch>().Target!) == 0
+            )
             .Check(
                 "each team has a supply and a repair point, shown on the map views",
                 context =>
@@ -229,6 +237,30 @@ internal static class BuildingScenarios
             repair.Transform.Position - new Vector3(0f, 0f, 22f),
             Korvane.Engine.Maths.Rotations.LookRotation(Vector3.UnitZ)
         );
+    }
+
+    /// <summary>Triangles of the bots' graph under <paramref name="house"/> that they keep off.</summary>
+    private static int ClosedGroundUnder(ScenarioContext context, Building house)
+    {
+        if (Korvane.Ai.NavMeshGraph.Instance is not { } graph || house.Footprint() is not { } box)
+        {
+            context.Note("no bots' graph or no footprint");
+            return -1;
+        }
+        int closed = 0;
+        for (int t = 0; t < graph.TriangleCount; t++)
+        {
+            Vector3 c = graph.Centroids[t];
+            if (
+                graph.Areas[t] == Korvane.Engine.Navigation.NavAreas.Building
+                && c == Vector3.Clamp(c, box.Min, box.Max)
+            )
+            {
+                closed++;
+            }
+        }
+        context.Note($"{closed} triangles kept off under {house.Name}");
+        return closed;
     }
 
     private static List<Building> Houses()

@@ -170,6 +170,13 @@ internal static class SkirmishScenarios
                 context => context.Note(BotFigures.Of(map, seed, Field(context)))
             )
             .Do(
+                "note the houses the tanks knocked down",
+                context =>
+                    context.Note(
+                        $"houses down {context.Get<StockMapGround>().Houses.Count(h => h.isDestroyed)} of {context.Get<StockMapGround>().Houses.Count}"
+                    )
+            )
+            .Do(
                 "note the stuck bots, or every bot with KORVANE_BOTS_ALL=1",
                 context =>
                     context.Note(

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.Combat.Weapons;
+using Korvane.Engine.Navigation;
 using Korvane.Vehicle;
 
 namespace Korvane.Ai;
@@ -43,7 +44,7 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
 
     public bool IsWheelVehicle => _vehicle.TrackController?.isWheelVehicle ?? false;
 
-    public int NavAreaMask => -1;
+    public int NavAreaMask => NavAreas.OpenGround;
 
     public VehicleType BotVehicleType { get; }
 

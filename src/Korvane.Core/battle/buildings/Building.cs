@@ -2,7 +2,9 @@ using System.Numerics;
 using Korvane.Drive;
 using Korvane.Engine.Animation;
 using Korvane.Engine.Maths;
+using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
@@ -17,7 +19,10 @@ namespace Korvane.Battle.Buildings;
 /// its ruin at 0); a vehicle driving into its trigger brings it down at once, in the way its
 /// <see cref="DestroyType"/> names. A fallen building stays fallen.
 /// </summary>
-public sealed class Building : SceneObjectWithSerializedID, Combat.Projectiles.IBuilding
+public sealed class Building
+    : SceneObjectWithSerializedID,
+        Combat.Projectiles.IBuilding,
+        INavGeometryCover
 {
     public const string MainModelName = "MainModel";
     public const string DestroyedModelName = "DestroyedModel";
@@ -54,6 +59,107 @@ public sealed class Building : SceneObjectWithSerializedID, Combat.Projectiles.I
     float _animationTime;
 
     public bool isCollapseData => DestroyType == BuildingDestroyType.ByPhysics;
+
+    /// <summary>A standing building that can fall gives the bake only the ground it stands on, marked as its own.</summary>
+    public bool CoversHierarchy =>
+        !isDestroyed && DestroyType != BuildingDestroyType.Static && Footprint() is not null;
+
+    public void CollectNavGeometry(NavGeometry geometry)
+    {
+        if (CoversHierarchy && Footprint() is { } box)
+        {
+            geometry.AddAreaVolume(box.Min, box.Max, NavAreas.Building);
+        }
+    }
+
+    /// <summary>
+    /// The box round the standing model and the trigger that vehicles break the building through, reaching down
+    /// to the ground; none when the building has neither.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max)? Footprint()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var colliders = new List<Collider>();
+        // A bake may run over a scene whose buildings have not woken yet.
+        foreach (
+            GameObject? part in new[]
+            {
+                MainModel ?? Part(MainModelName),
+                CollisionTrigger ?? Part(CollisionTriggerName),
+            }
+        )
+        {
+            if (part is null || !part.IsAlive)
+            {
+                continue;
+            }
+            colliders.Clear();
+            part.GetComponentsInChildren(colliders, includeInactive: true);
+            foreach (Collider collider in colliders)
+            {
+                (Vector3 low, Vector3 high) = WorldBox(collider);
+                if (low.X > high.X)
+                {
+                    continue;
+                }
+                min = Vector3.Min(min, low);
+                max = Vector3.Max(max, high);
+            }
+        }
+        if (min.X > max.X)
+        {
+            return null;
+        }
+        return (min - new Vector3(0f, BuildingGround.BelowFoot, 0f), max);
+    }
+
+    GameObject? Part(string name) =>
+        Transform.ChildCount > 0 ? Transform.GetChild(0).Find(name)?.GameObject : null;
+
+    /// <summary>A box collider's corners in world space; other colliders' physics bounds; empty when it has none.</summary>
+    static (Vector3 Min, Vector3 Max) WorldBox(Collider collider)
+    {
+        if (collider is BoxCollider box)
+        {
+            Matrix4x4 toWorld = collider.Transform.LocalToWorld;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            Vector3 half = box.Size * 0.5f;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local =
+                    box.Center
+                    + new Vector3(
+                        (corner & 1) == 0 ? -half.X : half.X,
+                        (corner & 2) == 0 ? -half.Y : half.Y,
+                        (corner & 4) == 0 ? -half.Z : half.Z
+                    );
+                Vector3 world = Vector3.Transform(local, toWorld);
+                min = Vector3.Min(min, world);
+                max = Vector3.Max(max, world);
+            }
+            return (min, max);
+        }
+        Bounds bounds = collider.Bounds;
+        return bounds.Size == Vector3.Zero
+            ? (new Vector3(float.MaxValue), new Vector3(float.MinValue))
+            : (bounds.Min, bounds.Max);
+    }
+
+    /// <summary>Marks the building fallen and opens its ground to vehicles, once.</summary>
+    void MarkFallen()
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        if (DestroyType != BuildingDestroyType.Static && Footprint() is { } box)
+        {
+            BuildingGround.Open(box.Min, box.Max);
+        }
+        isDestroyed = true;
+    }
 
     protected override void Awake()
     {
@@ -172,7 +278,7 @@ public sealed class Building : SceneObjectWithSerializedID, Combat.Projectiles.I
     /// <summary>Falls along <paramref name="direction"/>; at <paramref name="speed"/> km/h or more the fast way.</summary>
     public void PlayCollapseAnim(Vector3 direction, float speed)
     {
-        isDestroyed = true;
+        MarkFallen();
         switch (DestroyType)
         {
             case BuildingDestroyType.ByCollapseAnimation:
@@ -222,7 +328,7 @@ public sealed class Building : SceneObjectWithSerializedID, Combat.Projectiles.I
     /// <summary>Shows the ruin in place of the standing model.</summary>
     public void ShowCollapseModel()
     {
-        isDestroyed = true;
+        MarkFallen();
         MainModel?.SetActive(false);
         DestroyedModel?.SetActive(true);
         CollisionTrigger?.SetActive(false);
@@ -237,7 +343,7 @@ public sealed class Building : SceneObjectWithSerializedID, Combat.Projectiles.I
 
     async Task ShowPhysicModelAsync()
     {
-        isDestroyed = true;
+        MarkFallen();
         MainModel?.SetActive(false);
         CollisionTrigger?.SetActive(false);
         if (!isMasterServerObject)
