@@ -263,6 +263,37 @@ public sealed class TemplateCheck(
         return found;
     }
 
+    /// <summary>
+    /// The wheels a side stands on: its road wheels, or, when they share a wheel group, every
+    /// wheel of that group, which takes in a wheeled vehicle's steered wheels too.
+    /// </summary>
+    private int WheelsOfSide(JsonArray? roadWheels)
+    {
+        var count = roadWheels?.Count ?? 0;
+        if (count == 0 || PathOf(roadWheels![0]) is not { } first)
+        {
+            return count;
+        }
+        var slash = first.LastIndexOf('/');
+        if (slash < 0)
+        {
+            return count;
+        }
+        var group = first[..(slash + 1)];
+        var inGroup = 0;
+        foreach (var path in _nodes.Keys)
+        {
+            if (
+                path.StartsWith(group, StringComparison.Ordinal)
+                && path.IndexOf('/', group.Length) < 0
+            )
+            {
+                inGroup++;
+            }
+        }
+        return Math.Max(count, inGroup);
+    }
+
     private void CheckVehicle(JsonObject refs, string field)
     {
         foreach (var part in RequiredVehicleParts)
@@ -285,7 +316,7 @@ public sealed class TemplateCheck(
         }
         foreach (var side in new[] { "LeftWheels", "RightWheels" })
         {
-            var count = (refs[side] as JsonArray)?.Count ?? 0;
+            var count = WheelsOfSide(refs[side] as JsonArray);
             if (count is < MinWheelsPerSide or > MaxWheelsPerSide)
             {
                 fault(
