@@ -264,8 +264,8 @@ public sealed class TemplateCheck(
     }
 
     /// <summary>
-    /// The wheels a side stands on: its road wheels, or, when they share a wheel group, every
-    /// wheel of that group, which takes in a wheeled vehicle's steered wheels too.
+    /// The wheels a side stands on: its road wheels and the steered wheels the package's drive
+    /// record names in the same wheel group.
     /// </summary>
     private int WheelsOfSide(JsonArray? roadWheels)
     {
@@ -274,24 +274,51 @@ public sealed class TemplateCheck(
         {
             return count;
         }
-        var slash = first.LastIndexOf('/');
-        if (slash < 0)
+        var group = first[..(first.LastIndexOf('/') + 1)];
+        foreach (var name in SteeredWheelNames())
         {
-            return count;
-        }
-        var group = first[..(slash + 1)];
-        var inGroup = 0;
-        foreach (var path in _nodes.Keys)
-        {
-            if (
-                path.StartsWith(group, StringComparison.Ordinal)
-                && path.IndexOf('/', group.Length) < 0
-            )
+            if (_nodes.ContainsKey(group + name))
             {
-                inGroup++;
+                count++;
             }
         }
-        return Math.Max(count, inGroup);
+        return count;
+    }
+
+    /// <summary>Names of the extra wheels in the drive records of the package.</summary>
+    private IEnumerable<string> SteeredWheelNames()
+    {
+        foreach (var (name, path) in files)
+        {
+            if (!name.EndsWith(".data", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+            JsonNode? record;
+            try
+            {
+                record = JsonNode.Parse(File.ReadAllText(path));
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                // The record's own check reports it.
+                continue;
+            }
+            if (record?["PTCParameter"]?["steerableWheels"] is not JsonArray groups)
+            {
+                continue;
+            }
+            foreach (var group in groups)
+            {
+                foreach (var wheel in group?["wheels"] as JsonArray ?? [])
+                {
+                    if (wheel?.GetValueKind() == System.Text.Json.JsonValueKind.String)
+                    {
+                        yield return wheel.GetValue<string>();
+                    }
+                }
+            }
+        }
     }
 
     private void CheckVehicle(JsonObject refs, string field)
