@@ -15,7 +15,7 @@ internal static class WheeledScenarios
     private const string Lince = "varessa_lince";
 
     /// <summary>Speed at which the steering is tried, km/h.</summary>
-    private const float CurveSpeedKmh = 30f;
+    private const float CurveSpeedKmh = 45f;
 
     public static IEnumerable<Scenario> All()
     {
@@ -27,6 +27,7 @@ internal static class WheeledScenarios
         var lastYaw = 0f;
         var turned = 0f;
         var slowest = float.MaxValue;
+        var lowestUp = 1f;
         return OnProvingGround(
                 "car-steer",
                 "The Lince drives off on W; holding D turns its front wheels and it drives round a right-hand curve; let go, the wheels come straight.",
@@ -69,6 +70,7 @@ internal static class WheeledScenarios
                     {
                         slowest = MathF.Min(slowest, car.SpeedKmh);
                     }
+                    lowestUp = MathF.Min(lowestUp, car.Model.Up.Y);
                     return turned >= 90f;
                 },
                 30
@@ -79,7 +81,7 @@ internal static class WheeledScenarios
                 context =>
                     Note(
                         context,
-                        $"front wheels at {Tank(context).Drive.GetWheelSteerValue(0):0.0}°, at least {slowest:0.0} km/h in the curve"
+                        $"front wheels at {Tank(context).Drive.GetWheelSteerValue(0):0.0}°, at least {slowest:0.0} km/h in the curve, hull up at least {lowestUp:0.00}"
                     )
             )
             .Check(
@@ -96,6 +98,7 @@ internal static class WheeledScenarios
                 }
             )
             .Check("it drove round the curve rather than turning on the spot", _ => slowest > 5f)
+            .Check("it stayed on its wheels", _ => lowestUp > 0.8f)
             .Release(Key.D)
             .Wait(2)
             .Check(
