@@ -133,6 +133,23 @@ public sealed partial class TrackController
             ApplyMotorTorque(col, torque * rightPower, reverseTorque, isSteering, false, yawRate);
             col.WheelDampingRate = col.IsGrounded ? damping : 100f;
         }
+        for (var i = 0; i < _steerWheelInfos.Count; i++)
+        {
+            if (_steerWheelInfos[i].steerData is { isMotor: true })
+            {
+                _steerWheelInfos[i].col.MotorTorque = TrackDriveRules.SteerWheelMotorTorque(
+                    _gasInput,
+                    _brakeInput,
+                    reversing,
+                    torque,
+                    reverseTorque
+                );
+            }
+        }
+        if (isWheelVehicle)
+        {
+            ApplyWheelSteerAngle(_steerInput, fixedDt);
+        }
         if (leftWheelInfos.Length == 0 && rightWheelInfos.Length == 0)
         {
             return;
@@ -190,11 +207,34 @@ public sealed partial class TrackController
         }
     }
 
+    /// <summary>Turns each steerable extra wheel towards its share of full lock, no faster than the yaw limit allows.</summary>
+    private void ApplyWheelSteerAngle(float steerValue, float fixedDt)
+    {
+        var maxStep = TrackParam.maxAngularVelocity * fixedDt;
+        for (var i = 0; i < _steerWheelInfos.Count; i++)
+        {
+            if (_steerWheelInfos[i].steerData is not { isSteerable: true } data)
+            {
+                continue;
+            }
+            _currentWheelSteerValues[i] = MathUtil.MoveTowards(
+                _currentWheelSteerValues[i],
+                data.maxSteerAngle * steerValue,
+                maxStep
+            );
+            _steerWheelInfos[i].col.SteerAngle = _currentWheelSteerValues[i];
+        }
+    }
+
     private void CheckIsGrounded()
     {
         _leftGroundedWheelCount = CountGrounded(leftWheelInfos);
         _rightGroundedWheelCount = CountGrounded(rightWheelInfos);
         _isAnyGrounded = _leftGroundedWheelCount + _rightGroundedWheelCount > 0;
+        for (var i = 0; !_isAnyGrounded && i < _steerWheelInfos.Count; i++)
+        {
+            _isAnyGrounded = _steerWheelInfos[i].col.IsGrounded;
+        }
     }
 
     private static int CountGrounded(RoadWheelRuntimeInfo[] wheels)

@@ -43,6 +43,26 @@ public sealed partial class TrackController
     {
         AlignWheelData(leftWheelInfos, _leftTrackUpperWheelInfos, true, dt);
         AlignWheelData(rightWheelInfos, _rightTrackUpperWheelInfos, false, dt);
+        AlignSteerWheelData(_steerWheelInfos);
+    }
+
+    /// <summary>Each extra wheel is drawn where its collider stands, turned by its steering and spin.</summary>
+    public void AlignSteerWheelData(List<RoadWheelRuntimeInfo> wheelData)
+    {
+        if (wheelData.Count == 0 || !_isShown)
+        {
+            return;
+        }
+        var toShown = DrawnToShown();
+        var turn = Quaternion.CreateFromRotationMatrix(toShown);
+        foreach (var info in wheelData)
+        {
+            info.col.GetWorldPose(out var position, out var rotation);
+            info.wheelTransform.SetPositionAndRotation(
+                Vector3.Transform(position, toShown),
+                Quaternion.Normalize(turn * rotation)
+            );
+        }
     }
 
     /// <summary>One side's belt measure and wheel spin.</summary>

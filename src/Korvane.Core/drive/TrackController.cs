@@ -64,6 +64,12 @@ public sealed partial class TrackController
     public RoadWheelRuntimeInfo[] rightWheelInfos = [];
     private UpperWheelRuntimeInfo[] _leftTrackUpperWheelInfos = [];
     private UpperWheelRuntimeInfo[] _rightTrackUpperWheelInfos = [];
+
+    /// <summary>Extra wheels outside the road-wheel rows, steered or driven as their data says.</summary>
+    private readonly List<RoadWheelRuntimeInfo> _steerWheelInfos = [];
+
+    /// <summary>Steer angle of each extra wheel, degrees, same index as <see cref="_steerWheelInfos"/>.</summary>
+    private float[] _currentWheelSteerValues = [];
     private Vector2 _leftTrackTextureOffset;
     private Vector2 _rightTrackTextureOffset;
 
@@ -117,6 +123,11 @@ public sealed partial class TrackController
     public IReadOnlyList<UpperWheelRuntimeInfo> LeftUpperWheelInfos => _leftTrackUpperWheelInfos;
 
     public IReadOnlyList<UpperWheelRuntimeInfo> RightUpperWheelInfos => _rightTrackUpperWheelInfos;
+
+    public IReadOnlyList<RoadWheelRuntimeInfo> SteerWheelInfos => _steerWheelInfos;
+
+    /// <summary>Current steer angle of extra wheel <paramref name="index"/>, degrees.</summary>
+    public float GetWheelSteerValue(int index) => _currentWheelSteerValues[index];
 
     /// <summary>Current texture offset of a flat track, each component in −1 to 1.</summary>
     public Vector2 TrackTextureOffset(bool isLeft) =>
@@ -200,6 +211,8 @@ public sealed partial class TrackController
         rightWheelInfos = [];
         _leftTrackUpperWheelInfos = [];
         _rightTrackUpperWheelInfos = [];
+        _steerWheelInfos.Clear();
+        _currentWheelSteerValues = [];
         _leftTrackTextureOffset = _rightTrackTextureOffset = Vector2.Zero;
         isVisible.Reset();
         B_CalculateWheelOrBonePosition = false;
@@ -248,6 +261,48 @@ public sealed partial class TrackController
         {
             _rightTrackUpperWheelInfos[i] = SetupUpperWheels(rightUpperWheels[i]);
         }
+        SetupSteerWheels();
+    }
+
+    /// <summary>
+    /// The extra wheels the drive record names, found by name anywhere in the model; a name that
+    /// matches nothing is passed over.
+    /// </summary>
+    private void SetupSteerWheels()
+    {
+        _steerWheelInfos.Clear();
+        var model = vehicleDynamicsTransform?.Parent ?? transform;
+        if (model is not null)
+        {
+            foreach (var group in TrackParam.steerableWheels)
+            {
+                foreach (var name in group.wheels)
+                {
+                    if (FindByName(model, name) is { } wheel)
+                    {
+                        _steerWheelInfos.Add(SetupWheels(wheel, wheel, group.steerData));
+                    }
+                }
+            }
+        }
+        _currentWheelSteerValues = new float[_steerWheelInfos.Count];
+    }
+
+    private static Transform? FindByName(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+            if (FindByName(child, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+        return null;
     }
 
     // A model without bones of its own uses its wheels as bones.
@@ -256,8 +311,15 @@ public sealed partial class TrackController
 
     private const float GoldenAngleDegrees = 137.50776f;
 
-    /// <summary>A wheel collider on an object of its own, where the drawn wheel stands, copying the template.</summary>
-    private RoadWheelRuntimeInfo SetupWheels(Transform wheel, Transform bone)
+    /// <summary>
+    /// A wheel collider on an object of its own, where the drawn wheel stands, copying the
+    /// template. Road wheels pass no steer data; an extra wheel keeps the template's centre.
+    /// </summary>
+    private RoadWheelRuntimeInfo SetupWheels(
+        Transform wheel,
+        Transform bone,
+        SteerData? steerData = null
+    )
     {
         var holder = new GameObject(wheel.GameObject.Name) { Layer = Layers.Wheel };
         holder.Transform.SetParent(transform, keepWorld: false);
@@ -276,7 +338,7 @@ public sealed partial class TrackController
             collider.ForceAppPointDistance = template.ForceAppPointDistance;
         }
         collider.IncludeLayers = 1 << Layers.VehicleRig;
-        if (!B_CalculateWheelOrBonePosition)
+        if (!B_CalculateWheelOrBonePosition && steerData is null)
         {
             // A flat track's wheel collider sits on its wheel, lifted by the track's own offset.
             collider.Center = vehicleTrackData is { } data
@@ -295,6 +357,7 @@ public sealed partial class TrackController
             boneDefaultTransform = transform!.InverseTransformPoint(rest),
             radius = collider.Radius,
             wheelRotationAngles = angles,
+            steerData = steerData,
         };
     }
 
@@ -474,6 +537,9 @@ public sealed class RoadWheelRuntimeInfo(Transform wheelTransform, WheelCollider
     public Vector3 boneDefaultTransform;
     public readonly WheelCollider col = col;
     public float radius;
+
+    /// <summary>How an extra wheel is driven and steered; none for a road wheel.</summary>
+    public SteerData? steerData;
 
     /// <summary>0 on the ground to 1 deep inside a long lifted stretch.</summary>
     public float sagWeight;

@@ -118,4 +118,16 @@ public static class TrackDriveRules
         }
         return (inner ? drive * (1f - MathF.Abs(steer)) : drive, false);
     }
+
+    /// <summary>
+    /// Motor torque of a driven extra wheel: the throttle's share of the torque, or, while
+    /// reversing, the brake input's share of the reverse torque backwards.
+    /// </summary>
+    public static float SteerWheelMotorTorque(
+        float gas,
+        float brake,
+        bool reversing,
+        float torque,
+        float reversingTorque
+    ) => reversing ? brake * -reversingTorque : Math.Clamp(gas, 0f, 1f) * torque;
 }

@@ -112,4 +112,24 @@ public class TrackDriveRulesTests
             );
         }
     }
+
+    [Theory]
+    [InlineData(0.6f, 0f, false, 0.6f * Torque)]
+    [InlineData(1.5f, 0f, false, Torque)]
+    [InlineData(-1f, 1f, false, 0f)]
+    [InlineData(-1f, 1f, true, -ReverseTorque)]
+    [InlineData(-0.5f, 0.5f, true, -0.5f * ReverseTorque)]
+    public void A_driven_extra_wheel_pushes_with_the_throttle_and_backs_with_the_brake_input(
+        float gas,
+        float brake,
+        bool reversing,
+        float expected
+    )
+    {
+        Assert.Equal(
+            expected,
+            TrackDriveRules.SteerWheelMotorTorque(gas, brake, reversing, Torque, ReverseTorque),
+            3
+        );
+    }
 }

@@ -263,6 +263,64 @@ public sealed class TemplateCheck(
         return found;
     }
 
+    /// <summary>
+    /// The wheels a side stands on: its road wheels and the steered wheels the package's drive
+    /// record names in the same wheel group.
+    /// </summary>
+    private int WheelsOfSide(JsonArray? roadWheels)
+    {
+        var count = roadWheels?.Count ?? 0;
+        if (count == 0 || PathOf(roadWheels![0]) is not { } first)
+        {
+            return count;
+        }
+        var group = first[..(first.LastIndexOf('/') + 1)];
+        foreach (var name in SteeredWheelNames())
+        {
+            if (_nodes.ContainsKey(group + name))
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Names of the extra wheels in the drive records of the package.</summary>
+    private IEnumerable<string> SteeredWheelNames()
+    {
+        foreach (var (name, path) in files)
+        {
+            if (!name.EndsWith(".data", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+            JsonNode? record;
+            try
+            {
+                record = JsonNode.Parse(File.ReadAllText(path));
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                // The record's own check reports it.
+                continue;
+            }
+            if (record?["PTCParameter"]?["steerableWheels"] is not JsonArray groups)
+            {
+                continue;
+            }
+            foreach (var group in groups)
+            {
+                foreach (var wheel in group?["wheels"] as JsonArray ?? [])
+                {
+                    if (wheel?.GetValueKind() == System.Text.Json.JsonValueKind.String)
+                    {
+                        yield return wheel.GetValue<string>();
+                    }
+                }
+            }
+        }
+    }
+
     private void CheckVehicle(JsonObject refs, string field)
     {
         foreach (var part in RequiredVehicleParts)
@@ -285,7 +343,7 @@ public sealed class TemplateCheck(
         }
         foreach (var side in new[] { "LeftWheels", "RightWheels" })
         {
-            var count = (refs[side] as JsonArray)?.Count ?? 0;
+            var count = WheelsOfSide(refs[side] as JsonArray);
             if (count is < MinWheelsPerSide or > MaxWheelsPerSide)
             {
                 fault(

@@ -197,6 +197,13 @@ public static class RunningGearBuilder
         return ConvexHull(samples);
     }
 
+    /// <summary>Whether wheel station <paramref name="station"/> (0 at the front) carries a steered wheel pair.</summary>
+    public static bool IsSteered(RunningGearDescription gear, int station) =>
+        !gear.Tracks && station < gear.SteeredAxles;
+
+    /// <summary>The object name of a steered wheel, which the drive record refers to.</summary>
+    public static string SteerWheelName(string side, int station) => $"{side}SteerWheel{station}";
+
     public static IEnumerable<float> RoadWheelZs(RunningGearDescription gear)
     {
         for (var i = 0; i < gear.RoadWheelCount; i++)

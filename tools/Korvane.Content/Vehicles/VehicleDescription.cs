@@ -296,6 +296,15 @@ public sealed class RunningGearDescription
     public int ReturnRollerCount { get; set; } = 3;
     public float ReturnRollerRadius { get; set; } = 0.1f;
     public float ReturnRollerY { get; set; } = 0.9f;
+
+    /// <summary>
+    /// Wheeled vehicles only: this many wheel pairs from the front turn with the steering, as
+    /// driven extra wheels instead of road wheels.
+    /// </summary>
+    public int SteeredAxles { get; set; }
+
+    /// <summary>Full lock of the steered wheels, degrees.</summary>
+    public float MaxSteerAngle { get; set; } = 30f;
 }
 
 public sealed class DetailsDescription

@@ -264,10 +264,14 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             var wheels = dynamics.Add(side + "Wheels");
             var list = new List<ModelNode>();
             var index = 0;
+            var station = 0;
             foreach (var z in RunningGearBuilder.RoadWheelZs(gear))
             {
+                var steered = RunningGearBuilder.IsSteered(gear, station++);
                 var wheel = wheels.Add(
-                    $"{side}Wheel{index++}",
+                    steered
+                        ? RunningGearBuilder.SteerWheelName(side, station - 1)
+                        : $"{side}Wheel{index++}",
                     new Vector3(x, gear.RoadWheelY, z),
                     gear.Tracks ? wheelNear : tyreNear
                 );
@@ -275,7 +279,10 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
                 _parts.DrawFar(
                     wheel.Add(wheel.Name + "_LOD1", mesh: gear.Tracks ? wheelFar : tyreFar)
                 );
-                list.Add(wheel);
+                if (!steered)
+                {
+                    list.Add(wheel);
+                }
             }
             sides[side] = list;
             var upper = new List<ModelNode>();

@@ -114,6 +114,7 @@ public static class VehicleRecords
                 ["maxAngularVelocity"] = v.Drive.MaxAngularVelocity,
                 ["markWidth"] = v.RunningGear.TrackWidth,
                 ["TrackData"] = v.RunningGear.Tracks ? TrackLayout.Record(v.RunningGear) : null,
+                ["steerableWheels"] = SteerableWheels(v.RunningGear),
             },
             ["TFParameter"] = GunRecord(v, shells),
             ["simpleVehicleFireSystemParameters"] = extras,
@@ -250,6 +251,37 @@ public static class VehicleRecords
 
     /// <summary>Model paths of one barrel's muzzle, flash point and recoiling part.</summary>
     public sealed record BarrelPaths(string FfPoint, string EffectPoint, string Dym);
+
+    /// <summary>The steered front wheel pairs of a wheeled vehicle, one driven and steered group.</summary>
+    private static JsonArray SteerableWheels(RunningGearDescription gear)
+    {
+        var names = new List<string>();
+        for (var station = 0; station < gear.RoadWheelCount; station++)
+        {
+            if (RunningGearBuilder.IsSteered(gear, station))
+            {
+                names.Add(RunningGearBuilder.SteerWheelName("Left", station));
+                names.Add(RunningGearBuilder.SteerWheelName("Right", station));
+            }
+        }
+        if (names.Count == 0)
+        {
+            return [];
+        }
+        return
+        [
+            new JsonObject
+            {
+                ["wheels"] = Names(names),
+                ["steerData"] = new JsonObject
+                {
+                    ["isMotor"] = true,
+                    ["isSteerable"] = true,
+                    ["maxSteerAngle"] = gear.MaxSteerAngle,
+                },
+            },
+        ];
+    }
 
     private static JsonArray Names(IReadOnlyList<string> names)
     {

@@ -339,11 +339,12 @@ internal static class TankScenarios
             );
     }
 
-    /// <summary>A scenario that spawns the Brann on the proving ground where <paramref name="place"/> says, facing its yaw.</summary>
-    private static Scenario OnProvingGround(
+    /// <summary>A scenario that spawns a vehicle (the Brann unless named) on the proving ground where <paramref name="place"/> says, facing its yaw.</summary>
+    internal static Scenario OnProvingGround(
         string name,
         string summary,
-        Func<ProvingGround, (Vector3 At, float Yaw)> place
+        Func<ProvingGround, (Vector3 At, float Yaw)> place,
+        string vehicle = Brann
     ) =>
         Spawned(
             new Scenario(
@@ -353,14 +354,14 @@ internal static class TankScenarios
                 {
                     var (at, yaw) = place(context.Set(ProvingGround.Build()));
                     context.Set(
-                        new Spawning(LabTank.SpawnAsync(Brann, at, yaw, CancellationToken.None))
+                        new Spawning(LabTank.SpawnAsync(vehicle, at, yaw, CancellationToken.None))
                     );
                 }
             )
         );
 
     /// <summary>Where a tank starts on the apron, facing north.</summary>
-    private static Vector3 Apron(ProvingGround ground) =>
+    internal static Vector3 Apron(ProvingGround ground) =>
         new(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
 
     /// <summary>Waits for the spawn, then puts a camera behind the tank.</summary>
@@ -385,12 +386,12 @@ internal static class TankScenarios
                 }
             );
 
-    private static void Note(ScenarioContext context, FormattableString text) =>
+    internal static void Note(ScenarioContext context, FormattableString text) =>
         context.Note(FormattableString.Invariant(text));
 
-    private static LabTank Tank(ScenarioContext context) => context.Get<LabTank>();
+    internal static LabTank Tank(ScenarioContext context) => context.Get<LabTank>();
 
-    private static bool Settled(ScenarioContext context)
+    internal static bool Settled(ScenarioContext context)
     {
         var tank = Tank(context);
         return tank.GroundedWheels == tank.WheelCount

@@ -386,6 +386,9 @@ public partial class BulletComponent : AbstractBulletComponent
 
     public float GetInitialVelocity() => BulletData?.Velocity ?? 0f;
 
+    /// <summary>The velocity the next flight step moves the projectile by, m/s.</summary>
+    public virtual Vector3 GetFlightVelocity() => Velocity;
+
     public float GetMass() => BulletData?.Mass ?? 0f;
 
     public override void OnRecycled()

@@ -67,6 +67,9 @@ public sealed class TankControllerParameter
     /// <summary>How the tracks are laid; none for a vehicle without linked tracks.</summary>
     public Korvane.Data.Vehicle.VehicleTrackData? TrackData;
     public bool isWheelVehicle;
+
+    /// <summary>Wheels outside the two road-wheel rows: steered or driven extra wheels.</summary>
+    public SteerableWheel[] steerableWheels = [];
     public TrackAxis trackAxis = TrackAxis.Y;
     public TransmissionFlowType transmissionFlowType = TransmissionFlowType.Single;
 

@@ -84,12 +84,14 @@ sealed class ApsRange : IDisposable
         BulletWarHead warHead = BulletWarHead.ATGM,
         float mass = 11f,
         float velocity = 0f,
-        TestWeapon? owner = null
+        TestWeapon? owner = null,
+        float acceleration = 0f
     )
     {
         var shell = new ApsTestMissile
         {
             Speed = velocity,
+            Acceleration = acceleration,
             Gravity = 0f,
             WarHeadKind = warHead,
             MassKilograms = mass,
@@ -142,7 +144,10 @@ sealed class ApsTestMissile : TestShell, IShellData, IRocketTpe
 
     public float GetFuelDuration() => 10f;
 
-    public float GetAcceleration() => 0f;
+    /// <summary>m/s²; a large figure brings the missile to its speed in one step.</summary>
+    public float Acceleration;
+
+    public float GetAcceleration() => Acceleration;
 
     public float GetDeceleration() => 0f;
 

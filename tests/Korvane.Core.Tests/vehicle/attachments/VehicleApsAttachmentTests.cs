@@ -100,6 +100,44 @@ public sealed class VehicleApsAttachmentTests
         Assert.Equal(0f, range.Aps.GetReloadProgress(), 3);
     }
 
+    /// <summary>
+    /// A missile heading in at <paramref name="speed"/> m/s, looked at once it is nearer than
+    /// <paramref name="seenWithin"/> m: its flight step (0.16 s) may carry it across the band
+    /// between two looks, in which case it is stopped where its path enters the fire radius.
+    /// </summary>
+    [Theory]
+    [InlineData(600f, 100f, true)] // 96 m a step: from about 54 m straight past the hull
+    [InlineData(450f, 100f, true)] // 72 m a step: ends 24 m out, but on the far side of the hull
+    [InlineData(200f, 60f, false)] // 32 m a step: ends inside the band, seen there next
+    public void A_missile_that_would_leap_the_band_in_one_step_is_stopped_as_it_enters_it(
+        float speed,
+        float seenWithin,
+        bool stoppedNow
+    )
+    {
+        using var range = new ApsRange();
+        RocketBulletComponent missile = range.Missile(
+            new Vector3(0f, 1f, 150f),
+            velocity: speed,
+            acceleration: 1e6f
+        );
+        Assert.True(range.Range.RunUntil(() => missile.Position.Z < seenWithin, 2.0));
+        Assert.InRange(missile.Position.Z, 41f, 79f);
+
+        range.Aps.Update(0.04f);
+
+        Assert.Equal(stoppedNow, missile.IsReseting);
+        if (stoppedNow)
+        {
+            APSInterceptInfo shot = Assert.Single(range.Shots);
+            Assert.Equal(40f, shot.interceptPoint.Length(), 1);
+        }
+        else
+        {
+            Assert.Empty(range.Shots);
+        }
+    }
+
     [Fact]
     public void A_missile_too_heavy_to_stop_costs_a_charge_and_flies_on()
     {

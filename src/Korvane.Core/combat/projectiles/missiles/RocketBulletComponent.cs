@@ -91,6 +91,8 @@ public class RocketBulletComponent : BulletComponent, IDestructibleBullet
     /// <summary>The motor never moves along the ballistic curve: the flight job leaves missiles alone.</summary>
     public override bool IsEnableProjectileCommand() => false;
 
+    public override Vector3 GetFlightVelocity() => Forward * _currentVelocity;
+
     public override bool IsSyncTransform() => true;
 
     public override void Movement(float deltaTime)

@@ -127,9 +127,61 @@ public sealed class VehicleApsAttachmentComponent
             float distance = Vector3.Distance(priority.Position, position);
             if (distance >= profile.minInterceptRadius && distance <= profile.fireRadius)
             {
-                Engage(profile, vehicle, priority, position);
+                Engage(profile, vehicle, priority, priority.Position, position);
+            }
+            else if (
+                distance > profile.fireRadius
+                && CrossesBandInNextStep(profile, priority, position, out Vector3 entry)
+            )
+            {
+                Engage(profile, vehicle, priority, entry, position);
             }
         }
+    }
+
+    /// <summary>
+    /// Projectiles move a whole flight step at a time, so a fast one may leap from outside the
+    /// fire radius to inside the minimum radius, or onto the hull, between two scans. When its
+    /// next step would carry it across the band, it is engaged now, at the point where its path
+    /// enters the fire radius.
+    /// </summary>
+    public static bool CrossesBandInNextStep(
+        APSProfile profile,
+        BulletComponent bullet,
+        Vector3 position,
+        out Vector3 entry
+    )
+    {
+        entry = default;
+        Vector3 step = bullet.GetFlightVelocity() * BulletManager.DeltaTime;
+        Vector3 from = bullet.Position - position;
+        float a = Vector3.Dot(step, step);
+        float b = 2f * Vector3.Dot(from, step);
+        float c = Vector3.Dot(from, from) - profile.fireRadius * profile.fireRadius;
+        float discriminant = b * b - 4f * a * c;
+        if (a < MinNormalisableLength || discriminant < 0f)
+        {
+            return false;
+        }
+        float t = (-b - MathF.Sqrt(discriminant)) / (2f * a);
+        if (t < 0f || t > 1f)
+        {
+            return false;
+        }
+        float next = (from + step).Length();
+        float nearest = Math.Clamp(-Vector3.Dot(from, step) / a, 0f, 1f);
+        float closest = (from + step * nearest).Length();
+        if (
+            next >= profile.minInterceptRadius
+            && next <= profile.fireRadius
+            && closest >= profile.minInterceptRadius
+        )
+        {
+            // It stops inside the band without passing closer: the next scan engages it there.
+            return false;
+        }
+        entry = bullet.Position + step * t;
+        return true;
     }
 
     Vector3 SensorForward(VehicleInitSystem vehicle) =>
@@ -172,6 +224,7 @@ public sealed class VehicleApsAttachmentComponent
         APSProfile profile,
         VehicleInitSystem vehicle,
         BulletComponent bullet,
+        Vector3 point,
         Vector3 position
     )
     {
@@ -182,7 +235,6 @@ public sealed class VehicleApsAttachmentComponent
         bool success =
             bullet.GetMass() <= profile.maxInterceptMass
             && RandomSource.Shared.Value <= profile.interceptProbability;
-        Vector3 point = bullet.Position;
         Vector3 direction = Normalise(point - position);
         long uid = bullet.GetBulletUid();
         long attacker = bullet.FireOwnerVehicle?.Id ?? -1;
