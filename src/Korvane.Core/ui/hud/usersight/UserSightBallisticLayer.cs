@@ -15,6 +15,7 @@ public sealed class UserSightBallisticLayer : Element
 {
     private readonly UserSightBallistics _state = new();
     private readonly List<(Vector2 From, Vector2 To)> _strokes = [];
+    private readonly List<Vector2> _rings = [];
 
     public UserSightBallisticLayer()
     {
@@ -24,8 +25,11 @@ public sealed class UserSightBallisticLayer : Element
 
     public float FireAngle => _state.FireAngle;
 
-    /// <summary>The column and circle strokes of the last drawing, in box pixels; lead ticks and mil lines are not listed.</summary>
+    /// <summary>The range scale's notches (column ticks or circle notches) of the last layout, box pixels.</summary>
     public IReadOnlyList<(Vector2 From, Vector2 To)> RangeStrokes => _strokes;
+
+    /// <summary>Centres of the small rings of a circle scale, box pixels.</summary>
+    public IReadOnlyList<Vector2> RangeRings => _rings;
 
     internal UserSightBallistics State => _state;
 
@@ -44,9 +48,41 @@ public sealed class UserSightBallisticLayer : Element
         }
     }
 
-    private void Paint(UiPainter painter)
+    /// <summary>
+    /// Lays out the range scale for the current shell and view; empty without data or camera, on a
+    /// box under 1 × 1, and while shots scatter (dispersion), where the scale would mislead.
+    /// </summary>
+    public void LayoutRangeScale()
     {
         _strokes.Clear();
+        _rings.Clear();
+        UiRect box = ContentRect;
+        if (
+            _state._data is not { } data
+            || _state._camera is null
+            || box.Width < 1f
+            || box.Height < 1f
+            || GameDataManager.DispersionMode
+        )
+        {
+            return;
+        }
+        foreach (UserSightData.Ballistic ballistic in data.ballistics)
+        {
+            if (data.circleMode)
+            {
+                DrawCircleBallistic(data, ballistic, box.Width, box.Height);
+            }
+            else
+            {
+                DrawCommonBallistic(ballistic, box.Width, box.Height);
+            }
+        }
+    }
+
+    private void Paint(UiPainter painter)
+    {
+        LayoutRangeScale();
         UiRect box = ContentRect;
         float w = box.Width;
         float h = box.Height;
@@ -54,19 +90,13 @@ public sealed class UserSightBallisticLayer : Element
         {
             return;
         }
-        if (!GameDataManager.DispersionMode)
+        foreach ((Vector2 from, Vector2 to) in _strokes)
         {
-            foreach (UserSightData.Ballistic ballistic in data.ballistics)
-            {
-                if (data.circleMode)
-                {
-                    DrawCircleBallistic(painter, data, ballistic, w, h);
-                }
-                else
-                {
-                    DrawCommonBallistic(painter, ballistic, w, h);
-                }
-            }
+            painter.Line(from, to, UserSightStaticLayer.Black, 2f, roundCaps: false);
+        }
+        foreach (Vector2 ring in _rings)
+        {
+            painter.StrokeCircle(ring, 5f, UserSightStaticLayer.Black, 2f);
         }
         foreach (UserSightData.Ballistic ballistic in data.ballistics)
         {
@@ -78,12 +108,7 @@ public sealed class UserSightBallisticLayer : Element
         }
     }
 
-    private void DrawCommonBallistic(
-        UiPainter painter,
-        UserSightData.Ballistic ballistic,
-        float w,
-        float h
-    )
+    private void DrawCommonBallistic(UserSightData.Ballistic ballistic, float w, float h)
     {
         if (ballistic.crosshairDistances is not { } distances)
         {
@@ -101,12 +126,11 @@ public sealed class UserSightBallisticLayer : Element
                 w * (ballistic.horzOffSet + 0.505f + MathF.Max(d.notchSize, 0f)),
                 y
             );
-            Stroke(painter, from, to);
+            _strokes.Add((from, to));
         }
     }
 
     private void DrawCircleBallistic(
-        UiPainter painter,
         UserSightData data,
         UserSightData.Ballistic ballistic,
         float w,
@@ -127,13 +151,11 @@ public sealed class UserSightBallisticLayer : Element
             {
                 float inner = (data.circleEdge - data.circleNotchOffSet) * 500f;
                 float outer = (data.circleEdge - data.circleNotchOffSet - d.notchSize) * 500f;
-                Stroke(painter, centre + direction * inner, centre + direction * outer);
+                _strokes.Add((centre + direction * inner, centre + direction * outer));
             }
             if (ballistic.drawCircle)
             {
-                Vector2 at = centre + direction * (data.circleEdge * 500f);
-                painter.StrokeCircle(at, 5f, UserSightStaticLayer.Black, 2f);
-                _strokes.Add((at, at));
+                _rings.Add(centre + direction * (data.circleEdge * 500f));
             }
         }
     }
@@ -184,11 +206,5 @@ public sealed class UserSightBallisticLayer : Element
             ? UserSightBallistics.ToUi(line.color)
             : UserSightStaticLayer.Black;
         painter.Polyline(points, color, MathF.Max(line.thickness, 2f));
-    }
-
-    private void Stroke(UiPainter painter, Vector2 from, Vector2 to)
-    {
-        painter.Line(from, to, UserSightStaticLayer.Black, 2f, roundCaps: false);
-        _strokes.Add((from, to));
     }
 }
