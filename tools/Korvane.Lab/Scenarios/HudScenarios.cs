@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
+using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Modules;
+using Korvane.Data.Sights;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Input;
 using Korvane.Engine.Maths;
@@ -40,6 +42,7 @@ internal static class HudScenarios
     {
         yield return Duel();
         yield return Sight();
+        yield return UserSight();
         yield return Dispersion();
     }
 
@@ -271,6 +274,124 @@ internal static class HudScenarios
         ticks.AddComponent<TickManager>();
         ticks.AddComponent<QuarterTickManager>();
     }
+
+    /// <summary>A sight file from the mods folder, chosen for the vehicle, draws in place of the built-in sight.</summary>
+    public static Scenario UserSight()
+    {
+        float mark800 = 0f;
+        string folder = Path.Combine(Path.GetTempPath(), "korvane-lab-user-sight");
+        return new Scenario(
+            "hud-user-sight",
+            "A sight file chosen for the tank draws through the gun: its 800 m mark follows the loaded shell.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
+                InstallUi(context);
+                string sights = Path.Combine(folder, UserSightDataManager.FolderName);
+                Directory.CreateDirectory(sights);
+                File.WriteAllText(Path.Combine(sights, "lab_ranger.json"), RangerSight);
+                if (UserSightDataManager.Instance is null)
+                {
+                    new GameObject("Sights").AddComponent<UserSightDataManager>();
+                }
+                UserSightDataManager.Instance!.LoadUserSightFiles(folder);
+                if (!CommonDataManager.IsValid)
+                {
+                    new GameObject("Common data").AddComponent<CommonDataManager>();
+                }
+                CommonDataManager.Instance!.SetSightOverride(Brann, "lab-ranger");
+                var ground = context.Set(ProvingGround.Build());
+                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var enemy = new Vector3(0f, ground.HeightAt(0f, 800f) + 0.6f, 800f);
+                context.Set(
+                    new Spawns(
+                        LabTank.SpawnAsync(
+                            Brann,
+                            player,
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        ),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            enemy,
+                            200f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil("both tanks are built from their package", BothBuilt, 600)
+            .Do(
+                "open the HUD and look through the gun",
+                context =>
+                {
+                    new GameObject("Panels").AddComponent<UXmlUIManager>();
+                    var player = Player(context);
+                    VehicleHud.Open(player.Root);
+                    var camera = HudSettings.CameraControllerOf(player.Root)!;
+                    camera.SetCameraDirection(Enemy(context).Body.Position + Vector3.UnitY);
+                    camera.SetSight(true);
+                    camera.ZoomChange(2);
+                }
+            )
+            .WaitUntil("the sight shows", _ => SightOverlay() is { InSight: true }, 5)
+            .Check(
+                "the sight file draws, not the built-in sight",
+                _ =>
+                    SightOverlay()!.UserSight is { Data.guid: "lab-ranger" }
+                    && SightOverlay()!.Sight is null
+            )
+            .Wait(3.0)
+            .Do("note where the 800 m mark sits", _ => mark800 = Mark800())
+            .Screenshot("hud-user-sight")
+            .Do(
+                "load the high-explosive shell",
+                context => Player(context).Root.MainGun!.SelectBullet(2)
+            )
+            .Wait(0.5)
+            .Screenshot("hud-user-sight-shell")
+            .Check("the slower shell's 800 m mark sits lower", _ => Mark800() > mark800 + 0.5f)
+            .Do(
+                "note the marks",
+                context =>
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"800 m label row {mark800:0.0} px for the first shell, {Mark800():0.0} px for the high-explosive one"
+                        )
+                    )
+            );
+    }
+
+    private static float Mark800() =>
+        SightOverlay()!
+            .UserSight!._labelLayer._labels.First(l => l.Text == "8")
+            .Style.Top!.Value.Value;
+
+    private const string RangerSight = """
+        {
+          "guid": "lab-ranger",
+          "thousandth": 1,
+          "ballistics": [ {
+            "horzOffSet": -0.03, "textHorzOffSet": -0.03,
+            "crosshairDistances": [
+              { "range": 200, "number": 2, "notchSize": -0.01 },
+              { "range": 400, "number": 4, "notchSize": -0.01 },
+              { "range": 800, "number": 8, "notchSize": -0.02 },
+              { "range": 1200, "number": 12, "notchSize": -0.01 },
+              { "range": 1600, "number": 16, "notchSize": -0.01 } ],
+            "crosshairHorRanges": [
+              { "range": -32, "number": 32, "notchSize": 0.01 },
+              { "range": 32, "number": 32, "notchSize": 0.01 } ],
+            "crosshairHorRangeVertOffSet": 0.05 } ],
+          "circles": [ { "radius": 0.006, "pos": { "x": 0.5, "y": 0.5 }, "isFill": false, "isOverrideColor": true, "color": { "r": 1, "g": 0.2, "b": 0.1, "a": 1 } } ],
+          "lines": [ { "points": [ { "x": -60, "y": -20 }, { "x": 0, "y": -4 }, { "x": 60, "y": -20 } ] } ],
+          "uiTexts": [ { "text": "RANGER", "pos": { "x": 0.9, "y": 0.1 }, "size": { "x": 120, "y": 20 }, "color": { "r": 1, "g": 1, "b": 1, "a": 1 } } ]
+        }
+        """;
 
     private static SightOverlayComponent? SightOverlay() =>
         VehicleHud.Child<SightOverlayComponent>(UXmlUIEnum.SIGHT_OVERLAY);

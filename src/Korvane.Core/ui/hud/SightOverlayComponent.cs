@@ -2,11 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Cameras;
 using Korvane.Combat.Ballistics;
+using Korvane.Data.Sights;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.UserSight;
 
 namespace Korvane.Ui.Hud;
 
@@ -28,6 +30,8 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
     public const float ZoomTextStepDegrees = 0.1f;
 
     private GunSightElement? _sightElement;
+    private UserSightElement? _userSight;
+    private Camera? _userSightCamera;
     private bool _inSight;
     private int _bulletId = -1;
     private float _lastFov;
@@ -40,6 +44,9 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
 
     public GunSightElement? Sight => _sightElement;
 
+    /// <summary>The sight drawn from a sight file in place of the built-in one, when the vehicle has one.</summary>
+    public UserSightElement? UserSight => _userSight;
+
     public bool InSight => _inSight;
 
     public override void OnActivate()
@@ -47,8 +54,18 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
         base.OnActivate();
         if (view?.SightRoot is { } root && Vehicle?.MainGun is not null)
         {
-            _sightElement = new GunSightElement();
-            root.Insert(0, _sightElement);
+            string name = Vehicle.vehicleInfo?.vehicleName ?? Vehicle.GameObject.Name;
+            if (UserSightDataManager.Instance?.ResolveEffectiveSight(name, null) is { } data)
+            {
+                _userSight = new UserSightElement();
+                _userSight.Setup(data, null);
+                root.Insert(0, _userSight);
+            }
+            else
+            {
+                _sightElement = new GunSightElement();
+                root.Insert(0, _sightElement);
+            }
         }
         ApplySight(false);
         SetDisplayed(view?.AmmoContainer, false);
@@ -58,6 +75,8 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
     {
         base.OnRecycled();
         _sightElement = null;
+        _userSight = null;
+        _userSightCamera = null;
         _inSight = false;
         _bulletId = -1;
         _lastFov = 0f;
@@ -67,6 +86,11 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
 
     public void LateUpdate(float dt)
     {
+        if (_userSight is not null)
+        {
+            LateUpdateUserSight(dt);
+            return;
+        }
         if (_sightElement is null || Vehicle?.MainGun is not { } gun)
         {
             return;
@@ -106,6 +130,53 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
         UpdateZoomLabel(camera);
     }
 
+    private void LateUpdateUserSight(float dt)
+    {
+        if (_userSight is null || Vehicle?.MainGun is not { } gun)
+        {
+            return;
+        }
+        VehicleCameraController? controller = HudSettings.CameraControllerOf(Vehicle);
+        Camera? camera = HudSettings.CameraOf(Vehicle);
+        if (camera != _userSightCamera)
+        {
+            _userSightCamera = camera;
+            _userSight.Setup(_userSight.Data, camera);
+        }
+        bool inSight = controller is { InSight: true };
+        if (inSight != _inSight)
+        {
+            ApplySight(inSight);
+        }
+        VehicleFireCrossEffect? cross =
+            controller?.GameObject.GetComponent<VehicleFireCrossEffect>();
+        if (gun.CurrentBulletId != _bulletId && gun.CurrentBullet is BulletData bullet)
+        {
+            _bulletId = gun.CurrentBulletId;
+            ShowAmmoLabel(bullet);
+        }
+        TickAmmoLabel(dt);
+        if (!inSight || camera is null)
+        {
+            return;
+        }
+        if (gun.CurrentBullet is BulletData shell)
+        {
+            // The gun's elevation is up positive; the sight's fire angle turns the line down.
+            _userSight.SetBallisticParams(
+                shell.velocity,
+                shell.GetGravityDamper(),
+                -(cross?.FireAngle ?? 0f),
+                shell.GetDrag()
+            );
+        }
+        Vector3 screen =
+            cross?.LastSightScreenPos
+            ?? new Vector3(camera.PixelSize.X / 2f, camera.PixelSize.Y / 2f, 0f);
+        _userSight.SetSightPosition(new Vector2(screen.X, screen.Y), camera.PixelSize);
+        UpdateZoomLabel(camera);
+    }
+
     /// <summary>"5.0x": the default horizontal view over the camera's, at aspect <paramref name="aspect"/>.</summary>
     public static string ZoomText(float verticalFov, float aspect)
     {
@@ -129,6 +200,7 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
     {
         _inSight = inSight;
         SetDisplayed(_sightElement, inSight);
+        SetDisplayed(_userSight, inSight);
         SetDisplayed(view?.ZoomLabel, inSight);
         if (inSight)
         {
