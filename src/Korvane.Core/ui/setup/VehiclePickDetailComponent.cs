@@ -1,9 +1,12 @@
 using System.Globalization;
+using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Weapons.Loadout;
+using Korvane.Data.Sights;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
@@ -12,7 +15,8 @@ using Korvane.Vehicle.Assembly;
 namespace Korvane.Ui.Setup;
 
 /// <summary>
-/// The shells the chosen vehicle goes into battle with: one row per shell of its main gun, with
+/// What the chosen vehicle goes into battle with: the sight drawn through its gun, chosen here
+/// from every known sight and kept per vehicle name, and one row per shell of its main gun, with
 /// the rounds it carries. The gun is read from the vehicle's package when the vehicle is chosen;
 /// a newer choice cancels a read still running, so only the last vehicle's shells show.
 /// </summary>
@@ -20,6 +24,11 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
 {
     public const string ShellTemplate = "tpl-shell-item";
     public const string ShellKindClassPrefix = "gm-vp-shell__icon--";
+    public const string SightPickerTemplate = "tpl-sight-picker";
+    public const string SightPopupClass = "gm-vp-sight-popup";
+    public const string SightItemClass = "gm-vp-sight-popup-item";
+    public const string SightItemSelectedClass = "gm-vp-sight-popup-item-selected";
+    public const string SightItemLabelClass = "gm-vp-sight-popup-item-label";
 
     /// <summary>Reads a vehicle's main gun; by default from the game's packages.</summary>
     public static Func<VehicleInfo, CancellationToken, Task<GunLoadout?>> LoadGun { get; set; } =
@@ -29,6 +38,8 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     CancellationTokenSource? _shellCts;
     VehiclePickCardListComponent? _cardList;
     VehicleInfo? _selectedVehicle;
+    readonly List<UserSightData> _sightList = [];
+    Element? _sightPopup;
 
     /// <summary>One row of the list: the shell and the rounds of it in the load.</summary>
     public readonly record struct ShellEntry(int BulletIndex, BulletData Bullet, int Count);
@@ -44,27 +55,162 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _cardList = Entity?.Get<VehiclePickCardListComponent>();
     }
 
+    /// <summary>The open sight popup, or null.</summary>
+    public Element? SightPopup => _sightPopup;
+
     public override void AddListeners()
     {
         base.AddListeners();
         _cardList?.OnVehicleSelected += OnVehicleSelected;
+        view?.VPSightButton?.Clicked += OpenSightPopup;
     }
 
     public override void RemoveListeners()
     {
         _cardList?.OnVehicleSelected -= OnVehicleSelected;
+        view?.VPSightButton?.Clicked -= OpenSightPopup;
         base.RemoveListeners();
     }
 
-    public override void BindL10n() =>
-        view?.VPAmmunitionTitleLabel.SetText(
+    public override void BindL10n()
+    {
+        if (view is null)
+        {
+            return;
+        }
+        view.VPAmmunitionTitleLabel.SetText(
             LocalizationManager.Get("Ammunition").ToUpperInvariant()
         );
+        view.VPSightTitleLabel.SetText(LocalizationManager.Get("UserSight").ToUpperInvariant());
+        view.VPSightButton.SetText(LocalizationManager.Get("UserSight"));
+        RefreshSight();
+    }
 
     void OnVehicleSelected(VehicleInfo vehicle)
     {
         _selectedVehicle = vehicle;
         Loading = RefreshShellsAsync(vehicle);
+        RefreshSight();
+    }
+
+    static string SightGuidOf(VehicleInfo vehicle) =>
+        CommonDataManager.IsValid
+            ? CommonDataManager.Instance!.GetSightOverrideGuid(vehicle.GetVehicleName())
+            : string.Empty;
+
+    static UserSightData? FindSight(string guid) =>
+        guid.Length == 0
+            ? null
+            : UserSightDataManager.Instance?.UserSightDataList.Find(s => s.GetGuid() == guid);
+
+    /// <summary>
+    /// Shows the sight chosen for the vehicle; a choice whose sight file is gone reads as the
+    /// default, which is also what the battle then draws.
+    /// </summary>
+    void RefreshSight()
+    {
+        if (view?.VPSightNameLabel is not { } label)
+        {
+            return;
+        }
+        if (_selectedVehicle is null)
+        {
+            label.SetText("--");
+            return;
+        }
+        label.SetText(
+            FindSight(SightGuidOf(_selectedVehicle))?.GetDisplayName()
+                ?? LocalizationManager.Get("Default")
+        );
+    }
+
+    /// <summary>
+    /// Lists "Default" and then every known sight; picking one keeps it for the vehicle at once
+    /// and leaves the popup open, so the player can look through the list.
+    /// </summary>
+    public void OpenSightPopup()
+    {
+        if (_selectedVehicle is null || view?.VehiclePickRoot is not { } root)
+        {
+            return;
+        }
+        CloseSightPopup();
+        if (RootUI.TakeTemplate(SightPickerTemplate) is not { } picker)
+        {
+            return;
+        }
+        Element popup = picker.HasClass(SightPopupClass)
+            ? picker
+            : picker.Q<Element>(className: SightPopupClass) ?? picker;
+        _sightPopup = popup;
+        _sightList.Clear();
+        if (UserSightDataManager.Instance is { } sights)
+        {
+            _sightList.AddRange(sights.UserSightDataList);
+        }
+        string current = SightGuidOf(_selectedVehicle);
+        popup.Q<Label>("sight-picker-title")?.SetText(LocalizationManager.Get("UserSight"));
+        if (popup.Q<Button>("sight-picker-close") is { } close)
+        {
+            close.SetText(LocalizationManager.Get("Close"));
+            close.Clicked += CloseSightPopup;
+        }
+        if (popup.Q<Element>("sight-picker-list") is { } list)
+        {
+            list.Add(SightItem(LocalizationManager.Get("Default"), string.Empty, current));
+            foreach (UserSightData sight in _sightList)
+            {
+                list.Add(SightItem(sight.GetDisplayName(), sight.GetGuid(), current));
+            }
+        }
+        popup.RegisterCallback<ClickEvent>(e =>
+        {
+            if (e.Target == popup)
+            {
+                CloseSightPopup();
+            }
+        });
+        root.Add(popup);
+    }
+
+    Button SightItem(string name, string guid, string current)
+    {
+        var item = new Button { UserData = guid };
+        item.SetText(string.Empty);
+        item.AddClass(SightItemClass);
+        item.EnableClass(SightItemSelectedClass, guid == current);
+        var label = new Label { PickingMode = PickingMode.Ignore };
+        label.AddClass(SightItemLabelClass);
+        label.SetText(name);
+        item.Add(label);
+        item.Clicked += () => ChooseSight(guid);
+        return item;
+    }
+
+    void ChooseSight(string guid)
+    {
+        if (_selectedVehicle is null)
+        {
+            return;
+        }
+        CommonDataManager.Instance?.SetSightOverride(_selectedVehicle.GetVehicleName(), guid);
+        RefreshSight();
+        if (_sightPopup is null)
+        {
+            return;
+        }
+        var items = new List<Button>();
+        _sightPopup.Query(items, className: SightItemClass);
+        foreach (Button item in items)
+        {
+            item.EnableClass(SightItemSelectedClass, item.UserData as string == guid);
+        }
+    }
+
+    public void CloseSightPopup()
+    {
+        _sightPopup?.RemoveFromHierarchy();
+        _sightPopup = null;
     }
 
     async Task RefreshShellsAsync(VehicleInfo vehicle)
@@ -165,6 +311,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
 
     public override void OnDeactivate()
     {
+        CloseSightPopup();
         CancelLoad();
         base.OnDeactivate();
     }
@@ -176,6 +323,8 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _shellEntries.Clear();
         _selectedVehicle = null;
         _cardList = null;
+        _sightPopup = null;
+        _sightList.Clear();
         Loading = null;
     }
 }

@@ -1,6 +1,8 @@
 using Korvane.App.Startup;
 using Korvane.Core.Tests.Combat;
+using Korvane.Data.Sights;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
@@ -268,6 +270,97 @@ public sealed class VehiclePickTests : IDisposable
         finally
         {
             VehiclePickPanelComponent.FreeUnusedMemory = original;
+        }
+    }
+
+    /// <summary>The sight popup's items as (label, selected) in list order.</summary>
+    private static List<(string Name, bool Selected)> SightItems(Element popup)
+    {
+        var items = new List<Button>();
+        popup.Query(items, className: VehiclePickDetailComponent.SightItemClass);
+        return items.ConvertAll(i =>
+            (
+                i.Q<Label>(className: VehiclePickDetailComponent.SightItemLabelClass)!.Text,
+                i.HasClass(VehiclePickDetailComponent.SightItemSelectedClass)
+            )
+        );
+    }
+
+    private static void ClickSight(Element popup, string name)
+    {
+        var items = new List<Button>();
+        popup.Query(items, className: VehiclePickDetailComponent.SightItemClass);
+        items
+            .Find(i =>
+                i.Q<Label>(className: VehiclePickDetailComponent.SightItemLabelClass)!.Text == name
+            )!
+            .Click();
+    }
+
+    [Fact]
+    public void The_sight_popup_lists_every_sight_and_keeps_the_choice_per_vehicle()
+    {
+        var holder = new GameObject("sights");
+        try
+        {
+            var sights = holder.AddComponent<UserSightDataManager>();
+            sights.UserSightDataList.Add(
+                new UserSightData { AssetName = "Ranger", guid = "lab-ranger" }
+            );
+            sights.UserSightDataList.Add(new UserSightData { AssetName = "Plain" });
+            // A choice whose sight file has since gone reads as the default, with nothing ticked.
+            _road.Settings.SetSightOverride("Brann", "gone");
+            PlayerGameData.SelectedVehicleInfo = _road.Vehicles.GetVehicleInfoByName(
+                "Brann",
+                false
+            );
+            VehiclePickPanel_ViewBinding view = Open(force: false);
+            var detail = _road
+                .Shown<VehiclePickXmlCtrl>(UXmlUIEnum.VEHICLE_PICK_PANEL)
+                .Entity!.Get<VehiclePickDetailComponent>()!;
+            Assert.Equal("Default", view.VPSightNameLabel!.Text);
+
+            view.VPSightButton!.Click();
+            Element popup = detail.SightPopup!;
+            Assert.Same(view.VehiclePickRoot, popup.Parent);
+            Assert.Empty(_road.RawKeys(popup));
+            Assert.Equal(
+                [("Default", false), ("Ranger", false), ("Plain", false)],
+                SightItems(popup)
+            );
+
+            ClickSight(popup, "Ranger");
+            Assert.Equal("lab-ranger", _road.Settings.GetSightOverrideGuid("Brann"));
+            Assert.Equal("Ranger", view.VPSightNameLabel.Text);
+            Assert.Equal(
+                [("Default", false), ("Ranger", true), ("Plain", false)],
+                SightItems(popup)
+            );
+            Assert.Same(popup, detail.SightPopup);
+
+            // Another vehicle has its own choice; Brann's stays.
+            Card(view, "Tordal").Click();
+            Assert.Equal("Default", view.VPSightNameLabel.Text);
+            ClickSight(popup, "Plain");
+            Assert.Equal("Plain", _road.Settings.GetSightOverrideGuid("Tordal"));
+            Assert.Equal("lab-ranger", _road.Settings.GetSightOverrideGuid("Brann"));
+
+            ClickSight(popup, "Default");
+            Assert.Equal(string.Empty, _road.Settings.GetSightOverrideGuid("Tordal"));
+            Assert.Equal("Default", view.VPSightNameLabel.Text);
+            Assert.Equal(
+                [("Default", true), ("Ranger", false), ("Plain", false)],
+                SightItems(popup)
+            );
+
+            popup.Q<Button>("sight-picker-close")!.Click();
+            Assert.Null(detail.SightPopup);
+            Assert.Null(popup.Parent);
+            Assert.Empty(LogCapture.Errors());
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(holder);
         }
     }
 }
