@@ -429,16 +429,16 @@ internal static class ArmourScenarios
         Vector3 along = Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitY));
         float radians = angle * MathF.PI / 180f;
         Vector3 from = point + (normal * MathF.Cos(radians) + along * MathF.Sin(radians)) * Range;
-        // The whole path must be clear up to the plate aimed at: a shot that clips another
-        // piece on its way tests that piece instead.
+        // The whole path, as wide as the shell, must be clear up to the plate aimed at: a shot
+        // that clips another piece on its way tests that piece instead.
         Vector3 path = point - from;
-        count = Physics.RaycastAll(
+        count = Physics.SphereCastAll(
             from,
+            shell.caliber / 2000f,
             Vector3.Normalize(path),
             hits,
             path.Length() + 0.01f,
-            1 << Layers.HitBox,
-            hitBackFaces: false
+            1 << Layers.HitBox
         );
         BaseArmorMono? first = count == 0 ? null : BaseArmorMono.GetFromCollider(hits[0].Collider);
         if (!ReferenceEquals(first, piece))
