@@ -108,7 +108,14 @@ internal static class ArmourScenarios
                 "watch the first target and man the shooter's gun",
                 context =>
                 {
-                    context.Set(new LabMarksman(Tanks(context)[Shooter].Root.GameObject));
+                    var gun = new LabMarksman(Tanks(context)[Shooter].Root.GameObject);
+                    gun.Hit += info =>
+                        context.Note(
+                            FormattableString.Invariant(
+                                $"struck player {info.hitPlayerID} box {info.hitBoxIndex} at {info.hitPoint} normal {info.hitNormal} from {info.bulletDir} at {info.degree:0.0} deg, {info.distance:0.00} m step"
+                            )
+                        );
+                    context.Set(gun);
                     var camera = new GameObject("Camera");
                     camera.AddComponent<Camera>();
                     camera.AddComponent<ChaseCamera>().Target = Tanks(context)[0].Model;
@@ -422,6 +429,28 @@ internal static class ArmourScenarios
         Vector3 along = Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitY));
         float radians = angle * MathF.PI / 180f;
         Vector3 from = point + (normal * MathF.Cos(radians) + along * MathF.Sin(radians)) * Range;
+        // The whole path, as wide as the shell, must be clear up to the plate aimed at: a shot
+        // that clips another piece on its way tests that piece instead.
+        Vector3 path = point - from;
+        count = Physics.SphereCastAll(
+            from,
+            shell.caliber / 2000f,
+            Vector3.Normalize(path),
+            hits,
+            path.Length() + 0.01f,
+            1 << Layers.HitBox
+        );
+        BaseArmorMono? first = count == 0 ? null : BaseArmorMono.GetFromCollider(hits[0].Collider);
+        if (!ReferenceEquals(first, piece))
+        {
+            throw new InvalidOperationException(
+                "The shot at "
+                    + piece?.GetDisplayName()
+                    + " meets "
+                    + (first?.GetDisplayName() ?? "nothing")
+                    + " first."
+            );
+        }
         Gun(context).Fire(shell, from, point);
     }
 

@@ -494,6 +494,23 @@ public partial class BulletComponent
                 // plate; touching it again is not a second hit.
                 continue;
             }
+            if (startedInside)
+            {
+                // The sweep touched this plate before it moved and so gives no real point or
+                // face. The shell meets it only if its own line crosses the plate within the
+                // step; a plate merely brushed by the shell's width (a corner it glances past
+                // or has just glanced off) is not struck.
+                if (
+                    length <= MinimumDirectionLength
+                    || hit.Collider is null
+                    || !hit.Collider.Raycast(from, unit, out RaycastHit line, length)
+                )
+                {
+                    continue;
+                }
+                hit = line;
+                startedInside = false;
+            }
             context = RecycleClassManager.Get<DirectHitContext>();
             context.BulletUid = bulletUid;
             context.BulletDir = unit;
