@@ -69,29 +69,8 @@ internal static class BuildingScenarios
                     SetUpControls.Slider("EnemyBotCount")!.Value = 1;
                 }
             )
-            .WaitUntil(
-                "Start takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
-            )
-            .Do(
-                "click Start",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
-            )
-            .WaitUntil(
-                "the battle starts",
+            .StartAndDeploy(
                 context => context.Get<Watch>().Started == 1,
-                MapLoadSeconds
-            )
-            .WaitUntil(
-                "the pick panel offers the vehicles",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
-            )
-            .Do(
-                "take the garage's vehicle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!)
-            )
-            .WaitUntil(
-                "the player is in his tank",
                 context => context.Get<Watch>().MainSpawns > 0,
                 MapLoadSeconds
             )

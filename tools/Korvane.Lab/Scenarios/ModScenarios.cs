@@ -168,29 +168,8 @@ internal static class ModScenarios
                 "click the skirmish card",
                 _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
             )
-            .WaitUntil(
-                "Start takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
-            )
-            .Do(
-                "click Start",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
-            )
-            .WaitUntil(
-                "the battle starts",
+            .StartAndDeploy(
                 context => context.Get<Watch>().Started == 1,
-                MapLoadSeconds
-            )
-            .WaitUntil(
-                "the pick panel offers the vehicles",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
-            )
-            .Do(
-                "take the garage's vehicle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!)
-            )
-            .WaitUntil(
-                "the player is in his tank",
                 _ => RoadScenarios.MainVehicle() is not null,
                 MapLoadSeconds
             )

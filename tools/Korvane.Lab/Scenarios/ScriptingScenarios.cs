@@ -163,29 +163,8 @@ internal static class ScriptingScenarios
                 _ => StartScenarios.Clickable(SetUpControls.MapRow(0))
             )
             .Do("pick the first map", _ => StartScenarios.Click(SetUpControls.MapRow(0)!))
-            .WaitUntil(
-                "Start takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
-            )
-            .Do(
-                "click Start",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
-            )
-            .WaitUntil(
-                "the battle starts",
+            .StartAndDeploy(
                 context => context.Get<Script>().Started == 1,
-                MapLoadSeconds
-            )
-            .WaitUntil(
-                "the pick panel offers the vehicles",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
-            )
-            .Do(
-                "take the garage's vehicle",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!)
-            )
-            .WaitUntil(
-                "the player is in his tank",
                 context => context.Get<Script>().MainSpawns == 1,
                 MapLoadSeconds
             )

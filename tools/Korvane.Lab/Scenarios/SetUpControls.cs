@@ -7,6 +7,37 @@ namespace Korvane.Lab.Scenarios;
 /// <summary>Finds the controls of the battle set-up form the way a player sees them: by row label.</summary>
 internal static class SetUpControls
 {
+    /// <summary>
+    /// Starts the set-up's battle and deploys in the garage's vehicle: Start, the map's load
+    /// until <paramref name="started"/>, the pick panel's Confirm, and the spawn until
+    /// <paramref name="inTank"/>.
+    /// </summary>
+    public static Scenario StartAndDeploy(
+        this Scenario scenario,
+        Func<ScenarioContext, bool> started,
+        Func<ScenarioContext, bool> inTank,
+        double loadSeconds
+    ) =>
+        scenario
+            .WaitUntil(
+                "Start takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
+            )
+            .Do(
+                "click Start",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
+            )
+            .WaitUntil("the battle starts", started, loadSeconds)
+            .WaitUntil(
+                "the pick panel offers the vehicles",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
+            )
+            .Do(
+                "take the garage's vehicle",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!)
+            )
+            .WaitUntil("the player is in his tank", inTank, loadSeconds);
+
     /// <summary>The slider of the set-up row labelled with the text of <paramref name="labelKey"/>.</summary>
     public static Slider? Slider(string labelKey)
     {

@@ -24,8 +24,7 @@ public sealed class TankUIActionUIComponent : TankUIComponent
     private readonly List<PieMenuItem> _menuItems = [];
     private readonly Action<int> _onPicked;
     private readonly Action _onBeginPick;
-    private HudPieWheel? _wheel;
-    private CancellationTokenSource? _building;
+    private readonly HudWheelHost _wheel = new();
 
     public TankUIActionUIComponent()
     {
@@ -38,7 +37,7 @@ public sealed class TankUIActionUIComponent : TankUIComponent
 
     public IReadOnlyList<EVehicleAction> Actions => _actions;
 
-    public HudPieWheel? Wheel => _wheel;
+    public HudPieWheel? Wheel => _wheel.Wheel;
 
     public override void OnActivate()
     {
@@ -59,28 +58,14 @@ public sealed class TankUIActionUIComponent : TankUIComponent
         {
             Battle.HudDisplay.SetShown(view?.ActionShortKey, false);
         }
-        var building = new CancellationTokenSource();
-        _building = building;
-        _ = BuildWheelAsync(action, touch, building);
+        _wheel.Build("ActionWheel", action, touch, OnWheelReady);
     }
 
     /// <summary>The touch button's place from the screen's bottom right, above the second fire button.</summary>
     public static readonly System.Numerics.Vector2 TouchButtonAt = new(-320f, 480f);
 
-    private async Task BuildWheelAsync(
-        InputAction? action,
-        HudPieWheel.TouchButton? touch,
-        CancellationTokenSource building
-    )
+    private void OnWheelReady(HudPieWheel wheel)
     {
-        HudPieWheel? wheel = await HudPieWheel.CreateAsync("ActionWheel", action, touch);
-        // Test the source taken before the wait: the HUD may have closed, and this child been reused, meanwhile.
-        if (building.IsCancellationRequested || wheel is null)
-        {
-            wheel?.Destroy();
-            return;
-        }
-        _wheel = wheel;
         wheel.Menu.MenuPickEvent.AddListener(_onPicked);
         wheel.Menu.MenuBeginPickEvent.AddListener(_onBeginPick);
         wheel.Refresh(_menuItems);
@@ -102,27 +87,22 @@ public sealed class TankUIActionUIComponent : TankUIComponent
     public override void OnShown()
     {
         base.OnShown();
-        _wheel?.SetShown(true);
+        _wheel.Wheel?.SetShown(true);
     }
 
     public override void OnHidden()
     {
-        _wheel?.SetShown(false);
+        _wheel.Wheel?.SetShown(false);
         base.OnHidden();
     }
 
     public override void OnDeactivate()
     {
-        _building?.Cancel();
-        _building?.Dispose();
-        _building = null;
-        if (_wheel is { } wheel)
+        _wheel.Release(wheel =>
         {
             wheel.Menu.MenuPickEvent.RemoveListener(_onPicked);
             wheel.Menu.MenuBeginPickEvent.RemoveListener(_onBeginPick);
-            wheel.Destroy();
-            _wheel = null;
-        }
+        });
         base.OnDeactivate();
     }
 
@@ -160,7 +140,7 @@ public sealed class TankUIActionUIComponent : TankUIComponent
         {
             _menuItems.Add(new PieMenuItem(skill.GetSkillDisplayName()));
         }
-        _wheel?.Refresh(_menuItems);
+        _wheel.Wheel?.Refresh(_menuItems);
         Battle.HudDisplay.SetShown(view?.ActionJoystick, _menuItems.Count > 0);
     }
 

@@ -27,8 +27,7 @@ public sealed class TankUIMainTankFireIndexComponent
     private readonly Action<InputActionContext> _onTogglePerformed;
     private EToggleGunTypeOption _gunTypeOption;
     private InputAction? _toggle;
-    private HudPieWheel? _wheel;
-    private CancellationTokenSource? _building;
+    private readonly HudWheelHost _wheel = new();
     private TankFire? _shownMainGun;
     private int _shownGunCount = -1;
 
@@ -38,7 +37,7 @@ public sealed class TankUIMainTankFireIndexComponent
         _onTogglePerformed = _ => MainFireToggleOnPerformed();
     }
 
-    public HudPieWheel? Wheel => _wheel;
+    public HudPieWheel? Wheel => _wheel.Wheel;
 
     public IReadOnlyList<PieMenuItem> Items => _items;
 
@@ -60,28 +59,15 @@ public sealed class TankUIMainTankFireIndexComponent
                     LocalizationManager.Get("MainFireButtonInfo")
                 )
                 : null;
-            var building = new CancellationTokenSource();
-            _building = building;
-            _ = BuildWheelAsync(touch, building);
+            _wheel.Build("MainGunWheel", _toggle, touch, OnWheelReady);
         }
     }
 
     /// <summary>The touch button's place from the screen's bottom right, left of the action wheel's.</summary>
     public static readonly System.Numerics.Vector2 TouchButtonAt = new(-440f, 480f);
 
-    private async Task BuildWheelAsync(
-        HudPieWheel.TouchButton? touch,
-        CancellationTokenSource building
-    )
+    private void OnWheelReady(HudPieWheel wheel)
     {
-        HudPieWheel? wheel = await HudPieWheel.CreateAsync("MainGunWheel", _toggle, touch);
-        // Test the source taken before the wait: the HUD may have closed meanwhile.
-        if (building.IsCancellationRequested || wheel is null)
-        {
-            wheel?.Destroy();
-            return;
-        }
-        _wheel = wheel;
         wheel.Menu.MenuPickEvent.AddListener(_onPicked);
         RefreshLayout();
     }
@@ -107,26 +93,21 @@ public sealed class TankUIMainTankFireIndexComponent
     public override void OnShown()
     {
         base.OnShown();
-        _wheel?.SetShown(_shownGunCount >= 2);
+        _wheel.Wheel?.SetShown(_shownGunCount >= 2);
     }
 
     public override void OnHidden()
     {
-        _wheel?.SetShown(false);
+        _wheel.Wheel?.SetShown(false);
         base.OnHidden();
     }
 
     public override void OnDeactivate()
     {
-        _building?.Cancel();
-        _building?.Dispose();
-        _building = null;
-        if (_wheel is { } wheel)
+        _wheel.Release(wheel =>
         {
             wheel.Menu.MenuPickEvent.RemoveListener(_onPicked);
-            wheel.Destroy();
-            _wheel = null;
-        }
+        });
         base.OnDeactivate();
     }
 
@@ -163,11 +144,11 @@ public sealed class TankUIMainTankFireIndexComponent
         int guns = vehicleInitSystem?.Guns.Count ?? 0;
         _shownGunCount = guns;
         HudDisplay.SetShown(view?.MainFireJoystick, guns >= 2);
-        _wheel?.SetShown(guns >= 2 && (root?.IsShown ?? true));
+        _wheel.Wheel?.SetShown(guns >= 2 && (root?.IsShown ?? true));
         _items.Clear();
         if (guns < 2)
         {
-            _wheel?.Refresh(_items);
+            _wheel.Wheel?.Refresh(_items);
             return;
         }
         for (int i = 0; i < guns; i++)
@@ -175,7 +156,7 @@ public sealed class TankUIMainTankFireIndexComponent
             int index = i;
             _items.Add(new DynamicPieMenuItem(() => EntryText(index)));
         }
-        _wheel?.Refresh(_items);
+        _wheel.Wheel?.Refresh(_items);
     }
 
     private string EntryText(int index) =>

@@ -33,8 +33,7 @@ public sealed class VehicleBaseTacticActionComponent : VehicleBaseComponent
     private readonly List<PieMenuItem> _items = [];
     private readonly TacticCommands _commands = new();
     private readonly Action<int> _onPicked;
-    private HudPieWheel? _wheel;
-    private CancellationTokenSource? _building;
+    private readonly HudWheelHost _wheel = new();
 
     public VehicleBaseTacticActionComponent() => _onPicked = OnPicked;
 
@@ -72,25 +71,11 @@ public sealed class VehicleBaseTacticActionComponent : VehicleBaseComponent
                 LocalizationManager.Get("MessageActionButtonInfo")
             )
             : null;
-        var building = new CancellationTokenSource();
-        _building = building;
-        _ = BuildWheelAsync(hold, touch, building);
+        _wheel.Build("OrdersWheel", hold, touch, OnWheelReady);
     }
 
-    private async Task BuildWheelAsync(
-        InputAction? hold,
-        HudPieWheel.TouchButton? touch,
-        CancellationTokenSource building
-    )
+    private void OnWheelReady(HudPieWheel wheel)
     {
-        HudPieWheel? wheel = await HudPieWheel.CreateAsync("OrdersWheel", hold, touch);
-        // Test the source taken before the wait: the HUD may have closed meanwhile.
-        if (building.IsCancellationRequested || wheel is null)
-        {
-            wheel?.Destroy();
-            return;
-        }
-        _wheel = wheel;
         wheel.Menu.MenuPickEvent.AddListener(_onPicked);
         wheel.Refresh(_items);
         wheel.SetShown(RootUI?.IsShown ?? true);
@@ -111,26 +96,21 @@ public sealed class VehicleBaseTacticActionComponent : VehicleBaseComponent
     public override void OnShown()
     {
         base.OnShown();
-        _wheel?.SetShown(true);
+        _wheel.Wheel?.SetShown(true);
     }
 
     public override void OnHidden()
     {
-        _wheel?.SetShown(false);
+        _wheel.Wheel?.SetShown(false);
         base.OnHidden();
     }
 
     public override void OnDeactivate()
     {
-        _building?.Cancel();
-        _building?.Dispose();
-        _building = null;
-        if (_wheel is { } wheel)
+        _wheel.Release(wheel =>
         {
             wheel.Menu.MenuPickEvent.RemoveListener(_onPicked);
-            wheel.Destroy();
-            _wheel = null;
-        }
+        });
         base.OnDeactivate();
     }
 
