@@ -200,8 +200,6 @@ internal static class TrackLinkScenarios
             && tank.Body.AngularVelocity.Length() < 0.05f;
     }
 
-    private sealed record Spawning(Task<LabTank> Task);
-
     /// <summary>Stands off the tank's left side, level with its running gear.</summary>
     private sealed class SideCamera : Behaviour
     {
