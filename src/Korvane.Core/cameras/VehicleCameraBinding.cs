@@ -29,6 +29,11 @@ public sealed class VehicleCameraBinding : Behaviour
     private readonly Action<BaseInitSystem> _onDestroyed;
     private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
     private readonly Action<bool> _onSightChanged;
+    private Transform? _heightHolder;
+    private Vector3 _modelHeight;
+    private Action? _onHeightChanged;
+    private Action? _onFovChanged;
+    private Action? _onExtraDistanceChanged;
 
     public VehicleCameraBinding()
     {
@@ -84,6 +89,7 @@ public sealed class VehicleCameraBinding : Behaviour
             ?? holder.AddComponent<VehicleCameraController>();
         controller.Settings = settings;
         controller.Actions = CameraActions.FromGame();
+        controller.SavedConfigure = () => SavedConfigureOf(vehicle);
         var binding = holder.AddComponent<VehicleCameraBinding>();
         binding._ownsController = controller.Modules.Count == 0;
         if (controller.Modules.Count == 0)
@@ -113,6 +119,7 @@ public sealed class VehicleCameraBinding : Behaviour
             intro.Duration = 2f;
             controller.SetCameraController<IntroCameraController>();
         }
+        ApplyTuningDistance(controller, vehicle.textData.PSParameter, settings.CameraControl);
         binding._xray = Replay.InternalDamageReplay.Create();
         binding._xray.ReplayEnabled = settings.ModuleReplay;
         binding._xray.HitHighlight = settings.HitPointHighlight;
@@ -121,6 +128,75 @@ public sealed class VehicleCameraBinding : Behaviour
         outline.Player = vehicle;
         binding.Bind(vehicle, controller);
         return binding;
+    }
+
+    /// <summary>The player's saved camera overrides for this vehicle: the first record of its load guid.</summary>
+    public static App.Settings.CameraConfigure? SavedConfigureOf(VehicleInitSystem vehicle)
+    {
+        if (
+            !App.Settings.CommonDataManager.IsValid
+            || vehicle.vehicleInfo?.GetLoadGUID() is not { Length: > 0 } guid
+        )
+        {
+            return null;
+        }
+        foreach (var saved in App.Settings.CommonDataManager.Instance!.GetCameraConfigure())
+        {
+            if (saved.vehicleGuid == guid)
+            {
+                return saved;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A vehicle whose tuning sets its own camera distance starts there with that limit; the
+    /// classic camera takes its own distance when the tuning gives one.
+    /// </summary>
+    public static void ApplyTuningDistance(
+        VehicleCameraController camera,
+        Vehicle.Data.VehicleStateParameter tuning,
+        App.Settings.ECameraControlOption option
+    )
+    {
+        if (!tuning.isOverrideCameraDistance)
+        {
+            return;
+        }
+        var metres =
+            option == App.Settings.ECameraControlOption.Classic
+            && tuning.overrideClassicCameraDistance > 0f
+                ? tuning.overrideClassicCameraDistance
+                : tuning.overrideCameraDistance;
+        camera.SetDefaultCameraMaxDistance(metres);
+        camera.CommonInput.distance = metres;
+        if (tuning.isOverrideCameraHorizontalSmoothMoveMagnitude)
+        {
+            camera.SetCameraHorizontalSmoothMoveMagnitude(
+                tuning.overrideCameraHorizontalSmoothMoveMagnitude
+            );
+        }
+    }
+
+    /// <summary>
+    /// Raises the camera's orbit point by the player's saved height for this vehicle, measured
+    /// from where the model put it; with the switch off it goes back there.
+    /// </summary>
+    public static void UpdateCameraHeight(
+        Transform heightHolder,
+        Vector3 modelPosition,
+        App.Settings.CameraConfigure? saved
+    )
+    {
+        if (saved is null)
+        {
+            return;
+        }
+        heightHolder.LocalPosition =
+            saved.isOverrideHeight == App.Settings.EToggleOption.opened
+                ? modelPosition + Vector3.UnitY * saved.height
+                : modelPosition;
     }
 
     /// <summary>
@@ -189,6 +265,20 @@ public sealed class VehicleCameraBinding : Behaviour
         vehicle.OnVehicleDestroyed += _onDestroyed;
         BulletData.OnModuleDamage += _onModuleDamage;
         camera.SightChanged += _onSightChanged;
+        _heightHolder = vehicle.References?.MainCameraFollowTarget?.Parent;
+        if (_heightHolder is not null)
+        {
+            _modelHeight = _heightHolder.LocalPosition;
+            _onHeightChanged = () =>
+                UpdateCameraHeight(_heightHolder, _modelHeight, SavedConfigureOf(vehicle));
+            _onHeightChanged();
+        }
+        _onFovChanged = camera.RefreshCameraFov;
+        _onExtraDistanceChanged = camera.RefreshExtraDistance;
+        var callbacks = App.Settings.CommonDataManager.SettingCallbacks;
+        callbacks.OnCameraHeightChanged += _onHeightChanged;
+        callbacks.OnCameraFovChanged += _onFovChanged;
+        callbacks.OnCameraExtraDistanceChanged += _onExtraDistanceChanged;
     }
 
     /// <summary>The view jumped: which vehicles it shows is checked at once.</summary>
@@ -342,6 +432,10 @@ public sealed class VehicleCameraBinding : Behaviour
 
     protected override void OnDestroy()
     {
+        var callbacks = App.Settings.CommonDataManager.SettingCallbacks;
+        callbacks.OnCameraHeightChanged -= _onHeightChanged;
+        callbacks.OnCameraFovChanged -= _onFovChanged;
+        callbacks.OnCameraExtraDistanceChanged -= _onExtraDistanceChanged;
         _gun?.OnBulletFired.RemoveListener(_onFired);
         if (_vehicle is not null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.App.Settings;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Nightvision;
@@ -28,6 +29,12 @@ public sealed class VehicleCameraController : Behaviour
     public const float SightNearClip = 0.1f;
     public const float OrbitNearClip = 0.125f;
     public const float FarClipMetres = 7500f;
+
+    /// <summary>Vertical field of view out of zoom when the player saved none, degrees.</summary>
+    public const float DefaultCommonFov = 55f;
+
+    /// <summary>The orbit distance a battle starts at, metres.</summary>
+    public const float DefaultDistanceMetres = 12f;
 
     /// <summary>The replays' copies and shells, which only their own cameras draw.</summary>
     public const int ReplayLayers = (1 << Layers.InternalReplay) | (1 << Layers.XRay);
@@ -69,6 +76,18 @@ public sealed class VehicleCameraController : Behaviour
     public float MinDistance { get; set; }
 
     public float MaxDistance { get; set; } = 15f;
+
+    /// <summary>The orbit's upper limit before the player's saved extra distance, metres.</summary>
+    public float DefaultMaxDistance { get; private set; } = 15f;
+
+    /// <summary>How far the lagging orbit point may trail a moving vehicle, per 10 m of distance.</summary>
+    public float CameraHorizontalSmoothMoveMagnitude { get; private set; } = 0.3f;
+
+    /// <summary>The player's saved camera overrides for this vehicle, read afresh on every refresh; none keeps the defaults.</summary>
+    public Func<CameraConfigure?>? SavedConfigure { get; set; }
+
+    /// <summary>Vertical field of view out of zoom, degrees.</summary>
+    public float CommonCameraFov { get; private set; } = DefaultCommonFov;
 
     /// <summary>The view is zoomed, through the gun sight or the binocular.</summary>
     public bool InZoom { get; private set; }
@@ -122,14 +141,73 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>Target vertical field of view, degrees; the camera eases toward it.</summary>
     public float CurrentFov => _currentFov;
 
-    /// <summary>Sets the vertical field of view out of the sight, degrees; the sight's zoom keeps its own.</summary>
-    public void SetFieldOfView(float degrees)
+    /// <summary>Sets the vertical field of view out of zoom, degrees; the zoomed views keep their own.</summary>
+    public void SetCommonCameraFov(float degrees)
     {
-        Settings.FieldOfView = degrees;
+        CommonCameraFov = degrees;
         if (!InZoom)
         {
             _currentFov = degrees;
         }
+    }
+
+    /// <summary>
+    /// Sets the orbit's upper limit before the player's extra distance, puts the saved extra
+    /// distances back on top of it and lets the x-ray camera see twice as far.
+    /// </summary>
+    public void SetDefaultCameraMaxDistance(float metres)
+    {
+        DefaultMaxDistance = MaxDistance = metres;
+        RefreshExtraDistance();
+        if (XrayCamera is not null)
+        {
+            XrayCamera.FarClip = 2f * MaxDistance;
+        }
+    }
+
+    public void SetCameraHorizontalSmoothMoveMagnitude(float value) =>
+        CameraHorizontalSmoothMoveMagnitude = value;
+
+    /// <summary>The saved field of view of this vehicle, or the default one when its switch is off.</summary>
+    public void RefreshCameraFov()
+    {
+        if (SavedConfigure?.Invoke() is { } saved)
+        {
+            SetCommonCameraFov(
+                saved.isOverrideFov == EToggleOption.opened ? saved.fov : DefaultCommonFov
+            );
+        }
+    }
+
+    /// <summary>The saved starting distance of the orbit, when its switch is on.</summary>
+    public void RefreshDefaultDistance()
+    {
+        if (
+            SavedConfigure?.Invoke() is
+            { isOverrideDefaultCameraDistance: EToggleOption.opened } saved
+        )
+        {
+            _common.distance = saved.defaultCameraDistance;
+        }
+    }
+
+    /// <summary>
+    /// The saved extra distance beyond the upper limit and the saved distance in front of the
+    /// orbit point, each only while its switch is on.
+    /// </summary>
+    public void RefreshExtraDistance()
+    {
+        if (SavedConfigure?.Invoke() is not { } saved)
+        {
+            return;
+        }
+        MaxDistance =
+            DefaultMaxDistance
+            + (saved.isOverrideExtraDistance == EToggleOption.opened ? saved.extraDistance : 0f);
+        MinDistance =
+            saved.isOverrideNegativeExtraDistance == EToggleOption.opened
+                ? -saved.negativeExtraDistance
+                : 0f;
     }
 
     /// <summary>This frame's shake: x along the camera's right, y along its up, metres.</summary>
@@ -195,13 +273,17 @@ public sealed class VehicleCameraController : Behaviour
         {
             x = rig.Body.EulerAngles.Y,
             y = 10f,
-            distance = MaxDistance * 0.6f,
+            distance = DefaultDistanceMetres,
         };
         _zoom = _common;
         _zoom.zoom = 2f;
         InZoom = false;
         ZoomType = ECameraZoomType.Sight;
-        _currentFov = Settings.FieldOfView;
+        _currentFov = CommonCameraFov;
+        RefreshCameraFov();
+        RefreshDefaultDistance();
+        // A saved extra distance counts from the first frame, not only after it is changed.
+        RefreshExtraDistance();
         if (_modules.Count == 0)
         {
             AddCameraModule(new DirectionIndicatorGroundCameraController());
@@ -513,7 +595,7 @@ public sealed class VehicleCameraController : Behaviour
         }
         else if (!zoomed)
         {
-            _currentFov = Settings.FieldOfView;
+            _currentFov = CommonCameraFov;
             _common.x = _zoom.x;
             _common.y = CameraMath.ClampAngle(_zoom.y, -90f, 90f);
             _common.distance = MathF.Max(_common.distance, MinDistance + MaxDistance * 0.1f);

@@ -115,7 +115,7 @@ public class DirectionIndicatorGroundCameraController
                     target,
                     target.Y,
                     c.CurrentInput.distance,
-                    0.3f,
+                    c.CameraHorizontalSmoothMoveMagnitude,
                     frameSeconds
                 )
                 : target;

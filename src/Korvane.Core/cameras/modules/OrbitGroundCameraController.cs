@@ -56,7 +56,7 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
                     target,
                     target.Y,
                     c.CurrentInput.distance,
-                    0.3f,
+                    c.CameraHorizontalSmoothMoveMagnitude,
                     frameSeconds
                 )
                 : target;
