@@ -29,6 +29,7 @@ public sealed class VehicleCameraBinding : Behaviour
     private readonly Action<BaseInitSystem> _onDestroyed;
     private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
     private readonly Action<bool> _onSightChanged;
+    private readonly Action<CameraState> _onZoomStateChanged;
     private Transform? _heightHolder;
     private Vector3 _modelHeight;
     private Action? _onHeightChanged;
@@ -41,6 +42,7 @@ public sealed class VehicleCameraBinding : Behaviour
         _onDestroyed = OnVehicleDestroyed;
         _onModuleDamage = OnModuleDamage;
         _onSightChanged = OnSightChanged;
+        _onZoomStateChanged = HoldInteriorInZoom;
     }
 
     public VehicleCameraController Camera => _camera!;
@@ -231,6 +233,7 @@ public sealed class VehicleCameraBinding : Behaviour
             : VehicleZoomRatio.Sight(vehicle);
         return new VehicleCameraRig(body, top, refs?.MainCameraGunner ?? refs?.GunGameObject ?? top)
         {
+            Vehicle = vehicle,
             Muzzle = refs?.FFPoint ?? vehicle.MainGun?.GetFFPoint(),
             Turret = refs?.TurretGameObject,
             MaxElevation = turret.UpMaxDegree,
@@ -265,6 +268,7 @@ public sealed class VehicleCameraBinding : Behaviour
         vehicle.OnVehicleDestroyed += _onDestroyed;
         BulletData.OnModuleDamage += _onModuleDamage;
         camera.SightChanged += _onSightChanged;
+        camera.ZoomStateChanged += _onZoomStateChanged;
         _heightHolder = vehicle.References?.MainCameraFollowTarget?.Parent;
         if (_heightHolder is not null)
         {
@@ -286,6 +290,26 @@ public sealed class VehicleCameraBinding : Behaviour
     {
         VehicleDynamicVisibleManageAttachment.CheckAll();
         HideOwnHullInSight(inSight);
+    }
+
+    /// <summary>A zoomed view holds the interior back, so the outside shows through the sight.</summary>
+    private void HoldInteriorInZoom(CameraState state)
+    {
+        if (
+            _vehicle?.Entity?.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>()
+            is not { } interior
+        )
+        {
+            return;
+        }
+        if (state.isInZoom)
+        {
+            interior.AddDisableInteriorLock(this);
+        }
+        else
+        {
+            interior.RemoveDisableInteriorLock(this);
+        }
     }
 
     /// <summary>The gunner's eye sits inside the hull: in the sight the player's own vehicle is not drawn.</summary>
@@ -445,8 +469,10 @@ public sealed class VehicleCameraBinding : Behaviour
         if (_camera is not null)
         {
             _camera.SightChanged -= _onSightChanged;
+            _camera.ZoomStateChanged -= _onZoomStateChanged;
         }
         HideOwnHullInSight(false);
+        HoldInteriorInZoom(default);
         if (_death is not null && _onReplayPanel is not null)
         {
             _death.ReplayPanelToggled -= _onReplayPanel;

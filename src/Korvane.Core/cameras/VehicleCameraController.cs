@@ -17,6 +17,9 @@ namespace Korvane.Cameras;
 /// </summary>
 public sealed class VehicleCameraController : Behaviour
 {
+    /// <summary>Near clip in the crew's-eye view, metres.</summary>
+    public const float FpEyeNearClip = 0.25f;
+
     /// <summary>Highest sight step; the steps run 0 to this.</summary>
     public const int ZoomSteps = 4;
 
@@ -26,6 +29,7 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>The field of view the look input is scaled against, degrees.</summary>
     public const float ReferenceFov = 60f;
 
+    /// <summary>Near clip while zoomed, metres.</summary>
     public const float SightNearClip = 0.1f;
     public const float OrbitNearClip = 0.125f;
     public const float FarClipMetres = 7500f;
@@ -213,6 +217,15 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>This frame's shake: x along the camera's right, y along its up, metres.</summary>
     public Vector3 ShakeDelta { get; private set; }
 
+    /// <summary>The first-person view in use, from the crew and the interior; <see cref="EFpCameraType.None"/> for the ordinary views.</summary>
+    public EFpCameraType FpCameraType { get; private set; }
+
+    /// <summary>The vehicle's interiors, once its appearance has them.</summary>
+    private Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment? _interior;
+
+    /// <summary>Raised after every zoom change with the new state.</summary>
+    public event Action<CameraState>? ZoomStateChanged;
+
     /// <summary>The thermal view is on.</summary>
     public bool InThermalVision { get; private set; }
 
@@ -372,7 +385,10 @@ public sealed class VehicleCameraController : Behaviour
             return;
         }
         var dt = Clock.DeltaTime;
+        _interior ??=
+            Rig.Vehicle?.Entity?.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
         ShakeDelta = _shake.UpdateShake(dt);
+        SetFpCameraType(InteriorType());
         if (MainCamera is not null)
         {
             MainCamera.FieldOfView = Settings.DynamicFov
@@ -600,16 +616,49 @@ public sealed class VehicleCameraController : Behaviour
             _common.y = CameraMath.ClampAngle(_zoom.y, -90f, 90f);
             _common.distance = MathF.Max(_common.distance, MinDistance + MaxDistance * 0.1f);
         }
-        if (MainCamera is not null)
-        {
-            MainCamera.NearClip = zoomed ? SightNearClip : OrbitNearClip;
-        }
-        ChangeThermalVision(InSight && _userThermal && Rig.HasThermalVision);
+        SetFpCameraType(InteriorType());
+        RefreshNearClip();
+        ChangeThermalVision(InZoom && _userThermal && Rig.HasThermalVision);
+        ZoomStateChanged?.Invoke(State);
         if (InSight != wasSight)
         {
             SightChanged?.Invoke(InSight);
         }
     }
+
+    /// <summary>
+    /// The interior view while the vehicle's interior shows and has a place to look from. A
+    /// zoomed view holds the interior back, so it looks through the sight instead.
+    /// </summary>
+    private EFpCameraType InteriorType() =>
+        _interior is { IsShown: true } interior && interior.GetCameraSlots().Count > 0
+            ? EFpCameraType.InteriorEye
+            : EFpCameraType.None;
+
+    private void SetFpCameraType(EFpCameraType type)
+    {
+        if (type != FpCameraType)
+        {
+            FpCameraType = type;
+            RefreshNearClip();
+        }
+    }
+
+    /// <summary>Nearest in the crew's-eye view, then zoomed, then the orbit.</summary>
+    private void RefreshNearClip()
+    {
+        if (MainCamera is not null)
+        {
+            MainCamera.NearClip =
+                FpCameraType == EFpCameraType.CrewEye ? FpEyeNearClip
+                : InZoom ? SightNearClip
+                : OrbitNearClip;
+        }
+    }
+
+    /// <summary>No distance in the first-person views, which look from an eye; else <paramref name="distance"/>.</summary>
+    public float GetCurrentTargetDistance(float distance) =>
+        FpCameraType is EFpCameraType.CrewEye or EFpCameraType.InteriorEye ? 0f : distance;
 
     /// <summary>Turns both look inputs toward a world point.</summary>
     public void SetCameraDirection(Vector3 point)
@@ -683,7 +732,10 @@ public sealed class VehicleCameraController : Behaviour
     /// above the gunner) in the binocular, else the orbit point.
     /// </summary>
     public Vector3 GetCurrentTargetPosition() =>
-        InSight ? Rig!.Gunner.Position
+        FpCameraType == EFpCameraType.InteriorEye
+        && _interior?.GetCameraSlots() is [{ transform: { } slot }, ..]
+            ? slot.Position
+        : InSight ? Rig!.Gunner.Position
         : InBinocular
             ? Rig!.Binocular?.Position ?? Rig.Gunner.Position + Vector3.UnitY * BinocularRiseMetres
         : Rig!.Top.Position;
@@ -709,7 +761,7 @@ public sealed class VehicleCameraController : Behaviour
     /// </summary>
     public void ToggleThermalVision()
     {
-        if (!InSight || Rig is not { HasThermalVision: true })
+        if (!InZoom || Rig is not { HasThermalVision: true })
         {
             return;
         }
