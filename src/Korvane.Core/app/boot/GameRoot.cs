@@ -86,6 +86,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Masks.MaskTextureManager>();
         GameObject.AddComponent<Data.Skins.VehicleCustomTextureManager>();
         GameObject.AddComponent<Data.Crew.CrewManager>();
+        GameObject.AddComponent<Data.Interiors.VehicleInteriorManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<Cameras.Replay.Assets.ReplayAssetManager>();
         GameObject.AddComponent<TechTreeManager>();

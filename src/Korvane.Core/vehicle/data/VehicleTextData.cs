@@ -13,6 +13,17 @@ public sealed class VehicleStateParameter
     /// <summary>The gun sight's thermal channel.</summary>
     public Korvane.Engine.Rendering.Nightvision.ThermalVisionProfile thermalVisionProfile = new();
 
+    /// <summary>The vehicle sets its own orbit limit and starting distance, metres.</summary>
+    public bool isOverrideCameraDistance;
+    public float overrideCameraDistance;
+
+    /// <summary>The classic camera's own distance; 0 or less uses <see cref="overrideCameraDistance"/>.</summary>
+    public float overrideClassicCameraDistance;
+
+    /// <summary>With the distance override: how far the orbit point may trail the vehicle, per 10 m.</summary>
+    public bool isOverrideCameraHorizontalSmoothMoveMagnitude;
+    public float overrideCameraHorizontalSmoothMoveMagnitude;
+
     /// <summary>Whether the vehicle has smoke dischargers for its own screen.</summary>
     public bool isEnableSmoke;
 
