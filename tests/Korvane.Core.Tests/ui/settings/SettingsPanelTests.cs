@@ -300,6 +300,26 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0f, _fixture.Settings.GetSoundSetting().engineVolume_v2);
     }
 
+    [Fact]
+    public void The_commander_row_stores_its_choice_and_the_download_row_needs_a_workshop()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Sound));
+        SoundSetting sound = _fixture.Settings.GetSoundSetting();
+        Assert.Equal(EToggleOption.opened, sound.commanderPriorityVoice);
+        Arrow(view.CommanderPriorityDropdown!, "<").Click();
+        Assert.Equal(EToggleOption.closed, sound.commanderPriorityVoice);
+        Assert.Equal("Commander speaks first", view.CommanderPriorityLabel!.Text);
+        // No workshop panel is installed, so the button would lead nowhere.
+        Assert.False(Shown(view.DownloadVoiceRow));
+
+        // A slider moved after the page was built once more still writes once and shows one decimal.
+        _fixture.Open(eGameSettingTab.Graphic);
+        _fixture.Open(eGameSettingTab.Sound);
+        view.BackgroundVolumeSlider!.Value = 0.4f;
+        Assert.Equal(0.4f, sound.background_v2, 3);
+        Assert.Equal("0.4", view.BackgroundVolumeValue!.Text);
+    }
+
     private static CrewFmodVoiceData Voice(string guid, string name, bool hatch) =>
         new()
         {
