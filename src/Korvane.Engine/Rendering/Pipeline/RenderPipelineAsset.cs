@@ -59,9 +59,6 @@ public sealed class RenderPipelineAsset
         }
     }
 
-    /// <summary>A copy of the opaque scene for what is drawn after it; nothing in this renderer samples one.</summary>
-    public bool RequireOpaqueTexture { get; set; }
-
     public bool RequireDepthTexture
     {
         get => QualitySettings.DepthTexture;
