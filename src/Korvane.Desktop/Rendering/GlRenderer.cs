@@ -554,7 +554,12 @@ internal sealed class GlRenderer : IDisposable
             count = Math.Min(count + 1, _nearestLights.Length);
         }
         // y: the thermal sight is on, so surfaces that run hot draw their heat instead of their colour.
-        _frame.LocalLightInfo = new Vector4(count, PostEffects.Thermal ? 1f : 0f, 0, 0);
+        _frame.LocalLightInfo = new Vector4(
+            count,
+            PostEffects.Thermal ? 1f : 0f,
+            QualitySettings.Reflections ? 1f : 0f,
+            0
+        );
         for (var i = 0; i < count; i++)
         {
             var light = _nearestLights[i]!;

@@ -9,6 +9,9 @@ namespace Korvane.Lab.Scenarios;
 /// </summary>
 internal static class QualityScenarios
 {
+    /// <summary>The mouse's way from the view along the hull to the low sun past the wall.</summary>
+    private static readonly Vector2 TowardsTheSun = new(-560f, 330f);
+
     public static IEnumerable<Scenario> All()
     {
         yield return OnAndOff(
@@ -21,10 +24,21 @@ internal static class QualityScenarios
             "Without the scene's depth kept, the light shafts and the shading in creases go.",
             on => QualitySettings.DepthTexture = on
         );
+        yield return OnAndOff(
+            "reflections",
+            "The hull's paint and the wall mirror the sky and the ground only with reflections on.",
+            on => QualitySettings.Reflections = on,
+            new Vector2(250f, 0f)
+        );
     }
 
     /// <summary>The high preset towards the sun, photographed with the switch off and then on.</summary>
-    private static Scenario OnAndOff(string name, string what, Action<bool> set)
+    private static Scenario OnAndOff(
+        string name,
+        string what,
+        Action<bool> set,
+        Vector2? look = null
+    )
     {
         var scenario = new Scenario(
             $"quality-{name}",
@@ -35,7 +49,7 @@ internal static class QualityScenarios
                 QualitySettings.AmbientOcclusion = true;
                 QualitySettings.LightScattering = true;
             }
-        ).Do("look towards the sun", context => context.Keys.MoveMouse(new Vector2(-560f, 330f))).Wait(2);
+        ).Do("look round", context => context.Keys.MoveMouse(look ?? TowardsTheSun)).Wait(2);
         foreach (var on in new[] { false, true })
         {
             var state = on ? "on" : "off";

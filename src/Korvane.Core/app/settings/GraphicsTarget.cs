@@ -61,10 +61,7 @@ public interface IGraphicsTarget
     void SetUpscaler(float renderScale, float sharpness) { }
 }
 
-/// <summary>
-/// The engine's quality settings as the target of the graphics records. Reflections have no
-/// switch in the renderer; their option is kept in the settings and takes effect once it offers one.
-/// </summary>
+/// <summary>The engine's quality settings as the target of the graphics records.</summary>
 public sealed class EngineGraphicsTarget : IGraphicsTarget
 {
     const int FullAnisotropy = 16;
@@ -83,7 +80,7 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
 
     public void SetLodBias(float bias) => QualitySettings.LodBias = bias;
 
-    public void SetRealtimeReflections(bool on) { }
+    public void SetRealtimeReflections(bool on) => QualitySettings.Reflections = on;
 
     public void SetFrameRate(int targetFrameRate, bool verticalSync)
     {

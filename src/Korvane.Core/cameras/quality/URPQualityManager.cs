@@ -39,12 +39,22 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
         base.Start();
         // Decals stay off until a vehicle showing one switches them on.
         SetDecal(false);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
         URPGraphicSetting.OnGraphicChanged += HandleGraphicChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        URPGraphicSetting.OnGraphicChanged -= HandleGraphicChanged;
+        base.OnDisable();
     }
 
     protected override void OnDestroy()
     {
-        URPGraphicSetting.OnGraphicChanged -= HandleGraphicChanged;
         SetDecal(true);
         base.OnDestroy();
     }

@@ -116,6 +116,35 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Reflections_and_the_kept_depth_change_the_picture_at_once()
+    {
+        var services = new GameObject("quality-services");
+        var maps = services.AddComponent<Korvane.Data.Catalogues.MapDataManager>();
+        services.AddComponent<Korvane.Cameras.Quality.URPQualityManager>();
+        maps.currentMap = new Korvane.Data.Map.MapData { isDepth = true, isLightScatter = true };
+        try
+        {
+            _fixture.Settings.GetBaseGraphic().graphicLevel = EGraphicLevel.custom;
+            var view = SettingsPanelFixture.View(_fixture.Open());
+            Arrow(view.ReflectionDropdown!, ">").Click();
+            Assert.True(QualitySettings.Reflections);
+            Arrow(view.ReflectionDropdown!, "<").Click();
+            Assert.False(QualitySettings.Reflections);
+
+            // The map wants its depth and light shafts; the player's option holds both back.
+            Arrow(view.DepthTextureDropdown!, "<").Click();
+            Assert.False(QualitySettings.DepthTexture || QualitySettings.LightScattering);
+            Arrow(view.DepthTextureDropdown!, ">").Click();
+            Assert.True(QualitySettings.DepthTexture && QualitySettings.LightScattering);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(services);
+            QualitySettings.Apply(QualitySettings.Level);
+        }
+    }
+
+    [Fact]
     public void Choosing_a_preset_hides_the_custom_rows_and_the_bar_follows_the_cost()
     {
         _fixture.Settings.GetBaseGraphic().graphicLevel = EGraphicLevel.custom;
