@@ -174,4 +174,35 @@ public sealed class RenderQualityTests : IDisposable
         _loop.RunFrame(0.04);
         Assert.False(QualitySettings.DepthTexture || QualitySettings.LightScattering);
     }
+
+    [Fact]
+    public void The_scene_takes_the_maps_detail_bias_and_a_moment_later_the_lights_shadows()
+    {
+        var scene = _services.AddComponent<SceneQualityManager>();
+        var lamp = new GameObject("lamp").AddComponent<Light>();
+        GameDataManager.isURP = true;
+        try
+        {
+            _settings.GetBaseGraphic().lod = ELevelMoreOption.middle;
+            _maps.currentMap = new MapData { desktopLodBias = 2f };
+            _settings.GetURPGraphic().isShadowMask = EToggleDefaultOption.closed;
+            scene.RefreshGraphic();
+            Assert.Equal(0.6f * 2f, QualitySettings.LodBias, 3);
+            Assert.True(lamp.Shadows);
+            for (int i = 0; i < 30; i++)
+                _loop.RunFrame(0.04);
+            Assert.False(lamp.Shadows);
+
+            // Any other value leaves the lights as the scene placed them.
+            SceneQualityManager.SetupLights((EToggleDefaultOption)7);
+            Assert.False(lamp.Shadows);
+            SceneQualityManager.SetupLights(EToggleDefaultOption.opened);
+            Assert.True(lamp.Shadows);
+        }
+        finally
+        {
+            GameDataManager.isURP = false;
+            GameObject.DestroyImmediate(lamp.GameObject);
+        }
+    }
 }
