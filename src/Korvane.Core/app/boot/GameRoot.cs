@@ -78,6 +78,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Drive.TrackControllerSystem>();
         GameObject.AddComponent<TimeScaleManager>();
         GameObject.AddComponent<Cameras.Quality.AdaptiveQualityManager>();
+        GameObject.AddComponent<Cameras.Quality.SceneQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();
         GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();

@@ -116,6 +116,35 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Reflections_and_the_kept_depth_change_the_picture_at_once()
+    {
+        var services = new GameObject("quality-services");
+        var maps = services.AddComponent<Korvane.Data.Catalogues.MapDataManager>();
+        services.AddComponent<Korvane.Cameras.Quality.URPQualityManager>();
+        maps.currentMap = new Korvane.Data.Map.MapData { isDepth = true, isLightScatter = true };
+        try
+        {
+            _fixture.Settings.GetBaseGraphic().graphicLevel = EGraphicLevel.custom;
+            var view = SettingsPanelFixture.View(_fixture.Open());
+            Arrow(view.ReflectionDropdown!, ">").Click();
+            Assert.True(QualitySettings.Reflections);
+            Arrow(view.ReflectionDropdown!, "<").Click();
+            Assert.False(QualitySettings.Reflections);
+
+            // The map wants its depth and light shafts; the player's option holds both back.
+            Arrow(view.DepthTextureDropdown!, "<").Click();
+            Assert.False(QualitySettings.DepthTexture || QualitySettings.LightScattering);
+            Arrow(view.DepthTextureDropdown!, ">").Click();
+            Assert.True(QualitySettings.DepthTexture && QualitySettings.LightScattering);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(services);
+            QualitySettings.Apply(QualitySettings.Level);
+        }
+    }
+
+    [Fact]
     public void Choosing_a_preset_hides_the_custom_rows_and_the_bar_follows_the_cost()
     {
         _fixture.Settings.GetBaseGraphic().graphicLevel = EGraphicLevel.custom;
@@ -298,6 +327,26 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(1f, mixer.FindGroup(AudioGroups.Weapons)!.Volume);
         Assert.Equal("0.0", view.EngineVolumeValue!.Text);
         Assert.Equal(0f, _fixture.Settings.GetSoundSetting().engineVolume_v2);
+    }
+
+    [Fact]
+    public void The_commander_row_stores_its_choice_and_the_download_row_needs_a_workshop()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Sound));
+        SoundSetting sound = _fixture.Settings.GetSoundSetting();
+        Assert.Equal(EToggleOption.opened, sound.commanderPriorityVoice);
+        Arrow(view.CommanderPriorityDropdown!, "<").Click();
+        Assert.Equal(EToggleOption.closed, sound.commanderPriorityVoice);
+        Assert.Equal("Commander speaks first", view.CommanderPriorityLabel!.Text);
+        // No workshop panel is installed, so the button would lead nowhere.
+        Assert.False(Shown(view.DownloadVoiceRow));
+
+        // A slider moved after the page was built once more still writes once and shows one decimal.
+        _fixture.Open(eGameSettingTab.Graphic);
+        _fixture.Open(eGameSettingTab.Sound);
+        view.BackgroundVolumeSlider!.Value = 0.4f;
+        Assert.Equal(0.4f, sound.background_v2, 3);
+        Assert.Equal("0.4", view.BackgroundVolumeValue!.Text);
     }
 
     private static CrewFmodVoiceData Voice(string guid, string name, bool hatch) =>
