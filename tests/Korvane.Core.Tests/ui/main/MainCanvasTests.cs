@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Paths;
 using Korvane.App.Settings;
+using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
@@ -166,7 +167,12 @@ public sealed class MainCanvasTests : IDisposable
         Assert.False(effect.IsRippling);
 
         control.InputDeviceType = InputDeviceType.ForceTouchScreen;
-        Assert.True(ripple.TryRipple(new Vector2(100, 100)));
+        InputSystem input = InputSystem.Current;
+        input.Mouse.SetPosition(new Vector2(100, 100));
+        input.Mouse.SetButton(MouseButton.Left, true);
+        _loop.RunFrame(0.02);
+        input.Mouse.SetButton(MouseButton.Left, false);
+        _loop.RunFrame(0.02);
         Assert.True(effect.IsRippling);
         Assert.False(ripple.TryRipple(new Vector2(300, 200)));
         for (int i = 0; i < 40; i++)
