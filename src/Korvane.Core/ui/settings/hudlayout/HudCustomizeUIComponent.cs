@@ -22,6 +22,8 @@ public sealed class HudCustomizeUIComponent : CanvasChildComponent
     /// <summary>The ground group that holds the wheel and pedals.</summary>
     const string RacGroup = "carControllerBar";
 
+    const string KeysGroup = "keyBoardBar";
+
     readonly List<DragCustom> _dragCustoms = [];
     readonly Dictionary<DragCustom, Action> _picks = [];
     DragCustom? _curDragCustom;
@@ -57,19 +59,27 @@ public sealed class HudCustomizeUIComponent : CanvasChildComponent
             if (Array.IndexOf(NotLaidOut, part.GameObject.Name) >= 0)
                 continue;
             part.SetParent(ground.Transform, keepWorld: false);
-            part.GameObject.SetActive(true);
+            part.GameObject.SetActive(part.GameObject.Name != KeysGroup || UsesKeys());
             if (part.GameObject.Name == RacGroup)
                 MarkRac(part.GameObject);
         }
         layer.Destroy();
     }
 
+    // The four keys stand where the stick does; they show only for a player who drives by them.
+    static bool UsesKeys() =>
+        CommonDataManager.Instance?.GetControlSetting().ControlType == MobileControllerType.Key;
+
+    // The wheel and pedals start hidden, as if the stick and keys were chosen.
     static void MarkRac(GameObject group)
     {
         var found = new List<DragCustom>();
         group.GetComponentsInChildren(found, includeInactive: true);
         foreach (DragCustom d in found)
+        {
             d.dragCategory = eDragCategory.RAC;
+            d.GameObject.SetActive(false);
+        }
     }
 
     static void SetCaptions(HudCustomizePanel_UIViewResource v)
