@@ -31,42 +31,20 @@ internal static class HudLayoutScenarios
     }
 
     private static Scenario Layout() =>
-        StartScenarios
-            .Offline(
-                "shell-hud-layout",
-                "Garage with touch controls: Key bindings, lay out the ground controls, drag the fire button and close; the button keeps its new place."
-            )
-            .WaitUntil(
-                "the garage takes clicks",
-                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton"))
-            )
-            .Do(
-                "touch controls drive; open the key bindings",
-                _ =>
-                {
-                    CommonDataManager.Instance!.GetControlSetting().InputDeviceType =
-                        InputDeviceType.ForceTouchScreen;
-                    GameSettingXmlCtrl.Open(eGameSettingTab.Mapping);
-                }
-            )
-            .WaitUntil(
-                "the ground layout button takes clicks",
-                _ =>
-                    StartScenarios.Clickable(
-                        SettingsScenarios.InPanel<Button>("gen_GroundLayoutButton")
+        Open(
+                StartScenarios
+                    .Offline(
+                        "shell-hud-layout",
+                        "Garage with touch controls: Key bindings, lay out the ground controls, drag the fire button and close; the button keeps its new place."
+                    )
+                    .WaitUntil(
+                        "the garage takes clicks",
+                        _ =>
+                            StartScenarios.Clickable(
+                                StartScenarios.Find<Button>("gen_StartBattleButton")
+                            )
                     )
             )
-            .Wait(1)
-            .Screenshot("shell-hud-layout-settings")
-            .Do(
-                "click the ground layout",
-                _ =>
-                    StartScenarios.Click(
-                        SettingsScenarios.InPanel<Button>("gen_GroundLayoutButton")!
-                    )
-            )
-            .WaitUntil("the layout panel is up", _ => Fire() is not null)
-            .Wait(1)
             .Do(
                 "pick the fire button",
                 context => context.Set(new Before { Fire = Centre(Fire()!) })
@@ -91,12 +69,53 @@ internal static class HudLayoutScenarios
                 "the settings stay open",
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL) == true
             )
-            .Do(
-                "keyboard and mouse again",
-                _ =>
-                    CommonDataManager.Instance!.GetControlSetting().InputDeviceType =
-                        InputDeviceType.AutoDetect
+            .Do("keyboard and mouse again", _ => SetDevice(InputDeviceType.AutoDetect));
+
+    /// <summary>For the tour, from the garage: the layout panel photographed, then closed with the settings.</summary>
+    internal static Scenario Photograph(Scenario scenario) =>
+        Open(scenario)
+            .Screenshot("settings-hud-layout")
+            .Do("close the layout", _ => UIManager.Instance!.RemoveUI(UIEnum.HUD_CUSTOMIZE_UI))
+            .Do("close the settings", _ => GameSettingXmlCtrl.Close())
+            .Do("the devices as before", _ => SetDevice(InputDeviceType.AutoDetect))
+            .WaitUntil(
+                "the settings are gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL) == false
             );
+
+    private static void SetDevice(InputDeviceType type) =>
+        CommonDataManager.Instance!.GetControlSetting().InputDeviceType = type;
+
+    /// <summary>With touch controls in use, the key bindings page and then the ground layout over it.</summary>
+    private static Scenario Open(Scenario scenario) =>
+        scenario
+            .Do(
+                "touch controls drive; open the key bindings",
+                _ =>
+                {
+                    CommonDataManager.Instance!.GetControlSetting().InputDeviceType =
+                        InputDeviceType.ForceTouchScreen;
+                    GameSettingXmlCtrl.Open(eGameSettingTab.Mapping);
+                }
+            )
+            .WaitUntil(
+                "the ground layout button takes clicks",
+                _ =>
+                    StartScenarios.Clickable(
+                        SettingsScenarios.InPanel<Button>("gen_GroundLayoutButton")
+                    )
+            )
+            .Wait(1)
+            .Screenshot("settings-mapping-touch")
+            .Do(
+                "click the ground layout",
+                _ =>
+                    StartScenarios.Click(
+                        SettingsScenarios.InPanel<Button>("gen_GroundLayoutButton")!
+                    )
+            )
+            .WaitUntil("the layout panel is up", _ => Fire() is not null)
+            .Wait(1);
 
     private static DragCustom? Fire()
     {
