@@ -318,6 +318,34 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Hosting_the_ban_list_closes_the_settings_and_its_exit_keeps_the_list()
+    {
+        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] =
+            typeof(Korvane.Ui.Setup.BattleConfigCtrl);
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Garage));
+        Assert.True(Shown(view.HostBPRow));
+        Korvane.Ui.Setup.BattleConfigCtrl? dialog = null;
+        view.HostBPButton!.Click();
+        _fixture.Panels.Frame();
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+        Assert.True(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
+        _fixture.Panels.Manager.ShowGameComponentUI<Korvane.Ui.Setup.BattleConfigCtrl>(
+            UXmlUIEnum.BATTLE_CONFIG,
+            c => dialog = c
+        );
+        _fixture.Panels.Frame();
+        Assert.NotNull(dialog);
+        Assert.True(dialog.BanPick!.IsShown);
+
+        _fixture.Settings.GetBPVehicleList().Clear();
+        dialog.RequestExit();
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
+        Assert.False(dialog.BanPick?.IsShown ?? false);
+    }
+
+    [Fact]
     public void A_volume_slider_sets_only_its_mixer_channel_at_once()
     {
         var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Sound));
