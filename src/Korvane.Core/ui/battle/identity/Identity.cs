@@ -1,6 +1,10 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Battle;
+using Korvane.Combat;
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Visibility;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Pooling;
@@ -51,6 +55,8 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
     bool _initialized;
     IPawn? _pawn;
     readonly PropValue<IdentityVisibleStatus> _visibleStatus = new(IdentityVisibleStatus.None);
+    readonly PropValue<bool> _fixTrackingBuff = new(false);
+    BuffContainer? _buffs;
 
     /// <summary>Game seconds; the test clock replaces it.</summary>
     internal static Func<float> Now { get; set; } = static () => Engine.Timing.Clock.Time;
@@ -152,6 +158,7 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
     {
         base.AddListeners();
         _visibleStatus.OnValueChanged += OnVisibleStatusChanged;
+        _fixTrackingBuff.OnValueChanged += OnFixTrackingBuffChanged;
         OnUpdatePlayerTeam += OnUpdatePlayerTeamCalled;
         if (Config.initSystem is { } owner)
         {
@@ -168,6 +175,7 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
     {
         base.RemoveListeners();
         _visibleStatus.OnValueChanged -= OnVisibleStatusChanged;
+        _fixTrackingBuff.OnValueChanged -= OnFixTrackingBuffChanged;
         OnUpdatePlayerTeam -= OnUpdatePlayerTeamCalled;
         if (Config.initSystem is { } owner)
         {
@@ -201,7 +209,9 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         _isHidden = true;
         _initialized = false;
         _pawn = null;
+        _buffs = null;
         _visibleStatus.Reset();
+        _fixTrackingBuff.Reset();
     }
 
     /// <summary>Names the plate and fills its bar; a friend shows for five seconds, an enemy starts hidden.</summary>
@@ -303,12 +313,37 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         UpdateTankInfoUI();
     }
 
-    /// <summary>Hidden by the battle's switch, shown by the other switch or for friends, else by the reveal.</summary>
+    /// <summary>
+    /// Hidden by the battle's switch, shown by the other switch or for friends; an enemy shows
+    /// while revealed and out of smoke.
+    /// </summary>
     public IdentityVisibleStatus ComputeVisibleStatus() =>
         GameDataManager.isHiddenTag ? IdentityVisibleStatus.Hidden
         : GameDataManager.showEnemyTag || !IsEnemy ? IdentityVisibleStatus.Shown
-        : _isHidden ? IdentityVisibleStatus.Hidden
+        : _isHidden || (Config.initSystem is { } owner && VehicleVisibility.IsInSmoke(owner))
+            ? IdentityVisibleStatus.Hidden
         : IdentityVisibleStatus.Shown;
+
+    /// <summary>Marks the plate when its driver is one of the players who last knocked out the local player.</summary>
+    public void RefreshRevengeState()
+    {
+        bool revenge =
+            Config.initSystem is { } owner
+            && BattleHud.PlayerOf(owner) is { } player
+            && RevengeManager.Instance.IsRevengeTarget(player.Uid);
+        identityGUI?.SetRevenge(revenge);
+    }
+
+    /// <summary>Every plate marks its driver again after the revenge list changed.</summary>
+    public static void RefreshAllRevengeStates()
+    {
+        for (int i = 0; i < GlobalTeamList.Count; i++)
+        {
+            GlobalTeamList[i].RefreshRevengeState();
+        }
+    }
+
+    void OnFixTrackingBuffChanged(bool _, bool damaged) => identityGUI?.SetFixTrackState(damaged);
 
     void OnVisibleStatusChanged(IdentityVisibleStatus _, IdentityVisibleStatus status)
     {
@@ -317,6 +352,10 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
             return;
         }
         HudDisplay.SetShown(vehicleInfoGo, status == IdentityVisibleStatus.Shown);
+        if (status == IdentityVisibleStatus.Shown)
+        {
+            RefreshRevengeState();
+        }
     }
 
     void UpdateTankInfoUI()
@@ -340,6 +379,14 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
                 ? new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale
                 : BehindCamera
         );
+        if (owner.IsAlive)
+        {
+            _buffs ??= owner.GameObject.GetComponent<VehicleArmour>()?.GetBuffContainer();
+            if (_buffs is { } buffs)
+            {
+                _fixTrackingBuff.Set(buffs.ContainsBuff<VehicleTrackModuleDamagedBuff>());
+            }
+        }
     }
 
     /// <summary>Moves a plate by its transform: placement changes no layout.</summary>
