@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Battle.Vision;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Pooling;
@@ -228,15 +229,24 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         }
     }
 
+    /// <summary>Shows the owner for <paramref name="duration"/> seconds; in a battle with vision rules it is revealed to every side.</summary>
     public void Show(float duration)
     {
+        if (VisionPlugin.Instance is { } vision)
+        {
+            vision.Reveal(Config.initSystem, duration);
+            return;
+        }
         _isHidden = false;
         _showT = Now() + duration;
     }
 
     public void Hide() => _isHidden = true;
 
-    public bool IsHidden() => _isHidden;
+    public bool IsHidden() =>
+        VisionPlugin.Instance is { } vision
+            ? !vision.IsVisibleToTeam(Config.initSystem, GameDataManager.PlayerTeam)
+            : _isHidden;
 
     /// <summary>A hit notice over the vehicle ("Ricochet!"); it reveals an enemy for five seconds.</summary>
     public void ApplyInfo(string info)
@@ -294,7 +304,7 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
                 return;
             }
         }
-        if (!_isHidden && _showT < Now())
+        if (VisionPlugin.Instance is null && !_isHidden && _showT < Now())
         {
             _isHidden = true;
         }
@@ -303,11 +313,11 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         UpdateTankInfoUI();
     }
 
-    /// <summary>Hidden by the battle's switch, shown by the other switch or for friends, else by the reveal.</summary>
+    /// <summary>Hidden by the battle's switch, shown by the other switch or for friends, else by what the player's side sees.</summary>
     public IdentityVisibleStatus ComputeVisibleStatus() =>
         GameDataManager.isHiddenTag ? IdentityVisibleStatus.Hidden
         : GameDataManager.showEnemyTag || !IsEnemy ? IdentityVisibleStatus.Shown
-        : _isHidden ? IdentityVisibleStatus.Hidden
+        : IsHidden() ? IdentityVisibleStatus.Hidden
         : IdentityVisibleStatus.Shown;
 
     void OnVisibleStatusChanged(IdentityVisibleStatus _, IdentityVisibleStatus status)
