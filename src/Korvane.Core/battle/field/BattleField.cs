@@ -44,6 +44,9 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     readonly BotBattle _bots;
     readonly GameObject _holder;
     App.Progress.BattleResult? _mainRecord;
+
+    /// <summary>Module hit points of the player's vehicle as its last life of the recorded vehicle ended, by module index.</summary>
+    readonly Dictionary<int, int> _mainModuleStates = [];
     readonly Camera _camera;
     bool _disposed;
 
@@ -238,6 +241,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         vehicle.DestroyedAt = Clock.Time;
         if (vehicle.Root is { } root && root == MainVehicle)
         {
+            SnapshotMainModules(root);
             MainVehicle = null;
         }
         BattlePlayer? killer = null;
@@ -264,6 +268,21 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         knockedOut.Victim = vehicle.Root;
         knockedOut.Killer = attacker?.Root;
         KRVEventManager.DispatchEvent(knockedOut);
+    }
+
+    /// <summary>
+    /// Keeps the modules of the player's vehicle for the battle report, when it is the vehicle the
+    /// report shows: a later life in another vehicle would colour the wrong model.
+    /// </summary>
+    void SnapshotMainModules(VehicleInitSystem root)
+    {
+        if (_mainRecord is { } record && root.vehicleInfo?.GetLoadGUID() == record.vehicleGuid)
+        {
+            Reward.RewardModuleDisplay.TakeSnapshot(
+                Reward.RewardModuleDisplay.ModulesOf(root),
+                _mainModuleStates
+            );
+        }
     }
 
     FieldVehicle? Owner(IBaseFireSystem shooter)
@@ -294,11 +313,20 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             return;
         }
         _mainRecord = null;
+        if (MainVehicle is { IsAlive: true } main)
+        {
+            SnapshotMainModules(main);
+        }
         var temporary = new App.Battle.BattleTemporarilyResult
         {
             mapData = map,
             isCalculateRewards = calculateRewards,
         };
+        foreach (var (index, hitPoint) in _mainModuleStates)
+        {
+            temporary._moduleStates[index] = hitPoint;
+        }
+        _mainModuleStates.Clear();
         App.Battle.BattleRewardData.battleRewardQueue.Enqueue(
             new App.Battle.BattleRewardData(record, temporary, DateTime.UtcNow)
         );

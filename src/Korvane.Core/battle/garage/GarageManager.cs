@@ -261,13 +261,31 @@ public sealed class GarageManager : IManager<GarageManager>
         bool random =
             App.Settings.CommonDataManager.Instance?.GetMiscSetting().garageDefaultVehicleType
             == App.Settings.EGarageDefaultVehicleType.Random;
-        string stored = random ? "" : PlayerGameData.StoredVehicleGuid;
-        if (stored.Length > 0)
+        return ChooseVehicle(
+            random ? "" : PlayerGameData.StoredVehicleGuid,
+            guid => catalogue.GetVehicleInfoByGuid(guid, checkKey: true),
+            catalogue.GetAllDriveableVehicleList(ignoreModule: true),
+            Random.Range
+        );
+    }
+
+    /// <summary>
+    /// The vehicle the garage opens on: the stored pick when it still resolves, else one of
+    /// <paramref name="drivable"/> drawn uniformly (a vehicle removed since the last run must not
+    /// leave the hangar empty); none without either.
+    /// </summary>
+    internal static VehicleInfo? ChooseVehicle(
+        string stored,
+        Func<string, VehicleInfo?> resolve,
+        List<VehicleInfo> drivable,
+        Func<int, int, int> range
+    )
+    {
+        if (stored.Length > 0 && resolve(stored) is { } found)
         {
-            return catalogue.GetVehicleInfoByGuid(stored, checkKey: true);
+            return found;
         }
-        List<VehicleInfo> all = catalogue.GetAllDriveableVehicleList(ignoreModule: true);
-        return all.Count > 0 ? all[Random.Range(0, all.Count)] : null;
+        return drivable.Count > 0 ? drivable[range(0, drivable.Count)] : null;
     }
 
     /// <summary>The stock garage's map identity; the battle reward stage is a garage-kind map too.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Battle.Vision;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Visibility;
@@ -238,15 +239,24 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         }
     }
 
+    /// <summary>Shows the owner for <paramref name="duration"/> seconds; in a battle with vision rules it is revealed to every side.</summary>
     public void Show(float duration)
     {
+        if (VisionPlugin.Instance is { } vision)
+        {
+            vision.Reveal(Config.initSystem, duration);
+            return;
+        }
         _isHidden = false;
         _showT = Now() + duration;
     }
 
     public void Hide() => _isHidden = true;
 
-    public bool IsHidden() => _isHidden;
+    public bool IsHidden() =>
+        VisionPlugin.Instance is { } vision
+            ? !vision.IsVisibleToTeam(Config.initSystem, GameDataManager.PlayerTeam)
+            : _isHidden;
 
     /// <summary>A hit notice over the vehicle ("Ricochet!"); it reveals an enemy for five seconds.</summary>
     public void ApplyInfo(string info)
@@ -304,7 +314,7 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
                 return;
             }
         }
-        if (!_isHidden && _showT < Now())
+        if (VisionPlugin.Instance is null && !_isHidden && _showT < Now())
         {
             _isHidden = true;
         }
@@ -315,12 +325,12 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
 
     /// <summary>
     /// Hidden by the battle's switch, shown by the other switch or for friends; an enemy shows
-    /// while revealed and out of smoke.
+    /// while the player's side sees it and it is out of smoke.
     /// </summary>
     public IdentityVisibleStatus ComputeVisibleStatus() =>
         GameDataManager.isHiddenTag ? IdentityVisibleStatus.Hidden
         : GameDataManager.showEnemyTag || !IsEnemy ? IdentityVisibleStatus.Shown
-        : _isHidden || (Config.initSystem is { } owner && VehicleVisibility.IsInSmoke(owner))
+        : IsHidden() || (Config.initSystem is { } owner && VehicleVisibility.IsInSmoke(owner))
             ? IdentityVisibleStatus.Hidden
         : IdentityVisibleStatus.Shown;
 
