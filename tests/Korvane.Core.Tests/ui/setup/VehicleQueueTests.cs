@@ -205,7 +205,7 @@ public sealed class VehicleQueueTests : IDisposable
         Assert.Equal("2 vehicles", scouts.Q<Label>(className: "bc-queue-item-info")!.Text);
         // An unknown vehicle gets no card.
         var cards = new List<Element>();
-        scouts.Q("strip-container")!.Query(cards, className: QueuePickerComponent.VehicleCardClass);
+        scouts.Q("strip-container")!.Query(cards, className: BattleConfigSubpanel.StripCardClass);
         Assert.Single(cards);
 
         picker.StartRename(queues[1]);
