@@ -60,13 +60,13 @@ public abstract class BattleConfigSubpanel : BattleConfigComponent
         }
     }
 
-    /// <summary>"{count} Vehicles", as a saved list's row counts them.</summary>
-    protected static string VehicleCountText(int count) =>
+    /// <summary>"1 vehicle" or "{count} vehicles", as a saved list's row counts them.</summary>
+    public static string VehicleCountText(int count) =>
         string.Format(
             CultureInfo.InvariantCulture,
             "{0} {1}",
             count,
-            LocalizationManager.Get("Vehicles")
+            LocalizationManager.Get(count == 1 ? "VehicleCountOne" : "Vehicles")
         );
 
     /// <summary>
