@@ -102,6 +102,7 @@ public static class GroundVehicleBuilder
         var entity = world.CreateEntity(model.Transform);
         root.SetEntity(entity);
         root.TrackController = AddTrackController(root, entity, references!, body);
+        root.InputWrappers = AddInputWrappers(root, entity);
         if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
         {
             var aiming = RecycleClassManager.Get<TurretController>();
@@ -115,18 +116,12 @@ public static class GroundVehicleBuilder
         AddSelfExplosions(root, assets);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root);
-        if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
-        {
-            var controls = InputActionManager.Instance!.Controls;
-            var wrapper = RecycleClassManager.Get<GroundVehicleInputWrapper>();
-            wrapper.Bind(root.TrackController, controls);
-            entity.Add(wrapper);
-        }
         AddGearbox(root, entity);
         Audio.VehicleSoundSetup.Attach(root, entity);
         Effects.VehicleEffects.Attach(root);
         VehicleLooks.Attach(root, entity);
         var pawn = AddPawn(root, entity);
+        pawn.RegisterControlledComponent(root.InputWrappers);
         // The controller joins before the entity wakes, so that it activates with the rest.
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
         Attachments.VehicleAttachmentRegistration.Register(root);
@@ -204,6 +199,26 @@ public static class GroundVehicleBuilder
         return pawn;
     }
 
+    /// <summary>
+    /// The player's controls reach the drive through this component, whoever holds the vehicle
+    /// now; it reads them only while the local player does.
+    /// </summary>
+    private static MultiInputWrapperManageComponent AddInputWrappers(
+        VehicleInitSystem root,
+        GameEntity entity
+    )
+    {
+        var inputs = RecycleClassManager.Get<MultiInputWrapperManageComponent>();
+        inputs.Init(new MultiInputWrapperManageConfig { initSystem = root });
+        entity.Add(inputs);
+        if (root.TrackController is { } tracks)
+        {
+            inputs.AddMapping(new GroundVehicleInputWrapper(tracks));
+        }
+        inputs.PostInit();
+        return inputs;
+    }
+
     private static TrackController AddTrackController(
         VehicleInitSystem root,
         GameEntity entity,
@@ -215,9 +230,6 @@ public static class GroundVehicleBuilder
         controller.Init(new TrackControllerConfig { initSystem = root });
         controller.leftWheels = [.. references.LeftWheels];
         controller.rightWheels = [.. references.RightWheels];
-        controller.vehicleInput = new VehicleInput { canControl = true };
-        controller.vehicleOutput = new VehicleOutput { reversing = false };
-        controller.vehicleState = new VehicleState { isEngineRunning = true, rigid = body };
         entity.Add(controller);
         VehicleTracks.Attach(controller, entity, references, body);
         return controller;
