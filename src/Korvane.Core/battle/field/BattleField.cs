@@ -151,7 +151,8 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                             ? InstanceNetType.LocalPlayer
                             : InstanceNetType.Bot,
                         (int)vehicle.Player.Team,
-                        vehicle.Player.NickName
+                        vehicle.Player.NickName,
+                        vehicle.Info
                     ),
                     world,
                     CancellationToken.None

@@ -24,7 +24,8 @@ public readonly record struct VehicleSpawnRequest(
     Quaternion Rotation,
     InstanceNetType NetType,
     int Team = 0,
-    string PlayerName = ""
+    string PlayerName = "",
+    Korvane.Data.Vehicle.VehicleInfo? Info = null
 );
 
 /// <summary>
@@ -73,14 +74,16 @@ public static class GroundVehicleBuilder
         root.netType = request.NetType;
         root.team = request.Team;
         root.playerName = request.PlayerName;
+        root.vehicleInfo = request.Info;
         root.textData = assets.TextData;
+        VehicleTuning.Apply(root);
         root.References = references;
         root.Rigidbody = body;
         root.WheelTemplate = assets.WheelTemplate;
         // The body was made at the template's own pose; it goes where the transform now is.
         body!.Position = request.Position;
         body.Rotation = request.Rotation;
-        body.Mass = assets.TextData.PTCParameter.Mass;
+        body.Mass = root.textData.PTCParameter.Mass;
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
         model.Layer = Layers.VehicleRig;
@@ -106,7 +109,7 @@ public static class GroundVehicleBuilder
         if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
         {
             var aiming = RecycleClassManager.Get<TurretController>();
-            aiming.Bind(turret, gun, assets.TextData.MTParameter, root);
+            aiming.Bind(turret, gun, root.textData.MTParameter, root);
             entity.Add(aiming);
             root.TurretController = aiming;
             root.AddTurret(aiming);
@@ -134,19 +137,10 @@ public static class GroundVehicleBuilder
         return root;
     }
 
-    /// <summary>
-    /// The gearbox the engine sound and the HUD read; a vehicle whose data has no gears gets the
-    /// default table for its top speed.
-    /// </summary>
+    /// <summary>The gearbox the engine sound and the HUD read; its table was completed with the tuning.</summary>
     private static void AddGearbox(VehicleInitSystem root, GameEntity entity)
     {
-        TankControllerParameter drive = root.CurEngineParam;
-        GearParameter gears = drive.gearParameter;
-        if (!gears.enableGear || gears.gears.Length == 0)
-        {
-            gears.gears = GearUtil.GetInitialGears(gears, drive.maxSpeed);
-            gears.enableGear = true;
-        }
+        GearParameter gears = root.CurEngineParam.gearParameter;
         if (root.TrackController is not { } controller)
         {
             return;
