@@ -199,6 +199,10 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 vehicle.Info.GetLoadGUID(),
                 DateTime.UtcNow
             );
+            // What the armour stopped counts in the player's report as blocked damage.
+            root.BattlePawn?.OnNotBreakDowned.AddListener(blocked =>
+                _mainRecord?.blockDamageList.Add(blocked.damage)
+            );
             TakeControl(root);
             _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
