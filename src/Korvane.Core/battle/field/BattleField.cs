@@ -203,6 +203,17 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             root.BattlePawn?.OnNotBreakDowned.AddListener(blocked =>
                 _mainRecord?.blockDamageList.Add(blocked.damage)
             );
+            // Every shell the player fires is paid for from the battle's reward.
+            foreach (Combat.Weapons.TankFire gun in root.Guns)
+            {
+                gun.OnBulletFired.AddListener(fired =>
+                {
+                    if (Combat.Weapons.BulletUIDUtil.FiredShell(gun, fired.bulletUID) is { } shell)
+                    {
+                        _mainRecord?.AddShellCost(shell.Caliber);
+                    }
+                });
+            }
             TakeControl(root);
             _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
