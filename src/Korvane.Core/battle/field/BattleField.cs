@@ -154,7 +154,8 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                             ? InstanceNetType.LocalPlayer
                             : InstanceNetType.Bot,
                         (int)vehicle.Player.Team,
-                        vehicle.Player.NickName
+                        vehicle.Player.NickName,
+                        vehicle.Info
                     ),
                     world,
                     CancellationToken.None
@@ -201,6 +202,21 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 vehicle.Info.GetLoadGUID(),
                 DateTime.UtcNow
             );
+            // What the armour stopped counts in the player's report as blocked damage.
+            root.BattlePawn?.OnNotBreakDowned.AddListener(blocked =>
+                _mainRecord?.blockDamageList.Add(blocked.damage)
+            );
+            // Every shell the player fires is paid for from the battle's reward.
+            foreach (Combat.Weapons.TankFire gun in root.Guns)
+            {
+                gun.OnBulletFired.AddListener(fired =>
+                {
+                    if (Combat.Weapons.BulletUIDUtil.FiredShell(gun, fired.bulletUID) is { } shell)
+                    {
+                        _mainRecord?.AddShellCost(shell.Caliber);
+                    }
+                });
+            }
             TakeControl(root);
             _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }

@@ -94,6 +94,12 @@ public sealed class VehicleTextData
     /// <summary>Casters the vehicle always carries: its crew's skills and any built-in bonus.</summary>
     public Korvane.Combat.Buffs.SerializableBuffCasterRef[] buffRefs = [];
 
+    /// <summary>How the touch controls drive it: every ground drive takes the player's chosen layout.</summary>
+    public Korvane.App.Settings.MobileControllerType GetControlType() =>
+        Korvane.App.Settings.CommonDataManager.IsValid
+            ? Korvane.App.Settings.CommonDataManager.Instance!.GetControlSetting().ControlType
+            : Korvane.App.Settings.MobileControllerType.JoyStick;
+
     /// <summary>Why these numbers cannot drive a vehicle, or null when they can.</summary>
     public string? Problem()
     {
