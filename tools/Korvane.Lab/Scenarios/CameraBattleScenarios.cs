@@ -9,6 +9,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Lab.Proving;
 using Korvane.Ui.Battle.DeathReplay;
+using Korvane.Ui.Replay;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios;
@@ -428,15 +429,17 @@ internal static class CameraBattleScenarios
                 "the inset shows with its caption",
                 context =>
                 {
-                    var xray = context.Get<InternalDamageReplay>();
+                    var xray = context.Get<GameMainInternalDamageReplayUIComponent>();
                     context.Note(xray.Caption);
-                    return xray.IsReplaying && xray.CaptionShown && xray.Caption.Length > 5;
+                    return GameMainInternalDamageReplayUIComponent.IsReplaying.value
+                        && xray.CaptionShown
+                        && xray.Caption.Length > 5;
                 }
             )
             .Wait(3.5)
             .Check(
                 "the inset closes after 5 s",
-                context => !context.Get<InternalDamageReplay>().IsReplaying
+                _ => !GameMainInternalDamageReplayUIComponent.IsReplaying.value
             );
     }
 
