@@ -426,6 +426,15 @@ internal static class CameraBattleScenarios
             .Wait(1.6)
             .Screenshot("camera-xray-fragments")
             .Check(
+                "the modules the hit changed are listed and its strike is marked",
+                context =>
+                {
+                    var xray = context.Get<GameMainInternalDamageReplayUIComponent>();
+                    context.Note(string.Join(", ", xray.ModuleLabels));
+                    return xray.ModuleLabels.Count > 0 && xray.Dots is { ActiveCount: > 0 };
+                }
+            )
+            .Check(
                 "the inset shows with its caption",
                 context =>
                 {
