@@ -47,6 +47,14 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     public const int DotsMadeAhead = ShellDotLayer.PreloadDots;
     public const int LabelsMadeAhead = 20;
 
+    /// <summary>Milliseconds of the shell's approach; longer when first asked for in the garage.</summary>
+    public static float FOLLOW_BULLET_TIME => DamageReplayRecord.FollowBulletMs;
+
+    /// <summary>Milliseconds over which the fragments and module hits after the strike are spread.</summary>
+    public const float SCALE_FRAG_TIME = DamageReplayRecord.ScaleFragMs;
+
+    public const float SCALE_MAX_DISTANCE_SCALE = DamageReplayRecord.MaxDistanceScale;
+
     public const string TEXT_DAMAGE_REPLAY = "URPDamageReplay";
     public const string TEXT_DAMAGE_CREW_KNOCKDOWN = "URPDamageCrewKnockDown";
     public const string TEXT_DAMAGE_SHELL_EXPLODED = "URPDamageShellExploded";
