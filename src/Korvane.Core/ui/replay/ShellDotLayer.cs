@@ -3,7 +3,6 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Canvas;
-using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Replay;
 
@@ -11,20 +10,37 @@ namespace Korvane.Ui.Replay;
 /// The dots over the x-ray picture. They come from a pool made ahead, are placed again each time
 /// the replay camera draws (so they step with the picture rather than run ahead of it), and go
 /// back when their time is up. At most <see cref="MaxActiveDots"/> show at once; more are dropped.
+/// Idle dots are switched off rather than shrunk, so the canvas does not lay out hundreds of
+/// them on every frame the inset is open.
 /// </summary>
 public sealed class ShellDotLayer : IDisposable
 {
     public const int MaxActiveDots = 250;
     public const int PreloadDots = 500;
 
-    private readonly UIPoolComponent _dotPool;
+    private readonly GameObject _template;
+    private readonly Stack<GameObject> _idle = new();
     private readonly List<ShellDot> _dots = [];
     private Camera? _camera;
     private float _lastProjection = float.NegativeInfinity;
 
     public ShellDotLayer(GameObject template, int preload = PreloadDots)
     {
-        _dotPool = new UIPoolComponent(template, preload, isReparent: false);
+        _template = template;
+        template.SetActive(false);
+        for (var i = 0; i < preload; i++)
+        {
+            _idle.Push(NewDot());
+        }
+    }
+
+    public int IdleCount => _idle.Count;
+
+    private GameObject NewDot()
+    {
+        var dot = GameObject.Instantiate(_template, _template.Transform.Parent, keepWorld: false);
+        dot.SetActive(false);
+        return dot;
     }
 
     public int ActiveCount => _dots.Count;
@@ -47,7 +63,8 @@ public sealed class ShellDotLayer : IDisposable
         {
             return false;
         }
-        var go = _dotPool.Get(false);
+        var go = _idle.Count > 0 ? _idle.Pop() : NewDot();
+        go.SetActive(true);
         var dot = go.GetComponent<ShellDot>() ?? go.AddComponent<ShellDot>();
         dot.Rect = go.GetComponent<CanvasRect>();
         dot.Image = go.GetComponent<CanvasImage>();
@@ -77,7 +94,7 @@ public sealed class ShellDotLayer : IDisposable
             if (dot.IsExpired)
             {
                 _dots.RemoveAt(i);
-                _dotPool.Release(dot.GameObject);
+                Release(dot.GameObject);
             }
         }
     }
@@ -87,15 +104,31 @@ public sealed class ShellDotLayer : IDisposable
     {
         foreach (var dot in _dots)
         {
-            _dotPool.Release(dot.GameObject);
+            Release(dot.GameObject);
         }
         _dots.Clear();
     }
 
+    private void Release(GameObject dot)
+    {
+        if (dot.IsAlive)
+        {
+            dot.SetActive(false);
+            _idle.Push(dot);
+        }
+    }
+
     public void Dispose()
     {
+        foreach (var dot in _dots)
+        {
+            GameObject.Destroy(dot.GameObject);
+        }
         _dots.Clear();
-        _dotPool.Dispose();
+        while (_idle.Count > 0)
+        {
+            GameObject.Destroy(_idle.Pop());
+        }
         _camera = null;
     }
 }

@@ -10,6 +10,8 @@ using Korvane.Ui.Replay;
 
 namespace Korvane.Core.Tests.ui.replay;
 
+// The panel listens to the event bus and shares its replaying flag with every panel.
+[Collection(StaticStateCollection.Name)]
 public sealed class DamageReplayPanelTests : IDisposable
 {
     private readonly EngineLoop _loop = new();
