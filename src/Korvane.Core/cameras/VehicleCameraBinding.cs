@@ -22,7 +22,7 @@ public sealed class VehicleCameraBinding : Behaviour
     private TankFire? _gun;
     private bool _deathHandled;
     private bool _ownsController;
-    private Replay.InternalDamageReplay? _xray;
+    private Ui.Replay.GameMainInternalDamageReplayUIComponent? _xray;
     private DeathCameraController? _death;
     private Action<bool>? _onReplayPanel;
     private readonly Action<BulletFiredInfo> _onFired;
@@ -48,7 +48,7 @@ public sealed class VehicleCameraBinding : Behaviour
     public VehicleCameraController Camera => _camera!;
 
     /// <summary>The x-ray inset of the player's hits.</summary>
-    public Replay.InternalDamageReplay? Xray => _xray;
+    public Ui.Replay.GameMainInternalDamageReplayUIComponent? Xray => _xray;
 
     /// <summary>The killer's card over the death replay.</summary>
     /// <summary>The death camera whose replay opens the kill card.</summary>
@@ -122,7 +122,7 @@ public sealed class VehicleCameraBinding : Behaviour
             controller.SetCameraController<IntroCameraController>();
         }
         ApplyTuningDistance(controller, vehicle.textData.PSParameter, settings.CameraControl);
-        binding._xray = Replay.InternalDamageReplay.Create();
+        binding._xray = Ui.Replay.GameMainInternalDamageReplayUIComponent.Create();
         binding._xray.ReplayEnabled = settings.ModuleReplay;
         binding._xray.HitHighlight = settings.HitPointHighlight;
         var outline =
