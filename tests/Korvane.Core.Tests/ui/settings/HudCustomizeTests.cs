@@ -26,7 +26,11 @@ public sealed class HudCustomizeTests : IDisposable
     {
         UiSystem.Reset(new UiScreen());
         GamePaths.DataFolder = _folder.Path;
-        LocalizationManager.Load("EN", new Dictionary<string, string>(), null);
+        LocalizationManager.Load(
+            "EN",
+            new Dictionary<string, string> { ["TouchControl_fire01"] = "Main gun" },
+            null
+        );
         _services.AddComponent<GameWorldRunner>();
         _settings = _services.AddComponent<CommonDataManager>();
         _manager = _services.AddComponent<UIManager>();
@@ -107,7 +111,7 @@ public sealed class HudCustomizeTests : IDisposable
         view.dragScale.Value = 1f;
         body.Pick(fire);
         Assert.Empty(_settings.GetControlSetting().uiCustomList_v3);
-        Assert.Equal("fire01", view.dragTitle!.Text);
+        Assert.Equal("Main gun", view.dragTitle!.Text);
 
         view.dragScale.Value = 1.5f;
         view.dragAlpha!.Value = 0.5f;

@@ -24,6 +24,9 @@ public sealed class HudCustomizeUIComponent : CanvasChildComponent
 
     const string KeysGroup = "keyBoardBar";
 
+    /// <summary>Text keys of the controls' names: this prefix and the object's name.</summary>
+    public const string NameKeyPrefix = "TouchControl_";
+
     readonly List<DragCustom> _dragCustoms = [];
     readonly Dictionary<DragCustom, Action> _picks = [];
     DragCustom? _curDragCustom;
@@ -127,13 +130,19 @@ public sealed class HudCustomizeUIComponent : CanvasChildComponent
         _curDragCustom = d;
         if (view is not { } v)
             return;
-        v.dragTitle?.Text = d.GameObject.Name;
+        v.dragTitle?.Text = DisplayName(d);
         // A slider set to a new value reports it, which applies and keeps the same value.
         v.dragAlpha?.Value = d.GetUIAlpha();
         v.dragAlphaValue?.Text = Format(d.GetUIAlpha());
         v.dragScale?.Value = d.GetUIScale();
         v.dragScaleValue?.Text = Format(d.GetUIScale());
     }
+
+    /// <summary>What the player calls the control: its text when it has one, else its object name.</summary>
+    public static string DisplayName(DragCustom d) =>
+        LocalizationManager.TryGet(NameKeyPrefix + d.GameObject.Name, out string text)
+            ? text
+            : d.GameObject.Name;
 
     static string Format(float value) => value.ToString("F1", CultureInfo.InvariantCulture);
 
