@@ -223,6 +223,12 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>The vehicle's interiors, once its appearance has them.</summary>
     private Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment? _interior;
 
+    /// <summary>Raised after the player switched the thermal view, with its new state.</summary>
+    public event Action<bool>? UserToggledThermalVision;
+
+    /// <summary>Raised after the player switched between the gun sight and the binocular, with the new one.</summary>
+    public event Action<ECameraZoomType>? UserToggledCameraZoomType;
+
     /// <summary>Raised after every zoom change with the new state.</summary>
     public event Action<CameraState>? ZoomStateChanged;
 
@@ -567,13 +573,15 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>
     /// Zoomed, the binocular and the gun sight swap; otherwise the binocular opens.
     /// </summary>
-    public void ToggleCameraZoomType() =>
-        SetZoom(
-            true,
+    public void ToggleCameraZoomType()
+    {
+        var type =
             InZoom && ZoomType == ECameraZoomType.Binocular
                 ? ECameraZoomType.Sight
-                : ECameraZoomType.Binocular
-        );
+                : ECameraZoomType.Binocular;
+        SetZoom(true, type);
+        UserToggledCameraZoomType?.Invoke(type);
+    }
 
     /// <summary>Enters the zoomed view of <paramref name="type"/>, switches to it, or leaves zoom.</summary>
     public void SetZoom(bool zoomed, ECameraZoomType type)
@@ -767,6 +775,7 @@ public sealed class VehicleCameraController : Behaviour
         }
         _userThermal = !InThermalVision;
         ChangeThermalVision(_userThermal);
+        UserToggledThermalVision?.Invoke(_userThermal);
     }
 
     /// <summary>The thermal sight of the vehicle followed, or null when it has no profile of its own.</summary>
