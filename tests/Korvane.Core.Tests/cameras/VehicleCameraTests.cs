@@ -212,5 +212,7 @@ public sealed class VehicleCameraTests
         Assert.Equal([ECameraZoomType.Binocular, ECameraZoomType.Sight], views);
         camera.ToggleThermalVision();
         camera.SetSight(false);
+        GameObject.DestroyImmediate(camera.Rig!.Body.GameObject);
+        GameObject.DestroyImmediate(camera.GameObject);
     }
 }
