@@ -30,6 +30,12 @@ public sealed class VehicleCameraBinding : Behaviour
     private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
     private readonly Action<bool> _onSightChanged;
     private readonly Action<CameraState> _onZoomStateChanged;
+
+    // The crew calls out the thermal view (0 on, 1 off) and the view they look through (0 binocular, 1 sight).
+    private readonly Action<bool> _onUserThermal = on =>
+        Say(Audio.Voice.CrewVoiceType.ThermalState, on ? 0 : 1);
+    private readonly Action<ECameraZoomType> _onUserZoomType = type =>
+        Say(Audio.Voice.CrewVoiceType.ViewState, type == ECameraZoomType.Binocular ? 0 : 1);
     private Transform? _heightHolder;
     private Vector3 _modelHeight;
     private Action? _onHeightChanged;
@@ -269,6 +275,8 @@ public sealed class VehicleCameraBinding : Behaviour
         BulletData.OnModuleDamage += _onModuleDamage;
         camera.SightChanged += _onSightChanged;
         camera.ZoomStateChanged += _onZoomStateChanged;
+        camera.UserToggledThermalVision += _onUserThermal;
+        camera.UserToggledCameraZoomType += _onUserZoomType;
         _heightHolder = vehicle.References?.MainCameraFollowTarget?.Parent;
         if (_heightHolder is not null)
         {
@@ -290,6 +298,14 @@ public sealed class VehicleCameraBinding : Behaviour
     {
         VehicleDynamicVisibleManageAttachment.CheckAll();
         HideOwnHullInSight(inSight);
+    }
+
+    private static void Say(Audio.Voice.CrewVoiceType line, int parameter)
+    {
+        if (Audio.Voice.CrewVoiceManager.IsValid)
+        {
+            Audio.Voice.CrewVoiceManager.Instance!.PlayVoice(line, parameter);
+        }
     }
 
     /// <summary>A zoomed view holds the interior back, so the outside shows through the sight.</summary>
@@ -470,6 +486,8 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             _camera.SightChanged -= _onSightChanged;
             _camera.ZoomStateChanged -= _onZoomStateChanged;
+            _camera.UserToggledThermalVision -= _onUserThermal;
+            _camera.UserToggledCameraZoomType -= _onUserZoomType;
         }
         HideOwnHullInSight(false);
         HoldInteriorInZoom(default);

@@ -223,6 +223,12 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>The vehicle's interiors, once its appearance has them.</summary>
     private Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment? _interior;
 
+    /// <summary>Raised after the player switched the thermal view, with its new state.</summary>
+    public event Action<bool>? UserToggledThermalVision;
+
+    /// <summary>Raised after the player switched between the gun sight and the binocular, with the new one.</summary>
+    public event Action<ECameraZoomType>? UserToggledCameraZoomType;
+
     /// <summary>Raised after every zoom change with the new state.</summary>
     public event Action<CameraState>? ZoomStateChanged;
 
@@ -315,6 +321,41 @@ public sealed class VehicleCameraController : Behaviour
         return module;
     }
 
+    /// <summary>The current module; none when the index lies outside the list.</summary>
+    public IGroundCameraControllerModule? GetCurrentCameraModule() => CurrentModule;
+
+    /// <summary>The player can switch between more than one module.</summary>
+    public bool HasExtraCameraController()
+    {
+        var selectable = 0;
+        foreach (var module in _modules)
+        {
+            selectable += module.CanUserTrigger ? 1 : 0;
+        }
+        return selectable > 1;
+    }
+
+    /// <summary>
+    /// With <paramref name="isRequireActive"/>, the current module when it is a
+    /// <typeparamref name="T"/>; otherwise, or when it is not, the first module that is one.
+    /// </summary>
+    public T? GetCameraModule<T>(bool isRequireActive)
+        where T : class =>
+        isRequireActive && CurrentModule is T current ? current : FirstModule<T>();
+
+    private T? FirstModule<T>()
+        where T : class
+    {
+        foreach (var module in _modules)
+        {
+            if (module is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The first module that is a <typeparamref name="T"/>, or null.</summary>
     public T? GetCameraModule<T>()
         where T : class, IGroundCameraControllerModule
@@ -349,12 +390,7 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>Steps to the next module the player may select, wrapping to the default.</summary>
     public void ToggleCameraController()
     {
-        var selectable = 0;
-        foreach (var module in _modules)
-        {
-            selectable += module.CanUserTrigger ? 1 : 0;
-        }
-        if (selectable < 2)
+        if (!HasExtraCameraController())
         {
             return;
         }
@@ -567,13 +603,15 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>
     /// Zoomed, the binocular and the gun sight swap; otherwise the binocular opens.
     /// </summary>
-    public void ToggleCameraZoomType() =>
-        SetZoom(
-            true,
+    public void ToggleCameraZoomType()
+    {
+        var type =
             InZoom && ZoomType == ECameraZoomType.Binocular
                 ? ECameraZoomType.Sight
-                : ECameraZoomType.Binocular
-        );
+                : ECameraZoomType.Binocular;
+        SetZoom(true, type);
+        UserToggledCameraZoomType?.Invoke(type);
+    }
 
     /// <summary>Enters the zoomed view of <paramref name="type"/>, switches to it, or leaves zoom.</summary>
     public void SetZoom(bool zoomed, ECameraZoomType type)
@@ -767,6 +805,7 @@ public sealed class VehicleCameraController : Behaviour
         }
         _userThermal = !InThermalVision;
         ChangeThermalVision(_userThermal);
+        UserToggledThermalVision?.Invoke(_userThermal);
     }
 
     /// <summary>The thermal sight of the vehicle followed, or null when it has no profile of its own.</summary>
@@ -782,6 +821,12 @@ public sealed class VehicleCameraController : Behaviour
         ThermalVisionUtil.ToggleThermal(on, GetThermalVisionProfile());
         ThermalVisionChanged?.Invoke(on);
     }
+
+    public Camera? GetXrayCamera() => XrayCamera;
+
+    /// <summary>A look speed scaled down with the zoom: by the field of view against 60°, between 2.5 % and all of it.</summary>
+    public float GetZoomSpeed(float value) =>
+        value * Math.Clamp(_currentFov / ReferenceFov, 0.025f, 1f);
 
     /// <summary>Shows or hides the second camera of the x-ray view.</summary>
     public void ToggleXRay(bool on)

@@ -137,6 +137,22 @@ public sealed class CameraModuleTests
     }
 
     [Fact]
+    public void A_module_lookup_that_wants_the_active_one_prefers_it_over_the_first_of_its_kind()
+    {
+        var top = new TopOrbitGroundCameraController();
+        var orbit = new OrbitGroundCameraController();
+        var rig = Setup(new DeathCameraController(), orbit, top);
+        Assert.True(rig.Camera.HasExtraCameraController());
+        rig.Camera.SetCameraController<TopOrbitGroundCameraController>();
+        Assert.Same(top, rig.Camera.GetCameraModule<OrbitGroundCameraController>(true));
+        Assert.Same(orbit, rig.Camera.GetCameraModule<OrbitGroundCameraController>(false));
+        Assert.IsType<DirectionIndicatorGroundCameraController>(
+            rig.Camera.GetCameraModule<AbstractGroundCameraController>(false)
+        );
+        Assert.False(Setup(new DeathCameraController()).Camera.HasExtraCameraController());
+    }
+
+    [Fact]
     public void The_opening_glide_starts_beside_the_vehicle_and_lands_on_the_orbit_view()
     {
         var intro = new IntroCameraController(7) { Duration = 2f };

@@ -8,14 +8,27 @@ using Korvane.Vehicle.Data;
 namespace Korvane.Core.Tests.Cameras;
 
 [Collection(StaticStateCollection.Name)]
-public sealed class SavedCameraConfigureTests
+public sealed class SavedCameraConfigureTests : IDisposable
 {
-    private static VehicleCameraController Follow(CameraConfigure? saved)
+    private readonly List<GameObject> _objects = [];
+
+    // Cameras left behind would count as watching the scene in later tests.
+    public void Dispose()
+    {
+        foreach (var o in _objects)
+        {
+            GameObject.DestroyImmediate(o);
+        }
+    }
+
+    private VehicleCameraController Follow(CameraConfigure? saved)
     {
         var hull = new GameObject("hull");
         var top = new GameObject("top");
         top.Transform.SetParent(hull.Transform, false);
         var eye = new GameObject("camera");
+        _objects.Add(hull);
+        _objects.Add(eye);
         eye.AddComponent<Camera>();
         var camera = eye.AddComponent<VehicleCameraController>();
         camera.SavedConfigure = () => saved;
@@ -96,7 +109,9 @@ public sealed class SavedCameraConfigureTests
     [Fact]
     public void The_saved_height_raises_the_orbit_point_from_the_models_place_and_switched_off_puts_it_back()
     {
-        var holder = new GameObject("height").Transform;
+        var holderObject = new GameObject("height");
+        _objects.Add(holderObject);
+        var holder = holderObject.Transform;
         var model = new Vector3(0f, 2f, -0.5f);
         holder.LocalPosition = model;
         var saved = new CameraConfigure { isOverrideHeight = EToggleOption.opened, height = 0.5f };

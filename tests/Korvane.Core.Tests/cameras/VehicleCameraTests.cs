@@ -185,4 +185,34 @@ public sealed class VehicleCameraTests
         var gun = Rotations.LookRotation(muzzle.Forward);
         Assert.Equal(5f, CameraMath.AngleBetween(gun, camera.Transform.Rotation), 1);
     }
+
+    [Fact]
+    public void Thermal_works_zoomed_in_either_view_is_remembered_and_the_players_switches_are_announced()
+    {
+        var (_, camera, _) = Setup();
+        var thermal = new List<bool>();
+        var views = new List<ECameraZoomType>();
+        camera.UserToggledThermalVision += thermal.Add;
+        camera.UserToggledCameraZoomType += views.Add;
+
+        camera.ToggleThermalVision();
+        Assert.False(camera.InThermalVision);
+        camera.ToggleCameraZoomType();
+        Assert.True(camera.InBinocular);
+        camera.ToggleThermalVision();
+        Assert.True(camera.InThermalVision);
+        camera.ToggleCameraZoomType();
+        Assert.True(camera.InSight && camera.InThermalVision);
+        camera.SetSight(false);
+        Assert.False(camera.InThermalVision);
+        camera.SetSight(true);
+        Assert.True(camera.InThermalVision);
+
+        Assert.Equal([true], thermal);
+        Assert.Equal([ECameraZoomType.Binocular, ECameraZoomType.Sight], views);
+        camera.ToggleThermalVision();
+        camera.SetSight(false);
+        GameObject.DestroyImmediate(camera.Rig!.Body.GameObject);
+        GameObject.DestroyImmediate(camera.GameObject);
+    }
 }

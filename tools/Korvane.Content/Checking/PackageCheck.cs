@@ -78,6 +78,7 @@ public sealed class PackageCheck(string folder, List<string> problems)
         || name.EndsWith(".camo", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".decaldata", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".gunmark", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".interior", StringComparison.OrdinalIgnoreCase)
         || name.EndsWith(".techtree", StringComparison.OrdinalIgnoreCase);
 
     private void Fault(string file, string field, string message) =>

@@ -30,6 +30,7 @@ public sealed class RecordCheck(
         ["CrewData"] = typeof(Korvane.Data.Crew.CrewData),
         ["BulletIconData"] = typeof(Korvane.Data.Icons.BulletIconData),
         ["UserSightData"] = typeof(Korvane.Data.Sights.UserSightData),
+        ["VehicleInteriorData"] = typeof(Korvane.Data.Interiors.VehicleInteriorData),
     };
 
     public void Run()

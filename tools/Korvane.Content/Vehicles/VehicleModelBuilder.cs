@@ -514,6 +514,29 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             ["w"] = 1f,
         };
 
+    /// <summary>The turret's holder of the crew compartment, which sits at the turret ring and turns with it.</summary>
+    private ModelNode AddInterior(ModelNode turret)
+    {
+        var node = turret.Add("Interior");
+        var holder = node.AddComponent("VehicleInteriorAttachmentMonoComponent");
+        holder["interiorAttachmentSlot"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["packageName"] = "com.Halvenor.Interior",
+            ["attachment"] = new System.Text.Json.Nodes.JsonObject
+            {
+                ["interiorGuid"] = InteriorBuilder.Guid(vehicle),
+            },
+        };
+        var general = node.AddComponent("VehicleAttachmentMonoComponent");
+        general["attachmentSlotType"] = 1;
+        general["specificAttachmentMonoComponent"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["node"] = node.Path(),
+            ["component"] = "VehicleInteriorAttachmentMonoComponent",
+        };
+        return node;
+    }
+
     private TurretNodes BuildTurret(ModelNode root)
     {
         var t = vehicle.Turret;
@@ -581,6 +604,10 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
             _parts.Attachments.AddRange(
                 ActiveProtectionBuilder.Add(vehicle, _parts, turret, _paint)
             );
+            if (InteriorBuilder.Has(vehicle))
+            {
+                _parts.Attachments.Add(AddInterior(turret));
+            }
             var turretPlates = turret.Add("TurretArmour");
             Armour.AddPlates(turretPlates, "Turret", collision, t.Armour);
             Armour.AddReactive(turretPlates, "turret");

@@ -85,6 +85,11 @@ public static class VehiclePackage
         package.Add(modelFile, GltfWriter.Write(model, surfaces));
         package.Add(guid + "_pre.clientextramesh", TemplateWriter.Write(model));
 
+        if (InteriorBuilder.Has(vehicle))
+        {
+            AddInterior(vehicle, package, surfaces);
+        }
+
         var wreckFile = guid + "_wreck.glb";
         var wreck = new VehicleModelBuilder(vehicle, wreckFile, wreck: true).Build();
         package.Add(wreckFile, GltfWriter.Write(wreck, surfaces));
@@ -108,6 +113,29 @@ public static class VehiclePackage
                 Render(wreck, surfaces, 1280, 720, new Vector3(-7.5f, 3.2f, 8.5f))
             );
         }
+    }
+
+    /// <summary>The crew compartment: its meshes, the model file that places them and its catalogue record.</summary>
+    private static void AddInterior(
+        VehicleDescription vehicle,
+        PackageWriter package,
+        Dictionary<string, Surface> surfaces
+    )
+    {
+        var meshFile = vehicle.Guid + "_interior.glb";
+        var modelFile = vehicle.Guid + "_interior.scene";
+        package.Add(
+            meshFile,
+            GltfWriter.Write(InteriorBuilder.Build(vehicle), InteriorBuilder.Surfaces(surfaces))
+        );
+        var root = new ModelNode("Interior");
+        root.Add(InteriorBuilder.MeshName).AddComponent("MeshRenderer")["mesh"] =
+            meshFile + "#" + InteriorBuilder.MeshName;
+        package.Add(modelFile, TemplateWriter.WriteScene([root]));
+        package.Add(
+            vehicle.Guid + ".interior",
+            InteriorBuilder.Record(vehicle, InteriorBuilder.Guid(vehicle), modelFile)
+        );
     }
 
     /// <summary>Writes each shell (and a belt's rounds) to its file; the names the gun lists.</summary>

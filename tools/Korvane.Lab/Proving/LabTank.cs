@@ -129,7 +129,15 @@ internal sealed class LabTank
         }
         var entry = new AssetSystemEntry([], [folder], CoreRegistrars.All);
         await entry.ResolveAndApplyAsync(null, cancel);
-        return (new BundleLoadScheduler(entry.Packages), entry.Packages);
+        var scheduler = new BundleLoadScheduler(entry.Packages);
+        // The game's asset system is not started here: the interiors register and build from these packages.
+        Korvane.Data.Interiors.VehicleInteriorManager.Instance!.InstantiateModel = model =>
+            Korvane.Maps.SceneAssetLoader.InstantiateModelAsync(scheduler, model);
+        await new AssetRegistryHub(
+            entry.Packages,
+            [new VehicleInteriorDataRegistrar()]
+        ).RunInitialScanAsync(null, cancel);
+        return (scheduler, entry.Packages);
     }
 
     private static (PoolManager Pool, Task Load)? s_effects;
@@ -173,6 +181,7 @@ internal sealed class LabTank
         Ensure<ExternalPoolResourceManager>("Effect sets");
         Ensure<JobScheduleRunner>("Job start");
         Ensure<JobCompleteRunner>("Job end");
+        Ensure<Korvane.Data.Interiors.VehicleInteriorManager>("Interiors");
         if (
             TrackControllerSystem.Current is { } tracks
             && tracks.GameObject.Scene != SceneManager.ActiveScene

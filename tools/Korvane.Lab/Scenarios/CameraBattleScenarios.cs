@@ -39,6 +39,87 @@ internal static class CameraBattleScenarios
         yield return KilledInBattle();
         yield return Garage();
         yield return Armour();
+        yield return Interior();
+    }
+
+    /// <summary>The Brann's crew compartment from the commander's seat; the sight holds it back.</summary>
+    public static Scenario Interior()
+    {
+        Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment? interiors = null;
+        return new Scenario(
+            "camera-interior",
+            "The interior view puts the camera in the commander's seat of a Brann, among the breech, the seats and the rounds, with the hull hidden; the sight looks out instead and leaving it comes back inside.",
+            SpawnAlone
+        )
+            .WaitUntil("the Brann is built", context => context.Get<Duel>().Player.IsCompleted, 600)
+            .Do(
+                "make the battle camera",
+                context =>
+                {
+                    var camera = context.Set(
+                        VehicleCameraBinding.Create(
+                            Player(context).Root,
+                            new VehicleCameraSettings { IntroCamera = false }
+                        )
+                    );
+                    camera.Look = new NoLook();
+                    interiors = Player(context)
+                        .Root.Entity!.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
+                }
+            )
+            .WaitUntil(
+                "the interior has loaded its seat",
+                _ => interiors is { } i && i.GetCameraSlots().Count > 0,
+                300
+            )
+            .Screenshot("camera-interior-outside")
+            .Do(
+                "pick the interior view in the action menu",
+                context =>
+                    Combat.Skills.VehicleActions.Perform(
+                        Player(context).Root,
+                        Combat.Skills.EVehicleAction.ToggleInterior
+                    )
+            )
+            .Wait(1.5)
+            .Check(
+                "the camera looks from the commander's seat with the hull hidden",
+                context =>
+                    context.Get<VehicleCameraController>().FpCameraType == EFpCameraType.InteriorEye
+                    && Vector3.Distance(
+                        context.Get<VehicleCameraController>().Transform.Position,
+                        interiors!.GetCameraSlots()[0].transform!.Position
+                    ) < 0.1f
+                    && !Player(context)
+                        .Root.Entity!.Get<Vehicle.Appearance.VehicleExteriorManagementAttachment>()!
+                        .IsVisible
+            )
+            .Screenshot("camera-interior-commander")
+            .Do(
+                "look down toward the rounds",
+                context => context.Get<VehicleCameraController>().CommonInput.y += 25f
+            )
+            .Wait(0.5)
+            .Screenshot("camera-interior-breech")
+            .Do("open the sight", context => context.Get<VehicleCameraController>().SetSight(true))
+            .Wait(0.5)
+            .Check(
+                "the sight looks out, the interior held back",
+                context =>
+                    context.Get<VehicleCameraController>().FpCameraType == EFpCameraType.None
+                    && !interiors!.IsShown
+            )
+            .Do(
+                "leave the sight",
+                context => context.Get<VehicleCameraController>().SetSight(false)
+            )
+            .Wait(1.5)
+            .Check(
+                "back in the commander's seat",
+                context =>
+                    context.Get<VehicleCameraController>().FpCameraType == EFpCameraType.InteriorEye
+                    && interiors!.IsShown
+            );
     }
 
     /// <summary>The armour view of a Brann: by thickness, then against its own shell near and far.</summary>

@@ -90,6 +90,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Interiors.VehicleInteriorManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<Cameras.Replay.Assets.ReplayAssetManager>();
+        GameObject.AddComponent<Cameras.Quality.HitBoxMaterialManager>();
         GameObject.AddComponent<TechTreeManager>();
         GameObject.AddComponent<Data.Icons.GameIconManager>();
         GameObject.AddComponent<Ui.Debug.ConsoleCommandManager>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 
 namespace Korvane.Combat.Armour;
@@ -43,6 +44,27 @@ public class HitBox : BaseArmorMono
     public bool isReactiveArmor => hitBoxType == EHitBoxType.ReactiveArmor;
 
     public Vector3 CenterPosition => Transform.TransformPoint(_localCenter);
+
+    /// <summary>Shows the plate in the shared see-through tint of its kind; a plate without a renderer shows nothing.</summary>
+    public override void RefreshVisual() => RefreshVisualAsync().Forget();
+
+    async Task RefreshVisualAsync()
+    {
+        if (
+            GameObject.GetComponent<MeshRenderer>() is not { } renderer
+            || !Cameras.Quality.HitBoxMaterialManager.IsValid
+        )
+        {
+            return;
+        }
+        var material = await Cameras.Quality.HitBoxMaterialManager.Instance!.GetMaterialAsync(
+            hitBoxType
+        );
+        if (material is not null && renderer.IsAlive)
+        {
+            renderer.SharedMaterial = material;
+        }
+    }
 
     /// <summary>Sets the plate up for its vehicle: a pooled component under the vehicle's armour group.</summary>
     public void Initialized(IArmorOwner? owner)

@@ -71,6 +71,12 @@ public sealed class VehicleInteriorManager : IManager<VehicleInteriorManager>
             ?? root.AddComponent<VehicleInteriorMonoComponent>();
         interior.renderers.Clear();
         root.GetComponentsInChildren(interior.renderers, includeInactive: true);
+        foreach (var renderer in interior.renderers)
+        {
+            // The compartment's walls would shade themselves in stripes, and the hull is hidden
+            // while it shows, so it throws no shadow.
+            renderer.CastShadows = false;
+        }
         interior.cameraSlots.Clear();
         foreach (var slot in data.cameraSlots)
         {

@@ -44,9 +44,9 @@ public sealed class VehicleInteriorAttachmentSlot
     : SpecificVehicleAttachmentSlot<VehicleInteriorAttachment>;
 
 /// <summary>The scene component of a vehicle model's object that holds its interior record.</summary>
-public sealed class VehicleInteriorAttachmentMonoComponent : AbstractVehicleAttachmentMonoComponent
+public sealed class VehicleInteriorAttachmentMonoComponent : SpecificVehicleAttachmentMonoComponent
 {
-    public VehicleInteriorAttachmentSlot slot = new();
+    public VehicleInteriorAttachmentSlot interiorAttachmentSlot = new();
 
-    public override AbstractVehicleAttachmentSlot attachmentSlot => slot;
+    public override AbstractVehicleAttachmentSlot? GetAttachmentSlot() => interiorAttachmentSlot;
 }
