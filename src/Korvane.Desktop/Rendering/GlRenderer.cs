@@ -558,7 +558,7 @@ internal sealed class GlRenderer : IDisposable
             count,
             PostEffects.Thermal ? 1f : 0f,
             QualitySettings.Reflections ? 1f : 0f,
-            0
+            (float)QualitySettings.VehicleShading
         );
         for (var i = 0; i < count; i++)
         {
