@@ -93,9 +93,9 @@ vec3 shadeVehicle(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float me
         float nl = dot(n, u_sunDir.xyz) * shadow;
         float band = nl > 0.55 ? 1.0 : nl > 0.15 ? 0.62 : 0.32;
         vec3 v = normalize(u_cameraPos.xyz - worldPos);
-        float rim = smoothstep(0.62, 0.72, 1.0 - max(dot(n, v), 0.0));
+        float rim = smoothstep(0.78, 0.88, 1.0 - max(dot(n, v), 0.0));
         vec3 lit = albedo * (u_sunColor.rgb * u_sunDir.w * band * 0.8 + u_ambientSky.rgb * 0.8);
-        return mix(lit, u_skyHorizon.rgb * 1.4, rim * 0.5) * occlusion;
+        return mix(lit, u_skyHorizon.rgb * 1.2, rim * 0.3) * occlusion;
     }
     return shadeSurface(albedo, n, worldPos, smoothness, metallic, occlusion, shadow);
 }
