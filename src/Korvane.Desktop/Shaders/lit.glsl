@@ -74,6 +74,33 @@ in vec3 v_objectNormal;
 
 out vec4 o_color;
 
+#ifdef VEHICLE_HEAT
+// The player's choice of vehicle shading (w of the local light info): 0 flat colour, 1 light
+// without highlights, 2 full lighting, 3 cartoon bands with a bright rim.
+vec3 shadeVehicle(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float metallic, float occlusion, float shadow)
+{
+    int mode = int(u_localLightInfo.w + 0.5);
+    if (mode == 0)
+    {
+        return albedo * (u_sunColor.rgb * u_sunDir.w * 0.45 + u_ambientSky.rgb) * occlusion;
+    }
+    if (mode == 1)
+    {
+        return shadeSurface(albedo, n, worldPos, 0.0, 0.0, occlusion, shadow);
+    }
+    if (mode == 3)
+    {
+        float nl = dot(n, u_sunDir.xyz) * shadow;
+        float band = nl > 0.55 ? 1.0 : nl > 0.15 ? 0.62 : 0.32;
+        vec3 v = normalize(u_cameraPos.xyz - worldPos);
+        float rim = smoothstep(0.78, 0.88, 1.0 - max(dot(n, v), 0.0));
+        vec3 lit = albedo * (u_sunColor.rgb * u_sunDir.w * band * 0.8 + u_ambientSky.rgb * 0.8);
+        return mix(lit, u_skyHorizon.rgb * 1.2, rim * 0.3) * occlusion;
+    }
+    return shadeSurface(albedo, n, worldPos, smoothness, metallic, occlusion, shadow);
+}
+#endif
+
 void main()
 {
     vec2 uv = v_uv * (_Tiling.xy == vec2(0.0) ? vec2(1.0) : _Tiling.xy) + _Tiling.zw;
@@ -115,7 +142,11 @@ void main()
     base.rgb = applyDirt(base.rgb, v_object, objectNormal, smoothness);
 #endif
     float shadow = sunShadow(v_world, n, v_viewDepth);
+#ifdef VEHICLE_HEAT
+    vec3 colour = shadeVehicle(base.rgb, n, v_world, smoothness, metallic, occlusion, shadow);
+#else
     vec3 colour = shadeSurface(base.rgb, n, v_world, smoothness, metallic, occlusion, shadow);
+#endif
 #ifdef _EMISSION
     colour += _EmissionColor.rgb;
 #endif

@@ -9,6 +9,20 @@ public enum QualityLevel
     Ultra,
 }
 
+/// <summary>How a vehicle's painted surfaces are lit.</summary>
+public enum VehicleShading
+{
+    /// <summary>Flat colour, no shading.</summary>
+    Unlit,
+
+    /// <summary>Sun and sky light without highlights.</summary>
+    SimpleLit,
+    Lit,
+
+    /// <summary>Cartoon bands of light with a bright rim.</summary>
+    Toon,
+}
+
 /// <summary>Every costly rendering feature's switch. The device reads these each frame, so all are live.</summary>
 public static class QualitySettings
 {
@@ -86,6 +100,8 @@ public static class QualitySettings
 
     /// <summary>A blurred copy of the scene is made for the interface's blurred images.</summary>
     public static bool UiBlur { get; set; }
+
+    public static VehicleShading VehicleShading { get; set; } = VehicleShading.Lit;
 
     /// <summary>Shiny surfaces mirror the sky and the ground around them.</summary>
     public static bool Reflections { get; set; }

@@ -57,6 +57,9 @@ public interface IGraphicsTarget
     /// <summary>Whether the vehicle under the crosshair is outlined.</summary>
     void SetAimOutline(bool on) { }
 
+    /// <summary>How vehicles' painted surfaces are lit.</summary>
+    void SetVehicleShading(VehicleShading shading) { }
+
     /// <summary>The upscaler: the scene is drawn at <paramref name="renderScale"/> and sharpened while scaled up.</summary>
     void SetUpscaler(float renderScale, float sharpness) { }
 }
@@ -176,6 +179,9 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
         QualitySettings.AmbientOcclusionRadius = Math.Clamp(scale, 0.2f, 2f);
 
     public void SetAimOutline(bool on) => QualitySettings.AimOutline = on;
+
+    public void SetVehicleShading(VehicleShading shading) =>
+        QualitySettings.VehicleShading = shading;
 
     public void SetUpscaler(float renderScale, float sharpness)
     {

@@ -76,6 +76,9 @@ public partial class URPGraphicSetting
             );
         }
         target?.SetFxaa(fxaa);
+        target?.SetVehicleShading(
+            Cameras.Quality.VehicleShaders.Shading(vehicleShader, vehicleShaderOverrideGuid)
+        );
         target?.SetPostEffects(
             GetBloom().ToBool(),
             GetColorAdjustment().ToBool(),

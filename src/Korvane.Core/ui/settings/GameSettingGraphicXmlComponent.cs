@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Cameras.Quality;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
@@ -31,6 +32,11 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         (0.5f, new Vector3(1f, 235f / 255f, 4f / 255f)),
         (1f, new Vector3(1f, 0f, 0f)),
     ];
+
+    /// <summary>The cartoon vehicle shader's identifier among the custom shaders.</summary>
+    public const string ToonShaderGuid = VehicleShaders.ToonShaderGuid;
+
+    const float ToastMilliseconds = 2000f;
 
     bool _thermalDirty;
 
@@ -117,8 +123,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
-        // Not built, for want of what they act on: an ocean, a dynamic occlusion pass, a phone's
-        // choice of graphics interface, and vehicle shaders other than the paint shader.
+        // Not built, for want of what they act on: an ocean, a dynamic occlusion pass and a
+        // phone's choice of graphics interface.
         if (view is not { } page)
             return;
         BindRow(
@@ -157,6 +163,83 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             baseGraphic.maxDynamicDustIntensity_v2,
             x => baseGraphic.maxDynamicDustIntensity_v2 = x
         );
+        InitUrpShaderSection();
+    }
+
+    /// <summary>How vehicles' paint is lit: flat, simple, full or a custom shader, and the cartoon switch.</summary>
+    void InitUrpShaderSection()
+    {
+        if (!IsUrp || Settings is not { } settings || view is not { } v)
+            return;
+        URPGraphicSetting urp = settings.GetURPGraphic();
+        SetShown(v.UrpShaderSection, true);
+        // The cartoon shader is built in, so its switch is always offered.
+        SetShown(v.ToonModeRow, true);
+        if (v.VehicleShaderDropdown is { } slot)
+        {
+            SettingXmlHelper.BindEnumDropdown(
+                slot,
+                urp.vehicleShader,
+                x =>
+                {
+                    urp.vehicleShader = x;
+                    SaveGraphic();
+                    RefreshCustomShaderRow(urp);
+                }
+            );
+        }
+        RefreshCustomShaderRow(urp);
+    }
+
+    /// <summary>With a custom shader chosen, the list of them after the default one.</summary>
+    void RefreshCustomShaderRow(URPGraphicSetting urp)
+    {
+        bool custom = urp.vehicleShader == EVehicleShader.Custom;
+        SetShown(view?.CustomShaderRow, custom);
+        if (!custom || view?.CustomShaderDropdown is not { } slot)
+            return;
+        IReadOnlyList<(string Guid, string NameKey)> shaders = VehicleShaders.Custom;
+        var names = new List<string>(shaders.Count + 1) { LocalizationManager.Get("Default") };
+        int selected = 0;
+        for (int i = 0; i < shaders.Count; i++)
+        {
+            names.Add(LocalizationManager.Get(shaders[i].NameKey));
+            if (shaders[i].Guid == urp.vehicleShaderOverrideGuid)
+                selected = i + 1;
+        }
+        SettingXmlHelper.BindOptionList(
+            slot,
+            names,
+            selected,
+            LocalizationManager.Get("CustomVehicleShader"),
+            index =>
+            {
+                if (index < 0 || index > shaders.Count)
+                    return;
+                urp.vehicleShaderOverrideGuid = index == 0 ? string.Empty : shaders[index - 1].Guid;
+                SaveGraphic();
+            }
+        );
+    }
+
+    /// <summary>Switches between the cartoon shader and full lighting; the rows show it at the next opening.</summary>
+    void OnToonModeClicked()
+    {
+        if (Settings is not { } settings)
+            return;
+        URPGraphicSetting urp = settings.GetURPGraphic();
+        if (urp.vehicleShader == EVehicleShader.Custom)
+        {
+            urp.vehicleShader = EVehicleShader.Lit;
+            urp.vehicleShaderOverrideGuid = string.Empty;
+        }
+        else
+        {
+            urp.vehicleShader = EVehicleShader.Custom;
+            urp.vehicleShaderOverrideGuid = ToonShaderGuid;
+        }
+        Dialog.GameDialog.ShowToast("VehicleShaderPop", ToastMilliseconds);
+        SaveGraphic();
     }
 
     void RefreshDynamicDustDetail(BaseGraphicSetting baseGraphic) =>
@@ -367,12 +450,16 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         base.AddListeners();
         if (view?.CompileShaderButton is { } compile)
             compile.Clicked += OnCompileShaderClicked;
+        if (view?.ToonModeButton is { } toon)
+            toon.Clicked += OnToonModeClicked;
     }
 
     public override void RemoveListeners()
     {
         if (view?.CompileShaderButton is { } compile)
             compile.Clicked -= OnCompileShaderClicked;
+        if (view?.ToonModeButton is { } toon)
+            toon.Clicked -= OnToonModeClicked;
         base.RemoveListeners();
     }
 
@@ -584,6 +671,10 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.GlobalIlluminationLabel, "GlobalIllumination");
         SetText(v.IlluminationIntensityLabel, "IlluminationIntensity");
         SetText(v.AmbientOcclusionLabel, "AmbientOcclusion");
+        SetText(v.ToonModeLabel, "ToonModeFeature");
+        SetText(v.ToonModeButton, "ToggleFeature");
+        SetText(v.VehicleShaderLabel, "VehicleShader");
+        SetText(v.CustomShaderLabel, "CustomVehicleShader");
         SetText(v.GraphicLevelTitle, "Graphic");
         SetText(v.GraphicLevelLabel, "GraphicLevel");
         SetText(v.TextureQualityLabel, "TextureQuality");

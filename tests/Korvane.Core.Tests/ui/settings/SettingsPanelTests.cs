@@ -145,6 +145,40 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_vehicle_shading_rows_and_the_cartoon_switch_relight_vehicles_at_once()
+    {
+        URPGraphicSetting urp = _fixture.Settings.GetURPGraphic();
+        var view = SettingsPanelFixture.View(_fixture.Open());
+        Assert.True(Shown(view.UrpShaderSection) && Shown(view.ToonModeRow));
+        Assert.False(Shown(view.CustomShaderRow));
+
+        Arrow(view.VehicleShaderDropdown!, "<").Click();
+        Assert.Equal(VehicleShading.SimpleLit, QualitySettings.VehicleShading);
+        Arrow(view.VehicleShaderDropdown!, ">").Click();
+        Arrow(view.VehicleShaderDropdown!, ">").Click();
+        Assert.Equal(EVehicleShader.Custom, urp.vehicleShader);
+        Assert.True(Shown(view.CustomShaderRow));
+        // A custom choice without a shader picked yet draws fully lit.
+        Assert.Equal(VehicleShading.Lit, QualitySettings.VehicleShading);
+        Arrow(view.CustomShaderDropdown!, ">").Click();
+        Assert.Equal(GameSettingGraphicXmlComponent.ToonShaderGuid, urp.vehicleShaderOverrideGuid);
+        Assert.Equal(VehicleShading.Toon, QualitySettings.VehicleShading);
+
+        // The switch goes back to full lighting and forgets the custom shader, then returns to it.
+        view.ToonModeButton!.Click();
+        Assert.Equal((EVehicleShader.Lit, ""), (urp.vehicleShader, urp.vehicleShaderOverrideGuid));
+        Assert.Equal(VehicleShading.Lit, QualitySettings.VehicleShading);
+        view.ToonModeButton.Click();
+        Assert.Equal(VehicleShading.Toon, QualitySettings.VehicleShading);
+        _fixture.Restart();
+        Assert.Equal(
+            GameSettingGraphicXmlComponent.ToonShaderGuid,
+            _fixture.Settings.GetURPGraphic().vehicleShaderOverrideGuid
+        );
+        QualitySettings.VehicleShading = VehicleShading.Lit;
+    }
+
+    [Fact]
     public void Choosing_a_preset_hides_the_custom_rows_and_the_bar_follows_the_cost()
     {
         _fixture.Settings.GetBaseGraphic().graphicLevel = EGraphicLevel.custom;
