@@ -24,7 +24,7 @@ public static class BuffConsoleCommands
         }
         foreach (IBuffCaster buff in buffs.GetAllBuffs())
         {
-            GameLog.Info(LogModule.Battle, Describe(buff));
+            GameLog.Info(LogModule.System, Describe(buff));
         }
     }
 

@@ -43,7 +43,7 @@ public static class ModuleConsoleCommands
         foreach (InternalModule module in PlayerModules())
         {
             GameLog.Info(
-                LogModule.Vehicle,
+                LogModule.System,
                 string.Format(
                     CultureInfo.InvariantCulture,
                     "{0} {1} {2}",

@@ -100,6 +100,13 @@ public sealed class MainCanvasTests : IDisposable
         Assert.Equal(1, closed);
         CustomOptionUIAPI.ToggleUI(false);
         Assert.False(panel.IsShown);
+
+        // Leaving a battle takes its options away with it.
+        CustomOptionUIAPI.ToggleUI(true);
+        CustomOptionUIAPI.AddOption("Weather", "", ["Clear"], _ => { });
+        KRVEventManager.FastDispatchEvent<ModeExitedEvent>();
+        Assert.False(panel.IsShown);
+        Assert.Empty(panel.SettingComponent.Options);
     }
 
     // Picks a choice as the player does: the row's button, the choice, then the pop-up's confirm.

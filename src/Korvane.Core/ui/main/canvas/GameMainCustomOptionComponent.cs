@@ -1,4 +1,6 @@
+using Korvane.App.Events;
 using Korvane.Engine.Ui.Canvas;
+using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Widgets.Settings;
 
@@ -11,6 +13,9 @@ namespace Korvane.Ui.Main.Canvas;
 public sealed class GameMainCustomOptionComponent : GameMainUIComponent
 {
     UniversalSettingComponent? _settingComponent;
+    readonly Action<ModeExitedEvent> _onModeExited;
+
+    public GameMainCustomOptionComponent() => _onModeExited = _ => ToggleUI(false, null);
 
     /// <summary>The live panel; null before the main canvas exists and after it went.</summary>
     public static GameMainCustomOptionComponent? Instance { get; private set; }
@@ -71,12 +76,15 @@ public sealed class GameMainCustomOptionComponent : GameMainUIComponent
         base.AddListeners();
         if (view?.popOptionConfirm is { } confirm)
             confirm.Clicked += OnPopOptionConfirmed;
+        // A battle's options go with the battle: its callbacks must not outlive it.
+        KRVEventManager.AddListener(_onModeExited);
     }
 
     public override void RemoveListeners()
     {
         if (view?.popOptionConfirm is { } confirm)
             confirm.Clicked -= OnPopOptionConfirmed;
+        KRVEventManager.RemoveListener(_onModeExited);
         base.RemoveListeners();
     }
 
