@@ -62,6 +62,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIConsumeItemComponent>();
         AddChild<TankUIFollowBulletUIComponent>();
         AddChild<TankUIFireTargetComponet>();
+        AddChild<TankUICameraComponent>();
         AddChild<TankUIFireButtonGroupUIComponent>();
         AddChild<TankUIActionUIComponent>();
         AddChild<TankUIReloadGroupUIComponent>();
