@@ -63,6 +63,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIFollowBulletUIComponent>();
         AddChild<TankUIFireTargetComponet>();
         AddChild<TankUICameraComponent>();
+        AddChild<TankUIStrvComponent>();
         AddChild<TankUIFireButtonGroupUIComponent>();
         AddChild<TankUIActionUIComponent>();
         AddChild<TankUIReloadGroupUIComponent>();
