@@ -3,6 +3,7 @@ using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Events;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Ui.Battle;
@@ -105,7 +106,11 @@ public sealed class TankUIStrvComponent : TankUIComponent, IUpdatable
         HudDisplay.SetShown(view?.HydraulicBar, InputActionManager.IsTouchScreen && !_isAuto);
         HudDisplay.SetShown(view?.AttackModeActive, !isNormal);
         HudDisplay.SetShown(view?.AttackModeActiveState, !isNormal);
-        HudDisplay.SetShown(view?.AttackModeNormalState, isNormal);
+        // Hidden, the driving caption keeps its room, so the stance mark covers the whole button.
+        if (view?.AttackModeNormalState is { } normal)
+        {
+            normal.Style.Visibility = isNormal ? Visibility.Visible : Visibility.Hidden;
+        }
     }
 
     /// <summary>A held button moves the suspension every frame; the first move takes the attack stance.</summary>
