@@ -164,6 +164,15 @@ internal static class HudScenarios
             )
             .Screenshot("hud-sight")
             .Check(
+                "below the sight a tip names the range, raise, lower and level keys",
+                _ =>
+                    VehicleHud.Child<TankUICameraComponent>(UXmlUIEnum.TANK_UI)
+                        is { IsTipShown: true }
+                    && (VehicleHud.Panel(UXmlUIEnum.TANK_UI) as TankUICtrl)
+                        ?.GetView()
+                        ?.ElevationTip?.Text.Contains('G', StringComparison.Ordinal) == true
+            )
+            .Check(
                 "the zoom reads in x",
                 _ =>
                     Panel<SightOverlayCtrl>(UXmlUIEnum.SIGHT_OVERLAY)?.ViewResource

@@ -5,6 +5,7 @@ using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Detection;
+using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -13,6 +14,8 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
+using Korvane.Ui.Battle.Identity;
+using Korvane.Vehicle;
 
 namespace Korvane.Ui.Hud;
 
@@ -350,6 +353,12 @@ public sealed class TankUICrosshairComponent
         }
     }
 
+    /// <summary>How long an enemy under the aim keeps its nameplate, seconds.</summary>
+    public const float AimRevealSeconds = 5f;
+
+    private static BaseInitSystem? AimedVehicle(VehicleDetectionComponent detection) =>
+        detection.vehicle?.Root.GetComponent<BaseInitSystem>();
+
     /// <summary>The penetration check: the trace at most every 0.1 s, only while an enemy is under the aim.</summary>
     private void CheckHitTarget()
     {
@@ -367,7 +376,17 @@ public sealed class TankUICrosshairComponent
         if (
             !VehicleDetectionComponent.TryGet(_cameraRayHit.Collider, out var detection)
             || detection is null
-            || !GameDataManager.DisplayPenetration
+            || AimedVehicle(detection) is not { } aimed
+            || VehicleVisibility.IsInSmoke(aimed)
+        )
+        {
+            // An enemy in smoke is neither revealed nor read.
+            HidePenetration();
+            return;
+        }
+        aimed.Entity?.Get<Identity>()?.Show(AimRevealSeconds);
+        if (
+            !GameDataManager.DisplayPenetration
             || PlayerCamera is not { } camera
             || MainGun is not { } gun
             || gun.CurrentBullet is not BulletData bullet

@@ -62,6 +62,8 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIConsumeItemComponent>();
         AddChild<TankUIFollowBulletUIComponent>();
         AddChild<TankUIFireTargetComponet>();
+        AddChild<TankUICameraComponent>();
+        AddChild<TankUIStrvComponent>();
         AddChild<TankUIFireButtonGroupUIComponent>();
         AddChild<TankUIActionUIComponent>();
         AddChild<TankUIReloadGroupUIComponent>();

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Ui.Battle.Hud;
@@ -130,9 +132,19 @@ public sealed class FeedAndTeamTests : IDisposable
             };
     }
 
-    private sealed class ListProvider(List<TeamInfo> red, List<TeamInfo> blue)
-        : AbstractTeamInfoProvider
+    private sealed class ListProvider(
+        List<TeamInfo> red,
+        List<TeamInfo> blue,
+        bool reportable = false
+    ) : AbstractTeamInfoProvider
     {
+        public readonly List<(string Nick, string Reason)> Reports = [];
+
+        public override bool IsReportable => reportable;
+
+        public override void OnReportPlayer(TeamInfo player, string reason) =>
+            Reports.Add((player.NickName, reason));
+
         public List<TeamInfo> Red { get; set; } = red;
 
         public override List<TeamInfo> GetRedTeamList() => [.. Red];
@@ -231,5 +243,69 @@ public sealed class FeedAndTeamTests : IDisposable
                     r.Q<Element>(className: GameModeTeamXmlComponent.RowClass)!.Style.Display
                 )
         );
+    }
+
+    private static Element Row(ScrollView list, int index) =>
+        list
+            .ContentContainer.Children[index]
+            .Q<Element>(className: GameModeTeamXmlComponent.RowClass)!;
+
+    private void ClickRow(Element row)
+    {
+        var panel = row.Panel!;
+        Vector2 at = row.WorldBound.Center;
+        panel.PointerDown(0, at, 0, KeyModifiers.None);
+        panel.PointerUp(0, at, 0, KeyModifiers.None);
+        _battle.Run(0.05);
+    }
+
+    [Fact]
+    public void Only_rows_something_may_be_done_about_open_the_prompt_and_a_report_needs_a_reason()
+    {
+        var hud = _battle.Hud();
+        var view = BattlePanels.View(hud);
+        var team = BattlePanels.Child<GameModeTeamXmlComponent>(hud);
+        var toasts = new List<string>();
+        team.Toast = toasts.Add;
+        List<TeamInfo> reds =
+        [
+            new Scored(1, "Me", TeamManager.Team.red, 0, 0, true, local: true).Info(),
+            new Scored(2, "Ally", TeamManager.Team.red, 0, 0, true).Info(),
+        ];
+
+        team.Show(new ListProvider(reds, []));
+        _battle.Run(0.1);
+        Assert.All(
+            view.AllyPlayerList!.ContentContainer.Children,
+            r =>
+                Assert.Equal(
+                    PickingMode.Ignore,
+                    r.Q<Element>(className: GameModeTeamXmlComponent.RowClass)!.PickingMode
+                )
+        );
+        Assert.Equal(Display.None, view.TeamReportButton!.Style.Display);
+        team.Hide();
+        _battle.Run(0.3);
+
+        var online = new ListProvider(reds, [], reportable: true);
+        team.Show(online);
+        _battle.Run(0.1);
+        Assert.Equal(Display.Flex, view.TeamReportButton.Style.Display);
+        Assert.Equal(Display.None, view.TeamKickButton!.Style.Display);
+        Assert.Equal(PickingMode.Ignore, Row(view.AllyPlayerList, 0).PickingMode);
+        ClickRow(Row(view.AllyPlayerList, 1));
+        Assert.Equal("Ally", team.CurrentTeamInfo?.NickName);
+        Assert.Equal(Display.Flex, view.TeamActionPrompt!.Style.Display);
+
+        view.TeamReportButton.Click();
+        Assert.Equal(Display.Flex, view.TeamReportDialog!.Style.Display);
+        view.TeamReportSubmitButton!.Click();
+        Assert.Equal(["ReportReasonEmpty"], toasts);
+        Assert.Equal(Display.Flex, view.TeamReportDialog.Style.Display);
+        view.TeamReportReasonField!.Value = "rams allies";
+        view.TeamReportSubmitButton.Click();
+        Assert.Equal([("Ally", "rams allies")], online.Reports);
+        Assert.Equal(Display.None, view.TeamReportDialog.Style.Display);
+        Assert.Equal(Display.None, view.TeamActionPrompt.Style.Display);
     }
 }

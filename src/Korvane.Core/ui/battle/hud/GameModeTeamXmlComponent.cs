@@ -2,12 +2,14 @@ using System.Globalization;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
+using Korvane.Ui.Dialog;
 
 namespace Korvane.Ui.Battle.Hud;
 
@@ -32,11 +34,25 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
     /// <summary>Milliseconds from closing to hiding, the overlay's fade.</summary>
     public const double HideDelayMilliseconds = 200;
 
+    /// <summary>How long the report toasts stay, milliseconds.</summary>
+    public const float ToastMilliseconds = 2000f;
+
     AbstractTeamInfoProvider? _teamInfoProvider;
+    TeamInfo? _curTeamInfo;
     bool _isVisible;
+    readonly Action<ClickEvent> _onRowClicked;
     ScheduledItem? _pendingHide;
     readonly List<Element> _allyRows = [];
     readonly List<Element> _enemyRows = [];
+
+    public GameModeTeamXmlComponent() => _onRowClicked = OnRowClicked;
+
+    /// <summary>Shows a short confirmation; the test replaces it.</summary>
+    internal Action<string> Toast { get; set; } =
+        static text => GameDialog.ShowToast(text, ToastMilliseconds);
+
+    /// <summary>The player whose row was clicked last.</summary>
+    public TeamInfo? CurrentTeamInfo => _curTeamInfo;
 
     /// <summary>The active team panel, or null outside a battle.</summary>
     public static GameModeTeamXmlComponent? Current { get; private set; }
@@ -48,6 +64,8 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
         base.OnActivate();
         Current = this;
         HudDisplay.SetShown(view?.TeamOverlay, false);
+        HidePrompt();
+        HideReport();
     }
 
     public override void OnDeactivate()
@@ -78,6 +96,12 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
             close.Clicked += Hide;
         }
         v.TeamOverlay?.RegisterCallback<ClickEvent>(OnOverlayClicked);
+        v.TeamKickButton?.Clicked += Kick;
+        v.TeamBanButton?.Clicked += Ban;
+        v.TeamReportButton?.Clicked += OpenReport;
+        v.TeamActionCloseButton?.Clicked += HidePrompt;
+        v.TeamReportSubmitButton?.Clicked += SubmitReport;
+        v.TeamReportCancelButton?.Clicked += HideReport;
     }
 
     public override void RemoveListeners()
@@ -92,6 +116,12 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
             close.Clicked -= Hide;
         }
         v.TeamOverlay?.UnregisterCallback<ClickEvent>(OnOverlayClicked);
+        v.TeamKickButton?.Clicked -= Kick;
+        v.TeamBanButton?.Clicked -= Ban;
+        v.TeamReportButton?.Clicked -= OpenReport;
+        v.TeamActionCloseButton?.Clicked -= HidePrompt;
+        v.TeamReportSubmitButton?.Clicked -= SubmitReport;
+        v.TeamReportCancelButton?.Clicked -= HideReport;
     }
 
     public override void BindL10n()
@@ -102,6 +132,11 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
         }
         HudDisplay.SetText(v.AllyTeamLabel, LocalizationManager.Get("Teammate"));
         HudDisplay.SetText(v.EnemyTeamLabel, LocalizationManager.Get("Enemy"));
+        HudDisplay.SetText(v.TeamKickButton, LocalizationManager.Get("KickPlayer"));
+        HudDisplay.SetText(v.TeamBanButton, LocalizationManager.Get("BanPlayer"));
+        HudDisplay.SetText(v.TeamReportButton, LocalizationManager.Get("ReportPlayer"));
+        HudDisplay.SetText(v.TeamReportSubmitButton, LocalizationManager.Get("Confirm"));
+        HudDisplay.SetText(v.TeamReportCancelButton, LocalizationManager.Get("Close"));
         if (v.TeamOverlay is { } overlay)
         {
             Localise(overlay, "tp-col-name", "NickName");
@@ -125,7 +160,9 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
     {
         base.OnRecycled();
         _teamInfoProvider = null;
+        _curTeamInfo = null;
         _pendingHide = null;
+        Toast = static text => GameDialog.ShowToast(text, ToastMilliseconds);
         _isVisible = false;
         _allyRows.Clear();
         _enemyRows.Clear();
@@ -135,6 +172,9 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
     public void Show(AbstractTeamInfoProvider provider)
     {
         _teamInfoProvider = provider;
+        HudDisplay.SetShown(view?.TeamKickButton, provider.IsHost);
+        HudDisplay.SetShown(view?.TeamBanButton, provider.IsHost);
+        HudDisplay.SetShown(view?.TeamReportButton, provider.IsHost || provider.IsReportable);
         // A free-for-all has no teammates: the player's own row, and everyone else.
         bool alone = provider is FreeForAllInfoProvider;
         HudDisplay.SetText(
@@ -170,6 +210,8 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
         }
         _isVisible = false;
         BattleHud.Cursor?.RemoveUnLock(this);
+        HidePrompt();
+        HideReport();
         overlay.RemoveClass(OverlayVisibleClass);
         _pendingHide = overlay
             .Schedule(() =>
@@ -287,8 +329,20 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
         return row;
     }
 
-    static void Bind(Element row, TeamInfo info)
+    void Bind(Element row, TeamInfo info)
     {
+        // Rows take clicks only where something may be done about the player; a reused row
+        // never carries the handler twice.
+        row.UnregisterCallback(_onRowClicked);
+        bool actionable =
+            _teamInfoProvider is { } provider
+            && (provider.IsHost || provider.IsReportable)
+            && !info.IsLocalPlayer;
+        row.PickingMode = actionable ? PickingMode.Position : PickingMode.Ignore;
+        if (actionable)
+        {
+            row.RegisterCallback(_onRowClicked);
+        }
         HudDisplay.SetText(row.Q<Label>("player-name"), info.NickName);
         HudDisplay.SetText(
             row.Q<Label>("kills-value"),
@@ -310,6 +364,90 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
         row.EnableClass(RowDeadClass, !info.IsAlive);
         row.UserData = info;
     }
+
+    void OnRowClicked(ClickEvent evt)
+    {
+        if (evt.CurrentTarget is not { UserData: TeamInfo info } row || view is not { } v)
+        {
+            return;
+        }
+        _curTeamInfo = info;
+        HudDisplay.SetText(v.TeamActionNickLabel, info.NickName);
+        if (v.TeamActionPrompt is { } prompt)
+        {
+            UiRect origin = v.TeamOverlay?.WorldBound ?? default;
+            System.Numerics.Vector2 at = row.WorldBound.Center - origin.Position;
+            prompt.Style.Left = at.X;
+            prompt.Style.Top = at.Y;
+        }
+        HudDisplay.SetShown(v.TeamActionPrompt, true);
+    }
+
+    /// <summary>The provider decides whether and how the player goes; the lists then show what became of it.</summary>
+    public void Kick()
+    {
+        if (_curTeamInfo is not { } player || _teamInfoProvider is not { } provider)
+        {
+            return;
+        }
+        provider.OnKickPlayer(player);
+        HidePrompt();
+        Refresh();
+    }
+
+    public void Ban()
+    {
+        if (_curTeamInfo is not { } player || _teamInfoProvider is not { } provider)
+        {
+            return;
+        }
+        provider.OnBanPlayer(player);
+        HidePrompt();
+        Refresh();
+    }
+
+    public void OpenReport()
+    {
+        if (_curTeamInfo is not { } player || view is not { } v)
+        {
+            return;
+        }
+        HudDisplay.SetText(v.TeamReportNickLabel, player.NickName);
+        if (v.TeamReportReasonField is { } reason)
+        {
+            reason.Value = "";
+        }
+        HudDisplay.SetShown(v.TeamReportDialog, true);
+    }
+
+    /// <summary>A report needs a reason: without one the dialog stays open with a hint.</summary>
+    public void SubmitReport()
+    {
+        if (_curTeamInfo is not { } player || view is not { } v)
+        {
+            return;
+        }
+        string reason = v.TeamReportReasonField?.Text ?? "";
+        if (reason.Length == 0)
+        {
+            Toast(LocalizationManager.Get("ReportReasonEmpty"));
+            return;
+        }
+        _teamInfoProvider?.OnReportPlayer(player, reason);
+        Toast(
+            string.Format(
+                CultureInfo.InvariantCulture,
+                LocalizationManager.Get("ReportSent"),
+                player.NickName
+            )
+        );
+        HidePrompt();
+        HideReport();
+    }
+
+    void HidePrompt() => HudDisplay.SetShown(view?.TeamActionPrompt, false);
+
+    void HideReport() => HudDisplay.SetShown(view?.TeamReportDialog, false);
 }
 
 /// <summary>Opens and closes the team panel from anywhere in the battle.</summary>

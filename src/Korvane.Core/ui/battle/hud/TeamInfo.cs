@@ -50,6 +50,14 @@ public abstract class AbstractTeamInfoProvider
 
     /// <summary>Whether players may be reported to the server.</summary>
     public virtual bool IsReportable => false;
+
+    /// <summary>Removes <paramref name="player"/> from the battle; false when that was not done.</summary>
+    public virtual bool OnKickPlayer(TeamInfo player) => false;
+
+    /// <summary>Bars <paramref name="player"/> from the room; false when that was not done.</summary>
+    public virtual bool OnBanPlayer(TeamInfo player) => false;
+
+    public virtual void OnReportPlayer(TeamInfo player, string reason) { }
 }
 
 /// <summary>The battle's players by team: red and blue.</summary>

@@ -211,6 +211,7 @@ public sealed class TankTouchLayer
             new Vector2(84, 36),
             "TouchGunReset"
         );
+        RatioField(elevation.Transform, "gunElvateRatio", new Vector2(-470, 540));
 
         Editor = GUI_ScalerManager.Build(root, LayoutPrefix);
     }
@@ -313,6 +314,25 @@ public sealed class TankTouchLayer
         );
         obj.AddComponent<UserSightBar>();
         Caption(obj.Transform, glyph, 30);
+    }
+
+    // The multiplier of the bars' speed, typed by the player; it starts at 1.
+    private void RatioField(Transform parent, string name, Vector2 at)
+    {
+        GameObject obj = Element(
+            parent,
+            name,
+            at,
+            new Vector2(84, 36),
+            Pad,
+            6,
+            anchor: new Vector2(1, 0)
+        );
+        Caption(obj.Transform, "1", 16);
+        var field = obj.AddComponent<CanvasInputField>();
+        field.TextComponent = obj.Transform.Find("Text")!.GameObject.GetComponent<CanvasText>();
+        field.CharacterLimit = 5;
+        field.SetWithoutNotify("1");
     }
 
     // A button with an on look: its "Active" child shows while the function is on.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Cameras;
@@ -13,7 +14,8 @@ namespace Korvane.Ui.Hud.Touch;
 /// <summary>
 /// The touch sight button: it takes the view into the gun sight and out again, when the finger
 /// lands or, as the player chose, when it lifts. In the sight two held bars raise and lower the
-/// gun above the line of sight, and a button levels it again.
+/// gun above the line of sight, a field above them multiplies their speed, and a button levels it
+/// again.
 /// </summary>
 public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
 {
@@ -25,6 +27,11 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
     private UserSightBar? _elevate;
     private UserSightBar? _depress;
     private CanvasButton? _reset;
+    private CanvasInputField? _ratioField;
+    private readonly Action<string> _onRatioChanged;
+
+    /// <summary>The player's multiplier of the bars' speed; 1 until a number is typed.</summary>
+    public float Ratio { get; private set; } = 1f;
     private readonly Action<CanvasPointerEvent> _onDown;
     private readonly Action<CanvasPointerEvent> _onUp;
     private readonly Action<float> _onElevate;
@@ -33,8 +40,9 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
 
     public TankUIMobileCameraComponent()
     {
-        _onElevate = speed => ChangeElevation(ElevationStep * speed);
-        _onDepress = speed => ChangeElevation(-ElevationStep * speed);
+        _onElevate = speed => ChangeElevation(Ratio * ElevationStep * speed);
+        _onDepress = speed => ChangeElevation(-Ratio * ElevationStep * speed);
+        _onRatioChanged = text => Ratio = ParseRatio(text, Ratio);
         _onReset = () =>
             KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<GunElevationResetEvent>());
         _onDown = _ =>
@@ -62,8 +70,19 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _elevate = layer?.Find("gunElevate")?.GetComponent<UserSightBar>();
         _depress = layer?.Find("gunDepress")?.GetComponent<UserSightBar>();
         _reset = layer?.Find("gunElevationReset")?.GetComponent<CanvasButton>();
+        _ratioField = layer?.Find("gunElvateRatio")?.GetComponent<CanvasInputField>();
         _elevation?.SetActive(false);
     }
+
+    /// <summary>
+    /// The ratio a typed text gives: a finite number, else <paramref name="current"/> unchanged.
+    /// "NaN" and "Infinity" parse as numbers but would wreck the fire angle, so they are refused too.
+    /// </summary>
+    public static float ParseRatio(string text, float current) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float ratio)
+        && float.IsFinite(ratio)
+            ? ratio
+            : current;
 
     private static void ChangeElevation(float delta)
     {
@@ -96,6 +115,7 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _elevate?.OnValueChanged += _onElevate;
         _depress?.OnValueChanged += _onDepress;
         _reset?.Clicked += _onReset;
+        _ratioField?.Changed += _onRatioChanged;
     }
 
     public override void RemoveListeners()
@@ -108,6 +128,7 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _elevate?.OnValueChanged -= _onElevate;
         _depress?.OnValueChanged -= _onDepress;
         _reset?.Clicked -= _onReset;
+        _ratioField?.Changed -= _onRatioChanged;
         base.RemoveListeners();
     }
 
@@ -125,5 +146,7 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _elevate = null;
         _depress = null;
         _reset = null;
+        _ratioField = null;
+        Ratio = 1f;
     }
 }
