@@ -202,23 +202,26 @@ public static class ModeAPI
         GameModeManager.Instance?.ShowVictoryOrDefault(isVictory, outcome);
 
     /// <summary>
-    /// Holds a vehicle in place (it may still settle and turn its gun) or lets it go again, as a
-    /// count-down before a battle does.
+    /// Holds a vehicle in place with its guns silent (it may still settle and turn its turret) or
+    /// lets it go again, as a count-down before a battle does.
     /// </summary>
     public static void ToggleVehicleLockState(bool locked, IBattleVehicle vehicle)
     {
-        if (
-            vehicle is InitSystemBattleVehicle
-            {
-                Root: Vehicle.VehicleInitSystem { Rigidbody: { } body }
-            }
-        )
+        if (vehicle is not InitSystemBattleVehicle { Root: Vehicle.VehicleInitSystem root })
+        {
+            return;
+        }
+        if (root.Rigidbody is { } body)
         {
             body.Constraints = locked
                 ? Engine.Physics.BodyConstraints.FreezePositionX
                     | Engine.Physics.BodyConstraints.FreezePositionZ
                     | Engine.Physics.BodyConstraints.FreezeRotationY
                 : Engine.Physics.BodyConstraints.None;
+        }
+        foreach (Combat.Weapons.TankFire gun in root.Guns)
+        {
+            gun.canControl = !locked;
         }
     }
 

@@ -46,13 +46,13 @@ public sealed class RewardModuleDisplayTests
                 stage.ConvertAll(m => m.Component!.GetModuleState())
             );
 
-            display.Show(stage);
+            display.Show(stage, shown.Root.Transform);
             Assert.Equal(3, display.Copies.Count);
             Assert.All(display.Copies, copy => Assert.Equal(Layers.InternalReplay, copy.Layer));
-            Assert.Same(stage[1].Transform, display.Copies[1].Transform.Parent);
+            Assert.Equal(stage[1].Transform.Position, display.Copies[1].Transform.Position);
             display.Clear();
             Assert.Empty(display.Copies);
-            Assert.Empty(stage[1].Transform.Children);
+            Assert.Equal(3, shown.Root.Transform.ChildCount);
         }
         finally
         {

@@ -4,6 +4,7 @@ using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle.Vision;
 using Korvane.Core.Tests.Ai;
+using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Battle;
@@ -110,6 +111,30 @@ public sealed class VisionPluginTests : IDisposable
 
         _now = 10.1;
         Assert.False(Seen(far));
+    }
+
+    [Fact]
+    public void A_vehicle_the_battle_does_not_list_shows_to_others_only_while_revealed()
+    {
+        var holder = new GameObject("stray");
+        try
+        {
+            BaseInitSystem stray = holder.AddComponent<BaseInitSystem>();
+            stray.team = (int)Blue;
+            Assert.True(_vision.IsVisibleToTeam(stray, Blue));
+            Assert.False(_vision.IsVisibleToTeam(stray, Red));
+            _vision.Reveal(stray, 5f);
+            _now = 4;
+            _vision.Update(0.25f);
+            Assert.True(_vision.IsVisibleToTeam(stray, Red));
+            _now = 6;
+            _vision.Update(0.25f);
+            Assert.False(_vision.IsVisibleToTeam(stray, Red));
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(holder);
+        }
     }
 
     [Fact]

@@ -1,7 +1,14 @@
 using Korvane.App.Battle;
 using Korvane.App.Progress;
+using Korvane.App.Settings;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Battle.Flow;
+using Korvane.Battle.Reward;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Maps;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Reward;
 
@@ -16,6 +23,92 @@ internal static class ReportScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Report();
+        yield return ReportModules();
+    }
+
+    /// <summary>Game seconds the showroom and its vehicle may take to load.</summary>
+    private const double StageLoadSeconds = 600;
+
+    /// <summary>Hit points the report's vehicle ends its battle with in every module: a third of the stock figure.</summary>
+    private const int WornHitPoints = 1;
+
+    private static Scenario ReportModules() =>
+        StartScenarios
+            .Offline(
+                "battle-report-modules",
+                "The battle report over its showroom: the vehicle stands with its modules as the battle left them, drawn through the hull while damaged modules are shown."
+            )
+            .WaitUntil(
+                "the garage is shown",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
+            )
+            .Do(
+                "a battle ends with worn modules and the report shows them",
+                context =>
+                {
+                    if (CommonDataManager.Instance is { } settings)
+                    {
+                        settings.GetMiscSetting().isDisplayDamagedModule = EToggleOption.opened;
+                    }
+                    Korvane.Battle.Garage.GarageManager.Instance?.LeaveGarage();
+                    BattleRewardData reward = Queue(0, damage: 900, kills: 1);
+                    for (int i = 0; i < 64; i++)
+                    {
+                        reward.temporarilyResult._moduleStates[i] = WornHitPoints;
+                    }
+                    context.Set(new Stage(LoadStageAsync()));
+                }
+            )
+            .WaitUntil(
+                "the showroom is loaded",
+                c => c.Get<Stage>().Load.IsCompleted,
+                StageLoadSeconds
+            )
+            .WaitUntil(
+                "the vehicle stands with its modules drawn",
+                _ => Showroom() is { ModuleCount: > 0 },
+                StageLoadSeconds
+            )
+            .Check("the armour camera draws them", _ => Showroom()?.IsShowingModules == true)
+            .Wait(2)
+            .Screenshot("battle-report-modules")
+            .WaitUntil(
+                "the report takes clicks",
+                _ =>
+                    StartScenarios.Clickable(StartScenarios.Find<Toggle>("gen_DisplayModuleToggle"))
+            )
+            .Do(
+                "hide the damaged modules",
+                _ => StartScenarios.Click(StartScenarios.Find<Toggle>("gen_DisplayModuleToggle")!)
+            )
+            .Check("the armour camera is off", _ => Showroom()?.IsShowingModules == false)
+            .Do("Next", _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_NextButton")!))
+            .WaitUntil(
+                "the garage is back",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
+            );
+
+    private sealed record Stage(Task Load);
+
+    private static BattleRewardSceneBehavior? Showroom()
+    {
+        var found = new List<BattleRewardSceneBehavior>();
+        Korvane.Engine.Scenes.SceneManager.FindObjectsOfType(found);
+        return found.Count > 0 ? found[0] : null;
+    }
+
+    /// <summary>The showroom as the end of a battle loads it, then the report over it.</summary>
+    private static async Task LoadStageAsync()
+    {
+        MapData map = MapDataManager.Instance!.GetMapDataByGuid(BattleFlow.BattleRewardMapGuid)!;
+        await SceneAssetLoader.LoadSceneAsync(
+            AssetBundleEntry.Instance!.Scheduler!,
+            map.buildInfo.sceneName!,
+            null,
+            CancellationToken.None
+        );
+        MapDataManager.Instance.currentMap = map;
+        BattleRewardXmlCtrl.TryShowRewards();
     }
 
     private static Scenario Report() =>
@@ -63,7 +156,7 @@ internal static class ReportScenarios
                     && UXmlUIManager.Instance.IsUIShown(UXmlUIEnum.GARAGE_PANEL)
             );
 
-    private static void Queue(int vehicleIndex, int damage, int kills)
+    private static BattleRewardData Queue(int vehicleIndex, int damage, int kills)
     {
         var vehicles = VehicleInfoManager.Instance!.GetAllDriveableVehicleList(ignoreModule: true);
         var result = new BattleResult(vehicles[vehicleIndex].GetLoadGUID(), DateTime.UtcNow);
@@ -79,8 +172,8 @@ internal static class ReportScenarios
                 .Find(m => m.GetDisplayName() == "Aldergate"),
             isCalculateRewards = true,
         };
-        BattleRewardData.battleRewardQueue.Enqueue(
-            new BattleRewardData(result, temporary, DateTime.UtcNow)
-        );
+        var reward = new BattleRewardData(result, temporary, DateTime.UtcNow);
+        BattleRewardData.battleRewardQueue.Enqueue(reward);
+        return reward;
     }
 }

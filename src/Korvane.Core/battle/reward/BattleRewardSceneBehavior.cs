@@ -171,7 +171,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         {
             IReadOnlyList<InternalModule> modules = RewardModuleDisplay.ModulesOf(root);
             RewardModuleDisplay.ApplySnapshot(modules, snapshot);
-            _modules.Show(modules);
+            _modules.Show(modules, root.Transform);
         }
     }
 }

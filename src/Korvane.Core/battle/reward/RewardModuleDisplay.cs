@@ -63,8 +63,12 @@ public sealed class RewardModuleDisplay
         }
     }
 
-    /// <summary>Draws <paramref name="modules"/>, replacing what was drawn before.</summary>
-    public void Show(IReadOnlyList<InternalModule> modules)
+    /// <summary>
+    /// Draws <paramref name="modules"/> where they stand, under <paramref name="holder"/> (the
+    /// vehicle's root, so they follow it; the module volumes themselves may be inactive),
+    /// replacing what was drawn before.
+    /// </summary>
+    public void Show(IReadOnlyList<InternalModule> modules, Transform holder)
     {
         Clear();
         ReplayAssetManager assets = ReplayAssetManager.Ensure();
@@ -75,10 +79,12 @@ public sealed class RewardModuleDisplay
                 continue;
             }
             GameObject copy = assets.GetReplayInternalModule(module);
-            copy.Transform.SetParent(module.Transform, keepWorld: false);
-            copy.Transform.LocalPosition = Vector3.Zero;
-            copy.Transform.LocalRotation = Quaternion.Identity;
-            copy.Transform.LocalScale = Vector3.One;
+            copy.Transform.SetParent(holder, keepWorld: false);
+            copy.Transform.SetPositionAndRotation(
+                module.Transform.Position,
+                module.Transform.Rotation
+            );
+            copy.Transform.LocalScale = Divide(module.Transform.LossyScale, holder.LossyScale);
             if (copy.GetComponent<MeshRenderer>() is { } renderer)
             {
                 renderer.SharedMaterial = assets.internalModuleMat;
@@ -88,6 +94,13 @@ public sealed class RewardModuleDisplay
             _copies.Add(copy);
         }
     }
+
+    static Vector3 Divide(Vector3 scale, Vector3 by) =>
+        new(
+            by.X != 0f ? scale.X / by.X : scale.X,
+            by.Y != 0f ? scale.Y / by.Y : scale.Y,
+            by.Z != 0f ? scale.Z / by.Z : scale.Z
+        );
 
     /// <summary>The display objects now on show.</summary>
     public IReadOnlyList<GameObject> Copies => _copies;

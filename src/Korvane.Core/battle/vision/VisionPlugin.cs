@@ -23,6 +23,10 @@ public sealed class VisionPlugin : GameModePlugin
     readonly List<IBotCombatant> _removeBuffer = [];
     readonly List<IBotCombatant> _botTargets = [];
 
+    /// <summary>Reveals of vehicles the battle's list does not hold (yet), by their root.</summary>
+    readonly Dictionary<BaseInitSystem, double> _rootRevealExpiry = [];
+    readonly List<BaseInitSystem> _rootsGone = [];
+
     public VisionPlugin()
         : this(new BotBattleVisionWorld(), () => Engine.Timing.Clock.Time) { }
 
@@ -43,6 +47,7 @@ public sealed class VisionPlugin : GameModePlugin
         _playerTeamSpotted.Clear();
         _revealExpiry.Clear();
         _renderVisibility.Clear();
+        _rootRevealExpiry.Clear();
         if (Instance == this)
         {
             Instance = null;
@@ -67,11 +72,28 @@ public sealed class VisionPlugin : GameModePlugin
         return team == GameDataManager.PlayerTeam && _playerTeamSpotted.Contains(target);
     }
 
-    /// <summary>The same for a vehicle by its root; a vehicle the battle does not know is seen by its own team only.</summary>
-    public bool IsVisibleToTeam(BaseInitSystem? target, TeamManager.Team team) =>
-        target is not null && _world.Find(target) is { } known
-            ? IsVisibleToTeam(known, team)
-            : GameDataManager.showEnemyTag || target?.team == (int)team;
+    /// <summary>
+    /// The same for a vehicle by its root. One the battle's list does not hold is seen by its own
+    /// team, and by others only while revealed and out of smoke.
+    /// </summary>
+    public bool IsVisibleToTeam(BaseInitSystem? target, TeamManager.Team team)
+    {
+        if (target is null)
+        {
+            return false;
+        }
+        if (_world.Find(target) is { } known)
+        {
+            return IsVisibleToTeam(known, team);
+        }
+        return GameDataManager.showEnemyTag
+            || target.team == (int)team
+            || (
+                _rootRevealExpiry.TryGetValue(target, out double until)
+                && _now() <= until
+                && !Combat.Visibility.VehicleVisibility.IsInSmoke(target)
+            );
+    }
 
     /// <summary>Reveals <paramref name="vehicle"/> to every team for <paramref name="seconds"/>; a later expiry already set stays.</summary>
     public void Reveal(IBotCombatant? vehicle, float seconds)
@@ -89,9 +111,19 @@ public sealed class VisionPlugin : GameModePlugin
 
     public void Reveal(BaseInitSystem? vehicle, float seconds)
     {
-        if (vehicle is not null)
+        if (vehicle is null)
         {
-            Reveal(_world.Find(vehicle), seconds);
+            return;
+        }
+        if (_world.Find(vehicle) is { } known)
+        {
+            Reveal(known, seconds);
+            return;
+        }
+        double until = _now() + seconds;
+        if (!_rootRevealExpiry.TryGetValue(vehicle, out double expiry) || expiry < until)
+        {
+            _rootRevealExpiry[vehicle] = until;
         }
     }
 
@@ -134,6 +166,18 @@ public sealed class VisionPlugin : GameModePlugin
             _renderVisibility.Remove(gone);
         }
         _removeBuffer.Clear();
+        foreach (var (root, until) in _rootRevealExpiry)
+        {
+            if (now > until || !root.IsAlive)
+            {
+                _rootsGone.Add(root);
+            }
+        }
+        foreach (BaseInitSystem root in _rootsGone)
+        {
+            _rootRevealExpiry.Remove(root);
+        }
+        _rootsGone.Clear();
     }
 
     void UpdatePlayerTeamVision()
