@@ -16,6 +16,7 @@ internal sealed class SupplyLog : IPawn, ISupplyable
     public readonly List<(SupplyState State, float Duration)> Ammunition = [];
     public readonly List<(SupplyState State, float Duration)> HP = [];
     public readonly List<(SupplyState State, float Duration)> Drowning = [];
+    public readonly List<EDeadActionType> DeadActions = [];
 
     public BaseInitSystem? InitSystem => null;
     public string? vehicleName { get; set; }
@@ -45,7 +46,8 @@ internal sealed class SupplyLog : IPawn, ISupplyable
         Vector3 hitPoint
     ) { }
 
-    public void OnDeadActionCalled(EDeadActionType deadActionType) { }
+    public void OnDeadActionCalled(EDeadActionType deadActionType) =>
+        DeadActions.Add(deadActionType);
 
     public void UpdateDamageStatics(int damage, int destroy, int blockedDamage) { }
 

@@ -99,22 +99,26 @@ public sealed class DamageReplayRecordTests
     )
     {
         var root = new GameObject("root").Transform;
+        var template = new GameObject("dot");
         try
         {
+            var dots = new Korvane.Ui.Replay.ShellDotLayer(template, preload: 4);
             var record = DamageReplayRecord.From(Shot(2f), root, hasShell: true);
-            var effects = new DamageReplayVFXController(record, root, false, true, 0f, detail);
+            var effects = new DamageReplayVFXController(
+                record,
+                root,
+                false,
+                true,
+                detail: detail,
+                dots: dots
+            );
             effects.Update(DamageReplayRecord.FollowBulletMs + 100f, new(null));
-            var shown = false;
-            for (var i = 0; i < root.ChildCount; i++)
-            {
-                var child = root.GetChild(i).GameObject;
-                shown |= child.Name == "Replay hit" && child.ActiveSelf;
-            }
-            Assert.Equal(dot, shown);
+            Assert.Equal(dot ? 1 : 0, dots.ActiveCount);
         }
         finally
         {
             GameObject.DestroyImmediate(root.GameObject);
+            GameObject.DestroyImmediate(template);
         }
     }
 }

@@ -9,6 +9,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Lab.Proving;
 using Korvane.Ui.Battle.DeathReplay;
+using Korvane.Ui.Replay;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios;
@@ -425,18 +426,29 @@ internal static class CameraBattleScenarios
             .Wait(1.6)
             .Screenshot("camera-xray-fragments")
             .Check(
+                "the modules the hit changed are listed and its strike is marked",
+                context =>
+                {
+                    var xray = context.Get<GameMainInternalDamageReplayUIComponent>();
+                    context.Note(string.Join(", ", xray.ModuleLabels));
+                    return xray.ModuleLabels.Count > 0 && xray.Dots is { ActiveCount: > 0 };
+                }
+            )
+            .Check(
                 "the inset shows with its caption",
                 context =>
                 {
-                    var xray = context.Get<InternalDamageReplay>();
+                    var xray = context.Get<GameMainInternalDamageReplayUIComponent>();
                     context.Note(xray.Caption);
-                    return xray.IsReplaying && xray.CaptionShown && xray.Caption.Length > 5;
+                    return GameMainInternalDamageReplayUIComponent.IsReplaying.value
+                        && xray.CaptionShown
+                        && xray.Caption.Length > 5;
                 }
             )
             .Wait(3.5)
             .Check(
                 "the inset closes after 5 s",
-                context => !context.Get<InternalDamageReplay>().IsReplaying
+                _ => !GameMainInternalDamageReplayUIComponent.IsReplaying.value
             );
     }
 

@@ -367,7 +367,7 @@ public sealed class GarageManager : IManager<GarageManager>
     /// <summary>
     /// The vehicle to show: this run's choice, else the last pick, else (with none stored, or
     /// with the random garage setting) any offered one. A stored vehicle that is no longer in the
-    /// catalogue shows none.
+    /// catalogue gives way to a random one.
     /// </summary>
     VehicleInfo? ChosenVehicle()
     {
@@ -378,11 +378,31 @@ public sealed class GarageManager : IManager<GarageManager>
         bool random =
             App.Settings.CommonDataManager.Instance?.GetMiscSetting().garageDefaultVehicleType
             == App.Settings.EGarageDefaultVehicleType.Random;
-        if (!random && LastPick.Guid.Length > 0)
+        return ChooseVehicle(
+            random ? "" : LastPick.Guid,
+            _ => GetLastPickedVehicleInfo(),
+            _vehicleList,
+            Random.Range
+        );
+    }
+
+    /// <summary>
+    /// The vehicle the garage opens on: the stored pick when it still resolves, else one of
+    /// <paramref name="drivable"/> drawn uniformly (a vehicle removed since the last run must not
+    /// leave the hangar empty); none without either.
+    /// </summary>
+    internal static VehicleInfo? ChooseVehicle(
+        string stored,
+        Func<string, VehicleInfo?> resolve,
+        List<VehicleInfo> drivable,
+        Func<int, int, int> range
+    )
+    {
+        if (stored.Length > 0 && resolve(stored) is { } found)
         {
-            return GetLastPickedVehicleInfo();
+            return found;
         }
-        return _vehicleList.Count > 0 ? _vehicleList[Random.Range(0, _vehicleList.Count)] : null;
+        return drivable.Count > 0 ? drivable[range(0, drivable.Count)] : null;
     }
 
     /// <summary>The stock garage's map identity; the battle reward stage is a garage-kind map too.</summary>

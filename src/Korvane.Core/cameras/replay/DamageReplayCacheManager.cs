@@ -270,6 +270,12 @@ public sealed class DamageReplayCacheManager
     /// <summary>A module hit twice ends outlined with the higher state, whichever timer fires first.</summary>
     private void ApplyDueOutlines(DamageReplayCache cache, float now)
     {
+        if (!cache.vehicle.Root.IsAlive)
+        {
+            // The vehicle is gone: its copy keeps the states it showed.
+            cache.PendingOutlines.Clear();
+            return;
+        }
         for (var i = cache.PendingOutlines.Count - 1; i >= 0; i--)
         {
             var (index, state, at) = cache.PendingOutlines[i];

@@ -84,7 +84,7 @@ public sealed class DamageReplayCameraController
         _shakeTimer = 0f;
         _shakeDuration = seconds;
         _shakeAmplitude = amplitude;
-        _fovPunchOffset += fovPunch;
+        _fovPunchOffset = fovPunch;
     }
 
     /// <summary>Starts riding behind the shell toward the copy at <paramref name="root"/>.</summary>

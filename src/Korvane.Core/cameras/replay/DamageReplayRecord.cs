@@ -18,8 +18,33 @@ public readonly record struct DeathReplayKillInfo(
 /// </summary>
 public sealed class DamageReplayRecord
 {
-    /// <summary>Time of the shell's approach before it strikes.</summary>
-    public const float FollowBulletMs = 1500f;
+    /// <summary>The shell's approach in battle, milliseconds.</summary>
+    public const float BattleFollowBulletMs = 1500f;
+
+    /// <summary>In the garage the approach is slowed down for study.</summary>
+    public const float GarageFollowBulletMs = 3000f;
+
+    private static float s_followBulletMs = float.NaN;
+
+    /// <summary>
+    /// Time of the shell's approach before it strikes: decided the first time it is asked for,
+    /// longer when that happens in the garage, and kept for the run.
+    /// </summary>
+    public static float FollowBulletMs
+    {
+        get
+        {
+            if (float.IsNaN(s_followBulletMs))
+            {
+                s_followBulletMs =
+                    Korvane.Battle.Garage.GarageManager.IsValid
+                    && Korvane.Battle.Garage.GarageManager.Instance!.inGarage.value
+                        ? GarageFollowBulletMs
+                        : BattleFollowBulletMs;
+            }
+            return s_followBulletMs;
+        }
+    }
 
     /// <summary>Span over which the fragments and module hits after the strike are spread.</summary>
     public const float ScaleFragMs = 2000f;

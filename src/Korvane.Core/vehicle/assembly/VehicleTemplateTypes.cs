@@ -41,5 +41,8 @@ public static class VehicleTemplateTypes
                 "VehicleJointAttachmentMonoComponent"
             )
             .Register<Attachments.VehicleRadarAttachment>("VehicleRadarAttachment")
+            .Register<Appearance.Interior.VehicleInteriorAttachmentMonoComponent>(
+                "VehicleInteriorAttachmentMonoComponent"
+            )
             .Register<Attachments.VehicleEngineSoundAttachment>("VehicleEngineSoundAttachment");
 }

@@ -1,0 +1,516 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.App.Settings;
+using Korvane.Cameras;
+using Korvane.Cameras.Replay;
+using Korvane.Cameras.Replay.Assets;
+using Korvane.Combat;
+using Korvane.Combat.Armour;
+using Korvane.Combat.Damage;
+using Korvane.Combat.Modules;
+using Korvane.Data.Replay;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Canvas;
+using Korvane.Engine.Ui.Text;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Utilities;
+using Korvane.Framework.Values;
+using Korvane.Ui.Framework;
+using Korvane.Vehicle;
+
+namespace Korvane.Ui.Replay;
+
+/// <summary>
+/// The x-ray inset of the battle screen. When a shot of the player damages a vehicle's internal
+/// modules, or the player is knocked out, a see-through copy of the damaged vehicle is drawn in
+/// a corner by a camera of its own: the shell closes in, its kernel runs on through the vehicle,
+/// fragments streak out, the modules it reached light up in their new state, dots mark the
+/// strike and the fragments' ends, and the canvas around it names what happened, how many of
+/// the crew are left and which modules were hit. The inset closes 5 s after the newest hit.
+/// </summary>
+public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
+{
+    /// <summary>
+    /// Where the inset sits in the window: x, y from the bottom left, width, height (viewport
+    /// units). On the left above the module view, clear of the minimap and the kill feed.
+    /// </summary>
+    public static readonly Vector4 InsetRect = new(0.016f, 0.34f, 0.28f, 0.30f);
+
+    /// <summary>A replay is showing; other panels listen to it.</summary>
+    public static readonly PropValue<bool> IsReplaying = new(false);
+
+    /// <summary>Dots and module labels made ahead, so a replay creates none while it plays.</summary>
+    public const int DotsMadeAhead = ShellDotLayer.PreloadDots;
+    public const int LabelsMadeAhead = 20;
+
+    /// <summary>Milliseconds of the shell's approach; longer when first asked for in the garage.</summary>
+    public static float FOLLOW_BULLET_TIME => DamageReplayRecord.FollowBulletMs;
+
+    /// <summary>Milliseconds over which the fragments and module hits after the strike are spread.</summary>
+    public const float SCALE_FRAG_TIME = DamageReplayRecord.ScaleFragMs;
+
+    public const float SCALE_MAX_DISTANCE_SCALE = DamageReplayRecord.MaxDistanceScale;
+
+    public const string TEXT_DAMAGE_REPLAY = "URPDamageReplay";
+    public const string TEXT_DAMAGE_CREW_KNOCKDOWN = "URPDamageCrewKnockDown";
+    public const string TEXT_DAMAGE_SHELL_EXPLODED = "URPDamageShellExploded";
+    public const string TEXT_DAMAGE_VEHICLE_DESTROYED = "URPDamageVehicleDestroyed";
+    public const string TEXT_DAMAGE_MAIN_STRUCTURE = "main_structure";
+
+    private static readonly Vector4 InsetBackground = new(0.015f, 0.03f, 0.05f, 1f);
+    private static readonly IReadOnlyList<InternalModule> EmptyModules = [];
+
+    private readonly DamageReplayCacheManager _cacheManager = new(ReplayAssetManager.Ensure());
+    private readonly List<Playback> _playing = [];
+    private readonly LocalPlayerDamageReplayRaiser _raiser = new();
+    private readonly Action<InternalDamageReplayEvent> _onReplayEvent;
+    private readonly Action<bool, bool> _onIsReplayingChanged;
+    private DamageReplayCameraController _camera = new(null);
+    private Camera? _insetCamera;
+    private UiCanvas? _canvas;
+    private GameObject? _internalReplay;
+    private CanvasText? _damageType;
+    private CanvasText? _crewCount;
+    private UIPoolComponent? _displayTextPool;
+    private ShellDotLayer? _dotPool;
+    private ELevelMoreMoreOption _moduleDamageReplay = ELevelMoreMoreOption.middle;
+    private float _stageTimerStart = float.NegativeInfinity;
+
+    public GameMainInternalDamageReplayUIComponent()
+    {
+        _onReplayEvent = HandleInternalDamageReplay;
+        _onIsReplayingChanged = OnIsReplayingChanged;
+    }
+
+    private sealed record Playback(DamageReplayVFXController Effects, float StartTime);
+
+    /// <summary>Off stops new replays, as the settings' module replay switch does.</summary>
+    public bool ReplayEnabled { get; set; } = true;
+
+    /// <summary>Light the strike point and fragment ends; also needs a replay detail above low.</summary>
+    public bool HitHighlight { get; set; } = true;
+
+    /// <summary>The vehicle whose shots and knock-out play; only the local player's by default.</summary>
+    public Func<BaseInitSystem, bool> IsWatched
+    {
+        get => _raiser.IsWatched;
+        set => _raiser.IsWatched = value;
+    }
+
+    public DamageReplayCameraController ReplayCamera => _camera;
+
+    public DamageReplayCacheManager Caches => _cacheManager;
+
+    /// <summary>The caption over the inset: what the hit did, and the crew left of the crew.</summary>
+    public string Caption => (_damageType?.Text ?? "") + " | " + (_crewCount?.Text ?? "");
+
+    /// <summary>The caption and labels are on screen.</summary>
+    public bool CaptionShown => _internalReplay is { ActiveInHierarchy: true };
+
+    /// <summary>The names of the modules the newest hit changed, as listed beside the inset.</summary>
+    public IReadOnlyList<string> ModuleLabels
+    {
+        get
+        {
+            var labels = new List<string>();
+            if (_internalReplay?.Transform.Find("Modules") is { } list)
+            {
+                foreach (var child in list.Children)
+                {
+                    if (
+                        child.GameObject.ActiveSelf
+                        && UIExtension.IsVisible(child.GameObject)
+                        && child.GameObject.GetComponent<CanvasText>() is { } text
+                    )
+                    {
+                        labels.Add(text.Text);
+                    }
+                }
+            }
+            return labels;
+        }
+    }
+
+    /// <summary>The dots over the inset.</summary>
+    public ShellDotLayer? Dots => _dotPool;
+
+    /// <summary>Raised with each replay that starts: the record and whether it is the player's own knock-out.</summary>
+    public event Action<DamageReplayRecord, bool>? ReplayStarted;
+
+    /// <summary>The player's replay detail level; a degraded quality caps it at middle.</summary>
+    public static ELevelMoreMoreOption Detail =>
+        CommonDataManager.IsValid
+            ? CommonDataManager.Instance!.GetBaseGraphic().EffectiveModuleDamageReplay
+            : ELevelMoreMoreOption.middle;
+
+    private static MiscSetting? Misc =>
+        CommonDataManager.IsValid ? CommonDataManager.Instance!.GetMiscSetting() : null;
+
+    /// <summary>The inset, its camera and its canvas, listening to every hit worth replaying.</summary>
+    public static GameMainInternalDamageReplayUIComponent Create(UiScreen? screen = null)
+    {
+        var root = new GameObject("InternalDamageReplay");
+        var replay = root.AddComponent<GameMainInternalDamageReplayUIComponent>();
+        var eye = new GameObject("InternalReplayCamera");
+        eye.Transform.SetParent(root.Transform, keepWorld: false);
+        var camera = eye.AddComponent<Camera>();
+        camera.ViewportRect = InsetRect;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = InsetBackground;
+        camera.CullingMask = 1 << Layers.InternalReplay;
+        camera.Depth = 20f;
+        camera.RenderShadows = false;
+        camera.NearClip = 0.05f;
+        camera.FarClip = 300f;
+        camera.FieldOfView = DamageReplayCameraController.FollowFovStart;
+        eye.SetActive(false);
+        replay._insetCamera = camera;
+        replay._camera = new DamageReplayCameraController(camera);
+        replay._camera.SetCameraQuality(Detail);
+        replay.BuildCanvas(screen);
+        replay._dotPool!.SetCamera(camera);
+        return replay;
+    }
+
+    private void BuildCanvas(UiScreen? screen)
+    {
+        _canvas = CanvasBuilder.Canvas("GameMainInternalReplay", 120, screen);
+        _internalReplay = CanvasBuilder.Rect(_canvas.Transform, "internalReplay", Vector2.Zero);
+        Anchor(
+            _internalReplay,
+            new Vector2(InsetRect.X, InsetRect.Y),
+            new Vector2(InsetRect.X + InsetRect.Z, InsetRect.Y + InsetRect.W)
+        );
+        var strip = CanvasBuilder.Rect(_internalReplay.Transform, "Caption", Vector2.Zero);
+        var rect = Anchor(strip, new Vector2(0f, 1f), new Vector2(1f, 1f));
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(0f, 44f);
+        _damageType = CanvasBuilder.Label(strip.Transform, "damageType", "", 18, TextAlign.Left);
+        Anchor(_damageType.GameObject, new Vector2(0f, 0.45f), new Vector2(0.75f, 1f));
+        _damageType.Color = new UiColor(255, 214, 120);
+        _crewCount = CanvasBuilder.Label(strip.Transform, "crewCount", "", 16, TextAlign.Right);
+        Anchor(_crewCount.GameObject, new Vector2(0.6f, 0.45f), new Vector2(1f, 1f));
+        BuildModuleList(_internalReplay.Transform);
+        BuildDots(_internalReplay.Transform);
+        _internalReplay.SetActive(false);
+    }
+
+    /// <summary>The names of the modules a hit changed, down the inset's right edge in their new colours.</summary>
+    private void BuildModuleList(Transform parent)
+    {
+        var list = CanvasBuilder.Rect(parent, "Modules", Vector2.Zero);
+        var rect = Anchor(list, new Vector2(0.62f, 0f), new Vector2(1f, 1f));
+        rect.SizeDelta = new Vector2(-8f, -8f);
+        var layout = list.AddComponent<CanvasLayoutGroup>();
+        layout.Axis = LayoutAxis.Vertical;
+        layout.Spacing = 2f;
+        layout.Padding = new Vector4(4f, 4f, 4f, 4f);
+        var template = CanvasBuilder.Label(
+            list.Transform,
+            "replayTemplate",
+            "",
+            13,
+            TextAlign.Right
+        );
+        template.GameObject.GetComponent<CanvasRect>()!.SizeDelta = new Vector2(0f, 17f);
+        _displayTextPool = new UIPoolComponent(
+            template.GameObject,
+            LabelsMadeAhead,
+            isReparent: true
+        );
+    }
+
+    /// <summary>Dots lie over the picture, placed by where the replay camera sees their points.</summary>
+    private void BuildDots(Transform parent)
+    {
+        var layer = CanvasBuilder.Rect(parent, "Dots", Vector2.Zero);
+        Anchor(layer, Vector2.Zero, Vector2.One);
+        var template = CanvasBuilder.Rect(layer.Transform, "replayDotTemplate", new Vector2(8f));
+        template.AddComponent<CanvasImage>().Color = new UiColor(255, 236, 170);
+        template.AddComponent<ShellDot>();
+        _dotPool = new ShellDotLayer(template);
+    }
+
+    private static CanvasRect Anchor(GameObject obj, Vector2 min, Vector2 max)
+    {
+        var r = obj.GetComponent<CanvasRect>()!;
+        r.AnchorMin = min;
+        r.AnchorMax = max;
+        r.SizeDelta = Vector2.Zero;
+        return r;
+    }
+
+    protected override void OnEnable()
+    {
+        KRVEventManager.AddListener(_onReplayEvent);
+        IsReplaying.OnValueChanged += _onIsReplayingChanged;
+        _raiser.Attach();
+    }
+
+    protected override void OnDisable()
+    {
+        KRVEventManager.RemoveListener(_onReplayEvent);
+        IsReplaying.OnValueChanged -= _onIsReplayingChanged;
+        _raiser.Dispose();
+    }
+
+    private bool ModuleReplayOn =>
+        ReplayEnabled && (Misc is not { } misc || misc.isModuleReplay == EToggleOption.opened);
+
+    private bool HitPointHighlightOn =>
+        HitHighlight && (Misc is not { } misc || misc.isHitPointHighlight == EToggleOption.opened);
+
+    private static bool ModuleDetailsOn =>
+        Misc is not { } misc || misc.isModuleDamagedDetails == EToggleOption.opened;
+
+    private void HandleInternalDamageReplay(InternalDamageReplayEvent evt)
+    {
+        if (evt.DamageInfo is { hitOwner: { } owner } info)
+        {
+            Play(info, owner, evt.IsLocalPlayerKnockDown);
+        }
+    }
+
+    /// <summary>Plays one hit on <paramref name="vehicle"/>'s copy, as an accepted event would.</summary>
+    public void Play(
+        InternalModuleDamageInfo info,
+        IArmorOwner vehicle,
+        bool isLocalPlayerKnockDown
+    )
+    {
+        if (!ModuleReplayOn)
+        {
+            return;
+        }
+        _moduleDamageReplay = Detail;
+        IsReplaying.Set(true);
+        AsyncCreateReplayAnimation(info, vehicle, isLocalPlayerKnockDown);
+    }
+
+    private void AsyncCreateReplayAnimation(
+        InternalModuleDamageInfo info,
+        IArmorOwner vehicle,
+        bool isLocalPlayerKnockDown
+    )
+    {
+        var now = Clock.Time;
+        var hasShell = BulletUIDUtil.IsBullet(info.bulletUid);
+        var isMain = _camera.Stage == EDamageReplayStage.None && hasShell;
+        if (isMain)
+        {
+            _camera.SetStage(EDamageReplayStage.FollowBullet);
+            _stageTimerStart = now;
+        }
+        _camera.SetCameraQuality(_moduleDamageReplay);
+        _camera.ResetTimer();
+        _displayTextPool?.Clear();
+        var reference = ReferenceOf(vehicle) ?? vehicle.Root.Transform;
+        var plates = HitBoxesOf(vehicle);
+        var modules = vehicle.InternalModules ?? EmptyModules;
+        var cache = _cacheManager.GetOrCreateCache(vehicle, reference, plates, modules, now);
+        cache.isLocalPlayerKnockDown |= isLocalPlayerKnockDown;
+        var record = DamageReplayRecord.From(info, cache.root.Transform, hasShell);
+        if (isMain)
+        {
+            _camera.FollowLocalPos =
+                record.HitPoint - record.BulletDir * DamageReplayVFXController.ApproachMetres;
+            _camera.BeginFollowBullet(
+                cache.root.Transform,
+                record.BulletDir,
+                DamageReplayRecord.FollowBulletMs
+            );
+            DamageReplayCacheManager.HideModules(cache);
+        }
+        if (plates.Count > 0 && modules.Count > 0)
+        {
+            var (crew, destroyed) = _cacheManager.UpdateModuleStates(cache, record, now);
+            _cacheManager.UpdateHitBoxPositions(cache);
+            _crewCount!.Text = string.Format(
+                CultureInfo.InvariantCulture,
+                "{0} / {1}",
+                crew - destroyed,
+                crew
+            );
+            if (DamageTextKey(record.KnockdownType) is { } key)
+            {
+                _damageType!.Text = LocalizationManager.Get(key);
+            }
+        }
+        if (isMain || isLocalPlayerKnockDown)
+        {
+            if (!isMain)
+            {
+                _camera.SetTargetFov(DamageReplayCameraController.ScaleFovTarget);
+            }
+            _cacheManager.ApplyFadeMaterials(
+                cache,
+                now + (isMain ? DamageReplayRecord.FollowBulletMs / 1000f : 0f)
+            );
+        }
+        if (ModuleDetailsOn)
+        {
+            ShowModuleLabels(modules, info);
+        }
+        var effects = new DamageReplayVFXController(
+            record,
+            cache.root.Transform,
+            isMain,
+            HitPointHighlightOn && _moduleDamageReplay >= ELevelMoreMoreOption.middle,
+            ShellOf(info),
+            _moduleDamageReplay,
+            _dotPool
+        );
+        _playing.Add(new Playback(effects, now));
+        ReplayStarted?.Invoke(record, isLocalPlayerKnockDown);
+    }
+
+    /// <summary>One label a module the hit changed, in the module list's order, coloured by its new state.</summary>
+    private void ShowModuleLabels(
+        IReadOnlyList<InternalModule> modules,
+        InternalModuleDamageInfo info
+    )
+    {
+        if (_displayTextPool is null)
+        {
+            return;
+        }
+        foreach (var module in modules)
+        {
+            if (!info.damageStateDict.TryGetValue((int)module.GetIndex(), out var state))
+            {
+                continue;
+            }
+            var label = _displayTextPool.Get(false);
+            if (label.GetComponent<CanvasText>() is not { } text)
+            {
+                continue;
+            }
+            text.Text = module.GetModuleName();
+            var c = InternalModule.GetDamageReplayColor(state);
+            text.Color = new UiColor(Byte(c.r), Byte(c.g), Byte(c.b));
+        }
+    }
+
+    private static byte Byte(float channel) =>
+        (byte)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
+
+    /// <summary>The caption's text key for a knock-out kind; null leaves the caption as it was.</summary>
+    public static string? DamageTextKey(ModuleKnockdownType type) =>
+        type switch
+        {
+            ModuleKnockdownType.none => TEXT_DAMAGE_REPLAY,
+            ModuleKnockdownType.crew_number => TEXT_DAMAGE_CREW_KNOCKDOWN,
+            ModuleKnockdownType.ammo_shell => TEXT_DAMAGE_SHELL_EXPLODED,
+            ModuleKnockdownType.main_part => TEXT_DAMAGE_VEHICLE_DESTROYED,
+            ModuleKnockdownType.main_structure => TEXT_DAMAGE_MAIN_STRUCTURE,
+            _ => null,
+        };
+
+    /// <summary>The shell that made the hit, from its id and the gun that fired it.</summary>
+    private static Combat.Projectiles.IShellData? ShellOf(InternalModuleDamageInfo info)
+    {
+        if (!BulletUIDUtil.IsBullet(info.bulletUid) || info.fireOwner is not { } gun)
+        {
+            return null;
+        }
+        BulletUIDUtil.DecodeUID(info.bulletUid, out _, out _, out _, out var type);
+        return gun.OwnerVehicle?.GetComponent<VehicleInitSystem>()?.MainGun?.GetBulletAtIndex(type);
+    }
+
+    /// <summary>The damaged vehicle's armour plates, in their order.</summary>
+    private static IReadOnlyList<HitBox> HitBoxesOf(IArmorOwner vehicle)
+    {
+        if (vehicle is VehicleArmour armour)
+        {
+            return armour.Plates;
+        }
+        var found = new List<HitBox>();
+        if (vehicle.Root.IsAlive)
+        {
+            vehicle.Root.GetComponentsInChildren(found);
+        }
+        return found;
+    }
+
+    private static Transform? ReferenceOf(IArmorOwner vehicle) =>
+        vehicle.Root.IsAlive
+            ? vehicle.Root.GetComponent<VehicleInitSystem>()?.References?.BotPoint
+                ?? vehicle.Root.Transform
+            : null;
+
+    private void OnIsReplayingChanged(bool old, bool now)
+    {
+        _insetCamera?.GameObject.SetActive(now);
+        _internalReplay?.SetActive(now);
+        if (!now)
+        {
+            _cacheManager.HideAllCaches();
+            _dotPool?.Clear();
+        }
+    }
+
+    protected override void Update()
+    {
+        var now = Clock.Time;
+        var dt = Clock.DeltaTime;
+        AdvanceStage(now);
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            var p = _playing[i];
+            if (!p.Effects.Update((now - p.StartTime) * 1000f, _camera))
+            {
+                p.Effects.Dispose();
+                _playing.RemoveAt(i);
+            }
+        }
+        _camera.OnUpdate(dt);
+        _cacheManager.OnUpdate(now, dt, ReferenceOf);
+        _dotPool?.Update(dt);
+        if (_camera.CurrentCameraTime > DamageReplayCameraController.DurationSeconds)
+        {
+            IsReplaying.Set(false);
+        }
+    }
+
+    /// <summary>The main replay's stages: the approach, then 2 s of fragments, then none again.</summary>
+    private void AdvanceStage(float now)
+    {
+        if (_camera.Stage == EDamageReplayStage.None)
+        {
+            return;
+        }
+        var ms = (now - _stageTimerStart) * 1000f;
+        if (
+            _camera.Stage == EDamageReplayStage.FollowBullet
+            && ms >= DamageReplayRecord.FollowBulletMs
+        )
+        {
+            _camera.SetStage(EDamageReplayStage.ScaleFrag);
+        }
+        else if (ms >= DamageReplayRecord.FollowBulletMs + DamageReplayRecord.ScaleFragMs)
+        {
+            _camera.SetStage(EDamageReplayStage.None);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        IsReplaying.Set(false);
+        foreach (var p in _playing)
+        {
+            p.Effects.Dispose();
+        }
+        _playing.Clear();
+        _cacheManager.Dispose();
+        _displayTextPool?.Dispose();
+        _dotPool?.Dispose();
+        if (_canvas is not null)
+        {
+            GameObject.Destroy(_canvas.GameObject);
+        }
+    }
+}

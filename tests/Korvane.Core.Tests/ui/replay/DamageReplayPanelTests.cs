@@ -1,0 +1,111 @@
+using System.Numerics;
+using Korvane.Combat.Damage;
+using Korvane.Combat.Modules;
+using Korvane.Core.Tests.Combat;
+using Korvane.Data.Replay;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Utilities;
+using Korvane.Ui.Replay;
+
+namespace Korvane.Core.Tests.ui.replay;
+
+// The panel listens to the event bus and shares its replaying flag with every panel.
+[Collection(StaticStateCollection.Name)]
+public sealed class DamageReplayPanelTests : IDisposable
+{
+    private readonly EngineLoop _loop = new();
+    private readonly GameMainInternalDamageReplayUIComponent _panel =
+        GameMainInternalDamageReplayUIComponent.Create();
+
+    public void Dispose() => GameObject.DestroyImmediate(_panel.GameObject);
+
+    private static (TestVehicle Tank, InternalModuleDamageInfo Hit) EngineAndCrewHit()
+    {
+        var tank = new TestVehicle();
+        ArmourBench.Plate(tank, 80, new Vector3(0f, 1f, 2f), Vector3.UnitZ);
+        var engine = ArmourBench.Module(tank, EInternalModuleType.Engine, 100, Vector3.UnitY);
+        var driver = ArmourBench.Module(tank, EInternalModuleType.Crew, 100, Vector3.UnitZ);
+        var gunner = ArmourBench.Module(tank, EInternalModuleType.Crew, 100, -Vector3.UnitZ);
+        var hit = new InternalModuleDamageInfo
+        {
+            hitOwner = tank,
+            hitPoint = new Vector3(0f, 1f, 2f),
+            bulletDir = -Vector3.UnitZ,
+            bulletUid = BulletUIDUtil.NoBullet,
+            kernelDistance = 1f,
+        };
+        // Reached gunner first, then the engine: labels still follow the module list.
+        hit.damagedModuleID.Add((int)gunner.GetIndex());
+        hit.damagedModuleID.Add((int)engine.GetIndex());
+        hit.damageStateDict[(int)gunner.GetIndex()] = InternalModuleState.Destroyed;
+        hit.damageStateDict[(int)engine.GetIndex()] = InternalModuleState.Critical;
+        hit.shellPoints.Add((new Vector3(0f, 1f, 2f), new Vector3(0f, 1f, 0f)));
+        _ = driver;
+        return (tank, hit);
+    }
+
+    private void Run(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 0.05f)
+        {
+            _loop.RunFrame(0.05);
+        }
+    }
+
+    [Fact]
+    public void A_hit_from_the_bus_shows_the_inset_with_crew_left_and_the_changed_modules_then_closes_after_five_seconds()
+    {
+        var (_, hit) = EngineAndCrewHit();
+        InternalDamageReplayEvent.Raise(hit, isLocalPlayerKnockDown: false);
+
+        Assert.True(GameMainInternalDamageReplayUIComponent.IsReplaying.value);
+        Assert.True(_panel.CaptionShown);
+        Assert.EndsWith("| 1 / 2", _panel.Caption);
+        Assert.Equal(["Engine", "Crew"], _panel.ModuleLabels);
+        // Damage with no shell: no camera follow, one large dot at the strike.
+        Assert.Equal(Korvane.Cameras.EDamageReplayStage.None, _panel.ReplayCamera.Stage);
+        Run(0.1f);
+        Assert.Equal(1, _panel.Dots!.ActiveCount);
+
+        Run(5.1f);
+        Assert.False(GameMainInternalDamageReplayUIComponent.IsReplaying.value);
+        Assert.False(_panel.CaptionShown);
+        Assert.Equal(0, _panel.Dots.ActiveCount);
+    }
+
+    [Fact]
+    public void With_module_replay_switched_off_a_hit_changes_nothing()
+    {
+        var (_, hit) = EngineAndCrewHit();
+        _panel.ReplayEnabled = false;
+        InternalDamageReplayEvent.Raise(hit, isLocalPlayerKnockDown: true);
+        Assert.False(GameMainInternalDamageReplayUIComponent.IsReplaying.value);
+        Assert.False(_panel.CaptionShown);
+        Assert.Equal(0, _panel.Caches.Count);
+    }
+
+    [Fact]
+    public void Dots_beyond_the_cap_are_dropped()
+    {
+        var template = new GameObject("dot");
+        var root = new GameObject("root").Transform;
+        try
+        {
+            var dots = new ShellDotLayer(template, preload: 8);
+            var made = 0;
+            for (var i = 0; i < ShellDotLayer.MaxActiveDots + 10; i++)
+            {
+                made += dots.CreateShellDot(root, Vector3.Zero, 4f, 1f, false) ? 1 : 0;
+            }
+            Assert.Equal(ShellDotLayer.MaxActiveDots, made);
+            dots.Update(1.01f);
+            Assert.Equal(0, dots.ActiveCount);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(template);
+            GameObject.DestroyImmediate(root.GameObject);
+        }
+    }
+}
