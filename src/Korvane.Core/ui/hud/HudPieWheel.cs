@@ -96,6 +96,8 @@ public sealed class HudPieWheel
         PieMenuJoystick joystick = centre.AddComponent<PieMenuJoystick>();
         joystick.menu = menu;
         joystick.inputAction = hold;
+        // Closed from the start: a wheel made during a frame would otherwise be drawn open once.
+        wheel.SetActive(false);
         return new HudPieWheel(canvas, menu, joystick);
     }
 

@@ -62,6 +62,8 @@ public sealed class HudPieWheelTests : IDisposable
     [Fact]
     public void The_wheel_opens_on_every_hold_and_picks_on_every_release_though_it_is_refilled_as_it_opens()
     {
+        // Made mid-frame, before any frame ran its start: still it is not drawn open.
+        Assert.False(_wheel.Menu.GameObject.ActiveInHierarchy);
         _wheel.Refresh(Items(9));
         // As the action wheel does: each opening fills the wheel again, here with one entry fewer.
         int entries = 9;
