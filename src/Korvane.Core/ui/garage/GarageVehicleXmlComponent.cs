@@ -42,6 +42,16 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
 
     ScheduledItem? _refreshDebounce;
 
+    /// <summary>Cards on each side of those in view whose pictures are kept loaded.</summary>
+    public const int BufferCards = 3;
+
+    /// <summary>Milliseconds between looks at which cards are in view, so a resize or a collapse is noticed.</summary>
+    const double ThumbnailWatchMs = 200;
+
+    /// <summary>Whether each card, in card order, holds its picture.</summary>
+    readonly List<bool> _thumbLoaded = [];
+    ScheduledItem? _thumbWatch;
+
     readonly VehicleBrowser _browser = new();
     readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
     readonly List<VehicleInfo> _filterVehicleInfos = [];
@@ -109,6 +119,9 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         RefreshVehicleInfo();
         // Once laid out, the strip brings the vehicle on show into view, however far down it is.
         view?.VehicleScroll?.Schedule(ScrollToSelected).StartingIn(StripLayoutDelayMilliseconds);
+        _thumbWatch = view
+            ?.VehicleScroll?.Schedule(UpdateVisibleThumbnails)
+            .Every(ThumbnailWatchMs);
     }
 
     public override void AddListeners()
@@ -119,6 +132,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         view?.VehicleSearchField?.TextEdited += OnSearchChanged;
         view?.VehicleSearchField?.Cancelled += OnSearchCancelled;
         view?.RankFilterField?.ValueChanged += OnRankChanged;
+        view?.VehicleScroll?.Scrolled += OnStripScrolled;
         KRVEventManager.AddListener<GarageCollectionChangedEvent>(OnCollectionChanged);
         if (Garage is { } garage)
         {
@@ -133,6 +147,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         view?.VehicleSearchField?.TextEdited -= OnSearchChanged;
         view?.VehicleSearchField?.Cancelled -= OnSearchCancelled;
         view?.RankFilterField?.ValueChanged -= OnRankChanged;
+        view?.VehicleScroll?.Scrolled -= OnStripScrolled;
         KRVEventManager.RemoveListener<GarageCollectionChangedEvent>(OnCollectionChanged);
         if (Garage is { } garage)
         {
@@ -308,10 +323,12 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         foreach (Element card in _cardOrder)
         {
             card.RemoveClass(SelectedCardClass);
+            VehicleCardBinding.ReleaseThumbnails(card);
             _cardPool.Push((Button)card);
         }
         _cardMap.Clear();
         _cardOrder.Clear();
+        _thumbLoaded.Clear();
         _selectedCard = null;
         if (view?.VehicleGrid is not { } grid)
         {
@@ -334,8 +351,77 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             _cardMap[card] = vehicle;
             card.UserData = vehicle;
             _cardOrder.Add(card);
+            _thumbLoaded.Add(false);
             grid.Add(card);
         }
+        view.VehicleScroll?.Schedule(UpdateVisibleThumbnails);
+    }
+
+    void OnStripScrolled(float _) => UpdateVisibleThumbnails();
+
+    /// <summary>
+    /// Loads the pictures of the cards in view and of <see cref="BufferCards"/> on each side, and
+    /// lets go of the others. Before the strip has its layout nothing changes.
+    /// </summary>
+    public void UpdateVisibleThumbnails()
+    {
+        if (view?.VehicleScroll is not { } scroll || _cardOrder.Count == 0)
+        {
+            return;
+        }
+        float viewTop = scroll.ScrollOffset;
+        float viewBottom = viewTop + scroll.ViewportHeight;
+        int first = -1;
+        int last = -1;
+        for (int i = 0; i < _cardOrder.Count; i++)
+        {
+            Element card = _cardOrder[i];
+            float height = card.ResolvedHeight;
+            if (!(height > 0))
+            {
+                continue;
+            }
+            float top = TopInContent(card, scroll);
+            if (top < viewBottom && top + height > viewTop)
+            {
+                first = first < 0 ? i : first;
+                last = i;
+            }
+        }
+        if (first < 0)
+        {
+            return;
+        }
+        int from = Math.Max(0, first - BufferCards);
+        int to = Math.Min(_cardOrder.Count - 1, last + BufferCards);
+        for (int i = 0; i < _cardOrder.Count; i++)
+        {
+            bool wanted = i >= from && i <= to;
+            if (wanted == _thumbLoaded[i])
+            {
+                continue;
+            }
+            Element card = _cardOrder[i];
+            if (wanted)
+            {
+                VehicleCardBinding.BindThumbnail(VehicleCardBinding.Picture(card), _cardMap[card]);
+            }
+            else
+            {
+                VehicleCardBinding.ReleaseThumbnails(card);
+            }
+            _thumbLoaded[i] = wanted;
+        }
+    }
+
+    static float TopInContent(Element card, ScrollView scroll)
+    {
+        float top = 0;
+        for (Element? e = card; e is not null && e != scroll.ContentContainer; e = e.Parent)
+        {
+            top += e.LayoutRect.Y;
+        }
+        return top;
     }
 
     /// <summary>
@@ -436,8 +522,14 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         return card;
     }
 
+    /// <summary>The picture waits until the card comes into view.</summary>
     void BindCard(Button card, VehicleInfo vehicle) =>
-        VehicleCardBinding.BindBase(card, vehicle, _browser.IsPinned(vehicle));
+        VehicleCardBinding.BindBase(
+            card,
+            vehicle,
+            _browser.IsPinned(vehicle),
+            withThumbnail: false
+        );
 
     void OnCardClicked(Button card)
     {
@@ -548,6 +640,8 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     {
         _refreshDebounce?.Cancel();
         _refreshDebounce = null;
+        _thumbWatch?.Cancel();
+        _thumbWatch = null;
         foreach (Element card in _cardOrder)
         {
             VehicleCardBinding.ReleaseThumbnails(card);
@@ -567,6 +661,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         _filterVehicleInfos.Clear();
         _cardMap.Clear();
         _cardOrder.Clear();
+        _thumbLoaded.Clear();
         _cardPool.Clear();
         _selectedCard = null;
         _lastClickedInfo = null;

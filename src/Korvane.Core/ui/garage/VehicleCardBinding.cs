@@ -15,9 +15,15 @@ public static class VehicleCardBinding
 {
     /// <summary>
     /// Binds <paramref name="card"/>'s "flag", "rank", "name", "pin-badge" and "mode-badge" to
-    /// <paramref name="vehicle"/>; a card without one of them simply lacks it.
+    /// <paramref name="vehicle"/>, and its picture unless the caller loads pictures itself; a card
+    /// without one of them simply lacks it.
     /// </summary>
-    public static void BindBase(Element card, VehicleInfo vehicle, bool pinned)
+    public static void BindBase(
+        Element card,
+        VehicleInfo vehicle,
+        bool pinned,
+        bool withThumbnail = true
+    )
     {
         if (card.Q("flag") is { } flag)
         {
@@ -45,8 +51,18 @@ public static class VehicleCardBinding
         }
         card.Q("pin-badge").SetDisplayed(pinned);
         BindModeBadge(card.Q<Label>("mode-badge"), vehicle);
-        BindThumbnail(card.Q<Image>("thumb-picture"), vehicle);
+        if (withThumbnail)
+        {
+            BindThumbnail(card.Q<Image>("thumb-picture"), vehicle);
+        }
     }
+
+    /// <summary>The picture element of a card, where its thumbnail goes.</summary>
+    public static Image? Picture(Element card) => card.Q<Image>("thumb-picture");
+
+    /// <summary>Whether a card's picture is loaded or on its way.</summary>
+    public static bool HoldsThumbnail(Element card) =>
+        Picture(card) is { UserData: ThumbnailSlot { Key: not null } };
 
     /// <summary>
     /// Shows the vehicle's picture once it is loaded, over the placeholder silhouette. A card bound to

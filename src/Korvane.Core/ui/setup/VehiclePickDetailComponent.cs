@@ -6,6 +6,8 @@ using Korvane.Combat.Weapons.Loadout;
 using Korvane.Data.Crew;
 using Korvane.Data.Sights;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
@@ -13,6 +15,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.UserSight;
 using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Ui.Setup;
@@ -33,6 +36,14 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     public const string SightItemSelectedClass = "gm-vp-sight-popup-item-selected";
     public const string SightItemLabelClass = "gm-vp-sight-popup-item-label";
 
+    /// <summary>Degrees the sight preview looks through before its slider is moved.</summary>
+    public const float PreviewFov = 12f;
+
+    /// <summary>Muzzle velocity (m/s) and gravity (m/s²) the preview's range marks assume.</summary>
+    public const float PreviewVelocity = 900f;
+    public const float PreviewGravity = 9.8f;
+    public const string PreviewCameraName = "SightPreviewCamera";
+
     /// <summary>Reads a vehicle's main gun; by default from the game's packages.</summary>
     public static Func<VehicleInfo, CancellationToken, Task<GunLoadout?>> LoadGun { get; set; } =
         LoadGunFromPackages;
@@ -43,6 +54,8 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     VehicleInfo? _selectedVehicle;
     readonly List<UserSightData> _sightList = [];
     Element? _sightPopup;
+    UserSightElement? _sightPreviewElement;
+    Camera? _previewCamera;
     readonly VehiclePickCommander _commander = new();
 
     /// <summary>The commander row: his name and portrait, and the list to choose him from.</summary>
@@ -195,6 +208,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         }
         string current = SightGuidOf(_selectedVehicle);
         popup.Q<Label>("sight-picker-title")?.SetText(LocalizationManager.Get("UserSight"));
+        SetUpPreview(popup);
         if (popup.Q<Button>("sight-picker-close") is { } close)
         {
             close.SetText(LocalizationManager.Get("Close"));
@@ -216,6 +230,100 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
             }
         });
         root.Add(popup);
+        ShowPreview(FindSight(current));
+    }
+
+    /// <summary>
+    /// Puts a sight preview behind the name in the popup, looking through a camera of its own, with
+    /// a slider for its field of view and one for the muzzle velocity its range marks assume.
+    /// </summary>
+    void SetUpPreview(Element popup)
+    {
+        if (popup.Q<Element>("sight-preview-container") is { } container)
+        {
+            _sightPreviewElement = new UserSightElement { PickingMode = PickingMode.Ignore };
+            int behindName =
+                popup.Q<Label>("sight-preview-name") is { } name && container.IndexOf(name) >= 0
+                    ? container.IndexOf(name)
+                    : container.ChildCount;
+            container.Insert(behindName, _sightPreviewElement);
+        }
+        popup.Q<Label>("sight-fov-title")?.SetText(LocalizationManager.Get("CameraFov"));
+        popup.Q<Label>("sight-velocity-title")?.SetText(LocalizationManager.Get("Velocity"));
+        if (popup.Q<Slider>("sight-fov-slider") is { } fov)
+        {
+            fov.SetValueWithoutNotify(PreviewFov);
+            ShowFov(popup, PreviewFov);
+            fov.ValueChanged += value =>
+            {
+                ShowFov(popup, value);
+                PreviewCamera().FieldOfView = value;
+                ApplyPreviewBallistics();
+            };
+        }
+        if (popup.Q<Slider>("sight-velocity-slider") is { } velocity)
+        {
+            velocity.SetValueWithoutNotify(PreviewVelocity);
+            ShowVelocity(popup, PreviewVelocity);
+            velocity.ValueChanged += value =>
+            {
+                ShowVelocity(popup, value);
+                ApplyPreviewBallistics();
+            };
+        }
+    }
+
+    static void ShowFov(Element popup, float value) =>
+        popup
+            .Q<Label>("sight-fov-value")
+            ?.SetText(value.ToString("F0", CultureInfo.InvariantCulture));
+
+    static void ShowVelocity(Element popup, float value) =>
+        popup
+            .Q<Label>("sight-velocity-value")
+            ?.SetText(value.ToString("F0", CultureInfo.InvariantCulture) + " m/s");
+
+    /// <summary>The preview's own camera: made once, never drawn, at the origin looking ahead.</summary>
+    Camera PreviewCamera()
+    {
+        if (_previewCamera is { IsAlive: true } camera)
+        {
+            return camera;
+        }
+        var holder = new GameObject(PreviewCameraName);
+        camera = holder.AddComponent<Camera>();
+        camera.Enabled = false;
+        camera.FieldOfView = PreviewFov;
+        _previewCamera = camera;
+        return camera;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="sight"/>, or without one the sight the vehicle goes into battle with;
+    /// with neither the preview stays as it was.
+    /// </summary>
+    void ShowPreview(UserSightData? sight)
+    {
+        if (_sightPreviewElement is not { } preview)
+        {
+            return;
+        }
+        sight ??= _selectedVehicle is { } vehicle
+            ? UserSightDataManager.Instance?.ResolveEffectiveSight(vehicle.GetVehicleName(), null)
+            : null;
+        if (sight is null)
+        {
+            return;
+        }
+        preview.Setup(sight, PreviewCamera());
+        ApplyPreviewBallistics();
+        _sightPopup?.Q<Label>("sight-preview-name")?.SetText(sight.GetDisplayName());
+    }
+
+    void ApplyPreviewBallistics()
+    {
+        float velocity = _sightPopup?.Q<Slider>("sight-velocity-slider")?.Value ?? PreviewVelocity;
+        _sightPreviewElement?.SetBallisticParams(velocity, PreviewGravity, 0f, 0f);
     }
 
     Button SightItem(string name, string guid, string current)
@@ -240,6 +348,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         }
         CommonDataManager.Instance?.SetSightOverride(_selectedVehicle.GetVehicleName(), guid);
         RefreshSight();
+        ShowPreview(FindSight(guid));
         if (_sightPopup is null)
         {
             return;
@@ -256,7 +365,11 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     {
         _sightPopup?.RemoveFromHierarchy();
         _sightPopup = null;
+        _sightPreviewElement = null;
     }
+
+    /// <summary>The sight shown in the open popup, or null.</summary>
+    public UserSightElement? SightPreview => _sightPreviewElement;
 
     async Task RefreshShellsAsync(VehicleInfo vehicle)
     {
@@ -357,6 +470,11 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     public override void OnDeactivate()
     {
         CloseSightPopup();
+        if (_previewCamera is { IsAlive: true } camera)
+        {
+            GameObject.Destroy(camera.GameObject);
+        }
+        _previewCamera = null;
         _commander.Reset();
         CancelLoad();
         base.OnDeactivate();
@@ -370,6 +488,8 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _selectedVehicle = null;
         _cardList = null;
         _sightPopup = null;
+        _sightPreviewElement = null;
+        _previewCamera = null;
         _sightList.Clear();
         _commander.Reset();
         Loading = null;

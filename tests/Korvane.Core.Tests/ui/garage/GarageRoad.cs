@@ -27,8 +27,10 @@ public sealed class GarageRoad : IDisposable
     private readonly GameObject _catalogues = new("catalogues");
     private readonly TempFolder _folder = new();
 
-    public GarageRoad()
+    /// <param name="layout">Lays the panels out each frame, as the game does.</param>
+    public GarageRoad(bool layout = false)
     {
+        Panels = new ShippedPanels(layout);
         GamePaths.DataFolder = _folder.Path;
         Settings = _catalogues.AddComponent<CommonDataManager>();
         Vehicles = _catalogues.AddComponent<VehicleInfoManager>();
@@ -58,7 +60,7 @@ public sealed class GarageRoad : IDisposable
         Korvane.Ui.Dialog.GameDialog.Register();
     }
 
-    public ShippedPanels Panels { get; } = new();
+    public ShippedPanels Panels { get; }
 
     /// <summary>The registered configuration containers: the three stock modes to begin with.</summary>
     public ConfigManager Configs { get; }

@@ -333,7 +333,22 @@ public sealed class VehiclePickTests : IDisposable
                 SightItems(popup)
             );
 
+            // The preview shows the sight the vehicle has now, through a camera that is never drawn.
+            Assert.NotNull(detail.SightPreview);
+            Assert.Equal("12", popup.Q<Label>("sight-fov-value")!.Text);
+            Assert.Equal("900 m/s", popup.Q<Label>("sight-velocity-value")!.Text);
+            popup.Q<Slider>("sight-velocity-slider")!.Value = 1200;
+            Assert.Equal("1200 m/s", popup.Q<Label>("sight-velocity-value")!.Text);
+            popup.Q<Slider>("sight-fov-slider")!.Value = 20;
+            Assert.Equal("20", popup.Q<Label>("sight-fov-value")!.Text);
+            Assert.DoesNotContain(
+                Korvane.Engine.Rendering.RenderWorld.Cameras,
+                c => c.GameObject.Name == VehiclePickDetailComponent.PreviewCameraName
+            );
+
             ClickSight(popup, "Ranger");
+            Assert.Equal("Ranger", popup.Q<Label>("sight-preview-name")!.Text);
+            Assert.Equal("Ranger", detail.SightPreview!.Data?.GetDisplayName());
             Assert.Equal("lab-ranger", _road.Settings.GetSightOverrideGuid("Brann"));
             Assert.Equal("Ranger", view.VPSightNameLabel.Text);
             Assert.Equal(
