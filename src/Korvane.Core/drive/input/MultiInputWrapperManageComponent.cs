@@ -152,6 +152,11 @@ public sealed class MultiInputWrapperManageComponent
 
     public void Update(float dt)
     {
+        // Plugging in or pulling out keyboard and mouse moves the controls at once.
+        if (_isInitialized && InputActionManager.IsTouchScreen != _isMobile)
+        {
+            Refresh();
+        }
         if (_isLocalPlayer && baseInputWrapper is { } wrapper)
         {
             wrapper.HandleUserInputs();
