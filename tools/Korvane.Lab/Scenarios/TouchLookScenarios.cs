@@ -31,7 +31,7 @@ internal static class TouchLookScenarios
         float before = 0f;
         var scenario = new Scenario(
             "tank-touch-look",
-            "With no keyboard or mouse the touch controls drive: a finger dragged right across the screen turns the view and the turret follows; Hold turret keeps the turret while the view looks round.",
+            "With no keyboard or mouse the touch controls drive: a finger dragged right across the screen turns the view and the turret follows; Hold turret keeps the turret while the view looks round; the stick drives, and keys plugged back in drive at once.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -139,6 +139,26 @@ internal static class TouchLookScenarios
                 }
             )
             .Do(
+                "push the stick straight ahead",
+                c =>
+                    Tank(c).Root.InputWrappers!.OnJoystickMove(Layer()!.MoveJoystick, Vector2.UnitY)
+            )
+            .Wait(4)
+            .Check(
+                "the stick drives the tank",
+                c =>
+                {
+                    c.Note(FormattableString.Invariant($"{Tank(c).SpeedKmh:0} km/h on the stick"));
+                    return Tank(c).SpeedKmh > 5f;
+                }
+            )
+            .Do(
+                "lift the finger off the stick",
+                c => Tank(c).Root.InputWrappers!.OnJoystickMoveEnd(Layer()!.MoveJoystick)
+            )
+            .Wait(0.1)
+            .Check("the throttle is let go", c => Tank(c).Drive.vehicleInput!.accelG == 0f)
+            .Do(
                 "give keyboard and mouse back",
                 _ =>
                 {
@@ -146,7 +166,11 @@ internal static class TouchLookScenarios
                     input.SetConnected(input.Keyboard, true);
                     input.SetConnected(input.Mouse, true);
                 }
-            );
+            )
+            .Hold(Key.S)
+            .Wait(1)
+            .Check("the keys drive again at once", c => Tank(c).Drive.vehicleInput!.accelG < 0f)
+            .Release(Key.S);
     }
 
     // Screen pixels, y down: from two thirds across and a quarter down, rightwards.

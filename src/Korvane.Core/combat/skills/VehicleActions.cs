@@ -130,11 +130,7 @@ public static class VehicleActions
         switch (action)
         {
             case EVehicleAction.ToggleStabilizer:
-                bool on = !IsStabilizerOn(vehicle);
-                foreach (TurretController turret in vehicle.Turrets)
-                {
-                    turret.SetStabilizerActivation(on);
-                }
+                ToggleStabilizer(vehicle);
                 break;
             case EVehicleAction.ToggleBinocular:
                 CameraOf(vehicle)?.ToggleCameraZoomType();
@@ -155,6 +151,21 @@ public static class VehicleActions
                 LightsOf(vehicle)?.PressBlinker(isLeft: false);
                 break;
         }
+    }
+
+    /// <summary>Every turret's stabilisers go on or off together; the feed and the crew say which.</summary>
+    public static void ToggleStabilizer(VehicleInitSystem vehicle)
+    {
+        bool on = !IsStabilizerOn(vehicle);
+        foreach (TurretController turret in vehicle.Turrets)
+        {
+            turret.SetStabilizerActivation(on);
+        }
+        Ui.Battle.InformationUtil.SendInformation(
+            Framework.Localisation.LocalizationManager.Get("Stabilizer"),
+            Framework.Localisation.LocalizationManager.Get(on ? "Activated" : "Deactivated")
+        );
+        Say(CrewVoiceType.Stabilizer, on ? 0 : 1);
     }
 
     private static void ToggleHatch(VehicleInitSystem vehicle)

@@ -152,6 +152,12 @@ public sealed class MultiInputWrapperManageComponent
 
     public void Update(float dt)
     {
+        // Plugging in or pulling out keyboard and mouse moves the player's controls at once; a
+        // bot's vehicle learns it when the player takes it.
+        if (_isLocalPlayer && _isInitialized && InputActionManager.IsTouchScreen != _isMobile)
+        {
+            Refresh();
+        }
         if (_isLocalPlayer && baseInputWrapper is { } wrapper)
         {
             wrapper.HandleUserInputs();
