@@ -41,5 +41,11 @@ public static class VehicleTemplateTypes
                 "VehicleJointAttachmentMonoComponent"
             )
             .Register<Attachments.VehicleRadarAttachment>("VehicleRadarAttachment")
-            .Register<Attachments.VehicleEngineSoundAttachment>("VehicleEngineSoundAttachment");
+            .Register<Attachments.VehicleEngineSoundAttachment>("VehicleEngineSoundAttachment")
+            .Register<Attachments.VehicleSinkAttachmentMonoComponent>(
+                "VehicleSinkAttachmentMonoComponent"
+            )
+            .Register<Attachments.VehicleAmmoVisualAttachment>("VehicleAmmoVisualAttachment")
+            .Register<Attachments.VehicleWaveShieldAttachment>("VehicleWaveShieldAttachment")
+            .Register<Attachments.VehicleAnimationAttachment>("VehicleAnimationAttachment");
 }
