@@ -1,25 +1,38 @@
+using Korvane.App.Events;
 using Korvane.App.Settings;
+using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Battle;
 
 /// <summary>
 /// One game mode as the manager runs it: started, ticked, told when its scene is ready, and left.
-/// Plugins start when both the mode and the battle scene are ready and are updated one by one, so
-/// a failing plugin is logged and the others go on.
+/// Plugins start when both the mode and the battle scene are ready and are started, updated and
+/// stopped one by one, so a failing plugin is logged and the others go on. The mode keeps a
+/// bounded log of the battle's chat and reports.
 /// </summary>
 public abstract class BaseGameMode
 {
-    readonly List<IGameModePlugin> _plugins = [];
-    bool _pluginsStarted;
+    /// <summary>Lines the battle log keeps; the oldest goes first.</summary>
+    public const int MaxBattleLogEntries = 100;
+
+    readonly List<GameModePlugin> _plugins = [];
+    readonly List<BattleLogEntry> _battleLog = [];
     double _startTime = -1;
+    bool _listening;
+
+    /// <summary>Every mode sees the battle through a vision plugin, registered before its own.</summary>
+    protected BaseGameMode() => AddPlugin(new Vision.VisionPlugin());
 
     /// <summary>Whether the player asked for saved battle presets: the set-up then offers them before its form.</summary>
     public static bool IsPresetEnabled =>
         CommonDataManager.Instance?.GetMiscSetting().isBattlePresetEnabled == EToggleOption.opened;
 
     /// <summary>The plugins this mode runs, in the order they were added.</summary>
-    public IReadOnlyList<IGameModePlugin> Plugins => _plugins;
+    public IReadOnlyList<GameModePlugin> Plugins => _plugins;
+
+    /// <summary>The battle's chat lines and reports, oldest first.</summary>
+    public IReadOnlyList<BattleLogEntry> BattleLog => _battleLog;
 
     public abstract string GetModeName();
 
@@ -49,13 +62,20 @@ public abstract class BaseGameMode
     /// <summary>Marks the moment the battle clock starts.</summary>
     protected void StartGameClock() => _startTime = Engine.Timing.Clock.Time;
 
-    protected void AddPlugin(IGameModePlugin plugin) => _plugins.Add(plugin);
+    /// <summary>Registers <paramref name="plugin"/> after those already there and hands it back.</summary>
+    protected T AddPlugin<T>(T plugin)
+        where T : GameModePlugin
+    {
+        plugin.Mode = this;
+        _plugins.Add(plugin);
+        return plugin;
+    }
 
     /// <summary>The first plugin of the mode that is a <typeparamref name="T"/>, in the order they were added.</summary>
     public T? GetPlugin<T>()
-        where T : class, IGameModePlugin
+        where T : GameModePlugin
     {
-        foreach (IGameModePlugin plugin in _plugins)
+        foreach (GameModePlugin plugin in _plugins)
         {
             if (plugin is T found)
             {
@@ -68,50 +88,62 @@ public abstract class BaseGameMode
     /// <summary>Called once when the manager starts the mode.</summary>
     public abstract void OnStartNode();
 
-    public virtual void AddListeners() { }
+    /// <summary>The battle log follows the chat and the mode's reports.</summary>
+    public virtual void AddListeners()
+    {
+        if (_listening)
+        {
+            return;
+        }
+        _listening = true;
+        KRVEventManager.AddListener<BattleChatReceiveEvent>(OnBattleChatReceived);
+        KRVEventManager.AddListener<GameModeInformationEvent>(OnGameModeInformation);
+    }
 
-    /// <summary>Removes the mode's listeners and stops its plugins.</summary>
-    public virtual void RemoveListeners() => StopPlugins();
+    /// <summary>Stops the running plugins, then removes the mode's listeners.</summary>
+    public virtual void RemoveListeners()
+    {
+        foreach (GameModePlugin plugin in _plugins)
+        {
+            if (plugin.IsRunning)
+            {
+                plugin.IsRunning = false;
+                Guard(plugin, p => p.OnStop());
+            }
+        }
+        if (_listening)
+        {
+            _listening = false;
+            KRVEventManager.RemoveListener<BattleChatReceiveEvent>(OnBattleChatReceived);
+            KRVEventManager.RemoveListener<GameModeInformationEvent>(OnGameModeInformation);
+        }
+    }
 
     /// <summary>Called when the manager leaves the mode, before its listeners go.</summary>
     public virtual void OnExitMode() { }
 
+    /// <summary>
+    /// Starts every plugin that starts by itself and does not run yet. A plugin counts as running
+    /// before its start, so one whose start fails is still stopped with the mode.
+    /// </summary>
     public void StartPlugins()
     {
-        if (_pluginsStarted)
+        foreach (GameModePlugin plugin in _plugins)
         {
-            return;
-        }
-        _pluginsStarted = true;
-        foreach (IGameModePlugin plugin in _plugins)
-        {
-            Guard(plugin, p => p.OnStart(this));
-        }
-    }
-
-    void StopPlugins()
-    {
-        if (!_pluginsStarted)
-        {
-            return;
-        }
-        _pluginsStarted = false;
-        foreach (IGameModePlugin plugin in _plugins)
-        {
-            Guard(plugin, p => p.OnStop());
+            if (plugin.AutoStart && !plugin.IsRunning)
+            {
+                plugin.IsRunning = true;
+                Guard(plugin, p => p.OnStart());
+            }
         }
     }
 
-    /// <summary>The quarter tick: the plugins' rules.</summary>
+    /// <summary>The quarter tick: every registered plugin's rules, running or not.</summary>
     public virtual void OnLogicUpdated(float deltaSeconds)
     {
-        if (!_pluginsStarted)
+        foreach (GameModePlugin plugin in _plugins)
         {
-            return;
-        }
-        foreach (IGameModePlugin plugin in _plugins)
-        {
-            Guard(plugin, p => p.OnLogicUpdated(deltaSeconds));
+            Guard(plugin, p => p.Update(deltaSeconds));
         }
     }
 
@@ -119,7 +151,27 @@ public abstract class BaseGameMode
 
     public virtual void OnFrameUpdated() { }
 
-    static void Guard(IGameModePlugin plugin, Action<IGameModePlugin> call)
+    /// <summary>Appends a line to the battle log, dropping the oldest once it holds <see cref="MaxBattleLogEntries"/>.</summary>
+    public void AddBattleLog(BattleLogEntry entry)
+    {
+        if (_battleLog.Count >= MaxBattleLogEntries)
+        {
+            _battleLog.RemoveAt(0);
+        }
+        _battleLog.Add(entry);
+    }
+
+    void OnBattleChatReceived(BattleChatReceiveEvent evt) =>
+        AddBattleLog(new BattleLogEntry(BattleLogType.Chat, evt.Message ?? "", LogTime()));
+
+    /// <summary>A report's title is not logged, only its text.</summary>
+    void OnGameModeInformation(GameModeInformationEvent evt) =>
+        AddBattleLog(new BattleLogEntry(BattleLogType.Report, evt.Information ?? "", LogTime()));
+
+    /// <summary>A log line is dated by the wall clock, in the player's time zone, for display only.</summary>
+    static DateTime LogTime() => DateTime.UtcNow.ToLocalTime();
+
+    static void Guard(GameModePlugin plugin, Action<GameModePlugin> call)
     {
         try
         {
@@ -134,3 +186,12 @@ public abstract class BaseGameMode
         }
     }
 }
+
+public enum BattleLogType
+{
+    Chat = 0,
+    Report = 1,
+}
+
+/// <summary>One line of the battle log; its time is local wall time, for display only.</summary>
+public readonly record struct BattleLogEntry(BattleLogType Type, string Message, DateTime Time);

@@ -5,7 +5,8 @@ namespace Korvane.Battle;
 /// <summary>
 /// What the player set up for a skirmish. <see cref="Confirmed"/> gives the values the battle
 /// may use: ranks inside the catalogue's range with the minimum not above the maximum, score
-/// targets inside the slider range and bot counts that are not negative.
+/// targets and the number of different bot vehicles inside the slider ranges and bot counts
+/// that are not negative.
 /// </summary>
 public sealed record SkirmishSettings : ModeSettings
 {
@@ -14,6 +15,8 @@ public sealed record SkirmishSettings : ModeSettings
     public const int LowestScoreToEnd = 1;
     public const int HighestScoreToEnd = 200;
     public const int MaxTanksPerSide = 30;
+    public const int LowestVehicleTypes = 1;
+    public const int HighestVehicleTypes = 50;
 
     public TeamManager.Team Team { get; init; } = TeamManager.Team.red;
     public int FriendTankNum { get; init; } = 5;
@@ -25,6 +28,9 @@ public sealed record SkirmishSettings : ModeSettings
     public int FriendScoreToEnd { get; init; } = 50;
     public int EnemyScoreToEnd { get; init; } = 50;
     public bool IsInfinite { get; init; }
+
+    /// <summary>Most different vehicles the bots of one side draw from, chosen anew for each battle (rank strategy).</summary>
+    public int MaxGroundVehicleTypes { get; init; } = 10;
 
     /// <summary>Whether the vehicles come from rank ranges or from vehicle queues.</summary>
     public VehicleStrategyType StrategyType { get; init; } = VehicleStrategyType.Rank;
@@ -57,6 +63,11 @@ public sealed record SkirmishSettings : ModeSettings
             EnemyMaxRank = enemyMax,
             FriendScoreToEnd = Math.Clamp(FriendScoreToEnd, LowestScoreToEnd, HighestScoreToEnd),
             EnemyScoreToEnd = Math.Clamp(EnemyScoreToEnd, LowestScoreToEnd, HighestScoreToEnd),
+            MaxGroundVehicleTypes = Math.Clamp(
+                MaxGroundVehicleTypes,
+                LowestVehicleTypes,
+                HighestVehicleTypes
+            ),
         };
     }
 

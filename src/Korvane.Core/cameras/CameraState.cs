@@ -14,3 +14,12 @@ public readonly record struct CameraState(bool isInZoom, ECameraZoomType zoomTyp
 
     public bool IsInBinocular() => isInZoom && zoomType == ECameraZoomType.Binocular;
 }
+
+/// <summary>The first-person views: from the crew figure's pelvis or eye, or from a place inside the interior.</summary>
+public enum EFpCameraType
+{
+    None = 0,
+    CrewPelvis = 1,
+    CrewEye = 2,
+    InteriorEye = 3,
+}

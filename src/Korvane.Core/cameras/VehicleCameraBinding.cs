@@ -29,6 +29,12 @@ public sealed class VehicleCameraBinding : Behaviour
     private readonly Action<BaseInitSystem> _onDestroyed;
     private readonly Action<HitContext, ModuleDamageContext> _onModuleDamage;
     private readonly Action<bool> _onSightChanged;
+    private readonly Action<CameraState> _onZoomStateChanged;
+    private Transform? _heightHolder;
+    private Vector3 _modelHeight;
+    private Action? _onHeightChanged;
+    private Action? _onFovChanged;
+    private Action? _onExtraDistanceChanged;
 
     public VehicleCameraBinding()
     {
@@ -36,6 +42,7 @@ public sealed class VehicleCameraBinding : Behaviour
         _onDestroyed = OnVehicleDestroyed;
         _onModuleDamage = OnModuleDamage;
         _onSightChanged = OnSightChanged;
+        _onZoomStateChanged = HoldInteriorInZoom;
     }
 
     public VehicleCameraController Camera => _camera!;
@@ -84,6 +91,7 @@ public sealed class VehicleCameraBinding : Behaviour
             ?? holder.AddComponent<VehicleCameraController>();
         controller.Settings = settings;
         controller.Actions = CameraActions.FromGame();
+        controller.SavedConfigure = () => SavedConfigureOf(vehicle);
         var binding = holder.AddComponent<VehicleCameraBinding>();
         binding._ownsController = controller.Modules.Count == 0;
         if (controller.Modules.Count == 0)
@@ -113,6 +121,7 @@ public sealed class VehicleCameraBinding : Behaviour
             intro.Duration = 2f;
             controller.SetCameraController<IntroCameraController>();
         }
+        ApplyTuningDistance(controller, vehicle.textData.PSParameter, settings.CameraControl);
         binding._xray = Ui.Replay.GameMainInternalDamageReplayUIComponent.Create();
         binding._xray.ReplayEnabled = settings.ModuleReplay;
         binding._xray.HitHighlight = settings.HitPointHighlight;
@@ -121,6 +130,75 @@ public sealed class VehicleCameraBinding : Behaviour
         outline.Player = vehicle;
         binding.Bind(vehicle, controller);
         return binding;
+    }
+
+    /// <summary>The player's saved camera overrides for this vehicle: the first record of its load guid.</summary>
+    public static App.Settings.CameraConfigure? SavedConfigureOf(VehicleInitSystem vehicle)
+    {
+        if (
+            !App.Settings.CommonDataManager.IsValid
+            || vehicle.vehicleInfo?.GetLoadGUID() is not { Length: > 0 } guid
+        )
+        {
+            return null;
+        }
+        foreach (var saved in App.Settings.CommonDataManager.Instance!.GetCameraConfigure())
+        {
+            if (saved.vehicleGuid == guid)
+            {
+                return saved;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A vehicle whose tuning sets its own camera distance starts there with that limit; the
+    /// classic camera takes its own distance when the tuning gives one.
+    /// </summary>
+    public static void ApplyTuningDistance(
+        VehicleCameraController camera,
+        Vehicle.Data.VehicleStateParameter tuning,
+        App.Settings.ECameraControlOption option
+    )
+    {
+        if (!tuning.isOverrideCameraDistance)
+        {
+            return;
+        }
+        var metres =
+            option == App.Settings.ECameraControlOption.Classic
+            && tuning.overrideClassicCameraDistance > 0f
+                ? tuning.overrideClassicCameraDistance
+                : tuning.overrideCameraDistance;
+        camera.SetDefaultCameraMaxDistance(metres);
+        camera.CommonInput.distance = metres;
+        if (tuning.isOverrideCameraHorizontalSmoothMoveMagnitude)
+        {
+            camera.SetCameraHorizontalSmoothMoveMagnitude(
+                tuning.overrideCameraHorizontalSmoothMoveMagnitude
+            );
+        }
+    }
+
+    /// <summary>
+    /// Raises the camera's orbit point by the player's saved height for this vehicle, measured
+    /// from where the model put it; with the switch off it goes back there.
+    /// </summary>
+    public static void UpdateCameraHeight(
+        Transform heightHolder,
+        Vector3 modelPosition,
+        App.Settings.CameraConfigure? saved
+    )
+    {
+        if (saved is null)
+        {
+            return;
+        }
+        heightHolder.LocalPosition =
+            saved.isOverrideHeight == App.Settings.EToggleOption.opened
+                ? modelPosition + Vector3.UnitY * saved.height
+                : modelPosition;
     }
 
     /// <summary>
@@ -155,6 +233,7 @@ public sealed class VehicleCameraBinding : Behaviour
             : VehicleZoomRatio.Sight(vehicle);
         return new VehicleCameraRig(body, top, refs?.MainCameraGunner ?? refs?.GunGameObject ?? top)
         {
+            Vehicle = vehicle,
             Muzzle = refs?.FFPoint ?? vehicle.MainGun?.GetFFPoint(),
             Turret = refs?.TurretGameObject,
             MaxElevation = turret.UpMaxDegree,
@@ -189,6 +268,21 @@ public sealed class VehicleCameraBinding : Behaviour
         vehicle.OnVehicleDestroyed += _onDestroyed;
         BulletData.OnModuleDamage += _onModuleDamage;
         camera.SightChanged += _onSightChanged;
+        camera.ZoomStateChanged += _onZoomStateChanged;
+        _heightHolder = vehicle.References?.MainCameraFollowTarget?.Parent;
+        if (_heightHolder is not null)
+        {
+            _modelHeight = _heightHolder.LocalPosition;
+            _onHeightChanged = () =>
+                UpdateCameraHeight(_heightHolder, _modelHeight, SavedConfigureOf(vehicle));
+            _onHeightChanged();
+        }
+        _onFovChanged = camera.RefreshCameraFov;
+        _onExtraDistanceChanged = camera.RefreshExtraDistance;
+        var callbacks = App.Settings.CommonDataManager.SettingCallbacks;
+        callbacks.OnCameraHeightChanged += _onHeightChanged;
+        callbacks.OnCameraFovChanged += _onFovChanged;
+        callbacks.OnCameraExtraDistanceChanged += _onExtraDistanceChanged;
     }
 
     /// <summary>The view jumped: which vehicles it shows is checked at once.</summary>
@@ -196,6 +290,26 @@ public sealed class VehicleCameraBinding : Behaviour
     {
         VehicleDynamicVisibleManageAttachment.CheckAll();
         HideOwnHullInSight(inSight);
+    }
+
+    /// <summary>A zoomed view holds the interior back, so the outside shows through the sight.</summary>
+    private void HoldInteriorInZoom(CameraState state)
+    {
+        if (
+            _vehicle?.Entity?.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>()
+            is not { } interior
+        )
+        {
+            return;
+        }
+        if (state.isInZoom)
+        {
+            interior.AddDisableInteriorLock(this);
+        }
+        else
+        {
+            interior.RemoveDisableInteriorLock(this);
+        }
     }
 
     /// <summary>The gunner's eye sits inside the hull: in the sight the player's own vehicle is not drawn.</summary>
@@ -342,6 +456,10 @@ public sealed class VehicleCameraBinding : Behaviour
 
     protected override void OnDestroy()
     {
+        var callbacks = App.Settings.CommonDataManager.SettingCallbacks;
+        callbacks.OnCameraHeightChanged -= _onHeightChanged;
+        callbacks.OnCameraFovChanged -= _onFovChanged;
+        callbacks.OnCameraExtraDistanceChanged -= _onExtraDistanceChanged;
         _gun?.OnBulletFired.RemoveListener(_onFired);
         if (_vehicle is not null)
         {
@@ -351,8 +469,10 @@ public sealed class VehicleCameraBinding : Behaviour
         if (_camera is not null)
         {
             _camera.SightChanged -= _onSightChanged;
+            _camera.ZoomStateChanged -= _onZoomStateChanged;
         }
         HideOwnHullInSight(false);
+        HoldInteriorInZoom(default);
         if (_death is not null && _onReplayPanel is not null)
         {
             _death.ReplayPanelToggled -= _onReplayPanel;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.App.Settings;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Nightvision;
@@ -16,6 +17,9 @@ namespace Korvane.Cameras;
 /// </summary>
 public sealed class VehicleCameraController : Behaviour
 {
+    /// <summary>Near clip in the crew's-eye view, metres.</summary>
+    public const float FpEyeNearClip = 0.25f;
+
     /// <summary>Highest sight step; the steps run 0 to this.</summary>
     public const int ZoomSteps = 4;
 
@@ -25,9 +29,16 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>The field of view the look input is scaled against, degrees.</summary>
     public const float ReferenceFov = 60f;
 
+    /// <summary>Near clip while zoomed, metres.</summary>
     public const float SightNearClip = 0.1f;
     public const float OrbitNearClip = 0.125f;
     public const float FarClipMetres = 7500f;
+
+    /// <summary>Vertical field of view out of zoom when the player saved none, degrees.</summary>
+    public const float DefaultCommonFov = 55f;
+
+    /// <summary>The orbit distance a battle starts at, metres.</summary>
+    public const float DefaultDistanceMetres = 12f;
 
     /// <summary>The replays' copies and shells, which only their own cameras draw.</summary>
     public const int ReplayLayers = (1 << Layers.InternalReplay) | (1 << Layers.XRay);
@@ -69,6 +80,18 @@ public sealed class VehicleCameraController : Behaviour
     public float MinDistance { get; set; }
 
     public float MaxDistance { get; set; } = 15f;
+
+    /// <summary>The orbit's upper limit before the player's saved extra distance, metres.</summary>
+    public float DefaultMaxDistance { get; private set; } = 15f;
+
+    /// <summary>How far the lagging orbit point may trail a moving vehicle, per 10 m of distance.</summary>
+    public float CameraHorizontalSmoothMoveMagnitude { get; private set; } = 0.3f;
+
+    /// <summary>The player's saved camera overrides for this vehicle, read afresh on every refresh; none keeps the defaults.</summary>
+    public Func<CameraConfigure?>? SavedConfigure { get; set; }
+
+    /// <summary>Vertical field of view out of zoom, degrees.</summary>
+    public float CommonCameraFov { get; private set; } = DefaultCommonFov;
 
     /// <summary>The view is zoomed, through the gun sight or the binocular.</summary>
     public bool InZoom { get; private set; }
@@ -122,18 +145,86 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>Target vertical field of view, degrees; the camera eases toward it.</summary>
     public float CurrentFov => _currentFov;
 
-    /// <summary>Sets the vertical field of view out of the sight, degrees; the sight's zoom keeps its own.</summary>
-    public void SetFieldOfView(float degrees)
+    /// <summary>Sets the vertical field of view out of zoom, degrees; the zoomed views keep their own.</summary>
+    public void SetCommonCameraFov(float degrees)
     {
-        Settings.FieldOfView = degrees;
+        CommonCameraFov = degrees;
         if (!InZoom)
         {
             _currentFov = degrees;
         }
     }
 
+    /// <summary>
+    /// Sets the orbit's upper limit before the player's extra distance, puts the saved extra
+    /// distances back on top of it and lets the x-ray camera see twice as far.
+    /// </summary>
+    public void SetDefaultCameraMaxDistance(float metres)
+    {
+        DefaultMaxDistance = MaxDistance = metres;
+        RefreshExtraDistance();
+        if (XrayCamera is not null)
+        {
+            XrayCamera.FarClip = 2f * MaxDistance;
+        }
+    }
+
+    public void SetCameraHorizontalSmoothMoveMagnitude(float value) =>
+        CameraHorizontalSmoothMoveMagnitude = value;
+
+    /// <summary>The saved field of view of this vehicle, or the default one when its switch is off.</summary>
+    public void RefreshCameraFov()
+    {
+        if (SavedConfigure?.Invoke() is { } saved)
+        {
+            SetCommonCameraFov(
+                saved.isOverrideFov == EToggleOption.opened ? saved.fov : DefaultCommonFov
+            );
+        }
+    }
+
+    /// <summary>The saved starting distance of the orbit, when its switch is on.</summary>
+    public void RefreshDefaultDistance()
+    {
+        if (
+            SavedConfigure?.Invoke() is
+            { isOverrideDefaultCameraDistance: EToggleOption.opened } saved
+        )
+        {
+            _common.distance = saved.defaultCameraDistance;
+        }
+    }
+
+    /// <summary>
+    /// The saved extra distance beyond the upper limit and the saved distance in front of the
+    /// orbit point, each only while its switch is on.
+    /// </summary>
+    public void RefreshExtraDistance()
+    {
+        if (SavedConfigure?.Invoke() is not { } saved)
+        {
+            return;
+        }
+        MaxDistance =
+            DefaultMaxDistance
+            + (saved.isOverrideExtraDistance == EToggleOption.opened ? saved.extraDistance : 0f);
+        MinDistance =
+            saved.isOverrideNegativeExtraDistance == EToggleOption.opened
+                ? -saved.negativeExtraDistance
+                : 0f;
+    }
+
     /// <summary>This frame's shake: x along the camera's right, y along its up, metres.</summary>
     public Vector3 ShakeDelta { get; private set; }
+
+    /// <summary>The first-person view in use, from the crew and the interior; <see cref="EFpCameraType.None"/> for the ordinary views.</summary>
+    public EFpCameraType FpCameraType { get; private set; }
+
+    /// <summary>The vehicle's interiors, once its appearance has them.</summary>
+    private Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment? _interior;
+
+    /// <summary>Raised after every zoom change with the new state.</summary>
+    public event Action<CameraState>? ZoomStateChanged;
 
     /// <summary>The thermal view is on.</summary>
     public bool InThermalVision { get; private set; }
@@ -195,13 +286,17 @@ public sealed class VehicleCameraController : Behaviour
         {
             x = rig.Body.EulerAngles.Y,
             y = 10f,
-            distance = MaxDistance * 0.6f,
+            distance = DefaultDistanceMetres,
         };
         _zoom = _common;
         _zoom.zoom = 2f;
         InZoom = false;
         ZoomType = ECameraZoomType.Sight;
-        _currentFov = Settings.FieldOfView;
+        _currentFov = CommonCameraFov;
+        RefreshCameraFov();
+        RefreshDefaultDistance();
+        // A saved extra distance counts from the first frame, not only after it is changed.
+        RefreshExtraDistance();
         if (_modules.Count == 0)
         {
             AddCameraModule(new DirectionIndicatorGroundCameraController());
@@ -290,7 +385,10 @@ public sealed class VehicleCameraController : Behaviour
             return;
         }
         var dt = Clock.DeltaTime;
+        _interior ??=
+            Rig.Vehicle?.Entity?.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
         ShakeDelta = _shake.UpdateShake(dt);
+        SetFpCameraType(InteriorType());
         if (MainCamera is not null)
         {
             MainCamera.FieldOfView = Settings.DynamicFov
@@ -513,21 +611,54 @@ public sealed class VehicleCameraController : Behaviour
         }
         else if (!zoomed)
         {
-            _currentFov = Settings.FieldOfView;
+            _currentFov = CommonCameraFov;
             _common.x = _zoom.x;
             _common.y = CameraMath.ClampAngle(_zoom.y, -90f, 90f);
             _common.distance = MathF.Max(_common.distance, MinDistance + MaxDistance * 0.1f);
         }
-        if (MainCamera is not null)
-        {
-            MainCamera.NearClip = zoomed ? SightNearClip : OrbitNearClip;
-        }
-        ChangeThermalVision(InSight && _userThermal && Rig.HasThermalVision);
+        SetFpCameraType(InteriorType());
+        RefreshNearClip();
+        ChangeThermalVision(InZoom && _userThermal && Rig.HasThermalVision);
+        ZoomStateChanged?.Invoke(State);
         if (InSight != wasSight)
         {
             SightChanged?.Invoke(InSight);
         }
     }
+
+    /// <summary>
+    /// The interior view while the vehicle's interior shows and has a place to look from. A
+    /// zoomed view holds the interior back, so it looks through the sight instead.
+    /// </summary>
+    private EFpCameraType InteriorType() =>
+        _interior is { IsShown: true } interior && interior.GetCameraSlots().Count > 0
+            ? EFpCameraType.InteriorEye
+            : EFpCameraType.None;
+
+    private void SetFpCameraType(EFpCameraType type)
+    {
+        if (type != FpCameraType)
+        {
+            FpCameraType = type;
+            RefreshNearClip();
+        }
+    }
+
+    /// <summary>Nearest in the crew's-eye view, then zoomed, then the orbit.</summary>
+    private void RefreshNearClip()
+    {
+        if (MainCamera is not null)
+        {
+            MainCamera.NearClip =
+                FpCameraType == EFpCameraType.CrewEye ? FpEyeNearClip
+                : InZoom ? SightNearClip
+                : OrbitNearClip;
+        }
+    }
+
+    /// <summary>No distance in the first-person views, which look from an eye; else <paramref name="distance"/>.</summary>
+    public float GetCurrentTargetDistance(float distance) =>
+        FpCameraType is EFpCameraType.CrewEye or EFpCameraType.InteriorEye ? 0f : distance;
 
     /// <summary>Turns both look inputs toward a world point.</summary>
     public void SetCameraDirection(Vector3 point)
@@ -601,7 +732,10 @@ public sealed class VehicleCameraController : Behaviour
     /// above the gunner) in the binocular, else the orbit point.
     /// </summary>
     public Vector3 GetCurrentTargetPosition() =>
-        InSight ? Rig!.Gunner.Position
+        FpCameraType == EFpCameraType.InteriorEye
+        && _interior?.GetCameraSlots() is [{ transform: { } slot }, ..]
+            ? slot.Position
+        : InSight ? Rig!.Gunner.Position
         : InBinocular
             ? Rig!.Binocular?.Position ?? Rig.Gunner.Position + Vector3.UnitY * BinocularRiseMetres
         : Rig!.Top.Position;
@@ -627,7 +761,7 @@ public sealed class VehicleCameraController : Behaviour
     /// </summary>
     public void ToggleThermalVision()
     {
-        if (!InSight || Rig is not { HasThermalVision: true })
+        if (!InZoom || Rig is not { HasThermalVision: true })
         {
             return;
         }

@@ -16,6 +16,9 @@ public sealed class VehicleCameraRig
     /// <summary>The rigid body's transform; the camera rides under it.</summary>
     public Transform Body { get; }
 
+    /// <summary>The vehicle followed, whose interior the camera may look from; none for a bare rig.</summary>
+    public Korvane.Vehicle.VehicleInitSystem? Vehicle { get; init; }
+
     /// <summary>The orbit point above the turret.</summary>
     public Transform Top { get; }
 

@@ -21,9 +21,6 @@ public sealed class VehicleCameraSettings
     /// <summary>The orbit point lags a little behind a moving vehicle.</summary>
     public bool SmoothMove { get; set; } = true;
 
-    /// <summary>Vertical field of view out of the sight, degrees.</summary>
-    public float FieldOfView { get; set; } = 55f;
-
     /// <summary>The field of view eases to a new sight step rather than snapping.</summary>
     public bool DynamicFov { get; set; } = true;
 

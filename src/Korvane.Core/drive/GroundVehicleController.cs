@@ -76,6 +76,15 @@ public abstract class GroundVehicleController<TConfig>
 
     public Transform? GetTransform() => transform;
 
+    // Neither key does anything on a ground drive; a drive that brakes or boosts overrides these.
+    public virtual void OnSpacePressChanged(bool isPressed) { }
+
+    public virtual void OnNitrogenChanged(bool isPressed) { }
+
+    public virtual void Initialize() { }
+
+    public virtual void Stop() { }
+
     public override void OnRecycled()
     {
         baseInitSystem = null;

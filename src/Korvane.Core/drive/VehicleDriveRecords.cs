@@ -16,6 +16,9 @@ public sealed class VehicleInput
 
     /// <summary>False freezes the controls: the drive then holds the vehicle with its brakes.</summary>
     public bool canControl = true;
+
+    /// <summary>Lets go of throttle and both steerings; whether the controls answer is kept.</summary>
+    public void Reset() => accelG = steerG = extraSteerG = 0f;
 }
 
 /// <summary>What the drive reports, for the HUD, the engine sound and the effects.</summary>

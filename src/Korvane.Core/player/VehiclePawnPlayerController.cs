@@ -106,7 +106,7 @@ public sealed class VehiclePawnPlayerController
             _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
-            _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle);
+            _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle, _fireAssist);
         }
         // The player drives: the gameplay actions are used and the cursor is captured for look.
         InputActionManager.AddUsage(this);

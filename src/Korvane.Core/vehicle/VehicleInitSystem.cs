@@ -51,6 +51,9 @@ public sealed class VehicleInitSystem : BaseInitSystem
 
     public TrackController? TrackController { get; internal set; }
 
+    /// <summary>Hands the player's controls to the drive; every built vehicle has one.</summary>
+    public MultiInputWrapperManageComponent? InputWrappers { get; internal set; }
+
     /// <summary>Aims the main turret and gun; none for a vehicle without a turret.</summary>
     public TurretController? TurretController { get; internal set; }
 

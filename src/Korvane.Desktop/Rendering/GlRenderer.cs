@@ -178,6 +178,28 @@ internal sealed class GlRenderer : IDisposable
         _post.SetCameraMotion(current, previous, _clipControl);
         _lastMainCamera = main;
         _lastMainViewProjection = current;
+        TrackWindowSun(main, current);
+    }
+
+    /// <summary>Hands the post chain where the sun stands on the main camera's screen, for light shafts.</summary>
+    private void TrackWindowSun(Camera main, in Matrix4x4 viewProjection)
+    {
+        var sun = RenderWorld.FindSun();
+        if (sun is null || !QualitySettings.LightScattering)
+        {
+            _post.SetSun(null, Vector3.Zero);
+            return;
+        }
+        // The light shines along its forward; the sun stands the other way, far off.
+        var towardSun = -sun.Direction;
+        var clip = Vector4.Transform(new Vector4(towardSun, 0f), viewProjection);
+        if (clip.W <= 1e-4f)
+        {
+            _post.SetSun(null, Vector3.Zero);
+            return;
+        }
+        var uv = new Vector2(clip.X / clip.W * 0.5f + 0.5f, clip.Y / clip.W * 0.5f + 0.5f);
+        _post.SetSun(uv, sun.Color * sun.Intensity);
     }
 
     private static void PrepareRenderers()
@@ -301,7 +323,12 @@ internal sealed class GlRenderer : IDisposable
     private void BindSceneDepth(RenderTarget target)
     {
         uint depth = FarDepth();
-        if (QualitySettings.SoftParticles && target.Depth != 0 && _transparent.Count > 0)
+        if (
+            QualitySettings.SoftParticles
+            && QualitySettings.DepthTexture
+            && target.Depth != 0
+            && _transparent.Count > 0
+        )
         {
             // One copy per target size, so a render texture drawn between window frames does not
             // make the window's copy again.
@@ -527,7 +554,12 @@ internal sealed class GlRenderer : IDisposable
             count = Math.Min(count + 1, _nearestLights.Length);
         }
         // y: the thermal sight is on, so surfaces that run hot draw their heat instead of their colour.
-        _frame.LocalLightInfo = new Vector4(count, PostEffects.Thermal ? 1f : 0f, 0, 0);
+        _frame.LocalLightInfo = new Vector4(
+            count,
+            PostEffects.Thermal ? 1f : 0f,
+            QualitySettings.Reflections ? 1f : 0f,
+            0
+        );
         for (var i = 0; i < count; i++)
         {
             var light = _nearestLights[i]!;

@@ -21,6 +21,8 @@ uniform vec4 u_thermalColor; // rgb tint of the hot end
 uniform vec4 u_motion;       // x strength (0 off), y samples, z 1 when depth runs 0..1 in clip space
 uniform mat4 u_reproject;    // this frame's clip space to the last frame's
 uniform vec4 u_occlusion;    // x strength (0 off), y radius in pixels
+uniform vec4 u_scatter;      // x strength (0 off), yz the sun on screen in texture units, w samples
+uniform vec4 u_scatterColor; // rgb the sun's light
 uniform vec4 u_vignetteColor;
 uniform float u_lumaInAlpha; // 1 when the edge smoother reads this picture next
 in vec2 v_uv;
@@ -104,6 +106,32 @@ float occlusion()
     return 1.0 - u_occlusion.x * occluded / 4.0;
 }
 
+// Shafts of sunlight: march from the pixel towards the sun and gather the sky seen on the way,
+// so that light streams through gaps between hills, buildings and hulls and stops at them.
+vec3 scattering()
+{
+    vec2 toSun = u_scatter.yz - v_uv;
+    int n = int(u_scatter.w);
+    vec2 stepUv = toSun / float(n);
+    float jitter = hash(gl_FragCoord.xy);
+    vec2 uv = v_uv + stepUv * jitter;
+    float gathered = 0.0;
+    float weight = 1.0;
+    for (int i = 0; i < n; i++)
+    {
+        if (all(greaterThanEqual(uv, vec2(0.0))) && all(lessThanEqual(uv, vec2(1.0))))
+        {
+            gathered += (texture(u_depth, uv).r <= 0.0 ? 1.0 : 0.0) * weight;
+        }
+        weight *= 0.93;
+        uv += stepUv;
+    }
+    // Strongest looking into the sun, fading out towards the edges of the screen.
+    vec2 fromSun = (v_uv - u_scatter.yz) * vec2(u_sceneTexel.z, 1.0);
+    float glow = 1.0 / (1.0 + dot(fromSun, fromSun) * 14.0);
+    return u_scatterColor.rgb * (gathered / float(n)) * glow * u_scatter.x;
+}
+
 // White-hot thermal picture: warm surfaces glow, the cold sky goes dark, with sensor grain.
 vec3 thermal(vec3 c)
 {
@@ -150,6 +178,10 @@ void main()
     if (u_bloomParams.x > 0.0)
     {
         c += texture(u_bloom, v_uv).rgb * u_bloomParams.x;
+    }
+    if (u_scatter.x > 0.0)
+    {
+        c += scattering();
     }
     c *= u_exposure;
     c *= u_colorFilter.rgb;

@@ -83,6 +83,22 @@ vec3 fresnelSchlick(float cosTheta, vec3 f0)
     return f0 + (1.0 - f0) * pow(1.0 - cosTheta, 5.0);
 }
 
+// What a shiny surface mirrors: the sky's gradient above the horizon, the ground's light below,
+// blurred towards one average as the surface roughens, stronger at grazing angles.
+vec3 reflectedSky(vec3 r, float nDotV, vec3 f0, float smoothness)
+{
+    float sharp = smoothness * smoothness;
+    float up = r.y;
+    vec3 sky = mix(u_skyHorizon.rgb, u_skyZenith.rgb, clamp(up * 1.6, 0.0, 1.0));
+    vec3 below = u_ambientGround.rgb * 1.5;
+    vec3 mirrored = mix(below, sky, smoothstep(-0.08 * (2.0 - sharp), 0.04, up));
+    vec3 average = mix(u_ambientGround.rgb, u_ambientSky.rgb, 0.6);
+    mirrored = mix(average, mirrored, sharp);
+    mirrored += u_sunColor.rgb * u_sunDir.w * pow(max(dot(r, u_sunDir.xyz), 0.0), mix(8.0, 400.0, sharp)) * sharp;
+    vec3 f = f0 + (max(vec3(smoothness), f0) - f0) * pow(1.0 - nDotV, 5.0);
+    return mirrored * f * (0.35 + 0.65 * smoothness);
+}
+
 // Sun plus hemisphere ambient; base colour linear, smoothness 0..1 (1 = mirror).
 vec3 shadeSurface(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float metallic, float occlusion, float shadow)
 {
@@ -128,7 +144,9 @@ vec3 shadeSurface(vec3 albedo, vec3 n, vec3 worldPos, float smoothness, float me
 
     float up = n.y * 0.5 + 0.5;
     vec3 ambient = mix(u_ambientGround.rgb, u_ambientSky.rgb, up) * albedo * (1.0 - metallic * 0.5) * occlusion;
-    vec3 ambientSpec = mix(u_ambientGround.rgb, u_skyHorizon.rgb, up) * f0 * smoothness * 0.5 * occlusion;
+    vec3 ambientSpec = u_localLightInfo.z > 0.5
+        ? reflectedSky(reflect(-v, n), nDotV, f0, smoothness) * occlusion
+        : mix(u_ambientGround.rgb, u_skyHorizon.rgb, up) * f0 * smoothness * 0.5 * occlusion;
     return (diffuse * PI + specular) * sun + local + ambient + ambientSpec;
 }
 

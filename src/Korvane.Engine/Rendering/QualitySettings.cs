@@ -75,6 +75,21 @@ public static class QualitySettings
     /// <summary>Smoke and dust fade where they meet a surface instead of cutting into it.</summary>
     public static bool SoftParticles { get; set; } = true;
 
+    /// <summary>
+    /// The scene's depth is kept for the passes after the opaque one: soft particles, light in
+    /// creases, light shafts and motion blur read it, and go without it.
+    /// </summary>
+    public static bool DepthTexture { get; set; } = true;
+
+    /// <summary>Shafts of sunlight through gaps in the scene; needs <see cref="DepthTexture"/>.</summary>
+    public static bool LightScattering { get; set; }
+
+    /// <summary>A blurred copy of the scene is made for the interface's blurred images.</summary>
+    public static bool UiBlur { get; set; }
+
+    /// <summary>Shiny surfaces mirror the sky and the ground around them.</summary>
+    public static bool Reflections { get; set; }
+
     /// <summary>Smooths stair-stepped edges in the finished picture.</summary>
     public static bool EdgeSmoothing { get; set; } = true;
 
@@ -123,6 +138,9 @@ public static class QualitySettings
         ColorAdjustment = true;
         MotionBlur = false;
         AmbientOcclusion = level >= QualityLevel.Ultra;
+        DepthTexture = true;
+        LightScattering = level >= QualityLevel.High;
+        Reflections = level >= QualityLevel.Ultra;
         EdgeSmoothing = true;
     }
 }

@@ -48,6 +48,10 @@ public sealed class BootTests : IDisposable
             Path.Combine(ShippedPanels.RepositoryContent(), "ui", "canvas", "popmessages.ui"),
             Path.Combine(package, "popmessages.ui")
         );
+        File.Copy(
+            Path.Combine(ShippedPanels.RepositoryContent(), "ui", "main", "gamemain.ui"),
+            Path.Combine(package, "gamemain.ui")
+        );
     }
 
     public void Dispose()

@@ -34,6 +34,17 @@ sealed class LoopbackFileServer : IDisposable
 
     public List<string?> RangesSeen { get; } = [];
 
+    /// <summary>Other files by path ("parts/a"); any other path serves <see cref="Content"/>.</summary>
+    public Dictionary<string, byte[]> Files { get; } = [];
+
+    /// <summary>Paths asked for, in the order the requests came.</summary>
+    public List<string> PathsSeen { get; } = [];
+
+    /// <summary>The most requests that were being answered at one moment.</summary>
+    public int MostAtOnce { get; private set; }
+
+    int _atOnce;
+
     public void Dispose()
     {
         _stop.Cancel();
@@ -63,39 +74,24 @@ sealed class LoopbackFileServer : IDisposable
         try
         {
             string? range = context.Request.Headers["Range"];
+            string path = context.Request.Url!.AbsolutePath.TrimStart('/');
             lock (RangesSeen)
             {
                 RangesSeen.Add(range);
+                PathsSeen.Add(path);
+                MostAtOnce = Math.Max(MostAtOnce, ++_atOnce);
             }
-            if (Stall > TimeSpan.Zero)
+            try
             {
-                await Task.Delay(Stall);
+                await AnswerAsync(context, range, Files.GetValueOrDefault(path) ?? Content);
             }
-            long start = range is null
-                ? 0
-                : long.Parse(
-                    range["bytes=".Length..].TrimEnd('-'),
-                    System.Globalization.CultureInfo.InvariantCulture
-                );
-            if (start >= Content.Length && range is not null)
+            finally
             {
-                context.Response.StatusCode = 416;
-                context.Response.Close();
-                return;
+                lock (RangesSeen)
+                {
+                    _atOnce--;
+                }
             }
-            context.Response.StatusCode = range is null ? 200 : 206;
-            context.Response.ContentLength64 = Content.Length - start;
-            int cut = CutAfterBytes;
-            CutAfterBytes = -1;
-            int count =
-                cut >= 0 ? Math.Min(cut, Content.Length - (int)start) : Content.Length - (int)start;
-            await context.Response.OutputStream.WriteAsync(Content.AsMemory((int)start, count));
-            if (cut >= 0)
-            {
-                context.Response.Abort();
-                return;
-            }
-            context.Response.Close();
         }
         catch (Exception failure)
             when (failure
@@ -107,6 +103,39 @@ sealed class LoopbackFileServer : IDisposable
         {
             context.Response.Abort();
         }
+    }
+
+    async Task AnswerAsync(HttpListenerContext context, string? range, byte[] content)
+    {
+        if (Stall > TimeSpan.Zero)
+        {
+            await Task.Delay(Stall);
+        }
+        long start = range is null
+            ? 0
+            : long.Parse(
+                range["bytes=".Length..].TrimEnd('-'),
+                System.Globalization.CultureInfo.InvariantCulture
+            );
+        if (start >= content.Length && range is not null)
+        {
+            context.Response.StatusCode = 416;
+            context.Response.Close();
+            return;
+        }
+        context.Response.StatusCode = range is null ? 200 : 206;
+        context.Response.ContentLength64 = content.Length - start;
+        int cut = CutAfterBytes;
+        CutAfterBytes = -1;
+        int count =
+            cut >= 0 ? Math.Min(cut, content.Length - (int)start) : content.Length - (int)start;
+        await context.Response.OutputStream.WriteAsync(content.AsMemory((int)start, count));
+        if (cut >= 0)
+        {
+            context.Response.Abort();
+            return;
+        }
+        context.Response.Close();
     }
 
     static int FreePort()

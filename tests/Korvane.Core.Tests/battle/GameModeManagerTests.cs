@@ -43,30 +43,36 @@ public sealed class GameModeManagerTests : IDisposable
 
     void OnExited(Korvane.App.Events.ModeExitedEvent evt) => _exits++;
 
-    sealed class RecordingPlugin(List<string> log) : IGameModePlugin
+    sealed class RecordingPlugin(List<string> log, string name = "") : GameModePlugin
     {
-        public void OnStart(BaseGameMode mode) => log.Add("start");
+        public override void OnStart() => log.Add(name + "start");
 
-        public void OnLogicUpdated(float deltaSeconds) => log.Add("tick");
+        public override void Update(float deltaSeconds) => log.Add(name + "tick");
 
-        public void OnStop() => log.Add("stop");
+        public override void OnStop() => log.Add(name + "stop");
     }
 
-    sealed class ThrowingPlugin : IGameModePlugin
+    sealed class ThrowingPlugin(bool onStart = false) : GameModePlugin
     {
-        public void OnStart(BaseGameMode mode) { }
+        public override void OnStart()
+        {
+            if (onStart)
+            {
+                throw new InvalidOperationException("broken start");
+            }
+        }
 
-        public void OnLogicUpdated(float deltaSeconds) =>
+        public override void Update(float deltaSeconds) =>
             throw new InvalidOperationException("broken rule");
 
-        public void OnStop() { }
+        public override void OnStop() { }
     }
 
     sealed class TestMode : BaseGameMode
     {
-        public TestMode(params IGameModePlugin[] plugins)
+        public TestMode(params GameModePlugin[] plugins)
         {
-            foreach (IGameModePlugin plugin in plugins)
+            foreach (GameModePlugin plugin in plugins)
             {
                 AddPlugin(plugin);
             }
@@ -88,17 +94,71 @@ public sealed class GameModeManagerTests : IDisposable
         var mode = new TestMode(new ThrowingPlugin(), new RecordingPlugin(log));
         _manager.StartGameMode(mode);
         mode.OnLogicUpdated(0.25f);
-        Assert.Empty(log);
+        Assert.Equal(["tick"], log);
 
+        _manager.SetupBattleEnv();
         _manager.SetupBattleEnv();
         mode.OnLogicUpdated(0.25f);
         _manager.ExitGameMode();
 
-        // The broken plugin is logged and the one after it still ticks.
-        Assert.Equal(["start", "tick", "stop"], log);
+        // Every plugin ticks, started or not; the broken one is logged and the one after it goes on.
+        Assert.Equal(["tick", "start", "tick", "stop"], log);
         Assert.Equal(["start", "exit"], mode.Calls);
         Assert.False(GameModeManager.HasActiveGameMode);
         Assert.Equal(1, _exits);
+    }
+
+    [Fact]
+    public void Plugins_started_by_hand_or_failing_to_start_keep_their_own_running_state()
+    {
+        var log = new List<string>();
+        var manual = new RecordingPlugin(log, "manual ") { AutoStart = false };
+        var second = new RecordingPlugin(log, "second ");
+        var mode = new TestMode(new ThrowingPlugin(onStart: true), manual, second);
+        _manager.StartGameMode(mode);
+        _manager.SetupBattleEnv();
+        Assert.False(manual.IsRunning);
+        Assert.True(mode.Plugins[1].IsRunning);
+
+        manual.Start();
+        manual.Start();
+        manual.Stop();
+        _manager.ExitGameMode();
+
+        Assert.Equal(["second start", "manual start", "manual stop", "second stop"], log);
+        Assert.All(mode.Plugins, plugin => Assert.False(plugin.IsRunning));
+        // The first registered plugin of a kind answers for it.
+        Assert.Same(manual, mode.GetPlugin<RecordingPlugin>());
+        Assert.IsType<Korvane.Battle.Vision.VisionPlugin>(mode.Plugins[0]);
+    }
+
+    [Fact]
+    public void The_battle_log_keeps_the_last_hundred_chat_lines_and_reports()
+    {
+        var mode = new TestMode();
+        _manager.StartGameMode(mode);
+        for (int i = 0; i < BaseGameMode.MaxBattleLogEntries; i++)
+        {
+            var chat = RecyclableKRVEvent.Get<Korvane.App.Events.BattleChatReceiveEvent>();
+            chat.Message = "line " + i;
+            KRVEventManager.DispatchEvent(chat);
+        }
+        var report = RecyclableKRVEvent.Get<Korvane.App.Events.GameModeInformationEvent>();
+        report.Title = "Zone";
+        report.Information = "Zone A taken";
+        KRVEventManager.DispatchEvent(report);
+        _manager.ExitGameMode();
+        var late = RecyclableKRVEvent.Get<Korvane.App.Events.BattleChatReceiveEvent>();
+        late.Message = "after the battle";
+        KRVEventManager.DispatchEvent(late);
+
+        Assert.Equal(BaseGameMode.MaxBattleLogEntries, mode.BattleLog.Count);
+        Assert.Equal("line 1", mode.BattleLog[0].Message);
+        Assert.Equal(
+            new[] { BattleLogType.Chat, BattleLogType.Report },
+            new[] { mode.BattleLog[^2].Type, mode.BattleLog[^1].Type }
+        );
+        Assert.Equal("Zone A taken", mode.BattleLog[^1].Message);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Korvane.Battle.Garage;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Core.Tests.Battle;
@@ -24,5 +25,20 @@ public sealed class GarageManagerTests
         {
             GameObject.DestroyImmediate(garage.GameObject);
         }
+    }
+
+    [Fact]
+    public void The_stored_pick_opens_the_garage_and_one_that_no_longer_resolves_falls_back_to_a_random_vehicle()
+    {
+        var kept = new VehicleInfo { vehicleName = "kept" };
+        var other = new VehicleInfo { vehicleName = "other" };
+        List<VehicleInfo> drivable = [kept, other];
+        VehicleInfo? Resolve(string guid) => drivable.Find(v => v.vehicleName == guid);
+        int Last(int min, int max) => max - 1;
+
+        Assert.Same(kept, GarageManager.ChooseVehicle("kept", Resolve, drivable, Last));
+        Assert.Same(other, GarageManager.ChooseVehicle("removed", Resolve, drivable, Last));
+        Assert.Same(other, GarageManager.ChooseVehicle("", Resolve, drivable, Last));
+        Assert.Null(GarageManager.ChooseVehicle("removed", Resolve, [], Last));
     }
 }

@@ -179,6 +179,7 @@ public sealed class SkirmishTests
             EnemyMaxRank = max,
             FriendScoreToEnd = 0,
             EnemyScoreToEnd = 500,
+            MaxGroundVehicleTypes = max * 3,
         }.Confirmed();
         Assert.Equal(
             (expectedMin, expectedMax),
@@ -186,5 +187,6 @@ public sealed class SkirmishTests
         );
         Assert.Equal((expectedMin, expectedMax), (confirmed.EnemyMinRank, confirmed.EnemyMaxRank));
         Assert.Equal((1, 200), (confirmed.FriendScoreToEnd, confirmed.EnemyScoreToEnd));
+        Assert.Equal(Math.Clamp(max * 3, 1, 50), confirmed.MaxGroundVehicleTypes);
     }
 }

@@ -8,6 +8,7 @@ using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Combat;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class BuffRouterTests : IDisposable
 {
     readonly PawnFixture _fixture = new();

@@ -20,8 +20,19 @@ public sealed class SplineTrackTests : IDisposable
     readonly TrackController _drive = new();
     readonly GameObject _eye = new("eye");
 
+    // Cameras other tests left in the world would see the track too: they rest while these run.
+    readonly List<GameObject> _otherEyes = [];
+
     public SplineTrackTests()
     {
+        foreach (var camera in RenderWorld.Cameras.ToList())
+        {
+            if (camera.GameObject.ActiveSelf)
+            {
+                camera.GameObject.SetActive(false);
+                _otherEyes.Add(camera.GameObject);
+            }
+        }
         _eye.AddComponent<Camera>();
         _eye.Transform.Position = new Vector3(8f, 1f, 0f);
         var at = new[]
@@ -50,6 +61,10 @@ public sealed class SplineTrackTests : IDisposable
         foreach (var item in _made.Append(_root).Append(_plain).Append(_toothed).Append(_eye))
         {
             GameObject.DestroyImmediate(item);
+        }
+        foreach (var eye in _otherEyes)
+        {
+            eye.SetActive(true);
         }
     }
 

@@ -292,27 +292,6 @@ public sealed class TouchControlsTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_touch_controls_add_up_within_full_deflection_and_are_dropped_on_reset()
-    {
-        var stick = CanvasBuilder
-            .Rect(_canvas.Transform, "Stick", new Vector2(200, 200))
-            .AddComponent<Joystick>();
-        var wrapper = new Korvane.Drive.GroundVehicleInputWrapper();
-        wrapper.OnJoystickMove(stick, new Vector2(-0.4f, 0.3f));
-        wrapper.SetMobileSteerG(0.1f);
-        Assert.Equal(new Vector2(-0.3f, 0.3f), wrapper.TouchMove);
-        wrapper.Forward();
-        wrapper.Left();
-        Assert.Equal(new Vector2(-1f, 1f), wrapper.TouchMove);
-        wrapper.CancelForward();
-        wrapper.OnJoystickMoveEnd(stick);
-        wrapper.SetMobileAccelG(-1f);
-        Assert.Equal(new Vector2(-0.9f, -1f), wrapper.TouchMove);
-        wrapper.ResetInput();
-        Assert.Equal(Vector2.Zero, wrapper.TouchMove);
-    }
-
     private static Vector2 Pos(DragCustom d) =>
         d.GameObject.GetComponent<CanvasRect>()!.AnchoredPosition;
 

@@ -11,6 +11,9 @@ public sealed class MapDescription
     public string Season { get; set; } = "Summer";
     public int Seed { get; set; } = 1;
 
+    /// <summary>Sunlight streams through gaps between hills and buildings where the player's quality allows.</summary>
+    public bool LightShafts { get; set; } = true;
+
     /// <summary>Flat roofs with a parapet, as in dry country, instead of gables.</summary>
     public bool FlatRoofs { get; set; }
 

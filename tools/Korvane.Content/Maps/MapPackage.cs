@@ -162,6 +162,8 @@ public static class MapPackage
             renderPiplineType = MapData.RenderPiplineType.URP,
             guid = map.Guid,
             mapSupportVehicleTypes = [EMapSupportVehicleType.Ground],
+            isDepth = true,
+            isLightScatter = map.LightShafts,
         };
         record.streamingThumbnail.assetGUID = map.Guid + "_thumbnail.sprite";
         return RecordFile.Write("MapData", record);

@@ -222,6 +222,8 @@ public static class StockScenes
             buildInfo = new MapData.BuildInfo { isBuiltIn = true, sceneName = scene },
             renderPiplineType = MapData.RenderPiplineType.URP,
             guid = guid,
+            isDepth = true,
+            isLightScatter = true,
         };
         return RecordFile.Write("MapData", record);
     }

@@ -102,7 +102,8 @@ internal sealed class LabTank
                     position,
                     Rotations.FromEuler(0f, yawDegrees, 0f),
                     netType,
-                    team
+                    team,
+                    Info: loaded.Record
                 ),
                 GameWorldRunner.World!,
                 cancel

@@ -46,7 +46,7 @@ internal static partial class CameraScenarios
         context.Get<VehicleCameraController>();
 
     /// <summary>A hull on the apron, a lamp and a wall beside it, and the camera behind it.</summary>
-    private static void Stage(ScenarioContext context) => Stage(context, _ => { });
+    internal static void Stage(ScenarioContext context) => Stage(context, _ => { });
 
     /// <summary>The same, with the camera modes <paramref name="addModules"/> adds after the default one.</summary>
     private static void Stage(ScenarioContext context, Action<VehicleCameraController> addModules)

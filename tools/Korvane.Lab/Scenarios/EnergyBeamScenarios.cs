@@ -41,7 +41,7 @@ internal static class EnergyBeamScenarios
                 );
             }
         )
-            .WaitUntil("the Tordal is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Tordal is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "put up a wall 40 m ahead, lay the guns on it and watch from behind",
                 c =>
@@ -86,6 +86,4 @@ internal static class EnergyBeamScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

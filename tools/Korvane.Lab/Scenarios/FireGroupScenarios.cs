@@ -38,7 +38,7 @@ internal static class FireGroupScenarios
                 );
             }
         )
-            .WaitUntil("the Strale is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Strale is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "watch from behind, lay the launcher ahead and listen to both pods",
                 c =>
@@ -110,6 +110,4 @@ internal static class FireGroupScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

@@ -29,21 +29,10 @@ internal static class GamepadScenarios
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
-                context.Set(
-                    new Spawning(
-                        LabTank.SpawnAsync(
-                            Brann,
-                            at,
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        )
-                    )
-                );
+                context.Set(Spawning.Player(ground, Brann));
             }
         )
-            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Wait(3)
             .Do("press I", c => c.Keys.Hold(Key.I))
             .Wait(0.2)
@@ -103,22 +92,11 @@ internal static class GamepadScenarios
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 new GameObject("Rumble").AddComponent<GamePadMotorManager>();
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
-                context.Set(
-                    new Spawning(
-                        LabTank.SpawnAsync(
-                            Brann,
-                            at,
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        )
-                    )
-                );
+                context.Set(Spawning.Player(ground, Brann));
                 context.Keys.PlugGamepad();
             }
         )
-            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600)
             // The camera's opening glide ends first.
             .Wait(3)
             .Do(
@@ -192,6 +170,4 @@ internal static class GamepadScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

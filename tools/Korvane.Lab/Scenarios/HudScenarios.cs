@@ -150,43 +150,11 @@ internal static class HudScenarios
                 GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
                 InstallUi(context);
                 var ground = context.Set(ProvingGround.Build());
-                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                var enemy = new Vector3(0f, ground.HeightAt(0f, 360f) + 0.6f, 360f);
-                context.Set(
-                    new Spawns(
-                        LabTank.SpawnAsync(
-                            Brann,
-                            player,
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        ),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            enemy,
-                            200f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
+                context.Set(Spawns.SightRange(ground, 360f));
             }
         )
             .WaitUntil("both tanks are built from their package", BothBuilt, 600)
-            .Do(
-                "open the HUD and look through the gun",
-                context =>
-                {
-                    new GameObject("Panels").AddComponent<UXmlUIManager>();
-                    var player = Player(context);
-                    VehicleHud.Open(player.Root);
-                    var camera = HudSettings.CameraControllerOf(player.Root)!;
-                    camera.SetCameraDirection(Enemy(context).Body.Position + Vector3.UnitY);
-                    camera.SetSight(true);
-                    camera.ZoomChange(2);
-                }
-            )
+            .Do("open the HUD and look through the gun", LookThroughTheGun)
             .WaitUntil("the sight shows", _ => SightOverlay() is { InSight: true }, 5)
             // The turret swings onto the line of sight.
             .Wait(3.0)
@@ -301,69 +269,9 @@ internal static class HudScenarios
                 }
                 CommonDataManager.Instance!.SetSightOverride(Brann, "lab-ranger");
                 var ground = context.Set(ProvingGround.Build());
-                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                var enemy = new Vector3(0f, ground.HeightAt(0f, 800f) + 0.6f, 800f);
-                context.Set(
-                    new Spawns(
-                        LabTank.SpawnAsync(
-                            Brann,
-                            player,
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        ),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            enemy,
-                            200f,
-                            CancellationToken.None,
-                            InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
+                context.Set(Spawns.SightRange(ground, 800f));
             }
-        )
-            .WaitUntil("both tanks are built from their package", BothBuilt, 600)
-            .Do(
-                "open the HUD and look through the gun",
-                context =>
-                {
-                    new GameObject("Panels").AddComponent<UXmlUIManager>();
-                    var player = Player(context);
-                    VehicleHud.Open(player.Root);
-                    var camera = HudSettings.CameraControllerOf(player.Root)!;
-                    camera.SetCameraDirection(Enemy(context).Body.Position + Vector3.UnitY);
-                    camera.SetSight(true);
-                    camera.ZoomChange(2);
-                }
-            )
-            .WaitUntil("the sight shows", _ => SightOverlay() is { InSight: true }, 5)
-            .Check(
-                "the sight file draws, not the built-in sight",
-                _ =>
-                    SightOverlay()!.UserSight is { Data.guid: "lab-ranger" }
-                    && SightOverlay()!.Sight is null
-            )
-            .Wait(3.0)
-            .Do("note where the 800 m mark sits", _ => mark800 = Mark800())
-            .Screenshot("hud-user-sight")
-            .Do(
-                "load the high-explosive shell",
-                context => Player(context).Root.MainGun!.SelectBullet(2)
-            )
-            .Wait(0.5)
-            .Screenshot("hud-user-sight-shell")
-            .Check("the slower shell's 800 m mark sits lower", _ => Mark800() > mark800 + 0.5f)
-            .Do(
-                "note the marks",
-                context =>
-                    context.Note(
-                        FormattableString.Invariant(
-                            $"800 m label row {mark800:0.0} px for the first shell, {Mark800():0.0} px for the high-explosive one"
-                        )
-                    )
-            );
+        ).WaitUntil("both tanks are built from their package", BothBuilt, 600).Do("open the HUD and look through the gun", LookThroughTheGun).WaitUntil("the sight shows", _ => SightOverlay() is { InSight: true }, 5).Check("the sight file draws, not the built-in sight", _ => SightOverlay()!.UserSight is { Data.guid: "lab-ranger" } && SightOverlay()!.Sight is null).Wait(3.0).Do("note where the 800 m mark sits", _ => mark800 = Mark800()).Screenshot("hud-user-sight").Do("load the high-explosive shell", context => Player(context).Root.MainGun!.SelectBullet(2)).Wait(0.5).Screenshot("hud-user-sight-shell").Check("the slower shell's 800 m mark sits lower", _ => Mark800() > mark800 + 0.5f).Do("note the marks", context => context.Note(FormattableString.Invariant($"800 m label row {mark800:0.0} px for the first shell, {Mark800():0.0} px for the high-explosive one")));
     }
 
     private static float Mark800() =>
@@ -400,7 +308,40 @@ internal static class HudScenarios
         Task<LabTank> Player,
         Task<LabTank> Enemy,
         Task<LabTank>? Flank = null
-    );
+    )
+    {
+        /// <summary>The player's tank, driven through the battle camera, and an enemy far ahead at <paramref name="enemyZ"/>.</summary>
+        public static Spawns SightRange(ProvingGround ground, float enemyZ) =>
+            new(
+                LabTank.SpawnAsync(
+                    Brann,
+                    ground.SpawnPoint(0f, -40f),
+                    0f,
+                    CancellationToken.None,
+                    playerCamera: true
+                ),
+                LabTank.SpawnAsync(
+                    Brann,
+                    ground.SpawnPoint(0f, enemyZ),
+                    200f,
+                    CancellationToken.None,
+                    InstanceNetType.Bot,
+                    team: 1
+                )
+            );
+    }
+
+    /// <summary>Opens the HUD and looks at the enemy through the gun, two zoom steps in.</summary>
+    private static void LookThroughTheGun(ScenarioContext context)
+    {
+        new GameObject("Panels").AddComponent<UXmlUIManager>();
+        var player = Player(context);
+        VehicleHud.Open(player.Root);
+        var camera = HudSettings.CameraControllerOf(player.Root)!;
+        camera.SetCameraDirection(Enemy(context).Body.Position + Vector3.UnitY);
+        camera.SetSight(true);
+        camera.ZoomChange(2);
+    }
 
     private sealed class Aim
     {

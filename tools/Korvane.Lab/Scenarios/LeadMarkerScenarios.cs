@@ -105,6 +105,12 @@ internal static class LeadMarkerScenarios
                 "the enemy is marked",
                 c => ReferenceEquals(Controller(c).FireLock?.lockTarget, Enemy(c).Root)
             )
+            .Check(
+                "the HUD's lock button wears its locked badge",
+                _ =>
+                    VehicleHud.Child<TankUIFireTargetComponet>(UXmlUIEnum.TANK_UI)
+                        is { IsActiveShown: true }
+            )
             .WaitUntil(
                 "the lead marker stands on the screen",
                 _ => Lead() is { LeadOnPanel: not null, TargetOnPanel: not null },

@@ -38,18 +38,7 @@ internal static class LoadingScenarios
                 ticks.AddComponent<TickManager>();
                 ticks.AddComponent<QuarterTickManager>();
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
-                context.Set(
-                    new Spawning(
-                        LabTank.SpawnAsync(
-                            vehicle,
-                            at,
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        )
-                    )
-                );
+                context.Set(Spawning.Player(ground, vehicle));
             }
         );
 
@@ -61,7 +50,7 @@ internal static class LoadingScenarios
                 "A shot of the Brann takes a shell from its ready rack; once the gun is loaded the crew restocks the rack, one shell in five seconds.",
                 Brann
             )
-            .WaitUntil("the Brann is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Brann is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Check(
                 "the turret rack is a full ready rack and the crew watches it",
                 c =>
@@ -126,7 +115,7 @@ internal static class LoadingScenarios
                 "The Mortvik's howitzer, laid high, comes down level a second after each shot to be loaded, and is laid on the aim again once the shell is in.",
                 Mortvik
             )
-            .WaitUntil("the Mortvik is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Mortvik is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "lay the howitzer on a point high ahead",
                 c =>
@@ -198,6 +187,4 @@ internal static class LoadingScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

@@ -17,8 +17,6 @@ internal static class LookScenarios
 {
     private const string Brann = "halden_brann";
 
-    private sealed record Spawning(Task<LabTank> Task);
-
     public static IEnumerable<Scenario> All()
     {
         yield return LampsAndMarks();
@@ -53,11 +51,7 @@ internal static class LookScenarios
                 );
             }
         )
-            .WaitUntil(
-                "the tank is built from its package",
-                c => c.Get<Spawning>().Task.IsCompleted,
-                600
-            )
+            .WaitUntil("the tank is built from its package", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "take the tank and look down on its roof",
                 context =>
@@ -153,11 +147,7 @@ internal static class LookScenarios
                 );
             }
         )
-            .WaitUntil(
-                "the tank is built from its package",
-                c => c.Get<Spawning>().Task.IsCompleted,
-                600
-            )
+            .WaitUntil("the tank is built from its package", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "take the tank and stand in front of it",
                 context =>

@@ -49,22 +49,11 @@ internal static class MissileScenarios
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
-                context.Set(
-                    new Spawning(
-                        LabTank.SpawnAsync(
-                            Strale,
-                            at,
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        )
-                    )
-                );
+                context.Set(Spawning.Player(ground, Strale));
                 KRVEventManager.AddListener(listener);
             }
         )
-            .WaitUntil("the Strale is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Strale is built", c => c.Get<Spawning>().IsBuilt, 600)
             // The camera's opening glide ends first; then lift the sight off the apron onto the hills.
             .Wait(3)
             .Do("raise the view a touch", c => c.Keys.MoveMouse(new Vector2(0f, 60f)))
@@ -104,6 +93,4 @@ internal static class MissileScenarios
                 }
             );
     }
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

@@ -55,7 +55,7 @@ internal static class ModuleEffectScenarios
             }
         );
         scenario = scenario
-            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "switch on the crew's own substitution, as the player's setting can",
                 c =>
@@ -132,7 +132,7 @@ internal static class ModuleEffectScenarios
                 KRVEventManager.AddListener(listener);
             }
         )
-            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Check("it enters the battle shielded", c => GodModeUtil.IsGodMode(Tank(c).Root))
             .Do("try to break the engine", c => Hit(c, "Engine", 1000))
             .Check(
@@ -230,6 +230,4 @@ internal static class ModuleEffectScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

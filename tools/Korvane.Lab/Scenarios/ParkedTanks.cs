@@ -59,7 +59,7 @@ internal static class ParkedTanks
                 )
                 .WaitUntil(
                     "tank " + (index + 1) + " is built from its package",
-                    c => c.Get<Spawning>().Task.IsCompleted,
+                    c => c.Get<Spawning>().IsBuilt,
                     BuildTimeoutSeconds
                 )
                 .Do(
@@ -69,6 +69,4 @@ internal static class ParkedTanks
         }
         return scenario;
     }
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

@@ -209,8 +209,8 @@ internal static class PlayerScenarios
     private static VehiclePawnPlayerController? Controller(ScenarioContext context) =>
         Tank(context).Root.BattlePawn?.Controller as VehiclePawnPlayerController;
 
-    private static GroundVehicleInputWrapper? Wrapper(ScenarioContext context) =>
-        Tank(context).Root.Entity?.Get<GroundVehicleInputWrapper>();
+    private static MultiInputWrapperManageComponent? Wrapper(ScenarioContext context) =>
+        Tank(context).Root.InputWrappers;
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();

@@ -34,21 +34,10 @@ internal static class RecoveryScenarios
             context =>
             {
                 var ground = HudScenarios.OpenProvingGround(context, EDamageMode.ModuleBased);
-                var at = ground.SpawnPoint(0f, -60f);
-                context.Set(
-                    new Spawning(
-                        LabTank.SpawnAsync(
-                            Brann,
-                            at,
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        )
-                    )
-                );
+                context.Set(Spawning.Player(ground, Brann));
             }
         )
-            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Wait(10.5)
             .Do(
                 "damage the engine and start the crew's repair of it",
@@ -133,21 +122,10 @@ internal static class RecoveryScenarios
                 ticks.AddComponent<TickManager>();
                 ticks.AddComponent<QuarterTickManager>();
                 var ground = context.Set(ProvingGround.Build());
-                var at = ground.SpawnPoint(0f, -60f);
-                context.Set(
-                    new Spawning(
-                        LabTank.SpawnAsync(
-                            Brann,
-                            at,
-                            35f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        )
-                    )
-                );
+                context.Set(Spawning.Player(ground, Brann, heading: 35f));
             }
         )
-            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Wait(1)
             .Do(
                 "turn the tank over",
@@ -206,6 +184,4 @@ internal static class RecoveryScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

@@ -69,7 +69,7 @@ internal static class ShellKindScenarios
                 );
             }
         )
-            .WaitUntil("the Brann is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Brann is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "park a Lince side on 40 m ahead",
                 c =>
@@ -393,8 +393,6 @@ internal static class ShellKindScenarios
         }
         return sum;
     }
-
-    private sealed record Spawning(Task<LabTank> Task);
 
     private sealed record Target(Task<LabTank> Task);
 }

@@ -49,7 +49,7 @@ internal static class StabiliserScenarios
                 context.Set(new Spawning(LabTank.SpawnAsync(Ulfr, at, 0f, CancellationToken.None)));
             }
         )
-            .WaitUntil("the Ulfr is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Ulfr is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "lay the gun 200 m ahead",
                 c =>
@@ -171,6 +171,4 @@ internal static class StabiliserScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

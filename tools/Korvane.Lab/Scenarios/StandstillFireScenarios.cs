@@ -35,21 +35,10 @@ internal static class StandstillFireScenarios
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 HudScenarios.StartTicks();
                 var ground = context.Set(ProvingGround.Build());
-                var at = ground.SpawnPoint(0f, -60f);
-                context.Set(
-                    new Spawning(
-                        LabTank.SpawnAsync(
-                            Mortvik,
-                            at,
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        )
-                    )
-                );
+                context.Set(Spawning.Player(ground, Mortvik));
             }
         )
-            .WaitUntil("the Mortvik is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Mortvik is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Check(
                 "its howitzer carries the standstill rule",
                 c =>
@@ -135,6 +124,4 @@ internal static class StandstillFireScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

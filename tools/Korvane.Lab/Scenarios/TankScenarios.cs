@@ -403,5 +403,4 @@ internal static class TankScenarios
         Vector3.Dot(Tank(context).Model.Position - start, Vector3.UnitZ);
 
     /// <summary>The spawn under way.</summary>
-    private sealed record Spawning(Task<LabTank> Task);
 }

@@ -40,21 +40,10 @@ internal static class TouchLookScenarios
                 input.SetConnected(input.Keyboard, false);
                 input.SetConnected(input.Mouse, false);
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
-                context.Set(
-                    new Spawning(
-                        LabTank.SpawnAsync(
-                            Brann,
-                            at,
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        )
-                    )
-                );
+                context.Set(Spawning.Player(ground, Brann));
             }
         )
-            .WaitUntil("the tank is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Check(
                 "neither keyboard nor mouse counts: the touch screen drives",
                 _ => InputActionManager.IsTouchScreen
@@ -172,6 +161,4 @@ internal static class TouchLookScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
-
-    private sealed record Spawning(Task<LabTank> Task);
 }

@@ -60,9 +60,11 @@ internal static class TrackLinkScenarios
                 context => MathF.Abs(Cores(context)[0].TracksDisplacement - before) > 0.05f
             )
             .Check("every link still lies on the running gear", LinksOnGear)
+            // Held on, S would reverse the tank once it stopped: brake, let go, and let it come to rest.
             .Hold(Key.S)
-            .WaitUntil("the tank has stopped", Settled, 20)
+            .Wait(1.0)
             .Release(Key.S)
+            .WaitUntil("the tank has stopped", Settled, 20)
             .Do(
                 "lift the hull a metre off the ground and hold it there",
                 context =>
@@ -197,8 +199,6 @@ internal static class TrackLinkScenarios
             && tank.Body.Velocity.Length() < 0.05f
             && tank.Body.AngularVelocity.Length() < 0.05f;
     }
-
-    private sealed record Spawning(Task<LabTank> Task);
 
     /// <summary>Stands off the tank's left side, level with its running gear.</summary>
     private sealed class SideCamera : Behaviour

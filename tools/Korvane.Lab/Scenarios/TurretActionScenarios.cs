@@ -62,7 +62,7 @@ internal static class TurretActionScenarios
             "The Falce in attack mode, its gun traversing 12° either way, turns its hull onto an aim 60° to the right and then one 60° to the left while its driver is idle, and stops turning as soon as the driver accelerates.",
             SpawnFalce
         )
-            .WaitUntil("the Falce is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Falce is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "watch from high above and behind",
                 c => Watch(c, new Vector3(0f, 22f, -16f), new Vector3(0f, 0f, 6f))
@@ -141,7 +141,7 @@ internal static class TurretActionScenarios
             "The Falce's gun is given an aim 25° up, beyond its 15° of elevation: in attack mode the suspension lifts the front, never faster than its rate nor past its limit, and the hull pitches up; an aim 15° down, beyond its 6° of depression, tilts it the other way; leaving attack mode levels it.",
             SpawnFalce
         )
-            .WaitUntil("the Falce is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Falce is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do("watch from the side", c => Watch(c, new Vector3(-14f, 3f, 0f), Vector3.UnitY))
             .Wait(2)
             .Do(
@@ -268,7 +268,7 @@ internal static class TurretActionScenarios
                 );
             }
         )
-            .WaitUntil("the Mortvik is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Mortvik is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "aim 10° to the right, 150 m out",
                 c =>
@@ -314,21 +314,10 @@ internal static class TurretActionScenarios
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -20f) + 0.6f, -20f);
-                context.Set(
-                    new Spawning(
-                        LabTank.SpawnAsync(
-                            Mortvik,
-                            at,
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        )
-                    )
-                );
+                context.Set(Spawning.Player(ground, Mortvik, z: -20f));
             }
         )
-            .WaitUntil("the Mortvik is built", c => c.Get<Spawning>().Task.IsCompleted, 600)
+            .WaitUntil("the Mortvik is built", c => c.Get<Spawning>().IsBuilt, 600)
             // The camera's opening glide ends first.
             .Wait(3)
             .Do(
@@ -515,8 +504,6 @@ internal static class TurretActionScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
-
-    private sealed record Spawning(Task<LabTank> Task);
 
     /// <summary>The proving ground with the Falce 40 m down its length, on its way to being built.</summary>
     private static void SpawnFalce(ScenarioContext context)

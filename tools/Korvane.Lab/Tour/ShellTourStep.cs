@@ -18,7 +18,8 @@ internal static class ShellTourStep
 
     private static bool _debugWasOn;
 
-    public static Scenario Photograph(Scenario scenario) => Console(Settings(scenario));
+    public static Scenario Photograph(Scenario scenario) =>
+        Console(HudLayoutScenarios.Photograph(Settings(scenario)));
 
     private static Scenario Settings(Scenario scenario)
     {

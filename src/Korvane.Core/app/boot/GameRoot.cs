@@ -78,6 +78,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Drive.TrackControllerSystem>();
         GameObject.AddComponent<TimeScaleManager>();
         GameObject.AddComponent<Cameras.Quality.AdaptiveQualityManager>();
+        GameObject.AddComponent<Cameras.Quality.SceneQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();
         GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();
@@ -86,6 +87,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Masks.MaskTextureManager>();
         GameObject.AddComponent<Data.Skins.VehicleCustomTextureManager>();
         GameObject.AddComponent<Data.Crew.CrewManager>();
+        GameObject.AddComponent<Data.Interiors.VehicleInteriorManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<Cameras.Replay.Assets.ReplayAssetManager>();
         GameObject.AddComponent<TechTreeManager>();

@@ -1,3 +1,4 @@
+using Korvane.Cameras.Quality;
 using Korvane.Engine.Rendering;
 
 namespace Korvane.App.Settings;
@@ -60,10 +61,7 @@ public interface IGraphicsTarget
     void SetUpscaler(float renderScale, float sharpness) { }
 }
 
-/// <summary>
-/// The engine's quality settings as the target of the graphics records. Reflections have no
-/// switch in the renderer; their option is kept in the settings and takes effect once it offers one.
-/// </summary>
+/// <summary>The engine's quality settings as the target of the graphics records.</summary>
 public sealed class EngineGraphicsTarget : IGraphicsTarget
 {
     const int FullAnisotropy = 16;
@@ -82,7 +80,7 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
 
     public void SetLodBias(float bias) => QualitySettings.LodBias = bias;
 
-    public void SetRealtimeReflections(bool on) { }
+    public void SetRealtimeReflections(bool on) => QualitySettings.Reflections = on;
 
     public void SetFrameRate(int targetFrameRate, bool verticalSync)
     {
@@ -95,25 +93,53 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
     public void SetMaximumParticleTimeStep(float seconds) =>
         QualitySettings.ParticleTimeStep = seconds;
 
-    public void SetHdr(bool on) => QualitySettings.Hdr = on;
+    static URPQualityManager? Quality =>
+        URPQualityManager.IsValid ? URPQualityManager.Instance : null;
+
+    public void SetHdr(bool on)
+    {
+        if (Quality is { } quality)
+            quality.SetHDR(on);
+        else
+            QualitySettings.Hdr = on;
+    }
 
     public void SetRenderScale(float scale) => QualitySettings.RenderScale = scale;
 
     public void SetShadows(float distanceMetres, int cascades, int resolution)
     {
+        if (Quality is { } quality)
+        {
+            quality.SetShadowDistance((int)distanceMetres);
+            quality.SetShadowCasade(cascades);
+            quality.SetShadowResolution(resolution);
+            return;
+        }
         QualitySettings.ShadowDistance = distanceMetres;
         QualitySettings.ShadowCascades = cascades;
         QualitySettings.ShadowResolution = resolution;
     }
 
-    public void SetShadowsEnabled(bool on) => QualitySettings.Shadows = on;
+    public void SetShadowsEnabled(bool on)
+    {
+        if (Quality is { } quality)
+            quality.SetShadow(on);
+        else
+            QualitySettings.Shadows = on;
+    }
 
     public void SetFog(bool on) => RenderSettings.FogEnabled = on;
 
     public void SetSharpening(float amount) =>
         QualitySettings.Sharpening = Math.Clamp(amount, 0f, 1f);
 
-    public void SetFxaa(bool on) => QualitySettings.EdgeSmoothing = on;
+    public void SetFxaa(bool on)
+    {
+        if (Quality is { } quality)
+            quality.SetFxaa(on);
+        else
+            QualitySettings.EdgeSmoothing = on;
+    }
 
     public void SetPostEffects(bool bloom, bool colourAdjustment, bool tonemapping, bool motionBlur)
     {
@@ -135,7 +161,11 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
 
     public void SetGlobalIllumination(bool on, float intensity)
     {
-        QualitySettings.AmbientOcclusion = on;
+        // The service holds the light off while a dynamic sky lights the scene.
+        if (Quality is { DynamicSkyRefCount: > 0 } quality)
+            quality.SetGlobalIllumination(false);
+        else
+            QualitySettings.AmbientOcclusion = on;
         QualitySettings.AmbientOcclusionIntensity = Math.Clamp(intensity, 0f, 1f);
     }
 
@@ -149,6 +179,13 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
 
     public void SetUpscaler(float renderScale, float sharpness)
     {
+        if (Quality is { } quality)
+        {
+            quality.SetFsr1Sharpness(sharpness);
+            quality.SetFsr1(sharpness > 0f);
+            quality.SetNativeRenderScale(renderScale);
+            return;
+        }
         QualitySettings.RenderScale = renderScale;
         QualitySettings.Sharpening = Math.Clamp(sharpness, 0f, 1f);
     }

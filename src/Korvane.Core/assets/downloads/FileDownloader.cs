@@ -8,7 +8,7 @@ namespace Korvane.Assets.Downloads;
 /// an optional hash check. A time-out is a failed attempt, not a pause; only a cancellation
 /// asked for by the caller answers <see cref="DownloadResult.Canceled"/>.
 /// </summary>
-public sealed class FileDownloader : IDisposable
+public sealed partial class FileDownloader : IDisposable
 {
     public const int DownloadBufferSize = 131072;
     public const int MaxRetries = 3;
@@ -33,7 +33,7 @@ public sealed class FileDownloader : IDisposable
     public FileDownloader(HttpClient sharedClient) => _httpClient = sharedClient;
 
     /// <summary>Wait between attempts.</summary>
-    public TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(5);
+    public TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(RetryDelaySecs);
 
     public long DownloadedBytes => Interlocked.Read(ref _downloadedBytes);
 
@@ -119,11 +119,7 @@ public sealed class FileDownloader : IDisposable
         CancellationToken token
     )
     {
-        string? folder = Path.GetDirectoryName(outputPath);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
+        EnsureDirectory(outputPath);
         long existingSize = File.Exists(outputPath) ? new FileInfo(outputPath).Length : 0;
         if (existingSize >= 1 && hashVerify.IsValid && hashVerify.Verify(outputPath))
         {

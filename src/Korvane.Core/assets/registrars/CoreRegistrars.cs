@@ -24,5 +24,6 @@ public static class CoreRegistrars
         yield return new BackgroundSoundRegistrar();
         yield return new CrewVoiceRegistrar();
         yield return new CrewDataRegistrar();
+        yield return new VehicleInteriorDataRegistrar();
     }
 }

@@ -7,8 +7,10 @@ using Korvane.Vehicle;
 namespace Korvane.Audio.Voice;
 
 /// <summary>
-/// What the player's crew says about the player's own vehicle: the start of the battle, each of
-/// its shots' outcomes, a kill, and its loss. Attached by the player's controller while it holds
+/// What the player's crew says about the player's own vehicle: the start of the battle, each
+/// shot and its outcome, the shell chosen and loaded, the range measured, hits taken and where,
+/// modules and crew lost, repaired and replaced, fires on board and on enemies the player set
+/// alight, smoke, the aim lock and its loss. Attached by the player's controller while it holds
 /// the vehicle.
 /// </summary>
 public sealed class PlayerCrewVoice
@@ -19,24 +21,206 @@ public sealed class PlayerCrewVoice
     /// <summary>The battle type the start line tells: a ground vehicle.</summary>
     const int GroundBattleType = 0;
 
+    /// <summary>A single shot that loads quicker than this is not announced, seconds.</summary>
+    public const float MinReloadDurationForVoice = 2f;
+
     readonly VehicleInitSystem _vehicle;
+    readonly Combat.Weapons.Aim.FireAssistComponent? _fireAssist;
+    readonly TankFire? _mainGun;
     readonly Action<FireSystemDamage> _onPierced;
     readonly Action<FireSystemNotPierced> _onNotPierced;
     readonly Action<IBaseFireSystem> _onRicochet;
     readonly Action<GameObject> _onKilled;
     readonly Action<BaseInitSystem> _onLost;
     readonly Vehicle.Attachments.Aps.APSInterceptEvent _onIntercepted;
+    readonly Action<BulletFiredInfo> _onShot;
+    readonly Action<FireSystemBulletToggled> _onShellChosen;
+    readonly Action<IBaseFireSystem> _onSingleLoaded;
+    readonly Action<IBaseFireSystem> _onMagazineLoaded;
+    readonly Action<IBaseFireSystem> _onDrumLoaded;
+    readonly Action<Vehicle.Pawn.OnDamagedCallback> _onHit;
+    readonly Action<Combat.Modules.InternalModule, IBaseFireSystem?, float> _onModuleDamaged;
+    readonly Action<Combat.Modules.InternalModule> _onModuleRepaired;
+    readonly Action<Combat.Modules.InternalModule> _onCrewSubstituted;
+    readonly Action<Combat.Armour.IArmorOwner, IBaseFireSystem?> _onFireStarted;
+    readonly Action<Combat.Armour.IArmorOwner, IBaseFireSystem?> _onFireExtinguished;
+    readonly Action<App.Events.TankCrewSightSkillEvent> _onRangeMeasured;
+    readonly Action<Battle.Smoke.CreateSmokeParameter> _onSmoke;
+    readonly Action<bool> _onAimLock;
+    readonly Action _onAimLockFailed;
+    readonly List<Combat.Modules.InternalModule> _modules = [];
+    readonly Dictionary<GameObject, int> _enemyFireCounts = [];
 
-    PlayerCrewVoice(VehicleInitSystem vehicle)
+    PlayerCrewVoice(VehicleInitSystem vehicle, Combat.Weapons.Aim.FireAssistComponent? fireAssist)
     {
         _vehicle = vehicle;
+        _fireAssist = fireAssist;
+        _mainGun = vehicle.MainGun;
         _onPierced = _ => Crew()?.PlayVoice(CrewVoiceType.ArmorPierced);
-        _onNotPierced = _ => Crew()?.PlayVoice(CrewVoiceType.ArmorNotPierced);
-        _onRicochet = _ => Crew()?.PlayVoice(CrewVoiceType.ArmorRicochet);
+        _onNotPierced = hit =>
+        {
+            if (ShouldVoiceArmorOutcome(hit.FireSystem))
+            {
+                Crew()?.PlayVoice(CrewVoiceType.ArmorNotPierced);
+            }
+        };
+        _onRicochet = gun =>
+        {
+            if (ShouldVoiceArmorOutcome(gun))
+            {
+                Crew()?.PlayVoice(CrewVoiceType.ArmorRicochet);
+            }
+        };
         _onKilled = killed => Crew()?.PlayKillEffect(RankOf(killed));
         _onLost = _ => Crew()?.PlayVoice(CrewVoiceType.VehicleDestroyed);
         // The protection's line: 1 when the charge stopped the threat, 0 when it did not.
         _onIntercepted = shot => Crew()?.PlayVoice(CrewVoiceType.Aps, shot.isSuccessful ? 1 : 0);
+        _onShot = _ => Crew()?.PlayVoice(CrewVoiceType.ShotFired);
+        _onShellChosen = _ => SayShellChosen();
+        _onSingleLoaded = _ =>
+        {
+            if (
+                _mainGun?.ReloadPlugin is Combat.Reload.SimpleReloadPlugin single
+                && single.GetReloadTime() >= MinReloadDurationForVoice
+            )
+            {
+                Crew()?.PlayVoice(CrewVoiceType.AmmoLoaded);
+            }
+        };
+        _onMagazineLoaded = _ => Crew()?.PlayVoice(CrewVoiceType.AmmoLoaded);
+        _onDrumLoaded = _ =>
+        {
+            if (
+                _mainGun?.ReloadPlugin is Combat.Reload.DrumReloadPlugin { } drum
+                && drum.GetDrumActiveID() == 0
+            )
+            {
+                Crew()?.PlayVoice(CrewVoiceType.AmmoLoaded);
+            }
+        };
+        _onHit = hit =>
+            Crew()
+                ?.PlayVoice(
+                    CrewVoiceType.VehicleHit,
+                    CrewVoiceLines.BodyHitLocation(
+                        _vehicle.Transform.InverseTransformPoint(hit.hitPosition)
+                    )
+                );
+        _onModuleDamaged = (module, _, _) => SayModuleDamaged(module);
+        _onModuleRepaired = SayModuleRepaired;
+        _onCrewSubstituted = SayCrewSubstituted;
+        _onFireStarted = (victim, attacker) =>
+            SayFire(victim.Root, attacker?.OwnerVehicle, started: true);
+        _onFireExtinguished = (victim, attacker) =>
+            SayFire(victim.Root, attacker?.OwnerVehicle, started: false);
+        _onRangeMeasured = measured =>
+            Crew()
+                ?.PlayVoice(
+                    CrewVoiceType.TargetDistance,
+                    CrewVoiceLines.BucketTargetDistance(measured.FireDistance),
+                    force: true
+                );
+        _onSmoke = smoke =>
+        {
+            if (ReferenceEquals(smoke.Vehicle, _vehicle))
+            {
+                Crew()?.PlayVoice(CrewVoiceType.SmokeDeployed);
+            }
+        };
+        _onAimLock = locked => Crew()?.PlayVoice(CrewVoiceType.TargetState, locked ? 0 : 1);
+        _onAimLockFailed = () => Crew()?.PlayVoice(CrewVoiceType.TargetState, 2);
+    }
+
+    /// <summary>Small guns' bounces and blocked rounds go unremarked; the main gun's never do.</summary>
+    bool ShouldVoiceArmorOutcome(IBaseFireSystem source) =>
+        source is not TankFire gun
+        || ReferenceEquals(gun, _mainGun)
+        || (gun.CurrentBullet?.Caliber ?? 0f) > CrewVoiceLines.SmallCaliber;
+
+    void SayShellChosen()
+    {
+        if (
+            _mainGun?.CurrentBullet is { } shell
+            && CrewVoiceLines.WarheadIndex((Combat.Ballistics.BulletWarHead)shell.WarHead)
+                is >= 0
+                    and var warhead
+        )
+        {
+            Crew()?.PlayVoice(CrewVoiceType.AmmoSelect, warhead, force: true);
+        }
+    }
+
+    void SayModuleDamaged(Combat.Modules.InternalModule module)
+    {
+        if (module.Component is not { } state || !state.IsModuleDestroyed())
+        {
+            return;
+        }
+        bool crew = module.moduleType == Combat.Modules.EInternalModuleType.Crew;
+        int index = crew
+            ? CrewVoiceLines.CrewRoleIndex(module)
+            : CrewVoiceLines.ModuleTypeIndex(module.moduleType);
+        if (index >= 0)
+        {
+            Crew()?.PlayVoice(crew ? CrewVoiceType.CrewKilled : CrewVoiceType.ModuleDamage, index);
+        }
+    }
+
+    void SayModuleRepaired(Combat.Modules.InternalModule module)
+    {
+        if (
+            module.moduleType != Combat.Modules.EInternalModuleType.Crew
+            && CrewVoiceLines.ModuleTypeIndex(module.moduleType) is >= 0 and var index
+        )
+        {
+            Crew()?.PlayVoice(CrewVoiceType.ModuleRepair, index);
+        }
+    }
+
+    void SayCrewSubstituted(Combat.Modules.InternalModule module)
+    {
+        if (
+            module.Component is { SubstituteModule: not null } state
+            && state.IsModuleDestroyed()
+            && CrewVoiceLines.CrewRoleIndex(module) is >= 0 and var role
+        )
+        {
+            Crew()?.PlayVoice(CrewVoiceType.CrewTakenOver, role);
+        }
+    }
+
+    /// <summary>
+    /// A fire on board is announced when it starts and when it is out; an enemy set alight by
+    /// this vehicle only at its first fire, until every fire it set on that enemy is out.
+    /// </summary>
+    internal void SayFire(GameObject victim, GameObject? attacker, bool started)
+    {
+        if (ReferenceEquals(victim, _vehicle.GameObject))
+        {
+            Crew()?.PlayVoice(CrewVoiceType.VehicleFire, started ? 0 : 1);
+            return;
+        }
+        if (!ReferenceEquals(attacker, _vehicle.GameObject))
+        {
+            return;
+        }
+        _enemyFireCounts.TryGetValue(victim, out int count);
+        if (started)
+        {
+            _enemyFireCounts[victim] = count + 1;
+            if (count == 0)
+            {
+                Crew()?.PlayVoice(CrewVoiceType.EnemyOnFire);
+            }
+        }
+        else if (count < 2)
+        {
+            _enemyFireCounts.Remove(victim);
+        }
+        else
+        {
+            _enemyFireCounts[victim] = count - 1;
+        }
     }
 
     IEnumerable<Vehicle.Attachments.Aps.VehicleApsAttachmentComponent> Protection()
@@ -84,42 +268,176 @@ public sealed class PlayerCrewVoice
 
     static CrewVoiceManager? Voice => CrewVoiceManager.IsValid ? CrewVoiceManager.Instance : null;
 
-    public static PlayerCrewVoice? Attach(VehicleInitSystem vehicle)
+    public static PlayerCrewVoice? Attach(
+        VehicleInitSystem vehicle,
+        Combat.Weapons.Aim.FireAssistComponent? fireAssist = null
+    )
     {
         if (Voice is null)
         {
             return null;
         }
-        var crew = new PlayerCrewVoice(vehicle);
-        foreach (TankFire gun in vehicle.Guns)
-        {
-            gun.OnDamaged.AddListener(crew._onPierced);
-            gun.OnNotPierced.AddListener(crew._onNotPierced);
-            gun.OnRicochet.AddListener(crew._onRicochet);
-            gun.OnDestroyed.AddListener(crew._onKilled);
-        }
-        vehicle.OnVehicleDestroyed += crew._onLost;
-        foreach (var aps in crew.Protection())
-        {
-            aps.OnIntercepted += crew._onIntercepted;
-        }
+        var crew = new PlayerCrewVoice(vehicle, fireAssist);
+        crew.Subscribe(true);
         crew.SayStartAsync().Forget();
         return crew;
     }
 
     public void Detach()
     {
+        Subscribe(false);
+        _enemyFireCounts.Clear();
+    }
+
+    void Subscribe(bool on)
+    {
         foreach (TankFire gun in _vehicle.Guns)
         {
-            gun.OnDamaged.RemoveListener(_onPierced);
-            gun.OnNotPierced.RemoveListener(_onNotPierced);
-            gun.OnRicochet.RemoveListener(_onRicochet);
-            gun.OnDestroyed.RemoveListener(_onKilled);
+            Listen(gun.OnDamaged, _onPierced, on);
+            Listen(gun.OnNotPierced, _onNotPierced, on);
+            Listen(gun.OnRicochet, _onRicochet, on);
+            Listen(gun.OnDestroyed, _onKilled, on);
         }
-        _vehicle.OnVehicleDestroyed -= _onLost;
+        if (_mainGun is { } main)
+        {
+            Listen(main.OnBulletFired, _onShot, on);
+            Listen(main.OnToggleBulletID, _onShellChosen, on);
+            ListenToReload(main.ReloadPlugin, on);
+        }
+        if (on)
+        {
+            _vehicle.OnVehicleDestroyed += _onLost;
+        }
+        else
+        {
+            _vehicle.OnVehicleDestroyed -= _onLost;
+        }
         foreach (var aps in Protection())
         {
-            aps.OnIntercepted -= _onIntercepted;
+            if (on)
+            {
+                aps.OnIntercepted += _onIntercepted;
+            }
+            else
+            {
+                aps.OnIntercepted -= _onIntercepted;
+            }
+        }
+        if (_vehicle.BattlePawn is { } pawn)
+        {
+            Listen(pawn.OnDamaged, _onHit, on);
+        }
+        ListenToModules(on);
+        ListenToBattlefield(on);
+        if (_fireAssist is { } assist)
+        {
+            if (on)
+            {
+                assist.OnToggleLockTargetState.AddListener(_onAimLock);
+                assist.OnLockTargetFailed += _onAimLockFailed;
+            }
+            else
+            {
+                assist.OnToggleLockTargetState.RemoveListener(_onAimLock);
+                assist.OnLockTargetFailed -= _onAimLockFailed;
+            }
+        }
+    }
+
+    static void Listen<T>(FireSystemEvent<T> source, Action<T> handler, bool on)
+    {
+        if (on)
+        {
+            source.AddListener(handler);
+        }
+        else
+        {
+            source.RemoveListener(handler);
+        }
+    }
+
+    void ListenToReload(Combat.Reload.BaseReloadPlugin? plugin, bool on)
+    {
+        Framework.Events.StableEvent<IBaseFireSystem>? loaded;
+        Action<IBaseFireSystem> handler;
+        switch (plugin)
+        {
+            case Combat.Reload.SimpleReloadPlugin single:
+                (loaded, handler) = (single.OnReloaded, _onSingleLoaded);
+                break;
+            case Combat.Reload.MagazineReloadPlugin magazine:
+                (loaded, handler) = (magazine.OnReloadMegaComplete, _onMagazineLoaded);
+                break;
+            case Combat.Reload.DrumReloadPlugin drum:
+                (loaded, handler) = (drum.OnDrumReloaded, _onDrumLoaded);
+                break;
+            default:
+                return;
+        }
+        if (on)
+        {
+            loaded.AddListener(handler);
+        }
+        else
+        {
+            loaded.RemoveListener(handler);
+        }
+    }
+
+    /// <summary>Every module's loss and repair, and for the crew their replacement.</summary>
+    void ListenToModules(bool on)
+    {
+        if (on && _vehicle.Armour is { } armour)
+        {
+            _modules.AddRange(armour.InternalModules);
+        }
+        foreach (Combat.Modules.InternalModule module in _modules)
+        {
+            if (module.Component is not { } state)
+            {
+                continue;
+            }
+            bool crew = module.moduleType == Combat.Modules.EInternalModuleType.Crew;
+            if (on)
+            {
+                state.OnDamaged += _onModuleDamaged;
+                state.OnRepaired += _onModuleRepaired;
+                if (crew)
+                {
+                    state.OnSubstituted += _onCrewSubstituted;
+                }
+            }
+            else
+            {
+                state.OnDamaged -= _onModuleDamaged;
+                state.OnRepaired -= _onModuleRepaired;
+                state.OnSubstituted -= _onCrewSubstituted;
+            }
+        }
+        if (!on)
+        {
+            _modules.Clear();
+        }
+    }
+
+    void ListenToBattlefield(bool on)
+    {
+        Battle.Smoke.SmokeAreaManager? smoke = Battle.Smoke.SmokeAreaManager.IsValid
+            ? Battle.Smoke.SmokeAreaManager.Instance
+            : null;
+        if (on)
+        {
+            Framework.Events.KRVEventManager.AddListener(_onRangeMeasured);
+            smoke?.OnSmokeCreated += _onSmoke;
+            Combat.Buffs.VehicleOilFireBuff.OnAnyFireStarted += _onFireStarted;
+            Combat.Buffs.VehicleOilFireBuff.OnAnyFireExtinguished += _onFireExtinguished;
+        }
+        else
+        {
+            Framework.Events.KRVEventManager.RemoveListener(_onRangeMeasured);
+            smoke?.OnSmokeCreated -= _onSmoke;
+            Combat.Buffs.VehicleOilFireBuff.OnAnyFireStarted -= _onFireStarted;
+            Combat.Buffs.VehicleOilFireBuff.OnAnyFireExtinguished -= _onFireExtinguished;
         }
     }
 

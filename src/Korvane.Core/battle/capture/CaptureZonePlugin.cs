@@ -16,7 +16,7 @@ namespace Korvane.Battle.Capture;
 /// tick, a zone-captured event once per change of owner, resupply in a team's own zones, and
 /// which zone each bot should go for.
 /// </summary>
-public sealed class CaptureZonePlugin : IGameModePlugin
+public sealed class CaptureZonePlugin : GameModePlugin
 {
     /// <summary>Seconds between bot order passes while a zone is being taken.</summary>
     public const float ContestedOrderSeconds = 5f;
@@ -161,9 +161,9 @@ public sealed class CaptureZonePlugin : IGameModePlugin
         }
     }
 
-    public void OnStart(BaseGameMode mode) { }
+    public override void OnStart() { }
 
-    public void OnStop()
+    public override void OnStop()
     {
         _vehicleZoneMap.Clear();
         _collidersInZone.Clear();
@@ -174,7 +174,7 @@ public sealed class CaptureZonePlugin : IGameModePlugin
         _supplyCoolDownTime.Clear();
     }
 
-    public void OnLogicUpdated(float deltaSeconds) => Tick(deltaSeconds, Clock.Time);
+    public override void Update(float deltaSeconds) => Tick(deltaSeconds, Clock.Time);
 
     /// <summary>One logic tick at engine time <paramref name="now"/>: capture, supply, then bot orders.</summary>
     internal void Tick(float deltaSeconds, float now)

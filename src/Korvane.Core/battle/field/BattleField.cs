@@ -44,6 +44,9 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     readonly BotBattle _bots;
     readonly GameObject _holder;
     App.Progress.BattleResult? _mainRecord;
+
+    /// <summary>Module hit points of the player's vehicle as its last life of the recorded vehicle ended, by module index.</summary>
+    readonly Dictionary<int, int> _mainModuleStates = [];
     readonly Camera _camera;
     bool _disposed;
 
@@ -151,7 +154,8 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                             ? InstanceNetType.LocalPlayer
                             : InstanceNetType.Bot,
                         (int)vehicle.Player.Team,
-                        vehicle.Player.NickName
+                        vehicle.Player.NickName,
+                        vehicle.Info
                     ),
                     world,
                     CancellationToken.None
@@ -198,6 +202,21 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 vehicle.Info.GetLoadGUID(),
                 DateTime.UtcNow
             );
+            // What the armour stopped counts in the player's report as blocked damage.
+            root.BattlePawn?.OnNotBreakDowned.AddListener(blocked =>
+                _mainRecord?.blockDamageList.Add(blocked.damage)
+            );
+            // Every shell the player fires is paid for from the battle's reward.
+            foreach (Combat.Weapons.TankFire gun in root.Guns)
+            {
+                gun.OnBulletFired.AddListener(fired =>
+                {
+                    if (Combat.Weapons.BulletUIDUtil.FiredShell(gun, fired.bulletUID) is { } shell)
+                    {
+                        _mainRecord?.AddShellCost(shell.Caliber);
+                    }
+                });
+            }
             TakeControl(root);
             _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
@@ -238,6 +257,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         vehicle.DestroyedAt = Clock.Time;
         if (vehicle.Root is { } root && root == MainVehicle)
         {
+            SnapshotMainModules(root);
             MainVehicle = null;
         }
         BattlePlayer? killer = null;
@@ -264,6 +284,21 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         knockedOut.Victim = vehicle.Root;
         knockedOut.Killer = attacker?.Root;
         KRVEventManager.DispatchEvent(knockedOut);
+    }
+
+    /// <summary>
+    /// Keeps the modules of the player's vehicle for the battle report, when it is the vehicle the
+    /// report shows: a later life in another vehicle would colour the wrong model.
+    /// </summary>
+    void SnapshotMainModules(VehicleInitSystem root)
+    {
+        if (_mainRecord is { } record && root.vehicleInfo?.GetLoadGUID() == record.vehicleGuid)
+        {
+            Reward.RewardModuleDisplay.TakeSnapshot(
+                Reward.RewardModuleDisplay.ModulesOf(root),
+                _mainModuleStates
+            );
+        }
     }
 
     FieldVehicle? Owner(IBaseFireSystem shooter)
@@ -294,11 +329,20 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             return;
         }
         _mainRecord = null;
+        if (MainVehicle is { IsAlive: true } main)
+        {
+            SnapshotMainModules(main);
+        }
         var temporary = new App.Battle.BattleTemporarilyResult
         {
             mapData = map,
             isCalculateRewards = calculateRewards,
         };
+        foreach (var (index, hitPoint) in _mainModuleStates)
+        {
+            temporary._moduleStates[index] = hitPoint;
+        }
+        _mainModuleStates.Clear();
         App.Battle.BattleRewardData.battleRewardQueue.Enqueue(
             new App.Battle.BattleRewardData(record, temporary, DateTime.UtcNow)
         );

@@ -128,8 +128,16 @@ public static class BattleFlow
         SkirmishSettings settings = (
             request.Settings as SkirmishSettings ?? new SkirmishSettings()
         ).Confirmed();
-        List<string> friends = BotPool(settings.FriendMinRank, settings.FriendMaxRank);
-        List<string> enemies = BotPool(settings.EnemyMinRank, settings.EnemyMaxRank);
+        List<string> friends = BotPool(
+            settings.FriendMinRank,
+            settings.FriendMaxRank,
+            settings.MaxGroundVehicleTypes
+        );
+        List<string> enemies = BotPool(
+            settings.EnemyMinRank,
+            settings.EnemyMaxRank,
+            settings.MaxGroundVehicleTypes
+        );
         if (settings.StrategyType == VehicleStrategyType.Queue)
         {
             List<VehicleInfo> queued = QueueVehicles(drivable, settings.QueueGuid);
@@ -199,16 +207,22 @@ public static class BattleFlow
         return guids;
     }
 
-    /// <summary>The vehicles bots may drive between two ranks: no artillery, nothing taken off them in the garage.</summary>
-    static List<string> BotPool(int minRank, int maxRank)
+    /// <summary>
+    /// The vehicles bots may drive between two ranks (no artillery, nothing taken off them in the
+    /// garage), at most <paramref name="maxTypes"/> of them drawn at random.
+    /// </summary>
+    static List<string> BotPool(int minRank, int maxRank, int maxTypes)
     {
         var pool = new List<string>();
         foreach (
-            VehicleInfo info in VehicleAPI.GetFilteredBotVehicles(
-                minRank,
-                maxRank,
-                allowArtillery: false,
-                VehicleInfo.Type.Ground
+            VehicleInfo info in VehicleAPI.RandomPickVehicleFromList(
+                VehicleAPI.GetFilteredBotVehicles(
+                    minRank,
+                    maxRank,
+                    allowArtillery: false,
+                    VehicleInfo.Type.Ground
+                ),
+                maxTypes
             )
         )
         {

@@ -41,11 +41,41 @@ public sealed class GarageManager : IManager<GarageManager>
     GarageCamera? _camera;
     Cameras.Garage.GarageOrbit? _orbit;
 
+    /// <summary>Seconds a run of newly added vehicles must pause before the list is rebuilt.</summary>
+    public const float NEW_VEHICLE_REFRESH_DEBOUNCE_SEC = 2.5f;
+
+    readonly List<VehicleInfo> _vehicleList = [];
+
+    /// <summary>Seconds until the vehicle list is rebuilt; -1 while none is due.</summary>
+    float _newVehicleRefreshCountdown = -1f;
+
     /// <summary>True between entering and leaving the garage.</summary>
     public readonly PropValue<bool> inGarage = new(false);
 
     /// <summary>Raised when the shown vehicle has finished loading.</summary>
     public event Action? OnVehicleLoaded;
+
+    /// <summary>Raised when the offered vehicles were gathered again.</summary>
+    public event Action? OnVehicleListChanged;
+
+    /// <summary>The vehicle the garage was last left with, here and across runs.</summary>
+    public GarageLastPick LastPick { get; } = new();
+
+    /// <summary>The drivable vehicles the garage offers, as gathered on entry and after new ones arrive.</summary>
+    public IReadOnlyList<VehicleInfo> GetVehicleList() => _vehicleList;
+
+    /// <summary>True and the vehicle on show or on its way; false and null when there is none.</summary>
+    public bool TryGetSelectedVehicle(out VehicleInfo? vehicle)
+    {
+        vehicle = _shown;
+        return vehicle is not null;
+    }
+
+    /// <summary>The orbit camera of the garage; none outside it.</summary>
+    public Cameras.Garage.URPGarageCamera? GetBaseCamera() => _orbit?.Camera;
+
+    /// <summary>Turns the garage view as a drag of <paramref name="delta"/> would.</summary>
+    public void HandleCameraInputDelta(Vector2 delta) => _orbit?.Camera.HandleDelta(delta);
 
     /// <summary>The vehicle on show; null while none is.</summary>
     public VehicleInitSystem? GetVehicle() => _vehicle;
@@ -87,6 +117,7 @@ public sealed class GarageManager : IManager<GarageManager>
                 );
             }
             RefreshStartPoint();
+            RebuildVehicleList();
             _assets = new BattleVehicleAssets(scheduler);
             Camera eye = Camera.Main ?? new GameObject("Garage camera").AddComponent<Camera>();
             _camera =
@@ -116,6 +147,11 @@ public sealed class GarageManager : IManager<GarageManager>
             return;
         }
         inGarage.Set(false);
+        _newVehicleRefreshCountdown = -1f;
+        if (_shown is { } shown)
+        {
+            LastPick.Remember(shown);
+        }
         _cts?.Cancel();
         _cts?.Dispose();
         _cts = null;
@@ -208,6 +244,7 @@ public sealed class GarageManager : IManager<GarageManager>
         }
         root.vehicleInfo = info;
         _vehicle = root;
+        RefreshVehicleEquipments();
         if (ShownMapInfo() is { isPhysics: false })
         {
             PlaceAtStart(root);
@@ -224,13 +261,97 @@ public sealed class GarageManager : IManager<GarageManager>
     {
         base.OnEnable();
         KRVEventManager.AddListener<GarageVehiclePickEvent>(OnGarageVehiclePicked);
+        VehicleInfoManager.OnNewVehicleAdded += OnNewVehicleAdded;
+        inGarage.OnValueChanged += OnInGarageChanged;
     }
 
     protected override void OnDisable()
     {
         KRVEventManager.RemoveListener<GarageVehiclePickEvent>(OnGarageVehiclePicked);
+        VehicleInfoManager.OnNewVehicleAdded -= OnNewVehicleAdded;
+        inGarage.OnValueChanged -= OnInGarageChanged;
         base.OnDisable();
     }
+
+    /// <summary>The garage's lone vehicle needs none of the battle's physics shortcuts.</summary>
+    static void OnInGarageChanged(bool _, bool inside) =>
+        App.Startup.GameDataManager.EnablePhysicsOpts = !inside;
+
+    /// <summary>Each vehicle a package adds while the garage is open puts the rebuild off again.</summary>
+    void OnNewVehicleAdded(VehicleInfo _)
+    {
+        if (inGarage.value)
+        {
+            _newVehicleRefreshCountdown = NEW_VEHICLE_REFRESH_DEBOUNCE_SEC;
+        }
+    }
+
+    protected override void Update() => AdvanceListRefresh(Clock.UnscaledDeltaTime);
+
+    /// <summary>Counts a pending list rebuild down by <paramref name="seconds"/> and runs it when due.</summary>
+    public void AdvanceListRefresh(float seconds)
+    {
+        if (!inGarage.value || _newVehicleRefreshCountdown <= 0f)
+        {
+            return;
+        }
+        _newVehicleRefreshCountdown -= seconds;
+        if (_newVehicleRefreshCountdown <= 0f)
+        {
+            _newVehicleRefreshCountdown = -1f;
+            RebuildVehicleList();
+        }
+    }
+
+    void RebuildVehicleList()
+    {
+        _vehicleList.Clear();
+        if (VehicleInfoManager.IsValid)
+        {
+            _vehicleList.AddRange(
+                VehicleInfoManager.Instance!.GetAllDriveableVehicleList(ignoreModule: true)
+            );
+        }
+        OnVehicleListChanged?.Invoke();
+    }
+
+    /// <summary>Fits the equipment the player mounted on the vehicle on show, in stored order.</summary>
+    public void RefreshVehicleEquipments()
+    {
+        if (_vehicle is not { IsAlive: true } vehicle || _shown is not { } shown)
+        {
+            return;
+        }
+        var guids = new List<string>();
+        if (App.Progress.AchievementManager.IsValid)
+        {
+            string vehicleGuid = shown.GetLoadGUID();
+            foreach (
+                var stored in App.Progress.AchievementManager.Instance!.GetEquipmentStorageDataList()
+            )
+            {
+                if (stored.mountedVehicleGuid == vehicleGuid && stored.equipmentGuid is { } guid)
+                {
+                    guids.Add(guid);
+                }
+            }
+        }
+        vehicle.FitEquipment(guids);
+        vehicle.RefreshInitialBuffs();
+    }
+
+    /// <summary>The last pick, unless the settings ask for a random vehicle each time.</summary>
+    public VehicleInfo? GetGaragePickedVehicleInfo() =>
+        App.Settings.CommonDataManager.Instance?.GetMiscSetting().garageDefaultVehicleType
+        == App.Settings.EGarageDefaultVehicleType.Random
+            ? null
+            : GetLastPickedVehicleInfo();
+
+    /// <summary>The vehicle of the last pick; none when there is none or it is gone.</summary>
+    public VehicleInfo? GetLastPickedVehicleInfo() => LastPick.Resolve();
+
+    /// <summary>The next run starts without a stored pick; this run keeps its own.</summary>
+    public static void ClearPickedVehicle() => GarageLastPick.ClearStored();
 
     void OnGarageVehiclePicked(GarageVehiclePickEvent picked)
     {
@@ -241,12 +362,12 @@ public sealed class GarageManager : IManager<GarageManager>
     }
 
     /// <summary>Picks a vehicle when the player has none stored, or asks for a random one.</summary>
-    public RandomSource Random { get; set; } = new(0x47415241);
+    public RandomSource Random { get; set; } = new(Environment.TickCount);
 
     /// <summary>
-    /// The vehicle to show: this run's choice, else the one stored from the last battle, else
-    /// (with none stored, or with the random garage setting) any drivable one. A stored vehicle
-    /// that is no longer in the catalogue shows none.
+    /// The vehicle to show: this run's choice, else the last pick, else (with none stored, or
+    /// with the random garage setting) any offered one. A stored vehicle that is no longer in the
+    /// catalogue gives way to a random one.
     /// </summary>
     VehicleInfo? ChosenVehicle()
     {
@@ -254,20 +375,34 @@ public sealed class GarageManager : IManager<GarageManager>
         {
             return chosen;
         }
-        if (VehicleInfoManager.Instance is not { } catalogue)
-        {
-            return null;
-        }
         bool random =
             App.Settings.CommonDataManager.Instance?.GetMiscSetting().garageDefaultVehicleType
             == App.Settings.EGarageDefaultVehicleType.Random;
-        string stored = random ? "" : PlayerGameData.StoredVehicleGuid;
-        if (stored.Length > 0)
+        return ChooseVehicle(
+            random ? "" : LastPick.Guid,
+            _ => GetLastPickedVehicleInfo(),
+            _vehicleList,
+            Random.Range
+        );
+    }
+
+    /// <summary>
+    /// The vehicle the garage opens on: the stored pick when it still resolves, else one of
+    /// <paramref name="drivable"/> drawn uniformly (a vehicle removed since the last run must not
+    /// leave the hangar empty); none without either.
+    /// </summary>
+    internal static VehicleInfo? ChooseVehicle(
+        string stored,
+        Func<string, VehicleInfo?> resolve,
+        List<VehicleInfo> drivable,
+        Func<int, int, int> range
+    )
+    {
+        if (stored.Length > 0 && resolve(stored) is { } found)
         {
-            return catalogue.GetVehicleInfoByGuid(stored, checkKey: true);
+            return found;
         }
-        List<VehicleInfo> all = catalogue.GetAllDriveableVehicleList(ignoreModule: true);
-        return all.Count > 0 ? all[Random.Range(0, all.Count)] : null;
+        return drivable.Count > 0 ? drivable[range(0, drivable.Count)] : null;
     }
 
     /// <summary>The stock garage's map identity; the battle reward stage is a garage-kind map too.</summary>

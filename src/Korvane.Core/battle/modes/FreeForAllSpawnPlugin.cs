@@ -7,18 +7,16 @@ namespace Korvane.Battle;
 /// is farthest away (the earlier point on a tie, the first one when nobody is on the field).
 /// Points promised to vehicles still being built count as taken.
 /// </summary>
-public sealed class FreeForAllSpawnPlugin : IGameModePlugin
+public sealed class FreeForAllSpawnPlugin : GameModePlugin
 {
     readonly FreeForAllGameMode _mode;
     readonly Dictionary<BattlePlayer, Vector3> _pendingSpawns = [];
 
     public FreeForAllSpawnPlugin(FreeForAllGameMode mode) => _mode = mode;
 
-    public void OnStart(BaseGameMode mode) { }
+    public override void OnStart() { }
 
-    public void OnLogicUpdated(float deltaSeconds) { }
-
-    public void OnStop() => _pendingSpawns.Clear();
+    public override void OnStop() => _pendingSpawns.Clear();
 
     /// <summary>Chooses <paramref name="player"/>'s point and hands it on; nothing when the map has no points.</summary>
     public void RequestSpawn(BattlePlayer player, Action<Vector3, Quaternion> onPoint)

@@ -14,19 +14,17 @@ namespace Korvane.Battle;
 /// the latest pick counts and it serves one spawn; without a pick the vehicle starts at an ordinary
 /// point of its team.
 /// </summary>
-public sealed class SpawnZoneSelectionPlugin : IGameModePlugin
+public sealed class SpawnZoneSelectionPlugin : GameModePlugin
 {
     SpawnZone? _preSelectedZone;
 
     /// <summary>The zone the next spawn of the player goes to, if one was picked.</summary>
     public SpawnZone? PreSelectedZone => _preSelectedZone;
 
-    public void OnStart(BaseGameMode mode) =>
+    public override void OnStart() =>
         KRVEventManager.AddListener<SpawnZoneSelectedEvent>(OnZoneSelected);
 
-    public void OnLogicUpdated(float deltaSeconds) { }
-
-    public void OnStop()
+    public override void OnStop()
     {
         KRVEventManager.RemoveListener<SpawnZoneSelectedEvent>(OnZoneSelected);
         _preSelectedZone = null;

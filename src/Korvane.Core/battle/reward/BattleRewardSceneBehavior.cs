@@ -1,8 +1,10 @@
 using Korvane.App.Battle;
 using Korvane.App.Events;
+using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Battle.Field;
 using Korvane.Battle.Garage;
+using Korvane.Combat.Modules;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
@@ -18,8 +20,10 @@ namespace Korvane.Battle.Reward;
 
 /// <summary>
 /// The showroom of the battle report: each reward page puts the vehicle it is about on the
-/// stage's vehicle point, resting on its wheels, under the stage's camera. The vehicle a page
-/// names that is no longer in the catalogue leaves the stage empty.
+/// stage's vehicle point, resting on its wheels, under the stage's camera, with its internal
+/// modules as the battle left them. An armour camera draws the modules through the hull while
+/// damage reaches modules and the player asked to see them. The vehicle a page names that is no
+/// longer in the catalogue leaves the stage empty.
 /// </summary>
 public sealed class BattleRewardSceneBehavior : Behaviour
 {
@@ -28,12 +32,20 @@ public sealed class BattleRewardSceneBehavior : Behaviour
 
     BattleVehicleAssets? _assets;
     VehicleInitSystem? _vehicle;
+    readonly RewardModuleDisplay _modules = new();
+    Camera? _armorCamera;
     int _shows;
 
     public Transform? vehicleTransform;
 
     /// <summary>The vehicle on the stage; null while none is.</summary>
     public VehicleInitSystem? Vehicle => _vehicle;
+
+    /// <summary>Whether the armour camera draws the modules now.</summary>
+    public bool IsShowingModules => _armorCamera is { GameObject.ActiveSelf: true };
+
+    /// <summary>Module display objects on the stage's vehicle.</summary>
+    public int ModuleCount => _modules.Copies.Count;
 
     protected override void Awake()
     {
@@ -43,22 +55,57 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             eye.GameObject.GetComponent<GarageCamera>()
             ?? eye.GameObject.AddComponent<GarageCamera>()
         ).Focus(vehicleTransform.Position, vehicleTransform.Rotation);
+        _armorCamera = CreateArmorCamera(eye);
+        RefreshArmorCamera();
         if (AssetBundleEntry.Instance?.Scheduler is { } scheduler)
         {
             _assets = new BattleVehicleAssets(scheduler);
         }
         KRVEventManager.AddListener<BattleRewardSpawnVehicleEvent>(OnSpawnVehicle);
+        KRVEventManager.AddListener<BattleRewardModuleToggleEvent>(OnModuleToggle);
     }
 
     protected override void OnDestroy()
     {
         KRVEventManager.RemoveListener<BattleRewardSpawnVehicleEvent>(OnSpawnVehicle);
+        KRVEventManager.RemoveListener<BattleRewardModuleToggleEvent>(OnModuleToggle);
+        _modules.Clear();
+        if (_armorCamera is { IsAlive: true } armor)
+        {
+            GameObject.Destroy(armor.GameObject);
+        }
+        _armorCamera = null;
         _assets?.Dispose();
         _assets = null;
     }
 
+    /// <summary>A camera riding on the stage's that draws only the module layer, over the hull.</summary>
+    static Camera CreateArmorCamera(Camera main)
+    {
+        var go = new GameObject("Armor camera");
+        go.Transform.SetParent(main.Transform, keepWorld: false);
+        var armor = go.AddComponent<Camera>();
+        armor.Depth = main.Depth + 1f;
+        armor.ClearFlags = CameraClearFlags.DepthOnly;
+        armor.CullingMask = 1 << Layers.InternalReplay;
+        armor.RenderShadows = false;
+        armor.FieldOfView = main.FieldOfView;
+        return armor;
+    }
+
+    /// <summary>The modules show while damage reaches them and the player's setting asks for them.</summary>
+    void RefreshArmorCamera() =>
+        _armorCamera?.GameObject.SetActive(
+            GameDataManager.IsModuleMode
+                && App.Settings.CommonDataManager.Instance?.GetMiscSetting().isDisplayDamagedModule
+                    == App.Settings.EToggleOption.opened
+        );
+
+    void OnModuleToggle(BattleRewardModuleToggleEvent evt) => RefreshArmorCamera();
+
     void OnSpawnVehicle(BattleRewardSpawnVehicleEvent evt)
     {
+        _modules.Clear();
         if (_vehicle is { IsAlive: true } shown)
         {
             GameObject.Destroy(shown.GameObject);
@@ -73,10 +120,10 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         {
             return;
         }
-        ShowAsync(info, show).Forget();
+        ShowAsync(info, evt.Data.temporarilyResult, show).Forget();
     }
 
-    async Task ShowAsync(VehicleInfo info, int show)
+    async Task ShowAsync(VehicleInfo info, BattleTemporarilyResult snapshot, int show)
     {
         if (_assets is null || vehicleTransform is null || GameWorldRunner.World is not { } world)
         {
@@ -120,5 +167,11 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         // wheels hanging at full droop.
         root.vehicleInfo = info;
         _vehicle = root;
+        if (GameDataManager.IsModuleMode)
+        {
+            IReadOnlyList<InternalModule> modules = RewardModuleDisplay.ModulesOf(root);
+            RewardModuleDisplay.ApplySnapshot(modules, snapshot);
+            _modules.Show(modules);
+        }
     }
 }

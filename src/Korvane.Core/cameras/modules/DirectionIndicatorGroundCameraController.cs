@@ -43,7 +43,9 @@ public class DirectionIndicatorGroundCameraController
     {
         var c = Controller;
         _orbitPoint = c.GetCurrentTargetPosition();
-        _targetDistance = _collisionDistance = c.InZoom ? 0f : c.CurrentInput.distance;
+        _targetDistance = _collisionDistance = c.InZoom
+            ? 0f
+            : c.GetCurrentTargetDistance(c.CurrentInput.distance);
         _lastRotation = GetTargetRot(false);
         _wasState = c.State;
     }
@@ -85,7 +87,7 @@ public class DirectionIndicatorGroundCameraController
     public override void OnCameraFixedStep()
     {
         var c = Controller;
-        var d = c.InZoom ? 0f : c.CurrentInput.distance;
+        var d = c.InZoom ? 0f : c.GetCurrentTargetDistance(c.CurrentInput.distance);
         var back = -Vector3.Transform(Vector3.UnitZ, GetTargetRot(false));
         _collided = Physics.Raycast(_orbitPoint, back, out var hit, d, CollisionMask);
         _collisionDistance = CameraMath.CollisionDistance(_collided, hit.Distance, d);
@@ -114,8 +116,8 @@ public class DirectionIndicatorGroundCameraController
                     _orbitPoint,
                     target,
                     target.Y,
-                    c.CurrentInput.distance,
-                    0.3f,
+                    c.GetCurrentTargetDistance(c.CurrentInput.distance),
+                    c.CameraHorizontalSmoothMoveMagnitude,
                     frameSeconds
                 )
                 : target;

@@ -32,7 +32,9 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
     {
         var c = Controller;
         _cameraTargetPosition = c.GetCurrentTargetPosition();
-        _targetDistance = _collisionDistance = c.InZoom ? 0f : c.CurrentInput.distance;
+        _targetDistance = _collisionDistance = c.InZoom
+            ? 0f
+            : c.GetCurrentTargetDistance(c.CurrentInput.distance);
         _wasState = c.State;
     }
 
@@ -55,8 +57,8 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
                     _cameraTargetPosition,
                     target,
                     target.Y,
-                    c.CurrentInput.distance,
-                    0.3f,
+                    c.GetCurrentTargetDistance(c.CurrentInput.distance),
+                    c.CameraHorizontalSmoothMoveMagnitude,
                     frameSeconds
                 )
                 : target;
@@ -72,7 +74,7 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
         {
             return;
         }
-        var d = c.CurrentInput.distance;
+        var d = c.GetCurrentTargetDistance(c.CurrentInput.distance);
         var back = -Vector3.Transform(Vector3.UnitZ, GetTargetRot(false));
         _collided = Physics.Raycast(_cameraTargetPosition, back, out var hit, d, CollisionMask);
         _collisionDistance = CameraMath.CollisionDistance(_collided, hit.Distance, d);

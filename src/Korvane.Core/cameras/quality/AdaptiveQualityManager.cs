@@ -26,8 +26,10 @@ public sealed class AdaptiveQualityManager : IManager<AdaptiveQualityManager>
     private int _frames;
     private float _lastSampleTime;
     private int _lowFpsConsecutiveCount;
+    private bool _isDegraded;
 
-    public bool IsDegraded { get; private set; }
+    /// <summary>The settings were lowered; final for the run.</summary>
+    public bool IsDegraded => _isDegraded;
 
     /// <summary>A battle is being fought; the game-mode service by default.</summary>
     public Func<bool> InBattle { get; set; } = DefaultInBattle;
@@ -45,7 +47,7 @@ public sealed class AdaptiveQualityManager : IManager<AdaptiveQualityManager>
     /// <summary>One frame at real time <paramref name="now"/>, seconds.</summary>
     public void Sample(float now)
     {
-        if (IsDegraded)
+        if (_isDegraded)
         {
             return;
         }
@@ -82,9 +84,18 @@ public sealed class AdaptiveQualityManager : IManager<AdaptiveQualityManager>
             return;
         }
         _lowFpsConsecutiveCount++;
-        if (_lowFpsConsecutiveCount >= TriggerSeconds && Degrade())
+        if (_lowFpsConsecutiveCount >= TriggerSeconds)
         {
-            IsDegraded = true;
+            TryDegrade();
+        }
+    }
+
+    /// <summary>Lowers the settings unless the preset may not be lowered; then never samples again.</summary>
+    public void TryDegrade()
+    {
+        if (Degrade())
+        {
+            _isDegraded = true;
         }
     }
 

@@ -26,6 +26,9 @@ public sealed class SimpleReloadPlugin : BaseReloadPlugin
         }
     }
 
+    /// <summary>Seconds one shell takes to load, with the buffs of the moment.</summary>
+    public float GetReloadTime() => ReloadTime;
+
     public override bool IsReloaded() => ReloadNowTime >= ReloadTime;
 
     public override float GetReloadProgress() => IsReloaded() ? 1f : ReloadNowTime / ReloadTime;

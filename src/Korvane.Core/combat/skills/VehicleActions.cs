@@ -71,6 +71,10 @@ public static class VehicleActions
         {
             actions.Add(EVehicleAction.ToggleHatch);
         }
+        if (InteriorsOf(vehicle) is { } interiors && interiors.GetCameraSlots().Count > 0)
+        {
+            actions.Add(EVehicleAction.ToggleInterior);
+        }
         if (LightsOf(vehicle) is { } lights)
         {
             if (
@@ -141,6 +145,9 @@ public static class VehicleActions
             case EVehicleAction.ToggleBeam:
                 ToggleBeam(vehicle);
                 break;
+            case EVehicleAction.ToggleInterior:
+                InteriorsOf(vehicle)?.ToggleInterior();
+                break;
             case EVehicleAction.ToggleLeftBlink:
                 LightsOf(vehicle)?.PressBlinker(isLeft: true);
                 break;
@@ -187,6 +194,10 @@ public static class VehicleActions
 
     private static VehicleHatchManagementAttachment? HatchesOf(VehicleInitSystem vehicle) =>
         vehicle.Entity?.Get<VehicleHatchManagementAttachment>();
+
+    private static Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment? InteriorsOf(
+        VehicleInitSystem vehicle
+    ) => vehicle.Entity?.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
 
     private static VehicleLightManagementAttachment? LightsOf(VehicleInitSystem vehicle) =>
         vehicle.Entity?.Get<VehicleLightManagementAttachment>();

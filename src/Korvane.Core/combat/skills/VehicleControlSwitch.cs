@@ -1,9 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.App.Battle;
-using Korvane.Drive;
-using Korvane.Framework.Pooling;
-using Korvane.Input;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Skills;
@@ -25,18 +22,8 @@ public static class VehicleControlSwitch
         {
             return false;
         }
+        // The vehicle's input component reads the new role when the pawn changes hands.
         vehicle!.netType = InstanceNetType.LocalPlayer;
-        if (
-            vehicle.Entity is { } entity
-            && entity.Get<GroundVehicleInputWrapper>() is null
-            && vehicle.TrackController is { } drive
-            && InputActionManager.IsValid
-        )
-        {
-            var wrapper = RecycleClassManager.Get<GroundVehicleInputWrapper>();
-            wrapper.Bind(drive, InputActionManager.Instance!.Controls);
-            entity.Add(wrapper);
-        }
         vehicle.BattlePawn!.ToPlayer();
         return true;
     }
@@ -51,11 +38,7 @@ public static class VehicleControlSwitch
         {
             return false;
         }
-        if (vehicle!.Entity?.Get<GroundVehicleInputWrapper>() is { Entity: { } owner } wrapper)
-        {
-            owner.Remove(wrapper);
-        }
-        vehicle.netType = InstanceNetType.Bot;
+        vehicle!.netType = InstanceNetType.Bot;
         if (BotBattle.Current is { } battle)
         {
             battle.AddBot(vehicle, (TeamManager.Team)vehicle.team, vehicle.playerName, logic);

@@ -29,4 +29,8 @@ public static class BulletUIDUtil
     public static long FireIndex(long uid) => (uid >> 32) & FieldMask;
 
     public static int BulletTypeIndex(long uid) => (short)(uid >> 48);
+
+    /// <summary>The shell a weapon fired under this uid; none when the weapon has no such shell.</summary>
+    public static Projectiles.IShellData? FiredShell(TankFire weapon, long uid) =>
+        weapon.GetBulletAtIndex(BulletTypeIndex(uid));
 }

@@ -104,9 +104,38 @@ public static class BattleFeed
             ? vehicle.playerName + " (" + name + ")"
             : vehicle.playerName;
 
-    static void ReportKnockOut(BaseInitSystem victim, BaseInitSystem? killer) =>
+    internal static void ReportKnockOut(BaseInitSystem victim, BaseInitSystem? killer)
+    {
+        bool revenge = TrackRevenge(victim, killer);
+        // A revenge is announced as such in place of the usual title.
         InformationUtil.SendInformation(
-            LocalizationManager.Get("UnitDestroyed"),
+            LocalizationManager.Get(revenge ? "RevengeSucceed" : "UnitDestroyed"),
             KnockOutText(victim, killer)
         );
+    }
+
+    /// <summary>
+    /// Whoever knocks out the local player becomes a revenge target; the local player knocking
+    /// out a player takes it off the list. True when that was a revenge.
+    /// </summary>
+    static bool TrackRevenge(BaseInitSystem victim, BaseInitSystem? killer)
+    {
+        if (killer is null || killer == victim)
+        {
+            return false;
+        }
+        RevengeManager revenge = RevengeManager.Instance;
+        bool taken = false;
+        if (victim.IsLocalPlayer && BattleHud.PlayerOf(killer) is { } attacker)
+        {
+            revenge.AddRevengeTarget(attacker.Uid);
+        }
+        else if (killer.IsLocalPlayer && BattleHud.PlayerOf(victim) is { } target)
+        {
+            taken = revenge.IsRevengeTarget(target.Uid);
+            revenge.RemoveRevengeTarget(target.Uid);
+        }
+        Identity.Identity.RefreshAllRevengeStates();
+        return taken;
+    }
 }

@@ -1,6 +1,7 @@
 using Korvane.Battle;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Values;
+using Korvane.Vehicle;
 
 namespace Korvane.Ui.Battle;
 
@@ -28,6 +29,27 @@ public static class BattleHud
 
     /// <summary>True while the death replay plays; the HUD body hides meanwhile.</summary>
     public static PropValue<bool> IsDeathReplaying { get; } = new(false);
+
+    /// <summary>The running battle's player who drives <paramref name="root"/>, or null.</summary>
+    public static BattlePlayer? PlayerOf(BaseInitSystem root)
+    {
+        if (Mode is not { } mode)
+        {
+            return null;
+        }
+        IReadOnlyList<BattlePlayer> players = mode.Players;
+        for (int i = 0; i < players.Count; i++)
+        {
+            if (
+                players[i].Vehicle is InitSystemBattleVehicle { Root: { } driven }
+                && driven == root
+            )
+            {
+                return players[i];
+            }
+        }
+        return null;
+    }
 
     /// <summary>Forgets the battle (a new run, or a test).</summary>
     public static void Reset()

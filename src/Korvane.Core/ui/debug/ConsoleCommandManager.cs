@@ -246,7 +246,7 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
         }
         camera.FieldOfView = fov;
         // A vehicle's camera sets its field of view every frame: it must take the new one as its own.
-        camera.GameObject.GetComponent<VehicleCameraController>()?.SetFieldOfView(fov);
+        camera.GameObject.GetComponent<VehicleCameraController>()?.SetCommonCameraFov(fov);
     }
 
     /// <summary>Loads every vehicle's files in turn, in the background, and logs what each gave.</summary>

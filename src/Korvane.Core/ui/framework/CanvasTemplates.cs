@@ -20,7 +20,8 @@ public static class CanvasTemplates
     private static readonly TemplateTypeTable s_types = CanvasBuilder
         .RegisterTypes(new TemplateTypeTable())
         .Register(typeof(PopMessageManager), nameof(PopMessageManager))
-        .Register(typeof(Widgets.CustomSlider), nameof(Widgets.CustomSlider));
+        .Register(typeof(Widgets.CustomSlider), nameof(Widgets.CustomSlider))
+        .Register(typeof(Widgets.Ripple), nameof(Widgets.Ripple));
 
     /// <summary>The component types canvas templates may name.</summary>
     public static TemplateTypeTable Types => s_types;

@@ -37,6 +37,11 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     public const string CollectionInfoClass = "gp-collection-info";
     public const string CollectionAddCardClass = "gp-card-add";
 
+    /// <summary>Milliseconds a run of changes to the offered vehicles must pause before the strip is rebuilt.</summary>
+    public const double VehicleListRefreshDebounceMs = 5000;
+
+    ScheduledItem? _refreshDebounce;
+
     readonly VehicleBrowser _browser = new();
     readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
     readonly List<VehicleInfo> _filterVehicleInfos = [];
@@ -115,6 +120,11 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         view?.VehicleSearchField?.Cancelled += OnSearchCancelled;
         view?.RankFilterField?.ValueChanged += OnRankChanged;
         KRVEventManager.AddListener<GarageCollectionChangedEvent>(OnCollectionChanged);
+        if (Garage is { } garage)
+        {
+            garage.OnVehicleListChanged += OnVehicleListRefreshed;
+            garage.OnVehicleLoaded += OnGarageVehicleLoaded;
+        }
     }
 
     public override void RemoveListeners()
@@ -124,6 +134,11 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         view?.VehicleSearchField?.Cancelled -= OnSearchCancelled;
         view?.RankFilterField?.ValueChanged -= OnRankChanged;
         KRVEventManager.RemoveListener<GarageCollectionChangedEvent>(OnCollectionChanged);
+        if (Garage is { } garage)
+        {
+            garage.OnVehicleListChanged -= OnVehicleListRefreshed;
+            garage.OnVehicleLoaded -= OnGarageVehicleLoaded;
+        }
         base.RemoveListeners();
     }
 
@@ -162,10 +177,62 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         return false;
     }
 
+    static Korvane.Battle.Garage.GarageManager? Garage =>
+        Korvane.Battle.Garage.GarageManager.IsValid
+            ? Korvane.Battle.Garage.GarageManager.Instance
+            : null;
+
+    /// <summary>The garage's offer while it is open, else every drivable vehicle.</summary>
     void LoadVehicles() =>
         _browser.Load(
-            VehicleInfoManager.Instance?.GetAllDriveableVehicleList(ignoreModule: true) ?? []
+            Garage is { inGarage.value: true } garage
+                ? garage.GetVehicleList()
+                : VehicleInfoManager.Instance?.GetAllDriveableVehicleList(ignoreModule: true) ?? []
         );
+
+    /// <summary>A quick run of changes to the offer rebuilds the strip once, after the last.</summary>
+    void OnVehicleListRefreshed()
+    {
+        _refreshDebounce?.Cancel();
+        _refreshDebounce = view
+            ?.VehicleScroll?.Schedule(DoVehicleListRefresh)
+            .StartingIn(VehicleListRefreshDebounceMs);
+    }
+
+    /// <summary>Takes the offer again and keeps the tab choice; a nation that left gives way to the first.</summary>
+    public void DoVehicleListRefresh()
+    {
+        _refreshDebounce = null;
+        bool wasAll = _browser.ShowAllNations;
+        NationType chosen = _browser.CurrentNation;
+        LoadVehicles();
+        _tabs.Build(view?.NationTabBar, _browser, SelectAll, SelectNation);
+        if (!wasAll && _browser.NationOrder.Count > 0)
+        {
+            SelectNation(_browser.CountOf(chosen) > 0 ? chosen : _browser.NationOrder[0]);
+        }
+        else
+        {
+            SelectAll();
+        }
+        RefreshVehicleInfo();
+    }
+
+    /// <summary>The scene has the vehicle on show: its card is marked and its texts filled.</summary>
+    void OnGarageVehicleLoaded()
+    {
+        if (
+            Garage is { } garage
+            && garage.TryGetSelectedVehicle(out VehicleInfo? shown)
+            && shown is not null
+            && Contains(_browser.Vehicles, shown)
+        )
+        {
+            Selected = shown;
+        }
+        RefreshVehicleInfo();
+        UpdateSelectedCard();
+    }
 
     /// <summary>"All" and every rank from the lowest to the highest on offer; picked once.</summary>
     void InitRankFilter()
@@ -479,6 +546,8 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     /// <summary>The panel closing lets go of every card's picture, shown or pooled.</summary>
     public override void OnDeactivate()
     {
+        _refreshDebounce?.Cancel();
+        _refreshDebounce = null;
         foreach (Element card in _cardOrder)
         {
             VehicleCardBinding.ReleaseThumbnails(card);

@@ -1,4 +1,4 @@
-using Korvane.App.Settings;
+using Korvane.Battle.Garage;
 using Korvane.Data.Vehicle;
 
 namespace Korvane.Ui.Garage;
@@ -10,23 +10,25 @@ public static class PlayerGameData
     public static VehicleInfo? SelectedVehicleInfo { get; set; }
 
     /// <summary>The stored name has its historical spelling; saved games carry it.</summary>
-    public const string LastVehicleKey = "LAST_VEHCILE";
+    public const string LastVehicleKey = GarageLastPick.LAST_VEHICLE;
 
-    public const string LastVehicleGroup = "Misc";
+    public const string LastVehicleGroup = GarageLastPick.GARAGE_GROUP;
 
-    /// <summary>The load GUID of the vehicle taken into battle last, kept across runs; empty when none.</summary>
+    /// <summary>The load GUID of the vehicle the garage was left with last, kept across runs; empty when none.</summary>
     public static string StoredVehicleGuid =>
-        CommonDataManager.Instance?.GetPropertyValue(LastVehicleGroup, LastVehicleKey, string.Empty)
-        ?? string.Empty;
+        GarageManager.IsValid ? GarageManager.Instance!.LastPick.Guid : GarageLastPick.ReadStored();
 
     /// <summary>Makes <paramref name="vehicle"/> the selected one and keeps it for the next run.</summary>
     public static void Remember(VehicleInfo vehicle)
     {
         SelectedVehicleInfo = vehicle;
-        if (CommonDataManager.Instance is { } settings)
+        if (GarageManager.IsValid)
         {
-            settings.SetPropertyValue(LastVehicleGroup, LastVehicleKey, vehicle.GetLoadGUID());
-            settings.SaveStorage();
+            GarageManager.Instance!.LastPick.Remember(vehicle);
+        }
+        else
+        {
+            new GarageLastPick().Remember(vehicle);
         }
     }
 }

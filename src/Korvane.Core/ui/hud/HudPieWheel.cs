@@ -96,6 +96,8 @@ public sealed class HudPieWheel
         PieMenuJoystick joystick = centre.AddComponent<PieMenuJoystick>();
         joystick.menu = menu;
         joystick.inputAction = hold;
+        // Closed from the start: a wheel made during a frame would otherwise be drawn open once.
+        wheel.SetActive(false);
         return new HudPieWheel(canvas, menu, joystick);
     }
 
@@ -129,11 +131,90 @@ public sealed class HudPieWheel
         return centre;
     }
 
+    /// <summary>Room a label keeps from the wheel's rim, template units.</summary>
+    public const float RimMargin = 8f;
+
+    /// <summary>A label is pulled in no further than this share of its template's distance from the centre.</summary>
+    public const float LeastRadiusShare = 0.35f;
+
     /// <summary>Gives the wheel these entries, in order round from the right.</summary>
     public void Refresh(IReadOnlyList<PieMenuItem> items)
     {
         Menu.RefreshMenu(items, FontSize / Scale);
+        FitLabels();
         Menu.SelectItem(-1);
+    }
+
+    /// <summary>
+    /// Labels are laid level wherever they stand, so a long one beside the centre would reach past
+    /// the rim: each is pulled in towards the centre until its whole line lies inside the wheel.
+    /// </summary>
+    private void FitLabels()
+    {
+        if (
+            Menu.template?.GetComponent<CanvasRect>() is not { } wheelRect
+            || Menu.template.Transform.Find("Text")?.GameObject.GetComponent<CanvasRect>()
+                is not { } templateLabel
+        )
+        {
+            return;
+        }
+        float rim = wheelRect.SizeDelta.X / 2f - RimMargin;
+        float preferred = templateLabel.AnchoredPosition.Y;
+        IReadOnlyList<GameObject> segments = Menu.Segments;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            GameObject? label = segments[i].Transform.Find("Text")?.GameObject;
+            if (
+                label?.GetComponent<CanvasRect>() is not { } rect
+                || label.GetComponent<CanvasText>() is not { } text
+            )
+            {
+                continue;
+            }
+            float width = Math.Max(templateLabel.SizeDelta.X, text.PreferredWidth);
+            rect.SizeDelta = new Vector2(width, templateLabel.SizeDelta.Y);
+            float angle = MathF.Tau * i / segments.Count;
+            rect.AnchoredPosition = new Vector2(
+                0f,
+                FitRadius(
+                    angle,
+                    text.PreferredWidth,
+                    text.PreferredHeight(width),
+                    rim,
+                    preferred,
+                    preferred * LeastRadiusShare
+                )
+            );
+        }
+    }
+
+    /// <summary>
+    /// The greatest distance from the centre, at most <paramref name="preferred"/>, at which a
+    /// level box of this size standing at <paramref name="angle"/> (radians from straight up)
+    /// lies inside a circle of radius <paramref name="rim"/>; <paramref name="least"/> when none does.
+    /// </summary>
+    public static float FitRadius(
+        float angle,
+        float width,
+        float height,
+        float rim,
+        float preferred,
+        float least
+    )
+    {
+        float across = MathF.Abs(MathF.Sin(angle));
+        float up = MathF.Abs(MathF.Cos(angle));
+        for (float r = preferred; r > least; r -= 1f)
+        {
+            float x = r * across + width / 2f;
+            float y = r * up + height / 2f;
+            if (x * x + y * y <= rim * rim)
+            {
+                return r;
+            }
+        }
+        return least;
     }
 
     /// <summary>Whether the wheel answers its action at all.</summary>

@@ -61,6 +61,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIModuleComponent>();
         AddChild<TankUIConsumeItemComponent>();
         AddChild<TankUIFollowBulletUIComponent>();
+        AddChild<TankUIFireTargetComponet>();
         AddChild<TankUIFireButtonGroupUIComponent>();
         AddChild<TankUIActionUIComponent>();
         AddChild<TankUIReloadGroupUIComponent>();

@@ -10,7 +10,14 @@ public static class MainShellEntry
         UXmlUIManager.TypeMapping[UXmlUIEnum.GAME_MAIN_OVERLAY] = typeof(GameMainOverlayXmlCtrl);
     }
 
-    /// <summary>Opens the overlay; it stays for the whole run.</summary>
-    public static void ShowShell() =>
+    /// <summary>Opens the main canvas, then the overlay; both stay for the whole run.</summary>
+    public static void ShowShell()
+    {
+        if (UIManager.Instance is { } canvases)
+        {
+            canvases.TypeMapping[UIEnum.GAME_MAIN_UI] = typeof(Canvas.GameMainUICtrl);
+            canvases.ShowGameComponentUI(UIEnum.GAME_MAIN_UI);
+        }
         UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.GAME_MAIN_OVERLAY);
+    }
 }

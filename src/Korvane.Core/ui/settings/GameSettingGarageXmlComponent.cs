@@ -10,6 +10,8 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Setup;
 
 namespace Korvane.Ui.Settings;
 
@@ -35,7 +37,7 @@ public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
         base.OnActivate();
         if (Settings?.GetMiscSetting() is not { } misc || view is not { } v)
             return;
-        // No community pages, ban-pick hosting or list styles to switch between exist here.
+        // No community pages or list styles to switch between exist here.
         BindRow(
             v.GarageDefaultVehicleDropdown,
             misc.garageDefaultVehicleType,
@@ -43,6 +45,7 @@ public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
         );
         InitBackgroundSound();
         InitCustomGarageSection();
+        SetShown(v.HostBPRow, UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.BATTLE_CONFIG));
     }
 
     void InitBackgroundSound()
@@ -253,13 +256,48 @@ public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
         base.AddListeners();
         if (view?.QuitGameButton is { } quit)
             quit.Clicked += OnQuitGameClicked;
+        if (view?.HostBPButton is { } host)
+            host.Clicked += OnHostBPClicked;
     }
 
     public override void RemoveListeners()
     {
         if (view?.QuitGameButton is { } quit)
             quit.Clicked -= OnQuitGameClicked;
+        if (view?.HostBPButton is { } host)
+            host.Clicked -= OnHostBPClicked;
         base.RemoveListeners();
+    }
+
+    /// <summary>
+    /// Closes the settings and opens the bots' ban list on its own, without a battle to confirm:
+    /// leaving it by its back button or the dialog's exit keeps the list and closes the dialog.
+    /// </summary>
+    public static void OnHostBPClicked()
+    {
+        if (UXmlUIManager.Instance is not { } ui)
+            return;
+        ui.ShowGameComponentUI<BattleConfigCtrl>(
+            UXmlUIEnum.BATTLE_CONFIG,
+            dialog =>
+            {
+                dialog.OnExitClicked = () =>
+                {
+                    Save();
+                    dialog.BanPick?.Hide();
+                    ui.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+                };
+                dialog.BanPick?.Initialize(() =>
+                {
+                    Save();
+                    ui.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
+                });
+                dialog.BanPick?.Show();
+                dialog.SetTitle("BanPick");
+                dialog.SetConfirmVisible(false);
+            }
+        );
+        GameSettingXmlCtrl.Close();
     }
 
     void OnQuitGameClicked() =>
@@ -279,6 +317,8 @@ public sealed class GameSettingGarageXmlComponent : GameSettingXmlBaseComponent
         SetText(v.GroundStartPosLabel, "GroundStartPosition");
         SetText(v.GroundStartRotLabel, "GroundStartEulerAngles");
         SetText(v.GarageMiscTitle, "Misc");
+        SetText(v.HostBPLabel, "HostBP");
+        SetText(v.HostBPButton, "HostBPOpen");
         SetText(v.QuitGameLabel, "QuitGame");
         SetText(v.QuitGameButton, "Quit");
     }

@@ -199,13 +199,21 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         );
         BindRow(v.AnisotropicDropdown, baseGraphic.anisotropic, x => baseGraphic.anisotropic = x);
         BindRow(v.LodDropdown, baseGraphic.lod, x => baseGraphic.lod = x);
+        // Shiny paint and metal mirror the sky and the ground around them.
+        BindRow(v.ReflectionDropdown, baseGraphic.reflection, x => baseGraphic.reflection = x);
         BindRow(
             v.ViewDistanceDropdown,
             baseGraphic.viewDistance,
             x => baseGraphic.viewDistance = x
         );
-        // Reflections, module thumbnails, the tracks' suspension detail and effect collisions have
-        // no counterpart in this renderer: no rows.
+        // The X-ray inset's frame rate; the next inset made takes it.
+        BindRow(
+            v.ModuleDamageReplayDropdown,
+            baseGraphic.moduleDamageReplay,
+            x => baseGraphic.moduleDamageReplay = x
+        );
+        // Module thumbnails, the tracks' suspension detail and effect collisions have no
+        // counterpart in this renderer: no rows.
         BindRow(v.TrackMarkDropdown, baseGraphic.isTrackMark, x => baseGraphic.isTrackMark = x);
         BindRow(
             v.TrackEffectDropdown,
@@ -280,10 +288,12 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         );
         BindRow(v.ShadowQualityDropdown, urp.shadowQualityLevel, x => urp.shadowQualityLevel = x);
         BindRow(v.FogDropdown, urp.isFog, x => urp.isFog = x);
+        // Soft particles, light in creases, light shafts and motion blur read the kept depth.
+        BindRow(v.DepthTextureDropdown, urp.isDepthTexture, x => urp.isDepthTexture = x);
         BindRow(v.BloomDropdown, urp.isBloom, x => urp.isBloom = x);
         BindRow(v.ColorAdjustmentDropdown, urp.isColorAdjustment, x => urp.isColorAdjustment = x);
         BindRow(v.TonemappingDropdown, urp.isTonemapping, x => urp.isTonemapping = x);
-        // Foliage, and the opaque and depth copies, are not separate passes here: no rows.
+        // Nothing here draws foliage or samples a copy of the opaque scene: no rows.
         if (GameDataManager.IsCustomPostProcessEffects())
         {
             SetShown(v.PostProcessSection, true);
@@ -579,6 +589,9 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.TextureQualityLabel, "TextureQuality");
         SetText(v.AnisotropicLabel, "Anisotropic");
         SetText(v.LodLabel, "LOD");
+        SetText(v.ReflectionLabel, "Reflection");
+        SetText(v.ModuleDamageReplayLabel, "ModuleDamageReplay");
+        SetText(v.DepthTextureLabel, "DepthTexture");
         SetText(v.SoftParticleLabel, "SoftParticle");
         SetText(v.VfxQualityLabel, "VFXQuality");
         SetText(v.UrpAdvanceTitle, "AdvanceURP");

@@ -35,8 +35,8 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
     static GameControl? Controls =>
         InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
 
-    // The touch controls are laid out in the battle's own editor, so the layout half has only
-    // the reset of every layout; there is no separate panel per kind of HUD to open from here.
+    // Only the ground HUD has touch controls, so it alone has a layout to open; shared vehicle,
+    // aircraft and infantry controls do not exist.
     public override void OnActivate()
     {
         base.OnActivate();
@@ -70,6 +70,8 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
             reset.Clicked += OnResetBindingClicked;
         if (view?.ResetUIButton is { } resetLayout)
             resetLayout.Clicked += OnResetUIClicked;
+        if (view?.GroundLayoutButton is { } ground)
+            ground.Clicked += OnGroundLayoutClicked;
         if (view?.RebindCancelButton is { } cancel)
             cancel.Clicked += OnRebindCancelClicked;
         // Newer than the tab bar's handler, so a back press ends a waiting rebinding first.
@@ -82,6 +84,8 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
             reset.Clicked -= OnResetBindingClicked;
         if (view?.ResetUIButton is { } resetLayout)
             resetLayout.Clicked -= OnResetUIClicked;
+        if (view?.GroundLayoutButton is { } ground)
+            ground.Clicked -= OnGroundLayoutClicked;
         if (view?.RebindCancelButton is { } cancel)
             cancel.Clicked -= OnRebindCancelClicked;
         ExitEvent.Instance.RemoveListener(OnHandleExitCallback);
@@ -95,6 +99,8 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
         SetText(v.MappingLayoutTitle, "Layout");
         SetText(v.ResetUILabel, "ResetUI");
         SetText(v.ResetUIButton, "Reset");
+        SetText(v.GroundLayoutLabel, "GroundLayout");
+        SetText(v.GroundLayoutButton, "View");
         SetText(v.DeviceInputTitle, "DeviceInput");
         SetText(v.ResetBindingLabel, "ResetBinding");
         SetText(v.ResetBindingButton, "Reset");
@@ -315,6 +321,12 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
     /// <summary>Puts every moved touch control back in its place, in a running battle at once.</summary>
     void OnResetUIClicked() =>
         ctrl?.ConfirmDialog?.Show("ResetUIPop", () => Settings?.ResetUICustom());
+
+    void OnGroundLayoutClicked() => ShowHudCustomize(HudLayout.eHudCategory.Ground);
+
+    /// <summary>Opens the layout panel of one kind of HUD over the settings.</summary>
+    public static void ShowHudCustomize(HudLayout.eHudCategory category) =>
+        HudLayout.HudCustomizeUICtrl.Show(category);
 
     void OnHandleExitCallback(ExitContext context)
     {

@@ -150,9 +150,13 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
-        // Only the shell's name or calibre can stand on the ammunition cards; there is no second
-        // reload readout to switch, so that row is not built.
         BindRow(v.ReloadInfoTypeDropdown, misc.reloadInfoType, x => misc.reloadInfoType = x);
+        // The reload tiles of each gun are on screen from the battle's start.
+        BindRow(
+            v.ReloadInfoDisplayDropdown,
+            misc.reloadInfoDisplay,
+            x => misc.reloadInfoDisplay = x
+        );
         BindRow(v.ShowNameDropdown, misc.isShowName, x => misc.isShowName = x);
         BindRow(v.HpThicknessDropdown, misc.hpThickness, x => misc.hpThickness = x);
         BindRow(v.DamageIndicatorDropdown, misc.isDamageIndicator, x => misc.isDamageIndicator = x);
@@ -271,6 +275,7 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.AimOutlineLabel, "AimOutline");
         SetText(v.ReloadInfoTitle, "ReloadInfo");
         SetText(v.ReloadInfoTypeLabel, "ReloadInfoType");
+        SetText(v.ReloadInfoDisplayLabel, "ReloadInfoDisplay");
         SetText(v.DisplayDamagedModuleLabel, "DisplayDamagedModule");
         SetText(v.AutoSubstituteLabel, "AutoSubstituteCrew");
         SetText(v.CamoMaskSeasonLabel, "IsCamoMaskIgnoreSeason");

@@ -6,6 +6,7 @@ using Korvane.Data.Sound;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Settings;
 
@@ -23,54 +24,135 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        SetShown(view?.SoundCrewSection, !GameDataManager.isSupervisedVersion);
+        bool supervised = GameDataManager.isSupervisedVersion;
+        SetShown(view?.SoundCrewSection, !supervised);
+        // The button leads to the workshop, so it shows only where that panel is installed.
+        SetShown(
+            view?.DownloadVoiceRow,
+            !supervised && UXmlUIManager.TypeMapping.ContainsKey(UXmlUIEnum.NET_WORKSHOP)
+        );
         InitValues();
     }
 
-    // No commander can be put in a vehicle yet, so whether the commander's own voice comes first
-    // changes nothing; and there is no workshop to fetch more voice sets from. Neither row is built.
     void InitValues()
     {
         if (Settings?.GetSoundSetting() is not { } sound || view is not { } v)
             return;
         InitCrewVoice(sound);
+        InitCommanderPriority(sound);
         InitVoiceToggles(sound);
-        BindRow(
-            v.MasterVolumeSlider,
-            v.MasterVolumeValue,
-            sound.masterVolume_v2,
-            x => sound.masterVolume_v2 = x
+        SetSlider(v.MasterVolumeSlider, v.MasterVolumeValue, sound.masterVolume_v2);
+        SetSlider(v.EngineVolumeSlider, v.EngineVolumeValue, sound.engineVolume_v2);
+        SetSlider(v.WeaponVolumeSlider, v.WeaponVolumeValue, sound.weaponVolume_v2);
+        SetSlider(v.VoiceVolumeSlider, v.VoiceVolumeValue, sound.voiceVolume_v2);
+        SetSlider(v.PlayerVolumeSlider, v.PlayerVolumeValue, sound.playerVolume_v2);
+        SetSlider(v.BackgroundVolumeSlider, v.BackgroundVolumeValue, sound.background_v2);
+    }
+
+    /// <summary>Whether a vehicle's assigned commander speaks with their own voice set.</summary>
+    void InitCommanderPriority(SoundSetting sound)
+    {
+        if (view?.CommanderPriorityDropdown is not { } slot)
+            return;
+        SettingXmlHelper.BindEnumDropdown(
+            slot,
+            sound.commanderPriorityVoice,
+            x =>
+            {
+                sound.commanderPriorityVoice = x;
+                Save();
+            }
         );
-        BindRow(
-            v.EngineVolumeSlider,
-            v.EngineVolumeValue,
-            sound.engineVolume_v2,
-            x => sound.engineVolume_v2 = x
-        );
-        BindRow(
-            v.WeaponVolumeSlider,
-            v.WeaponVolumeValue,
-            sound.weaponVolume_v2,
-            x => sound.weaponVolume_v2 = x
-        );
-        BindRow(
-            v.VoiceVolumeSlider,
-            v.VoiceVolumeValue,
-            sound.voiceVolume_v2,
-            x => sound.voiceVolume_v2 = x
-        );
-        BindRow(
-            v.PlayerVolumeSlider,
-            v.PlayerVolumeValue,
-            sound.playerVolume_v2,
-            x => sound.playerVolume_v2 = x
-        );
-        BindRow(
-            v.BackgroundVolumeSlider,
-            v.BackgroundVolumeValue,
-            sound.background_v2,
-            x => sound.background_v2 = x
-        );
+    }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> on the slider and its label without reporting a change. A
+    /// stored value outside the slider's range reads as the nearest end.
+    /// </summary>
+    public static void SetSlider(Slider? slider, Label? valueLabel, float value)
+    {
+        slider?.SetValueWithoutNotify(value);
+        if (valueLabel is not null)
+            valueLabel.Text = (slider?.Value ?? value).ToString("F1", CultureInfo.InvariantCulture);
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (view is not { } v)
+            return;
+        if (v.MasterVolumeSlider is { } master)
+            master.ValueChanged += OnMasterVolumeChanged;
+        if (v.EngineVolumeSlider is { } engine)
+            engine.ValueChanged += OnEngineVolumeChanged;
+        if (v.WeaponVolumeSlider is { } weapon)
+            weapon.ValueChanged += OnWeaponVolumeChanged;
+        if (v.VoiceVolumeSlider is { } voice)
+            voice.ValueChanged += OnVoiceVolumeChanged;
+        if (v.PlayerVolumeSlider is { } player)
+            player.ValueChanged += OnPlayerVolumeChanged;
+        if (v.BackgroundVolumeSlider is { } background)
+            background.ValueChanged += OnBackgroundVolumeChanged;
+        if (v.DownloadVoiceButton is { } download)
+            download.Clicked += OnDownloadVoiceClicked;
+    }
+
+    public override void RemoveListeners()
+    {
+        if (view is { } v)
+        {
+            if (v.MasterVolumeSlider is { } master)
+                master.ValueChanged -= OnMasterVolumeChanged;
+            if (v.EngineVolumeSlider is { } engine)
+                engine.ValueChanged -= OnEngineVolumeChanged;
+            if (v.WeaponVolumeSlider is { } weapon)
+                weapon.ValueChanged -= OnWeaponVolumeChanged;
+            if (v.VoiceVolumeSlider is { } voice)
+                voice.ValueChanged -= OnVoiceVolumeChanged;
+            if (v.PlayerVolumeSlider is { } player)
+                player.ValueChanged -= OnPlayerVolumeChanged;
+            if (v.BackgroundVolumeSlider is { } background)
+                background.ValueChanged -= OnBackgroundVolumeChanged;
+            if (v.DownloadVoiceButton is { } download)
+                download.Clicked -= OnDownloadVoiceClicked;
+        }
+        base.RemoveListeners();
+    }
+
+    void OnMasterVolumeChanged(float value) =>
+        OnVolumeChanged(view?.MasterVolumeValue, value, (s, x) => s.masterVolume_v2 = x);
+
+    void OnEngineVolumeChanged(float value) =>
+        OnVolumeChanged(view?.EngineVolumeValue, value, (s, x) => s.engineVolume_v2 = x);
+
+    void OnWeaponVolumeChanged(float value) =>
+        OnVolumeChanged(view?.WeaponVolumeValue, value, (s, x) => s.weaponVolume_v2 = x);
+
+    void OnVoiceVolumeChanged(float value) =>
+        OnVolumeChanged(view?.VoiceVolumeValue, value, (s, x) => s.voiceVolume_v2 = x);
+
+    void OnPlayerVolumeChanged(float value) =>
+        OnVolumeChanged(view?.PlayerVolumeValue, value, (s, x) => s.playerVolume_v2 = x);
+
+    void OnBackgroundVolumeChanged(float value) =>
+        OnVolumeChanged(view?.BackgroundVolumeValue, value, (s, x) => s.background_v2 = x);
+
+    void OnVolumeChanged(Label? valueLabel, float value, Action<SoundSetting, float> write)
+    {
+        if (Settings?.GetSoundSetting() is not { } sound)
+            return;
+        write(sound, value);
+        if (valueLabel is not null)
+            valueLabel.Text = value.ToString("F1", CultureInfo.InvariantCulture);
+        Save();
+    }
+
+    void OnDownloadVoiceClicked()
+    {
+        if (UXmlUIManager.Instance is not { } ui)
+            return;
+        ui.ShowGameComponentUI(UXmlUIEnum.NET_WORKSHOP);
+        ui.RemoveUI(UXmlUIEnum.GAME_SETTING_PANEL);
     }
 
     static IReadOnlyList<CrewFmodVoiceData> Voices() =>
@@ -104,7 +186,7 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
                     return;
                 sound.voiceOverrideGuid = index == 0 ? string.Empty : voices[index - 1].GetGuid();
                 sound.OnVoiceOverrideChanged?.Invoke();
-                SavePage();
+                Save();
             }
         );
     }
@@ -132,7 +214,7 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
                 toggle.ValueChanged += on =>
                 {
                     sound.SetVoiceEnabled((int)type, on);
-                    SavePage();
+                    Save();
                 };
             }
             if (row.Q<Button>(VoicePreviewButtonName) is { } button)
@@ -167,6 +249,9 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
         return types;
     }
 
+    /// <summary>Applies the six volumes to the mixer and asks for a save.</summary>
+    new void Save() => SavePage();
+
     protected override void SavePage()
     {
         if (Settings is not { } settings)
@@ -181,6 +266,9 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
             return;
         SetText(v.SoundCrewTitle, "Crew");
         SetText(v.CrewVoiceLabel, "CrewVoice");
+        SetText(v.CommanderPriorityLabel, "CommanderPriorityVoice");
+        SetText(v.DownloadVoiceLabel, "DownloadMoreVoices");
+        SetText(v.DownloadVoiceButton, "Download");
         SetText(v.VoiceTogglesTitle, "VoiceEvents");
         SetText(v.SoundVolumeTitle, "Volume");
         SetText(v.MasterVolumeLabel, "MasterVolume");

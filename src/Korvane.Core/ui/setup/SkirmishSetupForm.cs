@@ -11,7 +11,8 @@ using Korvane.Ui.Garage;
 namespace Korvane.Ui.Setup;
 
 /// <summary>
-/// The set-up of a skirmish: the score that ends it, and the bots on each side and their ranks.
+/// The set-up of a skirmish: the score that ends it, and the bots on each side, their ranks and
+/// how many different vehicles they draw from.
 /// </summary>
 public sealed class SkirmishSetupForm : ModeSetupForm
 {
@@ -26,6 +27,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
     public const string QueueKey = "QueueGuid";
     public const string EnemyQueueKey = "EnemyQueueGuid";
     public const string SameQueueKey = "SameQueueForBothTeams";
+    public const string VehicleTypesKey = "MaxGroundVehicleTypes";
     public const string VehicleDetailRegion = "vehicle-detail";
 
     /// <summary>The labels of the vehicle strategies, by their value.</summary>
@@ -58,6 +60,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
             ConfigKey.Num(g, ScoreKey, d.FriendScoreToEnd),
             ConfigKey.Str(g, MapKey, string.Empty),
             ConfigKey.Num(g, StrategyKey, (int)d.StrategyType),
+            ConfigKey.Num(g, VehicleTypesKey, d.MaxGroundVehicleTypes),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, QueueKey, string.Empty),
             ConfigKey.Str(TotalZadIdazMode.QueueStorageGroup, EnemyQueueKey, string.Empty),
             ConfigKey.Num(TotalZadIdazMode.QueueStorageGroup, SameQueueKey, 1),
@@ -140,6 +143,16 @@ public sealed class SkirmishSetupForm : ModeSetupForm
                 SkirmishSettings.HighestRank,
                 v => Settings = Settings with { EnemyMinRank = (int)v },
                 v => Settings = Settings with { EnemyMaxRank = (int)v }
+            );
+            Dialog.AddBox("VehicleTypeLimits");
+            Dialog.AddText("VehicleTypeLimitPrompt");
+            Dialog.AddSlider(
+                VehicleTypesKey,
+                Settings.MaxGroundVehicleTypes,
+                SkirmishSettings.LowestVehicleTypes,
+                SkirmishSettings.HighestVehicleTypes,
+                wholeNumbers: true,
+                v => Settings = Settings with { MaxGroundVehicleTypes = (int)v }
             );
         }
     }
@@ -254,6 +267,11 @@ public sealed class SkirmishSetupForm : ModeSetupForm
                     QueueGuid = stored.GetPropertyValue(queues, QueueKey, string.Empty),
                     EnemyQueueGuid = stored.GetPropertyValue(queues, EnemyQueueKey, string.Empty),
                     SameQueueForBothTeams = stored.GetPropertyValue(queues, SameQueueKey, 1) > 0,
+                    MaxGroundVehicleTypes = stored.GetPropertyValue(
+                        group,
+                        VehicleTypesKey,
+                        defaults.MaxGroundVehicleTypes
+                    ),
                 }
             ).Confirmed();
         }
@@ -270,6 +288,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
         stored.SetPropertyValue(group, EnemyMaxRankKey, Settings.EnemyMaxRank);
         stored.SetPropertyValue(group, ScoreKey, Settings.FriendScoreToEnd);
         stored.SetPropertyValue(group, StrategyKey, (int)Settings.StrategyType);
+        stored.SetPropertyValue(group, VehicleTypesKey, Settings.MaxGroundVehicleTypes);
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);
         stored.SetPropertyValue(queues, QueueKey, Settings.QueueGuid);
         stored.SetPropertyValue(queues, EnemyQueueKey, Settings.EnemyQueueGuid);

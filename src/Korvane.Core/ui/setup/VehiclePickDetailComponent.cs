@@ -1,12 +1,15 @@
 using System.Globalization;
+using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Weapons.Loadout;
+using Korvane.Data.Crew;
 using Korvane.Data.Sights;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
+using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
@@ -15,7 +18,7 @@ using Korvane.Vehicle.Assembly;
 namespace Korvane.Ui.Setup;
 
 /// <summary>
-/// What the chosen vehicle goes into battle with: the sight drawn through its gun, chosen here
+/// What the chosen vehicle goes into battle with: its commander, the sight drawn through its gun, chosen here
 /// from every known sight and kept per vehicle name, and one row per shell of its main gun, with
 /// the rounds it carries. The gun is read from the vehicle's package when the vehicle is chosen;
 /// a newer choice cancels a read still running, so only the last vehicle's shells show.
@@ -40,6 +43,10 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     VehicleInfo? _selectedVehicle;
     readonly List<UserSightData> _sightList = [];
     Element? _sightPopup;
+    readonly VehiclePickCommander _commander = new();
+
+    /// <summary>The commander row: his name and portrait, and the list to choose him from.</summary>
+    public VehiclePickCommander Commander => _commander;
 
     /// <summary>One row of the list: the shell and the rounds of it in the load.</summary>
     public readonly record struct ShellEntry(int BulletIndex, BulletData Bullet, int Count);
@@ -63,12 +70,16 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         base.AddListeners();
         _cardList?.OnVehicleSelected += OnVehicleSelected;
         view?.VPSightButton?.Clicked += OpenSightPopup;
+        view?.VPCommanderButton?.Clicked += OpenCommanderPopup;
+        KRVEventManager.AddListener<CrewChangeEvent>(OnCrewChanged);
     }
 
     public override void RemoveListeners()
     {
         _cardList?.OnVehicleSelected -= OnVehicleSelected;
         view?.VPSightButton?.Clicked -= OpenSightPopup;
+        view?.VPCommanderButton?.Clicked -= OpenCommanderPopup;
+        KRVEventManager.RemoveListener<CrewChangeEvent>(OnCrewChanged);
         base.RemoveListeners();
     }
 
@@ -83,6 +94,8 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         );
         view.VPSightTitleLabel.SetText(LocalizationManager.Get("UserSight").ToUpperInvariant());
         view.VPSightButton.SetText(LocalizationManager.Get("UserSight"));
+        view.VPCommanderTitleLabel.SetText(LocalizationManager.Get("Commander").ToUpperInvariant());
+        view.VPCommanderButton.SetText(LocalizationManager.Get("Commander"));
         RefreshSight();
     }
 
@@ -90,7 +103,39 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     {
         _selectedVehicle = vehicle;
         Loading = RefreshShellsAsync(vehicle);
+        RefreshCommander();
         RefreshSight();
+    }
+
+    /// <summary>The row shows only while there are crew members to command.</summary>
+    void RefreshCommander()
+    {
+        bool any = CrewManager.IsValid && CrewManager.Instance!.GetCrews().Count > 0;
+        view?.VPCommanderSection.SetDisplayed(any);
+        _commander.Refresh(_selectedVehicle, view?.VPCommanderName, view?.VPCommanderIcon);
+    }
+
+    public void OpenCommanderPopup()
+    {
+        if (_selectedVehicle is { } vehicle && view?.VehiclePickRoot is { } root)
+        {
+            _commander.OpenPopup(
+                root,
+                RootUI.TakeTemplate(VehiclePickCommander.PickerTemplate),
+                vehicle
+            );
+        }
+    }
+
+    /// <summary>While the panel is open, a crew choice commands the vehicle on show.</summary>
+    void OnCrewChanged(CrewChangeEvent changed)
+    {
+        if (_selectedVehicle is not { } vehicle)
+        {
+            return;
+        }
+        VehiclePickCommander.Assign(vehicle, changed.CrewData);
+        RefreshCommander();
     }
 
     static string SightGuidOf(VehicleInfo vehicle) =>
@@ -312,6 +357,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     public override void OnDeactivate()
     {
         CloseSightPopup();
+        _commander.Reset();
         CancelLoad();
         base.OnDeactivate();
     }
@@ -325,6 +371,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         _cardList = null;
         _sightPopup = null;
         _sightList.Clear();
+        _commander.Reset();
         Loading = null;
     }
 }

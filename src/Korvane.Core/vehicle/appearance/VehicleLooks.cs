@@ -29,6 +29,9 @@ public static class VehicleLooks
         var hatches = RecycleClassManager.Get<Hatches.VehicleHatchManagementAttachment>();
         hatches.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(hatches);
+        var interior = RecycleClassManager.Get<Interior.VehicleInteriorManagementAttachment>();
+        interior.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(interior);
         var marks = RecycleClassManager.Get<VehicleDamageStickManager>();
         marks.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(marks);

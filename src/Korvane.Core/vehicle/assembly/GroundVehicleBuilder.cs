@@ -24,7 +24,8 @@ public readonly record struct VehicleSpawnRequest(
     Quaternion Rotation,
     InstanceNetType NetType,
     int Team = 0,
-    string PlayerName = ""
+    string PlayerName = "",
+    Korvane.Data.Vehicle.VehicleInfo? Info = null
 );
 
 /// <summary>
@@ -73,14 +74,16 @@ public static class GroundVehicleBuilder
         root.netType = request.NetType;
         root.team = request.Team;
         root.playerName = request.PlayerName;
+        root.vehicleInfo = request.Info;
         root.textData = assets.TextData;
+        VehicleTuning.Apply(root);
         root.References = references;
         root.Rigidbody = body;
         root.WheelTemplate = assets.WheelTemplate;
         // The body was made at the template's own pose; it goes where the transform now is.
         body!.Position = request.Position;
         body.Rotation = request.Rotation;
-        body.Mass = assets.TextData.PTCParameter.Mass;
+        body.Mass = root.textData.PTCParameter.Mass;
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
         model.Layer = Layers.VehicleRig;
@@ -102,10 +105,11 @@ public static class GroundVehicleBuilder
         var entity = world.CreateEntity(model.Transform);
         root.SetEntity(entity);
         root.TrackController = AddTrackController(root, entity, references!, body);
+        root.InputWrappers = AddInputWrappers(root, entity);
         if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
         {
             var aiming = RecycleClassManager.Get<TurretController>();
-            aiming.Bind(turret, gun, assets.TextData.MTParameter, root);
+            aiming.Bind(turret, gun, root.textData.MTParameter, root);
             entity.Add(aiming);
             root.TurretController = aiming;
             root.AddTurret(aiming);
@@ -115,18 +119,12 @@ public static class GroundVehicleBuilder
         AddSelfExplosions(root, assets);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root);
-        if (request.NetType == InstanceNetType.LocalPlayer && InputActionManager.IsValid)
-        {
-            var controls = InputActionManager.Instance!.Controls;
-            var wrapper = RecycleClassManager.Get<GroundVehicleInputWrapper>();
-            wrapper.Bind(root.TrackController, controls);
-            entity.Add(wrapper);
-        }
         AddGearbox(root, entity);
         Audio.VehicleSoundSetup.Attach(root, entity);
         Effects.VehicleEffects.Attach(root);
         VehicleLooks.Attach(root, entity);
         var pawn = AddPawn(root, entity);
+        pawn.RegisterControlledComponent(root.InputWrappers);
         // The controller joins before the entity wakes, so that it activates with the rest.
         pawn.ActivateController(isBot: !root.IsLocalPlayer);
         Attachments.VehicleAttachmentRegistration.Register(root);
@@ -139,19 +137,10 @@ public static class GroundVehicleBuilder
         return root;
     }
 
-    /// <summary>
-    /// The gearbox the engine sound and the HUD read; a vehicle whose data has no gears gets the
-    /// default table for its top speed.
-    /// </summary>
+    /// <summary>The gearbox the engine sound and the HUD read; its table was completed with the tuning.</summary>
     private static void AddGearbox(VehicleInitSystem root, GameEntity entity)
     {
-        TankControllerParameter drive = root.CurEngineParam;
-        GearParameter gears = drive.gearParameter;
-        if (!gears.enableGear || gears.gears.Length == 0)
-        {
-            gears.gears = GearUtil.GetInitialGears(gears, drive.maxSpeed);
-            gears.enableGear = true;
-        }
+        GearParameter gears = root.CurEngineParam.gearParameter;
         if (root.TrackController is not { } controller)
         {
             return;
@@ -204,6 +193,26 @@ public static class GroundVehicleBuilder
         return pawn;
     }
 
+    /// <summary>
+    /// The player's controls reach the drive through this component, whoever holds the vehicle
+    /// now; it reads them only while the local player does.
+    /// </summary>
+    private static MultiInputWrapperManageComponent AddInputWrappers(
+        VehicleInitSystem root,
+        GameEntity entity
+    )
+    {
+        var inputs = RecycleClassManager.Get<MultiInputWrapperManageComponent>();
+        inputs.Init(new MultiInputWrapperManageConfig { initSystem = root });
+        entity.Add(inputs);
+        if (root.TrackController is { } tracks)
+        {
+            inputs.AddMapping(new GroundVehicleInputWrapper(tracks));
+        }
+        inputs.PostInit();
+        return inputs;
+    }
+
     private static TrackController AddTrackController(
         VehicleInitSystem root,
         GameEntity entity,
@@ -215,9 +224,6 @@ public static class GroundVehicleBuilder
         controller.Init(new TrackControllerConfig { initSystem = root });
         controller.leftWheels = [.. references.LeftWheels];
         controller.rightWheels = [.. references.RightWheels];
-        controller.vehicleInput = new VehicleInput { canControl = true };
-        controller.vehicleOutput = new VehicleOutput { reversing = false };
-        controller.vehicleState = new VehicleState { isEngineRunning = true, rigid = body };
         entity.Add(controller);
         VehicleTracks.Attach(controller, entity, references, body);
         return controller;

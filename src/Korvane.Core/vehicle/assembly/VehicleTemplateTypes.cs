@@ -41,6 +41,9 @@ public static class VehicleTemplateTypes
                 "VehicleJointAttachmentMonoComponent"
             )
             .Register<Attachments.VehicleRadarAttachment>("VehicleRadarAttachment")
+            .Register<Appearance.Interior.VehicleInteriorAttachmentMonoComponent>(
+                "VehicleInteriorAttachmentMonoComponent"
+            )
             .Register<Attachments.VehicleEngineSoundAttachment>("VehicleEngineSoundAttachment")
             .Register<Attachments.VehicleSinkAttachmentMonoComponent>(
                 "VehicleSinkAttachmentMonoComponent"

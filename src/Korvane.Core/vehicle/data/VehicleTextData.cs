@@ -13,6 +13,17 @@ public sealed class VehicleStateParameter
     /// <summary>The gun sight's thermal channel.</summary>
     public Korvane.Engine.Rendering.Nightvision.ThermalVisionProfile thermalVisionProfile = new();
 
+    /// <summary>The vehicle sets its own orbit limit and starting distance, metres.</summary>
+    public bool isOverrideCameraDistance;
+    public float overrideCameraDistance;
+
+    /// <summary>The classic camera's own distance; 0 or less uses <see cref="overrideCameraDistance"/>.</summary>
+    public float overrideClassicCameraDistance;
+
+    /// <summary>With the distance override: how far the orbit point may trail the vehicle, per 10 m.</summary>
+    public bool isOverrideCameraHorizontalSmoothMoveMagnitude;
+    public float overrideCameraHorizontalSmoothMoveMagnitude;
+
     /// <summary>Whether the vehicle has smoke dischargers for its own screen.</summary>
     public bool isEnableSmoke;
 
@@ -82,6 +93,12 @@ public sealed class VehicleTextData
 
     /// <summary>Casters the vehicle always carries: its crew's skills and any built-in bonus.</summary>
     public Korvane.Combat.Buffs.SerializableBuffCasterRef[] buffRefs = [];
+
+    /// <summary>How the touch controls drive it: every ground drive takes the player's chosen layout.</summary>
+    public Korvane.App.Settings.MobileControllerType GetControlType() =>
+        Korvane.App.Settings.CommonDataManager.IsValid
+            ? Korvane.App.Settings.CommonDataManager.Instance!.GetControlSetting().ControlType
+            : Korvane.App.Settings.MobileControllerType.JoyStick;
 
     /// <summary>Why these numbers cannot drive a vehicle, or null when they can.</summary>
     public string? Problem()

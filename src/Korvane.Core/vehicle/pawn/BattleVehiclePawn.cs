@@ -134,7 +134,7 @@ public sealed class BattleVehiclePawn
         Func<IVehiclePawnController>? make = isBot ? BotControllerFactory : MakePlayerController;
         if (make is null)
         {
-            _cm.DeactivateController();
+            _cm.ReleaseController();
             return;
         }
         IVehiclePawnController? controller = _cm.ActivateController(!isBot, make, out bool created);
@@ -146,6 +146,13 @@ public sealed class BattleVehiclePawn
 
     static IVehiclePawnController MakePlayerController() =>
         RecycleClassManager.Get<Player.VehiclePawnPlayerController>();
+
+    /// <summary>A part of the vehicle that hears every change of hands; none is ignored.</summary>
+    public void RegisterControlledComponent(IPawnControlledComponent? component) =>
+        _cm.RegisterControlledComponent(component);
+
+    public void UnregisterControlledComponent(IPawnControlledComponent? component) =>
+        _cm.UnregisterControlledComponent(component);
 
     public bool TryGetController<T>(out T? controller)
         where T : class => _cm.TryGetController(out controller);

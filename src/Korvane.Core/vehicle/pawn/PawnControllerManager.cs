@@ -11,6 +11,7 @@ public sealed class PawnControllerManager<TController>
     where TController : class, IBasePawnController
 {
     IPawn? _pawn;
+    readonly List<IPawnControlledComponent> _controlledComs = [];
 
     public TController? Controller { get; private set; }
 
@@ -36,6 +37,7 @@ public sealed class PawnControllerManager<TController>
             return Controller as T;
         }
         DeactivateController();
+        PreReset();
         T controller = make();
         if (_pawn is not null)
         {
@@ -44,8 +46,55 @@ public sealed class PawnControllerManager<TController>
         Controller = controller;
         isPlayer = player;
         created = true;
+        PostReset();
         return controller;
     }
+
+    /// <summary>
+    /// Leaves the pawn with no controller at all, as when no bot can be made for it; its parts
+    /// hear of it as of any change of hands.
+    /// </summary>
+    public void ReleaseController()
+    {
+        DeactivateController();
+        PreReset();
+        PostReset();
+    }
+
+    void PreReset()
+    {
+        for (int i = 0; i < _controlledComs.Count; i++)
+        {
+            _controlledComs[i].PreResetController();
+        }
+    }
+
+    void PostReset()
+    {
+        for (int i = 0; i < _controlledComs.Count; i++)
+        {
+            _controlledComs[i].PostResetController();
+        }
+    }
+
+    /// <summary>A part told around every change of hands; once however often it is registered.</summary>
+    public void RegisterControlledComponent(IPawnControlledComponent? component)
+    {
+        if (component is not null && !_controlledComs.Contains(component))
+        {
+            _controlledComs.Add(component);
+        }
+    }
+
+    public void UnregisterControlledComponent(IPawnControlledComponent? component)
+    {
+        if (component is not null)
+        {
+            _controlledComs.Remove(component);
+        }
+    }
+
+    public IReadOnlyList<IPawnControlledComponent> ControlledComponents => _controlledComs;
 
     public bool TryGetController<T>(out T? controller)
         where T : class
@@ -69,5 +118,6 @@ public sealed class PawnControllerManager<TController>
         Controller = null;
         isPlayer = false;
         _pawn = null;
+        _controlledComs.Clear();
     }
 }

@@ -37,6 +37,10 @@ internal sealed class PostChain : IDisposable
     private readonly int _motionId = ShaderProperty.Id("u_motion");
     private readonly int _reprojectId = ShaderProperty.Id("u_reproject");
     private readonly int _occlusionId = ShaderProperty.Id("u_occlusion");
+    private readonly int _scatterId = ShaderProperty.Id("u_scatter");
+    private readonly int _scatterColorId = ShaderProperty.Id("u_scatterColor");
+    private Vector4 _sun;
+    private Vector3 _sunColor;
     private Matrix4x4 _reproject = Matrix4x4.Identity;
     private bool _hasMotion;
     private bool _depthRangeZeroToOne;
@@ -80,6 +84,19 @@ internal sealed class PostChain : IDisposable
             _reproject = inverse * last;
             _hasMotion = true;
         }
+    }
+
+    /// <summary>Strength of the light shafts for a sun of intensity 1.</summary>
+    private const float ScatterStrength = 0.22f;
+
+    /// <summary>
+    /// Where the next window picture's sun stands: <paramref name="screen"/> in texture units,
+    /// or nothing when it is behind the camera or there is none.
+    /// </summary>
+    public void SetSun(Vector2? screen, Vector3 colour)
+    {
+        _sun = screen is { } at ? new Vector4(1f, at.X, at.Y, 0f) : Vector4.Zero;
+        _sunColor = colour;
     }
 
     /// <summary>Draw calls of the last run.</summary>
@@ -164,8 +181,9 @@ internal sealed class PostChain : IDisposable
         _gl.BindTexture(TextureTarget.Texture2D, scene.Depth);
         p.SetSharedUnit(_depthId, 2);
         var toWindow = framebuffer == 0 || lumaInAlpha;
-        var blur =
-            effects && toWindow && QualitySettings.MotionBlur && _hasMotion && scene.Depth != 0;
+        // The passes that read the scene's depth go without it when it is not kept.
+        var depth = scene.Depth != 0 && QualitySettings.DepthTexture;
+        var blur = effects && toWindow && QualitySettings.MotionBlur && _hasMotion && depth;
         p.Set(
             _motionId,
             new Vector4(
@@ -176,7 +194,7 @@ internal sealed class PostChain : IDisposable
             )
         );
         p.Set(_reprojectId, _reproject);
-        var occlusion = effects && QualitySettings.AmbientOcclusion && scene.Depth != 0;
+        var occlusion = effects && QualitySettings.AmbientOcclusion && depth;
         p.Set(
             _occlusionId,
             new Vector4(
@@ -188,6 +206,20 @@ internal sealed class PostChain : IDisposable
                 0f
             )
         );
+        var scatter =
+            effects && toWindow && QualitySettings.LightScattering && depth && _sun.X > 0f;
+        p.Set(
+            _scatterId,
+            scatter
+                ? new Vector4(
+                    ScatterStrength,
+                    _sun.Y,
+                    _sun.Z,
+                    QualitySettings.Level >= QualityLevel.Ultra ? 24f : 16f
+                )
+                : Vector4.Zero
+        );
+        p.Set(_scatterColorId, new Vector4(_sunColor, 1f));
         // 2: the scene already holds the sensor picture; 1: the composite draws heat itself.
         var thermal = effects && PostEffects.Thermal;
         p.Set(

@@ -6,6 +6,7 @@ using Korvane.Ui.Framework;
 
 namespace Korvane.Core.Tests.ui.battle;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class DeathReplayCardTests : IDisposable
 {
     private readonly ShippedPanels _panels = new(layout: true);

@@ -154,7 +154,9 @@ public sealed class FeedAndTeamTests : IDisposable
                 new Scored(3, "Me", TeamManager.Team.blue, 3, 1200, true, local: true).Info(),
             ]
         );
+        RevengeManager.Instance.AddRevengeTarget(9);
         TeamUIUtil.TryShowUI(provider);
+        RevengeManager.Instance.Clear();
         _battle.Run(0.1);
 
         var names = view.AllyPlayerList!.ContentContainer.Children.Select(r =>
@@ -173,6 +175,16 @@ public sealed class FeedAndTeamTests : IDisposable
             rows[2]
                 .Q<Element>(className: GameModeTeamXmlComponent.RowClass)!
                 .HasClass(GameModeTeamXmlComponent.RowDeadClass)
+        );
+        Assert.Equal(
+            Visibility.Visible,
+            view.EnemyPlayerList!.ContentContainer.Children[0]
+                .Q<Element>("revenge-icon")!
+                .Style.Visibility
+        );
+        Assert.All(
+            rows,
+            r => Assert.Equal(Visibility.Hidden, r.Q<Element>("revenge-icon")!.Style.Visibility)
         );
         Assert.True(view.TeamOverlay!.HasClass(GameModeTeamXmlComponent.OverlayVisibleClass));
         Assert.Single(_battle.Mode.Unlocks);

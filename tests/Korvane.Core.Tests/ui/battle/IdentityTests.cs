@@ -1,9 +1,11 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Battle;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
@@ -38,6 +40,7 @@ public sealed class IdentityTests : IDisposable
         GameDataManager.DamageMode = _damageMode;
         GameDataManager.isHiddenTag = false;
         GameDataManager.showEnemyTag = false;
+        RevengeManager.Instance.Clear();
         _battle.Dispose();
     }
 
@@ -101,6 +104,68 @@ public sealed class IdentityTests : IDisposable
         GameDataManager.showEnemyTag = showEnemies;
         Assert.Equal(friendStatus, friend.ComputeVisibleStatus());
         Assert.Equal(enemyStatus, enemy.ComputeVisibleStatus());
+    }
+
+    /// <summary>A player of the fake battle driving <paramref name="identity"/>'s vehicle.</summary>
+    private sealed class Driver(int uid, Identity identity) : BattlePlayer(uid, "P" + uid)
+    {
+        public override bool IsLocalPlayer => identity.baseInitSystem!.IsLocalPlayer;
+
+        public override TeamManager.Team Team => (TeamManager.Team)identity.ownerTeam;
+
+        public Driver Driving()
+        {
+            CreateVehicle(new Factory(identity.baseInitSystem!), Vector3.Zero, Quaternion.Identity);
+            return this;
+        }
+    }
+
+    private sealed class Factory(BaseInitSystem root) : IBattleVehicleFactory
+    {
+        public IBattleVehicle Create(BattlePlayer player, Vector3 position, Quaternion rotation)
+        {
+            var vehicle = new InitSystemBattleVehicle(position);
+            vehicle.Attach(root);
+            return vehicle;
+        }
+    }
+
+    [Fact]
+    public void Only_the_last_three_players_to_knock_out_the_local_player_are_revenge_targets()
+    {
+        var revenge = RevengeManager.Instance;
+        foreach (long uid in new long[] { 1, 2, 3, 2, 4 })
+            revenge.AddRevengeTarget(uid);
+        Assert.Equal(
+            [false, true, true, true],
+            new long[] { 1, 2, 3, 4 }.Select(revenge.IsRevengeTarget)
+        );
+        // The repeated 2 kept its age: it leaves before 3 and 4.
+        revenge.AddRevengeTarget(5);
+        Assert.False(revenge.IsRevengeTarget(2));
+        revenge.RemoveRevengeTarget(4);
+        Assert.Equal(2, revenge.Count);
+    }
+
+    [Fact]
+    public void The_enemy_who_knocked_out_the_player_is_marked_until_the_player_knocks_him_out()
+    {
+        var me = Vehicle(team: 0, InstanceNetType.LocalPlayer);
+        var enemy = Vehicle(team: 1);
+        _battle.Mode.PlayerList.Add(new Driver(7, me).Driving());
+        _battle.Mode.PlayerList.Add(new Driver(9, enemy).Driving());
+        enemy.UpdateHP(1000, 900);
+        enemy.LateUpdate(0.02f);
+        var marker = enemy.vehicleInfoGo!.Q<Element>("revenge")!;
+        Assert.Equal(Display.None, marker.Style.Display);
+
+        BattleFeed.ReportKnockOut(me.baseInitSystem!, enemy.baseInitSystem);
+        Assert.True(RevengeManager.Instance.IsRevengeTarget(9));
+        Assert.Equal(Display.Flex, marker.Style.Display);
+
+        BattleFeed.ReportKnockOut(enemy.baseInitSystem!, me.baseInitSystem);
+        Assert.False(RevengeManager.Instance.IsRevengeTarget(9));
+        Assert.Equal(Display.None, marker.Style.Display);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
+using Korvane.App.Progress;
+using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Core.Tests.Combat;
+using Korvane.Data.Crew;
 using Korvane.Data.Sights;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
@@ -8,6 +11,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;
@@ -361,6 +365,66 @@ public sealed class VehiclePickTests : IDisposable
         finally
         {
             EngineObject.DestroyImmediate(holder);
+        }
+    }
+
+    [Fact]
+    public void The_commander_list_chooses_a_crew_member_per_vehicle_and_none_clears_him()
+    {
+        var holder = new GameObject("crews");
+        try
+        {
+            _road.Settings.GetMiscSetting().commanderSystem = EToggleOption.opened;
+            var progress = holder.AddComponent<AchievementManager>();
+            var crews = holder.AddComponent<CrewManager>();
+            // No portraits in this fixture: every load answers with none.
+            crews.ReadAsset = _ => Task.FromResult<byte[]?>(null);
+            crews.AddCrew(new CrewData { guid = "anna", crewName = new LocalizedName("Anna") });
+            PlayerGameData.SelectedVehicleInfo = _road.Vehicles.GetVehicleInfoByName(
+                "Brann",
+                false
+            );
+            VehiclePickPanel_ViewBinding view = Open(force: false);
+            var detail = _road
+                .Shown<VehiclePickXmlCtrl>(UXmlUIEnum.VEHICLE_PICK_PANEL)
+                .Entity!.Get<VehiclePickDetailComponent>()!;
+            Assert.NotEqual(Display.None, view.VPCommanderSection!.Style.Display);
+            Assert.Equal("--", view.VPCommanderName!.Text);
+
+            view.VPCommanderButton!.Click();
+            Element popup = detail.Commander.Popup!;
+            Assert.Empty(_road.RawKeys(popup));
+            var items = new List<Button>();
+            popup.Query(items, className: VehiclePickCommander.ItemClass);
+            Assert.Equal(
+                ["None", "Anna"],
+                items.ConvertAll(i =>
+                    i.Q<Label>(className: VehiclePickCommander.ItemLabelClass)!.Text
+                )
+            );
+            items[1].Click();
+            Assert.Null(detail.Commander.Popup);
+            Assert.True(progress.TryGetCommander("brann", out string crew));
+            Assert.Equal("anna", crew);
+            Assert.Equal("Anna", view.VPCommanderName.Text);
+
+            // Another vehicle has none of its own; Brann keeps Anna until None is chosen.
+            Card(view, "Tordal").Click();
+            Assert.Equal("--", view.VPCommanderName.Text);
+            Card(view, "Brann").Click();
+            Assert.Equal("Anna", view.VPCommanderName.Text);
+            view.VPCommanderButton.Click();
+            items.Clear();
+            detail.Commander.Popup!.Query(items, className: VehiclePickCommander.ItemClass);
+            Assert.True(items[1].HasClass(VehiclePickCommander.ItemSelectedClass));
+            items[0].Click();
+            Assert.False(progress.TryGetCommander("brann", out _));
+            Assert.Equal("--", view.VPCommanderName.Text);
+            Assert.Empty(LogCapture.Errors());
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(holder);
         }
     }
 }

@@ -3,6 +3,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Canvas;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Ui.Widgets;
@@ -61,6 +62,8 @@ public sealed class HudPieWheelTests : IDisposable
     [Fact]
     public void The_wheel_opens_on_every_hold_and_picks_on_every_release_though_it_is_refilled_as_it_opens()
     {
+        // Made mid-frame, before any frame ran its start: still it is not drawn open.
+        Assert.False(_wheel.Menu.GameObject.ActiveInHierarchy);
         _wheel.Refresh(Items(9));
         // As the action wheel does: each opening fills the wheel again, here with one entry fewer.
         int entries = 9;
@@ -109,4 +112,63 @@ public sealed class HudPieWheelTests : IDisposable
         Hold(false);
         Assert.Equal(2, _picked.Count);
     }
+
+    [Fact]
+    public void Long_labels_are_pulled_in_until_each_lies_inside_the_rim_and_short_ones_stay_put()
+    {
+        string[] names =
+        [
+            "Cancel",
+            "Resupply: repairs",
+            "Right indicator",
+            "Left indicator",
+            "Headlights",
+            "Hatches",
+            "Reload tiles",
+            "Binoculars",
+        ];
+        _wheel.Refresh([.. names.Select(n => new PieMenuItem(n))]);
+        Vector3 centre = _wheel.Menu.Transform.Position;
+        float rim = 130f * HudPieWheel.Scale;
+        float farthest = 0f;
+        for (int i = 0; i < names.Length; i++)
+        {
+            var label = _wheel.Menu.Segments[i].Transform.Find("Text")!;
+            var text = label.GameObject.GetComponent<CanvasText>()!;
+            Vector2 half =
+                new Vector2(text.PreferredWidth, text.PreferredHeight(text.PreferredWidth))
+                * HudPieWheel.Scale
+                / 2f;
+            // The direction the segment stands in, and the distance the label was given along it.
+            Vector2 direction = Vector2.Normalize(
+                new Vector2(
+                    MathF.Abs(label.Position.X - centre.X),
+                    MathF.Abs(label.Position.Y - centre.Y)
+                )
+            );
+            float r =
+                label.GameObject.GetComponent<CanvasRect>()!.AnchoredPosition.Y * HudPieWheel.Scale;
+            farthest = Math.Max(farthest, (direction * r + half).Length());
+        }
+        Assert.InRange(farthest, 0f, rim);
+        // The short label straight up keeps the template's place.
+        var cancel = _wheel.Menu.Segments[0].Transform.Find("Text")!;
+        Assert.Equal(92f, cancel.GameObject.GetComponent<CanvasRect>()!.AnchoredPosition.Y);
+    }
+
+    [Theory]
+    [InlineData(0f, 60f, 92f)]
+    [InlineData(90f, 60f, 91f)]
+    [InlineData(90f, 110f, 66f)]
+    [InlineData(90f, 400f, 30f)]
+    public void A_label_stands_as_far_out_as_its_box_allows(
+        float degrees,
+        float width,
+        float radius
+    ) =>
+        Assert.Equal(
+            radius,
+            HudPieWheel.FitRadius(degrees * MathF.PI / 180f, width, 16f, 122f, 92f, 30f),
+            0
+        );
 }

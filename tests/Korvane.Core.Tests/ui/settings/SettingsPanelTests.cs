@@ -116,6 +116,35 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Reflections_and_the_kept_depth_change_the_picture_at_once()
+    {
+        var services = new GameObject("quality-services");
+        var maps = services.AddComponent<Korvane.Data.Catalogues.MapDataManager>();
+        services.AddComponent<Korvane.Cameras.Quality.URPQualityManager>();
+        maps.currentMap = new Korvane.Data.Map.MapData { isDepth = true, isLightScatter = true };
+        try
+        {
+            _fixture.Settings.GetBaseGraphic().graphicLevel = EGraphicLevel.custom;
+            var view = SettingsPanelFixture.View(_fixture.Open());
+            Arrow(view.ReflectionDropdown!, ">").Click();
+            Assert.True(QualitySettings.Reflections);
+            Arrow(view.ReflectionDropdown!, "<").Click();
+            Assert.False(QualitySettings.Reflections);
+
+            // The map wants its depth and light shafts; the player's option holds both back.
+            Arrow(view.DepthTextureDropdown!, "<").Click();
+            Assert.False(QualitySettings.DepthTexture || QualitySettings.LightScattering);
+            Arrow(view.DepthTextureDropdown!, ">").Click();
+            Assert.True(QualitySettings.DepthTexture && QualitySettings.LightScattering);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(services);
+            QualitySettings.Apply(QualitySettings.Level);
+        }
+    }
+
+    [Fact]
     public void Choosing_a_preset_hides_the_custom_rows_and_the_bar_follows_the_cost()
     {
         _fixture.Settings.GetBaseGraphic().graphicLevel = EGraphicLevel.custom;
@@ -289,6 +318,34 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Hosting_the_ban_list_closes_the_settings_and_its_exit_keeps_the_list()
+    {
+        UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] =
+            typeof(Korvane.Ui.Setup.BattleConfigCtrl);
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Garage));
+        Assert.True(Shown(view.HostBPRow));
+        Korvane.Ui.Setup.BattleConfigCtrl? dialog = null;
+        view.HostBPButton!.Click();
+        _fixture.Panels.Frame();
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.GAME_SETTING_PANEL));
+        Assert.True(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
+        _fixture.Panels.Manager.ShowGameComponentUI<Korvane.Ui.Setup.BattleConfigCtrl>(
+            UXmlUIEnum.BATTLE_CONFIG,
+            c => dialog = c
+        );
+        _fixture.Panels.Frame();
+        Assert.NotNull(dialog);
+        Assert.True(dialog.BanPick!.IsShown);
+
+        _fixture.Settings.GetBPVehicleList().Clear();
+        dialog.RequestExit();
+        _fixture.Panels.Frame();
+        Assert.False(_fixture.Panels.Manager.IsUIShown(UXmlUIEnum.BATTLE_CONFIG));
+        Assert.False(dialog.BanPick?.IsShown ?? false);
+    }
+
+    [Fact]
     public void A_volume_slider_sets_only_its_mixer_channel_at_once()
     {
         var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Sound));
@@ -298,6 +355,26 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(1f, mixer.FindGroup(AudioGroups.Weapons)!.Volume);
         Assert.Equal("0.0", view.EngineVolumeValue!.Text);
         Assert.Equal(0f, _fixture.Settings.GetSoundSetting().engineVolume_v2);
+    }
+
+    [Fact]
+    public void The_commander_row_stores_its_choice_and_the_download_row_needs_a_workshop()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Sound));
+        SoundSetting sound = _fixture.Settings.GetSoundSetting();
+        Assert.Equal(EToggleOption.opened, sound.commanderPriorityVoice);
+        Arrow(view.CommanderPriorityDropdown!, "<").Click();
+        Assert.Equal(EToggleOption.closed, sound.commanderPriorityVoice);
+        Assert.Equal("Commander speaks first", view.CommanderPriorityLabel!.Text);
+        // No workshop panel is installed, so the button would lead nowhere.
+        Assert.False(Shown(view.DownloadVoiceRow));
+
+        // A slider moved after the page was built once more still writes once and shows one decimal.
+        _fixture.Open(eGameSettingTab.Graphic);
+        _fixture.Open(eGameSettingTab.Sound);
+        view.BackgroundVolumeSlider!.Value = 0.4f;
+        Assert.Equal(0.4f, sound.background_v2, 3);
+        Assert.Equal("0.4", view.BackgroundVolumeValue!.Text);
     }
 
     private static CrewFmodVoiceData Voice(string guid, string name, bool hatch) =>

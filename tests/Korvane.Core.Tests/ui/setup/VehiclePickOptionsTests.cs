@@ -175,7 +175,7 @@ public sealed class SpawnZoneSelectionTests : IDisposable
             new MinimapSpawnZonePlugin(TeamManager.Team.red)
         );
         var plugin = new SpawnZoneSelectionPlugin();
-        plugin.OnStart(null!);
+        plugin.Start();
         host.Start();
         Assert.Equal(2, zones.MarkerCount);
 
@@ -194,7 +194,7 @@ public sealed class SpawnZoneSelectionTests : IDisposable
         Assert.Equal(1, fallback.Requests);
 
         // A pick made after the plugin stopped is not kept for a later battle.
-        plugin.OnStop();
+        plugin.Stop();
         zones.Select(farZone);
         Assert.Null(plugin.PreSelectedZone);
         host.Stop();

@@ -205,7 +205,7 @@ public sealed class VehicleQueueTests : IDisposable
         Assert.Equal("2 vehicles", scouts.Q<Label>(className: "bc-queue-item-info")!.Text);
         // An unknown vehicle gets no card.
         var cards = new List<Element>();
-        scouts.Q("strip-container")!.Query(cards, className: QueuePickerComponent.VehicleCardClass);
+        scouts.Q("strip-container")!.Query(cards, className: BattleConfigSubpanel.StripCardClass);
         Assert.Single(cards);
 
         picker.StartRename(queues[1]);
@@ -257,4 +257,13 @@ public sealed class VehicleQueueTests : IDisposable
         Assert.Same(queue, done);
         Assert.Equal(2, queue.vehicleGuids.Count);
     }
+
+    [Theory]
+    [InlineData(0, "0 vehicles")]
+    [InlineData(1, "1 vehicle")]
+    [InlineData(2, "2 vehicles")]
+    public void A_saved_list_counts_its_vehicles_in_words_that_fit_the_number(
+        int count,
+        string text
+    ) => Assert.Equal(text, BattleConfigSubpanel.VehicleCountText(count));
 }

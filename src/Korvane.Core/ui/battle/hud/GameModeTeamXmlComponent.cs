@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Battle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
@@ -299,6 +300,12 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
         );
         HudDisplay.SetText(row.Q<Label>("vehicle-rank"), info.VehicleInfo?.GetDisplayRank() ?? "");
         HudDisplay.SetText(row.Q<Label>("vehicle-name"), info.VehicleInfo?.GetDisplayName() ?? "");
+        if (row.Q<Element>("revenge-icon") is { } revenge)
+        {
+            revenge.Style.Visibility = RevengeManager.Instance.IsRevengeTarget(info.PlayerUid)
+                ? Visibility.Visible
+                : Visibility.Hidden;
+        }
         row.EnableClass(RowSelfClass, info.IsLocalPlayer);
         row.EnableClass(RowDeadClass, !info.IsAlive);
         row.UserData = info;

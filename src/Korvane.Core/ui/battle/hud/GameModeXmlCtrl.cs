@@ -5,7 +5,7 @@ namespace Korvane.Ui.Battle.Hud;
 
 /// <summary>
 /// The battle's HUD panel for the game mode: top bar with menu and team buttons, clock, score bar,
-/// frame-rate and ping lines, countdown, information feed, team panel, result overlay,
+/// frame-rate and ping lines, countdown, information feed, chat, team panel, result overlay,
 /// compass, box selection, the minimap and the tactical map. Its children each drive one of these.
 /// </summary>
 public sealed class GameModeXmlCtrl : UIGameComponent
@@ -29,6 +29,7 @@ public sealed class GameModeXmlCtrl : UIGameComponent
         AddChild<GameModeScoreXmlComponent>();
         AddChild<GameModeCountDownXmlComponent>();
         AddChild<GameModeInformationXmlComponent>();
+        AddChild<GameModeChatXmlComponent>();
         AddChild<GameModeBoxSelectionXmlComponent>();
         AddChild<GameModeVictoryDefeatXmlComponent>();
         AddChild<GameModeTeamXmlComponent>();

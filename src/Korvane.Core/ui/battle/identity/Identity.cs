@@ -1,6 +1,11 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Battle;
+using Korvane.Battle.Vision;
+using Korvane.Combat;
+using Korvane.Combat.Buffs;
+using Korvane.Combat.Visibility;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Pooling;
@@ -51,6 +56,8 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
     bool _initialized;
     IPawn? _pawn;
     readonly PropValue<IdentityVisibleStatus> _visibleStatus = new(IdentityVisibleStatus.None);
+    readonly PropValue<bool> _fixTrackingBuff = new(false);
+    BuffContainer? _buffs;
 
     /// <summary>Game seconds; the test clock replaces it.</summary>
     internal static Func<float> Now { get; set; } = static () => Engine.Timing.Clock.Time;
@@ -152,6 +159,7 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
     {
         base.AddListeners();
         _visibleStatus.OnValueChanged += OnVisibleStatusChanged;
+        _fixTrackingBuff.OnValueChanged += OnFixTrackingBuffChanged;
         OnUpdatePlayerTeam += OnUpdatePlayerTeamCalled;
         if (Config.initSystem is { } owner)
         {
@@ -168,6 +176,7 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
     {
         base.RemoveListeners();
         _visibleStatus.OnValueChanged -= OnVisibleStatusChanged;
+        _fixTrackingBuff.OnValueChanged -= OnFixTrackingBuffChanged;
         OnUpdatePlayerTeam -= OnUpdatePlayerTeamCalled;
         if (Config.initSystem is { } owner)
         {
@@ -201,7 +210,9 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         _isHidden = true;
         _initialized = false;
         _pawn = null;
+        _buffs = null;
         _visibleStatus.Reset();
+        _fixTrackingBuff.Reset();
     }
 
     /// <summary>Names the plate and fills its bar; a friend shows for five seconds, an enemy starts hidden.</summary>
@@ -228,15 +239,24 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         }
     }
 
+    /// <summary>Shows the owner for <paramref name="duration"/> seconds; in a battle with vision rules it is revealed to every side.</summary>
     public void Show(float duration)
     {
+        if (VisionPlugin.Instance is { } vision)
+        {
+            vision.Reveal(Config.initSystem, duration);
+            return;
+        }
         _isHidden = false;
         _showT = Now() + duration;
     }
 
     public void Hide() => _isHidden = true;
 
-    public bool IsHidden() => _isHidden;
+    public bool IsHidden() =>
+        VisionPlugin.Instance is { } vision
+            ? !vision.IsVisibleToTeam(Config.initSystem, GameDataManager.PlayerTeam)
+            : _isHidden;
 
     /// <summary>A hit notice over the vehicle ("Ricochet!"); it reveals an enemy for five seconds.</summary>
     public void ApplyInfo(string info)
@@ -294,7 +314,7 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
                 return;
             }
         }
-        if (!_isHidden && _showT < Now())
+        if (VisionPlugin.Instance is null && !_isHidden && _showT < Now())
         {
             _isHidden = true;
         }
@@ -303,12 +323,37 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         UpdateTankInfoUI();
     }
 
-    /// <summary>Hidden by the battle's switch, shown by the other switch or for friends, else by the reveal.</summary>
+    /// <summary>
+    /// Hidden by the battle's switch, shown by the other switch or for friends; an enemy shows
+    /// while the player's side sees it and it is out of smoke.
+    /// </summary>
     public IdentityVisibleStatus ComputeVisibleStatus() =>
         GameDataManager.isHiddenTag ? IdentityVisibleStatus.Hidden
         : GameDataManager.showEnemyTag || !IsEnemy ? IdentityVisibleStatus.Shown
-        : _isHidden ? IdentityVisibleStatus.Hidden
+        : IsHidden() || (Config.initSystem is { } owner && VehicleVisibility.IsInSmoke(owner))
+            ? IdentityVisibleStatus.Hidden
         : IdentityVisibleStatus.Shown;
+
+    /// <summary>Marks the plate when its driver is one of the players who last knocked out the local player.</summary>
+    public void RefreshRevengeState()
+    {
+        bool revenge =
+            Config.initSystem is { } owner
+            && BattleHud.PlayerOf(owner) is { } player
+            && RevengeManager.Instance.IsRevengeTarget(player.Uid);
+        identityGUI?.SetRevenge(revenge);
+    }
+
+    /// <summary>Every plate marks its driver again after the revenge list changed.</summary>
+    public static void RefreshAllRevengeStates()
+    {
+        for (int i = 0; i < GlobalTeamList.Count; i++)
+        {
+            GlobalTeamList[i].RefreshRevengeState();
+        }
+    }
+
+    void OnFixTrackingBuffChanged(bool _, bool damaged) => identityGUI?.SetFixTrackState(damaged);
 
     void OnVisibleStatusChanged(IdentityVisibleStatus _, IdentityVisibleStatus status)
     {
@@ -317,6 +362,10 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
             return;
         }
         HudDisplay.SetShown(vehicleInfoGo, status == IdentityVisibleStatus.Shown);
+        if (status == IdentityVisibleStatus.Shown)
+        {
+            RefreshRevengeState();
+        }
     }
 
     void UpdateTankInfoUI()
@@ -340,6 +389,14 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
                 ? new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale
                 : BehindCamera
         );
+        if (owner.IsAlive)
+        {
+            _buffs ??= owner.GameObject.GetComponent<VehicleArmour>()?.GetBuffContainer();
+            if (_buffs is { } buffs)
+            {
+                _fixTrackingBuff.Set(buffs.ContainsBuff<VehicleTrackModuleDamagedBuff>());
+            }
+        }
     }
 
     /// <summary>Moves a plate by its transform: placement changes no layout.</summary>

@@ -13,7 +13,7 @@ namespace Korvane.Ui.Hud.Touch;
 /// </summary>
 public sealed class TankUIMobileInputComponent : TankUIComponent
 {
-    private GroundVehicleInputWrapper? _inputMapping;
+    private MultiInputWrapperManageComponent? _inputMapping;
     private Joystick? _moveJoystick;
     private PositiveNegativeUIController? _turnController;
     private SteerWheelUIController? _steerWheelController;
@@ -60,7 +60,7 @@ public sealed class TankUIMobileInputComponent : TankUIComponent
         _layer.Find("moveJoystick")?.SetActive(false);
         _layer.Find("keyBoardBar")?.SetActive(false);
         _layer.Find("carControllerBar")?.SetActive(false);
-        _inputMapping = vehicle.Entity?.Get<GroundVehicleInputWrapper>();
+        _inputMapping = vehicle.InputWrappers;
         ControlSetting setting = App.Settings.CommonDataManager.IsValid
             ? App.Settings.CommonDataManager.Instance!.GetControlSetting()
             : new ControlSetting();
@@ -122,8 +122,8 @@ public sealed class TankUIMobileInputComponent : TankUIComponent
 
     private void Hold(
         string name,
-        Action<GroundVehicleInputWrapper> down,
-        Action<GroundVehicleInputWrapper> up
+        Action<MultiInputWrapperManageComponent> down,
+        Action<MultiInputWrapperManageComponent> up
     )
     {
         if (_layer?.Triggers(name) is not { } triggers)

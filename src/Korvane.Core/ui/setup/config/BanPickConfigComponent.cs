@@ -16,14 +16,11 @@ namespace Korvane.Ui.Setup;
 /// vehicle picker, and named lists saved, selected and deleted. Leaving the sub-panel stores the list
 /// it shows; there is no leaving without storing.
 /// </summary>
-public sealed class BanPickConfigComponent : BattleConfigComponent
+public sealed class BanPickConfigComponent : BattleConfigSubpanel
 {
-    public const string VehicleItemTemplate = "tpl-vehicle-item";
     public const string HorizontalScrollTemplate = "tpl-horizontal-scroll";
     public const string SaveItemTemplate = "tpl-banpick-save-item";
     public const string GridEmptyClass = "bc-bp-grid-empty";
-    public const string VehicleCardClass = "bc-queue-vehicle-item";
-    public const string StripClass = "bc-queue-vehicle-strip";
     public const string SaveItemClass = "bc-bp-save-item";
     public const string SaveNameFieldClass = "bc-bp-save-name-field";
     public const string EditQueueName = "BanPick";
@@ -34,12 +31,9 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
     Action? _onClose;
     List<BanPickSaveInfo>? _saveInfoList;
     bool _listViewSetup;
-    bool _isShown;
 
     /// <summary>The list being edited; stored when the sub-panel closes.</summary>
     public IReadOnlyList<string> BanPickList => _banPickList;
-
-    public bool IsShown => _isShown;
 
     public void Initialize(Action? onClose)
     {
@@ -74,24 +68,14 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
 
     public void Show()
     {
-        ShowSubpanel(view?.BanPickRoot);
+        ShowWithBackKey(view?.BanPickRoot);
         BuildGrid();
         RefreshSavedList();
-        if (!_isShown)
-        {
-            ExitEvent.Instance.AddListener(OnBackKey);
-        }
-        _isShown = true;
     }
 
     /// <summary>Stores the list on show as the bots' ban list and closes the sub-panel.</summary>
     public void Hide()
     {
-        if (_isShown)
-        {
-            ExitEvent.Instance.RemoveListener(OnBackKey);
-        }
-        _isShown = false;
         if (CommonDataManager.Instance is { } settings)
         {
             List<string> stored = settings.GetBPVehicleList();
@@ -100,7 +84,7 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
             settings.SaveStorage();
         }
         ReleaseThumbnails();
-        HideSubpanel(view?.BanPickRoot);
+        HideWithBackKey(view?.BanPickRoot);
     }
 
     void Leave()
@@ -109,13 +93,7 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
         _onClose?.Invoke();
     }
 
-    void OnBackKey(ExitContext context)
-    {
-        if (context.TryUse())
-        {
-            Leave();
-        }
-    }
+    protected override void OnBackPressed() => Leave();
 
     /// <summary>An entry names a vehicle by load guid, or by name as the checklist writes it.</summary>
     public static VehicleInfo? Resolve(string entry)
@@ -151,21 +129,7 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
                 _banPickList.Count
             )
         );
-        foreach (string entry in _banPickList)
-        {
-            if (Resolve(entry) is { } vehicle)
-            {
-                grid.Add(VehicleCard(vehicle));
-            }
-        }
-    }
-
-    Element VehicleCard(VehicleInfo vehicle)
-    {
-        Element card = RootUI.TakeTemplate(VehicleItemTemplate) ?? new Element();
-        card.AddClass(VehicleCardClass);
-        VehicleCardBinding.BindBase(card, vehicle, pinned: false);
-        return card;
+        FillVehicleStrip(grid, _banPickList, Resolve);
     }
 
     /// <summary>Opens the vehicle picker on the banned vehicles; leaving it makes its choice the list.</summary>
@@ -298,16 +262,7 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
         }
         BanPickSaveInfo saved = _saveInfoList[index];
         element.Q<Label>("save-name").SetText(saved.bpName ?? string.Empty);
-        element
-            .Q<Label>("save-count")
-            .SetText(
-                string.Format(
-                    CultureInfo.InvariantCulture,
-                    "{0} {1}",
-                    saved.banPickList?.Length ?? 0,
-                    LocalizationManager.Get("Vehicles")
-                )
-            );
+        element.Q<Label>("save-count").SetText(VehicleCountText(saved.banPickList?.Length ?? 0));
         RebindButton(element, "select-btn", "Select", () => Select(saved));
         RebindButton(element, "delete-btn", "Delete", () => Delete(saved));
         if (element.Q("save-strip-container") is not { } container)
@@ -322,13 +277,7 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
         }
         Element strip = RootUI.TakeTemplate(HorizontalScrollTemplate) ?? new ScrollView();
         strip.AddClass(StripClass);
-        foreach (string entry in entries)
-        {
-            if (Resolve(entry) is { } vehicle)
-            {
-                strip.Add(VehicleCard(vehicle));
-            }
-        }
+        FillVehicleStrip(strip, entries, Resolve);
         container.Add(strip);
     }
 
@@ -374,11 +323,6 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
             v.BanPickEditButton?.Clicked -= OnEditClicked;
             v.BanPickSaveButton?.Clicked -= OnSaveClicked;
         }
-        if (_isShown)
-        {
-            ExitEvent.Instance.RemoveListener(OnBackKey);
-            _isShown = false;
-        }
         base.RemoveListeners();
     }
 
@@ -396,6 +340,5 @@ public sealed class BanPickConfigComponent : BattleConfigComponent
         _banPickList.Clear();
         _saveInfoList = null;
         _listViewSetup = false;
-        _isShown = false;
     }
 }

@@ -18,16 +18,13 @@ namespace Korvane.Ui.Setup;
 /// vehicle picker) and deletes his own queues; ready-made ones can only be selected. The picker
 /// changes the caller's list in place and tells it through its data-changed action; the caller saves.
 /// </summary>
-public sealed class QueuePickerComponent : BattleConfigComponent
+public sealed class QueuePickerComponent : BattleConfigSubpanel
 {
     public const int MatchQueueMaxVehicles = 5;
     public const int RoomQueueMaxVehicles = 30;
     public const string QueueItemTemplate = "tpl-queue-item";
-    public const string VehicleItemTemplate = "tpl-vehicle-item";
     public const string ItemClass = "bc-queue-item";
     public const string SelectedItemClass = "bc-queue-item-selected";
-    public const string StripClass = "bc-queue-vehicle-strip";
-    public const string VehicleCardClass = "bc-queue-vehicle-item";
     public const string HintClass = "bc-hint";
     public const float ItemHeightPixels = 140f;
 
@@ -40,14 +37,11 @@ public sealed class QueuePickerComponent : BattleConfigComponent
     ClientUserVehicleQueue? _renamingQueue;
     int _maxVehicles;
     bool _listViewSetup;
-    bool _isShown;
 
     public ClientUserVehicleQueue? SelectedQueue => _selectedQueue;
 
     /// <summary>The queues now listed, the player's first.</summary>
     public IReadOnlyList<ClientUserVehicleQueue> FilteredQueues => _filteredQueues;
-
-    public bool IsShown => _isShown;
 
     /// <summary>
     /// Binds the picker to the caller's <paramref name="queues"/> and callbacks; <paramref name="current"/>
@@ -88,33 +82,17 @@ public sealed class QueuePickerComponent : BattleConfigComponent
 
     public void Show()
     {
-        ShowSubpanel(view?.QueueRoot);
+        ShowWithBackKey(view?.QueueRoot);
         BuildQueueList();
-        if (!_isShown)
-        {
-            ExitEvent.Instance.AddListener(OnBackKey);
-        }
-        _isShown = true;
     }
 
     public void Hide()
     {
-        if (_isShown)
-        {
-            ExitEvent.Instance.RemoveListener(OnBackKey);
-        }
-        _isShown = false;
         _renamingQueue = null;
-        HideSubpanel(view?.QueueRoot);
+        HideWithBackKey(view?.QueueRoot);
     }
 
-    void OnBackKey(ExitContext context)
-    {
-        if (context.TryUse())
-        {
-            Hide();
-        }
-    }
+    protected override void OnBackPressed() => Hide();
 
     /// <summary>The player's queues in their order, then the ready-made ones.</summary>
     void BuildQueueList()
@@ -207,14 +185,7 @@ public sealed class QueuePickerComponent : BattleConfigComponent
         }
         element
             .Q<Label>(className: "bc-queue-item-info")
-            .SetText(
-                string.Format(
-                    CultureInfo.InvariantCulture,
-                    "{0} {1}",
-                    CountVehicles(queue),
-                    LocalizationManager.Get("Vehicles")
-                )
-            );
+            .SetText(VehicleCountText(CountVehicles(queue)));
         element.Q("editable-actions").SetDisplayed(!queue.isReadOnly);
         RebindButton(element, "rename-btn", "Rename", () => StartRename(queue));
         RebindButton(element, "edit-btn", "Edit", () => OnEditQueue(queue));
@@ -249,24 +220,11 @@ public sealed class QueuePickerComponent : BattleConfigComponent
     {
         var strip = new Element { PickingMode = PickingMode.Ignore };
         strip.AddClass(StripClass);
-        if (VehicleInfoManager.Instance is not { } catalogue)
-        {
-            return strip;
-        }
-        foreach (string guid in queue.vehicleGuids)
-        {
-            if (
-                string.IsNullOrEmpty(guid)
-                || catalogue.GetVehicleInfoByGuid(guid, true) is not { } vehicle
-            )
-            {
-                continue;
-            }
-            Element card = RootUI.TakeTemplate(VehicleItemTemplate) ?? new Element();
-            card.AddClass(VehicleCardClass);
-            VehicleCardBinding.BindBase(card, vehicle, pinned: false);
-            strip.Add(card);
-        }
+        FillVehicleStrip(
+            strip,
+            queue.vehicleGuids,
+            guid => VehicleInfoManager.Instance?.GetVehicleInfoByGuid(guid, true)
+        );
         return strip;
     }
 
@@ -401,11 +359,6 @@ public sealed class QueuePickerComponent : BattleConfigComponent
             v.QueueCreateButton?.Clicked -= OnCreateQueue;
             v.QueueFilterField?.ValueChanged -= OnFilterChanged;
         }
-        if (_isShown)
-        {
-            ExitEvent.Instance.RemoveListener(OnBackKey);
-            _isShown = false;
-        }
         base.RemoveListeners();
     }
 
@@ -433,6 +386,5 @@ public sealed class QueuePickerComponent : BattleConfigComponent
         _filteredQueues.Clear();
         _listViewSetup = false;
         _renamingQueue = null;
-        _isShown = false;
     }
 }

@@ -16,7 +16,7 @@ namespace Korvane.Ui.Setup;
 /// its back button or the back key, writes the selection into the queue and hands it to the caller;
 /// there is no cancel.
 /// </summary>
-public sealed class VehiclePickerComponent : BattleConfigComponent
+public sealed class VehiclePickerComponent : BattleConfigSubpanel
 {
     public const string CardTemplate = "tpl-vehicle-card";
     public const string RankHeaderClass = "bc-vp-rank-header";
@@ -39,7 +39,6 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
     ClientUserVehicleQueue? _editingQueue;
     Action<ClientUserVehicleQueue>? _onDone;
     int _maxVehicles;
-    bool _isShown;
     ScheduledItem? _searchDebounce;
 
     /// <summary>Called when a click selects a vehicle.</summary>
@@ -49,8 +48,6 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
 
     /// <summary>The cards now shown, in display order.</summary>
     public IReadOnlyList<Button> Cards => _cards;
-
-    public bool IsShown => _isShown;
 
     /// <summary>Prepares the picker for <paramref name="queue"/>, its vehicles already selected.</summary>
     public void Initialize(
@@ -101,22 +98,12 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
 
     public void Show()
     {
-        ShowSubpanel(view?.VehiclePickerRoot);
-        if (!_isShown)
-        {
-            ExitEvent.Instance.AddListener(OnBackKey);
-        }
-        _isShown = true;
+        ShowWithBackKey(view?.VehiclePickerRoot);
     }
 
     public void Hide()
     {
-        if (_isShown)
-        {
-            ExitEvent.Instance.RemoveListener(OnBackKey);
-        }
-        _isShown = false;
-        HideSubpanel(view?.VehiclePickerRoot);
+        HideWithBackKey(view?.VehiclePickerRoot);
     }
 
     /// <summary>The cards narrow to one of the player's collections; its tab again shows every nation.</summary>
@@ -287,13 +274,7 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
             .StartingIn(SearchDelayMs);
     }
 
-    void OnBackKey(ExitContext context)
-    {
-        if (context.TryUse())
-        {
-            OnBack();
-        }
-    }
+    protected override void OnBackPressed() => OnBack();
 
     /// <summary>Writes the selection into the queue, in catalogue order, and hands it back.</summary>
     public void OnBack()
@@ -345,11 +326,6 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
             v.VehiclePickerSelectInverseButton?.Clicked -= OnSelectInverseClicked;
             v.VehiclePickerSearchField?.ValueChanged -= OnSearchChanged;
         }
-        if (_isShown)
-        {
-            ExitEvent.Instance.RemoveListener(OnBackKey);
-            _isShown = false;
-        }
         base.RemoveListeners();
     }
 
@@ -377,6 +353,5 @@ public sealed class VehiclePickerComponent : BattleConfigComponent
         _tabs.Clear();
         _collections.Clear();
         OnVehicleSelected = null;
-        _isShown = false;
     }
 }

@@ -1,0 +1,13 @@
+using Korvane.Data.Interiors;
+
+namespace Korvane.Assets.Registrars;
+
+public sealed class VehicleInteriorDataRegistrar : RecordFileRegistrar<VehicleInteriorData>
+{
+    public override string FilePattern => "*." + VehicleInteriorData.ABExtension;
+
+    public override string DisplayKey => "VehicleInteriorDataRes";
+
+    protected override void OnRecordLoaded(RegistrarContext context, VehicleInteriorData record) =>
+        VehicleInteriorManager.Instance?.AddInterior(record);
+}

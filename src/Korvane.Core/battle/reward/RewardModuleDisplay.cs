@@ -1,0 +1,109 @@
+using System.Numerics;
+using Korvane.App.Battle;
+using Korvane.Cameras.Replay.Assets;
+using Korvane.Combat.Modules;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Vehicle;
+
+namespace Korvane.Battle.Reward;
+
+/// <summary>
+/// The battle report's view of a vehicle's internal modules: each module is given the hit points
+/// it ended the battle with and drawn, in its state's colour, on the layer the armour camera sees
+/// through the hull.
+/// </summary>
+public sealed class RewardModuleDisplay
+{
+    const string BaseColor = "_BaseColor";
+
+    readonly List<GameObject> _copies = [];
+
+    /// <summary>The internal modules of a vehicle, none when it has no armour.</summary>
+    public static IReadOnlyList<InternalModule> ModulesOf(VehicleInitSystem vehicle) =>
+        vehicle.Armour?.InternalModules ?? [];
+
+    /// <summary>
+    /// Gives every module the hit points <paramref name="snapshot"/> holds for its index, none
+    /// counting as destroyed. An empty snapshot (a battle fought on hit points alone) leaves the
+    /// modules whole.
+    /// </summary>
+    public static void ApplySnapshot(
+        IReadOnlyList<InternalModule> modules,
+        BattleTemporarilyResult snapshot
+    )
+    {
+        if (snapshot._moduleStates.Count == 0)
+        {
+            return;
+        }
+        foreach (InternalModule module in modules)
+        {
+            if (module.Component is { } state)
+            {
+                state.CurrentHitPoint = snapshot.GetHitPoint((int)module.GetIndex());
+                state.RefreshModuleState();
+            }
+        }
+    }
+
+    /// <summary>Takes the modules' hit points as they stand now, by module index.</summary>
+    public static void TakeSnapshot(
+        IReadOnlyList<InternalModule> modules,
+        Dictionary<int, int> into
+    )
+    {
+        into.Clear();
+        foreach (InternalModule module in modules)
+        {
+            if (module.Component is { } state)
+            {
+                into[(int)module.GetIndex()] = state.CurrentHitPoint;
+            }
+        }
+    }
+
+    /// <summary>Draws <paramref name="modules"/>, replacing what was drawn before.</summary>
+    public void Show(IReadOnlyList<InternalModule> modules)
+    {
+        Clear();
+        ReplayAssetManager assets = ReplayAssetManager.Ensure();
+        foreach (InternalModule module in modules)
+        {
+            if (module.IsVisualOnly || module.Component is not { } state)
+            {
+                continue;
+            }
+            GameObject copy = assets.GetReplayInternalModule(module);
+            copy.Transform.SetParent(module.Transform, keepWorld: false);
+            copy.Transform.LocalPosition = Vector3.Zero;
+            copy.Transform.LocalRotation = Quaternion.Identity;
+            copy.Transform.LocalScale = Vector3.One;
+            if (copy.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.SharedMaterial = assets.internalModuleMat;
+                var colour = state.GetModuleColor();
+                renderer.SetOverride(BaseColor, new Vector4(colour.r, colour.g, colour.b, 1f));
+            }
+            _copies.Add(copy);
+        }
+    }
+
+    /// <summary>The display objects now on show.</summary>
+    public IReadOnlyList<GameObject> Copies => _copies;
+
+    /// <summary>Gives the display objects back before their vehicle goes.</summary>
+    public void Clear()
+    {
+        if (_copies.Count == 0)
+        {
+            return;
+        }
+        ReplayAssetManager assets = ReplayAssetManager.Ensure();
+        foreach (GameObject copy in _copies)
+        {
+            assets.ReleasePooledMesh(copy);
+        }
+        _copies.Clear();
+    }
+}

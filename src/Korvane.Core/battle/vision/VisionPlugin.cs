@@ -1,0 +1,192 @@
+using System.Numerics;
+using Korvane.Ai;
+using Korvane.App.Battle;
+using Korvane.App.Startup;
+using Korvane.Vehicle;
+
+namespace Korvane.Battle.Vision;
+
+/// <summary>
+/// Which enemy vehicles a team sees. Its own vehicles always; others when the show-enemy switch
+/// is on, while they are revealed, or, for the player's team, when the player's crew spots them
+/// within its view distance or an allied bot's gun is laid on them. Smoke hides a vehicle from
+/// all of this but the switch. The sets are rebuilt on every logic tick.
+/// </summary>
+public sealed class VisionPlugin : GameModePlugin
+{
+    readonly IVisionWorld _world;
+    readonly Func<double> _now;
+    readonly HashSet<IBotCombatant> _revealedVehicles = [];
+    readonly HashSet<IBotCombatant> _playerTeamSpotted = [];
+    readonly Dictionary<IBotCombatant, double> _revealExpiry = [];
+    readonly Dictionary<IBotCombatant, bool> _renderVisibility = [];
+    readonly List<IBotCombatant> _removeBuffer = [];
+    readonly List<IBotCombatant> _botTargets = [];
+
+    public VisionPlugin()
+        : this(new BotBattleVisionWorld(), () => Engine.Timing.Clock.Time) { }
+
+    public VisionPlugin(IVisionWorld world, Func<double> now)
+    {
+        _world = world;
+        _now = now;
+    }
+
+    /// <summary>The running vision plugin, or none.</summary>
+    public static VisionPlugin? Instance { get; private set; }
+
+    public override void OnStart() => Instance = this;
+
+    public override void OnStop()
+    {
+        _revealedVehicles.Clear();
+        _playerTeamSpotted.Clear();
+        _revealExpiry.Clear();
+        _renderVisibility.Clear();
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Whether <paramref name="team"/> sees <paramref name="target"/> now.</summary>
+    public bool IsVisibleToTeam(IBotCombatant? target, TeamManager.Team team)
+    {
+        if (target is null)
+        {
+            return false;
+        }
+        if (
+            target.Team == team
+            || GameDataManager.showEnemyTag
+            || _revealedVehicles.Contains(target)
+        )
+        {
+            return true;
+        }
+        return team == GameDataManager.PlayerTeam && _playerTeamSpotted.Contains(target);
+    }
+
+    /// <summary>The same for a vehicle by its root; a vehicle the battle does not know is seen by its own team only.</summary>
+    public bool IsVisibleToTeam(BaseInitSystem? target, TeamManager.Team team) =>
+        target is not null && _world.Find(target) is { } known
+            ? IsVisibleToTeam(known, team)
+            : GameDataManager.showEnemyTag || target?.team == (int)team;
+
+    /// <summary>Reveals <paramref name="vehicle"/> to every team for <paramref name="seconds"/>; a later expiry already set stays.</summary>
+    public void Reveal(IBotCombatant? vehicle, float seconds)
+    {
+        if (vehicle is null)
+        {
+            return;
+        }
+        double until = _now() + seconds;
+        if (!_revealExpiry.TryGetValue(vehicle, out double expiry) || expiry < until)
+        {
+            _revealExpiry[vehicle] = until;
+        }
+    }
+
+    public void Reveal(BaseInitSystem? vehicle, float seconds)
+    {
+        if (vehicle is not null)
+        {
+            Reveal(_world.Find(vehicle), seconds);
+        }
+    }
+
+    /// <summary>Whether the vehicle's renderers are drawn, as its visibility reports.</summary>
+    public void SetRenderVisible(IBotCombatant vehicle, bool visible) =>
+        _renderVisibility[vehicle] = visible;
+
+    public bool IsRenderVisible(IBotCombatant? vehicle) =>
+        vehicle is not null && _renderVisibility.GetValueOrDefault(vehicle, true);
+
+    public override void Update(float deltaSeconds)
+    {
+        if (!IsRunning)
+        {
+            return;
+        }
+        _revealedVehicles.Clear();
+        _playerTeamSpotted.Clear();
+        UpdateReveals();
+        UpdatePlayerTeamVision();
+    }
+
+    void UpdateReveals()
+    {
+        double now = _now();
+        foreach (var (vehicle, expiry) in _revealExpiry)
+        {
+            if (!vehicle.IsAlive || now > expiry)
+            {
+                _removeBuffer.Add(vehicle);
+            }
+            else if (!vehicle.IsInSmoke)
+            {
+                _revealedVehicles.Add(vehicle);
+            }
+        }
+        foreach (IBotCombatant gone in _removeBuffer)
+        {
+            _revealExpiry.Remove(gone);
+            _renderVisibility.Remove(gone);
+        }
+        _removeBuffer.Clear();
+    }
+
+    void UpdatePlayerTeamVision()
+    {
+        IReadOnlyList<IBotCombatant> vehicles = _world.Vehicles;
+        IBotCombatant? main = null;
+        foreach (IBotCombatant vehicle in vehicles)
+        {
+            if (vehicle.IsLocalPlayer && vehicle.IsAlive)
+            {
+                main = vehicle;
+                break;
+            }
+        }
+        if (main is null)
+        {
+            return;
+        }
+        TeamManager.Team team = main.Team;
+        _world.CollectBotTargets(team, _botTargets);
+        foreach (IBotCombatant target in _botTargets)
+        {
+            if (IsSpottable(target, team))
+            {
+                _playerTeamSpotted.Add(target);
+            }
+        }
+        _botTargets.Clear();
+        bool canLook = main.BotPointCount > 0;
+        Vector3 eye = canLook ? main.GetBotPoint(0) : Vector3.Zero;
+        float range = canLook ? _world.ViewDistance(main) : 0f;
+        if (range <= 0f)
+        {
+            return;
+        }
+        foreach (IBotCombatant enemy in vehicles)
+        {
+            if (
+                enemy.Team != team
+                && enemy.BotPointCount > 0
+                && IsSpottable(enemy, team)
+                && IsRenderVisible(enemy)
+                && Vector3.Distance(eye, enemy.GetBotPoint(0)) <= range
+            )
+            {
+                _playerTeamSpotted.Add(enemy);
+            }
+        }
+    }
+
+    bool IsSpottable(IBotCombatant vehicle, TeamManager.Team team) =>
+        vehicle.IsAlive
+        && vehicle.Team != team
+        && !_revealedVehicles.Contains(vehicle)
+        && !vehicle.IsInSmoke;
+}

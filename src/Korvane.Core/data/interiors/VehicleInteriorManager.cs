@@ -1,0 +1,100 @@
+using System.Numerics;
+using Korvane.Assets.Entry;
+using Korvane.Combat.Modules;
+using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Services;
+using Korvane.Vehicle.Appearance.Interior;
+
+namespace Korvane.Data.Interiors;
+
+/// <summary>A camera place of an interior, in the interior model's own space.</summary>
+public class VehicleInteriorCameraSlotData
+{
+    public Vector3 position;
+
+    /// <summary>Degrees, as every stored rotation.</summary>
+    public Vector3 eulerAngles;
+    public ECrewType crewType = ECrewType.Commander;
+}
+
+/// <summary>An interior a vehicle model may name: its model file and the places the camera can look from.</summary>
+public class VehicleInteriorData
+{
+    public const string ABExtension = "interior";
+
+    public string? guid;
+
+    /// <summary>The model file in the interior's package.</summary>
+    public string? model;
+    public List<VehicleInteriorCameraSlotData> cameraSlots = [];
+}
+
+/// <summary>Every registered interior, and a fresh copy of its model on request.</summary>
+public sealed class VehicleInteriorManager : IManager<VehicleInteriorManager>
+{
+    readonly Dictionary<string, VehicleInteriorData> _interiors = new(StringComparer.Ordinal);
+
+    /// <summary>Builds a model file of the packages into the open scene; null when it is missing or unreadable.</summary>
+    public Func<string, Task<GameObject?>> InstantiateModel { get; set; } = DefaultInstantiate;
+
+    /// <summary>Registers an interior; a later one with a guid already known is ignored.</summary>
+    public void AddInterior(VehicleInteriorData interior)
+    {
+        if (string.IsNullOrEmpty(interior.guid) || string.IsNullOrEmpty(interior.model))
+        {
+            return;
+        }
+        _interiors.TryAdd(interior.guid, interior);
+    }
+
+    public VehicleInteriorData? Find(string? guid) =>
+        guid is not null && _interiors.TryGetValue(guid, out var found) ? found : null;
+
+    /// <summary>
+    /// A new copy of the interior <paramref name="guid"/>, its camera places made as objects of
+    /// their own under it; null for an unknown guid or a model that does not build.
+    /// </summary>
+    public async Task<VehicleInteriorMonoComponent?> LoadVehicleInterior(string? guid)
+    {
+        if (Find(guid) is not { model: { } model } data)
+        {
+            return null;
+        }
+        if (await InstantiateModel(model) is not { } root)
+        {
+            return null;
+        }
+        var interior =
+            root.GetComponent<VehicleInteriorMonoComponent>()
+            ?? root.AddComponent<VehicleInteriorMonoComponent>();
+        interior.renderers.Clear();
+        root.GetComponentsInChildren(interior.renderers, includeInactive: true);
+        interior.cameraSlots.Clear();
+        foreach (var slot in data.cameraSlots)
+        {
+            var place = new GameObject("CameraSlot" + interior.cameraSlots.Count);
+            place.Transform.SetParent(root.Transform, keepWorld: false);
+            place.Transform.LocalPosition = slot.position;
+            place.Transform.LocalRotation = Rotations.FromEuler(
+                slot.eulerAngles.X,
+                slot.eulerAngles.Y,
+                slot.eulerAngles.Z
+            );
+            interior.cameraSlots.Add(
+                new VehicleInteriorCameraSlot
+                {
+                    transform = place.Transform,
+                    crewType = slot.crewType,
+                }
+            );
+        }
+        return interior;
+    }
+
+    static Task<GameObject?> DefaultInstantiate(string model) =>
+        AssetSys.Scheduler is { } scheduler
+            ? Maps.SceneAssetLoader.InstantiateModelAsync(scheduler, model)
+            : Task.FromResult<GameObject?>(null);
+}

@@ -1,0 +1,302 @@
+using System.Globalization;
+using Korvane.Framework.Logging;
+using Korvane.Framework.World;
+using Korvane.Input;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Drive;
+
+public struct MultiInputWrapperManageConfig
+{
+    public VehicleInitSystem initSystem;
+}
+
+/// <summary>
+/// Every drive of one vehicle under the player's controls, one of them active at a time. The
+/// player's input reaches only the active drive, and only while the vehicle is the local
+/// player's: bots write the drive's input record themselves.
+/// </summary>
+public sealed class MultiInputWrapperManageComponent
+    : GameComponent<MultiInputWrapperManageConfig>,
+        IUpdatable,
+        IPawnControlledComponent
+{
+    readonly List<BaseVehicleInputWrapper> _inputWrappers = [];
+    public VehicleInitSystem? baseInitSystem;
+    bool _isMobile;
+    bool _isInitialized;
+    bool _isLocalPlayer;
+    int _activeIndex;
+
+    /// <summary>Input goes to the drive before it takes its physics step.</summary>
+    public override int UpdateOrder => -300;
+
+    protected override void OnInit() => baseInitSystem = Config.initSystem;
+
+    public BaseVehicleInputWrapper? baseInputWrapper =>
+        _activeIndex >= 0 && _activeIndex < _inputWrappers.Count
+            ? _inputWrappers[_activeIndex]
+            : null;
+
+    public BaseVehicleInputWrapper? inputWrapper => baseInputWrapper;
+
+    public IVehicleController? vehicleController => baseInputWrapper?.controller;
+
+    public int gearState => baseInputWrapper?.gearState ?? 0;
+
+    public bool IsInitialized => _isInitialized;
+
+    public bool IsLocalPlayer => _isLocalPlayer;
+
+    public void AddMapping(BaseVehicleInputWrapper inputWrapper) =>
+        _inputWrappers.Add(inputWrapper);
+
+    public IReadOnlyList<BaseVehicleInputWrapper> GetInputWrappers() => _inputWrappers;
+
+    /// <summary>The drive of the first wrapper that holds a <typeparamref name="T"/>.</summary>
+    public T? GetController<T>()
+        where T : class, IVehicleController
+    {
+        foreach (BaseVehicleInputWrapper wrapper in _inputWrappers)
+        {
+            if (wrapper.controller is T controller)
+            {
+                return controller;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Gives every drive fresh records, prepares the wrappers and hands the controls to the first.</summary>
+    public void PostInit()
+    {
+        Refresh();
+        foreach (BaseVehicleInputWrapper wrapper in _inputWrappers)
+        {
+            IVehicleController controller = wrapper.controller;
+            controller.vehicleInput = new VehicleInput { canControl = true };
+            controller.vehicleOutput = new VehicleOutput { reversing = false };
+            controller.vehicleState = new VehicleState
+            {
+                isEngineRunning = true,
+                rigid = baseInitSystem?.Rigidbody,
+            };
+            wrapper.Initialize();
+        }
+        _activeIndex = -1;
+        if (_inputWrappers.Count > 0)
+        {
+            ActivateController(0);
+        }
+        _isInitialized = true;
+    }
+
+    /// <summary>Who drives and on what: read again on every change of hands.</summary>
+    void Refresh()
+    {
+        _isMobile = InputActionManager.IsTouchScreen;
+        _isLocalPlayer = baseInitSystem?.IsLocalPlayer ?? false;
+        GameControl? controls = InputActionManager.IsValid
+            ? InputActionManager.Instance!.gameControl
+            : null;
+        App.Settings.MobileControllerType controlType =
+            baseInitSystem?.textData.GetControlType() ?? App.Settings.MobileControllerType.JoyStick;
+        foreach (BaseVehicleInputWrapper wrapper in _inputWrappers)
+        {
+            wrapper.isMobile = _isMobile;
+            wrapper.isLocalPlayer = _isLocalPlayer;
+            wrapper.gameControl = controls;
+            wrapper.controlType = controlType;
+            wrapper.transform = Entity?.RootTransform;
+        }
+    }
+
+    /// <summary>Hands the controls to the wrapper at <paramref name="index"/>, clamped to the list.</summary>
+    public void ActivateController(int index)
+    {
+        if (index == _activeIndex || _inputWrappers.Count == 0)
+        {
+            return;
+        }
+        if (baseInputWrapper is { } previous)
+        {
+            previous.controller.isControllerActive = false;
+            previous.ResetInput();
+            GameLog.Info(
+                LogModule.Vehicle,
+                string.Format(
+                    CultureInfo.InvariantCulture,
+                    "Activate Input Mapping changed from {0} to {1}",
+                    _activeIndex,
+                    index
+                )
+            );
+        }
+        _activeIndex = Math.Clamp(index, 0, _inputWrappers.Count - 1);
+        _inputWrappers[_activeIndex].controller.isControllerActive = true;
+    }
+
+    public void ActivateController<T>()
+        where T : class, IVehicleController
+    {
+        for (int i = 0; i < _inputWrappers.Count; i++)
+        {
+            if (_inputWrappers[i].controller is T)
+            {
+                ActivateController(i);
+                return;
+            }
+        }
+    }
+
+    public void Update(float dt)
+    {
+        if (_isLocalPlayer && baseInputWrapper is { } wrapper)
+        {
+            wrapper.HandleUserInputs();
+        }
+    }
+
+    public void HandleUserInputs() => baseInputWrapper?.HandleUserInputs();
+
+    // The touch HUD's buttons, stick, wheel and pedals; ignored unless the player drives.
+    public void Forward()
+    {
+        if (_isLocalPlayer)
+        {
+            baseInputWrapper?.HandleForwardClicked();
+        }
+    }
+
+    public void CancelForward()
+    {
+        if (_isLocalPlayer)
+        {
+            baseInputWrapper?.HandleCancelForwardClicked();
+        }
+    }
+
+    public void Back()
+    {
+        if (_isLocalPlayer)
+        {
+            baseInputWrapper?.HandleBackClicked();
+        }
+    }
+
+    public void CancelBack()
+    {
+        if (_isLocalPlayer)
+        {
+            baseInputWrapper?.HandleCancelBackClicked();
+        }
+    }
+
+    public void Right()
+    {
+        if (_isLocalPlayer)
+        {
+            baseInputWrapper?.HandleRightClicked();
+        }
+    }
+
+    public void CancelRight()
+    {
+        if (_isLocalPlayer)
+        {
+            baseInputWrapper?.HandleCancelRightClicked();
+        }
+    }
+
+    public void Left()
+    {
+        if (_isLocalPlayer)
+        {
+            baseInputWrapper?.HandleLeftClicked();
+        }
+    }
+
+    public void CancelLeft()
+    {
+        if (_isLocalPlayer)
+        {
+            baseInputWrapper?.HandleCancelLeftClicked();
+        }
+    }
+
+    public void HandleForwardClicked() => baseInputWrapper?.HandleForwardClicked();
+
+    public void HandleCancelForwardClicked() => baseInputWrapper?.HandleCancelForwardClicked();
+
+    public void HandleBackClicked() => baseInputWrapper?.HandleBackClicked();
+
+    public void HandleCancelBackClicked() => baseInputWrapper?.HandleCancelBackClicked();
+
+    public void HandleRightClicked() => baseInputWrapper?.HandleRightClicked();
+
+    public void HandleCancelRightClicked() => baseInputWrapper?.HandleCancelRightClicked();
+
+    public void HandleLeftClicked() => baseInputWrapper?.HandleLeftClicked();
+
+    public void HandleCancelLeftClicked() => baseInputWrapper?.HandleCancelLeftClicked();
+
+    public void AddRPM() => baseInputWrapper?.AddRPM();
+
+    public void DownRPM() => baseInputWrapper?.DownRPM();
+
+    public void OnJoystickMoveStart(Joystick joystick, System.Numerics.Vector2 move) =>
+        OnJoystickMove(joystick, move);
+
+    public void OnJoystickMove(Joystick joystick, System.Numerics.Vector2 move)
+    {
+        if (_isLocalPlayer && _isMobile)
+        {
+            baseInputWrapper?.HandleJoystick(move);
+        }
+    }
+
+    /// <summary>A lifted finger always lets go of the stick.</summary>
+    public void OnJoystickMoveEnd(Joystick joystick) =>
+        baseInputWrapper?.HandleJoystick(System.Numerics.Vector2.Zero);
+
+    public void SetMobileSteerG(float steerG) => baseInputWrapper?.SetMobileSteerG(steerG);
+
+    public void SetMobileAccelG(float accelG) => baseInputWrapper?.SetMobileAccelG(accelG);
+
+    public void OnSpacePressChanged(bool isPressed) =>
+        baseInputWrapper?.OnSpacePressChanged(isPressed);
+
+    public void OnNitrogenChanged(bool isPressed) => baseInputWrapper?.OnNitrogenChanged(isPressed);
+
+    public void PreResetController() { }
+
+    /// <summary>
+    /// After a change of hands every wrapper learns the new driver, so the hand-brake and boost
+    /// keys follow the player into a vehicle taken over; the keys held for the old driver are let go.
+    /// </summary>
+    public void PostResetController()
+    {
+        bool wasLocalPlayer = _isLocalPlayer;
+        Refresh();
+        if (wasLocalPlayer != _isLocalPlayer && baseInputWrapper is { } wrapper)
+        {
+            wrapper.ResetInput();
+        }
+    }
+
+    public override void OnDeactivate()
+    {
+        baseInputWrapper?.ResetInput();
+        base.OnDeactivate();
+    }
+
+    public override void OnRecycled()
+    {
+        baseInitSystem = null;
+        _isMobile = _isInitialized = _isLocalPlayer = false;
+        _activeIndex = -1;
+        _inputWrappers.Clear();
+        base.OnRecycled();
+    }
+}

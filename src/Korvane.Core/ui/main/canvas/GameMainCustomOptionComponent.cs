@@ -1,0 +1,120 @@
+using Korvane.Engine.Ui.Canvas;
+using Korvane.Framework.Localisation;
+using Korvane.Ui.Widgets.Settings;
+
+namespace Korvane.Ui.Main.Canvas;
+
+/// <summary>
+/// The option panel of the main canvas: a titled list of rows that a game mode or a script builds
+/// after showing it. Showing or hiding it always starts from an empty list.
+/// </summary>
+public sealed class GameMainCustomOptionComponent : GameMainUIComponent
+{
+    UniversalSettingComponent? _settingComponent;
+
+    /// <summary>The live panel; null before the main canvas exists and after it went.</summary>
+    public static GameMainCustomOptionComponent? Instance { get; private set; }
+
+    public UniversalSettingComponent? SettingComponent => _settingComponent;
+
+    public bool IsShown => view?.customOption?.ActiveSelf ?? false;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        if (view is not { } v || !HasTemplates(v))
+            return;
+        _settingComponent = new UniversalSettingComponent(
+            v.popOptionsBar!,
+            v.optionTemplate!,
+            v.settingSliderTemplate!,
+            v.settingDropdownTemplate!,
+            v.settingButtonTemplate!,
+            v.titleTemplate!,
+            v.inputFieldTemplate!,
+            v.textContentTemplate!,
+            v.statsTemplate!,
+            v.vector3Template!,
+            v.popTitle!
+        );
+        Instance = this;
+        SetCaptions(v);
+        ToggleUI(false, null);
+    }
+
+    static bool HasTemplates(GameMainPanel_UIViewResource v) =>
+        v.popOptionsBar is not null
+        && v.optionTemplate is not null
+        && v.settingSliderTemplate is not null
+        && v.settingDropdownTemplate is not null
+        && v.settingButtonTemplate is not null
+        && v.titleTemplate is not null
+        && v.inputFieldTemplate is not null
+        && v.textContentTemplate is not null
+        && v.statsTemplate is not null
+        && v.vector3Template is not null
+        && v.popTitle is not null;
+
+    static void SetCaptions(GameMainPanel_UIViewResource v)
+    {
+        v.customOptionTitle?.Text = LocalizationManager.Get("CustomOptions");
+        if (v.closeCustomOption?.GameObject.Transform.Find("Text") is { } close)
+            close.GameObject.GetComponent<CanvasText>()?.Text = LocalizationManager.Get("Close");
+        if (v.popOptionConfirm?.GameObject.Transform.Find("Text") is { } confirm)
+            confirm
+                .GameObject.GetComponent<CanvasText>()
+                ?.Text = LocalizationManager.Get("Confirm");
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (view?.popOptionConfirm is { } confirm)
+            confirm.Clicked += OnPopOptionConfirmed;
+    }
+
+    public override void RemoveListeners()
+    {
+        if (view?.popOptionConfirm is { } confirm)
+            confirm.Clicked -= OnPopOptionConfirmed;
+        base.RemoveListeners();
+    }
+
+    void OnPopOptionConfirmed() => _settingComponent?.OnPopOptionConfirmed();
+
+    /// <summary>
+    /// Shows or hides the panel, emptied of rows and with its choice list shut. The close button
+    /// shows only with a callback, which it then runs alone.
+    /// </summary>
+    public void ToggleUI(bool state, Action? closeCallback)
+    {
+        if (view is not { } v)
+            return;
+        if (v.closeCustomOption is { } close)
+        {
+            if (closeCallback is not null)
+            {
+                close.RemoveAllClickListeners();
+                close.Clicked += closeCallback;
+            }
+            close.GameObject.SetActive(closeCallback is not null);
+        }
+        v.customOption?.SetActive(state);
+        v.popOptionsBar?.SetActive(false);
+        _settingComponent?.ClearSettings();
+    }
+
+    public override void OnDeactivate()
+    {
+        _settingComponent?.Dispose();
+        base.OnDeactivate();
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+        _settingComponent = null;
+    }
+}

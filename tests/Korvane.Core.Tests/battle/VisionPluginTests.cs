@@ -1,0 +1,125 @@
+using System.Numerics;
+using Korvane.Ai;
+using Korvane.App.Battle;
+using Korvane.App.Startup;
+using Korvane.Battle.Vision;
+using Korvane.Core.Tests.Ai;
+using Korvane.Vehicle;
+
+namespace Korvane.Core.Tests.Battle;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class VisionPluginTests : IDisposable
+{
+    const float ViewDistance = 100f;
+    const TeamManager.Team Red = TeamManager.Team.red;
+    const TeamManager.Team Blue = TeamManager.Team.blue;
+
+    readonly World _world = new();
+    readonly VisionPlugin _vision;
+    readonly FakeCombatant _player = new(1, Red, Vector3.Zero) { IsLocalPlayer = true };
+    double _now;
+
+    sealed class World : IVisionWorld
+    {
+        public List<IBotCombatant> All { get; } = [];
+        public List<IBotCombatant> BotTargets { get; } = [];
+
+        public IReadOnlyList<IBotCombatant> Vehicles => All;
+
+        public float ViewDistance(IBotCombatant vehicle) => VisionPluginTests.ViewDistance;
+
+        public void CollectBotTargets(TeamManager.Team team, List<IBotCombatant> targets) =>
+            targets.AddRange(BotTargets);
+
+        public IBotCombatant? Find(BaseInitSystem root) => null;
+    }
+
+    public VisionPluginTests()
+    {
+        GameDataManager.PlayerTeam = Red;
+        _vision = new VisionPlugin(_world, () => _now);
+        _world.All.Add(_player);
+        _vision.Start();
+    }
+
+    public void Dispose()
+    {
+        _vision.Stop();
+        GameDataManager.showEnemyTag = false;
+    }
+
+    FakeCombatant Enemy(float distance)
+    {
+        var enemy = new FakeCombatant(_world.All.Count + 1, Blue, new Vector3(0f, 0f, distance));
+        _world.All.Add(enemy);
+        return enemy;
+    }
+
+    bool Seen(IBotCombatant vehicle, TeamManager.Team by = Red)
+    {
+        _vision.Update(0.25f);
+        return _vision.IsVisibleToTeam(vehicle, by);
+    }
+
+    [Fact]
+    public void The_player_spots_enemies_within_his_view_distance_unless_they_hide()
+    {
+        FakeCombatant atRange = Enemy(ViewDistance);
+        FakeCombatant beyond = Enemy(ViewDistance + 1f);
+        FakeCombatant hidden = Enemy(10f);
+        FakeCombatant smoked = Enemy(10f);
+        _vision.SetRenderVisible(hidden, false);
+        smoked.IsInSmoke = true;
+
+        Assert.True(Seen(atRange));
+        Assert.False(Seen(beyond));
+        Assert.False(Seen(hidden));
+        Assert.False(Seen(smoked));
+        // The other side does not share the player's eyes; its own vehicles it always sees.
+        Assert.False(Seen(_player, Blue));
+        Assert.True(Seen(atRange, Blue));
+
+        // An allied bot's gun laid on a vehicle the player cannot see shows it, smoke still hides.
+        _world.BotTargets.AddRange([beyond, hidden, smoked]);
+        Assert.True(Seen(beyond));
+        Assert.True(Seen(hidden));
+        Assert.False(Seen(smoked));
+
+        // Once the player's vehicle is gone nothing is spotted for him any more.
+        _player.IsDestroyed = true;
+        Assert.False(Seen(atRange));
+        Assert.False(Seen(hidden));
+    }
+
+    [Fact]
+    public void A_reveal_lasts_its_longest_time_and_smoke_hides_it_meanwhile()
+    {
+        FakeCombatant far = Enemy(1000f);
+        _vision.Reveal(far, 10f);
+        _vision.Reveal(far, 2f);
+        _now = 5;
+        Assert.True(Seen(far));
+        Assert.True(Seen(far, Blue));
+
+        far.IsInSmoke = true;
+        Assert.False(Seen(far));
+        far.IsInSmoke = false;
+        _now = 9.9;
+        Assert.True(Seen(far));
+
+        _now = 10.1;
+        Assert.False(Seen(far));
+    }
+
+    [Fact]
+    public void The_show_enemy_switch_shows_every_vehicle_even_in_smoke()
+    {
+        FakeCombatant far = Enemy(1000f);
+        far.IsInSmoke = true;
+        GameDataManager.showEnemyTag = true;
+        Assert.True(Seen(far));
+        Assert.True(Seen(_player, Blue));
+        Assert.False(_vision.IsVisibleToTeam((IBotCombatant?)null, Red));
+    }
+}

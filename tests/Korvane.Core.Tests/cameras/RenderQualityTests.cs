@@ -1,0 +1,208 @@
+using Korvane.App.Paths;
+using Korvane.App.Settings;
+using Korvane.App.Startup;
+using Korvane.Cameras.Quality;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Rendering.Pipeline;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Core.Tests.Cameras;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class RenderQualityTests : IDisposable
+{
+    private sealed class Flag : RendererFeature
+    {
+        public override bool Active { get; set; }
+    }
+
+    private sealed class FlagWithLongerName : RendererFeature
+    {
+        public override bool Active { get; set; }
+    }
+
+    // The loop comes first: the services below must live in its world.
+    private readonly EngineLoop _loop = new();
+    private readonly TempFolder _folder = new();
+    private readonly RenderPipelineAsset? _asset = RenderPipelineAsset.Current;
+    private readonly GameObject _services = new("render-quality");
+    private readonly CommonDataManager _settings;
+    private readonly MapDataManager _maps;
+    private readonly URPQualityManager _quality;
+
+    public RenderQualityTests()
+    {
+        GamePaths.DataFolder = _folder.Path;
+        RenderPipelineAsset.Current = RenderPipelineAsset.CreateDefault();
+        _settings = _services.AddComponent<CommonDataManager>();
+        _maps = _services.AddComponent<MapDataManager>();
+        _quality = _services.AddComponent<URPQualityManager>();
+    }
+
+    public void Dispose()
+    {
+        GameObject.DestroyImmediate(_services);
+        RenderPipelineAsset.Current = _asset;
+        QualitySettings.Apply(QualitySettings.Level);
+        PostEffects.Reset();
+        RenderSettings.FogEnabled = true;
+        GameDataManager.clientType = default;
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void A_key_finds_the_first_pass_whose_type_name_contains_it_in_renderer_order()
+    {
+        var first = new FlagWithLongerName();
+        var second = new Flag();
+        var later = new Flag();
+        RenderPipelineAsset.Current = new RenderPipelineAsset(
+            new RendererData(null, first, second),
+            new RendererData(later)
+        );
+        Assert.Same(first, UniversalRenderPipelineUtils.GetRendererFeature("Flag"));
+        Assert.Same(second, UniversalRenderPipelineUtils.GetRendererFeature<Flag>());
+        Assert.Null(UniversalRenderPipelineUtils.GetRendererFeature("Nothing"));
+        Assert.True(UniversalRenderPipelineUtils.IsRendererFeatureActive("Nothing", true));
+
+        UniversalRenderPipelineUtils.SetRendererFeatureActive("Flag", true);
+        UniversalRenderPipelineUtils.SetRendererFeatureActive("Nothing", true);
+        Assert.True(first.Active);
+        Assert.False(second.Active || later.Active);
+
+        RenderPipelineAsset.Current = null;
+        Assert.Null(UniversalRenderPipelineUtils.GetRendererDataList());
+        Assert.False(UniversalRenderPipelineUtils.IsRendererFeatureActive<Flag>(false));
+        _quality.SetHDR(false);
+    }
+
+    [Fact]
+    public void Setters_reach_the_renderer_and_the_depth_option_holds_back_depth_and_light_shafts()
+    {
+        URPGraphicSetting graphic = _settings.GetURPGraphic();
+        _quality.SetShadowDistance(120);
+        _quality.SetShadowCasade(3);
+        _quality.SetShadowResolution(512);
+        _quality.SetShadow(false);
+        _quality.SetFsr1Sharpness(0.4f);
+        _quality.SetFsr1(true);
+        Assert.Equal(
+            (120f, 3, 512, false, 0.4f),
+            (
+                QualitySettings.ShadowDistance,
+                QualitySettings.ShadowCascades,
+                QualitySettings.ShadowResolution,
+                QualitySettings.Shadows,
+                QualitySettings.Sharpening
+            )
+        );
+        _quality.SetFsr1(false);
+        Assert.Equal(0f, QualitySettings.Sharpening);
+
+        graphic.isDepthTexture = EToggleOption.opened;
+        _quality.SetDepth(true);
+        _quality.SetLightScatter(true);
+        Assert.True(QualitySettings.DepthTexture && QualitySettings.LightScattering);
+
+        // Closed, or opened but degraded for a slow machine: neither is kept.
+        foreach (
+            var (option, degraded) in new[]
+            {
+                (EToggleOption.closed, false),
+                (EToggleOption.opened, true),
+            }
+        )
+        {
+            (graphic.isDepthTexture, graphic.isAdaptiveDegraded) = (option, degraded);
+            _quality.SetDepth(true);
+            _quality.SetLightScatter(true);
+            Assert.False(QualitySettings.DepthTexture || QualitySettings.LightScattering);
+        }
+
+        graphic.fsr = EFsrOption.FSR22;
+        _quality.SetFxaa(true);
+        Assert.False(QualitySettings.EdgeSmoothing);
+        graphic.fsr = EFsrOption.FSR1;
+        _quality.SetFxaa(true);
+        Assert.True(QualitySettings.EdgeSmoothing);
+    }
+
+    [Fact]
+    public void Dynamic_skies_hold_off_crease_light_and_light_shafts_until_the_last_goes()
+    {
+        GameDataManager.clientType = EClientType.Enhanced;
+        _settings.GetURPGraphic().globalIllumination = EToggleOption.opened;
+        _maps.currentMap = new MapData { isLightScatter = true };
+
+        _quality.AddDynamicSkyRef();
+        _quality.AddDynamicSkyRef();
+        _quality.RemoveDynamicSkyRef();
+        Assert.False(QualitySettings.AmbientOcclusion || QualitySettings.LightScattering);
+        _quality.RemoveDynamicSkyRef();
+        Assert.True(QualitySettings.AmbientOcclusion && QualitySettings.LightScattering);
+
+        // Never below nothing, and it still refreshes.
+        QualitySettings.AmbientOcclusion = false;
+        _quality.RemoveDynamicSkyRef();
+        Assert.Equal(0, _quality.DynamicSkyRefCount);
+        Assert.True(QualitySettings.AmbientOcclusion);
+
+        // Without a map the light shafts stay as they were.
+        _maps.currentMap = null;
+        QualitySettings.LightScattering = false;
+        _quality.RefreshLightScatter();
+        Assert.False(QualitySettings.LightScattering);
+    }
+
+    [Fact]
+    public void A_newly_loaded_map_sets_depth_and_light_shafts_and_a_depth_change_shows_at_once()
+    {
+        URPGraphicSetting graphic = _settings.GetURPGraphic();
+        _maps.currentMap = new MapData { isDepth = false, isLightScatter = true };
+        _loop.RunFrame(0.04);
+        Assert.True(QualitySettings.DepthTexture && QualitySettings.LightScattering);
+
+        graphic.isDepthTexture = EToggleOption.closed;
+        graphic.ApplyGraphic(EGraphicLevel.custom);
+        Assert.False(QualitySettings.DepthTexture || QualitySettings.LightScattering);
+
+        graphic.isDepthTexture = EToggleOption.opened;
+        _maps.currentMap = new MapData();
+        _loop.RunFrame(0.04);
+        Assert.False(QualitySettings.DepthTexture || QualitySettings.LightScattering);
+    }
+
+    [Fact]
+    public void The_scene_takes_the_maps_detail_bias_and_a_moment_later_the_lights_shadows()
+    {
+        var scene = _services.AddComponent<SceneQualityManager>();
+        var lamp = new GameObject("lamp").AddComponent<Light>();
+        GameDataManager.isURP = true;
+        try
+        {
+            _settings.GetBaseGraphic().lod = ELevelMoreOption.middle;
+            _maps.currentMap = new MapData { desktopLodBias = 2f };
+            _settings.GetURPGraphic().isShadowMask = EToggleDefaultOption.closed;
+            scene.RefreshGraphic();
+            Assert.Equal(0.6f * 2f, QualitySettings.LodBias, 3);
+            Assert.True(lamp.Shadows);
+            for (int i = 0; i < 30; i++)
+                _loop.RunFrame(0.04);
+            Assert.False(lamp.Shadows);
+
+            // Any other value leaves the lights as the scene placed them.
+            SceneQualityManager.SetupLights((EToggleDefaultOption)7);
+            Assert.False(lamp.Shadows);
+            SceneQualityManager.SetupLights(EToggleDefaultOption.opened);
+            Assert.True(lamp.Shadows);
+        }
+        finally
+        {
+            GameDataManager.isURP = false;
+            GameObject.DestroyImmediate(lamp.GameObject);
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Korvane.App.Paths;
+using Korvane.App.Settings;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Services;
+using Korvane.Input.Touch;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Settings.HudLayout;
+
+namespace Korvane.Core.Tests.ui.settings;
+
+/// <summary>The shipped HUD layout panel, built from its template as the game builds it.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class HudCustomizeTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly EngineLoop _loop = new();
+    private readonly GameObject _services = new("services");
+    private readonly CommonDataManager _settings;
+    private readonly UIManager _manager;
+
+    public HudCustomizeTests()
+    {
+        UiSystem.Reset(new UiScreen());
+        GamePaths.DataFolder = _folder.Path;
+        LocalizationManager.Load(
+            "EN",
+            new Dictionary<string, string> { ["TouchControl_fire01"] = "Main gun" },
+            null
+        );
+        _services.AddComponent<GameWorldRunner>();
+        _settings = _services.AddComponent<CommonDataManager>();
+        _manager = _services.AddComponent<UIManager>();
+        string file = Path.Combine(
+            ShippedPanels.RepositoryContent(),
+            "ui",
+            "settings",
+            HudCustomizeUICtrl.LoadPath
+        );
+        UIManager.ObjectLoader = (path, done) =>
+            done(CanvasTemplates.Parse(File.ReadAllText(file), path).Instantiate());
+    }
+
+    public void Dispose()
+    {
+        UIManager.ObjectLoader = null;
+        LocalizationManager.Reset();
+        EngineObject.DestroyImmediate(_services);
+        UiSystem.Reset();
+        _folder.Dispose();
+    }
+
+    private (HudCustomizeUICtrl Ctrl, HudCustomizePanel_UIViewResource View) Open(
+        eHudCategory category
+    )
+    {
+        HudCustomizeUICtrl.Show(category);
+        _loop.RunFrame(0.02);
+        _loop.RunFrame(0.02);
+        HudCustomizeUICtrl? shown = null;
+        _manager.ShowGameComponentUI<HudCustomizeUICtrl>(UIEnum.HUD_CUSTOMIZE_UI, c => shown = c);
+        return (shown!, (HudCustomizePanel_UIViewResource)shown!.ViewResource!);
+    }
+
+    [Fact]
+    public void Each_kind_shows_its_own_group_and_only_ground_offers_its_sub_categories()
+    {
+        var (_, view) = Open(eHudCategory.Ground);
+        Assert.True(view.ground!.ActiveSelf);
+        Assert.False(view.flight!.ActiveSelf);
+        Assert.True(view.groundCommon!.GameObject.ActiveSelf);
+        Assert.True(view.groundRac!.GameObject.ActiveSelf);
+
+        HudCustomizeUICtrl.Show(eHudCategory.Flight);
+        Assert.True(view.flight.ActiveSelf);
+        Assert.False(view.ground.ActiveSelf);
+        Assert.False(view.groundCommon.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_copies_carry_the_battle_layouts_names_and_the_wheel_is_its_own_sub_category()
+    {
+        var (ctrl, view) = Open(eHudCategory.Ground);
+        HudCustomizeUIComponent body = ctrl.Component!;
+        Assert.Contains(body.DragCustoms, d => d.Key == "Tank_fire01");
+        Assert.All(body.DragCustoms, d => Assert.True(d.IsCustomizing));
+
+        view.groundRac!.Click();
+        DragCustom wheel = body.DragCustoms.First(d => d.GameObject.Name == "SteerWheel");
+        DragCustom fire = body.DragCustoms.First(d => d.GameObject.Name == "fire01");
+        Assert.True(wheel.GameObject.ActiveSelf);
+        Assert.False(fire.GameObject.ActiveSelf);
+        view.groundCommon!.Click();
+        Assert.False(wheel.GameObject.ActiveSelf);
+        Assert.True(fire.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Sliders_act_only_on_a_picked_control_and_closing_applies_and_saves()
+    {
+        var (ctrl, view) = Open(eHudCategory.Ground);
+        HudCustomizeUIComponent body = ctrl.Component!;
+        view.dragScale!.Value = 1.5f;
+        Assert.Empty(_settings.GetControlSetting().uiCustomList_v3);
+
+        DragCustom fire = body.DragCustoms.First(d => d.GameObject.Name == "fire01");
+        // Both sliders already stand at the control's own values: picking it stores nothing.
+        view.dragScale.Value = 1f;
+        body.Pick(fire);
+        Assert.Empty(_settings.GetControlSetting().uiCustomList_v3);
+        Assert.Equal("Main gun", view.dragTitle!.Text);
+
+        view.dragScale.Value = 1.5f;
+        view.dragAlpha!.Value = 0.5f;
+        UICustom stored = Assert.Single(_settings.GetControlSetting().uiCustomList_v3);
+        Assert.Equal(("Tank_fire01", 1.5f, 0.5f), (stored.buttonName, stored.scale, stored.alpha));
+        Assert.Equal(("1.5", "0.5"), (view.dragScaleValue!.Text, view.dragAlphaValue!.Text));
+        Assert.Equal(new Vector3(1.5f, 1.5f, 1.5f), fire.Transform.LocalScale);
+
+        _settings.WriteIfRequested();
+        Assert.False(_settings.IsSaveRequested);
+        view.closeAndroidCustomizeBar!.Click();
+        Assert.False(_manager.IsUIShown(UIEnum.HUD_CUSTOMIZE_UI));
+        Assert.True(_settings.IsSaveRequested);
+    }
+}
