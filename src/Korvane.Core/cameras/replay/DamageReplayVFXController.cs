@@ -83,7 +83,7 @@ public sealed class DamageReplayVFXController
         _highlight = highlight && _detailed;
         _dots = dots;
         _caliber = shell?.Caliber ?? 0f;
-        _kernel = TryCreateKernel(record, shell);
+        _kernel = TryCreateKernel(record, shell, root);
         if (_kernel is null && record.HasShell)
         {
             _approach = Take(KineticShellTrail);
@@ -115,7 +115,8 @@ public sealed class DamageReplayVFXController
     /// <summary>The kernel flies as the gun's own projectile effect; none without a shell or an effect.</summary>
     private static Pooled? TryCreateKernel(
         DamageReplayRecord record,
-        Combat.Projectiles.IShellData? shell
+        Combat.Projectiles.IShellData? shell,
+        Transform root
     )
     {
         if (!record.HasShell || shell?.Effects is not { } effects)
@@ -126,13 +127,21 @@ public sealed class DamageReplayVFXController
             effects.weaponProjectileEffect,
             effects.overrideWeaponProjectileEffects
         );
-        return name.Length == 0 ? null : Take(name);
+        if (name.Length == 0)
+        {
+            return null;
+        }
+        // Taken where the approach starts, so its trail does not streak in from elsewhere.
+        var start = root.TransformPoint(record.HitPoint - record.BulletDir * ApproachMetres);
+        var pooled = Take(name, start);
+        pooled?.Object.GetComponent<TrailRenderer>()?.Clear();
+        return pooled;
     }
 
     /// <summary>An effect from the pool, moved to the replay layer so only the x-ray camera sees it.</summary>
-    private static Pooled? Take(string name)
+    private static Pooled? Take(string name, Vector3 position = default)
     {
-        if (PoolManager.CreateObject(name, Vector3.Zero, Vector3.Zero) is not { } go)
+        if (PoolManager.CreateObject(name, position, Vector3.Zero) is not { } go)
         {
             return null;
         }

@@ -62,6 +62,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     public const string TEXT_DAMAGE_MAIN_STRUCTURE = "main_structure";
 
     private static readonly Vector4 InsetBackground = new(0.015f, 0.03f, 0.05f, 1f);
+    private static readonly UiColor CaptionBacking = new(10, 16, 26, 215);
     private static readonly IReadOnlyList<InternalModule> EmptyModules = [];
 
     private readonly DamageReplayCacheManager _cacheManager = new(ReplayAssetManager.Ensure());
@@ -188,12 +189,16 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         var strip = CanvasBuilder.Rect(_internalReplay.Transform, "Caption", Vector2.Zero);
         var rect = Anchor(strip, new Vector2(0f, 1f), new Vector2(1f, 1f));
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(0f, 44f);
+        rect.SizeDelta = new Vector2(0f, 30f);
+        // A dark strip keeps the caption readable over a bright sky.
+        var backing = strip.AddComponent<CanvasImage>();
+        backing.Color = CaptionBacking;
+        backing.CornerRadius = 3f;
         _damageType = CanvasBuilder.Label(strip.Transform, "damageType", "", 18, TextAlign.Left);
-        Anchor(_damageType.GameObject, new Vector2(0f, 0.45f), new Vector2(0.75f, 1f));
+        Inset(Anchor(_damageType.GameObject, Vector2.Zero, new Vector2(0.75f, 1f)));
         _damageType.Color = new UiColor(255, 214, 120);
         _crewCount = CanvasBuilder.Label(strip.Transform, "crewCount", "", 16, TextAlign.Right);
-        Anchor(_crewCount.GameObject, new Vector2(0.6f, 0.45f), new Vector2(1f, 1f));
+        Inset(Anchor(_crewCount.GameObject, new Vector2(0.6f, 0f), Vector2.One));
         BuildModuleList(_internalReplay.Transform);
         BuildDots(_internalReplay.Transform);
         _internalReplay.SetActive(false);
@@ -234,6 +239,9 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         template.AddComponent<ShellDot>();
         _dotPool = new ShellDotLayer(template);
     }
+
+    /// <summary>Keeps a caption's text 8 units in from the strip's ends.</summary>
+    private static void Inset(CanvasRect rect) => rect.SizeDelta = new Vector2(-16f, 0f);
 
     private static CanvasRect Anchor(GameObject obj, Vector2 min, Vector2 max)
     {

@@ -44,5 +44,11 @@ public static class VehicleTemplateTypes
             .Register<Appearance.Interior.VehicleInteriorAttachmentMonoComponent>(
                 "VehicleInteriorAttachmentMonoComponent"
             )
-            .Register<Attachments.VehicleEngineSoundAttachment>("VehicleEngineSoundAttachment");
+            .Register<Attachments.VehicleEngineSoundAttachment>("VehicleEngineSoundAttachment")
+            .Register<Attachments.VehicleSinkAttachmentMonoComponent>(
+                "VehicleSinkAttachmentMonoComponent"
+            )
+            .Register<Attachments.VehicleAmmoVisualAttachment>("VehicleAmmoVisualAttachment")
+            .Register<Attachments.VehicleWaveShieldAttachment>("VehicleWaveShieldAttachment")
+            .Register<Attachments.VehicleAnimationAttachment>("VehicleAnimationAttachment");
 }

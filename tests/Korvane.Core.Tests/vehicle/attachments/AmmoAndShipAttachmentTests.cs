@@ -249,4 +249,49 @@ public sealed class AmmoAndShipAttachmentTests : IDisposable
         sink.QuarterTick(0.25f);
         Assert.Equal(0f, sink.SinkTotalTime);
     }
+
+    [Fact]
+    public void A_vehicle_package_can_carry_a_wave_shield_and_sinking_check_points()
+    {
+        const string Model = """
+            {"format":1,"root":{"id":0,"name":"amphibian","components":[],
+             "children":[
+              {"id":1,"name":"Shield","components":[
+                {"type":"VehicleAttachmentMonoComponent","fields":{"attachmentSlotType":0,
+                  "slot":{"packageName":"com.Halvenor.WaveShield","attachment":{
+                    "$type":"VehicleWaveShieldAttachment",
+                    "waveShieldTransform":{"node":1,"component":0},"activateAngle":45}}}}]},
+              {"id":2,"name":"Bow","components":[
+                {"type":"VehicleSinkAttachmentMonoComponent","fields":{"sinkAttachmentSlot":{
+                  "packageName":"com.Halvenor.Sink","attachment":{
+                    "isOverrideTimeToSink":true,"overrideTimeToSink":5,
+                    "sinkCheckPoints":[{"node":2,"component":0}]}}}}]}]}}
+            """;
+        var model = Engine
+            .Templates.Template.Parse(
+                Model,
+                "amphibian",
+                Korvane.Vehicle.Assembly.VehicleTemplateTypes.Table
+            )
+            .Instantiate();
+        try
+        {
+            var shield = model.Transform.Find("Shield")!.GameObject;
+            var holder = shield.GetComponent<VehicleAttachmentMonoComponent>()!;
+            var wave = Assert.IsType<VehicleWaveShieldAttachment>(
+                holder.attachmentSlot.GetAttachment()
+            );
+            Assert.Same(shield.Transform, wave.waveShieldTransform);
+            Assert.Equal(45f, wave.activateAngle);
+            var bow = model.Transform.Find("Bow")!;
+            var sink = bow.GameObject.GetComponent<VehicleSinkAttachmentMonoComponent>()!;
+            var record = Assert.IsType<VehicleSinkAttachment>(sink.attachmentSlot.GetAttachment());
+            Assert.Equal(5f, record.overrideTimeToSink);
+            Assert.Same(bow, Assert.Single(record.sinkCheckPoints));
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(model);
+        }
+    }
 }
