@@ -40,7 +40,7 @@ sealed class LoopbackFileServer : IDisposable
     /// <summary>Paths asked for, in the order the requests came.</summary>
     public List<string> PathsSeen { get; } = [];
 
-    /// <summary>The most requests that were being answered at one moment.</summary>
+    /// <summary>The most requests that were waiting for their answer at one moment.</summary>
     public int MostAtOnce { get; private set; }
 
     int _atOnce;
@@ -79,19 +79,8 @@ sealed class LoopbackFileServer : IDisposable
             {
                 RangesSeen.Add(range);
                 PathsSeen.Add(path);
-                MostAtOnce = Math.Max(MostAtOnce, ++_atOnce);
             }
-            try
-            {
-                await AnswerAsync(context, range, Files.GetValueOrDefault(path) ?? Content);
-            }
-            finally
-            {
-                lock (RangesSeen)
-                {
-                    _atOnce--;
-                }
-            }
+            await AnswerAsync(context, range, Files.GetValueOrDefault(path) ?? Content);
         }
         catch (Exception failure)
             when (failure
@@ -107,9 +96,25 @@ sealed class LoopbackFileServer : IDisposable
 
     async Task AnswerAsync(HttpListenerContext context, string? range, byte[] content)
     {
-        if (Stall > TimeSpan.Zero)
+        // Requests count as at once while they stall, before any byte goes out: a client can
+        // only send its next request once it has read a whole answer, so none is counted twice.
+        lock (RangesSeen)
         {
-            await Task.Delay(Stall);
+            MostAtOnce = Math.Max(MostAtOnce, ++_atOnce);
+        }
+        try
+        {
+            if (Stall > TimeSpan.Zero)
+            {
+                await Task.Delay(Stall);
+            }
+        }
+        finally
+        {
+            lock (RangesSeen)
+            {
+                _atOnce--;
+            }
         }
         long start = range is null
             ? 0
