@@ -13,14 +13,6 @@ namespace Korvane.Lab.Scenarios;
 /// </summary>
 internal static class ScenarioRunner
 {
-    /// <summary>
-    /// A step's limit is in game time, but the work it may wait on (packages read and built on
-    /// the pool) runs on the wall clock, and a headless frame with nothing to draw takes well under
-    /// a millisecond. So a step also gets this share of its limit in wall seconds before it fails,
-    /// and a busy machine makes it slower rather than wrong.
-    /// </summary>
-    private const double WallShareOfTimeout = 0.25;
-
     /// <param name="gameErrorsFail">
     /// Whether the game's own error log fails the run too, not only the engine's. The game's log
     /// does not reach the engine's, so without this an error the game logs goes unseen.
@@ -79,7 +71,6 @@ internal static class ScenarioRunner
                     FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss} {step.Description}")
                 );
                 var started = Clock.Time;
-                var wall = System.Diagnostics.Stopwatch.StartNew();
                 while (true)
                 {
                     if (FirstError(errors) is { } error)
@@ -105,10 +96,7 @@ internal static class ScenarioRunner
                     {
                         return Failed(scenario, step, "the check did not hold", frames, context);
                     }
-                    if (
-                        Clock.Time - started > step.TimeoutSeconds
-                        && wall.Elapsed.TotalSeconds > step.TimeoutSeconds * WallShareOfTimeout
-                    )
+                    if (Clock.Time - started > step.TimeoutSeconds)
                     {
                         return Failed(
                             scenario,
