@@ -78,9 +78,16 @@ public sealed class VehiclePickCommander
         {
             name.SetText("--");
             icon?.BackgroundPicture = null;
+            ShowInitial(icon, string.Empty);
             return;
         }
-        name.SetText(crew.crewName.GetDisplayName());
+        string display = crew.crewName.GetDisplayName();
+        name.SetText(display);
+        // Until a portrait arrives, or for a crew member without one, his initial stands in.
+        if (icon?.BackgroundPicture is null)
+        {
+            ShowInitial(icon, display.Length > 0 ? display[..1] : string.Empty);
+        }
         var loading = new CancellationTokenSource();
         _avatarCts = loading;
         Loading = LoadAvatarAsync(crew, icon, loading.Token);
@@ -93,6 +100,16 @@ public sealed class VehiclePickCommander
         if (!cancel.IsCancellationRequested && picture is not null)
         {
             icon?.BackgroundPicture = picture;
+            ShowInitial(icon, string.Empty);
+        }
+    }
+
+    static void ShowInitial(Element? icon, string initial)
+    {
+        if (icon?.Q<Label>("commander-initial") is { } label)
+        {
+            label.SetText(initial);
+            label.SetDisplayed(initial.Length > 0);
         }
     }
 

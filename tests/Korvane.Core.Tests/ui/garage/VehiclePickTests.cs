@@ -422,6 +422,8 @@ public sealed class VehiclePickTests : IDisposable
             Assert.True(progress.TryGetCommander("brann", out string crew));
             Assert.Equal("anna", crew);
             Assert.Equal("Anna", view.VPCommanderName.Text);
+            // Without a portrait her initial stands in the picture's place.
+            Assert.Equal("A", view.VPCommanderIcon!.Q<Label>("commander-initial")!.Text);
 
             // Another vehicle has none of its own; Brann keeps Anna until None is chosen.
             Card(view, "Tordal").Click();
