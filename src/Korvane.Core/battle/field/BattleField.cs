@@ -202,17 +202,6 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 DateTime.UtcNow
             );
             TakeControl(root);
-            if (root.basePawn is { } pawn)
-            {
-                // The report counts what the armour stopped as the HUD does.
-                pawn.totalBlockDamage.OnValueChanged += (before, after) =>
-                {
-                    if (after > before)
-                    {
-                        _mainRecord?.blockDamageList.Add(after - before);
-                    }
-                };
-            }
             _bots.AddCombatant(root, vehicle.Player.Team, vehicle.Player.NickName);
         }
         else
