@@ -328,11 +328,12 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         {
             return;
         }
-        _mainRecord = null;
+        // The result may come before the vehicle's own destruction is handled here.
         if (MainVehicle is { IsAlive: true } main)
         {
             SnapshotMainModules(main);
         }
+        _mainRecord = null;
         var temporary = new App.Battle.BattleTemporarilyResult
         {
             mapData = map,
