@@ -101,8 +101,7 @@ public sealed class RenderPipelineAsset
                 new DecalRendererFeature(),
                 new ScreenSpaceGlobalIlluminationRendererFeature(),
                 new LightScatteringRendererFeature(),
-                new FxaaRendererFeature(),
-                new UiBlurRendererFeature()
+                new FxaaRendererFeature()
             )
         );
 }
