@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Visibility;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -7,7 +8,7 @@ using Korvane.Vehicle;
 namespace Korvane.Cameras;
 
 /// <summary>
-/// While the player aims, outlines in red the vehicle under the crosshair. The outline is a
+/// While the player aims, outlines in red the enemy vehicle under the crosshair. The outline is a
 /// shell of each of the vehicle's meshes, pushed out along the normals and drawn from inside;
 /// shells are kept for the last three vehicles aimed at.
 /// </summary>
@@ -52,8 +53,13 @@ public sealed class AimOutlineManager : Behaviour
         SetTarget(target);
     }
 
+    /// <summary>Only a living enemy the player can make out: never a team mate, nor one inside smoke.</summary>
     private bool IsValidTarget(BaseInitSystem vehicle) =>
-        !ReferenceEquals(vehicle, Player) && !vehicle.IsDestroyed && vehicle.IsAlive;
+        !ReferenceEquals(vehicle, Player)
+        && !vehicle.IsDestroyed
+        && vehicle.IsAlive
+        && (Player is null || vehicle.team != Player.team)
+        && !VehicleVisibility.IsInSmoke(vehicle);
 
     /// <summary>Outlines <paramref name="vehicle"/>, or nothing when null.</summary>
     public void SetTarget(BaseInitSystem? vehicle)

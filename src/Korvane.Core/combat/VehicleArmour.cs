@@ -92,7 +92,10 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
         }
     }
 
-    /// <summary>The box round every plate and module collider, in world space.</summary>
+    /// <summary>
+    /// The box round every plate and module collider, in the vehicle's own frame, so that it turns
+    /// with the hull whatever way the vehicle faced when it was built.
+    /// </summary>
     Bounds PieceBounds()
     {
         var colliders = new List<Collider>();
@@ -109,14 +112,35 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
         }
         if (colliders.Count == 0)
         {
-            return new Bounds(Transform.Position, System.Numerics.Vector3.One);
+            return new Bounds(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One);
         }
-        Bounds bounds = colliders[0].Bounds;
+        Bounds bounds = LocalBounds(colliders[0].Bounds);
         for (int i = 1; i < colliders.Count; i++)
         {
-            bounds.Encapsulate(colliders[i].Bounds);
+            bounds.Encapsulate(LocalBounds(colliders[i].Bounds));
         }
         return bounds;
+    }
+
+    /// <summary>A world box seen from the vehicle's frame: the local box round its eight corners.</summary>
+    Bounds LocalBounds(Bounds world)
+    {
+        System.Numerics.Vector3 min = world.Min;
+        System.Numerics.Vector3 max = world.Max;
+        var local = new Bounds(Transform.InverseTransformPoint(min), System.Numerics.Vector3.Zero);
+        for (int corner = 1; corner < 8; corner++)
+        {
+            local.Encapsulate(
+                Transform.InverseTransformPoint(
+                    new System.Numerics.Vector3(
+                        (corner & 1) != 0 ? max.X : min.X,
+                        (corner & 2) != 0 ? max.Y : min.Y,
+                        (corner & 4) != 0 ? max.Z : min.Z
+                    )
+                )
+            );
+        }
+        return local;
     }
 
     public GameObject Root => GameObject;

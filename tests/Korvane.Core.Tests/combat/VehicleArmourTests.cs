@@ -120,4 +120,52 @@ public sealed class VehicleArmourTests : IDisposable
         Assert.Equal(0, armour.InternalModules[0].Component!.CurrentHitPoint);
         Assert.True(root.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(35f)]
+    public void The_detection_box_turns_with_a_hull_built_facing_any_way(float yawDegrees)
+    {
+        // A long hull: 2 m wide, 6 m from nose to tail.
+        Part(
+                "hull",
+                Layers.HitBox,
+                PrimitiveMeshes.Box(new Vector3(2f, 1f, 6f)),
+                Vector3.Zero,
+                Quaternion.Identity
+            )
+            .AddComponent<ModelHitBox>()
+            .Armor = 40;
+        _model.Transform.Rotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            yawDegrees * MathF.PI / 180f
+        );
+        Root root = _model.AddComponent<Root>();
+        root.team = 1;
+        root.Enter(_world);
+        VehicleArmour armour = VehicleArmour.Attach(root)!;
+        armour.Detection!.ToggleHitBox(true, 800);
+        _loop.RunFrame(0.04);
+        Physics.SyncTransforms();
+
+        // Rays square onto the flank near the tail, the middle and the nose.
+        foreach (float along in new[] { -2.8f, 0f, 2.8f })
+        {
+            Vector3 from = _model.Transform.TransformPoint(new Vector3(8f, 0f, along));
+            Vector3 dir = Vector3.Normalize(
+                _model.Transform.TransformPoint(new Vector3(0f, 0f, along)) - from
+            );
+            Assert.True(Physics.Raycast(from, dir, out RaycastHit plate, 20f, 1 << Layers.HitBox));
+            Assert.True(
+                RayUtil.isLineCastHitCamp(0, from, dir * 20f, out RaycastHit box, out bool aabb)
+            );
+            Assert.True(aabb);
+            // The box is met first, so a trace started there finds the plate.
+            Assert.True(
+                box.Distance <= plate.Distance + 1e-3f,
+                $"box {box.Distance}, plate {plate.Distance}"
+            );
+        }
+    }
 }

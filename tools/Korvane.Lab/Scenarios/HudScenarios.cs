@@ -451,7 +451,9 @@ internal static class HudScenarios
             .Screenshot("hud-aim-front")
             .Do(
                 "lay the gun on the side-on enemy's flank",
-                context => LayOn(context, new Vector2(0f, 1.1f), onFlank: true)
+                // A metre toward the tail: off the hull's middle the trace meets the side
+                // plate only while the vehicle's detection box turns with its hull.
+                context => LayOn(context, new Vector2(-1f, 1.1f), onFlank: true)
             )
             .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
             .Wait(0.3)
@@ -462,6 +464,25 @@ internal static class HudScenarios
                     context.Get<Aim>().FlankChance = Crosshair()!.ShownProbability;
                     context.Note("flank: " + Crosshair()!.LastTrace);
                 }
+            )
+            .Check(
+                "the flank figure comes from a side plate the trace really met, by the armour formula",
+                context =>
+                    Crosshair()!.LastTrace is ({ IsHitArmor: true } trace, int min, int max)
+                    && trace.RealTotalArmor > 0f
+                    && Player(context).Root.MainGun!.CurrentBullet
+                        is Combat.Ballistics.BulletData shell
+                    // Thick enough that the calibre does not simply overmatch it.
+                    && trace.RealTotalArmor * 3f > shell.caliber
+                    && MathF.Abs(
+                        trace.Probability
+                            - Combat.Armour.RayUtil.PenetrationChance(
+                                trace.EffectiveTotalArmor,
+                                min,
+                                max
+                            )
+                    ) < 1e-4f
+                    && context.Get<Aim>().FlankChance == trace.Probability
             )
             .Screenshot("hud-aim-flank")
             .Do(

@@ -25,20 +25,21 @@ public sealed class VehicleHitBoxAABBComponent : Behaviour, IVehicleDetection
 
     /// <summary>
     /// Builds the coarse box of a vehicle: one object on the coarse layer around the given
-    /// bounds, with the detection component on the vehicle's entity.
+    /// bounds, which lie in the vehicle's own frame so the box turns with it, with the detection
+    /// component on the vehicle's entity.
     /// </summary>
-    public static VehicleDetectionComponent Generate(IArmorOwner vehicle, Bounds bounds)
+    public static VehicleDetectionComponent Generate(IArmorOwner vehicle, Bounds localBounds)
     {
         var box = new GameObject("HitBox-AABB") { Layer = Layers.HitBoxAABB };
         box.Transform.SetParent(vehicle.Root.Transform, false);
-        box.Transform.Position = bounds.Center;
+        box.Transform.LocalPosition = localBounds.Center;
         // Its own kinematic body keeps the box out of the hull's compound shape.
         Rigidbody body = box.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         BoxCollider collider = box.AddComponent<BoxCollider>();
         collider.IsTrigger = true;
-        collider.Size = bounds.Size;
+        collider.Size = localBounds.Size;
         box.AddComponent<VehicleHitBoxAABBComponent>().vehicle = vehicle;
         var detection = new VehicleDetectionComponent();
         detection.Init(new VehicleDetectionComponentConfig(vehicle, collider));

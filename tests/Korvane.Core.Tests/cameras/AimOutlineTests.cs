@@ -1,0 +1,76 @@
+using System.Numerics;
+using Korvane.Cameras;
+using Korvane.Combat.Visibility;
+using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Vehicle;
+
+namespace Korvane.Core.Tests.Cameras;
+
+/// <summary>Which vehicle under the crosshair gets the red outline.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class AimOutlineTests : IDisposable
+{
+    sealed class Smoke(Vector3 centre, float radius) : ISightBlocker
+    {
+        public bool Contains(Vector3 point) => Vector3.Distance(point, centre) <= radius;
+
+        public bool Blocks(Vector3 from, Vector3 to) => false;
+    }
+
+    readonly EngineLoop _loop = new();
+    readonly List<GameObject> _made = [];
+    Smoke? _smoke;
+
+    public void Dispose()
+    {
+        if (_smoke is not null)
+        {
+            VehicleVisibility.Unregister(_smoke);
+        }
+        foreach (GameObject made in _made)
+        {
+            GameObject.DestroyImmediate(made);
+        }
+    }
+
+    BaseInitSystem Vehicle(string name, int team, Vector3 position)
+    {
+        var root = new GameObject(name);
+        _made.Add(root);
+        root.Transform.Position = position;
+        var plate = new GameObject("plate") { Layer = Layers.HitBox };
+        plate.Transform.SetParent(root.Transform, false);
+        plate.AddComponent<QueryShape>().SharedMesh = PrimitiveMeshes.Box(new Vector3(3f, 2f, 6f));
+        var vehicle = root.AddComponent<BaseInitSystem>();
+        vehicle.team = team;
+        return vehicle;
+    }
+
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    public void Only_an_enemy_out_of_smoke_is_outlined(int team, bool inSmoke, bool outlined)
+    {
+        BaseInitSystem player = Vehicle("player", 0, Vector3.Zero);
+        BaseInitSystem aimed = Vehicle("aimed", team, new Vector3(0f, 0f, 40f));
+        if (inSmoke)
+        {
+            _smoke = new Smoke(aimed.Transform.Position, 5f);
+            VehicleVisibility.Register(_smoke);
+        }
+        var eye = new GameObject("eye");
+        _made.Add(eye);
+        eye.Transform.Position = new Vector3(0f, 0.5f, 10f);
+        AimOutlineManager outline = eye.AddComponent<AimOutlineManager>();
+        outline.Player = player;
+        Physics.SyncTransforms();
+
+        _loop.RunFrame(0.04);
+
+        Assert.Equal(outlined ? aimed : null, outline.Current);
+    }
+}
