@@ -348,7 +348,6 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     static VehicleCamoData? Saved() =>
         Garage?.GetVehicle() is { } vehicle
         && AchievementManager.IsValid
-        && AchievementManager.IsValid
         && AchievementManager.Instance is { } progress
             ? progress.GetVehicleCamoData(
                 vehicle.vehicleInfo?.vehicleName ?? vehicle.GameObject.Name
