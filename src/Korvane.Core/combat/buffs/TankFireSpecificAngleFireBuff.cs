@@ -10,7 +10,8 @@ namespace Korvane.Combat.Buffs;
 /// A gun that fires only at a set elevation: while loaded it stands at the fire elevation, while
 /// loading at the reload elevation, and, when asked, at a set traverse too while loading.
 /// </summary>
-public sealed class TankFireSpecificAngleFireBuff : AbstractTankFireBuffCaster
+public sealed class TankFireSpecificAngleFireBuff
+    : TankFireStanceBuffCaster<TankFireSpecificAngleFireBuff, TankFireSpecificAngleFireWorkingBuff>
 {
     /// <summary>Gun elevation while loaded, degrees.</summary>
     public float fireElevationAngle;
@@ -23,46 +24,11 @@ public sealed class TankFireSpecificAngleFireBuff : AbstractTankFireBuffCaster
 
     // Stored under this name, though it is a traverse angle, degrees.
     public float specificReloadElevation;
-
-    TankFireSpecificAngleFireWorkingBuff? _workingBuff;
-
-    public override void ApplyBuff(IBuffReceiver? buffReceiver)
-    {
-        if (
-            GetTankFire(buffReceiver) is not { } gun
-            || buffReceiver?.GetBuffContainer() is not { } buffs
-        )
-        {
-            return;
-        }
-        _workingBuff = RecycleClassManager.Get<TankFireSpecificAngleFireWorkingBuff>();
-        _workingBuff.TankFire = gun;
-        _workingBuff.Config = this;
-        buffs.AddBuff(_workingBuff);
-    }
-
-    public override void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
-    {
-        if (_workingBuff is not { } working)
-        {
-            return;
-        }
-        // The container hands the working buff back to the pool, where it may serve another gun.
-        _workingBuff = null;
-        buffReceiver?.GetBuffContainer()?.RemoveBuff(working, isInterrupt);
-    }
-
-    /// <summary>Every copy keeps its own working state.</summary>
-    public override object Clone()
-    {
-        var copy = (TankFireSpecificAngleFireBuff)base.Clone();
-        copy._workingBuff = null;
-        return copy;
-    }
 }
 
 /// <summary>The fire stance at work: its aim source holds the gun's elevation, and its traverse while loading.</summary>
-public sealed class TankFireSpecificAngleFireWorkingBuff : IRecycleBuffCaster
+public sealed class TankFireSpecificAngleFireWorkingBuff
+    : ITankFireStanceWorkingBuff<TankFireSpecificAngleFireBuff>
 {
     public TankFire? TankFire;
     public TankFireSpecificAngleFireBuff? Config;
@@ -75,6 +41,12 @@ public sealed class TankFireSpecificAngleFireWorkingBuff : IRecycleBuffCaster
     {
         _onTick = OnTick;
         _onLogicTick = OnLogicTick;
+    }
+
+    public void Bind(TankFire gun, TankFireSpecificAngleFireBuff config)
+    {
+        TankFire = gun;
+        Config = config;
     }
 
     public string GetBuffDisplayName() =>

@@ -15,7 +15,11 @@ namespace Korvane.Combat.Buffs;
 /// (and after an optional wait), the turret goes to the loading pose, maybe turning slower, until
 /// a shell is in the breech.
 /// </summary>
-public sealed class TankFireSpecificAngleReloadBuff : AbstractTankFireBuffCaster
+public sealed class TankFireSpecificAngleReloadBuff
+    : TankFireStanceBuffCaster<
+        TankFireSpecificAngleReloadBuff,
+        TankFireSpecificAngleReloadWorkingBuff
+    >
 {
     public bool hasDelay;
 
@@ -40,48 +44,13 @@ public sealed class TankFireSpecificAngleReloadBuff : AbstractTankFireBuffCaster
     public bool isOverrideElevationSpeed;
     public float overrideElevationSpeedCoff;
 
-    TankFireSpecificAngleReloadWorkingBuff? _workingBuff;
-
     public override string GetBuffDisplayName() =>
         LocalizationManager.Get(nameof(TankFireSpecificAngleReloadBuff));
-
-    public override void ApplyBuff(IBuffReceiver? buffReceiver)
-    {
-        if (
-            GetTankFire(buffReceiver) is not { } gun
-            || buffReceiver?.GetBuffContainer() is not { } buffs
-        )
-        {
-            return;
-        }
-        _workingBuff = RecycleClassManager.Get<TankFireSpecificAngleReloadWorkingBuff>();
-        _workingBuff.TankFire = gun;
-        _workingBuff.Config = this;
-        buffs.AddBuff(_workingBuff);
-    }
-
-    public override void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
-    {
-        if (_workingBuff is not { } working)
-        {
-            return;
-        }
-        // The container hands the working buff back to the pool, where it may serve another gun.
-        _workingBuff = null;
-        buffReceiver?.GetBuffContainer()?.RemoveBuff(working, isInterrupt);
-    }
-
-    /// <summary>Every copy keeps its own working state.</summary>
-    public override object Clone()
-    {
-        var copy = (TankFireSpecificAngleReloadBuff)base.Clone();
-        copy._workingBuff = null;
-        return copy;
-    }
 }
 
 /// <summary>The reload stance at work: idle, waiting after a shot, or holding the loading pose.</summary>
-public sealed class TankFireSpecificAngleReloadWorkingBuff : IRecycleBuffCaster
+public sealed class TankFireSpecificAngleReloadWorkingBuff
+    : ITankFireStanceWorkingBuff<TankFireSpecificAngleReloadBuff>
 {
     public TankFireSpecificAngleReloadBuff? Config;
     public TankFire? TankFire;
@@ -104,6 +73,12 @@ public sealed class TankFireSpecificAngleReloadWorkingBuff : IRecycleBuffCaster
         _onToggleBulletID = OnToggleBulletID;
         _onTick = OnTick;
         _onLogicTick = OnLogicTick;
+    }
+
+    public void Bind(TankFire gun, TankFireSpecificAngleReloadBuff config)
+    {
+        TankFire = gun;
+        Config = config;
     }
 
     /// <summary>Whether the loading pose is held now.</summary>

@@ -21,13 +21,11 @@ namespace Korvane.Ui.Garage;
 public sealed class GarageArmourXmlComponent : GarageXmlComponent
 {
     public const string OpenClass = "gp-camo--open";
-    const string TabClass = "gp-nation-tab";
-    const string TabActiveClass = "gp-nation-tab-active";
 
     /// <summary>Metres the penetration view starts at.</summary>
     public const float DefaultDistance = 100f;
 
-    readonly List<(Button Tab, BulletData? Shell)> _tabs = [];
+    readonly PanelTabs<BulletData?> _tabs = new();
     bool _open;
     BulletData? _shell;
     float _distance = DefaultDistance;
@@ -107,13 +105,9 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         view?.ArmourLegendLabel.SetText(
             LocalizationManager.Get(_shell is null ? "ArmourLegendThickness" : "ArmourLegendShell")
         );
-        foreach (var (tab, shell) in _tabs)
-        {
-            tab.Q<Label>()
-                ?.SetText(
-                    shell is null ? LocalizationManager.Get("ArmourThickness") : ShellName(shell)
-                );
-        }
+        _tabs.Name(shell =>
+            shell is null ? LocalizationManager.Get("ArmourThickness") : ShellName(shell)
+        );
         view?.ArmourDistanceSlider?.SetEnabled(_shell is not null);
     }
 
@@ -144,7 +138,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         KRVEventManager.DispatchEvent(new InspectVehicleToggledEvent { IsActive = true });
         KRVEventManager.DispatchEvent(new TryInspectVehicleEvent { Vehicle = vehicle });
         BuildTabs(vehicle);
-        Choose(_shell is not null && HasShell(_shell) ? _shell : null);
+        Choose(_shell is not null && _tabs.Contains(_shell) ? _shell : null);
     }
 
     public void Close()
@@ -162,10 +156,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
     public void Choose(BulletData? shell)
     {
         _shell = shell;
-        foreach (var (tab, tabShell) in _tabs)
-        {
-            tab.EnableClass(TabActiveClass, tabShell == shell);
-        }
+        _tabs.Mark(shell);
         if (shell is null)
         {
             KRVEventManager.DispatchEvent(new InspectStaticArmorEvent { TestBullet = null });
@@ -206,45 +197,21 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
 
     void BuildTabs(Vehicle.VehicleInitSystem vehicle)
     {
-        _tabs.Clear();
-        if (view?.ArmourShellBar is not { } bar)
+        if (_tabs.Reset(view?.ArmourShellBar) is not { } bar)
         {
             return;
         }
-        bar.Clear();
-        AddTab(bar, null);
+        _tabs.Add(bar, null, Choose);
         if (vehicle.MainGun is { } gun)
         {
             for (var i = 0; gun.GetBulletAtIndex(i) is { } shell; i++)
             {
                 if (shell is BulletData data)
                 {
-                    AddTab(bar, data);
+                    _tabs.Add(bar, data, Choose);
                 }
             }
         }
-    }
-
-    void AddTab(Element bar, BulletData? shell)
-    {
-        var tab = new Button();
-        tab.AddClass(TabClass);
-        tab.Add(new Label { PickingMode = PickingMode.Ignore });
-        tab.Clicked += () => Choose(shell);
-        bar.Add(tab);
-        _tabs.Add((tab, shell));
-    }
-
-    bool HasShell(BulletData shell)
-    {
-        foreach (var (_, tabShell) in _tabs)
-        {
-            if (tabShell == shell)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>The armour view draws on the garage's main camera.</summary>

@@ -25,8 +25,6 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     public const string OpenClass = "gp-camo--open";
     public const string SwatchClass = "gp-camo__swatch";
     public const string SwatchActiveClass = "gp-camo__swatch--active";
-    const string TabClass = "gp-nation-tab";
-    const string TabActiveClass = "gp-nation-tab-active";
 
     /// <summary>The seasons a player dresses a vehicle for; autumn wears the spring look.</summary>
     static readonly MapData.Season[] Seasons =
@@ -36,7 +34,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         MapData.Season.Winter,
     ];
 
-    readonly List<Button> _seasonTabs = [];
+    readonly PanelTabs<MapData.Season> _seasonTabs = new();
     readonly List<(Button Swatch, string Pattern)> _swatches = [];
     MapData.Season _season = MapData.Season.Spring;
     bool _open;
@@ -101,10 +99,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         view?.CamoCloseButton.SetText(LocalizationManager.Get("Close"));
         view?.CamoIntensityLabel.SetText(LocalizationManager.Get("CamoIntensity"));
         view?.CamoDirtLabel.SetText(LocalizationManager.Get("CamoDirt"));
-        for (int i = 0; i < _seasonTabs.Count; i++)
-        {
-            _seasonTabs[i].Q<Label>()?.SetText(SeasonName(Seasons[i]));
-        }
+        _seasonTabs.Name(SeasonName);
         foreach ((Button swatch, string pattern) in _swatches)
         {
             swatch.Q<Label>()?.SetText(PatternName(pattern));
@@ -159,20 +154,13 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
 
     void BuildSeasonTabs()
     {
-        _seasonTabs.Clear();
-        if (view?.CamoSeasonBar is not { } bar)
+        if (_seasonTabs.Reset(view?.CamoSeasonBar) is not { } bar)
         {
             return;
         }
-        bar.Clear();
         foreach (MapData.Season season in Seasons)
         {
-            var tab = new Button();
-            tab.AddClass(TabClass);
-            tab.Add(new Label { PickingMode = PickingMode.Ignore });
-            tab.Clicked += () => ShowSeason(season);
-            bar.Add(tab);
-            _seasonTabs.Add(tab);
+            _seasonTabs.Add(bar, season, ShowSeason);
         }
     }
 
@@ -180,10 +168,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     public void ShowSeason(MapData.Season season)
     {
         _season = season;
-        for (int i = 0; i < _seasonTabs.Count; i++)
-        {
-            _seasonTabs[i].EnableClass(TabActiveClass, Seasons[i] == season);
-        }
+        _seasonTabs.Mark(season);
         BuildSwatches();
         if (Saved() is { } saved)
         {
@@ -362,7 +347,6 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
 
     static VehicleCamoData? Saved() =>
         Garage?.GetVehicle() is { } vehicle
-        && AchievementManager.IsValid
         && AchievementManager.IsValid
         && AchievementManager.Instance is { } progress
             ? progress.GetVehicleCamoData(

@@ -28,8 +28,6 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
     public const string OpenClass = "gp-decal--open";
     public const string SwatchClass = "gp-decal__swatch";
     public const string SwatchActiveClass = "gp-decal__swatch--active";
-    const string TabClass = "gp-nation-tab";
-    const string TabActiveClass = "gp-nation-tab-active";
 
     /// <summary>The gun's tab comes after the decal places.</summary>
     const int GunTab = 0;
@@ -38,7 +36,7 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
     const float DefaultGunMarkOffset = -1.1f;
     const float DefaultGunMarkScale = 0.3f;
 
-    readonly List<(Button Tab, int Place)> _tabs = [];
+    readonly PanelTabs<int> _tabs = new();
     readonly List<(Button Swatch, string Picture, int Variant)> _swatches = [];
     static readonly Dictionary<string, UiImage?> Thumbnails = new(StringComparer.Ordinal);
     int _place = (int)DecalPlace.TurretLeft;
@@ -102,10 +100,7 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
         view?.DecalCloseButton.SetText(LocalizationManager.Get("Close"));
         view?.DecalSizeLabel.SetText(LocalizationManager.Get("DecalSize"));
         view?.GunMarkOffsetLabel.SetText(LocalizationManager.Get("GunMarkOffset"));
-        foreach ((Button tab, int place) in _tabs)
-        {
-            tab.Q<Label>()?.SetText(PlaceName(place));
-        }
+        _tabs.Name(PlaceName);
         foreach ((Button swatch, string picture, int variant) in _swatches)
         {
             swatch.Q<Label>()?.SetText(PictureName(picture, variant));
@@ -206,40 +201,25 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
 
     void BuildTabs()
     {
-        _tabs.Clear();
-        if (view?.DecalPlaceBar is not { } bar)
+        if (_tabs.Reset(view?.DecalPlaceBar) is not { } bar)
         {
             return;
         }
-        bar.Clear();
         foreach (DecalPlace place in DecalPlaces.All)
         {
-            AddTab(bar, (int)place);
+            _tabs.Add(bar, (int)place, ShowPlace);
         }
         if (HasGunMarks)
         {
-            AddTab(bar, GunTab);
+            _tabs.Add(bar, GunTab, ShowPlace);
         }
-    }
-
-    void AddTab(Element bar, int place)
-    {
-        var tab = new Button();
-        tab.AddClass(TabClass);
-        tab.Add(new Label { PickingMode = PickingMode.Ignore });
-        tab.Clicked += () => ShowPlace(place);
-        bar.Add(tab);
-        _tabs.Add((tab, place));
     }
 
     /// <summary>Lists the pictures for a place, marks the one worn there and sets the sliders to its values.</summary>
     public void ShowPlace(int place)
     {
         _place = place;
-        foreach ((Button tab, int p) in _tabs)
-        {
-            tab.EnableClass(TabActiveClass, p == place);
-        }
+        _tabs.Mark(place);
         BuildSwatches();
         view?.GunMarkOffsetLabel.SetDisplayed(place == GunTab);
         view?.GunMarkOffsetSlider.SetDisplayed(place == GunTab);

@@ -122,8 +122,7 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
     void UpdateConfirmState() =>
         Dialog.SetConfirmEnabled(
             Settings.BotStrategyType == VehicleStrategyType.Rank
-                || VehicleQueueUtil.FindQueueByGuid(Settings.BotQueueGuid) is { } queue
-                    && queue.vehicleGuids.Exists(g => !string.IsNullOrEmpty(g))
+                || QueueHasVehicle(Settings.BotQueueGuid)
         );
 
     protected override void LoadStored(CommonDataManager stored)

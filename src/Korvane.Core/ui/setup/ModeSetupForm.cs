@@ -63,7 +63,6 @@ public abstract class ModeSetupForm
     /// <summary>Writes the mode's settings to <paramref name="stored"/>.</summary>
     protected abstract void Store(CommonDataManager stored);
 
-    /// <summary>The mode's rows of the battle section.</summary>
     /// <summary>The row that opens the bots' ban list over the form.</summary>
     protected void AddBanPickRow()
     {
@@ -71,6 +70,12 @@ public abstract class ModeSetupForm
         Dialog.AddButton("BanPick", "ConfigureBanPick", () => Dialog.BanPick?.Show());
     }
 
+    /// <summary>Whether the queue of <paramref name="guid"/> exists and holds a vehicle: only then can bots draw from it.</summary>
+    protected static bool QueueHasVehicle(string guid) =>
+        VehicleQueueUtil.FindQueueByGuid(guid) is { } queue
+        && queue.vehicleGuids.Exists(g => !string.IsNullOrEmpty(g));
+
+    /// <summary>The mode's rows of the battle section.</summary>
     protected abstract void BuildBattleRows();
 
     /// <summary>The settings to start the battle with, made safe.</summary>

@@ -212,12 +212,8 @@ public sealed class SkirmishSetupForm : ModeSetupForm
 
     /// <summary>The player's queue holds a vehicle, and so does the enemy's when the sides do not share one.</summary>
     public bool HasValidQueueSelection() =>
-        HasVehicles(Settings.QueueGuid)
-        && (Settings.SameQueueForBothTeams || HasVehicles(Settings.EnemyQueueGuid));
-
-    static bool HasVehicles(string guid) =>
-        VehicleQueueUtil.FindQueueByGuid(guid) is { } queue
-        && queue.vehicleGuids.Exists(g => !string.IsNullOrEmpty(g));
+        QueueHasVehicle(Settings.QueueGuid)
+        && (Settings.SameQueueForBothTeams || QueueHasVehicle(Settings.EnemyQueueGuid));
 
     /// <summary>The values of the last confirmed battle, made safe.</summary>
     protected override void LoadStored(CommonDataManager stored)
