@@ -33,6 +33,7 @@ internal sealed class GlRenderer : IDisposable
     private readonly PostChain _post;
     private readonly DecalPass _decals;
     private readonly uint _emptyVertexArray;
+    private readonly UiBlurPass _uiBlur;
     private readonly bool _clipControl;
     private readonly int _lightViewProjId = ShaderProperty.Id("u_lightViewProj");
     private readonly int _farDepthId = ShaderProperty.Id("u_farDepth");
@@ -65,6 +66,7 @@ internal sealed class GlRenderer : IDisposable
         _skyProgram = _shaders.Get("sky");
         _emptyVertexArray = gl.GenVertexArray();
         _post = new PostChain(gl, _state, _shaders, _binder, _emptyVertexArray);
+        _uiBlur = new UiBlurPass(gl, _state, _shaders, _emptyVertexArray);
         _decals = new DecalPass(gl, _shaders.Get("decal"), _resources);
         ShaderVariants.Compiler = _shaders;
     }
@@ -147,6 +149,8 @@ internal sealed class GlRenderer : IDisposable
         {
             TrackWindowCameraMotion();
             Composite(windowScene, 0, windowWidth, windowHeight, windowEffects);
+            _uiBlur.Run(windowWidth, windowHeight);
+            LastPostPasses += _uiBlur.LastDrawCalls;
             if (RenderWorld.CaptureRequested)
             {
                 CaptureWindow(windowWidth, windowHeight);
@@ -702,6 +706,7 @@ internal sealed class GlRenderer : IDisposable
             scene.Dispose();
         }
         _post.Dispose();
+        _uiBlur.Dispose();
         _shadows.Dispose();
         _frameBuffer.Dispose();
         _resources.Dispose();

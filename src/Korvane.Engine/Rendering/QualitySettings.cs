@@ -98,6 +98,9 @@ public static class QualitySettings
     /// <summary>Shafts of sunlight through gaps in the scene; needs <see cref="DepthTexture"/>.</summary>
     public static bool LightScattering { get; set; }
 
+    /// <summary>A blurred copy of the scene is made for the interface's blurred images.</summary>
+    public static bool UiBlur { get; set; }
+
     public static VehicleShading VehicleShading { get; set; } = VehicleShading.Lit;
 
     /// <summary>Shiny surfaces mirror the sky and the ground around them.</summary>

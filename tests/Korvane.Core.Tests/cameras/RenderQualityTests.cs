@@ -205,4 +205,31 @@ public sealed class RenderQualityTests : IDisposable
             GameObject.DestroyImmediate(lamp.GameObject);
         }
     }
+
+    [Fact]
+    public void The_blur_pass_runs_while_any_blur_image_is_shown()
+    {
+        var first = new GameObject("first");
+        first.AddComponent<Korvane.Engine.Ui.Canvas.CanvasRect>();
+        var second = new GameObject("second");
+        second.AddComponent<Korvane.Engine.Ui.Canvas.CanvasRect>();
+        try
+        {
+            var image = first.AddComponent<URPBlurImage>();
+            second.AddComponent<URPBlurImage>();
+            Assert.True(QualitySettings.UiBlur);
+            Assert.Contains(image, UiBlurRegions.Active);
+            first.SetActive(false);
+            Assert.True(QualitySettings.UiBlur);
+            Assert.DoesNotContain(image, UiBlurRegions.Active);
+            second.SetActive(false);
+            Assert.False(QualitySettings.UiBlur);
+            Assert.Equal(0, URPBlurImage.RefCount);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(first);
+            GameObject.DestroyImmediate(second);
+        }
+    }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Korvane.Cameras.Quality;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Canvas;
 
 namespace Korvane.Lab.Scenarios;
 
@@ -30,6 +33,28 @@ internal static class QualityScenarios
             on => QualitySettings.Reflections = on,
             new Vector2(250f, 0f)
         );
+        yield return UiBlur();
+    }
+
+    /// <summary>A frosted panel over the proving ground: the scene behind it is blurred only while it shows.</summary>
+    private static Scenario UiBlur()
+    {
+        GameObject? panel = null;
+        return new Scenario(
+            "quality-ui-blur",
+            "A blurred interface panel over the hull shows the scene behind it out of focus, and the pass stops with it.",
+            context =>
+            {
+                CameraScenarios.Stage(context);
+                new GameObject("quality-service").AddComponent<URPQualityManager>();
+                var canvas = CanvasBuilder.Canvas("blur-canvas", 10);
+                panel = CanvasBuilder.Rect(canvas.Transform, "frosted", new Vector2(520f, 300f));
+                panel.SetActive(false);
+                panel.AddComponent<URPBlurImage>();
+                var label = CanvasBuilder.Label(panel.Transform, "caption", "Frosted glass", 28);
+                label.GameObject.GetComponent<CanvasRect>()!.Fill();
+            }
+        ).Do("look round", context => context.Keys.MoveMouse(new Vector2(250f, 0f))).Wait(2).Screenshot("quality-ui-blur-off").Do("show the panel", _ => panel!.SetActive(true)).Wait(0.5).Check("the blur pass runs", _ => QualitySettings.UiBlur).Screenshot("quality-ui-blur-on").Do("hide the panel", _ => panel!.SetActive(false)).Wait(0.2).Check("the blur pass stops", _ => !QualitySettings.UiBlur);
     }
 
     /// <summary>The high preset towards the sun, photographed with the switch off and then on.</summary>

@@ -21,6 +21,7 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
     public const string DecalFeature = "Decal";
     public const string LightScatterFeature = "LightScattering";
     public const string FxaaFeature = "Fxaa";
+    public const string BlurFeature = "UiBlur";
     public const string GlobalIlluminationFeature = "GlobalIllumination";
 
     private int _dynamicSkyRefCount;
@@ -164,6 +165,9 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
             FxaaFeature,
             on && Graphic()?.fsr != EFsrOption.FSR22
         );
+
+    public void SetBlur(bool on) =>
+        UniversalRenderPipelineUtils.SetRendererFeatureActive(BlurFeature, on);
 
     public void SetGlobalIllumination(bool on) =>
         UniversalRenderPipelineUtils.SetRendererFeatureActive(GlobalIlluminationFeature, on);

@@ -101,7 +101,8 @@ public sealed class RenderPipelineAsset
                 new DecalRendererFeature(),
                 new ScreenSpaceGlobalIlluminationRendererFeature(),
                 new LightScatteringRendererFeature(),
-                new FxaaRendererFeature()
+                new FxaaRendererFeature(),
+                new UiBlurRendererFeature()
             )
         );
 }

@@ -39,3 +39,13 @@ public sealed class ScreenSpaceGlobalIlluminationRendererFeature : RendererFeatu
         set => QualitySettings.AmbientOcclusion = value;
     }
 }
+
+/// <summary>A blurred copy of the finished scene, shown behind blurred interface images.</summary>
+public sealed class UiBlurRendererFeature : RendererFeature
+{
+    public override bool Active
+    {
+        get => QualitySettings.UiBlur;
+        set => QualitySettings.UiBlur = value;
+    }
+}
