@@ -362,7 +362,13 @@ public sealed class GarageManager : IManager<GarageManager>
     }
 
     /// <summary>Picks a vehicle when the player has none stored, or asks for a random one.</summary>
-    public RandomSource Random { get; set; } = new(Environment.TickCount);
+    public RandomSource Random { get; set; } = new(FixedSeed ?? Environment.TickCount);
+
+    /// <summary>
+    /// A seed for <see cref="Random"/> that every run shares, for tools that must meet the same
+    /// garage vehicle each time; players get a new draw each run.
+    /// </summary>
+    public static int? FixedSeed { get; set; }
 
     /// <summary>
     /// The vehicle to show: this run's choice, else the last pick, else (with none stored, or
