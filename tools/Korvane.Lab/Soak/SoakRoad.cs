@@ -111,11 +111,13 @@ internal static class SoakRoad
 
     private static Scenario Battle(Scenario scenario, int battle, SoakOptions options)
     {
-        int modes = Math.Max(1, ModeCard.Offered.Count);
         // Each choice turns over every battle, so all have come up after the largest count of
         // them; the later ones shift against each other so that the pairs come up in turn too.
+        // The modes are counted as the step runs: the catalogues are loaded only after the soak
+        // is built.
         int turn = battle - 1;
-        int mode = turn % modes;
+        int Modes() => Math.Max(1, ModeCard.Offered.Count);
+        int Mode() => turn % Modes();
         int damage = (turn + turn / DamageButtons.Length) % DamageButtons.Length;
         int mapShift = turn / (DamageButtons.Length * DamageButtons.Length);
         return scenario
@@ -143,7 +145,7 @@ internal static class SoakRoad
             .WaitUntil(
                 "the mode choice shows its cards and damage models",
                 _ =>
-                    StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", mode))
+                    StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", Mode()))
                     && StartScenarios.Clickable(StartScenarios.Find<Button>(DamageButtons[damage]))
             )
             .Do(
@@ -155,9 +157,9 @@ internal static class SoakRoad
                 context =>
                 {
                     context.Get<Watch>().Battle = FormattableString.Invariant(
-                        $"battle {battle}: mode {ModeCard.Offered[mode].TitleKey}, {DamageButtons[damage]["gen_".Length..^"Button".Length]}"
+                        $"battle {battle}: mode {ModeCard.Offered[Mode()].TitleKey}, {DamageButtons[damage]["gen_".Length..^"Button".Length]}"
                     );
-                    StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", mode)!);
+                    StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", Mode())!);
                 }
             )
             .WaitUntil(
@@ -188,9 +190,9 @@ internal static class SoakRoad
                     var watch = context.Get<Watch>();
                     watch.Battle += ", map " + row.Q<Label>("map-name")?.Text;
                     watch.Played.Add("map " + map);
-                    watch.Played.Add("mode " + mode);
+                    watch.Played.Add("mode " + Mode());
                     watch.Played.Add("damage " + damage);
-                    watch.Combinations = maps + modes + DamageButtons.Length;
+                    watch.Combinations = maps + Modes() + DamageButtons.Length;
                     StartScenarios.Click(row);
                 }
             )
