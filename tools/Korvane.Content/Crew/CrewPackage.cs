@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Combat.Buffs;
 using Korvane.Content.Equipment;
@@ -15,38 +14,16 @@ public static class CrewPackage
     public const string PackageName = "crew-stock";
     public const string PackageGuid = "8d2e4f60-1a3b-4c5d-9e7f-0a1b2c3d4e5f";
 
-    private static readonly JsonDocumentOptions Reading = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static void Build(string source, PackageWriter package)
     {
         BuffTypeTable.RegisterAll();
-        JsonNode? root;
-        try
-        {
-            root = JsonNode.Parse(File.ReadAllText(source), documentOptions: Reading);
-        }
-        catch (JsonException error)
-        {
-            throw new InvalidDataException($"not valid JSON: {error.Message}", error);
-        }
-        if (root?["crew"] is not JsonArray members)
-        {
-            throw new InvalidDataException("a crew file holds a \"crew\" list");
-        }
         var guids = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < members.Count; i++)
+        foreach (
+            var (member, path) in SourceList.Read(source, "crew", "a crew file", "a crew member")
+        )
         {
-            var path = $"crew[{i}]";
-            if (members[i] is not JsonObject member)
-            {
-                throw new InvalidDataException($"{path}: a crew member is an object");
-            }
-            var name = EquipmentPackage.Text(member, "name", path);
-            var guid = EquipmentPackage.Text(member, "guid", path);
+            var name = SourceList.Text(member, "name", path);
+            var guid = SourceList.Text(member, "guid", path);
             if (!guids.Add(guid))
             {
                 throw new InvalidDataException($"{path}.guid: '{guid}' is used twice");
@@ -61,13 +38,13 @@ public static class CrewPackage
             {
                 ["className"] = "CrewData",
                 ["guid"] = guid,
-                ["category"] = EquipmentPackage.Text(member, "category", path),
-                ["crewName"] = Key(EquipmentPackage.Text(member, "nameKey", path)),
+                ["category"] = SourceList.Text(member, "category", path),
+                ["crewName"] = Key(SourceList.Text(member, "nameKey", path)),
                 ["age"] = member["age"]?.GetValue<int>() ?? 0,
                 ["shortCrewDescription"] = Key(
-                    EquipmentPackage.Text(member, "shortDescriptionKey", path)
+                    SourceList.Text(member, "shortDescriptionKey", path)
                 ),
-                ["crewDescription"] = Key(EquipmentPackage.Text(member, "descriptionKey", path)),
+                ["crewDescription"] = Key(SourceList.Text(member, "descriptionKey", path)),
                 ["maxFriendship"] = member["maxFriendship"]?.GetValue<int>() ?? 100,
                 ["friendshipGrowCoff"] = member["friendshipGrowth"]?.GetValue<float>() ?? 1f,
                 ["buffRefs"] = stored,

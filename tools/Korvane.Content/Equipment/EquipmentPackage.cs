@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Combat.Buffs;
 using Korvane.Content.Packaging;
@@ -15,38 +14,21 @@ public static class EquipmentPackage
     public const string PackageName = "equipment-stock";
     public const string PackageGuid = "6c1f9a24-5b3e-4d7a-9e82-3a4b5c6d7e8f";
 
-    private static readonly JsonDocumentOptions Reading = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static void Build(string source, PackageWriter package)
     {
         BuffTypeTable.RegisterAll();
-        JsonNode? root;
-        try
-        {
-            root = JsonNode.Parse(File.ReadAllText(source), documentOptions: Reading);
-        }
-        catch (JsonException error)
-        {
-            throw new InvalidDataException($"not valid JSON: {error.Message}", error);
-        }
-        if (root?["equipment"] is not JsonArray pieces)
-        {
-            throw new InvalidDataException("an equipment file holds an \"equipment\" list");
-        }
         var guids = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < pieces.Count; i++)
+        foreach (
+            var (piece, path) in SourceList.Read(
+                source,
+                "equipment",
+                "an equipment file",
+                "a piece"
+            )
+        )
         {
-            var path = $"equipment[{i}]";
-            if (pieces[i] is not JsonObject piece)
-            {
-                throw new InvalidDataException($"{path}: a piece is an object");
-            }
-            var name = Text(piece, "name", path);
-            var guid = Text(piece, "guid", path);
+            var name = SourceList.Text(piece, "name", path);
+            var guid = SourceList.Text(piece, "guid", path);
             if (!guids.Add(guid))
             {
                 throw new InvalidDataException($"{path}.guid: '{guid}' is used twice");
@@ -64,7 +46,7 @@ public static class EquipmentPackage
             {
                 ["className"] = "EquipmentBuffData",
                 ["guid"] = guid,
-                ["buffName"] = Text(piece, "displayKey", path),
+                ["buffName"] = SourceList.Text(piece, "displayKey", path),
                 ["buffRefs"] = stored,
             };
             package.Add(name + ".equipment", record);
@@ -90,9 +72,4 @@ public static class EquipmentPackage
             ["json"] = fields.ToJsonString(),
         };
     }
-
-    internal static string Text(JsonObject node, string key, string path) =>
-        node[key]?.GetValue<string>() is { Length: > 0 } text
-            ? text
-            : throw new InvalidDataException($"{path}.{key}: a text is required");
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Content.Packaging;
 
@@ -14,12 +13,6 @@ public static class LookPackage
     public const string PackageName = "looks-stock";
     public const string PackageGuid = "2d8e4f61-7a3b-4c59-8e10-5f6a7b8c9d0e";
 
-    private static readonly JsonDocumentOptions Reading = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The season numbers the game's map records use.</summary>
     private static readonly Dictionary<string, int> Seasons = new(StringComparer.Ordinal)
     {
@@ -32,28 +25,17 @@ public static class LookPackage
 
     public static void Build(string source, PackageWriter package)
     {
-        JsonNode? root;
-        try
+        foreach (
+            var (pattern, path) in SourceList.Read(
+                source,
+                "camouflages",
+                "a looks file",
+                "a pattern"
+            )
+        )
         {
-            root = JsonNode.Parse(File.ReadAllText(source), documentOptions: Reading);
-        }
-        catch (JsonException error)
-        {
-            throw new InvalidDataException($"not valid JSON: {error.Message}", error);
-        }
-        if (root?["camouflages"] is not JsonArray patterns)
-        {
-            throw new InvalidDataException("a looks file holds a \"camouflages\" list");
-        }
-        for (var i = 0; i < patterns.Count; i++)
-        {
-            var path = $"camouflages[{i}]";
-            if (patterns[i] is not JsonObject pattern)
-            {
-                throw new InvalidDataException($"{path}: a pattern is an object");
-            }
-            var name = Text(pattern, "name", path);
-            var season = Text(pattern, "season", path);
+            var name = SourceList.Text(pattern, "name", path);
+            var season = SourceList.Text(pattern, "season", path);
             if (!Seasons.TryGetValue(season, out var seasonNumber))
             {
                 throw new InvalidDataException(
@@ -80,14 +62,9 @@ public static class LookPackage
         }
     }
 
-    private static string Text(JsonObject node, string key, string path) =>
-        node[key] is JsonValue value && value.TryGetValue<string>(out var text) && text.Length > 0
-            ? text
-            : throw new InvalidDataException($"{path}.{key}: missing");
-
     private static JsonObject Colour(JsonObject node, string key, string path)
     {
-        var hex = Text(node, key, path).TrimStart('#');
+        var hex = SourceList.Text(node, key, path).TrimStart('#');
         if (
             hex.Length != 6
             || !int.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb)
