@@ -128,6 +128,8 @@ public sealed class TankUICrosshairComponent
         _ringPool = null;
         _lastRefreshPenetrationTime = 0f;
         _isHitBoxAabb = false;
+        // A pooled crosshair must not keep the last battle's map alive through its last hit.
+        _cameraRayHit = default;
         _cameraRayHitSomething = false;
         _rangeText = string.Empty;
         _rangeChanged = false;
