@@ -45,6 +45,8 @@ internal sealed class GameHost : IDisposable
         PanelViews.Install(options.Folders.Content);
         // The host already placed every folder, --data-dir included. The boot's awaits must
         // resume on the loop: they add objects and services the loop runs.
+        GameRoot.GraphicsDeviceType = "OpenGLCore";
+        Korvane.Account.AccountManager.GraphicsDeviceName = window.RendererName;
         _loop.Invoke(() => GameBoot.Start(dataFolder: null));
     }
 

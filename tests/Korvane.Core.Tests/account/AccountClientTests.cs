@@ -208,6 +208,56 @@ public sealed class AccountClientTests : IDisposable
     public void NotFoundMessagesEndASession(string message, bool notFound) =>
         Assert.Equal(notFound, AccountManager.IsNotFoundMessage(message));
 
+    [Fact]
+    public async Task TheVersionCheckAndTheGameStatusReadTheBackendsAnswers()
+    {
+        _server.Answer = (path, body, _) =>
+            path switch
+            {
+                "/AppVersion/Check/"
+                or "/AppVersion/Check"
+                    when body.Contains(
+                        "\"packageName\":\"com.korvane.game\"",
+                        StringComparison.Ordinal
+                    ) => WebCrypto.WrapJson(
+                    JsonConvert.SerializeObject(
+                        new ServerResponse<AppVersionCheckResponse>
+                        {
+                            state = true,
+                            content = new AppVersionCheckResponse { isAllowed = false },
+                        }
+                    )
+                ),
+                "/GameStatus/" => WebCrypto.WrapJson(
+                    JsonConvert.SerializeObject(
+                        new ServerResponse<GameStatus>
+                        {
+                            state = true,
+                            content = new GameStatus { version = 7, displayVersion = "7.0" },
+                        }
+                    )
+                ),
+                _ => Refused(1),
+            };
+        var manager = new Korvane.Engine.Scenes.GameObject(
+            "account"
+        ).AddComponent<AccountManager>();
+        try
+        {
+            Assert.False((await manager.CheckAppVersion())!.isAllowed);
+            Assert.Equal("7.0", (await manager.GetGameStatus(isZR: false))!.displayVersion);
+            // The other edition's status is another document, which this backend refuses.
+            Assert.Null(await manager.GetGameStatus(isZR: true));
+        }
+        finally
+        {
+            Korvane.Engine.Scenes.EngineObject.DestroyImmediate(manager.GameObject);
+        }
+        // A desktop start never asks.
+        Assert.False(AccountManager.RunsVersionCheck);
+        Assert.Equal(AccountServerSettings.WebSiteUrl + "/", AccountManager.GetAppUpdateUrl());
+    }
+
     /// <summary>The account service without a scene object, for its instance operations.</summary>
     sealed class AccountManagerProbe
     {

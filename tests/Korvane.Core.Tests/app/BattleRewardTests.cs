@@ -39,8 +39,9 @@ public sealed class BattleRewardTests : IDisposable
         result.damageList.AddRange([240, 310]);
         result.blockDamageList.Add(90);
         result.destroyVehicleList.AddRange(["Skarn", "Vell"]);
-        result.AddShellCost(75);
-        result.AddShellCost(105);
+        result.AddBulletCost(new Korvane.Combat.Ballistics.PenetrateBullet { caliber = 75 });
+        // A guided missile costs twice a shell of its calibre.
+        result.AddBulletCost(new Korvane.Combat.Ballistics.ATGMBullet { caliber = 105 });
         int coinsBefore = progress.GetEco().Coin;
 
         var reward = new BattleRewardData(
@@ -52,8 +53,8 @@ public sealed class BattleRewardTests : IDisposable
         Assert.Equal(125, result.usedSeconds);
         Assert.Equal(550 * 30 + 2 * 500, reward.rawCoin);
         Assert.Equal(3 * 950, reward.repairCost);
-        Assert.Equal(120 + 1000, reward.totalBulletCost);
-        Assert.Equal(reward.rawCoin - 2850 - 1120, reward.coin);
+        Assert.Equal(120 + 2 * 1000, reward.totalBulletCost);
+        Assert.Equal(reward.rawCoin - 2850 - 2120, reward.coin);
         Assert.Equal(287, reward.exp);
         Assert.Equal(2 * 0.5f + 125 / 20f, reward.friendShip);
         Assert.Equal(

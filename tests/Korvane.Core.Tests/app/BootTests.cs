@@ -166,6 +166,9 @@ public sealed class BootTests : IDisposable
                     && e.Message.StartsWith("[GET] http://127.0.0.1:", StringComparison.Ordinal)
                     && e.Message.Contains("/cart/country-code/", StringComparison.Ordinal)
             );
+            // The start's messages are also kept one per file beside the mods.
+            string startLog = Path.Combine(_data.Path, "mods", "Logs", "startup-1.log");
+            Assert.True(File.Exists(startLog), "the start log wrote its first file");
         }
         finally
         {

@@ -18,7 +18,7 @@ static class EnglishTexts
         throw new DirectoryNotFoundException("content");
     }
 
-    static Dictionary<string, string> Read() =>
+    public static Dictionary<string, string> Read() =>
         JsonSerializer.Deserialize<Dictionary<string, string>>(
             File.ReadAllText(Content("texts", "EN.lang")),
             new JsonSerializerOptions

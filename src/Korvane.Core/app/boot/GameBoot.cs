@@ -17,6 +17,7 @@ public static class GameBoot
         GamePreLoadRoot.Create(dataFolder);
         var entry = new GameObject(nameof(StartUp));
         SceneManager.DontDestroyOnLoad(entry);
+        entry.AddComponent<StartupLog>();
         return entry.AddComponent<StartUp>();
     }
 

@@ -28,8 +28,17 @@ public sealed class GameRoot : IManager<GameRoot>
 {
     public const float FixedStepSeconds = 0.04f;
 
+    /// <summary>How often the machine's memory load is looked at, seconds.</summary>
+    public const float MemoryCheckInterval = 5f;
+
     /// <summary>Awaited by the start flow once the packages are scanned.</summary>
     public event Func<Task>? OnPostEntryGame;
+
+    /// <summary>The graphics interface the host draws with; a run without a window draws nothing.</summary>
+    public static string GraphicsDeviceType { get; set; } = "Null";
+
+    float _memoryCheckTimer;
+    bool _memoryLow;
 
     protected override void Awake()
     {
@@ -46,6 +55,50 @@ public sealed class GameRoot : IManager<GameRoot>
         AttachRuntimeServices();
         GameLog.Info(LogModule.System, "Current platform do not support rvl resources");
     }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (IsRegisteredInstance)
+        {
+            PrintInfos();
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        _memoryCheckTimer += Clock.UnscaledDeltaTime;
+        if (_memoryCheckTimer < MemoryCheckInterval)
+        {
+            return;
+        }
+        _memoryCheckTimer = 0;
+        GCMemoryInfo memory = GC.GetGCMemoryInfo();
+        if (CheckMemoryLoad(memory.MemoryLoadBytes, memory.HighMemoryLoadThresholdBytes))
+        {
+            LowMemory();
+        }
+    }
+
+    public static void PrintInfos() =>
+        GameLog.Info(LogModule.System, "Render API: " + GraphicsDeviceType);
+
+    /// <summary>
+    /// Whether the machine has just come under memory pressure: true once when the load reaches
+    /// the runtime's high-load threshold, and again only after it has fallen below it.
+    /// </summary>
+    public bool CheckMemoryLoad(long loadBytes, long highLoadBytes)
+    {
+        bool low = highLoadBytes > 0 && loadBytes >= highLoadBytes;
+        bool warn = low && !_memoryLow;
+        _memoryLow = low;
+        return warn;
+    }
+
+    /// <summary>Only noted in the log: the game has nothing it could free safely at that moment.</summary>
+    public static void LowMemory() =>
+        GameLog.Info(LogModule.System, "Receive low memory warning. It may crash soon.");
 
     /// <summary>The mods folder, then each built-in package folder, then the containers are read.</summary>
     static void AddConfigurationFolders()

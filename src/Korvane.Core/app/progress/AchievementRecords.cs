@@ -154,23 +154,14 @@ public class BattleResult
         }
     }
 
-    /// <summary>Adds the price of one fired shell of that calibre.</summary>
-    public void AddShellCost(float caliberMillimetres) =>
-        totalBulletCost += ShellCost(caliberMillimetres);
+    /// <summary>
+    /// Adds the price of one fired shell, as the shell's own data sets it: by calibre, and
+    /// double for guided missiles.
+    /// </summary>
+    public void AddBulletCost(Combat.Ballistics.BulletData shell) =>
+        totalBulletCost += shell.GetCost();
 
     public int GetTotalBulletCost() => totalBulletCost;
-
-    /// <summary>The price of a shell by its calibre in millimetres.</summary>
-    public static int ShellCost(float caliberMillimetres) =>
-        caliberMillimetres switch
-        {
-            < 20 => 10,
-            < 40 => 25,
-            < 77 => 120,
-            < 101 => 220,
-            < 153 => 1000,
-            _ => 2000,
-        };
 }
 
 public class WaveDefenceMissionResult : BattleResult

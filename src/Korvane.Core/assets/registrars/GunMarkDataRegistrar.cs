@@ -6,7 +6,7 @@ public sealed class GunMarkDataRegistrar : RecordFileRegistrar<GunMarkData>
 {
     public override string FilePattern => "*." + GunMarkData.ABExtension;
 
-    public override string DisplayKey => "GunMarkDataRes";
+    public override string DisplayKey => "GunMarkRes";
 
     protected override void OnRecordLoaded(RegistrarContext context, GunMarkData record) =>
         GunMarkManager.Instance?.AddGunMark(record);

@@ -8,7 +8,7 @@ public sealed class SoundBankConfigRegistrar : RecordFileRegistrar<SoundBankConf
 {
     public override string FilePattern => "*.soundconfig";
 
-    public override string DisplayKey => "SoundBank";
+    public override string DisplayKey => "SoundConfigsRes";
 
     protected override void OnRecordLoaded(RegistrarContext context, SoundBankConfig record)
     {
@@ -27,11 +27,11 @@ public sealed class SoundBankConfigRegistrar : RecordFileRegistrar<SoundBankConf
 }
 
 /// <summary>Adds each background music a package offers.</summary>
-public sealed class BackgroundSoundRegistrar : RecordFileRegistrar<BackgroundSoundData>
+public sealed class BackgroundSoundDataRegistrar : RecordFileRegistrar<BackgroundSoundData>
 {
     public override string FilePattern => "*.backgroundsound";
 
-    public override string DisplayKey => "BackgroundSound";
+    public override string DisplayKey => "BackgroundSoundsRes";
 
     protected override void OnRecordLoaded(RegistrarContext context, BackgroundSoundData record) =>
         SoundBankManager.Instance?.AddExternalBackgroundSound(record);

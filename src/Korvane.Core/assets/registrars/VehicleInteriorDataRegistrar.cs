@@ -6,7 +6,7 @@ public sealed class VehicleInteriorDataRegistrar : RecordFileRegistrar<VehicleIn
 {
     public override string FilePattern => "*." + VehicleInteriorData.ABExtension;
 
-    public override string DisplayKey => "VehicleInteriorDataRes";
+    public override string DisplayKey => "VehicleInteriorsRes";
 
     protected override void OnRecordLoaded(RegistrarContext context, VehicleInteriorData record) =>
         VehicleInteriorManager.Instance?.AddInterior(record);

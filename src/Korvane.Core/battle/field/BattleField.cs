@@ -211,9 +211,12 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             {
                 gun.OnBulletFired.AddListener(fired =>
                 {
-                    if (Combat.Weapons.BulletUIDUtil.FiredShell(gun, fired.bulletUID) is { } shell)
+                    if (
+                        Combat.Weapons.BulletUIDUtil.FiredShell(gun, fired.bulletUID)
+                        is Combat.Ballistics.BulletData shell
+                    )
                     {
-                        _mainRecord?.AddShellCost(shell.Caliber);
+                        _mainRecord?.AddBulletCost(shell);
                     }
                 });
             }

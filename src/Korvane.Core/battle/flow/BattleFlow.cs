@@ -231,29 +231,8 @@ public static class BattleFlow
         return pool;
     }
 
-    static async Task LoadMapAsync(MapData map, CancellationToken cancel)
-    {
-        BundleLoadScheduler scheduler =
-            AssetBundleEntry.Instance?.Scheduler
-            ?? throw new InvalidOperationException("The packages are not loaded.");
-        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.LOADING_PANEL);
-        try
-        {
-            // The panel shows before the frames the scene takes to build.
-            await MainThread.NextFrame(cancel);
-            string title = map.GetDisplayName();
-            await SceneAssetLoader.LoadAsync(
-                scheduler,
-                map,
-                new App.Boot.SynchronousProgress<float>(value => ReportProgress(title, value)),
-                cancel
-            );
-        }
-        finally
-        {
-            UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.LOADING_PANEL);
-        }
-    }
+    static Task LoadMapAsync(MapData map, CancellationToken cancel) =>
+        AssetBundleManager.AsyncLoadScene(map, cancel);
 
     /// <summary>The map of the battle report's showroom.</summary>
     public const string BattleRewardMapGuid = "BattleReward";
@@ -295,14 +274,5 @@ public static class BattleFlow
         }
         GameLog.Warning(LogModule.Battle, "No garage to enter");
         return Task.CompletedTask;
-    }
-
-    static void ReportProgress(string title, float value)
-    {
-        var evt = RecyclableKRVEvent.Get<ProgressLoadingEvent>();
-        evt.CurrentLoadIndex = (int)(value * 100f);
-        evt.MaxLoadCount = 100;
-        evt.Information = title;
-        KRVEventManager.DispatchEvent(evt);
     }
 }

@@ -94,6 +94,11 @@ public sealed class GarageManager : IManager<GarageManager>
             return;
         }
         inGarage.Set(true);
+        // The garage's vehicles and pictures load many at a time while it is open.
+        if (AssetLoadConcurrencyPolicy.IsValid)
+        {
+            AssetLoadConcurrencyPolicy.Instance!.AddHighSpeedTask(this);
+        }
         _cts = new CancellationTokenSource();
         CancellationToken cancel = _cts.Token;
         try
@@ -147,6 +152,10 @@ public sealed class GarageManager : IManager<GarageManager>
             return;
         }
         inGarage.Set(false);
+        if (AssetLoadConcurrencyPolicy.IsValid)
+        {
+            AssetLoadConcurrencyPolicy.Instance!.RemoveHighSpeedTask(this);
+        }
         _newVehicleRefreshCountdown = -1f;
         if (_shown is { } shown)
         {

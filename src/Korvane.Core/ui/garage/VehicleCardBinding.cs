@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Assets.Packages;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Thumbnails;
@@ -143,15 +144,7 @@ public static class VehicleCardBinding
 
     /// <summary>The package a vehicle came from, as "author: name (version)"; empty without one.</summary>
     public static string BundleText(VehicleInfo? vehicle) =>
-        vehicle?.GetLoadedBundleInfo() is { } origin
-        && !string.IsNullOrEmpty(origin.author)
-        && !string.IsNullOrEmpty(origin.name)
-            ? string.Format(
-                CultureInfo.InvariantCulture,
-                LocalizationManager.Get("BundleLoadInfo"),
-                origin.author,
-                origin.name,
-                origin.version
-            )
+        vehicle?.GetLoadedBundleInfo() is { } origin && !origin.IsEmpty()
+            ? origin.GetDisplayName()
             : string.Empty;
 }

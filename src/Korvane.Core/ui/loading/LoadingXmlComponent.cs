@@ -117,14 +117,7 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
         {
             return;
         }
-        if (view.DetailLabel is { } detail)
-        {
-            string file = _detail?.Detail ?? string.Empty;
-            if (!string.Equals(detail.Text, file, StringComparison.Ordinal))
-            {
-                detail.Text = file;
-            }
-        }
+        ShowDetail(view);
         if (Interlocked.Exchange(ref _pendingLogText, null) is { } line && view.LogLabel is { } log)
         {
             log.Text = line;
@@ -160,9 +153,26 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
         }
     }
 
+    void ShowDetail(LoadingPanel_ViewBinding view)
+    {
+        if (view.DetailLabel is { } detail)
+        {
+            string file = _detail?.Detail ?? string.Empty;
+            if (!string.Equals(detail.Text, file, StringComparison.Ordinal))
+            {
+                detail.Text = file;
+            }
+        }
+    }
+
     void OnProgress(ProgressLoadingEvent evt)
     {
         _detail = evt.Detail;
+        // The file goes up with its heading, so neither shows beside the other's predecessor.
+        if (View is { } view && !GameDataManager.isSupervisedVersion)
+        {
+            ShowDetail(view);
+        }
         if (evt.MaxLoadCount <= 0)
         {
             // Nothing counted yet: the stage alone, without a percentage that would mean nothing.

@@ -177,15 +177,7 @@ public sealed class MapPickerComponent : BattleConfigComponent
 
     /// <summary>The package line of a map: empty without an author and a name.</summary>
     public static string SourceText(LoadedBundleInfo? info) =>
-        info is null || string.IsNullOrEmpty(info.author) || string.IsNullOrEmpty(info.name)
-            ? string.Empty
-            : string.Format(
-                CultureInfo.InvariantCulture,
-                LocalizationManager.Get("BundleLoadInfo"),
-                info.author,
-                info.name,
-                info.version
-            );
+        info is null || info.IsEmpty() ? string.Empty : info.GetDisplayName();
 
     public static string PictureSeasonClass(MapData.Season season) =>
         PictureSeasonClassPrefix + season.ToString().ToLowerInvariant();

@@ -1,0 +1,106 @@
+using Korvane.App.Analytics;
+using Korvane.Assets.Loading;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Maps;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Loading;
+
+namespace Korvane.Assets.Entry;
+
+/// <summary>
+/// Changes of battle scene. While one runs the loading panel shows each stage, the sound is
+/// off, no shell is fired or moved, and packages load many at a time; one change at a time.
+/// </summary>
+public static class AssetBundleManager
+{
+    /// <summary>From the start of a scene change to its end.</summary>
+    public static bool IsLoadingScene
+    {
+        get => Combat.Projectiles.BulletManager.IsLoadingScene;
+        private set => Combat.Projectiles.BulletManager.IsLoadingScene = value;
+    }
+
+    /// <summary>Whether any package file is being read now.</summary>
+    public static bool IsLoadingAB() => LoadingRefCnt() > 0;
+
+    public static int LoadingRefCnt() => AssetSys.Metrics?.InFlightLoads ?? 0;
+
+    /// <summary>The loading panel's status line, when the panel is up.</summary>
+    public static void UpdateLoadingStatus(string text) =>
+        LoadingXmlCtrl.Current?.UpdateSceneLoadStatus(text);
+
+    /// <summary>
+    /// Replaces the open scenes with the battle scene of <paramref name="mapData"/>. A change
+    /// asked for while another runs, or without a map, is refused. A failure is passed on to
+    /// the caller once the game is set back: panel closed, sound on, shells free to fly.
+    /// </summary>
+    public static async Task AsyncLoadScene(MapData? mapData, CancellationToken cancel)
+    {
+        if (IsLoadingScene || mapData is null)
+        {
+            GameLog.Error(LogModule.Resource, "Failed to load the scene!");
+            throw new InvalidOperationException(
+                mapData is null ? "There is no map to load." : "Another scene is loading."
+            );
+        }
+        BundleLoadScheduler scheduler =
+            AssetSys.Scheduler
+            ?? throw new InvalidOperationException("The packages are not loaded.");
+        if (DBManager.IsValid)
+        {
+            DBManager.Instance!.TrackEvent("load_scene", mapData.GetMapName());
+        }
+        Mute(true);
+        IsLoadingScene = true;
+        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.LOADING_PANEL);
+        var token = new object();
+        AssetLoadConcurrencyPolicy? policy = AssetLoadConcurrencyPolicy.IsValid
+            ? AssetLoadConcurrencyPolicy.Instance
+            : null;
+        policy?.AddHighSpeedTask(token);
+        try
+        {
+            // The panel shows before the frames the scene takes to build.
+            await MainThread.NextFrame(cancel);
+            await MainThread.While(IsLoadingAB, cancel);
+            Status("DequeueTasks");
+            GameLog.Info(LogModule.Resource, "Unload ABs");
+            Status("UnloadBundles");
+            AssetSys.FlushIdle();
+            Status("CleanUpResources");
+            await SceneAssetLoader.LoadAsync(
+                scheduler,
+                mapData,
+                new App.Boot.SynchronousProgress<float>(ShowProgress),
+                cancel
+            );
+            Status("SceneCreated");
+            GameLog.Info(LogModule.Resource, "Load Scene End");
+            AssetSys.FlushIdle();
+        }
+        finally
+        {
+            policy?.RemoveHighSpeedTask(token);
+            Mute(false);
+            UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.LOADING_PANEL);
+            IsLoadingScene = false;
+        }
+    }
+
+    static void Status(string key) => UpdateLoadingStatus(LocalizationManager.Get(key));
+
+    static void ShowProgress(float progress) =>
+        LoadingXmlCtrl.Current?.UpdateSceneLoadProgress(progress);
+
+    static void Mute(bool muted)
+    {
+        if (Audio.FmodManager.IsValid)
+        {
+            Audio.FmodManager.Instance!.Mute(muted);
+        }
+    }
+}

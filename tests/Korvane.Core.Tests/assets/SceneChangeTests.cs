@@ -1,0 +1,63 @@
+using Korvane.App.Paths;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Data.Map;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+
+namespace Korvane.Core.Tests.Assets;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class SceneChangeTests : IDisposable
+{
+    readonly TempFolder _data = new();
+    readonly TempFolder _install = new();
+    readonly EngineLoop _loop = new();
+    readonly GameObject _root = new("assets");
+
+    public SceneChangeTests()
+    {
+        GamePaths.DataFolder = _data.Path;
+        GamePaths.InstallFolder = _install.Path;
+    }
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(_root);
+        GamePaths.InstallFolder = AppContext.BaseDirectory;
+        _install.Dispose();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public async Task AFailedChangeSetsTheGameBackAndAChangeAskedMeanwhileIsRefused()
+    {
+        AssetBundleEntry assets = _root.AddComponent<AssetBundleEntry>();
+        await assets.AsyncInitialize(CancellationToken.None);
+        _root.AddComponent<AssetLoadConcurrencyPolicy>();
+        // A map whose package names no scene cannot be loaded.
+        var broken = new MapData { mapName = "Nowhere", guid = "nowhere" };
+
+        Task first = AssetBundleManager.AsyncLoadScene(broken, CancellationToken.None);
+        Assert.True(AssetBundleManager.IsLoadingScene);
+        Assert.True(Korvane.Combat.Projectiles.BulletManager.IsLoadingScene);
+        Assert.Equal(
+            AssetLoadConcurrencyPolicy.HighConcurrency,
+            assets.Scheduler!.MaxConcurrentLoads
+        );
+        await Assert.ThrowsAsync<InvalidOperationException>(() =>
+            AssetBundleManager.AsyncLoadScene(broken, CancellationToken.None)
+        );
+        for (int frame = 0; frame < 100 && !first.IsCompleted; frame++)
+        {
+            _loop.RunFrame(0.04);
+        }
+
+        await Assert.ThrowsAsync<InvalidDataException>(() => first);
+        Assert.False(AssetBundleManager.IsLoadingScene);
+        Assert.Equal(
+            AssetLoadConcurrencyPolicy.LowConcurrency,
+            assets.Scheduler.MaxConcurrentLoads
+        );
+    }
+}
