@@ -222,9 +222,6 @@ public sealed class VehicleTextData
     /// <summary>Casters the vehicle always carries: its crew's skills and any built-in bonus.</summary>
     public Korvane.Combat.Buffs.SerializableBuffCasterRef[] buffRefs = [];
 
-    /// <summary>The vehicle's name in imported tank data.</summary>
-    public string tanksGGName = "";
-
     TankControllerParameter? _cachedEngineParam;
     bool _cachedEngineParamDirty;
     bool _duplicateSharedTurretData;
