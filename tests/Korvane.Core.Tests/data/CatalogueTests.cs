@@ -110,4 +110,35 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(4, _maps.GetMapList().Count);
         Assert.Null(_maps.GetRandomEnabledMap(MapData.Mode.Garage));
     }
+
+    [Fact]
+    public void TheGarageFallsFromTheChoiceToTheNamedGarageToTheFirstGarageMap()
+    {
+        var hangar = new MapData
+        {
+            mapName = "Hangar",
+            guid = "h",
+            supportModes = [MapData.Mode.Garage],
+        };
+        var named = new MapData
+        {
+            mapName = "GARAGE",
+            guid = "stock",
+            supportModes = [MapData.Mode.Garage],
+        };
+        var stage = new MapData { mapName = "BattleReward", guid = "stage-by-name" };
+        _maps.AddPersistentMapData(hangar);
+        List<GarageMapInfo> saved = CommonDataManager.Instance!.commonData.garageMapInfoList_v2;
+        saved.Add(new GarageMapInfo { mapGuid = "gone", isSelected = true });
+
+        Assert.Same(hangar, _maps.GetGarageMap());
+        _maps.AddPersistentMapData(named);
+        Assert.Same(named, _maps.GetGarageMap());
+        saved[0].mapGuid = "h";
+        Assert.Same(hangar, _maps.GetGarageMap());
+
+        Assert.Null(_maps.BattleRewardMapData);
+        _maps.AddPersistentMapData(stage);
+        Assert.Same(stage, _maps.BattleRewardMapData);
+    }
 }
