@@ -203,4 +203,27 @@ public sealed class VehicleTuningTests : IDisposable
             EngineObject.DestroyImmediate(holder);
         }
     }
+
+    [Fact]
+    public void TheClassATuningSetsForBotsIsTheClassBotsDriveItAs()
+    {
+        var model = new GameObject("tank destroyer");
+        try
+        {
+            var root = model.AddComponent<Korvane.Vehicle.VehicleInitSystem>();
+            PlayerStateParameter state = root.textData.PSParameter;
+            state.vehicleType = (int)Korvane.Ai.VehicleType.HT;
+            state.overrideBotTypeLogic = (int)Korvane.Ai.VehicleType.TD;
+            Assert.Equal(Korvane.Ai.VehicleType.HT, state.botVehicleType);
+
+            state.isOverrideBotVehicleTypeLogic = true;
+
+            Assert.Equal(Korvane.Ai.VehicleType.TD, state.botVehicleType);
+            Assert.Equal(Korvane.Ai.VehicleType.TD, Korvane.Ai.BotVehicle.TypeOf(root));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(model);
+        }
+    }
 }
