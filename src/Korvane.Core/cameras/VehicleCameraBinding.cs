@@ -246,6 +246,7 @@ public sealed class VehicleCameraBinding : Behaviour
             MaxDepression = turret.DownMaxDegree,
             ZoomRatioFirst = zoomFirst,
             ZoomRatioLast = zoomLast,
+            HasThermalVision = vehicle.textData.PSParameter.hasThermalVision,
             ThermalProfile = vehicle.textData.PSParameter.thermalVisionProfile,
         };
     }

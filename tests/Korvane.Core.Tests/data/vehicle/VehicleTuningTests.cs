@@ -205,7 +205,7 @@ public sealed class VehicleTuningTests : IDisposable
     }
 
     [Fact]
-    public void TheClassATuningSetsForBotsIsTheClassBotsDriveItAs()
+    public void TheBotClassAndTheThermalSightOfATuningReachTheBotsAndTheCamera()
     {
         var model = new GameObject("tank destroyer");
         try
@@ -220,6 +220,9 @@ public sealed class VehicleTuningTests : IDisposable
 
             Assert.Equal(Korvane.Ai.VehicleType.TD, state.botVehicleType);
             Assert.Equal(Korvane.Ai.VehicleType.TD, Korvane.Ai.BotVehicle.TypeOf(root));
+            Assert.False(Korvane.Cameras.VehicleCameraBinding.RigFor(root).HasThermalVision);
+            state.hasThermalVision = true;
+            Assert.True(Korvane.Cameras.VehicleCameraBinding.RigFor(root).HasThermalVision);
         }
         finally
         {
