@@ -1,5 +1,6 @@
 using Korvane.App.Paths;
 using Korvane.App.Settings;
+using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -140,5 +141,71 @@ public sealed class CatalogueTests : IDisposable
         Assert.Null(_maps.BattleRewardMapData);
         _maps.AddPersistentMapData(stage);
         Assert.Same(stage, _maps.BattleRewardMapData);
+    }
+
+    [Fact]
+    public void ABattlesProviderAnswersEveryLookupUntilItIsCleared()
+    {
+        var own = new VehicleInfo { vehicleName = "Brann", assetGuid = "brann" };
+        _vehicles.TryAddPersistentExtraVehicleInfo(own);
+        var first = new VehicleInfo { vehicleName = "Skarv", assetGuid = "skarv" };
+        var later = new VehicleInfo { vehicleName = "Skarv", assetGuid = "skarv-2" };
+        var provider = new VehicleInfoListProvider([first, null, later]);
+
+        _vehicles.SetVehicleProvider(provider);
+
+        Assert.Same(later, _vehicles.GetVehicleInfoByName("Skarv", true));
+        Assert.Same(first, _vehicles.GetVehicleInfoByGuid("skarv", true));
+        Assert.Null(_vehicles.GetVehicleInfoByName("Brann", true));
+        Assert.Same(first, _vehicles.GetVehicleInfoByName("Brann", false));
+        Assert.Equal([first, later], _vehicles.GetAllDriveableVehicleList(false));
+
+        _vehicles.ClearVehicleProvider();
+
+        Assert.Empty(provider.GetAllDriveableVehicleList());
+        Assert.Same(own, _vehicles.GetVehicleInfoByName("Brann", true));
+        Assert.Equal([own], _vehicles.GetAllDriveableVehicleList(true));
+    }
+
+    [Fact]
+    public void GuidsForAMapKeepOnlyWhatTheMapAndTheDamageModeTake()
+    {
+        var tank = new VehicleInfo
+        {
+            vehicleName = "Tank",
+            assetGuid = "t",
+            isModuleReady = true,
+        };
+        var plain = new VehicleInfo { vehicleName = "Plain", assetGuid = "p" };
+        var boat = new VehicleInfo
+        {
+            vehicleName = "Boat",
+            assetGuid = "b",
+            preferSpawnPoint = ESpawnPointType.OnWater,
+            isModuleReady = true,
+        };
+        foreach (VehicleInfo info in new[] { tank, plain, boat })
+        {
+            _vehicles.TryAddPersistentExtraVehicleInfo(info);
+        }
+        var output = new List<VehicleInfo> { boat };
+        EDamageMode before = GameDataManager.DamageMode;
+        try
+        {
+            GameDataManager.DamageMode = EDamageMode.HealthBased;
+            _vehicles.ResolveVehicleGuidsForMap(["p", "b", "gone", "t"], output);
+            Assert.Equal([plain, tank], output);
+
+            GameDataManager.DamageMode = EDamageMode.ModuleBased;
+            _vehicles.ResolveVehicleGuidsForMap(["p", "b", "t"], output);
+            Assert.Equal([tank], output);
+
+            _vehicles.ResolveVehicleGuidsForMap(null, output);
+            Assert.Empty(output);
+        }
+        finally
+        {
+            GameDataManager.DamageMode = before;
+        }
     }
 }
