@@ -164,7 +164,7 @@ public sealed class VehicleCameraBinding : Behaviour
     /// </summary>
     public static void ApplyTuningDistance(
         VehicleCameraController camera,
-        Vehicle.Data.VehicleStateParameter tuning,
+        Vehicle.Data.PlayerStateParameter tuning,
         App.Settings.ECameraControlOption option
     )
     {
@@ -233,7 +233,7 @@ public sealed class VehicleCameraBinding : Behaviour
         var refs = vehicle.References;
         var body = vehicle.Rigidbody?.Transform ?? vehicle.Transform;
         var top = refs?.MainCameraFollowTarget ?? refs?.TurretGameObject ?? body;
-        var turret = vehicle.textData.MTParameter;
+        var turret = vehicle.textData.GetTurretParam();
         (float zoomFirst, float zoomLast) = vehicle.basePawn is IVehiclePawn pawn
             ? pawn.GetZoomRatio()
             : VehicleZoomRatio.Sight(vehicle);
@@ -246,6 +246,7 @@ public sealed class VehicleCameraBinding : Behaviour
             MaxDepression = turret.DownMaxDegree,
             ZoomRatioFirst = zoomFirst,
             ZoomRatioLast = zoomLast,
+            HasThermalVision = vehicle.textData.PSParameter.hasThermalVision,
             ThermalProfile = vehicle.textData.PSParameter.thermalVisionProfile,
         };
     }

@@ -253,9 +253,10 @@ public static class SceneAssetLoader
         }
     }
 
-    /// <summary>What the services keep of the scenes that go: capture zones and pooled collapse models.</summary>
+    /// <summary>What the services keep of the scenes that go: vehicle tunings, capture zones and pooled collapse models.</summary>
     static void ForgetSceneAssets()
     {
+        Data.Vehicle.Tuning.VehicleTextDataManager.ClearAssets();
         if (Battle.Capture.CaptureZoneManager.IsValid)
         {
             Battle.Capture.CaptureZoneManager.Instance!.Clear();

@@ -229,7 +229,7 @@ public sealed class VehicleInitSystem : BaseInitSystem
     }
 
     /// <summary>The drive record in force.</summary>
-    public TankControllerParameter CurEngineParam => textData.PTCParameter;
+    public TankControllerParameter CurEngineParam => textData.GetEngineParam();
 
     /// <summary>The player's mark for this vehicle's main gun, when it shows one.</summary>
     public App.Progress.VehicleGunMarkData? vehicleGunMarkData;

@@ -44,6 +44,11 @@ public sealed class PackageCheckerTests : IDisposable
             },
             { "_pre.clientextramesh", "dangling node", "mainBody: refers to node 9999" },
             { ".data", "missing shell", "TFParameter.bulletData[0]: needs 'missing.bullet'" },
+            {
+                ".data",
+                "missing shared engine",
+                "PTCParameter.sharedEngineData: needs 'diesel.engine'"
+            },
             { "_model.glb", "deleted model", "names model file" },
         };
 
@@ -123,6 +128,9 @@ public sealed class PackageCheckerTests : IDisposable
                 break;
             case "missing shell":
                 json["TFParameter"]!["bulletData"] = new JsonArray("missing.bullet");
+                break;
+            case "missing shared engine":
+                json["PTCParameter"]!["sharedEngineData"] = "diesel.engine";
                 break;
             default:
                 var refs = json["root"]!["components"]!

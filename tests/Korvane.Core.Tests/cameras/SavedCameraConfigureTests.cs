@@ -92,7 +92,7 @@ public sealed class SavedCameraConfigureTests : IDisposable
     )
     {
         var camera = Follow(null);
-        var tuning = new VehicleStateParameter
+        var tuning = new PlayerStateParameter
         {
             isOverrideCameraDistance = true,
             overrideCameraDistance = 12f,

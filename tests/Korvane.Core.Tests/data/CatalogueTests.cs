@@ -1,5 +1,6 @@
 using Korvane.App.Paths;
 using Korvane.App.Settings;
+using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -109,5 +110,102 @@ public sealed class CatalogueTests : IDisposable
         Assert.NotNull(_maps.GetRandomEnabledMap(MapData.Mode.InfiniteMode));
         Assert.Equal(4, _maps.GetMapList().Count);
         Assert.Null(_maps.GetRandomEnabledMap(MapData.Mode.Garage));
+    }
+
+    [Fact]
+    public void TheGarageFallsFromTheChoiceToTheNamedGarageToTheFirstGarageMap()
+    {
+        var hangar = new MapData
+        {
+            mapName = "Hangar",
+            guid = "h",
+            supportModes = [MapData.Mode.Garage],
+        };
+        var named = new MapData
+        {
+            mapName = "GARAGE",
+            guid = "stock",
+            supportModes = [MapData.Mode.Garage],
+        };
+        var stage = new MapData { mapName = "BattleReward", guid = "stage-by-name" };
+        _maps.AddPersistentMapData(hangar);
+        List<GarageMapInfo> saved = CommonDataManager.Instance!.commonData.garageMapInfoList_v2;
+        saved.Add(new GarageMapInfo { mapGuid = "gone", isSelected = true });
+
+        Assert.Same(hangar, _maps.GetGarageMap());
+        _maps.AddPersistentMapData(named);
+        Assert.Same(named, _maps.GetGarageMap());
+        saved[0].mapGuid = "h";
+        Assert.Same(hangar, _maps.GetGarageMap());
+
+        Assert.Null(_maps.BattleRewardMapData);
+        _maps.AddPersistentMapData(stage);
+        Assert.Same(stage, _maps.BattleRewardMapData);
+    }
+
+    [Fact]
+    public void ABattlesProviderAnswersEveryLookupUntilItIsCleared()
+    {
+        var own = new VehicleInfo { vehicleName = "Brann", assetGuid = "brann" };
+        _vehicles.TryAddPersistentExtraVehicleInfo(own);
+        var first = new VehicleInfo { vehicleName = "Skarv", assetGuid = "skarv" };
+        var later = new VehicleInfo { vehicleName = "Skarv", assetGuid = "skarv-2" };
+        var provider = new VehicleInfoListProvider([first, null, later]);
+
+        _vehicles.SetVehicleProvider(provider);
+
+        Assert.Same(later, _vehicles.GetVehicleInfoByName("Skarv", true));
+        Assert.Same(first, _vehicles.GetVehicleInfoByGuid("skarv", true));
+        Assert.Null(_vehicles.GetVehicleInfoByName("Brann", true));
+        Assert.Same(first, _vehicles.GetVehicleInfoByName("Brann", false));
+        Assert.Equal([first, later], _vehicles.GetAllDriveableVehicleList(false));
+
+        _vehicles.ClearVehicleProvider();
+
+        Assert.Empty(provider.GetAllDriveableVehicleList());
+        Assert.Same(own, _vehicles.GetVehicleInfoByName("Brann", true));
+        Assert.Equal([own], _vehicles.GetAllDriveableVehicleList(true));
+    }
+
+    [Fact]
+    public void GuidsForAMapKeepOnlyWhatTheMapAndTheDamageModeTake()
+    {
+        var tank = new VehicleInfo
+        {
+            vehicleName = "Tank",
+            assetGuid = "t",
+            isModuleReady = true,
+        };
+        var plain = new VehicleInfo { vehicleName = "Plain", assetGuid = "p" };
+        var boat = new VehicleInfo
+        {
+            vehicleName = "Boat",
+            assetGuid = "b",
+            preferSpawnPoint = ESpawnPointType.OnWater,
+            isModuleReady = true,
+        };
+        foreach (VehicleInfo info in new[] { tank, plain, boat })
+        {
+            _vehicles.TryAddPersistentExtraVehicleInfo(info);
+        }
+        var output = new List<VehicleInfo> { boat };
+        EDamageMode before = GameDataManager.DamageMode;
+        try
+        {
+            GameDataManager.DamageMode = EDamageMode.HealthBased;
+            _vehicles.ResolveVehicleGuidsForMap(["p", "b", "gone", "t"], output);
+            Assert.Equal([plain, tank], output);
+
+            GameDataManager.DamageMode = EDamageMode.ModuleBased;
+            _vehicles.ResolveVehicleGuidsForMap(["p", "b", "t"], output);
+            Assert.Equal([tank], output);
+
+            _vehicles.ResolveVehicleGuidsForMap(null, output);
+            Assert.Empty(output);
+        }
+        finally
+        {
+            GameDataManager.DamageMode = before;
+        }
     }
 }

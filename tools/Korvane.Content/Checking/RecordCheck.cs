@@ -72,6 +72,10 @@ public sealed class RecordCheck(
                 {
                     RequireFile($"TFParameter.bulletData[{i}]", shells![i]!.GetValue<string>());
                 }
+                RequireSharedAsset("PTCParameter", "sharedEngineData");
+                RequireSharedAsset("", "sharedTurretData");
+                RequireSharedAsset("ShipControllerParameter", "sharedShipEngineData");
+                RequireSharedAsset("ShipControllerParameter", "sharedShipBuoyancyData");
                 break;
             case "TerrainData":
                 RequireFile("heights", record["heights"]?.GetValue<string>() ?? "");
@@ -161,6 +165,20 @@ public sealed class RecordCheck(
                     RequireFile("buildInfo.sceneName", scene);
                 }
                 break;
+        }
+    }
+
+    /// <summary>A shared asset named by its file, rather than held inline, must be in the package.</summary>
+    private void RequireSharedAsset(string parent, string field)
+    {
+        var holder = parent.Length == 0 ? record : record[parent];
+        if (
+            holder?[field] is JsonValue named
+            && named.TryGetValue(out string? name)
+            && name.Length > 0
+        )
+        {
+            RequireFile(parent.Length == 0 ? field : parent + "." + field, name);
         }
     }
 

@@ -42,6 +42,9 @@ public sealed class VehicleDescription
 
     /// <summary>The smoke dischargers on the turret: the player's smoke screen.</summary>
     public SmokeLauncherDescription Smoke { get; set; } = new();
+
+    /// <summary>Whether the gun sight has a thermal channel.</summary>
+    public bool ThermalVision { get; set; } = true;
 }
 
 /// <summary>Smoke dischargers: how many screens they lay, how often, and how big and lasting each is.</summary>

@@ -88,6 +88,7 @@ public static class VehicleRecords
                 ["nationType"] = v.Nation,
                 ["vehicleType"] = ModuleKinds.Class(v.Class, "class"),
                 ["viewRange"] = v.ViewRangeMetres,
+                ["hasThermalVision"] = v.ThermalVision,
                 ["isEnableSmoke"] = v.Smoke.Enabled,
                 ["smokeProfile"] = new JsonObject
                 {

@@ -50,6 +50,9 @@ internal sealed class LabTank
     /// <summary>Speed along the hull, km/h, negative backwards.</summary>
     public float SpeedKmh => Drive.vehicleOutput!.currentSpeed;
 
+    /// <summary>Mods folders whose packages join the built-in ones, for a scenario that brings its own.</summary>
+    public static IReadOnlyList<string> ModRoots { get; set; } = [];
+
     public static async Task<LabTank> SpawnAsync(
         string vehicleName,
         Vector3 position,
@@ -127,7 +130,7 @@ internal sealed class LabTank
                 $"No built-in packages at {folder}: build the Lab so the content is built."
             );
         }
-        var entry = new AssetSystemEntry([], [folder], CoreRegistrars.All);
+        var entry = new AssetSystemEntry(ModRoots, [folder], CoreRegistrars.All);
         await entry.ResolveAndApplyAsync(null, cancel);
         var scheduler = new BundleLoadScheduler(entry.Packages);
         // The game's asset system is not started here: the interiors register and build from these packages.

@@ -82,9 +82,16 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
         _vehicle.TurretController?.SetTarget(null);
     }
 
-    /// <summary>The class a bot drives the vehicle as: wheels, else by the hull's mass.</summary>
+    /// <summary>
+    /// The class a bot drives the vehicle as: the one its tuning sets for bots, else wheels, else
+    /// by the hull's mass.
+    /// </summary>
     internal static VehicleType TypeOf(VehicleInitSystem vehicle)
     {
+        if (vehicle.textData.PSParameter.isOverrideBotVehicleTypeLogic)
+        {
+            return vehicle.textData.PSParameter.botVehicleType;
+        }
         if (vehicle.TrackController?.isWheelVehicle == true)
         {
             return VehicleType.Wheels;

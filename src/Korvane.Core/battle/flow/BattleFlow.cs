@@ -246,7 +246,7 @@ public static class BattleFlow
         if (
             hasReward
             && App.Battle.BattleRewardData.battleRewardQueue.Count > 0
-            && MapDataManager.Instance?.GetMapDataByGuid(BattleRewardMapGuid)
+            && MapDataManager.Instance?.BattleRewardMapData
                 is { buildInfo.sceneName: { Length: > 0 } sceneName } map
             && AssetBundleEntry.Instance?.Scheduler is { } scheduler
         )

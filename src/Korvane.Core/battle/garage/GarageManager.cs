@@ -424,24 +424,7 @@ public sealed class GarageManager : IManager<GarageManager>
     public const string DefaultGarageGuid = "garage";
 
     /// <summary>The garage map the player selected in the settings, else the stock garage.</summary>
-    static MapData? GarageMap()
-    {
-        if (MapDataManager.Instance is not { } maps)
-        {
-            return null;
-        }
-        if (App.Settings.CommonDataManager.Instance is { } settings)
-        {
-            foreach (App.Settings.GarageMapInfo entry in settings.GetGarageMapInfoList())
-            {
-                if (entry.isSelected && maps.GetMapDataByGuid(entry.mapGuid ?? "") is { } chosen)
-                {
-                    return chosen;
-                }
-            }
-        }
-        return maps.GetMapDataByGuid(DefaultGarageGuid);
-    }
+    static MapData? GarageMap() => MapDataManager.Instance?.GetGarageMap();
 
     /// <summary>
     /// The start point: the player's own for the map shown when he set one, else the scene's

@@ -12,11 +12,18 @@ public sealed class MapDataManager : IManager<MapDataManager>
     public const string DisabledMapsGroup = "map";
     public const string DisabledMapsKey = "disabledMaps";
 
+    /// <summary>Names of the stock staging maps, found whatever their case.</summary>
+    public const string GarageMapName = "garage";
+    public const string BattleRewardMapName = "BattleReward";
+
     readonly List<MapData> _modMaps = [];
     readonly List<MapData> _internalTmpList = [];
 
     /// <summary>The map whose scene is loaded or being loaded.</summary>
     public MapData? currentMap;
+
+    /// <summary>The GUID of the battle report's stage; when no map has it, the map named <see cref="BattleRewardMapName"/>.</summary>
+    public string battleRewardMapGuid = BattleRewardMapName;
 
     /// <summary>Seeded source of random map picks.</summary>
     public RandomSource Random { get; set; } = new(0x4D415053);
@@ -99,6 +106,32 @@ public sealed class MapDataManager : IManager<MapDataManager>
         List<MapData> pool = enabled.Count > 0 ? enabled : modeMaps;
         return pool.Count == 0 ? null : pool[Random.Range(0, pool.Count)];
     }
+
+    /// <summary>The stage of the battle report, or none.</summary>
+    public MapData? BattleRewardMapData =>
+        (battleRewardMapGuid.Length > 0 ? GetMapDataByGuid(battleRewardMapGuid) : null)
+        ?? GetMapData(BattleRewardMapName);
+
+    /// <summary>
+    /// The garage to show: the one the player chose, else the map named "garage", else the first
+    /// garage map; a chosen map that is gone falls through to the next.
+    /// </summary>
+    public MapData? GetGarageMap()
+    {
+        if (CommonDataManager.IsValid)
+        {
+            GarageMapInfo? chosen = CommonDataManager
+                .Instance!.GetGarageMapInfoList()
+                .Find(m => m.isSelected);
+            if (chosen is not null && GetMapDataByGuid(chosen.mapGuid ?? "") is { } map)
+            {
+                return map;
+            }
+        }
+        return GetMapData(GarageMapName) ?? FirstOrNone(GetMapList(MapData.Mode.Garage));
+    }
+
+    static MapData? FirstOrNone(List<MapData> maps) => maps.Count > 0 ? maps[0] : null;
 
     public string GetMapName() => currentMap?.GetDisplayName() ?? string.Empty;
 

@@ -34,16 +34,59 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
     readonly List<VehicleInfo> cachedVehicleList = [];
     readonly List<VehicleInfo> cachedModuleVehicleList = [];
     bool _isVehicleListDirty = true;
+    VehicleInfoListProvider? _overrideVehicleProvider;
 
     public int Count => persistentCacheList.Count;
 
     public IEnumerable<VehicleInfo> All => persistentCacheList.Values;
 
     public VehicleInfo? GetVehicleInfoByName(string vehicleName, bool checkKey) =>
-        Lookup(persistentCacheList, vehicleName, checkKey);
+        _overrideVehicleProvider is { } provider
+            ? provider.GetVehicleInfoByName(vehicleName, checkKey)
+            : Lookup(persistentCacheList, vehicleName, checkKey);
 
     public VehicleInfo? GetVehicleInfoByGuid(string guid, bool checkKey) =>
-        Lookup(persistentGuidCacheList, guid, checkKey);
+        _overrideVehicleProvider is { } provider
+            ? provider.GetVehicleInfoByGuid(guid, checkKey)
+            : Lookup(persistentGuidCacheList, guid, checkKey);
+
+    /// <summary>
+    /// Fills <paramref name="output"/> with the vehicles of those GUIDs, in order, that can go on
+    /// the current map and, in a module damage mode, take module damage.
+    /// </summary>
+    public void ResolveVehicleGuidsForMap(IEnumerable<string>? guids, List<VehicleInfo> output)
+    {
+        output.Clear();
+        IReadOnlyList<EMapSupportVehicleType> supported = MapDataManager.IsValid
+            ? MapDataManager.Instance!.GetMapSupportVehicleTypes()
+            : MapData.DefaultVehicles;
+        foreach (string guid in guids ?? [])
+        {
+            if (
+                GetVehicleInfoByGuid(guid, true) is { } info
+                && info.CanSpawnOnMap((IReadOnlyCollection<EMapSupportVehicleType>)supported)
+                && (!GameDataManager.IsModuleMode || info.IsSupportModuleMode())
+            )
+            {
+                output.Add(info);
+            }
+        }
+    }
+
+    /// <summary>Every lookup and list comes from <paramref name="provider"/> until it is cleared.</summary>
+    public void SetVehicleProvider(VehicleInfoListProvider provider)
+    {
+        _overrideVehicleProvider = provider;
+        _isVehicleListDirty = true;
+    }
+
+    /// <summary>Empties and drops the provider; the catalogue answers again.</summary>
+    public void ClearVehicleProvider()
+    {
+        _overrideVehicleProvider?.Dispose();
+        _overrideVehicleProvider = null;
+        _isVehicleListDirty = true;
+    }
 
     public List<VehicleInfo> ResolveVehicleGuids(IEnumerable<string>? guids)
     {
@@ -120,6 +163,10 @@ public sealed class VehicleInfoManager : IManager<VehicleInfoManager>
     /// <summary>The drivable vehicles for the current map; the same list until something changes.</summary>
     public List<VehicleInfo> GetAllDriveableVehicleList(bool ignoreModule)
     {
+        if (_overrideVehicleProvider is { } provider)
+        {
+            return provider.GetAllDriveableVehicleList();
+        }
         if (_isVehicleListDirty)
         {
             RebuildDriveableLists();

@@ -1,5 +1,9 @@
 using Korvane.App.Paths;
 using Korvane.Assets.Entry;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Assets;
+using Korvane.Engine.Rendering;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Serialization;
 using Korvane.Framework.Services;
@@ -40,6 +44,7 @@ public sealed class VehicleCustomTextureManager : IManager<VehicleCustomTextureM
     readonly Dictionary<string, List<RegisteredSkin>> _registeredSkins = new(
         StringComparer.Ordinal
     );
+    readonly Dictionary<string, Texture2D> _textureCache = new(StringComparer.Ordinal);
 
     /// <summary>Where exported skins go: a folder of the mods folder, so the next start finds them.</summary>
     public static string textureFolderName => Path.Combine(GamePaths.ModsFolder, ExportFolderName);
@@ -77,6 +82,117 @@ public sealed class VehicleCustomTextureManager : IManager<VehicleCustomTextureM
 
     public IReadOnlyList<RegisteredSkin> GetRegisteredSkins(string vehicleName) =>
         _registeredSkins.TryGetValue(vehicleName, out List<RegisteredSkin>? skins) ? skins : [];
+
+    /// <summary>
+    /// The picture at a full path, read off the main loop and kept by path; none when there is no
+    /// such file or it does not decode. A failed read fails the call.
+    /// </summary>
+    public async Task<Texture2D?> GetOrLoadTextureAsync(string fullPath)
+    {
+        if (_textureCache.TryGetValue(fullPath, out Texture2D? cached))
+        {
+            return cached;
+        }
+        if (!File.Exists(fullPath))
+        {
+            return null;
+        }
+        byte[] bytes = await Task.Run(() => File.ReadAllBytesAsync(fullPath));
+        if (_textureCache.TryGetValue(fullPath, out Texture2D? meanwhile))
+        {
+            return meanwhile;
+        }
+        Texture2D? texture = ImageDecoder.Decode(
+            bytes,
+            srgb: true,
+            name: Path.GetFileName(fullPath)
+        );
+        if (texture is not null)
+        {
+            _textureCache[fullPath] = texture;
+        }
+        return texture;
+    }
+
+    /// <summary>
+    /// Puts a skin folder's pictures on a vehicle: each slot's picture, when the folder has it,
+    /// becomes the base map of that vehicle's own copy of each referenced material. A slot whose
+    /// picture is missing, does not decode or is not a plain file name keeps its texture.
+    /// </summary>
+    public async Task AsyncApplyLocalCustomTexture(
+        string folderFullName,
+        IReadOnlyList<TextureRef> textureRefs
+    )
+    {
+        foreach (TextureRef slot in textureRefs)
+        {
+            if (!SkinExport.IsFolderName(slot.textureName))
+            {
+                continue;
+            }
+            Texture2D? picture = await GetOrLoadTextureAsync(
+                Path.Combine(folderFullName, slot.textureName)
+            );
+            if (picture is null)
+            {
+                continue;
+            }
+            foreach (TextureRef.Ref target in slot.refs)
+            {
+                if (
+                    target.meshRenderer is { } renderer
+                    && target.materialId >= 0
+                    && target.materialId < renderer.SharedMaterials.Count
+                    && renderer.SharedMaterials[target.materialId] is not null
+                )
+                {
+                    renderer
+                        .GetMaterialCopy(target.materialId)
+                        .SetTexture(SkinExport.BaseMapProperty, picture);
+                }
+            }
+        }
+    }
+
+    /// <summary>Forgets the loaded pictures; the registered skins stay.</summary>
+    public void Clear() => _textureCache.Clear();
+
+    /// <summary>
+    /// Writes the base pictures of a vehicle's texture slots and their description into the skin
+    /// folder "Export Textures/vehicle/skin" and answers its path; an empty text when it refuses.
+    /// </summary>
+    public string ExportTexture(
+        string vehicleName,
+        string skinName,
+        IReadOnlyList<TextureRef> textureRefs
+    )
+    {
+        VehicleInfo? vehicle = VehicleInfoManager.IsValid
+            ? VehicleInfoManager.Instance!.GetVehicleInfoByName(vehicleName, true)
+            : null;
+        if (vehicle is null)
+        {
+            GameLog.Error(
+                LogModule.System,
+                "ExportTexture aborted: vehicleInfo not found for '" + vehicleName + "'"
+            );
+            return string.Empty;
+        }
+        if (string.IsNullOrEmpty(skinName))
+        {
+            GameLog.Error(LogModule.System, "ExportTexture aborted: skinName is empty");
+            return string.Empty;
+        }
+        if (!SkinExport.IsFolderName(vehicleName) || !SkinExport.IsFolderName(skinName))
+        {
+            GameLog.Error(
+                LogModule.System,
+                "ExportTexture aborted: '" + vehicleName + "/" + skinName + "' is not a folder name"
+            );
+            return string.Empty;
+        }
+        return SkinExport.Write(vehicle, skinName, textureRefs);
+    }
 }
 
 /// <summary>

@@ -99,7 +99,7 @@ public static class VehicleDataSheet
             string title = guns.Count > 1 ? $"{firePower}-{i + 1}" : firePower;
             sections.Add(new DataSection(title, GunRows(guns[i])));
         }
-        VehicleStateParameter state = data.PSParameter;
+        PlayerStateParameter state = data.PSParameter;
         sections.Add(
             new DataSection(
                 LocalizationManager.Get("Survivability"),

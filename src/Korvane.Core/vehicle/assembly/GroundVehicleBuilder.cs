@@ -83,7 +83,7 @@ public static class GroundVehicleBuilder
         // The body was made at the template's own pose; it goes where the transform now is.
         body!.Position = request.Position;
         body.Rotation = request.Rotation;
-        body.Mass = root.textData.PTCParameter.Mass;
+        body.Mass = root.textData.GetMass();
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
         model.Layer = Layers.VehicleRig;
@@ -109,7 +109,7 @@ public static class GroundVehicleBuilder
         if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
         {
             var aiming = RecycleClassManager.Get<TurretController>();
-            aiming.Bind(turret, gun, root.textData.MTParameter, root);
+            aiming.Bind(turret, gun, root.textData.GetTurretParam(), root);
             entity.Add(aiming);
             root.TurretController = aiming;
             root.AddTurret(aiming);

@@ -90,7 +90,12 @@ public sealed class VehicleAssets : IDisposable
         var model = scheduler.LoadBytesAsync(modelName, cancel: cancel);
         using var dataFile = await data;
         using var modelFile = await model;
-        var textData = Record(dataName, dataFile.Asset);
+        var textData = await Korvane.Data.Vehicle.Tuning.VehicleTextDataManager.ReadAsync(
+            scheduler,
+            dataName,
+            Text(dataName, dataFile.Asset),
+            cancel
+        );
         var problem = textData.Problem();
         if (problem is not null)
         {
@@ -253,18 +258,6 @@ public sealed class VehicleAssets : IDisposable
                 ?? throw new InvalidDataException($"{name}: not a JSON object.");
         }
         catch (JsonException error)
-        {
-            throw new InvalidDataException($"{name}: {error.Message}", error);
-        }
-    }
-
-    private static VehicleTextData Record(string name, byte[]? bytes)
-    {
-        try
-        {
-            return RecordJson.FromJson<VehicleTextData>(Text(name, bytes));
-        }
-        catch (Newtonsoft.Json.JsonException error)
         {
             throw new InvalidDataException($"{name}: {error.Message}", error);
         }

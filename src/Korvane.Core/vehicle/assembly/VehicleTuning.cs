@@ -21,18 +21,23 @@ public static class VehicleTuning
     {
         VehicleTextData data = root.textData;
         string name = DisplayName(root);
-        FillGears(data.PTCParameter, name);
+        FillGears(data.GetEngineParam(), name);
         switch ((Ai.VehicleType)data.PSParameter.vehicleType)
         {
             case Ai.VehicleType.SPG:
                 MarkArtillery(root);
                 break;
             case Ai.VehicleType.TD:
-                data.MTParameter.actionData ??= new TurretActionDataRef
+                MainTurretParameter turret = data.GetTurretParam();
+                if (turret.actionData is null)
                 {
-                    className = nameof(TDTurretAction),
-                    json = "{}",
-                };
+                    turret.actionData = new TurretActionDataRef
+                    {
+                        className = nameof(TDTurretAction),
+                        json = "{}",
+                    };
+                    data.SetTurretParam(turret);
+                }
                 break;
         }
     }

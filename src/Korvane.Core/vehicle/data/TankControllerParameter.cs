@@ -38,6 +38,14 @@ public sealed class GearParameter
     public float maxEngineRPM = 1500f;
     public Gear[] gears = [];
 
+    /// <summary>A copy with its own gear table.</summary>
+    public GearParameter Copy()
+    {
+        var copy = (GearParameter)MemberwiseClone();
+        copy.gears = (Gear[])gears.Clone();
+        return copy;
+    }
+
     /// <summary>One gear: its ratio, and the speed in km/h at which the box shifts up from it.</summary>
     public struct Gear
     {
@@ -100,4 +108,30 @@ public sealed class TankControllerParameter
 
     /// <summary>Seconds the steering takes to build up (divided by five before use).</summary>
     public float angularVelocitySmoothTime = 1f;
+
+    /// <summary>Whether the vehicle may carry a physically simulated track.</summary>
+    public bool isSupportPhysicTrack;
+
+    /// <summary>The shared engine whose values are read instead of the engine values above.</summary>
+    public Korvane.Data.Vehicle.Drive.SharedEngineData? sharedEngineData;
+
+    public bool noSharedEngineData => sharedEngineData is null;
+
+    /// <summary>A member-wise copy: curves, arrays and nested records stay shared with this one.</summary>
+    public TankControllerParameter Clone() => (TankControllerParameter)MemberwiseClone();
+
+    /// <summary>Copies the values that belong to the hull, whatever engine drives it.</summary>
+    public void CopyHullValuesTo(TankControllerParameter to)
+    {
+        to.TankWheelCollider = TankWheelCollider;
+        to.Mass = Mass;
+        to.animationScale = animationScale;
+        to.trackDeltaMetreScale = trackDeltaMetreScale;
+        to.TrackData = TrackData;
+        to.trackAxis = trackAxis;
+        to.isWheelVehicle = isWheelVehicle;
+        to.markWidth = markWidth;
+        to.steerableWheels = steerableWheels;
+        to.isSupportPhysicTrack = isSupportPhysicTrack;
+    }
 }

@@ -1,17 +1,32 @@
+using Korvane.Data.Vehicle.Drive;
+using Korvane.Data.Vehicle.Fire;
+
 namespace Korvane.Vehicle.Data;
 
-/// <summary>Life, nation, class and sight of a vehicle.</summary>
-public sealed class VehicleStateParameter
+/// <summary>What the module view camera follows.</summary>
+public enum EModuleCamFollowType
 {
-    public int Health = 1000;
-    public int nationType;
-    public int vehicleType;
+    Default = 0,
+    Turret = 1,
+    CenterOfGravity = 2,
+    AABBCenter = 3,
+    CustomPoint = 4,
+}
 
-    /// <summary>Metres.</summary>
-    public float viewRange = 350f;
+/// <summary>How the gun sight finds the range to what it looks at.</summary>
+public enum ESightDistanceType
+{
+    None = 1,
+    Standard = 2,
+    XRay = 3,
+    Instant = 4,
+    Custom = 99,
+}
 
-    /// <summary>The gun sight's thermal channel.</summary>
-    public Korvane.Engine.Rendering.Nightvision.ThermalVisionProfile thermalVisionProfile = new();
+/// <summary>Life, nation, class, sight and cameras of a vehicle, as its tuning sets them.</summary>
+public sealed class PlayerStateParameter
+{
+    public int Health = 1200;
 
     /// <summary>The vehicle sets its own orbit limit and starting distance, metres.</summary>
     public bool isOverrideCameraDistance;
@@ -22,26 +37,72 @@ public sealed class VehicleStateParameter
 
     /// <summary>With the distance override: how far the orbit point may trail the vehicle, per 10 m.</summary>
     public bool isOverrideCameraHorizontalSmoothMoveMagnitude;
-    public float overrideCameraHorizontalSmoothMoveMagnitude;
+    public float overrideCameraHorizontalSmoothMoveMagnitude = 0.3f;
+
+    /// <summary>Half the height the module view shows, metres, with the override.</summary>
+    public bool isOverrideModuleOrthographicSize;
+    public float overrideModuleOrthographicSize = 5f;
+    public EModuleCamFollowType moduleCameraFollowType;
+    public string customModuleCameraFollowPointPath = "";
+    public bool isCustomSightPoint;
+    public string customSightPointPath = "";
+    public bool isCustomBinocularPoint;
+    public string customBinocularPointPath = "";
+    public int nationType;
+    public int vehicleType;
+
+    /// <summary>The class bots treat the vehicle as, with the override.</summary>
+    public bool isOverrideBotVehicleTypeLogic;
+    public int overrideBotTypeLogic;
+
+    /// <summary>Metres.</summary>
+    public float viewRange = 220f;
+    public bool isCustomExplodeParticle;
+    public string[]? customExplodeParticles;
+
+    /// <summary>Lists the shells in reverse name order.</summary>
+    public bool ammunitionSortNameReversing;
+    public bool hasThermalVision;
+
+    /// <summary>The gun sight's thermal channel.</summary>
+    public Korvane.Engine.Rendering.Nightvision.ThermalVisionProfile thermalVisionProfile = new();
+    public BinocularProfile binocularProfile = new();
+    public bool isOverrideSightDistanceType;
+    public ESightDistanceType sightDistanceType = ESightDistanceType.None;
+
+    /// <summary>Seconds the custom range-finding takes.</summary>
+    public float customSightDistanceDuration = 2f;
+    public bool isAutoGunElevation;
 
     /// <summary>Whether the vehicle has smoke dischargers for its own screen.</summary>
-    public bool isEnableSmoke;
+    public bool isEnableSmoke = true;
 
     /// <summary>The screen the dischargers lay.</summary>
     public Korvane.Combat.Ballistics.SmokeProfile smokeProfile = new();
 
     /// <summary>How many screens the dischargers hold and how often they lay one.</summary>
     public SmokeEmitProfile smokeEmitProfile = new();
+
+    public bool isCustomSightDistanceType => sightDistanceType == ESightDistanceType.Custom;
+
+    public bool _isCustomModuleCameraFollowType =>
+        moduleCameraFollowType == EModuleCamFollowType.CustomPoint;
+
+    /// <summary>The class bots treat the vehicle as.</summary>
+    public Korvane.Ai.VehicleType botVehicleType =>
+        (Korvane.Ai.VehicleType)(
+            isOverrideBotVehicleTypeLogic ? overrideBotTypeLogic : vehicleType
+        );
 }
 
 /// <summary>The charges of a vehicle's smoke dischargers.</summary>
 public sealed class SmokeEmitProfile
 {
     /// <summary>Screens the vehicle starts with.</summary>
-    public int size;
+    public int size = 3;
 
     /// <summary>Seconds between two screens.</summary>
-    public float smokeInterval;
+    public float smokeInterval = 45f;
 }
 
 /// <summary>Traverse and elevation of the main turret.</summary>
@@ -80,30 +141,206 @@ public sealed class MainTurretParameter
     public float GetMaxTurretPositiveAngle() => maxTurretAngle;
 }
 
+/// <summary>What drives a vehicle.</summary>
+public enum EGroundControlType
+{
+    TrackController = 0,
+    MechController = 1,
+    Ship = 4,
+    Lua = 5,
+    Aero = 6,
+}
+
+/// <summary>Where the zoomed sight camera sits.</summary>
+public enum EMainZoomPointType
+{
+    FirePoint = 0,
+    GunnerPoint = 1,
+    CustomPoint = 2,
+}
+
+/// <summary>Where the zoomed sight camera of a further gun sits.</summary>
+public enum ESubZoomPointType
+{
+    FirePoint = 0,
+    CustomPoint = 1,
+}
+
+/// <summary>Whether the vehicle's own model shows in the zoomed view.</summary>
+public enum EZoomObjectVisibilityType
+{
+    Default = 0,
+    ForceHidden = 1,
+    ForceShown = 2,
+}
+
+/// <summary>The zoom point of one further gun.</summary>
+public sealed class SubZoomPointParameter
+{
+    public string connectedGunGuid = "";
+    public ESubZoomPointType zoomPointType;
+    public string customZoomPointPath = "";
+}
+
 /// <summary>
 /// The tuning asset of a vehicle, named after its model's guid: drive, life and turret. The
-/// gun's part is read by the weapons, which own its record.
+/// gun's part is read by the weapons, which own its record. Engine and turret values may come
+/// from shared assets that several vehicles name; a change made for one vehicle goes to a private
+/// copy, never to the shared asset.
 /// </summary>
 public sealed class VehicleTextData
 {
-    public string AssetName = "";
-    public VehicleStateParameter PSParameter = new();
+    const float DefaultDrag = 0.1f;
+    const float TrackAngularDrag = 0.85f;
+    const float DefaultAngularDrag = 2.5f;
+
+    public string AssetName = "VehicleNameTextData";
+    public PlayerStateParameter PSParameter = new();
     public TankControllerParameter PTCParameter = new();
+    public MechParameter MechParameter = new();
+    public CarControllerParameter CarControllerParameter = new();
+    public LuaVehicleControllerParameter LuaVehicleControllerParameter = new();
+    public ShipControllerParameter ShipControllerParameter = new();
+    public PassiveWaterInteractParameter PassiveWaterInteractParameter = new();
+    public EMainZoomPointType zoomPointType;
+    public string customZoomPointPath = "";
+
+    /// <summary>The zoom point keeps its height when the gun elevates.</summary>
+    public bool isZoomPointVerticalUnconnected;
+    public List<SubZoomPointParameter> subZoomPointParameters = [];
+    public EZoomObjectVisibilityType zoomObjectVisibilityType;
+
+    /// <summary>Kept for authoring tools; the game does not read it.</summary>
+    public bool isTurretWrapper = true;
+
+    /// <summary>The shared turret this vehicle names, used instead of <see cref="MTParameter"/>.</summary>
+    public SharedTurretData? sharedTurretData;
     public MainTurretParameter MTParameter = new();
+    public bool isEngineSmokeHidden;
+    public EngineSmokeParam[] engineSmokeParams = [];
 
     /// <summary>Casters the vehicle always carries: its crew's skills and any built-in bonus.</summary>
     public Korvane.Combat.Buffs.SerializableBuffCasterRef[] buffRefs = [];
 
-    /// <summary>How the touch controls drive it: every ground drive takes the player's chosen layout.</summary>
+    TankControllerParameter? _cachedEngineParam;
+    bool _cachedEngineParamDirty;
+    bool _duplicateSharedTurretData;
+    bool _duplicateSharedHullData;
+
+    public bool noSharedTurretData => sharedTurretData is null;
+
+    public bool _isCustomZoomPoint => zoomPointType == EMainZoomPointType.CustomPoint;
+
+    public bool _isShipConfigured =>
+        ShipControllerParameter.isShip || ShipControllerParameter.isShipControllerEnabled;
+
+    /// <summary>A walker before a script drive before a ship; anything else runs on tracks or wheels.</summary>
+    public EGroundControlType GetGroundType() =>
+        MechParameter.isMech ? EGroundControlType.MechController
+        : LuaVehicleControllerParameter.isLua ? EGroundControlType.Lua
+        : ShipControllerParameter.isShip ? EGroundControlType.Ship
+        : EGroundControlType.TrackController;
+
+    public bool IsTrackController() => GetGroundType() == EGroundControlType.TrackController;
+
+    /// <summary>A copy of the turret values: the shared turret's when the vehicle names one.</summary>
+    public MainTurretParameter GetTurretParam() =>
+        (sharedTurretData?.turretParameter ?? MTParameter).Copy();
+
+    /// <summary>Sets the turret values; a shared turret is copied once for this vehicle first.</summary>
+    public void SetTurretParam(MainTurretParameter turretParameter)
+    {
+        if (sharedTurretData is null)
+        {
+            MTParameter = turretParameter.Copy();
+            return;
+        }
+        if (!_duplicateSharedTurretData)
+        {
+            sharedTurretData = sharedTurretData.Duplicate();
+            _duplicateSharedTurretData = true;
+        }
+        sharedTurretData.turretParameter = turretParameter.Copy();
+    }
+
+    /// <summary>
+    /// The drive values: the vehicle's own, or, with a shared engine, its hull values joined with
+    /// the engine's. The joined record is made once and kept until the next write.
+    /// </summary>
+    public TankControllerParameter GetEngineParam()
+    {
+        SharedEngineData? engine = PTCParameter.sharedEngineData;
+        if (engine is null)
+        {
+            return PTCParameter;
+        }
+        if (_cachedEngineParam is null)
+        {
+            _cachedEngineParam = new TankControllerParameter();
+            _cachedEngineParamDirty = true;
+        }
+        if (_cachedEngineParamDirty)
+        {
+            PTCParameter.CopyHullValuesTo(_cachedEngineParam);
+            engine.ApplyTankParam(_cachedEngineParam);
+            _cachedEngineParamDirty = false;
+        }
+        return _cachedEngineParam;
+    }
+
+    /// <summary>Sets the drive values; a shared engine is copied once for this vehicle first.</summary>
+    public void SetEngineParam(TankControllerParameter engineParam)
+    {
+        if (PTCParameter.sharedEngineData is null)
+        {
+            PTCParameter = engineParam;
+            return;
+        }
+        _cachedEngineParamDirty = true;
+        engineParam.CopyHullValuesTo(PTCParameter);
+        if (!_duplicateSharedHullData)
+        {
+            PTCParameter.sharedEngineData = PTCParameter.sharedEngineData.Duplicate();
+            _duplicateSharedHullData = true;
+        }
+        PTCParameter.sharedEngineData.TakeEngineValues(engineParam);
+    }
+
+    /// <summary>Kilograms: a ship's tonnage, otherwise the hull's mass.</summary>
+    public float GetMass() =>
+        GetGroundType() == EGroundControlType.Ship
+            ? ShipControllerParameter.massInTon * 1000f
+            : PTCParameter.Mass;
+
+    public float GetDrag() =>
+        GetGroundType() == EGroundControlType.Ship && ShipControllerParameter.isOverrideDrag
+            ? ShipControllerParameter.overrideDrag
+            : DefaultDrag;
+
+    public float GetAngularDrag() =>
+        GetGroundType() switch
+        {
+            EGroundControlType.TrackController => TrackAngularDrag,
+            EGroundControlType.Ship when ShipControllerParameter.isOverrideAngularDrag =>
+                ShipControllerParameter.overrideAngularDrag,
+            _ => DefaultAngularDrag,
+        };
+
+    /// <summary>How the touch controls drive it: ground drives take the player's chosen layout, script drives none.</summary>
     public Korvane.App.Settings.MobileControllerType GetControlType() =>
-        Korvane.App.Settings.CommonDataManager.IsValid
+        GetGroundType() is EGroundControlType.Lua or EGroundControlType.Aero ? default
+        : Korvane.App.Settings.CommonDataManager.IsValid
             ? Korvane.App.Settings.CommonDataManager.Instance!.GetControlSetting().ControlType
-            : Korvane.App.Settings.MobileControllerType.JoyStick;
+        : Korvane.App.Settings.MobileControllerType.JoyStick;
 
     /// <summary>Why these numbers cannot drive a vehicle, or null when they can.</summary>
     public string? Problem()
     {
-        var drive = PTCParameter;
+        if (CarControllerParameter.isCar)
+        {
+            return "it is tuned as a car, which the ground-vehicle build does not take";
+        }
+        var drive = GetEngineParam();
         if (!(drive.Mass > 0f) || !float.IsFinite(drive.Mass))
         {
             return $"its mass is {drive.Mass} kg";

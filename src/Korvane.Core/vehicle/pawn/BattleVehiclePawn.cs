@@ -34,9 +34,6 @@ public sealed class BattleVehiclePawn
     /// <summary>Seconds a wreck stays before it is removed, unless its controller keeps it.</summary>
     public const float WreckRemoveSeconds = 5f;
 
-    /// <summary>Seconds under water a vehicle survives.</summary>
-    public const float MaxDrownSurvivalSeconds = 10f;
-
     /// <summary>Makes the bot controller; the bots' code sets it. Without it a bot vehicle has no controller.</summary>
     public static Func<IVehiclePawnController>? BotControllerFactory { get; set; }
 
@@ -324,7 +321,9 @@ public sealed class BattleVehiclePawn
             return;
         }
         drownTime.Set(VehicleWater.IsDrowning(root) ? drownTime.value + dt : 0f);
-        if (drownTime.value >= MaxDrownSurvivalSeconds)
+        if (
+            drownTime.value >= root.textData.PassiveWaterInteractParameter.GetMaxDrownSurvivalTime()
+        )
         {
             OnDeadActionCalled(EDeadActionType.Drown);
         }
