@@ -141,6 +141,7 @@ public static class VehicleRecords
                     : 0,
                 ["horizontalStabilizerAngle"] = v.Gun.Stabiliser ? 180 : 0,
                 ["actionData"] = TurretAction(v.Turret.Action),
+                ["overrideRanges"] = TurretSectors(v.Turret.Sectors),
             },
             ["tankModuleGuid"] = new JsonObject
             {
@@ -150,6 +151,24 @@ public static class VehicleRecords
             ["buffRefs"] = CrewBuffs(v),
             ["selfExplosions"] = explosions,
         };
+    }
+
+    static JsonArray TurretSectors(List<TurretSector> sectors)
+    {
+        var ranges = new JsonArray();
+        foreach (var sector in sectors)
+        {
+            ranges.Add(
+                new JsonObject
+                {
+                    ["rangeBegin"] = sector.From,
+                    ["rangeEnd"] = sector.To,
+                    ["elevateDegree"] = sector.Up,
+                    ["depressDegree"] = sector.Down,
+                }
+            );
+        }
+        return ranges;
     }
 
     /// <summary>A self-explosion with the file of its shell and its point on the model.</summary>
