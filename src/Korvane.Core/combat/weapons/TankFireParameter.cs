@@ -69,6 +69,12 @@ public partial class TankFireParameter
     /// <summary>Seconds per shot for a simple gun, per refill for an energy gun.</summary>
     public float reloadTime = 6f;
 
+    /// <summary>Rounds carried, all shells together.</summary>
+    public int AmmoCount;
+
+    /// <summary>Asset names of the gun's shells, in the order it selects them.</summary>
+    public List<string> bulletNames = [];
+
     /// <summary>Dispersion radius at 100 m, metres.</summary>
     public float dispersion = 0.3f;
 

@@ -171,15 +171,44 @@ public sealed class TankFire
         IReadOnlyList<IShellData>? shells = Config.shells;
         IReadOnlyList<int>? counts = Config.counts;
         int n = shells?.Count ?? 0;
-        var full = new int[n];
+        var caps = new int[n];
         for (int i = 0; i < n; i++)
         {
             bulletDataList.Add(shells![i]);
-            // A saved loadout is not trusted: a negative count means none.
-            full[i] = counts is not null && i < counts.Count ? Math.Max(0, counts[i]) : 0;
+            caps[i] = shells[i].MaxCapability;
+        }
+        int[] full;
+        if (counts is null)
+        {
+            full = InitBulletList(caps);
+        }
+        else
+        {
+            // Counts handed over with the gun, such as those of a gun lent by an ally.
+            full = new int[n];
+            for (int i = 0; i < n; i++)
+            {
+                full[i] = i < counts.Count ? Math.Max(0, counts[i]) : 0;
+            }
         }
         defaultBulletCountList = full;
         bulletCountList = (int[])full.Clone();
+    }
+
+    /// <summary>The starting counts of the gun's shells: the player's own choice, or the gun's share.</summary>
+    int[] InitBulletList(int[] caps)
+    {
+        var vehicle = OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>();
+        bool isBotControl = vehicle is not { IsLocalPlayer: true };
+        return Loadout.AmmunitionUtil.StartingCounts(
+            Parameter,
+            caps,
+            App.Settings.CommonDataManager.Instance?.GetAmmunitions(),
+            vehicle?.vehicleInfo?.vehicleName ?? OwnerVehicle?.Name,
+            isBotControl,
+            App.Startup.GameDataManager.OfflineMode.value,
+            RandomSource.Shared
+        );
     }
 
     string? CheckData(TankFireParameter parameter)

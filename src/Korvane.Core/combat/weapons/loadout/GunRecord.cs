@@ -107,6 +107,8 @@ public sealed class GunRecord
         {
             fireState = fireState,
             reloadTime = ReloadTime,
+            AmmoCount = AmmoCount,
+            bulletNames = [.. bulletData],
             fireDymScale = fireDymScale,
             muzzleFire = muzzleFire,
             overrideMuzzleFires = [.. overrideMuzzleFires],
