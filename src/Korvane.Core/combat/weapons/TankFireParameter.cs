@@ -72,6 +72,21 @@ public partial class TankFireParameter
     /// <summary>Rounds carried, all shells together.</summary>
     public int AmmoCount;
 
+    /// <summary>The gun fires only while it points within <see cref="GetRangeFireAngle"/> of the aim.</summary>
+    public bool isInRangeFire;
+
+    /// <summary>Use <see cref="rangeFireAngle"/> rather than the usual 5 degrees.</summary>
+    public bool IsOverrideRangeFireAngle;
+
+    /// <summary>Degrees.</summary>
+    public float rangeFireAngle;
+
+    /// <summary>The gun may fire with its muzzle under the sea.</summary>
+    public bool canFireUnderWater;
+
+    /// <summary>Degrees between the bore and the aim within which a range-fire gun may fire.</summary>
+    public float GetRangeFireAngle() => IsOverrideRangeFireAngle ? rangeFireAngle : 5f;
+
     /// <summary>Asset names of the gun's shells, in the order it selects them.</summary>
     public List<string> bulletNames = [];
 

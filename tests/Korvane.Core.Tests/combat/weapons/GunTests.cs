@@ -621,6 +621,53 @@ public class GunTests
         Assert.True(rig.Gun.TryDamageViaBulletUID(again));
     }
 
+    [Theory]
+    [InlineData(false, EFireBlockedType.UnderSeaBlocked)]
+    [InlineData(true, EFireBlockedType.None)]
+    public void A_muzzle_under_the_sea_keeps_the_gun_silent_unless_it_may_fire_there(
+        bool mayFireUnderWater,
+        EFireBlockedType blocked
+    )
+    {
+        using var rig = new GunRig();
+        try
+        {
+            // The muzzle stands 3 m up; the sea rises to 4 m.
+            Ocean.OceanManager.Enable(4f);
+            var gun = rig.Mount(
+                new TankFireParameter { reloadTime = 1f, canFireUnderWater = mayFireUnderWater }
+            );
+            rig.HoldTrigger(3);
+            Assert.Equal(blocked, gun.GetFireBlockedType());
+            Assert.Equal(blocked == EFireBlockedType.None, rig.ShotTimes.Count > 0);
+        }
+        finally
+        {
+            Ocean.OceanManager.Disable();
+        }
+    }
+
+    [Theory]
+    // The usual 5 degrees, or the gun's own angle.
+    [InlineData(4.9f, 5f, true)]
+    [InlineData(5.1f, 5f, false)]
+    [InlineData(11f, 12f, true)]
+    [InlineData(179f, 12f, false)]
+    public void A_range_fire_gun_fires_only_within_its_angle_of_the_aim(
+        float off,
+        float limit,
+        bool fires
+    )
+    {
+        float r = off * MathF.PI / 180f;
+        var bore = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * 3f;
+        Assert.Equal(fires, TankFire.IsWithinFireAngle(Vector3.UnitZ * 50f, bore, limit));
+        Assert.True(TankFire.IsWithinFireAngle(Vector3.Zero, bore, limit));
+        var parameter = new TankFireParameter { IsOverrideRangeFireAngle = limit != 5f };
+        parameter.rangeFireAngle = limit;
+        Assert.Equal(limit, parameter.GetRangeFireAngle());
+    }
+
     [Fact]
     public void A_destroyed_breech_keeps_the_gun_silent_and_tells_the_player_why_once_a_second()
     {

@@ -411,9 +411,57 @@ public sealed class TankFire
     /// <summary>Why the gun may not fire now; the first cause that applies wins.</summary>
     public EFireBlockedType GetFireBlockedType() =>
         IsStationaryBlocked ? EFireBlockedType.FireStationaryBlocked
+        : !IsInRangeFire() ? EFireBlockedType.NotInRangeBlocked
+        : !IsAllowFireCheckUnderSea() ? EFireBlockedType.UnderSeaBlocked
         : IsWeaponDamaged ? EFireBlockedType.WeaponDamagedBlocked
         : !canControl ? EFireBlockedType.NotControlledBlocked
         : EFireBlockedType.None;
+
+    /// <summary>
+    /// A range-fire gun fires only while its bore lies within the range-fire angle of the line to
+    /// what its turret aims at; a gun with no aim yet counts as on it.
+    /// </summary>
+    public bool IsInRangeFire()
+    {
+        if (!Parameter.isInRangeFire)
+        {
+            return true;
+        }
+        if (
+            GetFFPoint() is not { } muzzle
+            || OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()?.TurretController
+                is not { targetProviders.Count: > 0 } turret
+        )
+        {
+            return true;
+        }
+        return IsWithinFireAngle(
+            turret.GetTargetPos() - muzzle.Position,
+            muzzle.Forward,
+            Parameter.GetRangeFireAngle()
+        );
+    }
+
+    /// <summary>Whether <paramref name="bore"/> lies within <paramref name="degrees"/> of <paramref name="aim"/>; a degenerate line counts as on it.</summary>
+    public static bool IsWithinFireAngle(Vector3 aim, Vector3 bore, float degrees)
+    {
+        float lengths = aim.Length() * bore.Length();
+        float angle =
+            lengths < 1e-15f
+                ? 0f
+                : MathF.Acos(Math.Clamp(Vector3.Dot(aim, bore) / lengths, -1f, 1f)) * 57.29578f;
+        return angle <= degrees;
+    }
+
+    /// <summary>Unless the gun is made to, it cannot fire with its muzzle under the sea.</summary>
+    public bool IsAllowFireCheckUnderSea() =>
+        Parameter.canFireUnderWater
+        || !Ocean.OceanManager.isOceanEnabled
+        || !IsFirePointsUnderSea();
+
+    public bool IsFirePointsUnderSea() =>
+        (GetFireEffectPoint() ?? GetFFPoint()) is { } point
+        && Ocean.OceanManager.IsUnderSea(point.Position);
 
     public void Update(float dt)
     {

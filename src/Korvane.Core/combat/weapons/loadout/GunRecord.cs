@@ -13,6 +13,12 @@ public sealed class GunRecord
     /// <summary>Rounds carried, all shells together.</summary>
     public int AmmoCount;
 
+    /// <summary>Fire only while the bore is within the range-fire angle of the aim (5 degrees unless overridden).</summary>
+    public bool isInRangeFire;
+    public bool IsOverrideRangeFireAngle;
+    public float rangeFireAngle;
+    public bool canFireUnderWater;
+
     /// <summary>Names of the shell assets, in the order the gun selects them.</summary>
     public List<string> bulletData = [];
 
@@ -108,6 +114,10 @@ public sealed class GunRecord
             fireState = fireState,
             reloadTime = ReloadTime,
             AmmoCount = AmmoCount,
+            isInRangeFire = isInRangeFire,
+            IsOverrideRangeFireAngle = IsOverrideRangeFireAngle,
+            rangeFireAngle = rangeFireAngle,
+            canFireUnderWater = canFireUnderWater,
             bulletNames = [.. bulletData],
             fireDymScale = fireDymScale,
             muzzleFire = muzzleFire,
