@@ -200,6 +200,9 @@ public sealed class GunDescription
     public float DepressionDegrees { get; set; } = 8;
     public float ElevationDegreesPerSecond { get; set; } = 12;
     public float ReloadSeconds { get; set; } = 6;
+
+    /// <summary>Above 0: the gun fires only while its bore is within this many degrees of the aim.</summary>
+    public float RangeFireDegrees { get; set; }
     public int AmmoCount { get; set; } = 60;
 
     /// <summary>How the gun reloads: Simple, Magazine (a clip, then a long reload) or Drum (a slot time per round).</summary>

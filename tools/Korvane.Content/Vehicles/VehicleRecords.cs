@@ -333,6 +333,12 @@ public static class VehicleRecords
         record["fireCycleTime"] = 0.6f;
         record["dispersion"] = g.Dispersion;
         record["canFireIfSubClick"] = g.SecondaryTrigger;
+        if (g.RangeFireDegrees > 0f)
+        {
+            record["isInRangeFire"] = true;
+            record["IsOverrideRangeFireAngle"] = true;
+            record["rangeFireAngle"] = g.RangeFireDegrees;
+        }
         // The main gun's loader is heard finishing each reload: every shell of a simple gun, a
         // whole magazine, each drum slot.
         record["isEnableSimpleReloadSound"] = g.Reload == "Simple";
