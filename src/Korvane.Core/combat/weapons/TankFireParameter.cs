@@ -96,6 +96,9 @@ public partial class TankFireParameter
     /// <summary>Seconds the barrel takes to run back and return.</summary>
     public float fireCycleTime = 0.8f;
 
+    /// <summary>The gun part never runs back on a shot.</summary>
+    public bool disableGunAnimation;
+
     /// <summary>Scale of the barrel's run back.</summary>
     public float fireDymScale = 0.5f;
 

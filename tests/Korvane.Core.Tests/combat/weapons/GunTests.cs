@@ -273,6 +273,38 @@ public class GunTests
     }
 
     [Theory]
+    // A bot's gun is never more exact than 0.56 and its barrel stays put; a player's keeps its own.
+    [InlineData(Korvane.Vehicle.InstanceNetType.Bot, 0f, false, 0.56f, false)]
+    [InlineData(Korvane.Vehicle.InstanceNetType.Bot, 0.8f, false, 0.8f, false)]
+    [InlineData(Korvane.Vehicle.InstanceNetType.LocalPlayer, 0f, false, 0f, true)]
+    [InlineData(Korvane.Vehicle.InstanceNetType.LocalPlayer, 0.3f, true, 0.3f, false)]
+    public void Bots_guns_scatter_at_least_their_floor_and_only_watched_barrels_run_back(
+        Korvane.Vehicle.InstanceNetType driver,
+        float dispersion,
+        bool animationOff,
+        float effective,
+        bool runsBack
+    )
+    {
+        using var rig = new GunRig();
+        rig.Hull.AddComponent<Korvane.Vehicle.VehicleInitSystem>().netType = driver;
+        rig.Mount(
+            new TankFireParameter
+            {
+                reloadTime = 0.5f,
+                dispersion = dispersion,
+                disableGunAnimation = animationOff,
+            }
+        );
+        Vector3 barrelRest = rig.Barrel.LocalPosition;
+        rig.HoldTrigger(0.6);
+        Assert.Single(rig.ShotTimes);
+        rig.Range.Run(0.12);
+        Assert.Equal(effective, rig.Gun.GetEffectiveDispersion(), 5);
+        Assert.Equal(runsBack, rig.Barrel.LocalPosition.Z < barrelRest.Z - 0.05f);
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
     public void Artillery_raises_its_barrel_to_land_on_what_it_points_at(bool artillery, bool hits)

@@ -199,13 +199,14 @@ public sealed class TankFire
     int[] InitBulletList(int[] caps)
     {
         var vehicle = OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>();
-        bool isBotControl = vehicle is not { IsLocalPlayer: true };
         return Loadout.AmmunitionUtil.StartingCounts(
             Parameter,
             caps,
-            App.Settings.CommonDataManager.Instance?.GetAmmunitions(),
+            vehicle is { IsLocalPlayer: true }
+                ? App.Settings.CommonDataManager.Instance?.GetAmmunitions()
+                : null,
             vehicle?.vehicleInfo?.vehicleName ?? OwnerVehicle?.Name,
-            isBotControl,
+            IsBotControlled,
             App.Startup.GameDataManager.OfflineMode.value,
             RandomSource.Shared
         );
@@ -513,7 +514,7 @@ public sealed class TankFire
 
     /// <summary>
     /// Artillery shells, and every shell under the dispersion rule, leave raised to land on what
-    /// the barrel points at; others as aimed.
+    /// the barrel points at; others as aimed. Bots lay their barrels for the drop themselves.
     /// </summary>
     protected override Quaternion GetCalculatedFireRotation(
         bool isFakeBullet,
@@ -574,14 +575,29 @@ public sealed class TankFire
         );
     }
 
+    /// <summary>Dispersion as buffs leave it; a bot's gun is never exact.</summary>
     public override float GetEffectiveDispersion() =>
-        BreechDispersionBuffedCoff.GetBuffValue(baseDispersion);
+        BreechDispersionBuffedCoff.GetBuffValue(
+            IsBotControlled ? MathF.Max(baseDispersion, BotMinimumDispersion) : baseDispersion
+        );
+
+    /// <summary>The least dispersion a bot's gun has.</summary>
+    public const float BotMinimumDispersion = 0.56f;
+
+    /// <summary>The gun belongs to a vehicle a bot drives.</summary>
+    public bool IsBotControlled =>
+        OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()
+            is { netType: Vehicle.InstanceNetType.Bot };
 
     protected override void OnPostBulletCreated(long bulletUID, IShellData? bulletData)
     {
         ApplyRecoil(bulletData?.FireRecoil ?? 0f);
         TankFireParameter parameter = Parameter;
-        NextBarrel?.PlayGunAnimation(parameter.fireCycleTime, parameter.fireDymScale);
+        // Bots' barrels stay put, except in a replay, where every shot is watched.
+        if (!parameter.disableGunAnimation && (!IsBotControlled || isReplay))
+        {
+            NextBarrel?.PlayGunAnimation(parameter.fireCycleTime, parameter.fireDymScale);
+        }
         if (_fireTransforms.Count > 0)
         {
             nextFireTransformIndex = (int)(
