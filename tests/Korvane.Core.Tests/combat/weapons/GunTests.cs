@@ -130,6 +130,19 @@ public class GunTests
                 4.5f,
                 [1f, 1f, 1f]
             },
+            // A volley of three rounds spread over 0.6 s, one reload of 2 s per volley.
+            {
+                "volley",
+                new TankFireParameter
+                {
+                    reloadTime = 2f,
+                    hasSlot = true,
+                    slotCount = 3f,
+                    slotDuration = 0.6f,
+                },
+                5.5f,
+                [0.2f, 0.2f, 2f, 0.2f, 0.2f]
+            },
             // A 100-unit store spent 30 per shot: four shots 0.3 s apart, then a 2 s refill noticed a tick late.
             {
                 "energy",

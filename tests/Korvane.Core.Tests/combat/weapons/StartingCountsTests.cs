@@ -74,3 +74,67 @@ public class StartingCountsTests
         Assert.NotEqual([20, 20], counts);
     }
 }
+
+public class DamagePerMinuteTests
+{
+    public static TheoryData<TankFireParameter, float> Guns =>
+        new()
+        {
+            // 160 × 60 / 7 = 1371.43.
+            {
+                new TankFireParameter { reloadTime = 7f },
+                1371f
+            },
+            // A volley of 3 over 0.5 s: 4 × 160 × 60 / (1.5 + 7) = 4517.65.
+            {
+                new TankFireParameter
+                {
+                    reloadTime = 7f,
+                    hasSlot = true,
+                    slotCount = 3f,
+                    slotDuration = 0.5f,
+                },
+                4518f
+            },
+            // A magazine of 5, 0.4 s apart, refilled in 12 s: 160 × 5 × 60 / 14 = 3428.57.
+            {
+                new TankFireParameter
+                {
+                    fireState = FireState.Advance,
+                    advanceFire = new()
+                    {
+                        MaxSmallAmmo = 5,
+                        SmallReloadTime = 0.4f,
+                        LargeReloadTime = 12f,
+                    },
+                },
+                3429f
+            },
+            // A drum of 3 slots (2, 2, 2.5 s) fired 0.5 s apart: 160 × 3 × 60 / 8 = 3600.
+            {
+                new TankFireParameter
+                {
+                    fireState = FireState.Drum,
+                    drumFire = new() { fireDuration = 0.5f, reloadTime = [2f, 2f, 2.5f] },
+                },
+                3600f
+            },
+            {
+                new TankFireParameter { fireState = FireState.Energy },
+                0f
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Guns))]
+    public void Damage_per_minute_follows_the_loading_of_each_scheme(
+        TankFireParameter gun,
+        float expected
+    ) => Assert.Equal([expected, expected], gun.GetDpm([160, 160]));
+
+    [Fact]
+    public void An_empty_drum_without_fire_time_gives_what_its_division_gives() =>
+        Assert.True(
+            float.IsNaN(new TankFireParameter { fireState = FireState.Drum }.GetDpm([100])[0])
+        );
+}

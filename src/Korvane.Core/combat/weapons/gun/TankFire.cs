@@ -126,6 +126,9 @@ public sealed class TankFire
         TankFireParameter parameter = Parameter;
         baseReloadTime = parameter.reloadTime;
         baseDispersion = parameter.dispersion;
+        hasSlot = parameter.hasSlot;
+        slotCount = parameter.slotCount;
+        slotDuration = parameter.slotDuration;
         LoadShells();
         if (App.Startup.GameDataManager.DispersionMode)
         {

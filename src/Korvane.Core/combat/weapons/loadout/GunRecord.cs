@@ -19,6 +19,11 @@ public sealed class GunRecord
     public float rangeFireAngle;
     public bool canFireUnderWater;
 
+    /// <summary>Each shot is a volley of slotCount rounds over slotDuration seconds.</summary>
+    public bool hasSlot;
+    public float slotCount;
+    public float slotDuration;
+
     /// <summary>Names of the shell assets, in the order the gun selects them.</summary>
     public List<string> bulletData = [];
 
@@ -118,6 +123,9 @@ public sealed class GunRecord
             IsOverrideRangeFireAngle = IsOverrideRangeFireAngle,
             rangeFireAngle = rangeFireAngle,
             canFireUnderWater = canFireUnderWater,
+            hasSlot = hasSlot,
+            slotCount = slotCount,
+            slotDuration = slotDuration,
             bulletNames = [.. bulletData],
             fireDymScale = fireDymScale,
             muzzleFire = muzzleFire,
