@@ -667,6 +667,64 @@ public class GunTests
     }
 
     [Theory]
+    // The player's saved choice for this vehicle and gun; a bot never takes it.
+    [InlineData(Korvane.Vehicle.InstanceNetType.LocalPlayer, 22, 8)]
+    [InlineData(Korvane.Vehicle.InstanceNetType.None, 15, 15)]
+    public void A_gun_starts_with_the_players_saved_choice_for_its_vehicle(
+        Korvane.Vehicle.InstanceNetType driver,
+        int first,
+        int second
+    )
+    {
+        using var folder = new TempFolder();
+        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        var services = new GameObject("services");
+        using var rig = new GunRig();
+        try
+        {
+            var settings = services.AddComponent<Korvane.App.Settings.CommonDataManager>();
+            settings
+                .GetAmmunitions()
+                .Add(
+                    new Korvane.App.Settings.AmmunitionConfigure
+                    {
+                        vehicleName = "Brann",
+                        slotInfoList =
+                        [
+                            new() { uuid = "30;2;ap.bullet;he.bullet;", bulletArray = [22, 8] },
+                        ],
+                    }
+                );
+            var root = rig.Hull.AddComponent<Korvane.Vehicle.VehicleInitSystem>();
+            root.netType = driver;
+            root.vehicleInfo = new Korvane.Data.Vehicle.VehicleInfo { vehicleName = "Brann" };
+            var gun = new TankFire();
+            gun.Init(
+                new TankFireConfig
+                {
+                    initSystem = rig.Hull,
+                    ffPoint = rig.Muzzle,
+                    fireEffectPoint = rig.Muzzle,
+                    parameter = new TankFireParameter
+                    {
+                        AmmoCount = 30,
+                        bulletNames = ["ap.bullet", "he.bullet"],
+                    },
+                    shells = [rig.Shell, rig.Shell],
+                }
+            );
+            GameEntity entity = rig.World.CreateEntity(rig.Hull.Transform);
+            entity.Add(gun);
+            entity.Activate();
+            Assert.Equal([first, second], gun.bulletCountList);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(services);
+        }
+    }
+
+    [Theory]
     [InlineData(false, EFireBlockedType.UnderSeaBlocked)]
     [InlineData(true, EFireBlockedType.None)]
     public void A_muzzle_under_the_sea_keeps_the_gun_silent_unless_it_may_fire_there(
