@@ -16,6 +16,9 @@ public class PenetrationTests
     [InlineData(1f, 45f, 620f, 75f, 6.8f, 0.1f, 2200f, 1f, 54)]
     [InlineData(1.2f, 0f, 900f, 88f, 10.2f, 0f, 2000f, 1f, 219)]
     [InlineData(1f, 60f, 1650f, 120f, 8f, 0f, 2400f, 1.3f, 43)]
+    [InlineData(1f, 17f, 780f, 57f, 2.9f, 0.04f, 1900f, 1f, 126)]
+    [InlineData(1.1f, 33f, 1020f, 105f, 15.6f, 0.5f, 2100f, 0.9f, 209)]
+    [InlineData(1f, 70f, 1450f, 30f, 0.4f, 0f, 2600f, 1f, 32)]
     public void De_Marre_penetration(
         float materialCoff,
         float angle,

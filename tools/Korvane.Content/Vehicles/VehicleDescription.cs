@@ -161,8 +161,20 @@ public sealed class TurretDescription
     public bool OpenTop { get; set; }
     public float MaxTurretAngle { get; set; } = 180;
 
+    /// <summary>Traverse sectors (either side alike) where the gun has its own limits, such as over the engine deck.</summary>
+    public List<TurretSector> Sectors { get; set; } = [];
+
     /// <summary>What the turret does beyond aiming, such as turning the hull to the aim: its "class" and fields; none for most.</summary>
     public System.Text.Json.Nodes.JsonObject? Action { get; set; }
+}
+
+/// <summary>From and to a traverse size, degrees, and the elevation and depression allowed there.</summary>
+public sealed class TurretSector
+{
+    public float From { get; set; }
+    public float To { get; set; }
+    public float Up { get; set; }
+    public float Down { get; set; }
 }
 
 public sealed class TurretLevel
@@ -191,6 +203,9 @@ public sealed class GunDescription
     public float DepressionDegrees { get; set; } = 8;
     public float ElevationDegreesPerSecond { get; set; } = 12;
     public float ReloadSeconds { get; set; } = 6;
+
+    /// <summary>Above 0: the gun fires only while its bore is within this many degrees of the aim.</summary>
+    public float RangeFireDegrees { get; set; }
     public int AmmoCount { get; set; } = 60;
 
     /// <summary>How the gun reloads: Simple, Magazine (a clip, then a long reload) or Drum (a slot time per round).</summary>

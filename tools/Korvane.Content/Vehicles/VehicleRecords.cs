@@ -142,6 +142,7 @@ public static class VehicleRecords
                     : 0,
                 ["horizontalStabilizerAngle"] = v.Gun.Stabiliser ? 180 : 0,
                 ["actionData"] = TurretAction(v.Turret.Action),
+                ["overrideRanges"] = TurretSectors(v.Turret.Sectors),
             },
             ["tankModuleGuid"] = new JsonObject
             {
@@ -151,6 +152,24 @@ public static class VehicleRecords
             ["buffRefs"] = CrewBuffs(v),
             ["selfExplosions"] = explosions,
         };
+    }
+
+    static JsonArray TurretSectors(List<TurretSector> sectors)
+    {
+        var ranges = new JsonArray();
+        foreach (var sector in sectors)
+        {
+            ranges.Add(
+                new JsonObject
+                {
+                    ["rangeBegin"] = sector.From,
+                    ["rangeEnd"] = sector.To,
+                    ["elevateDegree"] = sector.Up,
+                    ["depressDegree"] = sector.Down,
+                }
+            );
+        }
+        return ranges;
     }
 
     /// <summary>A self-explosion with the file of its shell and its point on the model.</summary>
@@ -315,6 +334,12 @@ public static class VehicleRecords
         record["fireCycleTime"] = 0.6f;
         record["dispersion"] = g.Dispersion;
         record["canFireIfSubClick"] = g.SecondaryTrigger;
+        if (g.RangeFireDegrees > 0f)
+        {
+            record["isInRangeFire"] = true;
+            record["IsOverrideRangeFireAngle"] = true;
+            record["rangeFireAngle"] = g.RangeFireDegrees;
+        }
         // The main gun's loader is heard finishing each reload: every shell of a simple gun, a
         // whole magazine, each drum slot.
         record["isEnableSimpleReloadSound"] = g.Reload == "Simple";

@@ -141,7 +141,53 @@ internal static class TankScenarios
                 context => MathF.Abs(Turret(context).Traverse - 225f) < 0.5f,
                 10
             )
-            .Screenshot("tank-turret-rear");
+            .Screenshot("tank-turret-rear")
+            .Do(
+                "aim low, straight behind over the engine deck",
+                context =>
+                {
+                    var tank = Tank(context);
+                    tank.Root.TurretController!.SetTarget(
+                        tank.Model.Position + new Vector3(0f, -1f, -20f)
+                    );
+                }
+            )
+            .WaitUntil(
+                "the turret points straight behind and the gun has stopped",
+                context =>
+                    MathF.Abs(Turret(context).Traverse - 180f) < 0.5f
+                    && MathF.Abs(Turret(context).Elevation - Turret(context).Aim.TargetElevation)
+                        < 0.05f,
+                10
+            )
+            .Do(
+                "note the gun over the deck",
+                context =>
+                    Note(
+                        context,
+                        $"over the deck: gun {Turret(context).Elevation:0.0}°, depression limit {Turret(context).maxDepression:0.0}°"
+                    )
+            )
+            .Check(
+                "over the engine deck the gun dips no further than the deck's sector allows",
+                context =>
+                    Turret(context).maxDepression == 2f && Turret(context).Elevation >= -2.05f
+            )
+            .Do(
+                "aim as low ahead",
+                context =>
+                {
+                    var tank = Tank(context);
+                    tank.Root.TurretController!.SetTarget(
+                        tank.Model.Position + tank.Model.Forward * 20f + new Vector3(0f, -1f, 0f)
+                    );
+                }
+            )
+            .WaitUntil(
+                "ahead the gun dips below the deck's limit to its own",
+                context => Turret(context).Elevation < -5f,
+                15
+            );
     }
 
     private static Korvane.Drive.Turret.TurretController Turret(ScenarioContext context) =>

@@ -94,10 +94,24 @@ internal static class TurretActionScenarios
                 }
             )
             .WaitUntil(
+                "the gun refuses to fire while its bore is off the aim",
+                c =>
+                    Tank(c).Root.MainGun!.GetFireBlockedType()
+                    == Korvane.Combat.Weapons.EFireBlockedType.NotInRangeBlocked,
+                2
+            )
+            .WaitUntil(
                 "the hull has turned right until the aim is within the traverse",
                 c =>
                     Turned(c, startYaw) > 30f && Tank(c).Root.TurretController!.isTargetWithinRange,
                 40
+            )
+            .WaitUntil(
+                "with the bore on the aim the gun may fire again",
+                c =>
+                    Tank(c).Root.MainGun!.GetFireBlockedType()
+                    == Korvane.Combat.Weapons.EFireBlockedType.None,
+                10
             )
             .Screenshot("td-hull-turn-right")
             .Do(

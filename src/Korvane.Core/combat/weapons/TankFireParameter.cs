@@ -69,11 +69,88 @@ public partial class TankFireParameter
     /// <summary>Seconds per shot for a simple gun, per refill for an energy gun.</summary>
     public float reloadTime = 6f;
 
+    /// <summary>Rounds carried, all shells together.</summary>
+    public int AmmoCount;
+
+    /// <summary>Each shot is a volley of <see cref="slotCount"/> rounds spread over <see cref="slotDuration"/> seconds.</summary>
+    public bool hasSlot;
+    public float slotCount;
+    public float slotDuration;
+
+    /// <summary>The gun fires only while it points within <see cref="GetRangeFireAngle"/> of the aim.</summary>
+    public bool isInRangeFire;
+
+    /// <summary>Use <see cref="rangeFireAngle"/> rather than the usual 5 degrees.</summary>
+    public bool IsOverrideRangeFireAngle;
+
+    /// <summary>Degrees.</summary>
+    public float rangeFireAngle;
+
+    /// <summary>The gun may fire with its muzzle under the sea.</summary>
+    public bool canFireUnderWater;
+
+    /// <summary>
+    /// Damage per minute of each shell, rounded halves to even, from its damage and the gun's
+    /// loading; an energy gun's stay 0. A drum with no slots and no fire time gives what 0 ÷ 0 gives.
+    /// </summary>
+    public float[] GetDpm(IReadOnlyList<short> damages)
+    {
+        ArgumentNullException.ThrowIfNull(damages);
+        var dpm = new float[damages.Count];
+        for (int i = 0; i < dpm.Length; i++)
+        {
+            int d = damages[i];
+            float perMinute = fireState switch
+            {
+                FireState.Simple when hasSlot => (slotCount + 1f)
+                    * d
+                    * 60f
+                    / (slotCount * slotDuration + reloadTime),
+                FireState.Simple => d * 60f / reloadTime,
+                FireState.Advance => d
+                    * advanceFire.MaxSmallAmmo
+                    * 60
+                    / (
+                        advanceFire.LargeReloadTime
+                        + advanceFire.SmallReloadTime * advanceFire.MaxSmallAmmo
+                    ),
+                FireState.Drum => d
+                    * drumFire.reloadTime.Count
+                    * 60
+                    / (
+                        Sum(drumFire.reloadTime) + drumFire.fireDuration * drumFire.reloadTime.Count
+                    ),
+                _ => 0f,
+            };
+            dpm[i] = MathF.Round(perMinute, MidpointRounding.ToEven);
+        }
+        return dpm;
+    }
+
+    static float Sum(List<float> values)
+    {
+        float sum = 0f;
+        foreach (float value in values)
+        {
+            sum += value;
+        }
+        return sum;
+    }
+
+    /// <summary>Degrees between the bore and the aim within which a range-fire gun may fire.</summary>
+    public float GetRangeFireAngle() => IsOverrideRangeFireAngle ? rangeFireAngle : 5f;
+
+    /// <summary>Asset names of the gun's shells, in the order it selects them.</summary>
+    public List<string> bulletNames = [];
+
     /// <summary>Dispersion radius at 100 m, metres.</summary>
     public float dispersion = 0.3f;
 
     /// <summary>Seconds the barrel takes to run back and return.</summary>
     public float fireCycleTime = 0.8f;
+
+    /// <summary>The gun part never runs back on a shot.</summary>
+    public bool disableGunAnimation;
 
     /// <summary>Scale of the barrel's run back.</summary>
     public float fireDymScale = 0.5f;

@@ -17,6 +17,15 @@ public readonly record struct TurretLimits(
     /// <summary>A turret that turns <paramref name="traverse"/> either way of straight ahead.</summary>
     public static TurretLimits Symmetric(float traverse, float elevation, float depression) =>
         new(traverse, -traverse, elevation, depression);
+
+    /// <summary>The stops and default elevation limits a turret's parameters give, left and right alike or not.</summary>
+    public static TurretLimits Of(Korvane.Vehicle.Data.MainTurretParameter parameter) =>
+        new(
+            parameter.GetMaxTurretPositiveAngle(),
+            parameter.GetMaxTurretNegativeAngle(),
+            parameter.UpMaxDegree,
+            parameter.DownMaxDegree
+        );
 }
 
 /// <summary>Where a turret wants to point, from the target it is given.</summary>

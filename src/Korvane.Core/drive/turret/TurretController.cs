@@ -25,6 +25,7 @@ public sealed class TurretController
     private Transform? _gun;
     private Quaternion _turretRest = Quaternion.Identity;
     private TurretLimits _limits;
+    private float[] _ranges = [0f];
     private MainTurretParameter _parameter = new();
     private RotationState _traverse;
     private RotationState _elevation;
@@ -78,6 +79,11 @@ public sealed class TurretController
         _gun = gun;
         // A copy, so that what an action changes stays with this turret.
         _parameter = parameter.Copy();
+        ApplyModuleSpeeds(_parameter);
+        if (_parameter.offset != 0f)
+        {
+            turret.LocalRotation *= Rotations.FromEuler(0f, _parameter.offset, 0f);
+        }
         _turretRest = turret.LocalRotation;
         // Start from the pose the model has, so a turret does not snap.
         _traverse = new RotationState(SignedYaw(turret.LocalRotation, _turretRest), 0f);
@@ -95,12 +101,43 @@ public sealed class TurretController
     }
 
     /// <summary>Takes the limits from <see cref="turretParams"/> again, after something changed them.</summary>
-    public void RefreshLimits() =>
-        _limits = TurretLimits.Symmetric(
-            _parameter.maxTurretAngle,
-            _parameter.UpMaxDegree,
-            _parameter.DownMaxDegree
-        );
+    public void RefreshLimits()
+    {
+        _limits = TurretLimits.Of(_parameter);
+        _ranges = PackOverrideRanges(_parameter);
+    }
+
+    /// <summary>
+    /// The sectors of <paramref name="parameter"/> four numbers each (begin, end, elevation,
+    /// depression), as the aiming reads them; a turret without sectors gets one unread number.
+    /// </summary>
+    public static float[] PackOverrideRanges(MainTurretParameter parameter)
+    {
+        int count = parameter.GetOverrideRangeLength();
+        var packed = new float[Math.Max(count * 4, 1)];
+        for (int i = 0; i < count; i++)
+        {
+            TurretRange range = parameter.GetOverrideRange(i);
+            packed[i * 4] = range.rangeBegin;
+            packed[i * 4 + 1] = range.rangeEnd;
+            packed[i * 4 + 2] = range.elevateDegree;
+            packed[i * 4 + 3] = range.depressDegree;
+        }
+        return packed;
+    }
+
+    /// <summary>When modules take the damage, a turret may have speeds of its own for it.</summary>
+    private static void ApplyModuleSpeeds(MainTurretParameter parameter)
+    {
+        if (
+            Korvane.App.Startup.GameDataManager.IsModuleMode
+            && parameter.moduleData is { hasOverride: true } module
+        )
+        {
+            parameter.turretDegreesPerSecond = module.turretDegreesPerSecond;
+            parameter.gunDegreesPerSecond = module.gunDegreesPerSecond;
+        }
+    }
 
     private void OnVehicleLoaded(BaseInitSystem vehicle)
     {
@@ -271,6 +308,9 @@ public sealed class TurretController
             maxTurretNegativeAngle = _limits.MaxNegativeTraverse,
             elevationAngle = _limits.Elevation,
             depressionDegree = _limits.Depression,
+            isNonSymmetricOverrideRanges = _parameter.isNonSymmetricOverrideRanges,
+            overrideRangeStart = 0,
+            overrideRangeEnd = _parameter.GetOverrideRangeLength() * 4,
         };
         var vertical = VerticalStabilizer();
         var horizontal = HorizontalStabilizer();
@@ -300,7 +340,7 @@ public sealed class TurretController
         };
         new TurretJob
         {
-            turretRanges = [],
+            turretRanges = _ranges,
             parameters = _jobParameter,
             jobReadOnly = _read,
             jobWriteOnly = _result,
@@ -367,6 +407,7 @@ public sealed class TurretController
         _traverse = default;
         _elevation = default;
         _parameter = new MainTurretParameter();
+        _ranges = [0f];
         _isStabilizerActivation = true;
         TurretSpeedBuffedCoff.RemoveAllBuffs();
         GunSpeedBuffedCoff.RemoveAllBuffs();

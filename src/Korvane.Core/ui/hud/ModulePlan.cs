@@ -29,8 +29,12 @@ public sealed class ModulePlan
     public readonly record struct Entry(InternalModule Module, Vector2 Centre, Vector2 Size);
 
     private readonly List<Entry> _entries = [];
+    private Transform? _root;
     private Vector2 _min;
     private Vector2 _max;
+
+    /// <summary>Centimetres a module must move on the plan before it is drawn anew.</summary>
+    private const float StampCentimetres = 100f / 8f;
 
     public IReadOnlyList<Entry> Entries => _entries;
 
@@ -45,6 +49,7 @@ public sealed class ModulePlan
     )
     {
         _entries.Clear();
+        _root = root;
         _min = new Vector2(float.MaxValue);
         _max = new Vector2(float.MinValue);
         if (root is null)
@@ -89,6 +94,42 @@ public sealed class ModulePlan
         }
     }
 
+    /// <summary>Where a module stands on the plan now: those on the turret turn with it.</summary>
+    public Vector2 CurrentCentre(Entry entry)
+    {
+        if (_root is not { IsAlive: true } root || !entry.Module.IsAlive)
+        {
+            return entry.Centre;
+        }
+        Vector3 local = root.InverseTransformPoint(entry.Module.Transform.Position);
+        return new Vector2(local.X, local.Z);
+    }
+
+    /// <summary>Changes when a module has moved on the plan or a rack's fill has changed.</summary>
+    public int Stamp()
+    {
+        int stamp = 23;
+        foreach (Entry entry in _entries)
+        {
+            Vector2 at = CurrentCentre(entry) * StampCentimetres;
+            stamp = stamp * 31 + (int)MathF.Round(at.X);
+            stamp = stamp * 31 + (int)MathF.Round(at.Y);
+            stamp = stamp * 31 + VisibleRackShare(entry.Module);
+        }
+        return stamp;
+    }
+
+    /// <summary>Eighths of a rack still holding rounds, rounded up: a rack with one round left shows some fill; -1 for other modules.</summary>
+    public static int VisibleRackShare(InternalModule module)
+    {
+        if (module.Component is not { TotalAmmoCount: > 0 } rack)
+        {
+            return -1;
+        }
+        float share = Math.Clamp((float)rack.CurAmmoCount / rack.TotalAmmoCount, 0f, 1f);
+        return (int)MathF.Ceiling(share * 8f);
+    }
+
     /// <summary>Paints the plan of the element's user data into the element.</summary>
     public static void Paint(Element element, UiPainter painter)
     {
@@ -131,7 +172,7 @@ public sealed class ModulePlan
                 (byte)(rgba.b * 255f),
                 230
             );
-            Vector2 c = ToPanel(entry.Centre);
+            Vector2 c = ToPanel(plan.CurrentCentre(entry));
             if (entry.Module.IsCrew)
             {
                 float r = MathF.Max(4f, MathF.Min(entry.Size.X, entry.Size.Y) * scale * 0.4f);
@@ -142,8 +183,22 @@ public sealed class ModulePlan
             {
                 Vector2 size = Vector2.Max(entry.Size * scale * 0.85f, new Vector2(6f));
                 var box = new UiRect(c.X - size.X / 2f, c.Y - size.Y / 2f, size.X, size.Y);
-                painter.FillRect(box, colour, 3f);
-                painter.StrokeRect(box, Shadow, 1f, 3f);
+                int eighths = VisibleRackShare(entry.Module);
+                if (eighths < 0)
+                {
+                    painter.FillRect(box, colour, 3f);
+                }
+                else if (eighths > 0)
+                {
+                    // A rack empties from the top: its fill is the share of rounds left.
+                    float filled = box.Height * eighths / 8f;
+                    painter.FillRect(
+                        new UiRect(box.X, box.Y + box.Height - filled, box.Width, filled),
+                        colour,
+                        3f
+                    );
+                }
+                painter.StrokeRect(box, eighths < 0 ? Shadow : colour, 1f, 3f);
             }
             if (state == InternalModuleState.Destroyed)
             {

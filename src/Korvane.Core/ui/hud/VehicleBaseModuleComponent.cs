@@ -93,7 +93,10 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
         _stateStamp = 0;
     }
 
-    /// <summary>Repaints when any module's state moved, as repairs run without events.</summary>
+    /// <summary>
+    /// Repaints when any module's state moved (repairs run without events), when the turret has
+    /// turned its modules round, or when a rack's fill changed.
+    /// </summary>
     public void QuarterTick(float dt)
     {
         int stamp = 17;
@@ -101,6 +104,7 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
         {
             stamp = stamp * 31 + (int)(module.Component?.GetModuleState() ?? 0);
         }
+        stamp = stamp * 31 + _plan.Stamp();
         if (stamp != _stateStamp)
         {
             _stateStamp = stamp;

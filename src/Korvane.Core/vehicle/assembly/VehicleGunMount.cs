@@ -109,7 +109,6 @@ internal static class VehicleGunMount
                 parameter = loadout.Parameter,
                 vehicleGuns = guns,
                 shells = shells,
-                counts = [.. loadout.Counts],
             }
         );
         guns.Add(gun);

@@ -108,8 +108,17 @@ public sealed class SmokeEmitProfile
 /// <summary>Traverse and elevation of the main turret.</summary>
 public sealed class MainTurretParameter
 {
+    /// <summary>The traverse stops differ left and right: <see cref="maxTurretPositiveAngle"/> and <see cref="maxTurretNegativeAngle"/> apply.</summary>
+    public bool isNonSymmetricTurret;
+
     /// <summary>Traverse limit either side of straight ahead, degrees; 180 turns all the way round.</summary>
     public float maxTurretAngle = 180f;
+
+    /// <summary>Right traverse stop of a non-symmetric turret, degrees.</summary>
+    public float maxTurretPositiveAngle = 180f;
+
+    /// <summary>Left traverse stop of a non-symmetric turret, degrees (negative).</summary>
+    public float maxTurretNegativeAngle = -180f;
     public float UpMaxDegree = 20f;
     public float DownMaxDegree = 8f;
     public float turretDegreesPerSecond = 30f;
@@ -128,17 +137,92 @@ public sealed class MainTurretParameter
     /// <summary>Degrees the horizontal stabiliser may add either way.</summary>
     public float horizontalStabilizerAngle;
 
+    /// <summary>Yaw of the turret's rest pose, degrees, added once to the model's own when the turret is bound.</summary>
+    public float offset;
+
     /// <summary>What the turret does beyond aiming; none for most.</summary>
     public Korvane.Drive.Turret.Actions.TurretActionDataRef? actionData;
+
+    /// <summary>Which sector list applies: <see cref="nonSymmetricOverrideRanges"/> (by signed traverse) or <see cref="overrideRanges"/> (by its size).</summary>
+    public bool isNonSymmetricOverrideRanges;
+
+    /// <summary>Traverse sectors, on both sides alike, with their own elevation and depression limits.</summary>
+    public SymmetricRange[]? overrideRanges;
+
+    /// <summary>Traverse sectors by signed traverse (negative to the left), with their own limits.</summary>
+    public NonSymmetricRange[]? nonSymmetricOverrideRanges;
+
+    /// <summary>Turret speeds of the module damage modes.</summary>
+    public TurretModuleData moduleData = new();
 
     /// <summary>A copy for one turret; the stored action stays shared, each turret makes its own instance of it.</summary>
     public MainTurretParameter Copy() => (MainTurretParameter)MemberwiseClone();
 
     /// <summary>Traverse limit to the left, degrees (negative).</summary>
-    public float GetMaxTurretNegativeAngle() => -maxTurretAngle;
+    public float GetMaxTurretNegativeAngle() =>
+        isNonSymmetricTurret ? maxTurretNegativeAngle : -maxTurretAngle;
 
     /// <summary>Traverse limit to the right, degrees.</summary>
-    public float GetMaxTurretPositiveAngle() => maxTurretAngle;
+    public float GetMaxTurretPositiveAngle() =>
+        isNonSymmetricTurret ? maxTurretPositiveAngle : maxTurretAngle;
+
+    /// <summary>Sectors in the list that applies; 0 when that list is missing, whatever the other holds.</summary>
+    public int GetOverrideRangeLength() =>
+        isNonSymmetricOverrideRanges
+            ? nonSymmetricOverrideRanges?.Length ?? 0
+            : overrideRanges?.Length ?? 0;
+
+    /// <summary>Sector <paramref name="index"/> of the list that applies.</summary>
+    public TurretRange GetOverrideRange(int index) =>
+        isNonSymmetricOverrideRanges
+            ? nonSymmetricOverrideRanges![index].ToRange()
+            : overrideRanges![index].ToRange();
+}
+
+/// <summary>A traverse sector and the elevation limits that hold in it, degrees.</summary>
+public readonly record struct TurretRange(
+    float rangeBegin,
+    float rangeEnd,
+    float elevateDegree,
+    float depressDegree
+);
+
+/// <summary>A sector of a turret whose limits are the same either side: begin and end are traverse sizes.</summary>
+public sealed class SymmetricRange
+{
+    public float rangeBegin;
+    public float rangeEnd;
+    public float elevateDegree;
+
+    /// <summary>Positive downward.</summary>
+    public float depressDegree;
+
+    public TurretRange ToRange() => new(rangeBegin, rangeEnd, elevateDegree, depressDegree);
+}
+
+/// <summary>A sector by signed traverse, negative to the left.</summary>
+public sealed class NonSymmetricRange
+{
+    public float rangeBegin;
+    public float rangeEnd;
+    public float elevateDegree;
+
+    /// <summary>Positive downward.</summary>
+    public float depressDegree;
+
+    public TurretRange ToRange() => new(rangeBegin, rangeEnd, elevateDegree, depressDegree);
+}
+
+/// <summary>Turret speeds that replace the ordinary ones when modules take the damage.</summary>
+public sealed class TurretModuleData
+{
+    public bool hasOverride;
+
+    /// <summary>Degrees per second.</summary>
+    public float turretDegreesPerSecond;
+
+    /// <summary>Degrees per second.</summary>
+    public float gunDegreesPerSecond;
 }
 
 /// <summary>What drives a vehicle.</summary>

@@ -39,7 +39,7 @@ public class GunLoadoutTests
         };
 
     [Fact]
-    public void A_packaged_gun_becomes_its_reload_scheme_and_shells_with_the_rounds_shared()
+    public void A_packaged_gun_becomes_its_reload_scheme_and_shells_with_the_garage_share()
     {
         GunLoadout gun = GunLoadout.Read("x.data", Magazine, Files)!;
 
@@ -47,7 +47,9 @@ public class GunLoadoutTests
         Assert.Equal(9.5f, gun.Parameter.reloadTime);
         Assert.Equal(10, gun.Parameter.advanceFire.MaxSmallAmmo);
         Assert.Equal(0.25f, gun.Parameter.advanceFire.SmallReloadTime);
-        Assert.Equal([16, 15], gun.Counts);
+        // The garage shares by whole division; the key names the total and the shells.
+        Assert.Equal([15, 15], gun.Counts);
+        Assert.Equal("31;2;ap.bullet;he.bullet;", TankFireParamExtension.GetUUID(gun.Parameter));
 
         var ap = Assert.IsType<PenetrateBullet>(gun.Shells[0]);
         Assert.Equal(BulletWarHead.AP, ap.GetWarHead());

@@ -130,6 +130,19 @@ public class GunTests
                 4.5f,
                 [1f, 1f, 1f]
             },
+            // A volley of three rounds spread over 0.6 s, one reload of 2 s per volley.
+            {
+                "volley",
+                new TankFireParameter
+                {
+                    reloadTime = 2f,
+                    hasSlot = true,
+                    slotCount = 3f,
+                    slotDuration = 0.6f,
+                },
+                5.5f,
+                [0.2f, 0.2f, 2f, 0.2f, 0.2f]
+            },
             // A 100-unit store spent 30 per shot: four shots 0.3 s apart, then a 2 s refill noticed a tick late.
             {
                 "energy",
@@ -270,6 +283,38 @@ public class GunTests
         Assert.Equal(barrelRest, rig.Barrel.LocalPosition);
         Assert.Same(target.Armour, Assert.Single(rig.Shell.DirectHits).hitBaseArmor);
         Assert.Equal(29, rig.Gun.bulletCountList[0]);
+    }
+
+    [Theory]
+    // A bot's gun is never more exact than 0.56 and its barrel stays put; a player's keeps its own.
+    [InlineData(Korvane.Vehicle.InstanceNetType.Bot, 0f, false, 0.56f, false)]
+    [InlineData(Korvane.Vehicle.InstanceNetType.Bot, 0.8f, false, 0.8f, false)]
+    [InlineData(Korvane.Vehicle.InstanceNetType.LocalPlayer, 0f, false, 0f, true)]
+    [InlineData(Korvane.Vehicle.InstanceNetType.LocalPlayer, 0.3f, true, 0.3f, false)]
+    public void Bots_guns_scatter_at_least_their_floor_and_only_watched_barrels_run_back(
+        Korvane.Vehicle.InstanceNetType driver,
+        float dispersion,
+        bool animationOff,
+        float effective,
+        bool runsBack
+    )
+    {
+        using var rig = new GunRig();
+        rig.Hull.AddComponent<Korvane.Vehicle.VehicleInitSystem>().netType = driver;
+        rig.Mount(
+            new TankFireParameter
+            {
+                reloadTime = 0.5f,
+                dispersion = dispersion,
+                disableGunAnimation = animationOff,
+            }
+        );
+        Vector3 barrelRest = rig.Barrel.LocalPosition;
+        rig.HoldTrigger(0.6);
+        Assert.Single(rig.ShotTimes);
+        rig.Range.Run(0.12);
+        Assert.Equal(effective, rig.Gun.GetEffectiveDispersion(), 5);
+        Assert.Equal(runsBack, rig.Barrel.LocalPosition.Z < barrelRest.Z - 0.05f);
     }
 
     [Theory]
@@ -619,6 +664,111 @@ public class GunTests
         Assert.Equal(9, BulletUIDUtil.VehicleId(again));
         Assert.Equal(1, BulletUIDUtil.FireSystemIndex(again));
         Assert.True(rig.Gun.TryDamageViaBulletUID(again));
+    }
+
+    [Theory]
+    // The player's saved choice for this vehicle and gun; a bot never takes it.
+    [InlineData(Korvane.Vehicle.InstanceNetType.LocalPlayer, 22, 8)]
+    [InlineData(Korvane.Vehicle.InstanceNetType.None, 15, 15)]
+    public void A_gun_starts_with_the_players_saved_choice_for_its_vehicle(
+        Korvane.Vehicle.InstanceNetType driver,
+        int first,
+        int second
+    )
+    {
+        using var folder = new TempFolder();
+        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        var services = new GameObject("services");
+        using var rig = new GunRig();
+        try
+        {
+            var settings = services.AddComponent<Korvane.App.Settings.CommonDataManager>();
+            settings
+                .GetAmmunitions()
+                .Add(
+                    new Korvane.App.Settings.AmmunitionConfigure
+                    {
+                        vehicleName = "Brann",
+                        slotInfoList =
+                        [
+                            new() { uuid = "30;2;ap.bullet;he.bullet;", bulletArray = [22, 8] },
+                        ],
+                    }
+                );
+            var root = rig.Hull.AddComponent<Korvane.Vehicle.VehicleInitSystem>();
+            root.netType = driver;
+            root.vehicleInfo = new Korvane.Data.Vehicle.VehicleInfo { vehicleName = "Brann" };
+            var gun = new TankFire();
+            gun.Init(
+                new TankFireConfig
+                {
+                    initSystem = rig.Hull,
+                    ffPoint = rig.Muzzle,
+                    fireEffectPoint = rig.Muzzle,
+                    parameter = new TankFireParameter
+                    {
+                        AmmoCount = 30,
+                        bulletNames = ["ap.bullet", "he.bullet"],
+                    },
+                    shells = [rig.Shell, rig.Shell],
+                }
+            );
+            GameEntity entity = rig.World.CreateEntity(rig.Hull.Transform);
+            entity.Add(gun);
+            entity.Activate();
+            Assert.Equal([first, second], gun.bulletCountList);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(services);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, EFireBlockedType.UnderSeaBlocked)]
+    [InlineData(true, EFireBlockedType.None)]
+    public void A_muzzle_under_the_sea_keeps_the_gun_silent_unless_it_may_fire_there(
+        bool mayFireUnderWater,
+        EFireBlockedType blocked
+    )
+    {
+        using var rig = new GunRig();
+        try
+        {
+            // The muzzle stands 3 m up; the sea rises to 4 m.
+            Ocean.OceanManager.Enable(4f);
+            var gun = rig.Mount(
+                new TankFireParameter { reloadTime = 1f, canFireUnderWater = mayFireUnderWater }
+            );
+            rig.HoldTrigger(3);
+            Assert.Equal(blocked, gun.GetFireBlockedType());
+            Assert.Equal(blocked == EFireBlockedType.None, rig.ShotTimes.Count > 0);
+        }
+        finally
+        {
+            Ocean.OceanManager.Disable();
+        }
+    }
+
+    [Theory]
+    // The usual 5 degrees, or the gun's own angle.
+    [InlineData(4.9f, 5f, true)]
+    [InlineData(5.1f, 5f, false)]
+    [InlineData(11f, 12f, true)]
+    [InlineData(179f, 12f, false)]
+    public void A_range_fire_gun_fires_only_within_its_angle_of_the_aim(
+        float off,
+        float limit,
+        bool fires
+    )
+    {
+        float r = off * MathF.PI / 180f;
+        var bore = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * 3f;
+        Assert.Equal(fires, TankFire.IsWithinFireAngle(Vector3.UnitZ * 50f, bore, limit));
+        Assert.True(TankFire.IsWithinFireAngle(Vector3.Zero, bore, limit));
+        var parameter = new TankFireParameter { IsOverrideRangeFireAngle = limit != 5f };
+        parameter.rangeFireAngle = limit;
+        Assert.Equal(limit, parameter.GetRangeFireAngle());
     }
 
     [Fact]

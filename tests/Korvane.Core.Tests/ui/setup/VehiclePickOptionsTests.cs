@@ -86,7 +86,8 @@ public sealed class VehiclePickOptionsTests : IDisposable
         reads["Brann"].SetResult(null);
 
         Assert.Equal(["Kestrel AP", "Lance HEAT", "Tor HE"], Rows(view.VPShellList!, "shell-name"));
-        Assert.Equal(["×14", "×14", "×13"], Rows(view.VPShellList!, "shell-count"));
+        // 40 rounds over three shells: the garage shares by whole division.
+        Assert.Equal(["×13", "×13", "×13"], Rows(view.VPShellList!, "shell-count"));
         Assert.Equal(Display.Flex, view.VPAmmunitionSection!.Style.Display);
         Assert.Equal("heat", VehiclePickDetailComponent.Kind(detail.ShellEntries[1].Bullet));
 

@@ -126,6 +126,9 @@ public sealed class TankFire
         TankFireParameter parameter = Parameter;
         baseReloadTime = parameter.reloadTime;
         baseDispersion = parameter.dispersion;
+        hasSlot = parameter.hasSlot;
+        slotCount = parameter.slotCount;
+        slotDuration = parameter.slotDuration;
         LoadShells();
         if (App.Startup.GameDataManager.DispersionMode)
         {
@@ -171,15 +174,45 @@ public sealed class TankFire
         IReadOnlyList<IShellData>? shells = Config.shells;
         IReadOnlyList<int>? counts = Config.counts;
         int n = shells?.Count ?? 0;
-        var full = new int[n];
+        var caps = new int[n];
         for (int i = 0; i < n; i++)
         {
             bulletDataList.Add(shells![i]);
-            // A saved loadout is not trusted: a negative count means none.
-            full[i] = counts is not null && i < counts.Count ? Math.Max(0, counts[i]) : 0;
+            caps[i] = shells[i].MaxCapability;
+        }
+        int[] full;
+        if (counts is null)
+        {
+            full = InitBulletList(caps);
+        }
+        else
+        {
+            // Counts handed over with the gun, such as those of a gun lent by an ally.
+            full = new int[n];
+            for (int i = 0; i < n; i++)
+            {
+                full[i] = i < counts.Count ? Math.Max(0, counts[i]) : 0;
+            }
         }
         defaultBulletCountList = full;
         bulletCountList = (int[])full.Clone();
+    }
+
+    /// <summary>The starting counts of the gun's shells: the player's own choice, or the gun's share.</summary>
+    int[] InitBulletList(int[] caps)
+    {
+        var vehicle = OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>();
+        return Loadout.AmmunitionUtil.StartingCounts(
+            Parameter,
+            caps,
+            vehicle is { IsLocalPlayer: true }
+                ? App.Settings.CommonDataManager.Instance?.GetAmmunitions()
+                : null,
+            vehicle?.vehicleInfo?.vehicleName ?? OwnerVehicle?.Name,
+            IsBotControlled,
+            App.Startup.GameDataManager.OfflineMode.value,
+            RandomSource.Shared
+        );
     }
 
     string? CheckData(TankFireParameter parameter)
@@ -382,9 +415,57 @@ public sealed class TankFire
     /// <summary>Why the gun may not fire now; the first cause that applies wins.</summary>
     public EFireBlockedType GetFireBlockedType() =>
         IsStationaryBlocked ? EFireBlockedType.FireStationaryBlocked
+        : !IsInRangeFire() ? EFireBlockedType.NotInRangeBlocked
+        : !IsAllowFireCheckUnderSea() ? EFireBlockedType.UnderSeaBlocked
         : IsWeaponDamaged ? EFireBlockedType.WeaponDamagedBlocked
         : !canControl ? EFireBlockedType.NotControlledBlocked
         : EFireBlockedType.None;
+
+    /// <summary>
+    /// A range-fire gun fires only while its bore lies within the range-fire angle of the line to
+    /// what its turret aims at; a gun with no aim yet counts as on it.
+    /// </summary>
+    public bool IsInRangeFire()
+    {
+        if (!Parameter.isInRangeFire)
+        {
+            return true;
+        }
+        if (
+            GetFFPoint() is not { } muzzle
+            || OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()?.TurretController
+                is not { targetProviders.Count: > 0 } turret
+        )
+        {
+            return true;
+        }
+        return IsWithinFireAngle(
+            turret.GetTargetPos() - muzzle.Position,
+            muzzle.Forward,
+            Parameter.GetRangeFireAngle()
+        );
+    }
+
+    /// <summary>Whether <paramref name="bore"/> lies within <paramref name="degrees"/> of <paramref name="aim"/>; a degenerate line counts as on it.</summary>
+    public static bool IsWithinFireAngle(Vector3 aim, Vector3 bore, float degrees)
+    {
+        float lengths = aim.Length() * bore.Length();
+        float angle =
+            lengths < 1e-15f
+                ? 0f
+                : MathF.Acos(Math.Clamp(Vector3.Dot(aim, bore) / lengths, -1f, 1f)) * 57.29578f;
+        return angle <= degrees;
+    }
+
+    /// <summary>Unless the gun is made to, it cannot fire with its muzzle under the sea.</summary>
+    public bool IsAllowFireCheckUnderSea() =>
+        Parameter.canFireUnderWater
+        || !Ocean.OceanManager.isOceanEnabled
+        || !IsFirePointsUnderSea();
+
+    public bool IsFirePointsUnderSea() =>
+        (GetFireEffectPoint() ?? GetFFPoint()) is { } point
+        && Ocean.OceanManager.IsUnderSea(point.Position);
 
     public void Update(float dt)
     {
@@ -436,7 +517,7 @@ public sealed class TankFire
 
     /// <summary>
     /// Artillery shells, and every shell under the dispersion rule, leave raised to land on what
-    /// the barrel points at; others as aimed.
+    /// the barrel points at; others as aimed. Bots lay their barrels for the drop themselves.
     /// </summary>
     protected override Quaternion GetCalculatedFireRotation(
         bool isFakeBullet,
@@ -497,14 +578,29 @@ public sealed class TankFire
         );
     }
 
+    /// <summary>Dispersion as buffs leave it; a bot's gun is never exact.</summary>
     public override float GetEffectiveDispersion() =>
-        BreechDispersionBuffedCoff.GetBuffValue(baseDispersion);
+        BreechDispersionBuffedCoff.GetBuffValue(
+            IsBotControlled ? MathF.Max(baseDispersion, BotMinimumDispersion) : baseDispersion
+        );
+
+    /// <summary>The least dispersion a bot's gun has.</summary>
+    public const float BotMinimumDispersion = 0.56f;
+
+    /// <summary>The gun belongs to a vehicle a bot drives.</summary>
+    public bool IsBotControlled =>
+        OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()
+            is { netType: Vehicle.InstanceNetType.Bot };
 
     protected override void OnPostBulletCreated(long bulletUID, IShellData? bulletData)
     {
         ApplyRecoil(bulletData?.FireRecoil ?? 0f);
         TankFireParameter parameter = Parameter;
-        NextBarrel?.PlayGunAnimation(parameter.fireCycleTime, parameter.fireDymScale);
+        // Bots' barrels stay put, except in a replay, where every shot is watched.
+        if (!parameter.disableGunAnimation && (!IsBotControlled || isReplay))
+        {
+            NextBarrel?.PlayGunAnimation(parameter.fireCycleTime, parameter.fireDymScale);
+        }
         if (_fireTransforms.Count > 0)
         {
             nextFireTransformIndex = (int)(

@@ -51,7 +51,7 @@ public sealed class GunLoadout
 
     public IReadOnlyList<BulletData> Shells { get; }
 
-    /// <summary>Rounds carried per shell, in the order of <see cref="Shells"/>.</summary>
+    /// <summary>Rounds per shell the garage shows before the player chooses: the total shared by whole division, each capped by its shell.</summary>
     public IReadOnlyList<int> Counts { get; }
 
     /// <summary>The shell asset names every gun of the tuning asset lists, each once; empty when it has no gun.</summary>
@@ -197,13 +197,14 @@ public sealed class GunLoadout
         {
             shells.Add(ReadPackagedShell(name, shellText));
         }
-        return new GunLoadout(
-            record.ToParameter(),
-            shells,
-            Share(record.AmmoCount, shells.Count),
-            firePoints,
-            comment
-        );
+        TankFireParameter parameter = record.ToParameter();
+        var caps = new int[shells.Count];
+        for (int i = 0; i < caps.Length; i++)
+        {
+            caps[i] = shells[i].MaxCapability;
+        }
+        int[] counts = AmmunitionUtil.ResolveSlotInfo(parameter, caps, null).bulletArray ?? [];
+        return new GunLoadout(parameter, shells, [.. counts], firePoints, comment);
     }
 
     /// <summary>A shell asset with its effects and, for a belt, its members.</summary>
@@ -282,18 +283,6 @@ public sealed class GunLoadout
             // A torn shell asset (bad text, or a field named twice) is reported when it is read.
         }
         return names;
-    }
-
-    /// <summary>The rounds shared out evenly, the first shells taking what does not divide.</summary>
-    static List<int> Share(int rounds, int shells)
-    {
-        int total = Math.Max(0, rounds);
-        var counts = new List<int>(shells);
-        for (int i = 0; i < shells; i++)
-        {
-            counts.Add(total / shells + (i < total % shells ? 1 : 0));
-        }
-        return counts;
     }
 
     static TuningGunPart ReadTuning(string dataName, string dataJson)

@@ -13,6 +13,17 @@ public sealed class GunRecord
     /// <summary>Rounds carried, all shells together.</summary>
     public int AmmoCount;
 
+    /// <summary>Fire only while the bore is within the range-fire angle of the aim (5 degrees unless overridden).</summary>
+    public bool isInRangeFire;
+    public bool IsOverrideRangeFireAngle;
+    public float rangeFireAngle;
+    public bool canFireUnderWater;
+
+    /// <summary>Each shot is a volley of slotCount rounds over slotDuration seconds.</summary>
+    public bool hasSlot;
+    public float slotCount;
+    public float slotDuration;
+
     /// <summary>Names of the shell assets, in the order the gun selects them.</summary>
     public List<string> bulletData = [];
 
@@ -107,6 +118,15 @@ public sealed class GunRecord
         {
             fireState = fireState,
             reloadTime = ReloadTime,
+            AmmoCount = AmmoCount,
+            isInRangeFire = isInRangeFire,
+            IsOverrideRangeFireAngle = IsOverrideRangeFireAngle,
+            rangeFireAngle = rangeFireAngle,
+            canFireUnderWater = canFireUnderWater,
+            hasSlot = hasSlot,
+            slotCount = slotCount,
+            slotDuration = slotDuration,
+            bulletNames = [.. bulletData],
             fireDymScale = fireDymScale,
             muzzleFire = muzzleFire,
             overrideMuzzleFires = [.. overrideMuzzleFires],

@@ -80,11 +80,7 @@ public sealed class ApsTurretSystem : IManager<ApsTurretSystem>
             return;
         }
         MainTurretParameter parameter = drive.Component.GetTurretParams();
-        var limits = TurretLimits.Symmetric(
-            parameter.maxTurretAngle,
-            parameter.UpMaxDegree,
-            parameter.DownMaxDegree
-        );
+        var limits = TurretLimits.Of(parameter);
         TurretAim aim = TurretAiming.Aim(
             job.targetPosition,
             job.turretPosition,
