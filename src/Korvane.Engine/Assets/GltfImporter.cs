@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Numerics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -295,6 +296,11 @@ public static class GltfImporter
                 source.Unlit ? ShaderCatalog.Unlit : ShaderCatalog.Lit,
                 source.Name ?? ""
             );
+            // A surface may ask to throw no sun shadows, as a roof the scene is lit through does.
+            if (source.Extras?["castShadows"] is JsonValue casts && casts.TryGetValue(out bool cast))
+            {
+                material.CastShadows = cast;
+            }
             var baseColor = source.FindChannel("BaseColor");
             var color = baseColor?.Color ?? Vector4.One;
             // glTF colour factors are linear already.

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Numerics;
 using Korvane.Content.Geometry;
 using SharpGLTF.Memory;
@@ -128,6 +129,10 @@ public static class GltfWriter
         var metal = material.FindChannel("MetallicRoughness")!.Value;
         metal.SetFactor("MetallicFactor", surface.Metallic);
         metal.SetFactor("RoughnessFactor", surface.Roughness);
+        if (!surface.CastShadows)
+        {
+            material.Extras = new JsonObject { ["castShadows"] = false };
+        }
         materials.Add(name, material);
         return material;
     }
