@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using SharpGLTF.Schema2;
@@ -297,7 +297,10 @@ public static class GltfImporter
                 source.Name ?? ""
             );
             // A surface may ask to throw no sun shadows, as a roof the scene is lit through does.
-            if (source.Extras?["castShadows"] is JsonValue casts && casts.TryGetValue(out bool cast))
+            if (
+                source.Extras?["castShadows"] is JsonValue casts
+                && casts.TryGetValue(out bool cast)
+            )
             {
                 material.CastShadows = cast;
             }

@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Korvane.Content.Geometry;
 using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
