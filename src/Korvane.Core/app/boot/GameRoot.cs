@@ -100,6 +100,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Battle.Buildings.BuildingCollapseManager>();
         GameObject.AddComponent<Korvane.Battle.Capture.CaptureZoneManager>();
         GameObject.AddComponent<Korvane.Battle.Meshes.MeshManager>();
+        GameObject.AddComponent<Cameras.Import.GltfManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
         AttachSoundServices();
