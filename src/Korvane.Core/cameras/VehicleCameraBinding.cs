@@ -274,6 +274,14 @@ public sealed class VehicleCameraBinding : Behaviour
         _gun?.OnBulletFired.AddListener(_onFired);
         vehicle.OnVehicleDestroyed += _onDestroyed;
         BulletData.OnModuleDamage += _onModuleDamage;
+        if (camera.GameObject.GetComponent<VehicleFireCrossEffect>() is { } cross)
+        {
+            cross.vehicleInitSystem = vehicle;
+            cross.crossEffectData =
+                vehicle.textData.PSParameter.overrideFireCrossData
+                ?? VehicleFireCrossEffectData.CreateDefault();
+            cross.Initialize();
+        }
         camera.SightChanged += _onSightChanged;
         camera.ZoomStateChanged += _onZoomStateChanged;
         camera.UserToggledThermalVision += _onUserThermal;

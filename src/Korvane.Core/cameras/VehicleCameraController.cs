@@ -280,7 +280,7 @@ public sealed class VehicleCameraController : Behaviour
         MainCamera ??= GameObject.GetComponent<Camera>();
         if (GameObject.GetComponent<VehicleFireCrossEffect>() is null)
         {
-            GameObject.AddComponent<VehicleFireCrossEffect>();
+            VehicleFireCrossEffect.RegisterVehicleFireCrossEffect(GameObject);
         }
         if (MainCamera is not null)
         {

@@ -1,55 +1,64 @@
 using System.Numerics;
+using Korvane.Data.Sights;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Vehicle;
 
 namespace Korvane.Cameras;
-
-/// <summary>Vignette tuning of the gun sight: intensity from the field of view, and its softness.</summary>
-public sealed record VehicleFireCrossEffectData
-{
-    public float MinFov { get; init; } = 1.25f;
-    public float MinIntensity { get; init; } = 0.35f;
-    public float MaxFov { get; init; } = 20f;
-    public float MaxIntensity { get; init; } = 0.4f;
-    public float Smoothness { get; init; } = 0.4f;
-
-    /// <summary>The sight drawing stays centred unless the camera marks the gun's direction.</summary>
-    public bool IsStaticSightRect { get; init; } = true;
-
-    /// <summary>Vignette intensity at a vertical field of view, degrees.</summary>
-    public float IntensityAt(float fov)
-    {
-        var q = MinFov == MaxFov ? 0f : Math.Clamp((fov - MinFov) / (MaxFov - MinFov), 0f, 1f);
-        return Math.Clamp(q, MinIntensity, MaxIntensity);
-    }
-}
 
 /// <summary>
 /// While the player looks through the gun sight, works out where on the screen the shell will
 /// really go and darkens the screen edges around that point. The HUD places its sight drawing
 /// at <see cref="LastSightScreenPos"/>.
 /// </summary>
-public sealed class VehicleFireCrossEffect : Behaviour
+public class VehicleFireCrossEffect : Behaviour
 {
+    /// <summary>Makes the effect on a camera object; replaceable so another effect can stand in.</summary>
+    public delegate VehicleFireCrossEffect RegisterVehicleFireCrossEffectDelegate(
+        GameObject camera
+    );
+
     private const float AimProbeMetres = 500f;
     private const float SmoothRate = 10f;
 
-    private VehicleCameraController? _controller;
-    private Camera? _camera;
+    /// <summary>
+    /// Our vignette's fade spreads over its softness times this, which matches the edge the
+    /// tuning's softness was chosen for.
+    /// </summary>
+    private const float FadeWidthPerSmoothness = 2f;
+
+    public static RegisterVehicleFireCrossEffectDelegate RegisterVehicleFireCrossEffect =
+        DefaultRegisterVehicleFireCrossEffect;
+
+    /// <summary>The player's vehicle.</summary>
+    public VehicleInitSystem? vehicleInitSystem;
+
+    /// <summary>The user-designed sight in use; its own tuning replaces the vehicle's in the sight.</summary>
+    public UserSightData? userSightData;
+
+    public VehicleFireCrossEffectData crossEffectData = VehicleFireCrossEffectData.CreateDefault();
+
+    private VehicleCameraController? _vehicleCameraController;
+    private Camera? _playerCamera;
+    private bool _isDirectionIndicator;
+    private bool _verticalUnconnected;
+    private bool _vignetteActive;
     private Vector3 _lastScreenPos;
     private Vector3 _lastSightScreenPos;
     private float _outsideIntensity;
     private float _outsideSmoothness;
     private Vector2 _outsideCenter;
+    private bool _outsideRounded;
 
-    public VehicleFireCrossEffectData Data { get; set; } = new();
+    public static VehicleFireCrossEffect DefaultRegisterVehicleFireCrossEffect(GameObject camera) =>
+        camera.AddComponent<VehicleFireCrossEffect>();
 
     /// <summary>The sight's range correction, degrees; the aim line is the muzzle turned up by this.</summary>
     public float FireAngle { get; set; }
 
-    public bool DoUpdateVignette { get; private set; }
+    public bool doUpdateVignette { get; set; }
 
     /// <summary>Where the shell will go: screen pixels and the depth in front of the camera.</summary>
     public Vector3 LastScreenPos => _lastScreenPos;
@@ -59,60 +68,125 @@ public sealed class VehicleFireCrossEffect : Behaviour
 
     protected override void Awake()
     {
-        _controller = GameObject.GetComponent<VehicleCameraController>();
-        _camera = GameObject.GetComponent<Camera>();
-        if (_controller is not null)
+        _vehicleCameraController = GameObject.GetComponent<VehicleCameraController>();
+        _playerCamera = GameObject.GetComponent<Camera>();
+        if (_vehicleCameraController is not null)
         {
-            _controller.SightChanged += OnSightChanged;
+            _vehicleCameraController.SightChanged += OnSightChanged;
+            _vehicleCameraController.ActiveModuleChanged += RefreshCameraAim;
         }
+    }
+
+    /// <summary>Reads the vehicle's wishes once its vehicle and tuning are set.</summary>
+    public virtual void Initialize()
+    {
+        _playerCamera ??= GameObject.GetComponent<Camera>();
+        RefreshCameraAim();
+        _verticalUnconnected =
+            vehicleInitSystem?.textData.PSParameter.isZoomPointVerticalUnconnected ?? false;
+    }
+
+    public void RefreshCameraAim() =>
+        _isDirectionIndicator = _vehicleCameraController?.CurrentModule is IDirectionIndicator;
+
+    /// <summary>The gun sight opened: the vignette follows the aim from now on.</summary>
+    public void OnUseFireCross()
+    {
+        doUpdateVignette = true;
+        SetVignette(true);
+        if (userSightData?.overrideFireCrossEffectData is { } own)
+        {
+            crossEffectData = own;
+        }
+        HandleVignette(IsStatic());
+    }
+
+    public void OnStopUsingFireCross()
+    {
+        doUpdateVignette = false;
+        SetVignette(false);
     }
 
     private void OnSightChanged(bool inSight)
     {
-        if (inSight == DoUpdateVignette)
+        if (inSight)
+        {
+            OnUseFireCross();
+        }
+        else
+        {
+            OnStopUsingFireCross();
+        }
+    }
+
+    /// <summary>
+    /// Takes the screen's vignette over while the sight is open, and hands back what the battle
+    /// had when it closes.
+    /// </summary>
+    protected virtual void SetVignette(bool isActive)
+    {
+        if (isActive == _vignetteActive)
         {
             return;
         }
-        DoUpdateVignette = inSight;
-        if (inSight)
+        _vignetteActive = isActive;
+        if (isActive)
         {
             _outsideIntensity = PostEffects.VignetteIntensity;
             _outsideSmoothness = PostEffects.VignetteSmoothness;
             _outsideCenter = PostEffects.VignetteCenter;
-            PostEffects.VignetteIntensity = Data.IntensityAt(_camera?.FieldOfView ?? 60f);
-            PostEffects.VignetteSmoothness = Data.Smoothness;
+            _outsideRounded = PostEffects.VignetteRounded;
+            return;
         }
-        else
-        {
-            PostEffects.VignetteIntensity = _outsideIntensity;
-            PostEffects.VignetteSmoothness = _outsideSmoothness;
-            PostEffects.VignetteCenter = _outsideCenter;
-        }
+        PostEffects.VignetteIntensity = _outsideIntensity;
+        PostEffects.VignetteSmoothness = _outsideSmoothness;
+        PostEffects.VignetteCenter = _outsideCenter;
+        PostEffects.VignetteRounded = _outsideRounded;
     }
 
     protected override void LateUpdate()
     {
-        if (!DoUpdateVignette || _controller?.Rig is not { } rig || _camera is null)
+        if (
+            !doUpdateVignette
+            || _vehicleCameraController?.Rig is not { } rig
+            || _playerCamera is null
+        )
         {
             return;
         }
-        var size = _camera.PixelSize;
-        var isStatic =
-            Data.IsStaticSightRect && _controller.CurrentModule is not IDirectionIndicator;
+        var size = _playerCamera.PixelSize;
+        var isStatic = IsStatic();
         var muzzle = rig.Muzzle ?? rig.Gunner;
         var euler = muzzle.Rotation.ToEuler();
         var aim = Rotations.FromEuler(euler.X - FireAngle, euler.Y, 0f);
         var d = Vector3.Transform(Vector3.UnitZ, aim);
-        var s = _camera.WorldToScreenPoint(_camera.Transform.Position + d * AimProbeMetres);
-        var shake = _controller.ShakeDelta * (size.X * 2f);
-        var target = new Vector3(s.X + shake.X, s.Y + shake.Y, s.Z + shake.Z);
+        var s = _playerCamera.WorldToScreenPoint(
+            _playerCamera.Transform.Position + d * AimProbeMetres
+        );
+        var shake = _vehicleCameraController.ShakeDelta * (size.X * 2f);
+        var o = new Vector3(s.X + shake.X, s.Y + shake.Y, s.Z + shake.Z);
+        var reticle = _verticalUnconnected ? o with { Y = size.Y * 0.5f } : o;
         var dt = Clock.DeltaTime;
-        _lastScreenPos = Follow(_lastScreenPos, target, size.X, dt);
+        _lastScreenPos = Follow(_lastScreenPos, reticle, size.X, dt);
         _lastSightScreenPos = isStatic
             ? new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f)
-            : Follow(_lastSightScreenPos, target, size.X, dt);
-        PostEffects.VignetteIntensity = Data.IntensityAt(_camera.FieldOfView);
-        PostEffects.VignetteSmoothness = Data.Smoothness;
+            : Follow(_lastSightScreenPos, o, size.X, dt);
+        HandleVignette(isStatic);
+    }
+
+    private bool IsStatic() => crossEffectData.isStaticSightRect && !_isDirectionIndicator;
+
+    /// <summary>Sets the vignette from the zoom and centres it on the aim, or off screen behind it.</summary>
+    protected virtual void HandleVignette(bool isStatic)
+    {
+        if (_playerCamera is not { } camera)
+        {
+            return;
+        }
+        var size = camera.PixelSize;
+        PostEffects.VignetteIntensity = crossEffectData.IntensityAt(camera.FieldOfView);
+        PostEffects.VignetteSmoothness = crossEffectData.isSmoothness * FadeWidthPerSmoothness;
+        PostEffects.VignetteRounded = crossEffectData.isRounded;
         PostEffects.VignetteCenter =
             isStatic ? new Vector2(0.5f, 0.5f)
             : _lastScreenPos.Z > 0f
@@ -129,10 +203,11 @@ public sealed class VehicleFireCrossEffect : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_controller is not null)
+        if (_vehicleCameraController is not null)
         {
-            _controller.SightChanged -= OnSightChanged;
+            _vehicleCameraController.SightChanged -= OnSightChanged;
+            _vehicleCameraController.ActiveModuleChanged -= RefreshCameraAim;
         }
-        OnSightChanged(false);
+        OnStopUsingFireCross();
     }
 }

@@ -8,6 +8,10 @@ namespace Korvane.Scripting;
 /// <summary>What modes and scripts build through the mesh service.</summary>
 public static class MeshAPI
 {
+    /// <summary>A wall band's id, or -1 for no points or when no mesh service runs.</summary>
+    public static int CreateMesh(Vector3[] points, float height) =>
+        MeshManager.IsValid ? MeshManager.Instance!.CreateMesh(points, height) : -1;
+
     /// <summary>A sphere trigger's id, or 0 when no mesh service runs.</summary>
     public static int CreateSphereTriggerBox(
         Vector3 position,

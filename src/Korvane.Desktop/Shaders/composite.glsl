@@ -23,7 +23,7 @@ uniform mat4 u_reproject;    // this frame's clip space to the last frame's
 uniform vec4 u_occlusion;    // x strength (0 off), y radius in pixels
 uniform vec4 u_scatter;      // x strength (0 off), yz the sun on screen in texture units, w samples
 uniform vec4 u_scatterColor; // rgb the sun's light
-uniform vec4 u_vignetteColor;
+uniform vec4 u_vignetteColor;  // rgb the border's colour, w 1 when the vignette is round
 uniform float u_lumaInAlpha; // 1 when the edge smoother reads this picture next
 in vec2 v_uv;
 out vec4 o_color;
@@ -201,9 +201,11 @@ void main()
     }
     if (u_vignette.x > 0.0)
     {
-        // Round on screen whatever the aspect: x is measured in heights.
-        vec2 d = (v_uv - u_vignette.zw) * vec2(u_sceneTexel.z, 1.0);
-        float r = length(d) * 2.0 / length(vec2(u_sceneTexel.z, 1.0));
+        // Rounded (w of its colour set), round on screen whatever the aspect: x is measured in
+        // heights. Otherwise it follows the screen's sides, an oval on a wide screen.
+        float aspect = u_vignetteColor.w > 0.5 ? u_sceneTexel.z : 1.0;
+        vec2 d = (v_uv - u_vignette.zw) * vec2(aspect, 1.0);
+        float r = length(d) * 2.0 / length(vec2(aspect, 1.0));
         float v = clamp((r - (1.0 - u_vignette.x)) / max(u_vignette.y, 0.01), 0.0, 1.0);
         c = mix(c, u_vignetteColor.rgb, v * v * (3.0 - 2.0 * v));
     }

@@ -6,6 +6,13 @@
 #define PAINTED
 #endif
 
+// A lamp baked into the material, as crew compartments carry: its place in the renderer's own
+// space, colour, reach and strength. Strength 0 (every other material) leaves the surface alone.
+uniform vec4 _PointLightPosition;
+uniform vec4 _PointLightColor;
+uniform float _MaxLightDistance;
+uniform float _PointLightIntensity;
+
 #ifdef VERTEX
 in vec3 a_position;
 in vec3 a_normal;
@@ -21,6 +28,7 @@ out vec4 v_tangent;
 out vec2 v_uv;
 out vec4 v_color;
 out float v_viewDepth;
+out vec3 v_pointLight;
 #ifdef PAINTED
 out vec3 v_object;
 out vec3 v_objectNormal;
@@ -40,6 +48,7 @@ void main()
     v_normal = normalMatrix * a_normal * (det < 0.0 ? -1.0 : 1.0);
     v_tangent = vec4(m * a_tangent.xyz, a_tangent.w * (det < 0.0 ? -1.0 : 1.0));
     v_world = world.xyz;
+    v_pointLight = (i_model * vec4(_PointLightPosition.xyz, 1.0)).xyz;
     v_uv = a_uv;
     v_color = a_color * i_tint;
     vec4 viewPos = u_view * world;
@@ -67,6 +76,7 @@ in vec4 v_tangent;
 in vec2 v_uv;
 in vec4 v_color;
 in float v_viewDepth;
+in vec3 v_pointLight;
 #ifdef PAINTED
 in vec3 v_object;
 in vec3 v_objectNormal;
@@ -150,6 +160,15 @@ void main()
 #ifdef _EMISSION
     colour += _EmissionColor.rgb;
 #endif
+    if (_PointLightIntensity > 0.0)
+    {
+        vec3 toLamp = v_pointLight - v_world;
+        float d = max(length(toLamp), 1e-4);
+        float reach = max(_MaxLightDistance, 1e-3);
+        float fall = clamp(1.0 - d / reach, 0.0, 1.0);
+        float lit = max(dot(n, toLamp / d), 0.0) * 0.75 + 0.25;
+        colour += base.rgb * _PointLightColor.rgb * (_PointLightIntensity * fall * fall * lit * occlusion);
+    }
 #ifdef VEHICLE_HEAT
     if (u_localLightInfo.y > 0.5)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using SharpGLTF.Schema2;
@@ -47,17 +48,29 @@ public static class GltfImporter
                 exception
             );
         }
-        return Build(model, Path.GetFileNameWithoutExtension(path));
+        return Build(model, Path.GetFileNameWithoutExtension(path), new GltfImport(null));
     }
 
     /// <summary>Builds a model from the bytes of a .glb file.</summary>
-    public static GameObject LoadGlb(byte[] glb, string name)
+    public static GameObject LoadGlb(byte[] glb, string name) =>
+        Build(ParseGlb(glb, name), name, new GltfImport(null));
+
+    /// <summary>
+    /// Reads the bytes of a .glb file that must carry all its data: a reference to any outside
+    /// file, however it is named, is refused, so a player's model can never read the disk.
+    /// </summary>
+    internal static ModelRoot ParseGlb(byte[] glb, string name)
     {
         ArgumentNullException.ThrowIfNull(glb);
-        ModelRoot model;
         try
         {
-            model = ModelRoot.ParseGLB(glb);
+            var context = ReadContext.Create(file =>
+                throw new InvalidDataException(
+                    $"it refers to the outside file \"{file}\"; models must carry their data"
+                )
+            );
+            using var stream = new MemoryStream(glb, writable: false);
+            return context.ReadBinarySchema2(stream);
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
@@ -66,12 +79,10 @@ public static class GltfImporter
                 exception
             );
         }
-        return Build(model, name);
     }
 
-    private static GameObject Build(ModelRoot model, string name)
+    internal static GameObject Build(ModelRoot model, string name, GltfImport import)
     {
-        var import = new GltfImport();
         var root = new GameObject(name);
         var scene =
             model.DefaultScene ?? (model.LogicalScenes.Count > 0 ? model.LogicalScenes[0] : null);
@@ -91,7 +102,8 @@ public static class GltfImporter
     /// <summary>Mirrors a glTF rotation: the axis flips in x and the sense of turning reverses.</summary>
     internal static Quaternion ToEngine(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
 
-    private sealed class GltfImport
+    /// <summary>Builds objects from one parsed model, making each mesh, material and picture once.</summary>
+    internal sealed class GltfImport(IGltfMaterialGenerator? generator)
     {
         private readonly Dictionary<int, (Mesh Mesh, Material?[] Materials)> _meshes = [];
         private readonly Dictionary<int, Material> _materials = [];
@@ -283,7 +295,9 @@ public static class GltfImporter
         private Material? _default;
 
         private Material DefaultMaterial() =>
-            _default ??= Material.CreateLit(new Vector4(0.8f, 0.8f, 0.8f, 1f), 0.3f, "default");
+            _default ??=
+                generator?.DefaultMaterial()
+                ?? Material.CreateLit(new Vector4(0.8f, 0.8f, 0.8f, 1f), 0.3f, "default");
 
         private Material MaterialOf(GltfMaterial source)
         {
@@ -291,10 +305,24 @@ public static class GltfImporter
             {
                 return done;
             }
+            if (generator is not null)
+            {
+                var generated = generator.Generate(InputsOf(source));
+                _materials.Add(source.LogicalIndex, generated);
+                return generated;
+            }
             var material = new Material(
                 source.Unlit ? ShaderCatalog.Unlit : ShaderCatalog.Lit,
                 source.Name ?? ""
             );
+            // A surface may ask to throw no sun shadows, as a roof the scene is lit through does.
+            if (
+                source.Extras?["castShadows"] is JsonValue casts
+                && casts.TryGetValue(out bool cast)
+            )
+            {
+                material.CastShadows = cast;
+            }
             var baseColor = source.FindChannel("BaseColor");
             var color = baseColor?.Color ?? Vector4.One;
             // glTF colour factors are linear already.
@@ -336,6 +364,34 @@ public static class GltfImporter
             }
             _materials.Add(source.LogicalIndex, material);
             return material;
+        }
+
+        /// <summary>
+        /// What a generator is given: without a metal-and-roughness block both factors are 1 and
+        /// the colour is the diffuse one of the gloss block, or white; without an occlusion
+        /// picture its strength is 1.
+        /// </summary>
+        private GltfMaterialInputs InputsOf(GltfMaterial source)
+        {
+            var pbr = source.FindChannel("MetallicRoughness");
+            var occlusion = source.FindChannel("Occlusion");
+            var normal = source.FindChannel("Normal");
+            var baseColor = source.FindChannel("BaseColor");
+            var color = pbr is not null
+                ? baseColor?.Color ?? Vector4.One
+                : source.FindChannel("Diffuse")?.Color ?? Vector4.One;
+            var occlusionMap = occlusion?.Texture is { } o ? TextureOf(o, srgb: false) : null;
+            return new GltfMaterialInputs(
+                source.Name ?? "",
+                color,
+                baseColor?.Texture is { } b ? TextureOf(b, srgb: true) : null,
+                normal?.Texture is { } n ? TextureOf(n, srgb: false) : null,
+                pbr?.Texture is { } mr ? TextureOf(mr, srgb: false) : null,
+                occlusionMap,
+                pbr?.GetFactor("MetallicFactor") ?? 1f,
+                pbr?.GetFactor("RoughnessFactor") ?? 1f,
+                occlusionMap is not null ? occlusion!.Value.GetFactor("OcclusionStrength") : 1f
+            );
         }
 
         private Texture2D? TextureOf(SharpGLTF.Schema2.Texture texture, bool srgb)

@@ -41,6 +41,9 @@ public static class PostEffects
     /// <summary>Where the vignette's clear centre sits, in viewport units (0.5, 0.5 the middle).</summary>
     public static Vector2 VignetteCenter { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The vignette is round on screen; otherwise it follows the screen's sides.</summary>
+    public static bool VignetteRounded { get; set; } = true;
+
     /// <summary>The thermal sight: the scene drawn as heat, bright where it is warm.</summary>
     public static bool Thermal { get; set; }
 
@@ -64,6 +67,7 @@ public static class PostEffects
         VignetteSmoothness = 0.6f;
         VignetteColor = Vector3.Zero;
         VignetteCenter = new Vector2(0.5f, 0.5f);
+        VignetteRounded = true;
         Thermal = false;
         ThermalColor = Vector3.One;
         ThermalNoise = 0.12f;

@@ -4,6 +4,7 @@ using Korvane.Cameras.Garage;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
 
 namespace Korvane.Core.Tests.Cameras;
 
@@ -70,5 +71,85 @@ public sealed class OrbitCameraTests
         held = false;
         loop.RunFrame(Frame);
         Assert.Equal(overPanel ? 0 : 1, tapped);
+    }
+
+    private static (EngineLoop Loop, OrbitCamera Orbit, CommonTouchBar Bar) Strip()
+    {
+        var loop = new EngineLoop();
+        var target = new GameObject("target");
+        var eye = new GameObject("eye");
+        eye.Transform.LocalPosition = new Vector3(0f, 2f, -12f);
+        var camera = eye.AddComponent<Camera>();
+        var orbit = eye.AddComponent<OrbitCamera>();
+        orbit.Look = new ScriptedLook();
+        orbit.Dragging = () => false;
+        orbit.PointerOverUI = () => false;
+        orbit.InitOrbit(camera, target.Transform, 12f, 0f, 10f);
+        var bar = new GameObject("strip").AddComponent<CommonTouchBar>();
+        orbit.TouchBar = bar;
+        loop.RunFrame(Frame);
+        return (loop, orbit, bar);
+    }
+
+    private static TouchBarPointer Finger(int id, float x, float y, float dx = 0f, float dy = 0f) =>
+        new(id, new Vector2(x, y), new Vector2(dx, dy), new Vector2(x - dx, y - dy));
+
+    [Theory]
+    // Apart from 100 px to 200 px: half the field of view.
+    [InlineData(100f, 200f, 30f)]
+    // Together again: twice it, held at the widest.
+    [InlineData(100f, 50f, 80f)]
+    // Fingers that go down on one point give no scale: nothing changes until they part.
+    [InlineData(0f, 0f, 60f)]
+    public void A_pinch_on_the_strip_scales_the_field_of_view(float from, float to, float fov)
+    {
+        var (loop, orbit, bar) = Strip();
+        orbit.CanPinching = true;
+        bar.PointerDown(Finger(1, 600f, 360f));
+        bar.PointerDown(Finger(2, 600f + from, 360f));
+        loop.RunFrame(Frame);
+        bar.Drag(Finger(2, 600f + to, 360f, to - from));
+        loop.RunFrame(Frame);
+        Assert.True(float.IsFinite(orbit.TargetFov));
+        Assert.Equal(fov, orbit.TargetFov, 3);
+        Assert.Equal(from > 0f, orbit.IsPinching);
+        // While pinching, the drag of one finger turns nothing.
+        Assert.Equal(0f, orbit.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.05, true)]
+    [InlineData(2f, 0.05, false)]
+    [InlineData(0f, 0.3, false)]
+    public void A_short_still_touch_on_the_strip_taps_through_where_it_went_down(
+        float moved,
+        double held,
+        bool taps
+    )
+    {
+        var (loop, _, bar) = Strip();
+        var rays = new List<Vector3>();
+        Action<GarageTouchRayEvent> listen = e => rays.Add(e.CameraRayDirection);
+        KRVEventManager.AddListener(listen);
+        try
+        {
+            bar.PointerDown(Finger(1, 640f, 360f));
+            loop.RunFrame(held);
+            bar.PointerUp(
+                new TouchBarPointer(1, new(640f + moved, 360f), default, new(640f, 360f))
+            );
+        }
+        finally
+        {
+            KRVEventManager.RemoveListener(listen);
+        }
+        Assert.Equal(taps ? 1 : 0, rays.Count);
+        if (taps)
+        {
+            // The middle of the screen: straight along the camera's view.
+            var forward = Vector3.Normalize(-new Vector3(0f, 2f, -12f));
+            Assert.True(Vector3.Dot(rays[0], forward) > 0.95f, $"ray {rays[0]}");
+        }
+        Assert.Empty(bar.Fingers);
     }
 }

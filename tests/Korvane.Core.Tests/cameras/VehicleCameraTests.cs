@@ -128,6 +128,42 @@ public sealed class VehicleCameraTests
     }
 
     [Fact]
+    public void A_user_sight_with_its_own_vignette_tuning_uses_it_while_in_the_sight()
+    {
+        var (loop, camera, look) = Setup();
+        PostEffects.Reset();
+        var cross = camera.GetComponent<VehicleFireCrossEffect>()!;
+        cross.userSightData = new Korvane.Data.Sights.UserSightData
+        {
+            overrideFireCrossEffectData = new VehicleFireCrossEffectData
+            {
+                minIntensity = 0.7f,
+                maxIntensity = 0.7f,
+                isRounded = false,
+            },
+        };
+        look.Scroll = 1f;
+        for (var i = 0; i < 12 && !camera.InSight; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        look.Scroll = 0f;
+        loop.RunFrame(Frame);
+        Assert.True(camera.InSight);
+        Assert.Equal(0.7f, PostEffects.VignetteIntensity, 3);
+        Assert.False(PostEffects.VignetteRounded);
+
+        look.Scroll = -1f;
+        for (var i = 0; i < 12 && camera.InSight; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.False(camera.InSight);
+        Assert.Equal(0.18f, PostEffects.VignetteIntensity, 3);
+        Assert.True(PostEffects.VignetteRounded);
+    }
+
+    [Fact]
     public void Scrolling_in_enters_the_sight_steps_its_zoom_and_scrolling_out_leaves_it()
     {
         var (loop, camera, look) = Setup();

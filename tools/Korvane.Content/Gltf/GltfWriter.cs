@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Korvane.Content.Geometry;
 using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
@@ -128,6 +129,10 @@ public static class GltfWriter
         var metal = material.FindChannel("MetallicRoughness")!.Value;
         metal.SetFactor("MetallicFactor", surface.Metallic);
         metal.SetFactor("RoughnessFactor", surface.Roughness);
+        if (!surface.CastShadows)
+        {
+            material.Extras = new JsonObject { ["castShadows"] = false };
+        }
         materials.Add(name, material);
         return material;
     }

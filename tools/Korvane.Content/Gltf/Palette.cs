@@ -3,8 +3,17 @@ using System.Numerics;
 
 namespace Korvane.Content.Gltf;
 
-/// <summary>A named surface: linear base colour (from sRGB hex), metalness and roughness.</summary>
-public sealed record Surface(string Name, Vector4 Color, float Metallic, float Roughness)
+/// <summary>
+/// A named surface: linear base colour (from sRGB hex), metalness and roughness, and whether it
+/// throws sun shadows.
+/// </summary>
+public sealed record Surface(
+    string Name,
+    Vector4 Color,
+    float Metallic,
+    float Roughness,
+    bool CastShadows = true
+)
 {
     /// <summary>Parses "#rrggbb" written in sRGB, as artists pick colours.</summary>
     public static Vector4 ParseColor(string hex)
@@ -38,7 +47,13 @@ public sealed record Surface(string Name, Vector4 Color, float Metallic, float R
         var surfaces = new Dictionary<string, Surface>(StringComparer.Ordinal);
         foreach (var (name, s) in palette)
         {
-            surfaces[name] = new Surface(name, ParseColor(s.Color), s.Metallic, s.Roughness);
+            surfaces[name] = new Surface(
+                name,
+                ParseColor(s.Color),
+                s.Metallic,
+                s.Roughness,
+                s.CastShadows
+            );
         }
         return surfaces;
     }

@@ -126,7 +126,9 @@ public static class StockScenes
             }
         }
         yield return lamps;
-        yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(2.6f, 0.5f, 0), 0.9f);
+        // The roof throws no sun shadow, so the sun falls on the floor as through skylights and
+        // the vehicle on show stands in its own shadow; high enough to clear the front gable.
+        yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(2.6f, 0.8f, 0), 0.9f);
         yield return SceneNodes.Environment(
             fogDensity: 0.002f,
             ambient: SceneNodes.Colour(0.46f, 0.42f, 0.37f)

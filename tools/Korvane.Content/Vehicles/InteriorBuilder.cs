@@ -40,6 +40,10 @@ public static class InteriorBuilder
     public static Vector3 CommanderEye(TurretDescription turret) =>
         new(-0.5f, TurretBuilder.RoofY(turret) - 0.3f, -0.6f);
 
+    /// <summary>Where the compartment's lamp hangs: under the roof, a little behind the breech.</summary>
+    public static Vector3 DomeLamp(TurretDescription turret) =>
+        new(0.15f, TurretBuilder.RoofY(turret) - 0.15f, -0.2f);
+
     public static ModelNode Build(VehicleDescription vehicle)
     {
         var t = vehicle.Turret;
@@ -133,6 +137,23 @@ public static class InteriorBuilder
                     ["eulerAngles"] = Vector(Vector3.Zero),
                     // Commander, as the crew kinds are numbered.
                     ["crewType"] = 1,
+                },
+            },
+            ["lights"] = new JsonArray
+            {
+                // A warm dome lamp under the turret roof, over the breech.
+                new JsonObject
+                {
+                    ["localPosition"] = Vector(DomeLamp(vehicle.Turret)),
+                    ["lightColor"] = new JsonObject
+                    {
+                        ["x"] = 1f,
+                        ["y"] = 0.78f,
+                        ["z"] = 0.5f,
+                        ["w"] = 1f,
+                    },
+                    ["lightRadius"] = 2.6f,
+                    ["lightIntensity"] = 1.8f,
                 },
             },
         };

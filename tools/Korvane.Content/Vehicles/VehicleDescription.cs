@@ -105,6 +105,9 @@ public sealed class SurfaceDescription
     public string Color { get; set; } = "#808080";
     public float Metallic { get; set; }
     public float Roughness { get; set; } = 0.8f;
+
+    /// <summary>False for a surface the sun shines through, such as a roof over a lit floor.</summary>
+    public bool CastShadows { get; set; } = true;
 }
 
 /// <summary>Thickness of the plates facing each way, in millimetres.</summary>

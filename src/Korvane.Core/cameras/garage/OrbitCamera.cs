@@ -1,17 +1,19 @@
 using System.Numerics;
+using Korvane.App.Events;
 using Korvane.Engine.Input;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Cameras.Garage;
 
 /// <summary>
-/// A camera circling a target: dragging with the left mouse button turns it, the wheel zooms
-/// the field of view, and it glides to each new pose. A short click without movement is a tap
-/// on the scene.
+/// A camera circling a target: dragging with the left mouse button or across its touch strip
+/// turns it, the wheel or a two-finger pinch on the strip zooms the field of view, and it glides
+/// to each new pose. A short click or touch without movement is a tap on the scene.
 /// </summary>
 public class OrbitCamera : Behaviour
 {
@@ -22,11 +24,18 @@ public class OrbitCamera : Behaviour
     /// <summary>Degrees of field of view per scroll notch and second, as the wheel reports.</summary>
     private const float ScrollFovRate = 120f;
 
+    /// <summary>Fingers closer than this when a pinch starts, pixels, give it no scale to work from.</summary>
+    private const float MinPinchPixels = 1f;
+
     private readonly List<object> _lockInputs = [];
     private bool _isDragging;
     private bool _dragStartedOverUI;
     private Vector2 _dragStartPos;
     private float _dragStartTime;
+    private bool _isPinching;
+    private float _pinchInitialDistance;
+    private float _pinchInitialFov;
+    private CommonTouchBar? _touchBar;
 
     public Transform? Target { get; set; }
 
@@ -56,6 +65,36 @@ public class OrbitCamera : Behaviour
 
     public float TargetFov { get; set; } = 60f;
 
+    /// <summary>Whether two fingers on the touch strip zoom.</summary>
+    public bool CanPinching { get; set; }
+
+    /// <summary>Two fingers are zooming: single drags neither turn nor tap meanwhile.</summary>
+    public bool IsPinching => _isPinching;
+
+    /// <summary>A strip whose drags turn the camera and whose taps go into the scene.</summary>
+    public CommonTouchBar? TouchBar
+    {
+        get => _touchBar;
+        set
+        {
+            if (_touchBar == value)
+            {
+                return;
+            }
+            if (_touchBar is not null)
+            {
+                _touchBar.onDrag -= HandleTouchBarDrag;
+                _touchBar.onClicked -= HandleTouchBarClick;
+            }
+            _touchBar = value;
+            if (value is not null)
+            {
+                value.onDrag += HandleTouchBarDrag;
+                value.onClicked += HandleTouchBarClick;
+            }
+        }
+    }
+
     /// <summary>This frame's drag and wheel; the real mouse unless replaced.</summary>
     public ICameraLookSource Look { get; set; } = MouseLookSource.Instance;
 
@@ -82,6 +121,8 @@ public class OrbitCamera : Behaviour
     }
 
     public void RemoveLockInput(object owner) => _lockInputs.Remove(owner);
+
+    public Camera? GetCamera() => OrbitCameraComponent;
 
     /// <summary>Sets what is orbited and from where.</summary>
     public void InitOrbit(Camera camera, Transform target, float distance, float yaw, float pitch)
@@ -111,13 +152,43 @@ public class OrbitCamera : Behaviour
     /// <summary>Turns by a screen drag in pixels; zoomed in, the same drag turns less.</summary>
     public void HandleDelta(Vector2 delta)
     {
-        if (!Enabled)
+        if (!Enabled || _isPinching)
         {
             return;
         }
         var scale = TargetFov / MaxFov;
         X += CoffX * delta.X * scale;
         Y -= CoffY * delta.Y * scale;
+    }
+
+    public void HandleTouchBarDrag(TouchBarPointer pointer) => HandleDelta(pointer.Delta);
+
+    /// <summary>A touch tap aims through the point where the finger went down.</summary>
+    private void HandleTouchBarClick(TouchBarPointer pointer)
+    {
+        if (_isPinching || IsLocked || OrbitCameraComponent is not { } camera)
+        {
+            return;
+        }
+        var (origin, direction) = camera.ScreenPointToRay(pointer.PressPosition);
+        DispatchTapRay(origin, direction);
+    }
+
+    /// <summary>Announces a tap on the scene with the camera ray through it.</summary>
+    protected virtual void DispatchTapRay(Vector3 origin, Vector3 direction)
+    {
+        var tap = RecyclableKRVEvent.Get<GarageTouchRayEvent>();
+        tap.CameraRayOrigin = origin;
+        tap.CameraRayDirection = direction;
+        KRVEventManager.DispatchEvent(tap);
+        Tapped?.Invoke(origin, direction);
+    }
+
+    /// <summary>Turns by a drag that did not start over a panel, and tells the garage it moved.</summary>
+    public void ProcessDrag(Vector2 delta)
+    {
+        HandleDelta(delta);
+        KRVEventManager.FastDispatchEvent<GarageTouchDragEvent>();
     }
 
     protected override void Update()
@@ -150,11 +221,45 @@ public class OrbitCamera : Behaviour
             camera.FieldOfView += (TargetFov - camera.FieldOfView) * k;
         }
         var scroll = PointerOverUI() ? 0f : Look.Scroll;
-        TargetFov = Math.Clamp(TargetFov - scroll * ScrollFovRate * dt, MinFov, MaxFov);
+        TargetFov -= scroll * ScrollFovRate * dt;
+        Pinch();
+        TargetFov = Math.Clamp(TargetFov, MinFov, MaxFov);
+    }
+
+    /// <summary>
+    /// Two fingers on the strip scale the field of view by how far apart they are against where
+    /// they started; fingers starting at one point wait until they part.
+    /// </summary>
+    private void Pinch()
+    {
+        if (!CanPinching || _touchBar is not { Fingers.Count: >= 2 } bar)
+        {
+            _isPinching = false;
+            return;
+        }
+        var d = Vector2.Distance(bar.Fingers[0].Position, bar.Fingers[1].Position);
+        if (_isPinching)
+        {
+            TargetFov = _pinchInitialFov / MathF.Max(d / _pinchInitialDistance, 1e-3f);
+            return;
+        }
+        if (d < MinPinchPixels)
+        {
+            return;
+        }
+        _isPinching = true;
+        _isDragging = false;
+        _pinchInitialDistance = d;
+        _pinchInitialFov = TargetFov;
     }
 
     private void MouseInput()
     {
+        // A drag begun by a finger on the strip is not mixed with the mouse's.
+        if (_touchBar is { IsDown: true } || _isPinching)
+        {
+            return;
+        }
         var held = Dragging();
         if (held && !_isDragging)
         {
@@ -170,9 +275,9 @@ public class OrbitCamera : Behaviour
         }
         if (held)
         {
-            if (!_dragStartedOverUI)
+            if (!_dragStartedOverUI && Look.LookDelta != Vector2.Zero)
             {
-                HandleDelta(Look.LookDelta);
+                ProcessDrag(Look.LookDelta);
             }
             return;
         }
@@ -189,9 +294,11 @@ public class OrbitCamera : Behaviour
         )
         {
             var (origin, direction) = camera.ScreenPointToRay(at);
-            Tapped?.Invoke(origin, direction);
+            DispatchTapRay(origin, direction);
         }
     }
+
+    protected override void OnDestroy() => TouchBar = null;
 
     private static Vector2 MousePosition() =>
         InputSystem.Current.CurrentMouse?.Position.ReadValue() ?? Vector2.Zero;

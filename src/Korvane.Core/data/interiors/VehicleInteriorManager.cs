@@ -19,7 +19,23 @@ public class VehicleInteriorCameraSlotData
     public ECrewType crewType = ECrewType.Commander;
 }
 
-/// <summary>An interior a vehicle model may name: its model file and the places the camera can look from.</summary>
+/// <summary>A lamp of an interior, in the interior model's own space; it lights every surface of the model.</summary>
+public class VehicleInteriorLightData
+{
+    public Vector3 localPosition;
+
+    /// <summary>Linear colour.</summary>
+    public Vector4 lightColor = Vector4.One;
+
+    /// <summary>Metres within which the lamp lights.</summary>
+    public float lightRadius = 1f;
+    public float lightIntensity = 1f;
+}
+
+/// <summary>
+/// An interior a vehicle model may name: its model file, the places the camera can look from
+/// and the lamps that light it.
+/// </summary>
 public class VehicleInteriorData
 {
     public const string ABExtension = "interior";
@@ -29,6 +45,7 @@ public class VehicleInteriorData
     /// <summary>The model file in the interior's package.</summary>
     public string? model;
     public List<VehicleInteriorCameraSlotData> cameraSlots = [];
+    public List<VehicleInteriorLightData> lights = [];
 }
 
 /// <summary>Every registered interior, and a fresh copy of its model on request.</summary>
@@ -96,6 +113,21 @@ public sealed class VehicleInteriorManager : IManager<VehicleInteriorManager>
                 }
             );
         }
+        interior.interiorLights.Clear();
+        foreach (var lamp in data.lights)
+        {
+            interior.interiorLights.Add(
+                new VehicleInteriorLight
+                {
+                    affectedRenderers = [.. interior.renderers],
+                    localPosition = lamp.localPosition,
+                    lightColor = lamp.lightColor,
+                    lightRadius = lamp.lightRadius,
+                    lightIntensity = lamp.lightIntensity,
+                }
+            );
+        }
+        interior.ApplyLights();
         return interior;
     }
 

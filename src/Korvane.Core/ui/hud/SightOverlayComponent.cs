@@ -57,6 +57,15 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
             string name = Vehicle.vehicleInfo?.vehicleName ?? Vehicle.GameObject.Name;
             if (UserSightDataManager.Instance?.ResolveEffectiveSight(name, null) is { } data)
             {
+                if (
+                    HudSettings
+                        .CameraControllerOf(Vehicle)
+                        ?.GameObject.GetComponent<VehicleFireCrossEffect>() is
+                    { } cross
+                )
+                {
+                    cross.userSightData = data;
+                }
                 _userSight = new UserSightElement();
                 _userSight.Setup(data, null);
                 root.Insert(0, _userSight);

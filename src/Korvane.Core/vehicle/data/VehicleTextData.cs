@@ -74,6 +74,12 @@ public sealed class PlayerStateParameter
     public float customSightDistanceDuration = 2f;
     public bool isAutoGunElevation;
 
+    /// <summary>The sight's vignette stays at mid-height and follows the gun only sideways.</summary>
+    public bool isZoomPointVerticalUnconnected;
+
+    /// <summary>The vehicle's own tuning of the sight's vignette, or none for the usual one.</summary>
+    public Korvane.Cameras.VehicleFireCrossEffectData? overrideFireCrossData;
+
     /// <summary>Whether the vehicle has smoke dischargers for its own screen.</summary>
     public bool isEnableSmoke = true;
 

@@ -261,7 +261,10 @@ internal sealed class PostChain : IDisposable
                 PostEffects.VignetteCenter.Y
             )
         );
-        p.Set(_vignetteColorId, new Vector4(PostEffects.VignetteColor, 1f));
+        p.Set(
+            _vignetteColorId,
+            new Vector4(PostEffects.VignetteColor, PostEffects.VignetteRounded ? 1f : 0f)
+        );
         p.Set(_lumaInAlphaId, lumaInAlpha ? 1f : 0f);
         // The window is encoded here, and so is the picture the edge smoother reads; an 8-bit
         // render texture is sRGB storage and the hardware encodes it.

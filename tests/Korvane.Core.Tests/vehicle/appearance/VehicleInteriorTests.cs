@@ -189,4 +189,55 @@ public sealed class VehicleInteriorTests : IDisposable
         Assert.Equal(new Vector3(0f, 2f, 1f), camera.GetCurrentTargetPosition());
         Assert.Equal(VehicleCameraController.SightNearClip, main.NearClip);
     }
+
+    [Fact]
+    public async Task A_lamp_is_written_into_each_surfaces_own_materials_in_its_own_space()
+    {
+        var shared = new Material(ShaderCatalog.Lit, "wall");
+        _catalogue.InstantiateModel = model =>
+        {
+            var root = new GameObject(model);
+            _objects.Add(root);
+            root.Transform.Position = new Vector3(10f, 0f, 0f);
+            foreach (var x in new[] { 0f, 1f })
+            {
+                var wall = new GameObject("wall");
+                wall.Transform.SetParent(root.Transform, keepWorld: false);
+                wall.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+                wall.AddComponent<MeshRenderer>().SetSharedMaterials(shared);
+            }
+            return Task.FromResult<GameObject?>(root);
+        };
+        var data = Interior("lit", Vector3.Zero);
+        data.lights.Add(
+            new VehicleInteriorLightData
+            {
+                localPosition = new Vector3(0f, 2f, 0f),
+                lightColor = new Vector4(1f, 0.8f, 0.5f, 1f),
+                lightRadius = 3f,
+                lightIntensity = 2f,
+            }
+        );
+        _catalogue.AddInterior(data);
+
+        var interior = (await _catalogue.LoadVehicleInterior("interior-lit"))!;
+        var walls = interior.renderers;
+        Assert.Equal(2, walls.Count);
+        var a = walls[0].SharedMaterial!;
+        var b = walls[1].SharedMaterial!;
+        // The model's shared material stays unlit; each wall has its own copy.
+        Assert.NotSame(shared, a);
+        Assert.NotSame(a, b);
+        Assert.Equal(0f, shared.GetFloat(VehicleInteriorMonoComponent.PointLightIntensity));
+        Assert.Equal(
+            new Vector4(0f, 2f, 0f, 0f),
+            a.GetVector(VehicleInteriorMonoComponent.PointLightPosition)
+        );
+        Assert.Equal(
+            new Vector4(-1f, 2f, 0f, 0f),
+            b.GetVector(VehicleInteriorMonoComponent.PointLightPosition)
+        );
+        Assert.Equal(3f, b.GetFloat(VehicleInteriorMonoComponent.MaxLightDistance));
+        Assert.Equal(2f, b.GetFloat(VehicleInteriorMonoComponent.PointLightIntensity));
+    }
 }

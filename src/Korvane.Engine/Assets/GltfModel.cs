@@ -1,0 +1,70 @@
+using System.Numerics;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using ModelRoot = SharpGLTF.Schema2.ModelRoot;
+
+namespace Korvane.Engine.Assets;
+
+/// <summary>What a glTF material gives the material made for it. Colours are linear.</summary>
+public readonly record struct GltfMaterialInputs(
+    string Name,
+    Vector4 BaseColor,
+    Texture2D? BaseMap,
+    Texture2D? NormalMap,
+    Texture2D? MetallicRoughness,
+    Texture2D? Occlusion,
+    float MetallicFactor,
+    float RoughnessFactor,
+    float OcclusionStrength
+);
+
+/// <summary>Makes the materials of an imported model in place of the plain lit ones.</summary>
+public interface IGltfMaterialGenerator
+{
+    /// <summary>The material of surfaces that name none.</summary>
+    Material DefaultMaterial();
+
+    Material Generate(in GltfMaterialInputs inputs);
+}
+
+/// <summary>
+/// One parsed .glb model whose objects can be placed any number of times; its meshes, materials
+/// and pictures are made once, at the first placement, and shared by every copy.
+/// </summary>
+public sealed class GltfModel : IDisposable
+{
+    private ModelRoot? _model;
+    private readonly GltfImporter.GltfImport _import;
+    private readonly string _name;
+
+    private GltfModel(ModelRoot model, string name, IGltfMaterialGenerator? generator)
+    {
+        _model = model;
+        _name = name;
+        _import = new GltfImporter.GltfImport(generator);
+    }
+
+    /// <summary>
+    /// Reads a .glb file held in memory; a file that is not one, or that refers to any other
+    /// file, throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static GltfModel Parse(byte[] glb, string name, IGltfMaterialGenerator? generator) =>
+        new(GltfImporter.ParseGlb(glb, name), name, generator);
+
+    public bool IsDisposed => _model is null;
+
+    /// <summary>Places the model's main scene as one object under <paramref name="parent"/>.</summary>
+    public GameObject InstantiateMainScene(Transform? parent)
+    {
+        var model = _model ?? throw new ObjectDisposedException(_name);
+        var root = GltfImporter.Build(model, _name, _import);
+        if (parent is not null)
+        {
+            root.Transform.SetParent(parent, false);
+        }
+        return root;
+    }
+
+    /// <summary>Lets the parsed file go; copies already placed keep what they draw.</summary>
+    public void Dispose() => _model = null;
+}
