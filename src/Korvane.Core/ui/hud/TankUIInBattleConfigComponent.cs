@@ -107,8 +107,14 @@ public sealed class TankUIInBattleConfigComponent : TankUIComponent
         {
             return;
         }
+        // A buff that comes or goes while the player reads the buffs keeps him there.
+        string? section = dialog.GetActiveSectionKey();
         dialog.ClearOptions();
         BuildOptions(dialog);
+        if (section is not null)
+        {
+            dialog.TrySwitchToSection(section);
+        }
     }
 
     private void HandleBuffChanged(IBuffCaster _)
