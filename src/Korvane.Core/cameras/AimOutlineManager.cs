@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Detection;
 using Korvane.Combat.Visibility;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
@@ -36,8 +37,48 @@ public sealed class AimOutlineManager : Behaviour
     /// <summary>The vehicle outlined now.</summary>
     public BaseInitSystem? Current { get; private set; }
 
+    /// <summary>
+    /// Once the HUD's crosshair hands over what lies under the aim, its camera ray decides and
+    /// this manager casts none of its own.
+    /// </summary>
+    private bool _aimHandedOver;
+
+    /// <summary>
+    /// Outlines the vehicle of the collider under the crosshair, when it is a living enemy the
+    /// player can make out; null removes the outline.
+    /// </summary>
+    public void SetAimCollider(Collider? collider)
+    {
+        _aimHandedOver = true;
+        SetTarget(
+            QualitySettings.AimOutline
+            && VehicleOf(collider) is { } vehicle
+            && IsValidTarget(vehicle)
+                ? vehicle
+                : null
+        );
+    }
+
+    /// <summary>The vehicle a detection box or a hit box belongs to.</summary>
+    private static BaseInitSystem? VehicleOf(Collider? collider)
+    {
+        if (collider is null)
+        {
+            return null;
+        }
+        if (VehicleDetectionComponent.TryGet(collider, out var detection) && detection is not null)
+        {
+            return detection.vehicle?.Root.GetComponent<BaseInitSystem>();
+        }
+        return collider.GameObject.GetComponentInParent<BaseInitSystem>();
+    }
+
     protected override void LateUpdate()
     {
+        if (_aimHandedOver)
+        {
+            return;
+        }
         var eye = Eye ?? Transform;
         BaseInitSystem? target = null;
         if (

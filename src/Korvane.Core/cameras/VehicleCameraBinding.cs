@@ -41,6 +41,7 @@ public sealed class VehicleCameraBinding : Behaviour
     private Action? _onHeightChanged;
     private Action? _onFovChanged;
     private Action? _onExtraDistanceChanged;
+    private Action? _onBlockCameraChanged;
 
     public VehicleCameraBinding()
     {
@@ -300,6 +301,17 @@ public sealed class VehicleCameraBinding : Behaviour
         callbacks.OnCameraHeightChanged += _onHeightChanged;
         callbacks.OnCameraFovChanged += _onFovChanged;
         callbacks.OnCameraExtraDistanceChanged += _onExtraDistanceChanged;
+        // Whether other vehicles stop the orbit, switched during the battle.
+        _onBlockCameraChanged = () =>
+        {
+            if (App.Settings.CommonDataManager.IsValid)
+            {
+                camera.Settings.VehiclesBlockCamera =
+                    App.Settings.CommonDataManager.Instance!.GetMiscSetting().isVehicleBlockCamera_v2
+                    == App.Settings.EToggleOption.opened;
+            }
+        };
+        callbacks.OnVehicleBlockCameraChanged += _onBlockCameraChanged;
     }
 
     /// <summary>The view jumped: which vehicles it shows is checked at once.</summary>
@@ -484,6 +496,7 @@ public sealed class VehicleCameraBinding : Behaviour
         var callbacks = App.Settings.CommonDataManager.SettingCallbacks;
         callbacks.OnCameraHeightChanged -= _onHeightChanged;
         callbacks.OnCameraFovChanged -= _onFovChanged;
+        callbacks.OnVehicleBlockCameraChanged -= _onBlockCameraChanged;
         callbacks.OnCameraExtraDistanceChanged -= _onExtraDistanceChanged;
         _gun?.OnBulletFired.RemoveListener(_onFired);
         if (_vehicle is not null)

@@ -73,4 +73,35 @@ public sealed class AimOutlineTests : IDisposable
 
         Assert.Equal(outlined ? aimed : null, outline.Current);
     }
+
+    [Fact]
+    public void Once_the_crosshair_hands_over_its_aim_that_decides_and_no_collider_removes_the_outline()
+    {
+        BaseInitSystem player = Vehicle("player", 0, Vector3.Zero);
+        BaseInitSystem ahead = Vehicle("ahead", 1, new Vector3(0f, 0f, 40f));
+        BaseInitSystem aside = Vehicle("aside", 1, new Vector3(30f, 0f, 40f));
+        BaseInitSystem ally = Vehicle("ally", 0, new Vector3(-30f, 0f, 40f));
+        var eye = new GameObject("eye");
+        _made.Add(eye);
+        eye.Transform.Position = new Vector3(0f, 0.5f, 10f);
+        AimOutlineManager outline = eye.AddComponent<AimOutlineManager>();
+        outline.Player = player;
+        Physics.SyncTransforms();
+
+        // The crosshair's ray found the vehicle aside, though the eye looks at the one ahead.
+        outline.SetAimCollider(Plate(aside));
+        _loop.RunFrame(0.04);
+        Assert.Same(aside, outline.Current);
+
+        outline.SetAimCollider(Plate(ally));
+        Assert.Null(outline.Current);
+
+        outline.SetAimCollider(Plate(ahead));
+        outline.SetAimCollider(null);
+        _loop.RunFrame(0.04);
+        Assert.Null(outline.Current);
+    }
+
+    static Collider Plate(BaseInitSystem vehicle) =>
+        vehicle.Transform.Find("plate")!.GameObject.GetComponent<Collider>()!;
 }

@@ -137,12 +137,73 @@ public sealed class HudPieWheel
     /// <summary>A label is pulled in no further than this share of its template's distance from the centre.</summary>
     public const float LeastRadiusShare = 0.35f;
 
-    /// <summary>Gives the wheel these entries, in order round from the right.</summary>
+    /// <summary>The smallest font size, as seen, a crowded wheel sets its labels in.</summary>
+    public const float LeastFontSize = 13f;
+
+    /// <summary>Room kept between two labels' boxes, template units (about 19 pixels as seen).</summary>
+    public const float LabelGap = 12f;
+
+    private readonly List<LabelBox> _boxes = [];
+
+    /// <summary>A label's place round the centre and its size, template units.</summary>
+    public readonly record struct LabelBox(float Angle, float Radius, float Width, float Height)
+    {
+        public Vector2 Centre => new(Radius * MathF.Sin(Angle), Radius * MathF.Cos(Angle));
+    }
+
+    /// <summary>The size the labels were last set in, as seen.</summary>
+    public float LabelFontSize { get; private set; } = FontSize;
+
+    /// <summary>
+    /// Gives the wheel these entries, in order round from the right. With many entries the labels
+    /// of neighbouring segments would run into each other, so the font is made smaller until
+    /// every label keeps its own room, or reaches the least size.
+    /// </summary>
     public void Refresh(IReadOnlyList<PieMenuItem> items)
     {
         Menu.RefreshMenu(items, FontSize / Scale);
-        FitLabels();
+        for (float size = FontSize; ; size -= 1f)
+        {
+            LabelFontSize = size;
+            SetLabelFont(size / Scale);
+            FitLabels();
+            if (size <= LeastFontSize || !Crowded(_boxes, LabelGap))
+            {
+                break;
+            }
+        }
         Menu.SelectItem(-1);
+    }
+
+    private void SetLabelFont(float size)
+    {
+        foreach (GameObject segment in Menu.Segments)
+        {
+            if (segment.Transform.Find("Text")?.GameObject.GetComponent<CanvasText>() is { } text)
+            {
+                text.FontSize = size;
+            }
+        }
+    }
+
+    /// <summary>Whether any two level label boxes come closer to each other than <paramref name="gap"/>.</summary>
+    public static bool Crowded(IReadOnlyList<LabelBox> boxes, float gap)
+    {
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                Vector2 apart = Vector2.Abs(boxes[i].Centre - boxes[j].Centre);
+                float across = apart.X - (boxes[i].Width + boxes[j].Width) / 2f;
+                float up = apart.Y - (boxes[i].Height + boxes[j].Height) / 2f;
+                var clear = new Vector2(Math.Max(across, 0f), Math.Max(up, 0f));
+                if (clear.Length() < gap)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -159,6 +220,7 @@ public sealed class HudPieWheel
         {
             return;
         }
+        _boxes.Clear();
         float rim = wheelRect.SizeDelta.X / 2f - RimMargin;
         float preferred = templateLabel.AnchoredPosition.Y;
         IReadOnlyList<GameObject> segments = Menu.Segments;
@@ -175,17 +237,17 @@ public sealed class HudPieWheel
             float width = Math.Max(templateLabel.SizeDelta.X, text.PreferredWidth);
             rect.SizeDelta = new Vector2(width, templateLabel.SizeDelta.Y);
             float angle = MathF.Tau * i / segments.Count;
-            rect.AnchoredPosition = new Vector2(
-                0f,
-                FitRadius(
-                    angle,
-                    text.PreferredWidth,
-                    text.PreferredHeight(width),
-                    rim,
-                    preferred,
-                    preferred * LeastRadiusShare
-                )
+            float height = text.PreferredHeight(width);
+            float radius = FitRadius(
+                angle,
+                text.PreferredWidth,
+                height,
+                rim,
+                preferred,
+                preferred * LeastRadiusShare
             );
+            rect.AnchoredPosition = new Vector2(0f, radius);
+            _boxes.Add(new LabelBox(angle, radius, text.PreferredWidth, height));
         }
     }
 

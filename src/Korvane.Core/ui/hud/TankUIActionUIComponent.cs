@@ -61,8 +61,11 @@ public sealed class TankUIActionUIComponent : TankUIComponent
         _wheel.Build("ActionWheel", action, touch, OnWheelReady);
     }
 
-    /// <summary>The touch button's place from the screen's bottom right, above the second fire button.</summary>
-    public static readonly System.Numerics.Vector2 TouchButtonAt = new(-320f, 480f);
+    /// <summary>
+    /// The touch button's place from the screen's bottom right: first of the wheels' row, left of
+    /// the sight buttons and above the gun-laying bars.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 TouchButtonAt = new(-450f, 510f);
 
     private void OnWheelReady(HudPieWheel wheel)
     {

@@ -23,9 +23,16 @@ public sealed class TankUICrewComponent : TankUIComponent
         base.OnActivate();
         Commander = vehicleInitSystem is { } vehicle ? CommanderOf(vehicle) : null;
         HudDisplay.SetShown(view?.CommanderCrewBar, Commander is not null);
+        if (view?.CommanderCrew is { } portrait)
+        {
+            portrait.Picture = null;
+        }
         if (Commander is { } crew)
         {
-            HudDisplay.SetText(view?.CommanderName, crew.crewName.GetDisplayName());
+            string name = crew.crewName.GetDisplayName();
+            HudDisplay.SetText(view?.CommanderName, name);
+            // The initial stands in until the portrait arrives, and for a commander without one.
+            HudDisplay.SetText(view?.CommanderInitial, name.Length > 0 ? name[..1] : string.Empty);
             _ = AsyncLoadCommander(crew);
         }
     }
@@ -72,6 +79,7 @@ public sealed class TankUICrewComponent : TankUIComponent
         if (view?.CommanderCrew is { } image)
         {
             image.Picture = portrait;
+            HudDisplay.SetText(view.CommanderInitial, string.Empty);
         }
     }
 

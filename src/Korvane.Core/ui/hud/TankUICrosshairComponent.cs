@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Cameras;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Detection;
@@ -114,6 +115,7 @@ public sealed class TankUICrosshairComponent
 
     public override void OnDeactivate()
     {
+        AimOutline?.SetAimCollider(null);
         _markerPool?.Clear();
         _ringPool?.Clear();
         base.OnDeactivate();
@@ -308,8 +310,16 @@ public sealed class TankUICrosshairComponent
     public void FixedUpdate(float fixedDt)
     {
         UpdateCrossHairDistance();
+        UpdateAimOutline();
         CheckHitTarget();
     }
+
+    private AimOutlineManager? AimOutline =>
+        PlayerCamera?.GameObject.GetComponent<AimOutlineManager>();
+
+    /// <summary>The enemy under the camera's aim is outlined; anything else removes the outline.</summary>
+    private void UpdateAimOutline() =>
+        AimOutline?.SetAimCollider(_isHitBoxAabb ? _cameraRayHit.Collider : null);
 
     private void UpdateCrossHairDistance()
     {

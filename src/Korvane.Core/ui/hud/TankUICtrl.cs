@@ -68,6 +68,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIActionUIComponent>();
         AddChild<TankUIReloadGroupUIComponent>();
         AddChild<TankUICrewComponent>();
+        AddChild<TankUIInBattleConfigComponent>();
     }
 
     public override void OnShown()

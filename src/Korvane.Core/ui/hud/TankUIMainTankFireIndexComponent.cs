@@ -64,7 +64,7 @@ public sealed class TankUIMainTankFireIndexComponent
     }
 
     /// <summary>The touch button's place from the screen's bottom right, left of the action wheel's.</summary>
-    public static readonly System.Numerics.Vector2 TouchButtonAt = new(-440f, 480f);
+    public static readonly System.Numerics.Vector2 TouchButtonAt = new(-550f, 510f);
 
     private void OnWheelReady(HudPieWheel wheel)
     {

@@ -27,7 +27,7 @@ public sealed class VehicleBaseTacticActionComponent : VehicleBaseComponent
     ];
 
     /// <summary>The touch button's place from the screen's bottom right, left of the gun wheel's.</summary>
-    public static readonly System.Numerics.Vector2 TouchButtonAt = new(-560f, 480f);
+    public static readonly System.Numerics.Vector2 TouchButtonAt = new(-650f, 510f);
 
     private readonly List<EClientTacticAction> _actions = [];
     private readonly List<PieMenuItem> _items = [];

@@ -156,6 +156,78 @@ public sealed class HudPieWheelTests : IDisposable
         Assert.Equal(92f, cancel.GameObject.GetComponent<CanvasRect>()!.AnchoredPosition.Y);
     }
 
+    [Fact]
+    public void Nine_entries_get_a_smaller_font_until_no_two_labels_touch_while_a_few_keep_the_full_size()
+    {
+        string[] nine =
+        [
+            "Cancel",
+            "Take control",
+            "Right indicator",
+            "Left indicator",
+            "Headlights",
+            "Interior",
+            "Hatches",
+            "Reload tiles",
+            "Binoculars",
+        ];
+        _wheel.Refresh([.. nine.Select(n => new PieMenuItem(n))]);
+        Assert.InRange(_wheel.LabelFontSize, HudPieWheel.LeastFontSize, HudPieWheel.FontSize - 1f);
+        var boxes = new List<HudPieWheel.LabelBox>();
+        for (int i = 0; i < nine.Length; i++)
+        {
+            var label = _wheel.Menu.Segments[i].Transform.Find("Text")!;
+            var text = label.GameObject.GetComponent<CanvasText>()!;
+            float r = label.GameObject.GetComponent<CanvasRect>()!.AnchoredPosition.Y;
+            boxes.Add(
+                new(
+                    MathF.Tau * i / nine.Length,
+                    r,
+                    text.PreferredWidth,
+                    text.PreferredHeight(text.PreferredWidth)
+                )
+            );
+        }
+        Assert.False(HudPieWheel.Crowded(boxes, HudPieWheel.LabelGap));
+
+        _wheel.Refresh(Items(4));
+        Assert.Equal(HudPieWheel.FontSize, _wheel.LabelFontSize);
+    }
+
+    [Theory]
+    // Two boxes 100 wide and 16 high at 90 and 270 degrees, their centres this far apart across and
+    // up: they crowd when the room left between them, either way or corner to corner, is under 4.
+    [InlineData(100f, 0f, true)]
+    [InlineData(103f, 0f, true)]
+    [InlineData(105f, 0f, false)]
+    [InlineData(100f, 19f, true)]
+    [InlineData(100f, 21f, false)]
+    [InlineData(102f, 18f, true)]
+    [InlineData(103f, 20f, false)]
+    public void Two_level_labels_crowd_only_when_their_boxes_come_within_the_gap(
+        float across,
+        float up,
+        bool crowded
+    )
+    {
+        HudPieWheel.LabelBox[] boxes =
+        [
+            new(
+                MathF.Atan2(across / 2f, up / 2f),
+                new Vector2(across, up).Length() / 2f,
+                100f,
+                16f
+            ),
+            new(
+                MathF.Atan2(-across / 2f, -up / 2f),
+                new Vector2(across, up).Length() / 2f,
+                100f,
+                16f
+            ),
+        ];
+        Assert.Equal(crowded, HudPieWheel.Crowded(boxes, 4f));
+    }
+
     [Theory]
     [InlineData(0f, 60f, 92f)]
     [InlineData(90f, 60f, 91f)]

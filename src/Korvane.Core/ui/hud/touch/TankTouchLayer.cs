@@ -201,17 +201,18 @@ public sealed class TankTouchLayer
 
         // In the sight: the gun raised above the line of sight, or lowered, while a bar is held.
         GameObject elevation = Group(root, "elevation");
-        Bar(elevation.Transform, "gunElevate", new Vector2(-470, 420), "+");
-        Bar(elevation.Transform, "gunDepress", new Vector2(-470, 300), "-");
+        // Below the wheels' row, the ratio under the reset.
+        Bar(elevation.Transform, "gunElevate", new Vector2(-470, 405), "+");
+        Bar(elevation.Transform, "gunDepress", new Vector2(-470, 290), "-");
         Button(
             elevation.Transform,
             "gunElevationReset",
             new Vector2(1, 0),
-            new Vector2(-470, 240),
+            new Vector2(-470, 210),
             new Vector2(84, 36),
             "TouchGunReset"
         );
-        RatioField(elevation.Transform, "gunElvateRatio", new Vector2(-470, 540));
+        RatioField(elevation.Transform, "gunElvateRatio", new Vector2(-470, 166));
 
         Editor = GUI_ScalerManager.Build(root, LayoutPrefix);
     }

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Canvas;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Touch;
+
+namespace Korvane.Core.Tests.ui.hud;
+
+/// <summary>Where the touch controls and the wheels' touch buttons stand on a 1280 by 720 screen.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class TouchLayoutTests : IDisposable
+{
+    private static readonly Vector2 Screen = new(1280, 720);
+    private readonly EngineLoop _loop = new();
+    private readonly TankTouchLayer _layer;
+    private readonly List<HudPieWheel> _wheels = [];
+
+    /// <summary>The controls a wheel button shares the screen with; the three drive sets take turns.</summary>
+    private static readonly string[] Controls =
+    [
+        "moveJoystick",
+        "keyForward",
+        "keyBack",
+        "keyLeft",
+        "keyRight",
+        "SteerWheel",
+        "Turn",
+        "fire01",
+        "fire02",
+        "multiFire",
+        "openFireCross",
+        "lockAim",
+        "autoAim",
+        "gunElevate",
+        "gunDepress",
+        "gunElevationReset",
+        "gunElvateRatio",
+    ];
+
+    public TouchLayoutTests()
+    {
+        UiSystem.Reset(new UiScreen());
+        UiSystem.ScreenSize = Screen;
+        _layer = TankTouchLayer.Create();
+        string file = Path.Combine(
+            ShippedPanels.RepositoryContent(),
+            "ui",
+            "widgets",
+            HudPieWheel.SegmentTemplate
+        );
+        foreach (
+            Vector2 at in new[]
+            {
+                TankUIActionUIComponent.TouchButtonAt,
+                TankUIMainTankFireIndexComponent.TouchButtonAt,
+                VehicleBaseTacticActionComponent.TouchButtonAt,
+            }
+        )
+        {
+            GameObject segment = CanvasTemplates
+                .Parse(File.ReadAllText(file), HudPieWheel.SegmentTemplate)
+                .Instantiate();
+            _wheels.Add(HudPieWheel.Build("Wheel", null, segment, new(at, "Wheel")));
+        }
+        _loop.RunFrame(0.02);
+        UiSystem.Screen.Update(Screen, 1.0);
+    }
+
+    public void Dispose()
+    {
+        foreach (HudPieWheel wheel in _wheels)
+        {
+            wheel.Destroy();
+        }
+        _layer.Destroy();
+        _loop.RunFrame(0.02);
+        UiSystem.Reset();
+    }
+
+    /// <summary>A control's box on the screen, y up from the bottom left.</summary>
+    private static (Vector2 Min, Vector2 Max) Box(GameObject control)
+    {
+        CanvasRect rect = control.GetComponent<CanvasRect>()!;
+        var at = new Vector2(control.Transform.Position.X, control.Transform.Position.Y);
+        return (at + rect.Rect.Position, at + rect.Rect.Position + rect.Rect.Size);
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
+    public void No_wheel_button_covers_a_touch_control_or_another_wheel_button_and_each_wheel_opens_on_the_screen()
+    {
+        var buttons = _wheels.Select(w => Box(w.Joystick.GameObject)).ToList();
+        foreach (string name in Controls)
+        {
+            var control = Box(_layer.Find(name) ?? throw new InvalidOperationException(name));
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                Assert.False(Overlap(buttons[i], control), $"wheel button {i} covers {name}");
+            }
+        }
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                Assert.False(Overlap(buttons[i], buttons[j]), $"wheel buttons {i} and {j}");
+            }
+            // The wheel opens round its button: all of it must lie on the screen.
+            Vector2 centre = (buttons[i].Min + buttons[i].Max) / 2f;
+            float reach = 130f * HudPieWheel.Scale;
+            Assert.InRange(centre.X, reach, Screen.X - reach);
+            Assert.InRange(centre.Y, reach, Screen.Y - reach);
+        }
+        // The gun-laying bars of the sight keep clear of each other too.
+        string[] laying = ["gunElevate", "gunDepress", "gunElevationReset", "gunElvateRatio"];
+        for (int i = 0; i < laying.Length; i++)
+        {
+            for (int j = i + 1; j < laying.Length; j++)
+            {
+                Assert.False(
+                    Overlap(Box(_layer.Find(laying[i])!), Box(_layer.Find(laying[j])!)),
+                    $"{laying[i]} and {laying[j]}"
+                );
+            }
+        }
+    }
+}
