@@ -112,7 +112,7 @@ public static class GroundVehicleBuilder
             aiming.Bind(turret, gun, root.textData.MTParameter, root);
             entity.Add(aiming);
             root.TurretController = aiming;
-            root.AddTurret(aiming);
+            root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");
         }
         // The guns come before the armour: its modules bind to the drive, turret and guns they serve.
         VehicleGunMount.Arm(root, entity, assets.Guns);
@@ -131,8 +131,8 @@ public static class GroundVehicleBuilder
         entity.Activate();
         VehicleLooks.AttachWheelMarks(root, entity);
         VehicleLooks.AttachTrackDust(root, entity);
+        // The root's buff refresh also gives the spawn protection.
         root.RefreshInitialBuffs();
-        GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;
     }
