@@ -54,7 +54,9 @@ public static class GroundVehicleBuilder
             // Scene objects are made on the main loop only.
             await MainThread.NextFrame(cancel);
         }
-        var model = assets.Instantiate(request.Position, request.Rotation);
+        // A vehicle starts level whatever the spawn point's tilt: its heading alone is kept.
+        Quaternion rotation = Level(request.Rotation);
+        var model = assets.Instantiate(request.Position, rotation);
         var references = model.GetComponent<VehicleComponentsReferenceManager>();
         var body = references?.VehiclePhysic ?? model.GetComponent<Rigidbody>();
         var problem =
@@ -82,7 +84,7 @@ public static class GroundVehicleBuilder
         root.WheelTemplate = assets.WheelTemplate;
         // The body was made at the template's own pose; it goes where the transform now is.
         body!.Position = request.Position;
-        body.Rotation = request.Rotation;
+        body.Rotation = rotation;
         body.Mass = root.textData.PTCParameter.Mass;
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
@@ -135,6 +137,27 @@ public static class GroundVehicleBuilder
         root.RefreshInitialBuffs();
         root.Loaded();
         return root;
+    }
+
+    /// <summary>The heading of <paramref name="rotation"/> with its pitch and roll taken out.</summary>
+    internal static Quaternion Level(Quaternion rotation)
+    {
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-8f)
+        {
+            // Facing straight up or down: the heading is what its up direction points at.
+            forward =
+                Vector3.Transform(Vector3.UnitY, rotation)
+                * -MathF.Sign(Vector3.Transform(Vector3.UnitZ, rotation).Y);
+            forward.Y = 0f;
+        }
+        return forward.LengthSquared() < 1e-8f
+            ? Quaternion.Identity
+            : Korvane.Engine.Maths.Rotations.LookRotation(
+                Vector3.Normalize(forward),
+                Vector3.UnitY
+            );
     }
 
     /// <summary>The gearbox the engine sound and the HUD read; its table was completed with the tuning.</summary>
