@@ -125,10 +125,17 @@ public static class GroundVehicleBuilder
         Audio.VehicleSoundSetup.Attach(root, entity);
         Effects.VehicleEffects.Attach(root);
         VehicleLooks.Attach(root, entity);
-        var pawn = AddPawn(root, entity);
-        pawn.RegisterControlledComponent(root.InputWrappers);
-        // The controller joins before the entity wakes, so that it activates with the rest.
-        pawn.ActivateController(isBot: !root.IsLocalPlayer);
+        if (IsOnShow(root.netType))
+        {
+            AddGaragePawn(root, entity);
+        }
+        else
+        {
+            var pawn = AddPawn(root, entity);
+            pawn.RegisterControlledComponent(root.InputWrappers);
+            // The controller joins before the entity wakes, so that it activates with the rest.
+            pawn.ActivateController(isBot: !root.IsLocalPlayer);
+        }
         Attachments.VehicleAttachmentRegistration.Register(root);
         entity.Activate();
         VehicleLooks.AttachWheelMarks(root, entity);
@@ -198,6 +205,18 @@ public static class GroundVehicleBuilder
                     + "' on its model; that explosion is left off."
             );
         }
+    }
+
+    /// <summary>A vehicle in the garage or the battle-reward scene: shown, never fought.</summary>
+    internal static bool IsOnShow(InstanceNetType netType) =>
+        netType is InstanceNetType.Garage or InstanceNetType.BattleReward;
+
+    private static void AddGaragePawn(VehicleInitSystem root, GameEntity entity)
+    {
+        var pawn = RecycleClassManager.Get<GarageVehiclePawn>();
+        pawn.Init(new GarageVehiclePawnConfig { vehicleInitSystem = root });
+        entity.Add(pawn);
+        root.basePawn = pawn;
     }
 
     private static BattleVehiclePawn AddPawn(VehicleInitSystem root, GameEntity entity)
