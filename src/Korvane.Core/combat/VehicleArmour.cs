@@ -199,7 +199,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
 
     public void GetAircraftEngines(List<IVehicleModule> results) { }
 
-    public IVehicleModule? GetVehicleModuleByGuid(string guid) => null;
+    public IVehicleModule? GetVehicleModuleByGuid(string guid) =>
+        (_root as VehicleInitSystem)?.GetVehicleModuleByGuid(guid);
 
     public bool IsCompatible(InternalModule module, IVehicleModule vehicleModule) => true;
 

@@ -105,6 +105,27 @@ public sealed class InputActionManager : IManager<InputActionManager>
         base.OnDestroy();
     }
 
+    /// <summary>
+    /// A button of its own on <paramref name="binding"/>, enabled, calling
+    /// <paramref name="onPerformed"/>: it belongs to neither asset, so it works while gameplay
+    /// rests. The caller disables and disposes it.
+    /// </summary>
+    public static InputAction AddInputButton(
+        string inputName,
+        string binding,
+        Action<InputActionContext> onPerformed
+    )
+    {
+        InputAction action = InputSystem.Current.CreateAction(
+            inputName,
+            InputActionType.Button,
+            binding
+        );
+        action.Enable();
+        action.Performed += onPerformed;
+        return action;
+    }
+
     /// <summary>Something that drives uses the gameplay actions until it removes itself as often.</summary>
     public static void AddUsage(object owner)
     {

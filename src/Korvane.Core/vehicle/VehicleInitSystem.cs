@@ -11,6 +11,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.Utilities;
 using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
@@ -34,6 +35,13 @@ public sealed class VehicleInitSystem : BaseInitSystem
 
     readonly List<TankFire> _guns = [];
     readonly List<TurretController> _turrets = [];
+    readonly Dictionary<long, TankFire> _indexTankFireMap = [];
+    readonly BiDirectionalDictionary<TankFire, string> _tankFireGuids = new();
+    readonly BiDirectionalDictionary<TurretController, string> _turretControllerGuids = new();
+    readonly Dictionary<TankFire, TurretController> _gunTurrets = new(
+        ReferenceEqualityComparer.Instance
+    );
+    long _fireSystemIndex;
     float _escapedMapTime;
 
     public VehicleTextData textData = new();
@@ -171,31 +179,158 @@ public sealed class VehicleInitSystem : BaseInitSystem
         }
     }
 
-    internal void AddGun(TankFire gun) => _guns.Add(gun);
+    internal void AddGun(TankFire gun, string guid = "") =>
+        RegisterTankFire(gun, guid, isInitialStage: true);
 
-    internal void AddTurret(TurretController turret) => _turrets.Add(turret);
+    internal void AddTurret(TurretController turret, string guid = "") =>
+        RegisterTurretController(turret, guid);
 
-    /// <summary>A gun that joins the vehicle in battle, such as a support weapon: it fires with the vehicle's own.</summary>
-    public void RegisterTankFire(TankFire gun)
+    /// <summary>
+    /// The index the next gun or self-explosion takes: one counter for both, so that a shell's uid
+    /// names exactly one fire system of the vehicle, whatever joined or left since.
+    /// </summary>
+    public long NextFireSystemIndex() => _fireSystemIndex++;
+
+    /// <summary>Every registered gun by its fire-system index.</summary>
+    public IReadOnlyDictionary<long, TankFire> indexTankFireMap => _indexTankFireMap;
+
+    /// <summary>The gun of <paramref name="fireSystemIndex"/>; none once it has left the vehicle.</summary>
+    public TankFire? GetTankFireByIndex(long fireSystemIndex) =>
+        _indexTankFireMap.TryGetValue(fireSystemIndex, out TankFire? gun) ? gun : null;
+
+    /// <summary>
+    /// Registers a gun under its module guid (none when <paramref name="guid"/> is empty). A gun
+    /// that joins after the build goes into the fire groups and is linked to its turret at once.
+    /// A guid another module already holds is refused by the map.
+    /// </summary>
+    public void RegisterTankFire(TankFire gun, string guid = "", bool isInitialStage = false)
     {
-        if (!_guns.Contains(gun))
+        if (_guns.Contains(gun))
         {
-            _guns.Add(gun);
+            return;
+        }
+        if (guid.Length > 0)
+        {
+            _tankFireGuids.Add(gun, guid);
+        }
+        _guns.Add(gun);
+        _indexTankFireMap[gun.GetIndex()] = gun;
+        if (!isInitialStage)
+        {
+            RefreshFireGroups();
+            LinkTankFiresToTurretController();
         }
     }
 
-    public void UnRegisterTankFire(TankFire gun) => _guns.Remove(gun);
-
-    /// <summary>A turret that joins the vehicle in battle: it follows the vehicle's aim.</summary>
-    public void RegisterTurretController(TurretController turret)
+    /// <summary>
+    /// Takes a gun off the vehicle. When the selected gun stood at or after it, the gun just
+    /// before it is selected (the first gun when it was the first), so the selection always
+    /// names a gun the vehicle still has.
+    /// </summary>
+    public void UnRegisterTankFire(TankFire gun)
     {
-        if (!_turrets.Contains(turret))
+        int position = _guns.IndexOf(gun);
+        if (position < 0)
         {
-            _turrets.Add(turret);
+            return;
+        }
+        int selected = MainGun is null ? -1 : _guns.IndexOf(MainGun);
+        _tankFireGuids.Remove(gun);
+        _guns.RemoveAt(position);
+        if (
+            _indexTankFireMap.TryGetValue(gun.GetIndex(), out TankFire? indexed)
+            && ReferenceEquals(indexed, gun)
+        )
+        {
+            _indexTankFireMap.Remove(gun.GetIndex());
+        }
+        _gunTurrets.Remove(gun);
+        if (selected >= position || selected < 0)
+        {
+            MainGun = _guns.Count == 0 ? null : _guns[Math.Max(0, position - 1)];
+        }
+        RefreshFireGroups();
+    }
+
+    /// <summary>Registers a turret under its module guid (none when <paramref name="guid"/> is empty).</summary>
+    public void RegisterTurretController(TurretController turret, string guid = "")
+    {
+        if (_turrets.Contains(turret))
+        {
+            return;
+        }
+        if (guid.Length > 0)
+        {
+            _turretControllerGuids.Add(turret, guid);
+        }
+        _turrets.Add(turret);
+    }
+
+    public void UnregisterTurretController(TurretController turret)
+    {
+        _turretControllerGuids.Remove(turret);
+        _turrets.Remove(turret);
+    }
+
+    /// <summary>The module guid of <paramref name="gun"/>; empty when it was registered without one.</summary>
+    public string GetTankFireGuid(TankFire gun) =>
+        _tankFireGuids.TryGetByFirst(gun, out string guid) ? guid : "";
+
+    /// <summary>The turret or gun registered under <paramref name="guid"/>; none, logged, when no module has it.</summary>
+    public IVehicleModule? GetVehicleModuleByGuid(string guid)
+    {
+        if (_turretControllerGuids.TryGetBySecond(guid, out TurretController turret))
+        {
+            return turret;
+        }
+        if (_tankFireGuids.TryGetBySecond(guid, out TankFire gun))
+        {
+            return gun;
+        }
+        GameLog.Error(LogModule.Vehicle, "Failed to find module guid: " + guid);
+        return null;
+    }
+
+    /// <summary>The turret that carries <paramref name="gun"/>; none for a gun on the hull.</summary>
+    public TurretController? GetTurretOf(TankFire gun) =>
+        _gunTurrets.TryGetValue(gun, out TurretController? turret) ? turret : null;
+
+    /// <summary>
+    /// Ties each gun to the turret whose transform its first muzzle stands under (the nearest one up the
+    /// model, below the vehicle's own object). Of two turrets on one transform the later counts;
+    /// a gun under no turret keeps the turret it had.
+    /// </summary>
+    public void LinkTankFiresToTurretController()
+    {
+        var byTransform = new Dictionary<Engine.Scenes.Transform, TurretController>(
+            ReferenceEqualityComparer.Instance
+        );
+        foreach (TurretController turret in _turrets)
+        {
+            if (turret.TurretTransform is { } transform)
+            {
+                byTransform[transform] = turret;
+            }
+        }
+        Engine.Scenes.Transform top = Transform;
+        foreach (TankFire gun in _guns)
+        {
+            for (
+                Engine.Scenes.Transform? at = gun.Config.ffPoint ?? gun.GetFFPoint();
+                at is not null && !ReferenceEquals(at, top);
+                at = at.Parent
+            )
+            {
+                if (byTransform.TryGetValue(at, out TurretController? turret))
+                {
+                    _gunTurrets[gun] = turret;
+                    break;
+                }
+            }
         }
     }
 
-    public void UnregisterTurretController(TurretController turret) => _turrets.Remove(turret);
+    void RefreshFireGroups() => Entity?.Get<TankFireFireGroupManager>()?.Refresh(_guns);
 
     readonly List<Combat.Weapons.SelfExplosion.VehicleSelfExplosionFireSystem> _selfExplosions = [];
 
@@ -219,7 +354,7 @@ public sealed class VehicleInitSystem : BaseInitSystem
             new Combat.Weapons.SelfExplosion.VehicleSelfExplosionConfig
             {
                 initSystem = this,
-                fireIndex = _guns.Count + _selfExplosions.Count,
+                fireIndex = NextFireSystemIndex(),
                 explosionParam = explosionParam,
                 explosionPoint = explosionPoint,
             }

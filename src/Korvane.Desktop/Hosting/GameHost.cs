@@ -57,10 +57,8 @@ internal sealed class GameHost : IDisposable
     {
         _window.BeginFrame();
         var events = WindowEvents.Frame;
-        if (
-            events.WasPressed(KeyboardKey.F11)
-            || (Raylib.IsKeyDown(KeyboardKey.LeftAlt) && events.WasPressed(KeyboardKey.Enter))
-        )
+        // F11 belongs to the game's screenshot mode; Alt+Enter switches full screen.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) && events.WasPressed(KeyboardKey.Enter))
         {
             _window.ToggleFullScreen();
         }

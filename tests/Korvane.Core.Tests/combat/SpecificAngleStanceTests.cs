@@ -70,6 +70,9 @@ public sealed class SpecificAngleStanceTests : IDisposable
         );
         entity.Add(_gun);
         entity.Activate();
+        vehicle.AddTurret(_turret);
+        vehicle.AddGun(_gun);
+        vehicle.LinkTankFiresToTurretController();
         _turret.SetTarget(_ahead);
         // The frame and quarter ticks of the game, run by hand.
         _range.EachFrame = dt =>

@@ -55,8 +55,10 @@ public static class VehicleRecords
         }
         var shells = Names(shellNames);
         var extras = new JsonArray();
+        var extraGuids = new JsonArray();
         foreach (var weapon in weapons)
         {
+            extraGuids.Add(new JsonObject { ["guid"] = $"{v.Guid}-gun-{extraGuids.Count + 1}" });
             var points = new JsonArray();
             foreach (var barrel in weapon.Barrels)
             {
@@ -111,6 +113,7 @@ public static class VehicleRecords
                 ["brakeTorque"] = v.Drive.BrakeTorque,
                 ["maxSpeed"] = v.Drive.MaxSpeed,
                 ["minSpeed"] = v.Drive.MinSpeed,
+                ["engineTorqueCurve"] = TorqueCurve(v.Drive.MaxSpeed),
                 ["steerTorque"] = v.Drive.SteerTorque,
                 ["maxAngularVelocity"] = v.Drive.MaxAngularVelocity,
                 ["markWidth"] = v.RunningGear.TrackWidth,
@@ -148,6 +151,7 @@ public static class VehicleRecords
             {
                 ["mainFireGunGuid"] = new JsonObject { ["guid"] = v.Guid + "-gun" },
                 ["mainTurretGuid"] = new JsonObject { ["guid"] = v.Guid + "-turret" },
+                ["simpleFireGunGuids"] = extraGuids,
             },
             ["buffRefs"] = CrewBuffs(v),
             ["selfExplosions"] = explosions,
@@ -170,6 +174,27 @@ public static class VehicleRecords
             );
         }
         return ranges;
+    }
+
+    /// <summary>
+    /// The engine's torque factor over speed, km/h: full at a standstill, falling in a straight
+    /// line to nothing at 60 km/h, or at 1.3 times the top speed for a vehicle faster than 46, so
+    /// that a fast one still has the pull to reach its top speed.
+    /// </summary>
+    internal static JsonObject TorqueCurve(float maxSpeedKmh)
+    {
+        var end = MathF.Max(60f, maxSpeedKmh * 1.3f);
+        var slope = -1f / end;
+        return new JsonObject { ["Keys"] = new JsonArray(Key(0f, 1f, slope), Key(end, 0f, slope)) };
+
+        static JsonObject Key(float time, float value, float tangent) =>
+            new()
+            {
+                ["Time"] = time,
+                ["Value"] = value,
+                ["InTangent"] = tangent,
+                ["OutTangent"] = tangent,
+            };
     }
 
     /// <summary>A self-explosion with the file of its shell and its point on the model.</summary>

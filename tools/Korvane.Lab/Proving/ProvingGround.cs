@@ -44,12 +44,13 @@ internal sealed class ProvingGround
     /// <summary>A point on the middle of the slope, and the yaw that faces up it.</summary>
     public Vector3 SlopePoint => new(SlopeStartX + SlopeLength / 2f, 0f, 0f);
 
-    public static ProvingGround Build()
+    /// <summary>The ground; a <paramref name="flat"/> one is level all over, for runs to top speed.</summary>
+    public static ProvingGround Build(bool flat = false)
     {
         SetLook();
         AddSun();
         var data = new TerrainData(Samples, Samples, new Vector3(Size, MaxHeight, Size));
-        data.Fill((x, z) => HeightAt01(x - Size / 2f, z - Size / 2f));
+        data.Fill((x, z) => flat ? BaseHeight : HeightAt01(x - Size / 2f, z - Size / 2f));
         var terrain = new GameObject("Proving ground") { Layer = Layers.Terrain };
         terrain.Transform.Position = new Vector3(-Size / 2f, 0f, -Size / 2f);
         terrain.AddComponent<TerrainCollider>().TerrainData = data;

@@ -163,7 +163,33 @@ internal static class StartScenarios
     internal static bool Clickable(Element? element) =>
         element is { EnabledInHierarchy: true, WorldBound.Width: > 0 }
         && IsDisplayed(element)
-        && !UiSystem.Screen.IsInputSuspended;
+        && !UiSystem.Screen.IsInputSuspended
+        && !IsCovered(element);
+
+    /// <summary>Whether a panel above the element's, such as a loading mask, takes a click at its middle.</summary>
+    private static bool IsCovered(Element element)
+    {
+        if (element.Panel is not { } own)
+        {
+            return false;
+        }
+        var bound = element.WorldBound;
+        var at = new Vector2(bound.X + bound.Width / 2, bound.Y + bound.Height / 2) * own.Scale;
+        var layers = UiSystem.Screen.Layers;
+        for (int i = layers.Count - 1; i >= 0; i--)
+        {
+            var layer = layers[i].Layer;
+            if (ReferenceEquals(layer, own))
+            {
+                return false;
+            }
+            if (layer.IsVisible && layer.Blocks(at))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static bool IsDisplayed(Element element)
     {

@@ -390,7 +390,8 @@ internal static class TankScenarios
         string name,
         string summary,
         Func<ProvingGround, (Vector3 At, float Yaw)> place,
-        string vehicle = Brann
+        string vehicle = Brann,
+        bool flat = false
     ) =>
         Spawned(
             new Scenario(
@@ -398,7 +399,7 @@ internal static class TankScenarios
                 summary,
                 context =>
                 {
-                    var (at, yaw) = place(context.Set(ProvingGround.Build()));
+                    var (at, yaw) = place(context.Set(ProvingGround.Build(flat)));
                     context.Set(
                         new Spawning(LabTank.SpawnAsync(vehicle, at, yaw, CancellationToken.None))
                     );

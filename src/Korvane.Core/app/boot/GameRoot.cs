@@ -165,6 +165,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Input.CompatibleInputManager>();
         GameObject.AddComponent<Korvane.Input.MouseLockManager>();
         GameObject.AddComponent<Korvane.Input.Rumble.GamePadMotorManager>();
+        GameObject.AddComponent<Korvane.Input.ScreenshotModeManager>();
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();

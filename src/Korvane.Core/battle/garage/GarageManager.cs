@@ -196,6 +196,7 @@ public sealed class GarageManager : IManager<GarageManager>
         _vehicle = null;
         _shown = info;
         _isLoadingVehicle = true;
+        CreateVehicleUtility.OpenVehicleLoading(info);
         ShowAsync(info, _assets, _cts?.Token ?? CancellationToken.None).Forget();
     }
 
@@ -231,6 +232,7 @@ public sealed class GarageManager : IManager<GarageManager>
         finally
         {
             _isLoadingVehicle = false;
+            CreateVehicleUtility.CloseVehicleLoading();
         }
         if (_pending is { } next && !cancel.IsCancellationRequested)
         {

@@ -285,7 +285,7 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
                 {
                     initSystem = vehicle.GameObject,
                     playerId = vehicle.GameObject.Id,
-                    fireIndex = vehicle.Guns.Count,
+                    fireIndex = vehicle.NextFireSystemIndex(),
                     ffPoint = mount.Muzzle,
                     fireEffectPoint = mount.Muzzle,
                     parameter = lender.Parameter,

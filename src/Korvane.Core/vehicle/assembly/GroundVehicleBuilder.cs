@@ -54,7 +54,9 @@ public static class GroundVehicleBuilder
             // Scene objects are made on the main loop only.
             await MainThread.NextFrame(cancel);
         }
-        var model = assets.Instantiate(request.Position, request.Rotation);
+        // A vehicle starts level whatever the spawn point's tilt: its heading alone is kept.
+        Quaternion rotation = Level(request.Rotation);
+        var model = assets.Instantiate(request.Position, rotation);
         var references = model.GetComponent<VehicleComponentsReferenceManager>();
         var body = references?.VehiclePhysic ?? model.GetComponent<Rigidbody>();
         var problem =
@@ -82,7 +84,7 @@ public static class GroundVehicleBuilder
         root.WheelTemplate = assets.WheelTemplate;
         // The body was made at the template's own pose; it goes where the transform now is.
         body!.Position = request.Position;
-        body.Rotation = request.Rotation;
+        body.Rotation = rotation;
         body.Mass = root.textData.GetMass();
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
@@ -112,7 +114,7 @@ public static class GroundVehicleBuilder
             aiming.Bind(turret, gun, root.textData.GetTurretParam(), root);
             entity.Add(aiming);
             root.TurretController = aiming;
-            root.AddTurret(aiming);
+            root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");
         }
         // The guns come before the armour: its modules bind to the drive, turret and guns they serve.
         VehicleGunMount.Arm(root, entity, assets.Guns);
@@ -123,18 +125,46 @@ public static class GroundVehicleBuilder
         Audio.VehicleSoundSetup.Attach(root, entity);
         Effects.VehicleEffects.Attach(root);
         VehicleLooks.Attach(root, entity);
-        var pawn = AddPawn(root, entity);
-        pawn.RegisterControlledComponent(root.InputWrappers);
-        // The controller joins before the entity wakes, so that it activates with the rest.
-        pawn.ActivateController(isBot: !root.IsLocalPlayer);
+        if (IsOnShow(root.netType))
+        {
+            AddGaragePawn(root, entity);
+        }
+        else
+        {
+            var pawn = AddPawn(root, entity);
+            pawn.RegisterControlledComponent(root.InputWrappers);
+            // The controller joins before the entity wakes, so that it activates with the rest.
+            pawn.ActivateController(isBot: !root.IsLocalPlayer);
+        }
         Attachments.VehicleAttachmentRegistration.Register(root);
         entity.Activate();
         VehicleLooks.AttachWheelMarks(root, entity);
         VehicleLooks.AttachTrackDust(root, entity);
+        // The root's buff refresh also gives the spawn protection.
         root.RefreshInitialBuffs();
-        GodModeUtil.ActivateSpawnProtection(root);
         root.Loaded();
         return root;
+    }
+
+    /// <summary>The heading of <paramref name="rotation"/> with its pitch and roll taken out.</summary>
+    internal static Quaternion Level(Quaternion rotation)
+    {
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-8f)
+        {
+            // Facing straight up or down: the heading is what its up direction points at.
+            forward =
+                Vector3.Transform(Vector3.UnitY, rotation)
+                * -MathF.Sign(Vector3.Transform(Vector3.UnitZ, rotation).Y);
+            forward.Y = 0f;
+        }
+        return forward.LengthSquared() < 1e-8f
+            ? Quaternion.Identity
+            : Korvane.Engine.Maths.Rotations.LookRotation(
+                Vector3.Normalize(forward),
+                Vector3.UnitY
+            );
     }
 
     /// <summary>The gearbox the engine sound and the HUD read; its table was completed with the tuning.</summary>
@@ -175,6 +205,18 @@ public static class GroundVehicleBuilder
                     + "' on its model; that explosion is left off."
             );
         }
+    }
+
+    /// <summary>A vehicle in the garage or the battle-reward scene: shown, never fought.</summary>
+    internal static bool IsOnShow(InstanceNetType netType) =>
+        netType is InstanceNetType.Garage or InstanceNetType.BattleReward;
+
+    private static void AddGaragePawn(VehicleInitSystem root, GameEntity entity)
+    {
+        var pawn = RecycleClassManager.Get<GarageVehiclePawn>();
+        pawn.Init(new GarageVehiclePawnConfig { vehicleInitSystem = root });
+        entity.Add(pawn);
+        root.basePawn = pawn;
     }
 
     private static BattleVehiclePawn AddPawn(VehicleInitSystem root, GameEntity entity)

@@ -1,6 +1,7 @@
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.Loadout;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
@@ -30,6 +31,8 @@ internal static class VehicleGunMount
             new GameObject("Bullets").AddComponent<BulletManager>();
         }
         var guns = new List<TankFire>(loadouts.Count);
+        TankModuleGuid ids = root.textData.tankModuleGuid;
+        int extraCount = 0;
         foreach (GunLoadout loadout in loadouts)
         {
             if (loadout.IsMainGun)
@@ -53,22 +56,26 @@ internal static class VehicleGunMount
                         parts.EffectStart,
                         parts.GunDymGameObject
                     ),
-                    parts.FireForceFeedbackPoint
+                    parts.FireForceFeedbackPoint,
+                    ids.mainFireGunGuid.guid ?? ""
                 );
                 root.MainGun = main;
                 continue;
             }
+            // Extra guns take the guids of their list in order, a gun left off keeping its place.
+            string guid = SafeModuleGuid(ids.simpleFireGunGuids, extraCount++);
             if (Find(root, loadout) is not { } first)
             {
                 continue;
             }
-            TankFire gun = Mount(root, entity, loadout, guns, first[0], first[0].FFPoint);
+            TankFire gun = Mount(root, entity, loadout, guns, first[0], first[0].FFPoint, guid);
             for (int i = 1; i < first.Count; i++)
             {
                 gun.AddBarrel(first[i].FFPoint, first[i].EffectPoint, first[i].Dym);
             }
         }
         root.MainGun ??= guns.Count > 0 ? guns[0] : null;
+        root.LinkTankFiresToTurretController();
         var groups = RecycleClassManager.Get<TankFireFireGroupManager>();
         groups.Init(new TankFireFireGroupManagerConfig { tankFireList = guns });
         entity.Add(groups);
@@ -86,7 +93,8 @@ internal static class VehicleGunMount
         GunLoadout loadout,
         List<TankFire> guns,
         SimpleFireTransforms barrel,
-        Transform? recoilPoint
+        Transform? recoilPoint,
+        string guid
     )
     {
         var gun = new TankFire();
@@ -100,7 +108,7 @@ internal static class VehicleGunMount
             {
                 initSystem = root.GameObject,
                 playerId = root.GameObject.Id,
-                fireIndex = guns.Count,
+                fireIndex = root.NextFireSystemIndex(),
                 ffPoint = barrel.FFPoint,
                 fireEffectPoint = barrel.EffectPoint,
                 gunDym = barrel.Dym,
@@ -113,9 +121,13 @@ internal static class VehicleGunMount
         );
         guns.Add(gun);
         entity.Add(gun);
-        root.AddGun(gun);
+        root.AddGun(gun, guid);
         return gun;
     }
+
+    /// <summary>The guid at <paramref name="index"/>; empty when the list has none there.</summary>
+    internal static string SafeModuleGuid(VehicleModuleGuid[]? guids, int index) =>
+        guids is not null && index >= 0 && index < guids.Length ? guids[index].guid ?? "" : "";
 
     /// <summary>The barrels of an extra gun on the model; null, logged, when one is missing.</summary>
     static List<SimpleFireTransforms>? Find(VehicleInitSystem root, GunLoadout loadout)

@@ -309,6 +309,9 @@ public sealed class VehicleTextData
     public bool isEngineSmokeHidden;
     public EngineSmokeParam[] engineSmokeParams = [];
 
+    /// <summary>The module guids of the main gun and turret and of the extra guns, in their list order.</summary>
+    public Korvane.Data.Vehicle.TankModuleGuid tankModuleGuid = new();
+
     /// <summary>Casters the vehicle always carries: its crew's skills and any built-in bonus.</summary>
     public Korvane.Combat.Buffs.SerializableBuffCasterRef[] buffRefs = [];
 

@@ -326,9 +326,9 @@ public sealed class TankFire
             _ => IsReloaded(),
         };
 
-    /// <summary>The turret that lays this gun: the vehicle's main turret.</summary>
+    /// <summary>The turret that lays this gun; none for a gun on the hull.</summary>
     public Drive.Turret.TurretController? GetTurretController() =>
-        OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()?.TurretController;
+        OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()?.GetTurretOf(this);
 
     /// <summary>The player's trigger.</summary>
     public void Fire()

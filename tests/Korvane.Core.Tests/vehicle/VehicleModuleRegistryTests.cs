@@ -1,0 +1,167 @@
+using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons;
+using Korvane.Combat.Weapons.SelfExplosion;
+using Korvane.Core.Tests.Combat;
+using Korvane.Drive.Turret;
+using Korvane.Engine.Scenes;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Data;
+
+namespace Korvane.Core.Tests.Vehicle;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class VehicleModuleRegistryTests : IDisposable
+{
+    readonly PawnFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    static Transform Child(Transform parent, string name)
+    {
+        var node = new GameObject(name);
+        node.Transform.SetParent(parent, false);
+        return node.Transform;
+    }
+
+    static TankFire Gun(VehicleInitSystem root, Transform muzzle)
+    {
+        var gun = new TankFire();
+        gun.Init(
+            new TankFireConfig
+            {
+                initSystem = root.GameObject,
+                fireIndex = root.NextFireSystemIndex(),
+                ffPoint = muzzle,
+                fireEffectPoint = muzzle,
+                parameter = new TankFireParameter(),
+            }
+        );
+        return gun;
+    }
+
+    static TurretController Turret(VehicleInitSystem root, Transform turret)
+    {
+        var controller = new TurretController();
+        controller.Bind(turret, Child(turret, "gun"), new MainTurretParameter(), root);
+        return controller;
+    }
+
+    [Fact]
+    public void Guns_and_turrets_are_found_by_their_guids_and_an_unknown_guid_is_logged()
+    {
+        var (root, _) = _fixture.Vehicle(team: 0);
+        TurretController turret = Turret(root, Child(root.Transform, "turret"));
+        TankFire main = Gun(root, Child(turret.GunTransform!, "muzzle"));
+        TankFire hull = Gun(root, Child(root.Transform, "hull mg"));
+        root.AddTurret(turret, "t-1");
+        root.AddGun(main, "g-1");
+        root.AddGun(hull, "");
+        LogCapture.Begin();
+
+        Assert.Same(turret, root.GetVehicleModuleByGuid("t-1"));
+        Assert.Same(main, root.GetVehicleModuleByGuid("g-1"));
+        Assert.Empty(LogCapture.Errors());
+        Assert.Null(root.GetVehicleModuleByGuid("nothing"));
+        Assert.Equal(["Failed to find module guid: nothing"], LogCapture.Errors());
+        // A gun without a guid is armed all the same, only not found by guid.
+        Assert.Equal([main, hull], root.Guns);
+        Assert.Equal("", root.GetTankFireGuid(hull));
+        Assert.Throws<ArgumentException>(() =>
+            root.AddGun(Gun(root, Child(root.Transform, "x")), "g-1")
+        );
+    }
+
+    [Fact]
+    public void Guns_and_self_explosions_share_one_index_counter()
+    {
+        var (root, _) = _fixture.Vehicle(team: 0);
+        TankFire main = Gun(root, Child(root.Transform, "muzzle"));
+        root.AddGun(main);
+        root.AddSelfExplosion(new VehicleSelfExplosionParameter(), Child(root.Transform, "rack"));
+        TankFire later = Gun(root, Child(root.Transform, "support"));
+        root.RegisterTankFire(later);
+
+        Assert.Equal(0, main.GetIndex());
+        Assert.Equal(1, root.selfExplosionList[0].GetIndex());
+        Assert.Equal(2, later.GetIndex());
+        Assert.Same(later, root.GetTankFireByIndex(2));
+        Assert.Null(root.GetTankFireByIndex(1));
+        root.UnRegisterTankFire(later);
+        Assert.Null(root.GetTankFireByIndex(2));
+    }
+
+    [Fact]
+    public void A_gun_is_linked_to_the_turret_it_stands_under_and_a_hull_gun_to_none()
+    {
+        var (root, _) = _fixture.Vehicle(team: 0);
+        Transform turretNode = Child(root.Transform, "turret");
+        TurretController first = Turret(root, turretNode);
+        TurretController second = Turret(root, turretNode);
+        TurretController other = Turret(root, Child(root.Transform, "rear turret"));
+        TankFire main = Gun(root, Child(Child(turretNode, "mantlet"), "muzzle"));
+        TankFire rear = Gun(root, Child(other.TurretTransform!, "muzzle"));
+        TankFire hull = Gun(root, Child(root.Transform, "hull mg"));
+        foreach (TurretController turret in new[] { first, second, other })
+        {
+            root.AddTurret(turret);
+        }
+        foreach (TankFire gun in new[] { main, rear, hull })
+        {
+            root.AddGun(gun);
+        }
+
+        root.LinkTankFiresToTurretController();
+
+        Assert.Same(second, root.GetTurretOf(main));
+        Assert.Same(other, root.GetTurretOf(rear));
+        Assert.Null(root.GetTurretOf(hull));
+    }
+
+    [Theory]
+    // guns A B C; selected, removed → selected after
+    [InlineData(0, 2, 0)]
+    [InlineData(1, 2, 1)]
+    [InlineData(2, 2, 1)]
+    [InlineData(2, 1, 0)]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 0)]
+    public void Removing_a_gun_keeps_the_selection_on_a_gun_the_vehicle_still_has(
+        int selected,
+        int removed,
+        int expected
+    )
+    {
+        var (root, _) = _fixture.Vehicle(team: 0);
+        TankFire[] guns =
+        [
+            Gun(root, Child(root.Transform, "a")),
+            Gun(root, Child(root.Transform, "b")),
+            Gun(root, Child(root.Transform, "c")),
+        ];
+        foreach (TankFire gun in guns)
+        {
+            root.AddGun(gun);
+        }
+        root.MainGun = guns[selected];
+
+        root.UnRegisterTankFire(guns[removed]);
+
+        var left = guns.Where((_, i) => i != removed).ToList();
+        Assert.Equal(left, root.Guns);
+        Assert.Same(left[expected], root.MainGun);
+    }
+
+    [Fact]
+    public void Removing_the_last_gun_leaves_no_selection()
+    {
+        var (root, _) = _fixture.Vehicle(team: 0);
+        TankFire only = Gun(root, Child(root.Transform, "a"));
+        root.AddGun(only);
+        root.MainGun = only;
+
+        root.UnRegisterTankFire(only);
+
+        Assert.Null(root.MainGun);
+        Assert.Empty(root.Guns);
+    }
+}
