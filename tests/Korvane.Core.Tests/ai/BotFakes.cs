@@ -139,6 +139,9 @@ sealed class FakeBattle : IBotBattle
     public NavMeshGraph? Graph => null;
     public RandomSource Random { get; } = new(5);
 
+    /// <summary>Answers path requests at once, when set; without it bots plan no paths.</summary>
+    public StraightPaths? Paths { get; set; }
+
     /// <summary>A default ground bot of the red team at the origin facing +z.</summary>
     public (TankBotTaskLogic Logic, BotTaskContainer Container, FakeBotVehicle Vehicle) Bot(
         Vector3? at = null
@@ -146,7 +149,7 @@ sealed class FakeBattle : IBotBattle
     {
         var vehicle = new FakeBotVehicle(100 + All.Count, TeamManager.Team.red, at ?? Vector3.Zero);
         All.Add(vehicle);
-        var data = new BotThinkData(vehicle, new BotPathFollower(vehicle, null), this);
+        var data = new BotThinkData(vehicle, new BotPathFollower(vehicle, Paths), this);
         var logic = new TankBotTaskLogic();
         logic.Initialize(data);
         logic.OnStarted();
@@ -161,5 +164,28 @@ sealed class FakeBattle : IBotBattle
         };
         All.Add(enemy);
         return enemy;
+    }
+}
+
+/// <summary>A path service that answers every request at once with the straight line.</summary>
+sealed class StraightPaths : IBotPathService
+{
+    readonly List<BotPathFollower?> _followers = [];
+
+    public int Requests { get; private set; }
+
+    public int Register(BotPathFollower follower)
+    {
+        _followers.Add(follower);
+        return _followers.Count - 1;
+    }
+
+    public void Unregister(int slot) => _followers[slot] = null;
+
+    public bool Request(int slot, Vector3 from, Vector3 to, int areaMask, uint seed)
+    {
+        Requests++;
+        _followers[slot]?.ApplyPathResult(to, [from, to]);
+        return true;
     }
 }

@@ -76,6 +76,28 @@ public sealed class GroundHandlerTests
     }
 
     [Fact]
+    public void A_follower_whose_slot_moves_to_a_neighbours_place_drives_to_the_new_slot()
+    {
+        var battle = new FakeBattle { Paths = new StraightPaths() };
+        var (_, container, _) = battle.Bot();
+        Assert.True(container.TryGetTask(out CommanderTask? order));
+        var leader = new FakeCombatant(50, TeamManager.Team.red, new Vector3(0f, 0f, 100f));
+        order!.FollowTransform.Set(leader);
+        order.FormationOffset.Set(new Vector3(-10f, 0f, -10f));
+        order.HasFormationSlot.Set(true);
+        order.CommanderTaskType.Set(ECommanderTaskType.Follow);
+        container.Tick(0.25f);
+        Assert.Equal(new Vector3(-10f, 0f, 90f), container.Bot.pathFollower.destination);
+
+        // The squad hands the slots out again, and this bot gets the one ten metres over: a
+        // destination left where it was would park it short of its slot.
+        order.FormationOffset.Set(new Vector3(0f, 0f, -10f));
+        container.Tick(0.25f);
+        Assert.Equal(new Vector3(0f, 0f, 90f), container.Bot.pathFollower.destination);
+        Assert.False(container.Bot.pathFollower.isStopped);
+    }
+
+    [Fact]
     public void Patrol_leaves_a_bot_standing_on_a_map_without_patrol_points_and_otherwise_picks_near_unvisited_points()
     {
         var bare = new FakeBattle();

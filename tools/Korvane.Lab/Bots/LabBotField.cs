@@ -7,6 +7,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
+using Korvane.Scripting;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Bots;
@@ -37,11 +38,14 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     private readonly StockMapGround _ground;
     private readonly PointManagerSpawner _points;
     private readonly Dictionary<int, LabBotRecord> _records = [];
+    private readonly List<(LabBotRecord Record, InitSystemBattleVehicle Vehicle)> _held = [];
+    private readonly int _firstWave;
     private Task _lastBuild = Task.CompletedTask;
 
     public LabBotField(StockMapGround ground, int botsPerSide, int scoreToEnd, int seed)
     {
         _ground = ground;
+        _firstWave = 2 * botsPerSide;
         var random = new RandomSource(seed);
         _points = new PointManagerSpawner(Registry(seed));
         Battle = BotBattle.Create(NavMeshGraph.Instance, new RandomSource(seed * 7919 + 1));
@@ -165,7 +169,33 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         vehicle.Attach(tank.Root);
         record.Attach(tank, Clock.Time);
         Built++;
+        HoldFirstWave(record, vehicle);
         TankBuilt?.Invoke(tank);
+    }
+
+    /// <summary>
+    /// Tanks are built one after another here, where the game builds them all at once: the
+    /// first wave is held still until its last tank stands, so the side built first gets no
+    /// head start to the middle of the map, and the battle starts on even terms.
+    /// </summary>
+    private void HoldFirstWave(LabBotRecord record, InitSystemBattleVehicle vehicle)
+    {
+        if (Built > _firstWave)
+        {
+            return;
+        }
+        ModeAPI.ToggleVehicleLockState(true, vehicle);
+        _held.Add((record, vehicle));
+        if (Built < _firstWave)
+        {
+            return;
+        }
+        foreach (var (held, tank) in _held)
+        {
+            ModeAPI.ToggleVehicleLockState(false, tank);
+            held.Restart(Clock.Time);
+        }
+        _held.Clear();
     }
 
     /// <summary>Unit direction from the red start to the blue start, in the ground plane.</summary>
@@ -263,6 +293,18 @@ internal sealed class LabBotRecord(BattlePlayer player)
         _tank = tank;
         _spawn = tank.Body.Position;
         _stillAt = _spawn;
+        _stillSince = now;
+        FarthestFromSpawn = 0f;
+    }
+
+    /// <summary>The tank was held still until now: its stand and its way out count from here.</summary>
+    public void Restart(double now)
+    {
+        if (_tank is not null)
+        {
+            _spawn = _tank.Body.Position;
+            _stillAt = _spawn;
+        }
         _stillSince = now;
         FarthestFromSpawn = 0f;
     }

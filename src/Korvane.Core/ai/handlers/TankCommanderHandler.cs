@@ -16,6 +16,13 @@ public sealed class TankCommanderHandler : AbstractTankTaskHandler
     /// <summary>How near its squad slot a follower stops, metres.</summary>
     public const float SlotArrivalDistance = 8f;
 
+    /// <summary>
+    /// How far a squad slot may drift from the follower's destination before a new path is
+    /// asked for, metres. Kept well under <see cref="SlotArrivalDistance"/>: a path that ends
+    /// farther off would leave the follower parked at its end, short of its slot for good.
+    /// </summary>
+    public const float SlotRetargetDistance = 4f;
+
     Vector3 _setDirection = Vector3.UnitZ;
     Vector2 _randomRange;
     bool _followArrived;
@@ -123,7 +130,8 @@ public sealed class TankCommanderHandler : AbstractTankTaskHandler
                 Vector3.Transform(Vector3.UnitZ, leader.Rotation)
             )
             : leader.Position + new Vector3(_randomRange.X, 0f, _randomRange.Y);
-        if (Vector3.Distance(point, Follower.destination) > MinDistance)
+        float retarget = task.HasFormationSlot.value ? SlotRetargetDistance : MinDistance;
+        if (Vector3.Distance(point, Follower.destination) > retarget)
         {
             Follower.SetDestination(point);
         }
