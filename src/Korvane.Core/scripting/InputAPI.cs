@@ -1,5 +1,6 @@
 using Korvane.Engine.Input;
 using Korvane.Framework.Logging;
+using Korvane.Input;
 
 namespace Korvane.Scripting;
 
@@ -9,6 +10,20 @@ public sealed record InputAPICache(
     Action<InputActionContext> KeyPerformed,
     Action<InputActionContext> KeyCanceled
 );
+
+/// <summary>The free camera's axes a script may read as the player drives them.</summary>
+public enum eDefaultValueInputType
+{
+    FreeCamForwardBackward = 0,
+    FreeCamRightLeft = 1,
+    FreeCamUpDown = 2,
+}
+
+/// <summary>The menu's buttons a script may read.</summary>
+public enum eDefaultButtonInputType
+{
+    LeftShift = 0,
+}
 
 /// <summary>
 /// Keyboard keys that scripts bind to named actions of their own, with press and release
@@ -80,6 +95,30 @@ public static class InputAPI
 
     public static void UnregisterRemoveKeyInput(Action<string> onKeyUnregistered) =>
         OnKeyUnregistered -= onKeyUnregistered;
+
+    /// <summary>The free camera's axis as the player holds it now, -1 to 1; 0 for an unknown axis or without controls.</summary>
+    public static float GetDefaultValueInput(eDefaultValueInputType inputType)
+    {
+        if (Menu is not { } menu)
+        {
+            return 0f;
+        }
+        InputAction? axis = inputType switch
+        {
+            eDefaultValueInputType.FreeCamForwardBackward => menu.FreeCamera_ForwardBackward,
+            eDefaultValueInputType.FreeCamRightLeft => menu.FreeCamera_RightLeft,
+            eDefaultValueInputType.FreeCamUpDown => menu.FreeCamera_UpDown,
+            _ => null,
+        };
+        return axis?.ReadValue<float>() ?? 0f;
+    }
+
+    /// <summary>Whether the menu's button is held; false for an unknown button or without controls.</summary>
+    public static bool IsDefaultPressed(eDefaultButtonInputType inputType) =>
+        inputType == eDefaultButtonInputType.LeftShift && Menu?.Menu_LeftShift.IsPressed() == true;
+
+    static MenuControl? Menu =>
+        InputActionManager.IsValid ? InputActionManager.Instance!.menuControl : null;
 
     /// <summary>The live map of bound actions by name, not a copy.</summary>
     public static IReadOnlyDictionary<string, InputAPICache> GetBindings() => _bindings;

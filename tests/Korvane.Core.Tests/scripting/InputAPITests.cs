@@ -75,4 +75,45 @@ public sealed class InputAPITests : IDisposable
         Assert.Equal(["Same action name Horn has been registered"], _errors);
         Assert.Equal("<Keyboard>/k", InputAPI.GetBindings()["Horn"].InputAction.Bindings[0].Path);
     }
+
+    [Fact]
+    public void The_free_camera_axes_and_shift_read_as_the_player_holds_them()
+    {
+        var services = new Korvane.Engine.Scenes.GameObject("inputs");
+        try
+        {
+            // Without the game's controls every question answers nothing.
+            Assert.Equal(
+                0f,
+                InputAPI.GetDefaultValueInput(eDefaultValueInputType.FreeCamRightLeft)
+            );
+            Assert.False(InputAPI.IsDefaultPressed(eDefaultButtonInputType.LeftShift));
+            services.AddComponent<Korvane.Input.InputActionManager>();
+            _ = Korvane.Input.InputActionManager.Instance!.menuControl;
+            _input.Keyboard.SetKey(Key.S, true);
+            _input.Keyboard.SetKey(Key.D, true);
+            _input.Keyboard.SetKey(Key.LeftShift, true);
+            Frame();
+            Assert.Equal(
+                -1f,
+                InputAPI.GetDefaultValueInput(eDefaultValueInputType.FreeCamForwardBackward)
+            );
+            Assert.Equal(
+                1f,
+                InputAPI.GetDefaultValueInput(eDefaultValueInputType.FreeCamRightLeft)
+            );
+            Assert.Equal(0f, InputAPI.GetDefaultValueInput(eDefaultValueInputType.FreeCamUpDown));
+            Assert.Equal(0f, InputAPI.GetDefaultValueInput((eDefaultValueInputType)3));
+            Assert.True(InputAPI.IsDefaultPressed(eDefaultButtonInputType.LeftShift));
+            Assert.False(InputAPI.IsDefaultPressed((eDefaultButtonInputType)1));
+        }
+        finally
+        {
+            _input.Keyboard.SetKey(Key.S, false);
+            _input.Keyboard.SetKey(Key.D, false);
+            _input.Keyboard.SetKey(Key.LeftShift, false);
+            Frame();
+            Korvane.Engine.Scenes.GameObject.DestroyImmediate(services);
+        }
+    }
 }

@@ -123,8 +123,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
-        // Not built, for want of what they act on: an ocean, a dynamic occlusion pass and a
-        // phone's choice of graphics interface.
+        // Not built, for want of what they act on: an ocean and a phone's choice of graphics
+        // interface.
         if (view is not { } page)
             return;
         BindRow(
@@ -162,6 +162,16 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             page.DynamicDustIntensityValue,
             baseGraphic.maxDynamicDustIntensity_v2,
             x => baseGraphic.maxDynamicDustIntensity_v2 = x
+        );
+        // Vehicles that no camera can see are not drawn.
+        BindRow(
+            page.DynamicOcclusionDropdown,
+            baseGraphic.isDynamicOcclusion,
+            x =>
+            {
+                baseGraphic.isDynamicOcclusion = x;
+                Vehicle.Appearance.VehicleDynamicVisibleManageAttachment.ApplyOcclusionSetting();
+            }
         );
         InitUrpShaderSection();
     }
@@ -656,6 +666,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.DynamicDustLabel, "IsDynamicDustEffect");
         SetText(v.DynamicDustSpeedLabel, "DynamicDustSpeed");
         SetText(v.DynamicDustIntensityLabel, "MaxDynamicDustIntensity");
+        SetText(v.DynamicOcclusionLabel, "IsDynamicOcclusion");
         SetText(v.ViewDistanceLabel, "ViewDistance");
         SetText(v.GraphicGameTitle, "Game");
         SetText(v.TrackMarkLabel, "TrackMark");

@@ -46,6 +46,20 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
                 }
             );
         }
+        if (v.CommanderSystemDropdown is { } commander)
+        {
+            // With the system off no vehicle has a commander: the pick panel drops its commander
+            // row and the battle shows none.
+            SettingXmlHelper.BindEnumDropdown(
+                commander,
+                misc.commanderSystem,
+                x =>
+                {
+                    misc.commanderSystem = x;
+                    Save();
+                }
+            );
+        }
         BindRow(
             v.VehicleBlockCameraDropdown,
             misc.isVehicleBlockCamera_v2,
@@ -113,6 +127,12 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             x => misc.deathReplaySpeedRatio = x
         );
         BindRow(v.ModuleReplayDropdown, misc.isModuleReplay, x => misc.isModuleReplay = x);
+        // The labels naming each module a shell broke, over the replay.
+        BindRow(
+            v.ModuleDamagedDetailsDropdown,
+            misc.isModuleDamagedDetails,
+            x => misc.isModuleDamagedDetails = x
+        );
         BindRow(
             v.HitPointHighlightDropdown,
             misc.isHitPointHighlight,
@@ -134,6 +154,9 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             misc.crosshairDisplayMode,
             x => misc.crosshairDisplayMode = x
         );
+        // How a vehicle with more than one main gun changes guns: a wheel or the next in turn;
+        // the next battle takes it.
+        BindRow(v.ToggleGunTypeDropdown, misc.toggleGunType, x => misc.toggleGunType = x);
         // The outline is drawn only by the enhanced edition's renderer; elsewhere the row stays empty.
         bool outline = GameDataManager.IsZRGraphic();
         SetShown(v.AimOutlineDropdown, outline);
@@ -176,9 +199,9 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.WheelOnCamoDropdown, misc.isWheelOnCamo, x => misc.isWheelOnCamo = x);
         BindRow(v.VehicleLightDropdown, misc.vehicleLight, x => misc.vehicleLight = x);
         BindRow(v.AutoBlinkerDropdown, misc.isAutoBlinker, x => misc.isAutoBlinker = x);
-        // Not built, for want of what they act on: the crew commander and its voices, the sight's muzzle flash and zoom point, a second gun to switch
-        // to, shell icons, the rotation indicator, the editors' gizmo,
-        // watching replays, community links and deleting an account.
+        // Not built, for want of what they act on: the commander's friendship, figure and crew
+        // buffs, the sight's muzzle flash and zoom point, shell icons, the rotation indicator, the editors' gizmo, watching replays, community links
+        // and deleting an account.
         BindRow(
             v.SkipBattleResultDropdown,
             misc.isSkipBattleResult,
@@ -251,6 +274,8 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             return;
         SetText(v.LanguageTitle, "Language");
         SetText(v.LanguageLabel, "Language");
+        SetText(v.MiscCrewTitle, "Crew");
+        SetText(v.CommanderSystemLabel, "CommanderSystem");
         SetText(v.MiscCameraTitle, "Camera");
         SetText(v.VehicleBlockCameraLabel, "IsVehicleBlockCamera");
         SetText(v.DispersionCameraLabel, "DispersionModeCameraControlType");
@@ -266,7 +291,9 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.ShakeHitLabel, "ShakeCameraOnHit");
         SetText(v.ShakeHitIntensityLabel, "ShakeCameraOnHitIntensity");
         SetText(v.ModuleReplayLabel, "ModuleReplay");
+        SetText(v.ModuleDamagedDetailsLabel, "ModuleDamagedDetails");
         SetText(v.HitPointHighlightLabel, "HitPointHighlight");
+        SetText(v.ToggleGunTypeLabel, "ToggleGunType");
         SetText(v.DeathReplayLabel, "DeathReplay");
         SetText(v.DeathReplaySpeedLabel, "DeathReplaySpeedRatio");
         SetText(v.CrosshairTypeLabel, "CrosshairType");

@@ -271,14 +271,26 @@ public sealed class VehicleDynamicVisibleManageAttachment
         return false;
     }
 
+    /// <summary>
+    /// Shows or hides every vehicle's outer look by its last check, after the player switched
+    /// dynamic occlusion: switched off, every vehicle hidden by it shows again at once.
+    /// </summary>
+    public static void ApplyOcclusionSetting()
+    {
+        for (var i = s_active.Count - 1; i >= 0; i--)
+        {
+            s_active[i].ApplyState(s_active[i]._isVisible.value);
+        }
+    }
+
     /// <summary>With dynamic occlusion on, an unseen vehicle's outer look is hidden.</summary>
     void ApplyState(bool visible)
     {
-        if (_exteriorManagement is not { } exterior || !IsOcclusionOn)
+        if (_exteriorManagement is not { } exterior)
         {
             return;
         }
-        if (visible)
+        if (visible || !IsOcclusionOn)
         {
             exterior.RemoveHideObject(this);
         }

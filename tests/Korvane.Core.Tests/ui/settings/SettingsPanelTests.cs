@@ -747,6 +747,58 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Switching_commanders_off_takes_every_crew_member_out_of_the_game_until_switched_on()
+    {
+        var holder = new GameObject("crews");
+        try
+        {
+            var crews = holder.AddComponent<Korvane.Data.Crew.CrewManager>();
+            crews.AddCrew(new Korvane.Data.Crew.CrewData { guid = "anna" });
+            var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
+            Assert.Equal("Commanders", view.CommanderSystemLabel!.Text);
+            Assert.Equal("Crew", view.MiscCrewTitle!.Text);
+            Assert.Single(crews.GetCrews());
+
+            Arrow(view.CommanderSystemDropdown!, "<").Click();
+            Assert.Empty(crews.GetCrews());
+            Assert.False(crews.TryGetCrew("anna", out _));
+            Arrow(view.CommanderSystemDropdown!, ">").Click();
+            Assert.True(crews.TryGetCrew("anna", out _));
+            Arrow(view.CommanderSystemDropdown!, "<").Click();
+            _fixture.Restart();
+            Assert.Equal(EToggleOption.closed, _fixture.Settings.GetMiscSetting().commanderSystem);
+            Assert.Empty(crews.GetCrews());
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(holder);
+        }
+    }
+
+    [Theory]
+    // the row, the arrow pressed, the value stored
+    [InlineData("ToggleGunType", ">", "Sequential")]
+    [InlineData("ModuleDamagedDetails", "<", "closed")]
+    public void The_battle_display_rows_store_what_the_next_battle_reads(
+        string row,
+        string arrow,
+        string after
+    )
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
+        Element slot = view.Root!.Q<Element>("gen_" + row + "Dropdown")!;
+        Arrow(slot, arrow).Click();
+        _fixture.Restart();
+        MiscSetting misc = _fixture.Settings.GetMiscSetting();
+        string stored = row switch
+        {
+            "ToggleGunType" => misc.toggleGunType.ToString(),
+            _ => misc.isModuleDamagedDetails.ToString(),
+        };
+        Assert.Equal(after, stored);
+    }
+
+    [Fact]
     public void A_new_language_relabels_the_open_panel_at_once()
     {
         var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));

@@ -109,4 +109,29 @@ public sealed class VehicleDynamicVisibilityTests : IDisposable
         visibility.CheckIsVisible();
         Assert.True(hull.Enabled);
     }
+
+    [Fact]
+    public void Switching_occlusion_off_draws_a_hidden_bot_at_once_and_keeps_it_drawn()
+    {
+        using var folder = new TempFolder();
+        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        var services = Made("settings");
+        var settings = services.AddComponent<Korvane.App.Settings.CommonDataManager>();
+        Wall(60f);
+        var (visibility, hull) = Bot(new Vector3(0f, 0f, 120f));
+        visibility.CheckIsVisible();
+        Assert.False(hull.Enabled);
+
+        settings.GetBaseGraphic().isDynamicOcclusion = Korvane.App.Settings.EToggleOption.closed;
+        VehicleDynamicVisibleManageAttachment.ApplyOcclusionSetting();
+        Assert.True(hull.Enabled);
+        visibility.CheckIsVisible();
+        Assert.False(visibility.IsVisible);
+        Assert.True(hull.Enabled);
+
+        // On again, the unseen bot goes out of the picture once more.
+        settings.GetBaseGraphic().isDynamicOcclusion = Korvane.App.Settings.EToggleOption.opened;
+        VehicleDynamicVisibleManageAttachment.ApplyOcclusionSetting();
+        Assert.False(hull.Enabled);
+    }
 }
