@@ -111,6 +111,20 @@ public sealed class VehicleTuningTests : IDisposable
     }
 
     [Fact]
+    public async Task ATuningWrittenBackAndReadAgainStillHasNoSharedAsset()
+    {
+        VehicleTextData read = await Read(Legacy);
+        read.PTCParameter.maxSpeed = 52f;
+
+        VehicleTextData again = await Read(Korvane.Framework.Serialization.RecordJson.ToJson(read));
+
+        Assert.True(again.PTCParameter.noSharedEngineData);
+        Assert.True(again.noSharedTurretData);
+        Assert.Null(again.ShipControllerParameter.sharedShipEngineData);
+        Assert.Equal(52f, again.GetEngineParam().maxSpeed);
+    }
+
+    [Fact]
     public async Task AnInlineSharedAssetIsTheVehiclesOwn()
     {
         VehicleTextData data = await Read(

@@ -123,10 +123,17 @@ public static class VehicleTextDataManager
         var named = new List<(string[] Path, Type Kind, string File)>();
         foreach ((string[] path, Type kind) in SharedSlots)
         {
-            if (
-                Parent(root, path) is { } parent
-                && parent[path[^1]] is JValue { Type: JTokenType.String } value
-            )
+            if (Parent(root, path) is not { } parent)
+            {
+                continue;
+            }
+            // The record writer stores an unset nested record as a new one; for a shared asset
+            // that means none, not one of all defaults that would hide the vehicle's own values.
+            if (parent[path[^1]] is JObject inline && IsUnset(inline, kind))
+            {
+                parent.Remove(path[^1]);
+            }
+            else if (parent[path[^1]] is JValue { Type: JTokenType.String } value)
             {
                 string file = (string)value!;
                 parent.Remove(path[^1]);
@@ -202,6 +209,13 @@ public static class VehicleTextDataManager
         using IAssetHandle<byte[]> handle = await scheduler.LoadBytesAsync(file, cancel: cancel);
         return handle.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
     }
+
+    static bool IsUnset(JObject inline, Type kind) =>
+        inline.Count == 0
+        || JToken.DeepEquals(
+            inline,
+            RecordJson.Parse(RecordJson.ToJson(Activator.CreateInstance(kind)!))
+        );
 
     static JObject? Parent(JObject root, string[] path)
     {
