@@ -165,6 +165,26 @@ public sealed class VehicleTuningTests : IDisposable
         Assert.True(scripted.LuaVehicleControllerParameter._isLuaComponentsShown);
     }
 
+    [Theory]
+    [InlineData(EZoomObjectVisibilityType.Default, EMainZoomPointType.FirePoint, true)]
+    [InlineData(EZoomObjectVisibilityType.Default, EMainZoomPointType.GunnerPoint, false)]
+    [InlineData(EZoomObjectVisibilityType.ForceHidden, EMainZoomPointType.CustomPoint, true)]
+    [InlineData(EZoomObjectVisibilityType.ForceShown, EMainZoomPointType.FirePoint, false)]
+    public void TheSightHidesTheOwnModelAsTheTuningSays(
+        EZoomObjectVisibilityType visibility,
+        EMainZoomPointType point,
+        bool hidden
+    )
+    {
+        var data = new VehicleTextData
+        {
+            zoomObjectVisibilityType = visibility,
+            zoomPointType = point,
+        };
+
+        Assert.Equal(hidden, Korvane.Cameras.VehicleCameraBinding.IsOwnModelHiddenInZoom(data));
+    }
+
     [Fact]
     public void ACarTuningIsRefusedByTheGroundBuild()
     {
