@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
@@ -26,10 +27,13 @@ public static class VehicleTextDataManager
         (["ShipControllerParameter", "sharedShipBuoyancyData"], typeof(SharedShipBuoyancyData)),
     ];
 
-    static readonly Dictionary<VehicleInfo, VehicleTextData> _vehicleTextDataCache = new(
+    // Tunings are read where the file reads finish, which may be off the main loop.
+    static readonly ConcurrentDictionary<VehicleInfo, VehicleTextData> _vehicleTextDataCache = new(
         ReferenceEqualityComparer.Instance
     );
-    static readonly Dictionary<string, object> _sharedAssets = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, object> _sharedAssets = new(
+        StringComparer.Ordinal
+    );
 
     /// <summary>The tuning of a catalogue record, or null when its package has none.</summary>
     public static async Task<VehicleTextData?> LoadCommonVehicleTextDataAsync(
@@ -63,9 +67,7 @@ public static class VehicleTextDataManager
         }
         VehicleTextData data = await ReadAsync(scheduler, name, json, cancel);
         // A load that finished first keeps its asset.
-        return _vehicleTextDataCache.TryAdd(vehicleInfo, data)
-            ? data
-            : _vehicleTextDataCache[vehicleInfo];
+        return _vehicleTextDataCache.GetOrAdd(vehicleInfo, data);
     }
 
     public static Task<VehicleTextData?> AsyncLoadCommonVehicleTextData(
@@ -176,7 +178,7 @@ public static class VehicleTextDataManager
             ?? throw new InvalidDataException(file + ": the package has no such file.");
         object asset = Activator.CreateInstance(kind)!;
         Overlay(file, text, asset);
-        return _sharedAssets.TryAdd(file, asset) ? asset : _sharedAssets[file];
+        return _sharedAssets.GetOrAdd(file, asset);
     }
 
     static void Assign(VehicleTextData data, string[] path, object asset)
