@@ -349,6 +349,18 @@ public sealed class VehicleCameraBinding : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether the sight leaves the vehicle's own model out: as its tuning forces, else when the
+    /// sight sits at the muzzle, inside the model.
+    /// </summary>
+    public static bool IsOwnModelHiddenInZoom(Vehicle.Data.VehicleTextData data) =>
+        data.zoomObjectVisibilityType switch
+        {
+            Vehicle.Data.EZoomObjectVisibilityType.ForceHidden => true,
+            Vehicle.Data.EZoomObjectVisibilityType.ForceShown => false,
+            _ => data.zoomPointType == Vehicle.Data.EMainZoomPointType.FirePoint,
+        };
+
     /// <summary>The gunner's eye sits inside the hull: in the sight the player's own vehicle is not drawn.</summary>
     private void HideOwnHullInSight(bool inSight)
     {
@@ -356,7 +368,7 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             return;
         }
-        if (inSight)
+        if (inSight && IsOwnModelHiddenInZoom(_vehicle.textData))
         {
             exterior.AddHideObject(this);
         }

@@ -83,7 +83,7 @@ public class VehicleFireCrossEffect : Behaviour
         _playerCamera ??= GameObject.GetComponent<Camera>();
         RefreshCameraAim();
         _verticalUnconnected =
-            vehicleInitSystem?.textData.PSParameter.isZoomPointVerticalUnconnected ?? false;
+            vehicleInitSystem?.textData.isZoomPointVerticalUnconnected ?? false;
     }
 
     public void RefreshCameraAim() =>

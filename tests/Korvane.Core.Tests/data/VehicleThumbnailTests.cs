@@ -111,6 +111,37 @@ public sealed class VehicleThumbnailTests : IDisposable
         Assert.Equal(0, _cache.Count);
     }
 
+    [Fact]
+    public void A_maps_picture_comes_from_its_package_and_is_shared_while_shown()
+    {
+        var maps = _services.AddComponent<Korvane.Data.Catalogues.MapDataManager>();
+        var map = new Korvane.Data.Map.MapData
+        {
+            guid = "kept",
+            streamingThumbnail = new AssetProp { assetGUID = "kept_thumbnail.sprite" },
+        };
+
+        using ThumbnailHandle shown = Run(maps.AsyncLoadMapSprite(map));
+        using ThumbnailHandle again = Run(maps.AsyncLoadMapSprite(map));
+        using ThumbnailHandle none = Run(
+            maps.AsyncLoadMapSprite(new Korvane.Data.Map.MapData { guid = "bare" })
+        );
+        using ThumbnailHandle missing = Run(
+            maps.AsyncLoadMapSprite(
+                new Korvane.Data.Map.MapData
+                {
+                    guid = "absent",
+                    streamingThumbnail = new AssetProp { assetGUID = "absent_thumbnail.sprite" },
+                }
+            )
+        );
+
+        Assert.Equal((64, 64), Size(shown.Sprite));
+        Assert.Same(shown.Sprite, again.Sprite);
+        Assert.True(none.IsEmpty);
+        Assert.True(missing.IsEmpty);
+    }
+
     static (int, int) Size(UiImage? image) => image is null ? (0, 0) : (image.Width, image.Height);
 
     /// <summary>A grey PNG of the given size.</summary>

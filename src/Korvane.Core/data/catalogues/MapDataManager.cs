@@ -1,7 +1,11 @@
 using Korvane.App.Settings;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
+using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Timing;
+using Korvane.Engine.Ui;
 using Korvane.Framework.Services;
 
 namespace Korvane.Data.Catalogues;
@@ -132,6 +136,39 @@ public sealed class MapDataManager : IManager<MapDataManager>
     }
 
     static MapData? FirstOrNone(List<MapData> maps) => maps.Count > 0 ? maps[0] : null;
+
+    /// <summary>
+    /// The map's picture from its package, shared through the thumbnail cache; an empty handle
+    /// when the map has none. Dispose the handle when the picture is no longer shown.
+    /// </summary>
+    public async Task<ThumbnailHandle> AsyncLoadMapSprite(MapData? mapData)
+    {
+        if (mapData is null || mapData.streamingThumbnail.IsEmpty || !ThumbnailCacheManager.IsValid)
+        {
+            return default;
+        }
+        string key = "map_" + mapData.GetGuid();
+        ThumbnailCacheManager cache = ThumbnailCacheManager.Instance!;
+        if (cache.TryAcquireCached(key) is { } cached)
+        {
+            return cached;
+        }
+        if (AssetBundleEntry.Instance?.Scheduler is not { } scheduler)
+        {
+            return default;
+        }
+        UiImage? picture;
+        using (
+            IAssetHandle<byte[]> bytes = await scheduler.LoadBytesAsync(
+                mapData.GetGuid() + "_thumbnail.sprite",
+                new LoadOptions(RetentionOverride: Retention.Immediate)
+            )
+        )
+        {
+            picture = bytes.Asset is { } data ? UiImage.Decode(data) : null;
+        }
+        return picture is null ? default : cache.Acquire(key, picture, null, false);
+    }
 
     public string GetMapName() => currentMap?.GetDisplayName() ?? string.Empty;
 

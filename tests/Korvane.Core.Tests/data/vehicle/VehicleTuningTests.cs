@@ -111,6 +111,20 @@ public sealed class VehicleTuningTests : IDisposable
     }
 
     [Fact]
+    public async Task ATuningWrittenBackAndReadAgainStillHasNoSharedAsset()
+    {
+        VehicleTextData read = await Read(Legacy);
+        read.PTCParameter.maxSpeed = 52f;
+
+        VehicleTextData again = await Read(Korvane.Framework.Serialization.RecordJson.ToJson(read));
+
+        Assert.True(again.PTCParameter.noSharedEngineData);
+        Assert.True(again.noSharedTurretData);
+        Assert.Null(again.ShipControllerParameter.sharedShipEngineData);
+        Assert.Equal(52f, again.GetEngineParam().maxSpeed);
+    }
+
+    [Fact]
     public async Task AnInlineSharedAssetIsTheVehiclesOwn()
     {
         VehicleTextData data = await Read(
@@ -149,6 +163,26 @@ public sealed class VehicleTuningTests : IDisposable
         scripted.LuaVehicleControllerParameter.isLua = false;
         scripted.LuaVehicleControllerParameter.isLuaControllerEnabled = true;
         Assert.True(scripted.LuaVehicleControllerParameter._isLuaComponentsShown);
+    }
+
+    [Theory]
+    [InlineData(EZoomObjectVisibilityType.Default, EMainZoomPointType.FirePoint, true)]
+    [InlineData(EZoomObjectVisibilityType.Default, EMainZoomPointType.GunnerPoint, false)]
+    [InlineData(EZoomObjectVisibilityType.ForceHidden, EMainZoomPointType.CustomPoint, true)]
+    [InlineData(EZoomObjectVisibilityType.ForceShown, EMainZoomPointType.FirePoint, false)]
+    public void TheSightHidesTheOwnModelAsTheTuningSays(
+        EZoomObjectVisibilityType visibility,
+        EMainZoomPointType point,
+        bool hidden
+    )
+    {
+        var data = new VehicleTextData
+        {
+            zoomObjectVisibilityType = visibility,
+            zoomPointType = point,
+        };
+
+        Assert.Equal(hidden, Korvane.Cameras.VehicleCameraBinding.IsOwnModelHiddenInZoom(data));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
@@ -26,10 +27,13 @@ public static class VehicleTextDataManager
         (["ShipControllerParameter", "sharedShipBuoyancyData"], typeof(SharedShipBuoyancyData)),
     ];
 
-    static readonly Dictionary<VehicleInfo, VehicleTextData> _vehicleTextDataCache = new(
+    // Tunings are read where the file reads finish, which may be off the main loop.
+    static readonly ConcurrentDictionary<VehicleInfo, VehicleTextData> _vehicleTextDataCache = new(
         ReferenceEqualityComparer.Instance
     );
-    static readonly Dictionary<string, object> _sharedAssets = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, object> _sharedAssets = new(
+        StringComparer.Ordinal
+    );
 
     /// <summary>The tuning of a catalogue record, or null when its package has none.</summary>
     public static async Task<VehicleTextData?> LoadCommonVehicleTextDataAsync(
@@ -63,9 +67,7 @@ public static class VehicleTextDataManager
         }
         VehicleTextData data = await ReadAsync(scheduler, name, json, cancel);
         // A load that finished first keeps its asset.
-        return _vehicleTextDataCache.TryAdd(vehicleInfo, data)
-            ? data
-            : _vehicleTextDataCache[vehicleInfo];
+        return _vehicleTextDataCache.GetOrAdd(vehicleInfo, data);
     }
 
     public static Task<VehicleTextData?> AsyncLoadCommonVehicleTextData(
@@ -123,10 +125,17 @@ public static class VehicleTextDataManager
         var named = new List<(string[] Path, Type Kind, string File)>();
         foreach ((string[] path, Type kind) in SharedSlots)
         {
-            if (
-                Parent(root, path) is { } parent
-                && parent[path[^1]] is JValue { Type: JTokenType.String } value
-            )
+            if (Parent(root, path) is not { } parent)
+            {
+                continue;
+            }
+            // The record writer stores an unset nested record as a new one; for a shared asset
+            // that means none, not one of all defaults that would hide the vehicle's own values.
+            if (parent[path[^1]] is JObject inline && IsUnset(inline, kind))
+            {
+                parent.Remove(path[^1]);
+            }
+            else if (parent[path[^1]] is JValue { Type: JTokenType.String } value)
             {
                 string file = (string)value!;
                 parent.Remove(path[^1]);
@@ -169,7 +178,7 @@ public static class VehicleTextDataManager
             ?? throw new InvalidDataException(file + ": the package has no such file.");
         object asset = Activator.CreateInstance(kind)!;
         Overlay(file, text, asset);
-        return _sharedAssets.TryAdd(file, asset) ? asset : _sharedAssets[file];
+        return _sharedAssets.GetOrAdd(file, asset);
     }
 
     static void Assign(VehicleTextData data, string[] path, object asset)
@@ -202,6 +211,13 @@ public static class VehicleTextDataManager
         using IAssetHandle<byte[]> handle = await scheduler.LoadBytesAsync(file, cancel: cancel);
         return handle.Asset is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
     }
+
+    static bool IsUnset(JObject inline, Type kind) =>
+        inline.Count == 0
+        || JToken.DeepEquals(
+            inline,
+            RecordJson.Parse(RecordJson.ToJson(Activator.CreateInstance(kind)!))
+        );
 
     static JObject? Parent(JObject root, string[] path)
     {

@@ -138,6 +138,7 @@ public sealed class MapPickerComponent : BattleConfigComponent
                 thumb.EnableClass(PictureSeasonClass(season), season == map.GetMapSeason());
             }
         }
+        BindPicture(element.Q<Image>("map-picture"), map);
         if (element.Q("map-vehicle-tags") is { } tags)
         {
             tags.Clear();
@@ -168,6 +169,11 @@ public sealed class MapPickerComponent : BattleConfigComponent
 
     static void UnbindMapItem(Element element, int index)
     {
+        if (element.Q<Image>("map-picture") is { UserData: PictureSlot slot } picture)
+        {
+            slot.Release();
+            picture.Picture = null;
+        }
         if (element.Q<Toggle>("map-toggle") is { UserData: Action<bool> earlier } toggle)
         {
             toggle.ValueChanged -= earlier;
@@ -178,6 +184,57 @@ public sealed class MapPickerComponent : BattleConfigComponent
     /// <summary>The package line of a map: empty without an author and a name.</summary>
     public static string SourceText(LoadedBundleInfo? info) =>
         info is null || info.IsEmpty() ? string.Empty : info.GetDisplayName();
+
+    /// <summary>The map's own picture over its season's colour, once loaded; a late picture of a map the row no longer shows is let go.</summary>
+    static void BindPicture(Image? picture, MapData map)
+    {
+        if (picture is null || MapDataManager.Instance is not { } maps)
+        {
+            return;
+        }
+        if (picture.UserData is not PictureSlot slot)
+        {
+            slot = new PictureSlot();
+            picture.UserData = slot;
+        }
+        slot.Release();
+        picture.Picture = null;
+        string key = map.GetGuid();
+        slot.Key = key;
+        _ = ShowPictureAsync(maps, picture, slot, map, key);
+    }
+
+    static async Task ShowPictureAsync(
+        MapDataManager maps,
+        Image picture,
+        PictureSlot slot,
+        MapData map,
+        string key
+    )
+    {
+        Data.Vehicle.Thumbnails.ThumbnailHandle handle = await maps.AsyncLoadMapSprite(map);
+        if (!string.Equals(slot.Key, key, StringComparison.Ordinal))
+        {
+            handle.Dispose();
+            return;
+        }
+        slot.Handle.Dispose();
+        slot.Handle = handle;
+        picture.Picture = handle.Sprite;
+    }
+
+    sealed class PictureSlot
+    {
+        public string? Key;
+        public Data.Vehicle.Thumbnails.ThumbnailHandle Handle;
+
+        public void Release()
+        {
+            Handle.Dispose();
+            Handle = default;
+            Key = null;
+        }
+    }
 
     public static string PictureSeasonClass(MapData.Season season) =>
         PictureSeasonClassPrefix + season.ToString().ToLowerInvariant();
