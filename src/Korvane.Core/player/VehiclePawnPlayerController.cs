@@ -94,6 +94,11 @@ public sealed class VehiclePawnPlayerController
         base.OnActivate();
         _controls = InputActionManager.IsValid ? InputActionManager.Instance!.Controls : null;
         AutoSubstituteCrew = Misc().isAutoSubstituteCrew_v2 == App.Settings.EToggleOption.opened;
+        _separateFireButtonFireOnSub =
+            App.Settings.CommonDataManager.IsValid
+            && App.Settings.CommonDataManager.Instance!.GetControlSetting().separateFireButtonFireOnSub
+                == App.Settings.EToggleOption.opened;
+        BindShortcutKeys();
         if (Vehicle is { } vehicle)
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
@@ -394,6 +399,8 @@ public sealed class VehiclePawnPlayerController
         _pawn = null;
         _camera = null;
         _controls = null;
+        Array.Clear(_shortcutKeys);
+        _separateFireButtonFireOnSub = false;
         _guidance = null;
         AutoSubstituteCrew = false;
         _isSubFirePressed = false;
@@ -418,6 +425,7 @@ public sealed class VehiclePawnPlayerController
             {
                 TrySubsFire();
             }
+            TrySeparateFireShortkey();
             if (controls.Ground_FireExtinguisher.WasPerformedThisFrame())
             {
                 _pawn?.UseFireExtinguisher();
@@ -523,8 +531,52 @@ public sealed class VehiclePawnPlayerController
         }
     }
 
-    // A captured cursor, or the on-screen fire buttons of a touch screen.
-    static bool CanFireNow() => MouseLockManager.GetIsLock() || InputActionManager.IsTouchScreen;
+    // A free cursor belongs to menus while keyboard and mouse are the controls; a gamepad or the
+    // on-screen buttons of a touch screen fire whatever the cursor does.
+    static bool CanFireNow() =>
+        MouseLockManager.GetIsLock() || !InputActionManager.IsKeyboardMouseConnected;
+
+    /// <summary>The held key of each shortcut (F4 to F9), by the gun's shortcut number; none for "None".</summary>
+    readonly InputAction?[] _shortcutKeys = new InputAction?[
+        (int)Combat.Reload.ESeparateFireShortKeyType.F9 + 1
+    ];
+
+    /// <summary>Whether the secondary trigger also fires guns that have a button of their own.</summary>
+    bool _separateFireButtonFireOnSub;
+
+    void BindShortcutKeys()
+    {
+        for (int key = 1; key < _shortcutKeys.Length; key++)
+        {
+            _shortcutKeys[key] = _controls?.VehicleBase.FindAction(
+                ((Combat.Reload.ESeparateFireShortKeyType)key).ToString()
+            );
+        }
+    }
+
+    /// <summary>Each gun with a shortcut key fires, with its group, while that key is held.</summary>
+    public void TrySeparateFireShortkey()
+    {
+        if (Vehicle is not { } vehicle)
+        {
+            return;
+        }
+        IReadOnlyList<TankFire> guns = vehicle.Guns;
+        for (int i = 0; i < guns.Count; i++)
+        {
+            TankFire gun = guns[i];
+            int key = (int)gun.Parameter.separateFireShortKeyType;
+            if (
+                key > 0
+                && key < _shortcutKeys.Length
+                && _shortcutKeys[key] is { } action
+                && action.IsPressed()
+            )
+            {
+                TryFireInGroup(gun, guns);
+            }
+        }
+    }
 
     /// <summary>
     /// Fires every gun that answers the main trigger. A free cursor belongs to menus, so nothing
@@ -565,7 +617,7 @@ public sealed class VehiclePawnPlayerController
             if (
                 !gun.IsReloaded()
                 || (ReferenceEquals(gun, vehicle.MainGun) && !parameter.canFireIfSubClick)
-                || HasOwnButton(gun)
+                || (!_separateFireButtonFireOnSub && HasOwnButton(gun))
             )
             {
                 continue;

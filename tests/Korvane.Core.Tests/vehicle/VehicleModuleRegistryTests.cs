@@ -5,7 +5,9 @@ using Korvane.Core.Tests.Combat;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Data;
+using Korvane.Vehicle.Model;
 
 namespace Korvane.Core.Tests.Vehicle;
 
@@ -163,5 +165,31 @@ public sealed class VehicleModuleRegistryTests : IDisposable
 
         Assert.Null(root.MainGun);
         Assert.Empty(root.Guns);
+    }
+
+    [Fact]
+    public void The_models_extra_barrels_join_the_gun_their_guid_names_and_a_turret_guid_is_refused()
+    {
+        var (root, _) = _fixture.Vehicle(team: 0);
+        TurretController turret = Turret(root, Child(root.Transform, "turret"));
+        TankFire main = Gun(root, Child(turret.GunTransform!, "muzzle"));
+        root.AddTurret(turret, "t-1");
+        root.AddGun(main, "g-1");
+        Transform second = Child(turret.GunTransform!, "second muzzle");
+        LogCapture.Begin();
+
+        VehicleGunMount.BindFireTransforms(
+            root,
+            [
+                new TankFireTransform { guid = "g-1", ffPoint = second },
+                new TankFireTransform { guid = "t-1", ffPoint = second },
+            ]
+        );
+
+        Assert.Equal([second], main.FireTransforms.Select(barrel => barrel.ffPoint));
+        Assert.Equal(
+            ["Failed to bind fire transform to t-1 due to mis-match module type"],
+            LogCapture.Errors()
+        );
     }
 }

@@ -44,6 +44,31 @@ public class VehicleTemplateTests
     }
 
     [Fact]
+    public void A_model_binds_further_barrels_to_a_gun_by_its_guid()
+    {
+        const string model = """
+            {"format":1,"root":{"id":0,"name":"tank","components":[
+              {"type":"VehicleComponentsReferenceManager","fields":{"tankFireTransforms":[
+                {"guid":"gun-2","ffPoint":{"node":1},"gunDym":{"node":2}}]}}],
+             "children":[{"id":1,"name":"Muzzle"},{"id":2,"name":"Barrel"}]}}
+            """;
+        var prototype = Template.Parse(model, "tank", VehicleTemplateTypes.Table).Prototype;
+        var references =
+            prototype.GetComponent<Korvane.Vehicle.Model.VehicleComponentsReferenceManager>()!;
+
+        var barrel = Assert.Single(references.tankFireTransforms);
+        Assert.Equal("gun-2", barrel.guid);
+        Assert.Same(prototype.Transform.Find("Muzzle"), barrel.ffPoint);
+        Assert.Same(prototype.Transform.Find("Barrel"), barrel.gunDym);
+        Assert.Null(barrel.fireEffectPoint);
+        // A copy of the model binds its own muzzle.
+        var copy = Template.Parse(model, "tank", VehicleTemplateTypes.Table).Instantiate();
+        var copied = copy.GetComponent<Korvane.Vehicle.Model.VehicleComponentsReferenceManager>()!;
+        Assert.Same(copy.Transform.Find("Muzzle"), copied.tankFireTransforms[0].ffPoint);
+        Korvane.Engine.Scenes.EngineObject.DestroyImmediate(copy);
+    }
+
+    [Fact]
     public void A_suspension_arm_keeps_its_target_and_frame_from_the_model()
     {
         const string model = """

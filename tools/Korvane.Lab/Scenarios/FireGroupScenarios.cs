@@ -21,6 +21,60 @@ internal static class FireGroupScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return PodsInTurn();
+        yield return PodsOnShortcut();
+    }
+
+    /// <summary>The player holds F4, the pods' shortcut key: the pods fire in turn, the main launcher stays quiet.</summary>
+    private static Scenario PodsOnShortcut()
+    {
+        int rockets = 0;
+        int missiles = 0;
+        return new Scenario(
+            "rocket-pods-on-f4",
+            "The player's Strale fires both rocket pods while F4, the key of their fire button, is held; the main launcher stays quiet.",
+            context =>
+            {
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Strale, at, 0f, CancellationToken.None))
+                );
+            }
+        )
+            .WaitUntil("the Strale is built", c => c.Get<Spawning>().IsBuilt, 600)
+            .Do(
+                "listen to the pods and the main launcher",
+                c =>
+                {
+                    var root = Tank(c).Root;
+                    foreach (TankFire gun in root.Guns)
+                    {
+                        if (ReferenceEquals(gun, root.MainGun))
+                        {
+                            gun.OnBulletFired.AddListener(_ => missiles++);
+                        }
+                        else if (gun.IsFireGroupEnabled)
+                        {
+                            gun.OnBulletFired.AddListener(_ => rockets++);
+                        }
+                    }
+                }
+            )
+            .Check(
+                "the left pod's button is on F4",
+                c =>
+                    Pods(c)[0].Parameter.separateFireShortKeyType
+                    == Korvane.Combat.Reload.ESeparateFireShortKeyType.F4
+            )
+            .Wait(2)
+            .Hold(Korvane.Engine.Input.Key.F4)
+            .WaitUntil("four rockets are away", _ => rockets >= Salvo, 10)
+            .Release(Korvane.Engine.Input.Key.F4)
+            .Do(
+                "note the shots",
+                c => c.Note(FormattableString.Invariant($"{rockets} rockets, {missiles} missiles"))
+            )
+            .Check("the main launcher did not fire", _ => missiles == 0);
     }
 
     private static Scenario PodsInTurn()

@@ -78,6 +78,15 @@ internal static class StockDriveScenarios
                         && root.Guns.All(gun => root.GetTankFireGuid(gun).Length > 0);
                 }
             )
+            .Check(
+                "its main gun is laid by its main turret",
+                context =>
+                {
+                    var root = TankScenarios.Tank(context).Root;
+                    return root.MainGun is null
+                        || root.GetTurretOf(root.MainGun) == root.TurretController;
+                }
+            )
             .Hold(Key.W)
             .WaitUntil(
                 "it is within 10 % of its top speed",

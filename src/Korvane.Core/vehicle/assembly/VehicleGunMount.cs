@@ -75,6 +75,7 @@ internal static class VehicleGunMount
             }
         }
         root.MainGun ??= guns.Count > 0 ? guns[0] : null;
+        BindFireTransforms(root, parts.tankFireTransforms);
         root.LinkTankFiresToTurretController();
         var groups = RecycleClassManager.Get<TankFireFireGroupManager>();
         groups.Init(new TankFireFireGroupManagerConfig { tankFireList = guns });
@@ -123,6 +124,37 @@ internal static class VehicleGunMount
         entity.Add(gun);
         root.AddGun(gun, guid);
         return gun;
+    }
+
+    /// <summary>
+    /// Gives each gun the further barrels the model binds to its module guid; an entry whose guid
+    /// names a turret, or nothing, is logged and left off.
+    /// </summary>
+    internal static void BindFireTransforms(
+        VehicleInitSystem root,
+        IReadOnlyList<Model.TankFireTransform> transforms
+    )
+    {
+        foreach (Model.TankFireTransform entry in transforms)
+        {
+            if (entry.ffPoint is not { } ff)
+            {
+                continue;
+            }
+            if (root.GetVehicleModuleByGuid(entry.guid) is TankFire gun)
+            {
+                gun.AddBarrel(ff, entry.fireEffectPoint ?? ff, entry.gunDym);
+            }
+            else
+            {
+                GameLog.Error(
+                    LogModule.Vehicle,
+                    "Failed to bind fire transform to "
+                        + entry.guid
+                        + " due to mis-match module type"
+                );
+            }
+        }
     }
 
     /// <summary>The guid at <paramref name="index"/>; empty when the list has none there.</summary>

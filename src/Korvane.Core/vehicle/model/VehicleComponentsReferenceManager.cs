@@ -39,4 +39,16 @@ public sealed class VehicleComponentsReferenceManager : Component
 
     /// <summary>The scene components holding the model's attachments, in the order they register.</summary>
     public List<Attachments.AbstractVehicleAttachmentMonoComponent> attachments = [];
+
+    /// <summary>Further barrels of guns, each bound to its gun by the gun's module guid.</summary>
+    public List<TankFireTransform> tankFireTransforms = [];
+}
+
+/// <summary>One more barrel of the gun whose module guid is <see cref="guid"/>, fired in turn with its others.</summary>
+public sealed class TankFireTransform
+{
+    public string guid = "";
+    public Transform? ffPoint;
+    public Transform? fireEffectPoint;
+    public Transform? gunDym;
 }
