@@ -40,8 +40,12 @@ public static class AssetBundleManager
     public static Task AsyncLoadScene(MapData? mapData, CancellationToken cancel) =>
         ChangeSceneAsync(
             mapData,
-            (scheduler, map, progress, token) =>
-                SceneAssetLoader.LoadAsync(scheduler, map, progress, token),
+            async (scheduler, map, progress, token) =>
+            {
+                await SceneAssetLoader.LoadAsync(scheduler, map, progress, token);
+                // The battle's effects are read behind the panel too, not over an empty screen.
+                await Effects.EffectSets.EnsureLoadedAsync(scheduler);
+            },
             cancel
         );
 
