@@ -57,10 +57,8 @@ internal sealed class GameHost : IDisposable
     {
         _window.BeginFrame();
         var events = WindowEvents.Frame;
-        if (
-            events.WasPressed(KeyboardKey.F11)
-            || (Raylib.IsKeyDown(KeyboardKey.LeftAlt) && events.WasPressed(KeyboardKey.Enter))
-        )
+        // F11 belongs to the game: it hides the interface for screenshots.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) && events.WasPressed(KeyboardKey.Enter))
         {
             _window.ToggleFullScreen();
         }
