@@ -43,6 +43,7 @@ public static class AssetBundleManager
             async (scheduler, map, progress, token) =>
             {
                 await SceneAssetLoader.LoadAsync(scheduler, map, progress, token);
+                Status("SceneCreated");
                 // The battle's effects are read behind the panel too, not over an empty screen.
                 await Effects.EffectSets.EnsureLoadedAsync(scheduler);
             },
