@@ -117,6 +117,10 @@ public sealed class BootTests : IDisposable
             progress.Add((e.CurrentLoadIndex, e.MaxLoadCount));
         KRVEventManager.AddListener(onProgress);
         GameLog.Clear();
+        string startLogs = Directory
+            .CreateDirectory(Path.Combine(_data.Path, "mods", "Logs"))
+            .FullName;
+        File.WriteAllText(Path.Combine(startLogs, "startup-7.log"), "an earlier start");
         try
         {
             StartUp start = await BootOffline();
@@ -167,8 +171,14 @@ public sealed class BootTests : IDisposable
                     && e.Message.Contains("/cart/country-code/", StringComparison.Ordinal)
             );
             // The start's messages are also kept one per file beside the mods.
-            string startLog = Path.Combine(_data.Path, "mods", "Logs", "startup-1.log");
-            Assert.True(File.Exists(startLog), "the start log wrote its first file");
+            Assert.True(
+                File.Exists(Path.Combine(startLogs, "startup-1.log")),
+                "the start log wrote its first file"
+            );
+            Assert.False(
+                File.Exists(Path.Combine(startLogs, "startup-7.log")),
+                "an earlier start's file is gone"
+            );
         }
         finally
         {

@@ -143,6 +143,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Interiors.VehicleInteriorManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<Cameras.Replay.Assets.ReplayAssetManager>();
+        GameObject.AddComponent<Framework.Screenshots.ScreenshotModeManager>();
         GameObject.AddComponent<Cameras.Quality.HitBoxMaterialManager>();
         GameObject.AddComponent<TechTreeManager>();
         GameObject.AddComponent<Data.Icons.GameIconManager>();
@@ -165,7 +166,6 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Input.CompatibleInputManager>();
         GameObject.AddComponent<Korvane.Input.MouseLockManager>();
         GameObject.AddComponent<Korvane.Input.Rumble.GamePadMotorManager>();
-        GameObject.AddComponent<Korvane.Input.ScreenshotModeManager>();
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();

@@ -36,12 +36,17 @@ public sealed class StartupLog : IManager<StartupLog>
         try
         {
             Directory.CreateDirectory(logFolder);
+            // The files of an earlier, longer start would read as this one's.
+            foreach (string old in Directory.GetFiles(logFolder, "startup-*.log"))
+            {
+                File.Delete(old);
+            }
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             GameLog.Warning(
                 LogModule.System,
-                "The start log folder could not be made: " + failure.Message
+                "The start log folder could not be prepared: " + failure.Message
             );
             return;
         }

@@ -45,6 +45,7 @@ public sealed class EncryptedDocumentFile<T>
         _mainIsTrusted = false;
         if (TryLoad(BackupPath, out document))
         {
+            GameLog.Warning(LogModule.System, "Restored " + Path + " from its backup");
             Source = DocumentSource.Backup;
             return document;
         }
@@ -102,6 +103,7 @@ public sealed class EncryptedDocumentFile<T>
             );
             if (json.Length == 0)
             {
+                GameLog.Warning(LogModule.System, "Failed to load " + path + ": it is damaged");
                 return false;
             }
             var loaded = new T();

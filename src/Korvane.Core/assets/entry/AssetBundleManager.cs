@@ -34,11 +34,57 @@ public static class AssetBundleManager
         LoadingXmlCtrl.Current?.UpdateSceneLoadStatus(text);
 
     /// <summary>
-    /// Replaces the open scenes with the battle scene of <paramref name="mapData"/>. A change
-    /// asked for while another runs, or without a map, is refused. A failure is passed on to
-    /// the caller once the game is set back: panel closed, sound on, shells free to fly.
+    /// Replaces the open scenes with the battle scene of <paramref name="mapData"/>: its
+    /// scenery, start points and the nav mesh bots drive on.
     /// </summary>
-    public static async Task AsyncLoadScene(MapData? mapData, CancellationToken cancel)
+    public static Task AsyncLoadScene(MapData? mapData, CancellationToken cancel) =>
+        ChangeSceneAsync(
+            mapData,
+            async (scheduler, map, progress, token) =>
+            {
+                await SceneAssetLoader.LoadAsync(scheduler, map, progress, token);
+                Status("SceneCreated");
+                // The battle's effects are read behind the panel too, not over an empty screen.
+                await Effects.EffectSets.EnsureLoadedAsync(scheduler);
+            },
+            cancel
+        );
+
+    /// <summary>
+    /// Replaces the open scenes with the scene of <paramref name="mapData"/> alone, as the
+    /// garage and the battle report's showroom stand in it.
+    /// </summary>
+    public static Task AsyncLoadSceneOnly(MapData? mapData, CancellationToken cancel) =>
+        ChangeSceneAsync(
+            mapData,
+            async (scheduler, map, progress, token) =>
+            {
+                string sceneName = map.buildInfo?.sceneName ?? string.Empty;
+                if (sceneName.Length == 0)
+                {
+                    throw new InvalidDataException(
+                        map.GetDisplayName() + ": the map names no scene."
+                    );
+                }
+                await SceneAssetLoader.LoadSceneAsync(scheduler, sceneName, progress, token);
+                if (MapDataManager.IsValid)
+                {
+                    MapDataManager.Instance!.currentMap = map;
+                }
+            },
+            cancel
+        );
+
+    /// <summary>
+    /// One change of scene. A change asked for while another runs, or without a map, is
+    /// refused. A failure is passed on to the caller once the game is set back: panel closed,
+    /// sound on, shells free to fly.
+    /// </summary>
+    static async Task ChangeSceneAsync(
+        MapData? mapData,
+        Func<BundleLoadScheduler, MapData, IProgress<float>, CancellationToken, Task> load,
+        CancellationToken cancel
+    )
     {
         if (IsLoadingScene || mapData is null)
         {
@@ -72,7 +118,7 @@ public static class AssetBundleManager
             Status("UnloadBundles");
             AssetSys.FlushIdle();
             Status("CleanUpResources");
-            await SceneAssetLoader.LoadAsync(
+            await load(
                 scheduler,
                 mapData,
                 new App.Boot.SynchronousProgress<float>(ShowProgress),

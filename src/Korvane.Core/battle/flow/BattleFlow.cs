@@ -247,17 +247,10 @@ public static class BattleFlow
             hasReward
             && App.Battle.BattleRewardData.battleRewardQueue.Count > 0
             && MapDataManager.Instance?.BattleRewardMapData
-                is { buildInfo.sceneName: { Length: > 0 } sceneName } map
-            && AssetBundleEntry.Instance?.Scheduler is { } scheduler
+                is { buildInfo.sceneName.Length: > 0 } map
         )
         {
-            await SceneAssetLoader.LoadSceneAsync(
-                scheduler,
-                sceneName,
-                null,
-                CancellationToken.None
-            );
-            MapDataManager.Instance!.currentMap = map;
+            await AssetBundleManager.AsyncLoadSceneOnly(map, CancellationToken.None);
             if (Ui.Reward.BattleRewardXmlCtrl.TryShowRewards())
             {
                 return;

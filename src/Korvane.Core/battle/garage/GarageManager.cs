@@ -106,13 +106,9 @@ public sealed class GarageManager : IManager<GarageManager>
             BundleLoadScheduler scheduler =
                 AssetBundleEntry.Instance?.Scheduler
                 ?? throw new InvalidOperationException("The packages are not loaded.");
-            if (GarageMap() is { buildInfo.sceneName: { Length: > 0 } sceneName } map)
+            if (GarageMap() is { buildInfo.sceneName.Length: > 0 } map)
             {
-                await SceneAssetLoader.LoadSceneAsync(scheduler, sceneName, null, cancel);
-                if (MapDataManager.Instance is { } maps)
-                {
-                    maps.currentMap = map;
-                }
+                await AssetBundleManager.AsyncLoadSceneOnly(map, cancel);
             }
             else
             {

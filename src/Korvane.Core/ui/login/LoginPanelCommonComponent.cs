@@ -575,7 +575,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
                 CommonDataManager.Instance?.ClearProperties();
                 PreferenceStore.Shared.DeleteAll();
                 PreferenceStore.Shared.Flush();
-                pop.PushPopup(LocalizationManager.Get("CacheCleaned"), null, false);
+                Ui.Dialog.GameDialog.ShowToast(LocalizationManager.Get("CacheCleaned"), 1000);
             },
             hasCancel: true
         );
