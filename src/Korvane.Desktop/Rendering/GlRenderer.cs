@@ -34,6 +34,9 @@ internal sealed class GlRenderer : IDisposable
     private readonly DecalPass _decals;
     private readonly uint _emptyVertexArray;
     private readonly UiBlurPass _uiBlur;
+    private readonly TemporalUpscaler _temporal;
+    private Matrix4x4? _temporalReproject;
+    private bool _temporalThisFrame;
     private readonly bool _clipControl;
     private readonly int _lightViewProjId = ShaderProperty.Id("u_lightViewProj");
     private readonly int _farDepthId = ShaderProperty.Id("u_farDepth");
@@ -67,6 +70,7 @@ internal sealed class GlRenderer : IDisposable
         _emptyVertexArray = gl.GenVertexArray();
         _post = new PostChain(gl, _state, _shaders, _binder, _emptyVertexArray);
         _uiBlur = new UiBlurPass(gl, _state, _shaders, _emptyVertexArray);
+        _temporal = new TemporalUpscaler(gl, _state, _shaders, _emptyVertexArray);
         _decals = new DecalPass(gl, _shaders.Get("decal"), _resources);
         ShaderVariants.Compiler = _shaders;
     }
@@ -148,7 +152,24 @@ internal sealed class GlRenderer : IDisposable
         if (drewToWindow)
         {
             TrackWindowCameraMotion();
-            Composite(windowScene, 0, windowWidth, windowHeight, windowEffects);
+            var picture = windowScene;
+            if (_temporalThisFrame)
+            {
+                picture = _temporal.Resolve(
+                    windowScene,
+                    windowWidth,
+                    windowHeight,
+                    _temporalReproject,
+                    _clipControl
+                );
+                LastPostPasses++;
+            }
+            else
+            {
+                _temporal.Skip();
+            }
+            _temporalThisFrame = false;
+            Composite(picture, 0, windowWidth, windowHeight, windowEffects);
             _uiBlur.Run(windowWidth, windowHeight);
             LastPostPasses += _uiBlur.LastDrawCalls;
             if (RenderWorld.CaptureRequested)
@@ -180,6 +201,10 @@ internal sealed class GlRenderer : IDisposable
             ? _lastMainViewProjection
             : null;
         _post.SetCameraMotion(current, previous, _clipControl);
+        _temporalReproject =
+            previous is { } last && Matrix4x4.Invert(current, out var inverse)
+                ? inverse * last
+                : null;
         _lastMainCamera = main;
         _lastMainViewProjection = current;
         TrackWindowSun(main, current);
@@ -269,6 +294,11 @@ internal sealed class GlRenderer : IDisposable
         }
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
+        if (UsesTemporalUpscaler(camera))
+        {
+            projection = _temporal.Jitter(projection, target.Width, target.Height);
+            _temporalThisFrame = true;
+        }
         var viewProjection = view * projection;
         var sun = RenderWorld.FindSun();
         var shadowsOn =
@@ -592,6 +622,13 @@ internal sealed class GlRenderer : IDisposable
         LastDrawCalls++;
     }
 
+    /// <summary>Only the main camera's window picture gathers over frames.</summary>
+    private static bool UsesTemporalUpscaler(Camera camera) =>
+        QualitySettings.TemporalUpscaling
+        && camera.TargetTexture is null
+        && camera.RenderPostEffects
+        && ReferenceEquals(camera, Camera.Main);
+
     private void Composite(
         RenderTarget scene,
         uint framebuffer,
@@ -707,6 +744,7 @@ internal sealed class GlRenderer : IDisposable
         }
         _post.Dispose();
         _uiBlur.Dispose();
+        _temporal.Dispose();
         _shadows.Dispose();
         _frameBuffer.Dispose();
         _resources.Dispose();

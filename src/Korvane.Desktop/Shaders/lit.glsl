@@ -12,6 +12,8 @@ uniform vec4 _PointLightPosition;
 uniform vec4 _PointLightColor;
 uniform float _MaxLightDistance;
 uniform float _PointLightIntensity;
+// The share of sunlight a surface inside a closed hull never sees, 0 to 1.
+uniform float _SunOcclusion;
 
 #ifdef VERTEX
 in vec3 a_position;
@@ -151,7 +153,7 @@ void main()
 #ifdef _KEYWORDENABLEDIRT
     base.rgb = applyDirt(base.rgb, v_object, objectNormal, smoothness);
 #endif
-    float shadow = sunShadow(v_world, n, v_viewDepth);
+    float shadow = sunShadow(v_world, n, v_viewDepth) * (1.0 - _SunOcclusion);
 #ifdef VEHICLE_HEAT
     vec3 colour = shadeVehicle(base.rgb, n, v_world, smoothness, metallic, occlusion, shadow);
 #else

@@ -54,6 +54,13 @@ public static class QualitySettings
     /// <summary>Sharpening applied while scaling the scene to the window, 0 (off) to 1.</summary>
     public static float Sharpening { get; set; }
 
+    /// <summary>
+    /// The window's scene is drawn with a sub-pixel shift that changes every frame and gathered
+    /// over frames into a picture of the window's size: a reduced render scale keeps fine edges
+    /// and edges stop crawling.
+    /// </summary>
+    public static bool TemporalUpscaling { get; set; }
+
     /// <summary>Half-float scene colour; off draws straight in 8 bits.</summary>
     public static bool Hdr { get; set; } = true;
 

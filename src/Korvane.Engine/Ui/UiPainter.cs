@@ -331,6 +331,116 @@ public sealed class UiPainter
         }
     }
 
+    /// <summary>Draws text whose opacity fades by <paramref name="gradient"/>.</summary>
+    public void Text(
+        TextLayout layout,
+        Vector2 origin,
+        UiColor? overrideColor,
+        in UiAlphaGradient gradient
+    )
+    {
+        if (gradient.IsIdentity)
+        {
+            Text(layout, origin, overrideColor);
+            return;
+        }
+        if (!gradient.PerCharacter)
+        {
+            var box = new SKRect(
+                origin.X,
+                origin.Y,
+                origin.X + layout.Width,
+                origin.Y + layout.Height
+            );
+            Canvas.SaveLayer(box, null);
+            Text(layout, origin, overrideColor);
+            Fade(box, gradient);
+            Canvas.Restore();
+            return;
+        }
+        foreach (TextLayout.Run run in layout.Runs)
+        {
+            if (run.Text == "\n" || run.Text == " ")
+                continue;
+            ushort[] glyphs = run.Font.GetGlyphs(run.Text);
+            var widths = new float[glyphs.Length];
+            var bounds = new SKRect[glyphs.Length];
+            run.Font.GetGlyphWidths(glyphs, widths, bounds);
+            _fill.Color = ToSk(overrideColor ?? run.Color, _alpha);
+            _fill.Shader = null;
+            float x = origin.X + run.X;
+            float baseline = origin.Y + run.Baseline;
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                var ink = bounds[i];
+                ink.Offset(x, baseline);
+                x += widths[i];
+                if (ink.Width <= 0f || ink.Height <= 0f)
+                    continue;
+                // Each character is the run drawn again inside its own box, faded over that box.
+                Canvas.SaveLayer(ink, null);
+                Canvas.ClipRect(ink);
+                Canvas.DrawText(
+                    run.Text,
+                    origin.X + run.X,
+                    baseline,
+                    SKTextAlign.Left,
+                    run.Font,
+                    _fill
+                );
+                Fade(ink, gradient);
+                Canvas.Restore();
+            }
+        }
+    }
+
+    /// <summary>Multiplies what the open layer holds in <paramref name="box"/> by the two fades.</summary>
+    private void Fade(SKRect box, in UiAlphaGradient gradient)
+    {
+        Span<float> corners = stackalloc float[2];
+        using var fade = new SKPaint { BlendMode = SKBlendMode.DstIn };
+        // Bottom (t 0) to top (t 1); the box's y runs down.
+        var stops = new List<(float At, float Alpha)> { (0f, gradient.VerticalAlpha(0f)) };
+        for (var i = 0; i < UiAlphaGradient.Corners(gradient.OffsetVertical, corners); i++)
+            stops.Add((corners[i], gradient.VerticalAlpha(corners[i])));
+        stops.Add((1f, gradient.VerticalAlpha(1f)));
+        using (
+            var vertical = Ramp(
+                new SKPoint(box.Left, box.Bottom),
+                new SKPoint(box.Left, box.Top),
+                stops
+            )
+        )
+        {
+            fade.Shader = vertical;
+            Canvas.DrawRect(box, fade);
+        }
+        stops.Clear();
+        stops.Add((0f, gradient.HorizontalAlpha(0f)));
+        for (var i = 0; i < UiAlphaGradient.Corners(gradient.OffsetHorizontal, corners); i++)
+            stops.Add((corners[i], gradient.HorizontalAlpha(corners[i])));
+        stops.Add((1f, gradient.HorizontalAlpha(1f)));
+        using var horizontal = Ramp(
+            new SKPoint(box.Left, box.Top),
+            new SKPoint(box.Right, box.Top),
+            stops
+        );
+        fade.Shader = horizontal;
+        Canvas.DrawRect(box, fade);
+    }
+
+    private static SKShader Ramp(SKPoint from, SKPoint to, List<(float At, float Alpha)> stops)
+    {
+        var colors = new SKColor[stops.Count];
+        var positions = new float[stops.Count];
+        for (var i = 0; i < stops.Count; i++)
+        {
+            colors[i] = new SKColor(255, 255, 255, (byte)(stops[i].Alpha * 255f));
+            positions[i] = stops[i].At;
+        }
+        return SKShader.CreateLinearGradient(from, to, colors, positions, SKShaderTileMode.Clamp);
+    }
+
     /// <summary>Draws an image into <paramref name="dest"/>, multiplied by <paramref name="tint"/>.</summary>
     public void Image(UiImage image, UiRect dest, UiColor tint, float radius = 0)
     {

@@ -128,6 +128,23 @@ public sealed class RenderQualityTests : IDisposable
         graphic.fsr = EFsrOption.FSR1;
         _quality.SetFxaa(true);
         Assert.True(QualitySettings.EdgeSmoothing);
+
+        // The upscaler choice reaches the renderer: the temporal one gathers the reduced scene
+        // over frames, the sharpening one and none do not.
+        foreach (
+            var (fsr, temporal) in new[]
+            {
+                (EFsrOption.FSR22, true),
+                (EFsrOption.FSR1, false),
+                (EFsrOption.closed, false),
+            }
+        )
+        {
+            graphic.fsr = fsr;
+            graphic.fsrQuality = ELevelMoreOption.middle;
+            graphic.SetRenderScale();
+            Assert.Equal(temporal, QualitySettings.TemporalUpscaling);
+        }
     }
 
     [Fact]

@@ -22,7 +22,8 @@ public sealed class VehicleCameraTests
 
     private static (EngineLoop Loop, VehicleCameraController Camera, ScriptedLook Look) Setup(
         Transform? muzzle = null,
-        EngineLoop? running = null
+        EngineLoop? running = null,
+        Korvane.Vehicle.VehicleInitSystem? vehicle = null
     )
     {
         var loop = running ?? new EngineLoop();
@@ -42,6 +43,7 @@ public sealed class VehicleCameraTests
             new VehicleCameraRig(hull.Transform, top.Transform, gunner.Transform)
             {
                 Muzzle = muzzle,
+                Vehicle = vehicle,
             }
         );
         return (loop, camera, look);
@@ -205,11 +207,19 @@ public sealed class VehicleCameraTests
         Assert.Equal([true, false], changes);
     }
 
-    [Fact]
-    public void In_the_sight_the_view_strays_at_most_five_degrees_from_the_gun()
+    [Theory]
+    [InlineData(false, 5f)]
+    // A sight that does not follow the gun's elevation is not held to the gun at all.
+    [InlineData(true, 20f)]
+    public void In_the_sight_the_view_strays_at_most_five_degrees_from_the_gun(
+        bool verticalUnconnected,
+        float stray
+    )
     {
         var muzzle = new GameObject("muzzle").Transform;
-        var (loop, camera, _) = Setup(muzzle);
+        var vehicle = new GameObject("vehicle").AddComponent<Korvane.Vehicle.VehicleInitSystem>();
+        vehicle.textData.PSParameter.isZoomPointVerticalUnconnected = verticalUnconnected;
+        var (loop, camera, _) = Setup(muzzle, vehicle: vehicle);
         camera.SetSight(true);
         // The gun points 20 degrees to the right of where the sight was aimed.
         var aimed = camera.TargetRotation.ToEuler().Y;
@@ -219,7 +229,8 @@ public sealed class VehicleCameraTests
             loop.RunFrame(Frame);
         }
         var gun = Rotations.LookRotation(muzzle.Forward);
-        Assert.Equal(5f, CameraMath.AngleBetween(gun, camera.Transform.Rotation), 1);
+        Assert.Equal(stray, CameraMath.AngleBetween(gun, camera.Transform.Rotation), 1);
+        GameObject.DestroyImmediate(vehicle.GameObject);
     }
 
     [Fact]

@@ -333,4 +333,81 @@ public sealed class CanvasTests : IDisposable
             }
         }
     }
+
+    /// <summary>The label's ink: the opacity of its covered pixels, summed over the given rows and columns.</summary>
+    private float Ink(int fromX, int toX, int fromY, int toY)
+    {
+        ReadOnlySpan<byte> pixels = _screen.Pixels;
+        int width = (int)Screen.X;
+        float sum = 0;
+        for (int y = fromY; y < toY; y++)
+        {
+            for (int x = fromX; x < toX; x++)
+            {
+                sum += pixels[(((y * width) + x) * 4) + 3];
+            }
+        }
+        return sum;
+    }
+
+    [Theory]
+    // Whole text: clear at the top, full at the bottom.
+    [InlineData(false, 0f, 1f, 1f, 1f)]
+    // Each character on its own, clear on its left.
+    [InlineData(true, 1f, 1f, 0f, 1f)]
+    public void Text_fades_by_its_alpha_gradient(
+        bool perCharacter,
+        float top,
+        float bottom,
+        float left,
+        float right
+    )
+    {
+        UiCanvas canvas = MakeCanvas(20);
+        CanvasText label = CanvasBuilder.Label(canvas.Transform, "Label", "HHHH", 48);
+        label.Color = UiColor.White;
+        CanvasRect r = label.GetComponent<CanvasRect>()!;
+        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0, 1);
+        r.SizeDelta = new Vector2(400, 80);
+        r.AnchoredPosition = Vector2.Zero;
+        Frame();
+        Frame();
+        float plainTop = Ink(0, 400, 0, 40);
+        float plainBottom = Ink(0, 400, 40, 80);
+        Assert.True(plainTop > 0 && plainBottom > 0);
+        int first = 0;
+        while (Ink(first, first + 1, 0, 80) == 0)
+        {
+            first++;
+        }
+        int last = 399;
+        while (Ink(last, last + 1, 0, 80) == 0)
+        {
+            last--;
+        }
+        // The first letter's right stroke.
+        int pitch = (last - first) / 4;
+        int strokeFrom = first + (pitch * 6 / 10);
+        int strokeTo = first + (pitch * 9 / 10);
+        float plainStroke = Ink(strokeFrom, strokeTo, 0, 80);
+
+        label.AlphaGradient = new UiAlphaGradient(top, bottom, left, right, 0f, 0f, perCharacter);
+        Frame();
+        Frame();
+        if (!perCharacter)
+        {
+            Assert.True(Ink(0, 400, 0, 40) < plainTop * 0.6f, "the top keeps its ink");
+            Assert.True(Ink(0, 400, 40, 80) > plainBottom * 0.5f, "the bottom lost its ink");
+            return;
+        }
+        // Fading over the whole text would leave the first letter nearly clear; each letter on
+        // its own keeps most of its right stroke and loses its left one.
+        Assert.True(
+            Ink(strokeFrom, strokeTo, 0, 80) > plainStroke * 0.5f,
+            "the fade spans the text"
+        );
+        Assert.True(
+            Ink(first, first + (pitch / 4), 0, 80) < Ink(strokeFrom, strokeTo, 0, 80) * 0.5f
+        );
+    }
 }

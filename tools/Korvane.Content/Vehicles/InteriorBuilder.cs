@@ -153,7 +153,7 @@ public static class InteriorBuilder
                         ["w"] = 1f,
                     },
                     ["lightRadius"] = 2.6f,
-                    ["lightIntensity"] = 1.8f,
+                    ["lightIntensity"] = 1.6f,
                 },
             },
         };

@@ -35,6 +35,7 @@ internal static partial class CameraScenarios
             () => (QualitySettings.RenderScale, QualitySettings.Sharpening) = (0.5f, 0.6f),
             "drawn at half resolution and sharpened while scaled up"
         );
+        yield return TemporalUpscaler();
         yield return MotionBlur();
         yield return Thermal();
         yield return Intro();
@@ -219,6 +220,21 @@ internal static partial class CameraScenarios
                 QualitySettings.Apply(level);
             }
         ).Do("look toward the lamp", context => context.Keys.MoveMouse(new Vector2(250f, 0f))).Wait(2).Screenshot($"quality-{level.ToString().ToLowerInvariant()}");
+
+    /// <summary>
+    /// Half resolution gathered over frames, to set beside the half-resolution picture that is
+    /// only sharpened: the hull's and the lamp's edges stay fine and the view still turns.
+    /// </summary>
+    private static Scenario TemporalUpscaler() => new Scenario(
+            "quality-high-temporal-upscaler",
+            "The high preset drawn at half resolution and gathered over frames by the temporal upscaler.",
+            context =>
+            {
+                Stage(context);
+                (QualitySettings.RenderScale, QualitySettings.Sharpening) = (0.5f, 0f);
+                QualitySettings.TemporalUpscaling = true;
+            }
+        ).Do("look toward the lamp", context => context.Keys.MoveMouse(new Vector2(250f, 0f))).Wait(2).Screenshot("quality-high-temporal-upscaler").Do("turn the view quickly", context => context.Keys.MoveMouse(new Vector2(-300f, 0f))).Wait(0.3).Screenshot("quality-high-temporal-upscaler-turning").Do("switch the upscaler off again", _ => QualitySettings.TemporalUpscaling = false);
 
     /// <summary>The high preset with one switch turned off, to set beside the high preset's picture.</summary>
     private static Scenario Switch(string name, Action off, string? what = null) => new Scenario(

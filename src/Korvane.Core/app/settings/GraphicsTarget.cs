@@ -62,6 +62,9 @@ public interface IGraphicsTarget
 
     /// <summary>The upscaler: the scene is drawn at <paramref name="renderScale"/> and sharpened while scaled up.</summary>
     void SetUpscaler(float renderScale, float sharpness) { }
+
+    /// <summary>Whether the scaled scene is gathered over frames instead of only scaled up.</summary>
+    void SetTemporalUpscaler(bool on) { }
 }
 
 /// <summary>The engine's quality settings as the target of the graphics records.</summary>
@@ -182,6 +185,14 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
 
     public void SetVehicleShading(VehicleShading shading) =>
         QualitySettings.VehicleShading = shading;
+
+    public void SetTemporalUpscaler(bool on)
+    {
+        if (Quality is { } quality)
+            quality.SetFsr2(on);
+        else
+            QualitySettings.TemporalUpscaling = on;
+    }
 
     public void SetUpscaler(float renderScale, float sharpness)
     {

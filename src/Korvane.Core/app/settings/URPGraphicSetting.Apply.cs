@@ -105,6 +105,7 @@ public partial class URPGraphicSetting
     {
         int level = (int)renderScale_v1;
         int quality = (int)fsrQuality;
+        GraphicsTargets.Current?.SetTemporalUpscaler(fsr == EFsrOption.FSR22);
         if (fsr != EFsrOption.closed && quality is >= 0 and < 4)
         {
             GraphicsTargets.Current?.SetUpscaler(UpscalerRenderScale[quality], fsrSharpen);

@@ -125,13 +125,19 @@ public class DirectionIndicatorGroundCameraController
         c.Transform.Rotation = r;
     }
 
-    /// <summary>The sight's view: eased, and held within a few degrees of where the gun points.</summary>
+    /// <summary>
+    /// The sight's view: eased, and held within a few degrees of where the gun points, unless the
+    /// vehicle's sight does not follow the gun's elevation.
+    /// </summary>
     protected virtual Quaternion GetZoomRotation(Quaternion r, float frameSeconds) =>
         Quaternion.Slerp(
             _lastRotation,
-            Controller.InSight ? HeldToGun(r) : r,
+            Controller.InSight && !IsZoomPointVerticalUnconnected ? HeldToGun(r) : r,
             CameraMath.EaseFactor(2f * SightEaseRate, frameSeconds)
         );
+
+    private bool IsZoomPointVerticalUnconnected =>
+        Controller.Rig?.Vehicle?.textData.PSParameter.isZoomPointVerticalUnconnected ?? false;
 
     /// <summary>The sight turned back to at most a few degrees from where the gun points.</summary>
     private Quaternion HeldToGun(Quaternion r)

@@ -97,6 +97,12 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
         }
     }
 
+    /// <summary>
+    /// The temporal upscaler: the window's scene, drawn at the reduced scale with a shift that
+    /// changes each frame, is gathered over frames at the window's size.
+    /// </summary>
+    public void SetFsr2(bool on) => Korvane.Engine.Rendering.QualitySettings.TemporalUpscaling = on;
+
     public void SetFsr1Sharpness(float sharpness)
     {
         if (CurUrpRenderer is { } asset)

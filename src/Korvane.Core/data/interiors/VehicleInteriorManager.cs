@@ -51,6 +51,11 @@ public class VehicleInteriorData
 /// <summary>Every registered interior, and a fresh copy of its model on request.</summary>
 public sealed class VehicleInteriorManager : IManager<VehicleInteriorManager>
 {
+    public const string SunOcclusionProperty = "_SunOcclusion";
+
+    /// <summary>The share of sunlight kept out of a compartment.</summary>
+    public const float InteriorSunOcclusion = 0.85f;
+
     readonly Dictionary<string, VehicleInteriorData> _interiors = new(StringComparer.Ordinal);
 
     /// <summary>Builds a model file of the packages into the open scene; null when it is missing or unreadable.</summary>
@@ -128,6 +133,15 @@ public sealed class VehicleInteriorManager : IManager<VehicleInteriorManager>
             );
         }
         interior.ApplyLights();
+        // The hull is hidden while the interior shows, so nothing would keep the sun out of
+        // the compartment; its surfaces take only what the vision blocks let in.
+        foreach (var renderer in interior.renderers)
+        {
+            foreach (var material in renderer.SharedMaterials)
+            {
+                material?.SetFloat(SunOcclusionProperty, InteriorSunOcclusion);
+            }
+        }
         return interior;
     }
 

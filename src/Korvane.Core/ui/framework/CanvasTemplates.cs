@@ -21,7 +21,9 @@ public static class CanvasTemplates
         .RegisterTypes(new TemplateTypeTable())
         .Register(typeof(PopMessageManager), nameof(PopMessageManager))
         .Register(typeof(Widgets.CustomSlider), nameof(Widgets.CustomSlider))
-        .Register(typeof(Widgets.Ripple), nameof(Widgets.Ripple));
+        .Register(typeof(Widgets.Ripple), nameof(Widgets.Ripple))
+        .Register(typeof(Cameras.Quality.GradientText), nameof(Cameras.Quality.GradientText))
+        .Register(typeof(Cameras.Quality.URPBlurImage), nameof(Cameras.Quality.URPBlurImage));
 
     /// <summary>The component types canvas templates may name.</summary>
     public static TemplateTypeTable Types => s_types;

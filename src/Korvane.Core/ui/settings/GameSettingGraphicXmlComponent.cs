@@ -343,7 +343,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.RenderScaleDropdown, urp.renderScale_v1, x => urp.renderScale_v1 = x);
         if (v.FsrDropdown is { } fsr)
         {
-            // The second-generation upscaler has no desktop form: only off and the sharpening pass.
+            // Off, the sharpening pass, and the temporal upscaler.
             SettingXmlHelper.BindEnumDropdown(
                 fsr,
                 urp.fsr,
@@ -353,7 +353,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                     SaveGraphic();
                     RefreshFsrDetail(urp);
                 },
-                2
+                3
             );
         }
         RefreshFsrDetail(urp);

@@ -96,6 +96,24 @@ internal sealed unsafe class RenderTarget : IDisposable
         }
     }
 
+    /// <summary>
+    /// A view of <paramref name="colour"/>'s picture with <paramref name="depth"/>'s depth, for
+    /// passes that read both; it owns neither and frees nothing.
+    /// </summary>
+    public RenderTarget(GL gl, RenderTarget colour, RenderTarget depth)
+    {
+        _gl = gl;
+        _isView = true;
+        Width = colour.Width;
+        Height = colour.Height;
+        Hdr = colour.Hdr;
+        Framebuffer = colour.Framebuffer;
+        Color = colour.Color;
+        Depth = depth.Depth;
+    }
+
+    private readonly bool _isView;
+
     public int Width { get; }
     public bool Hdr { get; }
     public int Height { get; }
@@ -129,6 +147,10 @@ internal sealed unsafe class RenderTarget : IDisposable
 
     public void Dispose()
     {
+        if (_isView)
+        {
+            return;
+        }
         _gl.DeleteFramebuffer(Framebuffer);
         _gl.DeleteTexture(Color);
         if (Depth != 0)

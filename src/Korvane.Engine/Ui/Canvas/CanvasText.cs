@@ -39,10 +39,24 @@ public sealed class CanvasText : CanvasGraphic
     [Serialized]
     private Vector4 _shadow;
 
+    private UiAlphaGradient _alphaGradient = UiAlphaGradient.None;
     private TextLayout? _layout;
     private (string, float, FontWeight, TextAlign, bool, bool, float, UiColor) _key;
 
     public CanvasText() => RaycastTarget = false;
+
+    /// <summary>How the text's opacity fades across it; none by default.</summary>
+    public UiAlphaGradient AlphaGradient
+    {
+        get => _alphaGradient;
+        set
+        {
+            if (_alphaGradient == value)
+                return;
+            _alphaGradient = value;
+            Touch();
+        }
+    }
 
     public string Text
     {
@@ -162,8 +176,8 @@ public sealed class CanvasText : CanvasGraphic
         painter.PushOpacity(alpha);
         var origin = new Vector2(rect.X, MathF.Round(y));
         if (_shadow.W > 0)
-            painter.Text(layout, origin + Vector2.One, Shadow);
-        painter.Text(layout, origin, _rich ? null : Color);
+            painter.Text(layout, origin + Vector2.One, Shadow, _alphaGradient);
+        painter.Text(layout, origin, _rich ? null : Color, _alphaGradient);
         painter.PopOpacity();
     }
 }
