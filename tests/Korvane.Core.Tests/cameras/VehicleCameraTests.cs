@@ -218,7 +218,7 @@ public sealed class VehicleCameraTests
     {
         var muzzle = new GameObject("muzzle").Transform;
         var vehicle = new GameObject("vehicle").AddComponent<Korvane.Vehicle.VehicleInitSystem>();
-        vehicle.textData.PSParameter.isZoomPointVerticalUnconnected = verticalUnconnected;
+        vehicle.textData.isZoomPointVerticalUnconnected = verticalUnconnected;
         var (loop, camera, _) = Setup(muzzle, vehicle: vehicle);
         camera.SetSight(true);
         // The gun points 20 degrees to the right of where the sight was aimed.

@@ -137,7 +137,7 @@ public class DirectionIndicatorGroundCameraController
         );
 
     private bool IsZoomPointVerticalUnconnected =>
-        Controller.Rig?.Vehicle?.textData.PSParameter.isZoomPointVerticalUnconnected ?? false;
+        Controller.Rig?.Vehicle?.textData.isZoomPointVerticalUnconnected ?? false;
 
     /// <summary>The sight turned back to at most a few degrees from where the gun points.</summary>
     private Quaternion HeldToGun(Quaternion r)
