@@ -38,6 +38,8 @@ public sealed class TouchLayoutTests : IDisposable
         "gunDepress",
         "gunElevationReset",
         "gunElvateRatio",
+        "autoChangeFireAngle",
+        "toggleZoomType",
     ];
 
     public TouchLayoutTests()
@@ -116,7 +118,17 @@ public sealed class TouchLayoutTests : IDisposable
             Assert.InRange(centre.Y, reach, Screen.Y - reach);
         }
         // The gun-laying bars of the sight keep clear of each other too.
-        string[] laying = ["gunElevate", "gunDepress", "gunElevationReset", "gunElvateRatio"];
+        string[] laying =
+        [
+            "gunElevate",
+            "gunDepress",
+            "gunElevationReset",
+            "gunElvateRatio",
+            "autoChangeFireAngle",
+            "toggleZoomType",
+            "openFireCross",
+            "fire02",
+        ];
         for (int i = 0; i < laying.Length; i++)
         {
             for (int j = i + 1; j < laying.Length; j++)

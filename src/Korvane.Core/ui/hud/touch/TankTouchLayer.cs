@@ -213,6 +213,23 @@ public sealed class TankTouchLayer
             "TouchGunReset"
         );
         RatioField(elevation.Transform, "gunElvateRatio", new Vector2(-470, 166));
+        // The range laid from the aimed point, and the change between sight and binocular.
+        Button(
+            elevation.Transform,
+            "autoChangeFireAngle",
+            new Vector2(1, 0),
+            new Vector2(-470, 122),
+            new Vector2(84, 36),
+            "TouchAutoRange"
+        );
+        Button(
+            elevation.Transform,
+            "toggleZoomType",
+            new Vector2(1, 0),
+            new Vector2(-330, 423),
+            new Vector2(120, 36),
+            "TouchZoomType"
+        );
 
         Editor = GUI_ScalerManager.Build(root, LayoutPrefix);
     }

@@ -15,7 +15,8 @@ namespace Korvane.Ui.Hud.Touch;
 /// The touch sight button: it takes the view into the gun sight and out again, when the finger
 /// lands or, as the player chose, when it lifts. In the sight two held bars raise and lower the
 /// gun above the line of sight, a field above them multiplies their speed, and a button levels it
-/// again.
+/// again; one more lays the range from the aimed point (not with the dispersion rule), and another
+/// changes between the sight and the binocular.
 /// </summary>
 public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
 {
@@ -28,7 +29,11 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
     private UserSightBar? _depress;
     private CanvasButton? _reset;
     private CanvasInputField? _ratioField;
+    private CanvasButton? _autoRange;
+    private CanvasButton? _zoomType;
     private readonly Action<string> _onRatioChanged;
+    private readonly Action _onAutoRange;
+    private readonly Action _onZoomType;
 
     /// <summary>The player's multiplier of the bars' speed; 1 until a number is typed.</summary>
     public float Ratio { get; private set; } = 1f;
@@ -45,6 +50,8 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _onRatioChanged = text => Ratio = ParseRatio(text, Ratio);
         _onReset = () =>
             KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<GunElevationResetEvent>());
+        _onAutoRange = () => Controller()?.AutoChangeFireAngle();
+        _onZoomType = () => Camera()?.ToggleCameraZoomType();
         _onDown = _ =>
         {
             if (!OnRelease())
@@ -71,6 +78,9 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _depress = layer?.Find("gunDepress")?.GetComponent<UserSightBar>();
         _reset = layer?.Find("gunElevationReset")?.GetComponent<CanvasButton>();
         _ratioField = layer?.Find("gunElvateRatio")?.GetComponent<CanvasInputField>();
+        _autoRange = layer?.Find("autoChangeFireAngle")?.GetComponent<CanvasButton>();
+        _zoomType = layer?.Find("toggleZoomType")?.GetComponent<CanvasButton>();
+        _autoRange?.GameObject.SetActive(!App.Startup.GameDataManager.DispersionMode);
         _elevation?.SetActive(false);
     }
 
@@ -101,8 +111,10 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
             bars.SetActive(inZoom);
     }
 
-    private VehicleCameraController? Camera() =>
-        (vehicleInitSystem?.BattlePawn?.Controller as VehiclePawnPlayerController)?.Camera;
+    private VehiclePawnPlayerController? Controller() =>
+        vehicleInitSystem?.BattlePawn?.Controller as VehiclePawnPlayerController;
+
+    private VehicleCameraController? Camera() => Controller()?.Camera;
 
     public override void AddListeners()
     {
@@ -116,6 +128,8 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _depress?.OnValueChanged += _onDepress;
         _reset?.Clicked += _onReset;
         _ratioField?.Changed += _onRatioChanged;
+        _autoRange?.Clicked += _onAutoRange;
+        _zoomType?.Clicked += _onZoomType;
     }
 
     public override void RemoveListeners()
@@ -129,6 +143,8 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _depress?.OnValueChanged -= _onDepress;
         _reset?.Clicked -= _onReset;
         _ratioField?.Changed -= _onRatioChanged;
+        _autoRange?.Clicked -= _onAutoRange;
+        _zoomType?.Clicked -= _onZoomType;
         base.RemoveListeners();
     }
 
@@ -147,6 +163,8 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _depress = null;
         _reset = null;
         _ratioField = null;
+        _autoRange = null;
+        _zoomType = null;
         Ratio = 1f;
     }
 }
