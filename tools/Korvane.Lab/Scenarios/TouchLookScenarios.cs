@@ -31,7 +31,7 @@ internal static class TouchLookScenarios
         float before = 0f;
         var scenario = new Scenario(
             "tank-touch-look",
-            "With no keyboard or mouse the touch controls drive: a finger dragged right across the screen turns the view and the turret follows; Hold turret keeps the turret while the view looks round; the stick drives, and keys plugged back in drive at once.",
+            "With no keyboard or mouse the touch controls drive: a finger dragged right across the screen turns the view and the turret follows; Hold turret keeps the turret while the view looks round; in the sight the bars lay the gun and a button swaps to the binocular and back; the stick drives, and keys plugged back in drive at once.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -138,6 +138,21 @@ internal static class TouchLookScenarios
                     return angle > 0f;
                 }
             )
+            .Do(
+                "tap Binocular beside the bars",
+                _ => Layer()!.Find("toggleZoomType")!.GetComponent<CanvasButton>()!.Click()
+            )
+            .Wait(0.3)
+            .Check(
+                "the view is through the binocular",
+                c => Controller(c)?.Camera is { InBinocular: true }
+            )
+            .Do(
+                "tap it again",
+                _ => Layer()!.Find("toggleZoomType")!.GetComponent<CanvasButton>()!.Click()
+            )
+            .Wait(0.3)
+            .Check("the view is back in the sight", c => Controller(c)?.Camera is { InSight: true })
             .Do(
                 "push the stick straight ahead",
                 c =>
