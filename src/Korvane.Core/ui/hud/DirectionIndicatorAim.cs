@@ -25,12 +25,16 @@ public sealed class DirectionIndicatorAim
     public const float FollowRate = 5f;
     public const float QuickRate = 15f;
 
+    /// <summary>The mark's reload ring, by its name in the view.</summary>
+    public const string ReloadRing = "Reloading";
+
     private static readonly Vector4 ReadyColor = new(1f, 1f, 1f, 0.85f);
     private static readonly Vector4 LoadingColor = new(1f, 0.63f, 0.19f, 0.95f);
     private static readonly Vector4 NotLoadedColor = new(0.9f, 0.25f, 0.2f, 0.55f);
 
     private Vector2 _at;
     private bool _placed;
+    private RadialProgress? _ring;
 
     /// <summary>The camera in use is the direction indicator.</summary>
     public bool IsDirectionIndicator { get; private set; }
@@ -47,6 +51,7 @@ public sealed class DirectionIndicatorAim
             _placed = false;
         }
         IsDirectionIndicator = indicator;
+        _ring = view?.DirectionIndicatorCameraAim?.Q(ReloadRing) as RadialProgress;
         HudDisplay.SetShown(view?.ClassicCameraAim, !indicator && camera is not { InZoom: true });
         HudDisplay.SetShown(view?.DirectionIndicatorCameraAim, indicator);
     }
@@ -55,6 +60,7 @@ public sealed class DirectionIndicatorAim
     {
         IsDirectionIndicator = false;
         _placed = false;
+        _ring = null;
         _at = Vector2.Zero;
     }
 
@@ -94,7 +100,7 @@ public sealed class DirectionIndicatorAim
         _at = _placed ? Vector2.Lerp(_at, to, Math.Clamp(dt * rate, 0f, 1f)) : to;
         _placed = true;
         HudScreen.Place(mark, _at);
-        ShowReload(view.DirectionIndicatorCameraAimReloading as RadialProgress, mainGun);
+        ShowReload(_ring, mainGun);
     }
 
     /// <summary>
