@@ -106,6 +106,15 @@ internal static class TouchLookScenarios
                 "tap Hold turret again",
                 _ => Layer()!.Find("lockAim")!.GetComponent<CanvasButton>()!.Click()
             )
+            .Check(
+                "the View button shows exactly when the camera has other modes",
+                c =>
+                {
+                    bool shown = Layer()!.Find("cameraToggle")!.ActiveSelf;
+                    c.Note("View button " + (shown ? "shown" : "hidden"));
+                    return shown == Controller(c)!.Camera!.HasExtraCameraController();
+                }
+            )
             .Do("look through the sight", c => Controller(c)!.Camera!.SetSight(true))
             .WaitUntil(
                 "the elevation bars show in the sight",
@@ -138,6 +147,16 @@ internal static class TouchLookScenarios
                     return angle > 0f;
                 }
             )
+            .Check(
+                "the Thermal button shows exactly when the sight has a thermal view",
+                c =>
+                {
+                    bool shown = Layer()!.Find("thermalVision")!.ActiveSelf;
+                    c.Note("Thermal button " + (shown ? "shown" : "hidden"));
+                    return shown == Controller(c)!.Camera!.Rig is { HasThermalVision: true };
+                }
+            )
+            .Screenshot("tank-touch-sight")
             .Do(
                 "tap Binocular beside the bars",
                 _ => Layer()!.Find("toggleZoomType")!.GetComponent<CanvasButton>()!.Click()

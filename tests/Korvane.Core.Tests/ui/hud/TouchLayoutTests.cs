@@ -40,6 +40,8 @@ public sealed class TouchLayoutTests : IDisposable
         "gunElvateRatio",
         "autoChangeFireAngle",
         "toggleZoomType",
+        "thermalVision",
+        "cameraToggle",
     ];
 
     public TouchLayoutTests()
@@ -126,6 +128,10 @@ public sealed class TouchLayoutTests : IDisposable
             "gunElvateRatio",
             "autoChangeFireAngle",
             "toggleZoomType",
+            "thermalVision",
+            "cameraToggle",
+            "autoAim",
+            "multiFire",
             "openFireCross",
             "fire02",
         ];

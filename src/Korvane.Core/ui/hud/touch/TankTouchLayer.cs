@@ -198,6 +198,15 @@ public sealed class TankTouchLayer
         Find("openFireCross")!.AddComponent<CanvasPointerTriggers>();
         Toggle(root, "lockAim", new Vector2(1, 0), new Vector2(-330, 540), "LockTurretButtonInfo");
         Toggle(root, "autoAim", new Vector2(1, 0), new Vector2(-330, 600), "AutoAimButtonInfo");
+        // The next camera mode, over the sight buttons.
+        Button(
+            root,
+            "cameraToggle",
+            new Vector2(1, 0),
+            new Vector2(-330, 658),
+            new Vector2(120, 36),
+            "TouchCameraToggle"
+        );
 
         // In the sight: the gun raised above the line of sight, or lowered, while a bar is held.
         GameObject elevation = Group(root, "elevation");
@@ -221,6 +230,15 @@ public sealed class TankTouchLayer
             new Vector2(-470, 122),
             new Vector2(84, 36),
             "TouchAutoRange"
+        );
+        // The thermal sight, for a vehicle that has one.
+        Button(
+            elevation.Transform,
+            "thermalVision",
+            new Vector2(1, 0),
+            new Vector2(-190, 658),
+            new Vector2(120, 36),
+            "TouchThermal"
         );
         Button(
             elevation.Transform,

@@ -15,8 +15,9 @@ namespace Korvane.Ui.Hud.Touch;
 /// The touch sight button: it takes the view into the gun sight and out again, when the finger
 /// lands or, as the player chose, when it lifts. In the sight two held bars raise and lower the
 /// gun above the line of sight, a field above them multiplies their speed, and a button levels it
-/// again; one more lays the range from the aimed point (not with the dispersion rule), and another
-/// changes between the sight and the binocular.
+/// again; one more lays the range from the aimed point (not with the dispersion rule), another
+/// changes between the sight and the binocular, and a vehicle with a thermal sight gets its switch.
+/// Out of the sight a button steps through the camera modes, when there are several.
 /// </summary>
 public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
 {
@@ -31,6 +32,10 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
     private CanvasInputField? _ratioField;
     private CanvasButton? _autoRange;
     private CanvasButton? _zoomType;
+    private CanvasButton? _thermal;
+    private CanvasButton? _cameraToggle;
+    private readonly Action _onThermal;
+    private readonly Action _onCameraToggle;
     private readonly Action<string> _onRatioChanged;
     private readonly Action _onAutoRange;
     private readonly Action _onZoomType;
@@ -52,6 +57,8 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
             KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<GunElevationResetEvent>());
         _onAutoRange = () => Controller()?.AutoChangeFireAngle();
         _onZoomType = () => Camera()?.ToggleCameraZoomType();
+        _onThermal = () => Camera()?.ToggleThermalVision();
+        _onCameraToggle = () => Camera()?.ToggleCameraController();
         _onDown = _ =>
         {
             if (!OnRelease())
@@ -80,6 +87,9 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _ratioField = layer?.Find("gunElvateRatio")?.GetComponent<CanvasInputField>();
         _autoRange = layer?.Find("autoChangeFireAngle")?.GetComponent<CanvasButton>();
         _zoomType = layer?.Find("toggleZoomType")?.GetComponent<CanvasButton>();
+        _thermal = layer?.Find("thermalVision")?.GetComponent<CanvasButton>();
+        _cameraToggle = layer?.Find("cameraToggle")?.GetComponent<CanvasButton>();
+        _cameraToggle?.GameObject.SetActive(false);
         _autoRange?.GameObject.SetActive(!App.Startup.GameDataManager.DispersionMode);
         _elevation?.SetActive(false);
     }
@@ -101,7 +111,7 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         KRVEventManager.DispatchEvent(change);
     }
 
-    /// <summary>The elevation bars show only in the sight.</summary>
+    /// <summary>The elevation bars show only in the sight; the thermal and camera buttons only where they work.</summary>
     public void Update(float dt)
     {
         if (_elevation is not { } bars)
@@ -109,6 +119,13 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         bool inZoom = Camera() is { InZoom: true };
         if (bars.ActiveSelf != inZoom)
             bars.SetActive(inZoom);
+        bool thermal = inZoom && Camera()?.Rig is { HasThermalVision: true };
+        if (_thermal is { } button && button.GameObject.ActiveSelf != thermal)
+            button.GameObject.SetActive(thermal);
+        // The camera may be bound after the HUD opened.
+        bool modes = Camera() is { } camera && camera.HasExtraCameraController();
+        if (_cameraToggle is { } toggle && toggle.GameObject.ActiveSelf != modes)
+            toggle.GameObject.SetActive(modes);
     }
 
     private VehiclePawnPlayerController? Controller() =>
@@ -130,6 +147,8 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _ratioField?.Changed += _onRatioChanged;
         _autoRange?.Clicked += _onAutoRange;
         _zoomType?.Clicked += _onZoomType;
+        _thermal?.Clicked += _onThermal;
+        _cameraToggle?.Clicked += _onCameraToggle;
     }
 
     public override void RemoveListeners()
@@ -145,6 +164,8 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _ratioField?.Changed -= _onRatioChanged;
         _autoRange?.Clicked -= _onAutoRange;
         _zoomType?.Clicked -= _onZoomType;
+        _thermal?.Clicked -= _onThermal;
+        _cameraToggle?.Clicked -= _onCameraToggle;
         base.RemoveListeners();
     }
 
@@ -165,6 +186,8 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _ratioField = null;
         _autoRange = null;
         _zoomType = null;
+        _thermal = null;
+        _cameraToggle = null;
         Ratio = 1f;
     }
 }
