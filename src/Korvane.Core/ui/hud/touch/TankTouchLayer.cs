@@ -210,24 +210,24 @@ public sealed class TankTouchLayer
 
         // In the sight: the gun raised above the line of sight, or lowered, while a bar is held.
         GameObject elevation = Group(root, "elevation");
-        // Below the wheels' row, the ratio under the reset.
-        Bar(elevation.Transform, "gunElevate", new Vector2(-470, 405), "+");
-        Bar(elevation.Transform, "gunDepress", new Vector2(-470, 290), "-");
+        // Below the wheels' row and left of the sight's zoom read-out, the ratio under the reset.
+        Bar(elevation.Transform, "gunElevate", new Vector2(-495, 405), "+");
+        Bar(elevation.Transform, "gunDepress", new Vector2(-495, 290), "-");
         Button(
             elevation.Transform,
             "gunElevationReset",
             new Vector2(1, 0),
-            new Vector2(-470, 210),
+            new Vector2(-495, 210),
             new Vector2(84, 36),
             "TouchGunReset"
         );
-        RatioField(elevation.Transform, "gunElvateRatio", new Vector2(-470, 166));
+        RatioField(elevation.Transform, "gunElvateRatio", new Vector2(-495, 166));
         // The range laid from the aimed point, and the change between sight and binocular.
         Button(
             elevation.Transform,
             "autoChangeFireAngle",
             new Vector2(1, 0),
-            new Vector2(-470, 122),
+            new Vector2(-495, 122),
             new Vector2(84, 36),
             "TouchAutoRange"
         );
