@@ -115,6 +115,16 @@ internal static class TouchLookScenarios
                     return shown == Controller(c)!.Camera!.HasExtraCameraController();
                 }
             )
+            .Do(
+                "slide the distance to its top end",
+                _ => Layer()!.Find("camDistanceSlider")!.GetComponent<CanvasSlider>()!.Value = 1f
+            )
+            .Check(
+                "the camera comes in to its nearest orbit",
+                c =>
+                    Controller(c)!.Camera! is { } camera
+                    && MathF.Abs(camera.CommonInput.distance - camera.MinDistance) < 0.01f
+            )
             .Do("look through the sight", c => Controller(c)!.Camera!.SetSight(true))
             .WaitUntil(
                 "the elevation bars show in the sight",
@@ -156,6 +166,11 @@ internal static class TouchLookScenarios
                     return shown == Controller(c)!.Camera!.Rig is { HasThermalVision: true };
                 }
             )
+            .Do(
+                "slide the zoom to its third step",
+                _ => Layer()!.Find("zoomSlider")!.GetComponent<CanvasSlider>()!.Value = 3f
+            )
+            .Check("the sight zooms to that step", c => Controller(c)!.Camera!.ZoomLevel == 3)
             .Screenshot("tank-touch-sight")
             .Do(
                 "tap Binocular beside the bars",

@@ -42,6 +42,8 @@ public sealed class TouchLayoutTests : IDisposable
         "toggleZoomType",
         "thermalVision",
         "cameraToggle",
+        "zoomSlider",
+        "camDistanceSlider",
     ];
 
     public TouchLayoutTests()
@@ -130,6 +132,7 @@ public sealed class TouchLayoutTests : IDisposable
             "toggleZoomType",
             "thermalVision",
             "cameraToggle",
+            "zoomSlider",
             "autoAim",
             "multiFire",
             "openFireCross",

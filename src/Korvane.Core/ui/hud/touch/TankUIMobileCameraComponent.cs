@@ -32,6 +32,11 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
     private CanvasInputField? _ratioField;
     private CanvasButton? _autoRange;
     private CanvasButton? _zoomType;
+    private CanvasSlider? _zoomSlider;
+    private CanvasSlider? _distanceSlider;
+    private bool _distanceShown;
+    private readonly Action<float> _onZoomSlid;
+    private readonly Action<float> _onDistanceSlid;
     private CanvasButton? _thermal;
     private CanvasButton? _cameraToggle;
     private readonly Action _onThermal;
@@ -58,6 +63,19 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _onAutoRange = () => Controller()?.AutoChangeFireAngle();
         _onZoomType = () => Camera()?.ToggleCameraZoomType();
         _onThermal = () => Camera()?.ToggleThermalVision();
+        _onZoomSlid = v => Camera()?.ZoomChange((int)v);
+        _onDistanceSlid = v =>
+        {
+            if (Camera() is { } camera && _distanceSlider is { } slider)
+            {
+                camera.CommonInput.distance = DistanceOf(
+                    v,
+                    slider.MaxValue,
+                    camera.MinDistance,
+                    camera.MaxDistance
+                );
+            }
+        };
         _onCameraToggle = () => Camera()?.ToggleCameraController();
         _onDown = _ =>
         {
@@ -88,6 +106,10 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _autoRange = layer?.Find("autoChangeFireAngle")?.GetComponent<CanvasButton>();
         _zoomType = layer?.Find("toggleZoomType")?.GetComponent<CanvasButton>();
         _thermal = layer?.Find("thermalVision")?.GetComponent<CanvasButton>();
+        _zoomSlider = layer?.Find("zoomSlider")?.GetComponent<CanvasSlider>();
+        _distanceSlider = layer?.Find("camDistanceSlider")?.GetComponent<CanvasSlider>();
+        _distanceSlider?.GameObject.SetActive(false);
+        _distanceShown = false;
         _cameraToggle = layer?.Find("cameraToggle")?.GetComponent<CanvasButton>();
         _cameraToggle?.GameObject.SetActive(false);
         _autoRange?.GameObject.SetActive(!App.Startup.GameDataManager.DispersionMode);
@@ -104,6 +126,14 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
             ? ratio
             : current;
 
+    /// <summary>The orbit distance a slider value asks for: the slider's top end is the nearest orbit.</summary>
+    public static float DistanceOf(float value, float sliderMax, float min, float max) =>
+        min + (max - min) * Math.Clamp(sliderMax > 0f ? 1f - value / sliderMax : 0f, 0f, 1f);
+
+    /// <summary>The slider value that shows <paramref name="distance"/>; the inverse of <see cref="DistanceOf"/>.</summary>
+    public static float SliderOf(float distance, float sliderMax, float min, float max) =>
+        max > min ? sliderMax * (1f - Math.Clamp((distance - min) / (max - min), 0f, 1f)) : 0f;
+
     private static void ChangeElevation(float delta)
     {
         var change = RecyclableKRVEvent.Get<GunElevationChangeEvent>();
@@ -118,7 +148,29 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
             return;
         bool inZoom = Camera() is { InZoom: true };
         if (bars.ActiveSelf != inZoom)
+        {
             bars.SetActive(inZoom);
+            // The zoom slider starts at the step the sight opened on.
+            if (inZoom && Camera() is { } zoomed)
+                _zoomSlider?.SetWithoutNotify(zoomed.ZoomLevel);
+        }
+        bool distance = !inZoom && Camera() is not null;
+        if (_distanceSlider is { } distanceSlider && distance != _distanceShown)
+        {
+            _distanceShown = distance;
+            distanceSlider.GameObject.SetActive(distance);
+            if (distance && Camera() is { } orbit)
+            {
+                distanceSlider.SetWithoutNotify(
+                    SliderOf(
+                        orbit.CommonInput.distance,
+                        distanceSlider.MaxValue,
+                        orbit.MinDistance,
+                        orbit.MaxDistance
+                    )
+                );
+            }
+        }
         bool thermal = inZoom && Camera()?.Rig is { HasThermalVision: true };
         if (_thermal is { } button && button.GameObject.ActiveSelf != thermal)
             button.GameObject.SetActive(thermal);
@@ -148,6 +200,8 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _autoRange?.Clicked += _onAutoRange;
         _zoomType?.Clicked += _onZoomType;
         _thermal?.Clicked += _onThermal;
+        _zoomSlider?.Changed += _onZoomSlid;
+        _distanceSlider?.Changed += _onDistanceSlid;
         _cameraToggle?.Clicked += _onCameraToggle;
     }
 
@@ -165,6 +219,8 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _autoRange?.Clicked -= _onAutoRange;
         _zoomType?.Clicked -= _onZoomType;
         _thermal?.Clicked -= _onThermal;
+        _zoomSlider?.Changed -= _onZoomSlid;
+        _distanceSlider?.Changed -= _onDistanceSlid;
         _cameraToggle?.Clicked -= _onCameraToggle;
         base.RemoveListeners();
     }
@@ -188,6 +244,9 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
         _zoomType = null;
         _thermal = null;
         _cameraToggle = null;
+        _zoomSlider = null;
+        _distanceSlider = null;
+        _distanceShown = false;
         Ratio = 1f;
     }
 }
