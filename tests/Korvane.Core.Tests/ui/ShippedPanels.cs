@@ -27,6 +27,8 @@ public sealed class ShippedPanels : IDisposable
         UXmlUIManager.TypeMapping.Clear();
         UXmlUIManager.PreloadedAssets.Clear();
         UXmlUIManager.ViewLoader = ShippedViewLoader();
+        // The markup tags the game registers at start-up.
+        Korvane.Ui.Widgets.RadialProgress.Register();
         // Panels wear the theme, as in the game, so that layout and hit tests match what a player sees.
         UXmlUIManager.PanelSettings.ThemeSheets.Clear();
         UXmlUIManager.PanelSettings.ThemeSheets.Add(

@@ -31,7 +31,53 @@ internal static class HudActionScenarios
     {
         yield return Consumables();
         yield return Stance();
+        yield return Artillery();
     }
+
+    private const string Mortvik = "halden_mortvik";
+
+    private static Scenario Artillery() =>
+        new Scenario(
+            "hud-artillery",
+            "The Mortvik's HUD offers the top view with its key, and no attack stance; its arc warning waits for an obstacle.",
+            context =>
+            {
+                HudScenarios.InstallUi(context);
+                var ground = context.Set(ProvingGround.Build());
+                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                context.Set(new Spawn(LabTank.SpawnAsync(Mortvik, at, 0f, CancellationToken.None)));
+            }
+        )
+            .WaitUntil(
+                "the Mortvik is built from its package",
+                context => context.Get<Spawn>().Player.IsCompleted,
+                600
+            )
+            .Do(
+                "open the HUD behind the player",
+                context =>
+                {
+                    var player = Player(context);
+                    new GameObject("Panels").AddComponent<UXmlUIManager>();
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    camera.Transform.Position = player.Body.Position + new Vector3(0f, 4.5f, -11f);
+                    camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+                    VehicleHud.Open(player.Root);
+                }
+            )
+            .WaitUntil("the HUD is up", _ => View() is not null, 10)
+            .Wait(0.5)
+            .Screenshot("hud-artillery")
+            .Check(
+                "the top-view button shows with its key, the stance and the arc warning do not",
+                _ =>
+                    Child<TankUISPGComponent>(UXmlUIEnum.TANK_UI) is { TurretAction: not null }
+                    && View()!.Spg!.Style.Display == Display.Flex
+                    && View()!.SpgDesktopActionBar!.Text.Length > 0
+                    && View()!.AttackModeBar!.Style.Display == Display.None
+                    && View()!.SpgObstaclesWarning!.Style.Display == Display.None
+            );
 
     private const string Falce = "varessa_falce";
 
@@ -68,10 +114,11 @@ internal static class HudActionScenarios
             .WaitUntil("the HUD is up", _ => View() is not null, 10)
             .Wait(0.5)
             .Check(
-                "the stance button shows, unmarked",
+                "the stance button shows, unmarked, and no artillery panel",
                 _ =>
                     View()!.AttackModeBar!.Style.Display == Display.Flex
                     && View()!.AttackModeActive!.Style.Display == Display.None
+                    && View()!.Spg!.Style.Display == Display.None
             )
             .Do("click the stance button", _ => StartScenarios.Click(View()!.AttackMode!))
             .Wait(0.3)

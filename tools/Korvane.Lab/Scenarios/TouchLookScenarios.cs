@@ -31,7 +31,7 @@ internal static class TouchLookScenarios
         float before = 0f;
         var scenario = new Scenario(
             "tank-touch-look",
-            "With no keyboard or mouse the touch controls drive: a finger dragged right across the screen turns the view and the turret follows; Hold turret keeps the turret while the view looks round; the stick drives, and keys plugged back in drive at once.",
+            "With no keyboard or mouse the touch controls drive: a finger dragged right across the screen turns the view and the turret follows; Hold turret keeps the turret while the view looks round; in the sight the bars lay the gun and a button swaps to the binocular and back; the stick drives, and keys plugged back in drive at once.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -106,6 +106,25 @@ internal static class TouchLookScenarios
                 "tap Hold turret again",
                 _ => Layer()!.Find("lockAim")!.GetComponent<CanvasButton>()!.Click()
             )
+            .Check(
+                "the View button shows exactly when the camera has other modes",
+                c =>
+                {
+                    bool shown = Layer()!.Find("cameraToggle")!.ActiveSelf;
+                    c.Note("View button " + (shown ? "shown" : "hidden"));
+                    return shown == Controller(c)!.Camera!.HasExtraCameraController();
+                }
+            )
+            .Do(
+                "slide the distance to its top end",
+                _ => Layer()!.Find("camDistanceSlider")!.GetComponent<CanvasSlider>()!.Value = 1f
+            )
+            .Check(
+                "the camera comes in to its nearest orbit",
+                c =>
+                    Controller(c)!.Camera! is { } camera
+                    && MathF.Abs(camera.CommonInput.distance - camera.MinDistance) < 0.01f
+            )
             .Do("look through the sight", c => Controller(c)!.Camera!.SetSight(true))
             .WaitUntil(
                 "the elevation bars show in the sight",
@@ -138,6 +157,36 @@ internal static class TouchLookScenarios
                     return angle > 0f;
                 }
             )
+            .Check(
+                "the Thermal button shows exactly when the sight has a thermal view",
+                c =>
+                {
+                    bool shown = Layer()!.Find("thermalVision")!.ActiveSelf;
+                    c.Note("Thermal button " + (shown ? "shown" : "hidden"));
+                    return shown == Controller(c)!.Camera!.Rig is { HasThermalVision: true };
+                }
+            )
+            .Do(
+                "slide the zoom to its third step",
+                _ => Layer()!.Find("zoomSlider")!.GetComponent<CanvasSlider>()!.Value = 3f
+            )
+            .Check("the sight zooms to that step", c => Controller(c)!.Camera!.ZoomLevel == 3)
+            .Screenshot("tank-touch-sight")
+            .Do(
+                "tap Binocular beside the bars",
+                _ => Layer()!.Find("toggleZoomType")!.GetComponent<CanvasButton>()!.Click()
+            )
+            .Wait(0.3)
+            .Check(
+                "the view is through the binocular",
+                c => Controller(c)?.Camera is { InBinocular: true }
+            )
+            .Do(
+                "tap it again",
+                _ => Layer()!.Find("toggleZoomType")!.GetComponent<CanvasButton>()!.Click()
+            )
+            .Wait(0.3)
+            .Check("the view is back in the sight", c => Controller(c)?.Camera is { InSight: true })
             .Do(
                 "push the stick straight ahead",
                 c =>

@@ -62,6 +62,10 @@ public sealed class TankUICrosshairComponent
     private bool _rangeChanged;
     private TankFire? _mainAtBuild;
     private readonly Action<TankCrewSightSkillEvent> _onRangeMeasured;
+    private readonly DirectionIndicatorAim _directionAim = new();
+    private VehicleCameraController? _cameraSeen;
+    private object? _moduleSeen;
+    private bool _zoomSeen;
 
     public TankUICrosshairComponent() => _onRangeMeasured = OnHandleTankCrewSightSkillEvent;
 
@@ -72,6 +76,8 @@ public sealed class TankUICrosshairComponent
     public (PenetrationTrace Trace, int Min, int Max)? LastTrace { get; private set; }
 
     public IReadOnlyList<CrossHairInfo> CrossHairs => _crossHairList;
+
+    public DirectionIndicatorAim DirectionAim => _directionAim;
 
     private static bool DotRingStyle => GameDataManager.DispersionMode;
 
@@ -87,6 +93,16 @@ public sealed class TankUICrosshairComponent
         HidePenetration();
         SetRangeTexts(string.Empty);
         InitCrossHairs();
+        RefreshCameraAim();
+    }
+
+    /// <summary>The centre dot or the direction mark, as the camera in use and its zoom want.</summary>
+    private void RefreshCameraAim()
+    {
+        _cameraSeen = HudSettings.CameraControllerOf(vehicleInitSystem);
+        _moduleSeen = _cameraSeen?.CurrentModule;
+        _zoomSeen = _cameraSeen?.InZoom ?? false;
+        _directionAim.Refresh(view, _cameraSeen);
     }
 
     public override void AddListeners()
@@ -137,6 +153,10 @@ public sealed class TankUICrosshairComponent
         _rangeChanged = false;
         ShownProbability = null;
         LastTrace = null;
+        _directionAim.Reset();
+        _cameraSeen = null;
+        _moduleSeen = null;
+        _zoomSeen = false;
     }
 
     /// <summary>One crosshair for the main gun, or in the marker style also for other guns as the setting asks.</summary>
@@ -239,6 +259,7 @@ public sealed class TankUICrosshairComponent
             // Not laid out yet.
             return;
         }
+        UpdateDirectionIndicatorCameraAim(layer, dt);
         bool inSight = HudSettings.IsInSight(vehicleInitSystem);
         foreach (CrossHairInfo info in _crossHairList)
         {
@@ -265,6 +286,24 @@ public sealed class TankUICrosshairComponent
                 ShowAt(ring, ahead && info.isMainTF, aim);
                 ring.MarkDirtyRepaint();
             }
+        }
+    }
+
+    private void UpdateDirectionIndicatorCameraAim(Element layer, float dt)
+    {
+        VehicleCameraController? controller = HudSettings.CameraControllerOf(vehicleInitSystem);
+        if (
+            !ReferenceEquals(controller, _cameraSeen)
+            || !ReferenceEquals(controller?.CurrentModule, _moduleSeen)
+            || (controller?.InZoom ?? false) != _zoomSeen
+        )
+        {
+            // The camera, its mode or its zoom changed.
+            RefreshCameraAim();
+        }
+        if (controller is not null && view is not null)
+        {
+            _directionAim.Update(view, controller, layer, MainGun, dt);
         }
     }
 

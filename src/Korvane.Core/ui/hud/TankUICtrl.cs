@@ -69,6 +69,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUIReloadGroupUIComponent>();
         AddChild<TankUICrewComponent>();
         AddChild<TankUIInBattleConfigComponent>();
+        AddChild<TankUISPGComponent>();
     }
 
     public override void OnShown()

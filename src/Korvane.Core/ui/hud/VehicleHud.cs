@@ -56,6 +56,8 @@ public static class VehicleHud
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_BASE_UI] = typeof(VehicleBaseUICtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.TANK_UI] = typeof(TankUICtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.SIGHT_OVERLAY] = typeof(SightOverlayCtrl);
+        // The direction mark's reload ring.
+        Widgets.RadialProgress.Register();
     }
 
     /// <summary>Shows the HUD for <paramref name="player"/>, closing one shown for another unit first.</summary>

@@ -38,6 +38,12 @@ public sealed class TouchLayoutTests : IDisposable
         "gunDepress",
         "gunElevationReset",
         "gunElvateRatio",
+        "autoChangeFireAngle",
+        "toggleZoomType",
+        "thermalVision",
+        "cameraToggle",
+        "zoomSlider",
+        "camDistanceSlider",
     ];
 
     public TouchLayoutTests()
@@ -116,7 +122,22 @@ public sealed class TouchLayoutTests : IDisposable
             Assert.InRange(centre.Y, reach, Screen.Y - reach);
         }
         // The gun-laying bars of the sight keep clear of each other too.
-        string[] laying = ["gunElevate", "gunDepress", "gunElevationReset", "gunElvateRatio"];
+        string[] laying =
+        [
+            "gunElevate",
+            "gunDepress",
+            "gunElevationReset",
+            "gunElvateRatio",
+            "autoChangeFireAngle",
+            "toggleZoomType",
+            "thermalVision",
+            "cameraToggle",
+            "zoomSlider",
+            "autoAim",
+            "multiFire",
+            "openFireCross",
+            "fire02",
+        ];
         for (int i = 0; i < laying.Length; i++)
         {
             for (int j = i + 1; j < laying.Length; j++)

@@ -198,21 +198,66 @@ public sealed class TankTouchLayer
         Find("openFireCross")!.AddComponent<CanvasPointerTriggers>();
         Toggle(root, "lockAim", new Vector2(1, 0), new Vector2(-330, 540), "LockTurretButtonInfo");
         Toggle(root, "autoAim", new Vector2(1, 0), new Vector2(-330, 600), "AutoAimButtonInfo");
+        // Out of the sight the camera's distance, in it the zoom step, along the top of the screen.
+        Slider(root, "camDistanceSlider", SliderAt, 0f, 1f, false, "TouchDistance");
+        Button(
+            root,
+            "cameraToggle",
+            new Vector2(1, 0),
+            new Vector2(-330, 658),
+            new Vector2(120, 36),
+            "TouchCameraToggle"
+        );
 
         // In the sight: the gun raised above the line of sight, or lowered, while a bar is held.
         GameObject elevation = Group(root, "elevation");
-        // Below the wheels' row, the ratio under the reset.
-        Bar(elevation.Transform, "gunElevate", new Vector2(-470, 405), "+");
-        Bar(elevation.Transform, "gunDepress", new Vector2(-470, 290), "-");
+        // Below the wheels' row and left of the sight's zoom read-out, the ratio under the reset.
+        Bar(elevation.Transform, "gunElevate", new Vector2(-495, 405), "+");
+        Bar(elevation.Transform, "gunDepress", new Vector2(-495, 290), "-");
         Button(
             elevation.Transform,
             "gunElevationReset",
             new Vector2(1, 0),
-            new Vector2(-470, 210),
+            new Vector2(-495, 210),
             new Vector2(84, 36),
             "TouchGunReset"
         );
-        RatioField(elevation.Transform, "gunElvateRatio", new Vector2(-470, 166));
+        RatioField(elevation.Transform, "gunElvateRatio", new Vector2(-495, 166));
+        // The range laid from the aimed point, and the change between sight and binocular.
+        Button(
+            elevation.Transform,
+            "autoChangeFireAngle",
+            new Vector2(1, 0),
+            new Vector2(-495, 122),
+            new Vector2(84, 36),
+            "TouchAutoRange"
+        );
+        Slider(
+            elevation.Transform,
+            "zoomSlider",
+            SliderAt,
+            0f,
+            Cameras.VehicleCameraController.ZoomSteps,
+            true,
+            "TouchZoom"
+        );
+        // The thermal sight, for a vehicle that has one.
+        Button(
+            elevation.Transform,
+            "thermalVision",
+            new Vector2(1, 0),
+            new Vector2(-190, 658),
+            new Vector2(120, 36),
+            "TouchThermal"
+        );
+        Button(
+            elevation.Transform,
+            "toggleZoomType",
+            new Vector2(1, 0),
+            new Vector2(-330, 423),
+            new Vector2(120, 36),
+            "TouchZoomType"
+        );
 
         Editor = GUI_ScalerManager.Build(root, LayoutPrefix);
     }
@@ -318,6 +363,43 @@ public sealed class TankTouchLayer
     }
 
     // The multiplier of the bars' speed, typed by the player; it starts at 1.
+    /// <summary>Where the distance and zoom sliders stand, from the bottom right.</summary>
+    private static readonly Vector2 SliderAt = new(-570, 606);
+
+    private static readonly Vector2 SliderSize = new(300, 28);
+
+    // A slider along the screen with its caption on the left.
+    private void Slider(
+        Transform parent,
+        string name,
+        Vector2 at,
+        float min,
+        float max,
+        bool wholeNumbers,
+        string textKey
+    )
+    {
+        GameObject track = Element(parent, name, at, SliderSize, Pad, 6, anchor: new Vector2(1, 0));
+        GameObject fill = CanvasBuilder.Box(track.Transform, "Fill", Knob, 6);
+        fill.GetComponent<CanvasRect>()!.Fill();
+        fill.GetComponent<CanvasImage>()!.RaycastTarget = false;
+        var slider = track.AddComponent<CanvasSlider>();
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.WholeNumbers = wholeNumbers;
+        slider.FillImage = fill.GetComponent<CanvasImage>();
+        GameObject caption = Element(
+            track.Transform,
+            "Caption",
+            new Vector2(-(SliderSize.X / 2f + 50f), 0f),
+            new Vector2(90, SliderSize.Y),
+            default,
+            0,
+            anchored: false
+        );
+        LocalCaption(caption.Transform, textKey, 14);
+    }
+
     private void RatioField(Transform parent, string name, Vector2 at)
     {
         GameObject obj = Element(
