@@ -211,9 +211,17 @@ public sealed class TankFire
             vehicle?.vehicleInfo?.vehicleName ?? OwnerVehicle?.Name,
             IsBotControlled,
             App.Startup.GameDataManager.OfflineMode.value,
-            RandomSource.Shared
+            LoadoutRandom
         );
     }
+
+    /// <summary>
+    /// Bots' random loads come from a source of their own, so that arming a vehicle does not
+    /// shift the draws the battle's other rules take from the shared one.
+    /// </summary>
+    static readonly RandomSource LoadoutRandom = new(LoadoutSeed);
+
+    const int LoadoutSeed = 0x4C6F6164;
 
     string? CheckData(TankFireParameter parameter)
     {
