@@ -129,6 +129,16 @@ public sealed class TurretLimitsTests : IDisposable
         Assert.Equal(0f, _controller.Traverse, 3);
     }
 
+    [Fact]
+    public void The_offset_adds_to_the_yaw_of_a_tilted_rest_pose_and_leaves_its_tilt()
+    {
+        _turret.LocalRotation = Korvane.Engine.Maths.Rotations.FromEuler(10f, 20f, 0f);
+        Bind(new MainTurretParameter { offset = 30f });
+        Vector3 euler = Korvane.Engine.Maths.Rotations.ToEuler(_turret.LocalRotation);
+        Assert.Equal(10f, euler.X, 2);
+        Assert.Equal(50f, euler.Y, 2);
+    }
+
     [Theory]
     [InlineData(EDamageMode.HealthBased, 30f)]
     [InlineData(EDamageMode.ModuleBased, 12f)]

@@ -82,7 +82,9 @@ public sealed class TurretController
         ApplyModuleSpeeds(_parameter);
         if (_parameter.offset != 0f)
         {
-            turret.LocalRotation *= Rotations.FromEuler(0f, _parameter.offset, 0f);
+            // Added to the yaw of the model's own rest pose, about the hull's up.
+            turret.LocalRotation =
+                Rotations.FromEuler(0f, _parameter.offset, 0f) * turret.LocalRotation;
         }
         _turretRest = turret.LocalRotation;
         // Start from the pose the model has, so a turret does not snap.
