@@ -201,7 +201,7 @@ public sealed class TankFire
     /// <summary>The starting counts of the gun's shells: the player's own choice, or the gun's share.</summary>
     int[] InitBulletList(int[] caps)
     {
-        var vehicle = OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>();
+        var vehicle = OwnerRoot;
         return Loadout.AmmunitionUtil.StartingCounts(
             Parameter,
             caps,
@@ -441,8 +441,7 @@ public sealed class TankFire
         }
         if (
             GetFFPoint() is not { } muzzle
-            || OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()?.TurretController
-                is not { targetProviders.Count: > 0 } turret
+            || OwnerRoot?.TurretController is not { targetProviders.Count: > 0 } turret
         )
         {
             return true;
@@ -596,9 +595,15 @@ public sealed class TankFire
     public const float BotMinimumDispersion = 0.56f;
 
     /// <summary>The gun belongs to a vehicle a bot drives.</summary>
-    public bool IsBotControlled =>
-        OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()
-            is { netType: Vehicle.InstanceNetType.Bot };
+    public bool IsBotControlled => OwnerRoot is { netType: Vehicle.InstanceNetType.Bot };
+
+    Vehicle.VehicleInitSystem? _ownerRoot;
+
+    /// <summary>The vehicle's root, looked up once; who drives it may change, so read its kind each time.</summary>
+    Vehicle.VehicleInitSystem? OwnerRoot =>
+        _ownerRoot is { IsAlive: true } known && ReferenceEquals(known.GameObject, OwnerVehicle)
+            ? known
+            : _ownerRoot = OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>();
 
     protected override void OnPostBulletCreated(long bulletUID, IShellData? bulletData)
     {
@@ -642,6 +647,7 @@ public sealed class TankFire
     public override void OnRecycled()
     {
         base.OnRecycled();
+        _ownerRoot = null;
         _attachedBuffs.Clear();
         IsStationaryBlocked = false;
         _ammoSupplyReloadBuff = null;
