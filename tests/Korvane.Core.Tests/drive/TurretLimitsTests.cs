@@ -122,6 +122,18 @@ public sealed class TurretLimitsTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_turret_holds_where_it_is_and_turns_again_once_freed()
+    {
+        Bind(new MainTurretParameter { turretDegreesPerSecond = 30f });
+        _controller.isLocked = true;
+        AimLong(90f, 0f);
+        Assert.Equal(0f, _controller.Traverse);
+        _controller.isLocked = false;
+        AimLong(90f, 0f);
+        Assert.Equal(90f, _controller.Traverse, 1);
+    }
+
+    [Fact]
     public void The_rest_pose_offset_turns_the_turret_once_and_counts_as_straight_ahead()
     {
         Bind(new MainTurretParameter { offset = 90f });
