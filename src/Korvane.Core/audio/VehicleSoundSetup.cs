@@ -38,6 +38,7 @@ public static class VehicleSoundSetup
         }
         if (
             root.IsLocalPlayer
+            && root.textData?.MTParameter.isEnableTurretSound == true
             && CoreConfigs.Current.builtInSoundConfig.defaultTurretFmodSoundData is { } turretSound
             && root.References is { TurretGameObject: { } turret, GunGameObject: { } gunTransform }
         )

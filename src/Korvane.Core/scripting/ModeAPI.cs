@@ -223,6 +223,10 @@ public static class ModeAPI
         {
             gun.canControl = !locked;
         }
+        if (root.TurretController is { } turret)
+        {
+            turret.isLocked = locked;
+        }
     }
 
     /// <summary>Leaves the running mode; the road goes on to the reward scene or the garage.</summary>

@@ -122,11 +122,33 @@ public sealed class TurretLimitsTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_turret_holds_where_it_is_and_turns_again_once_freed()
+    {
+        Bind(new MainTurretParameter { turretDegreesPerSecond = 30f });
+        _controller.isLocked = true;
+        AimLong(90f, 0f);
+        Assert.Equal(0f, _controller.Traverse);
+        _controller.isLocked = false;
+        AimLong(90f, 0f);
+        Assert.Equal(90f, _controller.Traverse, 1);
+    }
+
+    [Fact]
     public void The_rest_pose_offset_turns_the_turret_once_and_counts_as_straight_ahead()
     {
         Bind(new MainTurretParameter { offset = 90f });
         Assert.Equal(1f, Vector3.Dot(_turret.Forward, Vector3.UnitX), 3);
         Assert.Equal(0f, _controller.Traverse, 3);
+    }
+
+    [Fact]
+    public void The_offset_adds_to_the_yaw_of_a_tilted_rest_pose_and_leaves_its_tilt()
+    {
+        _turret.LocalRotation = Korvane.Engine.Maths.Rotations.FromEuler(10f, 20f, 0f);
+        Bind(new MainTurretParameter { offset = 30f });
+        Vector3 euler = Korvane.Engine.Maths.Rotations.ToEuler(_turret.LocalRotation);
+        Assert.Equal(10f, euler.X, 2);
+        Assert.Equal(50f, euler.Y, 2);
     }
 
     [Theory]

@@ -146,6 +146,7 @@ public static class VehicleRecords
                 ["horizontalStabilizerAngle"] = v.Gun.Stabiliser ? 180 : 0,
                 ["actionData"] = TurretAction(v.Turret.Action),
                 ["overrideRanges"] = TurretSectors(v.Turret.Sectors),
+                ["isEnableTurretSound"] = true,
             },
             ["tankModuleGuid"] = new JsonObject
             {

@@ -21,19 +21,32 @@ internal static class RecoveryScenarios
 
     public static IEnumerable<Scenario> All()
     {
-        yield return ManualRepair();
+        yield return ManualRepair(EDamageMode.ModuleBased, "tank-manual-repair", "", 3);
+        // With hit points as well, a manual repair takes a second.
+        yield return ManualRepair(
+            EDamageMode.HybridHealthModuleBased,
+            "tank-manual-repair-hybrid",
+            " With hit points and modules alike it takes a second.",
+            0.6
+        );
         yield return SelfRighting();
     }
 
-    public static Scenario ManualRepair()
+    public static Scenario ManualRepair(
+        EDamageMode mode,
+        string name,
+        string words,
+        double heldSeconds
+    )
     {
         var start = Vector3.Zero;
         return new Scenario(
-            "tank-manual-repair",
-            "A manual repair of the damaged engine holds the tank still and halves its turret's traverse and elevation until it is done; then the tank drives again.",
+            name,
+            "A manual repair of the damaged engine holds the tank still and halves its turret's traverse and elevation until it is done; then the tank drives again."
+                + words,
             context =>
             {
-                var ground = HudScenarios.OpenProvingGround(context, EDamageMode.ModuleBased);
+                var ground = HudScenarios.OpenProvingGround(context, mode);
                 context.Set(Spawning.Player(ground, Brann));
             }
         )
@@ -74,11 +87,18 @@ internal static class RecoveryScenarios
                     c.Keys.Hold(Key.W);
                 }
             )
-            .Wait(3)
-            .Screenshot("tank-manual-repair")
+            .Wait(heldSeconds)
+            .Screenshot(name)
             .Check(
                 "the tank stays put while its crew repairs",
-                c => Vector3.Distance(Tank(c).Body.Position, start) < 0.5f
+                c =>
+                {
+                    float moved = Vector3.Distance(Tank(c).Body.Position, start);
+                    c.Note(
+                        FormattableString.Invariant($"{moved:0.00} m in {heldSeconds} s of repair")
+                    );
+                    return moved < 0.5f;
+                }
             )
             .WaitUntil(
                 "the repair is done",

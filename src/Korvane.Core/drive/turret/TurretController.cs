@@ -82,7 +82,9 @@ public sealed class TurretController
         ApplyModuleSpeeds(_parameter);
         if (_parameter.offset != 0f)
         {
-            turret.LocalRotation *= Rotations.FromEuler(0f, _parameter.offset, 0f);
+            // Added to the yaw of the model's own rest pose, about the hull's up.
+            turret.LocalRotation =
+                Rotations.FromEuler(0f, _parameter.offset, 0f) * turret.LocalRotation;
         }
         _turretRest = turret.LocalRotation;
         // Start from the pose the model has, so a turret does not snap.
@@ -216,6 +218,9 @@ public sealed class TurretController
         return null;
     }
 
+    /// <summary>While set the turret and gun stay where they are, as while a battle holds everybody still.</summary>
+    public bool isLocked { get; set; }
+
     /// <summary>Degrees the gun is raised above the aim for a long shot; the driver's aim point is lifted by it.</summary>
     public float fireAngle { get; set; }
 
@@ -290,6 +295,10 @@ public sealed class TurretController
         }
         Vector3 target = _targetProviders[0].GetTargetPosition(this, true);
         _target = target;
+        if (isLocked)
+        {
+            return;
+        }
         var rest = RestRotation;
         _read[0] = new TurretJobReadOnly
         {
@@ -404,6 +413,7 @@ public sealed class TurretController
         _target = Vector3.Zero;
         _targetProviders.Clear();
         fireAngle = 0f;
+        isLocked = false;
         _traverse = default;
         _elevation = default;
         _parameter = new MainTurretParameter();

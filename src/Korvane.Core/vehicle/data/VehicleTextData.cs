@@ -41,6 +41,9 @@ public sealed class MainTurretParameter
     /// <summary>What the turret does beyond aiming; none for most.</summary>
     public Korvane.Drive.Turret.Actions.TurretActionDataRef? actionData;
 
+    /// <summary>The player hears the turret traverse.</summary>
+    public bool isEnableTurretSound;
+
     /// <summary>Which sector list applies: <see cref="nonSymmetricOverrideRanges"/> (by signed traverse) or <see cref="overrideRanges"/> (by its size).</summary>
     public bool isNonSymmetricOverrideRanges;
 

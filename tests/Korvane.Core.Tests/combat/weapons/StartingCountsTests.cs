@@ -59,6 +59,14 @@ public class StartingCountsTests
         Assert.Equal([20, 20], Start(gun, [0, 0], Saved("Lince", "40;2;A;B;", 30, 10)));
         Assert.Equal([20, 20], Start(gun, [0, 0], Saved("Brann", "40;2;A;C;", 30, 10)));
         Assert.Equal([20, 20], Start(gun, [0, 0], Saved("Brann", "40;2;A;B;", 40)));
+        // Holes in a saved file are passed over.
+        var torn = new List<AmmunitionConfigure>
+        {
+            null!,
+            new() { vehicleName = "Brann", slotInfoList = null! },
+            new() { vehicleName = "Brann", slotInfoList = [null!] },
+        };
+        Assert.Equal([20, 20], Start(gun, [0, 0], torn));
         // A bot never takes the player's choice.
         Assert.Equal(
             [20, 20],

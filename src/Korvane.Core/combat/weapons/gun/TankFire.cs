@@ -201,7 +201,7 @@ public sealed class TankFire
     /// <summary>The starting counts of the gun's shells: the player's own choice, or the gun's share.</summary>
     int[] InitBulletList(int[] caps)
     {
-        var vehicle = OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>();
+        var vehicle = OwnerRoot;
         return Loadout.AmmunitionUtil.StartingCounts(
             Parameter,
             caps,
@@ -211,9 +211,17 @@ public sealed class TankFire
             vehicle?.vehicleInfo?.vehicleName ?? OwnerVehicle?.Name,
             IsBotControlled,
             App.Startup.GameDataManager.OfflineMode.value,
-            RandomSource.Shared
+            LoadoutRandom
         );
     }
+
+    /// <summary>
+    /// Bots' random loads come from a source of their own, so that arming a vehicle does not
+    /// shift the draws the battle's other rules take from the shared one.
+    /// </summary>
+    static readonly RandomSource LoadoutRandom = new(LoadoutSeed);
+
+    const int LoadoutSeed = 0x4C6F6164;
 
     string? CheckData(TankFireParameter parameter)
     {
@@ -433,8 +441,7 @@ public sealed class TankFire
         }
         if (
             GetFFPoint() is not { } muzzle
-            || OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()?.TurretController
-                is not { targetProviders.Count: > 0 } turret
+            || OwnerRoot?.TurretController is not { targetProviders.Count: > 0 } turret
         )
         {
             return true;
@@ -588,9 +595,15 @@ public sealed class TankFire
     public const float BotMinimumDispersion = 0.56f;
 
     /// <summary>The gun belongs to a vehicle a bot drives.</summary>
-    public bool IsBotControlled =>
-        OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>()
-            is { netType: Vehicle.InstanceNetType.Bot };
+    public bool IsBotControlled => OwnerRoot is { netType: Vehicle.InstanceNetType.Bot };
+
+    Vehicle.VehicleInitSystem? _ownerRoot;
+
+    /// <summary>The vehicle's root, looked up once; who drives it may change, so read its kind each time.</summary>
+    Vehicle.VehicleInitSystem? OwnerRoot =>
+        _ownerRoot is { IsAlive: true } known && ReferenceEquals(known.GameObject, OwnerVehicle)
+            ? known
+            : _ownerRoot = OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>();
 
     protected override void OnPostBulletCreated(long bulletUID, IShellData? bulletData)
     {
@@ -634,6 +647,7 @@ public sealed class TankFire
     public override void OnRecycled()
     {
         base.OnRecycled();
+        _ownerRoot = null;
         _attachedBuffs.Clear();
         IsStationaryBlocked = false;
         _ammoSupplyReloadBuff = null;

@@ -41,7 +41,7 @@ public static class AmmunitionUtil
     )
     {
         string key = TankFireParamExtension.GetUUID(parameter);
-        if (ammoConfig?.slotInfoList.Find(slot => slot.uuid == key) is { } saved)
+        if (ammoConfig?.slotInfoList?.Find(slot => slot?.uuid == key) is { } saved)
         {
             return saved;
         }
@@ -105,15 +105,19 @@ public static class AmmunitionUtil
             return null;
         }
         string key = TankFireParamExtension.GetUUID(parameter);
-        foreach (AmmunitionConfigure vehicle in saved)
+        // A saved file is not trusted: missing entries are passed over.
+        foreach (AmmunitionConfigure? vehicle in saved)
         {
-            if (!string.Equals(vehicle.vehicleName, vehicleName, StringComparison.Ordinal))
+            if (
+                vehicle?.slotInfoList is not { } slots
+                || !string.Equals(vehicle.vehicleName, vehicleName, StringComparison.Ordinal)
+            )
             {
                 continue;
             }
-            foreach (AmmunitionConfigure.AmmunitionSlotInfo slot in vehicle.slotInfoList)
+            foreach (AmmunitionConfigure.AmmunitionSlotInfo? slot in slots)
             {
-                if (slot.uuid == key && slot.bulletArray is { } counts && counts.Length == n)
+                if (slot?.uuid == key && slot.bulletArray is { } counts && counts.Length == n)
                 {
                     return (int[])counts.Clone();
                 }
