@@ -82,8 +82,7 @@ public class VehicleFireCrossEffect : Behaviour
     {
         _playerCamera ??= GameObject.GetComponent<Camera>();
         RefreshCameraAim();
-        _verticalUnconnected =
-            vehicleInitSystem?.textData.isZoomPointVerticalUnconnected ?? false;
+        _verticalUnconnected = vehicleInitSystem?.textData.isZoomPointVerticalUnconnected ?? false;
     }
 
     public void RefreshCameraAim() =>

@@ -80,9 +80,10 @@ public sealed class SoundAPITests : IDisposable
     {
         EventInstance? posted = null;
         SoundAPI.PostEvent(Horn.ToString(), new System.Numerics.Vector3(1, 2, 3), i => posted = i);
-        RunUntil(() => posted is not null);
+        // The bank's read may finish on a worker, which hands the instance over just before it
+        // starts it: wait for the start as well.
+        RunUntil(() => posted is { IsPlaying: true });
         EventInstance instance = posted!.Value;
-        Assert.True(instance.IsPlaying);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), instance.Position);
 
         SoundAPI.ReleaseEvent(instance);
