@@ -38,7 +38,7 @@ public sealed class VehicleAttachmentRig : IDisposable
     /// <summary>The vehicle root on a built model, with the entity its attachments join.</summary>
     public (VehicleInitSystem Root, GameEntity Entity) Vehicle(
         GameObject model,
-        InstanceNetType netType
+        InstanceNetType netType = default
     )
     {
         var root = model.AddComponent<VehicleInitSystem>();
