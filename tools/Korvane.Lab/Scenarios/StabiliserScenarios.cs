@@ -54,14 +54,7 @@ internal static class StabiliserScenarios
                 "lay the gun 200 m ahead",
                 c =>
                 {
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    var view = camera.AddComponent<VehicleOrbitCamera>();
-                    view.Track(
-                        Tank(c).Root,
-                        InputActionManager.Instance!.Controls.Ground_CameraMove
-                    );
-                    view.AimsTurret = false;
+                    Tank(c).OrbitCamera(aimsTurret: false);
                     aim =
                         Tank(c).Model.Position
                         + Tank(c).Model.Forward * AimMetres

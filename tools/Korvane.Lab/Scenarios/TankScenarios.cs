@@ -424,11 +424,7 @@ internal static class TankScenarios
                 context =>
                 {
                     var tank = context.Set(context.Get<Spawning>().Task.GetAwaiter().GetResult());
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    camera
-                        .AddComponent<VehicleOrbitCamera>()
-                        .Track(tank.Root, InputActionManager.Instance!.Controls.Ground_CameraMove);
+                    tank.OrbitCamera();
                 }
             );
 
