@@ -26,17 +26,21 @@ public sealed class ContentBuilderTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Theory]
-    [InlineData(false, "BuiltInRes", false)]
-    [InlineData(true, "", true)]
+    [InlineData(false, "BuiltInRes", "vehicle-someone_else", false)]
+    [InlineData(false, "BuiltInRes", "crew-stock", false)]
+    [InlineData(false, "BuiltInRes", "ui-stock", false)]
+    [InlineData(true, "", "vehicle-someone_else", true)]
+    [InlineData(true, "", "crew-stock", true)]
     public void Stale_packages_go_only_from_the_built_in_folder(
         bool asMod,
         string folder,
+        string stale,
         bool otherSurvives
     )
     {
         var output = Path.Combine(_root, "out");
         var packages = Path.Combine(output, folder);
-        var other = Path.Combine(packages, "vehicle-someone_else");
+        var other = Path.Combine(packages, stale);
         Directory.CreateDirectory(other);
         File.WriteAllText(Path.Combine(other, "package.json"), "{}");
 

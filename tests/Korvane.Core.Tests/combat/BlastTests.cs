@@ -39,6 +39,10 @@ public sealed class BlastTests : IDisposable
         GameObject.DestroyImmediate(_tank.Root);
     }
 
+    /// <summary>A module of the test tank's interior, 100 hit points unless told otherwise.</summary>
+    InternalModule Module(EInternalModuleType type, Vector3 at, int hitPoint = 100) =>
+        ArmourBench.Module(_tank, type, hitPoint, at);
+
     void Fire(BulletData shell, Vector3 point, Vector3 normal)
     {
         _loop.RunFrame(0.04);
@@ -90,12 +94,7 @@ public sealed class BlastTests : IDisposable
         // The side plate arms the fuse; nothing else lies on the line, so the burst falls 1.2 m
         // along the path from the kernel's start, at x = 0.32.
         GameDataManager.DamageMode = mode;
-        InternalModule crew = ArmourBench.Module(
-            _tank,
-            EInternalModuleType.Crew,
-            100,
-            new Vector3(0.32f, 0f, 0.7f)
-        );
+        InternalModule crew = Module(EInternalModuleType.Crew, new Vector3(0.32f, 0f, 0.7f));
         Fire(Aphe(500f), new Vector3(1.5f, 0f, 0f), Vector3.UnitX);
 
         Assert.Equal(0, crew.Component!.CurrentHitPoint);
@@ -118,12 +117,7 @@ public sealed class BlastTests : IDisposable
     )
     {
         GameDataManager.DamageMode = mode;
-        InternalModule crew = ArmourBench.Module(
-            _tank,
-            EInternalModuleType.Crew,
-            100,
-            new Vector3(0.32f, 0f, 0.7f)
-        );
+        InternalModule crew = Module(EInternalModuleType.Crew, new Vector3(0.32f, 0f, 0.7f));
         var weapon = new TestWeapon(_enemy.Root);
         // The battle's totals hear of the damage through the target's life, in every model.
         var booked = new List<int>();
@@ -154,18 +148,8 @@ public sealed class BlastTests : IDisposable
         var detection = RecycleClassManager.Get<VehicleDetectionComponent>();
         detection.Init(new VehicleDetectionComponentConfig(_tank, collider));
         _tank.Entity!.Add(detection);
-        InternalModule close = ArmourBench.Module(
-            _tank,
-            EInternalModuleType.Engine,
-            300,
-            new Vector3(0.8f, 0f, 0f)
-        );
-        InternalModule far = ArmourBench.Module(
-            _tank,
-            EInternalModuleType.Engine,
-            100,
-            new Vector3(-1.2f, 0f, -0.6f)
-        );
+        InternalModule close = Module(EInternalModuleType.Engine, new Vector3(0.8f, 0f, 0f), 300);
+        InternalModule far = Module(EInternalModuleType.Engine, new Vector3(-1.2f, 0f, -0.6f));
         TestExplosiveShell shell = He();
         shell.ExplosionRange = 6f;
         shell.forceModuleDestroyedRange = 1f;
@@ -194,12 +178,7 @@ public sealed class BlastTests : IDisposable
     [Fact]
     public void Without_filler_the_same_shot_leaves_the_crew_untouched()
     {
-        InternalModule crew = ArmourBench.Module(
-            _tank,
-            EInternalModuleType.Crew,
-            100,
-            new Vector3(0.32f, 0f, 0.7f)
-        );
+        InternalModule crew = Module(EInternalModuleType.Crew, new Vector3(0.32f, 0f, 0.7f));
         Fire(Aphe(0f), new Vector3(1.5f, 0f, 0f), Vector3.UnitX);
         Assert.Equal(100, crew.Component!.CurrentHitPoint);
     }
@@ -207,24 +186,9 @@ public sealed class BlastTests : IDisposable
     [Fact]
     public void Blast_reaches_crew_always_and_other_modules_only_when_they_take_overpressure()
     {
-        InternalModule crew = ArmourBench.Module(
-            _tank,
-            EInternalModuleType.Crew,
-            100,
-            new Vector3(0.9f, 0f, 0.9f)
-        );
-        InternalModule sight = ArmourBench.Module(
-            _tank,
-            EInternalModuleType.Sighting,
-            100,
-            new Vector3(0.9f, 0f, -0.9f)
-        );
-        InternalModule engine = ArmourBench.Module(
-            _tank,
-            EInternalModuleType.Engine,
-            100,
-            new Vector3(0.9f, 0f, -0.9f)
-        );
+        InternalModule crew = Module(EInternalModuleType.Crew, new Vector3(0.9f, 0f, 0.9f));
+        InternalModule sight = Module(EInternalModuleType.Sighting, new Vector3(0.9f, 0f, -0.9f));
+        InternalModule engine = Module(EInternalModuleType.Engine, new Vector3(0.9f, 0f, -0.9f));
         engine.isOverpressureDamageable = true;
         // Fragments stop short of the modules: only the blast can reach them.
         TestExplosiveShell shell = He();
@@ -240,18 +204,8 @@ public sealed class BlastTests : IDisposable
     [Fact]
     public void A_front_too_thick_for_the_shell_bursts_it_outside_and_the_crew_behind_lives()
     {
-        InternalModule front = ArmourBench.Module(
-            _tank,
-            EInternalModuleType.Crew,
-            100,
-            new Vector3(0f, 0f, 1.5f)
-        );
-        InternalModule side = ArmourBench.Module(
-            _tank,
-            EInternalModuleType.Crew,
-            100,
-            new Vector3(1f, 0f, 0f)
-        );
+        InternalModule front = Module(EInternalModuleType.Crew, new Vector3(0f, 0f, 1.5f));
+        InternalModule side = Module(EInternalModuleType.Crew, new Vector3(1f, 0f, 0f));
 
         Fire(He(), new Vector3(0f, 0f, 2f), Vector3.UnitZ);
         Assert.InRange(front.Component!.CurrentHitPoint, 1, 99);

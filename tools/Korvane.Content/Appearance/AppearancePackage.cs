@@ -340,77 +340,64 @@ public static class AppearancePackage
     /// <summary>A flat emblem on a clear ground, drawn smooth so it scales on a plate.</summary>
     private static byte[] Emblem(DecalDescription decal)
     {
-        using var bitmap = new SKBitmap(
-            DecalSize,
-            DecalSize,
-            SKColorType.Rgba8888,
-            SKAlphaType.Premul
-        );
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-        using var paint = new SKPaint
-        {
-            Color = Colour(decal.Colour, $"decals.{decal.Name}.colour"),
-            IsAntialias = true,
-            Style = SKPaintStyle.Fill,
-        };
+        var colour = Colour(decal.Colour, $"decals.{decal.Name}.colour");
         const float c = DecalSize / 2f;
         const float r = DecalSize * 0.42f;
-        using var path = new SKPathBuilder();
-        switch (decal.Shape)
+        return FilledShape(DecalSize, colour, path => EmblemOutline(decal, path));
+
+        static void EmblemOutline(DecalDescription decal, SKPathBuilder path)
         {
-            case "star":
-                for (var i = 0; i < 10; i++)
-                {
-                    var angle = -MathF.PI / 2 + i * MathF.PI / 5;
-                    var radius = i % 2 == 0 ? r : r * 0.42f;
-                    var point = new SKPoint(
-                        c + radius * MathF.Cos(angle),
-                        c + radius * MathF.Sin(angle)
+            switch (decal.Shape)
+            {
+                case "star":
+                    for (var i = 0; i < 10; i++)
+                    {
+                        var angle = -MathF.PI / 2 + i * MathF.PI / 5;
+                        var radius = i % 2 == 0 ? r : r * 0.42f;
+                        var point = new SKPoint(
+                            c + radius * MathF.Cos(angle),
+                            c + radius * MathF.Sin(angle)
+                        );
+                        if (i == 0)
+                        {
+                            path.MoveTo(point);
+                        }
+                        else
+                        {
+                            path.LineTo(point);
+                        }
+                    }
+                    path.Close();
+                    break;
+                case "ring":
+                    path.AddCircle(c, c, r);
+                    path.AddCircle(c, c, r * 0.62f, SKPathDirection.CounterClockwise);
+                    path.AddCircle(c, c, r * 0.24f);
+                    break;
+                case "chevron":
+                    path.MoveTo(c - r, c - r * 0.2f);
+                    path.LineTo(c, c - r * 0.9f);
+                    path.LineTo(c + r, c - r * 0.2f);
+                    path.LineTo(c + r, c + r * 0.3f);
+                    path.LineTo(c, c - r * 0.4f);
+                    path.LineTo(c - r, c + r * 0.3f);
+                    path.Close();
+                    break;
+                case "cross":
+                    path.AddRect(new SKRect(c - r * 0.25f, c - r, c + r * 0.25f, c + r));
+                    path.AddRect(new SKRect(c - r, c - r * 0.25f, c + r, c + r * 0.25f));
+                    break;
+                case "bar":
+                    path.AddRect(new SKRect(c - r, c - r * 0.5f, c + r, c - r * 0.2f));
+                    path.AddRect(new SKRect(c - r, c - r * 0.05f, c + r, c + r * 0.25f));
+                    path.AddRect(new SKRect(c - r, c + r * 0.4f, c + r, c + r * 0.7f));
+                    break;
+                default:
+                    throw new InvalidDataException(
+                        $"decals.{decal.Name}.shape: '{decal.Shape}' is not star, ring, chevron, cross or bar"
                     );
-                    if (i == 0)
-                    {
-                        path.MoveTo(point);
-                    }
-                    else
-                    {
-                        path.LineTo(point);
-                    }
-                }
-                path.Close();
-                break;
-            case "ring":
-                path.AddCircle(c, c, r);
-                path.AddCircle(c, c, r * 0.62f, SKPathDirection.CounterClockwise);
-                path.AddCircle(c, c, r * 0.24f);
-                break;
-            case "chevron":
-                path.MoveTo(c - r, c - r * 0.2f);
-                path.LineTo(c, c - r * 0.9f);
-                path.LineTo(c + r, c - r * 0.2f);
-                path.LineTo(c + r, c + r * 0.3f);
-                path.LineTo(c, c - r * 0.4f);
-                path.LineTo(c - r, c + r * 0.3f);
-                path.Close();
-                break;
-            case "cross":
-                path.AddRect(new SKRect(c - r * 0.25f, c - r, c + r * 0.25f, c + r));
-                path.AddRect(new SKRect(c - r, c - r * 0.25f, c + r, c + r * 0.25f));
-                break;
-            case "bar":
-                path.AddRect(new SKRect(c - r, c - r * 0.5f, c + r, c - r * 0.2f));
-                path.AddRect(new SKRect(c - r, c - r * 0.05f, c + r, c + r * 0.25f));
-                path.AddRect(new SKRect(c - r, c + r * 0.4f, c + r, c + r * 0.7f));
-                break;
-            default:
-                throw new InvalidDataException(
-                    $"decals.{decal.Name}.shape: '{decal.Shape}' is not star, ring, chevron, cross or bar"
-                );
+            }
         }
-        using var shape = path.Detach();
-        canvas.DrawPath(shape, paint);
-        canvas.Flush();
-        return Encode(bitmap);
     }
 
     private static void AddGunMark(GunMarkDescription mark, PackageWriter package)
@@ -444,38 +431,26 @@ public static class AppearancePackage
     /// </summary>
     private static byte[] GunMarkPicture(SKColor colour, int bands)
     {
-        using var bitmap = new SKBitmap(
-            DecalSize,
-            DecalSize,
-            SKColorType.Rgba8888,
-            SKAlphaType.Premul
-        );
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-        using var paint = new SKPaint
-        {
-            Color = colour,
-            IsAntialias = true,
-            Style = SKPaintStyle.Fill,
-        };
         const float s = DecalSize;
         const float top = s * 0.3f;
         const float bottom = s * 0.7f;
-        using var path = new SKPathBuilder();
-        path.MoveTo(s * 0.04f, s * 0.5f);
-        path.LineTo(s * 0.24f, top);
-        path.LineTo(s * 0.24f, bottom);
-        path.Close();
-        var width = s * 0.62f / (bands * 1.6f);
-        for (var i = 0; i < bands; i++)
-        {
-            var left = s * 0.3f + i * width * 1.6f;
-            path.AddRect(new SKRect(left, top, left + width, bottom));
-        }
-        using var shape = path.Detach();
-        canvas.DrawPath(shape, paint);
-        canvas.Flush();
-        return Encode(bitmap);
+        return FilledShape(
+            DecalSize,
+            colour,
+            path =>
+            {
+                path.MoveTo(s * 0.04f, s * 0.5f);
+                path.LineTo(s * 0.24f, top);
+                path.LineTo(s * 0.24f, bottom);
+                path.Close();
+                var width = s * 0.62f / (bands * 1.6f);
+                for (var i = 0; i < bands; i++)
+                {
+                    var left = s * 0.3f + i * width * 1.6f;
+                    path.AddRect(new SKRect(left, top, left + width, bottom));
+                }
+            }
+        );
     }
 
     /// <summary>The projectile kinds of an icon set by family: kinetic, shaped charge, explosive, other.</summary>
@@ -605,52 +580,16 @@ public static class AppearancePackage
     /// </summary>
     private static byte[] ShellIcon(SKColor colour, int family)
     {
-        using var bitmap = new SKBitmap(
-            IconSize,
-            IconSize,
-            SKColorType.Rgba8888,
-            SKAlphaType.Premul
-        );
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-        using var paint = new SKPaint
-        {
-            Color = colour,
-            IsAntialias = true,
-            Style = SKPaintStyle.Fill,
-        };
         const float s = IconSize;
-        using var path = new SKPathBuilder();
-        switch (family)
-        {
-            case 0:
-                path.AddRect(new SKRect(s * 0.1f, s * 0.4f, s * 0.6f, s * 0.6f));
-                path.MoveTo(s * 0.6f, s * 0.4f);
-                path.LineTo(s * 0.92f, s * 0.5f);
-                path.LineTo(s * 0.6f, s * 0.6f);
-                path.Close();
-                break;
-            case 1:
-                path.AddRect(new SKRect(s * 0.1f, s * 0.34f, s * 0.5f, s * 0.66f));
-                path.MoveTo(s * 0.5f, s * 0.34f);
-                path.LineTo(s * 0.8f, s * 0.46f);
-                path.LineTo(s * 0.92f, s * 0.46f);
-                path.LineTo(s * 0.92f, s * 0.54f);
-                path.LineTo(s * 0.8f, s * 0.54f);
-                path.LineTo(s * 0.5f, s * 0.66f);
-                path.Close();
-                break;
-            case 2:
-                path.AddRect(new SKRect(s * 0.1f, s * 0.32f, s * 0.6f, s * 0.68f));
-                path.AddOval(new SKRect(s * 0.42f, s * 0.32f, s * 0.9f, s * 0.68f));
-                break;
-            default:
-                path.AddOval(new SKRect(s * 0.2f, s * 0.2f, s * 0.8f, s * 0.8f));
-                break;
-        }
-        using var shape = path.Detach();
-        canvas.DrawPath(shape, paint);
-        if (family == 2)
+        return FilledShape(
+            IconSize,
+            colour,
+            path => ShellOutline(family, path),
+            family == 2 ? DrawBand : null
+        );
+
+        // The explosive shell's band across its body.
+        static void DrawBand(SKCanvas canvas)
         {
             using var band = new SKPaint
             {
@@ -659,8 +598,37 @@ public static class AppearancePackage
             };
             canvas.DrawRect(new SKRect(s * 0.22f, s * 0.32f, s * 0.3f, s * 0.68f), band);
         }
-        canvas.Flush();
-        return Encode(bitmap);
+
+        static void ShellOutline(int family, SKPathBuilder path)
+        {
+            switch (family)
+            {
+                case 0:
+                    path.AddRect(new SKRect(s * 0.1f, s * 0.4f, s * 0.6f, s * 0.6f));
+                    path.MoveTo(s * 0.6f, s * 0.4f);
+                    path.LineTo(s * 0.92f, s * 0.5f);
+                    path.LineTo(s * 0.6f, s * 0.6f);
+                    path.Close();
+                    break;
+                case 1:
+                    path.AddRect(new SKRect(s * 0.1f, s * 0.34f, s * 0.5f, s * 0.66f));
+                    path.MoveTo(s * 0.5f, s * 0.34f);
+                    path.LineTo(s * 0.8f, s * 0.46f);
+                    path.LineTo(s * 0.92f, s * 0.46f);
+                    path.LineTo(s * 0.92f, s * 0.54f);
+                    path.LineTo(s * 0.8f, s * 0.54f);
+                    path.LineTo(s * 0.5f, s * 0.66f);
+                    path.Close();
+                    break;
+                case 2:
+                    path.AddRect(new SKRect(s * 0.1f, s * 0.32f, s * 0.6f, s * 0.68f));
+                    path.AddOval(new SKRect(s * 0.42f, s * 0.32f, s * 0.9f, s * 0.68f));
+                    break;
+                default:
+                    path.AddOval(new SKRect(s * 0.2f, s * 0.2f, s * 0.8f, s * 0.8f));
+                    break;
+            }
+        }
     }
 
     /// <summary>A nation's vehicles by rank from left to right; each links to every vehicle of the next rank.</summary>
@@ -727,6 +695,35 @@ public static class AppearancePackage
             : throw new InvalidDataException($"{field}: '{text}' is not a colour");
 
     private static Rgba Tint(SKColor c) => new(c.Red / 255f, c.Green / 255f, c.Blue / 255f, 1f);
+
+    /// <summary>
+    /// A square picture of one smooth filled outline on a clear ground, with anything drawn over
+    /// it after, as a PNG.
+    /// </summary>
+    private static byte[] FilledShape(
+        int size,
+        SKColor colour,
+        Action<SKPathBuilder> outline,
+        Action<SKCanvas>? over = null
+    )
+    {
+        using var bitmap = new SKBitmap(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint
+        {
+            Color = colour,
+            IsAntialias = true,
+            Style = SKPaintStyle.Fill,
+        };
+        using var path = new SKPathBuilder();
+        outline(path);
+        using var shape = path.Detach();
+        canvas.DrawPath(shape, paint);
+        over?.Invoke(canvas);
+        canvas.Flush();
+        return Encode(bitmap);
+    }
 
     private static byte[] Encode(SKBitmap bitmap)
     {

@@ -32,55 +32,19 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         var builtIn = AsMod ? outputRoot : Path.Combine(outputRoot, BuiltInFolder);
         Directory.CreateDirectory(builtIn);
         var jobs = new List<(string Source, Func<string, string, string> Build)>();
-        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "vehicles"), "*.vehicle.json"))
+        foreach (var (folder, pattern, build) in PackageSources())
         {
-            jobs.Add((file, BuildVehicle));
+            foreach (var file in SortedFiles(Path.Combine(sourceRoot, folder), pattern))
+            {
+                jobs.Add((file, build));
+            }
         }
-        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "maps"), "*.map.json"))
+        foreach (var (folder, pattern, build) in FolderSources())
         {
-            jobs.Add((file, BuildMap));
-        }
-        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "scenes"), "*.scenes.json"))
-        {
-            jobs.Add((file, BuildScenes));
-        }
-        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "sounds"), "*.sounds.json"))
-        {
-            jobs.Add((file, BuildSounds));
-        }
-        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "looks"), "*.looks.json"))
-        {
-            jobs.Add((file, BuildLooks));
-        }
-        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "equipment"), "*.equipment.json"))
-        {
-            jobs.Add((file, BuildEquipment));
-        }
-        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "crew"), "*.crew.json"))
-        {
-            jobs.Add((file, BuildCrew));
-        }
-        foreach (
-            var file in SortedFiles(Path.Combine(sourceRoot, "appearance"), "*.appearance.json")
-        )
-        {
-            jobs.Add((file, BuildAppearance));
-        }
-        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "effects"), "*.effects.json"))
-        {
-            jobs.Add((file, BuildEffects));
-        }
-        foreach (var file in SortedFiles(Path.Combine(sourceRoot, "modes"), "*.modes.json"))
-        {
-            jobs.Add((file, BuildModes));
-        }
-        if (SortedFiles(Path.Combine(sourceRoot, "texts"), "*.lang").Any())
-        {
-            jobs.Add((Path.Combine(sourceRoot, "texts"), BuildTexts));
-        }
-        if (SortedFiles(Path.Combine(sourceRoot, "ui"), "*" + CanvasTemplates.Extension).Any())
-        {
-            jobs.Add((Path.Combine(sourceRoot, "ui"), BuildCanvasTemplates));
+            if (SortedFiles(Path.Combine(sourceRoot, folder), pattern).Any())
+            {
+                jobs.Add((Path.Combine(sourceRoot, folder), build));
+            }
         }
         var results = new (string? Folder, string Message)[jobs.Count];
         void BuildBuiltIn(int i)
@@ -134,136 +98,209 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         return failures == 0 ? 0 : 1;
     }
 
+    /// <summary>Source folders in which every matching file builds a package of its own.</summary>
+    private SourceKind[] PackageSources() =>
+        [
+            new("vehicles", "*.vehicle.json", BuildVehicle),
+            new("maps", "*.map.json", BuildMap),
+            new("scenes", "*.scenes.json", BuildScenes),
+            new("sounds", "*.sounds.json", BuildSounds),
+            new("looks", "*.looks.json", BuildLooks),
+            new("equipment", "*.equipment.json", BuildEquipment),
+            new("crew", "*.crew.json", BuildCrew),
+            new("appearance", "*.appearance.json", BuildAppearance),
+            new("effects", "*.effects.json", BuildEffects),
+            new("modes", "*.modes.json", BuildModes),
+        ];
+
+    /// <summary>Source folders whose matching files together build one package.</summary>
+    private static SourceKind[] FolderSources() =>
+        [
+            new("texts", "*.lang", BuildTexts),
+            new("ui", "*" + CanvasTemplates.Extension, BuildCanvasTemplates),
+        ];
+
+    /// <summary>Where a kind of source lies, and what builds a package from it into the built-in folder.</summary>
+    private readonly record struct SourceKind(
+        string Folder,
+        string Pattern,
+        Func<string, string, string> Build
+    );
+
+    /// <summary>
+    /// The beginnings of the package names this build writes: a vehicle or map package is named
+    /// after its source, a shared one after what it holds.
+    /// </summary>
+    private static readonly string[] OwnPrefixes =
+    [
+        "vehicle-",
+        "map-",
+        .. new[]
+        {
+            Scenes.StockScenes.PackageName,
+            Sounds.SoundPackage.PackageName,
+            Looks.LookPackage.PackageName,
+            Equipment.EquipmentPackage.PackageName,
+            Crew.CrewPackage.PackageName,
+            Appearance.AppearancePackage.PackageName,
+            Effects.EffectPackage.PackageName,
+            Modes.ModePackage.PackageName,
+            Texts.TextPackage.PackageName,
+            Ui.CanvasTemplatePackage.PackageName,
+        }.Select(name => name[..(name.IndexOf('-') + 1)]),
+    ];
+
+    /// <summary>Fills one package in its folder under the built-in folder and saves it; returns its name.</summary>
+    private static string Write(
+        string builtIn,
+        string name,
+        string guid,
+        string description,
+        Action<PackageWriter> fill
+    )
+    {
+        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, guid);
+        fill(package);
+        package.Save(1, description);
+        return name;
+    }
+
     private string BuildVehicle(string source, string builtIn)
     {
         var vehicle = VehiclePackage.Read(source);
-        var folder = "vehicle-" + vehicle.VehicleName;
-        var package = new PackageWriter(SafePath.Confine(builtIn, folder), folder, vehicle.Guid);
-        VehiclePackage.Build(vehicle, package, PreviewFolder is not null, PreviewFolder);
-        package.Save(1, vehicle.DisplayName);
-        return folder;
+        return Write(
+            builtIn,
+            "vehicle-" + vehicle.VehicleName,
+            vehicle.Guid,
+            vehicle.DisplayName,
+            package =>
+                VehiclePackage.Build(vehicle, package, PreviewFolder is not null, PreviewFolder)
+        );
     }
 
     private static string BuildScenes(string source, string builtIn)
     {
         var scenes = Scenes.StockScenes.Read(source);
-        var folder = Scenes.StockScenes.PackageName;
-        var package = new PackageWriter(SafePath.Confine(builtIn, folder), folder, scenes.Guid);
-        Scenes.StockScenes.Build(scenes, package);
-        package.Save(1, "Garage, battle reward and empty scenes");
-        return folder;
+        return Write(
+            builtIn,
+            Scenes.StockScenes.PackageName,
+            scenes.Guid,
+            "Garage, battle reward and empty scenes",
+            package => Scenes.StockScenes.Build(scenes, package)
+        );
     }
 
     private static string BuildSounds(string source, string builtIn)
     {
         var sounds = Sounds.SoundPackage.Read(source);
-        var name = Sounds.SoundPackage.PackageName;
-        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, sounds.BankGuid);
-        Sounds.SoundPackage.Build(sounds, package);
-        package.Save(1, "Engines, tracks, guns, impacts, interface and ambience");
-        return name;
+        return Write(
+            builtIn,
+            Sounds.SoundPackage.PackageName,
+            sounds.BankGuid,
+            "Engines, tracks, guns, impacts, interface and ambience",
+            package => Sounds.SoundPackage.Build(sounds, package)
+        );
     }
 
-    private static string BuildLooks(string source, string builtIn)
-    {
-        var name = Looks.LookPackage.PackageName;
-        var package = new PackageWriter(
-            SafePath.Confine(builtIn, name),
-            name,
-            Looks.LookPackage.PackageGuid
+    private static string BuildLooks(string source, string builtIn) =>
+        Write(
+            builtIn,
+            Looks.LookPackage.PackageName,
+            Looks.LookPackage.PackageGuid,
+            "Camouflage patterns",
+            package => Looks.LookPackage.Build(source, package)
         );
-        Looks.LookPackage.Build(source, package);
-        package.Save(1, "Camouflage patterns");
-        return name;
-    }
 
-    private static string BuildEquipment(string source, string builtIn)
-    {
-        var name = Equipment.EquipmentPackage.PackageName;
-        var package = new PackageWriter(
-            SafePath.Confine(builtIn, name),
-            name,
-            Equipment.EquipmentPackage.PackageGuid
+    private static string BuildEquipment(string source, string builtIn) =>
+        Write(
+            builtIn,
+            Equipment.EquipmentPackage.PackageName,
+            Equipment.EquipmentPackage.PackageGuid,
+            "Equipment",
+            package => Equipment.EquipmentPackage.Build(source, package)
         );
-        Equipment.EquipmentPackage.Build(source, package);
-        package.Save(1, "Equipment");
-        return name;
-    }
 
-    private static string BuildCrew(string source, string builtIn)
-    {
-        var name = Crew.CrewPackage.PackageName;
-        var package = new PackageWriter(
-            SafePath.Confine(builtIn, name),
-            name,
-            Crew.CrewPackage.PackageGuid
+    private static string BuildCrew(string source, string builtIn) =>
+        Write(
+            builtIn,
+            Crew.CrewPackage.PackageName,
+            Crew.CrewPackage.PackageGuid,
+            "Crew members",
+            package => Crew.CrewPackage.Build(source, package)
         );
-        Crew.CrewPackage.Build(source, package);
-        package.Save(1, "Crew members");
-        return name;
-    }
 
     private static string BuildEffects(string source, string builtIn)
     {
         var effects = Effects.EffectPackage.Read(source);
-        var name = Effects.EffectPackage.PackageName;
-        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, effects.Guid);
-        Effects.EffectPackage.Build(effects, package);
-        package.Save(1, "Gunfire, tracers, impacts, dust and burning wrecks");
-        return name;
+        return Write(
+            builtIn,
+            Effects.EffectPackage.PackageName,
+            effects.Guid,
+            "Gunfire, tracers, impacts, dust and burning wrecks",
+            package => Effects.EffectPackage.Build(effects, package)
+        );
     }
 
     private string BuildAppearance(string source, string builtIn)
     {
         var appearance = Appearance.AppearancePackage.Read(source);
-        var name = Appearance.AppearancePackage.PackageName;
-        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, appearance.Guid);
-        Appearance.AppearancePackage.Build(appearance, sourceRoot, package);
-        package.Save(1, "Camouflages, decals, gun marks and tech trees");
-        return name;
+        return Write(
+            builtIn,
+            Appearance.AppearancePackage.PackageName,
+            appearance.Guid,
+            "Camouflages, decals, gun marks and tech trees",
+            package => Appearance.AppearancePackage.Build(appearance, sourceRoot, package)
+        );
     }
 
     private string BuildModes(string source, string builtIn)
     {
         var modes = Modes.ModePackage.Read(source);
-        var name = Modes.ModePackage.PackageName;
-        var package = new PackageWriter(SafePath.Confine(builtIn, name), name, modes.Guid);
-        Modes.ModePackage.Build(modes, Path.Combine(sourceRoot, "vehicles"), package);
-        package.Save(1, "Mode cards and their pictures");
-        return name;
+        return Write(
+            builtIn,
+            Modes.ModePackage.PackageName,
+            modes.Guid,
+            "Mode cards and their pictures",
+            package => Modes.ModePackage.Build(modes, Path.Combine(sourceRoot, "vehicles"), package)
+        );
     }
 
-    private static string BuildTexts(string folder, string builtIn)
-    {
-        var name = Texts.TextPackage.PackageName;
-        var package = new PackageWriter(
-            SafePath.Confine(builtIn, name),
-            name,
-            Texts.TextPackage.PackageGuid
+    private static string BuildTexts(string folder, string builtIn) =>
+        Write(
+            builtIn,
+            Texts.TextPackage.PackageName,
+            Texts.TextPackage.PackageGuid,
+            "English texts",
+            package =>
+            {
+                foreach (var file in SortedFiles(folder, "*.lang"))
+                {
+                    try
+                    {
+                        Texts.TextPackage.Add(file, package);
+                    }
+                    catch (InvalidDataException error)
+                    {
+                        throw new InvalidDataException(
+                            $"{Path.GetFileName(file)}: {error.Message}",
+                            error
+                        );
+                    }
+                }
+            }
         );
-        foreach (var file in SortedFiles(folder, "*.lang"))
-        {
-            try
-            {
-                Texts.TextPackage.Add(file, package);
-            }
-            catch (InvalidDataException error)
-            {
-                throw new InvalidDataException($"{Path.GetFileName(file)}: {error.Message}", error);
-            }
-        }
-        package.Save(1, "English texts");
-        return name;
-    }
 
-    private static string BuildCanvasTemplates(string folder, string builtIn)
-    {
-        var name = Ui.CanvasTemplatePackage.PackageName;
-        var package = new PackageWriter(
-            SafePath.Confine(builtIn, name),
-            name,
-            Ui.CanvasTemplatePackage.PackageGuid
+    private static string BuildCanvasTemplates(string folder, string builtIn) =>
+        Write(
+            builtIn,
+            Ui.CanvasTemplatePackage.PackageName,
+            Ui.CanvasTemplatePackage.PackageGuid,
+            "Canvas panel templates",
+            package => AddCanvasTemplates(folder, package)
         );
+
+    private static void AddCanvasTemplates(string folder, PackageWriter package)
+    {
         var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var file in SortedFiles(folder, "*" + CanvasTemplates.Extension))
         {
@@ -286,20 +323,26 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 );
             }
         }
-        package.Save(1, "Canvas panel templates");
-        return name;
     }
 
     private string BuildMap(string source, string builtIn)
     {
         var map = Maps.MapPackage.Read(source);
-        var folder = "map-" + map.MapName;
-        var package = new PackageWriter(SafePath.Confine(builtIn, folder), folder, map.Guid);
-        Maps.MapPackage.Build(map, package, PreviewFolder);
-        package.Save(1, map.DisplayName);
+        PackageWriter? written = null;
+        var folder = Write(
+            builtIn,
+            "map-" + map.MapName,
+            map.Guid,
+            map.DisplayName,
+            package =>
+            {
+                Maps.MapPackage.Build(map, package, PreviewFolder);
+                written = package;
+            }
+        );
         lock (_maps)
         {
-            _maps.Add((source, map, package));
+            _maps.Add((source, map, written!));
         }
         return folder;
     }
@@ -354,14 +397,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         foreach (var folder in Directory.GetDirectories(builtIn))
         {
             var name = Path.GetFileName(folder);
-            var ours =
-                name.StartsWith("vehicle-", StringComparison.Ordinal)
-                || name.StartsWith("map-", StringComparison.Ordinal)
-                || name.StartsWith("scenes-", StringComparison.Ordinal)
-                || name.StartsWith("texts-", StringComparison.Ordinal)
-                || name.StartsWith("sounds-", StringComparison.Ordinal)
-                || name.StartsWith("effects-", StringComparison.Ordinal)
-                || name.StartsWith("appearance-", StringComparison.Ordinal);
+            var ours = OwnPrefixes.Any(prefix => name.StartsWith(prefix, StringComparison.Ordinal));
             if (ours && !produced.Contains(name))
             {
                 Directory.Delete(SafePath.Confine(builtIn, name), recursive: true);

@@ -65,7 +65,7 @@ internal static class VehicleBenchmark
         {
             var x = (i % PerRow - PerRow / 2) * Spacing;
             var z = -40f - i / PerRow * Spacing;
-            var at = new Vector3(x, ground.HeightAt(x, z) + 0.6f, z);
+            var at = ground.SpawnPoint(x, z);
             tanks.Add(
                 await LabTank.BuildAsync(
                     loaded,

@@ -8,6 +8,7 @@ using Korvane.Drive;
 using Korvane.Effects;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Jobs;
@@ -17,6 +18,7 @@ using Korvane.Input;
 using Korvane.Player;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Lab.Proving;
 
@@ -43,6 +45,23 @@ internal sealed class LabTank
     public Rigidbody Body => Root.Rigidbody!;
 
     public Transform Model => Root.Transform;
+
+    /// <summary>
+    /// The game's orbit camera behind this tank, turned by the camera-move controls; it lays the
+    /// turret where it looks unless told not to, for a scenario that lays the gun itself.
+    /// </summary>
+    public VehicleOrbitCamera OrbitCamera(bool aimsTurret = true)
+    {
+        var camera = new GameObject("Camera");
+        camera.AddComponent<Camera>();
+        var view = camera.AddComponent<VehicleOrbitCamera>();
+        view.Track(Root, InputActionManager.Instance!.Controls.Ground_CameraMove);
+        if (!aimsTurret)
+        {
+            view.AimsTurret = false;
+        }
+        return view;
+    }
 
     /// <summary>Heading in degrees, 0..360, positive to the right.</summary>
     public float Yaw => Model.Rotation.ToEuler().Y;

@@ -51,18 +51,12 @@ internal static class CameraBattleScenarios
             "The interior view puts the camera in the commander's seat of a Brann, among the breech, the seats and the rounds, with the hull hidden; the sight looks out instead and leaving it comes back inside.",
             SpawnAlone
         )
-            .WaitUntil("the Brann is built", context => context.Get<Duel>().Player.IsCompleted, 600)
+            .WaitForBrann()
             .Do(
                 "make the battle camera",
                 context =>
                 {
-                    var camera = context.Set(
-                        VehicleCameraBinding.Create(
-                            Player(context).Root,
-                            new VehicleCameraSettings { IntroCamera = false }
-                        )
-                    );
-                    camera.Look = new NoLook();
+                    var camera = BattleCamera(context, intro: false);
                     interiors = Player(context)
                         .Root.Entity!.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
                 }
@@ -132,7 +126,7 @@ internal static class CameraBattleScenarios
             "The armour view colours a Brann's plates by thickness, then by whether its own shell gets through at 10 m and at 2 km, sloped plates thicker to the eye.",
             SpawnAlone
         )
-            .WaitUntil("the Brann is built", context => context.Get<Duel>().Player.IsCompleted, 600)
+            .WaitForBrann()
             .Do(
                 "open the armour view",
                 context =>
@@ -202,7 +196,7 @@ internal static class CameraBattleScenarios
             "The garage camera orbits the shown vehicle with a left-button drag, and the showcase glides through its shots with a fade between them until the mouse moves.",
             SpawnAlone
         )
-            .WaitUntil("the Brann is built", context => context.Get<Duel>().Player.IsCompleted, 600)
+            .WaitForBrann()
             .Do(
                 "place the garage camera",
                 context =>
@@ -279,7 +273,7 @@ internal static class CameraBattleScenarios
         QualitySettings.Apply(QualityLevel.High);
         PostEffects.Reset();
         var ground = context.Set(ProvingGround.Build());
-        var at = new Vector3(0f, ground.HeightAt(0f, 0f) + 0.6f, 0f);
+        var at = ground.SpawnPoint(0f, 0f);
         context.Set(
             new Duel(
                 LabTank.SpawnAsync(Brann, at, 150f, CancellationToken.None),
@@ -295,12 +289,8 @@ internal static class CameraBattleScenarios
         QualitySettings.Apply(QualityLevel.High);
         PostEffects.Reset();
         var ground = context.Set(ProvingGround.Build());
-        var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-        var enemyAt = new Vector3(
-            0f,
-            ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
-            -40f + RangeMetres
-        );
+        var player = ground.SpawnPoint(0f, -40f);
+        var enemyAt = ground.SpawnPoint(0f, -40f + RangeMetres);
         context.Set(
             new Duel(
                 LabTank.SpawnAsync(Brann, player, playerYaw, CancellationToken.None),
@@ -329,23 +319,12 @@ internal static class CameraBattleScenarios
                 Spawn(context, 90f);
             }
         )
-            .WaitUntil(
-                "both tanks are built from their package",
-                context =>
-                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
-                600
-            )
+            .WaitForBoth()
             .Do(
                 "make the battle camera, without the glide, and turn the player side-on to the enemy",
                 context =>
                 {
-                    var camera = context.Set(
-                        VehicleCameraBinding.Create(
-                            Player(context).Root,
-                            new VehicleCameraSettings { IntroCamera = false }
-                        )
-                    );
-                    camera.Look = new NoLook();
+                    var camera = BattleCamera(context, intro: false);
                     camera.SetCameraDirection(Enemy(context).Body.Position);
                     var enemy = Enemy(context).Root;
                     enemy.TurretController!.SetTarget(PlayerFlank(context, 0));
@@ -389,13 +368,45 @@ internal static class CameraBattleScenarios
     }
 
     /// <summary>A point on the player's hull side facing the enemy, worked along shot by shot.</summary>
-    private static Vector3 PlayerFlank(ScenarioContext context, int shot)
+    private static Vector3 PlayerFlank(ScenarioContext context, int shot) =>
+        FlankPoint(Player(context), shot);
+
+    /// <summary>The point of the aim list for this shot on a tank's flank.</summary>
+    private static Vector3 FlankPoint(LabTank tank, int shot)
     {
-        var body = Player(context).Body;
+        var body = tank.Body;
         var point = AimPoints[shot % AimPoints.Length];
         var along = Vector3.Transform(Vector3.UnitZ, body.Rotation);
         return body.Position + along * point.X + Vector3.UnitY * point.Y;
     }
+
+    /// <summary>The battle camera on the player's Brann, with no look input; the glide only when asked for.</summary>
+    private static VehicleCameraController BattleCamera(ScenarioContext context, bool intro)
+    {
+        var camera = context.Set(
+            VehicleCameraBinding.Create(
+                Player(context).Root,
+                new VehicleCameraSettings { IntroCamera = intro }
+            )
+        );
+        camera.Look = new NoLook();
+        return camera;
+    }
+
+    private static Scenario WaitForBrann(this Scenario scenario) =>
+        scenario.WaitUntil(
+            "the Brann is built",
+            context => context.Get<Duel>().Player.IsCompleted,
+            600
+        );
+
+    private static Scenario WaitForBoth(this Scenario scenario) =>
+        scenario.WaitUntil(
+            "both tanks are built from their package",
+            context =>
+                context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
+            600
+        );
 
     private sealed record Duel(Task<LabTank> Player, Task<LabTank> Enemy);
 
@@ -420,23 +431,12 @@ internal static class CameraBattleScenarios
                 Spawn(context, 0f);
             }
         )
-            .WaitUntil(
-                "both tanks are built from their package",
-                context =>
-                    context.Get<Duel>().Player.IsCompleted && context.Get<Duel>().Enemy.IsCompleted,
-                600
-            )
+            .WaitForBoth()
             .Do(
                 "make the battle camera",
                 context =>
                 {
-                    var camera = context.Set(
-                        VehicleCameraBinding.Create(
-                            Player(context).Root,
-                            new VehicleCameraSettings()
-                        )
-                    );
-                    camera.Look = new NoLook();
+                    var camera = BattleCamera(context, intro: true);
                     var xray = context.Set(
                         camera.GameObject.GetComponent<VehicleCameraBinding>()!.Xray!
                     );
@@ -543,13 +543,8 @@ internal static class CameraBattleScenarios
         return Vector3.Dot(bore.Forward, toTarget) > 0.9998f;
     }
 
-    private static Vector3 AimPoint(ScenarioContext context, int shot)
-    {
-        var body = Enemy(context).Body;
-        var point = AimPoints[shot % AimPoints.Length];
-        var along = Vector3.Transform(Vector3.UnitZ, body.Rotation);
-        return body.Position + along * point.X + Vector3.UnitY * point.Y;
-    }
+    private static Vector3 AimPoint(ScenarioContext context, int shot) =>
+        FlankPoint(Enemy(context), shot);
 
     private sealed class NoLook : ICameraLookSource
     {

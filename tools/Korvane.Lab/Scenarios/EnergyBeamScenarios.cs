@@ -35,7 +35,7 @@ internal static class EnergyBeamScenarios
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var at = ground.SpawnPoint(0f, -40f);
                 context.Set(
                     new Spawning(LabTank.SpawnAsync(Tordal, at, 0f, CancellationToken.None))
                 );

@@ -78,14 +78,7 @@ internal static class FightScenarios
                 {
                     var duel = context.Get<LabDuel>();
                     var player = duel.Player.GetAwaiter().GetResult();
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    var view = camera.AddComponent<VehicleOrbitCamera>();
-                    view.Track(
-                        player.Root,
-                        InputActionManager.Instance!.Controls.Ground_CameraMove
-                    );
-                    view.AimsTurret = false;
+                    player.OrbitCamera(aimsTurret: false);
                     player.Root.TurretController!.SetTarget(AimPoint(duel));
                     var turret = player.Root.TurretController!;
                     player.Root.MainGun!.OnBulletApplyDamage.AddListener(_ => hits++);
@@ -156,14 +149,7 @@ internal static class FightScenarios
                 "put the camera behind the player",
                 context =>
                 {
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    camera
-                        .AddComponent<VehicleOrbitCamera>()
-                        .Track(
-                            Player(context).Root,
-                            InputActionManager.Instance!.Controls.Ground_CameraMove
-                        );
+                    Player(context).OrbitCamera();
                 }
             )
             .Wait(1)

@@ -36,109 +36,27 @@ internal static class HudActionScenarios
 
     private const string Mortvik = "halden_mortvik";
 
-    private static Scenario Artillery() =>
-        new Scenario(
+    private static Scenario Artillery() => new Scenario(
             "hud-artillery",
             "The Mortvik's HUD offers the top view with its key, and no attack stance; its arc warning waits for an obstacle.",
             context =>
             {
                 HudScenarios.InstallUi(context);
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                context.Set(new Spawn(LabTank.SpawnAsync(Mortvik, at, 0f, CancellationToken.None)));
+                SpawnAlone(context, Mortvik);
             }
-        )
-            .WaitUntil(
-                "the Mortvik is built from its package",
-                context => context.Get<Spawn>().Player.IsCompleted,
-                600
-            )
-            .Do(
-                "open the HUD behind the player",
-                context =>
-                {
-                    var player = Player(context);
-                    new GameObject("Panels").AddComponent<UXmlUIManager>();
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    camera.Transform.Position = player.Body.Position + new Vector3(0f, 4.5f, -11f);
-                    camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
-                    VehicleHud.Open(player.Root);
-                }
-            )
-            .WaitUntil("the HUD is up", _ => View() is not null, 10)
-            .Wait(0.5)
-            .Screenshot("hud-artillery")
-            .Check(
-                "the top-view button shows with its key, the stance and the arc warning do not",
-                _ =>
-                    Child<TankUISPGComponent>(UXmlUIEnum.TANK_UI) is { TurretAction: not null }
-                    && View()!.Spg!.Style.Display == Display.Flex
-                    && View()!.SpgDesktopActionBar!.Text.Length > 0
-                    && View()!.AttackModeBar!.Style.Display == Display.None
-                    && View()!.SpgObstaclesWarning!.Style.Display == Display.None
-            );
+        ).WaitUntil("the Mortvik is built from its package", context => context.Get<Spawn>().Player.IsCompleted, 600).Do("open the HUD behind the player", OpenHudBehindPlayer).WaitUntil("the HUD is up", _ => View() is not null, 10).Wait(0.5).Screenshot("hud-artillery").Check("the top-view button shows with its key, the stance and the arc warning do not", _ => Child<TankUISPGComponent>(UXmlUIEnum.TANK_UI) is { TurretAction: not null } && View()!.Spg!.Style.Display == Display.Flex && View()!.SpgDesktopActionBar!.Text.Length > 0 && View()!.AttackModeBar!.Style.Display == Display.None && View()!.SpgObstaclesWarning!.Style.Display == Display.None);
 
     private const string Falce = "varessa_falce";
 
-    private static Scenario Stance() =>
-        new Scenario(
+    private static Scenario Stance() => new Scenario(
             "hud-stance",
             "The Falce's HUD offers the attack stance: a click lowers it into the stance and marks the button, a click on the mark brings it back to driving.",
             context =>
             {
                 HudScenarios.InstallUi(context);
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                context.Set(new Spawn(LabTank.SpawnAsync(Falce, at, 0f, CancellationToken.None)));
+                SpawnAlone(context, Falce);
             }
-        )
-            .WaitUntil(
-                "the Falce is built from its package",
-                context => context.Get<Spawn>().Player.IsCompleted,
-                600
-            )
-            .Do(
-                "open the HUD behind the player",
-                context =>
-                {
-                    var player = Player(context);
-                    new GameObject("Panels").AddComponent<UXmlUIManager>();
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    camera.Transform.Position = player.Body.Position + new Vector3(0f, 4.5f, -11f);
-                    camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
-                    VehicleHud.Open(player.Root);
-                }
-            )
-            .WaitUntil("the HUD is up", _ => View() is not null, 10)
-            .Wait(0.5)
-            .Check(
-                "the stance button shows, unmarked, and no artillery panel",
-                _ =>
-                    View()!.AttackModeBar!.Style.Display == Display.Flex
-                    && View()!.AttackModeActive!.Style.Display == Display.None
-                    && View()!.Spg!.Style.Display == Display.None
-            )
-            .Do("click the stance button", _ => StartScenarios.Click(View()!.AttackMode!))
-            .Wait(0.3)
-            .Screenshot("hud-stance")
-            .Check(
-                "the Falce takes the attack stance and the button is marked",
-                _ =>
-                    Child<TankUIStrvComponent>(UXmlUIEnum.TANK_UI)
-                        is { TurretAction.IsAttackingMode: true }
-                    && View()!.AttackModeActive!.Style.Display == Display.Flex
-            )
-            .Do("click the mark", _ => StartScenarios.Click(View()!.AttackModeActive!))
-            .Wait(0.3)
-            .Check(
-                "the Falce drives again and the mark is gone",
-                _ =>
-                    Child<TankUIStrvComponent>(UXmlUIEnum.TANK_UI)
-                        is { TurretAction.IsAttackingMode: false }
-                    && View()!.AttackModeActive!.Style.Display == Display.None
-            );
+        ).WaitUntil("the Falce is built from its package", context => context.Get<Spawn>().Player.IsCompleted, 600).Do("open the HUD behind the player", OpenHudBehindPlayer).WaitUntil("the HUD is up", _ => View() is not null, 10).Wait(0.5).Check("the stance button shows, unmarked, and no artillery panel", _ => View()!.AttackModeBar!.Style.Display == Display.Flex && View()!.AttackModeActive!.Style.Display == Display.None && View()!.Spg!.Style.Display == Display.None).Do("click the stance button", _ => StartScenarios.Click(View()!.AttackMode!)).Wait(0.3).Screenshot("hud-stance").Check("the Falce takes the attack stance and the button is marked", _ => Child<TankUIStrvComponent>(UXmlUIEnum.TANK_UI) is { TurretAction.IsAttackingMode: true } && View()!.AttackModeActive!.Style.Display == Display.Flex).Do("click the mark", _ => StartScenarios.Click(View()!.AttackModeActive!)).Wait(0.3).Check("the Falce drives again and the mark is gone", _ => Child<TankUIStrvComponent>(UXmlUIEnum.TANK_UI) is { TurretAction.IsAttackingMode: false } && View()!.AttackModeActive!.Style.Display == Display.None);
 
     private sealed class Spawn(Task<LabTank> player)
     {
@@ -154,9 +72,7 @@ internal static class HudActionScenarios
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 HudScenarios.InstallUi(context);
-                var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                context.Set(new Spawn(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None)));
+                SpawnAlone(context, Brann);
             }
         )
             .WaitUntil(
@@ -164,19 +80,7 @@ internal static class HudActionScenarios
                 context => context.Get<Spawn>().Player.IsCompleted,
                 600
             )
-            .Do(
-                "open the HUD behind the player",
-                context =>
-                {
-                    var player = Player(context);
-                    new GameObject("Panels").AddComponent<UXmlUIManager>();
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    camera.Transform.Position = player.Body.Position + new Vector3(0f, 4.5f, -11f);
-                    camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
-                    VehicleHud.Open(player.Root);
-                }
-            )
+            .Do("open the HUD behind the player", OpenHudBehindPlayer)
             .WaitUntil("the HUD is up", _ => View() is not null, 10)
             .Wait(1.0)
             .Do(
@@ -277,6 +181,26 @@ internal static class HudActionScenarios
                         && tiles.References[0].tile.Q<Label>("Index")?.Text == "1";
                 }
             );
+
+    /// <summary>The player's tank alone on the proving ground, 40 m south of its centre, facing north.</summary>
+    private static void SpawnAlone(ScenarioContext context, string vehicle)
+    {
+        var ground = context.Set(ProvingGround.Build());
+        var at = ground.SpawnPoint(0f, -40f);
+        context.Set(new Spawn(LabTank.SpawnAsync(vehicle, at, 0f, CancellationToken.None)));
+    }
+
+    /// <summary>The panels, a camera behind and above the tank looking at it, and the tank's HUD.</summary>
+    private static void OpenHudBehindPlayer(ScenarioContext context)
+    {
+        var player = Player(context);
+        new GameObject("Panels").AddComponent<UXmlUIManager>();
+        var camera = new GameObject("Camera");
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = player.Body.Position + new Vector3(0f, 4.5f, -11f);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        VehicleHud.Open(player.Root);
+    }
 
     private static TankUIPanel_ViewBinding? View() =>
         UXmlUIManager.IsValid && UXmlUIManager.Instance!.IsUIShown(UXmlUIEnum.TANK_UI)

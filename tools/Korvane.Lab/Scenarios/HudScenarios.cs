@@ -58,12 +58,8 @@ internal static class HudScenarios
                 GameDataManager.DispersionMode = true;
                 InstallUi(context);
                 var ground = context.Set(ProvingGround.Build());
-                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                var enemy = new Vector3(
-                    0f,
-                    ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
-                    -40f + RangeMetres
-                );
+                var player = ground.SpawnPoint(0f, -40f);
+                var enemy = ground.SpawnPoint(0f, -40f + RangeMetres);
                 context.Set(new Aim());
                 context.Set(
                     new Spawns(
@@ -374,17 +370,9 @@ internal static class HudScenarios
                 GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
                 InstallUi(context);
                 var ground = context.Set(ProvingGround.Build());
-                var player = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                var enemy = new Vector3(
-                    0f,
-                    ground.HeightAt(0f, -40f + RangeMetres) + 0.6f,
-                    -40f + RangeMetres
-                );
-                var flank = new Vector3(
-                    FlankOffsetMetres,
-                    ground.HeightAt(FlankOffsetMetres, -40f + RangeMetres) + 0.6f,
-                    -40f + RangeMetres
-                );
+                var player = ground.SpawnPoint(0f, -40f);
+                var enemy = ground.SpawnPoint(0f, -40f + RangeMetres);
+                var flank = ground.SpawnPoint(FlankOffsetMetres, -40f + RangeMetres);
                 context.Set(new Aim());
                 context.Set(
                     new Spawns(

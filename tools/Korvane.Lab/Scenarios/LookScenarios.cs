@@ -45,7 +45,7 @@ internal static class LookScenarios
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var at = ground.SpawnPoint(0f, -40f);
                 context.Set(
                     new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
                 );
@@ -141,7 +141,7 @@ internal static class LookScenarios
             {
                 var ground = context.Set(ProvingGround.Build());
                 Skidmarks.Create();
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var at = ground.SpawnPoint(0f, -40f);
                 context.Set(
                     new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
                 );

@@ -48,7 +48,7 @@ internal static class ModuleEffectScenarios
             {
                 GameDataManager.DamageMode = mode;
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                var at = ground.SpawnPoint(0f, -60f);
                 context.Set(
                     new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
                 );
@@ -125,7 +125,7 @@ internal static class ModuleEffectScenarios
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                var at = ground.SpawnPoint(0f, -60f);
                 context.Set(
                     new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
                 );

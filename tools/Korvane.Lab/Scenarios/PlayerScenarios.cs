@@ -59,7 +59,7 @@ internal static class PlayerScenarios
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                var at = ground.SpawnPoint(0f, -60f);
                 context.Set(
                     new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
                 );
@@ -123,7 +123,7 @@ internal static class PlayerScenarios
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f);
+                var at = ground.SpawnPoint(0f, -60f);
                 context.Set(
                     new Spawning(
                         LabTank.SpawnAsync(

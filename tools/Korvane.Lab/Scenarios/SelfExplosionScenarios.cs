@@ -36,7 +36,7 @@ internal static class SelfExplosionScenarios
             {
                 GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
                 var ground = context.Set(ProvingGround.Build());
-                Vector3 At(float x) => new(x, ground.HeightAt(x, -40f) + 0.6f, -40f);
+                Vector3 At(float x) => ground.SpawnPoint(x, -40f);
                 context.Set(
                     new Spawns(
                         LabTank.SpawnAsync(

@@ -60,7 +60,7 @@ internal static class ShellKindScenarios
                     new Spawning(
                         LabTank.SpawnAsync(
                             Brann,
-                            new Vector3(0f, ground.HeightAt(0f, -60f) + 0.6f, -60f),
+                            ground.SpawnPoint(0f, -60f),
                             0f,
                             CancellationToken.None,
                             playerCamera: true
@@ -79,7 +79,7 @@ internal static class ShellKindScenarios
                         new Target(
                             LabTank.SpawnAsync(
                                 Lince,
-                                new Vector3(0f, ground.HeightAt(0f, -20f) + 0.6f, -20f),
+                                ground.SpawnPoint(0f, -20f),
                                 90f,
                                 CancellationToken.None,
                                 InstanceNetType.Bot,

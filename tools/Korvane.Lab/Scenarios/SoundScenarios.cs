@@ -51,8 +51,8 @@ internal static class SoundScenarios
                 AudioSystem.Current.Output = context.Get<Recording>().Output;
                 StartSoundServices();
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
-                var far = new Vector3(60f, ground.HeightAt(60f, 40f) + 0.6f, 40f);
+                var at = ground.SpawnPoint(0f, -40f);
+                var far = ground.SpawnPoint(60f, 40f);
                 context.Set(
                     new Spawned(
                         LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None),

@@ -45,7 +45,7 @@ internal static class StabiliserScenarios
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+                var at = ground.SpawnPoint(0f, -40f);
                 context.Set(new Spawning(LabTank.SpawnAsync(Ulfr, at, 0f, CancellationToken.None)));
             }
         )
@@ -54,14 +54,7 @@ internal static class StabiliserScenarios
                 "lay the gun 200 m ahead",
                 c =>
                 {
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    var view = camera.AddComponent<VehicleOrbitCamera>();
-                    view.Track(
-                        Tank(c).Root,
-                        InputActionManager.Instance!.Controls.Ground_CameraMove
-                    );
-                    view.AimsTurret = false;
+                    Tank(c).OrbitCamera(aimsTurret: false);
                     aim =
                         Tank(c).Model.Position
                         + Tank(c).Model.Forward * AimMetres

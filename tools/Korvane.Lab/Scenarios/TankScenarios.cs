@@ -203,7 +203,7 @@ internal static class TankScenarios
         return OnProvingGround(
                 "tank-ridge",
                 "The Brann drives over a ridge with its wheels following the ground.",
-                ground => (new Vector3(-16f, ground.HeightAt(-16f, 0f) + 0.6f, 0f), 270f)
+                ground => (ground.SpawnPoint(-16f, 0f), 270f)
             )
             .WaitUntil("the tank has settled", Settled, 20)
             .Hold(Key.W)
@@ -408,8 +408,7 @@ internal static class TankScenarios
         );
 
     /// <summary>Where a tank starts on the apron, facing north.</summary>
-    internal static Vector3 Apron(ProvingGround ground) =>
-        new(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+    internal static Vector3 Apron(ProvingGround ground) => ground.SpawnPoint(0f, -40f);
 
     /// <summary>Waits for the spawn, then puts a camera behind the tank.</summary>
     private static Scenario Spawned(Scenario scenario) =>
@@ -425,11 +424,7 @@ internal static class TankScenarios
                 context =>
                 {
                     var tank = context.Set(context.Get<Spawning>().Task.GetAwaiter().GetResult());
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    camera
-                        .AddComponent<VehicleOrbitCamera>()
-                        .Track(tank.Root, InputActionManager.Instance!.Controls.Ground_CameraMove);
+                    tank.OrbitCamera();
                 }
             );
 

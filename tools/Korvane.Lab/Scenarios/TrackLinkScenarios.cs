@@ -34,7 +34,7 @@ internal static class TrackLinkScenarios
         return Spawned(
                 "track-links",
                 "The Brann's links lie round its wheels, run as it drives, and sag when it is lifted.",
-                ground => (new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f), 0f)
+                ground => (ground.SpawnPoint(0f, -40f), 0f)
             )
             .WaitUntil("the tank has settled", Settled, 20)
             .Check(
@@ -97,7 +97,7 @@ internal static class TrackLinkScenarios
         return Spawned(
                 "track-links-ridge",
                 "Over the ridge the Brann's track follows its wheels up and down the ground.",
-                ground => (new Vector3(-22f, ground.HeightAt(-22f, 0f) + 0.6f, 0f), 270f)
+                ground => (ground.SpawnPoint(-22f, 0f), 270f)
             )
             .WaitUntil("the tank has settled", Settled, 20)
             .Hold(Key.W)

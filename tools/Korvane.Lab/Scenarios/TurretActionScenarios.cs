@@ -267,7 +267,7 @@ internal static class TurretActionScenarios
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
-                var at = new Vector3(0f, ground.HeightAt(0f, -20f) + 0.6f, -20f);
+                var at = ground.SpawnPoint(0f, -20f);
                 context.Set(
                     new Spawning(
                         LabTank.SpawnAsync(
@@ -523,7 +523,7 @@ internal static class TurretActionScenarios
     private static void SpawnFalce(ScenarioContext context)
     {
         var ground = context.Set(ProvingGround.Build());
-        var at = new Vector3(0f, ground.HeightAt(0f, -40f) + 0.6f, -40f);
+        var at = ground.SpawnPoint(0f, -40f);
         context.Set(new Spawning(LabTank.SpawnAsync(Falce, at, 0f, CancellationToken.None)));
     }
 

@@ -56,14 +56,7 @@ internal static class WreckScenarios
                 "put the camera behind the player and lay the gun on the enemy's hull rack",
                 context =>
                 {
-                    var camera = new GameObject("Camera");
-                    camera.AddComponent<Camera>();
-                    var view = camera.AddComponent<VehicleOrbitCamera>();
-                    view.Track(
-                        Player(context).Root,
-                        InputActionManager.Instance!.Controls.Ground_CameraMove
-                    );
-                    view.AimsTurret = false;
+                    Player(context).OrbitCamera(aimsTurret: false);
                     Player(context).Root.TurretController!.SetTarget(RackPoint(context));
                     var turret = Player(context).Root.TurretController!;
                     // The rack is laid on afresh for every shot: the target settles on its suspension.

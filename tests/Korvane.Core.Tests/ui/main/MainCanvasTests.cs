@@ -21,49 +21,22 @@ namespace Korvane.Core.Tests.ui.main;
 [Collection(StaticStateCollection.Name)]
 public sealed class MainCanvasTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly EngineLoop _loop = new();
-    private readonly GameObject _services = new("services");
-    private readonly CommonDataManager _settings;
-    private readonly UIManager _manager;
+    private readonly ShippedCanvas _canvas = new(
+        "main",
+        GameMainUICtrl.LoadPath,
+        new Dictionary<string, string> { ["NewVersion"] = "Version {0} is out" }
+    );
 
-    public MainCanvasTests()
-    {
-        UiSystem.Reset(new UiScreen());
-        GamePaths.DataFolder = _folder.Path;
-        LocalizationManager.Load(
-            "EN",
-            new Dictionary<string, string> { ["NewVersion"] = "Version {0} is out" },
-            null
-        );
-        _services.AddComponent<GameWorldRunner>();
-        _settings = _services.AddComponent<CommonDataManager>();
-        _manager = _services.AddComponent<UIManager>();
-        _manager.TypeMapping[UIEnum.GAME_MAIN_UI] = typeof(GameMainUICtrl);
-        string file = Path.Combine(
-            ShippedPanels.RepositoryContent(),
-            "ui",
-            "main",
-            GameMainUICtrl.LoadPath
-        );
-        UIManager.ObjectLoader = (path, done) =>
-            done(CanvasTemplates.Parse(File.ReadAllText(file), path).Instantiate());
-    }
+    public MainCanvasTests() =>
+        _canvas.Manager.TypeMapping[UIEnum.GAME_MAIN_UI] = typeof(GameMainUICtrl);
 
-    public void Dispose()
-    {
-        UIManager.ObjectLoader = null;
-        LocalizationManager.Reset();
-        EngineObject.DestroyImmediate(_services);
-        UiSystem.Reset();
-        _folder.Dispose();
-    }
+    public void Dispose() => _canvas.Dispose();
 
     private GameMainUICtrl Show()
     {
         GameMainUICtrl? shown = null;
-        _manager.ShowGameComponentUI<GameMainUICtrl>(UIEnum.GAME_MAIN_UI, c => shown = c);
-        _loop.RunFrame(0.02);
+        _canvas.Manager.ShowGameComponentUI<GameMainUICtrl>(UIEnum.GAME_MAIN_UI, c => shown = c);
+        _canvas.Frame(0.02);
         return shown ?? throw new InvalidOperationException("the main canvas was not built");
     }
 
@@ -167,7 +140,7 @@ public sealed class MainCanvasTests : IDisposable
         GameMainUICtrl ctrl = Show();
         GameMainTouchRippleUIComponent ripple = ctrl.Entity!.Get<GameMainTouchRippleUIComponent>()!;
         Ripple effect = ctrl.View!.touchRipple!.GetComponent<Ripple>()!;
-        ControlSetting control = _settings.GetControlSetting();
+        ControlSetting control = _canvas.Settings.GetControlSetting();
 
         control.InputDeviceType = InputDeviceType.ForceKeyboardMouse;
         Assert.False(ripple.TryRipple(new Vector2(100, 100)));
@@ -177,13 +150,13 @@ public sealed class MainCanvasTests : IDisposable
         InputSystem input = InputSystem.Current;
         input.Mouse.SetPosition(new Vector2(100, 100));
         input.Mouse.SetButton(MouseButton.Left, true);
-        _loop.RunFrame(0.02);
+        _canvas.Frame(0.02);
         input.Mouse.SetButton(MouseButton.Left, false);
-        _loop.RunFrame(0.02);
+        _canvas.Frame(0.02);
         Assert.True(effect.IsRippling);
         Assert.False(ripple.TryRipple(new Vector2(300, 200)));
         for (int i = 0; i < 40; i++)
-            _loop.RunFrame(0.02);
+            _canvas.Frame(0.02);
         Assert.False(effect.IsRippling);
         Assert.True(ripple.TryRipple(new Vector2(300, 200)));
     }

@@ -16,52 +16,26 @@ namespace Korvane.Core.Tests.ui.settings;
 [Collection(StaticStateCollection.Name)]
 public sealed class HudCustomizeTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly EngineLoop _loop = new();
-    private readonly GameObject _services = new("services");
-    private readonly CommonDataManager _settings;
-    private readonly UIManager _manager;
+    private readonly ShippedCanvas _canvas = new(
+        "settings",
+        HudCustomizeUICtrl.LoadPath,
+        new Dictionary<string, string> { ["TouchControl_fire01"] = "Main gun" }
+    );
 
-    public HudCustomizeTests()
-    {
-        UiSystem.Reset(new UiScreen());
-        GamePaths.DataFolder = _folder.Path;
-        LocalizationManager.Load(
-            "EN",
-            new Dictionary<string, string> { ["TouchControl_fire01"] = "Main gun" },
-            null
-        );
-        _services.AddComponent<GameWorldRunner>();
-        _settings = _services.AddComponent<CommonDataManager>();
-        _manager = _services.AddComponent<UIManager>();
-        string file = Path.Combine(
-            ShippedPanels.RepositoryContent(),
-            "ui",
-            "settings",
-            HudCustomizeUICtrl.LoadPath
-        );
-        UIManager.ObjectLoader = (path, done) =>
-            done(CanvasTemplates.Parse(File.ReadAllText(file), path).Instantiate());
-    }
-
-    public void Dispose()
-    {
-        UIManager.ObjectLoader = null;
-        LocalizationManager.Reset();
-        EngineObject.DestroyImmediate(_services);
-        UiSystem.Reset();
-        _folder.Dispose();
-    }
+    public void Dispose() => _canvas.Dispose();
 
     private (HudCustomizeUICtrl Ctrl, HudCustomizePanel_UIViewResource View) Open(
         eHudCategory category
     )
     {
         HudCustomizeUICtrl.Show(category);
-        _loop.RunFrame(0.02);
-        _loop.RunFrame(0.02);
+        _canvas.Frame(0.02);
+        _canvas.Frame(0.02);
         HudCustomizeUICtrl? shown = null;
-        _manager.ShowGameComponentUI<HudCustomizeUICtrl>(UIEnum.HUD_CUSTOMIZE_UI, c => shown = c);
+        _canvas.Manager.ShowGameComponentUI<HudCustomizeUICtrl>(
+            UIEnum.HUD_CUSTOMIZE_UI,
+            c => shown = c
+        );
         return (shown!, (HudCustomizePanel_UIViewResource)shown!.ViewResource!);
     }
 
@@ -104,26 +78,26 @@ public sealed class HudCustomizeTests : IDisposable
         var (ctrl, view) = Open(eHudCategory.Ground);
         HudCustomizeUIComponent body = ctrl.Component!;
         view.dragScale!.Value = 1.5f;
-        Assert.Empty(_settings.GetControlSetting().uiCustomList_v3);
+        Assert.Empty(_canvas.Settings.GetControlSetting().uiCustomList_v3);
 
         DragCustom fire = body.DragCustoms.First(d => d.GameObject.Name == "fire01");
         // Both sliders already stand at the control's own values: picking it stores nothing.
         view.dragScale.Value = 1f;
         body.Pick(fire);
-        Assert.Empty(_settings.GetControlSetting().uiCustomList_v3);
+        Assert.Empty(_canvas.Settings.GetControlSetting().uiCustomList_v3);
         Assert.Equal("Main gun", view.dragTitle!.Text);
 
         view.dragScale.Value = 1.5f;
         view.dragAlpha!.Value = 0.5f;
-        UICustom stored = Assert.Single(_settings.GetControlSetting().uiCustomList_v3);
+        UICustom stored = Assert.Single(_canvas.Settings.GetControlSetting().uiCustomList_v3);
         Assert.Equal(("Tank_fire01", 1.5f, 0.5f), (stored.buttonName, stored.scale, stored.alpha));
         Assert.Equal(("1.5", "0.5"), (view.dragScaleValue!.Text, view.dragAlphaValue!.Text));
         Assert.Equal(new Vector3(1.5f, 1.5f, 1.5f), fire.Transform.LocalScale);
 
-        _settings.WriteIfRequested();
-        Assert.False(_settings.IsSaveRequested);
+        _canvas.Settings.WriteIfRequested();
+        Assert.False(_canvas.Settings.IsSaveRequested);
         view.closeAndroidCustomizeBar!.Click();
-        Assert.False(_manager.IsUIShown(UIEnum.HUD_CUSTOMIZE_UI));
-        Assert.True(_settings.IsSaveRequested);
+        Assert.False(_canvas.Manager.IsUIShown(UIEnum.HUD_CUSTOMIZE_UI));
+        Assert.True(_canvas.Settings.IsSaveRequested);
     }
 }

@@ -13,24 +13,11 @@ namespace Korvane.Core.Tests.Vehicle.Appearance;
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleDynamicVisibilityTests : IDisposable
 {
-    readonly EngineLoop _loop = new();
-    readonly GameWorld _world = new();
-    readonly List<GameObject> _objects = [];
+    readonly VehicleAttachmentRig _rig = new();
 
-    public void Dispose()
-    {
-        foreach (GameObject o in _objects)
-        {
-            GameObject.DestroyImmediate(o);
-        }
-    }
+    public void Dispose() => _rig.Dispose();
 
-    GameObject Made(string name, int layer = Layers.Default)
-    {
-        var o = new GameObject(name) { Layer = layer };
-        _objects.Add(o);
-        return o;
-    }
+    GameObject Made(string name, int layer = Layers.Default) => _rig.Made(name, layer);
 
     /// <summary>A bot's hull with a hit box and a mesh, and the game camera at the origin looking along +z.</summary>
     (VehicleDynamicVisibleManageAttachment Seen, MeshRenderer Hull) Bot(Vector3 at)
@@ -47,16 +34,9 @@ public sealed class VehicleDynamicVisibilityTests : IDisposable
         var hullPart = new GameObject("hull");
         hullPart.Transform.SetParent(model.Transform, keepWorld: false);
         var hull = hullPart.AddComponent<MeshRenderer>();
-        var root = model.AddComponent<VehicleInitSystem>();
-        root.netType = InstanceNetType.Bot;
-        var entity = _world.CreateEntity(model.Transform);
-        root.SetEntity(entity);
-        var exterior = RecycleClassManager.Get<VehicleExteriorManagementAttachment>();
-        exterior.Init(new VehicleAttachmentConfig { Vehicle = root });
-        entity.Add(exterior);
-        var seen = RecycleClassManager.Get<VehicleDynamicVisibleManageAttachment>();
-        seen.Init(new VehicleAttachmentConfig { Vehicle = root });
-        entity.Add(seen);
+        var (root, entity) = _rig.Vehicle(model, InstanceNetType.Bot);
+        VehicleAttachmentRig.Attach<VehicleExteriorManagementAttachment>(root, entity);
+        var seen = VehicleAttachmentRig.Attach<VehicleDynamicVisibleManageAttachment>(root, entity);
         entity.Activate();
         Physics.SyncTransforms();
         return (seen, hull);

@@ -11,17 +11,9 @@ namespace Korvane.Core.Tests.Vehicle.Appearance;
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleExteriorManagementTests : IDisposable
 {
-    readonly EngineLoop _loop = new();
-    readonly GameWorld _world = new();
-    readonly List<GameObject> _objects = [];
+    readonly VehicleAttachmentRig _rig = new();
 
-    public void Dispose()
-    {
-        foreach (GameObject o in _objects)
-        {
-            GameObject.DestroyImmediate(o);
-        }
-    }
+    public void Dispose() => _rig.Dispose();
 
     sealed record Fixture(
         VehicleExteriorManagementAttachment Exterior,
@@ -41,8 +33,7 @@ public sealed class VehicleExteriorManagementTests : IDisposable
     /// <summary>A hull mesh, a hit box on its own layer and a lit lamp, with the exterior added last as in a real build.</summary>
     Fixture Vehicle()
     {
-        var model = new GameObject("tank");
-        _objects.Add(model);
+        var model = _rig.Made("tank");
         var hull = Part(model, "hull", Layers.Default);
         var box = Part(model, "box", Layers.HitBox);
         var stowed = Part(model, "stowed", Layers.Default);
@@ -51,16 +42,12 @@ public sealed class VehicleExteriorManagementTests : IDisposable
         point.Transform.SetParent(model.Transform, keepWorld: false);
         point.AddComponent<VehicleLightAttachment>().lightType = EVehicleLightType.LowBeam;
         point.GetComponent<VehicleLightAttachment>()!.isAlwaysVisible = false;
-        var root = model.AddComponent<VehicleInitSystem>();
-        root.netType = InstanceNetType.LocalPlayer;
-        var entity = _world.CreateEntity(model.Transform);
-        root.SetEntity(entity);
-        var lights = RecycleClassManager.Get<VehicleLightManagementAttachment>();
-        lights.Init(new VehicleAttachmentConfig { Vehicle = root });
-        entity.Add(lights);
-        var exterior = RecycleClassManager.Get<VehicleExteriorManagementAttachment>();
-        exterior.Init(new VehicleAttachmentConfig { Vehicle = root });
-        entity.Add(exterior);
+        var (root, entity) = _rig.Vehicle(model, InstanceNetType.LocalPlayer);
+        var lights = VehicleAttachmentRig.Attach<VehicleLightManagementAttachment>(root, entity);
+        var exterior = VehicleAttachmentRig.Attach<VehicleExteriorManagementAttachment>(
+            root,
+            entity
+        );
         entity.Activate();
         lights.ToggleBeam();
         return new Fixture(exterior, hull, box, lights.Lamps[0].Lamp, stowed);

@@ -12,23 +12,14 @@ namespace Korvane.Core.Tests.Vehicle.Appearance;
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleHatchTests : IDisposable
 {
-    readonly EngineLoop _loop = new();
-    readonly GameWorld _world = new();
-    readonly List<GameObject> _objects = [];
+    readonly VehicleAttachmentRig _rig = new();
 
-    public void Dispose()
-    {
-        foreach (GameObject o in _objects)
-        {
-            GameObject.DestroyImmediate(o);
-        }
-    }
+    public void Dispose() => _rig.Dispose();
 
     /// <summary>A vehicle with the given hatches, each with one lid opening to 90 degrees at 120 a second.</summary>
     VehicleHatchManagementAttachment Vehicle(int hatchCount)
     {
-        var model = new GameObject("tank");
-        _objects.Add(model);
+        var model = _rig.Made("tank");
         for (int i = 0; i < hatchCount; i++)
         {
             var lid = new GameObject("Hatch" + i);
@@ -36,12 +27,8 @@ public sealed class VehicleHatchTests : IDisposable
             lid.AddComponent<VehicleHatchAttachment>()
                 .activeParts.Add(new VehicleHatchActivePart());
         }
-        var root = model.AddComponent<VehicleInitSystem>();
-        var entity = _world.CreateEntity(model.Transform);
-        root.SetEntity(entity);
-        var hatches = RecycleClassManager.Get<VehicleHatchManagementAttachment>();
-        hatches.Init(new VehicleAttachmentConfig { Vehicle = root });
-        entity.Add(hatches);
+        var (root, entity) = _rig.Vehicle(model);
+        var hatches = VehicleAttachmentRig.Attach<VehicleHatchManagementAttachment>(root, entity);
         entity.Activate();
         return hatches;
     }

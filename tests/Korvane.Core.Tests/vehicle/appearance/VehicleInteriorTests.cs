@@ -16,28 +16,19 @@ namespace Korvane.Core.Tests.Vehicle.Appearance;
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleInteriorTests : IDisposable
 {
-    readonly EngineLoop _loop = new();
-    readonly GameWorld _world = new();
-    readonly List<GameObject> _objects = [];
+    readonly VehicleAttachmentRig _rig = new();
     readonly VehicleInteriorManager _catalogue;
 
     public VehicleInteriorTests()
     {
-        var host = new GameObject("interiors");
-        _objects.Add(host);
+        var host = _rig.Made("interiors");
         _catalogue = host.AddComponent<VehicleInteriorManager>();
         _catalogue.InstantiateModel = model => Task.FromResult<GameObject?>(new GameObject(model));
         _catalogue.AddInterior(Interior("turret", new Vector3(0f, 0.5f, 0f)));
         _catalogue.AddInterior(Interior("hull", new Vector3(0f, 0.2f, 1f)));
     }
 
-    public void Dispose()
-    {
-        foreach (GameObject o in _objects)
-        {
-            GameObject.DestroyImmediate(o);
-        }
-    }
+    public void Dispose() => _rig.Dispose();
 
     static VehicleInteriorData Interior(string name, Vector3 eye) =>
         new()
@@ -58,15 +49,11 @@ public sealed class VehicleInteriorTests : IDisposable
     /// <summary>A vehicle whose model names the given interiors, built with its appearance as a battle builds it.</summary>
     Fixture Vehicle(InstanceNetType net, params string[] guids)
     {
-        var model = new GameObject("tank");
-        _objects.Add(model);
+        var model = _rig.Made("tank");
         var hull = new GameObject("hull");
         hull.Transform.SetParent(model.Transform, keepWorld: false);
         var hullRenderer = hull.AddComponent<MeshRenderer>();
-        var root = model.AddComponent<VehicleInitSystem>();
-        root.netType = net;
-        var entity = _world.CreateEntity(model.Transform);
-        root.SetEntity(entity);
+        var (root, entity) = _rig.Vehicle(model, net);
         var records = new List<VehicleInteriorAttachment>();
         foreach (var guid in guids)
         {
@@ -82,14 +69,16 @@ public sealed class VehicleInteriorTests : IDisposable
             root.Components.attachments.Add(record);
             records.Add(record);
         }
-        var interiors = RecycleClassManager.Get<VehicleInteriorManagementAttachment>();
-        interiors.Init(new VehicleAttachmentConfig { Vehicle = root });
-        entity.Add(interiors);
-        var exterior = RecycleClassManager.Get<VehicleExteriorManagementAttachment>();
-        exterior.Init(new VehicleAttachmentConfig { Vehicle = root });
-        entity.Add(exterior);
+        var interiors = VehicleAttachmentRig.Attach<VehicleInteriorManagementAttachment>(
+            root,
+            entity
+        );
+        var exterior = VehicleAttachmentRig.Attach<VehicleExteriorManagementAttachment>(
+            root,
+            entity
+        );
         entity.Activate();
-        _loop.RunFrame(0.02);
+        _rig.Frame(0.02);
         return new Fixture(root, interiors, exterior, hullRenderer, records);
     }
 
@@ -159,8 +148,7 @@ public sealed class VehicleInteriorTests : IDisposable
         var gunner = new GameObject("gunner");
         gunner.Transform.SetParent(f.Vehicle.Transform, keepWorld: false);
         gunner.Transform.LocalPosition = new Vector3(0f, 2f, 1f);
-        var eye = new GameObject("camera");
-        _objects.Add(eye);
+        var eye = _rig.Made("camera");
         var main = eye.AddComponent<Camera>();
         var camera = eye.AddComponent<VehicleCameraController>();
         camera.Follow(
@@ -172,7 +160,7 @@ public sealed class VehicleInteriorTests : IDisposable
         f.Interiors.ToggleInterior();
         for (var i = 0; i < 100; i++)
         {
-            _loop.RunFrame(0.02);
+            _rig.Frame(0.02);
         }
         Assert.Equal(EFpCameraType.InteriorEye, camera.FpCameraType);
         Assert.Equal(new Vector3(0f, 1.5f, 0f), camera.GetCurrentTargetPosition());
@@ -184,7 +172,7 @@ public sealed class VehicleInteriorTests : IDisposable
 
         camera.SetSight(true);
         f.Interiors.AddDisableInteriorLock(camera);
-        _loop.RunFrame(0.02);
+        _rig.Frame(0.02);
         Assert.Equal(EFpCameraType.None, camera.FpCameraType);
         Assert.Equal(new Vector3(0f, 2f, 1f), camera.GetCurrentTargetPosition());
         Assert.Equal(VehicleCameraController.SightNearClip, main.NearClip);
@@ -196,8 +184,7 @@ public sealed class VehicleInteriorTests : IDisposable
         var shared = new Material(ShaderCatalog.Lit, "wall");
         _catalogue.InstantiateModel = model =>
         {
-            var root = new GameObject(model);
-            _objects.Add(root);
+            var root = _rig.Made(model);
             root.Transform.Position = new Vector3(10f, 0f, 0f);
             foreach (var x in new[] { 0f, 1f })
             {

@@ -12,22 +12,13 @@ namespace Korvane.Core.Tests.Vehicle.Appearance;
 [Collection(StaticStateCollection.Name)]
 public sealed class VehicleLightManagementTests : IDisposable
 {
-    readonly EngineLoop _loop = new();
-    readonly GameWorld _world = new();
-    readonly List<GameObject> _objects = [];
+    readonly VehicleAttachmentRig _rig = new();
 
-    public void Dispose()
-    {
-        foreach (GameObject o in _objects)
-        {
-            GameObject.DestroyImmediate(o);
-        }
-    }
+    public void Dispose() => _rig.Dispose();
 
     VehicleLightManagementAttachment Vehicle(params EVehicleLightType[] lamps)
     {
-        var model = new GameObject("tank");
-        _objects.Add(model);
+        var model = _rig.Made("tank");
         foreach (EVehicleLightType type in lamps)
         {
             var point = new GameObject(type.ToString());
@@ -36,13 +27,8 @@ public sealed class VehicleLightManagementTests : IDisposable
             record.lightType = type;
             record.emissionColor = new Vector4(5f, 1f, 1f, 1f);
         }
-        var root = model.AddComponent<VehicleInitSystem>();
-        root.netType = InstanceNetType.LocalPlayer;
-        var entity = _world.CreateEntity(model.Transform);
-        root.SetEntity(entity);
-        var lights = RecycleClassManager.Get<VehicleLightManagementAttachment>();
-        lights.Init(new VehicleAttachmentConfig { Vehicle = root });
-        entity.Add(lights);
+        var (root, entity) = _rig.Vehicle(model, InstanceNetType.LocalPlayer);
+        var lights = VehicleAttachmentRig.Attach<VehicleLightManagementAttachment>(root, entity);
         entity.Activate();
         return lights;
     }
@@ -150,8 +136,7 @@ public sealed class VehicleLightManagementTests : IDisposable
     {
         var lights = Vehicle(EVehicleLightType.BrakeLight);
         var record = lights.Lamps[0].Record;
-        var own = new GameObject("TailPlate");
-        _objects.Add(own);
+        var own = _rig.Made("TailPlate");
         var mesh = own.AddComponent<MeshRenderer>();
         record.lightSizeType = EVehicleLightSizeType.CustomShape;
         record.customShapeRenderers.Add(mesh);
@@ -172,7 +157,7 @@ public sealed class VehicleLightManagementTests : IDisposable
         Assert.Equal(record.emissionColor, Shown(again, EVehicleLightType.BrakeLight));
 
         entity.Remove(again);
-        _loop.RunFrame(0.02);
+        _rig.Frame(0.02);
         Assert.True(mesh.IsAlive);
     }
 }
