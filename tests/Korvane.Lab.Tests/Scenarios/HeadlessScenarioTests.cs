@@ -113,6 +113,7 @@ public sealed class HeadlessScenariosD(ITestOutputHelper output)
 }
 
 /// <summary>The runner's own rules, played in this process.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class ScenarioRunnerTests
 {
     [Fact]
