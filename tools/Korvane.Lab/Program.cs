@@ -9,6 +9,30 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Each Lab process keeps its saves and cached sound banks to itself: beside other Lab
+        // processes, and other builds of the game, the per-user folders would be copied into,
+        // read and wiped by all at once. A command that boots the game sets its own data folder.
+        var folders = Directory.CreateTempSubdirectory("korvane-lab-");
+        Korvane.Engine.Files.EngineFolders.Roots = Korvane.Engine.Files.FolderRoots.UnderOne(
+            folders.FullName
+        );
+        try
+        {
+            return Run(args);
+        }
+        finally
+        {
+            try
+            {
+                folders.Delete(recursive: true);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         // A scenario that leaves the garage in whatever it shows must meet the same tank each run.
         Korvane.Battle.Garage.GarageManager.FixedSeed = 0x47415241;
         // These tools parse their own arguments.

@@ -84,4 +84,127 @@ public sealed class BundleLoadSchedulerTests : IDisposable
         GameLog.GetEntries(entries, 0);
         Assert.Equal("Asset not found: nowhere.glb", entries[0].Message);
     }
+
+    [Fact]
+    public async Task OneCallerGivingUpStopsOnlyItsOwnWait()
+    {
+        var file = new HeldFile("hull.glb");
+        BundleLoadScheduler scheduler = HeldScheduler(file);
+        using var quitter = new CancellationTokenSource();
+
+        Task<IAssetHandle<byte[]>> first = scheduler.LoadBytesAsync(
+            "hull.glb",
+            cancel: quitter.Token
+        );
+        Task<IAssetHandle<byte[]>> second = scheduler.LoadBytesAsync("hull.glb");
+        quitter.Cancel();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => first);
+        file.Open();
+
+        using IAssetHandle<byte[]> handle = await second.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(3, handle.Asset!.Length);
+        Assert.Equal(1, file.Reads);
+    }
+
+    [Fact]
+    public async Task AReadEveryoneGaveUpIsStoppedAndTheNextCallerReadsAfresh()
+    {
+        var file = new HeldFile("hull.glb");
+        BundleLoadScheduler scheduler = HeldScheduler(file);
+        using var quitter = new CancellationTokenSource();
+
+        Task<IAssetHandle<byte[]>> abandoned = scheduler.LoadBytesAsync(
+            "hull.glb",
+            cancel: quitter.Token
+        );
+        quitter.Cancel();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => abandoned);
+        await file.Stopped.WaitAsync(TimeSpan.FromSeconds(10));
+        // A caller that gave up before asking never starts a read that others would meet stopped.
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
+            scheduler.LoadBytesAsync("hull.glb", cancel: quitter.Token)
+        );
+
+        Task<IAssetHandle<byte[]>> later = scheduler.LoadBytesAsync("hull.glb");
+        file.Open();
+        using IAssetHandle<byte[]> handle = await later.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(3, handle.Asset!.Length);
+        Assert.Equal(0, scheduler.Metrics.QueuedLoads);
+    }
+
+    [Fact]
+    public async Task ReadsQueuedBeforeTheLimitChangesStillRun()
+    {
+        var hull = new HeldFile("hull.glb");
+        var turret = new HeldFile("turret.glb");
+        BundleLoadScheduler scheduler = HeldScheduler(hull, turret);
+        scheduler.SetMaxConcurrentLoads(1);
+
+        Task<IAssetHandle<byte[]>> running = scheduler.LoadBytesAsync("hull.glb");
+        Task<IAssetHandle<byte[]>> queued = scheduler.LoadBytesAsync("turret.glb");
+        Assert.Equal(1, scheduler.Metrics.QueuedLoads);
+        scheduler.SetMaxConcurrentLoads(6);
+        turret.Open();
+        hull.Open();
+
+        using IAssetHandle<byte[]> first = await running.WaitAsync(TimeSpan.FromSeconds(10));
+        using IAssetHandle<byte[]> second = await queued.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.NotNull(second.Asset);
+    }
+
+    BundleLoadScheduler HeldScheduler(params HeldFile[] files)
+    {
+        var registry = new PackageRegistry();
+        var raw = new RawPackage
+        {
+            Source = "test",
+            RootLocator = _folder.File("held"),
+            Metadata = new ModPackageInfo { modName = "held", guid = "held" },
+            Files = files,
+            OriginKind = PackageOriginKind.BuiltIn,
+        };
+        registry.Apply(new PackageResolver().Resolve([raw]), null);
+        return new BundleLoadScheduler(registry) { UtcNow = () => _now };
+    }
+
+    /// <summary>A package file whose reads finish only once the test opens it, as on a slow disk.</summary>
+    sealed class HeldFile(string name) : IPackageFile
+    {
+        readonly TaskCompletionSource _open = new(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
+
+        public string Name => name;
+
+        public string RelativePath => name;
+
+        public int Reads { get; private set; }
+
+        readonly TaskCompletionSource _stopped = new(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
+
+        /// <summary>Completes once a read was stopped before it finished.</summary>
+        public Task Stopped => _stopped.Task;
+
+        public string GetReadPath() => name;
+
+        /// <summary>Lets every read, waiting or to come, finish.</summary>
+        public void Open() => _open.TrySetResult();
+
+        public async Task<byte[]> ReadAllBytesAsync(CancellationToken cancellation)
+        {
+            Reads++;
+            try
+            {
+                await _open.Task.WaitAsync(cancellation);
+            }
+            catch (OperationCanceledException)
+            {
+                _stopped.TrySetResult();
+                throw;
+            }
+            return [1, 2, 3];
+        }
+    }
 }

@@ -113,6 +113,7 @@ public sealed class HeadlessScenariosD(ITestOutputHelper output)
 }
 
 /// <summary>The runner's own rules, played in this process.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class ScenarioRunnerTests
 {
     [Fact]
@@ -167,5 +168,40 @@ public sealed class ScenarioRunnerTests
         Assert.Equal("wait until pigs fly", result.FailedStep);
         // 2 s at 60 frames a second, and not a frame more than needed.
         Assert.InRange(result.Frames, 120, 122);
+    }
+
+    [Fact]
+    public void A_wait_on_loading_outlasts_fast_frames_but_not_the_wall_clock()
+    {
+        var read = Task.Delay(TimeSpan.FromMilliseconds(300));
+        var slow = new Scenario("slow disk", "waits for a file", _ => { }).WaitUntil(
+            "the file is read",
+            _ => read.IsCompleted,
+            // A game second of headless frames passes long before the read is done.
+            timeoutSeconds: 1,
+            loading: true
+        );
+        using (var host = new HeadlessHost())
+        {
+            var result = ScenarioRunner.Run(slow, host);
+            Assert.True(result.Passed, result.Reason);
+        }
+
+        var never = new Scenario("lost file", "waits for nothing", _ => { }).WaitUntil(
+            "the file is read",
+            _ => false,
+            timeoutSeconds: 0.5,
+            loading: true
+        );
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using (var host = new HeadlessHost())
+        {
+            var result = ScenarioRunner.Run(never, host);
+            Assert.False(result.Passed);
+            Assert.Equal("wait until the file is read", result.FailedStep);
+            Assert.Contains("of wall time", result.Reason, StringComparison.Ordinal);
+            Assert.True(result.Frames >= 30, $"{result.Frames} frames");
+        }
+        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(0.5), clock.Elapsed.ToString());
     }
 }

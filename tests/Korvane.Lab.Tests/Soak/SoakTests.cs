@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace Korvane.Lab.Tests.Soak;
 
 /// <summary>The soak: a short one in a Lab process of its own, and the checks it rests on.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Fact]

@@ -39,8 +39,8 @@ internal sealed class LabMarksman(GameObject vehicle) : IBaseFireSystem
 
     public void NotPierced(int armor) => Blocked++;
 
-    /// <summary>Launches <paramref name="shell"/> from <paramref name="from"/> straight at <paramref name="at"/>.</summary>
-    public void Fire(BulletData shell, Vector3 from, Vector3 at)
+    /// <summary>Launches <paramref name="shell"/> from <paramref name="from"/> straight at <paramref name="at"/>; answers the shell in flight.</summary>
+    public BulletComponent Fire(BulletData shell, Vector3 from, Vector3 at)
     {
         if (!BulletManager.IsValid)
         {
@@ -52,5 +52,6 @@ internal sealed class LabMarksman(GameObject vehicle) : IBaseFireSystem
         bullet.Rotation = Rotations.LookRotation(Vector3.Normalize(at - from));
         bullet.Initialize(++_uid, this, shell, Vector3.Zero);
         bullet.Execute();
+        return bullet;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
+using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
@@ -135,7 +136,16 @@ internal static class ActiveProtectionScenarios
                         marksman.Hit += _ => struck++;
                         Vector3 from = Attacker(context).Model.Position + new Vector3(0f, 2f, -4f);
                         Vector3 at = Defender(context).Model.Position + new Vector3(0f, 1.6f, 0f);
-                        marksman.Fire(Missile(context), from, at);
+                        // The gunner holds his sight on the Ulfr. Left to fly at a point a
+                        // kilometre down its launch line, a missile drifts with its wobble and
+                        // may pass over the roof, whatever the protection did.
+                        if (
+                            marksman.Fire(Missile(context), from, at)
+                            is RocketBulletComponent guided
+                        )
+                        {
+                            guided.SetDestination(at);
+                        }
                         fired++;
                     }
                 )

@@ -73,16 +73,22 @@ internal sealed class Scenario
         );
     }
 
-    /// <summary>Runs frames until the condition holds; fails after the timeout in game seconds.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds; fails after the timeout in game seconds. With
+    /// <paramref name="loading"/> the condition waits on files or builds, and the step fails only
+    /// once the timeout has passed on the wall clock as well.
+    /// </summary>
     public Scenario WaitUntil(
         string description,
         Func<ScenarioContext, bool> condition,
-        double timeoutSeconds = ScenarioStep.DefaultTimeoutSeconds
+        double timeoutSeconds = ScenarioStep.DefaultTimeoutSeconds,
+        bool loading = false
     ) =>
         Add(
             $"wait until {description}",
             context => condition(context) ? StepState.Done : StepState.Running,
-            timeoutSeconds
+            timeoutSeconds,
+            loading
         );
 
     /// <summary>Checks a condition at once; the scenario fails with the message when it does not hold.</summary>
@@ -126,10 +132,11 @@ internal sealed class Scenario
     private Scenario Add(
         string description,
         Func<ScenarioContext, StepState> poll,
-        double timeoutSeconds = ScenarioStep.DefaultTimeoutSeconds
+        double timeoutSeconds = ScenarioStep.DefaultTimeoutSeconds,
+        bool loading = false
     )
     {
-        _steps.Add(new ScenarioStep(description, poll, timeoutSeconds));
+        _steps.Add(new ScenarioStep(description, poll, timeoutSeconds, loading));
         return this;
     }
 }

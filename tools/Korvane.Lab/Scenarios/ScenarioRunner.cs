@@ -71,6 +71,7 @@ internal static class ScenarioRunner
                     FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss} {step.Description}")
                 );
                 var started = Clock.Time;
+                var wall = System.Diagnostics.Stopwatch.StartNew();
                 while (true)
                 {
                     if (FirstError(errors) is { } error)
@@ -96,13 +97,16 @@ internal static class ScenarioRunner
                     {
                         return Failed(scenario, step, "the check did not hold", frames, context);
                     }
-                    if (Clock.Time - started > step.TimeoutSeconds)
+                    if (
+                        Clock.Time - started > step.TimeoutSeconds
+                        && (!step.WaitsOnLoading || wall.Elapsed.TotalSeconds > step.TimeoutSeconds)
+                    )
                     {
                         return Failed(
                             scenario,
                             step,
                             FormattableString.Invariant(
-                                $"not done after {step.TimeoutSeconds:0.#} s of game time"
+                                $"not done after {step.TimeoutSeconds:0.#} s of game time{(step.WaitsOnLoading ? " and of wall time" : "")}"
                             ),
                             frames,
                             context

@@ -90,7 +90,9 @@ internal static class SoundScenarios
                 context =>
                     Engine(context, player: true) is { IsPlaying: true }
                     && Engine(context, player: false) is { IsPlaying: true },
-                30
+                // Their sounds come from a bank read off the main thread.
+                30,
+                loading: true
             )
             .Wait(2)
             .Do("mark the idle", context => Mark(context, (r, at) => r.IdleStart = at))
@@ -142,7 +144,9 @@ internal static class SoundScenarios
                     Gun(context).Fire();
                 }
             )
-            .Wait(2)
+            // A shot's overlay may end as soon as two seconds after it: it is looked for while
+            // it plays, not at the very frame it may end.
+            .Wait(0.5)
             .Check(
                 "the gun fired with its shot sound",
                 context =>
@@ -153,6 +157,7 @@ internal static class SoundScenarios
                         .Root.Entity?.Get<TankFireFmodComponent>()
                         is { Overlays.Count: > 0 }
             )
+            .Wait(1.5)
             .Do("save the mix and note what it shows", Report)
             .Check("nothing clips", context => Peak(context, 0, int.MaxValue) < 1f)
             .Check(

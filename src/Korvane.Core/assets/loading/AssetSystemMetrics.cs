@@ -25,6 +25,9 @@ public sealed class AssetSystemMetrics
 
     internal void Queue() => Interlocked.Increment(ref _queued);
 
+    /// <summary>A queued load given up before it started.</summary>
+    internal void Dequeue() => Interlocked.Decrement(ref _queued);
+
     internal void Start()
     {
         Interlocked.Decrement(ref _queued);

@@ -10,7 +10,8 @@ namespace Korvane.Assets.Loading;
 /// Loads asset files of the resolved packages by their flat name, at most a set number at a
 /// time. Loaded files are shared and reference-counted: released ones go at once, after an
 /// idle delay, or never, as their retention says. A missing asset answers a handle without
-/// an asset and logs its name.
+/// an asset and logs its name. One caller giving up stops only its own wait: a shared read runs
+/// on while anyone still wants it, and is stopped and forgotten once nobody does.
 /// </summary>
 public sealed class BundleLoadScheduler
 {
@@ -18,7 +19,10 @@ public sealed class BundleLoadScheduler
     {
         public required string Name;
         public required string OwnerPackage;
-        public required Task<byte[]?> Bytes;
+        public Task<byte[]?> Bytes = null!;
+
+        /// <summary>Stops the read once every caller waiting for it gave up.</summary>
+        public readonly CancellationTokenSource Reading = new();
         public readonly Dictionary<Type, object> Parsed = [];
         public int RefCount;
         public long Size;
@@ -114,7 +118,7 @@ public sealed class BundleLoadScheduler
     )
         where T : class
     {
-        Entry entry = Acquire(name, options, cancel);
+        Entry entry = Acquire(name, options);
         byte[]? bytes;
         try
         {
@@ -157,7 +161,7 @@ public sealed class BundleLoadScheduler
         return new Handle<T>(this, entry, asset);
     }
 
-    Entry Acquire(string name, LoadOptions options, CancellationToken cancel)
+    Entry Acquire(string name, LoadOptions options)
     {
         lock (_gate)
         {
@@ -169,7 +173,6 @@ public sealed class BundleLoadScheduler
                 {
                     Name = name,
                     OwnerPackage = hit.Package?.PackageName ?? string.Empty,
-                    Bytes = ReadAsync(name, hit.File, cancel),
                     LoadedAtUtc = now,
                     Retention = options.RetentionOverride ?? _options.DefaultRetention,
                     IdleDelay = options.IdleSecOverride is int seconds
@@ -178,6 +181,8 @@ public sealed class BundleLoadScheduler
                 };
                 _entries[name] = entry;
                 Metrics.ActiveBundles = _entries.Count;
+                // The read belongs to the entry, not to the caller that happened to ask first.
+                entry.Bytes = ReadAsync(entry, hit.File);
             }
             entry.RefCount++;
             entry.LastAccessUtc = now;
@@ -186,15 +191,27 @@ public sealed class BundleLoadScheduler
         }
     }
 
-    async Task<byte[]?> ReadAsync(string name, IPackageFile? file, CancellationToken cancel)
+    async Task<byte[]?> ReadAsync(Entry entry, IPackageFile? file)
     {
         if (file is null)
         {
-            GameLog.Error(LogModule.Resource, "Asset not found: " + name);
+            GameLog.Error(LogModule.Resource, "Asset not found: " + entry.Name);
             return null;
         }
+        CancellationToken cancel = entry.Reading.Token;
+        // A read gives back the slot it took, even when the limit was changed meanwhile; a slot
+        // given to a newer limiter would leave this one's waiters queued for ever.
+        SemaphoreSlim limiter = _limiter;
         Metrics.Queue();
-        await _limiter.WaitAsync(cancel);
+        try
+        {
+            await limiter.WaitAsync(cancel);
+        }
+        catch (OperationCanceledException)
+        {
+            Metrics.Dequeue();
+            throw;
+        }
         Metrics.Start();
         var watch = Stopwatch.StartNew();
         try
@@ -202,7 +219,7 @@ public sealed class BundleLoadScheduler
             byte[] bytes = await file.ReadAllBytesAsync(cancel);
             lock (_gate)
             {
-                if (_entries.TryGetValue(name, out Entry? entry))
+                if (IsRegistered(entry))
                 {
                     entry.Size = bytes.Length;
                     entry.LoadDuration = watch.Elapsed;
@@ -215,28 +232,39 @@ public sealed class BundleLoadScheduler
         {
             GameLog.Error(
                 LogModule.Resource,
-                "Failed to load asset " + name + ": " + failure.Message
+                "Failed to load asset " + entry.Name + ": " + failure.Message
             );
             return null;
         }
         finally
         {
             Metrics.Finish(watch.Elapsed);
-            _limiter.Release();
+            limiter.Release();
         }
     }
 
+    bool IsRegistered(Entry entry) =>
+        _entries.TryGetValue(entry.Name, out Entry? registered) && registered == entry;
+
     void Release(Entry entry)
     {
+        bool abandoned;
         lock (_gate)
         {
             entry.RefCount--;
             entry.LastAccessUtc = UtcNow();
             Metrics.ActiveAssetHandles--;
-            if (entry.RefCount == 0 && entry.Retention == Retention.Immediate)
+            // A read nobody waits for any more is stopped, and its entry goes with it, so that
+            // the next caller starts a read of its own rather than meeting a stopped one.
+            abandoned = entry.RefCount == 0 && !entry.Bytes.IsCompletedSuccessfully;
+            if (abandoned || entry.RefCount == 0 && entry.Retention == Retention.Immediate)
             {
                 Unload(entry);
             }
+        }
+        if (abandoned)
+        {
+            entry.Reading.Cancel();
         }
     }
 
@@ -318,6 +346,10 @@ public sealed class BundleLoadScheduler
 
     void Unload(Entry entry)
     {
+        if (!IsRegistered(entry))
+        {
+            return;
+        }
         _entries.Remove(entry.Name);
         Metrics.TotalBundleBytes -= entry.Size;
         Metrics.ActiveBundles = _entries.Count;
