@@ -88,7 +88,8 @@ internal static class GarageMenuScenarios
             .Wait(1)
             .Check(
                 "every gun's rounds carried is its description's count, not 0",
-                _ => StatValues(LocalizationManager.Get("Capacity")) is { Count: > 0 } counts
+                _ =>
+                    StatValues(LocalizationManager.Get("Capacity")) is { Count: > 0 } counts
                     && counts.TrueForAll(count => count is not ("" or "0"))
             )
             .Screenshot("garage-vehicle-data")
