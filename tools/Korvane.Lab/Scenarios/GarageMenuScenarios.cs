@@ -86,6 +86,12 @@ internal static class GarageMenuScenarios
                 60
             )
             .Wait(1)
+            .Check(
+                "every gun's rounds carried is its description's count, not 0",
+                _ =>
+                    StatValues(LocalizationManager.Get("Capacity")) is { Count: > 0 } counts
+                    && counts.TrueForAll(count => count is not ("" or "0"))
+            )
             .Screenshot("garage-vehicle-data")
             .Do("close it", _ => StartScenarios.Click(DialogExit()!))
             // The default bar comes back with the next layout.
@@ -123,6 +129,25 @@ internal static class GarageMenuScenarios
             "click " + entry,
             _ => StartScenarios.Click(StartScenarios.Find<Button>(entry)!)
         );
+    }
+
+    /// <summary>The values of every row of the open data sheets whose label reads <paramref name="label"/>.</summary>
+    static List<string> StatValues(string label)
+    {
+        var labels = new List<Label>();
+        foreach (var document in UXmlUIManager.Instance?.LoadedDocuments.ToArray() ?? [])
+        {
+            document.rootVisualElement?.Query(labels, "row-label");
+        }
+        var values = new List<string>();
+        foreach (Label name in labels)
+        {
+            if (name.Text == label && name.Parent?.Q<Label>("row-value") is { } value)
+            {
+                values.Add(value.Text);
+            }
+        }
+        return values;
     }
 
     static Button? CloseOf(string panel) =>

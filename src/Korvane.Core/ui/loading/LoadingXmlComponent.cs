@@ -215,6 +215,8 @@ public sealed class LoadingXmlComponent : UIChildComponent, IUpdatable
 
     void ResetState()
     {
+        // A line logged while the panel was away belongs to no load of its own.
+        Volatile.Write(ref _pendingLogText, null);
         SetSceneLoadStatus(LocalizationManager.Get("PrepareAssets"));
         SetBar(0);
         if (View is { } view)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.App.Settings;
+using Korvane.Battle;
 using Korvane.Cameras;
 using Korvane.Cameras.Replay;
 using Korvane.Cameras.Replay.Assets;
@@ -70,6 +71,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     private readonly LocalPlayerDamageReplayRaiser _raiser = new();
     private readonly Action<InternalDamageReplayEvent> _onReplayEvent;
     private readonly Action<bool, bool> _onIsReplayingChanged;
+    private readonly Action<ModeShowVictoryOrDefeatEvent> _onResult;
     private DamageReplayCameraController _camera = new(null);
     private Camera? _insetCamera;
     private UiCanvas? _canvas;
@@ -85,6 +87,8 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     {
         _onReplayEvent = HandleInternalDamageReplay;
         _onIsReplayingChanged = OnIsReplayingChanged;
+        // The result banner takes the screen: the inset's labels would lie over it.
+        _onResult = _ => IsReplaying.Set(false);
     }
 
     private sealed record Playback(DamageReplayVFXController Effects, float StartTime);
@@ -255,6 +259,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     protected override void OnEnable()
     {
         KRVEventManager.AddListener(_onReplayEvent);
+        KRVEventManager.AddListener(_onResult);
         IsReplaying.OnValueChanged += _onIsReplayingChanged;
         _raiser.Attach();
     }
@@ -262,6 +267,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     protected override void OnDisable()
     {
         KRVEventManager.RemoveListener(_onReplayEvent);
+        KRVEventManager.RemoveListener(_onResult);
         IsReplaying.OnValueChanged -= _onIsReplayingChanged;
         _raiser.Dispose();
     }

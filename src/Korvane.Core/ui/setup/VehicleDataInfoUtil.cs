@@ -119,7 +119,8 @@ public static class VehicleDataInfoUtil
     {
         GunFigures figures = GunFigures.From(gun);
         TankFireParameter parameter = gun.Parameter;
-        dialog.AddStats("Capacity", Capacity(gun));
+        // The rounds the gun carries by its description; a battle's pick of shells does not change it.
+        dialog.AddStats("Capacity", parameter.AmmoCount);
         switch (figures.FireState)
         {
             case FireState.Simple:
@@ -145,17 +146,6 @@ public static class VehicleDataInfoUtil
         dialog.AddStats("HitDamage", string.Join("/", figures.Damages));
         dialog.AddStats("Velocity", string.Join("/", Velocities(gun)));
         dialog.AddStats("Penetration", string.Join("/", figures.Penetrations));
-    }
-
-    /// <summary>The rounds the gun carries: the sum of its load.</summary>
-    static int Capacity(TankFire gun)
-    {
-        int total = 0;
-        foreach (int count in gun.Config.counts ?? [])
-        {
-            total += Math.Max(0, count);
-        }
-        return total;
     }
 
     static IEnumerable<string> Velocities(TankFire gun)

@@ -314,4 +314,22 @@ public sealed class IdentityTests : IDisposable
         Assert.DoesNotContain(enemy, Identity.GlobalTeamBlueList);
         Assert.Equal(Display.None, enemy.vehicleInfoGo!.Style.Display);
     }
+
+    [Theory]
+    // The inset covers x 0.016-0.296 and y 0.34-0.64 of the window, from the bottom left.
+    [InlineData(100f, 300f, true, true)]
+    [InlineData(100f, 300f, false, false)]
+    [InlineData(640f, 360f, true, false)]
+    [InlineData(100f, 600f, true, false)]
+    [InlineData(100f, 100f, true, false)]
+    public void A_plate_hides_under_the_x_ray_inset_only_while_it_plays(
+        float x,
+        float y,
+        bool replaying,
+        bool hidden
+    ) =>
+        Assert.Equal(
+            hidden,
+            Identity.UnderReplayInset(new Vector2(x, y), new Vector2(1280, 720), replaying)
+        );
 }

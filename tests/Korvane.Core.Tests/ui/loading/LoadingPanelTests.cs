@@ -69,6 +69,21 @@ public sealed class LoadingPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_line_logged_while_the_panel_was_away_is_not_shown_at_the_next_load()
+    {
+        var view = (LoadingPanel_ViewBinding)Open().ViewResource!;
+        _panels.Manager.RemoveUI(UXmlUIEnum.LOADING_PANEL);
+        GameLog.Warning(LogModule.System, "from the garage");
+        _panels.Manager.ShowGameComponentUI(UXmlUIEnum.LOADING_PANEL);
+        _panels.Frame();
+        Assert.Equal(string.Empty, view.LogLabel!.Text);
+
+        GameLog.Warning(LogModule.System, "loading");
+        _panels.Frame();
+        Assert.Equal("[Warning] loading", view.LogLabel.Text);
+    }
+
+    [Fact]
     public void A_showing_without_background_hides_it_for_that_showing_only()
     {
         LoadingXmlCtrl ctrl = Open(background: false);

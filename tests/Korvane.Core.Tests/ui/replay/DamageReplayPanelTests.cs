@@ -1,10 +1,12 @@
 using System.Numerics;
+using Korvane.Battle;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Replay;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
 using Korvane.Framework.Utilities;
 using Korvane.Ui.Replay;
 
@@ -72,6 +74,21 @@ public sealed class DamageReplayPanelTests : IDisposable
         Assert.False(GameMainInternalDamageReplayUIComponent.IsReplaying.value);
         Assert.False(_panel.CaptionShown);
         Assert.Equal(0, _panel.Dots.ActiveCount);
+    }
+
+    [Fact]
+    public void The_battle_result_closes_the_inset_at_once()
+    {
+        var (_, hit) = EngineAndCrewHit();
+        InternalDamageReplayEvent.Raise(hit, isLocalPlayerKnockDown: true);
+        Run(0.1f);
+        Assert.True(_panel.CaptionShown);
+
+        KRVEventManager.DispatchEvent(new ModeShowVictoryOrDefeatEvent { IsVictory = false });
+        Run(0.1f);
+        Assert.False(GameMainInternalDamageReplayUIComponent.IsReplaying.value);
+        Assert.False(_panel.CaptionShown);
+        Assert.Equal(0, _panel.Dots!.ActiveCount);
     }
 
     [Fact]

@@ -11,6 +11,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
+using Korvane.Ui.Replay;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
@@ -383,11 +384,16 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
             owner.GetPosition() + Vector3.UnitY * PlateHeight
         );
         float scale = NameplateLayer.Current?.Scale ?? 1f;
+        bool shown =
+            screen.Z > 0
+            && !UnderReplayInset(
+                new Vector2(screen.X, screen.Y),
+                camera.PixelSize,
+                GameMainInternalDamageReplayUIComponent.IsReplaying.value
+            );
         Place(
             plate,
-            screen.Z > 0
-                ? new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale
-                : BehindCamera
+            shown ? new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale : BehindCamera
         );
         if (owner.IsAlive)
         {
@@ -397,6 +403,23 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
                 _fixTrackingBuff.Set(buffs.ContainsBuff<VehicleTrackModuleDamagedBuff>());
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a plate at <paramref name="screen"/> (pixels from the bottom left) would lie over
+    /// the x-ray inset while it plays: the inset is drawn by a camera under the interface, so a
+    /// plate there would sit on the see-through vehicle as though it named it.
+    /// </summary>
+    public static bool UnderReplayInset(Vector2 screen, Vector2 size, bool replaying)
+    {
+        if (!replaying || size.X <= 0 || size.Y <= 0)
+        {
+            return false;
+        }
+        Vector4 inset = GameMainInternalDamageReplayUIComponent.InsetRect;
+        float x = screen.X / size.X;
+        float y = screen.Y / size.Y;
+        return x >= inset.X && x <= inset.X + inset.Z && y >= inset.Y && y <= inset.Y + inset.W;
     }
 
     /// <summary>Moves a plate by its transform: placement changes no layout.</summary>
