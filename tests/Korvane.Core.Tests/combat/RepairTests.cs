@@ -227,4 +227,19 @@ public sealed class RepairTests : IDisposable
         Assert.Null(again.Module);
         Assert.Equal(0f, again.Duration);
     }
+
+    [Fact]
+    public void A_module_buff_back_in_the_pool_keeps_neither_its_module_nor_its_listener()
+    {
+        var buff = RecycleClassManager.Get<VehicleEngineModuleDamagedBuff>();
+        buff.VehicleEngineModule = _tank;
+        buff.RefreshBuffValues(isZeroBuff: true, coffValue: 0.5f);
+        buff.OnBuffValueModified = () => { };
+
+        RecycleClassManager.Return(buff);
+
+        Assert.Null(buff.VehicleEngineModule);
+        Assert.Null(buff.OnBuffValueModified);
+        Assert.False(buff.IsZeroBuff);
+    }
 }
