@@ -253,10 +253,17 @@ public static class SceneAssetLoader
         }
     }
 
-    /// <summary>What the services keep of the scenes that go: vehicle tunings, capture zones and pooled collapse models.</summary>
+    /// <summary>
+    /// What the services keep of the scenes that go: vehicle tunings, start and patrol points,
+    /// capture zones and pooled collapse models.
+    /// </summary>
     static void ForgetSceneAssets()
     {
         Data.Vehicle.Tuning.VehicleTextDataManager.ClearAssets();
+        if (PointManager.IsValid)
+        {
+            PointManager.Instance!.Clear();
+        }
         if (Battle.Capture.CaptureZoneManager.IsValid)
         {
             Battle.Capture.CaptureZoneManager.Instance!.Clear();

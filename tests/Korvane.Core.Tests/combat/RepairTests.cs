@@ -2,6 +2,7 @@ using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Framework.Pooling;
 
 namespace Korvane.Core.Tests.Combat;
 
@@ -211,5 +212,34 @@ public sealed class RepairTests : IDisposable
             ],
             lines
         );
+    }
+
+    [Fact]
+    public void A_repair_handed_out_again_from_the_pool_keeps_nothing_of_the_last_vehicle()
+    {
+        var repair = RecycleClassManager.Get<VehicleModuleAutoRepairBuff>();
+        repair.RefreshProperty(5f, _engine);
+        RecycleClassManager.Return(repair);
+
+        var again = RecycleClassManager.Get<VehicleModuleAutoRepairBuff>();
+
+        Assert.Same(repair, again);
+        Assert.Null(again.Module);
+        Assert.Equal(0f, again.Duration);
+    }
+
+    [Fact]
+    public void A_module_buff_back_in_the_pool_keeps_neither_its_module_nor_its_listener()
+    {
+        var buff = RecycleClassManager.Get<VehicleEngineModuleDamagedBuff>();
+        buff.VehicleEngineModule = _tank;
+        buff.RefreshBuffValues(isZeroBuff: true, coffValue: 0.5f);
+        buff.OnBuffValueModified = () => { };
+
+        RecycleClassManager.Return(buff);
+
+        Assert.Null(buff.VehicleEngineModule);
+        Assert.Null(buff.OnBuffValueModified);
+        Assert.False(buff.IsZeroBuff);
     }
 }

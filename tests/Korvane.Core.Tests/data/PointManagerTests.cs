@@ -151,4 +151,44 @@ public sealed class PointManagerTests : IDisposable
         Assert.Equal([ESpawnPointType.InAirport], _points.GetSpawnPointTypes(airfield));
         Assert.Equal(3, _points.GetWayPointTypes(plain).Count);
     }
+
+    [Fact]
+    public void Clear_lets_go_of_every_point_of_the_scene_that_went()
+    {
+        WeakReference[] points = SpawnOnAMapAndLeaveIt();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(points, point => Assert.False(point.IsAlive));
+        Assert.Empty(_points.GetSpawnPoints(TeamManager.Team.red));
+    }
+
+    /// <summary>
+    /// A map's points, a spawn answered on them, then the map gone and the points cleared; kept
+    /// out of line so that no local of the test holds a point.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(
+        System.Runtime.CompilerServices.MethodImplOptions.NoInlining
+    )]
+    WeakReference[] SpawnOnAMapAndLeaveIt()
+    {
+        GameObject[] map =
+        [
+            Point(ZadidazTagDefined.TeamAStartPoint, 0, 0),
+            Point(ZadidazTagDefined.TeamAStartPoint, 40, 0),
+            Point(ZadidazTagDefined.PatrolPoint, 80, 0),
+        ];
+        _points.OnNewSceneLoaded();
+        _points.AsyncSpawn(ESpawnPointType.OnGround, TeamManager.Team.red, _ => { });
+        _points.OnTick(0.25f);
+        foreach (GameObject point in map)
+        {
+            _objects.Remove(point);
+            EngineObject.DestroyImmediate(point);
+        }
+        _points.Clear();
+        return [.. map.Select(point => new WeakReference(point))];
+    }
 }

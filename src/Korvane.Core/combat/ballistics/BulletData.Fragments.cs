@@ -231,6 +231,8 @@ public abstract partial class BulletData
                 ref totalArmor
             );
         }
+        // The shared buffer must not keep the pieces it met until the next fragment.
+        Array.Clear(ExplosionFragHits);
     }
 
     /// <summary>One piece a fragment reaches: its armour adds up, and a module behind takes what the fragment has left.</summary>

@@ -199,6 +199,8 @@ public abstract partial class BulletData
             }
             last = point;
         }
+        // The shared buffer must not keep the pieces it met until the next shell.
+        Array.Clear(_kernelRayHits, 0, count);
         TryDoExplosiveDamage(ref kernel, true);
         if (kernel.IsExplosionFragDamaged)
         {

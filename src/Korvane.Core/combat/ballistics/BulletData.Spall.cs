@@ -188,6 +188,8 @@ public abstract partial class BulletData
                     owner.IsPenetrated = true;
                     budget -= dealt;
                 }
+                // The shared buffer must not keep the pieces it met until the next fragment.
+                Array.Clear(buffer);
                 perforated.DamageInfo.shellPoints.Add((origin, end));
             }
         }

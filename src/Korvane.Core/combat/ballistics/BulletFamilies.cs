@@ -233,6 +233,8 @@ public abstract class AbstractExplosionBullet : BulletData
             }
             vehicle!.DamageInfo.shellPoints.Add((h, hit.Point));
         }
+        // The shared buffer must not keep the pieces it met until the next shell.
+        Array.Clear(_directRayHits);
         float burstDistance = Vector3.Distance(h, realExplodePoint);
         int touched = ContextOrder.Count;
         for (int i = 0; i < touched; i++)

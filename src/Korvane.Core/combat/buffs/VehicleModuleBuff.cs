@@ -40,13 +40,24 @@ public abstract class VehicleModuleBuff : IModifiableRecycleBuffCaster
     /// <summary>The property of the served component this buff acts on.</summary>
     protected abstract BuffProperty? Target { get; }
 
-    // Values stay in the pool: every user sets the module and the values before adding.
-    public void OnRecycled() { }
+    /// <summary>Lets go of the module it changed last, so that the pool keeps no vehicle.</summary>
+    protected abstract void ForgetModule();
+
+    // Every user sets the module and the values before adding.
+    public void OnRecycled()
+    {
+        OnBuffValueModified = null;
+        _isZeroBuff = false;
+        _coffValue = 0f;
+        ForgetModule();
+    }
 }
 
 public sealed class VehicleAmmoShellModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleAmmoReloadModule? vehicleAmmoReload;
+
+    protected override void ForgetModule() => vehicleAmmoReload = null;
 
     protected override BuffProperty? Target =>
         vehicleAmmoReload?.AmmoShellReloadDeltaTimeBuffedCoff;
@@ -56,6 +67,8 @@ public sealed class VehicleAutoReloaderModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleAutoReloaderModule? VehicleAutoReloader;
 
+    protected override void ForgetModule() => VehicleAutoReloader = null;
+
     protected override BuffProperty? Target =>
         VehicleAutoReloader?.AutoReloadReloadDeltaTimeBuffedCoff;
 }
@@ -64,12 +77,16 @@ public sealed class VehicleBarrelModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleBarrelModule? VehicleBarrel;
 
+    protected override void ForgetModule() => VehicleBarrel = null;
+
     protected override BuffProperty? Target => VehicleBarrel?.BarrelDamagedBuffedCoff;
 }
 
 public sealed class VehicleBreechModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleBreechModule? VehicleBreech;
+
+    protected override void ForgetModule() => VehicleBreech = null;
 
     protected override BuffProperty? Target => VehicleBreech?.BreechDamagedBuffedCoff;
 }
@@ -78,12 +95,16 @@ public sealed class VehicleElevatorModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleElevatorModule? VehicleElevator;
 
+    protected override void ForgetModule() => VehicleElevator = null;
+
     protected override BuffProperty? Target => VehicleElevator?.GunSpeedBuffedCoff;
 }
 
 public sealed class VehicleEngineModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleEngineModule? VehicleEngineModule;
+
+    protected override void ForgetModule() => VehicleEngineModule = null;
 
     protected override BuffProperty? Target => VehicleEngineModule?.EnginePowerBuffedCoff;
 }
@@ -92,12 +113,16 @@ public sealed class VehicleSightModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleSightingModule? VehicleSighting;
 
+    protected override void ForgetModule() => VehicleSighting = null;
+
     protected override BuffProperty? Target => VehicleSighting?.ViewRangeBuffedCoff;
 }
 
 public sealed class VehicleSurfaceControlModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleSurfaceControlModule? VehicleSurfaceControl;
+
+    protected override void ForgetModule() => VehicleSurfaceControl = null;
 
     protected override BuffProperty? Target => VehicleSurfaceControl?.SurfaceControlBuffedCoff;
 }
@@ -106,6 +131,8 @@ public sealed class VehicleTrackModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleTrackModule? VehicleTrackModule;
 
+    protected override void ForgetModule() => VehicleTrackModule = null;
+
     protected override BuffProperty? Target => VehicleTrackModule?.TrackDamagedBuffedCoff;
 }
 
@@ -113,12 +140,16 @@ public sealed class VehicleTransmissionModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleTransmissionModule? VehicleTransmission;
 
+    protected override void ForgetModule() => VehicleTransmission = null;
+
     protected override BuffProperty? Target => VehicleTransmission?.TransmissionPowerBuffedCoff;
 }
 
 public sealed class VehicleTraversingModuleDamagedBuff : VehicleModuleBuff
 {
     public IVehicleTraversingModule? VehicleTraversing;
+
+    protected override void ForgetModule() => VehicleTraversing = null;
 
     protected override BuffProperty? Target => VehicleTraversing?.TurretSpeedBuffedCoff;
 }

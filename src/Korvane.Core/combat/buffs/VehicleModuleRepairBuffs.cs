@@ -91,7 +91,13 @@ public abstract class VehicleModuleRepairBuff : IDurationRecycleBuffCaster, IBuf
         Receiver = null;
     }
 
-    public virtual void OnRecycled() => Receiver = null;
+    /// <summary>A pooled buff keeps nothing of the vehicle it last mended.</summary>
+    public virtual void OnRecycled()
+    {
+        Receiver = null;
+        Module = null;
+        Duration = MaxDuration = 0f;
+    }
 }
 
 /// <summary>Field recovery of a destroyed main part, back to half its hit points.</summary>

@@ -232,6 +232,8 @@ public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
 
     public void OnRecycled()
     {
+        // A pooled fire keeps nothing of the tank it burned or of the gun that lit it.
+        _fireOwner = null;
         CurrentModule = null;
         DestroyedModules.Clear();
         _closedInternalModules.Clear();

@@ -126,6 +126,7 @@ public sealed partial class PointManager : IManager<PointManager>
         BuildPatrolZones();
     }
 
+    /// <summary>Lets go of every point of the scene that went, and of the requests waiting for one.</summary>
     public void Clear()
     {
         _teamAPoints = [];
@@ -134,6 +135,7 @@ public sealed partial class PointManager : IManager<PointManager>
         _teamARandomSpawnPoints = [];
         _teamBRandomSpawnPoints = [];
         _spawnPointInfoQueue.Clear();
+        _tmpPoints.Clear();
         _spawnPointUsageTimeMap.Clear();
         _pointSpawnTypeMap.Clear();
         _pointWayTypeMap.Clear();

@@ -38,6 +38,9 @@ public sealed class ModulePlan
 
     public IReadOnlyList<Entry> Entries => _entries;
 
+    /// <summary>Forgets the vehicle and its modules, as a plan that was never built.</summary>
+    public void Clear() => Build(null, []);
+
     /// <summary>
     /// Lays the modules out in <paramref name="root"/>'s own frame, inside a hull outline that takes
     /// in the armour plates as well.

@@ -90,6 +90,7 @@ public sealed class VehicleBaseModuleComponent : VehicleBaseComponent, IQuarterT
     {
         base.OnRecycled();
         _internalModules.Clear();
+        _plan.Clear();
         _stateStamp = 0;
     }
 
