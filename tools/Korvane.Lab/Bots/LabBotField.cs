@@ -297,7 +297,10 @@ internal sealed class LabBotRecord(BattlePlayer player)
         FarthestFromSpawn = 0f;
     }
 
-    /// <summary>The tank was held still until now: its stand and its way out count from here.</summary>
+    /// <summary>
+    /// The tank was held still until now: its stands and its way out count from here, and the
+    /// wait for the rest of its wave is no stand of its own.
+    /// </summary>
     public void Restart(double now)
     {
         if (_tank is not null)
@@ -307,6 +310,8 @@ internal sealed class LabBotRecord(BattlePlayer player)
         }
         _stillSince = now;
         FarthestFromSpawn = 0f;
+        LongestStillSeconds = 0;
+        _longestStand = "";
     }
 
     private float UpY =>
