@@ -1,9 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.App.Battle;
-using Korvane.Engine.Rendering;
 using Korvane.Lab.Bots;
-using Korvane.Lab.Proving;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Vehicle;
 
@@ -67,15 +65,6 @@ internal static class SquadScenarios
                         );
                     }
                 }
-            )
-            .Do(
-                "watch the leader",
-                context =>
-                    Camera
-                        .Main
-                        ?.GameObject.AddComponent<ChaseCamera>().Target = Field(context)
-                            .Records.First(r => r.Player.Team == TeamManager.Team.blue && r.IsAlive)
-                            .Tank!.Model
             )
             .Check(
                 "the followers make a squad of three",
