@@ -167,12 +167,17 @@ sealed class FakeBattle : IBotBattle
     }
 }
 
-/// <summary>A path service that answers every request at once with the straight line.</summary>
+/// <summary>
+/// A path service that answers every request at once with the straight line, to the goal moved
+/// by <see cref="Snap"/> as a goal beside the mesh is moved onto it.
+/// </summary>
 sealed class StraightPaths : IBotPathService
 {
     readonly List<BotPathFollower?> _followers = [];
 
     public int Requests { get; private set; }
+
+    public Vector3 Snap { get; set; }
 
     public int Register(BotPathFollower follower)
     {
@@ -185,7 +190,7 @@ sealed class StraightPaths : IBotPathService
     public bool Request(int slot, Vector3 from, Vector3 to, int areaMask, uint seed)
     {
         Requests++;
-        _followers[slot]?.ApplyPathResult(to, [from, to]);
+        _followers[slot]?.ApplyPathResult(to + Snap, [from, to + Snap]);
         return true;
     }
 }

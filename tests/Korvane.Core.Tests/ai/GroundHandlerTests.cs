@@ -95,6 +95,18 @@ public sealed class GroundHandlerTests
         container.Tick(0.25f);
         Assert.Equal(new Vector3(0f, 0f, 90f), container.Bot.pathFollower.destination);
         Assert.False(container.Bot.pathFollower.isStopped);
+
+        // A slot beside the mesh ends its path a few metres off: that is no reason to ask again.
+        battle.Paths.Snap = new Vector3(6f, 0f, 0f);
+        order.FormationOffset.Set(new Vector3(10f, 0f, -10f));
+        container.Tick(0.25f);
+        int asked = battle.Paths.Requests;
+        for (int i = 0; i < 8; i++)
+        {
+            container.Tick(0.25f);
+        }
+        Assert.Equal(asked, battle.Paths.Requests);
+        Assert.Equal(new Vector3(16f, 0f, 90f), container.Bot.pathFollower.destination);
     }
 
     [Fact]

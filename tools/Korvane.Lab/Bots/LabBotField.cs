@@ -297,7 +297,10 @@ internal sealed class LabBotRecord(BattlePlayer player)
         FarthestFromSpawn = 0f;
     }
 
-    /// <summary>The tank was held still until now: its stand and its way out count from here.</summary>
+    /// <summary>
+    /// The tank was held still until now: its stands and its way out count from here, and the
+    /// wait for the rest of its wave is no stand of its own.
+    /// </summary>
     public void Restart(double now)
     {
         if (_tank is not null)
@@ -307,6 +310,8 @@ internal sealed class LabBotRecord(BattlePlayer player)
         }
         _stillSince = now;
         FarthestFromSpawn = 0f;
+        LongestStillSeconds = 0;
+        _longestStand = "";
     }
 
     private float UpY =>
@@ -334,17 +339,35 @@ internal sealed class LabBotRecord(BattlePlayer player)
             _stillSince = now;
             return;
         }
-        LongestStillSeconds = Math.Max(LongestStillSeconds, now - _stillSince);
+        if (now - _stillSince <= LongestStillSeconds)
+        {
+            return;
+        }
+        // The place is written down once a second of the stand, not on every step.
+        bool note = now - _stillSince >= Math.Floor(LongestStillSeconds) + 1;
+        LongestStillSeconds = now - _stillSince;
+        if (note)
+        {
+            _longestStand = FormattableString.Invariant(
+                $"longest stand from {_stillSince:0} s at {position.X:0},{position.Z:0}, {Vector3.Distance(position, _spawn):0} m from its spawn, {TaskLabel()}, {Controller?.thinkData?.pathFollower.stateName}, blocked {Controller?.thinkData?.pathFollower.IsBlocked}"
+            );
+        }
     }
+
+    /// <summary>Where and in what state the bot stood longest, for the stuck list.</summary>
+    private string _longestStand = "";
+
+    private string TaskLabel() =>
+        Controller?.thinkLogic is TankBotTaskLogic logic
+            ? logic.GetContainer()?.GetCurrentHandler()?.GetDebugLabel() ?? "no task"
+            : "no brain";
 
     public string Summary(double now)
     {
         var follower = Controller?.thinkData?.pathFollower;
-        string task = Controller?.thinkLogic is TankBotTaskLogic logic
-            ? logic.GetContainer()?.GetCurrentHandler()?.GetDebugLabel() ?? "no task"
-            : "no brain";
+        string task = TaskLabel();
         return FormattableString.Invariant(
-            $"{Player.NickName} ({Player.Team}) at {Position.X:0},{Position.Z:0}, {FarthestFromSpawn:0} m out, {task}, {follower?.stateName} {follower?.waypoints?.Count ?? 0} points {follower?.remainingDistance:0} m left, command {follower?.drivingCommand.throttle:0.00}/{follower?.drivingCommand.steer:0.00}, blocked {follower?.IsBlocked}, shells {(_tank?.Root.MainGun?.BulletCountList.Sum() ?? -1)}, up {UpY:0.00}, height {Position.Y:0}, still at most {LongestStillSeconds:0} s"
+            $"{Player.NickName} ({Player.Team}) at {Position.X:0},{Position.Z:0}, {FarthestFromSpawn:0} m out, {task}, {follower?.stateName} {follower?.waypoints?.Count ?? 0} points {follower?.remainingDistance:0} m left, command {follower?.drivingCommand.throttle:0.00}/{follower?.drivingCommand.steer:0.00}, blocked {follower?.IsBlocked}, shells {(_tank?.Root.MainGun?.BulletCountList.Sum() ?? -1)}, up {UpY:0.00}, height {Position.Y:0}, still at most {LongestStillSeconds:0} s, {_longestStand}"
         );
     }
 }

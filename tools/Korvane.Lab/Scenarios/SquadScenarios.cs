@@ -19,6 +19,9 @@ internal static class SquadScenarios
     /// <summary>A follower counts as in its place this near its slot, metres.</summary>
     private const float InPlaceMetres = 25f;
 
+    /// <summary>Game seconds the followers have to form up after the order.</summary>
+    private const double FormSeconds = 120;
+
     public static IEnumerable<Scenario> All()
     {
         yield return FollowMe();
@@ -67,10 +70,22 @@ internal static class SquadScenarios
                 "the followers make a squad of three",
                 context => GroundSquadManager.Instance is { MemberCount: 3 }
             )
+            .Do(
+                "note when the order was given",
+                context => context.Set(new OrderTime(context.Time))
+            )
             .WaitUntil(
                 "the squad is formed",
-                context => GroundSquadManager.Instance?.State.value == EFormationState.Formed,
-                120
+                context =>
+                {
+                    if (GroundSquadManager.Instance?.State.value == EFormationState.Formed)
+                    {
+                        return true;
+                    }
+                    NoteWhyNotFormed(context);
+                    return false;
+                },
+                FormSeconds
             )
             .Do(
                 "note the squad",
@@ -96,6 +111,43 @@ internal static class SquadScenarios
                         ) < InPlaceMetres
                     )
             );
+
+    /// <summary>Just before the wait gives up, each follower's distance from its slot and its driving state.</summary>
+    private static void NoteWhyNotFormed(ScenarioContext context)
+    {
+        var order = context.Get<OrderTime>();
+        if (order.Noted || context.Time - order.Seconds < FormSeconds - 1)
+        {
+            return;
+        }
+        order.Noted = true;
+        if (GroundSquadManager.Instance is not { } squad)
+        {
+            context.Note("no squad");
+            return;
+        }
+        foreach (var slot in squad.Slots)
+        {
+            var follower = (
+                (slot.Vehicle as VehicleInitSystem)?.BattlePawn?.Controller
+                as VehiclePawnBotController
+            )
+                ?.thinkData
+                ?.pathFollower;
+            var place = Place(squad, slot);
+            context.Note(
+                FormattableString.Invariant(
+                    $"slot {slot.LocalOffset.X:0}/{slot.LocalOffset.Z:0}: {(slot.Vehicle.IsDestroyed ? "destroyed" : $"{Vector3.Distance(slot.Vehicle.GetPosition(), place):0} m off")}, path ends {(follower is null ? "-" : $"{Vector3.Distance(follower.destination, place):0}")} m from the slot, {follower?.stateName}, stopped {follower?.isStopped}, blocked {follower?.IsBlocked}, path pending {follower?.IsPathPending}"
+                )
+            );
+        }
+    }
+
+    private sealed class OrderTime(double seconds)
+    {
+        public double Seconds { get; } = seconds;
+        public bool Noted { get; set; }
+    }
 
     private static Vector3 Place(GroundSquadManager squad, FormationSlot slot) =>
         FormationGeometry.LocalToWorld(slot.LocalOffset, squad.AnchorPosition, squad.MoveDirection);

@@ -26,6 +26,9 @@ public sealed class TankCommanderHandler : AbstractTankTaskHandler
     Vector3 _setDirection = Vector3.UnitZ;
     Vector2 _randomRange;
     bool _followArrived;
+
+    /// <summary>The follow point last handed to the path follower, if any.</summary>
+    Vector3? _lastAsked;
     CommanderTask? _subscribed;
 
     CommanderTask? Task => botTask as CommanderTask;
@@ -55,6 +58,7 @@ public sealed class TankCommanderHandler : AbstractTankTaskHandler
             b = -b;
         }
         _randomRange = new Vector2(a, b);
+        _lastAsked = null;
         RefreshDestination();
         if (Task is { } task)
         {
@@ -130,10 +134,16 @@ public sealed class TankCommanderHandler : AbstractTankTaskHandler
                 Vector3.Transform(Vector3.UnitZ, leader.Rotation)
             )
             : leader.Position + new Vector3(_randomRange.X, 0f, _randomRange.Y);
+        // The path's end is the point snapped onto the mesh, so a slot is measured against the
+        // point last asked for; a path that never came, or ended far off, is asked for again.
         float retarget = task.HasFormationSlot.value ? SlotRetargetDistance : MinDistance;
-        if (Vector3.Distance(point, Follower.destination) > retarget)
+        bool moved = _lastAsked is not { } asked || Vector3.Distance(point, asked) > retarget;
+        bool missed =
+            !Follower.IsPathPending && Vector3.Distance(point, Follower.destination) > MinDistance;
+        if (moved || missed)
         {
             Follower.SetDestination(point);
+            _lastAsked = point;
         }
         // A squad slot is driven into, well inside the radius the squad counts as formed.
         float arrival = task.HasFormationSlot.value ? SlotArrivalDistance : MaxDistance;
