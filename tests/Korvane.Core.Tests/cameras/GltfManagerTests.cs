@@ -51,15 +51,7 @@ public sealed class GltfManagerTests : IDisposable
         return glb;
     }
 
-    private T Await<T>(Task<T> task)
-    {
-        for (var i = 0; i < 2000 && !task.IsCompleted; i++)
-        {
-            _loop.RunFrame(0.02);
-            Thread.Sleep(1);
-        }
-        return task.Result;
-    }
+    private T Await<T>(Task<T> task) => _loop.RunUntilDone(task);
 
     [Fact]
     public void One_buffer_is_imported_once_and_cleared_imports_are_read_again()

@@ -49,21 +49,9 @@ public sealed class VehicleThumbnailTests : IDisposable
         _data.Dispose();
     }
 
-    T Run<T>(Task<T> task)
-    {
-        Run((Task)task);
-        return task.Result;
-    }
+    T Run<T>(Task<T> task) => _loop.RunUntilDone(task);
 
-    void Run(Task task)
-    {
-        for (int i = 0; i < 2000 && !task.IsCompleted; i++)
-        {
-            _loop.RunFrame(0.02);
-            Thread.Sleep(1);
-        }
-        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
-    }
+    void Run(Task task) => _loop.RunUntilDone(task);
 
     static VehicleInfo Vehicle(string guid) =>
         new()
