@@ -129,7 +129,12 @@ public sealed class NavGroundRulesTests
         var path = new NavMeshPath();
         var start = new Vector3(30f, 0f, 30f);
         var end = new Vector3(270f, 0f, 270f);
-        RunQueries(mesh, path, start, end);
+        // Warm as a battle's searches are: the pooled search buffers reach their size and the
+        // runtime has finished compiling the search before the count starts.
+        for (int i = 0; i < 50; i++)
+        {
+            RunQueries(mesh, path, start, end);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)
