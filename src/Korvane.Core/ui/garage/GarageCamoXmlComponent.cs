@@ -3,6 +3,7 @@ using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.Battle.Garage;
 using Korvane.Data.Camouflage;
+using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
@@ -37,6 +38,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     readonly PanelTabs<MapData.Season> _seasonTabs = new();
     readonly List<(Button Swatch, string Pattern)> _swatches = [];
     MapData.Season _season = MapData.Season.Spring;
+    bool _seasonChosen;
     bool _open;
 
     public bool IsOpen => _open;
@@ -136,8 +138,42 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         _open = true;
         view?.CamoPanel?.EnableClass(OpenClass, true);
         KRVEventManager.DispatchEvent(new CamouflageToggledEvent { IsActive = true });
+        if (!_seasonChosen)
+        {
+            _season = BattleSeason(MapDataManager.Instance?.GetMapList() ?? []);
+        }
         ShowSeason(_season);
     }
+
+    /// <summary>
+    /// The season most of <paramref name="maps"/> are in, autumn counted as spring, so the panel
+    /// first shows the look the vehicle will fight in; spring when no map names one, the earlier
+    /// season on a tie.
+    /// </summary>
+    public static MapData.Season BattleSeason(IReadOnlyList<MapData> maps)
+    {
+        Span<int> counts = stackalloc int[Seasons.Length];
+        foreach (MapData map in maps)
+        {
+            int index = Array.IndexOf(Seasons, DressedFor(map.GetMapSeason()));
+            if (index >= 0)
+            {
+                counts[index]++;
+            }
+        }
+        int best = 0;
+        for (int i = 1; i < counts.Length; i++)
+        {
+            if (counts[i] > counts[best])
+            {
+                best = i;
+            }
+        }
+        return Seasons[best];
+    }
+
+    static MapData.Season DressedFor(MapData.Season season) =>
+        season == MapData.Season.Autumn ? MapData.Season.Spring : season;
 
     public void Close()
     {
@@ -168,6 +204,7 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
     public void ShowSeason(MapData.Season season)
     {
         _season = season;
+        _seasonChosen = true;
         _seasonTabs.Mark(season);
         BuildSwatches();
         if (Saved() is { } saved)

@@ -45,4 +45,24 @@ public sealed class GarageCamoPanelTests : IDisposable
         }
         Assert.Equal(["Plain", "Meadow", "Hedgerow", "bramble_mod"], names);
     }
+
+    [Theory]
+    [InlineData(
+        new[] { MapData.Season.Summer, MapData.Season.Winter, MapData.Season.Summer },
+        MapData.Season.Summer
+    )]
+    [InlineData(
+        new[] { MapData.Season.Autumn, MapData.Season.Winter, MapData.Season.Autumn },
+        MapData.Season.Spring
+    )]
+    [InlineData(new[] { MapData.Season.Universal }, MapData.Season.Spring)]
+    [InlineData(new[] { MapData.Season.Winter, MapData.Season.Summer }, MapData.Season.Summer)]
+    public void The_panel_first_opens_on_the_season_most_maps_are_in(
+        MapData.Season[] maps,
+        MapData.Season expected
+    )
+    {
+        var records = Array.ConvertAll(maps, s => new MapData { mapSeason = s });
+        Assert.Equal(expected, GarageCamoXmlComponent.BattleSeason(records));
+    }
 }
