@@ -55,7 +55,7 @@ public static class BattleFlow
         }
         var random = new RandomSource(FirstBattleSeed + s_battles++);
         Func<BattleField> field = () => new BattleField(scheduler, random);
-        string player = LocalizationManager.Get("OfflinePlayerName");
+        string player = PlayerNickName();
         BaseGameMode mode = (request.ModeGuid, request.Settings) switch
         {
             (TotalZadIdazMode.ModeGuid, SkirmishSettings skirmish) => new TotalZadIdazMode(
@@ -87,6 +87,15 @@ public static class BattleFlow
         manager.StartGameMode(mode);
         return Task.CompletedTask;
     }
+
+    /// <summary>
+    /// The name the player goes by in battle: the one the garage's profile bar shows, or the
+    /// plain offline name when the settings are not loaded.
+    /// </summary>
+    public static string PlayerNickName() =>
+        App.Settings.CommonDataManager.Instance?.GetNickName() is { Length: > 0 } nick
+            ? nick
+            : LocalizationManager.Get("OfflinePlayerName");
 
     /// <summary>Every drivable ground vehicle, the garage's vehicle first.</summary>
     public static List<VehicleInfo> PlayerVehicles(BattleLaunchRequest request)
@@ -163,13 +172,7 @@ public static class BattleFlow
                 );
             }
         }
-        return new SkirmishRoster(
-            request.Map,
-            friends,
-            enemies,
-            player,
-            LocalizationManager.Get("OfflinePlayerName")
-        );
+        return new SkirmishRoster(request.Map, friends, enemies, player, PlayerNickName());
     }
 
     /// <summary>The drivable vehicles of a queue, in its order; unknown vehicles are skipped.</summary>
