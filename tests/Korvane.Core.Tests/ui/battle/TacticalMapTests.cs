@@ -61,6 +61,38 @@ public sealed class TacticalMapTests : IDisposable
     }
 
     [Fact]
+    public void Grid_letters_and_numbers_follow_their_cells_and_hide_once_panned_away()
+    {
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1200, 10, 1200)) };
+        var hud = _battle.Hud();
+        var map = BattlePanels.Child<GameModeTacticalMapXmlComponent>(hud);
+        map.Show();
+        _battle.Run(0.3);
+        Element root = BattlePanels.View(hud).TacticalMapOverlay!;
+        var area = root.Q<Element>(className: TacticalPanZoomPlugin.MapAreaClass)!;
+        var columns = new List<Engine.Ui.Document.Controls.Label>();
+        var rows = new List<Engine.Ui.Document.Controls.Label>();
+        root.Query(columns, className: TacticalPanZoomPlugin.ColumnLabelClass);
+        root.Query(rows, className: TacticalPanZoomPlugin.RowLabelClass);
+        Assert.Equal("A", columns[0].Text);
+        Assert.Equal("10", rows[^1].Text);
+        float w = area.ResolvedWidth;
+        float Centre(Engine.Ui.Document.Controls.Label label) =>
+            label.Style.Left!.Value.Value + label.ResolvedWidth / 2f;
+
+        Assert.Equal(w * 0.05f, Centre(columns[0]), 1);
+        Assert.Equal(w * 0.95f, Centre(columns[9]), 1);
+
+        // Zoomed four times about the top left corner, only the first three columns stay over the map.
+        map.PanZoom!.ZoomAroundPoint(Vector2.Zero, 4f);
+        Assert.Equal(w * 0.05f * 4f, Centre(columns[0]), 1);
+        Assert.Equal(Display.Flex, columns[2].Style.Display);
+        Assert.Equal(Display.None, columns[3].Style.Display);
+        Assert.Equal(Display.None, rows[9].Style.Display);
+    }
+
+    [Fact]
     public void Opening_twice_quickly_frees_the_cursor_once_and_closing_within_the_fade_keeps_it_open()
     {
         var hud = _battle.Hud();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
+using Korvane.Engine.Ui.Document.Styling;
 
 namespace Korvane.Ui.Battle.Minimap;
 
@@ -11,6 +13,11 @@ namespace Korvane.Ui.Battle.Minimap;
 public sealed class TacticalPanZoomPlugin : MinimapPlugin
 {
     public const string MapAreaClass = "mm-grid-map-area";
+    public const string ColumnLabelClass = "mm-grid-col-label";
+    public const string RowLabelClass = "mm-grid-row-label";
+
+    /// <summary>Pixels a grid label may stand beyond the map area's edge and still show.</summary>
+    const float LabelMargin = 10f;
     public const float MinZoom = 1f;
     public const float FallbackMaxZoom = 4f;
 
@@ -25,6 +32,8 @@ public sealed class TacticalPanZoomPlugin : MinimapPlugin
 
     Element? _mapArea;
     readonly List<Element> _layers = [];
+    readonly List<Label> _colLabels = [];
+    readonly List<Label> _rowLabels = [];
     float _maxZoom = FallbackMaxZoom;
     float _zoom = MinZoom;
     Vector2 _pan;
@@ -64,7 +73,9 @@ public sealed class TacticalPanZoomPlugin : MinimapPlugin
                 _layers.Add(element);
             }
         }
+        CollectLabels();
         RecalcMaxZoom();
+        _mapArea.RegisterCallback<GeometryChangedEvent>(OnGeometryChanged);
         _mapArea.RegisterCallback<PointerDownEvent>(OnPointerDown);
         _mapArea.RegisterCallback<PointerMoveEvent>(OnPointerMove);
         _mapArea.RegisterCallback<PointerUpEvent>(OnPointerUp);
@@ -77,12 +88,71 @@ public sealed class TacticalPanZoomPlugin : MinimapPlugin
         {
             return;
         }
+        _mapArea.UnregisterCallback<GeometryChangedEvent>(OnGeometryChanged);
         _mapArea.UnregisterCallback<PointerDownEvent>(OnPointerDown);
         _mapArea.UnregisterCallback<PointerMoveEvent>(OnPointerMove);
         _mapArea.UnregisterCallback<PointerUpEvent>(OnPointerUp);
         _mapArea.UnregisterCallback<WheelEvent>(OnWheel);
         _mapArea = null;
     }
+
+    /// <summary>The grid's column and row labels, in the order the markup lists them.</summary>
+    void CollectLabels()
+    {
+        _colLabels.Clear();
+        _rowLabels.Clear();
+        if (Host is not { } host)
+        {
+            return;
+        }
+        host.MinimapRoot.Query(_colLabels, className: ColumnLabelClass);
+        host.MinimapRoot.Query(_rowLabels, className: RowLabelClass);
+    }
+
+    /// <summary>
+    /// Keeps each label over the centre of its column or row as the map pans and zooms, hidden
+    /// once that centre has left the map area.
+    /// </summary>
+    public void UpdateGridLabels()
+    {
+        float w = Width;
+        float h = Height;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        for (int i = 0; i < _colLabels.Count; i++)
+        {
+            float left = w * ((i + 0.5f) / _colLabels.Count) * _zoom + _pan.X;
+            PlaceLabel(_colLabels[i], left, w, column: true);
+        }
+        for (int i = 0; i < _rowLabels.Count; i++)
+        {
+            float top = h * ((i + 0.5f) / _rowLabels.Count) * _zoom + _pan.Y;
+            PlaceLabel(_rowLabels[i], top, h, column: false);
+        }
+    }
+
+    static void PlaceLabel(Label label, float centre, float extent, bool column)
+    {
+        bool shown = centre >= -LabelMargin && centre <= extent + LabelMargin;
+        label.Style.Display = shown ? Display.Flex : Display.None;
+        if (!shown)
+        {
+            return;
+        }
+        // The label's own size centres it on the line; before its first layout it has none.
+        if (column)
+        {
+            label.Style.Left = Length.Px(centre - label.ResolvedWidth / 2f);
+        }
+        else
+        {
+            label.Style.Top = Length.Px(centre - label.ResolvedHeight / 2f);
+        }
+    }
+
+    void OnGeometryChanged(GeometryChangedEvent evt) => UpdateGridLabels();
 
     /// <summary>Large maps may zoom until the area spans <see cref="MinVisibleWorldSize"/> metres.</summary>
     public void RecalcMaxZoom()
@@ -127,6 +197,7 @@ public sealed class TacticalPanZoomPlugin : MinimapPlugin
             layer.Style.TranslateX = _pan.X;
             layer.Style.TranslateY = _pan.Y;
         }
+        UpdateGridLabels();
     }
 
     /// <summary>After the map shows with its size.</summary>
