@@ -35,6 +35,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     readonly RewardModuleDisplay _modules = new();
     Camera? _armorCamera;
     int _shows;
+    bool _loadingShown;
 
     public Transform? vehicleTransform;
 
@@ -69,6 +70,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     {
         KRVEventManager.RemoveListener<BattleRewardSpawnVehicleEvent>(OnSpawnVehicle);
         KRVEventManager.RemoveListener<BattleRewardModuleToggleEvent>(OnModuleToggle);
+        HideLoading();
         _modules.Clear();
         if (_armorCamera is { IsAlive: true } armor)
         {
@@ -118,12 +120,47 @@ public sealed class BattleRewardSceneBehavior : Behaviour
                 is not { } info
         )
         {
+            HideLoading();
             return;
         }
+        ShowLoading(info);
         ShowAsync(info, evt.Data.temporarilyResult, show).Forget();
     }
 
+    /// <summary>The vehicle-loading notice, named after the vehicle on its way to the stage.</summary>
+    void ShowLoading(VehicleInfo info)
+    {
+        _loadingShown = true;
+        CreateVehicleUtility.OpenVehicleLoading(info);
+    }
+
+    /// <summary>Takes the notice away once, when the latest page's vehicle stands or failed.</summary>
+    void HideLoading()
+    {
+        if (_loadingShown)
+        {
+            _loadingShown = false;
+            CreateVehicleUtility.CloseVehicleLoading();
+        }
+    }
+
     async Task ShowAsync(VehicleInfo info, BattleTemporarilyResult snapshot, int show)
+    {
+        try
+        {
+            await BuildAsync(info, snapshot, show);
+        }
+        finally
+        {
+            // A later page's vehicle keeps the notice up for itself.
+            if (show == _shows)
+            {
+                HideLoading();
+            }
+        }
+    }
+
+    async Task BuildAsync(VehicleInfo info, BattleTemporarilyResult snapshot, int show)
     {
         if (_assets is null || vehicleTransform is null || GameWorldRunner.World is not { } world)
         {

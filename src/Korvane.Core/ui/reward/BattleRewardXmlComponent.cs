@@ -5,6 +5,7 @@ using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
@@ -18,6 +19,9 @@ namespace Korvane.Ui.Reward;
 /// </summary>
 public sealed class BattleRewardXmlComponent : UIChildComponent
 {
+    /// <summary>Dims the card while its vehicle is on its way to the stage; it fades in once the vehicle stands.</summary>
+    public const string WaitingClass = "rw-panel--waiting";
+
     BattleRewardData? _battleReward;
     bool _isDetail;
     int _maxCount;
@@ -49,11 +53,13 @@ public sealed class BattleRewardXmlComponent : UIChildComponent
             v.DisplayModuleToggle?.ValueChanged += OnDisplayModuleChanged;
         }
         ExitEvent.Instance.AddListener(OnExit);
+        KRVEventManager.AddListener<GameModeLoadingVehicleEvent>(OnHandleLoadingVehicle);
     }
 
     public override void RemoveListeners()
     {
         ExitEvent.Instance.RemoveListener(OnExit);
+        KRVEventManager.RemoveListener<GameModeLoadingVehicleEvent>(OnHandleLoadingVehicle);
         if (view is { } v)
         {
             v.NextButton?.Clicked -= OnNextClicked;
@@ -121,12 +127,13 @@ public sealed class BattleRewardXmlComponent : UIChildComponent
         v.CoinLabel.SetText(Amount(_battleReward.coin));
         v.ExpLabel.SetText(Amount(_battleReward.exp));
         // Looked up with the key check: an unknown GUID names no vehicle, not the catalogue's first.
-        v.VehicleNameLabel.SetText(
-            VehicleInfoManager
-                .Instance?.GetVehicleInfoByGuid(_battleReward.vehicleGuid ?? string.Empty, true)
-                ?.GetDisplayName()
-                ?? string.Empty
+        VehicleInfo? vehicle = VehicleInfoManager.Instance?.GetVehicleInfoByGuid(
+            _battleReward.vehicleGuid ?? string.Empty,
+            true
         );
+        v.VehicleNameLabel.SetText(vehicle?.GetDisplayName() ?? string.Empty);
+        // Only a vehicle the stage can build is waited for.
+        v.Body?.EnableClass(WaitingClass, vehicle is not null);
         v.BattleTimeLabel.SetText(_battleReward.battleResult.txtStartDate ?? string.Empty);
         v.MapNameLabel.SetText(
             _battleReward.temporarilyResult.mapData?.GetDisplayName() ?? string.Empty
@@ -181,6 +188,15 @@ public sealed class BattleRewardXmlComponent : UIChildComponent
     }
 
     void OnNextClicked() => RefreshNextBattleReward();
+
+    /// <summary>The stage's vehicle stands (or could not be built): the card comes up.</summary>
+    void OnHandleLoadingVehicle(GameModeLoadingVehicleEvent evt)
+    {
+        if (!evt.IsLoading)
+        {
+            view?.Body?.EnableClass(WaitingClass, false);
+        }
+    }
 
     void OnIncomeDetailClicked()
     {

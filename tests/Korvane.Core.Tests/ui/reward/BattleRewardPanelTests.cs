@@ -104,14 +104,20 @@ public sealed class BattleRewardPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_vehicle_gone_from_the_catalogue_names_nothing_rather_than_the_last_one()
+    public void A_vehicle_gone_from_the_catalogue_names_nothing_and_keeps_no_card_waiting()
     {
         Queue("tordal", 10);
         Queue("no-such-vehicle", 10);
         BattleRewardPanel_ViewBinding view = Open();
         Assert.Equal("Tordal", view.VehicleNameLabel!.Text);
+        // The card waits, dimmed, for the vehicle the stage builds, and comes up once it stands.
+        Assert.True(view.Body!.HasClass(BattleRewardXmlComponent.WaitingClass));
+        Korvane.Vehicle.CreateVehicleUtility.CloseVehicleLoading();
+        Assert.False(view.Body.HasClass(BattleRewardXmlComponent.WaitingClass));
+
         view.NextButton!.Click();
         Assert.Equal(string.Empty, view.VehicleNameLabel.Text);
+        Assert.False(view.Body.HasClass(BattleRewardXmlComponent.WaitingClass));
     }
 
     [Fact]
