@@ -132,8 +132,6 @@ public sealed class BattleRewardXmlComponent : UIChildComponent
             true
         );
         v.VehicleNameLabel.SetText(vehicle?.GetDisplayName() ?? string.Empty);
-        // Only a vehicle the stage can build is waited for.
-        v.Body?.EnableClass(WaitingClass, vehicle is not null);
         v.BattleTimeLabel.SetText(_battleReward.battleResult.txtStartDate ?? string.Empty);
         v.MapNameLabel.SetText(
             _battleReward.temporarilyResult.mapData?.GetDisplayName() ?? string.Empty
@@ -189,14 +187,12 @@ public sealed class BattleRewardXmlComponent : UIChildComponent
 
     void OnNextClicked() => RefreshNextBattleReward();
 
-    /// <summary>The stage's vehicle stands (or could not be built): the card comes up.</summary>
-    void OnHandleLoadingVehicle(GameModeLoadingVehicleEvent evt)
-    {
-        if (!evt.IsLoading)
-        {
-            view?.Body?.EnableClass(WaitingClass, false);
-        }
-    }
+    /// <summary>
+    /// The card dims while the stage builds its vehicle and comes up once it stands (or could
+    /// not be built).
+    /// </summary>
+    void OnHandleLoadingVehicle(GameModeLoadingVehicleEvent evt) =>
+        view?.Body?.EnableClass(WaitingClass, evt.IsLoading);
 
     void OnIncomeDetailClicked()
     {

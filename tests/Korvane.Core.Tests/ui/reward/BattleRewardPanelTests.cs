@@ -110,14 +110,15 @@ public sealed class BattleRewardPanelTests : IDisposable
         Queue("no-such-vehicle", 10);
         BattleRewardPanel_ViewBinding view = Open();
         Assert.Equal("Tordal", view.VehicleNameLabel!.Text);
-        // The card waits, dimmed, for the vehicle the stage builds, and comes up once it stands.
-        Assert.True(view.Body!.HasClass(BattleRewardXmlComponent.WaitingClass));
+        // The card waits, dimmed, while the stage builds the vehicle, and comes up once it stands.
+        Assert.False(view.Body!.HasClass(BattleRewardXmlComponent.WaitingClass));
+        Korvane.Vehicle.CreateVehicleUtility.OpenVehicleLoading(new VehicleInfo());
+        Assert.True(view.Body.HasClass(BattleRewardXmlComponent.WaitingClass));
         Korvane.Vehicle.CreateVehicleUtility.CloseVehicleLoading();
         Assert.False(view.Body.HasClass(BattleRewardXmlComponent.WaitingClass));
 
         view.NextButton!.Click();
         Assert.Equal(string.Empty, view.VehicleNameLabel.Text);
-        Assert.False(view.Body.HasClass(BattleRewardXmlComponent.WaitingClass));
     }
 
     [Fact]
