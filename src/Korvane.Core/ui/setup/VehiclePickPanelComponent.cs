@@ -22,12 +22,14 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
     bool _isForcePick;
     VehiclePickCardListComponent? _cardList;
     VehiclePickBattleInfoComponent? _battleInfo;
+    VehiclePickBattleLogComponent? _battleLog;
 
     public override void OnActivate()
     {
         base.OnActivate();
         _cardList = Entity?.Get<VehiclePickCardListComponent>();
         _battleInfo = Entity?.Get<VehiclePickBattleInfoComponent>();
+        _battleLog = Entity?.Get<VehiclePickBattleLogComponent>();
     }
 
     public override void AddListeners()
@@ -102,6 +104,7 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
         view?.VPCloseButton.SetDisplayed(!isForcePick);
         _cardList?.Show(vehicleList);
         _battleInfo?.Refresh();
+        _battleLog?.Refresh();
     }
 
     /// <summary>Without a selection nothing happens and the panel stays.</summary>
@@ -135,5 +138,6 @@ public sealed class VehiclePickPanelComponent : VehiclePickXmlComponentBase
         Cleaning = null;
         _cardList = null;
         _battleInfo = null;
+        _battleLog = null;
     }
 }

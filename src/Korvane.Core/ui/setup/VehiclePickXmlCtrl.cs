@@ -19,6 +19,7 @@ public sealed class VehiclePickXmlCtrl : UIGameComponent
         AddChild<VehiclePickCardListComponent>();
         AddChild<VehiclePickDetailComponent>();
         AddChild<VehiclePickBattleInfoComponent>();
+        AddChild<VehiclePickBattleLogComponent>();
         _panel = AddChild<VehiclePickPanelComponent>();
     }
 

@@ -108,6 +108,31 @@ public sealed class VehiclePickTests : IDisposable
     }
 
     [Fact]
+    public void The_battle_log_puts_reports_and_chat_that_arrive_while_open_on_top()
+    {
+        VehiclePickPanel_ViewBinding view = Open(force: true);
+        Element log = view.VPBattleLogContainer!;
+        Assert.Equal(0, log.ChildCount);
+
+        Korvane.Ui.Battle.InformationUtil.SendInformation("Destroyed", "Mireth knocked out Orrin");
+        KRVEventManager.DispatchEvent(
+            new Korvane.App.Events.BattleChatReceiveEvent { Message = "Follow me" }
+        );
+
+        Assert.Equal(2, log.ChildCount);
+        Assert.True(log[0].HasClass(VehiclePickBattleLogComponent.ChatEntryClass));
+        Assert.Equal(
+            "Follow me",
+            log[0].Q<Label>(className: VehiclePickBattleLogComponent.TextClass)!.Text
+        );
+        Assert.True(log[1].HasClass(VehiclePickBattleLogComponent.ReportEntryClass));
+        Assert.Matches(
+            @"^\d\d:\d\d:\d\d$",
+            log[1].Q<Label>(className: VehiclePickBattleLogComponent.TimeClass)!.Text
+        );
+    }
+
+    [Fact]
     public void A_forced_pick_offers_only_the_given_list_and_cannot_be_left_by_back()
     {
         VehicleInfo lince = _road.Vehicles.GetVehicleInfoByName("Lince", false)!;
