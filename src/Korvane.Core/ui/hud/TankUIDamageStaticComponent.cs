@@ -41,6 +41,8 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
             pawn.totalDestroyed.OnValueChanged += _onDestroyedChanged;
             pawn.totalBlockDamage.OnValueChanged += _onTotalChanged;
         }
+        // A HUD opened again over a vehicle that has fought shows what it has done, not the layout's zeros.
+        RefreshTotals();
     }
 
     public override void RemoveListeners()
