@@ -43,10 +43,6 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     readonly List<FieldVehicle> _vehicles = [];
     readonly BotBattle _bots;
     readonly GameObject _holder;
-    App.Progress.BattleResult? _mainRecord;
-
-    /// <summary>Module hit points of the player's vehicle as its last life of the recorded vehicle ended, by module index.</summary>
-    readonly Dictionary<int, int> _mainModuleStates = [];
     readonly Camera _camera;
     bool _disposed;
 
@@ -197,14 +193,15 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         }
         if (vehicle.Player.IsLocalPlayer)
         {
-            // Wall time only dates the record; the battle itself runs on the game clock.
-            _mainRecord ??= new App.Progress.BattleResult(
+            // Each of the player's vehicles keeps its own record and earns its own reward. Wall
+            // time only dates the record; the battle itself runs on the game clock.
+            vehicle.Record = new App.Progress.BattleResult(
                 vehicle.Info.GetLoadGUID(),
                 DateTime.UtcNow
             );
             // What the armour stopped counts in the player's report as blocked damage.
             root.BattlePawn?.OnNotBreakDowned.AddListener(blocked =>
-                _mainRecord?.blockDamageList.Add(blocked.damage)
+                vehicle.Record?.blockDamageList.Add(blocked.damage)
             );
             // Every shell the player fires is paid for from the battle's reward.
             foreach (Combat.Weapons.TankFire gun in root.Guns)
@@ -216,7 +213,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                         is Combat.Ballistics.BulletData shell
                     )
                     {
-                        _mainRecord?.AddBulletCost(shell);
+                        vehicle.Record?.AddBulletCost(shell);
                     }
                 });
             }
@@ -248,10 +245,8 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         {
             attacker.Damage += points;
             attacker.Battle.ReportTotals(attacker.Damage, attacker.Kills);
-            if (attacker.Player.IsLocalPlayer)
-            {
-                _mainRecord?.damageList.Add(points);
-            }
+            // Credited to the life that fired, even when the shell lands after it ended.
+            attacker.Record?.damageList.Add(points);
         }
     }
 
@@ -260,7 +255,6 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         vehicle.DestroyedAt = Clock.Time;
         if (vehicle.Root is { } root && root == MainVehicle)
         {
-            SnapshotMainModules(root);
             MainVehicle = null;
         }
         BattlePlayer? killer = null;
@@ -273,10 +267,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             killer = attacker.Player;
             attacker.Kills++;
             attacker.Battle.ReportTotals(attacker.Damage, attacker.Kills);
-            if (attacker.Player.IsLocalPlayer)
-            {
-                _mainRecord?.destroyVehicleList.Add(vehicle.Info.GetVehicleName());
-            }
+            attacker.Record?.destroyVehicleList.Add(vehicle.Info.GetVehicleName());
         }
         else
         {
@@ -287,19 +278,12 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         knockedOut.Victim = vehicle.Root;
         knockedOut.Killer = attacker?.Root;
         KRVEventManager.DispatchEvent(knockedOut);
-    }
-
-    /// <summary>
-    /// Keeps the modules of the player's vehicle for the battle report, when it is the vehicle the
-    /// report shows: a later life in another vehicle would colour the wrong model.
-    /// </summary>
-    void SnapshotMainModules(VehicleInitSystem root)
-    {
-        if (_mainRecord is { } record && root.vehicleInfo?.GetLoadGUID() == record.vehicleGuid)
+        // The player's vehicle earns its reward as it is lost; the next one starts a record of its own.
+        if (vehicle.Record is not null && !_disposed)
         {
-            Reward.RewardModuleDisplay.TakeSnapshot(
-                Reward.RewardModuleDisplay.ModulesOf(root),
-                _mainModuleStates
+            QueueReward(
+                vehicle,
+                GameModeManager.IsValid && GameModeManager.Instance!.HasBattleReward()
             );
         }
     }
@@ -322,31 +306,49 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     }
 
     /// <summary>
-    /// Puts the main player's battle into the reward queue: what he hit and knocked out, with
-    /// rewards worked out when the battle grants them. Nothing when he never took the field.
+    /// At the end of the battle, puts the reward of the player's vehicle still on the field into the
+    /// queue, after those of the vehicles he lost on the way: what it hit and knocked out, with
+    /// rewards worked out when the battle grants them. Nothing when none of his vehicles is left
+    /// with a record.
     /// </summary>
     public void RecordReward(Data.Map.MapData? map, bool calculateRewards)
     {
-        if (_mainRecord is not { } record)
+        RewardMap = map;
+        foreach (FieldVehicle vehicle in _vehicles)
+        {
+            if (vehicle.Record is not null)
+            {
+                QueueReward(vehicle, calculateRewards);
+            }
+        }
+    }
+
+    /// <summary>The battle's map, which each reward names; set by the mode that plays on the field.</summary>
+    public Data.Map.MapData? RewardMap { get; set; }
+
+    /// <summary>
+    /// Turns the record of one of the player's vehicles into its reward, with its modules as they
+    /// stand, once: the record is dropped, so a later call for the same vehicle does nothing.
+    /// </summary>
+    void QueueReward(FieldVehicle vehicle, bool calculateRewards)
+    {
+        if (vehicle.Record is not { } record)
         {
             return;
         }
-        // The result may come before the vehicle's own destruction is handled here.
-        if (MainVehicle is { IsAlive: true } main)
-        {
-            SnapshotMainModules(main);
-        }
-        _mainRecord = null;
+        vehicle.Record = null;
         var temporary = new App.Battle.BattleTemporarilyResult
         {
-            mapData = map,
+            mapData = RewardMap,
             isCalculateRewards = calculateRewards,
         };
-        foreach (var (index, hitPoint) in _mainModuleStates)
+        if (vehicle.Root is { IsAlive: true } root)
         {
-            temporary._moduleStates[index] = hitPoint;
+            Reward.RewardModuleDisplay.TakeSnapshot(
+                Reward.RewardModuleDisplay.ModulesOf(root),
+                temporary._moduleStates
+            );
         }
-        _mainModuleStates.Clear();
         App.Battle.BattleRewardData.battleRewardQueue.Enqueue(
             new App.Battle.BattleRewardData(record, temporary, DateTime.UtcNow)
         );
@@ -413,6 +415,9 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         public int Damage { get; set; }
 
         public int Kills { get; set; }
+
+        /// <summary>What this vehicle of the player's did, until it becomes its reward; none for bots.</summary>
+        public App.Progress.BattleResult? Record { get; set; }
 
         public Vector3 Position => Root?.Rigidbody?.Position ?? Battle.Position;
     }
