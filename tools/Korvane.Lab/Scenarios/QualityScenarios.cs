@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Korvane.App.Settings;
 using Korvane.Cameras.Quality;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -34,6 +36,170 @@ internal static class QualityScenarios
             new Vector2(250f, 0f)
         );
         yield return UiBlur();
+        yield return EverySwitch();
+    }
+
+    /// <summary>
+    /// A graphics option as the settings page sets it: through the renderer's target, to its
+    /// cheap end and back to the high preset's.
+    /// </summary>
+    private sealed record Switch(
+        string Name,
+        Action<IGraphicsTarget> Off,
+        Action<IGraphicsTarget> On
+    );
+
+    /// <summary>Below this share of changed pixels a switch counts as changing nothing.</summary>
+    public const double LeastChangedShare = 0.001;
+
+    private static readonly Switch[] Switches =
+    [
+        new("shadows", t => t.SetShadowsEnabled(false), t => t.SetShadowsEnabled(true)),
+        new("shadow-quality", t => t.SetShadows(250f, 3, 256), t => t.SetShadows(250f, 3, 2048)),
+        new("shadow-distance", t => t.SetShadows(20f, 1, 2048), t => t.SetShadows(250f, 3, 2048)),
+        new("fog", t => t.SetFog(false), t => t.SetFog(true)),
+        new("hdr", t => t.SetHdr(false), t => t.SetHdr(true)),
+        new(
+            "bloom",
+            t => t.SetPostEffects(false, true, true, false),
+            t => t.SetPostEffects(true, true, true, false)
+        ),
+        new(
+            "colour-adjustment",
+            t => t.SetPostEffects(true, false, true, false),
+            t => t.SetPostEffects(true, true, true, false)
+        ),
+        new(
+            "tonemapping",
+            t => t.SetPostEffects(true, true, false, false),
+            t => t.SetPostEffects(true, true, true, false)
+        ),
+        new(
+            "saturation",
+            t => t.SetColorAdjustment(-100f, 5f, 0f),
+            t => t.SetColorAdjustment(5f, 5f, 0f)
+        ),
+        new(
+            "exposure",
+            t => t.SetColorAdjustment(5f, 5f, -1.5f),
+            t => t.SetColorAdjustment(5f, 5f, 0f)
+        ),
+        new("edge-smoothing", t => t.SetFxaa(false), t => t.SetFxaa(true)),
+        new(
+            "light-in-creases",
+            t => t.SetGlobalIllumination(false, 0.5f),
+            t => t.SetGlobalIllumination(true, 0.5f)
+        ),
+        new(
+            "reflections",
+            t => t.SetRealtimeReflections(false),
+            t => t.SetRealtimeReflections(true)
+        ),
+        new(
+            "vehicle-shading",
+            t => t.SetVehicleShading(VehicleShading.Unlit),
+            t => t.SetVehicleShading(VehicleShading.Lit)
+        ),
+        new("render-scale", t => t.SetUpscaler(0.5f, 0f), t => t.SetUpscaler(1f, 0.25f)),
+        new(
+            "temporal-upscaler",
+            t =>
+            {
+                t.SetUpscaler(0.5f, 0f);
+                t.SetTemporalUpscaler(false);
+            },
+            t => t.SetTemporalUpscaler(true)
+        ),
+        new(
+            "texture-quality",
+            t =>
+            {
+                t.SetTemporalUpscaler(false);
+                t.SetUpscaler(1f, 0.25f);
+                t.SetTextureMipmapLimit(2);
+            },
+            t => t.SetTextureMipmapLimit(0)
+        ),
+    ];
+
+    /// <summary>
+    /// Every graphics option of the settings page photographed at its cheap end and at the high
+    /// preset's, from one view of the hull, the wall and the lamp; each pair must differ.
+    /// </summary>
+    private static Scenario EverySwitch()
+    {
+        var scenario = new Scenario(
+            "quality-every-switch",
+            "Each graphics option, set off and on as the settings page sets it, visibly changes the picture.",
+            context =>
+            {
+                CameraScenarios.Stage(context);
+                UsePaintShader(context.Get<Proving.LabHull>());
+            }
+        ).Do("look toward the lamp", context => context.Keys.MoveMouse(new Vector2(250f, 0f))).Wait(2);
+        var target = new EngineGraphicsTarget();
+        foreach (var each in Switches)
+        {
+            var off = $"quality-switch-{each.Name}-off";
+            var on = $"quality-switch-{each.Name}-on";
+            scenario = scenario
+                .Do($"{each.Name} off", _ => each.Off(target))
+                .Wait(0.6)
+                .Do($"photograph {each.Name} off", context => Photograph(context, off))
+                .Do($"{each.Name} on", _ => each.On(target))
+                .Wait(0.6)
+                .Do($"photograph {each.Name} on", context => Photograph(context, on))
+                .Check($"{each.Name} changes the picture", context => Changed(context, off, on));
+        }
+        return scenario;
+    }
+
+    /// <summary>The hull's paint goes on the vehicle shader, as a stock vehicle's does, so that its shading option reaches it.</summary>
+    private static void UsePaintShader(Proving.LabHull hull)
+    {
+        var renderers = new List<MeshRenderer>();
+        hull.Root.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.SharedMaterial is { Shader: ShaderCatalog.Lit, Name: "lab hull" } paint)
+            {
+                paint.Shader = Vehicle.Appearance.VehicleLooks.PaintShader;
+            }
+        }
+    }
+
+    private static string PicturePath(string name) =>
+        Path.Combine(Path.GetTempPath(), "korvane-quality-switches", name + ".png");
+
+    /// <summary>Into the screenshot folder when there is one, and always where the comparison finds it.</summary>
+    private static void Photograph(ScenarioContext context, string name)
+    {
+        context.Screenshot(name);
+        var path = PicturePath(name);
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+        context.Host.Capture(path);
+    }
+
+    /// <summary>A host that draws nothing has no pictures to compare, and passes.</summary>
+    private static bool Changed(ScenarioContext context, string off, string on)
+    {
+        string first = PicturePath(off);
+        string second = PicturePath(on);
+        if (!File.Exists(first) || !File.Exists(second))
+        {
+            return true;
+        }
+        var share = PictureDifference.ChangedShare(first, second);
+        context.Note(
+            string.Create(
+                CultureInfo.InvariantCulture,
+                $"{off[15..^4]}: {share * 100:0.00} % of the pixels change"
+            )
+        );
+        return share >= LeastChangedShare;
     }
 
     /// <summary>A frosted panel over the proving ground: the scene behind it is blurred only while it shows.</summary>
