@@ -40,13 +40,13 @@ internal static class QualityScenarios
     }
 
     /// <summary>
-    /// A graphics option as the settings page sets it: through the renderer's target, to its
-    /// cheap end and back to the high preset's.
+    /// A graphics option as the settings page sets it, through the renderer's target: changed
+    /// from the low preset's value, then put back to it.
     /// </summary>
     private sealed record Switch(
         string Name,
-        Action<IGraphicsTarget> Off,
-        Action<IGraphicsTarget> On
+        Action<IGraphicsTarget> Change,
+        Action<IGraphicsTarget> Back
     );
 
     /// <summary>Below this share of changed pixels a switch counts as changing nothing.</summary>
@@ -55,24 +55,24 @@ internal static class QualityScenarios
     private static readonly Switch[] Switches =
     [
         new("shadows", t => t.SetShadowsEnabled(false), t => t.SetShadowsEnabled(true)),
-        new("shadow-quality", t => t.SetShadows(250f, 3, 256), t => t.SetShadows(250f, 3, 2048)),
-        new("shadow-distance", t => t.SetShadows(20f, 1, 2048), t => t.SetShadows(250f, 3, 2048)),
+        new("shadow-quality", t => t.SetShadows(90f, 1, 256), t => t.SetShadows(90f, 1, 1024)),
+        new("shadow-distance", t => t.SetShadows(12f, 1, 1024), t => t.SetShadows(90f, 1, 1024)),
         new("fog", t => t.SetFog(false), t => t.SetFog(true)),
         new("hdr", t => t.SetHdr(false), t => t.SetHdr(true)),
         new(
             "bloom",
-            t => t.SetPostEffects(false, true, true, false),
-            t => t.SetPostEffects(true, true, true, false)
+            t => t.SetPostEffects(true, true, true, false),
+            t => t.SetPostEffects(false, true, true, false)
         ),
         new(
             "colour-adjustment",
-            t => t.SetPostEffects(true, false, true, false),
-            t => t.SetPostEffects(true, true, true, false)
+            t => t.SetPostEffects(false, false, true, false),
+            t => t.SetPostEffects(false, true, true, false)
         ),
         new(
             "tonemapping",
-            t => t.SetPostEffects(true, true, false, false),
-            t => t.SetPostEffects(true, true, true, false)
+            t => t.SetPostEffects(false, true, false, false),
+            t => t.SetPostEffects(false, true, true, false)
         ),
         new(
             "saturation",
@@ -87,69 +87,61 @@ internal static class QualityScenarios
         new("edge-smoothing", t => t.SetFxaa(false), t => t.SetFxaa(true)),
         new(
             "light-in-creases",
-            t => t.SetGlobalIllumination(false, 0.5f),
-            t => t.SetGlobalIllumination(true, 0.5f)
+            t => t.SetGlobalIllumination(true, 1f),
+            t => t.SetGlobalIllumination(false, 0.5f)
         ),
         new(
             "reflections",
-            t => t.SetRealtimeReflections(false),
-            t => t.SetRealtimeReflections(true)
+            t => t.SetRealtimeReflections(true),
+            t => t.SetRealtimeReflections(false)
         ),
         new(
             "vehicle-shading",
             t => t.SetVehicleShading(VehicleShading.Unlit),
             t => t.SetVehicleShading(VehicleShading.Lit)
         ),
-        new("render-scale", t => t.SetUpscaler(0.5f, 0f), t => t.SetUpscaler(1f, 0.25f)),
+        new("render-scale", t => t.SetUpscaler(0.5f, 0f), t => t.SetUpscaler(0.75f, 0f)),
         new(
             "temporal-upscaler",
-            t =>
-            {
-                t.SetUpscaler(0.5f, 0f);
-                t.SetTemporalUpscaler(false);
-            },
-            t => t.SetTemporalUpscaler(true)
+            t => t.SetTemporalUpscaler(true),
+            t => t.SetTemporalUpscaler(false)
         ),
-        new(
-            "texture-quality",
-            t =>
-            {
-                t.SetTemporalUpscaler(false);
-                t.SetUpscaler(1f, 0.25f);
-                t.SetTextureMipmapLimit(2);
-            },
-            t => t.SetTextureMipmapLimit(0)
-        ),
+        new("texture-quality", t => t.SetTextureMipmapLimit(2), t => t.SetTextureMipmapLimit(0)),
     ];
 
     /// <summary>
-    /// Every graphics option of the settings page photographed at its cheap end and at the high
-    /// preset's, from one view of the hull, the wall and the lamp; each pair must differ.
+    /// Every graphics option of the settings page photographed changed and back at the low
+    /// preset, the one software GL draws at a playable rate, from one view of the hull, the wall
+    /// and the lamp; each pair must differ.
     /// </summary>
     private static Scenario EverySwitch()
     {
         var scenario = new Scenario(
             "quality-every-switch",
-            "Each graphics option, set off and on as the settings page sets it, visibly changes the picture.",
+            "Each graphics option, changed and put back at the low preset as the settings page sets it, visibly changes the picture.",
             context =>
             {
                 CameraScenarios.Stage(context);
+                QualitySettings.Apply(QualityLevel.Low);
                 UsePaintShader(context.Get<Proving.LabHull>());
             }
         ).Do("look toward the lamp", context => context.Keys.MoveMouse(new Vector2(250f, 0f))).Wait(2);
         var target = new EngineGraphicsTarget();
         foreach (var each in Switches)
         {
-            var off = $"quality-switch-{each.Name}-off";
-            var on = $"quality-switch-{each.Name}-on";
+            var changed = $"quality-switch-{each.Name}-changed";
+            var back = $"quality-switch-{each.Name}-back";
             scenario = scenario
-                .Do($"{each.Name} off", _ => each.Off(target))
-                .Wait(0.6)
-                .Do($"photograph {each.Name} off", context => Photograph(context, off))
-                .Do($"{each.Name} on", _ => each.On(target))
-                .Wait(0.6)
-                .Do($"photograph {each.Name} on", context => Photograph(context, on))
-                .Check($"{each.Name} changes the picture", context => Changed(context, off, on));
+                .Do($"{each.Name} changed", _ => each.Change(target))
+                .Wait(0.5)
+                .Do($"photograph {each.Name} changed", context => Photograph(context, changed))
+                .Do($"{each.Name} back", _ => each.Back(target))
+                .Wait(0.5)
+                .Do($"photograph {each.Name} back", context => Photograph(context, back))
+                .Check(
+                    $"{each.Name} changes the picture",
+                    context => Changed(context, each.Name, changed, back)
+                );
         }
         return scenario;
     }
@@ -184,7 +176,7 @@ internal static class QualityScenarios
     }
 
     /// <summary>A host that draws nothing has no pictures to compare, and passes.</summary>
-    private static bool Changed(ScenarioContext context, string off, string on)
+    private static bool Changed(ScenarioContext context, string name, string off, string on)
     {
         string first = PicturePath(off);
         string second = PicturePath(on);
@@ -196,7 +188,7 @@ internal static class QualityScenarios
         context.Note(
             string.Create(
                 CultureInfo.InvariantCulture,
-                $"{off[15..^4]}: {share * 100:0.00} % of the pixels change"
+                $"{name}: {share * 100:0.00} % of the pixels change"
             )
         );
         return share >= LeastChangedShare;
