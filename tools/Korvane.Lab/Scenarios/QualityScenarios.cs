@@ -37,7 +37,45 @@ internal static class QualityScenarios
         );
         yield return UiBlur();
         yield return EverySwitch();
+        yield return HangarVolume();
     }
+
+    /// <summary>
+    /// The hangar's post volume in the real garage: its camera carries the volume service, and
+    /// the volume shows the player's colour options over the hangar's own glow and filter.
+    /// </summary>
+    private static Scenario HangarVolume() =>
+        StartScenarios
+            .Offline(
+                "quality-post-volume",
+                "Garage: the hangar's post volume takes the player's colour options and keeps its own glow and warm filter."
+            )
+            .WaitUntil(
+                "the garage takes clicks",
+                _ =>
+                    StartScenarios.Clickable(
+                        StartScenarios.Find<Korvane.Engine.Ui.Document.Controls.Button>(
+                            "gen_StartBattleButton"
+                        )
+                    ),
+                120
+            )
+            .Wait(1)
+            .Screenshot("quality-post-volume")
+            .Check(
+                "the main camera carries the volume service",
+                _ =>
+                    Camera.Main?.GameObject.GetComponent<URPVolumeManager>()
+                        is { volumeList.Count: > 0 }
+            )
+            .Check(
+                "the hangar's volume shows the player's saturation and its own filter",
+                _ =>
+                    Korvane.Engine.Rendering.Volumes.Volume.Active is [var volume, ..]
+                    && volume.Profile.ColorAdjustments is { } colour
+                    && colour.Saturation == CommonDataManager.Instance!.GetURPGraphic().saturation
+                    && colour.ColorFilter.Z < 1f
+            );
 
     /// <summary>
     /// A graphics option as the settings page sets it, through the renderer's target: changed
