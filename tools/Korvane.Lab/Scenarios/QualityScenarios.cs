@@ -96,7 +96,16 @@ internal static class QualityScenarios
         new("shadow-quality", t => t.SetShadows(90f, 1, 256), t => t.SetShadows(90f, 1, 1024)),
         new("shadow-distance", t => t.SetShadows(12f, 1, 1024), t => t.SetShadows(90f, 1, 1024)),
         new("fog", t => t.SetFog(false), t => t.SetFog(true)),
-        new("hdr", t => t.SetHdr(false), t => t.SetHdr(true)),
+        // Without half-float colour nothing is bright enough to glow, so the pair is taken with bloom on.
+        new(
+            "hdr",
+            t =>
+            {
+                t.SetPostEffects(true, true, true, false);
+                t.SetHdr(false);
+            },
+            t => t.SetHdr(true)
+        ),
         new(
             "bloom",
             t => t.SetPostEffects(true, true, true, false),
@@ -165,6 +174,7 @@ internal static class QualityScenarios
             }
         ).Do("look toward the lamp", context => context.Keys.MoveMouse(new Vector2(250f, 0f))).Wait(2);
         var target = new EngineGraphicsTarget();
+        var unchanged = new List<string>();
         foreach (var each in Switches)
         {
             var changed = $"quality-switch-{each.Name}-changed";
@@ -176,12 +186,22 @@ internal static class QualityScenarios
                 .Do($"{each.Name} back", _ => each.Back(target))
                 .Wait(0.5)
                 .Do($"photograph {each.Name} back", context => Photograph(context, back))
-                .Check(
-                    $"{each.Name} changes the picture",
-                    context => Changed(context, each.Name, changed, back)
+                .Do(
+                    $"compare {each.Name}",
+                    context => Compare(context, each.Name, changed, back, unchanged)
                 );
         }
-        return scenario;
+        return scenario.Check(
+            "every option changes the picture",
+            context =>
+            {
+                if (unchanged.Count > 0)
+                {
+                    context.Note("no visible change: " + string.Join(", ", unchanged));
+                }
+                return unchanged.Count == 0;
+            }
+        );
     }
 
     /// <summary>The hull's paint goes on the vehicle shader, as a stock vehicle's does, so that its shading option reaches it.</summary>
@@ -213,14 +233,20 @@ internal static class QualityScenarios
         context.Host.Capture(path);
     }
 
-    /// <summary>A host that draws nothing has no pictures to compare, and passes.</summary>
-    private static bool Changed(ScenarioContext context, string name, string off, string on)
+    /// <summary>A host that draws nothing has no pictures to compare, and notes nothing.</summary>
+    private static void Compare(
+        ScenarioContext context,
+        string name,
+        string off,
+        string on,
+        List<string> unchanged
+    )
     {
         string first = PicturePath(off);
         string second = PicturePath(on);
         if (!File.Exists(first) || !File.Exists(second))
         {
-            return true;
+            return;
         }
         var share = PictureDifference.ChangedShare(first, second);
         context.Note(
@@ -229,7 +255,10 @@ internal static class QualityScenarios
                 $"{name}: {share * 100:0.00} % of the pixels change"
             )
         );
-        return share >= LeastChangedShare;
+        if (share < LeastChangedShare)
+        {
+            unchanged.Add(name);
+        }
     }
 
     /// <summary>A frosted panel over the proving ground: the scene behind it is blurred only while it shows.</summary>
