@@ -424,6 +424,7 @@ public static class SceneAssetLoader
                     or SceneParts.TerrainCollider
                     or SceneParts.Light
                     or SceneParts.Environment
+                    or SceneParts.PostVolume
                 )
             )
             {
@@ -483,6 +484,12 @@ public static class SceneAssetLoader
             );
             RenderSettings.FogColor = Colour(fields["fogColor"], RenderSettings.FogColor);
             RenderSettings.FogDensity = Number(fields["fogDensity"], RenderSettings.FogDensity);
+        }
+        foreach (var (node, fields) in parts.Find(root, SceneParts.PostVolume))
+        {
+            var volume = node.AddComponent<Engine.Rendering.Volumes.Volume>();
+            volume.SharedProfile = Cameras.Quality.PostVolumeFields.Read(fields);
+            volume.Priority = Cameras.Quality.PostVolumeFields.Priority(fields);
         }
     }
 

@@ -14,6 +14,7 @@ internal sealed class SceneParts
     public const string TerrainCollider = "TerrainCollider";
     public const string Light = "Light";
     public const string Environment = "RenderSettings";
+    public const string PostVolume = "PostVolume";
 
     /// <summary>Parts this game reads elsewhere or not yet; they are dropped without a word.</summary>
     static readonly HashSet<string> s_quiet = new(StringComparer.Ordinal)

@@ -242,7 +242,8 @@ internal sealed class GlRenderer : IDisposable
 
     private RenderTarget WindowScene(int width, int height)
     {
-        var scale = Math.Clamp(QualitySettings.RenderScale, 0.25f, 2f);
+        // The main camera's own temporal upscaler, when it has one, chooses the scale it gathers from.
+        var scale = Math.Clamp(CameraTemporalUpscaler.RenderScaleFor(Camera.Main), 0.25f, 2f);
         var w = Math.Max(1, (int)(width * scale));
         var h = Math.Max(1, (int)(height * scale));
         if (
@@ -624,7 +625,7 @@ internal sealed class GlRenderer : IDisposable
 
     /// <summary>Only the main camera's window picture gathers over frames.</summary>
     private static bool UsesTemporalUpscaler(Camera camera) =>
-        QualitySettings.TemporalUpscaling
+        CameraTemporalUpscaler.Gathers(camera)
         && camera.TargetTexture is null
         && camera.RenderPostEffects
         && ReferenceEquals(camera, Camera.Main);

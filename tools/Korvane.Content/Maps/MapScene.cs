@@ -120,6 +120,8 @@ public static class MapScene
 
         yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(-0.6f, 0.75f, 0), 1.25f);
         yield return SceneNodes.Environment(fogDensity: 0.0011f);
+        // A touch of warmth over the field, the sun's side of "warm sun and cool shade".
+        yield return SceneNodes.PostVolume(0.35f, 1.1f, new Vector3(1f, 0.985f, 0.95f));
 
         var points = new ModelNode("Points");
         var n = 0;

@@ -31,6 +31,25 @@ public static class SceneNodes
         return environment;
     }
 
+    /// <summary>
+    /// The scene's own look for the finished picture: glow strength and threshold and a colour
+    /// filter. The player's options still switch each effect and set the colours' strength.
+    /// </summary>
+    public static ModelNode PostVolume(float bloom, float bloomThreshold, Vector3 filter)
+    {
+        var node = new ModelNode("PostVolume");
+        var volume = node.AddComponent("PostVolume");
+        volume["bloom"] = new JsonObject { ["intensity"] = bloom, ["threshold"] = bloomThreshold };
+        volume["colorAdjustments"] = new JsonObject
+        {
+            ["colorFilter"] = Colour(filter.X, filter.Y, filter.Z),
+        };
+        volume["tonemapping"] = new JsonObject();
+        volume["motionBlur"] = new JsonObject();
+        volume["globalIllumination"] = new JsonObject();
+        return node;
+    }
+
     public static JsonObject Colour(float r, float g, float b) =>
         new()
         {

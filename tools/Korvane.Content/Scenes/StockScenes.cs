@@ -133,6 +133,8 @@ public static class StockScenes
             fogDensity: 0.002f,
             ambient: SceneNodes.Colour(0.46f, 0.42f, 0.37f)
         );
+        // The hangar's lamps glow a little more, under warm lamplight.
+        yield return SceneNodes.PostVolume(0.45f, 1.0f, new Vector3(1f, 0.97f, 0.92f));
 
         var points = new ModelNode("StartPoints");
         // Facing the camera at the front quarter, as a player first sees a vehicle.

@@ -62,6 +62,10 @@ internal static class MainCanvasScenarios
             .Wait(1)
             .Screenshot("shell-custom-options")
             .Check(
+                "the panel's frosted backdrop blurs the garage behind it",
+                _ => Engine.Rendering.QualitySettings.UiBlur
+            )
+            .Check(
                 "the panel shows one choice row",
                 _ =>
                     GameMainCustomOptionComponent.Instance is { IsShown: true } panel
@@ -73,7 +77,8 @@ internal static class MainCanvasScenarios
                 _ =>
                     GameMainCustomOptionComponent.Instance is { IsShown: false } panel
                     && panel.SettingComponent?.Options.Count == 0
-            );
+            )
+            .Check("the blur pass stops with it", _ => !Engine.Rendering.QualitySettings.UiBlur);
 
     private static Scenario TouchRipple() =>
         GarageReady(

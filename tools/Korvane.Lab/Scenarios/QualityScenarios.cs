@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Korvane.App.Settings;
 using Korvane.Cameras.Quality;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -34,6 +36,229 @@ internal static class QualityScenarios
             new Vector2(250f, 0f)
         );
         yield return UiBlur();
+        yield return EverySwitch();
+        yield return HangarVolume();
+    }
+
+    /// <summary>
+    /// The hangar's post volume in the real garage: its camera carries the volume service, and
+    /// the volume shows the player's colour options over the hangar's own glow and filter.
+    /// </summary>
+    private static Scenario HangarVolume() =>
+        StartScenarios
+            .Offline(
+                "quality-post-volume",
+                "Garage: the hangar's post volume takes the player's colour options and keeps its own glow and warm filter."
+            )
+            .WaitUntil(
+                "the garage takes clicks",
+                _ =>
+                    StartScenarios.Clickable(
+                        StartScenarios.Find<Korvane.Engine.Ui.Document.Controls.Button>(
+                            "gen_StartBattleButton"
+                        )
+                    ),
+                120
+            )
+            .Wait(1)
+            .Screenshot("quality-post-volume")
+            .Check(
+                "the main camera carries the volume service",
+                _ =>
+                    Camera.Main?.GameObject.GetComponent<URPVolumeManager>()
+                        is { volumeList.Count: > 0 }
+            )
+            .Check(
+                "the hangar's volume shows the player's saturation and its own filter",
+                _ =>
+                    Korvane.Engine.Rendering.Volumes.Volume.Active is [var volume, ..]
+                    && volume.Profile.ColorAdjustments is { } colour
+                    && colour.Saturation == CommonDataManager.Instance!.GetURPGraphic().saturation
+                    && colour.ColorFilter.Z < 1f
+            );
+
+    /// <summary>
+    /// A graphics option as the settings page sets it, through the renderer's target: changed
+    /// from the low preset's value, then put back to it.
+    /// </summary>
+    private sealed record Switch(
+        string Name,
+        Action<IGraphicsTarget> Change,
+        Action<IGraphicsTarget> Back
+    );
+
+    /// <summary>Below this share of changed pixels a switch counts as changing nothing.</summary>
+    public const double LeastChangedShare = 0.001;
+
+    private static readonly Switch[] Switches =
+    [
+        new("shadows", t => t.SetShadowsEnabled(false), t => t.SetShadowsEnabled(true)),
+        new("shadow-quality", t => t.SetShadows(90f, 1, 256), t => t.SetShadows(90f, 1, 1024)),
+        new("shadow-distance", t => t.SetShadows(12f, 1, 1024), t => t.SetShadows(90f, 1, 1024)),
+        new("fog", t => t.SetFog(false), t => t.SetFog(true)),
+        // Without half-float colour nothing is bright enough to glow, so the pair is taken with bloom on.
+        new(
+            "hdr",
+            t =>
+            {
+                t.SetPostEffects(true, true, true, false);
+                t.SetHdr(false);
+            },
+            t => t.SetHdr(true)
+        ),
+        new(
+            "bloom",
+            t => t.SetPostEffects(true, true, true, false),
+            t => t.SetPostEffects(false, true, true, false)
+        ),
+        new(
+            "colour-adjustment",
+            t => t.SetPostEffects(false, false, true, false),
+            t => t.SetPostEffects(false, true, true, false)
+        ),
+        new(
+            "tonemapping",
+            t => t.SetPostEffects(false, true, false, false),
+            t => t.SetPostEffects(false, true, true, false)
+        ),
+        new(
+            "saturation",
+            t => t.SetColorAdjustment(-100f, 5f, 0f),
+            t => t.SetColorAdjustment(5f, 5f, 0f)
+        ),
+        new(
+            "exposure",
+            t => t.SetColorAdjustment(5f, 5f, -1.5f),
+            t => t.SetColorAdjustment(5f, 5f, 0f)
+        ),
+        new("edge-smoothing", t => t.SetFxaa(false), t => t.SetFxaa(true)),
+        new(
+            "light-in-creases",
+            t => t.SetGlobalIllumination(true, 1f),
+            t => t.SetGlobalIllumination(false, 0.5f)
+        ),
+        new(
+            "reflections",
+            t => t.SetRealtimeReflections(true),
+            t => t.SetRealtimeReflections(false)
+        ),
+        new(
+            "vehicle-shading",
+            t => t.SetVehicleShading(VehicleShading.Unlit),
+            t => t.SetVehicleShading(VehicleShading.Lit)
+        ),
+        new("render-scale", t => t.SetUpscaler(0.5f, 0f), t => t.SetUpscaler(0.75f, 0f)),
+        new(
+            "temporal-upscaler",
+            t => t.SetTemporalUpscaler(true),
+            t => t.SetTemporalUpscaler(false)
+        ),
+        new("texture-quality", t => t.SetTextureMipmapLimit(2), t => t.SetTextureMipmapLimit(0)),
+    ];
+
+    /// <summary>
+    /// Every graphics option of the settings page photographed changed and back at the low
+    /// preset, the one software GL draws at a playable rate, from one view of the hull, the wall
+    /// and the lamp; each pair must differ.
+    /// </summary>
+    private static Scenario EverySwitch()
+    {
+        var scenario = new Scenario(
+            "quality-every-switch",
+            "Each graphics option, changed and put back at the low preset as the settings page sets it, visibly changes the picture.",
+            context =>
+            {
+                CameraScenarios.Stage(context);
+                QualitySettings.Apply(QualityLevel.Low);
+                UsePaintShader(context.Get<Proving.LabHull>());
+            }
+        ).Do("look toward the lamp", context => context.Keys.MoveMouse(new Vector2(250f, 0f))).Wait(2);
+        var target = new EngineGraphicsTarget();
+        var unchanged = new List<string>();
+        foreach (var each in Switches)
+        {
+            var changed = $"quality-switch-{each.Name}-changed";
+            var back = $"quality-switch-{each.Name}-back";
+            scenario = scenario
+                .Do($"{each.Name} changed", _ => each.Change(target))
+                .Wait(0.5)
+                .Do($"photograph {each.Name} changed", context => Photograph(context, changed))
+                .Do($"{each.Name} back", _ => each.Back(target))
+                .Wait(0.5)
+                .Do($"photograph {each.Name} back", context => Photograph(context, back))
+                .Do(
+                    $"compare {each.Name}",
+                    context => Compare(context, each.Name, changed, back, unchanged)
+                );
+        }
+        return scenario.Check(
+            "every option changes the picture",
+            context =>
+            {
+                if (unchanged.Count > 0)
+                {
+                    context.Note("no visible change: " + string.Join(", ", unchanged));
+                }
+                return unchanged.Count == 0;
+            }
+        );
+    }
+
+    /// <summary>The hull's paint goes on the vehicle shader, as a stock vehicle's does, so that its shading option reaches it.</summary>
+    private static void UsePaintShader(Proving.LabHull hull)
+    {
+        var renderers = new List<MeshRenderer>();
+        hull.Root.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.SharedMaterial is { Shader: ShaderCatalog.Lit, Name: "lab hull" } paint)
+            {
+                paint.Shader = Vehicle.Appearance.VehicleLooks.PaintShader;
+            }
+        }
+    }
+
+    private static string PicturePath(string name) =>
+        Path.Combine(Path.GetTempPath(), "korvane-quality-switches", name + ".png");
+
+    /// <summary>Into the screenshot folder when there is one, and always where the comparison finds it.</summary>
+    private static void Photograph(ScenarioContext context, string name)
+    {
+        context.Screenshot(name);
+        var path = PicturePath(name);
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+        context.Host.Capture(path);
+    }
+
+    /// <summary>A host that draws nothing has no pictures to compare, and notes nothing.</summary>
+    private static void Compare(
+        ScenarioContext context,
+        string name,
+        string off,
+        string on,
+        List<string> unchanged
+    )
+    {
+        string first = PicturePath(off);
+        string second = PicturePath(on);
+        if (!File.Exists(first) || !File.Exists(second))
+        {
+            return;
+        }
+        var share = PictureDifference.ChangedShare(first, second);
+        context.Note(
+            string.Create(
+                CultureInfo.InvariantCulture,
+                $"{name}: {share * 100:0.00} % of the pixels change"
+            )
+        );
+        if (share < LeastChangedShare)
+        {
+            unchanged.Add(name);
+        }
     }
 
     /// <summary>A frosted panel over the proving ground: the scene behind it is blurred only while it shows.</summary>

@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Pipeline;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
@@ -28,6 +29,9 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
 
     // The map whose wishes were last applied; a new current map is applied on the next frame.
     private MapData? _appliedMap;
+
+    // The main camera last given a volume service.
+    private Camera? _volumeCamera;
 
     /// <summary>The asset the renderer draws with, or nothing.</summary>
     public static RenderPipelineAsset? CurUrpRenderer => RenderPipelineAsset.Current;
@@ -65,6 +69,22 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
         if (!ReferenceEquals(map, _appliedMap))
         {
             ApplyMapQuality(map);
+        }
+        EnsureVolumeManager();
+    }
+
+    /// <summary>The main camera of each scene carries the service that gives its volumes the player's options.</summary>
+    private void EnsureVolumeManager()
+    {
+        Camera? main = Camera.Main;
+        if (ReferenceEquals(main, _volumeCamera))
+        {
+            return;
+        }
+        _volumeCamera = main;
+        if (main is not null && main.GameObject.GetComponent<URPVolumeManager>() is null)
+        {
+            main.GameObject.AddComponent<URPVolumeManager>();
         }
     }
 

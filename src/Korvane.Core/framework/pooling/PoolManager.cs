@@ -82,6 +82,21 @@ public sealed class PoolManager : IManager<PoolManager>
         return instance;
     }
 
+    /// <summary>
+    /// A new inactive copy of an effect's template that the pool does not track or recycle, for
+    /// callers that keep pools of their own; nothing for an unknown name.
+    /// </summary>
+    public static GameObject? CopyTemplate(string spawnName)
+    {
+        if (!IsValid || !Instance!._pools.TryGetValue(spawnName, out Pool? pool))
+        {
+            return null;
+        }
+        GameObject copy = pool.Prototype.Instantiate();
+        copy.SetActive(false);
+        return copy;
+    }
+
     public static bool HasObject(string spawnName) =>
         IsValid && Instance!._pools.ContainsKey(spawnName);
 

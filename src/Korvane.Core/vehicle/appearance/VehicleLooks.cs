@@ -156,6 +156,31 @@ public static class VehicleLooks
             );
             entity.Add(dust);
         }
+        if (root.IsLocalPlayer)
+        {
+            AttachWheelDust(drive, entity);
+        }
+    }
+
+    /// <summary>The player's own vehicle throws a little dust under every road wheel that turns fast.</summary>
+    static void AttachWheelDust(Drive.TrackController drive, GameEntity entity)
+    {
+        foreach (
+            var side in (Drive.RoadWheelRuntimeInfo[][])
+                [drive.leftWheelInfos, drive.rightWheelInfos]
+        )
+        {
+            foreach (Drive.RoadWheelRuntimeInfo info in side)
+            {
+                if (info.col is not { } wheel)
+                {
+                    continue;
+                }
+                var dust = RecycleClassManager.Get<WheelParticleComponent>();
+                dust.Init(new WheelParticleComponentConfig { WheelCollider = wheel });
+                entity.Add(dust);
+            }
+        }
     }
 
     static bool IsOn(App.Settings.EToggleOption option) =>

@@ -38,8 +38,8 @@ internal sealed class BloomChain : IDisposable
     /// <summary>Draw calls of the last run.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Builds the glow of <paramref name="scene"/> and returns the texture that holds it.</summary>
-    public uint Run(RenderTarget scene)
+    /// <summary>Builds the glow of <paramref name="scene"/>'s light above <paramref name="threshold"/> and returns the texture that holds it.</summary>
+    public uint Run(RenderTarget scene, float threshold)
     {
         Ensure(scene.Width, scene.Height);
         LastDrawCalls = 0;
@@ -47,7 +47,7 @@ internal sealed class BloomChain : IDisposable
         _state.SetCull(CullMode.Off, false);
         _program.Use();
         _program.SetSharedUnit(_sourceId, 0);
-        var threshold = MathF.Max(PostEffects.BloomThreshold, 0f);
+        threshold = MathF.Max(threshold, 0f);
         _program.Set(
             _thresholdId,
             new Vector4(

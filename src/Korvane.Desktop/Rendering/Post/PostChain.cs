@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Desktop.Rendering.Gl;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Rendering.Volumes;
 using Silk.NET.OpenGL;
 
 namespace Korvane.Desktop.Rendering.Post;
@@ -50,6 +51,9 @@ internal sealed class PostChain : IDisposable
     private readonly int _sourceTexelId = ShaderProperty.Id("u_sourceTexel");
     private RenderTarget? _finished;
     private bool _sensorPicture;
+
+    // The switches and look of this run, with the scene's volumes applied.
+    private PostLook _look;
 
     public PostChain(
         GL gl,
@@ -109,24 +113,21 @@ internal sealed class PostChain : IDisposable
     public void Run(RenderTarget scene, uint framebuffer, int width, int height, bool effects)
     {
         LastDrawCalls = 0;
+        _look = PostLook.Resolve();
         // The thermal sight replaces the scene with its sensor picture before any other step.
         _sensorPicture =
             effects
             && PostEffects.Thermal
-            && _nightvision.Run(
-                scene,
-                RenderSettings.Exposure * MathF.Pow(2f, PostEffects.PostExposure)
-            );
+            && _nightvision.Run(scene, RenderSettings.Exposure * MathF.Pow(2f, _look.PostExposure));
         if (_sensorPicture)
         {
             LastDrawCalls++;
         }
-        var bloomIntensity =
-            effects && QualitySettings.Bloom ? MathF.Max(PostEffects.BloomIntensity, 0f) : 0f;
+        var bloomIntensity = effects && _look.Bloom ? MathF.Max(_look.BloomIntensity, 0f) : 0f;
         var bloom = 0u;
         if (bloomIntensity > 0f)
         {
-            bloom = _bloom.Run(scene);
+            bloom = _bloom.Run(scene, _look.BloomThreshold);
             LastDrawCalls += _bloom.LastDrawCalls;
         }
         // Edge smoothing reads display-encoded colour, so only the window gets it.
@@ -183,25 +184,25 @@ internal sealed class PostChain : IDisposable
         var toWindow = framebuffer == 0 || lumaInAlpha;
         // The passes that read the scene's depth go without it when it is not kept.
         var depth = scene.Depth != 0 && QualitySettings.DepthTexture;
-        var blur = effects && toWindow && QualitySettings.MotionBlur && _hasMotion && depth;
+        var blur = effects && toWindow && _look.MotionBlur && _hasMotion && depth;
         p.Set(
             _motionId,
             new Vector4(
-                blur ? Math.Clamp(QualitySettings.MotionBlurIntensity, 0f, 1f) * 2f : 0f,
+                blur ? Math.Clamp(_look.MotionBlurIntensity, 0f, 1f) * 2f : 0f,
                 QualitySettings.Level >= QualityLevel.High ? 8f : 5f,
                 _depthRangeZeroToOne ? 1f : 0f,
                 0f
             )
         );
         p.Set(_reprojectId, _reproject);
-        var occlusion = effects && QualitySettings.AmbientOcclusion && depth;
+        var occlusion = effects && _look.AmbientOcclusion && depth;
         p.Set(
             _occlusionId,
             new Vector4(
-                occlusion ? Math.Clamp(QualitySettings.AmbientOcclusionIntensity, 0f, 1f) : 0f,
+                occlusion ? Math.Clamp(_look.AmbientOcclusionIntensity, 0f, 1f) : 0f,
                 // The radius follows the picture's height, so the shading looks alike at any size.
                 MathF.Max(6f, scene.Height * 0.012f)
-                    * Math.Clamp(QualitySettings.AmbientOcclusionRadius, 0.2f, 2f),
+                    * Math.Clamp(_look.AmbientOcclusionRadius, 0.2f, 2f),
                 0f,
                 0f
             )
@@ -235,23 +236,23 @@ internal sealed class PostChain : IDisposable
         );
         p.Set(_thermalColorId, new Vector4(PostEffects.ThermalColor, 1f));
         p.Set(_bloomParamsId, new Vector4(bloom == 0 ? 0f : bloomIntensity, 0f, 0f, 0f));
-        var stops = effects ? PostEffects.PostExposure : 0f;
+        var stops = effects ? _look.PostExposure : 0f;
         p.Set(_exposureId, RenderSettings.Exposure * MathF.Pow(2f, stops));
-        p.Set(_tonemapId, QualitySettings.ToneMapping ? 1f : 0f);
-        p.Set(_sharpenId, Math.Clamp(QualitySettings.Sharpening, 0f, 1f));
-        var grade = effects && QualitySettings.ColorAdjustment;
+        p.Set(_tonemapId, _look.ToneMapping ? 1f : 0f);
+        p.Set(_sharpenId, Math.Clamp(CameraTemporalUpscaler.SharpeningFor(Camera.Main), 0f, 1f));
+        var grade = effects && _look.ColorAdjustment;
         p.Set(
             _gradeId,
             grade
                 ? new Vector4(
-                    Math.Clamp(PostEffects.Contrast, 0f, 3f),
-                    Math.Clamp(PostEffects.Saturation, 0f, 3f),
+                    Math.Clamp(_look.Contrast, 0f, 3f),
+                    Math.Clamp(_look.Saturation, 0f, 3f),
                     0f,
                     0f
                 )
                 : new Vector4(1f, 1f, 0f, 0f)
         );
-        p.Set(_colorFilterId, new Vector4(grade ? PostEffects.ColorFilter : Vector3.One, 1f));
+        p.Set(_colorFilterId, new Vector4(grade ? _look.ColorFilter : Vector3.One, 1f));
         p.Set(
             _vignetteId,
             new Vector4(
