@@ -146,6 +146,18 @@ public sealed partial class TrackController
                 );
             }
         }
+        ApplyHingeJointTorque(
+            _leftHingeJointWheelInfos,
+            torque * leftWheelInfos.Length,
+            leftTrackAngularVelocity,
+            body
+        );
+        ApplyHingeJointTorque(
+            _rightHingeJointWheelInfos,
+            torque * rightWheelInfos.Length,
+            rightTrackAngularVelocity,
+            body
+        );
         if (isWheelVehicle)
         {
             ApplyWheelSteerAngle(_steerInput, fixedDt);

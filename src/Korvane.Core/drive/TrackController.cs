@@ -173,6 +173,7 @@ public sealed partial class TrackController
     public override void OnDeactivate()
     {
         UnregisterFromSystem();
+        DestroyHingeJointWheels();
         if (_collisionProxy is not null)
         {
             _collisionProxy.CollisionStay -= HandleCollisionStay;
@@ -211,6 +212,8 @@ public sealed partial class TrackController
         rightWheelInfos = [];
         _leftTrackUpperWheelInfos = [];
         _rightTrackUpperWheelInfos = [];
+        _leftHingeJointWheelInfos = [];
+        _rightHingeJointWheelInfos = [];
         _steerWheelInfos.Clear();
         _currentWheelSteerValues = [];
         _leftTrackTextureOffset = _rightTrackTextureOffset = Vector2.Zero;
@@ -261,6 +264,8 @@ public sealed partial class TrackController
         {
             _rightTrackUpperWheelInfos[i] = SetupUpperWheels(rightUpperWheels[i]);
         }
+        _leftHingeJointWheelInfos = SetupHingeJointWheels(_leftTrackUpperWheelInfos);
+        _rightHingeJointWheelInfos = SetupHingeJointWheels(_rightTrackUpperWheelInfos);
         SetupSteerWheels();
     }
 

@@ -22,7 +22,7 @@ namespace Korvane.Vehicle;
 /// The root of a ground vehicle: its tuning, the map of its model, its body and its drive. The
 /// vehicle's build fills it; everything else reads it.
 /// </summary>
-public sealed class VehicleInitSystem : BaseInitSystem
+public sealed partial class VehicleInitSystem : BaseInitSystem
 {
     /// <summary>Below this height, metres, a vehicle has fallen out of the map.</summary>
     public const float FallenOutHeight = -100f;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Content.Geometry;
@@ -350,11 +351,23 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         var cog = root.Add("CenterOfGravity", new Vector3(0, belly + (roof - belly) * 0.35f, midZ));
         var bot = root.Add("BotPoint", new Vector3(0, belly + (roof - belly) * 0.6f, midZ));
         var engineSound = root.Add("EngineSound", new Vector3(0, roof - 0.3f, rear + 1.2f));
+        var exhausts = vehicle.Details.Exhausts;
         var smokeAt =
-            vehicle.Details.Exhausts.Count > 0
-                ? vehicle.Details.Exhausts[0].At.ToVector3("details.exhausts.at")
+            exhausts.Count > 0
+                ? exhausts[0].At.ToVector3("details.exhausts.at")
                 : new Vector3(0, roof, rear + 0.3f);
-        var smoke = root.Add("EngineSmoke", smokeAt + new Vector3(0, 0.05f, -0.05f));
+        var smoke = SmokePoint(root, "EngineSmoke", smokeAt);
+        var moreSmoke = new List<ModelNode>();
+        for (int i = 1; i < exhausts.Count; i++)
+        {
+            moreSmoke.Add(
+                SmokePoint(
+                    root,
+                    "EngineSmoke" + (i + 1).ToString(CultureInfo.InvariantCulture),
+                    exhausts[i].At.ToVector3("details.exhausts.at")
+                )
+            );
+        }
         var pivot = root.Add("CameraPivot", new Vector3(0, roof + 1.2f, midZ));
         var follow = pivot.Add("MainCameraFollowTarget");
         var drowning = new List<ModelNode>
@@ -366,7 +379,18 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         {
             AddLamps(root, front, rear);
         }
-        return new PointNodes(cog, bot, engineSound, smoke, follow, drowning);
+        return new PointNodes(cog, bot, engineSound, smoke, moreSmoke, follow, drowning);
+    }
+
+    /// <summary>
+    /// Where an exhaust's smoke comes out: just above and behind the pipe, facing up and back,
+    /// the way the engine blows it.
+    /// </summary>
+    private static ModelNode SmokePoint(ModelNode root, string name, Vector3 exhaust)
+    {
+        var point = root.Add(name, exhaust + new Vector3(0, 0.05f, -0.05f));
+        point.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -2f * MathF.PI / 3f);
+        return point;
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ public sealed record PointNodes(
     ModelNode Bot,
     ModelNode EngineSound,
     ModelNode EngineSmoke,
+    List<ModelNode> MoreEngineSmoke,
     ModelNode Follow,
     List<ModelNode> Drowning
 );

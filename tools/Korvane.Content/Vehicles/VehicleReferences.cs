@@ -66,6 +66,7 @@ public static class VehicleReferences
         refs["VehiclePhysic"] = new JsonObject { ["node"] = "", ["component"] = "Rigidbody" };
         refs["EngineSmoke"] = ModelParts.Path(points.EngineSmoke);
         refs["EngineSound"] = ModelParts.Path(points.EngineSound);
+        refs["engineSmokePoints"] = ModelParts.Paths(points.MoreEngineSmoke);
         refs["HitBoxs"] = ModelParts.Components(parts.Plates, "HitBox");
         refs["InternalModules"] = ModelParts.Components(parts.Modules, "InternalModule");
         refs["renderers"] = ModelParts.Components(parts.Near, "MeshRenderer");

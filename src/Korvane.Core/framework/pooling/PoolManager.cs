@@ -97,6 +97,29 @@ public sealed class PoolManager : IManager<PoolManager>
         return copy;
     }
 
+    /// <summary>
+    /// A copy of the effect <paramref name="spawnName"/> of the caller's own, outside the pool:
+    /// it hangs under <paramref name="parent"/> at its origin and goes when the parent goes, so
+    /// an effect held for a whole battle never takes a pool's slot. Null while no such effect is
+    /// loaded.
+    /// </summary>
+    public static GameObject? InstantiateSceneScoped(string spawnName, Transform parent)
+    {
+        if (
+            string.IsNullOrEmpty(spawnName)
+            || !IsValid
+            || !Instance!._pools.TryGetValue(spawnName, out Pool? pool)
+        )
+        {
+            return null;
+        }
+        GameObject instance = pool.Prototype.Instantiate();
+        instance.Transform.SetParent(parent, keepWorld: false);
+        instance.Transform.LocalPosition = Vector3.Zero;
+        instance.Transform.LocalRotation = Quaternion.Identity;
+        return instance;
+    }
+
     public static bool HasObject(string spawnName) =>
         IsValid && Instance!._pools.ContainsKey(spawnName);
 

@@ -124,6 +124,7 @@ public static class GroundVehicleBuilder
         AddGearbox(root, entity);
         Audio.VehicleSoundSetup.Attach(root, entity);
         Effects.VehicleEffects.Attach(root);
+        root.AddEngineSmokes();
         VehicleLooks.Attach(root, entity);
         if (IsOnShow(root.netType))
         {

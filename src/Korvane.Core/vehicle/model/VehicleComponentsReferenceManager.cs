@@ -31,6 +31,9 @@ public sealed class VehicleComponentsReferenceManager : Component
     public Rigidbody? VehiclePhysic;
     public Transform? EngineSmoke;
     public Transform? EngineSound;
+
+    /// <summary>Exhausts beyond <see cref="EngineSmoke"/> that smoke too.</summary>
+    public List<Transform> engineSmokePoints = [];
     public List<HitBox> HitBoxs = [];
     public List<InternalModule> InternalModules = [];
     public List<MeshRenderer> renderers = [];

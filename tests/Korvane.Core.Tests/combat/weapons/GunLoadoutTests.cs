@@ -99,15 +99,21 @@ public class GunLoadoutTests
         Assert.StartsWith(message, error.Message);
     }
 
-    [Fact]
-    public void A_gun_that_never_reloads_is_refused()
+    [Theory]
+    [InlineData(
+        """{ "TFParameter": { "ReloadTime": 0, "AmmoCount": 5, "bulletData": ["ap.bullet"] } }""",
+        "x.data: its gun reloads in 0 s."
+    )]
+    [InlineData(
+        """{ "TFParameter": { "ReloadTime": 3, "AmmoCount": 5, "bulletData": [] } }""",
+        "x.data: its main gun has no shells."
+    )]
+    public void A_main_gun_that_cannot_serve_is_refused(string data, string message)
     {
-        const string data =
-            """{ "TFParameter": { "ReloadTime": 0, "AmmoCount": 5, "bulletData": ["ap.bullet"] } }""";
         var error = Assert.Throws<InvalidDataException>(() =>
             GunLoadout.Read("x.data", data, Files)
         );
-        Assert.Equal("x.data: its gun reloads in 0 s.", error.Message);
+        Assert.Equal(message, error.Message);
     }
 }
 

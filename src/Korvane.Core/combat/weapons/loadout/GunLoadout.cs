@@ -137,8 +137,13 @@ public sealed class GunLoadout
     )
     {
         GunRecord? record = ReadTuning(dataName, dataJson).TFParameter;
-        return record is null || record.bulletData.Count == 0
-            ? null
+        if (record is null)
+        {
+            return null;
+        }
+        // A main gun the tuning lists without a shell cannot serve; like an extra gun's, it refuses the vehicle.
+        return record.bulletData.Count == 0
+            ? throw Broken(dataName, "its main gun has no shells")
             : ReadGun(dataName, record, [], "", shellText);
     }
 
