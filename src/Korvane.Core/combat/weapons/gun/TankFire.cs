@@ -523,8 +523,8 @@ public sealed class TankFire
     public override Transform? GetFFPoint() => NextBarrel?.ffPoint;
 
     /// <summary>
-    /// Artillery shells, and every shell under the dispersion rule, leave raised to land on what
-    /// the barrel points at; others as aimed. Bots lay their barrels for the drop themselves.
+    /// A bot's real shells, artillery shells and every shell under the dispersion rule leave
+    /// raised to land on what the barrel points at; the player's others leave as aimed.
     /// </summary>
     protected override Quaternion GetCalculatedFireRotation(
         bool isFakeBullet,
@@ -532,8 +532,7 @@ public sealed class TankFire
     )
     {
         if (
-            isFakeBullet
-            || !(Config.isAutoCalculateGravity || App.Startup.GameDataManager.DispersionMode)
+            !IsGravityCompensated(isFakeBullet)
             || GetFFPoint() is not { } muzzle
             || currentBullet is not { } shell
         )
@@ -555,6 +554,12 @@ public sealed class TankFire
             ? raised
             : originalFireRot;
     }
+
+    /// <summary>Whether a new shell is raised for its drop over the distance to what the barrel points at.</summary>
+    public bool IsGravityCompensated(bool isFakeBullet) =>
+        (!isFakeBullet && IsBotControlled)
+        || App.Startup.GameDataManager.DispersionMode
+        || Config.isAutoCalculateGravity;
 
     /// <summary>The barrel rotation that lands the current shell on <paramref name="caliberPoint"/>.</summary>
     public bool TryGetBarrelDirectionFromCaliberPoint(
