@@ -86,6 +86,12 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
             module.maxAmmoCapacity = marked.maxAmmoCapacity;
             module.isCustomAmmoRackInUseReloadTimeCoff = marked.isCustomAmmoRackInUseReloadTimeCoff;
             module.customAmmoRackInUseReloadTimeCoff = marked.customAmmoRackInUseReloadTimeCoff;
+            if (marked.bounds.Count > 0)
+            {
+                module.bounds.AddRange(marked.bounds);
+                module.isLocalBounds = true;
+                InternalModule.CrateAmmoCache(module);
+            }
             module.Initialize(this);
             module.SetIndex(_modules.Count);
             _modules.Add(module);

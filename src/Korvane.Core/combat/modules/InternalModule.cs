@@ -10,7 +10,7 @@ namespace Korvane.Combat.Modules;
 /// A volume inside a vehicle that shells damage after passing the armour: engine, rack, crew
 /// member and the like. The stored data lives here; hit points and state in its component.
 /// </summary>
-public class InternalModule : BaseArmorMono
+public partial class InternalModule : BaseArmorMono
 {
     public static readonly Rgba GreyColor = new(0.4f, 0.5f, 0.64f, 1f);
     public static readonly Rgba LightColor = new(1f, 1f, 0.6f, 1f);
