@@ -208,7 +208,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
     public IVehicleModule? GetVehicleModuleByGuid(string guid) =>
         (_root as VehicleInitSystem)?.GetVehicleModuleByGuid(guid);
 
-    public bool IsCompatible(InternalModule module, IVehicleModule vehicleModule) => true;
+    public bool IsCompatible(InternalModule module, IVehicleModule vehicleModule) =>
+        InternalModule.IsCompatible(module, vehicleModule);
 
     public void ToggleHitBox(bool enable)
     {

@@ -294,4 +294,39 @@ public class InternalModuleTests
             Assert.Equal(-0.275f + 0.25f * (rows - 1), back, 4);
         }
     }
+
+    public static TheoryData<EInternalModuleType, string, bool, bool> Compatibility =>
+        new()
+        {
+            // A part serves what its type names.
+            { EInternalModuleType.Engine, "", true, false },
+            { EInternalModuleType.Breech, "", false, true },
+            { EInternalModuleType.AmmoShell, "", false, true },
+            { EInternalModuleType.OilTank, "", false, false },
+            // A crew member serves what one of its roles works.
+            { EInternalModuleType.Crew, "driver", true, false },
+            { EInternalModuleType.Crew, "gunner", false, true },
+            { EInternalModuleType.Crew, "loader", false, true },
+            { EInternalModuleType.Crew, "radio", false, false },
+        };
+
+    [Theory]
+    [MemberData(nameof(Compatibility))]
+    public void A_module_serves_a_vehicle_module_its_type_or_a_role_fits(
+        EInternalModuleType type,
+        string role,
+        bool servesDrive,
+        bool servesGun
+    )
+    {
+        var tank = new TestVehicle();
+        InternalModule module = tank.AddModule(type, 10);
+        module.isDriver = role == "driver";
+        module.isGunner = role == "gunner";
+        module.isReloader = role == "loader";
+        module.isRadioer = role == "radio";
+
+        Assert.Equal(servesDrive, InternalModule.IsCompatible(module, tank.Drive));
+        Assert.Equal(servesGun, InternalModule.IsCompatible(module, tank.Gun));
+    }
 }
