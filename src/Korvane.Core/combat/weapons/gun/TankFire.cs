@@ -610,9 +610,65 @@ public sealed class TankFire
             ? known
             : _ownerRoot = OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>();
 
+    /// <summary>Muzzle flashes show only while this is set.</summary>
+    public bool isVisible { get; set; } = true;
+
+    /// <summary>
+    /// Whether this shot shows its flash: always for a gun the local player does not fire and
+    /// outside the sight; in the sight as the player's setting says, by default unless the sight
+    /// looks out of this very muzzle.
+    /// </summary>
+    public bool IsCreateMuzzleFire()
+    {
+        if (OwnerRoot is not { IsLocalPlayer: true } root)
+        {
+            return true;
+        }
+        if (
+            (root.BattlePawn?.Controller as Player.VehiclePawnPlayerController)?.Camera
+            is not { InZoom: true } camera
+        )
+        {
+            return true;
+        }
+        App.Settings.EMuzzleFireOption option = App.Settings.CommonDataManager.IsValid
+            ? App.Settings.CommonDataManager.Instance!.GetMiscSetting().zoomMuzzleFireType
+            : App.Settings.EMuzzleFireOption.Default;
+        return option switch
+        {
+            App.Settings.EMuzzleFireOption.On => true,
+            App.Settings.EMuzzleFireOption.Off => false,
+            _ => !ReferenceEquals(camera.Rig?.Gunner, GetFFPoint()),
+        };
+    }
+
+    /// <summary>The flash of the gun's kind at the effect point of the barrel that fired, turned along it.</summary>
+    public void CreateMuzzleFire()
+    {
+        TankFireParameter parameter = Parameter;
+        if (
+            parameter.muzzleFire == MuzzleFire.None
+            || !isVisible
+            || GetFireEffectPoint() is not { } point
+        )
+        {
+            return;
+        }
+        Effects.BattleEffects.Current.GunFired(
+            point.Position,
+            Engine.Maths.Rotations.LookRotation(point.Forward, point.Up),
+            parameter.muzzleFire,
+            parameter.overrideMuzzleFires
+        );
+    }
+
     protected override void OnPostBulletCreated(long bulletUID, IShellData? bulletData)
     {
         ApplyRecoil(bulletData?.FireRecoil ?? 0f);
+        if (IsCreateMuzzleFire())
+        {
+            CreateMuzzleFire();
+        }
         TankFireParameter parameter = Parameter;
         // Bots' barrels stay put, except in a replay, where every shot is watched.
         if (!parameter.disableGunAnimation && (!IsBotControlled || isReplay))
@@ -666,6 +722,7 @@ public sealed class TankFire
         _onToggleBulletID?.RemoveAllListeners();
         LifeStamp++;
         canControl = true;
+        isVisible = true;
         _blockReport = default;
     }
 }
