@@ -86,6 +86,12 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
             module.maxAmmoCapacity = marked.maxAmmoCapacity;
             module.isCustomAmmoRackInUseReloadTimeCoff = marked.isCustomAmmoRackInUseReloadTimeCoff;
             module.customAmmoRackInUseReloadTimeCoff = marked.customAmmoRackInUseReloadTimeCoff;
+            if (marked.bounds.Count > 0)
+            {
+                module.bounds.AddRange(marked.bounds);
+                module.isLocalBounds = true;
+                InternalModule.CrateAmmoCache(module);
+            }
             module.Initialize(this);
             module.SetIndex(_modules.Count);
             _modules.Add(module);
@@ -202,7 +208,8 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
     public IVehicleModule? GetVehicleModuleByGuid(string guid) =>
         (_root as VehicleInitSystem)?.GetVehicleModuleByGuid(guid);
 
-    public bool IsCompatible(InternalModule module, IVehicleModule vehicleModule) => true;
+    public bool IsCompatible(InternalModule module, IVehicleModule vehicleModule) =>
+        InternalModule.IsCompatible(module, vehicleModule);
 
     public void ToggleHitBox(bool enable)
     {

@@ -5,8 +5,8 @@ using Korvane.Vehicle;
 namespace Korvane.Effects;
 
 /// <summary>
-/// Ties one vehicle's gunfire and its knock-out to the battle's effects; the shells show their
-/// own flight and impacts. The handlers are made once per vehicle, so firing allocates nothing.
+/// Ties one vehicle's knock-out to the battle's effects; each gun shows its own muzzle flash and
+/// the shells their own flight and impacts. The handler is made once per vehicle.
 /// </summary>
 public sealed class VehicleEffects
 {
@@ -17,38 +17,20 @@ public sealed class VehicleEffects
     private const float WreckFireAboveCentreMetres = 1f;
 
     private readonly VehicleInitSystem _root;
-    private readonly Action<BulletFiredInfo> _onFired;
     private readonly Action<BaseInitSystem> _onDestroyed;
 
     private VehicleEffects(VehicleInitSystem root)
     {
         _root = root;
-        _onFired = OnFired;
         _onDestroyed = OnDestroyed;
     }
 
-    /// <summary>Listens to the built vehicle's gun and knock-out.</summary>
+    /// <summary>Listens to the built vehicle's knock-out.</summary>
     public static VehicleEffects Attach(VehicleInitSystem root)
     {
         var effects = new VehicleEffects(root);
-        root.MainGun?.OnBulletFired.AddListener(effects._onFired);
         root.OnVehicleDestroyed += effects._onDestroyed;
         return effects;
-    }
-
-    private void OnFired(BulletFiredInfo shot)
-    {
-        var parameter = _root.MainGun?.Parameter;
-        var kind = parameter?.muzzleFire ?? MuzzleFire.MuzzleFire_Small;
-        var overrides = parameter?.overrideMuzzleFires;
-        if (_root.References?.EffectStart is { } muzzle)
-        {
-            BattleEffects.Current.GunFired(muzzle.Position, muzzle.Rotation, kind, overrides);
-        }
-        else
-        {
-            BattleEffects.Current.GunFired(shot.pos, shot.rot, kind, overrides);
-        }
     }
 
     private void OnDestroyed(BaseInitSystem root)

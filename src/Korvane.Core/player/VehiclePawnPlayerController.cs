@@ -111,6 +111,7 @@ public sealed class VehiclePawnPlayerController
             _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
+            AddModuleDisplay(vehicle);
             _crewVoice = Audio.Voice.PlayerCrewVoice.Attach(vehicle, _fireAssist);
         }
         // The player drives: the gameplay actions are used and the cursor is captured for look.
@@ -157,6 +158,22 @@ public sealed class VehiclePawnPlayerController
         assist.Init(new FireAssistComponentConfig(vehicle, _playerCamera));
         _fireAssist = entity.Add(assist);
     }
+
+    /// <summary>Where modules count, the x-ray view shows them through the hull, coloured by their state.</summary>
+    void AddModuleDisplay(VehicleInitSystem vehicle)
+    {
+        if (Entity is null || !App.Startup.GameDataManager.IsModuleMode || vehicle.Armour is null)
+        {
+            return;
+        }
+        var display = RecycleClassManager.Get<Combat.Modules.Display.VehicleModuleDisplayManager>();
+        display.HitBoxTransparency = Misc().hitBoxTransparency;
+        display.Init(vehicle);
+        ModuleDisplay = AddChild(display);
+    }
+
+    /// <summary>The module view of the player's vehicle; none where only hit points count.</summary>
+    public Combat.Modules.Display.VehicleModuleDisplayManager? ModuleDisplay { get; private set; }
 
     public FireAssistComponent? FireAssist => _fireAssist;
 
@@ -347,7 +364,9 @@ public sealed class VehiclePawnPlayerController
 
     public override void OnDeactivate()
     {
+        // The module view is a child: the base takes it away.
         base.OnDeactivate();
+        ModuleDisplay = null;
         if (_guidance is { Entity: { } guidanceEntity } guidance)
         {
             guidanceEntity.Remove(guidance);
@@ -396,6 +415,7 @@ public sealed class VehiclePawnPlayerController
         base.OnRecycled();
         _fireLock = null;
         _fireAssist = null;
+        ModuleDisplay = null;
         _pawn = null;
         _camera = null;
         _controls = null;

@@ -123,4 +123,36 @@ public class CrewSubstitutionTests
         Assert.Null(crew.Gunner.Component!.SubstituteModule);
         Assert.Null(crew.Loader.Component.BeSubstitutedModule);
     }
+
+    [Fact]
+    public void A_paired_killed_gunner_counts_half_an_unpaired_one_nothing_and_roles_need_a_crew_module()
+    {
+        var crew = new Crew();
+        InternalModule second = crew.Tank.AddModule(
+            EInternalModuleType.Crew,
+            10,
+            new Vector3(-0.5f, 1f, 0f)
+        );
+        second.isGunner = true;
+        // A rack flagged as a gunner is no gunner, though the flag still enters its key.
+        InternalModule rack = crew.Tank.AddModule(EInternalModuleType.AmmoShell, 10, Vector3.Zero);
+        rack.isGunner = true;
+        IReadOnlyList<InternalModule> modules = crew.Tank.InternalModules;
+
+        Assert.Equal(2f, VehicleModuleUtil.GetAliveGunnerCount(modules, out int gunners));
+        Assert.Equal(2, gunners);
+        crew.Kill(crew.Gunner);
+        crew.Kill(second);
+        crew.Crews.SubstituteCrew(crew.Gunner, crew.Loader);
+
+        Assert.Equal(0.5f, VehicleModuleUtil.GetAliveGunnerCount(modules, out gunners));
+        Assert.Equal(2, gunners);
+        Assert.Equal(2, VehicleModuleUtil.GetAliveCrewCount(modules));
+        Assert.Same(crew.Gunner, VehicleModuleUtil.GetGunner(modules));
+        Assert.Same(crew.Loader, VehicleModuleUtil.GetReloader(modules));
+        Assert.False(rack.IsGunnerRole());
+        Assert.Equal(9 + 1024, rack.GetModuleKey());
+        crew.Driver.isGunner = true;
+        Assert.Equal(10 + 512 + 1024, crew.Driver.GetModuleKey());
+    }
 }

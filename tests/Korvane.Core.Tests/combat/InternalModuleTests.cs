@@ -237,4 +237,96 @@ public class InternalModuleTests
             GameDataManager.DamageMode = saved;
         }
     }
+
+    [Theory]
+    [InlineData(8, 8, 4)]
+    [InlineData(3, 8, 2)]
+    [InlineData(1, 8, 1)]
+    [InlineData(0, 8, 0)]
+    [InlineData(0, 0, 0)]
+    public void A_rack_shows_the_rows_its_fill_calls_for_and_its_volume_shrinks_with_them(
+        int shells,
+        int capacity,
+        int rows
+    )
+    {
+        var tank = new TestVehicle();
+        InternalModule rack = tank.AddModule(EInternalModuleType.AmmoShell, 10);
+        // Four rows of shells 0.25 m apart along the rack, one box round each.
+        var pieces = new List<(Korvane.Engine.Rendering.Mesh, System.Numerics.Matrix4x4)>();
+        for (int i = 0; i < 4; i++)
+        {
+            var at = new System.Numerics.Vector3(0f, 0f, -0.375f + 0.25f * i);
+            pieces.Add(
+                (
+                    Korvane.Engine.Rendering.PrimitiveMeshes.Box(new(0.6f, 0.3f, 0.2f)),
+                    System.Numerics.Matrix4x4.CreateTranslation(at)
+                )
+            );
+            rack.bounds.Add(new Korvane.Engine.Rendering.Bounds(at, new(0.62f, 0.32f, 0.22f)));
+        }
+        rack.isLocalBounds = true;
+        var model = Korvane.Engine.Rendering.Mesh.Combine(pieces);
+        rack.GameObject.AddComponent<Korvane.Engine.Rendering.MeshRenderer>().Mesh = model;
+        InternalModule.CrateAmmoCache(rack);
+        Assert.Equal(4, rack.separateMeshCache.Count);
+        int updates = 0;
+        rack.Component!.OnAmmunitionUpdated += _ => updates++;
+
+        rack.Component.SetAmmoCount(shells, capacity);
+        rack.Component.SetAmmoCount(shells, capacity);
+
+        var shown = rack.GameObject.GetComponent<Korvane.Engine.Rendering.MeshRenderer>()!.Mesh!;
+        Assert.Equal(rows * 12, shown.SubMeshes[0].Indices.Length / 3);
+        Assert.Same(shown, rack.GameObject.GetComponent<MeshCollider>()!.SharedMesh);
+        Assert.Equal(1, updates);
+        if (rows > 0)
+        {
+            // The first rows stay; the last go first.
+            float front = float.MaxValue;
+            float back = float.MinValue;
+            foreach (int index in shown.SubMeshes[0].Indices)
+            {
+                front = MathF.Min(front, shown.Vertices[index].Z);
+                back = MathF.Max(back, shown.Vertices[index].Z);
+            }
+            Assert.Equal(-0.475f, front, 4);
+            Assert.Equal(-0.275f + 0.25f * (rows - 1), back, 4);
+        }
+    }
+
+    public static TheoryData<EInternalModuleType, string, bool, bool> Compatibility =>
+        new()
+        {
+            // A part serves what its type names.
+            { EInternalModuleType.Engine, "", true, false },
+            { EInternalModuleType.Breech, "", false, true },
+            { EInternalModuleType.AmmoShell, "", false, true },
+            { EInternalModuleType.OilTank, "", false, false },
+            // A crew member serves what one of its roles works.
+            { EInternalModuleType.Crew, "driver", true, false },
+            { EInternalModuleType.Crew, "gunner", false, true },
+            { EInternalModuleType.Crew, "loader", false, true },
+            { EInternalModuleType.Crew, "radio", false, false },
+        };
+
+    [Theory]
+    [MemberData(nameof(Compatibility))]
+    public void A_module_serves_a_vehicle_module_its_type_or_a_role_fits(
+        EInternalModuleType type,
+        string role,
+        bool servesDrive,
+        bool servesGun
+    )
+    {
+        var tank = new TestVehicle();
+        InternalModule module = tank.AddModule(type, 10);
+        module.isDriver = role == "driver";
+        module.isGunner = role == "gunner";
+        module.isReloader = role == "loader";
+        module.isRadioer = role == "radio";
+
+        Assert.Equal(servesDrive, InternalModule.IsCompatible(module, tank.Drive));
+        Assert.Equal(servesGun, InternalModule.IsCompatible(module, tank.Gun));
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
+using Korvane.Content.Packaging;
 
 namespace Korvane.Content.Vehicles;
 
@@ -32,13 +34,19 @@ public static class ModuleBuilder
             };
             var mesh = new MeshBuilder();
             var size = module.Size.ToVector3($"modules.{module.Name}.size");
-            Shapes.BevelBox(
-                mesh,
-                "module",
-                Vector3.Zero,
-                size,
-                MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.2f
-            );
+            bool rack = module.Type == "AmmoShell";
+            Row[] rows = rack ? RackRows(size) : [new Row(Vector3.Zero, size, Vector3.Zero)];
+            foreach (var row in rows)
+            {
+                Vector3 box = row.Size - row.Gap;
+                Shapes.BevelBox(
+                    mesh,
+                    "module",
+                    row.Center,
+                    box,
+                    MathF.Min(box.X, MathF.Min(box.Y, box.Z)) * 0.2f
+                );
+            }
             var node = parent.Add(
                 module.Name,
                 module.At.ToVector3($"modules.{module.Name}.at"),
@@ -63,6 +71,25 @@ public static class ModuleBuilder
             {
                 component["maxAmmoCapacity"] = module.Capacity;
             }
+            if (rack)
+            {
+                // One box a row, a little larger than the row, so the game can show the rack's
+                // fill by the rows it keeps.
+                var bounds = new JsonArray();
+                foreach (var row in rows)
+                {
+                    bounds.Add(
+                        new JsonObject
+                        {
+                            ["Center"] = TemplateWriter.Vector(row.Center),
+                            ["Extents"] = TemplateWriter.Vector(
+                                row.Size * 0.5f + new Vector3(RowMargin)
+                            ),
+                        }
+                    );
+                }
+                component["bounds"] = bounds;
+            }
             if (module.InUseReloadCoff != 0f)
             {
                 component["isCustomAmmoRackInUseReloadTimeCoff"] = true;
@@ -72,5 +99,43 @@ public static class ModuleBuilder
             node.AddComponent("MeshRenderer")["mesh"] = parts.MeshRef(node);
             parts.Modules.Add(node);
         }
+    }
+
+    /// <summary>Rows of shells a rack is drawn as, along its longest side, about 20 cm each.</summary>
+    public const float RowLength = 0.2f;
+
+    public const int MinRows = 2;
+    public const int MaxRows = 6;
+
+    /// <summary>How far each row's box reaches past the row.</summary>
+    const float RowMargin = 0.01f;
+
+    /// <summary>The share of a row left as a gap to the next.</summary>
+    const float RowGapShare = 0.08f;
+
+    /// <summary>One row of a rack: its centre and size in the rack's own space, and the gap to leave along the rack.</summary>
+    public readonly record struct Row(Vector3 Center, Vector3 Size, Vector3 Gap);
+
+    /// <summary>The rack's box cut across its longest side into rows of about <see cref="RowLength"/>.</summary>
+    public static Row[] RackRows(Vector3 size)
+    {
+        var along =
+            size.X >= size.Y && size.X >= size.Z ? Vector3.UnitX
+            : size.Z >= size.Y ? Vector3.UnitZ
+            : Vector3.UnitY;
+        float length = Vector3.Dot(size, along);
+        int count = Math.Clamp((int)MathF.Round(length / RowLength), MinRows, MaxRows);
+        float step = length / count;
+        var rowSize = size - along * (length - step);
+        var rows = new Row[count];
+        for (int i = 0; i < count; i++)
+        {
+            rows[i] = new Row(
+                along * (-0.5f * length + step * (i + 0.5f)),
+                rowSize,
+                along * (step * RowGapShare)
+            );
+        }
+        return rows;
     }
 }

@@ -39,6 +39,10 @@ internal static class GamepadScenarios
             .Do("let go of I", c => c.Keys.Release(Key.I))
             .Wait(0.5)
             .Check("the x-ray view shows", c => XRayShown(c))
+            .Check(
+                "the modules and plates stand on the x-ray layer where the tank's are",
+                c => ModuleViewMatches(c)
+            )
             .Screenshot("tank-player-xray")
             .Do("press I again", c => c.Keys.Hold(Key.I))
             .Wait(0.2)
@@ -69,6 +73,40 @@ internal static class GamepadScenarios
                     return mgShots > 1;
                 }
             );
+    }
+
+    /// <summary>Every module has a copy on the x-ray layer, standing where the module stands.</summary>
+    private static bool ModuleViewMatches(ScenarioContext context)
+    {
+        var root = Tank(context).Root;
+        var display = (
+            root.BattlePawn?.Controller as Korvane.Player.VehiclePawnPlayerController
+        )?.ModuleDisplay;
+        if (display is null || root.Armour is not { } armour)
+        {
+            context.Note("no module view");
+            return false;
+        }
+        int placed = 0;
+        foreach (var module in armour.InternalModules)
+        {
+            if (
+                display.GetProxy(module) is { } copy
+                && copy.GameObject.Layer == Korvane.Engine.Scenes.Layers.XRay
+                && System.Numerics.Vector3.Distance(
+                    copy.Transform.Position,
+                    module.Transform.Position
+                ) < 0.05f
+            )
+            {
+                placed++;
+            }
+        }
+        context.Note(
+            $"{placed} of {armour.InternalModules.Count} modules and {display.DisplayObjects.Count - placed} plates in the module view"
+        );
+        return placed == armour.InternalModules.Count
+            && display.DisplayObjects.Count == placed + armour.Plates.Count;
     }
 
     private static bool XRayShown(ScenarioContext context) =>

@@ -4,6 +4,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Weapons;
 using Korvane.Drive.Turret;
+using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
@@ -25,6 +26,7 @@ internal static class LoadingScenarios
     {
         yield return ReadyRack();
         yield return LoadingPose();
+        yield return RacksEmpty();
     }
 
     private static Scenario Spawn(string name, string description, string vehicle) =>
@@ -167,6 +169,90 @@ internal static class LoadingScenarios
                 30
             );
     }
+
+    public static Scenario RacksEmpty()
+    {
+        string before = "";
+        return Spawn(
+                "tank-racks-empty",
+                "The Brann's racks are drawn as rows of shells; as the gun's shells run down the rows go from the back, in the rack and in the x-ray view, and an empty rack shows nothing and can no longer be hit.",
+                Brann
+            )
+            .WaitUntil("the Brann is built", c => c.Get<Spawning>().IsBuilt, 600)
+            .Wait(1)
+            .Check(
+                "every rack is cut into rows and shows them all",
+                c =>
+                {
+                    before = Rows(c);
+                    c.Note("rows shown: " + before);
+                    return Racks(c).All(r => r.separateMeshCache.Count > 1)
+                        && Racks(c).All(r => Shown(r) == r.separateMeshCache.Count);
+                }
+            )
+            .Do("press I for the x-ray view", c => c.Keys.Hold(Key.I))
+            .Wait(0.2)
+            .Do("let go of I", c => c.Keys.Release(Key.I))
+            .Do(
+                "leave the gun three shells",
+                c =>
+                {
+                    Gun(c).bulletCountList[0] = 3;
+                    for (int i = 1; i < Gun(c).bulletCountList.Length; i++)
+                    {
+                        Gun(c).bulletCountList[i] = 0;
+                    }
+                    Gun(c).OnBulletCountChanged.Invoke(Gun(c));
+                }
+            )
+            .Wait(0.5)
+            .Screenshot("tank-racks-three-shells")
+            .Check(
+                "fewer rows are shown, the x-ray copies take the same shape, and the empty rack has no volume left",
+                c =>
+                {
+                    c.Note("rows shown: " + Rows(c));
+                    var display = Controller(c)?.ModuleDisplay;
+                    return Rows(c) != before
+                        && Racks(c).Any(r => Shown(r) == 0 && VolumeOf(r) == 0)
+                        && Racks(c)
+                            .All(r =>
+                                display?.GetProxy(r)?.Mesh
+                                == r.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()?.Mesh
+                            );
+                }
+            );
+    }
+
+    private static List<InternalModule> Racks(ScenarioContext context) =>
+        [
+            .. Tank(context)
+                .Root.Armour!.InternalModules.Where(m =>
+                    m.moduleType == EInternalModuleType.AmmoShell
+                ),
+        ];
+
+    /// <summary>Rows the rack's model shows now: its triangles over those of one row.</summary>
+    private static int Shown(InternalModule rack)
+    {
+        var mesh = rack.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()?.Mesh;
+        int perRow =
+            rack.separateMeshCache.Count > 0 ? rack.separateMeshCache[0].triangles.Length : 0;
+        int triangles = mesh is null ? 0 : mesh.SubMeshes.Sum(s => s.Indices.Length);
+        return perRow > 0 ? triangles / perRow : 0;
+    }
+
+    private static int VolumeOf(InternalModule rack) =>
+        rack.GameObject.GetComponent<Engine.Physics.MeshCollider>()?.SharedMesh?.VertexCount ?? -1;
+
+    private static string Rows(ScenarioContext context) =>
+        string.Join(
+            ", ",
+            Racks(context)
+                .Select(r =>
+                    $"{r.GameObject.Name} {Shown(r)}/{r.separateMeshCache.Count} ({r.Component?.CurAmmoCount} shells)"
+                )
+        );
 
     private static VehicleModuleAmmoManager.VehicleModuleAmmoHolder Holder(ScenarioContext context)
     {

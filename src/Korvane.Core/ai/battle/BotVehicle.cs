@@ -112,27 +112,11 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
 
         public bool IsReloaded => gun.IsUsable && gun.IsReloaded();
 
-        /// <summary>Raised above the target by the shell's drop over the distance.</summary>
-        public Vector3 LayPoint(Vector3 target)
-        {
-            Vector3 muzzle = Muzzle;
-            if (
-                gun.CurrentBullet is not { } shell
-                || !BarrelAim.CalculateBarrelDirection(
-                    muzzle,
-                    target,
-                    shell.Velocity,
-                    shell.GravityDamper,
-                    false,
-                    out Quaternion barrel
-                )
-            )
-            {
-                return target;
-            }
-            return muzzle
-                + Vector3.Transform(Vector3.UnitZ, barrel) * Vector3.Distance(muzzle, target);
-        }
+        /// <summary>
+        /// The target itself: a bot's gun raises each shell for its drop over the distance to
+        /// what the bore points at.
+        /// </summary>
+        public Vector3 LayPoint(Vector3 target) => target;
 
         public void Fire() => gun.Fire();
     }

@@ -128,7 +128,7 @@ public sealed class BotTurretLayer
         }
         Vector3 aim = target.GetBotPoint(_botTarget);
         IReadOnlyList<IBotGun> guns = Vehicle.Guns;
-        // The turrets are laid for the main gun's shell, which drops over the distance.
+        // The turrets are laid where the main gun's shell is to land.
         Vector3 lay = guns.Count > 0 ? guns[0].LayPoint(aim) : aim;
         float t = Math.Clamp(2f * Battle.FrameDeltaTime, 0f, 1f);
         Vehicle.AimPoint = lay + (Vehicle.AimPoint - lay) * t;

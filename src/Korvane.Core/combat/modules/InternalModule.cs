@@ -10,7 +10,7 @@ namespace Korvane.Combat.Modules;
 /// A volume inside a vehicle that shells damage after passing the armour: engine, rack, crew
 /// member and the like. The stored data lives here; hit points and state in its component.
 /// </summary>
-public class InternalModule : BaseArmorMono
+public partial class InternalModule : BaseArmorMono
 {
     public static readonly Rgba GreyColor = new(0.4f, 0.5f, 0.64f, 1f);
     public static readonly Rgba LightColor = new(1f, 1f, 0.6f, 1f);
@@ -97,6 +97,49 @@ public class InternalModule : BaseArmorMono
             }
         }
         return false;
+    }
+
+    /// <summary>A crew member holding the role; the flags of any other module count for nothing.</summary>
+    public bool HasRole(ECrewType role) => IsCrew && HoldsRole(role);
+
+    public bool IsGunnerRole() => HasRole(ECrewType.Gunner);
+
+    public bool IsDriverRole() => HasRole(ECrewType.Driver);
+
+    public bool IsCommanderRole() => HasRole(ECrewType.Commander);
+
+    public bool IsReloaderRole() => HasRole(ECrewType.Reloader);
+
+    public bool IsRadioRole() => HasRole(ECrewType.Radioman);
+
+    /// <summary>
+    /// The module's kind as one key: its type, with a bit for each role flag set (commander 256,
+    /// driver 512, gunner 1024, radio operator 2048, reloader 4096), whatever the type.
+    /// </summary>
+    public long GetModuleKey()
+    {
+        long key = (long)moduleType;
+        if (isCommander)
+        {
+            key |= 1L << 8;
+        }
+        if (isDriver)
+        {
+            key |= 1L << 9;
+        }
+        if (isGunner)
+        {
+            key |= 1L << 10;
+        }
+        if (isRadioer)
+        {
+            key |= 1L << 11;
+        }
+        if (isReloader)
+        {
+            key |= 1L << 12;
+        }
+        return key;
     }
 
     bool HoldsRole(ECrewType role) =>

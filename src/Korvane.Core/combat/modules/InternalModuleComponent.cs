@@ -302,14 +302,84 @@ public sealed class InternalModuleComponent : BaseArmorComponent
 
     public void SetTotalAmmoCount(int totalCount) => TotalAmmoCount = totalCount;
 
+    /// <summary>How full the rack is, 0 to 1; a rack that holds nothing counts as empty.</summary>
+    float _ammunitionPercentage = 1f;
+
+    /// <summary>The rows of the rack's model now shown; -1 until the first count.</summary>
+    int _lastSeparateModelIndex = -1;
+
+    Mesh? _ammunitionMesh;
+
+    public float AmmunitionPercentage => _ammunitionPercentage;
+
     public void SetAmmoCount(int curCount, int totalCount)
     {
         CurAmmoCount = curCount;
         TotalAmmoCount = totalCount;
-        if (Module is { } module)
+        _ammunitionPercentage = totalCount > 0 ? (float)curCount / totalCount : 0f;
+        UpdateAmmunitionModel();
+    }
+
+    /// <summary>
+    /// Shows as many rows of the rack's model as its fill calls for, rounded up, so the last rows
+    /// go first and a single shell keeps one; its volume shrinks with it. Only a change in the
+    /// number of rows rebuilds anything.
+    /// </summary>
+    public void UpdateAmmunitionModel()
+    {
+        if (Module is not { separateMeshCache.Count: > 0 } module)
         {
-            OnAmmunitionUpdated?.Invoke(module);
+            return;
         }
+        List<SeparateMeshCache> parts = module.separateMeshCache;
+        int shown = (int)MathF.Ceiling(_ammunitionPercentage * parts.Count);
+        if (shown == _lastSeparateModelIndex)
+        {
+            return;
+        }
+        _lastSeparateModelIndex = shown;
+        shown = Math.Clamp(shown, 0, parts.Count);
+        int vertexCount = 0;
+        int indexCount = 0;
+        for (int i = 0; i < shown; i++)
+        {
+            vertexCount += parts[i].verts.Length;
+            indexCount += parts[i].triangles.Length;
+        }
+        var vertices = new Vector3[vertexCount];
+        var triangles = new int[indexCount];
+        int vertexAt = 0;
+        int indexAt = 0;
+        for (int i = 0; i < shown; i++)
+        {
+            SeparateMeshCache part = parts[i];
+            part.verts.CopyTo(vertices, vertexAt);
+            for (int t = 0; t < part.triangles.Length; t++)
+            {
+                triangles[indexAt + t] = part.triangles[t] + vertexAt;
+            }
+            vertexAt += part.verts.Length;
+            indexAt += part.triangles.Length;
+        }
+        Mesh mesh = _ammunitionMesh ??= new Mesh(module.GameObject.Name + "-rack");
+        mesh.SetTriangles([]);
+        mesh.Vertices = vertices;
+        mesh.SetTriangles(triangles);
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
+        if (module.GameObject.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.Mesh = mesh;
+        }
+        if (!module.IsVisualOnly)
+        {
+            MeshCollider collider =
+                module.GameObject.GetComponent<MeshCollider>()
+                ?? module.GameObject.AddComponent<MeshCollider>();
+            collider.SharedMesh = null;
+            collider.SharedMesh = mesh;
+        }
+        OnAmmunitionUpdated?.Invoke(module);
     }
 
     public Vector3 GetAABBCenterPosition()
@@ -366,5 +436,8 @@ public sealed class InternalModuleComponent : BaseArmorComponent
         _beSubstituteInternalModule = null;
         _moduleState.Reset();
         _aabbCenterPosition = Vector3.Zero;
+        _ammunitionPercentage = 1f;
+        _lastSeparateModelIndex = -1;
+        _ammunitionMesh = null;
     }
 }

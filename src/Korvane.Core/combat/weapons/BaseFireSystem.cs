@@ -28,6 +28,13 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
 
     long _fireSystemIndex;
     readonly HashSet<long> _bulletUIDHashset = [];
+    KillStreak _killStreak;
+    readonly Action<GameObject> _handleKillLogic;
+
+    protected BaseFireSystem() => _handleKillLogic = HandleKillLogic;
+
+    /// <summary>Kills of this weapon within the streak window.</summary>
+    public int KillStreakCount => _killStreak.Count;
 
     /// <summary>Root object of the owning vehicle or soldier.</summary>
     public GameObject? OwnerVehicle { get; private set; }
@@ -130,6 +137,42 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
         return true;
     }
 
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        OnDestroyed.AddListener(_handleKillLogic);
+    }
+
+    public override void RemoveListeners()
+    {
+        onDestroyed?.RemoveListener(_handleKillLogic);
+        base.RemoveListeners();
+    }
+
+    /// <summary>
+    /// A kill by this weapon between two players adds to its streak; the local player's own kill
+    /// shows a reward notice: a revenge as such, else the kill with the streak from two on. The
+    /// list of revenge targets itself is the kill feed's to keep.
+    /// </summary>
+    void HandleKillLogic(GameObject destroyed)
+    {
+        if (
+            destroyed.GetComponent<Vehicle.BaseInitSystem>() is not { } victim
+            || OwnerVehicle?.GetComponent<Vehicle.BaseInitSystem>() is not { } killer
+            || Ui.Battle.BattleHud.PlayerOf(killer) is null
+            || Ui.Battle.BattleHud.PlayerOf(victim) is not { } victimPlayer
+        )
+        {
+            return;
+        }
+        int streak = _killStreak.OnKill(Clock.Time);
+        if (killer.IsLocalPlayer)
+        {
+            bool revenge = Battle.RevengeManager.Instance.IsRevengeTarget(victimPlayer.Uid);
+            Ui.Battle.InformationUtil.SendRewardInformation(KillStreak.RewardText(revenge, streak));
+        }
+    }
+
     /// <summary>
     /// The fire index wrapped round to 0: uids of the previous round may come again, so the
     /// memory of which dealt damage starts afresh.
@@ -154,6 +197,7 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
         isReplay = false;
         _fireSystemIndex = 0;
         _bulletUIDHashset.Clear();
+        _killStreak.Reset();
         ResetBuffs();
     }
 

@@ -25,7 +25,8 @@ public sealed record GunFigures(
     float? LongReloadTime,
     float? ShortReloadTime,
     IReadOnlyList<float> DrumSlotTimes,
-    float AimTime
+    float AimTime,
+    IReadOnlyList<float> DamagePerMinute
 )
 {
     /// <summary>The figures of <paramref name="gun"/>, its buffs included.</summary>
@@ -33,12 +34,14 @@ public sealed record GunFigures(
     {
         var damages = new List<int>();
         var penetrations = new List<int>();
+        var stated = new List<short>();
         foreach (var shell in gun.bulletDataList)
         {
             if (shell is BulletData bullet)
             {
                 damages.Add(bullet.GetDamage(gun, 0f));
                 penetrations.Add(bullet.GetPenetration(gun, 0f));
+                stated.Add(bullet.damage);
             }
         }
         TankFireParameter parameter = gun.Parameter;
@@ -61,7 +64,8 @@ public sealed record GunFigures(
             magazine?.GetLargeReloadTime(),
             magazine?.GetSmallReloadTime(),
             slots,
-            FireSpreadParameter.GetDefault(caliber).aimTime
+            FireSpreadParameter.GetDefault(caliber).aimTime,
+            parameter.GetDpm(stated)
         );
     }
 }
@@ -168,6 +172,21 @@ public static class VehicleDataSheet
         return ForTank(tank.textData, guns, tank.vehicleInfo?.GetRepairCost(false) ?? 0);
     }
 
+    /// <summary>Each shell's damage per minute, whole numbers joined as the damages are: "1600/1900".</summary>
+    public static string PerMinute(GunFigures gun)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (float dpm in gun.DamagePerMinute)
+        {
+            if (text.Length > 0)
+            {
+                text.Append('/');
+            }
+            text.Append(dpm.ToString("0", Culture));
+        }
+        return text.ToString();
+    }
+
     /// <summary>Damage and penetration of each shell, the loading figures of the gun's scheme, and its aim time.</summary>
     public static List<DataRow> GunRows(GunFigures gun)
     {
@@ -176,6 +195,11 @@ public static class VehicleDataSheet
             new(LocalizationManager.Get("HitDamage"), string.Join("/", gun.Damages)),
             new(LocalizationManager.Get("Penetration"), string.Join("/", gun.Penetrations)),
         };
+        // An energy gun's damage per minute depends on how it is fired, so it has none.
+        if (gun.FireState != FireState.Energy && gun.DamagePerMinute.Count > 0)
+        {
+            rows.Add(new(LocalizationManager.Get("DamagePerMinute"), PerMinute(gun)));
+        }
         switch (gun.FireState)
         {
             case FireState.Simple:

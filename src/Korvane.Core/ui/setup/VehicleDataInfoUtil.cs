@@ -144,6 +144,10 @@ public static class VehicleDataInfoUtil
         dialog.AddStats("AimTime", figures.AimTime.ToString("F1", Culture));
         dialog.AddStats("Dispersion", parameter.dispersion.ToString("F1", Culture));
         dialog.AddStats("HitDamage", string.Join("/", figures.Damages));
+        if (figures.FireState != FireState.Energy && figures.DamagePerMinute.Count > 0)
+        {
+            dialog.AddStats("DamagePerMinute", Ui.Garage.VehicleDataSheet.PerMinute(figures));
+        }
         dialog.AddStats("Velocity", string.Join("/", Velocities(gun)));
         dialog.AddStats("Penetration", string.Join("/", figures.Penetrations));
     }

@@ -1,3 +1,4 @@
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Vehicle.Model;
@@ -24,4 +25,7 @@ public sealed class InternalModule : Component
     /// <summary>For a rack: a reload-time coefficient of its own while the gun loads from it.</summary>
     public bool isCustomAmmoRackInUseReloadTimeCoff;
     public float customAmmoRackInUseReloadTimeCoff;
+
+    /// <summary>For a rack: a box round each row of its shells, in its own space.</summary>
+    public List<Bounds> bounds = [];
 }

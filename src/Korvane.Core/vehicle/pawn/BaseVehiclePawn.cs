@@ -180,37 +180,23 @@ public abstract class BaseVehiclePawn<TConfig>
         {
             return;
         }
+        IReadOnlyList<InternalModule> modules = InternalModules;
         InternalModule? lost =
-            LostRole(static m => m.isReloader)
-            ?? LostRole(static m => m.isGunner)
-            ?? LostRole(static m => m.isDriver);
+            IsLost(VehicleModuleUtil.GetAliveReloaderCount(modules, out int reloaders), reloaders)
+                ? VehicleModuleUtil.GetReloader(modules)
+            : IsLost(VehicleModuleUtil.GetAliveGunnerCount(modules, out int gunners), gunners)
+                ? VehicleModuleUtil.GetGunner(modules)
+            : IsLost(VehicleModuleUtil.GetAliveDriverCount(modules, out int drivers), drivers)
+                ? VehicleModuleUtil.GetDriver(modules)
+            : null;
         if (lost is not null && crew.GetCandidateCrewList(lost).Length > 0)
         {
             manager.AddSubstituteCrewBuff(lost, ECrewSubstituteType.Substitute);
         }
     }
 
-    /// <summary>
-    /// The first member of a role when the vehicle has that role and nobody fills it: a member
-    /// counts while alive, and a killed one while a stand-in works in its place.
-    /// </summary>
-    InternalModule? LostRole(Func<InternalModule, bool> role)
-    {
-        InternalModule? first = null;
-        foreach (InternalModule module in InternalModules)
-        {
-            if (!module.IsCrew || !role(module) || module.Component is not { } crew)
-            {
-                continue;
-            }
-            if (!crew.IsModuleDestroyed() || crew.SubstituteModule is not null)
-            {
-                return null;
-            }
-            first ??= module;
-        }
-        return first;
-    }
+    /// <summary>The vehicle has the role and nobody fills it, not even a stand-in.</summary>
+    static bool IsLost(float alive, int total) => total > 0 && alive <= 0f;
 
     /// <summary>The death of a ground vehicle; a second call does nothing.</summary>
     public override void OnDeadActionCalled(EDeadActionType deadActionType)

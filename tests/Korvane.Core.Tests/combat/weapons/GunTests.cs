@@ -318,22 +318,29 @@ public class GunTests
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void Artillery_raises_its_barrel_to_land_on_what_it_points_at(bool artillery, bool hits)
+    [InlineData(false, Korvane.Vehicle.InstanceNetType.LocalPlayer, false)]
+    [InlineData(true, Korvane.Vehicle.InstanceNetType.LocalPlayer, true)]
+    [InlineData(false, Korvane.Vehicle.InstanceNetType.Bot, true)]
+    public void Artillery_and_bots_raise_the_shell_to_land_on_what_the_barrel_points_at(
+        bool artillery,
+        Korvane.Vehicle.InstanceNetType driver,
+        bool hits
+    )
     {
         using var rig = new GunRig();
+        rig.Hull.AddComponent<Korvane.Vehicle.VehicleInitSystem>().netType = driver;
         rig.Shell.Gravity = 9.81f;
-        rig.Shell.Speed = 600f;
-        // Level with the muzzle, 600 m out: a level shot drops 4.9 m and passes under the plate.
-        ShellRange.Target("Far", new Vector3(0, 3, 604), new Vector3(3, 2, 0.1f));
+        rig.Shell.Speed = 300f;
+        // Level with the muzzle, 600 m out: a level shot drops 19.6 m and passes under the plate,
+        // which is wide enough to take a bot's scatter.
+        ShellRange.Target("Far", new Vector3(0, 3, 604), new Vector3(12, 12, 0.1f));
         rig.Mount(
             new TankFireParameter { reloadTime = 0.2f, dispersion = 0f },
             artillery: artillery
         );
 
         rig.HoldTrigger(0.3);
-        rig.Range.Run(1.5);
+        rig.Range.Run(2.5);
 
         Assert.Single(rig.ShotTimes);
         Assert.Equal(hits ? 1 : 0, rig.Shell.DirectHits.Count);

@@ -16,7 +16,8 @@ public sealed class VehicleDataSheetTests
         float[]? slots = null,
         float? full = null,
         float? next = null
-    ) => new(state, [240, 180], [210, 35], reload, 5, full, next, slots ?? [], 2.5f);
+    ) =>
+        new(state, [240, 180], [210, 35], reload, 5, full, next, slots ?? [], 2.5f, [2400f, 1800f]);
 
     static DataRow Row(IEnumerable<DataRow> rows, string key) =>
         rows.Single(r => r.Name == LocalizationManager.Get(key));
@@ -38,6 +39,7 @@ public sealed class VehicleDataSheetTests
         );
         Assert.Equal("240/180", Row(one[0].Rows, "HitDamage").Value);
         Assert.Equal("210/35", Row(one[0].Rows, "Penetration").Value);
+        Assert.Equal("2400/1800", Row(one[0].Rows, "DamagePerMinute").Value);
         Assert.Equal("1,200", Row(one[3].Rows, "RepairCost").Value);
     }
 
@@ -59,6 +61,7 @@ public sealed class VehicleDataSheetTests
         Assert.Equal("0.8s", Row(magazine, "ShortReloadTime").Value);
 
         var energy = VehicleDataSheet.GunRows(Gun(FireState.Energy));
+        Assert.DoesNotContain(energy, r => r.Name == LocalizationManager.Get("DamagePerMinute"));
         Assert.DoesNotContain(energy, r => r.Name == LocalizationManager.Get("ReloadTime"));
         Assert.Equal("2.5s", Row(energy, "AimTime").Value);
         Assert.Equal(0.5f, Row(energy, "AimTime").Bar!.Value, 3);

@@ -523,8 +523,8 @@ public sealed class TankFire
     public override Transform? GetFFPoint() => NextBarrel?.ffPoint;
 
     /// <summary>
-    /// Artillery shells, and every shell under the dispersion rule, leave raised to land on what
-    /// the barrel points at; others as aimed. Bots lay their barrels for the drop themselves.
+    /// A bot's real shells, artillery shells and every shell under the dispersion rule leave
+    /// raised to land on what the barrel points at; the player's others leave as aimed.
     /// </summary>
     protected override Quaternion GetCalculatedFireRotation(
         bool isFakeBullet,
@@ -532,8 +532,7 @@ public sealed class TankFire
     )
     {
         if (
-            isFakeBullet
-            || !(Config.isAutoCalculateGravity || App.Startup.GameDataManager.DispersionMode)
+            !IsGravityCompensated(isFakeBullet)
             || GetFFPoint() is not { } muzzle
             || currentBullet is not { } shell
         )
@@ -555,6 +554,12 @@ public sealed class TankFire
             ? raised
             : originalFireRot;
     }
+
+    /// <summary>Whether a new shell is raised for its drop over the distance to what the barrel points at.</summary>
+    public bool IsGravityCompensated(bool isFakeBullet) =>
+        (!isFakeBullet && IsBotControlled)
+        || App.Startup.GameDataManager.DispersionMode
+        || Config.isAutoCalculateGravity;
 
     /// <summary>The barrel rotation that lands the current shell on <paramref name="caliberPoint"/>.</summary>
     public bool TryGetBarrelDirectionFromCaliberPoint(
@@ -605,9 +610,65 @@ public sealed class TankFire
             ? known
             : _ownerRoot = OwnerVehicle?.GetComponent<Vehicle.VehicleInitSystem>();
 
+    /// <summary>Muzzle flashes show only while this is set.</summary>
+    public bool isVisible { get; set; } = true;
+
+    /// <summary>
+    /// Whether this shot shows its flash: always for a gun the local player does not fire and
+    /// outside the sight; in the sight as the player's setting says, by default unless the sight
+    /// looks out of this very muzzle.
+    /// </summary>
+    public bool IsCreateMuzzleFire()
+    {
+        if (OwnerRoot is not { IsLocalPlayer: true } root)
+        {
+            return true;
+        }
+        if (
+            (root.BattlePawn?.Controller as Player.VehiclePawnPlayerController)?.Camera
+            is not { InZoom: true } camera
+        )
+        {
+            return true;
+        }
+        App.Settings.EMuzzleFireOption option = App.Settings.CommonDataManager.IsValid
+            ? App.Settings.CommonDataManager.Instance!.GetMiscSetting().zoomMuzzleFireType
+            : App.Settings.EMuzzleFireOption.Default;
+        return option switch
+        {
+            App.Settings.EMuzzleFireOption.On => true,
+            App.Settings.EMuzzleFireOption.Off => false,
+            _ => !ReferenceEquals(camera.Rig?.Gunner, GetFFPoint()),
+        };
+    }
+
+    /// <summary>The flash of the gun's kind at the effect point of the barrel that fired, turned along it.</summary>
+    public void CreateMuzzleFire()
+    {
+        TankFireParameter parameter = Parameter;
+        if (
+            parameter.muzzleFire == MuzzleFire.None
+            || !isVisible
+            || GetFireEffectPoint() is not { } point
+        )
+        {
+            return;
+        }
+        Effects.BattleEffects.Current.GunFired(
+            point.Position,
+            Engine.Maths.Rotations.LookRotation(point.Forward, point.Up),
+            parameter.muzzleFire,
+            parameter.overrideMuzzleFires
+        );
+    }
+
     protected override void OnPostBulletCreated(long bulletUID, IShellData? bulletData)
     {
         ApplyRecoil(bulletData?.FireRecoil ?? 0f);
+        if (IsCreateMuzzleFire())
+        {
+            CreateMuzzleFire();
+        }
         TankFireParameter parameter = Parameter;
         // Bots' barrels stay put, except in a replay, where every shot is watched.
         if (!parameter.disableGunAnimation && (!IsBotControlled || isReplay))
@@ -661,6 +722,7 @@ public sealed class TankFire
         _onToggleBulletID?.RemoveAllListeners();
         LifeStamp++;
         canControl = true;
+        isVisible = true;
         _blockReport = default;
     }
 }
