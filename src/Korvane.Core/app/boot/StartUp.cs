@@ -148,10 +148,8 @@ public sealed class StartUp : IManager<StartUp>
         {
             await startWorkshop();
         }
-        UserModFilesLoader.LoadAll();
-        await entry.BootstrapScanAsync(
-            new SynchronousProgress<QueryProgress>(ReportProgress),
-            CancellationToken.None
+        await AssetSystemStartup.RunRegistrarScanAsync(
+            new SynchronousProgress<QueryProgress>(ReportProgress)
         );
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
         await GameRoot.Instance!.PostEntryGame();
