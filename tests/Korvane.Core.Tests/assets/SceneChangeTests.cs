@@ -60,4 +60,25 @@ public sealed class SceneChangeTests : IDisposable
             assets.Scheduler.MaxConcurrentLoads
         );
     }
+
+    [Fact]
+    public async Task TheSceneThatGoesTakesItsNavigationGraphAlong()
+    {
+        var ground = new GameObject("Ground") { Layer = Layers.Terrain };
+        ground.Transform.SetParent(_root.Transform, keepWorld: false);
+        ground.AddComponent<Korvane.Engine.Physics.BoxCollider>().Size = new(60f, 1f, 60f);
+        var surface = new GameObject(
+            "Nav-Baker"
+        ).AddComponent<Korvane.Engine.Navigation.NavMeshSurface>();
+        surface.GameObject.Transform.SetParent(_root.Transform, keepWorld: false);
+        Assert.NotNull(Korvane.Ai.NavMeshGraph.BuildInstance(surface.BuildNavMesh()));
+        AssetBundleEntry assets = _root.AddComponent<AssetBundleEntry>();
+        await assets.AsyncInitialize(CancellationToken.None);
+
+        await AssetBundleManager.AsyncUnloadLoadedAssets();
+
+        // The garage after a battle would otherwise keep the battle map's graph for its bots.
+        Assert.Null(Korvane.Ai.NavMeshGraph.Instance);
+        Korvane.Engine.Navigation.NavigationService.Reset();
+    }
 }
