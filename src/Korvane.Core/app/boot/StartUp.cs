@@ -1,8 +1,10 @@
+using System.Reflection;
 using Korvane.Account;
 using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Paths;
 using Korvane.App.Settings;
+using Korvane.App.Startup;
 using Korvane.Assets.Cache;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
@@ -39,6 +41,27 @@ public sealed class StartUp : IManager<StartUp>
 
     /// <summary>The runtime load; null until a login or a skip started it.</summary>
     public Task? RuntimeTask => _runtime;
+
+    /// <summary>The engine the game runs on, as the start screen names it.</summary>
+    public const string EngineName = "Korvane Engine";
+
+    /// <summary>
+    /// The start screen's version line: the game's version and the engine's; empty in the
+    /// regulated build.
+    /// </summary>
+    public static string VersionText()
+    {
+        if (GameDataManager.isSupervisedVersion)
+        {
+            return string.Empty;
+        }
+        string engine =
+            typeof(Korvane.Engine.Timing.EngineLoop)
+                .Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()
+                ?.InformationalVersion.Split('+')[0]
+            ?? "0";
+        return GameDataManager.LocalDisplayVersion + " " + EngineName + ": " + engine + " - Free";
+    }
 
     /// <summary>Entering the game after Play; set by the garage once it exists.</summary>
     public static Func<Task>? EnterGarage { get; set; }
