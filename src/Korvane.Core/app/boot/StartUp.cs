@@ -182,10 +182,22 @@ public sealed class StartUp : IManager<StartUp>
         GameLog.Info(LogModule.System, "Runtime loaded");
     }
 
-    /// <summary>The core configuration of the built-in packages; a build without one runs on defaults.</summary>
+    /// <summary>
+    /// The core and variant configurations of the built-in packages; a build without one runs
+    /// on its defaults.
+    /// </summary>
     static async Task LoadCoreConfigAsync()
     {
         BundleLoadScheduler scheduler = AssetBundleEntry.Instance!.Scheduler!;
+        if (scheduler.Contains(GameVariantConfig.AssetName))
+        {
+            using IAssetHandle<GameVariantConfig> variant =
+                await scheduler.LoadAssetAsync<GameVariantConfig>(GameVariantConfig.AssetName);
+            if (variant.Asset is { } loaded)
+            {
+                CoreConfigs.Variant = loaded;
+            }
+        }
         if (!scheduler.Contains(GameCoreConfig.AssetName))
         {
             GameLog.Info(
