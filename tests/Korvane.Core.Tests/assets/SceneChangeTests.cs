@@ -4,6 +4,7 @@ using Korvane.Assets.Loading;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Core.Tests.Assets;
 
@@ -32,6 +33,7 @@ public sealed class SceneChangeTests : IDisposable
     [Fact]
     public async Task AFailedChangeSetsTheGameBackAndAChangeAskedMeanwhileIsRefused()
     {
+        GameLog.Clear();
         AssetBundleEntry assets = _root.AddComponent<AssetBundleEntry>();
         await assets.AsyncInitialize(CancellationToken.None);
         _root.AddComponent<AssetLoadConcurrencyPolicy>();
@@ -54,6 +56,13 @@ public sealed class SceneChangeTests : IDisposable
         }
 
         await Assert.ThrowsAsync<InvalidDataException>(() => first);
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        Assert.Contains(
+            entries.Take(count),
+            e =>
+                e.Level == LogLevel.Error && e.Message.StartsWith("Scene load failed for Nowhere: ")
+        );
         Assert.False(AssetBundleManager.IsLoadingScene);
         Assert.Equal(
             AssetLoadConcurrencyPolicy.LowConcurrency,

@@ -171,9 +171,20 @@ public sealed class StartUp : IManager<StartUp>
         {
             await startWorkshop();
         }
-        await AssetSystemStartup.RunRegistrarScanAsync(
-            new SynchronousProgress<QueryProgress>(ReportProgress)
-        );
+        try
+        {
+            await AssetSystemStartup.RunRegistrarScanAsync(
+                new SynchronousProgress<QueryProgress>(ReportProgress)
+            );
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            // The catalogues keep what was read; the game starts with that rather than not at all.
+            GameLog.Error(
+                LogModule.Resource,
+                "AssetSystem initial scan failed: " + failure.Message + "\n" + failure.StackTrace
+            );
+        }
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
         await GameRoot.Instance!.PostEntryGame();
         CommonDataManager.Instance?.ApplySettings();

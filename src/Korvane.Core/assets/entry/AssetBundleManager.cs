@@ -128,6 +128,19 @@ public static class AssetBundleManager
             GameLog.Info(LogModule.Resource, "Load Scene End");
             AssetSys.FlushIdle();
         }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "Scene load failed for "
+                    + mapData.GetMapName()
+                    + ": "
+                    + failure.Message
+                    + "\n"
+                    + failure.StackTrace
+            );
+            throw;
+        }
         finally
         {
             policy?.RemoveHighSpeedTask(token);
