@@ -1,6 +1,11 @@
 using Korvane.Account.Titles;
 using Korvane.Audio;
 using Korvane.Data.Camouflage;
+using Korvane.Data.Catalogues;
+using Korvane.Data.GunMarks;
+using Korvane.Data.Map;
+using Korvane.Data.Sights;
+using Korvane.Data.TechTree;
 
 namespace Korvane.Account;
 
@@ -15,7 +20,10 @@ public class GameCoreConfig
     public string builtInIdentifier = "korvane-builtin";
     public Flag[] flags = [];
     public AvatarTitle[] avatarTitles = [];
-    public CamouflageData[] builtInCamouflages = [];
+    public BuiltInUserSightDataConfig builtInUserSightDataConfig = new();
+    public BuiltInCamouflageConfig builtInCamouflageConfig = new();
+    public BuiltInTechTreeConfig builtInTechTreeConfig = new();
+    public BuiltInGunMarkConfig builtInGunMarkConfig = new();
     public BuiltInFmodCompatibleConfig builtInFmodCompatibleConfig = new();
     public BuiltInSoundConfig builtInSoundConfig = new();
     public Korvane.Combat.Buffs.BuiltInBuffConfig builtInBuffConfig = new();
@@ -24,7 +32,7 @@ public class GameCoreConfig
 }
 
 /// <summary>The game's own icons for things on the battlefield, as the interface's picture names.</summary>
-public class BuiltInIconConfig
+public class BuiltInIconConfig : BaseBuiltInConfig
 {
     /// <summary>Ammunition supply points on the maps.</summary>
     public string sceneSupplyIcon = "icon:supply-point";
@@ -34,13 +42,79 @@ public class BuiltInIconConfig
 }
 
 /// <summary>The game's own crew voice sets.</summary>
-public class BuiltInCrewVoiceConfig
+public class BuiltInCrewVoiceConfig : BaseBuiltInConfig
 {
     public List<Data.Sound.CrewFmodVoiceData?> voices = [];
+}
+
+/// <summary>The base of each group of built-in content the configurations carry.</summary>
+public abstract class BaseBuiltInConfig;
+
+/// <summary>The game's own sights, offered before any package is read.</summary>
+public class BuiltInUserSightDataConfig : BaseBuiltInConfig
+{
+    public List<UserSightData> userSightList = [];
+
+    public List<UserSightData> GetUserSightList() => userSightList;
+}
+
+/// <summary>The game's own camouflage patterns.</summary>
+public class BuiltInCamouflageConfig : BaseBuiltInConfig
+{
+    public List<CamouflageData> camouflageDataList = [];
+
+    public List<CamouflageData> GetCamouflageDataList() => camouflageDataList;
+}
+
+/// <summary>The game's own tech trees.</summary>
+public class BuiltInTechTreeConfig : BaseBuiltInConfig
+{
+    public List<TechTreeData> techTreeList = [];
+
+    public List<TechTreeData> GetTechTreeList() => techTreeList;
+}
+
+/// <summary>The game's own gun-mark designs.</summary>
+public class BuiltInGunMarkConfig : BaseBuiltInConfig
+{
+    public List<GunMarkData> gunMarkDataList = [];
+
+    public List<GunMarkData> GetGunMarkDataList() => gunMarkDataList;
+}
+
+/// <summary>The maps this build carries in itself, and the stage of the battle report.</summary>
+public class BuiltInMapInfoConfig : BaseBuiltInConfig
+{
+    /// <summary>The guid of the battle report's stage; empty leaves the map named "BattleReward".</summary>
+    public string battleRewardMapGuid = string.Empty;
+
+    public List<MapData> mapList = [];
+
+    public List<MapData> GetMapList() => mapList;
+
+    /// <summary>The catalogue's map of <see cref="battleRewardMapGuid"/>, or none.</summary>
+    public MapData? GetBattleRewardMapData() =>
+        MapDataManager.IsValid && battleRewardMapGuid.Length > 0
+            ? MapDataManager.Instance!.GetMapDataByGuid(battleRewardMapGuid)
+            : null;
+}
+
+/// <summary>
+/// The configuration of this build variant: a record file named "GameVariantConfig.variantconfig"
+/// in a built-in package, with the maps the build carries in itself.
+/// </summary>
+public class GameVariantConfig
+{
+    public const string AssetName = "GameVariantConfig.variantconfig";
+
+    public BuiltInMapInfoConfig builtInMapInfoConfig = new();
 }
 
 public static class CoreConfigs
 {
     /// <summary>The configuration of the run; empty until the runtime root loads it.</summary>
     public static GameCoreConfig Current { get; set; } = new();
+
+    /// <summary>The build variant's configuration; empty until the runtime root loads it.</summary>
+    public static GameVariantConfig Variant { get; set; } = new();
 }

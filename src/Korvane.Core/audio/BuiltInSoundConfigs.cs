@@ -3,7 +3,7 @@ using Korvane.Data.Sound;
 namespace Korvane.Audio;
 
 /// <summary>Default sounds of the core configuration for vehicles and shells without their own.</summary>
-public class BuiltInFmodCompatibleConfig
+public class BuiltInFmodCompatibleConfig : Account.BaseBuiltInConfig
 {
     public CompatibleBulletFmodSound compatibleBulletFmodSound = new();
     public CompatibleVehicleEngineFmodSound compatibleVehicleEngineFmodSound = new();
@@ -21,7 +21,7 @@ public class BeHitSoundConfig
 }
 
 /// <summary>Default turret and reload sounds, and the player's hit sounds.</summary>
-public class BuiltInSoundConfig
+public class BuiltInSoundConfig : Account.BaseBuiltInConfig
 {
     public BeHitSoundConfig beHitSoundConfig = new();
     public TurretFmodSoundData? defaultTurretFmodSoundData;

@@ -1,4 +1,4 @@
-using Korvane.App.Paths;
+using Korvane.Assets;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Masks;
 using Korvane.Data.Sights;
@@ -14,7 +14,18 @@ namespace Korvane.Data;
 /// </summary>
 public static class UserModFilesLoader
 {
-    public static void LoadAll() => LoadFromModRoot(GamePaths.ModsFolder);
+    /// <summary>The mods folder, then the shared mods folder where this system has a usable one.</summary>
+    public static void LoadAll()
+    {
+        LoadFromModRoot(ResourceConsts.GetModDir());
+        if (
+            ResourceConsts.TrySharedModDirPermission()
+            && ResourceConsts.GetSharedModDir() is { } shared
+        )
+        {
+            LoadFromModRoot(shared);
+        }
+    }
 
     public static void LoadFromModRoot(string modFolder)
     {

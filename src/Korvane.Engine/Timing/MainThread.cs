@@ -17,6 +17,10 @@ public static class MainThread
     /// <summary>True on the thread that runs frames.</summary>
     public static bool IsCurrent => EngineContext.Current.Awaits.IsMainThread;
 
+    /// <summary>Whether awaits here resume on the running loop: inside a frame or a loop's <c>Invoke</c>.</summary>
+    public static bool InLoopContext =>
+        SynchronizationContext.Current is MainThreadSynchronizationContext;
+
     /// <summary>Resumes in the next frame, after its Update.</summary>
     public static MainThreadWait NextFrame(CancellationToken cancellation = default) =>
         new(WaitKind.Frame, 1, null, cancellation, alreadyDone: false);

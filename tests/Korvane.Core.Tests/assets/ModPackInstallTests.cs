@@ -16,7 +16,7 @@ public sealed class ModPackInstallTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    AssetSystemEntry Entry() => new([ModRoot], [], () => Array.Empty<IAssetRegistrar>());
+    AssetSystemEntry Entry() => new(new AssetSystemConfig { ModRoots = [ModRoot] }, null);
 
     static List<string> Errors()
     {

@@ -4,6 +4,7 @@ using Korvane.Assets.Loading;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Core.Tests.Assets;
 
@@ -32,6 +33,7 @@ public sealed class SceneChangeTests : IDisposable
     [Fact]
     public async Task AFailedChangeSetsTheGameBackAndAChangeAskedMeanwhileIsRefused()
     {
+        GameLog.Clear();
         AssetBundleEntry assets = _root.AddComponent<AssetBundleEntry>();
         await assets.AsyncInitialize(CancellationToken.None);
         _root.AddComponent<AssetLoadConcurrencyPolicy>();
@@ -54,10 +56,38 @@ public sealed class SceneChangeTests : IDisposable
         }
 
         await Assert.ThrowsAsync<InvalidDataException>(() => first);
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        Assert.Contains(
+            entries.Take(count),
+            e =>
+                e.Level == LogLevel.Error && e.Message.StartsWith("Scene load failed for Nowhere: ")
+        );
         Assert.False(AssetBundleManager.IsLoadingScene);
         Assert.Equal(
             AssetLoadConcurrencyPolicy.LowConcurrency,
             assets.Scheduler.MaxConcurrentLoads
         );
+    }
+
+    [Fact]
+    public async Task TheSceneThatGoesTakesItsNavigationGraphAlong()
+    {
+        var ground = new GameObject("Ground") { Layer = Layers.Terrain };
+        ground.Transform.SetParent(_root.Transform, keepWorld: false);
+        ground.AddComponent<Korvane.Engine.Physics.BoxCollider>().Size = new(60f, 1f, 60f);
+        var surface = new GameObject(
+            "Nav-Baker"
+        ).AddComponent<Korvane.Engine.Navigation.NavMeshSurface>();
+        surface.GameObject.Transform.SetParent(_root.Transform, keepWorld: false);
+        Assert.NotNull(Korvane.Ai.NavMeshGraph.BuildInstance(surface.BuildNavMesh()));
+        AssetBundleEntry assets = _root.AddComponent<AssetBundleEntry>();
+        await assets.AsyncInitialize(CancellationToken.None);
+
+        await AssetBundleManager.AsyncUnloadLoadedAssets();
+
+        // The garage after a battle would otherwise keep the battle map's graph for its bots.
+        Assert.Null(Korvane.Ai.NavMeshGraph.Instance);
+        Korvane.Engine.Navigation.NavigationService.Reset();
     }
 }

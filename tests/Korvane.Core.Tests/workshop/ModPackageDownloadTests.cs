@@ -27,7 +27,7 @@ public sealed class ModPackageDownloadTests : IDisposable
 
     string ModRoot => _folder.File("mods");
 
-    AssetSystemEntry Entry() => new([ModRoot], [], () => Array.Empty<IAssetRegistrar>());
+    AssetSystemEntry Entry() => new(new AssetSystemConfig { ModRoots = [ModRoot] }, null);
 
     /// <summary>A workshop host that serves one archive at its address and nothing else.</summary>
     sealed class Workshop(string url, byte[] archive) : HttpMessageHandler

@@ -47,9 +47,12 @@ public static class MapNavMesh
     {
         // The scene's houses are built as the game's buildings, whose standing ground the bake marks.
         BattlefieldParts.Register();
-        var entry = new AssetSystemEntry([], [packagesFolder], CoreRegistrars.All);
+        var entry = new AssetSystemEntry(
+            new AssetSystemConfig { BuiltInRoots = [packagesFolder] },
+            CoreRegistrars.All()
+        );
         await entry.ResolveAndApplyAsync(null, CancellationToken.None);
-        var scheduler = new BundleLoadScheduler(entry.Packages);
+        BundleLoadScheduler scheduler = entry.Scheduler;
         await SceneAssetLoader.LoadSceneAsync(scheduler, sceneName, null, CancellationToken.None);
         NavMesh mesh = SceneAssetLoader.BakeNavMesh();
         if (mesh.TriangleCount == 0)

@@ -55,9 +55,12 @@ internal sealed class PackageTarget(string builtIn) : FuzzTarget
         File.WriteAllBytes(path, bytes);
         try
         {
-            var entry = new AssetSystemEntry([], [Root(dataFolder)], () => []);
+            var entry = new AssetSystemEntry(
+                new AssetSystemConfig { BuiltInRoots = [Root(dataFolder)] },
+                null
+            );
             await entry.ResolveAndApplyAsync(null, CancellationToken.None);
-            var scheduler = new BundleLoadScheduler(entry.Packages);
+            BundleLoadScheduler scheduler = entry.Scheduler;
             using var vehicle = await VehicleAssets.LoadAsync(
                 scheduler,
                 VehicleGuid,

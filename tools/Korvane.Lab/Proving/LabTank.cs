@@ -149,9 +149,12 @@ internal sealed class LabTank
                 $"No built-in packages at {folder}: build the Lab so the content is built."
             );
         }
-        var entry = new AssetSystemEntry(ModRoots, [folder], CoreRegistrars.All);
+        var entry = new AssetSystemEntry(
+            new AssetSystemConfig { ModRoots = [.. ModRoots], BuiltInRoots = [folder] },
+            CoreRegistrars.All()
+        );
         await entry.ResolveAndApplyAsync(null, cancel);
-        var scheduler = new BundleLoadScheduler(entry.Packages);
+        BundleLoadScheduler scheduler = entry.Scheduler;
         // The game's asset system is not started here: the interiors register and build from these packages.
         Korvane.Data.Interiors.VehicleInteriorManager.Instance!.InstantiateModel = model =>
             Korvane.Maps.SceneAssetLoader.InstantiateModelAsync(scheduler, model);

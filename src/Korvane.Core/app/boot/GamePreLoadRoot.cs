@@ -25,6 +25,9 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
     public EClientType clientType = EClientType.Enhanced;
     public VehicleInfo.RenderPiplineType renderPiplineType = VehicleInfo.RenderPiplineType.URP;
 
+    /// <summary>Packages this build refuses to load, by guid.</summary>
+    public List<ForceDisablePackageData> disablePackageDatas = [];
+
     GameLogFile? _logFile;
 
     /// <summary>The asset-system start; the start flow waits on it before loading the runtime.</summary>

@@ -1,8 +1,10 @@
+using System.Reflection;
 using Korvane.Account;
 using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Paths;
 using Korvane.App.Settings;
+using Korvane.App.Startup;
 using Korvane.Assets.Cache;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
@@ -39,6 +41,27 @@ public sealed class StartUp : IManager<StartUp>
 
     /// <summary>The runtime load; null until a login or a skip started it.</summary>
     public Task? RuntimeTask => _runtime;
+
+    /// <summary>The engine the game runs on, as the start screen names it.</summary>
+    public const string EngineName = "Korvane Engine";
+
+    /// <summary>
+    /// The start screen's version line: the game's version and the engine's; empty in the
+    /// regulated build.
+    /// </summary>
+    public static string VersionText()
+    {
+        if (GameDataManager.isSupervisedVersion)
+        {
+            return string.Empty;
+        }
+        string engine =
+            typeof(Korvane.Engine.Timing.EngineLoop)
+                .Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()
+                ?.InformationalVersion.Split('+')[0]
+            ?? "0";
+        return GameDataManager.LocalDisplayVersion + " " + EngineName + ": " + engine + " - Free";
+    }
 
     /// <summary>Entering the game after Play; set by the garage once it exists.</summary>
     public static Func<Task>? EnterGarage { get; set; }
@@ -148,11 +171,20 @@ public sealed class StartUp : IManager<StartUp>
         {
             await startWorkshop();
         }
-        UserModFilesLoader.LoadAll();
-        await entry.BootstrapScanAsync(
-            new SynchronousProgress<QueryProgress>(ReportProgress),
-            CancellationToken.None
-        );
+        try
+        {
+            await AssetSystemStartup.RunRegistrarScanAsync(
+                new SynchronousProgress<QueryProgress>(ReportProgress)
+            );
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            // The catalogues keep what was read; the game starts with that rather than not at all.
+            GameLog.Error(
+                LogModule.Resource,
+                "AssetSystem initial scan failed: " + failure.Message + "\n" + failure.StackTrace
+            );
+        }
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
         await GameRoot.Instance!.PostEntryGame();
         CommonDataManager.Instance?.ApplySettings();
@@ -161,10 +193,22 @@ public sealed class StartUp : IManager<StartUp>
         GameLog.Info(LogModule.System, "Runtime loaded");
     }
 
-    /// <summary>The core configuration of the built-in packages; a build without one runs on defaults.</summary>
+    /// <summary>
+    /// The core and variant configurations of the built-in packages; a build without one runs
+    /// on its defaults.
+    /// </summary>
     static async Task LoadCoreConfigAsync()
     {
         BundleLoadScheduler scheduler = AssetBundleEntry.Instance!.Scheduler!;
+        if (scheduler.Contains(GameVariantConfig.AssetName))
+        {
+            using IAssetHandle<GameVariantConfig> variant =
+                await scheduler.LoadAssetAsync<GameVariantConfig>(GameVariantConfig.AssetName);
+            if (variant.Asset is { } loaded)
+            {
+                CoreConfigs.Variant = loaded;
+            }
+        }
         if (!scheduler.Contains(GameCoreConfig.AssetName))
         {
             GameLog.Info(

@@ -1,34 +1,68 @@
+using Korvane.App.Boot;
 using Korvane.App.Paths;
 using Korvane.App.Startup;
 using Korvane.Assets.Loading;
-using Korvane.Assets.Registrars;
 using Korvane.Framework.Services;
 
 namespace Korvane.Assets.Entry;
 
-/// <summary>The service that owns the asset system of the run.</summary>
+/// <summary>The service that starts the asset system of the run and ticks its loads.</summary>
 public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
 {
-    public AssetSystemEntry? Entry { get; private set; }
+    /// <summary>Called once the packages are resolved at start-up.</summary>
+    public Action? OnPackageInitialized;
 
-    public BundleLoadScheduler? Scheduler { get; private set; }
+    AssetSystemEntry? _entry;
+
+    public AssetSystemEntry? Entry => _entry;
+
+    public BundleLoadScheduler? Scheduler => _entry?.Scheduler;
 
     protected override void Update() => Scheduler?.Tick();
+
+    protected override void OnDestroy()
+    {
+        if (_entry is not null)
+        {
+            AssetSystemEntry.Release(_entry);
+        }
+        base.OnDestroy();
+    }
 
     /// <summary>Builds the asset system and installs and resolves the packages; registrars run later.</summary>
     public async Task AsyncInitialize(CancellationToken cancel)
     {
-        Entry = new AssetSystemEntry(
-            GameDataManager.isSupervisedVersion ? [] : [GamePaths.ModsFolder],
-            [GamePaths.BuiltInResFolder, GamePaths.ExtraBuiltInResFolder],
-            CoreRegistrars.All
-        );
-        Scheduler = new BundleLoadScheduler(Entry.Packages);
-        AssetSystemConsoleCommands.Register();
-        if (!GameDataManager.isSupervisedVersion)
+        _entry = await AssetSystemStartup.BootstrapAndResolvePackagesAsync(BuildConfig(), cancel);
+        OnPackageInitialized?.Invoke();
+    }
+
+    /// <summary>The configuration of this build: the player's mod folders, the built-in folders, the refused packages.</summary>
+    public static AssetSystemConfig BuildConfig()
+    {
+        var config = new AssetSystemConfig
         {
-            await Entry.InstallModPacksAsync(cancel);
+            SupervisedOnly = GameDataManager.isSupervisedVersion,
+            AutoInstallModPacks = !GameDataManager.isSupervisedVersion,
+            BuiltInRoots = [GamePaths.BuiltInResFolder, GamePaths.ExtraBuiltInResFolder],
+        };
+        config.ModRoots.Add(ResourceConsts.GetModDir());
+        if (
+            ResourceConsts.TrySharedModDirPermission()
+            && ResourceConsts.GetSharedModDir() is { } shared
+        )
+        {
+            config.ModRoots.Add(shared);
         }
-        await Entry.ResolveAndApplyAsync(null, cancel);
+        if (GamePreLoadRoot.IsValid)
+        {
+            foreach (ForceDisablePackageData data in GamePreLoadRoot.Instance!.disablePackageDatas)
+            {
+                foreach (ForceDisablePackage package in data.forceDisablePackages)
+                {
+                    config.DisabledPackageGuids.Add(package.guid);
+                }
+            }
+        }
+        return config;
     }
 }

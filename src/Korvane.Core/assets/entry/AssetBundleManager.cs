@@ -114,9 +114,9 @@ public static class AssetBundleManager
             await MainThread.NextFrame(cancel);
             await MainThread.While(IsLoadingAB, cancel);
             Status("DequeueTasks");
+            await AsyncUnloadLoadedAssets();
             GameLog.Info(LogModule.Resource, "Unload ABs");
             Status("UnloadBundles");
-            AssetSys.FlushIdle();
             Status("CleanUpResources");
             await load(
                 scheduler,
@@ -128,6 +128,19 @@ public static class AssetBundleManager
             GameLog.Info(LogModule.Resource, "Load Scene End");
             AssetSys.FlushIdle();
         }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "Scene load failed for "
+                    + mapData.GetMapName()
+                    + ": "
+                    + failure.Message
+                    + "\n"
+                    + failure.StackTrace
+            );
+            throw;
+        }
         finally
         {
             policy?.RemoveHighSpeedTask(token);
@@ -135,6 +148,46 @@ public static class AssetBundleManager
             UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.LOADING_PANEL);
             IsLoadingScene = false;
         }
+    }
+
+    /// <summary>
+    /// Lets go of what the scene that goes owned, service by service in a fixed order, so the
+    /// next scene starts as the first one did. The scene loader itself forgets the start
+    /// points, capture zones, collapse models and vehicle tunings as it builds the new scene.
+    /// </summary>
+    public static async Task AsyncUnloadLoadedAssets()
+    {
+        Ai.NavMeshGraph.ReleaseInstance();
+        if (Combat.Projectiles.BulletManager.IsValid)
+        {
+            Combat.Projectiles.BulletManager.Instance!.ClearAssets();
+        }
+        if (VehicleInfoManager.IsValid)
+        {
+            VehicleInfoManager.Instance!.Clear();
+        }
+        Input.MouseLockManager.Clear();
+        if (Battle.Meshes.DIYCombineMeshManager.IsValid)
+        {
+            Battle.Meshes.DIYCombineMeshManager.Instance!.Clear();
+        }
+        if (Battle.Smoke.SmokeAreaManager.IsValid)
+        {
+            Battle.Smoke.SmokeAreaManager.Instance!.ClearSmokes();
+        }
+        if (Cameras.Import.GltfManager.IsValid)
+        {
+            await Cameras.Import.GltfManager.Instance!.AsyncClear();
+        }
+        if (Audio.FmodEventPool.IsValid)
+        {
+            Audio.FmodEventPool.Instance!.Clear();
+        }
+        if (Audio.SoundBankManager.IsValid)
+        {
+            await Audio.SoundBankManager.Instance!.Clear();
+        }
+        AssetSys.FlushIdle();
     }
 
     static void Status(string key) => UpdateLoadingStatus(LocalizationManager.Get(key));

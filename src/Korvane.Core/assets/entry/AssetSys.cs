@@ -3,18 +3,16 @@ using Korvane.Assets.Packages;
 
 namespace Korvane.Assets.Entry;
 
-/// <summary>The asset system of the run, for code that loads assets by name.</summary>
+/// <summary>The asset system of the run, for code that loads assets by name; nothing before it starts.</summary>
 public static class AssetSys
 {
-    public static AssetSystemEntry? Entry =>
-        AssetBundleEntry.IsValid ? AssetBundleEntry.Instance!.Entry : null;
+    public static AssetSystemEntry? Entry => AssetSystemEntry.Instance;
 
-    public static BundleLoadScheduler? Scheduler =>
-        AssetBundleEntry.IsValid ? AssetBundleEntry.Instance!.Scheduler : null;
+    public static BundleLoadScheduler? Scheduler => Entry?.Scheduler;
 
     public static PackageRegistry? Packages => Entry?.Packages;
 
-    public static AssetSystemMetrics? Metrics => Scheduler?.Metrics;
+    public static AssetSystemMetrics? Metrics => Entry?.Metrics;
 
     public static void FlushIdle() =>
         (

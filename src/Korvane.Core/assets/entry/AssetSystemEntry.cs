@@ -1,3 +1,4 @@
+using Korvane.Assets.Loading;
 using Korvane.Assets.Packages;
 using Korvane.Assets.Registrars;
 using Korvane.Framework.Logging;
@@ -11,42 +12,142 @@ namespace Korvane.Assets.Entry;
 /// </summary>
 public sealed partial class AssetSystemEntry
 {
+    static AssetSystemEntry? _instance;
+
+    readonly AssetSystemConfig _config;
     readonly List<string> _userModRoots;
     readonly List<string> _builtInRoots;
-    readonly List<string> _externalPackageDirs = [];
+    readonly List<string> _externalPackageDirs;
+    readonly List<IAssetRegistrar> _registrars = [];
     readonly Dictionary<string, RawPackage?> _dirRawCache = new(StringComparer.Ordinal);
     readonly PackageResolver _resolver = new();
     readonly SemaphoreSlim _resolveGate = new(1, 1);
-    readonly Func<IEnumerable<IAssetRegistrar>> _registrars;
+    readonly SemaphoreSlim _scanGate = new(1, 1);
+    Action? _initialScanCompleted;
 
-    public AssetSystemEntry(
-        IEnumerable<string> userModRoots,
-        IEnumerable<string> builtInRoots,
-        Func<IEnumerable<IAssetRegistrar>> registrars
-    )
+    public AssetSystemEntry(AssetSystemConfig config, IEnumerable<IAssetRegistrar>? registrars)
     {
-        _userModRoots = [.. userModRoots.Select(Path.GetFullPath)];
-        _builtInRoots = [.. builtInRoots.Select(Path.GetFullPath)];
-        _registrars = registrars;
+        ArgumentNullException.ThrowIfNull(config);
+        _config = config;
+        Packages = new PackageRegistry();
+        Scheduler = new BundleLoadScheduler(Packages, config.Scheduler);
+        _userModRoots = [.. config.ModRoots.Select(Path.GetFullPath)];
+        _builtInRoots = [.. config.BuiltInRoots.Select(Path.GetFullPath)];
+        _externalPackageDirs = [.. config.ExternalPackageDirs.Select(Path.GetFullPath)];
+        _registrars.AddRange(registrars ?? []);
     }
 
-    public PackageRegistry Packages { get; } = new();
+    /// <summary>The asset system of the run; null until <see cref="Bootstrap"/>.</summary>
+    public static AssetSystemEntry? Instance => _instance;
+
+    /// <summary>Builds the run's asset system; there is only ever one.</summary>
+    public static AssetSystemEntry Bootstrap(
+        AssetSystemConfig config,
+        IEnumerable<IAssetRegistrar>? registrars
+    )
+    {
+        var entry = new AssetSystemEntry(config, registrars);
+        if (Interlocked.CompareExchange(ref _instance, entry, null) is not null)
+        {
+            throw new InvalidOperationException("AssetSystemEntry already bootstrapped");
+        }
+        return entry;
+    }
+
+    /// <summary>Lets go of the run's asset system when its owner goes, so a new one can start.</summary>
+    internal static void Release(AssetSystemEntry entry) =>
+        Interlocked.CompareExchange(ref _instance, null, entry);
+
+    public PackageRegistry Packages { get; }
+
+    public BundleLoadScheduler Scheduler { get; }
+
+    public AssetSystemMetrics Metrics => Scheduler.Metrics;
 
     /// <summary>The registrar hub; exists once the initial scan has begun.</summary>
     public AssetRegistryHub? Registry { get; private set; }
 
-    public HashSet<string> DisabledPackageGuids { get; } = new(StringComparer.Ordinal);
+    /// <summary>Whether the initial registrar scan has finished.</summary>
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Raised once, when the initial registrar scan has finished.</summary>
+    public event Action? OnInitialScanCompleted
+    {
+        add => Swap(value, add: true);
+        remove => Swap(value, add: false);
+    }
+
+    public AssetSystemConfig Config => _config;
+
+    public HashSet<string> DisabledPackageGuids => _config.DisabledPackageGuids;
 
     public IReadOnlyList<string> ModRoots => _userModRoots;
 
-    /// <summary>Runs every registrar over every resolved package; later packages are run as they come.</summary>
-    public async Task BootstrapScanAsync(
+    /// <summary>Adds registrars to the initial scan; once the scan has begun they are refused.</summary>
+    public void RegisterRegistrars(IEnumerable<IAssetRegistrar>? registrars)
+    {
+        if (Registry is not null)
+        {
+            ResourceLog.Error("Cannot register registrars after the initial scan has run");
+            return;
+        }
+        _registrars.AddRange(registrars ?? []);
+    }
+
+    /// <summary>Installs the waiting archives (when the build does) and resolves every package.</summary>
+    public async Task InitializePackagesAsync(CancellationToken cancel)
+    {
+        if (_config.AutoInstallModPacks)
+        {
+            await InstallModPacksAsync(cancel);
+        }
+        await ResolveAndApplyAsync(null, cancel);
+    }
+
+    /// <summary>Runs every registrar over every resolved package, once; later packages are run as they come.</summary>
+    public async Task RunInitialScanAsync(
         IProgress<QueryProgress>? progress,
         CancellationToken cancel
     )
     {
-        Registry ??= new AssetRegistryHub(Packages, _registrars());
-        await Registry.RunInitialScanAsync(progress, cancel);
+        await _scanGate.WaitAsync(cancel);
+        try
+        {
+            if (IsInitialized)
+            {
+                return;
+            }
+            Registry ??= new AssetRegistryHub(Packages, _registrars);
+            await Registry.RunInitialScanAsync(progress, cancel);
+            IsInitialized = true;
+        }
+        finally
+        {
+            _scanGate.Release();
+        }
+        Volatile.Read(ref _initialScanCompleted)?.Invoke();
+    }
+
+    public async Task InitializeAsync(IProgress<QueryProgress>? progress, CancellationToken cancel)
+    {
+        await InitializePackagesAsync(cancel);
+        await RunInitialScanAsync(progress, cancel);
+    }
+
+    void Swap(Action? listener, bool add)
+    {
+        Action? seen;
+        Action? next;
+        do
+        {
+            seen = Volatile.Read(ref _initialScanCompleted);
+            next = add ? seen + listener : seen - listener;
+        } while (
+            !ReferenceEquals(
+                Interlocked.CompareExchange(ref _initialScanCompleted, next, seen),
+                seen
+            )
+        );
     }
 
     public Task RescanAsync(CancellationToken cancel) => ResolveAndApplyAsync(null, cancel);
@@ -201,7 +302,7 @@ public sealed partial class AssetSystemEntry
                 }
             }
         }
-        foreach (string root in _userModRoots)
+        foreach (string root in _config.SupervisedOnly ? [] : _userModRoots)
         {
             foreach (string dir in DirectoryPackageSource.ExpandRoot(root))
             {

@@ -28,6 +28,10 @@ public sealed class AssetLoadConcurrencyPolicy : IManager<AssetLoadConcurrencyPo
         Apply();
     }
 
-    void Apply() =>
+    /// <summary>Full speed means many loads at once and no frame budget; gentle, few and spaced out.</summary>
+    void Apply()
+    {
+        FrameBudget.Enabled = !IsHighSpeed;
         AssetSys.Scheduler?.SetMaxConcurrentLoads(IsHighSpeed ? HighConcurrency : LowConcurrency);
+    }
 }

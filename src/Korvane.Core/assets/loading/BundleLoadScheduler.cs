@@ -123,6 +123,10 @@ public sealed class BundleLoadScheduler
         try
         {
             bytes = await entry.Bytes.WaitAsync(cancel);
+            if (!options.BypassFrameBudget)
+            {
+                await FrameBudget.WaitAsync(cancel);
+            }
         }
         catch
         {

@@ -20,7 +20,8 @@ public readonly record struct LoadOptions(
     LoadPriority Priority = LoadPriority.Normal,
     Retention? RetentionOverride = null,
     int? IdleSecOverride = null,
-    string? DebugTag = null
+    string? DebugTag = null,
+    bool BypassFrameBudget = false
 );
 
 public sealed class SchedulerOptions

@@ -16,7 +16,7 @@ public class EquipmentBuffData
 }
 
 /// <summary>The equipment lists of the game's core configuration.</summary>
-public class BuiltInBuffConfig
+public class BuiltInBuffConfig : Account.BaseBuiltInConfig
 {
     public EquipmentBuffData[] equipmentBuffList = [];
 }

@@ -30,7 +30,9 @@ public sealed class CamouflageManager : IManager<CamouflageManager>
 
     protected override void Start()
     {
-        foreach (CamouflageData camo in Korvane.Account.CoreConfigs.Current.builtInCamouflages)
+        foreach (
+            CamouflageData camo in Korvane.Account.CoreConfigs.Current.builtInCamouflageConfig.GetCamouflageDataList()
+        )
         {
             AddInternalCamo(camo);
         }

@@ -26,11 +26,30 @@ public sealed class MapDataManager : IManager<MapDataManager>
     /// <summary>The map whose scene is loaded or being loaded.</summary>
     public MapData? currentMap;
 
-    /// <summary>The GUID of the battle report's stage; when no map has it, the map named <see cref="BattleRewardMapName"/>.</summary>
-    public string battleRewardMapGuid = BattleRewardMapName;
-
     /// <summary>Seeded source of random map picks.</summary>
     public RandomSource Random { get; set; } = new(0x4D415053);
+
+    /// <summary>
+    /// The build's own maps join first; a build that ignores them still keeps its garages.
+    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegisteredInstance)
+        {
+            return;
+        }
+        foreach (MapData map in Account.CoreConfigs.Variant.builtInMapInfoConfig.GetMapList())
+        {
+            if (
+                !App.Startup.GameDataManager.isIgnoreBuiltInMaps
+                || map.GetSupportModes().Contains(MapData.Mode.Garage)
+            )
+            {
+                AddPersistentMapData(map);
+            }
+        }
+    }
 
     /// <summary>Adds a map unless one with its GUID is there; the first registration wins.</summary>
     public void AddPersistentMapData(MapData mapData)
@@ -111,9 +130,9 @@ public sealed class MapDataManager : IManager<MapDataManager>
         return pool.Count == 0 ? null : pool[Random.Range(0, pool.Count)];
     }
 
-    /// <summary>The stage of the battle report, or none.</summary>
+    /// <summary>The stage of the battle report the build names, else the map named <see cref="BattleRewardMapName"/>, or none.</summary>
     public MapData? BattleRewardMapData =>
-        (battleRewardMapGuid.Length > 0 ? GetMapDataByGuid(battleRewardMapGuid) : null)
+        Account.CoreConfigs.Variant.builtInMapInfoConfig.GetBattleRewardMapData()
         ?? GetMapData(BattleRewardMapName);
 
     /// <summary>

@@ -26,6 +26,22 @@ public sealed class GunMarkManager : IManager<GunMarkManager>
     readonly Dictionary<string, Task<byte[]?>> _encoded = new(StringComparer.Ordinal);
     readonly Dictionary<string, Task<Texture?>> _pictures = new(StringComparer.Ordinal);
 
+    /// <summary>The game's own designs come first, so a package cannot replace one.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegisteredInstance)
+        {
+            return;
+        }
+        foreach (
+            GunMarkData design in Account.CoreConfigs.Current.builtInGunMarkConfig.GetGunMarkDataList()
+        )
+        {
+            AddGunMark(design);
+        }
+    }
+
     /// <summary>Registers a design; a later one with a guid already known is ignored.</summary>
     public void AddGunMark(GunMarkData design)
     {

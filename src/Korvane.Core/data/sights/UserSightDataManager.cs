@@ -17,6 +17,18 @@ public sealed class UserSightDataManager : IManager<UserSightDataManager>
     /// <summary>The sight drawn when nothing else applies; set by the HUD's resources.</summary>
     public UserSightData? DefaultSight { get; set; }
 
+    /// <summary>The game's own sights come first, before any mods folder or package is read.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsRegisteredInstance)
+        {
+            UserSightDataList.AddRange(
+                Account.CoreConfigs.Current.builtInUserSightDataConfig.GetUserSightList()
+            );
+        }
+    }
+
     public UserSightData? GetSightDataFromName(string sightName) =>
         UserSightDataList.Find(s => s.AssetName == sightName);
 

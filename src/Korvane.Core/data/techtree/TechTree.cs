@@ -90,6 +90,18 @@ public sealed class TechTreeManager : IManager<TechTreeManager>
 {
     readonly List<TechTreeData> _techTreeList = [];
 
+    /// <summary>The game's own trees come first, before any package is read.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsRegisteredInstance)
+        {
+            _techTreeList.AddRange(
+                Account.CoreConfigs.Current.builtInTechTreeConfig.GetTechTreeList()
+            );
+        }
+    }
+
     public void AddTechTree(TechTreeData techTreeData) => _techTreeList.Add(techTreeData);
 
     public List<TechTreeData> GetTechTreeList() => _techTreeList;

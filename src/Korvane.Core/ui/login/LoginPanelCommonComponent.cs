@@ -111,6 +111,10 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         // The view starts transparent and fades in once it has been laid out.
         view.Root?.Schedule(() => view.Root.Style.Opacity = 1f);
         SetShown(view.CopyRight, !supervised);
+        if (view.VersionText is { } version)
+        {
+            version.Text = App.Boot.StartUp.VersionText();
+        }
         SetShown(view.LoginLayout, true);
         SetShown(view.AccountLayout, false);
         SetShown(view.RightActions, false);

@@ -1,4 +1,6 @@
+using System.Text.RegularExpressions;
 using Korvane.App.Events;
+using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Ui.Framework;
@@ -45,6 +47,29 @@ public sealed class LoginPanelTests : IDisposable
                 panel.UIDocument!.rootVisualElement!
             )
         );
+    }
+
+    [Fact]
+    public void The_version_line_names_the_game_and_engine_versions_and_is_empty_in_the_regulated_build()
+    {
+        LoginPanelCtrl panel = _panels.Show<LoginPanelCtrl>(UXmlUIEnum.LOGIN_PANEL);
+        var view = (LoginPanel_ViewBinding)panel.ViewResource!;
+        Assert.Matches(
+            "^"
+                + Regex.Escape(GameDataManager.LocalDisplayVersion)
+                + " Korvane Engine: [0-9.]+ - Free$",
+            view.VersionText!.Text
+        );
+
+        GameDataManager.isDebugSupervisedVersion = true;
+        try
+        {
+            Assert.Equal("", Korvane.App.Boot.StartUp.VersionText());
+        }
+        finally
+        {
+            GameDataManager.isDebugSupervisedVersion = false;
+        }
     }
 
     [Fact]

@@ -1,0 +1,55 @@
+using Korvane.App.Paths;
+using Korvane.Framework.Logging;
+
+namespace Korvane.Assets;
+
+/// <summary>The folders the asset system reads the player's packages from.</summary>
+public static class ResourceConsts
+{
+    const string ProbeFileName = "rw.txt";
+
+    /// <summary>The player's own mods folder, under the data folder.</summary>
+    public static string GetModDir() => GamePaths.ModsFolder;
+
+    /// <summary>
+    /// The mods folder shared by every copy of the game on this account: under the documents
+    /// folder on Windows; other desktops have none.
+    /// </summary>
+    public static string? GetSharedModDir()
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        string documents = Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments);
+        return documents.Length == 0 ? null : Path.Combine(documents, "Korvane", "Mods");
+    }
+
+    /// <summary>Whether the shared mods folder exists (or could be made) and takes a written file.</summary>
+    public static bool TrySharedModDirPermission() => TryFolderPermission(GetSharedModDir());
+
+    /// <summary>Makes the folder when it is missing and proves it writable with a probe file.</summary>
+    public static bool TryFolderPermission(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder))
+        {
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, ProbeFileName);
+            File.WriteAllText(probe, "rw");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "Failed to access public folder " + failure.Message + " at " + failure.StackTrace
+            );
+            return false;
+        }
+    }
+}
