@@ -21,10 +21,3 @@ public sealed class InspectRuntimeArmorEvent : IKRVEvent
 {
     public BulletData? TestBullet;
 }
-
-/// <summary>The armour view's ammunition load: each gun filled to <see cref="Ratio"/> (0 to 1) of its capacity.</summary>
-public sealed class InspectAmmoCountChangedEvent : IKRVEvent
-{
-    public float Ratio;
-    public VehicleInitSystem? Vehicle;
-}

@@ -51,7 +51,6 @@ public sealed class URPArmorInspector : Behaviour
     private readonly Action<InspectVehicleToggledEvent> _onToggled;
     private readonly Action<InspectDisplayModuleEvent> _onDisplayModule;
     private readonly Action<InspectRepairEvent> _onRepair;
-    private readonly Action<InspectAmmoCountChangedEvent> _onAmmoCount;
     private BaseInitSystem? _currentVehicle;
     private BulletData? _runtimeBullet;
     private bool _isDisplayModule;
@@ -91,7 +90,6 @@ public sealed class URPArmorInspector : Behaviour
         };
         _onDisplayModule = e => DisplayModules(e.isDisplayModule);
         _onRepair = _ => Repair();
-        _onAmmoCount = e => SetAmmoRatio(e.Vehicle, e.Ratio);
     }
 
     /// <summary>The garage camera: the view direction is taken from it.</summary>
@@ -407,38 +405,6 @@ public sealed class URPArmorInspector : Behaviour
         );
     }
 
-    /// <summary>
-    /// Loads each gun of <paramref name="vehicle"/> to <paramref name="ratio"/> of its capacity,
-    /// all of its first shell, and lets its racks show the new count.
-    /// </summary>
-    public static void SetAmmoRatio(VehicleInitSystem? vehicle, float ratio)
-    {
-        if (vehicle is null)
-        {
-            return;
-        }
-        var ammo =
-            vehicle.Armour?.ModuleManager is { } modules
-            && modules.TryGetAmmoManager(out var manager)
-                ? manager
-                : null;
-        foreach (var gun in vehicle.Guns)
-        {
-            var counts = gun.BulletCountList;
-            if (counts.Length == 0)
-            {
-                continue;
-            }
-            var capacity = gun.Parameter.AmmoCount;
-            counts[0] = (int)Math.Round(ratio * capacity, MidpointRounding.ToEven);
-            for (var i = 1; i < counts.Length; i++)
-            {
-                counts[i] = 0;
-            }
-            ammo?.RefreshTankFireAmmo(gun);
-        }
-    }
-
     /// <summary>Gives the plates and modules back their own look.</summary>
     public void Stop()
     {
@@ -474,7 +440,6 @@ public sealed class URPArmorInspector : Behaviour
         KRVEventManager.AddListener(_onToggled);
         KRVEventManager.AddListener(_onDisplayModule);
         KRVEventManager.AddListener(_onRepair);
-        KRVEventManager.AddListener(_onAmmoCount);
     }
 
     protected override void OnDisable()
@@ -486,7 +451,6 @@ public sealed class URPArmorInspector : Behaviour
         KRVEventManager.RemoveListener(_onToggled);
         KRVEventManager.RemoveListener(_onDisplayModule);
         KRVEventManager.RemoveListener(_onRepair);
-        KRVEventManager.RemoveListener(_onAmmoCount);
     }
 
     protected override void LateUpdate()
