@@ -133,6 +133,7 @@ public sealed class ArmourInspectorTests
         Assert.True(inspector.armorInspectorCamera.Enabled);
         Assert.False(plate.Enabled);
         Assert.True(paint.Enabled && engine.Enabled && ammo.Enabled && radiator.Enabled);
+        Assert.Equal(URPArmorInspector.KindColour(EInternalModuleType.Engine), Colour(engine));
         Assert.Equal(Vector4.One, OutlineOf(engine));
         Assert.Equal(new Vector4(1f, 0.92156863f, 0.015686275f, 1f), OutlineOf(ammo));
         Assert.Null(OutlineOf(radiator));
@@ -144,7 +145,10 @@ public sealed class ArmourInspectorTests
         var component = engine.GameObject.GetComponent<InternalModule>()!.Component!;
         component.CurrentHitPoint = 0;
         component.RefreshModuleState();
+        KRVEventManager.DispatchEvent(new InspectDisplayModuleEvent { isDisplayModule = true });
+        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), Colour(engine));
         KRVEventManager.DispatchEvent(new InspectRepairEvent());
+        Assert.Equal(URPArmorInspector.KindColour(EInternalModuleType.Engine), Colour(engine));
         Assert.False(component.IsModuleDestroyed());
         Assert.Equal(component.MaxHitPoint, component.CurrentHitPoint);
 

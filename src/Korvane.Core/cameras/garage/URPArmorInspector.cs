@@ -368,11 +368,49 @@ public sealed class URPArmorInspector : Behaviour
             _ => null,
         };
 
-    private static Vector4 ModuleColour(InternalModule module)
+    /// <summary>A sound module in the colour of its kind; a damaged one in the colour of its state.</summary>
+    public static Vector4 ModuleColour(InternalModule module)
     {
-        var c = module.Component?.GetModuleColor() ?? InternalModule.GreyColor;
-        return new Vector4(c.r, c.g, c.b, c.a);
+        var state = module.Component?.GetModuleState() ?? InternalModuleState.Good;
+        if (state != InternalModuleState.Good)
+        {
+            var c = InternalModule.GetModuleStateColor(state);
+            return new Vector4(c.r, c.g, c.b, c.a);
+        }
+        return KindColour(module.moduleType);
     }
+
+    /// <summary>What a module does, told by colour: the drive green, the gun and its rounds red, the turret's drives blue, the crew beige.</summary>
+    public static Vector4 KindColour(EInternalModuleType type) =>
+        type switch
+        {
+            EInternalModuleType.Transmission
+            or EInternalModuleType.Engine
+            or EInternalModuleType.WheelOrTrack => new(0.2f, 0.8f, 0.2f, 1f),
+            EInternalModuleType.OilTank => new(0.8f, 0.5f, 0.2f, 1f),
+            EInternalModuleType.Traversing
+            or EInternalModuleType.Elevator
+            or EInternalModuleType.Radiator => new(0.2f, 0.2f, 0.8f, 1f),
+            EInternalModuleType.Breech
+            or EInternalModuleType.AmmoShell
+            or EInternalModuleType.AutoReloader
+            or EInternalModuleType.Barrel => new(0.8f, 0.2f, 0.2f, 1f),
+            EInternalModuleType.Sighting or EInternalModuleType.OilPipline => new(
+                0.2f,
+                0.5f,
+                0.8f,
+                1f
+            ),
+            EInternalModuleType.InternalArmor => new(0.2f, 0.2f, 0.6f, 1f),
+            EInternalModuleType.SurfaceControlRope => new(0.5f, 0.2f, 0.8f, 1f),
+            EInternalModuleType.MainStructure or EInternalModuleType.Bulkhead => new(
+                0.2f,
+                0.8f,
+                0.8f,
+                1f
+            ),
+            _ => new(0.8f, 0.8f, 0.6f, 1f),
+        };
 
     /// <summary>
     /// Every module and plate of the inspected vehicle made whole and its buffs taken off; the
