@@ -18,7 +18,6 @@ public sealed class AimOutlineManager : Behaviour
     public const int CacheSize = 3;
 
     private const float AimRayMetres = 2000f;
-    private const float OutlineWidthPixels = 2.5f;
     private static readonly Vector4 OutlineColor = new(1f, 0.08f, 0.05f, 1f);
 
     private const int AimMask =
@@ -26,7 +25,6 @@ public sealed class AimOutlineManager : Behaviour
 
     private readonly List<(BaseInitSystem Vehicle, List<GameObject> Shells)> _cache = [];
     private readonly List<MeshRenderer> _renderers = [];
-    private Material? _look;
 
     /// <summary>Where the crosshair looks from; the camera this component sits on.</summary>
     public Transform? Eye { get; set; }
@@ -159,30 +157,20 @@ public sealed class AimOutlineManager : Behaviour
                 return entry.Shells;
             }
         }
-        _look ??= new Material("outline", "aim outline")
-        {
-            Cull = CullMode.Front,
-            CastShadows = false,
-        };
-        _look.SetColor("_BaseColor", OutlineColor);
-        _look.SetFloat("_OutlineWidth", OutlineWidthPixels);
         var made = new List<GameObject>();
         _renderers.Clear();
         vehicle.GameObject.GetComponentsInChildren(_renderers);
         foreach (var renderer in _renderers)
         {
             var layer = renderer.GameObject.Layer;
-            if (renderer.Mesh is null || layer == Layers.HitBox || layer == Layers.InternalHitBox)
+            if (
+                layer != Layers.HitBox
+                && layer != Layers.InternalHitBox
+                && OutlineHelper.CreateOutlineWithDefaultParams(renderer, OutlineColor) is { } shell
+            )
             {
-                continue;
+                made.Add(shell);
             }
-            var shell = new GameObject("AimOutline") { Layer = layer };
-            shell.Transform.SetParent(renderer.Transform, keepWorld: false);
-            var look = shell.AddComponent<MeshRenderer>();
-            look.Mesh = renderer.Mesh;
-            look.SharedMaterial = _look;
-            look.CastShadows = false;
-            made.Add(shell);
         }
         _cache.Insert(0, (vehicle, made));
         if (_cache.Count > CacheSize)

@@ -438,17 +438,18 @@ public sealed class VehicleCameraController : Behaviour
         }
         var fovScale = Math.Clamp(_currentFov / ReferenceFov, 0.025f, 1f);
         var look = Look.LookDelta;
-        var before = InZoom ? new Vector2(_zoom.x, _zoom.y) : new Vector2(_common.x, _common.y);
         // The mouse's y grows upwards and positive pitch looks down.
         ApplyLook(
             look.X * LookScale * fovScale,
             -look.Y * LookScale * fovScale,
             MathF.Sign(Look.Scroll)
         );
-        var after = InZoom ? new Vector2(_zoom.x, _zoom.y) : new Vector2(_common.x, _common.y);
-        FollowLockTarget(after - before);
         _common.y = CameraMath.ClampAngle(_common.y, -90f, 90f);
         CurrentModule?.ClampInputs(ref _common, ref _zoom);
+        if (isAutoAimLock && !StepAutoAimLock(dt))
+        {
+            return;
+        }
         HandleActions();
         CurrentModule?.OnCameraFrame(dt);
     }
@@ -568,6 +569,11 @@ public sealed class VehicleCameraController : Behaviour
         dy *= k;
         _common.x += dx;
         _common.y += dy;
+        if (isAutoAimLock)
+        {
+            _autoAimLockInput.x += dx;
+            _autoAimLockInput.y += dy;
+        }
         if (InZoom)
         {
             _zoom.x += dx;
@@ -629,9 +635,9 @@ public sealed class VehicleCameraController : Behaviour
         var wasZoomed = InZoom;
         InZoom = zoomed;
         ZoomType = type;
-        if (zoomed && !wasZoomed)
+        if (zoomed && !wasZoomed && !isAutoAimLock)
         {
-            // The zoomed view opens aimed where the orbit view aimed.
+            // The zoomed view opens aimed where the orbit view aimed, at the step it was left on.
             var from = GetCurrentTargetPosition();
             var aim = CameraMath.Look(_common.x, _common.y);
             var toward = AimPoint - from;
@@ -640,12 +646,9 @@ public sealed class VehicleCameraController : Behaviour
                 aim = Rotations.LookRotation(toward);
             }
             var euler = aim.ToEuler();
-            _zoom = new CameraInputCache
-            {
-                x = euler.Y,
-                y = euler.X,
-                zoom = 1f,
-            };
+            _zoom.x = euler.Y;
+            _zoom.y = euler.X;
+            _zoom.distance = 0f;
         }
         else if (!zoomed)
         {
@@ -713,53 +716,142 @@ public sealed class VehicleCameraController : Behaviour
         _zoom.y = sight.X;
     }
 
-    /// <summary>Degrees the player may turn the view off a locked target before the lock lets go.</summary>
-    public const float LockBreakDegrees = 12f;
+    /// <summary>Metres the player may steer the aim off a locked ground vehicle before the lock lets go.</summary>
+    public const float LockBreakMetres = 8.5f;
 
-    Vehicle.BaseInitSystem? _lockTarget;
-    Action? _onLockLost;
-    Vector2 _lockOffset;
+    /// <summary>The aim on a locked vehicle sits this far above its body, metres.</summary>
+    public const float LockAimRiseMetres = 1f;
+
+    /// <summary>The aim-assist holds the view on a vehicle.</summary>
+    public bool isAutoAimLock { get; private set; }
+
+    /// <summary>The player's offset of the aim from the locked vehicle, world space, metres.</summary>
+    public Vector3 autoAimLockDelta { get; private set; }
+
+    /// <summary>The locked vehicle's body.</summary>
+    public Transform? autoAimLockTarget { get; private set; }
+
+    /// <summary>The locked vehicle; none when free.</summary>
+    public Vehicle.BaseInitSystem? autoAimLockTargetBaseInitSystem { get; private set; }
+
+    /// <summary>Look input gathered since the last frame while locked, degrees.</summary>
+    private CameraInputCache _autoAimLockInput;
+
+    /// <summary>How the camera asks the aim-assist that locked it to let go.</summary>
+    private Action? _requestUnlock;
 
     /// <summary>The vehicle the view is held on; none when free.</summary>
-    public Vehicle.BaseInitSystem? LockedTarget => _lockTarget;
+    public Vehicle.BaseInitSystem? LockedTarget =>
+        isAutoAimLock ? autoAimLockTargetBaseInitSystem : null;
 
     /// <summary>
-    /// Holds the view on a vehicle's aim point. The player's look moves the view off it a little,
-    /// to lead or aim at a part; turned farther, or with the vehicle gone, the lock ends and
-    /// <paramref name="onLost"/> is called.
+    /// Holds the view on <paramref name="minDegreeBaseInitSystem"/>. The player's look then only
+    /// steers the aim around it, at a limited speed; steered too far, or with the vehicle gone,
+    /// the camera asks the aim-assist to let go through <paramref name="requestUnlock"/>, whose
+    /// lock-state change ends the lock (<see cref="HandleToggleLockTargetState"/>).
     /// </summary>
-    public void LockTarget(Vehicle.BaseInitSystem target, Action? onLost)
+    public void LockTarget(Vehicle.BaseInitSystem minDegreeBaseInitSystem, Action? requestUnlock)
     {
-        _lockTarget = target;
-        _onLockLost = onLost;
-        _lockOffset = Vector2.Zero;
+        CleanLockState();
+        autoAimLockTarget = minDegreeBaseInitSystem.Transform;
+        autoAimLockTargetBaseInitSystem = minDegreeBaseInitSystem;
+        _requestUnlock = requestUnlock;
+        isAutoAimLock = true;
     }
 
-    public void UnlockTarget()
+    /// <summary>Forgets the steering gathered on a locked vehicle.</summary>
+    public void CleanLockState()
     {
-        _lockTarget = null;
-        _onLockLost = null;
+        _autoAimLockInput = default;
+        autoAimLockDelta = Vector3.Zero;
     }
 
-    private void FollowLockTarget(Vector2 lookDelta)
+    /// <summary>
+    /// The aim-assist's lock state changed. Released, the free view goes on from where the
+    /// locked view looked.
+    /// </summary>
+    public void HandleToggleLockTargetState(bool state)
     {
-        if (_lockTarget is null)
+        if (state || !isAutoAimLock)
         {
             return;
         }
-        _lockOffset += lookDelta * Settings.LockSensitivity;
-        if (!_lockTarget.IsAlive || _lockOffset.Length() > LockBreakDegrees)
+        SetCameraDirection(Transform.Position + Transform.Forward * 1000f);
+        CleanLockState();
+        isAutoAimLock = false;
+        autoAimLockTarget = null;
+        autoAimLockTargetBaseInitSystem = null;
+        _requestUnlock = null;
+    }
+
+    /// <summary>Ends the lock at once, whoever held it.</summary>
+    public void UnlockTarget() => HandleToggleLockTargetState(false);
+
+    /// <summary>
+    /// One frame of the lock: the gathered look steers the aim around the target, no faster than
+    /// the speed limit; false when the lock has to end, which skips the rest of the frame.
+    /// </summary>
+    private bool StepAutoAimLock(float frameSeconds)
+    {
+        if (
+            autoAimLockTarget is not { } target
+            || !target.GameObject.IsAlive
+            || !target.GameObject.ActiveInHierarchy
+            || autoAimLockTargetBaseInitSystem is not { IsAlive: true }
+        )
         {
-            var lost = _onLockLost;
-            UnlockTarget();
-            lost?.Invoke();
-            return;
+            AskUnlock();
+            return false;
         }
-        SetCameraDirection(Combat.Visibility.VehicleVisibility.AimPoint(_lockTarget));
-        _common.x += _lockOffset.X;
-        _common.y += _lockOffset.Y;
-        _zoom.x += _lockOffset.X;
-        _zoom.y += _lockOffset.Y;
+        var right = Transform.Right;
+        var flat = new Vector3(right.X, 0f, right.Z);
+        if (flat.LengthSquared() > 1e-8f)
+        {
+            right = flat;
+        }
+        var step =
+            (right * _autoAimLockInput.x - Vector3.UnitY * _autoAimLockInput.y)
+            * frameSeconds
+            * 60f;
+        var limit =
+            LockSteerSpeed(Vector3.Distance(Transform.Position, target.Position))
+            * Settings.LockSensitivity
+            * frameSeconds;
+        if (step.Length() > limit)
+        {
+            step = limit > 0f ? Vector3.Normalize(step) * limit : Vector3.Zero;
+        }
+        autoAimLockDelta += step;
+        _autoAimLockInput = default;
+        if (autoAimLockDelta.Length() > LockBreakMetres)
+        {
+            AskUnlock();
+            return false;
+        }
+        SetCameraDirection(target.Position + autoAimLockDelta + Vector3.UnitY * LockAimRiseMetres);
+        return true;
+    }
+
+    /// <summary>
+    /// Metres a second the aim may be steered around a ground target: slow up close, where a
+    /// small turn of the view sweeps the whole vehicle.
+    /// </summary>
+    public static float LockSteerSpeed(float distanceMetres)
+    {
+        var k = distanceMetres / 10f;
+        return k >= 1f ? 15f
+            : k >= 0.75f ? 5f * k
+            : 3.75f;
+    }
+
+    private void AskUnlock()
+    {
+        if (_requestUnlock is { } unlock)
+        {
+            unlock();
+        }
+        // An aim-assist that is gone cannot answer; the lock ends here then.
+        HandleToggleLockTargetState(false);
     }
 
     /// <summary>Metres above the gunner's eye the binocular looks from when the vehicle names no point for it.</summary>

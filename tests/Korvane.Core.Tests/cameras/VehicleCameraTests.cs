@@ -102,7 +102,7 @@ public sealed class VehicleCameraTests
     }
 
     [Fact]
-    public void The_lock_sensitivity_sets_how_far_the_look_moves_the_view_off_a_locked_target()
+    public void The_look_steers_the_aim_round_a_locked_target_at_a_limited_speed_until_it_strays_too_far()
     {
         using var vehicles = new Korvane.Core.Tests.Vehicle.PawnFixture();
         var (loop, camera, look) = Setup(running: vehicles.Loop);
@@ -112,22 +112,52 @@ public sealed class VehicleCameraTests
         loop.RunFrame(Frame);
         int lost = 0;
 
-        // The same mouse travel, some 14 degrees: at half the lock holds, at full it breaks.
+        // A hard swing of the mouse for 40 frames: 15 m/s × sensitivity × 0.8 s of steering,
+        // 6 m at half (held) and 12 m at full, past the 8.5 m the lock allows.
         foreach (var (sensitivity, holds) in new[] { (0.5f, true), (1f, false) })
         {
             camera.Settings.LockSensitivity = sensitivity;
             camera.LockTarget(target, () => lost++);
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < 40; i++)
             {
                 look.LookDelta = new Vector2(50f, 0f);
                 loop.RunFrame(Frame);
             }
             look.LookDelta = Vector2.Zero;
             Assert.Equal(holds, camera.LockedTarget == target);
+            if (holds)
+            {
+                Assert.Equal(6f, camera.autoAimLockDelta.X, 1);
+                // The view points at the target, 6 m to its right and a metre above its body.
+                loop.RunFrame(Frame);
+                var aim = Vector3.Transform(
+                    Vector3.UnitZ,
+                    CameraMath.Look(camera.CommonInput.x, camera.CommonInput.y)
+                );
+                var toward = Vector3.Normalize(new Vector3(6f, 1f, 100f) - new Vector3(0f, 3f, 0f));
+                Assert.True(Vector3.Dot(aim, toward) > 0.9999f);
+            }
             camera.UnlockTarget();
+            Assert.False(camera.isAutoAimLock);
+            Assert.Equal(Vector3.Zero, camera.autoAimLockDelta);
         }
         Assert.Equal(1, lost);
+
+        // A locked vehicle taken off the field ends the lock on the next frame.
+        camera.LockTarget(target, () => lost++);
+        target.GameObject.SetActive(false);
+        loop.RunFrame(Frame);
+        Assert.Null(camera.LockedTarget);
+        Assert.Equal(2, lost);
     }
+
+    [Theory]
+    [InlineData(5f, 3.75f)]
+    [InlineData(9f, 4.5f)]
+    [InlineData(10f, 15f)]
+    [InlineData(200f, 15f)]
+    public void Steering_round_a_near_target_is_slow(float metres, float metresPerSecond) =>
+        Assert.Equal(metresPerSecond, VehicleCameraController.LockSteerSpeed(metres), 3);
 
     [Fact]
     public void A_user_sight_with_its_own_vignette_tuning_uses_it_while_in_the_sight()
@@ -180,7 +210,8 @@ public sealed class VehicleCameraTests
             loop.RunFrame(Frame);
         }
         Assert.True(camera.InSight);
-        Assert.Equal(1, camera.ZoomLevel);
+        // The first sight of a battle opens on the middle step.
+        Assert.Equal(2, camera.ZoomLevel);
         Assert.NotEqual(outside, PostEffects.VignetteIntensity);
         for (var i = 0; i < 6; i++)
         {
@@ -205,6 +236,15 @@ public sealed class VehicleCameraTests
         Assert.False(camera.InSight);
         Assert.Equal(outside, PostEffects.VignetteIntensity);
         Assert.Equal([true, false], changes);
+
+        // Back in, the sight opens on the step it was left on.
+        look.Scroll = 1f;
+        for (var i = 0; i < 12 && !camera.InSight; i++)
+        {
+            loop.RunFrame(Frame);
+        }
+        Assert.True(camera.InSight);
+        Assert.Equal(0, camera.ZoomLevel);
     }
 
     [Theory]

@@ -141,7 +141,7 @@ internal static class CameraBattleScenarios
                     orbit.Dragging = () => false;
                     orbit.InitOrbit(camera, tank, 8f, 35f, 22f);
                     inspector = eye.AddComponent<Cameras.Garage.URPArmorInspector>();
-                    inspector.DefaultCamera = camera;
+                    inspector.defaultCamera = camera;
                     inspector.Inspect(Player(context).Root);
                     shell =
                         Player(context).Root.MainGun!.GetBulletAtIndex(0)

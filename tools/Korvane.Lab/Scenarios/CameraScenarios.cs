@@ -168,8 +168,8 @@ internal static partial class CameraScenarios
         }
         scenario = scenario
             .Check(
-                "in the sight at its first step",
-                context => Camera(context).InSight && Camera(context).ZoomLevel == 1
+                "in the sight at its middle step, where a battle's first sight opens",
+                context => Camera(context).InSight && Camera(context).ZoomLevel == 2
             )
             .Do(
                 "turn the sight onto the lamp",
@@ -189,8 +189,8 @@ internal static partial class CameraScenarios
                     );
                 }
             )
-            .Screenshot("camera-sight-first-step");
-        for (var i = 1; i < VehicleCameraController.ZoomSteps; i++)
+            .Screenshot("camera-sight-middle-step");
+        for (var i = 2; i < VehicleCameraController.ZoomSteps; i++)
         {
             scenario = scenario.Do("scroll forward", context => context.Keys.Scroll(1f)).Wait(0.05);
         }

@@ -29,6 +29,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
     bool _open;
     BulletData? _shell;
     float _distance = DefaultDistance;
+    bool _showModules;
 
     public bool IsOpen => _open;
 
@@ -48,6 +49,8 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         {
             v.ArmourCloseButton?.Clicked += Close;
             v.ArmourDistanceSlider?.ValueChanged += OnDistanceChanged;
+            v.ArmourModuleToggle?.ValueChanged += OnShowModulesChanged;
+            v.ArmourRepairButton?.Clicked += Repair;
         }
         if (Garage is { } garage)
         {
@@ -86,6 +89,8 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         {
             v.ArmourCloseButton?.Clicked -= Close;
             v.ArmourDistanceSlider?.ValueChanged -= OnDistanceChanged;
+            v.ArmourModuleToggle?.ValueChanged -= OnShowModulesChanged;
+            v.ArmourRepairButton?.Clicked -= Repair;
         }
         Close();
         base.RemoveListeners();
@@ -103,8 +108,17 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
             )
         );
         view?.ArmourLegendLabel.SetText(
-            LocalizationManager.Get(_shell is null ? "ArmourLegendThickness" : "ArmourLegendShell")
+            LocalizationManager.Get(
+                _showModules ? "ArmourLegendModules"
+                : _shell is null ? "ArmourLegendThickness"
+                : "ArmourLegendShell"
+            )
         );
+        if (view?.ArmourModuleToggle is { } modules)
+        {
+            modules.Label = LocalizationManager.Get("ArmourModules");
+        }
+        view?.ArmourRepairButton.SetText(LocalizationManager.Get("ArmourRepair"));
         _tabs.Name(shell =>
             shell is null ? LocalizationManager.Get("ArmourThickness") : ShellName(shell)
         );
@@ -139,6 +153,34 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         KRVEventManager.DispatchEvent(new TryInspectVehicleEvent { Vehicle = vehicle });
         BuildTabs(vehicle);
         Choose(_shell is not null && _tabs.Contains(_shell) ? _shell : null);
+        view?.ArmourModuleToggle?.SetValueWithoutNotify(_showModules);
+        if (_showModules)
+        {
+            KRVEventManager.DispatchEvent(new InspectDisplayModuleEvent { isDisplayModule = true });
+        }
+    }
+
+    /// <summary>The modules seen through the hull in place of the plates, or the plates again.</summary>
+    public void ShowModules(bool on)
+    {
+        _showModules = on;
+        view?.ArmourModuleToggle?.SetValueWithoutNotify(on);
+        if (_open)
+        {
+            KRVEventManager.DispatchEvent(new InspectDisplayModuleEvent { isDisplayModule = on });
+        }
+        BindL10n();
+    }
+
+    void OnShowModulesChanged(bool on) => ShowModules(on);
+
+    /// <summary>Makes the shown vehicle whole again.</summary>
+    public void Repair()
+    {
+        if (_open)
+        {
+            KRVEventManager.DispatchEvent(new InspectRepairEvent());
+        }
     }
 
     public void Close()
@@ -221,10 +263,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         {
             return;
         }
-        var inspector =
-            camera.GameObject.GetComponent<URPArmorInspector>()
-            ?? camera.GameObject.AddComponent<URPArmorInspector>();
-        inspector.DefaultCamera = camera;
+        URPArmorInspector.Attach(camera);
     }
 
     static GarageManager? Garage => GarageManager.IsValid ? GarageManager.Instance : null;
