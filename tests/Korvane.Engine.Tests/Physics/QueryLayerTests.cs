@@ -315,7 +315,7 @@ public class QueryLayerTests
     }
 
     [Fact]
-    public void Many_shapes_added_moved_and_removed_are_found_exactly_as_a_full_scan_finds_them()
+    public void Many_shapes_added_moved_relayered_and_removed_are_found_exactly_as_a_full_scan_finds_them()
     {
         var world = new QueryWorld();
         var rng = new TestRandom(99);
@@ -350,6 +350,12 @@ public class QueryLayerTests
                             + boxes[i].Pose.LocalToWorld.Translation * 0.5f
                     );
             }
+            // Re-layer and regroup some, so that the tree's per-branch filters must follow.
+            for (int i = round; i < boxes.Count; i += 7)
+            {
+                boxes[i].Proxy.Layer = (int)(rng.Next() * 4) % 4;
+                boxes[i].Proxy.Group = (int)(rng.Next() * 3) % 3;
+            }
             for (int i = round; i < boxes.Count; i += 37)
             {
                 if (round % 2 == 0)
@@ -370,18 +376,24 @@ public class QueryLayerTests
                     .LocalToWorld
                     .Translation;
                 Vector3 direction = Vector3.Normalize(target - origin);
+                int mask = ray % 4 == 0 ? ~0 : 1 + (int)(rng.Next() * 15) % 15;
+                int skipGroup = ray % 3;
                 int count = world.RaycastAll(
                     origin,
                     direction,
                     300f,
                     hits,
-                    ~0,
-                    hitBackFaces: false
+                    mask,
+                    hitBackFaces: false,
+                    ignoreGroup: skipGroup
                 );
                 int expected = 0;
                 foreach (var (_, proxy) in boxes)
                 {
-                    if (proxy.World != world)
+                    bool filtered =
+                        (mask & (1 << proxy.Layer)) == 0
+                        || (skipGroup != 0 && proxy.Group == skipGroup);
+                    if (proxy.World != world || filtered)
                     {
                         continue;
                     }

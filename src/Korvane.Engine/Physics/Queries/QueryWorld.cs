@@ -79,6 +79,8 @@ internal sealed class QueryWorld
         _tree.Update(proxy, proxy.WorldBounds);
     }
 
+    internal void OnFilterChanged(QueryProxy proxy) => _tree.Retag(proxy);
+
     /// <summary>While set, queries skip the pose check (the caller synchronised and nothing moves meanwhile).</summary>
     internal bool HoldPoses { get; set; }
 
@@ -220,7 +222,7 @@ internal sealed class QueryWorld
             BackFaces = hitBackFaces ?? QueriesHitBackfaces,
             IgnoreGroup = ignoreGroup,
         };
-        _tree.QueryRay(origin, direction, maxDistance, ref visitor);
+        _tree.QueryRay(origin, direction, maxDistance, layerMask, ignoreGroup, ref visitor);
         int count = _collector.Count;
         _collector.End();
         return count;
@@ -345,7 +347,12 @@ internal sealed class QueryWorld
             Triggers = triggers,
             IgnoreGroup = ignoreGroup,
         };
-        _tree.QueryBox(Aabb.Segment(origin, origin + direction * maxDistance, radius), ref visitor);
+        _tree.QueryBox(
+            Aabb.Segment(origin, origin + direction * maxDistance, radius),
+            layerMask,
+            ignoreGroup,
+            ref visitor
+        );
         int count = _collector.Count;
         _collector.End();
         return count;
@@ -433,7 +440,7 @@ internal sealed class QueryWorld
             Results = _overlapResults,
             Limit = results.Length,
         };
-        _tree.QueryBox(Aabb.Segment(a, b, radius), ref visitor);
+        _tree.QueryBox(Aabb.Segment(a, b, radius), layerMask, ignoreGroup, ref visitor);
         _overlapResults.AsSpan(0, visitor.Count).CopyTo(results);
         _overlapResults.AsSpan(0, visitor.Count).Clear();
         return visitor.Count;
