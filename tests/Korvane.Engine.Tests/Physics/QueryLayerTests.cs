@@ -315,6 +315,27 @@ public class QueryLayerTests
     }
 
     [Fact]
+    public void A_moved_shape_is_seen_at_its_new_pose_by_a_query_of_its_layer_even_after_a_change_of_layer()
+    {
+        var world = new QueryWorld();
+        var pose = new FixedPose();
+        var box = new BoxProxy(pose) { Size = Vector3.One, Layer = 1 };
+        world.Add(box);
+        bool Hit(int layer, float x) =>
+            world.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, 20f, out _, 1 << layer);
+
+        Assert.True(Hit(1, 0f));
+        pose.LocalToWorld = Matrix4x4.CreateTranslation(50f, 0f, 0f);
+        // A query of another layer leaves the moved box to be read when one of its own comes.
+        Assert.False(Hit(2, 50f));
+        Assert.Equal((false, true), (Hit(1, 0f), Hit(1, 50f)));
+
+        pose.LocalToWorld = Matrix4x4.CreateTranslation(-50f, 0f, 0f);
+        box.Layer = 2;
+        Assert.Equal((true, false, false), (Hit(2, -50f), Hit(2, 50f), Hit(1, -50f)));
+    }
+
+    [Fact]
     public void Many_shapes_added_moved_relayered_and_removed_are_found_exactly_as_a_full_scan_finds_them()
     {
         var world = new QueryWorld();

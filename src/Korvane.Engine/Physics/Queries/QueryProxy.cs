@@ -74,6 +74,9 @@ internal abstract class QueryProxy
     /// <summary>Set while the world holds the shape in its list of moved shapes to re-read.</summary>
     internal bool AwaitsSync { get; set; }
 
+    /// <summary>The layer under which the world holds the shape among the moved ones.</summary>
+    internal int MovedLayer { get; set; }
+
     /// <summary>The tree keeps each leaf's layer and group to skip the branches a query rules out.</summary>
     internal void LayerChanged() => World?.OnFilterChanged(this);
 

@@ -14,7 +14,11 @@ internal sealed class QueryWorld
 
     private readonly AabbTree _tree = new();
     private readonly List<QueryProxy> _moving = [];
-    private readonly List<QueryProxy> _moved = new(64);
+
+    // Shapes that moved since they were last read, by layer: a query re-reads only the layers
+    // its mask takes in, so the armour a ground probe never meets is not re-read for it.
+    private readonly List<QueryProxy>[] _moved = new List<QueryProxy>[32];
+    private int _movedLayers;
     private readonly HitCollector _collector = new();
     private readonly RaycastHit[] _single = new RaycastHit[1];
     private QueryProxy[] _overlapResults = new QueryProxy[64];
@@ -61,7 +65,7 @@ internal sealed class QueryWorld
             if (proxy.AwaitsSync)
             {
                 proxy.AwaitsSync = false;
-                _moved.Remove(proxy);
+                _moved[proxy.MovedLayer].Remove(proxy);
             }
             int last = _moving.Count - 1;
             QueryProxy moved = _moving[last];
@@ -79,7 +83,16 @@ internal sealed class QueryWorld
         _tree.Update(proxy, proxy.WorldBounds);
     }
 
-    internal void OnFilterChanged(QueryProxy proxy) => _tree.Retag(proxy);
+    internal void OnFilterChanged(QueryProxy proxy)
+    {
+        _tree.Retag(proxy);
+        if (proxy.AwaitsSync && proxy.MovedLayer != proxy.Layer)
+        {
+            _moved[proxy.MovedLayer].Remove(proxy);
+            proxy.AwaitsSync = false;
+            OnMoved(proxy);
+        }
+    }
 
     /// <summary>While set, queries skip the pose check (the caller synchronised and nothing moves meanwhile).</summary>
     internal bool HoldPoses { get; set; }
@@ -89,21 +102,38 @@ internal sealed class QueryWorld
         if (!proxy.AwaitsSync)
         {
             proxy.AwaitsSync = true;
-            _moved.Add(proxy);
+            int layer = proxy.Layer;
+            proxy.MovedLayer = layer;
+            (_moved[layer] ??= new List<QueryProxy>(64)).Add(proxy);
+            _movedLayers |= 1 << layer;
         }
     }
 
     /// <summary>Brings every movable shape that moved to its current pose.</summary>
-    public void Synchronise()
+    public void Synchronise() => Synchronise(~0);
+
+    /// <summary>Brings the movable shapes on the layers of <paramref name="layerMask"/> that moved to their current pose.</summary>
+    public void Synchronise(int layerMask)
     {
-        if (HoldPoses || _moved.Count == 0)
+        int due = _movedLayers & layerMask;
+        if (HoldPoses || due == 0)
         {
             return;
         }
+        _movedLayers &= ~due;
+        while (due != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(due);
+            due &= due - 1;
+            Reread(_moved[layer], layer);
+        }
+    }
+
+    private void Reread(List<QueryProxy> moved, int layer)
+    {
         // The moved shapes are re-read in the order of the moving list, so that the tree is built
         // the same way whatever the order they moved in: a few are sorted (an insertion sort
         // costs about a quarter of their count squared), many are picked out of the whole list.
-        List<QueryProxy> moved = _moved;
         if (moved.Count * moved.Count < 4 * _moving.Count)
         {
             SortByMovingIndex(moved);
@@ -120,7 +150,7 @@ internal sealed class QueryWorld
             for (int i = 0; i < moving.Count; i++)
             {
                 QueryProxy proxy = moving[i];
-                if (proxy.AwaitsSync)
+                if (proxy.AwaitsSync && proxy.MovedLayer == layer)
                 {
                     proxy.AwaitsSync = false;
                     Reread(proxy);
@@ -209,7 +239,7 @@ internal sealed class QueryWorld
         {
             return 0;
         }
-        Synchronise();
+        Synchronise(layerMask);
         _collector.Begin(results, results.Length);
         var visitor = new RayVisitor
         {
@@ -334,7 +364,7 @@ internal sealed class QueryWorld
         {
             maxDistance = float.MaxValue / 4f;
         }
-        Synchronise();
+        Synchronise(layerMask);
         _collector.Begin(results, results.Length);
         var visitor = new SweepVisitor
         {
@@ -423,7 +453,7 @@ internal sealed class QueryWorld
         {
             return 0;
         }
-        Synchronise();
+        Synchronise(layerMask);
         if (_overlapResults.Length < results.Length)
         {
             _overlapResults = new QueryProxy[results.Length];
