@@ -336,6 +336,68 @@ public class QueryLayerTests
     }
 
     [Fact]
+    public void Rays_among_gathered_shapes_find_what_the_whole_tree_finds_inside_the_box_and_beyond()
+    {
+        var world = new QueryWorld();
+        var rng = new TestRandom(7);
+        for (int i = 0; i < 300; i++)
+        {
+            var pose = new FixedPose
+            {
+                LocalToWorld =
+                    Matrix4x4.CreateFromYawPitchRoll(rng.Range(0, 3), rng.Range(0, 3), 0)
+                    * Matrix4x4.CreateTranslation(rng.InBox(8f)),
+            };
+            world.Add(
+                new BoxProxy(pose)
+                {
+                    Size = new Vector3(rng.Range(0.5f, 2.5f)),
+                    Layer = i % 3,
+                    Group = i % 4,
+                }
+            );
+        }
+        var reach = new Aabb(new Vector3(-4f), new Vector3(4f));
+        int hits = 0;
+        for (int ray = 0; ray < 400; ray++)
+        {
+            int mask = ray % 5 == 0 ? 1 << 2 : 0b011;
+            int group = ray % 7 == 0 ? 2 : 1;
+            world.Gather(reach, 0b011, 1);
+            // Most rays lie in the box; one in four leaves it and must still find what lies beyond.
+            Vector3 origin = rng.InBox(3.5f);
+            Vector3 direction = Vector3.Normalize(rng.InBox(1f) + new Vector3(0f, -0.2f, 0f));
+            float length = ray % 4 == 0 ? 20f : rng.Range(0.2f, 1.5f);
+            bool gathered = world.RaycastGathered(
+                origin,
+                direction,
+                length,
+                out RaycastHit a,
+                mask,
+                QueryTriggerInteraction.Ignore,
+                false,
+                group
+            );
+            world.ReleaseGathered();
+            bool walked = world.Raycast(
+                origin,
+                direction,
+                length,
+                out RaycastHit b,
+                mask,
+                QueryTriggerInteraction.Ignore,
+                false,
+                group
+            );
+            Assert.Equal(walked, gathered);
+            Assert.Same(b.Proxy, a.Proxy);
+            Assert.Equal(b.Distance, a.Distance);
+            hits += walked ? 1 : 0;
+        }
+        Assert.True(hits > 50, $"only {hits} hits: the fixture is too sparse");
+    }
+
+    [Fact]
     public void Many_shapes_added_moved_relayered_and_removed_are_found_exactly_as_a_full_scan_finds_them()
     {
         var world = new QueryWorld();

@@ -252,6 +252,9 @@ internal sealed class AabbTree
         }
     }
 
+    /// <summary>The fat box the proxy's leaf holds.</summary>
+    public ref readonly Aabb LeafBox(QueryProxy proxy) => ref _nodes[proxy.TreeNode].Box;
+
     private static bool Skips(in Node node, int layerMask, int ignoreGroup) =>
         (node.Layers & layerMask) == 0 || (ignoreGroup != 0 && node.Group == ignoreGroup);
 

@@ -22,6 +22,10 @@ internal sealed class QueryWorld
     private readonly HitCollector _collector = new();
     private readonly RaycastHit[] _single = new RaycastHit[1];
     private QueryProxy[] _overlapResults = new QueryProxy[64];
+    private readonly List<QueryProxy> _gathered = new(64);
+    private Aabb _gatheredBox = Aabb.Empty;
+    private int _gatheredMask;
+    private int _gatheredGroup;
 
     /// <summary>Whether rays report faces met from behind, unless a query says otherwise.</summary>
     public bool QueriesHitBackfaces { get; set; }
@@ -307,6 +311,105 @@ internal sealed class QueryWorld
         hit = found ? _single[0] : default;
         _single[0] = default;
         return found;
+    }
+
+    /// <summary>
+    /// Gathers the shapes whose leaves meet <paramref name="box"/>, in the order a walk of the
+    /// tree meets them, for a run of rays that all lie in the box (a vehicle's wheels).
+    /// </summary>
+    public void Gather(in Aabb box, int layerMask, int ignoreGroup)
+    {
+        Synchronise(layerMask);
+        var visitor = new GatherVisitor { World = this };
+        _gathered.Clear();
+        _tree.QueryBox(box, layerMask, ignoreGroup, ref visitor);
+        _gatheredBox = box;
+        _gatheredMask = layerMask;
+        _gatheredGroup = ignoreGroup;
+    }
+
+    /// <summary>Lets go of the gathered shapes.</summary>
+    public void ReleaseGathered()
+    {
+        _gathered.Clear();
+        _gatheredBox = Aabb.Empty;
+    }
+
+    /// <summary>
+    /// As <see cref="Raycast"/>, testing only the gathered shapes when the ray lies in the gathered
+    /// box and asks for no layer or group beyond the gathering; the walk of the tree otherwise.
+    /// A leaf the ray meets lies below branches it meets too, and the gathered shapes keep the
+    /// tree's order, so both ways find the same hit.
+    /// </summary>
+    public bool RaycastGathered(
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance,
+        out RaycastHit hit,
+        int layerMask,
+        QueryTriggerInteraction triggers,
+        bool? hitBackFaces,
+        int ignoreGroup
+    )
+    {
+        Vector3 unit = direction;
+        if (
+            (layerMask & ~_gatheredMask) != 0
+            || ignoreGroup != _gatheredGroup
+            || !Normalise(ref unit)
+            || !(maxDistance >= 0f)
+            || !Contains(_gatheredBox, origin)
+            || !Contains(_gatheredBox, origin + unit * maxDistance)
+        )
+        {
+            return Raycast(
+                origin,
+                direction,
+                maxDistance,
+                out hit,
+                layerMask,
+                triggers,
+                hitBackFaces,
+                ignoreGroup
+            );
+        }
+        Synchronise(layerMask);
+        _collector.Begin(_single, 1);
+        Vector3 inv = new(1f / unit.X, 1f / unit.Y, 1f / unit.Z);
+        bool backFaces = hitBackFaces ?? QueriesHitBackfaces;
+        List<QueryProxy> gathered = _gathered;
+        for (int i = 0; i < gathered.Count; i++)
+        {
+            QueryProxy proxy = gathered[i];
+            ref readonly Aabb leaf = ref _tree.LeafBox(proxy);
+            if (
+                QueryMesh.SlabTest(origin, inv, leaf.Min, leaf.Max, maxDistance)
+                && Accepts(proxy, layerMask, triggers, ignoreGroup)
+            )
+            {
+                proxy.Raycast(origin, unit, _collector.Horizon(maxDistance), backFaces, _collector);
+            }
+        }
+        bool found = _collector.Count > 0;
+        _collector.End();
+        hit = found ? _single[0] : default;
+        _single[0] = default;
+        return found;
+    }
+
+    private static bool Contains(in Aabb box, Vector3 point) =>
+        point.X >= box.Min.X
+        && point.Y >= box.Min.Y
+        && point.Z >= box.Min.Z
+        && point.X <= box.Max.X
+        && point.Y <= box.Max.Y
+        && point.Z <= box.Max.Z;
+
+    private struct GatherVisitor : IProxyVisitor
+    {
+        public QueryWorld World;
+
+        public readonly void Visit(QueryProxy proxy) => World._gathered.Add(proxy);
     }
 
     private struct RayVisitor : IProxyVisitor
