@@ -115,6 +115,8 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the query shape read at <paramref name="pose"/>, or null while there is nothing to query.</summary>
     private protected abstract QueryProxy? CreateProxy(IPoseSource pose);
 
+    internal override void OnLayerChanged() => Proxy?.LayerChanged();
+
     /// <summary>The solver shapes at the given world scale, or none for a query-only collider.</summary>
     private protected abstract void CreateSolverShapes(
         Vector3 scale,

@@ -45,6 +45,9 @@ public abstract class Component : EngineObject
     /// <summary>Called when the owning object's active-in-hierarchy state changes.</summary>
     internal virtual void OnHierarchyActiveChanged(bool active) { }
 
+    /// <summary>The object's layer changed.</summary>
+    internal virtual void OnLayerChanged() { }
+
     /// <summary>Called while the component is being destroyed, before it is removed from its object.</summary>
     internal virtual void OnDetaching() { }
 

@@ -68,7 +68,15 @@ public sealed class GameObject : EngineObject
                     "A layer lies in 0..31."
                 );
             }
+            if (_layer == value)
+            {
+                return;
+            }
             _layer = value;
+            for (int i = 0; i < _components.Count; i++)
+            {
+                _components[i].OnLayerChanged();
+            }
         }
     }
 

@@ -54,4 +54,36 @@ public sealed class BotSmokeTests : IDisposable
         TankAttackHandler.LaySmokeIfStill(vehicle, battle);
         Assert.Equal(laid, vehicle.SmokesLaid);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_hit_bot_lays_its_smoke_after_the_wait_unless_it_is_let_go_first(
+        bool letGo,
+        bool laid
+    )
+    {
+        GameDataManager.BotSmoke = true;
+        var loop = new EngineLoop();
+        var battle = new FakeBattle();
+        var vehicle = new FakeBotVehicle(1, TeamManager.Team.red, Vector3.Zero);
+        var container = new BotTaskContainer(
+            new BotThinkData(vehicle, new BotPathFollower(vehicle, null), battle)
+        );
+        TankAttackHandler handler = container.AddHandler<TankAttackHandler>();
+        // About one hit in ten brings smoke: forty all but surely bring some.
+        for (int i = 0; i < 40; i++)
+        {
+            handler.OnAttacked(vehicle);
+        }
+        if (letGo)
+        {
+            container.Clear();
+        }
+        for (int i = 0; i < 300; i++)
+        {
+            loop.RunFrame(0.02);
+        }
+        Assert.Equal(laid, vehicle.SmokesLaid > 0);
+    }
 }

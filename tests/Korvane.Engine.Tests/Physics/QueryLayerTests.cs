@@ -315,7 +315,90 @@ public class QueryLayerTests
     }
 
     [Fact]
-    public void Many_shapes_added_moved_and_removed_are_found_exactly_as_a_full_scan_finds_them()
+    public void A_moved_shape_is_seen_at_its_new_pose_by_a_query_of_its_layer_even_after_a_change_of_layer()
+    {
+        var world = new QueryWorld();
+        var pose = new FixedPose();
+        var box = new BoxProxy(pose) { Size = Vector3.One, Layer = 1 };
+        world.Add(box);
+        bool Hit(int layer, float x) =>
+            world.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, 20f, out _, 1 << layer);
+
+        Assert.True(Hit(1, 0f));
+        pose.LocalToWorld = Matrix4x4.CreateTranslation(50f, 0f, 0f);
+        // A query of another layer leaves the moved box to be read when one of its own comes.
+        Assert.False(Hit(2, 50f));
+        Assert.Equal((false, true), (Hit(1, 0f), Hit(1, 50f)));
+
+        pose.LocalToWorld = Matrix4x4.CreateTranslation(-50f, 0f, 0f);
+        box.Layer = 2;
+        Assert.Equal((true, false, false), (Hit(2, -50f), Hit(2, 50f), Hit(1, -50f)));
+    }
+
+    [Fact]
+    public void Rays_among_gathered_shapes_find_what_the_whole_tree_finds_inside_the_box_and_beyond()
+    {
+        var world = new QueryWorld();
+        var rng = new TestRandom(7);
+        for (int i = 0; i < 300; i++)
+        {
+            var pose = new FixedPose
+            {
+                LocalToWorld =
+                    Matrix4x4.CreateFromYawPitchRoll(rng.Range(0, 3), rng.Range(0, 3), 0)
+                    * Matrix4x4.CreateTranslation(rng.InBox(8f)),
+            };
+            world.Add(
+                new BoxProxy(pose)
+                {
+                    Size = new Vector3(rng.Range(0.5f, 2.5f)),
+                    Layer = i % 3,
+                    Group = i % 4,
+                }
+            );
+        }
+        var reach = new Aabb(new Vector3(-4f), new Vector3(4f));
+        int hits = 0;
+        for (int ray = 0; ray < 400; ray++)
+        {
+            int mask = ray % 5 == 0 ? 1 << 2 : 0b011;
+            int group = ray % 7 == 0 ? 2 : 1;
+            world.Gather(reach, 0b011, 1);
+            // Most rays lie in the box; one in four leaves it and must still find what lies beyond.
+            Vector3 origin = rng.InBox(3.5f);
+            Vector3 direction = Vector3.Normalize(rng.InBox(1f) + new Vector3(0f, -0.2f, 0f));
+            float length = ray % 4 == 0 ? 20f : rng.Range(0.2f, 1.5f);
+            bool gathered = world.RaycastGathered(
+                origin,
+                direction,
+                length,
+                out RaycastHit a,
+                mask,
+                QueryTriggerInteraction.Ignore,
+                false,
+                group
+            );
+            world.ReleaseGathered();
+            bool walked = world.Raycast(
+                origin,
+                direction,
+                length,
+                out RaycastHit b,
+                mask,
+                QueryTriggerInteraction.Ignore,
+                false,
+                group
+            );
+            Assert.Equal(walked, gathered);
+            Assert.Same(b.Proxy, a.Proxy);
+            Assert.Equal(b.Distance, a.Distance);
+            hits += walked ? 1 : 0;
+        }
+        Assert.True(hits > 50, $"only {hits} hits: the fixture is too sparse");
+    }
+
+    [Fact]
+    public void Many_shapes_added_moved_relayered_and_removed_are_found_exactly_as_a_full_scan_finds_them()
     {
         var world = new QueryWorld();
         var rng = new TestRandom(99);
@@ -350,6 +433,12 @@ public class QueryLayerTests
                             + boxes[i].Pose.LocalToWorld.Translation * 0.5f
                     );
             }
+            // Re-layer and regroup some, so that the tree's per-branch filters must follow.
+            for (int i = round; i < boxes.Count; i += 7)
+            {
+                boxes[i].Proxy.Layer = (int)(rng.Next() * 4) % 4;
+                boxes[i].Proxy.Group = (int)(rng.Next() * 3) % 3;
+            }
             for (int i = round; i < boxes.Count; i += 37)
             {
                 if (round % 2 == 0)
@@ -370,18 +459,24 @@ public class QueryLayerTests
                     .LocalToWorld
                     .Translation;
                 Vector3 direction = Vector3.Normalize(target - origin);
+                int mask = ray % 4 == 0 ? ~0 : 1 + (int)(rng.Next() * 15) % 15;
+                int skipGroup = ray % 3;
                 int count = world.RaycastAll(
                     origin,
                     direction,
                     300f,
                     hits,
-                    ~0,
-                    hitBackFaces: false
+                    mask,
+                    hitBackFaces: false,
+                    ignoreGroup: skipGroup
                 );
                 int expected = 0;
                 foreach (var (_, proxy) in boxes)
                 {
-                    if (proxy.World != world)
+                    bool filtered =
+                        (mask & (1 << proxy.Layer)) == 0
+                        || (skipGroup != 0 && proxy.Group == skipGroup);
+                    if (proxy.World != world || filtered)
                     {
                         continue;
                     }

@@ -143,6 +143,34 @@ public class ScenePhysicsTests
     }
 
     [Fact]
+    public void A_shape_whose_object_changes_layer_is_found_by_its_new_layer_only()
+    {
+        _ = new EngineLoop();
+        var plate = new GameObject("Plate") { Layer = Layers.HitBox };
+        var mesh = new Mesh("plate")
+        {
+            Vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
+        };
+        mesh.SetTriangles([0, 2, 1, 0, 3, 2]);
+        plate.AddComponent<QueryShape>().SharedMesh = mesh;
+        var hits = new RaycastHit[8];
+        int Count(int layer) =>
+            Korvane.Engine.Physics.Physics.RaycastAll(
+                new Vector3(0, 0, -5),
+                Vector3.UnitZ,
+                hits,
+                100f,
+                1 << layer
+            );
+
+        Assert.Equal((1, 0), (Count(Layers.HitBox), Count(Layers.Water)));
+        plate.Layer = Layers.Water;
+        Assert.Equal((0, 1), (Count(Layers.HitBox), Count(Layers.Water)));
+        plate.Layer = Layers.HitBox;
+        Assert.Equal((1, 0), (Count(Layers.HitBox), Count(Layers.Water)));
+    }
+
+    [Fact]
     public void Query_shape_is_hit_in_the_same_call_that_enables_it_at_the_pose_just_set()
     {
         _ = new EngineLoop();

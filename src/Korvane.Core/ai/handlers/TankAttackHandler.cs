@@ -10,7 +10,7 @@ namespace Korvane.Ai;
 /// moves the bot by a tactical intent (flank or snipe) while the layer aims and shoots. A near
 /// target outranks every order but hold and go-to; a far one only patrol and capture.
 /// </summary>
-public sealed class TankAttackHandler : AbstractTankTaskHandler, IBotTargetProvider
+public sealed class TankAttackHandler : AbstractTankTaskHandler, IBotTargetProvider, IDisposable
 {
     public const float PatternSwitchCooldown = 5f;
     public const float NearWeight = 1.5f;
@@ -28,6 +28,7 @@ public sealed class TankAttackHandler : AbstractTankTaskHandler, IBotTargetProvi
     public const int MaxStandingSmokes = 2;
 
     readonly AttackContext _context = new();
+    CancellationTokenSource? _smokeWaits;
     BotTurretLayer? _turretLayer;
     bool _isTD;
     TacticalIntent? _pattern;
@@ -107,8 +108,25 @@ public sealed class TankAttackHandler : AbstractTankTaskHandler, IBotTargetProvi
         }
         IBotVehicle vehicle = Vehicle;
         IBotBattle battle = Battle;
-        await MainThread.Seconds(delay / 1000f);
+        _smokeWaits ??= new CancellationTokenSource();
+        CancellationToken token = _smokeWaits.Token;
+        try
+        {
+            await MainThread.Seconds(delay / 1000f, token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
         LaySmokeIfStill(vehicle, battle);
+    }
+
+    /// <summary>A bot let go of lays no more smoke: its waits end, and with them their hold on its vehicle and battle.</summary>
+    public void Dispose()
+    {
+        _smokeWaits?.Cancel();
+        _smokeWaits?.Dispose();
+        _smokeWaits = null;
     }
 
     /// <summary>The wait before laying smoke after a hit, or none when the crew lays none this time.</summary>

@@ -130,9 +130,13 @@ public sealed class BotTaskContainer(BotThinkData bot)
         best.Enter();
     }
 
-    /// <summary>Drops the tasks, handlers and turret layer; the current handler gets no exit.</summary>
+    /// <summary>Drops the tasks, handlers (ending what they wait for) and turret layer; the current handler gets no exit.</summary>
     public void Clear()
     {
+        foreach (IBotTaskHandler handler in _handlerOrder)
+        {
+            (handler as IDisposable)?.Dispose();
+        }
         _botTasks.Clear();
         _taskHandlerMap.Clear();
         _handlerOrder.Clear();

@@ -5,6 +5,9 @@ namespace Korvane.Engine.Physics.Queries;
 /// <summary>
 /// Dynamic bounding-volume tree over query proxies. Leaves hold fattened boxes so that small
 /// moves do not restructure the tree; a proxy is reinserted only when it leaves its fat box.
+/// Each node also knows the layers below it and the group they all share (0 when mixed), so a
+/// query walks past a branch its layer mask rules out, or one that is wholly the group it skips
+/// (a wheel's ray starts among its own vehicle's shapes).
 /// </summary>
 internal sealed class AabbTree
 {
@@ -33,6 +36,8 @@ internal sealed class AabbTree
         public int Left;
         public int Right;
         public QueryProxy? Proxy;
+        public int Layers;
+        public int Group;
 
         public readonly bool IsLeaf => Left == Null;
     }
@@ -87,8 +92,23 @@ internal sealed class AabbTree
         int leaf = Allocate();
         _nodes[leaf].Box = box.Expanded(FatMargin);
         _nodes[leaf].Proxy = proxy;
+        _nodes[leaf].Layers = 1 << proxy.Layer;
+        _nodes[leaf].Group = proxy.Group;
         proxy.TreeNode = leaf;
         InsertLeaf(leaf);
+    }
+
+    /// <summary>Takes the proxy's current layer and group into its leaf and the branches above it.</summary>
+    public void Retag(QueryProxy proxy)
+    {
+        int leaf = proxy.TreeNode;
+        if (leaf == Null)
+        {
+            return;
+        }
+        _nodes[leaf].Layers = 1 << proxy.Layer;
+        _nodes[leaf].Group = proxy.Group;
+        Refit(_nodes[leaf].Parent);
     }
 
     public void Remove(QueryProxy proxy)
@@ -161,7 +181,6 @@ internal sealed class AabbTree
         int oldParent = _nodes[sibling].Parent;
         int newParent = Allocate();
         _nodes[newParent].Parent = oldParent;
-        _nodes[newParent].Box = box.Include(_nodes[sibling].Box);
         _nodes[newParent].Left = sibling;
         _nodes[newParent].Right = leaf;
         _nodes[sibling].Parent = newParent;
@@ -178,7 +197,7 @@ internal sealed class AabbTree
         {
             _nodes[oldParent].Right = newParent;
         }
-        Refit(_nodes[leaf].Parent);
+        Refit(newParent);
     }
 
     private float ChildCost(int child, in Aabb box)
@@ -223,18 +242,32 @@ internal sealed class AabbTree
     {
         while (index != Null)
         {
-            int left = _nodes[index].Left;
-            int right = _nodes[index].Right;
-            _nodes[index].Box = _nodes[left].Box.Include(_nodes[right].Box);
-            index = _nodes[index].Parent;
+            ref Node node = ref _nodes[index];
+            ref Node left = ref _nodes[node.Left];
+            ref Node right = ref _nodes[node.Right];
+            node.Box = left.Box.Include(right.Box);
+            node.Layers = left.Layers | right.Layers;
+            node.Group = left.Group == right.Group ? left.Group : 0;
+            index = node.Parent;
         }
     }
 
-    /// <summary>Visits every proxy whose fat box meets the ray segment.</summary>
+    /// <summary>The fat box the proxy's leaf holds.</summary>
+    public ref readonly Aabb LeafBox(QueryProxy proxy) => ref _nodes[proxy.TreeNode].Box;
+
+    private static bool Skips(in Node node, int layerMask, int ignoreGroup) =>
+        (node.Layers & layerMask) == 0 || (ignoreGroup != 0 && node.Group == ignoreGroup);
+
+    /// <summary>
+    /// Visits every proxy whose fat box meets the ray segment, but for branches with no layer in
+    /// <paramref name="layerMask"/> or wholly of <paramref name="ignoreGroup"/> (when not 0).
+    /// </summary>
     public void QueryRay<TVisitor>(
         in Vector3 origin,
         in Vector3 direction,
         float maxT,
+        int layerMask,
+        int ignoreGroup,
         ref TVisitor visitor
     )
         where TVisitor : struct, IProxyVisitor
@@ -251,7 +284,10 @@ internal sealed class AabbTree
         {
             int index = stack[--top];
             ref Node node = ref _nodes[index];
-            if (!QueryMesh.SlabTest(origin, inv, node.Box.Min, node.Box.Max, maxT))
+            if (
+                Skips(node, layerMask, ignoreGroup)
+                || !QueryMesh.SlabTest(origin, inv, node.Box.Min, node.Box.Max, maxT)
+            )
             {
                 continue;
             }
@@ -272,8 +308,13 @@ internal sealed class AabbTree
         }
     }
 
-    /// <summary>Visits every proxy whose fat box overlaps <paramref name="box"/>.</summary>
-    public void QueryBox<TVisitor>(in Aabb box, ref TVisitor visitor)
+    /// <summary>Visits every proxy whose fat box overlaps <paramref name="box"/>, skipping as <see cref="QueryRay"/> does.</summary>
+    public void QueryBox<TVisitor>(
+        in Aabb box,
+        int layerMask,
+        int ignoreGroup,
+        ref TVisitor visitor
+    )
         where TVisitor : struct, IProxyVisitor
     {
         if (_root == Null)
@@ -287,7 +328,7 @@ internal sealed class AabbTree
         {
             int index = stack[--top];
             ref Node node = ref _nodes[index];
-            if (!node.Box.Overlaps(box))
+            if (Skips(node, layerMask, ignoreGroup) || !node.Box.Overlaps(box))
             {
                 continue;
             }

@@ -29,13 +29,33 @@ internal abstract class QueryProxy
     public int Layer
     {
         get => Pose is TransformPose scene ? scene.Transform.GameObject.Layer : _layer;
-        set => _layer = value;
+        set
+        {
+            if (_layer != value)
+            {
+                _layer = value;
+                LayerChanged();
+            }
+        }
     }
 
     public bool IsTrigger { get; set; }
 
+    private int _group;
+
     /// <summary>Shapes with the same non-zero group belong to one body (a vehicle), for "skip own" filters.</summary>
-    public int Group { get; set; }
+    public int Group
+    {
+        get => _group;
+        set
+        {
+            if (_group != value)
+            {
+                _group = value;
+                LayerChanged();
+            }
+        }
+    }
 
     /// <summary>The solver body the shape moves with, if any; wheels push back on it.</summary>
     public Solver.SolverBody? Body { get; set; }
@@ -53,6 +73,12 @@ internal abstract class QueryProxy
 
     /// <summary>Set while the world holds the shape in its list of moved shapes to re-read.</summary>
     internal bool AwaitsSync { get; set; }
+
+    /// <summary>The layer under which the world holds the shape among the moved ones.</summary>
+    internal int MovedLayer { get; set; }
+
+    /// <summary>The tree keeps each leaf's layer and group to skip the branches a query rules out.</summary>
+    internal void LayerChanged() => World?.OnFilterChanged(this);
 
     /// <summary>Told by the pose source that the pose changed since it was last read.</summary>
     internal void PoseChanged() => World?.OnMoved(this);

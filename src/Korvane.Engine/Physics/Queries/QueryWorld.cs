@@ -14,10 +14,18 @@ internal sealed class QueryWorld
 
     private readonly AabbTree _tree = new();
     private readonly List<QueryProxy> _moving = [];
-    private readonly List<QueryProxy> _moved = new(64);
+
+    // Shapes that moved since they were last read, by layer: a query re-reads only the layers
+    // its mask takes in, so the armour a ground probe never meets is not re-read for it.
+    private readonly List<QueryProxy>[] _moved = new List<QueryProxy>[32];
+    private int _movedLayers;
     private readonly HitCollector _collector = new();
     private readonly RaycastHit[] _single = new RaycastHit[1];
     private QueryProxy[] _overlapResults = new QueryProxy[64];
+    private readonly List<QueryProxy> _gathered = new(64);
+    private Aabb _gatheredBox = Aabb.Empty;
+    private int _gatheredMask;
+    private int _gatheredGroup;
 
     /// <summary>Whether rays report faces met from behind, unless a query says otherwise.</summary>
     public bool QueriesHitBackfaces { get; set; }
@@ -61,7 +69,7 @@ internal sealed class QueryWorld
             if (proxy.AwaitsSync)
             {
                 proxy.AwaitsSync = false;
-                _moved.Remove(proxy);
+                _moved[proxy.MovedLayer].Remove(proxy);
             }
             int last = _moving.Count - 1;
             QueryProxy moved = _moving[last];
@@ -79,6 +87,17 @@ internal sealed class QueryWorld
         _tree.Update(proxy, proxy.WorldBounds);
     }
 
+    internal void OnFilterChanged(QueryProxy proxy)
+    {
+        _tree.Retag(proxy);
+        if (proxy.AwaitsSync && proxy.MovedLayer != proxy.Layer)
+        {
+            _moved[proxy.MovedLayer].Remove(proxy);
+            proxy.AwaitsSync = false;
+            OnMoved(proxy);
+        }
+    }
+
     /// <summary>While set, queries skip the pose check (the caller synchronised and nothing moves meanwhile).</summary>
     internal bool HoldPoses { get; set; }
 
@@ -87,21 +106,38 @@ internal sealed class QueryWorld
         if (!proxy.AwaitsSync)
         {
             proxy.AwaitsSync = true;
-            _moved.Add(proxy);
+            int layer = proxy.Layer;
+            proxy.MovedLayer = layer;
+            (_moved[layer] ??= new List<QueryProxy>(64)).Add(proxy);
+            _movedLayers |= 1 << layer;
         }
     }
 
     /// <summary>Brings every movable shape that moved to its current pose.</summary>
-    public void Synchronise()
+    public void Synchronise() => Synchronise(~0);
+
+    /// <summary>Brings the movable shapes on the layers of <paramref name="layerMask"/> that moved to their current pose.</summary>
+    public void Synchronise(int layerMask)
     {
-        if (HoldPoses || _moved.Count == 0)
+        int due = _movedLayers & layerMask;
+        if (HoldPoses || due == 0)
         {
             return;
         }
+        _movedLayers &= ~due;
+        while (due != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(due);
+            due &= due - 1;
+            Reread(_moved[layer], layer);
+        }
+    }
+
+    private void Reread(List<QueryProxy> moved, int layer)
+    {
         // The moved shapes are re-read in the order of the moving list, so that the tree is built
         // the same way whatever the order they moved in: a few are sorted (an insertion sort
         // costs about a quarter of their count squared), many are picked out of the whole list.
-        List<QueryProxy> moved = _moved;
         if (moved.Count * moved.Count < 4 * _moving.Count)
         {
             SortByMovingIndex(moved);
@@ -118,7 +154,7 @@ internal sealed class QueryWorld
             for (int i = 0; i < moving.Count; i++)
             {
                 QueryProxy proxy = moving[i];
-                if (proxy.AwaitsSync)
+                if (proxy.AwaitsSync && proxy.MovedLayer == layer)
                 {
                     proxy.AwaitsSync = false;
                     Reread(proxy);
@@ -207,7 +243,7 @@ internal sealed class QueryWorld
         {
             return 0;
         }
-        Synchronise();
+        Synchronise(layerMask);
         _collector.Begin(results, results.Length);
         var visitor = new RayVisitor
         {
@@ -220,7 +256,7 @@ internal sealed class QueryWorld
             BackFaces = hitBackFaces ?? QueriesHitBackfaces,
             IgnoreGroup = ignoreGroup,
         };
-        _tree.QueryRay(origin, direction, maxDistance, ref visitor);
+        _tree.QueryRay(origin, direction, maxDistance, layerMask, ignoreGroup, ref visitor);
         int count = _collector.Count;
         _collector.End();
         return count;
@@ -275,6 +311,105 @@ internal sealed class QueryWorld
         hit = found ? _single[0] : default;
         _single[0] = default;
         return found;
+    }
+
+    /// <summary>
+    /// Gathers the shapes whose leaves meet <paramref name="box"/>, in the order a walk of the
+    /// tree meets them, for a run of rays that all lie in the box (a vehicle's wheels).
+    /// </summary>
+    public void Gather(in Aabb box, int layerMask, int ignoreGroup)
+    {
+        Synchronise(layerMask);
+        var visitor = new GatherVisitor { World = this };
+        _gathered.Clear();
+        _tree.QueryBox(box, layerMask, ignoreGroup, ref visitor);
+        _gatheredBox = box;
+        _gatheredMask = layerMask;
+        _gatheredGroup = ignoreGroup;
+    }
+
+    /// <summary>Lets go of the gathered shapes.</summary>
+    public void ReleaseGathered()
+    {
+        _gathered.Clear();
+        _gatheredBox = Aabb.Empty;
+    }
+
+    /// <summary>
+    /// As <see cref="Raycast"/>, testing only the gathered shapes when the ray lies in the gathered
+    /// box and asks for no layer or group beyond the gathering; the walk of the tree otherwise.
+    /// A leaf the ray meets lies below branches it meets too, and the gathered shapes keep the
+    /// tree's order, so both ways find the same hit.
+    /// </summary>
+    public bool RaycastGathered(
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance,
+        out RaycastHit hit,
+        int layerMask,
+        QueryTriggerInteraction triggers,
+        bool? hitBackFaces,
+        int ignoreGroup
+    )
+    {
+        Vector3 unit = direction;
+        if (
+            (layerMask & ~_gatheredMask) != 0
+            || ignoreGroup != _gatheredGroup
+            || !Normalise(ref unit)
+            || !(maxDistance >= 0f)
+            || !Contains(_gatheredBox, origin)
+            || !Contains(_gatheredBox, origin + unit * maxDistance)
+        )
+        {
+            return Raycast(
+                origin,
+                direction,
+                maxDistance,
+                out hit,
+                layerMask,
+                triggers,
+                hitBackFaces,
+                ignoreGroup
+            );
+        }
+        Synchronise(layerMask);
+        _collector.Begin(_single, 1);
+        Vector3 inv = new(1f / unit.X, 1f / unit.Y, 1f / unit.Z);
+        bool backFaces = hitBackFaces ?? QueriesHitBackfaces;
+        List<QueryProxy> gathered = _gathered;
+        for (int i = 0; i < gathered.Count; i++)
+        {
+            QueryProxy proxy = gathered[i];
+            ref readonly Aabb leaf = ref _tree.LeafBox(proxy);
+            if (
+                QueryMesh.SlabTest(origin, inv, leaf.Min, leaf.Max, maxDistance)
+                && Accepts(proxy, layerMask, triggers, ignoreGroup)
+            )
+            {
+                proxy.Raycast(origin, unit, _collector.Horizon(maxDistance), backFaces, _collector);
+            }
+        }
+        bool found = _collector.Count > 0;
+        _collector.End();
+        hit = found ? _single[0] : default;
+        _single[0] = default;
+        return found;
+    }
+
+    private static bool Contains(in Aabb box, Vector3 point) =>
+        point.X >= box.Min.X
+        && point.Y >= box.Min.Y
+        && point.Z >= box.Min.Z
+        && point.X <= box.Max.X
+        && point.Y <= box.Max.Y
+        && point.Z <= box.Max.Z;
+
+    private struct GatherVisitor : IProxyVisitor
+    {
+        public QueryWorld World;
+
+        public readonly void Visit(QueryProxy proxy) => World._gathered.Add(proxy);
     }
 
     private struct RayVisitor : IProxyVisitor
@@ -332,7 +467,7 @@ internal sealed class QueryWorld
         {
             maxDistance = float.MaxValue / 4f;
         }
-        Synchronise();
+        Synchronise(layerMask);
         _collector.Begin(results, results.Length);
         var visitor = new SweepVisitor
         {
@@ -345,7 +480,12 @@ internal sealed class QueryWorld
             Triggers = triggers,
             IgnoreGroup = ignoreGroup,
         };
-        _tree.QueryBox(Aabb.Segment(origin, origin + direction * maxDistance, radius), ref visitor);
+        _tree.QueryBox(
+            Aabb.Segment(origin, origin + direction * maxDistance, radius),
+            layerMask,
+            ignoreGroup,
+            ref visitor
+        );
         int count = _collector.Count;
         _collector.End();
         return count;
@@ -416,7 +556,7 @@ internal sealed class QueryWorld
         {
             return 0;
         }
-        Synchronise();
+        Synchronise(layerMask);
         if (_overlapResults.Length < results.Length)
         {
             _overlapResults = new QueryProxy[results.Length];
@@ -433,7 +573,7 @@ internal sealed class QueryWorld
             Results = _overlapResults,
             Limit = results.Length,
         };
-        _tree.QueryBox(Aabb.Segment(a, b, radius), ref visitor);
+        _tree.QueryBox(Aabb.Segment(a, b, radius), layerMask, ignoreGroup, ref visitor);
         _overlapResults.AsSpan(0, visitor.Count).CopyTo(results);
         _overlapResults.AsSpan(0, visitor.Count).Clear();
         return visitor.Count;

@@ -275,6 +275,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
         int subSteps = Math.Max(1, (int)MathF.Round(seconds / SubStepSeconds));
         float h = seconds / subSteps;
         List<SolverBody> bodies = _bodies;
+        int wheelLayers = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             bodies[i].BeginStep(seconds);
@@ -282,13 +283,15 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
             for (int w = 0; w < wheels.Count; w++)
             {
                 wheels[w].BeginStep();
+                wheelLayers |= wheels[w].LayerMask;
             }
         }
         _contacts.BeginStep();
         for (int s = 0; s < subSteps; s++)
         {
-            // Nothing in the scene moves while the wheels probe: one pose sync serves them all.
-            Queries.Synchronise();
+            // Nothing in the scene moves while the wheels probe: one pose sync of the layers
+            // they roll on serves them all.
+            Queries.Synchronise(wheelLayers);
             Queries.HoldPoses = true;
             try
             {

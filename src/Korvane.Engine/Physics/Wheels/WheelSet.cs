@@ -9,6 +9,9 @@ internal static class WheelSet
 {
     private const int MaxWheels = 64;
 
+    /// <summary>Room round the wheels' rays in the gathered box, metres, for rounding.</summary>
+    private const float GatherMargin = 0.01f;
+
     /// <summary>
     /// Below these speeds a fully braked body counts as parked (m/s, rad/s). The speed sits above
     /// the steady creep of a locked ramp on steep ground (2 m/s × tan 30° ÷ 1.1 ≈ 1.05 m/s).
@@ -29,6 +32,18 @@ internal static class WheelSet
         Span<int> grounded = stackalloc int[count];
         int groundedCount = 0;
         bool allBraked = true;
+        // One walk of the shape tree gathers what lies round all the wheels' rays; each ray then
+        // tests only those.
+        Aabb reach = Aabb.Empty;
+        int layers = 0;
+        for (int i = 0; i < count; i++)
+        {
+            WheelUnit wheel = wheels[i];
+            wheel.Aim();
+            reach = reach.Include(wheel.RayStart).Include(wheel.RayEnd);
+            layers |= wheel.LayerMask;
+        }
+        queries.Gather(reach.Expanded(GatherMargin), layers, body.Group);
         for (int i = 0; i < count; i++)
         {
             WheelUnit wheel = wheels[i];
@@ -41,6 +56,7 @@ internal static class WheelSet
             }
             allBraked &= wheel.BrakeTorque > 0f && wheel.MotorTorque == 0f;
         }
+        queries.ReleaseGathered();
         if (groundedCount > 0)
         {
             WheelLoadShares.Compute(offsets[..groundedCount], shares[..groundedCount]);

@@ -93,8 +93,8 @@ internal sealed class WheelUnit
     /// <summary>Start of a game step: the suspension pose to interpolate from.</summary>
     public void BeginStep() => _previousExtension = Extension;
 
-    /// <summary>Casts the wheel's ray from its mount along the wheel's down axis.</summary>
-    public void Probe(QueryWorld queries)
+    /// <summary>Places the wheel's ray: from its mount along the wheel's down axis.</summary>
+    public void Aim()
     {
         Vector3 bodyPosition = Body.Position;
         Quaternion bodyRotation = Body.Rotation;
@@ -105,13 +105,26 @@ internal sealed class WheelUnit
 
         Vector3 fromCentre = localMount - Body.CenterOfMass;
         PlanarOffset = new Vector2(fromCentre.X, fromCentre.Z);
+    }
 
+    /// <summary>Length of the wheel's ray: travel and radius.</summary>
+    public float RayLength => MathF.Max(0f, SuspensionDistance) + MathF.Max(0f, Radius);
+
+    /// <summary>Start of the wheel's ray, as last aimed.</summary>
+    public Vector3 RayStart => _mount;
+
+    /// <summary>End of the wheel's ray, as last aimed.</summary>
+    public Vector3 RayEnd => _mount - _up * RayLength;
+
+    /// <summary>Casts the ray placed by <see cref="Aim"/>, among the shapes the world gathered for the body's wheels.</summary>
+    public void Probe(QueryWorld queries)
+    {
         float travel = MathF.Max(0f, SuspensionDistance);
         float radius = MathF.Max(0f, Radius);
         float length = travel + radius;
         if (
             length > 0f
-            && queries.Raycast(
+            && queries.RaycastGathered(
                 _mount,
                 -_up,
                 length,
