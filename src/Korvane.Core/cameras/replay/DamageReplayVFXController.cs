@@ -248,10 +248,12 @@ public sealed class DamageReplayVFXController
         }
         if (_approach?.Animator is { } approach && _isMain && ms <= f)
         {
-            camera.FollowLocalPos = Vector3.Lerp(
-                approach.points.Start,
-                approach.points.End,
-                Math.Clamp(approach.Played / MathF.Max(approach.duration, 1e-3f), 0f, 1f)
+            camera.UpdateFollowLocalPos(
+                Vector3.Lerp(
+                    approach.points.Start,
+                    approach.points.End,
+                    Math.Clamp(approach.Played / MathF.Max(approach.duration, 1e-3f), 0f, 1f)
+                )
             );
         }
         if (!_record.HasShell && !_noShellDotMade)
@@ -296,7 +298,7 @@ public sealed class DamageReplayVFXController
         {
             if (_isMain && ms > DamageReplayRecord.FollowBulletMs && flying)
             {
-                camera.FollowLocalPos = LeadPoint(ms);
+                camera.UpdateFollowLocalPos(LeadPoint(ms));
             }
             return;
         }
@@ -319,7 +321,7 @@ public sealed class DamageReplayVFXController
         }
         if (_isMain)
         {
-            camera.FollowLocalPos = lead;
+            camera.UpdateFollowLocalPos(lead);
         }
     }
 
