@@ -45,7 +45,7 @@ public sealed class DamageReplayVFXController
     private readonly bool _isMain;
     private readonly bool _highlight;
     private readonly bool _detailed;
-    private readonly ShellDotLayer? _dots;
+    private readonly ShellDotLayer? _dotPool;
     private readonly float _caliber;
     private Pooled? _kernel;
     private Pooled? _approach;
@@ -81,7 +81,7 @@ public sealed class DamageReplayVFXController
         _isMain = isMain;
         _detailed = detail > ELevelMoreMoreOption.low;
         _highlight = highlight && _detailed;
-        _dots = dots;
+        _dotPool = dots;
         _caliber = shell?.Caliber ?? 0f;
         _kernel = TryCreateKernel(record, shell, root);
         if (_kernel is null && record.HasShell)
@@ -259,14 +259,14 @@ public sealed class DamageReplayVFXController
         if (!_record.HasShell && !_noShellDotMade)
         {
             _noShellDotMade = true;
-            _dots?.CreateShellDot(_root, _record.HitPoint, NoShellDotSize, NoShellDotSeconds, true);
+            _dotPool?.CreateShellDot(_root, _record.HitPoint, NoShellDotSize, NoShellDotSeconds, true);
         }
         if (_record.HasShell && !_struck && ms >= f)
         {
             _struck = true;
             if (_highlight)
             {
-                _dots?.CreateShellDot(_root, _record.HitPoint, HitDotSize, HitDotSeconds, false);
+                _dotPool?.CreateShellDot(_root, _record.HitPoint, HitDotSize, HitDotSeconds, false);
                 CreateHoleEffect();
             }
         }
@@ -274,7 +274,7 @@ public sealed class DamageReplayVFXController
         if (!_blasted && _record.OverpressureRadius > 0f && ms >= _record.OverpressureMs)
         {
             _blasted = true;
-            _dots?.CreateShellDot(
+            _dotPool?.CreateShellDot(
                 _root,
                 _record.OverpressurePoint,
                 BlastDotSize(_record.OverpressureRadius),
@@ -363,7 +363,7 @@ public sealed class DamageReplayVFXController
         animator.points = (fragment.From, fragment.To);
         animator.duration = FragmentSeconds;
         animator.length = FragmentTrailLength;
-        if (_highlight && _dots is { } dots)
+        if (_highlight && _dotPool is { } dots)
         {
             var root = _root;
             var end = fragment.To;
