@@ -1,6 +1,6 @@
 // keywords: _ISBLINKER
-// A vehicle lamp's glass: the renderer's colour, lit or not. A blinker that is on alternates
-// between its lit colour and its glass, in phase from the moment it was switched on.
+// A vehicle lamp's glass: the renderer's colour, lit or not. A blinker keeps its glass colour
+// there and, while on, flashes its lit colour, in phase from the moment it was switched on.
 #include "lighting.glsl"
 
 #ifdef VERTEX
@@ -24,7 +24,7 @@ uniform float _IsLightOn;
 uniform float _StartTime;
 uniform float _BlinkerFrequent;
 uniform float _BlinkerStep;
-uniform vec4 _GlassColor;
+uniform vec4 _Emission;
 in vec4 v_color;
 in vec3 v_world;
 out vec4 o_color;
@@ -34,8 +34,8 @@ void main()
     vec4 c = v_color; // instance colour: the renderer's "_BaseColor", lit or glass
 #ifdef _ISBLINKER
     float phase = fract(max(u_cameraPos.w - _StartTime, 0.0) * _BlinkerFrequent);
-    if (_IsLightOn > 0.5 && phase >= _BlinkerStep)
-        c = _GlassColor;
+    if (_IsLightOn > 0.5 && phase < _BlinkerStep)
+        c = _Emission;
 #endif
     o_color = vec4(applyFog(c.rgb, v_world), c.a);
 }

@@ -32,7 +32,7 @@ public sealed class DamageReplayCameraTests : IDisposable
         var camera = new DamageReplayCameraController(lens);
         camera.SetStage(EDamageReplayStage.FollowBullet);
         camera.BeginFollowBullet(_root.Transform, Vector3.UnitZ, 1500f);
-        Assert.Equal(DamageReplayCameraController.FollowFovStart, lens.FieldOfView);
+        Assert.Equal(DamageReplayCameraController.FOLLOW_FOV_START, lens.FieldOfView);
         Run(camera, 1.5f);
         // Behind the shell and above it, looking along its path.
         Assert.True(lens.Transform.Position.Z < -4f && lens.Transform.Position.Y > 1f);
@@ -41,10 +41,10 @@ public sealed class DamageReplayCameraTests : IDisposable
 
         camera.SetStage(EDamageReplayStage.ScaleFrag);
         Run(camera, 6f);
-        Assert.Equal(DamageReplayCameraController.ScaleFovTarget, lens.FieldOfView, 0);
+        Assert.Equal(DamageReplayCameraController.SCALE_FOV_TARGET, lens.FieldOfView, 0);
         // Beside the strike: the shell ran along +z, so the side view lies across it.
         Assert.True(MathF.Abs(lens.Transform.Position.X) > 4f);
-        Assert.True(camera.CurrentCameraTime > DamageReplayCameraController.DurationSeconds);
+        Assert.True(camera.currentCameraTime > DamageReplayCameraController.DurationSeconds);
     }
 
     [Fact]
@@ -66,8 +66,8 @@ public sealed class DamageReplayCameraTests : IDisposable
         camera.BeginFollowBullet(_root.Transform, Vector3.UnitZ, 1500f);
         camera.SetStage(EDamageReplayStage.FollowBullet);
         camera.OnUpdate(1f);
-        Assert.Equal(1f, camera.CurrentCameraTime);
+        Assert.Equal(1f, camera.currentCameraTime);
         camera.ResetTimer();
-        Assert.Equal(0f, camera.CurrentCameraTime);
+        Assert.Equal(0f, camera.currentCameraTime);
     }
 }

@@ -91,6 +91,8 @@ public static class EffectPackage
         }
         package.Add("stock.pooldata", RecordFile.Write(nameof(PoolResource), resource));
         package.Add(SoftBrush.FileName, SoftBrush.Png());
+        // The vehicles' lamps are built from these light models, shared by every vehicle.
+        Vehicles.LampModels.Add(package);
         foreach (var shell in effects.Shells)
         {
             var name =

@@ -170,22 +170,62 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         {
             return;
         }
-        var hatch = node.AddComponent("VehicleHatchAttachment");
-        hatch["activeParts"] = new System.Text.Json.Nodes.JsonArray
+        var hatch = new System.Text.Json.Nodes.JsonObject
         {
-            new System.Text.Json.Nodes.JsonObject
+            ["activeParts"] = new System.Text.Json.Nodes.JsonArray
             {
-                ["axis"] = new System.Text.Json.Nodes.JsonObject
+                new System.Text.Json.Nodes.JsonObject
                 {
-                    ["x"] = 1f,
-                    ["y"] = 0f,
-                    ["z"] = 0f,
+                    ["axis"] = new System.Text.Json.Nodes.JsonObject
+                    {
+                        ["x"] = 1f,
+                        ["y"] = 0f,
+                        ["z"] = 0f,
+                    },
+                    ["activeAngle"] = LidOpenDegrees,
+                    ["closeAngle"] = 0f,
+                    ["moveSpeed"] = 120f,
                 },
-                ["activeAngle"] = LidOpenDegrees,
-                ["closeAngle"] = 0f,
-                ["moveSpeed"] = 120f,
             },
         };
+        _parts.Attachments.Add(
+            SpecificAttachment(
+                node,
+                "VehicleHatchAttachmentMonoComponent",
+                "hatchAttachmentSlot",
+                "com.Halvenor.Hatch",
+                hatch
+            )
+        );
+    }
+
+    /// <summary>
+    /// Puts an attachment of a kind with its own holder on <paramref name="node"/>: the kind's
+    /// holder with the record in its slot, and the general holder the model's map lists, which
+    /// points to it.
+    /// </summary>
+    private static ModelNode SpecificAttachment(
+        ModelNode node,
+        string holderType,
+        string slotField,
+        string packageName,
+        System.Text.Json.Nodes.JsonObject record
+    )
+    {
+        var holder = node.AddComponent(holderType);
+        holder[slotField] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["packageName"] = packageName,
+            ["attachment"] = record,
+        };
+        var general = node.AddComponent("VehicleAttachmentMonoComponent");
+        general["attachmentSlotType"] = 1;
+        general["specificAttachmentMonoComponent"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["node"] = node.Path(),
+            ["component"] = holderType,
+        };
+        return node;
     }
 
     /// <summary>An open lid stands a little past upright, degrees (negative lifts the front edge).</summary>
@@ -495,7 +535,7 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         );
     }
 
-    private static void Lamp(
+    private void Lamp(
         ModelNode root,
         string name,
         Vector3 at,
@@ -510,17 +550,28 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
     {
         var node = root.Add(name, at);
         node.Rotation = rotation ?? Quaternion.Identity;
-        var light = node.AddComponent("VehicleLightAttachment");
-        light["lightType"] = kind;
-        light["radiusSize"] = radius;
-        light["baseColor"] = Vector(Surface.ParseColor(glass));
-        light["emissionColor"] = Vector(Surface.ParseColor(colour) * glow);
+        var light = new System.Text.Json.Nodes.JsonObject
+        {
+            ["lightType"] = kind,
+            ["radiusSize"] = radius,
+            ["baseColor"] = Vector(Surface.ParseColor(glass)),
+            ["emissionColor"] = Vector(Surface.ParseColor(colour) * glow),
+        };
         if (blinker)
         {
             light["isBlinker"] = true;
             light["blinkerFrequency"] = BlinkerFlashesPerSecond;
             light["blinkerStep"] = 0.5f;
         }
+        _parts.Attachments.Add(
+            SpecificAttachment(
+                node,
+                "VehicleLightAttachmentMonoComponent",
+                "lightAttachmentSlot",
+                "com.Halvenor.Light",
+                light
+            )
+        );
     }
 
     private const string BlinkerGlass = "#5a3c12";

@@ -155,8 +155,11 @@ internal sealed class LabTank
         );
         await entry.ResolveAndApplyAsync(null, cancel);
         BundleLoadScheduler scheduler = entry.Scheduler;
-        // The game's asset system is not started here: the interiors register and build from these packages.
+        // The game's asset system is not started here: the interiors register and build from
+        // these packages, and the lamps take their light models from them.
         Korvane.Data.Interiors.VehicleInteriorManager.Instance!.InstantiateModel = model =>
+            Korvane.Maps.SceneAssetLoader.InstantiateModelAsync(scheduler, model);
+        Korvane.Vehicle.Appearance.VehicleLightModels.InstantiateModel = model =>
             Korvane.Maps.SceneAssetLoader.InstantiateModelAsync(scheduler, model);
         await new AssetRegistryHub(
             entry.Packages,

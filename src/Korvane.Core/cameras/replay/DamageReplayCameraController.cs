@@ -14,43 +14,52 @@ namespace Korvane.Cameras.Replay;
 /// </summary>
 public sealed class DamageReplayCameraController
 {
-    public const float FollowFovStart = 55f;
-    public const float FollowFovEnd = 40f;
-    public const float ScaleFovTarget = 30f;
+    public const float FOLLOW_FOV_START = 55f;
+    public const float FOLLOW_FOV_END = 40f;
+    public const float SCALE_FOV_TARGET = 30f;
 
     /// <summary>Seconds the inset stays after the newest replay started.</summary>
     public const float DurationSeconds = 5f;
 
-    private const float EntryEaseSeconds = 0.3f;
-    private const float FovPunchRecoverySpeed = 12f;
+    public const float ENTRY_EASE_DURATION = 0.3f;
+    public const float FOV_PUNCH_RECOVERY_SPEED = 12f;
 
-    private readonly Camera? _camera;
+    private readonly Camera? replayCamera;
     private readonly RandomSource _random = new(0x7a9);
-    private Transform? _root;
+    private Transform? followBulletRootTransform;
     private Vector3 _entryStartPos;
     private Quaternion _entryStartRot = Quaternion.Identity;
     private float _entryEaseTimer;
     private float _followElapsed;
-    private float _followTotal;
+    private float _followTotalTime;
     private float _shakeTimer;
     private float _shakeDuration;
     private float _shakeAmplitude;
     private float _fovPunchOffset;
-    private float _targetFov = FollowFovStart;
+    private float _targetFov = FOLLOW_FOV_START;
 
-    public DamageReplayCameraController(Camera? camera) => _camera = camera;
+    public DamageReplayCameraController(Camera? camera) => replayCamera = camera;
+
+    /// <summary>The inset's camera; none on a host that draws nothing.</summary>
+    public Camera? ReplayCamera => replayCamera;
 
     public EDamageReplayStage Stage { get; private set; }
 
     /// <summary>Seconds since the newest replay started.</summary>
-    public float CurrentCameraTime { get; private set; }
+    public float currentCameraTime { get; private set; }
 
     /// <summary>The point the camera follows, in the copy root's frame: the shell, then the kernel.</summary>
-    public Vector3 FollowLocalPos { get; set; }
+    public Vector3 followBulletLocalPos { get; private set; }
 
-    public Vector3 FollowLocalDir { get; private set; } = Vector3.UnitZ;
+    /// <summary>The shell's direction in the copy root's frame.</summary>
+    public Vector3 followBulletLocalDir { get; private set; }
 
-    public void ResetTimer() => CurrentCameraTime = 0f;
+    /// <summary>The inset has been open longer than it stays after the newest replay.</summary>
+    public bool IsExpired => currentCameraTime > DurationSeconds;
+
+    public void UpdateFollowLocalPos(Vector3 localPos) => followBulletLocalPos = localPos;
+
+    public void ResetTimer() => currentCameraTime = 0f;
 
     /// <summary>How often the inset is drawn at each replay detail level, low to fantastic, per second.</summary>
     private static readonly int[] RendersPerSecond = [5, 15, 30, 45, 60];
@@ -62,9 +71,9 @@ public sealed class DamageReplayCameraController
     /// <summary>Limits how often the inset camera draws, by the replay detail level.</summary>
     public void SetCameraQuality(ELevelMoreMoreOption detail)
     {
-        if (_camera is not null)
+        if (replayCamera is not null)
         {
-            _camera.RenderInterval = 1f / RenderRate(detail);
+            replayCamera.RenderInterval = 1f / RenderRate(detail);
         }
     }
 
@@ -90,34 +99,38 @@ public sealed class DamageReplayCameraController
     /// <summary>Starts riding behind the shell toward the copy at <paramref name="root"/>.</summary>
     public void BeginFollowBullet(Transform root, Vector3 localDir, float milliseconds)
     {
-        _root = root;
-        FollowLocalDir = localDir;
+        followBulletRootTransform = root;
+        followBulletLocalDir = localDir;
         _followElapsed = 0f;
-        _followTotal = milliseconds / 1000f;
+        _followTotalTime = milliseconds / 1000f;
         _entryEaseTimer = 0f;
-        if (_camera is null)
+        if (replayCamera is null)
         {
             return;
         }
-        _camera.FieldOfView = FollowFovStart;
-        var b = root.TransformPoint(FollowLocalPos);
+        replayCamera.FieldOfView = FOLLOW_FOV_START;
+        var b = root.TransformPoint(followBulletLocalPos);
         var d = root.TransformDirection(localDir);
         _entryStartPos = b - d * 8f + Vector3.UnitY * 3f;
         _entryStartRot = LookAt(_entryStartPos, b + d);
-        _camera.Transform.Position = _entryStartPos;
-        _camera.Transform.Rotation = _entryStartRot;
+        replayCamera.Transform.Position = _entryStartPos;
+        replayCamera.Transform.Rotation = _entryStartRot;
     }
 
     public void OnUpdate(float dt)
     {
-        CurrentCameraTime += dt;
-        if (_camera is null || _root is null || !_root.IsAlive)
+        currentCameraTime += dt;
+        if (
+            replayCamera is null
+            || followBulletRootTransform is null
+            || !followBulletRootTransform.IsAlive
+        )
         {
             return;
         }
-        var t = _camera.Transform;
-        var b = _root.TransformPoint(FollowLocalPos);
-        var d = _root.TransformDirection(FollowLocalDir);
+        var t = replayCamera.Transform;
+        var b = followBulletRootTransform.TransformPoint(followBulletLocalPos);
+        var d = followBulletRootTransform.TransformDirection(followBulletLocalDir);
         var look = b + d;
         if (Stage == EDamageReplayStage.FollowBullet)
         {
@@ -125,9 +138,9 @@ public sealed class DamageReplayCameraController
             var desired = b - d * 5f + Vector3.UnitY * 2f;
             var desiredRot = LookAt(desired, look);
             _entryEaseTimer += dt;
-            if (_entryEaseTimer < EntryEaseSeconds)
+            if (_entryEaseTimer < ENTRY_EASE_DURATION)
             {
-                var u = _entryEaseTimer / EntryEaseSeconds;
+                var u = _entryEaseTimer / ENTRY_EASE_DURATION;
                 var e = u * u * (3f - 2f * u);
                 t.Position = Vector3.Lerp(_entryStartPos, desired, Math.Clamp(e, 0f, 1f));
                 t.Rotation = Quaternion.Slerp(_entryStartRot, desiredRot, e);
@@ -137,12 +150,12 @@ public sealed class DamageReplayCameraController
                 t.Position = desired;
                 t.Rotation = desiredRot;
             }
-            if (_followTotal > 0f)
+            if (_followTotalTime > 0f)
             {
                 _targetFov =
-                    FollowFovStart
-                    + (FollowFovEnd - FollowFovStart)
-                        * Math.Clamp(_followElapsed / _followTotal, 0f, 1f);
+                    FOLLOW_FOV_START
+                    + (FOLLOW_FOV_END - FOLLOW_FOV_START)
+                        * Math.Clamp(_followElapsed / _followTotalTime, 0f, 1f);
             }
         }
         else
@@ -160,12 +173,13 @@ public sealed class DamageReplayCameraController
                 LookAt(desired, look),
                 Math.Clamp(2f * dt, 0f, 1f)
             );
-            _targetFov = ScaleFovTarget;
+            _targetFov = SCALE_FOV_TARGET;
         }
         _fovPunchOffset -=
-            _fovPunchOffset * Math.Clamp(1f - MathF.Exp(-FovPunchRecoverySpeed * dt), 0f, 1f);
+            _fovPunchOffset * Math.Clamp(1f - MathF.Exp(-FOV_PUNCH_RECOVERY_SPEED * dt), 0f, 1f);
         var fov = _targetFov + _fovPunchOffset;
-        _camera.FieldOfView += (fov - _camera.FieldOfView) * Math.Clamp(1.5f * dt, 0f, 1f);
+        replayCamera.FieldOfView +=
+            (fov - replayCamera.FieldOfView) * Math.Clamp(1.5f * dt, 0f, 1f);
         if (_shakeTimer < _shakeDuration)
         {
             _shakeTimer += dt;

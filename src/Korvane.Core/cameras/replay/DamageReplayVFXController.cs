@@ -45,7 +45,7 @@ public sealed class DamageReplayVFXController
     private readonly bool _isMain;
     private readonly bool _highlight;
     private readonly bool _detailed;
-    private readonly ShellDotLayer? _dots;
+    private readonly ShellDotLayer? _dotPool;
     private readonly float _caliber;
     private Pooled? _kernel;
     private Pooled? _approach;
@@ -81,7 +81,7 @@ public sealed class DamageReplayVFXController
         _isMain = isMain;
         _detailed = detail > ELevelMoreMoreOption.low;
         _highlight = highlight && _detailed;
-        _dots = dots;
+        _dotPool = dots;
         _caliber = shell?.Caliber ?? 0f;
         _kernel = TryCreateKernel(record, shell, root);
         if (_kernel is null && record.HasShell)
@@ -248,23 +248,25 @@ public sealed class DamageReplayVFXController
         }
         if (_approach?.Animator is { } approach && _isMain && ms <= f)
         {
-            camera.FollowLocalPos = Vector3.Lerp(
-                approach.points.Start,
-                approach.points.End,
-                Math.Clamp(approach.Played / MathF.Max(approach.duration, 1e-3f), 0f, 1f)
+            camera.UpdateFollowLocalPos(
+                Vector3.Lerp(
+                    approach.points.Start,
+                    approach.points.End,
+                    Math.Clamp(approach.Played / MathF.Max(approach.duration, 1e-3f), 0f, 1f)
+                )
             );
         }
         if (!_record.HasShell && !_noShellDotMade)
         {
             _noShellDotMade = true;
-            _dots?.CreateShellDot(_root, _record.HitPoint, NoShellDotSize, NoShellDotSeconds, true);
+            _dotPool?.CreateShellDot(_root, _record.HitPoint, NoShellDotSize, NoShellDotSeconds, true);
         }
         if (_record.HasShell && !_struck && ms >= f)
         {
             _struck = true;
             if (_highlight)
             {
-                _dots?.CreateShellDot(_root, _record.HitPoint, HitDotSize, HitDotSeconds, false);
+                _dotPool?.CreateShellDot(_root, _record.HitPoint, HitDotSize, HitDotSeconds, false);
                 CreateHoleEffect();
             }
         }
@@ -272,7 +274,7 @@ public sealed class DamageReplayVFXController
         if (!_blasted && _record.OverpressureRadius > 0f && ms >= _record.OverpressureMs)
         {
             _blasted = true;
-            _dots?.CreateShellDot(
+            _dotPool?.CreateShellDot(
                 _root,
                 _record.OverpressurePoint,
                 BlastDotSize(_record.OverpressureRadius),
@@ -296,7 +298,7 @@ public sealed class DamageReplayVFXController
         {
             if (_isMain && ms > DamageReplayRecord.FollowBulletMs && flying)
             {
-                camera.FollowLocalPos = LeadPoint(ms);
+                camera.UpdateFollowLocalPos(LeadPoint(ms));
             }
             return;
         }
@@ -319,7 +321,7 @@ public sealed class DamageReplayVFXController
         }
         if (_isMain)
         {
-            camera.FollowLocalPos = lead;
+            camera.UpdateFollowLocalPos(lead);
         }
     }
 
@@ -361,7 +363,7 @@ public sealed class DamageReplayVFXController
         animator.points = (fragment.From, fragment.To);
         animator.duration = FragmentSeconds;
         animator.length = FragmentTrailLength;
-        if (_highlight && _dots is { } dots)
+        if (_highlight && _dotPool is { } dots)
         {
             var root = _root;
             var end = fragment.To;

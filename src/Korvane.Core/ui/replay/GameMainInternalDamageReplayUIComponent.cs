@@ -78,8 +78,8 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     private GameObject? _internalReplay;
     private CanvasText? _damageType;
     private CanvasText? _crewCount;
-    private UIPoolComponent? _displayTextPool;
-    private ShellDotLayer? _dotPool;
+    private UIPoolComponent? displayTextPool;
+    private ShellDotLayer? dotPool;
     private ELevelMoreMoreOption _moduleDamageReplay = ELevelMoreMoreOption.middle;
     private float _stageTimerStart = float.NegativeInfinity;
 
@@ -141,7 +141,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     }
 
     /// <summary>The dots over the inset.</summary>
-    public ShellDotLayer? Dots => _dotPool;
+    public ShellDotLayer? Dots => dotPool;
 
     /// <summary>Raised with each replay that starts: the record and whether it is the player's own knock-out.</summary>
     public event Action<DamageReplayRecord, bool>? ReplayStarted;
@@ -171,13 +171,13 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         camera.RenderShadows = false;
         camera.NearClip = 0.05f;
         camera.FarClip = 300f;
-        camera.FieldOfView = DamageReplayCameraController.FollowFovStart;
+        camera.FieldOfView = DamageReplayCameraController.FOLLOW_FOV_START;
         eye.SetActive(false);
         replay._insetCamera = camera;
         replay._camera = new DamageReplayCameraController(camera);
         replay._camera.SetCameraQuality(Detail);
         replay.BuildCanvas(screen);
-        replay._dotPool!.SetCamera(camera);
+        replay.dotPool!.SetCamera(camera);
         return replay;
     }
 
@@ -226,7 +226,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
             TextAlign.Right
         );
         template.GameObject.GetComponent<CanvasRect>()!.SizeDelta = new Vector2(0f, 17f);
-        _displayTextPool = new UIPoolComponent(
+        displayTextPool = new UIPoolComponent(
             template.GameObject,
             LabelsMadeAhead,
             isReparent: true
@@ -241,7 +241,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         var template = CanvasBuilder.Rect(layer.Transform, "replayDotTemplate", new Vector2(8f));
         template.AddComponent<CanvasImage>().Color = new UiColor(255, 236, 170);
         template.AddComponent<ShellDot>();
-        _dotPool = new ShellDotLayer(template);
+        dotPool = new ShellDotLayer(template);
     }
 
     /// <summary>Keeps a caption's text 8 units in from the strip's ends.</summary>
@@ -321,7 +321,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         }
         _camera.SetCameraQuality(_moduleDamageReplay);
         _camera.ResetTimer();
-        _displayTextPool?.Clear();
+        displayTextPool?.Clear();
         var reference = ReferenceOf(vehicle) ?? vehicle.Root.Transform;
         var plates = HitBoxesOf(vehicle);
         var modules = vehicle.InternalModules ?? EmptyModules;
@@ -330,8 +330,9 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         var record = DamageReplayRecord.From(info, cache.root.Transform, hasShell);
         if (isMain)
         {
-            _camera.FollowLocalPos =
-                record.HitPoint - record.BulletDir * DamageReplayVFXController.ApproachMetres;
+            _camera.UpdateFollowLocalPos(
+                record.HitPoint - record.BulletDir * DamageReplayVFXController.ApproachMetres
+            );
             _camera.BeginFollowBullet(
                 cache.root.Transform,
                 record.BulletDir,
@@ -358,7 +359,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         {
             if (!isMain)
             {
-                _camera.SetTargetFov(DamageReplayCameraController.ScaleFovTarget);
+                _camera.SetTargetFov(DamageReplayCameraController.SCALE_FOV_TARGET);
             }
             _cacheManager.ApplyFadeMaterials(
                 cache,
@@ -376,7 +377,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
             HitPointHighlightOn && _moduleDamageReplay >= ELevelMoreMoreOption.middle,
             ShellOf(info),
             _moduleDamageReplay,
-            _dotPool
+            dotPool
         );
         _playing.Add(new Playback(effects, now));
         ReplayStarted?.Invoke(record, isLocalPlayerKnockDown);
@@ -388,7 +389,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         InternalModuleDamageInfo info
     )
     {
-        if (_displayTextPool is null)
+        if (displayTextPool is null)
         {
             return;
         }
@@ -398,7 +399,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
             {
                 continue;
             }
-            var label = _displayTextPool.Get(false);
+            var label = displayTextPool.Get(false);
             if (label.GetComponent<CanvasText>() is not { } text)
             {
                 continue;
@@ -463,7 +464,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         if (!now)
         {
             _cacheManager.HideAllCaches();
-            _dotPool?.Clear();
+            dotPool?.Clear();
         }
     }
 
@@ -483,8 +484,8 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         }
         _camera.OnUpdate(dt);
         _cacheManager.OnUpdate(now, dt, ReferenceOf);
-        _dotPool?.Update(dt);
-        if (_camera.CurrentCameraTime > DamageReplayCameraController.DurationSeconds)
+        dotPool?.Update(dt);
+        if (_camera.IsExpired)
         {
             IsReplaying.Set(false);
         }
@@ -520,8 +521,8 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         }
         _playing.Clear();
         _cacheManager.Dispose();
-        _displayTextPool?.Dispose();
-        _dotPool?.Dispose();
+        displayTextPool?.Dispose();
+        dotPool?.Dispose();
         if (_canvas is not null)
         {
             GameObject.Destroy(_canvas.GameObject);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Engine.Input;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -34,9 +35,8 @@ public sealed class VehicleLightManagementAttachment
     /// <summary>A turn must be held longer than this, seconds, to light the automatic blinker.</summary>
     public const float AutoBlinkerSteerLastingThreshold = 0.25f;
 
-    /// <summary>The lamp shader; without it (a host that draws none) lamps draw unlit.</summary>
-    const string LampShader = "lamp";
-    const string BlinkerKeyword = "_ISBLINKER";
+    /// <summary>Other vehicles' lamps are not drawn below this share of the screen height.</summary>
+    public const float LampLodScreenHeight = 0.025f;
 
     /// <summary>Reach of the player's beams, metres, and their intensity.</summary>
     const float LowBeamRange = 28f;
@@ -44,13 +44,8 @@ public sealed class VehicleLightManagementAttachment
     const float LowBeamIntensity = 2.5f;
     const float HighBeamIntensity = 5f;
 
-    static Mesh? s_lampMesh;
-    static Mesh? s_rectMesh;
-    static Material? s_lampMaterial;
-    static Material? s_blinkerMaterial;
-
-    readonly Dictionary<EVehicleLightType, List<MeshRenderer>> _lightTypeMap = [];
-    readonly List<(VehicleLightAttachment Record, MeshRenderer Lamp)> _lamps = [];
+    readonly List<VehicleLightAttachment> _lightAttachments = [];
+    readonly Dictionary<EVehicleLightType, List<VehicleLightAttachment>> _lightTypeMap = [];
     readonly PropValue<bool> _isBrakeLightOn = new(false);
     readonly PropValue<bool> _isReverseLightOn = new(false);
     readonly PropValue<bool> _isLowBeamOn = new(false);
@@ -60,6 +55,11 @@ public sealed class VehicleLightManagementAttachment
     readonly PropValue<bool> _isRightBlinkerManualOn = new(false);
     readonly PropValue<bool> _isLeftBlinkerAutoOn = new(false);
     readonly PropValue<bool> _isRightBlinkerAutoOn = new(false);
+    Rigidbody? _rigidBody;
+    LodGroup? _lampLod;
+    int _activation;
+    bool _hasBrakeLight;
+    bool _hasReverseLight;
     bool _hasLowBeam;
     bool _hasHighBeam;
     bool _hasPositionLight;
@@ -68,7 +68,6 @@ public sealed class VehicleLightManagementAttachment
     bool _isAutoBlinker;
     float _steerLastingTime;
     bool _isLightEnabled;
-    bool _isVisible = true;
     InputAction? _toggleLeftBlinker;
     InputAction? _toggleRightBlinker;
     Action<InputActionContext>? _onToggleLeftBlinker;
@@ -95,7 +94,14 @@ public sealed class VehicleLightManagementAttachment
             ? _isLeftBlinkerManualOn.value || _isLeftBlinkerAutoOn.value
             : _isRightBlinkerManualOn.value || _isRightBlinkerAutoOn.value;
 
-    public IReadOnlyList<(VehicleLightAttachment Record, MeshRenderer Lamp)> Lamps => _lamps;
+    /// <summary>The vehicle's lamps, in the order its model lists them.</summary>
+    public IReadOnlyList<VehicleLightAttachment> LightAttachments => _lightAttachments;
+
+    /// <summary>Lamps of other vehicles are culled together when the vehicle looks small.</summary>
+    public LodGroup? LampLod => _lampLod;
+
+    /// <summary>The lamps are built and the kinds sorted; a vehicle without lamps is ready at once.</summary>
+    public Task Initialization { get; private set; } = Task.CompletedTask;
 
     public bool HasLightType(EVehicleLightType type) => _lightTypeMap.ContainsKey(type);
 
@@ -120,37 +126,53 @@ public sealed class VehicleLightManagementAttachment
         {
             return;
         }
-        var records = new List<VehicleLightAttachment>();
-        vehicle.GameObject.GetComponentsInChildren(records, includeInactive: true);
-        foreach (VehicleLightAttachment record in records)
+        _rigidBody = vehicle.Rigidbody;
+        Initialization = InitializeAsync(vehicle, _activation);
+        Initialization.Forget();
+    }
+
+    /// <summary>
+    /// Builds every lamp together, groups other vehicles' lamps for culling, and, where the
+    /// player's setting lets this vehicle's lamps work, sorts them by kind.
+    /// </summary>
+    async Task InitializeAsync(VehicleInitSystem vehicle, int activation)
+    {
+        _lightAttachments.AddRange(vehicle.Components.GetAttachments<VehicleLightAttachment>());
+        if (_lightAttachments.Count > 0)
         {
-            if (record._isCustomShape)
+            var building = new List<Task>(_lightAttachments.Count);
+            foreach (VehicleLightAttachment record in _lightAttachments)
             {
-                // The model's own meshes are the lamp, each with the lamp's glass.
-                foreach (MeshRenderer own in record.customShapeRenderers)
+                if (record.Component is { } lamp)
                 {
-                    if (own.IsAlive)
-                    {
-                        _lamps.Add((record, UseAsLamp(own, record)));
-                    }
+                    building.Add(lamp.AsyncInitialize());
                 }
-                continue;
             }
-            _lamps.Add((record, BuildLamp(record)));
+            await Task.WhenAll(building);
+            if (activation != _activation)
+            {
+                return;
+            }
+            if (!vehicle.IsLocalPlayer)
+            {
+                _lampLod = BuildLampLod(vehicle);
+            }
         }
         _isLightEnabled = IsLightEnabled(vehicle);
         if (!_isLightEnabled)
         {
             return;
         }
-        foreach (var (record, lamp) in _lamps)
+        foreach (VehicleLightAttachment record in _lightAttachments)
         {
             if (!_lightTypeMap.TryGetValue(record.lightType, out var list))
             {
                 _lightTypeMap[record.lightType] = list = [];
             }
-            list.Add(lamp);
+            list.Add(record);
         }
+        _hasBrakeLight = HasLightType(EVehicleLightType.BrakeLight);
+        _hasReverseLight = HasLightType(EVehicleLightType.ReverseLight);
         _hasLowBeam = HasLightType(EVehicleLightType.LowBeam);
         _hasHighBeam = HasLightType(EVehicleLightType.HighBeam);
         _hasPositionLight = HasLightType(EVehicleLightType.PositionLight);
@@ -163,6 +185,41 @@ public sealed class VehicleLightManagementAttachment
         {
             _beam = BuildBeam(vehicle);
         }
+    }
+
+    /// <summary>One level holding every lamp's glass, sized by where the lamps sit on the vehicle.</summary>
+    LodGroup? BuildLampLod(VehicleInitSystem vehicle)
+    {
+        var renderers = new List<Renderer>();
+        Vector3 min = new(float.MaxValue),
+            max = new(float.MinValue);
+        foreach (VehicleLightAttachment record in _lightAttachments)
+        {
+            if (record.Component is not { } lamp)
+            {
+                continue;
+            }
+            foreach (MeshRenderer renderer in lamp.GetMeshRenderers())
+            {
+                renderers.Add(renderer);
+                Vector3 local = vehicle.Transform.InverseTransformPoint(
+                    renderer.Transform.Position
+                );
+                min = Vector3.Min(min, local);
+                max = Vector3.Max(max, local);
+            }
+        }
+        if (renderers.Count == 0)
+        {
+            return null;
+        }
+        var holder = new GameObject("LampLod");
+        holder.Transform.SetParent(vehicle.Transform, keepWorld: false);
+        var lod = holder.AddComponent<LodGroup>();
+        lod.LocalReferencePoint = (min + max) * 0.5f;
+        lod.Size = MathF.Max(1f, (max - min).Length());
+        lod.SetLevels(new LodLevel(LampLodScreenHeight, renderers));
+        return lod;
     }
 
     public override void AddListeners()
@@ -301,7 +358,7 @@ public sealed class VehicleLightManagementAttachment
             return;
         }
         float yaw = 0f;
-        if (vehicle.Rigidbody is { } body)
+        if (_rigidBody is { IsAlive: true } body)
         {
             Quaternion inverse = Quaternion.Inverse(body.Rotation);
             yaw = Vector3.Transform(body.AngularVelocity, inverse).Y;
@@ -345,11 +402,11 @@ public sealed class VehicleLightManagementAttachment
     /// <summary>Brake lamps while the throttle is released and the hull barely turns; the reversing lamp while backing.</summary>
     public void UpdateFromDrive(float throttle, float yawRate, bool reversing)
     {
-        if (HasLightType(EVehicleLightType.BrakeLight))
+        if (_hasBrakeLight)
         {
             _isBrakeLightOn.Set(throttle == 0f && MathF.Abs(yawRate) <= BrakeYawThreshold);
         }
-        if (HasLightType(EVehicleLightType.ReverseLight))
+        if (_hasReverseLight)
         {
             _isReverseLightOn.Set(reversing);
         }
@@ -402,19 +459,9 @@ public sealed class VehicleLightManagementAttachment
         {
             return;
         }
-        foreach (var (record, lamp) in _lamps)
+        foreach (VehicleLightAttachment record in lamps)
         {
-            if (record.lightType == type && lamp.IsAlive)
-            {
-                lamp.SetOverride("_BaseColor", on ? record.emissionColor : record.baseColor);
-                if (record.isBlinker)
-                {
-                    // The flashing restarts in phase each time the blinker comes on.
-                    lamp.SetOverride("_IsLightOn", on ? 1f : 0f);
-                    lamp.SetOverride("_StartTime", Clock.Time);
-                }
-                lamp.Enabled = _isVisible && (on || record.isAlwaysVisible);
-            }
+            record.Component?.isLightOn.Set(on);
         }
     }
 
@@ -424,107 +471,10 @@ public sealed class VehicleLightManagementAttachment
     /// </summary>
     public void SetVisible(bool visible)
     {
-        if (_isVisible == visible)
+        foreach (VehicleLightAttachment record in _lightAttachments)
         {
-            return;
+            record.Component?.isVisible.Set(visible);
         }
-        _isVisible = visible;
-        foreach (var (record, lamp) in _lamps)
-        {
-            if (lamp.IsAlive)
-            {
-                lamp.Enabled = visible && (IsLit(record.lightType) || record.isAlwaysVisible);
-            }
-        }
-    }
-
-    bool IsLit(EVehicleLightType type) =>
-        type switch
-        {
-            EVehicleLightType.LowBeam => _isLowBeamOn.value,
-            EVehicleLightType.HighBeam => _isHighBeamOn.value,
-            EVehicleLightType.PositionLight => _isPositionLightOn.value,
-            EVehicleLightType.BrakeLight => _isBrakeLightOn.value,
-            EVehicleLightType.ReverseLight => _isReverseLightOn.value,
-            EVehicleLightType.LeftBlinker => IsBlinkerOn(isLeft: true),
-            EVehicleLightType.RightBlinker => IsBlinkerOn(isLeft: false),
-            _ => false,
-        };
-
-    /// <summary>
-    /// The lamp's glass at its point, facing its forward: a disc (or half disc) of its radius, or
-    /// an oblong of its size.
-    /// </summary>
-    static MeshRenderer BuildLamp(VehicleLightAttachment record)
-    {
-        var glass = new GameObject("Lamp");
-        glass.Transform.SetParent(record.lightTransform, keepWorld: false);
-        var renderer = glass.AddComponent<MeshRenderer>();
-        if (record._isRectSize)
-        {
-            glass.Transform.LocalScale = new Vector3(record.rectSize.X, record.rectSize.Y, 1f);
-            renderer.Mesh = s_rectMesh ??= PrimitiveMeshes.Box(new Vector3(1f, 1f, 0.01f));
-        }
-        else
-        {
-            // The cylinder stands along y; a quarter turn about x lays it along the lamp's forward.
-            glass.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
-                Vector3.UnitX,
-                MathF.PI / 2f
-            );
-            glass.Transform.LocalScale = new Vector3(record.radiusSize, 1f, record.radiusSize);
-            if (record.lightSizeType == EVehicleLightSizeType.HalfCircle)
-            {
-                // The lower half is squashed away, leaving the upper half of the disc.
-                glass.Transform.LocalPosition = new Vector3(0f, record.radiusSize * 0.5f, 0f);
-                glass.Transform.LocalScale = new Vector3(
-                    record.radiusSize,
-                    1f,
-                    record.radiusSize * 0.5f
-                );
-            }
-            renderer.Mesh = s_lampMesh ??= PrimitiveMeshes.Cylinder(1f, 1f, 0.01f, 14);
-        }
-        return UseAsLamp(renderer, record);
-    }
-
-    static MeshRenderer UseAsLamp(MeshRenderer renderer, VehicleLightAttachment record)
-    {
-        renderer.SharedMaterial = record.isBlinker ? BlinkerMaterial() : LampMaterial();
-        renderer.CastShadows = false;
-        renderer.SetOverride("_BaseColor", record.baseColor);
-        if (record.isBlinker)
-        {
-            renderer.SetOverride("_GlassColor", record.baseColor);
-            renderer.SetOverride("_BlinkerFrequent", record.blinkerFrequency);
-            renderer.SetOverride("_BlinkerStep", record.blinkerStep);
-            renderer.SetOverride("_IsLightOn", 0f);
-        }
-        renderer.Enabled = record.isAlwaysVisible;
-        return renderer;
-    }
-
-    static Material LampMaterial() =>
-        s_lampMaterial ??= new Material(
-            ShaderCatalog.Exists(LampShader) ? LampShader : ShaderCatalog.Unlit,
-            "lamp"
-        )
-        {
-            CastShadows = false,
-        };
-
-    static Material BlinkerMaterial()
-    {
-        if (s_blinkerMaterial is null)
-        {
-            s_blinkerMaterial = LampMaterial().Copy();
-            s_blinkerMaterial.Name = "blinker";
-            if (s_blinkerMaterial.HasKeyword(BlinkerKeyword))
-            {
-                s_blinkerMaterial.EnableKeyword(BlinkerKeyword);
-            }
-        }
-        return s_blinkerMaterial;
     }
 
     /// <summary>One spot light between the headlights, for the player's own vehicle.</summary>
@@ -533,12 +483,15 @@ public sealed class VehicleLightManagementAttachment
         var centre = Vector3.Zero;
         Transform? parent = null;
         int count = 0;
-        foreach (var (record, _) in _lamps)
+        foreach (VehicleLightAttachment record in _lightAttachments)
         {
-            if (record.lightType is EVehicleLightType.LowBeam or EVehicleLightType.HighBeam)
+            if (
+                record.lightType is EVehicleLightType.LowBeam or EVehicleLightType.HighBeam
+                && record.LightPoint is { } point
+            )
             {
-                centre += record.lightTransform.Position;
-                parent ??= record.lightTransform.Parent;
+                centre += point.Position;
+                parent ??= point.Parent;
                 count++;
             }
         }
@@ -563,26 +516,26 @@ public sealed class VehicleLightManagementAttachment
 
     public override void OnDeactivate()
     {
-        foreach (var (record, lamp) in _lamps)
+        _activation++;
+        if (_lampLod is { IsAlive: true } lod)
         {
-            // A custom-shaped lamp is the model's own mesh, which goes with the model.
-            if (lamp.IsAlive && !record._isCustomShape)
-            {
-                GameObject.Destroy(lamp.GameObject);
-            }
+            GameObject.Destroy(lod.GameObject);
         }
         if (_beam is { IsAlive: true } beam)
         {
             GameObject.Destroy(beam.GameObject);
         }
+        _lampLod = null;
+        _beam = null;
         base.OnDeactivate();
     }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
+        _activation++;
+        _lightAttachments.Clear();
         _lightTypeMap.Clear();
-        _lamps.Clear();
         _isBrakeLightOn.Reset();
         _isReverseLightOn.Reset();
         _isLowBeamOn.Reset();
@@ -592,11 +545,14 @@ public sealed class VehicleLightManagementAttachment
         _isRightBlinkerManualOn.Reset();
         _isLeftBlinkerAutoOn.Reset();
         _isRightBlinkerAutoOn.Reset();
-        _hasLowBeam = _hasHighBeam = _isLightEnabled = false;
+        _hasBrakeLight = _hasReverseLight = _hasLowBeam = _hasHighBeam = false;
         _hasPositionLight = _hasLeftBlinker = _hasRightBlinker = _isAutoBlinker = false;
+        _isLightEnabled = false;
         _steerLastingTime = 0f;
-        _isVisible = true;
+        _rigidBody = null;
+        _lampLod = null;
         _beam = null;
+        Initialization = Task.CompletedTask;
         _toggleBeam = _toggleLeftBlinker = _toggleRightBlinker = null;
     }
 }

@@ -30,8 +30,12 @@ public static class VehicleTemplateTypes
             .Register<CollisionProxy>("CollisionProxy")
             .Register<Drive.Tracks.TrackIK>("TrackIK")
             .Register<Drive.Tracks.PhysicTrackReference>("PhysicTrackReference")
-            .Register<Appearance.VehicleLightAttachment>("VehicleLightAttachment")
-            .Register<Appearance.Hatches.VehicleHatchAttachment>("VehicleHatchAttachment")
+            .Register<Appearance.VehicleLightAttachmentMonoComponent>(
+                "VehicleLightAttachmentMonoComponent"
+            )
+            .Register<Appearance.Hatches.VehicleHatchAttachmentMonoComponent>(
+                "VehicleHatchAttachmentMonoComponent"
+            )
             .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager")
             .Register<Attachments.VehicleAttachmentMonoComponent>("VehicleAttachmentMonoComponent")
             .Register<Attachments.Aps.VehicleApsAttachmentMonoComponent>(

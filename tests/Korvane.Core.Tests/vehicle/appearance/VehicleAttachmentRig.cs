@@ -4,6 +4,7 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;
+using Korvane.Vehicle.Attachments;
 
 namespace Korvane.Core.Tests.Vehicle.Appearance;
 
@@ -47,6 +48,12 @@ public sealed class VehicleAttachmentRig : IDisposable
         root.SetEntity(entity);
         return (root, entity);
     }
+
+    /// <summary>Initialises a holder's record on the vehicle and lists it, as the build does for the model's map.</summary>
+    public static void Register(
+        VehicleInitSystem root,
+        AbstractVehicleAttachmentMonoComponent holder
+    ) => root.Components.attachments.Add(holder.Initialize(root));
 
     /// <summary>An attachment from the pool, set up for the vehicle and added to its entity.</summary>
     public static T Attach<T>(VehicleInitSystem root, GameEntity entity)

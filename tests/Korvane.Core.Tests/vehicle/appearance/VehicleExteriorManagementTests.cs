@@ -38,11 +38,18 @@ public sealed class VehicleExteriorManagementTests : IDisposable
         var box = Part(model, "box", Layers.HitBox);
         var stowed = Part(model, "stowed", Layers.Default);
         stowed.Enabled = false;
-        var point = new GameObject("beam");
-        point.Transform.SetParent(model.Transform, keepWorld: false);
-        point.AddComponent<VehicleLightAttachment>().lightType = EVehicleLightType.LowBeam;
-        point.GetComponent<VehicleLightAttachment>()!.isAlwaysVisible = false;
         var (root, entity) = _rig.Vehicle(model, InstanceNetType.LocalPlayer);
+        // A lamp of the model's own mesh, so no light model is needed.
+        var lamp = Part(model, "beam", Layers.Default);
+        var holder = lamp.GameObject.AddComponent<VehicleLightAttachmentMonoComponent>();
+        holder.lightAttachmentSlot.attachment = new VehicleLightAttachment
+        {
+            lightType = EVehicleLightType.LowBeam,
+            lightSizeType = EVehicleLightSizeType.CustomShape,
+            customShapeRenderers = [lamp],
+            isAlwaysVisible = false,
+        };
+        VehicleAttachmentRig.Register(root, holder);
         var lights = VehicleAttachmentRig.Attach<VehicleLightManagementAttachment>(root, entity);
         var exterior = VehicleAttachmentRig.Attach<VehicleExteriorManagementAttachment>(
             root,
@@ -50,7 +57,7 @@ public sealed class VehicleExteriorManagementTests : IDisposable
         );
         entity.Activate();
         lights.ToggleBeam();
-        return new Fixture(exterior, hull, box, lights.Lamps[0].Lamp, stowed);
+        return new Fixture(exterior, hull, box, lamp, stowed);
     }
 
     [Fact]

@@ -20,15 +20,20 @@ public sealed class VehicleHatchTests : IDisposable
     VehicleHatchManagementAttachment Vehicle(int hatchCount)
     {
         var model = _rig.Made("tank");
+        var (root, entity) = _rig.Vehicle(model);
+        // The management joins first, as every vehicle build adds it before the model's attachments.
+        var hatches = VehicleAttachmentRig.Attach<VehicleHatchManagementAttachment>(root, entity);
         for (int i = 0; i < hatchCount; i++)
         {
             var lid = new GameObject("Hatch" + i);
             lid.Transform.SetParent(model.Transform, keepWorld: false);
-            lid.AddComponent<VehicleHatchAttachment>()
-                .activeParts.Add(new VehicleHatchActivePart());
+            var holder = lid.AddComponent<VehicleHatchAttachmentMonoComponent>();
+            holder.hatchAttachmentSlot.attachment = new VehicleHatchAttachment
+            {
+                activeParts = [new VehicleHatchActivePart()],
+            };
+            VehicleAttachmentRig.Register(root, holder);
         }
-        var (root, entity) = _rig.Vehicle(model);
-        var hatches = VehicleAttachmentRig.Attach<VehicleHatchManagementAttachment>(root, entity);
         entity.Activate();
         return hatches;
     }
@@ -59,22 +64,26 @@ public sealed class VehicleHatchTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_commander_the_lids_swing_shut_in_three_quarters_of_a_second_and_show_one_side_once_shut()
+    public void Without_a_commander_the_lids_start_shut_and_swing_in_three_quarters_of_a_second_showing_both_sides_until_shut()
     {
         var hatches = Vehicle(1);
         var lid = hatches.hatches[0].Component!;
         Assert.False(hatches.IsHatchOpened);
+        Assert.Equal(0f, lid.ActiveAngles[0]);
+
+        hatches.SetHatch(true);
+        Run(lid, 0.4f);
+        Assert.InRange(lid.ActiveAngles[0], 47f, 49f);
+        Assert.True(lid.IsDoubleSided);
+        Run(lid, 0.4f);
         Assert.Equal(90f, lid.ActiveAngles[0]);
 
-        Run(lid, 0.4f);
-        Assert.InRange(lid.ActiveAngles[0], 41f, 43f);
-        Assert.True(lid.IsDoubleSided);
-
-        Run(lid, 0.4f);
+        hatches.SetHatch(false);
+        Run(lid, 0.8f);
         Assert.Equal(0f, lid.ActiveAngles[0]);
         lid.Update(0.05f);
         Assert.False(lid.IsDoubleSided);
-        Assert.Equal(Quaternion.Identity, hatches.hatches[0].Transform.LocalRotation);
+        Assert.Equal(Quaternion.Identity, hatches.hatches[0].Transform!.LocalRotation);
     }
 
     [Fact]

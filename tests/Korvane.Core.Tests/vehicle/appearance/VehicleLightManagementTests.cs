@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
-using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
@@ -13,38 +12,110 @@ namespace Korvane.Core.Tests.Vehicle.Appearance;
 public sealed class VehicleLightManagementTests : IDisposable
 {
     readonly VehicleAttachmentRig _rig = new();
+    readonly Func<string, Task<GameObject?>> _packagedModels = VehicleLightModels.InstantiateModel;
+    readonly List<string> _loadedModels = [];
+    readonly Mesh _glassMesh = PrimitiveMeshes.Box(new Vector3(1f, 1f, 0.01f));
 
-    public void Dispose() => _rig.Dispose();
+    public VehicleLightManagementTests()
+    {
+        VehicleLightModels.Clear();
+        // Each shape's light model as a package would give it: a root with one glass mesh.
+        VehicleLightModels.InstantiateModel = name =>
+        {
+            _loadedModels.Add(name);
+            var model = _rig.Made(name);
+            var glass = new GameObject("Glass");
+            glass.Transform.SetParent(model.Transform, keepWorld: false);
+            glass.AddComponent<MeshRenderer>().Mesh = _glassMesh;
+            return Task.FromResult<GameObject?>(model);
+        };
+    }
 
-    VehicleLightManagementAttachment Vehicle(params EVehicleLightType[] lamps)
+    public void Dispose()
+    {
+        VehicleLightModels.InstantiateModel = _packagedModels;
+        VehicleLightModels.Clear();
+        _rig.Dispose();
+    }
+
+    VehicleLightManagementAttachment Vehicle(
+        InstanceNetType netType,
+        params (EVehicleLightType Type, EVehicleLightSizeType Size)[] lamps
+    )
     {
         var model = _rig.Made("tank");
-        foreach (EVehicleLightType type in lamps)
+        var (root, entity) = _rig.Vehicle(model, netType);
+        foreach (var (type, size) in lamps)
         {
             var point = new GameObject(type.ToString());
             point.Transform.SetParent(model.Transform, keepWorld: false);
-            var record = point.AddComponent<VehicleLightAttachment>();
-            record.lightType = type;
-            record.emissionColor = new Vector4(5f, 1f, 1f, 1f);
+            point.Transform.LocalPosition = new Vector3(
+                0f,
+                1f,
+                type == EVehicleLightType.BrakeLight ? -3f : 3f
+            );
+            var holder = point.AddComponent<VehicleLightAttachmentMonoComponent>();
+            holder.lightAttachmentSlot.attachment = new VehicleLightAttachment
+            {
+                lightType = type,
+                lightSizeType = size,
+                radiusSize = 0.07f,
+                rectSize = new Vector2(0.2f, 0.1f),
+                baseColor = new Vector4(0.3f, 0.3f, 0.3f, 1f),
+                emissionColor = new Vector4(5f, 1f, 1f, 1f),
+            };
+            VehicleAttachmentRig.Register(root, holder);
         }
-        var (root, entity) = _rig.Vehicle(model, InstanceNetType.LocalPlayer);
         var lights = VehicleAttachmentRig.Attach<VehicleLightManagementAttachment>(root, entity);
         entity.Activate();
+        Assert.True(lights.Initialization.IsCompletedSuccessfully);
         return lights;
     }
 
-    static Vector4 Shown(VehicleLightManagementAttachment lights, EVehicleLightType type)
+    VehicleLightManagementAttachment Vehicle(params EVehicleLightType[] lamps) =>
+        Vehicle(
+            InstanceNetType.LocalPlayer,
+            [.. lamps.Select(t => (t, EVehicleLightSizeType.Circle))]
+        );
+
+    static MeshRenderer Glass(VehicleLightManagementAttachment lights, EVehicleLightType type) =>
+        lights
+            .LightAttachments.First(r => r.lightType == type)
+            .Component!.GetMeshRenderers()
+            .Single();
+
+    static Vector4 Shown(VehicleLightManagementAttachment lights, EVehicleLightType type) =>
+        Glass(lights, type).PropertyOverrides!.TryGet(ShaderProperty.Id("_BaseColor"), out var v)
+            ? v.Vector
+            : default;
+
+    [Fact]
+    public void Each_shape_is_a_copy_of_its_light_model_sized_by_the_lamp_and_placed_at_its_point()
     {
-        foreach (var (record, lamp) in lights.Lamps)
-        {
-            if (record.lightType == type)
-            {
-                return lamp.PropertyOverrides!.TryGet(ShaderProperty.Id("_BaseColor"), out var v)
-                    ? v.Vector
-                    : default;
-            }
-        }
-        throw new InvalidOperationException("no lamp of " + type);
+        var lights = Vehicle(
+            InstanceNetType.LocalPlayer,
+            (EVehicleLightType.LowBeam, EVehicleLightSizeType.Circle),
+            (EVehicleLightType.HighBeam, EVehicleLightSizeType.Circle),
+            (EVehicleLightType.BrakeLight, EVehicleLightSizeType.RectMiddle),
+            (EVehicleLightType.ReverseLight, EVehicleLightSizeType.HalfCircle)
+        );
+        // One model built per shape, however many lamps use it.
+        Assert.Equal(
+            ["lightcircle.prefab", "lightrectmiddle.prefab", "lighthalfcircle.prefab"],
+            _loadedModels
+        );
+        var beam = lights.LightAttachments[0].Component!.LightInstance!;
+        Assert.Same(lights.LightAttachments[0].LightPoint, beam.Transform.Parent);
+        Assert.Equal(new Vector3(0.07f), beam.Transform.LocalScale);
+        var brake = lights.LightAttachments[2].Component!.LightInstance!;
+        Assert.Equal(new Vector3(0.2f, 0.1f, 1f), brake.Transform.LocalScale);
+        Assert.True(brake.ActiveSelf);
+        // Copies draw the model's own mesh, so the lamps of a shape batch together.
+        Assert.Same(_glassMesh, Glass(lights, EVehicleLightType.BrakeLight).Mesh);
+        Assert.Equal(
+            new Vector4(0.3f, 0.3f, 0.3f, 1f),
+            Shown(lights, EVehicleLightType.BrakeLight)
+        );
     }
 
     [Fact]
@@ -84,7 +155,7 @@ public sealed class VehicleLightManagementTests : IDisposable
         lights.UpdateFromDrive(throttle, yaw, reversing);
         Assert.Equal(brake, lights.IsBrakeLightOn);
         Assert.Equal(reverse, lights.IsReverseLightOn);
-        var record = lights.Lamps[0].Record;
+        var record = lights.LightAttachments[0];
         Assert.Equal(
             brake ? record.emissionColor : record.baseColor,
             Shown(lights, EVehicleLightType.BrakeLight)
@@ -132,32 +203,99 @@ public sealed class VehicleLightManagementTests : IDisposable
     }
 
     [Fact]
-    public void A_custom_shaped_lamp_lights_the_models_own_mesh_and_leaves_it_with_the_model()
+    public void Other_vehicles_lamps_are_culled_together_below_a_fortieth_of_the_screen_height()
     {
-        var lights = Vehicle(EVehicleLightType.BrakeLight);
-        var record = lights.Lamps[0].Record;
-        var own = _rig.Made("TailPlate");
-        var mesh = own.AddComponent<MeshRenderer>();
-        record.lightSizeType = EVehicleLightSizeType.CustomShape;
-        record.customShapeRenderers.Add(mesh);
-
-        var entity = lights.Entity!;
-        entity.Remove(lights);
-        var again = RecycleClassManager.Get<VehicleLightManagementAttachment>();
-        again.Init(
-            new VehicleAttachmentConfig
-            {
-                Vehicle =
-                    record.GameObject.Transform.Parent!.GameObject.GetComponent<VehicleInitSystem>(),
-            }
+        var bot = Vehicle(
+            InstanceNetType.Bot,
+            (EVehicleLightType.LowBeam, EVehicleLightSizeType.Circle),
+            (EVehicleLightType.BrakeLight, EVehicleLightSizeType.RectSmall)
         );
-        entity.Add(again);
-        Assert.Same(mesh, again.Lamps.Single().Lamp);
-        again.UpdateFromDrive(0f, 0f, false);
-        Assert.Equal(record.emissionColor, Shown(again, EVehicleLightType.BrakeLight));
+        var level = Assert.Single(bot.LampLod!.Levels);
+        Assert.Equal(0.025f, level.ScreenRelativeHeight);
+        Assert.Equal(2, level.Renderers.Count);
+        // The lamps sit 6 m apart, front to back.
+        Assert.InRange(bot.LampLod.Size, 5.9f, 6.1f);
 
-        entity.Remove(again);
+        var own = Vehicle(EVehicleLightType.LowBeam);
+        Assert.Null(own.LampLod);
+    }
+
+    [Fact]
+    public void A_custom_shaped_lamp_lights_the_models_own_mesh_loads_no_model_and_leaves_the_mesh_with_the_model()
+    {
+        var model = _rig.Made("tank");
+        var (root, entity) = _rig.Vehicle(model, InstanceNetType.LocalPlayer);
+        var plate = new GameObject("TailPlate");
+        plate.Transform.SetParent(model.Transform, keepWorld: false);
+        var mesh = plate.AddComponent<MeshRenderer>();
+        var holder = plate.AddComponent<VehicleLightAttachmentMonoComponent>();
+        var record = holder.lightAttachmentSlot.attachment = new VehicleLightAttachment
+        {
+            lightType = EVehicleLightType.BrakeLight,
+            lightSizeType = EVehicleLightSizeType.CustomShape,
+            customShapeRenderers = [mesh],
+            emissionColor = new Vector4(5f, 1f, 1f, 1f),
+        };
+        VehicleAttachmentRig.Register(root, holder);
+        var lights = VehicleAttachmentRig.Attach<VehicleLightManagementAttachment>(root, entity);
+        entity.Activate();
+
+        Assert.Empty(_loadedModels);
+        lights.UpdateFromDrive(0f, 0f, false);
+        Assert.Equal(record.emissionColor, Shown(lights, EVehicleLightType.BrakeLight));
+        Assert.Equal("lamp", mesh.SharedMaterial!.Name);
+
+        entity.Remove(record.Component!);
         _rig.Frame(0.02);
         Assert.True(mesh.IsAlive);
+    }
+
+    [Fact]
+    public void A_lamp_that_shows_only_while_lit_hides_again_with_the_vehicle_and_comes_back_lit()
+    {
+        var lights = Vehicle(EVehicleLightType.LowBeam);
+        lights.LightAttachments[0].isAlwaysVisible = false;
+        var glass = Glass(lights, EVehicleLightType.LowBeam);
+        lights.LightAttachments[0].Component!.RefreshLight();
+        Assert.False(glass.Enabled);
+
+        lights.ToggleBeam();
+        Assert.True(glass.Enabled);
+        lights.SetVisible(false);
+        Assert.False(glass.Enabled);
+        lights.SetVisible(true);
+        Assert.True(glass.Enabled);
+    }
+
+    [Fact]
+    public void MirrorLight_copies_the_lamp_to_the_other_side_with_the_blinker_side_swapped()
+    {
+        var left = _rig.Made("LeftBlinker").AddComponent<VehicleLightAttachmentMonoComponent>();
+        var right = _rig.Made("RightBlinker").AddComponent<VehicleLightAttachmentMonoComponent>();
+        left.GameObject.Transform.Position = new Vector3(-1.2f, 1f, 3f);
+        left.GameObject.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.3f);
+        var source = left.lightAttachmentSlot.attachment = new VehicleLightAttachment
+        {
+            lightTransform = left.Transform,
+            lightType = EVehicleLightType.LeftBlinker,
+            isBlinker = true,
+            blinkerFrequency = 1.5f,
+            radiusSize = 0.04f,
+            mirrorLightCom = right,
+        };
+        var target = right.lightAttachmentSlot.attachment = new VehicleLightAttachment
+        {
+            lightTransform = right.Transform,
+        };
+
+        source.MirrorLight();
+
+        Assert.Equal(EVehicleLightType.RightBlinker, target.lightType);
+        Assert.True(target.isBlinker);
+        Assert.Equal((1.5f, 0.04f), (target.blinkerFrequency, target.radiusSize));
+        Assert.Equal(new Vector3(1.2f, 1f, 3f), right.Transform.Position);
+        // Turned out by the same angle on its own side.
+        Vector3 facing = Vector3.Transform(Vector3.UnitZ, right.Transform.Rotation);
+        Assert.Equal(-Vector3.Transform(Vector3.UnitZ, left.Transform.Rotation).X, facing.X, 4);
     }
 }

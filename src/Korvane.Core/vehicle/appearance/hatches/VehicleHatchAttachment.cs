@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle.Attachments;
 
 namespace Korvane.Vehicle.Appearance.Hatches;
 
@@ -23,10 +24,13 @@ public class VehicleHatchActivePart
 
 /// <summary>
 /// A hatch of a vehicle model: its lids, where a commander would stand in it, and the meshes
-/// that show the lid's inside while it is not fully shut.
+/// that show the lid's inside while it is not fully shut. Initialised with the vehicle, it adds
+/// the component that swings the lids; the vehicle's hatch management tells it which way.
 /// </summary>
-public sealed class VehicleHatchAttachment : Component
+public sealed class VehicleHatchAttachment : SpecificVehicleAttachment
 {
+    public const string PackageName = "com.Halvenor.Hatch";
+
     public float hatchRadius = 0.5f;
 
     /// <summary>Where a commander figure stands; the hatch's own object when none is named.</summary>
@@ -42,7 +46,42 @@ public sealed class VehicleHatchAttachment : Component
     public List<MeshRenderer> doubleSidedMeshFilters = [];
     public List<Mesh> doubleSidedMeshes = [];
 
-    public VehicleHatchAttachmentComponent? Component { get; internal set; }
+    public VehicleHatchAttachmentComponent? Component { get; private set; }
 
-    public Transform StandTransform => hatchTransform ?? Transform;
+    /// <summary>The hatch's own object: the lid when a part names none.</summary>
+    public Transform? Transform => gameObject?.Transform;
+
+    public Transform? StandTransform => hatchTransform ?? Transform;
+
+    public override string GetPackageName() => PackageName;
+
+    public override void Initialize(VehicleInitSystem vehicle)
+    {
+        base.Initialize(vehicle);
+        if (vehicle.Entity is not { } entity)
+        {
+            return;
+        }
+        Component = entity.Add<VehicleHatchAttachmentComponent>();
+        Component.Init(new VehicleHatchAttachmentComponentConfig { Data = this });
+    }
+
+    public override void Dispose()
+    {
+        RemoveFromVehicle(Component);
+        Component = null;
+        base.Dispose();
+    }
+}
+
+/// <summary>The saved holder of a hatch record.</summary>
+public sealed class VehicleHatchAttachmentSlot
+    : SpecificVehicleAttachmentSlot<VehicleHatchAttachment>;
+
+/// <summary>The scene component of a vehicle model's object that holds one hatch.</summary>
+public sealed class VehicleHatchAttachmentMonoComponent : SpecificVehicleAttachmentMonoComponent
+{
+    public VehicleHatchAttachmentSlot hatchAttachmentSlot = new();
+
+    public override AbstractVehicleAttachmentSlot? GetAttachmentSlot() => hatchAttachmentSlot;
 }

@@ -119,8 +119,8 @@ public sealed class VehicleHatchAttachmentComponent
     void Apply(VehicleHatchAttachment data, int index)
     {
         VehicleHatchActivePart part = data.activeParts[index];
-        Transform lid = part.activePartTransform ?? data.Transform;
-        if (lid.IsAlive && part.axis.LengthSquared() > 0f)
+        Transform? lid = part.activePartTransform ?? data.Transform;
+        if (lid is { IsAlive: true } && part.axis.LengthSquared() > 0f)
         {
             lid.LocalRotation = Rotations.AngleAxis(_activeAngles[index], part.axis);
         }

@@ -139,33 +139,21 @@ public sealed class VehicleHatchManagementAttachment : GameComponent<VehicleAtta
     /// <summary>Reads the vehicle's hatches again and puts every lid at the stored state at once.</summary>
     public void RefreshHatches()
     {
-        if (Config.Vehicle is not { IsAlive: true } vehicle || Entity is not { } entity)
+        if (Config.Vehicle is not { IsAlive: true } vehicle)
         {
             return;
         }
         _hatches.Clear();
-        vehicle.GameObject.GetComponentsInChildren(_hatches, includeInactive: true);
+        _hatches.AddRange(vehicle.Components.GetAttachments<VehicleHatchAttachment>());
         foreach (VehicleHatchAttachment hatch in _hatches)
         {
-            if (hatch.Component is null)
-            {
-                var component = RecycleClassManager.Get<VehicleHatchAttachmentComponent>();
-                component.Init(new VehicleHatchAttachmentComponentConfig { Data = hatch });
-                component.isHatchOpened = IsHatchOpened;
-                hatch.Component = component;
-                entity.Add(component);
-            }
-            hatch.Component.SetHatchState(IsHatchOpened, isForceRefresh: true);
+            hatch.Component?.SetHatchState(IsHatchOpened, isForceRefresh: true);
         }
     }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
-        foreach (VehicleHatchAttachment hatch in _hatches)
-        {
-            hatch.Component = null;
-        }
         _hatches.Clear();
         _isHatchOpened.Reset();
         _isTransitingHatch = false;
