@@ -239,7 +239,7 @@ public sealed class CameraModuleTests
         shell = new Vector3(0f, 2f, 50f);
         Assert.True(rig.Camera.CanFollowBullet(42));
         rig.Camera.SetCameraController<FollowBulletCameraController>();
-        rig.Camera.ApplyLook(30f, 0f, 0f);
+        rig.Camera.OnUserInput(new CameraControllerParams(30f, 0f, 0f));
         rig.Run(0.5);
         Assert.True(rig.Camera.IsCameraControllerActive<FollowBulletCameraController>());
         Assert.True(Vector3.Distance(rig.Camera.Transform.Position, shell.Value) < 15f);
