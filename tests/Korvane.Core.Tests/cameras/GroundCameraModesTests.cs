@@ -65,6 +65,34 @@ public sealed class GroundCameraModesTests
     }
 
     [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    public void In_the_sight_the_direction_indicator_view_rolls_with_the_hull(
+        bool simplified,
+        bool inSight,
+        bool rolls
+    )
+    {
+        var rig = Setup(
+            simplified
+                ? new SimplifiedDirectionIndicatorGroundCameraController()
+                : new DirectionIndicatorGroundCameraController(),
+            new VehicleCameraSettings()
+        );
+        rig.Hull.Transform.Rotation = Rotations.FromEuler(0f, 0f, 12f);
+        rig.Run(2);
+        rig.Camera.CommonInput.y = 0f;
+        rig.Run(30);
+        rig.Camera.SetSight(inSight);
+        rig.Run(30);
+        var up = rig.Camera.Transform.Up;
+        Assert.True(Vector3.Dot(rig.Camera.Transform.Forward, rig.Hull.Transform.Forward) > 0.98f);
+        Assert.Equal(rolls, Vector3.Dot(up, rig.Hull.Transform.Up) > 0.9999f);
+        Assert.Equal(!rolls, MathF.Abs(up.X) < 1e-3f);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_classic_camera_stands_at_the_look_input_at_once_and_the_top_orbit_thirty_metres_higher(
