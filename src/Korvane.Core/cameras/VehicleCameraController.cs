@@ -107,6 +107,9 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>The player looks through the commander's binocular, above the gunner.</summary>
     public bool InBinocular => InZoom && ZoomType == ECameraZoomType.Binocular;
 
+    /// <summary>The view steers the gun: always, except through a binocular that does not.</summary>
+    public bool CanUserControlGun => !InBinocular || Rig is not { BinocularControlsGun: false };
+
     /// <summary>The sight's zoom input as it stands, steps (fractional while the wheel turns it).</summary>
     public float ZoomInput => zoomInput.zoom;
 

@@ -55,6 +55,7 @@ public class DirectionIndicatorGroundCameraController
 
     public override void OnCameraFrame(float frameSeconds)
     {
+        base.OnCameraFrame(frameSeconds);
         var c = Controller;
         CatchSightChange();
         _targetDistance = NextDistance(

@@ -44,6 +44,7 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
 
     public override void OnCameraFrame(float frameSeconds)
     {
+        base.OnCameraFrame(frameSeconds);
         var c = Controller;
         if (c.State != _wasState)
         {
