@@ -41,21 +41,50 @@ public sealed class AimOutlineManager : Behaviour
     /// </summary>
     private bool _aimHandedOver;
 
+    /// <summary>The collider last reported by the crosshair.</summary>
+    private Collider? _lastCollider;
+
     /// <summary>
-    /// Outlines the vehicle of the collider under the crosshair, when it is a living enemy the
-    /// player can make out; null removes the outline.
+    /// The crosshair's report of the collider under its aim, every physics step; none when the
+    /// aim ray met no vehicle. The same collider as last time costs no lookup: the outline only
+    /// goes when its vehicle stops being a target, or comes when one that was not yet becomes
+    /// one while aimed at.
     /// </summary>
-    public void SetAimCollider(Collider? collider)
+    public void UpdateAim(Collider? hitCollider)
     {
         _aimHandedOver = true;
-        SetTarget(
-            QualitySettings.AimOutline
-            && VehicleOf(collider) is { } vehicle
-            && IsValidTarget(vehicle)
-                ? vehicle
-                : null
-        );
+        if (!QualitySettings.AimOutline)
+        {
+            SetTarget(null);
+            return;
+        }
+        if (!ReferenceEquals(hitCollider, _lastCollider))
+        {
+            _lastCollider = hitCollider;
+            ResolveCollider(hitCollider);
+        }
+        else if (Current is { } current)
+        {
+            if (!IsValidTarget(current))
+            {
+                SetTarget(null);
+            }
+        }
+        else if (hitCollider is not null)
+        {
+            ResolveCollider(hitCollider);
+        }
     }
+
+    /// <summary>Forgets the last report and removes the outline: the crosshair stopped looking.</summary>
+    public void Clear()
+    {
+        _lastCollider = null;
+        SetTarget(null);
+    }
+
+    private void ResolveCollider(Collider? collider) =>
+        SetTarget(VehicleOf(collider) is { } vehicle && IsValidTarget(vehicle) ? vehicle : null);
 
     /// <summary>The vehicle a detection box or a hit box belongs to.</summary>
     private static BaseInitSystem? VehicleOf(Collider? collider)
@@ -92,13 +121,20 @@ public sealed class AimOutlineManager : Behaviour
         SetTarget(target);
     }
 
-    /// <summary>Only a living enemy the player can make out: never a team mate, nor one inside smoke.</summary>
+    /// <summary>
+    /// Only a living enemy the player can make out: never a team mate, nor one inside smoke,
+    /// nor one the battle's vision keeps hidden from the player's side.
+    /// </summary>
     private bool IsValidTarget(BaseInitSystem vehicle) =>
         !ReferenceEquals(vehicle, Player)
         && !vehicle.IsDestroyed
         && vehicle.IsAlive
         && (Player is null || vehicle.team != Player.team)
-        && !VehicleVisibility.IsInSmoke(vehicle);
+        && !VehicleVisibility.IsInSmoke(vehicle)
+        && (
+            Battle.Vision.VisionPlugin.Instance is not { } vision
+            || vision.IsVisibleToTeam(vehicle, App.Startup.GameDataManager.PlayerTeam)
+        );
 
     /// <summary>Outlines <paramref name="vehicle"/>, or nothing when null.</summary>
     public void SetTarget(BaseInitSystem? vehicle)

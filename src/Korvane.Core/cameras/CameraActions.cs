@@ -13,6 +13,7 @@ public sealed class CameraActions
     private readonly InputAction? _godEye;
     private readonly InputAction? _lockTurret;
     private readonly InputAction? _toggleZoomType;
+    private readonly InputAction? _mainGunFire;
     private readonly bool _sightOnRelease;
 
     private CameraActions(InputActionMap? ground, bool sightOnRelease)
@@ -25,6 +26,7 @@ public sealed class CameraActions
         _godEye = ground?.FindAction("GodEye");
         _lockTurret = ground?.FindAction("LockTurret");
         _toggleZoomType = ground?.FindAction("ToggleCameraZoomType");
+        _mainGunFire = ground?.FindAction("MainGunFire");
     }
 
     /// <summary>
@@ -56,6 +58,9 @@ public sealed class CameraActions
     public bool ToggleZoomType => _toggleZoomType?.WasPerformedThisFrame() ?? false;
 
     public bool GodEye => _godEye?.WasPerformedThisFrame() ?? false;
+
+    /// <summary>The main gun was fired this frame.</summary>
+    public bool MainGunFire => _mainGunFire?.WasPerformedThisFrame() ?? false;
 
     /// <summary>
     /// The turret-lock button is held while the battle has the mouse (a free cursor belongs to

@@ -8,3 +8,10 @@ public struct CameraInputCache
     public float zoom;
     public float distance;
 }
+
+/// <summary>One frame's look input: yaw and pitch in degrees (positive pitch looks down), and the scroll's sign.</summary>
+public readonly record struct CameraControllerParams(
+    float mouseX,
+    float mouseY,
+    float mouseScrollWheel
+);

@@ -12,6 +12,15 @@ public interface ICameraLookSource
 
     /// <summary>One of the three main mouse buttons went down this frame.</summary>
     bool Clicked => false;
+
+    /// <summary>The player steers with a touch screen, where a tap is not a click.</summary>
+    bool IsTouch => false;
+
+    /// <summary>The primary touch (or the left button) is held.</summary>
+    bool PointerHeld => false;
+
+    /// <summary>Where the primary touch is, pixels.</summary>
+    Vector2 PointerPosition => Vector2.Zero;
 }
 
 /// <summary>The real mouse; while the cursor is free (a menu is open) it moves no camera.</summary>

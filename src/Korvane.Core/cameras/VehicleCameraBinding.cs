@@ -247,10 +247,20 @@ public sealed class VehicleCameraBinding : Behaviour
             MaxDepression = turret.DownMaxDegree,
             ZoomRatioFirst = zoomFirst,
             ZoomRatioLast = zoomLast,
+            Binocular = CustomPoint(
+                vehicle,
+                vehicle.textData.PSParameter.isCustomBinocularPoint,
+                vehicle.textData.PSParameter.customBinocularPointPath
+            ),
+            BinocularControlsGun = vehicle.textData.PSParameter.binocularProfile.isGunControllable,
             HasThermalVision = vehicle.textData.PSParameter.hasThermalVision,
             ThermalProfile = vehicle.textData.PSParameter.thermalVisionProfile,
         };
     }
+
+    /// <summary>A point the vehicle's data names by its path in the model, when it names one that exists.</summary>
+    private static Transform? CustomPoint(VehicleInitSystem vehicle, bool isCustom, string path) =>
+        isCustom && path.Length > 0 ? vehicle.Transform.Find(path) : null;
 
     /// <summary>An overlay camera riding on the main one that draws only the replay layers; hidden until a replay.</summary>
     private static Camera CreateXrayCamera(Transform parent, Camera main)

@@ -18,24 +18,24 @@ namespace Korvane.Cameras;
 public sealed class VehicleCameraController : Behaviour
 {
     /// <summary>Near clip in the crew's-eye view, metres.</summary>
-    public const float FpEyeNearClip = 0.25f;
+    public const float fpEyeNearClip = 0.25f;
 
     /// <summary>Highest sight step; the steps run 0 to this.</summary>
     public const int ZoomSteps = 4;
 
     /// <summary>Horizontal field of view of magnification 1, degrees.</summary>
-    public const float UnitMagnificationFov = 73.5f;
+    public const float defaultHozFov = 73.5f;
 
     /// <summary>The field of view the look input is scaled against, degrees.</summary>
-    public const float ReferenceFov = 60f;
+    public const float defaultFov = 60f;
 
     /// <summary>Near clip while zoomed, metres.</summary>
-    public const float SightNearClip = 0.1f;
+    public const float crossHairNearClip = 0.1f;
     public const float OrbitNearClip = 0.125f;
-    public const float FarClipMetres = 7500f;
+    public const float farClipPlane = 7500f;
 
     /// <summary>Vertical field of view out of zoom when the player saved none, degrees.</summary>
-    public const float DefaultCommonFov = 55f;
+    public const float defaultCommonFov = 55f;
 
     /// <summary>The orbit distance a battle starts at, metres.</summary>
     public const float DefaultDistanceMetres = 12f;
@@ -49,13 +49,13 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>In the sight the shake may move the eye this far at most, metres.</summary>
     private const float SightShakeLimitMetres = 0.025f;
 
-    private readonly List<IGroundCameraControllerModule> _modules = [];
-    private readonly CameraShakeProvider _shake = new();
-    private CameraInputCache _common;
-    private CameraInputCache _zoom;
-    private int _current;
-    private float _currentFov;
-    private bool _userThermal;
+    private readonly List<IGroundCameraControllerModule> controllerModules = [];
+    private readonly CameraShakeProvider _cameraShakeProvider = new();
+    private CameraInputCache commonInput;
+    private CameraInputCache zoomInput;
+    private int _currentCameraControllerIndex;
+    private float currentCameraFov;
+    private bool _inThermalState;
     private readonly float[] _cullDistances = new float[32];
     private float _viewDistance = -1f;
 
@@ -91,7 +91,7 @@ public sealed class VehicleCameraController : Behaviour
     public Func<CameraConfigure?>? SavedConfigure { get; set; }
 
     /// <summary>Vertical field of view out of zoom, degrees.</summary>
-    public float CommonCameraFov { get; private set; } = DefaultCommonFov;
+    public float CommonCameraFov { get; private set; } = defaultCommonFov;
 
     /// <summary>The view is zoomed, through the gun sight or the binocular.</summary>
     public bool InZoom { get; private set; }
@@ -107,31 +107,34 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>The player looks through the commander's binocular, above the gunner.</summary>
     public bool InBinocular => InZoom && ZoomType == ECameraZoomType.Binocular;
 
+    /// <summary>The view steers the gun: always, except through a binocular that does not.</summary>
+    public bool CanUserControlGun => !InBinocular || Rig is not { BinocularControlsGun: false };
+
     /// <summary>The sight's zoom input as it stands, steps (fractional while the wheel turns it).</summary>
-    public float ZoomInput => _zoom.zoom;
+    public float ZoomInput => zoomInput.zoom;
 
     /// <summary>The sight step in use, 0 to <see cref="ZoomSteps"/>.</summary>
-    public int ZoomLevel => (int)MathF.Floor(Math.Clamp(_zoom.zoom, 0f, ZoomSteps));
+    public int ZoomLevel => (int)MathF.Floor(Math.Clamp(zoomInput.zoom, 0f, ZoomSteps));
 
     /// <summary>The look input in use: the zoomed view's while zoomed, else the orbit's.</summary>
     public CameraInputCache CurrentInput
     {
-        get => InZoom ? _zoom : _common;
+        get => InZoom ? zoomInput : commonInput;
         set
         {
             if (InZoom)
             {
-                _zoom = value;
+                zoomInput = value;
             }
             else
             {
-                _common = value;
+                commonInput = value;
             }
         }
     }
 
     /// <summary>The orbit view's look input.</summary>
-    public ref CameraInputCache CommonInput => ref _common;
+    public ref CameraInputCache CommonInput => ref commonInput;
 
     /// <summary>Where the turret should aim; the current module keeps it up to date.</summary>
     public Vector3 AimPoint { get; set; }
@@ -143,7 +146,7 @@ public sealed class VehicleCameraController : Behaviour
             : CameraMath.Look(CurrentInput.x, CurrentInput.y);
 
     /// <summary>Target vertical field of view, degrees; the camera eases toward it.</summary>
-    public float CurrentFov => _currentFov;
+    public float CurrentFov => currentCameraFov;
 
     /// <summary>Sets the vertical field of view out of zoom, degrees; the zoomed views keep their own.</summary>
     public void SetCommonCameraFov(float degrees)
@@ -151,7 +154,7 @@ public sealed class VehicleCameraController : Behaviour
         CommonCameraFov = degrees;
         if (!InZoom)
         {
-            _currentFov = degrees;
+            currentCameraFov = degrees;
         }
     }
 
@@ -178,7 +181,7 @@ public sealed class VehicleCameraController : Behaviour
         if (SavedConfigure?.Invoke() is { } saved)
         {
             SetCommonCameraFov(
-                saved.isOverrideFov == EToggleOption.opened ? saved.fov : DefaultCommonFov
+                saved.isOverrideFov == EToggleOption.opened ? saved.fov : defaultCommonFov
             );
         }
     }
@@ -191,7 +194,7 @@ public sealed class VehicleCameraController : Behaviour
             { isOverrideDefaultCameraDistance: EToggleOption.opened } saved
         )
         {
-            _common.distance = saved.defaultCameraDistance;
+            commonInput.distance = saved.defaultCameraDistance;
         }
     }
 
@@ -221,7 +224,7 @@ public sealed class VehicleCameraController : Behaviour
     public EFpCameraType FpCameraType { get; private set; }
 
     /// <summary>The vehicle's interiors, once its appearance has them.</summary>
-    private Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment? _interior;
+    private Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment? _interiorManagement;
 
     /// <summary>Raised after the player switched the thermal view, with its new state.</summary>
     public event Action<bool>? UserToggledThermalVision;
@@ -256,10 +259,13 @@ public sealed class VehicleCameraController : Behaviour
         (CurrentModule as ILockViewProcess)?.OnUnlockView();
     }
 
-    public IReadOnlyList<IGroundCameraControllerModule> Modules => _modules;
+    public IReadOnlyList<IGroundCameraControllerModule> Modules => controllerModules;
 
     public IGroundCameraControllerModule? CurrentModule =>
-        _current >= 0 && _current < _modules.Count ? _modules[_current] : null;
+        _currentCameraControllerIndex >= 0
+        && _currentCameraControllerIndex < controllerModules.Count
+            ? controllerModules[_currentCameraControllerIndex]
+            : null;
 
     /// <summary>Raised on entering (true) and leaving (false) the sight.</summary>
     public event Action<bool>? SightChanged;
@@ -285,31 +291,31 @@ public sealed class VehicleCameraController : Behaviour
         if (MainCamera is not null)
         {
             MainCamera.NearClip = OrbitNearClip;
-            MainCamera.FarClip = FarClipMetres;
+            MainCamera.FarClip = farClipPlane;
             MainCamera.CullingMask &= ~ReplayLayers;
         }
-        _common = new CameraInputCache
+        commonInput = new CameraInputCache
         {
             x = rig.Body.EulerAngles.Y,
             y = 10f,
             distance = DefaultDistanceMetres,
         };
-        _zoom = _common;
-        _zoom.zoom = 2f;
+        zoomInput = commonInput;
+        zoomInput.zoom = 2f;
         InZoom = false;
         ZoomType = ECameraZoomType.Sight;
-        _currentFov = CommonCameraFov;
+        currentCameraFov = CommonCameraFov;
         RefreshCameraFov();
         RefreshDefaultDistance();
         // A saved extra distance counts from the first frame, not only after it is changed.
         RefreshExtraDistance();
-        if (_modules.Count == 0)
+        if (controllerModules.Count == 0)
         {
             AddCameraModule(new DirectionIndicatorGroundCameraController());
         }
-        _current = 0;
-        _modules[0].OnEnter();
-        _modules[0].OnCameraAfterFrame(0f);
+        _currentCameraControllerIndex = 0;
+        controllerModules[0].OnEnter();
+        controllerModules[0].OnCameraAfterFrame(0f);
     }
 
     /// <summary>Appends a module; the first one added is the default.</summary>
@@ -317,7 +323,7 @@ public sealed class VehicleCameraController : Behaviour
         where T : IGroundCameraControllerModule
     {
         module.Attach(this);
-        _modules.Add(module);
+        controllerModules.Add(module);
         return module;
     }
 
@@ -328,7 +334,7 @@ public sealed class VehicleCameraController : Behaviour
     public bool HasExtraCameraController()
     {
         var selectable = 0;
-        foreach (var module in _modules)
+        foreach (var module in controllerModules)
         {
             selectable += module.CanUserTrigger ? 1 : 0;
         }
@@ -346,7 +352,7 @@ public sealed class VehicleCameraController : Behaviour
     private T? FirstModule<T>()
         where T : class
     {
-        foreach (var module in _modules)
+        foreach (var module in controllerModules)
         {
             if (module is T found)
             {
@@ -360,7 +366,7 @@ public sealed class VehicleCameraController : Behaviour
     public T? GetCameraModule<T>()
         where T : class, IGroundCameraControllerModule
     {
-        foreach (var module in _modules)
+        foreach (var module in controllerModules)
         {
             if (module is T found)
             {
@@ -377,9 +383,9 @@ public sealed class VehicleCameraController : Behaviour
     public void SetCameraController<T>()
         where T : IGroundCameraControllerModule
     {
-        for (var i = 0; i < _modules.Count; i++)
+        for (var i = 0; i < controllerModules.Count; i++)
         {
-            if (_modules[i].GetType() == typeof(T))
+            if (controllerModules[i].GetType() == typeof(T))
             {
                 Switch(i);
                 return;
@@ -394,12 +400,12 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
-        var next = _current + 1;
-        while (next < _modules.Count && !_modules[next].CanUserTrigger)
+        var next = _currentCameraControllerIndex + 1;
+        while (next < controllerModules.Count && !controllerModules[next].CanUserTrigger)
         {
             next++;
         }
-        Switch(next >= _modules.Count ? 0 : next);
+        Switch(next >= controllerModules.Count ? 0 : next);
     }
 
     public void ResetToDefaultCameraController() => Switch(0);
@@ -408,10 +414,32 @@ public sealed class VehicleCameraController : Behaviour
     private void Switch(int index)
     {
         var old = CurrentModule;
-        _current = index;
+        _currentCameraControllerIndex = index;
         old?.OnExit();
         CurrentModule?.OnEnter();
         ActiveModuleChanged?.Invoke();
+    }
+
+    /// <summary>The module to step; an index outside the list is reported and the step skipped, the camera runs on.</summary>
+    private IGroundCameraControllerModule? StepModule()
+    {
+        if (CurrentModule is { } module)
+        {
+            return module;
+        }
+        if (controllerModules.Count > 0)
+        {
+            Framework.Logging.GameLog.Error(
+                Framework.Logging.LogModule.Vehicle,
+                string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    "Ground Camera Index out of range {0} / {1}",
+                    _currentCameraControllerIndex,
+                    controllerModules.Count
+                )
+            );
+        }
+        return null;
     }
 
     protected override void Update()
@@ -421,37 +449,40 @@ public sealed class VehicleCameraController : Behaviour
             return;
         }
         var dt = Clock.DeltaTime;
-        _interior ??=
+        _interiorManagement ??=
             Rig.Vehicle?.Entity?.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
-        ShakeDelta = _shake.UpdateShake(dt);
+        ShakeDelta = _cameraShakeProvider.UpdateShake(dt);
         SetFpCameraType(InteriorType());
         if (MainCamera is not null)
         {
             MainCamera.FieldOfView = Settings.DynamicFov
                 ? MainCamera.FieldOfView
-                    + (_currentFov - MainCamera.FieldOfView) * Math.Clamp(dt * FovEaseRate, 0f, 1f)
-                : _currentFov;
+                    + (currentCameraFov - MainCamera.FieldOfView)
+                        * Math.Clamp(dt * FovEaseRate, 0f, 1f)
+                : currentCameraFov;
             if (XrayCamera is not null)
             {
                 XrayCamera.FieldOfView = MainCamera.FieldOfView;
             }
         }
-        var fovScale = Math.Clamp(_currentFov / ReferenceFov, 0.025f, 1f);
+        var fovScale = Math.Clamp(currentCameraFov / defaultFov, 0.025f, 1f);
         var look = Look.LookDelta;
         // The mouse's y grows upwards and positive pitch looks down.
-        ApplyLook(
-            look.X * LookScale * fovScale,
-            -look.Y * LookScale * fovScale,
-            MathF.Sign(Look.Scroll)
+        OnUserInput(
+            new CameraControllerParams(
+                look.X * LookScale * fovScale,
+                -look.Y * LookScale * fovScale,
+                MathF.Sign(Look.Scroll)
+            )
         );
-        _common.y = CameraMath.ClampAngle(_common.y, -90f, 90f);
-        CurrentModule?.ClampInputs(ref _common, ref _zoom);
+        commonInput.y = CameraMath.ClampAngle(commonInput.y, -90f, 90f);
+        CurrentModule?.ClampInputs(ref commonInput, ref zoomInput);
         if (isAutoAimLock && !StepAutoAimLock(dt))
         {
             return;
         }
         HandleActions();
-        CurrentModule?.OnCameraFrame(dt);
+        StepModule()?.OnCameraFrame(dt);
     }
 
     protected override void FixedUpdate()
@@ -463,21 +494,21 @@ public sealed class VehicleCameraController : Behaviour
         if (InZoom)
         {
             var t = Math.Clamp(ZoomLevel * 0.25f, 0f, 1f);
-            var h1 = UnitMagnificationFov / Rig.ZoomRatioFirst;
-            var h2 = UnitMagnificationFov / Rig.ZoomRatioLast;
-            _currentFov = CameraMath.VerticalFov(
+            var h1 = defaultHozFov / Rig.ZoomRatioFirst;
+            var h2 = defaultHozFov / Rig.ZoomRatioLast;
+            currentCameraFov = CameraMath.VerticalFov(
                 h1 + (h2 - h1) * t,
                 MainCamera?.Aspect ?? 16f / 9f
             );
         }
-        CurrentModule?.OnCameraFixedStep();
+        StepModule()?.OnCameraFixedStep();
     }
 
     protected override void LateUpdate()
     {
         if (Rig is not null)
         {
-            CurrentModule?.OnCameraAfterFrame(Clock.DeltaTime);
+            StepModule()?.OnCameraAfterFrame(Clock.DeltaTime);
         }
         ApplyViewDistance();
     }
@@ -562,13 +593,14 @@ public sealed class VehicleCameraController : Behaviour
     }
 
     /// <summary>One look and scroll step: degrees of yaw and pitch, scroll −1, 0 or +1.</summary>
-    public void ApplyLook(float dx, float dy, float scroll)
+    public void OnUserInput(CameraControllerParams input)
     {
+        var (dx, dy, scroll) = (input.mouseX, input.mouseY, input.mouseScrollWheel);
         var k = InZoom ? Settings.ZoomSensitivity * 0.5f : Settings.NormalSensitivity;
         dx *= k;
         dy *= k;
-        _common.x += dx;
-        _common.y += dy;
+        commonInput.x += dx;
+        commonInput.y += dy;
         if (isAutoAimLock)
         {
             _autoAimLockInput.x += dx;
@@ -576,22 +608,22 @@ public sealed class VehicleCameraController : Behaviour
         }
         if (InZoom)
         {
-            _zoom.x += dx;
-            _zoom.y += dy;
-            _zoom.zoom = Math.Clamp(_zoom.zoom + scroll, 0f, ZoomSteps);
-            if (scroll < 0f && _zoom.zoom <= 0f)
+            zoomInput.x += dx;
+            zoomInput.y += dy;
+            zoomInput.zoom = Math.Clamp(zoomInput.zoom + scroll, 0f, ZoomSteps);
+            if (scroll < 0f && zoomInput.zoom <= 0f)
             {
                 SetZoom(false, ZoomType);
             }
         }
         else
         {
-            _common.distance = Math.Clamp(
-                _common.distance + scroll * MaxDistance * -0.1f,
+            commonInput.distance = Math.Clamp(
+                commonInput.distance + scroll * MaxDistance * -0.1f,
                 MinDistance,
                 MaxDistance
             );
-            if (scroll > 0f && _common.distance <= MinDistance)
+            if (scroll > 0f && commonInput.distance <= MinDistance)
             {
                 SetZoom(true, ZoomType);
             }
@@ -600,7 +632,7 @@ public sealed class VehicleCameraController : Behaviour
     }
 
     /// <summary>Sets the sight step directly (the HUD's zoom buttons); the physics step turns it into a field of view.</summary>
-    public void ZoomChange(int level) => _zoom.zoom = level;
+    public void ZoomChange(int level) => zoomInput.zoom = level;
 
     /// <summary>Enters the gun sight, or leaves whichever zoomed view is up.</summary>
     public void SetSight(bool inSight) =>
@@ -639,27 +671,30 @@ public sealed class VehicleCameraController : Behaviour
         {
             // The zoomed view opens aimed where the orbit view aimed, at the step it was left on.
             var from = GetCurrentTargetPosition();
-            var aim = CameraMath.Look(_common.x, _common.y);
+            var aim = CameraMath.Look(commonInput.x, commonInput.y);
             var toward = AimPoint - from;
             if (toward.LengthSquared() > 1e-6f)
             {
                 aim = Rotations.LookRotation(toward);
             }
             var euler = aim.ToEuler();
-            _zoom.x = euler.Y;
-            _zoom.y = euler.X;
-            _zoom.distance = 0f;
+            zoomInput.x = euler.Y;
+            zoomInput.y = euler.X;
+            zoomInput.distance = 0f;
         }
         else if (!zoomed)
         {
-            _currentFov = CommonCameraFov;
-            _common.x = _zoom.x;
-            _common.y = CameraMath.ClampAngle(_zoom.y, -90f, 90f);
-            _common.distance = MathF.Max(_common.distance, MinDistance + MaxDistance * 0.1f);
+            currentCameraFov = CommonCameraFov;
+            commonInput.x = zoomInput.x;
+            commonInput.y = CameraMath.ClampAngle(zoomInput.y, -90f, 90f);
+            commonInput.distance = MathF.Max(
+                commonInput.distance,
+                MinDistance + MaxDistance * 0.1f
+            );
         }
         SetFpCameraType(InteriorType());
         RefreshNearClip();
-        ChangeThermalVision(InZoom && _userThermal && Rig.HasThermalVision);
+        ChangeThermalVision(InZoom && _inThermalState && Rig.HasThermalVision);
         ZoomStateChanged?.Invoke(State);
         if (InSight != wasSight)
         {
@@ -672,7 +707,7 @@ public sealed class VehicleCameraController : Behaviour
     /// zoomed view holds the interior back, so it looks through the sight instead.
     /// </summary>
     private EFpCameraType InteriorType() =>
-        _interior is { IsShown: true } interior && interior.GetCameraSlots().Count > 0
+        _interiorManagement is { IsShown: true } interior && interior.GetCameraSlots().Count > 0
             ? EFpCameraType.InteriorEye
             : EFpCameraType.None;
 
@@ -691,8 +726,8 @@ public sealed class VehicleCameraController : Behaviour
         if (MainCamera is not null)
         {
             MainCamera.NearClip =
-                FpCameraType == EFpCameraType.CrewEye ? FpEyeNearClip
-                : InZoom ? SightNearClip
+                FpCameraType == EFpCameraType.CrewEye ? fpEyeNearClip
+                : InZoom ? crossHairNearClip
                 : OrbitNearClip;
         }
     }
@@ -709,11 +744,11 @@ public sealed class VehicleCameraController : Behaviour
             return;
         }
         var orbit = Rotations.LookRotation(point - Rig.Top.Position).ToEuler();
-        _common.x = orbit.Y;
-        _common.y = orbit.X;
+        commonInput.x = orbit.Y;
+        commonInput.y = orbit.X;
         var sight = Rotations.LookRotation(point - Rig.Gunner.Position).ToEuler();
-        _zoom.x = sight.Y;
-        _zoom.y = sight.X;
+        zoomInput.x = sight.Y;
+        zoomInput.y = sight.X;
     }
 
     /// <summary>Metres the player may steer the aim off a locked ground vehicle before the lock lets go.</summary>
@@ -863,7 +898,7 @@ public sealed class VehicleCameraController : Behaviour
     /// </summary>
     public Vector3 GetCurrentTargetPosition() =>
         FpCameraType == EFpCameraType.InteriorEye
-        && _interior?.GetCameraSlots() is [{ transform: { } slot }, ..]
+        && _interiorManagement?.GetCameraSlots() is [{ transform: { } slot }, ..]
             ? slot.Position
         : InSight ? Rig!.Gunner.Position
         : InBinocular
@@ -883,7 +918,7 @@ public sealed class VehicleCameraController : Behaviour
 
     /// <summary>Starts a camera shake unless a stronger one is running.</summary>
     public void StartShake(float durationSeconds, float magnitudeMetres, float dampingSpeed) =>
-        _shake.StartShake(durationSeconds, magnitudeMetres, dampingSpeed);
+        _cameraShakeProvider.StartShake(durationSeconds, magnitudeMetres, dampingSpeed);
 
     /// <summary>
     /// The player's thermal toggle: it works only in the sight of a vehicle that has a thermal
@@ -895,9 +930,9 @@ public sealed class VehicleCameraController : Behaviour
         {
             return;
         }
-        _userThermal = !InThermalVision;
-        ChangeThermalVision(_userThermal);
-        UserToggledThermalVision?.Invoke(_userThermal);
+        _inThermalState = !InThermalVision;
+        ChangeThermalVision(_inThermalState);
+        UserToggledThermalVision?.Invoke(_inThermalState);
     }
 
     /// <summary>The thermal sight of the vehicle followed, or null when it has no profile of its own.</summary>
@@ -918,7 +953,7 @@ public sealed class VehicleCameraController : Behaviour
 
     /// <summary>A look speed scaled down with the zoom: by the field of view against 60°, between 2.5 % and all of it.</summary>
     public float GetZoomSpeed(float value) =>
-        value * Math.Clamp(_currentFov / ReferenceFov, 0.025f, 1f);
+        value * Math.Clamp(currentCameraFov / defaultFov, 0.025f, 1f);
 
     /// <summary>Shows or hides the second camera of the x-ray view.</summary>
     public void ToggleXRay(bool on)

@@ -45,6 +45,12 @@ public sealed class VehicleCameraRig
 
     public float ZoomRatioLast { get; init; } = 8f;
 
+    /// <summary>
+    /// The gun follows the view through the binocular too; otherwise it holds the direction it
+    /// had until the player fires.
+    /// </summary>
+    public bool BinocularControlsGun { get; init; } = true;
+
     /// <summary>The sight has a thermal channel the player may switch to.</summary>
     public bool HasThermalVision { get; init; } = true;
 

@@ -42,6 +42,16 @@ public sealed class GroundLookSource : ICameraLookSource
 
     public bool Clicked => MouseLookSource.Instance.Clicked;
 
+    public bool IsTouch => InputActionManager.IsTouchScreen;
+
+    // Touches reach the game as the pointer and its left button.
+    public bool PointerHeld =>
+        Engine.Input.InputSystem.Current.CurrentMouse?.FindControl("leftButton")?.ReadValue().X
+        > 0.5f;
+
+    public Vector2 PointerPosition =>
+        Engine.Input.InputSystem.Current.CurrentMouse?.Position.ReadValue() ?? Vector2.Zero;
+
     static bool Ignored =>
         InputActionManager.IsKeyboardMouseConnected && !MouseLockManager.GetIsLock();
 }

@@ -89,17 +89,39 @@ public sealed class AimOutlineTests : IDisposable
         Physics.SyncTransforms();
 
         // The crosshair's ray found the vehicle aside, though the eye looks at the one ahead.
-        outline.SetAimCollider(Plate(aside));
+        outline.UpdateAim(Plate(aside));
         _loop.RunFrame(0.04);
         Assert.Same(aside, outline.Current);
 
-        outline.SetAimCollider(Plate(ally));
+        outline.UpdateAim(Plate(ally));
         Assert.Null(outline.Current);
 
-        outline.SetAimCollider(Plate(ahead));
-        outline.SetAimCollider(null);
+        outline.UpdateAim(Plate(ahead));
+        outline.UpdateAim(null);
         _loop.RunFrame(0.04);
         Assert.Null(outline.Current);
+
+        // The same collider reported again: the outline goes when the setting is switched off
+        // and comes back when it is on again, and goes for good once the vehicle dies.
+        bool setting = QualitySettings.AimOutline;
+        try
+        {
+            outline.UpdateAim(Plate(ahead));
+            Assert.Same(ahead, outline.Current);
+            QualitySettings.AimOutline = false;
+            outline.UpdateAim(Plate(ahead));
+            Assert.Null(outline.Current);
+            QualitySettings.AimOutline = true;
+            outline.UpdateAim(Plate(ahead));
+            Assert.Same(ahead, outline.Current);
+            ahead.MarkVehicleDestroyed();
+            outline.UpdateAim(Plate(ahead));
+            Assert.Null(outline.Current);
+        }
+        finally
+        {
+            QualitySettings.AimOutline = setting;
+        }
     }
 
     static Collider Plate(BaseInitSystem vehicle) =>

@@ -19,6 +19,12 @@ public sealed class CameraModuleTests
         public float Scroll => 0f;
 
         public bool Clicked { get; set; }
+
+        public bool IsTouch { get; set; }
+
+        public bool PointerHeld { get; set; }
+
+        public Vector2 PointerPosition { get; set; }
     }
 
     private sealed record Rigged(
@@ -185,6 +191,35 @@ public sealed class CameraModuleTests
         );
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(79f, false)]
+    [InlineData(80f, true)]
+    public void On_a_touch_screen_a_swipe_skips_the_glide_and_a_tap_does_not(
+        float swipePixels,
+        bool skips
+    )
+    {
+        var intro = new IntroCameraController(7) { Duration = 2f };
+        var rig = Setup(intro);
+        rig.Look.IsTouch = true;
+        rig.Camera.SetCameraController<IntroCameraController>();
+        // A tap reads as a click too; on a touch screen only the swipe counts.
+        rig.Look.Clicked = true;
+        rig.Look.PointerHeld = true;
+        rig.Look.PointerPosition = new Vector2(400f, 300f);
+        rig.Loop.RunFrame(Frame);
+        rig.Look.Clicked = false;
+        rig.Look.PointerPosition = new Vector2(
+            400f + swipePixels * 0.6f,
+            300f - swipePixels * 0.8f
+        );
+        rig.Loop.RunFrame(Frame);
+        rig.Look.PointerHeld = false;
+        rig.Loop.RunFrame(Frame);
+        Assert.Equal(skips, intro.IsCompleted);
+    }
+
     [Fact]
     public void The_death_replay_runs_slowed_follows_the_shell_then_swings_and_ends()
     {
@@ -239,7 +274,7 @@ public sealed class CameraModuleTests
         shell = new Vector3(0f, 2f, 50f);
         Assert.True(rig.Camera.CanFollowBullet(42));
         rig.Camera.SetCameraController<FollowBulletCameraController>();
-        rig.Camera.ApplyLook(30f, 0f, 0f);
+        rig.Camera.OnUserInput(new CameraControllerParams(30f, 0f, 0f));
         rig.Run(0.5);
         Assert.True(rig.Camera.IsCameraControllerActive<FollowBulletCameraController>());
         Assert.True(Vector3.Distance(rig.Camera.Transform.Position, shell.Value) < 15f);

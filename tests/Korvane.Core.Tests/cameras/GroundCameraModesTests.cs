@@ -38,7 +38,8 @@ public sealed class GroundCameraModesTests
 
     private static Rigged Setup(
         IGroundCameraControllerModule module,
-        VehicleCameraSettings settings
+        VehicleCameraSettings settings,
+        bool binocularControlsGun = true
     )
     {
         var loop = new EngineLoop();
@@ -59,9 +60,68 @@ public sealed class GroundCameraModesTests
             new VehicleCameraRig(hull.Transform, top.Transform, top.Transform)
             {
                 Muzzle = muzzle.Transform,
+                BinocularControlsGun = binocularControlsGun,
             }
         );
         return new Rigged(loop, camera, hull);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_binocular_that_does_not_steer_the_gun_holds_it_until_the_player_fires(
+        bool controlsGun
+    )
+    {
+        var rig = Setup(
+            new DirectionIndicatorGroundCameraController(),
+            new VehicleCameraSettings(),
+            controlsGun
+        );
+        rig.Run(5);
+        rig.Camera.ToggleCameraZoomType();
+        rig.Run(5);
+        Assert.True(rig.Camera.InBinocular);
+        var held = rig.AimYaw;
+
+        // 40° of look at half sensitivity in the binocular: the view turns 20°.
+        rig.Camera.OnUserInput(new CameraControllerParams(40f, 0f, 0f));
+        rig.Run(30);
+        var turned = MathUtil.DeltaAngle(held, rig.AimYaw);
+        Assert.InRange(MathF.Abs(turned), controlsGun ? 15f : 0f, controlsGun ? 25f : 0.5f);
+
+        // Firing through the binocular swings the gun to where it looks.
+        rig.Camera.GetCameraModule<ISetSightDirection>(true)!.SetSightDirection();
+        rig.Run(2);
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(held, rig.AimYaw)), 15f, 25f);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    public void In_the_sight_the_direction_indicator_view_rolls_with_the_hull(
+        bool simplified,
+        bool inSight,
+        bool rolls
+    )
+    {
+        var rig = Setup(
+            simplified
+                ? new SimplifiedDirectionIndicatorGroundCameraController()
+                : new DirectionIndicatorGroundCameraController(),
+            new VehicleCameraSettings()
+        );
+        rig.Hull.Transform.Rotation = Rotations.FromEuler(0f, 0f, 12f);
+        rig.Run(2);
+        rig.Camera.CommonInput.y = 0f;
+        rig.Run(30);
+        rig.Camera.SetSight(inSight);
+        rig.Run(30);
+        var up = rig.Camera.Transform.Up;
+        Assert.True(Vector3.Dot(rig.Camera.Transform.Forward, rig.Hull.Transform.Forward) > 0.98f);
+        Assert.Equal(rolls, Vector3.Dot(up, rig.Hull.Transform.Up) > 0.9999f);
+        Assert.Equal(!rolls, MathF.Abs(up.X) < 1e-3f);
     }
 
     [Theory]

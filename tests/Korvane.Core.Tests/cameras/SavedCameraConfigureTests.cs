@@ -65,7 +65,7 @@ public sealed class SavedCameraConfigureTests : IDisposable
         saved.isOverrideNegativeExtraDistance = EToggleOption.closed;
         camera.RefreshCameraFov();
         camera.RefreshExtraDistance();
-        Assert.Equal(VehicleCameraController.DefaultCommonFov, camera.CurrentFov);
+        Assert.Equal(VehicleCameraController.defaultCommonFov, camera.CurrentFov);
         Assert.Equal(10f, camera.MaxDistance);
         Assert.Equal(0f, camera.MinDistance);
     }

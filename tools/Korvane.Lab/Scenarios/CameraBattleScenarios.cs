@@ -40,6 +40,69 @@ internal static class CameraBattleScenarios
         yield return Garage();
         yield return Armour();
         yield return Interior();
+        yield return AimLock();
+    }
+
+    /// <summary>The aim-assist lock on an enemy Brann 60 m off: held, steered a little, then swung off until it lets go.</summary>
+    public static Scenario AimLock()
+    {
+        var look = new ScriptedDrag();
+        var lost = 0;
+        return new Scenario(
+            "camera-aim-lock",
+            "Locked on an enemy Brann 60 m off, the view turns onto it and holds there; the mouse steers the aim a few metres round it, and a hard swing past 8.5 m breaks the lock.",
+            context => Spawn(context, 40f)
+        )
+            .WaitForBoth()
+            .Do(
+                "make the battle camera and lock it on the enemy",
+                context =>
+                {
+                    var camera = BattleCamera(context, intro: false);
+                    camera.Look = look;
+                    camera.LockTarget(Enemy(context).Root, () => lost++);
+                }
+            )
+            .Wait(1.5)
+            .Check("the view has turned onto the enemy", context => AimOffDegrees(context) < 4f)
+            .Screenshot("camera-aim-lock-held")
+            .Do("steer gently to the right", _ => look.LookDelta = new Vector2(2f, 0f))
+            .Wait(0.3)
+            .Do("let the mouse rest", _ => look.LookDelta = Vector2.Zero)
+            .Wait(0.5)
+            .Check(
+                "still locked, the aim a little to the side of the enemy",
+                context =>
+                {
+                    var camera = context.Get<VehicleCameraController>();
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"steered {camera.autoAimLockDelta.Length():0.0} m, {AimOffDegrees(context):0.0}° off the enemy"
+                        )
+                    );
+                    return camera.LockedTarget is not null
+                        && camera.autoAimLockDelta.Length() is > 0.5f and < 8.5f;
+                }
+            )
+            .Screenshot("camera-aim-lock-steered")
+            .Do("swing the mouse hard", _ => look.LookDelta = new Vector2(40f, 0f))
+            .WaitUntil(
+                "the lock lets go",
+                context => context.Get<VehicleCameraController>().LockedTarget is null,
+                3
+            )
+            .Do("let the mouse rest", _ => look.LookDelta = Vector2.Zero)
+            .Check("the aim-assist was asked to let go once", _ => lost == 1)
+            .Wait(1)
+            .Screenshot("camera-aim-lock-released");
+    }
+
+    /// <summary>Degrees between the camera's view and the line to the enemy's body a metre up.</summary>
+    private static float AimOffDegrees(ScenarioContext context)
+    {
+        var eye = context.Get<VehicleCameraController>().Transform;
+        var toward = Vector3.Normalize(Enemy(context).Body.Position + Vector3.UnitY - eye.Position);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(eye.Forward, toward), -1f, 1f)) * 180f / MathF.PI;
     }
 
     /// <summary>The Brann's crew compartment from the commander's seat; the sight holds it back.</summary>

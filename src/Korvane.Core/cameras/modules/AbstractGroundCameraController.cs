@@ -6,6 +6,12 @@ using Korvane.Engine.Scenes;
 
 namespace Korvane.Cameras;
 
+/// <summary>A module that can turn the gun onto where the view looks now.</summary>
+public interface ISetSightDirection
+{
+    void SetSightDirection();
+}
+
 /// <summary>A module that reacts when the player locks and unlocks the view.</summary>
 public interface ILockViewProcess
 {
@@ -19,7 +25,10 @@ public interface ILockViewProcess
 /// which holds the gun on the locked view direction or on the gun's own direction over the hull
 /// while the player looks around.
 /// </summary>
-public abstract class AbstractGroundCameraController : CameraModule, ILockViewProcess
+public abstract class AbstractGroundCameraController
+    : CameraModule,
+        ISetSightDirection,
+        ILockViewProcess
 {
     /// <summary>Terrain and buildings stop the camera.</summary>
     public const int WallMask = (1 << Layers.Terrain) | (1 << Layers.Building);
@@ -32,6 +41,9 @@ public abstract class AbstractGroundCameraController : CameraModule, ILockViewPr
 
     private Vector3 _localLockViewDir;
 
+    /// <summary>The look the gun follows: the current one, except through a binocular that does not steer the gun.</summary>
+    private CameraInputCache _lastSightInput;
+
     /// <summary>How a locked view aims the turret; each family of camera has its own setting.</summary>
     protected abstract EViewLockType ViewLockType { get; }
 
@@ -41,15 +53,48 @@ public abstract class AbstractGroundCameraController : CameraModule, ILockViewPr
     /// <summary>The orbit point lags behind a moving vehicle: out of the zoomed views, with the setting on.</summary>
     protected bool IsSmoothMove => !Controller.InZoom && Controller.Settings.SmoothMove;
 
-    /// <summary>Where the look input points; for the turret, the locked view's direction while it is locked.</summary>
+    /// <summary>
+    /// Where the look input points; for the turret, the look the gun follows, and the locked
+    /// view's direction while the view is locked.
+    /// </summary>
     public Quaternion GetTargetRot(bool forTurret)
     {
         var input = Controller.CurrentInput;
         if (forTurret)
         {
+            if (Controller.InBinocular)
+            {
+                input = _lastSightInput;
+            }
             ProcessTurretLockInput(ref input);
         }
         return CameraMath.Look(input.x, input.y);
+    }
+
+    /// <summary>
+    /// What both families do first each frame: the gun follows the look unless the binocular
+    /// holds it, and firing through such a binocular swings the gun to where it looks.
+    /// </summary>
+    public override void OnCameraFrame(float frameSeconds)
+    {
+        var c = Controller;
+        if (c.InSight || c.CanUserControlGun)
+        {
+            _lastSightInput = c.CurrentInput;
+        }
+        if (c.Actions is { MainGunFire: true })
+        {
+            SetSightDirection();
+        }
+    }
+
+    /// <summary>Through the binocular, the gun takes the direction the binocular looks in.</summary>
+    public void SetSightDirection()
+    {
+        if (Controller.InBinocular)
+        {
+            _lastSightInput = Controller.CurrentInput;
+        }
     }
 
     /// <summary>

@@ -55,6 +55,7 @@ public class DirectionIndicatorGroundCameraController
 
     public override void OnCameraFrame(float frameSeconds)
     {
+        base.OnCameraFrame(frameSeconds);
         var c = Controller;
         CatchSightChange();
         _targetDistance = NextDistance(
@@ -122,7 +123,28 @@ public class DirectionIndicatorGroundCameraController
                 )
                 : target;
         c.Transform.Position = BehindOrbitPoint(_orbitPoint, r, _targetDistance);
-        c.Transform.Rotation = r;
+        c.Transform.Rotation = IsFollowBodyRot() ? WithHullRoll(r) : r;
+    }
+
+    /// <summary>The view rolls with the hull: in the sight, where the gun rolls with it.</summary>
+    protected virtual bool IsFollowBodyRot() => Controller.InZoom;
+
+    /// <summary>
+    /// The same direction with the hull's up, while the hull is the right way up: an overturned
+    /// hull never turns the picture over. The roll is added to the finished view, so the limit on
+    /// how far the sight strays from the gun measures direction only.
+    /// </summary>
+    private Quaternion WithHullRoll(Quaternion r)
+    {
+        if (Controller.Rig is not { } rig || rig.Body.Up.Y <= 0f)
+        {
+            return r;
+        }
+        var forward = Vector3.Transform(Vector3.UnitZ, r);
+        var up = rig.Body.Up;
+        return Vector3.Cross(forward, up).LengthSquared() > 1e-6f
+            ? Rotations.LookRotation(forward, up)
+            : r;
     }
 
     /// <summary>

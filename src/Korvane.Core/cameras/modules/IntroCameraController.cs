@@ -1,16 +1,25 @@
 using System.Numerics;
+using Korvane.Engine.Input;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Timing;
+using Korvane.Input;
 
 namespace Korvane.Cameras;
+
+/// <summary>How long the opening glide lasts, seconds.</summary>
+public record struct IntroCameraConfig(float duration);
 
 /// <summary>
 /// The opening glide of a battle: the camera starts at one of eight points around the vehicle,
 /// looking at it, and glides to the pose the default camera will take, then hands over to it.
-/// A mouse click or <see cref="Skip"/> ends it early.
+/// A mouse click, a swipe across a touch screen, the skip key or <see cref="Skip"/> ends it
+/// early.
 /// </summary>
 public sealed class IntroCameraController : CameraModule
 {
+    /// <summary>A touch that travels this far, pixels, skips; a tap does not.</summary>
+    public const float SwipeThreshold = 80f;
+
     /// <summary>The look-at point's offset from the vehicle origin, in the vehicle's frame.</summary>
     public static readonly Vector3 LookAtOffset = new(0f, 0.5f, 0f);
 
@@ -28,17 +37,34 @@ public sealed class IntroCameraController : CameraModule
     ];
 
     private readonly RandomSource _random;
+    private readonly Action<InputActionContext> _onSkip;
+    private IntroCameraConfig _introConfig = new(2f);
+    private InputAction? _skipAction;
+    private bool _pointerDown;
+    private Vector2 _pointerDownPos;
     private float _elapsed;
     private CameraInputCache _snapshotInput;
     private Vector3 _startWorldPos;
     private Quaternion _startRot = Quaternion.Identity;
 
-    public IntroCameraController(int seed = 0) => _random = new RandomSource(seed);
+    public IntroCameraController(int seed = 0)
+    {
+        _random = new RandomSource(seed);
+        _onSkip = _ => Skip();
+    }
+
+    public void Setup(IntroCameraConfig introConfig) => _introConfig = introConfig;
 
     /// <summary>Length of the glide, seconds.</summary>
-    public float Duration { get; set; } = 2f;
+    public float Duration
+    {
+        get => _introConfig.duration;
+        set => _introConfig.duration = value;
+    }
 
-    public bool IsCompleted { get; private set; }
+    public bool IsCompleted => _isCompleted;
+
+    private bool _isCompleted;
 
     /// <summary>The start point chosen on entry.</summary>
     public int SegmentIndex { get; private set; }
@@ -47,7 +73,8 @@ public sealed class IntroCameraController : CameraModule
     {
         var c = Controller;
         _elapsed = 0f;
-        IsCompleted = false;
+        _isCompleted = false;
+        _pointerDown = false;
         _snapshotInput = c.CurrentInput;
         SegmentIndex = (int)(_random.NextFloat() * StartPositions.Length);
         var scale = MathF.Max(_snapshotInput.distance / 5f, 1f);
@@ -58,23 +85,56 @@ public sealed class IntroCameraController : CameraModule
         _startRot = Rotations.LookRotation(lookAt - _startWorldPos);
         c.Transform.Position = _startWorldPos;
         c.Transform.Rotation = _startRot;
+        if (InputActionManager.IsValid)
+        {
+            _skipAction = InputActionManager.Instance!.menuControl.DeathCamera_Skip;
+            _skipAction.Performed += _onSkip;
+        }
+    }
+
+    public override void OnExit()
+    {
+        if (_skipAction is not null)
+        {
+            _skipAction.Performed -= _onSkip;
+            _skipAction = null;
+        }
     }
 
     public override void OnCameraFrame(float frameSeconds)
     {
-        if (IsCompleted)
+        if (_isCompleted)
         {
             return;
         }
-        if (Controller.Look.Clicked)
+        var look = Controller.Look;
+        if (!look.IsTouch)
         {
+            if (look.Clicked)
+            {
+                Skip();
+            }
+            return;
+        }
+        if (!look.PointerHeld)
+        {
+            _pointerDown = false;
+        }
+        else if (!_pointerDown)
+        {
+            _pointerDown = true;
+            _pointerDownPos = look.PointerPosition;
+        }
+        else if (Vector2.Distance(look.PointerPosition, _pointerDownPos) >= SwipeThreshold)
+        {
+            _pointerDown = false;
             Skip();
         }
     }
 
     public override void OnCameraAfterFrame(float frameSeconds)
     {
-        if (IsCompleted)
+        if (_isCompleted)
         {
             return;
         }
@@ -96,7 +156,7 @@ public sealed class IntroCameraController : CameraModule
     /// <summary>Ends the glide at once on the default camera's pose.</summary>
     public void Skip()
     {
-        if (IsCompleted || !IsCurrent)
+        if (_isCompleted || !IsCurrent)
         {
             return;
         }
@@ -120,7 +180,7 @@ public sealed class IntroCameraController : CameraModule
 
     private void Complete()
     {
-        IsCompleted = true;
+        _isCompleted = true;
         var c = Controller;
         c.SetCameraDirection(c.Transform.Position + c.Transform.Forward * 1000f);
         c.CommonInput.distance = _snapshotInput.distance;

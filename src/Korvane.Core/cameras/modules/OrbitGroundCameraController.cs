@@ -14,6 +14,7 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
 {
     private const float FarAimMetres = 100000f;
     private const float AimRayMetres = 5000f;
+    private const float LockEaseRate = 10f;
 
     private Vector3 _cameraTargetPosition;
     private float _targetDistance;
@@ -43,6 +44,7 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
 
     public override void OnCameraFrame(float frameSeconds)
     {
+        base.OnCameraFrame(frameSeconds);
         var c = Controller;
         if (c.State != _wasState)
         {
@@ -62,7 +64,13 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
                     frameSeconds
                 )
                 : target;
-        CurrentRot = GetTargetRot(false);
+        var r = GetTargetRot(false);
+        // Locked on a vehicle, the view swings onto it rather than jumping there.
+        CurrentRot = c.isAutoAimLock
+            ? Quaternion.Normalize(
+                Quaternion.Lerp(CurrentRot, r, MathF.Min(frameSeconds * LockEaseRate, 1f))
+            )
+            : r;
         c.AimPoint = FindAimPoint(FarAimMetres, AimRayMetres);
     }
 

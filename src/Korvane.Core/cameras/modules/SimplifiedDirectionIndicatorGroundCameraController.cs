@@ -4,7 +4,8 @@ namespace Korvane.Cameras;
 
 /// <summary>
 /// The direction-indicator camera without its sight rules: in the sight the view follows the
-/// look at once and may point anywhere, and the look is never held inside the gun's reach.
+/// look at once and may point anywhere, never rolls with the hull, and the look is never held
+/// inside the gun's reach.
 /// </summary>
 public sealed class SimplifiedDirectionIndicatorGroundCameraController
     : DirectionIndicatorGroundCameraController
@@ -12,4 +13,6 @@ public sealed class SimplifiedDirectionIndicatorGroundCameraController
     protected override Quaternion GetZoomRotation(Quaternion r, float frameSeconds) => r;
 
     public override void ClampInputs(ref CameraInputCache common, ref CameraInputCache zoom) { }
+
+    protected override bool IsFollowBodyRot() => false;
 }

@@ -131,7 +131,7 @@ public sealed class TankUICrosshairComponent
 
     public override void OnDeactivate()
     {
-        AimOutline?.SetAimCollider(null);
+        AimOutline?.Clear();
         _markerPool?.Clear();
         _ringPool?.Clear();
         base.OnDeactivate();
@@ -358,7 +358,7 @@ public sealed class TankUICrosshairComponent
 
     /// <summary>The enemy under the camera's aim is outlined; anything else removes the outline.</summary>
     private void UpdateAimOutline() =>
-        AimOutline?.SetAimCollider(_isHitBoxAabb ? _cameraRayHit.Collider : null);
+        AimOutline?.UpdateAim(_isHitBoxAabb ? _cameraRayHit.Collider : null);
 
     private void UpdateCrossHairDistance()
     {

@@ -175,7 +175,7 @@ public sealed class VehicleInteriorTests : IDisposable
         _rig.Frame(0.02);
         Assert.Equal(EFpCameraType.None, camera.FpCameraType);
         Assert.Equal(new Vector3(0f, 2f, 1f), camera.GetCurrentTargetPosition());
-        Assert.Equal(VehicleCameraController.SightNearClip, main.NearClip);
+        Assert.Equal(VehicleCameraController.crossHairNearClip, main.NearClip);
     }
 
     [Fact]
