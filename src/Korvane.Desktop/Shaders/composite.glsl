@@ -20,7 +20,7 @@ uniform vec4 u_thermal;      // x 0 off, 1 heat drawn here, 2 the scene is the s
 uniform vec4 u_thermalColor; // rgb tint of the hot end
 uniform vec4 u_motion;       // x strength (0 off), y samples, z 1 when depth runs 0..1 in clip space
 uniform mat4 u_reproject;    // this frame's clip space to the last frame's
-uniform vec4 u_occlusion;    // x strength (0 off), y radius in pixels
+uniform vec4 u_occlusion;    // x strength (0 off), y radius in pixels, z the camera's near plane in metres
 uniform vec4 u_scatter;      // x strength (0 off), yz the sun on screen in texture units, w samples
 uniform vec4 u_scatterColor; // rgb the sun's light
 uniform vec4 u_vignetteColor;  // rgb the border's colour, w 1 when the vignette is round
@@ -103,7 +103,11 @@ float occlusion()
         // A much nearer pair is another object standing in front, not a hollow.
         occluded += smoothstep(0.001, 0.012, hollow) * (1.0 - smoothstep(0.06, 0.15, hollow));
     }
-    return 1.0 - u_occlusion.x * occluded / 4.0;
+    // A near-field shade: far off, the gentle folds of the ground between its facets would read
+    // as stripes, so it fades out between 35 and 90 metres.
+    float metres = u_occlusion.z / max(d, 1e-7);
+    float reach = 1.0 - smoothstep(35.0, 90.0, metres);
+    return 1.0 - u_occlusion.x * reach * occluded / 4.0;
 }
 
 // Shafts of sunlight: march from the pixel towards the sun and gather the sky seen on the way,
