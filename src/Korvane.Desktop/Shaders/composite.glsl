@@ -85,7 +85,12 @@ float clipDepth(float stored)
 
 float occlusion()
 {
-    float d = clipDepth(texture(u_depth, v_uv).r);
+    // Every read sits on a texel centre of the scene's depth and each pair mirrors the other
+    // through the pixel's own texel: a pair that straddled texels unevenly would see a slope as a
+    // hollow and stripe every surface met at a glancing angle.
+    vec2 size = 1.0 / u_sceneTexel.xy;
+    vec2 centre = (floor(v_uv * size) + 0.5) * u_sceneTexel.xy;
+    float d = clipDepth(texture(u_depth, centre).r);
     if (d <= 0.0)
     {
         return 1.0;
@@ -96,15 +101,15 @@ float occlusion()
     {
         float a = jitter + float(i) * 0.7853982;
         float r = u_occlusion.y * (0.5 + 0.5 * fract(float(i) * 0.618 + 0.3));
-        vec2 offset = vec2(cos(a), sin(a)) * r * u_sceneTexel.xy;
-        float s1 = clipDepth(texture(u_depth, v_uv + offset).r);
-        float s2 = clipDepth(texture(u_depth, v_uv - offset).r);
+        vec2 offset = round(vec2(cos(a), sin(a)) * r) * u_sceneTexel.xy;
+        float s1 = clipDepth(texture(u_depth, centre + offset).r);
+        float s2 = clipDepth(texture(u_depth, centre - offset).r);
         float hollow = ((s1 + s2) * 0.5 - d) / d;
         // A much nearer pair is another object standing in front, not a hollow.
         occluded += smoothstep(0.001, 0.012, hollow) * (1.0 - smoothstep(0.06, 0.15, hollow));
     }
-    // A near-field shade: far off, the gentle folds of the ground between its facets would read
-    // as stripes, so it fades out between 35 and 90 metres.
+    // A near-field shade: it fades out between 35 and 90 metres, where the gentle folds between
+    // the ground's facets would only add noise.
     float metres = u_occlusion.z / max(d, 1e-7);
     float reach = 1.0 - smoothstep(35.0, 90.0, metres);
     return 1.0 - u_occlusion.x * reach * occluded / 4.0;

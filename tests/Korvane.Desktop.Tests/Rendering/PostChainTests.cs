@@ -436,6 +436,9 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
                 PostEffects.Reset();
                 PostEffects.VignetteIntensity = 0f;
                 RenderSettings.FogEnabled = false;
+                // Drawn below the window's size, as the low preset does, so the window's pixels
+                // fall between the depth's texels.
+                QualitySettings.RenderScale = 0.75f;
                 Material Flat(float grey)
                 {
                     var m = new Material(ShaderCatalog.Unlit);
@@ -466,6 +469,15 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
                     $"at the foot {At(shaded, foot)} against {At(plain, foot)}"
                 );
                 Assert.Equal(At(plain, open), At(shaded, open), 0.02f);
+                // Nor anywhere along the open ground as it runs off at a glancing angle.
+                for (var z = -2f; z < 24f; z += 0.37f)
+                {
+                    var p = camera.WorldToScreenPoint(new Vector3(4f, 0f, z));
+                    Assert.True(
+                        MathF.Abs(At(plain, p) - At(shaded, p)) <= 0.02f,
+                        $"the open ground {z} m ahead: {At(shaded, p)} against {At(plain, p)}"
+                    );
+                }
 
                 // The whole scene made 25 times larger draws the same picture from 25 times as
                 // far: the shade has faded out there, so distant folds of the ground draw no stripes.
