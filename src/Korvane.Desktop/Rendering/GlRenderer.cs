@@ -201,6 +201,7 @@ internal sealed class GlRenderer : IDisposable
             ? _lastMainViewProjection
             : null;
         _post.SetCameraMotion(current, previous, _clipControl);
+        _post.SetNearPlane(main.NearClip);
         _temporalReproject =
             previous is { } last && Matrix4x4.Invert(current, out var inverse)
                 ? inverse * last

@@ -20,7 +20,7 @@ uniform vec4 u_thermal;      // x 0 off, 1 heat drawn here, 2 the scene is the s
 uniform vec4 u_thermalColor; // rgb tint of the hot end
 uniform vec4 u_motion;       // x strength (0 off), y samples, z 1 when depth runs 0..1 in clip space
 uniform mat4 u_reproject;    // this frame's clip space to the last frame's
-uniform vec4 u_occlusion;    // x strength (0 off), y radius in pixels
+uniform vec4 u_occlusion;    // x strength (0 off), y radius in pixels, z the camera's near plane in metres
 uniform vec4 u_scatter;      // x strength (0 off), yz the sun on screen in texture units, w samples
 uniform vec4 u_scatterColor; // rgb the sun's light
 uniform vec4 u_vignetteColor;  // rgb the border's colour, w 1 when the vignette is round
@@ -85,7 +85,12 @@ float clipDepth(float stored)
 
 float occlusion()
 {
-    float d = clipDepth(texture(u_depth, v_uv).r);
+    // Every read sits on a texel centre of the scene's depth and each pair mirrors the other
+    // through the pixel's own texel: a pair that straddled texels unevenly would see a slope as a
+    // hollow and stripe every surface met at a glancing angle.
+    vec2 size = 1.0 / u_sceneTexel.xy;
+    vec2 centre = (floor(v_uv * size) + 0.5) * u_sceneTexel.xy;
+    float d = clipDepth(texture(u_depth, centre).r);
     if (d <= 0.0)
     {
         return 1.0;
@@ -96,14 +101,18 @@ float occlusion()
     {
         float a = jitter + float(i) * 0.7853982;
         float r = u_occlusion.y * (0.5 + 0.5 * fract(float(i) * 0.618 + 0.3));
-        vec2 offset = vec2(cos(a), sin(a)) * r * u_sceneTexel.xy;
-        float s1 = clipDepth(texture(u_depth, v_uv + offset).r);
-        float s2 = clipDepth(texture(u_depth, v_uv - offset).r);
+        vec2 offset = round(vec2(cos(a), sin(a)) * r) * u_sceneTexel.xy;
+        float s1 = clipDepth(texture(u_depth, centre + offset).r);
+        float s2 = clipDepth(texture(u_depth, centre - offset).r);
         float hollow = ((s1 + s2) * 0.5 - d) / d;
         // A much nearer pair is another object standing in front, not a hollow.
         occluded += smoothstep(0.001, 0.012, hollow) * (1.0 - smoothstep(0.06, 0.15, hollow));
     }
-    return 1.0 - u_occlusion.x * occluded / 4.0;
+    // A near-field shade: it fades out between 35 and 90 metres, where the gentle folds between
+    // the ground's facets would only add noise.
+    float metres = u_occlusion.z / max(d, 1e-7);
+    float reach = 1.0 - smoothstep(35.0, 90.0, metres);
+    return 1.0 - u_occlusion.x * reach * occluded / 4.0;
 }
 
 // Shafts of sunlight: march from the pixel towards the sun and gather the sky seen on the way,

@@ -87,6 +87,61 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void A_post_volume_sets_the_pictures_glow_and_colour_filter_and_can_switch_the_glow_off()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            try
+            {
+                PlateScene(new Vector4(12f, 12f, 12f, 1f), 0f);
+                PostEffects.BloomIntensity = 0.6f;
+                var x = DisplayFixture.Width / 2 + DisplayFixture.Height / 8;
+                var y = DisplayFixture.Height / 2;
+                var glow = Grey(Draw(), x, y);
+                var volume = new GameObject(
+                    "volume"
+                ).AddComponent<Engine.Rendering.Volumes.Volume>();
+                var bloom = new Engine.Rendering.Volumes.Bloom { Intensity = 0.6f, Active = false };
+                volume.Profile = new Engine.Rendering.Volumes.VolumeProfile { Bloom = bloom };
+                var off = Grey(Draw(), x, y);
+                Assert.True(
+                    glow > off + 0.05f,
+                    $"beside the plate with glow {glow}, switched off {off}"
+                );
+                bloom.Active = true;
+                Assert.Equal(glow, Grey(Draw(), x, y), 0.02f);
+
+                // A mid-grey plate under a red filter.
+                PlateScene(new Vector4(0.5f, 0.5f, 0.5f, 1f), 0f);
+                var tint = new GameObject("tint").AddComponent<Engine.Rendering.Volumes.Volume>();
+                tint.Profile = new Engine.Rendering.Volumes.VolumeProfile
+                {
+                    ColorAdjustments = new Engine.Rendering.Volumes.ColorAdjustments
+                    {
+                        ColorFilter = new Vector3(1f, 0.2f, 0.2f),
+                    },
+                };
+                var pixels = Draw();
+                var centre =
+                    (
+                        DisplayFixture.Height / 2 * _display.Window.FramebufferWidth
+                        + DisplayFixture.Width / 2
+                    ) * 4;
+                Assert.True(
+                    pixels[centre] > pixels[centre + 1] + 40,
+                    $"the plate's red {pixels[centre]} against its green {pixels[centre + 1]}"
+                );
+                tint.Enabled = false;
+            }
+            finally
+            {
+                Restore();
+            }
+        });
+    }
+
+    [SkippableFact]
     public void Edge_smoothing_leaves_part_covered_pixels_along_a_slanted_edge()
     {
         _display.RequireWindow();
@@ -381,6 +436,9 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
                 PostEffects.Reset();
                 PostEffects.VignetteIntensity = 0f;
                 RenderSettings.FogEnabled = false;
+                // Drawn below the window's size, as the low preset does, so the window's pixels
+                // fall between the depth's texels.
+                QualitySettings.RenderScale = 0.75f;
                 Material Flat(float grey)
                 {
                     var m = new Material(ShaderCatalog.Unlit);
@@ -411,6 +469,29 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
                     $"at the foot {At(shaded, foot)} against {At(plain, foot)}"
                 );
                 Assert.Equal(At(plain, open), At(shaded, open), 0.02f);
+                // Nor anywhere along the open ground as it runs off at a glancing angle.
+                for (var z = -2f; z < 24f; z += 0.37f)
+                {
+                    var p = camera.WorldToScreenPoint(new Vector3(4f, 0f, z));
+                    Assert.True(
+                        MathF.Abs(At(plain, p) - At(shaded, p)) <= 0.02f,
+                        $"the open ground {z} m ahead: {At(shaded, p)} against {At(plain, p)}"
+                    );
+                }
+
+                // The whole scene made 25 times larger draws the same picture from 25 times as
+                // far: the shade has faded out there, so distant folds of the ground draw no stripes.
+                const float Scale = 25f;
+                ground.Transform.LocalScale = new Vector3(Scale);
+                box.Transform.LocalPosition *= Scale;
+                box.Transform.LocalScale = new Vector3(Scale);
+                camera.Transform.LocalPosition *= Scale;
+                QualitySettings.AmbientOcclusion = false;
+                var farFoot = camera.WorldToScreenPoint(new Vector3(0.1f, 0.06f, -0.5f) * Scale);
+                var farPlain = Draw();
+                QualitySettings.AmbientOcclusion = true;
+                var farShaded = Draw();
+                Assert.Equal(At(farPlain, farFoot), At(farShaded, farFoot), 0.02f);
             }
             finally
             {

@@ -156,7 +156,12 @@ public static class VehicleLooks
             );
             entity.Add(dust);
         }
-        if (root.IsLocalPlayer)
+        // A dozen small emitters more: only above the lowest effects quality.
+        if (
+            root.IsLocalPlayer
+            && App.Settings.CommonDataManager.Instance!.GetBaseGraphic().vfxQuality
+                > App.Settings.ELevelOption.low
+        )
         {
             AttachWheelDust(drive, entity);
         }

@@ -55,6 +55,9 @@ internal sealed class PostChain : IDisposable
     // The switches and look of this run, with the scene's volumes applied.
     private PostLook _look;
 
+    // The main camera's near plane, metres: the creases' shading turns depth into distance with it.
+    private float _nearPlane = 0.1f;
+
     public PostChain(
         GL gl,
         GlState state,
@@ -105,6 +108,9 @@ internal sealed class PostChain : IDisposable
 
     /// <summary>Draw calls of the last run.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>The near plane of the camera whose picture comes next, in metres.</summary>
+    public void SetNearPlane(float metres) => _nearPlane = MathF.Max(metres, 1e-4f);
 
     /// <summary>
     /// Finishes <paramref name="scene"/> into <paramref name="framebuffer"/> (0 is the window).
@@ -203,7 +209,7 @@ internal sealed class PostChain : IDisposable
                 // The radius follows the picture's height, so the shading looks alike at any size.
                 MathF.Max(6f, scene.Height * 0.012f)
                     * Math.Clamp(_look.AmbientOcclusionRadius, 0.2f, 2f),
-                0f,
+                _nearPlane,
                 0f
             )
         );
