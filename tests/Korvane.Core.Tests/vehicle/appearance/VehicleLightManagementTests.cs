@@ -119,6 +119,18 @@ public sealed class VehicleLightManagementTests : IDisposable
     }
 
     [Fact]
+    public void Without_its_light_model_a_lamp_has_no_glass_but_still_switches()
+    {
+        VehicleLightModels.InstantiateModel = _ => Task.FromResult<GameObject?>(null);
+        var lights = Vehicle(EVehicleLightType.LowBeam);
+        var lamp = lights.LightAttachments[0].Component!;
+        Assert.Null(lamp.LightInstance);
+        Assert.Empty(lamp.GetMeshRenderers());
+        lights.ToggleBeam();
+        Assert.True(lights.IsLowBeamOn && lamp.isLightOn.value);
+    }
+
+    [Fact]
     public void The_beams_cycle_low_high_off_and_a_single_beam_flips()
     {
         var both = Vehicle(EVehicleLightType.LowBeam, EVehicleLightType.HighBeam);
