@@ -21,6 +21,7 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
     /// <summary>The renderers the last hiding turned off; showing again turns on only these.</summary>
     readonly List<Renderer> _hiddenRenderers = [];
     readonly List<TrackIK> _trackIks = [];
+    readonly List<VehicleLightAttachment> _lightAttachments = [];
     readonly HashSet<object> _hideObjectLocks = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>No lock is held: the outer look is drawn.</summary>
@@ -45,6 +46,9 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
             }
         }
         model.GetComponentsInChildren(_trackIks, includeInactive: true);
+        _lightAttachments.AddRange(
+            Config.Vehicle.Components.GetAttachments<VehicleLightAttachment>()
+        );
     }
 
     /// <summary>Takes <paramref name="lockObject"/>'s lock; the first lock hides the look.</summary>
@@ -111,7 +115,7 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
         Config.Vehicle?.TrackController?.isVisible.Set(visible);
     }
 
-    static void ShowAttachments(GameEntity entity, bool visible)
+    void ShowAttachments(GameEntity entity, bool visible)
     {
         if (entity.Get<Decals.VehicleDecalComponent>() is { } decals)
         {
@@ -124,7 +128,11 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
             }
         }
         entity.Get<VehicleDamageStickManager>()?.ToggleSticks(visible);
-        entity.Get<VehicleLightManagementAttachment>()?.SetVisible(visible);
+        // A lamp shown again takes up its current state; the player's beam lights the ground either way.
+        foreach (VehicleLightAttachment lamp in _lightAttachments)
+        {
+            lamp.Component?.isVisible.Set(visible);
+        }
     }
 
     public override void OnRecycled()
@@ -132,6 +140,7 @@ public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleA
         _exteriorRenderers.Clear();
         _hiddenRenderers.Clear();
         _trackIks.Clear();
+        _lightAttachments.Clear();
         _hideObjectLocks.Clear();
         base.OnRecycled();
     }

@@ -465,18 +465,6 @@ public sealed class VehicleLightManagementAttachment
         }
     }
 
-    /// <summary>
-    /// Shows or hides the lamps with the rest of the vehicle's outer look; shown again, each lamp
-    /// takes up its current state. The player's beam keeps lighting the ground either way.
-    /// </summary>
-    public void SetVisible(bool visible)
-    {
-        foreach (VehicleLightAttachment record in _lightAttachments)
-        {
-            record.Component?.isVisible.Set(visible);
-        }
-    }
-
     /// <summary>One spot light between the headlights, for the player's own vehicle.</summary>
     Light? BuildBeam(BaseInitSystem vehicle)
     {

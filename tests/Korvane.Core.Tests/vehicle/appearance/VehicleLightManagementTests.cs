@@ -119,6 +119,18 @@ public sealed class VehicleLightManagementTests : IDisposable
     }
 
     [Fact]
+    public void Without_its_light_model_a_lamp_has_no_glass_but_still_switches()
+    {
+        VehicleLightModels.InstantiateModel = _ => Task.FromResult<GameObject?>(null);
+        var lights = Vehicle(EVehicleLightType.LowBeam);
+        var lamp = lights.LightAttachments[0].Component!;
+        Assert.Null(lamp.LightInstance);
+        Assert.Empty(lamp.GetMeshRenderers());
+        lights.ToggleBeam();
+        Assert.True(lights.IsLowBeamOn && lamp.isLightOn.value);
+    }
+
+    [Fact]
     public void The_beams_cycle_low_high_off_and_a_single_beam_flips()
     {
         var both = Vehicle(EVehicleLightType.LowBeam, EVehicleLightType.HighBeam);
@@ -251,19 +263,20 @@ public sealed class VehicleLightManagementTests : IDisposable
     }
 
     [Fact]
-    public void A_lamp_that_shows_only_while_lit_hides_again_with_the_vehicle_and_comes_back_lit()
+    public void A_lamp_that_shows_only_while_lit_is_drawn_only_while_lit_and_shown()
     {
         var lights = Vehicle(EVehicleLightType.LowBeam);
         lights.LightAttachments[0].isAlwaysVisible = false;
+        var lamp = lights.LightAttachments[0].Component!;
         var glass = Glass(lights, EVehicleLightType.LowBeam);
-        lights.LightAttachments[0].Component!.RefreshLight();
+        lamp.RefreshLight();
         Assert.False(glass.Enabled);
 
         lights.ToggleBeam();
         Assert.True(glass.Enabled);
-        lights.SetVisible(false);
+        lamp.isVisible.Set(false);
         Assert.False(glass.Enabled);
-        lights.SetVisible(true);
+        lamp.isVisible.Set(true);
         Assert.True(glass.Enabled);
     }
 
