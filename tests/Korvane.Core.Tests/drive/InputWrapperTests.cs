@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Drive;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
+using Korvane.Input.Touch;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
@@ -53,6 +54,45 @@ public sealed class InputWrapperTests : IDisposable
         (float s, float a) = GroundVehicleInputWrapper.JoystickDrive(new Vector2(x, y));
         Assert.Equal(steer, s, 4);
         Assert.Equal(accel, a);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, IndicatorDirection.None)]
+    [InlineData(0f, 1f, IndicatorDirection.Forward)]
+    [InlineData(0f, -1f, IndicatorDirection.Back)]
+    [InlineData(0.6f, 1f, IndicatorDirection.ForwardRight)]
+    [InlineData(1f, 0f, IndicatorDirection.ForwardRightTurn)] // full lock on the spot
+    [InlineData(-0.6f, 0f, IndicatorDirection.ForwardLeft)]
+    [InlineData(-1f, 1f, IndicatorDirection.ForwardLeftTurn)]
+    [InlineData(0.6f, -1f, IndicatorDirection.BackRight)]
+    [InlineData(1f, -1f, IndicatorDirection.BackRightTurn)]
+    [InlineData(-0.2f, -1f, IndicatorDirection.BackLeft)]
+    [InlineData(-1f, -1f, IndicatorDirection.BackLeftTurn)]
+    public void The_drive_arrow_shows_the_stick_s_steering_and_throttle(
+        float steer,
+        float throttle,
+        IndicatorDirection shown
+    ) => Assert.Equal(shown, RotationIndicatorReference.DirectionOf(steer, throttle));
+
+    [Fact]
+    public void The_stick_shows_one_arrow_round_the_vehicle_and_none_once_it_is_let_go()
+    {
+        var stick = new GroundVehicleInputWrapper(new RecordingDrive())
+        {
+            isMobile = true,
+            transform = _hull.Transform,
+        };
+        stick.HandleJoystick(new Vector2(0.9f, -0.2f));
+        var indicator = Assert.IsType<RotationIndicatorReference>(stick.rotationIndicator);
+        Assert.Same(_hull.Transform, indicator.Transform.Parent);
+        Assert.Equal(IndicatorDirection.ForwardRight, indicator.Shown);
+        Assert.Single(indicator.indicatorRefers, r => r.indicator!.ActiveSelf);
+
+        stick.HandleJoystick(new Vector2(0.3f, -0.9f));
+        Assert.Equal(IndicatorDirection.Back, indicator.Shown);
+        stick.HandleJoystick(Vector2.Zero);
+        Assert.Same(indicator, stick.rotationIndicator);
+        Assert.DoesNotContain(indicator.indicatorRefers, r => r.indicator!.ActiveSelf);
     }
 
     [Theory]

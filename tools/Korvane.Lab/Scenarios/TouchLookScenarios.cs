@@ -31,7 +31,7 @@ internal static class TouchLookScenarios
         float before = 0f;
         var scenario = new Scenario(
             "tank-touch-look",
-            "With no keyboard or mouse the touch controls drive: a finger dragged right across the screen turns the view and the turret follows; Hold turret keeps the turret while the view looks round; in the sight the bars lay the gun and a button swaps to the binocular and back; the stick drives, and keys plugged back in drive at once.",
+            "With no keyboard or mouse the touch controls drive: a finger dragged right across the screen turns the view and the turret follows; Hold turret keeps the turret while the view looks round; in the sight the bars lay the gun and a button swaps to the binocular and back; the stick drives with an arrow on the ground showing where, and keys plugged back in drive at once.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -201,12 +201,35 @@ internal static class TouchLookScenarios
                     return Tank(c).SpeedKmh > 5f;
                 }
             )
+            .Check(
+                "the arrow on the ground points ahead",
+                c =>
+                {
+                    return Indicator(c)?.Shown == Korvane.Input.Touch.IndicatorDirection.Forward;
+                }
+            )
+            .Do("look round from the sight", c => Controller(c)!.Camera!.SetSight(false))
+            .Do(
+                "push the stick fully right",
+                c =>
+                    Tank(c).Root.InputWrappers!.OnJoystickMove(Layer()!.MoveJoystick, Vector2.UnitX)
+            )
+            .Wait(1)
+            .Screenshot("tank-touch-turn-arrow")
+            .Check(
+                "the arrow shows a turn on the spot to the right",
+                c => Indicator(c)?.Shown == Korvane.Input.Touch.IndicatorDirection.ForwardRightTurn
+            )
             .Do(
                 "lift the finger off the stick",
                 c => Tank(c).Root.InputWrappers!.OnJoystickMoveEnd(Layer()!.MoveJoystick)
             )
             .Wait(0.1)
             .Check("the throttle is let go", c => Tank(c).Drive.vehicleInput!.accelG == 0f)
+            .Check(
+                "the arrow is gone",
+                c => Indicator(c)?.Shown == Korvane.Input.Touch.IndicatorDirection.None
+            )
             .Do(
                 "give keyboard and mouse back",
                 _ =>
@@ -228,6 +251,14 @@ internal static class TouchLookScenarios
 
     private static Korvane.Ui.Hud.Touch.TankTouchLayer? Layer() =>
         (VehicleHud.Panel(UXmlUIEnum.TANK_UI) as TankUICtrl)?.TouchLayer;
+
+    private static Korvane.Input.Touch.RotationIndicatorReference? Indicator(
+        ScenarioContext context
+    ) =>
+        (
+            Tank(context).Root.InputWrappers!.baseInputWrapper
+            as Korvane.Drive.GroundVehicleInputWrapper
+        )?.rotationIndicator;
 
     private static VehiclePawnPlayerController? Controller(ScenarioContext context) =>
         Tank(context).Root.BattlePawn?.Controller as VehiclePawnPlayerController;

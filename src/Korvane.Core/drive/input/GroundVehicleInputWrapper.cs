@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Settings;
+using Korvane.Input.Touch;
 
 namespace Korvane.Drive;
 
@@ -26,6 +27,12 @@ public sealed class GroundVehicleInputWrapper(IVehicleController controller)
 
     public float mobileSteerG;
     public float mobileAccelG;
+
+    /// <summary>
+    /// The arrow round the vehicle that shows where the touch stick sends it, made the first time
+    /// the player's stick moves this vehicle; none with the player's indicator option off.
+    /// </summary>
+    public RotationIndicatorReference? rotationIndicator;
 
     public override void HandleUserInputs()
     {
@@ -128,8 +135,26 @@ public sealed class GroundVehicleInputWrapper(IVehicleController controller)
 
     public override void HandleCancelLeftClicked() => mobileSteerG = 0f;
 
-    public override void HandleJoystick(Vector2 move) =>
+    public override void HandleJoystick(Vector2 move)
+    {
         (mobileSteerG, mobileAccelG) = JoystickDrive(move);
+        if (IndicatorWanted)
+        {
+            if (rotationIndicator is null && transform is { } vehicle && move != Vector2.Zero)
+            {
+                rotationIndicator = RotationIndicatorReference.Create(vehicle);
+            }
+            rotationIndicator?.UpdateDirection(mobileSteerG, mobileAccelG);
+        }
+    }
+
+    /// <summary>The player's option, or its default before the settings are loaded.</summary>
+    static bool IndicatorWanted =>
+        (
+            CommonDataManager.IsValid ? CommonDataManager.Instance!.GetMiscSetting() : DefaultMisc
+        ).isRotationIndicator == EToggleOption.opened;
+
+    static readonly MiscSetting DefaultMisc = new();
 
     /// <summary>
     /// Steering and throttle of the touch stick: near sideways it turns on the spot, near ahead
@@ -169,5 +194,9 @@ public sealed class GroundVehicleInputWrapper(IVehicleController controller)
         base.ResetInput();
         gearState = 0;
         mobileSteerG = mobileAccelG = 0f;
+        if (rotationIndicator is { IsAlive: true } indicator)
+        {
+            indicator.UpdateDirection(0f, 0f);
+        }
     }
 }
