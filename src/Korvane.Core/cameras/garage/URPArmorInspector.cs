@@ -26,6 +26,11 @@ public sealed class URPArmorInspector : Behaviour
     private readonly Action<InspectRuntimeArmorEvent> _onRuntime;
     private readonly Action<App.Events.InspectShellDistanceChangedEvent> _onDistance;
     private readonly Action<App.Events.InspectVehicleToggledEvent> _onToggled;
+    private readonly Action<GarageTouchRayEvent> _onTap;
+    private readonly Action<Combat.Damage.InternalModuleDamageInfo> _onTestShotDamage;
+    private Combat.Weapons.Simulate.SimulateFireState? _simulateFireState;
+    private Framework.World.GameEntity? _simulateEntity;
+    private Ui.Replay.GameMainInternalDamageReplayUIComponent? _replay;
     private BulletData? _runtimeBullet;
     private readonly List<MeshRenderer> _cameraDirUpdateRenderers = [];
     private Material? _runtime;
@@ -57,6 +62,67 @@ public sealed class URPArmorInspector : Behaviour
                 Stop();
             }
         };
+        _onTap = e => TestShot(e.CameraRayOrigin, e.CameraRayDirection);
+        _onTestShotDamage = info =>
+            Data.Replay.InternalDamageReplayEvent.Raise(info.Clone(), false);
+    }
+
+    /// <summary>The test gun of the penetration view; none before the view first wakes.</summary>
+    public Combat.Weapons.Simulate.SimulateFireState? SimulateFire => _simulateFireState;
+
+    /// <summary>
+    /// In the penetration view a tap on the vehicle sends one shell of the chosen kind along the
+    /// tap's line, striking as it would from the chosen distance; the x-ray inset replays what it
+    /// did to the modules.
+    /// </summary>
+    public void TestShot(Vector3 origin, Vector3 direction)
+    {
+        if (
+            _runtimeBullet is not { } shell
+            || CurrentVehicle is null
+            || EnsureTestGun() is not { } gun
+        )
+        {
+            return;
+        }
+        _replay ??= Ui.Replay.GameMainInternalDamageReplayUIComponent.Create();
+        gun.SimulateFire(origin, direction, shell, Distance);
+    }
+
+    private Combat.Weapons.Simulate.SimulateFireState? EnsureTestGun()
+    {
+        if (_simulateFireState is not null)
+        {
+            return _simulateFireState;
+        }
+        if (Framework.Services.GameWorldRunner.World is not { } world)
+        {
+            return null;
+        }
+        _simulateEntity = world.CreateEntity(Transform);
+        _simulateFireState =
+            Framework.Pooling.RecycleClassManager.Get<Combat.Weapons.Simulate.SimulateFireState>();
+        _simulateEntity.Add(_simulateFireState);
+        _simulateEntity.Activate();
+        _simulateFireState.OnDamagedInternalModule.AddListener(_onTestShotDamage);
+        return _simulateFireState;
+    }
+
+    private void DisposeTestGun()
+    {
+        _simulateFireState?.OnDamagedInternalModule.RemoveListener(_onTestShotDamage);
+        _simulateFireState?.DisposeSimulate();
+        _simulateFireState = null;
+        if (_simulateEntity is { World: { } world } entity)
+        {
+            world.DestroyEntity(entity);
+        }
+        _simulateEntity = null;
+        if (_replay is { IsAlive: true } replay)
+        {
+            GameObject.Destroy(replay.GameObject);
+        }
+        _replay = null;
     }
 
     /// <summary>The camera the view direction is taken from.</summary>
@@ -222,6 +288,7 @@ public sealed class URPArmorInspector : Behaviour
         KRVEventManager.AddListener(_onRuntime);
         KRVEventManager.AddListener(_onDistance);
         KRVEventManager.AddListener(_onToggled);
+        KRVEventManager.AddListener(_onTap);
     }
 
     protected override void OnDisable()
@@ -231,6 +298,7 @@ public sealed class URPArmorInspector : Behaviour
         KRVEventManager.RemoveListener(_onRuntime);
         KRVEventManager.RemoveListener(_onDistance);
         KRVEventManager.RemoveListener(_onToggled);
+        KRVEventManager.RemoveListener(_onTap);
     }
 
     protected override void LateUpdate()
@@ -247,7 +315,11 @@ public sealed class URPArmorInspector : Behaviour
         }
     }
 
-    protected override void OnDestroy() => Stop();
+    protected override void OnDestroy()
+    {
+        Stop();
+        DisposeTestGun();
+    }
 
     private static void Show(MeshRenderer renderer, Material material)
     {

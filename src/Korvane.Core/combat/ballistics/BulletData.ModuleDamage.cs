@@ -203,6 +203,7 @@ public abstract partial class BulletData
             {
                 owner.HandleInternalModuleDamageInfo(info);
             }
+            info.fireOwner?.DamagedInternalModule(info);
             OnModuleDamage?.Invoke(hitContext, context);
             if (report && vehicle.Root.IsAlive)
             {
