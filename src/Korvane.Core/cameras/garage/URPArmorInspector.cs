@@ -31,6 +31,7 @@ public sealed class URPArmorInspector : Behaviour
     private Combat.Weapons.Simulate.SimulateFireState? _simulateFireState;
     private Framework.World.GameEntity? _simulateEntity;
     private Ui.Replay.GameMainInternalDamageReplayUIComponent? _replay;
+    private BaseInitSystem? _shotAt;
     private BulletData? _runtimeBullet;
     private readonly List<MeshRenderer> _cameraDirUpdateRenderers = [];
     private Material? _runtime;
@@ -86,7 +87,36 @@ public sealed class URPArmorInspector : Behaviour
             return;
         }
         _replay ??= Ui.Replay.GameMainInternalDamageReplayUIComponent.Create();
+        _shotAt = CurrentVehicle;
         gun.SimulateFire(origin, direction, shell, Distance);
+    }
+
+    /// <summary>
+    /// Mends what test shots did to the vehicle on show: every module and plate repaired, fires
+    /// and damage put out, and its own equipment and crew rules back.
+    /// </summary>
+    private void RepairTestShotDamage()
+    {
+        if (_shotAt is not { IsAlive: true } vehicle)
+        {
+            _shotAt = null;
+            return;
+        }
+        _shotAt = null;
+        if (vehicle.GameObject.GetComponent<VehicleArmour>() is not { } armour)
+        {
+            return;
+        }
+        foreach (var module in armour.InternalModules)
+        {
+            module.Repair(EModuleRepairType.Point);
+        }
+        foreach (var plate in armour.Plates)
+        {
+            plate.Repair(EModuleRepairType.Point);
+        }
+        armour.GetBuffContainer()?.RemoveAllBuffs();
+        (vehicle as VehicleInitSystem)?.RefreshInitialBuffs();
     }
 
     private Combat.Weapons.Simulate.SimulateFireState? EnsureTestGun()
@@ -252,9 +282,10 @@ public sealed class URPArmorInspector : Behaviour
         LateUpdate();
     }
 
-    /// <summary>Gives the plates back their own look.</summary>
+    /// <summary>Gives the plates back their own look and mends what test shots did.</summary>
     public void Stop()
     {
+        RepairTestShotDamage();
         foreach (var (renderer, material, enabled) in _saved)
         {
             if (renderer.IsAlive)
