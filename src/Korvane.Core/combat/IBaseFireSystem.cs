@@ -40,4 +40,10 @@ public interface IBaseFireSystem
 
     /// <summary>Raises the weapon's bullet-apply-damage event.</summary>
     void ReportBulletApplyDamage(in BulletApplyDamageInfo info) { }
+
+    /// <summary>
+    /// What one shot of this weapon did to the modules of one vehicle; the record goes back to
+    /// its pool afterwards, so a listener keeps a clone.
+    /// </summary>
+    void DamagedInternalModule(Damage.InternalModuleDamageInfo info) { }
 }

@@ -241,7 +241,12 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
             return;
         }
         info.knockdownType = ModuleManager.GetKnockdownType();
-        if (info.knockdownType == ModuleKnockdownType.none)
+        // The armour view's test shots show the knock-out they would cause, but leave the
+        // vehicle on show standing.
+        if (
+            info.knockdownType == ModuleKnockdownType.none
+            || info.fireOwner is Weapons.Simulate.SimulateFireState
+        )
         {
             return;
         }

@@ -136,6 +136,44 @@ public sealed class KernelTests : IDisposable
     }
 
     [Fact]
+    public void With_the_shell_log_on_each_plate_passed_and_the_one_that_stops_the_kernel_are_logged()
+    {
+        var lines = new List<string>();
+        BulletManager.RegisterBulletLogHandler(
+            (uid, stage, log) => lines.Add(uid + " " + stage + ": " + log),
+            (uid, stage, log) => lines.Add(uid + " " + stage + "> " + log)
+        );
+        try
+        {
+            Hit(Shot(), new Vector3(1.5f, 0f, 0f), -Vector3.UnitX, Vector3.UnitX);
+            Hit(Shot(), new Vector3(0.5f, 0f, 2f), -Vector3.UnitZ, Vector3.UnitZ);
+        }
+        finally
+        {
+            BulletManager.UnregisterBulletLogHandler();
+        }
+        Assert.All(lines, line => Assert.StartsWith("42 ", line));
+        Assert.Contains(
+            lines,
+            l => l.Contains("ApplyModuleModeDamageHit", StringComparison.Ordinal)
+        );
+        Assert.Contains(
+            lines,
+            l => l.Contains("KernelDamageWithVelocity", StringComparison.Ordinal)
+        );
+        Assert.Contains(
+            lines,
+            l => l.Contains("> Effective Penetration", StringComparison.Ordinal)
+        );
+        // The front stops the second shot: its one plate is logged as the stop, not as passed.
+        Assert.Single(lines, l => l.Contains("KernelDamageHit", StringComparison.Ordinal));
+        // With the log off again nothing is written.
+        int before = lines.Count;
+        Hit(Shot(), new Vector3(1.5f, 0.2f, 0f), -Vector3.UnitX, Vector3.UnitX);
+        Assert.Equal(before, lines.Count);
+    }
+
+    [Fact]
     public void A_weak_shot_passes_through_an_earlier_hole_but_not_beside_it()
     {
         Hit(Shot(), new Vector3(1.5f, 0f, 0f), -Vector3.UnitX, Vector3.UnitX);

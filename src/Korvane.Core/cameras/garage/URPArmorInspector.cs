@@ -52,6 +52,12 @@ public sealed class URPArmorInspector : Behaviour
     private readonly Action<InspectDisplayModuleEvent> _onDisplayModule;
     private readonly Action<InspectRepairEvent> _onRepair;
     private BaseInitSystem? _currentVehicle;
+    private readonly Action<GarageTouchRayEvent> _onTap;
+    private readonly Action<Combat.Damage.InternalModuleDamageInfo> _onTestShotDamage;
+    private Combat.Weapons.Simulate.SimulateFireState? _simulateFireState;
+    private Framework.World.GameEntity? _simulateEntity;
+    private Ui.Replay.GameMainInternalDamageReplayUIComponent? _replay;
+    private BaseInitSystem? _shotAt;
     private BulletData? _runtimeBullet;
     private bool _isDisplayModule;
     private Material? _runtime;
@@ -90,6 +96,96 @@ public sealed class URPArmorInspector : Behaviour
         };
         _onDisplayModule = e => DisplayModules(e.isDisplayModule);
         _onRepair = _ => Repair();
+        _onTap = e => TestShot(e.CameraRayOrigin, e.CameraRayDirection);
+        _onTestShotDamage = info =>
+            Data.Replay.InternalDamageReplayEvent.Raise(info.Clone(), false);
+    }
+
+    /// <summary>The test gun of the penetration view; none before the view first wakes.</summary>
+    public Combat.Weapons.Simulate.SimulateFireState? SimulateFire => _simulateFireState;
+
+    /// <summary>
+    /// In the penetration view a tap on the vehicle sends one shell of the chosen kind along the
+    /// tap's line, striking as it would from the chosen distance; the x-ray inset replays what it
+    /// did to the modules.
+    /// </summary>
+    public void TestShot(Vector3 origin, Vector3 direction)
+    {
+        if (
+            _runtimeBullet is not { } shell
+            || CurrentVehicle is null
+            || EnsureTestGun() is not { } gun
+        )
+        {
+            return;
+        }
+        _replay ??= Ui.Replay.GameMainInternalDamageReplayUIComponent.Create();
+        _shotAt = CurrentVehicle;
+        gun.SimulateFire(origin, direction, shell, Distance);
+    }
+
+    /// <summary>
+    /// Mends what test shots did to the vehicle on show: every module and plate repaired, fires
+    /// and damage put out, and its own equipment and crew rules back.
+    /// </summary>
+    private void RepairTestShotDamage()
+    {
+        if (_shotAt is not { IsAlive: true } vehicle)
+        {
+            _shotAt = null;
+            return;
+        }
+        _shotAt = null;
+        if (vehicle.GameObject.GetComponent<VehicleArmour>() is not { } armour)
+        {
+            return;
+        }
+        foreach (var module in armour.InternalModules)
+        {
+            module.Repair(EModuleRepairType.Point);
+        }
+        foreach (var plate in armour.Plates)
+        {
+            plate.Repair(EModuleRepairType.Point);
+        }
+        armour.GetBuffContainer()?.RemoveAllBuffs();
+        (vehicle as VehicleInitSystem)?.RefreshInitialBuffs();
+    }
+
+    private Combat.Weapons.Simulate.SimulateFireState? EnsureTestGun()
+    {
+        if (_simulateFireState is not null)
+        {
+            return _simulateFireState;
+        }
+        if (Framework.Services.GameWorldRunner.World is not { } world)
+        {
+            return null;
+        }
+        _simulateEntity = world.CreateEntity(Transform);
+        _simulateFireState =
+            Framework.Pooling.RecycleClassManager.Get<Combat.Weapons.Simulate.SimulateFireState>();
+        _simulateEntity.Add(_simulateFireState);
+        _simulateEntity.Activate();
+        _simulateFireState.OnDamagedInternalModule.AddListener(_onTestShotDamage);
+        return _simulateFireState;
+    }
+
+    private void DisposeTestGun()
+    {
+        _simulateFireState?.OnDamagedInternalModule.RemoveListener(_onTestShotDamage);
+        _simulateFireState?.DisposeSimulate();
+        _simulateFireState = null;
+        if (_simulateEntity is { World: { } world } entity)
+        {
+            world.DestroyEntity(entity);
+        }
+        _simulateEntity = null;
+        if (_replay is { IsAlive: true } replay)
+        {
+            GameObject.Destroy(replay.GameObject);
+        }
+        _replay = null;
     }
 
     /// <summary>The garage camera: the view direction is taken from it.</summary>
@@ -443,10 +539,11 @@ public sealed class URPArmorInspector : Behaviour
         );
     }
 
-    /// <summary>Gives the plates and modules back their own look.</summary>
+    /// <summary>Gives the plates and modules back their own look and mends what test shots did.</summary>
     public void Stop()
     {
         RemoveOutlines();
+        RepairTestShotDamage();
         foreach (var (renderer, material, enabled) in _saved)
         {
             if (renderer.IsAlive)
@@ -478,6 +575,7 @@ public sealed class URPArmorInspector : Behaviour
         KRVEventManager.AddListener(_onToggled);
         KRVEventManager.AddListener(_onDisplayModule);
         KRVEventManager.AddListener(_onRepair);
+        KRVEventManager.AddListener(_onTap);
     }
 
     protected override void OnDisable()
@@ -489,6 +587,7 @@ public sealed class URPArmorInspector : Behaviour
         KRVEventManager.RemoveListener(_onToggled);
         KRVEventManager.RemoveListener(_onDisplayModule);
         KRVEventManager.RemoveListener(_onRepair);
+        KRVEventManager.RemoveListener(_onTap);
     }
 
     protected override void LateUpdate()
@@ -509,7 +608,11 @@ public sealed class URPArmorInspector : Behaviour
         }
     }
 
-    protected override void OnDestroy() => Stop();
+    protected override void OnDestroy()
+    {
+        Stop();
+        DisposeTestGun();
+    }
 
     /// <summary>A plate in its view's look; hidden while the modules show in its place.</summary>
     private void Show(MeshRenderer renderer, Material material)

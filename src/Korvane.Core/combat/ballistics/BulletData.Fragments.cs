@@ -109,6 +109,16 @@ public abstract partial class BulletData
         int fragPenetration
     )
     {
+        if (BulletManager.IsBulletLogOn)
+        {
+            LogStep(
+                context.BulletUid,
+                FragmentStage,
+                "ExplodeFragPenetration",
+                explodePoint,
+                fragPenetration
+            );
+        }
         int n = GetExplosionFragCount(context.FireOwner);
         if (n < 1)
         {
@@ -303,7 +313,23 @@ public abstract partial class BulletData
             actual
         );
         vehicle.IsPenetrated = true;
+        if (BulletManager.IsBulletLogOn)
+        {
+            LogStep(
+                context.BulletUid,
+                FragmentStage,
+                "ExplodeFragHit",
+                piece.GetDisplayName(),
+                dealt,
+                fragPenetration,
+                totalArmor,
+                OneDecimal(Math.Clamp(fragPenetration / (float)Math.Max(totalArmor, 1), 0f, 1f))
+            );
+        }
     }
+
+    /// <summary>The stage of the fragments' lines in the shell log.</summary>
+    const string FragmentStage = "DoExplosionFragDamage";
 
     /// <summary>
     /// Hit points a fragment does to a module <paramref name="distance"/> m from the burst after

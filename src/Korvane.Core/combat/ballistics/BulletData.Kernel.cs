@@ -126,10 +126,21 @@ public abstract partial class BulletData
 
             int armour = piece.GetArmorFromPosition(this, point);
             float angle = GetNormalizedAngle(armour, kernel.KernelCurDir, hit.Normal);
-            int pen = KernelPenetration(context, piece, angle, kernel);
+            int pen = KernelPenetration(context, piece, angle, kernel, armour);
             piece.TryTriggerArea(this, point);
             if (pen < armour)
             {
+                if (BulletManager.IsBulletLogOn)
+                {
+                    LogStep(
+                        context.BulletUid,
+                        KernelStage,
+                        "KernelDamageHit",
+                        piece.GetDisplayName(),
+                        armour,
+                        pen
+                    );
+                }
                 TryDoExplosiveDamage(ref kernel, false);
                 completed = false;
                 break;
@@ -146,6 +157,18 @@ public abstract partial class BulletData
                 pen,
                 armour
             );
+            if (BulletManager.IsBulletLogOn)
+            {
+                LogStep(
+                    context.BulletUid,
+                    KernelStage,
+                    "KernelDamageWithVelocity",
+                    piece.GetDisplayName(),
+                    armour,
+                    pen,
+                    OneDecimal(kernel.CurShellVelocity)
+                );
+            }
             kernel.ResidualArmorPenetration = Math.Max(pen - armour, 0);
             int shatterPen = SpallPenetration(minShatter, ratio, kernel.ResidualArmorPenetration);
             if (moduleData.fuseSensitivity < armour && piece.CanSpawnFrag())
@@ -175,6 +198,15 @@ public abstract partial class BulletData
             }
             if (budget <= 0f)
             {
+                if (BulletManager.IsBulletLogOn)
+                {
+                    LogStep(
+                        context.BulletUid,
+                        KernelStage,
+                        "KernelDamageZeroKineticEnergy",
+                        piece.GetDisplayName()
+                    );
+                }
                 TryDoExplosiveDamage(ref kernel, false);
                 completed = false;
                 break;
@@ -184,6 +216,17 @@ public abstract partial class BulletData
                 && kernel.SpawnFragCounter < kernel.SecondaryShatter.maxFragCount
             )
             {
+                if (BulletManager.IsBulletLogOn)
+                {
+                    LogStep(
+                        context.BulletUid,
+                        KernelStage,
+                        "KernelDamageSpawnFrags",
+                        piece.GetDisplayName(),
+                        kernel.SpawnFragCounter,
+                        OneDecimal(kernel.SpeedRatio)
+                    );
+                }
                 var shatter = new ShatterDamageContext
                 {
                     SecondaryShatter = kernel.SecondaryShatter,
@@ -239,7 +282,8 @@ public abstract partial class BulletData
         DirectHitContext context,
         BaseArmorMono piece,
         float angle,
-        in KernelDamageContext kernel
+        in KernelDamageContext kernel,
+        int armour
     )
     {
         if (IsDemarrePeneration())
@@ -254,14 +298,48 @@ public abstract partial class BulletData
                 GetDemarreConst(),
                 GetPenetrationVsAngleCoff()
             );
-            return context.FireOwner is { } owner
+            pen = context.FireOwner is { } owner
                 ? owner.PenetrateBuffededCoff.GetBuffValueInt(pen)
                 : pen;
+            if (BulletManager.IsBulletLogOn)
+            {
+                ConsoleStep(
+                    context.BulletUid,
+                    KernelStage,
+                    "Effective Penetration {0} to Armor: {1} Calculated from angle: {2} velocity: {3} caliber: {4} mass: {5} tnt: {6} const: {7} penetration vs angle: {8}",
+                    pen,
+                    armour,
+                    angle,
+                    kernel.CurShellVelocity,
+                    caliber,
+                    moduleData.mass,
+                    moduleData.explosiveMassEqualTNT,
+                    GetDemarreConst(),
+                    GetPenetrationVsAngleCoff()
+                );
+            }
+            return pen;
         }
         (int min, int max) = GetPenetrationRange(context.FireOwner, context.Distance);
         float nominal = kernel.SpeedRatio * ((min + max) / 2);
-        return RoundKernel(MathF.Cos(angle * MathF.PI / 180f) * nominal);
+        int kinetic = RoundKernel(MathF.Cos(angle * MathF.PI / 180f) * nominal);
+        if (BulletManager.IsBulletLogOn)
+        {
+            ConsoleStep(
+                context.BulletUid,
+                KernelStage,
+                "Effective Penetration {0} to Armor: {1} Calculated from angle: {2} velocity: {3}",
+                kinetic,
+                armour,
+                angle,
+                kernel.CurShellVelocity
+            );
+        }
+        return kinetic;
     }
+
+    /// <summary>The stage of the kernel's lines in the shell log.</summary>
+    const string KernelStage = "DoKernelDamage";
 
     /// <summary>Halves to even; positive infinity gives the smallest integer.</summary>
     static int RoundKernel(float value) =>

@@ -28,6 +28,16 @@ public abstract partial class BulletData
     /// <summary>Runs this shell's direct-hit damage into the vehicles it reaches and reports it to them.</summary>
     public void ApplyDirectHitModuleDamage(DirectHitContext context)
     {
+        if (BulletManager.IsBulletLogOn && context.FireOwner?.OwnerVehicle is { } shooter)
+        {
+            LogStep(
+                context.BulletUid,
+                "ApplyModuleModeDamage",
+                "ApplyModuleModeDamageHit",
+                PieceName(context.hitBaseArmor),
+                shooter.Name
+            );
+        }
         ToggleOnHitBoxInDistance(context, HitBoxWakeRadius);
         ClearContextMap();
         ImplApplyDirectHitModuleDamage(context, ContextMap);
@@ -36,6 +46,16 @@ public abstract partial class BulletData
 
     public void ApplySplashHitModuleDamage(HitContext context)
     {
+        if (BulletManager.IsBulletLogOn && context.FireOwner?.OwnerVehicle is { } shooter)
+        {
+            LogStep(
+                context.BulletUid,
+                "ApplySplashHitModuleDamage",
+                "ApplySplashHitModuleDamageHit",
+                context.HitPoint,
+                shooter.Name
+            );
+        }
         ToggleOnHitBoxInDistance(context, MathF.Max(GetExplosiveFragRange(), HitBoxWakeRadius));
         ClearContextMap();
         ImplApplySplashHitModuleDamage(context, ContextMap);
@@ -183,6 +203,7 @@ public abstract partial class BulletData
             {
                 owner.HandleInternalModuleDamageInfo(info);
             }
+            info.fireOwner?.DamagedInternalModule(info);
             OnModuleDamage?.Invoke(hitContext, context);
             if (report && vehicle.Root.IsAlive)
             {

@@ -61,6 +61,15 @@ public abstract partial class BulletData
         float w = GetOverpressureMass();
         if (w < MinOverpressureMass || !canOverpressure)
         {
+            if (BulletManager.IsBulletLogOn)
+            {
+                LogStep(
+                    context.BulletUid,
+                    OverPressureStage,
+                    "OverPressureNotReached",
+                    TwoDecimals(w)
+                );
+            }
             return;
         }
         float s = MathF.Cbrt(w);
@@ -105,29 +114,60 @@ public abstract partial class BulletData
                 );
                 if (!(distance > min && distance < max))
                 {
+                    if (BulletManager.IsBulletLogOn)
+                    {
+                        LogStep(
+                            context.BulletUid,
+                            OverPressureStage,
+                            "OverPressureNotReachedDetails",
+                            module.GetModuleName(),
+                            OneDecimal(min),
+                            OneDecimal(max),
+                            OneDecimal(distance),
+                            TwoDecimals(w)
+                        );
+                    }
                     continue;
                 }
-                int damage = CalculateGameDamage(GetPressure(w, distance), component.MaxHitPoint);
-                if (damage == 0)
+                float pressure = GetPressure(w, distance);
+                int damage = CalculateGameDamage(pressure, component.MaxHitPoint);
+                if (damage != 0)
                 {
-                    continue;
+                    int times = 0;
+                    int dealt = component.DoDamage(
+                        record.fireOwner,
+                        damage,
+                        ref times,
+                        out InternalModule? actual
+                    );
+                    vehicle.RealTotalDamage += dealt;
+                    float along =
+                        Vector3.Distance(explodePoint, context.HitPoint)
+                        + Vector3.Distance(explodePoint, actual?.GetCenterPosition() ?? centre);
+                    record.CreateDamageToModule(along, actual);
+                    record.shellPoints.Add((explodePoint, centre));
                 }
-                int times = 0;
-                int dealt = component.DoDamage(
-                    record.fireOwner,
-                    damage,
-                    ref times,
-                    out InternalModule? actual
-                );
-                vehicle.RealTotalDamage += dealt;
-                float along =
-                    Vector3.Distance(explodePoint, context.HitPoint)
-                    + Vector3.Distance(explodePoint, actual?.GetCenterPosition() ?? centre);
-                record.CreateDamageToModule(along, actual);
-                record.shellPoints.Add((explodePoint, centre));
+                if (BulletManager.IsBulletLogOn)
+                {
+                    LogStep(
+                        context.BulletUid,
+                        OverPressureStage,
+                        "OverPressureHitDetails",
+                        module.GetModuleName(),
+                        OneDecimal(min),
+                        OneDecimal(max),
+                        TwoDecimals(pressure / 10000f),
+                        damage,
+                        OneDecimal(distance),
+                        TwoDecimals(w)
+                    );
+                }
             }
         }
     }
+
+    /// <summary>The stage of the blast's lines in the shell log.</summary>
+    const string OverPressureStage = "OverPressure";
 
     /// <summary>
     /// Metres from the real burst point to a module, plus 0.035 m for every millimetre of armour

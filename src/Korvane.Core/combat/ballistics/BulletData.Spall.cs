@@ -187,6 +187,19 @@ public abstract partial class BulletData
                     );
                     owner.IsPenetrated = true;
                     budget -= dealt;
+                    if (BulletManager.IsBulletLogOn)
+                    {
+                        LogStep(
+                            context.BulletUid,
+                            "DoShatterDamage",
+                            "ShatterDamageHit",
+                            piece.GetDisplayName(),
+                            dealt,
+                            residual,
+                            shatter.ShatterArmorPenetration,
+                            sum
+                        );
+                    }
                 }
                 // The shared buffer must not keep the pieces it met until the next fragment.
                 Array.Clear(buffer);

@@ -112,6 +112,16 @@ public abstract partial class BulletData
     public void ApplyDirectHitHpDamage(DirectHitContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        if (BulletManager.IsBulletLogOn && context.FireOwner?.OwnerVehicle is { } shooter)
+        {
+            LogStep(
+                context.BulletUid,
+                "ApplyHpDamage",
+                "ApplyHpDamageHit",
+                PieceName(context.hitBaseArmor),
+                shooter.Name
+            );
+        }
         VehicleContextMap.Clear();
         DoHpKernelDamage(context);
         // Explosive shells that did not get in burst on the outside.
@@ -125,6 +135,16 @@ public abstract partial class BulletData
     public void ApplySplashHitHpDamage(HitContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        if (BulletManager.IsBulletLogOn && context.FireOwner?.OwnerVehicle is { } shooter)
+        {
+            LogStep(
+                context.BulletUid,
+                "ApplySplashHitHpDamage",
+                "ApplySplashHitHpDamageHit",
+                context.HitPoint,
+                shooter.Name
+            );
+        }
         VehicleContextMap.Clear();
         if (HasSplashHitPointDamage)
         {
@@ -132,6 +152,12 @@ public abstract partial class BulletData
         }
         ProcessDamageCallbackContext(context);
     }
+
+    /// <summary>What the shell log calls a struck piece.</summary>
+    protected static string PieceName(IArmourPiece? piece) =>
+        piece is Armour.BaseArmorMono mono
+            ? mono.GetDisplayName()
+            : piece?.Transform.GameObject.Name ?? string.Empty;
 
     /// <summary>Explosive kinds and flames hurt what is near where they burst.</summary>
     protected virtual bool HasSplashHitPointDamage => this is AbstractExplosionBullet;

@@ -17,6 +17,7 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
     where TConfig : struct
 {
     FireSystemEvent<FireSystemFired>? onFired;
+    FireSystemEvent<Damage.InternalModuleDamageInfo>? onDamagedInternalModule;
     FireSystemEvent<BulletApplyDamageInfo>? onBulletApplyDamage;
     FireSystemEvent<BulletFiredInfo>? onBulletFired;
     FireSystemEvent<IBaseFireSystem>? onBulletCountChanged;
@@ -59,6 +60,14 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
     public BuffProperty BarrelDamagedBuffedCoff { get; } = new();
 
     public FireSystemEvent<FireSystemFired> OnFired => onFired ??= new();
+
+    /// <summary>Raised with each vehicle's record of what a shot did to its modules; keep a clone.</summary>
+    public FireSystemEvent<Damage.InternalModuleDamageInfo> OnDamagedInternalModule =>
+        onDamagedInternalModule ??= new();
+
+    public void DamagedInternalModule(Damage.InternalModuleDamageInfo info) =>
+        onDamagedInternalModule?.Invoke(info);
+
     public FireSystemEvent<BulletApplyDamageInfo> OnBulletApplyDamage =>
         onBulletApplyDamage ??= new();
     public FireSystemEvent<BulletFiredInfo> OnBulletFired => onBulletFired ??= new();
@@ -185,6 +194,7 @@ public abstract class BaseFireSystem<TConfig> : GameComponent<TConfig>, IBaseFir
         OwnerVehicle = null;
         PlayerId = 0;
         Clear(ref onFired);
+        Clear(ref onDamagedInternalModule);
         Clear(ref onBulletApplyDamage);
         Clear(ref onBulletFired);
         Clear(ref onBulletCountChanged);

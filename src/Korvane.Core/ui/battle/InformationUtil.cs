@@ -18,6 +18,25 @@ public static class InformationUtil
     }
 
     /// <summary>
+    /// A tactic command the player gave, titled "Command": the command's own text, then what it
+    /// tells the squad, if anything (such as where to attack).
+    /// </summary>
+    public static void SendCommandInformation(
+        Identity.EClientTacticAction tacticAction,
+        string? extraMessage
+    )
+    {
+        string key = Enum.IsDefined(tacticAction)
+            ? tacticAction.ToString()
+            : ((int)tacticAction).ToString(CultureInfo.InvariantCulture);
+        string action = LocalizationManager.Get(key);
+        SendInformation(
+            LocalizationManager.Get("Command"),
+            string.IsNullOrEmpty(extraMessage) ? action : action + " " + extraMessage
+        );
+    }
+
+    /// <summary>
     /// A line about work on a module of the local player's vehicle: the seconds it takes, or with
     /// a duration of 0 or less that it is done. Other vehicles' work is not reported.
     /// </summary>

@@ -4,6 +4,7 @@ using Korvane.Audio.Voice;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Vehicle;
@@ -58,15 +59,18 @@ public sealed class TacticCommands
         }
         TopUp(player);
         Vector3? point = LookPoint(camera);
+        string extra = "";
         foreach (BaseInitSystem vehicle in _beCommandedVehicles)
         {
             switch (action)
             {
                 case EClientTacticAction.Attack when point is { } at:
                     CommanderOrders.SetCommanderTask(vehicle, ECommanderTaskType.Attack, at, null);
+                    extra = LocalizationManager.Get("CommandAttackToPosition");
                     break;
                 case EClientTacticAction.Defence when point is { } at:
                     CommanderOrders.SetCommanderTask(vehicle, ECommanderTaskType.Defence, at, null);
+                    extra = LocalizationManager.Get("CommandDefenceToPosition");
                     break;
                 case EClientTacticAction.FollowMe:
                     CommanderOrders.SetCommanderTask(
@@ -86,6 +90,7 @@ public sealed class TacticCommands
                     break;
             }
         }
+        Korvane.Ui.Battle.InformationUtil.SendCommandInformation(action, extra);
     }
 
     /// <summary>Drops the lost, then adds the nearest friendly bots that take orders until there are three.</summary>
