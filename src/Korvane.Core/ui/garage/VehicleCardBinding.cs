@@ -144,7 +144,21 @@ public static class VehicleCardBinding
 
     /// <summary>The package a vehicle came from, as "author: name (version)"; empty without one.</summary>
     public static string BundleText(VehicleInfo? vehicle) =>
-        vehicle?.GetLoadedBundleInfo() is { } origin && !origin.IsEmpty()
-            ? origin.GetDisplayName()
-            : string.Empty;
+        OriginText(vehicle?.GetLoadedBundleInfo());
+
+    /// <summary>
+    /// "author: name (version)" of the package a record came from; empty without an author and a
+    /// name, and for the game's own packages, which need no introduction.
+    /// </summary>
+    public static string OriginText(LoadedBundleInfo? origin) =>
+        origin is null || origin.IsEmpty() || IsBuiltIn(origin, Assets.Entry.AssetSys.Packages)
+            ? string.Empty
+            : origin.GetDisplayName();
+
+    /// <summary>Whether the stamp names a package the game ships with.</summary>
+    public static bool IsBuiltIn(LoadedBundleInfo origin, PackageRegistry? packages) =>
+        origin.guid is { Length: > 0 } guid
+        && packages is not null
+        && packages.TryGetResolved(guid, out ResolvedPackage? package)
+        && package.Origin.Kind == PackageOriginKind.BuiltIn;
 }

@@ -183,7 +183,7 @@ public sealed class MapPickerComponent : BattleConfigComponent
 
     /// <summary>The package line of a map: empty without an author and a name.</summary>
     public static string SourceText(LoadedBundleInfo? info) =>
-        info is null || info.IsEmpty() ? string.Empty : info.GetDisplayName();
+        Garage.VehicleCardBinding.OriginText(info);
 
     /// <summary>The map's own picture over its season's colour, once loaded; a late picture of a map the row no longer shows is let go.</summary>
     static void BindPicture(Image? picture, MapData map)
