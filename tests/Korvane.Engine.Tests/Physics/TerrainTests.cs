@@ -110,4 +110,43 @@ public class TerrainTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new TerrainData(1, 5, Vector3.One));
         Assert.Single(regions);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    public void A_crate_dropped_on_a_slope_comes_to_lie_on_it_whatever_way_it_lands(float tilt)
+    {
+        var loop = new EngineLoop();
+        var data = new TerrainData(17, 17, new Vector3(32f, 10f, 32f));
+        // Ground rising 8 m over the 32 m along x: a slope of about 14 degrees.
+        var heights = new float[17 * 17];
+        for (int z = 0; z < 17; z++)
+        {
+            for (int x = 0; x < 17; x++)
+            {
+                heights[z * 17 + x] = 0.8f * x / 16f;
+            }
+        }
+        data.SetNormalizedHeights(0, 0, heights, 17);
+        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        terrain.AddComponent<TerrainCollider>().TerrainData = data;
+
+        var crate = new GameObject("Crate");
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().Mass = 100f;
+        crate.Transform.Position = new Vector3(16f, 7f, 16f);
+        crate.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(
+            0.3f,
+            tilt * MathF.PI / 180f,
+            0f
+        );
+        for (int i = 0; i < 40; i++)
+        {
+            loop.RunFrame(0.04);
+        }
+        Vector3 p = crate.Transform.Position;
+        float ground = data.SampleHeight(p.X, p.Z);
+        // The unit crate's centre stands between half a metre and half its diagonal above the ground.
+        Assert.InRange(p.Y - ground, 0.35f, 0.9f);
+    }
 }

@@ -45,9 +45,14 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     public LabBotField(StockMapGround ground, int botsPerSide, int scoreToEnd, int seed)
     {
         _ground = ground;
-        _firstWave = 2 * botsPerSide;
         var random = new RandomSource(seed);
-        _points = new PointManagerSpawner(Registry(seed));
+        Data.Points.PointManager registry = Registry(seed);
+        _points = new PointManagerSpawner(registry);
+        // A start point takes a tank only while no vehicle stands on it: more tanks than points
+        // wait for the first ones to drive off, so the wave held still is what the points hold.
+        _firstWave =
+            Math.Min(botsPerSide, registry.GetSpawnPoints(TeamManager.Team.red).Length)
+            + Math.Min(botsPerSide, registry.GetSpawnPoints(TeamManager.Team.blue).Length);
         Battle = BotBattle.Create(NavMeshGraph.Instance, new RandomSource(seed * 7919 + 1));
         Mode = new TotalZadIdazMode(
             new SkirmishSettings

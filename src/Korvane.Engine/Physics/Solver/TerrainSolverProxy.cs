@@ -17,6 +17,12 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
 {
     private const float EpaThreshold = 0.01f;
 
+    /// <summary>
+    /// How far above a triangle's plane a shape's lowest point must lie for the shape to be
+    /// passed over without the full test, metres: well beyond the full test's own tolerance.
+    /// </summary>
+    private const float ClearOfPlane = 0.005f;
+
     private readonly ulong _firstId;
     private readonly ulong _idCount;
 
@@ -90,6 +96,10 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
                     {
                         continue;
                     }
+                    if (IsAbovePlane(shape, orientation, position, a, b, c))
+                    {
+                        continue;
+                    }
                     var triangle = new TriangleSupport(
                         (a + Origin).ToJ(),
                         (b + Origin).ToJ(),
@@ -132,6 +142,33 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the whole shape lies above the plane of the terrain's triangle abc: a convex shape
+    /// wholly on one side of the plane cannot touch the triangle. The lowest point along the
+    /// plane's upward normal is the shape's support point that way.
+    /// </summary>
+    private bool IsAbovePlane(
+        RigidBodyShape shape,
+        in JQuaternion orientation,
+        in JVector position,
+        Vector3 a,
+        Vector3 b,
+        Vector3 c
+    )
+    {
+        Vector3 up = Vector3.Cross(b - a, c - a);
+        float length = up.Length();
+        if (!(length > 1e-12f))
+        {
+            return false;
+        }
+        up = (up.Y < 0f ? -up : up) / length;
+        JVector down = JVector.ConjugatedTransform(-up.ToJ(), orientation);
+        shape.SupportMap(down, out JVector local);
+        Vector3 lowest = (JVector.Transform(local, orientation) + position).ToNumerics();
+        return Vector3.Dot(lowest - (a + Origin), up) > ClearOfPlane;
     }
 
     private readonly struct TriangleSupport(JVector a, JVector b, JVector c) : ISupportMappable
