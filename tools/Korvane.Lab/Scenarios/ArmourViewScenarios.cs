@@ -164,7 +164,7 @@ internal static class ArmourViewScenarios
                     eye.Transform.Position = tank.Transform.Position + new Vector3(-8f, 2f, 0f);
                     var camera = eye.AddComponent<Camera>();
                     inspector = eye.AddComponent<URPArmorInspector>();
-                    inspector.DefaultCamera = camera;
+                    inspector.defaultCamera = camera;
                     inspector.Inspect(tank);
                     inspector.Distance = 10f;
                     inspector.ShowRuntime((BulletData)tank.MainGun!.GetBulletAtIndex(0)!);
