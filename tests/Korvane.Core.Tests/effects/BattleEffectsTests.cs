@@ -6,6 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Effects;
 
@@ -153,6 +154,42 @@ public sealed class BattleEffectsTests : IDisposable
         Run(0.2);
         Assert.Equal(0, _effects.BurningCount);
         Assert.Equal(0, _pools.LiveCount(BattleEffects.WreckFire));
+    }
+
+    [Fact]
+    public void Each_placed_exhaust_smokes_with_a_copy_of_its_own_that_goes_with_the_vehicle()
+    {
+        Add(
+            VehicleInitSystem.EngineSmokeEffect,
+            1000000f,
+            """{"emissionRate": 14, "emitSeconds": 1000000}"""
+        );
+        var hull = new GameObject("hull");
+        var vehicle = hull.AddComponent<VehicleInitSystem>();
+        var pipe = new GameObject("pipe");
+        pipe.Transform.SetParent(hull.Transform, keepWorld: false);
+        pipe.Transform.LocalPosition = new Vector3(0.6f, 1.2f, -3.3f);
+        var unplaced = new GameObject("unplaced");
+        unplaced.Transform.SetParent(hull.Transform, keepWorld: false);
+
+        vehicle.AsyncAddEngineSmoke(
+            new EngineSmokeInitParams { engineSmokePoint = pipe.Transform }
+        );
+        vehicle.AsyncAddEngineSmoke(
+            new EngineSmokeInitParams { engineSmokePoint = unplaced.Transform }
+        );
+        Run(1.0);
+
+        // A point left at its parent's origin was never placed: it does not smoke.
+        var smoke = Assert.Single(vehicle.EngineSmokes);
+        Assert.Same(pipe.Transform, smoke.Transform.Parent);
+        Assert.Equal(Vector3.Zero, smoke.Transform.LocalPosition);
+        Assert.True(smoke.Particles!.ParticleCount > 0);
+        // Held outside the pool, it takes none of the pool's slots and goes with the vehicle.
+        Assert.Equal(0, _pools.LiveCount(VehicleInitSystem.EngineSmokeEffect));
+        GameObject.DestroyImmediate(hull);
+        Assert.False(smoke.GameObject.IsAlive);
+        Assert.Null(PoolManager.InstantiateSceneScoped("NoSuchEffect", _root.Transform));
     }
 
     [Fact]

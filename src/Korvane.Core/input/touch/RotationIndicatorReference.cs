@@ -149,11 +149,11 @@ public sealed class RotationIndicatorReference : Behaviour
         arrow.Transform.LocalPosition =
             Vector3.Transform(new Vector3(0f, 0f, ArrowRadius), heading)
             + new Vector3(0f, ArrowHeight, 0f);
-        s_shaft ??= PrimitiveMeshes.Box(new Vector3(0.28f, 0.02f, 1.3f));
-        s_barb ??= PrimitiveMeshes.Box(new Vector3(0.26f, 0.02f, 0.8f));
+        s_shaft ??= PrimitiveMeshes.Box(new Vector3(0.4f, 0.02f, 1.8f));
+        s_barb ??= PrimitiveMeshes.Box(new Vector3(0.36f, 0.02f, 1.1f));
         Part(arrow.Transform, "Shaft", s_shaft, Vector3.Zero, 0f);
-        Part(arrow.Transform, "BarbLeft", s_barb, new Vector3(-0.24f, 0f, 0.42f), 40f);
-        Part(arrow.Transform, "BarbRight", s_barb, new Vector3(0.24f, 0f, 0.42f), -40f);
+        Part(arrow.Transform, "BarbLeft", s_barb, new Vector3(-0.33f, 0f, 0.53f), 40f);
+        Part(arrow.Transform, "BarbRight", s_barb, new Vector3(0.33f, 0f, 0.53f), -40f);
         return arrow;
     }
 
