@@ -138,6 +138,10 @@ internal static class FireAndAmmoScenarios
                             $"engine power {EnginePower(c):0.00} once the fire is out"
                         )
                     );
+                    if (Tanks(c)[Burning].Root.IsDestroyed)
+                    {
+                        c.Note("the fire burnt the tank out");
+                    }
                     return Sum(burnt) == neighboursBefore;
                 }
             )
@@ -223,7 +227,8 @@ internal static class FireAndAmmoScenarios
     {
         var engines = new List<IVehicleEngineModule>();
         Tanks(context)[Burning].Root.Armour!.GetEngineModules(engines);
-        return engines[0].EnginePowerBuffedCoff.GetBuffValue(1f);
+        // A tank the fire burnt out has no drive left to ask.
+        return engines.Count > 0 ? engines[0].EnginePowerBuffedCoff.GetBuffValue(1f) : 0f;
     }
 
     private static VehicleOilFireBuff? Fire(ScenarioContext context)

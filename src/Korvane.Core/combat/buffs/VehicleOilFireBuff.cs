@@ -166,17 +166,55 @@ public sealed class VehicleOilFireBuff : IDurationRecycleBuffCaster
         {
             return;
         }
+        IArmorOwner? owner = CurrentModule?.GetOwner();
+        var record = Framework.Pooling.RecycleClassManager.Get<Damage.InternalModuleDamageInfo>();
+        record.fireOwner = _fireOwner;
+        record.hitOwner = owner;
+        record.hitPoint = CurrentModule?.GetCenterPosition() ?? Vector3.Zero;
+        record.bulletDir = owner?.Root.GetComponent<Engine.Physics.Rigidbody>() is { } body
+            ? Vector3.Transform(Vector3.UnitZ, body.Rotation)
+            : Vector3.UnitZ;
+        record.bulletUid = FireBulletUid;
+        record.overpressurePoint =
+            CurrentModule?.Component?.GetAABBCenterPosition() ?? record.hitPoint;
+        record.overpressureRadius = RecordRadius;
         int sum = 0;
         foreach (InternalModule module in _closedInternalModules)
         {
-            sum += DoDamage(module);
+            int taken = DoDamage(module);
+            sum += taken;
+            if (taken >= 1)
+            {
+                record.CreateDamageToModule(0f, module);
+            }
         }
         if (sum >= 1)
         {
             OnFireDamage?.Invoke(this, sum);
+            if (owner?.Root.GetComponent<Vehicle.BaseInitSystem>()?.basePawn is { } pawn)
+            {
+                pawn.OnDamaged.Invoke(
+                    new Vehicle.Pawn.OnDamagedCallback(
+                        _fireOwner,
+                        FireBulletUid,
+                        sum,
+                        record.hitPoint
+                    )
+                );
+            }
+            // A fire that destroyed a module may burn the vehicle out.
+            owner?.HandleInternalModuleDamageInfo(record);
+            _fireOwner?.DamagedInternalModule(record);
         }
+        Framework.Pooling.RecycleClassManager.Return(record);
         _lastDamageTime = Clock.Time;
     }
+
+    /// <summary>The uid a fire's damage is booked under: no shell's.</summary>
+    public const long FireBulletUid = -1001;
+
+    /// <summary>The reach a fire's damage record gives its burst, metres.</summary>
+    const float RecordRadius = 10f;
 
     /// <summary>One damage step on one module: an eighth of its full hit points offline.</summary>
     public int DoDamage(InternalModule module)
