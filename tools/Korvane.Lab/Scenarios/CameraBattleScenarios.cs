@@ -41,6 +41,101 @@ internal static class CameraBattleScenarios
         yield return Armour();
         yield return Interior();
         yield return AimLock();
+        yield return ShellFollow();
+    }
+
+    /// <summary>A shell followed from the muzzle to the enemy's flank, and the default camera back once it is gone.</summary>
+    public static Scenario ShellFollow()
+    {
+        return new Scenario(
+            "camera-shell-follow",
+            "The player's shell is followed from the muzzle toward the enemy 60 m off; the view stops where the shell's path met the ground or a wall and the default camera comes back 1.5 s after the shell is gone.",
+            context => Spawn(context, 0f)
+        )
+            .WaitForBoth()
+            .Do(
+                "make the battle camera and lay the gun on the enemy's flank",
+                context =>
+                {
+                    var camera = BattleCamera(context, intro: false);
+                    Player(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
+                    camera.SetCameraDirection(Enemy(context).Body.Position);
+                }
+            )
+            .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
+            .Do(
+                "follow the shell as it leaves the muzzle",
+                context =>
+                {
+                    var camera = context.Get<VehicleCameraController>();
+                    Player(context)
+                        .Root.MainGun!.OnBulletFired.AddListener(info =>
+                        {
+                            if (
+                                camera.GetCameraModule<FollowBulletCameraController>() is { } follow
+                                && follow.CurrentBulletUid == 0
+                            )
+                            {
+                                follow.SetFollowTarget(info.bulletUID);
+                                camera.SetCameraController<FollowBulletCameraController>();
+                            }
+                        });
+                }
+            )
+            .WaitUntil(
+                "the gun has loaded and fired",
+                context =>
+                {
+                    if (context.Get<VehicleCameraController>().LastShellUid != 0)
+                    {
+                        return true;
+                    }
+                    Player(context).Root.MainGun!.Fire();
+                    return false;
+                },
+                15
+            )
+            .WaitUntil(
+                "the camera follows the shell",
+                context =>
+                    context
+                        .Get<VehicleCameraController>()
+                        .IsCameraControllerActive<FollowBulletCameraController>(),
+                2
+            )
+            .Wait(0.1)
+            .Screenshot("camera-shell-follow-flight")
+            .Wait(1)
+            .Do(
+                "note where the view stopped",
+                context =>
+                {
+                    var eye = context.Get<VehicleCameraController>().Transform.Position;
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"view {Vector3.Distance(eye, Player(context).Body.Position):0} m from the player, {Vector3.Distance(eye, Enemy(context).Body.Position):0} m from the enemy"
+                        )
+                    );
+                }
+            )
+            .Screenshot("camera-shell-follow-strike")
+            .WaitUntil(
+                "the default camera is back",
+                context =>
+                    context
+                        .Get<VehicleCameraController>()
+                        .IsCameraControllerActive<DirectionIndicatorGroundCameraController>(),
+                15
+            )
+            .Wait(0.5)
+            .Check(
+                "back behind the player's own tank",
+                context =>
+                    Vector3.Distance(
+                        context.Get<VehicleCameraController>().Transform.Position,
+                        Player(context).Body.Position
+                    ) < 20f
+            );
     }
 
     /// <summary>The aim-assist lock on an enemy Brann 60 m off: held, steered a little, then swung off until it lets go.</summary>
