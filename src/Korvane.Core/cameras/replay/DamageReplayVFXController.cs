@@ -259,7 +259,13 @@ public sealed class DamageReplayVFXController
         if (!_record.HasShell && !_noShellDotMade)
         {
             _noShellDotMade = true;
-            _dotPool?.CreateShellDot(_root, _record.HitPoint, NoShellDotSize, NoShellDotSeconds, true);
+            _dotPool?.CreateShellDot(
+                _root,
+                _record.HitPoint,
+                NoShellDotSize,
+                NoShellDotSeconds,
+                true
+            );
         }
         if (_record.HasShell && !_struck && ms >= f)
         {
