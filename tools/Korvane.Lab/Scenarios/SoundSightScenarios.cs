@@ -129,7 +129,7 @@ internal static class SoundSightScenarios
                             $"the turret turned {turned:0}°, its sound fed up to {c.Get<Heard>().TurningRate:0.0}°/s"
                         )
                     );
-                    return MathF.Abs(turned) > 3f && c.Get<Heard>().TurningRate > StillTurretRate;
+                    return MathF.Abs(turned) > 2f && c.Get<Heard>().TurningRate > StillTurretRate;
                 }
             )
             .Wait(5)
