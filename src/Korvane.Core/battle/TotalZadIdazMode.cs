@@ -140,6 +140,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
             return;
         }
         _field = _makeField();
+        _field.RewardMap = _roster.Map ?? _field.RewardMap;
         _vehicles = _field;
         _spawner = _field;
         ModeAPI.LoadBattleUI(() =>

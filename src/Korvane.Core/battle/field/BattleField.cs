@@ -62,6 +62,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         ).ClearSkids();
         _camera = (Camera.Main ?? new GameObject("Main Camera").AddComponent<Camera>());
         var overview = Data.Catalogues.MapDataManager.Instance?.currentMap;
+        RewardMap = overview;
         if (overview is not null)
         {
             _camera.Transform.Position = overview.sceneCameraPos;
@@ -323,7 +324,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         }
     }
 
-    /// <summary>The battle's map, which each reward names; set by the mode that plays on the field.</summary>
+    /// <summary>The battle's map, which each reward names: the map loaded when the field was made, unless the mode names its own.</summary>
     public Data.Map.MapData? RewardMap { get; set; }
 
     /// <summary>

@@ -221,7 +221,7 @@ public abstract class OfflineBattleMode : BaseGameMode
             return;
         }
         _field = _makeField();
-        _field.RewardMap = _map;
+        _field.RewardMap = _map ?? _field.RewardMap;
         _vehicles = _field;
         _spawner = _field;
         _field.VehicleKnockedOut += OnParticipantKill;
