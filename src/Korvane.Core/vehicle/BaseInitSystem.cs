@@ -109,14 +109,29 @@ public class BaseInitSystem : Behaviour
     /// <summary>Removes the combatant's object after <paramref name="seconds"/> of game time.</summary>
     public void AsyncManualDestroy(float seconds) => DestroyLater(seconds).Forget();
 
+    // Ends the waits for a later removal once the object goes another way (its scene unloaded),
+    // so that they no longer keep the whole vehicle.
+    CancellationTokenSource? _removal;
+
     async Task DestroyLater(float seconds)
     {
-        await MainThread.Seconds(seconds);
+        _removal ??= new CancellationTokenSource();
+        try
+        {
+            await MainThread.Seconds(seconds, _removal.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
         ManualDestroy();
     }
 
     protected override void OnDestroy()
     {
+        _removal?.Cancel();
+        _removal?.Dispose();
+        _removal = null;
         basePawn?.OnVehicleGameObjectRemoved();
         OnVehicleObjectDestroyed?.Invoke(this);
         Scripting.GameAPI.DispatchOnVehicleGameObjectDestroyedEvent(this);

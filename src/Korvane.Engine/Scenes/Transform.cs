@@ -17,6 +17,9 @@ public sealed class Transform : Component
     private Transform? _parent;
 
     private bool _worldDirty = true;
+
+    // Children whose world pose is current: a change here need not walk the children when none is.
+    private int _currentChildren;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _inverseDirty = true;
@@ -297,6 +300,7 @@ public sealed class Transform : Component
         else
         {
             _parent._children.Remove(this);
+            _parent.ChildLeft(this);
         }
         _parent = parent;
         if (parent is null)
@@ -306,6 +310,10 @@ public sealed class Transform : Component
         else
         {
             parent._children.Add(this);
+            if (!_worldDirty)
+            {
+                parent._currentChildren++;
+            }
             if (parent.GameObject.Scene != owner.Scene)
             {
                 owner.MoveSubtreeToScene(parent.GameObject.Scene);
@@ -345,8 +353,20 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent.ChildLeft(this);
+        }
         _parent = null;
+    }
+
+    private void ChildLeft(Transform child)
+    {
+        if (!child._worldDirty)
+        {
+            _currentChildren--;
+        }
     }
 
     internal void FinishDestroy() => MarkDestroyed();
@@ -410,9 +430,17 @@ public sealed class Transform : Component
             return;
         }
         _worldDirty = true;
+        if (_parent is not null)
+        {
+            _parent._currentChildren--;
+        }
         for (int i = 0; i < _watcherCount; i++)
         {
             _watchers![i].PoseMayHaveChanged();
+        }
+        if (_currentChildren == 0)
+        {
+            return;
         }
         var children = _children;
         for (var i = 0; i < children.Count; i++)
@@ -440,6 +468,10 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
         }
         _worldDirty = false;
+        if (_parent is not null)
+        {
+            _parent._currentChildren++;
+        }
         _inverseDirty = true;
     }
 

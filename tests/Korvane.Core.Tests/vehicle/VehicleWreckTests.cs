@@ -81,4 +81,47 @@ public sealed class VehicleWreckTests
 
         public int GetHashCode(Vector4 v) => 0;
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wreck_waiting_for_removal_is_removed_in_its_time_or_let_go_at_once_when_its_scene_takes_it_first(
+        bool sceneTakesIt
+    )
+    {
+        var loop = new Korvane.Engine.Timing.EngineLoop();
+        WeakReference wreck = Wreck(sceneTakesIt, out GameObject? kept);
+        for (int i = 0; i < 5; i++)
+        {
+            loop.RunFrame(0.02);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // Taken by its scene, nothing holds the wreck any more; otherwise it still stands.
+        Assert.Equal(!sceneTakesIt, wreck.IsAlive);
+        if (kept is not null)
+        {
+            for (int i = 0; i < 300 && kept.IsAlive; i++)
+            {
+                loop.RunFrame(0.02);
+            }
+            Assert.False(kept.IsAlive);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(
+        System.Runtime.CompilerServices.MethodImplOptions.NoInlining
+    )]
+    static WeakReference Wreck(bool sceneTakesIt, out GameObject? kept)
+    {
+        var hull = new GameObject("wreck");
+        hull.AddComponent<Korvane.Vehicle.BaseInitSystem>().AsyncManualDestroy(5f);
+        kept = sceneTakesIt ? null : hull;
+        if (sceneTakesIt)
+        {
+            GameObject.DestroyImmediate(hull);
+        }
+        return new WeakReference(hull);
+    }
 }

@@ -203,4 +203,71 @@ public sealed class TransformTests
             Assert.True(seenLeaf.Add(leaf.Version), "an edit above left the version as it was");
         }
     }
+
+    [Fact]
+    public void World_poses_stay_right_through_random_moves_reads_reparenting_and_destruction()
+    {
+        // Positions only (no rotation or scale), so the expected world position is the sum of
+        // the local ones up the chain.
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 40; i++)
+        {
+            var node = new GameObject("n" + i).Transform;
+            if (i > 0)
+            {
+                node.SetParent(nodes[(i * 7) % i], keepWorld: false);
+            }
+            node.LocalPosition = new Vector3(i, i % 3, -i);
+            nodes.Add(node);
+        }
+        ulong state = 12345;
+        int Next(int n)
+        {
+            state ^= state << 13;
+            state ^= state >> 7;
+            state ^= state << 17;
+            return (int)(state % (ulong)n);
+        }
+        static Vector3 Expected(Transform t)
+        {
+            Vector3 sum = Vector3.Zero;
+            for (Transform? node = t; node is not null; node = node.Parent)
+            {
+                sum += node.LocalPosition;
+            }
+            return sum;
+        }
+        for (int step = 0; step < 3000; step++)
+        {
+            Transform node = nodes[Next(nodes.Count)];
+            switch (Next(6))
+            {
+                case 0:
+                case 1:
+                    node.LocalPosition += new Vector3(Next(5) - 2, 1, 0);
+                    break;
+                case 2:
+                    Transform other = nodes[Next(nodes.Count)];
+                    if (!other.IsChildOf(node))
+                    {
+                        node.SetParent(Next(4) == 0 ? null : other, keepWorld: Next(2) == 0);
+                    }
+                    break;
+                case 3 when nodes.Count > 10 && Next(10) == 0:
+                    foreach (var gone in nodes.Where(n => n.IsChildOf(node)).ToList())
+                    {
+                        nodes.Remove(gone);
+                    }
+                    GameObject.DestroyImmediate(node.GameObject);
+                    break;
+                default:
+                    Near(Expected(node), node.Position, 1e-2f);
+                    break;
+            }
+        }
+        foreach (Transform node in nodes)
+        {
+            Near(Expected(node), node.Position, 1e-2f);
+        }
+    }
 }
