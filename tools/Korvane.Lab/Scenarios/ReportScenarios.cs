@@ -82,6 +82,12 @@ internal static class ReportScenarios
                 _ => StartScenarios.Click(StartScenarios.Find<Toggle>("gen_DisplayModuleToggle")!)
             )
             .Check("the armour camera is off", _ => Showroom()?.IsShowingModules == false)
+            .Check(
+                "the stage's camera leaves the modules to the armour camera",
+                _ => Showroom()?.StageCameraDrawsModules == false
+            )
+            .Wait(2)
+            .Screenshot("battle-report-modules-hidden")
             .Do("Next", _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_NextButton")!))
             .WaitUntil(
                 "the garage is back",

@@ -34,6 +34,8 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     VehicleInitSystem? _vehicle;
     readonly RewardModuleDisplay _modules = new();
     Camera? _armorCamera;
+    Camera? _eye;
+    int _eyeMask;
     int _shows;
     bool _loadingShown;
 
@@ -48,6 +50,10 @@ public sealed class BattleRewardSceneBehavior : Behaviour
     /// <summary>Module display objects on the stage's vehicle.</summary>
     public int ModuleCount => _modules.Copies.Count;
 
+    /// <summary>Whether the stage's own camera draws the module layer (it must not: the switch hides them).</summary>
+    public bool StageCameraDrawsModules =>
+        _eye is { IsAlive: true } eye && (eye.CullingMask & (1 << Layers.InternalReplay)) != 0;
+
     protected override void Awake()
     {
         vehicleTransform ??= Transform.Find(VehiclePointName) ?? Transform;
@@ -59,6 +65,11 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             eye.GameObject.GetComponent<GarageCamera>()
             ?? eye.GameObject.AddComponent<GarageCamera>()
         ).Focus(vehicleTransform.Position, vehicleTransform.Rotation);
+        // The modules are for the armour camera alone; seen by this one, the parts that stand out
+        // of the hull (wheels, tracks) would show whatever the switch says.
+        _eye = eye;
+        _eyeMask = eye.CullingMask;
+        eye.CullingMask &= ~(1 << Layers.InternalReplay);
         _armorCamera = CreateArmorCamera(eye);
         RefreshArmorCamera();
         if (AssetBundleEntry.Instance?.Scheduler is { } scheduler)
@@ -80,6 +91,11 @@ public sealed class BattleRewardSceneBehavior : Behaviour
             GameObject.Destroy(armor.GameObject);
         }
         _armorCamera = null;
+        if (_eye is { IsAlive: true } eye)
+        {
+            eye.CullingMask = _eyeMask;
+        }
+        _eye = null;
         _assets?.Dispose();
         _assets = null;
     }

@@ -25,8 +25,16 @@ public sealed class ModulePlan
     private static readonly UiColor HullLine = new(255, 255, 255, 70);
     private static readonly UiColor Shadow = new(0, 0, 0, 140);
 
-    /// <summary>One module on the plan: centre and size in metres (x right, y forward).</summary>
-    public readonly record struct Entry(InternalModule Module, Vector2 Centre, Vector2 Size);
+    /// <summary>
+    /// One module on the plan: centre and size in metres (x right, y forward), and its heading in
+    /// the hull's frame when the plan was laid out, degrees clockwise from the front.
+    /// </summary>
+    public readonly record struct Entry(
+        InternalModule Module,
+        Vector2 Centre,
+        Vector2 Size,
+        float Heading = 0f
+    );
 
     private readonly List<Entry> _entries = [];
     private Transform? _root;
@@ -69,7 +77,7 @@ public sealed class ModulePlan
                 size = Vector2.Max(size, new Vector2(extent.X, extent.Z));
             }
             var centre = new Vector2(local.X, local.Z);
-            _entries.Add(new Entry(module, centre, size));
+            _entries.Add(new Entry(module, centre, size, Heading(root, module.Transform)));
             _min = Vector2.Min(_min, centre - size / 2f);
             _max = Vector2.Max(_max, centre + size / 2f);
         }
@@ -108,7 +116,29 @@ public sealed class ModulePlan
         return new Vector2(local.X, local.Z);
     }
 
-    /// <summary>Changes when a module has moved on the plan or a rack's fill has changed.</summary>
+    /// <summary>
+    /// Degrees a module has turned clockwise on the plan since it was laid out: a gun on a turned
+    /// turret lies along the turret, not along the hull.
+    /// </summary>
+    public float CurrentTurn(Entry entry)
+    {
+        if (_root is not { IsAlive: true } root || !entry.Module.IsAlive)
+        {
+            return 0f;
+        }
+        float turn = Heading(root, entry.Module.Transform) - entry.Heading;
+        return turn - 360f * MathF.Round(turn / 360f);
+    }
+
+    static float Heading(Transform root, Transform module)
+    {
+        Vector3 forward = root.InverseTransformDirection(module.Forward);
+        return forward.X == 0f && forward.Z == 0f
+            ? 0f
+            : MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+    }
+
+    /// <summary>Changes when a module has moved or turned on the plan or a rack's fill has changed.</summary>
     public int Stamp()
     {
         int stamp = 23;
@@ -117,6 +147,7 @@ public sealed class ModulePlan
             Vector2 at = CurrentCentre(entry) * StampCentimetres;
             stamp = stamp * 31 + (int)MathF.Round(at.X);
             stamp = stamp * 31 + (int)MathF.Round(at.Y);
+            stamp = stamp * 31 + (int)MathF.Round(CurrentTurn(entry) / 5f);
             stamp = stamp * 31 + VisibleRackShare(entry.Module);
         }
         return stamp;
@@ -187,6 +218,8 @@ public sealed class ModulePlan
                 Vector2 size = Vector2.Max(entry.Size * scale * 0.85f, new Vector2(6f));
                 var box = new UiRect(c.X - size.X / 2f, c.Y - size.Y / 2f, size.X, size.Y);
                 int eighths = VisibleRackShare(entry.Module);
+                float turn = plan.CurrentTurn(entry);
+                painter.PushTransform(Vector2.Zero, turn, Vector2.One, c);
                 if (eighths < 0)
                 {
                     painter.FillRect(box, colour, 3f);
@@ -202,6 +235,7 @@ public sealed class ModulePlan
                     );
                 }
                 painter.StrokeRect(box, eighths < 0 ? Shadow : colour, 1f, 3f);
+                painter.PopTransform();
             }
             if (state == InternalModuleState.Destroyed)
             {

@@ -31,6 +31,8 @@ public sealed class ModulePlanTests : IDisposable
         Vector2 now = plan.CurrentCentre(plan.Entries[0]);
         Assert.Equal(-1f, now.X, 3);
         Assert.Equal(0f, now.Y, 3);
+        // It lies along the turned turret, drawn turned a quarter clockwise.
+        Assert.Equal(90f, plan.CurrentTurn(plan.Entries[0]), 2);
         Assert.NotEqual(before, plan.Stamp());
     }
 
