@@ -142,7 +142,7 @@ internal static class RoadScenarios
     }
 
     /// <summary>The start, offline, up to the garage with its second vehicle picked.</summary>
-    private static Scenario Garage(string name, string summary) =>
+    internal static Scenario Garage(string name, string summary) =>
         StartScenarios
             .Offline(name, summary)
             .Do("watch the battles", context => context.Set(new Watch()).Listen())
