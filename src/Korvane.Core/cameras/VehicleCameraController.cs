@@ -238,6 +238,13 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>The thermal view is on.</summary>
     public bool InThermalVision { get; private set; }
 
+    /// <summary>
+    /// The view should be thermal: zoomed, on a vehicle whose sight has the channel, with the
+    /// player's last choice on. Every zoom entry restores that choice and every exit drops it.
+    /// </summary>
+    public bool shouldInThermalVision =>
+        InZoom && _inThermalState && Rig is { HasThermalVision: true };
+
     /// <summary>The player holds the turret while looking around.</summary>
     public bool IsViewLocked { get; private set; }
 
@@ -694,7 +701,7 @@ public sealed class VehicleCameraController : Behaviour
         }
         SetFpCameraType(InteriorType());
         RefreshNearClip();
-        ChangeThermalVision(InZoom && _inThermalState && Rig.HasThermalVision);
+        ChangeThermalVision(shouldInThermalVision);
         ZoomStateChanged?.Invoke(State);
         if (InSight != wasSight)
         {
