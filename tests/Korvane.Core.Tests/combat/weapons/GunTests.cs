@@ -545,6 +545,26 @@ public class GunTests
     }
 
     [Fact]
+    public void A_launcher_released_during_its_reload_ends_the_wait_and_shows_nothing()
+    {
+        using var rig = new GunRig();
+        rig.Mount(
+            new TankFireParameter { reloadTime = 1f },
+            count: 2,
+            action: new BMDFireActionData()
+        );
+        var missile = (BMDFireActionData)rig.Gun.reloadFireActionData!;
+        rig.Range.Run(1.1);
+        rig.HoldTrigger(0.1);
+        Assert.False(rig.Barrel.GameObject.ActiveSelf);
+
+        // Leaving the battle mid-reload: the wait must not outlive the gun it was for.
+        missile.OnReleased();
+        rig.Range.Run(1.5);
+        Assert.False(rig.Barrel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_magazine_announces_its_whole_load_until_filled_and_then_each_shell()
     {
         using var rig = new GunRig();

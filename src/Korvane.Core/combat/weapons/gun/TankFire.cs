@@ -718,6 +718,7 @@ public sealed class TankFire
         isInitialized = false;
         IsUsable = false;
         FireGroupManager = null;
+        reloadFireActionData?.OnReleased();
         reloadFireActionData = null;
         _onToggleBulletID?.RemoveAllListeners();
         LifeStamp++;

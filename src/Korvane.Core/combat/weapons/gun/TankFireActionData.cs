@@ -15,6 +15,9 @@ public abstract class TankFireActionData
     // The spelling is the one stored in the assets' hook names.
     public abstract void OnIntialized(TankFire tankFire);
 
+    /// <summary>The gun goes back to its pool: let go of it and end any wait still running for it.</summary>
+    public virtual void OnReleased() { }
+
     /// <summary>A copy for one gun; the asset itself is never bound to a gun.</summary>
     public TankFireActionData CopyForGun() => (TankFireActionData)MemberwiseClone();
 }
@@ -99,6 +102,7 @@ public sealed class BMDFireActionData : TankFireActionData
     float reloadTime = 1f;
     TankFire? currentTankFire;
     int _currentLife;
+    CancellationTokenSource? _released;
 
     /// <summary>Seconds the missile stays hidden after a shot.</summary>
     public float ReloadTime => reloadTime;
@@ -109,6 +113,7 @@ public sealed class BMDFireActionData : TankFireActionData
         currentTankFire = tankFire;
         _currentLife = tankFire.LifeStamp;
         reloadTime = tankFire.Parameter.reloadTime;
+        _released = new CancellationTokenSource();
         SetMissileShown(false);
         _ = AsyncReloadMissleModel();
     }
@@ -126,18 +131,34 @@ public sealed class BMDFireActionData : TankFireActionData
     {
         try
         {
-            if (currentTankFire is not { } gun || gun.IsBulletOut(gun.CurrentBulletId))
+            if (
+                currentTankFire is not { } gun
+                || gun.IsBulletOut(gun.CurrentBulletId)
+                || _released is not { } released
+            )
             {
                 return;
             }
             // The fixed time, not the reload's own state: buffs that speed the reload do not move it.
-            await MainThread.Seconds((int)(reloadTime * 1000f) / 1000f);
+            await MainThread.Seconds((int)(reloadTime * 1000f) / 1000f, released.Token);
             SetMissileShown(true);
+        }
+        catch (OperationCanceledException)
+        {
+            // The gun was released during the wait; nothing is left to show.
         }
         catch (Exception e)
         {
             GameLog.Exception(LogModule.Battle, "Missile model reload failed: ", e);
         }
+    }
+
+    public override void OnReleased()
+    {
+        _released?.Cancel();
+        _released?.Dispose();
+        _released = null;
+        currentTankFire = null;
     }
 
     void SetMissileShown(bool shown)
