@@ -153,13 +153,18 @@ public sealed class TankFireSpecificAngleReloadWorkingBuff
             CancellationToken token = _cts?.Token ?? new CancellationToken(canceled: true);
             if (config.hasDelay)
             {
-                await MainThread.Seconds((int)(config.delay * 1000f) / 1000f);
+                // The token ends the wait too, so that a buff taken off lets go of its gun at once.
+                await MainThread.Seconds((int)(config.delay * 1000f) / 1000f, token);
             }
             if (token.IsCancellationRequested)
             {
                 return;
             }
             TryAttachProviderToTurret();
+        }
+        catch (OperationCanceledException)
+        {
+            // Taken off while it waited: nothing to take.
         }
         catch (Exception failure)
         {
