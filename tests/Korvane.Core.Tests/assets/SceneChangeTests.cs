@@ -90,4 +90,17 @@ public sealed class SceneChangeTests : IDisposable
         Assert.Null(Korvane.Ai.NavMeshGraph.Instance);
         Korvane.Engine.Navigation.NavigationService.Reset();
     }
+
+    [Fact]
+    public async Task TheSceneThatGoesForgetsWhoKnockedThePlayerOut()
+    {
+        Korvane.Battle.RevengeManager revenge = Korvane.Battle.RevengeManager.Instance;
+        revenge.AddRevengeTarget(7);
+        await _root.AddComponent<AssetBundleEntry>().AsyncInitialize(CancellationToken.None);
+
+        await AssetBundleManager.AsyncUnloadLoadedAssets();
+
+        Assert.False(revenge.IsRevengeTarget(7));
+        Assert.Equal(0, revenge.Count);
+    }
 }

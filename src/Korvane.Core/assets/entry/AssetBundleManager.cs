@@ -175,6 +175,9 @@ public static class AssetBundleManager
         {
             Battle.Smoke.SmokeAreaManager.Instance!.ClearSmokes();
         }
+        // Those who knocked the player out in the battle that goes are nobody in the next one,
+        // where a bot of the same number may even fight on his side.
+        Battle.RevengeManager.Instance.Clear();
         if (Cameras.Import.GltfManager.IsValid)
         {
             await Cameras.Import.GltfManager.Instance!.AsyncClear();
