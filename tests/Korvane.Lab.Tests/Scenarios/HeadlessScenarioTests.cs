@@ -22,8 +22,10 @@ public static class HeadlessScenarios
     private static readonly Dictionary<string, double> s_longSeconds = new(StringComparer.Ordinal)
     {
         ["road-blitz"] = 240,
+        ["asset-rounds"] = 210,
         ["road-free-for-all"] = 160,
         ["road-skirmish"] = 85,
+        ["user-camo"] = 45,
         ["battle-report"] = 35,
         ["setup-weather"] = 30,
         ["start-mods"] = 30,

@@ -105,7 +105,7 @@ internal static class GarageMenuScenarios
     }
 
     /// <summary>Opens a hex menu (photographed under <paramref name="shot"/>) and clicks one entry.</summary>
-    static Scenario OpenEntry(Scenario scenario, string hex, string? shot, string entry)
+    internal static Scenario OpenEntry(Scenario scenario, string hex, string? shot, string entry)
     {
         scenario = scenario
             .WaitUntil(

@@ -142,9 +142,13 @@ internal static class RoadScenarios
     }
 
     /// <summary>The start, offline, up to the garage with its second vehicle picked.</summary>
-    internal static Scenario Garage(string name, string summary) =>
+    internal static Scenario Garage(
+        string name,
+        string summary,
+        Action<ScenarioContext, string>? prepareData = null
+    ) =>
         StartScenarios
-            .Offline(name, summary)
+            .Offline(name, summary, prepareData)
             .Do("watch the battles", context => context.Set(new Watch()).Listen())
             .WaitUntil(
                 "the garage shows its vehicle strip",
@@ -182,7 +186,14 @@ internal static class RoadScenarios
     /// One battle of the road. With a <paramref name="tour"/> name the screenshots are named after
     /// the mode and the battle's main moments are staged and photographed on the way.
     /// </summary>
-    internal static Scenario Round(Scenario scenario, RoadMode mode, int round, string? tour)
+    /// <param name="inBattle">Further steps taken once the player's tank is out and driving.</param>
+    internal static Scenario Round(
+        Scenario scenario,
+        RoadMode mode,
+        int round,
+        string? tour,
+        Func<Scenario, Scenario>? inBattle = null
+    )
     {
         string suffix =
             tour is not null ? "-" + tour
@@ -317,6 +328,10 @@ internal static class RoadScenarios
         if (tour is not null)
         {
             scenario = TourMoments.Stage(scenario, suffix);
+        }
+        if (inBattle is not null)
+        {
+            scenario = inBattle(scenario);
         }
         return scenario
             .WaitUntil(
