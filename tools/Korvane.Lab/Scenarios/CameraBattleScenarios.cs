@@ -44,15 +44,23 @@ internal static class CameraBattleScenarios
         yield return ShellFollow();
     }
 
-    /// <summary>A shell followed from the muzzle to the enemy's flank, and the default camera back once it is gone.</summary>
+    /// <summary>A shell followed from the muzzle until it strikes the enemy's flank, and the default camera back once it is gone.</summary>
     public static Scenario ShellFollow()
     {
+        var strikes = new List<Vector3>();
         return new Scenario(
             "camera-shell-follow",
-            "The player's shell is followed from the muzzle toward the enemy 60 m off; the view stops where the shell's path met the ground or a wall and the default camera comes back 1.5 s after the shell is gone.",
+            "Once both tanks stand still and the gun is laid, the player's shell is followed from the muzzle to the enemy 60 m off and strikes its flank; the default camera comes back 1.5 s after the shell is gone.",
             context => Spawn(context, 0f)
         )
             .WaitForBoth()
+            // Both hulls rock on their springs for a while after they are set down; a gun laid
+            // then points a degree or more off by the time it has loaded.
+            .WaitUntil(
+                "both tanks have settled on their suspension",
+                context => AtRest(Player(context)) && AtRest(Enemy(context)),
+                20
+            )
             .Do(
                 "make the battle camera and lay the gun on the enemy's flank",
                 context =>
@@ -68,29 +76,33 @@ internal static class CameraBattleScenarios
                 context =>
                 {
                     var camera = context.Get<VehicleCameraController>();
-                    Player(context)
-                        .Root.MainGun!.OnBulletFired.AddListener(info =>
+                    var gun = Player(context).Root.MainGun!;
+                    gun.OnBulletApplyDamage.AddListener(info => strikes.Add(info.hitPoint));
+                    gun.OnBulletFired.AddListener(info =>
+                    {
+                        if (
+                            camera.GetCameraModule<FollowBulletCameraController>() is { } follow
+                            && follow.CurrentBulletUid == 0
+                        )
                         {
-                            if (
-                                camera.GetCameraModule<FollowBulletCameraController>() is { } follow
-                                && follow.CurrentBulletUid == 0
-                            )
-                            {
-                                follow.SetFollowTarget(info.bulletUID);
-                                camera.SetCameraController<FollowBulletCameraController>();
-                            }
-                        });
+                            follow.SetFollowTarget(info.bulletUID);
+                            camera.SetCameraController<FollowBulletCameraController>();
+                        }
+                    });
                 }
             )
             .WaitUntil(
-                "the gun has loaded and fired",
+                "the gun has loaded and fired while laid",
                 context =>
                 {
                     if (context.Get<VehicleCameraController>().LastShellUid != 0)
                     {
                         return true;
                     }
-                    Player(context).Root.MainGun!.Fire();
+                    if (Laid(context) && AtRest(Player(context)))
+                    {
+                        Player(context).Root.MainGun!.Fire();
+                    }
                     return false;
                 },
                 15
@@ -119,6 +131,21 @@ internal static class CameraBattleScenarios
                 }
             )
             .Screenshot("camera-shell-follow-strike")
+            .Check(
+                "the shell struck the enemy's flank",
+                context =>
+                {
+                    if (strikes.Count == 0)
+                    {
+                        return false;
+                    }
+                    var miss = Vector3.Distance(strikes[0], AimPoint(context, 0));
+                    context.Note(
+                        FormattableString.Invariant($"struck {miss:0.0} m from the aim point")
+                    );
+                    return miss < 2f;
+                }
+            )
             .WaitUntil(
                 "the default camera is back",
                 context =>
@@ -691,15 +718,31 @@ internal static class CameraBattleScenarios
             );
     }
 
+    /// <summary>Metres the bore's line may pass from the aim point: well inside the flank, which stands over a metre each way.</summary>
+    private const float LaidMissMetres = 0.3f;
+
+    /// <summary>Speed and turn rate below which a hull is taken to stand still.</summary>
+    private const float StillSpeed = 0.05f;
+
+    /// <summary>
+    /// The bore's line passes within <see cref="LaidMissMetres"/> of the aim point: an angle
+    /// alone lets a gun a degree off pass, which at 60 m is over the enemy's turret roof.
+    /// </summary>
     private static bool Laid(ScenarioContext context)
     {
         if (Player(context).Root.MainGun?.GetFFPoint() is not { } bore)
         {
             return false;
         }
-        var toTarget = Vector3.Normalize(AimPoint(context, 0) - bore.Position);
-        return Vector3.Dot(bore.Forward, toTarget) > 0.9998f;
+        var toTarget = AimPoint(context, 0) - bore.Position;
+        var along = Vector3.Dot(toTarget, bore.Forward);
+        return along > 0f && (toTarget - bore.Forward * along).Length() < LaidMissMetres;
     }
+
+    private static bool AtRest(LabTank tank) =>
+        tank.GroundedWheels == tank.WheelCount
+        && tank.Body.Velocity.Length() < StillSpeed
+        && tank.Body.AngularVelocity.Length() < StillSpeed;
 
     private static Vector3 AimPoint(ScenarioContext context, int shot) =>
         FlankPoint(Enemy(context), shot);
