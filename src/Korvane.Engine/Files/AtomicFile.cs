@@ -72,38 +72,6 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Asynchronous form of <see cref="Save(string, ReadOnlySpan{byte})"/>.</summary>
-    public static async Task SaveAsync(
-        string path,
-        ReadOnlyMemory<byte> bytes,
-        CancellationToken cancellation = default
-    )
-    {
-        var temp = PrepareTemp(path);
-        try
-        {
-            var stream = new FileStream(
-                temp,
-                FileMode.CreateNew,
-                FileAccess.Write,
-                FileShare.None,
-                4096,
-                useAsync: true
-            );
-            await using (stream.ConfigureAwait(false))
-            {
-                await stream.WriteAsync(bytes, cancellation).ConfigureAwait(false);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
-
     private static string PrepareTemp(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);

@@ -48,14 +48,6 @@ public sealed record FolderRoots(
     /// <summary>Extra built-in packages: "BuiltInRes" beside the data folder.</summary>
     public string BuiltInResources => Beside("BuiltInRes");
 
-    /// <summary>Creates the writable folders when missing.</summary>
-    public void EnsureWritableFoldersExist()
-    {
-        Directory.CreateDirectory(Data);
-        Directory.CreateDirectory(Persistent);
-        Directory.CreateDirectory(TemporaryCache);
-    }
-
     private string Beside(string name) =>
         Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Data)) ?? Data, name);
 

@@ -14,12 +14,6 @@ public static class MathUtil
     /// <summary>a + (b - a) × t with t clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
-    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
-
-    /// <summary>Where <paramref name="value"/> lies between a and b, clamped to 0..1; 0 when a equals b.</summary>
-    public static float InverseLerp(float a, float b, float value) =>
-        a == b ? 0f : Clamp01((value - a) / (b - a));
-
     /// <summary>Floor modulo: the result has the sign of <paramref name="length"/>, so -1 wraps to length - 1.</summary>
     public static float Repeat(float value, float length)
     {
@@ -56,14 +50,6 @@ public static class MathUtil
         MathF.Abs(target - current) <= maxDelta
             ? target
             : current + MathF.Sign(target - current) * maxDelta;
-
-    public static float MoveTowardsAngle(float current, float target, float maxDelta)
-    {
-        var delta = DeltaAngle(current, target);
-        return -maxDelta < delta && delta < maxDelta
-            ? target
-            : MoveTowards(current, current + delta, maxDelta);
-    }
 
     /// <summary>Hermite ease between a and b for t in 0..1.</summary>
     public static float SmoothStep(float a, float b, float t)
@@ -112,16 +98,9 @@ public static class MathUtil
         return result;
     }
 
-    /// <summary>Rounds to the nearest integer value, halves to the even neighbour (2.5 → 2, 3.5 → 4).</summary>
-    public static float RoundHalfToEven(float value) => MathF.Round(value, MidpointRounding.ToEven);
-
     /// <summary>Rounds half to even and converts like the machine instruction: out of range or NaN gives int.MinValue.</summary>
     public static int RoundToInt(float value) =>
         TruncateToInt(MathF.Round(value, MidpointRounding.ToEven));
-
-    public static int FloorToInt(float value) => TruncateToInt(MathF.Floor(value));
-
-    public static int CeilToInt(float value) => TruncateToInt(MathF.Ceiling(value));
 
     /// <summary>
     /// Truncates towards zero. Values outside the int range, infinities and NaN give int.MinValue,

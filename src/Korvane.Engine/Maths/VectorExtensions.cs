@@ -21,15 +21,6 @@ public static class VectorExtensions
         return lengthSquared > ZeroLengthSquared ? v / MathF.Sqrt(lengthSquared) : Vector2.Zero;
     }
 
-    /// <summary>The vector with its length capped at <paramref name="maxLength"/>.</summary>
-    public static Vector3 ClampMagnitude(this Vector3 v, float maxLength)
-    {
-        var lengthSquared = v.LengthSquared();
-        return lengthSquared > maxLength * maxLength
-            ? v * (maxLength / MathF.Sqrt(lengthSquared))
-            : v;
-    }
-
     /// <summary>Moves towards target by at most maxDistance, never past it.</summary>
     public static Vector3 MoveTowards(this Vector3 current, Vector3 target, float maxDistance)
     {
@@ -52,13 +43,6 @@ public static class VectorExtensions
         return MathF.Acos(cosine) * Rotations.RadiansToDegrees;
     }
 
-    /// <summary>Angle in degrees from one vector to another about <paramref name="axis"/>, positive clockwise seen along the axis (left-handed).</summary>
-    public static float SignedAngleTo(this Vector3 from, Vector3 to, Vector3 axis)
-    {
-        var angle = from.AngleTo(to);
-        return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0f ? -angle : angle;
-    }
-
     /// <summary>The part of v along <paramref name="onto"/>.</summary>
     public static Vector3 ProjectOn(this Vector3 v, Vector3 onto)
     {
@@ -67,13 +51,6 @@ public static class VectorExtensions
             ? Vector3.Zero
             : onto * (Vector3.Dot(v, onto) / lengthSquared);
     }
-
-    /// <summary>The part of v in the plane with normal <paramref name="planeNormal"/>.</summary>
-    public static Vector3 ProjectOnPlane(this Vector3 v, Vector3 planeNormal) =>
-        v - v.ProjectOn(planeNormal);
-
-    /// <summary>The vector with y set to 0.</summary>
-    public static Vector3 Flattened(this Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>Critically damped spring for vectors; see <see cref="MathUtil.SmoothDamp"/>.</summary>
     public static Vector3 SmoothDamp(
@@ -128,10 +105,6 @@ public static class VectorExtensions
         var angle = from.AngleTo(to);
         return angle == 0f ? to : Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
-
-    /// <summary>Normalised linear interpolation along the shorter arc, t clamped to 0..1.</summary>
-    public static Quaternion Nlerp(this Quaternion a, Quaternion b, float t) =>
-        Quaternion.Normalize(Quaternion.Lerp(a, b, MathUtil.Clamp01(t)));
 
     /// <summary>Rotates a vector.</summary>
     public static Vector3 Rotate(this Quaternion rotation, Vector3 v) =>

@@ -39,13 +39,6 @@ public sealed class NavMeshPath
         }
     }
 
-    /// <summary>Copies the corners into <paramref name="target"/>, which is cleared first.</summary>
-    public void CopyCorners(List<Vector3> target)
-    {
-        target.Clear();
-        target.AddRange(_corners);
-    }
-
     public void Clear()
     {
         _corners.Clear();

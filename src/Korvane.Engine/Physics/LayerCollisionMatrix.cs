@@ -47,13 +47,6 @@ public sealed class LayerCollisionMatrix
         }
     }
 
-    public bool GetIgnore(int layerA, int layerB)
-    {
-        Check(layerA);
-        Check(layerB);
-        return (_collides[layerA] & (1 << layerB)) == 0;
-    }
-
     /// <summary>Mask of the layers that <paramref name="layer"/> touches.</summary>
     public int CollisionMask(int layer)
     {

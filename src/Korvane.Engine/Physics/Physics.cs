@@ -37,12 +37,6 @@ public static class Physics
         set => World.QueriesHitTriggers = value;
     }
 
-    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
-        World.Layers.SetIgnore(layerA, layerB, ignore);
-
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) =>
-        World.Layers.GetIgnore(layerA, layerB);
-
     /// <summary>Pushes moved transforms into the solver now instead of at the next fixed step.</summary>
     public static void SyncTransforms() => World.SyncTransforms();
 

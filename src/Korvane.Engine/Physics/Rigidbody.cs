@@ -277,10 +277,6 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>A force in the body's own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        AddForce(Vector3.Transform(force, Rotation), mode);
-
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (IsFinite(torque, nameof(AddTorque)))
@@ -322,10 +318,6 @@ public sealed class Rigidbody : Behaviour
         EngineLog.Warning($"{what} on '{Name}' ignored: {value} is not finite.");
         return false;
     }
-
-    /// <summary>Velocity of a world point carried by the body.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) =>
-        _body?.PointVelocity(worldPoint) ?? Vector3.Zero;
 
     protected override void OnEnable()
     {

@@ -77,8 +77,6 @@ public sealed class Material
         }
     }
 
-    public bool HasProperty(string name) => Properties.Contains(ShaderProperty.Id(name));
-
     public void SetFloat(string name, float value) => Properties.SetFloat(name, value);
 
     public void SetColor(string name, Vector4 linearRgba) => Properties.SetColor(name, linearRgba);

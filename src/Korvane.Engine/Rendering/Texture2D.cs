@@ -56,15 +56,6 @@ public sealed class Texture2D : Texture
         Apply();
     }
 
-    /// <summary>Changes the size, clearing the pixels.</summary>
-    public void Reinitialize(int width, int height)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        _pixels = new byte[width * height * 4];
-        SetSize(width, height);
-    }
-
     /// <summary>Marks the pixels as changed so the device uploads them.</summary>
     public void Apply() => Version++;
 

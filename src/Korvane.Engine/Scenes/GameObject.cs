@@ -174,13 +174,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>([MaybeNullWhen(false)] out T component)
-        where T : class
-    {
-        component = GetComponent<T>();
-        return component is not null;
-    }
-
     /// <summary>Appends every component of type <typeparamref name="T"/> on this object to <paramref name="results"/> after clearing it.</summary>
     public void GetComponents<T>(List<T> results)
         where T : class

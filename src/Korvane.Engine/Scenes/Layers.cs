@@ -38,16 +38,6 @@ public static class Layers
     /// <summary>Name of a layer, or an empty string for an unnamed one.</summary>
     public static string NameOf(int layer) => (uint)layer < 32u ? s_names[layer] : string.Empty;
 
-    /// <summary>Index of a named layer, or -1.</summary>
-    public static int FromName(string name)
-    {
-        if (string.IsNullOrEmpty(name))
-        {
-            return -1;
-        }
-        return Array.IndexOf(s_names, name);
-    }
-
     private static string[] BuildNames()
     {
         var names = new string[32];

@@ -68,11 +68,6 @@ public static class SceneManager
     public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
         Set.Load(name, mode);
 
-    /// <summary>Adds an empty loaded scene.</summary>
-    public static Scene CreateScene(string name) => Set.Create(name);
-
-    public static void SetActiveScene(Scene scene) => Set.SetActive(scene);
-
     /// <summary>Destroys a scene's objects and closes it. The last open scene cannot be unloaded.</summary>
     public static void UnloadScene(Scene scene) => Set.Unload(scene);
 

@@ -185,18 +185,11 @@ public sealed class Transform : Component
     public Vector3 TransformDirection(Vector3 localDirection) =>
         Vector3.Transform(localDirection, Rotation);
 
-    /// <summary>Maps a local vector to world space with rotation and scale, without translation.</summary>
-    public Vector3 TransformVector(Vector3 localVector) =>
-        Vector3.TransformNormal(localVector, LocalToWorld);
-
     public Vector3 InverseTransformPoint(Vector3 worldPoint) =>
         Vector3.Transform(worldPoint, WorldToLocal);
 
     public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
         Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
-
-    public Vector3 InverseTransformVector(Vector3 worldVector) =>
-        Vector3.TransformNormal(worldVector, WorldToLocal);
 
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)

@@ -51,16 +51,4 @@ public sealed class HeadlessHost
         }
         return done();
     }
-
-    /// <summary>Runs frames until <paramref name="task"/> ends (its failure is rethrown) or <paramref name="maxFrames"/> pass.</summary>
-    public bool RunUntilComplete(Task task, int maxFrames)
-    {
-        ArgumentNullException.ThrowIfNull(task);
-        var finished = RunUntil(() => task.IsCompleted, maxFrames);
-        if (finished)
-        {
-            task.GetAwaiter().GetResult();
-        }
-        return finished;
-    }
 }

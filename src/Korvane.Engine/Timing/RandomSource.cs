@@ -99,19 +99,6 @@ public sealed class RandomSource
         }
     }
 
-    /// <summary>Uniform point inside the unit circle (by rejection; two draws per attempt).</summary>
-    public Vector2 InsideUnitCircle()
-    {
-        while (true)
-        {
-            var p = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-            if (p.LengthSquared() <= 1f)
-            {
-                return p;
-            }
-        }
-    }
-
     /// <summary>Uniform direction: a unit vector.</summary>
     public Vector3 OnUnitSphere()
     {

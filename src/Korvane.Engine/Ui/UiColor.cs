@@ -29,8 +29,6 @@ public readonly record struct UiColor(byte R, byte G, byte B, byte A = 255)
             (byte)(A * other.A / 255)
         );
 
-    public uint ToArgb() => ((uint)A << 24) | ((uint)R << 16) | ((uint)G << 8) | B;
-
     /// <summary>Hue 0..360, saturation and value 0..1.</summary>
     public static UiColor FromHsv(float hue, float saturation, float value, byte alpha = 255)
     {

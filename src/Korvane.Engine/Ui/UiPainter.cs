@@ -109,47 +109,6 @@ public sealed class UiPainter
             Canvas.DrawRect(ToSk(rect), _fill);
     }
 
-    /// <summary>Fills with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
-    public void FillRectGradient(UiRect rect, UiColor top, UiColor bottom, float radius = 0)
-    {
-        if (rect.IsEmpty)
-            return;
-        using SKShader shader = SKShader.CreateLinearGradient(
-            new SKPoint(rect.X, rect.Y),
-            new SKPoint(rect.X, rect.Bottom),
-            [ToSk(top, _alpha), ToSk(bottom, _alpha)],
-            SKShaderTileMode.Clamp
-        );
-        _fill.Color = SKColors.White;
-        _fill.Shader = shader;
-        Canvas.DrawRoundRect(ToSk(rect), radius, radius, _fill);
-        _fill.Shader = null;
-    }
-
-    /// <summary>Fills with a horizontal hue sweep or any list of colours from left to right.</summary>
-    public void FillRectHorizontalGradient(
-        UiRect rect,
-        ReadOnlySpan<UiColor> colors,
-        float radius = 0
-    )
-    {
-        if (rect.IsEmpty || colors.Length == 0)
-            return;
-        var sk = new SKColor[colors.Length];
-        for (int i = 0; i < colors.Length; i++)
-            sk[i] = ToSk(colors[i], _alpha);
-        using SKShader shader = SKShader.CreateLinearGradient(
-            new SKPoint(rect.X, rect.Y),
-            new SKPoint(rect.Right, rect.Y),
-            sk,
-            SKShaderTileMode.Clamp
-        );
-        _fill.Color = SKColors.White;
-        _fill.Shader = shader;
-        Canvas.DrawRoundRect(ToSk(rect), radius, radius, _fill);
-        _fill.Shader = null;
-    }
-
     public void StrokeRect(UiRect rect, UiColor color, float width, float radius = 0)
     {
         if (color.A == 0 || width <= 0)

@@ -112,9 +112,6 @@ public sealed class AudioMixer
 
     public bool IsEventLoaded(Guid id) => _banks.TryGetEvent(id, out _, out _);
 
-    public EventDescription? FindEvent(Guid id) =>
-        _banks.TryGetEvent(id, out var description, out _) ? description : null;
-
     // ---- instances
 
     /// <summary>Creates a stopped instance; an event that no loaded bank holds throws <see cref="KeyNotFoundException"/>.</summary>

@@ -181,18 +181,6 @@ public sealed class InputActionAsset : IEnumerable<InputAction>
         return -1;
     }
 
-    public InputControlScheme? FindControlScheme(string name)
-    {
-        foreach (var scheme in _schemes)
-        {
-            if (string.Equals(scheme.Name, name, StringComparison.OrdinalIgnoreCase))
-            {
-                return scheme;
-            }
-        }
-        return null;
-    }
-
     /// <summary>The index of a control scheme by name, or -1.</summary>
     public int FindControlSchemeIndex(string name)
     {

@@ -9,7 +9,6 @@ public sealed class InputRebindOperation
 {
     private const float ActuationThreshold = 0.5f;
     private readonly InputSystem _system;
-    private readonly List<string> _excluded = [];
     private readonly List<string> _devicePaths = [];
     private string? _cancelPath;
     private Action<InputRebindOperation>? _onComplete;
@@ -36,25 +35,10 @@ public sealed class InputRebindOperation
     /// <summary>The control that was bound, once completed.</summary>
     public InputControl? SelectedControl { get; private set; }
 
-    /// <summary>Never binds controls that <paramref name="path"/> names (for example "&lt;Mouse&gt;/leftButton").</summary>
-    public InputRebindOperation WithControlsExcluding(string path)
-    {
-        _excluded.Add(path);
-        return this;
-    }
-
     /// <summary>Pressing a control that <paramref name="path"/> names cancels the rebinding.</summary>
     public InputRebindOperation WithCancelingThrough(string path)
     {
         _cancelPath = path;
-        return this;
-    }
-
-    /// <summary>Accepts only controls of this device path ("&lt;Gamepad&gt;"), in place of the scheme's devices.</summary>
-    public InputRebindOperation WithExpectedDevice(string devicePath)
-    {
-        _devicePaths.Clear();
-        _devicePaths.Add(devicePath);
         return this;
     }
 
@@ -138,13 +122,6 @@ public sealed class InputRebindOperation
 
     private bool Accepts(InputControl control)
     {
-        foreach (var excluded in _excluded)
-        {
-            if (ControlPath.Matches(excluded, control))
-            {
-                return false;
-            }
-        }
         if (_devicePaths.Count == 0)
         {
             return true;

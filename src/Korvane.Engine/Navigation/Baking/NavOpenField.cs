@@ -54,10 +54,6 @@ internal sealed class NavOpenField
     /// <summary>Spans dropped by erosion or as too small an island; they keep their links.</summary>
     public bool[] Removed { get; }
 
-    public static int OffsetX(int direction) => s_offsetX[direction];
-
-    public static int OffsetZ(int direction) => s_offsetZ[direction];
-
     public int ColumnStart(int x, int z) => _columnStart[x + z * Width];
 
     public int ColumnCount(int x, int z) => _columnCount[x + z * Width];

@@ -31,20 +31,6 @@ internal static class PrimitiveMath
         return t >= 0f;
     }
 
-    /// <summary>Exit of a ray that starts inside a sphere.</summary>
-    public static float RaySphereExit(
-        in Vector3 origin,
-        in Vector3 direction,
-        in Vector3 centre,
-        float radius
-    )
-    {
-        Vector3 m = origin - centre;
-        float b = Vector3.Dot(m, direction);
-        float c = Vector3.Dot(m, m) - radius * radius;
-        return -b + MathF.Sqrt(MathF.Max(0f, b * b - c));
-    }
-
     /// <summary>Entry of a ray into the capsule round segment p-q; false from inside or on a miss.</summary>
     public static bool RayCapsule(
         in Vector3 origin,

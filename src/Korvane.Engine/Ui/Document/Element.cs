@@ -208,14 +208,6 @@ public class Element
             RemoveClass(name);
     }
 
-    public void ClearClasses()
-    {
-        if (_classes.Count == 0)
-            return;
-        _classes.Clear();
-        MarkStyleDirty();
-    }
-
     internal void SetPseudo(PseudoStates state, bool on)
     {
         PseudoStates next = on ? _pseudo | state : _pseudo & ~state;
@@ -267,16 +259,6 @@ public class Element
 
     /// <summary>Moves to the start of the parent's children, so it draws under its siblings.</summary>
     public void SendToBack() => MoveTo(0);
-
-    /// <summary>Moves to just after <paramref name="sibling"/>.</summary>
-    public void PlaceInFront(Element sibling)
-    {
-        if (Parent is null || sibling.Parent != Parent)
-            throw new ArgumentException("Not a sibling.", nameof(sibling));
-        Parent._children.Remove(this);
-        Parent._children.Insert(Parent._children.IndexOf(sibling) + 1, this);
-        Parent.MarkLayoutDirty();
-    }
 
     private void MoveTo(int index)
     {

@@ -87,16 +87,6 @@ public sealed class Panel : IUiLayer
         Root.MarkStyleDirty();
     }
 
-    public void RemoveStyleSheet(StyleSheet sheet)
-    {
-        if (!_sheets.Remove(sheet))
-            return;
-        TestedStates = PseudoStates.None;
-        foreach (StyleSheet s in _sheets)
-            TestedStates |= s.TestedStates;
-        Root.MarkStyleDirty();
-    }
-
     public void SetFocus(Element? element) => Input.SetFocus(element);
 
     internal void Capture(int pointerId, Element element) => Input.Capture(pointerId, element);

@@ -40,13 +40,6 @@ public class TreeView : VirtualList
             SetSelectionWithoutNotify(_rows.IndexOf(selected));
     }
 
-    public void ExpandAll()
-    {
-        foreach (TreeNode root in Roots)
-            SetExpanded(root, true);
-        RefreshTree();
-    }
-
     private static void SetExpanded(TreeNode n, bool expanded)
     {
         n.Expanded = expanded;

@@ -71,17 +71,6 @@ public static class StyleParser
         ["transition-delay"] = StyleProperty.TransitionDelay,
     };
 
-    /// <summary>Maps a property name as written to the property it sets (shorthands to their first part).</summary>
-    public static StyleProperty? PropertyOf(string name) =>
-        Simple.TryGetValue(name, out StyleProperty p)
-            ? p
-            : name switch
-            {
-                "translate" => StyleProperty.TranslateX,
-                "transform-origin" => StyleProperty.OriginX,
-                _ => null,
-            };
-
     /// <summary>
     /// Parses a declaration. Returns false with a message when the name is unknown or the value does not
     /// fit. Values that ask for the initial value are skipped.

@@ -69,19 +69,6 @@ public sealed class StyleValues
     /// <summary>Custom properties (names start with "--"), inherited by children.</summary>
     public Dictionary<string, string>? Variables;
 
-    /// <summary>Properties a child takes from its parent unless a rule sets them.</summary>
-    public static bool IsInherited(StyleProperty p) =>
-        p
-            is StyleProperty.Color
-                or StyleProperty.FontSize
-                or StyleProperty.FontWeight
-                or StyleProperty.TextAlign
-                or StyleProperty.WhiteSpace
-                or StyleProperty.Visibility
-                or StyleProperty.TextShadowX
-                or StyleProperty.TextShadowY
-                or StyleProperty.TextShadowColor;
-
     public void InheritFrom(StyleValues parent)
     {
         Color = parent.Color;
