@@ -58,6 +58,13 @@ float valueNoise(vec2 p)
     return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
 }
 
+// How far the control map's coordinate moves between neighbouring pixels, along `axis` (one
+// screen direction); a block of pixels whose difference is not finite reads the sharpest level.
+vec2 footprint(vec2 d, vec2 axis)
+{
+    return all(lessThan(abs(d), vec2(1e4))) ? d : axis * 1e-6;
+}
+
 vec3 layerColour(int i, vec4 tint, float tiling)
 {
 #ifdef _LAYER_TEXTURES
@@ -74,7 +81,14 @@ vec3 layerColour(int i, vec4 tint, float tiling)
 
 void main()
 {
-    vec4 w = texture(_Control, v_uv);
+    // The layer weights are soft by nature, so they are read at a level chosen here rather than
+    // filtered anisotropically: on the software rasteriser the far ground at the horizon can
+    // make that filter walk for minutes over one block of pixels, holding up the whole frame.
+    vec2 size = vec2(textureSize(_Control, 0));
+    vec2 cx = footprint(dFdx(v_uv), vec2(1.0, 0.0)) * size;
+    vec2 cy = footprint(dFdy(v_uv), vec2(0.0, 1.0)) * size;
+    float level = 0.5 * log2(max(max(dot(cx, cx), dot(cy, cy)), 1e-8));
+    vec4 w = textureLod(_Control, v_uv, clamp(level, 0.0, 16.0));
     // Break up large flat areas: two octaves of noise shift the blend and the brightness.
     float n = valueNoise(v_world.xz * 0.08) * 0.65 + valueNoise(v_world.xz * 0.6) * 0.35;
     // Broad patches where the second layer shows through the first (dry grass in green fields).
