@@ -55,11 +55,7 @@ public sealed class NavMesh
 
     internal ReadOnlySpan<int> Indices => _indices;
 
-    internal ReadOnlySpan<int> Neighbours => _neighbours;
-
     internal ReadOnlySpan<int> AreaOf => _areas;
-
-    internal NavSpatialGrid TriangleGrid => _triangleGrid;
 
     /// <summary>Baked ground heights that returned points follow; null for a mesh made from given triangles.</summary>
     internal NavHeightDetail? Detail { get; set; }

@@ -144,9 +144,6 @@ public sealed class WheelCollider : Collider
     /// <summary>Signed spin, revolutions per minute.</summary>
     public float Rpm => _unit.Rpm;
 
-    /// <summary>Suspension load of the last sub-step, N.</summary>
-    public float SuspensionForce => _unit.IsGrounded ? _unit.Hit.Force : 0f;
-
     /// <summary>The ground contact, when grounded.</summary>
     public bool GetGroundHit(out WheelHit hit)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Security.Cryptography;
 using Korvane.Engine.Files;
 
@@ -33,12 +32,6 @@ public static class SystemIdentity
             }
         }
     }
-
-    /// <summary>Changes with every build of the game: the entry assembly's module version id.</summary>
-    public static Guid BuildId =>
-        (Assembly.GetEntryAssembly() ?? typeof(SystemIdentity).Assembly)
-            .ManifestModule
-            .ModuleVersionId;
 
     /// <summary>The system's interface language, e.g. "en-GB".</summary>
     public static string Language => CultureInfo.CurrentUICulture.Name;

@@ -27,8 +27,6 @@ internal sealed class BehaviourRunner
     private readonly List<Behaviour> _startQueue = new();
     private long _nextSequence;
 
-    public int UpdateCount => _update.Count;
-
     public void Register(Behaviour behaviour)
     {
         behaviour.Registered = true;

@@ -76,9 +76,6 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Position in the sibling list of the parent (or of the scene roots' creation order).</summary>
-    public int SiblingIndex => _parent is null ? 0 : _parent._children.IndexOf(this);
-
     public Vector3 LocalPosition
     {
         get => _localPosition;

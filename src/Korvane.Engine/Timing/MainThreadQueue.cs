@@ -34,9 +34,6 @@ internal sealed class MainThreadQueue
 
     public MainThreadQueue(EngineContext context) => _context = context;
 
-    public int WaitingCount =>
-        _waiting.Count + _fixedStep.Count + _afterLateUpdate.Count + _endOfFrame.Count;
-
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>The thread that runs frames is the main thread from then on.</summary>

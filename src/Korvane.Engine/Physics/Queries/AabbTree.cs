@@ -297,15 +297,21 @@ internal sealed class AabbTree
             }
             else
             {
-                if (top + 2 > stack.Length)
-                {
-                    Array.Resize(ref _stack, stack.Length * 2);
-                    stack = _stack;
-                }
-                stack[top++] = node.Left;
-                stack[top++] = node.Right;
+                PushChildren(ref stack, ref top, node);
             }
         }
+    }
+
+    /// <summary>Pushes both children of a branch, growing the shared walk stack when it is full.</summary>
+    private void PushChildren(ref int[] stack, ref int top, in Node node)
+    {
+        if (top + 2 > stack.Length)
+        {
+            Array.Resize(ref _stack, stack.Length * 2);
+            stack = _stack;
+        }
+        stack[top++] = node.Left;
+        stack[top++] = node.Right;
     }
 
     /// <summary>Visits every proxy whose fat box overlaps <paramref name="box"/>, skipping as <see cref="QueryRay"/> does.</summary>
@@ -338,13 +344,7 @@ internal sealed class AabbTree
             }
             else
             {
-                if (top + 2 > stack.Length)
-                {
-                    Array.Resize(ref _stack, stack.Length * 2);
-                    stack = _stack;
-                }
-                stack[top++] = node.Left;
-                stack[top++] = node.Right;
+                PushChildren(ref stack, ref top, node);
             }
         }
     }

@@ -66,8 +66,6 @@ public abstract class TextInputBase<T> : ValueControl<T>, ITextEntry
     /// <summary>The text in the box now, edited or not.</summary>
     public string Text => _editing ? _edit.ToString() : _shown;
 
-    public int CaretIndex => _caret;
-
     /// <summary>Start and length of the selection (length 0: none).</summary>
     public (int Start, int Length) Selection =>
         (Math.Min(_caret, _anchor), Math.Abs(_caret - _anchor));

@@ -21,7 +21,6 @@ public sealed class MarkupDocument
     public string File { get; }
     public List<StyleSheet> StyleSheets { get; } = [];
     public List<UiLoadError> Errors { get; } = [];
-    public IEnumerable<string> TemplateNames => _templates.Keys;
 
     private MarkupDocument(string file) => File = file;
 
