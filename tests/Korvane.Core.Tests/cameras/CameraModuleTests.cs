@@ -290,6 +290,38 @@ public sealed class CameraModuleTests
     }
 
     [Fact]
+    public void A_shell_that_strikes_before_any_frame_saw_it_fly_still_takes_the_view_to_the_strike()
+    {
+        var muzzle = new Vector3(0f, 2f, 3f);
+        var strike = new Vector3(0f, 1.1f, 60f);
+        Vector3? shell = muzzle;
+        var follow = new FollowBulletCameraController { FindBullet = _ => shell };
+        var rig = Setup(follow);
+        follow.SetFollowTarget(42);
+        rig.Camera.SetCameraController<FollowBulletCameraController>();
+        rig.Run(Frame);
+
+        // Within its first flight step the shell hits and leaves flight; another shell ending
+        // elsewhere does not move the view.
+        shell = null;
+        follow.OnBulletEnded(7, new Vector3(80f, 0f, 0f));
+        follow.OnBulletEnded(42, strike);
+        rig.Run(0.2);
+        var distance = rig.Camera.CurrentInput.distance;
+        Assert.InRange(Vector3.Distance(rig.Camera.Transform.Position, strike), 0f, distance + 3f);
+        Assert.True(rig.Camera.Transform.Position.Z > 30f, $"{rig.Camera.Transform.Position}");
+
+        // It holds on the strike until the shell has been gone for 1.5 s, then hands back.
+        rig.Run(1.2);
+        Assert.True(rig.Camera.IsCameraControllerActive<FollowBulletCameraController>());
+        Assert.InRange(Vector3.Distance(rig.Camera.Transform.Position, strike), 0f, distance + 3f);
+        rig.Run(0.2);
+        Assert.True(
+            rig.Camera.IsCameraControllerActive<DirectionIndicatorGroundCameraController>()
+        );
+    }
+
+    [Fact]
     public void The_artillery_view_keeps_its_aim_point_in_the_ring_around_the_gun()
     {
         var god = new GodViewCameraController();

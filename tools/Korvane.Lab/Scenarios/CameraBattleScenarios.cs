@@ -118,16 +118,19 @@ internal static class CameraBattleScenarios
             .Wait(0.1)
             .Screenshot("camera-shell-follow-flight")
             .Wait(1)
-            .Do(
-                "note where the view stopped",
+            .Check(
+                "the view stopped at the strike, not back at the muzzle",
                 context =>
                 {
-                    var eye = context.Get<VehicleCameraController>().Transform.Position;
+                    var camera = context.Get<VehicleCameraController>();
+                    var eye = camera.Transform.Position;
+                    var fromEnemy = Vector3.Distance(eye, Enemy(context).Body.Position);
                     context.Note(
                         FormattableString.Invariant(
-                            $"view {Vector3.Distance(eye, Player(context).Body.Position):0} m from the player, {Vector3.Distance(eye, Enemy(context).Body.Position):0} m from the enemy"
+                            $"view {Vector3.Distance(eye, Player(context).Body.Position):0} m from the player, {fromEnemy:0} m from the enemy"
                         )
                     );
+                    return fromEnemy < camera.CurrentInput.distance + 5f;
                 }
             )
             .Screenshot("camera-shell-follow-strike")

@@ -20,6 +20,8 @@ public sealed class FollowBulletCameraController : CameraModule, IDirectionIndic
     private float _bulletNotFoundTimer;
     private Vector3 _lastBulletPosition;
     private bool _hasEnterInput;
+    private Vector3? _endPosition;
+    private BulletManager? _watched;
 
     /// <summary>Where shells are looked up; the battle's projectile service by default.</summary>
     public Func<long, Vector3?> FindBullet { get; set; } = DefaultFind;
@@ -36,6 +38,20 @@ public sealed class FollowBulletCameraController : CameraModule, IDirectionIndic
     {
         _currentBulletUid = bulletUid;
         _bulletNotFoundTimer = 0f;
+        _endPosition = null;
+    }
+
+    /// <summary>
+    /// A shell left flight at <paramref name="position"/>. A fast shell may strike within the
+    /// tick after it left the muzzle, before any frame saw it fly; the view still travels to
+    /// where the followed one ended.
+    /// </summary>
+    public void OnBulletEnded(long bulletUid, Vector3 position)
+    {
+        if (bulletUid == _currentBulletUid && bulletUid != 0)
+        {
+            _endPosition = position;
+        }
     }
 
     public override void OnEnter()
@@ -47,14 +63,31 @@ public sealed class FollowBulletCameraController : CameraModule, IDirectionIndic
             return;
         }
         _lastBulletPosition = position;
+        _endPosition = null;
         _enterInput = Controller.CurrentInput;
         _hasEnterInput = true;
         _lastRot = Controller.Transform.Rotation;
+        WatchShellEnds(BulletManager.IsValid ? BulletManager.Instance : null);
+    }
+
+    private void WatchShellEnds(BulletManager? manager)
+    {
+        if (_watched is not null)
+        {
+            _watched.BulletEnded -= OnBulletEnded;
+        }
+        _watched = manager;
+        if (_watched is not null)
+        {
+            _watched.BulletEnded += OnBulletEnded;
+        }
     }
 
     /// <summary>The orbit input the player had before following comes back; an entry that found no shell saved none.</summary>
     public override void OnExit()
     {
+        WatchShellEnds(null);
+        _endPosition = null;
         if (_hasEnterInput)
         {
             Controller.CurrentInput = _enterInput;
@@ -76,23 +109,16 @@ public sealed class FollowBulletCameraController : CameraModule, IDirectionIndic
         var c = Controller;
         if (FindBullet(_currentBulletUid) is { } position)
         {
-            var m = position - _lastBulletPosition;
-            var length = m.Length();
-            _lastBulletPosition =
-                length > 0.01f
-                && Physics.Raycast(
-                    _lastBulletPosition,
-                    m / length,
-                    out var hit,
-                    length,
-                    AbstractGroundCameraController.WallMask
-                )
-                    ? hit.Point
-                    : position;
+            MoveFocus(position);
             _bulletNotFoundTimer = 0f;
         }
         else
         {
+            if (_endPosition is { } end)
+            {
+                MoveFocus(end);
+                _endPosition = null;
+            }
             _bulletNotFoundTimer += frameSeconds;
             if (_bulletNotFoundTimer >= NotFoundSeconds)
             {
@@ -111,5 +137,23 @@ public sealed class FollowBulletCameraController : CameraModule, IDirectionIndic
             - Vector3.Transform(Vector3.UnitZ, _lastRot) * d
             + Vector3.UnitY * (d / c.MaxDistance * RiseAtMaxDistanceMetres);
         c.Transform.Rotation = _lastRot;
+    }
+
+    /// <summary>The focus follows the shell but stops at the first wall it passed on the way.</summary>
+    private void MoveFocus(Vector3 position)
+    {
+        var m = position - _lastBulletPosition;
+        var length = m.Length();
+        _lastBulletPosition =
+            length > 0.01f
+            && Physics.Raycast(
+                _lastBulletPosition,
+                m / length,
+                out var hit,
+                length,
+                AbstractGroundCameraController.WallMask
+            )
+                ? hit.Point
+                : position;
     }
 }

@@ -42,6 +42,12 @@ public sealed class BulletManager : IManager<BulletManager>
     readonly ProjectileJobResult[] _projectileResults = new ProjectileJobResult[JOB_BATCH_SIZE];
     int _tick;
 
+    /// <summary>
+    /// Raised when a projectile leaves flight, with its uid and where it ended: the strike point
+    /// when it hit something, else its last position.
+    /// </summary>
+    public event Action<long, Vector3>? BulletEnded;
+
     /// <summary>Set by the loading screen: while true no projectile is handed out or stepped.</summary>
     public static bool IsLoadingScene { get; set; }
 
@@ -106,6 +112,10 @@ public sealed class BulletManager : IManager<BulletManager>
         if (bullet.IsDestructible)
         {
             _destructibleBullets.Remove(bullet);
+        }
+        if (index >= 0)
+        {
+            BulletEnded?.Invoke(bullet.GetBulletUid(), bullet.Position);
         }
     }
 

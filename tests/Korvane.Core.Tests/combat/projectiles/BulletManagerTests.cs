@@ -70,4 +70,21 @@ public class BulletManagerTests
         Assert.Empty(weapon.Reports);
         Assert.True(bullet.IsReseting);
     }
+
+    [Fact]
+    public void A_shell_leaving_flight_reports_where_it_struck()
+    {
+        using var range = new ShellRange();
+        ShellRange.Target("Plate", new Vector3(0, 1, 60), new Vector3(4, 4, 0.1f));
+        var shell = new TestShell { Gravity = 0f, Speed = 1500f };
+        var ended = new List<(long Uid, Vector3 At)>();
+        range.Manager.BulletEnded += (uid, at) => ended.Add((uid, at));
+
+        range.Fire(new Vector3(0, 1, 0), Vector3.UnitZ, shell, new TestWeapon(), uid: 21);
+        range.RunUntil(() => ended.Count > 0, 1);
+
+        var (uid, at) = Assert.Single(ended);
+        Assert.Equal(21, uid);
+        Assert.InRange(at.Z, 59.5f, 60.5f);
+    }
 }
