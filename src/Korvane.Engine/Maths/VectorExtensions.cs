@@ -5,21 +5,8 @@ namespace Korvane.Engine.Maths;
 /// <summary>Extension members on the System.Numerics vector and quaternion types.</summary>
 public static class VectorExtensions
 {
-    /// <summary>Squared lengths below this count as zero when normalising.</summary>
+    /// <summary>Squared lengths below this count as zero when projecting.</summary>
     public const float ZeroLengthSquared = 1e-10f;
-
-    /// <summary>The unit vector along v, or zero when v is (nearly) zero.</summary>
-    public static Vector3 Normalized(this Vector3 v)
-    {
-        var lengthSquared = v.LengthSquared();
-        return lengthSquared > ZeroLengthSquared ? v / MathF.Sqrt(lengthSquared) : Vector3.Zero;
-    }
-
-    public static Vector2 Normalized(this Vector2 v)
-    {
-        var lengthSquared = v.LengthSquared();
-        return lengthSquared > ZeroLengthSquared ? v / MathF.Sqrt(lengthSquared) : Vector2.Zero;
-    }
 
     /// <summary>Moves towards target by at most maxDistance, never past it.</summary>
     public static Vector3 MoveTowards(this Vector3 current, Vector3 target, float maxDistance)
