@@ -7,7 +7,8 @@ internal static class LabProcess
 {
     public static async Task<(int Code, string Said)> RunAsync(
         IEnumerable<string> arguments,
-        TimeSpan limit
+        TimeSpan limit,
+        IReadOnlyDictionary<string, string>? environment = null
     )
     {
         var start = new ProcessStartInfo("dotnet")
@@ -16,6 +17,10 @@ internal static class LabProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.Lab.dll"));
         foreach (var argument in arguments)
         {
