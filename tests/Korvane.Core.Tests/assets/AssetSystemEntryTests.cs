@@ -86,6 +86,9 @@ public sealed class AssetSystemEntryTests : IDisposable
             ["outside", "refused", "stock"],
             supervised.Packages.Resolved.Select(p => p.Metadata.guid).Order()
         );
+        // Nor does it offer its mod roots to downloads or the mod hub.
+        Assert.Empty(supervised.ModRoots);
+        Assert.Equal([Path.GetFullPath(ModRoot)], open.ModRoots);
     }
 
     [Fact]

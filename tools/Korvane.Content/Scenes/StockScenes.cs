@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Korvane.Account;
 using Korvane.Content.Building;
 using Korvane.Content.Geometry;
 using Korvane.Content.Gltf;
@@ -82,6 +83,20 @@ public static class StockScenes
                 "battlereward.scene",
                 MapData.Mode.Garage,
                 new Vector3(-7, 2.2f, 34)
+            )
+        );
+        // The build names its battle report's stage, so no package's map can stand in for it by name.
+        package.Add(
+            GameVariantConfig.AssetName,
+            RecordFile.Write(
+                nameof(GameVariantConfig),
+                new GameVariantConfig
+                {
+                    builtInMapInfoConfig = new BuiltInMapInfoConfig
+                    {
+                        battleRewardMapGuid = d.RewardGuid,
+                    },
+                }
             )
         );
         package.Add("empty-scene.scene", TemplateWriter.WriteScene(Empty(modelFile)));

@@ -11,6 +11,7 @@ using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
 using Korvane.Data;
 using Korvane.Data.Catalogues;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
@@ -187,6 +188,11 @@ public sealed class StartUp : IManager<StartUp>
         }
         LanguageLoader.Reload(LocalizationManager.lang, entry.Packages);
         await GameRoot.Instance!.PostEntryGame();
+        // Play is offered once the files the start asked for are read, not while they still come in.
+        if (AssetBundleManager.IsLoadingAB())
+        {
+            await MainThread.While(AssetBundleManager.IsLoadingAB);
+        }
         CommonDataManager.Instance?.ApplySettings();
         AssetLoadConcurrencyPolicy.Instance?.RemoveHighSpeedTask(this);
         IsRuntimeLoaded = true;

@@ -81,7 +81,8 @@ public sealed partial class AssetSystemEntry
 
     public HashSet<string> DisabledPackageGuids => _config.DisabledPackageGuids;
 
-    public IReadOnlyList<string> ModRoots => _userModRoots;
+    /// <summary>The mod roots packages are read from and installed into; none in the regulated build.</summary>
+    public IReadOnlyList<string> ModRoots => _config.SupervisedOnly ? [] : _userModRoots;
 
     /// <summary>Adds registrars to the initial scan; once the scan has begun they are refused.</summary>
     public void RegisterRegistrars(IEnumerable<IAssetRegistrar>? registrars)
