@@ -54,116 +54,104 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
         PostEffects.Reset();
     }
 
-    [SkippableFact]
-    public void Bloom_spreads_bright_light_onto_the_dark_around_it_only_while_on()
+    /// <summary>Runs a drawing check in the window and puts the quality and post settings back, whatever it does.</summary>
+    private void InWindow(Action check)
     {
         _display.RequireWindow();
         _display.Run(() =>
         {
             try
             {
-                PlateScene(new Vector4(12f, 12f, 12f, 1f), 0f);
-                PostEffects.BloomIntensity = 0.6f;
-                // The plate spans about a tenth of the height; look a little beside it.
-                var x = DisplayFixture.Width / 2 + DisplayFixture.Height / 8;
-                var y = DisplayFixture.Height / 2;
-                var on = Grey(Draw(), x, y);
-                QualitySettings.Bloom = false;
-                var off = Grey(Draw(), x, y);
-                Assert.True(on > off + 0.05f, $"beside the plate with bloom {on}, without {off}");
-
-                // Light under the threshold does not glow.
-                QualitySettings.Bloom = true;
-                PlateScene(new Vector4(0.5f, 0.5f, 0.5f, 1f), 0f);
-                var dim = Grey(Draw(), x, y);
-                QualitySettings.Bloom = false;
-                Assert.Equal(Grey(Draw(), x, y), dim, 0.01f);
+                check();
             }
             finally
             {
                 Restore();
             }
+        });
+    }
+
+    [SkippableFact]
+    public void Bloom_spreads_bright_light_onto_the_dark_around_it_only_while_on()
+    {
+        InWindow(() =>
+        {
+            PlateScene(new Vector4(12f, 12f, 12f, 1f), 0f);
+            PostEffects.BloomIntensity = 0.6f;
+            // The plate spans about a tenth of the height; look a little beside it.
+            var x = DisplayFixture.Width / 2 + DisplayFixture.Height / 8;
+            var y = DisplayFixture.Height / 2;
+            var on = Grey(Draw(), x, y);
+            QualitySettings.Bloom = false;
+            var off = Grey(Draw(), x, y);
+            Assert.True(on > off + 0.05f, $"beside the plate with bloom {on}, without {off}");
+
+            // Light under the threshold does not glow.
+            QualitySettings.Bloom = true;
+            PlateScene(new Vector4(0.5f, 0.5f, 0.5f, 1f), 0f);
+            var dim = Grey(Draw(), x, y);
+            QualitySettings.Bloom = false;
+            Assert.Equal(Grey(Draw(), x, y), dim, 0.01f);
         });
     }
 
     [SkippableFact]
     public void A_post_volume_sets_the_pictures_glow_and_colour_filter_and_can_switch_the_glow_off()
     {
-        _display.RequireWindow();
-        _display.Run(() =>
+        InWindow(() =>
         {
-            try
-            {
-                PlateScene(new Vector4(12f, 12f, 12f, 1f), 0f);
-                PostEffects.BloomIntensity = 0.6f;
-                var x = DisplayFixture.Width / 2 + DisplayFixture.Height / 8;
-                var y = DisplayFixture.Height / 2;
-                var glow = Grey(Draw(), x, y);
-                var volume = new GameObject(
-                    "volume"
-                ).AddComponent<Engine.Rendering.Volumes.Volume>();
-                var bloom = new Engine.Rendering.Volumes.Bloom { Intensity = 0.6f, Active = false };
-                volume.Profile = new Engine.Rendering.Volumes.VolumeProfile { Bloom = bloom };
-                var off = Grey(Draw(), x, y);
-                Assert.True(
-                    glow > off + 0.05f,
-                    $"beside the plate with glow {glow}, switched off {off}"
-                );
-                bloom.Active = true;
-                Assert.Equal(glow, Grey(Draw(), x, y), 0.02f);
+            PlateScene(new Vector4(12f, 12f, 12f, 1f), 0f);
+            PostEffects.BloomIntensity = 0.6f;
+            var x = DisplayFixture.Width / 2 + DisplayFixture.Height / 8;
+            var y = DisplayFixture.Height / 2;
+            var glow = Grey(Draw(), x, y);
+            var volume = new GameObject("volume").AddComponent<Engine.Rendering.Volumes.Volume>();
+            var bloom = new Engine.Rendering.Volumes.Bloom { Intensity = 0.6f, Active = false };
+            volume.Profile = new Engine.Rendering.Volumes.VolumeProfile { Bloom = bloom };
+            var off = Grey(Draw(), x, y);
+            Assert.True(
+                glow > off + 0.05f,
+                $"beside the plate with glow {glow}, switched off {off}"
+            );
+            bloom.Active = true;
+            Assert.Equal(glow, Grey(Draw(), x, y), 0.02f);
 
-                // A mid-grey plate under a red filter.
-                PlateScene(new Vector4(0.5f, 0.5f, 0.5f, 1f), 0f);
-                var tint = new GameObject("tint").AddComponent<Engine.Rendering.Volumes.Volume>();
-                tint.Profile = new Engine.Rendering.Volumes.VolumeProfile
-                {
-                    ColorAdjustments = new Engine.Rendering.Volumes.ColorAdjustments
-                    {
-                        ColorFilter = new Vector3(1f, 0.2f, 0.2f),
-                    },
-                };
-                var pixels = Draw();
-                var centre =
-                    (
-                        DisplayFixture.Height / 2 * _display.Window.FramebufferWidth
-                        + DisplayFixture.Width / 2
-                    ) * 4;
-                Assert.True(
-                    pixels[centre] > pixels[centre + 1] + 40,
-                    $"the plate's red {pixels[centre]} against its green {pixels[centre + 1]}"
-                );
-                tint.Enabled = false;
-            }
-            finally
+            // A mid-grey plate under a red filter.
+            PlateScene(new Vector4(0.5f, 0.5f, 0.5f, 1f), 0f);
+            var tint = new GameObject("tint").AddComponent<Engine.Rendering.Volumes.Volume>();
+            tint.Profile = new Engine.Rendering.Volumes.VolumeProfile
             {
-                Restore();
-            }
+                ColorAdjustments = new Engine.Rendering.Volumes.ColorAdjustments
+                {
+                    ColorFilter = new Vector3(1f, 0.2f, 0.2f),
+                },
+            };
+            var pixels = Draw();
+            var centre =
+                (
+                    DisplayFixture.Height / 2 * _display.Window.FramebufferWidth
+                    + DisplayFixture.Width / 2
+                ) * 4;
+            Assert.True(
+                pixels[centre] > pixels[centre + 1] + 40,
+                $"the plate's red {pixels[centre]} against its green {pixels[centre + 1]}"
+            );
+            tint.Enabled = false;
         });
     }
 
     [SkippableFact]
     public void Edge_smoothing_leaves_part_covered_pixels_along_a_slanted_edge()
     {
-        _display.RequireWindow();
-        _display.Run(() =>
+        InWindow(() =>
         {
-            try
-            {
-                PlateScene(Vector4.One, 17f);
-                QualitySettings.Bloom = false;
-                QualitySettings.RenderScale = 1f;
-                var smooth = InBetweenPixels(Draw());
-                QualitySettings.EdgeSmoothing = false;
-                var hard = InBetweenPixels(Draw());
-                Assert.True(
-                    smooth > hard + 20,
-                    $"in-between pixels smoothed {smooth}, hard {hard}"
-                );
-            }
-            finally
-            {
-                Restore();
-            }
+            PlateScene(Vector4.One, 17f);
+            QualitySettings.Bloom = false;
+            QualitySettings.RenderScale = 1f;
+            var smooth = InBetweenPixels(Draw());
+            QualitySettings.EdgeSmoothing = false;
+            var hard = InBetweenPixels(Draw());
+            Assert.True(smooth > hard + 20, $"in-between pixels smoothed {smooth}, hard {hard}");
         });
     }
 
@@ -187,42 +175,33 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
     [SkippableFact]
     public void Vignette_darkens_the_corners_and_colour_adjustment_greys_the_picture()
     {
-        _display.RequireWindow();
-        _display.Run(() =>
+        InWindow(() =>
         {
-            try
-            {
-                PlateScene(new Vector4(0.9f, 0.1f, 0.1f, 1f), 0f);
-                var camera = RenderWorld.Cameras[0];
-                camera.BackgroundColor = new Vector4(0.5f, 0.5f, 0.5f, 1f);
-                QualitySettings.Bloom = false;
-                var plain = Draw();
-                PostEffects.VignetteIntensity = 0.6f;
-                var vignetted = Draw();
-                Assert.Equal(Grey(plain, 2, 2), Grey(plain, DisplayFixture.Width / 2, 20), 0.02f);
-                Assert.True(
-                    Grey(vignetted, 2, 2) < Grey(plain, 2, 2) * 0.5f,
-                    $"corner {Grey(vignetted, 2, 2)} against {Grey(plain, 2, 2)}"
-                );
+            PlateScene(new Vector4(0.9f, 0.1f, 0.1f, 1f), 0f);
+            var camera = RenderWorld.Cameras[0];
+            camera.BackgroundColor = new Vector4(0.5f, 0.5f, 0.5f, 1f);
+            QualitySettings.Bloom = false;
+            var plain = Draw();
+            PostEffects.VignetteIntensity = 0.6f;
+            var vignetted = Draw();
+            Assert.Equal(Grey(plain, 2, 2), Grey(plain, DisplayFixture.Width / 2, 20), 0.02f);
+            Assert.True(
+                Grey(vignetted, 2, 2) < Grey(plain, 2, 2) * 0.5f,
+                $"corner {Grey(vignetted, 2, 2)} against {Grey(plain, 2, 2)}"
+            );
 
-                PostEffects.VignetteIntensity = 0f;
-                PostEffects.Saturation = 0f;
-                var grey = Draw();
-                var i =
-                    (DisplayFixture.Height / 2 * DisplayFixture.Width + DisplayFixture.Width / 2)
-                    * 4;
-                Assert.True(plain[i] > plain[i + 1] * 2, "the plate is red before");
-                Assert.InRange(grey[i] - grey[i + 1], -2, 2);
+            PostEffects.VignetteIntensity = 0f;
+            PostEffects.Saturation = 0f;
+            var grey = Draw();
+            var i =
+                (DisplayFixture.Height / 2 * DisplayFixture.Width + DisplayFixture.Width / 2) * 4;
+            Assert.True(plain[i] > plain[i + 1] * 2, "the plate is red before");
+            Assert.InRange(grey[i] - grey[i + 1], -2, 2);
 
-                // A camera that opts out of effects keeps its colour.
-                camera.RenderPostEffects = false;
-                var untouched = Draw();
-                Assert.True(untouched[i] > untouched[i + 1] * 2, "effects skipped");
-            }
-            finally
-            {
-                Restore();
-            }
+            // A camera that opts out of effects keeps its colour.
+            camera.RenderPostEffects = false;
+            var untouched = Draw();
+            Assert.True(untouched[i] > untouched[i + 1] * 2, "effects skipped");
         });
     }
 
@@ -231,193 +210,155 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
     [SkippableFact]
     public void The_colour_switch_and_the_thermal_sight_each_change_the_picture()
     {
-        _display.RequireWindow();
-        _display.Run(() =>
+        InWindow(() =>
         {
-            try
-            {
-                PlateScene(new Vector4(0.9f, 0.1f, 0.1f, 1f), 0f);
-                QualitySettings.Bloom = false;
-                PostEffects.Saturation = 0f;
-                var centre = Index(DisplayFixture.Width / 2, DisplayFixture.Height / 2);
-                var graded = Draw();
-                Assert.InRange(graded[centre] - graded[centre + 1], -2, 2);
-                // Off, the adjustment's values no longer apply: the plate is red again.
-                QualitySettings.ColorAdjustment = false;
-                var plain = Draw();
-                Assert.True(plain[centre] > plain[centre + 1] * 2, "colour adjustment off");
+            PlateScene(new Vector4(0.9f, 0.1f, 0.1f, 1f), 0f);
+            QualitySettings.Bloom = false;
+            PostEffects.Saturation = 0f;
+            var centre = Index(DisplayFixture.Width / 2, DisplayFixture.Height / 2);
+            var graded = Draw();
+            Assert.InRange(graded[centre] - graded[centre + 1], -2, 2);
+            // Off, the adjustment's values no longer apply: the plate is red again.
+            QualitySettings.ColorAdjustment = false;
+            var plain = Draw();
+            Assert.True(plain[centre] > plain[centre + 1] * 2, "colour adjustment off");
 
-                // The thermal sight draws heat in its sensor's green: the red plate turns bright
-                // green, the empty background is cold, and the picture comes from a texture a
-                // quarter of the window's size.
-                PostEffects.Thermal = true;
-                var heat = Draw();
-                Assert.True(heat[centre + 1] > heat[centre] + 20, "green, not red");
-                Assert.True(heat[centre + 1] > 60, $"plate {heat[centre + 1]}");
-                Assert.True(Grey(heat, 2, 2) < 0.1f, $"background {Grey(heat, 2, 2)}");
-                Assert.Equal(
-                    (DisplayFixture.Width / 4, DisplayFixture.Height / 4),
-                    _display.Renderer.LastSensorSize
-                );
+            // The thermal sight draws heat in its sensor's green: the red plate turns bright
+            // green, the empty background is cold, and the picture comes from a texture a
+            // quarter of the window's size.
+            PostEffects.Thermal = true;
+            var heat = Draw();
+            Assert.True(heat[centre + 1] > heat[centre] + 20, "green, not red");
+            Assert.True(heat[centre + 1] > 60, $"plate {heat[centre + 1]}");
+            Assert.True(Grey(heat, 2, 2) < 0.1f, $"background {Grey(heat, 2, 2)}");
+            Assert.Equal(
+                (DisplayFixture.Width / 4, DisplayFixture.Height / 4),
+                _display.Renderer.LastSensorSize
+            );
 
-                // A customised profile's tint and share take over.
-                Korvane.Engine.Rendering.Nightvision.ThermalVisionUtil.ToggleThermal(
-                    true,
-                    new()
-                    {
-                        isCustomize = true,
-                        color = new Vector4(1f, 0.2f, 0.2f, 1f),
-                        resolution = 0.5f,
-                    }
-                );
-                var profiled = Draw();
-                Assert.True(profiled[centre] > profiled[centre + 1] + 20, "the profile's red tint");
-                Assert.Equal(
-                    (DisplayFixture.Width / 2, DisplayFixture.Height / 2),
-                    _display.Renderer.LastSensorSize
-                );
-                Korvane.Engine.Rendering.Nightvision.ThermalVisionUtil.ToggleThermal(false, null);
-            }
-            finally
-            {
-                Restore();
-            }
+            // A customised profile's tint and share take over.
+            Korvane.Engine.Rendering.Nightvision.ThermalVisionUtil.ToggleThermal(
+                true,
+                new()
+                {
+                    isCustomize = true,
+                    color = new Vector4(1f, 0.2f, 0.2f, 1f),
+                    resolution = 0.5f,
+                }
+            );
+            var profiled = Draw();
+            Assert.True(profiled[centre] > profiled[centre + 1] + 20, "the profile's red tint");
+            Assert.Equal(
+                (DisplayFixture.Width / 2, DisplayFixture.Height / 2),
+                _display.Renderer.LastSensorSize
+            );
+            Korvane.Engine.Rendering.Nightvision.ThermalVisionUtil.ToggleThermal(false, null);
         });
     }
 
     [SkippableFact]
     public void Motion_blur_smears_edges_along_a_turn_of_the_camera_only_while_on()
     {
-        _display.RequireWindow();
-        _display.Run(() =>
+        InWindow(() =>
         {
-            try
+            PlateScene(Vector4.One, 0f);
+            QualitySettings.Bloom = false;
+            QualitySettings.EdgeSmoothing = false;
+            QualitySettings.RenderScale = 1f;
+            QualitySettings.MotionBlurIntensity = 1f;
+            var camera = RenderWorld.Cameras[0];
+            camera.GameObject.Tag = "MainCamera";
+            int Turned(bool blur)
             {
-                PlateScene(Vector4.One, 0f);
-                QualitySettings.Bloom = false;
-                QualitySettings.EdgeSmoothing = false;
-                QualitySettings.RenderScale = 1f;
-                QualitySettings.MotionBlurIntensity = 1f;
-                var camera = RenderWorld.Cameras[0];
-                camera.GameObject.Tag = "MainCamera";
-                int Turned(bool blur)
-                {
-                    QualitySettings.MotionBlur = blur;
-                    camera.Transform.LocalRotation = Quaternion.Identity;
-                    Draw();
-                    camera.Transform.LocalRotation = Rotations.FromEuler(0f, 2f, 0f);
-                    return InBetweenPixels(Draw());
-                }
-                var hard = Turned(false);
-                var blurred = Turned(true);
-                Assert.True(
-                    blurred > hard + 200,
-                    $"in-between pixels blurred {blurred}, hard {hard}"
-                );
-                // Standing still there is nothing to blur.
+                QualitySettings.MotionBlur = blur;
+                camera.Transform.LocalRotation = Quaternion.Identity;
                 Draw();
-                Assert.True(InBetweenPixels(Draw()) < hard + 20);
+                camera.Transform.LocalRotation = Rotations.FromEuler(0f, 2f, 0f);
+                return InBetweenPixels(Draw());
             }
-            finally
-            {
-                Restore();
-            }
+            var hard = Turned(false);
+            var blurred = Turned(true);
+            Assert.True(blurred > hard + 200, $"in-between pixels blurred {blurred}, hard {hard}");
+            // Standing still there is nothing to blur.
+            Draw();
+            Assert.True(InBetweenPixels(Draw()) < hard + 20);
         });
     }
 
     [SkippableFact]
     public void An_inset_camera_clears_and_draws_only_its_own_rectangle()
     {
-        _display.RequireWindow();
-        _display.Run(() =>
+        InWindow(() =>
         {
-            try
-            {
-                PlateScene(new Vector4(0.02f, 0.02f, 0.02f, 1f), 0f);
-                QualitySettings.Bloom = false;
-                RenderWorld.Cameras[0].BackgroundColor = new Vector4(0f, 0.6f, 0f, 1f);
-                var inset = new GameObject("inset").AddComponent<Camera>();
-                inset.Depth = 5f;
-                inset.ViewportRect = new Vector4(0.7f, 0.1f, 0.25f, 0.3f);
-                inset.ClearFlags = CameraClearFlags.SolidColor;
-                inset.BackgroundColor = new Vector4(0.6f, 0f, 0f, 1f);
-                inset.CullingMask = 0;
-                var pixels = Draw();
-                var inside = Index(
-                    (int)(DisplayFixture.Width * 0.8f),
-                    (int)(DisplayFixture.Height * 0.2f)
-                );
-                var outside = Index(4, 4);
-                Assert.True(pixels[inside] > 100 && pixels[inside + 1] < 30, "the inset is red");
-                Assert.True(
-                    pixels[outside + 1] > 100 && pixels[outside] < 30,
-                    "the rest stays green"
-                );
-            }
-            finally
-            {
-                Restore();
-            }
+            PlateScene(new Vector4(0.02f, 0.02f, 0.02f, 1f), 0f);
+            QualitySettings.Bloom = false;
+            RenderWorld.Cameras[0].BackgroundColor = new Vector4(0f, 0.6f, 0f, 1f);
+            var inset = new GameObject("inset").AddComponent<Camera>();
+            inset.Depth = 5f;
+            inset.ViewportRect = new Vector4(0.7f, 0.1f, 0.25f, 0.3f);
+            inset.ClearFlags = CameraClearFlags.SolidColor;
+            inset.BackgroundColor = new Vector4(0.6f, 0f, 0f, 1f);
+            inset.CullingMask = 0;
+            var pixels = Draw();
+            var inside = Index(
+                (int)(DisplayFixture.Width * 0.8f),
+                (int)(DisplayFixture.Height * 0.2f)
+            );
+            var outside = Index(4, 4);
+            Assert.True(pixels[inside] > 100 && pixels[inside + 1] < 30, "the inset is red");
+            Assert.True(pixels[outside + 1] > 100 && pixels[outside] < 30, "the rest stays green");
         });
     }
 
     [SkippableFact]
     public void An_outline_shell_rings_a_hard_edged_box_without_gaps()
     {
-        _display.RequireWindow();
-        _display.Run(() =>
+        InWindow(() =>
         {
-            try
-            {
-                PlateScene(new Vector4(0.02f, 0.02f, 0.02f, 1f), 0f);
-                QualitySettings.Bloom = false;
-                QualitySettings.EdgeSmoothing = false;
-                var box = new GameObject("box");
-                box.Transform.LocalPosition = new Vector3(0, 0, 8);
-                box.Transform.LocalRotation = Rotations.FromEuler(20f, 35f, 0f);
-                var look = box.AddComponent<MeshRenderer>();
-                look.Mesh = PrimitiveMeshes.Box(Vector3.One);
-                var grey = new Material(ShaderCatalog.Unlit);
-                grey.SetColor("_BaseColor", new Vector4(0.5f, 0.5f, 0.5f, 1f));
-                look.SharedMaterial = grey;
-                var shell = new GameObject("outline");
-                shell.Transform.SetParent(box.Transform, keepWorld: false);
-                var outline = shell.AddComponent<MeshRenderer>();
-                outline.Mesh = look.Mesh;
-                var red = new Material("outline") { Cull = CullMode.Front };
-                red.SetColor("_BaseColor", new Vector4(1f, 0f, 0f, 1f));
-                red.SetFloat("_OutlineWidth", 3f);
-                outline.SharedMaterial = red;
-                var pixels = Draw();
+            PlateScene(new Vector4(0.02f, 0.02f, 0.02f, 1f), 0f);
+            QualitySettings.Bloom = false;
+            QualitySettings.EdgeSmoothing = false;
+            var box = new GameObject("box");
+            box.Transform.LocalPosition = new Vector3(0, 0, 8);
+            box.Transform.LocalRotation = Rotations.FromEuler(20f, 35f, 0f);
+            var look = box.AddComponent<MeshRenderer>();
+            look.Mesh = PrimitiveMeshes.Box(Vector3.One);
+            var grey = new Material(ShaderCatalog.Unlit);
+            grey.SetColor("_BaseColor", new Vector4(0.5f, 0.5f, 0.5f, 1f));
+            look.SharedMaterial = grey;
+            var shell = new GameObject("outline");
+            shell.Transform.SetParent(box.Transform, keepWorld: false);
+            var outline = shell.AddComponent<MeshRenderer>();
+            outline.Mesh = look.Mesh;
+            var red = new Material("outline") { Cull = CullMode.Front };
+            red.SetColor("_BaseColor", new Vector4(1f, 0f, 0f, 1f));
+            red.SetFloat("_OutlineWidth", 3f);
+            outline.SharedMaterial = red;
+            var pixels = Draw();
 
-                // Walk out from the centre in eight directions: each walk leaves the grey box
-                // through red before it reaches the dark background.
-                var cx = DisplayFixture.Width / 2;
-                var cy = DisplayFixture.Height / 2;
-                for (var k = 0; k < 8; k++)
-                {
-                    var angle = k * MathF.PI / 4f;
-                    var sawRed = false;
-                    for (var r = 0; r < DisplayFixture.Height / 2 - 1; r++)
-                    {
-                        var x = cx + (int)(MathF.Cos(angle) * r);
-                        var y = cy + (int)(MathF.Sin(angle) * r);
-                        var i = Index(x, y);
-                        if (pixels[i] > 150 && pixels[i + 1] < 60)
-                        {
-                            sawRed = true;
-                        }
-                        else if (Grey(pixels, x, y) < 0.1f)
-                        {
-                            break;
-                        }
-                    }
-                    Assert.True(sawRed, $"no outline toward {k * 45}°");
-                }
-            }
-            finally
+            // Walk out from the centre in eight directions: each walk leaves the grey box
+            // through red before it reaches the dark background.
+            var cx = DisplayFixture.Width / 2;
+            var cy = DisplayFixture.Height / 2;
+            for (var k = 0; k < 8; k++)
             {
-                Restore();
+                var angle = k * MathF.PI / 4f;
+                var sawRed = false;
+                for (var r = 0; r < DisplayFixture.Height / 2 - 1; r++)
+                {
+                    var x = cx + (int)(MathF.Cos(angle) * r);
+                    var y = cy + (int)(MathF.Sin(angle) * r);
+                    var i = Index(x, y);
+                    if (pixels[i] > 150 && pixels[i + 1] < 60)
+                    {
+                        sawRed = true;
+                    }
+                    else if (Grey(pixels, x, y) < 0.1f)
+                    {
+                        break;
+                    }
+                }
+                Assert.True(sawRed, $"no outline toward {k * 45}°");
             }
         });
     }
