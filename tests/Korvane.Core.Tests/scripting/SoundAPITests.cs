@@ -24,7 +24,7 @@ public sealed class SoundAPITests : IDisposable
         _services.AddComponent<FmodManager>();
         string definition = $$"""
             { "name": "script-horn", "events": [
-              { "id": "{{Horn}}", "name": "horn", "group": "vca:/Engines",
+              { "id": "{{Horn}}", "name": "horn", "group": "vca:/Engines", "fadeOut": 0,
                 "layers": [ { "samples": ["tone.wav"], "loop": true } ] } ] }
             """;
         string path = _folder.File("horn.bank");
@@ -86,6 +86,7 @@ public sealed class SoundAPITests : IDisposable
         EventInstance instance = posted!.Value;
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), instance.Position);
 
+        // Without a fade-out the release stops it at once, whether or not the mixer has begun it.
         SoundAPI.ReleaseEvent(instance);
         Assert.False(instance.IsPlaying);
     }
