@@ -399,6 +399,7 @@ public static class VehicleRecords
         );
         record["muzzleFire"] = 0;
         record["fireDymScale"] = w.MissileModel ? 0 : 0.15f;
+        record["isFireDymIfExtraTurret"] = !w.MissileModel;
         record["fireCycleTime"] = 0.12f;
         record["dispersion"] = w.Dispersion;
         record["canFireIfMainClick"] = w.MainTrigger;

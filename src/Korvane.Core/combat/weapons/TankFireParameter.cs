@@ -155,6 +155,12 @@ public partial class TankFireParameter
     /// <summary>Scale of the barrel's run back.</summary>
     public float fireDymScale = 0.5f;
 
+    /// <summary>A gun other than the vehicle's first runs its barrel back only when this is set.</summary>
+    public bool isFireDymIfExtraTurret;
+
+    /// <summary>The aim spread under the dispersion rule; one without an aim time takes its calibre's.</summary>
+    public Weapons.FireSpreadParameter fireSpread;
+
     /// <summary>The gun fires in turn with the other guns of its group.</summary>
     public bool isEnableFireGroup;
 

@@ -14,6 +14,7 @@ public class GunLoadoutTests
             "fireState": 1, "ReloadTime": 9.5, "AmmoCount": 31,
             "bulletData": ["ap.bullet", "he.bullet"],
             "fireCycleTime": 0.6, "fireDymScale": 1,
+            "fireSpread": { "dispersion": 0.45, "aimTime": 2.5, "moveSpreadCoff": 0.2, "afterFiredCoff": 3 },
             "advanceFireClass": { "SmallReloadTime": 0.25, "LargeReloadTime": 9.5, "MaxSmallAmmo": 10 }
           }
         }
@@ -47,6 +48,10 @@ public class GunLoadoutTests
         Assert.Equal(9.5f, gun.Parameter.reloadTime);
         Assert.Equal(10, gun.Parameter.advanceFire.MaxSmallAmmo);
         Assert.Equal(0.25f, gun.Parameter.advanceFire.SmallReloadTime);
+        Assert.Equal(
+            new FireSpreadParameter(0.45f, 2.5f, 0.2f, 0f, 0f, 3f, 1f),
+            gun.Parameter.fireSpread
+        );
         // The garage shares by whole division; the key names the total and the shells.
         Assert.Equal([15, 15], gun.Counts);
         Assert.Equal("31;2;ap.bullet;he.bullet;", TankFireParamExtension.GetUUID(gun.Parameter));
@@ -107,6 +112,10 @@ public class GunLoadoutTests
     [InlineData(
         """{ "TFParameter": { "ReloadTime": 3, "AmmoCount": 5, "bulletData": [] } }""",
         "x.data: its main gun has no shells."
+    )]
+    [InlineData(
+        """{ "TFParameter": { "ReloadTime": 3, "bulletData": ["ap.bullet"], "fireSpread": { "aimTime": NaN } } }""",
+        "x.data: its gun's fire spread holds a value that is not a number."
     )]
     public void A_main_gun_that_cannot_serve_is_refused(string data, string message)
     {

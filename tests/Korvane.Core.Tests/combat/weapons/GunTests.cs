@@ -49,7 +49,8 @@ public class GunTests
             bool artillery = false,
             TankFireActionData? action = null,
             IReadOnlyList<TankFire>? siblings = null,
-            TankFire? gun = null
+            TankFire? gun = null,
+            long fireIndex = 0
         )
         {
             GameEntity entity = World.CreateEntity(Hull.Transform);
@@ -59,7 +60,7 @@ public class GunTests
                 {
                     initSystem = Hull,
                     playerId = 9,
-                    fireIndex = 1,
+                    fireIndex = fireIndex,
                     ffPoint = Muzzle,
                     fireEffectPoint = Muzzle,
                     gunDym = Barrel,
@@ -285,6 +286,27 @@ public class GunTests
         Assert.Equal(29, rig.Gun.bulletCountList[0]);
     }
 
+    [Fact]
+    public void Under_the_moons_gravity_a_shot_pushes_the_hull_eleven_times_as_hard()
+    {
+        using var rig = new GunRig();
+        rig.Shell.FireRecoil = 30f;
+        rig.Mount(new TankFireParameter { reloadTime = 0.5f });
+        Korvane.App.Startup.GameDataManager.IsMoonGravity = true;
+        try
+        {
+            rig.HoldTrigger(0.6);
+            Assert.Single(rig.ShotTimes);
+            rig.Range.Run(0.12);
+        }
+        finally
+        {
+            Korvane.App.Startup.GameDataManager.IsMoonGravity = false;
+        }
+        // 0.08 m/s back on earth; the muzzle's own push adds ten times that.
+        Assert.InRange(rig.Body.Velocity.Z, -0.95f, -0.8f);
+    }
+
     [Theory]
     // A bot's gun is never more exact than 0.56 and its barrel stays put; a player's keeps its own.
     [InlineData(Korvane.Vehicle.InstanceNetType.Bot, 0f, false, 0.56f, false)]
@@ -315,6 +337,76 @@ public class GunTests
         rig.Range.Run(0.12);
         Assert.Equal(effective, rig.Gun.GetEffectiveDispersion(), 5);
         Assert.Equal(runsBack, rig.Barrel.LocalPosition.Z < barrelRest.Z - 0.05f);
+    }
+
+    [Theory]
+    // The vehicle's first gun always runs back; any other only when its data asks.
+    [InlineData(0, false, true)]
+    [InlineData(1, false, false)]
+    [InlineData(1, true, true)]
+    public void A_gun_beside_the_first_runs_its_barrel_back_only_when_its_data_asks(
+        long fireIndex,
+        bool asks,
+        bool runsBack
+    )
+    {
+        using var rig = new GunRig();
+        rig.Mount(
+            new TankFireParameter { reloadTime = 0.5f, isFireDymIfExtraTurret = asks },
+            fireIndex: fireIndex
+        );
+        Vector3 barrelRest = rig.Barrel.LocalPosition;
+        rig.HoldTrigger(0.6);
+        rig.Range.Run(0.12);
+        Assert.Equal(runsBack, rig.Barrel.LocalPosition.Z < barrelRest.Z - 0.05f);
+    }
+
+    [Theory]
+    // A spread of the gun's own, else its calibre's (100 mm) with that calibre's dispersion.
+    [InlineData(true, 0.7f, 1f)]
+    [InlineData(false, 0.4f, 2.3f)]
+    public void Under_the_dispersion_rule_a_gun_takes_its_own_spread_or_its_calibres(
+        bool configured,
+        float dispersion,
+        float aimTime
+    )
+    {
+        using var rig = new GunRig();
+        Korvane.App.Startup.GameDataManager.DispersionMode = true;
+        try
+        {
+            var own = new FireSpreadParameter(0.7f, 1f, 0.3f, 0.3f, 0.2f, 4f, 1f);
+            rig.Mount(
+                new TankFireParameter
+                {
+                    reloadTime = 0.5f,
+                    dispersion = 0.1f,
+                    fireSpread = configured ? own : default,
+                }
+            );
+            Assert.Equal(dispersion, rig.Gun.GetEffectiveDispersion(), 5);
+            rig.Range.EachFrame = dt =>
+            {
+                rig.World.Tick(dt);
+                if (rig.ShotTimes.Count == 0)
+                {
+                    rig.Gun.Fire();
+                }
+            };
+            rig.Range.Run(0.6);
+            rig.Range.EachFrame = rig.World.Tick;
+            Assert.Single(rig.ShotTimes);
+            // The shot widened the spread; it settles by e over one aim time.
+            float widened = rig.Gun.GetEffectiveSpread();
+            Assert.True(widened > 4f, $"spread {widened}");
+            rig.Range.Run(aimTime);
+            float settled = widened / MathF.E;
+            Assert.InRange(rig.Gun.GetEffectiveSpread(), settled * 0.9f, settled * 1.1f);
+        }
+        finally
+        {
+            Korvane.App.Startup.GameDataManager.DispersionMode = false;
+        }
     }
 
     [Theory]
@@ -674,7 +766,7 @@ public class GunTests
     {
         using var rig = new GunRig();
         rig.Shell.Speed = 1f;
-        rig.Mount(new TankFireParameter(), count: 5);
+        rig.Mount(new TankFireParameter(), count: 5, fireIndex: 1);
         long first = rig.Gun.GetNextBulletUID();
         Assert.True(rig.Gun.TryDamageViaBulletUID(first));
         Assert.False(rig.Gun.TryDamageViaBulletUID(first));

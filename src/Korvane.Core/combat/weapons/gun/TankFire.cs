@@ -132,10 +132,13 @@ public sealed class TankFire
         LoadShells();
         if (App.Startup.GameDataManager.DispersionMode)
         {
-            // The dispersion rule: the spread of the gun's calibre, which settles after every move.
-            FireSpreadParameter spread = FireSpreadParameter.GetDefault(
-                bulletDataList.Count > 0 ? bulletDataList[0].Caliber : 0f
-            );
+            // The dispersion rule: the gun's own spread, or its calibre's, which settles after every move.
+            FireSpreadParameter spread = parameter.fireSpread.IsConfigured()
+                ? parameter.fireSpread
+                : FireSpreadParameter.GetDefault(
+                    GetBulletAtIndex(currentBulletId)?.Caliber
+                        ?? (bulletDataList.Count > 0 ? bulletDataList[0].Caliber : 0f)
+                );
             _aimSpread.Reset(spread);
             baseDispersion = spread.dispersion;
         }
@@ -670,8 +673,13 @@ public sealed class TankFire
             CreateMuzzleFire();
         }
         TankFireParameter parameter = Parameter;
-        // Bots' barrels stay put, except in a replay, where every shot is watched.
-        if (!parameter.disableGunAnimation && (!IsBotControlled || isReplay))
+        // Bots' barrels stay put, except in a replay, where every shot is watched; a gun beside
+        // the first runs back only when its data asks.
+        if (
+            !parameter.disableGunAnimation
+            && (!IsBotControlled || isReplay)
+            && (!isExtraTurret || parameter.isFireDymIfExtraTurret)
+        )
         {
             NextBarrel?.PlayGunAnimation(parameter.fireCycleTime, parameter.fireDymScale);
         }
@@ -694,7 +702,21 @@ public sealed class TankFire
         // A continuous force over one fixed step, backwards along the recoil point.
         Vector3 force = point.Forward * (-RecoilForcePerUnit * fireRecoil * Clock.FixedDeltaTime);
         body.AddForceAtPosition(force, point.Position, ForceMode.Force);
+        // Under the moon's gravity the hull holds the ground so loosely that a second, larger
+        // push at the muzzle is what a shot is felt by.
+        if (App.Startup.GameDataManager.IsMoonGravity && GetFFPoint() is { } muzzle)
+        {
+            Vector3 push =
+                muzzle.Forward * (-MoonRecoilForcePerUnit * fireRecoil * Clock.FixedDeltaTime);
+            body.AddForceAtPosition(push, muzzle.Position, ForceMode.Force);
+        }
     }
+
+    /// <summary>Newtons per unit of recoil of the extra push under the moon's gravity.</summary>
+    public const float MoonRecoilForcePerUnit = 500000f;
+
+    /// <summary>Any gun but the vehicle's first.</summary>
+    public bool isExtraTurret => GetIndex() != 0;
 
     public override void OnDeactivate()
     {

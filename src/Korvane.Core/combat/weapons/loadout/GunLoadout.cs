@@ -197,6 +197,10 @@ public sealed class GunLoadout
         {
             throw Broken(what, "its gun reloads in " + Text(record.ReloadTime) + " s");
         }
+        if (!record.fireSpread.IsFinite())
+        {
+            throw Broken(what, "its gun's fire spread holds a value that is not a number");
+        }
         var shells = new List<BulletData>(record.bulletData.Count);
         foreach (string name in record.bulletData)
         {

@@ -31,6 +31,10 @@ public sealed class GunRecord
     public List<string> overrideMuzzleFires = [];
 
     public float fireDymScale = 0.5f;
+    public bool isFireDymIfExtraTurret;
+
+    /// <summary>The aim spread under the dispersion rule; left out, the gun takes its calibre's.</summary>
+    public SpreadRecord fireSpread = new();
 
     /// <summary>Seconds.</summary>
     public float fireCycleTime = 0.8f;
@@ -67,6 +71,40 @@ public sealed class GunRecord
 
     /// <summary>The effect an energy gun shows after each shot.</summary>
     public TankFireEnergyVFX? energyVFX;
+
+    public sealed class SpreadRecord
+    {
+        public float dispersion;
+
+        /// <summary>Seconds; 0 leaves the spread to the calibre's.</summary>
+        public float aimTime;
+        public float moveSpreadCoff;
+        public float traverseSpreadCoff;
+        public float gunSpreadCoff;
+        public float afterFiredCoff;
+        public float damagedCoff = 1f;
+
+        public FireSpreadParameter ToParameter() =>
+            new(
+                dispersion,
+                aimTime,
+                moveSpreadCoff,
+                traverseSpreadCoff,
+                gunSpreadCoff,
+                afterFiredCoff,
+                damagedCoff
+            );
+
+        /// <summary>Every value is a number: the spread is recomputed from them every frame.</summary>
+        public bool IsFinite() =>
+            float.IsFinite(dispersion)
+            && float.IsFinite(aimTime)
+            && float.IsFinite(moveSpreadCoff)
+            && float.IsFinite(traverseSpreadCoff)
+            && float.IsFinite(gunSpreadCoff)
+            && float.IsFinite(afterFiredCoff)
+            && float.IsFinite(damagedCoff);
+    }
 
     public sealed class EnergyRecord
     {
@@ -128,6 +166,8 @@ public sealed class GunRecord
             slotDuration = slotDuration,
             bulletNames = [.. bulletData],
             fireDymScale = fireDymScale,
+            isFireDymIfExtraTurret = isFireDymIfExtraTurret,
+            fireSpread = fireSpread.ToParameter(),
             muzzleFire = muzzleFire,
             overrideMuzzleFires = [.. overrideMuzzleFires],
             fireCycleTime = fireCycleTime,
