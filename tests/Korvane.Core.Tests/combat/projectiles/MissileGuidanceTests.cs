@@ -22,19 +22,119 @@ public sealed class MissileGuidanceTests : IDisposable
         GameObject.DestroyImmediate(_launcher.Root);
     }
 
-    RocketBulletComponent Launch(Vector3 from)
+    RocketBulletComponent Launch(
+        Vector3 from,
+        Korvane.Combat.IBaseFireSystem? weapon = null,
+        GuidedShell? rocket = null
+    )
     {
-        var rocket = new GuidedShell();
+        rocket ??= new GuidedShell();
         var missile = (RocketBulletComponent)_range.Manager.GetBullet(rocket)!;
         missile.Position = from;
         missile.Rotation = Rotations.LookRotation(Vector3.UnitZ);
         missile.Initialize(
             1,
-            new Korvane.Core.Tests.Combat.TestWeapon(_launcher.Root),
+            weapon ?? new Korvane.Core.Tests.Combat.TestWeapon(_launcher.Root),
             rocket,
             Vector3.Zero
         );
         return missile;
+    }
+
+    [Theory]
+    // Unlit for 4.9 s the missile only holds its heading and takes the target again once lit.
+    [InlineData(2.4f, false)]
+    // Unlit for 5 s it is given up for good, whatever the radar does after.
+    [InlineData(2.5f, true)]
+    public void A_semi_active_missile_holds_its_heading_while_unlit_and_is_given_up_after_five_seconds(
+        float secondUnlitSpell,
+        bool givenUp
+    )
+    {
+        var target = new Korvane.Core.Tests.Combat.TestVehicle("target", team: 1);
+        target.Root.Transform.Position = new Vector3(20f, 100f, 600f);
+        Korvane.Combat.Detection.VehicleHitBoxAABBComponent.Generate(
+            target,
+            new Korvane.Engine.Rendering.Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
+        );
+        var radar = new Radar { LockedTarget = target, Lit = true };
+        var guidance = RecycleClassManager.Get<PlayerMissileGuidanceComponent>();
+        guidance.Init(new PlayerMissileGuidanceConfig(_launcher.Root, () => null));
+        _launcher.Entity!.Add(guidance);
+
+        RocketBulletComponent missile = Launch(
+            new Vector3(0f, 100f, 0f),
+            new RadarLauncher(_launcher.Root, radar),
+            new GuidedShell { Guidance = EMissileGuidanceType.SARH }
+        );
+        guidance.Update(0.04f);
+        Assert.Equal(target.Root.Transform.Position, missile.Destination);
+
+        radar.Lit = false;
+        target.Root.Transform.Position = new Vector3(-30f, 100f, 550f);
+        guidance.Update(2.5f);
+        Assert.Equal(EMissilePhase.Inertial, missile.Phase);
+        guidance.Update(secondUnlitSpell);
+        radar.Lit = true;
+        guidance.Update(0.04f);
+
+        Assert.Equal(givenUp ? EMissilePhase.Ballistic : EMissilePhase.Boost, missile.Phase);
+        Assert.Equal(target.Root.Transform.Position, missile.Destination);
+    }
+
+    [Fact]
+    public void A_semi_active_missile_without_a_lock_or_whose_target_dies_flies_ballistic()
+    {
+        var target = new Korvane.Core.Tests.Combat.TestVehicle("target", team: 1);
+        Korvane.Combat.Detection.VehicleHitBoxAABBComponent.Generate(
+            target,
+            new Korvane.Engine.Rendering.Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
+        );
+        var radar = new Radar { LockedTarget = target, Lit = true };
+        var guidance = RecycleClassManager.Get<BotMissileGuidanceComponent>();
+        guidance.Init(new BotMissileGuidanceConfig(_launcher.Root, null));
+        _launcher.Entity!.Add(guidance);
+        var sarh = new GuidedShell { Guidance = EMissileGuidanceType.SARH };
+
+        RocketBulletComponent locked = Launch(
+            Vector3.Zero,
+            new RadarLauncher(_launcher.Root, radar),
+            sarh
+        );
+        // A launcher with no radar of its own: nothing lights a target for it.
+        RocketBulletComponent blind = Launch(Vector3.Zero, null, sarh);
+        guidance.Update(0.04f);
+        Assert.Equal(EMissilePhase.Boost, locked.Phase);
+        Assert.Equal(EMissilePhase.Ballistic, blind.Phase);
+
+        target.IsDestroyed = true;
+        guidance.Update(0.04f);
+        Assert.Equal(EMissilePhase.Ballistic, locked.Phase);
+    }
+
+    sealed class Radar : IMissileRadar
+    {
+        public Korvane.Combat.Armour.IArmorOwner? LockedTarget { get; set; }
+
+        public bool Lit;
+
+        public bool IsIlluminating(Korvane.Combat.Armour.IArmorOwner target) =>
+            Lit && ReferenceEquals(target, LockedTarget);
+    }
+
+    sealed class RadarLauncher(GameObject vehicle, IMissileRadar radar)
+        : Korvane.Combat.IBaseFireSystem,
+            IRadarGuidedLauncher
+    {
+        public Korvane.Combat.Buffs.BuffProperty DamageBuffedCoff { get; } = new();
+
+        public Korvane.Combat.Buffs.BuffProperty PenetrateBuffededCoff { get; } = new();
+
+        public GameObject? OwnerVehicle => vehicle;
+
+        public IMissileRadar? Radar => radar;
+
+        public void AddDamage(int damage, string hitVehicle, Vector3 hitPos) { }
     }
 
     [Theory]
@@ -92,6 +192,10 @@ public sealed class MissileGuidanceTests : IDisposable
 
     sealed class GuidedShell : TestShell, IRocketTpe
     {
+        public EMissileGuidanceType Guidance = EMissileGuidanceType.ManualLOS;
+
+        public EMissileGuidanceType GetGuidanceType() => Guidance;
+
         public GuidedShell()
         {
             Speed = 200f;

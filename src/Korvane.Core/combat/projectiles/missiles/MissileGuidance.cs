@@ -20,19 +20,31 @@ public sealed class GuidanceEntry : IRecyable
     /// <summary>What a bot was fighting at launch.</summary>
     public Ai.IBotCombatant? BotTarget;
 
+    /// <summary>The radar that lights the target of a semi-active missile.</summary>
+    public IMissileRadar? RadarSystem;
+
+    /// <summary>The vehicle the radar had locked at launch.</summary>
+    public IArmorOwner? SarhTarget;
+
+    /// <summary>Seconds the target has gone unlit.</summary>
+    public float SarhLostTime;
+
     public void OnRecycled()
     {
         Missile = null;
         GuidanceType = EMissileGuidanceType.ManualLOS;
         EnemyPoint = null;
         BotTarget = null;
+        RadarSystem = null;
+        SarhTarget = null;
+        SarhLostTime = 0f;
     }
 }
 
 /// <summary>What a launching vehicle's guidance hears of its missiles.</summary>
 public interface IMissileGuidanceComponent
 {
-    void OnMissileLaunched(RocketBulletComponent missile);
+    void OnMissileLaunched(RocketBulletComponent missile, IBaseFireSystem? fireOwner);
 
     void OnMissileExploded(RocketBulletComponent missile);
 }
@@ -47,6 +59,9 @@ public abstract class MissileGuidanceComponent<TConfig>
         IMissileGuidanceComponent
     where TConfig : struct
 {
+    /// <summary>Seconds a semi-active missile flies on unlit before it is given up for good.</summary>
+    public const float SARHLostTimeout = 5f;
+
     protected readonly List<GuidanceEntry> _entries = [];
     readonly Action<ATGMEvent> _onEvent;
 
@@ -81,7 +96,7 @@ public abstract class MissileGuidanceComponent<TConfig>
         }
         if (evt.state)
         {
-            OnMissileLaunched(missile);
+            OnMissileLaunched(missile, evt.fireOwner);
         }
         else
         {
@@ -89,13 +104,38 @@ public abstract class MissileGuidanceComponent<TConfig>
         }
     }
 
-    public void OnMissileLaunched(RocketBulletComponent missile)
+    public void OnMissileLaunched(RocketBulletComponent missile, IBaseFireSystem? fireOwner)
     {
         GuidanceEntry entry = RecycleClassManager.Get<GuidanceEntry>();
         entry.Missile = missile;
         entry.GuidanceType = missile.GuidanceType;
-        InitTarget(entry);
+        if (entry.GuidanceType == EMissileGuidanceType.SARH)
+        {
+            InitRadarTarget(entry, fireOwner);
+        }
+        else
+        {
+            InitTarget(entry);
+        }
         _entries.Add(entry);
+    }
+
+    /// <summary>
+    /// A semi-active missile goes for what its launcher's radar has locked, if it works and has a
+    /// lock; otherwise it has no target.
+    /// </summary>
+    static void InitRadarTarget(GuidanceEntry entry, IBaseFireSystem? fireOwner)
+    {
+        if (
+            fireOwner is not IRadarGuidedLauncher { Radar: { } radar }
+            || radar.LockedTarget is not { } target
+        )
+        {
+            return;
+        }
+        entry.RadarSystem = radar;
+        entry.SarhTarget = target;
+        entry.EnemyPoint = target.Entity?.Get<VehicleDetectionComponent>();
     }
 
     public void OnMissileExploded(RocketBulletComponent missile)
@@ -128,6 +168,9 @@ public abstract class MissileGuidanceComponent<TConfig>
                 case EMissileGuidanceType.AutoProNav:
                     UpdateAutoProNav(entry, missile);
                     break;
+                case EMissileGuidanceType.SARH:
+                    UpdateSARH(entry, missile, dt);
+                    break;
             }
         }
     }
@@ -146,6 +189,43 @@ public abstract class MissileGuidanceComponent<TConfig>
         else
         {
             missile.IsGuided = false;
+        }
+    }
+
+    /// <summary>
+    /// A semi-active missile steers at its target while the radar lights it, flies on along its
+    /// heading while it does not, and is given up once the target is gone or has been unlit for
+    /// <see cref="SARHLostTimeout"/>.
+    /// </summary>
+    static void UpdateSARH(GuidanceEntry entry, RocketBulletComponent missile, float dt)
+    {
+        if (
+            entry.SarhTarget is not { IsDestroyed: false } target
+            || entry.EnemyPoint is not { } point
+            || !ReferenceEquals(point.vehicle, target)
+        )
+        {
+            missile.ForcePhase(EMissilePhase.Ballistic);
+            return;
+        }
+        if (entry.RadarSystem?.IsIlluminating(target) == true)
+        {
+            entry.SarhLostTime = 0f;
+            missile.SetDestination(point.GetPosition());
+            if (missile.Phase == EMissilePhase.Inertial)
+            {
+                missile.ForcePhase(EMissilePhase.Boost);
+            }
+            return;
+        }
+        if (missile.Phase != EMissilePhase.Inertial)
+        {
+            missile.ForcePhase(EMissilePhase.Inertial);
+        }
+        entry.SarhLostTime += dt;
+        if (entry.SarhLostTime >= SARHLostTimeout)
+        {
+            missile.ForcePhase(EMissilePhase.Ballistic);
         }
     }
 
