@@ -56,9 +56,13 @@ public static class VehicleSoundSetup
         }
         foreach (TankFire gun in root.Guns)
         {
-            var sound = RecycleClassManager.Get<TankFireFmodComponent>();
-            sound.Init(new TankFireFmodComponentConfig { tankFire = gun });
-            entity.Add(sound);
+            // An energy gun's beam carries its own sound; it makes no shot sound.
+            if (gun.Parameter.fireState != Combat.Reload.FireState.Energy)
+            {
+                var sound = RecycleClassManager.Get<TankFireFmodComponent>();
+                sound.Init(new TankFireFmodComponentConfig { tankFire = gun });
+                entity.Add(sound);
+            }
             if (root.IsLocalPlayer)
             {
                 AddReloadSounds(entity, gun);

@@ -411,11 +411,15 @@ public static class VehicleRecords
             {
                 ["energyVFXType"] = (int)Korvane.Combat.Weapons.eEnergyVFXType.LineRenderer,
                 ["energyVFX"] = beam,
+                ["energySoundEvent"] = new JsonObject { ["Guid"] = EnergyBeamSoundGuid },
             };
         }
         Firing(record, w.FireGroup, w.TwinFireDelaySeconds);
         return record;
     }
+
+    /// <summary>The stock bank's "weapon/energy_beam", the hum of every stock beam.</summary>
+    public const string EnergyBeamSoundGuid = "cbbbe8d4-7ed0-43eb-821f-0b5eef489bc3";
 
     private static readonly string[] ButtonPictures = ["Default", "Rocket", "Bomb", "Smoke"];
     private static readonly string[] ButtonKeys = ["None", "F4", "F5", "F6", "F7", "F8", "F9"];

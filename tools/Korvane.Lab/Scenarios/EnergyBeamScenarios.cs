@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Audio;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Input;
@@ -11,7 +12,7 @@ namespace Korvane.Lab.Scenarios;
 
 /// <summary>
 /// The Tordal's laser fires at a wall 40 m ahead: its beam shows from the muzzle to the wall for a
-/// moment after the shot, then goes out.
+/// moment after the shot, humming while it shows, then goes out.
 /// </summary>
 internal static class EnergyBeamScenarios
 {
@@ -31,9 +32,10 @@ internal static class EnergyBeamScenarios
         var shots = 0;
         return new Scenario(
             "laser-beam",
-            "The Tordal's laser, fired on the secondary trigger at a wall 40 m ahead, draws its beam from the muzzle to the wall for a moment after the shot, and the beam goes out again.",
+            "The Tordal's laser, fired on the secondary trigger at a wall 40 m ahead, draws its beam from the muzzle to the wall for a moment after the shot, humming with it and making no shot sound, and the beam and its hum go out again.",
             context =>
             {
+                SoundScenarios.StartSoundServices();
                 var ground = context.Set(ProvingGround.Build());
                 var at = ground.SpawnPoint(0f, -40f);
                 context.Set(
@@ -75,8 +77,26 @@ internal static class EnergyBeamScenarios
                 2
             )
             .Screenshot("laser-beam")
-            .WaitUntil("the beam goes out", c => !Beam(c).IsEffectActive, 3);
+            .Check("the beam hums", c => BeamHum(c) == 1f)
+            .Check(
+                "the laser makes no shot sound",
+                c =>
+                    !Tank(c)
+                        .Root.Entity!.Components.Any(component =>
+                            component is TankFireFmodComponent sound
+                            && ReferenceEquals(sound.Config.tankFire, Laser(c))
+                        )
+            )
+            .WaitUntil("the beam goes out", c => !Beam(c).IsEffectActive, 3)
+            .Check("its hum goes with it", c => BeamHum(c) == 0f);
     }
+
+    /// <summary>Where the beam's sound is taking its "on_shot" parameter; -1 while it is not playing.</summary>
+    private static float BeamHum(ScenarioContext context) =>
+        Beam(context).Sound.Instance is { IsValid: true, IsPlaying: true } hum
+        && hum.TryGetParameter(FmodParameterConst.ON_SHOT, out _, out float target)
+            ? target
+            : -1f;
 
     private static TankFire Laser(ScenarioContext context) =>
         Tank(context).Root.Guns.First(gun => gun.Parameter.fireState == FireState.Energy);

@@ -26,6 +26,12 @@ public sealed class TankFireEnergyVFX
     public eEnergyVFXType energyVFXType;
     public string energyVFX = "";
     public List<string> overrideEnergyVFXs = [];
+
+    /// <summary>The beam's sound; its "on_shot" parameter is 1 while the beam shows.</summary>
+    public Data.Sound.EventReference energySoundEvent;
+
+    /// <summary>The sound bots' beams make, when it differs.</summary>
+    public Data.Sound.EventReference aiEnergySoundEvent;
 }
 
 public struct EnergyFirePluginConfig
@@ -35,11 +41,14 @@ public struct EnergyFirePluginConfig
     /// <summary>The gun's energy store: when it last fired and how long the effect lasts.</summary>
     public EnergyReloadPlugin? ReloadPlugin;
     public TankFireEnergyVFX? VfxConfig;
+
+    /// <summary>A bot fires the gun: its beam makes the bots' sound.</summary>
+    public bool IsBot;
 }
 
 /// <summary>
 /// Fires an energy gun and shows its effect for a while after each shot: a beam from the muzzle
-/// to what it strikes, or particles at the muzzle.
+/// to what it strikes, or particles at the muzzle, heard for as long as it shows.
 /// </summary>
 public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatable
 {
@@ -63,6 +72,10 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
     float _cachedLaserDistance = DefaultLaserDistance;
     bool _isEffectActive;
     readonly Vector3[] _beam = new Vector3[2];
+    readonly EnergyBeamSound _sound = new();
+
+    /// <summary>The beam's sound.</summary>
+    public EnergyBeamSound Sound => _sound;
 
     /// <summary>The effect shows now.</summary>
     public bool IsEffectActive => _isEffectActive;
@@ -75,6 +88,16 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
         Init(new BaseFirePluginConfig { Ctx = config.Ctx });
         _pluginConfig = config;
         _hasVFX = config.VfxConfig is not null;
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        _sound.Load(
+            _pluginConfig.VfxConfig,
+            _pluginConfig.IsBot,
+            ctx.GetFireEffectPoint()?.Position ?? Vector3.Zero
+        );
     }
 
     public override void ExecuteFire(bool createBullet)
@@ -136,6 +159,10 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
         }
         if (_isEffectActive)
         {
+            if (ctx.GetFireEffectPoint() is { } muzzle)
+            {
+                _sound.MoveTo(muzzle.Position);
+            }
             PlaceEffect();
         }
     }
@@ -150,6 +177,7 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
 
     void OnEffectActiveChanged(bool active)
     {
+        _sound.SetOnShot(active ? 1 : 0);
         if (_vfxGo is { IsAlive: true } effect)
         {
             if (_vfxType == eEnergyVFXType.LineRenderer)
@@ -225,6 +253,7 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
         {
             PoolManager.RecycleObject(_curVFXSpawnName, _vfxGo);
         }
+        _sound.Release();
     }
 
     public override void OnRecycled()
@@ -242,5 +271,6 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
         _lastLinePoint = Vector3.Zero;
         _cachedLaserDistance = DefaultLaserDistance;
         _isEffectActive = false;
+        _sound.Release();
     }
 }

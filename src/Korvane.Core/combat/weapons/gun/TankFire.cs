@@ -304,6 +304,7 @@ public sealed class TankFire
                 Ctx = this,
                 ReloadPlugin = energy,
                 VfxConfig = parameter.energyVFX,
+                IsBot = IsBotControlled,
             }
         );
         return plugin;
