@@ -60,7 +60,13 @@ public static class VehicleSoundSetup
             if (gun.Parameter.fireState != Combat.Reload.FireState.Energy)
             {
                 var sound = RecycleClassManager.Get<TankFireFmodComponent>();
-                sound.Init(new TankFireFmodComponentConfig { tankFire = gun });
+                sound.Init(
+                    new TankFireFmodComponentConfig
+                    {
+                        tankFire = gun,
+                        sound = OwnShotSound(gun.Parameter.fmodBulletSound),
+                    }
+                );
                 entity.Add(sound);
             }
             if (root.IsLocalPlayer)
@@ -76,6 +82,14 @@ public static class VehicleSoundSetup
         }
     }
 
+    /// <summary>The gun's own shot sounds while every event of them is in a loaded bank; else none, and the defaults serve.</summary>
+    static BulletFmodSound? OwnShotSound(BulletFmodSound? own) =>
+        own is not null
+        && !(own.exteriorFireEvent.IsNull && own.aiFireEvent.IsNull)
+        && own.IsAllEventReferenceValid()
+            ? own
+            : null;
+
     /// <summary>The reload sounds a gun's data asks for, by its loading scheme; none when it asks for none.</summary>
     static void AddReloadSounds(GameEntity entity, TankFire gun)
     {
@@ -83,28 +97,53 @@ public static class VehicleSoundSetup
         switch (p.fireState)
         {
             case Combat.Reload.FireState.Simple when p.isEnableSimpleReloadSound:
-                AddReloadSound(entity, gun, EReloadSoundKind.Simple);
+                AddReloadSound(entity, gun, EReloadSoundKind.Simple, p.overrideSimpleReloadSound);
                 break;
             case Combat.Reload.FireState.Advance:
                 if (p.advanceFire.isEnableSmallReloadSound)
                 {
-                    AddReloadSound(entity, gun, EReloadSoundKind.MagazineShell);
+                    AddReloadSound(
+                        entity,
+                        gun,
+                        EReloadSoundKind.MagazineShell,
+                        p.advanceFire.overrideSmallReloadSound
+                    );
                 }
                 if (p.advanceFire.isEnableLargeReloadSound)
                 {
-                    AddReloadSound(entity, gun, EReloadSoundKind.MagazineWhole);
+                    AddReloadSound(
+                        entity,
+                        gun,
+                        EReloadSoundKind.MagazineWhole,
+                        p.advanceFire.overrideLargeReloadSound
+                    );
                 }
                 break;
             case Combat.Reload.FireState.Drum when p.drumFire.isEnableDrumReloadSound:
-                AddReloadSound(entity, gun, EReloadSoundKind.DrumSlot);
+                AddReloadSound(
+                    entity,
+                    gun,
+                    EReloadSoundKind.DrumSlot,
+                    p.drumFire.overrideDrumReloadSound
+                );
                 break;
             case Combat.Reload.FireState.Energy when p.energyFire.isEnableEnergyReloadSound:
-                AddReloadSound(entity, gun, EReloadSoundKind.EnergyStore);
+                AddReloadSound(
+                    entity,
+                    gun,
+                    EReloadSoundKind.EnergyStore,
+                    p.energyFire.overrideEnergyReloadSound
+                );
                 break;
         }
     }
 
-    static void AddReloadSound(GameEntity entity, TankFire gun, EReloadSoundKind kind)
+    static void AddReloadSound(
+        GameEntity entity,
+        TankFire gun,
+        EReloadSoundKind kind,
+        ReloadFmodSoundParameter? overrideParams
+    )
     {
         var reload = RecycleClassManager.Get<TankFireReloadSoundWrapper>();
         reload.Init(
@@ -113,6 +152,7 @@ public static class VehicleSoundSetup
                 gun = gun,
                 ffPoint = gun.GetFFPoint(),
                 kind = kind,
+                overrideParams = overrideParams,
             }
         );
         entity.Add(reload);

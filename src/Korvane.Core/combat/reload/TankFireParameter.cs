@@ -15,7 +15,13 @@ public partial class TankFireParameter
         public int MaxSmallAmmo;
         public bool disableMegaIcon;
         public bool isEnableSmallReloadSound;
+
+        /// <summary>The sound between two shells; the game's own when null.</summary>
+        public Data.Sound.ReloadFmodSoundParameter? overrideSmallReloadSound;
         public bool isEnableLargeReloadSound;
+
+        /// <summary>The sound of a whole magazine; the game's own when null.</summary>
+        public Data.Sound.ReloadFmodSoundParameter? overrideLargeReloadSound;
     }
 
     /// <summary>Drum loading: slots that load one after another.</summary>
@@ -28,6 +34,9 @@ public partial class TankFireParameter
         public List<float> reloadTime = [];
 
         public bool isEnableDrumReloadSound;
+
+        /// <summary>The sound of a drum slot; the game's own when null.</summary>
+        public Data.Sound.ReloadFmodSoundParameter? overrideDrumReloadSound;
         public bool disableMegaIcon;
     }
 
@@ -44,5 +53,8 @@ public partial class TankFireParameter
         public float vfxDuration;
 
         public bool isEnableEnergyReloadSound;
+
+        /// <summary>The sound of a refill; the game's own when null.</summary>
+        public Data.Sound.ReloadFmodSoundParameter? overrideEnergyReloadSound;
     }
 }

@@ -176,6 +176,12 @@ public partial class TankFireParameter
     /// <summary>A simple gun announces each reload with a sound before it ends.</summary>
     public bool isEnableSimpleReloadSound;
 
+    /// <summary>That sound; the game's own when null.</summary>
+    public Data.Sound.ReloadFmodSoundParameter? overrideSimpleReloadSound;
+
+    /// <summary>The gun's shot sounds; when null or not all loaded, those of its nation and first shell.</summary>
+    public Data.Sound.BulletFmodSound? fmodBulletSound;
+
     /// <summary>Reacts to the gun's shots (twin fire, a missile's model); each gun works on its own copy.</summary>
     public Weapons.TankFireActionData? fireActionData;
 

@@ -15,7 +15,11 @@ public class GunLoadoutTests
             "bulletData": ["ap.bullet", "he.bullet"],
             "fireCycleTime": 0.6, "fireDymScale": 1,
             "fireSpread": { "dispersion": 0.45, "aimTime": 2.5, "moveSpreadCoff": 0.2, "afterFiredCoff": 3 },
-            "advanceFireClass": { "SmallReloadTime": 0.25, "LargeReloadTime": 9.5, "MaxSmallAmmo": 10 }
+            "fmodBulletSound": { "exteriorFireEvent": { "Guid": "2b4f1c0e-8a7d-4c3e-9f61-0d5a7e2c4b18" } },
+            "advanceFireClass": {
+              "SmallReloadTime": 0.25, "LargeReloadTime": 9.5, "MaxSmallAmmo": 10,
+              "overrideLargeReloadSound": { "advancePlayTime": 2.5 }
+            }
           }
         }
         """;
@@ -52,6 +56,13 @@ public class GunLoadoutTests
             new FireSpreadParameter(0.45f, 2.5f, 0.2f, 0f, 0f, 3f, 1f),
             gun.Parameter.fireSpread
         );
+        // The gun's own sounds: its shot, and the announcement of a whole magazine 2.5 s ahead.
+        Assert.Equal(
+            "2b4f1c0e-8a7d-4c3e-9f61-0d5a7e2c4b18",
+            gun.Parameter.fmodBulletSound?.exteriorFireEvent.Guid
+        );
+        Assert.Equal(2.5f, gun.Parameter.advanceFire.overrideLargeReloadSound?.advancePlayTime);
+        Assert.Null(gun.Parameter.advanceFire.overrideSmallReloadSound);
         // The garage shares by whole division; the key names the total and the shells.
         Assert.Equal([15, 15], gun.Counts);
         Assert.Equal("31;2;ap.bullet;he.bullet;", TankFireParamExtension.GetUUID(gun.Parameter));

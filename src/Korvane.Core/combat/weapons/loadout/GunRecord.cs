@@ -55,6 +55,10 @@ public sealed class GunRecord
     public bool canFireIfSubClick;
     public bool canBrakeSubFireLoop;
     public bool isEnableSimpleReloadSound;
+    public Data.Sound.ReloadFmodSoundParameter? overrideSimpleReloadSound;
+
+    /// <summary>The gun's own shot sounds.</summary>
+    public Data.Sound.BulletFmodSound? fmodBulletSound;
 
     /// <summary>Twin fire: after each shot the vehicle's other loaded guns fire, one delay apart.</summary>
     public TwinFireRecord? twinFire;
@@ -117,6 +121,7 @@ public sealed class GunRecord
         /// <summary>Seconds the effect shows after a shot.</summary>
         public float vfxDuration;
         public bool isEnableEnergyReloadSound;
+        public Data.Sound.ReloadFmodSoundParameter? overrideEnergyReloadSound;
     }
 
     public sealed class MagazineRecord
@@ -125,7 +130,9 @@ public sealed class GunRecord
         public float LargeReloadTime;
         public int MaxSmallAmmo;
         public bool isEnableSmallReloadSound;
+        public Data.Sound.ReloadFmodSoundParameter? overrideSmallReloadSound;
         public bool isEnableLargeReloadSound;
+        public Data.Sound.ReloadFmodSoundParameter? overrideLargeReloadSound;
     }
 
     public sealed class GroupRecord
@@ -148,6 +155,7 @@ public sealed class GunRecord
         public float fireDuration;
         public List<float> reloadTime = [];
         public bool isEnableDrumReloadSound;
+        public Data.Sound.ReloadFmodSoundParameter? overrideDrumReloadSound;
     }
 
     public TankFireParameter ToParameter()
@@ -180,6 +188,8 @@ public sealed class GunRecord
             canFireIfSubClick = canFireIfSubClick,
             canBrakeSubFireLoop = canBrakeSubFireLoop,
             isEnableSimpleReloadSound = isEnableSimpleReloadSound,
+            overrideSimpleReloadSound = overrideSimpleReloadSound,
+            fmodBulletSound = fmodBulletSound,
             fireActionData = FireAction(),
             buffRefs = buffRefs,
         };
@@ -193,6 +203,10 @@ public sealed class GunRecord
         parameter.advanceFire.MaxSmallAmmo = advanceFireClass.MaxSmallAmmo;
         parameter.advanceFire.isEnableSmallReloadSound = advanceFireClass.isEnableSmallReloadSound;
         parameter.advanceFire.isEnableLargeReloadSound = advanceFireClass.isEnableLargeReloadSound;
+        parameter.advanceFire.overrideSmallReloadSound = advanceFireClass.overrideSmallReloadSound;
+        parameter.advanceFire.overrideLargeReloadSound = advanceFireClass.overrideLargeReloadSound;
+        parameter.drumFire.overrideDrumReloadSound = drumFire.overrideDrumReloadSound;
+        parameter.energyFire.overrideEnergyReloadSound = energyFire.overrideEnergyReloadSound;
         parameter.drumFire.isEnableDrumReloadSound = drumFire.isEnableDrumReloadSound;
         parameter.energyFire.isEnableEnergyReloadSound = energyFire.isEnableEnergyReloadSound;
         parameter.drumFire.fireDuration = drumFire.fireDuration;
