@@ -39,7 +39,11 @@ public static class VehicleSoundSetup
         if (
             root.IsLocalPlayer
             && root.textData?.MTParameter.isEnableTurretSound == true
-            && CoreConfigs.Current.builtInSoundConfig.defaultTurretFmodSoundData is { } turretSound
+            && (
+                root.textData.MTParameter.overrideTurretSound
+                ?? CoreConfigs.Current.builtInSoundConfig.defaultTurretFmodSoundData
+            )
+                is { } turretSound
             && root.References is { TurretGameObject: { } turret, GunGameObject: { } gunTransform }
         )
         {

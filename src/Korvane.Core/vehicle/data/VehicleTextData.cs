@@ -44,6 +44,9 @@ public sealed class MainTurretParameter
     /// <summary>The player hears the turret traverse.</summary>
     public bool isEnableTurretSound;
 
+    /// <summary>The traverse sound; the game's own when null.</summary>
+    public Korvane.Data.Sound.TurretFmodSoundData? overrideTurretSound;
+
     /// <summary>Which sector list applies: <see cref="nonSymmetricOverrideRanges"/> (by signed traverse) or <see cref="overrideRanges"/> (by its size).</summary>
     public bool isNonSymmetricOverrideRanges;
 
