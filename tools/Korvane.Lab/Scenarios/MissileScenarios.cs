@@ -4,12 +4,15 @@ using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Engine.Input;
 using Korvane.Framework.Events;
 using Korvane.Lab.Proving;
+using Korvane.Player;
 
 namespace Korvane.Lab.Scenarios;
 
 /// <summary>
 /// The player's Strale fires its guided missile through the battle camera; when the mouse turns
 /// the view, the missile turns after the sight line instead of flying on along its launch line.
+/// With the view held on an enemy's flank, the missile flies along the sight and strikes it, in
+/// each damage mode.
 /// </summary>
 internal static class MissileScenarios
 {
@@ -21,9 +24,146 @@ internal static class MissileScenarios
     /// <summary>Metres the missile must stray from its launch line toward the new sight line.</summary>
     private const float MinimumStray = 10f;
 
+    private const string Brann = "halden_brann";
+
+    /// <summary>Metres north of the origin the enemy stands side-on; the Strale starts 60 m south.</summary>
+    private const float EnemyZ = 60f;
+
+    private static readonly (EDamageMode Mode, string Tag, string Words)[] Modes =
+    [
+        (EDamageMode.ModuleBased, "modules", "module damage alone"),
+        (EDamageMode.HybridHealthModuleBased, "hybrid", "hit points and modules"),
+        (EDamageMode.HealthBased, "health", "hit points alone"),
+    ];
+
     public static IEnumerable<Scenario> All()
     {
         yield return FollowsSight();
+        foreach ((EDamageMode mode, string tag, string words) in Modes)
+        {
+            yield return Strikes(mode, tag, words);
+        }
+    }
+
+    private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
+    {
+        public bool IsBuilt => Player.IsCompleted && Enemy.IsCompleted;
+
+        public LabTank Shooter => Player.GetAwaiter().GetResult();
+
+        public LabTank Target => Enemy.GetAwaiter().GetResult();
+    }
+
+    private static Scenario Strikes(EDamageMode mode, string tag, string words)
+    {
+        RocketBulletComponent? missile = null;
+        var burst = false;
+        var burstAt = Vector3.Zero;
+        (int Modules, int Health) before = default;
+        Action<ATGMEvent> listener = e =>
+        {
+            if (e.state && e.component is { } launched && missile is null)
+            {
+                missile = launched;
+            }
+            else if (!e.state && ReferenceEquals(e.component, missile) && !burst)
+            {
+                burst = true;
+                burstAt = missile!.Position;
+            }
+        };
+        bool modules = mode != EDamageMode.HealthBased;
+        bool health = mode != EDamageMode.ModuleBased;
+        return new Scenario(
+            "missile-strikes-" + tag,
+            $"With {words}: the player's Strale, its view held on an enemy Brann's flank 120 m off, fires its guided missile, which flies along the sight and strikes the Brann.",
+            context =>
+            {
+                GameDataManager.DamageMode = mode;
+                var ground = context.Set(ProvingGround.Build());
+                context.Set(
+                    new Pair(
+                        LabTank.SpawnAsync(
+                            Strale,
+                            ground.SpawnPoint(0f, -60f),
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        ),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            ground.SpawnPoint(0f, EnemyZ),
+                            90f,
+                            CancellationToken.None,
+                            Korvane.Vehicle.InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+                KRVEventManager.AddListener(listener);
+            }
+        )
+            .WaitUntil("both vehicles are built", c => c.Get<Pair>().IsBuilt, 600)
+            // The camera's opening glide ends first.
+            .Wait(3)
+            .Do(
+                "hold the view on the enemy",
+                c =>
+                {
+                    Pair pair = c.Get<Pair>();
+                    var player = (VehiclePawnPlayerController)
+                        pair.Shooter.Root.BattlePawn!.Controller!;
+                    player.Camera!.LockTarget(pair.Target.Root, null);
+                    before = Damage(pair.Target);
+                }
+            )
+            .Wait(2)
+            .Do("fire", c => c.Keys.HoldButton(MouseButton.Left))
+            .WaitUntil("the missile is away", _ => missile is not null, 8)
+            .Do("let go of the trigger", c => c.Keys.ReleaseButton(MouseButton.Left))
+            .Wait(0.6)
+            .Screenshot("missile-strikes-" + tag)
+            .WaitUntil("the missile has burst", _ => burst, 10)
+            .Wait(0.5)
+            .Do(
+                "note the strike",
+                c =>
+                {
+                    KRVEventManager.RemoveListener(listener);
+                    var now = Damage(c.Get<Pair>().Target);
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"the missile burst {Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position):0.0} m from the Brann's origin; modules lost {before.Modules - now.Modules}, hit points lost {before.Health - now.Health}"
+                        )
+                    );
+                }
+            )
+            .Check(
+                "it struck the Brann",
+                c => Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position) < 5f
+            )
+            .Check(
+                "the Brann lost what the damage mode spends",
+                c =>
+                {
+                    var now = Damage(c.Get<Pair>().Target);
+                    return (!modules || now.Modules < before.Modules)
+                        && (!health || now.Health < before.Health)
+                        && (modules || now.Modules == before.Modules);
+                }
+            );
+    }
+
+    /// <summary>A vehicle's module hit points and hit points.</summary>
+    private static (int Modules, int Health) Damage(LabTank tank)
+    {
+        int sum = 0;
+        var armour = tank.Root.GameObject.GetComponent<Korvane.Combat.VehicleArmour>()!;
+        foreach (Korvane.Combat.Modules.InternalModule module in armour.InternalModules)
+        {
+            sum += module.Component?.CurrentHitPoint ?? 0;
+        }
+        return (sum, tank.Root.basePawn?.hp.value ?? 0);
     }
 
     private static Scenario FollowsSight()
