@@ -124,6 +124,7 @@ internal static class MissileScenarios
             .Wait(0.6)
             .Screenshot("missile-strikes-" + tag)
             .WaitUntil("the missile has burst", _ => burst, 10)
+            .Screenshot("missile-strikes-" + tag + "-burst")
             .Wait(0.5)
             .Do(
                 "note the strike",
