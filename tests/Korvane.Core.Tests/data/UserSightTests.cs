@@ -39,4 +39,26 @@ public sealed class UserSightTests : IDisposable
         Assert.Equal("c_real", real.GetGuid());
         Assert.Equal(2, real.lines[0].points.Count);
     }
+
+    [Fact]
+    public void A_guns_own_sight_names_a_registered_sight_or_is_drawn_as_it_stands()
+    {
+        UserSightDataManager sights = _root.AddComponent<UserSightDataManager>();
+        var scope = new UserSightData { guid = "scope", AssetName = "scope.sight" };
+        var fallback = new UserSightData { AssetName = "built-in" };
+        sights.UserSightDataList.Add(scope);
+        sights.DefaultSight = fallback;
+
+        Assert.Same(
+            scope,
+            sights.ResolveEffectiveSight("tank", new UserSightData { guid = "scope" })
+        );
+        var own = new UserSightData { guid = "nowhere" };
+        Assert.Same(own, sights.ResolveEffectiveSight("tank", own));
+        // A drawing with neither guid nor name is never mistaken for a registered sight.
+        var bare = new UserSightData();
+        sights.UserSightDataList.Add(new UserSightData());
+        Assert.Same(bare, sights.ResolveEffectiveSight("tank", bare));
+        Assert.Same(fallback, sights.ResolveEffectiveSight("tank", null));
+    }
 }

@@ -179,6 +179,9 @@ public partial class TankFireParameter
     /// <summary>That sound; the game's own when null.</summary>
     public Data.Sound.ReloadFmodSoundParameter? overrideSimpleReloadSound;
 
+    /// <summary>The sight drawn through this gun: a sight of that asset name, else this drawing itself; the built-in one when null.</summary>
+    public Data.Sights.UserSightData? customSightData;
+
     /// <summary>The gun's shot sounds; when null or not all loaded, those of its nation and first shell.</summary>
     public Data.Sound.BulletFmodSound? fmodBulletSound;
 

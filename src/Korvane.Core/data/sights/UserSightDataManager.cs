@@ -45,12 +45,15 @@ public sealed class UserSightDataManager : IManager<UserSightDataManager>
         UserSightData? customSightData
     ) =>
         GetSightDataFromVehicle(vehicleName)
-        ?? (
-            customSightData is null
-                ? null
-                : GetSightDataFromName(customSightData.AssetName) ?? customSightData
-        )
+        ?? (customSightData is null ? null : Registered(customSightData) ?? customSightData)
         ?? DefaultSight;
+
+    /// <summary>The registered sight a gun's sight names by its guid or asset name; none for a drawing of its own.</summary>
+    UserSightData? Registered(UserSightData named)
+    {
+        string id = named.GetGuid();
+        return id.Length == 0 ? null : UserSightDataList.Find(s => s.GetGuid() == id);
+    }
 
     /// <summary>
     /// Registers the sight files of a mods folder. A file that cannot be read is logged and

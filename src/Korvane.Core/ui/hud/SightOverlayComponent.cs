@@ -55,7 +55,13 @@ public sealed class SightOverlayComponent : UIChildComponent, ILateUpdatable
         if (view?.SightRoot is { } root && Vehicle?.MainGun is not null)
         {
             string name = Vehicle.vehicleInfo?.vehicleName ?? Vehicle.GameObject.Name;
-            if (UserSightDataManager.Instance?.ResolveEffectiveSight(name, null) is { } data)
+            if (
+                UserSightDataManager.Instance?.ResolveEffectiveSight(
+                    name,
+                    Vehicle.MainGun.Parameter.customSightData
+                ) is
+                { } data
+            )
             {
                 if (
                     HudSettings

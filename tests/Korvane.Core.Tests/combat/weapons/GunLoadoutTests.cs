@@ -16,6 +16,7 @@ public class GunLoadoutTests
             "fireCycleTime": 0.6, "fireDymScale": 1,
             "fireSpread": { "dispersion": 0.45, "aimTime": 2.5, "moveSpreadCoff": 0.2, "afterFiredCoff": 3 },
             "fmodBulletSound": { "exteriorFireEvent": { "Guid": "2b4f1c0e-8a7d-4c3e-9f61-0d5a7e2c4b18" } },
+            "customSightData": { "guid": "scope" },
             "advanceFireClass": {
               "SmallReloadTime": 0.25, "LargeReloadTime": 9.5, "MaxSmallAmmo": 10,
               "overrideLargeReloadSound": { "advancePlayTime": 2.5 }
@@ -63,6 +64,7 @@ public class GunLoadoutTests
         );
         Assert.Equal(2.5f, gun.Parameter.advanceFire.overrideLargeReloadSound?.advancePlayTime);
         Assert.Null(gun.Parameter.advanceFire.overrideSmallReloadSound);
+        Assert.Equal("scope", gun.Parameter.customSightData?.GetGuid());
         // The garage shares by whole division; the key names the total and the shells.
         Assert.Equal([15, 15], gun.Counts);
         Assert.Equal("31;2;ap.bullet;he.bullet;", TankFireParamExtension.GetUUID(gun.Parameter));

@@ -60,6 +60,9 @@ public sealed class GunRecord
     /// <summary>The gun's own shot sounds.</summary>
     public Data.Sound.BulletFmodSound? fmodBulletSound;
 
+    /// <summary>The gun's own sight.</summary>
+    public Data.Sights.UserSightData? customSightData;
+
     /// <summary>Twin fire: after each shot the vehicle's other loaded guns fire, one delay apart.</summary>
     public TwinFireRecord? twinFire;
 
@@ -190,6 +193,7 @@ public sealed class GunRecord
             isEnableSimpleReloadSound = isEnableSimpleReloadSound,
             overrideSimpleReloadSound = overrideSimpleReloadSound,
             fmodBulletSound = fmodBulletSound,
+            customSightData = customSightData,
             fireActionData = FireAction(),
             buffRefs = buffRefs,
         };
