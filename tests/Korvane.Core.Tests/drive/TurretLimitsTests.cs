@@ -50,6 +50,28 @@ public sealed class TurretLimitsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(FFPointAlignType.Gun, false, "gun")]
+    [InlineData(FFPointAlignType.Dym, false, "gun")]
+    [InlineData(FFPointAlignType.Dym, true, "dym")]
+    public void The_raise_is_measured_from_the_recoiling_part_only_when_the_data_asks_and_it_exists(
+        FFPointAlignType align,
+        bool hasDym,
+        string from
+    )
+    {
+        var dym = new GameObject("dym");
+        dym.Transform.SetParent(_gun, false);
+        _controller.Bind(
+            _turret,
+            _gun,
+            new MainTurretParameter { ffPointAlignType = align },
+            null,
+            hasDym ? dym.Transform : null
+        );
+        Assert.Equal(from, _controller.FireAngleFromTransform?.GameObject.Name);
+    }
+
+    [Theory]
     // Stops at 30 right and 90 left: a target right at 60 holds the turret at 30, one left at 60 is reached.
     [InlineData(60f, 30f, false)]
     [InlineData(-60f, -60f, true)]

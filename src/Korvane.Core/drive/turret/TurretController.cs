@@ -23,6 +23,7 @@ public sealed class TurretController
 {
     private Transform? _turret;
     private Transform? _gun;
+    private Transform? _gunDym;
     private Quaternion _turretRest = Quaternion.Identity;
     private TurretLimits _limits;
     private float[] _ranges = [0f];
@@ -72,11 +73,13 @@ public sealed class TurretController
         Transform turret,
         Transform gun,
         MainTurretParameter parameter,
-        VehicleInitSystem? vehicle = null
+        VehicleInitSystem? vehicle = null,
+        Transform? gunDym = null
     )
     {
         _turret = turret;
         _gun = gun;
+        _gunDym = gunDym;
         // A copy, so that what an action changes stays with this turret.
         _parameter = parameter.Copy();
         ApplyModuleSpeeds(_parameter);
@@ -224,8 +227,9 @@ public sealed class TurretController
     /// <summary>Degrees the gun is raised above the aim for a long shot; the driver's aim point is lifted by it.</summary>
     public float fireAngle { get; set; }
 
-    /// <summary>Where the fire angle is measured from: the gun.</summary>
-    public Transform? FireAngleFromTransform => _gun;
+    /// <summary>Where the fire angle is measured from: the gun, or its recoiling part when the turret's data says so and it has one.</summary>
+    public Transform? FireAngleFromTransform =>
+        _parameter.ffPointAlignType == FFPointAlignType.Dym && _gunDym is not null ? _gunDym : _gun;
 
     /// <summary>The world rotation of the turret at traverse 0, carried by the hull.</summary>
     public Quaternion RestRotation =>
@@ -410,6 +414,7 @@ public sealed class TurretController
         Aim = default;
         _turret = null;
         _gun = null;
+        _gunDym = null;
         _target = Vector3.Zero;
         _targetProviders.Clear();
         fireAngle = 0f;

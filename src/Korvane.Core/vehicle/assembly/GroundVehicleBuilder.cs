@@ -111,7 +111,13 @@ public static class GroundVehicleBuilder
         if (references!.TurretGameObject is { } turret && references.GunGameObject is { } gun)
         {
             var aiming = RecycleClassManager.Get<TurretController>();
-            aiming.Bind(turret, gun, root.textData.GetTurretParam(), root);
+            aiming.Bind(
+                turret,
+                gun,
+                root.textData.GetTurretParam(),
+                root,
+                references.GunDymGameObject
+            );
             entity.Add(aiming);
             root.TurretController = aiming;
             root.AddTurret(aiming, root.textData.tankModuleGuid.mainTurretGuid.guid ?? "");

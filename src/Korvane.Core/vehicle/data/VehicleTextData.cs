@@ -4,8 +4,21 @@ using Korvane.Data.Vehicle.Fire;
 namespace Korvane.Vehicle.Data;
 
 /// <summary>Traverse and elevation of the main turret.</summary>
+/// <summary>The part of the gun its raise is measured from.</summary>
+public enum FFPointAlignType
+{
+    /// <summary>The gun as it elevates.</summary>
+    Gun = 0,
+
+    /// <summary>The gun's recoiling part.</summary>
+    Dym = 1,
+}
+
 public sealed class MainTurretParameter
 {
+    /// <summary>Which part of the gun the raise for a long shot is measured from.</summary>
+    public FFPointAlignType ffPointAlignType;
+
     /// <summary>The traverse stops differ left and right: <see cref="maxTurretPositiveAngle"/> and <see cref="maxTurretNegativeAngle"/> apply.</summary>
     public bool isNonSymmetricTurret;
 
