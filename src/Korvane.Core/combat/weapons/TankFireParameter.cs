@@ -24,6 +24,15 @@ public sealed class TankFireFireGroupParameter
     public bool isEnableSeparateFireButton;
 }
 
+/// <summary>The crosshair shape a gun asks for; by default the player's own choice.</summary>
+public enum ECrosshairPreferType
+{
+    Default = 0,
+    Circle = 1,
+    Triangle = 2,
+    Cross = 3,
+}
+
 /// <summary>Whether a gun has a tile among the HUD's reload tiles.</summary>
 public enum EReloadStatePreferType
 {
@@ -55,6 +64,9 @@ public enum ESeparateFireShortKeyType
 // The gun's own settings; the loading schemes' settings sit beside their plugins.
 public partial class TankFireParameter
 {
+    /// <summary>The shape of this gun's crosshair marker.</summary>
+    public ECrosshairPreferType crosshairPreferType;
+
     public FireState fireState;
 
     /// <summary>Whether the gun shows among the reload tiles.</summary>

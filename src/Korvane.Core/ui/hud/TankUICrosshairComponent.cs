@@ -208,6 +208,16 @@ public sealed class TankUICrosshairComponent
         _crossHairList.Clear();
     }
 
+    /// <summary>The marker shape of a gun: the one its data asks for, else the player's choice.</summary>
+    public static ECrosshairOption GetCrosshairType(TankFire gun, ECrosshairOption chosen) =>
+        gun.Parameter.crosshairPreferType switch
+        {
+            Combat.Reload.ECrosshairPreferType.Circle => ECrosshairOption.Circle,
+            Combat.Reload.ECrosshairPreferType.Triangle => ECrosshairOption.Triangle,
+            Combat.Reload.ECrosshairPreferType.Cross => ECrosshairOption.Cross,
+            _ => chosen,
+        };
+
     private void AddCrossHair(TankFire gun)
     {
         var info = new CrossHairInfo(gun, ReferenceEquals(gun, MainGun));
@@ -225,7 +235,7 @@ public sealed class TankUICrosshairComponent
             info.marker = _markerPool?.Get();
             if (info.marker is { } marker)
             {
-                marker.UserData = HudSettings.Misc.crosshairType;
+                marker.UserData = GetCrosshairType(gun, HudSettings.Misc.crosshairType);
                 marker.CustomPaint += CrosshairPainter.PaintMarker;
             }
         }

@@ -7,6 +7,48 @@ namespace Korvane.Core.Tests.ui.hud;
 public sealed class HudReadoutTests
 {
     [Theory]
+    // A gun that asks for a shape has it; one that leaves it to the player shows the player's.
+    [InlineData(
+        Korvane.Combat.Reload.ECrosshairPreferType.Default,
+        Korvane.App.Settings.ECrosshairOption.Triangle
+    )]
+    [InlineData(
+        Korvane.Combat.Reload.ECrosshairPreferType.Circle,
+        Korvane.App.Settings.ECrosshairOption.Circle
+    )]
+    [InlineData(
+        Korvane.Combat.Reload.ECrosshairPreferType.Cross,
+        Korvane.App.Settings.ECrosshairOption.Cross
+    )]
+    [InlineData(
+        (Korvane.Combat.Reload.ECrosshairPreferType)9,
+        Korvane.App.Settings.ECrosshairOption.Triangle
+    )]
+    public void A_guns_crosshair_takes_the_shape_its_data_asks_for(
+        Korvane.Combat.Reload.ECrosshairPreferType prefer,
+        Korvane.App.Settings.ECrosshairOption shown
+    )
+    {
+        var gun = new Korvane.Combat.Weapons.TankFire();
+        gun.Init(
+            new Korvane.Combat.Weapons.TankFireConfig
+            {
+                parameter = new Korvane.Combat.Reload.TankFireParameter
+                {
+                    crosshairPreferType = prefer,
+                },
+            }
+        );
+        Assert.Equal(
+            shown,
+            TankUICrosshairComponent.GetCrosshairType(
+                gun,
+                Korvane.App.Settings.ECrosshairOption.Triangle
+            )
+        );
+    }
+
+    [Theory]
     [InlineData(0.25f, 25, "yellow")]
     [InlineData(0.2499f, 25, "red")]
     [InlineData(0.75f, 75, "green")]

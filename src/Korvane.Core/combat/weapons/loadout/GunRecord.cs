@@ -5,6 +5,7 @@ namespace Korvane.Combat.Weapons.Loadout;
 /// <summary>The gun part of a vehicle's tuning asset, under the names the asset uses.</summary>
 public sealed class GunRecord
 {
+    public ECrosshairPreferType crosshairPreferType;
     public FireState fireState;
 
     /// <summary>Seconds per shot, or per magazine for a magazine gun.</summary>
@@ -165,6 +166,7 @@ public sealed class GunRecord
     {
         var parameter = new TankFireParameter
         {
+            crosshairPreferType = crosshairPreferType,
             fireState = fireState,
             reloadTime = ReloadTime,
             AmmoCount = AmmoCount,
