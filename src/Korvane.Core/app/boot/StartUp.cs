@@ -85,6 +85,7 @@ public sealed class StartUp : IManager<StartUp>
         SettingsEntry.Register();
         ModHubXmlCtrl.Register();
         ModInstalledXmlCtrl.Register();
+        Replays.List.ReplayXmlCtrl.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();
