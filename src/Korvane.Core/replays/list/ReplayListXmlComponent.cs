@@ -1,4 +1,6 @@
 using System.Globalization;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
 using Korvane.Data.Replay;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
@@ -112,9 +114,9 @@ public sealed class ReplayListXmlComponent : ReplayXmlComponent
         label.Text = string.Empty;
         // The file is read off the main loop; the row is written back on it.
         await MainThread.ToWorker();
-        string text = ReplaySummary.Of(file);
+        ReplaySummary summary = ReplaySummary.Of(file);
         await MainThread.ToMain();
-        label.Text = text;
+        label.Text = summary.Describe();
     }
 
     /// <summary>Deletes one file; the list is rebuilt whether or not that worked.</summary>
@@ -147,20 +149,25 @@ public sealed class ReplayListXmlComponent : ReplayXmlComponent
     }
 }
 
-/// <summary>
-/// What a replay list row says about a file: its map, length and vehicles, read from the file once
-/// per version of it; a file that cannot be read says why.
-/// </summary>
-public static class ReplaySummary
+/// <summary>What a replay list row says about a file, read from it once per version of the file.</summary>
+public readonly record struct ReplaySummary(
+    string? MapGuid,
+    string? MapName,
+    string Length,
+    int Vehicles,
+    string? Error
+)
 {
     /// <summary>Seconds of one physics step.</summary>
     const double StepSeconds = 0.04;
 
-    static readonly Dictionary<string, (DateTime Written, long Length, string Text)> s_cache = new(
-        StringComparer.Ordinal
-    );
+    static readonly Dictionary<
+        string,
+        (DateTime Written, long Length, ReplaySummary Summary)
+    > s_cache = new(StringComparer.Ordinal);
 
-    public static string Of(FileInfo file)
+    /// <summary>Reads the file, or answers what an earlier read of the same version found; any thread.</summary>
+    public static ReplaySummary Of(FileInfo file)
     {
         file.Refresh();
         lock (s_cache)
@@ -171,23 +178,24 @@ public static class ReplaySummary
                 && known.Length == file.Length
             )
             {
-                return known.Text;
+                return known.Summary;
             }
         }
         ReplayData? data = ReplayData.Load(file.Name, out string error);
-        string text = data is null
-            ? Format("ReplayUnreadable", FirstLine(error))
-            : Format(
-                "ReplayDetails",
-                data.mapName ?? string.Empty,
-                Length(data),
-                data.tankReplays.Count + data.flightReplays.Count
+        ReplaySummary summary = data is null
+            ? new ReplaySummary(null, null, string.Empty, 0, FirstLine(error))
+            : new ReplaySummary(
+                data.mapGuid,
+                data.mapName,
+                LengthOf(data),
+                data.tankReplays.Count + data.flightReplays.Count,
+                null
             );
         lock (s_cache)
         {
-            s_cache[file.FullName] = (file.LastWriteTimeUtc, file.Length, text);
+            s_cache[file.FullName] = (file.LastWriteTimeUtc, file.Length, summary);
         }
-        return text;
+        return summary;
     }
 
     public static void Forget(FileInfo file)
@@ -198,8 +206,33 @@ public static class ReplaySummary
         }
     }
 
+    /// <summary>The row's line: the map as the catalogue names it, the length and the vehicles; main loop only.</summary>
+    public string Describe()
+    {
+        if (Error is not null)
+        {
+            return Format("ReplayUnreadable", Error);
+        }
+        MapData? map = null;
+        if (MapDataManager.IsValid)
+        {
+            map = !string.IsNullOrEmpty(MapGuid)
+                ? MapDataManager.Instance!.GetMapDataByGuid(MapGuid)
+                : null;
+            map ??= string.IsNullOrEmpty(MapName)
+                ? null
+                : MapDataManager.Instance!.GetMapData(MapName);
+        }
+        return Format(
+            "ReplayDetails",
+            map?.GetDisplayName() ?? MapName ?? string.Empty,
+            Length,
+            Vehicles
+        );
+    }
+
     /// <summary>The recorded time as minutes and seconds.</summary>
-    public static string Length(ReplayData data)
+    public static string LengthOf(ReplayData data)
     {
         double seconds = Math.Max(
             0,
