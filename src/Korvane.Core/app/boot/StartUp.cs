@@ -86,6 +86,7 @@ public sealed class StartUp : IManager<StartUp>
         ModHubXmlCtrl.Register();
         ModInstalledXmlCtrl.Register();
         Replays.List.ReplayXmlCtrl.Register();
+        Profile.AvatarXmlCtrl.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();

@@ -107,7 +107,7 @@ public sealed class ReplayListXmlComponent : ReplayXmlComponent
         }
     }
 
-    Element NewRow() => RootUI?.GetTemplate(ItemTemplate) ?? new Element();
+    Element NewRow() => RootUI.TakeTemplate(ItemTemplate) ?? new Element();
 
     static async Task ShowDetailsAsync(Label label, FileInfo file)
     {
