@@ -165,6 +165,7 @@ public sealed class AvatarListXmlComponent : AvatarXmlComponent
         {
             Element card = NewCard("tpl-avatar-item", CardClass);
             Element mark = card.Q("selected") ?? new Element();
+            card.Q<Label>("name")?.Text = crew.crewName.GetDisplayName();
             if (card is Button button)
             {
                 CrewData chosen = crew;

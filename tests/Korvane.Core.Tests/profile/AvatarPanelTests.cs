@@ -67,7 +67,7 @@ public sealed class AvatarPanelTests : IDisposable
         {
             guid = guid,
             title = new LocalizedName { isLocalizeTable = true, localizeTableKey = key },
-            conditionRef = new SafeRef<AbstractAvatarTitleCondition>
+            conditionRef = new AbstractAchievementTitleConditionRef
             {
                 className = condition.GetType().Name,
                 json = RecordJson.ToJson(condition),
@@ -92,7 +92,7 @@ public sealed class AvatarPanelTests : IDisposable
             ["[Earned] Recruit", "Blooded", "Gunner"],
             before.Select(c => c.Q<Label>("title-name")!.Text)
         );
-        Assert.Equal("Fight 1 battles", before[1].Q<Label>("title-condition")!.Text);
+        Assert.Equal("Battles fought: 1", before[1].Q<Label>("title-condition")!.Text);
         Assert.True(before[1].HasClass(AvatarTitleXmlComponent.LockedClass));
         Assert.Equal(PickingMode.Ignore, before[1].PickingMode);
         Assert.Equal(Display.None, before[0].Q("lock-icon")!.Style.Display);
