@@ -62,6 +62,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
     TotalZadIdazMode(SkirmishSettings settings, RandomSource random)
     {
         AddPlugin(new SpawnZoneSelectionPlugin());
+        AddPlugin(new Replays.ReplayPlugin());
         Settings = settings.Confirmed();
         _random = random;
         Score = new SkirmishScore(
@@ -166,6 +167,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
     {
         IsGameLogic = true;
         App.Startup.GameDataManager.PlayerTeam = PlayerTeam;
+        GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
         _botNames.Clear();
         int uid = 0;

@@ -57,6 +57,7 @@ public class BaseInitSystem : Behaviour
     {
         IsLoaded = true;
         OnVehicleLoaded?.Invoke(this);
+        App.Events.GameEventManager.OnNewVehicleSpawned.Invoke(this);
         Scripting.GameAPI.DispatchOnVehicleLoadedEvent(this);
     }
 
@@ -86,6 +87,7 @@ public class BaseInitSystem : Behaviour
         IsDestroyed = true;
         DeadActionType = deadActionType;
         OnVehicleDestroyed?.Invoke(this);
+        App.Events.GameEventManager.RaiseDestroyed(this);
         Scripting.GameAPI.DispatchOnVehicleDesyoredEvent(this);
     }
 
@@ -134,6 +136,7 @@ public class BaseInitSystem : Behaviour
         _removal = null;
         basePawn?.OnVehicleGameObjectRemoved();
         OnVehicleObjectDestroyed?.Invoke(this);
+        App.Events.GameEventManager.OnNewVehicleRemoved.Invoke(this);
         Scripting.GameAPI.DispatchOnVehicleGameObjectDestroyedEvent(this);
         if (Entity is { World: { } world })
         {

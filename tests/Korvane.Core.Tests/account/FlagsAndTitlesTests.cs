@@ -91,7 +91,7 @@ public sealed class FlagsAndTitlesTests : IDisposable
         new()
         {
             guid = guid,
-            conditionRef = new SafeRef<AbstractAvatarTitleCondition>
+            conditionRef = new AbstractAchievementTitleConditionRef
             {
                 className = condition.GetType().Name,
                 json = RecordJson.ToJson(condition),
@@ -126,7 +126,7 @@ public sealed class FlagsAndTitlesTests : IDisposable
                 new AvatarTitle
                 {
                     guid = "evil",
-                    conditionRef = new SafeRef<AbstractAvatarTitleCondition>
+                    conditionRef = new AbstractAchievementTitleConditionRef
                     {
                         className = "System.IO.FileInfo",
                         json = "{}",

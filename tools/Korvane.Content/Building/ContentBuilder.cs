@@ -193,6 +193,12 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
     private static string BuildSounds(string source, string builtIn)
     {
         var sounds = Sounds.SoundPackage.Read(source);
+        // The core configuration travels with the stock sounds; its other parts join it here.
+        sounds.Defaults ??= new System.Text.Json.Nodes.JsonObject();
+        CoreConfigParts.MergeInto(
+            sounds.Defaults,
+            Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(source)))!
+        );
         return Write(
             builtIn,
             Sounds.SoundPackage.PackageName,

@@ -7,11 +7,14 @@ using Korvane.Framework.Services;
 
 namespace Korvane.Account.Titles;
 
+/// <summary>The stored unlock condition of a title: its class name and its settings.</summary>
+public sealed class AbstractAchievementTitleConditionRef : SafeRef<AbstractAvatarTitleCondition>;
+
 public class AvatarTitle
 {
     public LocalizedName title = new();
     public string? guid;
-    public SafeRef<AbstractAvatarTitleCondition> conditionRef = new();
+    public AbstractAchievementTitleConditionRef conditionRef = new();
     public bool syncToGooglePlay;
     public string? googlePlayAchievementId;
 }

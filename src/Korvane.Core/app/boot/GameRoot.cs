@@ -130,6 +130,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Framework.Jobs.JobCompleteRunner>();
         GameObject.AddComponent<Drive.TrackControllerSystem>();
         GameObject.AddComponent<TimeScaleManager>();
+        GameObject.AddComponent<Replays.ReplayManager>();
         GameObject.AddComponent<Cameras.Quality.AdaptiveQualityManager>();
         GameObject.AddComponent<Cameras.Quality.SceneQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();

@@ -85,6 +85,8 @@ public sealed class StartUp : IManager<StartUp>
         SettingsEntry.Register();
         ModHubXmlCtrl.Register();
         ModInstalledXmlCtrl.Register();
+        Replays.List.ReplayXmlCtrl.Register();
+        Profile.AvatarXmlCtrl.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();

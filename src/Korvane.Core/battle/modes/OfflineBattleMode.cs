@@ -48,6 +48,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     )
     {
         Random = random;
+        AddPlugin(new Replays.ReplayPlugin());
         _vehicles = vehicles;
         _spawner = spawner;
         Catalogue = catalogue;
@@ -64,6 +65,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     )
     {
         Random = random;
+        AddPlugin(new Replays.ReplayPlugin());
         _map = map;
         _makeField = makeField;
         Catalogue = catalogue;
@@ -251,6 +253,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     {
         IsBattleActive = true;
         GameDataManager.PlayerTeam = PlayerTeam;
+        GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         OnConfirmInfo();
         ModeAPI.ShowPickVehicleUIWithList(true, FirstPickList);
     }

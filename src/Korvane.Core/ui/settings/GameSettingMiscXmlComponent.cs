@@ -143,6 +143,8 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
             misc.isDisplayDamagedModule,
             x => misc.isDisplayDamagedModule = x
         );
+        // Whether the next battles are recorded, and how finely.
+        BindRow(v.ReplayDropdown, misc.replay_v2, x => misc.replay_v2 = x);
         BindRow(
             v.AutoSubstituteDropdown,
             misc.isAutoSubstituteCrew_v2,
@@ -304,6 +306,7 @@ public sealed class GameSettingMiscXmlComponent : GameSettingXmlBaseComponent
         SetText(v.ReloadInfoTypeLabel, "ReloadInfoType");
         SetText(v.ReloadInfoDisplayLabel, "ReloadInfoDisplay");
         SetText(v.DisplayDamagedModuleLabel, "DisplayDamagedModule");
+        SetText(v.ReplayLabel, "Replay");
         SetText(v.AutoSubstituteLabel, "AutoSubstituteCrew");
         SetText(v.CamoMaskSeasonLabel, "IsCamoMaskIgnoreSeason");
         SetText(v.WheelOnCamoLabel, "IsWheelOnCamo");

@@ -1,0 +1,345 @@
+using System.Globalization;
+using System.Numerics;
+using Korvane.App.Events;
+using Korvane.App.Paths;
+using Korvane.App.Settings;
+using Korvane.App.Startup;
+using Korvane.Combat.Weapons;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Replay;
+using Korvane.Drive.Turret;
+using Korvane.Drive.Turret.Actions;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Replays;
+
+/// <summary>
+/// Records a battle while it runs: every ground vehicle's body, aim and controls every few physics
+/// steps, and its shots, hits and switches as they happen, all keyed by the sample count ("kick")
+/// since the recording began. At the end the record is written to the replays folder.
+/// </summary>
+public sealed class ReplayManager : IManager<ReplayManager>
+{
+    /// <summary>Physics steps a recording may last (576 s); later steps add nothing.</summary>
+    public const int MaxRecordSteps = 14_400;
+
+    readonly Dictionary<VehicleInitSystem, TankReplay> _tankReplayDict = [];
+
+    // Recordings are counted so that listeners left on vehicles of an earlier one stay quiet.
+    int _recording;
+    Action<BaseInitSystem>? _onSpawned;
+
+    public bool isRecording { get; private set; }
+
+    /// <summary>Set while a replay plays, for the parts of the battle that behave otherwise then.</summary>
+    public bool isReplayingMode { get; set; }
+
+    /// <summary>The record being filled; none while idle.</summary>
+    public ReplayData? replayData { get; private set; }
+
+    /// <summary>Physics steps counted since the recording began.</summary>
+    public int timer { get; private set; }
+
+    /// <summary>The folder the replays are kept in.</summary>
+    public static string replayFolder => GamePaths.ReplaysFolder;
+
+    /// <summary>The current kick: the steps so far divided by the sampling interval.</summary>
+    public int replayKickTime => KickOf(timer, replayData?.updateInterval ?? 0);
+
+    /// <summary>The vehicles of the running recording, in the order they appeared.</summary>
+    public IReadOnlyDictionary<VehicleInitSystem, TankReplay> tankReplayDict => _tankReplayDict;
+
+    /// <summary>The kick of <paramref name="steps"/> physics steps at a sampling interval.</summary>
+    public static int KickOf(int steps, int interval) =>
+        interval switch
+        {
+            0 => 0,
+            -1 => -steps,
+            _ => steps / interval,
+        };
+
+    /// <summary>
+    /// Physics steps per sample for the player's replay setting; 0 when recording is off. A value
+    /// the settings do not offer samples every step.
+    /// </summary>
+    public static int IntervalOf(EReplayOption option) =>
+        option switch
+        {
+            EReplayOption.replay_none => 0,
+            EReplayOption.replay_performance => 3,
+            EReplayOption.replay_quality => 2,
+            _ => 1,
+        };
+
+    /// <summary>The title of a recording made now on a map: the map's name, then the local date and time.</summary>
+    public static string MakeTitle(string mapName, DateTime localTime) =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            "{0}-{1:yyyy-MM-dd-HH-mm-ss}",
+            mapName,
+            localTime
+        );
+
+    /// <summary>The wall clock in the player's time zone, for the titles only.</summary>
+    public static DateTime LocalNow() =>
+        TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, TimeZoneInfo.Local);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GameLog.Info(LogModule.System, "Replay Folder: " + replayFolder);
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        base.OnDestroy();
+    }
+
+    /// <summary>Begins a recording, unless one runs or the player switched replays off.</summary>
+    public void StartRecord(string title)
+    {
+        if (isRecording)
+        {
+            return;
+        }
+        EReplayOption option =
+            CommonDataManager.Instance?.GetMiscSetting().replay_v2 ?? EReplayOption.replay_none;
+        int interval = IntervalOf(option);
+        if (interval == 0)
+        {
+            return;
+        }
+        _onSpawned ??= OnVehicleSpawned;
+        GameEventManager.OnNewVehicleSpawned.AddListener(_onSpawned);
+        MapDataManager? maps = MapDataManager.IsValid ? MapDataManager.Instance : null;
+        replayData = new ReplayData
+        {
+            mapName = maps?.currentMap?.GetMapName(),
+            mapGuid = maps?.currentMap?.GetGuid(),
+            title = title,
+            playerTeam = GameDataManager.PlayerTeam,
+            damageMode = GameDataManager.DamageMode,
+            updateInterval = interval,
+        };
+        _recording++;
+        isRecording = true;
+    }
+
+    /// <summary>Ends the recording and hands the record to the writer.</summary>
+    public Task? EndRecord()
+    {
+        if (!isRecording || replayData is not { } data)
+        {
+            GameLog.Error(LogModule.System, "Not recording");
+            return null;
+        }
+        Task save;
+        try
+        {
+            Unsubscribe();
+            data.endTime = replayKickTime;
+            data.tankReplays.Clear();
+            data.tankReplays.AddRange(_tankReplayDict.Values);
+            save = data.Save();
+        }
+        catch (Exception failure)
+        {
+            GameLog.Info(
+                LogModule.System,
+                "Internal Error. Failure to save records: " + failure.Message
+            );
+            return null;
+        }
+        replayData = null;
+        timer = 0;
+        _tankReplayDict.Clear();
+        isRecording = false;
+        return save;
+    }
+
+    /// <summary>The stored replays, newest first; none while the folder is missing.</summary>
+    public static FileInfo[] GetReplayFiles()
+    {
+        var folder = new DirectoryInfo(replayFolder);
+        if (!folder.Exists)
+        {
+            return [];
+        }
+        FileInfo[] files = folder.GetFiles("*" + ReplayData.Extension);
+        // The pattern also matches longer extensions on some systems; keep exact ones only.
+        files = Array.FindAll(
+            files,
+            f => f.Extension.Equals(ReplayData.Extension, StringComparison.OrdinalIgnoreCase)
+        );
+        Array.Sort(files, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+        return files;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isRecording || timer > MaxRecordSteps - 1 || replayData is not { } data)
+        {
+            return;
+        }
+        int interval = data.updateInterval;
+        if (timer % interval == 0)
+        {
+            foreach ((VehicleInitSystem root, TankReplay replay) in _tankReplayDict)
+            {
+                if (root.IsAlive && !root.IsDestroyed)
+                {
+                    replay.replayInfos.Add(Sample(root));
+                }
+            }
+        }
+        timer++;
+    }
+
+    static TankReplayInfo Sample(VehicleInitSystem root)
+    {
+        Vector3 position = root.Rigidbody?.Position ?? root.Transform.Position;
+        Quaternion rotation = root.Rigidbody?.Rotation ?? root.Transform.Rotation;
+        var targets = new Vector3Wrapper[root.Turrets.Count];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var gun = root.Turrets[i].GunTransform;
+            targets[i] = new Vector3Wrapper(
+                gun is null ? Vector3.Zero : gun.Position + gun.Forward * 10000f
+            );
+        }
+        var input = root.TrackController?.vehicleInput;
+        return new TankReplayInfo
+        {
+            pos = new Vector3Wrapper(position),
+            rot = new QuaternionWrapper(rotation),
+            targets = targets,
+            accelG = input?.accelG ?? 0f,
+            steerG = (input?.steerG ?? 0f) + (input?.extraSteerG ?? 0f),
+        };
+    }
+
+    void OnVehicleSpawned(BaseInitSystem vehicle)
+    {
+        if (
+            !isRecording
+            || timer > MaxRecordSteps - 1
+            || vehicle is not VehicleInitSystem root
+            || _tankReplayDict.ContainsKey(root)
+        )
+        {
+            return;
+        }
+        var replay = new TankReplay
+        {
+            spawnKickTime = replayKickTime,
+            vehicleName = root.vehicleInfo?.GetVehicleName() ?? root.GameObject.Name,
+            playerName = root.playerName,
+            isPlayer = root.IsLocalPlayer,
+            team = (App.Battle.TeamManager.Team)root.team,
+            isKeepWreckage = VehicleWreck.KeepsWreckage(root),
+            equipmentList = root.equipmentBuffDataList.ConvertAll(e => e.guid),
+        };
+        _tankReplayDict[root] = replay;
+        Listen(root, replay, _recording);
+    }
+
+    /// <summary>Ties the vehicle's guns, turret action, pawn and death to its record.</summary>
+    void Listen(VehicleInitSystem root, TankReplay replay, int recording)
+    {
+        bool Live() => isRecording && _recording == recording;
+        for (int i = 0; i < root.Guns.Count; i++)
+        {
+            int fireID = i;
+            TankFire gun = root.Guns[i];
+            gun.OnFired.AddListener(_ =>
+            {
+                if (Live())
+                {
+                    Append(
+                        replay.fakeFireInfos,
+                        replayKickTime,
+                        new TankReplay.FakeFire { fireID = fireID }
+                    );
+                }
+            });
+            gun.OnBulletFired.AddListener(shot =>
+            {
+                if (Live())
+                {
+                    Append(
+                        replay.fakeBulletInfos,
+                        replayKickTime,
+                        new TankReplay.FakeBulletFire
+                        {
+                            pos = new Vector3Wrapper(shot.pos),
+                            rot = new QuaternionWrapper(shot.rot),
+                            dispersionDir = new Vector3Wrapper(shot.dispersionDir),
+                            isGravity = shot.useGravity,
+                            fireID = fireID,
+                        }
+                    );
+                }
+            });
+            gun.OnDamaged.AddListener(dealt =>
+            {
+                if (Live())
+                {
+                    Append(replay.causedDamageInfos, replayKickTime, dealt.Damage);
+                }
+            });
+            gun.OnToggleBulletID.AddListener(toggled =>
+            {
+                if (Live())
+                {
+                    replay.bulletToggleEvents.TryAdd(replayKickTime, toggled.Index);
+                }
+            });
+        }
+        if (root.TurretController?.actionData is StrvTurretAction strv)
+        {
+            // The action reports whether it is back in its normal stance; the record keeps attack mode.
+            strv.OnUserToggleState += normal =>
+            {
+                if (Live())
+                {
+                    replay.strvEvents.TryAdd(replayKickTime, !normal);
+                }
+            };
+        }
+        if (root.basePawn is { } pawn)
+        {
+            pawn.OnDamaged.AddListener(hit =>
+            {
+                if (Live())
+                {
+                    Append(replay.damageInfos, replayKickTime, hit.damage);
+                }
+            });
+        }
+        root.OnVehicleDestroyed += _ =>
+        {
+            if (Live())
+            {
+                replay.destroyKickTime = replayKickTime;
+            }
+        };
+    }
+
+    /// <summary>Adds an event to its kick, after those already there.</summary>
+    public static void Append<T>(Dictionary<int, T[]> events, int kick, T value)
+    {
+        events[kick] = events.TryGetValue(kick, out T[]? earlier) ? [.. earlier, value] : [value];
+    }
+
+    void Unsubscribe()
+    {
+        if (_onSpawned is not null)
+        {
+            GameEventManager.OnNewVehicleSpawned.RemoveListener(_onSpawned);
+        }
+    }
+}

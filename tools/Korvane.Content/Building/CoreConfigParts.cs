@@ -1,0 +1,57 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Korvane.Content.Building;
+
+/// <summary>
+/// The parts of the game's core configuration that are not sounds (the profile titles, ...): each
+/// "*.coreconfig.json" of content/core holds fields of the configuration, written beside the
+/// sound defaults into the one configuration file. A field given twice is an error.
+/// </summary>
+public static class CoreConfigParts
+{
+    public const string Folder = "core";
+    public const string Pattern = "*.coreconfig.json";
+
+    private static readonly JsonDocumentOptions Reading = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Adds the fields of every part under <paramref name="contentRoot"/> to <paramref name="config"/>.</summary>
+    public static void MergeInto(JsonObject config, string contentRoot)
+    {
+        string folder = Path.Combine(contentRoot, Folder);
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+        foreach (string file in Directory.GetFiles(folder, Pattern).Order(StringComparer.Ordinal))
+        {
+            JsonNode? part;
+            try
+            {
+                part = JsonNode.Parse(File.ReadAllText(file), documentOptions: Reading);
+            }
+            catch (JsonException error)
+            {
+                throw new InvalidDataException($"{Path.GetFileName(file)}: {error.Message}", error);
+            }
+            if (part is not JsonObject fields)
+            {
+                throw new InvalidDataException($"{Path.GetFileName(file)}: not a JSON object");
+            }
+            foreach ((string name, JsonNode? value) in fields.ToList())
+            {
+                if (config.ContainsKey(name))
+                {
+                    throw new InvalidDataException(
+                        $"{Path.GetFileName(file)}: the core configuration already has '{name}'"
+                    );
+                }
+                config[name] = value?.DeepClone();
+            }
+        }
+    }
+}
