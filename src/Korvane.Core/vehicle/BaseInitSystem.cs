@@ -146,4 +146,22 @@ public class BaseInitSystem : Behaviour
         OnVehicleDestroyed = null;
         OnVehicleObjectDestroyed = null;
     }
+
+    /// <summary>Converts the model's materials for the vehicle shader; its copies are shared with the same model's other vehicles.</summary>
+    public Task ApplySRPMat(bool isSmoothness) =>
+        Cameras.Materials.ModelMaterials.Apply(
+            GameObject,
+            Cameras.Materials.eCoreRPShaderType.VehicleCamouflage,
+            isSmoothness,
+            isSharedMaterial: true
+        );
+
+    /// <summary>Converts the model's materials as plain lit surfaces.</summary>
+    public Task ApplySRPLitMat(bool isSmoothness) =>
+        Cameras.Materials.ModelMaterials.Apply(
+            GameObject,
+            Cameras.Materials.eCoreRPShaderType.Lit,
+            isSmoothness,
+            isSharedMaterial: true
+        );
 }

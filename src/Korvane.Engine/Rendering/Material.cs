@@ -129,8 +129,8 @@ public sealed class Material
     }
 
     /// <summary>
-    /// Makes this material draw as <paramref name="other"/>: its shader, states and keywords,
-    /// and each of its values over this one's; values <paramref name="other"/> lacks stay.
+    /// Makes this material draw as <paramref name="other"/>: its shader and states, its keywords
+    /// besides this one's, and each of its values over this one's; values it lacks stay.
     /// </summary>
     public void CopyPropertiesFrom(Material other)
     {
@@ -146,12 +146,10 @@ public sealed class Material
         {
             Properties.Set(pair.Key, pair.Value);
         }
-        _keywords.Clear();
         foreach (var keyword in other._keywords)
         {
-            _keywords.Add(keyword);
+            EnableKeyword(keyword);
         }
-        KeywordVersion++;
     }
 
     /// <summary>True when a value of that name is set.</summary>

@@ -37,6 +37,34 @@ public sealed class AssetShaderManager : Behaviour
     public const string VehicleLitMaterialName = "vehiclelit.mat";
     public const string VehicleInteriorMaterialName = "vehicleinterior.mat";
 
+    /// <summary>The shader of vehicles' surfaces: lit, with camouflage, dirt and the player's vehicle shading.</summary>
+    public const string VehicleShader = "vehicle";
+
+    /// <summary>
+    /// The target materials as the packages carry them. They hold only shader and states, so
+    /// a converted surface keeps its own gloss, metal and colour; the player's vehicle shading
+    /// is applied by the vehicle shader itself.
+    /// </summary>
+    public static IReadOnlyList<(string File, MaterialFile Look)> TargetMaterialFiles { get; } =
+    [
+        (UnlitMaterialName, new MaterialFile { shader = VehicleShader }),
+        (VehicleSimpleLitMaterialName, new MaterialFile { shader = VehicleShader }),
+        (VehicleLitMaterialName, new MaterialFile { shader = VehicleShader }),
+        (LitMaterialName, new MaterialFile { shader = ShaderCatalog.Lit }),
+        (VehicleInteriorMaterialName, new MaterialFile { shader = ShaderCatalog.Lit }),
+        (
+            TransparentMaterialName,
+            new MaterialFile
+            {
+                shader = ShaderCatalog.Lit,
+                blend = BlendMode.AlphaBlend,
+                renderQueue = RenderQueue.Transparent,
+                depthWrite = false,
+                castShadows = false,
+            }
+        ),
+    ];
+
     /// <summary>Shader names of loaded models and the shaders that draw them instead.</summary>
     public List<ShaderNameRemapping> shaderNameRemappings = [];
 
@@ -344,7 +372,24 @@ public sealed class AssetShaderManager : Behaviour
             return;
         }
 
+        var (queue, blend, depthWrite, castShadows) = (
+            mat.RenderQueue,
+            mat.Blend,
+            mat.DepthWrite,
+            mat.CastShadows
+        );
+        var seeThrough = mat.IsTransparent;
         mat.CopyPropertiesFrom(target);
+        if (seeThrough && !target.IsTransparent)
+        {
+            // Glass stays glass on an opaque target.
+            (mat.RenderQueue, mat.Blend, mat.DepthWrite, mat.CastShadows) = (
+                queue,
+                blend,
+                depthWrite,
+                castShadows
+            );
+        }
         if (custom is not null)
         {
             mat.SetTexture(custom.customMainTexName, baseMap);

@@ -83,7 +83,7 @@ public sealed class CoreRPMatData
 /// Tells the converter how the materials of a model are meant: either slot by slot for the
 /// renderer on this object, or material by material through a shared list.
 /// </summary>
-public sealed class CoreRPMatComponent : Behaviour
+public class CoreRPMatComponent : Behaviour
 {
     public bool isComponentBased;
     public CoreRPMatData? matData;
