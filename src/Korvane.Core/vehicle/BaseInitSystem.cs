@@ -164,4 +164,13 @@ public class BaseInitSystem : Behaviour
             isSmoothness,
             isSharedMaterial: true
         );
+
+    /// <summary>Converts an interior model's materials for this vehicle alone.</summary>
+    public Task ApplyInteriorMat(GameObject interior, bool isSmoothness) =>
+        Cameras.Materials.ModelMaterials.Apply(
+            interior,
+            Cameras.Materials.eCoreRPShaderType.VehicleInterior,
+            isSmoothness,
+            isSharedMaterial: false
+        );
 }
