@@ -147,13 +147,16 @@ public class BaseInitSystem : Behaviour
         OnVehicleObjectDestroyed = null;
     }
 
-    /// <summary>Converts the model's materials for the vehicle shader; its copies are shared with the same model's other vehicles.</summary>
+    /// <summary>
+    /// Converts the model's materials for the vehicle shader into copies of this vehicle's own,
+    /// so that its looks touch no other vehicle of the same model.
+    /// </summary>
     public Task ApplySRPMat(bool isSmoothness) =>
         Cameras.Materials.ModelMaterials.Apply(
             GameObject,
             Cameras.Materials.eCoreRPShaderType.VehicleCamouflage,
             isSmoothness,
-            isSharedMaterial: true
+            isSharedMaterial: false
         );
 
     /// <summary>Converts the model's materials as plain lit surfaces.</summary>

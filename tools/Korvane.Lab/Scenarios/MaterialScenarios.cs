@@ -58,7 +58,7 @@ internal static class MaterialScenarios
                     }
                     TankScenarios.Note(
                         c,
-                        $"{paint} paint slots, {plain} other slots converted, {wrong} not; {AssetShaderManager.SharedCopyCount} shared copies"
+                        $"{paint} paint slots, {plain} other slots converted, {wrong} not"
                     );
                     return paint > 0 && plain > 0 && wrong == 0;
                 }

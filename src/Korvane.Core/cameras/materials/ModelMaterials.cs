@@ -16,9 +16,9 @@ public static class ModelMaterials
     public const string PaintSurfaceName = "paint";
 
     /// <summary>
-    /// Converts the materials of <paramref name="model"/>. Copies are shared with every later
-    /// model of the same materials: whoever changes a look per vehicle takes copies of its own.
-    /// Builds without the scriptable renderer keep the materials as loaded.
+    /// Converts the materials of <paramref name="model"/>: with <paramref name="isSharedMaterial"/>
+    /// the copies are shared with every later model of the same materials, without it they are
+    /// the model's own. Builds without the scriptable renderer keep the materials as loaded.
     /// </summary>
     public static Task Apply(
         GameObject model,
