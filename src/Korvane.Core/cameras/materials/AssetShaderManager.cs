@@ -317,7 +317,7 @@ public sealed class AssetShaderManager : Behaviour
         var customGuid = string.Empty;
         if (
             shaderType == eCoreRPShaderType.VehicleCamouflage
-            && CommonDataManager.Instance is { } settings
+            && Settings() is { } settings
             && settings.GetURPGraphic().vehicleShader == EVehicleShader.Custom
         )
         {
@@ -337,7 +337,7 @@ public sealed class AssetShaderManager : Behaviour
         Material? target = null;
         if (customGuid.Length > 0)
         {
-            var materials = ShaderMaterialManager.Instance;
+            var materials = ShaderMaterialManager.IsValid ? ShaderMaterialManager.Instance : null;
             custom = materials?.GetVerifiedCustomShaderData(customGuid);
             target = materials is null
                 ? null
@@ -481,7 +481,7 @@ public sealed class AssetShaderManager : Behaviour
     /// </summary>
     public async Task<Material?> GetDefaultTargetMaterial(eCoreRPShaderType shaderType)
     {
-        var shading = CommonDataManager.Instance is { } settings
+        var shading = Settings() is { } settings
             ? settings.GetURPGraphic().vehicleShader
             : EVehicleShader.Lit;
         var slot = (shaderType, shading) switch
@@ -511,7 +511,7 @@ public sealed class AssetShaderManager : Behaviour
         {
             return held;
         }
-        if (ShaderMaterialManager.Instance is not { } materials)
+        if (!ShaderMaterialManager.IsValid || ShaderMaterialManager.Instance is not { } materials)
         {
             return null;
         }
@@ -522,6 +522,10 @@ public sealed class AssetShaderManager : Behaviour
         }
         return loaded;
     }
+
+    /// <summary>The player's settings, where the game has them.</summary>
+    private static CommonDataManager? Settings() =>
+        CommonDataManager.IsValid ? CommonDataManager.Instance : null;
 
     private enum Target
     {

@@ -464,6 +464,65 @@ public sealed class AssetShaderManagerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_custom_vehicle_shading_paints_vehicles_and_a_missing_one_falls_back_to_the_lit_paint(
+        bool registered
+    )
+    {
+        Converter();
+        using var folder = new TempFolder();
+        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        var settings = _services.AddComponent<Korvane.App.Settings.CommonDataManager>();
+        settings.GetURPGraphic().vehicleShader = Korvane.App.Settings.EVehicleShader.Custom;
+        settings.GetURPGraphic().vehicleShaderOverrideGuid = "toon";
+        var device = ShaderCatalog.DeviceType;
+        ShaderCatalog.DeviceType = GraphicsDeviceType.OpenGLCore;
+        try
+        {
+            var toon = new CustomShaderData
+            {
+                guid = "toon",
+                renderVersion = 1,
+                graphicsDeviceTypes = [GraphicsDeviceType.OpenGLCore],
+                customShaderType = ECustomShaderType.VehicleOption,
+            };
+            if (registered)
+            {
+                _materials.AddCustomShaderData(toon);
+            }
+            var cartoon = new Material(VehicleShader, "toon");
+            cartoon.SetFloat("_Bands", 3f);
+            _files[toon.MatABLoadUri] = cartoon;
+            var hull = Renderer("hull", Authored("paint"));
+
+            Run(
+                AssetShaderManager.AsyncApplySrpMat(
+                    null,
+                    [hull],
+                    eCoreRPShaderType.VehicleCamouflage,
+                    true,
+                    false,
+                    false
+                )
+            );
+
+            var paint = hull.SharedMaterial!;
+            Assert.Equal(VehicleShader, paint.Shader);
+            Assert.Equal(registered ? 3f : 0f, paint.GetFloat("_Bands"));
+            Assert.Equal(registered ? 0f : 0.7f, paint.GetFloat("_Glint"));
+            Assert.Equal(
+                registered ? [toon.MatABLoadUri] : [AssetShaderManager.VehicleLitMaterialName],
+                _loads
+            );
+        }
+        finally
+        {
+            ShaderCatalog.DeviceType = device;
+        }
+    }
+
     [Fact]
     public void The_legacy_renderer_is_refused()
     {
