@@ -40,6 +40,13 @@ public sealed class GltfManager : IManager<GltfManager>
     private readonly Dictionary<MaskKey, Texture2D> _metallicRoughnessMaskMap = [];
     private Task _materialReady = Task.CompletedTask;
 
+    /// <summary>
+    /// Players' models keep their node names, made unique so that parts can be found by name,
+    /// and their pictures filter at level 3.
+    /// </summary>
+    public static GltfImportSettings ImportSettings { get; } =
+        new(UniqueNodeNames: true, AnisoLevel: 3);
+
     /// <summary>Made once the start-up load succeeded; none before that or when it failed.</summary>
     public GltfVehicleMaterialGenerator? generator { get; private set; }
 
@@ -117,7 +124,7 @@ public sealed class GltfManager : IManager<GltfManager>
         GltfModel? model;
         try
         {
-            model = GltfModel.Parse(buffer, "gltf", source);
+            model = GltfModel.Parse(buffer, "gltf", source, ImportSettings);
         }
         catch (InvalidDataException failure)
         {
