@@ -149,4 +149,34 @@ public class BaseInitSystem : Behaviour
         OnVehicleDestroyed = null;
         OnVehicleObjectDestroyed = null;
     }
+
+    /// <summary>
+    /// Converts the model's materials for the vehicle shader into copies of this vehicle's own,
+    /// so that its looks touch no other vehicle of the same model.
+    /// </summary>
+    public Task ApplySRPMat(bool isSmoothness) =>
+        Cameras.Materials.ModelMaterials.Apply(
+            GameObject,
+            Cameras.Materials.eCoreRPShaderType.VehicleCamouflage,
+            isSmoothness,
+            isSharedMaterial: false
+        );
+
+    /// <summary>Converts the model's materials as plain lit surfaces.</summary>
+    public Task ApplySRPLitMat(bool isSmoothness) =>
+        Cameras.Materials.ModelMaterials.Apply(
+            GameObject,
+            Cameras.Materials.eCoreRPShaderType.Lit,
+            isSmoothness,
+            isSharedMaterial: true
+        );
+
+    /// <summary>Converts an interior model's materials for this vehicle alone.</summary>
+    public Task ApplyInteriorMat(GameObject interior, bool isSmoothness) =>
+        Cameras.Materials.ModelMaterials.Apply(
+            interior,
+            Cameras.Materials.eCoreRPShaderType.VehicleInterior,
+            isSmoothness,
+            isSharedMaterial: false
+        );
 }

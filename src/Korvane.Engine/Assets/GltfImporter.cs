@@ -84,6 +84,7 @@ public static class GltfImporter
     internal static GameObject Build(ModelRoot model, string name, GltfImport import)
     {
         var root = new GameObject(name);
+        import.BeginPlacement();
         var scene =
             model.DefaultScene ?? (model.LogicalScenes.Count > 0 ? model.LogicalScenes[0] : null);
         if (scene is not null)
@@ -103,15 +104,19 @@ public static class GltfImporter
     internal static Quaternion ToEngine(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
 
     /// <summary>Builds objects from one parsed model, making each mesh, material and picture once.</summary>
-    internal sealed class GltfImport(IGltfMaterialGenerator? generator)
+    internal sealed class GltfImport(
+        IGltfMaterialGenerator? generator,
+        GltfImportSettings? settings = null
+    )
     {
         private readonly Dictionary<int, (Mesh Mesh, Material?[] Materials)> _meshes = [];
+        private readonly HashSet<string> _names = new(StringComparer.Ordinal);
         private readonly Dictionary<int, Material> _materials = [];
         private readonly Dictionary<(int Image, bool Srgb), Texture2D?> _textures = [];
 
         public void AddNode(Node node, Transform parent)
         {
-            var go = new GameObject(string.IsNullOrEmpty(node.Name) ? "node" : node.Name);
+            var go = new GameObject(NameOf(node));
             go.Transform.SetParent(parent, false);
             var (scale, rotation, translation) = Decompose(node.LocalMatrix);
             go.Transform.LocalPosition = ToEngine(translation);
@@ -127,6 +132,28 @@ public static class GltfImporter
             foreach (var child in node.VisualChildren)
             {
                 AddNode(child, go.Transform);
+            }
+        }
+
+        /// <summary>Each placement of the model names its nodes afresh.</summary>
+        public void BeginPlacement() => _names.Clear();
+
+        /// <summary>The node's own name; with unique names asked for, a repeat gets " 1", " 2", ... after it.</summary>
+        private string NameOf(Node node)
+        {
+            var name = string.IsNullOrEmpty(node.Name) ? "node" : node.Name;
+            if (settings is not { UniqueNodeNames: true } || _names.Add(name))
+            {
+                return name;
+            }
+            for (var i = 1; ; i++)
+            {
+                var numbered =
+                    name + " " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (_names.Add(numbered))
+                {
+                    return numbered;
+                }
             }
         }
 
@@ -405,6 +432,10 @@ public static class GltfImporter
             if (!_textures.TryGetValue(key, out var decoded))
             {
                 decoded = ImageDecoder.Decode(image.Content.Content.Span, srgb, image.Name ?? "");
+                if (decoded is not null && settings is { AnisoLevel: > 0 } asked)
+                {
+                    decoded.AnisoLevel = asked.AnisoLevel;
+                }
                 _textures.Add(key, decoded);
             }
             return decoded;

@@ -18,6 +18,12 @@ public readonly record struct GltfMaterialInputs(
     float OcclusionStrength
 );
 
+/// <summary>
+/// How a model is imported: node names may be made unique across the model, and its pictures
+/// may ask for their own level of anisotropic filtering (0 keeps the picture's default).
+/// </summary>
+public sealed record GltfImportSettings(bool UniqueNodeNames = false, int AnisoLevel = 0);
+
 /// <summary>Makes the materials of an imported model in place of the plain lit ones.</summary>
 public interface IGltfMaterialGenerator
 {
@@ -37,19 +43,28 @@ public sealed class GltfModel : IDisposable
     private readonly GltfImporter.GltfImport _import;
     private readonly string _name;
 
-    private GltfModel(ModelRoot model, string name, IGltfMaterialGenerator? generator)
+    private GltfModel(
+        ModelRoot model,
+        string name,
+        IGltfMaterialGenerator? generator,
+        GltfImportSettings? settings
+    )
     {
         _model = model;
         _name = name;
-        _import = new GltfImporter.GltfImport(generator);
+        _import = new GltfImporter.GltfImport(generator, settings);
     }
 
     /// <summary>
     /// Reads a .glb file held in memory; a file that is not one, or that refers to any other
     /// file, throws <see cref="InvalidDataException"/>.
     /// </summary>
-    public static GltfModel Parse(byte[] glb, string name, IGltfMaterialGenerator? generator) =>
-        new(GltfImporter.ParseGlb(glb, name), name, generator);
+    public static GltfModel Parse(
+        byte[] glb,
+        string name,
+        IGltfMaterialGenerator? generator,
+        GltfImportSettings? settings = null
+    ) => new(GltfImporter.ParseGlb(glb, name), name, generator, settings);
 
     public bool IsDisposed => _model is null;
 

@@ -128,6 +128,33 @@ public sealed class Material
         return copy;
     }
 
+    /// <summary>
+    /// Makes this material draw as <paramref name="other"/>: its shader and states, its keywords
+    /// besides this one's, and each of its values over this one's; values it lacks stay.
+    /// </summary>
+    public void CopyPropertiesFrom(Material other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Shader = other.Shader;
+        RenderQueue = other.RenderQueue;
+        Blend = other.Blend;
+        Cull = other.Cull;
+        DepthTest = other.DepthTest;
+        DepthWrite = other.DepthWrite;
+        CastShadows = other.CastShadows;
+        foreach (var pair in other.Properties)
+        {
+            Properties.Set(pair.Key, pair.Value);
+        }
+        foreach (var keyword in other._keywords)
+        {
+            EnableKeyword(keyword);
+        }
+    }
+
+    /// <summary>True when a value of that name is set.</summary>
+    public bool HasProperty(string name) => Properties.Contains(ShaderProperty.Id(name));
+
     /// <summary>A lit opaque material of one colour.</summary>
     public static Material CreateLit(Vector4 baseColor, float smoothness = 0.3f, string name = "")
     {

@@ -53,3 +53,10 @@ public enum WrapMode
     Clamp,
     Mirror,
 }
+
+/// <summary>The kinds of drawing device; numbered as content files store them.</summary>
+public enum GraphicsDeviceType
+{
+    Null = 4,
+    OpenGLCore = 17,
+}

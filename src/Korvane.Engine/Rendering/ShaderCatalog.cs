@@ -15,6 +15,12 @@ public static class ShaderCatalog
     public const string Particle = "particle";
     public const string Line = "line";
 
+    /// <summary>
+    /// The device that draws the shaders: none until a device has loaded its shader files, so
+    /// content made for a device is only used once that device runs.
+    /// </summary>
+    public static GraphicsDeviceType DeviceType { get; set; } = GraphicsDeviceType.Null;
+
     public static void Register(string shaderName, IEnumerable<string> keywords)
     {
         ArgumentException.ThrowIfNullOrEmpty(shaderName);

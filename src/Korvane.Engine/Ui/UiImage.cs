@@ -58,5 +58,20 @@ public sealed class UiImage : IDisposable
         return new UiImage(surface.Snapshot());
     }
 
+    /// <summary>The part of this picture at (x, y) from its top left, as a picture of its own.</summary>
+    public UiImage Cropped(int x, int y, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        surface.Canvas.DrawImage(
+            Image,
+            SKRect.Create(x, y, width, height),
+            SKRect.Create(width, height),
+            new SKSamplingOptions(SKFilterMode.Nearest),
+            null
+        );
+        return new UiImage(surface.Snapshot());
+    }
+
     public void Dispose() => Image.Dispose();
 }

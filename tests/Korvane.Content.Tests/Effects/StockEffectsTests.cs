@@ -115,4 +115,51 @@ public sealed class StockEffectsTests : IDisposable
         Assert.Contains("effects.Puff.look.brust", error.Message);
         Directory.CreateDirectory(_folder);
     }
+
+    [Fact]
+    public void Every_material_the_game_loads_by_name_is_in_the_set_on_a_shader_the_renderer_has()
+    {
+        var folder = BuildStockSet();
+        var shaders = Path.Combine(
+            Path.GetDirectoryName(StockContent.Root)!,
+            "src",
+            "Korvane.Desktop",
+            "Shaders"
+        );
+        var toon = RecordJson.FromJson<Korvane.Cameras.Materials.CustomShaderData>(
+            File.ReadAllText(Path.Combine(folder, "toon.csd"))
+        );
+        Assert.Equal(Korvane.Cameras.Quality.VehicleShaders.ToonShaderGuid, toon.guid);
+        string[] names =
+        [
+            .. Korvane.Cameras.Materials.AssetShaderManager.TargetMaterialFiles.Select(f => f.File),
+            .. Korvane.Cameras.Replay.Assets.ReplayAssetManager.MaterialFiles.Select(f => f.File),
+            toon.MatABLoadUri,
+        ];
+        foreach (var name in names)
+        {
+            var material = RecordJson
+                .FromJson<Korvane.Engine.Rendering.MaterialFile>(
+                    File.ReadAllText(Path.Combine(folder, name))
+                )
+                .ToMaterial(name);
+            Assert.True(
+                File.Exists(Path.Combine(shaders, material.Shader + ".glsl")),
+                name + ": " + material.Shader
+            );
+        }
+        Assert.True(
+            RecordJson
+                .FromJson<Korvane.Engine.Rendering.MaterialFile>(
+                    File.ReadAllText(
+                        Path.Combine(
+                            folder,
+                            Korvane.Cameras.Materials.AssetShaderManager.TransparentMaterialName
+                        )
+                    )
+                )
+                .ToMaterial("glass")
+                .IsTransparent
+        );
+    }
 }

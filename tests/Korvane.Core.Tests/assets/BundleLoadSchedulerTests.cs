@@ -21,6 +21,19 @@ public sealed class BundleLoadSchedulerTests : IDisposable
             RecordJson.ToJson(new VehicleInfo { vehicleName = "Brann" })
         );
         File.WriteAllBytes(Path.Combine(package, "brann_model.glb"), new byte[1234]);
+        File.WriteAllText(
+            Path.Combine(package, "glass.mat"),
+            RecordJson.ToJson(
+                new Korvane.Engine.Rendering.MaterialFile
+                {
+                    shader = "lit",
+                    blend = Korvane.Engine.Rendering.BlendMode.AlphaBlend,
+                    keywords = ["_EMISSION"],
+                    floats = [new() { name = "_Smoothness", value = 0.9f }],
+                }
+            )
+        );
+        File.WriteAllText(Path.Combine(package, "blank.mat"), "{\"shader\":\"\"}");
         var raws = new DirectoryPackageSource(
             "test",
             [package],
@@ -70,6 +83,28 @@ public sealed class BundleLoadSchedulerTests : IDisposable
         Assert.Equal(0, scheduler.Metrics.ActiveBundles);
         Assert.Equal(0, scheduler.Metrics.InFlightLoads);
         Assert.Equal(2, scheduler.Metrics.LoadLatency.TotalCount);
+    }
+
+    [Fact]
+    public async Task AMaterialFileIsOneSharedMaterialAndOneWithoutAShaderIsRefused()
+    {
+        BundleLoadScheduler scheduler = Scheduler();
+        using var first = await scheduler.LoadMaterialAsync("glass.mat");
+        using var second = await scheduler.LoadMaterialAsync("Glass.mat");
+        var glass = first.Asset!;
+        Assert.Same(glass, second.Asset);
+        Assert.Equal(
+            ("glass", "lit", 0.9f),
+            (glass.Name, glass.Shader, glass.GetFloat("_Smoothness"))
+        );
+        Assert.True(glass.IsTransparent && glass.IsKeywordEnabled("_EMISSION"));
+
+        GameLog.Clear();
+        using var blank = await scheduler.LoadMaterialAsync("blank.mat");
+        Assert.Null(blank.Asset);
+        var entries = new LogEntry[4];
+        GameLog.GetEntries(entries, 0);
+        Assert.Contains("names no shader", entries[0].Message);
     }
 
     [Fact]

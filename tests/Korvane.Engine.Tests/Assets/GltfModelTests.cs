@@ -27,7 +27,7 @@ public sealed class GltfModelTests
     /// A one-triangle .glb with its data in its own binary chunk; <paramref name="extraBuffer"/>
     /// adds a second buffer read from that address.
     /// </summary>
-    private static byte[] Glb(string? extraBuffer = null, string pbr = "")
+    private static byte[] Glb(string? extraBuffer = null, string pbr = "", string second = "right")
     {
         Vector3[] positions = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)];
         ushort[] indices = [0, 1, 2, 0];
@@ -44,7 +44,7 @@ public sealed class GltfModelTests
               "asset": { "version": "2.0" },
               "scene": 0,
               "scenes": [ { "nodes": [0, 1] } ],
-              "nodes": [ { "name": "left", "mesh": 0 }, { "name": "right", "mesh": 0, "translation": [2, 0, 0] } ],
+              "nodes": [ { "name": "left", "mesh": 0 }, { "name": "{{second}}", "mesh": 0, "translation": [2, 0, 0] } ],
               "meshes": [ { "primitives": [ { "attributes": { "POSITION": 0 }, "indices": 1, "material": 0 } ] } ],
               "materials": [ { "name": "steel"{{pbr}} } ],
               "buffers": [ {{buffers}} ],
@@ -129,5 +129,23 @@ public sealed class GltfModelTests
             GltfModel.Parse(Glb(extraBuffer: address), "thief", null)
         );
         Assert.Contains("outside file", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Asked_for_unique_names_a_repeated_node_name_is_numbered_alike_in_every_copy()
+    {
+        _ = new EngineLoop();
+        var model = GltfModel.Parse(
+            Glb(second: "left"),
+            "part",
+            null,
+            new GltfImportSettings(UniqueNodeNames: true)
+        );
+        string[] Names(Korvane.Engine.Scenes.GameObject root) =>
+            [.. root.Transform.Children.Select(child => child.GameObject.Name)];
+        Assert.Equal(["left", "left 1"], Names(model.InstantiateMainScene(null)));
+        Assert.Equal(["left", "left 1"], Names(model.InstantiateMainScene(null)));
+        var plain = GltfModel.Parse(Glb(second: "left"), "part", null);
+        Assert.Equal(["left", "left"], Names(plain.InstantiateMainScene(null)));
     }
 }

@@ -329,6 +329,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
                 );
             }
         }
+        Ui.FlagAtlas.Add(package);
     }
 
     private string BuildMap(string source, string builtIn)

@@ -93,6 +93,7 @@ public static class EffectPackage
         package.Add(SoftBrush.FileName, SoftBrush.Png());
         // The vehicles' lamps are built from these light models, shared by every vehicle.
         Vehicles.LampModels.Add(package);
+        MaterialFiles.Add(package);
         foreach (var shell in effects.Shells)
         {
             var name =

@@ -155,6 +155,9 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Battle.Buildings.BuildingCollapseManager>();
         GameObject.AddComponent<Korvane.Battle.Capture.CaptureZoneManager>();
         GameObject.AddComponent<Korvane.Battle.Meshes.MeshManager>();
+        GameObject.AddComponent<Cameras.Materials.ShaderMaterialManager>();
+        GameObject.AddComponent<Cameras.Materials.AssetShaderManager>();
+        GameObject.AddComponent<Ui.Atlas.AtlasProviderManager>();
         GameObject.AddComponent<Cameras.Import.GltfManager>();
         GameObject.AddComponent<Korvane.Battle.Meshes.DIYCombineMeshManager>();
         GameObject.AddComponent<AvatarTitleManager>();

@@ -178,6 +178,11 @@ public static class AssetBundleManager
         // Those who knocked the player out in the battle that goes are nobody in the next one,
         // where a bot of the same number may even fight on his side.
         Battle.RevengeManager.Instance.Clear();
+        Cameras.Materials.AssetShaderManager.Clear();
+        if (Cameras.Materials.ShaderMaterialManager.IsValid)
+        {
+            Cameras.Materials.ShaderMaterialManager.Instance!.Clear();
+        }
         if (Cameras.Import.GltfManager.IsValid)
         {
             await Cameras.Import.GltfManager.Instance!.AsyncClear();

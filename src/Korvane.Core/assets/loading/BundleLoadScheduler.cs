@@ -110,6 +110,27 @@ public sealed class BundleLoadScheduler
             static bytes => RecordJson.FromJson<T>(System.Text.Encoding.UTF8.GetString(bytes))
         );
 
+    /// <summary>
+    /// Loads a material file (<see cref="Korvane.Engine.Rendering.MaterialFile"/>); every holder
+    /// of the file shares the one material made from it, named after the file.
+    /// </summary>
+    public Task<IAssetHandle<Korvane.Engine.Rendering.Material>> LoadMaterialAsync(
+        string name,
+        LoadOptions options = default,
+        CancellationToken cancel = default
+    ) =>
+        LoadAsync(
+            name,
+            options,
+            cancel,
+            bytes =>
+                RecordJson
+                    .FromJson<Korvane.Engine.Rendering.MaterialFile>(
+                        System.Text.Encoding.UTF8.GetString(bytes)
+                    )
+                    .ToMaterial(Path.GetFileNameWithoutExtension(name))
+        );
+
     async Task<IAssetHandle<T>> LoadAsync<T>(
         string name,
         LoadOptions options,
@@ -153,7 +174,7 @@ public sealed class BundleLoadScheduler
                         entry.Parsed[typeof(T)] = asset;
                     }
                 }
-                catch (JsonException failure)
+                catch (Exception failure) when (failure is JsonException or InvalidDataException)
                 {
                     GameLog.Error(
                         LogModule.Resource,

@@ -24,5 +24,6 @@ public static class CoreRegistrars
         yield return new GunMarkDataRegistrar();
         yield return new CrewVoiceDataRegistrar();
         yield return new VehicleInteriorDataRegistrar();
+        yield return new CustomShaderDataRegistrar();
     }
 }

@@ -14,7 +14,8 @@ namespace Korvane.Battle.Meshes;
 /// </summary>
 public sealed class MeshManager : IManager<MeshManager>
 {
-    readonly Dictionary<int, GameObject> _meshes = [];
+    /// <summary>Every id given out; a deleted one keeps its entry, emptied.</summary>
+    readonly Dictionary<int, GameObject?> _meshMap = [];
     int _meshId;
 
     /// <summary>
@@ -61,7 +62,7 @@ public sealed class MeshManager : IManager<MeshManager>
         var wall = new GameObject("Mesh");
         wall.Transform.Position = centre;
         wall.AddComponent<MeshRenderer>().Mesh = mesh;
-        _meshes[id] = wall;
+        _meshMap[id] = wall;
         return id;
     }
 
@@ -82,17 +83,22 @@ public sealed class MeshManager : IManager<MeshManager>
         var proxy = trigger.AddComponent<TriggerProxy>();
         proxy.triggerEnterAction = onEnter;
         proxy.triggerExitAction = onExit;
-        _meshes[id] = trigger;
+        _meshMap[id] = trigger;
         return id;
     }
 
     /// <summary>The object of <paramref name="id"/>; none once deleted or gone with its scene.</summary>
     public GameObject? GetMesh(int id) =>
-        _meshes.TryGetValue(id, out GameObject? mesh) && mesh.IsAlive ? mesh : null;
+        _meshMap.TryGetValue(id, out GameObject? mesh) && mesh is { IsAlive: true } ? mesh : null;
 
     public void DeleteMesh(int id)
     {
-        if (_meshes.Remove(id, out GameObject? mesh) && mesh.IsAlive)
+        if (!_meshMap.TryGetValue(id, out GameObject? mesh))
+        {
+            return;
+        }
+        _meshMap[id] = null;
+        if (mesh is { IsAlive: true })
         {
             GameObject.Destroy(mesh);
         }

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Cameras.Materials;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
-using Korvane.Vehicle.Appearance;
 
 namespace Korvane.Cameras.Import;
 
@@ -38,6 +40,13 @@ public sealed class GltfManager : IManager<GltfManager>
     private readonly Dictionary<MaskKey, Texture2D> _metallicRoughnessMaskMap = [];
     private Task _materialReady = Task.CompletedTask;
 
+    /// <summary>
+    /// Players' models keep their node names, made unique so that parts can be found by name,
+    /// and their pictures filter at level 3.
+    /// </summary>
+    public static GltfImportSettings ImportSettings { get; } =
+        new(UniqueNodeNames: true, AnisoLevel: 3);
+
     /// <summary>Made once the start-up load succeeded; none before that or when it failed.</summary>
     public GltfVehicleMaterialGenerator? generator { get; private set; }
 
@@ -47,16 +56,41 @@ public sealed class GltfManager : IManager<GltfManager>
         _materialReady = AsyncLoadMaterial();
     }
 
-    /// <summary>Makes the vehicle paint material every imported surface copies.</summary>
-    public Task AsyncLoadMaterial()
+    public const string SourceMaterialName = AssetShaderManager.VehicleLitMaterialName;
+
+    /// <summary>The packages' vehicle material, held for the whole run.</summary>
+    private IAssetHandle<Material>? _sourceMaterialHandle;
+
+    /// <summary>
+    /// Loads the vehicle paint material every imported surface copies. Without the packages at
+    /// all (a tool or a test) it is made from its description.
+    /// </summary>
+    public async Task AsyncLoadMaterial()
     {
-        var shader = ShaderCatalog.Exists(VehicleLooks.PaintShader)
-            ? VehicleLooks.PaintShader
-            : ShaderCatalog.Lit;
-        var source = new Material(shader, "vehiclelit");
-        source.SetColor(GltfVehicleMaterialGenerator.BaseColorId, Vector4.One);
+        Material? source;
+        if (AssetSys.Scheduler is { } scheduler)
+        {
+            _sourceMaterialHandle = await scheduler.LoadMaterialAsync(
+                SourceMaterialName,
+                new LoadOptions(RetentionOverride: Retention.Pinned)
+            );
+            source = _sourceMaterialHandle.Asset;
+        }
+        else
+        {
+            source = AssetShaderManager
+                .TargetMaterialFiles.First(file => file.File == SourceMaterialName)
+                .Look.ToMaterial("vehiclelit");
+        }
+        if (source is null)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "GltfManager: failed to load source material vehiclelit.mat"
+            );
+            return;
+        }
         generator = new GltfVehicleMaterialGenerator(source, this);
-        return Task.CompletedTask;
     }
 
     /// <summary>
@@ -90,7 +124,7 @@ public sealed class GltfManager : IManager<GltfManager>
         GltfModel? model;
         try
         {
-            model = GltfModel.Parse(buffer, "gltf", source);
+            model = GltfModel.Parse(buffer, "gltf", source, ImportSettings);
         }
         catch (InvalidDataException failure)
         {

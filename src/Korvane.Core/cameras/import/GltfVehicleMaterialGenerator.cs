@@ -1,3 +1,4 @@
+using Korvane.Cameras.Materials;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Rendering;
 
@@ -11,11 +12,11 @@ namespace Korvane.Cameras.Import;
 public sealed class GltfVehicleMaterialGenerator(Material source, GltfManager masks)
     : IGltfMaterialGenerator
 {
-    public const string BaseMapId = "_BaseMap";
-    public const string BumpMapId = "_BumpMap";
-    public const string MaskMapId = "_MaskMap";
-    public const string BaseColorId = "_BaseColor";
-    private const string KeywordEnableNormal = "_ENABLE_NORMAL";
+    public const string BaseMapId = AssetShaderManager.BaseMapID;
+    public const string BumpMapId = AssetShaderManager.BumpMapID;
+    public const string MaskMapId = AssetShaderManager.MaskMapID;
+    public const string BaseColorId = AssetShaderManager.BaseColorID;
+    private const string KeywordEnableNormal = AssetShaderManager.KeywordEnableNormal;
 
     public Material Source => source;
 

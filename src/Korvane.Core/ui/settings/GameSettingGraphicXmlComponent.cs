@@ -193,6 +193,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 x =>
                 {
                     urp.vehicleShader = x;
+                    // Vehicles loaded from now on convert their paint to the new choice.
+                    Cameras.Materials.AssetShaderManager.Clear();
                     SaveGraphic();
                     RefreshCustomShaderRow(urp);
                 }
@@ -208,12 +210,12 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetShown(view?.CustomShaderRow, custom);
         if (!custom || view?.CustomShaderDropdown is not { } slot)
             return;
-        IReadOnlyList<(string Guid, string NameKey)> shaders = VehicleShaders.Custom;
+        IReadOnlyList<(string Guid, string Name)> shaders = VehicleShaders.Custom;
         var names = new List<string>(shaders.Count + 1) { LocalizationManager.Get("Default") };
         int selected = 0;
         for (int i = 0; i < shaders.Count; i++)
         {
-            names.Add(LocalizationManager.Get(shaders[i].NameKey));
+            names.Add(shaders[i].Name);
             if (shaders[i].Guid == urp.vehicleShaderOverrideGuid)
                 selected = i + 1;
         }
@@ -227,6 +229,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 if (index < 0 || index > shaders.Count)
                     return;
                 urp.vehicleShaderOverrideGuid = index == 0 ? string.Empty : shaders[index - 1].Guid;
+                Cameras.Materials.AssetShaderManager.Clear();
                 SaveGraphic();
             }
         );
@@ -249,6 +252,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             urp.vehicleShaderOverrideGuid = ToonShaderGuid;
         }
         Dialog.GameDialog.ShowToast("VehicleShaderPop", ToastMilliseconds);
+        Cameras.Materials.AssetShaderManager.Clear();
         SaveGraphic();
     }
 

@@ -89,6 +89,12 @@ public static class GroundVehicleBuilder
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
         model.Layer = Layers.VehicleRig;
+        // The model's surfaces take the player's vehicle shading before any look is put on them.
+        await root.ApplySRPMat(isSmoothness: true);
+        if (!model.IsAlive)
+        {
+            return null;
+        }
         root.PreLoaded();
 
         try

@@ -35,6 +35,7 @@ internal sealed class ShaderLibrary : IDisposable, IShaderVariantCompiler
             _sources.Add(name, source);
             ShaderCatalog.Register(name, ShaderSource.DeclaredKeywords(source));
         }
+        ShaderCatalog.DeviceType = GraphicsDeviceType.OpenGLCore;
     }
 
     /// <summary>The shader folder beside the executable.</summary>

@@ -120,7 +120,12 @@ public sealed class CanvasImage : CanvasGraphic
             return;
         UiCanvas? canvas = UiCanvas.Of(GameObject);
         UiImage? image =
-            _override ?? (_sprite.Length > 0 ? canvas?.Sprites?.Invoke(_sprite) : null);
+            _override
+            ?? (
+                _sprite.Length > 0
+                    ? canvas?.Sprites?.Invoke(_sprite) ?? SpriteAtlasManager.Find(_sprite)
+                    : null
+            );
         UiIcon? icon =
             image is null && _sprite.StartsWith("icon:", StringComparison.Ordinal)
                 ? canvas?.Icons?.Find(_sprite[5..])

@@ -85,7 +85,7 @@ internal sealed class PanelPainter
                 );
             return;
         }
-        if (_panel.ImageSource?.Invoke(name) is UiImage image)
+        if ((_panel.ImageSource?.Invoke(name) ?? SpriteAtlasManager.Find(name)) is UiImage image)
             painter.Image(image, box, s.BackgroundTint, s.BorderRadius);
     }
 }

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 
 namespace Korvane.Cameras.Replay.Assets;
@@ -44,7 +47,11 @@ public sealed class ReplayAssetManager : IManager<ReplayAssetManager>
     /// <summary>Display objects made so far, lent or not.</summary>
     public int MadeMeshCount => _made;
 
-    public bool IsReady => hitBoxMat is not null;
+    /// <summary>True once the materials were asked for and the mesh pool was filled.</summary>
+    public bool IsReady => _loaded;
+
+    private bool _loaded;
+    private Task? _loading;
 
     // A tool or test may have made a stand-alone one before the game root existed; the game
     // root's own takes over from it.
@@ -67,41 +74,93 @@ public sealed class ReplayAssetManager : IManager<ReplayAssetManager>
 
     protected override void OnEnable()
     {
-        if (!IsReady)
+        if (_loading is null)
         {
-            LoadMaterials();
+            _loading = LoadMaterials();
+            _loading.Forget();
         }
     }
 
-    /// <summary>Builds the four materials and fills the mesh pool.</summary>
-    public void LoadMaterials()
-    {
-        hitBoxMat = Glass("replayhitbox");
-        hitBoxFadeMat = Glass("replayfadehitbox");
-        internalModuleMat = new Material(ShaderCatalog.Unlit, "replayinternalmodule");
-        internalModuleOutlineMat = new Material(ShaderCatalog.Unlit, "replayoutlineinternalmodule")
+    public const string HitBoxMaterialFile = "replayhitbox.mat";
+    public const string HitBoxFadeMaterialFile = "replayfadehitbox.mat";
+    public const string InternalModuleMaterialFile = "replayinternalmodule.mat";
+    public const string InternalModuleOutlineMaterialFile = "replayoutlineinternalmodule.mat";
+
+    /// <summary>
+    /// The four materials as the packages carry them: plates are see-through glass whose far
+    /// faces show too, modules are plain, outlined modules glow.
+    /// </summary>
+    public static IReadOnlyList<(string File, MaterialFile Look)> MaterialFiles { get; } =
+    [
+        (HitBoxMaterialFile, Glass()),
+        (HitBoxFadeMaterialFile, Glass()),
+        (
+            InternalModuleMaterialFile,
+            new MaterialFile { shader = ShaderCatalog.Unlit, castShadows = false }
+        ),
+        (
+            InternalModuleOutlineMaterialFile,
+            new MaterialFile
+            {
+                shader = ShaderCatalog.Unlit,
+                blend = BlendMode.Additive,
+                renderQueue = RenderQueue.Transparent,
+                depthWrite = false,
+                castShadows = false,
+            }
+        ),
+    ];
+
+    private static MaterialFile Glass() =>
+        new()
         {
-            Blend = BlendMode.Additive,
-            RenderQueue = RenderQueue.Transparent,
-            DepthWrite = false,
+            shader = ShaderCatalog.Unlit,
+            blend = BlendMode.AlphaBlend,
+            renderQueue = RenderQueue.Transparent,
+            depthWrite = false,
+            cull = CullMode.Off,
+            castShadows = false,
         };
-        for (var i = 0; i < PrewarmCount; i++)
+
+    /// <summary>
+    /// Loads the four materials from the packages, kept for the run, and fills the mesh pool. A
+    /// material the packages lack stays empty; without the packages at all (a tool or a test)
+    /// they are made from their descriptions here.
+    /// </summary>
+    public async Task LoadMaterials()
+    {
+        var loaded = new Material?[MaterialFiles.Count];
+        for (var i = 0; i < loaded.Length; i++)
+        {
+            var (file, look) = MaterialFiles[i];
+            if (AssetSys.Scheduler is { } scheduler)
+            {
+                // Held for the whole run: the handle is never let go.
+                var handle = await scheduler.LoadMaterialAsync(
+                    file,
+                    new LoadOptions(RetentionOverride: Retention.Pinned)
+                );
+                loaded[i] = handle.Asset;
+            }
+            else
+            {
+                loaded[i] = look.ToMaterial(Path.GetFileNameWithoutExtension(file));
+            }
+        }
+        (hitBoxMat, hitBoxFadeMat, internalModuleMat, internalModuleOutlineMat) = (
+            loaded[0],
+            loaded[1],
+            loaded[2],
+            loaded[3]
+        );
+        _loaded = true;
+        while (_made < PrewarmCount)
         {
             var mesh = NewMesh();
             mesh.SetActive(false);
             _meshPool.Push(mesh);
         }
     }
-
-    /// <summary>Armour plates are see-through glass; the faces behind show too.</summary>
-    private static Material Glass(string name) =>
-        new(ShaderCatalog.Unlit, name)
-        {
-            Blend = BlendMode.AlphaBlend,
-            RenderQueue = RenderQueue.Transparent,
-            DepthWrite = false,
-            Cull = CullMode.Off,
-        };
 
     private GameObject NewMesh()
     {

@@ -115,6 +115,16 @@ public sealed class VehicleInteriorAttachmentComponent
                 );
                 return;
             }
+            // The compartment's surfaces take the interior material, each keeping its own lamp.
+            await Config.Vehicle.ApplyInteriorMat(loaded.GameObject, isSmoothness: true);
+            if (activation != _activation || !loaded.IsAlive)
+            {
+                if (loaded.IsAlive)
+                {
+                    GameObject.Destroy(loaded.GameObject);
+                }
+                return;
+            }
             Place(loaded, data.interiorTransform ?? data.gameObject?.Transform);
             _interiorCom = loaded;
             ApplyVisibility();
