@@ -240,6 +240,25 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
         material.SetFloat(Lerp, 0.4f);
     }
 
+    /// <summary>
+    /// The material this vehicle shows in a renderer's slot, made its own first, so that a change
+    /// to it (a skin's picture) reaches no other vehicle of the model. A renderer the looks do not
+    /// cover gets a copy for itself alone.
+    /// </summary>
+    public Material? OwnMaterialOf(MeshRenderer renderer, int slot)
+    {
+        EnsureInitialized();
+        OwnMaterials();
+        IReadOnlyList<Material?> materials = renderer.SharedMaterials;
+        if (slot < 0 || slot >= materials.Count || materials[slot] is not { } material)
+        {
+            return null;
+        }
+        return _materials.Contains(material) || _isolatedMaterials.Contains(material)
+            ? material
+            : renderer.GetMaterialCopy(slot);
+    }
+
     /// <summary>Tints are picked as screen colours; the shader mixes light.</summary>
     static Vector4 Linear(Korvane.Data.Rgba c) =>
         new(ToLinear(c.r), ToLinear(c.g), ToLinear(c.b), c.a);
