@@ -103,34 +103,9 @@ public sealed class GarageCustomTexXmlComponent : GarageXmlComponent
             return;
         }
         string name = VehicleSkins.NameOf(vehicle);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        string exported = Path.Combine(VehicleCustomTextureManager.textureFolderName, name);
-        if (SkinExport.IsFolderName(name) && Directory.Exists(exported))
+        foreach ((string shown, string folder) in VehicleSkins.FoldersOf(name))
         {
-            string[] folders = Directory.GetDirectories(exported);
-            Array.Sort(folders, StringComparer.Ordinal);
-            foreach (string folder in folders)
-            {
-                string full = Path.GetFullPath(folder);
-                if (seen.Add(full))
-                {
-                    AddRow(list, Path.GetFileName(folder), full);
-                }
-            }
-        }
-        if (VehicleCustomTextureManager.IsValid)
-        {
-            foreach (
-                RegisteredSkin skin in VehicleCustomTextureManager.Instance!.GetRegisteredSkins(
-                    name
-                )
-            )
-            {
-                if (seen.Add(skin.folderPath))
-                {
-                    AddRow(list, skin.skinName, skin.folderPath);
-                }
-            }
+            AddRow(list, shown, folder);
         }
         if (_rows.Count == 0)
         {

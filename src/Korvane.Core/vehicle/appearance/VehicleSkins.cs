@@ -44,6 +44,45 @@ public static class VehicleSkins
     public static bool Forget(string vehicleName) =>
         Saved?.RemoveAll(t => t.vehicleName == vehicleName) > 0;
 
+    /// <summary>
+    /// A vehicle's skin folders with the names to show: the exported ones (by folder name), then
+    /// those registered for it (by skin name); a folder is listed once, under its first name.
+    /// </summary>
+    public static List<(string Shown, string Folder)> FoldersOf(string vehicleName)
+    {
+        var folders = new List<(string, string)>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        string exported = Path.Combine(VehicleCustomTextureManager.textureFolderName, vehicleName);
+        if (SkinExport.IsFolderName(vehicleName) && Directory.Exists(exported))
+        {
+            string[] found = Directory.GetDirectories(exported);
+            Array.Sort(found, StringComparer.Ordinal);
+            foreach (string folder in found)
+            {
+                string full = Path.GetFullPath(folder);
+                if (seen.Add(full))
+                {
+                    folders.Add((Path.GetFileName(full), full));
+                }
+            }
+        }
+        if (VehicleCustomTextureManager.IsValid)
+        {
+            foreach (
+                RegisteredSkin skin in VehicleCustomTextureManager.Instance!.GetRegisteredSkins(
+                    vehicleName
+                )
+            )
+            {
+                if (seen.Add(Path.GetFullPath(skin.folderPath)))
+                {
+                    folders.Add((skin.skinName, skin.folderPath));
+                }
+            }
+        }
+        return folders;
+    }
+
     /// <summary>The name a vehicle's skin is kept under.</summary>
     public static string NameOf(BaseInitSystem vehicle) =>
         vehicle.vehicleInfo?.vehicleName ?? vehicle.GameObject.Name;

@@ -112,6 +112,31 @@ public sealed class VehicleCamoManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_skin_picture_paints_only_this_vehicle_and_stays_on_the_wheels_once_they_are_isolated()
+    {
+        var tank = Build();
+        var other = Build();
+        var picture = new Texture2D(2, 2);
+
+        tank.Camo.OwnMaterialOf(tank.Hull, 0)!.SetTexture("_BaseMap", picture);
+
+        Assert.Same(picture, tank.Hull.SharedMaterials[0]!.GetTexture("_BaseMap"));
+        // The wheel shares the hull's paint, so it shows the skin too.
+        Assert.Same(picture, tank.Wheel.SharedMaterials[0]!.GetTexture("_BaseMap"));
+        Assert.Null(_paint.GetTexture("_BaseMap"));
+        Assert.Null(other.Hull.SharedMaterials[0]!.GetTexture("_BaseMap"));
+        // Wearing a pattern gives the wheels copies of their own: of the painted material.
+        tank.Camo.ApplyCamoData(MapData.Season.Spring, Pattern, 0.4f, 0.5f, []);
+        Assert.NotSame(tank.Hull.SharedMaterials[0], tank.Wheel.SharedMaterials[0]);
+        Assert.Same(picture, tank.Wheel.SharedMaterials[0]!.GetTexture("_BaseMap"));
+        // A renderer the looks leave alone gets a copy for itself.
+        Material plate = tank.Camo.OwnMaterialOf(tank.Plate, 0)!;
+        Assert.NotSame(_steel, plate);
+        Assert.Same(plate, tank.Plate.SharedMaterials[0]);
+        Assert.Null(tank.Camo.OwnMaterialOf(tank.Hull, 5));
+    }
+
+    [Fact]
     public void A_plain_clean_vehicle_keeps_sharing_the_model_materials()
     {
         var tank = Build();
