@@ -3,6 +3,7 @@ using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Map;
+using Korvane.Data.Masks;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
@@ -28,6 +29,8 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
     public const string Lerp = "_Lerp";
     public const string DirtRange = "_DirtRange";
     public const string DirtColor = "_DirtColor";
+    public const string DirtTex = "_DirtTex";
+    public const string MaskMapID = "_MaskMap";
 
     readonly HashSet<Material> _materials = [];
     readonly HashSet<Material> _dirtyMaterials = [];
@@ -142,13 +145,39 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
         float dirtyIntensity,
         float camoIntensity,
         List<VehicleCamoMaskColor>? camoMaskColors,
-        Texture? patternTexture = null
+        Texture? patternTexture = null,
+        string? maskTexGuid = null
     )
     {
         EnsureInitialized();
         defaultDirtyIntensity = dirtyIntensity;
         RefreshDirty(season, dirtyIntensity);
         RefreshCamo(season, camouflageData, camoIntensity, camoMaskColors, patternTexture);
+        RefreshMask(maskTexGuid);
+    }
+
+    /// <summary>
+    /// Binds the mask picture of that guid to every material of the vehicle (its wear: metal,
+    /// shade and shine by place); an empty or unknown guid changes nothing.
+    /// </summary>
+    public void RefreshMask(string? maskTexGuid)
+    {
+        EnsureInitialized();
+        if (
+            string.IsNullOrEmpty(maskTexGuid)
+            || !MaskTextureManager.IsValid
+            || MaskTextureManager.Instance!.GetMaskTextureByGUID(maskTexGuid)
+                is not { maskTexture: { } mask }
+        )
+        {
+            return;
+        }
+        OwnMaterials();
+        IsolatedNonCamoMeshes();
+        foreach (Material material in _materials)
+        {
+            material.SetTexture(MaskMapID, mask);
+        }
     }
 
     public void RefreshDirty(MapData.Season season, float dirtyIntensity)
@@ -167,6 +196,7 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
             {
                 material.SetFloat(DirtRange, dirtyIntensity);
                 material.SetColor(DirtColor, SeasonDirt.ColourOf(season));
+                material.SetTexture(DirtTex, SeasonDirt.TextureOf(season));
             }
         }
     }
