@@ -100,10 +100,11 @@ internal static class UserSkinScenarios
         );
     }
 
-    private static string Folder() =>
+    /// <summary>Where the skin of a vehicle (the garage's when none is given) is exported.</summary>
+    private static string Folder(VehicleInitSystem? vehicle = null) =>
         Path.Combine(
             VehicleCustomTextureManager.textureFolderName,
-            GarageManager.Instance?.GetVehicle()?.vehicleInfo?.vehicleName ?? "",
+            (vehicle ?? GarageManager.Instance?.GetVehicle())?.vehicleInfo?.vehicleName ?? "",
             SkinName
         );
 
@@ -160,7 +161,7 @@ internal static class UserSkinScenarios
         if (
             CommonDataManager.Instance?.GetLocalCustomTextures().Find(t => t.vehicleName == name)
                 is not { folderName: { } folder }
-            || Path.GetFullPath(folder) != Path.GetFullPath(Folder())
+            || Path.GetFullPath(folder) != Path.GetFullPath(Folder(vehicle))
         )
         {
             return false;
