@@ -102,6 +102,9 @@ public sealed class GunMarkDescription
 
     /// <summary>How many pictures the design has; picture n carries n bands.</summary>
     public int Variants { get; set; } = 3;
+
+    /// <summary>The nation whose vehicles it suits (the game's nation number); the shared nation's suits all.</summary>
+    public int Nation { get; set; } = (int)GunMarkManager.SharedNation;
 }
 
 public sealed class TechTreeDescription
@@ -469,6 +472,7 @@ public static class AppearancePackage
         {
             guid = mark.Guid,
             displayName = new LocalizedName(mark.DisplayName),
+            nationType = (Korvane.Data.Vehicle.NationType)mark.Nation,
         };
         for (var bands = 1; bands <= mark.Variants; bands++)
         {
