@@ -94,13 +94,16 @@ vec3 applyCamo(vec3 base, vec3 objectPos, vec3 objectNormal)
 #ifdef _KEYWORDENABLEDIRT
 uniform float _DirtRange;
 uniform vec4 _DirtColor;
+uniform sampler2D _DirtTex;
+uniform float _HasDirtTex;
 
-// How much dirt a point holds: most near the ground and on faces turned up, in patches.
-float dirtAmount(vec3 objectPos, vec3 objectNormal)
+// How much dirt a point holds: most near the ground and on faces turned up, in patches (the dirt
+// picture's splashes where there is one).
+float dirtAmount(vec3 objectPos, vec3 objectNormal, float splash)
 {
     float low = 1.0 - smoothstep(0.1, 1.3, objectPos.y);
     float up = smoothstep(0.55, 0.95, objectNormal.y) * 0.5;
-    float blot = paintFbm(objectPos * 1.7);
+    float blot = mix(paintFbm(objectPos * 1.7), splash, _HasDirtTex * 0.7);
     float reach = clamp(_DirtRange, 0.0, 1.0);
     float cover = max(low, up) * 0.6 + blot * 0.6;
     float threshold = 1.15 - reach * 0.85;
@@ -109,8 +112,16 @@ float dirtAmount(vec3 objectPos, vec3 objectNormal)
 
 vec3 applyDirt(vec3 base, vec3 objectPos, vec3 objectNormal, inout float smoothness)
 {
-    float amount = dirtAmount(objectPos, objectNormal);
     vec3 dirt = _DirtColor.rgb * (0.8 + 0.4 * paintNoise(objectPos * 9.0));
+    float splash = 0.5;
+    if (_HasDirtTex > 0.5)
+    {
+        // The picture tiles every 2.5 m of the part.
+        vec4 t = paintTriplanar(_DirtTex, objectPos * 0.4, objectNormal);
+        dirt = t.rgb;
+        splash = t.a;
+    }
+    float amount = dirtAmount(objectPos, objectNormal, splash);
     smoothness *= 1.0 - amount;
     return mix(base, dirt, amount);
 }

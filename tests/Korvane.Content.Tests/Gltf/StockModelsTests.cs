@@ -31,6 +31,18 @@ public sealed class StockModelsTests : IDisposable
                 new ReadSettings { Validation = ValidationMode.Strict }
             );
             Assert.True(model.LogicalMeshes.Count > 0, name + " has no meshes");
+            if (name.EndsWith("_model.glb", StringComparison.Ordinal))
+            {
+                // A vehicle's paint carries the picture a skin repaints.
+                Assert.True(
+                    model
+                        .LogicalMaterials.Single(m => m.Name == "paint")
+                        .FindChannel("BaseColor")
+                        ?.Texture
+                        is not null,
+                    name + " has no paint picture"
+                );
+            }
             foreach (var mesh in model.LogicalMeshes)
             {
                 foreach (var primitive in mesh.Primitives)
@@ -55,6 +67,23 @@ public sealed class StockModelsTests : IDisposable
                     var indices = primitive.GetIndices();
                     Assert.True(indices.Count % 3 == 0, where + " has a broken triangle");
                     Assert.All(indices, index => Assert.True(index < positions.Count, where));
+                    var uvs = primitive.GetVertexAccessor("TEXCOORD_0")?.AsVector2Array();
+                    Assert.True(
+                        uvs?.Count == positions.Count,
+                        where + " has no texture coordinates"
+                    );
+                    if (primitive.Material?.FindChannel("BaseColor")?.Texture is not null)
+                    {
+                        // A base picture is laid out once over the model: nothing wraps.
+                        Assert.All(
+                            uvs!,
+                            uv =>
+                                Assert.True(
+                                    uv.X is >= 0f and <= 1f && uv.Y is >= 0f and <= 1f,
+                                    where
+                                )
+                        );
+                    }
                 }
             }
         }

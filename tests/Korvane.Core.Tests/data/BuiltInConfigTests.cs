@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
 using Korvane.Data.GunMarks;
 using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Core.Tests.Data;
@@ -67,10 +68,41 @@ public sealed class BuiltInConfigTests : IDisposable
         CoreConfigs.Current.builtInGunMarkConfig.gunMarkDataList = [own];
 
         GunMarkManager marks = _root.AddComponent<GunMarkManager>();
-        marks.AddGunMark(new GunMarkData { guid = "rings" });
-        marks.AddGunMark(new GunMarkData { guid = "stars" });
+        marks.AddExternalGunMark(new GunMarkData { guid = "rings" });
+        marks.AddExternalGunMark(new GunMarkData { guid = "stars" });
+        marks.AddExternalGunMark(new GunMarkData { guid = "" });
+        marks.AddExternalGunMark(null);
 
-        Assert.Same(own, marks.Find("rings"));
-        Assert.Equal(["rings", "stars"], marks.GetGunMarks().Select(m => m.guid));
+        Assert.Same(own, marks.GetGunMarkByGuid("rings"));
+        Assert.Null(marks.GetGunMarkByGuid(""));
+        Assert.Equal(["rings", "stars"], marks.GetAllGunMarks().Select(m => m.guid));
+    }
+
+    [Fact]
+    public void AVehicleIsOfferedItsNationsGunMarkThenTheSharedOne()
+    {
+        var shared = new GunMarkData { guid = "tally", variants = ["t1", "t2", ""] };
+        var german = new GunMarkData
+        {
+            guid = "crosses",
+            nationType = NationType.DE,
+            variants = ["c1"],
+        };
+        var secondGerman = new GunMarkData { guid = "eagles", nationType = NationType.DE };
+        CoreConfigs.Current.builtInGunMarkConfig.gunMarkDataList = [shared, german, secondGerman];
+        GunMarkManager marks = _root.AddComponent<GunMarkManager>();
+
+        Assert.Equal(
+            [("crosses", 0), ("tally", 0), ("tally", 1)],
+            marks.GetAvailableTextures(NationType.DE).Select(p => (p.Design.guid, p.Variant))
+        );
+        Assert.Equal(
+            [("tally", 0), ("tally", 1)],
+            marks.GetAvailableTextures(NationType.US).Select(p => (p.Design.guid, p.Variant))
+        );
+        Assert.Equal(
+            [("tally", 0), ("tally", 1)],
+            marks.GetAvailableTextures(NationType.FR).Select(p => (p.Design.guid, p.Variant))
+        );
     }
 }

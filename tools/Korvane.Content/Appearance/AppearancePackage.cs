@@ -102,6 +102,9 @@ public sealed class GunMarkDescription
 
     /// <summary>How many pictures the design has; picture n carries n bands.</summary>
     public int Variants { get; set; } = 3;
+
+    /// <summary>The nation whose vehicles it suits (the game's nation number); the shared nation's suits all.</summary>
+    public int Nation { get; set; } = (int)GunMarkManager.SharedNation;
 }
 
 public sealed class TechTreeDescription
@@ -152,6 +155,7 @@ public static class AppearancePackage
         {
             AddSight(sight, package);
         }
+        AddDirt(package);
         var vehicles = new List<VehicleDescription>();
         var folder = Path.Combine(sourceRoot, "vehicles");
         if (Directory.Exists(folder))
@@ -240,6 +244,62 @@ public static class AppearancePackage
             }
         }
         return result;
+    }
+
+    /// <summary>The dirt a hull gathers: mud, the summer's sand and the winter's snow, by file name.</summary>
+    public static readonly (string File, SKColor Colour, int Seed)[] Dirt =
+    [
+        ("dirt.png", new SKColor(58, 46, 33), 11),
+        ("dirt_sand.png", new SKColor(176, 146, 102), 23),
+        ("dirt_snow.png", new SKColor(232, 238, 244), 37),
+    ];
+
+    private const int DirtSize = 256;
+
+    private static void AddDirt(PackageWriter package)
+    {
+        foreach (var (file, colour, seed) in Dirt)
+        {
+            package.Add(file, DirtPicture(colour, seed));
+        }
+    }
+
+    /// <summary>
+    /// A tiling picture of dirt: the colour speckled lighter and darker, and in alpha how thickly
+    /// it lies, in splashes, so the paint shader lets the paint show through between them.
+    /// </summary>
+    private static byte[] DirtPicture(SKColor colour, int seed)
+    {
+        var noise = new Noise(seed);
+        using var bitmap = new SKBitmap(
+            DirtSize,
+            DirtSize,
+            SKColorType.Rgba8888,
+            SKAlphaType.Unpremul
+        );
+        for (var y = 0; y < DirtSize; y++)
+        {
+            for (var x = 0; x < DirtSize; x++)
+            {
+                var u = x / (float)DirtSize;
+                var v = y / (float)DirtSize;
+                var splash = Tiled(noise, u * 6f, v * 6f, 6, 1);
+                var grain = Tiled(noise, u * 32f, v * 32f, 32, 2);
+                var shade = 0.78f + 0.44f * grain;
+                var cover = Math.Clamp((splash - 0.32f) * 2.4f, 0f, 1f);
+                bitmap.SetPixel(
+                    x,
+                    y,
+                    new SKColor(
+                        (byte)Math.Clamp(colour.Red * shade, 0f, 255f),
+                        (byte)Math.Clamp(colour.Green * shade, 0f, 255f),
+                        (byte)Math.Clamp(colour.Blue * shade, 0f, 255f),
+                        (byte)(cover * 255f)
+                    )
+                );
+            }
+        }
+        return Encode(bitmap);
     }
 
     /// <summary>A patch field must rise above this for the texel to leave the base colour.</summary>
@@ -412,6 +472,7 @@ public static class AppearancePackage
         {
             guid = mark.Guid,
             displayName = new LocalizedName(mark.DisplayName),
+            nationType = (Korvane.Data.Vehicle.NationType)mark.Nation,
         };
         for (var bands = 1; bands <= mark.Variants; bands++)
         {

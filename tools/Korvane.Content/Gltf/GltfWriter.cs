@@ -12,13 +12,22 @@ namespace Korvane.Content.Gltf;
 /// </summary>
 public static class GltfWriter
 {
-    public static byte[] Write(ModelNode root, IReadOnlyDictionary<string, Surface> surfaces)
+    /// <summary>
+    /// Writes the tree. Every face carries texture coordinates: those of <paramref name="atlas"/>
+    /// for its surface, whose picture becomes that surface's base map, and a projection along the
+    /// face's main axis for every other surface.
+    /// </summary>
+    public static byte[] Write(
+        ModelNode root,
+        IReadOnlyDictionary<string, Surface> surfaces,
+        PaintAtlas? atlas = null
+    )
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene(root.Name);
         var materials = new Dictionary<string, Material>(StringComparer.Ordinal);
         var meshes = new Dictionary<MeshBuilder, Mesh>(ReferenceEqualityComparer.Instance);
-        AddNode(model, scene.CreateNode(root.Name), root, surfaces, materials, meshes);
+        AddNode(model, scene.CreateNode(root.Name), root, surfaces, materials, meshes, atlas);
         using var stream = new MemoryStream();
         model.WriteGLB(stream);
         return stream.ToArray();
@@ -30,7 +39,8 @@ public static class GltfWriter
         ModelNode source,
         IReadOnlyDictionary<string, Surface> surfaces,
         Dictionary<string, Material> materials,
-        Dictionary<MeshBuilder, Mesh> meshes
+        Dictionary<MeshBuilder, Mesh> meshes,
+        PaintAtlas? atlas
     )
     {
         node.LocalTransform = new SharpGLTF.Transforms.AffineTransform(
@@ -42,14 +52,14 @@ public static class GltfWriter
         {
             if (!meshes.TryGetValue(mesh, out var written))
             {
-                written = CreateMesh(model, source.Name, mesh, surfaces, materials);
+                written = CreateMesh(model, source.Name, mesh, surfaces, materials, atlas);
                 meshes.Add(mesh, written);
             }
             node.Mesh = written;
         }
         foreach (var child in source.Children)
         {
-            AddNode(model, node.CreateNode(child.Name), child, surfaces, materials, meshes);
+            AddNode(model, node.CreateNode(child.Name), child, surfaces, materials, meshes, atlas);
         }
     }
 
@@ -58,7 +68,8 @@ public static class GltfWriter
         string name,
         MeshBuilder source,
         IReadOnlyDictionary<string, Surface> surfaces,
-        Dictionary<string, Material> materials
+        Dictionary<string, Material> materials,
+        PaintAtlas? atlas
     )
     {
         var mesh = model.CreateMesh(name);
@@ -67,8 +78,12 @@ public static class GltfWriter
             var primitive = mesh.CreatePrimitive();
             primitive.SetVertexAccessor("POSITION", Vec3Accessor(model, part.Positions));
             primitive.SetVertexAccessor("NORMAL", Vec3Accessor(model, part.Normals));
+            primitive.SetVertexAccessor(
+                "TEXCOORD_0",
+                Vec2Accessor(model, atlas?.UvsOf(part) ?? PaintAtlas.BoxProjection(part))
+            );
             primitive.SetIndexAccessor(IndexAccessor(model, part.Indices));
-            primitive.Material = UseMaterial(model, part.Material, surfaces, materials);
+            primitive.Material = UseMaterial(model, part.Material, surfaces, materials, atlas);
         }
         return mesh;
     }
@@ -87,6 +102,21 @@ public static class GltfWriter
         var view = model.UseBufferView(bytes, 12, BufferMode.ARRAY_BUFFER);
         var accessor = model.CreateAccessor();
         accessor.SetVertexData(view, 0, values.Count, new AttributeFormat(DimensionType.VEC3));
+        return accessor;
+    }
+
+    private static Accessor Vec2Accessor(ModelRoot model, Vector2[] values)
+    {
+        var bytes = new byte[values.Length * 8];
+        var floats = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes.AsSpan());
+        for (var i = 0; i < values.Length; i++)
+        {
+            floats[i * 2] = values[i].X;
+            floats[i * 2 + 1] = values[i].Y;
+        }
+        var view = model.UseBufferView(bytes, 8, BufferMode.ARRAY_BUFFER);
+        var accessor = model.CreateAccessor();
+        accessor.SetVertexData(view, 0, values.Length, new AttributeFormat(DimensionType.VEC2));
         return accessor;
     }
 
@@ -111,7 +141,8 @@ public static class GltfWriter
         ModelRoot model,
         string name,
         IReadOnlyDictionary<string, Surface> surfaces,
-        Dictionary<string, Material> materials
+        Dictionary<string, Material> materials,
+        PaintAtlas? atlas
     )
     {
         if (materials.TryGetValue(name, out var existing))
@@ -126,6 +157,14 @@ public static class GltfWriter
         material.InitializePBRMetallicRoughness();
         var baseColor = material.FindChannel("BaseColor")!.Value;
         baseColor.Color = surface.Color;
+        if (atlas is not null && atlas.Material == name)
+        {
+            // The picture holds the colour; the factor only passes it through.
+            baseColor.Color = Vector4.One;
+            var image = model.CreateImage(name);
+            image.Content = new MemoryImage(atlas.Picture);
+            baseColor.SetTexture(0, image);
+        }
         var metal = material.FindChannel("MetallicRoughness")!.Value;
         metal.SetFactor("MetallicFactor", surface.Metallic);
         metal.SetFactor("RoughnessFactor", surface.Roughness);

@@ -82,7 +82,10 @@ public static class VehiclePackage
         );
         package.Add(WheelTemplate.FileName(vehicle), WheelTemplate.Write(vehicle));
 
-        package.Add(modelFile, GltfWriter.Write(model, surfaces));
+        var paint = surfaces.TryGetValue(VehicleReferences.PaintSurface, out var surface)
+            ? PaintAtlas.Build(model, VehicleReferences.PaintSurface, surface)
+            : null;
+        package.Add(modelFile, GltfWriter.Write(model, surfaces, paint));
         package.Add(guid + "_pre.clientextramesh", TemplateWriter.Write(model));
 
         if (InteriorBuilder.Has(vehicle))

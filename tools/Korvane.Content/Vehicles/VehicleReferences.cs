@@ -11,6 +11,12 @@ public static class VehicleReferences
 {
     private const float Lod1ScreenHeight = 0.1f;
 
+    /// <summary>The surface that carries the vehicle's base picture, which a skin repaints.</summary>
+    public const string PaintSurface = "paint";
+
+    /// <summary>The base picture's file name in a skin folder.</summary>
+    public const string PaintPicture = "paint.png";
+
     public static void Add(
         ModelNode root,
         VehicleDescription vehicle,
@@ -70,11 +76,55 @@ public static class VehicleReferences
         refs["HitBoxs"] = ModelParts.Components(parts.Plates, "HitBox");
         refs["InternalModules"] = ModelParts.Components(parts.Modules, "InternalModule");
         refs["renderers"] = ModelParts.Components(parts.Near, "MeshRenderer");
+        refs["textureRefs"] = TextureRefs(parts);
         refs["mainBody"] = ModelParts.Path(hull);
         refs["drowningCheckPoints"] = ModelParts.Paths(points.Drowning);
         refs["attachments"] = ModelParts.Components(
             parts.Attachments,
             "VehicleAttachmentMonoComponent"
         );
+    }
+
+    /// <summary>
+    /// The one repaintable picture: every material slot, near and far, that shows the paint.
+    /// </summary>
+    private static JsonArray TextureRefs(ModelParts parts)
+    {
+        var slots = new JsonArray();
+        foreach (var node in parts.Near.Concat(parts.Far))
+        {
+            var index = node.Mesh is { } mesh ? IndexOf(mesh.Materials, PaintSurface) : -1;
+            if (index >= 0)
+            {
+                slots.Add(
+                    new JsonObject
+                    {
+                        ["meshRenderer"] = new JsonObject
+                        {
+                            ["node"] = node.Path(),
+                            ["component"] = "MeshRenderer",
+                        },
+                        ["materialId"] = index,
+                    }
+                );
+            }
+        }
+        if (slots.Count == 0)
+        {
+            return [];
+        }
+        return [new JsonObject { ["textureName"] = PaintPicture, ["refs"] = slots }];
+    }
+
+    private static int IndexOf(IReadOnlyList<string> materials, string name)
+    {
+        for (var i = 0; i < materials.Count; i++)
+        {
+            if (materials[i] == name)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 }

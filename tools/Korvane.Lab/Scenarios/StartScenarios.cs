@@ -149,15 +149,21 @@ internal static class StartScenarios
         {
             return null;
         }
-        // A copy: reading a document's root can finish loading another one.
+        // A copy: reading a document's root can finish loading another one. Where two panels
+        // name an element alike (the dialog's and the battle set-up's confirm), the one shown wins.
+        T? first = null;
         foreach (var document in manager.LoadedDocuments.ToArray())
         {
             if (document.rootVisualElement?.Q<T>(name) is { } found)
             {
-                return found;
+                if (IsDisplayed(found))
+                {
+                    return found;
+                }
+                first ??= found;
             }
         }
-        return null;
+        return first;
     }
 
     internal static bool Clickable(Element? element) =>

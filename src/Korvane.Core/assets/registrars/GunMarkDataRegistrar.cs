@@ -9,5 +9,5 @@ public sealed class GunMarkDataRegistrar : RecordFileRegistrar<GunMarkData>
     public override string DisplayKey => "GunMarkRes";
 
     protected override void OnRecordLoaded(RegistrarContext context, GunMarkData record) =>
-        GunMarkManager.Instance?.AddGunMark(record);
+        GunMarkManager.Instance?.AddExternalGunMark(record);
 }

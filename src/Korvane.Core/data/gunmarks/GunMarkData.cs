@@ -1,4 +1,5 @@
 using Korvane.Assets.Entry;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Localisation;
@@ -15,6 +16,9 @@ public class GunMarkData
     public string? guid;
     public LocalizedName displayName = new();
 
+    /// <summary>The nation whose vehicles it suits; the US designs suit every vehicle.</summary>
+    public NationType nationType = NationType.US;
+
     /// <summary>The design's pictures, asset names in its package.</summary>
     public List<string> variants = [];
 }
@@ -22,11 +26,18 @@ public class GunMarkData
 /// <summary>Every gun-mark design, in registration order, and their pictures.</summary>
 public sealed class GunMarkManager : IManager<GunMarkManager>
 {
-    readonly List<GunMarkData> _designs = [];
+    /// <summary>The designs every vehicle may wear besides its own nation's.</summary>
+    public const NationType SharedNation = NationType.US;
+
+    readonly List<GunMarkData> _gunMarkDataList = [];
+    readonly Dictionary<string, GunMarkData> _guidLookup = new(StringComparer.Ordinal);
     readonly Dictionary<string, Task<byte[]?>> _encoded = new(StringComparer.Ordinal);
     readonly Dictionary<string, Task<Texture?>> _pictures = new(StringComparer.Ordinal);
 
-    /// <summary>The game's own designs come first, so a package cannot replace one.</summary>
+    /// <summary>
+    /// The game's own designs come first, so a package cannot replace one. Of two built-in designs
+    /// of one guid both are listed and the later is the one found.
+    /// </summary>
     protected override void Awake()
     {
         base.Awake();
@@ -38,32 +49,63 @@ public sealed class GunMarkManager : IManager<GunMarkManager>
             GunMarkData design in Account.CoreConfigs.Current.builtInGunMarkConfig.GetGunMarkDataList()
         )
         {
-            AddGunMark(design);
+            _gunMarkDataList.Add(design);
+            if (!string.IsNullOrEmpty(design.guid))
+            {
+                _guidLookup[design.guid] = design;
+            }
         }
     }
 
-    /// <summary>Registers a design; a later one with a guid already known is ignored.</summary>
-    public void AddGunMark(GunMarkData design)
+    /// <summary>Registers a package's design; one without a guid, or with a guid already known, is ignored.</summary>
+    public void AddExternalGunMark(GunMarkData? design)
     {
-        if (string.IsNullOrEmpty(design.guid) || Find(design.guid) is not null)
+        if (
+            design is null
+            || string.IsNullOrEmpty(design.guid)
+            || !_guidLookup.TryAdd(design.guid, design)
+        )
         {
             return;
         }
-        _designs.Add(design);
+        _gunMarkDataList.Add(design);
     }
 
-    public IReadOnlyList<GunMarkData> GetGunMarks() => _designs;
+    public IReadOnlyList<GunMarkData> GetAllGunMarks() => _gunMarkDataList;
 
-    public GunMarkData? Find(string? guid)
+    public GunMarkData? GetGunMarkByGuid(string? guid) =>
+        !string.IsNullOrEmpty(guid) && _guidLookup.TryGetValue(guid, out GunMarkData? design)
+            ? design
+            : null;
+
+    /// <summary>The first design of a nation, or none.</summary>
+    public GunMarkData? GetGunMarkByNation(NationType nation) =>
+        _gunMarkDataList.Find(design => design.nationType == nation);
+
+    /// <summary>
+    /// The pictures a vehicle of <paramref name="vehicleNation"/> may wear, as design and variant:
+    /// its nation's design, then, for any other nation, the shared design; variants without a
+    /// picture are left out.
+    /// </summary>
+    public List<(GunMarkData Design, int Variant)> GetAvailableTextures(NationType vehicleNation)
     {
-        foreach (GunMarkData design in _designs)
+        var available = new List<(GunMarkData, int)>();
+        void AddPictures(GunMarkData? design)
         {
-            if (design.guid == guid)
+            for (int i = 0; design is not null && i < design.variants.Count; i++)
             {
-                return design;
+                if (!string.IsNullOrEmpty(design.variants[i]))
+                {
+                    available.Add((design, i));
+                }
             }
         }
-        return null;
+        AddPictures(GetGunMarkByNation(vehicleNation));
+        if (vehicleNation != SharedNation)
+        {
+            AddPictures(GetGunMarkByNation(SharedNation));
+        }
+        return available;
     }
 
     /// <summary>
@@ -91,7 +133,9 @@ public sealed class GunMarkManager : IManager<GunMarkManager>
             : Task.FromResult<byte[]?>(null);
 
     string? PictureName(string? guid, int variantIndex) =>
-        Find(guid) is { } design && variantIndex >= 0 && variantIndex < design.variants.Count
+        GetGunMarkByGuid(guid) is { } design
+        && variantIndex >= 0
+        && variantIndex < design.variants.Count
             ? design.variants[variantIndex]
             : null;
 

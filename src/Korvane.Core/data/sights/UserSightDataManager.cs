@@ -9,8 +9,7 @@ namespace Korvane.Data.Sights;
 /// <summary>Every known sight in registration order, and the one a vehicle uses.</summary>
 public sealed class UserSightDataManager : IManager<UserSightDataManager>
 {
-    public const string FolderName = "User Sights";
-    static readonly string[] Patterns = ["*.txt", "*.json", "*.sightJson"];
+    public const string FolderName = UserSightFilesLoader.FolderName;
 
     public List<UserSightData> UserSightDataList { get; set; } = [];
 
@@ -55,11 +54,21 @@ public sealed class UserSightDataManager : IManager<UserSightDataManager>
         return id.Length == 0 ? null : UserSightDataList.Find(s => s.GetGuid() == id);
     }
 
-    /// <summary>
-    /// Registers the sight files of a mods folder. A file that cannot be read is logged and
-    /// skipped, so one broken sight never keeps the others out.
-    /// </summary>
-    public void LoadUserSightFiles(string modFolder)
+    /// <summary>Registers the sight files of a mods folder; see <see cref="UserSightFilesLoader"/>.</summary>
+    public void LoadUserSightFiles(string modFolder) => UserSightFilesLoader.Load(modFolder, this);
+}
+
+/// <summary>
+/// Registers the sight files of a mods folder ("User Sights": "*.txt", "*.json", "*.sightJson",
+/// each a sight record written as JSON). A file that cannot be read or is not JSON is logged and
+/// skipped, so one broken sight never keeps the others out.
+/// </summary>
+public static class UserSightFilesLoader
+{
+    public const string FolderName = "User Sights";
+    static readonly string[] Patterns = ["*.txt", "*.json", "*.sightJson"];
+
+    public static void Load(string modFolder, UserSightDataManager catalogue)
     {
         string folder = Path.Combine(modFolder, FolderName);
         Directory.CreateDirectory(folder);
@@ -76,7 +85,7 @@ public sealed class UserSightDataManager : IManager<UserSightDataManager>
                         AssetName = Path.GetFileNameWithoutExtension(file),
                     };
                     RecordJson.FromJsonOverwrite(File.ReadAllText(file), sight);
-                    UserSightDataList.Add(sight);
+                    catalogue.UserSightDataList.Add(sight);
                 }
                 catch (Exception failure)
                     when (failure is IOException or JsonException or UnauthorizedAccessException)

@@ -116,14 +116,18 @@ public sealed class VehicleCustomTextureManager : IManager<VehicleCustomTextureM
 
     /// <summary>
     /// Puts a skin folder's pictures on a vehicle: each slot's picture, when the folder has it,
-    /// becomes the base map of that vehicle's own copy of each referenced material. A slot whose
-    /// picture is missing, does not decode or is not a plain file name keeps its texture.
+    /// becomes the base map of each referenced material slot, in the material
+    /// <paramref name="ownMaterial"/> answers for it (by default a copy for that renderer alone),
+    /// so no other vehicle of the model changes. A slot whose picture is missing, does not decode
+    /// or is not a plain file name keeps its texture.
     /// </summary>
     public async Task AsyncApplyLocalCustomTexture(
         string folderFullName,
-        IReadOnlyList<TextureRef> textureRefs
+        IReadOnlyList<TextureRef> textureRefs,
+        Func<MeshRenderer, int, Material?>? ownMaterial = null
     )
     {
+        ownMaterial ??= static (renderer, slot) => renderer.GetMaterialCopy(slot);
         foreach (TextureRef slot in textureRefs)
         {
             if (!SkinExport.IsFolderName(slot.textureName))
@@ -146,9 +150,8 @@ public sealed class VehicleCustomTextureManager : IManager<VehicleCustomTextureM
                     && renderer.SharedMaterials[target.materialId] is not null
                 )
                 {
-                    renderer
-                        .GetMaterialCopy(target.materialId)
-                        .SetTexture(SkinExport.BaseMapProperty, picture);
+                    ownMaterial(renderer, target.materialId)
+                        ?.SetTexture(SkinExport.BaseMapProperty, picture);
                 }
             }
         }

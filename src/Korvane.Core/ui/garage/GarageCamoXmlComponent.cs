@@ -262,12 +262,23 @@ public sealed class GarageCamoXmlComponent : GarageXmlComponent
         FillStripesAsync(stripes, entry).Forget();
     }
 
-    /// <summary>The pattern's four colours side by side; a pattern of a package loads first.</summary>
+    /// <summary>
+    /// A colour picture shows itself; a mask pattern its four colours side by side. A pattern of a
+    /// package loads first.
+    /// </summary>
     static async Task FillStripesAsync(Element stripes, CamouflageManager.Entry? entry)
     {
         CamouflageData? pattern = entry is null ? null : await CamouflagePatterns.LoadAsync(entry);
         if (pattern is null)
         {
+            return;
+        }
+        if (
+            pattern.texType == CamouflageData.TexType.RGBTex
+            && await CamouflagePatterns.ThumbnailAsync(pattern) is { } picture
+        )
+        {
+            stripes.BackgroundPicture = picture;
             return;
         }
         foreach (

@@ -4,6 +4,7 @@ using Korvane.App.Progress;
 using Korvane.Battle.Garage;
 using Korvane.Data.Decals;
 using Korvane.Data.GunMarks;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
@@ -49,7 +50,9 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
 
     /// <summary>Whether the panel has its gun tab: some package ships a gun mark.</summary>
     public static bool HasGunMarks =>
-        IsAvailable && GunMarkManager.IsValid && GunMarkManager.Instance!.GetGunMarks().Count > 0;
+        IsAvailable
+        && GunMarkManager.IsValid
+        && GunMarkManager.Instance!.GetAllGunMarks().Count > 0;
 
     /// <summary>The place on show: a <see cref="DecalPlace"/>, or 0 for the gun.</summary>
     public int Place => _place;
@@ -120,7 +123,7 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
         }
         if (_place == GunTab)
         {
-            return GunMarkManager.Instance?.Find(picture)?.displayName.GetDisplayName()
+            return GunMarkManager.Instance?.GetGunMarkByGuid(picture)?.displayName.GetDisplayName()
                 + " "
                 + (variant + 1);
         }
@@ -252,13 +255,16 @@ public sealed class GarageDecalXmlComponent : GarageXmlComponent
             VehicleGunMarkData? mark = SavedGunMark();
             string worn = mark?.gunMarkDataGuid ?? string.Empty;
             AddSwatch(grid, string.Empty, 0, worn.Length == 0);
-            foreach (GunMarkData design in GunMarkManager.Instance?.GetGunMarks() ?? [])
+            // A vehicle is offered its own nation's design and the shared one.
+            NationType nation =
+                Garage?.GetVehicle()?.vehicleInfo?.GetNationType() ?? GunMarkManager.SharedNation;
+            foreach (
+                (GunMarkData design, int i) in GunMarkManager.Instance?.GetAvailableTextures(nation)
+                    ?? []
+            )
             {
-                for (int i = 0; i < design.variants.Count; i++)
-                {
-                    bool active = worn == design.guid && mark!.variantIndex == i;
-                    AddSwatch(grid, design.guid ?? string.Empty, i, active);
-                }
+                bool active = worn == design.guid && mark!.variantIndex == i;
+                AddSwatch(grid, design.guid ?? string.Empty, i, active);
             }
             return;
         }

@@ -2,6 +2,7 @@ using Korvane.Assets.Entry;
 using Korvane.Data.Camouflage;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Ui;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Vehicle.Appearance;
@@ -14,6 +15,7 @@ namespace Korvane.Vehicle.Appearance;
 public static class CamouflagePatterns
 {
     static readonly Dictionary<string, Texture?> Pictures = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, UiImage?> Thumbnails = new(StringComparer.Ordinal);
 
     public static async Task<CamouflageData?> LoadAsync(CamouflageManager.Entry entry)
     {
@@ -58,6 +60,40 @@ public static class CamouflagePatterns
         {
             return known;
         }
+        byte[]? bytes = await ReadAsync(name);
+        // A mask holds weights, not colours; a colour picture is read as sRGB.
+        bool srgb = pattern.texType == CamouflageData.TexType.RGBTex;
+        Texture? picture = bytes is null ? null : ImageDecoder.Decode(bytes, srgb, name);
+        Pictures[name] = picture;
+        return picture;
+    }
+
+    /// <summary>
+    /// The picture the pattern lists show: its thumbnail, else its own picture; none when it names
+    /// neither or the file does not decode.
+    /// </summary>
+    public static async Task<UiImage?> ThumbnailAsync(CamouflageData pattern)
+    {
+        string? name = string.IsNullOrEmpty(pattern.camoThumbnail)
+            ? pattern.mask
+            : pattern.camoThumbnail;
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+        if (Thumbnails.TryGetValue(name, out UiImage? known))
+        {
+            return known;
+        }
+        byte[]? bytes = await ReadAsync(name);
+        UiImage? thumbnail = bytes is null ? null : UiImage.Decode(bytes);
+        Thumbnails[name] = thumbnail;
+        return thumbnail;
+    }
+
+    /// <summary>A picture's bytes: a player's file by its full path, else a package's asset.</summary>
+    static async Task<byte[]?> ReadAsync(string name)
+    {
         byte[]? bytes = null;
         try
         {
@@ -78,10 +114,6 @@ public static class CamouflagePatterns
                 "The camouflage picture " + name + " did not load: " + failure.Message
             );
         }
-        // A mask holds weights, not colours; a colour picture is read as sRGB.
-        bool srgb = pattern.texType == CamouflageData.TexType.RGBTex;
-        Texture? picture = bytes is null ? null : ImageDecoder.Decode(bytes, srgb, name);
-        Pictures[name] = picture;
-        return picture;
+        return bytes;
     }
 }

@@ -99,6 +99,7 @@ public static class VehicleCamoApplier
             pattern = await CamouflagePatterns.LoadAsync(entry);
         }
         var picture = pattern is null ? null : await CamouflagePatterns.PictureAsync(pattern);
+        await SeasonDirt.LoadAsync(choice.Season);
         if (!vehicle.IsAlive)
         {
             return;
@@ -109,7 +110,8 @@ public static class VehicleCamoApplier
             choice.Dirt,
             choice.Intensity,
             saved.camoMaskColors,
-            picture
+            picture,
+            saved.maskTexGuid
         );
     }
 

@@ -3,6 +3,7 @@ using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Map;
+using Korvane.Data.Masks;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
@@ -28,6 +29,8 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
     public const string Lerp = "_Lerp";
     public const string DirtRange = "_DirtRange";
     public const string DirtColor = "_DirtColor";
+    public const string DirtTex = "_DirtTex";
+    public const string MaskMapID = "_MaskMap";
 
     readonly HashSet<Material> _materials = [];
     readonly HashSet<Material> _dirtyMaterials = [];
@@ -142,13 +145,39 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
         float dirtyIntensity,
         float camoIntensity,
         List<VehicleCamoMaskColor>? camoMaskColors,
-        Texture? patternTexture = null
+        Texture? patternTexture = null,
+        string? maskTexGuid = null
     )
     {
         EnsureInitialized();
         defaultDirtyIntensity = dirtyIntensity;
         RefreshDirty(season, dirtyIntensity);
         RefreshCamo(season, camouflageData, camoIntensity, camoMaskColors, patternTexture);
+        RefreshMask(maskTexGuid);
+    }
+
+    /// <summary>
+    /// Binds the mask picture of that guid to every material of the vehicle (its wear: metal,
+    /// shade and shine by place); an empty or unknown guid changes nothing.
+    /// </summary>
+    public void RefreshMask(string? maskTexGuid)
+    {
+        EnsureInitialized();
+        if (
+            string.IsNullOrEmpty(maskTexGuid)
+            || !MaskTextureManager.IsValid
+            || MaskTextureManager.Instance!.GetMaskTextureByGUID(maskTexGuid)
+                is not { maskTexture: { } mask }
+        )
+        {
+            return;
+        }
+        OwnMaterials();
+        IsolatedNonCamoMeshes();
+        foreach (Material material in _materials)
+        {
+            material.SetTexture(MaskMapID, mask);
+        }
     }
 
     public void RefreshDirty(MapData.Season season, float dirtyIntensity)
@@ -167,6 +196,7 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
             {
                 material.SetFloat(DirtRange, dirtyIntensity);
                 material.SetColor(DirtColor, SeasonDirt.ColourOf(season));
+                material.SetTexture(DirtTex, SeasonDirt.TextureOf(season));
             }
         }
     }
@@ -238,6 +268,25 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
         material.SetTexture("_CamoPatternMap", colorTex ? null : patternTexture);
         material.SetTexture("_CamoColorTex", colorTex ? patternTexture : null);
         material.SetFloat(Lerp, 0.4f);
+    }
+
+    /// <summary>
+    /// The material this vehicle shows in a renderer's slot, made its own first, so that a change
+    /// to it (a skin's picture) reaches no other vehicle of the model. A renderer the looks do not
+    /// cover gets a copy for itself alone.
+    /// </summary>
+    public Material? OwnMaterialOf(MeshRenderer renderer, int slot)
+    {
+        EnsureInitialized();
+        OwnMaterials();
+        IReadOnlyList<Material?> materials = renderer.SharedMaterials;
+        if (slot < 0 || slot >= materials.Count || materials[slot] is not { } material)
+        {
+            return null;
+        }
+        return _materials.Contains(material) || _isolatedMaterials.Contains(material)
+            ? material
+            : renderer.GetMaterialCopy(slot);
     }
 
     /// <summary>Tints are picked as screen colours; the shader mixes light.</summary>

@@ -4,7 +4,7 @@ using Korvane.Vehicle.Appearance.Decals;
 
 namespace Korvane.Vehicle.Appearance;
 
-/// <summary>The player's saved decals and gun mark, put on the player's vehicles.</summary>
+/// <summary>The player's saved skin, decals and gun mark, put on the player's vehicles.</summary>
 public static class VehicleMarkings
 {
     /// <summary>Markings are the player's: they show in the garage and on the player's own vehicle.</summary>
@@ -14,6 +14,7 @@ public static class VehicleMarkings
     /// <summary>Applies the saved placement of the vehicle's decals; called once the vehicle knows its catalogue record.</summary>
     public static void ApplySaved(VehicleInitSystem root)
     {
+        VehicleSkins.ApplySaved(root);
         if (
             !WantedFor(root)
             || root.vehicleInfo?.GetLoadGUID() is not { } guid

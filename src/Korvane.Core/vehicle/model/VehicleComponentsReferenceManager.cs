@@ -37,6 +37,9 @@ public sealed class VehicleComponentsReferenceManager : Component
     public List<HitBox> HitBoxs = [];
     public List<InternalModule> InternalModules = [];
     public List<MeshRenderer> renderers = [];
+
+    /// <summary>The model's repaintable pictures and the material slots that show each.</summary>
+    public List<Korvane.Data.Skins.TextureRef> textureRefs = [];
     public Transform? mainBody;
     public List<Transform> drowningCheckPoints = [];
 

@@ -7,6 +7,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Serialization;
+using Korvane.Vehicle.Appearance;
 
 namespace Korvane.Core.Tests.Data.Skins;
 
@@ -165,6 +166,35 @@ public sealed class SkinExportTests : IDisposable
             await restarted.GetOrLoadTextureAsync(Path.Combine(folder, "hull.png"))
         );
         Assert.Null(await restarted.GetOrLoadTextureAsync(Path.Combine(folder, "none.png")));
+    }
+
+    [Fact]
+    public void TheVehiclesSkinFoldersAreListedOnceAndOneIsRememberedPerVehicle()
+    {
+        string desert = _skins.ExportTexture("brann", "Desert", Slots());
+        string night = _skins.ExportTexture("brann", "Night", Slots());
+        string modSkin = Path.Combine(_folder.Path, "mods", "Camo Pack", "Brann Sand");
+        _skins.RegisterSkin("brann", "Desert again", desert);
+        _skins.RegisterSkin("brann", "Sand", modSkin);
+
+        Assert.Equal(
+            [("Desert", desert), ("Night", night), ("Sand", modSkin)],
+            VehicleSkins.FoldersOf("brann")
+        );
+        Assert.Empty(VehicleSkins.FoldersOf("corvo"));
+
+        VehicleSkins.Remember("brann", desert);
+        VehicleSkins.Remember("brann", night);
+        VehicleSkins.Remember("corvo", modSkin);
+        LocalCustomTexture saved = Assert.Single(
+            CommonDataManager.Instance!.GetLocalCustomTextures(),
+            t => t.vehicleName == "brann"
+        );
+        Assert.Equal(night, saved.folderName);
+        Assert.True(VehicleSkins.Forget("brann"));
+        Assert.Null(VehicleSkins.FolderOf("brann"));
+        Assert.False(VehicleSkins.Forget("brann"));
+        Assert.Equal(modSkin, VehicleSkins.FolderOf("corvo"));
     }
 
     [Theory]

@@ -112,6 +112,54 @@ public sealed class VehicleCamoManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_skin_picture_paints_only_this_vehicle_and_stays_on_the_wheels_once_they_are_isolated()
+    {
+        var tank = Build();
+        var other = Build();
+        var picture = new Texture2D(2, 2);
+
+        tank.Camo.OwnMaterialOf(tank.Hull, 0)!.SetTexture("_BaseMap", picture);
+
+        Assert.Same(picture, tank.Hull.SharedMaterials[0]!.GetTexture("_BaseMap"));
+        // The wheel shares the hull's paint, so it shows the skin too.
+        Assert.Same(picture, tank.Wheel.SharedMaterials[0]!.GetTexture("_BaseMap"));
+        Assert.Null(_paint.GetTexture("_BaseMap"));
+        Assert.Null(other.Hull.SharedMaterials[0]!.GetTexture("_BaseMap"));
+        // Wearing a pattern gives the wheels copies of their own: of the painted material.
+        tank.Camo.ApplyCamoData(MapData.Season.Spring, Pattern, 0.4f, 0.5f, []);
+        Assert.NotSame(tank.Hull.SharedMaterials[0], tank.Wheel.SharedMaterials[0]);
+        Assert.Same(picture, tank.Wheel.SharedMaterials[0]!.GetTexture("_BaseMap"));
+        // A renderer the looks leave alone gets a copy for itself.
+        Material plate = tank.Camo.OwnMaterialOf(tank.Plate, 0)!;
+        Assert.NotSame(_steel, plate);
+        Assert.Same(plate, tank.Plate.SharedMaterials[0]);
+        Assert.Null(tank.Camo.OwnMaterialOf(tank.Hull, 5));
+    }
+
+    [Fact]
+    public void A_mask_reaches_every_surface_of_this_vehicle_but_the_wheels_and_an_unknown_one_changes_nothing()
+    {
+        var holder = new GameObject("masks");
+        _objects.Add(holder);
+        var masks = holder.AddComponent<Korvane.Data.Masks.MaskTextureManager>();
+        var worn = new Texture2D(2, 2);
+        masks.AddMask(new Korvane.Data.Masks.MaskTexture { guid = "worn.png", maskTexture = worn });
+        var tank = Build();
+
+        tank.Camo.ApplyCamoData(MapData.Season.Summer, null, 0f, 0.5f, [], maskTexGuid: "none.png");
+        Assert.Same(_paint, tank.Hull.SharedMaterials[0]);
+
+        tank.Camo.ApplyCamoData(MapData.Season.Summer, null, 0f, 0.5f, [], maskTexGuid: "worn.png");
+        Assert.Same(worn, tank.Hull.SharedMaterials[0]!.GetTexture(VehicleCamoManager.MaskMapID));
+        Assert.Same(worn, tank.Hull.SharedMaterials[1]!.GetTexture(VehicleCamoManager.MaskMapID));
+        // The wheels stay plain: they take copies of their own first.
+        Assert.Null(tank.Wheel.SharedMaterials[0]!.GetTexture(VehicleCamoManager.MaskMapID));
+        Assert.Null(_paint.GetTexture(VehicleCamoManager.MaskMapID));
+        // Armour plates are not part of the look.
+        Assert.Same(_steel, tank.Plate.SharedMaterials[0]);
+    }
+
+    [Fact]
     public void A_plain_clean_vehicle_keeps_sharing_the_model_materials()
     {
         var tank = Build();

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Korvane.Content.Geometry;
+using Korvane.Content.Gltf;
+
+namespace Korvane.Content.Tests.Gltf;
+
+public sealed class PaintAtlasTests
+{
+    private static readonly Surface Paint = new(
+        "paint",
+        new Vector4(0.2f, 0.3f, 0.1f, 1f),
+        0f,
+        0.6f
+    );
+
+    /// <summary>The faces of a flat 4 x 1 x 2 m box, as separate faces (no shared corners).</summary>
+    private static MeshBuilder Slab()
+    {
+        var mesh = new MeshBuilder();
+        var h = new Vector3(2f, 0.5f, 1f);
+        Vector3 P(float x, float y, float z) => new(x * h.X, y * h.Y, z * h.Z);
+        mesh.Quad("paint", P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), Vector3.Zero);
+        mesh.Quad("paint", P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), Vector3.Zero);
+        mesh.Quad("paint", P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), Vector3.Zero);
+        mesh.Quad("paint", P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), Vector3.Zero);
+        mesh.Quad("paint", P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), Vector3.Zero);
+        mesh.Quad("paint", P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), Vector3.Zero);
+        mesh.Quad("steel", P(-1, 1, -1), P(0, 1, -1), P(0, 1, 0), P(-1, 1, 0), Vector3.Zero);
+        return mesh;
+    }
+
+    [Fact]
+    public void Each_face_gets_its_own_place_on_the_picture_at_one_scale()
+    {
+        var root = new ModelNode("tank");
+        var slab = Slab();
+        root.Add("hull", mesh: slab);
+        root.Add("copy", mesh: slab);
+
+        var atlas = PaintAtlas.Build(root, "paint", Paint)!;
+
+        var part = slab.Parts().Single(p => p.Material == "paint");
+        var uvs = atlas.UvsOf(part)!;
+        Assert.Null(atlas.UvsOf(slab.Parts().Single(p => p.Material == "steel")));
+        var faces = new List<(Vector2 Min, Vector2 Max)>();
+        for (var face = 0; face < 6; face++)
+        {
+            var corners = uvs.Skip(face * 4).Take(4).ToArray();
+            Assert.All(corners, uv => Assert.True(uv.X is > 0f and < 1f && uv.Y is > 0f and < 1f));
+            faces.Add((corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max)));
+        }
+        for (var a = 0; a < faces.Count; a++)
+        {
+            for (var b = a + 1; b < faces.Count; b++)
+            {
+                var overlap =
+                    faces[a].Min.X < faces[b].Max.X
+                    && faces[b].Min.X < faces[a].Max.X
+                    && faces[a].Min.Y < faces[b].Max.Y
+                    && faces[b].Min.Y < faces[a].Max.Y;
+                Assert.False(overlap, $"faces {a} and {b} share texels");
+            }
+        }
+        // Top (4 x 2 m) and side (2 x 1 m) keep their proportions and one scale.
+        var top = faces[0].Max - faces[0].Min;
+        var side = faces[2].Max - faces[2].Min;
+        Assert.Equal(2f, MathF.Max(top.X, top.Y) / MathF.Min(top.X, top.Y), 0.05f);
+        Assert.Equal(top.X * top.Y / 8f, side.X * side.Y / 2f, 1e-3f);
+        Assert.NotEmpty(atlas.Picture);
+    }
+
+    [Fact]
+    public void A_model_without_the_surface_has_no_atlas_and_other_surfaces_lie_at_a_metre_a_unit()
+    {
+        var root = new ModelNode("crate");
+        var slab = Slab();
+        root.Add("box", mesh: slab);
+
+        Assert.Null(PaintAtlas.Build(root, "chrome", Paint));
+        var steel = slab.Parts().Single(p => p.Material == "steel");
+        var uvs = PaintAtlas.BoxProjection(steel);
+        var extent = uvs.Aggregate(Vector2.Max) - uvs.Aggregate(Vector2.Min);
+        Assert.Equal(new Vector2(2f, 1f), extent);
+    }
+}

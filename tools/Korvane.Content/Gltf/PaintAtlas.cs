@@ -1,0 +1,383 @@
+using System.Numerics;
+using Korvane.Content.Geometry;
+using Korvane.Engine.Assets;
+using Korvane.Engine.Rendering;
+
+namespace Korvane.Content.Gltf;
+
+/// <summary>
+/// Lays every face of one surface (a vehicle's paint) out flat on one square picture, so the
+/// model carries a base picture a player can repaint: faces that touch and look the same way
+/// become one piece, each piece is projected along that way at one scale for the whole model,
+/// and the pieces are packed in rows. The picture itself is the surface's colour with a faint
+/// weathering and a seam round each piece.
+/// </summary>
+public sealed class PaintAtlas
+{
+    public const int Size = 1024;
+    private const int Padding = 3;
+
+    private readonly Dictionary<MeshPart, Vector2[]> _uvs = new(ReferenceEqualityComparer.Instance);
+
+    private PaintAtlas(string material, byte[] picture)
+    {
+        Material = material;
+        Picture = picture;
+    }
+
+    /// <summary>The surface the picture belongs to.</summary>
+    public string Material { get; }
+
+    /// <summary>The base picture, PNG.</summary>
+    public byte[] Picture { get; }
+
+    /// <summary>The texture coordinates of a part of the surface, one per vertex; null for other parts.</summary>
+    public Vector2[]? UvsOf(MeshPart part) => _uvs.TryGetValue(part, out var uvs) ? uvs : null;
+
+    /// <summary>The atlas of <paramref name="material"/> over the meshes below <paramref name="root"/>; null when none uses it.</summary>
+    public static PaintAtlas? Build(ModelNode root, string material, Surface surface)
+    {
+        var parts = new List<MeshPart>();
+        var seen = new HashSet<MeshBuilder>(ReferenceEqualityComparer.Instance);
+        Collect(root, material, parts, seen);
+        var pieces = new List<Piece>();
+        foreach (var part in parts)
+        {
+            pieces.AddRange(Pieces(part));
+        }
+        if (pieces.Count == 0)
+        {
+            return null;
+        }
+        var placed = Pack(pieces, out var scale);
+        var atlas = new PaintAtlas(material, Paint(placed, scale, surface));
+        foreach (var part in parts)
+        {
+            atlas._uvs[part] = new Vector2[part.Positions.Count];
+        }
+        foreach (var (piece, x, y) in placed)
+        {
+            var uvs = atlas._uvs[piece.Part];
+            foreach (var (vertex, flat) in piece.Vertices)
+            {
+                uvs[vertex] = new Vector2(
+                    (x + Padding + (flat.X - piece.Min.X) * scale) / Size,
+                    (y + Padding + (flat.Y - piece.Min.Y) * scale) / Size
+                );
+            }
+        }
+        return atlas;
+    }
+
+    /// <summary>
+    /// Texture coordinates for a surface without a picture: each face projected along the axis it
+    /// faces most, one unit per metre, so patterns and masks lie at the same size everywhere.
+    /// </summary>
+    public static Vector2[] BoxProjection(MeshPart part)
+    {
+        var uvs = new Vector2[part.Positions.Count];
+        for (var i = 0; i < uvs.Length; i++)
+        {
+            uvs[i] = Flatten(part.Positions[i], AxisOf(part.Normals[i]));
+        }
+        return uvs;
+    }
+
+    private static void Collect(
+        ModelNode node,
+        string material,
+        List<MeshPart> parts,
+        HashSet<MeshBuilder> seen
+    )
+    {
+        if (node.Mesh is { IsEmpty: false } mesh && seen.Add(mesh))
+        {
+            foreach (var part in mesh.Parts())
+            {
+                if (part.Material == material)
+                {
+                    parts.Add(part);
+                }
+            }
+        }
+        foreach (var child in node.Children)
+        {
+            Collect(child, material, parts, seen);
+        }
+    }
+
+    private sealed class Piece(MeshPart part)
+    {
+        public MeshPart Part { get; } = part;
+        public List<(int Vertex, Vector2 Flat)> Vertices { get; } = [];
+        public Vector2 Min = new(float.MaxValue);
+        public Vector2 Max = new(float.MinValue);
+        public Vector2 Extent => Max - Min;
+    }
+
+    /// <summary>Groups a part's triangles: one face's triangles share corners; touching faces join when they look the same way.</summary>
+    private static List<Piece> Pieces(MeshPart part)
+    {
+        var triangles = part.Indices.Count / 3;
+        var parent = new int[triangles];
+        for (var t = 0; t < triangles; t++)
+        {
+            parent[t] = t;
+        }
+        var byVertex = new Dictionary<int, int>();
+        var byEdge = new Dictionary<(Vector3, Vector3, int), int>();
+        for (var t = 0; t < triangles; t++)
+        {
+            var axis = AxisOf(part.Normals[part.Indices[t * 3]]);
+            for (var k = 0; k < 3; k++)
+            {
+                var a = part.Indices[t * 3 + k];
+                var b = part.Indices[t * 3 + (k + 1) % 3];
+                if (!byVertex.TryAdd(a, t))
+                {
+                    Union(parent, t, byVertex[a]);
+                }
+                var pa = Quantise(part.Positions[a]);
+                var pb = Quantise(part.Positions[b]);
+                var key = Less(pa, pb) ? (pa, pb, axis) : (pb, pa, axis);
+                if (!byEdge.TryAdd(key, t))
+                {
+                    Union(parent, t, byEdge[key]);
+                }
+            }
+        }
+        var pieces = new Dictionary<int, Piece>();
+        var done = new HashSet<int>();
+        var order = new List<Piece>();
+        for (var t = 0; t < triangles; t++)
+        {
+            var rootTriangle = Find(parent, t);
+            if (!pieces.TryGetValue(rootTriangle, out var piece))
+            {
+                piece = new Piece(part);
+                pieces.Add(rootTriangle, piece);
+                order.Add(piece);
+            }
+            var axis = AxisOf(part.Normals[part.Indices[rootTriangle * 3]]);
+            for (var k = 0; k < 3; k++)
+            {
+                var vertex = part.Indices[t * 3 + k];
+                if (done.Add(vertex))
+                {
+                    var flat = Flatten(part.Positions[vertex], axis);
+                    piece.Vertices.Add((vertex, flat));
+                    piece.Min = Vector2.Min(piece.Min, flat);
+                    piece.Max = Vector2.Max(piece.Max, flat);
+                }
+            }
+        }
+        return order;
+    }
+
+    /// <summary>Packs the pieces in rows, tallest first, at the largest scale (texels per metre) that fits.</summary>
+    private static List<(Piece Piece, int X, int Y)> Pack(List<Piece> pieces, out float scale)
+    {
+        pieces.Sort((a, b) => b.Extent.Y.CompareTo(a.Extent.Y));
+        var area = 0f;
+        foreach (var piece in pieces)
+        {
+            area += (piece.Extent.X + 0.01f) * (piece.Extent.Y + 0.01f);
+        }
+        scale = MathF.Sqrt(Size * Size * 0.6f / MathF.Max(area, 1e-4f));
+        while (true)
+        {
+            if (TryPack(pieces, scale) is { } placed)
+            {
+                return placed;
+            }
+            scale *= 0.92f;
+        }
+    }
+
+    private static List<(Piece, int, int)>? TryPack(List<Piece> pieces, float scale)
+    {
+        var placed = new List<(Piece, int, int)>(pieces.Count);
+        int x = 0,
+            y = 0,
+            row = 0;
+        foreach (var piece in pieces)
+        {
+            var (w, h) = Cells(piece, scale);
+            if (w > Size || h > Size)
+            {
+                return null;
+            }
+            if (x + w > Size)
+            {
+                x = 0;
+                y += row;
+                row = 0;
+            }
+            if (y + h > Size)
+            {
+                return null;
+            }
+            placed.Add((piece, x, y));
+            x += w;
+            row = Math.Max(row, h);
+        }
+        return placed;
+    }
+
+    private static (int W, int H) Cells(Piece piece, float scale) =>
+        (
+            (int)MathF.Ceiling(piece.Extent.X * scale) + 2 * Padding,
+            (int)MathF.Ceiling(piece.Extent.Y * scale) + 2 * Padding
+        );
+
+    /// <summary>The surface's colour, faintly weathered, with a darker seam round each piece.</summary>
+    private static byte[] Paint(
+        List<(Piece Piece, int X, int Y)> placed,
+        float scale,
+        Surface surface
+    )
+    {
+        var colour = new Vector3(
+            ToScreen(surface.Color.X),
+            ToScreen(surface.Color.Y),
+            ToScreen(surface.Color.Z)
+        );
+        var picture = new Texture2D(Size, Size, srgb: true, mipmaps: false);
+        var pixels = new byte[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var wear =
+                    1f
+                    + 0.05f * (Noise(x / 48f, y / 48f) - 0.5f)
+                    + 0.025f * (Noise(x / 7f + 31f, y / 7f + 17f) - 0.5f);
+                Put(pixels, x, y, colour * wear);
+            }
+        }
+        foreach (var (piece, px, py) in placed)
+        {
+            var (w, h) = Cells(piece, scale);
+            for (var i = Padding - 1; i <= w - Padding; i++)
+            {
+                Darken(pixels, px + i, py + Padding - 1);
+                Darken(pixels, px + i, py + h - Padding);
+            }
+            for (var j = Padding - 1; j <= h - Padding; j++)
+            {
+                Darken(pixels, px + Padding - 1, py + j);
+                Darken(pixels, px + w - Padding, py + j);
+            }
+        }
+        picture.SetPixels(pixels);
+        return ImageEncoder.EncodePng(picture);
+    }
+
+    private static void Put(byte[] pixels, int x, int y, Vector3 c)
+    {
+        var i = (y * Size + x) * 4;
+        pixels[i] = ToByte(c.X);
+        pixels[i + 1] = ToByte(c.Y);
+        pixels[i + 2] = ToByte(c.Z);
+        pixels[i + 3] = 255;
+    }
+
+    private static void Darken(byte[] pixels, int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= Size || y >= Size)
+        {
+            return;
+        }
+        var i = (y * Size + x) * 4;
+        for (var k = 0; k < 3; k++)
+        {
+            pixels[i + k] = (byte)(pixels[i + k] * 0.82f);
+        }
+    }
+
+    private static byte ToByte(float c) => (byte)Math.Clamp((int)(c * 255f + 0.5f), 0, 255);
+
+    private static float ToScreen(float linear) =>
+        linear <= 0.0031308f ? linear * 12.92f : 1.055f * MathF.Pow(linear, 1f / 2.4f) - 0.055f;
+
+    /// <summary>Smooth value noise, 0..1, from a fixed hash: the same picture on every build.</summary>
+    private static float Noise(float x, float y)
+    {
+        var ix = (int)MathF.Floor(x);
+        var iy = (int)MathF.Floor(y);
+        var fx = x - ix;
+        var fy = y - iy;
+        fx = fx * fx * (3f - 2f * fx);
+        fy = fy * fy * (3f - 2f * fy);
+        var a = Hash(ix, iy);
+        var b = Hash(ix + 1, iy);
+        var c = Hash(ix, iy + 1);
+        var d = Hash(ix + 1, iy + 1);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    private static float Hash(int x, int y)
+    {
+        unchecked
+        {
+            var h = (uint)(x * 374761393 + y * 668265263);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return ((h ^ (h >> 16)) & 0xffffff) / (float)0xffffff;
+        }
+    }
+
+    /// <summary>The axis a normal faces most: 0 and 1 for ±x, 2 and 3 for ±y, 4 and 5 for ±z.</summary>
+    private static int AxisOf(Vector3 n)
+    {
+        var a = Vector3.Abs(n);
+        if (a.X >= a.Y && a.X >= a.Z)
+        {
+            return n.X >= 0 ? 0 : 1;
+        }
+        if (a.Y >= a.Z)
+        {
+            return n.Y >= 0 ? 2 : 3;
+        }
+        return n.Z >= 0 ? 4 : 5;
+    }
+
+    /// <summary>A point seen from outside along its axis, right and up as a viewer standing there sees them.</summary>
+    private static Vector2 Flatten(Vector3 p, int axis) =>
+        axis switch
+        {
+            0 => new Vector2(p.Z, p.Y),
+            1 => new Vector2(-p.Z, p.Y),
+            2 => new Vector2(p.X, p.Z),
+            3 => new Vector2(p.X, -p.Z),
+            4 => new Vector2(-p.X, p.Y),
+            _ => new Vector2(p.X, p.Y),
+        };
+
+    private static Vector3 Quantise(Vector3 p) =>
+        new(MathF.Round(p.X * 1e4f), MathF.Round(p.Y * 1e4f), MathF.Round(p.Z * 1e4f));
+
+    private static bool Less(Vector3 a, Vector3 b) =>
+        a.X != b.X ? a.X < b.X
+        : a.Y != b.Y ? a.Y < b.Y
+        : a.Z < b.Z;
+
+    private static int Find(int[] parent, int i)
+    {
+        while (parent[i] != i)
+        {
+            parent[i] = parent[parent[i]];
+            i = parent[i];
+        }
+        return i;
+    }
+
+    private static void Union(int[] parent, int a, int b)
+    {
+        var ra = Find(parent, a);
+        var rb = Find(parent, b);
+        if (ra != rb)
+        {
+            parent[ra] = rb;
+        }
+    }
+}
