@@ -33,7 +33,7 @@ internal static class LookScenarios
         Hatches(context).hatches[0].Component!.ActiveAngles[0];
 
     /// <summary>
-    /// The Brann's hatches and blinkers, with the keys: its lids are shut as it comes to life,
+    /// The Brann's hatches and blinkers, with the keys: its lids swing shut as it comes to life,
     /// O opens them and shuts them again, [ flashes the left blinkers and ] moves the flashing to
     /// the right.
     /// </summary>
@@ -41,7 +41,7 @@ internal static class LookScenarios
     {
         var scenario = new Scenario(
             "look-hatches-and-blinkers",
-            "The Brann's hatches and blinkers: the lids are shut as it comes to life, O swings them open and shut again; [ flashes the left blinkers, ] the right ones instead.",
+            "The Brann's hatches and blinkers: the lids swing shut as it comes to life, O swings them open and shut again; [ flashes the left blinkers, ] the right ones instead.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());

@@ -50,8 +50,11 @@ public abstract class AbstractGroundCameraController
     protected int CollisionMask =>
         Controller.Settings.VehiclesBlockCamera ? WallAndVehicleMask : WallMask;
 
-    /// <summary>The orbit point lags behind a moving vehicle: out of the zoomed views, with the setting on.</summary>
-    protected bool IsSmoothMove => !Controller.InZoom && Controller.Settings.SmoothMove;
+    /// <summary>The orbit point lags behind a moving vehicle: out of the zoomed and crew's-eye views, with the setting on.</summary>
+    protected bool IsSmoothMove =>
+        !Controller.InZoom
+        && Controller.FpCameraType != EFpCameraType.CrewEye
+        && Controller.Settings.SmoothMove;
 
     /// <summary>
     /// Where the look input points; for the turret, the look the gun follows, and the locked

@@ -112,7 +112,7 @@ public class DirectionIndicatorGroundCameraController
         _lastRotation = r;
         var target = c.GetCurrentTargetPosition();
         _orbitPoint =
-            c.Settings.SmoothMove && !c.InZoom && frameSeconds > 0f
+            IsSmoothMove && frameSeconds > 0f
                 ? CameraMath.SmoothFollow(
                     _orbitPoint,
                     target,
