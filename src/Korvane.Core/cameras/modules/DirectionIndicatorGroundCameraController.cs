@@ -122,7 +122,9 @@ public class DirectionIndicatorGroundCameraController
                     frameSeconds
                 )
                 : target;
-        c.Transform.Position = BehindOrbitPoint(_orbitPoint, r, _targetDistance);
+        c.Transform.Position = ClampPositionFromWater(
+            BehindOrbitPoint(_orbitPoint, r, _targetDistance)
+        );
         c.Transform.Rotation = IsFollowBodyRot() ? WithHullRoll(r) : r;
     }
 
