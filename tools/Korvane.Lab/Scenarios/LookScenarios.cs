@@ -61,6 +61,8 @@ internal static class LookScenarios
                     LookAt(context, new Vector3(-3.5f, 4.5f, 4.5f));
                 }
             )
+            .Check("the lids wake open", context => MathF.Abs(FirstLidAngle(context)) > 1f)
+            .Screenshot("look-hatches-waking")
             .Wait(1.5)
             .Check(
                 "the tank has hatches, and they have swung shut",
