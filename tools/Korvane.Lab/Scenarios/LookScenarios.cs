@@ -78,6 +78,21 @@ internal static class LookScenarios
                 "O swings the lids open",
                 context => Hatches(context).IsHatchOpened && FirstLidAngle(context) < -100f
             )
+            .Check(
+                "and the commander looks out of the middle of the first hatch",
+                context =>
+                    Tank(context)
+                        .Root.Entity!.Get<Vehicle.Appearance.Hatches.VehicleCrewAttachment>()
+                        is { } crew
+                    && crew.AttachedHatch?.hatchTransform is { } stand
+                    && crew.TryGetEyePosition(out var eye)
+                    && Vector3.Distance(
+                        eye,
+                        stand.Position
+                            + Vector3.UnitY
+                                * Vehicle.Appearance.Hatches.VehicleCrewAttachment.EyeRiseMetres
+                    ) < 0.05f
+            )
             .Do("look again", context => LookAt(context, new Vector3(-3.5f, 4.5f, 4.5f)))
             .Wait(0.2)
             .Screenshot("look-hatches-open");
