@@ -463,7 +463,8 @@ public sealed class VehicleCameraBinding : Behaviour
                 info.hitPoint,
                 info.bulletDir,
                 ShooterMuzzle(info),
-                new Replay.DeathReplayKillInfo(info.fireOwner, info.bulletUid)
+                new Replay.DeathReplayKillInfo(info.fireOwner, info.bulletUid),
+                ShooterBullet(info)
             );
     }
 

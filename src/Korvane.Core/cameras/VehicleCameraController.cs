@@ -226,6 +226,15 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>The vehicle's interiors, once its appearance has them.</summary>
     private Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment? _interiorManagement;
 
+    /// <summary>The vehicle's commander, once its appearance has one.</summary>
+    private Vehicle.Appearance.Hatches.VehicleCrewAttachment? _crew;
+
+    /// <summary>Closer than this out of zoom, metres, the crew view looks from the commander's eyes.</summary>
+    public const float CrewEyeDistanceMetres = 2.5f;
+
+    /// <summary>In the view from the commander's hips the camera stands this far right and up, metres.</summary>
+    public static readonly Vector3 CrewPelvisOffset = new(0.4f, 0.6f, 0f);
+
     /// <summary>Raised after the player switched the thermal view, with its new state.</summary>
     public event Action<bool>? UserToggledThermalVision;
 
@@ -458,8 +467,9 @@ public sealed class VehicleCameraController : Behaviour
         var dt = Clock.DeltaTime;
         _interiorManagement ??=
             Rig.Vehicle?.Entity?.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
+        _crew ??= Rig.Vehicle?.Entity?.Get<Vehicle.Appearance.Hatches.VehicleCrewAttachment>();
         ShakeDelta = _cameraShakeProvider.UpdateShake(dt);
-        SetFpCameraType(InteriorType());
+        SetFpCameraType(FirstPersonType());
         if (MainCamera is not null)
         {
             MainCamera.FieldOfView = Settings.DynamicFov
@@ -482,7 +492,11 @@ public sealed class VehicleCameraController : Behaviour
                 MathF.Sign(Look.Scroll)
             )
         );
-        commonInput.y = CameraMath.ClampAngle(commonInput.y, -90f, 90f);
+        commonInput.y = CameraMath.ClampAngle(
+            commonInput.y,
+            -90f,
+            FpCameraType == EFpCameraType.CrewEye ? 45f : 90f
+        );
         CurrentModule?.ClampInputs(ref commonInput, ref zoomInput);
         if (isAutoAimLock && !StepAutoAimLock(dt))
         {
@@ -699,7 +713,7 @@ public sealed class VehicleCameraController : Behaviour
                 MinDistance + MaxDistance * 0.1f
             );
         }
-        SetFpCameraType(InteriorType());
+        SetFpCameraType(FirstPersonType());
         RefreshNearClip();
         ChangeThermalVision(shouldInThermalVision);
         ZoomStateChanged?.Invoke(State);
@@ -717,6 +731,21 @@ public sealed class VehicleCameraController : Behaviour
         _interiorManagement is { IsShown: true } interior && interior.GetCameraSlots().Count > 0
             ? EFpCameraType.InteriorEye
             : EFpCameraType.None;
+
+    /// <summary>
+    /// The commander's views while the commander looks out of the open hatch: the eyes through
+    /// the binocular or close up, else the hips; the gun sight looks from the gunner instead.
+    /// </summary>
+    private EFpCameraType CrewType() =>
+        _crew is null || !_crew.IsCharacterVisible() ? EFpCameraType.None
+        : InZoom
+            ? (ZoomType == ECameraZoomType.Binocular ? EFpCameraType.CrewEye : EFpCameraType.None)
+        : commonInput.distance < CrewEyeDistanceMetres ? EFpCameraType.CrewEye
+        : EFpCameraType.CrewPelvis;
+
+    /// <summary>The interior's view when it has one, else the commander's.</summary>
+    private EFpCameraType FirstPersonType() =>
+        InteriorType() is var interior and not EFpCameraType.None ? interior : CrewType();
 
     private void SetFpCameraType(EFpCameraType type)
     {
@@ -899,18 +928,36 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>Metres above the gunner's eye the binocular looks from when the vehicle names no point for it.</summary>
     public const float BinocularRiseMetres = 1.5f;
 
+    /// <summary>The point the camera centres on at the orbit distance in use.</summary>
+    public Vector3 GetCurrentTargetPosition() => GetCurrentTargetPosition(CurrentInput.distance);
+
     /// <summary>
-    /// The point the camera centres on: the gunner's eye in the sight, the binocular point (or
-    /// above the gunner) in the binocular, else the orbit point.
+    /// The point the camera centres on: the interior's place or the commander's eyes in those
+    /// views; in the view from the commander's hips, a point between them and the orbit point
+    /// that nears the orbit point as <paramref name="distance"/> grows; the gunner's eye in the
+    /// sight, the binocular point (or above the gunner) in the binocular, else the orbit point.
     /// </summary>
-    public Vector3 GetCurrentTargetPosition() =>
-        FpCameraType == EFpCameraType.InteriorEye
-        && _interiorManagement?.GetCameraSlots() is [{ transform: { } slot }, ..]
-            ? slot.Position
-        : InSight ? Rig!.Gunner.Position
-        : InBinocular
-            ? Rig!.Binocular?.Position ?? Rig.Gunner.Position + Vector3.UnitY * BinocularRiseMetres
-        : Rig!.Top.Position;
+    public Vector3 GetCurrentTargetPosition(float distance)
+    {
+        switch (FpCameraType)
+        {
+            case EFpCameraType.InteriorEye
+                when _interiorManagement?.GetCameraSlots() is [{ transform: { } slot }, ..]:
+                return slot.Position;
+            case EFpCameraType.CrewEye when _crew?.TryGetEyePosition(out var eye) == true:
+                return eye;
+            case EFpCameraType.CrewPelvis when _crew?.TryGetPelvisPosition(out var pelvis) == true:
+                var top = Rig!.Top.Position;
+                return pelvis
+                    + (top - pelvis)
+                        * Math.Clamp(MaxDistance > 0f ? distance / MaxDistance : 1f, 0f, 1f);
+        }
+        return InSight ? Rig!.Gunner.Position
+            : InBinocular
+                ? Rig!.Binocular?.Position
+                    ?? Rig.Gunner.Position + Vector3.UnitY * BinocularRiseMetres
+            : Rig!.Top.Position;
+    }
 
     /// <summary>The offset a module adds to its camera position in camera space, when there is one.</summary>
     public bool TryGetCameraOffset(out Vector3 offset)
@@ -919,6 +966,11 @@ public sealed class VehicleCameraController : Behaviour
         if (InZoom && offset.Length() > SightShakeLimitMetres)
         {
             offset = Vector3.Normalize(offset) * SightShakeLimitMetres;
+        }
+        if (FpCameraType == EFpCameraType.CrewPelvis)
+        {
+            offset += CrewPelvisOffset;
+            return true;
         }
         return offset != Vector3.Zero;
     }

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Korvane.Cameras;
+using Korvane.Combat.Ballistics;
+using Korvane.Effects;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 
 namespace Korvane.Core.Tests.Cameras;
 
@@ -252,6 +255,62 @@ public sealed class CameraModuleTests
         // It ends beside the hit, 5 m to the side and 2 m up, looking at it.
         var goal = hit + 2f * Vector3.UnitY + 5f * Vector3.Cross(direction, Vector3.UnitY);
         Assert.True(Vector3.Distance(goal, rig.Camera.Transform.Position) < 0.5f);
+    }
+
+    [Fact]
+    public void The_death_replay_flies_the_shooters_own_projectile_effect_on_the_replay_layer_and_gives_it_back()
+    {
+        var death = new DeathCameraController();
+        var rig = Setup(death);
+        var host = new GameObject("pools");
+        var pools = host.AddComponent<PoolManager>();
+        try
+        {
+            pools.AddSpawnRes(
+                new SpawnRes
+                {
+                    spawnName = "Tracer",
+                    instanceCount = 1,
+                    // Shorter than the slowed follow stage: the replay must hold it.
+                    lifeTime = 1f,
+                },
+                Engine.Templates.Template.Parse(
+                    """{"format": 1, "root": {"id": 0, "name": "Tracer", "components": []}}""",
+                    "Tracer",
+                    EffectSets.Types
+                )
+            );
+            rig.Camera.SetCameraController<DeathCameraController>();
+            var shell = new Korvane.Core.Tests.Combat.Projectiles.TestShell
+            {
+                Effects = new BulletVFX { weaponProjectileEffect = "Tracer" },
+            };
+            death.SetReplayInfo(
+                rig.Hull.Transform,
+                new Vector3(0f, 1.5f, 0f),
+                Vector3.UnitZ,
+                new Vector3(0f, 2f, -200f),
+                null,
+                shell
+            );
+            Assert.Equal(1, pools.LiveCount("Tracer"));
+
+            rig.Run(6.0);
+            Assert.Equal(1, pools.LiveCount("Tracer"));
+            var flying = GameObject.Find("Tracer")!;
+            Assert.Equal(Layers.InternalReplay, flying.Layer);
+            Assert.True(flying.Transform.Position.Z is > -200f and < 0f);
+
+            rig.Run(2.0);
+            Assert.Equal(EDamageReplayStage.ScaleFrag, death.Stage);
+            Assert.Equal(0, pools.LiveCount("Tracer"));
+            Assert.Equal(Layers.Default, flying.Layer);
+            death.ExitReplay();
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(host);
+        }
     }
 
     [Fact]

@@ -151,6 +151,39 @@ public sealed class GroundCameraModesTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_camera_looking_up_from_low_ground_stays_above_the_sea(bool classic)
+    {
+        var rig = Setup(
+            classic
+                ? new OrbitGroundCameraController()
+                : new DirectionIndicatorGroundCameraController(),
+            new VehicleCameraSettings { SmoothMove = false }
+        );
+        Ocean.OceanManager.Enable(1f);
+        try
+        {
+            // Looking 30 degrees up from 12 m puts the camera 3 m below the orbit point of 3 m.
+            rig.Camera.CommonInput.y = -30f;
+            rig.Camera.CommonInput.distance = 12f;
+            rig.Run(200);
+            Assert.Equal(
+                1f + AbstractGroundCameraController.waterDepth,
+                rig.Camera.Transform.Position.Y,
+                3
+            );
+            Ocean.OceanManager.Disable();
+            rig.Run(200);
+            Assert.True(rig.Camera.Transform.Position.Y < 0f);
+        }
+        finally
+        {
+            Ocean.OceanManager.Disable();
+        }
+    }
+
+    [Theory]
     [InlineData(false, EViewLockType.ViewDirection, 0f)]
     [InlineData(false, EViewLockType.GunDirection, 45f)]
     [InlineData(true, EViewLockType.ViewDirection, 0f)]

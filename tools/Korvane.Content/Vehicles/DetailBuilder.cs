@@ -10,7 +10,12 @@ public static class DetailBuilder
     /// A hatch's fixed ring goes into <paramref name="mesh"/>; its lid is built apart, about its
     /// hinge at the rear edge, so that the vehicle can swing it. Returns the hinge and the lid.
     /// </summary>
-    public static (Vector3 Hinge, MeshBuilder Lid) Hatch(
+    /// <summary>
+    /// A hatch ring (or a cupola) at <paramref name="at"/> with its lid: the lid's hinge at the
+    /// rear edge, the middle of the opening where a commander would stand, and the lid's mesh
+    /// about its hinge.
+    /// </summary>
+    public static (Vector3 Hinge, Vector3 Stand, MeshBuilder Lid) Hatch(
         MeshBuilder mesh,
         HatchDescription hatch,
         Vector3 at,
@@ -19,6 +24,7 @@ public static class DetailBuilder
     {
         var lid = new MeshBuilder();
         Vector3 hinge;
+        Vector3 stand;
         if (hatch.Cupola)
         {
             Shapes.Lathe(
@@ -50,6 +56,7 @@ public static class DetailBuilder
                 );
             }
             hinge = at + new Vector3(0, hatch.Height, -hatch.Radius * 0.8f);
+            stand = at + new Vector3(0, hatch.Height, 0);
             Shapes.Lathe(
                 lid,
                 paint,
@@ -73,6 +80,7 @@ public static class DetailBuilder
                 18
             );
             hinge = at + new Vector3(0, ring, -hatch.Radius * 0.85f);
+            stand = at + new Vector3(0, ring, 0);
             Shapes.Lathe(
                 lid,
                 paint,
@@ -90,7 +98,7 @@ public static class DetailBuilder
                 0.01f
             );
         }
-        return (hinge, lid);
+        return (hinge, stand, lid);
     }
 
     public static void Antenna(MeshBuilder mesh, Vector3 at, float length)

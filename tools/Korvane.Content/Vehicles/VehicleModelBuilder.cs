@@ -156,13 +156,17 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
     }
 
     /// <summary>The hull's hatch lids, gathered with its details and added beside them.</summary>
-    private readonly List<(Vector3 Hinge, MeshBuilder Lid)> _hullLids = [];
+    private readonly List<(Vector3 Hinge, Vector3 Stand, MeshBuilder Lid)> _hullLids = [];
 
     /// <summary>
     /// A lid as a node of its own at its hinge. Lids open by lifting their front edge, a turn
     /// about the hinge's x axis; a wreck's lids carry no hatch and stay as they were built.
     /// </summary>
-    private void AddLid(ModelNode parent, (Vector3 Hinge, MeshBuilder Lid) lid, int index)
+    private void AddLid(
+        ModelNode parent,
+        (Vector3 Hinge, Vector3 Stand, MeshBuilder Lid) lid,
+        int index
+    )
     {
         var node = parent.Add($"Hatch{parent.Name}{index}", lid.Hinge, mesh: lid.Lid);
         _parts.DrawNear(node);
@@ -170,8 +174,11 @@ public sealed class VehicleModelBuilder(VehicleDescription vehicle, string meshF
         {
             return;
         }
+        // Where the commander stands looking out: the middle of the opening, beside the lid.
+        var stand = parent.Add($"HatchStand{parent.Name}{index}", lid.Stand);
         var hatch = new System.Text.Json.Nodes.JsonObject
         {
+            ["hatchTransform"] = ModelParts.Path(stand),
             ["activeParts"] = new System.Text.Json.Nodes.JsonArray
             {
                 new System.Text.Json.Nodes.JsonObject

@@ -76,6 +76,30 @@ internal static class ArmourViewScenarios
                 60
             )
             .Do(
+                "empty the racks with the ammunition slider",
+                _ =>
+                    StartScenarios
+                        .Find<Engine.Ui.Document.Controls.Slider>("gen_ArmourAmmoSlider")!
+                        .Value = 0f
+            )
+            .Check(
+                "every gun of the vehicle on show carries no rounds",
+                c => Shown()!.Guns.All(g => g.bulletCountList.Sum() == 0)
+            )
+            .Do(
+                "and fill them again",
+                _ =>
+                    StartScenarios
+                        .Find<Engine.Ui.Document.Controls.Slider>("gen_ArmourAmmoSlider")!
+                        .Value = 1f
+            )
+            .Check(
+                "the main gun carries its full load",
+                c =>
+                    Shown()!.MainGun is { } gun
+                    && gun.bulletCountList.Sum() == gun.Parameter.AmmoCount
+            )
+            .Do(
                 "view it against the vehicle's first shell",
                 c =>
                 {

@@ -33,7 +33,7 @@ internal static class LookScenarios
         Hatches(context).hatches[0].Component!.ActiveAngles[0];
 
     /// <summary>
-    /// The Brann's hatches and blinkers, with the keys: its lids are shut as it comes to life,
+    /// The Brann's hatches and blinkers, with the keys: its lids swing shut as it comes to life,
     /// O opens them and shuts them again, [ flashes the left blinkers and ] moves the flashing to
     /// the right.
     /// </summary>
@@ -41,7 +41,7 @@ internal static class LookScenarios
     {
         var scenario = new Scenario(
             "look-hatches-and-blinkers",
-            "The Brann's hatches and blinkers: the lids are shut as it comes to life, O swings them open and shut again; [ flashes the left blinkers, ] the right ones instead.",
+            "The Brann's hatches and blinkers: the lids swing shut as it comes to life, O swings them open and shut again; [ flashes the left blinkers, ] the right ones instead.",
             context =>
             {
                 var ground = context.Set(ProvingGround.Build());
@@ -61,6 +61,8 @@ internal static class LookScenarios
                     LookAt(context, new Vector3(-3.5f, 4.5f, 4.5f));
                 }
             )
+            .Check("the lids wake open", context => MathF.Abs(FirstLidAngle(context)) > 1f)
+            .Screenshot("look-hatches-waking")
             .Wait(1.5)
             .Check(
                 "the tank has hatches, and they have swung shut",
@@ -75,6 +77,21 @@ internal static class LookScenarios
             .Check(
                 "O swings the lids open",
                 context => Hatches(context).IsHatchOpened && FirstLidAngle(context) < -100f
+            )
+            .Check(
+                "and the commander looks out of the middle of the first hatch",
+                context =>
+                    Tank(context)
+                        .Root.Entity!.Get<Vehicle.Appearance.Hatches.VehicleCrewAttachment>()
+                        is { } crew
+                    && crew.AttachedHatch?.hatchTransform is { } stand
+                    && crew.TryGetEyePosition(out var eye)
+                    && Vector3.Distance(
+                        eye,
+                        stand.Position
+                            + Vector3.UnitY
+                                * Vehicle.Appearance.Hatches.VehicleCrewAttachment.EyeRiseMetres
+                    ) < 0.05f
             )
             .Do("look again", context => LookAt(context, new Vector3(-3.5f, 4.5f, 4.5f)))
             .Wait(0.2)

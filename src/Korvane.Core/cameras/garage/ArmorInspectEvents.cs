@@ -21,3 +21,10 @@ public sealed class InspectRuntimeArmorEvent : IKRVEvent
 {
     public BulletData? TestBullet;
 }
+
+/// <summary>How full the inspected vehicle's racks are for the test shots, 0 to 1 of each gun's load.</summary>
+public sealed class InspectAmmoCountChangedEvent : IKRVEvent
+{
+    public float Ratio;
+    public VehicleInitSystem? Vehicle;
+}

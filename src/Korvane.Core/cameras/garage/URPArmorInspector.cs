@@ -51,6 +51,7 @@ public sealed class URPArmorInspector : Behaviour
     private readonly Action<InspectVehicleToggledEvent> _onToggled;
     private readonly Action<InspectDisplayModuleEvent> _onDisplayModule;
     private readonly Action<InspectRepairEvent> _onRepair;
+    private readonly Action<InspectAmmoCountChangedEvent> _onAmmoCount;
     private BaseInitSystem? _currentVehicle;
     private readonly Action<GarageTouchRayEvent> _onTap;
     private readonly Action<Combat.Damage.InternalModuleDamageInfo> _onTestShotDamage;
@@ -96,6 +97,13 @@ public sealed class URPArmorInspector : Behaviour
         };
         _onDisplayModule = e => DisplayModules(e.isDisplayModule);
         _onRepair = _ => Repair();
+        _onAmmoCount = e =>
+        {
+            if (e.Vehicle is { IsAlive: true } vehicle)
+            {
+                LoadAmmunition(vehicle, e.Ratio);
+            }
+        };
         _onTap = e => TestShot(e.CameraRayOrigin, e.CameraRayDirection);
         _onTestShotDamage = info =>
             Data.Replay.InternalDamageReplayEvent.Raise(info.Clone(), false);
@@ -128,6 +136,33 @@ public sealed class URPArmorInspector : Behaviour
     /// Mends what test shots did to the vehicle on show: every module and plate repaired, fires
     /// and damage put out, and its own equipment and crew rules back.
     /// </summary>
+    /// <summary>
+    /// Loads every gun of the vehicle with <paramref name="ratio"/> of its full load, all of it
+    /// as its first shell, and lays the rounds out in the racks again: the test shots then find
+    /// full, part-filled or empty racks behind the plates.
+    /// </summary>
+    public static void LoadAmmunition(VehicleInitSystem vehicle, float ratio)
+    {
+        ratio = Math.Clamp(float.IsFinite(ratio) ? ratio : 1f, 0f, 1f);
+        VehicleModuleAmmoManager? ammo = null;
+        var hasRacks = vehicle.Armour?.ModuleManager?.TryGetAmmoManager(out ammo) == true;
+        foreach (var gun in vehicle.Guns)
+        {
+            var counts = gun.bulletCountList;
+            if (counts.Length == 0)
+            {
+                continue;
+            }
+            var total = gun.Parameter.AmmoCount;
+            counts[0] = (int)MathF.Round(ratio * total, MidpointRounding.ToEven);
+            Array.Clear(counts, 1, counts.Length - 1);
+            if (hasRacks)
+            {
+                ammo!.RefreshTankFireAmmo(gun);
+            }
+        }
+    }
+
     private void RepairTestShotDamage()
     {
         if (_shotAt is not { IsAlive: true } vehicle)
@@ -575,6 +610,7 @@ public sealed class URPArmorInspector : Behaviour
         KRVEventManager.AddListener(_onToggled);
         KRVEventManager.AddListener(_onDisplayModule);
         KRVEventManager.AddListener(_onRepair);
+        KRVEventManager.AddListener(_onAmmoCount);
         KRVEventManager.AddListener(_onTap);
     }
 
@@ -587,6 +623,7 @@ public sealed class URPArmorInspector : Behaviour
         KRVEventManager.RemoveListener(_onToggled);
         KRVEventManager.RemoveListener(_onDisplayModule);
         KRVEventManager.RemoveListener(_onRepair);
+        KRVEventManager.RemoveListener(_onAmmoCount);
         KRVEventManager.RemoveListener(_onTap);
     }
 

@@ -36,6 +36,9 @@ public abstract class AbstractGroundCameraController
     /// <summary>As <see cref="WallMask"/>, with the vehicles' hit boxes.</summary>
     public const int WallAndVehicleMask = WallMask | (1 << Layers.HitBox);
 
+    /// <summary>Clearance the camera keeps above the sea, metres.</summary>
+    public const float waterDepth = 0.3f;
+
     private const float DistanceEaseRate = 5f;
     private const float NearAimRejectMetres = 15f;
 
@@ -50,8 +53,11 @@ public abstract class AbstractGroundCameraController
     protected int CollisionMask =>
         Controller.Settings.VehiclesBlockCamera ? WallAndVehicleMask : WallMask;
 
-    /// <summary>The orbit point lags behind a moving vehicle: out of the zoomed views, with the setting on.</summary>
-    protected bool IsSmoothMove => !Controller.InZoom && Controller.Settings.SmoothMove;
+    /// <summary>The orbit point lags behind a moving vehicle: out of the zoomed and crew's-eye views, with the setting on.</summary>
+    protected bool IsSmoothMove =>
+        !Controller.InZoom
+        && Controller.FpCameraType != EFpCameraType.CrewEye
+        && Controller.Settings.SmoothMove;
 
     /// <summary>
     /// Where the look input points; for the turret, the look the gun follows, and the locked
@@ -124,6 +130,16 @@ public abstract class AbstractGroundCameraController
                 + Vector3.Transform(Vector3.UnitY, view) * offset.Y;
         }
         return p;
+    }
+
+    /// <summary>A camera that would dip under the sea is lifted to just above its surface.</summary>
+    public static Vector3 ClampPositionFromWater(Vector3 position)
+    {
+        if (Ocean.OceanManager.IsUnderSea(position - Vector3.UnitY * waterDepth))
+        {
+            position.Y = MathF.Max(position.Y, Ocean.OceanManager.SeaLevel + waterDepth);
+        }
+        return position;
     }
 
     /// <summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Korvane.Cameras.Replay;
 using Korvane.Engine.Maths;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
@@ -40,6 +42,9 @@ public sealed class DeathCameraController : CameraModule
     private Vector3 _localDir;
     private Vector3 _origin;
     private GameObject? _projectile;
+
+    /// <summary>The shooter's own projectile effect, borrowed from the pool; none flies the glowing slug.</summary>
+    private DamageReplayVFXController.Pooled? _weaponProjectile;
     private bool _isExitReplayed;
     private bool _slowed;
 
@@ -64,14 +69,16 @@ public sealed class DeathCameraController : CameraModule
 
     /// <summary>
     /// Starts the replay of the fatal shot: the hit point and shell direction (world), the dead
-    /// vehicle's transform they are kept relative to, and the shooter's muzzle when known.
+    /// vehicle's transform they are kept relative to, the shooter's muzzle when known, and the
+    /// shell, whose own projectile effect flies the replay when the effect pool has it.
     /// </summary>
     public void SetReplayInfo(
         Transform root,
         Vector3 hitPoint,
         Vector3 bulletDir,
         Vector3? muzzle,
-        Replay.DeathReplayKillInfo? killInfo = null
+        Replay.DeathReplayKillInfo? killInfo = null,
+        Combat.Projectiles.IShellData? shell = null
     )
     {
         var c = Controller;
@@ -88,7 +95,9 @@ public sealed class DeathCameraController : CameraModule
         _localDir = root.InverseTransformDirection(bulletDir);
         _origin = muzzle ?? hitPoint - bulletDir * 100f;
         SetSlowMotion(c.Settings.DeathReplaySpeed);
-        _projectile = ReplayProjectile.Create(ReplayProjectile.KineticColor);
+        _weaponProjectile = TakeWeaponProjectile(shell, _origin);
+        _projectile =
+            _weaponProjectile?.Object ?? ReplayProjectile.Create(ReplayProjectile.KineticColor);
         _projectile.Transform.Position = _origin;
         Stage = EDamageReplayStage.FollowBullet;
         _enterTime = Clock.Time;
@@ -208,13 +217,36 @@ public sealed class DeathCameraController : CameraModule
         }
     }
 
+    private static DamageReplayVFXController.Pooled? TakeWeaponProjectile(
+        Combat.Projectiles.IShellData? shell,
+        Vector3 origin
+    )
+    {
+        if (shell?.Effects is not { } effects)
+        {
+            return null;
+        }
+        var name = Combat.Ballistics.BulletVFX.Pick(
+            effects.weaponProjectileEffect,
+            effects.overrideWeaponProjectileEffects
+        );
+        var pooled = name.Length > 0 ? DamageReplayVFXController.Take(name, origin) : null;
+        pooled?.Object.GetComponent<TrailRenderer>()?.Clear();
+        return pooled;
+    }
+
     private void RemoveProjectile()
     {
-        if (_projectile is not null)
+        if (_weaponProjectile is not null)
+        {
+            DamageReplayVFXController.Give(_weaponProjectile);
+            _weaponProjectile = null;
+        }
+        else if (_projectile is not null)
         {
             GameObject.Destroy(_projectile);
-            _projectile = null;
         }
+        _projectile = null;
     }
 
     /// <summary>Asks for the replay's time scale, or removes the request (null).</summary>

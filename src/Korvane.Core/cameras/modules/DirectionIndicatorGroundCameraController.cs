@@ -112,7 +112,7 @@ public class DirectionIndicatorGroundCameraController
         _lastRotation = r;
         var target = c.GetCurrentTargetPosition();
         _orbitPoint =
-            c.Settings.SmoothMove && !c.InZoom && frameSeconds > 0f
+            IsSmoothMove && frameSeconds > 0f
                 ? CameraMath.SmoothFollow(
                     _orbitPoint,
                     target,
@@ -122,7 +122,9 @@ public class DirectionIndicatorGroundCameraController
                     frameSeconds
                 )
                 : target;
-        c.Transform.Position = BehindOrbitPoint(_orbitPoint, r, _targetDistance);
+        c.Transform.Position = ClampPositionFromWater(
+            BehindOrbitPoint(_orbitPoint, r, _targetDistance)
+        );
         c.Transform.Rotation = IsFollowBodyRot() ? WithHullRoll(r) : r;
     }
 

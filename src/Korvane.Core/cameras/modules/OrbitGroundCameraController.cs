@@ -99,7 +99,9 @@ public class OrbitGroundCameraController : AbstractGroundCameraController
         );
         var r = c.InZoom || frameSeconds <= 0f ? GetTargetRot(false) : CurrentRot;
         CurrentRot = r;
-        c.Transform.Position = Raise(BehindOrbitPoint(_cameraTargetPosition, r, _targetDistance));
+        c.Transform.Position = ClampPositionFromWater(
+            Raise(BehindOrbitPoint(_cameraTargetPosition, r, _targetDistance))
+        );
         c.Transform.Rotation = Rotations.LookRotation(Vector3.Transform(Vector3.UnitZ, r));
     }
 

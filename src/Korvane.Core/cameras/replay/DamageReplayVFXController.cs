@@ -57,7 +57,7 @@ public sealed class DamageReplayVFXController
     private bool _noShellDotMade;
 
     /// <summary>A borrowed pool object and the name it goes back under.</summary>
-    private sealed record Pooled(string Name, GameObject Object, ShellAnimator? Animator);
+    internal sealed record Pooled(string Name, GameObject Object, ShellAnimator? Animator);
 
     /// <param name="record">The hit, in the copy root's frame.</param>
     /// <param name="root">The vehicle copy's root.</param>
@@ -138,13 +138,17 @@ public sealed class DamageReplayVFXController
         return pooled;
     }
 
-    /// <summary>An effect from the pool, moved to the replay layer so only the x-ray camera sees it.</summary>
-    private static Pooled? Take(string name, Vector3 position = default)
+    /// <summary>
+    /// An effect from the pool, moved to the replay layer so only the x-ray cameras see it, and
+    /// held until it is given back.
+    /// </summary>
+    internal static Pooled? Take(string name, Vector3 position = default)
     {
         if (PoolManager.CreateObject(name, position, Vector3.Zero) is not { } go)
         {
             return null;
         }
+        PoolManager.KeepAlive(name, go);
         SetLayer(go, Layers.InternalReplay);
         ShellAnimator? animator = null;
         if (go.GetComponent<LineRenderer>() is { } line)
@@ -157,7 +161,7 @@ public sealed class DamageReplayVFXController
     }
 
     /// <summary>Gives a borrowed effect back on the ordinary layer, ready for the battle again.</summary>
-    private static void Give(Pooled? pooled)
+    internal static void Give(Pooled? pooled)
     {
         if (pooled is null || !pooled.Object.IsAlive)
         {

@@ -161,6 +161,26 @@ public sealed class PoolManager : IManager<PoolManager>
         return instance;
     }
 
+    /// <summary>
+    /// Keeps a live instance out of the lifetime recycling until it is given back: a replay that
+    /// borrows a shell effect holds it for as long as it plays, slow motion or not.
+    /// </summary>
+    public static void KeepAlive(string spawnName, GameObject target)
+    {
+        if (!IsValid || !Instance!._pools.TryGetValue(spawnName, out Pool? pool))
+        {
+            return;
+        }
+        for (int i = 0; i < pool.Live.Count; i++)
+        {
+            if (ReferenceEquals(pool.Live[i].Instance, target))
+            {
+                pool.Live[i] = (target, float.PositiveInfinity);
+                return;
+            }
+        }
+    }
+
     public static void RecycleObject(string spawnName, GameObject? target)
     {
         if (target is null || !IsValid || !Instance!._pools.TryGetValue(spawnName, out Pool? pool))

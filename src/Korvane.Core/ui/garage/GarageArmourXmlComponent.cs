@@ -30,6 +30,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
     BulletData? _shell;
     float _distance = DefaultDistance;
     bool _showModules;
+    float _ammoRatio = 1f;
 
     public bool IsOpen => _open;
 
@@ -40,6 +41,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
     {
         base.OnActivate();
         view?.ArmourDistanceSlider?.SetValueWithoutNotify(_distance);
+        view?.ArmourAmmoSlider?.SetValueWithoutNotify(_ammoRatio);
     }
 
     public override void AddListeners()
@@ -49,6 +51,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         {
             v.ArmourCloseButton?.Clicked += Close;
             v.ArmourDistanceSlider?.ValueChanged += OnDistanceChanged;
+            v.ArmourAmmoSlider?.ValueChanged += OnAmmoChanged;
             v.ArmourModuleToggle?.ValueChanged += OnShowModulesChanged;
             v.ArmourRepairButton?.Clicked += Repair;
         }
@@ -89,6 +92,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         {
             v.ArmourCloseButton?.Clicked -= Close;
             v.ArmourDistanceSlider?.ValueChanged -= OnDistanceChanged;
+            v.ArmourAmmoSlider?.ValueChanged -= OnAmmoChanged;
             v.ArmourModuleToggle?.ValueChanged -= OnShowModulesChanged;
             v.ArmourRepairButton?.Clicked -= Repair;
         }
@@ -107,6 +111,7 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
                 _distance
             )
         );
+        view?.ArmourAmmoLabel.SetText(AmmoText());
         view?.ArmourLegendLabel.SetText(
             LocalizationManager.Get(
                 _showModules ? "ArmourLegendModules"
@@ -151,6 +156,10 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         EnsureInspector();
         KRVEventManager.DispatchEvent(new InspectVehicleToggledEvent { IsActive = true });
         KRVEventManager.DispatchEvent(new TryInspectVehicleEvent { Vehicle = vehicle });
+        // Every view starts with full racks.
+        _ammoRatio = 1f;
+        view?.ArmourAmmoSlider?.SetValueWithoutNotify(_ammoRatio);
+        LoadAmmunition();
         BuildTabs(vehicle);
         Choose(_shell is not null && _tabs.Contains(_shell) ? _shell : null);
         view?.ArmourModuleToggle?.SetValueWithoutNotify(_showModules);
@@ -224,6 +233,38 @@ public sealed class GarageArmourXmlComponent : GarageXmlComponent
         {
             BindL10n();
         }
+    }
+
+    void OnAmmoChanged(float ratio)
+    {
+        _ammoRatio = Math.Clamp(ratio, 0f, 1f);
+        LoadAmmunition();
+        BindL10n();
+    }
+
+    /// <summary>Fills the shown vehicle's racks to the chosen share, for the test shots.</summary>
+    void LoadAmmunition()
+    {
+        if (_open && Garage?.GetVehicle() is { IsAlive: true } vehicle)
+        {
+            KRVEventManager.DispatchEvent(
+                new InspectAmmoCountChangedEvent { Ratio = _ammoRatio, Vehicle = vehicle }
+            );
+        }
+    }
+
+    /// <summary>The main gun's rounds at the chosen share, out of its full load.</summary>
+    string AmmoText()
+    {
+        var total = Garage?.GetVehicle() is { IsAlive: true, MainGun: { } gun }
+            ? gun.Parameter.AmmoCount
+            : 0;
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            LocalizationManager.Get("ArmourAmmunition"),
+            (int)MathF.Round(_ammoRatio * total, MidpointRounding.ToEven),
+            total
+        );
     }
 
     void OnVehicleLoaded()

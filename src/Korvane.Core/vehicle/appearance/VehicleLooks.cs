@@ -29,6 +29,9 @@ public static class VehicleLooks
         var hatches = RecycleClassManager.Get<Hatches.VehicleHatchManagementAttachment>();
         hatches.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(hatches);
+        var crew = RecycleClassManager.Get<Hatches.VehicleCrewAttachment>();
+        crew.Init(new VehicleAttachmentConfig { Vehicle = root });
+        entity.Add(crew);
         var interior = RecycleClassManager.Get<Interior.VehicleInteriorManagementAttachment>();
         interior.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(interior);

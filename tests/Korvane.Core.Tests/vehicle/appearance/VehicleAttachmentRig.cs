@@ -28,6 +28,9 @@ public sealed class VehicleAttachmentRig : IDisposable
 
     public void Frame(double seconds) => _loop.RunFrame(seconds);
 
+    /// <summary>Runs work as the game's own code runs, so that what it awaits resumes in the rig's frames.</summary>
+    public void Invoke(Action work) => _loop.Invoke(work);
+
     /// <summary>A scene object that goes with the rig.</summary>
     public GameObject Made(string name, int layer = Layers.Default)
     {

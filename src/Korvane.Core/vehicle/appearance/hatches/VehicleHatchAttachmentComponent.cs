@@ -36,6 +36,28 @@ public sealed class VehicleHatchAttachmentComponent
 
     public bool IsDoubleSided => _isDoubleSided;
 
+    /// <summary>Every lid stands at the angle of the state it was told.</summary>
+    public bool IsSettled
+    {
+        get
+        {
+            if (Data is not { } data)
+            {
+                return true;
+            }
+            for (int i = 0; i < _activeAngles.Length; i++)
+            {
+                VehicleHatchActivePart part = data.activeParts[i];
+                float target = isHatchOpened ? part.activeAngle : part.closeAngle;
+                if (MathF.Abs(_activeAngles[i] - target) > ArrivedDegrees)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
     public override void OnActivate()
     {
         base.OnActivate();

@@ -34,9 +34,8 @@ public sealed class VehicleHatchManagementAttachment : GameComponent<VehicleAtta
     public override void OnActivate()
     {
         base.OnActivate();
+        // The lids wake open; the crew shuts them once it knows no figure stands in them.
         RefreshHatches();
-        // No commander figure stands in the hatches, so they swing shut as the vehicle comes to life.
-        SetHatch(false);
     }
 
     public override void AddListeners()
