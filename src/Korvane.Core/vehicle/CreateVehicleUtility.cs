@@ -1,6 +1,8 @@
 using Korvane.App.Events;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
+using Korvane.Vehicle.FreeCamera;
 
 namespace Korvane.Vehicle;
 
@@ -13,6 +15,27 @@ public static class CreateVehicleUtility
 
     /// <summary>Takes the loading mask away.</summary>
     public static void CloseVehicleLoading() => SendLoading(false, string.Empty);
+
+    /// <summary>
+    /// A spectator camera for the local player at <paramref name="pos"/>; it sets itself up a frame
+    /// later. <paramref name="onPreBind"/> may change the root before that.
+    /// </summary>
+    public static FreeCameraInitSystem CreateFreeCamera(
+        System.Numerics.Vector3 pos,
+        System.Numerics.Quaternion rot,
+        Action<FreeCameraInitSystem>? onPreBind = null
+    )
+    {
+        var go = new GameObject("FreeCamera");
+        go.Transform.Position = pos;
+        go.Transform.Rotation = rot;
+        var root = go.AddComponent<FreeCameraInitSystem>();
+        root.netType = InstanceNetType.LocalPlayer;
+        root.team = (int)App.Battle.TeamManager.Team.none;
+        onPreBind?.Invoke(root);
+        root.Initialize();
+        return root;
+    }
 
     static void SendLoading(bool isLoading, string vehicleName)
     {
