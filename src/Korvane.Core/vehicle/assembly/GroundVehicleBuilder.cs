@@ -46,7 +46,8 @@ public static class GroundVehicleBuilder
         VehicleAssets assets,
         VehicleSpawnRequest request,
         GameWorld world,
-        CancellationToken cancel
+        CancellationToken cancel,
+        Action<VehicleInitSystem>? onPreBind = null
     )
     {
         if (!MainThread.IsCurrent)
@@ -89,6 +90,16 @@ public static class GroundVehicleBuilder
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
         model.Layer = Layers.VehicleRig;
+        try
+        {
+            // The caller's settings come last, so that they win over the request's.
+            onPreBind?.Invoke(root);
+        }
+        catch
+        {
+            GameObject.Destroy(model);
+            throw;
+        }
         root.PreLoaded();
 
         try
