@@ -378,7 +378,10 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             return;
         }
-        if (inSight && IsOwnModelHiddenInZoom(_vehicle.textData))
+        if (
+            inSight
+            && (_camera?.Rig?.HiddenInZoom?.Invoke() ?? IsOwnModelHiddenInZoom(_vehicle.textData))
+        )
         {
             exterior.AddHideObject(this);
         }

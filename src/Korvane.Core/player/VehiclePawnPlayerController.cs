@@ -102,10 +102,16 @@ public sealed class VehiclePawnPlayerController
         if (Vehicle is { } vehicle)
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
+            _zoomPoint = new PlayerZoomPoint(vehicle, PlayerZoomPoint.InitialOption());
             if (_camera.Camera is { } camera)
             {
                 camera.Look = GroundLookSource.Instance;
                 AddGunElevation(camera, vehicle);
+                if (camera.Rig is { } rig)
+                {
+                    rig.GunnerProvider = _zoomPoint.GetGunnerTransform;
+                    rig.HiddenInZoom = _zoomPoint.IsObjectHiddenInZoom;
+                }
             }
             Ui.Hud.VehicleHud.Open(vehicle);
             _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
@@ -257,6 +263,38 @@ public sealed class VehiclePawnPlayerController
         }
     }
 
+    PlayerZoomPoint? _zoomPoint;
+
+    /// <summary>Where the sight sits now; the camera asks for it as its gunner's eye.</summary>
+    public App.Settings.EZoomPointOption ZoomPointType =>
+        _zoomPoint?.Option ?? App.Settings.EZoomPointOption.Default;
+
+    /// <summary>The point the zoomed view looks from; none leaves the camera's own.</summary>
+    public Engine.Scenes.Transform? GetGunnerTransform() => _zoomPoint?.GetGunnerTransform();
+
+    /// <summary>Whether the vehicle's data already puts the sight at the barrel, so that there is nothing to toggle.</summary>
+    public bool IsZoomPointAtFirePointAsDefault() =>
+        _zoomPoint?.IsZoomPointAtFirePointAsDefault() ?? true;
+
+    /// <summary>
+    /// Moves the sight between the periscope and the barrel; in the sight the view leaves and
+    /// comes back, so that it moves at once.
+    /// </summary>
+    public void ToggleZoomPointType()
+    {
+        if (_zoomPoint is not { } zoomPoint)
+        {
+            return;
+        }
+        zoomPoint.Toggle();
+        if (Camera is { InZoom: true } camera)
+        {
+            Cameras.ECameraZoomType type = camera.ZoomType;
+            camera.SetZoom(false, type);
+            camera.SetZoom(true, type);
+        }
+    }
+
     /// <summary>The next of the sight's five zoom stages, after the last the first again.</summary>
     public void OnNextZoomPerformed()
     {
@@ -395,6 +433,12 @@ public sealed class VehiclePawnPlayerController
                 turret.SetTarget(null);
             }
         }
+        if (Camera?.Rig is { } rig)
+        {
+            rig.GunnerProvider = null;
+            rig.HiddenInZoom = null;
+        }
+        _zoomPoint = null;
         // A killed player watches the wreck a while; otherwise the camera goes with the controller.
         _camera?.Detach(vehicleDestroyed: Vehicle?.IsDestroyed ?? false);
         _camera = null;
