@@ -545,7 +545,7 @@ public sealed class VehiclePawnPlayerController
             || RangeFinding(
                 GameDataManager.DispersionMode,
                 GameDataManager.RangeFinder,
-                vehicle.vehicleInfo?.GetRank() ?? 1
+                vehicle.textData.PSParameter
             )
                 is not var (seconds, autoElevation)
         )
@@ -564,21 +564,29 @@ public sealed class VehiclePawnPlayerController
 
     /// <summary>
     /// How long the crew takes to measure the range and whether it lays the gun itself: quick and
-    /// laid under the arcade rule; under the realistic one by the crew's optics, which improve
-    /// with the vehicle's rank.
+    /// laid under the arcade rule; under the realistic one by the vehicle's optics, which its
+    /// tuning gives (by rank, unless it sets its own).
     /// </summary>
     public static (float seconds, bool autoElevation)? RangeFinding(
         bool dispersionMode,
         EGameDifficult rule,
-        int rank
+        Korvane.Vehicle.Data.PlayerStateParameter state
     ) =>
         dispersionMode ? null
         : rule == EGameDifficult.Arcade ? (0.5f, true)
         : rule != EGameDifficult.Realistic ? (1f, false)
-        : rank <= 5 ? (5f, false)
-        : rank <= 10 ? (3f, false)
-        : rank <= 15 ? (0.75f, true)
-        : (0.1f, true);
+        : (
+            state.sightDistanceType switch
+            {
+                Korvane.Vehicle.Data.ESightDistanceType.None => 5f,
+                Korvane.Vehicle.Data.ESightDistanceType.Standard => 3f,
+                Korvane.Vehicle.Data.ESightDistanceType.XRay => 0.75f,
+                Korvane.Vehicle.Data.ESightDistanceType.Instant => 0.1f,
+                Korvane.Vehicle.Data.ESightDistanceType.Custom => state.customSightDistanceDuration,
+                _ => 1f,
+            },
+            state.isAutoGunElevation
+        );
 
     public void FixedTick() { }
 

@@ -100,6 +100,13 @@ public static class GroundVehicleBuilder
             GameObject.Destroy(model);
             throw;
         }
+        if (IdentityProblem(root) is { } identity)
+        {
+            GameLog.Error(LogModule.Vehicle, identity);
+            GameObject.Destroy(model);
+            return null;
+        }
+        model.Name = "[Vehicle] " + root.vehicleInfo!.GetDisplayName();
         root.PreLoaded();
 
         try
@@ -157,6 +164,13 @@ public static class GroundVehicleBuilder
         root.Loaded();
         return root;
     }
+
+    /// <summary>What keeps a root from being built as it was set up: no part to play, or no catalogue record.</summary>
+    static string? IdentityProblem(VehicleInitSystem root) =>
+        root.netType == InstanceNetType.None ? "_InstanceNetType is set to null"
+        : root.vehicleInfo is null
+            ? "Failed to find vehicle info for vehicle name " + root.GameObject.Name
+        : null;
 
     /// <summary>The heading of <paramref name="rotation"/> with its pitch and roll taken out.</summary>
     internal static Quaternion Level(Quaternion rotation)
