@@ -53,6 +53,14 @@ public sealed class VehicleCameraRig
 
     public float ZoomRatioLast { get; init; } = 8f;
 
+    /// <summary>Binocular magnification at the first and the last zoom step.</summary>
+    public float BinocularZoomRatioFirst { get; init; } = 3f;
+
+    public float BinocularZoomRatioLast { get; init; } = 12f;
+
+    /// <summary>The binocular has a thermal channel the player may switch to.</summary>
+    public bool BinocularHasThermalVision { get; init; } = true;
+
     /// <summary>
     /// The gun follows the view through the binocular too; otherwise it holds the direction it
     /// had until the player fires.
