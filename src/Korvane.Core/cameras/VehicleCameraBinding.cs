@@ -236,8 +236,11 @@ public sealed class VehicleCameraBinding : Behaviour
         var top = refs?.MainCameraFollowTarget ?? refs?.TurretGameObject ?? body;
         var turret = vehicle.textData.GetTurretParam();
         (float zoomFirst, float zoomLast) = vehicle.basePawn is IVehiclePawn pawn
-            ? pawn.GetZoomRatio()
-            : VehicleZoomRatio.Sight(vehicle);
+            ? pawn.GetZoomRatio(ECameraZoomType.Sight)
+            : VehicleZoomRatio.For(vehicle, ECameraZoomType.Sight);
+        (float binocularFirst, float binocularLast) = vehicle.basePawn is IVehiclePawn owner
+            ? owner.GetZoomRatio(ECameraZoomType.Binocular)
+            : VehicleZoomRatio.For(vehicle, ECameraZoomType.Binocular);
         return new VehicleCameraRig(body, top, refs?.MainCameraGunner ?? refs?.GunGameObject ?? top)
         {
             Vehicle = vehicle,
@@ -253,7 +256,13 @@ public sealed class VehicleCameraBinding : Behaviour
                 vehicle.textData.PSParameter.customBinocularPointPath
             ),
             BinocularControlsGun = vehicle.textData.PSParameter.binocularProfile.isGunControllable,
-            HasThermalVision = vehicle.textData.PSParameter.hasThermalVision,
+            BinocularZoomRatioFirst = binocularFirst,
+            BinocularZoomRatioLast = binocularLast,
+            HasThermalVision = VehicleZoomRatio.HasThermalVision(vehicle, ECameraZoomType.Sight),
+            BinocularHasThermalVision = VehicleZoomRatio.HasThermalVision(
+                vehicle,
+                ECameraZoomType.Binocular
+            ),
             ThermalProfile = vehicle.textData.PSParameter.thermalVisionProfile,
         };
     }
@@ -378,7 +387,10 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             return;
         }
-        if (inSight && IsOwnModelHiddenInZoom(_vehicle.textData))
+        if (
+            inSight
+            && (_camera?.Rig?.HiddenInZoom?.Invoke() ?? IsOwnModelHiddenInZoom(_vehicle.textData))
+        )
         {
             exterior.AddHideObject(this);
         }

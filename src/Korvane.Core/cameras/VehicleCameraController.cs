@@ -252,7 +252,10 @@ public sealed class VehicleCameraController : Behaviour
     /// player's last choice on. Every zoom entry restores that choice and every exit drops it.
     /// </summary>
     public bool shouldInThermalVision =>
-        InZoom && _inThermalState && Rig is { HasThermalVision: true };
+        InZoom
+        && _inThermalState
+        && Rig is { } rig
+        && (InBinocular ? rig.BinocularHasThermalVision : rig.HasThermalVision);
 
     /// <summary>The player holds the turret while looking around.</summary>
     public bool IsViewLocked { get; private set; }
@@ -515,8 +518,11 @@ public sealed class VehicleCameraController : Behaviour
         if (InZoom)
         {
             var t = Math.Clamp(ZoomLevel * 0.25f, 0f, 1f);
-            var h1 = defaultHozFov / Rig.ZoomRatioFirst;
-            var h2 = defaultHozFov / Rig.ZoomRatioLast;
+            var (first, last) = InBinocular
+                ? (Rig.BinocularZoomRatioFirst, Rig.BinocularZoomRatioLast)
+                : (Rig.ZoomRatioFirst, Rig.ZoomRatioLast);
+            var h1 = defaultHozFov / first;
+            var h2 = defaultHozFov / last;
             currentCameraFov = CameraMath.VerticalFov(
                 h1 + (h2 - h1) * t,
                 MainCamera?.Aspect ?? 16f / 9f

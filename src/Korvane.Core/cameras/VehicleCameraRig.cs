@@ -6,11 +6,13 @@ namespace Korvane.Cameras;
 /// <summary>The points of a vehicle the camera works from, and its gun's limits.</summary>
 public sealed class VehicleCameraRig
 {
+    private readonly Transform _gunner;
+
     public VehicleCameraRig(Transform body, Transform top, Transform gunner)
     {
         Body = body;
         Top = top;
-        Gunner = gunner;
+        _gunner = gunner;
     }
 
     /// <summary>The rigid body's transform; the camera rides under it.</summary>
@@ -22,8 +24,14 @@ public sealed class VehicleCameraRig
     /// <summary>The orbit point above the turret.</summary>
     public Transform Top { get; }
 
-    /// <summary>The gunner's eye, where the sight looks from.</summary>
-    public Transform Gunner { get; }
+    /// <summary>The gunner's eye, where the sight looks from: the provider's point while it answers one.</summary>
+    public Transform Gunner => GunnerProvider?.Invoke() ?? _gunner;
+
+    /// <summary>Where the driver of the vehicle puts the sight now (its gun, its zoom-point choice).</summary>
+    public Func<Transform?>? GunnerProvider { get; set; }
+
+    /// <summary>Whether the vehicle's own model is left out of the zoomed view; the tuning decides when unset.</summary>
+    public Func<bool>? HiddenInZoom { get; set; }
 
     /// <summary>Where the commander's binocular looks from; null puts it above the gunner's eye.</summary>
     public Transform? Binocular { get; init; }
@@ -44,6 +52,14 @@ public sealed class VehicleCameraRig
     public float ZoomRatioFirst { get; init; } = 2f;
 
     public float ZoomRatioLast { get; init; } = 8f;
+
+    /// <summary>Binocular magnification at the first and the last zoom step.</summary>
+    public float BinocularZoomRatioFirst { get; init; } = 3f;
+
+    public float BinocularZoomRatioLast { get; init; } = 12f;
+
+    /// <summary>The binocular has a thermal channel the player may switch to.</summary>
+    public bool BinocularHasThermalVision { get; init; } = true;
 
     /// <summary>
     /// The gun follows the view through the binocular too; otherwise it holds the direction it

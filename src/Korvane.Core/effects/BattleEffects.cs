@@ -17,6 +17,12 @@ public sealed class BattleEffects : Behaviour
     /// <summary>The blast of a knocked-out vehicle.</summary>
     public const string DestroyEffect = "DestroyEffect";
 
+    /// <summary>The blast of a vehicle whose ammunition went up.</summary>
+    public const string ShellExplodeDestroyEffect = "ShellExplodeDestroyEffect";
+
+    /// <summary>The smoke of a vehicle knocked out by the loss of its crew, or abandoned.</summary>
+    public const string CrewKnockDestroyEffect = "CrewKnockDestroyEffect";
+
     /// <summary>Flames held over a wreck while it burns.</summary>
     public const string WreckFire = "WreckFire";
 
@@ -101,15 +107,25 @@ public sealed class BattleEffects : Behaviour
         };
     }
 
-    /// <summary>The blast at the vehicle's root, then fire and smoke that follow the wreck while it burns.</summary>
-    public void VehicleKnockedOut(Transform wreck, Vector3 localOffset)
+    /// <summary>
+    /// The blast at the vehicle's root (none when <paramref name="blast"/> is empty), then fire
+    /// and smoke that follow the wreck while it burns.
+    /// </summary>
+    public void VehicleKnockedOut(
+        Transform wreck,
+        Vector3 localOffset,
+        string? blast = DestroyEffect
+    )
     {
-        PoolManager.CreateObject(
-            DestroyEffect,
-            wreck.Position,
-            Rotations.ToEuler(wreck.Rotation),
-            true
-        );
+        if (!string.IsNullOrEmpty(blast))
+        {
+            PoolManager.CreateObject(
+                blast,
+                wreck.Position,
+                Rotations.ToEuler(wreck.Rotation),
+                true
+            );
+        }
         var centre = wreck.TransformPoint(localOffset);
         ref var slot = ref _burning[_nextBurning];
         _nextBurning = (_nextBurning + 1) % _burning.Length;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Effects;
 
@@ -33,12 +34,58 @@ public sealed class VehicleEffects
         return effects;
     }
 
+    /// <summary>
+    /// The blast a knock-out of <paramref name="deadActionType"/> shows: the vehicle's own when
+    /// its data names one the pool knows, a larger one when the ammunition went up, smoke when
+    /// the crew is lost. None for a drowned vehicle or a removal.
+    /// </summary>
+    public static string? BlastFor(
+        EDeadActionType deadActionType,
+        Vehicle.Data.PlayerStateParameter state,
+        Func<string, bool> known
+    )
+    {
+        switch (deadActionType)
+        {
+            case EDeadActionType.Normal:
+                if (!state.isCustomExplodeParticle)
+                {
+                    return BattleEffects.DestroyEffect;
+                }
+                foreach (string name in state.customExplodeParticles ?? [])
+                {
+                    if (known(name))
+                    {
+                        return name;
+                    }
+                }
+                return null;
+            case EDeadActionType.AmmoShellExploded:
+                return BattleEffects.ShellExplodeDestroyEffect;
+            case EDeadActionType.CrewKnockdown:
+            case EDeadActionType.Abandon:
+                return BattleEffects.CrewKnockDestroyEffect;
+            default:
+                return null;
+        }
+    }
+
     private void OnDestroyed(BaseInitSystem root)
     {
+        // Under water nothing burns, and a removal is no knock-out.
+        if (root.DeadActionType is EDeadActionType.Drown || (int)root.DeadActionType > 4)
+        {
+            return;
+        }
+        string? blast = BlastFor(
+            root.DeadActionType,
+            _root.textData.PSParameter,
+            Framework.Pooling.PoolManager.HasObject
+        );
         var offset = _root.References?.CenterOfGravity is { } centre
             ? root.Transform.InverseTransformPoint(centre.Position)
                 + new Vector3(0f, WreckFireAboveCentreMetres, 0f)
             : new Vector3(0f, WreckFireHeightMetres, 0f);
-        BattleEffects.Current.VehicleKnockedOut(root.Transform, offset);
+        BattleEffects.Current.VehicleKnockedOut(root.Transform, offset, blast);
     }
 }

@@ -102,10 +102,16 @@ public sealed class VehiclePawnPlayerController
         if (Vehicle is { } vehicle)
         {
             _camera = PlayerVehicleCamera.Attach(vehicle, CameraSettings());
+            _zoomPoint = new PlayerZoomPoint(vehicle, PlayerZoomPoint.InitialOption());
             if (_camera.Camera is { } camera)
             {
                 camera.Look = GroundLookSource.Instance;
                 AddGunElevation(camera, vehicle);
+                if (camera.Rig is { } rig)
+                {
+                    rig.GunnerProvider = _zoomPoint.GetGunnerTransform;
+                    rig.HiddenInZoom = _zoomPoint.IsObjectHiddenInZoom;
+                }
             }
             Ui.Hud.VehicleHud.Open(vehicle);
             _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
@@ -257,6 +263,38 @@ public sealed class VehiclePawnPlayerController
         }
     }
 
+    PlayerZoomPoint? _zoomPoint;
+
+    /// <summary>Where the sight sits now; the camera asks for it as its gunner's eye.</summary>
+    public App.Settings.EZoomPointOption ZoomPointType =>
+        _zoomPoint?.Option ?? App.Settings.EZoomPointOption.Default;
+
+    /// <summary>The point the zoomed view looks from; none leaves the camera's own.</summary>
+    public Engine.Scenes.Transform? GetGunnerTransform() => _zoomPoint?.GetGunnerTransform();
+
+    /// <summary>Whether the vehicle's data already puts the sight at the barrel, so that there is nothing to toggle.</summary>
+    public bool IsZoomPointAtFirePointAsDefault() =>
+        _zoomPoint?.IsZoomPointAtFirePointAsDefault() ?? true;
+
+    /// <summary>
+    /// Moves the sight between the periscope and the barrel; in the sight the view leaves and
+    /// comes back, so that it moves at once.
+    /// </summary>
+    public void ToggleZoomPointType()
+    {
+        if (_zoomPoint is not { } zoomPoint)
+        {
+            return;
+        }
+        zoomPoint.Toggle();
+        if (Camera is { InZoom: true } camera)
+        {
+            Cameras.ECameraZoomType type = camera.ZoomType;
+            camera.SetZoom(false, type);
+            camera.SetZoom(true, type);
+        }
+    }
+
     /// <summary>The next of the sight's five zoom stages, after the last the first again.</summary>
     public void OnNextZoomPerformed()
     {
@@ -395,6 +433,12 @@ public sealed class VehiclePawnPlayerController
                 turret.SetTarget(null);
             }
         }
+        if (Camera?.Rig is { } rig)
+        {
+            rig.GunnerProvider = null;
+            rig.HiddenInZoom = null;
+        }
+        _zoomPoint = null;
         // A killed player watches the wreck a while; otherwise the camera goes with the controller.
         _camera?.Detach(vehicleDestroyed: Vehicle?.IsDestroyed ?? false);
         _camera = null;
@@ -501,7 +545,7 @@ public sealed class VehiclePawnPlayerController
             || RangeFinding(
                 GameDataManager.DispersionMode,
                 GameDataManager.RangeFinder,
-                vehicle.vehicleInfo?.GetRank() ?? 1
+                vehicle.textData.PSParameter
             )
                 is not var (seconds, autoElevation)
         )
@@ -520,21 +564,29 @@ public sealed class VehiclePawnPlayerController
 
     /// <summary>
     /// How long the crew takes to measure the range and whether it lays the gun itself: quick and
-    /// laid under the arcade rule; under the realistic one by the crew's optics, which improve
-    /// with the vehicle's rank.
+    /// laid under the arcade rule; under the realistic one by the vehicle's optics, which its
+    /// tuning gives (by rank, unless it sets its own).
     /// </summary>
     public static (float seconds, bool autoElevation)? RangeFinding(
         bool dispersionMode,
         EGameDifficult rule,
-        int rank
+        Korvane.Vehicle.Data.PlayerStateParameter state
     ) =>
         dispersionMode ? null
         : rule == EGameDifficult.Arcade ? (0.5f, true)
         : rule != EGameDifficult.Realistic ? (1f, false)
-        : rank <= 5 ? (5f, false)
-        : rank <= 10 ? (3f, false)
-        : rank <= 15 ? (0.75f, true)
-        : (0.1f, true);
+        : (
+            state.sightDistanceType switch
+            {
+                Korvane.Vehicle.Data.ESightDistanceType.None => 5f,
+                Korvane.Vehicle.Data.ESightDistanceType.Standard => 3f,
+                Korvane.Vehicle.Data.ESightDistanceType.XRay => 0.75f,
+                Korvane.Vehicle.Data.ESightDistanceType.Instant => 0.1f,
+                Korvane.Vehicle.Data.ESightDistanceType.Custom => state.customSightDistanceDuration,
+                _ => 1f,
+            },
+            state.isAutoGunElevation
+        );
 
     public void FixedTick() { }
 

@@ -49,7 +49,15 @@ public class BaseInitSystem : Behaviour
 
     public bool IsLocalPlayer => netType == InstanceNetType.LocalPlayer;
 
+    /// <summary>
+    /// The local player's combatant: the last root given a player's controller, or the spectator
+    /// camera the player watches through.
+    /// </summary>
+    public static BaseInitSystem? MainPlayer { get; set; }
+
     public virtual Vector3 GetPosition() => Transform.Position;
+
+    public virtual Quaternion GetRotation() => Transform.Rotation;
 
     protected void RaisePreLoaded() => OnVehiclePreLoaded?.Invoke(this);
 
@@ -144,6 +152,11 @@ public class BaseInitSystem : Behaviour
         }
         Entity = null;
         basePawn = null;
+        if (ReferenceEquals(MainPlayer, this))
+        {
+            // A root that is gone is nobody's combatant; holding it would keep the whole vehicle.
+            MainPlayer = null;
+        }
         OnVehiclePreLoaded = null;
         OnVehicleLoaded = null;
         OnVehicleDestroyed = null;

@@ -276,6 +276,10 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
     public string GetTankFireGuid(TankFire gun) =>
         _tankFireGuids.TryGetByFirst(gun, out string guid) ? guid : "";
 
+    /// <summary>The gun registered under <paramref name="guid"/>; none when no gun has it.</summary>
+    public TankFire? FindTankFireByGuid(string guid) =>
+        _tankFireGuids.TryGetBySecond(guid, out TankFire gun) ? gun : null;
+
     /// <summary>The turret or gun registered under <paramref name="guid"/>; none, logged, when no module has it.</summary>
     public IVehicleModule? GetVehicleModuleByGuid(string guid)
     {

@@ -62,6 +62,8 @@ public sealed class StockEffectsTests : IDisposable
             nameof(MuzzleFire.MuzzleFire_Large),
             nameof(MuzzleFire.Muzzle_Smoke),
             BattleEffects.DestroyEffect,
+            BattleEffects.ShellExplodeDestroyEffect,
+            BattleEffects.CrewKnockDestroyEffect,
             BattleEffects.WreckFire,
             BattleEffects.WreckSmoke,
             VehicleOilFireBuff.FireEffectName,

@@ -7,6 +7,7 @@ using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.Effects;
 
@@ -121,6 +122,41 @@ public sealed class BattleEffectsTests : IDisposable
         )!;
         Assert.Equal(10, Effect(again).Particles!.ParticleCount);
         Assert.False(Effect(again).Particles!.Emitting);
+    }
+
+    [Theory]
+    // how it died, its own blasts (known, unknown), wanted → the blast shown
+    [InlineData(EDeadActionType.Normal, false, "DestroyEffect")]
+    [InlineData(EDeadActionType.Normal, true, "BigFlash")]
+    [InlineData(EDeadActionType.AmmoShellExploded, true, "ShellExplodeDestroyEffect")]
+    [InlineData(EDeadActionType.CrewKnockdown, false, "CrewKnockDestroyEffect")]
+    [InlineData(EDeadActionType.Abandon, false, "CrewKnockDestroyEffect")]
+    [InlineData(EDeadActionType.Drown, false, null)]
+    public void A_knock_out_shows_the_blast_of_how_the_vehicle_died(
+        EDeadActionType how,
+        bool ownBlast,
+        string? expected
+    )
+    {
+        var state = new Korvane.Vehicle.Data.PlayerStateParameter
+        {
+            isCustomExplodeParticle = ownBlast,
+            customExplodeParticles = ["NoSuchBlast", "BigFlash"],
+        };
+
+        Assert.Equal(expected, VehicleEffects.BlastFor(how, state, PoolManager.HasObject));
+    }
+
+    [Fact]
+    public void A_vehicle_whose_own_blasts_are_all_unknown_shows_none()
+    {
+        var state = new Korvane.Vehicle.Data.PlayerStateParameter
+        {
+            isCustomExplodeParticle = true,
+            customExplodeParticles = ["NoSuchBlast"],
+        };
+
+        Assert.Null(VehicleEffects.BlastFor(EDeadActionType.Normal, state, PoolManager.HasObject));
     }
 
     [Fact]

@@ -5,6 +5,8 @@ using Korvane.Combat.Weapons;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Player;
+using Korvane.Vehicle.Assembly;
+using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Player;
 
@@ -12,21 +14,39 @@ namespace Korvane.Core.Tests.Player;
 public sealed class RangeFindingTests
 {
     [Theory]
-    [InlineData(true, EGameDifficult.Arcade, 3, null, false)]
-    [InlineData(false, EGameDifficult.Arcade, 3, 0.5f, true)]
-    [InlineData(false, EGameDifficult.Realistic, 5, 5f, false)]
-    [InlineData(false, EGameDifficult.Realistic, 6, 3f, false)]
-    [InlineData(false, EGameDifficult.Realistic, 11, 0.75f, true)]
-    [InlineData(false, EGameDifficult.Realistic, 16, 0.1f, true)]
-    public void The_range_rule_and_the_rank_set_how_long_the_crew_measures(
+    // dispersion, rule, rank, own sight type (0: by rank) → seconds, laid
+    [InlineData(true, EGameDifficult.Arcade, 3, 0, null, false)]
+    [InlineData(false, EGameDifficult.Arcade, 3, 0, 0.5f, true)]
+    [InlineData(false, EGameDifficult.Realistic, 5, 0, 5f, false)]
+    [InlineData(false, EGameDifficult.Realistic, 6, 0, 3f, false)]
+    [InlineData(false, EGameDifficult.Realistic, 10, 0, 3f, false)]
+    [InlineData(false, EGameDifficult.Realistic, 11, 0, 0.75f, true)]
+    [InlineData(false, EGameDifficult.Realistic, 15, 0, 0.75f, true)]
+    [InlineData(false, EGameDifficult.Realistic, 16, 0, 0.1f, true)]
+    [InlineData(false, EGameDifficult.Realistic, 16, 99, 2.5f, false)]
+    [InlineData(false, EGameDifficult.Realistic, 3, 4, 0.1f, false)]
+    public void The_range_rule_and_the_tuning_set_how_long_the_crew_measures(
         bool dispersion,
         EGameDifficult rule,
         int rank,
+        int ownType,
         float? seconds,
         bool laid
     )
     {
-        var found = VehiclePawnPlayerController.RangeFinding(dispersion, rule, rank);
+        var state = new PlayerStateParameter();
+        if (ownType != 0)
+        {
+            state.isOverrideSightDistanceType = true;
+            state.sightDistanceType = (ESightDistanceType)ownType;
+            state.customSightDistanceDuration = 2.5f;
+        }
+        else
+        {
+            VehicleTuning.SetSightDistance(state, rank);
+        }
+
+        var found = VehiclePawnPlayerController.RangeFinding(dispersion, rule, state);
         Assert.Equal(seconds, found?.seconds);
         Assert.Equal(laid, found?.autoElevation ?? false);
     }

@@ -1,5 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Cameras;
+using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.Vehicle;
@@ -28,6 +29,46 @@ public sealed class VehicleZoomRatioTests : IDisposable
         float max
     ) => Assert.Equal((min, max), VehicleZoomRatio.Sight(rule, rank));
 
+    [Theory]
+    // view, rule, rank, own profiles → range
+    [InlineData(ECameraZoomType.Binocular, EGameDifficult.Arcade, 9, true, 3f, 12f)]
+    [InlineData(ECameraZoomType.Sight, EGameDifficult.Arcade, 9, true, 4f, 30f)]
+    [InlineData(ECameraZoomType.Sight, EGameDifficult.Realistic, 2, true, 2f, 6f)]
+    [InlineData(ECameraZoomType.Binocular, EGameDifficult.Realistic, 2, true, 5f, 15f)]
+    [InlineData(ECameraZoomType.Binocular, EGameDifficult.Realistic, 2, false, 3f, 12f)]
+    public void Each_optic_takes_its_own_profile_under_the_realistic_rule(
+        ECameraZoomType view,
+        EGameDifficult rule,
+        int rank,
+        bool profiles,
+        float min,
+        float max
+    )
+    {
+        ZoomProfileData? gun = profiles ? new() { minRatio = 2f, maxRatio = 6f } : null;
+        ZoomProfileData? binocular = profiles ? new() { minRatio = 5f, maxRatio = 15f } : null;
+
+        Assert.Equal((min, max), VehicleZoomRatio.For(view, rule, rank, gun, binocular));
+    }
+
+    [Fact]
+    public void An_optic_that_decides_thermal_vision_overrides_the_vehicle()
+    {
+        var (vehicle, _) = _fixture.Vehicle(team: 0);
+        vehicle.textData.PSParameter.hasThermalVision = true;
+        vehicle.textData.PSParameter.binocularZoomProfileData = new ZoomProfileData
+        {
+            isVisionOverride = true,
+            isThermalVision = false,
+        };
+
+        Assert.True(VehicleZoomRatio.HasThermalVision(vehicle, ECameraZoomType.Sight));
+        Assert.False(VehicleZoomRatio.HasThermalVision(vehicle, ECameraZoomType.Binocular));
+        VehicleCameraRig rig = VehicleCameraBinding.RigFor(vehicle);
+        Assert.True(rig.HasThermalVision);
+        Assert.False(rig.BinocularHasThermalVision);
+    }
+
     [Fact]
     public void The_sight_camera_takes_its_range_from_the_rule_in_force()
     {
@@ -39,6 +80,7 @@ public sealed class VehicleZoomRatioTests : IDisposable
         VehicleCameraRig realistic = VehicleCameraBinding.RigFor(vehicle);
 
         Assert.Equal((4f, 30f), (arcade.ZoomRatioFirst, arcade.ZoomRatioLast));
+        Assert.Equal((3f, 12f), (arcade.BinocularZoomRatioFirst, arcade.BinocularZoomRatioLast));
         Assert.Equal(pawn.GetZoomRatio(), (realistic.ZoomRatioFirst, realistic.ZoomRatioLast));
         Assert.Equal((1.9f, 3.5f), pawn.GetZoomRatio());
     }

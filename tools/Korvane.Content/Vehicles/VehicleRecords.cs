@@ -56,9 +56,15 @@ public static class VehicleRecords
         var shells = Names(shellNames);
         var extras = new JsonArray();
         var extraGuids = new JsonArray();
+        var extraSights = new JsonArray();
         foreach (var weapon in weapons)
         {
-            extraGuids.Add(new JsonObject { ["guid"] = $"{v.Guid}-gun-{extraGuids.Count + 1}" });
+            string extraGuid = $"{v.Guid}-gun-{extraGuids.Count + 1}";
+            extraGuids.Add(new JsonObject { ["guid"] = extraGuid });
+            // Aimed on its own, an extra gun is sighted along its own barrel.
+            extraSights.Add(
+                new JsonObject { ["connectedGunGuid"] = extraGuid, ["zoomPointType"] = 0 }
+            );
             var points = new JsonArray();
             foreach (var barrel in weapon.Barrels)
             {
@@ -120,6 +126,11 @@ public static class VehicleRecords
                 ["TrackData"] = v.RunningGear.Tracks ? TrackLayout.Record(v.RunningGear) : null,
                 ["steerableWheels"] = SteerableWheels(v.RunningGear),
             },
+            // The sight sits at the gunner's periscope; the player may move it to the barrel. The
+            // periscope lies inside the turret, so the vehicle's own model is left out of the view.
+            ["zoomPointType"] = 1,
+            ["zoomObjectVisibilityType"] = 1,
+            ["subZoomPointParameters"] = extraSights,
             ["TFParameter"] = GunRecord(v, shells),
             ["simpleVehicleFireSystemParameters"] = extras,
             ["MTParameter"] = new JsonObject

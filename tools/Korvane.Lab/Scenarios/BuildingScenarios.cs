@@ -179,7 +179,43 @@ internal static class BuildingScenarios
             .Screenshot("house-shelled")
             .Do("drive into the team's repair point", context => SetDownAtRepair(context))
             .Wait(3)
+            .Check(
+                "the points' icons stand on the screen over the points in view",
+                context => RepairIconShown(context)
+            )
             .Screenshot("repair-point");
+
+    /// <summary>The nearest repair point's icon shows on the screen where its point projects.</summary>
+    private static bool RepairIconShown(ScenarioContext context)
+    {
+        var system = Korvane.Ui.Battle.SceneItems.SceneItemUISystem.Current;
+        var camera = Korvane.Engine.Rendering.Camera.Main;
+        var tank = RoadScenarios.MainVehicle()!;
+        var info = system
+            ?.itemInfos.Where(i =>
+                i.component is PointFunctions { PointFunction: PointFunctions.Function.RepairTank }
+            )
+            .OrderBy(i => Vector3.DistanceSquared(i.input.itemPosition, tank.Transform.Position))
+            .FirstOrDefault();
+        if (info is null || camera is null)
+        {
+            context.Note("no scene item icons");
+            return false;
+        }
+        Vector3 screen = camera.WorldToScreenPoint(info.input.itemPosition);
+        context.Note(
+            FormattableString.Invariant(
+                $"repair icon at {info.output.pos.X:0},{info.output.pos.Y:0} depth {info.output.pos.Z:0.0}, shown {Korvane.Ui.Battle.HudDisplay.IsShown(info.itemUIObject)}"
+            )
+        );
+        return screen.Z > 0
+            && info.itemUIObject.Parent is not null
+            && Korvane.Ui.Battle.HudDisplay.IsShown(info.itemUIObject)
+            && Vector2.Distance(
+                new Vector2(screen.X, screen.Y),
+                new Vector2(info.output.pos.X, info.output.pos.Y)
+            ) < 1f;
+    }
 
     /// <summary>Sets the tank down 40 m before the nearest standing house, gun towards it.</summary>
     private static void FaceHouse(ScenarioContext context)

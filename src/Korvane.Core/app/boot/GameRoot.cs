@@ -129,6 +129,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Framework.Jobs.JobScheduleRunner>();
         GameObject.AddComponent<Framework.Jobs.JobCompleteRunner>();
         GameObject.AddComponent<Drive.TrackControllerSystem>();
+        GameObject.AddComponent<Ui.Battle.SceneItems.SceneItemUISystem>();
         GameObject.AddComponent<TimeScaleManager>();
         GameObject.AddComponent<Replays.ReplayManager>();
         GameObject.AddComponent<Cameras.Quality.AdaptiveQualityManager>();

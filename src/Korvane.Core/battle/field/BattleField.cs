@@ -134,29 +134,46 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             ?? catalogue.GetVehicleInfoByName(guidOrName, checkKey: true);
     }
 
+    /// <summary>The player's vehicle as the player's, a bot's as a bot's, under the battle player's team and name.</summary>
+    static Task<VehicleInitSystem?> Spawn(
+        FieldVehicle vehicle,
+        VehicleAssets assets,
+        Vector3 position,
+        Quaternion rotation
+    )
+    {
+        void Identify(VehicleInitSystem root)
+        {
+            root.team = (int)vehicle.Player.Team;
+            root.playerName = vehicle.Player.NickName;
+        }
+        return vehicle.Player.IsLocalPlayer
+            ? CreateVehicleUtility.CreateTankPlayer(
+                assets,
+                vehicle.Info,
+                position,
+                rotation,
+                Identify
+            )
+            : CreateVehicleUtility.CreateTankBot(
+                assets,
+                vehicle.Info,
+                position,
+                rotation,
+                (int)vehicle.Player.Team,
+                Identify
+            );
+    }
+
     async Task BuildAsync(FieldVehicle vehicle, Vector3 position, Quaternion rotation)
     {
         VehicleInitSystem? root = null;
         try
         {
             VehicleAssets assets = await _assets.Get(vehicle.Info.assetGuid ?? "");
-            if (!_disposed && GameWorldRunner.World is { } world)
+            if (!_disposed)
             {
-                root = await GroundVehicleBuilder.BuildAsync(
-                    assets,
-                    new VehicleSpawnRequest(
-                        position,
-                        rotation,
-                        vehicle.Player.IsLocalPlayer
-                            ? InstanceNetType.LocalPlayer
-                            : InstanceNetType.Bot,
-                        (int)vehicle.Player.Team,
-                        vehicle.Player.NickName,
-                        vehicle.Info
-                    ),
-                    world,
-                    CancellationToken.None
-                );
+                root = await Spawn(vehicle, assets, position, rotation);
             }
         }
         catch (Exception failure)
@@ -178,14 +195,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             vehicle.Battle.Attach(null);
             return;
         }
-        root.vehicleInfo = vehicle.Info;
         vehicle.Root = root;
-        if (vehicle.Player.IsLocalPlayer)
-        {
-            FitSavedEquipment(root, vehicle.Info.GetLoadGUID());
-        }
-        Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root);
-        Vehicle.Appearance.VehicleMarkings.ApplySaved(root);
         root.OnVehicleDestroyed += _ => OnDestroyed(vehicle);
         root.OnVehicleObjectDestroyed += _ => _vehicles.Remove(vehicle);
         if (root.GameObject.GetComponent<VehicleHitPoints>() is { } life)
@@ -421,29 +431,5 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         public App.Progress.BattleResult? Record { get; set; }
 
         public Vector3 Position => Root?.Rigidbody?.Position ?? Battle.Position;
-    }
-
-    /// <summary>The equipment the player mounted on this vehicle in the garage.</summary>
-    static void FitSavedEquipment(VehicleInitSystem root, string vehicleGuid)
-    {
-        if (!App.Progress.AchievementManager.IsValid)
-        {
-            return;
-        }
-        var guids = new List<string>();
-        foreach (
-            var stored in App.Progress.AchievementManager.Instance!.GetEquipmentStorageDataList()
-        )
-        {
-            if (stored.mountedVehicleGuid == vehicleGuid && stored.equipmentGuid is { } guid)
-            {
-                guids.Add(guid);
-            }
-        }
-        if (guids.Count > 0)
-        {
-            root.FitEquipment(guids);
-            root.RefreshInitialBuffs();
-        }
     }
 }

@@ -202,17 +202,15 @@ public sealed class GarageManager : IManager<GarageManager>
         try
         {
             VehicleAssets loaded = await assets.Get(info.assetGuid ?? "");
-            if (!cancel.IsCancellationRequested && GameWorldRunner.World is { } world)
+            if (!cancel.IsCancellationRequested)
             {
-                root = await GroundVehicleBuilder.BuildAsync(
+                root = await CreateVehicleUtility.CreateTankBot(
                     loaded,
-                    new VehicleSpawnRequest(
-                        _startPosition,
-                        _startRotation,
-                        InstanceNetType.Garage,
-                        (int)App.Battle.TeamManager.Team.none
-                    ),
-                    world,
+                    info,
+                    _startPosition,
+                    _startRotation,
+                    (int)App.Battle.TeamManager.Team.none,
+                    shown => shown.netType = InstanceNetType.Garage,
                     cancel
                 );
             }
@@ -249,7 +247,6 @@ public sealed class GarageManager : IManager<GarageManager>
             GameObject.Destroy(root.GameObject);
             return;
         }
-        root.vehicleInfo = info;
         _vehicle = root;
         RefreshVehicleEquipments();
         if (ShownMapInfo() is { isPhysics: false })

@@ -81,7 +81,7 @@ public sealed class NvsNGameMode : OfflineBattleMode
     public int RemainingSorties { get; private set; }
 
     /// <summary>The free camera the player watches through once his sorties are spent.</summary>
-    public SpectatorCamera? Spectator { get; private set; }
+    public Vehicle.FreeCamera.FreeCameraInitSystem? Spectator { get; private set; }
 
     /// <summary>The vehicles the bots of <paramref name="team"/> come back in.</summary>
     public IReadOnlyList<VehicleInfo> GetVehiclePool(TeamManager.Team team) =>
@@ -164,11 +164,22 @@ public sealed class NvsNGameMode : OfflineBattleMode
     {
         if (RemainingSorties < 1)
         {
-            Spectator ??= SpectatorCamera.Create();
+            Spectator ??= CreateSpectator();
             return;
         }
         RemainingSorties--;
         OfferRespawnPick();
+    }
+
+    /// <summary>A free camera where the battle camera was; the battle's own panels stay as they are.</summary>
+    static Vehicle.FreeCamera.FreeCameraInitSystem CreateSpectator()
+    {
+        Engine.Rendering.Camera? camera = Engine.Rendering.Camera.Main;
+        return Vehicle.CreateVehicleUtility.CreateFreeCamera(
+            camera?.Transform.Position ?? System.Numerics.Vector3.Zero,
+            camera?.Transform.Rotation ?? System.Numerics.Quaternion.Identity,
+            root => root.UIMode = Vehicle.FreeCamera.FreeCameraUIMode.NoUI
+        );
     }
 
     protected override void OnBotDestroyed(BattlePlayer bot)
@@ -226,7 +237,10 @@ public sealed class NvsNGameMode : OfflineBattleMode
     public override void OnExitMode()
     {
         base.OnExitMode();
-        Spectator?.Remove();
+        if (Spectator is { IsAlive: true } spectator)
+        {
+            Engine.Scenes.GameObject.Destroy(spectator.GameObject);
+        }
         Spectator = null;
     }
 }

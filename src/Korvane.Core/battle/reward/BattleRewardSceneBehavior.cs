@@ -181,7 +181,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
 
     async Task BuildAsync(VehicleInfo info, BattleTemporarilyResult snapshot, int show)
     {
-        if (_assets is null || vehicleTransform is null || GameWorldRunner.World is not { } world)
+        if (_assets is null || vehicleTransform is null)
         {
             return;
         }
@@ -189,16 +189,13 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         try
         {
             VehicleAssets assets = await _assets.Get(info.assetGuid ?? "");
-            root = await GroundVehicleBuilder.BuildAsync(
+            root = await CreateVehicleUtility.CreateTankBot(
                 assets,
-                new VehicleSpawnRequest(
-                    vehicleTransform.Position,
-                    vehicleTransform.Rotation,
-                    InstanceNetType.BattleReward,
-                    (int)TeamManager.Team.red
-                ),
-                world,
-                CancellationToken.None
+                info,
+                vehicleTransform.Position,
+                vehicleTransform.Rotation,
+                (int)TeamManager.Team.red,
+                shown => shown.netType = InstanceNetType.BattleReward
             );
         }
         catch (Exception failure)
@@ -221,7 +218,6 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         }
         // It settles on its springs like the garage's vehicle: a body held still by hand leaves the
         // wheels hanging at full droop.
-        root.vehicleInfo = info;
         _vehicle = root;
         if (GameDataManager.IsModuleMode)
         {

@@ -63,6 +63,10 @@ public static class VehicleActions
         {
             actions.Add(EVehicleAction.ToggleStabilizer);
         }
+        if (PlayerOf(vehicle) is { } player && !player.IsZoomPointAtFirePointAsDefault())
+        {
+            actions.Add(EVehicleAction.ToggleZoomPointType);
+        }
         if (
             HatchesOf(vehicle) is { } hatches
             && hatches.HasAnyHatch()
@@ -138,6 +142,9 @@ public static class VehicleActions
             case EVehicleAction.ToggleHatch:
                 ToggleHatch(vehicle);
                 break;
+            case EVehicleAction.ToggleZoomPointType:
+                PlayerOf(vehicle)?.ToggleZoomPointType();
+                break;
             case EVehicleAction.ToggleBeam:
                 ToggleBeam(vehicle);
                 break;
@@ -191,6 +198,9 @@ public static class VehicleActions
             Say(CrewVoiceType.BeamState, lights.IsBeamOn ? 1 : 0);
         }
     }
+
+    private static Player.VehiclePawnPlayerController? PlayerOf(VehicleInitSystem vehicle) =>
+        vehicle.BattlePawn?.Controller as Player.VehiclePawnPlayerController;
 
     private static void Say(CrewVoiceType line, int parameter)
     {

@@ -158,6 +158,9 @@ public partial class TankFireParameter
     /// <summary>Dispersion radius at 100 m, metres.</summary>
     public float dispersion = 0.3f;
 
+    /// <summary>The sight's magnification for this gun; none gives the range of the vehicle's rank.</summary>
+    public Korvane.Vehicle.Data.ZoomProfileData? zoomProfileData;
+
     /// <summary>Seconds the barrel takes to run back and return.</summary>
     public float fireCycleTime = 0.8f;
 

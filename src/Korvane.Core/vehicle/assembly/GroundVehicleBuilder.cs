@@ -46,7 +46,8 @@ public static class GroundVehicleBuilder
         VehicleAssets assets,
         VehicleSpawnRequest request,
         GameWorld world,
-        CancellationToken cancel
+        CancellationToken cancel,
+        Action<VehicleInitSystem>? onPreBind = null
     )
     {
         if (!MainThread.IsCurrent)
@@ -95,6 +96,23 @@ public static class GroundVehicleBuilder
         {
             return null;
         }
+        try
+        {
+            // The caller's settings come last, so that they win over the request's.
+            onPreBind?.Invoke(root);
+        }
+        catch
+        {
+            GameObject.Destroy(model);
+            throw;
+        }
+        if (IdentityProblem(root) is { } identity)
+        {
+            GameLog.Error(LogModule.Vehicle, identity);
+            GameObject.Destroy(model);
+            return null;
+        }
+        model.Name = "[Vehicle] " + root.vehicleInfo!.GetDisplayName();
         root.PreLoaded();
 
         try
@@ -158,6 +176,13 @@ public static class GroundVehicleBuilder
         root.Loaded();
         return root;
     }
+
+    /// <summary>What keeps a root from being built as it was set up: no part to play, or no catalogue record.</summary>
+    static string? IdentityProblem(VehicleInitSystem root) =>
+        root.netType == InstanceNetType.None ? "_InstanceNetType is set to null"
+        : root.vehicleInfo is null
+            ? "Failed to find vehicle info for vehicle name " + root.GameObject.Name
+        : null;
 
     /// <summary>The heading of <paramref name="rotation"/> with its pitch and roll taken out.</summary>
     internal static Quaternion Level(Quaternion rotation)

@@ -76,10 +76,50 @@ internal static class VehicleGunMount
         }
         root.MainGun ??= guns.Count > 0 ? guns[0] : null;
         BindFireTransforms(root, parts.tankFireTransforms);
+        BindSubZoomPoints(root);
         root.LinkTankFiresToTurretController();
         var groups = RecycleClassManager.Get<TankFireFireGroupManager>();
         groups.Init(new TankFireFireGroupManagerConfig { tankFireList = guns });
         entity.Add(groups);
+    }
+
+    /// <summary>
+    /// Gives each further gun the data names its own sight point: a point of the model, or the
+    /// barrel that fires next. A gun or point the vehicle lacks is logged and left to the vehicle's sight.
+    /// </summary>
+    internal static void BindSubZoomPoints(VehicleInitSystem root)
+    {
+        foreach (var point in root.textData.subZoomPointParameters)
+        {
+            if (root.FindTankFireByGuid(point.connectedGunGuid) is not { } gun)
+            {
+                GameLog.Warning(
+                    LogModule.Vehicle,
+                    root.GameObject.Name
+                        + " names a sight point for no gun: "
+                        + point.connectedGunGuid
+                );
+                continue;
+            }
+            if (point.zoomPointType == Data.ESubZoomPointType.FirePoint)
+            {
+                gun.gunnerTransformProvider = gun.GetFFPoint;
+                continue;
+            }
+            Transform? at =
+                point.customZoomPointPath.Length > 0
+                    ? root.Transform.Find(point.customZoomPointPath)
+                    : null;
+            if (at is null)
+            {
+                GameLog.Warning(
+                    LogModule.Vehicle,
+                    root.GameObject.Name + " has no sight point " + point.customZoomPointPath
+                );
+                continue;
+            }
+            gun.gunnerTransformProvider = () => at;
+        }
     }
 
     readonly record struct SimpleFireTransforms(

@@ -22,6 +22,10 @@ public static class VehicleTuning
         VehicleTextData data = root.textData;
         string name = DisplayName(root);
         FillGears(data.GetEngineParam(), name);
+        if (!data.PSParameter.isOverrideSightDistanceType)
+        {
+            SetSightDistance(data.PSParameter, root.vehicleInfo?.GetRank() ?? 1);
+        }
         switch ((Ai.VehicleType)data.PSParameter.vehicleType)
         {
             case Ai.VehicleType.SPG:
@@ -40,6 +44,18 @@ public static class VehicleTuning
                 }
                 break;
         }
+    }
+
+    /// <summary>The crew's range finding by the vehicle's rank: better optics, and from rank 11 the gun laid for them.</summary>
+    public static void SetSightDistance(PlayerStateParameter state, int rank)
+    {
+        (state.sightDistanceType, state.isAutoGunElevation) = rank switch
+        {
+            <= 5 => (ESightDistanceType.None, false),
+            <= 10 => (ESightDistanceType.Standard, false),
+            <= 15 => (ESightDistanceType.XRay, true),
+            _ => (ESightDistanceType.Instant, true),
+        };
     }
 
     /// <summary>Default gears for a table that is off or empty, with a line saying which.</summary>

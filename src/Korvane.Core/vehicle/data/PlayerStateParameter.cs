@@ -67,6 +67,9 @@ public sealed class PlayerStateParameter
     public Korvane.Engine.Rendering.Nightvision.ThermalVisionProfile thermalVisionProfile = new();
     public BinocularProfile binocularProfile = new();
 
+    /// <summary>The binocular's magnification; none gives the usual range.</summary>
+    public ZoomProfileData? binocularZoomProfileData;
+
     /// <summary>The vehicle's own tuning of the sight's vignette, or none for the usual one.</summary>
     public Korvane.Cameras.VehicleFireCrossEffectData? overrideFireCrossData;
     public bool isOverrideSightDistanceType;

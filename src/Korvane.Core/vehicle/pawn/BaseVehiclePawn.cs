@@ -93,8 +93,12 @@ public abstract class BaseVehiclePawn<TConfig>
         return (int)MathF.Round(ViewRangeBuffedCoff.GetBuffValue(range), MidpointRounding.ToEven);
     }
 
-    public virtual (float min, float max) GetZoomRatio() =>
-        vehicleSystem is { } vehicle ? VehicleZoomRatio.Sight(vehicle) : (0f, 0f);
+    public virtual (float min, float max) GetZoomRatio(
+        Cameras.ECameraZoomType cameraZoomType = Cameras.ECameraZoomType.Sight
+    ) => vehicleSystem is { } vehicle ? VehicleZoomRatio.For(vehicle, cameraZoomType) : (0f, 0f);
+
+    public virtual bool HasThermalVision(Cameras.ECameraZoomType cameraZoomType) =>
+        vehicleSystem is { } vehicle && VehicleZoomRatio.HasThermalVision(vehicle, cameraZoomType);
 
     /// <summary>
     /// Lays the vehicle's own smoke screen round it from its dischargers, when the battle allows

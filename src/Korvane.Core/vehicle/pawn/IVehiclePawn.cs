@@ -18,8 +18,13 @@ public interface IVehiclePawn : IPawn
     /// <summary>View range after buffs, metres.</summary>
     int GetViewRange();
 
-    /// <summary>The gun sight's smallest and largest magnification.</summary>
-    (float min, float max) GetZoomRatio();
+    /// <summary>The magnification range of the zoomed view of <paramref name="cameraZoomType"/>.</summary>
+    (float min, float max) GetZoomRatio(
+        Cameras.ECameraZoomType cameraZoomType = Cameras.ECameraZoomType.Sight
+    );
+
+    /// <summary>Whether the zoomed view of <paramref name="cameraZoomType"/> has thermal vision.</summary>
+    bool HasThermalVision(Cameras.ECameraZoomType cameraZoomType);
 
     /// <summary>
     /// Lays a smoke screen around the vehicle from one of its smoke rounds; answers whether it did.

@@ -45,6 +45,10 @@ public sealed class PawnControllerManager<TController>
         }
         Controller = controller;
         isPlayer = player;
+        if (player && _pawn?.InitSystem is { } root)
+        {
+            BaseInitSystem.MainPlayer = root;
+        }
         created = true;
         PostReset();
         return controller;

@@ -526,6 +526,9 @@ public sealed class TankFire
 
     public override Transform? GetFFPoint() => NextBarrel?.ffPoint;
 
+    /// <summary>Where the sight sits while this gun is the one aimed; none leaves it to the vehicle.</summary>
+    public Func<Transform?>? gunnerTransformProvider;
+
     /// <summary>
     /// A bot's real shells, artillery shells and every shell under the dispersion rule leave
     /// raised to land on what the barrel points at; the player's others leave as aimed.
@@ -732,6 +735,7 @@ public sealed class TankFire
     {
         base.OnRecycled();
         _ownerRoot = null;
+        gunnerTransformProvider = null;
         _attachedBuffs.Clear();
         IsStationaryBlocked = false;
         _ammoSupplyReloadBuff = null;

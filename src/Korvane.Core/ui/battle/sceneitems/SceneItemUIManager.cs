@@ -22,14 +22,28 @@ public static class SceneItemUIManager
 
     public static IReadOnlyList<ISceneItemUI> Items => _items;
 
+    /// <summary>Lists the item once; while the game runs its icon also shows on the screen.</summary>
     public static void Register(ISceneItemUI item)
     {
         if (!_items.Contains(item))
+        {
             _items.Add(item);
+            SceneItemUISystem.Current?.RegisterComponent(item);
+        }
     }
 
-    public static void Unregister(ISceneItemUI item) => _items.Remove(item);
+    public static void Unregister(ISceneItemUI item)
+    {
+        if (_items.Remove(item))
+        {
+            SceneItemUISystem.Current?.UnRegisterComponent(item);
+        }
+    }
 
     /// <summary>Forgets every item, as when a battle is left.</summary>
-    public static void Clear() => _items.Clear();
+    public static void Clear()
+    {
+        _items.Clear();
+        SceneItemUISystem.Current?.Clear();
+    }
 }

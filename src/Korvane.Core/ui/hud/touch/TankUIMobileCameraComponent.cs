@@ -171,7 +171,10 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
                 );
             }
         }
-        bool thermal = inZoom && Camera()?.Rig is { HasThermalVision: true };
+        bool thermal =
+            inZoom
+            && Camera() is { Rig: { } rig } viewing
+            && (viewing.InBinocular ? rig.BinocularHasThermalVision : rig.HasThermalVision);
         if (_thermal is { } button && button.GameObject.ActiveSelf != thermal)
             button.GameObject.SetActive(thermal);
         // The camera may be bound after the HUD opened.
