@@ -425,6 +425,7 @@ public static class SceneAssetLoader
                     or SceneParts.Light
                     or SceneParts.Environment
                     or SceneParts.PostVolume
+                    or SceneParts.ReflectionProbe
                 )
             )
             {
@@ -490,6 +491,11 @@ public static class SceneAssetLoader
             var volume = node.AddComponent<Engine.Rendering.Volumes.Volume>();
             volume.SharedProfile = Cameras.Quality.PostVolumeFields.Read(fields);
             volume.Priority = Cameras.Quality.PostVolumeFields.Priority(fields);
+        }
+        foreach (var (node, fields) in parts.Find(root, SceneParts.ReflectionProbe))
+        {
+            var probe = node.AddComponent<ReflectionProbe>();
+            probe.Resolution = (int)Number(fields["resolution"], probe.Resolution);
         }
     }
 

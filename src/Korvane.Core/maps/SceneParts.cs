@@ -15,6 +15,7 @@ internal sealed class SceneParts
     public const string Light = "Light";
     public const string Environment = "RenderSettings";
     public const string PostVolume = "PostVolume";
+    public const string ReflectionProbe = "ReflectionProbe";
 
     /// <summary>Parts this game reads elsewhere or not yet; they are dropped without a word.</summary>
     static readonly HashSet<string> s_quiet = new(StringComparer.Ordinal)

@@ -35,6 +35,7 @@ internal sealed class GlRenderer : IDisposable
     private readonly uint _emptyVertexArray;
     private readonly UiBlurPass _uiBlur;
     private readonly TemporalUpscaler _temporal;
+    private readonly ProbePictures _probes;
     private Matrix4x4? _temporalReproject;
     private bool _temporalThisFrame;
     private readonly bool _clipControl;
@@ -72,6 +73,7 @@ internal sealed class GlRenderer : IDisposable
         _uiBlur = new UiBlurPass(gl, _state, _shaders, _emptyVertexArray);
         _temporal = new TemporalUpscaler(gl, _state, _shaders, _emptyVertexArray);
         _decals = new DecalPass(gl, _shaders.Get("decal"), _resources);
+        _probes = new ProbePictures(gl, _state, _shaders.Get("skyprobe"), _emptyVertexArray);
         ShaderVariants.Compiler = _shaders;
     }
 
@@ -310,6 +312,7 @@ internal sealed class GlRenderer : IDisposable
             RenderShadows(camera, sun!);
         }
         WriteFrameUniforms(camera, view, projection, viewProjection, sun, target, shadowsOn);
+        UpdateReflectionProbes(camera);
 
         var frustum = new Frustum(viewProjection);
         _culler.CollectForCamera(camera, frustum, _opaque, _transparent);
@@ -611,12 +614,37 @@ internal sealed class GlRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes the pictures the probes ask for and binds the nearest; shiny surfaces mirror it, or
+    /// the live sky while no probe has a picture.
+    /// </summary>
+    private void UpdateReflectionProbes(Camera camera)
+    {
+        if (!QualitySettings.Reflections)
+        {
+            return;
+        }
+        if (ProbePictures.AnyProbe)
+        {
+            _probes.Update();
+            LastDrawCalls += _probes.LastDrawCalls;
+        }
+        var mirrorsProbe = _probes.BindNearest(camera.Transform.Position);
+        var written = _frame.LocalLightInfo.Z > 1.5f;
+        if (mirrorsProbe != written)
+        {
+            _frame.LocalLightInfo.Z = mirrorsProbe ? 2f : 1f;
+            _frameBuffer.Write(_frame);
+        }
+    }
+
     private void DrawSky()
     {
         _state.SetBlend(BlendMode.Opaque);
         _state.SetDepth(CompareFunction.LessEqual, false);
         _state.SetCull(CullMode.Off, false);
         _skyProgram.Use();
+        SkyUniforms.Write(_skyProgram);
         // The far plane sits at depth 0: clip z 0 with a 0..1 depth range, -1 with GL's default range.
         _skyProgram.Set(_farDepthId, _clipControl ? 0f : -1f);
         _gl.BindVertexArray(_emptyVertexArray);
@@ -747,6 +775,7 @@ internal sealed class GlRenderer : IDisposable
         _post.Dispose();
         _uiBlur.Dispose();
         _temporal.Dispose();
+        _probes.Dispose();
         _shadows.Dispose();
         _frameBuffer.Dispose();
         _resources.Dispose();

@@ -1,6 +1,8 @@
 #include "frame.glsl"
 
 uniform sampler2DArrayShadow u_shadowMap;
+// The nearest reflection probe's picture, while u_localLightInfo.z is 2.
+uniform samplerCube u_reflectionProbe;
 
 const float PI = 3.14159265;
 
@@ -89,9 +91,18 @@ vec3 reflectedSky(vec3 r, float nDotV, vec3 f0, float smoothness)
 {
     float sharp = smoothness * smoothness;
     float up = r.y;
-    vec3 sky = mix(u_skyHorizon.rgb, u_skyZenith.rgb, clamp(up * 1.6, 0.0, 1.0));
-    vec3 below = u_ambientGround.rgb * 1.5;
-    vec3 mirrored = mix(below, sky, smoothstep(-0.08 * (2.0 - sharp), 0.04, up));
+    vec3 mirrored;
+    if (u_localLightInfo.z > 1.5)
+    {
+        // The probe's picture, blurred through its smaller copies as the surface roughens.
+        mirrored = textureLod(u_reflectionProbe, r, (1.0 - sharp) * 5.0).rgb;
+    }
+    else
+    {
+        vec3 sky = mix(u_skyHorizon.rgb, u_skyZenith.rgb, clamp(up * 1.6, 0.0, 1.0));
+        vec3 below = u_ambientGround.rgb * 1.5;
+        mirrored = mix(below, sky, smoothstep(-0.08 * (2.0 - sharp), 0.04, up));
+    }
     vec3 average = mix(u_ambientGround.rgb, u_ambientSky.rgb, 0.6);
     mirrored = mix(average, mirrored, sharp);
     mirrored += u_sunColor.rgb * u_sunDir.w * pow(max(dot(r, u_sunDir.xyz), 0.0), mix(8.0, 400.0, sharp)) * sharp;

@@ -43,6 +43,18 @@ public static class RenderSettings
     /// <summary>How much the fog warms towards the sun, 0..1.</summary>
     public static float FogSunScatter { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The simulated sky is drawn: a moving layer of cloud by its <see cref="CloudCover"/>, and by
+    /// night stars and the moon. Off, the sky is the plain gradient.
+    /// </summary>
+    public static bool DynamicSky { get; set; }
+
+    /// <summary>Share of the simulated sky under cloud, 0 clear to 1 overcast.</summary>
+    public static float CloudCover { get; set; } = 0.3f;
+
+    /// <summary>How brightly the simulated sky's stars and moon show, 0 by day to 1 in full night.</summary>
+    public static float NightSky { get; set; }
+
     /// <summary>Scene brightness multiplier before tone mapping.</summary>
     public static float Exposure { get; set; } = 1f;
 }

@@ -18,6 +18,7 @@ public static class RenderWorld
         public readonly List<Light> Lights = [];
         public readonly List<LodGroup> LodGroups = [];
         public readonly List<DecalProjector> Decals = [];
+        public readonly List<ReflectionProbe> Probes = [];
         public readonly List<TaskCompletionSource<Texture2D>> Captures = [];
         public bool WorldCovered;
     }
@@ -94,6 +95,20 @@ public static class RenderWorld
     }
 
     internal static void Remove(LodGroup group) => LodGroupList.Remove(group);
+
+    /// <summary>The enabled reflection probes.</summary>
+    public static IReadOnlyList<ReflectionProbe> ReflectionProbes => Current.Probes;
+
+    internal static void Add(ReflectionProbe probe)
+    {
+        var list = Of(probe).Probes;
+        if (!list.Contains(probe))
+        {
+            list.Add(probe);
+        }
+    }
+
+    internal static void Remove(ReflectionProbe probe) => Of(probe).Probes.Remove(probe);
 
     internal static void Add(DecalProjector decal)
     {

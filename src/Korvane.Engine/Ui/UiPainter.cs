@@ -305,10 +305,22 @@ public sealed class UiPainter
         }
         if (!gradient.PerCharacter)
         {
+            // The runs' own extent: centred and right-aligned lines start inside the layout's width.
+            float left = float.MaxValue;
+            float right = float.MinValue;
+            foreach (TextLayout.Run run in layout.Runs)
+            {
+                left = MathF.Min(left, run.X);
+                right = MathF.Max(right, run.X + run.Width);
+            }
+            if (left > right)
+            {
+                return;
+            }
             var box = new SKRect(
-                origin.X,
+                origin.X + left,
                 origin.Y,
-                origin.X + layout.Width,
+                origin.X + right,
                 origin.Y + layout.Height
             );
             Canvas.SaveLayer(box, null);

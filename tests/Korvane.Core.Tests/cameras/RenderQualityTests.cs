@@ -175,6 +175,66 @@ public sealed class RenderQualityTests : IDisposable
     }
 
     [Fact]
+    public void A_simulated_sky_draws_its_pass_while_enabled_and_each_one_disabled_switches_it_off()
+    {
+        GameDataManager.clientType = EClientType.Enhanced;
+        _settings.GetURPGraphic().globalIllumination = EToggleOption.opened;
+        var first = new GameObject("sky-1").AddComponent<DynamicSkyComponent>();
+        var second = new GameObject("sky-2").AddComponent<DynamicSkyComponent>();
+        Assert.True(RenderSettings.DynamicSky);
+        Assert.Equal(2, _quality.DynamicSkyRefCount);
+
+        // The pass goes with either sky; the crease light waits for the last reference.
+        first.Enabled = false;
+        Assert.False(RenderSettings.DynamicSky);
+        Assert.False(QualitySettings.AmbientOcclusion);
+        second.Enabled = false;
+        Assert.Equal(0, _quality.DynamicSkyRefCount);
+        Assert.True(QualitySettings.AmbientOcclusion);
+        GameObject.DestroyImmediate(first.GameObject);
+        GameObject.DestroyImmediate(second.GameObject);
+    }
+
+    [Fact]
+    public void The_sky_renders_its_probes_the_frame_after_a_change_and_otherwise_every_half_minute()
+    {
+        var probe = new GameObject("probe").AddComponent<ReflectionProbe>();
+        probe.MarkRendered();
+        var sky = new GameObject("sky").AddComponent<DynamicSkyComponent>();
+        Assert.Same(probe, Assert.Single(sky.Probes));
+        Assert.Equal(
+            (ReflectionProbeMode.Realtime, ReflectionProbeRefreshMode.ViaScripting, false),
+            (probe.Mode, probe.RefreshMode, probe.WantsRender)
+        );
+
+        Korvane.Battle.Weather.EnviroAPI.SetWeather(Korvane.Battle.Weather.WeatherAPI.Cloudy3);
+        _loop.RunFrame(0.04);
+        Assert.True(probe.RenderPending);
+        probe.MarkRendered();
+
+        // Left alone, the next picture comes 30 s later and not before.
+        for (var frame = 0; frame < 145; frame++)
+        {
+            _loop.RunFrame(0.2);
+        }
+        Assert.False(probe.RenderPending);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            _loop.RunFrame(0.2);
+        }
+        Assert.True(probe.RenderPending);
+
+        // Disabled, it hears no more changes.
+        probe.MarkRendered();
+        sky.Enabled = false;
+        Korvane.Battle.Weather.EnviroAPI.SetTime(0, 0, 22, 0, 0);
+        _loop.RunFrame(0.04);
+        Assert.False(probe.RenderPending);
+        GameObject.DestroyImmediate(sky.GameObject);
+        GameObject.DestroyImmediate(probe.GameObject);
+    }
+
+    [Fact]
     public void A_newly_loaded_map_sets_depth_and_light_shafts_and_a_depth_change_shows_at_once()
     {
         URPGraphicSetting graphic = _settings.GetURPGraphic();

@@ -115,6 +115,79 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void A_mirror_shows_the_probe_picture_until_it_is_rendered_again_and_the_sky_pass_draws_clouds()
+    {
+        _display.RequireWindow();
+        _display.Run(() =>
+        {
+            _ = new EngineLoop();
+            QualitySettings.Apply(QualityLevel.Medium);
+            QualitySettings.Reflections = true;
+            var savedZenith = RenderSettings.SkyZenithColor;
+            var savedHorizon = RenderSettings.SkyHorizonColor;
+            try
+            {
+                var mirror = Material.CreateLit(new Vector4(0.9f, 0.9f, 0.9f, 1), smoothness: 1f);
+                mirror.SetFloat("_Metallic", 1f);
+                AddMesh(PrimitiveMeshes.Plane(400), mirror, Vector3.Zero, Quaternion.Identity);
+                var camera = AddCamera(new Vector3(0, 3, 0), Rotations.FromEuler(20f, 0, 0));
+                var probe = new GameObject("probe").AddComponent<ReflectionProbe>();
+                probe.Mode = ReflectionProbeMode.Realtime;
+                probe.RefreshMode = ReflectionProbeRefreshMode.ViaScripting;
+                probe.RenderProbe();
+                RenderSettings.SkyZenithColor = RenderSettings.SkyHorizonColor = new Vector3(
+                    0.8f,
+                    0.1f,
+                    0.1f
+                );
+                var first = Draw();
+                var ground = camera.WorldToScreenPoint(new Vector3(0, 0, 12));
+                var red = Pixel(first, ground);
+                Assert.Equal(1, probe.RenderedCount);
+
+                // A blue sky now, but the mirror keeps the red picture until the probe renders.
+                RenderSettings.SkyZenithColor = RenderSettings.SkyHorizonColor = new Vector3(
+                    0.1f,
+                    0.2f,
+                    0.8f
+                );
+                var held = Pixel(Draw(), ground);
+                probe.RenderProbe();
+                var blue = Pixel(Draw(), ground);
+                Assert.True(red.X > red.Z && held.X > held.Z, $"red {red}, held {held}");
+                Assert.True(blue.Z > blue.X, $"after rendering again {blue}");
+
+                // Clouds break the plain gradient only with the sky pass on.
+                var up = AddCamera(new Vector3(0, 3, 0), Rotations.FromEuler(-60f, 0, 0));
+                up.Depth = 5;
+                RenderSettings.CloudCover = 0.6f;
+                RenderSettings.DynamicSky = false;
+                var plain = Draw();
+                RenderSettings.DynamicSky = true;
+                var cloudy = Draw();
+                var changed = 0;
+                for (var y = 0; y < DisplayFixture.Height; y += 8)
+                {
+                    for (var x = 0; x < DisplayFixture.Width; x += 8)
+                    {
+                        if ((Pixel(cloudy, x, y) - Pixel(plain, x, y)).Length() > 0.05f)
+                        {
+                            changed++;
+                        }
+                    }
+                }
+                Assert.True(changed > 20, $"{changed} sampled pixels changed");
+            }
+            finally
+            {
+                RenderSettings.DynamicSky = false;
+                RenderSettings.SkyZenithColor = savedZenith;
+                RenderSettings.SkyHorizonColor = savedHorizon;
+            }
+        });
+    }
+
+    [SkippableFact]
     public void A_mirrored_copy_shades_like_its_original()
     {
         _display.RequireWindow();

@@ -102,4 +102,37 @@ public sealed class LodAndEffectsTests
         Assert.Equal(0, trail.PointCount);
         Assert.Null(trail.DrawMesh);
     }
+
+    [Theory]
+    [InlineData(ReflectionProbeMode.Baked, ReflectionProbeRefreshMode.ViaScripting, true, false)]
+    [InlineData(ReflectionProbeMode.Realtime, ReflectionProbeRefreshMode.OnAwake, true, false)]
+    [InlineData(
+        ReflectionProbeMode.Realtime,
+        ReflectionProbeRefreshMode.ViaScripting,
+        false,
+        false
+    )]
+    [InlineData(ReflectionProbeMode.Realtime, ReflectionProbeRefreshMode.EveryFrame, true, true)]
+    public void A_probe_asks_for_its_picture_by_its_modes_and_whenever_it_is_rendered_on_request(
+        ReflectionProbeMode mode,
+        ReflectionProbeRefreshMode refresh,
+        bool first,
+        bool again
+    )
+    {
+        _ = new EngineLoop();
+        var probe = new GameObject("probe").AddComponent<ReflectionProbe>();
+        probe.Mode = mode;
+        probe.RefreshMode = refresh;
+        Assert.Contains(probe, RenderWorld.ReflectionProbes);
+        Assert.Equal(first, probe.WantsRender);
+        probe.MarkRendered();
+        Assert.Equal(again, probe.WantsRender);
+        probe.RenderProbe();
+        Assert.True(probe.WantsRender);
+        probe.MarkRendered();
+        Assert.Equal((again, 2), (probe.WantsRender, probe.RenderedCount));
+        probe.Enabled = false;
+        Assert.DoesNotContain(probe, RenderWorld.ReflectionProbes);
+    }
 }

@@ -6,6 +6,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
+using Korvane.Engine.Ui.Text;
 
 namespace Korvane.Engine.Tests.Ui;
 
@@ -352,20 +353,24 @@ public sealed class CanvasTests : IDisposable
 
     [Theory]
     // Whole text: clear at the top, full at the bottom.
-    [InlineData(false, 0f, 1f, 1f, 1f)]
+    [InlineData(false, 0f, 1f, 1f, 1f, TextAlign.Left)]
+    // The same for a line set to the right of its box.
+    [InlineData(false, 0f, 1f, 1f, 1f, TextAlign.Right)]
     // Each character on its own, clear on its left.
-    [InlineData(true, 1f, 1f, 0f, 1f)]
+    [InlineData(true, 1f, 1f, 0f, 1f, TextAlign.Left)]
     public void Text_fades_by_its_alpha_gradient(
         bool perCharacter,
         float top,
         float bottom,
         float left,
-        float right
+        float right,
+        TextAlign align
     )
     {
         UiCanvas canvas = MakeCanvas(20);
         CanvasText label = CanvasBuilder.Label(canvas.Transform, "Label", "HHHH", 48);
         label.Color = UiColor.White;
+        label.Alignment = align;
         CanvasRect r = label.GetComponent<CanvasRect>()!;
         r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0, 1);
         r.SizeDelta = new Vector2(400, 80);

@@ -122,6 +122,7 @@ public static class MapScene
         yield return SceneNodes.Environment(fogDensity: 0.0011f);
         // A touch of warmth over the field, the sun's side of "warm sun and cool shade".
         yield return SceneNodes.PostVolume(0.35f, 1.1f, new Vector3(1f, 0.985f, 0.95f));
+        yield return SceneNodes.ReflectionProbe(new Vector3(0f, 40f, 0f));
 
         var points = new ModelNode("Points");
         var n = 0;

@@ -32,6 +32,18 @@ public static class SceneNodes
     }
 
     /// <summary>
+    /// A reflection probe high over the field: the picture of the sky and the ground's light that
+    /// shiny surfaces mirror, taken as the scene loads and again as a simulated sky changes.
+    /// </summary>
+    public static ModelNode ReflectionProbe(Vector3 position)
+    {
+        var node = new ModelNode("ReflectionProbe") { Position = position };
+        var probe = node.AddComponent("ReflectionProbe");
+        probe["resolution"] = 64;
+        return node;
+    }
+
+    /// <summary>
     /// The scene's own look for the finished picture: glow strength and threshold and a colour
     /// filter. The player's options still switch each effect and set the colours' strength.
     /// </summary>

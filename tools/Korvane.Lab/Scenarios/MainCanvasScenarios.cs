@@ -24,6 +24,7 @@ internal static class MainCanvasScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return Options();
+        yield return LongOptions();
         yield return TouchRipple();
     }
 
@@ -79,6 +80,95 @@ internal static class MainCanvasScenarios
                     && panel.SettingComponent?.Options.Count == 0
             )
             .Check("the blur pass stops with it", _ => !Engine.Rendering.QualitySettings.UiBlur);
+
+    /// <summary>The options panel's list with more rows than it shows: rows fade out where more lie past an edge.</summary>
+    private static Scenario LongOptions() =>
+        GarageReady(
+                "shell-custom-options-long",
+                "Garage: a script fills the options panel with more rows than it can show; the rows fade out towards the edge that has more beyond it."
+            )
+            .Do(
+                "a script fills the options panel",
+                _ =>
+                {
+                    CustomOptionUIAPI.ToggleUI(true);
+                    CustomOptionUIAPI.AddTitle("CustomOptions");
+                    for (var i = 1; i <= 14; i++)
+                    {
+                        CustomOptionUIAPI.AddSlider($"Squad {i}", i, 0, 15, true, _ => { });
+                    }
+                }
+            )
+            .Wait(1)
+            .Check("the rows at the bottom edge fade", _ => FadedRows(bottom: true) > 0)
+            .Check(
+                "nothing fades at the top, which has nothing above",
+                _ => FadedRows(bottom: false) == 0
+            )
+            .Screenshot("shell-custom-options-long-top")
+            .Do("scroll halfway", _ => OptionList()!.VerticalPosition = 0.5f)
+            .Wait(1)
+            .Check(
+                "now both edges fade",
+                _ => FadedRows(bottom: true) > 0 && FadedRows(bottom: false) > 0
+            )
+            .Screenshot("shell-custom-options-long-middle")
+            .Do("the script hides it", _ => CustomOptionUIAPI.ToggleUI(false));
+
+    private static Engine.Ui.Canvas.CanvasScrollView? OptionList()
+    {
+        var fades = new List<Korvane.Ui.Widgets.ScrollEdgeFade>();
+        Engine.Scenes.SceneManager.FindObjectsOfType(fades);
+        foreach (var fade in fades)
+        {
+            if (
+                fade.GameObject.GetComponent<Engine.Ui.Canvas.CanvasScrollView>() is { } list
+                && list.MaxOffset > 0f
+            )
+            {
+                return list;
+            }
+        }
+        return null;
+    }
+
+    // Texts in one half of the option list faded by their row's fade and their own.
+    private static int FadedRows(bool bottom)
+    {
+        if (
+            OptionList() is not { Content: { } content } list
+            || list.GameObject.GetComponent<Engine.Ui.Canvas.CanvasRect>() is not { } view
+        )
+        {
+            return 0;
+        }
+        var middle = list
+            .Transform.TransformPoint(
+                new System.Numerics.Vector3(0f, view.Rect.Y + view.Rect.Height * 0.5f, 0f)
+            )
+            .Y;
+        var texts = new List<Engine.Ui.Canvas.CanvasText>();
+        content.GameObject.GetComponentsInChildren(texts);
+        var count = 0;
+        foreach (var text in texts)
+        {
+            if (text.Transform.Position.Y < middle != bottom)
+            {
+                continue;
+            }
+            var group = 1f;
+            for (var at = text.Transform; at is not null; at = at.Parent)
+            {
+                group *= at.GameObject.GetComponent<Engine.Ui.Canvas.CanvasGroup>()?.Alpha ?? 1f;
+            }
+            var gradient = text.AlphaGradient;
+            if (group * MathF.Min(gradient.Top, gradient.Bottom) < 0.9f)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
 
     private static Scenario TouchRipple() =>
         GarageReady(

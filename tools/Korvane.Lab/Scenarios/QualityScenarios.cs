@@ -38,6 +38,93 @@ internal static class QualityScenarios
         yield return UiBlur();
         yield return EverySwitch();
         yield return HangarVolume();
+        yield return DynamicSky();
+    }
+
+    /// <summary>
+    /// The simulated sky of a battle over the proving ground: clouds drift only while its pass is
+    /// on, a change of weather re-renders the reflection probe on the next frame, and the night
+    /// brings out the stars.
+    /// </summary>
+    private static Scenario DynamicSky()
+    {
+        Korvane.Battle.Weather.SkyRig? rig = null;
+        ReflectionProbe? probe = null;
+        var rendered = 0;
+        return new Scenario(
+            "quality-dynamic-sky",
+            "A cloudy afternoon sky with its pass off and on, an overcast sky that the paint mirrors at once, and a starry night.",
+            context =>
+            {
+                CameraScenarios.Stage(context);
+                QualitySettings.Reflections = true;
+                new GameObject("quality-service").AddComponent<URPQualityManager>();
+                probe = new GameObject("probe").AddComponent<ReflectionProbe>();
+                probe.Transform.Position = new Vector3(0f, 40f, 0f);
+                rig = new GameObject("Sky").AddComponent<Korvane.Battle.Weather.SkyRig>();
+                rig.Show(
+                    new Korvane.Battle.Weather.WeatherChoice(
+                        16,
+                        0,
+                        Korvane.Battle.Weather.WeatherAPI.Cloudy2,
+                        Korvane.Battle.Weather.TimeProgressModeAPI.None
+                    )
+                );
+            }
+        )
+            .Do("look up past the hull", context => context.Keys.MoveMouse(new Vector2(250f, 160f)))
+            .Wait(2)
+            .Check(
+                "the sky pass runs and the probe holds a picture",
+                context =>
+                {
+                    // A host that draws nothing leaves the request standing.
+                    context.Note($"probe rendered {probe!.RenderedCount} time(s)");
+                    return RenderSettings.DynamicSky
+                        && (probe.RenderedCount >= 1 || probe.RenderPending);
+                }
+            )
+            .Screenshot("quality-dynamic-sky-on")
+            .Do(
+                "sky pass off",
+                _ => rig!.GameObject.GetComponent<DynamicSkyComponent>()!.Enabled = false
+            )
+            .Wait(0.5)
+            .Check("the pass is off", _ => !RenderSettings.DynamicSky)
+            .Screenshot("quality-dynamic-sky-off")
+            .Do(
+                "sky pass on, then overcast",
+                _ =>
+                {
+                    rig!.GameObject.GetComponent<DynamicSkyComponent>()!.Enabled = true;
+                    rendered = probe!.RenderedCount;
+                    Korvane.Battle.Weather.EnviroAPI.SetWeather(
+                        Korvane.Battle.Weather.WeatherAPI.Cloudy4
+                    );
+                }
+            )
+            .Wait(0.5)
+            .Check(
+                "the weather change re-rendered the probe",
+                context =>
+                {
+                    context.Note($"probe rendered {probe!.RenderedCount - rendered} more time(s)");
+                    return probe.RenderedCount > rendered || probe.RenderPending;
+                }
+            )
+            .Screenshot("quality-dynamic-sky-overcast")
+            .Do(
+                "clear night",
+                _ =>
+                {
+                    Korvane.Battle.Weather.EnviroAPI.SetWeather(
+                        Korvane.Battle.Weather.WeatherAPI.ClearSky
+                    );
+                    Korvane.Battle.Weather.EnviroAPI.SetTime(0, 0, 23, 30, 0);
+                }
+            )
+            .Wait(1)
+            .Screenshot("quality-dynamic-sky-night");
     }
 
     /// <summary>

@@ -232,6 +232,16 @@ public sealed class EnviroTimeDateEvent : IKRVEvent
     public int seconds;
 }
 
+public sealed class EnviroTimeProgressModeEvent : IKRVEvent
+{
+    public Korvane.Battle.Weather.TimeProgressModeAPI timeProgressMode;
+}
+
+public sealed class EnviroWeatherEvent : IKRVEvent
+{
+    public Korvane.Battle.Weather.WeatherAPI weather;
+}
+
 public sealed class EnviroCloudEvent : IKRVEvent
 {
     public int bottomCloudsHeight;

@@ -23,6 +23,9 @@ public readonly record struct SkyLook(
     float Snow
 )
 {
+    /// <summary>How dark the sky is for stars and the moon to show: 0 by day, 1 once the sun is 10 degrees down.</summary>
+    public float NightSky => SmoothStep(2f, -10f, SunElevationDegrees);
+
     // The sun rises at 5:00 and sets at 19:00, a long summer day, and culminates at 62 degrees.
     const float SunriseHour = 5f;
     const float DayLengthHours = 14f;

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Korvane.App.Events;
+using Korvane.Cameras.Quality;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
 
 namespace Korvane.Battle.Weather;
 
@@ -9,7 +12,9 @@ namespace Korvane.Battle.Weather;
 /// The simulated sky of a battle: it takes over the map's sun, sky, ambient light and fog for the
 /// chosen time and weather, lets the clock run when asked, and rains or snows around the camera.
 /// Destroyed with the battle scene, it gives the map's values back unless the next scene has
-/// already set its own.
+/// already set its own. It follows the clock, weather and time-progress calls of
+/// <see cref="EnviroAPI"/>, and carries the <see cref="DynamicSkyComponent"/> that switches the
+/// drawn sky on and keeps the reflections up to date.
 /// </summary>
 public sealed class SkyRig : Behaviour
 {
@@ -27,7 +32,7 @@ public sealed class SkyRig : Behaviour
 
     static Material? s_precipitation;
 
-    readonly ParticleSystem[] _emitters = new ParticleSystem[EmitterRows * EmitterRows];
+    readonly ParticleSystem?[] _emitters = new ParticleSystem?[EmitterRows * EmitterRows];
     Snapshot _before;
     Snapshot _applied;
     Light? _sun;
@@ -55,6 +60,13 @@ public sealed class SkyRig : Behaviour
         }
     }
 
+    protected override void Awake()
+    {
+        KRVEventManager.AddListener<EnviroTimeDateEvent>(OnTimeDate);
+        KRVEventManager.AddListener<EnviroWeatherEvent>(OnWeather);
+        KRVEventManager.AddListener<EnviroTimeProgressModeEvent>(OnTimeProgressMode);
+    }
+
     /// <summary>Shows <paramref name="choice"/> from now on.</summary>
     public void Show(WeatherChoice choice)
     {
@@ -62,14 +74,46 @@ public sealed class SkyRig : Behaviour
         _before = Snapshot.Take(_sun);
         Hours = choice.Hour + choice.Minute / 60f;
         Weather = choice.Weather;
-        _minutesPerSecond = choice.Progress switch
+        _shown = true;
+        ApplyLook();
+        BuildPrecipitation();
+        if (GameObject.GetComponent<DynamicSkyComponent>() is null)
+        {
+            GameObject.AddComponent<DynamicSkyComponent>();
+        }
+        // The sky keeps no calendar: only the clock is set.
+        EnviroAPI.SetTimeProgressMode(choice.Progress);
+        EnviroAPI.SetTime(0, 0, (short)choice.Hour, (short)choice.Minute, 0);
+        EnviroAPI.SetWeather(choice.Weather);
+    }
+
+    void OnTimeProgressMode(EnviroTimeProgressModeEvent evt) =>
+        _minutesPerSecond = evt.timeProgressMode switch
         {
             TimeProgressModeAPI.Simulated => SimulatedMinutesPerSecond,
             TimeProgressModeAPI.OneDay or TimeProgressModeAPI.SystemTime => RealMinutesPerSecond,
             _ => 0f,
         };
-        _shown = true;
+
+    void OnTimeDate(EnviroTimeDateEvent evt)
+    {
+        if (!_shown)
+        {
+            return;
+        }
+        Hours = Math.Clamp(evt.hours + evt.minutes / 60f + evt.seconds / 3600f, 0f, 24f) % 24f;
         ApplyLook();
+    }
+
+    void OnWeather(EnviroWeatherEvent evt)
+    {
+        if (!_shown || evt.weather == Weather)
+        {
+            return;
+        }
+        Weather = evt.weather;
+        ApplyLook();
+        ClearPrecipitation();
         BuildPrecipitation();
     }
 
@@ -93,6 +137,9 @@ public sealed class SkyRig : Behaviour
 
     protected override void OnDestroy()
     {
+        KRVEventManager.RemoveListener<EnviroTimeDateEvent>(OnTimeDate);
+        KRVEventManager.RemoveListener<EnviroWeatherEvent>(OnWeather);
+        KRVEventManager.RemoveListener<EnviroTimeProgressModeEvent>(OnTimeProgressMode);
         // A scene that has set its own look meanwhile keeps it.
         if (_shown && Snapshot.Take(_sun) == _applied)
         {
@@ -112,6 +159,8 @@ public sealed class SkyRig : Behaviour
         RenderSettings.FogDensity = Look.FogDensity;
         RenderSettings.SunGlow = Look.SunGlow;
         RenderSettings.Exposure = Look.Exposure;
+        RenderSettings.CloudCover = WeatherTraits.Of(Weather).Cover;
+        RenderSettings.NightSky = Look.NightSky;
         if (_sun is { } sun)
         {
             sun.Transform.Rotation = Engine.Maths.Rotations.LookRotation(Look.LightDirection);
@@ -119,6 +168,18 @@ public sealed class SkyRig : Behaviour
             sun.Intensity = Look.LightIntensity;
         }
         _applied = Snapshot.Take(_sun);
+    }
+
+    void ClearPrecipitation()
+    {
+        for (int i = 0; i < _emitters.Length; i++)
+        {
+            if (_emitters[i] is { IsAlive: true } emitter)
+            {
+                Destroy(emitter.GameObject);
+            }
+            _emitters[i] = null;
+        }
     }
 
     void BuildPrecipitation()

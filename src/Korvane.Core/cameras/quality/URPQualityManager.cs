@@ -24,6 +24,7 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
     public const string FxaaFeature = "Fxaa";
     public const string BlurFeature = "UiBlur";
     public const string GlobalIlluminationFeature = "GlobalIllumination";
+    public const string DynamicSkyFeature = "DynamicSky";
 
     private int _dynamicSkyRefCount;
 
@@ -194,6 +195,10 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
 
     public void SetBlur(bool on) =>
         UniversalRenderPipelineUtils.SetRendererFeatureActive(BlurFeature, on);
+
+    /// <summary>The simulated sky's clouds, stars and moon over the sky's gradient.</summary>
+    public void SetDynamicSky(bool on) =>
+        UniversalRenderPipelineUtils.SetRendererFeatureActive(DynamicSkyFeature, on);
 
     public void SetGlobalIllumination(bool on) =>
         UniversalRenderPipelineUtils.SetRendererFeatureActive(GlobalIlluminationFeature, on);

@@ -22,6 +22,7 @@ public static class CanvasTemplates
         .Register(typeof(PopMessageManager), nameof(PopMessageManager))
         .Register(typeof(Widgets.CustomSlider), nameof(Widgets.CustomSlider))
         .Register(typeof(Widgets.Ripple), nameof(Widgets.Ripple))
+        .Register(typeof(Widgets.ScrollEdgeFade), nameof(Widgets.ScrollEdgeFade))
         .Register(typeof(Cameras.Quality.GradientText), nameof(Cameras.Quality.GradientText))
         .Register(typeof(Cameras.Quality.URPBlurImage), nameof(Cameras.Quality.URPBlurImage));
 

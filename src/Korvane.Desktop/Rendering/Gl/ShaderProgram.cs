@@ -19,6 +19,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
     /// <summary>Where a copy of the scene's depth is bound for the transparent pass (soft particles).</summary>
     public const int SceneDepthUnit = FirstSharedUnit + 1;
 
+    /// <summary>Where the picture of the reflection probe nearest the camera is bound for every program.</summary>
+    public const int ReflectionProbeUnit = FirstSharedUnit + 4;
+
     /// <summary>Whether the renderer's depth runs 0..1 in clip space (set once, before any program is built).</summary>
     public static bool DepthZeroToOne { get; set; }
 
@@ -151,6 +154,11 @@ internal sealed unsafe class ShaderProgram : IDisposable
         if (sceneDepth >= 0)
         {
             _gl.Uniform1(sceneDepth, SceneDepthUnit);
+        }
+        var probe = _gl.GetUniformLocation(Handle, "u_reflectionProbe");
+        if (probe >= 0)
+        {
+            _gl.Uniform1(probe, ReflectionProbeUnit);
         }
         var zeroToOne = _gl.GetUniformLocation(Handle, "u_depthZeroToOne");
         if (zeroToOne >= 0)

@@ -99,6 +99,7 @@ public sealed class RenderPipelineAsset
         new(
             new RendererData(
                 new DecalRendererFeature(),
+                new DynamicSkyRendererFeature(),
                 new ScreenSpaceGlobalIlluminationRendererFeature(),
                 new LightScatteringRendererFeature(),
                 new FxaaRendererFeature(),

@@ -49,3 +49,13 @@ public sealed class UiBlurRendererFeature : RendererFeature
         set => QualitySettings.UiBlur = value;
     }
 }
+
+/// <summary>The simulated sky: clouds, stars and the moon over the sky's gradient.</summary>
+public sealed class DynamicSkyRendererFeature : RendererFeature
+{
+    public override bool Active
+    {
+        get => RenderSettings.DynamicSky;
+        set => RenderSettings.DynamicSky = value;
+    }
+}

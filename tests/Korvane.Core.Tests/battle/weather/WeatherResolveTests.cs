@@ -247,4 +247,24 @@ public sealed class SkyRigTests : IDisposable
         Korvane.Engine.Scenes.EngineObject.DestroyImmediate(rig.GameObject);
         Assert.Equal(0.002f, Korvane.Engine.Rendering.RenderSettings.FogDensity);
     }
+
+    [Fact]
+    public void The_sky_follows_the_clock_and_weather_it_is_given_and_draws_clouds_by_the_weather()
+    {
+        SkyRig rig = Show(WeatherAPI.ClearSky);
+        Assert.Equal(0f, Korvane.Engine.Rendering.RenderSettings.CloudCover);
+        EnviroAPI.SetTime(0, 0, 23, 30, 0);
+        EnviroAPI.SetWeather(WeatherAPI.Cloudy4);
+        Assert.Equal((23.5f, WeatherAPI.Cloudy4), (rig.Hours, rig.Weather));
+        Assert.Equal(1f, Korvane.Engine.Rendering.RenderSettings.NightSky);
+        Assert.Equal(
+            WeatherTraits.Of(WeatherAPI.Cloudy4).Cover,
+            Korvane.Engine.Rendering.RenderSettings.CloudCover
+        );
+        Korvane.Engine.Scenes.EngineObject.DestroyImmediate(rig.GameObject);
+
+        // A sky gone hears nothing more.
+        EnviroAPI.SetWeather(WeatherAPI.ClearSky);
+        Assert.Equal(WeatherAPI.Cloudy4, rig.Weather);
+    }
 }

@@ -1,0 +1,80 @@
+// The sky seen along a direction: the gradient with its sun, and while the simulated sky runs a
+// drifting layer of cloud over it and, by night, stars. Needs frame.glsl.
+
+uniform vec4 u_dynamicSky; // x 1 while the simulated sky draws, y cloud cover 0..1, z night sky 0..1, w seconds
+
+float skyHash(vec3 p)
+{
+    p = fract(p * vec3(0.1031, 0.1030, 0.0973));
+    p += dot(p, p.yxz + 33.33);
+    return fract((p.x + p.y) * p.z);
+}
+
+float skyNoise(vec2 p)
+{
+    vec2 i = floor(p);
+    vec2 f = fract(p);
+    f = f * f * (3.0 - 2.0 * f);
+    float a = skyHash(vec3(i, 0.0));
+    float b = skyHash(vec3(i + vec2(1.0, 0.0), 0.0));
+    float c = skyHash(vec3(i + vec2(0.0, 1.0), 0.0));
+    float d = skyHash(vec3(i + vec2(1.0, 1.0), 0.0));
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+}
+
+float cloudDensity(vec2 p)
+{
+    float sum = 0.0;
+    float amplitude = 0.55;
+    for (int i = 0; i < 4; i++)
+    {
+        sum += skyNoise(p) * amplitude;
+        p = p * 2.07 + vec2(11.3, 4.7);
+        amplitude *= 0.48;
+    }
+    return sum;
+}
+
+// withSun: the disc and its glow are drawn (the reflections add their own highlight instead).
+vec3 skyColour(vec3 dir, bool withSun)
+{
+    float up = dir.y;
+    float horizonBlend = pow(1.0 - clamp(up, 0.0, 1.0), 4.0);
+    vec3 sky = mix(u_skyZenith.rgb, u_skyHorizon.rgb, horizonBlend);
+    float sunDot = dot(dir, u_sunDir.xyz);
+    float sunLight = 1.0;
+    if (u_dynamicSky.x > 0.5 && up > 0.0)
+    {
+        float night = u_dynamicSky.z;
+        if (night > 0.01)
+        {
+            // Stars: a sparse field of cells on the sky's sphere, each twinkling at its own pace.
+            vec3 cell = floor(dir * 260.0);
+            float h = skyHash(cell);
+            float star = smoothstep(0.9965, 1.0, h);
+            float twinkle = 0.6 + 0.4 * sin(u_dynamicSky.w * (1.5 + h * 4.0) + h * 40.0);
+            sky += vec3(0.85, 0.9, 1.0) * star * twinkle * night * smoothstep(0.0, 0.25, up) * 2.5;
+        }
+        // Clouds: a layer over the field seen through its height above the eye, drifting on the wind.
+        float cover = u_dynamicSky.y;
+        vec2 uv = dir.xz / (up + 0.06) * 0.9 + vec2(u_dynamicSky.w * 0.006, u_dynamicSky.w * 0.0025);
+        float density = cloudDensity(uv);
+        float edge = 1.0 - cover;
+        float amount = smoothstep(edge - 0.08, edge + 0.22, density + cover * 0.18) * smoothstep(0.0, 0.14, up);
+        // Lit from the sun's side, greyer and darker the thicker the layer.
+        float thickness = clamp((density - edge) * 2.5, 0.0, 1.0);
+        vec3 lit = u_sunColor.rgb * u_sunDir.w * (0.55 + 0.45 * max(sunDot, 0.0)) + u_ambientSky.rgb * 0.9;
+        vec3 shade = mix(u_skyHorizon.rgb, u_ambientSky.rgb, 0.5) * 0.8;
+        vec3 cloud = mix(lit, shade, clamp(thickness * (0.4 + cover * 0.6), 0.0, 1.0));
+        cloud += u_sunColor.rgb * u_sunDir.w * pow(max(sunDot, 0.0), 24.0) * (1.0 - thickness) * 0.8;
+        sky = mix(sky, cloud, amount * (0.75 + 0.25 * cover));
+        sunLight = 1.0 - amount;
+    }
+    // Below the horizon fade to the fog colour so the far terrain edge disappears.
+    sky = mix(sky, u_fogColor.rgb, clamp(-up * 6.0 + u_skyParams.z * (1.0 - abs(up)) * 0.6, 0.0, 1.0));
+    if (!withSun)
+        return sky;
+    float glow = pow(max(sunDot, 0.0), 12.0) * u_skyParams.y + pow(max(sunDot, 0.0), 600.0) * u_skyParams.y * 3.0;
+    float disc = smoothstep(u_skyParams.x - 0.00006, u_skyParams.x + 0.00002, sunDot);
+    return sky + u_sunColor.rgb * (glow + disc * 40.0 * sunLight);
+}
