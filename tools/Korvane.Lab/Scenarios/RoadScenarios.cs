@@ -72,7 +72,57 @@ internal static class RoadScenarios
         {
             yield return Road("road-" + mode.Name, mode, rounds: 2);
         }
+        yield return Stretch();
     }
+
+    /// <summary>
+    /// The first stretch of the road, short enough to play in a window on a loaded machine:
+    /// boot, Offline, Play, Battle, the skirmish card, Start, Deploy and a few seconds of
+    /// driving with the HUD up. Two bots a side keep the field light.
+    /// </summary>
+    internal static Scenario Stretch() =>
+        StartScenarios
+            .Offline(
+                "road-stretch",
+                "Boot, Offline, Play, Battle, the skirmish card with two bots a side, Start, Deploy, a few seconds of driving."
+            )
+            .Do("watch the battles", context => context.Set(new Watch()).Listen())
+            .ToSkirmishSetUp()
+            .WaitUntil(
+                "the set-up shows its bot rows",
+                _ =>
+                    SetUpControls.Slider("FriendBotCount") is not null
+                    && SetUpControls.Slider("EnemyBotCount") is not null
+            )
+            .Do(
+                "two bots a side",
+                _ =>
+                {
+                    SetUpControls.Slider("FriendBotCount")!.Value = 2;
+                    SetUpControls.Slider("EnemyBotCount")!.Value = 2;
+                }
+            )
+            .Screenshot("stretch-setup")
+            .StartAndDeploy(
+                context => context.Get<Watch>().Started == 1,
+                context => context.Get<Watch>().MainSpawns > 0,
+                MapLoadSeconds
+            )
+            .WaitUntil(
+                "the pick panel is gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            )
+            .Check("the battle's clock runs", _ => Korvane.Engine.Timing.Clock.TimeScale > 0f)
+            .Check(
+                "the HUD is up over the player's tank",
+                _ =>
+                    MainVehicle() is not null
+                    && UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.TANK_UI) == true
+            )
+            .Hold(Key.W)
+            .Wait(3)
+            .Release(Key.W)
+            .Screenshot("stretch-driving");
 
     /// <summary>The player's vehicle on the field of the running battle, whatever its mode.</summary>
     internal static Korvane.Vehicle.VehicleInitSystem? MainVehicle() =>
@@ -88,6 +138,9 @@ internal static class RoadScenarios
     {
         public int Started { get; set; }
         public int Results { get; set; }
+
+        /// <summary>Score changes since the last result: none may come while it shows.</summary>
+        public int ScoresAfterResult { get; set; }
         public int MainSpawns { get; set; }
 
         /// <summary>The player's spawns before this battle's deploy: a free-for-all respawns him.</summary>
@@ -98,7 +151,14 @@ internal static class RoadScenarios
         public void Listen()
         {
             KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
-            KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(_ => Results++);
+            KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(_ =>
+            {
+                Results++;
+                ScoresAfterResult = 0;
+            });
+            KRVEventManager.AddListener<Korvane.App.Events.GameModeUpdateGameScoreEvent>(_ =>
+                ScoresAfterResult++
+            );
             KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
             {
                 if (e.IsMainPlayer)
@@ -344,6 +404,11 @@ internal static class RoadScenarios
                 _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_NextButton"))
             )
             .Screenshot("result" + suffix)
+            .Wait(3)
+            .Check(
+                "nothing fights on or scores under the result",
+                context => context.Get<Watch>().ScoresAfterResult == 0
+            )
             .Do(
                 "click Next",
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_NextButton")!)
