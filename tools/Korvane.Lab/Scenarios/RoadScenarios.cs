@@ -73,6 +73,109 @@ internal static class RoadScenarios
             yield return Road("road-" + mode.Name, mode, rounds: 2);
         }
         yield return Stretch();
+        yield return BlitzFreeCamera();
+    }
+
+    /// <summary>
+    /// A blitz of one sortie each: once the player's tank is lost the free camera takes over with
+    /// its overlay, flies on the keys and reads out where it is.
+    /// </summary>
+    internal static Scenario BlitzFreeCamera() =>
+        StartScenarios
+            .Offline(
+                "blitz-free-camera",
+                "A blitz of one sortie: the player's tank is lost, the free camera and its overlay take over and fly on the keys."
+            )
+            .Do("watch the battles", context => context.Set(new Watch()).Listen())
+            .WaitUntil(
+                "Battle takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
+                120
+            )
+            .Do(
+                "click Battle",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
+            )
+            .WaitUntil(
+                "the mode choice shows the blitz card",
+                _ => StartScenarios.Clickable(Card("gen_CardGrid", 2))
+            )
+            .Do("click the blitz card", _ => StartScenarios.Click(Card("gen_CardGrid", 2)!))
+            .WaitUntil(
+                "the set-up shows its rows",
+                _ => SetUpControls.Slider("Sorties") is not null
+            )
+            .Do(
+                "two tanks a side, one sortie each",
+                _ =>
+                {
+                    SetUpControls.Slider("FriendTankNum")!.Value = 2;
+                    SetUpControls.Slider("EnemyTankNum")!.Value = 2;
+                    SetUpControls.Slider("Sorties")!.Value = 1;
+                }
+            )
+            .StartAndDeploy(
+                context => context.Get<Watch>().Started == 1,
+                context => context.Get<Watch>().MainSpawns > 0,
+                MapLoadSeconds
+            )
+            .Wait(6)
+            .Do(
+                "the player's tank is knocked out",
+                _ => MainVehicle()!.Kill(Korvane.Vehicle.Pawn.EDeadActionType.Normal)
+            )
+            .WaitUntil(
+                "the free camera takes over with its overlay",
+                _ =>
+                    GameModeManager.Instance?.GetGameMode() is NvsNGameMode { Spectator: { } }
+                    && Korvane.Ui.Framework.UIManager.Instance?.IsUIShown(
+                        Korvane.Ui.Framework.UIEnum.FREE_CAMERA_UI
+                    ) == true,
+                60
+            )
+            .Do(
+                "note where it is",
+                context =>
+                    context.Set(
+                        new FreeCameraStart(
+                            Korvane.Engine.Rendering.Camera.Main!.Transform.Position
+                        )
+                    )
+            )
+            .Hold(Key.W)
+            .Hold(Key.E)
+            .Wait(2)
+            .Release(Key.W)
+            .Release(Key.E)
+            .Screenshot("free-camera")
+            .Check(
+                "the main camera flew forward and up, and the overlay reads out its place",
+                context =>
+                {
+                    var now = Korvane.Engine.Rendering.Camera.Main!.Transform.Position;
+                    var start = context.Get<FreeCameraStart>().Position;
+                    context.Note(FormattableString.Invariant($"camera from {start} to {now}"));
+                    return System.Numerics.Vector3.Distance(now, start) > 5f
+                        && now.Y > start.Y + 2f
+                        && FreeCameraReadout() is { Length: > 0 };
+                }
+            );
+
+    private sealed record FreeCameraStart(System.Numerics.Vector3 Position);
+
+    private static string? FreeCameraReadout()
+    {
+        string? text = null;
+        Korvane.Ui.Framework.UIManager.Instance?.ShowGameComponentUI<Korvane.Ui.Battle.FreeCamera.FreeCameraUICtrl>(
+            Korvane.Ui.Framework.UIEnum.FREE_CAMERA_UI,
+            ctrl =>
+                text = (
+                    ctrl.ViewResource as Korvane.Ui.Battle.FreeCamera.FreeCameraPanel_UIViewResource
+                )
+                    ?.position
+                    ?.Text
+        );
+        return text;
     }
 
     /// <summary>

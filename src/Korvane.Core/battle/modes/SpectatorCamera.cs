@@ -1,50 +1,51 @@
 using System.Numerics;
-using Korvane.App.Settings;
+using Korvane.Cameras.Free;
 using Korvane.Engine.Input;
-using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Ui.Battle.FreeCamera;
 
 namespace Korvane.Battle;
 
 /// <summary>
 /// The free camera of a player with no vehicle left: it starts where the battle camera was and
-/// flies with W/S/A/D, sinks and rises with Q/E, turns with the arrow keys, and is faster with Shift.
-/// By the player's control setting it flies level and rises straight up (world), or along where
-/// it looks (local).
+/// flies round a point ahead of it with W/S/A/D, sinks and rises with Q/E, turns with the arrow
+/// keys or the right button held, stands off with the wheel and is faster with Shift. By the
+/// player's control setting it flies level and rises straight up (world), or along where it
+/// looks (local). Its overlay shows where it is and, on a touch screen, the controls that fly it.
 /// </summary>
 public sealed class SpectatorCamera : Behaviour
 {
-    const float MetresPerSecond = 20f;
-    const float FastMultiplier = 4f;
-    const float TurnDegreesPerSecond = 60f;
+    /// <summary>The camera that flies; the battle's main camera is put where it is every frame.</summary>
+    public FreeCamera? Flight { get; private set; }
 
-    float _yaw;
-    float _pitch;
-
-    /// <summary>How W/S/A/D and Q/E move it; read from the control settings when it is made.</summary>
-    public FreeCameraType MoveType { get; set; } = FreeCameraType.World;
-
-    /// <summary>A free camera at the main camera's place and heading.</summary>
+    /// <summary>A free camera at the main camera's place and heading, with its overlay.</summary>
     public static SpectatorCamera Create()
     {
         var holder = new GameObject("Spectator camera");
-        var spectator = holder.AddComponent<SpectatorCamera>();
-        if (CommonDataManager.IsValid)
-            spectator.MoveType = CommonDataManager.Instance!.GetControlSetting().freeCameraType;
         if (Camera.Main is { } camera)
         {
             holder.Transform.Position = camera.Transform.Position;
-            Vector3 euler = camera.Transform.Rotation.ToEuler();
-            spectator._pitch = euler.X > 180f ? euler.X - 360f : euler.X;
-            spectator._yaw = euler.Y;
+            holder.Transform.Rotation = camera.Transform.Rotation;
         }
+        // The flight first: it places itself before the main camera is put there.
+        FreeCamera flight = holder.AddComponent<FreeCamera>();
+        flight.Input = new SpectatorKeys();
+        flight.Init();
+        var spectator = holder.AddComponent<SpectatorCamera>();
+        spectator.Flight = flight;
+        FreeCameraUICtrl.Show(flight);
         return spectator;
     }
 
     public void Remove()
     {
+        FreeCameraUICtrl.Remove();
+        if (Flight?.target is { } target && target.GameObject.IsAlive)
+        {
+            Destroy(target.GameObject);
+        }
         if (GameObject.IsAlive)
         {
             Destroy(GameObject);
@@ -53,44 +54,58 @@ public sealed class SpectatorCamera : Behaviour
 
     protected override void LateUpdate()
     {
-        Keyboard keyboard = InputSystem.Current.Keyboard;
-        float dt = Clock.UnscaledDeltaTime;
-        _yaw += Axis(keyboard, Key.RightArrow, Key.LeftArrow) * TurnDegreesPerSecond * dt;
-        _pitch = Math.Clamp(
-            _pitch + Axis(keyboard, Key.DownArrow, Key.UpArrow) * TurnDegreesPerSecond * dt,
-            -85f,
-            85f
-        );
-        Quaternion rotation = Rotations.FromEuler(_pitch, _yaw, 0f);
-        var move = new Vector3(
-            Axis(keyboard, Key.D, Key.A),
-            Axis(keyboard, Key.E, Key.Q),
-            Axis(keyboard, Key.W, Key.S)
-        );
-        if (move != Vector3.Zero)
-        {
-            float fast = keyboard[Key.LeftShift].ReadMagnitude() > 0.5f ? FastMultiplier : 1f;
-            Transform.Position += Step(move, _pitch, _yaw, MoveType) * MetresPerSecond * fast * dt;
-        }
         if (Camera.Main is { } camera)
         {
             camera.Transform.Position = Transform.Position;
-            camera.Transform.Rotation = rotation;
+            camera.Transform.Rotation = Transform.Rotation;
         }
     }
 
-    /// <summary>
-    /// The unit direction of one move (x right, y up, z forward, as the keys give it): along the
-    /// view for local, level with the heading and straight up for world.
-    /// </summary>
-    public static Vector3 Step(Vector3 keys, float pitch, float yaw, FreeCameraType type)
+    /// <summary>The keys and mouse of a player watching the battle from the free camera.</summary>
+    sealed class SpectatorKeys : IFreeCameraInput
     {
-        // Any other stored value flies as the default does.
-        float tilt = type == FreeCameraType.Local ? pitch : 0f;
-        return Vector3.Transform(Vector3.Normalize(keys), Rotations.FromEuler(tilt, yaw, 0f));
-    }
+        /// <summary>Turn of a held arrow key, degrees per second.</summary>
+        const float TurnDegreesPerSecond = 60f;
 
-    static float Axis(Keyboard keyboard, Key positive, Key negative) =>
-        (keyboard[positive].ReadMagnitude() > 0.5f ? 1f : 0f)
-        - (keyboard[negative].ReadMagnitude() > 0.5f ? 1f : 0f);
+        static Keyboard Keys => InputSystem.Current.Keyboard;
+
+        static bool Held(Key key) => Keys[key].ReadMagnitude() > 0.5f;
+
+        static float Axis(Key positive, Key negative) =>
+            (Held(positive) ? 1f : 0f) - (Held(negative) ? 1f : 0f);
+
+        static bool RightButton =>
+            InputSystem.Current.Mouse.FindControl("rightButton")?.ReadMagnitude() > 0.5f;
+
+        public Vector2 Move => new(Axis(Key.D, Key.A), Axis(Key.W, Key.S));
+
+        public float Height => Axis(Key.E, Key.Q);
+
+        public bool Fast => Held(Key.LeftShift);
+
+        public bool Look => true;
+
+        public Vector2 LookDelta
+        {
+            get
+            {
+                // The camera turns half a degree per unit of look.
+                float units = TurnDegreesPerSecond * Clock.UnscaledDeltaTime / FreeCamera.xSpeed;
+                var turn =
+                    new Vector2(
+                        Axis(Key.RightArrow, Key.LeftArrow),
+                        Axis(Key.UpArrow, Key.DownArrow)
+                    ) * units;
+                if (RightButton)
+                {
+                    turn += InputSystem.Current.Mouse.Delta.ReadValue() * new Vector2(1f, -1f);
+                }
+                return turn;
+            }
+        }
+
+        public float Scroll => InputSystem.Current.Mouse.Scroll.ReadValue().Y;
+
+        public bool ScrollTakenByUi => Ui.Framework.UIEventUtil.IsPointerOverUI();
+    }
 }
