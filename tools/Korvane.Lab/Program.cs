@@ -118,6 +118,15 @@ internal static class Program
         {
             Description = "Folder for the scenarios' screenshots (window only).",
         };
+        var wallClock = new Option<bool>("--wall-clock")
+        {
+            Description =
+                "In the window, advance the game by each frame's wall time, as the game itself runs, instead of a fixed step.",
+        };
+        var progress = new Option<bool>("--progress")
+        {
+            Description = "Announce each step as it starts.",
+        };
         var command = new Command(
             "scenario",
             "Plays scenarios and reports each; exits 1 if any failed."
@@ -127,6 +136,8 @@ internal static class Program
             window,
             size,
             screenshots,
+            wallClock,
+            progress,
         };
         command.SetAction(parse =>
         {
@@ -134,7 +145,11 @@ internal static class Program
                 parse.GetValue(window),
                 parse.GetValue(size) ?? "1280x720",
                 parse.GetValue(screenshots)
-            );
+            )
+            {
+                WallClock = parse.GetValue(wallClock),
+                Progress = parse.GetValue(progress) ? Console.Out : null,
+            };
             return RunScenarios(parse.GetValue(names) ?? [], options);
         });
         return command;

@@ -250,7 +250,23 @@ public sealed class GameModeManager : IManager<GameModeManager>
         }
         GameLog.Info(LogModule.Battle, isVictory ? "Victory" : "Defeat");
         UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.VEHICLE_PICK_PANEL);
+        HoldEveryVehicle();
         KRVEventManager.DispatchEvent(evt);
+    }
+
+    /// <summary>
+    /// The battle is decided: every vehicle still on the field stands where it is with its guns
+    /// silent, so nothing fights on, scores or fills the feed under the result.
+    /// </summary>
+    void HoldEveryVehicle()
+    {
+        foreach (BattlePlayer player in _battlePlayers)
+        {
+            if (player.Vehicle is { IsAlive: true } vehicle)
+            {
+                Scripting.ModeAPI.ToggleVehicleLockState(true, vehicle);
+            }
+        }
     }
 
     public void ExitGameMode() => ExitGameMode(goOn: true);

@@ -46,6 +46,22 @@ public static class ModeAPI
         );
     }
 
+    /// <summary>
+    /// Opens the vehicle checklist over every drivable vehicle, none ticked; when the player
+    /// closes it, <paramref name="callback"/> gets the names of the vehicles he ticked.
+    /// </summary>
+    public static void ShowPickVehicleListUI(Action<List<string>>? callback)
+    {
+        var picked = new List<string>();
+        IReadOnlyList<VehicleInfo>? offered =
+            Data.Catalogues.VehicleInfoManager.Instance?.GetAllDriveableVehicleList(false);
+        Ui.Setup.BanPick.BanPickUICtrl.Show(
+            picked,
+            offered ?? [],
+            callback is null ? null : () => callback(picked)
+        );
+    }
+
     /// <summary>Opens the vehicle pick panel; a forced pick has no way to close it without a choice.</summary>
     public static void ShowPickVehicleUIWithList(
         bool isForcePick,

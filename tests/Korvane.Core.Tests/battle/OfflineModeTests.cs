@@ -131,7 +131,7 @@ public sealed class OfflineModeTests : IDisposable
     }
 
     [Fact]
-    public void A_bot_at_the_kill_target_ends_the_battle_once_in_defeat_and_later_waits_do_nothing()
+    public void A_bot_at_the_kill_target_ends_the_battle_once_in_defeat_stops_the_clock_and_later_waits_do_nothing()
     {
         var (mode, factory) = FreeForAll(new FreeForAllSettings { BotCount = 2, KillTarget = 3 });
         List<bool> results = Results(mode);
@@ -150,9 +150,11 @@ public sealed class OfflineModeTests : IDisposable
         VehicleOf(factory, main).Report(300, 3);
         mode.OnParticipantKill(bots[0], main);
         int built = factory.Built.Count;
+        float timeLeft = mode.GetPassTime();
         Run(mode, 10);
 
         Assert.Equal([false], results);
+        Assert.Equal(timeLeft, mode.GetPassTime());
         Assert.Equal(3, mode.GetMaxBotKills());
         Assert.Equal(built, factory.Built.Count);
     }

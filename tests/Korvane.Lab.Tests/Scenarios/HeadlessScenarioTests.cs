@@ -25,6 +25,7 @@ public static class HeadlessScenarios
         ["asset-rounds"] = 210,
         ["road-free-for-all"] = 160,
         ["road-skirmish"] = 85,
+        ["road-stretch"] = 30,
         ["user-camo"] = 45,
         ["battle-report"] = 35,
         ["setup-weather"] = 30,

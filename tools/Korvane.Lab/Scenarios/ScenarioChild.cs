@@ -18,6 +18,14 @@ internal static class ScenarioChild
         {
             start.ArgumentList.Add("--window");
         }
+        if (options.WallClock)
+        {
+            start.ArgumentList.Add("--wall-clock");
+        }
+        if (options.Progress is not null)
+        {
+            start.ArgumentList.Add("--progress");
+        }
         if (options.ScreenshotFolder is { } folder)
         {
             start.ArgumentList.Add("--screenshots");

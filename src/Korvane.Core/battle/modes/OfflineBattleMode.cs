@@ -37,6 +37,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     BattleField? _field;
     double _now;
     double _battleStartTime = -1;
+    double? _endTime;
     bool _listening;
 
     /// <summary>A battle on a field that is already there, as tests and the Lab set one up.</summary>
@@ -144,10 +145,13 @@ public abstract class OfflineBattleMode : BaseGameMode
     /// <summary>Called when a vehicle is knocked out by another player (or by nobody).</summary>
     protected virtual void OnKnockedOut(BattlePlayer victim, BattlePlayer? killer) { }
 
-    /// <summary>Time left: the full length before the count-down ends, then what remains of it.</summary>
+    /// <summary>
+    /// Time left: the full length before the count-down ends, then what remains of it, held
+    /// where it stood once the battle has its result.
+    /// </summary>
     public override float GetPassTime() =>
         HasStarted
-            ? (float)Math.Max(0.0, BattleDurationSeconds - (_now - _battleStartTime))
+            ? (float)Math.Max(0.0, BattleDurationSeconds - ((_endTime ?? _now) - _battleStartTime))
             : BattleDurationSeconds;
 
     public override void OnStartNode()
@@ -452,6 +456,7 @@ public abstract class OfflineBattleMode : BaseGameMode
         }
         IsBattleActive = false;
         IsCountDown = false;
+        _endTime = _now;
         Victory = victory;
         _field?.RecordReward(_map, GameModeManager.Instance?.HasBattleReward() ?? false);
         Finished?.Invoke(victory);

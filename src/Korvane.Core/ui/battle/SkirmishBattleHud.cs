@@ -21,6 +21,7 @@ public sealed class SkirmishBattleHud : IBattleHudMode, IDisposable
     readonly Action _exit;
     readonly Action? _abandon;
     readonly double _startTime;
+    double? _endTime;
     float _timeScaleBeforePause = 1f;
     bool _paused;
 
@@ -37,7 +38,8 @@ public sealed class SkirmishBattleHud : IBattleHudMode, IDisposable
 
     public IReadOnlyList<BattlePlayer> Players => _mode.Players;
 
-    public float GetPassTime() => (float)(Clock.TimeAsDouble - _startTime);
+    /// <summary>Time since the start; the clock stops at the result.</summary>
+    public float GetPassTime() => (float)((_endTime ?? Clock.TimeAsDouble) - _startTime);
 
     public int GetNetworkPing() => 0;
 
@@ -101,6 +103,7 @@ public sealed class SkirmishBattleHud : IBattleHudMode, IDisposable
 
     void OnFinished(bool victory)
     {
+        _endTime ??= Clock.TimeAsDouble;
         var evt = RecyclableKRVEvent.Get<ModeShowVictoryOrDefeatEvent>();
         evt.IsVictory = victory;
         if (_mode.MainPlayer is { } player)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.Ui.Battle.FreeCamera;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle.Pawn;
 using SceneCamera = Korvane.Engine.Rendering.Camera;
@@ -65,20 +66,23 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
             Vector3 at = root.Transform.Position;
             camera.MoveTo(at.X, at.Y, at.Z);
         }
-        if (SelfHosted)
-        {
-            Panels?.ShowUI(UIEnum.FREE_CAMERA_UI);
-        }
+        ShowPanel();
         return Task.CompletedTask;
     }
 
     public void ShowCam()
     {
-        if (SelfHosted)
-        {
-            Panels?.ShowUI(UIEnum.FREE_CAMERA_UI);
-        }
+        ShowPanel();
         freeCameraGo?.SetActive(true);
+    }
+
+    /// <summary>The camera's own overlay, when the camera hosts it.</summary>
+    void ShowPanel()
+    {
+        if (SelfHosted && freeCamera is { } camera)
+        {
+            FreeCameraUICtrl.Show(camera);
+        }
     }
 
     public void HideCam()
@@ -152,7 +156,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
         base.OnDeactivate();
         if (SelfHosted)
         {
-            Panels?.RemoveUI(UIEnum.FREE_CAMERA_UI);
+            FreeCameraUICtrl.Remove();
         }
         if (freeCameraGo is { IsAlive: true } go)
         {
