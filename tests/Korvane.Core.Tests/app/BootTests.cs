@@ -1,6 +1,8 @@
 using Korvane.App.Boot;
 using Korvane.App.Events;
 using Korvane.App.Paths;
+using Korvane.Cameras.Materials;
+using Korvane.Cameras.Replay.Assets;
 using Korvane.Core.Tests.Assets;
 using Korvane.Core.Tests.ui;
 using Korvane.Data.Catalogues;
@@ -43,6 +45,15 @@ public sealed class BootTests : IDisposable
             """{"VehicleRes":"Vehicles","Guest":"Guest"}"""
         );
         File.WriteAllText(Path.Combine(package, "broken.vehicleinfo"), "{ cut off");
+        // The shared materials that loaded models and the x-ray views are converted to.
+        foreach (
+            var (file, look) in AssetShaderManager.TargetMaterialFiles.Concat(
+                ReplayAssetManager.MaterialFiles
+            )
+        )
+        {
+            File.WriteAllText(Path.Combine(package, file), RecordJson.ToJson(look));
+        }
         // The canvas overlays ship as a template in the built-in packages.
         File.Copy(
             Path.Combine(ShippedPanels.RepositoryContent(), "ui", "canvas", "popmessages.ui"),
