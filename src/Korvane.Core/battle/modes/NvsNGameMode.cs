@@ -171,14 +171,13 @@ public sealed class NvsNGameMode : OfflineBattleMode
         OfferRespawnPick();
     }
 
-    /// <summary>A free camera where the battle camera was; the battle's own panels stay as they are.</summary>
+    /// <summary>A free camera where the battle camera was, with its own overlay.</summary>
     static Vehicle.FreeCamera.FreeCameraInitSystem CreateSpectator()
     {
         Engine.Rendering.Camera? camera = Engine.Rendering.Camera.Main;
         return Vehicle.CreateVehicleUtility.CreateFreeCamera(
             camera?.Transform.Position ?? System.Numerics.Vector3.Zero,
-            camera?.Transform.Rotation ?? System.Numerics.Quaternion.Identity,
-            root => root.UIMode = Vehicle.FreeCamera.FreeCameraUIMode.NoUI
+            camera?.Transform.Rotation ?? System.Numerics.Quaternion.Identity
         );
     }
 
