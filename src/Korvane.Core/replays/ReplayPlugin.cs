@@ -42,7 +42,10 @@ public sealed class ReplayPlugin : GameModePlugin
         }
     }
 
-    /// <summary>Ends a recording this plugin started; the service saves it.</summary>
+    /// <summary>
+    /// Ends a recording this plugin started; the service saves it. With replays switched off the
+    /// service never began one, and a battle that was not recorded is no error.
+    /// </summary>
     public void EndRecord()
     {
         if (!_isRecording)
@@ -50,7 +53,7 @@ public sealed class ReplayPlugin : GameModePlugin
             return;
         }
         _isRecording = false;
-        if (ReplayManager.IsValid)
+        if (ReplayManager.IsValid && ReplayManager.Instance!.isRecording)
         {
             ReplayManager.Instance!.EndRecord();
         }

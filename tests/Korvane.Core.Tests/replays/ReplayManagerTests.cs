@@ -203,8 +203,9 @@ public sealed class ReplayManagerTests : IDisposable
         plugin.StartRecord();
         Assert.True(plugin.IsRecording);
         Assert.False(_replays.isRecording);
+        // Nothing was recorded without a map, and the mode's end is no error.
         plugin.Stop();
-        Assert.Contains("Not recording", Errors());
+        Assert.Empty(Errors());
 
         maps.currentMap = new MapData { mapName = "Harbour" };
         plugin.StartRecord();
