@@ -524,6 +524,29 @@ public sealed class AssetShaderManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_graphics_settings_offer_the_registered_vehicle_shadings_and_the_cartoon_one_once()
+    {
+        var toon = Korvane.Cameras.Quality.VehicleShaders.ToonShaderGuid;
+        Assert.Equal([toon], Korvane.Cameras.Quality.VehicleShaders.Custom.Select(c => c.Guid));
+        _materials.AddCustomShaderData(
+            new CustomShaderData
+            {
+                guid = "chalk",
+                displayName = new Korvane.Framework.Localisation.LocalizedName("Chalk"),
+                customShaderType = ECustomShaderType.VehicleOption,
+            }
+        );
+        _materials.AddCustomShaderData(new CustomShaderData { guid = "plain" });
+        _materials.AddCustomShaderData(
+            new CustomShaderData { guid = toon, customShaderType = ECustomShaderType.VehicleOption }
+        );
+        Assert.Equal(
+            [("chalk", "Chalk"), (toon, "")],
+            Korvane.Cameras.Quality.VehicleShaders.Custom
+        );
+    }
+
+    [Fact]
     public void The_legacy_renderer_is_refused()
     {
         var error = Assert.Throws<NotSupportedException>(() =>
