@@ -134,7 +134,7 @@ public sealed class StockEffectsTests : IDisposable
         Assert.Equal(Korvane.Cameras.Quality.VehicleShaders.ToonShaderGuid, toon.guid);
         string[] names =
         [
-            .. Korvane.Cameras.Materials.AssetShaderManager.TargetMaterialFiles.Select(f => f.File),
+            .. Korvane.Cameras.Materials.TargetMaterials.Files.Select(f => f.File),
             .. Korvane.Cameras.Replay.Assets.ReplayAssetManager.MaterialFiles.Select(f => f.File),
             toon.MatABLoadUri,
         ];

@@ -14,7 +14,7 @@ public static class MaterialFiles
 {
     public static void Add(PackageWriter package)
     {
-        foreach (var (file, look) in AssetShaderManager.TargetMaterialFiles)
+        foreach (var (file, look) in TargetMaterials.Files)
         {
             Write(package, file, look);
         }

@@ -78,8 +78,8 @@ public sealed class GltfManager : IManager<GltfManager>
         }
         else
         {
-            source = AssetShaderManager
-                .TargetMaterialFiles.First(file => file.File == SourceMaterialName)
+            source = TargetMaterials
+                .Files.First(file => file.File == SourceMaterialName)
                 .Look.ToMaterial("vehiclelit");
         }
         if (source is null)

@@ -40,31 +40,6 @@ public sealed class AssetShaderManager : Behaviour
     /// <summary>The shader of vehicles' surfaces: lit, with camouflage, dirt and the player's vehicle shading.</summary>
     public const string VehicleShader = "vehicle";
 
-    /// <summary>
-    /// The target materials as the packages carry them. They hold only shader and states, so
-    /// a converted surface keeps its own gloss, metal and colour; the player's vehicle shading
-    /// is applied by the vehicle shader itself.
-    /// </summary>
-    public static IReadOnlyList<(string File, MaterialFile Look)> TargetMaterialFiles { get; } =
-    [
-        (UnlitMaterialName, new MaterialFile { shader = VehicleShader }),
-        (VehicleSimpleLitMaterialName, new MaterialFile { shader = VehicleShader }),
-        (VehicleLitMaterialName, new MaterialFile { shader = VehicleShader }),
-        (LitMaterialName, new MaterialFile { shader = ShaderCatalog.Lit }),
-        (VehicleInteriorMaterialName, new MaterialFile { shader = ShaderCatalog.Lit }),
-        (
-            TransparentMaterialName,
-            new MaterialFile
-            {
-                shader = ShaderCatalog.Lit,
-                blend = BlendMode.AlphaBlend,
-                renderQueue = RenderQueue.Transparent,
-                depthWrite = false,
-                castShadows = false,
-            }
-        ),
-    ];
-
     /// <summary>Shader names of loaded models and the shaders that draw them instead.</summary>
     public List<ShaderNameRemapping> shaderNameRemappings = [];
 
@@ -75,13 +50,6 @@ public sealed class AssetShaderManager : Behaviour
     );
     private static readonly Dictionary<Material, IReadOnlyList<string>> _materialTextureNameMap =
         new(ReferenceEqualityComparer.Instance);
-
-    private static Material? UnlitMaterial;
-    private static Material? LitMaterial;
-    private static Material? TransparentMaterial;
-    private static Material? VehicleSimpleLitMaterial;
-    private static Material? VehicleLitMaterial;
-    private static Material? VehicleInteriorMaterial;
 
     public static AssetShaderManager? Instance { get; private set; }
 
@@ -130,12 +98,7 @@ public sealed class AssetShaderManager : Behaviour
     {
         _globalInstanceMatMap.Clear();
         _materialTextureNameMap.Clear();
-        UnlitMaterial = null;
-        LitMaterial = null;
-        TransparentMaterial = null;
-        VehicleSimpleLitMaterial = null;
-        VehicleLitMaterial = null;
-        VehicleInteriorMaterial = null;
+        TargetMaterials.Forget();
     }
 
     /// <summary>The renderer of the legacy pipeline is gone; models on it cannot be shown.</summary>
@@ -301,37 +264,10 @@ public sealed class AssetShaderManager : Behaviour
         Material mat
     )
     {
-        var names = TextureNames(mat);
-        var baseMap =
-            (names.Contains(BaseMapID) ? mat.GetTexture(BaseMapID) : null)
-            ?? (names.Contains(MainTexID) ? mat.GetTexture(MainTexID) : null);
-        var normalMap = names.Contains(BumpMapID) ? mat.GetTexture(BumpMapID) : null;
-        var maskMap = names.Contains(MaskMapID) ? mat.GetTexture(MaskMapID) : null;
-        var baseColor =
-            mat.HasProperty(BaseColorID) ? mat.GetVector(BaseColorID)
-            : mat.HasProperty(MainColorID) ? mat.GetVector(MainColorID)
-            : Vector4.One;
-
+        var inputs = SurfaceInputs.Gather(mat, TextureNames(mat));
         matCoreRPMatParamMap.TryGetValue(originalMat, out var parameter);
         var shaderType = parameter?.coreRPShaderType ?? defaultShaderType;
-        var customGuid = string.Empty;
-        if (
-            shaderType == eCoreRPShaderType.VehicleCamouflage
-            && Settings() is { } settings
-            && settings.GetURPGraphic().vehicleShader == EVehicleShader.Custom
-        )
-        {
-            customGuid = settings.GetURPGraphic().vehicleShaderOverrideGuid ?? string.Empty;
-        }
-        if (shaderType == eCoreRPShaderType.Custom && parameter is not null)
-        {
-            customGuid = GameDataManager.GetCurRenderPiplineType() switch
-            {
-                VehicleInfo.RenderPiplineType.HDRP => parameter.customNatParam.hdrpMaterialGuid,
-                VehicleInfo.RenderPiplineType.URP => parameter.customNatParam.urpMaterialGuid,
-                _ => customGuid,
-            };
-        }
+        var customGuid = CustomGuid(shaderType, parameter);
 
         CustomShaderData? custom = null;
         Material? target = null;
@@ -390,28 +326,13 @@ public sealed class AssetShaderManager : Behaviour
                 castShadows
             );
         }
-        if (custom is not null)
-        {
-            mat.SetTexture(custom.customMainTexName, baseMap);
-            mat.SetTexture(custom.customNormalTexName, normalMap);
-            mat.SetTexture(custom.customMaskTexName, maskMap);
-            mat.SetColor(custom.customBaseColor, baseColor);
-        }
-        else
-        {
-            mat.SetTexture(BaseMapID, baseMap);
-            mat.SetTexture(BumpMapID, normalMap);
-            mat.SetColor(BaseColorID, baseColor);
-            if (GameDataManager.GetCurRenderPiplineType() == VehicleInfo.RenderPiplineType.HDRP)
-            {
-                mat.SetTexture(BaseColorMapID, baseMap);
-            }
-        }
+        inputs.PutBack(mat, custom);
 
         switch (shaderType)
         {
             case eCoreRPShaderType.VehicleCamouflage:
                 mat.SetFloat(DefaultSmoothID, isSmoothness ? 0.5f : 0f);
+                var maskMap = inputs.MaskMap;
                 if (parameter?.vehicleCamoflageMatParam is { hasMask: true } camouflage)
                 {
                     maskMap = camouflage.maskTex;
@@ -422,7 +343,7 @@ public sealed class AssetShaderManager : Behaviour
                 }
                 if (HasKeyword(mat, KeywordEnableNormal))
                 {
-                    mat.SetKeyword(KeywordEnableNormal, normalMap is not null);
+                    mat.SetKeyword(KeywordEnableNormal, inputs.NormalMap is not null);
                 }
                 break;
             case eCoreRPShaderType.Transparency when parameter is not null:
@@ -433,6 +354,33 @@ public sealed class AssetShaderManager : Behaviour
                 ApplyCustomChannels(custom, parameter, mat);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The custom shader a surface asks for: the player's custom vehicle shading for painted
+    /// surfaces, the parameter set's material for this renderer on custom ones; else none.
+    /// </summary>
+    private static string CustomGuid(eCoreRPShaderType shaderType, CoreRPMatParam? parameter)
+    {
+        var customGuid = string.Empty;
+        if (
+            shaderType == eCoreRPShaderType.VehicleCamouflage
+            && Settings() is { } settings
+            && settings.GetURPGraphic().vehicleShader == EVehicleShader.Custom
+        )
+        {
+            customGuid = settings.GetURPGraphic().vehicleShaderOverrideGuid ?? string.Empty;
+        }
+        if (shaderType == eCoreRPShaderType.Custom && parameter is not null)
+        {
+            customGuid = GameDataManager.GetCurRenderPiplineType() switch
+            {
+                VehicleInfo.RenderPiplineType.HDRP => parameter.customNatParam.hdrpMaterialGuid,
+                VehicleInfo.RenderPiplineType.URP => parameter.customNatParam.urpMaterialGuid,
+                _ => customGuid,
+            };
+        }
+        return customGuid;
     }
 
     private static void ApplyCustomChannels(
@@ -484,30 +432,11 @@ public sealed class AssetShaderManager : Behaviour
         var shading = Settings() is { } settings
             ? settings.GetURPGraphic().vehicleShader
             : EVehicleShader.Lit;
-        var slot = (shaderType, shading) switch
-        {
-            (eCoreRPShaderType.Transparency, _) => Target.Transparent,
-            (eCoreRPShaderType.Lit, _) => Target.Lit,
-            (eCoreRPShaderType.VehicleInterior, _) => Target.VehicleInterior,
-            (
-                eCoreRPShaderType.VehicleCamouflage
-                    or eCoreRPShaderType.Custom,
-                EVehicleShader.UnLit
-            ) => Target.Unlit,
-            (
-                eCoreRPShaderType.VehicleCamouflage
-                    or eCoreRPShaderType.Custom,
-                EVehicleShader.SimpleLit
-            ) => Target.VehicleSimpleLit,
-            (eCoreRPShaderType.VehicleCamouflage or eCoreRPShaderType.Custom, _) =>
-                Target.VehicleLit,
-            _ => Target.None,
-        };
-        if (slot == Target.None)
+        if (TargetMaterials.AssetName(shaderType, shading) is not { } name)
         {
             return null;
         }
-        if (Cached(slot) is { } held)
+        if (TargetMaterials.Cached(name) is { } held)
         {
             return held;
         }
@@ -515,10 +444,10 @@ public sealed class AssetShaderManager : Behaviour
         {
             return null;
         }
-        var loaded = await materials.AsyncLoadCacheMaterial(AssetName(slot));
+        var loaded = await materials.AsyncLoadCacheMaterial(name);
         if (loaded is not null)
         {
-            Store(slot, loaded);
+            TargetMaterials.Store(name, loaded);
         }
         return loaded;
     }
@@ -526,62 +455,4 @@ public sealed class AssetShaderManager : Behaviour
     /// <summary>The player's settings, where the game has them.</summary>
     private static CommonDataManager? Settings() =>
         CommonDataManager.IsValid ? CommonDataManager.Instance : null;
-
-    private enum Target
-    {
-        None,
-        Unlit,
-        Lit,
-        Transparent,
-        VehicleSimpleLit,
-        VehicleLit,
-        VehicleInterior,
-    }
-
-    private static string AssetName(Target slot) =>
-        slot switch
-        {
-            Target.Unlit => UnlitMaterialName,
-            Target.Lit => LitMaterialName,
-            Target.Transparent => TransparentMaterialName,
-            Target.VehicleSimpleLit => VehicleSimpleLitMaterialName,
-            Target.VehicleLit => VehicleLitMaterialName,
-            _ => VehicleInteriorMaterialName,
-        };
-
-    private static Material? Cached(Target slot) =>
-        slot switch
-        {
-            Target.Unlit => UnlitMaterial,
-            Target.Lit => LitMaterial,
-            Target.Transparent => TransparentMaterial,
-            Target.VehicleSimpleLit => VehicleSimpleLitMaterial,
-            Target.VehicleLit => VehicleLitMaterial,
-            _ => VehicleInteriorMaterial,
-        };
-
-    private static void Store(Target slot, Material material)
-    {
-        switch (slot)
-        {
-            case Target.Unlit:
-                UnlitMaterial = material;
-                break;
-            case Target.Lit:
-                LitMaterial = material;
-                break;
-            case Target.Transparent:
-                TransparentMaterial = material;
-                break;
-            case Target.VehicleSimpleLit:
-                VehicleSimpleLitMaterial = material;
-                break;
-            case Target.VehicleLit:
-                VehicleLitMaterial = material;
-                break;
-            default:
-                VehicleInteriorMaterial = material;
-                break;
-        }
-    }
 }

@@ -524,6 +524,63 @@ public sealed class AssetShaderManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_graphics_settings_offer_the_registered_vehicle_shadings_and_the_cartoon_one_once()
+    {
+        var toon = Korvane.Cameras.Quality.VehicleShaders.ToonShaderGuid;
+        Assert.Equal([toon], Korvane.Cameras.Quality.VehicleShaders.Custom.Select(c => c.Guid));
+        _materials.AddCustomShaderData(
+            new CustomShaderData
+            {
+                guid = "chalk",
+                displayName = new Korvane.Framework.Localisation.LocalizedName("Chalk"),
+                customShaderType = ECustomShaderType.VehicleOption,
+            }
+        );
+        _materials.AddCustomShaderData(new CustomShaderData { guid = "plain" });
+        _materials.AddCustomShaderData(
+            new CustomShaderData { guid = toon, customShaderType = ECustomShaderType.VehicleOption }
+        );
+        Assert.Equal(
+            [("chalk", "Chalk"), (toon, "")],
+            Korvane.Cameras.Quality.VehicleShaders.Custom
+        );
+    }
+
+    [Fact]
+    public void A_vehicle_model_converts_its_paint_for_camouflage_and_every_other_surface_plain()
+    {
+        Converter();
+        var model = new GameObject("hull");
+        model.Transform.SetParent(_services.Transform, false);
+        var paint = Authored(ModelMaterials.PaintSurfaceName);
+        var steel = Authored("steel");
+        var plate = Renderer("plate", paint, steel);
+        plate.GameObject.Transform.SetParent(model.Transform, false);
+        var core = GameDataManager.isCoreRP;
+        try
+        {
+            GameDataManager.isCoreRP = false;
+            Run(ModelMaterials.Apply(model, eCoreRPShaderType.VehicleCamouflage, true, false));
+            Assert.Same(paint, plate.SharedMaterials[0]);
+
+            GameDataManager.isCoreRP = true;
+            Run(ModelMaterials.Apply(model, eCoreRPShaderType.VehicleCamouflage, true, false));
+        }
+        finally
+        {
+            GameDataManager.isCoreRP = core;
+        }
+        Assert.Equal(
+            (VehicleShader, ShaderCatalog.Lit),
+            (plate.SharedMaterials[0]!.Shader, plate.SharedMaterials[1]!.Shader)
+        );
+        Assert.Equal(
+            [AssetShaderManager.VehicleLitMaterialName, AssetShaderManager.LitMaterialName],
+            _loads
+        );
+    }
+
+    [Fact]
     public void The_legacy_renderer_is_refused()
     {
         var error = Assert.Throws<NotSupportedException>(() =>
