@@ -308,6 +308,9 @@ public abstract class BaseFireSystemFmodComponent : GameComponent, IUpdatable
         last = value;
     }
 
+    /// <summary>The weapon's sounds were stopped for good, as when its vehicle is knocked out.</summary>
+    public bool IsStopped => _stopped;
+
     public void Stop()
     {
         if (!_stopped)
