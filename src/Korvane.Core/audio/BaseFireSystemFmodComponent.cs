@@ -13,7 +13,10 @@ namespace Korvane.Audio;
 /// automatic gun) keeps one instance and holds "on_shot" at 1 while shots follow each other.
 /// The player hears the exterior or the interior set; bots and others the AI set.
 /// </summary>
-public abstract class BaseFireSystemFmodComponent : GameComponent, IUpdatable
+public abstract class BaseFireSystemFmodComponent
+    : GameComponent,
+        IUpdatable,
+        Vehicle.Pawn.IPawnControlledComponent
 {
     /// <summary>Bots' shots farther than this from the camera are not played, metres.</summary>
     public const float MaxFireSoundDistance = 300f;
@@ -81,7 +84,8 @@ public abstract class BaseFireSystemFmodComponent : GameComponent, IUpdatable
     /// <summary>A switch between bot and player control changes the set of events heard.</summary>
     public void PostResetController()
     {
-        if (IsBot() == m_isBotControl)
+        // A knocked-out vehicle's guns stay silent whoever takes its controls.
+        if (_stopped || IsBot() == m_isBotControl)
         {
             return;
         }
@@ -307,6 +311,9 @@ public abstract class BaseFireSystemFmodComponent : GameComponent, IUpdatable
         instance.SetParameter(FmodParameterConst.ON_SHOT, value);
         last = value;
     }
+
+    /// <summary>The weapon's sounds were stopped for good, as when its vehicle is knocked out.</summary>
+    public bool IsStopped => _stopped;
 
     public void Stop()
     {

@@ -58,6 +58,7 @@ public static class VehicleSoundSetup
             );
             entity.Add(module);
         }
+        var gunSounds = new List<GameComponent>();
         foreach (TankFire gun in root.Guns)
         {
             // An energy gun's beam carries its own sound; it makes no shot sound.
@@ -72,11 +73,17 @@ public static class VehicleSoundSetup
                     }
                 );
                 entity.Add(sound);
+                gunSounds.Add(sound);
             }
             if (root.IsLocalPlayer)
             {
-                AddReloadSounds(entity, gun);
+                AddReloadSounds(entity, gun, gunSounds);
             }
+        }
+        if (gunSounds.Count > 0)
+        {
+            // A knocked-out vehicle's guns fall silent: a looping shot and a loader's clank stop with it.
+            root.OnVehicleDestroyed += _ => ReleaseGunSounds(gunSounds);
         }
         if (root.IsLocalPlayer)
         {
@@ -94,55 +101,87 @@ public static class VehicleSoundSetup
             ? own
             : null;
 
+    static void ReleaseGunSounds(List<GameComponent> sounds)
+    {
+        foreach (GameComponent sound in sounds)
+        {
+            switch (sound)
+            {
+                case TankFireFmodComponent shot:
+                    shot.Stop();
+                    break;
+                case TankFireReloadSoundWrapper reload:
+                    reload.Stop();
+                    break;
+            }
+        }
+        sounds.Clear();
+    }
+
     /// <summary>The reload sounds a gun's data asks for, by its loading scheme; none when it asks for none.</summary>
-    static void AddReloadSounds(GameEntity entity, TankFire gun)
+    static void AddReloadSounds(GameEntity entity, TankFire gun, List<GameComponent> added)
     {
         Combat.Reload.TankFireParameter p = gun.Parameter;
         switch (p.fireState)
         {
             case Combat.Reload.FireState.Simple when p.isEnableSimpleReloadSound:
-                AddReloadSound(entity, gun, EReloadSoundKind.Simple, p.overrideSimpleReloadSound);
+                added.Add(
+                    AddReloadSound(
+                        entity,
+                        gun,
+                        EReloadSoundKind.Simple,
+                        p.overrideSimpleReloadSound
+                    )
+                );
                 break;
             case Combat.Reload.FireState.Advance:
                 if (p.advanceFire.isEnableSmallReloadSound)
                 {
-                    AddReloadSound(
-                        entity,
-                        gun,
-                        EReloadSoundKind.MagazineShell,
-                        p.advanceFire.overrideSmallReloadSound
+                    added.Add(
+                        AddReloadSound(
+                            entity,
+                            gun,
+                            EReloadSoundKind.MagazineShell,
+                            p.advanceFire.overrideSmallReloadSound
+                        )
                     );
                 }
                 if (p.advanceFire.isEnableLargeReloadSound)
                 {
-                    AddReloadSound(
-                        entity,
-                        gun,
-                        EReloadSoundKind.MagazineWhole,
-                        p.advanceFire.overrideLargeReloadSound
+                    added.Add(
+                        AddReloadSound(
+                            entity,
+                            gun,
+                            EReloadSoundKind.MagazineWhole,
+                            p.advanceFire.overrideLargeReloadSound
+                        )
                     );
                 }
                 break;
             case Combat.Reload.FireState.Drum when p.drumFire.isEnableDrumReloadSound:
-                AddReloadSound(
-                    entity,
-                    gun,
-                    EReloadSoundKind.DrumSlot,
-                    p.drumFire.overrideDrumReloadSound
+                added.Add(
+                    AddReloadSound(
+                        entity,
+                        gun,
+                        EReloadSoundKind.DrumSlot,
+                        p.drumFire.overrideDrumReloadSound
+                    )
                 );
                 break;
             case Combat.Reload.FireState.Energy when p.energyFire.isEnableEnergyReloadSound:
-                AddReloadSound(
-                    entity,
-                    gun,
-                    EReloadSoundKind.EnergyStore,
-                    p.energyFire.overrideEnergyReloadSound
+                added.Add(
+                    AddReloadSound(
+                        entity,
+                        gun,
+                        EReloadSoundKind.EnergyStore,
+                        p.energyFire.overrideEnergyReloadSound
+                    )
                 );
                 break;
         }
     }
 
-    static void AddReloadSound(
+    static TankFireReloadSoundWrapper AddReloadSound(
         GameEntity entity,
         TankFire gun,
         EReloadSoundKind kind,
@@ -160,5 +199,6 @@ public static class VehicleSoundSetup
             }
         );
         entity.Add(reload);
+        return reload;
     }
 }

@@ -193,7 +193,8 @@ public static class SceneAssetLoader
     /// </summary>
     public static async Task<GameObject?> InstantiateModelAsync(
         BundleLoadScheduler scheduler,
-        string name
+        string name,
+        TemplateTypeTable? types = null
     )
     {
         if (!scheduler.Contains(name))
@@ -226,7 +227,7 @@ public static class SceneAssetLoader
                 );
             }
             meshes.Check(models);
-            Template model = Parse(name, template);
+            Template model = Parse(name, template, types);
             try
             {
                 GameObject copy = model.Instantiate();
@@ -548,11 +549,11 @@ public static class SceneAssetLoader
         };
     }
 
-    static Template Parse(string name, JsonObject template)
+    static Template Parse(string name, JsonObject template, TemplateTypeTable? types = null)
     {
         try
         {
-            return Template.Parse(template.ToJsonString(), name, s_types);
+            return Template.Parse(template.ToJsonString(), name, types ?? s_types);
         }
         catch (TemplateFormatException error)
         {

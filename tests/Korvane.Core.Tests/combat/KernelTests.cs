@@ -98,9 +98,16 @@ public sealed class KernelTests : IDisposable
             warHeadMaterial = new WarheadMaterial { demarreConst = 2200f, drag = 0f },
         };
 
-    void Hit(BulletData shell, Vector3 point, Vector3 direction, Vector3 normal)
+    void Hit(
+        BulletData shell,
+        Vector3 point,
+        Vector3 direction,
+        Vector3 normal,
+        HitBox? struck = null
+    )
     {
         DirectHitContext context = RecycleClassManager.Get<DirectHitContext>();
+        context.hitBaseArmor = struck;
         context.HitPoint = point;
         context.BulletDir = direction;
         context.HitNormal = normal;
@@ -214,5 +221,39 @@ public sealed class KernelTests : IDisposable
         Shot().ProcessDirectHit(context);
         Assert.Empty(_tank.Records);
         Assert.Equal(40, _rack.Component!.CurrentHitPoint);
+    }
+
+    [Fact]
+    public void A_shaped_charge_is_stopped_by_a_reactive_block_and_goes_through_its_bare_spot()
+    {
+        // A block of 300 mm hung 10 cm outside the 30 mm side.
+        HitBox block = Plate(
+            "block",
+            30,
+            new Vector3(1.6f, 0f, 0f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f)
+        );
+        block.hitBoxType = HitBox.EHitBoxType.ReactiveArmor;
+        block.reactiveMaxProtectPenetration = 300f;
+        var jet = new TestHeatShell
+        {
+            caliber = 105,
+            velocity = 900f,
+            penetration = 250,
+            moduleData = { mass = 10f, explosiveMassEqualTNT = 1200f },
+        };
+        Vector3 point = new(1.6f, 0f, 0f);
+
+        Hit(jet, point, -Vector3.UnitX, Vector3.UnitX, block);
+        Assert.Equal(40, _rack.Component!.CurrentHitPoint);
+        Assert.Equal(10, _gunner.Component!.CurrentHitPoint);
+
+        // Once that spot of the block is spent, the same jet gets through and wrecks what is behind.
+        block.Component!.TryTriggerArea(jet, point);
+        Hit(jet, point, -Vector3.UnitX, Vector3.UnitX, block);
+        Assert.True(
+            _rack.Component.CurrentHitPoint < 40,
+            $"rack {_rack.Component.CurrentHitPoint}"
+        );
     }
 }

@@ -159,7 +159,13 @@ internal static class FightScenarios
             .Screenshot("tank-wreck-blast")
             .Wait(4)
             .Screenshot("tank-wreck-burns")
-            .Check("its wreck is burning", _ => BattleEffects.Current.BurningCount == 1);
+            .Check("its wreck is burning", _ => BattleEffects.Current.BurningCount == 1)
+            .Check(
+                "its gun has fallen silent",
+                context =>
+                    Enemy(context).Root.Entity?.Get<Audio.TankFireFmodComponent>()
+                        is { IsStopped: true }
+            );
 
     private static bool Laid(ScenarioContext context)
     {

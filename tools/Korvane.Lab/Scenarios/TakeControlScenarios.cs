@@ -168,6 +168,17 @@ internal static class TakeControlScenarios
                     );
                 }
             )
+            .Check(
+                "the friend's gun now sounds as the player's and the own tank's as a bot's",
+                c =>
+                {
+                    var tanks = c.Get<Tanks>();
+                    return tanks.Friend.Root.Entity?.Get<Audio.TankFireFmodComponent>()
+                            is { m_isBotControl: false }
+                        && tanks.Own.Root.Entity?.Get<Audio.TankFireFmodComponent>()
+                            is { m_isBotControl: true };
+                }
+            )
             .Do("hold W", c => c.Keys.Hold(Key.W))
             .Wait(3)
             .Do("let go of W", c => c.Keys.Release(Key.W))

@@ -52,12 +52,7 @@ public sealed class EnergyShieldMonoComponent : Behaviour
         var look = plate.AddComponent<MeshRenderer>();
         look.Mesh = round ? PrimitiveMeshes.Sphere(SphereRadius) : PrimitiveMeshes.Box(BoxSize);
         look.SharedMaterial = Material();
-        HitBox armourPlate = plate.AddComponent<HitBox>();
-        armourPlate.hitBoxType = HitBox.EHitBoxType.IntermittentArmor;
-        armourPlate.Armor = info.armor;
-        armourPlate.Initialized(armour);
-        armourPlate.Repair(EModuleRepairType.Point);
-        shield.hitBoxes = [armourPlate];
+        shield.hitBoxes = [plate.AddComponent<HitBox>()];
 
         var box = new GameObject("HitBox-AABB") { Layer = Layers.HitBoxAABB };
         box.Transform.SetParent(root.Transform, false);
@@ -68,12 +63,35 @@ public sealed class EnergyShieldMonoComponent : Behaviour
         trigger.IsTrigger = true;
         trigger.Size = bounds + new Vector3(2f);
         shield.aabb = box.AddComponent<VehicleHitBoxAABBComponent>();
-        shield.aabb.vehicle = armour;
-        // Shells find a vehicle's boxes through their detection on its entity.
-        shield._detection = new VehicleDetectionComponent();
-        shield._detection.Init(new VehicleDetectionComponentConfig(armour, trigger));
-        armour.Entity?.Add(shield._detection);
+        shield.Arm(armour, info);
         return shield;
+    }
+
+    /// <summary>
+    /// Makes the shield's plates spaced armour of the vehicle, each as thick as the settings say
+    /// and whole, and lets a shell entering its detection box wake them.
+    /// </summary>
+    public void Arm(VehicleArmour armour, EnergyShieldInfo info)
+    {
+        foreach (HitBox plate in hitBoxes)
+        {
+            plate.hitBoxType = HitBox.EHitBoxType.IntermittentArmor;
+            plate.Armor = info.armor;
+            plate.Initialized(armour);
+            plate.Repair(EModuleRepairType.Point);
+        }
+        if (aabb is null)
+        {
+            return;
+        }
+        aabb.vehicle = armour;
+        // Shells find a vehicle's boxes through their detection on its entity.
+        if (aabb.GameObject.GetComponent<Collider>() is { } trigger)
+        {
+            _detection = new VehicleDetectionComponent();
+            _detection.Init(new VehicleDetectionComponentConfig(armour, trigger));
+            armour.Entity?.Add(_detection);
+        }
     }
 
     /// <summary>Takes the shield down: its plates leave the vehicle's armour and the object goes.</summary>

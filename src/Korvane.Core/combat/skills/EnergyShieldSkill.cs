@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
@@ -30,6 +32,9 @@ public sealed class EnergyShieldInfo
     public Vector3 sizeScale = Vector3.One;
 
     public EShieldType shieldType = EShieldType.Box;
+
+    /// <summary>The model file of a custom shield, from the packages.</summary>
+    public string? customModel;
 
     /// <summary>A custom shield turns with the turret when set.</summary>
     public bool isCustomModelFacingForward = true;
@@ -95,11 +100,16 @@ public sealed class EnergyShieldSkill : AbstractPositiveSkill<EnergyShieldSkillC
     }
 }
 
-/// <summary>The shield while it stands: it follows the main turret after every frame.</summary>
+/// <summary>
+/// The shield while it stands: it follows the main turret after every frame. A custom shield is a
+/// model of the packages, loaded when the shield goes up; only its own plates give it armour.
+/// </summary>
 public sealed class EnergyShieldBuff : IDurationRecycleBuffCaster, IBuffIcon
 {
     VehicleInitSystem? _vehicle;
     EnergyShieldMonoComponent? _shield;
+    GameObject? _customModel;
+    CancellationTokenSource? _loadAssetCts;
     readonly Action _onLateTick;
 
     public EnergyShieldBuff() => _onLateTick = LateTick;
@@ -110,8 +120,11 @@ public sealed class EnergyShieldBuff : IDurationRecycleBuffCaster, IBuffIcon
 
     public EnergyShieldInfo? EnergyShieldInfo { get; set; }
 
-    /// <summary>The shield object; none before it stands and after it fell.</summary>
+    /// <summary>The shield's plates and box; none before it stands, after it fell, or on a custom model without them.</summary>
     public EnergyShieldMonoComponent? Shield => _shield;
+
+    /// <summary>What stands in front of the turret: the shield, or a custom model.</summary>
+    public GameObject? ShieldObject => _customModel ?? _shield?.GameObject;
 
     public string GetBuffDisplayName() => LocalizationManager.Get(nameof(EnergyShieldBuff));
 
@@ -134,11 +147,59 @@ public sealed class EnergyShieldBuff : IDurationRecycleBuffCaster, IBuffIcon
         {
             TickManager.Instance!.LateTick.AddListener(_onLateTick);
         }
-        if (_vehicle?.Armour is { } armour && EnergyShieldInfo is { } info)
+        if (_vehicle?.Armour is not { } armour || EnergyShieldInfo is not { } info)
         {
-            _shield = EnergyShieldMonoComponent.Raise(armour, info);
-            LateTick();
+            return;
         }
+        if (info.shieldType == EShieldType.Custom)
+        {
+            _loadAssetCts?.Cancel();
+            _loadAssetCts = new CancellationTokenSource();
+            LoadCustomAsync(armour, info, _loadAssetCts.Token).Forget();
+            return;
+        }
+        _shield = EnergyShieldMonoComponent.Raise(armour, info);
+        LateTick();
+    }
+
+    /// <summary>
+    /// Loads the custom model; a missing one leaves the shield standing for its time without
+    /// armour. A load that ends after the shield went (the buff may serve another vehicle by then)
+    /// touches nothing.
+    /// </summary>
+    async Task LoadCustomAsync(
+        VehicleArmour armour,
+        EnergyShieldInfo info,
+        CancellationToken cancellation
+    )
+    {
+        string name = info.customModel ?? "";
+        GameObject? model =
+            name.Length == 0 ? null : await EnergyShieldModels.InstantiateModel(name);
+        if (cancellation.IsCancellationRequested || !armour.IsAlive)
+        {
+            if (model is { IsAlive: true })
+            {
+                GameObject.Destroy(model);
+            }
+            return;
+        }
+        if (model is null)
+        {
+            Framework.Logging.GameLog.Warning(
+                Framework.Logging.LogModule.Resource,
+                "Failed to load pool asset " + name
+            );
+            return;
+        }
+        model.Transform.LocalScale = info.sizeScale;
+        _customModel = model;
+        if (model.GetComponent<EnergyShieldMonoComponent>() is { } shield)
+        {
+            shield.Arm(armour, info);
+            _shield = shield;
+        }
+        LateTick();
     }
 
     public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
@@ -147,8 +208,16 @@ public sealed class EnergyShieldBuff : IDurationRecycleBuffCaster, IBuffIcon
         {
             TickManager.Instance!.LateTick.RemoveListener(_onLateTick);
         }
+        _loadAssetCts?.Cancel();
+        _loadAssetCts?.Dispose();
+        _loadAssetCts = null;
         _shield?.Lower();
         _shield = null;
+        if (_customModel is { IsAlive: true } model)
+        {
+            GameObject.Destroy(model);
+        }
+        _customModel = null;
     }
 
     public void OnQuarterTick(float deltaTime, out bool isDisposed) => isDisposed = false;
@@ -157,7 +226,7 @@ public sealed class EnergyShieldBuff : IDurationRecycleBuffCaster, IBuffIcon
     public void LateTick()
     {
         if (
-            _shield is not { IsAlive: true } shield
+            ShieldObject is not { IsAlive: true } shield
             || EnergyShieldInfo is not { } info
             || (_vehicle?.TurretController?.TurretTransform ?? _vehicle?.Transform)
                 is not { } turret
@@ -168,7 +237,10 @@ public sealed class EnergyShieldBuff : IDurationRecycleBuffCaster, IBuffIcon
         Vector3 forward = turret.Forward with { Y = 0f };
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         shield.Transform.Position = turret.Position + forward * info.distance;
-        if (info.shieldType != EShieldType.Sphere)
+        bool facesForward =
+            info.shieldType == EShieldType.Box
+            || (info.shieldType == EShieldType.Custom && info.isCustomModelFacingForward);
+        if (facesForward)
         {
             shield.Transform.Rotation = Engine.Maths.Rotations.LookRotation(forward);
         }
@@ -178,6 +250,9 @@ public sealed class EnergyShieldBuff : IDurationRecycleBuffCaster, IBuffIcon
     {
         _vehicle = null;
         _shield = null;
+        _customModel = null;
+        _loadAssetCts?.Dispose();
+        _loadAssetCts = null;
         EnergyShieldInfo = null;
         Duration = MaxDuration = 0f;
     }

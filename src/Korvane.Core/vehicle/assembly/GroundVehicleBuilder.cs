@@ -164,6 +164,14 @@ public static class GroundVehicleBuilder
         {
             var pawn = AddPawn(root, entity);
             pawn.RegisterControlledComponent(root.InputWrappers);
+            // A gun's shot sounds follow whoever fires it: the player's own set or the bots'.
+            foreach (GameComponent component in entity.Components)
+            {
+                if (component is Audio.BaseFireSystemFmodComponent sound)
+                {
+                    pawn.RegisterControlledComponent(sound);
+                }
+            }
             // The controller joins before the entity wakes, so that it activates with the rest.
             pawn.ActivateController(isBot: !root.IsLocalPlayer);
         }

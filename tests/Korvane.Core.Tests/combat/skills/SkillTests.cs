@@ -1,9 +1,12 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Scenes;
 
 namespace Korvane.Core.Tests.Combat.Skills;
 
@@ -300,6 +303,106 @@ public sealed class SkillTests : IDisposable
         Assert.Empty(rig.Buffs.GetAllBuffs());
         skill.CoolDownStep(0.04f);
         Assert.Equal(0.04f, skill.GetNowCdTime());
+    }
+
+    /// <summary>
+    /// A custom shield model (components counted from the transform, 0): a plate and a detection
+    /// box named by the shield component on its root; without it, only a shape.
+    /// </summary>
+    const string PlatedShield = """
+        {"format":1,"root":{"id":0,"name":"wall","components":[
+          {"type":"EnergyShieldMonoComponent","fields":{
+            "aabb":{"node":2,"component":3},"hitBoxes":[{"node":1,"component":2}]}}],
+         "children":[
+          {"id":1,"name":"Plate","layer":12,"components":[
+            {"type":"BoxCollider","fields":{"size":{"x":6,"y":3,"z":0.4}}},
+            {"type":"HitBox","fields":{"Armor":5}}]},
+          {"id":2,"name":"Box","layer":20,"components":[
+            {"type":"Rigidbody","fields":{}},
+            {"type":"BoxCollider","fields":{"isTrigger":true,"size":{"x":8,"y":5,"z":2}}},
+            {"type":"VehicleHitBoxAABBComponent","fields":{}}]}]}}
+        """;
+
+    const string BareShield = """
+        {"format":1,"root":{"id":0,"name":"wall","components":[
+          {"type":"BoxCollider","fields":{"size":{"x":6,"y":3,"z":0.4}}}]}}
+        """;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_custom_shield_is_a_packaged_model_and_only_its_own_plates_give_it_armour(
+        bool plated
+    )
+    {
+        var rig = new BuffRouterTests.Rig(_fixture);
+        VehicleArmour armour = VehicleArmour.Attach(rig.Root)!;
+        rig.Root.Armour = armour;
+        GameObject model = Korvane
+            .Engine.Templates.Template.Parse(
+                plated ? PlatedShield : BareShield,
+                "wall",
+                EnergyShieldModels.Types
+            )
+            .Instantiate();
+        Func<string, Task<GameObject?>> saved = EnergyShieldModels.InstantiateModel;
+        EnergyShieldModels.InstantiateModel = name =>
+            Task.FromResult<GameObject?>(name == "wall.prefab" ? model : null);
+        try
+        {
+            var buff = new EnergyShieldBuff
+            {
+                Duration = 10f,
+                MaxDuration = 10f,
+                EnergyShieldInfo = new EnergyShieldInfo
+                {
+                    shieldType = EShieldType.Custom,
+                    customModel = "wall.prefab",
+                    armor = 150,
+                    distance = 12f,
+                    sizeScale = new Vector3(2f, 1f, 1f),
+                },
+            };
+            rig.Buffs.AddBuff(buff);
+
+            Assert.Same(model, buff.ShieldObject);
+            Assert.Equal(new Vector3(2f, 1f, 1f), model.Transform.LocalScale);
+            Vector3 ahead = rig.Root.Transform.Position + rig.Root.Transform.Forward * 12f;
+            Assert.True(Vector3.Distance(ahead, model.Transform.Position) < 1e-3f);
+            if (plated)
+            {
+                HitBox plate = Assert.Single(buff.Shield!.hitBoxes);
+                Assert.Equal(150, plate.Armor);
+                Assert.Equal(HitBox.EHitBoxType.IntermittentArmor, plate.hitBoxType);
+                Assert.Same(armour, plate.Component!.Owner);
+                Assert.Same(armour, buff.Shield.aabb!.vehicle);
+            }
+            else
+            {
+                Assert.Null(buff.Shield);
+            }
+
+            rig.Buffs.RemoveBuff(buff, false);
+            Assert.Null(buff.ShieldObject);
+
+            // A model no package has: the shield's time runs without anything standing.
+            var missing = new EnergyShieldBuff
+            {
+                Duration = 10f,
+                EnergyShieldInfo = new EnergyShieldInfo
+                {
+                    shieldType = EShieldType.Custom,
+                    customModel = "gone.prefab",
+                },
+            };
+            rig.Buffs.AddBuff(missing);
+            Assert.Null(missing.ShieldObject);
+            Assert.Contains(missing, rig.Buffs.GetAllBuffs());
+        }
+        finally
+        {
+            EnergyShieldModels.InstantiateModel = saved;
+        }
     }
 
     [Theory]
