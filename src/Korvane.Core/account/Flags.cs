@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
@@ -22,6 +23,29 @@ public class Flag
     public string? flagName;
     public string? icon;
     public HistoricalFlag[] historicalFlags = [];
+
+    /// <summary>
+    /// What the player reads for the flag: the name of the game's nation of that code where there
+    /// is one, else the code itself.
+    /// </summary>
+    public string GetDisplayName()
+    {
+        string code = flagName ?? string.Empty;
+        foreach (NationType nation in Enum.GetValues<NationType>())
+        {
+            if (
+                nation.GetRegionCode() == code
+                && Framework.Localisation.LocalizationManager.TryGet(
+                    "NATION_" + nation.ToString(),
+                    out string name
+                )
+            )
+            {
+                return name;
+            }
+        }
+        return code;
+    }
 
     public string? GetIconFromYear(int year)
     {

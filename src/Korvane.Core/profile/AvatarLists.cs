@@ -60,7 +60,7 @@ public sealed class AvatarInfoXmlComponent : AvatarXmlComponent
         bool hasFlag =
             FlagManager.IsValid
             && FlagManager.Instance!.TryGetFlagFromGuid(profile.nationFlag, out flag);
-        v.FlagNameLabel?.Text = hasFlag ? flag!.flagName ?? string.Empty : string.Empty;
+        v.FlagNameLabel?.Text = hasFlag ? flag!.GetDisplayName() : string.Empty;
         FlagPicture.Show(v.CurrentFlag, hasFlag ? flag : null, 0);
         AvatarTitle? title = null;
         bool hasTitle =
@@ -220,7 +220,7 @@ public sealed class AvatarFlagXmlComponent : AvatarXmlComponent
             {
                 Element card = NewCard("tpl-flag-item", CardClass);
                 FlagPicture.Show(card.Q<Image>("icon"), flag, 0);
-                card.Q<Label>("name")?.Text = flag.flagName ?? string.Empty;
+                card.Q<Label>("name")?.Text = flag.GetDisplayName();
                 if (card is Button button)
                 {
                     string? guid = flag.guid;
