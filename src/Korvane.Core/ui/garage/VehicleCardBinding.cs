@@ -68,11 +68,25 @@ public static class VehicleCardBinding
     /// Lays the nation's flag, as it was in the vehicle's year, over the card's swatch; the swatch's
     /// colour stays for a nation without a flag picture.
     /// </summary>
-    static void BindFlagPicture(Element swatch, VehicleInfo vehicle)
+    public static void BindFlagPicture(Element swatch, VehicleInfo vehicle) =>
+        BindFlagPicture(swatch, vehicle.GetFlagGuid(), vehicle.GetVehicleProduceYear());
+
+    /// <summary>The same for a nation as it stands today, as the nation tabs show it.</summary>
+    public static void BindFlagPicture(Element swatch, NationType nation) =>
+        BindFlagPicture(
+            swatch,
+            FlagManager.IsValid
+            && FlagManager.Instance!.TryGetFlagFromIso(nation.GetRegionCode(), out Flag? flag)
+                ? flag?.guid
+                : null,
+            0
+        );
+
+    static void BindFlagPicture(Element swatch, string? flagGuid, int year)
     {
         Flag? flag =
             FlagManager.IsValid
-            && FlagManager.Instance!.TryGetFlagFromGuid(vehicle.GetFlagGuid(), out Flag? found)
+            && FlagManager.Instance!.TryGetFlagFromGuid(flagGuid, out Flag? found)
                 ? found
                 : null;
         Image? picture = swatch.Q<Image>(FlagPictureName);
@@ -90,7 +104,7 @@ public static class VehicleCardBinding
             picture.Style.Height = Length.Percent(100);
             swatch.Add(picture);
         }
-        FlagPicture.Show(picture, flag, vehicle.GetVehicleProduceYear());
+        FlagPicture.Show(picture, flag, year);
     }
 
     /// <summary>The picture element of a card, where its thumbnail goes.</summary>
