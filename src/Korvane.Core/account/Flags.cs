@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Assets.Entry;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Ui;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 
@@ -20,6 +23,29 @@ public class Flag
     public string? flagName;
     public string? icon;
     public HistoricalFlag[] historicalFlags = [];
+
+    /// <summary>
+    /// What the player reads for the flag: the name of the game's nation of that code where there
+    /// is one, else the code itself.
+    /// </summary>
+    public string GetDisplayName()
+    {
+        string code = flagName ?? string.Empty;
+        foreach (NationType nation in Enum.GetValues<NationType>())
+        {
+            if (
+                nation.GetRegionCode() == code
+                && Framework.Localisation.LocalizationManager.TryGet(
+                    "NATION_" + nation.ToString(),
+                    out string name
+                )
+            )
+            {
+                return name;
+            }
+        }
+        return code;
+    }
 
     public string? GetIconFromYear(int year)
     {
@@ -73,6 +99,63 @@ public sealed class FlagManager : IManager<FlagManager>
     }
 
     public IReadOnlyList<Flag> GetFlags() => _flags;
+
+    /// <summary>Reads a picture of the packages by its file name; none when it is missing.</summary>
+    public Func<string, Task<byte[]?>> ReadAsset { get; set; } = ReadPackageAsset;
+
+    readonly Dictionary<string, Task<UiImage?>> _pictures = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The picture of a flag as it was in <paramref name="year"/>, read once per picture; none when
+    /// the flag has no picture or it cannot be read.
+    /// </summary>
+    public Task<UiImage?> AsyncLoadIcon(Flag flag, int year)
+    {
+        if (flag.GetIconFromYear(year) is not { Length: > 0 } name)
+        {
+            return Task.FromResult<UiImage?>(null);
+        }
+        if (!_pictures.TryGetValue(name, out Task<UiImage?>? load))
+        {
+            load = ReadPicture(name);
+            // A read that already failed has taken itself out; only one still running or done well is kept.
+            if (!load.IsCompletedSuccessfully || load.Result is not null)
+            {
+                _pictures[name] = load;
+            }
+        }
+        return load;
+    }
+
+    async Task<UiImage?> ReadPicture(string name)
+    {
+        byte[]? bytes = await ReadAsset(name);
+        UiImage? picture = bytes is null ? null : UiImage.Decode(bytes);
+        if (picture is null)
+        {
+            GameLog.Warning(LogModule.Resource, "Flag picture " + name + " cannot be read");
+            // Nothing is kept, so a later ask tries again.
+            _pictures.Remove(name);
+        }
+        return picture;
+    }
+
+    static async Task<byte[]?> ReadPackageAsset(string name)
+    {
+        if (AssetSys.Scheduler is not { } scheduler)
+        {
+            return null;
+        }
+        try
+        {
+            using var handle = await scheduler.LoadBytesAsync(name);
+            return handle.Asset;
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
 
     public bool TryGetFlagFromGuid(string? guid, out Flag? flag)
     {

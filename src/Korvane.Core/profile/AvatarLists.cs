@@ -60,8 +60,8 @@ public sealed class AvatarInfoXmlComponent : AvatarXmlComponent
         bool hasFlag =
             FlagManager.IsValid
             && FlagManager.Instance!.TryGetFlagFromGuid(profile.nationFlag, out flag);
-        v.FlagNameLabel?.Text = hasFlag ? flag!.flagName ?? string.Empty : string.Empty;
-        v.CurrentFlag?.Style.BackgroundImage = hasFlag ? flag!.GetIconFromYear(0) : null;
+        v.FlagNameLabel?.Text = hasFlag ? flag!.GetDisplayName() : string.Empty;
+        FlagPicture.Show(v.CurrentFlag, hasFlag ? flag : null, 0);
         AvatarTitle? title = null;
         bool hasTitle =
             AvatarTitleManager.IsValid
@@ -219,8 +219,8 @@ public sealed class AvatarFlagXmlComponent : AvatarXmlComponent
             foreach (Flag flag in FlagManager.Instance!.GetFlags())
             {
                 Element card = NewCard("tpl-flag-item", CardClass);
-                card.Q("icon")?.Style.BackgroundImage = flag.GetIconFromYear(0);
-                card.Q<Label>("name")?.Text = flag.flagName ?? string.Empty;
+                FlagPicture.Show(card.Q<Image>("icon"), flag, 0);
+                card.Q<Label>("name")?.Text = flag.GetDisplayName();
                 if (card is Button button)
                 {
                     string? guid = flag.guid;

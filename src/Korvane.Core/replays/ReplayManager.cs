@@ -34,9 +34,6 @@ public sealed class ReplayManager : IManager<ReplayManager>
 
     public bool isRecording { get; private set; }
 
-    /// <summary>Set while a replay plays, for the parts of the battle that behave otherwise then.</summary>
-    public bool isReplayingMode { get; set; }
-
     /// <summary>The record being filled; none while idle.</summary>
     public ReplayData? replayData { get; private set; }
 

@@ -40,6 +40,40 @@ public sealed class CoreConfigPartsTests
     }
 
     [Fact]
+    public void Every_stock_nation_has_a_flag_whose_picture_goes_into_the_package()
+    {
+        var config = new JsonObject();
+        CoreConfigParts.MergeInto(config, StockContent.Root);
+        GameCoreConfig read = RecordJson.FromJson<GameCoreConfig>(config.ToJsonString());
+        var pictures = CoreConfigParts
+            .Pictures(StockContent.Root)
+            .ToDictionary(p => p.Name, p => p.Bytes, StringComparer.Ordinal);
+
+        var nations = StockContent
+            .Vehicles()
+            .Select(file =>
+                JsonNode.Parse(
+                    File.ReadAllText(file),
+                    documentOptions: new()
+                    {
+                        CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+                    }
+                )!["nation"]!.GetValue<int>()
+            )
+            .Distinct()
+            .Select(n => ((Korvane.Data.Vehicle.NationType)n).ToString().ToLowerInvariant());
+        Assert.All(nations, code => Assert.Contains(read.flags, f => f.flagName == code));
+        Assert.All(
+            read.flags,
+            f => Assert.True(f.icon is not null && pictures.ContainsKey(f.icon), f.flagName)
+        );
+        Assert.All(
+            pictures.Values,
+            bytes => Assert.NotNull(Korvane.Engine.Ui.UiImage.Decode(bytes))
+        );
+    }
+
+    [Fact]
     public void A_field_given_twice_is_refused_naming_the_file()
     {
         string root = Path.Combine(

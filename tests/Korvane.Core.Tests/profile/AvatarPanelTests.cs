@@ -131,7 +131,7 @@ public sealed class AvatarPanelTests : IDisposable
         ((Button)flag).Click();
         _panels.Frame();
         Assert.Equal("flag-un", _settings.GetAvatarInfo().nationFlag);
-        Assert.Equal("un", view.FlagNameLabel!.Text);
+        Assert.Equal("Halden", view.FlagNameLabel!.Text);
 
         view.MottoField!.Value = "Steel on the ridge, always forward";
         Assert.Equal("Steel on the ridge, ", _settings.GetAvatarInfo().motto);

@@ -195,16 +195,23 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
         var sounds = Sounds.SoundPackage.Read(source);
         // The core configuration travels with the stock sounds; its other parts join it here.
         sounds.Defaults ??= new System.Text.Json.Nodes.JsonObject();
-        CoreConfigParts.MergeInto(
-            sounds.Defaults,
-            Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(source)))!
-        );
+        string contentRoot = Path.GetDirectoryName(
+            Path.GetDirectoryName(Path.GetFullPath(source))
+        )!;
+        CoreConfigParts.MergeInto(sounds.Defaults, contentRoot);
         return Write(
             builtIn,
             Sounds.SoundPackage.PackageName,
             sounds.BankGuid,
             "Engines, tracks, guns, impacts, interface and ambience",
-            package => Sounds.SoundPackage.Build(sounds, package)
+            package =>
+            {
+                Sounds.SoundPackage.Build(sounds, package);
+                foreach ((string name, byte[] bytes) in CoreConfigParts.Pictures(contentRoot))
+                {
+                    package.Add(name, bytes);
+                }
+            }
         );
     }
 

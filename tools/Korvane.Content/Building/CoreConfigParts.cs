@@ -4,14 +4,16 @@ using System.Text.Json.Nodes;
 namespace Korvane.Content.Building;
 
 /// <summary>
-/// The parts of the game's core configuration that are not sounds (the profile titles, ...): each
-/// "*.coreconfig.json" of content/core holds fields of the configuration, written beside the
-/// sound defaults into the one configuration file. A field given twice is an error.
+/// The parts of the game's core configuration that are not sounds (the flags, the profile titles):
+/// each "*.coreconfig.json" of content/core holds fields of the configuration, written beside the
+/// sound defaults into the one configuration file, and the pictures there (the flags') go into the
+/// same package. A field given twice is an error.
 /// </summary>
 public static class CoreConfigParts
 {
     public const string Folder = "core";
     public const string Pattern = "*.coreconfig.json";
+    public const string PicturePattern = "*.png";
 
     private static readonly JsonDocumentOptions Reading = new()
     {
@@ -52,6 +54,22 @@ public static class CoreConfigParts
                 }
                 config[name] = value?.DeepClone();
             }
+        }
+    }
+
+    /// <summary>The pictures the parts name, by file name.</summary>
+    public static IEnumerable<(string Name, byte[] Bytes)> Pictures(string contentRoot)
+    {
+        string folder = Path.Combine(contentRoot, Folder);
+        if (!Directory.Exists(folder))
+        {
+            yield break;
+        }
+        foreach (
+            string file in Directory.GetFiles(folder, PicturePattern).Order(StringComparer.Ordinal)
+        )
+        {
+            yield return (Path.GetFileName(file), File.ReadAllBytes(file));
         }
     }
 }

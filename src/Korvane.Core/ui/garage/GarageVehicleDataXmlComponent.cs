@@ -207,6 +207,7 @@ public sealed class GarageVehicleDataXmlComponent : GarageXmlComponent, IUpdatab
             if (vehicle is not null)
             {
                 flag.AddClass(GarageVehicleXmlComponent.NationClass(vehicle.GetNationType()));
+                VehicleCardBinding.BindFlagPicture(flag, vehicle);
             }
             flag.SetDisplayed(vehicle is not null);
         }

@@ -50,6 +50,7 @@ public sealed class NationTabs(string tabClass, string activeClass, string flagC
             var flag = new Element { PickingMode = PickingMode.Ignore };
             flag.AddClass(flagClass);
             flag.AddClass(NationClass(nation));
+            VehicleCardBinding.BindFlagPicture(flag, nation);
             tab.Insert(0, flag);
             tab.Clicked += () => onNation(nation);
             bar.Add(tab);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Account;
 using Korvane.Assets.Packages;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
@@ -6,6 +7,7 @@ using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 
@@ -33,6 +35,7 @@ public static class VehicleCardBinding
                 flag.RemoveClass(NationTabs.NationClass(nation));
             }
             flag.AddClass(NationTabs.NationClass(vehicle.GetNationType()));
+            BindFlagPicture(flag, vehicle);
         }
         card.Q<Label>("rank").SetText(vehicle.GetDisplayRank());
         if (card.Q<Label>("name") is { } name)
@@ -56,6 +59,52 @@ public static class VehicleCardBinding
         {
             BindThumbnail(card.Q<Image>("thumb-picture"), vehicle);
         }
+    }
+
+    /// <summary>The name of the picture a card's flag swatch carries once its nation has a flag.</summary>
+    public const string FlagPictureName = "flag-picture";
+
+    /// <summary>
+    /// Lays the nation's flag, as it was in the vehicle's year, over the card's swatch; the swatch's
+    /// colour stays for a nation without a flag picture.
+    /// </summary>
+    public static void BindFlagPicture(Element swatch, VehicleInfo vehicle) =>
+        BindFlagPicture(swatch, vehicle.GetFlagGuid(), vehicle.GetVehicleProduceYear());
+
+    /// <summary>The same for a nation as it stands today, as the nation tabs show it.</summary>
+    public static void BindFlagPicture(Element swatch, NationType nation) =>
+        BindFlagPicture(
+            swatch,
+            FlagManager.IsValid
+            && FlagManager.Instance!.TryGetFlagFromIso(nation.GetRegionCode(), out Flag? flag)
+                ? flag?.guid
+                : null,
+            0
+        );
+
+    static void BindFlagPicture(Element swatch, string? flagGuid, int year)
+    {
+        Flag? flag =
+            FlagManager.IsValid
+            && FlagManager.Instance!.TryGetFlagFromGuid(flagGuid, out Flag? found)
+                ? found
+                : null;
+        Image? picture = swatch.Q<Image>(FlagPictureName);
+        if (picture is null)
+        {
+            if (flag is null)
+            {
+                return;
+            }
+            picture = new Image { Name = FlagPictureName, PickingMode = PickingMode.Ignore };
+            picture.Style.Position = Position.Absolute;
+            picture.Style.Left = 0;
+            picture.Style.Top = 0;
+            picture.Style.Width = Length.Percent(100);
+            picture.Style.Height = Length.Percent(100);
+            swatch.Add(picture);
+        }
+        FlagPicture.Show(picture, flag, year);
     }
 
     /// <summary>The picture element of a card, where its thumbnail goes.</summary>
