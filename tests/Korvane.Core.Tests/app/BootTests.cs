@@ -46,11 +46,7 @@ public sealed class BootTests : IDisposable
         );
         File.WriteAllText(Path.Combine(package, "broken.vehicleinfo"), "{ cut off");
         // The shared materials that loaded models and the x-ray views are converted to.
-        foreach (
-            var (file, look) in AssetShaderManager.TargetMaterialFiles.Concat(
-                ReplayAssetManager.MaterialFiles
-            )
-        )
+        foreach (var (file, look) in TargetMaterials.Files.Concat(ReplayAssetManager.MaterialFiles))
         {
             File.WriteAllText(Path.Combine(package, file), RecordJson.ToJson(look));
         }
