@@ -69,7 +69,7 @@ internal sealed class GlRenderer : IDisposable
         _shadowProgram = _shaders.Get("shadow");
         _skyProgram = _shaders.Get("sky");
         _emptyVertexArray = gl.GenVertexArray();
-        _post = new PostChain(gl, _state, _shaders, _binder, _emptyVertexArray);
+        _post = new PostChain(gl, _state, _shaders, _binder, _resources, _emptyVertexArray);
         _uiBlur = new UiBlurPass(gl, _state, _shaders, _emptyVertexArray);
         _temporal = new TemporalUpscaler(gl, _state, _shaders, _emptyVertexArray);
         _decals = new DecalPass(gl, _shaders.Get("decal"), _resources);

@@ -108,6 +108,10 @@ public sealed class URPVolumeManager : Behaviour
             colour.Contrast = graphic.contrast;
             colour.PostExposure = graphic.exposure;
         }
+        if (profile.ColorLookup is { } lookup)
+        {
+            ApplyOption(lookup, graphic.GetColorAdjustment());
+        }
         if (profile.Tonemapping is { } tonemapping)
         {
             ApplyOption(tonemapping, graphic.GetTonemapping());
