@@ -147,6 +147,7 @@ public static class MapScene
             Grade(map.Season)
         );
         yield return SceneNodes.ReflectionProbe(new Vector3(0f, 40f, 0f));
+        yield return SceneNodes.AmbientParticles(map.Season == "Winter" ? "snow" : "dust");
 
         var points = new ModelNode("Points");
         var n = 0;

@@ -43,6 +43,14 @@ public static class SceneNodes
         return node;
     }
 
+    /// <summary>Particles that drift round the player's camera: "snow" or "dust".</summary>
+    public static ModelNode AmbientParticles(string kind)
+    {
+        var node = new ModelNode("AmbientParticles");
+        node.AddComponent("AmbientParticles")["kind"] = kind;
+        return node;
+    }
+
     /// <summary>
     /// The scene's own look for the finished picture: glow strength and threshold and a colour
     /// filter. The player's options still switch each effect and set the colours' strength.
