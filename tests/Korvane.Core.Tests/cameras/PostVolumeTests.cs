@@ -31,6 +31,7 @@ public sealed class PostVolumeTests : IDisposable
         GameObject.DestroyImmediate(_services);
         QualitySettings.Apply(QualitySettings.Level);
         QualitySettings.TemporalUpscaling = false;
+        QualitySettings.OpaqueTexture = false;
         PostEffects.Reset();
         GameDataManager.clientType = default;
         _folder.Dispose();
@@ -102,6 +103,20 @@ public sealed class PostVolumeTests : IDisposable
         }
         Assert.True(shared.ColorAdjustments!.Active);
         Assert.Equal(0f, shared.ColorAdjustments.Saturation);
+
+        // The opaque copy follows its option, but never while a sea is enabled or degraded.
+        Assert.False(QualitySettings.OpaqueTexture);
+        graphic.isOpaqueTexture = EToggleOption.opened;
+        manager.ApplyURPGraphic(graphic);
+        Assert.True(QualitySettings.OpaqueTexture);
+        Korvane.Ocean.OceanManager.Enable(0f);
+        manager.ApplyURPGraphic(graphic);
+        Korvane.Ocean.OceanManager.Disable();
+        Assert.False(QualitySettings.OpaqueTexture);
+        graphic.isAdaptiveDegraded = true;
+        manager.ApplyURPGraphic(graphic);
+        graphic.isAdaptiveDegraded = false;
+        Assert.False(QualitySettings.OpaqueTexture);
 
         graphic.globalIllumination = EToggleOption.opened;
         graphic.globalIlluminationIntensity = 0.8f;

@@ -197,6 +197,50 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void Heat_haze_bends_the_picture_behind_it_only_while_the_opaque_scene_is_kept()
+    {
+        InWindow(() =>
+        {
+            PlateScene(new Vector4(0.9f, 0.9f, 0.9f, 1f), 30f);
+            QualitySettings.EdgeSmoothing = false;
+            var haze = new Material(ShaderCatalog.Particle)
+            {
+                Blend = BlendMode.AlphaBlend,
+                RenderQueue = RenderQueue.Transparent,
+                DepthWrite = false,
+                Cull = CullMode.Off,
+            };
+            haze.SetFloat("_Haze", 0.02f);
+            var puff = new GameObject("haze");
+            puff.Transform.LocalPosition = new Vector3(0, 0, 8);
+            var particles = puff.AddComponent<ParticleSystem>();
+            particles.SharedMaterial = haze;
+            particles.StartSpeed = Vector2.Zero;
+            particles.StartSize = new Vector2(3f, 3f);
+            particles.StartLifetime = new Vector2(100f, 100f);
+            particles.EmissionRate = 0f;
+            particles.StartColor = particles.EndColor = Vector4.One;
+            particles.Emit(12);
+            // The first frame settles the new scene; the pictures compared come after it.
+            Draw();
+            var plain = Draw();
+            QualitySettings.OpaqueTexture = true;
+            var bent = Draw();
+            QualitySettings.OpaqueTexture = false;
+            var again = Draw();
+            var moved = 0;
+            var stayed = 0;
+            for (var i = 0; i < plain.Length; i += 4 * 7)
+            {
+                moved += Math.Abs(bent[i] - plain[i]) > 30 ? 1 : 0;
+                stayed += Math.Abs(again[i] - plain[i]) > 30 ? 1 : 0;
+            }
+            Assert.True(moved > 20, $"{moved} sampled pixels bent");
+            Assert.Equal(0, stayed);
+        });
+    }
+
+    [SkippableFact]
     public void Edge_smoothing_leaves_part_covered_pixels_along_a_slanted_edge()
     {
         InWindow(() =>
