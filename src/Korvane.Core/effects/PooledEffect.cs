@@ -56,12 +56,21 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
     /// <summary>Seed of the first copy; every copy draws its own sequence from it.</summary>
     public int seed = 1;
 
+    /// <summary>
+    /// How far the heat of the effect bends the picture behind it, as a share of the screen; 0
+    /// for none. A second emitter of larger, rising puffs carries the shimmer, which shows only
+    /// while the renderer keeps its copy of the opaque scene.
+    /// </summary>
+    public float heatHaze;
+
     private static int s_copies;
     private static Material? s_glow;
     private static Material? s_smoke;
     private static Material? s_trail;
+    private static readonly Dictionary<float, Material> s_haze = [];
 
     private ParticleSystem? _particles;
+    private ParticleSystem? _haze;
     private TrailRenderer? _trail;
     private float _emitUntil;
     private int _plays;
@@ -71,6 +80,9 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
     public ParticleSystem? Particles => _particles;
 
     public TrailRenderer? Trail => _trail;
+
+    /// <summary>The emitter of the heat's shimmer, when the effect has one.</summary>
+    public ParticleSystem? Haze => _haze;
 
     /// <summary>Particles alive or still to come.</summary>
     public bool IsPlaying => _particles is { IsPlaying: true } || _trail is { PointCount: > 0 };
@@ -83,12 +95,17 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
                 GameObject.GetComponent<ParticleSystem>()
                 ?? GameObject.AddComponent<ParticleSystem>();
             _particles.SharedMaterial = additive ? Glow : Smoke;
-            _particles.Seed = seed + Interlocked.Increment(ref s_copies) * 7919;
+            int particleSeed = seed + Interlocked.Increment(ref s_copies) * 7919;
+            _particles.Seed = particleSeed;
             Apply(_particles);
             // One full emission now sizes the particle store, so playing in battle never grows it.
             _particles.Emit(_particles.MaxParticles);
             _particles.Clear();
             _particles.Emitting = false;
+            if (heatHaze > 0f)
+            {
+                _haze = BuildHaze(particleSeed);
+            }
         }
         if (beamWidth > 0f)
         {
@@ -131,6 +148,7 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
         if (_particles is { } particles)
         {
             particles.Emitting = true;
+            _haze?.Emitting = true;
             _emitUntil = Clock.Time + MathF.Max(0f, duration - time);
         }
     }
@@ -157,6 +175,12 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
             particles.Emitting = emitSeconds > 0f;
             particles.Emit(burst);
             _emitUntil = Clock.Time + emitSeconds;
+            if (_haze is { } haze)
+            {
+                haze.Clear();
+                haze.Emitting = emitSeconds > 0f;
+                haze.Emit((burst + 1) / 2);
+            }
         }
         if (_trail is { } trail)
         {
@@ -171,9 +195,11 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
         if (_particles is { } particles)
         {
             particles.Emitting = false;
+            _haze?.Emitting = false;
             if (clear)
             {
                 particles.Clear();
+                _haze?.Clear();
             }
         }
         if (_trail is { } trail)
@@ -191,6 +217,7 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
         if (_particles is { Emitting: true } particles && Clock.Time >= _emitUntil)
         {
             particles.Emitting = false;
+            _haze?.Emitting = false;
         }
         if (_anchor is { } anchor)
         {
@@ -223,6 +250,42 @@ public sealed class PooledEffect : Behaviour, IOilFireComponent
             16,
             burst + (int)MathF.Ceiling(emissionRate * lifetimeSeconds.Y) + 8
         );
+    }
+
+    /// <summary>Half as many puffs as the effect, half again as large, living longer, rising and clear at the end.</summary>
+    private ParticleSystem BuildHaze(int particleSeed)
+    {
+        var holder = new GameObject("HeatHaze");
+        holder.Transform.SetParent(Transform, false);
+        ParticleSystem haze = holder.AddComponent<ParticleSystem>();
+        haze.SharedMaterial = HazeMaterial(heatHaze);
+        haze.Seed = particleSeed + 104729;
+        Apply(haze);
+        haze.EmissionRate = emissionRate * 0.5f;
+        haze.StartLifetime = lifetimeSeconds * 1.8f;
+        haze.StartSize = sizeMetres * 1.5f;
+        haze.StartColor = new Vector4(1f, 1f, 1f, 1f);
+        haze.EndColor = new Vector4(1f, 1f, 1f, 0f);
+        haze.GravityModifier = MathF.Min(gravity, -0.05f);
+        haze.Emit(haze.MaxParticles);
+        haze.Clear();
+        haze.Emitting = false;
+        return haze;
+    }
+
+    // One material per strength, shared by every copy of the effects that use it.
+    private static Material HazeMaterial(float strength)
+    {
+        if (!s_haze.TryGetValue(strength, out Material? haze))
+        {
+            haze = ParticleMaterial("effect-heat-haze", BlendMode.AlphaBlend);
+            haze.SetFloat("_Haze", strength);
+            // Before every other transparent draw: the shimmer bends only the opaque scene it
+            // copies, and the flames and smoke are drawn over it.
+            haze.RenderQueue = RenderQueue.Transparent - 1;
+            s_haze[strength] = haze;
+        }
+        return haze;
     }
 
     private static Material Glow => s_glow ??= ParticleMaterial("effect-glow", BlendMode.Additive);

@@ -427,6 +427,7 @@ public static class SceneAssetLoader
                     or SceneParts.Environment
                     or SceneParts.PostVolume
                     or SceneParts.ReflectionProbe
+                    or SceneParts.AmbientParticles
                 )
             )
             {
@@ -497,6 +498,13 @@ public static class SceneAssetLoader
         {
             var probe = node.AddComponent<ReflectionProbe>();
             probe.Resolution = (int)Number(fields["resolution"], probe.Resolution);
+        }
+        foreach (var (node, fields) in parts.Find(root, SceneParts.AmbientParticles))
+        {
+            AmbientParticles.Build(
+                node,
+                fields["kind"] is JsonValue kind && kind.TryGetValue(out string? name) ? name : ""
+            );
         }
     }
 

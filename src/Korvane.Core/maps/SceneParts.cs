@@ -16,6 +16,7 @@ internal sealed class SceneParts
     public const string Environment = "RenderSettings";
     public const string PostVolume = "PostVolume";
     public const string ReflectionProbe = "ReflectionProbe";
+    public const string AmbientParticles = "AmbientParticles";
 
     /// <summary>Parts this game reads elsewhere or not yet; they are dropped without a word.</summary>
     static readonly HashSet<string> s_quiet = new(StringComparer.Ordinal)

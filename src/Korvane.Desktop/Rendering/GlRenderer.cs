@@ -36,6 +36,7 @@ internal sealed class GlRenderer : IDisposable
     private readonly UiBlurPass _uiBlur;
     private readonly TemporalUpscaler _temporal;
     private readonly ProbePictures _probes;
+    private readonly OpaqueCopy _opaqueCopy;
     private Matrix4x4? _temporalReproject;
     private bool _temporalThisFrame;
     private readonly bool _clipControl;
@@ -69,11 +70,12 @@ internal sealed class GlRenderer : IDisposable
         _shadowProgram = _shaders.Get("shadow");
         _skyProgram = _shaders.Get("sky");
         _emptyVertexArray = gl.GenVertexArray();
-        _post = new PostChain(gl, _state, _shaders, _binder, _emptyVertexArray);
+        _post = new PostChain(gl, _state, _shaders, _binder, _resources, _emptyVertexArray);
         _uiBlur = new UiBlurPass(gl, _state, _shaders, _emptyVertexArray);
         _temporal = new TemporalUpscaler(gl, _state, _shaders, _emptyVertexArray);
         _decals = new DecalPass(gl, _shaders.Get("decal"), _resources);
         _probes = new ProbePictures(gl, _state, _shaders.Get("skyprobe"), _emptyVertexArray);
+        _opaqueCopy = new OpaqueCopy(gl, _state, _shaders.Get("opaquecopy"), _emptyVertexArray);
         ShaderVariants.Compiler = _shaders;
     }
 
@@ -347,6 +349,13 @@ internal sealed class GlRenderer : IDisposable
         if (camera.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky();
+        }
+        _opaqueCopy.Bind(target, _transparent.Count > 0);
+        if (_opaqueCopy.LastDrawCalls > 0)
+        {
+            LastDrawCalls += _opaqueCopy.LastDrawCalls;
+            _gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.Framebuffer);
+            _gl.Viewport(x, y, w, h);
         }
         BindSceneDepth(target);
         _transparent.Draw(_state, _binder, _instances, null);
@@ -776,6 +785,7 @@ internal sealed class GlRenderer : IDisposable
         _uiBlur.Dispose();
         _temporal.Dispose();
         _probes.Dispose();
+        _opaqueCopy.Dispose();
         _shadows.Dispose();
         _frameBuffer.Dispose();
         _resources.Dispose();

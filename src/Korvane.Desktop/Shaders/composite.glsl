@@ -25,6 +25,8 @@ uniform vec4 u_scatter;      // x strength (0 off), yz the sun on screen in text
 uniform vec4 u_scatterColor; // rgb the sun's light
 uniform vec4 u_vignetteColor;  // rgb the border's colour, w 1 when the vignette is round
 uniform float u_lumaInAlpha; // 1 when the edge smoother reads this picture next
+uniform sampler2D u_lookup;  // the grade's table: slices of blue side by side, red across, green up
+uniform vec4 u_lookupParams; // x how much of the grade shows (0 off), y entries per axis
 in vec2 v_uv;
 out vec4 o_color;
 
@@ -162,6 +164,20 @@ vec3 thermal(vec3 c)
     return pow(mix(cold, u_thermalColor.rgb, heat) * 0.9, vec3(2.2));
 }
 
+// The graded colour, blended between the two slices of blue either side.
+vec3 lookup(vec3 c)
+{
+    float n = u_lookupParams.y;
+    c = clamp(c, 0.0, 1.0);
+    float blue = c.b * (n - 1.0);
+    float lower = floor(blue);
+    float upper = min(lower + 1.0, n - 1.0);
+    vec2 uv = vec2((c.r * (n - 1.0) + 0.5) / (n * n), (c.g * (n - 1.0) + 0.5) / n);
+    vec3 a = texture(u_lookup, uv + vec2(lower / n, 0.0)).rgb;
+    vec3 b = texture(u_lookup, uv + vec2(upper / n, 0.0)).rgb;
+    return mix(a, b, blue - lower);
+}
+
 void main()
 {
     vec3 c = texture(u_scene, v_uv).rgb;
@@ -199,6 +215,10 @@ void main()
     c = grey * pow(max(c, vec3(0.0)) / grey, vec3(u_grade.x));
     c = max(mix(vec3(luma(c)), c, u_grade.y), vec3(0.0));
     c = u_tonemap > 0.5 ? filmic(c) : clamp(c, 0.0, 1.0);
+    if (u_lookupParams.x > 0.0)
+    {
+        c = mix(c, lookup(c), u_lookupParams.x);
+    }
     if (u_thermal.x > 1.5)
     {
         // The sensor picture is a display brightness already.

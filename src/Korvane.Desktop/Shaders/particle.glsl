@@ -36,6 +36,10 @@ uniform float _HasBaseMap;
 uniform float _SoftFade;
 uniform sampler2D u_sceneDepth;
 uniform float u_depthZeroToOne;
+// How far heat haze bends the scene behind it, as a share of the screen; 0 draws the particle itself.
+uniform float _Haze;
+// The opaque scene behind (alpha 1) while its copy is kept, a clear texel otherwise.
+uniform sampler2D u_opaqueTexture;
 in vec2 v_uv;
 in vec4 v_color;
 in vec3 v_world;
@@ -68,6 +72,21 @@ void main()
             float gap = distance(v_world, u_cameraPos.xyz) * (here / scene - 1.0);
             c.a *= clamp(gap / _SoftFade, 0.0, 1.0);
         }
+    }
+    if (_Haze > 0.0)
+    {
+        // A shimmer: the scene behind, pushed about by ripples that rise through the puff.
+        vec2 screen = gl_FragCoord.xy * u_screen.zw;
+        float t = u_cameraPos.w;
+        vec2 ripple = vec2(
+            sin(v_uv.y * 17.0 - t * 9.0 + v_world.x * 3.0),
+            cos(v_uv.x * 13.0 - t * 7.0 + v_world.z * 3.0)
+        );
+        vec4 behind = texture(u_opaqueTexture, screen + ripple * _Haze * c.a);
+        if (behind.a < 0.5)
+            discard;
+        o_color = vec4(behind.rgb, c.a);
+        return;
     }
     c.rgb = applyFog(c.rgb, v_world);
     o_color = c;

@@ -102,6 +102,12 @@ public static class QualitySettings
     /// </summary>
     public static bool DepthTexture { get; set; } = true;
 
+    /// <summary>
+    /// A copy of the opaque scene is kept for the transparent pass: heat haze over fires and
+    /// muzzle blasts bends the picture behind it, and draws nothing without the copy.
+    /// </summary>
+    public static bool OpaqueTexture { get; set; }
+
     /// <summary>Shafts of sunlight through gaps in the scene; needs <see cref="DepthTexture"/>.</summary>
     public static bool LightScattering { get; set; }
 

@@ -31,6 +31,7 @@ public sealed class PostVolumeTests : IDisposable
         GameObject.DestroyImmediate(_services);
         QualitySettings.Apply(QualitySettings.Level);
         QualitySettings.TemporalUpscaling = false;
+        QualitySettings.OpaqueTexture = false;
         PostEffects.Reset();
         GameDataManager.clientType = default;
         _folder.Dispose();
@@ -40,6 +41,7 @@ public sealed class PostVolumeTests : IDisposable
         new()
         {
             ColorAdjustments = new ColorAdjustments { ColorFilter = new Vector3(1f, 0.9f, 0.8f) },
+            ColorLookup = new ColorLookup(),
             Tonemapping = new Tonemapping(),
             MotionBlur = new MotionBlur(),
             Bloom = new Bloom { Intensity = 0.6f, Threshold = 0.9f },
@@ -92,6 +94,8 @@ public sealed class PostVolumeTests : IDisposable
                     own.ColorAdjustments.PostExposure
                 )
             );
+            // The grade's table goes with the colours.
+            Assert.False(own.ColorLookup!.Active);
             Assert.True(own.Bloom!.Active);
             Assert.False(own.Tonemapping!.Active);
             Assert.Equal((true, 0.3f), (own.MotionBlur!.Active, own.MotionBlur.Intensity));
@@ -99,6 +103,20 @@ public sealed class PostVolumeTests : IDisposable
         }
         Assert.True(shared.ColorAdjustments!.Active);
         Assert.Equal(0f, shared.ColorAdjustments.Saturation);
+
+        // The opaque copy follows its option, but never while a sea is enabled or degraded.
+        Assert.False(QualitySettings.OpaqueTexture);
+        graphic.isOpaqueTexture = EToggleOption.opened;
+        manager.ApplyURPGraphic(graphic);
+        Assert.True(QualitySettings.OpaqueTexture);
+        Korvane.Ocean.OceanManager.Enable(0f);
+        manager.ApplyURPGraphic(graphic);
+        Korvane.Ocean.OceanManager.Disable();
+        Assert.False(QualitySettings.OpaqueTexture);
+        graphic.isAdaptiveDegraded = true;
+        manager.ApplyURPGraphic(graphic);
+        graphic.isAdaptiveDegraded = false;
+        Assert.False(QualitySettings.OpaqueTexture);
 
         graphic.globalIllumination = EToggleOption.opened;
         graphic.globalIlluminationIntensity = 0.8f;
@@ -193,7 +211,8 @@ public sealed class PostVolumeTests : IDisposable
             .Parse(
                 """
                 { "priority": 2, "bloom": { "intensity": 0.4, "threshold": "high" },
-                  "colorAdjustments": { "colorFilter": { "r": 1, "g": 0.5 } } }
+                  "colorAdjustments": { "colorFilter": { "r": 1, "g": 0.5 } },
+                  "colorLookup": { "contribution": 3, "shadows": { "b": 1.5 }, "highlights": { "r": 9 } } }
                 """
             )!
             .AsObject();
@@ -204,6 +223,15 @@ public sealed class PostVolumeTests : IDisposable
             (profile.Bloom!.Intensity, profile.Bloom.Threshold)
         );
         Assert.Equal(new Vector3(1f, 0.5f, 1f), profile.ColorAdjustments!.ColorFilter);
+        // The grade's table: blue lifted in the darks, red (held to twice) in the lights.
+        var lookup = profile.ColorLookup!;
+        Assert.Equal(1f, lookup.Contribution);
+        var table = lookup.Texture!;
+        Assert.Equal((16 * 16, 16), (table.Width, table.Height));
+        Vector4 dark = table.GetPixel(3 * 16 + 3, 3);
+        Assert.True(dark.Z > dark.X + 0.05f, $"a dark grey turns blue: {dark}");
+        Vector4 light = table.GetPixel(10 * 16 + 10, 10);
+        Assert.True(light.X > light.Y + 0.2f, $"a light grey turns red: {light}");
         Assert.Null(profile.Tonemapping);
         Assert.Null(profile.MotionBlur);
         Assert.Null(profile.GlobalIllumination);

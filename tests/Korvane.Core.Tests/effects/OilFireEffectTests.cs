@@ -28,7 +28,7 @@ public sealed class OilFireEffectTests : IDisposable
         _pools = _root.AddComponent<PoolManager>();
         const string json = """
             {"format": 1, "root": {"id": 0, "name": "OilFire", "components": [{"type": "PooledEffect",
-             "fields": {"emissionRate": 40, "emitSeconds": 10, "additive": true, "lifetimeSeconds": {"x": 0.3, "y": 0.6}}}]}}
+             "fields": {"emissionRate": 40, "emitSeconds": 10, "additive": true, "lifetimeSeconds": {"x": 0.3, "y": 0.6}, "heatHaze": 0.005}}]}}
             """;
         _pools.AddSpawnRes(
             new SpawnRes
@@ -86,12 +86,15 @@ public sealed class OilFireEffectTests : IDisposable
         Run(0.5);
         Assert.True(Flames(effect).Emitting);
         Assert.True(Flames(effect).ParticleCount > 0);
+        // The heat's shimmer rises with the flames.
+        var haze = effect.GetComponent<PooledEffect>()!.Haze!;
+        Assert.True(haze.Emitting && haze.ParticleCount > 0);
         tank.Root.Transform.Position = new Vector3(20f, 0f, 5f);
         Run(0.1);
         Assert.Equal(new Vector3(20f, 1f, 3f), effect.Transform.Position);
 
         tank.GetBuffContainer().RemoveBuff(fire, true);
-        Assert.False(Flames(effect).Emitting);
+        Assert.False(Flames(effect).Emitting || haze.Emitting);
         Assert.Null(fire.FireEffect);
         Run(1);
         Assert.Equal(0, Flames(effect).ParticleCount);

@@ -141,6 +141,106 @@ public sealed class PostChainTests : IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
+    public void A_volume_s_colour_lookup_grades_the_picture_by_its_table_while_colours_are_on()
+    {
+        InWindow(() =>
+        {
+            PlateScene(new Vector4(0.6f, 0.25f, 0.1f, 1f), 0f);
+            QualitySettings.EdgeSmoothing = false;
+            var centre =
+                (
+                    DisplayFixture.Height / 2 * _display.Window.FramebufferWidth
+                    + DisplayFixture.Width / 2
+                ) * 4;
+            var plain = Draw()[centre..(centre + 3)];
+            var volume = new GameObject("grade").AddComponent<Engine.Rendering.Volumes.Volume>();
+            var lookup = new Engine.Rendering.Volumes.ColorLookup
+            {
+                Texture = Engine.Rendering.Volumes.ColorLookupTable.Create(c => c),
+            };
+            volume.Profile = new Engine.Rendering.Volumes.VolumeProfile { ColorLookup = lookup };
+
+            // A table that changes nothing keeps every channel; one that swaps red and blue swaps them.
+            var same = Draw()[centre..(centre + 3)];
+            for (var channel = 0; channel < 3; channel++)
+            {
+                Assert.InRange(same[channel] - plain[channel], -4, 4);
+            }
+            lookup.Texture = Engine.Rendering.Volumes.ColorLookupTable.Create(c => new Vector3(
+                c.Z,
+                c.Y,
+                c.X
+            ));
+            var swapped = Draw()[centre..(centre + 3)];
+            Assert.InRange(swapped[0] - plain[2], -6, 6);
+            Assert.InRange(swapped[2] - plain[0], -6, 6);
+
+            // Half the grade lands between; with colours off, or the lookup inactive, none.
+            lookup.Contribution = 0.5f;
+            var half = Draw()[centre..(centre + 3)];
+            Assert.InRange(
+                half[0],
+                Math.Min(plain[0], swapped[0]) + 10,
+                Math.Max(plain[0], swapped[0]) - 10
+            );
+            QualitySettings.ColorAdjustment = false;
+            var uncoloured = Draw()[centre..(centre + 3)];
+            Assert.True(
+                uncoloured[0] > uncoloured[2],
+                $"without colours {uncoloured[0]}, {uncoloured[2]}"
+            );
+            QualitySettings.ColorAdjustment = true;
+            lookup.Active = false;
+            Assert.InRange(Draw()[centre] - plain[0], -4, 4);
+            volume.Enabled = false;
+        });
+    }
+
+    [SkippableFact]
+    public void Heat_haze_bends_the_picture_behind_it_only_while_the_opaque_scene_is_kept()
+    {
+        InWindow(() =>
+        {
+            PlateScene(new Vector4(0.9f, 0.9f, 0.9f, 1f), 30f);
+            QualitySettings.EdgeSmoothing = false;
+            var haze = new Material(ShaderCatalog.Particle)
+            {
+                Blend = BlendMode.AlphaBlend,
+                RenderQueue = RenderQueue.Transparent,
+                DepthWrite = false,
+                Cull = CullMode.Off,
+            };
+            haze.SetFloat("_Haze", 0.02f);
+            var puff = new GameObject("haze");
+            puff.Transform.LocalPosition = new Vector3(0, 0, 8);
+            var particles = puff.AddComponent<ParticleSystem>();
+            particles.SharedMaterial = haze;
+            particles.StartSpeed = Vector2.Zero;
+            particles.StartSize = new Vector2(3f, 3f);
+            particles.StartLifetime = new Vector2(100f, 100f);
+            particles.EmissionRate = 0f;
+            particles.StartColor = particles.EndColor = Vector4.One;
+            particles.Emit(12);
+            // The first frame settles the new scene; the pictures compared come after it.
+            Draw();
+            var plain = Draw();
+            QualitySettings.OpaqueTexture = true;
+            var bent = Draw();
+            QualitySettings.OpaqueTexture = false;
+            var again = Draw();
+            var moved = 0;
+            var stayed = 0;
+            for (var i = 0; i < plain.Length; i += 4 * 7)
+            {
+                moved += Math.Abs(bent[i] - plain[i]) > 30 ? 1 : 0;
+                stayed += Math.Abs(again[i] - plain[i]) > 30 ? 1 : 0;
+            }
+            Assert.True(moved > 20, $"{moved} sampled pixels bent");
+            Assert.Equal(0, stayed);
+        });
+    }
+
+    [SkippableFact]
     public void Edge_smoothing_leaves_part_covered_pixels_along_a_slanted_edge()
     {
         InWindow(() =>

@@ -83,6 +83,25 @@ public static class MapScene
         collider["convex"] = true;
     }
 
+    /// <summary>
+    /// The season's grade: summer warms the light and cools the shade a little, winter turns
+    /// the shade blue and keeps the snow white.
+    /// </summary>
+    static ColourGrade Grade(string season) =>
+        season == "Winter"
+            ? new ColourGrade(
+                new Vector3(0.92f, 0.98f, 1.1f),
+                new Vector3(0.99f, 1f, 1.02f),
+                0.1f,
+                0.85f
+            )
+            : new ColourGrade(
+                new Vector3(0.95f, 0.99f, 1.05f),
+                new Vector3(1.05f, 1f, 0.92f),
+                0f,
+                0.8f
+            );
+
     public static IEnumerable<ModelNode> Build(
         MapDescription map,
         MapLayout layout,
@@ -121,8 +140,14 @@ public static class MapScene
         yield return SceneNodes.Sun(Quaternion.CreateFromYawPitchRoll(-0.6f, 0.75f, 0), 1.25f);
         yield return SceneNodes.Environment(fogDensity: 0.0011f);
         // A touch of warmth over the field, the sun's side of "warm sun and cool shade".
-        yield return SceneNodes.PostVolume(0.35f, 1.1f, new Vector3(1f, 0.985f, 0.95f));
+        yield return SceneNodes.PostVolume(
+            0.35f,
+            1.1f,
+            new Vector3(1f, 0.985f, 0.95f),
+            Grade(map.Season)
+        );
         yield return SceneNodes.ReflectionProbe(new Vector3(0f, 40f, 0f));
+        yield return SceneNodes.AmbientParticles(map.Season == "Winter" ? "snow" : "dust");
 
         var points = new ModelNode("Points");
         var n = 0;

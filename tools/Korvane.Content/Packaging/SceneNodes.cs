@@ -43,11 +43,24 @@ public static class SceneNodes
         return node;
     }
 
+    /// <summary>Particles that drift round the player's camera: "snow" or "dust".</summary>
+    public static ModelNode AmbientParticles(string kind)
+    {
+        var node = new ModelNode("AmbientParticles");
+        node.AddComponent("AmbientParticles")["kind"] = kind;
+        return node;
+    }
+
     /// <summary>
     /// The scene's own look for the finished picture: glow strength and threshold and a colour
     /// filter. The player's options still switch each effect and set the colours' strength.
     /// </summary>
-    public static ModelNode PostVolume(float bloom, float bloomThreshold, Vector3 filter)
+    public static ModelNode PostVolume(
+        float bloom,
+        float bloomThreshold,
+        Vector3 filter,
+        ColourGrade? grade = null
+    )
     {
         var node = new ModelNode("PostVolume");
         var volume = node.AddComponent("PostVolume");
@@ -56,6 +69,16 @@ public static class SceneNodes
         {
             ["colorFilter"] = Colour(filter.X, filter.Y, filter.Z),
         };
+        if (grade is { } g)
+        {
+            volume["colorLookup"] = new JsonObject
+            {
+                ["contribution"] = g.Contribution,
+                ["shadows"] = Colour(g.Shadows.X, g.Shadows.Y, g.Shadows.Z),
+                ["highlights"] = Colour(g.Highlights.X, g.Highlights.Y, g.Highlights.Z),
+                ["balance"] = g.Balance,
+            };
+        }
         volume["tonemapping"] = new JsonObject();
         volume["motionBlur"] = new JsonObject();
         volume["globalIllumination"] = new JsonObject();
@@ -71,3 +94,11 @@ public static class SceneNodes
             ["a"] = 1f,
         };
 }
+
+/// <summary>A scene's colour grade: split toning of its shadows and highlights, as much of it as shows.</summary>
+public readonly record struct ColourGrade(
+    Vector3 Shadows,
+    Vector3 Highlights,
+    float Balance,
+    float Contribution
+);

@@ -39,6 +39,52 @@ internal static class QualityScenarios
         yield return EverySwitch();
         yield return HangarVolume();
         yield return DynamicSky();
+        yield return HeatHaze();
+    }
+
+    /// <summary>A fire burning ahead of the hull: its heat shimmers over the field only while the opaque scene is kept.</summary>
+    private static Scenario HeatHaze()
+    {
+        var scenario = new Scenario(
+            "quality-heat-haze",
+            "A fire ahead of the hull: the heat above it bends the hills behind only with the opaque texture on.",
+            context =>
+            {
+                CameraScenarios.Stage(context);
+                var fire = new GameObject("fire");
+                fire.SetActive(false);
+                var ground = context.Get<Proving.ProvingGround>();
+                fire.Transform.Position = new Vector3(4f, ground.HeightAt(4f, -8f) + 0.3f, -8f);
+                fire.Transform.Rotation = Engine.Maths.Rotations.LookRotation(
+                    Vector3.UnitY,
+                    Vector3.UnitZ
+                );
+                var effect = fire.AddComponent<Korvane.Effects.PooledEffect>();
+                effect.additive = true;
+                effect.emissionRate = 45f;
+                effect.emitSeconds = 1000f;
+                effect.lifetimeSeconds = new Vector2(0.5f, 1f);
+                effect.speedMetresPerSecond = new Vector2(1.5f, 3.5f);
+                effect.sizeMetres = new Vector2(0.9f, 1.8f);
+                effect.endSizeMultiplier = 0.35f;
+                effect.startColor = new Vector4(0.45f, 0.18f, 0.04f, 0.9f);
+                effect.endColor = new Vector4(0.2f, 0.04f, 0.005f, 0f);
+                effect.coneDegrees = 20f;
+                effect.gravity = -0.3f;
+                effect.drag = 0.5f;
+                effect.heatHaze = 0.007f;
+                fire.SetActive(true);
+            }
+        ).Wait(2);
+        foreach (var on in new[] { false, true })
+        {
+            var state = on ? "on" : "off";
+            scenario = scenario
+                .Do($"opaque texture {state}", _ => QualitySettings.OpaqueTexture = on)
+                .Wait(0.5)
+                .Screenshot($"quality-heat-haze-{state}");
+        }
+        return scenario;
     }
 
     /// <summary>

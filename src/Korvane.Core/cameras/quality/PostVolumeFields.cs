@@ -10,7 +10,9 @@ namespace Korvane.Cameras.Quality;
 /// </summary>
 /// <example>
 /// { "priority": 0, "bloom": { "intensity": 0.4, "threshold": 1.05 },
-///   "colorAdjustments": { "colorFilter": { "r": 1, "g": 0.97, "b": 0.93 } }, "tonemapping": {} }
+///   "colorAdjustments": { "colorFilter": { "r": 1, "g": 0.97, "b": 0.93 } }, "tonemapping": {},
+///   "colorLookup": { "contribution": 0.8, "shadows": { "r": 0.95, "g": 1, "b": 1.06 },
+///                    "highlights": { "r": 1.05, "g": 1, "b": 0.93 }, "balance": 0 } }
 /// </example>
 public static class PostVolumeFields
 {
@@ -32,6 +34,19 @@ public static class PostVolumeFields
                 );
             }
             profile.ColorAdjustments = made;
+        }
+        if (fields["colorLookup"] is JsonObject lookup)
+        {
+            var made = new ColorLookup();
+            made.Contribution = Math.Clamp(Number(lookup["contribution"], 1f), 0f, 1f);
+            made.Texture = ColorLookupTable.Create(
+                ColorLookupTable.SplitToning(
+                    Tint(lookup["shadows"]),
+                    Tint(lookup["highlights"]),
+                    Number(lookup["balance"], 0f)
+                )
+            );
+            profile.ColorLookup = made;
         }
         if (fields["tonemapping"] is JsonObject)
         {
@@ -59,6 +74,16 @@ public static class PostVolumeFields
         }
         return profile;
     }
+
+    // A tint of the split toning: a multiplier per channel, 1 where the file gives none.
+    static Vector3 Tint(JsonNode? node) =>
+        node is JsonObject c
+            ? new Vector3(
+                Math.Clamp(Number(c["r"], 1f), 0f, 2f),
+                Math.Clamp(Number(c["g"], 1f), 0f, 2f),
+                Math.Clamp(Number(c["b"], 1f), 0f, 2f)
+            )
+            : Vector3.One;
 
     public static float Priority(JsonObject fields) => Number(fields["priority"], 0f);
 

@@ -132,6 +132,17 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
         }
     }
 
+    /// <summary>Keeps a copy of the opaque scene for the transparent pass (heat haze); without an asset, false.</summary>
+    public void SetOpaque(bool on)
+    {
+        if (CurUrpRenderer is { } asset)
+        {
+            asset.RequireOpaqueTexture = on;
+        }
+    }
+
+    public bool GetOpaque() => CurUrpRenderer?.RequireOpaqueTexture ?? false;
+
     /// <summary>Keeps the scene's depth when asked and the player's depth option allows it.</summary>
     public void SetDepth(bool on)
     {

@@ -65,6 +65,14 @@ public sealed class URPVolumeManager : Behaviour
 
     public void ApplyURPGraphic(URPGraphicSetting graphic)
     {
+        // The copy of the opaque scene for heat haze, never asked for while a sea is enabled.
+        if (URPQualityManager.IsValid)
+        {
+            URPQualityManager.Instance!.SetOpaque(
+                graphic.EffectiveOpaqueTexture == EToggleOption.opened
+                    && !Ocean.OceanManager.isOceanEnabled
+            );
+        }
         foreach (Volume volume in volumeList)
         {
             if (volume.IsAlive)
@@ -107,6 +115,10 @@ public sealed class URPVolumeManager : Behaviour
             colour.Saturation = graphic.saturation;
             colour.Contrast = graphic.contrast;
             colour.PostExposure = graphic.exposure;
+        }
+        if (profile.ColorLookup is { } lookup)
+        {
+            ApplyOption(lookup, graphic.GetColorAdjustment());
         }
         if (profile.Tonemapping is { } tonemapping)
         {

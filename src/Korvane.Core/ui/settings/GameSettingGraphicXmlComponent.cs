@@ -387,10 +387,12 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         BindRow(v.FogDropdown, urp.isFog, x => urp.isFog = x);
         // Soft particles, light in creases, light shafts and motion blur read the kept depth.
         BindRow(v.DepthTextureDropdown, urp.isDepthTexture, x => urp.isDepthTexture = x);
+        // Heat haze over fires bends the picture through a copy of the opaque scene.
+        BindRow(v.OpaqueTextureDropdown, urp.isOpaqueTexture, x => urp.isOpaqueTexture = x);
         BindRow(v.BloomDropdown, urp.isBloom, x => urp.isBloom = x);
         BindRow(v.ColorAdjustmentDropdown, urp.isColorAdjustment, x => urp.isColorAdjustment = x);
         BindRow(v.TonemappingDropdown, urp.isTonemapping, x => urp.isTonemapping = x);
-        // Nothing here draws foliage or samples a copy of the opaque scene: no rows.
+        // Nothing here draws foliage: no row.
         if (GameDataManager.IsCustomPostProcessEffects())
         {
             SetShown(v.PostProcessSection, true);
@@ -698,6 +700,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.ReflectionLabel, "Reflection");
         SetText(v.ModuleDamageReplayLabel, "ModuleDamageReplay");
         SetText(v.DepthTextureLabel, "DepthTexture");
+        SetText(v.OpaqueTextureLabel, "OpaqueTexture");
         SetText(v.SoftParticleLabel, "SoftParticle");
         SetText(v.VfxQualityLabel, "VFXQuality");
         SetText(v.UrpAdvanceTitle, "AdvanceURP");

@@ -22,6 +22,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
     /// <summary>Where the picture of the reflection probe nearest the camera is bound for every program.</summary>
     public const int ReflectionProbeUnit = FirstSharedUnit + 4;
 
+    /// <summary>Where the copy of the opaque scene is bound for the transparent pass (heat haze).</summary>
+    public const int OpaqueTextureUnit = FirstSharedUnit + 5;
+
     /// <summary>Whether the renderer's depth runs 0..1 in clip space (set once, before any program is built).</summary>
     public static bool DepthZeroToOne { get; set; }
 
@@ -154,6 +157,11 @@ internal sealed unsafe class ShaderProgram : IDisposable
         if (sceneDepth >= 0)
         {
             _gl.Uniform1(sceneDepth, SceneDepthUnit);
+        }
+        var opaque = _gl.GetUniformLocation(Handle, "u_opaqueTexture");
+        if (opaque >= 0)
+        {
+            _gl.Uniform1(opaque, OpaqueTextureUnit);
         }
         var probe = _gl.GetUniformLocation(Handle, "u_reflectionProbe");
         if (probe >= 0)

@@ -40,6 +40,9 @@ internal sealed class PostChain : IDisposable
     private readonly int _occlusionId = ShaderProperty.Id("u_occlusion");
     private readonly int _scatterId = ShaderProperty.Id("u_scatter");
     private readonly int _scatterColorId = ShaderProperty.Id("u_scatterColor");
+    private readonly int _lookupId = ShaderProperty.Id("u_lookup");
+    private readonly int _lookupParamsId = ShaderProperty.Id("u_lookupParams");
+    private readonly GpuResources _resources;
     private Vector4 _sun;
     private Vector3 _sunColor;
     private Matrix4x4 _reproject = Matrix4x4.Identity;
@@ -63,10 +66,12 @@ internal sealed class PostChain : IDisposable
         GlState state,
         ShaderLibrary shaders,
         MaterialBinder binder,
+        GpuResources resources,
         uint emptyVertexArray
     )
     {
         _gl = gl;
+        _resources = resources;
         _state = state;
         _emptyVertexArray = emptyVertexArray;
         _bloom = new BloomChain(gl, state, shaders, emptyVertexArray);
@@ -246,6 +251,20 @@ internal sealed class PostChain : IDisposable
         p.Set(_exposureId, RenderSettings.Exposure * MathF.Pow(2f, stops));
         p.Set(_tonemapId, _look.ToneMapping ? 1f : 0f);
         p.Set(_sharpenId, Math.Clamp(CameraTemporalUpscaler.SharpeningFor(Camera.Main), 0f, 1f));
+        // The grade's table, only where the other effects run.
+        var table = effects && _look.ColorLookup is { } lookup ? lookup : null;
+        _gl.ActiveTexture(TextureUnit.Texture3);
+        _gl.BindTexture(
+            TextureTarget.Texture2D,
+            table is null ? 0u : _resources.TextureHandle(table)
+        );
+        p.SetSharedUnit(_lookupId, 3);
+        p.Set(
+            _lookupParamsId,
+            table is null
+                ? Vector4.Zero
+                : new Vector4(_look.LookupContribution, table.Height, 0f, 0f)
+        );
         var grade = effects && _look.ColorAdjustment;
         p.Set(
             _gradeId,

@@ -65,6 +65,12 @@ public sealed class RenderPipelineAsset
         set => QualitySettings.DepthTexture = value;
     }
 
+    public bool RequireOpaqueTexture
+    {
+        get => QualitySettings.OpaqueTexture;
+        set => QualitySettings.OpaqueTexture = value;
+    }
+
     /// <summary>Metres.</summary>
     public float ShadowDistance
     {

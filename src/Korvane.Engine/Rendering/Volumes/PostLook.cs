@@ -17,6 +17,8 @@ public readonly record struct PostLook(
     float PostExposure,
     Vector3 ColorFilter,
     bool ToneMapping,
+    Texture2D? ColorLookup,
+    float LookupContribution,
     bool MotionBlur,
     float MotionBlurIntensity,
     bool AmbientOcclusion,
@@ -39,6 +41,8 @@ public readonly record struct PostLook(
             PostEffects.PostExposure,
             PostEffects.ColorFilter,
             QualitySettings.ToneMapping,
+            null,
+            0f,
             QualitySettings.MotionBlur,
             QualitySettings.MotionBlurIntensity,
             QualitySettings.AmbientOcclusion,
@@ -67,6 +71,18 @@ public readonly record struct PostLook(
                 Contrast = 1f + Math.Clamp(colour.Contrast, -100f, 100f) / 100f,
                 PostExposure = Math.Clamp(colour.PostExposure, -3f, 3f),
                 ColorFilter = look.ColorFilter * colour.ColorFilter,
+            };
+        }
+        // The grade's table goes with the colour adjustments: it shows only while they are on.
+        if (
+            Volume.Find(static p => p.ColorLookup) is { Active: true, Texture: { } table } lookup
+            && QualitySettings.ColorAdjustment
+        )
+        {
+            look = look with
+            {
+                ColorLookup = table,
+                LookupContribution = Math.Clamp(lookup.Contribution, 0f, 1f),
             };
         }
         if (Volume.Find(static p => p.Tonemapping) is { } tonemapping)

@@ -17,6 +17,17 @@ public sealed class ColorAdjustments : VolumeComponent
     public Vector3 ColorFilter { get; set; } = Vector3.One;
 }
 
+/// <summary>
+/// A colour grade as a lookup table applied to the finished colours: <see cref="Texture"/> is a
+/// strip of square slices made by <see cref="ColorLookupTable"/>, and
+/// <see cref="Contribution"/> how much of it shows, 0..1.
+/// </summary>
+public sealed class ColorLookup : VolumeComponent
+{
+    public Texture2D? Texture { get; set; }
+    public float Contribution { get; set; } = 1f;
+}
+
 /// <summary>The filmic curve that brings bright light down into the screen's range.</summary>
 public sealed class Tonemapping : VolumeComponent { }
 
@@ -47,6 +58,7 @@ public sealed class ScreenSpaceGlobalIllumination : VolumeComponent
 public sealed class VolumeProfile
 {
     public ColorAdjustments? ColorAdjustments { get; set; }
+    public ColorLookup? ColorLookup { get; set; }
     public Tonemapping? Tonemapping { get; set; }
     public MotionBlur? MotionBlur { get; set; }
     public Bloom? Bloom { get; set; }
@@ -64,6 +76,14 @@ public sealed class VolumeProfile
                     Contrast = c.Contrast,
                     PostExposure = c.PostExposure,
                     ColorFilter = c.ColorFilter,
+                }
+                : null,
+            ColorLookup = ColorLookup is { } l
+                ? new ColorLookup
+                {
+                    Active = l.Active,
+                    Texture = l.Texture,
+                    Contribution = l.Contribution,
                 }
                 : null,
             Tonemapping = Tonemapping is { } t ? new Tonemapping { Active = t.Active } : null,
