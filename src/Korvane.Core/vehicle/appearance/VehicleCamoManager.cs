@@ -227,7 +227,13 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
             material.SetKeyword(KeywordEnableCamo, hasPattern);
             if (hasPattern)
             {
-                SetPattern(material, camouflageData!, season, camoMaskColors, patternTexture);
+                camouflageData!.SetMaterial(
+                    _vehicleName,
+                    season,
+                    material,
+                    camoMaskColors,
+                    patternTexture
+                );
                 material.SetFloat(Lerp, camoIntensity);
             }
         }
@@ -236,38 +242,6 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
             material.SetKeyword(KeywordEnableCamoColorTex, colorTex);
             material.SetFloat(BoolEnableCamoColorTex, colorTex ? 1f : 0f);
         }
-    }
-
-    void SetPattern(
-        Material material,
-        CamouflageData pattern,
-        MapData.Season season,
-        List<VehicleCamoMaskColor>? camoMaskColors,
-        Texture? patternTexture
-    )
-    {
-        material.SetColor(
-            "_CamoBlackTint",
-            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.D, season, camoMaskColors))
-        );
-        material.SetColor(
-            "_CamoRedTint",
-            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.R, season, camoMaskColors))
-        );
-        material.SetColor(
-            "_CamoGreenTint",
-            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.G, season, camoMaskColors))
-        );
-        material.SetColor(
-            "_CamoBlueTint",
-            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.B, season, camoMaskColors))
-        );
-        var tiling = new Vector4(pattern.uvScale.X, pattern.uvScale.Y, 0f, 0f);
-        material.SetVector("_CamoPatternTiling", tiling);
-        bool colorTex = pattern.texType == CamouflageData.TexType.RGBTex;
-        material.SetTexture("_CamoPatternMap", colorTex ? null : patternTexture);
-        material.SetTexture("_CamoColorTex", colorTex ? patternTexture : null);
-        material.SetFloat(Lerp, 0.4f);
     }
 
     /// <summary>
@@ -288,13 +262,6 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
             ? material
             : renderer.GetMaterialCopy(slot);
     }
-
-    /// <summary>Tints are picked as screen colours; the shader mixes light.</summary>
-    static Vector4 Linear(Korvane.Data.Rgba c) =>
-        new(ToLinear(c.r), ToLinear(c.g), ToLinear(c.b), c.a);
-
-    static float ToLinear(float c) =>
-        c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
 
     /// <summary>
     /// Gives every painted renderer of this vehicle its own copy of each material, once, so that
