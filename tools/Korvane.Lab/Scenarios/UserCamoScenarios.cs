@@ -129,6 +129,26 @@ internal static class UserCamoScenarios
         scenario = scenario
             .Screenshot("user-camo-garage")
             .Do(
+                "make it as dirty as it gets",
+                _ => StartScenarios.Find<Slider>("gen_CamoDirtSlider")!.Value = 1f
+            )
+            .WaitUntil(
+                "the season's dirt picture lies on the paint",
+                _ =>
+                    RoadScenarios.MainVehicle() is null
+                    && Korvane
+                        .Battle.Garage.GarageManager.Instance?.GetVehicle()
+                        ?.Entity?.Get<VehicleCamoManager>()
+                        is { } camo
+                    && camo.DirtyMaterials.Count > 0
+                    && camo.DirtyMaterials.All(m =>
+                        m.IsKeywordEnabled(VehicleCamoManager.KeywordEnableDirt)
+                        && m.GetTexture(VehicleCamoManager.DirtTex) is not null
+                    ),
+                60
+            )
+            .Screenshot("user-camo-dirt")
+            .Do(
                 "close the panel",
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_CamoCloseButton")!)
             )
