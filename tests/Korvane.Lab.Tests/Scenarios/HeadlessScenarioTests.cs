@@ -26,6 +26,7 @@ public static class HeadlessScenarios
         ["road-free-for-all"] = 160,
         ["road-skirmish"] = 85,
         ["user-camo"] = 45,
+        ["user-skin"] = 50,
         ["battle-report"] = 35,
         ["setup-weather"] = 30,
         ["start-mods"] = 30,

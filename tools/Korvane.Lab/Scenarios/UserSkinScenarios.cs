@@ -91,7 +91,6 @@ internal static class UserSkinScenarios
             tour: null,
             inBattle: battle =>
                 battle
-                    .Do("list who wears what", _ => Describe())
                     .WaitUntil(
                         "the tank in battle wears the repainted picture",
                         _ => Wears(RoadScenarios.MainVehicle()),
@@ -99,23 +98,6 @@ internal static class UserSkinScenarios
                     )
                     .Screenshot("user-skin-battle")
         );
-    }
-
-    /// <summary>Writes each vehicle's name, kind and paint picture, for a run that goes wrong.</summary>
-    private static void Describe()
-    {
-        var vehicles = new List<VehicleInitSystem>();
-        Korvane.Engine.Scenes.SceneManager.FindObjectsOfType(vehicles);
-        foreach (VehicleInitSystem v in vehicles)
-        {
-            string picture = v.References?.textureRefs
-                is [{ refs: [{ meshRenderer: { } r, materialId: var m }, ..] }, ..]
-                ? r.SharedMaterials[m]?.GetTexture(SkinExport.BaseMapProperty)?.Name ?? "none"
-                : "no slots";
-            Console.WriteLine(
-                $"  {v.vehicleInfo?.vehicleName} {v.netType} main={v == RoadScenarios.MainVehicle()} paint={picture}"
-            );
-        }
     }
 
     /// <summary>Where the skin of a vehicle (the garage's when none is given) is exported.</summary>

@@ -98,7 +98,6 @@ public sealed class VehicleDecalDataManager : IManager<VehicleDecalDataManager>
 {
     public const string UserFolderName = "Decal Texture";
     public const string UserSetName = "User Customize";
-    static readonly string[] Patterns = ["*.png", "*.jpg", "*.jpeg"];
 
     readonly List<VehicleDecalData> _loadedDecals = [];
     readonly Dictionary<string, Task<Texture?>> _pictures = new(StringComparer.Ordinal);
@@ -191,12 +190,24 @@ public sealed class VehicleDecalDataManager : IManager<VehicleDecalDataManager>
         }
     }
 
-    /// <summary>Registers the player's decal pictures of a mods folder as one set; pictures that do not decode are skipped.</summary>
-    public void LoadUserDecalTextures(string modFolder)
+    /// <summary>Registers the player's decal pictures of a mods folder; see <see cref="DecalTextureFilesLoader"/>.</summary>
+    public void LoadUserDecalTextures(string modFolder) =>
+        DecalTextureFilesLoader.Load(modFolder, this);
+}
+
+/// <summary>
+/// Registers the player's decal pictures of a mods folder ("Decal Texture": png, jpg, jpeg) as
+/// one set, "User Customize", each under its file name; files that are no picture are skipped.
+/// </summary>
+public static class DecalTextureFilesLoader
+{
+    static readonly string[] Patterns = ["*.png", "*.jpg", "*.jpeg"];
+
+    public static void Load(string modFolder, VehicleDecalDataManager catalogue)
     {
-        string folder = Path.Combine(modFolder, UserFolderName);
+        string folder = Path.Combine(modFolder, VehicleDecalDataManager.UserFolderName);
         Directory.CreateDirectory(folder);
-        var set = new VehicleDecalData { SetName = UserSetName };
+        var set = new VehicleDecalData { SetName = VehicleDecalDataManager.UserSetName };
         foreach (string pattern in Patterns)
         {
             string[] files = Directory.GetFiles(folder, pattern);
@@ -218,6 +229,6 @@ public sealed class VehicleDecalDataManager : IManager<VehicleDecalDataManager>
                 );
             }
         }
-        AddDecal(set);
+        catalogue.AddDecal(set);
     }
 }
