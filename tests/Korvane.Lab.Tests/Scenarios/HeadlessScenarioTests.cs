@@ -27,6 +27,7 @@ public static class HeadlessScenarios
         ["road-skirmish"] = 85,
         ["user-camo"] = 45,
         ["user-skin"] = 50,
+        ["user-markings"] = 50,
         ["battle-report"] = 35,
         ["setup-weather"] = 30,
         ["start-mods"] = 30,
