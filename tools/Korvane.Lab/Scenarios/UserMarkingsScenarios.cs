@@ -10,12 +10,15 @@ using Korvane.Vehicle.Appearance.Decals;
 namespace Korvane.Lab.Scenarios;
 
 /// <summary>
-/// A decal and a gun mark picked in the garage's Markings and Gun mark panels are on the garage
-/// tank and on the player's tank in battle; the mark's two projectors sit on the barrel, the right
+/// A picture the player put in "Decal Texture" before the start, picked in the garage's Markings
+/// panel, and a gun mark picked in its Gun mark panel are on the garage tank and on the player's
+/// tank in battle; the mark's two projectors sit on the barrel, the right
 /// one mirrored, and stay on it through the recoil of a shot.
 /// </summary>
 internal static class UserMarkingsScenarios
 {
+    private const string Picture = "labwolf.png";
+
     public static IEnumerable<Scenario> All()
     {
         yield return UserMarkings();
@@ -31,9 +34,16 @@ internal static class UserMarkingsScenarios
     {
         Scenario scenario = RoadScenarios.Garage(
             "user-markings",
-            "A decal and a gun mark picked in the garage show on the garage tank and on the player's tank in battle; the mark is mirrored on the right and rides the barrel's recoil."
+            "A picture in \"Decal Texture\" and a gun mark picked in the garage show on the garage tank and on the player's tank in battle; the mark is mirrored on the right and rides the barrel's recoil.",
+            (_, data) =>
+            {
+                string folder = Directory
+                    .CreateDirectory(Path.Combine(data, "mods", "Decal Texture"))
+                    .FullName;
+                File.WriteAllBytes(Path.Combine(folder, Picture), Wolf());
+            }
         );
-        scenario = Pick(scenario, "gen_DecalButton", "a decal");
+        scenario = Pick(scenario, "gen_DecalButton", "the player's picture", Picture);
         scenario = scenario
             .WaitUntil(
                 "the garage tank shows the decal",
@@ -45,7 +55,7 @@ internal static class UserMarkingsScenarios
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_DecalCloseButton")!)
             )
             .Wait(1);
-        scenario = Pick(scenario, "gen_GunMarkButton", "a gun mark");
+        scenario = Pick(scenario, "gen_GunMarkButton", "a gun mark", null);
         scenario = scenario
             .WaitUntil(
                 "the garage tank shows the gun mark",
@@ -106,28 +116,62 @@ internal static class UserMarkingsScenarios
         );
     }
 
-    /// <summary>Opens one of the looks menu's marking entries and picks its first picture.</summary>
-    private static Scenario Pick(Scenario scenario, string entry, string what) =>
+    /// <summary>
+    /// Opens one of the looks menu's marking entries and picks the picture named
+    /// <paramref name="name"/>, or the first after "none".
+    /// </summary>
+    private static Scenario Pick(Scenario scenario, string entry, string what, string? name) =>
         GarageMenuScenarios
             .OpenEntry(scenario, "gen_CustomizeHexButton", shot: null, entry)
-            .WaitUntil(
-                "the panel offers " + what,
-                _ => StartScenarios.Clickable(FirstPicture()),
-                60
-            )
-            .Do("pick it", _ => StartScenarios.Click(FirstPicture()!))
+            .WaitUntil("the panel offers " + what, _ => StartScenarios.Clickable(Swatch(name)), 60)
+            .Do("pick it", _ => StartScenarios.Click(Swatch(name)!))
             .Wait(0.5);
 
-    /// <summary>The panel's first swatch after "none".</summary>
-    private static Button? FirstPicture()
+    private static Button? Swatch(string? name)
     {
         Element? grid = StartScenarios.Find<Element>("gen_DecalGrid");
-        return grid is not null && grid.ChildCount > 1 ? grid[1] as Button : null;
+        for (int i = 1; grid is not null && i < grid.ChildCount; i++)
+        {
+            if (grid[i] is Button swatch && (name is null || swatch.Q<Label>()?.Text == name))
+            {
+                return swatch;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A white disc on a dark ring, a look no stock decal has.</summary>
+    private static byte[] Wolf()
+    {
+        const int Size = 64;
+        var picture = new Korvane.Engine.Rendering.Texture2D(
+            Size,
+            Size,
+            srgb: true,
+            mipmaps: false
+        );
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                float r = Vector2.Distance(new Vector2(x, y), new Vector2(Size / 2f));
+                picture.SetPixel(
+                    x,
+                    y,
+                    r < 20f ? new Vector4(0.95f, 0.95f, 0.95f, 1f)
+                        : r < 30f ? new Vector4(0.1f, 0.1f, 0.1f, 1f)
+                        : Vector4.Zero
+                );
+            }
+        }
+        return Korvane.Engine.Assets.ImageEncoder.EncodePng(picture);
     }
 
     private static bool ShowsDecal(VehicleInitSystem? tank) =>
         tank?.Entity?.Get<VehicleDecalComponent>() is { } decals
-        && decals.DecalBindings.Exists(b => b.instanceObject is { ActiveInHierarchy: true });
+        && decals.DecalBindings.Exists(b =>
+            b.texName == Picture && b.instanceObject is { ActiveInHierarchy: true }
+        );
 
     /// <summary>Both projectors at one point, the right one showing the picture mirrored.</summary>
     private static bool ShowsGunMark(VehicleInitSystem? tank) =>
