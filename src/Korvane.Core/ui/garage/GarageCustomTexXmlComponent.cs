@@ -111,7 +111,7 @@ public sealed class GarageCustomTexXmlComponent : GarageXmlComponent
         {
             var none = new Label { PickingMode = PickingMode.Ignore };
             none.AddClass("caption");
-        none.AddClass("gp-camo__skin-none");
+            none.AddClass("gp-camo__skin-none");
             none.SetText(LocalizationManager.Get("CustomTexNone"));
             list.Add(none);
         }

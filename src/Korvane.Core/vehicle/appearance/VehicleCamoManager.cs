@@ -44,6 +44,7 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
     string _vehicleName = string.Empty;
     bool _isInitialized;
     bool _ownsMaterials;
+    bool _maskBound;
 
     /// <summary>The dirt level last applied with the camouflage; the driving dust adds to it.</summary>
     public float defaultDirtyIntensity { get; private set; }
@@ -158,14 +159,27 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
 
     /// <summary>
     /// Binds the mask picture of that guid to every material of the vehicle (its wear: metal,
-    /// shade and shine by place); an empty or unknown guid changes nothing.
+    /// shade and shine by place); an unknown guid changes nothing, an empty one takes off the
+    /// mask this vehicle put on.
     /// </summary>
     public void RefreshMask(string? maskTexGuid)
     {
         EnsureInitialized();
+        if (string.IsNullOrEmpty(maskTexGuid))
+        {
+            // A mask taken off comes off at once, not at the next load.
+            if (_maskBound)
+            {
+                _maskBound = false;
+                foreach (Material material in _materials)
+                {
+                    material.SetTexture(MaskMapID, null);
+                }
+            }
+            return;
+        }
         if (
-            string.IsNullOrEmpty(maskTexGuid)
-            || !MaskTextureManager.IsValid
+            !MaskTextureManager.IsValid
             || MaskTextureManager.Instance!.GetMaskTextureByGUID(maskTexGuid)
                 is not { maskTexture: { } mask }
         )
@@ -174,6 +188,7 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
         }
         OwnMaterials();
         IsolatedNonCamoMeshes();
+        _maskBound = true;
         foreach (Material material in _materials)
         {
             material.SetTexture(MaskMapID, mask);
@@ -355,6 +370,7 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
         _vehicleName = string.Empty;
         _isInitialized = false;
         _ownsMaterials = false;
+        _maskBound = false;
         defaultDirtyIntensity = 0f;
     }
 }
