@@ -51,6 +51,51 @@ public sealed class UserPictureTests : IDisposable
     }
 
     [Fact]
+    public async Task ADecalNameInTwoSetsGivesTheFirstPictureThatLoads()
+    {
+        VehicleDecalDataManager decals = _root.AddComponent<VehicleDecalDataManager>();
+        Picture("second", "wolf.png", OnePixelPng);
+        var gone = new VehicleDecalData();
+        gone.texList.Add(
+            new DecalTextureInfo
+            {
+                name = "wolf.png",
+                tex = Path.Combine(_folder.Path, "gone", "wolf.png"),
+            }
+        );
+        var found = new VehicleDecalData();
+        found.texList.Add(
+            new DecalTextureInfo
+            {
+                name = "wolf.png",
+                tex = Path.Combine(_folder.Path, "second", "wolf.png"),
+            }
+        );
+        decals.AddDecal(gone);
+        decals.AddDecal(found);
+
+        Assert.Equal(OnePixelPng, await decals.AsyncGetDecalBytes("wolf.png"));
+        Assert.NotNull(await decals.AsyncGetDecalTexture("wolf.png"));
+        Assert.Null(await decals.AsyncGetDecalTexture("fox.png"));
+    }
+
+    [Theory]
+    [InlineData("wolf.png", "", EDecalType.Decal)]
+    [InlineData("wolf.png", "crate", EDecalType.Decal)]
+    [InlineData(null, "crate", EDecalType.Item)]
+    [InlineData("", null, EDecalType.None)]
+    public void ASlotHoldsAPictureBeforeAnItem(string? decal, string? item, EDecalType kind)
+    {
+        var slot = new Korvane.App.Progress.VehicleDecalPlacementData.SlotData
+        {
+            decalGuid = decal,
+            itemGuid = item,
+        };
+        Assert.Equal(kind, slot.GetDecalType());
+        Assert.Equal(kind == EDecalType.None, slot.IsEmpty());
+    }
+
+    [Fact]
     public void MaskPicturesRegisterUnderTheirFileNameAndNonPicturesAreSkipped()
     {
         MaskTextureManager masks = _root.AddComponent<MaskTextureManager>();

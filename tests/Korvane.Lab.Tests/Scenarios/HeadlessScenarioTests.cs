@@ -27,6 +27,8 @@ public static class HeadlessScenarios
         ["road-skirmish"] = 85,
         ["road-stretch"] = 30,
         ["user-camo"] = 45,
+        ["user-skin"] = 50,
+        ["user-markings"] = 50,
         ["battle-report"] = 35,
         ["setup-weather"] = 30,
         ["start-mods"] = 30,

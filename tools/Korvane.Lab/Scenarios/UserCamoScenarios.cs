@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Data.Camouflage;
+using Korvane.Data.Masks;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
@@ -17,6 +18,9 @@ internal static class UserCamoScenarios
     /// <summary>Tiled twice, for every season.</summary>
     private const string Picture = "labstripes_2.png";
 
+    /// <summary>A wear mask, offered in the camouflage panel for every season.</summary>
+    private const string MaskPicture = "labwear.png";
+
     public static IEnumerable<Scenario> All()
     {
         yield return UserCamo();
@@ -32,6 +36,10 @@ internal static class UserCamoScenarios
             .CreateDirectory(Path.Combine(data, "mods", CamouflageTextureFilesLoader.FolderName))
             .FullName;
         File.WriteAllBytes(Path.Combine(folder, Picture), Stripes());
+        string masks = Directory
+            .CreateDirectory(Path.Combine(data, "mods", MaskTextureFilesLoader.FolderName))
+            .FullName;
+        File.WriteAllBytes(Path.Combine(masks, MaskPicture), Stripes());
     }
 
     /// <summary>
@@ -97,6 +105,19 @@ internal static class UserCamoScenarios
         return null;
     }
 
+    private static Button? MaskRow()
+    {
+        Element? list = StartScenarios.Find<Element>("gen_MaskList");
+        for (int i = 0; list is not null && i < list.ChildCount; i++)
+        {
+            if (list[i] is Button row && row.Q<Label>()?.Text == MaskPicture)
+            {
+                return row;
+            }
+        }
+        return null;
+    }
+
     private static Button? SeasonTab(int index)
     {
         Element? bar = StartScenarios.Find<Element>("gen_CamoSeasonBar");
@@ -128,6 +149,45 @@ internal static class UserCamoScenarios
         }
         scenario = scenario
             .Screenshot("user-camo-garage")
+            .WaitUntil(
+                "the panel offers the player's wear mask",
+                _ => StartScenarios.Clickable(MaskRow()),
+                30
+            )
+            .Do("wear it", _ => StartScenarios.Click(MaskRow()!))
+            .WaitUntil(
+                "the mask lies on every surface of the tank but the wheels",
+                _ =>
+                    Korvane
+                        .Battle.Garage.GarageManager.Instance?.GetVehicle()
+                        ?.Entity?.Get<VehicleCamoManager>()
+                        is { Materials.Count: > 0 } camo
+                    && camo.Materials.All(m =>
+                        m.GetTexture(VehicleCamoManager.MaskMapID) is { } mask
+                        && mask.Name.EndsWith(MaskPicture, StringComparison.Ordinal)
+                    ),
+                30
+            )
+            .Do(
+                "make it as dirty as it gets",
+                _ => StartScenarios.Find<Slider>("gen_CamoDirtSlider")!.Value = 1f
+            )
+            .WaitUntil(
+                "the season's dirt picture lies on the paint",
+                _ =>
+                    RoadScenarios.MainVehicle() is null
+                    && Korvane
+                        .Battle.Garage.GarageManager.Instance?.GetVehicle()
+                        ?.Entity?.Get<VehicleCamoManager>()
+                        is { } camo
+                    && camo.DirtyMaterials.Count > 0
+                    && camo.DirtyMaterials.All(m =>
+                        m.IsKeywordEnabled(VehicleCamoManager.KeywordEnableDirt)
+                        && m.GetTexture(VehicleCamoManager.DirtTex) is not null
+                    ),
+                60
+            )
+            .Screenshot("user-camo-dirt")
             .Do(
                 "close the panel",
                 _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_CamoCloseButton")!)

@@ -80,6 +80,15 @@ public class VehicleDecalPlacementData
         public Vector3 localPosition;
         public Vector3 localEulerAngles;
         public Vector3 localScale;
+
+        /// <summary>A slot holding neither a picture nor an item.</summary>
+        public bool IsEmpty() => string.IsNullOrEmpty(decalGuid) && string.IsNullOrEmpty(itemGuid);
+
+        /// <summary>What the slot holds; a picture wins over an item.</summary>
+        public Data.Decals.EDecalType GetDecalType() =>
+            !string.IsNullOrEmpty(decalGuid) ? Data.Decals.EDecalType.Decal
+            : !string.IsNullOrEmpty(itemGuid) ? Data.Decals.EDecalType.Item
+            : Data.Decals.EDecalType.None;
     }
 
     public string? vehicleGuid;

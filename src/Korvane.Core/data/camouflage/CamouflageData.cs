@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Progress;
 using Korvane.Data.Map;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Data.Camouflage;
 
@@ -35,6 +36,38 @@ public class CamouflageData
 
     /// <summary>The catalogue key: the asset's name.</summary>
     public string AssetName { get; set; } = string.Empty;
+
+    /// <summary>
+    /// Writes the pattern into one material: the four tints (the player's for that vehicle and
+    /// season, else the pattern's own), the picture with its tiling (as a colour picture for
+    /// <see cref="TexType.RGBTex"/>), and the pattern's own strength.
+    /// </summary>
+    public void SetMaterial(
+        string vehicleName,
+        MapData.Season camoSeason,
+        Material camoMaterial,
+        List<VehicleCamoMaskColor>? camoMaskColors,
+        Texture? picture
+    )
+    {
+        Vector4 Tint(eCamoChannel channel) =>
+            Linear(GetCamoMaskColor(vehicleName, channel, camoSeason, camoMaskColors));
+        camoMaterial.SetColor("_CamoBlackTint", Tint(eCamoChannel.D));
+        camoMaterial.SetColor("_CamoRedTint", Tint(eCamoChannel.R));
+        camoMaterial.SetColor("_CamoGreenTint", Tint(eCamoChannel.G));
+        camoMaterial.SetColor("_CamoBlueTint", Tint(eCamoChannel.B));
+        bool colour = texType == TexType.RGBTex;
+        camoMaterial.SetTexture("_CamoPatternMap", colour ? null : picture);
+        camoMaterial.SetTexture("_CamoColorTex", colour ? picture : null);
+        camoMaterial.SetFloat("_Lerp", 0.4f);
+        camoMaterial.SetVector("_CamoPatternTiling", new Vector4(uvScale.X, uvScale.Y, 0f, 0f));
+    }
+
+    /// <summary>Tints are picked as screen colours; the shader mixes light.</summary>
+    static Vector4 Linear(Rgba c) => new(ToLinear(c.r), ToLinear(c.g), ToLinear(c.b), c.a);
+
+    static float ToLinear(float c) =>
+        c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
 
     public Rgba GetCamoMaskColor(
         string vehicleName,

@@ -34,6 +34,39 @@ public class DecalTextureInfo
 
     /// <summary>The asset a streamed picture loads from.</summary>
     public string PictureAssetName => isStream ? name + "." + ABExtension : tex ?? string.Empty;
+
+    /// <summary>
+    /// The encoded picture: a streamed one from its package, else the set's own (a player's
+    /// file by its full path); none when it names none or does not load.
+    /// </summary>
+    public async Task<byte[]?> AsyncLoadBytes()
+    {
+        string picture = PictureAssetName;
+        if (picture.Length == 0)
+        {
+            return null;
+        }
+        try
+        {
+            if (Path.IsPathRooted(picture))
+            {
+                return await File.ReadAllBytesAsync(picture);
+            }
+            if (AssetSys.Scheduler is { } scheduler)
+            {
+                using var handle = await scheduler.LoadBytesAsync(picture);
+                return handle.Asset;
+            }
+        }
+        catch (Exception failure) when (failure is IOException or InvalidDataException)
+        {
+            GameLog.Warning(
+                LogModule.Resource,
+                "The decal picture " + picture + " did not load: " + failure.Message
+            );
+        }
+        return null;
+    }
 }
 
 /// <summary>A set of decal pictures from a package or the player's folder.</summary>
@@ -65,7 +98,6 @@ public sealed class VehicleDecalDataManager : IManager<VehicleDecalDataManager>
 {
     public const string UserFolderName = "Decal Texture";
     public const string UserSetName = "User Customize";
-    static readonly string[] Patterns = ["*.png", "*.jpg", "*.jpeg"];
 
     readonly List<VehicleDecalData> _loadedDecals = [];
     readonly Dictionary<string, Task<Texture?>> _pictures = new(StringComparer.Ordinal);
@@ -126,41 +158,56 @@ public sealed class VehicleDecalDataManager : IManager<VehicleDecalDataManager>
         return bytes;
     }
 
+    /// <summary>The first picture of that name that loads, walking the sets in order.</summary>
     async Task<byte[]?> ReadPictureAsync(string decalName)
     {
-        if (GetDecalTextureInfo(decalName) is not { } info || info.PictureAssetName.Length == 0)
+        foreach (VehicleDecalData set in _loadedDecals.ToArray())
         {
-            return null;
-        }
-        string name = info.PictureAssetName;
-        try
-        {
-            if (Path.IsPathRooted(name))
+            foreach (DecalTextureInfo info in set.texList.ToArray())
             {
-                return await File.ReadAllBytesAsync(name);
+                if (info.name == decalName && await info.AsyncLoadBytes() is { } bytes)
+                {
+                    return bytes;
+                }
             }
-            if (AssetSys.Scheduler is { } scheduler)
-            {
-                using var handle = await scheduler.LoadBytesAsync(name);
-                return handle.Asset;
-            }
-        }
-        catch (Exception failure) when (failure is IOException or InvalidDataException)
-        {
-            GameLog.Warning(
-                LogModule.Resource,
-                "The decal picture " + name + " did not load: " + failure.Message
-            );
         }
         return null;
     }
 
-    /// <summary>Registers the player's decal pictures of a mods folder as one set; pictures that do not decode are skipped.</summary>
-    public void LoadUserDecalTextures(string modFolder)
+    /// <summary>
+    /// Forgets the pictures of decals streamed from packages, which the next request loads
+    /// again; pictures held by their sets stay.
+    /// </summary>
+    public void Clear()
     {
-        string folder = Path.Combine(modFolder, UserFolderName);
+        foreach (string name in _encoded.Keys.ToArray())
+        {
+            if (GetDecalTextureInfo(name) is { isStream: true })
+            {
+                _encoded.Remove(name);
+                _pictures.Remove(name);
+            }
+        }
+    }
+
+    /// <summary>Registers the player's decal pictures of a mods folder; see <see cref="DecalTextureFilesLoader"/>.</summary>
+    public void LoadUserDecalTextures(string modFolder) =>
+        DecalTextureFilesLoader.Load(modFolder, this);
+}
+
+/// <summary>
+/// Registers the player's decal pictures of a mods folder ("Decal Texture": png, jpg, jpeg) as
+/// one set, "User Customize", each under its file name; files that are no picture are skipped.
+/// </summary>
+public static class DecalTextureFilesLoader
+{
+    static readonly string[] Patterns = ["*.png", "*.jpg", "*.jpeg"];
+
+    public static void Load(string modFolder, VehicleDecalDataManager catalogue)
+    {
+        string folder = Path.Combine(modFolder, VehicleDecalDataManager.UserFolderName);
         Directory.CreateDirectory(folder);
-        var set = new VehicleDecalData { SetName = UserSetName };
+        var set = new VehicleDecalData { SetName = VehicleDecalDataManager.UserSetName };
         foreach (string pattern in Patterns)
         {
             string[] files = Directory.GetFiles(folder, pattern);
@@ -182,6 +229,6 @@ public sealed class VehicleDecalDataManager : IManager<VehicleDecalDataManager>
                 );
             }
         }
-        AddDecal(set);
+        catalogue.AddDecal(set);
     }
 }

@@ -110,6 +110,7 @@ public sealed class GarageCustomTexXmlComponent : GarageXmlComponent
         if (_rows.Count == 0)
         {
             var none = new Label { PickingMode = PickingMode.Ignore };
+            none.AddClass("caption");
             none.AddClass("gp-camo__skin-none");
             none.SetText(LocalizationManager.Get("CustomTexNone"));
             list.Add(none);

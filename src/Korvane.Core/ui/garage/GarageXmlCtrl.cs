@@ -24,6 +24,7 @@ public sealed class GarageXmlCtrl : UIGameComponent
         AddChild<GarageVehicleDataXmlComponent>();
         AddChild<GarageVehiclePerfXmlComponent>();
         AddChild<GarageCamoXmlComponent>();
+        AddChild<GarageCamoMaskXmlComponent>();
         AddChild<GarageCustomTexXmlComponent>();
         AddChild<GarageDecalXmlComponent>();
         AddChild<GarageArmourXmlComponent>();

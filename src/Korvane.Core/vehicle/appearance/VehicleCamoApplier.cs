@@ -111,7 +111,7 @@ public static class VehicleCamoApplier
             choice.Intensity,
             saved.camoMaskColors,
             picture,
-            saved.maskTexGuid
+            WearsPattern(vehicle) ? saved.maskTexGuid : null
         );
     }
 

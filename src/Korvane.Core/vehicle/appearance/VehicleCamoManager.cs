@@ -44,6 +44,7 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
     string _vehicleName = string.Empty;
     bool _isInitialized;
     bool _ownsMaterials;
+    bool _maskBound;
 
     /// <summary>The dirt level last applied with the camouflage; the driving dust adds to it.</summary>
     public float defaultDirtyIntensity { get; private set; }
@@ -158,14 +159,27 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
 
     /// <summary>
     /// Binds the mask picture of that guid to every material of the vehicle (its wear: metal,
-    /// shade and shine by place); an empty or unknown guid changes nothing.
+    /// shade and shine by place); an unknown guid changes nothing, an empty one takes off the
+    /// mask this vehicle put on.
     /// </summary>
     public void RefreshMask(string? maskTexGuid)
     {
         EnsureInitialized();
+        if (string.IsNullOrEmpty(maskTexGuid))
+        {
+            // A mask taken off comes off at once, not at the next load.
+            if (_maskBound)
+            {
+                _maskBound = false;
+                foreach (Material material in _materials)
+                {
+                    material.SetTexture(MaskMapID, null);
+                }
+            }
+            return;
+        }
         if (
-            string.IsNullOrEmpty(maskTexGuid)
-            || !MaskTextureManager.IsValid
+            !MaskTextureManager.IsValid
             || MaskTextureManager.Instance!.GetMaskTextureByGUID(maskTexGuid)
                 is not { maskTexture: { } mask }
         )
@@ -174,6 +188,7 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
         }
         OwnMaterials();
         IsolatedNonCamoMeshes();
+        _maskBound = true;
         foreach (Material material in _materials)
         {
             material.SetTexture(MaskMapID, mask);
@@ -227,7 +242,13 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
             material.SetKeyword(KeywordEnableCamo, hasPattern);
             if (hasPattern)
             {
-                SetPattern(material, camouflageData!, season, camoMaskColors, patternTexture);
+                camouflageData!.SetMaterial(
+                    _vehicleName,
+                    season,
+                    material,
+                    camoMaskColors,
+                    patternTexture
+                );
                 material.SetFloat(Lerp, camoIntensity);
             }
         }
@@ -236,38 +257,6 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
             material.SetKeyword(KeywordEnableCamoColorTex, colorTex);
             material.SetFloat(BoolEnableCamoColorTex, colorTex ? 1f : 0f);
         }
-    }
-
-    void SetPattern(
-        Material material,
-        CamouflageData pattern,
-        MapData.Season season,
-        List<VehicleCamoMaskColor>? camoMaskColors,
-        Texture? patternTexture
-    )
-    {
-        material.SetColor(
-            "_CamoBlackTint",
-            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.D, season, camoMaskColors))
-        );
-        material.SetColor(
-            "_CamoRedTint",
-            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.R, season, camoMaskColors))
-        );
-        material.SetColor(
-            "_CamoGreenTint",
-            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.G, season, camoMaskColors))
-        );
-        material.SetColor(
-            "_CamoBlueTint",
-            Linear(pattern.GetCamoMaskColor(_vehicleName, eCamoChannel.B, season, camoMaskColors))
-        );
-        var tiling = new Vector4(pattern.uvScale.X, pattern.uvScale.Y, 0f, 0f);
-        material.SetVector("_CamoPatternTiling", tiling);
-        bool colorTex = pattern.texType == CamouflageData.TexType.RGBTex;
-        material.SetTexture("_CamoPatternMap", colorTex ? null : patternTexture);
-        material.SetTexture("_CamoColorTex", colorTex ? patternTexture : null);
-        material.SetFloat(Lerp, 0.4f);
     }
 
     /// <summary>
@@ -288,13 +277,6 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
             ? material
             : renderer.GetMaterialCopy(slot);
     }
-
-    /// <summary>Tints are picked as screen colours; the shader mixes light.</summary>
-    static Vector4 Linear(Korvane.Data.Rgba c) =>
-        new(ToLinear(c.r), ToLinear(c.g), ToLinear(c.b), c.a);
-
-    static float ToLinear(float c) =>
-        c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
 
     /// <summary>
     /// Gives every painted renderer of this vehicle its own copy of each material, once, so that
@@ -388,6 +370,7 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
         _vehicleName = string.Empty;
         _isInitialized = false;
         _ownsMaterials = false;
+        _maskBound = false;
         defaultDirtyIntensity = 0f;
     }
 }

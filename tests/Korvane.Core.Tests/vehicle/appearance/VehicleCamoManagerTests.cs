@@ -157,6 +157,10 @@ public sealed class VehicleCamoManagerTests : IDisposable
         Assert.Null(_paint.GetTexture(VehicleCamoManager.MaskMapID));
         // Armour plates are not part of the look.
         Assert.Same(_steel, tank.Plate.SharedMaterials[0]);
+
+        // Taken off, it comes off at once.
+        tank.Camo.RefreshMask("");
+        Assert.Null(tank.Hull.SharedMaterials[0]!.GetTexture(VehicleCamoManager.MaskMapID));
     }
 
     [Fact]

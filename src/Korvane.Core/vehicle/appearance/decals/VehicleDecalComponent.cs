@@ -192,9 +192,9 @@ public sealed class VehicleDecalComponent : GameComponent<VehicleDecalComponentC
     )
     {
         if (
-            !string.IsNullOrEmpty(slot.decalGuid)
+            slot.GetDecalType() == EDecalType.Decal
             && VehicleDecalDataManager.IsValid
-            && await VehicleDecalDataManager.Instance!.AsyncGetDecalTexture(slot.decalGuid)
+            && await VehicleDecalDataManager.Instance!.AsyncGetDecalTexture(slot.decalGuid!)
                 is { } picture
         )
         {
