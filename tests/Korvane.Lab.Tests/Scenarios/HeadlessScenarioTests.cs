@@ -25,6 +25,7 @@ public static class HeadlessScenarios
         ["asset-rounds"] = 210,
         ["road-free-for-all"] = 160,
         ["road-skirmish"] = 85,
+        ["blitz-spectator"] = 120,
         ["user-camo"] = 45,
         ["battle-report"] = 35,
         ["setup-weather"] = 30,
