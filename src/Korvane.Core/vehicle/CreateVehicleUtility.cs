@@ -64,6 +64,7 @@ public static class CreateVehicleUtility
                 BindPlayerEquipment(root, vehicleInfo);
                 BindPlayerCamo(root, vehicleInfo);
                 BindPlayerDecals(root, vehicleInfo);
+                BindCommander(root, vehicleInfo);
                 onPreBind?.Invoke(root);
             },
             cancel
@@ -174,6 +175,24 @@ public static class CreateVehicleUtility
             }
         }
         root.FitEquipment(guids);
+    }
+
+    /// <summary>The commander the player put in this vehicle (by its load guid), when the game still knows him.</summary>
+    public static void BindCommander(BaseInitSystem root, VehicleInfo vehicleInfo)
+    {
+        if (
+            AchievementManager.IsValid
+            && AchievementManager.Instance!.TryGetCommander(
+                vehicleInfo.GetLoadGUID(),
+                out string crewGuid
+            )
+            && Korvane.Data.Crew.CrewManager.IsValid
+            && Korvane.Data.Crew.CrewManager.Instance!.TryGetCrew(crewGuid, out var crew)
+            && crew is not null
+        )
+        {
+            root.commanderCrewData.Set(crew);
+        }
     }
 
     /// <summary>The player's camouflage, saved under the vehicle's name, put on once it has loaded.</summary>
