@@ -22,6 +22,13 @@ public class BaseInitSystem : Behaviour
     public int team;
     public string playerName = "";
 
+    /// <summary>The commander the player put in this vehicle; none for bots and for a vehicle without one.</summary>
+    public Framework.Values.PropValue<Korvane.Data.Crew.CrewData?> commanderCrewData { get; } =
+        new(null);
+
+    /// <summary>The camouflage the vehicle wears; none wears what the player saved for its name.</summary>
+    public App.Progress.VehicleCamoData? vehicleCamoData;
+
     /// <summary>The combatant's components in the game world; none before the build has made it.</summary>
     public GameEntity? Entity { get; protected set; }
 

@@ -64,6 +64,7 @@ public static class CreateVehicleUtility
                 BindPlayerEquipment(root, vehicleInfo);
                 BindPlayerCamo(root, vehicleInfo);
                 BindPlayerDecals(root, vehicleInfo);
+                BindCommander(root, vehicleInfo);
                 onPreBind?.Invoke(root);
             },
             cancel
@@ -92,12 +93,53 @@ public static class CreateVehicleUtility
                 // After the caller's settings: a vehicle the caller put on show dresses itself.
                 if (root.netType == InstanceNetType.Bot)
                 {
-                    root.OnVehicleLoaded += loaded =>
-                        Appearance.VehicleCamoApplier.ApplyCamo(loaded);
+                    root.OnVehicleLoaded += WearsBotCamouflage() ? DressBot : DressPlain;
                 }
             },
             cancel
         );
+
+    /// <summary>
+    /// Offline bots outside the garage wear camouflage of their own when the player's graphics
+    /// setting asks for it.
+    /// </summary>
+    public static bool WearsBotCamouflage() =>
+        !(Battle.Garage.GarageManager.Instance?.inGarage.value ?? false)
+        && GameDataManager.OfflineMode.value
+        && App.Settings.CommonDataManager.IsValid
+        && App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isBotCamouflage
+            == App.Settings.EToggleOption.opened;
+
+    static void DressPlain(BaseInitSystem root) => Appearance.VehicleCamoApplier.ApplyCamo(root);
+
+    /// <summary>
+    /// One of the camouflages loaded for the map's season, drawn at random, worn in every season;
+    /// the player's saved looks stay untouched. With none loaded the bot keeps its plain paint.
+    /// </summary>
+    internal static void DressBot(BaseInitSystem root)
+    {
+        var map = Korvane.Data.Catalogues.MapDataManager.IsValid
+            ? Korvane.Data.Catalogues.MapDataManager.Instance!.currentMap
+            : null;
+        var season = Appearance.VehicleCamoApplier.SeasonFor(
+            Korvane.Data.Map.MapData.Season.None,
+            map
+        );
+        var loaded = Korvane.Data.Camouflage.CamouflageManager.IsValid
+            ? Korvane.Data.Camouflage.CamouflageManager.Instance!.GetLoadedCamoProxys(season)
+            : [];
+        string name =
+            loaded.Count == 0
+                ? "undefined"
+                : loaded[Engine.Timing.RandomSource.Shared.Range(0, loaded.Count)].Description.name;
+        root.vehicleCamoData = new VehicleCamoData
+        {
+            springCamo = name,
+            summerCamo = name,
+            winterCamo = name,
+        };
+        Appearance.VehicleCamoApplier.ApplyCamo(root);
+    }
 
     static async Task<VehicleInitSystem?> CreateTank(
         VehicleAssets assets,
@@ -135,9 +177,36 @@ public static class CreateVehicleUtility
         root.FitEquipment(guids);
     }
 
+    /// <summary>The commander the player put in this vehicle (by its load guid), when the game still knows him.</summary>
+    public static void BindCommander(BaseInitSystem root, VehicleInfo vehicleInfo)
+    {
+        if (
+            AchievementManager.IsValid
+            && AchievementManager.Instance!.TryGetCommander(
+                vehicleInfo.GetLoadGUID(),
+                out string crewGuid
+            )
+            && Korvane.Data.Crew.CrewManager.IsValid
+            && Korvane.Data.Crew.CrewManager.Instance!.TryGetCrew(crewGuid, out var crew)
+            && crew is not null
+        )
+        {
+            root.commanderCrewData.Set(crew);
+        }
+    }
+
     /// <summary>The player's camouflage, saved under the vehicle's name, put on once it has loaded.</summary>
-    public static void BindPlayerCamo(BaseInitSystem root, VehicleInfo vehicleInfo) =>
-        root.OnVehicleLoaded += loaded => Appearance.VehicleCamoApplier.ApplyCamo(loaded);
+    public static void BindPlayerCamo(BaseInitSystem root, VehicleInfo vehicleInfo)
+    {
+        if (AchievementManager.IsValid)
+        {
+            // Made empty in the player's record when he has none for this vehicle yet.
+            root.vehicleCamoData = AchievementManager.Instance!.GetVehicleCamoData(
+                vehicleInfo.GetVehicleName()
+            );
+        }
+        root.OnVehicleLoaded += DressPlain;
+    }
 
     /// <summary>The player's decals and gun mark, saved under the load guid, put on once it has loaded.</summary>
     public static void BindPlayerDecals(VehicleInitSystem root, VehicleInfo vehicleInfo) =>

@@ -101,6 +101,7 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
         }
         AddCasters(buffs, textData.buffRefs);
         AddGunCasters(buffs);
+        AddCommanderBuffs(buffs);
         AddSupplyRackWatchers(buffs);
         // An overturned tank of the player's, or any in an offline battle, rights itself.
         if (TrackController is not null && (IsLocalPlayer || GameDataManager.OfflineMode.value))
@@ -134,6 +135,32 @@ public sealed partial class VehicleInitSystem : BaseInitSystem
             if (reference.TryGetInstance(out SerializableBuffCaster? caster))
             {
                 buffs.AddBuff(caster);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The commander's buffs and the skills his friendship reached; none online or with the
+    /// player's crew-buff setting off, which the crew record itself decides.
+    /// </summary>
+    void AddCommanderBuffs(BuffContainer buffs)
+    {
+        if (commanderCrewData.value is not { } commander)
+        {
+            return;
+        }
+        foreach (SerializableBuffCasterRef reference in commander.GetBuffRefs())
+        {
+            if (reference.TryGetInstance(out SerializableBuffCaster? caster))
+            {
+                buffs.AddBuff(caster);
+            }
+        }
+        foreach (Korvane.Data.Crew.CrewSkillBuffRef reference in commander.GetPickedSkillRefs())
+        {
+            if (reference.TryGetInstance(out Combat.Skills.CrewSkillBuff? skill))
+            {
+                buffs.AddBuff(skill);
             }
         }
     }

@@ -26,6 +26,7 @@ public static class HeadlessScenarios
         ["road-free-for-all"] = 160,
         ["road-skirmish"] = 85,
         ["road-stretch"] = 30,
+        ["blitz-spectator"] = 120,
         ["user-camo"] = 45,
         ["user-skin"] = 50,
         ["user-markings"] = 50,

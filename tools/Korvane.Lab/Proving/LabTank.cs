@@ -199,7 +199,7 @@ internal sealed class LabTank
     }
 
     /// <summary>The game world and the gameplay input, as the game's start-up makes them.</summary>
-    private static void EnsureServices()
+    internal static void EnsureServices()
     {
         Ensure<GameWorldRunner>("Game world");
         Ensure<InputActionManager>("Input actions");

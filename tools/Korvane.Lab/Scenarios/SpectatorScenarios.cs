@@ -19,6 +19,36 @@ internal static class SpectatorScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return SpentSortie();
+        yield return OverTheGround();
+    }
+
+    /// <summary>A free camera made over the proving ground flies forward on W and rises on E.</summary>
+    public static Scenario OverTheGround()
+    {
+        var start = Vector3.Zero;
+        return new Scenario(
+            "free-camera-flight",
+            "A free camera over the proving ground takes the view from the scene's camera, flies forward on W and rises on E, and gives the view back when it goes.",
+            context =>
+            {
+                // The game world and the gameplay input, as the game's start-up makes them.
+                Korvane.Lab.Proving.LabTank.EnsureServices();
+                var ground = context.Set(Korvane.Lab.Proving.ProvingGround.Build());
+                var scene = new Korvane.Engine.Scenes.GameObject("Scene camera")
+                {
+                    Tag = "MainCamera",
+                };
+                context.Set(scene.AddComponent<Camera>());
+                Vector3 at = ground.SpawnPoint(0f, -40f) + new Vector3(0f, 12f, 0f);
+                context.Set(
+                    Korvane.Vehicle.CreateVehicleUtility.CreateFreeCamera(
+                        at,
+                        Korvane.Engine.Maths.Rotations.FromEuler(15f, 0f, 0f),
+                        root => root.UIMode = FreeCameraUIMode.NoUI
+                    )
+                );
+            }
+        ).WaitUntil("the free camera has loaded", context => context.Get<FreeCameraInitSystem>().IsLoaded, 30).Check("it shows the scene in place of the scene's camera", context => Camera.Main == context.Get<FreeCameraInitSystem>().pawn!.mainCamera && CountWindowCameras() == 1).Do("note where it is", context => start = context.Get<FreeCameraInitSystem>().GetPosition()).Screenshot("free-camera-start").Hold(Key.W).Hold(Key.E).Wait(2).Release(Key.E).Release(Key.W).Screenshot("free-camera-flown").Check("it flew forward and up", context => context.Get<FreeCameraInitSystem>().GetPosition() is var now && now.Z - start.Z > 5f && now.Y - start.Y > 2f).Do("take the free camera away", context => Korvane.Engine.Scenes.GameObject.Destroy(context.Get<FreeCameraInitSystem>().GameObject)).Wait(0.2).Check("the scene's camera shows again", context => context.Get<Camera>().Enabled && Camera.Main == context.Get<Camera>());
     }
 
     public static Scenario SpentSortie()

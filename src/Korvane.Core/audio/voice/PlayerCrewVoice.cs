@@ -442,25 +442,9 @@ public sealed class PlayerCrewVoice
     }
 
     /// <summary>The own voice of the commander the player put in this vehicle, if any.</summary>
-    static string? CommanderVoiceOf(VehicleInitSystem vehicle)
-    {
-        if (
-            vehicle.vehicleInfo?.GetLoadGUID() is not { } guid
-            || !App.Progress.AchievementManager.IsValid
-            || !Data.Crew.CrewManager.IsValid
-        )
-        {
-            return null;
-        }
-        string? commander = App
-            .Progress.AchievementManager.Instance!.achievementData.vehicleCommanderDataList.Find(
-                c => c.vehicleGuid == guid
-            )
-            ?.commanderCrewGuid;
-        return Data.Crew.CrewManager.Instance!.TryGetCrew(commander, out var crew)
-            ? crew!.specialCrewVoiceGuid
-            : null;
-    }
+    /// <summary>The special voice of the commander the player put in the vehicle, when he has one.</summary>
+    static string? CommanderVoiceOf(VehicleInitSystem vehicle) =>
+        vehicle.commanderCrewData.value?.specialCrewVoiceGuid;
 
     static int RankOf(GameObject killed) =>
         killed.GetComponent<BaseInitSystem>()?.vehicleInfo?.GetRank() ?? 1;

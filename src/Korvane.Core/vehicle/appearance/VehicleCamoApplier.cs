@@ -82,9 +82,11 @@ public static class VehicleCamoApplier
         }
         string name = vehicle.vehicleInfo?.vehicleName ?? vehicle.GameObject.Name;
         VehicleCamoData saved =
-            (AchievementManager.IsValid ? AchievementManager.Instance : null)?.GetVehicleCamoData(
-                name
-            ) ?? new VehicleCamoData();
+            vehicle.vehicleCamoData
+            ?? (
+                AchievementManager.IsValid ? AchievementManager.Instance : null
+            )?.GetVehicleCamoData(name)
+            ?? new VehicleCamoData();
         CamouflageManager? catalogue = CamouflageManager.IsValid
             ? CamouflageManager.Instance
             : null;
