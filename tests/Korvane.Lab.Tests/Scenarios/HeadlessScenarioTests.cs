@@ -26,6 +26,7 @@ public static class HeadlessScenarios
         ["road-free-for-all"] = 160,
         ["road-skirmish"] = 85,
         ["road-stretch"] = 30,
+        ["blitz-free-camera"] = 30,
         ["user-camo"] = 45,
         ["battle-report"] = 35,
         ["setup-weather"] = 30,
