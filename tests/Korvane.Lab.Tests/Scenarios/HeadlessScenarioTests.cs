@@ -27,6 +27,7 @@ public static class HeadlessScenarios
         ["road-skirmish"] = 85,
         ["road-stretch"] = 30,
         ["blitz-spectator"] = 120,
+        ["blitz-free-camera"] = 30,
         ["user-camo"] = 45,
         ["user-skin"] = 50,
         ["user-markings"] = 50,

@@ -35,7 +35,7 @@ public sealed class RoadStretchWindowTests(ITestOutputHelper output)
                     "road-stretch",
                     "--window",
                     "--size",
-                    "960x540",
+                    "640x360",
                     // As the game runs: a slow frame moves the battle on by more.
                     "--wall-clock",
                     "--progress",

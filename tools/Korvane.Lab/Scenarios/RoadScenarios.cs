@@ -119,6 +119,7 @@ internal static class RoadScenarios
                 context => context.Get<Watch>().MainSpawns > 0,
                 MapLoadSeconds
             )
+            .Screenshot("blitz-countdown")
             .Wait(6)
             .Do(
                 "the player's tank is knocked out",
@@ -215,6 +216,7 @@ internal static class RoadScenarios
                 "the pick panel is gone",
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
             )
+            .Screenshot("stretch-countdown")
             .Check("the battle's clock runs", _ => Korvane.Engine.Timing.Clock.TimeScale > 0f)
             .Check(
                 "the HUD is up over the player's tank",

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Battle;
+using Korvane.Battle.Assist;
 using Korvane.Battle.Field;
 using Korvane.Data.Map;
 using Korvane.Data.Points;
@@ -7,6 +8,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Scripting;
+using Korvane.Vehicle;
 
 namespace Korvane.Battle;
 
@@ -25,6 +27,7 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
 
     readonly List<(Vector3 Position, Quaternion Rotation)> _spawnPoints = [];
     readonly FreeForAllSpawnPlugin _spawnPlugin;
+    readonly AssistTrackerPlugin _assistTracker;
     readonly List<VehicleInfo> _botVehiclePool = [];
 
     /// <summary>A free-for-all on a field that is already there, entered at the given points.</summary>
@@ -40,7 +43,26 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
         Settings = settings.Confirmed();
         _spawnPlugin = new FreeForAllSpawnPlugin(this);
         AddPlugin(_spawnPlugin);
+        _assistTracker = AddPlugin(new AssistTrackerPlugin());
+        _assistTracker.OnKill += OnTrackedKill;
         _spawnPoints.AddRange(spawnPoints);
+    }
+
+    /// <summary>Names every kill: the last to have damaged the vehicle, and who helped.</summary>
+    public AssistTrackerPlugin AssistTracker => _assistTracker;
+
+    protected override bool ScoresFieldKnockOuts => false;
+
+    void OnTrackedKill(
+        BaseInitSystem victim,
+        BaseInitSystem killer,
+        IReadOnlyList<AssistInfo> assisters
+    )
+    {
+        if (_assistTracker.PlayerOf(victim) is { } lost)
+        {
+            OnParticipantKill(lost, _assistTracker.PlayerOf(killer));
+        }
     }
 
     /// <summary>A free-for-all from the menus on <paramref name="map"/>.</summary>
@@ -57,6 +79,8 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
         Settings = settings.Confirmed();
         _spawnPlugin = new FreeForAllSpawnPlugin(this);
         AddPlugin(_spawnPlugin);
+        _assistTracker = AddPlugin(new AssistTrackerPlugin());
+        _assistTracker.OnKill += OnTrackedKill;
     }
 
     public FreeForAllSettings Settings { get; }

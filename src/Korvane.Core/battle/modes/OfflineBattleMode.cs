@@ -142,6 +142,12 @@ public abstract class OfflineBattleMode : BaseGameMode
     /// <summary>Called when a bot's wreck is gone.</summary>
     protected virtual void OnBotRemoved(BattlePlayer bot) { }
 
+    /// <summary>
+    /// Whether the field's knock-outs, credited to the enemy whose shell did it, are this mode's
+    /// kills; a mode that names its killers another way reports them itself.
+    /// </summary>
+    protected virtual bool ScoresFieldKnockOuts => true;
+
     /// <summary>Called when a vehicle is knocked out by another player (or by nobody).</summary>
     protected virtual void OnKnockedOut(BattlePlayer victim, BattlePlayer? killer) { }
 
@@ -230,7 +236,10 @@ public abstract class OfflineBattleMode : BaseGameMode
         _field.RewardMap = _map ?? _field.RewardMap;
         _vehicles = _field;
         _spawner = _field;
-        _field.VehicleKnockedOut += OnParticipantKill;
+        if (ScoresFieldKnockOuts)
+        {
+            _field.VehicleKnockedOut += OnParticipantKill;
+        }
         // The battle's panels mark the sides' start points as they open.
         GameDataManager.PlayerTeam = PlayerTeam;
         ModeAPI.LoadBattleUI(() =>

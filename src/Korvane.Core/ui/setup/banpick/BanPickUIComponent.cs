@@ -29,7 +29,7 @@ public sealed class BanPickUIComponent : CanvasChildComponent, ILoadSaveHandler
     readonly List<VehicleInfo> _rows = [];
     readonly List<BanPickSaveInfo> _filterSaveInfoList = [];
     List<string>? _banPickList;
-    UIPoolComponent? _bpPool;
+    UIPoolComponent? bpPool;
     bool _listening;
 
     /// <summary>Raised once when the panel closes, after the list was rewritten from the ticks.</summary>
@@ -53,8 +53,8 @@ public sealed class BanPickUIComponent : CanvasChildComponent, ILoadSaveHandler
         _filterSaveInfoList.Clear();
         FilterLoadNames.Clear();
         _banPickList = null;
-        _bpPool?.Dispose();
-        _bpPool = null;
+        bpPool?.Dispose();
+        bpPool = null;
         onSaveCallBack = null;
     }
 
@@ -66,7 +66,7 @@ public sealed class BanPickUIComponent : CanvasChildComponent, ILoadSaveHandler
         if (v.template is { } template)
         {
             template.SetActive(false);
-            _bpPool = new UIPoolComponent(template);
+            bpPool = new UIPoolComponent(template);
         }
         SetTexts(v);
         GameMainLoadSaveUIComponent.Instance?.SetLoadSaveUICom(this);
@@ -154,15 +154,15 @@ public sealed class BanPickUIComponent : CanvasChildComponent, ILoadSaveHandler
         offered.Sort((a, b) => a.GetRank().CompareTo(b.GetRank()));
         foreach (VehicleInfo vehicle in offered)
         {
-            if (_bpPool is null || _vehicleInfoGoMap.ContainsKey(vehicle))
+            if (bpPool is null || _vehicleInfoGoMap.ContainsKey(vehicle))
                 continue;
-            GameObject row = _bpPool.Get(false);
+            GameObject row = bpPool.Get(false);
             row.Transform.Find("Label")
                 ?.GameObject.GetComponent<CanvasText>()
                 ?.Text = vehicle.GetDisplayName();
             if (row.GetComponent<CanvasToggle>() is not { } toggle)
             {
-                _bpPool.Release(row);
+                bpPool.Release(row);
                 continue;
             }
             toggle.SetWithoutNotify(Names(banPickList, vehicle));
@@ -178,7 +178,7 @@ public sealed class BanPickUIComponent : CanvasChildComponent, ILoadSaveHandler
     void ReleaseRows()
     {
         foreach (VehicleInfo vehicle in _rows)
-            _bpPool?.Release(_vehicleInfoGoMap[vehicle]);
+            bpPool?.Release(_vehicleInfoGoMap[vehicle]);
         _rows.Clear();
         _vehicleInfoToggleMap.Clear();
         _vehicleInfoGoMap.Clear();
