@@ -67,6 +67,15 @@ public sealed class PaintAtlasTests
         Assert.Equal(2f, MathF.Max(top.X, top.Y) / MathF.Min(top.X, top.Y), 0.05f);
         Assert.Equal(top.X * top.Y / 8f, side.X * side.Y / 2f, 1e-3f);
         Assert.NotEmpty(atlas.Picture);
+        // Seen from outside, a side reads upright and left to right: its top lies nearer the
+        // picture's top row (v = 0) and its front (+z on the right side) further right.
+        var right = uvs.Skip(2 * 4).Take(4).ToArray();
+        var positions = part.Positions.Skip(2 * 4).Take(4).ToArray();
+        int upFront = Array.FindIndex(positions, p => p.Y > 0 && p.Z > 0);
+        int downFront = Array.FindIndex(positions, p => p.Y < 0 && p.Z > 0);
+        int upBack = Array.FindIndex(positions, p => p.Y > 0 && p.Z < 0);
+        Assert.True(right[upFront].Y < right[downFront].Y);
+        Assert.True(right[upFront].X > right[upBack].X);
     }
 
     [Fact]

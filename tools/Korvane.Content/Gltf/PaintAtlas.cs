@@ -31,7 +31,10 @@ public sealed class PaintAtlas
     /// <summary>The base picture, PNG.</summary>
     public byte[] Picture { get; }
 
-    /// <summary>The texture coordinates of a part of the surface, one per vertex; null for other parts.</summary>
+    /// <summary>
+    /// The texture coordinates of a part of the surface, one per vertex, with v = 0 at the
+    /// picture's top row as model files hold them; null for other parts.
+    /// </summary>
     public Vector2[]? UvsOf(MeshPart part) => _uvs.TryGetValue(part, out var uvs) ? uvs : null;
 
     /// <summary>The atlas of <paramref name="material"/> over the meshes below <paramref name="root"/>; null when none uses it.</summary>
@@ -60,9 +63,11 @@ public sealed class PaintAtlas
             var uvs = atlas._uvs[piece.Part];
             foreach (var (vertex, flat) in piece.Vertices)
             {
+                // Texture coordinates as the model file holds them: v = 0 at the top row, so a
+                // face's up is up in the picture and a player's lettering reads the right way.
                 uvs[vertex] = new Vector2(
                     (x + Padding + (flat.X - piece.Min.X) * scale) / Size,
-                    (y + Padding + (flat.Y - piece.Min.Y) * scale) / Size
+                    (y + Padding + (piece.Max.Y - flat.Y) * scale) / Size
                 );
             }
         }
