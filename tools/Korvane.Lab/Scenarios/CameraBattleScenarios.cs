@@ -40,6 +40,7 @@ internal static class CameraBattleScenarios
         yield return Garage();
         yield return Armour();
         yield return Interior();
+        yield return Commander();
         yield return AimLock();
         yield return ShellFollow();
     }
@@ -301,6 +302,67 @@ internal static class CameraBattleScenarios
                 context =>
                     context.Get<VehicleCameraController>().FpCameraType == EFpCameraType.InteriorEye
                     && interiors!.IsShown
+            );
+    }
+
+    /// <summary>The Brann's commander looks out of the open hatch: the crew views, and the sight from the gunner.</summary>
+    public static Scenario Commander()
+    {
+        Vehicle.Appearance.Hatches.VehicleHatchManagementAttachment? hatches = null;
+        Vehicle.Appearance.Hatches.VehicleCrewAttachment? crew = null;
+        VehicleCameraController Camera(ScenarioContext context) =>
+            context.Get<VehicleCameraController>();
+        return new Scenario(
+            "camera-commander",
+            "With the Brann's hatches shut the camera orbits as ever; opened, it centres on the commander looking out, close in it looks from the commander's eyes over the turret roof, and the sight still looks from the gunner.",
+            SpawnAlone
+        )
+            .WaitForBrann()
+            .Do(
+                "make the battle camera",
+                context =>
+                {
+                    BattleCamera(context, intro: false);
+                    var entity = Player(context).Root.Entity!;
+                    hatches =
+                        entity.Get<Vehicle.Appearance.Hatches.VehicleHatchManagementAttachment>();
+                    crew = entity.Get<Vehicle.Appearance.Hatches.VehicleCrewAttachment>();
+                }
+            )
+            .Wait(1.5)
+            .Check(
+                "the hatches swung shut and the camera orbits",
+                context =>
+                    hatches is { IsHatchOpened: false }
+                    && Camera(context).FpCameraType == EFpCameraType.None
+            )
+            .Do("open the hatches", _ => hatches!.SetHatch(true))
+            .Wait(1.5)
+            .Check(
+                "the commander looks out and the orbit centres on the commander",
+                context =>
+                    crew!.IsCharacterVisible()
+                    && Camera(context).FpCameraType == EFpCameraType.CrewPelvis
+            )
+            .Screenshot("camera-commander-orbit")
+            .Do("come close", context => Camera(context).CommonInput.distance = 1.5f)
+            .Wait(1.5)
+            .Check(
+                "the camera looks from the commander's eyes",
+                context =>
+                    Camera(context).FpCameraType == EFpCameraType.CrewEye
+                    && crew!.TryGetEyePosition(out var eye)
+                    && Vector3.Distance(eye, Camera(context).Transform.Position) < 0.1f
+            )
+            .Screenshot("camera-commander-eyes")
+            .Do("open the sight", context => Camera(context).SetSight(true))
+            .Wait(0.5)
+            .Check(
+                "the sight looks from the gunner",
+                context =>
+                    Camera(context).FpCameraType == EFpCameraType.None
+                    && Camera(context).GetCurrentTargetPosition()
+                        == Player(context).Root.References!.MainCameraGunner!.Position
             );
     }
 
