@@ -215,8 +215,14 @@ internal sealed class ProbePictures : IDisposable
 internal static class SkyUniforms
 {
     private static readonly int DynamicSkyId = ShaderProperty.Id("u_dynamicSky");
+    private static readonly int CloudOctavesId = ShaderProperty.Id("u_cloudOctaves");
 
-    public static void Write(ShaderProgram program) =>
+    // Layers of billow by the sky's detail: none, a soft flat layer, and finer wisps above it.
+    private static readonly float[] Octaves = [0f, 2f, 3f, 4f, 5f];
+
+    public static void Write(ShaderProgram program)
+    {
+        program.Set(CloudOctavesId, Octaves[Math.Clamp(RenderSettings.SkyDetail, 0, 4)]);
         program.Set(
             DynamicSkyId,
             new Vector4(
@@ -226,4 +232,5 @@ internal static class SkyUniforms
                 Clock.Time % 100000f
             )
         );
+    }
 }

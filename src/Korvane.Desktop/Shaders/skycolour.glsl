@@ -2,6 +2,7 @@
 // drifting layer of cloud over it and, by night, stars. Needs frame.glsl.
 
 uniform vec4 u_dynamicSky; // x 1 while the simulated sky draws, y cloud cover 0..1, z night sky 0..1, w seconds
+uniform float u_cloudOctaves; // layers of billow in the clouds; 0 draws none
 
 float skyHash(vec3 p)
 {
@@ -26,8 +27,16 @@ float cloudDensity(vec2 p)
 {
     float sum = 0.0;
     float amplitude = 0.55;
-    for (int i = 0; i < 4; i++)
+    int octaves = int(u_cloudOctaves + 0.5);
+    for (int i = 0; i < 5; i++)
     {
+        if (i >= octaves)
+        {
+            // The layers left out keep their average, so the cover stays the same.
+            sum += 0.5 * amplitude;
+            amplitude *= 0.48;
+            continue;
+        }
         sum += skyNoise(p) * amplitude;
         p = p * 2.07 + vec2(11.3, 4.7);
         amplitude *= 0.48;
@@ -56,7 +65,7 @@ vec3 skyColour(vec3 dir, bool withSun)
             sky += vec3(0.85, 0.9, 1.0) * star * twinkle * night * smoothstep(0.0, 0.25, up) * 2.5;
         }
         // Clouds: a layer over the field seen through its height above the eye, drifting on the wind.
-        float cover = u_dynamicSky.y;
+        float cover = u_cloudOctaves > 0.5 ? u_dynamicSky.y : 0.0;
         vec2 uv = dir.xz / (up + 0.06) * 0.9 + vec2(u_dynamicSky.w * 0.006, u_dynamicSky.w * 0.0025);
         float density = cloudDensity(uv);
         float edge = 1.0 - cover;

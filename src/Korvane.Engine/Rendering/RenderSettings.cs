@@ -52,6 +52,12 @@ public static class RenderSettings
     /// <summary>Share of the simulated sky under cloud, 0 clear to 1 overcast.</summary>
     public static float CloudCover { get; set; } = 0.3f;
 
+    /// <summary>
+    /// Detail of the simulated sky's clouds, 0 to 4: none at 0, then ever finer layers of
+    /// billow from a soft flat layer at 1 to the finest wisps at 4.
+    /// </summary>
+    public static int SkyDetail { get; set; } = 2;
+
     /// <summary>How brightly the simulated sky's stars and moon show, 0 by day to 1 in full night.</summary>
     public static float NightSky { get; set; }
 

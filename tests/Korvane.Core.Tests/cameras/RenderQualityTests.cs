@@ -177,6 +177,16 @@ public sealed class RenderQualityTests : IDisposable
     [Fact]
     public void A_simulated_sky_draws_its_pass_while_enabled_and_each_one_disabled_switches_it_off()
     {
+        // The sky's detail follows its option when the graphics apply.
+        URPGraphicSetting graphic = _settings.GetURPGraphic();
+        graphic.skyQuality = ELevelMoreMoreOption.fantastic;
+        graphic.ApplyGraphic(EGraphicLevel.custom);
+        Assert.Equal(4, RenderSettings.SkyDetail);
+        graphic.skyQuality = ELevelMoreMoreOption.low;
+        graphic.ApplyGraphic(EGraphicLevel.custom);
+        Assert.Equal(0, RenderSettings.SkyDetail);
+        RenderSettings.SkyDetail = 2;
+
         GameDataManager.clientType = EClientType.Enhanced;
         _settings.GetURPGraphic().globalIllumination = EToggleOption.opened;
         var first = new GameObject("sky-1").AddComponent<DynamicSkyComponent>();

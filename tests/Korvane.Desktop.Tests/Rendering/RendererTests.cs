@@ -177,10 +177,21 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
                     }
                 }
                 Assert.True(changed > 20, $"{changed} sampled pixels changed");
+
+                // The lowest sky detail draws no clouds at all.
+                RenderSettings.SkyDetail = 0;
+                var clear = Draw();
+                var left = 0;
+                for (var i = 0; i < clear.Length; i += 4 * 9)
+                {
+                    left += Math.Abs(clear[i] - plain[i]) > 12 ? 1 : 0;
+                }
+                Assert.Equal(0, left);
             }
             finally
             {
                 RenderSettings.DynamicSky = false;
+                RenderSettings.SkyDetail = 2;
                 RenderSettings.SkyZenithColor = savedZenith;
                 RenderSettings.SkyHorizonColor = savedHorizon;
             }

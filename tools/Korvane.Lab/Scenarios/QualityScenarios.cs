@@ -99,7 +99,7 @@ internal static class QualityScenarios
         var rendered = 0;
         return new Scenario(
             "quality-dynamic-sky",
-            "A cloudy afternoon sky with its pass off and on, an overcast sky that the paint mirrors at once, and a starry night.",
+            "A cloudy afternoon sky with its pass off and on, an overcast sky that the paint mirrors at once, at its finest and lowest detail, and a starry night.",
             context =>
             {
                 CameraScenarios.Stage(context);
@@ -159,6 +159,13 @@ internal static class QualityScenarios
                 }
             )
             .Screenshot("quality-dynamic-sky-overcast")
+            .Do("the finest sky detail", _ => RenderSettings.SkyDetail = 4)
+            .Wait(0.5)
+            .Screenshot("quality-dynamic-sky-detail-finest")
+            .Do("the lowest sky detail", _ => RenderSettings.SkyDetail = 0)
+            .Wait(0.5)
+            .Screenshot("quality-dynamic-sky-detail-none")
+            .Do("back to the usual detail", _ => RenderSettings.SkyDetail = 2)
             .Do(
                 "clear night",
                 _ =>

@@ -65,6 +65,9 @@ public interface IGraphicsTarget
 
     /// <summary>Whether the scaled scene is gathered over frames instead of only scaled up.</summary>
     void SetTemporalUpscaler(bool on) { }
+
+    /// <summary>Detail of the simulated sky's clouds, 0 (none) to 4 (finest).</summary>
+    void SetSkyQuality(int level) { }
 }
 
 /// <summary>The engine's quality settings as the target of the graphics records.</summary>
@@ -185,6 +188,8 @@ public sealed class EngineGraphicsTarget : IGraphicsTarget
 
     public void SetVehicleShading(VehicleShading shading) =>
         QualitySettings.VehicleShading = shading;
+
+    public void SetSkyQuality(int level) => RenderSettings.SkyDetail = Math.Clamp(level, 0, 4);
 
     public void SetTemporalUpscaler(bool on)
     {

@@ -91,6 +91,7 @@ public partial class URPGraphicSetting
             GetGlobalIllumination().ToBool(),
             globalIlluminationIntensity
         );
+        target?.SetSkyQuality((int)skyQuality);
         target?.SetAmbientOcclusionRadius(
             globalIlluminationOccluderDistance / DefaultOccluderDistance
         );

@@ -419,7 +419,6 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 x => urp.motionBlurIntensity = x
             );
         }
-        // The sky has no quality tiers and no clouds to blend, so its section stays hidden.
         InitUrpExtraSection(urp);
     }
 
@@ -428,6 +427,9 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         if (view is not { } v || !GameDataManager.IsZRGraphic())
             return;
         SetShown(v.UrpExtraSection, true);
+        // The simulated sky's clouds, from none to the finest wisps; its clouds are a layer of
+        // the sky itself, so there is nothing for them to blend into.
+        BindRow(v.SkyQualityDropdown, urp.skyQuality, x => urp.skyQuality = x);
         // The light in creases is a pass over the finished picture, which every device can draw.
         SetShown(v.GIContentSection, true);
         if (v.GlobalIlluminationDropdown is { } gi)
@@ -686,6 +688,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.MotionBlurIntensityLabel, "MotionBlurIntensity");
         SetText(v.GITitle, "GlobalIllumination");
         SetText(v.GlobalIlluminationLabel, "GlobalIllumination");
+        SetText(v.SkyQualityLabel, "SkyQuality");
         SetText(v.IlluminationIntensityLabel, "IlluminationIntensity");
         SetText(v.AmbientOcclusionLabel, "AmbientOcclusion");
         SetText(v.ToonModeLabel, "ToonModeFeature");
