@@ -106,6 +106,8 @@ public sealed class SpectatorCamera : Behaviour
 
         public float Scroll => InputSystem.Current.Mouse.Scroll.ReadValue().Y;
 
-        public bool ScrollTakenByUi => Ui.Framework.UIEventUtil.IsPointerOverUI();
+        // The overlay's tap area lies under the whole screen; while the battle is paused its
+        // menu is up and keeps the wheel for itself.
+        public bool ScrollTakenByUi => Clock.TimeScale == 0f;
     }
 }
