@@ -160,7 +160,32 @@ internal static class RoadScenarios
                         && now.Y > start.Y + 2f
                         && FreeCameraReadout() is { Length: > 0 };
                 }
+            )
+            .Do(
+                "note how far it stands off",
+                context =>
+                    context.Set(
+                        new FreeCameraReach(
+                            (GameModeManager.Instance?.GetGameMode() as NvsNGameMode)!
+                                .Spectator!
+                                .Flight!
+                                .desiredDistance
+                        )
+                    )
+            )
+            .Do("turn the wheel towards the view", context => context.Keys.Scroll(2))
+            .Wait(0.5)
+            .Check(
+                "the wheel brings it closer",
+                context =>
+                    (GameModeManager.Instance?.GetGameMode() as NvsNGameMode)!
+                        .Spectator!
+                        .Flight!
+                        .desiredDistance
+                    < context.Get<FreeCameraReach>().Distance - 1f
             );
+
+    private sealed record FreeCameraReach(float Distance);
 
     private sealed record FreeCameraStart(System.Numerics.Vector3 Position);
 

@@ -57,3 +57,29 @@ public sealed class GameFreeCameraInput : IFreeCameraInput
 
     public bool ScrollTakenByUi => Ui.Framework.UIEventUtil.IsPointerOverUI();
 }
+
+/// <summary>
+/// A spectator's controls: the game's, except that the wheel always reaches the camera, since the
+/// spectator's overlay takes taps over the whole screen. While the battle is paused its menu keeps
+/// the wheel for itself.
+/// </summary>
+public sealed class SpectatorFreeCameraInput : IFreeCameraInput
+{
+    public static readonly SpectatorFreeCameraInput Instance = new();
+
+    private static GameFreeCameraInput Game => GameFreeCameraInput.Instance;
+
+    public Vector2 Move => Game.Move;
+
+    public float Height => Game.Height;
+
+    public bool Fast => Game.Fast;
+
+    public bool Look => Game.Look;
+
+    public Vector2 LookDelta => Game.LookDelta;
+
+    public float Scroll => Game.Scroll;
+
+    public bool ScrollTakenByUi => Engine.Timing.Clock.TimeScale == 0f;
+}

@@ -62,6 +62,7 @@ public sealed class FreeCameraPawn : BasePawn<FreeCameraPawnConfig>, IUpdatable
         if (freeCamera is { } camera)
         {
             camera.isMobile = InputActionManager.IsTouchScreen;
+            camera.Input = Cameras.Free.SpectatorFreeCameraInput.Instance;
             camera.Init();
             Vector3 at = root.Transform.Position;
             camera.MoveTo(at.X, at.Y, at.Z);
