@@ -168,7 +168,8 @@ internal static class RoadScenarios
                         new FreeCameraReach(
                             (GameModeManager.Instance?.GetGameMode() as NvsNGameMode)!
                                 .Spectator!
-                                .Flight!
+                                .pawn!
+                                .freeCamera!
                                 .desiredDistance
                         )
                     )
@@ -180,7 +181,8 @@ internal static class RoadScenarios
                 context =>
                     (GameModeManager.Instance?.GetGameMode() as NvsNGameMode)!
                         .Spectator!
-                        .Flight!
+                        .pawn!
+                        .freeCamera!
                         .desiredDistance
                     < context.Get<FreeCameraReach>().Distance - 1f
             );
