@@ -31,6 +31,9 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
     string _qrToken = string.Empty;
     long _expiresAtMs;
     EQrLoginStatus _status = EQrLoginStatus.Pending;
+
+    /// <summary>The last request for a code failed; the status line stays empty until Refresh.</summary>
+    bool _failed;
     bool _isFinalizing;
     float _spinnerAngle;
 
@@ -138,6 +141,7 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
         SetShown(view.QrLoadingSpinner, true);
         SetShown(view.QrTerminalOverlay, false);
         view.QrTerminalOverlay?.RemoveClass("qr-terminal--rejected");
+        _failed = false;
         SetText(view.StatusLabel, "QrStatusWaiting");
         view.ScannedNickLabel?.Text = string.Empty;
         SetShown(view.ScannedNickLabel, false);
@@ -351,7 +355,7 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
             EQrLoginStatus.Expired or EQrLoginStatus.NotFound => "QrStatusExpired",
             _ => null,
         };
-        if (key is null || View is not { } view)
+        if (key is null || _failed || View is not { } view)
         {
             return;
         }
@@ -392,6 +396,9 @@ public sealed class QrLoginPanelComponent : UIChildComponent, IUpdatable
         SetShown(view.QrLoadingSpinner, false);
         SetShown(view.CountdownLabel, false);
         SetShown(view.ScannedNickLabel, false);
+        // Without a code there is nothing to scan: the error line alone says what happened.
+        _failed = true;
+        view.StatusLabel?.Text = string.Empty;
         SetShown(view.RefreshButton, true);
         SetShown(view.ErrorLabel, true);
         view.ErrorLabel?.Text = string.IsNullOrEmpty(code)

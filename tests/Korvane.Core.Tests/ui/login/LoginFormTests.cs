@@ -309,6 +309,7 @@ public sealed class LoginFormTests : IDisposable
             string.Format(LocalizationManager.Get("QrNetworkErrorCode"), "wrong credentials"),
             view.ErrorLabel!.Text
         );
+        Assert.Equal(string.Empty, view.StatusLabel!.Text);
         Assert.Equal(Display.Flex, view.RefreshButton.Style.Display);
     }
 
