@@ -542,11 +542,22 @@ internal static class HudScenarios
             .Check(
                 "the shell left its mark on the player's armour",
                 context =>
-                    Player(context).Root.Entity?.Get<Vehicle.Appearance.VehicleDamageStickManager>()
-                        is { } marks
-                    && marks.Count(Vehicle.Appearance.DamageStickType.Normal)
-                        + marks.Count(Vehicle.Appearance.DamageStickType.NotPenetrate)
-                        > 0
+                {
+                    // A shell that glanced off leaves its gouge: a mark too.
+                    if (
+                        Player(context)
+                            .Root.Entity?.Get<Vehicle.Appearance.VehicleDamageStickManager>()
+                        is not { } marks
+                    )
+                    {
+                        return false;
+                    }
+                    int holes = marks.Count(Vehicle.Appearance.DamageStickType.Normal);
+                    int dents = marks.Count(Vehicle.Appearance.DamageStickType.NotPenetrate);
+                    int gouges = marks.Count(Vehicle.Appearance.DamageStickType.Ricochet);
+                    context.Note($"marks: {holes} holes, {dents} dents, {gouges} gouges");
+                    return holes + dents + gouges > 0;
+                }
             )
             .Do(
                 "the engine is shot up, and the player clicks the repair kit",

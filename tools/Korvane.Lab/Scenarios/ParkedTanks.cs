@@ -8,7 +8,7 @@ namespace Korvane.Lab.Scenarios;
 /// <summary>
 /// Parks tanks on the proving ground one after another, each built from its package before the
 /// next is asked for, and adds them in order to the context's list of tanks. The shooter is on
-/// team 0 and every target on team 1.
+/// team 0 and every target on team 1, unless the caller deals the teams itself.
 /// </summary>
 internal static class ParkedTanks
 {
@@ -23,13 +23,14 @@ internal static class ParkedTanks
         string vehicle,
         IReadOnlyList<Vector2> spots,
         int shooter,
-        Func<int, string> parkStep
+        Func<int, string> parkStep,
+        Func<int, int>? teamOf = null
     )
     {
         for (int i = 0; i < spots.Count; i++)
         {
             int index = i;
-            int team = index == shooter ? 0 : 1;
+            int team = teamOf?.Invoke(index) ?? (index == shooter ? 0 : 1);
             scenario = scenario
                 .Do(
                     parkStep(index),
