@@ -43,6 +43,83 @@ internal static class CameraBattleScenarios
         yield return Commander();
         yield return AimLock();
         yield return ShellFollow();
+        yield return FireShake();
+    }
+
+    /// <summary>The player's own shot jolts the battle camera for a moment, and the view settles again.</summary>
+    public static Scenario FireShake()
+    {
+        var largest = 0f;
+        var before = 0f;
+        return new Scenario(
+            "camera-fire-shake",
+            "The player's Brann fires its gun at the enemy 60 m off: the battle camera shakes with the shot and settles again within a second.",
+            context => Spawn(context, 0f)
+        )
+            .WaitForBoth()
+            .WaitUntil(
+                "both tanks have settled on their suspension",
+                context => AtRest(Player(context)) && AtRest(Enemy(context)),
+                20
+            )
+            .Do(
+                "make the battle camera and lay the gun on the enemy's flank",
+                context =>
+                {
+                    var camera = BattleCamera(context, intro: false);
+                    Player(context).Root.TurretController!.SetTarget(AimPoint(context, 0));
+                    camera.SetCameraDirection(Enemy(context).Body.Position);
+                    Player(context)
+                        .Root.MainGun!.OnBulletFired.AddListener(_ =>
+                            before = camera.ShakeDelta.Length()
+                        );
+                }
+            )
+            .WaitUntil("the gun is laid on the enemy's flank", Laid, 20)
+            .WaitUntil(
+                "the gun has loaded and fired",
+                context =>
+                {
+                    var camera = context.Get<VehicleCameraController>();
+                    largest = MathF.Max(largest, camera.ShakeDelta.Length());
+                    if (camera.LastShellUid != 0)
+                    {
+                        return true;
+                    }
+                    Player(context).Root.MainGun!.Fire();
+                    return false;
+                },
+                15
+            )
+            .WaitUntil(
+                "the view shakes with the shot",
+                context =>
+                {
+                    largest = MathF.Max(
+                        largest,
+                        context.Get<VehicleCameraController>().ShakeDelta.Length()
+                    );
+                    return largest > 0.005f;
+                },
+                0.5
+            )
+            .Check(
+                "still before the shot",
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"shake {before:0.000} m before the shot, up to {largest:0.000} m after it"
+                        )
+                    );
+                    return before < 0.001f;
+                }
+            )
+            .Wait(1)
+            .Check(
+                "the view has settled again",
+                context => context.Get<VehicleCameraController>().ShakeDelta.Length() < 0.001f
+            );
     }
 
     /// <summary>A shell followed from the muzzle until it strikes the enemy's flank, and the default camera back once it is gone.</summary>
