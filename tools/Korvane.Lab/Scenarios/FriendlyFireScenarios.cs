@@ -80,37 +80,39 @@ internal static class FriendlyFireScenarios
                 .Do("fire at the team mate's flank", c => FireAt(c, Friend))
                 .Wait(0.5);
         }
-        return scenario
-            .Check(
-                "the team mate is untouched",
-                c =>
-                {
-                    var now = Health(c, Friend);
-                    c.Note(
-                        FormattableString.Invariant(
-                            $"team mate: hit points {friendBefore.hp} → {now.hp}, modules {friendBefore.modules} → {now.modules}"
-                        )
-                    );
-                    return now == friendBefore && !Tanks(c)[Friend].Root.IsDestroyed;
-                }
-            )
-            .Do("fire at the enemy's flank", c => FireAt(c, Enemy))
-            .Wait(0.5)
-            .Check(
-                "the enemy is hurt",
-                c =>
-                {
-                    var now = Health(c, Enemy);
-                    c.Note(
-                        FormattableString.Invariant(
-                            $"enemy: hit points {enemyBefore.hp} → {now.hp}, modules {enemyBefore.modules} → {now.modules}"
-                        )
-                    );
-                    return mode == EDamageMode.HealthBased
-                        ? now.hp < enemyBefore.hp
-                        : now.modules < enemyBefore.modules;
-                }
-            );
+        scenario = scenario.Check(
+            "the team mate is untouched",
+            c =>
+            {
+                var now = Health(c, Friend);
+                c.Note(
+                    FormattableString.Invariant(
+                        $"team mate: hit points {friendBefore.hp} → {now.hp}, modules {friendBefore.modules} → {now.modules}"
+                    )
+                );
+                return now == friendBefore && !Tanks(c)[Friend].Root.IsDestroyed;
+            }
+        );
+        // As many shots as at the team mate: a single shell may glance or stop in the plate.
+        for (int shot = 0; shot < FriendlyShots; shot++)
+        {
+            scenario = scenario.Do("fire at the enemy's flank", c => FireAt(c, Enemy)).Wait(0.5);
+        }
+        return scenario.Check(
+            "the enemy is hurt",
+            c =>
+            {
+                var now = Health(c, Enemy);
+                c.Note(
+                    FormattableString.Invariant(
+                        $"enemy: hit points {enemyBefore.hp} → {now.hp}, modules {enemyBefore.modules} → {now.modules}"
+                    )
+                );
+                return mode == EDamageMode.HealthBased
+                    ? now.hp < enemyBefore.hp
+                    : now.modules < enemyBefore.modules;
+            }
+        );
     }
 
     private static (int hp, int modules) Health(ScenarioContext context, int target)
