@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
+using Korvane.Combat.Reload;
+using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
@@ -16,6 +18,31 @@ sealed class PawnFixture : IDisposable
     public readonly EngineLoop Loop = new();
     public readonly GameWorld World = new();
     readonly List<GameObject> _objects = [];
+
+    /// <summary>A node named <paramref name="name"/> under <paramref name="parent"/>.</summary>
+    public static Transform Child(Transform parent, string name)
+    {
+        var node = new GameObject(name);
+        node.Transform.SetParent(parent, false);
+        return node.Transform;
+    }
+
+    /// <summary>A gun of <paramref name="root"/> that fires from <paramref name="muzzle"/>.</summary>
+    public static TankFire Gun(VehicleInitSystem root, Transform muzzle)
+    {
+        var gun = new TankFire();
+        gun.Init(
+            new TankFireConfig
+            {
+                initSystem = root.GameObject,
+                fireIndex = root.NextFireSystemIndex(),
+                ffPoint = muzzle,
+                fireEffectPoint = muzzle,
+                parameter = new TankFireParameter(),
+            }
+        );
+        return gun;
+    }
 
     public (VehicleInitSystem Root, BattleVehiclePawn Pawn) Vehicle(
         int team,

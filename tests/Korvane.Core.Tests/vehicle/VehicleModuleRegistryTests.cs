@@ -18,28 +18,9 @@ public sealed class VehicleModuleRegistryTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    static Transform Child(Transform parent, string name)
-    {
-        var node = new GameObject(name);
-        node.Transform.SetParent(parent, false);
-        return node.Transform;
-    }
+    static Transform Child(Transform parent, string name) => PawnFixture.Child(parent, name);
 
-    static TankFire Gun(VehicleInitSystem root, Transform muzzle)
-    {
-        var gun = new TankFire();
-        gun.Init(
-            new TankFireConfig
-            {
-                initSystem = root.GameObject,
-                fireIndex = root.NextFireSystemIndex(),
-                ffPoint = muzzle,
-                fireEffectPoint = muzzle,
-                parameter = new TankFireParameter(),
-            }
-        );
-        return gun;
-    }
+    static TankFire Gun(VehicleInitSystem root, Transform muzzle) => PawnFixture.Gun(root, muzzle);
 
     static TurretController Turret(VehicleInitSystem root, Transform turret)
     {
