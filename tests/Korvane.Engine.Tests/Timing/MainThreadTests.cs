@@ -211,11 +211,8 @@ public sealed class MainThreadTests
         try
         {
             Abandon(marker);
-            for (var i = 0; i < 5 && Volatile.Read(ref seen) == 0; i++)
-            {
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             Assert.Equal(1, Volatile.Read(ref seen));
         }
         finally
@@ -229,9 +226,11 @@ public sealed class MainThreadTests
     )]
     private static void Abandon(string marker)
     {
-        var task = Task.Run(new Action(() => throw new InvalidOperationException(marker)));
-        // Waiting on the handle lets the task finish without observing its failure.
-        ((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5));
+        // Failed here on this thread, so once this call returns nothing else holds the task: a
+        // task run on the pool stays reachable from its worker's frames for as long as the
+        // worker takes to return, and a collection in that moment keeps it.
+        var source = new TaskCompletionSource();
+        source.SetException(new InvalidOperationException(marker));
     }
 
     private sealed class Ticker : Behaviour
