@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Engine.Scenes;
@@ -158,7 +160,17 @@ public abstract class Behaviour : Component
         {
             return;
         }
-        var runner = GameObject.Context.Behaviours;
+        var context = GameObject.Context;
+        if (context.Loop is not null && !context.Awaits.IsMainThread)
+        {
+            // The runner's lists belong to the thread that runs frames: a change from a worker
+            // could corrupt them while a frame walks them. The change waits for the loop. Work
+            // started outside a frame belongs in EngineLoop.Invoke, so what it awaits comes back.
+            WarnOffMainThread();
+            context.Awaits.Post(static state => ((Behaviour)state!).RefreshRegistration(), this);
+            return;
+        }
+        var runner = context.Behaviours;
         if (shouldRun)
         {
             runner.Register(this);
@@ -168,6 +180,20 @@ public abstract class Behaviour : Component
         {
             runner.Unregister(this);
             BehaviourRunner.Invoke(this, BehaviourPhase.OnDisable);
+        }
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> s_warnedOffMainThread = new();
+
+    private void WarnOffMainThread()
+    {
+        if (s_warnedOffMainThread.TryAdd(GetType(), true))
+        {
+            EngineLog.Warning(
+                $"'{GetType().Name}' on '{GameObject.Name}' was enabled or disabled off the main "
+                    + "thread; the change waits for the next frame:\n"
+                    + Environment.StackTrace
+            );
         }
     }
 

@@ -91,6 +91,12 @@ public sealed class GameObject : EngineObject
 
     internal EngineContext Context { get; }
 
+    /// <summary>
+    /// Whether this object belongs to the loop that is current here. A service kept for the whole
+    /// run answers false where another loop has been made since, as each test makes its own.
+    /// </summary>
+    public bool BelongsToCurrentLoop => ReferenceEquals(Context, EngineContext.Current);
+
     internal override EngineContext? OwnerContext => Context;
 
     /// <summary>The object's own active switch.</summary>

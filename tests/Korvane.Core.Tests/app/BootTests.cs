@@ -67,6 +67,11 @@ public sealed class BootTests : IDisposable
         {
             EngineObject.DestroyImmediate(root);
         }
+        // A start that failed half way leaves its services behind for the tests after it.
+        if (GameRoot.IsValid && !_roots.Contains(GameRoot.Instance!.GameObject))
+        {
+            EngineObject.DestroyImmediate(GameRoot.Instance!.GameObject);
+        }
         if (PopMessageManager.IsValid)
         {
             EngineObject.DestroyImmediate(PopMessageManager.Instance!.GameObject);
@@ -293,27 +298,29 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public async Task TheStartRunsInsideTheEngineLoopWithItsServicesStarted()
+    public void TheStartRunsInsideTheEngineLoopWithItsServicesStarted()
     {
         File.WriteAllText(
             Path.Combine(_install.Path, "BuiltInRes", "Core", "GameCoreConfig.coreconfig"),
             """{"builtInIdentifier":"korvane-builtin","flags":[{"guid":"flag-de","flagName":"de"}]}"""
         );
         var loop = new Korvane.Engine.Timing.EngineLoop();
-        StartUp start = GameBoot.Start(_data.Path);
+        // Started as the host starts the game: inside the loop, so that every load the start
+        // awaits comes back to the loop's thread and never builds objects on a worker while a
+        // frame walks them.
+        StartUp start = loop.Invoke(() => GameBoot.Start(_data.Path));
         _roots.Add(GamePreLoadRoot.Instance!.GameObject);
         _roots.Add(start.GameObject);
-        GameBoot.ContinueOffline();
+        loop.Invoke(GameBoot.ContinueOffline);
 
         for (int frame = 0; frame < 600 && !start.IsRuntimeLoaded; frame++)
         {
             loop.RunFrame(0.016);
-            await Task.Delay(5);
+            Thread.Sleep(5);
         }
         loop.RunFrame(0.016);
 
         Assert.True(start.IsRuntimeLoaded);
-        _roots.Add(GameRoot.Instance!.GameObject);
         Assert.Equal(
             "flag-de",
             VehicleInfoManager.Instance!.GetVehicleInfoByName("Brann", true)!.GetFlagGuid()

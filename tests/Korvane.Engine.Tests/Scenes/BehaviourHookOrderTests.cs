@@ -69,4 +69,28 @@ public sealed class BehaviourHookOrderTests
         Assert.Empty(recorder.Log);
         Assert.Equal(4, Clock.FrameCount);
     }
+
+    [Fact]
+    public void A_behaviour_enabled_on_a_worker_waits_for_the_loop_to_join_its_frames()
+    {
+        var loop = new EngineLoop();
+        loop.RunFrame(0.02);
+        Recorder? recorder = null;
+        // The worker carries the loop as current, as a load's continuation does.
+        var worker = new Thread(() => recorder = new GameObject("loaded").AddComponent<Recorder>());
+        worker.Start();
+        worker.Join();
+
+        // The creation hook ran where it was asked for; the runner's lists were left alone.
+        Assert.Equal(["Awake"], recorder!.Log);
+
+        // It is enabled among the frame's continuations and starts with the frame after.
+        loop.RunFrame(0.04);
+        Assert.Equal(["Awake", "OnEnable"], recorder.Log);
+        loop.RunFrame(0.04);
+        Assert.Equal(
+            ["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"],
+            recorder.Log
+        );
+    }
 }

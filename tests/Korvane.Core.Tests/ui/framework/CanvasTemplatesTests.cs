@@ -82,7 +82,10 @@ public sealed class CanvasTemplatesTests : IDisposable
     public async Task A_canvas_panel_is_built_from_its_template_in_a_package()
     {
         UIManagerTests.HudCtrl? shown = null;
-        _manager.ShowGameComponentUI<UIManagerTests.HudCtrl>(UIEnum.TANK_UI, c => shown = c);
+        // Asked inside the loop, as the game asks, so the template's load resumes on the loop.
+        _loop.Invoke(() =>
+            _manager.ShowGameComponentUI<UIManagerTests.HudCtrl>(UIEnum.TANK_UI, c => shown = c)
+        );
         await Until(() => shown is not null);
         Assert.NotNull(shown);
         var view = (UIManagerTests.Binding)shown.ViewResource!;

@@ -73,15 +73,10 @@ public sealed class VehicleDecalComponentTests : IDisposable
             localScale = Vector3.One,
         };
 
-    List<DecalRuntimeBindingData> Apply(VehicleDecalPlacementData placement)
-    {
-        var task = _decals.AsyncApplyDecal(placement, null);
-        for (int i = 0; i < 50 && !task.IsCompleted; i++)
-        {
-            _loop.RunFrame(0.02);
-        }
-        return task.GetAwaiter().GetResult();
-    }
+    // Started inside the loop, as the game starts it, so the picture loads resume on the loop's
+    // thread and not on a worker while a frame runs; the frames run until it is done.
+    List<DecalRuntimeBindingData> Apply(VehicleDecalPlacementData placement) =>
+        _loop.RunUntilDone(_loop.Invoke(() => _decals.AsyncApplyDecal(placement, null)));
 
     [Fact]
     public void Changing_one_slot_rebuilds_only_that_slot_and_a_picture_nobody_has_makes_no_binding()

@@ -63,7 +63,7 @@ public sealed class ReplayAssetManager : IManager<ReplayAssetManager>
     /// </summary>
     public static ReplayAssetManager Ensure()
     {
-        if (IsValid)
+        if (IsValid && Instance!.GameObject.BelongsToCurrentLoop)
         {
             return Instance!;
         }
