@@ -38,6 +38,9 @@ internal static class TurretActionScenarios
     /// <summary>Degrees the hull must pitch each way for the tilt to count.</summary>
     private const float MinimumTiltDegrees = 1.5f;
 
+    /// <summary>Below this speed and turn rate the hull stands still, m/s and rad/s.</summary>
+    private const float StillSpeed = 0.05f;
+
     /// <summary>Frames in a row the gun must hold still.</summary>
     private const int SettledFrames = 20;
 
@@ -157,7 +160,9 @@ internal static class TurretActionScenarios
         )
             .WaitUntil("the Falce is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do("watch from the side", c => Watch(c, new Vector3(-14f, 3f, 0f), Vector3.UnitY))
-            .Wait(2)
+            // The rest pitch is taken once the hull stands still: how long the build took on the
+            // wall clock decides how far its landing has got by the time it is handed over.
+            .WaitUntil("the hull has settled on all its wheels", Settled, 20)
             .Do(
                 "note the hull's rest pitch and aim 25° up",
                 c =>
@@ -518,6 +523,15 @@ internal static class TurretActionScenarios
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();
+
+    /// <summary>All wheels on the ground and the hull still.</summary>
+    private static bool Settled(ScenarioContext context)
+    {
+        var tank = Tank(context);
+        return tank.GroundedWheels == tank.WheelCount
+            && tank.Body.Velocity.Length() < StillSpeed
+            && tank.Body.AngularVelocity.Length() < StillSpeed;
+    }
 
     /// <summary>The proving ground with the Falce 40 m down its length, on its way to being built.</summary>
     private static void SpawnFalce(ScenarioContext context)
