@@ -25,13 +25,16 @@ public struct TrackWheelStaticParam
 /// Places the track bones and the drawn road wheels of every bone-track vehicle each frame.
 /// Each road wheel owns one slot of a set of flat arrays; a controller's wheels take a run of
 /// slots from its <see cref="TrackController.systemWheelOffset"/>, left side first. The bone and
-/// wheel positions are worked out on worker threads between the start and the end of the frame's
-/// update phase, and written to the transforms on the main loop when the work completes.
+/// wheel positions are worked out between the start and the end of the frame's update phase (on
+/// worker threads when there are enough slots to share out), and written to the transforms on the main loop when the work completes.
 /// </summary>
 public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
 {
     public const int InitialWheelCapacity = 160;
-    private const int BatchSize = 16;
+
+    // A slot's work is a few dozen multiplications: waking a pool thread costs more than a
+    // whole battle's slots, so the work is shared out only past this many wheels.
+    private const int BatchSize = 512;
 
     private int _wheelCapacity;
     private int _totalWheelCount;

@@ -6,11 +6,17 @@ namespace Korvane.Desktop.Ui;
 
 /// <summary>
 /// Shows the painted UI in the window: keeps a texture the size of the window and uploads only the
-/// rectangle the compositor repainted. Drawn last, with premultiplied blending, over the 3D frame.
+/// rectangle the compositor repainted. Drawn last, with premultiplied blending, over the 3D frame,
+/// tile by tile: a tile with no painted pixel would leave the frame as it is, so it is skipped.
 /// </summary>
 internal sealed class UiOverlay : IDisposable
 {
+    private const int Tile = 64;
+
     private readonly UiScreen _screen;
+    private bool[] _painted = [];
+    private int _tilesX;
+    private int _tilesY;
     private Texture2D _texture;
     private bool _hasTexture;
     private byte[] _staging = [];
@@ -44,6 +50,9 @@ internal sealed class UiOverlay : IDisposable
         Raylib.UnloadImage(blank);
         Raylib.SetTextureFilter(_texture, TextureFilter.Point);
         _hasTexture = true;
+        _tilesX = (w + Tile - 1) / Tile;
+        _tilesY = (h + Tile - 1) / Tile;
+        _painted = new bool[_tilesX * _tilesY];
         _screen.MarkAllDirty();
     }
 
@@ -71,6 +80,43 @@ internal sealed class UiOverlay : IDisposable
             new ReadOnlySpan<byte>(_staging, 0, needed)
         );
         LastUploadBytes = needed;
+        MarkPainted(x, y, w, h);
+    }
+
+    /// <summary>Looks again, in every tile the repaint touched, for a pixel with any coverage.</summary>
+    private void MarkPainted(int x, int y, int w, int h)
+    {
+        ReadOnlySpan<byte> pixels = _screen.Pixels;
+        int stride = _screen.Stride;
+        int width = _texture.Width;
+        int height = _texture.Height;
+        for (int ty = y / Tile; ty <= (y + h - 1) / Tile && ty < _tilesY; ty++)
+        {
+            for (int tx = x / Tile; tx <= (x + w - 1) / Tile && tx < _tilesX; tx++)
+            {
+                int left = tx * Tile;
+                int top = ty * Tile;
+                int columns = Math.Min(Tile, width - left);
+                int rows = Math.Min(Tile, height - top);
+                bool any = false;
+                for (int row = 0; row < rows && !any; row++)
+                {
+                    ReadOnlySpan<byte> line = pixels.Slice(
+                        ((top + row) * stride) + (left * 4),
+                        columns * 4
+                    );
+                    for (int i = 3; i < line.Length; i += 4)
+                    {
+                        if (line[i] != 0)
+                        {
+                            any = true;
+                            break;
+                        }
+                    }
+                }
+                _painted[(ty * _tilesX) + tx] = any;
+            }
+        }
     }
 
     /// <summary>Draws the UI over whatever the window holds.</summary>
@@ -79,7 +125,34 @@ internal sealed class UiOverlay : IDisposable
         if (!_hasTexture)
             return;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexture(_texture, 0, 0, Color.White);
+        // Runs of painted tiles along each row of tiles, one quad a run.
+        for (int ty = 0; ty < _tilesY; ty++)
+        {
+            int tx = 0;
+            while (tx < _tilesX)
+            {
+                if (!_painted[(ty * _tilesX) + tx])
+                {
+                    tx++;
+                    continue;
+                }
+                int start = tx;
+                while (tx < _tilesX && _painted[(ty * _tilesX) + tx])
+                {
+                    tx++;
+                }
+                int left = start * Tile;
+                int top = ty * Tile;
+                int width = Math.Min(tx * Tile, _texture.Width) - left;
+                int height = Math.Min(Tile, _texture.Height - top);
+                Raylib.DrawTextureRec(
+                    _texture,
+                    new Rectangle(left, top, width, height),
+                    new Vector2(left, top),
+                    Color.White
+                );
+            }
+        }
         Raylib.EndBlendMode();
     }
 

@@ -90,6 +90,15 @@ public sealed class UiOverlayTests : IClassFixture<DisplayFixture>
             byte[] changed = Frame(overlay, 1.2);
             Assert.Equal(new Vector3(0, 255, 0), Pixel(changed, 120, 30));
             Assert.InRange(overlay.LastUploadBytes, 1, full / 10);
+
+            // Moved into a corner that held nothing: shown there, and gone from where it was.
+            Element red = panel.Root.Children[0];
+            red.Style.Left = 270;
+            red.Style.Top = 190;
+            byte[] moved = Frame(overlay, 1.3);
+            Assert.Equal(new Vector3(255, 0, 0), Pixel(moved, 300, 220));
+            Assert.Equal(new Vector3(0, 0, 255), Pixel(moved, 30, 30));
+            Assert.Equal(new Vector3(0, 255, 0), Pixel(moved, 120, 30));
         });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
@@ -226,6 +227,98 @@ public class SweepAndOverlapTests
             new Vector3(bounds.Max.X, 0, 0),
             crate.ClosestPointOnBounds(new Vector3(5, 0, 0))
         );
+    }
+
+    [Fact]
+    public void Sphere_sweep_of_a_stretched_turned_mesh_finds_what_every_triangle_tested_finds()
+    {
+        _ = new EngineLoop();
+        // A bumpy sheet of 288 triangles under a turned, unevenly scaled pose: long diagonal
+        // sweeps must meet the same nearest face as a test of each triangle in world space.
+        const int cells = 12;
+        var vertices = new Vector3[(cells + 1) * (cells + 1)];
+        for (int z = 0; z <= cells; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+            {
+                float height = 0.4f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.7f);
+                vertices[z * (cells + 1) + x] = new Vector3(x - cells / 2f, height, z - cells / 2f);
+            }
+        }
+        var indices = new List<int>();
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * (cells + 1) + x;
+                indices.AddRange([i, i + cells + 1, i + 1, i + 1, i + cells + 1, i + cells + 2]);
+            }
+        }
+        var mesh = new Mesh("sheet") { Vertices = vertices };
+        mesh.SetTriangles(indices.ToArray());
+        var sheet = new GameObject("Sheet");
+        sheet.Transform.SetPositionAndRotation(
+            new Vector3(3f, 1f, -2f),
+            Quaternion.CreateFromYawPitchRoll(0.5f, 0.8f, -0.3f)
+        );
+        sheet.Transform.LocalScale = new Vector3(0.6f, 2.5f, 1.7f);
+        sheet.AddComponent<QueryShape>().SharedMesh = mesh;
+        Matrix4x4 toWorld = sheet.Transform.LocalToWorld;
+
+        int hits = 0;
+        for (int k = 0; k < 160; k++)
+        {
+            float turn = k * 2.399f;
+            var origin = new Vector3(
+                14f * MathF.Cos(turn),
+                6f * MathF.Sin(k * 0.37f),
+                14f * MathF.Sin(turn)
+            );
+            var aim = new Vector3(MathF.Sin(k * 1.3f) * 5f, MathF.Cos(k * 0.7f) * 3f, 0f);
+            Vector3 direction = Vector3.Normalize(aim + new Vector3(3f, 1f, -2f) - origin);
+            float radius = 0.05f + (k % 5) * 0.1f;
+
+            float expected = float.PositiveInfinity;
+            for (int t = 0; t < indices.Count; t += 3)
+            {
+                Vector3 a = Vector3.Transform(vertices[indices[t]], toWorld);
+                Vector3 b = Vector3.Transform(vertices[indices[t + 1]], toWorld);
+                Vector3 c = Vector3.Transform(vertices[indices[t + 2]], toWorld);
+                if (
+                    TriangleMath.SphereSweep(
+                        origin,
+                        direction,
+                        radius,
+                        30f,
+                        a,
+                        b,
+                        c,
+                        out float d,
+                        out _,
+                        out _
+                    )
+                    && d < expected
+                )
+                {
+                    expected = d;
+                }
+            }
+
+            bool hit = PhysicsQueries.SphereCast(
+                origin,
+                radius,
+                direction,
+                out RaycastHit result,
+                30f
+            );
+            Assert.Equal(float.IsFinite(expected), hit);
+            if (hit)
+            {
+                hits++;
+                Assert.InRange(result.Distance, expected - 1e-3f, expected + 1e-3f);
+            }
+        }
+        Assert.InRange(hits, 40, 150);
     }
 
     private static string[] Names(Collider[] found, int count) =>

@@ -65,6 +65,59 @@ public class TerrainTests
     }
 
     [Fact]
+    public void A_ray_over_the_hills_keeps_its_nearest_crossings_whatever_room_its_buffer_has()
+    {
+        _ = new EngineLoop();
+        TerrainData data = Hills();
+        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        terrain.Transform.Position = new Vector3(100f, -3f, 50f);
+        terrain.AddComponent<TerrainCollider>().TerrainData = data;
+        var rng = new TestRandom(11);
+        var all = new RaycastHit[32];
+        RaycastHit[][] small = [new RaycastHit[1], new RaycastHit[2]];
+        int crossingMany = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            // Nearly level rays through the hills, in and out of the ground several times.
+            Vector3 origin = new(
+                100f + rng.Range(0f, 8f),
+                rng.Range(3f, 7f),
+                50f + rng.Range(0f, 32f)
+            );
+            Vector3 direction = Vector3.Normalize(
+                new Vector3(1f, rng.Range(-0.05f, 0.05f), rng.Range(-0.4f, 0.4f))
+            );
+            int count = Korvane.Engine.Physics.Physics.RaycastAll(
+                origin,
+                direction,
+                all,
+                80f,
+                1 << Layers.Terrain,
+                hitBackFaces: true
+            );
+            crossingMany += count >= 3 ? 1 : 0;
+            foreach (RaycastHit[] few in small)
+            {
+                int kept = Korvane.Engine.Physics.Physics.RaycastAll(
+                    origin,
+                    direction,
+                    few,
+                    80f,
+                    1 << Layers.Terrain,
+                    hitBackFaces: true
+                );
+                Assert.Equal(Math.Min(count, few.Length), kept);
+                for (int k = 0; k < kept; k++)
+                {
+                    Assert.Equal(all[k].Distance, few[k].Distance);
+                    Assert.Equal(all[k].TriangleIndex, few[k].TriangleIndex);
+                }
+            }
+        }
+        Assert.True(crossingMany > 20, $"only {crossingMany} rays crossed the ground three times");
+    }
+
+    [Fact]
     public void Edits_report_their_region_and_queries_and_bodies_feel_them_at_once()
     {
         var loop = new EngineLoop();

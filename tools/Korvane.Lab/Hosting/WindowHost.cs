@@ -38,6 +38,9 @@ internal sealed class WindowHost : ILabHost
 
     public EngineLoop Loop { get; }
 
+    /// <summary>Draw calls the renderer issued for the last frame.</summary>
+    public int LastDrawCalls => _renderer.LastDrawCalls;
+
     public InputSystem Input { get; }
 
     public bool Closed => _window.CloseRequested || Loop.QuitRequested;

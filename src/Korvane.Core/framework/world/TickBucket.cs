@@ -6,7 +6,8 @@ namespace Korvane.Framework.World;
 /// <summary>
 /// One tick list of the world. Registrations are applied before the next pass; each entry
 /// remembers the component's registration stamp, so a component removed meanwhile (or already
-/// handed out again by its pool) is never ticked through an old entry.
+/// handed out again by its pool) is never ticked through an old entry. A component's update
+/// order is read when it registers.
 /// </summary>
 sealed class TickBucket<T>
     where T : class, ITickEnabled
@@ -16,6 +17,7 @@ sealed class TickBucket<T>
         public T Item;
         public GameComponent Owner;
         public int Stamp;
+        public int Order;
         public long Sequence;
     }
 
@@ -41,6 +43,7 @@ sealed class TickBucket<T>
                 Item = item,
                 Owner = owner,
                 Stamp = owner.RegistrationStamp,
+                Order = item.UpdateOrder,
                 Sequence = _nextSequence++,
             }
         );
@@ -90,14 +93,15 @@ sealed class TickBucket<T>
         {
             _entries.AddRange(_pending);
             _pending.Clear();
+            // Removing entries keeps the rest in order: only new ones need placing.
+            Sort();
         }
-        SortIfNeeded();
     }
 
     static bool IsStale(Entry entry) => entry.Stamp != entry.Owner.RegistrationStamp;
 
     // Insertion sort: stable, allocation-free and linear when already in order.
-    void SortIfNeeded()
+    void Sort()
     {
         for (int i = 1; i < _entries.Count; i++)
         {
@@ -114,7 +118,7 @@ sealed class TickBucket<T>
 
     static int Compare(Entry a, Entry b)
     {
-        int byOrder = a.Item.UpdateOrder.CompareTo(b.Item.UpdateOrder);
+        int byOrder = a.Order.CompareTo(b.Order);
         return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -9,6 +9,9 @@ internal sealed class HeightFieldProxy : QueryProxy
 {
     private const float HeightMargin = 0.01f;
 
+    /// <summary>Room past the farthest kept hit, relative, before later cells are given up.</summary>
+    private const float HorizonSlack = 1e-3f;
+
     public HeightFieldProxy(IPoseSource pose, TerrainData data)
         : base(pose)
     {
@@ -95,9 +98,16 @@ internal sealed class HeightFieldProxy : QueryProxy
                     );
                 }
             }
+            // Once the caller's buffer is full, a cell entered beyond its farthest hit can add
+            // nothing: a line of sight ends at the first hill it meets.
+            float reach = hits.Horizon(end);
+            if (reach < end)
+            {
+                reach = MathF.Min(end, reach + HorizonSlack * MathF.Max(1f, reach));
+            }
             if (tMaxX < tMaxZ)
             {
-                if (tMaxX > end)
+                if (tMaxX > reach)
                 {
                     return;
                 }
@@ -106,7 +116,7 @@ internal sealed class HeightFieldProxy : QueryProxy
             }
             else
             {
-                if (tMaxZ > end)
+                if (tMaxZ > reach)
                 {
                     return;
                 }

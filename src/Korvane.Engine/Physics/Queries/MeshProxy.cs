@@ -6,6 +6,8 @@ namespace Korvane.Engine.Physics.Queries;
 /// <summary>A triangle mesh (concave or not) read at its node's pose; rays report every face crossed.</summary>
 internal sealed class MeshProxy : QueryProxy
 {
+    private const float SweepMargin = 0.01f;
+
     private QueryMesh _mesh;
 
     public MeshProxy(IPoseSource pose, QueryMesh mesh)
@@ -94,8 +96,23 @@ internal sealed class MeshProxy : QueryProxy
         {
             return false;
         }
+        Matrix4x4 toLocal = ToLocal;
         Aabb swept = Aabb.Segment(origin, origin + direction * maxDistance, radius)
-            .Transformed(ToLocal);
+            .Transformed(toLocal);
+        // In the mesh's space a point within the radius of the sweep's line lies within the
+        // radius times the stretch of the pose (bounded by its Frobenius norm) of that line; a
+        // centimetre more covers rounding.
+        float stretch = MathF.Sqrt(
+            toLocal.M11 * toLocal.M11
+                + toLocal.M12 * toLocal.M12
+                + toLocal.M13 * toLocal.M13
+                + toLocal.M21 * toLocal.M21
+                + toLocal.M22 * toLocal.M22
+                + toLocal.M23 * toLocal.M23
+                + toLocal.M31 * toLocal.M31
+                + toLocal.M32 * toLocal.M32
+                + toLocal.M33 * toLocal.M33
+        );
         var visitor = new SweepVisitor
         {
             Proxy = this,
@@ -105,7 +122,15 @@ internal sealed class MeshProxy : QueryProxy
             Best = maxDistance,
             Triangle = -1,
         };
-        _mesh.Overlap(swept.Min, swept.Max, ref visitor);
+        _mesh.OverlapSegment(
+            swept.Min,
+            swept.Max,
+            Vector3.Transform(origin, toLocal),
+            Vector3.TransformNormal(direction, toLocal),
+            maxDistance,
+            (radius + SweepMargin) * stretch,
+            ref visitor
+        );
         if (visitor.Triangle < 0)
         {
             return false;

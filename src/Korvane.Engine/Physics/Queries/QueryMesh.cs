@@ -248,6 +248,63 @@ public sealed class QueryMesh
         }
     }
 
+    /// <summary>
+    /// Like <see cref="Overlap"/>, but also passes over every branch whose bounds, grown by
+    /// <paramref name="grow"/> on each side, the segment origin + direction·[0, maxT] misses:
+    /// a swept sphere's walk, without the triangles its box takes in only by its diagonal. The
+    /// triangles visited are those <see cref="Overlap"/> visits, in its order, less those.
+    /// </summary>
+    internal void OverlapSegment<TVisitor>(
+        in Vector3 min,
+        in Vector3 max,
+        in Vector3 origin,
+        in Vector3 direction,
+        float maxT,
+        float grow,
+        ref TVisitor visitor
+    )
+        where TVisitor : struct, ITriangleVisitor
+    {
+        if (TriangleCount == 0)
+        {
+            return;
+        }
+        Vector3 inv = new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        var margin = new Vector3(grow);
+        Span<int> stack = stackalloc int[MaxDepth * 2 + 2];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref Node node = ref _nodes[stack[--top]];
+            if (
+                node.Min.X > max.X
+                || node.Max.X < min.X
+                || node.Min.Y > max.Y
+                || node.Max.Y < min.Y
+                || node.Min.Z > max.Z
+                || node.Max.Z < min.Z
+                || !SlabTest(origin, inv, node.Min - margin, node.Max + margin, maxT)
+            )
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[top++] = node.Start;
+                stack[top++] = node.Start + 1;
+                continue;
+            }
+            for (int i = node.Start; i < node.Start + node.Count; i++)
+            {
+                if (!visitor.Visit(_order[i]))
+                {
+                    return;
+                }
+            }
+        }
+    }
+
     internal static bool SlabTest(
         in Vector3 origin,
         in Vector3 inv,

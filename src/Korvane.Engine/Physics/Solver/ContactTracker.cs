@@ -35,6 +35,16 @@ internal sealed class ContactTracker
 
     public void BeginStep() => _step++;
 
+    /// <summary>
+    /// Whether two shapes are already recorded as touching in this step: a later sub-step's
+    /// overlap test of the pair could change nothing.
+    /// </summary>
+    public bool TouchedThisStep(ulong idA, ulong idB)
+    {
+        var key = idA < idB ? new PairKey(idA, idB) : new PairKey(idB, idA);
+        return _pairs.TryGetValue(key, out Pair pair) && pair.LastStep == _step;
+    }
+
     /// <summary>Records that two shapes touch in this step; the first sub-step's contact is kept.</summary>
     public void Touch(
         ulong idA,

@@ -464,7 +464,11 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
 
     private void TouchTriggers(SolverShape a, SolverShape b)
     {
-        if (!Layers.Collide(a.Layer, b.Layer) || a.Body == b.Body)
+        if (
+            !Layers.Collide(a.Layer, b.Layer)
+            || a.Body == b.Body
+            || _contacts.TouchedThisStep(a.ShapeId, b.ShapeId)
+        )
         {
             return;
         }

@@ -159,7 +159,8 @@ internal static class BattleBenchmark
             stuck,
             errorsLogged(),
             held.TotalSeconds,
-            BattleStateHash.Of(field.Records)
+            BattleStateHash.Of(field.Records),
+            meter.CountsDraws ? (double)meter.DrawCalls / meter.Frames : null
         );
     }
 
@@ -231,6 +232,10 @@ internal static class BattleBenchmark
         meter?.BeginFrame();
         host.Frame();
         meter?.EndFrame();
+        if (meter is not null && host is WindowHost window)
+        {
+            meter.AddDrawCalls(window.LastDrawCalls);
+        }
         return held;
     }
 

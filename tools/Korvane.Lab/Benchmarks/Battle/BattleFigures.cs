@@ -27,7 +27,8 @@ internal sealed record BattleFigures(
     int StuckVehicles,
     int ErrorsLogged,
     double RespawnHoldSeconds,
-    string StateHash
+    string StateHash,
+    double? DrawCallsPerFrame = null
 )
 {
     public void Save(string path)
@@ -59,6 +60,7 @@ internal sealed record BattleFigures(
             json.WriteNumber("errorsLogged", ErrorsLogged);
             json.WriteNumber("respawnHoldSeconds", Math.Round(RespawnHoldSeconds, 2));
             json.WriteString("stateHash", StateHash);
+            WriteOrNull(json, "drawCallsPerFrame", DrawCallsPerFrame, 0);
             json.WriteEndObject();
         }
         AtomicFile.Save(path, buffer.ToArray());

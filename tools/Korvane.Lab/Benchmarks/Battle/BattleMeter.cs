@@ -79,6 +79,17 @@ internal sealed class BattleMeter : IDisposable
     /// <summary>Seconds that thread stood ready while other work had every core.</summary>
     public double? WaitingSeconds => _thread is null ? null : _waitingNs / 1e9;
 
+    /// <summary>Draw calls of the measured frames, when a window draws them.</summary>
+    public long DrawCalls { get; private set; }
+
+    public bool CountsDraws { get; private set; }
+
+    public void AddDrawCalls(int calls)
+    {
+        DrawCalls += calls;
+        CountsDraws = true;
+    }
+
     public void BeginFrame()
     {
         _thread?.Read(out _runningAtFrameStart, out _waitingAtFrameStart);
