@@ -330,6 +330,7 @@ internal static class MissileScenarios
                 },
                 12
             )
+            .Screenshot("missile-radar-homing-burst")
             .Do(
                 "note the strike",
                 c =>
