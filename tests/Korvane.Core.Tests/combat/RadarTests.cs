@@ -1,6 +1,8 @@
 using System.Numerics;
+using Korvane.Ai;
 using Korvane.Combat.Radar;
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Combat;
@@ -9,6 +11,12 @@ namespace Korvane.Core.Tests.Combat;
 public sealed class RadarTests : IDisposable
 {
     readonly PawnFixture _fixture = new();
+
+    /// <summary>A bot brain that fights one chosen vehicle.</summary>
+    sealed class Fighting(IBotCombatant? target) : GameComponent, IBotTargetProvider
+    {
+        public IBotCombatant? GetCurrentTarget() => target;
+    }
 
     public void Dispose() => _fixture.Dispose();
 
@@ -127,6 +135,38 @@ public sealed class RadarTests : IDisposable
         Assert.Equal(ERadarWorkMode.SRC, radar.WorkMode);
         Assert.Null(radar.LockedTarget);
         Assert.False(radar.IsIlluminating(centred));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bots_radar_locks_what_the_bot_fights_else_the_contact_nearest_its_boresight(
+        bool fighting
+    )
+    {
+        VehicleInitSystem centred = At(1, new Vector3(2f, 10f, 400f));
+        VehicleInitSystem fought = At(1, new Vector3(150f, 10f, 300f));
+        var (own, _) = _fixture.Vehicle(0);
+        own.Loaded();
+        if (fighting)
+        {
+            own.Entity!.Add(
+                new Fighting(
+                    new BattleCombatant(fought, Korvane.App.Battle.TeamManager.Team.blue, "")
+                )
+            );
+        }
+        VehicleRadarComponent component = VehicleRadarComponent.Attach(
+            own,
+            own.Entity!,
+            new GroundAARadarData { hasRadar = true, minElevationAngle = -20f }
+        )!;
+
+        _fixture.Loop.RunFrame(0.04f);
+        component.Update(0.04f);
+
+        Assert.Equal(ERadarWorkMode.TRK, component.Radar!.WorkMode);
+        Assert.Same(fighting ? fought : centred, component.Radar.LockedTarget!.target);
     }
 
     [Fact]

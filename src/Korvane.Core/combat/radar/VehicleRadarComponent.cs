@@ -11,7 +11,7 @@ namespace Korvane.Combat.Radar;
 /// <summary>
 /// Carries a ground vehicle's radar: made searching when the vehicle is built, ticked every frame
 /// while it lives, worked by the radar keys on the local player's vehicle and, on a bot's, locked
-/// on the contact nearest its boresight whenever it searches.
+/// on what the bot fights, or else on the contact nearest its boresight.
 /// </summary>
 public sealed class VehicleRadarComponent : GameComponent, IUpdatable
 {
@@ -108,11 +108,39 @@ public sealed class VehicleRadarComponent : GameComponent, IUpdatable
             return;
         }
         radar.Tick(dt);
+        if (!vehicle.IsLocalPlayer)
+        {
+            BotLock(radar);
+        }
+    }
+
+    /// <summary>
+    /// A bot's radar locks what the bot fights once it has it as a contact; a bot without a
+    /// target locks the contact nearest its boresight.
+    /// </summary>
+    void BotLock(GroundAARadarSystem radar)
+    {
         if (
-            !vehicle.IsLocalPlayer
-            && radar.WorkMode == ERadarWorkMode.SRC
-            && radar.Contacts.Count > 0
+            Entity?.Get<Ai.IBotTargetProvider>()?.GetCurrentTarget() is Ai.BattleCombatant
+            {
+                Root: VehicleInitSystem wanted
+            }
         )
+        {
+            if (ReferenceEquals(radar.LockedTarget?.target, wanted))
+            {
+                return;
+            }
+            foreach (RadarContact contact in radar.Contacts)
+            {
+                if (ReferenceEquals(contact.target, wanted))
+                {
+                    radar.LockTarget(contact);
+                    return;
+                }
+            }
+        }
+        if (radar.WorkMode == ERadarWorkMode.SRC && radar.Contacts.Count > 0)
         {
             radar.LockTarget();
         }
