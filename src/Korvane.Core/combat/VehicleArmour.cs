@@ -48,16 +48,24 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
         armour._buffs = new BuffContainer();
         armour._buffs.Init(new BuffContainerConfig(armour));
         entity.Add(armour._buffs);
-        armour.TakePieces();
-        VehicleModuleDefaultBinding.BindVehicle(armour);
-        armour.ModuleManager = new VehicleModuleManager();
-        armour.ModuleManager.Init(new VehicleModuleManagerConfig(armour));
-        entity.Add(armour.ModuleManager);
+        armour.TakePlates();
+        if (root.CanEnableModule())
+        {
+            armour.TakeModules();
+            VehicleModuleDefaultBinding.BindVehicle(armour);
+            armour.ModuleManager = new VehicleModuleManager();
+            armour.ModuleManager.Init(new VehicleModuleManagerConfig(armour));
+            entity.Add(armour.ModuleManager);
+        }
+        else
+        {
+            armour.DropModules();
+        }
         armour.Detection = VehicleHitBoxAABBComponent.Generate(armour, armour.PieceBounds());
         return armour;
     }
 
-    void TakePieces()
+    void TakePlates()
     {
         var plates = new List<ModelHitBox>();
         GameObject.GetComponentsInChildren(plates, includeInactive: true);
@@ -71,6 +79,25 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
             plate.SetIndex(_plates.Count);
             _plates.Add(plate);
         }
+    }
+
+    /// <summary>
+    /// Where hit points alone count, the model's modules take no part: their objects are switched
+    /// off, so that no shell, fire or blast finds them, and the vehicle lists none.
+    /// </summary>
+    void DropModules()
+    {
+        var modules = new List<ModelInternalModule>();
+        GameObject.GetComponentsInChildren(modules, includeInactive: true);
+        foreach (ModelInternalModule marked in modules)
+        {
+            marked.GameObject.SetActive(false);
+        }
+        (_root as VehicleInitSystem)?.References?.InternalModules.Clear();
+    }
+
+    void TakeModules()
+    {
         var modules = new List<ModelInternalModule>();
         GameObject.GetComponentsInChildren(modules, includeInactive: true);
         foreach (ModelInternalModule marked in modules)

@@ -57,6 +57,15 @@ public class BaseInitSystem : Behaviour
     public bool IsLocalPlayer => netType == InstanceNetType.LocalPlayer;
 
     /// <summary>
+    /// Whether the vehicle carries internal modules: its own record supports them and the battle
+    /// counts module damage, or it stands in the garage, whose armour view shows them in any mode.
+    /// </summary>
+    public bool CanEnableModule() =>
+        vehicleInfo is { } record
+        && record.IsSupportModuleMode()
+        && (App.Startup.GameDataManager.IsModuleMode || netType == InstanceNetType.Garage);
+
+    /// <summary>
     /// The local player's combatant: the last root given a player's controller, or the spectator
     /// camera the player watches through.
     /// </summary>

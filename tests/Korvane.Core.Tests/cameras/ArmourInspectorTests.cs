@@ -20,6 +20,12 @@ public sealed class ArmourInspectorTests
 {
     private sealed class Root : BaseInitSystem
     {
+        public Root()
+        {
+            vehicleInfo = new Korvane.Data.Vehicle.VehicleInfo { isModuleReady = true };
+            netType = InstanceNetType.Garage;
+        }
+
         public void Enter(GameWorld world)
         {
             Entity = world.CreateEntity(Transform);

@@ -4,6 +4,7 @@ using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -21,6 +22,8 @@ public sealed class VehicleArmourTests : IDisposable
 {
     sealed class Root : BaseInitSystem
     {
+        public Root() => vehicleInfo = new VehicleInfo { isModuleReady = true };
+
         public void Enter(GameWorld world)
         {
             Entity = world.CreateEntity(Transform);
@@ -119,6 +122,45 @@ public sealed class VehicleArmourTests : IDisposable
 
         Assert.Equal(0, armour.InternalModules[0].Component!.CurrentHitPoint);
         Assert.True(root.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(EDamageMode.ModuleBased, InstanceNetType.Bot, true, true)]
+    [InlineData(EDamageMode.HybridHealthModuleBased, InstanceNetType.LocalPlayer, true, true)]
+    [InlineData(EDamageMode.HealthBased, InstanceNetType.Bot, true, false)]
+    [InlineData(EDamageMode.HealthBased, InstanceNetType.LocalPlayer, true, false)]
+    [InlineData(EDamageMode.HealthBased, InstanceNetType.Garage, true, true)]
+    [InlineData(EDamageMode.ModuleBased, InstanceNetType.Bot, false, false)]
+    public void Modules_are_kept_only_where_module_damage_counts_or_in_the_garage(
+        EDamageMode mode,
+        InstanceNetType netType,
+        bool moduleReady,
+        bool keepsModules
+    )
+    {
+        GameDataManager.DamageMode = mode;
+        GameObject engine = Part(
+            "engine",
+            Layers.InternalHitBox,
+            PrimitiveMeshes.Box(new Vector3(0.5f, 0.5f, 0.5f)),
+            Vector3.Zero,
+            Quaternion.Identity
+        );
+        engine.AddComponent<ModelInternalModule>().moduleType = (int)EInternalModuleType.Engine;
+        Root root = _model.AddComponent<Root>();
+        root.vehicleInfo = new VehicleInfo { isModuleReady = moduleReady };
+        root.netType = netType;
+        root.Enter(_world);
+
+        VehicleArmour armour = VehicleArmour.Attach(root)!;
+        _loop.RunFrame(0.04);
+
+        Assert.Equal(keepsModules, root.CanEnableModule());
+        Assert.Equal(keepsModules ? 1 : 0, armour.InternalModules.Count);
+        Assert.Equal(keepsModules, armour.ModuleManager is not null);
+        // An approaching shell switches the pieces on: a dropped module stays off.
+        armour.ToggleHitBox(true);
+        Assert.Equal(keepsModules, engine.ActiveSelf);
     }
 
     [Theory]

@@ -45,6 +45,9 @@ public sealed class VehicleDescription
 
     /// <summary>Whether the gun sight has a thermal channel.</summary>
     public bool ThermalVision { get; set; } = true;
+
+    /// <summary>An air-defence search radar, its record's fields as they stand; none by default.</summary>
+    public System.Text.Json.Nodes.JsonObject? Radar { get; set; }
 }
 
 /// <summary>Smoke dischargers: how many screens they lay, how often, and how big and lasting each is.</summary>

@@ -167,7 +167,20 @@ public static class VehicleRecords
             },
             ["buffRefs"] = CrewBuffs(v),
             ["selfExplosions"] = explosions,
+            ["groundAARadarData"] = Radar(v),
         };
+    }
+
+    /// <summary>The radar record with its switch on; none for a vehicle without a radar.</summary>
+    static JsonObject? Radar(VehicleDescription v)
+    {
+        if (v.Radar is not { } radar)
+        {
+            return null;
+        }
+        var record = (JsonObject)radar.DeepClone();
+        record["hasRadar"] = true;
+        return record;
     }
 
     static JsonArray TurretSectors(List<TurretSector> sectors)

@@ -123,11 +123,15 @@ internal static class ArmourScenarios
             )
             .Wait(2)
             .Check(
-                "the targets have armour and modules",
+                modules
+                    ? "the targets have armour and modules"
+                    : "the targets have armour and, where hit points alone count, no modules",
                 c =>
                     Tanks(c)
                         .TrueForAll(t =>
-                            Armour(t).Plates.Count > 0 && Armour(t).InternalModules.Count > 0
+                            Armour(t).Plates.Count > 0
+                            && Armour(t).InternalModules.Count > 0 == modules
+                            && Armour(t).ModuleManager is not null == modules
                         )
             )
             .Do(

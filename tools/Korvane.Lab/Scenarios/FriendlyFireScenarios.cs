@@ -131,15 +131,29 @@ internal static class FriendlyFireScenarios
     {
         LabTank tank = Tanks(context)[target];
         tank.Root.Armour!.ToggleHitBox(true);
-        Vector3 centre = tank
-            .Root.Armour.InternalModules.First(m => m.GameObject.Name == "Engine")
-            .Component!.GetAABBCenterPosition();
+        Vector3 centre = EngineCentre(tank);
         Vector3 right = Vector3.Normalize(tank.Model.Right with { Y = 0f });
         new LabMarksman(Tanks(context)[Shooter].Root.GameObject).Fire(
             SolidShot(context),
             centre + right * Range,
             centre
         );
+    }
+
+    /// <summary>
+    /// The middle of the engine's volume. Where hit points alone count the vehicle carries no
+    /// modules, so the model's own engine node marks the place.
+    /// </summary>
+    private static Vector3 EngineCentre(LabTank tank)
+    {
+        var marks = new List<Korvane.Vehicle.Model.InternalModule>();
+        tank.Root.GameObject.GetComponentsInChildren(marks, includeInactive: true);
+        var engine = marks.First(m => m.GameObject.Name == "Engine");
+        return
+            engine.GameObject.GetComponent<Korvane.Engine.Physics.MeshCollider>()?.SharedMesh
+                is { } mesh
+            ? engine.Transform.TransformPoint(mesh.Bounds.Center)
+            : engine.Transform.Position;
     }
 
     private static BulletData SolidShot(ScenarioContext context)

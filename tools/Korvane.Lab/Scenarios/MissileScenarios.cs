@@ -39,6 +39,7 @@ internal static class MissileScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return FollowsSight();
+        yield return RadarHoming();
         foreach ((EDamageMode mode, string tag, string words) in Modes)
         {
             yield return Strikes(mode, tag, words);
@@ -152,6 +153,205 @@ internal static class MissileScenarios
                         && (!health || now.Health < before.Health)
                         && (modules || now.Modules == before.Modules);
                 }
+            );
+    }
+
+    /// <summary>Metres to the right of the Strale's line of sight the radar's target stands.</summary>
+    private const float RadarTargetOffset = 35f;
+
+    private const int RadarHomingSeed = 1;
+
+    /// <summary>Metres north of the origin the radar's target stands, 200 m from the Strale.</summary>
+    private const float RadarTargetZ = 140f;
+
+    private static Scenario RadarHoming()
+    {
+        RocketBulletComponent? missile = null;
+        var burst = false;
+        var burstAt = Vector3.Zero;
+        var lostGuidance = false;
+        var closest = new Vector3(float.MaxValue);
+        float launchedAt = 0f;
+        float flight = 0f;
+        (int Modules, int Health) before = default;
+        Action<ATGMEvent> listener = e =>
+        {
+            if (e.state && e.component is { } launched && missile is null)
+            {
+                missile = launched;
+            }
+            else if (!e.state && ReferenceEquals(e.component, missile) && !burst)
+            {
+                burst = true;
+                burstAt = missile!.Position;
+            }
+        };
+        Combat.Radar.GroundAARadarSystem Radar(ScenarioContext c) =>
+            c.Get<Pair>().Shooter.Root.Entity!.Get<Combat.Radar.VehicleRadarComponent>()!.Radar!;
+        return new Scenario(
+            "missile-radar-homing",
+            "The player's Strale locks an enemy Brann standing off its line of sight with its radar (Ctrl+F), fires its radar-guided missile straight ahead, and the missile turns onto the Brann and strikes it.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                var ground = context.Set(ProvingGround.Build());
+                context.Set(
+                    new Pair(
+                        LabTank.SpawnAsync(
+                            Strale,
+                            ground.SpawnPoint(0f, -60f),
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        ),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            ground.SpawnPoint(RadarTargetOffset, RadarTargetZ),
+                            90f,
+                            CancellationToken.None,
+                            Korvane.Vehicle.InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+                KRVEventManager.AddListener(listener);
+            }
+        )
+            .WaitUntil("both vehicles are built", c => c.Get<Pair>().IsBuilt, 600)
+            .Wait(3)
+            .Check(
+                "the Strale's radar is searching and has the Brann as a contact",
+                c =>
+                    Radar(c).WorkMode == Combat.Radar.ERadarWorkMode.SRC
+                    && Radar(c).Contacts.Count == 1
+                    && ReferenceEquals(Radar(c).Contacts[0].target, c.Get<Pair>().Target.Root)
+            )
+            .Do(
+                "load the radar-guided missile",
+                c =>
+                {
+                    var gun = c.Get<Pair>().Shooter.Root.MainGun!;
+                    for (int i = 0; i < gun.bulletDataList.Count; i++)
+                    {
+                        if (
+                            gun.bulletDataList[i] is Combat.Projectiles.Missiles.IRocketTpe rocket
+                            && rocket.GetGuidanceType() == EMissileGuidanceType.SARH
+                        )
+                        {
+                            gun.SelectBullet(i);
+                        }
+                    }
+                    before = Damage(c.Get<Pair>().Target);
+                }
+            )
+            .WaitUntil(
+                "the missile is loaded",
+                c => c.Get<Pair>().Shooter.Root.MainGun!.IsReloaded(),
+                15
+            )
+            .Do(
+                "press Ctrl+F",
+                c =>
+                {
+                    c.Keys.Hold(Key.LeftCtrl);
+                    c.Keys.Hold(Key.F);
+                }
+            )
+            .Wait(0.3)
+            .Do(
+                "let go",
+                c =>
+                {
+                    c.Keys.Release(Key.F);
+                    c.Keys.Release(Key.LeftCtrl);
+                }
+            )
+            .Check(
+                "the radar has locked the Brann",
+                c =>
+                    Radar(c).WorkMode == Combat.Radar.ERadarWorkMode.TRK
+                    && Radar(c).IsIlluminating(c.Get<Pair>().Target.Root)
+            )
+            // Off the apron: the sight looks over the ground ahead.
+            .Do("raise the view a touch", c => c.Keys.MoveMouse(new Vector2(0f, 60f)))
+            .Wait(1)
+            .Do(
+                "fire straight ahead, the dice set as for every run",
+                c =>
+                {
+                    // The missile's wobble and whether it glances off the flank both draw on the
+                    // battle's random sequence, whose position by now the pool threads decide.
+                    Korvane.Engine.Timing.RandomSource.Shared.Reseed(RadarHomingSeed);
+                    c.Keys.HoldButton(MouseButton.Left);
+                }
+            )
+            .WaitUntil("the missile is away", _ => missile is not null, 8)
+            .Do(
+                "let go of the trigger",
+                c =>
+                {
+                    c.Keys.ReleaseButton(MouseButton.Left);
+                    launchedAt = Korvane.Engine.Timing.Clock.Time;
+                    var guidance = c.Get<Pair>()
+                        .Shooter.Root.Entity!.Get<PlayerMissileGuidanceComponent>();
+                    var entry = guidance?.Entries.Count > 0 ? guidance.Entries[0] : null;
+                    c.Note(
+                        $"{missile!.GuidanceType} missile, homing on {entry?.SarhTarget?.VehicleName ?? "nothing"}"
+                    );
+                }
+            )
+            .Check(
+                "it homes on the radar's target",
+                c =>
+                    missile!.GuidanceType == EMissileGuidanceType.SARH
+                    && c.Get<Pair>()
+                        .Shooter.Root.Entity!.Get<PlayerMissileGuidanceComponent>()
+                        ?.Entries
+                        is [{ SarhTarget: { } target }]
+                    && ReferenceEquals(target.Root, c.Get<Pair>().Target.Root.GameObject)
+            )
+            .Wait(0.6)
+            .Screenshot("missile-radar-homing")
+            .WaitUntil(
+                "the missile has burst",
+                c =>
+                {
+                    lostGuidance |= missile?.Phase == EMissilePhase.Ballistic && !burst;
+                    if (!burst && missile is { } flying)
+                    {
+                        flight = Korvane.Engine.Timing.Clock.Time - launchedAt;
+                        Vector3 offset = flying.Position - c.Get<Pair>().Target.Model.Position;
+                        if (offset.Length() < closest.Length())
+                        {
+                            closest = offset;
+                        }
+                    }
+                    return burst;
+                },
+                12
+            )
+            .Screenshot("missile-radar-homing-burst")
+            .Do(
+                "note the strike",
+                c =>
+                {
+                    KRVEventManager.RemoveListener(listener);
+                    var now = Damage(c.Get<Pair>().Target);
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"the missile burst {Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position):0.0} m from the Brann's origin and {Vector3.Distance(burstAt, c.Get<Pair>().Shooter.Model.Position):0.0} m from the Strale, passing {closest} from it at the closest, {flight:0.0} s after launch; modules lost {before.Modules - now.Modules}"
+                        )
+                    );
+                }
+            )
+            .Check("the missile stayed guided", _ => !lostGuidance)
+            .Check(
+                "it struck the Brann, off the line of sight",
+                c => Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position) < 5f
+            )
+            .Check(
+                "the Brann's modules were hurt",
+                c => Damage(c.Get<Pair>().Target).Modules < before.Modules
             );
     }
 

@@ -100,6 +100,13 @@ public sealed class VehicleDetectionComponent
     public Vector3 GetPosition() =>
         vehicle is { } owner && owner.Root.IsAlive ? owner.Root.Transform.Position : Vector3.Zero;
 
+    /// <summary>
+    /// The middle of the box round the vehicle's armour: where a homing missile aims, since the
+    /// root stands at ground level and a missile steered there strikes the ground short of it.
+    /// </summary>
+    public Vector3 GetAimPosition() =>
+        _collider is { GameObject.IsAlive: true } box ? box.Transform.Position : GetPosition();
+
     public void Update(float dt)
     {
         if (!_isOn)

@@ -167,6 +167,14 @@ public static class SkillTargets
     public static List<VehicleInitSystem> LivingGroundVehicles()
     {
         var found = new List<VehicleInitSystem>();
+        Collect(found);
+        return found;
+    }
+
+    /// <summary>Fills <paramref name="found"/> with the vehicles <see cref="LivingGroundVehicles"/> lists, in battle order.</summary>
+    public static void Collect(List<VehicleInitSystem> found)
+    {
+        found.Clear();
         if (GameModeManager.IsValid && GameModeManager.Instance!.GetBattlePlayerList().Count > 0)
         {
             foreach (BattlePlayer player in GameModeManager.Instance!.GetBattlePlayerList())
@@ -182,7 +190,7 @@ public static class SkillTargets
                     found.Add(vehicle);
                 }
             }
-            return found;
+            return;
         }
         SceneVehicles.Clear();
         Engine.Scenes.SceneManager.FindObjectsOfType(SceneVehicles);
@@ -194,6 +202,5 @@ public static class SkillTargets
             }
         }
         SceneVehicles.Clear();
-        return found;
     }
 }

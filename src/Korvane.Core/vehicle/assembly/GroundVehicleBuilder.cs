@@ -149,6 +149,7 @@ public static class GroundVehicleBuilder
         // The guns come before the armour: its modules bind to the drive, turret and guns they serve.
         VehicleGunMount.Arm(root, entity, assets.Guns);
         AddSelfExplosions(root, assets);
+        Combat.Radar.VehicleRadarComponent.Attach(root, entity, root.textData.groundAARadarData);
         VehicleHitPoints.Attach(root);
         root.Armour = VehicleArmour.Attach(root);
         AddGearbox(root, entity);

@@ -192,6 +192,9 @@ public sealed class VehicleTextData
     /// <summary>The module guids of the main gun and turret and of the extra guns, in their list order.</summary>
     public Korvane.Data.Vehicle.TankModuleGuid tankModuleGuid = new();
 
+    /// <summary>The air-defence search radar; a vehicle without one leaves <c>hasRadar</c> off.</summary>
+    public Korvane.Combat.Radar.GroundAARadarData groundAARadarData = new();
+
     /// <summary>Casters the vehicle always carries: its crew's skills and any built-in bonus.</summary>
     public Korvane.Combat.Buffs.SerializableBuffCasterRef[] buffRefs = [];
 

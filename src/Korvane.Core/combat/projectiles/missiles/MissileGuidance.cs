@@ -184,7 +184,7 @@ public abstract class MissileGuidanceComponent<TConfig>
     {
         if (entry.EnemyPoint is { vehicle: { IsDestroyed: false } } target)
         {
-            missile.SetDestination(target.GetPosition());
+            missile.SetDestination(target.GetAimPosition());
         }
         else
         {
@@ -211,7 +211,7 @@ public abstract class MissileGuidanceComponent<TConfig>
         if (entry.RadarSystem?.IsIlluminating(target) == true)
         {
             entry.SarhLostTime = 0f;
-            missile.SetDestination(point.GetPosition());
+            missile.SetDestination(point.GetAimPosition());
             if (missile.Phase == EMissilePhase.Inertial)
             {
                 missile.ForcePhase(EMissilePhase.Boost);

@@ -54,13 +54,23 @@ public sealed class TankFire
         Modules.IVehicleBreechModule,
         Modules.IVehicleBarrelModule,
         Modules.IVehicleAmmoReloadModule,
-        Modules.IVehicleAutoReloaderModule
+        Modules.IVehicleAutoReloaderModule,
+        Projectiles.Missiles.IRadarGuidedLauncher
 {
     /// <summary>Newtons per unit of a shell's recoil, applied over one fixed step.</summary>
     public const float RecoilForcePerUnit = 50000f;
 
     readonly List<TankFireTransformInstance> _fireTransforms = [];
     FireBlockReport _blockReport;
+
+    /// <summary>The radar of the vehicle the gun serves; its semi-active missiles home on its lock.</summary>
+    public Projectiles.Missiles.IMissileRadar? Radar =>
+        OwnerVehicle is { IsAlive: true } vehicle
+            ? vehicle
+                .GetComponent<Vehicle.VehicleInitSystem>()
+                ?.Entity?.Get<Radar.VehicleRadarComponent>()
+                ?.Radar
+            : null;
 
     /// <summary>The barrel the next shot leaves from.</summary>
     public int nextFireTransformIndex { get; private set; }

@@ -1,0 +1,168 @@
+using Korvane.App.Events;
+using Korvane.Engine.Input;
+using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.World;
+using Korvane.Input;
+using Korvane.Vehicle;
+
+namespace Korvane.Combat.Radar;
+
+/// <summary>
+/// Carries a ground vehicle's radar: made searching when the vehicle is built, ticked every frame
+/// while it lives, worked by the radar keys on the local player's vehicle and, on a bot's, locked
+/// on what the bot fights, or else on the contact nearest its boresight.
+/// </summary>
+public sealed class VehicleRadarComponent : GameComponent, IUpdatable
+{
+    VehicleInitSystem? _vehicle;
+    readonly List<(InputAction Action, Action<InputActionContext> Handler)> _keys = [];
+
+    public GroundAARadarSystem? Radar { get; private set; }
+
+    /// <summary>Gives the vehicle the radar its tuning describes; nothing when it has none.</summary>
+    public static VehicleRadarComponent? Attach(
+        VehicleInitSystem vehicle,
+        GameEntity entity,
+        GroundAARadarData? data
+    )
+    {
+        if (data is not { hasRadar: true })
+        {
+            return null;
+        }
+        var radar = new GroundAARadarSystem(vehicle, data) { ChaffRemaining = data.chaffCount };
+        radar.SwitchWorkMode();
+        var component = new VehicleRadarComponent { _vehicle = vehicle, Radar = radar };
+        entity.Add(component);
+        return component;
+    }
+
+    public override void AddListeners()
+    {
+        base.AddListeners();
+        if (Radar is { } radar)
+        {
+            radar.OnRadarLockChanged += OnLockChanged;
+        }
+        if (_vehicle is not { IsLocalPlayer: true } || !InputActionManager.IsValid)
+        {
+            return;
+        }
+        InputActionMap keys = InputActionManager.Instance!.gameControl.Radar;
+        Bind(keys, "RadarToggle", _ => Toggle());
+        Bind(keys, "RadarSwitchMode", _ => Radar?.SwitchWorkMode());
+        Bind(keys, "RadarSwitchSignal", _ => Radar?.SwitchSignalMode());
+        Bind(keys, "RadarLock", _ => Radar?.LockTarget());
+        Bind(keys, "RadarSelectTarget", _ => Radar?.CycleSelectTarget());
+        Bind(keys, "RadarCycleRange", _ => Radar?.CycleDisplayRange());
+        Bind(keys, "RadarACM", _ => Radar?.SetACM());
+    }
+
+    void Bind(InputActionMap keys, string name, Action<InputActionContext> handler)
+    {
+        if (keys.FindAction(name) is { } action)
+        {
+            action.Performed += handler;
+            _keys.Add((action, handler));
+        }
+    }
+
+    public override void RemoveListeners()
+    {
+        foreach ((InputAction action, Action<InputActionContext> handler) in _keys)
+        {
+            action.Performed -= handler;
+        }
+        _keys.Clear();
+        if (Radar is { } radar)
+        {
+            radar.OnRadarLockChanged -= OnLockChanged;
+        }
+        base.RemoveListeners();
+    }
+
+    void Toggle()
+    {
+        if (Radar is not { } radar)
+        {
+            return;
+        }
+        if (radar.IsActive)
+        {
+            radar.SetWorkModeOff();
+        }
+        else
+        {
+            radar.SwitchWorkMode();
+        }
+    }
+
+    public void Update(float dt)
+    {
+        if (
+            Radar is not { } radar
+            || _vehicle is not { IsAlive: true, IsLoaded: true, IsDestroyed: false } vehicle
+        )
+        {
+            return;
+        }
+        radar.Tick(dt);
+        if (!vehicle.IsLocalPlayer)
+        {
+            BotLock(radar);
+        }
+    }
+
+    /// <summary>
+    /// A bot's radar locks what the bot fights once it has it as a contact; a bot without a
+    /// target locks the contact nearest its boresight.
+    /// </summary>
+    void BotLock(GroundAARadarSystem radar)
+    {
+        if (
+            Entity?.Get<Ai.IBotTargetProvider>()?.GetCurrentTarget() is Ai.BattleCombatant
+            {
+                Root: VehicleInitSystem wanted
+            }
+        )
+        {
+            if (ReferenceEquals(radar.LockedTarget?.target, wanted))
+            {
+                return;
+            }
+            foreach (RadarContact contact in radar.Contacts)
+            {
+                if (ReferenceEquals(contact.target, wanted))
+                {
+                    radar.LockTarget(contact);
+                    return;
+                }
+            }
+        }
+        if (radar.WorkMode == ERadarWorkMode.SRC && radar.Contacts.Count > 0)
+        {
+            radar.LockTarget();
+        }
+    }
+
+    /// <summary>The player reads a gained or lost lock on the centre line.</summary>
+    void OnLockChanged(int owner, bool locked, int target)
+    {
+        if (_vehicle is not { IsLocalPlayer: true })
+        {
+            return;
+        }
+        var message = RecyclableKRVEvent.Get<CenterInformationEvent>();
+        message.content = LocalizationManager.Get(locked ? "RadarLocked" : "RadarLockLost");
+        KRVEventManager.DispatchEvent(message);
+    }
+
+    public override void OnRecycled()
+    {
+        base.OnRecycled();
+        _vehicle = null;
+        Radar = null;
+        _keys.Clear();
+    }
+}
