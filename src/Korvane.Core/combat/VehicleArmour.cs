@@ -48,16 +48,24 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
         armour._buffs = new BuffContainer();
         armour._buffs.Init(new BuffContainerConfig(armour));
         entity.Add(armour._buffs);
-        armour.TakePieces();
-        VehicleModuleDefaultBinding.BindVehicle(armour);
-        armour.ModuleManager = new VehicleModuleManager();
-        armour.ModuleManager.Init(new VehicleModuleManagerConfig(armour));
-        entity.Add(armour.ModuleManager);
+        bool modules = root.CanEnableModule();
+        armour.TakePieces(modules);
+        if (modules)
+        {
+            VehicleModuleDefaultBinding.BindVehicle(armour);
+            armour.ModuleManager = new VehicleModuleManager();
+            armour.ModuleManager.Init(new VehicleModuleManagerConfig(armour));
+            entity.Add(armour.ModuleManager);
+        }
         armour.Detection = VehicleHitBoxAABBComponent.Generate(armour, armour.PieceBounds());
         return armour;
     }
 
-    void TakePieces()
+    /// <summary>
+    /// Takes the plates and, when the vehicle carries them, the modules from the model's marks; a
+    /// vehicle without modules has their objects switched off, so no shell or view meets them.
+    /// </summary>
+    void TakePieces(bool withModules)
     {
         var plates = new List<ModelHitBox>();
         GameObject.GetComponentsInChildren(plates, includeInactive: true);
@@ -75,6 +83,11 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
         GameObject.GetComponentsInChildren(modules, includeInactive: true);
         foreach (ModelInternalModule marked in modules)
         {
+            if (!withModules)
+            {
+                marked.GameObject.SetActive(false);
+                continue;
+            }
             InternalModule module = marked.GameObject.AddComponent<InternalModule>();
             module.moduleType = (EInternalModuleType)marked.moduleType;
             module.HitPoint = marked.HitPoint;

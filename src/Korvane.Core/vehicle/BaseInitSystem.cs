@@ -57,6 +57,16 @@ public class BaseInitSystem : Behaviour
     public bool IsLocalPlayer => netType == InstanceNetType.LocalPlayer;
 
     /// <summary>
+    /// Whether the vehicle carries internal modules: its own record must be made for module damage,
+    /// and the battle must count modules, or the vehicle stands in the garage, whose armour view
+    /// shows them whatever the last battle's rules. A vehicle built from loose data, without a
+    /// record, follows the battle alone.
+    /// </summary>
+    public bool CanEnableModule() =>
+        (vehicleInfo?.IsSupportModuleMode() ?? true)
+        && (App.Startup.GameDataManager.IsModuleMode || netType == InstanceNetType.Garage);
+
+    /// <summary>
     /// The local player's combatant: the last root given a player's controller, or the spectator
     /// camera the player watches through.
     /// </summary>

@@ -123,11 +123,12 @@ internal static class ArmourScenarios
             )
             .Wait(2)
             .Check(
-                "the targets have armour and modules",
+                modules ? "the targets have armour and modules" : "the targets have armour alone",
                 c =>
                     Tanks(c)
                         .TrueForAll(t =>
-                            Armour(t).Plates.Count > 0 && Armour(t).InternalModules.Count > 0
+                            Armour(t).Plates.Count > 0
+                            && Armour(t).InternalModules.Count > 0 == modules
                         )
             )
             .Do(

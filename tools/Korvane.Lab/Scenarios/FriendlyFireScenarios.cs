@@ -131,9 +131,10 @@ internal static class FriendlyFireScenarios
     {
         LabTank tank = Tanks(context)[target];
         tank.Root.Armour!.ToggleHitBox(true);
-        Vector3 centre = tank
-            .Root.Armour.InternalModules.First(m => m.GameObject.Name == "Engine")
-            .Component!.GetAABBCenterPosition();
+        // A battle of hit points alone leaves the modules out, but their places stay in the model.
+        var parts = new List<Korvane.Engine.Scenes.Transform>();
+        tank.Model.GameObject.GetComponentsInChildren(parts, includeInactive: true);
+        Vector3 centre = parts.First(t => t.GameObject.Name == "Engine").Position;
         Vector3 right = Vector3.Normalize(tank.Model.Right with { Y = 0f });
         new LabMarksman(Tanks(context)[Shooter].Root.GameObject).Fire(
             SolidShot(context),
