@@ -52,7 +52,7 @@ public sealed class VehiclePawnPlayerController
         _onRicocheted = HandleOnRicocheted;
         _onNotBreakDowned = HandleNotBreakDowned;
         _onReloadMaga = _ => OnPressReloadMaga();
-        _onMachineGunStarted = _ => _isSubFirePressed = true;
+        _onMachineGunStarted = context => _isSubFirePressed = !PressIsThePanels(context.Control);
         _onMachineGunCanceled = _ => _isSubFirePressed = false;
         _onNextZoom = _ => OnNextZoomPerformed();
         _onXray = _ => ToggleXRay();
@@ -468,6 +468,7 @@ public sealed class VehiclePawnPlayerController
         _guidance = null;
         AutoSubstituteCrew = false;
         _isSubFirePressed = false;
+        _mainPressIsPanels = false;
         _isXRay = false;
         _xRayVisibleBeforeZoom = false;
         _lastCollisionTime = float.NegativeInfinity;
@@ -481,7 +482,7 @@ public sealed class VehiclePawnPlayerController
         {
             // On a touch screen the fire buttons of the HUD fire; a click anywhere must not.
             bool touch = InputActionManager.IsTouchScreen;
-            if (!touch && controls.Ground_MainGunFire.IsPressed())
+            if (!touch && IsMainFireHeld(controls.Ground_MainGunFire))
             {
                 TryMainFire();
             }
@@ -514,6 +515,33 @@ public sealed class VehiclePawnPlayerController
         _fireLock?.Tick();
         _fireAssist?.OnUpdated();
     }
+
+    bool _mainPressIsPanels;
+
+    /// <summary>
+    /// Whether the main trigger is held for the gun: a mouse press that landed on a panel is the
+    /// panel's until it is let go, so a click on a HUD button never fires.
+    /// </summary>
+    internal bool IsMainFireHeld(InputAction fire)
+    {
+        if (!fire.IsPressed())
+        {
+            _mainPressIsPanels = false;
+            return false;
+        }
+        if (fire.WasPressedThisFrame())
+        {
+            _mainPressIsPanels = PressIsThePanels(fire.ActiveControl);
+        }
+        return !_mainPressIsPanels;
+    }
+
+    /// <summary>Tells whether a new press is a click on a panel rather than a pull of a trigger.</summary>
+    internal static Func<bool> PointerOverPanel { get; set; } =
+        Ui.Framework.UIEventUtil.IsPointerOverUI;
+
+    static bool PressIsThePanels(InputControl? control) =>
+        control?.Device is Mouse && PointerOverPanel();
 
     void ToggleFireLock()
     {

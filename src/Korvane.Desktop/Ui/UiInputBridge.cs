@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Desktop.Input;
+using Korvane.Engine.Input;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Events;
 using Raylib_cs;
@@ -10,6 +11,9 @@ namespace Korvane.Desktop.Ui;
 internal sealed class UiInputBridge
 {
     private const int MousePointerId = 0;
+
+    // Where the pointer stands for the panels while the game holds the cursor: off every panel.
+    private static readonly Vector2 ParkedPointer = new(-100000f, -100000f);
 
     private static readonly (KeyboardKey Device, UiKey Ui)[] KeyMap =
     [
@@ -47,23 +51,10 @@ internal sealed class UiInputBridge
     {
         KeyModifiers mods = Modifiers();
         FrameEvents frame = WindowEvents.Frame;
-        // Presses and releases are replayed in the order and at the places they were seen, so a
-        // click shorter than the frame still lands on what was under the pointer.
-        foreach (MouseChange change in frame.MouseChanges)
-        {
-            if (change.Button > 2)
-                continue;
-            MoveTo(change.Position);
-            if (change.Down)
-                _screen.PointerDown(MousePointerId, change.Position, change.Button, mods);
-            else
-                _screen.PointerUp(MousePointerId, change.Position, change.Button, mods);
-        }
-        Vector2 mouse = Raylib.GetMousePosition();
-        MoveTo(mouse);
-        Vector2 wheel = frame.Wheel;
-        if (wheel != Vector2.Zero)
-            _screen.Wheel(MousePointerId, mouse, new Vector2(wheel.X, -wheel.Y));
+        if (InputSystem.Current.Mouse.CursorLocked)
+            PollCaptured(frame, mods);
+        else
+            PollPointer(frame, mods);
         // Presses come from the window's queue, so a tap shorter than a frame is not lost.
         foreach (KeyboardKey key in frame.KeysPressed)
         {
@@ -81,6 +72,40 @@ internal sealed class UiInputBridge
         {
             if ((mods & KeyModifiers.Control) == 0)
                 _screen.TextInput(c);
+        }
+    }
+
+    private void PollPointer(FrameEvents frame, KeyModifiers mods)
+    {
+        // Presses and releases are replayed in the order and at the places they were seen, so a
+        // click shorter than the frame still lands on what was under the pointer.
+        foreach (MouseChange change in frame.MouseChanges)
+        {
+            if (change.Button > 2)
+                continue;
+            MoveTo(change.Position);
+            if (change.Down)
+                _screen.PointerDown(MousePointerId, change.Position, change.Button, mods);
+            else
+                _screen.PointerUp(MousePointerId, change.Position, change.Button, mods);
+        }
+        Vector2 mouse = Raylib.GetMousePosition();
+        MoveTo(mouse);
+        Vector2 wheel = frame.Wheel;
+        if (wheel != Vector2.Zero)
+            _screen.Wheel(MousePointerId, mouse, new Vector2(wheel.X, -wheel.Y));
+    }
+
+    // A captured cursor is hidden and belongs to the game (its buttons fire, its wheel zooms), so
+    // the panels see no pointer: a press lands on no button, however far the hidden pointer has
+    // wandered. Releases still arrive, so a button held when the cursor was taken lets go.
+    private void PollCaptured(FrameEvents frame, KeyModifiers mods)
+    {
+        MoveTo(ParkedPointer);
+        foreach (MouseChange change in frame.MouseChanges)
+        {
+            if (change.Button <= 2 && !change.Down)
+                _screen.PointerUp(MousePointerId, ParkedPointer, change.Button, mods);
         }
     }
 

@@ -54,4 +54,37 @@ public sealed class StockSoundTests
         // With no noise the voice is periodic: a whole number of firings fits, so the seam is smooth.
         Assert.InRange(MathF.Abs(samples[0] - samples[^1]), 0, 0.05f);
     }
+
+    [Theory]
+    // the line, the value the game sends, the recording it must pick
+    [InlineData("voice/halden/aps", 2f, "voice_halden_aps_hit.wav")]
+    [InlineData("voice/halden/aps", 3f, "voice_halden_aps_miss.wav")]
+    [InlineData("voice/varessa/aps", 2f, "voice_varessa_aps_hit.wav")]
+    [InlineData("voice/varessa/aps", 3f, "voice_varessa_aps_miss.wav")]
+    [InlineData("voice/varessa/hatch", 1f, "voice_varessa_hatch_open.wav")]
+    [InlineData("voice/varessa/hatch", 0f, "voice_varessa_hatch_shut.wav")]
+    public void A_crew_line_with_two_outcomes_picks_exactly_the_recording_of_the_outcome(
+        string line,
+        float value,
+        string recording
+    )
+    {
+        var description = SoundPackage.Read(
+            Path.Combine(StockContent.Root, "sounds", "stock.sounds.json")
+        );
+        var sound = description.Events.Single(e => (string?)e["name"] == line);
+        float top = sound["parameters"]!.AsArray().Max(p => (float)p!["max"]!);
+        var heard = new List<string>();
+        foreach (var layer in sound["layers"]!.AsArray())
+        {
+            var when = layer!["when"]!;
+            float min = (float)when["min"]!;
+            float max = (float)when["max"]!;
+            if (value >= min && (value < max || (max >= top && value <= top)))
+            {
+                heard.AddRange(layer["samples"]!.AsArray().Select(n => (string)n!));
+            }
+        }
+        Assert.Equal([recording], heard);
+    }
 }

@@ -10,6 +10,8 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
 using Korvane.Lab.Hosting;
@@ -44,6 +46,126 @@ internal static class HudScenarios
         yield return Sight();
         yield return UserSight();
         yield return Dispersion();
+        yield return PanelClick();
+    }
+
+    /// <summary>
+    /// A press of the left button on a HUD button is the button's: the gun stays silent until that
+    /// press is let go, and the next press over open ground fires.
+    /// </summary>
+    public static Scenario PanelClick()
+    {
+        int shots = 0;
+        Vector2 button = Vector2.Zero;
+        return new Scenario(
+            "hud-click-no-shot",
+            "The player holds the left button down on the HUD's medical kit button for a second and no shell leaves the gun; a press over open ground then fires it.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                InstallUi(context);
+                var ground = context.Set(ProvingGround.Build());
+                var player = ground.SpawnPoint(0f, -40f);
+                var enemy = ground.SpawnPoint(0f, -40f + RangeMetres);
+                context.Set(new Aim());
+                context.Set(
+                    new Spawns(
+                        LabTank.SpawnAsync(Brann, player, 0f, CancellationToken.None),
+                        LabTank.SpawnAsync(
+                            Brann,
+                            enemy,
+                            90f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot,
+                            team: 1
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil("both tanks are built from their package", BothBuilt, 600)
+            .Do(
+                "open the HUD behind the player and lay the gun on the enemy",
+                context =>
+                {
+                    var player = Player(context);
+                    new GameObject("Panels").AddComponent<UXmlUIManager>();
+                    var camera = new GameObject("Camera");
+                    camera.AddComponent<Camera>();
+                    var aiming = camera.AddComponent<AimingCamera>();
+                    aiming.From = player.Body.Transform;
+                    aiming.Target = () => AimPoint(context);
+                    VehicleHud.Open(player.Root);
+                    LayOn(context, new Vector2(0f, 1.1f), onFlank: false);
+                    player.Root.MainGun!.OnBulletFired.AddListener(_ => shots++);
+                }
+            )
+            .WaitUntil("the gun is laid on the enemy", Laid, 20)
+            .WaitUntil(
+                "the gun is loaded",
+                context => Player(context).Root.MainGun!.IsReloaded(),
+                10
+            )
+            .WaitUntil(
+                "the medical kit button shows",
+                _ =>
+                    StartScenarios.Find<Button>("gen_MedKit") is { } kit
+                    && kit.WorldBound.Width > 0,
+                10
+            )
+            .Do(
+                "press the left button on the medical kit button",
+                context =>
+                {
+                    var kit = StartScenarios.Find<Button>("gen_MedKit")!;
+                    var bound = kit.WorldBound;
+                    var scale = kit.Panel?.Scale ?? 1f;
+                    button =
+                        new Vector2(bound.X + bound.Width / 2, bound.Y + bound.Height / 2) * scale;
+                    UiSystem.Screen.PointerMove(0, button);
+                    UiSystem.Screen.PointerDown(0, button, 0, KeyModifiers.None);
+                    context.Keys.HoldButton(MouseButton.Left);
+                }
+            )
+            .Wait(0.5)
+            .Do(
+                "slide off the button with the left button still down",
+                _ => UiSystem.Screen.PointerMove(0, new Vector2(640f, 200f))
+            )
+            .Wait(0.5)
+            .Do(
+                "let go",
+                context =>
+                {
+                    context.Keys.ReleaseButton(MouseButton.Left);
+                    UiSystem.Screen.PointerUp(0, new Vector2(640f, 200f), 0, KeyModifiers.None);
+                }
+            )
+            .Wait(0.3)
+            .Check(
+                "the click on the button fired nothing",
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{shots} shots while the button at ({button.X:0}, {button.Y:0}) was held"
+                        )
+                    );
+                    return shots == 0 && UiSystem.Screen.IsPointerOverUi() is false;
+                }
+            )
+            .Do("press over open ground", context => context.Keys.HoldButton(MouseButton.Left))
+            .Wait(0.3)
+            .Do("let go of the trigger", context => context.Keys.ReleaseButton(MouseButton.Left))
+            .Wait(0.5)
+            .Check(
+                "the press over open ground fired the gun",
+                context =>
+                {
+                    context.Note(FormattableString.Invariant($"{shots} shot after the open press"));
+                    return shots == 1;
+                }
+            );
     }
 
     /// <summary>With the dispersion rule, the dot ring round the gun's aim turns green as the gun reloads.</summary>

@@ -33,6 +33,9 @@ public static class CrewVoiceLines
         8750f,
     ];
 
+    /// <summary>The protection's line: 2 when its charge stopped the threat, 3 when it missed.</summary>
+    public static int InterceptionLine(bool successful) => successful ? 2 : 3;
+
     public static int CrewRoleIndex(InternalModule module) =>
         module.isCommander ? 0
         : module.isDriver ? 1

@@ -73,8 +73,9 @@ public sealed class PlayerCrewVoice
         };
         _onKilled = killed => Crew()?.PlayKillEffect(RankOf(killed));
         _onLost = _ => Crew()?.PlayVoice(CrewVoiceType.VehicleDestroyed);
-        // The protection's line: 1 when the charge stopped the threat, 0 when it did not.
-        _onIntercepted = shot => Crew()?.PlayVoice(CrewVoiceType.Aps, shot.isSuccessful ? 1 : 0);
+        _onIntercepted = shot =>
+            Crew()
+                ?.PlayVoice(CrewVoiceType.Aps, CrewVoiceLines.InterceptionLine(shot.isSuccessful));
         _onShot = _ => Crew()?.PlayVoice(CrewVoiceType.ShotFired);
         _onShellChosen = _ => SayShellChosen();
         _onSingleLoaded = _ =>

@@ -94,6 +94,7 @@ public static class GroundVehicleBuilder
         await root.ApplySRPMat(isSmoothness: true);
         if (!model.IsAlive)
         {
+            GameLog.Error(LogModule.Vehicle, FailedToInitialize);
             return null;
         }
         try
@@ -126,6 +127,7 @@ public static class GroundVehicleBuilder
         }
         if (!model.IsAlive)
         {
+            GameLog.Error(LogModule.Vehicle, FailedToInitialize);
             return null;
         }
         var entity = world.CreateEntity(model.Transform);
@@ -332,6 +334,9 @@ public static class GroundVehicleBuilder
             }
         }
     }
+
+    /// <summary>The line of a build whose vehicle went while it was being built.</summary>
+    public const string FailedToInitialize = "Failed to initialize vehicle";
 
     private static void Refuse(string assetGuid, string problem) =>
         GameLog.Error(
