@@ -39,6 +39,7 @@ public sealed class NameSpreaderTests
     {
         float[] shifts = Spread(new Vector2(10, 108), new Vector2(0, 160), new Vector2(5, 100));
 
-        Assert.Equal([Line, 0f, 0f], shifts);
+        // Just clear of the upper name: its bottom (114) and the gap, from 108.
+        Assert.Equal([7f, 0f, 0f], shifts);
     }
 }

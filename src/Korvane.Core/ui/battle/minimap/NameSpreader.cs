@@ -4,8 +4,9 @@ namespace Korvane.Ui.Battle.Minimap;
 
 /// <summary>
 /// Keeps the names beside map units from covering one another: each name, in order from the top
-/// of the map down, takes the first free line at or near its unit, a line below before a line
-/// above; a name with no free line within reach is hidden until its neighbours move apart.
+/// of the map down, keeps its place beside its unit when that is free, else moves just clear of a
+/// name in its way, below before above; a name with no room within reach is hidden until its
+/// neighbours move apart.
 /// </summary>
 public sealed class NameSpreader
 {
@@ -62,21 +63,48 @@ public sealed class NameSpreader
         return byY != 0 ? byY : _at[a].X.CompareTo(_at[b].X);
     }
 
+    /// <summary>
+    /// Its own line when free, else the nearest free place just below or just above a name in
+    /// its way, below first on a tie, within <see cref="MaxLines"/> and a half lines.
+    /// </summary>
     float FirstFreeShift(Vector2 at, Vector2 size)
     {
-        float line = size.Y + Gap;
-        for (int step = 0; step <= 2 * MaxLines; step++)
+        if (IsFree(at, at + size))
         {
-            // 0, +1, −1, +2, −2 lines.
-            int lines = (step + 1) / 2 * (step % 2 == 1 ? 1 : -1);
-            float shift = lines * line;
-            var min = at with { Y = at.Y + shift };
-            if (IsFree(min, min + size))
-            {
-                return shift;
-            }
+            return 0f;
         }
-        return float.NaN;
+        float reach = (MaxLines + 0.5f) * (size.Y + Gap);
+        float best = float.NaN;
+        foreach ((Vector2 otherMin, Vector2 otherMax) in _placed)
+        {
+            if (at.X >= otherMax.X + Gap || otherMin.X >= at.X + size.X + Gap)
+            {
+                continue;
+            }
+            TryShift(otherMax.Y + Gap - at.Y, at, size, reach, ref best);
+            TryShift(otherMin.Y - Gap - size.Y - at.Y, at, size, reach, ref best);
+        }
+        return best;
+    }
+
+    void TryShift(float shift, Vector2 at, Vector2 size, float reach, ref float best)
+    {
+        float distance = MathF.Abs(shift);
+        if (
+            distance > reach
+            || (
+                !float.IsNaN(best)
+                && (distance > MathF.Abs(best) || (distance == MathF.Abs(best) && shift < best))
+            )
+        )
+        {
+            return;
+        }
+        var min = at with { Y = at.Y + shift };
+        if (IsFree(min, min + size))
+        {
+            best = shift;
+        }
     }
 
     bool IsFree(Vector2 min, Vector2 max)
