@@ -99,7 +99,7 @@ public static class BattleFeed
                 NameOf(victim)
             );
 
-    static string NameOf(BaseInitSystem vehicle) =>
+    internal static string NameOf(BaseInitSystem vehicle) =>
         vehicle.vehicleInfo?.GetDisplayName() is { Length: > 0 } name
             ? vehicle.playerName + " (" + name + ")"
             : vehicle.playerName;

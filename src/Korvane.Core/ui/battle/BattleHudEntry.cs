@@ -16,6 +16,7 @@ public static class BattleHudEntry
         _ = GameModeManagerHud.Shared;
         BattleIdentities.Listen();
         BattleFeed.Listen();
+        BattleAssists.Listen();
     }
 
     /// <summary>

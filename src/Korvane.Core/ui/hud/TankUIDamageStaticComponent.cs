@@ -1,12 +1,14 @@
 using System.Globalization;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
+using Korvane.Ui.Battle;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ui.Hud;
 
 /// <summary>
-/// The player's damage dealt and kept out, and kills, and a kill counter that shows for 2.5 s after
+/// The player's damage dealt and kept out, kills and assists, and a kill counter that shows for 2.5 s after
 /// the latest kill.
 /// </summary>
 public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
@@ -16,6 +18,7 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
 
     private readonly Action<int, int> _onTotalChanged;
     private readonly Action<int, int> _onDestroyedChanged;
+    private readonly Action<BaseInitSystem> _onAssist;
     private IPawn? _pawn;
     private float _flashLeft;
 
@@ -23,6 +26,7 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
     {
         _onTotalChanged = (_, _) => RefreshTotals();
         _onDestroyedChanged = OnDestroyedChanged;
+        _onAssist = _ => RefreshTotals();
     }
 
     public override void OnActivate()
@@ -41,6 +45,7 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
             pawn.totalDestroyed.OnValueChanged += _onDestroyedChanged;
             pawn.totalBlockDamage.OnValueChanged += _onTotalChanged;
         }
+        BattleAssists.Earned += _onAssist;
         // A HUD opened again over a vehicle that has fought shows what it has done, not the layout's zeros.
         RefreshTotals();
     }
@@ -53,6 +58,7 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
             pawn.totalDestroyed.OnValueChanged -= _onDestroyedChanged;
             pawn.totalBlockDamage.OnValueChanged -= _onTotalChanged;
         }
+        BattleAssists.Earned -= _onAssist;
         _pawn = null;
         base.RemoveListeners();
     }
@@ -89,6 +95,10 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
         if (view.TotalDestroy is { } destroyed)
         {
             destroyed.Text = HudText.Integer(pawn.totalDestroyed.value);
+        }
+        if (view.TotalAssist is { } assists)
+        {
+            assists.Text = HudText.Integer(BattleAssists.Of(vehicleInitSystem));
         }
     }
 

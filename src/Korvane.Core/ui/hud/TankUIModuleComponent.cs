@@ -70,9 +70,14 @@ public sealed class TankUIModuleComponent : TankUIComponent, IQuarterTickable
         {
             _internalModules.AddRange(armour.InternalModules);
         }
-        bool moduleArea = GameDataManager.IsModuleMode && _modules is not null;
+        // A vehicle built without internal modules has nothing to repair and no crew to treat.
+        bool moduleArea =
+            GameDataManager.IsModuleMode && _modules is not null && _internalModules.Count > 0;
         HudDisplay.SetShown(view?.ModuleDamage, moduleArea);
-        HudDisplay.SetShown(view?.MedKitRow, moduleArea && !IsAutoSubstituteCrew);
+        HudDisplay.SetShown(
+            view?.MedKitRow,
+            moduleArea && !IsAutoSubstituteCrew && HasCrew(_internalModules)
+        );
         for (int i = 0; i < SlotCount; i++)
         {
             _repairFills[i] = view?.RepairKit?.Q<Element>(SlotName(i));
@@ -231,6 +236,18 @@ public sealed class TankUIModuleComponent : TankUIComponent, IQuarterTickable
                 icon.Tint = tint;
             }
         }
+    }
+
+    private static bool HasCrew(IReadOnlyList<InternalModule> modules)
+    {
+        foreach (InternalModule module in modules)
+        {
+            if (module.IsCrew)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Services;
 using Korvane.Ui.Battle.Identity;
@@ -289,6 +290,35 @@ public sealed class MinimapTests : IDisposable
         friend.baseInitSystem!.MarkVehicleDestroyed();
         _battle.Run(0.1);
         Assert.Null(units.Selected);
+    }
+
+    [Fact]
+    public void Tactical_names_of_units_standing_together_take_separate_lines_and_return_as_they_part()
+    {
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new Mesh { Bounds = new Bounds(Vector3.Zero, new Vector3(1000, 10, 1000)) };
+        Identity[] allies =
+        [
+            Vehicle(team: 0, new Vector3(100, 0, 100)),
+            Vehicle(team: 0, new Vector3(102, 0, 101)),
+            Vehicle(team: 0, new Vector3(99, 0, 98)),
+        ];
+        var hud = _battle.Hud();
+        var map = BattlePanels.Child<Korvane.Ui.Battle.Hud.GameModeTacticalMapXmlComponent>(hud);
+        map.Show();
+        _battle.Run(0.6);
+        var units = map.Units!;
+        Label NameOf(Identity unit) =>
+            units.IconOf(unit)!.Q<Label>(className: TacticalVehicleTrackPlugin.NameClass)!;
+
+        var lines = allies.Select(a => NameOf(a).Style.TranslateY ?? 0f).ToArray();
+        Assert.Equal(3, lines.Distinct().Count());
+        Assert.All(allies, a => Assert.NotEqual(Display.None, NameOf(a).Style.Display));
+
+        allies[1].baseInitSystem!.Transform.Position = new Vector3(-300, 0, -300);
+        allies[2].baseInitSystem!.Transform.Position = new Vector3(300, 0, -300);
+        _battle.Run(0.3);
+        Assert.All(allies, a => Assert.Equal(0f, NameOf(a).Style.TranslateY ?? 0f));
     }
 
     private sealed class SupplyPoint(Vector3 at) : Korvane.Ui.Battle.SceneItems.ISceneItemUI

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.App.Events;
 using Korvane.Battle;
 using Korvane.Framework.Events;
@@ -7,8 +8,9 @@ using Korvane.Ui.Framework;
 namespace Korvane.Ui.Battle.Hud;
 
 /// <summary>
-/// The battle's result over the HUD: victory or defeat, and Next, which leaves the battle. While
-/// it shows it frees the cursor and answers the back key before anything opened earlier.
+/// The battle's result over the HUD: victory or defeat with the player's kills, assists and
+/// damage, and Next, which leaves the battle. While it shows it frees the cursor and answers the
+/// back key before anything opened earlier.
 /// </summary>
 public sealed class GameModeVictoryDefeatXmlComponent : GameModeXmlComponent
 {
@@ -75,6 +77,7 @@ public sealed class GameModeVictoryDefeatXmlComponent : GameModeXmlComponent
         _isResultVisible = true;
         HudDisplay.SetShown(v.VictoryLabel, evt.IsVictory);
         HudDisplay.SetShown(v.DefeatLabel, !evt.IsVictory);
+        HudDisplay.SetText(v.ResultStats, StatsText(evt.Kills, BattleAssists.Total, evt.Damage));
         if (v.ResultAccent is { } accent)
         {
             accent.RemoveClass(VictoryAccentClass);
@@ -99,6 +102,24 @@ public sealed class GameModeVictoryDefeatXmlComponent : GameModeXmlComponent
             ExitEvent.Instance.AddListener(OnBack);
         }
     }
+
+    /// <summary>The player's battle in one line: "KILLS 3 · ASSISTS 1 · DAMAGE 1200".</summary>
+    public static string StatsText(int kills, int assists, int damage) =>
+        string.Concat(
+            LocalizationManager.Get("DestroyTitle"),
+            " ",
+            kills.ToString(CultureInfo.InvariantCulture),
+            StatsSeparator,
+            LocalizationManager.Get("HudAssists"),
+            " ",
+            assists.ToString(CultureInfo.InvariantCulture),
+            StatsSeparator,
+            LocalizationManager.Get("DamageTitle"),
+            " ",
+            damage.ToString(CultureInfo.InvariantCulture)
+        );
+
+    const string StatsSeparator = "   \u00b7   ";
 
     /// <summary>Takes every back press from the result until the battle is left: a second press during the fade changes nothing.</summary>
     void OnBack(ExitContext context)

@@ -43,7 +43,20 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
     static readonly UiColor PathColor = HudColor.FromUnit(0.4f, 0.6f, 1f, 0.7f);
     static readonly UiColor MarkerColor = HudColor.FromUnit(1f, 0.3f, 0.3f, 0.8f);
 
+    /// <summary>Where a name sits beside its icon: past its right edge, centred on a 14 px line.</summary>
+    const float NameOffsetX = 3f;
+    const float NameHalfLine = 7f;
+
+    /// <summary>A name's width before its first layout, pixels per character.</summary>
+    const float NameCharWidth = 6f;
+
     float _iconPx;
+    readonly Dictionary<Element, Label> _names = [];
+    readonly NameSpreader _spreader = new();
+    readonly List<Label> _shownNames = [];
+    Vector2[] _nameAt = [];
+    Vector2[] _nameSize = [];
+    float[] _nameShift = [];
 
     readonly Dictionary<Element, Identity.Identity> _units = [];
     readonly Dictionary<BaseInitSystem, Vector3> _orders = [];
@@ -71,6 +84,7 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
         SelectVehicle(null);
         _orders.Clear();
         base.Stop();
+        _names.Clear();
     }
 
     public override void Pause()
@@ -153,6 +167,7 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
         };
         name.AddClass(NameClass);
         root.Add(name);
+        _names[root] = name;
         if (_iconPx > 0f)
         {
             SetSize(root, _iconPx);
@@ -212,6 +227,14 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
 
     protected override void OnIconRemoved(Identity.Identity identity)
     {
+        foreach ((Element icon, Label name) in _names)
+        {
+            if (icon.Parent is null)
+            {
+                _names.Remove(icon);
+                break;
+            }
+        }
         if (identity.baseInitSystem is { } vehicle)
         {
             _orders.Remove(vehicle);
@@ -288,6 +311,7 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
             RefreshIconSize(host);
         }
         base.Tick(deltaTime);
+        SpreadNames();
         // A picked unit knocked out meanwhile can take no more orders.
         if (Selected is { } picked && (!picked.IsAlive || picked.IsDestroyed))
         {
@@ -319,6 +343,64 @@ public sealed class TacticalVehicleTrackPlugin : MinimapVehicleTrackPlugin
         if (_arrived.Count > 0)
         {
             Host?.Overlay.MarkDirtyRepaint();
+        }
+    }
+
+    /// <summary>
+    /// Moves the names of units that stand close off one another, a line up or down, and hides
+    /// those with no room; shown again as the units part.
+    /// </summary>
+    void SpreadNames()
+    {
+        _shownNames.Clear();
+        foreach ((Element icon, Label name) in _names)
+        {
+            if (icon.Parent is not null && HudDisplay.IsShown(icon))
+            {
+                _shownNames.Add(name);
+            }
+        }
+        int count = _shownNames.Count;
+        if (_nameAt.Length < count)
+        {
+            _nameAt = new Vector2[count];
+            _nameSize = new Vector2[count];
+            _nameShift = new float[count];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            Label name = _shownNames[i];
+            Element icon = name.Parent!;
+            float iconSize = _iconPx > 0f ? _iconPx : 0f;
+            _nameAt[i] = new Vector2(
+                (icon.Style.TranslateX ?? 0f) + iconSize + NameOffsetX,
+                (icon.Style.TranslateY ?? 0f) + iconSize / 2f - NameHalfLine
+            );
+            float width = name.ResolvedWidth;
+            float height = name.ResolvedHeight;
+            _nameSize[i] = new Vector2(
+                width > 0f ? width : name.Text.Length * NameCharWidth,
+                height > 0f ? height : 2f * NameHalfLine
+            );
+        }
+        _spreader.Spread(
+            _nameAt.AsSpan(0, count),
+            _nameSize.AsSpan(0, count),
+            _nameShift.AsSpan(0, count)
+        );
+        for (int i = 0; i < count; i++)
+        {
+            Label name = _shownNames[i];
+            float shift = _nameShift[i];
+            bool room = !float.IsNaN(shift);
+            if (HudDisplay.IsShown(name) != room)
+            {
+                HudDisplay.SetShown(name, room);
+            }
+            if (room && name.Style.TranslateY != shift)
+            {
+                name.Style.TranslateY = shift;
+            }
         }
     }
 

@@ -1,0 +1,68 @@
+using Korvane.App.Startup;
+using Korvane.Combat;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Services;
+using Korvane.Framework.World;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
+using Korvane.Vehicle;
+
+namespace Korvane.Core.Tests.ui.hud;
+
+/// <summary>The HUD over a vehicle that was built without internal modules.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class ModulelessVehicleHudTests : IDisposable
+{
+    private readonly ShippedPanels _panels = new();
+    private readonly EDamageMode _mode = GameDataManager.DamageMode;
+    private readonly GameObject _tank = new("tank");
+
+    public void Dispose()
+    {
+        VehicleHud.Close();
+        GameObject.DestroyImmediate(_tank);
+        GameDataManager.DamageMode = _mode;
+        _panels.Dispose();
+    }
+
+    [Theory]
+    [InlineData(EDamageMode.ModuleBased, true)]
+    [InlineData(EDamageMode.HybridHealthModuleBased, true)]
+    [InlineData(EDamageMode.HealthBased, true)]
+    [InlineData(EDamageMode.ModuleBased, false)]
+    public void Without_modules_the_kits_and_the_module_view_stay_hidden_and_the_crew_reads_none(
+        EDamageMode mode,
+        bool withArmour
+    )
+    {
+        GameDataManager.DamageMode = mode;
+        var vehicle = _tank.AddComponent<VehicleInitSystem>();
+        vehicle.SetEntity(GameWorldRunner.World!.CreateEntity(_tank.Transform));
+        vehicle.Entity!.Activate();
+        if (withArmour)
+        {
+            Assert.Empty(VehicleArmour.Attach(vehicle)!.InternalModules);
+        }
+
+        VehicleHud.Open(vehicle);
+        for (int i = 0; i < 30; i++)
+        {
+            _panels.Frame(0.04);
+        }
+
+        var tank = (TankUICtrl)VehicleHud.Panel(UXmlUIEnum.TANK_UI)!;
+        Assert.Equal(Display.None, tank.GetView()!.ModuleDamage!.Style.Display);
+        Assert.Equal(Display.None, tank.GetView()!.MedKitRow!.Style.Display);
+        var shared = (VehicleBaseUICtrl)VehicleHud.Panel(UXmlUIEnum.VEHICLE_BASE_UI)!;
+        var view = shared.GetView()!;
+        Assert.Equal(Display.None, view.SelfCameraMask!.Style.Display);
+        if (GameDataManager.IsModuleMode)
+        {
+            Assert.All(
+                [view.Driver!, view.Gunner!, view.Reloader!],
+                c => Assert.Equal("\u2013", c.Text)
+            );
+        }
+    }
+}
