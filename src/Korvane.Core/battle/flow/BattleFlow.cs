@@ -28,9 +28,13 @@ public static class BattleFlow
 
     static int s_battles;
 
-    /// <summary>Makes the set-up screens' Start begin battles and the end of a mode lead back to the garage.</summary>
+    /// <summary>
+    /// Puts the player's battle configuration in force, and makes the set-up screens' Start begin
+    /// battles and the end of a mode lead back to the garage.
+    /// </summary>
     public static void Install()
     {
+        Config.BattleConfigFile.Load(Config.BattleConfigFile.Storage);
         BattleLauncher.Launch = LaunchAsync;
         App.Boot.StartUp.EnterGarage = EnterGarageAsync;
         GameModeManager.SceneLoader = LoadMapAsync;
