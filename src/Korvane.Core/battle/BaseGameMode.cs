@@ -1,7 +1,9 @@
 using Korvane.App.Events;
 using Korvane.App.Settings;
+using Korvane.Assets.Entry;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Ui.Framework;
 
 namespace Korvane.Battle;
 
@@ -88,7 +90,10 @@ public abstract class BaseGameMode
     /// <summary>Called once when the manager starts the mode.</summary>
     public abstract void OnStartNode();
 
-    /// <summary>The battle log follows the chat and the mode's reports.</summary>
+    /// <summary>
+    /// The battle log follows the chat and the mode's reports; the back key, when nothing opened
+    /// later takes it, asks to leave the battle.
+    /// </summary>
     public virtual void AddListeners()
     {
         if (_listening)
@@ -98,6 +103,7 @@ public abstract class BaseGameMode
         _listening = true;
         KRVEventManager.AddListener<BattleChatReceiveEvent>(OnBattleChatReceived);
         KRVEventManager.AddListener<GameModeInformationEvent>(OnGameModeInformation);
+        ExitEvent.Instance.AddListener(OnHandleExitCallback);
     }
 
     /// <summary>Stops the running plugins, then removes the mode's listeners.</summary>
@@ -116,7 +122,22 @@ public abstract class BaseGameMode
             _listening = false;
             KRVEventManager.RemoveListener<BattleChatReceiveEvent>(OnBattleChatReceived);
             KRVEventManager.RemoveListener<GameModeInformationEvent>(OnGameModeInformation);
+            ExitEvent.Instance.RemoveListener(OnHandleExitCallback);
         }
+    }
+
+    // While the pause menu exists it owns the key; during a scene load the press is ignored.
+    static void OnHandleExitCallback(ExitContext context)
+    {
+        if (
+            AssetBundleManager.IsLoadingScene
+            || Ui.Battle.Menu.GameModeMenuXmlComponent.IsMenuLoaded
+            || !context.TryUse()
+        )
+        {
+            return;
+        }
+        GameModeManager.Instance?.TryExitGameMode();
     }
 
     /// <summary>Called when the manager leaves the mode, before its listeners go.</summary>

@@ -4,6 +4,7 @@ using Korvane.App.Startup;
 using Korvane.Data.Map;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
@@ -270,6 +271,20 @@ public sealed class GameModeManager : IManager<GameModeManager>
     }
 
     public void ExitGameMode() => ExitGameMode(goOn: true);
+
+    /// <summary>Asks the player to confirm, then leaves the running mode.</summary>
+    public void TryExitGameMode() =>
+        Ui.Dialog.GameDialog.ShowConfirm(
+            LocalizationManager.Get("ExitModeConfirm"),
+            confirmed =>
+            {
+                if (confirmed)
+                {
+                    ExitGameMode();
+                }
+            },
+            hasCancel: true
+        );
 
     /// <summary>
     /// Leaves the running mode: time runs again, its panels close, its players go, and unless

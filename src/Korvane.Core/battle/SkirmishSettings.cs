@@ -18,7 +18,8 @@ public sealed record SkirmishSettings : ModeSettings
     public const int LowestVehicleTypes = 1;
     public const int HighestVehicleTypes = 50;
 
-    public TeamManager.Team Team { get; init; } = TeamManager.Team.red;
+    /// <summary>"red", "blue" or "Random", drawn at every battle.</summary>
+    public string Team { get; init; } = TeamChoice.Red;
     public int FriendTankNum { get; init; } = 5;
     public int EnemyTankNum { get; init; } = 5;
     public int FriendMinRank { get; init; } = LowestRank;
@@ -28,6 +29,9 @@ public sealed record SkirmishSettings : ModeSettings
     public int FriendScoreToEnd { get; init; } = 50;
     public int EnemyScoreToEnd { get; init; } = 50;
     public bool IsInfinite { get; init; }
+
+    /// <summary>Whether the bots may drive artillery (rank strategy).</summary>
+    public bool IsArtillery { get; init; }
 
     /// <summary>Most different vehicles the bots of one side draw from, chosen anew for each battle (rank strategy).</summary>
     public int MaxGroundVehicleTypes { get; init; } = 10;
@@ -43,6 +47,10 @@ public sealed record SkirmishSettings : ModeSettings
 
     public bool SameQueueForBothTeams { get; init; } = true;
 
+    /// <summary>The side the player fights for in one battle.</summary>
+    public TeamManager.Team ResolveTeam(Engine.Timing.RandomSource random) =>
+        TeamChoice.Resolve(Team, random);
+
     /// <summary>The settings made safe to start a battle with.</summary>
     public SkirmishSettings Confirmed()
     {
@@ -54,7 +62,7 @@ public sealed record SkirmishSettings : ModeSettings
                 StrategyType == VehicleStrategyType.Queue
                     ? VehicleStrategyType.Queue
                     : VehicleStrategyType.Rank,
-            Team = Team == TeamManager.Team.blue ? TeamManager.Team.blue : TeamManager.Team.red,
+            Team = TeamChoice.Valid(Team),
             FriendTankNum = Math.Clamp(FriendTankNum, 0, MaxTanksPerSide),
             EnemyTankNum = Math.Clamp(EnemyTankNum, 0, MaxTanksPerSide),
             FriendMinRank = friendMin,

@@ -28,6 +28,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
     readonly List<BattlePlayer> _players = [];
     readonly HashSet<string> _botNames = new(StringComparer.Ordinal);
     readonly SkirmishRoster? _roster;
+    readonly TeamManager.Team _playerTeam;
     readonly Func<BattleField>? _makeField;
     IBattleVehicleFactory? _vehicles;
     IBattleSpawner? _spawner;
@@ -65,6 +66,7 @@ public sealed class TotalZadIdazMode : BaseGameMode
         AddPlugin(new Replays.ReplayPlugin());
         Settings = settings.Confirmed();
         _random = random;
+        _playerTeam = Settings.ResolveTeam(random);
         Score = new SkirmishScore(
             Settings.FriendScoreToEnd,
             Settings.EnemyScoreToEnd,
@@ -79,9 +81,9 @@ public sealed class TotalZadIdazMode : BaseGameMode
 
     public SkirmishScore Score { get; }
 
-    public TeamManager.Team PlayerTeam => Settings.Team;
+    public TeamManager.Team PlayerTeam => _playerTeam;
 
-    public TeamManager.Team EnemyTeam => TeamManager.GetOpposite(Settings.Team);
+    public TeamManager.Team EnemyTeam => TeamManager.GetOpposite(_playerTeam);
 
     public IReadOnlyList<BattlePlayer> Players => _players;
 

@@ -236,4 +236,54 @@ public sealed class GameModeManagerTests : IDisposable
         Assert.Equal(0, _exits);
         Assert.True(_manager.IsBattleResulted);
     }
+
+    [Fact]
+    public void The_back_key_asks_before_leaving_and_a_cancel_keeps_the_battle()
+    {
+        using var panels = new Korvane.Core.Tests.ui.ShippedPanels();
+        Korvane.Ui.Dialog.GameDialog.Reset();
+        Korvane.Ui.Dialog.GameDialog.Register();
+        Korvane.Ui.Framework.ExitEvent.Instance.Clear();
+        try
+        {
+            var mode = new TestMode();
+            _manager.StartGameMode(mode);
+            void Back()
+            {
+                Korvane.Ui.Framework.ExitEvent.Instance.Invoke(
+                    new Korvane.Ui.Framework.ExitContext()
+                );
+                panels.Frame();
+            }
+
+            Back();
+            var dialog = (Korvane.Ui.Dialog.GameDialog_ViewBinding)
+                Korvane.Ui.Dialog.GameDialog.Ctrl!.ViewResource!;
+            Assert.True(Korvane.Ui.Dialog.GameDialog.IsShown);
+            Assert.Equal("ExitModeConfirm", dialog.MessageLabel!.Text);
+            dialog.CancelButton!.Click();
+            Assert.True(GameModeManager.HasActiveGameMode);
+
+            // A press while the question is open answers it with no; the next asks again.
+            Back();
+            Back();
+            Assert.False(Korvane.Ui.Dialog.GameDialog.IsShown);
+            Assert.True(GameModeManager.HasActiveGameMode);
+            Back();
+            Assert.True(Korvane.Ui.Dialog.GameDialog.IsShown);
+            dialog.ConfirmButton!.Click();
+            Assert.False(GameModeManager.HasActiveGameMode);
+            Assert.Equal(["start", "exit"], mode.Calls);
+
+            // With no mode running, the key is left to others.
+            var context = new Korvane.Ui.Framework.ExitContext();
+            Korvane.Ui.Framework.ExitEvent.Instance.Invoke(context);
+            Assert.True(context.TryUse());
+        }
+        finally
+        {
+            Korvane.Ui.Dialog.GameDialog.Reset();
+            Korvane.Ui.Framework.ExitEvent.Instance.Clear();
+        }
+    }
 }

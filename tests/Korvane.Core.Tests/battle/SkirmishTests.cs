@@ -137,7 +137,7 @@ public sealed class SkirmishTests
         var mode = new TotalZadIdazMode(
             new SkirmishSettings
             {
-                Team = Blue,
+                Team = TeamChoice.Blue,
                 FriendTankNum = 0,
                 EnemyTankNum = 0,
             },

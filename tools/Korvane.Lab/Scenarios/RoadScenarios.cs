@@ -38,9 +38,19 @@ internal static class RoadScenarios
         new(
             "skirmish",
             0,
-            [("FriendBotCount", 8), ("EnemyBotCount", 8), ("ScoreToWin", 1)],
+            [
+                ("FriendBotCount", 8),
+                ("EnemyBotCount", 8),
+                ("FriendScoreToEnd", 1),
+                ("EnemyScoreToEnd", 1),
+            ],
             mode => mode is TotalZadIdazMode { Settings: { FriendTankNum: 8, EnemyTankNum: 8 } },
-            [("FriendBotCount", 1), ("EnemyBotCount", 2), ("ScoreToWin", 2)]
+            [
+                ("FriendBotCount", 1),
+                ("EnemyBotCount", 2),
+                ("FriendScoreToEnd", 2),
+                ("EnemyScoreToEnd", 2),
+            ]
         ),
         new(
             "free-for-all",

@@ -172,7 +172,8 @@ internal static class SoakRoad
                 {
                     SetIfOffered("FriendBotCount", options.BotsPerSide);
                     SetIfOffered("EnemyBotCount", options.BotsPerSide);
-                    SetIfOffered("ScoreToWin", 1);
+                    SetIfOffered("FriendScoreToEnd", 1);
+                    SetIfOffered("EnemyScoreToEnd", 1);
                 }
             )
             .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))

@@ -28,9 +28,13 @@ public static class BattleFlow
 
     static int s_battles;
 
-    /// <summary>Makes the set-up screens' Start begin battles and the end of a mode lead back to the garage.</summary>
+    /// <summary>
+    /// Puts the player's battle configuration in force, and makes the set-up screens' Start begin
+    /// battles and the end of a mode lead back to the garage.
+    /// </summary>
     public static void Install()
     {
+        Config.BattleConfigFile.Load(Config.BattleConfigFile.Storage);
         BattleLauncher.Launch = LaunchAsync;
         App.Boot.StartUp.EnterGarage = EnterGarageAsync;
         GameModeManager.SceneLoader = LoadMapAsync;
@@ -140,11 +144,13 @@ public static class BattleFlow
         List<string> friends = BotPool(
             settings.FriendMinRank,
             settings.FriendMaxRank,
+            settings.IsArtillery,
             settings.MaxGroundVehicleTypes
         );
         List<string> enemies = BotPool(
             settings.EnemyMinRank,
             settings.EnemyMaxRank,
+            settings.IsArtillery,
             settings.MaxGroundVehicleTypes
         );
         if (settings.StrategyType == VehicleStrategyType.Queue)
@@ -211,10 +217,10 @@ public static class BattleFlow
     }
 
     /// <summary>
-    /// The vehicles bots may drive between two ranks (no artillery, nothing taken off them in the
-    /// garage), at most <paramref name="maxTypes"/> of them drawn at random.
+    /// The vehicles bots may drive between two ranks (artillery only when allowed, nothing taken
+    /// off them in the garage), at most <paramref name="maxTypes"/> of them drawn at random.
     /// </summary>
-    static List<string> BotPool(int minRank, int maxRank, int maxTypes)
+    static List<string> BotPool(int minRank, int maxRank, bool allowArtillery, int maxTypes)
     {
         var pool = new List<string>();
         foreach (
@@ -222,7 +228,7 @@ public static class BattleFlow
                 VehicleAPI.GetFilteredBotVehicles(
                     minRank,
                     maxRank,
-                    allowArtillery: false,
+                    allowArtillery,
                     VehicleInfo.Type.Ground
                 ),
                 maxTypes

@@ -30,12 +30,12 @@ public sealed record NvsNSettings : ModeSettings
     /// <summary>Battle length in minutes; 0 lets the sizes of the sides decide.</summary>
     public int ManualDuration { get; init; }
 
-    public static readonly string[] EnumTeam = ["red", "blue", "Random"];
+    public static readonly string[] EnumTeam = TeamChoice.EnumTeam;
 
     public NvsNSettings Confirmed() =>
         this with
         {
-            Team = Array.IndexOf(EnumTeam, Team) >= 0 ? Team : EnumTeam[0],
+            Team = TeamChoice.Valid(Team),
             FriendTankNum = Math.Clamp(FriendTankNum, LowestTankNum, HighestTankNum),
             EnemyTankNum = Math.Clamp(EnemyTankNum, LowestTankNum, HighestTankNum),
             BotLowerOffset = Math.Clamp(BotLowerOffset, LowestRankOffset, 0),
@@ -48,11 +48,8 @@ public sealed record NvsNSettings : ModeSettings
         };
 
     /// <summary>The side the player fights for: "Random" draws red or blue with equal chance.</summary>
-    public TeamManager.Team ResolveTeam(Engine.Timing.RandomSource random)
-    {
-        string team = Team == "Random" ? EnumTeam[random.Range(0, 2)] : Team;
-        return team == "blue" ? TeamManager.Team.blue : TeamManager.Team.red;
-    }
+    public TeamManager.Team ResolveTeam(Engine.Timing.RandomSource random) =>
+        TeamChoice.Resolve(Team, random);
 
     /// <summary>Seconds the battle lasts: the manual minutes, or (m + 20) · m · sorties for the larger side m, within 5 and 30 minutes.</summary>
     public float DurationSeconds

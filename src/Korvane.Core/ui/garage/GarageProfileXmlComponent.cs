@@ -1,4 +1,6 @@
+using System.Globalization;
 using Korvane.App.Events;
+using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Data.Crew;
@@ -12,7 +14,8 @@ namespace Korvane.Ui.Garage;
 
 /// <summary>
 /// The profile bar: the player's name and the portrait of the commander chosen as avatar, or the
-/// name's initial while there is none. A click opens the profile screen when the game has one.
+/// name's initial while there is none, and beside it the coin balance. A click opens the profile
+/// screen when the game has one.
 /// </summary>
 public sealed class GarageProfileXmlComponent : GarageXmlComponent
 {
@@ -29,7 +32,30 @@ public sealed class GarageProfileXmlComponent : GarageXmlComponent
         string name = CommonDataManager.Instance?.GetNickName() ?? string.Empty;
         view?.NickNameLabel.SetText(name);
         view?.AvatarInitial.SetText(name.Length > 0 ? name[..1].ToUpperInvariant() : string.Empty);
+        RefreshCoins();
         Refreshing = AsyncRefreshAvatar();
+    }
+
+    // The garage view is built anew on each visit, so a battle's earnings show on the way back.
+    public override void OnShown() => RefreshCoins();
+
+    /// <summary>Shows the coin balance, or hides the bar while the progress service is missing.</summary>
+    public void RefreshCoins()
+    {
+        if (view is null)
+        {
+            return;
+        }
+        AchievementManager? progress = AchievementManager.IsValid
+            ? AchievementManager.Instance
+            : null;
+        view.CoinBar.SetDisplayed(progress is not null);
+        if (progress is not null)
+        {
+            view.CoinLabel.SetText(
+                progress.GetEco().Coin.ToString("N0", CultureInfo.InvariantCulture)
+            );
+        }
     }
 
     public override void AddListeners()

@@ -11,8 +11,9 @@ using Korvane.Ui.Garage;
 namespace Korvane.Ui.Setup;
 
 /// <summary>
-/// The set-up of a skirmish: the score that ends it, and the bots on each side, their ranks and
-/// how many different vehicles they draw from.
+/// The set-up of a skirmish: the player's side, the score that ends it for each side or none, the
+/// vehicles bots may not use, and the bots on each side, their ranks and how many different
+/// vehicles they draw from.
 /// </summary>
 public sealed class SkirmishSetupForm : ModeSetupForm
 {
@@ -22,7 +23,11 @@ public sealed class SkirmishSetupForm : ModeSetupForm
     public const string FriendMaxRankKey = "friendMaxRank";
     public const string EnemyMinRankKey = "enemyMinRank";
     public const string EnemyMaxRankKey = "enemyMaxRank";
+    public const string TeamKey = "Team";
     public const string ScoreKey = "scoreToEnd";
+    public const string EnemyScoreKey = "EnemyScoreToEnd";
+    public const string InfiniteKey = "IsInfinite";
+    public const string ArtilleryKey = "IsArtillery";
     public const string StrategyKey = "StrategyType";
     public const string QueueKey = "QueueGuid";
     public const string EnemyQueueKey = "EnemyQueueGuid";
@@ -57,7 +62,11 @@ public sealed class SkirmishSetupForm : ModeSetupForm
             ConfigKey.Num(g, FriendMaxRankKey, d.FriendMaxRank),
             ConfigKey.Num(g, EnemyMinRankKey, d.EnemyMinRank),
             ConfigKey.Num(g, EnemyMaxRankKey, d.EnemyMaxRank),
+            ConfigKey.Str(g, TeamKey, d.Team),
             ConfigKey.Num(g, ScoreKey, d.FriendScoreToEnd),
+            ConfigKey.Num(g, EnemyScoreKey, d.EnemyScoreToEnd),
+            ConfigKey.Num(g, InfiniteKey, 0),
+            ConfigKey.Num(g, ArtilleryKey, 0),
             ConfigKey.Str(g, MapKey, string.Empty),
             ConfigKey.Num(g, StrategyKey, (int)d.StrategyType),
             ConfigKey.Num(g, VehicleTypesKey, d.MaxGroundVehicleTypes),
@@ -71,14 +80,34 @@ public sealed class SkirmishSetupForm : ModeSetupForm
 
     protected override void BuildBattleRows()
     {
+        Dialog.AddOptionToggle(
+            "PlayerTeam",
+            TeamChoice.EnumTeam,
+            Math.Max(0, Array.IndexOf(TeamChoice.EnumTeam, Settings.Team)),
+            i => Settings = Settings with { Team = TeamChoice.EnumTeam[i] }
+        );
         Dialog.AddSlider(
-            "ScoreToWin",
+            "FriendScoreToEnd",
             Settings.FriendScoreToEnd,
             SkirmishSettings.LowestScoreToEnd,
             SkirmishSettings.HighestScoreToEnd,
             wholeNumbers: true,
-            v => Settings = Settings with { FriendScoreToEnd = (int)v, EnemyScoreToEnd = (int)v }
+            v => Settings = Settings with { FriendScoreToEnd = (int)v }
         );
+        Dialog.AddSlider(
+            "EnemyScoreToEnd",
+            Settings.EnemyScoreToEnd,
+            SkirmishSettings.LowestScoreToEnd,
+            SkirmishSettings.HighestScoreToEnd,
+            wholeNumbers: true,
+            v => Settings = Settings with { EnemyScoreToEnd = (int)v }
+        );
+        Dialog.AddToggle(
+            "Infinite",
+            Settings.IsInfinite,
+            on => Settings = Settings with { IsInfinite = on }
+        );
+        AddBanPickRow();
         Dialog.AddOptionToggle(
             "VehicleMode",
             EnumStrategyType,
@@ -143,6 +172,11 @@ public sealed class SkirmishSetupForm : ModeSetupForm
                 SkirmishSettings.HighestRank,
                 v => Settings = Settings with { EnemyMinRank = (int)v },
                 v => Settings = Settings with { EnemyMaxRank = (int)v }
+            );
+            Dialog.AddToggle(
+                ArtilleryKey,
+                Settings.IsArtillery,
+                on => Settings = Settings with { IsArtillery = on }
             );
             Dialog.AddBox("VehicleTypeLimits");
             Dialog.AddText("VehicleTypeLimitPrompt");
@@ -256,8 +290,12 @@ public sealed class SkirmishSetupForm : ModeSetupForm
                         EnemyMaxRankKey,
                         defaults.EnemyMaxRank
                     ),
+                    Team = stored.GetPropertyValue(group, TeamKey, defaults.Team),
                     FriendScoreToEnd = score,
-                    EnemyScoreToEnd = score,
+                    // Sets stored before the sides had targets of their own share the one target.
+                    EnemyScoreToEnd = stored.GetPropertyValue(group, EnemyScoreKey, score),
+                    IsInfinite = stored.GetPropertyValue(group, InfiniteKey, 0) > 0,
+                    IsArtillery = stored.GetPropertyValue(group, ArtilleryKey, 0) > 0,
                     StrategyType = (VehicleStrategyType)
                         stored.GetPropertyValue(group, StrategyKey, (int)defaults.StrategyType),
                     QueueGuid = stored.GetPropertyValue(queues, QueueKey, string.Empty),
@@ -282,7 +320,11 @@ public sealed class SkirmishSetupForm : ModeSetupForm
         stored.SetPropertyValue(group, FriendMaxRankKey, Settings.FriendMaxRank);
         stored.SetPropertyValue(group, EnemyMinRankKey, Settings.EnemyMinRank);
         stored.SetPropertyValue(group, EnemyMaxRankKey, Settings.EnemyMaxRank);
+        stored.SetPropertyValue(group, TeamKey, Settings.Team);
         stored.SetPropertyValue(group, ScoreKey, Settings.FriendScoreToEnd);
+        stored.SetPropertyValue(group, EnemyScoreKey, Settings.EnemyScoreToEnd);
+        stored.SetPropertyValue(group, InfiniteKey, Settings.IsInfinite ? 1 : 0);
+        stored.SetPropertyValue(group, ArtilleryKey, Settings.IsArtillery ? 1 : 0);
         stored.SetPropertyValue(group, StrategyKey, (int)Settings.StrategyType);
         stored.SetPropertyValue(group, VehicleTypesKey, Settings.MaxGroundVehicleTypes);
         string queues = ResolveGroup(TotalZadIdazMode.QueueStorageGroup);

@@ -1,4 +1,5 @@
 using Korvane.App.Events;
+using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.Data;
 using Korvane.Data.Crew;
@@ -7,6 +8,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
 namespace Korvane.Core.Tests.ui.garage;
@@ -89,5 +91,20 @@ public sealed class GarageProfileTests : IDisposable
         _reads["anna" + CrewManager.BasicAvatarSuffix].SetResult(Picture());
 
         Assert.Same(boris, view.Avatar.BackgroundPicture);
+    }
+
+    [Fact]
+    public void The_coin_balance_shows_beside_the_profile_and_a_later_visit_shows_what_was_earned()
+    {
+        var progress = _services.AddComponent<AchievementManager>();
+        var view = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
+        Assert.NotEqual(Display.None, view.CoinBar!.Style.Display);
+        Assert.Equal("50,000", view.CoinLabel!.Text);
+
+        progress.AddEco(12345, 0);
+        _road.Panels.Manager.RemoveUI(UXmlUIEnum.GARAGE_PANEL);
+        _road.Panels.Frame();
+        var again = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
+        Assert.Equal("62,345", again.CoinLabel!.Text);
     }
 }

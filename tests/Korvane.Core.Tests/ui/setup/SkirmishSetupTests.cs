@@ -56,7 +56,8 @@ public sealed class SkirmishSetupTests : IDisposable
         form.MapList.SelectedIndex = 1;
         form.Slider("FriendBotCount").Value = 12;
         form.Slider("EnemyBotCount").Value = 30;
-        form.Slider("ScoreToWin").Value = 80;
+        form.Slider("FriendScoreToEnd").Value = 80;
+        form.Slider("EnemyScoreToEnd").Value = 60;
         Slider lowest = form.Rows("BotRanks")[1].Q<Slider>("min-slider")!;
         lowest.Value = 4;
         Button confirm = form.View.ConfirmButton;
@@ -68,7 +69,7 @@ public sealed class SkirmishSetupTests : IDisposable
         Assert.Equal(TotalZadIdazMode.ModeGuid, request.ModeGuid);
         Assert.Equal("kharsa", request.Map.mapName);
         Assert.Equal(
-            (12, 30, 80, 80, 4),
+            (12, 30, 80, 60, 4),
             (
                 ((SkirmishSettings)request.Settings).FriendTankNum,
                 ((SkirmishSettings)request.Settings).EnemyTankNum,
@@ -179,4 +180,57 @@ public sealed class SkirmishSetupTests : IDisposable
         Assert.True(_road.Settings.IsSaveRequested);
         Assert.Equal(0, form.MapList.SelectedIndex);
     }
+
+    [Fact]
+    public void Side_score_limit_and_artillery_choices_reach_the_battle_and_the_next_set_up()
+    {
+        var requests = new List<BattleLaunchRequest>();
+        BattleLauncher.Launch = r =>
+        {
+            requests.Add(r);
+            return Task.CompletedTask;
+        };
+        SetUpForm form = OpenSetUp();
+        form.MapList.SelectedIndex = 1;
+        Next(form, "PlayerTeam");
+        Next(form, "PlayerTeam");
+        Next(form, "Infinite");
+        Next(form, SkirmishSetupForm.ArtilleryKey);
+        Assert.Single(form.Rows("BanPick"));
+        form.View.ConfirmButton!.Click();
+        _road.Panels.Frame();
+
+        var settings = (SkirmishSettings)Assert.Single(requests).Settings;
+        Assert.Equal(
+            (TeamChoice.Random, true, true),
+            (settings.Team, settings.IsInfinite, settings.IsArtillery)
+        );
+        // "Random" stays the stored choice; each battle draws its side anew.
+        var sides = new HashSet<Korvane.App.Battle.TeamManager.Team>();
+        for (int seed = 0; seed < 16; seed++)
+        {
+            sides.Add(settings.ResolveTeam(new Engine.Timing.RandomSource(seed)));
+        }
+        Assert.Equal(2, sides.Count);
+
+        form = OpenSetUp();
+        Assert.Equal(
+            (_road.English["Random"], _road.English["opened"], _road.English["opened"]),
+            (
+                Shown(form, "PlayerTeam"),
+                Shown(form, "Infinite"),
+                Shown(form, SkirmishSetupForm.ArtilleryKey)
+            )
+        );
+    }
+
+    private static void Next(SetUpForm form, string label)
+    {
+        var arrows = new List<Button>();
+        form.Rows(label)[0].Query(arrows, className: "g-picker-arrow");
+        arrows[1].Click();
+    }
+
+    private static string Shown(SetUpForm form, string label) =>
+        form.Rows(label)[0].Q<Label>(className: "g-picker-value")!.Text;
 }

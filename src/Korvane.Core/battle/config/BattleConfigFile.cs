@@ -1,0 +1,113 @@
+using Korvane.App.Paths;
+using Korvane.Combat;
+using Korvane.Engine.Files;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Utilities;
+
+namespace Korvane.Battle.Config;
+
+/// <summary>
+/// The player's battle configuration file in the saves folder, which overrides a few combat
+/// constants. The defaults are written beside it with ".default" appended at every start; the
+/// player's own copy without that suffix is read once per run, and only a file of the current
+/// version with sensible numbers replaces the defaults.
+/// </summary>
+public static class BattleConfigFile
+{
+    public const string FileName = "battleConfig.yaml";
+    public const string DefaultSuffix = ".default";
+
+    /// <summary>The player's file; the defaults lie beside it under <see cref="DefaultSuffix"/>.</summary>
+    public static string Storage => Path.Combine(GamePaths.SavesFolder, FileName);
+
+    /// <summary>Writes the defaults file, then puts the player's file in force when it is usable.</summary>
+    public static void Load(string storage)
+    {
+        ConfManager.conf = new Conf();
+        WriteDefaultYaml(storage);
+        ReadCustomYaml(storage);
+    }
+
+    public static void WriteDefaultYaml(string storage)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(storage)!);
+            AtomicFile.Save(storage + DefaultSuffix, YamlUtil.SerializeYaml(new Conf()));
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning(
+                LogModule.Resource,
+                "The battle configuration defaults could not be written: " + failure.Message
+            );
+        }
+    }
+
+    public static void ReadCustomYaml(string storage)
+    {
+        Conf? custom;
+        try
+        {
+            custom = YamlUtil.DeserializeYamlFromFile<Conf>(storage);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "The battle configuration could not be read: " + failure.Message
+            );
+            custom = null;
+        }
+        if (custom is not null)
+        {
+            if (custom.versionCode != Conf.CurrentVersion)
+            {
+                GameLog.Error(LogModule.Resource, "BattleConfig Yaml version error");
+            }
+            else if (Problem(custom) is { } problem)
+            {
+                GameLog.Error(LogModule.Resource, "BattleConfig value error: " + problem);
+            }
+            else
+            {
+                ConfManager.conf = custom;
+                GameLog.Info(LogModule.Resource, "BattleConfig loaded from " + storage);
+                return;
+            }
+        }
+        GameLog.Info(LogModule.Resource, "Use Default Conf");
+    }
+
+    // Ratios feed random rolls and damage directly: a NaN, a negative factor or a roll whose
+    // lower bound lies above its upper one would corrupt every hit, so such a file is refused.
+    static string? Problem(Conf conf)
+    {
+        PenetrateRule? p = conf.pRule;
+        ModuleDamageRule? m = conf.mdRule;
+        if (p is null || m is null)
+        {
+            return "PenetrateRule and ModuleRule must both be given";
+        }
+        (string Key, float Value)[] values =
+        [
+            ("distanceDeclineRatio", p.distanceDeclineRatio),
+            ("maxRandomRatio", p.maxRandomRatio),
+            ("minRandomRatio", p.minRandomRatio),
+            ("shellStrengthLowRatio", m.shellStrengthLowRatio),
+            ("shellStrengthStandardRatio", m.shellStrengthStandardRatio),
+            ("shellStrengthHighRatio", m.shellStrengthHighRatio),
+            ("ramDamageCoff", conf.ramDamageCoff),
+        ];
+        foreach ((string key, float value) in values)
+        {
+            if (!float.IsFinite(value) || value < 0f)
+            {
+                return key + " must be a number of 0 or more";
+            }
+        }
+        return p.minRandomRatio > p.maxRandomRatio
+            ? "minRandomRatio must not be above maxRandomRatio"
+            : null;
+    }
+}

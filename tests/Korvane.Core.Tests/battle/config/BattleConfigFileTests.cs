@@ -1,0 +1,86 @@
+using Korvane.Battle.Config;
+using Korvane.Combat;
+using Korvane.Core.Tests.Combat;
+
+namespace Korvane.Core.Tests.Battle.Config;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class BattleConfigFileTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+
+    string Storage => _folder.File(Path.Combine("saves", BattleConfigFile.FileName));
+
+    public void Dispose()
+    {
+        ConfManager.conf = new Conf();
+        _folder.Dispose();
+    }
+
+    string Defaults => File.ReadAllText(Storage + BattleConfigFile.DefaultSuffix);
+
+    [Fact]
+    public void The_defaults_are_written_beside_the_file_and_an_edited_copy_takes_effect()
+    {
+        LogCapture.Begin();
+        BattleConfigFile.Load(Storage);
+        string defaults = Defaults;
+        Assert.Contains("Verion: 1", defaults, StringComparison.Ordinal);
+        Assert.Contains("# 击穿规则", defaults, StringComparison.Ordinal);
+        Assert.Contains("PenetrateRule:", defaults, StringComparison.Ordinal);
+        Assert.Equal(1.05f, ConfManager.conf.pRule.maxRandomRatio);
+
+        // The player removes the suffix from a copy and changes two numbers.
+        File.WriteAllText(
+            Storage,
+            defaults
+                .Replace("maxRandomRatio: 1.05", "maxRandomRatio: 1.2", StringComparison.Ordinal)
+                .Replace("ramDamageCoff: 1", "ramDamageCoff: 0.5", StringComparison.Ordinal)
+        );
+        BattleConfigFile.Load(Storage);
+
+        Assert.Equal(
+            (1.2f, 0.5f, 0.95f),
+            (
+                ConfManager.conf.pRule.maxRandomRatio,
+                ConfManager.conf.ramDamageCoff,
+                ConfManager.conf.pRule.minRandomRatio
+            )
+        );
+        Assert.Equal(defaults, Defaults);
+        Assert.Empty(LogCapture.Errors());
+    }
+
+    [Theory]
+    [InlineData("Verion: 1", "Verion: 2", "BattleConfig Yaml version error")]
+    [InlineData("ramDamageCoff: 1", "ramDamageCoff: 1\nextraRule: 3", "Yaml Format error")]
+    [InlineData("minRandomRatio: 0.95", "minRandomRatio: 1.5", "minRandomRatio")]
+    [InlineData("ramDamageCoff: 1", "ramDamageCoff: .nan", "ramDamageCoff")]
+    [InlineData(
+        "shellStrengthHighRatio: 4",
+        "shellStrengthHighRatio: -4",
+        "shellStrengthHighRatio"
+    )]
+    public void A_file_that_cannot_be_used_is_reported_and_the_defaults_stay(
+        string from,
+        string to,
+        string reported
+    )
+    {
+        BattleConfigFile.Load(Storage);
+        File.WriteAllText(Storage, Defaults.Replace(from, to, StringComparison.Ordinal));
+        LogCapture.Begin();
+        BattleConfigFile.Load(Storage);
+
+        Assert.Contains(LogCapture.Errors(), e => e.Contains(reported, StringComparison.Ordinal));
+        Assert.Equal(
+            (1.05f, 0.95f, 4f, 1f),
+            (
+                ConfManager.conf.pRule.maxRandomRatio,
+                ConfManager.conf.pRule.minRandomRatio,
+                ConfManager.conf.mdRule.shellStrengthHighRatio,
+                ConfManager.conf.ramDamageCoff
+            )
+        );
+    }
+}
