@@ -121,15 +121,15 @@ internal static class SettingsRestartScenarios
                 5
             )
             .Do(
-                "hand the data folder over",
+                "hand the data folder over to the second run, if there is one",
                 context =>
                 {
-                    string target =
-                        Environment.GetEnvironmentVariable(HandOverVariable)
-                        ?? throw new InvalidOperationException(
-                            FirstRun + " runs inside settings-restart, which names the folder."
-                        );
-                    CopyFolder(context.Get<DataFolder>().Path, target);
+                    // Played on its own, the first half checks only that the changes act at once.
+                    if (
+                        Environment.GetEnvironmentVariable(HandOverVariable) is
+                        { Length: > 0 } target
+                    )
+                        CopyFolder(context.Get<DataFolder>().Path, target);
                 }
             );
 
