@@ -29,6 +29,9 @@ public class GameCoreConfig
     public Korvane.Combat.Buffs.BuiltInBuffConfig builtInBuffConfig = new();
     public BuiltInCrewVoiceConfig builtInCrewVoiceConfig = new();
     public BuiltInIconConfig builtInIconConfig = new();
+
+    /// <summary>The slopes of each warhead kind for shells whose own data sets none.</summary>
+    public Korvane.Combat.Ballistics.BuiltInWarheadSlope builtInWarheadSlope = new();
 }
 
 /// <summary>The game's own icons for things on the battlefield, as the interface's picture names.</summary>

@@ -75,6 +75,7 @@ internal static class WindowEvents
             if (down != ButtonDownAtLastPoll[button])
             {
                 ButtonDownAtLastPoll[button] = down;
+                into.Add(InputKind.Mouse, into.MouseChanges.Count);
                 into.MouseChanges.Add(new MouseChange(button, down, pointer));
             }
             into.MouseDownSeen[button] |= down;
@@ -82,6 +83,7 @@ internal static class WindowEvents
         into.Wheel += Raylib.GetMouseWheelMoveV();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            into.Add(InputKind.Key, into.KeysPressed.Count);
             into.KeysPressed.Add((KeyboardKey)key);
             if (key < KeySlots)
             {
@@ -90,6 +92,7 @@ internal static class WindowEvents
         }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
+            into.Add(InputKind.Character, into.Characters.Count);
             into.Characters.Add(c);
         }
         foreach (var key in AllKeys)
@@ -109,6 +112,17 @@ internal static class WindowEvents
         }
     }
 }
+
+/// <summary>What an entry of <see cref="FrameEvents.Sequence"/> refers to.</summary>
+internal enum InputKind
+{
+    Mouse,
+    Key,
+    Character,
+}
+
+/// <summary>One event of a frame: its kind and its place in that kind's list.</summary>
+internal readonly record struct InputEvent(InputKind Kind, int Index);
 
 /// <summary>A mouse button that went down or up, and where the pointer was when it was seen.</summary>
 internal readonly record struct MouseChange(int Button, bool Down, Vector2 Position);
@@ -137,6 +151,15 @@ internal sealed class FrameEvents
     /// <summary>Typed characters, in order.</summary>
     public List<int> Characters { get; } = [];
 
+    /// <summary>
+    /// Button changes, key presses and characters in the order of the polls that saw them, so
+    /// that text typed before a click on another field stays in the field it was typed into.
+    /// Within one poll, buttons come before keys and keys before characters.
+    /// </summary>
+    public List<InputEvent> Sequence { get; } = [];
+
+    public void Add(InputKind kind, int index) => Sequence.Add(new InputEvent(kind, index));
+
     internal bool[] KeyDownSeen { get; }
 
     internal bool[] KeyReleased { get; }
@@ -156,6 +179,7 @@ internal sealed class FrameEvents
     public void Clear()
     {
         MouseChanges.Clear();
+        Sequence.Clear();
         Array.Clear(MouseDownSeen);
         Wheel = Vector2.Zero;
         KeysPressed.Clear();

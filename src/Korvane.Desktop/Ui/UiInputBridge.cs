@@ -47,19 +47,60 @@ internal sealed class UiInputBridge
     /// <summary>True when the pointer is over the UI this frame (the game should leave the mouse alone).</summary>
     public bool PointerOverUi { get; private set; }
 
-    public void Poll()
+    public void Poll() => Replay(WindowEvents.Frame, Modifiers(), Raylib.GetMousePosition());
+
+    /// <summary>
+    /// Hands one frame's events to the screen in the order they were seen, then the pointer's
+    /// place at the frame's end, the wheel, and the keys held down or let go.
+    /// </summary>
+    internal void Replay(FrameEvents frame, KeyModifiers mods, Vector2 mouse)
     {
-        KeyModifiers mods = Modifiers();
-        FrameEvents frame = WindowEvents.Frame;
-        if (InputSystem.Current.Mouse.CursorLocked)
-            PollCaptured(frame, mods);
-        else
-            PollPointer(frame, mods);
-        // Presses come from the window's queue, so a tap shorter than a frame is not lost.
-        foreach (KeyboardKey key in frame.KeysPressed)
+        bool captured = InputSystem.Current.Mouse.CursorLocked;
+        if (captured)
+            MoveTo(ParkedPointer);
+        foreach (InputEvent item in frame.Sequence)
         {
-            if (Map(key, mods) is UiKey ui)
-                _screen.KeyDown(ui, mods);
+            switch (item.Kind)
+            {
+                case InputKind.Mouse:
+                    MouseChange change = frame.MouseChanges[item.Index];
+                    if (change.Button > 2)
+                        break;
+                    if (captured)
+                    {
+                        // A captured cursor is hidden and belongs to the game (its buttons fire,
+                        // its wheel zooms), so the panels see no pointer: a press lands on no
+                        // button, however far the hidden pointer has wandered. Releases still
+                        // arrive, so a button held when the cursor was taken lets go.
+                        if (!change.Down)
+                            _screen.PointerUp(MousePointerId, ParkedPointer, change.Button, mods);
+                        break;
+                    }
+                    // Presses and releases are replayed at the places they were seen, so a click
+                    // shorter than the frame still lands on what was under the pointer.
+                    MoveTo(change.Position);
+                    if (change.Down)
+                        _screen.PointerDown(MousePointerId, change.Position, change.Button, mods);
+                    else
+                        _screen.PointerUp(MousePointerId, change.Position, change.Button, mods);
+                    break;
+                case InputKind.Key:
+                    // Presses come from the window's queue, so a tap shorter than a frame is not lost.
+                    if (Map(frame.KeysPressed[item.Index], mods) is UiKey ui)
+                        _screen.KeyDown(ui, mods);
+                    break;
+                case InputKind.Character:
+                    if ((mods & KeyModifiers.Control) == 0)
+                        _screen.TextInput(frame.Characters[item.Index]);
+                    break;
+            }
+        }
+        if (!captured)
+        {
+            MoveTo(mouse);
+            Vector2 wheel = frame.Wheel;
+            if (wheel != Vector2.Zero)
+                _screen.Wheel(MousePointerId, mouse, new Vector2(wheel.X, -wheel.Y));
         }
         foreach ((KeyboardKey device, UiKey ui) in KeyMap)
         {
@@ -67,45 +108,6 @@ internal sealed class UiInputBridge
                 _screen.KeyDown(ui, mods);
             if (frame.WasReleased(device))
                 _screen.KeyUp(ui, mods);
-        }
-        foreach (int c in frame.Characters)
-        {
-            if ((mods & KeyModifiers.Control) == 0)
-                _screen.TextInput(c);
-        }
-    }
-
-    private void PollPointer(FrameEvents frame, KeyModifiers mods)
-    {
-        // Presses and releases are replayed in the order and at the places they were seen, so a
-        // click shorter than the frame still lands on what was under the pointer.
-        foreach (MouseChange change in frame.MouseChanges)
-        {
-            if (change.Button > 2)
-                continue;
-            MoveTo(change.Position);
-            if (change.Down)
-                _screen.PointerDown(MousePointerId, change.Position, change.Button, mods);
-            else
-                _screen.PointerUp(MousePointerId, change.Position, change.Button, mods);
-        }
-        Vector2 mouse = Raylib.GetMousePosition();
-        MoveTo(mouse);
-        Vector2 wheel = frame.Wheel;
-        if (wheel != Vector2.Zero)
-            _screen.Wheel(MousePointerId, mouse, new Vector2(wheel.X, -wheel.Y));
-    }
-
-    // A captured cursor is hidden and belongs to the game (its buttons fire, its wheel zooms), so
-    // the panels see no pointer: a press lands on no button, however far the hidden pointer has
-    // wandered. Releases still arrive, so a button held when the cursor was taken lets go.
-    private void PollCaptured(FrameEvents frame, KeyModifiers mods)
-    {
-        MoveTo(ParkedPointer);
-        foreach (MouseChange change in frame.MouseChanges)
-        {
-            if (change.Button <= 2 && !change.Down)
-                _screen.PointerUp(MousePointerId, ParkedPointer, change.Button, mods);
         }
     }
 

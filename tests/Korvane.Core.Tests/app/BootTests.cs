@@ -77,6 +77,7 @@ public sealed class BootTests : IDisposable
             EngineObject.DestroyImmediate(PopMessageManager.Instance!.GameObject);
         }
         GamePaths.InstallFolder = AppContext.BaseDirectory;
+        Korvane.Combat.Ballistics.BuiltInWarheadSlope.Current = new();
         LocalizationManager.Reset();
         UXmlUIManager.ViewLoader = null;
         UXmlUIManager.TypeMapping.Clear();
@@ -302,7 +303,10 @@ public sealed class BootTests : IDisposable
     {
         File.WriteAllText(
             Path.Combine(_install.Path, "BuiltInRes", "Core", "GameCoreConfig.coreconfig"),
-            """{"builtInIdentifier":"korvane-builtin","flags":[{"guid":"flag-de","flagName":"de"}]}"""
+            """
+            {"builtInIdentifier":"korvane-builtin","flags":[{"guid":"flag-de","flagName":"de"}],
+             "builtInWarheadSlope":{"slopeHesh":{"warheadRicochet":{"ricochets":[{"caliberToArmor":7}]}}}}
+            """
         );
         var loop = new Korvane.Engine.Timing.EngineLoop();
         // Started as the host starts the game: inside the loop, so that every load the start
@@ -325,5 +329,9 @@ public sealed class BootTests : IDisposable
             "flag-de",
             VehicleInfoManager.Instance!.GetVehicleInfoByName("Brann", true)!.GetFlagGuid()
         );
+        // The configuration's slopes are the ones shells fall back on; kinds it leaves out keep the standard curves.
+        var slopes = Korvane.Combat.Ballistics.BuiltInWarheadSlope.Current;
+        Assert.Equal(7f, Assert.Single(slopes.slopeHesh.warheadRicochet!.ricochets).caliberToArmor);
+        Assert.Equal(1f, slopes.slopeAp.warheadRicochet!.ricochets[0].caliberToArmor);
     }
 }

@@ -34,6 +34,8 @@ public static class HeadlessScenarios
         ["battle-report"] = 35,
         ["setup-weather"] = 30,
         ["start-mods"] = 30,
+        ["console-entity-assets"] = 85,
+        ["settings-restart"] = 25,
     };
 
     private const double BootSeconds = 12;

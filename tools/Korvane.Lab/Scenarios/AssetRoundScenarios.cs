@@ -5,17 +5,36 @@ using Korvane.Framework.Logging;
 namespace Korvane.Lab.Scenarios;
 
 /// <summary>
-/// Garage, battle and garage again, five times over: each return to the garage leaves the asset
-/// system holding as many bundles as the first return did, so battles leave nothing behind.
+/// Garage, battle and garage again, five times over: each return to the garage, once the garage
+/// has read its vehicle, leaves the asset system holding as many bundles as the first return did,
+/// so battles leave nothing behind.
 /// </summary>
 internal static class AssetRoundScenarios
 {
     private const int Rounds = 5;
 
+    /// <summary>
+    /// Frames in a row without a load in flight or queued before the count is taken. The garage
+    /// loads the vehicle on show at each return in stages (its data and model, then its wheel and
+    /// meshes), with a frame or two between them in which nothing reads.
+    /// </summary>
+    private const int SettledFrames = 30;
+
     /// <summary>The bundle counts "asset.stats" reported at each return to the garage.</summary>
     private sealed class Counts
     {
         public List<int> Bundles { get; } = [];
+
+        public int QuietFrames { get; set; }
+    }
+
+    /// <summary>True once no asset load has been in flight or queued for <see cref="SettledFrames"/> frames.</summary>
+    private static bool LoadsSettled(ScenarioContext context)
+    {
+        Counts counts = context.Get<Counts>();
+        bool quiet = AssetSys.Metrics is { InFlightLoads: 0, QueuedLoads: 0 };
+        counts.QuietFrames = quiet ? counts.QuietFrames + 1 : 0;
+        return counts.QuietFrames >= SettledFrames;
     }
 
     public static IEnumerable<Scenario> All()
@@ -37,6 +56,10 @@ internal static class AssetRoundScenarios
             int shown = round;
             scenario = RoadScenarios
                 .Round(scenario, skirmish, round, tour: null)
+                // Counted while the garage still reads its vehicle, the figure depends on how far
+                // the reads have come.
+                .Do("restart the quiet count", context => context.Get<Counts>().QuietFrames = 0)
+                .WaitUntil("the garage's asset loads have settled", LoadsSettled)
                 .Do(
                     $"run asset.stats after battle {shown}",
                     context =>

@@ -16,6 +16,136 @@ internal static class DebugConsoleScenarios
     {
         yield return OpenAndClose();
         yield return CommandMistakes();
+        yield return EntityAndAssetTabs();
+    }
+
+    /// <summary>What the Entity and Assets tabs showed in the garage, before and after a battle.</summary>
+    private sealed class Tabs
+    {
+        public List<string> EntitiesBefore { get; set; } = [];
+        public List<string> EntitiesAfter { get; set; } = [];
+        public string AssetsBefore { get; set; } = string.Empty;
+        public string AssetsAfter { get; set; } = string.Empty;
+
+        /// <summary>Readings at which the list had one row per bundle of the summary.</summary>
+        public int AssetRowsMatched { get; set; }
+    }
+
+    /// <summary>The root names the Entity tab's rows show, in their order.</summary>
+    private static List<string> EntityRows()
+    {
+        var names = new List<Label>();
+        Overlay<ListView>("gen_EntityListView")?.Query(names, className: "gl-entity-item-name");
+        return [.. names.Select(label => label.Text)];
+    }
+
+    private static string AssetSummary() =>
+        string.Join(
+            " ",
+            new[]
+            {
+                "gen_AssetSummaryBundlesLabel",
+                "gen_AssetSummaryHandlesLabel",
+                "gen_AssetSummaryInFlightLabel",
+                "gen_AssetSummaryQueuedLabel",
+            }.Select(name => Overlay<Label>(name)?.Text)
+        );
+
+    /// <summary>Opens the panel on a tab and reads it once it has been filled.</summary>
+    private static Scenario ReadTabs(Scenario scenario, bool after) =>
+        OpenPanel(scenario)
+            .Do(
+                "click the Entity tab",
+                _ => StartScenarios.Click(Overlay<Button>("gen_EntityTabButton")!)
+            )
+            .WaitUntil(
+                "the Entity tab lists entities",
+                _ =>
+                    Overlay<ListView>("gen_EntityListView") is { ItemCount: > 0 }
+                    && EntityRows().Count > 0
+            )
+            .Wait(1)
+            .Screenshot(after ? "console-entity-after" : "console-entity")
+            .Do(
+                "read the Entity tab",
+                context =>
+                {
+                    Tabs tabs = context.Get<Tabs>();
+                    if (after)
+                        tabs.EntitiesAfter = EntityRows();
+                    else
+                        tabs.EntitiesBefore = EntityRows();
+                }
+            )
+            .Do(
+                "click the Assets tab",
+                _ => StartScenarios.Click(Overlay<Button>("gen_AssetsTabButton")!)
+            )
+            .WaitUntil(
+                "the Assets tab lists the loaded files",
+                _ =>
+                    Overlay<ListView>("gen_AssetBundleListView") is { ItemCount: > 0 }
+                    && Overlay<Label>("gen_AssetSummaryInFlightLabel")?.Text == "InFlight: 0"
+            )
+            .Wait(1)
+            .Screenshot(after ? "console-assets-after" : "console-assets")
+            .Do(
+                "read the Assets tab",
+                context =>
+                {
+                    Tabs tabs = context.Get<Tabs>();
+                    if (after)
+                        tabs.AssetsAfter = AssetSummary();
+                    else
+                        tabs.AssetsBefore = AssetSummary();
+                    int rows = Overlay<ListView>("gen_AssetBundleListView")?.ItemCount ?? -1;
+                    if (Overlay<Label>("gen_AssetSummaryBundlesLabel")?.Text == "Bundles: " + rows)
+                        tabs.AssetRowsMatched++;
+                }
+            )
+            .Do("close the panel", _ => StartScenarios.Click(Overlay<Button>("gen_CloseButton")!))
+            .WaitUntil("the panel is gone", _ => !PanelShown(), 5);
+
+    private static Scenario EntityAndAssetTabs()
+    {
+        Scenario scenario = RoadScenarios
+            .Garage(
+                "console-entity-assets",
+                "Garage with the debug log on: the console's Entity tab lists the live entities and its Assets tab the loaded "
+                    + "files; after a skirmish both show the garage as before."
+            )
+            .Do("keep what the tabs show", context => context.Set(new Tabs()));
+        scenario = ReadTabs(scenario, after: false);
+        scenario = RoadScenarios.Round(scenario, RoadScenarios.Modes[0], 1, tour: null);
+        return ReadTabs(scenario, after: true)
+            .Check(
+                "the Entity tab lists the same entities after the battle",
+                context =>
+                {
+                    Tabs tabs = context.Get<Tabs>();
+                    context.Note(
+                        "before: "
+                            + string.Join(", ", tabs.EntitiesBefore)
+                            + "; after: "
+                            + string.Join(", ", tabs.EntitiesAfter)
+                    );
+                    // Entities made again get new ids, so the rows may come in another order.
+                    return tabs.EntitiesBefore.Count > 0
+                        && tabs.EntitiesBefore.Order(StringComparer.Ordinal)
+                            .SequenceEqual(tabs.EntitiesAfter.Order(StringComparer.Ordinal));
+                }
+            )
+            .Check(
+                "the Assets tab listed as many files as its count said, both times",
+                context =>
+                {
+                    Tabs tabs = context.Get<Tabs>();
+                    context.Note("before: " + tabs.AssetsBefore + "; after: " + tabs.AssetsAfter);
+                    return tabs.AssetsBefore.StartsWith("Bundles: ", StringComparison.Ordinal)
+                        && tabs.AssetsAfter.StartsWith("Bundles: ", StringComparison.Ordinal)
+                        && tabs.AssetRowsMatched == 2;
+                }
+            );
     }
 
     /// <summary>The error lines the console wrote while the scenario watched.</summary>

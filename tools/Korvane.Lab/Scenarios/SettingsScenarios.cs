@@ -86,7 +86,7 @@ internal static class SettingsScenarios
         return null;
     }
 
-    private static Button? Arrow(string slot, string text)
+    internal static Button? Arrow(string slot, string text)
     {
         if (InPanel<Element>(slot) is not { } row)
             return null;
@@ -95,7 +95,7 @@ internal static class SettingsScenarios
         return buttons.Find(b => b.Text == text);
     }
 
-    private static void ClickArrow(string slot, string text, int times)
+    internal static void ClickArrow(string slot, string text, int times)
     {
         for (int i = 0; i < times; i++)
             Arrow(slot, text)?.Click();

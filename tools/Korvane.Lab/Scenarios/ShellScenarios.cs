@@ -21,7 +21,7 @@ internal static class ShellScenarios
 
     /// <summary>Stands for the player's vehicle, which uses the driving controls in a battle.</summary>
     private static readonly object BattleUsage = new();
-    private const string ReboundPath = "<Keyboard>/k";
+    internal const string ReboundPath = "<Keyboard>/k";
 
     public static IEnumerable<Scenario> All()
     {
@@ -29,7 +29,7 @@ internal static class ShellScenarios
         yield return Gamepad();
     }
 
-    private static Scenario OpenSettings(Scenario scenario) =>
+    internal static Scenario OpenSettings(Scenario scenario) =>
         scenario
             .WaitUntil(
                 "the garage's Settings takes clicks",
@@ -51,40 +51,7 @@ internal static class ShellScenarios
                     "Garage, settings, Key bindings: the main gun moves to K, the controls fire on K and the file keeps it; Reset brings the mouse button back."
                 )
             )
-            .Do(
-                "open Key bindings",
-                _ => StartScenarios.Click(SettingsScenarios.Tab("gen_MappingTab")!)
-            )
-            .WaitUntil(
-                "the fire row takes clicks",
-                _ => StartScenarios.Clickable(FireChangeButton())
-            )
-            // The driving controls come after the flying ones.
-            .Do(
-                "scroll to the main gun's row",
-                _ =>
-                    SettingsScenarios
-                        .InPanel<Engine.Ui.Document.Controls.ScrollArea>("gen_ContentScroll")
-                        ?.ScrollTo(FireChangeButton()!)
-            )
-            .Wait(0.3)
-            .Do(
-                "click Change on the main gun's mouse row",
-                _ => StartScenarios.Click(FireChangeButton()!)
-            )
-            .WaitUntil(
-                "the panel waits for a key",
-                _ =>
-                    SettingsScenarios.InPanel<Element>("gen_RebindOverlay") is { } overlay
-                    && StartScenarios.Clickable(overlay)
-            )
-            .Hold(Key.K)
-            .Wait(0.3)
-            .Release(Key.K)
-            .WaitUntil(
-                "the row names K",
-                _ => FireRowText()?.EndsWith("/K", StringComparison.Ordinal) == true
-            )
+            .Then(RebindFireToK)
             .Screenshot("settings-rebound")
             .Check(
                 "the driving controls fire on K",
@@ -257,6 +224,44 @@ internal static class ShellScenarios
         return false;
     }
 
+    /// <summary>With the settings open: Key bindings, Change on the main gun's mouse row, and K.</summary>
+    internal static Scenario RebindFireToK(Scenario scenario) =>
+        scenario
+            .Do(
+                "open Key bindings",
+                _ => StartScenarios.Click(SettingsScenarios.Tab("gen_MappingTab")!)
+            )
+            .WaitUntil(
+                "the fire row takes clicks",
+                _ => StartScenarios.Clickable(FireChangeButton())
+            )
+            // The driving controls come after the flying ones.
+            .Do(
+                "scroll to the main gun's row",
+                _ =>
+                    SettingsScenarios
+                        .InPanel<Engine.Ui.Document.Controls.ScrollArea>("gen_ContentScroll")
+                        ?.ScrollTo(FireChangeButton()!)
+            )
+            .Wait(0.3)
+            .Do(
+                "click Change on the main gun's mouse row",
+                _ => StartScenarios.Click(FireChangeButton()!)
+            )
+            .WaitUntil(
+                "the panel waits for a key",
+                _ =>
+                    SettingsScenarios.InPanel<Element>("gen_RebindOverlay") is { } overlay
+                    && StartScenarios.Clickable(overlay)
+            )
+            .Hold(Key.K)
+            .Wait(0.3)
+            .Release(Key.K)
+            .WaitUntil(
+                "the row names K",
+                _ => FireRowText()?.EndsWith("/K", StringComparison.Ordinal) == true
+            );
+
     private static Scenario Then(this Scenario scenario, Func<Scenario, Scenario> more) =>
         more(scenario);
 
@@ -267,7 +272,7 @@ internal static class ShellScenarios
             .Do("release " + button, context => context.Keys.ReleasePad(button))
             .Wait(0.15);
 
-    private static InputAction? Fire() =>
+    internal static InputAction? Fire() =>
         InputActionManager.Instance?.Controls.asset.FindAction(FireAction);
 
     /// <summary>The overrides in the settings file, read as the next start reads it.</summary>

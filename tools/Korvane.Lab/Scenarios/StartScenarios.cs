@@ -70,34 +70,7 @@ internal static class StartScenarios
             "An empty data folder and no network: login panel, Offline, loading with progress, Play.",
         Action<ScenarioContext, string>? prepareData = null
     ) =>
-        new Scenario(
-            name,
-            summary,
-            context =>
-            {
-                UiSystem.Reset(new UiScreen());
-                // In the window the interface lays itself out as it draws; headless it only lays out.
-                if (context.Host is Hosting.WindowHost window)
-                {
-                    window.ShowInterface();
-                }
-                else
-                {
-                    UiSystem.Install(context.Host.Loop);
-                }
-                PanelViews.Install(ContentFolder.Find());
-                var data = Directory.CreateTempSubdirectory("korvane-start-").FullName;
-                prepareData?.Invoke(context, data);
-                context.Set(new Start(GameBoot.Start(data)));
-            }
-        )
-            .InOwnProcess()
-            // Without a network the player-region request fails; nothing else may.
-            .ExpectError("country-code")
-            .WaitUntil(
-                "the login panel takes clicks",
-                context => Clickable(Find<Button>("gen_OfflineLoginButton"))
-            )
+        LoginPanel(name, summary, prepareData)
             .Screenshot("start-login")
             .Do("click Offline", _ => Click(Find<Button>("gen_OfflineLoginButton")!))
             .WaitUntil("the loading panel is up", _ => LoadingXmlCtrl.Current is { IsShown: true })
@@ -125,6 +98,41 @@ internal static class StartScenarios
                 _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.LOGIN_PANEL) == false,
                 // The garage loads behind it; headless frames outrun the file reads.
                 600
+            );
+
+    /// <summary>The boot on an empty data folder up to the login panel taking clicks.</summary>
+    internal static Scenario LoginPanel(
+        string name,
+        string summary,
+        Action<ScenarioContext, string>? prepareData = null
+    ) =>
+        new Scenario(
+            name,
+            summary,
+            context =>
+            {
+                UiSystem.Reset(new UiScreen());
+                // In the window the interface lays itself out as it draws; headless it only lays out.
+                if (context.Host is Hosting.WindowHost window)
+                {
+                    window.ShowInterface();
+                }
+                else
+                {
+                    UiSystem.Install(context.Host.Loop);
+                }
+                PanelViews.Install(ContentFolder.Find());
+                var data = Directory.CreateTempSubdirectory("korvane-start-").FullName;
+                prepareData?.Invoke(context, data);
+                context.Set(new Start(GameBoot.Start(data)));
+            }
+        )
+            .InOwnProcess()
+            // Without a network the player-region request fails; nothing else may.
+            .ExpectError("country-code")
+            .WaitUntil(
+                "the login panel takes clicks",
+                context => Clickable(Find<Button>("gen_OfflineLoginButton"))
             );
 
     /// <summary>From the garage: Battle, then the mode choice's skirmish card, which opens the battle set-up.</summary>

@@ -232,6 +232,10 @@ public sealed class StartUp : IManager<StartUp>
         {
             CoreConfigs.Current = config;
             VehicleInfoManager.BuiltInIdentifier = config.builtInIdentifier;
+            if (config.builtInWarheadSlope is { } slopes)
+            {
+                Korvane.Combat.Ballistics.BuiltInWarheadSlope.Current = slopes;
+            }
         }
     }
 

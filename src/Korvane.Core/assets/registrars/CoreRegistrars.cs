@@ -23,6 +23,7 @@ public static class CoreRegistrars
         yield return new EquipmentBuffDataRegistrar();
         yield return new GunMarkDataRegistrar();
         yield return new CrewVoiceDataRegistrar();
+        yield return new BuiltInVehicleQueueDataRegistrar();
         yield return new VehicleInteriorDataRegistrar();
         yield return new CustomShaderDataRegistrar();
     }

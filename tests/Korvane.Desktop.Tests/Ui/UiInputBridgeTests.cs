@@ -1,0 +1,64 @@
+using System.Numerics;
+using Korvane.Desktop.Input;
+using Korvane.Desktop.Ui;
+using Korvane.Engine.Ui;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
+using Korvane.Engine.Ui.Document.Markup;
+using Raylib_cs;
+
+namespace Korvane.Desktop.Tests.Ui;
+
+public class UiInputBridgeTests
+{
+    private const string Layout =
+        "<document>"
+        + "<text-field name='account' style='width: 200px; height: 30px'/>"
+        + "<text-field name='password' style='width: 200px; height: 30px'/>"
+        + "</document>";
+
+    [Fact]
+    public void Text_typed_before_a_click_on_the_next_field_stays_in_the_field_it_was_typed_into()
+    {
+        var panel = new Panel(new PanelScaling(1f));
+        MarkupDocument.Parse(Layout, "fields.xml").Instantiate(panel.Root);
+        panel.Update(new Vector2(400, 300), 1);
+        var screen = new UiScreen();
+        screen.Add(panel);
+        TextField account = panel.Root.Q<TextField>("account")!;
+        TextField password = panel.Root.Q<TextField>("password")!;
+
+        // A slow frame: click the first field, type, click the second, type, press Tab.
+        var frame = new FrameEvents(512);
+        Click(frame, account.WorldBound.Center);
+        Type(frame, "me@home");
+        Click(frame, password.WorldBound.Center);
+        Type(frame, "secret");
+        frame.Add(InputKind.Key, frame.KeysPressed.Count);
+        frame.KeysPressed.Add(KeyboardKey.Tab);
+        new UiInputBridge(screen).Replay(frame, KeyModifiers.None, password.WorldBound.Center);
+
+        Assert.Equal(("me@home", "secret"), (account.Value, password.Value));
+        // The Tab that came last moved the focus on from the second field.
+        Assert.NotSame(password, panel.Focused);
+    }
+
+    private static void Click(FrameEvents frame, Vector2 at)
+    {
+        foreach (bool down in new[] { true, false })
+        {
+            frame.Add(InputKind.Mouse, frame.MouseChanges.Count);
+            frame.MouseChanges.Add(new MouseChange(0, down, at));
+        }
+    }
+
+    private static void Type(FrameEvents frame, string text)
+    {
+        foreach (char c in text)
+        {
+            frame.Add(InputKind.Character, frame.Characters.Count);
+            frame.Characters.Add(c);
+        }
+    }
+}
