@@ -87,6 +87,13 @@ internal static class MapPickScenarios
                         )
             )
             .Do(
+                "close the set-up",
+                _ =>
+                    Korvane.Ui.Framework.UXmlUIManager.Instance?.RemoveUI(
+                        Korvane.Ui.Framework.UXmlUIEnum.BATTLE_CONFIG
+                    )
+            )
+            .Do(
                 "start a battle without a chosen map",
                 context => ModeAPI.LoadBattleScene(null, () => context.Get<Watch>().Loaded = true)
             )
@@ -95,6 +102,7 @@ internal static class MapPickScenarios
                 context => context.Get<Watch>().Loaded,
                 MapLoadSeconds
             )
+            .Wait(2)
             .Screenshot("map-disabled-battle")
             .Check(
                 "it is the map left switched on",

@@ -63,4 +63,20 @@ public sealed class ViewCaptionsTests : IDisposable
             Assert.DoesNotContain(Texts(root), t => t.Text.StartsWith('@'));
         }
     }
+
+    [Fact]
+    public void Fixed_captions_of_the_battle_panel_follow_the_language()
+    {
+        using var battle = new battle.BattlePanels();
+        EnglishTexts.Load();
+        Element root = battle.Hud().ViewResource!.root!;
+        Assert.DoesNotContain(Texts(root), t => t.Text.StartsWith('@'));
+        Assert.Contains(Texts(root), t => t.Text == "Scoreboard");
+
+        LocalizationManager.Load("DE", German(), EnglishTexts.Read());
+
+        Assert.Contains(Texts(root), t => t.Text == "Punktetafel");
+        Assert.Contains(Texts(root), t => t.Text == "KARTE");
+        Assert.DoesNotContain(Texts(root), t => t.Text.StartsWith('@'));
+    }
 }
