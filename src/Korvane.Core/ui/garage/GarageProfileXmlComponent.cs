@@ -26,10 +26,17 @@ public sealed class GarageProfileXmlComponent : GarageXmlComponent
     {
         base.OnActivate();
         view?.ProfileButton.SetDisplayed(!GameDataManager.isSupervisedVersion);
+        BindL10n();
+        Refreshing = AsyncRefreshAvatar();
+    }
+
+    /// <summary>The name, whose stand-in for a guest is in the player's language.</summary>
+    public override void BindL10n()
+    {
+        base.BindL10n();
         string name = CommonDataManager.Instance?.GetNickName() ?? string.Empty;
         view?.NickNameLabel.SetText(name);
         view?.AvatarInitial.SetText(name.Length > 0 ? name[..1].ToUpperInvariant() : string.Empty);
-        Refreshing = AsyncRefreshAvatar();
     }
 
     public override void AddListeners()
