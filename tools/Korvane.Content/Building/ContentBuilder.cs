@@ -283,7 +283,7 @@ public sealed class ContentBuilder(string sourceRoot, string outputRoot, TextWri
             builtIn,
             Texts.TextPackage.PackageName,
             Texts.TextPackage.PackageGuid,
-            "English texts",
+            "Texts in every shipped language",
             package =>
             {
                 foreach (var file in SortedFiles(folder, "*.lang"))

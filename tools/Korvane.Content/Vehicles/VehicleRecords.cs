@@ -16,7 +16,12 @@ public static class VehicleRecords
         var record = new VehicleInfo
         {
             defaultName = v.DisplayName,
-            localizedDescription = new LocalizedName { defaultName = v.Description },
+            // A description is a key of the text tables, like the crew's titles.
+            localizedDescription = new LocalizedName
+            {
+                isLocalizeTable = true,
+                localizeTableKey = v.Description,
+            },
             rank = v.Rank,
             isArtillery = v.Class == "SPG",
             isModuleReady = true,

@@ -101,7 +101,10 @@ public static class BattleFlow
             ? nick
             : LocalizationManager.Get("OfflinePlayerName");
 
-    /// <summary>Every drivable ground vehicle, the garage's vehicle first.</summary>
+    /// <summary>
+    /// Every drivable ground vehicle, the garage's vehicle first; in a battle of module damage
+    /// only those that have modules, since the others could never be knocked out.
+    /// </summary>
     public static List<VehicleInfo> PlayerVehicles(BattleLaunchRequest request)
     {
         var player = Drivable();
@@ -117,7 +120,7 @@ public static class BattleFlow
         var drivable = new List<VehicleInfo>();
         if (VehicleInfoManager.Instance is { } catalogue)
         {
-            foreach (VehicleInfo info in catalogue.GetAllDriveableVehicleList(ignoreModule: true))
+            foreach (VehicleInfo info in catalogue.GetAllDriveableVehicleList(ignoreModule: false))
             {
                 if (info.type == VehicleInfo.Type.Ground)
                 {

@@ -29,11 +29,18 @@ public sealed class GarageProfileXmlComponent : GarageXmlComponent
     {
         base.OnActivate();
         view?.ProfileButton.SetDisplayed(!GameDataManager.isSupervisedVersion);
+        BindL10n();
+        RefreshCoins();
+        Refreshing = AsyncRefreshAvatar();
+    }
+
+    /// <summary>The name, whose stand-in for a guest is in the player's language.</summary>
+    public override void BindL10n()
+    {
+        base.BindL10n();
         string name = CommonDataManager.Instance?.GetNickName() ?? string.Empty;
         view?.NickNameLabel.SetText(name);
         view?.AvatarInitial.SetText(name.Length > 0 ? name[..1].ToUpperInvariant() : string.Empty);
-        RefreshCoins();
-        Refreshing = AsyncRefreshAvatar();
     }
 
     // The garage view is built anew on each visit, so a battle's earnings show on the way back.

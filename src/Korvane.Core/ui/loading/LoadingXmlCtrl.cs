@@ -34,6 +34,7 @@ public sealed class LoadingXmlCtrl : UIGameComponent
         base.OnActivate();
         Current = this;
         _loadingComponent = AddChild<LoadingXmlComponent>();
+        AddChild<ViewCaptionsComponent>();
     }
 
     public override void OnDeactivate()

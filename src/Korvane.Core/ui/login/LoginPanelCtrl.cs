@@ -29,6 +29,7 @@ public sealed class LoginPanelCtrl : UIGameComponent
         Common = AddChild<LoginPanelCommonComponent>();
         _accountComponent = AddChild<LoginPanelAccountComponent>();
         Qr = AddChild<QrLoginPanelComponent>();
+        AddChild<ViewCaptionsComponent>();
     }
 
     public override string GetLoadPath() => ViewPath;

@@ -27,6 +27,24 @@ public static class SettingXmlHelper
     // One change handler per slider: binding it again replaces the earlier handler.
     static readonly ConditionalWeakTable<Slider, Action<float>> SliderHandlers = [];
 
+    // Rows listing an enumeration by localised name, each with the step that lists it again in
+    // the language just loaded, on its current choice.
+    static readonly ConditionalWeakTable<Element, Action> EnumRows = [];
+
+    static SettingXmlHelper() => LocalizationManager.onLangLoaded += RelabelEnumRows;
+
+    static void RelabelEnumRows()
+    {
+        var shown = new List<Action>();
+        foreach ((Element slot, Action relabel) in EnumRows)
+        {
+            if (slot.Panel is not null)
+                shown.Add(relabel);
+        }
+        foreach (Action relabel in shown)
+            relabel();
+    }
+
     /// <summary>The option popup of the open settings panel; null while none is open.</summary>
     public static SettingOptionPopup? Popup { get; set; }
 
@@ -127,11 +145,15 @@ public static class SettingXmlHelper
             if (EqualityComparer<T>.Default.Equals(values[i], currentValue))
                 selected = i;
         }
+        T chosen = currentValue;
         void Changed(int index)
         {
-            if (index >= 0 && index < values.Length)
-                onChanged(values[index]);
+            if (index < 0 || index >= values.Length)
+                return;
+            chosen = values[index];
+            onChanged(values[index]);
         }
+        EnumRows.AddOrUpdate(slot, () => BindEnumDropdownInternal(slot, chosen, values, onChanged));
         if (values.Length < PickerThreshold)
         {
             slot.Clear();

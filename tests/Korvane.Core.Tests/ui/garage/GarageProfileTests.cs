@@ -8,6 +8,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Framework.Localisation;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 
@@ -63,6 +64,10 @@ public sealed class GarageProfileTests : IDisposable
         var view = (GaragePanel_ViewBinding)_road.OpenGarage().ViewResource!;
         Assert.StartsWith("Guest #", view.NickNameLabel!.Text);
         Assert.Equal("Guest #".Length + 4, view.NickNameLabel.Text.Length);
+        // The guest's name follows a change of language at once.
+        string number = view.NickNameLabel.Text["Guest #".Length..];
+        LocalizationManager.Load("DE", new Dictionary<string, string> { ["Guest"] = "Gast" }, null);
+        Assert.Equal("Gast #" + number, view.NickNameLabel.Text);
         Assert.Null(view.Avatar!.BackgroundPicture);
         Assert.NotEqual(Display.None, view.AvatarInitial!.Style.Display);
 

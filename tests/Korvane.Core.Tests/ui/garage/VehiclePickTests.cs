@@ -107,6 +107,40 @@ public sealed class VehiclePickTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(EDamageMode.ModuleBased, false)]
+    [InlineData(EDamageMode.HybridHealthModuleBased, true)]
+    [InlineData(EDamageMode.HealthBased, true)]
+    public void A_battle_of_module_damage_offers_the_player_no_vehicle_without_modules(
+        EDamageMode mode,
+        bool offered
+    )
+    {
+        VehicleInfo plain = GarageRoad.Vehicle("Skarv", 2);
+        plain.isModuleReady = false;
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(plain);
+        EDamageMode was = GameDataManager.DamageMode;
+        GameDataManager.DamageMode = mode;
+        try
+        {
+            // Even as the garage's own vehicle.
+            var request = new BattleLaunchRequest(
+                Korvane.Battle.TotalZadIdazMode.ModeGuid,
+                _road.Maps.GetMapList()[0],
+                new Korvane.Battle.SkirmishSettings(),
+                plain
+            );
+            List<VehicleInfo> player = Korvane.Battle.Flow.BattleFlow.PlayerVehicles(request);
+            Assert.Equal(offered, player.Contains(plain));
+            Assert.NotEmpty(player);
+            Assert.All(player, v => Assert.True(v.IsSupportModuleMode() || offered));
+        }
+        finally
+        {
+            GameDataManager.DamageMode = was;
+        }
+    }
+
     [Fact]
     public void The_battle_log_puts_reports_and_chat_that_arrive_while_open_on_top()
     {

@@ -817,6 +817,39 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_new_language_relabels_the_choices_of_the_open_page_and_keeps_what_was_chosen()
+    {
+        _fixture.Settings.GetMiscSetting().langOption = ELangOption.en;
+        EToggleOption Stored() => _fixture.Settings.GetMiscSetting().isVehicleBlockCamera_v2;
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
+        Element block = view.VehicleBlockCameraDropdown!;
+        Label Value() => block.Q<Label>(className: "g-picker-value")!;
+        string before = Value().Text;
+        Arrow(block, ">").Click();
+        string chosen = Value().Text;
+        Assert.NotEqual(before, chosen);
+        EToggleOption stored = Stored();
+
+        var german = new Dictionary<string, string>
+        {
+            ["opened"] = "An",
+            ["closed"] = "Aus",
+            ["en"] = "Englisch",
+        };
+        Korvane.Framework.Localisation.LocalizationManager.Load("DE", german, null);
+
+        Assert.Equal(chosen == "On" ? "An" : "Aus", Value().Text);
+        Assert.Equal(stored, Stored());
+        Assert.Equal(
+            "Englisch",
+            view.LanguageDropdown!.Q<Button>(className: SettingXmlHelper.OptionButtonClass)!.Text
+        );
+        // The relabelled row still writes the setting.
+        Arrow(block, "<").Click();
+        Assert.NotEqual(stored, Stored());
+    }
+
+    [Fact]
     public void The_battle_rules_page_applies_each_rule_at_once_and_hides_the_range_finder_under_dispersion()
     {
         GameModeSetting rules = _fixture.Settings.GetGameModeSetting();

@@ -33,6 +33,7 @@ public sealed class GameModeXmlCtrl : UIGameComponent
         AddChild<GameModeBoxSelectionXmlComponent>();
         AddChild<GameModeVictoryDefeatXmlComponent>();
         AddChild<GameModeTeamXmlComponent>();
+        AddChild<ViewCaptionsComponent>();
         AddChild<GameModeNetInfoXmlComponent>();
         AddChild<GameModeCompassXmlComponent>();
         AddChild<GameModeMinimapXmlComponent>();
