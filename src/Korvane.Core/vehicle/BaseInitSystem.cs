@@ -57,12 +57,13 @@ public class BaseInitSystem : Behaviour
     public bool IsLocalPlayer => netType == InstanceNetType.LocalPlayer;
 
     /// <summary>
-    /// Whether the vehicle carries internal modules: its own record supports them and the battle
-    /// counts module damage, or it stands in the garage, whose armour view shows them in any mode.
+    /// Whether the vehicle carries internal modules: its own record must be made for module damage,
+    /// and the battle must count modules, or the vehicle stands in the garage, whose armour view
+    /// shows them whatever the last battle's rules. A vehicle built from loose data, without a
+    /// record, follows the battle alone.
     /// </summary>
     public bool CanEnableModule() =>
-        vehicleInfo is { } record
-        && record.IsSupportModuleMode()
+        (vehicleInfo?.IsSupportModuleMode() ?? true)
         && (App.Startup.GameDataManager.IsModuleMode || netType == InstanceNetType.Garage);
 
     /// <summary>
