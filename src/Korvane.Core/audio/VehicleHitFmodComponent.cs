@@ -26,12 +26,83 @@ public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodCompon
     float _lastNotBreakdownTime = -minBeHitDuration;
     VehicleHitSubscription? _hits;
 
+    // The clang of a shell that got in is one prepared sound, riding with the vehicle: a hit is
+    // heard when the last clang has died away, louder the larger its share of the hit points.
+    Engine.Audio.EventInstance _beHitInstance;
+    CancellationTokenSource? _warmup;
+
     /// <summary>How many hit sounds of each kind were started.</summary>
     public int PiercedPlayed { get; private set; }
     public int NotPiercedPlayed { get; private set; }
     public int RicochetPlayed { get; private set; }
 
     static BeHitSoundConfig Sounds => CoreConfigs.Current.builtInSoundConfig.beHitSoundConfig;
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        WarmUpHitSound().Forget();
+    }
+
+    async Task WarmUpHitSound()
+    {
+        if (!FmodManager.IsValid || Config.vehicle is not { IsAlive: true } root)
+        {
+            return;
+        }
+        var warmup = new CancellationTokenSource();
+        _warmup = warmup;
+        LoadEventRet made = await FmodManager.Instance!.AsyncWarmupEvent(
+            Sounds.beHitEvent,
+            root.GetPosition(),
+            warmup.Token
+        );
+        if (!made.IsValid)
+        {
+            return;
+        }
+        if (warmup.IsCancellationRequested || !ReferenceEquals(_warmup, warmup) || !root.IsAlive)
+        {
+            made.Instance.Release();
+            return;
+        }
+        _beHitInstance = made.Instance;
+        _beHitInstance.AttachTo(root.Transform);
+    }
+
+    public override void OnDeactivate()
+    {
+        _warmup?.Cancel();
+        _warmup = null;
+        if (FmodManager.IsValid)
+        {
+            FmodManager.Instance!.StopReleaseEvent(_beHitInstance, immediate: true);
+        }
+        _beHitInstance = default;
+        base.OnDeactivate();
+    }
+
+    /// <summary>The prepared clang; not valid until it is warmed up.</summary>
+    public Engine.Audio.EventInstance HitSound => _beHitInstance;
+
+    /// <summary>The loudness a piercing hit is heard at: its damage as a share of the full hit points.</summary>
+    public static float HitSize(int damage, int defaultHP) =>
+        defaultHP > 0 ? (float)damage / defaultHP : 1f;
+
+    /// <summary>
+    /// The clang of a hit that did damage, at <paramref name="hitSize"/>; nothing while the last
+    /// clang still sounds or before the sound is ready.
+    /// </summary>
+    public void PlayPierced(float hitSize)
+    {
+        if (!_beHitInstance.IsValid || _beHitInstance.IsPlaying)
+        {
+            return;
+        }
+        _beHitInstance.SetParameter(FmodParameterConst.HIT_SIZE, hitSize);
+        _beHitInstance.Start();
+        PiercedPlayed++;
+    }
 
     public override void AddListeners()
     {
@@ -52,8 +123,7 @@ public sealed class VehicleHitFmodComponent : GameComponent<VehicleHitFmodCompon
     {
         if (hit.Penetrated)
         {
-            PiercedPlayed++;
-            Play(Sounds.beHitEvent);
+            // The clang of a shell that got in follows the damage the pawn reports (PlayPierced).
             return;
         }
         float now = Clock.Time;

@@ -827,16 +827,25 @@ public sealed class VehiclePawnPlayerController
 
     void HandleOnDamaged(OnDamagedCallback hit)
     {
-        if (_pawn is { defaultHP: > 0 } hurt)
-        {
-            float share = Math.Clamp((float)hit.damage / hurt.defaultHP, 0f, 1f);
-            Korvane.Input.Rumble.GamePadMotorManager.Rumble(share, share, HitRumbleSeconds);
-        }
+        ApplyOnHitFeedBack(hit.damage);
         if (Attacker(hit.fireOwner) is { } from)
         {
             NotifyIndicator(hit.hitPosition - from, isPierced: true);
             HandleOnHitShake(hit.fireOwner, hit.bulletUid, isDamaged: true);
         }
+    }
+
+    /// <summary>A hit that did damage: the clang by its share of the hit points, and the pad's rumble.</summary>
+    void ApplyOnHitFeedBack(int damage)
+    {
+        if (_pawn is not { defaultHP: > 0 } hurt)
+        {
+            return;
+        }
+        float share = (float)damage / hurt.defaultHP;
+        Vehicle?.Entity?.Get<Audio.VehicleHitFmodComponent>()?.PlayPierced(share);
+        float rumble = Math.Clamp(share, 0f, 1f);
+        Korvane.Input.Rumble.GamePadMotorManager.Rumble(rumble, rumble, HitRumbleSeconds);
     }
 
     void HandleOnRicocheted(OnRicochetedCallback hit)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.App.Battle;
+using Korvane.App.Startup;
 using Korvane.Lab.Bots;
+using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Vehicle;
 
@@ -25,6 +27,114 @@ internal static class SquadScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return FollowMe();
+        yield return PlayerOrders();
+    }
+
+    /// <summary>
+    /// The player's orders wheel on a real field: follow takes the three friendly bots nearest the
+    /// commanding tank, and attack sends those three to the point its camera looks at.
+    /// </summary>
+    public static Scenario PlayerOrders()
+    {
+        var orders = new Korvane.Ui.Hud.TacticCommands();
+        Vector3 aimed = Vector3.Zero;
+        return new Scenario(
+            "squad-player-orders",
+            $"On {MapName}, a follow order from a red tank puts the three red bots nearest it behind it, and an attack order sends the same three to the point its camera looks at.",
+            context => _ = SkirmishScenarios.SetUp(context, MapName, BotsPerSide + 1, 50, 20261230)
+        )
+            .WaitUntil(
+                "every tank is built from its package",
+                context => Field(context).Built == 2 * (BotsPerSide + 1),
+                BuildSeconds
+            )
+            .Wait(3)
+            .Do(
+                "order the friendly bots to follow the commanding tank",
+                context =>
+                {
+                    GameDataManager.PlayerTeam = TeamManager.Team.red;
+                    // The battle's identities, which the orders go by, as its HUD gives them.
+                    foreach (var record in Field(context).Records.Where(r => r.IsAlive))
+                    {
+                        var root = record.Tank!.Root;
+                        if (root.Entity?.Get<Identity>() is null)
+                        {
+                            Identity.Attach(
+                                root,
+                                Korvane.Data.Vehicle.VehicleInfo.Type.Ground,
+                                root.vehicleInfo?.GetDisplayName() ?? "",
+                                root.basePawn?.hp.value ?? 0
+                            );
+                        }
+                    }
+                    orders.Give(Red(context)[0], null, EClientTacticAction.FollowMe);
+                }
+            )
+            .Check(
+                "the three nearest friendly bots follow it",
+                context =>
+                {
+                    var red = Red(context);
+                    VehicleInitSystem commander = red[0];
+                    var nearest = red.Skip(1)
+                        .OrderBy(v => Vector3.Distance(v.GetPosition(), commander.GetPosition()))
+                        .Take(Korvane.Ui.Hud.TacticCommands.MaxControlCount)
+                        .ToHashSet();
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{orders.Commanded.Count} commanded at {string.Join(", ", orders.Commanded.Select(v => $"{Vector3.Distance(v.GetPosition(), commander.GetPosition()):0} m"))} of {string.Join(", ", red.Skip(1).Select(v => $"{Vector3.Distance(v.GetPosition(), commander.GetPosition()):0}"))} m"
+                        )
+                    );
+                    return orders.Commanded.Count == nearest.Count
+                        && orders.Commanded.All(v =>
+                            nearest.Contains((VehicleInitSystem)v)
+                            && CommanderOrders.TaskOf(v)
+                                is {
+                                    CommanderTaskType.value: ECommanderTaskType.Follow,
+                                    FollowTransform.value: not null
+                                }
+                        );
+                }
+            )
+            .Do(
+                "look at the ground ahead of the commanding tank and order the attack",
+                context =>
+                {
+                    VehicleInitSystem commander = Red(context)[0];
+                    var eye = new Korvane.Engine.Scenes.GameObject("Commander eye");
+                    var camera = eye.AddComponent<Korvane.Engine.Rendering.Camera>();
+                    Vector3 from = commander.GetPosition() + new Vector3(0f, 40f, 0f);
+                    Vector3 ahead = commander.GetPosition() + commander.Transform.Forward * 120f;
+                    eye.Transform.Position = from;
+                    eye.Transform.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(
+                        Vector3.Normalize(ahead - from),
+                        Vector3.UnitY
+                    );
+                    orders.Give(commander, camera, EClientTacticAction.Attack);
+                    aimed = CommanderOrders.TaskOf(orders.Commanded[0])!.Destination.value;
+                }
+            )
+            .Check(
+                "the same three head for the point the camera looks at",
+                context =>
+                {
+                    VehicleInitSystem commander = Red(context)[0];
+                    Vector3 ahead = commander.GetPosition() + commander.Transform.Forward * 120f;
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"attack point {Vector3.Distance(aimed, ahead):0} m from the ground 120 m ahead"
+                        )
+                    );
+                    return orders.Commanded.Count == Korvane.Ui.Hud.TacticCommands.MaxControlCount
+                        && orders.Commanded.All(v =>
+                            CommanderOrders.TaskOf(v)
+                                is { CommanderTaskType.value: ECommanderTaskType.Attack } task
+                            && task.Destination.value == aimed
+                        )
+                        && Vector3.Distance(aimed, ahead) < 30f;
+                }
+            );
     }
 
     /// <summary>
@@ -156,6 +266,13 @@ internal static class SquadScenarios
         [
             .. Field(context)
                 .Records.Where(r => r.Player.Team == TeamManager.Team.blue && r.IsAlive)
+                .Select(r => r.Tank!.Root),
+        ];
+
+    private static List<VehicleInitSystem> Red(ScenarioContext context) =>
+        [
+            .. Field(context)
+                .Records.Where(r => r.Player.Team == TeamManager.Team.red && r.IsAlive)
                 .Select(r => r.Tank!.Root),
         ];
 
