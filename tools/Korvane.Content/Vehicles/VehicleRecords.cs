@@ -91,7 +91,7 @@ public static class VehicleRecords
                 }
             );
         }
-        return new JsonObject
+        var tuning = new JsonObject
         {
             ["className"] = "VehicleTextData",
             ["AssetName"] = v.VehicleName,
@@ -172,8 +172,13 @@ public static class VehicleRecords
             },
             ["buffRefs"] = CrewBuffs(v),
             ["selfExplosions"] = explosions,
-            ["groundAARadarData"] = Radar(v),
         };
+        // A vehicle without a radar keeps the record's default, which has none.
+        if (Radar(v) is { } radar)
+        {
+            tuning["groundAARadarData"] = radar;
+        }
+        return tuning;
     }
 
     /// <summary>The radar record with its switch on; none for a vehicle without a radar.</summary>
