@@ -103,4 +103,27 @@ public sealed class SceneChangeTests : IDisposable
         Assert.False(revenge.IsRevengeTarget(7));
         Assert.Equal(0, revenge.Count);
     }
+
+    [Fact]
+    public async Task TheSceneThatGoesLetsGoOfTheSkinPicturesItDecoded()
+    {
+        string file = Path.Combine(_data.Path, "skin.png");
+        File.WriteAllBytes(
+            file,
+            Korvane.Engine.Assets.ImageEncoder.EncodePng(
+                new Korvane.Engine.Rendering.Texture2D(2, 2, mipmaps: false)
+            )
+        );
+        var skins = _root.AddComponent<Korvane.Data.Skins.VehicleCustomTextureManager>();
+        await _root.AddComponent<AssetBundleEntry>().AsyncInitialize(CancellationToken.None);
+        var before = await skins.GetOrLoadTextureAsync(file);
+        Assert.Same(before, await skins.GetOrLoadTextureAsync(file));
+
+        await AssetBundleManager.AsyncUnloadLoadedAssets();
+
+        // The next scene decodes the file again rather than keeping the last one's copy.
+        var after = await skins.GetOrLoadTextureAsync(file);
+        Assert.NotNull(after);
+        Assert.NotSame(before, after);
+    }
 }

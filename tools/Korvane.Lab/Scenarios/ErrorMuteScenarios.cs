@@ -42,9 +42,9 @@ internal static class ErrorMuteScenarios
     private static void OnTick(LabTickEvent _) =>
         throw new InvalidOperationException(ListenerFailure);
 
-    /// <summary>What the log received while the broken pieces ran, by text.</summary>
+    /// <summary>What the log received while the broken gauge and listener ran, by text.</summary>
     /// <remarks>
-    /// The runtime may recompile a hot method part way, which changes the stack in the text; each
+    /// The runtime may recompile a hot method midway, which changes the stack in the text; each
     /// text is then its own error with its own count.
     /// </remarks>
     private sealed class Watch
@@ -135,7 +135,7 @@ internal static class ErrorMuteScenarios
                     && watch.Gauge!.Updates >= watch.UpdatesAtLimit + FramesPastTheLimit
             )
             .Do(
-                "take the broken pieces away",
+                "take the broken gauge and listener away",
                 context =>
                 {
                     Watch watch = context.Get<Watch>();

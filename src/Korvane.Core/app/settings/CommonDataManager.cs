@@ -196,6 +196,13 @@ public sealed partial class CommonDataManager : IManager<CommonDataManager>
 
     public List<CameraConfigure> GetCameraConfigure() => commonData.cameraHeightList_v3;
 
+    /// <summary>The simulated weather the battle set-up shows, as the player left it.</summary>
+    public DynamicWeatherConfig GetDynamicWeatherConfig() => commonData.dynamicWeatherConfig;
+
+    /// <summary>The player's named weather presets, in the order they were saved.</summary>
+    public List<DynamicWeatherConfig> GetDynamicWeatherPresets() =>
+        commonData.dynamicWeatherPresets;
+
     public List<EncryptModPackData> GetEncryptModPackDataList() =>
         commonData.encryptModPackDataList;
 

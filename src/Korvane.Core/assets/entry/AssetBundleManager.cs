@@ -183,6 +183,15 @@ public static class AssetBundleManager
         {
             Cameras.Materials.ShaderMaterialManager.Instance!.Clear();
         }
+        // Decoded decal and skin pictures go; the next scene decodes what it shows.
+        if (Data.Decals.VehicleDecalDataManager.IsValid)
+        {
+            Data.Decals.VehicleDecalDataManager.Instance!.Clear();
+        }
+        if (Data.Skins.VehicleCustomTextureManager.IsValid)
+        {
+            Data.Skins.VehicleCustomTextureManager.Instance!.Clear();
+        }
         if (Cameras.Import.GltfManager.IsValid)
         {
             await Cameras.Import.GltfManager.Instance!.AsyncClear();

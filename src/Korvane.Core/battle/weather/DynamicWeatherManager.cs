@@ -33,11 +33,11 @@ public static class DynamicWeatherManager
 
     /// <summary>The player's current record; a fresh one when no settings are loaded.</summary>
     public static DynamicWeatherConfig Config =>
-        CommonDataManager.Instance?.GetCommonData().dynamicWeatherConfig ?? s_detached;
+        CommonDataManager.Instance?.GetDynamicWeatherConfig() ?? s_detached;
 
     /// <summary>The named presets, in the order they were saved.</summary>
     public static List<DynamicWeatherConfig> Presets =>
-        CommonDataManager.Instance?.GetCommonData().dynamicWeatherPresets ?? s_detachedPresets;
+        CommonDataManager.Instance?.GetDynamicWeatherPresets() ?? s_detachedPresets;
 
     // The device's own time of day, for the mode that follows it; never used by the simulation.
     static DateTime DeviceClock => DateTime.UtcNow.ToLocalTime();
