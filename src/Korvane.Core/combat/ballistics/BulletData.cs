@@ -86,7 +86,10 @@ public abstract partial class BulletData
     /// <summary>Energy damage factor of the chosen shell strength; 1 without settings.</summary>
     public static float DamageCoff()
     {
-        GameModeSetting? rules = CommonDataManager.Instance?.GetGameModeSetting();
+        // Asked on every module hit: a world without the data service plays standard shells.
+        GameModeSetting? rules = CommonDataManager.IsValid
+            ? CommonDataManager.Instance!.GetGameModeSetting()
+            : null;
         if (rules is null)
         {
             return 1f;
