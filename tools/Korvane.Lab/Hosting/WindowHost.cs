@@ -38,7 +38,7 @@ internal sealed class WindowHost : ILabHost
 
     public EngineLoop Loop { get; }
 
-    /// <summary>Draw calls the renderer issued for the last frame.</summary>
+    /// <summary>Draw calls the renderer made for the last frame.</summary>
     public int LastDrawCalls => _renderer.LastDrawCalls;
 
     public InputSystem Input { get; }
