@@ -98,6 +98,12 @@ public sealed class AssistTrackerPlugin : GameModePlugin
 
     void OnDamaged(BaseInitSystem victim, IBaseFireSystem shooter)
     {
+        // The shell that knocks a vehicle out reports its damage after the knock-out, which has
+        // already named it through the hit points' last attacker.
+        if (victim.IsDestroyed)
+        {
+            return;
+        }
         if (shooter.OwnerVehicle?.GetComponent<BaseInitSystem>() is { IsAlive: true } attacker)
         {
             RecordDamage(victim, attacker);
@@ -122,20 +128,20 @@ public sealed class AssistTrackerPlugin : GameModePlugin
     /// <summary>Names the killer and the assisters of <paramref name="victim"/> and forgets its record.</summary>
     public void OnDestroyed(BaseInitSystem victim)
     {
-        if (!_damageRecords.Remove(victim, out var record) || OnKill is null)
+        _damageRecords.Remove(victim, out var record);
+        // The shell that did it is the hit points' last attacker, set before its damage landed
+        // and so before this knock-out: the killer, even when its was the only damage.
+        BaseInitSystem? killer = CreditedAttacker(victim);
+        if (killer is not null)
+        {
+            record ??= [];
+            record[killer] = Now();
+        }
+        if (record is null || OnKill is null)
         {
             return;
         }
-        BaseInitSystem? killer = null;
-        float latest = float.NegativeInfinity;
-        foreach ((BaseInitSystem attacker, float time) in record)
-        {
-            if (time > latest)
-            {
-                latest = time;
-                killer = attacker;
-            }
-        }
+        killer ??= LatestAttacker(record);
         if (killer is null)
         {
             return;
@@ -157,6 +163,29 @@ public sealed class AssistTrackerPlugin : GameModePlugin
         }
         OnKill.Invoke(victim, killer, _tempAssisters);
     }
+
+    static BaseInitSystem? LatestAttacker(Dictionary<BaseInitSystem, float> record)
+    {
+        BaseInitSystem? latestAttacker = null;
+        float latest = float.NegativeInfinity;
+        foreach ((BaseInitSystem attacker, float time) in record)
+        {
+            if (time > latest)
+            {
+                latest = time;
+                latestAttacker = attacker;
+            }
+        }
+        return latestAttacker;
+    }
+
+    BaseInitSystem? CreditedAttacker(BaseInitSystem victim) =>
+        _watched.TryGetValue(victim, out var watched)
+        && watched.HitPoints?.LastAttacker?.OwnerVehicle?.GetComponent<BaseInitSystem>()
+            is { } attacker
+        && attacker != victim
+            ? attacker
+            : null;
 
     /// <summary>The battle player driving <paramref name="root"/>, as its spawn announced.</summary>
     public BattlePlayer? PlayerOf(BaseInitSystem root) =>

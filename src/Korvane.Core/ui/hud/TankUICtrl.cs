@@ -70,6 +70,7 @@ public sealed class TankUICtrl : UIGameComponent
         AddChild<TankUICrewComponent>();
         AddChild<TankUIInBattleConfigComponent>();
         AddChild<TankUISPGComponent>();
+        AddChild<TankUIWaterDrownComponent>();
     }
 
     public override void OnShown()

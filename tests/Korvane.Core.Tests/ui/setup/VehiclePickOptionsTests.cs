@@ -194,6 +194,13 @@ public sealed class SpawnZoneSelectionTests : IDisposable
         Assert.Equal([new Vector3(600, 0, 600), new Vector3(-1, 0, -1)], starts);
         Assert.Equal(1, fallback.Requests);
 
+        // A vehicle of another kind shows other zones, and the mode forgets the ground pick.
+        zones.Select(farZone);
+        zones.SetSpawnType(ESpawnPointType.OnWater);
+        Assert.Null(plugin.PreSelectedZone);
+        zones.SetSpawnType(ESpawnPointType.OnGround);
+        Assert.Equal(2, zones.MarkerCount);
+
         // A pick made after the plugin stopped is not kept for a later battle.
         plugin.Stop();
         zones.Select(farZone);

@@ -14,7 +14,8 @@ namespace Korvane.Ui.Battle.Minimap;
 /// <summary>
 /// The team's spawn zones as numbered squares the player clicks to choose where the next vehicle
 /// starts. A click marks the zone and announces it with a <see cref="SpawnZoneSelectedEvent"/>; the
-/// latest pick counts. The zones follow the spawn type of the vehicle chosen beside the map.
+/// latest pick counts. The zones follow the spawn type of the vehicle chosen beside the map, and
+/// a change of type drops the pick.
 /// </summary>
 public sealed class MinimapSpawnZonePlugin : MinimapPlugin
 {
@@ -63,6 +64,8 @@ public sealed class MinimapSpawnZonePlugin : MinimapPlugin
         ClearMarkers();
         _spawnType = type;
         SelectedZone = null;
+        // A zone picked for another kind of vehicle no longer holds: the mode forgets it.
+        KRVEventManager.DispatchEvent(new SpawnZoneSelectedEvent { Zone = null });
         if (Host is not { HasBounds: true } host || !IManager<PointManager>.IsValid)
         {
             return;

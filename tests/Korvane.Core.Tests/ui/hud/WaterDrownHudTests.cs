@@ -1,0 +1,68 @@
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Pooling;
+using Korvane.Framework.Services;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Hud;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
+
+namespace Korvane.Core.Tests.ui.hud;
+
+/// <summary>The count-down under the aim while the player's vehicle is under water.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class WaterDrownHudTests : IDisposable
+{
+    private readonly ShippedPanels _panels = new();
+    private readonly GameObject _tank = new("tank");
+
+    public WaterDrownHudTests() =>
+        LocalizationManager.Load(
+            "EN",
+            new Dictionary<string, string> { ["WaterDrownCountDown"] = "Bail out in {0} s" },
+            null
+        );
+
+    public void Dispose()
+    {
+        VehicleHud.Close();
+        GameObject.DestroyImmediate(_tank);
+        LocalizationManager.Reset();
+        _panels.Dispose();
+    }
+
+    [Fact]
+    public void Time_under_water_counts_down_to_a_tenth_from_the_vehicles_allowance_and_clears_ashore()
+    {
+        var root = _tank.AddComponent<VehicleInitSystem>();
+        var entity = GameWorldRunner.World!.CreateEntity(_tank.Transform);
+        root.SetEntity(entity);
+        var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
+        pawn.Init(
+            new BattleVehiclePawnConfig
+            {
+                vehicleInitSystem = root,
+                vehicleName = "tank",
+                hp = 1000,
+            }
+        );
+        entity.Add(pawn);
+        root.basePawn = pawn;
+        entity.Activate();
+        VehicleHud.Open(root);
+        _panels.Frame(0.04);
+        var label = ((TankUICtrl)VehicleHud.Panel(UXmlUIEnum.TANK_UI)!).GetView()!.WaterDrown!;
+        Assert.Equal("", label.Text);
+
+        pawn.drownTime.Set(3.26f);
+        Assert.Equal("Bail out in 6.7 s", label.Text);
+
+        root.textData.PassiveWaterInteractParameter.isOverrideMaxDrownSurvivalTime = true;
+        root.textData.PassiveWaterInteractParameter.overrideMaxDrownSurvivalTime = 4f;
+        pawn.drownTime.Set(3.5f);
+        Assert.Equal("Bail out in 0.5 s", label.Text);
+
+        pawn.drownTime.Set(0f);
+        Assert.Equal("", label.Text);
+    }
+}
