@@ -95,6 +95,69 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     /// <summary>Bots with a built tank now.</summary>
     public int Built { get; private set; }
 
+    /// <summary>
+    /// Whether the game clock stands still while a tank is being built. A build takes as many
+    /// frames as its files take on the wall clock, so a battle whose clock ran on meanwhile would
+    /// take a different course on a busy machine than on a quiet one with the same seed.
+    /// </summary>
+    public bool HoldClockWhileBuilding { get; set; }
+
+    /// <summary>Wall time after which a build no longer holds the clock, so a stuck one still times out.</summary>
+    public const double HoldLimitSeconds = 300;
+
+    private readonly System.Diagnostics.Stopwatch _holding = new();
+    private int _heldFrames;
+    private float _scaleBeforeHold = 1f;
+    private bool _gaveUpHold;
+
+    /// <summary>
+    /// Once a frame: holds the clock from the frame after a build starts until the frame after
+    /// the last one ends, for an even number of frames, since some services alternate their
+    /// work frame by frame and an odd hold would shift them for the rest of the battle.
+    /// </summary>
+    private void HoldClock()
+    {
+        if (!HoldClockWhileBuilding)
+        {
+            return;
+        }
+        bool wanted = Building > 0 || (_holding.IsRunning && _heldFrames % 2 != 0);
+        if (!wanted)
+        {
+            _gaveUpHold = false;
+            ReleaseClock();
+            return;
+        }
+        if (_gaveUpHold)
+        {
+            return;
+        }
+        if (_holding.IsRunning && _holding.Elapsed.TotalSeconds > HoldLimitSeconds)
+        {
+            // The build is stuck: the clock runs again, so the step waiting on it times out.
+            _gaveUpHold = true;
+            ReleaseClock();
+            return;
+        }
+        if (!_holding.IsRunning)
+        {
+            _scaleBeforeHold = Clock.TimeScale;
+            _heldFrames = 0;
+            _holding.Restart();
+            Clock.TimeScale = 0f;
+        }
+        _heldFrames++;
+    }
+
+    private void ReleaseClock()
+    {
+        if (_holding.IsRunning)
+        {
+            _holding.Reset();
+            Clock.TimeScale = _scaleBeforeHold;
+        }
+    }
+
     /// <summary>The point registry of this scene, over the quarter tick that answers its requests.</summary>
     private static Data.Points.PointManager Registry(int seed)
     {
@@ -247,6 +310,8 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     private sealed class Watch : Behaviour
     {
         public LabBotField? Field { get; set; }
+
+        protected override void Update() => Field?.HoldClock();
 
         protected override void FixedUpdate()
         {

@@ -551,9 +551,26 @@ internal static class RoadScenarios
                 "nothing fights on or scores under the result",
                 context => context.Get<Watch>().ScoresAfterResult == 0
             )
-            .Do(
-                "click Next",
-                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_NextButton")!)
+            // The player's last tank knocked out gives the result and its death replay at once:
+            // the replay hides the HUD, result and all, for its few seconds, and a click made
+            // then meets nothing. So Next is clicked whenever it shows, until the battle is left.
+            .WaitUntil(
+                "Next on the result leaves the battle",
+                _ =>
+                {
+                    if (UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_PANEL) != true)
+                    {
+                        return true;
+                    }
+                    if (
+                        StartScenarios.Find<Button>("gen_NextButton") is { } next
+                        && StartScenarios.Clickable(next)
+                    )
+                    {
+                        StartScenarios.Click(next);
+                    }
+                    return false;
+                }
             )
             .WaitUntil(
                 "the battle report shows its first page",

@@ -149,7 +149,7 @@ internal static class SkirmishScenarios
         new Scenario(
             $"bots-{map}-{seed}",
             $"{botsPerSide} bots a side on {map}, seed {seed}, to {score} knock-outs.",
-            context => _ = SetUp(context, map, botsPerSide, score, seed)
+            context => SetUp(context, map, botsPerSide, score, seed).HoldClockWhileBuilding = true
         )
             .WaitUntil(
                 "every tank is built from its package",

@@ -90,6 +90,11 @@ public static class GroundVehicleBuilder
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
         model.Layer = Layers.VehicleRig;
+        // The hull stands still until the build is whole: the waits below last as long as the
+        // files take, and a hull falling meanwhile, wheels not yet fitted, would meet the ground
+        // at another moment and in another way on a busy machine than on a quiet one.
+        bool wasKinematic = body.IsKinematic;
+        body.IsKinematic = true;
         // The model's surfaces take the player's vehicle shading before any look is put on them.
         await root.ApplySRPMat(isSmoothness: true);
         if (!model.IsAlive)
@@ -130,6 +135,8 @@ public static class GroundVehicleBuilder
             GameLog.Error(LogModule.Vehicle, FailedToInitialize);
             return null;
         }
+        // No wait follows: the rest of the build is done before the next physics step.
+        body.IsKinematic = wasKinematic;
         var entity = world.CreateEntity(model.Transform);
         root.SetEntity(entity);
         root.TrackController = AddTrackController(root, entity, references!, body);
