@@ -34,6 +34,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
     public const string SameQueueKey = "SameQueueForBothTeams";
     public const string VehicleTypesKey = "MaxGroundVehicleTypes";
     public const string VehicleDetailRegion = "vehicle-detail";
+    public const string ScoreRegion = "score-detail";
 
     /// <summary>The labels of the vehicle strategies, by their value.</summary>
     public static readonly string[] EnumStrategyType = ["Rank", "VehicleQueue"];
@@ -86,6 +87,37 @@ public sealed class SkirmishSetupForm : ModeSetupForm
             Math.Max(0, Array.IndexOf(TeamChoice.EnumTeam, Settings.Team)),
             i => Settings = Settings with { Team = TeamChoice.EnumTeam[i] }
         );
+        Dialog.BuildRegion(ScoreRegion, BuildScoreTargets);
+        Dialog.AddToggle(
+            "Infinite",
+            Settings.IsInfinite,
+            on =>
+            {
+                Settings = Settings with { IsInfinite = on };
+                Dialog.InvalidateRegion(ScoreRegion);
+            }
+        );
+        AddBanPickRow();
+        Dialog.AddOptionToggle(
+            "VehicleMode",
+            EnumStrategyType,
+            (int)Settings.StrategyType,
+            i =>
+            {
+                Settings = Settings with { StrategyType = (VehicleStrategyType)i };
+                Dialog.InvalidateRegion(VehicleDetailRegion);
+            }
+        );
+        Dialog.BuildRegion(VehicleDetailRegion, BuildVehicleDetail);
+    }
+
+    /// <summary>Each side's target, offered only while the battle ends by score.</summary>
+    void BuildScoreTargets()
+    {
+        if (Settings.IsInfinite)
+        {
+            return;
+        }
         Dialog.AddSlider(
             "FriendScoreToEnd",
             Settings.FriendScoreToEnd,
@@ -102,23 +134,6 @@ public sealed class SkirmishSetupForm : ModeSetupForm
             wholeNumbers: true,
             v => Settings = Settings with { EnemyScoreToEnd = (int)v }
         );
-        Dialog.AddToggle(
-            "Infinite",
-            Settings.IsInfinite,
-            on => Settings = Settings with { IsInfinite = on }
-        );
-        AddBanPickRow();
-        Dialog.AddOptionToggle(
-            "VehicleMode",
-            EnumStrategyType,
-            (int)Settings.StrategyType,
-            i =>
-            {
-                Settings = Settings with { StrategyType = (VehicleStrategyType)i };
-                Dialog.InvalidateRegion(VehicleDetailRegion);
-            }
-        );
-        Dialog.BuildRegion(VehicleDetailRegion, BuildVehicleDetail);
     }
 
     /// <summary>The queue rows with the queue strategy, else the rank rows; the bot counts in both.</summary>

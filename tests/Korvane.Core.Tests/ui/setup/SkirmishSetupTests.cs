@@ -195,6 +195,7 @@ public sealed class SkirmishSetupTests : IDisposable
         Next(form, "PlayerTeam");
         Next(form, "PlayerTeam");
         Next(form, "Infinite");
+        Assert.Empty(form.Rows("FriendScoreToEnd"));
         Next(form, SkirmishSetupForm.ArtilleryKey);
         Assert.Single(form.Rows("BanPick"));
         form.View.ConfirmButton!.Click();
