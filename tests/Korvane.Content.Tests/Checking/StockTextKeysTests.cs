@@ -59,4 +59,45 @@ public sealed class StockTextKeysTests
         }
         Assert.Empty(missing);
     }
+
+    [Fact]
+    public void Every_table_key_a_stock_record_names_has_an_English_text()
+    {
+        var english = English();
+        var keys = new List<string>();
+        foreach (
+            var file in Directory.GetFiles(StockContent.Root, "*.json", SearchOption.AllDirectories)
+        )
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(file), Comments);
+            Collect(document.RootElement, keys);
+        }
+        Assert.NotEmpty(keys);
+        Assert.DoesNotContain(keys, key => !english.ContainsKey(key));
+    }
+
+    private static void Collect(JsonElement element, List<string> keys)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in element.EnumerateObject())
+            {
+                if (
+                    property.Name == "localizeTableKey"
+                    && property.Value.ValueKind == JsonValueKind.String
+                )
+                {
+                    keys.Add(property.Value.GetString()!);
+                }
+                Collect(property.Value, keys);
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+            {
+                Collect(item, keys);
+            }
+        }
+    }
 }
