@@ -95,4 +95,32 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Equal(1, result);
         Assert.Contains(said, log.ToString());
     }
+
+    [Fact]
+    public void Every_shipped_language_goes_into_the_text_package_as_plain_JSON()
+    {
+        string texts = Directory.CreateDirectory(Path.Combine(_root, "source", "texts")).FullName;
+        foreach (var file in Directory.GetFiles(Path.Combine(StockContent.Root, "texts"), "*.lang"))
+        {
+            File.Copy(file, Path.Combine(texts, Path.GetFileName(file)));
+        }
+        var log = new StringWriter();
+        var result = new ContentBuilder(
+            Path.Combine(_root, "source"),
+            Path.Combine(_root, "out"),
+            log
+        ).Build();
+
+        Assert.Equal(0, result);
+        string package = Path.Combine(_root, "out", "BuiltInRes", "texts-stock");
+        foreach (var code in new[] { "EN", "DE" })
+        {
+            string built = File.ReadAllText(Path.Combine(package, code + ".lang"));
+            Assert.StartsWith("{", built.TrimStart());
+            var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(
+                built
+            )!;
+            Assert.True(table.Count > 1000, code + " has " + table.Count + " texts");
+        }
+    }
 }

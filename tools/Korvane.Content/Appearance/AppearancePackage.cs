@@ -375,6 +375,10 @@ public static class AppearancePackage
         return Encode(bitmap);
     }
 
+    /// <summary>A display name given as a key of the text tables, shown in the player's language.</summary>
+    private static LocalizedName TextKey(string key) =>
+        new() { isLocalizeTable = true, localizeTableKey = key };
+
     private static void AddDecals(DecalSetDescription set, PackageWriter package)
     {
         var record = new VehicleDecalData { guid = set.Guid };
@@ -386,7 +390,7 @@ public static class AppearancePackage
                 new DecalTextureInfo
                 {
                     name = decal.Name,
-                    displayName = new LocalizedName(decal.DisplayName),
+                    displayName = TextKey(decal.DisplayName),
                     tex = file,
                 }
             );
@@ -471,7 +475,7 @@ public static class AppearancePackage
         var record = new GunMarkData
         {
             guid = mark.Guid,
-            displayName = new LocalizedName(mark.DisplayName),
+            displayName = TextKey(mark.DisplayName),
             nationType = (Korvane.Data.Vehicle.NationType)mark.Nation,
         };
         for (var bands = 1; bands <= mark.Variants; bands++)
@@ -617,7 +621,7 @@ public static class AppearancePackage
             guid = set.Guid,
             order = set.Order,
             isDefault = set.IsDefault,
-            displayName = new LocalizedName(set.DisplayName),
+            displayName = TextKey(set.DisplayName),
         };
         for (var family = 0; family < IconFamilies.Length; family++)
         {

@@ -86,6 +86,17 @@ internal static class MapPickScenarios
                             && maps.IsMapDisabled(map)
                         )
             )
+            .Check(
+                "twenty draws for a battle without a map all give the map left on",
+                context =>
+                    Enumerable
+                        .Range(0, 20)
+                        .All(_ =>
+                            MapDataManager
+                                .Instance?.GetRandomEnabledMap(MapData.Mode.InfiniteMode)
+                                ?.GetDisplayName() == context.Get<Watch>().Kept
+                        )
+            )
             .Do(
                 "close the set-up",
                 _ =>

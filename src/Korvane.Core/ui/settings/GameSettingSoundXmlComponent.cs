@@ -168,7 +168,11 @@ public sealed class GameSettingSoundXmlComponent : GameSettingXmlBaseComponent
         int selected = 0;
         for (int i = 0; i < voices.Count; i++)
         {
-            names.Add(voices[i].voiceName.defaultName ?? voices[i].GetGuid());
+            names.Add(
+                voices[i].voiceName.GetDisplayName() is { Length: > 0 } name
+                    ? name
+                    : voices[i].GetGuid()
+            );
             if (
                 !string.IsNullOrEmpty(sound.voiceOverrideGuid)
                 && voices[i].GetGuid() == sound.voiceOverrideGuid

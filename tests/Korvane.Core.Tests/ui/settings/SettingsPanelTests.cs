@@ -436,7 +436,14 @@ public sealed class SettingsPanelTests : IDisposable
                 return Task.CompletedTask;
             };
             voices.AddExternalVoiceData(Voice("alpha", "Alpha crew", hatch: true), "alpha.voice");
-            voices.AddExternalVoiceData(Voice("bravo", "Bravo crew", hatch: false), "bravo.voice");
+            CrewFmodVoiceData bravo = Voice("bravo", "", hatch: false);
+            // A set may be named by a key of the text tables.
+            bravo.voiceName = new LocalizedName
+            {
+                isLocalizeTable = true,
+                localizeTableKey = "Voice_VaressaCrew",
+            };
+            voices.AddExternalVoiceData(bravo, "bravo.voice");
             SoundSetting sound = _fixture.Settings.GetSoundSetting();
             int rechosen = 0;
             sound.OnVoiceOverrideChanged = () => rechosen++;
@@ -458,6 +465,17 @@ public sealed class SettingsPanelTests : IDisposable
             // Three entries with "Default": an inline picker; one step right picks the first set.
             Arrow(view.CrewVoiceDropdown!, ">").Click();
             Assert.Equal(("alpha", 1), (sound.voiceOverrideGuid, rechosen));
+            Assert.Equal(
+                "Alpha crew",
+                view.CrewVoiceDropdown!.Q<Label>(className: "g-picker-value")!.Text
+            );
+            Arrow(view.CrewVoiceDropdown!, ">").Click();
+            Assert.Equal(
+                "Varessa crew",
+                view.CrewVoiceDropdown!.Q<Label>(className: "g-picker-value")!.Text
+            );
+            Arrow(view.CrewVoiceDropdown!, "<").Click();
+            Assert.Equal(("alpha", 3), (sound.voiceOverrideGuid, rechosen));
 
             // In battle the crew of the chosen set keeps quiet about what is switched off.
             voices.Initialize(Korvane.Data.Vehicle.NationType.US, null, false);
