@@ -108,6 +108,28 @@ internal static class ModuleEffectScenarios
 
     private static readonly Korvane.Data.Rgba Cyan = new(0f, 1f, 1f, 1f);
 
+    private static readonly Vector4 CyanShown = new(0f, 1f, 1f, 1f);
+
+    /// <summary>The colour the module view gives the named module's copy, if it shows one.</summary>
+    private static Vector4? ShownColour(ScenarioContext context, string name)
+    {
+        var module = Tank(context)
+            .Root.Armour!.InternalModules.First(m => m.GameObject.Name == name);
+        var display = (
+            (VehiclePawnPlayerController)Tank(context).Root.BattlePawn!.Controller!
+        ).ModuleDisplay;
+        return
+            display?.GetProxy(module)?.PropertyOverrides is { } overrides
+            && overrides.TryGet(
+                Korvane.Engine.Rendering.ShaderProperty.Id(
+                    Korvane.Combat.Modules.Display.BaseModuleDisplayManager.BaseColor
+                ),
+                out var value
+            )
+            ? value.Vector
+            : null;
+    }
+
     /// <summary>Module damage alone, the Brann built and past its shield, crew stand-ins on.</summary>
     private static Scenario ShieldDown(string name, string summary) => new Scenario(
             name,
@@ -146,7 +168,21 @@ internal static class ModuleEffectScenarios
                             $"gunner {gunner}, stand-in ({standIn?.GameObject.Name}) {other}, driver {driver}"
                         )
                     );
-                    return standIn is not null && gunner == Cyan && other == Cyan && driver != Cyan;
+                    var view = ShownColour(c, "Gunner");
+                    var standInView = standIn is null
+                        ? null
+                        : ShownColour(c, standIn.GameObject.Name);
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"in the module view: gunner {view}, stand-in {standInView}"
+                        )
+                    );
+                    return standIn is not null
+                        && view == CyanShown
+                        && standInView == CyanShown
+                        && gunner == Cyan
+                        && other == Cyan
+                        && driver != Cyan;
                 }
             );
     }
