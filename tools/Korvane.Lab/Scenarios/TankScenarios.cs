@@ -251,9 +251,12 @@ internal static class TankScenarios
     public static Scenario RidgeSteady()
     {
         var lastSpin = Vector3.Zero;
+        var lastChange = Vector3.Zero;
         var largestJolt = 0f;
+        var joltAtX = 0f;
         var largestSpin = 0f;
         var frames = 0;
+        var shudders = 0;
         return OnProvingGround(
                 "tank-ridge-steady",
                 "The Brann drives over a ridge and its hull rocks smoothly, with no shudder from frame to frame, then rests still on its springs.",
@@ -269,7 +272,22 @@ internal static class TankScenarios
                     var spin = tank.Body.AngularVelocity;
                     if (frames++ > 0)
                     {
-                        largestJolt = MathF.Max(largestJolt, (spin - lastSpin).Length());
+                        var change = spin - lastSpin;
+                        if (change.Length() > largestJolt)
+                        {
+                            largestJolt = change.Length();
+                            joltAtX = tank.Model.Position.X;
+                        }
+                        // A shudder: the turn rate kicks one way and straight back the next frame.
+                        if (
+                            Vector3.Dot(change, lastChange) < 0f
+                            && change.Length() > ShudderRate
+                            && lastChange.Length() > ShudderRate
+                        )
+                        {
+                            shudders++;
+                        }
+                        lastChange = change;
                     }
                     lastSpin = spin;
                     largestSpin = MathF.Max(largestSpin, spin.Length());
@@ -284,13 +302,16 @@ internal static class TankScenarios
                 {
                     Note(
                         context,
-                        $"largest turn rate {largestSpin:0.00} rad/s, largest change in one frame {largestJolt:0.00} rad/s over {frames} frames"
+                        $"largest turn rate {largestSpin:0.00} rad/s; largest change in one frame {largestJolt:0.00} rad/s, {joltAtX - ProvingGround.RidgeX:0.0} m from the crest; {shudders} shudders over {frames} frames"
                     );
-                    return largestSpin > 0.05f && largestJolt < 0.5f;
+                    return largestSpin > 0.05f && shudders == 0;
                 }
             )
             .WaitUntil("it rests still past the ridge", Settled, 6);
     }
+
+    /// <summary>Turn rate change in one frame, rad/s, that counts toward a shudder when it reverses at once.</summary>
+    private const float ShudderRate = 0.05f;
 
     /// <summary>Settle, drive to top speed on W, brake and reverse on S, pivot on D.</summary>
     public static Scenario Drive()
