@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Cameras;
 using Korvane.Cameras.Replay;
 using Korvane.Combat;
+using Korvane.Combat.Ballistics;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -44,6 +45,7 @@ internal static class CameraBattleScenarios
         yield return AimLock();
         yield return ShellFollow();
         yield return FireShake();
+        yield return HitShake();
     }
 
     /// <summary>The player's own shot jolts the battle camera for a moment, and the view settles again.</summary>
@@ -110,6 +112,93 @@ internal static class CameraBattleScenarios
                     context.Note(
                         FormattableString.Invariant(
                             $"shake {before:0.000} m before the shot, up to {largest:0.000} m after it"
+                        )
+                    );
+                    return before < 0.001f;
+                }
+            )
+            .Wait(1)
+            .Check(
+                "the view has settled again",
+                context => context.Get<VehicleCameraController>().ShakeDelta.Length() < 0.001f
+            );
+    }
+
+    /// <summary>The enemy's shell striking the player's flank jolts the player's view, which settles again.</summary>
+    public static Scenario HitShake()
+    {
+        var largest = 0f;
+        var before = 0f;
+        var hits = 0;
+        return new Scenario(
+            "camera-hit-shake",
+            "The enemy's Brann 60 m off fires into the player's flank: the player's battle camera, still until then, shakes with the hit and settles again within a second.",
+            context => Spawn(context, 90f)
+        )
+            .WaitForBoth()
+            .WaitUntil(
+                "both tanks have settled on their suspension",
+                context => AtRest(Player(context)) && AtRest(Enemy(context)),
+                20
+            )
+            .Do(
+                "make the player's battle camera and lay the enemy's gun on the player's flank",
+                context =>
+                {
+                    var camera = BattleCamera(context, intro: false);
+                    camera.SetCameraDirection(Enemy(context).Body.Position);
+                    Enemy(context).Root.TurretController!.SetTarget(PlayerFlank(context, 0));
+                    var player = Player(context).Root.GameObject;
+                    BulletData.OnModuleDamage += (_, damage) =>
+                    {
+                        if (damage.DamageInfo.hitOwner?.Root == player)
+                        {
+                            hits++;
+                        }
+                    };
+                }
+            )
+            .Wait(4)
+            .Do(
+                "note the view before the shot",
+                context => before = context.Get<VehicleCameraController>().ShakeDelta.Length()
+            )
+            .WaitUntil(
+                "the enemy's shell strikes the player",
+                context =>
+                {
+                    largest = MathF.Max(
+                        largest,
+                        context.Get<VehicleCameraController>().ShakeDelta.Length()
+                    );
+                    if (hits > 0)
+                    {
+                        return true;
+                    }
+                    Enemy(context).Root.MainGun!.Fire();
+                    return false;
+                },
+                20
+            )
+            .WaitUntil(
+                "the view shakes with the hit",
+                context =>
+                {
+                    largest = MathF.Max(
+                        largest,
+                        context.Get<VehicleCameraController>().ShakeDelta.Length()
+                    );
+                    return largest > 0.005f;
+                },
+                0.5
+            )
+            .Check(
+                "still before the hit",
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"shake {before:0.000} m before the hit, up to {largest:0.000} m after it"
                         )
                     );
                     return before < 0.001f;

@@ -39,6 +39,7 @@ internal static class FriendlyFireScenarios
             "hit points and modules"
         );
         yield return FriendlyFire(EDamageMode.HealthBased, "health", "hit points alone");
+        yield return DamageSpread();
     }
 
     private static Scenario FriendlyFire(EDamageMode mode, string tag, string words)
@@ -111,6 +112,55 @@ internal static class FriendlyFireScenarios
                 return mode == EDamageMode.HealthBased
                     ? now.hp < enemyBefore.hp
                     : now.modules < enemyBefore.modules;
+            }
+        );
+    }
+
+    /// <summary>Shots that go in.</summary>
+    private const int SpreadShots = 6;
+
+    /// <summary>With hit points alone, the same shell into the same place takes a little more or less each time.</summary>
+    private static Scenario DamageSpread()
+    {
+        var drops = new List<int>();
+        var last = 0;
+        var scenario = new Scenario(
+            "damage-spread-health",
+            "With hit points alone, the same solid shot into the same place on an enemy's flank takes a different number of hit points each time, all within 5 % of the shell's damage.",
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.HealthBased;
+                context.Set(ProvingGround.Build());
+                context.Set(new List<LabTank>());
+            }
+        ).ParkTanks(Brann, Parking, Shooter, index => "park tank " + (index + 1), index => index == Enemy ? 1 : 0).Wait(2).Do("note the enemy's hit points", c => last = Health(c, Enemy).hp);
+        for (int shot = 0; shot < SpreadShots; shot++)
+        {
+            scenario = scenario
+                .Do("fire at the enemy's flank", c => FireAt(c, Enemy))
+                .Wait(0.5)
+                .Do(
+                    "note what the shot took",
+                    c =>
+                    {
+                        int now = Health(c, Enemy).hp;
+                        if (now < last)
+                        {
+                            drops.Add(last - now);
+                        }
+                        last = now;
+                    }
+                );
+        }
+        return scenario.Check(
+            "each hit took a different share, within 5 % of the shell's damage",
+            c =>
+            {
+                int nominal = SolidShot(c).GetDamage(null, Range);
+                c.Note($"shell damage {nominal}; hits took {string.Join(", ", drops)} hit points");
+                return drops.Count >= 3
+                    && drops.Distinct().Count() > 1
+                    && drops.All(d => d >= nominal * 0.95f - 1 && d <= nominal * 1.05f + 1);
             }
         );
     }

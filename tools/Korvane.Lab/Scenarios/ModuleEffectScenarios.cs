@@ -29,6 +29,8 @@ internal static class ModuleEffectScenarios
         yield return ModuleEffects();
         yield return CrewLosses(EDamageMode.ModuleBased);
         yield return CrewLosses(EDamageMode.HybridHealthModuleBased);
+        yield return StandInCyan();
+        yield return TwoRepairsAtATime();
     }
 
     /// <summary>
@@ -102,6 +104,153 @@ internal static class ModuleEffectScenarios
             )
             .Wait(5.5)
             .Check("the wreck is gone after 5 s", c => !Tank(c).Root.IsAlive);
+    }
+
+    private static readonly Korvane.Data.Rgba Cyan = new(0f, 1f, 1f, 1f);
+
+    private static readonly Vector4 CyanShown = new(0f, 1f, 1f, 1f);
+
+    /// <summary>The colour the module view gives the named module's copy, if it shows one.</summary>
+    private static Vector4? ShownColour(ScenarioContext context, string name)
+    {
+        var module = Tank(context)
+            .Root.Armour!.InternalModules.First(m => m.GameObject.Name == name);
+        var display = (
+            (VehiclePawnPlayerController)Tank(context).Root.BattlePawn!.Controller!
+        ).ModuleDisplay;
+        return
+            display?.GetProxy(module)?.PropertyOverrides is { } overrides
+            && overrides.TryGet(
+                Korvane.Engine.Rendering.ShaderProperty.Id(
+                    Korvane.Combat.Modules.Display.BaseModuleDisplayManager.BaseColor
+                ),
+                out var value
+            )
+            ? value.Vector
+            : null;
+    }
+
+    /// <summary>Module damage alone, the Brann built and past its shield, crew stand-ins on.</summary>
+    private static Scenario ShieldDown(string name, string summary) => new Scenario(
+            name,
+            summary,
+            context =>
+            {
+                GameDataManager.DamageMode = EDamageMode.ModuleBased;
+                var ground = context.Set(ProvingGround.Build());
+                var at = ground.SpawnPoint(0f, -60f);
+                context.Set(
+                    new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
+                );
+            }
+        ).WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600).Do("switch on the crew's own substitution", c => ((VehiclePawnPlayerController)Tank(c).Root.BattlePawn!.Controller!).AutoSubstituteCrew = true).Wait(10.5);
+
+    /// <summary>A killed gunner and the crew member who takes his place both show cyan.</summary>
+    public static Scenario StandInCyan()
+    {
+        InternalModule? standIn = null;
+        return ShieldDown(
+                "tank-crew-cyan",
+                "A killed gunner is replaced after 2 s, and in the module view both he and the crew member standing in for him show cyan while the others keep their own colours."
+            )
+            .Do("kill the gunner", c => Kill(c, "Gunner"))
+            .Wait(2.5)
+            .Check(
+                "the gunner and his stand-in are cyan, the driver is not",
+                c =>
+                {
+                    standIn = Module(c, "Gunner").SubstituteModule;
+                    var gunner = Module(c, "Gunner").GetModuleColor();
+                    var other = standIn?.Component?.GetModuleColor();
+                    var driver = Module(c, "Driver").GetModuleColor();
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"gunner {gunner}, stand-in ({standIn?.GameObject.Name}) {other}, driver {driver}"
+                        )
+                    );
+                    var view = ShownColour(c, "Gunner");
+                    var standInView = standIn is null
+                        ? null
+                        : ShownColour(c, standIn.GameObject.Name);
+                    c.Note(
+                        FormattableString.Invariant(
+                            $"in the module view: gunner {view}, stand-in {standInView}"
+                        )
+                    );
+                    return standIn is not null
+                        && view == CyanShown
+                        && standInView == CyanShown
+                        && gunner == Cyan
+                        && other == Cyan
+                        && driver != Cyan;
+                }
+            );
+    }
+
+    /// <summary>Three parts knocked out at once come back two by two, each after its own 10 s.</summary>
+    public static Scenario TwoRepairsAtATime()
+    {
+        string[] parts = ["RightTrackModule", "LeftTrackModule", "Engine"];
+        var back = new Dictionary<string, double>();
+        double struck = 0;
+        int mostAtOnce = 0;
+        return ShieldDown(
+                "tank-repair-two-at-a-time",
+                "Both tracks and the engine destroyed at once: two come back at half strength after 10 s, the third 10 s after that, and never more than two are under repair together."
+            )
+            .Do(
+                "destroy both tracks and the engine",
+                c =>
+                {
+                    struck = c.Time;
+                    foreach (string part in parts)
+                    {
+                        Hit(c, part, 1000);
+                    }
+                }
+            )
+            .WaitUntil(
+                "all three are back",
+                c =>
+                {
+                    var running = Tank(c)
+                        .Root.Armour!.GetBuffContainer()!
+                        .GetAllBuffs()
+                        .Count(b => b is Korvane.Combat.Buffs.VehicleModuleAutoRepairBuff);
+                    mostAtOnce = Math.Max(mostAtOnce, running);
+                    foreach (string part in parts)
+                    {
+                        if (!back.ContainsKey(part) && Module(c, part).CurrentHitPoint > 0)
+                        {
+                            back[part] = c.Time - struck;
+                        }
+                    }
+                    return back.Count == parts.Length;
+                },
+                40
+            )
+            .Check(
+                "two came back together, the third a repair later, each at half strength",
+                c =>
+                {
+                    var times = back.Values.Order().ToArray();
+                    c.Note(
+                        string.Join(
+                            ", ",
+                            back.Select(p =>
+                                FormattableString.Invariant($"{p.Key} {p.Value:0.0} s")
+                            )
+                        ) + $"; at most {mostAtOnce} repairs at once"
+                    );
+                    return mostAtOnce == 2
+                        && times[1] - times[0] < 1
+                        && times[0] is > 9 and < 12
+                        && times[2] - times[1] > 8
+                        && parts.All(p =>
+                            Module(c, p).CurrentHitPoint == Module(c, p).MaxHitPoint / 2
+                        );
+                }
+            );
     }
 
     /// <summary>Kills a crew member as a shell would, and lets the vehicle judge whether it is out.</summary>

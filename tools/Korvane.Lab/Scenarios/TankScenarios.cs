@@ -35,6 +35,7 @@ internal static class TankScenarios
         yield return Drive();
         yield return Slope();
         yield return Ridge();
+        yield return RidgeSteady();
         yield return Turret();
         yield return Look();
     }
@@ -242,6 +243,75 @@ internal static class TankScenarios
             )
             .Check("the hull stayed upright", _ => lowestUp > 0.9f);
     }
+
+    /// <summary>
+    /// Over the ridge the hull pitches smoothly, without frame-to-frame shudder, and comes to rest
+    /// on its springs soon after the ground is flat again.
+    /// </summary>
+    public static Scenario RidgeSteady()
+    {
+        var lastSpin = Vector3.Zero;
+        var lastChange = Vector3.Zero;
+        var largestJolt = 0f;
+        var joltAtX = 0f;
+        var largestSpin = 0f;
+        var frames = 0;
+        var shudders = 0;
+        return OnProvingGround(
+                "tank-ridge-steady",
+                "The Brann drives over a ridge and its hull rocks smoothly, with no shudder from frame to frame, then rests still on its springs.",
+                ground => (ground.SpawnPoint(-16f, 0f), 270f)
+            )
+            .WaitUntil("the tank has settled", Settled, 20)
+            .Hold(Key.W)
+            .WaitUntil(
+                "it has crossed the ridge",
+                context =>
+                {
+                    var tank = Tank(context);
+                    var spin = tank.Body.AngularVelocity;
+                    if (frames++ > 0)
+                    {
+                        var change = spin - lastSpin;
+                        if (change.Length() > largestJolt)
+                        {
+                            largestJolt = change.Length();
+                            joltAtX = tank.Model.Position.X;
+                        }
+                        // A shudder: the turn rate kicks one way and straight back the next frame.
+                        if (
+                            Vector3.Dot(change, lastChange) < 0f
+                            && change.Length() > ShudderRate
+                            && lastChange.Length() > ShudderRate
+                        )
+                        {
+                            shudders++;
+                        }
+                        lastChange = change;
+                    }
+                    lastSpin = spin;
+                    largestSpin = MathF.Max(largestSpin, spin.Length());
+                    return tank.Model.Position.X < ProvingGround.RidgeX - 12f;
+                },
+                30
+            )
+            .Release(Key.W)
+            .Check(
+                "the hull rocked without shudder",
+                context =>
+                {
+                    Note(
+                        context,
+                        $"largest turn rate {largestSpin:0.00} rad/s; largest change in one frame {largestJolt:0.00} rad/s, {joltAtX - ProvingGround.RidgeX:0.0} m from the crest; {shudders} shudders over {frames} frames"
+                    );
+                    return largestSpin > 0.05f && shudders == 0;
+                }
+            )
+            .WaitUntil("it rests still past the ridge", Settled, 6);
+    }
+
+    /// <summary>Turn rate change in one frame, rad/s, that counts toward a shudder when it reverses at once.</summary>
+    private const float ShudderRate = 0.05f;
 
     /// <summary>Settle, drive to top speed on W, brake and reverse on S, pivot on D.</summary>
     public static Scenario Drive()
