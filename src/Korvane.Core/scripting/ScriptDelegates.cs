@@ -2,6 +2,12 @@ using Korvane.Engine.Input;
 
 namespace Korvane.Scripting;
 
+/// <summary>Called once a mode's battle scene is loaded.</summary>
+public delegate void OnBattleSceneLoadedDelegate();
+
+/// <summary>Called once a mode's battle panels are open.</summary>
+public delegate void OnBattleUILoadedDelegate();
+
 /// <summary>A quarter-tick callback, given the quarter's length in seconds.</summary>
 public delegate void OnQuarterTickDelegate(float deltaTime);
 
