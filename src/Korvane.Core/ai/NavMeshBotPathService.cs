@@ -20,6 +20,9 @@ public sealed class NavMeshBotPathService : IBotPathService
     /// <summary>How far a request's end points may lie from the mesh, metres.</summary>
     public const float SnapDistance = 10f;
 
+    /// <summary>Slots the service makes room for at first; it doubles whenever they are all taken.</summary>
+    public const int InitialSlotCapacity = 8;
+
     struct PendingRequest
     {
         public bool Pending;
@@ -42,6 +45,7 @@ public sealed class NavMeshBotPathService : IBotPathService
     readonly Func<NavMesh?> _mesh;
     readonly Func<NavMeshGraph?> _graph;
     float _sinceBatch;
+    int _slotCapacity = InitialSlotCapacity;
 
     public NavMeshBotPathService(Func<NavMesh?>? mesh = null, Func<NavMeshGraph?>? graph = null)
     {
@@ -51,6 +55,9 @@ public sealed class NavMeshBotPathService : IBotPathService
     }
 
     public int PendingCount { get; private set; }
+
+    /// <summary>How many followers the slot lists hold room for.</summary>
+    public int SlotCapacity => _slotCapacity;
 
     /// <summary>
     /// Positions of every living vehicle of the battle, which heat the crowding map; without it
@@ -70,10 +77,33 @@ public sealed class NavMeshBotPathService : IBotPathService
         else
         {
             slot = _followers.Count;
+            if (slot >= _slotCapacity)
+            {
+                GrowCapacity();
+            }
             _followers.Add(follower);
             _requests.Add(default);
         }
         return slot;
+    }
+
+    /// <summary>Doubles the room of every slot list at once, so a battle's bots never make them grow one by one.</summary>
+    void GrowCapacity()
+    {
+        _slotCapacity *= 2;
+        _followers.EnsureCapacity(_slotCapacity);
+        _requests.EnsureCapacity(_slotCapacity);
+        _searches.EnsureCapacity(_slotCapacity);
+        _waypoints.EnsureCapacity(_slotCapacity);
+        _found.EnsureCapacity(_slotCapacity);
+        GameLog.Info(
+            LogModule.System,
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "PathBatchSystem: grow capacity to {0}",
+                _slotCapacity
+            )
+        );
     }
 
     public void Unregister(int slot)

@@ -100,4 +100,10 @@ public sealed class BotBattlePlayer(int uid, string nickName, TeamManager.Team t
     public override bool IsLocalPlayer => false;
 
     public override TeamManager.Team Team => team;
+
+    /// <summary>A training target: the bot neither drives nor fights back.</summary>
+    public bool IsIdle { get; set; }
+
+    /// <summary>The bot's wrecks stay on the field for good.</summary>
+    public bool IsKeepWreckage { get; set; }
 }

@@ -11,8 +11,13 @@ public static class CaptureZoneAPI
         CaptureZoneManager.IsValid ? CaptureZoneManager.Instance : null;
 
     /// <summary>The new zone's id, or 0 when no zone service runs.</summary>
-    public static long AddCaptureZone(string name, float x, float y, float z, float radius) =>
-        Manager?.AddCaptureZone(name, new Vector3(x, y, z), radius) ?? 0;
+    public static long AddCaptureZone(
+        string zoneName,
+        float point_x,
+        float point_y,
+        float point_z,
+        float radius
+    ) => Manager?.AddCaptureZone(zoneName, new Vector3(point_x, point_y, point_z), radius) ?? 0;
 
     public static void CapturingZone(long id, TeamManager.Team team, float delta) =>
         Manager?.CapturingZone(id, team, delta);

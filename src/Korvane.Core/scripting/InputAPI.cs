@@ -7,8 +7,8 @@ namespace Korvane.Scripting;
 /// <summary>What a script's key is bound to: the action made for it and its press and release callbacks.</summary>
 public sealed record InputAPICache(
     InputAction InputAction,
-    Action<InputActionContext> KeyPerformed,
-    Action<InputActionContext> KeyCanceled
+    OnKeyPerformed KeyPerformed,
+    OnKeyCanceled KeyCanceled
 );
 
 /// <summary>The free camera's axes a script may read as the player drives them.</summary>
@@ -48,8 +48,8 @@ public static class InputAPI
     public static void RegisterKeyInput(
         string actionName,
         string keyCode,
-        Action<InputActionContext> keyPerformed,
-        Action<InputActionContext> keyCanceled
+        OnKeyPerformed keyPerformed,
+        OnKeyCanceled keyCanceled
     )
     {
         if (_bindings.ContainsKey(actionName))
@@ -65,8 +65,8 @@ public static class InputAPI
             InputActionType.Button,
             "<Keyboard>/" + keyCode
         );
-        action.Performed += keyPerformed;
-        action.Canceled += keyCanceled;
+        action.Performed += keyPerformed.Invoke;
+        action.Canceled += keyCanceled.Invoke;
         action.Enable();
         _bindings[actionName] = new InputAPICache(action, keyPerformed, keyCanceled);
         OnKeyRegistered?.Invoke(actionName, keyCode);

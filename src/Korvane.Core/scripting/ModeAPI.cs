@@ -13,19 +13,19 @@ namespace Korvane.Scripting;
 public static class ModeAPI
 {
     /// <summary>Loads the battle scene of <paramref name="map"/> and calls <paramref name="loaded"/> once it is prepared.</summary>
-    public static void LoadBattleScene(MapData? map, Action loaded)
+    public static void LoadBattleScene(MapData? map, OnBattleSceneLoadedDelegate loaded)
     {
         if (GameModeManager.Instance is { } manager)
         {
-            manager.LoadBattleScene(map, loaded).Forget();
+            manager.LoadBattleScene(map, loaded.Invoke).Forget();
         }
     }
 
-    public static void LoadBattleUI(Action onComplete)
+    public static void LoadBattleUI(OnBattleUILoadedDelegate onComplete)
     {
         if (GameModeManager.Instance is { } manager)
         {
-            manager.LoadBattleUI(onComplete);
+            manager.LoadBattleUI(onComplete.Invoke);
         }
         else
         {
@@ -135,11 +135,11 @@ public static class ModeAPI
 
     static void ClosePicker() => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
 
-    public static void RegisterPickVehicleCallBack(Action<VehiclePickEvent> onPicked) =>
-        KRVEventManager.AddListener(onPicked);
+    public static void RegisterPickVehicleCallBack(Action<VehiclePickEvent> pickDelegate) =>
+        KRVEventManager.AddListener(pickDelegate);
 
-    public static void UnRegisterPickVehicleCallBack(Action<VehiclePickEvent> onPicked) =>
-        KRVEventManager.RemoveListener(onPicked);
+    public static void UnRegisterPickVehicleCallBack(Action<VehiclePickEvent> pickDelegate) =>
+        KRVEventManager.RemoveListener(pickDelegate);
 
     public static void UpdateScore(
         int friendScore,
@@ -221,7 +221,7 @@ public static class ModeAPI
     /// Holds a vehicle in place with its guns silent (it may still settle and turn its turret) or
     /// lets it go again, as a count-down before a battle does.
     /// </summary>
-    public static void ToggleVehicleLockState(bool locked, IBattleVehicle vehicle)
+    public static void ToggleVehicleLockState(bool isLock, IBattleVehicle vehicle)
     {
         if (vehicle is not InitSystemBattleVehicle { Root: Vehicle.VehicleInitSystem root })
         {
@@ -229,7 +229,7 @@ public static class ModeAPI
         }
         if (root.Rigidbody is { } body)
         {
-            body.Constraints = locked
+            body.Constraints = isLock
                 ? Engine.Physics.BodyConstraints.FreezePositionX
                     | Engine.Physics.BodyConstraints.FreezePositionZ
                     | Engine.Physics.BodyConstraints.FreezeRotationY
@@ -237,11 +237,11 @@ public static class ModeAPI
         }
         foreach (Combat.Weapons.TankFire gun in root.Guns)
         {
-            gun.canControl = !locked;
+            gun.canControl = !isLock;
         }
         if (root.TurretController is { } turret)
         {
-            turret.isLocked = locked;
+            turret.isLocked = isLock;
         }
     }
 

@@ -10,9 +10,11 @@ public static class SpawnVehicleAPI
 {
     /// <summary>
     /// Builds a ground bot of <paramref name="botTeam"/> in <paramref name="vehicleInfo"/> at the pose,
-    /// driven by the battle's bots under a random bot name. It is not one of the battle's listed
-    /// players (that is <see cref="ModeAPI.AddBattlePlayer"/>). Vehicles of other kinds, or a battle
-    /// without a field yet, build nothing and answer none.
+    /// driven by the battle's bots under a random bot name; with <paramref name="isIdle"/> it is a
+    /// training target that stands still with its guns 25 m ahead, and with
+    /// <paramref name="isKeepWreckage"/> its wreck stays on the field. It is not one of the battle's
+    /// listed players (that is <see cref="ModeAPI.AddBattlePlayer"/>). Vehicles of other kinds, or a
+    /// battle without a field yet, build nothing and answer none.
     /// </summary>
     public static IBattleVehicle? CreateLocalBot(
         VehicleInfo vehicleInfo,
@@ -23,7 +25,9 @@ public static class SpawnVehicleAPI
         float rot_y,
         float rot_z,
         float rot_w,
-        TeamManager.Team botTeam
+        TeamManager.Team botTeam,
+        bool isKeepWreckage = false,
+        bool isIdle = false
     )
     {
         ArgumentNullException.ThrowIfNull(vehicleInfo);
@@ -40,6 +44,8 @@ public static class SpawnVehicleAPI
             botTeam
         );
         bot.VehicleGuid = vehicleInfo.GetLoadGUID();
+        bot.IsIdle = isIdle;
+        bot.IsKeepWreckage = isKeepWreckage;
         return bot.CreateVehicle(
             factory,
             new Vector3(pos_x, pos_y, pos_z),

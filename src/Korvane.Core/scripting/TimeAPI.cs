@@ -5,30 +5,30 @@ namespace Korvane.Scripting;
 
 /// <summary>
 /// Callbacks on the game's tick services and the clock. A callback is removed by handing the
-/// same delegate to the matching removal; one added during a tick first runs on the next.
+/// same callback to the matching removal; one added during a tick first runs on the next.
 /// </summary>
 public static class TimeAPI
 {
     /// <summary>Runs <paramref name="callback"/> with 0.25 each time a quarter of a second of frame time has gathered.</summary>
-    public static void RegisterQuarterTick(Action<float> callback) =>
-        QuarterTickManager.Instance?.OnTickEvent.AddListener(callback);
+    public static void RegisterQuarterTick(OnQuarterTickDelegate callback) =>
+        QuarterTickManager.Instance?.OnTickEvent.AddListener(callback.Invoke);
 
-    public static void UnRegisterQuarterTick(Action<float> callback) =>
-        QuarterTickManager.Instance?.OnTickEvent.RemoveListener(callback);
+    public static void UnRegisterQuarterTick(OnQuarterTickDelegate callback) =>
+        QuarterTickManager.Instance?.OnTickEvent.RemoveListener(callback.Invoke);
 
     /// <summary>Runs <paramref name="callback"/> after every frame.</summary>
-    public static void RegisterLateFrameTick(Action callback) =>
-        TickManager.Instance?.LateTick.AddListener(callback);
+    public static void RegisterLateFrameTick(OnTickDelegate callback) =>
+        TickManager.Instance?.LateTick.AddListener(callback.Invoke);
 
-    public static void UnRegisterLateFrameTick(Action callback) =>
-        TickManager.Instance?.LateTick.RemoveListener(callback);
+    public static void UnRegisterLateFrameTick(OnTickDelegate callback) =>
+        TickManager.Instance?.LateTick.RemoveListener(callback.Invoke);
 
     /// <summary>Runs <paramref name="callback"/> on every physics step.</summary>
-    public static void RegisterFixedFrameTick(Action callback) =>
-        TickManager.Instance?.FixedTick.AddListener(callback);
+    public static void RegisterFixedFrameTick(OnTickDelegate callback) =>
+        TickManager.Instance?.FixedTick.AddListener(callback.Invoke);
 
-    public static void UnRegisterFixedFrameTick(Action callback) =>
-        TickManager.Instance?.FixedTick.RemoveListener(callback);
+    public static void UnRegisterFixedFrameTick(OnTickDelegate callback) =>
+        TickManager.Instance?.FixedTick.RemoveListener(callback.Invoke);
 
     /// <summary>This frame's duration, seconds.</summary>
     public static float GetDeltaTime() => Clock.DeltaTime;

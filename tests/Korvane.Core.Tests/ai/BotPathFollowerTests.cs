@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Ai;
 using Korvane.Engine.Navigation;
+using Korvane.Framework.Logging;
 
 namespace Korvane.Core.Tests.Ai;
 
@@ -245,5 +246,35 @@ public sealed class BotPathFollowerTests
         follower.SetDestination(new Vector3(-50, 0, 300));
         service.RunBatch();
         Assert.Equal(new Vector3(-50, 0, 300), follower.waypoints![^1]);
+    }
+
+    [Fact]
+    public void The_slot_lists_double_when_every_slot_is_taken_and_say_so_once()
+    {
+        var service = new NavMeshBotPathService(Strip);
+        for (int i = 0; i < NavMeshBotPathService.InitialSlotCapacity; i++)
+        {
+            _ = new BotPathFollower(new TestVehicle(), service);
+        }
+        Assert.Equal(NavMeshBotPathService.InitialSlotCapacity, service.SlotCapacity);
+
+        var ninth = new BotPathFollower(new TestVehicle(), service);
+        Assert.Equal(2 * NavMeshBotPathService.InitialSlotCapacity, service.SlotCapacity);
+        Assert.Contains(
+            LogLines(),
+            line => line == $"PathBatchSystem: grow capacity to {service.SlotCapacity}"
+        );
+
+        // A freed slot is taken again before the lists grow.
+        ninth.Dispose();
+        _ = new BotPathFollower(new TestVehicle(), service);
+        Assert.Equal(2 * NavMeshBotPathService.InitialSlotCapacity, service.SlotCapacity);
+    }
+
+    static List<string> LogLines()
+    {
+        var entries = new LogEntry[GameLog.RingCapacity];
+        int count = GameLog.GetEntries(entries, 0);
+        return [.. entries.Take(count).Select(e => e.Message)];
     }
 }

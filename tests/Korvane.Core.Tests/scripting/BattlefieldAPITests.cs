@@ -74,6 +74,25 @@ public sealed class BattlefieldAPITests : IDisposable
         Assert.Equal("guid-brann", player.VehicleGuid);
         Assert.Equal(listed, mode.Players.Count);
         Assert.DoesNotContain(player, _manager.GetBattlePlayerList());
+        Assert.False(((BotBattlePlayer)player).IsIdle);
+
+        // A training target: the field hands it the idle bot and keeps its wreck.
+        SpawnVehicleAPI.CreateLocalBot(
+            Catalogue[0],
+            0,
+            0,
+            40,
+            0,
+            0,
+            0,
+            1,
+            TeamManager.Team.red,
+            isKeepWreckage: true,
+            isIdle: true
+        );
+        Assert.True(
+            _factory.Built[^1].Player is BotBattlePlayer { IsIdle: true, IsKeepWreckage: true }
+        );
     }
 
     [Fact]

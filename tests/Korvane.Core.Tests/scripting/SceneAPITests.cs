@@ -127,8 +127,8 @@ public sealed class SceneAPITests : IDisposable
     {
         QuarterTickManager ticks = _root.AddComponent<QuarterTickManager>();
         var heard = new List<(string, float)>();
-        Action<float> late = dt => heard.Add(("late", dt));
-        Action<float> first = null!;
+        OnQuarterTickDelegate late = dt => heard.Add(("late", dt));
+        OnQuarterTickDelegate first = null!;
         first = dt =>
         {
             heard.Add(("first", dt));

@@ -42,6 +42,8 @@ internal static class ScriptingScenarios
         public int MainSpawns;
         public readonly List<BaseInitSystem> Loaded = [];
         public IBattleVehicle? Enemy;
+        public IBattleVehicle? Target;
+        public Vector3 TargetBuiltAt;
         public long ZoneId;
         public Action<BaseInitSystem>? OnLoaded;
         public int Shots;
@@ -219,6 +221,83 @@ internal static class ScriptingScenarios
                         VehicleAPI.GetPlayerVehicle()!.GetPosition()
                     )
                         < AheadMetres * 2f
+            )
+            .Do(
+                "the script sets down a training target beside the player",
+                context =>
+                {
+                    BaseInitSystem player = VehicleAPI.GetPlayerVehicle()!;
+                    Vector3 right = Vector3.Transform(Vector3.UnitX, player.Transform.Rotation);
+                    Vector3 at = Korvane.Battle.Field.BattleField.SetDown(
+                        player.GetPosition() - right * 25f
+                    );
+                    Quaternion facing = player.Transform.Rotation;
+                    context.Get<Script>().Target = SpawnVehicleAPI.CreateLocalBot(
+                        VehicleAPI.GetFilteredBotVehicles(
+                            1,
+                            20,
+                            allowArtillery: false,
+                            VehicleInfo.Type.Ground
+                        )[0],
+                        at.X,
+                        at.Y,
+                        at.Z,
+                        facing.X,
+                        facing.Y,
+                        facing.Z,
+                        facing.W,
+                        TeamAPI.GetPlayerTeam(),
+                        isKeepWreckage: true,
+                        isIdle: true
+                    );
+                }
+            )
+            .WaitUntil(
+                "the training target is built and has its idle bot",
+                context =>
+                    context.Get<Script>().Target
+                        is InitSystemBattleVehicle
+                        {
+                            Root: VehicleInitSystem
+                            {
+                                BattlePawn.Controller: Korvane.Ai.VehiclePawnBotController
+                                {
+                                    thinkLogic: Korvane.Ai.TrainBotLogic,
+                                }
+                            },
+                        },
+                MapLoadSeconds
+            )
+            .Do(
+                "note where the training target stands",
+                context =>
+                    context.Get<Script>().TargetBuiltAt = (
+                        (InitSystemBattleVehicle)context.Get<Script>().Target!
+                    ).Root!.GetPosition()
+            )
+            .Wait(5)
+            .Check(
+                "the training target stays put with its gun held 25 m ahead of its hull",
+                context =>
+                {
+                    var target = (VehicleInitSystem)
+                        ((InitSystemBattleVehicle)context.Get<Script>().Target!).Root!;
+                    Vector3 hull = target.GetPosition();
+                    Vector3 ahead =
+                        hull
+                        + Vector3.Transform(Vector3.UnitZ, target.Transform.Rotation)
+                            * Korvane.Ai.TrainBotLogic.AimAheadMetres;
+                    Vector3 aim = target.TurretController?.GetTargetPos() ?? default;
+                    float moved = Vector3.Distance(hull, context.Get<Script>().TargetBuiltAt);
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"training target moved {moved:0.0} m, its aim {Vector3.Distance(aim, ahead):0.0} m from the point ahead"
+                        )
+                    );
+                    return moved < 1.5f
+                        && Vector3.Distance(aim, ahead) < 2f
+                        && target.BattlePawn?.Controller?.IsKeepWreckage() == true;
+                }
             )
             .Do(
                 "a behaviour counts the player's shots",

@@ -98,14 +98,16 @@ public sealed class BotBattle : Behaviour, IBotBattle
     public event Action<VehiclePawnBotController>? BotJoined;
 
     /// <summary>
-    /// Puts a bot at the controls of a built ground vehicle now, under the player's name and
-    /// team; a vehicle built before the battle's bots started is handed to a bot first.
+    /// Puts a bot at the controls of a built ground vehicle, under the player's name and team,
+    /// with <paramref name="logic"/> as its brain (the battle's choice without one) once the
+    /// vehicle has loaded; a vehicle built before the battle's bots started is handed to a bot first.
     /// </summary>
     public VehiclePawnBotController? AddBot(
         VehicleInitSystem vehicle,
         TeamManager.Team team,
         string playerName,
-        BotLogic? logic = null
+        BotLogic? logic = null,
+        bool keepWreckage = false
     )
     {
         vehicle.team = (int)team;
@@ -122,9 +124,14 @@ public sealed class BotBattle : Behaviour, IBotBattle
         {
             return null;
         }
+        controller.keepWreckage = keepWreckage;
         if (controller.Vehicle is null && vehicle.IsLoaded && !vehicle.IsDestroyed)
         {
             Adopt(controller, vehicle, logic);
+        }
+        else if (controller.Vehicle is null)
+        {
+            controller.pendingLogic = logic;
         }
         return controller;
     }

@@ -49,6 +49,12 @@ public sealed class VehiclePawnBotController
 
     public BotVehicle? Vehicle { get; private set; }
 
+    /// <summary>Whether the vehicle's wreck stays on the field for good.</summary>
+    public bool keepWreckage { get; set; }
+
+    /// <summary>The brain to start once the vehicle has loaded; the battle's choice without one.</summary>
+    internal BotLogic? pendingLogic { get; set; }
+
     /// <summary>Binds the vehicle, builds the bot's record with a follower of the vehicle's profile, and starts the brain.</summary>
     public void Activate(
         BotVehicle vehicle,
@@ -135,7 +141,9 @@ public sealed class VehiclePawnBotController
             && BotBattle.Current is { } battle
         )
         {
-            battle.Adopt(this, root);
+            BotLogic? logic = pendingLogic;
+            pendingLogic = null;
+            battle.Adopt(this, root, logic);
         }
     }
 
@@ -159,7 +167,7 @@ public sealed class VehiclePawnBotController
 
     public bool IsAutoSubstituteCrew() => thinkLogic?.IsAutoSubstituteCrew() ?? false;
 
-    public bool IsKeepWreckage() => false;
+    public bool IsKeepWreckage() => keepWreckage;
 
     void Attacked(IBaseFireSystem? fireOwner)
     {
@@ -258,5 +266,7 @@ public sealed class VehiclePawnBotController
         _cts = null;
         _guidance = null;
         _released = false;
+        keepWreckage = false;
+        pendingLogic = null;
     }
 }

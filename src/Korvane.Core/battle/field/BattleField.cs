@@ -233,7 +233,14 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         }
         else
         {
-            _bots.AddBot(root, vehicle.Player.Team, vehicle.Player.NickName);
+            var bot = vehicle.Player as BotBattlePlayer;
+            _bots.AddBot(
+                root,
+                vehicle.Player.Team,
+                vehicle.Player.NickName,
+                bot is { IsIdle: true } ? new TrainBotLogic() : null,
+                keepWreckage: bot is { IsKeepWreckage: true }
+            );
         }
         vehicle.Battle.Attach(root);
         var spawned = RecyclableKRVEvent.Get<BattleVehicleSpawnedEvent>();
