@@ -168,7 +168,10 @@ internal static class BotsCommand
         {
             Console.WriteLine(Line(group.Key, [.. group]));
         }
-        Console.WriteLine(Line("all maps", results));
+        if (results.Count > 0)
+        {
+            Console.WriteLine(Line("all maps", results));
+        }
         Console.WriteLine(
             string.Create(
                 culture,
