@@ -4,8 +4,29 @@ using Korvane.Desktop.Hosting;
 namespace Korvane.Desktop.Tests.Hosting;
 
 /// <summary>Runs the real executable as a player would start it.</summary>
-public sealed class ExecutableTests
+public sealed class ExecutableTests : IDisposable
 {
+    private readonly List<string> _dataFolders = [];
+
+    public void Dispose()
+    {
+        foreach (string folder in _dataFolders)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A data folder of the run's own: a folder others share, such as the temporary one, may
+    /// hold the marker of another program's run that was killed, and the start reports it.
+    /// </summary>
+    private string DataFolder()
+    {
+        string folder = Directory.CreateTempSubdirectory("korvane-exe-").FullName;
+        _dataFolders.Add(folder);
+        return folder;
+    }
+
     private static (int Exit, string Out, string Error) Run(
         bool withDisplay,
         params string[] args
@@ -55,7 +76,7 @@ public sealed class ExecutableTests
         {
             return;
         }
-        var (exit, output, error) = Run(false, "--data-dir", Path.GetTempPath());
+        var (exit, output, error) = Run(false, "--data-dir", DataFolder());
         Assert.Equal(Program.NoDisplayExitCode, exit);
         var lines = (output + error).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
@@ -67,7 +88,7 @@ public sealed class ExecutableTests
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter");
         // No server listens on display 1999.
-        var unreachable = Run(":1999", [], "--data-dir", Path.GetTempPath());
+        var unreachable = Run(":1999", [], "--data-dir", DataFolder());
         Assert.Equal(Program.NoDisplayExitCode, unreachable.Exit);
         Assert.Equal(
             "Korvane cannot start: cannot connect to the display \":1999\".",
@@ -82,7 +103,7 @@ public sealed class ExecutableTests
 
         using (var withoutGlx = new PrivateXvfb(xvfb ?? "Xvfb", "-extension GLX"))
         {
-            var result = Run(withoutGlx.Display, [], "--data-dir", Path.GetTempPath());
+            var result = Run(withoutGlx.Display, [], "--data-dir", DataFolder());
             Assert.Equal(Program.NoDisplayExitCode, result.Exit);
             var line = Assert.Single(
                 result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -96,7 +117,7 @@ public sealed class ExecutableTests
             oldGl.Display,
             [("MESA_GL_VERSION_OVERRIDE", "3.0")],
             "--data-dir",
-            Path.GetTempPath()
+            DataFolder()
         );
         Assert.Equal(Program.NoDisplayExitCode, old.Exit);
         Assert.Contains("offers no OpenGL 3.3 core context", old.Error, StringComparison.Ordinal);
