@@ -6,10 +6,13 @@ using Korvane.Framework.World;
 namespace Korvane.Ui.Battle.Hud;
 
 /// <summary>The HUD body, hidden while the death replay plays, and the menu button of the top bar.</summary>
-public sealed class GameModeMainXmlComponent : GameModeXmlComponent, IQuarterTickable
+public sealed class GameModeMainXmlComponent : GameModeXmlComponent, IUpdatable
 {
-    /// <summary>The death camera keeps a plain flag; the HUD follows it four times a second.</summary>
-    public void QuarterTick(float dt) =>
+    /// <summary>
+    /// The death camera keeps a plain flag; the HUD follows it every frame, so a result shown in
+    /// the frame the player's last tank dies never flashes up before the replay hides it.
+    /// </summary>
+    public void Update(float dt) =>
         BattleHud.IsDeathReplaying.Set(DeathCameraController.IsDeathReplaying);
 
     public override void OnActivate()
