@@ -105,6 +105,10 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
         SetText(v.ResetBindingLabel, "ResetBinding");
         SetText(v.ResetBindingButton, "Reset");
         SetText(v.RebindCancelButton, "Cancel");
+        // The list was built with the texts of its day: after a change of language it names the
+        // actions and devices again, or a page opened later would show them in the old language.
+        if (v.RebindList is { ChildCount: > 0 })
+            PopulateRebindList();
     }
 
     /// <summary>Rebuilds the list of bindings from the actions as they now stand.</summary>

@@ -47,14 +47,15 @@ public sealed class IdentityTests : IDisposable
     private static Identity Vehicle(
         int team,
         InstanceNetType role = InstanceNetType.Bot,
-        float z = 30f
+        float z = 30f,
+        float x = 0f
     )
     {
         var root = new GameObject("tank").AddComponent<TestRoot>();
         root.team = team;
         root.netType = role;
         root.playerName = "Vessel";
-        root.Transform.Position = new Vector3(0, 0, z);
+        root.Transform.Position = new Vector3(x, 0, z);
         var entity = GameWorldRunner.World!.CreateEntity(root.Transform);
         entity.Activate();
         root.Give(entity);
@@ -236,6 +237,35 @@ public sealed class IdentityTests : IDisposable
         Assert.Equal(640f, ahead.PlatePosition.X, 1);
         Assert.True(ahead.PlatePosition.Y < 360f);
         Assert.Equal(new Vector2(0, 9999), behind.PlatePosition);
+    }
+
+    [Fact]
+    public void Plates_of_vehicles_standing_together_stack_with_the_nearest_in_place()
+    {
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        BattleHud.GameCamera = () => camera;
+        var far = Vehicle(team: 0, z: 31);
+        var near = Vehicle(team: 0, z: 30);
+        var beside = Vehicle(team: 0, z: 30);
+        var aside = Vehicle(team: 0, z: 30, x: 12);
+        Identity[] all = [far, near, beside, aside];
+        // The second frame places every plate against the others shown in the first.
+        for (int frame = 0; frame < 2; frame++)
+        {
+            foreach (Identity identity in all)
+                identity.LateUpdate(0.02f);
+        }
+        Assert.True(aside.PlatePosition.X - near.PlatePosition.X > Identity.PlateOverlapWidth);
+        Assert.Equal(near.PlatePosition.Y, aside.PlatePosition.Y, 1);
+        Assert.Equal(near.PlatePosition.X, beside.PlatePosition.X, 1);
+        Assert.Equal(near.PlatePosition.Y - Identity.PlateLine, beside.PlatePosition.Y, 1);
+        Assert.True(far.PlatePosition.Y < beside.PlatePosition.Y - Identity.PlateLine / 2);
+
+        // Once the nearer vehicle is gone the others fall back one line.
+        near.OnOwnerDestroyed();
+        foreach (Identity identity in all)
+            identity.LateUpdate(0.02f);
+        Assert.Equal(aside.PlatePosition.Y, beside.PlatePosition.Y, 1);
     }
 
     [Fact]

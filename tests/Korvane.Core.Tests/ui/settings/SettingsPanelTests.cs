@@ -868,6 +868,24 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Key_bindings_opened_after_a_new_language_name_their_actions_in_it()
+    {
+        var view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Misc));
+        Korvane.Framework.Localisation.LocalizationManager.Load(
+            "DE",
+            new Dictionary<string, string> { ["MainGunFire"] = "Hauptwaffe feuern" },
+            null
+        );
+        view = SettingsPanelFixture.View(_fixture.Open(eGameSettingTab.Mapping));
+        var titles = All<Label>(view.RebindList!)
+            .Where(l => l.HasClass(GameSettingMappingXmlComponent.ActionTitleClass))
+            .Select(l => l.Text)
+            .ToList();
+        Assert.Contains("Hauptwaffe feuern", titles);
+        Assert.DoesNotContain("MainGunFire", titles);
+    }
+
+    [Fact]
     public void The_battle_rules_page_applies_each_rule_at_once_and_hides_the_range_finder_under_dispersion()
     {
         GameModeSetting rules = _fixture.Settings.GetGameModeSetting();

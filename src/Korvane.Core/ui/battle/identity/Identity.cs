@@ -7,6 +7,7 @@ using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Visibility;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Values;
@@ -30,6 +31,15 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
 
     /// <summary>The plate floats this far above the vehicle's root, metres.</summary>
     public const float PlateHeight = 3f;
+
+    /// <summary>
+    /// The height of a plate's names and bar, layer pixels: a plate over a nearer one rises by this
+    /// much.
+    /// </summary>
+    public const float PlateLine = 36f;
+
+    /// <summary>Plates whose points lie closer than this across, layer pixels, cover each other's names.</summary>
+    public const float PlateOverlapWidth = 110f;
 
     /// <summary>Where a plate waits before its first placement, off the screen.</summary>
     static readonly Vector2 Parked = new(9999, 0);
@@ -380,20 +390,12 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
         {
             return;
         }
-        Vector3 screen = camera.WorldToScreenPoint(
-            owner.GetPosition() + Vector3.UnitY * PlateHeight
-        );
         float scale = NameplateLayer.Current?.Scale ?? 1f;
-        bool shown =
-            screen.Z > 0
-            && !UnderReplayInset(
-                new Vector2(screen.X, screen.Y),
-                camera.PixelSize,
-                GameMainInternalDamageReplayUIComponent.IsReplaying.value
-            );
         Place(
             plate,
-            shown ? new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale : BehindCamera
+            Anchor(owner, camera, scale) is { } at
+                ? at - new Vector2(0, StackLift(at, DepthOf(owner, camera), camera, scale))
+                : BehindCamera
         );
         if (owner.IsAlive)
         {
@@ -403,6 +405,63 @@ public sealed class Identity : GameComponent<IdentityConfig>, ILateUpdatable
                 _fixTrackingBuff.Set(buffs.ContainsBuff<VehicleTrackModuleDamagedBuff>());
             }
         }
+    }
+
+    /// <summary>
+    /// Where the plate of <paramref name="owner"/> sits on the layer, in layer pixels from the top
+    /// left; null when the point above it is behind the camera or under the x-ray inset.
+    /// </summary>
+    static Vector2? Anchor(BaseInitSystem owner, Camera camera, float scale)
+    {
+        Vector3 screen = camera.WorldToScreenPoint(
+            owner.GetPosition() + Vector3.UnitY * PlateHeight
+        );
+        bool shown =
+            screen.Z > 0
+            && !UnderReplayInset(
+                new Vector2(screen.X, screen.Y),
+                camera.PixelSize,
+                GameMainInternalDamageReplayUIComponent.IsReplaying.value
+            );
+        return shown ? new Vector2(screen.X, camera.PixelSize.Y - screen.Y) / scale : null;
+    }
+
+    static float DepthOf(BaseInitSystem owner, Camera camera) =>
+        camera.WorldToScreenPoint(owner.GetPosition() + Vector3.UnitY * PlateHeight).Z;
+
+    /// <summary>
+    /// How far a plate at <paramref name="at"/> rises so that the names of vehicles standing close
+    /// together stay readable: one line of names for every nearer plate shown over it. The
+    /// nearest keeps its place; a tie goes to the vehicle that came into the battle first.
+    /// </summary>
+    float StackLift(Vector2 at, float depth, Camera camera, float scale)
+    {
+        int below = 0;
+        int self = GlobalTeamList.IndexOf(this);
+        for (int i = 0; i < GlobalTeamList.Count; i++)
+        {
+            Identity other = GlobalTeamList[i];
+            if (
+                other == this
+                || !other._initialized
+                || other.isDestroyed
+                || other.vehicleInfoGo is null
+                || other._visibleStatus.value != IdentityVisibleStatus.Shown
+                || other.Config.initSystem is not { } owner
+                || Anchor(owner, camera, scale) is not { } theirs
+                || MathF.Abs(theirs.X - at.X) >= PlateOverlapWidth
+                || MathF.Abs(theirs.Y - at.Y) >= PlateLine
+            )
+            {
+                continue;
+            }
+            float theirDepth = DepthOf(owner, camera);
+            if (theirDepth < depth || (theirDepth == depth && i < self))
+            {
+                below++;
+            }
+        }
+        return below * PlateLine;
     }
 
     /// <summary>
