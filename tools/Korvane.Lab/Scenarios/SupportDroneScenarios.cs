@@ -150,7 +150,9 @@ internal static class SupportDroneScenarios
                     c.Keys.Hold(Key.Q);
                 }
             )
-            .Wait(3)
+            .Wait(1.5)
+            .Screenshot("tank-support-drone-firing")
+            .Wait(1.5)
             .Do("let go of Q", c => c.Keys.Release(Key.Q))
             .Wait(1)
             .Check(
