@@ -108,13 +108,21 @@ internal static class SupportDroneScenarios
                 }
             )
             .Check(
-                "the drone's gun and turret join the Lince",
+                "the drone's own gun and turret join the Lince",
                 c =>
                 {
                     var own = c.Get<Tanks>().Own.Root;
-                    return own.Guns.Count == gunsBefore + 1
+                    var drone = c.Get<WeaponSupportSkill>().Support!;
+                    // The gun is the drone's own, loaded with the drone's rounds, not one of the Lince's.
+                    bool ownRounds =
+                        Buffs(c).GetBuff<WeaponSupportBuff>() is { Guns: [var gun] }
+                        && drone.gunMounts is [var mount]
+                        && gun.bulletDataList.Count == mount.Shells.Count
+                        && ReferenceEquals(gun.bulletDataList[0], mount.Shells[0]);
+                    return ownRounds
+                        && own.Guns.Count == gunsBefore + 1
                         && own.Turrets.Count == turretsBefore + 1
-                        && c.Get<WeaponSupportSkill>().Support!.GameObject.ActiveSelf;
+                        && drone.GameObject.ActiveSelf;
                 }
             )
             .Wait(5)
@@ -142,7 +150,9 @@ internal static class SupportDroneScenarios
                     c.Keys.Hold(Key.Q);
                 }
             )
-            .Wait(3)
+            .Wait(1.5)
+            .Screenshot("tank-support-drone-firing")
+            .Wait(1.5)
             .Do("let go of Q", c => c.Keys.Release(Key.Q))
             .Wait(1)
             .Check(

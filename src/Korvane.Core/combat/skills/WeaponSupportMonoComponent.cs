@@ -1,4 +1,7 @@
 using System.Numerics;
+using Korvane.Combat.Ballistics;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Reload;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -16,8 +19,7 @@ public enum EWeaponSupportMoveType
 
 /// <summary>
 /// The root of a support weapon platform: the part that moves, its path, and the turrets and
-/// muzzles the support's guns are mounted on. Each gun point carries a copy of the vehicle's
-/// secondary gun (its main gun when it has no other), with that gun's shells.
+/// muzzles the support's guns are mounted on, each with the platform's own gun and shells.
 /// </summary>
 public sealed class WeaponSupportMonoComponent : Behaviour
 {
@@ -39,8 +41,18 @@ public sealed class WeaponSupportMonoComponent : Behaviour
     public SupportGunMount[] gunMounts = [];
 }
 
-/// <summary>A turret of a support platform, its elevating gun and the muzzle its shells leave from.</summary>
-public sealed record SupportGunMount(Transform Turret, Transform Gun, Transform Muzzle);
+/// <summary>
+/// A turret of a support platform, its elevating gun, the muzzle its shells leave from, and the
+/// gun itself: how it fires and what it is loaded with.
+/// </summary>
+public sealed record SupportGunMount(
+    Transform Turret,
+    Transform Gun,
+    Transform Muzzle,
+    TankFireParameter Parameter,
+    IReadOnlyList<IShellData> Shells,
+    IReadOnlyList<int> Counts
+);
 
 /// <summary>Spins a drone's rotors.</summary>
 public sealed class UAVPropellerMonoComponent : Behaviour
@@ -142,12 +154,38 @@ public static class WeaponSupportModels
             new Keyframe(1f, 0.3f, 0f, 0f)
         );
         support.followSplineVelocity = 6f;
-        support.gunMounts = [new SupportGunMount(turret, gun, muzzle)];
+        support.gunMounts =
+        [
+            new SupportGunMount(turret, gun, muzzle, CannonParameter(), [CannonShell()], [300]),
+        ];
         var spin = root.AddComponent<UAVPropellerMonoComponent>();
         spin.propellers = [.. rotors];
         spin.rotateSpeed = 1440f;
         return support;
     }
+
+    /// <summary>A light cannon: a round every quarter second.</summary>
+    static TankFireParameter CannonParameter() =>
+        new()
+        {
+            fireState = FireState.Simple,
+            reloadTime = 0.25f,
+            dispersion = 0.4f,
+            AmmoCount = 300,
+        };
+
+    /// <summary>The cannon's 20 mm armour-piercing round.</summary>
+    static PenetrateBullet CannonShell() =>
+        new()
+        {
+            name = "Altius 20 mm AP",
+            caliber = 20,
+            velocity = 1000f,
+            damage = 12,
+            penetration = 38,
+            maxCapability = 300,
+            fireRecoil = 0f,
+        };
 
     static Transform Child(Transform parent, string name, Vector3 at)
     {

@@ -264,10 +264,10 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
         }
     }
 
-    /// <summary>Each mount gets a turret that follows the vehicle's aim and a fresh copy of its lending gun.</summary>
+    /// <summary>Each mount gets a turret that follows the vehicle's aim and its own gun, fully loaded.</summary>
     void Arm(VehicleInitSystem vehicle, WeaponSupportMonoComponent platform)
     {
-        if (vehicle.Entity is not { } entity || LendingGun(vehicle) is not { } lender)
+        if (vehicle.Entity is not { } entity)
         {
             return;
         }
@@ -288,10 +288,10 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
                     fireIndex = vehicle.NextFireSystemIndex(),
                     ffPoint = mount.Muzzle,
                     fireEffectPoint = mount.Muzzle,
-                    parameter = lender.Parameter,
+                    parameter = mount.Parameter,
                     vehicleGuns = vehicle.Guns,
-                    shells = lender.bulletDataList,
-                    counts = lender.defaultBulletCountList,
+                    shells = mount.Shells,
+                    counts = mount.Counts,
                 }
             );
             entity.Add(gun);
@@ -309,19 +309,6 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
         turretDegreesPerSecond = 120f,
         gunDegreesPerSecond = 90f,
     };
-
-    /// <summary>The vehicle's first gun besides the main one, else the main gun.</summary>
-    static TankFire? LendingGun(VehicleInitSystem vehicle)
-    {
-        foreach (TankFire gun in vehicle.Guns)
-        {
-            if (!ReferenceEquals(gun, vehicle.MainGun))
-            {
-                return gun;
-            }
-        }
-        return vehicle.MainGun;
-    }
 
     public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
     {
