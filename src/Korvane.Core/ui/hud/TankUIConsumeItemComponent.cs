@@ -13,7 +13,8 @@ namespace Korvane.Ui.Hud;
 /// <summary>
 /// The smoke and fire-extinguisher buttons: the charges left and a fill that grows back over the
 /// wait between uses. A click lays the screen or puts out the fires, as the keys do. The smoke
-/// button shows only where the battle allows smoke and the vehicle has dischargers.
+/// button shows only where the battle allows smoke and the vehicle has dischargers; the
+/// extinguisher only where modules count, since only they burn.
 /// </summary>
 public sealed class TankUIConsumeItemComponent : TankUIComponent, IUpdatable
 {
@@ -44,7 +45,11 @@ public sealed class TankUIConsumeItemComponent : TankUIComponent, IUpdatable
                 && GameDataManager.IsSmokeEnabled()
                 && vehicleInitSystem?.textData.PSParameter.isEnableSmoke == true
         );
-        HudDisplay.SetShown(_extinguisher.Button, _pawn is not null);
+        // Where hit points alone count there are no modules to catch fire.
+        HudDisplay.SetShown(
+            _extinguisher.Button,
+            _pawn is not null && GameDataManager.IsModuleMode
+        );
         InputActionAsset? actions = InputActionManager.IsValid
             ? InputActionManager.Instance!.Controls.asset
             : null;
