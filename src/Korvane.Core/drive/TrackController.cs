@@ -107,6 +107,7 @@ public sealed partial class TrackController
     private float _angularDampVelocity;
     private float _angularVelocity;
     private WheelCollider? _wheelTemplate;
+    private bool _standardWheels;
 
     public override int UpdateOrder => -200;
 
@@ -166,6 +167,7 @@ public sealed partial class TrackController
         }
         vehicleDynamicsTransform = root.References?.VehicleDynamics;
         _wheelTemplate = root.WheelTemplate;
+        _standardWheels = StandardWheelSetup.IsChosen(root.vehicleInfo?.GetLoadGUID());
         SetWheels();
         _isInitialized = true;
     }
@@ -232,6 +234,7 @@ public sealed partial class TrackController
         _leftGroundedWheelCount = _rightGroundedWheelCount = 0;
         _angularDampVelocity = _angularVelocity = 0f;
         _wheelTemplate = null;
+        _standardWheels = false;
         isWheelVehicle = false;
         trackAxis = TrackAxis.Y;
         transmissionFlowType = TransmissionFlowType.Single;
@@ -341,6 +344,10 @@ public sealed partial class TrackController
             collider.ForwardFriction = template.ForwardFriction;
             collider.SidewaysFriction = template.SidewaysFriction;
             collider.ForceAppPointDistance = template.ForceAppPointDistance;
+        }
+        if (_standardWheels)
+        {
+            StandardWheelSetup.Apply(collider, TrackParam.Mass);
         }
         collider.IncludeLayers = 1 << Layers.VehicleRig;
         if (!B_CalculateWheelOrBonePosition && steerData is null)
