@@ -1,8 +1,10 @@
 using System.Globalization;
 using Korvane.Account;
+using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Localisation;
@@ -113,6 +115,35 @@ public static class VehicleDataInfoUtil
         dialog.AddBox("Misc");
         dialog.AddStats("ViewRange", (int)data.PSParameter.viewRange);
         dialog.AddStats("RepairCost", tank.vehicleInfo?.GetRepairCost(false) ?? 0);
+        if (!GameDataManager.isSupervisedVersion && tank.vehicleInfo is { } info)
+        {
+            AddWheelOverride(dialog, info.GetLoadGUID());
+        }
+    }
+
+    /// <summary>The player's choice of the vehicle's road-wheel set-up, kept by its load GUID.</summary>
+    static void AddWheelOverride(BattleConfigCtrl dialog, string guid)
+    {
+        if (!WheelOverrideManager.IsValid || guid.Length == 0)
+        {
+            return;
+        }
+        WheelOverrideManager choices = WheelOverrideManager.Instance!;
+        var stored = (WheelOverrideManager.WheelOverrideType)choices.GetOverrideInfo(guid);
+        dialog.AddBox("WheelColliderOverride");
+        dialog.AddText("WheelColliderDescription");
+        dialog.AddDropdown(
+            "WheelColliderOverride",
+            Enum.IsDefined(stored) ? stored.ToString() : "",
+            Enum.GetNames<WheelOverrideManager.WheelOverrideType>(),
+            name =>
+            {
+                if (Enum.TryParse(name, out WheelOverrideManager.WheelOverrideType chosen))
+                {
+                    choices.SetOverrideInfo(guid, (int)chosen);
+                }
+            }
+        );
     }
 
     static void AddGunRows(BattleConfigCtrl dialog, TankFire gun)
