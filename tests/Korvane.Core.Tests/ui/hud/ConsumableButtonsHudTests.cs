@@ -34,26 +34,7 @@ public sealed class ConsumableButtonsHudTests : IDisposable
     public void The_extinguisher_shows_only_where_modules_can_burn(EDamageMode mode, bool shown)
     {
         GameDataManager.DamageMode = mode;
-        var root = _tank.AddComponent<VehicleInitSystem>();
-        var entity = GameWorldRunner.World!.CreateEntity(_tank.Transform);
-        root.SetEntity(entity);
-        var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
-        pawn.Init(
-            new BattleVehiclePawnConfig
-            {
-                vehicleInitSystem = root,
-                vehicleName = "tank",
-                hp = 1000,
-            }
-        );
-        entity.Add(pawn);
-        root.basePawn = pawn;
-        entity.Activate();
-
-        VehicleHud.Open(root);
-        _panels.Frame(0.04);
-
-        var view = ((TankUICtrl)VehicleHud.Panel(UXmlUIEnum.TANK_UI)!).GetView()!;
+        var (_, _, view) = HudPawn.Open(_tank, _panels);
         Assert.Equal(shown, view.FireExtinguisher!.Style.Display != Display.None);
     }
 }

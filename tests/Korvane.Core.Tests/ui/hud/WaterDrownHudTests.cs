@@ -34,24 +34,8 @@ public sealed class WaterDrownHudTests : IDisposable
     [Fact]
     public void Time_under_water_counts_down_to_a_tenth_from_the_vehicles_allowance_and_clears_ashore()
     {
-        var root = _tank.AddComponent<VehicleInitSystem>();
-        var entity = GameWorldRunner.World!.CreateEntity(_tank.Transform);
-        root.SetEntity(entity);
-        var pawn = RecycleClassManager.Get<BattleVehiclePawn>();
-        pawn.Init(
-            new BattleVehiclePawnConfig
-            {
-                vehicleInitSystem = root,
-                vehicleName = "tank",
-                hp = 1000,
-            }
-        );
-        entity.Add(pawn);
-        root.basePawn = pawn;
-        entity.Activate();
-        VehicleHud.Open(root);
-        _panels.Frame(0.04);
-        var label = ((TankUICtrl)VehicleHud.Panel(UXmlUIEnum.TANK_UI)!).GetView()!.WaterDrown!;
+        var (root, pawn, view) = HudPawn.Open(_tank, _panels);
+        var label = view.WaterDrown!;
         Assert.Equal("", label.Text);
 
         pawn.drownTime.Set(3.26f);
