@@ -13,9 +13,6 @@ internal static class GarageRestartScenarios
 {
     private const string FirstRun = "garage-pick-restart-first-run";
 
-    /// <summary>Where the first run leaves its data folder for the second.</summary>
-    private const string HandOverVariable = "KORVANE_LAB_HAND_OVER";
-
     /// <summary>The file in the handed-over folder that names the vehicle the first run picked.</summary>
     private const string PickedFile = "lab-picked-vehicle.txt";
 
@@ -92,11 +89,11 @@ internal static class GarageRestartScenarios
                 {
                     // Played on its own, the first half checks only that the pick is stored.
                     if (
-                        Environment.GetEnvironmentVariable(HandOverVariable) is
+                        Environment.GetEnvironmentVariable(ScenarioChild.HandOverVariable) is
                         { Length: > 0 } target
                     )
                     {
-                        CopyFolder(context.Get<Run>().Data, target);
+                        ScenarioChild.CopyFolder(context.Get<Run>().Data, target);
                         File.WriteAllText(
                             Path.Combine(target, PickedFile),
                             context.Get<Run>().Picked
@@ -112,7 +109,7 @@ internal static class GarageRestartScenarios
                 "A vehicle picked in the garage and taken to Battle is the one the garage shows after a restart.",
                 (context, data) =>
                 {
-                    RunFirstHalf(data);
+                    ScenarioChild.RunFirstHalf(FirstRun, data);
                     context.Set(new Run(data)).Picked = File.ReadAllText(
                         Path.Combine(data, PickedFile)
                     );
@@ -134,32 +131,4 @@ internal static class GarageRestartScenarios
 
     private static string? Shown() =>
         GarageManager.Instance?.GetVehicle()?.vehicleInfo?.GetLoadGUID();
-
-    private static void RunFirstHalf(string data)
-    {
-        var start = ScenarioChild.StartInfo();
-        start.ArgumentList.Add("scenario");
-        start.ArgumentList.Add(FirstRun);
-        start.Environment[HandOverVariable] = data;
-        using var child =
-            System.Diagnostics.Process.Start(start)
-            ?? throw new InvalidOperationException("The Lab could not start a copy of itself.");
-        child.WaitForExit();
-        if (child.ExitCode != 0)
-        {
-            throw new InvalidOperationException(
-                FirstRun + " failed (exit code " + child.ExitCode + ")."
-            );
-        }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (
-            string folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories)
-        )
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
-    }
 }

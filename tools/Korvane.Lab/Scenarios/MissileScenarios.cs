@@ -55,6 +55,43 @@ internal static class MissileScenarios
         public LabTank Target => Enemy.GetAwaiter().GetResult();
     }
 
+    /// <summary>
+    /// Sets the damage rules, builds the proving ground with the player's Strale 60 m behind its
+    /// middle and an enemy Brann standing broadside at the given place, and starts listening to
+    /// missiles.
+    /// </summary>
+    private static void SetUpPair(
+        ScenarioContext context,
+        EDamageMode mode,
+        float enemyX,
+        float enemyZ,
+        Action<ATGMEvent> listener
+    )
+    {
+        GameDataManager.DamageMode = mode;
+        var ground = context.Set(ProvingGround.Build());
+        context.Set(
+            new Pair(
+                LabTank.SpawnAsync(
+                    Strale,
+                    ground.SpawnPoint(0f, -60f),
+                    0f,
+                    CancellationToken.None,
+                    playerCamera: true
+                ),
+                LabTank.SpawnAsync(
+                    Brann,
+                    ground.SpawnPoint(enemyX, enemyZ),
+                    90f,
+                    CancellationToken.None,
+                    Korvane.Vehicle.InstanceNetType.Bot,
+                    team: 1
+                )
+            )
+        );
+        KRVEventManager.AddListener(listener);
+    }
+
     private static Scenario Strikes(EDamageMode mode, string tag, string words)
     {
         RocketBulletComponent? missile = null;
@@ -78,31 +115,7 @@ internal static class MissileScenarios
         return new Scenario(
             "missile-strikes-" + tag,
             $"With {words}: the player's Strale, its view held on an enemy Brann's flank 120 m off, fires its guided missile, which flies along the sight and strikes the Brann.",
-            context =>
-            {
-                GameDataManager.DamageMode = mode;
-                var ground = context.Set(ProvingGround.Build());
-                context.Set(
-                    new Pair(
-                        LabTank.SpawnAsync(
-                            Strale,
-                            ground.SpawnPoint(0f, -60f),
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        ),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            ground.SpawnPoint(0f, EnemyZ),
-                            90f,
-                            CancellationToken.None,
-                            Korvane.Vehicle.InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
-                KRVEventManager.AddListener(listener);
-            }
+            context => SetUpPair(context, mode, 0f, EnemyZ, listener)
         )
             .WaitUntil("both vehicles are built", c => c.Get<Pair>().IsBuilt, 600)
             // The camera's opening glide ends first.
@@ -192,30 +205,13 @@ internal static class MissileScenarios
             "missile-radar-homing",
             "The player's Strale locks an enemy Brann standing off its line of sight with its radar (Ctrl+F), fires its radar-guided missile straight ahead, and the missile turns onto the Brann and strikes it.",
             context =>
-            {
-                GameDataManager.DamageMode = EDamageMode.ModuleBased;
-                var ground = context.Set(ProvingGround.Build());
-                context.Set(
-                    new Pair(
-                        LabTank.SpawnAsync(
-                            Strale,
-                            ground.SpawnPoint(0f, -60f),
-                            0f,
-                            CancellationToken.None,
-                            playerCamera: true
-                        ),
-                        LabTank.SpawnAsync(
-                            Brann,
-                            ground.SpawnPoint(RadarTargetOffset, RadarTargetZ),
-                            90f,
-                            CancellationToken.None,
-                            Korvane.Vehicle.InstanceNetType.Bot,
-                            team: 1
-                        )
-                    )
-                );
-                KRVEventManager.AddListener(listener);
-            }
+                SetUpPair(
+                    context,
+                    EDamageMode.ModuleBased,
+                    RadarTargetOffset,
+                    RadarTargetZ,
+                    listener
+                )
         )
             .WaitUntil("both vehicles are built", c => c.Get<Pair>().IsBuilt, 600)
             .Wait(3)

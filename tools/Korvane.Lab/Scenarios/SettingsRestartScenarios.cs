@@ -19,9 +19,6 @@ internal static class SettingsRestartScenarios
 {
     private const string FirstRun = "settings-restart-first-run";
 
-    /// <summary>Where the first run leaves its data folder for the second.</summary>
-    private const string HandOverVariable = "KORVANE_LAB_HAND_OVER";
-
     private const float ChangedVolume = 0.3f;
 
     public static IEnumerable<Scenario> All()
@@ -126,10 +123,10 @@ internal static class SettingsRestartScenarios
                 {
                     // Played on its own, the first half checks only that the changes act at once.
                     if (
-                        Environment.GetEnvironmentVariable(HandOverVariable) is
+                        Environment.GetEnvironmentVariable(ScenarioChild.HandOverVariable) is
                         { Length: > 0 } target
                     )
-                        CopyFolder(context.Get<DataFolder>().Path, target);
+                        ScenarioChild.CopyFolder(context.Get<DataFolder>().Path, target);
                 }
             );
 
@@ -138,7 +135,7 @@ internal static class SettingsRestartScenarios
             .Offline(
                 "settings-restart",
                 "A changed volume, quality level, language and key binding survive a restart.",
-                (_, data) => RunFirstHalf(data)
+                (_, data) => ScenarioChild.RunFirstHalf(FirstRun, data)
             )
             .WaitUntil(
                 "the garage takes clicks",
@@ -176,35 +173,6 @@ internal static class SettingsRestartScenarios
                 _ => ShellScenarios.Fire()?.Bindings[0].EffectivePath == ShellScenarios.ReboundPath
             )
             .Screenshot("settings-restart-garage");
-
-    /// <summary>Plays the first half in a process of its own on <paramref name="data"/> and waits for it.</summary>
-    private static void RunFirstHalf(string data)
-    {
-        var start = ScenarioChild.StartInfo();
-        start.ArgumentList.Add("scenario");
-        start.ArgumentList.Add(FirstRun);
-        start.Environment[HandOverVariable] = data;
-        using var child =
-            System.Diagnostics.Process.Start(start)
-            ?? throw new InvalidOperationException("The Lab could not start a copy of itself.");
-        child.WaitForExit();
-        if (child.ExitCode != 0)
-        {
-            throw new InvalidOperationException(
-                FirstRun + " failed (exit code " + child.ExitCode + ")."
-            );
-        }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (
-            string folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories)
-        )
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
-    }
 
     private static Button? LanguageButton() =>
         SettingsScenarios.InPanel<Element>("gen_LanguageDropdown")?.Q<Button>();
