@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Korvane.Engine.Terrain;
@@ -35,6 +36,8 @@ public sealed class TerrainData
         SamplesX = samplesX;
         SamplesZ = samplesZ;
         Size = size;
+        CellSizeX = size.X / (samplesX - 1);
+        CellSizeZ = size.Z / (samplesZ - 1);
         _heights = new float[samplesX * samplesZ];
     }
 
@@ -45,9 +48,11 @@ public sealed class TerrainData
     /// <summary>Width (x), height range (y) and depth (z) in metres.</summary>
     public Vector3 Size { get; }
 
-    public float CellSizeX => Size.X / (SamplesX - 1);
+    // Kept rather than divided out on every read: the ground rays and contacts read them for
+    // every cell corner.
+    public float CellSizeX { get; }
 
-    public float CellSizeZ => Size.Z / (SamplesZ - 1);
+    public float CellSizeZ { get; }
 
     /// <summary>Raised after heights change, with the samples that changed, so that meshes and colliders update only there.</summary>
     public event Action<TerrainRegion>? Changed;
@@ -218,11 +223,16 @@ public sealed class TerrainData
     {
         if ((uint)x >= (uint)SamplesX || (uint)z >= (uint)SamplesZ)
         {
-            throw new ArgumentOutOfRangeException(
-                nameof(x),
-                $"Sample ({x}, {z}) is outside the {SamplesX} × {SamplesZ} grid."
-            );
+            ThrowOutside(x, z);
         }
         return z * SamplesX + x;
     }
+
+    // Apart from Index so that the sample reads stay small enough to inline.
+    [DoesNotReturn]
+    private void ThrowOutside(int x, int z) =>
+        throw new ArgumentOutOfRangeException(
+            nameof(x),
+            $"Sample ({x}, {z}) is outside the {SamplesX} × {SamplesZ} grid."
+        );
 }
