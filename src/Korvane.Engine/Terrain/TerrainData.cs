@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Korvane.Engine.Terrain;
 
@@ -61,6 +62,7 @@ public sealed class TerrainData
     public float GetNormalizedHeight(int x, int z) => _heights[Index(x, z)];
 
     /// <summary>Height of a sample in metres above the terrain's origin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float GetHeight(int x, int z) => _heights[Index(x, z)] * Size.Y;
 
     /// <summary>Heights of every sample, row by row (z major), as fractions.</summary>
@@ -190,8 +192,28 @@ public sealed class TerrainData
         }
     }
 
+    /// <summary>
+    /// Local corners of cell (i, j): both its triangles at the price of four samples. The
+    /// triangles are (p00, p01, p11) and (p00, p11, p10), as <see cref="GetCellTriangle"/> gives.
+    /// </summary>
+    internal void GetCellCorners(
+        int i,
+        int j,
+        out Vector3 p00,
+        out Vector3 p10,
+        out Vector3 p01,
+        out Vector3 p11
+    )
+    {
+        p00 = Sample(i, j);
+        p10 = Sample(i + 1, j);
+        p01 = Sample(i, j + 1);
+        p11 = Sample(i + 1, j + 1);
+    }
+
     internal int TriangleIndex(int i, int j, int half) => (j * (SamplesX - 1) + i) * 2 + half;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 Sample(int x, int z) => new(x * CellSizeX, GetHeight(x, z), z * CellSizeZ);
 
     private void Locate(
@@ -219,6 +241,7 @@ public sealed class TerrainData
         fz = gz - j;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Index(int x, int z)
     {
         if ((uint)x >= (uint)SamplesX || (uint)z >= (uint)SamplesZ)

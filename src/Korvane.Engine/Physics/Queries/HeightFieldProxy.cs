@@ -75,9 +75,19 @@ internal sealed class HeightFieldProxy : QueryProxy
         float tMaxZ = d.Z != 0f ? ((j + (stepZ > 0 ? 1 : 0)) * cz - o.Z) / d.Z : float.MaxValue;
         while (true)
         {
+            data.GetCellCorners(
+                i,
+                j,
+                out Vector3 p00,
+                out Vector3 p10,
+                out Vector3 p01,
+                out Vector3 p11
+            );
             for (int half01 = 0; half01 < 2; half01++)
             {
-                data.GetCellTriangle(i, j, half01, out Vector3 a, out Vector3 b, out Vector3 c);
+                Vector3 a = p00;
+                Vector3 b = half01 == 0 ? p01 : p11;
+                Vector3 c = half01 == 0 ? p11 : p10;
                 if (
                     TriangleMath.Ray(o, d, a, b, c, out float hitT, out bool front)
                     && hitT <= maxDistance

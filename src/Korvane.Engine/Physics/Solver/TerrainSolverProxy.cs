@@ -84,9 +84,19 @@ internal sealed class TerrainSolverProxy : IDynamicTreeProxy
         {
             for (int i = i0; i <= i1; i++)
             {
+                Data.GetCellCorners(
+                    i,
+                    j,
+                    out Vector3 p00,
+                    out Vector3 p10,
+                    out Vector3 p01,
+                    out Vector3 p11
+                );
                 for (int half = 0; half < 2; half++)
                 {
-                    Data.GetCellTriangle(i, j, half, out Vector3 a, out Vector3 b, out Vector3 c);
+                    Vector3 a = p00;
+                    Vector3 b = half == 0 ? p01 : p11;
+                    Vector3 c = half == 0 ? p11 : p10;
                     // A triangle wholly below or above the body's box cannot touch the body: the
                     // full test would find no overlap. Most are below: hulls ride on their wheels.
                     if (
