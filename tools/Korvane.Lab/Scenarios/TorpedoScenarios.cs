@@ -69,9 +69,10 @@ internal static class TorpedoScenarios
         var deepest = float.MaxValue;
         var shallowest = float.MinValue;
         var modulesBefore = 0;
+        var foamed = false;
         return new Scenario(
             "torpedo-runs-under-water",
-            "In a flooded stretch of ground the player's Strale fires a test torpedo: it drops into the water, runs level a metre under the surface and strikes an enemy Brann standing in the water.",
+            "In a flooded stretch of ground the player's Strale fires a test torpedo: it drops into the water, runs level a metre under the surface under a trail of foam and strikes an enemy Brann standing in the water.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.ModuleBased;
@@ -138,6 +139,21 @@ internal static class TorpedoScenarios
                 5
             )
             .Do("let go of the trigger", c => c.Keys.ReleaseButton(MouseButton.Left))
+            .Do(
+                "watch the run from above the bank",
+                _ =>
+                {
+                    var watch = new GameObject("Watch");
+                    var camera = watch.AddComponent<Camera>();
+                    // Drawn over the battle camera.
+                    camera.Depth = 50f;
+                    watch.Transform.Position = new Vector3(22f, surface + 12f, -45f);
+                    watch.Transform.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(
+                        new Vector3(0f, surface, -15f) - watch.Transform.Position,
+                        Vector3.UnitY
+                    );
+                }
+            )
             .Wait(1.5)
             .Screenshot("torpedo-running")
             .WaitUntil(
@@ -149,6 +165,7 @@ internal static class TorpedoScenarios
                         burstAt = running.Position;
                         if (running.IsInWater)
                         {
+                            foamed |= running.HasWake;
                             deepest = MathF.Min(deepest, running.Position.Y);
                             shallowest = MathF.Max(shallowest, running.Position.Y);
                         }
@@ -175,6 +192,7 @@ internal static class TorpedoScenarios
                     MathF.Abs(surface - 1f - deepest) < 0.05f
                     && MathF.Abs(surface - 1f - shallowest) < 0.05f
             )
+            .Check("its wake foamed on the surface", _ => foamed)
             .Check(
                 "it struck the Brann",
                 c => Vector3.Distance(burstAt, c.Get<Pair>().Target.Model.Position) < 5f
