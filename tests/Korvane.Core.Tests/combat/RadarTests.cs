@@ -2,6 +2,8 @@ using System.Numerics;
 using Korvane.Ai;
 using Korvane.Combat.Radar;
 using Korvane.Core.Tests.Vehicle;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
 
@@ -18,7 +20,14 @@ public sealed class RadarTests : IDisposable
         public IBotCombatant? GetCurrentTarget() => target;
     }
 
-    public void Dispose() => _fixture.Dispose();
+    public void Dispose()
+    {
+        if (ChaffCloudManager.IsValid)
+        {
+            GameObject.DestroyImmediate(ChaffCloudManager.Instance!.GameObject);
+        }
+        _fixture.Dispose();
+    }
 
     /// <summary>A built vehicle of <paramref name="team"/> standing at <paramref name="at"/>, facing +z.</summary>
     VehicleInitSystem At(int team, Vector3 at)
@@ -195,5 +204,228 @@ public sealed class RadarTests : IDisposable
         }
         Assert.Single(radar.Contacts);
         Assert.Same(a, radar.Contacts[0].target);
+    }
+
+    /// <summary>Lets game time pass in frames the loop does not cut short.</summary>
+    void Pass(float seconds)
+    {
+        for (float passed = 0f; passed < seconds - 1e-4f; passed += 0.1f)
+        {
+            _fixture.Loop.RunFrame(0.1f);
+        }
+    }
+
+    static GroundAARadarData WithChaff(int charges) =>
+        new()
+        {
+            hasRadar = true,
+            minElevationAngle = -20f,
+            chaffCount = charges,
+        };
+
+    /// <summary>A vehicle of <paramref name="team"/> at <paramref name="at"/> carrying a searching radar.</summary>
+    GroundAARadarSystem Carrier(int team, Vector3 at, int charges = 0)
+    {
+        VehicleInitSystem vehicle = At(team, at);
+        return VehicleRadarComponent.Attach(vehicle, vehicle.Entity!, WithChaff(charges))!.Radar!;
+    }
+
+    [Fact]
+    public void Chaff_waits_for_its_cooldown_and_the_last_charge_is_the_last()
+    {
+        GroundAARadarSystem radar = Carrier(0, Vector3.Zero, charges: 2);
+        var released = new List<float>();
+        var chaffLeft = new List<int>();
+        radar.OnChaffDeployed += (_, _, _, duration) => released.Add(duration);
+        radar.OnRadarStateChanged += (_, _, _, chaff) => chaffLeft.Add(chaff);
+
+        Assert.True(radar.DeployChaff());
+        Pass(0.3f);
+        Assert.False(radar.DeployChaff());
+        Assert.Equal(1, radar.ChaffRemaining);
+        Pass(0.3f);
+        Assert.True(radar.DeployChaff());
+        Pass(1f);
+        Assert.False(radar.DeployChaff());
+
+        Assert.Equal(0, radar.ChaffRemaining);
+        Assert.Equal([8f, 8f], released);
+        Assert.Equal([1, 0], chaffLeft);
+        Assert.Equal(2, ChaffCloudManager.Instance!.ActiveClouds.Count);
+        Assert.Same(radar.InitSystem, ChaffCloudManager.Instance.ActiveClouds[0].deployer);
+
+        // Past their 8 s the clouds are cleaned away by any radar's tick.
+        Pass(8.5f);
+        radar.Tick(0.04f);
+        Assert.Empty(ChaffCloudManager.Instance.ActiveClouds);
+    }
+
+    [Theory]
+    // A fresh cloud right in line with the target: 70 %.
+    [InlineData(0f, 400f, 0f, 0.7f)]
+    // A fifth of its life gone: four fifths of that.
+    [InlineData(0f, 400f, 1.6f, 0.56f)]
+    // Older than 3 s: nothing.
+    [InlineData(0f, 400f, 3.2f, 0f)]
+    // Behind the radar, as the radar sees it: nothing.
+    [InlineData(0f, -400f, 0f, 0f)]
+    // Square to the line of sight: nothing.
+    [InlineData(400f, 0f, 0f, 0f)]
+    public void A_chaff_clouds_chance_to_break_a_lock_falls_with_its_angle_off_the_target_and_its_age(
+        float cloudX,
+        float cloudZ,
+        float age,
+        float chance
+    )
+    {
+        VehicleInitSystem target = At(1, new Vector3(0f, 0f, 400f));
+        ChaffCloud[] clouds =
+        [
+            new()
+            {
+                position = new Vector3(cloudX, 0f, cloudZ),
+                deployTime = Clock.Time - age,
+                duration = 8f,
+                deployer = target,
+            },
+            // Another vehicle's cloud right in line counts for nothing.
+            new()
+            {
+                position = new Vector3(0f, 0f, 400f),
+                deployTime = Clock.Time,
+                duration = 8f,
+                deployer = At(1, new Vector3(5f, 0f, 400f)),
+            },
+        ];
+        Assert.Equal(
+            chance,
+            BaseRadarSystem.ChaffBreakChance(Vector3.Zero, target.GetPosition(), target, clouds),
+            3
+        );
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_targets_chaff_breaks_a_pulse_lock_within_a_few_ticks_but_not_a_pulse_doppler_one(
+        bool pulseDoppler,
+        bool breaks
+    )
+    {
+        var (radar, _) = Radar(
+            new GroundAARadarData
+            {
+                hasRadar = true,
+                minElevationAngle = -20f,
+                // A standing target is in the pulse-Doppler notch unless the notch is closed.
+                pdMinDetectableSpeed = 0f,
+            }
+        );
+        if (pulseDoppler)
+        {
+            radar.SwitchSignalMode();
+        }
+        GroundAARadarSystem theirs = Carrier(1, new Vector3(0f, 0f, 600f), charges: 1);
+        Frame(radar);
+        radar.LockTarget();
+        Assert.Equal(ERadarWorkMode.TRK, radar.WorkMode);
+        var lockChanges = new List<bool>();
+        radar.OnRadarLockChanged += (_, locked, _) => lockChanges.Add(locked);
+
+        Assert.True(theirs.DeployChaff());
+        for (int i = 0; i < 25 && radar.WorkMode == ERadarWorkMode.TRK; i++)
+        {
+            Frame(radar);
+        }
+
+        Assert.Equal(breaks, radar.WorkMode == ERadarWorkMode.SRC);
+        Assert.Equal(breaks ? [false] : [], lockChanges);
+    }
+
+    [Fact]
+    public void A_pulse_search_shows_enemy_chaff_as_one_return_per_500_m_and_ignores_its_own_sides()
+    {
+        var (radar, own) = Radar();
+        ChaffCloudManager clouds = ChaffCloudManager.GetOrCreate();
+        clouds.ClearAll();
+        VehicleInitSystem enemy = At(1, new Vector3(0f, 0f, 2000f));
+        VehicleInitSystem friend = At(0, new Vector3(0f, 0f, 20f));
+        clouds.Deploy(
+            new CreateChaffParameter
+            {
+                Vehicle = enemy,
+                Position = new Vector3(0f, 5f, 900f),
+                Duration = 8f,
+            }
+        );
+        clouds.Deploy(
+            new CreateChaffParameter
+            {
+                Vehicle = enemy,
+                Position = new Vector3(100f, 5f, 1000f),
+                Duration = 8f,
+            }
+        );
+        clouds.Deploy(
+            new CreateChaffParameter
+            {
+                Vehicle = enemy,
+                Position = new Vector3(-200f, 5f, 300f),
+                Duration = 8f,
+            }
+        );
+        clouds.Deploy(
+            new CreateChaffParameter
+            {
+                Vehicle = friend,
+                Position = new Vector3(0f, 5f, 200f),
+                Duration = 8f,
+            }
+        );
+
+        Frame(radar);
+
+        RadarContact[] blips = radar.Contacts.Where(c => c.isChaffBlip).ToArray();
+        Assert.Equal(2, blips.Length);
+        Assert.All(blips, b => Assert.Null(b.target));
+        Assert.InRange(blips[0].signalStrength, 0.01f, 1f);
+        Assert.Contains(radar.Contacts, c => ReferenceEquals(c.target, enemy));
+
+        // A lock on a false return is dropped at the next track step.
+        radar.LockTarget(blips[0]);
+        Frame(radar);
+        Assert.Equal(ERadarWorkMode.SRC, radar.WorkMode);
+    }
+
+    [Fact]
+    public void A_lit_vehicle_with_a_radar_hears_one_warning_per_emitter_and_kind_until_five_seconds_after_the_last()
+    {
+        var (radar, own) = Radar();
+        GroundAARadarSystem theirs = Carrier(1, new Vector3(0f, 0f, 500f));
+        var warnings = new List<(ERWRThreatType Type, BaseInitSystem Source)>();
+        theirs.OnRWRThreatReceived += (type, source) => warnings.Add((type, source));
+        var emissions = 0;
+        radar.OnRadarEmission += (_, _, _) => emissions++;
+
+        for (int i = 0; i < 5; i++)
+        {
+            Frame(radar);
+        }
+        Assert.Equal([(ERWRThreatType.Search, (BaseInitSystem)own)], warnings);
+        Assert.Equal(5, emissions);
+        RWRThreat search = Assert.Single(theirs.RWRThreats);
+        Assert.Equal(-1f, search.direction.Z, 3);
+        Assert.Equal(Clock.Time, search.timestamp);
+
+        radar.LockTarget();
+        Frame(radar);
+        Assert.Equal(ERWRThreatType.Lock, warnings[^1].Type);
+        Assert.Equal(2, theirs.RWRThreats.Count);
+
+        // The emitter falls silent; the warnings go 5 s after they were last heard.
+        radar.SetWorkModeOff();
+        Pass(5.5f);
+        theirs.Tick(0.04f);
+        Assert.Empty(theirs.RWRThreats);
     }
 }

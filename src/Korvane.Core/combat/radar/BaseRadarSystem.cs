@@ -21,6 +21,15 @@ public abstract class BaseRadarSystem : IMissileRadar
     /// <summary>Seconds a locked target may stay outside the track cone before the lock breaks.</summary>
     public const float LockReacquireTime = 2f;
 
+    /// <summary>Only chaff released at most this many seconds ago can break a lock.</summary>
+    public const float ChaffRecentAge = 3f;
+
+    /// <summary>Metres within which a cloud must lie of the target that released it to break its lock.</summary>
+    public const float ChaffProximity = 500f;
+
+    /// <summary>The chance per track step that a fresh cloud right in line breaks a pulse lock.</summary>
+    public const float PulseChaffBreakProb = 0.7f;
+
     /// <summary>Below this signal strength nothing is seen.</summary>
     const float DetectionThreshold = 0.1f;
     const float RadToDeg = 57.29578f;
@@ -37,6 +46,8 @@ public abstract class BaseRadarSystem : IMissileRadar
     RadarContact? _lockedTarget;
     float _lockLostTime = -1f;
     RadarContact? _pdt;
+    float _lastChaffTime = -999f;
+    readonly RadarWarningReceiver _warnings = new();
 
     public int ChaffRemaining { get; set; }
 
@@ -47,11 +58,27 @@ public abstract class BaseRadarSystem : IMissileRadar
 
     public abstract IRadarData Data { get; }
 
-    /// <summary>The lock changed: locked or not, and the locked vehicle's id (0 on unlocking).</summary>
+    /// <summary>The lock changed: owner's id, locked or not, and the locked vehicle's id (0 on unlocking).</summary>
     public event Action<int, bool, int>? OnRadarLockChanged;
 
-    /// <summary>Work or signal mode changed.</summary>
-    public event Action<ERadarWorkMode, ERadarSignalMode>? OnRadarStateChanged;
+    /// <summary>The radar's state was given out: owner's id, work and signal mode, chaff left.</summary>
+    public event Action<int, ERadarWorkMode, ERadarSignalMode, int>? OnRadarStateChanged;
+
+    /// <summary>The radar lit a vehicle: owner's id, the lit vehicle's id, how.</summary>
+    public event Action<int, int, ERWRThreatType>? OnRadarEmission;
+
+    /// <summary>Chaff was released: owner's id, where, the carrier's velocity, seconds it lasts.</summary>
+    public event Action<int, Vector3, Vector3, float>? OnChaffDeployed;
+
+    /// <summary>A new warning: a radar began to search or lock this radar's carrier.</summary>
+    public event Action<ERWRThreatType, BaseInitSystem>? OnRWRThreatReceived
+    {
+        add => _warnings.OnRWRThreatReceived += value;
+        remove => _warnings.OnRWRThreatReceived -= value;
+    }
+
+    /// <summary>The radars lighting this radar's carrier, as last heard.</summary>
+    public IReadOnlyList<RWRThreat> RWRThreats => _warnings.Threats;
 
     public ERadarWorkMode WorkMode => _workMode;
 
@@ -95,7 +122,12 @@ public abstract class BaseRadarSystem : IMissileRadar
         {
             return;
         }
+        if (ChaffCloudManager.IsValid)
+        {
+            ChaffCloudManager.Instance!.CleanExpired();
+        }
         FadeContacts(Clock.Time);
+        _warnings.CleanExpired(Clock.Time);
         switch (_workMode)
         {
             case ERadarWorkMode.SRC:
@@ -185,9 +217,207 @@ public abstract class BaseRadarSystem : IMissileRadar
             if (CanDetect(target, toTarget, distance))
             {
                 UpdateContact(FindOrAddContact(target), target);
+                if (_signalMode != ERadarSignalMode.IRST)
+                {
+                    EmitRWRToTarget(target, ERWRThreatType.Search);
+                }
             }
         }
         s_participants.Clear();
+        if (_signalMode == ERadarSignalMode.Pulse)
+        {
+            ScanChaff(own, azimuthHalf, elevationHalf, maxRange);
+        }
+    }
+
+    /// <summary>
+    /// Turns every enemy cloud in the beam into a false return; clouds within 500 m of one
+    /// another show as one. A return lives one tick and is rebuilt while its cloud stays lit.
+    /// </summary>
+    void ScanChaff(VehicleInitSystem own, float azimuthHalf, float elevationHalf, float maxRange)
+    {
+        if (!ChaffCloudManager.IsValid || RadarTransform is not { } eye)
+        {
+            return;
+        }
+        IReadOnlyList<ChaffCloud> clouds = ChaffCloudManager.Instance!.ActiveClouds;
+        for (int i = 0; i < clouds.Count; i++)
+        {
+            ChaffCloud cloud = clouds[i];
+            if (cloud.IsExpired || cloud.deployer is { } deployer && deployer.team == own.team)
+            {
+                continue;
+            }
+            Geometry(cloud.position, out Vector3 toCloud, out float azimuth, out float elevation);
+            float distance = toCloud.Length();
+            if (
+                distance > maxRange
+                || MathF.Abs(azimuth) > azimuthHalf
+                || MathF.Abs(elevation) > elevationHalf
+            )
+            {
+                continue;
+            }
+            RadarContact blip = FindBlipNear(cloud.position, eye) ?? AddBlip();
+            blip.azimuth = azimuth;
+            blip.elevation = elevation;
+            blip.distance = distance;
+            blip.radialSpeed = 0f;
+            blip.lastDetectedTime = Clock.Time;
+            blip.signalStrength = SignalStrength(distance) * cloud.SignalStrength;
+        }
+    }
+
+    RadarContact? FindBlipNear(Vector3 position, Transform eye)
+    {
+        foreach (RadarContact contact in _contacts)
+        {
+            if (
+                contact.isChaffBlip
+                && contact.target is null
+                && Vector3.DistanceSquared(EstimatedPosition(contact, eye), position)
+                    <= ChaffProximity * ChaffProximity
+            )
+            {
+                return contact;
+            }
+        }
+        return null;
+    }
+
+    RadarContact AddBlip()
+    {
+        var blip = new RadarContact { isChaffBlip = true };
+        _contacts.Add(blip);
+        return blip;
+    }
+
+    /// <summary>Where a contact stands by its angles and range.</summary>
+    static Vector3 EstimatedPosition(RadarContact contact, Transform eye)
+    {
+        float azimuth = contact.azimuth / RadToDeg;
+        float elevation = contact.elevation / RadToDeg;
+        var local = new Vector3(
+            MathF.Sin(azimuth) * contact.distance,
+            MathF.Sin(elevation) * contact.distance,
+            MathF.Cos(azimuth) * contact.distance
+        );
+        return eye.Position + Vector3.Transform(local, eye.Rotation);
+    }
+
+    /// <summary>
+    /// Tells <paramref name="target"/> it is lit. A target that carries a radar of its own hears it
+    /// on its warning receiver.
+    /// </summary>
+    protected virtual void EmitRWRToTarget(VehicleInitSystem target, ERWRThreatType threatType)
+    {
+        OnRadarEmission?.Invoke(InitSystem?.GameObject.Id ?? 0, target.GameObject.Id, threatType);
+    }
+
+    /// <summary>A radar lights this radar's carrier from <paramref name="direction"/> (unit, toward the emitter).</summary>
+    public void ReceiveRWRThreat(
+        Vector3 direction,
+        ERWRThreatType threatType,
+        BaseInitSystem source
+    ) => _warnings.Receive(direction, threatType, source);
+
+    /// <summary>
+    /// Releases one cloud of chaff at the radar, whatever its mode; nothing without a radar, with
+    /// no charges left or before the cooldown since the last release has passed.
+    /// </summary>
+    public bool DeployChaff()
+    {
+        if (
+            !Data.hasRadar
+            || ChaffRemaining <= 0
+            || Clock.Time - _lastChaffTime < Data.chaffDeployCooldown
+            || InitSystem is not { } own
+            || RadarTransform is not { } eye
+        )
+        {
+            return false;
+        }
+        ChaffRemaining--;
+        _lastChaffTime = Clock.Time;
+        SendState();
+        Vector3 velocity = own.Rigidbody?.Velocity ?? Vector3.Zero;
+        Vector3 position = eye.Position;
+        ChaffCloudManager
+            .GetOrCreate()
+            .Deploy(
+                new CreateChaffParameter
+                {
+                    Vehicle = own,
+                    Position = position,
+                    Duration = Data.chaffDuration,
+                    Velocity = velocity,
+                }
+            );
+        OnChaffDeployed?.Invoke(own.GameObject.Id, position, velocity, Data.chaffDuration);
+        return true;
+    }
+
+    /// <summary>
+    /// The chance that the chaff <paramref name="target"/> released breaks a pulse lock on it:
+    /// the best of its fresh clouds, each by how nearly it lies in line with the target as the
+    /// radar sees it and by how much of its life is left.
+    /// </summary>
+    public static float ChaffBreakChance(
+        Vector3 radar,
+        Vector3 target,
+        BaseInitSystem deployer,
+        IReadOnlyList<ChaffCloud> clouds
+    )
+    {
+        Vector3 toTarget = Unit(target - radar);
+        float chance = 0f;
+        for (int i = 0; i < clouds.Count; i++)
+        {
+            ChaffCloud cloud = clouds[i];
+            if (
+                !ReferenceEquals(cloud.deployer, deployer)
+                || cloud.IsExpired
+                || cloud.Age > ChaffRecentAge
+            )
+            {
+                continue;
+            }
+            float alignment = Vector3.Dot(toTarget, Unit(cloud.position - radar));
+            float contribution =
+                (alignment < 0f ? 0f : MathF.Min(alignment, 1f) * PulseChaffBreakProb)
+                * cloud.SignalStrength;
+            chance = MathF.Max(chance, contribution);
+        }
+        return chance;
+    }
+
+    bool ChaffBreaksLock(VehicleInitSystem target)
+    {
+        if (!ChaffCloudManager.IsValid || RadarTransform is not { } eye)
+        {
+            return false;
+        }
+        ChaffCloudManager clouds = ChaffCloudManager.Instance!;
+        Vector3 position = target.GetPosition();
+        if (!clouds.HasRecentChaffNear(position, target, ChaffRecentAge, ChaffProximity))
+        {
+            return false;
+        }
+        float chance = ChaffBreakChance(eye.Position, position, target, clouds.ActiveClouds);
+        return RandomSource.Shared.NextFloat() < chance;
+    }
+
+    /// <summary>Forgets contacts, warnings, the lock and every listener; the radar's carrier is gone.</summary>
+    public void Dispose()
+    {
+        _contacts.Clear();
+        _warnings.Clear();
+        _lockedTarget = null;
+        _pdt = null;
+        OnRadarLockChanged = null;
+        OnRadarStateChanged = null;
+        OnRadarEmission = null;
+        OnChaffDeployed = null;
     }
 
     /// <summary>Whether the radar sees <paramref name="target"/> at this range in its signal mode.</summary>
@@ -313,7 +543,8 @@ public abstract class BaseRadarSystem : IMissileRadar
         }
         if (
             _signalMode == ERadarSignalMode.PD
-            && MathF.Abs(RadialSpeed(target, toTarget)) < Data.pdMinDetectableSpeed
+                && MathF.Abs(RadialSpeed(target, toTarget)) < Data.pdMinDetectableSpeed
+            || _signalMode == ERadarSignalMode.Pulse && ChaffBreaksLock(target)
         )
         {
             LoseLock();
@@ -322,6 +553,10 @@ public abstract class BaseRadarSystem : IMissileRadar
         UpdateContact(_lockedTarget, target);
         _lockedTarget.isTracked = true;
         _scanAzimuth = azimuth;
+        if (_signalMode != ERadarSignalMode.IRST)
+        {
+            EmitRWRToTarget(target, ERWRThreatType.Lock);
+        }
     }
 
     void LoseLock()
@@ -513,7 +748,16 @@ public abstract class BaseRadarSystem : IMissileRadar
         _scanDirection = 1;
     }
 
-    void SendState() => OnRadarStateChanged?.Invoke(_workMode, _signalMode);
+    /// <summary>Gives out the radar's work and signal mode and its chaff left.</summary>
+    public void SendNetworkRadarState() =>
+        OnRadarStateChanged?.Invoke(
+            InitSystem?.GameObject.Id ?? 0,
+            _workMode,
+            _signalMode,
+            ChaffRemaining
+        );
+
+    void SendState() => SendNetworkRadarState();
 
     RadarContact FindOrAddContact(VehicleInitSystem target)
     {
@@ -546,10 +790,12 @@ public abstract class BaseRadarSystem : IMissileRadar
         out Vector3 toTarget,
         out float azimuth,
         out float elevation
-    )
+    ) => Geometry(target.GetPosition(), out toTarget, out azimuth, out elevation);
+
+    void Geometry(Vector3 point, out Vector3 toTarget, out float azimuth, out float elevation)
     {
         Transform? eye = RadarTransform;
-        toTarget = eye is null ? Vector3.Zero : target.GetPosition() - eye.Position;
+        toTarget = eye is null ? Vector3.Zero : point - eye.Position;
         float length = toTarget.Length();
         Vector3 direction = length < 1e-5f ? Vector3.Zero : toTarget / length;
         Vector3 local = eye is null
@@ -568,6 +814,12 @@ public abstract class BaseRadarSystem : IMissileRadar
         float length = toTarget.Length();
         Vector3 direction = length < 1e-5f ? Vector3.Zero : toTarget / length;
         return Vector3.Dot(direction, theirs.Velocity - ours.Velocity);
+    }
+
+    static Vector3 Unit(Vector3 v)
+    {
+        float length = v.Length();
+        return length < 1e-5f ? Vector3.Zero : v / length;
     }
 
     static bool IsLiving(VehicleInitSystem? vehicle) =>

@@ -130,7 +130,7 @@ public sealed class GroundAARadarData : IRadarData
     public bool CanUseTWS => hasRadar;
 }
 
-/// <summary>One vehicle the radar has seen, as it last saw it.</summary>
+/// <summary>One vehicle the radar has seen, as it last saw it, or a chaff cloud's false return.</summary>
 public sealed class RadarContact
 {
     public Vehicle.VehicleInitSystem? target;
@@ -157,4 +157,7 @@ public sealed class RadarContact
 
     /// <summary>The track-while-scan mode's chosen target.</summary>
     public bool isPDT;
+
+    /// <summary>A false return from a chaff cloud; it has no target.</summary>
+    public bool isChaffBlip;
 }

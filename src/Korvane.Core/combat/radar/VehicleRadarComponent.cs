@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.App.Events;
 using Korvane.Engine.Input;
 using Korvane.Framework.Events;
@@ -11,7 +12,8 @@ namespace Korvane.Combat.Radar;
 /// <summary>
 /// Carries a ground vehicle's radar: made searching when the vehicle is built, ticked every frame
 /// while it lives, worked by the radar keys on the local player's vehicle and, on a bot's, locked
-/// on what the bot fights, or else on the contact nearest its boresight.
+/// on what the bot fights, or else on the contact nearest its boresight. The local player reads a
+/// gained or lost lock, and an enemy radar's lock on his own vehicle, on the centre line.
 /// </summary>
 public sealed class VehicleRadarComponent : GameComponent, IUpdatable
 {
@@ -44,6 +46,8 @@ public sealed class VehicleRadarComponent : GameComponent, IUpdatable
         if (Radar is { } radar)
         {
             radar.OnRadarLockChanged += OnLockChanged;
+            radar.OnRWRThreatReceived += OnThreatReceived;
+            radar.OnChaffDeployed += OnChaffDeployed;
         }
         if (_vehicle is not { IsLocalPlayer: true } || !InputActionManager.IsValid)
         {
@@ -57,6 +61,7 @@ public sealed class VehicleRadarComponent : GameComponent, IUpdatable
         Bind(keys, "RadarSelectTarget", _ => Radar?.CycleSelectTarget());
         Bind(keys, "RadarCycleRange", _ => Radar?.CycleDisplayRange());
         Bind(keys, "RadarACM", _ => Radar?.SetACM());
+        Bind(keys, "ChaffDeploy", _ => Radar?.DeployChaff());
     }
 
     void Bind(InputActionMap keys, string name, Action<InputActionContext> handler)
@@ -78,6 +83,8 @@ public sealed class VehicleRadarComponent : GameComponent, IUpdatable
         if (Radar is { } radar)
         {
             radar.OnRadarLockChanged -= OnLockChanged;
+            radar.OnRWRThreatReceived -= OnThreatReceived;
+            radar.OnChaffDeployed -= OnChaffDeployed;
         }
         base.RemoveListeners();
     }
@@ -146,21 +153,35 @@ public sealed class VehicleRadarComponent : GameComponent, IUpdatable
         }
     }
 
-    /// <summary>The player reads a gained or lost lock on the centre line.</summary>
-    void OnLockChanged(int owner, bool locked, int target)
+    void OnLockChanged(int owner, bool locked, int target) =>
+        ShowToPlayer(locked ? "RadarLocked" : "RadarLockLost");
+
+    void OnThreatReceived(ERWRThreatType threatType, BaseInitSystem source)
+    {
+        if (threatType == ERWRThreatType.Lock)
+        {
+            ShowToPlayer("RadarLockWarning");
+        }
+    }
+
+    void OnChaffDeployed(int owner, Vector3 position, Vector3 velocity, float duration) =>
+        ShowToPlayer("ChaffReleased");
+
+    void ShowToPlayer(string text)
     {
         if (_vehicle is not { IsLocalPlayer: true })
         {
             return;
         }
         var message = RecyclableKRVEvent.Get<CenterInformationEvent>();
-        message.content = LocalizationManager.Get(locked ? "RadarLocked" : "RadarLockLost");
+        message.content = LocalizationManager.Get(text);
         KRVEventManager.DispatchEvent(message);
     }
 
     public override void OnRecycled()
     {
         base.OnRecycled();
+        Radar?.Dispose();
         _vehicle = null;
         Radar = null;
         _keys.Clear();

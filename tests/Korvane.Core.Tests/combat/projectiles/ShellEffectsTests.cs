@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Projectiles.Kinds;
 using Korvane.Effects;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -107,5 +109,58 @@ public sealed class ShellEffectsTests : IDisposable
         Assert.Equal(1, _pools.LiveCount("Dust"));
         Assert.Equal(0, _pools.LiveCount("Tracer"));
         GameObject.DestroyImmediate(ground);
+    }
+
+    sealed class TorpedoShell : TestShell, ITorpedoType;
+
+    [Fact]
+    public void A_running_torpedo_foams_on_the_surface_above_it_until_its_run_ends()
+    {
+        Add("TorpedoWake", 130f, """{"emissionRate": 30, "emitSeconds": 130}""");
+        // A sea whose surface is at 0, and a hull standing in it 120 m ahead.
+        var sea = new GameObject("Sea") { Layer = Layers.Water };
+        sea.Transform.Position = new Vector3(0, -50, 0);
+        sea.AddComponent<BoxCollider>().Size = new Vector3(400, 100, 400);
+        var hull = ShellRange.Target("Hull", new Vector3(0, -1, 120), new Vector3(4, 4, 1));
+        var shell = new TorpedoShell
+        {
+            Speed = 20f,
+            Gravity = 9.8f,
+            Life = 60f,
+        };
+        var torpedo = (TorpedoBulletComponent)_range.Manager.GetBullet(shell)!;
+        torpedo.Position = new Vector3(0, 4, 0);
+        torpedo.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(Vector3.UnitZ);
+        torpedo.Initialize(1, new TestWeapon(), shell, Vector3.Zero);
+        torpedo.Execute();
+
+        _range.Run(3);
+        Assert.True(torpedo.IsInWater && torpedo.HasWake);
+        PooledEffect wake = Live("TorpedoWake");
+        Assert.Equal(0f, wake.Transform.Position.Y, 3);
+        Assert.Equal(torpedo.SmoothedPosition.Z, wake.Transform.Position.Z, 1);
+        Assert.True(wake.Particles!.Emitting);
+
+        Assert.True(_range.RunUntil(() => shell.DirectHits.Count > 0, 10));
+        _range.Run(0.2);
+        Assert.False(wake.Particles.Emitting, "the wake stops with the torpedo");
+        GameObject.DestroyImmediate(sea);
+        GameObject.DestroyImmediate(hull.Root);
+    }
+
+    PooledEffect Live(string name)
+    {
+        foreach (Transform child in _root.Transform.Children)
+        {
+            if (
+                child.GameObject.ActiveSelf
+                && child.GameObject.GetComponent<PooledEffect>() is { } effect
+                && child.GameObject.Name.StartsWith(name, StringComparison.Ordinal)
+            )
+            {
+                return effect;
+            }
+        }
+        throw new InvalidOperationException("No live " + name);
     }
 }

@@ -73,9 +73,9 @@ public sealed class BombBulletComponent : BulletComponent
 
 /// <summary>
 /// A torpedo: thrown out with a fading push and falling until it reaches its running depth under
-/// a water surface, then running straight and level at its speed. Rays meeting the surface are
-/// ignored, so vehicles, terrain, buildings or its lifetime end it. Without water beneath it, it
-/// falls like a bomb with a push and never runs.
+/// a water surface, then running straight and level at its speed with its wake foaming on the
+/// surface above it. Rays meeting the surface are ignored, so vehicles, terrain, buildings or its
+/// lifetime end it. Without water beneath it, it falls like a bomb with a push and never runs.
 /// </summary>
 public sealed class TorpedoBulletComponent : BulletComponent
 {
@@ -93,9 +93,13 @@ public sealed class TorpedoBulletComponent : BulletComponent
     Vector3 _defaultVelocity;
     Vector3 _seaLevelForward;
     TorpedoBullet? _torpedoBullet;
+    TorpedoWake _interactComponent;
 
     /// <summary>Running under the surface.</summary>
     public bool IsInWater => _isEnterWater;
+
+    /// <summary>Its wake foams on the surface above it.</summary>
+    public bool HasWake => _interactComponent.IsFoaming;
 
     public override void Initialize(
         long bulletUid,
@@ -145,6 +149,13 @@ public sealed class TorpedoBulletComponent : BulletComponent
                 {
                     _isEnterWater = true;
                     Position = Position with { Y = depth };
+                    _interactComponent.Start(
+                        Position with
+                        {
+                            Y = surface,
+                        },
+                        _torpedoBullet?.waterFoamSize ?? TorpedoWake.DefaultSize
+                    );
                     if (_seaLevelForward != Vector3.Zero)
                     {
                         Rotation = Rotations.LookRotation(_seaLevelForward);
@@ -175,9 +186,19 @@ public sealed class TorpedoBulletComponent : BulletComponent
         return count > 0;
     }
 
+    public override void OnVisualUpdated()
+    {
+        base.OnVisualUpdated();
+        if (_isEnterWater && !IsReseting)
+        {
+            _interactComponent.Follow(SmoothedPosition);
+        }
+    }
+
     public override void OnRecycled()
     {
         base.OnRecycled();
+        _interactComponent.Release();
         _t = 0f;
         _isEnterWater = false;
         _initialForward = Vector3.Zero;
