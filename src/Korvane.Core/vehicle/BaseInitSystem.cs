@@ -12,7 +12,7 @@ namespace Korvane.Vehicle;
 /// particular vehicle. It owns the combatant's identity, its entity in the game world and the
 /// events of its life: pre-loaded, loaded, destroyed and gone.
 /// </summary>
-public class BaseInitSystem : Behaviour
+public class BaseInitSystem : Behaviour, Battle.ICaptor
 {
     /// <summary>The catalogue record; none for a vehicle built from loose data.</summary>
     public VehicleInfo? vehicleInfo;
