@@ -22,6 +22,9 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     public int team;
     public string playerName = "";
 
+    /// <summary>The avatar of whoever drives it (portrait, title, motto, flag); none when he has none.</summary>
+    public App.Settings.ClientAvatarInfo? playerAvatarInfo;
+
     /// <summary>The commander the player put in this vehicle; none for bots and for a vehicle without one.</summary>
     public Framework.Values.PropValue<Korvane.Data.Crew.CrewData?> commanderCrewData { get; } =
         new(null);

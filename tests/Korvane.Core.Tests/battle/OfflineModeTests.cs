@@ -235,8 +235,12 @@ public sealed class OfflineModeTests : IDisposable
         Assert.Equal(3, mode.Players.Count(p => p.Team == TeamManager.Team.blue));
         Assert.Equal(2, mode.Players.Count(p => p.Team == TeamManager.Team.red));
         Assert.All(factory.Built, b => Assert.Equal("lone9", b.Player.VehicleGuid));
-        // Blitz wrecks stay on the field.
+        // Blitz wrecks stay on the field; every bot carries an avatar with a motto of its own.
         Assert.All(mode.Players.OfType<BotBattlePlayer>(), b => Assert.True(b.IsKeepWreckage));
+        Assert.All(
+            mode.Players.OfType<BotBattlePlayer>(),
+            b => Assert.False(string.IsNullOrEmpty(b.AvatarInfo?.motto))
+        );
     }
 
     [Fact]

@@ -147,6 +147,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         {
             root.team = (int)vehicle.Player.Team;
             root.playerName = vehicle.Player.NickName;
+            root.playerAvatarInfo = vehicle.Player.AvatarInfo;
         }
         return vehicle.Player.IsLocalPlayer
             ? CreateVehicleUtility.CreateTankPlayer(
