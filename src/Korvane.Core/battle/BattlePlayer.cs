@@ -112,13 +112,35 @@ public sealed class MainBattlePlayer : BattlePlayer
     public override TeamManager.Team Team => _team;
 }
 
-/// <summary>A bot of this machine.</summary>
-public sealed class BotBattlePlayer(int uid, string nickName, TeamManager.Team team)
-    : BattlePlayer(uid, nickName)
+/// <summary>
+/// A bot of this machine. It comes with an avatar of its own, drawn from its name and number
+/// alone, so the battle's own random draws stay as they were.
+/// </summary>
+public sealed class BotBattlePlayer : BattlePlayer
 {
+    readonly TeamManager.Team _team;
+
+    public BotBattlePlayer(int uid, string nickName, TeamManager.Team team)
+        : base(uid, nickName)
+    {
+        _team = team;
+        AvatarInfo = RandomAvatar(new Engine.Timing.RandomSource(AvatarSeed(uid, nickName)));
+    }
+
     public override bool IsLocalPlayer => false;
 
-    public override TeamManager.Team Team => team;
+    public override TeamManager.Team Team => _team;
+
+    /// <summary>A seed from the bot's number and name (FNV-1a), the same on every machine.</summary>
+    static int AvatarSeed(int uid, string nickName)
+    {
+        uint hash = 2166136261u ^ (uint)uid;
+        foreach (char c in nickName)
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+        return (int)hash;
+    }
 
     /// <summary>A training target: the bot neither drives nor fights back.</summary>
     public bool IsIdle { get; set; }

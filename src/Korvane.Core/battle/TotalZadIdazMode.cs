@@ -221,7 +221,6 @@ public sealed class TotalZadIdazMode : BaseGameMode
             var bot = new BotBattlePlayer(uid++, BotNames.PickUnused(_random, _botNames), team)
             {
                 VehicleGuid = pool[_random.Range(0, pool.Count)],
-                AvatarInfo = BotBattlePlayer.RandomAvatar(_random),
             };
             Add(bot);
             Spawn(bot);

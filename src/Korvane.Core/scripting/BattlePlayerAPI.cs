@@ -12,8 +12,7 @@ public static class BattlePlayerAPI
         int uid,
         string nickName,
         TeamManager.Team team
-    ) =>
-        new(uid, nickName, team) { AvatarInfo = BotBattlePlayer.RandomAvatar(RandomSource.Shared) };
+    ) => new(uid, nickName, team);
 
     /// <summary>A name of the bot name table drawn uniformly.</summary>
     public static string GetRandomBotName() => BotNames.Pick(RandomSource.Shared);

@@ -368,10 +368,7 @@ public abstract class OfflineBattleMode : BaseGameMode
     /// <summary>A new bot of <paramref name="team"/>, listed in the battle.</summary>
     protected BotBattlePlayer AddBot(int uid, TeamManager.Team team)
     {
-        var bot = new BotBattlePlayer(uid, BotNames.Pick(Random), team)
-        {
-            AvatarInfo = BotBattlePlayer.RandomAvatar(Random),
-        };
+        var bot = new BotBattlePlayer(uid, BotNames.Pick(Random), team);
         Add(bot);
         return bot;
     }
