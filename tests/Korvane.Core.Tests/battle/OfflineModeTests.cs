@@ -123,8 +123,13 @@ public sealed class OfflineModeTests : IDisposable
         Run(mode, 20);
         Assert.Equal(280f, mode.GetPassTime(), 1);
 
+        // A bot comes back five seconds after its wreck is gone.
         BattlePlayer bot = mode.Players.First(p => !p.IsLocalPlayer);
-        VehicleOf(factory, bot).Destroy();
+        TestVehicle wreck = VehicleOf(factory, bot);
+        wreck.Destroy();
+        Run(mode, 8);
+        Assert.False(bot.IsAlive);
+        wreck.Remove();
         Run(mode, 4.5f);
         Assert.False(bot.IsAlive);
         Run(mode, 1);
