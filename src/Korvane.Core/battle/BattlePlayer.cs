@@ -153,7 +153,7 @@ public sealed class BotBattlePlayer : BattlePlayer
 
     /// <summary>
     /// A bot's avatar: a crew member's portrait, an avatar title and a motto, each drawn
-    /// uniformly; a list that is empty leaves its part empty.
+    /// uniformly; an empty list leaves that item empty.
     /// </summary>
     public static ClientAvatarInfo RandomAvatar(Engine.Timing.RandomSource random)
     {

@@ -75,7 +75,7 @@ public sealed class DeathReplayKillInfoXmlComponent : DeathReplayXmlComponent
 
     /// <summary>
     /// The killer's motto, title, flag and portrait, the pictures filled in as they load. A
-    /// killer without an avatar, or a part he lacks, leaves that part blank.
+    /// killer without an avatar, or anything his avatar lacks, leaves that blank.
     /// </summary>
     private async Task RefreshAvatar(App.Settings.ClientAvatarInfo? avatar)
     {
