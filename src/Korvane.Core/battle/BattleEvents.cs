@@ -88,3 +88,24 @@ public sealed class ModeShowVictoryOrDefeatEvent : IKRVEvent
         Outcome = null;
     }
 }
+
+/// <summary>Whatever may stand in a capture point and hold it: a vehicle of the battle.</summary>
+public interface ICaptor
+{
+    Engine.Scenes.GameObject GameObject { get; }
+}
+
+/// <summary>A captor drove into a capture point (<see cref="IsEnter"/>) or out of it.</summary>
+public sealed class CaptureEvent : IKRVEvent
+{
+    public bool IsEnter;
+    public ICaptor? Captor;
+    public PointFunctions? Point;
+
+    public override void OnRecycled()
+    {
+        IsEnter = false;
+        Captor = null;
+        Point = null;
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Battle;
+using Korvane.App.Settings;
 
 namespace Korvane.Battle;
 
@@ -26,6 +27,12 @@ public abstract class BattlePlayer
     /// <summary>The vehicle record picked for the next life (a catalogue GUID).</summary>
     public string VehicleGuid { get; set; } = "";
 
+    /// <summary>Portrait, title, motto and flag the battle shows for this player; none when he has none.</summary>
+    public ClientAvatarInfo? AvatarInfo { get; set; }
+
+    /// <summary>The flag this player shows; empty without one.</summary>
+    public string GetNationFlagGuid() => AvatarInfo?.nationFlag ?? string.Empty;
+
     public IBattleVehicle? Vehicle { get; private set; }
 
     /// <summary>Number of vehicles created so far in this battle.</summary>
@@ -50,6 +57,7 @@ public abstract class BattlePlayer
         Quaternion rotation
     )
     {
+        OnCreatingVehicle();
         IBattleVehicle? vehicle = factory.Create(this, position, rotation);
         Vehicle = vehicle;
         if (vehicle is null)
@@ -69,6 +77,9 @@ public abstract class BattlePlayer
         return vehicle;
     }
 
+    /// <summary>Called before each new vehicle is built.</summary>
+    protected virtual void OnCreatingVehicle() { }
+
     public int GetTotalDamage() => Sum(_damageByLife);
 
     public int GetTotalDestroyed() => Sum(_destroyedByLife);
@@ -84,26 +95,100 @@ public abstract class BattlePlayer
     }
 }
 
-/// <summary>The person at the keyboard; fights for the team chosen in the set-up.</summary>
-public sealed class MainBattlePlayer(int uid, string nickName, TeamManager.Team team)
-    : BattlePlayer(uid, nickName)
+/// <summary>The person at the keyboard; fights for the team chosen in the set-up, under his own avatar.</summary>
+public sealed class MainBattlePlayer : BattlePlayer
 {
+    readonly TeamManager.Team _team;
+
+    public MainBattlePlayer(int uid, string nickName, TeamManager.Team team)
+        : base(uid, nickName)
+    {
+        _team = team;
+        AvatarInfo = CommonDataManager.IsValid ? CommonDataManager.Instance!.GetAvatarInfo() : null;
+    }
+
     public override bool IsLocalPlayer => true;
 
-    public override TeamManager.Team Team => team;
+    public override TeamManager.Team Team => _team;
 }
 
-/// <summary>A bot of this machine.</summary>
-public sealed class BotBattlePlayer(int uid, string nickName, TeamManager.Team team)
-    : BattlePlayer(uid, nickName)
+/// <summary>
+/// A bot of this machine. It comes with an avatar of its own, drawn from its name and number
+/// alone, so the battle's own random draws stay as they were.
+/// </summary>
+public sealed class BotBattlePlayer : BattlePlayer
 {
+    readonly TeamManager.Team _team;
+
+    public BotBattlePlayer(int uid, string nickName, TeamManager.Team team)
+        : base(uid, nickName)
+    {
+        _team = team;
+        AvatarInfo = RandomAvatar(new Engine.Timing.RandomSource(AvatarSeed(uid, nickName)));
+    }
+
     public override bool IsLocalPlayer => false;
 
-    public override TeamManager.Team Team => team;
+    public override TeamManager.Team Team => _team;
+
+    /// <summary>A seed from the bot's number and name (FNV-1a), the same on every machine.</summary>
+    static int AvatarSeed(int uid, string nickName)
+    {
+        uint hash = 2166136261u ^ (uint)uid;
+        foreach (char c in nickName)
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+        return (int)hash;
+    }
 
     /// <summary>A training target: the bot neither drives nor fights back.</summary>
     public bool IsIdle { get; set; }
 
     /// <summary>The bot's wrecks stay on the field for good.</summary>
     public bool IsKeepWreckage { get; set; }
+
+    /// <summary>Motto texts a bot may carry, "BotMotto_0" on.</summary>
+    public const int MottoCount = 20;
+
+    /// <summary>
+    /// A bot's avatar: a crew member's portrait, an avatar title and a motto, each drawn
+    /// uniformly; an empty list leaves that item empty.
+    /// </summary>
+    public static ClientAvatarInfo RandomAvatar(Engine.Timing.RandomSource random)
+    {
+        IReadOnlyList<Data.Crew.CrewData> crews = Data.Crew.CrewManager.IsValid
+            ? Data.Crew.CrewManager.Instance!.GetCrews()
+            : [];
+        IReadOnlyList<Account.Titles.AvatarTitle> titles = Account.Titles.AvatarTitleManager.IsValid
+            ? Account.Titles.AvatarTitleManager.Instance!.GetAvatarTitles()
+            : [];
+        return new ClientAvatarInfo
+        {
+            avatar = crews.Count > 0 ? crews[random.Range(0, crews.Count)].guid : string.Empty,
+            avatarTitle =
+                titles.Count > 0 ? titles[random.Range(0, titles.Count)].guid : string.Empty,
+            motto = Framework.Localisation.LocalizationManager.Get(
+                "BotMotto_" + random.Range(0, MottoCount)
+            ),
+        };
+    }
+
+    /// <summary>A bot flies the flag of the nation of the vehicle it is about to drive.</summary>
+    protected override void OnCreatingVehicle()
+    {
+        if (
+            AvatarInfo is { } avatar
+            && VehicleGuid.Length > 0
+            && Data.Catalogues.VehicleInfoManager.IsValid
+            && Data.Catalogues.VehicleInfoManager.Instance!.GetVehicleInfoByGuid(
+                VehicleGuid,
+                checkKey: true
+            )
+                is { } vehicle
+        )
+        {
+            avatar.nationFlag = vehicle.GetFlagGuid();
+        }
+    }
 }

@@ -14,8 +14,11 @@ namespace Korvane.Battle;
 /// <summary>
 /// A place on the map that acts on the vehicles inside its trigger: a supply point rearms, a
 /// repair point repairs, water drowns. A vehicle that stays 15 s gets the work done and may not
-/// be served again for 30 s; one that leaves early is told so and starts over next time.
-/// Supply and repair points show their icon on the map views while they are enabled.
+/// be served again for 30 s; one that leaves early is told so and starts over next time. A
+/// vehicle counts as inside while any of its colliders is, so a gun swinging over the edge does
+/// not start it over. A capture point serves nobody but announces each vehicle that drives in
+/// or out (<see cref="CaptureEvent"/>). Supply and repair points show their icon on the map
+/// views while they are enabled.
 /// </summary>
 public sealed class PointFunctions : Behaviour, ITriggerHandler, IIndex, ISceneItemUI
 {
@@ -51,6 +54,9 @@ public sealed class PointFunctions : Behaviour, ITriggerHandler, IIndex, ISceneI
 
     readonly List<SupplyCache> _supplyCaches = [];
     readonly List<SupplyCoolDown> _supplyCoolDowns = [];
+
+    // Colliders of each vehicle inside the trigger: a vehicle is inside while any of them is.
+    readonly Dictionary<BaseInitSystem, int> _inside = [];
     float _lastUpdateTime = float.NegativeInfinity;
     long _index;
 
@@ -109,9 +115,18 @@ public sealed class PointFunctions : Behaviour, ITriggerHandler, IIndex, ISceneI
 
     public void OnTriggerEnter(Collider other)
     {
+        if (Vehicle(other) is not { } vehicle)
+        {
+            return;
+        }
+        int colliders = _inside.GetValueOrDefault(vehicle);
+        _inside[vehicle] = colliders + 1;
+        if (colliders == 0)
+        {
+            AnnounceCapture(vehicle, true);
+        }
         if (
-            Vehicle(other) is not { } vehicle
-            || vehicle.basePawn is not ISupplyable supplyable
+            vehicle.basePawn is not ISupplyable supplyable
             || IsCoolingDown(vehicle)
             || Cache(vehicle) is not null
         )
@@ -123,12 +138,35 @@ public sealed class PointFunctions : Behaviour, ITriggerHandler, IIndex, ISceneI
 
     public void OnTriggerExit(Collider other)
     {
-        if (Vehicle(other) is not { } vehicle || Cache(vehicle) is not { } cache)
+        if (Vehicle(other) is not { } vehicle || !_inside.TryGetValue(vehicle, out int colliders))
         {
             return;
         }
-        Tell(cache.Supplyable, SupplyState.Exit, 0f);
-        _supplyCaches.Remove(cache);
+        if (colliders > 1)
+        {
+            _inside[vehicle] = colliders - 1;
+            return;
+        }
+        _inside.Remove(vehicle);
+        AnnounceCapture(vehicle, false);
+        if (Cache(vehicle) is { } cache)
+        {
+            Tell(cache.Supplyable, SupplyState.Exit, 0f);
+            _supplyCaches.Remove(cache);
+        }
+    }
+
+    void AnnounceCapture(BaseInitSystem vehicle, bool isEnter)
+    {
+        if (PointFunction != Function.CaptureArea)
+        {
+            return;
+        }
+        var capture = Framework.Events.RecyclableKRVEvent.Get<CaptureEvent>();
+        capture.IsEnter = isEnter;
+        capture.Captor = vehicle;
+        capture.Point = this;
+        Framework.Events.KRVEventManager.DispatchEvent(capture);
     }
 
     protected override void Update()
@@ -158,6 +196,10 @@ public sealed class PointFunctions : Behaviour, ITriggerHandler, IIndex, ISceneI
             {
                 Tell(cache.Supplyable, SupplyState.Preparing, left);
             }
+        }
+        foreach (BaseInitSystem gone in _inside.Keys.Where(v => !v.IsAlive).ToList())
+        {
+            _inside.Remove(gone);
         }
         for (int i = _supplyCoolDowns.Count - 1; i >= 0; i--)
         {

@@ -172,10 +172,11 @@ public sealed class TotalZadIdazMode : BaseGameMode
         GetPlugin<Replays.ReplayPlugin>()?.StartRecord();
         StartGameClock();
         _botNames.Clear();
+        // The player goes by -1; the bots are numbered from 0 in the order they join.
         int uid = 0;
         if (mainPlayerName is not null)
         {
-            MainPlayer = new MainBattlePlayer(uid++, mainPlayerName, PlayerTeam);
+            MainPlayer = new MainBattlePlayer(-1, mainPlayerName, PlayerTeam);
             Add(MainPlayer);
         }
         uid = AddBots(uid, PlayerTeam, Settings.FriendTankNum, friendVehicles);

@@ -141,6 +141,40 @@ public static class ModeAPI
     public static void UnRegisterPickVehicleCallBack(Action<VehiclePickEvent> pickDelegate) =>
         KRVEventManager.RemoveListener(pickDelegate);
 
+    /// <summary>Listens for vehicles driving into and out of the map's capture points.</summary>
+    public static void RegisterCapturePointCallback(Action<CaptureEvent> captureDelegate) =>
+        KRVEventManager.AddListener(captureDelegate);
+
+    public static void UnRegisterCapturePointCallback(Action<CaptureEvent> captureDelegate) =>
+        KRVEventManager.RemoveListener(captureDelegate);
+
+    /// <summary>Starts recording the battle, titled by the current map and the local time; nothing without a map.</summary>
+    public static void StartRecord()
+    {
+        if (
+            Data.Catalogues.MapDataManager.IsValid
+            && Data.Catalogues.MapDataManager.Instance!.currentMap is { } map
+            && Replays.ReplayManager.IsValid
+        )
+        {
+            Replays.ReplayManager.Instance!.StartRecord(
+                Replays.ReplayManager.MakeTitle(
+                    map.GetDisplayName(),
+                    Replays.ReplayManager.LocalNow()
+                )
+            );
+        }
+    }
+
+    /// <summary>Ends the recording and writes the replay; without one the replay service logs it.</summary>
+    public static void EndRecord()
+    {
+        if (Replays.ReplayManager.IsValid)
+        {
+            Replays.ReplayManager.Instance!.EndRecord();
+        }
+    }
+
     public static void UpdateScore(
         int friendScore,
         int enemyScore,

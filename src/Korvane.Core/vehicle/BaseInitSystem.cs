@@ -12,7 +12,7 @@ namespace Korvane.Vehicle;
 /// particular vehicle. It owns the combatant's identity, its entity in the game world and the
 /// events of its life: pre-loaded, loaded, destroyed and gone.
 /// </summary>
-public class BaseInitSystem : Behaviour
+public class BaseInitSystem : Behaviour, Battle.ICaptor
 {
     /// <summary>The catalogue record; none for a vehicle built from loose data.</summary>
     public VehicleInfo? vehicleInfo;
@@ -21,6 +21,9 @@ public class BaseInitSystem : Behaviour
     /// <summary>Team number; 0 and 1 fight each other.</summary>
     public int team;
     public string playerName = "";
+
+    /// <summary>The avatar of whoever drives it (portrait, title, motto, flag); none when he has none.</summary>
+    public App.Settings.ClientAvatarInfo? playerAvatarInfo;
 
     /// <summary>The commander the player put in this vehicle; none for bots and for a vehicle without one.</summary>
     public Framework.Values.PropValue<Korvane.Data.Crew.CrewData?> commanderCrewData { get; } =

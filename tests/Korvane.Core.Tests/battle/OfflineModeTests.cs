@@ -84,6 +84,7 @@ public sealed class OfflineModeTests : IDisposable
         Assert.Equal(4, mode.Players.Select(p => p.Team).Distinct().Count());
         Assert.All(mode.Players, p => Assert.True(TeamManager.IsMultiTeam(p.Team)));
         Assert.Equal(4, factory.Built.Count);
+        Assert.All(mode.Players.OfType<BotBattlePlayer>(), b => Assert.False(b.IsKeepWreckage));
         // Ranks 2 to 6 around the player's 4; the rank 9 tank is out of reach.
         Assert.All(mode.BotVehiclePool, v => Assert.InRange(v.GetRank(), 2, 6));
         Assert.Equal(10, mode.BotVehiclePool.Count);
@@ -122,8 +123,13 @@ public sealed class OfflineModeTests : IDisposable
         Run(mode, 20);
         Assert.Equal(280f, mode.GetPassTime(), 1);
 
+        // A bot comes back five seconds after its wreck is gone.
         BattlePlayer bot = mode.Players.First(p => !p.IsLocalPlayer);
-        VehicleOf(factory, bot).Destroy();
+        TestVehicle wreck = VehicleOf(factory, bot);
+        wreck.Destroy();
+        Run(mode, 8);
+        Assert.False(bot.IsAlive);
+        wreck.Remove();
         Run(mode, 4.5f);
         Assert.False(bot.IsAlive);
         Run(mode, 1);
@@ -234,6 +240,12 @@ public sealed class OfflineModeTests : IDisposable
         Assert.Equal(3, mode.Players.Count(p => p.Team == TeamManager.Team.blue));
         Assert.Equal(2, mode.Players.Count(p => p.Team == TeamManager.Team.red));
         Assert.All(factory.Built, b => Assert.Equal("lone9", b.Player.VehicleGuid));
+        // Blitz wrecks stay on the field; every bot carries an avatar with a motto of its own.
+        Assert.All(mode.Players.OfType<BotBattlePlayer>(), b => Assert.True(b.IsKeepWreckage));
+        Assert.All(
+            mode.Players.OfType<BotBattlePlayer>(),
+            b => Assert.False(string.IsNullOrEmpty(b.AvatarInfo?.motto))
+        );
     }
 
     [Fact]

@@ -115,6 +115,54 @@ public sealed class PointFunctionsTests : IDisposable
     }
 
     [Fact]
+    public void A_vehicle_stays_inside_while_any_of_its_colliders_does()
+    {
+        PointFunctions point = Point(PointFunctions.Function.RepairTank);
+        var (hull, log) = Tank();
+        var gun = new GameObject("Gun");
+        gun.Transform.SetParent(hull.Transform.Parent, keepWorld: false);
+        Collider barrel = gun.AddComponent<BoxCollider>();
+        ((ITriggerHandler)point).OnTriggerEnter(hull);
+        ((ITriggerHandler)point).OnTriggerEnter(barrel);
+        Run(7);
+
+        // The barrel swings out over the edge: the repair goes on.
+        ((ITriggerHandler)point).OnTriggerExit(barrel);
+        Run(9);
+        Assert.DoesNotContain(log.HP, n => n.State == SupplyState.Exit);
+        Assert.Equal(SupplyState.Complete, log.HP[^1].State);
+    }
+
+    [Fact]
+    public void A_capture_point_announces_each_vehicle_once_as_it_drives_in_and_out()
+    {
+        PointFunctions point = Point(PointFunctions.Function.CaptureArea);
+        var (hull, _) = Tank();
+        var turret = new GameObject("Turret");
+        turret.Transform.SetParent(hull.Transform.Parent, keepWorld: false);
+        Collider second = turret.AddComponent<BoxCollider>();
+        var heard = new List<(bool IsEnter, ICaptor? Captor, PointFunctions? Point)>();
+        Action<CaptureEvent> listen = e => heard.Add((e.IsEnter, e.Captor, e.Point));
+        Korvane.Scripting.ModeAPI.RegisterCapturePointCallback(listen);
+        try
+        {
+            ((ITriggerHandler)point).OnTriggerEnter(hull);
+            ((ITriggerHandler)point).OnTriggerEnter(second);
+            // Still inside after its 15 s, when the point has long finished with it.
+            Run(17);
+            ((ITriggerHandler)point).OnTriggerExit(hull);
+            ((ITriggerHandler)point).OnTriggerExit(second);
+        }
+        finally
+        {
+            Korvane.Scripting.ModeAPI.UnRegisterCapturePointCallback(listen);
+        }
+
+        BaseInitSystem root = hull.Transform.Parent!.GameObject.GetComponent<BaseInitSystem>()!;
+        Assert.Equal([(true, root, point), (false, root, point)], heard);
+    }
+
+    [Fact]
     public void Supply_and_repair_points_show_icons_and_others_none()
     {
         PointFunctions supply = Point(PointFunctions.Function.SupplyAmmo);

@@ -146,6 +146,7 @@ public sealed class SkirmishTests
             new RandomSource(1)
         );
         mode.StartBattle("Player", [], []);
+        Assert.Equal(-1, mode.MainPlayer!.Uid);
 
         mode.SpawnMainPlayer("unbuildable");
         Assert.False(mode.MainPlayer!.IsAlive);

@@ -743,6 +743,12 @@ internal static class CameraBattleScenarios
                     var camera = BattleCamera(context, intro: false);
                     camera.SetCameraDirection(Enemy(context).Body.Position);
                     var enemy = Enemy(context).Root;
+                    // The enemy as a battle's bot is: a drawn avatar flying its vehicle's flag.
+                    var avatar = Korvane.Battle.BotBattlePlayer.RandomAvatar(
+                        new Korvane.Engine.Timing.RandomSource(7)
+                    );
+                    avatar.nationFlag = enemy.vehicleInfo?.GetFlagGuid();
+                    enemy.playerAvatarInfo = avatar;
                     enemy.TurretController!.SetTarget(PlayerFlank(context, 0));
                     enemy.MainGun!.OnBulletFired.AddListener(_ =>
                         enemy.TurretController!.SetTarget(PlayerFlank(context, ++shots))
@@ -773,10 +779,12 @@ internal static class CameraBattleScenarios
                         return false;
                     }
                     context.Note(
-                        $"{card.NickNameLabel?.Text} / {card.VehicleNameLabel?.Text} / {card.RankLabel?.Text} / {card.AmmunitionNameLabel?.Text} / {card.AmmunitionTypeLabel?.Text}"
+                        $"{card.NickNameLabel?.Text} / {card.AvatarTitleLabel?.Text} / \"{card.MottoLabel?.Text}\" / {card.VehicleNameLabel?.Text} / {card.RankLabel?.Text} / {card.AmmunitionNameLabel?.Text} / {card.AmmunitionTypeLabel?.Text}"
                     );
                     return card.KillerInfo?.Style.Display != Display.None
-                        && card.VehicleNameLabel?.Text.Length > 0;
+                        && card.VehicleNameLabel?.Text.Length > 0
+                        && card.MottoLabel?.Text == Enemy(context).Root.playerAvatarInfo?.motto
+                        && card.MottoLabel?.Text.Length > 0;
                 }
             )
             .WaitUntil("the replay ends", _ => !DeathCameraController.IsDeathReplaying, 5)

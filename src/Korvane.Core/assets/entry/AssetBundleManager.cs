@@ -175,6 +175,10 @@ public static class AssetBundleManager
         {
             Battle.Smoke.SmokeAreaManager.Instance!.ClearSmokes();
         }
+        if (Battle.Smoke.ChaffCloudManager.IsValid)
+        {
+            Battle.Smoke.ChaffCloudManager.Instance!.ClearAll();
+        }
         // Those who knocked the player out in the battle that goes are nobody in the next one,
         // where a bot of the same number may even fight on his side.
         Battle.RevengeManager.Instance.Clear();

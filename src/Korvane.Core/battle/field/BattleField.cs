@@ -24,7 +24,8 @@ namespace Korvane.Battle.Field;
 /// <summary>
 /// The loaded battle map as a mode plays on it: vehicles built from their packages at the map's
 /// start points, bots driving them on the baked nav mesh, the player's view, and who hit and
-/// knocked out whom. A wreck is cleared after <see cref="WreckSeconds"/>, which lets its bot come back.
+/// knocked out whom. A wreck is cleared after <see cref="WreckSeconds"/>, which lets its bot come back,
+/// unless its bot keeps its wrecks.
 /// </summary>
 public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDisposable
 {
@@ -146,6 +147,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
         {
             root.team = (int)vehicle.Player.Team;
             root.playerName = vehicle.Player.NickName;
+            root.playerAvatarInfo = vehicle.Player.AvatarInfo;
         }
         return vehicle.Player.IsLocalPlayer
             ? CreateVehicleUtility.CreateTankPlayer(
@@ -381,6 +383,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
             if (
                 vehicle.DestroyedAt is { } at
                 && Clock.Time - at >= WreckSeconds
+                && vehicle.Player is not BotBattlePlayer { IsKeepWreckage: true }
                 && vehicle.Root is { IsAlive: true } root
             )
             {

@@ -133,17 +133,22 @@ public static class BattleFlow
 
     /// <summary>
     /// The sides' vehicle pools and the player's choice. By rank: the set-up's rank ranges, the
-    /// player choosing any vehicle with his garage vehicle first. By queue: the queues' vehicles,
-    /// the player choosing only among his queue's. A queue that is gone or holds no drivable
-    /// vehicle falls back to the rank ranges, so the battle still has vehicles.
+    /// player choosing within his side's range with his garage vehicle first (any vehicle when
+    /// none lies in it, so the pick is never empty). By queue: the queues' vehicles, the player
+    /// choosing only among his queue's. A queue that is gone or holds no drivable vehicle falls
+    /// back to the rank ranges, so the battle still has vehicles.
     /// </summary>
     public static SkirmishRoster Roster(BattleLaunchRequest request)
     {
         List<VehicleInfo> drivable = Drivable();
-        List<VehicleInfo> player = PlayerVehicles(request);
         SkirmishSettings settings = (
             request.Settings as SkirmishSettings ?? new SkirmishSettings()
         ).Confirmed();
+        List<VehicleInfo> player = InRanks(
+            PlayerVehicles(request),
+            settings.FriendMinRank,
+            settings.FriendMaxRank
+        );
         List<string> friends = BotPool(
             settings.FriendMinRank,
             settings.FriendMaxRank,
@@ -182,6 +187,27 @@ public static class BattleFlow
             }
         }
         return new SkirmishRoster(request.Map, friends, enemies, player, PlayerNickName());
+    }
+
+    /// <summary>The vehicles of <paramref name="vehicles"/> between two ranks, in order; all of them when none is.</summary>
+    static List<VehicleInfo> InRanks(List<VehicleInfo> vehicles, int minRank, int maxRank)
+    {
+        List<VehicleInfo> within = vehicles.FindAll(v =>
+            v.GetRank() >= minRank && v.GetRank() <= maxRank
+        );
+        if (within.Count > 0 || vehicles.Count == 0)
+        {
+            return within;
+        }
+        GameLog.Warning(
+            LogModule.Battle,
+            "No vehicle of the player's ranks "
+                + minRank
+                + " to "
+                + maxRank
+                + "; he may pick any vehicle."
+        );
+        return vehicles;
     }
 
     /// <summary>The drivable vehicles of a queue, in its order; unknown vehicles are skipped.</summary>

@@ -249,11 +249,11 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     /// <summary>Five seconds after the loss, the pick panel for the next vehicle.</summary>
     protected override void OnMainPlayerVehicleDestroyed() => AfterRespawnDelay(OfferRespawnPick);
 
-    protected override void OnBotDestroyed(BattlePlayer bot)
-    {
-        _spawnPlugin.Forget(bot);
+    protected override void OnBotDestroyed(BattlePlayer bot) => _spawnPlugin.Forget(bot);
+
+    /// <summary>Five seconds after its wreck is gone, a bot comes back.</summary>
+    protected override void OnBotRemoved(BattlePlayer bot) =>
         AfterRespawnDelay(() => RespawnBot(bot));
-    }
 
     /// <summary>A bot comes back in a vehicle of the pool; without one it stays out.</summary>
     void RespawnBot(BattlePlayer bot)

@@ -12,8 +12,8 @@ namespace Korvane.Battle;
 /// The offline red-against-blue battle with lives ("Blitz"): each side fields its number of tanks,
 /// the player's included, and every tank has the same number of sorties. A side wins once it has
 /// destroyed all of the other side's sorties; when time runs out the side with more kills wins,
-/// a tie being the player's. Bots are drawn around the rank of the player's first vehicle; after
-/// his last sortie the player watches through a free camera.
+/// a tie being the player's. Bots are drawn around the rank of the player's first vehicle, and
+/// their wrecks stay on the field; after his last sortie the player watches through a free camera.
 /// </summary>
 public sealed class NvsNGameMode : OfflineBattleMode
 {
@@ -148,6 +148,8 @@ public sealed class NvsNGameMode : OfflineBattleMode
                 continue;
             }
             BotBattlePlayer bot = AddBot(_index++, team);
+            // A blitz's wrecks stay where they fell; the bot comes back in a new vehicle.
+            bot.IsKeepWreckage = true;
             _botRemainingSorties[bot] = Settings.Sorties - 1;
             SpawnVehicle(bot, Draw(ofRank).GetLoadGUID());
         }

@@ -285,4 +285,39 @@ public sealed class GarageStripTests : IDisposable
         Assert.Contains("brann", roster.EnemyVehicles);
         Assert.Contains(roster.PlayerVehicles, v => v.GetVehicleName() == "Tordal");
     }
+
+    [Theory]
+    [InlineData(2, 3, true)]
+    [InlineData(5, 20, true)]
+    // No vehicle in reach: the pick offers them all rather than nothing.
+    [InlineData(19, 20, false)]
+    public void The_skirmish_player_picks_within_his_side_s_ranks(int min, int max, bool inReach)
+    {
+        Korvane.Battle.SkirmishRoster Roster(int low, int high) =>
+            Korvane.Battle.Flow.BattleFlow.Roster(
+                new Korvane.Ui.Setup.BattleLaunchRequest(
+                    Korvane.Battle.TotalZadIdazMode.ModeGuid,
+                    _road.Maps.GetMapList()[0],
+                    new Korvane.Battle.SkirmishSettings
+                    {
+                        FriendMinRank = low,
+                        FriendMaxRank = high,
+                    },
+                    null
+                )
+            );
+        var all = Roster(1, 20).PlayerVehicles;
+        var offered = Roster(min, max).PlayerVehicles;
+
+        Assert.NotEmpty(offered);
+        if (inReach)
+        {
+            Assert.Equal(all.Where(v => v.GetRank() >= min && v.GetRank() <= max), offered);
+            Assert.True(offered.Count < all.Count);
+        }
+        else
+        {
+            Assert.Equal(all, offered);
+        }
+    }
 }

@@ -11,13 +11,15 @@ using Korvane.Vehicle;
 namespace Korvane.Ui.Battle.DeathReplay;
 
 /// <summary>
-/// Who made the kill and with what: the killer's name, vehicle, rank and thumbnail, and the
-/// fatal shell's name and warhead. Without a gun or a shell the block stays hidden.
+/// Who made the kill and with what: the killer's name, flag, portrait, title and motto, vehicle,
+/// rank and thumbnail, and the fatal shell's name and warhead. Without a gun or a shell the block
+/// stays hidden.
 /// </summary>
 public sealed class DeathReplayKillInfoXmlComponent : DeathReplayXmlComponent
 {
     private ThumbnailHandle _thumbnail;
     private int _refresh;
+    private int _avatarRefresh;
 
     /// <summary>The fatal shell of a kill, or null when the kill came from no shell or no gun.</summary>
     public static BulletData? FindBullet(DeathReplayKillInfo info)
@@ -68,6 +70,57 @@ public sealed class DeathReplayKillInfoXmlComponent : DeathReplayXmlComponent
         v.AmmunitionNameLabel.SetText(shell.GetBulletName());
         v.AmmunitionTypeLabel.SetText(shell.GetWarheadLocalizedName());
         RefreshThumbnail(record).Forget();
+        RefreshAvatar(who.playerAvatarInfo).Forget();
+    }
+
+    /// <summary>
+    /// The killer's motto, title, flag and portrait, the pictures filled in as they load. A
+    /// killer without an avatar, or anything his avatar lacks, leaves that blank.
+    /// </summary>
+    private async Task RefreshAvatar(App.Settings.ClientAvatarInfo? avatar)
+    {
+        if (view is not { } v)
+        {
+            return;
+        }
+        var ticket = ++_avatarRefresh;
+        v.MottoLabel.SetText(avatar?.motto ?? "");
+        Account.Titles.AvatarTitle? title = null;
+        bool hasTitle =
+            Account.Titles.AvatarTitleManager.IsValid
+            && Account.Titles.AvatarTitleManager.Instance!.TryGetTitle(
+                avatar?.avatarTitle,
+                out title
+            );
+        v.AvatarTitleLabel.SetText(hasTitle ? title!.title.GetDisplayName() : "");
+        v.AvatarTitleLabel.SetDisplayed(hasTitle);
+        v.FlagImage?.BackgroundPicture = null;
+        v.AvatarImage?.BackgroundPicture = null;
+        Account.Flag? flag = null;
+        var flagPicture =
+            Account.FlagManager.IsValid
+            && Account.FlagManager.Instance!.TryGetFlagFromGuid(avatar?.nationFlag, out flag)
+                ? await Account.FlagManager.Instance!.AsyncLoadIcon(flag!, 0)
+                : null;
+        if (ticket != _avatarRefresh || view is not { } afterFlag)
+        {
+            return;
+        }
+        afterFlag.FlagImage?.BackgroundPicture = flagPicture;
+        Data.Crew.CrewData? crew = null;
+        var portrait =
+            Data.Crew.CrewManager.IsValid
+            && Data.Crew.CrewManager.Instance!.TryGetCrew(avatar?.avatar, out crew)
+                ? await Data.Crew.CrewManager.Instance!.AsyncLoadBasicAvatar(
+                    crew!,
+                    avatar!.avatarSkinIndex
+                )
+                : null;
+        if (ticket != _avatarRefresh || view is not { } afterPortrait)
+        {
+            return;
+        }
+        afterPortrait.AvatarImage?.BackgroundPicture = portrait;
     }
 
     /// <summary>The killer's vehicle picture, filled in when it has loaded.</summary>
@@ -88,6 +141,7 @@ public sealed class DeathReplayKillInfoXmlComponent : DeathReplayXmlComponent
     public override void OnRecycled()
     {
         _refresh++;
+        _avatarRefresh++;
         _thumbnail.Dispose();
         _thumbnail = default;
         base.OnRecycled();

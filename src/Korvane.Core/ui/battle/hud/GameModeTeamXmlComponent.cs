@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -363,6 +364,34 @@ public sealed class GameModeTeamXmlComponent : GameModeXmlComponent, IQuarterTic
         row.EnableClass(RowSelfClass, info.IsLocalPlayer);
         row.EnableClass(RowDeadClass, !info.IsAlive);
         row.UserData = info;
+        BindFlag(row, info).Forget();
+    }
+
+    /// <summary>The flag of the player's avatar beside his name; none when he flies no known flag.</summary>
+    static async Task BindFlag(Element row, TeamInfo info)
+    {
+        if (row.Q<Element>("flag-icon") is not { } icon)
+        {
+            return;
+        }
+        Account.Flag? flag = null;
+        if (
+            !Account.FlagManager.IsValid
+            || !Account.FlagManager.Instance!.TryGetFlagFromGuid(
+                info.AvatarInfo?.nationFlag,
+                out flag
+            )
+        )
+        {
+            icon.BackgroundPicture = null;
+            return;
+        }
+        UiImage? picture = await Account.FlagManager.Instance!.AsyncLoadIcon(flag!, 0);
+        // A row reused for another player meanwhile keeps that player's flag.
+        if (row.UserData is TeamInfo shown && shown.PlayerUid == info.PlayerUid)
+        {
+            icon.BackgroundPicture = picture;
+        }
     }
 
     void OnRowClicked(ClickEvent evt)

@@ -14,6 +14,9 @@ public sealed class TeamInfo
     public int TotalDestroyed;
     public bool IsAlive;
 
+    /// <summary>The player's avatar; its flag marks his row.</summary>
+    public App.Settings.ClientAvatarInfo? AvatarInfo;
+
     /// <summary>Living players first, then more kills, then more damage.</summary>
     public static int CompareForList(TeamInfo a, TeamInfo b)
     {
@@ -35,6 +38,7 @@ public sealed class TeamInfo
             TotalDamage = player.GetTotalDamage(),
             TotalDestroyed = player.GetTotalDestroyed(),
             IsAlive = player.IsAlive,
+            AvatarInfo = player.AvatarInfo,
         };
 }
 
