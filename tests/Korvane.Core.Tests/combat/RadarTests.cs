@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Ai;
+using Korvane.Battle.Smoke;
 using Korvane.Combat.Radar;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Engine.Scenes;

@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Battle.Smoke;
 using Korvane.Combat.Radar;
 using Korvane.Engine.Input;
 using Korvane.Lab.Proving;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Vehicle;
 
@@ -43,6 +44,12 @@ public sealed class ChaffCloud
 /// </summary>
 public sealed class ChaffCloudManager : IManager<ChaffCloudManager>
 {
+    /// <summary>The effect that shows a cloud: a glittering burst that lasts as long as the cloud.</summary>
+    public const string ChaffEffectName = "ChaffCloud";
+
+    /// <summary>The effect's cone points up.</summary>
+    static readonly Vector3 Upward = new(-90f, 0f, 0f);
+
     readonly List<ChaffCloud> _activeClouds = [];
 
     /// <summary>A battle's manager takes over from one left by an earlier battle.</summary>
@@ -61,10 +68,11 @@ public sealed class ChaffCloudManager : IManager<ChaffCloudManager>
         {
             position = parameter.Position,
             deployTime = Clock.Time,
-            duration = parameter.Duration,
+            duration = MathF.Max(0f, parameter.Duration),
             deployer = parameter.Vehicle,
         };
         _activeClouds.Add(cloud);
+        PoolManager.CreateObject(ChaffEffectName, parameter.Position, Upward, true);
         return cloud;
     }
 

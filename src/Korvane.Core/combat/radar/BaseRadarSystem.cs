@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Battle.Smoke;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Combat.Skills;
