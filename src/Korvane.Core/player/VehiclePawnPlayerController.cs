@@ -514,6 +514,7 @@ public sealed class VehiclePawnPlayerController
         }
         _fireLock?.Tick();
         _fireAssist?.OnUpdated();
+        _crewVoice?.Tick();
     }
 
     bool _mainPressIsPanels;
@@ -928,7 +929,8 @@ public sealed class VehiclePawnPlayerController
         KRVEventManager.DispatchEvent(indicator);
     }
 
-    public void SupplyAmmunition(SupplyState supplyState, float duration) =>
+    public void SupplyAmmunition(SupplyState supplyState, float duration)
+    {
         ShowSupply(
             UIEvent.Restore,
             "SupplyAmmunitionTimer",
@@ -936,9 +938,20 @@ public sealed class VehiclePawnPlayerController
             duration,
             hideOnComplete: true
         );
+        if (supplyState == SupplyState.Complete)
+        {
+            _crewVoice?.SaySupplied(ammunition: true);
+        }
+    }
 
-    public void SupplyHP(SupplyState supplyState, float duration) =>
+    public void SupplyHP(SupplyState supplyState, float duration)
+    {
         ShowSupply(UIEvent.Repair, "SupplyHpTimer", supplyState, duration, hideOnComplete: true);
+        if (supplyState == SupplyState.Complete)
+        {
+            _crewVoice?.SaySupplied(ammunition: false);
+        }
+    }
 
     public void WaterDrown(SupplyState supplyState, float duration) =>
         ShowSupply(
