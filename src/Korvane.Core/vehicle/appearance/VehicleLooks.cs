@@ -89,14 +89,15 @@ public static class VehicleLooks
     }
 
     /// <summary>
-    /// One track mark per side of the local player's tracked vehicle, laid by the second-to-last
-    /// road wheel of a side with at least three; the wheels exist once the drive is active. The
-    /// marks share one ring, so other vehicles lay none and the player's own trail stays long.
+    /// One track mark per side of a tracked vehicle in battle, laid by the second-to-last road
+    /// wheel of a side with at least three while the local player drives it; the wheels exist
+    /// once the drive is active. The marks share one ring, so bots lay none and the player's own
+    /// trail stays long.
     /// </summary>
     public static void AttachWheelMarks(VehicleInitSystem root, GameEntity entity)
     {
         if (
-            !root.IsLocalPlayer
+            root.netType == InstanceNetType.Garage
             || root.TrackController is not { } drive
             || drive.isWheelVehicle
             || !IsOn(CommonDataManagerTrackMarks())
@@ -115,7 +116,14 @@ public static class VehicleLooks
                 continue;
             }
             var skid = RecycleClassManager.Get<WheelSkid>();
-            skid.Init(new WheelSkidConfig { WheelCollider = wheel, MarkWidth = width });
+            skid.Init(
+                new WheelSkidConfig
+                {
+                    WheelCollider = wheel,
+                    MarkWidth = width,
+                    Vehicle = root,
+                }
+            );
             entity.Add(skid);
         }
     }
