@@ -115,6 +115,7 @@ public sealed class VehiclePawnPlayerController
             }
             Ui.Hud.VehicleHud.Open(vehicle);
             _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
+            ShowRadarUI();
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
             AddModuleDisplay(vehicle);
@@ -123,6 +124,37 @@ public sealed class VehiclePawnPlayerController
         // The player drives: the gameplay actions are used and the cursor is captured for look.
         InputActionManager.AddUsage(this);
         MouseLockManager.AddLock(this);
+    }
+
+    /// <summary>The vehicle's radar, when it carries one.</summary>
+    public Combat.Radar.GroundAARadarSystem? RadarSystem =>
+        Vehicle?.Entity?.Get<Combat.Radar.VehicleRadarComponent>()?.Radar;
+
+    public bool HasRadar => RadarSystem is not null;
+
+    bool _radarOverlayOpen;
+
+    /// <summary>The radar scope on the HUD, once it has opened.</summary>
+    public Ui.Battle.Radar.GroundAARadarOverlayCtrl? RadarOverlay { get; private set; }
+
+    /// <summary>A vehicle with a radar shows its scope; one without never opens it.</summary>
+    public void ShowRadarUI()
+    {
+        if (RadarSystem is { } radar)
+        {
+            Ui.Battle.Radar.GroundAARadarOverlayCtrl.Open(radar, shown => RadarOverlay = shown);
+            _radarOverlayOpen = true;
+        }
+    }
+
+    public void RemoveRadarUI()
+    {
+        if (_radarOverlayOpen)
+        {
+            Ui.Battle.Radar.GroundAARadarOverlayCtrl.Close();
+            _radarOverlayOpen = false;
+        }
+        RadarOverlay = null;
     }
 
     /// <summary>The player raises the gun above the line of sight for long shots.</summary>
@@ -426,6 +458,7 @@ public sealed class VehiclePawnPlayerController
             Ui.Battle.Aps.ApsOverlayCtrl.Close();
             _apsOverlayOpen = false;
         }
+        RemoveRadarUI();
         if (Vehicle is { } vehicle)
         {
             foreach (TurretController turret in vehicle.Turrets)
@@ -514,6 +547,7 @@ public sealed class VehiclePawnPlayerController
         }
         _fireLock?.Tick();
         _fireAssist?.OnUpdated();
+        _crewVoice?.Tick();
     }
 
     bool _mainPressIsPanels;
@@ -928,7 +962,8 @@ public sealed class VehiclePawnPlayerController
         KRVEventManager.DispatchEvent(indicator);
     }
 
-    public void SupplyAmmunition(SupplyState supplyState, float duration) =>
+    public void SupplyAmmunition(SupplyState supplyState, float duration)
+    {
         ShowSupply(
             UIEvent.Restore,
             "SupplyAmmunitionTimer",
@@ -936,9 +971,20 @@ public sealed class VehiclePawnPlayerController
             duration,
             hideOnComplete: true
         );
+        if (supplyState == SupplyState.Complete)
+        {
+            _crewVoice?.SaySupplied(ammunition: true);
+        }
+    }
 
-    public void SupplyHP(SupplyState supplyState, float duration) =>
+    public void SupplyHP(SupplyState supplyState, float duration)
+    {
         ShowSupply(UIEvent.Repair, "SupplyHpTimer", supplyState, duration, hideOnComplete: true);
+        if (supplyState == SupplyState.Complete)
+        {
+            _crewVoice?.SaySupplied(ammunition: false);
+        }
+    }
 
     public void WaterDrown(SupplyState supplyState, float duration) =>
         ShowSupply(

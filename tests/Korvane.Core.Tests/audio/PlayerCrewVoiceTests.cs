@@ -112,4 +112,42 @@ public sealed class PlayerCrewVoiceTests : IDisposable
             crew.Detach();
         }
     }
+
+    [Fact]
+    public void The_radar_is_told_switched_off_and_on_locked_lost_and_chaff_but_not_a_change_of_mode()
+    {
+        using var fixture = new Vehicle.PawnFixture();
+        var (root, _) = fixture.Vehicle(team: 0);
+        var radar = Korvane
+            .Combat.Radar.VehicleRadarComponent.Attach(
+                root,
+                root.Entity!,
+                new Korvane.Combat.Radar.GroundAARadarData { hasRadar = true }
+            )!
+            .Radar!;
+        radar.ChaffRemaining = 2;
+        PlayerCrewVoice crew = PlayerCrewVoice.Attach(root)!;
+        try
+        {
+            void Step(Action act)
+            {
+                act();
+                crew.Tick();
+            }
+            Step(() => radar.EnterTRK(new Korvane.Combat.Radar.RadarContact()));
+            Step(radar.SwitchWorkMode); // back to search, still on: the lock is lost
+            Step(() => radar.SetWorkMode(Korvane.Combat.Radar.ERadarWorkMode.TWS));
+            Step(radar.SetWorkModeOff);
+            Step(radar.SwitchWorkMode);
+            Step(() => radar.ChaffRemaining--);
+            Assert.Equal(
+                [2f, 3f, 1f, 0f, 5f],
+                _said.Where(l => l.Type == CrewVoiceType.Radar).Select(l => l.Value)
+            );
+        }
+        finally
+        {
+            crew.Detach();
+        }
+    }
 }

@@ -173,4 +173,75 @@ public sealed class VehicleModuleRegistryTests : IDisposable
             LogCapture.Errors()
         );
     }
+
+    [Fact]
+    public void Simple_fire_systems_make_turrets_then_guns_with_the_guids_of_their_running_numbers()
+    {
+        var (root, _) = _fixture.Vehicle(team: 0);
+        Transform turretNode = Child(root.Transform, "mount");
+        Transform gunNode = Child(turretNode, "cradle");
+        Transform left = Child(gunNode, "left");
+        Transform right = Child(gunNode, "right");
+        Transform hull = Child(root.Transform, "hull mg");
+        SimpleVehicleFireSystemParameter twin = new()
+        {
+            comment = "twin",
+            shells = [new Korvane.Combat.Ballistics.PenetrateBullet()],
+            simpleTurrets = [new SimpleTurret()],
+            simpleFirePoints = [new(), new()],
+        };
+        SimpleVehicleFireSystemParameter single = new()
+        {
+            comment = "bow gun",
+            shells = [new Korvane.Combat.Ballistics.PenetrateBullet()],
+            simpleFirePoints = [new(), new()],
+        };
+        var made = new List<(object Module, string Guid)>();
+        LogCapture.Begin();
+
+        root.ProcessSimpleFireSystem(
+            null,
+            [twin, single],
+            [
+                new SimpleFireSystemTransform
+                {
+                    simpleTurretTransforms = [new SimpleTurretTransform(turretNode, gunNode, null)],
+                    simpleFirePointTransforms =
+                    [
+                        new SimpleFirePointTransform(left, left, null),
+                        new SimpleFirePointTransform(right, right, null),
+                    ],
+                },
+                // The bow gun's second barrel is missing on the model: it is left off, but keeps its number.
+                new SimpleFireSystemTransform
+                {
+                    simpleFirePointTransforms = [new SimpleFirePointTransform(hull, hull, null)],
+                },
+            ],
+            [new() { guid = "t-1" }],
+            [new() { guid = "g-1" }, new() { guid = "g-2" }, new() { guid = "g-3" }],
+            (gun, guid) =>
+            {
+                made.Add((gun, guid));
+                root.RegisterTankFire(gun, guid, isInitialStage: false);
+            },
+            (turret, guid) =>
+            {
+                made.Add((turret, guid));
+                root.RegisterTurretController(turret, guid);
+            }
+        );
+
+        Assert.Equal(["t-1", "g-1", "g-2", "g-3"], made.Select(m => m.Guid));
+        var turret = Assert.IsType<TurretController>(made[0].Module);
+        Assert.Same(turretNode, turret.TurretTransform);
+        Assert.Equal([left, right, hull], root.Guns.Select(g => g.Config.ffPoint));
+        Assert.All(root.Guns.Take(2), gun => Assert.Same(turret, root.GetTurretOf(gun)));
+        Assert.Null(root.GetTurretOf(root.Guns[2]));
+        Assert.Same(root.Guns[2], root.GetVehicleModuleByGuid("g-3"));
+        Assert.Equal(
+            ["tank 0's bow gun lacks barrel 2 on its model; it is left off."],
+            LogCapture.Errors()
+        );
+    }
 }

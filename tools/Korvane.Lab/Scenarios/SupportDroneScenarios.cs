@@ -113,12 +113,21 @@ internal static class SupportDroneScenarios
                 {
                     var own = c.Get<Tanks>().Own.Root;
                     var drone = c.Get<WeaponSupportSkill>().Support!;
-                    // The gun is the drone's own, loaded with the drone's rounds, not one of the Lince's.
+                    // The gun is the drone's own, made from its model's fire system and loaded
+                    // with its rounds, not one of the Lince's; it answers to its module guid.
                     bool ownRounds =
                         Buffs(c).GetBuff<WeaponSupportBuff>() is { Guns: [var gun] }
-                        && drone.gunMounts is [var mount]
-                        && gun.bulletDataList.Count == mount.Shells.Count
-                        && ReferenceEquals(gun.bulletDataList[0], mount.Shells[0]);
+                        && drone.fireSystemParameters is [var system]
+                        && gun.bulletDataList.Count == system.shells.Count
+                        && ReferenceEquals(gun.bulletDataList[0], system.shells[0])
+                        && ReferenceEquals(
+                            own.GetVehicleModuleByGuid(WeaponSupportModels.CannonGuid),
+                            gun
+                        )
+                        && ReferenceEquals(
+                            own.GetTurretOf(gun)?.TurretTransform,
+                            drone.fireSystemTransforms[0].simpleTurretTransforms[0].turret
+                        );
                     return ownRounds
                         && own.Guns.Count == gunsBefore + 1
                         && own.Turrets.Count == turretsBefore + 1

@@ -18,8 +18,16 @@ public sealed class PlayerCrewVoice
     /// <summary>The start line waits this long after the vehicle is ready, milliseconds.</summary>
     const int StartBattleDelayMs = 1000;
 
-    /// <summary>The battle type the start line tells: a ground vehicle.</summary>
+    /// <summary>The battle types the start line tells: on the ground, or at sea.</summary>
     const int GroundBattleType = 0;
+    const int ShipBattleType = 2;
+
+    /// <summary>The radar lines' parameters: switched on, off, a lock gained, lost, chaff released.</summary>
+    public const int RadarOn = 0;
+    public const int RadarOff = 1;
+    public const int RadarLocked = 2;
+    public const int RadarLockLost = 3;
+    public const int RadarChaff = 5;
 
     /// <summary>A single shot that loads quicker than this is not announced, seconds.</summary>
     public const float MinReloadDurationForVoice = 2f;
@@ -224,6 +232,55 @@ public sealed class PlayerCrewVoice
         }
     }
 
+    Combat.Radar.GroundAARadarSystem? _radar;
+    bool _radarVoiceWasActive;
+    bool _radarLockWasHeld;
+    int _radarChaffLeft;
+
+    /// <summary>The radar's state as the crew last told it: on or off, locked or not, chaff left.</summary>
+    void SubscribeRadarVoiceEvents()
+    {
+        _radar = _vehicle.Entity?.Get<Combat.Radar.VehicleRadarComponent>()?.Radar;
+        if (_radar is { } radar)
+        {
+            _radarVoiceWasActive = radar.IsActive;
+            _radarLockWasHeld = radar.LockedTarget is not null;
+            _radarChaffLeft = radar.ChaffRemaining;
+        }
+    }
+
+    /// <summary>
+    /// Every frame while the crew listens: the radar switched on or off (a change of mode that
+    /// leaves it on is not told), a lock gained or lost, a chaff charge released.
+    /// </summary>
+    public void Tick()
+    {
+        if (_radar is not { } radar)
+        {
+            return;
+        }
+        if (radar.IsActive != _radarVoiceWasActive)
+        {
+            _radarVoiceWasActive = radar.IsActive;
+            Crew()?.PlayVoice(CrewVoiceType.Radar, _radarVoiceWasActive ? RadarOn : RadarOff);
+        }
+        bool locked = radar.LockedTarget is not null;
+        if (locked != _radarLockWasHeld)
+        {
+            _radarLockWasHeld = locked;
+            Crew()?.PlayVoice(CrewVoiceType.Radar, locked ? RadarLocked : RadarLockLost);
+        }
+        if (radar.ChaffRemaining < _radarChaffLeft)
+        {
+            Crew()?.PlayVoice(CrewVoiceType.Radar, RadarChaff);
+        }
+        _radarChaffLeft = radar.ChaffRemaining;
+    }
+
+    /// <summary>The crew reports a supply point's work done: rounds restocked, or the vehicle repaired.</summary>
+    public void SaySupplied(bool ammunition) =>
+        Crew()?.PlayVoice(ammunition ? CrewVoiceType.SupplyAmmo : CrewVoiceType.RepairComplete);
+
     IEnumerable<Vehicle.Attachments.Aps.VehicleApsAttachmentComponent> Protection()
     {
         foreach (
@@ -263,7 +320,11 @@ public sealed class PlayerCrewVoice
         await MainThread.Seconds(StartBattleDelayMs / 1000f);
         if (_vehicle.IsAlive && !_vehicle.IsDestroyed)
         {
-            Crew()?.PlayVoice(CrewVoiceType.StartBattle, GroundBattleType);
+            Crew()
+                ?.PlayVoice(
+                    CrewVoiceType.StartBattle,
+                    _vehicle.textData._isShipConfigured ? ShipBattleType : GroundBattleType
+                );
         }
     }
 
@@ -280,6 +341,7 @@ public sealed class PlayerCrewVoice
         }
         var crew = new PlayerCrewVoice(vehicle, fireAssist);
         crew.Subscribe(true);
+        crew.SubscribeRadarVoiceEvents();
         crew.SayStartAsync().Forget();
         return crew;
     }
@@ -288,6 +350,7 @@ public sealed class PlayerCrewVoice
     {
         Subscribe(false);
         _enemyFireCounts.Clear();
+        _radar = null;
     }
 
     void Subscribe(bool on)
@@ -442,7 +505,6 @@ public sealed class PlayerCrewVoice
         }
     }
 
-    /// <summary>The own voice of the commander the player put in this vehicle, if any.</summary>
     /// <summary>The special voice of the commander the player put in the vehicle, when he has one.</summary>
     static string? CommanderVoiceOf(VehicleInitSystem vehicle) =>
         vehicle.commanderCrewData.value?.specialCrewVoiceGuid;

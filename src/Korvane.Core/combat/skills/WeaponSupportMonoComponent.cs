@@ -37,22 +37,27 @@ public sealed class WeaponSupportMonoComponent : Behaviour
     /// <summary>Metres per second along the path before the curve's factor.</summary>
     public float followSplineVelocity = 50f;
 
-    /// <summary>The support's turrets with the gun each one lays and the muzzle at its end.</summary>
-    public SupportGunMount[] gunMounts = [];
-}
+    /// <summary>The body the support's guns push when they fire; none for a platform that floats.</summary>
+    public Engine.Physics.Rigidbody? rigidBody;
 
-/// <summary>
-/// A turret of a support platform, its elevating gun, the muzzle its shells leave from, and the
-/// gun itself: how it fires and what it is loaded with.
-/// </summary>
-public sealed record SupportGunMount(
-    Transform Turret,
-    Transform Gun,
-    Transform Muzzle,
-    TankFireParameter Parameter,
-    IReadOnlyList<IShellData> Shells,
-    IReadOnlyList<int> Counts
-);
+    /// <summary>The support's guns and turrets, entry for entry with <see cref="fireSystemTransforms"/>.</summary>
+    public Vehicle.Data.SimpleVehicleFireSystemParameter[] fireSystemParameters = [];
+
+    /// <summary>Where the gunner looks from while the support's guns are aimed.</summary>
+    public Transform? customZoomPoint;
+
+    /// <summary>Further barrels of the support's guns, each bound by its gun's guid.</summary>
+    public Vehicle.Model.TankFireTransform[] tankFireTransforms = [];
+
+    /// <summary>Module guids of the support's guns, by running number over all its systems.</summary>
+    public Data.Vehicle.VehicleModuleGuid[] simpleFireGunGuids = [];
+
+    /// <summary>Module guids of the support's turrets, by running number over all its systems.</summary>
+    public Data.Vehicle.VehicleModuleGuid[] simpleFireTurretGuids = [];
+
+    /// <summary>The model objects of each fire system: its turrets and its barrels.</summary>
+    public Vehicle.Model.SimpleFireSystemTransform[] fireSystemTransforms = [];
+}
 
 /// <summary>Spins a drone's rotors.</summary>
 public sealed class UAVPropellerMonoComponent : Behaviour
@@ -154,24 +159,74 @@ public static class WeaponSupportModels
             new Keyframe(1f, 0.3f, 0f, 0f)
         );
         support.followSplineVelocity = 6f;
-        support.gunMounts =
+        support.customZoomPoint = muzzle;
+        support.fireSystemParameters = [CannonSystem()];
+        support.fireSystemTransforms =
         [
-            new SupportGunMount(turret, gun, muzzle, CannonParameter(), [CannonShell()], [300]),
+            new Vehicle.Model.SimpleFireSystemTransform
+            {
+                simpleTurretTransforms =
+                [
+                    new Vehicle.Model.SimpleTurretTransform(turret, gun, null),
+                ],
+                simpleFirePointTransforms =
+                [
+                    new Vehicle.Model.SimpleFirePointTransform(muzzle, muzzle, null),
+                ],
+            },
         ];
+        support.simpleFireTurretGuids =
+        [
+            new Data.Vehicle.VehicleModuleGuid { guid = CannonTurretGuid },
+        ];
+        support.simpleFireGunGuids = [new Data.Vehicle.VehicleModuleGuid { guid = CannonGuid }];
         var spin = root.AddComponent<UAVPropellerMonoComponent>();
         spin.propellers = [.. rotors];
         spin.rotateSpeed = 1440f;
         return support;
     }
 
-    /// <summary>A light cannon: a round every quarter second.</summary>
-    static TankFireParameter CannonParameter() =>
+    /// <summary>Module guids of the drone's cannon and of the turret under its nose.</summary>
+    public const string CannonGuid = "altius-cannon";
+    public const string CannonTurretGuid = "altius-cannon-turret";
+
+    /// <summary>
+    /// A light cannon that fires a round every quarter second, on a turret under the nose that
+    /// turns all the way round and looks well down, as a gun under a drone must.
+    /// </summary>
+    static Vehicle.Data.SimpleVehicleFireSystemParameter CannonSystem() =>
         new()
         {
-            fireState = FireState.Simple,
-            reloadTime = 0.25f,
-            dispersion = 0.4f,
-            AmmoCount = 300,
+            comment = "Altius cannon",
+            tankFireParameter = new TankFireParameter
+            {
+                fireState = FireState.Simple,
+                reloadTime = 0.25f,
+                dispersion = 0.4f,
+                AmmoCount = 300,
+            },
+            turretParameter = new Vehicle.Data.MainTurretParameter
+            {
+                maxTurretAngle = 360f,
+                UpMaxDegree = 25f,
+                DownMaxDegree = 80f,
+                turretDegreesPerSecond = 120f,
+                gunDegreesPerSecond = 90f,
+            },
+            shells = [CannonShell()],
+            counts = [300],
+            simpleFirePoints =
+            [
+                new Weapons.Loadout.SimpleFirePoint { ffPointPath = "Body/Turret/Gun/Muzzle" },
+            ],
+            simpleTurrets =
+            [
+                new Vehicle.Data.SimpleTurret
+                {
+                    turretPath = "Body/Turret",
+                    gunPath = "Body/Turret/Gun",
+                },
+            ],
         };
 
     /// <summary>The cannon's 20 mm armour-piercing round.</summary>

@@ -78,6 +78,9 @@ public sealed class WeaponSupportSkill : AbstractPositiveSkill<WeaponSupportSkil
     VehicleInitSystem? _vehicle;
     WeaponSupportMonoComponent? _com;
     WeaponSupportBuff? _weaponSupportBuff;
+    readonly Dictionary<TankFire, string> _tankFireMap = [];
+    readonly Dictionary<TurretController, string> _turretControllerMap = [];
+    readonly Dictionary<string, Vehicle.Model.TankFireTransform> _guidTankFireTransformMap = [];
 
     /// <summary>The platform; none when its model is unknown.</summary>
     public WeaponSupportMonoComponent? Support => _com;
@@ -100,6 +103,17 @@ public sealed class WeaponSupportSkill : AbstractPositiveSkill<WeaponSupportSkil
             _buffReceiver?.GetBuffContainer()?.RemoveBuff(active, true);
         }
         _weaponSupportBuff = null;
+        foreach (TankFire gun in _tankFireMap.Keys)
+        {
+            WeaponSupportBuff.Detach(gun);
+        }
+        foreach (TurretController turret in _turretControllerMap.Keys)
+        {
+            WeaponSupportBuff.Detach(turret);
+        }
+        _tankFireMap.Clear();
+        _turretControllerMap.Clear();
+        _guidTankFireTransformMap.Clear();
         if (_com is { IsAlive: true } platform)
         {
             GameObject.Destroy(platform.GameObject);
@@ -125,7 +139,44 @@ public sealed class WeaponSupportSkill : AbstractPositiveSkill<WeaponSupportSkil
             GameLog.Warning(LogModule.Vehicle, "There is no support platform named " + name + ".");
             return;
         }
+        ArmFromModel(_com);
         _com.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The vehicle makes the support's turrets and guns from the model's fire systems, each gun
+    /// with the further barrels the model binds to its guid. They serve the vehicle only while
+    /// the support is out.
+    /// </summary>
+    void ArmFromModel(WeaponSupportMonoComponent platform)
+    {
+        if (_vehicle is not { } vehicle)
+        {
+            return;
+        }
+        foreach (Vehicle.Model.TankFireTransform barrel in platform.tankFireTransforms)
+        {
+            _guidTankFireTransformMap[barrel.guid] = barrel;
+        }
+        vehicle.ProcessSimpleFireSystem(
+            platform.rigidBody,
+            platform.fireSystemParameters,
+            platform.fireSystemTransforms,
+            platform.simpleFireTurretGuids,
+            platform.simpleFireGunGuids,
+            (gun, guid) =>
+            {
+                _tankFireMap[gun] = guid;
+                if (
+                    _guidTankFireTransformMap.TryGetValue(guid, out var barrel)
+                    && barrel.ffPoint is { } ff
+                )
+                {
+                    gun.AddBarrel(ff, barrel.fireEffectPoint ?? ff, barrel.gunDym);
+                }
+            },
+            (turret, guid) => _turretControllerMap[turret] = guid
+        );
     }
 
     bool IsActive(WeaponSupportBuff buff)
@@ -160,7 +211,7 @@ public sealed class WeaponSupportSkill : AbstractPositiveSkill<WeaponSupportSkil
             return;
         }
         var buff = RecycleClassManager.Get<WeaponSupportBuff>();
-        buff.InitParams(config.weaponSupportInfo, platform);
+        buff.InitParams(config.weaponSupportInfo, platform, _tankFireMap, _turretControllerMap);
         _weaponSupportBuff = buff;
         buffs.AddBuff(buff);
     }
@@ -188,6 +239,8 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
     float _splineDistance;
     float _lastScoutingTime;
     VehicleInitSystem? _vehicle;
+    readonly Dictionary<TankFire, string> _tankFireMap = [];
+    readonly Dictionary<TurretController, string> _turretControllerMap = [];
     readonly List<TankFire> _guns = [];
     readonly List<TurretController> _turrets = [];
     readonly Action _onTick;
@@ -222,12 +275,24 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
 
     public void InitParams(
         WeaponSupportInfo weaponSupportInfo,
-        WeaponSupportMonoComponent weaponSupportMono
+        WeaponSupportMonoComponent weaponSupportMono,
+        IReadOnlyDictionary<TankFire, string> tankFireMap,
+        IReadOnlyDictionary<TurretController, string> turretControllerMap
     )
     {
         _info = weaponSupportInfo;
         _com = weaponSupportMono;
         Duration = MaxDuration = weaponSupportInfo.duration;
+        foreach ((TankFire gun, string guid) in tankFireMap)
+        {
+            _tankFireMap[gun] = guid;
+            _guns.Add(gun);
+        }
+        foreach ((TurretController turret, string guid) in turretControllerMap)
+        {
+            _turretControllerMap[turret] = guid;
+            _turrets.Add(turret);
+        }
     }
 
     public void ApplyBuff(IBuffReceiver? buffReceiver)
@@ -264,51 +329,22 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
         }
     }
 
-    /// <summary>Each mount gets a turret that follows the vehicle's aim and its own gun, fully loaded.</summary>
+    /// <summary>The support's guns, fully loaded and sighted from the support, and its turrets join the vehicle.</summary>
     void Arm(VehicleInitSystem vehicle, WeaponSupportMonoComponent platform)
     {
-        if (vehicle.Entity is not { } entity)
+        // Turrets first, so that each gun joining is linked to the turret it stands on.
+        foreach ((TurretController turret, string guid) in _turretControllerMap)
         {
-            return;
+            vehicle.RegisterTurretController(turret, guid);
         }
-        foreach (SupportGunMount mount in platform.gunMounts)
+        Transform? eye = platform.customZoomPoint;
+        foreach ((TankFire gun, string guid) in _tankFireMap)
         {
-            var turret = RecycleClassManager.Get<TurretController>();
-            turret.Bind(mount.Turret, mount.Gun, MountParameter);
-            entity.Add(turret);
-            vehicle.RegisterTurretController(turret);
-            _turrets.Add(turret);
-
-            var gun = new TankFire();
-            gun.Init(
-                new TankFireConfig
-                {
-                    initSystem = vehicle.GameObject,
-                    playerId = vehicle.GameObject.Id,
-                    fireIndex = vehicle.NextFireSystemIndex(),
-                    ffPoint = mount.Muzzle,
-                    fireEffectPoint = mount.Muzzle,
-                    parameter = mount.Parameter,
-                    vehicleGuns = vehicle.Guns,
-                    shells = mount.Shells,
-                    counts = mount.Counts,
-                }
-            );
-            entity.Add(gun);
-            vehicle.RegisterTankFire(gun);
-            _guns.Add(gun);
+            gun.RestoreAmmunition();
+            gun.gunnerTransformProvider = () => eye;
+            vehicle.RegisterTankFire(gun, guid, isInitialStage: false);
         }
     }
-
-    /// <summary>Turns all the way round and looks well down, as a gun under a drone must.</summary>
-    static readonly MainTurretParameter MountParameter = new()
-    {
-        maxTurretAngle = 360f,
-        UpMaxDegree = 25f,
-        DownMaxDegree = 80f,
-        turretDegreesPerSecond = 120f,
-        gunDegreesPerSecond = 90f,
-    };
 
     public void RemoveBuff(IBuffReceiver? buffReceiver, bool isInterrupt)
     {
@@ -317,16 +353,12 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
             foreach (TankFire gun in _guns)
             {
                 vehicle.UnRegisterTankFire(gun);
-                Detach(gun);
             }
             foreach (TurretController turret in _turrets)
             {
                 vehicle.UnregisterTurretController(turret);
-                Detach(turret);
             }
         }
-        _guns.Clear();
-        _turrets.Clear();
         if (_com is { IsAlive: true } platform)
         {
             platform.GameObject.SetActive(false);
@@ -339,7 +371,7 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
     }
 
     /// <summary>A vehicle being destroyed takes its components down itself.</summary>
-    static void Detach(Framework.World.GameComponent component)
+    internal static void Detach(Framework.World.GameComponent component)
     {
         if (component.Entity is { IsDestroying: false } entity)
         {
@@ -423,6 +455,8 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
         _vehicle = null;
         _splineTotalDistance = _splineDistance = 0f;
         _lastScoutingTime = 0f;
+        _tankFireMap.Clear();
+        _turretControllerMap.Clear();
         _guns.Clear();
         _turrets.Clear();
         Duration = MaxDuration = 0f;

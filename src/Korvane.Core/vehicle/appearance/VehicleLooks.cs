@@ -89,20 +89,23 @@ public static class VehicleLooks
     }
 
     /// <summary>
-    /// One track mark per side of a tracked vehicle, laid by the second-to-last road wheel of a
-    /// side with at least three; the wheels exist once the drive is active.
+    /// One track mark per side of a tracked vehicle in battle, laid by the second-to-last road
+    /// wheel of a side with at least three while the local player drives it; the wheels exist
+    /// once the drive is active. The marks share one ring, so bots lay none and the player's own
+    /// trail stays long.
     /// </summary>
     public static void AttachWheelMarks(VehicleInitSystem root, GameEntity entity)
     {
         if (
-            root.TrackController is not { } drive
+            root.netType == InstanceNetType.Garage
+            || root.TrackController is not { } drive
             || drive.isWheelVehicle
             || !IsOn(CommonDataManagerTrackMarks())
         )
         {
             return;
         }
-        float width = root.CurEngineParam.markWidth;
+        float width = SkidMarkWidth(root);
         foreach (
             var side in (Drive.RoadWheelRuntimeInfo[][])
                 [drive.leftWheelInfos, drive.rightWheelInfos]
@@ -113,9 +116,50 @@ public static class VehicleLooks
                 continue;
             }
             var skid = RecycleClassManager.Get<WheelSkid>();
-            skid.Init(new WheelSkidConfig { WheelCollider = wheel, MarkWidth = width });
+            skid.Init(
+                new WheelSkidConfig
+                {
+                    WheelCollider = wheel,
+                    MarkWidth = width,
+                    Vehicle = root,
+                }
+            );
             entity.Add(skid);
         }
+    }
+
+    /// <summary>
+    /// How wide a vehicle's track marks are, metres: the track record's own width when it sets one,
+    /// else the largest size of the right track's link as the track scales it, else the drive's.
+    /// </summary>
+    public static float SkidMarkWidth(VehicleInitSystem root)
+    {
+        Data.TankControllerParameter drive = root.CurEngineParam;
+        if (drive.TrackData is not { } track)
+        {
+            return drive.markWidth;
+        }
+        if (track.trackWidthSizeType == Korvane.Data.Vehicle.ETrackWidthSizeType.Manual)
+        {
+            return track.manualTrackWidth;
+        }
+        string? link = track.GetTrackMesh(Korvane.Data.Vehicle.ETrackDirection.Right);
+        if (string.IsNullOrEmpty(link))
+        {
+            return drive.markWidth;
+        }
+        if (
+            root.Transform.Find(link)?.GameObject.GetComponent<MeshRenderer>()?.Mesh is not { } mesh
+        )
+        {
+            Framework.Logging.GameLog.Error(
+                Framework.Logging.LogModule.Vehicle,
+                "Failed to calculate bounds for track size"
+            );
+            return drive.markWidth;
+        }
+        System.Numerics.Vector3 size = mesh.Bounds.Size * track.trackScale;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
     }
 
     /// <summary>

@@ -9,9 +9,15 @@ public struct WheelSkidConfig
 
     /// <summary>Width of the mark, metres.</summary>
     public float MarkWidth;
+
+    /// <summary>The vehicle the wheel carries; it lays marks only while the local player drives it.</summary>
+    public BaseInitSystem? Vehicle;
 }
 
-/// <summary>Lays one side's track mark while its wheel touches the ground; lifting it breaks the trail.</summary>
+/// <summary>
+/// Lays one side's track mark while its wheel touches the ground and the local player drives;
+/// lifting it, or handing the vehicle over, breaks the trail.
+/// </summary>
 public sealed class WheelSkid : GameComponent<WheelSkidConfig>, IFixedUpdatable
 {
     public const float Opacity = 0.8f;
@@ -22,8 +28,13 @@ public sealed class WheelSkid : GameComponent<WheelSkidConfig>, IFixedUpdatable
 
     public void FixedUpdate(float fixedDt)
     {
-        if (Skidmarks.instance is not { } marks || Config.WheelCollider is not { } wheel)
+        if (
+            Skidmarks.instance is not { } marks
+            || Config.WheelCollider is not { } wheel
+            || Config.Vehicle is { IsLocalPlayer: false }
+        )
         {
+            _lastSkid = -1;
             return;
         }
         _lastSkid = wheel.GetGroundHit(out var hit)

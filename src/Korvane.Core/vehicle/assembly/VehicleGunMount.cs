@@ -6,6 +6,8 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Data;
+using Korvane.Vehicle.Model;
 
 namespace Korvane.Vehicle.Assembly;
 
@@ -32,6 +34,7 @@ internal static class VehicleGunMount
         }
         var guns = new List<TankFire>(loadouts.Count);
         TankModuleGuid ids = root.textData.tankModuleGuid;
+        var extras = new ExtraGuns();
         int extraCount = 0;
         foreach (GunLoadout loadout in loadouts)
         {
@@ -63,17 +66,32 @@ internal static class VehicleGunMount
                 continue;
             }
             // Extra guns take the guids of their list in order, a gun left off keeping its place.
-            string guid = SafeModuleGuid(ids.simpleFireGunGuids, extraCount++);
-            if (Find(root, loadout) is not { } first)
+            string guid = SimpleFireSystems.GetSafeModuleGuid(ids.simpleFireGunGuids, extraCount++);
+            if (Find(root, loadout) is { } barrels)
             {
-                continue;
-            }
-            TankFire gun = Mount(root, entity, loadout, guns, first[0], first[0].FFPoint, guid);
-            for (int i = 1; i < first.Count; i++)
-            {
-                gun.AddBarrel(first[i].FFPoint, first[i].EffectPoint, first[i].Dym);
+                extras.Add(loadout, barrels, guid);
             }
         }
+        int next = 0;
+        root.ProcessSimpleFireSystem(
+            root.Rigidbody,
+            extras.Parameters,
+            extras.Places,
+            null,
+            [.. extras.Guids],
+            (gun, guid) =>
+            {
+                // One gun per weapon: its further barrels fire in turn with the first.
+                List<SimpleFireTransforms> barrels = extras.Barrels[next++];
+                for (int i = 1; i < barrels.Count; i++)
+                {
+                    gun.AddBarrel(barrels[i].FFPoint, barrels[i].EffectPoint, barrels[i].Dym);
+                }
+                guns.Add(gun);
+                root.AddGun(gun, guid);
+            },
+            (turret, guid) => root.AddTurret(turret, guid)
+        );
         root.MainGun ??= guns.Count > 0 ? guns[0] : null;
         BindFireTransforms(root, parts.tankFireTransforms);
         BindSubZoomPoints(root);
@@ -119,6 +137,40 @@ internal static class VehicleGunMount
                 continue;
             }
             gun.gunnerTransformProvider = () => at;
+        }
+    }
+
+    /// <summary>The extra weapons found on the model, as simple fire systems of one gun each.</summary>
+    sealed class ExtraGuns
+    {
+        public readonly List<SimpleVehicleFireSystemParameter> Parameters = [];
+        public readonly List<SimpleFireSystemTransform> Places = [];
+        public readonly List<VehicleModuleGuid> Guids = [];
+        public readonly List<List<SimpleFireTransforms>> Barrels = [];
+
+        public void Add(GunLoadout loadout, List<SimpleFireTransforms> barrels, string guid)
+        {
+            Parameters.Add(
+                new SimpleVehicleFireSystemParameter
+                {
+                    comment = loadout.Comment,
+                    tankFireParameter = loadout.Parameter,
+                    shells = [.. loadout.Shells],
+                    simpleFirePoints = [loadout.FirePoints[0]],
+                }
+            );
+            SimpleFireTransforms first = barrels[0];
+            Places.Add(
+                new SimpleFireSystemTransform
+                {
+                    simpleFirePointTransforms =
+                    [
+                        new SimpleFirePointTransform(first.FFPoint, first.EffectPoint, first.Dym),
+                    ],
+                }
+            );
+            Guids.Add(new VehicleModuleGuid { guid = guid });
+            Barrels.Add(barrels);
         }
     }
 
@@ -196,10 +248,6 @@ internal static class VehicleGunMount
             }
         }
     }
-
-    /// <summary>The guid at <paramref name="index"/>; empty when the list has none there.</summary>
-    internal static string SafeModuleGuid(VehicleModuleGuid[]? guids, int index) =>
-        guids is not null && index >= 0 && index < guids.Length ? guids[index].guid ?? "" : "";
 
     /// <summary>The barrels of an extra gun on the model; null, logged, when one is missing.</summary>
     static List<SimpleFireTransforms>? Find(VehicleInitSystem root, GunLoadout loadout)

@@ -112,4 +112,45 @@ public sealed class SkidmarksTests : IDisposable
         Assert.Equal(Vector3.Zero, moved.Transform.Position);
         GameObject.DestroyImmediate(holder);
     }
+
+    [Fact]
+    public void Track_marks_are_as_wide_as_the_record_says_or_as_the_scaled_link_or_the_drive_default()
+    {
+        var model = new GameObject("tank");
+        var root = model.AddComponent<Korvane.Vehicle.VehicleInitSystem>();
+        var dynamics = new GameObject("VehicleDynamics");
+        dynamics.Transform.SetParent(model.Transform, false);
+        var link = new GameObject("Link");
+        link.Transform.SetParent(dynamics.Transform, false);
+        link.AddComponent<Korvane.Engine.Rendering.MeshRenderer>().Mesh =
+            Korvane.Engine.Rendering.PrimitiveMeshes.Box(new Vector3(0.5f, 0.06f, 0.14f));
+        var drive = root.textData.PTCParameter;
+        drive.markWidth = 0.45f;
+        try
+        {
+            Assert.Equal(0.45f, VehicleLooks.SkidMarkWidth(root));
+            drive.TrackData = new Korvane.Data.Vehicle.VehicleTrackData
+            {
+                TrackMesh = "VehicleDynamics/Link",
+                trackScale = new Vector3(1.2f, 1f, 1f),
+            };
+            Assert.Equal(0.6f, VehicleLooks.SkidMarkWidth(root), 4);
+            drive.TrackData.trackWidthSizeType = Korvane.Data.Vehicle.ETrackWidthSizeType.Manual;
+            drive.TrackData.manualTrackWidth = 0.3f;
+            Assert.Equal(0.3f, VehicleLooks.SkidMarkWidth(root));
+
+            drive.TrackData.trackWidthSizeType = Korvane.Data.Vehicle.ETrackWidthSizeType.Auto;
+            drive.TrackData.TrackMesh = "VehicleDynamics/Missing";
+            Korvane.Core.Tests.Combat.LogCapture.Begin();
+            Assert.Equal(0.45f, VehicleLooks.SkidMarkWidth(root));
+            Assert.Equal(
+                ["Failed to calculate bounds for track size"],
+                Korvane.Core.Tests.Combat.LogCapture.Errors()
+            );
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(model);
+        }
+    }
 }
