@@ -13,6 +13,9 @@ public static class HudSettings
 {
     private static readonly MiscSetting Defaults = new();
 
+    // A gamepad plugged in or out during a battle renames every key shown.
+    static HudSettings() => Input.InputActionManager.DeviceStatusChanged += RefreshKeyHints;
+
     /// <summary>The control scheme whose keys the hints name.</summary>
     public static string HintScheme => Input.InputActionManager.HintGroup;
 
