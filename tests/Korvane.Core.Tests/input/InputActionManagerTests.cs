@@ -151,6 +151,11 @@ public sealed class InputActionManagerTests : IDisposable
         Assert.NotEqual(keyboard, hint.Text);
         _input.SetConnected(_input.Gamepad, false);
         Assert.Equal(keyboard, hint.Text);
+
+        // On the touch screen there are no keys to name, even on a button that always names one.
+        _settings.GetControlSetting().InputDeviceType = InputDeviceType.ForceTouchScreen;
+        Korvane.Ui.Hud.HudSettings.RefreshKeyHints();
+        Assert.Equal("", hint.Text);
     }
 
     [Fact]

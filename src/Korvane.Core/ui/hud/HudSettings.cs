@@ -56,7 +56,9 @@ public static class HudSettings
     static void WriteKeyHint(Label hint, Korvane.Engine.Input.InputAction? action, bool always)
     {
         string key =
-            (always || ShowKeyHints) && action is not null
+            (always || ShowKeyHints)
+            && !Input.InputActionManager.IsTouchScreen
+            && action is not null
                 ? action.GetBindingDisplayString(HintScheme)
                 : "";
         hint.Text = key;
