@@ -28,13 +28,26 @@ public sealed class InputActionManager : IManager<InputActionManager>
     readonly Action<bool, bool> _onFlagChanged;
     readonly Action<InputActionContext> _onExit;
     readonly Action<InputActionContext> _onGamePadMenu;
+    readonly Action<InputDevice, InputDeviceChange> _onDeviceChange;
+    InputSystem? _devices;
 
     public InputActionManager()
     {
         _onFlagChanged = (_, _) => RefreshGameControlUsage();
         _onExit = OnExitPerformed;
         _onGamePadMenu = _ => ExitFlow.HandleExitMenu();
+        _onDeviceChange = OnDeviceChange;
     }
+
+    /// <summary>
+    /// Raised after a keyboard, mouse or gamepad was plugged in or out, once the device queries
+    /// answer for the new set: key hints name the keys of the device now in use.
+    /// </summary>
+    public static event Action? DeviceStatusChanged;
+
+    void OnDeviceChange(InputDevice device, InputDeviceChange change) => RefreshDeviceStatus();
+
+    static void RefreshDeviceStatus() => DeviceStatusChanged?.Invoke();
 
     /// <summary>The gameplay actions; made on first use.</summary>
     public GameControl gameControl => _gameControl ??= CreateGameControl();
@@ -79,6 +92,8 @@ public sealed class InputActionManager : IManager<InputActionManager>
         _ = menuControl;
         _isInUse.OnValueChanged += _onFlagChanged;
         _isInDisable.OnValueChanged += _onFlagChanged;
+        _devices = InputSystem.Current;
+        _devices.DeviceChanged += _onDeviceChange;
         // Owners that came before the service still count.
         if (_usageList.Count > 0 || _disableList.Count > 0)
         {
@@ -92,6 +107,8 @@ public sealed class InputActionManager : IManager<InputActionManager>
         {
             _isInUse.OnValueChanged -= _onFlagChanged;
             _isInDisable.OnValueChanged -= _onFlagChanged;
+            _devices?.DeviceChanged -= _onDeviceChange;
+            _devices = null;
             if (_menuControl is { } menu)
             {
                 menu.Menu_Exit.Performed -= _onExit;

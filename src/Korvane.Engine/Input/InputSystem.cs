@@ -25,6 +25,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly List<InputAction> _enabled = [];
     private InputAction[] _snapshot = [];
     private bool _snapshotStale;
+    private readonly HashSet<InputControl> _claimed = [];
     private readonly InputDevice[] _devices;
     private InputRebindOperation? _rebinding;
 
@@ -143,10 +144,27 @@ public sealed class InputSystem : IEngineSystem
             _snapshot = [.. _enabled];
             _snapshotStale = false;
         }
+        ClaimCombinationKeys();
         foreach (var action in _snapshot)
         {
             // A callback may disable later actions during this loop; they are skipped.
             action.Update(FrameCount, time);
+        }
+    }
+
+    /// <summary>
+    /// Keys taken by a modifier combination that is or was down: until each is let go, actions
+    /// bound to it alone read it as released, so Ctrl+F does not also press F. The modifier stays
+    /// with whatever holds it alone, and movement pads keep their keys.
+    /// </summary>
+    internal IReadOnlySet<InputControl> ClaimedControls => _claimed;
+
+    private void ClaimCombinationKeys()
+    {
+        _claimed.RemoveWhere(control => !ResolvedBinding.IsDown(control));
+        foreach (var action in _snapshot)
+        {
+            action.ClaimCombinations(_claimed);
         }
     }
 

@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 
@@ -134,6 +135,27 @@ public sealed class InputActionManagerTests : IDisposable
             hintGroup.Length == 0 ? "" : fire.GetBindingDisplayString(hintGroup),
             fire.GetCertainDisplayString()
         );
+    }
+
+    [Fact]
+    public void A_key_hint_on_screen_renames_its_key_when_a_gamepad_is_plugged_in_or_out()
+    {
+        InputAction repair = _manager.gameControl.Ground.FindAction("RepairKit")!;
+        var hint = new Label();
+        Korvane.Ui.Hud.HudSettings.ShowKeyName(hint, repair);
+        string keyboard = repair.GetBindingDisplayString("Keyboard");
+        Assert.Equal(keyboard, hint.Text);
+
+        _input.SetConnected(_input.Gamepad, true);
+        Assert.Equal(repair.GetBindingDisplayString("GamePad"), hint.Text);
+        Assert.NotEqual(keyboard, hint.Text);
+        _input.SetConnected(_input.Gamepad, false);
+        Assert.Equal(keyboard, hint.Text);
+
+        // On the touch screen there are no keys to name, even on a button that always names one.
+        _settings.GetControlSetting().InputDeviceType = InputDeviceType.ForceTouchScreen;
+        Korvane.Ui.Hud.HudSettings.RefreshKeyHints();
+        Assert.Equal("", hint.Text);
     }
 
     [Fact]

@@ -62,7 +62,72 @@ public class InputActionTests
             s.Keyboard.SetKey(Key.C, true);
         });
         Assert.Equal(["started", "performed"], chaff);
-        Assert.Equal(["started", "performed", "canceled", "started", "performed"], reload);
+        // The combination takes C: the key alone does not fire as well.
+        Assert.Equal(["started", "performed", "canceled"], reload);
+    }
+
+    static InputAction Chord(InputSystem system, string key)
+    {
+        var chord = system.CreateAction("Ctrl+" + key, InputActionType.Button);
+        chord.AddComposite(
+            "OneModifier",
+            "OneModifier",
+            [("modifier", "<Keyboard>/leftCtrl", ""), ("binding", "<Keyboard>/" + key, "")]
+        );
+        chord.Enable();
+        return chord;
+    }
+
+    [Fact]
+    public void A_modifier_combination_takes_its_key_but_not_the_modifier_nor_the_driving()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        var gear = asset.FindAction("Ground/Gear")!;
+        var boost = asset.FindAction("Ground/Nitrogen")!;
+        var move = asset.FindAction("Ground/Move")!;
+        var lockLog = InputFixture.Record(Chord(system, "f"));
+        var acmLog = InputFixture.Record(Chord(system, "w"));
+        var boostLog = InputFixture.Record(boost);
+        var gearLog = InputFixture.Record(gear);
+
+        // Ctrl first holds boost; F then locks without shifting gear, and boost stays on.
+        system.Frame(s => s.Keyboard.SetKey(Key.LeftCtrl, true));
+        system.Frame(s => s.Keyboard.SetKey(Key.F, true));
+        Assert.Equal(["started", "performed"], lockLog);
+        Assert.Empty(gearLog);
+        Assert.Equal(0f, gear.ReadValue<float>());
+        Assert.True(boost.IsPressed());
+
+        // W with Ctrl held completes its chord and still drives forward.
+        system.Frame(s => s.Keyboard.SetKey(Key.W, true));
+        Assert.Equal(["started", "performed"], acmLog);
+        Assert.Equal(1f, move.ReadValue<Vector2>().Y);
+        Assert.Equal(["started", "performed"], boostLog);
+
+        // Ctrl let go with F still down: F stays taken, so no late gear shift.
+        system.Frame(s => s.Keyboard.SetKey(Key.LeftCtrl, false));
+        system.Frame();
+        Assert.Empty(gearLog);
+
+        // Once F is up, it shifts alone again; held before Ctrl it makes no chord.
+        system.Frame(s => s.Keyboard.SetKey(Key.F, false));
+        system.Frame(s => s.Keyboard.SetKey(Key.F, true));
+        Assert.Equal(["started", "performed"], gearLog);
+        system.Frame(s => s.Keyboard.SetKey(Key.LeftCtrl, true));
+        Assert.Equal(-1f, gear.ReadValue<float>());
+        Assert.Equal(["started", "performed", "canceled"], lockLog);
+        Assert.True(boost.IsPressed());
+    }
+
+    [Fact]
+    public void A_combination_nothing_answers_takes_no_keys()
+    {
+        var (system, asset) = InputFixture.Enabled();
+        var reload = asset.FindAction("Ground/ReloadMaga")!;
+        system.Frame(s => s.Keyboard.SetKey(Key.LeftCtrl, true));
+        system.Frame(s => s.Keyboard.SetKey(Key.C, true));
+        Assert.True(reload.IsPressed());
+        Assert.True(asset.FindAction("Ground/Nitrogen")!.IsPressed());
     }
 
     [Fact]

@@ -50,6 +50,8 @@ internal static class InputFixture
                   "bindings": [ { "path": "<Keyboard>/c", "groups": "Keyboard" }, { "path": "<Gamepad>/buttonWest", "groups": "GamePad" } ] },
                 { "name": "HandBrake", "id": "5b0c4f0e-4d52-4b36-9d7a-44f5b9d2b101", "type": "Button",
                   "bindings": [ { "path": "<Keyboard>/space", "groups": "Keyboard" }, { "path": "", "groups": "GamePad" } ] },
+                { "name": "Nitrogen", "id": "0f6f1bc4-54a5-4bc9-9a3a-2c0f4b2a0008", "type": "Button",
+                  "bindings": [ { "path": "<Keyboard>/leftCtrl", "groups": "Keyboard" } ] },
                 { "name": "LockTurret", "id": "0f6f1bc4-54a5-4bc9-9a3a-2c0f4b2a0007", "type": "Button",
                   "bindings": [
                     { "path": "<Mouse>/rightButton", "groups": "Keyboard" },

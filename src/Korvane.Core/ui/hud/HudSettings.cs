@@ -13,6 +13,9 @@ public static class HudSettings
 {
     private static readonly MiscSetting Defaults = new();
 
+    // A gamepad plugged in or out during a battle renames every key shown.
+    static HudSettings() => Input.InputActionManager.DeviceStatusChanged += RefreshKeyHints;
+
     /// <summary>The control scheme whose keys the hints name.</summary>
     public static string HintScheme => Input.InputActionManager.HintGroup;
 
@@ -53,7 +56,9 @@ public static class HudSettings
     static void WriteKeyHint(Label hint, Korvane.Engine.Input.InputAction? action, bool always)
     {
         string key =
-            (always || ShowKeyHints) && action is not null
+            (always || ShowKeyHints)
+            && !Input.InputActionManager.IsTouchScreen
+            && action is not null
                 ? action.GetBindingDisplayString(HintScheme)
                 : "";
         hint.Text = key;

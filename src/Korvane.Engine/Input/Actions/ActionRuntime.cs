@@ -164,12 +164,26 @@ internal sealed class ActionRuntime
         _wasPressed = pressed;
     }
 
+    /// <summary>Follows this action's modifier combinations and adds the keys of those down now, when <paramref name="claimed"/> is given.</summary>
+    public void ClaimCombinations(HashSet<InputControl>? claimed)
+    {
+        if (Phase == InputActionPhase.Disabled)
+        {
+            return;
+        }
+        foreach (var binding in _bindings)
+        {
+            binding.ClaimCombination(claimed);
+        }
+    }
+
     private ResolvedBinding? EvaluateBindings()
     {
+        var claimed = _action.System?.ClaimedControls;
         ResolvedBinding? best = null;
         foreach (var binding in _bindings)
         {
-            binding.Evaluate();
+            binding.Evaluate(claimed);
             if (best is null || binding.Magnitude > best.Magnitude)
             {
                 best = binding;

@@ -286,6 +286,13 @@ public sealed class InputAction : IDisposable
 
     internal void Update(long frame, double time) => _runtime.Update(frame, time);
 
+    /// <summary>
+    /// Tracks this action's modifier combinations; while one that something answers is down, its
+    /// keys go into <paramref name="claimed"/>. An unanswered combination takes no keys.
+    /// </summary>
+    internal void ClaimCombinations(HashSet<InputControl> claimed) =>
+        _runtime.ClaimCombinations(_started.IsEmpty && _performed.IsEmpty ? null : claimed);
+
     internal void Raise(
         InputActionPhase phase,
         InputControl? control,

@@ -38,6 +38,8 @@ internal sealed class ListenerList
 
     public void Clear() => _listeners = [];
 
+    public bool IsEmpty => _listeners.Length == 0;
+
     public void Invoke(in InputActionContext context)
     {
         // The array is replaced, never changed, so this loop sees one consistent list.

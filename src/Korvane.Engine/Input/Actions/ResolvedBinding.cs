@@ -10,6 +10,8 @@ internal sealed class ResolvedBinding
     private readonly InputProcessor[] _processors;
     private readonly float _pressPoint;
     private readonly float _releasePoint;
+    private bool _keyWasDown;
+    private bool _combinationDown;
 
     private ResolvedBinding(
         InputBinding binding,
@@ -136,16 +138,21 @@ internal sealed class ResolvedBinding
         return [.. scratch];
     }
 
-    /// <summary>Reads the controls and updates value, magnitude and the pressed state.</summary>
-    public void Evaluate()
+    /// <summary>
+    /// Reads the controls and updates value, magnitude and the pressed state. Keys taken by a
+    /// modifier combination (<paramref name="claimed"/>) read as released for single keys and
+    /// one-axis pairs. A two-axis movement pad keeps reading them, so a tank driven with W goes on
+    /// driving whatever chord W also completes.
+    /// </summary>
+    public void Evaluate(IReadOnlySet<InputControl>? claimed = null)
     {
         PreviousValue = Value;
         var value = Composite switch
         {
-            CompositeKind.Axis1D => EvaluateAxis(),
+            CompositeKind.Axis1D => EvaluateAxis(claimed),
             CompositeKind.Vector2D => EvaluateVector(),
             CompositeKind.OneModifier => EvaluateModifier(),
-            _ => EvaluateSimple(),
+            _ => EvaluateSimple(claimed),
         };
         foreach (var processor in _processors)
         {
@@ -166,8 +173,16 @@ internal sealed class ResolvedBinding
     /// <summary>Takes the current state as the baseline, so a control already held does not count as a new press.</summary>
     public void Reset(bool keepCurrentAsBaseline)
     {
+        _combinationDown = false;
+        _keyWasDown = false;
         if (keepCurrentAsBaseline)
         {
+            // A chord already held when the action wakes is not a new one.
+            if (Composite == CompositeKind.OneModifier)
+            {
+                _parts[1].ReadMagnitude(out _, out var key);
+                _keyWasDown = key >= PressInteraction.DefaultPressPoint;
+            }
             Evaluate();
             PreviousValue = Value;
         }
@@ -181,17 +196,59 @@ internal sealed class ResolvedBinding
         }
     }
 
-    private Vector2 EvaluateSimple()
+    /// <summary>
+    /// Follows this modifier combination: it goes down when its key is pressed with the modifier
+    /// already held (a key held before the modifier makes no combination) and stays down while both
+    /// are. While it is down, its key is added to <paramref name="claimed"/>; the modifier is never
+    /// taken, so whatever the modifier holds on its own (boost on Ctrl) goes on.
+    /// </summary>
+    public void ClaimCombination(HashSet<InputControl>? claimed)
     {
-        var value = Strongest(_controls, out var control, out _);
+        if (Composite != CompositeKind.OneModifier)
+        {
+            return;
+        }
+        _parts[0].ReadMagnitude(out _, out var modifier);
+        _parts[1].ReadMagnitude(out _, out var key);
+        var modifierDown = modifier >= PressInteraction.DefaultPressPoint;
+        var keyDown = key >= PressInteraction.DefaultPressPoint;
+        if (!modifierDown || !keyDown)
+        {
+            _combinationDown = false;
+        }
+        else if (!_keyWasDown)
+        {
+            _combinationDown = true;
+        }
+        _keyWasDown = keyDown;
+        if (!_combinationDown || claimed is null)
+        {
+            return;
+        }
+        foreach (var control in _parts[1].Controls)
+        {
+            if (IsDown(control))
+            {
+                claimed.Add(control);
+            }
+        }
+    }
+
+    internal static bool IsDown(InputControl control) =>
+        InputControl.Magnitude(control.ReadValue(), control.Kind)
+        >= PressInteraction.DefaultPressPoint;
+
+    private Vector2 EvaluateSimple(IReadOnlySet<InputControl>? claimed)
+    {
+        var value = Strongest(_controls, claimed, out var control, out _);
         Control = control;
         return value;
     }
 
-    private Vector2 EvaluateAxis()
+    private Vector2 EvaluateAxis(IReadOnlySet<InputControl>? claimed)
     {
-        var negative = _parts[0].Read(out var negativeControl, out var negativeMagnitude);
-        var positive = _parts[1].Read(out var positiveControl, out var positiveMagnitude);
+        var negative = _parts[0].Read(claimed, out var negativeControl, out var negativeMagnitude);
+        var positive = _parts[1].Read(claimed, out var positiveControl, out var positiveMagnitude);
         Control = positiveMagnitude >= negativeMagnitude ? positiveControl : negativeControl;
         return new Vector2(MathF.Abs(positive.X) - MathF.Abs(negative.X), 0f);
     }
@@ -219,7 +276,9 @@ internal sealed class ResolvedBinding
         _parts[0].ReadMagnitude(out _, out var modifier);
         var value = _parts[1].Read(out var control, out _);
         Control = control;
-        return modifier >= PressInteraction.DefaultPressPoint ? value : Vector2.Zero;
+        return _combinationDown && modifier >= PressInteraction.DefaultPressPoint
+            ? value
+            : Vector2.Zero;
     }
 
     private static InputControl? Pick(
@@ -238,6 +297,13 @@ internal sealed class ResolvedBinding
         InputControl[] controls,
         out InputControl? control,
         out float magnitude
+    ) => Strongest(controls, null, out control, out magnitude);
+
+    private static Vector2 Strongest(
+        InputControl[] controls,
+        IReadOnlySet<InputControl>? claimed,
+        out InputControl? control,
+        out float magnitude
     )
     {
         control = null;
@@ -245,6 +311,10 @@ internal sealed class ResolvedBinding
         var best = Vector2.Zero;
         foreach (var candidate in controls)
         {
+            if (claimed is not null && claimed.Contains(candidate))
+            {
+                continue;
+            }
             var value = candidate.ReadValue();
             var m = InputControl.Magnitude(value, candidate.Kind);
             if (control is null || m > magnitude)
@@ -264,9 +334,16 @@ internal sealed class ResolvedBinding
         public InputControlKind Kind =>
             Controls.Length > 0 ? Controls[0].Kind : InputControlKind.Button;
 
-        public Vector2 Read(out InputControl? control, out float magnitude)
+        public Vector2 Read(out InputControl? control, out float magnitude) =>
+            Read(null, out control, out magnitude);
+
+        public Vector2 Read(
+            IReadOnlySet<InputControl>? claimed,
+            out InputControl? control,
+            out float magnitude
+        )
         {
-            var value = Strongest(Controls, out control, out magnitude);
+            var value = Strongest(Controls, claimed, out control, out magnitude);
             if (processors.Length == 0)
             {
                 return value;
@@ -279,9 +356,16 @@ internal sealed class ResolvedBinding
             return value;
         }
 
-        public float ReadMagnitude(out InputControl? control, out float magnitude)
+        public float ReadMagnitude(out InputControl? control, out float magnitude) =>
+            ReadMagnitude(null, out control, out magnitude);
+
+        public float ReadMagnitude(
+            IReadOnlySet<InputControl>? claimed,
+            out InputControl? control,
+            out float magnitude
+        )
         {
-            Read(out control, out magnitude);
+            Read(claimed, out control, out magnitude);
             return magnitude;
         }
     }

@@ -3,6 +3,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
 using Korvane.Ui.Hud.Touch;
@@ -148,5 +149,35 @@ public sealed class TouchLayoutTests : IDisposable
                 );
             }
         }
+    }
+
+    [Fact]
+    public void The_layout_editor_lies_over_the_wheel_buttons_and_closes_with_the_controls()
+    {
+        GUI_ScalerManager editor = _layer.Editor;
+        editor.SetEditing(true);
+        _loop.RunFrame(0.02);
+        UiSystem.Screen.Update(Screen, 1.0);
+        GameObject done = editor
+            .PanelCanvas!.GameObject.Transform.Find("LayoutPanel/Done")!
+            .GameObject;
+        var doneBox = Box(done);
+        Assert.Contains(_wheels, w => Overlap(Box(w.Joystick.GameObject), Box(editor.GameObject)));
+
+        // A press on Done where a wheel button lies under the panel closes the editor.
+        Vector2 centre = (doneBox.Min + doneBox.Max) / 2f;
+        var at = new Vector2(centre.X, Screen.Y - centre.Y);
+        UiSystem.Screen.PointerMove(0, at);
+        UiSystem.Screen.PointerDown(0, at, 0, KeyModifiers.None);
+        _loop.RunFrame(0.02);
+        UiSystem.Screen.PointerUp(0, at, 0, KeyModifiers.None);
+        _loop.RunFrame(0.02);
+        Assert.False(editor.IsEditing);
+
+        // Hiding the controls closes an open editor with them.
+        editor.SetEditing(true);
+        _layer.SetShown(false);
+        Assert.False(editor.IsEditing);
+        _layer.SetShown(true);
     }
 }

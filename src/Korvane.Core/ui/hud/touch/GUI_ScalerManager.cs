@@ -23,11 +23,21 @@ public sealed class GUI_ScalerManager : Behaviour
     public readonly List<DragCustom> dragCustoms = [];
     public DragCustom? activeDragCustom;
 
+    /// <summary>
+    /// The editor's panel lies on a canvas of its own over every other battle control, the
+    /// wheels' buttons included, so nothing covers its sliders or its Done button.
+    /// </summary>
+    public const int PanelSortOrder = HudPieWheel.SortOrder + 1;
+
     private GameObject? _panel;
+    private UiCanvas? _panelCanvas;
 
     public bool IsEditing => _panel?.ActiveSelf ?? false;
 
-    /// <summary>The editor's button and panel under the layer's root.</summary>
+    /// <summary>The canvas the panel lies on; it goes with the layer.</summary>
+    public UiCanvas? PanelCanvas => _panelCanvas;
+
+    /// <summary>The editor's button under the layer's root, and its panel on top of the screen.</summary>
     public static GUI_ScalerManager Build(Transform root, string prefix)
     {
         GameObject open = CanvasBuilder.Button(
@@ -37,10 +47,21 @@ public sealed class GUI_ScalerManager : Behaviour
         );
         Place(open, new Vector2(0, 1), new Vector2(90, -150), new Vector2(150, 34));
 
-        GameObject panel = CanvasBuilder.Box(root, "LayoutPanel", CanvasBuilder.PanelColor, 6);
+        UiCanvas panelCanvas = CanvasBuilder.Canvas(
+            "TouchLayoutEditor",
+            PanelSortOrder,
+            root.GameObject.GetComponentInParent<UiCanvas>()?.Screen
+        );
+        GameObject panel = CanvasBuilder.Box(
+            panelCanvas.Transform,
+            "LayoutPanel",
+            CanvasBuilder.PanelColor,
+            6
+        );
         Place(panel, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(420, 176));
         var editor = panel.AddComponent<GUI_ScalerManager>();
         editor._panel = panel;
+        editor._panelCanvas = panelCanvas;
         editor.editRect = root;
         editor.editText = CanvasBuilder.Label(
             panel.Transform,

@@ -272,9 +272,20 @@ public sealed class TankTouchLayer
     public CanvasPointerTriggers? Triggers(string name) =>
         Find(name)?.GetComponent<CanvasPointerTriggers>();
 
-    public void SetShown(bool shown) => Canvas.GameObject.SetActive(shown);
+    /// <summary>Shows or hides the controls; hiding them also closes the layout editor.</summary>
+    public void SetShown(bool shown)
+    {
+        if (!shown && Editor.IsEditing)
+            Editor.SetEditing(false);
+        Canvas.GameObject.SetActive(shown);
+    }
 
-    public void Destroy() => GameObject.Destroy(Canvas.GameObject);
+    public void Destroy()
+    {
+        if (Editor.PanelCanvas is { } panel)
+            GameObject.Destroy(panel.GameObject);
+        GameObject.Destroy(Canvas.GameObject);
+    }
 
     private GameObject Group(Transform parent, string name)
     {
