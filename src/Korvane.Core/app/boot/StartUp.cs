@@ -91,6 +91,7 @@ public sealed class StartUp : IManager<StartUp>
         Workshop.ModPackageDownload.InstallHook();
         BattleHudEntry.Register();
         Ui.Hud.VehicleHud.Register();
+        Ui.Screenshot.ScreenshotButtonCtrl.Register();
     }
 
     protected override void Start()

@@ -33,6 +33,14 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
 
     public bool IsScreenshotMode { get; private set; }
 
+    /// <summary>Whether the floating screenshot button is switched on.</summary>
+    public bool IsButtonEnabled { get; private set; }
+
+    Ui.Screenshot.ScreenshotButtonCtrl? _button;
+
+    /// <summary>The button's panel while it is shown.</summary>
+    public Ui.Screenshot.ScreenshotButtonCtrl? Button => _button;
+
     protected override void Awake()
     {
         base.Awake();
@@ -133,6 +141,34 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
             IsScreenshotMode = true;
             HideInterface();
         }
+        _button?.ButtonComponent?.SetActiveState(IsScreenshotMode);
+    }
+
+    /// <summary>
+    /// Shows the floating screenshot button, or removes it, leaving the screenshot mode first so
+    /// the interface never stays hidden without a way back.
+    /// </summary>
+    public void SetButtonEnabled(bool enabled)
+    {
+        IsButtonEnabled = enabled;
+        if (!UXmlUIManager.IsValid)
+        {
+            return;
+        }
+        if (enabled)
+        {
+            UXmlUIManager.Instance!.ShowGameComponentUI(
+                UXmlUIEnum.SCREENSHOT_BUTTON,
+                shown => _button = shown as Ui.Screenshot.ScreenshotButtonCtrl
+            );
+            return;
+        }
+        if (IsScreenshotMode)
+        {
+            ToggleScreenshotMode();
+        }
+        _button = null;
+        UXmlUIManager.Instance!.RemoveUI(UXmlUIEnum.SCREENSHOT_BUTTON);
     }
 
     /// <summary>Panels and canvases that open while the interface is hidden are hidden too.</summary>
@@ -155,6 +191,7 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
                 if (
                     document.rootVisualElement is { Visible: true } root
                     && !_hiddenDocuments.Contains(document)
+                    && !ReferenceEquals(document, _button?.UIDocument)
                 )
                 {
                     root.Visible = false;

@@ -1,9 +1,16 @@
+using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Startup;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Framework.Screenshots;
 using Korvane.Ui.Battle.Menu;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Screenshot;
 
 namespace Korvane.Core.Tests.ui.battle;
 
@@ -139,5 +146,55 @@ public sealed class PauseMenuTests : IDisposable
     {
         var view = (GameModeMenu_ViewBinding)_battle.Menu().ViewResource!;
         Assert.Equal(Display.None, view.GraphicsButton!.Style.Display);
+    }
+
+    [Fact]
+    public void The_screenshot_switch_brings_a_button_that_hides_the_interface_but_itself()
+    {
+        var host = new GameObject("screenshots");
+        var screenshots = host.AddComponent<ScreenshotModeManager>();
+        try
+        {
+            ScreenshotButtonCtrl.Register();
+            var ctrl = _battle.Menu();
+            var view = (GameModeMenu_ViewBinding)ctrl.ViewResource!;
+            BattlePanels.Back();
+            _battle.Run(0.1);
+            Assert.False(view.ScreenshotToggle!.Value);
+
+            view.ScreenshotToggle.Value = true;
+            // The button takes its place once the layout has settled.
+            _battle.Run(0.7);
+            Assert.True(screenshots.IsButtonEnabled);
+            Assert.True(_battle.Panels.Manager.IsUIShown(UXmlUIEnum.SCREENSHOT_BUTTON));
+            var button = screenshots.Button!.ButtonComponent!.Button!;
+            Assert.Equal("Screenshot", button.Text);
+
+            Tap(button);
+            Assert.True(screenshots.IsScreenshotMode);
+            Assert.False(ctrl.UIDocument!.rootVisualElement!.Visible);
+            Assert.True(button.Visible);
+            Assert.True(button.HasClass(ScreenshotButtonComponent.ActiveClass));
+
+            // Switching the button off first gives the interface back.
+            screenshots.SetButtonEnabled(false);
+            _battle.Run(0.05);
+            Assert.False(screenshots.IsScreenshotMode);
+            Assert.True(ctrl.UIDocument!.rootVisualElement!.Visible);
+            Assert.False(_battle.Panels.Manager.IsUIShown(UXmlUIEnum.SCREENSHOT_BUTTON));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(host);
+        }
+    }
+
+    private void Tap(Element element)
+    {
+        var panel = element.Panel!;
+        Vector2 at = element.WorldBound.Center;
+        panel.PointerDown(0, at, 0, KeyModifiers.None);
+        panel.PointerUp(0, at, 0, KeyModifiers.None);
+        _battle.Run(0.05);
     }
 }

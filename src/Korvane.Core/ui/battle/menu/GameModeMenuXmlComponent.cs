@@ -7,6 +7,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Screenshots;
 using Korvane.Framework.Values;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings;
@@ -15,7 +16,7 @@ namespace Korvane.Ui.Battle.Menu;
 
 /// <summary>
 /// The pause menu: resume, abandon the vehicle, graphics settings, leave the battle, the debug-log
-/// switch, options a mode adds, and a bar with the clock, battery, map and the battle's rules.
+/// and screenshot-button switches, options a mode adds, and a bar with the clock, battery, map and the battle's rules.
 /// Opening it stops an offline battle and frees the cursor; it runs on unscaled time meanwhile.
 /// </summary>
 public sealed class GameModeMenuXmlComponent : UIChildComponent
@@ -104,6 +105,10 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
         {
             debug.ValueChanged += OnDebugLogChanged;
         }
+        if (v.ScreenshotToggle is { } screenshot)
+        {
+            screenshot.ValueChanged += OnScreenshotChanged;
+        }
     }
 
     public override void RemoveListeners()
@@ -138,6 +143,10 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
         {
             debug.ValueChanged -= OnDebugLogChanged;
         }
+        if (v.ScreenshotToggle is { } screenshot)
+        {
+            screenshot.ValueChanged -= OnScreenshotChanged;
+        }
     }
 
     public override void BindL10n()
@@ -152,6 +161,7 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
         HudDisplay.SetText(v.GraphicsButton, LocalizationManager.Get("GraphicOption"));
         HudDisplay.SetText(v.ExitBattleButton, LocalizationManager.Get("ExitBattle"));
         HudDisplay.SetText(v.DebugLogLabel, LocalizationManager.Get("Debug"));
+        HudDisplay.SetText(v.ScreenshotLabel, LocalizationManager.Get("Screenshot"));
     }
 
     public override void OnRecycled()
@@ -190,6 +200,9 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
             BattleHud.Mode?.PauseGame();
             HudDisplay.SetShown(overlay, true);
             view.DebugLogToggle?.SetValueWithoutNotify(GameLog.Enabled);
+            view.ScreenshotToggle?.SetValueWithoutNotify(
+                ScreenshotModeManager.Instance?.IsButtonEnabled == true
+            );
             RefreshInfoBar();
             overlay.Schedule(() => overlay.EnableClass(MenuVisibleClass, _isMenuVisible.value));
             return;
@@ -302,6 +315,10 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
     static void OnGraphics() => GameSettingXmlCtrl.Open(eGameSettingTab.Graphic);
 
     static void OnExitBattle() => BattleHud.Mode?.ExitGameMode();
+
+    /// <summary>Shows or removes the floating button that hides the interface for pictures.</summary>
+    static void OnScreenshotChanged(bool enabled) =>
+        ScreenshotModeManager.Instance?.SetButtonEnabled(enabled);
 
     static void OnDebugLogChanged(bool enabled)
     {
