@@ -60,6 +60,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
     readonly Stack<Button> _cardPool = new();
     Element? _selectedCard;
     float _lastClickTime;
+    int _lastClickFrame;
     VehicleInfo? _lastClickedInfo;
     ClientUserVehicleQueue? _activeCollection;
     readonly HashSet<string> _collectionGuids = [];
@@ -538,7 +539,11 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             return;
         }
         float now = Clock.UnscaledTime;
-        if (vehicle == _lastClickedInfo && now - _lastClickTime < PinDoubleClickSeconds)
+        // Clicks are timed by the frame that reads them, and the load the first click starts can
+        // hold up the next frame; a second click read in that very next frame still counts.
+        bool quick =
+            now - _lastClickTime < PinDoubleClickSeconds || Clock.FrameCount - _lastClickFrame == 1;
+        if (vehicle == _lastClickedInfo && quick)
         {
             CommonDataManager.Instance?.TogglePinnedVehicles(vehicle.GetVehicleName());
             _lastClickedInfo = null;
@@ -546,6 +551,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             return;
         }
         _lastClickTime = now;
+        _lastClickFrame = Clock.FrameCount;
         _lastClickedInfo = vehicle;
         Select(vehicle);
     }
@@ -666,6 +672,7 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         _selectedCard = null;
         _lastClickedInfo = null;
         _lastClickTime = 0;
+        _lastClickFrame = 0;
         Selected = null;
         _activeCollection = null;
         _collectionGuids.Clear();

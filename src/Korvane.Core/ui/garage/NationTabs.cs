@@ -9,13 +9,23 @@ namespace Korvane.Ui.Garage;
 
 /// <summary>
 /// The tabs over a vehicle browser: "All (n)" and one "Nation (n)" tab with a flag swatch per nation
-/// in the browser's tab order. Each browser passes its own style classes.
+/// in the browser's tab order. Each browser passes its own style classes. With
+/// <paramref name="fixedNoneTab"/> a "None (n)" tab for vehicles of no nation always follows "All",
+/// even when it counts none, and no nation tab stands for them.
 /// </summary>
-public sealed class NationTabs(string tabClass, string activeClass, string flagClass)
+public sealed class NationTabs(
+    string tabClass,
+    string activeClass,
+    string flagClass,
+    bool fixedNoneTab = false
+)
 {
     public const string NationClassPrefix = "gp-nation--";
 
     readonly List<Button> _tabs = [];
+
+    // The nation each tab after "All" stands for, parallel to _tabs from its second entry.
+    readonly List<NationType> _nations = [];
     Button? _all;
     VehicleBrowser? _browser;
 
@@ -35,6 +45,7 @@ public sealed class NationTabs(string tabClass, string activeClass, string flagC
     {
         _browser = browser;
         _tabs.Clear();
+        _nations.Clear();
         if (bar is null)
         {
             return;
@@ -44,8 +55,20 @@ public sealed class NationTabs(string tabClass, string activeClass, string flagC
         _all.Clicked += onAll;
         bar.Add(_all);
         _tabs.Add(_all);
+        if (fixedNoneTab)
+        {
+            Button none = NewTab();
+            none.Clicked += () => onNation(NationType.NONE);
+            bar.Add(none);
+            _tabs.Add(none);
+            _nations.Add(NationType.NONE);
+        }
         foreach (NationType nation in browser.NationOrder)
         {
+            if (fixedNoneTab && nation == NationType.NONE)
+            {
+                continue;
+            }
             Button tab = NewTab();
             var flag = new Element { PickingMode = PickingMode.Ignore };
             flag.AddClass(flagClass);
@@ -55,6 +78,7 @@ public sealed class NationTabs(string tabClass, string activeClass, string flagC
             tab.Clicked += () => onNation(nation);
             bar.Add(tab);
             _tabs.Add(tab);
+            _nations.Add(nation);
         }
         Relabel();
     }
@@ -74,10 +98,14 @@ public sealed class NationTabs(string tabClass, string activeClass, string flagC
             return;
         }
         _all.Q<Label>().SetText(Text(LocalizationManager.Get("All"), browser.Vehicles.Count));
-        for (int i = 0; i < browser.NationOrder.Count; i++)
+        for (int i = 0; i < _nations.Count; i++)
         {
-            NationType nation = browser.NationOrder[i];
-            _tabs[i + 1].Q<Label>().SetText(Text(nation.GetDisplayName(), browser.CountOf(nation)));
+            NationType nation = _nations[i];
+            string name =
+                fixedNoneTab && nation == NationType.NONE
+                    ? LocalizationManager.Get("None")
+                    : nation.GetDisplayName();
+            _tabs[i + 1].Q<Label>().SetText(Text(name, browser.CountOf(nation)));
         }
     }
 
@@ -89,14 +117,12 @@ public sealed class NationTabs(string tabClass, string activeClass, string flagC
             return;
         }
         _all.EnableClass(activeClass, !none && browser.ShowAllNations);
-        for (int i = 0; i < browser.NationOrder.Count; i++)
+        for (int i = 0; i < _nations.Count; i++)
         {
             _tabs[i + 1]
                 .EnableClass(
                     activeClass,
-                    !none
-                        && !browser.ShowAllNations
-                        && browser.NationOrder[i] == browser.CurrentNation
+                    !none && !browser.ShowAllNations && _nations[i] == browser.CurrentNation
                 );
         }
     }
@@ -107,6 +133,7 @@ public sealed class NationTabs(string tabClass, string activeClass, string flagC
     public void Clear()
     {
         _tabs.Clear();
+        _nations.Clear();
         _all = null;
         _browser = null;
     }

@@ -24,6 +24,13 @@ public sealed class GameMainOverlayLoadingComponent : GameMainOverlayComponent, 
     /// <summary>A vehicle load longer than this, in seconds, shows the warning.</summary>
     public const float SlowLoadSeconds = 5f;
 
+    /// <summary>
+    /// Seconds after a vehicle load begins during which the mask lets the pointer through, so the
+    /// second click of a double click on a garage card (which pins it) reaches the card whose first
+    /// click started the load.
+    /// </summary>
+    public const float ClickThroughSeconds = GarageVehicleXmlComponent.PinDoubleClickSeconds;
+
     string _vehicleName = string.Empty;
     float _loadingTime;
     bool _isVehicleLoading;
@@ -117,6 +124,7 @@ public sealed class GameMainOverlayLoadingComponent : GameMainOverlayComponent, 
         SetLabel(_vehicleName);
         SetShown(view?.LoadingWarning, false);
         ShowMask();
+        SetBlocking(false);
     }
 
     void OnShowLoading(GameMainCommonShowLoadingEvent evt)
@@ -136,6 +144,7 @@ public sealed class GameMainOverlayLoadingComponent : GameMainOverlayComponent, 
 
     void ShowMask()
     {
+        SetBlocking(true);
         _spinnerAngle = 0;
         if (view?.LoadingSpinner is { } spinner)
             spinner.Style.Rotate = 0;
@@ -155,6 +164,10 @@ public sealed class GameMainOverlayLoadingComponent : GameMainOverlayComponent, 
         if (!_isVehicleLoading)
             return;
         _loadingTime += dt;
+        if (_loadingTime >= ClickThroughSeconds)
+        {
+            SetBlocking(true);
+        }
         bool slow = _loadingTime > SlowLoadSeconds;
         if (v.LoadingWarning is { } warning && IsShown(warning) != slow)
         {
@@ -198,6 +211,15 @@ public sealed class GameMainOverlayLoadingComponent : GameMainOverlayComponent, 
         if (view?.LoadingLabel is { } label)
             label.Text = text;
     }
+
+    void SetBlocking(bool blocking)
+    {
+        if (view?.LoadingMask is { } mask)
+            mask.PickingMode = blocking ? PickingMode.Position : PickingMode.Ignore;
+    }
+
+    /// <summary>Whether the mask takes the pointer, so nothing under it can be clicked.</summary>
+    public bool IsBlocking => view?.LoadingMask?.PickingMode != PickingMode.Ignore;
 
     static bool IsShown(Element element) => element.Style.Display != Display.None;
 

@@ -8,11 +8,13 @@ using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Data;
+using Newtonsoft.Json;
 
 namespace Korvane.Ui.Setup;
 
@@ -24,6 +26,12 @@ public static class VehicleDataInfoUtil
 {
     static readonly object _lock = new();
     static BattleConfigCtrl? _ctrl;
+
+    // Counts sheets opened and closed, so a record arriving for an earlier sheet is dropped.
+    static int _sheet;
+
+    /// <summary>The fetch of the open sheet's battle record, while one was started; tests await it.</summary>
+    public static Task? StatsLoading { get; private set; }
 
     static CultureInfo Culture => CultureInfo.InvariantCulture;
 
@@ -47,6 +55,7 @@ public static class VehicleDataInfoUtil
     public static void CloseVehicleInfo()
     {
         _ctrl = null;
+        _sheet++;
         UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_CONFIG);
         MouseLockManager.RemoveUnLock(_lock);
     }
@@ -54,6 +63,7 @@ public static class VehicleDataInfoUtil
     static void Open(BattleConfigCtrl dialog)
     {
         _ctrl = dialog;
+        _sheet++;
         dialog.SetTitle("VehicleData");
         dialog.OnExitClicked = CloseVehicleInfo;
         dialog.SetConfirmVisible(false);
@@ -75,7 +85,7 @@ public static class VehicleDataInfoUtil
             AddGroundRows(dialog, tank);
         }
         dialog.AddSection("BattleStats");
-        AddBattleStats(dialog);
+        AddBattleStats(dialog, vehicle.vehicleInfo?.GetLoadGUID());
     }
 
     static void AddGroundRows(BattleConfigCtrl dialog, VehicleInitSystem tank)
@@ -210,14 +220,81 @@ public static class VehicleDataInfoUtil
     }
 
     /// <summary>
-    /// The record lives with the account service: without a login the box says how to get it.
+    /// The record lives with the account service: without a login the box says how to get it;
+    /// with one, the record is asked for and added below once it comes, if this sheet is still open.
     /// </summary>
-    static void AddBattleStats(BattleConfigCtrl dialog)
+    static void AddBattleStats(BattleConfigCtrl dialog, string? vehicleGuid)
     {
         dialog.AddBox("BattleStats");
         if (!AccountManager.IsHttpLoginSucceed)
         {
             dialog.AddText(LocalizationManager.Get(LKUtil.LogInToUse));
+            return;
         }
+        if (!string.IsNullOrEmpty(vehicleGuid))
+        {
+            StatsLoading = FetchBattleStatsAsync(dialog, vehicleGuid, _sheet);
+        }
+    }
+
+    static async Task FetchBattleStatsAsync(BattleConfigCtrl dialog, string vehicleGuid, int sheet)
+    {
+        VehicleDetailContent? detail;
+        try
+        {
+            detail = await AccountManager.GetVehicleDetail(vehicleGuid);
+        }
+        catch (Exception failure) when (failure is JsonException or HttpRequestException)
+        {
+            GameLog.Warning(
+                LogModule.UI,
+                "The battle record of " + vehicleGuid + " could not be read: " + failure.Message
+            );
+            return;
+        }
+        if (detail is not null && sheet == _sheet && _ctrl == dialog)
+        {
+            AddVehicleDetail(dialog, detail);
+        }
+    }
+
+    /// <summary>The totals, then one box per recent battle with its start and length.</summary>
+    public static void AddVehicleDetail(BattleConfigCtrl dialog, VehicleDetailContent detail)
+    {
+        if (detail.summary is { } total)
+        {
+            dialog.AddStats(LocalizationManager.Get("Battles"), total.battles);
+            dialog.AddStats(LocalizationManager.Get("TotalKilledNumber"), total.kills);
+            dialog.AddStats(LocalizationManager.Get("Hit"), total.hitCount);
+            dialog.AddStats(LocalizationManager.Get("TotalDamages"), total.damage);
+            dialog.AddStats(LocalizationManager.Get("TotalBlockedDamages"), total.blockedDamage);
+        }
+        int n = 0;
+        foreach (VehicleDetailBattleRecord battle in detail.recentBattles ?? [])
+        {
+            n++;
+            dialog.AddBox(string.Format(Culture, "#{0} - {1}", n, StartText(battle.timestamp)));
+            dialog.AddStats(LocalizationManager.Get("Kills"), battle.kills);
+            dialog.AddStats(LocalizationManager.Get("Hit"), battle.hitCount);
+            dialog.AddStats(LocalizationManager.Get("Damage"), battle.damage);
+            dialog.AddStats(LocalizationManager.Get("BlockDamage"), battle.blockedDamage);
+            dialog.AddStats(LocalizationManager.Get("duration"), DurationText(battle.durationMs));
+        }
+    }
+
+    /// <summary>The battle's local start as "MM/dd HH:mm", or "-" without a time.</summary>
+    public static string StartText(long unixMilliseconds) =>
+        unixMilliseconds < 1
+            ? "-"
+            : DateTimeOffset
+                .FromUnixTimeMilliseconds(unixMilliseconds)
+                .ToLocalTime()
+                .ToString("MM/dd HH:mm", Culture);
+
+    /// <summary>Minutes and seconds of the hour: 75 min 3 s reads "15m3s".</summary>
+    public static string DurationText(long milliseconds)
+    {
+        TimeSpan length = TimeSpan.FromMilliseconds(milliseconds);
+        return string.Format(Culture, "{0}m{1}s", length.Minutes, length.Seconds);
     }
 }

@@ -299,8 +299,9 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     }
 
     /// <summary>
-    /// Shows <paramref name="sight"/>, or without one the sight the vehicle goes into battle with;
-    /// with neither the preview stays as it was.
+    /// Shows <paramref name="sight"/>, or without one the sight the vehicle goes into battle with.
+    /// When the vehicle keeps the gun's own sight, which no sight file draws, the preview is empty
+    /// and named "Default", so it never shows a sight the player just left.
     /// </summary>
     void ShowPreview(UserSightData? sight)
     {
@@ -313,6 +314,10 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
             : null;
         if (sight is null)
         {
+            preview.Setup(null, PreviewCamera());
+            _sightPopup
+                ?.Q<Label>("sight-preview-name")
+                ?.SetText(LocalizationManager.Get("Default"));
             return;
         }
         preview.Setup(sight, PreviewCamera());

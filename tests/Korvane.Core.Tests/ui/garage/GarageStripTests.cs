@@ -140,6 +140,22 @@ public sealed class GarageStripTests : IDisposable
     }
 
     [Fact]
+    public void A_second_click_read_in_the_frame_after_a_long_one_still_pins_but_a_slow_one_does_not()
+    {
+        // The load the first click starts may hold up the next frame well past the double-click time.
+        Card("Corvo").Click();
+        _road.Panels.Frame(1.0);
+        Card("Corvo").Click();
+        Assert.Contains("Corvo", _road.Settings.GetPinnedVehicles());
+
+        Card("Brann").Click();
+        _road.Panels.Frame(0.3);
+        _road.Panels.Frame(0.3);
+        Card("Brann").Click();
+        Assert.DoesNotContain("Brann", _road.Settings.GetPinnedVehicles());
+    }
+
+    [Fact]
     public void A_click_shows_the_vehicle_and_tells_the_garage_scene()
     {
         var told = new List<string>();

@@ -426,6 +426,9 @@ public sealed class VehiclePickTests : IDisposable
             ClickSight(popup, "Default");
             Assert.Equal(string.Empty, _road.Settings.GetSightOverrideGuid("Tordal"));
             Assert.Equal("Default", view.VPSightNameLabel.Text);
+            // The gun's own sight has no drawing: the preview empties rather than keep "Plain".
+            Assert.Null(detail.SightPreview!.Data);
+            Assert.Equal("Default", popup.Q<Label>("sight-preview-name")!.Text);
             Assert.Equal(
                 [("Default", true), ("Ranger", false), ("Plain", false)],
                 SightItems(popup)

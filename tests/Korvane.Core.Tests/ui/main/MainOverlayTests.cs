@@ -76,6 +76,23 @@ public sealed class MainOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_vehicle_load_lets_the_pointer_through_for_a_double_click_then_blocks_it()
+    {
+        VehicleLoad("Tordal", true);
+        Assert.True(Shown(_view.LoadingMask));
+        Assert.False(_loading.IsBlocking);
+        Run(0.3);
+        Assert.False(_loading.IsBlocking);
+        Run(0.2);
+        Assert.True(_loading.IsBlocking);
+
+        // Any other long task blocks at once.
+        VehicleLoad("Tordal", false);
+        KRVEventManager.DispatchEvent(new GameMainCommonShowLoadingEvent { CommonInfo = "Maps" });
+        Assert.True(_loading.IsBlocking);
+    }
+
+    [Fact]
     public void The_spinner_turns_only_while_shown_and_each_showing_starts_it_at_zero()
     {
         Run(1);

@@ -258,6 +258,33 @@ public sealed class VehicleQueueTests : IDisposable
         Assert.Equal(2, queue.vehicleGuids.Count);
     }
 
+    [Fact]
+    public void The_vehicle_picker_always_offers_a_none_tab_after_all_and_no_nation_tab_for_those_vehicles()
+    {
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(
+            GarageRoad.Vehicle("Skarv", 2, NationType.UN)
+        );
+        SetUpForm form = OpenSkirmish();
+        VehiclePickerComponent picker = form.Dialog.VehiclePicker!;
+        picker.Initialize(new ClientUserVehicleQueue { guid = "q" }, null, 4);
+        picker.Show();
+        var labels = new List<string>();
+        foreach (Element tab in form.View.VehiclePickerNationBar!.Children)
+        {
+            labels.Add(tab.Q<Label>()!.Text);
+        }
+        Assert.Equal(["All (4)", "None (3)", "Halden (1)"], labels);
+
+        ((Button)form.View.VehiclePickerNationBar[2]).Click();
+        Assert.Equal(["Skarv"], picker.Cards.Select(c => ((VehicleInfo)c.UserData!).vehicleName));
+        ((Button)form.View.VehiclePickerNationBar[1]).Click();
+        Assert.Equal(3, picker.Cards.Count);
+        Assert.True(
+            form.View.VehiclePickerNationBar[1]
+                .HasClass(VehiclePickerComponent.NationTabActiveClass)
+        );
+    }
+
     [Theory]
     [InlineData(0, "0 vehicles")]
     [InlineData(1, "1 vehicle")]

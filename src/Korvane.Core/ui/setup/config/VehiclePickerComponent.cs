@@ -31,7 +31,14 @@ public sealed class VehiclePickerComponent : BattleConfigSubpanel
     public const double SearchDelayMs = 200;
 
     readonly VehicleBrowser _browser = new();
-    readonly NationTabs _tabs = new(NationTabClass, NationTabActiveClass, NationTabFlagClass);
+
+    // The picker always offers a "None" tab for vehicles of no nation, even when it counts none.
+    readonly NationTabs _tabs = new(
+        NationTabClass,
+        NationTabActiveClass,
+        NationTabFlagClass,
+        fixedNoneTab: true
+    );
     readonly CollectionTabs _collections = new(CollectionTabClass, CollectionTabActiveClass);
     readonly HashSet<string> _selectedGuids = new(StringComparer.Ordinal);
     readonly List<VehicleInfo> _shown = [];
