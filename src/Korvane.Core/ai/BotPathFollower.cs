@@ -166,18 +166,21 @@ public sealed partial class BotPathFollower : IDisposable
         && remainingDistance < ArrivalDistance
         && _currentIndex >= _waypoints.Length - 1;
 
-    /// <summary>The path service's answer, on the main thread.</summary>
-    public void ApplyPathResult(Vector3 target, Vector3[] path)
+    /// <summary>
+    /// The path service's answer, on the main thread; with <paramref name="newerPending"/> a later
+    /// request is still waiting, and the follower drives this path until its answer comes.
+    /// </summary>
+    public void ApplyPathResult(Vector3 target, Vector3[] path, bool newerPending = false)
     {
         _waypoints = path;
-        IsPathPending = false;
+        IsPathPending = newerPending;
         destination = target;
         _currentIndex = 0;
         _state = FollowState.Following;
     }
 
     /// <summary>No path could be found: the current one stays in use.</summary>
-    public void OnPathFailed() => IsPathPending = false;
+    public void OnPathFailed(bool newerPending = false) => IsPathPending = newerPending;
 
     public bool HasValidPath() =>
         _waypoints is { Length: > 0 } && _currentIndex >= 0 && _currentIndex < _waypoints.Length;

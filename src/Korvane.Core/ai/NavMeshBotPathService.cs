@@ -1,21 +1,27 @@
 using System.Globalization;
 using System.Numerics;
+using Korvane.Engine.Jobs;
 using Korvane.Engine.Navigation;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Ai;
 
 /// <summary>
-/// Gathers the followers' path requests and answers them together about once a second on the
-/// main thread. Searches run over the map's own triangle graph, with each bot's seeded noise and
-/// the crowding of the bots' own positions, so bots spread over the routes; without a graph, or
-/// when its search fails, the baked nav mesh's plain path query answers. A newer request of a
-/// follower replaces its pending one, so a bot that changes its mind twice in a second is
-/// searched once.
+/// Gathers the followers' path requests and answers them together once a second. A batch runs
+/// on worker threads while the game goes on: first the graph's heat-map refresh, then one search
+/// per request over the map's own triangle graph, with each bot's seeded noise and the crowding
+/// of the battle's vehicles, so bots spread over the routes. The answers are handed out on the
+/// main thread as soon as the batch is done, and at the latest ten steps after it started. Without
+/// a graph, or when its search fails, the baked nav mesh's plain path query answers. A newer
+/// request of a follower replaces its pending one, so a bot that changes its mind twice in a
+/// second is searched once; a request made while a batch is out waits for the next one.
 /// </summary>
 public sealed class NavMeshBotPathService : IBotPathService
 {
     public const float BatchIntervalSeconds = 1f;
+
+    /// <summary>Steps the service lets a batch run before it waits for it.</summary>
+    public const int MaxBatchSteps = 10;
 
     /// <summary>How far a request's end points may lie from the mesh, metres.</summary>
     public const float SnapDistance = 10f;
@@ -23,38 +29,46 @@ public sealed class NavMeshBotPathService : IBotPathService
     /// <summary>Slots the service makes room for at first; it doubles whenever they are all taken.</summary>
     public const int InitialSlotCapacity = 8;
 
-    struct PendingRequest
-    {
-        public bool Pending;
-        public Vector3 From;
-        public Vector3 To;
-        public int AreaMask;
-        public uint Seed;
-    }
+    readonly record struct PendingRequest(
+        int SlotIndex,
+        Vector3 StartPos,
+        Vector3 EndPos,
+        PathProfile Profile,
+        int AreaMask,
+        uint RandomSeed
+    );
 
     readonly List<BotPathFollower?> _followers = [];
-    readonly List<PendingRequest> _requests = [];
     readonly Stack<int> _freeSlots = new();
+    readonly List<PendingRequest> _pendingRequests = [];
+    readonly HashSet<int> _pendingSlots = [];
+    readonly List<PendingRequest> _scheduledRequests = [];
     readonly NavMeshPath _path = new();
-    readonly List<int> _batch = [];
     readonly List<PathSearch?> _searches = [];
     readonly List<List<Vector3>> _waypoints = [];
     readonly List<bool> _found = [];
-    readonly Action<int> _searchOne;
     readonly List<Vector3> _positions = [];
     readonly Func<NavMesh?> _mesh;
     readonly Func<NavMeshGraph?> _graph;
+    JobHandle _combinedHandle;
+    bool _isJobScheduled;
+    NavMeshGraph? _batchGraph;
+    int _stepsInFlight;
     float _sinceBatch;
+    float _time;
     int _slotCapacity = InitialSlotCapacity;
 
     public NavMeshBotPathService(Func<NavMesh?>? mesh = null, Func<NavMeshGraph?>? graph = null)
     {
         _mesh = mesh ?? (() => NavigationService.Find());
         _graph = graph ?? (() => NavMeshGraph.Instance);
-        _searchOne = SearchOne;
     }
 
-    public int PendingCount { get; private set; }
+    /// <summary>Requests waiting for the next batch.</summary>
+    public int PendingCount => _pendingRequests.Count;
+
+    /// <summary>A batch is running on the workers.</summary>
+    public bool IsBatchInFlight => _isJobScheduled;
 
     /// <summary>How many followers the slot lists hold room for.</summary>
     public int SlotCapacity => _slotCapacity;
@@ -67,12 +81,12 @@ public sealed class NavMeshBotPathService : IBotPathService
 
     public int Register(BotPathFollower follower)
     {
+        CompleteJob();
         int slot;
         if (_freeSlots.Count > 0)
         {
             slot = _freeSlots.Pop();
             _followers[slot] = follower;
-            _requests[slot] = default;
         }
         else
         {
@@ -82,7 +96,6 @@ public sealed class NavMeshBotPathService : IBotPathService
                 GrowCapacity();
             }
             _followers.Add(follower);
-            _requests.Add(default);
         }
         return slot;
     }
@@ -92,7 +105,6 @@ public sealed class NavMeshBotPathService : IBotPathService
     {
         _slotCapacity *= 2;
         _followers.EnsureCapacity(_slotCapacity);
-        _requests.EnsureCapacity(_slotCapacity);
         _searches.EnsureCapacity(_slotCapacity);
         _waypoints.EnsureCapacity(_slotCapacity);
         _found.EnsureCapacity(_slotCapacity);
@@ -108,16 +120,13 @@ public sealed class NavMeshBotPathService : IBotPathService
 
     public void Unregister(int slot)
     {
+        CompleteJob();
         if (slot < 0 || slot >= _followers.Count || _followers[slot] is null)
         {
             return;
         }
-        if (_requests[slot].Pending)
-        {
-            PendingCount--;
-        }
+        RemovePending(slot);
         _followers[slot] = null;
-        _requests[slot] = default;
         _freeSlots.Push(slot);
     }
 
@@ -128,74 +137,134 @@ public sealed class NavMeshBotPathService : IBotPathService
             mesh is null
             || slot < 0
             || slot >= _followers.Count
-            || _followers[slot] is null
+            || _followers[slot] is not { } follower
             || !mesh.SamplePosition(from, SnapDistance, areaMask, out _)
             || !mesh.SamplePosition(to, SnapDistance, areaMask, out NavMeshHit goal)
         )
         {
             return false;
         }
-        if (!_requests[slot].Pending)
-        {
-            PendingCount++;
-        }
-        _requests[slot] = new PendingRequest
-        {
-            Pending = true,
-            From = from,
-            // A goal beside the mesh is searched for on it: a path that ends in a straight
-            // leg off the mesh drives the vehicle up slopes too steep for it.
-            To = goal.Position,
-            AreaMask = areaMask,
-            Seed = seed,
-        };
+        RemovePending(slot);
+        // A goal beside the mesh is searched for on it: a path that ends in a straight leg off
+        // the mesh drives the vehicle up slopes too steep for it.
+        _pendingRequests.Add(
+            new PendingRequest(slot, from, goal.Position, follower.Profile, areaMask, seed)
+        );
+        _pendingSlots.Add(slot);
         return true;
     }
 
-    /// <summary>Advances the batch clock; answers every pending request when a batch is due.</summary>
+    /// <summary>The newest request of a slot is the only one searched: an older one leaves the queue.</summary>
+    void RemovePending(int slot)
+    {
+        if (!_pendingSlots.Remove(slot))
+        {
+            return;
+        }
+        for (int i = _pendingRequests.Count - 1; i >= 0; i--)
+        {
+            if (_pendingRequests[i].SlotIndex == slot)
+            {
+                _pendingRequests.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The per-step entry: hands out a finished batch (or waits for one that has run its steps),
+    /// and starts the next once a second when requests wait.
+    /// </summary>
     public void Tick(float deltaSeconds)
     {
+        _time += deltaSeconds;
+        if (_isJobScheduled)
+        {
+            _stepsInFlight++;
+            if (_combinedHandle.IsCompleted || _stepsInFlight >= MaxBatchSteps)
+            {
+                CompleteJob();
+            }
+            return;
+        }
         _sinceBatch += deltaSeconds;
-        if (_sinceBatch < BatchIntervalSeconds || PendingCount == 0)
+        if (_sinceBatch < BatchIntervalSeconds)
         {
             return;
         }
         _sinceBatch = 0f;
-        RunBatch();
+        ScheduleJob();
     }
 
-    /// <summary>Answers every pending request now: the searches run side by side, the answers go out in slot order.</summary>
+    /// <summary>Answers every pending request now.</summary>
     public void RunBatch()
     {
-        NavMesh? mesh = _mesh();
-        _batch.Clear();
-        for (int slot = 0; slot < _requests.Count; slot++)
+        CompleteJob();
+        ScheduleJob();
+        CompleteJob();
+    }
+
+    /// <summary>Starts a batch of every pending request; a batch that cannot start is answered by the nav mesh.</summary>
+    void ScheduleJob()
+    {
+        if (_pendingRequests.Count == 0)
         {
-            if (!_requests[slot].Pending)
-            {
-                continue;
-            }
-            PendingCount--;
-            if (_followers[slot] is null)
-            {
-                _requests[slot] = default;
-                continue;
-            }
-            _batch.Add(slot);
+            return;
         }
-        NavMeshGraph? graph = SearchBatch();
-        foreach (int slot in _batch)
+        _scheduledRequests.AddRange(_pendingRequests);
+        _pendingRequests.Clear();
+        _pendingSlots.Clear();
+        try
         {
-            PendingRequest request = _requests[slot];
-            _requests[slot] = default;
-            BotPathFollower follower = _followers[slot]!;
-            if (graph is not null && _found[slot])
+            _batchGraph = PrepareGraph();
+            _combinedHandle = _batchGraph is null
+                ? default
+                : JobScheduler.Schedule(new SearchJob(this), _scheduledRequests.Count, 1);
+        }
+        catch (Exception e)
+        {
+            GameLog.Error(LogModule.Navigation, "Path batch failed: " + e);
+            Fallback();
+        }
+        _stepsInFlight = 0;
+        _isJobScheduled = true;
+    }
+
+    /// <summary>Waits for the batch in flight, if any, and gives every follower still here its answer.</summary>
+    void CompleteJob()
+    {
+        if (!_isJobScheduled)
+        {
+            return;
+        }
+        try
+        {
+            _combinedHandle.Complete();
+        }
+        catch (Exception e)
+        {
+            GameLog.Error(LogModule.Navigation, "Path batch failed: " + e);
+            Fallback();
+        }
+        _combinedHandle = default;
+        _isJobScheduled = false;
+        NavMeshGraph? graph = _batchGraph;
+        _batchGraph = null;
+        NavMesh? mesh = _mesh();
+        foreach (PendingRequest request in _scheduledRequests)
+        {
+            if (_followers[request.SlotIndex] is not { } follower)
             {
-                follower.ApplyPathResult(request.To, [.. _waypoints[slot]!]);
+                continue;
+            }
+            bool newer = _pendingSlots.Contains(request.SlotIndex);
+            if (graph is not null && _found[request.SlotIndex])
+            {
+                follower.ApplyPathResult(request.EndPos, [.. _waypoints[request.SlotIndex]], newer);
             }
             else if (
                 mesh is not null
-                && mesh.CalculatePath(request.From, request.To, request.AreaMask, _path)
+                && mesh.CalculatePath(request.StartPos, request.EndPos, request.AreaMask, _path)
                 && _path.Corners.Count > 0
             )
             {
@@ -206,7 +275,7 @@ public sealed class NavMeshBotPathService : IBotPathService
                         "A* found no valid path, the nav-mesh path was used"
                     );
                 }
-                follower.ApplyPathResult(request.To, [.. _path.Corners]);
+                follower.ApplyPathResult(request.EndPos, [.. _path.Corners], newer);
             }
             else
             {
@@ -214,58 +283,51 @@ public sealed class NavMeshBotPathService : IBotPathService
                     LogModule.Navigation,
                     "Neither A* nor the nav-mesh found a valid path; the bot keeps its previous path"
                 );
-                follower.OnPathFailed();
+                follower.OnPathFailed(newer);
             }
         }
+        _scheduledRequests.Clear();
     }
 
-    /// <summary>
-    /// Runs the batch's searches over the graph, which it returns; none without a graph or when
-    /// the batch failed, and then the nav mesh answers the whole batch so no bot is left waiting.
-    /// </summary>
-    NavMeshGraph? SearchBatch()
+    /// <summary>A failed batch is answered by the nav mesh for every request, so no bot is left waiting.</summary>
+    void Fallback()
     {
-        try
-        {
-            NavMeshGraph? graph = PrepareGraph();
-            if (graph is not null)
-            {
-                Parallel.For(0, _batch.Count, _searchOne);
-            }
-            return graph;
-        }
-        catch (Exception e)
-        {
-            GameLog.Error(LogModule.Navigation, "Path batch failed: " + e);
-            GameLog.Error(
-                LogModule.Navigation,
-                string.Format(
-                    CultureInfo.InvariantCulture,
-                    "[PathBatch] Fallback: computing {0} paths via NavMesh.CalculatePath",
-                    _batch.Count
-                )
-            );
-            return null;
-        }
+        GameLog.Error(
+            LogModule.Navigation,
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "[PathBatch] Fallback: computing {0} paths via NavMesh.CalculatePath",
+                _scheduledRequests.Count
+            )
+        );
+        _batchGraph = null;
+        _combinedHandle = default;
     }
 
-    /// <summary>One slot's search, on a worker: it writes only that slot's scratch and answer.</summary>
+    /// <summary>One request's search, on a worker: it writes only its slot's scratch and answer.</summary>
     void SearchOne(int index)
     {
-        int slot = _batch[index];
-        PendingRequest request = _requests[slot];
-        BotPathFollower follower = _followers[slot]!;
+        PendingRequest request = _scheduledRequests[index];
+        int slot = request.SlotIndex;
         _found[slot] = _searches[slot]!.FindPath(
-            request.From,
-            request.To,
-            follower.Profile,
+            request.StartPos,
+            request.EndPos,
+            request.Profile,
             request.AreaMask,
-            request.Seed,
-            _waypoints[slot]!
+            request.RandomSeed,
+            _waypoints[slot]
         );
     }
 
-    /// <summary>The graph with every slot's search sized for it and the crowding of the followers' positions.</summary>
+    readonly struct SearchJob(NavMeshBotPathService service) : IJobFor
+    {
+        public void Execute(int index) => service.SearchOne(index);
+    }
+
+    /// <summary>
+    /// The graph with every scheduled slot's search sized for it and the heat-map refresh of the
+    /// battle's vehicles started; none without a graph.
+    /// </summary>
     NavMeshGraph? PrepareGraph()
     {
         NavMeshGraph? graph = _graph();
@@ -279,12 +341,15 @@ public sealed class NavMeshBotPathService : IBotPathService
             _waypoints.Add(new List<Vector3>(64));
             _found.Add(false);
         }
-        for (int slot = 0; slot < _followers.Count; slot++)
+        foreach (PendingRequest request in _scheduledRequests)
         {
-            if (_requests[slot].Pending && _searches[slot]?.Graph != graph)
+            int slot = request.SlotIndex;
+            // A new map, or one of another size, gets scratch of its own.
+            if (_searches[slot]?.Graph != graph)
             {
                 _searches[slot] = new PathSearch(graph);
             }
+            _found[slot] = false;
         }
         _positions.Clear();
         if (CrowdingPositions is { } battle)
@@ -301,7 +366,7 @@ public sealed class NavMeshBotPathService : IBotPathService
                 }
             }
         }
-        graph.UpdateCrowding(_positions);
+        graph.ScheduleHeatmapUpdate(_time, _positions);
         return graph;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Jobs;
 using Korvane.Engine.Navigation;
 
 namespace Korvane.Ai;
@@ -7,12 +8,20 @@ namespace Korvane.Ai;
 /// The triangle graph of the loaded map's walkable ground, built once from the baked nav mesh:
 /// corners, centroids, neighbours across shared edges, distances to the mesh boundary, and a
 /// 16-bit bounding-volume tree for finding the triangle under a point. Bots' own path searches
-/// run over it.
+/// run over it. It also keeps a crowding heat map: how many vehicles stand on or near each
+/// triangle, decaying by half at every refresh, which the searches take as a cost so that bots
+/// spread over the routes.
 /// </summary>
 public sealed partial class NavMeshGraph
 {
     /// <summary>Metres of search margin around a query point.</summary>
     public const float BVQueryMargin = 10f;
+
+    /// <summary>Game seconds between two refreshes of the heat map.</summary>
+    public const float HeatmapInterval = 1f;
+
+    /// <summary>Heat a vehicle adds to its own triangle at a refresh; its neighbours take half, theirs a quarter.</summary>
+    public const float HeatPerVehicle = 2f;
 
     const int GridMax = 65535;
     const ulong HashMultiplier = 0x5851F42D4C957F2D;
@@ -32,6 +41,9 @@ public sealed partial class NavMeshGraph
     int _bvNodeCount;
     Vector3 _bvMin;
     float _bvQuantFactor = 1f;
+    JobHandle _heatmapHandle;
+    float _lastHeatmapTime = float.NegativeInfinity;
+    int[] _vehicleTriangles = [];
 
     NavMeshGraph(int triangles)
     {
@@ -42,6 +54,7 @@ public sealed partial class NavMeshGraph
         SharedEdgeLengths = new float[triangles * 3];
         EdgeDistances = new float[triangles];
         Areas = new int[triangles];
+        TriangleCrowding = new float[triangles];
         CrowdingSnapshot = new float[triangles];
     }
 
@@ -68,13 +81,19 @@ public sealed partial class NavMeshGraph
 
     public int[] Areas { get; }
 
-    /// <summary>Crowding heat per triangle, refreshed by <see cref="UpdateCrowding"/>.</summary>
+    /// <summary>
+    /// Live crowding heat per triangle, written only by the heat-map job; searches read it after
+    /// <see cref="CompleteHeatmap"/>.
+    /// </summary>
+    public float[] TriangleCrowding { get; }
+
+    /// <summary>The heat as it stood at the last refresh, for readers on the main thread.</summary>
     public float[] CrowdingSnapshot { get; }
 
     /// <summary>Builds the graph of the current nav mesh and makes it the instance; none when there is no mesh.</summary>
     public static NavMeshGraph? BuildInstance(NavMesh? mesh = null)
     {
-        Instance = null;
+        ReleaseInstance();
         mesh ??= NavigationService.Find();
         if (mesh is null || mesh.TriangleCount == 0)
         {
@@ -84,7 +103,12 @@ public sealed partial class NavMeshGraph
         return Instance;
     }
 
-    public static void ReleaseInstance() => Instance = null;
+    /// <summary>Forgets the graph once its heat-map refresh has finished.</summary>
+    public static void ReleaseInstance()
+    {
+        Instance?.CompleteHeatmap();
+        Instance = null;
+    }
 
     /// <summary>
     /// Gives area <paramref name="to"/> to the triangles of area <paramref name="from"/> whose centroid lies in the
@@ -224,36 +248,83 @@ public sealed partial class NavMeshGraph
         return best;
     }
 
-    /// <summary>Heat of the vehicles' triangles and their rings of neighbours, halved at every refresh.</summary>
-    public void UpdateCrowding(IReadOnlyList<Vector3> vehiclePositions)
+    /// <summary>
+    /// Starts the next refresh of the heat map from the living vehicles' positions, at most once
+    /// every <see cref="HeatmapInterval"/> of game time; an empty handle when none is due. The
+    /// previous refresh is finished first and copied into <see cref="CrowdingSnapshot"/>.
+    /// Main thread only, and never while a search is running.
+    /// </summary>
+    public JobHandle ScheduleHeatmapUpdate(float gameTime, IReadOnlyList<Vector3> vehiclePositions)
     {
-        float[] heat = CrowdingSnapshot;
-        for (int t = 0; t < heat.Length; t++)
+        if (gameTime - _lastHeatmapTime < HeatmapInterval)
         {
-            heat[t] *= 0.5f;
+            return default;
+        }
+        _lastHeatmapTime = gameTime;
+        _heatmapHandle.Complete();
+        Array.Copy(TriangleCrowding, CrowdingSnapshot, TriangleCount);
+        if (_vehicleTriangles.Length < vehiclePositions.Count)
+        {
+            _vehicleTriangles = new int[vehiclePositions.Count];
         }
         for (int v = 0; v < vehiclePositions.Count; v++)
         {
-            int a = FindTriangleAtPosition(vehiclePositions[v]);
-            if (a < 0)
+            _vehicleTriangles[v] = FindTriangleAtPosition(vehiclePositions[v]);
+        }
+        _heatmapHandle = JobScheduler.Schedule(
+            new HeatmapJob
             {
-                continue;
+                Crowding = TriangleCrowding,
+                Neighbors = Neighbors,
+                VehicleTriangles = _vehicleTriangles,
+                VehicleCount = vehiclePositions.Count,
+            },
+            1
+        );
+        return _heatmapHandle;
+    }
+
+    /// <summary>Waits for the heat-map refresh in flight, so that <see cref="TriangleCrowding"/> may be read.</summary>
+    public void CompleteHeatmap() => _heatmapHandle.Complete();
+
+    /// <summary>One refresh of the heat map: halve every triangle, then heat each vehicle's triangle and two rings round it.</summary>
+    struct HeatmapJob : IJobFor
+    {
+        public float[] Crowding;
+        public int[] Neighbors;
+        public int[] VehicleTriangles;
+        public int VehicleCount;
+
+        public readonly void Execute(int index)
+        {
+            float[] heat = Crowding;
+            for (int t = 0; t < heat.Length; t++)
+            {
+                heat[t] *= 0.5f;
             }
-            heat[a] += 2f;
-            for (int e = 0; e < 3; e++)
+            for (int v = 0; v < VehicleCount; v++)
             {
-                int b = Neighbors[a * 3 + e];
-                if (b < 0)
+                int a = VehicleTriangles[v];
+                if (a < 0)
                 {
                     continue;
                 }
-                heat[b] += 1f;
-                for (int f = 0; f < 3; f++)
+                heat[a] += HeatPerVehicle;
+                for (int e = 0; e < 3; e++)
                 {
-                    int c = Neighbors[b * 3 + f];
-                    if (c >= 0 && c != a)
+                    int b = Neighbors[a * 3 + e];
+                    if (b < 0)
                     {
-                        heat[c] += 0.5f;
+                        continue;
+                    }
+                    heat[b] += HeatPerVehicle * 0.5f;
+                    for (int f = 0; f < 3; f++)
+                    {
+                        int c = Neighbors[b * 3 + f];
+                        if (c >= 0 && c != a)
+                        {
+                            heat[c] += HeatPerVehicle * 0.25f;
+                        }
                     }
                 }
             }

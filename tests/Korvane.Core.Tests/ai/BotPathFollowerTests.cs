@@ -206,10 +206,25 @@ public sealed class BotPathFollowerTests
         service.Tick(0.5f);
         Assert.Null(follower.waypoints);
         service.Tick(0.6f);
+        Assert.True(service.IsBatchInFlight);
 
+        // A request made while the batch is out waits for the next one, and the follower keeps
+        // driving the path it has until then.
+        follower.SetDestination(new Vector3(-50, 0, 300));
+        Assert.Null(follower.waypoints);
+        service.Tick(0.04f);
+        Assert.False(service.IsBatchInFlight);
         Assert.Equal(FollowState.Following, follower.State);
         Assert.Equal(new Vector3(50, 0, 350), follower.destination);
         Assert.Equal(new Vector3(50, 0, 350), follower.waypoints![^1]);
+        Assert.Equal(1, service.PendingCount);
+        Assert.True(follower.IsPathPending);
+
+        for (int step = 0; step < 40 && follower.IsPathPending; step++)
+        {
+            service.Tick(0.04f);
+        }
+        Assert.Equal(new Vector3(-50, 0, 300), follower.waypoints![^1]);
 
         // A follower gone before its batch gets no answer.
         follower.SetDestination(new Vector3(0, 0, 20));

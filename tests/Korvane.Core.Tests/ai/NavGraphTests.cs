@@ -231,4 +231,59 @@ public sealed class NavGraphTests
         );
         Assert.All(corners, c => Assert.True(c.X <= 10f + 1e-3f));
     }
+
+    [Fact]
+    public void Vehicles_heat_the_ground_once_a_second_and_a_crowded_route_is_left_for_the_empty_one()
+    {
+        NavMeshGraph graph = NavMeshGraph.Build(Grid("#####", "#...#", "#...#", "#...#", "#####"));
+        Vector3 parked = new(5, 0, 25);
+        int under = graph.FindTriangleAtPosition(parked);
+        for (int second = 0; second < 20; second++)
+        {
+            graph.ScheduleHeatmapUpdate(second, [parked]);
+            // A second refresh within the same second is refused.
+            Assert.True(graph.ScheduleHeatmapUpdate(second + 0.5f, [parked, parked]).IsCompleted);
+        }
+        graph.CompleteHeatmap();
+        // One vehicle standing still: h = h/2 + 2 settles at 4; its snapshot lags one refresh.
+        Assert.Equal(4f, graph.TriangleCrowding[under], 3);
+        Assert.InRange(graph.CrowdingSnapshot[under], 3.99f, 4f);
+        Assert.All(
+            Enumerable.Range(0, graph.TriangleCount),
+            t => Assert.True(graph.TriangleCrowding[t] <= graph.TriangleCrowding[under])
+        );
+
+        // With the west side crowded every seed takes the east side round the block.
+        var search = new PathSearch(graph);
+        var corners = new List<Vector3>();
+        var profile = new PathProfile
+        {
+            cornerRadius = 0f,
+            vehicleRadius = 0f,
+            crowdingWeight = 20f,
+        };
+        for (uint seed = 1; seed <= 10; seed++)
+        {
+            Assert.True(
+                search.FindPath(
+                    new Vector3(25, 0, 3),
+                    new Vector3(25, 0, 47),
+                    profile,
+                    -1,
+                    seed,
+                    corners
+                )
+            );
+            Assert.All(
+                corners,
+                c => Assert.True(c.X > 15f, $"seed {seed} drove through the crowd at {c}")
+            );
+        }
+
+        // Once the vehicle has gone the heat halves at every refresh.
+        float before = graph.TriangleCrowding[under];
+        graph.ScheduleHeatmapUpdate(21f, []);
+        graph.CompleteHeatmap();
+        Assert.Equal(before / 2f, graph.TriangleCrowding[under], 4);
+    }
 }

@@ -35,6 +35,7 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
         "varessa_lince",
     ];
 
+    private readonly IReadOnlyList<string> _pool;
     private readonly StockMapGround _ground;
     private readonly PointManagerSpawner _points;
     private readonly Dictionary<int, LabBotRecord> _records = [];
@@ -42,8 +43,16 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     private readonly int _firstWave;
     private Task _lastBuild = Task.CompletedTask;
 
-    public LabBotField(StockMapGround ground, int botsPerSide, int scoreToEnd, int seed)
+    /// <param name="vehicles">The vehicles both sides draw from; the stock mix without them.</param>
+    public LabBotField(
+        StockMapGround ground,
+        int botsPerSide,
+        int scoreToEnd,
+        int seed,
+        IReadOnlyList<string>? vehicles = null
+    )
     {
+        _pool = vehicles ?? Tanks;
         _ground = ground;
         var random = new RandomSource(seed);
         Data.Points.PointManager registry = Registry(seed);
@@ -182,7 +191,7 @@ internal sealed class LabBotField : IBattleVehicleFactory, IBattleSpawner
     public void Start()
     {
         StartTime = Clock.Time;
-        Mode.StartBattle(null, Tanks, Tanks);
+        Mode.StartBattle(null, _pool, _pool);
     }
 
     public void RequestSpawn(TeamManager.Team team, Action<Vector3, Quaternion> onPoint) =>

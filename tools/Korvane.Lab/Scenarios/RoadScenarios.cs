@@ -22,8 +22,8 @@ internal static class RoadScenarios
     /// <summary>
     /// One mode on the road: its card, the set-up rows the road moves (by label key) and how the
     /// running battle shows that it took them. The values keep each battle short. The tour, which
-    /// hunts with the player's tank, moves its own rows: few bots, so that the player's shells
-    /// come first, and a score that outlasts one knock-out.
+    /// hunts with the player's tank, moves its own rows: few bots and none on the player's side,
+    /// so that the knock-outs are the player's, and a score that outlasts one knock-out.
     /// </summary>
     internal sealed record RoadMode(
         string Name,
@@ -46,7 +46,7 @@ internal static class RoadScenarios
             ],
             mode => mode is TotalZadIdazMode { Settings: { FriendTankNum: 8, EnemyTankNum: 8 } },
             [
-                ("FriendBotCount", 1),
+                ("FriendBotCount", 0),
                 ("EnemyBotCount", 2),
                 ("FriendScoreToEnd", 2),
                 ("EnemyScoreToEnd", 2),
@@ -66,7 +66,7 @@ internal static class RoadScenarios
             mode =>
                 mode
                     is NvsNGameMode { Settings: { FriendTankNum: 4, EnemyTankNum: 4, Sorties: 1 } },
-            [("FriendTankNum", 2), ("EnemyTankNum", 2), ("Sorties", 1)]
+            [("FriendTankNum", 1), ("EnemyTankNum", 2), ("Sorties", 1)]
         ),
     ];
 
@@ -330,9 +330,11 @@ internal static class RoadScenarios
     /// </summary>
     internal static Scenario Tour()
     {
+        // The strongest stock tank, last in the strip, whose shells knock out what they reach.
         var scenario = Garage(
             "road-tour",
-            "Garage, its settings pages and console, its menus and their panels, then a battle of every mode: set-up, pick, deploy, pause menu, tactical map, firing, a hit, a kill, result, battle report, garage."
+            "Garage, its settings pages and console, its menus and their panels, then a battle of every mode: set-up, pick, deploy, pause menu, tactical map, firing, a hit, a kill, result, battle report, garage.",
+            card: -1
         );
         scenario = Korvane.Lab.Tour.ShellTourStep.Photograph(scenario);
         scenario = GarageMenuScenarios.Photograph(scenario);
@@ -343,36 +345,40 @@ internal static class RoadScenarios
         return scenario;
     }
 
-    /// <summary>The start, offline, up to the garage with its second vehicle picked.</summary>
+    /// <summary>
+    /// The start, offline, up to the garage with a vehicle of the strip picked: the second, or
+    /// the one at <paramref name="card"/> (the last for -1).
+    /// </summary>
     internal static Scenario Garage(
         string name,
         string summary,
-        Action<ScenarioContext, string>? prepareData = null
+        Action<ScenarioContext, string>? prepareData = null,
+        int card = 1
     ) =>
         StartScenarios
             .Offline(name, summary, prepareData)
             .Do("watch the battles", context => context.Set(new Watch()).Listen())
             .WaitUntil(
                 "the garage shows its vehicle strip",
-                _ => StartScenarios.Clickable(Card("gen_VehicleGrid", 1))
+                _ => StartScenarios.Clickable(Card("gen_VehicleGrid", card))
             )
             // The strip opens on the vehicle on show, which may lie further down.
             .Wait(0.5)
             .Do(
-                "scroll the strip up to the second vehicle",
+                "scroll the strip to the vehicle",
                 _ =>
                     StartScenarios
                         .Find<ScrollView>("gen_VehicleScroll")
-                        ?.ScrollTo(Card("gen_VehicleGrid", 1)!)
+                        ?.ScrollTo(Card("gen_VehicleGrid", card)!)
             )
             .Wait(0.5)
             .Do(
-                "pick the second vehicle",
+                "pick the vehicle",
                 context =>
                 {
-                    Button card = Card("gen_VehicleGrid", 1)!;
-                    context.Get<Watch>().Picked = card.UserData as VehicleInfo;
-                    StartScenarios.Click(card);
+                    Button shown = Card("gen_VehicleGrid", card)!;
+                    context.Get<Watch>().Picked = shown.UserData as VehicleInfo;
+                    StartScenarios.Click(shown);
                 }
             )
             .WaitUntil(
@@ -614,13 +620,18 @@ internal static class RoadScenarios
             : StartScenarios.Find<Button>("gen_NextButton");
 
     /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
+    /// <summary>The card at <paramref name="index"/> of a grid, the last for -1.</summary>
     internal static Button? Card(string grid, int index)
     {
         Element? container = StartScenarios.Find<Element>(grid)?.ContentContainer;
-        if (container is null || container.ChildCount <= index)
+        if (container is null || container.ChildCount == 0)
         {
             return null;
         }
-        return container[index] as Button;
+        if (index < 0)
+        {
+            index = container.ChildCount - 1;
+        }
+        return container.ChildCount > index ? container[index] as Button : null;
     }
 }

@@ -202,7 +202,8 @@ internal static class SkirmishScenarios
         int botsPerSide,
         int score,
         int seed,
-        EDamageMode damageMode = EDamageMode.HybridHealthModuleBased
+        EDamageMode damageMode = EDamageMode.HybridHealthModuleBased,
+        IReadOnlyList<string>? vehicles = null
     )
     {
         GameDataManager.DamageMode = damageMode;
@@ -214,7 +215,7 @@ internal static class SkirmishScenarios
                 $"nav mesh and graph of {map}: {graph?.TriangleCount} triangles in {(DateTime.UtcNow - started).TotalSeconds:0.0} s"
             )
         );
-        var field = context.Set(new LabBotField(ground, botsPerSide, score, seed));
+        var field = context.Set(new LabBotField(ground, botsPerSide, score, seed, vehicles));
         if (graph is not null)
         {
             context.Note(SpawnLink(graph, field.Battle));

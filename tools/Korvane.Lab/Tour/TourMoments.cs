@@ -12,13 +12,13 @@ namespace Korvane.Lab.Tour;
 
 /// <summary>
 /// The battle's main moments for the tour's camera: the team list, the pause menu and the tactical
-/// map through their HUD buttons, then the view is steered onto the nearest enemy and the gun fires
-/// whenever it is loaded and on target, until a shell hits and a tank is knocked out.
+/// map through their HUD buttons, then the view is steered onto the nearest enemy in sight and the
+/// gun fires whenever it is loaded and on target, until a shell hits and a tank is knocked out.
 /// </summary>
 internal static class TourMoments
 {
     /// <summary>Game seconds the hunt may take to score a hit, and then a knock-out.</summary>
-    private const double HuntSeconds = 240;
+    private const double HuntSeconds = 360;
 
     public static Scenario Stage(Scenario scenario, string suffix) =>
         scenario
@@ -76,8 +76,15 @@ internal static class TourMoments
                     context.Set(holder.AddComponent<Hunter>());
                 }
             )
-            .WaitUntil("the gun fires", context => context.Get<Hunter>().Shots > 0, HuntSeconds)
-            .Screenshot("firing" + suffix)
+            .WaitUntil(
+                "the gun fires on an enemy in sight, or the hunt ends",
+                context => HuntOver(context) || context.Get<Hunter>().Shots > 0,
+                HuntSeconds + 1
+            )
+            .Do(
+                "photograph the shot",
+                context => ScreenshotIf(context, context.Get<Hunter>().Shots > 0, "firing" + suffix)
+            )
             // The player's team may end the battle first, and a hunt from where the tank stands may
             // find no line of fire: the moments cut short go unphotographed and the tour goes on.
             .WaitUntil(
@@ -145,10 +152,14 @@ internal static class TourMoments
         private const float MaxPixels = 120f;
         private const float LaidCos = 0.9995f;
 
+        /// <summary>Game seconds between two looks for a better target.</summary>
+        private const float RetargetSeconds = 1f;
+
         private VehicleInitSystem? _vehicle;
         private VehicleCameraController? _camera;
         private BattlePlayer? _target;
         private Vector2 _look;
+        private float _chosenAt;
 
         public int Shots { get; private set; }
 
@@ -183,23 +194,48 @@ internal static class TourMoments
             {
                 camera.Look = this;
             }
-            if (_target?.Vehicle is not { IsAlive: true } || _target.Vehicle is null)
+            float now = Engine.Timing.Clock.Time;
+            if (
+                _target?.Vehicle is not { IsAlive: true }
+                || _target.Vehicle is null
+                || now - _chosenAt > RetargetSeconds
+            )
             {
-                _target = Nearest(manager, vehicle);
-                return;
+                _target = Choose(manager, vehicle);
+                _chosenAt = now;
+                if (_target is null)
+                {
+                    return;
+                }
             }
-            Vector3 aim = _target.Vehicle.Position + Vector3.UnitY * 1.2f;
+            Vector3 aim = _target.Vehicle!.Position + Vector3.UnitY * 1.2f;
             Steer(aim);
+            // Shells spent on a tank behind a ridge only teach the player's gun to miss.
             if (
                 vehicle.MainGun is { } gun
                 && gun.IsReloaded()
                 && gun.GetFFPoint() is { } bore
                 && Vector3.Dot(bore.Forward, Vector3.Normalize(aim - bore.Position)) > LaidCos
+                && InSight(bore.Position, aim)
             )
             {
                 gun.Fire();
                 Shots++;
             }
+        }
+
+        private static bool InSight(Vector3 from, Vector3 to) =>
+            Korvane.Ai.BotBattle.Current is not { } bots || !bots.IsObstructed(from, to);
+
+        /// <summary>The nearest enemy in sight of the gun, else the nearest of all.</summary>
+        private static BattlePlayer? Choose(GameModeManager manager, VehicleInitSystem vehicle)
+        {
+            Vector3 eye = vehicle.MainGun?.GetFFPoint()?.Position ?? vehicle.GetPosition();
+            return Nearest(
+                    manager,
+                    vehicle,
+                    other => InSight(eye, other.Position + Vector3.UnitY * 1.2f)
+                ) ?? Nearest(manager, vehicle, _ => true);
         }
 
         protected override void OnDestroy()
@@ -222,7 +258,11 @@ internal static class TourMoments
             }
         }
 
-        private static BattlePlayer? Nearest(GameModeManager manager, VehicleInitSystem vehicle)
+        private static BattlePlayer? Nearest(
+            GameModeManager manager,
+            VehicleInitSystem vehicle,
+            Func<IBattleVehicle, bool> wanted
+        )
         {
             Vector3 at = vehicle.GetPosition();
             TeamManager.Team own = (TeamManager.Team)vehicle.team;
@@ -235,6 +275,7 @@ internal static class TourMoments
                     && TeamManager.IsEnemy(player.Team, own)
                     && player.Vehicle is { IsAlive: true } other
                     && Vector3.Distance(other.Position, at) < bestDistance
+                    && wanted(other)
                 )
                 {
                     best = player;

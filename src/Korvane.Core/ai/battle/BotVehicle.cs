@@ -12,10 +12,6 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
     /// <summary>How far a bot's crew sees, metres.</summary>
     public const float DefaultViewDistance = 450f;
 
-    /// <summary>Hulls up to this mass count as light, above the next as heavy, kilograms.</summary>
-    const float LightMassKg = 22000f;
-    const float HeavyMassKg = 45000f;
-
     readonly VehicleInitSystem _vehicle;
     readonly List<IBotGun> _guns = [];
     Vector3 _aimPoint;
@@ -86,21 +82,9 @@ public sealed class BotVehicle : BattleCombatant, IBotVehicle
     /// The class a bot drives the vehicle as: the one its tuning sets for bots, else wheels, else
     /// by the hull's mass.
     /// </summary>
-    internal static VehicleType TypeOf(VehicleInitSystem vehicle)
-    {
-        if (vehicle.textData.PSParameter.isOverrideBotVehicleTypeLogic)
-        {
-            return vehicle.textData.PSParameter.botVehicleType;
-        }
-        if (vehicle.TrackController?.isWheelVehicle == true)
-        {
-            return VehicleType.Wheels;
-        }
-        float mass = vehicle.CurEngineParam.Mass;
-        return mass <= LightMassKg ? VehicleType.LT
-            : mass <= HeavyMassKg ? VehicleType.MT
-            : VehicleType.HT;
-    }
+    /// <summary>The class bots treat the vehicle as: its own, or the override its tuning sets.</summary>
+    internal static VehicleType TypeOf(VehicleInitSystem vehicle) =>
+        vehicle.textData.PSParameter.botVehicleType;
 
     sealed class BotGun(TankFire gun, bool isMainGun) : IBotGun
     {

@@ -1,15 +1,12 @@
 namespace Korvane.Ai;
 
-/// <summary>Keep the vehicle where it stands and do nothing else.</summary>
-public sealed class NonMoveBotTask : AbstractBotTask;
-
 /// <summary>
 /// Holds a vehicle still, facing the way it was left: the bot a player's vehicle is handed to
 /// while the player drives another one.
 /// </summary>
 public sealed class TankNonMoveHandler : AbstractTankTaskHandler
 {
-    public override Type GetHandlerTaskType() => typeof(NonMoveBotTask);
+    public override Type GetHandlerTaskType() => typeof(NonMoveTask);
 
     public override float GetTaskWeight() => botTask is null ? 0f : 1f;
 
@@ -25,7 +22,7 @@ public sealed class TankNonMoveHandler : AbstractTankTaskHandler
             createCustomDefaultTasks = static container =>
             {
                 container.AddHandler<TankNonMoveHandler>();
-                container.AddTask<NonMoveBotTask>();
+                container.AddTask<NonMoveTask>();
             },
         };
 }

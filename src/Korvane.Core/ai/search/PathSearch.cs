@@ -50,6 +50,8 @@ public sealed class PathSearch
     )
     {
         waypoints.Clear();
+        // The crowding cost is read from the live heat map, so its refresh must be over.
+        Graph.CompleteHeatmap();
         _corridor.Clear();
         _rawCorners.Clear();
         if (Graph.TriangleCount == 0)

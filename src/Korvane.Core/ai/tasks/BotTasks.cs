@@ -20,6 +20,9 @@ public sealed class PatrolBotTask : AbstractBotTask;
 /// <summary>Fight the turret layer's target.</summary>
 public sealed class AttackBotTask : AbstractBotTask;
 
+/// <summary>Keep the vehicle where it stands and do nothing else.</summary>
+public sealed class NonMoveTask : AbstractBotTask;
+
 /// <summary>Drive into a capture zone and hold it.</summary>
 public sealed class CaptureZoneTask : AbstractBotTask
 {

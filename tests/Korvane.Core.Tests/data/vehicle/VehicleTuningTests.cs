@@ -249,6 +249,8 @@ public sealed class VehicleTuningTests : IDisposable
             state.vehicleType = (int)Korvane.Ai.VehicleType.HT;
             state.overrideBotTypeLogic = (int)Korvane.Ai.VehicleType.TD;
             Assert.Equal(Korvane.Ai.VehicleType.HT, state.botVehicleType);
+            // Without the override bots go by the vehicle's own class, whatever it weighs.
+            Assert.Equal(Korvane.Ai.VehicleType.HT, Korvane.Ai.BotVehicle.TypeOf(root));
 
             state.isOverrideBotVehicleTypeLogic = true;
 
