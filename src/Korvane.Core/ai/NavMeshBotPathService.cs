@@ -20,7 +20,11 @@ public sealed class NavMeshBotPathService : IBotPathService
 {
     public const float BatchIntervalSeconds = 1f;
 
-    /// <summary>Steps the service lets a batch run before it waits for it.</summary>
+    /// <summary>
+    /// Steps a batch runs on the workers before its answers are handed out. Always this many,
+    /// never "as soon as it is done": when a path arrives must not hang on the machine's speed,
+    /// or the same seed would give another battle.
+    /// </summary>
     public const int MaxBatchSteps = 10;
 
     /// <summary>How far a request's end points may lie from the mesh, metres.</summary>
@@ -172,7 +176,7 @@ public sealed class NavMeshBotPathService : IBotPathService
     }
 
     /// <summary>
-    /// The per-step entry: hands out a finished batch (or waits for one that has run its steps),
+    /// The per-step entry: hands out the batch in flight once it has run its steps (waiting for it if need be),
     /// and starts the next once a second when requests wait.
     /// </summary>
     public void Tick(float deltaSeconds)
@@ -181,7 +185,7 @@ public sealed class NavMeshBotPathService : IBotPathService
         if (_isJobScheduled)
         {
             _stepsInFlight++;
-            if (_combinedHandle.IsCompleted || _stepsInFlight >= MaxBatchSteps)
+            if (_stepsInFlight >= MaxBatchSteps)
             {
                 CompleteJob();
             }
