@@ -212,6 +212,11 @@ public sealed class BotPathFollowerTests
         // driving the path it has until then.
         follower.SetDestination(new Vector3(-50, 0, 300));
         Assert.Null(follower.waypoints);
+        for (int step = 1; step < NavMeshBotPathService.MaxBatchSteps; step++)
+        {
+            service.Tick(0.04f);
+            Assert.True(service.IsBatchInFlight);
+        }
         service.Tick(0.04f);
         Assert.False(service.IsBatchInFlight);
         Assert.Equal(FollowState.Following, follower.State);
