@@ -12,7 +12,8 @@ namespace Korvane.Lab.Scenarios;
 /// <summary>
 /// Reactive armour against a shaped charge, in each damage mode: a 105 mm shaped charge fired
 /// square at a reactive block on an Ulfr's turret cheek is stopped; the same charge fired square
-/// at the bare cheek just above the block gets through.
+/// at the bare cheek just above the block gets through. Where modules count, solid shot sets the
+/// block off and is stopped by it, and the next round at that spot passes the spent block.
 /// </summary>
 internal static class ReactiveArmourScenarios
 {
@@ -55,11 +56,16 @@ internal static class ReactiveArmourScenarios
     private static Scenario Stopped(EDamageMode mode, string tag, string words)
     {
         var blocked = 0;
-        return new Scenario(
+        var scenario = new Scenario(
             "armour-reactive-" + tag,
             "With "
                 + words
-                + ": a 105 mm shaped charge fired at a reactive block on an Ulfr's turret cheek is stopped; the same charge at the bare cheek above it gets through.",
+                + ": a 105 mm shaped charge fired at a reactive block on an Ulfr's turret cheek is stopped; the same charge at the bare cheek above it gets through"
+                + (
+                    mode == EDamageMode.HealthBased
+                        ? "."
+                        : "; solid shot sets the block off and is stopped, and the next round there passes the spent block."
+                ),
             context =>
             {
                 GameDataManager.DamageMode = mode;
@@ -107,11 +113,38 @@ internal static class ReactiveArmourScenarios
                 "the bare cheek let it through",
                 c => Gun(c).Struck == 2 && Gun(c).Blocked == blocked
             );
+        if (mode == EDamageMode.HealthBased)
+        {
+            return scenario;
+        }
+        return scenario
+            .Do("fire solid shot at the reactive block", c => FireAt(c, BlockAim, true, Shot))
+            .Wait(1)
+            .Check(
+                "the block went off and stopped it",
+                c =>
+                {
+                    blocked = Gun(c).Blocked;
+                    return Gun(c).Struck == 3 && blocked == 2;
+                }
+            )
+            .Do("fire the same shot at the same spot", c => FireAt(c, BlockAim, true, Shot))
+            .Wait(1)
+            .Check(
+                "it passed the spent block and pierced the cheek behind",
+                c => Gun(c).Struck == 4 && Gun(c).Blocked == blocked
+            );
     }
 
     /// <summary>Fires square at the plate a level ray from ahead meets at <paramref name="aim"/>.</summary>
-    private static void FireAt(ScenarioContext context, Vector3 aim, bool reactive)
+    private static void FireAt(
+        ScenarioContext context,
+        Vector3 aim,
+        bool reactive,
+        BulletData? shell = null
+    )
     {
+        shell ??= Jet;
         LabTank tank = context.Get<Pair>().Ulfr;
         var armour = tank.Root.GameObject.GetComponent<VehicleArmour>()!;
         armour.ToggleHitBox(true);
@@ -135,10 +168,27 @@ internal static class ReactiveArmourScenarios
         Vector3 normal = Vector3.Normalize(hits[0].Normal);
         context.Note(
             FormattableString.Invariant(
-                $"{Jet.name} at {plate.GetDisplayName()} ({plate.GetArmor(Jet)} mm)"
+                $"{shell.name} at {plate.GetDisplayName()} ({plate.GetArmorFromPosition(shell, hits[0].Point)} mm)"
             )
         );
-        Gun(context).Fire(Jet, hits[0].Point + normal * Range, hits[0].Point);
+        Gun(context).Fire(shell, hits[0].Point + normal * Range, hits[0].Point);
+    }
+
+    /// <summary>A 105 mm solid shot: some 170 mm square, short of the block, past the cheek.</summary>
+    private static readonly LabShot Shot = new()
+    {
+        name = "105 mm AP",
+        caliber = 105,
+        damage = 320,
+        velocity = 880f,
+        penetration = 210,
+        moduleData = { mass = 15.6f },
+        warHeadMaterial = new WarheadMaterial { demarreConst = 2200f, drag = 0f },
+    };
+
+    private sealed class LabShot : AbstractPenetrateBullet
+    {
+        public override BulletWarHead GetWarHead() => BulletWarHead.AP;
     }
 
     private static LabMarksman Gun(ScenarioContext context) => context.Get<LabMarksman>();
