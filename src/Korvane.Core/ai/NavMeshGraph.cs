@@ -82,12 +82,15 @@ public sealed partial class NavMeshGraph
     public int[] Areas { get; }
 
     /// <summary>
-    /// Live crowding heat per triangle, written only by the heat-map job; searches read it after
+    /// Live crowding heat per triangle, written only by the heat-map job; read it only after
     /// <see cref="CompleteHeatmap"/>.
     /// </summary>
     public float[] TriangleCrowding { get; }
 
-    /// <summary>The heat as it stood at the last refresh, for readers on the main thread.</summary>
+    /// <summary>
+    /// The heat as it stood at the last refresh. Searches read this one: a search batch may run
+    /// beside the next refresh, and what it finds must not hang on which of the two gets ahead.
+    /// </summary>
     public float[] CrowdingSnapshot { get; }
 
     /// <summary>Builds the graph of the current nav mesh and makes it the instance; none when there is no mesh.</summary>

@@ -124,7 +124,7 @@ public struct AStarJob
                 + TurnWeight * turn / 180f
                 + wall
                 - WidthWeight * shared / Graph.MaxSharedEdgeLength
-                + CrowdingWeight * Graph.TriangleCrowding[next]
+                + CrowdingWeight * Graph.CrowdingSnapshot[next]
                 + NoiseWeight * HashTriangle(RandomSeed, next) / 65535f;
             if (g < GCost[next])
             {
