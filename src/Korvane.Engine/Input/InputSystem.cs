@@ -159,12 +159,24 @@ public sealed class InputSystem : IEngineSystem
     /// </summary>
     internal IReadOnlySet<InputControl> ClaimedControls => _claimed;
 
+    /// <summary>
+    /// The last frame a modifier combination that something answers went down, or -1. A menu held
+    /// open on the modifier alone reads it to leave its choice be when the modifier served a chord.
+    /// </summary>
+    public long LastChordFrame { get; private set; } = -1;
+
     private void ClaimCombinationKeys()
     {
         _claimed.RemoveWhere(control => !ResolvedBinding.IsDown(control));
+        var before = _claimed.Count;
         foreach (var action in _snapshot)
         {
             action.ClaimCombinations(_claimed);
+        }
+        // A key joins the set only as its chord goes down: a held one is already in it.
+        if (_claimed.Count > before)
+        {
+            LastChordFrame = FrameCount;
         }
     }
 

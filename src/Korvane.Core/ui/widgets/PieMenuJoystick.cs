@@ -106,6 +106,7 @@ public sealed class PieMenuJoystick : Joystick
             return;
         if (action.WasPressedThisFrame())
         {
+            _openedFrame = InputSystem.Current.FrameCount;
             _menuActivateTimer++;
             _inputActiveTime++;
             // The system pointer is free while the wheel is open, so the mouse can point.
@@ -117,7 +118,8 @@ public sealed class PieMenuJoystick : Joystick
             _menuActivateTimer--;
             _inputActiveTime--;
             MouseLockManager.RemoveUnLock(this);
-            if (_selectIndex >= 0)
+            // A key that served as the modifier of a chord (Ctrl+F) meant the chord, not the wheel.
+            if (_selectIndex >= 0 && InputSystem.Current.LastChordFrame < _openedFrame)
                 menu?.PickItem(_selectIndex);
             _selectIndex = -1;
         }
@@ -148,6 +150,8 @@ public sealed class PieMenuJoystick : Joystick
                 HandleMovement(stick);
         }
     }
+
+    private long _openedFrame;
 
     private void HandleMovement(Vector2 delta)
     {

@@ -88,6 +88,35 @@ public sealed class PieMenuJoystickTests : IDisposable
     }
 
     [Fact]
+    public void A_chord_made_on_the_wheel_key_leaves_the_wheel_without_a_pick()
+    {
+        using InputAction chord = _input.CreateAction("Chord", InputActionType.Button);
+        chord.AddComposite(
+            "OneModifier",
+            "OneModifier",
+            [("modifier", "<Keyboard>/q", ""), ("binding", "<Keyboard>/f", "")]
+        );
+        int chords = 0;
+        chord.Performed += _ => chords++;
+        chord.Enable();
+        MouseAt(200, 0);
+        Hold(true);
+        _input.Keyboard.SetKey(Key.F, true);
+        Frame();
+        _input.Keyboard.SetKey(Key.F, false);
+        Frame();
+        Hold(false);
+        Assert.Equal(1, chords);
+        Assert.Empty(_picked);
+        Assert.False(_menu.GameObject.ActiveSelf);
+
+        // The next hold of the key alone picks again.
+        Hold(true);
+        Hold(false);
+        Assert.Equal([_menu.ConvertInputToIndex(1, 0)], _picked);
+    }
+
+    [Fact]
     public void A_mouse_near_the_centre_picks_nothing()
     {
         // Within an eighth of the shorter screen side the input is below the dead zone.
