@@ -75,6 +75,7 @@ public sealed class VehiclePawnPlayerController
 
     Audio.Voice.PlayerCrewVoice? _crewVoice;
     bool _apsOverlayOpen;
+    Ui.Battle.Aps.ApsOverlayCtrl? _apsOverlay;
 
     /// <summary>The battle camera on the vehicle; none before activation or without camera points.</summary>
     public Cameras.VehicleCameraController? Camera => _camera?.Camera;
@@ -114,7 +115,10 @@ public sealed class VehiclePawnPlayerController
                 }
             }
             Ui.Hud.VehicleHud.Open(vehicle);
-            _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
+            _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(
+                vehicle,
+                shown => _apsOverlay = shown
+            );
             ShowRadarUI();
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
@@ -140,20 +144,43 @@ public sealed class VehiclePawnPlayerController
     /// <summary>A vehicle with a radar shows its scope; one without never opens it.</summary>
     public void ShowRadarUI()
     {
-        if (RadarSystem is { } radar)
+        if (RadarSystem is not { } radar)
         {
-            Ui.Battle.Radar.GroundAARadarOverlayCtrl.Open(radar, shown => RadarOverlay = shown);
-            _radarOverlayOpen = true;
+            return;
         }
+        _radarOverlayOpen = true;
+        Ui.Battle.Radar.GroundAARadarOverlayCtrl.Open(
+            radar,
+            shown =>
+            {
+                if (_radarOverlayOpen && ReferenceEquals(RadarSystem, radar))
+                {
+                    RadarOverlay = shown;
+                }
+                else if (ReferenceEquals(shown.RadarSystem, radar))
+                {
+                    // The controller let go while the scope was loading.
+                    Ui.Battle.Radar.GroundAARadarOverlayCtrl.Close();
+                }
+            }
+        );
     }
 
+    /// <summary>
+    /// Takes the scope away, unless it already shows another vehicle's radar: a take-over opens
+    /// the new vehicle's before the old one's controller lets go.
+    /// </summary>
     public void RemoveRadarUI()
     {
-        if (_radarOverlayOpen)
+        if (
+            _radarOverlayOpen
+            && RadarOverlay is { } overlay
+            && ReferenceEquals(overlay.RadarSystem, RadarSystem)
+        )
         {
             Ui.Battle.Radar.GroundAARadarOverlayCtrl.Close();
-            _radarOverlayOpen = false;
         }
+        _radarOverlayOpen = false;
         RadarOverlay = null;
     }
 
@@ -453,11 +480,16 @@ public sealed class VehiclePawnPlayerController
         {
             Ui.Hud.VehicleHud.Close();
         }
-        if (_apsOverlayOpen)
+        // A take-over opens the new vehicle's overlay before this one lets go: leave that one be.
+        if (
+            _apsOverlayOpen
+            && (_apsOverlay is null || ReferenceEquals(_apsOverlay.Vehicle, Vehicle))
+        )
         {
             Ui.Battle.Aps.ApsOverlayCtrl.Close();
-            _apsOverlayOpen = false;
         }
+        _apsOverlayOpen = false;
+        _apsOverlay = null;
         RemoveRadarUI();
         if (Vehicle is { } vehicle)
         {
