@@ -410,16 +410,55 @@ public sealed class VehiclePawnPlayerController
             pawn.OnRicocheted.AddListener(_onRicocheted);
             pawn.OnNotBreakDowned.AddListener(_onNotBreakDowned);
         }
-        if (Vehicle is { } vehicle)
+        ListenToGunShots();
+        base.AddListeners();
+    }
+
+    /// <summary>Each of the vehicle's guns rumbles the pad when it fires.</summary>
+    void ListenToGunShots()
+    {
+        StopListeningToGunShots();
+        if (Vehicle is not { } vehicle)
         {
-            foreach (TankFire gun in vehicle.Guns)
+            return;
+        }
+        foreach (TankFire gun in vehicle.Guns)
+        {
+            Action<BulletFiredInfo> fired = _ => RumbleOnFire(gun);
+            gun.OnBulletFired.AddListener(fired);
+            _firedGuns.Add((gun, fired));
+        }
+    }
+
+    void StopListeningToGunShots()
+    {
+        foreach ((TankFire gun, Action<BulletFiredInfo> fired) in _firedGuns)
+        {
+            gun.OnBulletFired.RemoveListener(fired);
+        }
+        _firedGuns.Clear();
+    }
+
+    /// <summary>Whether guns joined or left the vehicle (a support's) since the shots were listened to.</summary>
+    bool GunsChanged()
+    {
+        if (Vehicle is not { } vehicle)
+        {
+            return false;
+        }
+        IReadOnlyList<TankFire> guns = vehicle.Guns;
+        if (guns.Count != _firedGuns.Count)
+        {
+            return true;
+        }
+        for (int i = 0; i < guns.Count; i++)
+        {
+            if (!ReferenceEquals(guns[i], _firedGuns[i].Gun))
             {
-                Action<BulletFiredInfo> fired = _ => RumbleOnFire(gun);
-                gun.OnBulletFired.AddListener(fired);
-                _firedGuns.Add((gun, fired));
+                return true;
             }
         }
-        base.AddListeners();
+        return false;
     }
 
     readonly List<(TankFire Gun, Action<BulletFiredInfo> Fired)> _firedGuns = [];
@@ -452,11 +491,7 @@ public sealed class VehiclePawnPlayerController
             pawn.OnRicocheted.RemoveListener(_onRicocheted);
             pawn.OnNotBreakDowned.RemoveListener(_onNotBreakDowned);
         }
-        foreach ((TankFire gun, Action<BulletFiredInfo> fired) in _firedGuns)
-        {
-            gun.OnBulletFired.RemoveListener(fired);
-        }
-        _firedGuns.Clear();
+        StopListeningToGunShots();
     }
 
     public override void OnDeactivate()
@@ -542,6 +577,10 @@ public sealed class VehiclePawnPlayerController
     /// <summary>Every frame while the vehicle lives: cursor, turret aim, fire and the fire extinguisher.</summary>
     public void Tick()
     {
+        if (GunsChanged())
+        {
+            ListenToGunShots();
+        }
         AimTurrets();
         if (_controls is { } controls)
         {
