@@ -75,7 +75,9 @@ public sealed class VehiclePawnPlayerController
 
     Audio.Voice.PlayerCrewVoice? _crewVoice;
     bool _apsOverlayOpen;
-    Ui.Battle.Aps.ApsOverlayCtrl? _apsOverlay;
+
+    /// <summary>The active protection overlay on the HUD, once it has opened.</summary>
+    public Ui.Battle.Aps.ApsOverlayCtrl? ApsOverlay { get; private set; }
 
     /// <summary>The battle camera on the vehicle; none before activation or without camera points.</summary>
     public Cameras.VehicleCameraController? Camera => _camera?.Camera;
@@ -115,9 +117,19 @@ public sealed class VehiclePawnPlayerController
                 }
             }
             Ui.Hud.VehicleHud.Open(vehicle);
+            // An overlay still showing the vehicle the player has just left goes first.
+            if (
+                Ui.Framework.UXmlUIManager.IsValid
+                && Ui.Framework.UXmlUIManager.Instance!.IsUIShown(
+                    Ui.Framework.UXmlUIEnum.APS_OVERLAY
+                )
+            )
+            {
+                Ui.Battle.Aps.ApsOverlayCtrl.Close();
+            }
             _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(
                 vehicle,
-                shown => _apsOverlay = shown
+                shown => ApsOverlay = shown
             );
             ShowRadarUI();
             AddMissileGuidance(vehicle);
@@ -516,15 +528,12 @@ public sealed class VehiclePawnPlayerController
             Ui.Hud.VehicleHud.Close();
         }
         // A take-over opens the new vehicle's overlay before this one lets go: leave that one be.
-        if (
-            _apsOverlayOpen
-            && (_apsOverlay is null || ReferenceEquals(_apsOverlay.Vehicle, Vehicle))
-        )
+        if (_apsOverlayOpen && (ApsOverlay is null || ReferenceEquals(ApsOverlay.Vehicle, Vehicle)))
         {
             Ui.Battle.Aps.ApsOverlayCtrl.Close();
         }
         _apsOverlayOpen = false;
-        _apsOverlay = null;
+        ApsOverlay = null;
         RemoveRadarUI();
         if (Vehicle is { } vehicle)
         {
