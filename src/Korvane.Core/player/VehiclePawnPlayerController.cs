@@ -76,6 +76,9 @@ public sealed class VehiclePawnPlayerController
     Audio.Voice.PlayerCrewVoice? _crewVoice;
     bool _apsOverlayOpen;
 
+    /// <summary>The active protection overlay on the HUD, once it has opened.</summary>
+    public Ui.Battle.Aps.ApsOverlayCtrl? ApsOverlay { get; private set; }
+
     /// <summary>The battle camera on the vehicle; none before activation or without camera points.</summary>
     public Cameras.VehicleCameraController? Camera => _camera?.Camera;
 
@@ -114,7 +117,20 @@ public sealed class VehiclePawnPlayerController
                 }
             }
             Ui.Hud.VehicleHud.Open(vehicle);
-            _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(vehicle);
+            // An overlay still showing the vehicle the player has just left goes first.
+            if (
+                Ui.Framework.UXmlUIManager.IsValid
+                && Ui.Framework.UXmlUIManager.Instance!.IsUIShown(
+                    Ui.Framework.UXmlUIEnum.APS_OVERLAY
+                )
+            )
+            {
+                Ui.Battle.Aps.ApsOverlayCtrl.Close();
+            }
+            _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(
+                vehicle,
+                shown => ApsOverlay = shown
+            );
             ShowRadarUI();
             AddMissileGuidance(vehicle);
             AddAimHelpers(vehicle);
@@ -140,20 +156,43 @@ public sealed class VehiclePawnPlayerController
     /// <summary>A vehicle with a radar shows its scope; one without never opens it.</summary>
     public void ShowRadarUI()
     {
-        if (RadarSystem is { } radar)
+        if (RadarSystem is not { } radar)
         {
-            Ui.Battle.Radar.GroundAARadarOverlayCtrl.Open(radar, shown => RadarOverlay = shown);
-            _radarOverlayOpen = true;
+            return;
         }
+        _radarOverlayOpen = true;
+        Ui.Battle.Radar.GroundAARadarOverlayCtrl.Open(
+            radar,
+            shown =>
+            {
+                if (_radarOverlayOpen && ReferenceEquals(RadarSystem, radar))
+                {
+                    RadarOverlay = shown;
+                }
+                else if (ReferenceEquals(shown.RadarSystem, radar))
+                {
+                    // The controller let go while the scope was loading.
+                    Ui.Battle.Radar.GroundAARadarOverlayCtrl.Close();
+                }
+            }
+        );
     }
 
+    /// <summary>
+    /// Takes the scope away, unless it already shows another vehicle's radar: a take-over opens
+    /// the new vehicle's before the old one's controller lets go.
+    /// </summary>
     public void RemoveRadarUI()
     {
-        if (_radarOverlayOpen)
+        if (
+            _radarOverlayOpen
+            && RadarOverlay is { } overlay
+            && ReferenceEquals(overlay.RadarSystem, RadarSystem)
+        )
         {
             Ui.Battle.Radar.GroundAARadarOverlayCtrl.Close();
-            _radarOverlayOpen = false;
         }
+        _radarOverlayOpen = false;
         RadarOverlay = null;
     }
 
@@ -383,16 +422,55 @@ public sealed class VehiclePawnPlayerController
             pawn.OnRicocheted.AddListener(_onRicocheted);
             pawn.OnNotBreakDowned.AddListener(_onNotBreakDowned);
         }
-        if (Vehicle is { } vehicle)
+        ListenToGunShots();
+        base.AddListeners();
+    }
+
+    /// <summary>Each of the vehicle's guns rumbles the pad when it fires.</summary>
+    void ListenToGunShots()
+    {
+        StopListeningToGunShots();
+        if (Vehicle is not { } vehicle)
         {
-            foreach (TankFire gun in vehicle.Guns)
+            return;
+        }
+        foreach (TankFire gun in vehicle.Guns)
+        {
+            Action<BulletFiredInfo> fired = _ => RumbleOnFire(gun);
+            gun.OnBulletFired.AddListener(fired);
+            _firedGuns.Add((gun, fired));
+        }
+    }
+
+    void StopListeningToGunShots()
+    {
+        foreach ((TankFire gun, Action<BulletFiredInfo> fired) in _firedGuns)
+        {
+            gun.OnBulletFired.RemoveListener(fired);
+        }
+        _firedGuns.Clear();
+    }
+
+    /// <summary>Whether guns joined or left the vehicle (a support's) since the shots were listened to.</summary>
+    bool GunsChanged()
+    {
+        if (Vehicle is not { } vehicle)
+        {
+            return false;
+        }
+        IReadOnlyList<TankFire> guns = vehicle.Guns;
+        if (guns.Count != _firedGuns.Count)
+        {
+            return true;
+        }
+        for (int i = 0; i < guns.Count; i++)
+        {
+            if (!ReferenceEquals(guns[i], _firedGuns[i].Gun))
             {
-                Action<BulletFiredInfo> fired = _ => RumbleOnFire(gun);
-                gun.OnBulletFired.AddListener(fired);
-                _firedGuns.Add((gun, fired));
+                return true;
             }
         }
-        base.AddListeners();
+        return false;
     }
 
     readonly List<(TankFire Gun, Action<BulletFiredInfo> Fired)> _firedGuns = [];
@@ -425,11 +503,7 @@ public sealed class VehiclePawnPlayerController
             pawn.OnRicocheted.RemoveListener(_onRicocheted);
             pawn.OnNotBreakDowned.RemoveListener(_onNotBreakDowned);
         }
-        foreach ((TankFire gun, Action<BulletFiredInfo> fired) in _firedGuns)
-        {
-            gun.OnBulletFired.RemoveListener(fired);
-        }
-        _firedGuns.Clear();
+        StopListeningToGunShots();
     }
 
     public override void OnDeactivate()
@@ -453,11 +527,13 @@ public sealed class VehiclePawnPlayerController
         {
             Ui.Hud.VehicleHud.Close();
         }
-        if (_apsOverlayOpen)
+        // A take-over opens the new vehicle's overlay before this one lets go: leave that one be.
+        if (_apsOverlayOpen && (ApsOverlay is null || ReferenceEquals(ApsOverlay.Vehicle, Vehicle)))
         {
             Ui.Battle.Aps.ApsOverlayCtrl.Close();
-            _apsOverlayOpen = false;
         }
+        _apsOverlayOpen = false;
+        ApsOverlay = null;
         RemoveRadarUI();
         if (Vehicle is { } vehicle)
         {
@@ -510,6 +586,10 @@ public sealed class VehiclePawnPlayerController
     /// <summary>Every frame while the vehicle lives: cursor, turret aim, fire and the fire extinguisher.</summary>
     public void Tick()
     {
+        if (GunsChanged())
+        {
+            ListenToGunShots();
+        }
         AimTurrets();
         if (_controls is { } controls)
         {

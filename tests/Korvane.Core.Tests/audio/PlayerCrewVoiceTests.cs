@@ -150,4 +150,50 @@ public sealed class PlayerCrewVoiceTests : IDisposable
             crew.Detach();
         }
     }
+
+    [Fact]
+    public void Shots_are_called_for_the_gun_chosen_as_main_and_a_gun_that_joins_is_heard_too()
+    {
+        using var fixture = new Vehicle.PawnFixture();
+        var (root, _) = fixture.Vehicle(team: 0);
+        var cannon = Vehicle.PawnFixture.Gun(
+            root,
+            Vehicle.PawnFixture.Child(root.Transform, "cannon")
+        );
+        var launcher = Vehicle.PawnFixture.Gun(
+            root,
+            Vehicle.PawnFixture.Child(root.Transform, "launcher")
+        );
+        root.AddGun(cannon);
+        root.AddGun(launcher);
+        root.MainGun = cannon;
+        PlayerCrewVoice crew = PlayerCrewVoice.Attach(root)!;
+        try
+        {
+            cannon.OnBulletFired.Invoke(default);
+            launcher.OnBulletFired.Invoke(default);
+            root.MainGun = launcher;
+            cannon.OnBulletFired.Invoke(default);
+            launcher.OnBulletFired.Invoke(default);
+            Assert.Equal(2, _said.Count(l => l.Type == CrewVoiceType.ShotFired));
+
+            var support = Vehicle.PawnFixture.Gun(
+                root,
+                Vehicle.PawnFixture.Child(root.Transform, "support")
+            );
+            root.RegisterTankFire(support);
+            crew.Tick();
+            support.OnDamaged.Invoke(default);
+            Assert.Single(_said, l => l.Type == CrewVoiceType.ArmorPierced);
+            // Once it has left, the crew no longer listens to it.
+            root.UnRegisterTankFire(support);
+            crew.Tick();
+            Assert.Equal(0, support.OnDamaged.Count);
+        }
+        finally
+        {
+            crew.Detach();
+        }
+        Assert.Equal(0, cannon.OnBulletFired.Count);
+    }
 }

@@ -4,6 +4,7 @@ using Korvane.Engine.Input;
 using Korvane.Lab.Proving;
 using Korvane.Player;
 using Korvane.Ui.Battle.Radar;
+using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios;
@@ -21,7 +22,100 @@ internal static class RadarOverlayScenarios
     public static IEnumerable<Scenario> All()
     {
         yield return RadarScope();
+        yield return ScopeAfterTakeOver();
     }
+
+    /// <summary>
+    /// Control moves from one Strale to another as the take-control skill moves it: the new
+    /// vehicle's scope opens before the old one's controller lets go, and stays, showing the new
+    /// radar; back on a vehicle without a radar, the scope goes.
+    /// </summary>
+    public static Scenario ScopeAfterTakeOver() =>
+        new Scenario(
+            "radar-overlay-take-over",
+            "Control passes from one Strale to another and the radar scope stays, now showing the second Strale's radar; passed on to a Brann, which has none, the scope goes.",
+            context =>
+            {
+                var ground = HudScenarios.OpenProvingGround(context, EDamageMode.ModuleBased);
+                context.Set(
+                    new Pair(
+                        LabTank.SpawnAsync(
+                            Strale,
+                            ground.SpawnPoint(0f, -60f),
+                            0f,
+                            CancellationToken.None,
+                            playerCamera: true
+                        ),
+                        LabTank.SpawnAsync(
+                            Strale,
+                            ground.SpawnPoint(15f, -60f),
+                            0f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot
+                        )
+                    )
+                );
+                context.Set(
+                    new Spawned(
+                        LabTank.SpawnAsync(
+                            Brann,
+                            ground.SpawnPoint(-15f, -60f),
+                            0f,
+                            CancellationToken.None,
+                            InstanceNetType.Bot
+                        )
+                    )
+                );
+            }
+        )
+            .WaitUntil(
+                "the three tanks are built",
+                c => c.Get<Pair>().IsBuilt && c.Get<Spawned>().Task.IsCompleted,
+                600
+            )
+            .WaitUntil("the first Strale's scope is on the HUD", c => Overlay(c) is not null, 10)
+            .Do(
+                "take control of the second Strale, leaving the first to a holding bot",
+                c =>
+                {
+                    Korvane.Combat.Skills.VehicleControlSwitch.ToPlayer(c.Get<Pair>().Other.Root);
+                    Korvane.Combat.Skills.VehicleControlSwitch.ToHoldingBot(c.Get<Pair>().Own.Root);
+                }
+            )
+            .Wait(0.5)
+            .Check(
+                "the scope is still shown, on the second Strale's radar",
+                c =>
+                    UXmlUIManager.Instance!.IsUIShown(UXmlUIEnum.GROUND_AA_RADAR_OVERLAY)
+                    && OverlayOf(c.Get<Pair>().Other) is { } overlay
+                    && ReferenceEquals(overlay.RadarSystem, RadarOf(c.Get<Pair>().Other))
+            )
+            .Do(
+                "take control of the Brann",
+                c =>
+                {
+                    Korvane.Combat.Skills.VehicleControlSwitch.ToPlayer(c.Get<Spawned>().Tank.Root);
+                    Korvane.Combat.Skills.VehicleControlSwitch.ToHoldingBot(
+                        c.Get<Pair>().Other.Root
+                    );
+                }
+            )
+            .Wait(0.5)
+            .Check(
+                "the scope is gone",
+                _ => !UXmlUIManager.Instance!.IsUIShown(UXmlUIEnum.GROUND_AA_RADAR_OVERLAY)
+            );
+
+    private sealed record Spawned(Task<LabTank> Task)
+    {
+        public LabTank Tank => Task.GetAwaiter().GetResult();
+    }
+
+    private static GroundAARadarSystem RadarOf(LabTank tank) =>
+        tank.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
+
+    private static GroundAARadarOverlayCtrl? OverlayOf(LabTank tank) =>
+        (tank.Root.BattlePawn!.Controller as VehiclePawnPlayerController)?.RadarOverlay;
 
     private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
     {

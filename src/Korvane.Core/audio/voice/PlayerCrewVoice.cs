@@ -34,14 +34,12 @@ public sealed class PlayerCrewVoice
 
     readonly VehicleInitSystem _vehicle;
     readonly Combat.Weapons.Aim.FireAssistComponent? _fireAssist;
-    readonly TankFire? _mainGun;
     readonly Action<FireSystemDamage> _onPierced;
     readonly Action<FireSystemNotPierced> _onNotPierced;
     readonly Action<IBaseFireSystem> _onRicochet;
     readonly Action<GameObject> _onKilled;
     readonly Action<BaseInitSystem> _onLost;
     readonly Vehicle.Attachments.Aps.APSInterceptEvent _onIntercepted;
-    readonly Action<BulletFiredInfo> _onShot;
     readonly Action<FireSystemBulletToggled> _onShellChosen;
     readonly Action<IBaseFireSystem> _onSingleLoaded;
     readonly Action<IBaseFireSystem> _onMagazineLoaded;
@@ -63,7 +61,6 @@ public sealed class PlayerCrewVoice
     {
         _vehicle = vehicle;
         _fireAssist = fireAssist;
-        _mainGun = vehicle.MainGun;
         _onPierced = _ => Crew()?.PlayVoice(CrewVoiceType.ArmorPierced);
         _onNotPierced = hit =>
         {
@@ -84,23 +81,36 @@ public sealed class PlayerCrewVoice
         _onIntercepted = shot =>
             Crew()
                 ?.PlayVoice(CrewVoiceType.Aps, CrewVoiceLines.InterceptionLine(shot.isSuccessful));
-        _onShot = _ => Crew()?.PlayVoice(CrewVoiceType.ShotFired);
-        _onShellChosen = _ => SayShellChosen();
-        _onSingleLoaded = _ =>
+        _onShellChosen = toggled =>
+        {
+            if (IsCurrentMainGun(toggled.FireSystem))
+            {
+                SayShellChosen();
+            }
+        };
+        _onSingleLoaded = source =>
         {
             if (
-                _mainGun?.ReloadPlugin is Combat.Reload.SimpleReloadPlugin single
+                IsCurrentMainGun(source)
+                && source is TankFire { ReloadPlugin: Combat.Reload.SimpleReloadPlugin single }
                 && single.GetReloadTime() >= MinReloadDurationForVoice
             )
             {
                 Crew()?.PlayVoice(CrewVoiceType.AmmoLoaded);
             }
         };
-        _onMagazineLoaded = _ => Crew()?.PlayVoice(CrewVoiceType.AmmoLoaded);
-        _onDrumLoaded = _ =>
+        _onMagazineLoaded = source =>
+        {
+            if (IsCurrentMainGun(source))
+            {
+                Crew()?.PlayVoice(CrewVoiceType.AmmoLoaded);
+            }
+        };
+        _onDrumLoaded = source =>
         {
             if (
-                _mainGun?.ReloadPlugin is Combat.Reload.DrumReloadPlugin { } drum
+                IsCurrentMainGun(source)
+                && source is TankFire { ReloadPlugin: Combat.Reload.DrumReloadPlugin drum }
                 && drum.GetDrumActiveID() == 0
             )
             {
@@ -140,16 +150,20 @@ public sealed class PlayerCrewVoice
         _onAimLockFailed = () => Crew()?.PlayVoice(CrewVoiceType.TargetState, 2);
     }
 
+    /// <summary>The gun the player has chosen as the main one, which may change in battle.</summary>
+    bool IsCurrentMainGun(IBaseFireSystem? source) =>
+        source is not null && ReferenceEquals(source, _vehicle.MainGun);
+
     /// <summary>Small guns' bounces and blocked rounds go unremarked; the main gun's never do.</summary>
     bool ShouldVoiceArmorOutcome(IBaseFireSystem source) =>
         source is not TankFire gun
-        || ReferenceEquals(gun, _mainGun)
+        || IsCurrentMainGun(gun)
         || (gun.CurrentBullet?.Caliber ?? 0f) > CrewVoiceLines.SmallCaliber;
 
     void SayShellChosen()
     {
         if (
-            _mainGun?.CurrentBullet is { } shell
+            _vehicle.MainGun?.CurrentBullet is { } shell
             && CrewVoiceLines.WarheadIndex((Combat.Ballistics.BulletWarHead)shell.WarHead)
                 is >= 0
                     and var warhead
@@ -250,11 +264,17 @@ public sealed class PlayerCrewVoice
     }
 
     /// <summary>
-    /// Every frame while the crew listens: the radar switched on or off (a change of mode that
-    /// leaves it on is not told), a lock gained or lost, a chaff charge released.
+    /// Every frame while the crew listens: guns that joined or left (a support's), the radar
+    /// switched on or off (a change of mode that leaves it on is not told), a lock gained or
+    /// lost, a chaff charge released.
     /// </summary>
     public void Tick()
     {
+        if (_subscribed && GunsChanged())
+        {
+            ListenToGuns(false);
+            ListenToGuns(true);
+        }
         if (_radar is not { } radar)
         {
             return;
@@ -353,21 +373,12 @@ public sealed class PlayerCrewVoice
         _radar = null;
     }
 
+    bool _subscribed;
+
     void Subscribe(bool on)
     {
-        foreach (TankFire gun in _vehicle.Guns)
-        {
-            Listen(gun.OnDamaged, _onPierced, on);
-            Listen(gun.OnNotPierced, _onNotPierced, on);
-            Listen(gun.OnRicochet, _onRicochet, on);
-            Listen(gun.OnDestroyed, _onKilled, on);
-        }
-        if (_mainGun is { } main)
-        {
-            Listen(main.OnBulletFired, _onShot, on);
-            Listen(main.OnToggleBulletID, _onShellChosen, on);
-            ListenToReload(main.ReloadPlugin, on);
-        }
+        _subscribed = on;
+        ListenToGuns(on);
         if (on)
         {
             _vehicle.OnVehicleDestroyed += _onLost;
@@ -406,6 +417,63 @@ public sealed class PlayerCrewVoice
                 assist.OnLockTargetFailed -= _onAimLockFailed;
             }
         }
+    }
+
+    readonly List<(TankFire Gun, Action<BulletFiredInfo> Shot)> _listenedGuns = [];
+
+    /// <summary>
+    /// Every gun's outcomes, shots, shell choices and loads; the lines that belong to the main
+    /// gun ask at the time which gun that is, so a switch of guns moves them along.
+    /// </summary>
+    void ListenToGuns(bool on)
+    {
+        if (on)
+        {
+            foreach (TankFire gun in _vehicle.Guns)
+            {
+                TankFire shooter = gun;
+                Action<BulletFiredInfo> shot = _ =>
+                {
+                    if (IsCurrentMainGun(shooter))
+                    {
+                        Crew()?.PlayVoice(CrewVoiceType.ShotFired);
+                    }
+                };
+                _listenedGuns.Add((gun, shot));
+            }
+        }
+        foreach ((TankFire gun, Action<BulletFiredInfo> shot) in _listenedGuns)
+        {
+            Listen(gun.OnDamaged, _onPierced, on);
+            Listen(gun.OnNotPierced, _onNotPierced, on);
+            Listen(gun.OnRicochet, _onRicochet, on);
+            Listen(gun.OnDestroyed, _onKilled, on);
+            Listen(gun.OnBulletFired, shot, on);
+            Listen(gun.OnToggleBulletID, _onShellChosen, on);
+            ListenToReload(gun.ReloadPlugin, on);
+        }
+        if (!on)
+        {
+            _listenedGuns.Clear();
+        }
+    }
+
+    /// <summary>Whether guns joined or left the vehicle since the crew began to listen to them.</summary>
+    bool GunsChanged()
+    {
+        IReadOnlyList<TankFire> guns = _vehicle.Guns;
+        if (guns.Count != _listenedGuns.Count)
+        {
+            return true;
+        }
+        for (int i = 0; i < guns.Count; i++)
+        {
+            if (!ReferenceEquals(guns[i], _listenedGuns[i].Gun))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     static void Listen<T>(FireSystemEvent<T> source, Action<T> handler, bool on)

@@ -60,9 +60,15 @@ public sealed class GroundAARadarOverlayCtrl : UIGameComponent
         }
     }
 
+    /// <summary>Shows <paramref name="radar"/>; an overlay already shown moves over to it.</summary>
     public void Setup(GroundAARadarSystem radar)
     {
+        bool first = RadarSystem is null;
         RadarSystem = radar;
+        if (!first)
+        {
+            return;
+        }
         if (
             ViewResource is GroundAARadarOverlay_ViewBinding { Root: { Parent: { } frame } handle }
             && UIDocument?.rootVisualElement is { } boundary

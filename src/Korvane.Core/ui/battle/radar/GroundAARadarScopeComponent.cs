@@ -147,8 +147,10 @@ public sealed class GroundAARadarScopeComponent : UIChildComponent, IUpdatable
             painter.Line(centre, Point(centre, radar.ScanAzimuth, outer), ColorSweep, 1f);
         }
         float now = Clock.Time;
-        foreach (RadarContact contact in radar.Contacts)
+        IReadOnlyList<RadarContact> contacts = radar.Contacts;
+        for (int i = 0; i < contacts.Count; i++)
         {
+            RadarContact contact = contacts[i];
             float share = Math.Clamp(contact.distance / radar.DisplayRange, 0f, 1f);
             Vector2 at = Point(centre, contact.azimuth, share * outer);
             float age = Math.Clamp(
