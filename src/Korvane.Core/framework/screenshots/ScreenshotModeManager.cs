@@ -28,6 +28,7 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
     readonly List<Ui.Framework.UIDocument> _hiddenDocuments = [];
     readonly List<(CanvasGroup Group, bool Added, float Alpha, bool Blocks)> _fadedCanvases = [];
     readonly List<UiCanvas> _canvasScratch = [];
+    readonly List<Ui.Framework.UIDocument> _documentScratch = [];
     InputAction? _shot;
     InputAction? _mode;
 
@@ -182,21 +183,23 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
 
     void HideInterface()
     {
-        if (UXmlUIManager.IsValid)
+        // Every document, the panels' and those made on their own (the nameplates).
+        _documentScratch.Clear();
+        SceneManager.FindObjectsOfType(_documentScratch);
+        foreach (Ui.Framework.UIDocument document in _documentScratch)
         {
-            foreach (Ui.Framework.UIDocument document in UXmlUIManager.Instance!.LoadedDocuments)
+            // Panels close by their display; the interface hides by visibility and opacity, so
+            // a panel that closes meanwhile stays closed when the interface comes back. The
+            // opacity also hides marks that set their own visibility, such as the crosshairs.
+            if (
+                document.rootVisualElement is { Visible: true } root
+                && !_hiddenDocuments.Contains(document)
+                && !ReferenceEquals(document, _button?.UIDocument)
+            )
             {
-                // Panels close by their display; the interface hides by visibility, so a
-                // panel that closes meanwhile stays closed when the interface comes back.
-                if (
-                    document.rootVisualElement is { Visible: true } root
-                    && !_hiddenDocuments.Contains(document)
-                    && !ReferenceEquals(document, _button?.UIDocument)
-                )
-                {
-                    root.Visible = false;
-                    _hiddenDocuments.Add(document);
-                }
+                root.Visible = false;
+                root.Style.Opacity = 0f;
+                _hiddenDocuments.Add(document);
             }
         }
         _canvasScratch.Clear();
@@ -223,6 +226,7 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
             if (document.IsAlive && document.rootVisualElement is { } root)
             {
                 root.Visible = true;
+                root.Style.Opacity = null;
             }
         }
         _hiddenDocuments.Clear();
