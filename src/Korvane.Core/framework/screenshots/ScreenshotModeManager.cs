@@ -25,7 +25,7 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
     public const string ScreenShotAction = "ScreenShot";
     public const string ScreenshotModeAction = "ScreenshotMode";
 
-    readonly List<Ui.Framework.UIDocument> _hiddenDocuments = [];
+    readonly List<(Ui.Framework.UIDocument Document, float? Opacity)> _hiddenDocuments = [];
     readonly List<(CanvasGroup Group, bool Added, float Alpha, bool Blocks)> _fadedCanvases = [];
     readonly List<UiCanvas> _canvasScratch = [];
     readonly List<Ui.Framework.UIDocument> _documentScratch = [];
@@ -193,13 +193,13 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
             // opacity also hides marks that set their own visibility, such as the crosshairs.
             if (
                 document.rootVisualElement is { Visible: true } root
-                && !_hiddenDocuments.Contains(document)
+                && !_hiddenDocuments.Exists(h => ReferenceEquals(h.Document, document))
                 && !ReferenceEquals(document, _button?.UIDocument)
             )
             {
+                _hiddenDocuments.Add((document, root.Style.Opacity));
                 root.Visible = false;
                 root.Style.Opacity = 0f;
-                _hiddenDocuments.Add(document);
             }
         }
         _canvasScratch.Clear();
@@ -221,12 +221,12 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
 
     void Restore()
     {
-        foreach (Ui.Framework.UIDocument document in _hiddenDocuments)
+        foreach ((Ui.Framework.UIDocument document, float? opacity) in _hiddenDocuments)
         {
             if (document.IsAlive && document.rootVisualElement is { } root)
             {
                 root.Visible = true;
-                root.Style.Opacity = null;
+                root.Style.Opacity = opacity;
             }
         }
         _hiddenDocuments.Clear();
