@@ -56,7 +56,7 @@ internal static class HudFitScenarios
                 var at = ground.SpawnPoint(0f, -40f);
                 context.Set(new Spawn(LabTank.SpawnAsync(vehicle, at, 0f, CancellationToken.None)));
             }
-        ).WaitUntil("the vehicle is built from its package", context => context.Get<Spawn>().Player.IsCompleted, 600).Do("open the HUD behind the player", OpenHudBehindPlayer).WaitUntil("the HUD is up", _ => Root(UXmlUIEnum.TANK_UI) is not null, 10).Wait(1.0).Screenshot("hud-fits-" + Short(vehicle)).Check("every button shown lies whole on the screen", OnScreen).Check("no button covers another", NoneOverlap).Check("the key row over the shells keeps to one line", KeyRowOnOneLine);
+        ).WaitUntil("the vehicle is built from its package", context => context.Get<Spawn>().Player.IsCompleted, 600).Do("open the HUD behind the player", OpenHudBehindPlayer).WaitUntil("the HUD is up", _ => Root(UXmlUIEnum.TANK_UI) is not null, 10).Wait(1.0).Screenshot("hud-fits-" + Short(vehicle)).Check("every button shown lies whole on the screen", OnScreen).Check("no button covers another", NoneOverlap).Check("the key row over the shells keeps to one line", KeyRowOnOneLine).Check("the reload and penetration read-outs by the aim are clear of every button", ReadoutsClear);
 
     private static void OpenHudBehindPlayer(ScenarioContext context)
     {
@@ -199,5 +199,39 @@ internal static class HudFitScenarios
         }
         context.Note(FormattableString.Invariant($"key row from {top:0} px, {shown.Count} items"));
         return below.Count == 0;
+    }
+
+    /// <summary>The read-outs beside the aim, which the player looks at while fighting.</summary>
+    private static bool ReadoutsClear(ScenarioContext context)
+    {
+        if (
+            VehicleHud.Panel(UXmlUIEnum.TANK_UI) is not TankUICtrl { } tank
+            || tank.GetView() is not { } view
+        )
+        {
+            return false;
+        }
+        var readouts = new List<Element?>
+        {
+            view.CommonReloading,
+            view.ReloadFill,
+            view.PenetrationGroup,
+        }
+            .OfType<Element>()
+            .Where(e => !e.WorldBound.IsEmpty)
+            .ToList();
+        bool clear = true;
+        foreach (Button button in ShownButtons())
+        {
+            foreach (Element readout in readouts)
+            {
+                if (button.WorldBound.Inset(0.5f, 0.5f, 0.5f, 0.5f).Overlaps(readout.WorldBound))
+                {
+                    context.Note($"{Describe(button)} covers {Describe(readout)}");
+                    clear = false;
+                }
+            }
+        }
+        return clear && readouts.Count > 0;
     }
 }

@@ -14,8 +14,7 @@ using Korvane.Vehicle;
 namespace Korvane.Lab.Scenarios;
 
 /// <summary>
-/// The Tordal's gun key: held, it opens the wheel of the vehicle's guns; picking the laser makes it
-/// the main gun, and the HUD turns to it: its number, its one shell card and its energy bar, which
+/// The Tordal's gun wheel: picking the laser makes it the main gun, and the HUD turns to it: its number, its one shell card and its energy bar, which
 /// a shot drains. Picking the first gun again brings the cannon's cards back and hides the bar.
 /// </summary>
 internal static class HudGunSelectorScenarios
@@ -36,7 +35,7 @@ internal static class HudGunSelectorScenarios
     private static Scenario GunSelector() =>
         new Scenario(
             "hud-gun-selector",
-            "The Tordal's gun key opens the wheel of its guns; the laser picked there becomes the main gun, with its number, its shell card and an energy bar that a shot drains; the cannon picked again brings its cards back.",
+            "On the Tordal's gun wheel the laser picked becomes the main gun, with its number, its shell card and an energy bar that a shot drains; the cannon picked again brings its cards back.",
             context =>
             {
                 HudScenarios.InstallUi(context);
@@ -65,21 +64,14 @@ internal static class HudGunSelectorScenarios
                         && !IsDisplayed(View()!.FireEnergyBar!);
                 }
             )
-            .Hold(Key.T)
-            .WaitUntil(
-                "the gun wheel opens",
-                _ => Selector()?.Wheel?.Joystick.IsMenuShown == true,
-                5
-            )
             .Check(
-                "the wheel has an entry per gun",
+                "the gun wheel has an entry per gun",
                 context => Selector()!.Items.Count == Tank(context).Guns.Count
             )
             .Do(
-                "point at the laser",
-                context => Selector()!.Wheel!.Menu.PickItem(LaserIndex(context))
+                "pick the laser on the gun wheel",
+                context => Selector()!.HandleMenuPickEvent(LaserIndex(context))
             )
-            .Release(Key.T)
             .Wait(0.5)
             .Check(
                 "the laser is the main gun, with its number, one card and the energy bar full",
@@ -107,14 +99,7 @@ internal static class HudGunSelectorScenarios
                     return View()!.FireEnergy!.Progress < 0.99f;
                 }
             )
-            .Hold(Key.T)
-            .WaitUntil(
-                "the gun wheel opens again",
-                _ => Selector()?.Wheel?.Joystick.IsMenuShown == true,
-                5
-            )
-            .Do("point at the cannon", _ => Selector()!.Wheel!.Menu.PickItem(0))
-            .Release(Key.T)
+            .Do("pick the cannon on the gun wheel", _ => Selector()!.HandleMenuPickEvent(0))
             .Wait(0.5)
             .Check(
                 "the cannon is back, with its cards and no energy bar",

@@ -486,7 +486,7 @@ internal static class HudScenarios
     {
         return new Scenario(
             "hud-duel",
-            "The HUD over a duel: penetration chance on the enemy's front and flank, a shot and its reload, and the hits the player takes.",
+            "The HUD over a duel: penetration chance on the enemy's front and flank, a shot and its reload, the hits the player takes, and the flank's chance with the shell that key 3 loads.",
             context =>
             {
                 GameDataManager.DamageMode = EDamageMode.HybridHealthModuleBased;
@@ -717,6 +717,27 @@ internal static class HudScenarios
                         .Root.GameObject.GetComponent<Combat.VehicleArmour>()!
                         .ModuleManager!.RepairKitCount.value
                     == Combat.Modules.VehicleModuleManager.MaxRepairKitCount - 1
+            )
+            .Wait(0.5)
+            .Hold(Key.Digit3)
+            .Wait(0.3)
+            .Release(Key.Digit3)
+            .Wait(0.5)
+            .Screenshot("hud-aim-flank-he")
+            .Check(
+                "key 3 loads the high-explosive shell, and the flank's figure falls with its penetration",
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"flank with the high-explosive shell {Crosshair()!.ShownProbability:0.00}"
+                        )
+                    );
+                    return Player(context).Root.MainGun!.CurrentBulletId == 2
+                        && Crosshair()!.ShownProbability is { } chance
+                        && context.Get<Aim>().FlankChance is { } flank
+                        && chance < flank;
+                }
             );
     }
 

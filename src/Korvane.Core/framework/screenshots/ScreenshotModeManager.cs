@@ -25,9 +25,10 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
     public const string ScreenShotAction = "ScreenShot";
     public const string ScreenshotModeAction = "ScreenshotMode";
 
-    readonly List<Ui.Framework.UIDocument> _hiddenDocuments = [];
+    readonly List<(Ui.Framework.UIDocument Document, float? Opacity)> _hiddenDocuments = [];
     readonly List<(CanvasGroup Group, bool Added, float Alpha, bool Blocks)> _fadedCanvases = [];
     readonly List<UiCanvas> _canvasScratch = [];
+    readonly List<Ui.Framework.UIDocument> _documentScratch = [];
     InputAction? _shot;
     InputAction? _mode;
 
@@ -182,21 +183,23 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
 
     void HideInterface()
     {
-        if (UXmlUIManager.IsValid)
+        // Every document, the panels' and those made on their own (the nameplates).
+        _documentScratch.Clear();
+        SceneManager.FindObjectsOfType(_documentScratch);
+        foreach (Ui.Framework.UIDocument document in _documentScratch)
         {
-            foreach (Ui.Framework.UIDocument document in UXmlUIManager.Instance!.LoadedDocuments)
+            // Panels close by their display; the interface hides by visibility and opacity, so
+            // a panel that closes meanwhile stays closed when the interface comes back. The
+            // opacity also hides marks that set their own visibility, such as the crosshairs.
+            if (
+                document.rootVisualElement is { Visible: true } root
+                && !_hiddenDocuments.Exists(h => ReferenceEquals(h.Document, document))
+                && !ReferenceEquals(document, _button?.UIDocument)
+            )
             {
-                // Panels close by their display; the interface hides by visibility, so a
-                // panel that closes meanwhile stays closed when the interface comes back.
-                if (
-                    document.rootVisualElement is { Visible: true } root
-                    && !_hiddenDocuments.Contains(document)
-                    && !ReferenceEquals(document, _button?.UIDocument)
-                )
-                {
-                    root.Visible = false;
-                    _hiddenDocuments.Add(document);
-                }
+                _hiddenDocuments.Add((document, root.Style.Opacity));
+                root.Visible = false;
+                root.Style.Opacity = 0f;
             }
         }
         _canvasScratch.Clear();
@@ -218,11 +221,12 @@ public sealed class ScreenshotModeManager : IManager<ScreenshotModeManager>
 
     void Restore()
     {
-        foreach (Ui.Framework.UIDocument document in _hiddenDocuments)
+        foreach ((Ui.Framework.UIDocument document, float? opacity) in _hiddenDocuments)
         {
             if (document.IsAlive && document.rootVisualElement is { } root)
             {
                 root.Visible = true;
+                root.Style.Opacity = opacity;
             }
         }
         _hiddenDocuments.Clear();

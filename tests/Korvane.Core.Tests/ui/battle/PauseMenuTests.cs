@@ -173,6 +173,8 @@ public sealed class PauseMenuTests : IDisposable
             Tap(button);
             Assert.True(screenshots.IsScreenshotMode);
             Assert.False(ctrl.UIDocument!.rootVisualElement!.Visible);
+            // Marks that set their own visibility, such as crosshairs, go with their panel.
+            Assert.Equal(0f, ctrl.UIDocument.rootVisualElement.Style.Opacity);
             Assert.True(button.Visible);
             Assert.True(button.HasClass(ScreenshotButtonComponent.ActiveClass));
 
@@ -181,6 +183,7 @@ public sealed class PauseMenuTests : IDisposable
             _battle.Run(0.05);
             Assert.False(screenshots.IsScreenshotMode);
             Assert.True(ctrl.UIDocument!.rootVisualElement!.Visible);
+            Assert.Null(ctrl.UIDocument.rootVisualElement.Style.Opacity);
             Assert.False(_battle.Panels.Manager.IsUIShown(UXmlUIEnum.SCREENSHOT_BUTTON));
         }
         finally
