@@ -130,7 +130,39 @@ internal static class RoadScenarios
                 MapLoadSeconds
             )
             .Screenshot("blitz-countdown")
-            .Wait(6)
+            .WaitUntil(
+                "the count-down runs with the player and a bot on the field",
+                _ =>
+                    GameModeManager.Instance?.GetGameMode() is NvsNGameMode { IsCountDown: true }
+                    && BlitzTanks().Count >= 2,
+                10
+            )
+            .Do("note where they stand", context => context.Set(new CountDownPoses(BlitzTanks())))
+            .Wait(2)
+            .Check(
+                "the count-down holds every tank still",
+                context =>
+                {
+                    var before = context.Get<CountDownPoses>().Positions;
+                    float moved = before.Max(p =>
+                        p.Key.Vehicle is { IsAlive: true } tank
+                            ? System.Numerics.Vector2.Distance(
+                                new(tank.Position.X, tank.Position.Z),
+                                new(p.Value.X, p.Value.Z)
+                            )
+                            : 0f
+                    );
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{before.Count} tanks moved at most {moved:0.00} m"
+                        )
+                    );
+                    return GameModeManager.Instance?.GetGameMode()
+                            is NvsNGameMode { IsCountDown: true }
+                        && moved < 0.5f;
+                }
+            )
+            .Wait(4)
             .Do(
                 "the player's tank is knocked out",
                 _ => MainVehicle()!.Kill(Korvane.Vehicle.Pawn.EDeadActionType.Normal)
@@ -267,6 +299,27 @@ internal static class RoadScenarios
             .Screenshot("stretch-driving");
 
     /// <summary>The player's vehicle on the field of the running battle, whatever its mode.</summary>
+    /// <summary>The blitz's tanks standing on the field now, each where it stands.</summary>
+    private static Dictionary<BattlePlayer, System.Numerics.Vector3> BlitzTanks()
+    {
+        var tanks = new Dictionary<BattlePlayer, System.Numerics.Vector3>();
+        if (GameModeManager.Instance?.GetGameMode() is NvsNGameMode mode)
+        {
+            foreach (BattlePlayer player in mode.Players)
+            {
+                if (player.Vehicle is { IsAlive: true } tank)
+                {
+                    tanks[player] = tank.Position;
+                }
+            }
+        }
+        return tanks;
+    }
+
+    private sealed record CountDownPoses(
+        Dictionary<BattlePlayer, System.Numerics.Vector3> Positions
+    );
+
     internal static Korvane.Vehicle.VehicleInitSystem? MainVehicle() =>
         GameModeManager.Instance?.GetGameMode() switch
         {

@@ -82,6 +82,33 @@ public sealed class MainCanvasTests : IDisposable
         Assert.Empty(panel.SettingComponent.Options);
     }
 
+    sealed class ScriptedMode : Korvane.Battle.BaseGameMode
+    {
+        public override string GetModeName() => "Scripted";
+
+        public override void OnStartNode() => CustomOptionUIAPI.ToggleUI(true);
+    }
+
+    [Fact]
+    public void The_options_a_mode_put_up_close_when_it_ends()
+    {
+        Show();
+        GameMainCustomOptionComponent panel = GameMainCustomOptionComponent.Instance!;
+        var modes = new GameObject("Modes").AddComponent<Korvane.Battle.GameModeManager>();
+        try
+        {
+            modes.StartGameMode(new ScriptedMode());
+            Assert.True(panel.IsShown);
+
+            modes.ExitGameMode();
+            Assert.False(panel.IsShown);
+        }
+        finally
+        {
+            GameObject.DestroyImmediate(modes.GameObject);
+        }
+    }
+
     [Fact]
     public void The_options_panel_frosts_the_scene_behind_it_only_while_it_shows()
     {
