@@ -3,6 +3,7 @@ using Korvane.Content.Packaging;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Decals;
 using Korvane.Data.Map;
+using Korvane.Data.Sights;
 using Korvane.Data.TechTree;
 using Korvane.Framework.Serialization;
 using SkiaSharp;
@@ -74,6 +75,30 @@ public sealed class StockAppearanceTests : IDisposable
             },
             seasons
         );
+    }
+
+    [Fact]
+    public void Stock_sights_lay_their_marks_out_in_shares_of_the_screen()
+    {
+        string[] files = Directory.GetFiles(_folder, "*.usersight");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var sight = Read<UserSightData>(Path.GetFileName(file));
+            // The drawing takes radii as parts of the screen's width and places from the lower left.
+            Assert.All(
+                sight.circles,
+                c =>
+                {
+                    Assert.InRange(c.radius, 0.0005f, 0.1f);
+                    Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), c.pos);
+                }
+            );
+            Assert.All(
+                sight.ballistics[0].crosshairDistances ?? [],
+                d => Assert.InRange(d.notchSize, -0.05f, 0f)
+            );
+        }
     }
 
     [Fact]

@@ -543,6 +543,16 @@ public static class AppearancePackage
 
     private const int IconSize = 64;
 
+    // A sight's marks are laid out in shares of the screen: positions from the lower left corner,
+    // radii and notch lengths as parts of its width (2 and 40 pixels of a 1280-pixel screen).
+    private static readonly Vector2 SightCentre = new(0.5f, 0.5f);
+    private const float SightDotRadius = 2f / 1280f;
+    private const float SightRingRadius = 40f / 1280f;
+
+    // Range notches reach to the left of the mark line: long on every other range, short between.
+    private const float SightLongNotch = 0.01f;
+    private const float SightShortNotch = 0.005f;
+
     private static void AddSight(SightDescription sight, PackageWriter package)
     {
         if (!Enum.TryParse<UserSightData.Thousandth>(sight.Mils, out var mils))
@@ -577,7 +587,7 @@ public static class AppearancePackage
                                 {
                                     range = range,
                                     number = range / 100f,
-                                    notchSize = i % 2 == 0 ? 8f : 4f,
+                                    notchSize = i % 2 == 0 ? -SightLongNotch : -SightShortNotch,
                                 }
                         ),
                     ],
@@ -587,13 +597,15 @@ public static class AppearancePackage
             [
                 new UserSightData.Circle
                 {
-                    radius = 2f,
+                    radius = SightDotRadius,
+                    pos = SightCentre,
                     isOverrideColor = true,
                     color = rgba,
                 },
                 new UserSightData.Circle
                 {
-                    radius = 40f,
+                    radius = SightRingRadius,
+                    pos = SightCentre,
                     thickness = 1.5f,
                     isFill = false,
                     isOverrideColor = true,

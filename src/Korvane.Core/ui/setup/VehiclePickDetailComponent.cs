@@ -39,6 +39,12 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
     /// <summary>Degrees the sight preview looks through before its slider is moved.</summary>
     public const float PreviewFov = 12f;
 
+    // The preview box of the view, and the screen a sight is drawn for, in panel units.
+    const float PreviewBoxWidth = 280f;
+    const float PreviewBoxHeight = 260f;
+    const float PreviewScreenWidth = 1280f;
+    const float PreviewScreenHeight = 720f;
+
     /// <summary>Muzzle velocity (m/s) and gravity (m/s²) the preview's range marks assume.</summary>
     public const float PreviewVelocity = 900f;
     public const float PreviewGravity = 9.8f;
@@ -242,6 +248,7 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
         if (popup.Q<Element>("sight-preview-container") is { } container)
         {
             _sightPreviewElement = new UserSightElement { PickingMode = PickingMode.Ignore };
+            ShrinkToFit(_sightPreviewElement, container);
             int behindName =
                 popup.Q<Label>("sight-preview-name") is { } name && container.IndexOf(name) >= 0
                     ? container.IndexOf(name)
@@ -271,6 +278,26 @@ public sealed class VehiclePickDetailComponent : VehiclePickXmlComponentBase
                 ApplyPreviewBallistics();
             };
         }
+    }
+
+    /// <summary>
+    /// A sight is drawn for the whole screen, its marks sized in screen units; the preview draws it
+    /// on a screen-sized sheet shrunk into the box, so it reads as a miniature of the battle view.
+    /// </summary>
+    static void ShrinkToFit(Element preview, Element box)
+    {
+        float boxWidth = box.Resolved.Width.Resolve(0f) ?? PreviewBoxWidth;
+        float boxHeight = box.Resolved.Height.Resolve(0f) ?? PreviewBoxHeight;
+        preview.Style.Right = null;
+        preview.Style.Bottom = null;
+        preview.Style.Width = PreviewScreenWidth;
+        preview.Style.Height = PreviewScreenHeight;
+        preview.Style.Left = (boxWidth - PreviewScreenWidth) / 2f;
+        preview.Style.Top = (boxHeight - PreviewScreenHeight) / 2f;
+        preview.Style.Scale = MathF.Min(
+            boxWidth / PreviewScreenWidth,
+            boxHeight / PreviewScreenHeight
+        );
     }
 
     static void ShowFov(Element popup, float value) =>

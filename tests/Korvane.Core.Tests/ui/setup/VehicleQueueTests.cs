@@ -259,7 +259,7 @@ public sealed class VehicleQueueTests : IDisposable
     }
 
     [Fact]
-    public void The_vehicle_picker_always_offers_a_none_tab_after_all_and_no_nation_tab_for_those_vehicles()
+    public void The_vehicle_picker_offers_a_none_tab_after_all_and_lists_each_rank_nation_by_nation_premium_first()
     {
         _road.Vehicles.TryAddPersistentExtraVehicleInfo(
             GarageRoad.Vehicle("Skarv", 2, NationType.UN)
@@ -275,10 +275,20 @@ public sealed class VehicleQueueTests : IDisposable
         }
         Assert.Equal(["All (4)", "None (3)", "Halden (1)"], labels);
 
+        // Within a rank: nation after nation as the catalogue first names them, premium first.
+        VehicleInfo premium = GarageRoad.Vehicle("Mortvik", 2);
+        premium.isUnlock = false;
+        _road.Vehicles.TryAddPersistentExtraVehicleInfo(premium);
+        picker.Initialize(new ClientUserVehicleQueue { guid = "q" }, null, 4);
+        Assert.Equal(
+            ["Mortvik", "Lince", "Skarv"],
+            picker.Cards.Select(c => ((VehicleInfo)c.UserData!).vehicleName).Take(3)
+        );
+
         ((Button)form.View.VehiclePickerNationBar[2]).Click();
         Assert.Equal(["Skarv"], picker.Cards.Select(c => ((VehicleInfo)c.UserData!).vehicleName));
         ((Button)form.View.VehiclePickerNationBar[1]).Click();
-        Assert.Equal(3, picker.Cards.Count);
+        Assert.Equal(4, picker.Cards.Count);
         Assert.True(
             form.View.VehiclePickerNationBar[1]
                 .HasClass(VehiclePickerComponent.NationTabActiveClass)

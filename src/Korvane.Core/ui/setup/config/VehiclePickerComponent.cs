@@ -43,6 +43,8 @@ public sealed class VehiclePickerComponent : BattleConfigSubpanel
     readonly HashSet<string> _selectedGuids = new(StringComparer.Ordinal);
     readonly List<VehicleInfo> _shown = [];
     readonly List<Button> _cards = [];
+    readonly Dictionary<NationType, int> _nationRank = [];
+    readonly Dictionary<VehicleInfo, int> _order = [];
     ClientUserVehicleQueue? _editingQueue;
     Action<ClientUserVehicleQueue>? _onDone;
     int _maxVehicles;
@@ -162,6 +164,7 @@ public sealed class VehiclePickerComponent : BattleConfigSubpanel
         grid.Clear();
         _cards.Clear();
         _browser.Apply([], _shown);
+        SortForPicking(_shown);
         int rank = int.MinValue;
         Element? row = null;
         foreach (VehicleInfo vehicle in _shown)
@@ -191,6 +194,51 @@ public sealed class VehiclePickerComponent : BattleConfigSubpanel
             _cards.Add(card);
         }
     }
+
+    /// <summary>
+    /// Within each rank the picker lists nation after nation, in the order the catalogue first names
+    /// them, and in a nation premium vehicles before regular ones, then by kind; the rest keeps the
+    /// browser's order.
+    /// </summary>
+    void SortForPicking(List<VehicleInfo> vehicles)
+    {
+        _nationRank.Clear();
+        foreach (VehicleInfo vehicle in _browser.Vehicles)
+        {
+            _nationRank.TryAdd(vehicle.GetNationType(), _nationRank.Count);
+        }
+        _order.Clear();
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            _order[vehicles[i]] = i;
+        }
+        vehicles.Sort(
+            (a, b) =>
+            {
+                int byRank = a.GetRank().CompareTo(b.GetRank());
+                if (byRank != 0)
+                {
+                    return byRank;
+                }
+                int byNation = NationIndex(a).CompareTo(NationIndex(b));
+                if (byNation != 0)
+                {
+                    return byNation;
+                }
+                // Premium vehicles (not unlocked by play) first.
+                int byPremium = a.isUnlock.CompareTo(b.isUnlock);
+                if (byPremium != 0)
+                {
+                    return byPremium;
+                }
+                int byKind = a.type.CompareTo(b.type);
+                return byKind != 0 ? byKind : _order[a].CompareTo(_order[b]);
+            }
+        );
+    }
+
+    int NationIndex(VehicleInfo vehicle) =>
+        _nationRank.GetValueOrDefault(vehicle.GetNationType(), int.MaxValue);
 
     /// <summary>A click toggles the vehicle; one beyond the limit is ignored.</summary>
     public void OnCardClicked(Button card, VehicleInfo vehicle)
