@@ -7,7 +7,7 @@ using Korvane.Framework.Logging;
 namespace Korvane.Ai;
 
 /// <summary>
-/// Gathers the followers' path requests and answers them together once a second. A batch runs
+/// Gathers the followers' path requests and answers them together, at most once a second. A batch runs
 /// on worker threads while the game goes on: first the graph's heat-map refresh, then one search
 /// per request over the map's own triangle graph, with each bot's seeded noise and the crowding
 /// of the battle's vehicles, so bots spread over the routes. The answers are handed out on the
@@ -176,12 +176,13 @@ public sealed class NavMeshBotPathService : IBotPathService
     }
 
     /// <summary>
-    /// The per-step entry: hands out the batch in flight once it has run its steps (waiting for it if need be),
-    /// and starts the next once a second when requests wait.
+    /// The per-step entry: hands out the batch in flight once it has run its steps (waiting for it
+    /// if need be), and starts the next when requests wait and a second has passed since the last one began.
     /// </summary>
     public void Tick(float deltaSeconds)
     {
         _time += deltaSeconds;
+        _sinceBatch += deltaSeconds;
         if (_isJobScheduled)
         {
             _stepsInFlight++;
@@ -191,8 +192,8 @@ public sealed class NavMeshBotPathService : IBotPathService
             }
             return;
         }
-        _sinceBatch += deltaSeconds;
-        if (_sinceBatch < BatchIntervalSeconds)
+        // A request that finds the service idle for a second is searched at once.
+        if (_sinceBatch < BatchIntervalSeconds || _pendingRequests.Count == 0)
         {
             return;
         }

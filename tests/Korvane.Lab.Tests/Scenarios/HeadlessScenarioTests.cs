@@ -26,6 +26,8 @@ public static class HeadlessScenarios
         ["road-free-for-all"] = 160,
         ["road-skirmish"] = 85,
         ["road-stretch"] = 30,
+        ["bots-tactics-by-class"] = 150,
+        ["bots-fire-discipline"] = 30,
         ["blitz-spectator"] = 120,
         ["blitz-free-camera"] = 30,
         ["user-camo"] = 45,

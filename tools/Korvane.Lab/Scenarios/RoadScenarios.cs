@@ -663,6 +663,15 @@ internal static class RoadScenarios
                     && !GameModeManager.HasActiveGameMode,
                 MapLoadSeconds
             )
+            .WaitUntil(
+                "the garage shows the vehicle taken to battle again",
+                context =>
+                    GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
+                    && shown == context.Get<Watch>().Picked,
+                120
+            )
+            // The strip's pictures are drawn a moment after the vehicle stands.
+            .Wait(2)
             .Screenshot("garage-after" + suffix);
     }
 
