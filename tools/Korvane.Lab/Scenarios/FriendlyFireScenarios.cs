@@ -194,7 +194,7 @@ internal static class FriendlyFireScenarios
     /// The middle of the engine's volume. Where hit points alone count the vehicle carries no
     /// modules, so the model's own engine node marks the place.
     /// </summary>
-    private static Vector3 EngineCentre(LabTank tank)
+    internal static Vector3 EngineCentre(LabTank tank)
     {
         var marks = new List<Korvane.Vehicle.Model.InternalModule>();
         tank.Root.GameObject.GetComponentsInChildren(marks, includeInactive: true);
