@@ -300,17 +300,11 @@ public abstract partial class BulletData
         {
             return;
         }
-        int times = 0;
-        int dealt = component.DoDamage(
+        int dealt = vehicle.DamageModule(
+            component,
             context.FireOwner,
             damage,
-            ref times,
-            out InternalModule? actual
-        );
-        vehicle.RealTotalDamage += dealt;
-        vehicle.DamageInfo.CreateDamageToModule(
-            Vector3.Distance(context.HitPoint, hit.Point),
-            actual
+            Vector3.Distance(context.HitPoint, hit.Point)
         );
         vehicle.IsPenetrated = true;
         if (BulletManager.IsBulletLogOn)
@@ -387,14 +381,12 @@ public abstract partial class BulletData
         {
             return;
         }
-        int times = 0;
-        int dealt = component.DoDamage(
+        vehicle!.DamageModule(
+            component,
             context.FireOwner,
             component.CurrentHitPoint,
-            ref times,
             out InternalModule? actual
         );
-        vehicle!.RealTotalDamage += dealt;
         vehicle.DamageInfo.CreateDamageToModule(
             Vector3.Distance(
                 explodePoint,

@@ -216,17 +216,9 @@ public sealed class FireBallBullet : BulletData, IFireBallType
             ? fireBallModuleData.crewDamageRatio
             : fireBallModuleData.nonCrewDamageRatio;
         int damage = BulletUtil.RoundToInt(fireBallModuleData.maxDamagePerShell * ratio);
-        int times = 0;
-        int dealt = component.DoDamage(
-            context.FireOwner,
-            damage,
-            ref times,
-            out InternalModule? actual
-        );
-        vehicle!.RealTotalDamage += dealt;
+        vehicle!.DamageModule(component, context.FireOwner, damage, length);
         vehicle.IsPenetrated = true;
         vehicle.TotalArmor = module.GetArmorFromPosition(this, hit.Point);
-        vehicle.DamageInfo.CreateDamageToModule(length, actual);
         vehicle.DamageInfo.shellPoints.Add((context.HitPoint, hit.Point));
     }
 
@@ -367,19 +359,12 @@ public sealed class LaserBullet : AbstractPenetrateBullet, ILaser
                     ? laserModuleData.crewDamageRatio
                     : laserModuleData.nonCrewDamageRatio;
                 int damage = (int)(ratio * MathF.Min(b, component.CurrentHitPoint));
-                int times = 0;
-                int dealt = component.DoDamage(
+                b -= vehicle.DamageModule(
+                    component,
                     context.FireOwner,
                     damage,
-                    ref times,
-                    out InternalModule? actual
+                    Vector3.Distance(context.HitPoint, hit.Point)
                 );
-                vehicle.RealTotalDamage += dealt;
-                vehicle.DamageInfo.CreateDamageToModule(
-                    Vector3.Distance(context.HitPoint, hit.Point),
-                    actual
-                );
-                b -= dealt;
             }
         }
         finally

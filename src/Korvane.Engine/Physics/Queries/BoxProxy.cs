@@ -67,7 +67,7 @@ internal sealed class BoxProxy : QueryProxy
         if (enter >= 0f && enter <= maxDistance)
         {
             hits.Add(
-                MakeHit(
+                FaceHit(
                     origin,
                     direction,
                     enter,
@@ -79,33 +79,16 @@ internal sealed class BoxProxy : QueryProxy
         if (backFaces && exit >= 0f && exit <= maxDistance)
         {
             hits.Add(
-                MakeHit(
+                FaceHit(
                     origin,
                     direction,
                     exit,
-                    -NormalToWorld(PrimitiveMath.FaceNormal(exitFace)),
+                    NormalToWorld(PrimitiveMath.FaceNormal(exitFace)),
                     true
                 )
             );
         }
     }
-
-    private RaycastHit MakeHit(
-        in Vector3 origin,
-        in Vector3 direction,
-        float t,
-        Vector3 normal,
-        bool back
-    ) =>
-        new()
-        {
-            Point = origin + direction * t,
-            Normal = normal,
-            Distance = t,
-            TriangleIndex = -1,
-            BackFace = back,
-            Proxy = this,
-        };
 
     public override bool SphereCast(
         in Vector3 origin,
@@ -124,7 +107,6 @@ internal sealed class BoxProxy : QueryProxy
         if (box.PointDistanceSquared(origin) <= radius * radius)
         {
             hit = StartedInside(direction);
-            hit.Proxy = this;
             return true;
         }
         Vector3 o = box.ToBox(origin);

@@ -167,17 +167,7 @@ internal sealed class CapsuleProxy : QueryProxy
     {
         Vector3 point = origin + direction * t;
         Vector3 outward = Vector3.Normalize(point - PrimitiveMath.ClosestOnSegment(point, p, q));
-        hits.Add(
-            new RaycastHit
-            {
-                Point = point,
-                Normal = back ? -outward : outward,
-                Distance = t,
-                TriangleIndex = -1,
-                BackFace = back,
-                Proxy = this,
-            }
-        );
+        hits.Add(FaceHit(origin, direction, t, outward, back));
     }
 
     public override bool SphereCast(
@@ -198,7 +188,6 @@ internal sealed class CapsuleProxy : QueryProxy
         if (PrimitiveMath.DistanceSquaredToSegment(origin, p, q) <= grown * grown)
         {
             hit = StartedInside(direction);
-            hit.Proxy = this;
             return true;
         }
         if (

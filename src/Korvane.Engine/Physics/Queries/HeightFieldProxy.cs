@@ -96,15 +96,14 @@ internal sealed class HeightFieldProxy : QueryProxy
                 {
                     Vector3 normal = NormalToWorld(Vector3.Cross(b - a, c - a));
                     hits.AddFace(
-                        new RaycastHit
-                        {
-                            Point = origin + direction * hitT,
-                            Normal = front ? normal : -normal,
-                            Distance = hitT,
-                            TriangleIndex = data.TriangleIndex(i, j, half01),
-                            BackFace = !front,
-                            Proxy = this,
-                        }
+                        FaceHit(
+                            origin,
+                            direction,
+                            hitT,
+                            normal,
+                            !front,
+                            data.TriangleIndex(i, j, half01)
+                        )
                     );
                 }
             }
@@ -174,7 +173,6 @@ internal sealed class HeightFieldProxy : QueryProxy
                     {
                         hit = StartedInside(direction);
                         hit.TriangleIndex = Data.TriangleIndex(i, j, half01);
-                        hit.Proxy = this;
                         return true;
                     }
                     if (

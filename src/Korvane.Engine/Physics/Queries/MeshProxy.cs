@@ -69,17 +69,7 @@ internal sealed class MeshProxy : QueryProxy
                 return;
             }
             Vector3 normal = Proxy.NormalToWorld(Proxy._mesh.GetNormal(triangle));
-            Hits.AddFace(
-                new RaycastHit
-                {
-                    Point = Origin + Direction * t,
-                    Normal = frontFace ? normal : -normal,
-                    Distance = t,
-                    TriangleIndex = triangle,
-                    BackFace = !frontFace,
-                    Proxy = Proxy,
-                }
-            );
+            Hits.AddFace(Proxy.FaceHit(Origin, Direction, t, normal, !frontFace, triangle));
         }
     }
 

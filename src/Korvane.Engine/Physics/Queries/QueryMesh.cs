@@ -175,78 +175,15 @@ public sealed class QueryMesh
         {
             return;
         }
-        Vector3 inv = new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
-        Span<int> stack = stackalloc int[MaxDepth * 2 + 2];
-        int top = 0;
-        stack[top++] = 0;
-        while (top > 0)
-        {
-            ref Node node = ref _nodes[stack[--top]];
-            if (!SlabTest(origin, inv, node.Min, node.Max, maxT))
-            {
-                continue;
-            }
-            if (node.Count == 0)
-            {
-                stack[top++] = node.Start;
-                stack[top++] = node.Start + 1;
-                continue;
-            }
-            for (int i = node.Start; i < node.Start + node.Count; i++)
-            {
-                int t = _order[i];
-                GetTriangle(t, out Vector3 a, out Vector3 b, out Vector3 c);
-                if (
-                    TriangleMath.Ray(origin, direction, a, b, c, out float hit, out bool front)
-                    && hit <= maxT
-                )
-                {
-                    visitor.Visit(t, hit, front);
-                }
-            }
-        }
+        var test = new RayTest(origin, Inverse(direction), maxT);
+        var crossings = new RayCrossings<TVisitor>(this, origin, direction, maxT, visitor);
+        Walk(test, ref crossings);
+        visitor = crossings.Visitor;
     }
 
     /// <summary>Calls <paramref name="visitor"/> for every triangle whose bounds overlap the box.</summary>
     internal void Overlap<TVisitor>(in Vector3 min, in Vector3 max, ref TVisitor visitor)
-        where TVisitor : struct, ITriangleVisitor
-    {
-        if (TriangleCount == 0)
-        {
-            return;
-        }
-        Span<int> stack = stackalloc int[MaxDepth * 2 + 2];
-        int top = 0;
-        stack[top++] = 0;
-        while (top > 0)
-        {
-            ref Node node = ref _nodes[stack[--top]];
-            if (
-                node.Min.X > max.X
-                || node.Max.X < min.X
-                || node.Min.Y > max.Y
-                || node.Max.Y < min.Y
-                || node.Min.Z > max.Z
-                || node.Max.Z < min.Z
-            )
-            {
-                continue;
-            }
-            if (node.Count == 0)
-            {
-                stack[top++] = node.Start;
-                stack[top++] = node.Start + 1;
-                continue;
-            }
-            for (int i = node.Start; i < node.Start + node.Count; i++)
-            {
-                if (!visitor.Visit(_order[i]))
-                {
-                    return;
-                }
-            }
-        }
-    }
+        where TVisitor : struct, ITriangleVisitor => Walk(new BoxTest(min, max), ref visitor);
 
     /// <summary>
     /// Like <see cref="Overlap"/>, but also passes over every branch whose bounds, grown by
@@ -269,23 +206,34 @@ public sealed class QueryMesh
         {
             return;
         }
-        Vector3 inv = new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
-        var margin = new Vector3(grow);
+        var test = new SweptBoxTest(
+            new BoxTest(min, max),
+            new RayTest(origin, Inverse(direction), maxT),
+            new Vector3(grow)
+        );
+        Walk(test, ref visitor);
+    }
+
+    /// <summary>
+    /// Walks the hierarchy depth first, right branch before left, entering the nodes
+    /// <paramref name="test"/> lets through and handing each of their triangles to
+    /// <paramref name="visitor"/> until it asks to stop.
+    /// </summary>
+    private void Walk<TTest, TVisitor>(in TTest test, ref TVisitor visitor)
+        where TTest : struct, INodeTest
+        where TVisitor : struct, ITriangleVisitor
+    {
+        if (TriangleCount == 0)
+        {
+            return;
+        }
         Span<int> stack = stackalloc int[MaxDepth * 2 + 2];
         int top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
             ref Node node = ref _nodes[stack[--top]];
-            if (
-                node.Min.X > max.X
-                || node.Max.X < min.X
-                || node.Min.Y > max.Y
-                || node.Max.Y < min.Y
-                || node.Min.Z > max.Z
-                || node.Max.Z < min.Z
-                || !SlabTest(origin, inv, node.Min - margin, node.Max + margin, maxT)
-            )
+            if (!test.Enters(node.Min, node.Max))
             {
                 continue;
             }
@@ -302,6 +250,67 @@ public sealed class QueryMesh
                     return;
                 }
             }
+        }
+    }
+
+    private static Vector3 Inverse(in Vector3 direction) =>
+        new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+
+    /// <summary>Which nodes of the hierarchy a walk enters.</summary>
+    private interface INodeTest
+    {
+        bool Enters(in Vector3 min, in Vector3 max);
+    }
+
+    private readonly struct BoxTest(Vector3 min, Vector3 max) : INodeTest
+    {
+        public bool Enters(in Vector3 nodeMin, in Vector3 nodeMax) =>
+            !(
+                nodeMin.X > max.X
+                || nodeMax.X < min.X
+                || nodeMin.Y > max.Y
+                || nodeMax.Y < min.Y
+                || nodeMin.Z > max.Z
+                || nodeMax.Z < min.Z
+            );
+    }
+
+    private readonly struct RayTest(Vector3 origin, Vector3 inv, float maxT) : INodeTest
+    {
+        public bool Enters(in Vector3 nodeMin, in Vector3 nodeMax) =>
+            SlabTest(origin, inv, nodeMin, nodeMax, maxT);
+    }
+
+    /// <summary>Inside the box, and on the segment once the node is grown by the margin.</summary>
+    private readonly struct SweptBoxTest(BoxTest box, RayTest ray, Vector3 margin) : INodeTest
+    {
+        public bool Enters(in Vector3 nodeMin, in Vector3 nodeMax) =>
+            box.Enters(nodeMin, nodeMax) && ray.Enters(nodeMin - margin, nodeMax + margin);
+    }
+
+    /// <summary>Tests each triangle the ray's walk reaches and passes the crossings on.</summary>
+    private struct RayCrossings<TVisitor>(
+        QueryMesh mesh,
+        Vector3 origin,
+        Vector3 direction,
+        float maxT,
+        TVisitor visitor
+    ) : ITriangleVisitor
+        where TVisitor : struct, IRayTriangleVisitor
+    {
+        public TVisitor Visitor = visitor;
+
+        public bool Visit(int triangle)
+        {
+            mesh.GetTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (
+                TriangleMath.Ray(origin, direction, a, b, c, out float hit, out bool front)
+                && hit <= maxT
+            )
+            {
+                Visitor.Visit(triangle, hit, front);
+            }
+            return true;
         }
     }
 

@@ -180,12 +180,36 @@ internal abstract class QueryProxy
     /// <summary>Nearest point of the world bounds to <paramref name="point"/>.</summary>
     public Vector3 ClosestPointOnBounds(Vector3 point) => WorldBounds.ClosestPoint(point);
 
-    protected static RaycastHit StartedInside(in Vector3 direction) =>
+    /// <summary>
+    /// The hit of a ray at distance <paramref name="t"/> on a face with the outward normal
+    /// <paramref name="outward"/>; a back face's normal is turned to face the ray.
+    /// </summary>
+    protected RaycastHit FaceHit(
+        in Vector3 origin,
+        in Vector3 direction,
+        float t,
+        in Vector3 outward,
+        bool backFace,
+        int triangle = -1
+    ) =>
+        new()
+        {
+            Point = origin + direction * t,
+            Normal = backFace ? -outward : outward,
+            Distance = t,
+            TriangleIndex = triangle,
+            BackFace = backFace,
+            Proxy = this,
+        };
+
+    /// <summary>The hit of a sphere cast that starts overlapping this shape.</summary>
+    protected RaycastHit StartedInside(in Vector3 direction) =>
         new()
         {
             Point = Vector3.Zero,
             Normal = -direction,
             Distance = 0f,
             TriangleIndex = -1,
+            Proxy = this,
         };
 }

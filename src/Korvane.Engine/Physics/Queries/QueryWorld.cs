@@ -284,9 +284,7 @@ internal sealed class QueryWorld
             hitBackFaces,
             ignoreGroup
         );
-        hit = count > 0 ? _single[0] : default;
-        _single[0] = default;
-        return count > 0;
+        return TakeSingle(count, out hit);
     }
 
     /// <summary>The nearest face of one shape the ray meets, whatever its layer.</summary>
@@ -306,11 +304,9 @@ internal sealed class QueryWorld
         proxy.Refresh();
         _collector.Begin(_single, 1);
         proxy.Raycast(origin, direction, maxDistance, QueriesHitBackfaces, _collector);
-        bool found = _collector.Count > 0;
+        int count = _collector.Count;
         _collector.End();
-        hit = found ? _single[0] : default;
-        _single[0] = default;
-        return found;
+        return TakeSingle(count, out hit);
     }
 
     /// <summary>
@@ -390,11 +386,17 @@ internal sealed class QueryWorld
                 proxy.Raycast(origin, unit, _collector.Horizon(maxDistance), backFaces, _collector);
             }
         }
-        bool found = _collector.Count > 0;
+        int count = _collector.Count;
         _collector.End();
-        hit = found ? _single[0] : default;
+        return TakeSingle(count, out hit);
+    }
+
+    /// <summary>Takes the one hit a single-hit query left, clearing the slot for the next.</summary>
+    private bool TakeSingle(int count, out RaycastHit hit)
+    {
+        hit = count > 0 ? _single[0] : default;
         _single[0] = default;
-        return found;
+        return count > 0;
     }
 
     private static bool Contains(in Aabb box, Vector3 point) =>
@@ -513,9 +515,7 @@ internal sealed class QueryWorld
             triggers,
             ignoreGroup
         );
-        hit = count > 0 ? _single[0] : default;
-        _single[0] = default;
-        return count > 0;
+        return TakeSingle(count, out hit);
     }
 
     private struct SweepVisitor : IProxyVisitor

@@ -12,9 +12,9 @@ namespace Korvane.Combat.Projectiles.Kinds;
 /// </summary>
 static class ProximityFuseFlight
 {
-    public static void Tick(BulletComponent bullet, IVariableTimeType? fuse)
+    public static void Tick(BulletComponent bullet)
     {
-        if (bullet.IsReseting || fuse is null)
+        if (bullet.IsReseting || bullet.BulletData is not IVariableTimeType fuse)
         {
             return;
         }
@@ -84,51 +84,13 @@ static class ProximityFuseFlight
 /// <summary>A gun shell with a proximity fuse; it can still strike directly before the fuse fires.</summary>
 public sealed class VTBulletComponent : BulletComponent
 {
-    IVariableTimeType? _vtBullet;
-
-    public override void Initialize(
-        long bulletUid,
-        IBaseFireSystem? fireOwner,
-        IShellData bulletData,
-        Vector3 realFirePoint
-    )
-    {
-        _vtBullet = bulletData as IVariableTimeType;
-        base.Initialize(bulletUid, fireOwner, bulletData, realFirePoint);
-    }
-
-    protected override void TickPhysicInteraction() => ProximityFuseFlight.Tick(this, _vtBullet);
-
-    public override void OnRecycled()
-    {
-        base.OnRecycled();
-        _vtBullet = null;
-    }
+    protected override void TickPhysicInteraction() => ProximityFuseFlight.Tick(this);
 }
 
 /// <summary>A missile with a proximity fuse: it flies as a missile and bursts beside its target.</summary>
 public sealed class RocketVTBulletComponent : RocketBulletComponent
 {
-    IVariableTimeType? _vtBullet;
-
-    public override void Initialize(
-        long bulletUid,
-        IBaseFireSystem? fireOwner,
-        IShellData bulletData,
-        Vector3 realFirePoint
-    )
-    {
-        _vtBullet = bulletData as IVariableTimeType;
-        base.Initialize(bulletUid, fireOwner, bulletData, realFirePoint);
-    }
-
-    protected override void TickPhysicInteraction() => ProximityFuseFlight.Tick(this, _vtBullet);
-
-    public override void OnRecycled()
-    {
-        base.OnRecycled();
-        _vtBullet = null;
-    }
+    protected override void TickPhysicInteraction() => ProximityFuseFlight.Tick(this);
 }
 
 /// <summary>Keeps the kind names the bullet manager hands out next to the shells they carry.</summary>
