@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Audio.Voice;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
+using Korvane.Combat.Radar;
 using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
@@ -114,7 +115,7 @@ public sealed class PlayerCrewVoiceTests : IDisposable
     }
 
     [Fact]
-    public void The_radar_is_told_switched_off_and_on_locked_lost_and_chaff_but_not_a_change_of_mode()
+    public void The_radar_is_told_switched_off_and_on_locked_lost_chaff_and_an_enemy_lock_but_not_a_change_of_mode_or_a_search()
     {
         using var fixture = new Vehicle.PawnFixture();
         var (root, _) = fixture.Vehicle(team: 0);
@@ -140,8 +141,11 @@ public sealed class PlayerCrewVoiceTests : IDisposable
             Step(radar.SetWorkModeOff);
             Step(radar.SwitchWorkMode);
             Step(() => radar.ChaffRemaining--);
+            var (enemy, _) = fixture.Vehicle(team: 1);
+            Step(() => radar.ReceiveRWRThreat(Vector3.UnitX, ERWRThreatType.Search, enemy));
+            Step(() => radar.ReceiveRWRThreat(Vector3.UnitX, ERWRThreatType.Lock, enemy));
             Assert.Equal(
-                [2f, 3f, 1f, 0f, 5f],
+                [2f, 3f, 1f, 0f, 5f, 4f],
                 _said.Where(l => l.Type == CrewVoiceType.Radar).Select(l => l.Value)
             );
         }

@@ -22,11 +22,15 @@ public sealed class PlayerCrewVoice
     const int GroundBattleType = 0;
     const int ShipBattleType = 2;
 
-    /// <summary>The radar lines' parameters: switched on, off, a lock gained, lost, chaff released.</summary>
+    /// <summary>
+    /// The radar lines' parameters: switched on, off, a lock gained, lost, an enemy radar's lock
+    /// on us, chaff released.
+    /// </summary>
     public const int RadarOn = 0;
     public const int RadarOff = 1;
     public const int RadarLocked = 2;
     public const int RadarLockLost = 3;
+    public const int RadarLockWarning = 4;
     public const int RadarChaff = 5;
 
     /// <summary>A single shot that loads quicker than this is not announced, seconds.</summary>
@@ -260,6 +264,25 @@ public sealed class PlayerCrewVoice
             _radarVoiceWasActive = radar.IsActive;
             _radarLockWasHeld = radar.LockedTarget is not null;
             _radarChaffLeft = radar.ChaffRemaining;
+            radar.OnRWRThreatReceived += OnRadarThreat;
+        }
+    }
+
+    void UnsubscribeRadarVoiceEvents()
+    {
+        if (_radar is { } radar)
+        {
+            radar.OnRWRThreatReceived -= OnRadarThreat;
+        }
+        _radar = null;
+    }
+
+    /// <summary>An enemy radar has locked us; searches sweeping past are not told.</summary>
+    void OnRadarThreat(Combat.Radar.ERWRThreatType threat, BaseInitSystem source)
+    {
+        if (threat == Combat.Radar.ERWRThreatType.Lock)
+        {
+            Crew()?.PlayVoice(CrewVoiceType.Radar, RadarLockWarning);
         }
     }
 
@@ -370,7 +393,7 @@ public sealed class PlayerCrewVoice
     {
         Subscribe(false);
         _enemyFireCounts.Clear();
-        _radar = null;
+        UnsubscribeRadarVoiceEvents();
     }
 
     bool _subscribed;
