@@ -27,6 +27,14 @@ internal static class ScriptingScenarios
     /// <summary>How far ahead of the player the scripted enemy is set down, metres.</summary>
     private const float AheadMetres = 45f;
 
+    /// <summary>Whether the scripted enemy's plate is hidden from the player; none before it is built.</summary>
+    private static bool? EnemyPlateHidden(ScenarioContext context) =>
+        context
+            .Get<Script>()
+            .EnemyRoot()
+            ?.Entity?.Get<Korvane.Ui.Battle.Identity.Identity>()
+            ?.IsHidden();
+
     /// <summary>Game seconds the map may take to load.</summary>
     private const double MapLoadSeconds = 600;
 
@@ -42,6 +50,9 @@ internal static class ScriptingScenarios
         public int MainSpawns;
         public readonly List<BaseInitSystem> Loaded = [];
         public IBattleVehicle? Enemy;
+
+        public BaseInitSystem? EnemyRoot() => (Enemy as InitSystemBattleVehicle)?.Root;
+
         public IBattleVehicle? Target;
         public Vector3 TargetBuiltAt;
         public long ZoneId;
@@ -124,7 +135,7 @@ internal static class ScriptingScenarios
         StartScenarios
             .Offline(
                 "scripting-battle",
-                "A skirmish through the panels; a script reads the player's tank, binds K to bring an enemy tank in ahead of him, marks a zone, writes in the feed, counts in storage and leaves the mode."
+                "A skirmish through the panels; a script reads the player's tank, binds K to bring an enemy tank in ahead of him (revealed, its plate hides in smoke), marks a zone, writes in the feed, counts in storage and leaves the mode."
             )
             .Do("the script listens", context => context.Set(new Script()).Listen())
             .WaitUntil(
@@ -221,6 +232,44 @@ internal static class ScriptingScenarios
                         VehicleAPI.GetPlayerVehicle()!.GetPosition()
                     )
                         < AheadMetres * 2f
+            )
+            .Do(
+                "the enemy is revealed, as a hit on it would",
+                context =>
+                    context
+                        .Get<Script>()
+                        .EnemyRoot()
+                        ?.Entity?.Get<Korvane.Ui.Battle.Identity.Identity>()
+                        ?.Show(30f)
+            )
+            .Wait(0.5)
+            .Check(
+                "its plate shows to the player's side",
+                context => EnemyPlateHidden(context) == false
+            )
+            .Do(
+                "a smoke screen rises round the enemy",
+                context =>
+                    Korvane
+                        .Battle.Smoke.SmokeAreaManager.GetOrCreate()
+                        .CreateSmoke(
+                            new Korvane.Battle.Smoke.CreateSmokeParameter
+                            {
+                                Position = context.Get<Script>().EnemyRoot()!.GetPosition(),
+                                Duration = 6f,
+                                Scale = 0.4f,
+                            }
+                        )
+            )
+            .Wait(2.5)
+            .Check(
+                "the smoke hides the revealed enemy's plate",
+                context => EnemyPlateHidden(context) == true
+            )
+            .Wait(4)
+            .Check(
+                "once the smoke is gone the reveal shows it again",
+                context => EnemyPlateHidden(context) == false
             )
             .Do(
                 "the script sets down a training target beside the player",
