@@ -300,11 +300,17 @@ public abstract partial class BulletData
         {
             return;
         }
-        int dealt = vehicle.DamageModule(
-            component,
+        int times = 0;
+        int dealt = component.DoDamage(
             context.FireOwner,
             damage,
-            Vector3.Distance(context.HitPoint, hit.Point)
+            ref times,
+            out InternalModule? actual
+        );
+        vehicle.RealTotalDamage += dealt;
+        vehicle.DamageInfo.CreateDamageToModule(
+            Vector3.Distance(context.HitPoint, hit.Point),
+            actual
         );
         vehicle.IsPenetrated = true;
         if (BulletManager.IsBulletLogOn)
@@ -381,12 +387,14 @@ public abstract partial class BulletData
         {
             return;
         }
-        vehicle!.DamageModule(
-            component,
+        int times = 0;
+        int dealt = component.DoDamage(
             context.FireOwner,
             component.CurrentHitPoint,
+            ref times,
             out InternalModule? actual
         );
+        vehicle!.RealTotalDamage += dealt;
         vehicle.DamageInfo.CreateDamageToModule(
             Vector3.Distance(
                 explodePoint,

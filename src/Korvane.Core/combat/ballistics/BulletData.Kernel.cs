@@ -184,12 +184,16 @@ public abstract partial class BulletData
                 if (component.CanDamage(AttackerTeam(context.FireOwner), null))
                 {
                     int damage = (int)MathF.Min(budget, module.HitPoint);
-                    budget -= vehicle.DamageModule(
-                        component,
+                    int times = 0;
+                    int dealt = component.DoDamage(
                         context.FireOwner,
                         damage,
-                        kernel.FliedDistance
+                        ref times,
+                        out InternalModule? actual
                     );
+                    vehicle.RealTotalDamage += dealt;
+                    record.CreateDamageToModule(kernel.FliedDistance, actual);
+                    budget -= dealt;
                 }
             }
             if (budget <= 0f)

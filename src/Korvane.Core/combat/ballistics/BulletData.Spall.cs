@@ -173,11 +173,17 @@ public abstract partial class BulletData
                         continue;
                     }
                     int damage = BulletUtil.RoundToInt(row.damages.GetRandomValue() * k);
-                    int dealt = owner!.DamageModule(
-                        component,
+                    int times = 0;
+                    int dealt = component.DoDamage(
                         context.FireOwner,
                         damage,
-                        kernel.FliedDistance + hit.Distance
+                        ref times,
+                        out InternalModule? actual
+                    );
+                    owner!.RealTotalDamage += dealt;
+                    owner.DamageInfo.CreateDamageToModule(
+                        kernel.FliedDistance + hit.Distance,
+                        actual
                     );
                     owner.IsPenetrated = true;
                     budget -= dealt;

@@ -216,9 +216,17 @@ public sealed class FireBallBullet : BulletData, IFireBallType
             ? fireBallModuleData.crewDamageRatio
             : fireBallModuleData.nonCrewDamageRatio;
         int damage = BulletUtil.RoundToInt(fireBallModuleData.maxDamagePerShell * ratio);
-        vehicle!.DamageModule(component, context.FireOwner, damage, length);
+        int times = 0;
+        int dealt = component.DoDamage(
+            context.FireOwner,
+            damage,
+            ref times,
+            out InternalModule? actual
+        );
+        vehicle!.RealTotalDamage += dealt;
         vehicle.IsPenetrated = true;
         vehicle.TotalArmor = module.GetArmorFromPosition(this, hit.Point);
+        vehicle.DamageInfo.CreateDamageToModule(length, actual);
         vehicle.DamageInfo.shellPoints.Add((context.HitPoint, hit.Point));
     }
 
@@ -359,12 +367,19 @@ public sealed class LaserBullet : AbstractPenetrateBullet, ILaser
                     ? laserModuleData.crewDamageRatio
                     : laserModuleData.nonCrewDamageRatio;
                 int damage = (int)(ratio * MathF.Min(b, component.CurrentHitPoint));
-                b -= vehicle.DamageModule(
-                    component,
+                int times = 0;
+                int dealt = component.DoDamage(
                     context.FireOwner,
                     damage,
-                    Vector3.Distance(context.HitPoint, hit.Point)
+                    ref times,
+                    out InternalModule? actual
                 );
+                vehicle.RealTotalDamage += dealt;
+                vehicle.DamageInfo.CreateDamageToModule(
+                    Vector3.Distance(context.HitPoint, hit.Point),
+                    actual
+                );
+                b -= dealt;
             }
         }
         finally

@@ -169,40 +169,6 @@ public sealed class ModuleDamageContext : IRecyable
 
     public readonly InternalModuleDamageInfo DamageInfo = new();
 
-    /// <summary>
-    /// Deals <paramref name="damage"/> to the module of <paramref name="component"/> for
-    /// <paramref name="attacker"/> and counts what it took; <paramref name="actual"/> is the
-    /// module that took it. Returns the hit points taken.
-    /// </summary>
-    public int DamageModule(
-        InternalModuleComponent component,
-        IBaseFireSystem? attacker,
-        int damage,
-        out InternalModule? actual
-    )
-    {
-        int times = 0;
-        int dealt = component.DoDamage(attacker, damage, ref times, out actual);
-        RealTotalDamage += dealt;
-        return dealt;
-    }
-
-    /// <summary>
-    /// As <see cref="DamageModule(InternalModuleComponent, IBaseFireSystem?, int, out InternalModule?)"/>,
-    /// and records the module that took it, <paramref name="distance"/> metres along the shell's path.
-    /// </summary>
-    public int DamageModule(
-        InternalModuleComponent component,
-        IBaseFireSystem? attacker,
-        int damage,
-        float distance
-    )
-    {
-        int dealt = DamageModule(component, attacker, damage, out InternalModule? actual);
-        DamageInfo.CreateDamageToModule(distance, actual);
-        return dealt;
-    }
-
     public void OnRecycled()
     {
         IsPenetrated = false;
