@@ -300,14 +300,12 @@ public abstract partial class BulletData
         {
             return;
         }
-        int times = 0;
-        int dealt = component.DoDamage(
+        int dealt = vehicle.DamageModule(
+            component,
             context.FireOwner,
             damage,
-            ref times,
             out InternalModule? actual
         );
-        vehicle.RealTotalDamage += dealt;
         vehicle.DamageInfo.CreateDamageToModule(
             Vector3.Distance(context.HitPoint, hit.Point),
             actual
@@ -387,14 +385,12 @@ public abstract partial class BulletData
         {
             return;
         }
-        int times = 0;
-        int dealt = component.DoDamage(
+        vehicle!.DamageModule(
+            component,
             context.FireOwner,
             component.CurrentHitPoint,
-            ref times,
             out InternalModule? actual
         );
-        vehicle!.RealTotalDamage += dealt;
         vehicle.DamageInfo.CreateDamageToModule(
             Vector3.Distance(
                 explodePoint,

@@ -184,14 +184,12 @@ public abstract partial class BulletData
                 if (component.CanDamage(AttackerTeam(context.FireOwner), null))
                 {
                     int damage = (int)MathF.Min(budget, module.HitPoint);
-                    int times = 0;
-                    int dealt = component.DoDamage(
+                    int dealt = vehicle.DamageModule(
+                        component,
                         context.FireOwner,
                         damage,
-                        ref times,
                         out InternalModule? actual
                     );
-                    vehicle.RealTotalDamage += dealt;
                     record.CreateDamageToModule(kernel.FliedDistance, actual);
                     budget -= dealt;
                 }

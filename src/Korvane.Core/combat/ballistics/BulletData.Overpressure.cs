@@ -133,14 +133,12 @@ public abstract partial class BulletData
                 int damage = CalculateGameDamage(pressure, component.MaxHitPoint);
                 if (damage != 0)
                 {
-                    int times = 0;
-                    int dealt = component.DoDamage(
+                    int dealt = vehicle.DamageModule(
+                        component,
                         record.fireOwner,
                         damage,
-                        ref times,
                         out InternalModule? actual
                     );
-                    vehicle.RealTotalDamage += dealt;
                     float along =
                         Vector3.Distance(explodePoint, context.HitPoint)
                         + Vector3.Distance(explodePoint, actual?.GetCenterPosition() ?? centre);

@@ -173,14 +173,12 @@ public abstract partial class BulletData
                         continue;
                     }
                     int damage = BulletUtil.RoundToInt(row.damages.GetRandomValue() * k);
-                    int times = 0;
-                    int dealt = component.DoDamage(
+                    int dealt = owner!.DamageModule(
+                        component,
                         context.FireOwner,
                         damage,
-                        ref times,
                         out InternalModule? actual
                     );
-                    owner!.RealTotalDamage += dealt;
                     owner.DamageInfo.CreateDamageToModule(
                         kernel.FliedDistance + hit.Distance,
                         actual

@@ -216,14 +216,7 @@ public sealed class FireBallBullet : BulletData, IFireBallType
             ? fireBallModuleData.crewDamageRatio
             : fireBallModuleData.nonCrewDamageRatio;
         int damage = BulletUtil.RoundToInt(fireBallModuleData.maxDamagePerShell * ratio);
-        int times = 0;
-        int dealt = component.DoDamage(
-            context.FireOwner,
-            damage,
-            ref times,
-            out InternalModule? actual
-        );
-        vehicle!.RealTotalDamage += dealt;
+        vehicle!.DamageModule(component, context.FireOwner, damage, out InternalModule? actual);
         vehicle.IsPenetrated = true;
         vehicle.TotalArmor = module.GetArmorFromPosition(this, hit.Point);
         vehicle.DamageInfo.CreateDamageToModule(length, actual);
@@ -367,14 +360,12 @@ public sealed class LaserBullet : AbstractPenetrateBullet, ILaser
                     ? laserModuleData.crewDamageRatio
                     : laserModuleData.nonCrewDamageRatio;
                 int damage = (int)(ratio * MathF.Min(b, component.CurrentHitPoint));
-                int times = 0;
-                int dealt = component.DoDamage(
+                int dealt = vehicle.DamageModule(
+                    component,
                     context.FireOwner,
                     damage,
-                    ref times,
                     out InternalModule? actual
                 );
-                vehicle.RealTotalDamage += dealt;
                 vehicle.DamageInfo.CreateDamageToModule(
                     Vector3.Distance(context.HitPoint, hit.Point),
                     actual

@@ -169,6 +169,24 @@ public sealed class ModuleDamageContext : IRecyable
 
     public readonly InternalModuleDamageInfo DamageInfo = new();
 
+    /// <summary>
+    /// Deals <paramref name="damage"/> to the module of <paramref name="component"/> for
+    /// <paramref name="attacker"/> and counts what it took; <paramref name="actual"/> is the
+    /// module that took it. Returns the hit points taken.
+    /// </summary>
+    public int DamageModule(
+        InternalModuleComponent component,
+        IBaseFireSystem? attacker,
+        int damage,
+        out InternalModule? actual
+    )
+    {
+        int times = 0;
+        int dealt = component.DoDamage(attacker, damage, ref times, out actual);
+        RealTotalDamage += dealt;
+        return dealt;
+    }
+
     public void OnRecycled()
     {
         IsPenetrated = false;
