@@ -217,7 +217,7 @@ public sealed class QueryMesh
     /// <summary>
     /// Walks the hierarchy depth first, right branch before left, entering the nodes
     /// <paramref name="test"/> lets through and handing each of their triangles to
-    /// <paramref name="visitor"/> until it asks to stop.
+    /// <paramref name="visitor"/> until it declines the next.
     /// </summary>
     private void Walk<TTest, TVisitor>(in TTest test, ref TVisitor visitor)
         where TTest : struct, INodeTest
