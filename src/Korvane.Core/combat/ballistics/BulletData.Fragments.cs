@@ -304,7 +304,11 @@ public abstract partial class BulletData
             component,
             context.FireOwner,
             damage,
-            Vector3.Distance(context.HitPoint, hit.Point)
+            out InternalModule? actual
+        );
+        vehicle.DamageInfo.CreateDamageToModule(
+            Vector3.Distance(context.HitPoint, hit.Point),
+            actual
         );
         vehicle.IsPenetrated = true;
         if (BulletManager.IsBulletLogOn)

@@ -184,12 +184,14 @@ public abstract partial class BulletData
                 if (component.CanDamage(AttackerTeam(context.FireOwner), null))
                 {
                     int damage = (int)MathF.Min(budget, module.HitPoint);
-                    budget -= vehicle.DamageModule(
+                    int dealt = vehicle.DamageModule(
                         component,
                         context.FireOwner,
                         damage,
-                        kernel.FliedDistance
+                        out InternalModule? actual
                     );
+                    record.CreateDamageToModule(kernel.FliedDistance, actual);
+                    budget -= dealt;
                 }
             }
             if (budget <= 0f)

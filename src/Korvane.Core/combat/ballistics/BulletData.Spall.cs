@@ -177,7 +177,11 @@ public abstract partial class BulletData
                         component,
                         context.FireOwner,
                         damage,
-                        kernel.FliedDistance + hit.Distance
+                        out InternalModule? actual
+                    );
+                    owner.DamageInfo.CreateDamageToModule(
+                        kernel.FliedDistance + hit.Distance,
+                        actual
                     );
                     owner.IsPenetrated = true;
                     budget -= dealt;

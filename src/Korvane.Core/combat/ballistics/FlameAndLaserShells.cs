@@ -216,9 +216,10 @@ public sealed class FireBallBullet : BulletData, IFireBallType
             ? fireBallModuleData.crewDamageRatio
             : fireBallModuleData.nonCrewDamageRatio;
         int damage = BulletUtil.RoundToInt(fireBallModuleData.maxDamagePerShell * ratio);
-        vehicle!.DamageModule(component, context.FireOwner, damage, length);
+        vehicle!.DamageModule(component, context.FireOwner, damage, out InternalModule? actual);
         vehicle.IsPenetrated = true;
         vehicle.TotalArmor = module.GetArmorFromPosition(this, hit.Point);
+        vehicle.DamageInfo.CreateDamageToModule(length, actual);
         vehicle.DamageInfo.shellPoints.Add((context.HitPoint, hit.Point));
     }
 
@@ -359,12 +360,17 @@ public sealed class LaserBullet : AbstractPenetrateBullet, ILaser
                     ? laserModuleData.crewDamageRatio
                     : laserModuleData.nonCrewDamageRatio;
                 int damage = (int)(ratio * MathF.Min(b, component.CurrentHitPoint));
-                b -= vehicle.DamageModule(
+                int dealt = vehicle.DamageModule(
                     component,
                     context.FireOwner,
                     damage,
-                    Vector3.Distance(context.HitPoint, hit.Point)
+                    out InternalModule? actual
                 );
+                vehicle.DamageInfo.CreateDamageToModule(
+                    Vector3.Distance(context.HitPoint, hit.Point),
+                    actual
+                );
+                b -= dealt;
             }
         }
         finally

@@ -187,22 +187,6 @@ public sealed class ModuleDamageContext : IRecyable
         return dealt;
     }
 
-    /// <summary>
-    /// As <see cref="DamageModule(InternalModuleComponent, IBaseFireSystem?, int, out InternalModule?)"/>,
-    /// and records the module that took it, <paramref name="distance"/> metres along the shell's path.
-    /// </summary>
-    public int DamageModule(
-        InternalModuleComponent component,
-        IBaseFireSystem? attacker,
-        int damage,
-        float distance
-    )
-    {
-        int dealt = DamageModule(component, attacker, damage, out InternalModule? actual);
-        DamageInfo.CreateDamageToModule(distance, actual);
-        return dealt;
-    }
-
     public void OnRecycled()
     {
         IsPenetrated = false;

@@ -270,13 +270,36 @@ internal sealed class AabbTree
         int ignoreGroup,
         ref TVisitor visitor
     )
+        where TVisitor : struct, IProxyVisitor =>
+        Walk(new RayTest(origin, direction, maxT), layerMask, ignoreGroup, ref visitor);
+
+    /// <summary>Visits every proxy whose fat box overlaps <paramref name="box"/>, skipping as <see cref="QueryRay"/> does.</summary>
+    public void QueryBox<TVisitor>(
+        in Aabb box,
+        int layerMask,
+        int ignoreGroup,
+        ref TVisitor visitor
+    )
+        where TVisitor : struct, IProxyVisitor =>
+        Walk(new OverlapTest(box), layerMask, ignoreGroup, ref visitor);
+
+    /// <summary>
+    /// Walks the tree from the root, entering the branches <paramref name="test"/> lets through
+    /// and <see cref="Skips"/> does not, and visits the proxy of each leaf reached.
+    /// </summary>
+    private void Walk<TTest, TVisitor>(
+        in TTest test,
+        int layerMask,
+        int ignoreGroup,
+        ref TVisitor visitor
+    )
+        where TTest : struct, INodeTest
         where TVisitor : struct, IProxyVisitor
     {
         if (_root == Null)
         {
             return;
         }
-        Vector3 inv = new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
         int[] stack = _stack;
         int top = 0;
         stack[top++] = _root;
@@ -284,10 +307,7 @@ internal sealed class AabbTree
         {
             int index = stack[--top];
             ref Node node = ref _nodes[index];
-            if (
-                Skips(node, layerMask, ignoreGroup)
-                || !QueryMesh.SlabTest(origin, inv, node.Box.Min, node.Box.Max, maxT)
-            )
+            if (Skips(node, layerMask, ignoreGroup) || !test.Enters(node.Box.Min, node.Box.Max))
             {
                 continue;
             }
@@ -314,39 +334,9 @@ internal sealed class AabbTree
         stack[top++] = node.Right;
     }
 
-    /// <summary>Visits every proxy whose fat box overlaps <paramref name="box"/>, skipping as <see cref="QueryRay"/> does.</summary>
-    public void QueryBox<TVisitor>(
-        in Aabb box,
-        int layerMask,
-        int ignoreGroup,
-        ref TVisitor visitor
-    )
-        where TVisitor : struct, IProxyVisitor
+    private readonly struct OverlapTest(Aabb box) : INodeTest
     {
-        if (_root == Null)
-        {
-            return;
-        }
-        int[] stack = _stack;
-        int top = 0;
-        stack[top++] = _root;
-        while (top > 0)
-        {
-            int index = stack[--top];
-            ref Node node = ref _nodes[index];
-            if (Skips(node, layerMask, ignoreGroup) || !node.Box.Overlaps(box))
-            {
-                continue;
-            }
-            if (node.IsLeaf)
-            {
-                visitor.Visit(node.Proxy!);
-            }
-            else
-            {
-                PushChildren(ref stack, ref top, node);
-            }
-        }
+        public bool Enters(in Vector3 min, in Vector3 max) => new Aabb(min, max).Overlaps(box);
     }
 }
 

@@ -153,14 +153,11 @@ internal sealed class BoxProxy : QueryProxy
         Vector3 touch = Vector3.Clamp(centreAtHit, -h, h);
         Vector3 away = centreAtHit - touch;
         float length = away.Length();
-        hit = new RaycastHit
-        {
-            Point = box.FromBox(touch),
-            Normal = length > 0f ? box.DirectionFromBox(away / length) : -direction,
-            Distance = best,
-            TriangleIndex = -1,
-            Proxy = this,
-        };
+        hit = ContactHit(
+            box.FromBox(touch),
+            length > 0f ? box.DirectionFromBox(away / length) : -direction,
+            best
+        );
         return true;
     }
 

@@ -200,14 +200,7 @@ internal sealed class CapsuleProxy : QueryProxy
         Vector3 centre = origin + direction * t;
         Vector3 axisPoint = PrimitiveMath.ClosestOnSegment(centre, p, q);
         Vector3 outward = Vector3.Normalize(centre - axisPoint);
-        hit = new RaycastHit
-        {
-            Point = axisPoint + outward * r,
-            Normal = outward,
-            Distance = t,
-            TriangleIndex = -1,
-            Proxy = this,
-        };
+        hit = ContactHit(axisPoint + outward * r, outward, t);
         return true;
     }
 

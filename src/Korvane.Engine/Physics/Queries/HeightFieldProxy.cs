@@ -171,8 +171,7 @@ internal sealed class HeightFieldProxy : QueryProxy
                         <= radius * radius
                     )
                     {
-                        hit = StartedInside(direction);
-                        hit.TriangleIndex = Data.TriangleIndex(i, j, half01);
+                        hit = StartedInside(direction, Data.TriangleIndex(i, j, half01));
                         return true;
                     }
                     if (
@@ -203,14 +202,7 @@ internal sealed class HeightFieldProxy : QueryProxy
         {
             return false;
         }
-        hit = new RaycastHit
-        {
-            Point = bestPoint,
-            Normal = bestNormal,
-            Distance = best,
-            TriangleIndex = bestTriangle,
-            Proxy = this,
-        };
+        hit = ContactHit(bestPoint, bestNormal, best, bestTriangle);
         return true;
     }
 

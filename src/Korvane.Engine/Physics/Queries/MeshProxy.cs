@@ -126,15 +126,8 @@ internal sealed class MeshProxy : QueryProxy
             return false;
         }
         hit = visitor.StartsInside
-            ? StartedInside(direction)
-            : new RaycastHit
-            {
-                Point = visitor.Point,
-                Normal = visitor.Normal,
-                Distance = visitor.Best,
-            };
-        hit.TriangleIndex = visitor.Triangle;
-        hit.Proxy = this;
+            ? StartedInside(direction, visitor.Triangle)
+            : ContactHit(visitor.Point, visitor.Normal, visitor.Best, visitor.Triangle);
         return true;
     }
 

@@ -175,7 +175,7 @@ public sealed class QueryMesh
         {
             return;
         }
-        var test = new RayTest(origin, Inverse(direction), maxT);
+        var test = new RayTest(origin, direction, maxT);
         var crossings = new RayCrossings<TVisitor>(this, origin, direction, maxT, visitor);
         Walk(test, ref crossings);
         visitor = crossings.Visitor;
@@ -208,7 +208,7 @@ public sealed class QueryMesh
         }
         var test = new SweptBoxTest(
             new BoxTest(min, max),
-            new RayTest(origin, Inverse(direction), maxT),
+            new RayTest(origin, direction, maxT),
             new Vector3(grow)
         );
         Walk(test, ref visitor);
@@ -217,7 +217,7 @@ public sealed class QueryMesh
     /// <summary>
     /// Walks the hierarchy depth first, right branch before left, entering the nodes
     /// <paramref name="test"/> lets through and handing each of their triangles to
-    /// <paramref name="visitor"/> until it asks to stop.
+    /// <paramref name="visitor"/> until it declines the next.
     /// </summary>
     private void Walk<TTest, TVisitor>(in TTest test, ref TVisitor visitor)
         where TTest : struct, INodeTest
@@ -253,15 +253,6 @@ public sealed class QueryMesh
         }
     }
 
-    private static Vector3 Inverse(in Vector3 direction) =>
-        new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
-
-    /// <summary>Which nodes of the hierarchy a walk enters.</summary>
-    private interface INodeTest
-    {
-        bool Enters(in Vector3 min, in Vector3 max);
-    }
-
     private readonly struct BoxTest(Vector3 min, Vector3 max) : INodeTest
     {
         public bool Enters(in Vector3 nodeMin, in Vector3 nodeMax) =>
@@ -273,12 +264,6 @@ public sealed class QueryMesh
                 || nodeMin.Z > max.Z
                 || nodeMax.Z < min.Z
             );
-    }
-
-    private readonly struct RayTest(Vector3 origin, Vector3 inv, float maxT) : INodeTest
-    {
-        public bool Enters(in Vector3 nodeMin, in Vector3 nodeMax) =>
-            SlabTest(origin, inv, nodeMin, nodeMax, maxT);
     }
 
     /// <summary>Inside the box, and on the segment once the node is grown by the margin.</summary>
@@ -313,33 +298,6 @@ public sealed class QueryMesh
             return true;
         }
     }
-
-    internal static bool SlabTest(
-        in Vector3 origin,
-        in Vector3 inv,
-        in Vector3 min,
-        in Vector3 max,
-        float maxT
-    )
-    {
-        Vector3 t0 = (min - origin) * inv;
-        Vector3 t1 = (max - origin) * inv;
-        Vector3 lo = Vector3.Min(t0, t1);
-        Vector3 hi = Vector3.Max(t0, t1);
-        // NaN from 0 × ∞ (ray in a slab plane) is treated as inside by the Min/Max order below.
-        float enter = MathF.Max(
-            MathF.Max(Fix(lo.X, float.MinValue), Fix(lo.Y, float.MinValue)),
-            MathF.Max(Fix(lo.Z, float.MinValue), 0f)
-        );
-        float exit = MathF.Min(
-            MathF.Min(Fix(hi.X, float.MaxValue), Fix(hi.Y, float.MaxValue)),
-            MathF.Min(Fix(hi.Z, float.MaxValue), maxT)
-        );
-        return enter <= exit;
-    }
-
-    private static float Fix(float value, float replacement) =>
-        float.IsNaN(value) ? replacement : value;
 }
 
 internal interface IRayTriangleVisitor

@@ -202,14 +202,23 @@ internal abstract class QueryProxy
             Proxy = this,
         };
 
-    /// <summary>The hit of a sphere cast that starts overlapping this shape.</summary>
-    protected RaycastHit StartedInside(in Vector3 direction) =>
+    /// <summary>A sweep's first contact with this shape, <paramref name="distance"/> along its way.</summary>
+    protected RaycastHit ContactHit(
+        in Vector3 point,
+        in Vector3 normal,
+        float distance,
+        int triangle = -1
+    ) =>
         new()
         {
-            Point = Vector3.Zero,
-            Normal = -direction,
-            Distance = 0f,
-            TriangleIndex = -1,
+            Point = point,
+            Normal = normal,
+            Distance = distance,
+            TriangleIndex = triangle,
             Proxy = this,
         };
+
+    /// <summary>The hit of a sphere cast that starts overlapping this shape.</summary>
+    protected RaycastHit StartedInside(in Vector3 direction, int triangle = -1) =>
+        ContactHit(Vector3.Zero, -direction, 0f, triangle);
 }

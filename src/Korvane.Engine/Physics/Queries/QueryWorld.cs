@@ -371,17 +371,14 @@ internal sealed class QueryWorld
         }
         Synchronise(layerMask);
         _collector.Begin(_single, 1);
-        Vector3 inv = new(1f / unit.X, 1f / unit.Y, 1f / unit.Z);
+        var ray = new RayTest(origin, unit, maxDistance);
         bool backFaces = hitBackFaces ?? QueriesHitBackfaces;
         List<QueryProxy> gathered = _gathered;
         for (int i = 0; i < gathered.Count; i++)
         {
             QueryProxy proxy = gathered[i];
             ref readonly Aabb leaf = ref _tree.LeafBox(proxy);
-            if (
-                QueryMesh.SlabTest(origin, inv, leaf.Min, leaf.Max, maxDistance)
-                && Accepts(proxy, layerMask, triggers, ignoreGroup)
-            )
+            if (ray.Enters(leaf.Min, leaf.Max) && Accepts(proxy, layerMask, triggers, ignoreGroup))
             {
                 proxy.Raycast(origin, unit, _collector.Horizon(maxDistance), backFaces, _collector);
             }
