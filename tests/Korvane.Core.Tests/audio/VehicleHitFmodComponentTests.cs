@@ -84,6 +84,17 @@ public sealed class VehicleHitFmodComponentTests : IDisposable
         }
     }
 
+    /// <summary>Runs frames until the clang is warmed up; its file is read off the loop's thread.</summary>
+    void WaitForHitSound(VehicleHitFmodComponent sounds)
+    {
+        for (int frame = 0; frame < 400 && !sounds.HitSound.IsValid; frame++)
+        {
+            _fixture.Loop.RunFrame(0.05);
+            Thread.Sleep(5);
+        }
+        Assert.True(sounds.HitSound.IsValid);
+    }
+
     [Fact]
     public void A_stopped_shell_is_heard_at_most_every_half_second()
     {
@@ -122,7 +133,7 @@ public sealed class VehicleHitFmodComponentTests : IDisposable
         // Before the sound is ready a hit is not heard.
         sounds.PlayPierced(0.5f);
         Assert.Equal(0, sounds.PiercedPlayed);
-        Wait(1.0);
+        WaitForHitSound(sounds);
 
         sounds.PlayPierced(VehicleHitFmodComponent.HitSize(250, 1000));
         sounds.PlayPierced(VehicleHitFmodComponent.HitSize(100, 1000));
