@@ -82,6 +82,9 @@ public sealed class HudPieWheel
     )
     {
         UiCanvas canvas = CanvasBuilder.Canvas(name, SortOrder);
+        // A touch button stands among the touch controls and scales with them.
+        if (touch is not null)
+            canvas.ReferenceResolution = Touch.TankTouchLayer.LayoutResolution;
         GameObject centre = touch is { } button
             ? MakeTouchButton(canvas.Transform, button)
             : CanvasBuilder.Rect(canvas.Transform, "Pie", Vector2.Zero);

@@ -92,7 +92,9 @@ public sealed class TouchLayoutTests : IDisposable
     {
         CanvasRect rect = control.GetComponent<CanvasRect>()!;
         var at = new Vector2(control.Transform.Position.X, control.Transform.Position.Y);
-        return (at + rect.Rect.Position, at + rect.Rect.Position + rect.Rect.Size);
+        float scale = control.Transform.LossyScale.X;
+        Vector2 min = at + rect.Rect.Position * scale;
+        return (min, min + rect.Rect.Size * scale);
     }
 
     private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
@@ -148,6 +150,38 @@ public sealed class TouchLayoutTests : IDisposable
                     $"{laying[i]} and {laying[j]}"
                 );
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(1024f, 576f)]
+    public void The_controls_scale_with_the_hud_and_the_pedals_keep_left_of_its_skill_buttons(
+        float width,
+        float height
+    )
+    {
+        var screen = new Vector2(width, height);
+        UiSystem.ScreenSize = screen;
+        UiSystem.Screen.Update(screen, 2.0);
+        float scale = Korvane.Engine.Ui.Document.PanelScaling.Default.ScaleFor(screen);
+        Assert.Equal(scale, _layer.Canvas.ScaleFactor, 3);
+        Assert.All(
+            _wheels,
+            w => Assert.Equal(scale, UiCanvas.Of(w.Joystick.GameObject)!.ScaleFactor, 3)
+        );
+
+        // The HUD's skill buttons stand 392 panel pixels from the left, above its status panel.
+        float skillsLeft = 392f * scale;
+        var wheel = Box(_layer.Find("SteerWheel")!);
+        foreach (string pedal in new[] { "Gas", "Brake" })
+        {
+            var box = Box(_layer.Find(pedal)!);
+            Assert.True(
+                box.Max.X <= skillsLeft,
+                $"{pedal} reaches {box.Max.X}, skills at {skillsLeft}"
+            );
+            Assert.True(box.Min.X >= wheel.Max.X - 0.01f, $"{pedal} lies over the wheel");
         }
     }
 

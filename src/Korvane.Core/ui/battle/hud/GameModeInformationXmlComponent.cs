@@ -20,6 +20,12 @@ public sealed class GameModeInformationXmlComponent : GameModeXmlComponent, IQua
     public const string InfoItemTemplate = "tpl-info-item";
     public const string InfoTextName = "info-text";
 
+    /// <summary>
+    /// With the touch controls up the lines sit in the corner above their right-hand buttons,
+    /// the newest two in view, so no line lies over a button.
+    /// </summary>
+    public const string TouchListClass = "gm-info-list--touch";
+
     /// <summary>A line leaves this many seconds after it came, at the latest.</summary>
     public const float InfoLifetime = 10f;
 
@@ -107,6 +113,7 @@ public sealed class GameModeInformationXmlComponent : GameModeXmlComponent, IQua
             text.Text = "[" + evt.Title + "] " + evt.Information;
             text.Schedule(() => text.AddClass(InfoItemInClass));
         }
+        container.EnableClass(TouchListClass, Korvane.Input.InputActionManager.IsTouchScreen);
         container.Insert(0, line);
         _infoList.Add(new InfoEntry(GameTime(), line));
     }

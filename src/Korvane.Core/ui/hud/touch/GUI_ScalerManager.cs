@@ -52,6 +52,7 @@ public sealed class GUI_ScalerManager : Behaviour
             PanelSortOrder,
             root.GameObject.GetComponentInParent<UiCanvas>()?.Screen
         );
+        panelCanvas.ReferenceResolution = TankTouchLayer.LayoutResolution;
         GameObject panel = CanvasBuilder.Box(
             panelCanvas.Transform,
             "LayoutPanel",

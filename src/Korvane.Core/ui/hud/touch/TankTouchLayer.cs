@@ -46,11 +46,21 @@ public sealed class TankTouchLayer
     /// <summary>Where the camera bar starts, as a fraction of the screen's width from the left.</summary>
     public const float CameraBarLeft = 0.35f;
 
+    /// <summary>The screen size the controls' places are given for; other sizes scale them.</summary>
+    public static readonly Vector2 LayoutResolution =
+        Engine.Ui.Document.PanelScaling.Default.ReferenceResolution ?? new Vector2(1280, 720);
+
+    /// <summary>Where the pedals stand: right of the wheel, left of the HUD's skill buttons.</summary>
+    public static readonly Vector2 PedalsAt = new(345, 380);
+
     private static readonly UiColor ActiveColor = new(64, 150, 220, 210);
 
     private TankTouchLayer(UiScreen? screen)
     {
         Canvas = CanvasBuilder.Canvas("TankTouchLayer", SortOrder, screen);
+        // Laid out for 1280x720 and scaled with the HUD's panels, so a smaller window shrinks both
+        // alike and the controls keep clear of the HUD's readouts.
+        Canvas.ReferenceResolution = LayoutResolution;
         Transform root = Canvas.Transform;
 
         // The camera bar lies under every other control: a drag anywhere right of the driving
@@ -144,7 +154,7 @@ public sealed class TankTouchLayer
         GameObject pedals = Element(
             car.Transform,
             "PowerBrake",
-            new Vector2(400, 380),
+            PedalsAt,
             new Vector2(100, 250),
             default,
             0
