@@ -164,81 +164,14 @@ public sealed class GameSettingMappingXmlComponent : GameSettingXmlBaseComponent
         binding.Path.Contains("delta", StringComparison.OrdinalIgnoreCase)
         || binding.Path.Contains("scroll", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>
-    /// The row text, as the HUD's hints name the controls: "Q", "LMB", "W/A/S/D". A gamepad's
-    /// buttons carry the device's name before them, or its "A" and "Y" would read as keys; a stick
-    /// whose four directions all drive one composite is named once; an empty slot says so.
-    /// </summary>
+    /// <summary>The row text: a composite shows its parts; a single binding names its device.</summary>
     public static string RowText(InputAction action, int index)
     {
         InputBinding binding = action.Bindings[index];
-        string display = binding.IsComposite
-            ? WholeStickName(action, index) ?? action.GetBindingDisplayString(index)
-            : action.GetBindingDisplayString(index);
-        if (display.Length == 0)
-            return LocalizationManager.Get(UnboundKey);
-        string layout = binding.IsComposite
-            ? DeviceLayoutOf(FirstPartPath(action, index))
-            : DeviceLayoutOf(binding.EffectivePath);
-        if (layout.Length == 0 || Array.IndexOf(UnmarkedDevices, layout) >= 0)
-            return display;
-        string device = LocalizationManager.TryGet(DeviceKeyPrefix + layout, out string name)
-            ? name
-            : layout;
-        return device + " " + display;
-    }
-
-    /// <summary>Text key of a slot that has no control bound.</summary>
-    public const string UnboundKey = "BindingUnbound";
-
-    /// <summary>Text keys of the device names shown before a gamepad's buttons.</summary>
-    public const string DeviceKeyPrefix = "BindingDevice_";
-
-    // Keys and mouse buttons are named plainly: their names cannot be taken for another's.
-    static readonly string[] UnmarkedDevices = ["Keyboard", "Mouse"];
-
-    static string FirstPartPath(InputAction action, int index)
-    {
-        int part = index + 1;
-        return part < action.Bindings.Count && action.Bindings[part].IsPartOfComposite
-            ? action.Bindings[part].EffectivePath
-            : string.Empty;
-    }
-
-    // "Left Stick" when every part of the composite is one direction of the same control.
-    static string? WholeStickName(InputAction action, int index)
-    {
-        string? parent = null;
-        int parts = 0;
-        for (
-            int i = index + 1;
-            i < action.Bindings.Count && action.Bindings[i].IsPartOfComposite;
-            i++
-        )
-        {
-            string path = action.Bindings[i].EffectivePath;
-            int cut = path.LastIndexOf('/');
-            if (cut <= 0 || path.IndexOf('/', StringComparison.Ordinal) == cut)
-                return null;
-            string head = path[..cut];
-            if (
-                parent is not null
-                && !string.Equals(parent, head, StringComparison.OrdinalIgnoreCase)
-            )
-                return null;
-            parent = head;
-            parts++;
-        }
-        if (parent is null || parts < 2)
-            return null;
-        string layout = DeviceLayoutOf(parent);
-        int slash = parent.IndexOf('/', StringComparison.Ordinal);
-        foreach (InputDevice device in InputSystem.Current.Devices)
-        {
-            if (string.Equals(device.Layout, layout, StringComparison.OrdinalIgnoreCase))
-                return device.FindControlByPath(parent.AsSpan(slash + 1))?.DisplayName;
-        }
-        return null;
+        string display = action.GetBindingDisplayString(index);
+        return binding.IsComposite
+            ? display
+            : "<" + DeviceLayoutOf(binding.EffectivePath) + ">/" + display;
     }
 
     static string DeviceLayoutOf(string path)
