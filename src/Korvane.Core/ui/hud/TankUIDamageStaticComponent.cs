@@ -118,20 +118,15 @@ public sealed class TankUIDamageStaticComponent : TankUIComponent, IUpdatable
         SetFlash(true);
     }
 
-    /// <summary>"850/ 120", or in thousands past 1000 of either: "2.50k/ 0.30k".</summary>
-    public static string DamageText(int damage, int blocked)
-    {
-        if (damage > 1000 || blocked > 1000)
-        {
-            return string.Format(
-                CultureInfo.InvariantCulture,
-                "{0:0.00}k/ {1:0.00}k",
-                damage / 1000.0,
-                blocked / 1000.0
-            );
-        }
-        return string.Format(CultureInfo.InvariantCulture, "{0}/ {1}", damage, blocked);
-    }
+    /// <summary>"850 / 120"; each figure past a thousand reads in thousands: "2.5k / 300", "12k / 1.2k".</summary>
+    public static string DamageText(int damage, int blocked) =>
+        string.Concat(DamageFigure(damage), " / ", DamageFigure(blocked));
+
+    private static string DamageFigure(int points) =>
+        points < 1000
+            ? points.ToString(CultureInfo.InvariantCulture)
+            : (Math.Floor(points / 100.0) / 10.0).ToString("0.#", CultureInfo.InvariantCulture)
+                + "k";
 
     private void SetFlash(bool shown)
     {

@@ -82,13 +82,19 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     private ShellDotLayer? dotPool;
     private ELevelMoreMoreOption _moduleDamageReplay = ELevelMoreMoreOption.middle;
     private float _stageTimerStart = float.NegativeInfinity;
+    private bool _resultShown;
 
     public GameMainInternalDamageReplayUIComponent()
     {
         _onReplayEvent = HandleInternalDamageReplay;
         _onIsReplayingChanged = OnIsReplayingChanged;
-        // The result banner takes the screen: the inset's labels would lie over it.
-        _onResult = _ => IsReplaying.Set(false);
+        // The result banner takes the screen: the inset's labels would lie over it, and a hit
+        // landing after it (the knock-out that ended the battle among them) opens none.
+        _onResult = _ =>
+        {
+            _resultShown = true;
+            IsReplaying.Set(false);
+        };
     }
 
     private sealed record Playback(DamageReplayVFXController Effects, float StartTime);
@@ -296,7 +302,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         bool isLocalPlayerKnockDown
     )
     {
-        if (!ModuleReplayOn)
+        if (!ModuleReplayOn || _resultShown)
         {
             return;
         }

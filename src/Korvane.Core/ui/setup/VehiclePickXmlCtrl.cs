@@ -23,6 +23,25 @@ public sealed class VehiclePickXmlCtrl : UIGameComponent
         _panel = AddChild<VehiclePickPanelComponent>();
     }
 
+    // The battle's minimap and feed stand aside while the pick covers the battle.
+    public override void OnShown()
+    {
+        base.OnShown();
+        Battle.Hud.GameModeXmlCtrl.SetVehiclePickOpen(true);
+    }
+
+    public override void OnHidden()
+    {
+        Battle.Hud.GameModeXmlCtrl.SetVehiclePickOpen(false);
+        base.OnHidden();
+    }
+
+    public override void OnDeactivate()
+    {
+        Battle.Hud.GameModeXmlCtrl.SetVehiclePickOpen(false);
+        base.OnDeactivate();
+    }
+
     /// <summary>Offers <paramref name="vehicleList"/>, or every drivable vehicle when it is null or empty.</summary>
     public void Show(bool isForcePick, IReadOnlyList<VehicleInfo>? vehicleList) =>
         _panel?.Show(isForcePick, vehicleList);

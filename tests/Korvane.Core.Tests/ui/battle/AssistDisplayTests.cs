@@ -104,4 +104,35 @@ public sealed class AssistDisplayTests : IDisposable
         Assert.Equal(0, BattleAssists.Total);
         Assert.Equal(0, BattleAssists.Of(player));
     }
+
+    [Fact]
+    public void The_knock_out_that_ends_the_battle_counts_its_assist_in_the_result()
+    {
+        var view = BattlePanels.View(_battle.Hud());
+        var tracker = new AssistTrackerPlugin { Now = () => _now };
+        BattleAssists.Follow(tracker);
+        BaseInitSystem player = Vehicle("Ada", 0, InstanceNetType.LocalPlayer);
+        BaseInitSystem ally = Vehicle("Bo", 0, InstanceNetType.Bot);
+        BaseInitSystem last = Vehicle("Cyr", 1, InstanceNetType.Bot);
+        Damage(tracker, last, player, 1f);
+        Damage(tracker, last, ally, 5f);
+
+        // The mode hears of the last enemy's knock-out first and shows the result ...
+        var result = RecyclableKRVEvent.Get<ModeShowVictoryOrDefeatEvent>();
+        result.IsVictory = true;
+        result.Kills = 2;
+        result.Damage = 1500;
+        KRVEventManager.DispatchEvent(result);
+        _battle.Run(0.1);
+        Assert.Contains("ASSISTS 0", view.ResultStats!.Text, StringComparison.Ordinal);
+
+        // ... and the assist of that same knock-out is credited after it.
+        tracker.OnDestroyed(last);
+        _battle.Run(0.1);
+        Assert.Equal(1, BattleAssists.Total);
+        Assert.Equal(
+            GameModeVictoryDefeatXmlComponent.StatsText(2, 1, 1500),
+            view.ResultStats.Text
+        );
+    }
 }

@@ -89,6 +89,12 @@ public sealed class DamageReplayPanelTests : IDisposable
         Assert.False(GameMainInternalDamageReplayUIComponent.IsReplaying.value);
         Assert.False(_panel.CaptionShown);
         Assert.Equal(0, _panel.Dots!.ActiveCount);
+
+        // The knock-out that decided the battle reports its hit after the result.
+        InternalDamageReplayEvent.Raise(hit, isLocalPlayerKnockDown: false);
+        Run(0.1f);
+        Assert.False(GameMainInternalDamageReplayUIComponent.IsReplaying.value);
+        Assert.False(_panel.CaptionShown);
     }
 
     [Fact]

@@ -42,6 +42,44 @@ public class ShatterChartElementTests
         Assert.Contains("T0: 10m  ×40  0-30°", Texts());
     }
 
+    [Theory]
+    [InlineData(220, 130, false)]
+    [InlineData(400, 240, true)]
+    public void Tier_badges_of_close_reaches_and_cones_never_touch(
+        float width,
+        float height,
+        bool legend
+    )
+    {
+        _chart.Style.Width = width;
+        _chart.Style.Height = height;
+        _chart.ShowLegend = legend;
+        _chart.SetData(
+            [
+                new ShatterTier(1.6f, 12, 0, 18),
+                new ShatterTier(1.8f, 20, 0, 24),
+                new ShatterTier(2.0f, 30, 0, 30),
+            ],
+            isHeat: false
+        );
+        Step();
+        Step();
+        var badges = new List<Label>();
+        _chart.Query(badges, className: "g-shatter-tier-badge");
+        Assert.Equal(["T0", "T1", "T2"], badges.Select(b => b.Text));
+        foreach (Label a in badges)
+        {
+            Assert.InRange(a.LayoutRect.Y, 0, height - a.LayoutRect.Height);
+            foreach (Label b in badges.Where(b => b != a))
+            {
+                Assert.False(
+                    a.LayoutRect.Overlaps(b.LayoutRect),
+                    $"{a.Text} at {a.LayoutRect} touches {b.Text} at {b.LayoutRect}"
+                );
+            }
+        }
+    }
+
     [Fact]
     public void Labels_follow_the_first_layout_and_short_steps_keep_their_fraction()
     {

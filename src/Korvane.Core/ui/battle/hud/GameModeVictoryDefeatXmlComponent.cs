@@ -24,6 +24,8 @@ public sealed class GameModeVictoryDefeatXmlComponent : GameModeXmlComponent
     bool _isResultVisible;
     bool _holdsBackKey;
     bool _holdsCursor;
+    int _kills;
+    int _damage;
 
     public bool IsResultVisible => _isResultVisible;
 
@@ -31,6 +33,7 @@ public sealed class GameModeVictoryDefeatXmlComponent : GameModeXmlComponent
     {
         base.AddListeners();
         KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(OnResult);
+        BattleAssists.Earned += OnAssistEarned;
         if (view?.NextButton is { } next)
         {
             next.Clicked += GoOn;
@@ -41,6 +44,7 @@ public sealed class GameModeVictoryDefeatXmlComponent : GameModeXmlComponent
     {
         base.RemoveListeners();
         KRVEventManager.RemoveListener<ModeShowVictoryOrDefeatEvent>(OnResult);
+        BattleAssists.Earned -= OnAssistEarned;
         if (view?.NextButton is { } next)
         {
             next.Clicked -= GoOn;
@@ -77,7 +81,9 @@ public sealed class GameModeVictoryDefeatXmlComponent : GameModeXmlComponent
         _isResultVisible = true;
         HudDisplay.SetShown(v.VictoryLabel, evt.IsVictory);
         HudDisplay.SetShown(v.DefeatLabel, !evt.IsVictory);
-        HudDisplay.SetText(v.ResultStats, StatsText(evt.Kills, BattleAssists.Total, evt.Damage));
+        _kills = evt.Kills;
+        _damage = evt.Damage;
+        HudDisplay.SetText(v.ResultStats, StatsText(_kills, BattleAssists.Total, _damage));
         if (v.ResultAccent is { } accent)
         {
             accent.RemoveClass(VictoryAccentClass);
@@ -100,6 +106,18 @@ public sealed class GameModeVictoryDefeatXmlComponent : GameModeXmlComponent
         {
             _holdsBackKey = true;
             ExitEvent.Instance.AddListener(OnBack);
+        }
+    }
+
+    /// <summary>
+    /// The knock-out that ends a battle decides it before its assist is credited: the result
+    /// counts that assist as it arrives.
+    /// </summary>
+    void OnAssistEarned(Vehicle.BaseInitSystem _)
+    {
+        if (_isResultVisible && view is { } v)
+        {
+            HudDisplay.SetText(v.ResultStats, StatsText(_kills, BattleAssists.Total, _damage));
         }
     }
 

@@ -15,8 +15,25 @@ public sealed class GameModeXmlCtrl : UIGameComponent
     /// <summary>Under the pause menu (5).</summary>
     public const int SortOrder = 1;
 
+    /// <summary>On the panel's main element while the vehicle pick is open: the minimap and the feed step aside for it.</summary>
+    public const string VehiclePickOpenClass = "gm--vehicle-pick";
+
+    static bool s_vehiclePickOpen;
+
     /// <summary>The panel of the running battle, or null.</summary>
     public static GameModeXmlCtrl? Current { get; private set; }
+
+    /// <summary>The vehicle pick opened or closed over the battle.</summary>
+    public static void SetVehiclePickOpen(bool open)
+    {
+        s_vehiclePickOpen = open;
+        Current?.ShowVehiclePickState();
+    }
+
+    void ShowVehiclePickState() =>
+        UIDocument
+            ?.rootVisualElement?.Q<Engine.Ui.Document.Element>("gen_Main")
+            ?.EnableClass(VehiclePickOpenClass, s_vehiclePickOpen);
 
     public override void OnActivate()
     {
@@ -38,6 +55,7 @@ public sealed class GameModeXmlCtrl : UIGameComponent
         AddChild<GameModeCompassXmlComponent>();
         AddChild<GameModeMinimapXmlComponent>();
         AddChild<GameModeTacticalMapXmlComponent>();
+        ShowVehiclePickState();
     }
 
     public override void OnDeactivate()
