@@ -90,7 +90,8 @@ public sealed class GroundAARadarOverlayCtrl : UIGameComponent
 
     public override string GetLoadPath() => ViewPath;
 
-    public override int GetUIOrder() => 3;
+    /// <summary>With the vehicle's HUD, under the battle's panels: the scoreboard and the result cover it.</summary>
+    public override int GetUIOrder() => Ui.Hud.TankUICtrl.SortOrder;
 
     public override Type GetViewType() => typeof(GroundAARadarOverlay_ViewBinding);
 
