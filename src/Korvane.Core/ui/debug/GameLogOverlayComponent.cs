@@ -1,12 +1,11 @@
 using System.Globalization;
-using System.Numerics;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
-using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Logging;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Widgets;
 
 namespace Korvane.Ui.Debug;
 
@@ -17,14 +16,6 @@ namespace Korvane.Ui.Debug;
 /// </summary>
 public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
 {
-    /// <summary>Pixels a press must travel before it counts as a drag.</summary>
-    public const float DragThreshold = 5.0f;
-
-    public const double SnapDurationMs = 150.0;
-
-    /// <summary>Closest the button comes to a screen edge, pixels.</summary>
-    public const float EdgeMargin = 15.0f;
-
     const long DefaultPositionDelayMs = 500;
 
     /// <summary>
@@ -47,11 +38,7 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
 
     Element? _root;
     Element? _fab;
-    bool _isDragging;
-    int _dragPointerId = -1;
-    Vector2 _dragStartPos;
-    Vector2 _dragOffset;
-    bool _didDrag;
+    FloatingButton? _floating;
     bool _isPanelOpen;
 
     /// <summary>The panel holds the game's actions at rest and the cursor free.</summary>
@@ -78,10 +65,8 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
         ReleaseInput();
         _root = null;
         _fab = null;
-        _isDragging = false;
-        _didDrag = false;
+        _floating = null;
         _isPanelOpen = false;
-        _dragPointerId = -1;
         _activeTab = TabLog;
         _errorCountSinceOpen = 0;
         _badgeDirty = false;
@@ -96,6 +81,10 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
         base.OnActivate();
         _root = View?.Root;
         _fab = View?.FloatingButton;
+        _floating =
+            _root is { } root && _fab is { } fab
+                ? new FloatingButton(root, fab, TogglePanel)
+                : null;
         // The layout is settled by then.
         _fab?.Schedule(SetDefaultPosition).StartingIn(DefaultPositionDelayMs);
         if (View is { } v)
@@ -138,12 +127,7 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
     public override void AddListeners()
     {
         base.AddListeners();
-        if (_fab is { } fab)
-        {
-            fab.RegisterCallback<PointerDownEvent>(OnFabPointerDown);
-            fab.RegisterCallback<PointerMoveEvent>(OnFabPointerMove);
-            fab.RegisterCallback<PointerUpEvent>(OnFabPointerUp);
-        }
+        _floating?.Attach();
         if (View is { } v)
         {
             Listen(v.CloseButton, ClosePanel, true);
@@ -159,12 +143,7 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
 
     public override void RemoveListeners()
     {
-        if (_fab is { } fab)
-        {
-            fab.UnregisterCallback<PointerDownEvent>(OnFabPointerDown);
-            fab.UnregisterCallback<PointerMoveEvent>(OnFabPointerMove);
-            fab.UnregisterCallback<PointerUpEvent>(OnFabPointerUp);
-        }
+        _floating?.Detach();
         if (View is { } v)
         {
             Listen(v.CloseButton, ClosePanel, false);
@@ -222,9 +201,8 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
             _fab.Schedule(SetDefaultPosition).StartingIn(DefaultPositionDelayMs);
             return;
         }
-        SetTransition(_fab, false);
         (float left, float top) = DefaultPlace(_root.ResolvedHeight, _fab.ResolvedHeight);
-        Place(_fab, left, top);
+        _floating?.MoveTo(left, top);
     }
 
     /// <summary>
@@ -232,120 +210,13 @@ public sealed class GameLogOverlayComponent : UIChildComponent, IUpdatable
     /// vehicle panel and its vehicle strip, where it covers no card and no battle readout.
     /// </summary>
     public static (float Left, float Top) DefaultPlace(float rootHeight, float buttonHeight) =>
-        (EdgeMargin, Math.Max(EdgeMargin, (rootHeight - buttonHeight) / 2f));
-
-    void OnFabPointerDown(PointerDownEvent evt)
-    {
-        if (_fab is null)
-            return;
-        _isDragging = true;
-        _didDrag = false;
-        _dragPointerId = evt.PointerId;
-        _dragStartPos = evt.Position;
-        _dragOffset = evt.Position - new Vector2(_fab.LayoutRect.X, _fab.LayoutRect.Y);
-        _fab.CapturePointer(evt.PointerId);
-        evt.StopPropagation();
-    }
-
-    void OnFabPointerMove(PointerMoveEvent evt)
-    {
-        if (!_isDragging || evt.PointerId != _dragPointerId || _fab is null || _root is null)
-            return;
-        if (!_didDrag)
-        {
-            if (Vector2.Distance(evt.Position, _dragStartPos) <= DragThreshold)
-                return;
-            _didDrag = true;
-        }
-        Vector2 wanted = evt.Position - _dragOffset;
-        float left = KeepWithin(
-            wanted.X,
-            EdgeMargin,
-            _root.ResolvedWidth - _fab.ResolvedWidth - EdgeMargin
+        (
+            FloatingButton.EdgeMargin,
+            Math.Max(FloatingButton.EdgeMargin, (rootHeight - buttonHeight) / 2f)
         );
-        float top = KeepWithin(
-            wanted.Y,
-            EdgeMargin,
-            _root.ResolvedHeight - _fab.ResolvedHeight - EdgeMargin
-        );
-        SetTransition(_fab, false);
-        Place(_fab, left, top);
-        evt.StopPropagation();
-    }
-
-    void OnFabPointerUp(PointerUpEvent evt)
-    {
-        if (evt.PointerId != _dragPointerId)
-            return;
-        _fab?.ReleasePointer(evt.PointerId);
-        _isDragging = false;
-        _dragPointerId = -1;
-        if (_didDrag)
-            SnapToNearestEdge();
-        else
-            TogglePanel();
-        evt.StopPropagation();
-    }
-
-    /// <summary>The lower bound is tested first, so a screen too small for both keeps the margin.</summary>
-    static float KeepWithin(float value, float low, float high) =>
-        value < low ? low
-        : value > high ? high
-        : value;
 
     /// <summary>Glides the button to the closest edge; ties go left, then right, then top.</summary>
-    public void SnapToNearestEdge()
-    {
-        if (_root is null || _fab is null)
-            return;
-        (float left, float top) = SnapTarget(
-            new Vector2(_root.ResolvedWidth, _root.ResolvedHeight),
-            new Vector2(_fab.ResolvedWidth, _fab.ResolvedHeight),
-            new Vector2(_fab.LayoutRect.X, _fab.LayoutRect.Y)
-        );
-        SetTransition(_fab, true);
-        Place(_fab, left, top);
-    }
-
-    /// <summary>Where a button of <paramref name="size"/> at <paramref name="at"/> snaps on a screen of <paramref name="screen"/>.</summary>
-    public static (float Left, float Top) SnapTarget(Vector2 screen, Vector2 size, Vector2 at)
-    {
-        float cx = at.X + size.X / 2,
-            cy = at.Y + size.Y / 2;
-        float toLeft = cx,
-            toRight = screen.X - cx,
-            toTop = cy,
-            toBottom = screen.Y - cy;
-        float nearest = MathF.Min(MathF.Min(toLeft, toRight), MathF.Min(toTop, toBottom));
-        float keptTop = KeepWithin(at.Y, EdgeMargin, screen.Y - size.Y - EdgeMargin);
-        if (toLeft == nearest)
-            return (EdgeMargin, keptTop);
-        if (toRight == nearest)
-            return (screen.X - size.X - EdgeMargin, keptTop);
-        float keptLeft = KeepWithin(at.X, EdgeMargin, screen.X - size.X - EdgeMargin);
-        return toTop == nearest
-            ? (keptLeft, EdgeMargin)
-            : (keptLeft, screen.Y - size.Y - EdgeMargin);
-    }
-
-    static void SetTransition(Element element, bool glide) =>
-        element.Style.TrySet(
-            "transition",
-            glide
-                ? string.Format(
-                    CultureInfo.InvariantCulture,
-                    "left {0}ms ease-out, top {0}ms ease-out",
-                    SnapDurationMs
-                )
-                : "left 0ms, top 0ms",
-            out _
-        );
-
-    static void Place(Element element, float left, float top)
-    {
-        element.Style.Left = left;
-        element.Style.Top = top;
-    }
+    public void SnapToNearestEdge() => _floating?.SnapToNearestEdge();
 
     // ---- the panel
 

@@ -133,7 +133,7 @@ public sealed class DebugOverlayTests : IDisposable
     [InlineData(476, 476, 15, 476)] // as far from the left as from the top: left wins
     public void A_released_button_snaps_to_the_nearest_edge(float x, float y, float left, float top)
     {
-        (float l, float t) = GameLogOverlayComponent.SnapTarget(
+        (float l, float t) = Korvane.Ui.Widgets.FloatingButton.SnapTarget(
             new Vector2(1920, 1080),
             new Vector2(48, 48),
             new Vector2(x, y)
