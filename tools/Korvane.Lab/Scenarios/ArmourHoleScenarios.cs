@@ -29,16 +29,9 @@ internal static class ArmourHoleScenarios
     /// <summary>Metres along the plate from the hole of the shot beside it: wider than the hole.</summary>
     private const float Beside = 0.4f;
 
-    private static readonly (EDamageMode Mode, string Tag, string Words)[] Modes =
-    [
-        (EDamageMode.ModuleBased, "modules", "module damage alone"),
-        (EDamageMode.HybridHealthModuleBased, "hybrid", "hit points and modules"),
-        (EDamageMode.HealthBased, "health", "hit points alone"),
-    ];
-
     public static IEnumerable<Scenario> All()
     {
-        foreach ((EDamageMode mode, string tag, string words) in Modes)
+        foreach ((EDamageMode mode, string tag, string words) in DamageModes.All)
         {
             yield return Hole(mode, tag, words);
         }

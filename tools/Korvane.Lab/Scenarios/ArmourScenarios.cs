@@ -62,16 +62,9 @@ internal static class ArmourScenarios
 
     private const int Shooter = 4;
 
-    private static readonly (EDamageMode Mode, string Tag, string Words)[] Modes =
-    [
-        (EDamageMode.ModuleBased, "modules", "module damage alone"),
-        (EDamageMode.HybridHealthModuleBased, "hybrid", "hit points and modules"),
-        (EDamageMode.HealthBased, "health", "hit points alone"),
-    ];
-
     public static IEnumerable<Scenario> All()
     {
-        foreach ((EDamageMode mode, string tag, string words) in Modes)
+        foreach ((EDamageMode mode, string tag, string words) in DamageModes.All)
         {
             yield return Shots(mode, tag, words);
         }

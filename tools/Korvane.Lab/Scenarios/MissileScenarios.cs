@@ -29,18 +29,11 @@ internal static class MissileScenarios
     /// <summary>Metres north of the origin the enemy stands side-on; the Strale starts 60 m south.</summary>
     private const float EnemyZ = 60f;
 
-    private static readonly (EDamageMode Mode, string Tag, string Words)[] Modes =
-    [
-        (EDamageMode.ModuleBased, "modules", "module damage alone"),
-        (EDamageMode.HybridHealthModuleBased, "hybrid", "hit points and modules"),
-        (EDamageMode.HealthBased, "health", "hit points alone"),
-    ];
-
     public static IEnumerable<Scenario> All()
     {
         yield return FollowsSight();
         yield return RadarHoming();
-        foreach ((EDamageMode mode, string tag, string words) in Modes)
+        foreach ((EDamageMode mode, string tag, string words) in DamageModes.All)
         {
             yield return Strikes(mode, tag, words);
         }

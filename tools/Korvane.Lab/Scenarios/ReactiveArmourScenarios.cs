@@ -29,16 +29,9 @@ internal static class ReactiveArmourScenarios
     /// <summary>Where such a ray meets the bare cheek above the blocks.</summary>
     private static readonly Vector3 CheekAim = new(0.9f, 2.1f, 0f);
 
-    private static readonly (EDamageMode Mode, string Tag, string Words)[] Modes =
-    [
-        (EDamageMode.ModuleBased, "modules", "module damage alone"),
-        (EDamageMode.HybridHealthModuleBased, "hybrid", "hit points and modules"),
-        (EDamageMode.HealthBased, "health", "hit points alone"),
-    ];
-
     public static IEnumerable<Scenario> All()
     {
-        foreach ((EDamageMode mode, string tag, string words) in Modes)
+        foreach ((EDamageMode mode, string tag, string words) in DamageModes.All)
         {
             yield return Stopped(mode, tag, words);
         }

@@ -26,17 +26,10 @@ internal static class ShellKindScenarios
     private const string Skarv = "halden_skarv";
     private const string Lince = "varessa_lince";
 
-    private static readonly (EDamageMode Mode, string Tag, string Words)[] Modes =
-    [
-        (EDamageMode.ModuleBased, "modules", "module damage alone"),
-        (EDamageMode.HybridHealthModuleBased, "hybrid", "hit points and modules"),
-        (EDamageMode.HealthBased, "health", "hit points alone"),
-    ];
-
     public static IEnumerable<Scenario> All()
     {
         yield return MachineGunBurst();
-        foreach ((EDamageMode mode, string tag, string words) in Modes)
+        foreach ((EDamageMode mode, string tag, string words) in DamageModes.All)
         {
             yield return ProximityBurst(mode, tag, words);
         }
