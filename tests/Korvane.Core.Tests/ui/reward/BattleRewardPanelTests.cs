@@ -92,6 +92,23 @@ public sealed class BattleRewardPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_second_report_pages_as_the_first_did()
+    {
+        Queue("tordal", 1000);
+        Open().NextButton!.Click();
+        Assert.Equal(1, _garageEntries);
+        _road.Panels.Frame();
+
+        Queue("tordal", 2000);
+        Queue("tordal", 2001);
+        BattleRewardPanel_ViewBinding view = Open();
+        Assert.Equal("1/2", view.CountLabel!.Text);
+        view.NextButton!.Click();
+        Assert.Equal("2/2", view.CountLabel!.Text);
+        Assert.Equal(1, _garageEntries);
+    }
+
+    [Fact]
     public void Nothing_queued_shows_nothing_and_skipped_results_go_straight_to_the_garage()
     {
         Assert.False(BattleRewardXmlCtrl.TryShowRewards());
