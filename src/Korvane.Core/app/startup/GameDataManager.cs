@@ -1,3 +1,4 @@
+using Korvane.App.Settings;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Values;
 
@@ -196,6 +197,19 @@ public static partial class GameDataManager
         get => _curGameData.botSmoke;
         set => _curGameData.botSmoke = value;
     }
+
+    /// <summary>
+    /// The chosen rules as the record a battle hands to its damage steps. The shell strength is
+    /// the one of the player's settings, none without the data service.
+    /// </summary>
+    public static BattleRules Rules =>
+        new(
+            DamageMode,
+            CommonDataManager.IsValid
+                ? CommonDataManager.Instance!.GetGameModeSetting().shellStrength
+                : null,
+            IsMoonGravity
+        );
 
     public static bool IsModuleMode => DamageMode != EDamageMode.HealthBased;
     public static bool IsHybridMode => DamageMode == EDamageMode.HybridHealthModuleBased;
