@@ -211,12 +211,14 @@ public static partial class GameDataManager
             IsMoonGravity
         );
 
-    public static bool IsModuleMode => DamageMode != EDamageMode.HealthBased;
-    public static bool IsHybridMode => DamageMode == EDamageMode.HybridHealthModuleBased;
-    public static bool IsPureModule => DamageMode == EDamageMode.ModuleBased;
-    public static bool IsDemarre => DamageMode == EDamageMode.ModuleBased;
-    public static bool IsHpRequired =>
-        DamageMode is EDamageMode.HealthBased or EDamageMode.HybridHealthModuleBased;
+    // The set-up's views of its damage mode, read by the panels and the HUD; the damage steps
+    // read the battle's record instead.
+    static BattleRules ModeRules => new(DamageMode, null, false);
+
+    public static bool IsModuleMode => ModeRules.IsModuleMode;
+    public static bool IsHybridMode => ModeRules.IsHybridMode;
+    public static bool IsPureModule => ModeRules.IsPureModule;
+    public static bool IsHpRequired => ModeRules.IsHpRequired;
 
     public static bool IsSmokeEnabled() => IsPureModule;
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;

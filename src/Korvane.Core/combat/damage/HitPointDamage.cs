@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Globalization;
 using System.Numerics;
-using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;

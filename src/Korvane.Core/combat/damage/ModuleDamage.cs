@@ -1,5 +1,4 @@
 using System.Buffers;
-using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Detection;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Engine.Maths;
