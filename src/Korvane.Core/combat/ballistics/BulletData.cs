@@ -16,9 +16,6 @@ namespace Korvane.Combat.Ballistics;
 /// </summary>
 public abstract partial class BulletData
 {
-    /// <summary>Outer plates and internal modules.</summary>
-    public const int ModuleRayLayerMask = ModuleDamage.ModuleRayLayerMask;
-
     const float MoonGravityFactor = 0.3f;
     const float LifeTimeVelocityMetres = 5000f;
     const float MaxVelocityLifeTimeSeconds = 30f;
