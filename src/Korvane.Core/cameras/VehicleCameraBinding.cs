@@ -165,7 +165,7 @@ public sealed class VehicleCameraBinding : Behaviour
     /// </summary>
     public static void ApplyTuningDistance(
         VehicleCameraController camera,
-        Vehicle.Data.PlayerStateParameter tuning,
+        Korvane.Data.Vehicle.PlayerStateParameter tuning,
         App.Settings.ECameraControlOption option
     )
     {
@@ -372,12 +372,12 @@ public sealed class VehicleCameraBinding : Behaviour
     /// Whether the sight leaves the vehicle's own model out: as its tuning forces, else when the
     /// sight sits at the muzzle, inside the model.
     /// </summary>
-    public static bool IsOwnModelHiddenInZoom(Vehicle.Data.VehicleTextData data) =>
+    public static bool IsOwnModelHiddenInZoom(Korvane.Data.Vehicle.VehicleTextData data) =>
         data.zoomObjectVisibilityType switch
         {
-            Vehicle.Data.EZoomObjectVisibilityType.ForceHidden => true,
-            Vehicle.Data.EZoomObjectVisibilityType.ForceShown => false,
-            _ => data.zoomPointType == Vehicle.Data.EMainZoomPointType.FirePoint,
+            Korvane.Data.Vehicle.EZoomObjectVisibilityType.ForceHidden => true,
+            Korvane.Data.Vehicle.EZoomObjectVisibilityType.ForceShown => false,
+            _ => data.zoomPointType == Korvane.Data.Vehicle.EMainZoomPointType.FirePoint,
         };
 
     /// <summary>The gunner's eye sits inside the hull: in the sight the player's own vehicle is not drawn.</summary>
@@ -475,7 +475,7 @@ public sealed class VehicleCameraBinding : Behaviour
                 info.hitPoint,
                 info.bulletDir,
                 ShooterMuzzle(info),
-                new Replay.DeathReplayKillInfo(info.fireOwner, info.bulletUid),
+                new Korvane.Replays.Damage.DeathReplayKillInfo(info.fireOwner, info.bulletUid),
                 ShooterBullet(info)
             );
     }
@@ -514,7 +514,7 @@ public sealed class VehicleCameraBinding : Behaviour
             Ui.Battle.DeathReplay.DeathReplayXmlCtrl.Open(
                 death,
                 death.KillInfo
-                    ?? new Replay.DeathReplayKillInfo(
+                    ?? new Korvane.Replays.Damage.DeathReplayKillInfo(
                         null,
                         Framework.Utilities.BulletUIDUtil.NoBullet
                     )

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Cameras;
-using Korvane.Cameras.Replay;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Input;
@@ -9,6 +8,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Lab.Proving;
+using Korvane.Replays.Damage;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Replay;
 using Korvane.Vehicle;
@@ -535,7 +535,7 @@ internal static class CameraBattleScenarios
     /// <summary>The armour view of a Brann: by thickness, then against its own shell near and far.</summary>
     public static Scenario Armour()
     {
-        Cameras.Garage.URPArmorInspector? inspector = null;
+        Korvane.Garage.Viewing.URPArmorInspector? inspector = null;
         Combat.Ballistics.BulletData? shell = null;
         return new Scenario(
             "camera-armour",
@@ -552,11 +552,11 @@ internal static class CameraBattleScenarios
                     eye.Transform.Position = tank.Position + new Vector3(-6f, 3.5f, -7f);
                     var camera = eye.AddComponent<Camera>();
                     camera.CullingMask = (1 << Layers.HitBox) | (1 << Layers.Terrain);
-                    var orbit = eye.AddComponent<Cameras.Garage.OrbitCamera>();
+                    var orbit = eye.AddComponent<Korvane.Garage.Viewing.OrbitCamera>();
                     orbit.Look = new NoLook();
                     orbit.Dragging = () => false;
                     orbit.InitOrbit(camera, tank, 8f, 35f, 22f);
-                    inspector = eye.AddComponent<Cameras.Garage.URPArmorInspector>();
+                    inspector = eye.AddComponent<Korvane.Garage.Viewing.URPArmorInspector>();
                     inspector.defaultCamera = camera;
                     inspector.Inspect(Player(context).Root);
                     shell =
@@ -621,7 +621,9 @@ internal static class CameraBattleScenarios
                     var tank = Player(context).Model;
                     eye.Transform.Position = tank.Position + new Vector3(-6f, 3f, -9f);
                     var camera = eye.AddComponent<Camera>();
-                    var garage = context.Set(eye.AddComponent<Cameras.Garage.URPGarageCamera>());
+                    var garage = context.Set(
+                        eye.AddComponent<Korvane.Garage.Viewing.URPGarageCamera>()
+                    );
                     garage.Look = drag;
                     garage.Dragging = () => drag.Held;
                     // The orbit centre is the middle of the hull, not the origin at its tracks' feet.
@@ -645,7 +647,7 @@ internal static class CameraBattleScenarios
                 "it turned round the tank and looks down on it from above the ground",
                 context =>
                 {
-                    var eye = context.Get<Cameras.Garage.URPGarageCamera>().Transform;
+                    var eye = context.Get<Korvane.Garage.Viewing.URPGarageCamera>().Transform;
                     var ground = context
                         .Get<ProvingGround>()
                         .HeightAt(eye.Position.X, eye.Position.Z);
@@ -658,7 +660,7 @@ internal static class CameraBattleScenarios
             .Screenshot("camera-garage-dragged")
             .Do(
                 "start the showcase",
-                context => context.Get<Cameras.Garage.URPGarageCamera>().EnterHeroMode()
+                context => context.Get<Korvane.Garage.Viewing.URPGarageCamera>().EnterHeroMode()
             )
             .Wait(3)
             .Screenshot("camera-garage-hero")
@@ -670,7 +672,7 @@ internal static class CameraBattleScenarios
             .Wait(0.6)
             .Check(
                 "the showcase ended",
-                context => !context.Get<Cameras.Garage.URPGarageCamera>().IsHeroMode
+                context => !context.Get<Korvane.Garage.Viewing.URPGarageCamera>().IsHeroMode
             );
     }
 

@@ -1,6 +1,6 @@
-using Korvane.Cameras.Materials;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Rendering.Materials;
 
 namespace Korvane.Lab.Scenarios;
 

@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
 using Korvane.Battle;
-using Korvane.Battle.Garage;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
@@ -12,6 +11,7 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios;

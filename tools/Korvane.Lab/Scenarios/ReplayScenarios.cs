@@ -1,8 +1,8 @@
 using Korvane.App.Settings;
-using Korvane.Data.Replay;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Replays;
+using Korvane.Replays.Records;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios;

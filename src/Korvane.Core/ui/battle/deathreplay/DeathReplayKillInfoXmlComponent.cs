@@ -1,10 +1,10 @@
-using Korvane.Cameras.Replay;
 using Korvane.Combat.Ballistics;
 using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Utilities;
+using Korvane.Replays.Damage;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 
