@@ -5,6 +5,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Utilities;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Pawn;
@@ -411,13 +412,7 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             return;
         }
-        Framework.Utilities.BulletUIDUtil.DecodeUID(
-            info.bulletUID,
-            out _,
-            out _,
-            out _,
-            out var type
-        );
+        int type = ShellId.Decode(info.bulletUID).AmmoIndex;
         var caliber = _gun.GetBulletAtIndex(type)?.Caliber ?? 0f;
         var shake = CameraShakeProvider.FireShake(
             caliber,
@@ -483,17 +478,11 @@ public sealed class VehicleCameraBinding : Behaviour
     /// <summary>The shell that made the hit, from its uid and the shooter's gun.</summary>
     private static Combat.Projectiles.IShellData? ShooterBullet(InternalModuleDamageInfo info)
     {
-        if (!Framework.Utilities.BulletUIDUtil.IsBullet(info.bulletUid))
+        if (!ShellId.IsShell(info.bulletUid))
         {
             return null;
         }
-        Framework.Utilities.BulletUIDUtil.DecodeUID(
-            info.bulletUid,
-            out _,
-            out _,
-            out _,
-            out var type
-        );
+        int type = ShellId.Decode(info.bulletUid).AmmoIndex;
         return info
             .fireOwner?.OwnerVehicle?.GetComponent<VehicleInitSystem>()
             ?.MainGun?.GetBulletAtIndex(type);
@@ -513,11 +502,7 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             Ui.Battle.DeathReplay.DeathReplayXmlCtrl.Open(
                 death,
-                death.KillInfo
-                    ?? new Korvane.Replays.Damage.DeathReplayKillInfo(
-                        null,
-                        Framework.Utilities.BulletUIDUtil.NoBullet
-                    )
+                death.KillInfo ?? new Korvane.Replays.Damage.DeathReplayKillInfo(null, ShellId.None)
             );
         }
         else

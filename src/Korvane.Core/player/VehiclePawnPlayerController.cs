@@ -12,6 +12,7 @@ using Korvane.Engine.Input;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.Utilities;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Vehicle;
@@ -1008,7 +1009,7 @@ public sealed class VehiclePawnPlayerController
         {
             return;
         }
-        Framework.Utilities.BulletUIDUtil.DecodeUID(bulletUid, out _, out _, out _, out int type);
+        int type = ShellId.Decode(bulletUid).AmmoIndex;
         if (gun.GetBulletAtIndex(type) is not { } shell || shell.Caliber < MinShakeCaliber)
         {
             return;

@@ -318,7 +318,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     )
     {
         var now = Clock.Time;
-        var hasShell = BulletUIDUtil.IsBullet(info.bulletUid);
+        var hasShell = ShellId.IsShell(info.bulletUid);
         var isMain = _camera.Stage == EDamageReplayStage.None && hasShell;
         if (isMain)
         {
@@ -434,11 +434,11 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     /// <summary>The shell that made the hit, from its id and the gun that fired it.</summary>
     private static Combat.Projectiles.IShellData? ShellOf(InternalModuleDamageInfo info)
     {
-        if (!BulletUIDUtil.IsBullet(info.bulletUid) || info.fireOwner is not { } gun)
+        if (!ShellId.IsShell(info.bulletUid) || info.fireOwner is not { } gun)
         {
             return null;
         }
-        BulletUIDUtil.DecodeUID(info.bulletUid, out _, out _, out _, out var type);
+        int type = ShellId.Decode(info.bulletUid).AmmoIndex;
         return gun.OwnerVehicle?.GetComponent<VehicleInitSystem>()?.MainGun?.GetBulletAtIndex(type);
     }
 

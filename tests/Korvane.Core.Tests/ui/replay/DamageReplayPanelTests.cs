@@ -35,7 +35,7 @@ public sealed class DamageReplayPanelTests : IDisposable
             hitOwner = tank,
             hitPoint = new Vector3(0f, 1f, 2f),
             bulletDir = -Vector3.UnitZ,
-            bulletUid = BulletUIDUtil.NoBullet,
+            bulletUid = ShellId.None,
             kernelDistance = 1f,
         };
         // Reached gunner first, then the engine: labels still follow the module list.
