@@ -1,7 +1,7 @@
-using Korvane.Cameras.Materials;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Scenarios.Driving;
+using Korvane.Rendering.Materials;
 
 namespace Korvane.Lab.Scenarios.Rendering;
 
