@@ -34,11 +34,7 @@ public static class ShellDamage
         {
             GameLog.Error(
                 LogModule.Battle,
-                string.Format(
-                    CultureInfo.InvariantCulture,
-                    "AsyncProcessDirectHitContext exception: {0}",
-                    e
-                )
+                string.Format(CultureInfo.InvariantCulture, "Direct hit damage failed: {0}", e)
             );
         }
         finally
@@ -65,11 +61,7 @@ public static class ShellDamage
         {
             GameLog.Error(
                 LogModule.Battle,
-                string.Format(
-                    CultureInfo.InvariantCulture,
-                    "AsyncProcessSplashHitContext exception: {0}",
-                    e
-                )
+                string.Format(CultureInfo.InvariantCulture, "Splash hit damage failed: {0}", e)
             );
         }
         finally
