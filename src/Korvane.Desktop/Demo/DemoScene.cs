@@ -5,6 +5,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Desktop.Demo;
 
@@ -56,7 +57,7 @@ internal static class DemoScene
             new Vector3(TerrainSize, TerrainHeight, TerrainSize)
         );
         data.Fill(HillHeight);
-        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        var terrain = new GameObject("Terrain") { Layer = GameLayers.Terrain };
         terrain.Transform.LocalPosition = new Vector3(-TerrainSize / 2, 0, -TerrainSize / 2);
         terrain.AddComponent<TerrainRenderer>().Data = data;
         return data;

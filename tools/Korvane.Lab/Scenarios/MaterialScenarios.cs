@@ -1,6 +1,7 @@
 using Korvane.Cameras.Materials;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Lab.Scenarios;
 
@@ -36,7 +37,11 @@ internal static class MaterialScenarios
                         wrong = 0;
                     foreach (var renderer in renderers)
                     {
-                        if (renderer.GameObject.Layer is Layers.HitBox or Layers.InternalHitBox)
+                        if (
+                            renderer.GameObject.Layer
+                            is GameLayers.HitBox
+                                or GameLayers.InternalHitBox
+                        )
                         {
                             continue;
                         }

@@ -8,6 +8,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Ballistics;
 
@@ -28,7 +29,7 @@ public abstract partial class BulletData
     /// <summary>Hits one kernel ray may cross.</summary>
     public const int HpMaxHit = 16;
 
-    const int HitBoxLayers = (1 << Layers.HitBox) | (1 << Layers.InternalHitBox);
+    const int HitBoxLayers = (1 << GameLayers.HitBox) | (1 << GameLayers.InternalHitBox);
     const float KernelBackOff = 0.1f;
     const float KernelLength = 10f;
 

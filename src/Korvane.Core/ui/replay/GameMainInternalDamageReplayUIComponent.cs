@@ -20,6 +20,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Utilities;
 using Korvane.Framework.Values;
+using Korvane.Framework.World;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 
@@ -172,7 +173,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         camera.ViewportRect = InsetRect;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = InsetBackground;
-        camera.CullingMask = 1 << Layers.InternalReplay;
+        camera.CullingMask = 1 << GameLayers.InternalReplay;
         camera.Depth = 20f;
         camera.RenderShadows = false;
         camera.NearClip = 0.05f;

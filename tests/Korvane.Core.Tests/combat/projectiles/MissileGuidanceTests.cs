@@ -6,6 +6,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 
@@ -148,7 +149,7 @@ public sealed class MissileGuidanceTests : IDisposable
     {
         if (wall)
         {
-            var block = new GameObject("wall") { Layer = Layers.Terrain };
+            var block = new GameObject("wall") { Layer = GameLayers.Terrain };
             block.Transform.Position = new Vector3(0f, 100f, 300f);
             block.AddComponent<BoxCollider>().Size = new Vector3(40f, 40f, 1f);
         }

@@ -8,6 +8,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Framework.World;
 
 namespace Korvane.Cameras.Replay.Assets;
 
@@ -169,7 +170,7 @@ public sealed class ReplayAssetManager : IManager<ReplayAssetManager>
             string.Format(CultureInfo.InvariantCulture, "{0}-{1}", MeshTemplateName, _made)
         )
         {
-            Layer = Layers.InternalReplay,
+            Layer = GameLayers.InternalReplay,
         };
         var renderer = mesh.AddComponent<MeshRenderer>();
         renderer.CastShadows = false;
@@ -221,7 +222,7 @@ public sealed class ReplayAssetManager : IManager<ReplayAssetManager>
         renderer.ClearOverrides();
         renderer.Mesh = null;
         instance.GetComponent<ReplayInternalModule>()!._index = -1;
-        instance.Layer = Layers.InternalReplay;
+        instance.Layer = GameLayers.InternalReplay;
         instance.Transform.SetParent(null, keepWorld: true);
         instance.Transform.LocalScale = Vector3.One;
         instance.SetActive(false);
@@ -240,7 +241,7 @@ public sealed class ReplayAssetManager : IManager<ReplayAssetManager>
                 return pooled;
             }
         }
-        var root = new GameObject(RootName) { Layer = Layers.InternalReplay };
+        var root = new GameObject(RootName) { Layer = GameLayers.InternalReplay };
         SceneManager.DontDestroyOnLoad(root);
         return root;
     }
