@@ -1,6 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
-using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Engine.Navigation;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Projectiles;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -5,6 +5,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

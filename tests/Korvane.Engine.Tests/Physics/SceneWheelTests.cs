@@ -151,7 +151,7 @@ public class SceneWheelTests(ITestOutputHelper output)
         Assert.All(bodies, b => Assert.True(float.IsFinite(b.Position.Y) && b.Position.Y > 5f));
 
         // Armour: 24 plates of 12 triangles on every hull, and shell rays aimed at random hulls.
-        var plate = new Korvane.Engine.Rendering.Mesh("plate") { Vertices = BoxCorners() };
+        var plate = new Korvane.Engine.Geometry.Mesh("plate") { Vertices = BoxCorners() };
         plate.SetTriangles([
             0,
             2,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Rendering;

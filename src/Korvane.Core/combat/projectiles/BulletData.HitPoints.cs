@@ -304,7 +304,7 @@ public abstract partial class BulletData
             }
             int drawn = GetBoxMullerSamplingDamage(owner, context.Distance);
             int penetration = GetPenetration(owner, context.Distance);
-            Engine.Rendering.Bounds box = collider.Bounds;
+            Engine.Geometry.Bounds box = collider.Bounds;
             float gap = Vector3.Distance(
                 Vector3.Clamp(context.HitPoint, box.Min, box.Max),
                 context.HitPoint

@@ -56,7 +56,7 @@ public sealed class MissileGuidanceTests : IDisposable
         target.Root.Transform.Position = new Vector3(20f, 100f, 600f);
         Korvane.Combat.Detection.VehicleHitBoxAABBComponent.Generate(
             target,
-            new Korvane.Engine.Rendering.Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
+            new Korvane.Engine.Geometry.Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
         );
         var radar = new Radar { LockedTarget = target, Lit = true };
         var guidance = RecycleClassManager.Get<PlayerMissileGuidanceComponent>();
@@ -89,7 +89,7 @@ public sealed class MissileGuidanceTests : IDisposable
         var target = new Korvane.Core.Tests.Combat.TestVehicle("target", team: 1);
         Korvane.Combat.Detection.VehicleHitBoxAABBComponent.Generate(
             target,
-            new Korvane.Engine.Rendering.Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
+            new Korvane.Engine.Geometry.Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
         );
         var radar = new Radar { LockedTarget = target, Lit = true };
         var guidance = RecycleClassManager.Get<BotMissileGuidanceComponent>();

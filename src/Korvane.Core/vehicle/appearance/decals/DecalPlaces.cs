@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Progress;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
