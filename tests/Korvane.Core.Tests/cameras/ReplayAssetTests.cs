@@ -1,14 +1,14 @@
 using System.Numerics;
-using Korvane.Cameras.Replay;
-using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
+using Korvane.Combat.Modules.Display;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Replays.Damage;
 
 namespace Korvane.Core.Tests.Cameras;
 

@@ -1,8 +1,8 @@
-using Korvane.Cameras.Materials;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Lab.Scenarios.Driving;
+using Korvane.Rendering.Materials;
 
 namespace Korvane.Lab.Scenarios.Rendering;
 

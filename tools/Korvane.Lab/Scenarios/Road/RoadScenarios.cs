@@ -1,10 +1,10 @@
 using Korvane.Battle;
-using Korvane.Battle.Garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
+using Korvane.Garage;
 using Korvane.Lab.Scenarios.Garage;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Lab.Tour;
