@@ -7,6 +7,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Damage;
 
@@ -18,7 +19,8 @@ namespace Korvane.Combat.Damage;
 public static class ModuleDamage
 {
     /// <summary>Outer plates and internal modules.</summary>
-    public const int ModuleRayLayerMask = (1 << Layers.HitBox) | (1 << Layers.InternalHitBox);
+    public const int ModuleRayLayerMask =
+        (1 << GameLayers.HitBox) | (1 << GameLayers.InternalHitBox);
 
     /// <summary>Runs this shell's direct-hit damage into the vehicles it reaches and reports it to them.</summary>
     public static void ApplyDirectHitModuleDamage(
