@@ -8,7 +8,6 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
-using Korvane.Ui.Replay;
 
 namespace Korvane.Replays.Damage;
 
