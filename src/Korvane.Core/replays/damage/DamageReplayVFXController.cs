@@ -9,7 +9,6 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
-using Korvane.Ui.Replay;
 
 namespace Korvane.Replays.Damage;
 
