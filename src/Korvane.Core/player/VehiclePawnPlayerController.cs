@@ -78,7 +78,7 @@ public sealed class VehiclePawnPlayerController
     bool _apsOverlayOpen;
 
     /// <summary>The active protection overlay on the HUD, once it has opened.</summary>
-    public Ui.Battle.Aps.ApsOverlayCtrl? ApsOverlay { get; private set; }
+    public Ui.Hud.Aps.ApsOverlayCtrl? ApsOverlay { get; private set; }
 
     /// <summary>The battle camera on the vehicle; none before activation or without camera points.</summary>
     public Cameras.VehicleCameraController? Camera => _camera?.Camera;
@@ -126,9 +126,9 @@ public sealed class VehiclePawnPlayerController
                 )
             )
             {
-                Ui.Battle.Aps.ApsOverlayCtrl.Close();
+                Ui.Hud.Aps.ApsOverlayCtrl.Close();
             }
-            _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(
+            _apsOverlayOpen = Ui.Hud.Aps.ApsOverlayCtrl.TryOpen(
                 vehicle,
                 shown => ApsOverlay = shown
             );
@@ -152,7 +152,7 @@ public sealed class VehiclePawnPlayerController
     bool _radarOverlayOpen;
 
     /// <summary>The radar scope on the HUD, once it has opened.</summary>
-    public Ui.Battle.Radar.GroundAARadarOverlayCtrl? RadarOverlay { get; private set; }
+    public Ui.Hud.Radar.GroundAARadarOverlayCtrl? RadarOverlay { get; private set; }
 
     /// <summary>A vehicle with a radar shows its scope; one without never opens it.</summary>
     public void ShowRadarUI()
@@ -162,7 +162,7 @@ public sealed class VehiclePawnPlayerController
             return;
         }
         _radarOverlayOpen = true;
-        Ui.Battle.Radar.GroundAARadarOverlayCtrl.Open(
+        Ui.Hud.Radar.GroundAARadarOverlayCtrl.Open(
             radar,
             shown =>
             {
@@ -173,7 +173,7 @@ public sealed class VehiclePawnPlayerController
                 else if (ReferenceEquals(shown.RadarSystem, radar))
                 {
                     // The controller let go while the scope was loading.
-                    Ui.Battle.Radar.GroundAARadarOverlayCtrl.Close();
+                    Ui.Hud.Radar.GroundAARadarOverlayCtrl.Close();
                 }
             }
         );
@@ -191,7 +191,7 @@ public sealed class VehiclePawnPlayerController
             && ReferenceEquals(overlay.RadarSystem, RadarSystem)
         )
         {
-            Ui.Battle.Radar.GroundAARadarOverlayCtrl.Close();
+            Ui.Hud.Radar.GroundAARadarOverlayCtrl.Close();
         }
         _radarOverlayOpen = false;
         RadarOverlay = null;
@@ -531,7 +531,7 @@ public sealed class VehiclePawnPlayerController
         // A take-over opens the new vehicle's overlay before this one lets go: leave that one be.
         if (_apsOverlayOpen && (ApsOverlay is null || ReferenceEquals(ApsOverlay.Vehicle, Vehicle)))
         {
-            Ui.Battle.Aps.ApsOverlayCtrl.Close();
+            Ui.Hud.Aps.ApsOverlayCtrl.Close();
         }
         _apsOverlayOpen = false;
         ApsOverlay = null;

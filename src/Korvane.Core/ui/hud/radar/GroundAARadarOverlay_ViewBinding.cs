@@ -1,6 +1,6 @@
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Battle.Radar;
+namespace Korvane.Ui.Hud.Radar;
 
 /// <summary>The named elements of the radar overlay.</summary>
 [GeneratedView(GroundAARadarOverlayCtrl.ViewPath)]

@@ -4,7 +4,7 @@ using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Attachments.Aps;
 
-namespace Korvane.Ui.Battle.Aps;
+namespace Korvane.Ui.Hud.Aps;
 
 /// <summary>
 /// The active protection overlay of the player's vehicle: sectors, threats and interceptions
@@ -115,7 +115,7 @@ public sealed class ApsOverlayCtrl : UIGameComponent
     public override string GetLoadPath() => ViewPath;
 
     /// <summary>With the vehicle's HUD, under the battle's panels: the scoreboard and the result cover it.</summary>
-    public override int GetUIOrder() => Ui.Hud.TankUICtrl.SortOrder;
+    public override int GetUIOrder() => TankUICtrl.SortOrder;
 
     public override Type GetViewType() => typeof(ApsOverlay_ViewBinding);
 

@@ -8,7 +8,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Battle.Radar;
+namespace Korvane.Ui.Hud.Radar;
 
 /// <summary>
 /// Paints the radar scope each frame while the radar works: range rings, the search sector, the

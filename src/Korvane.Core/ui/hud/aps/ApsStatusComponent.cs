@@ -8,7 +8,7 @@ using Korvane.Framework.World;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle.Attachments.Aps;
 
-namespace Korvane.Ui.Battle.Aps;
+namespace Korvane.Ui.Hud.Aps;
 
 /// <summary>
 /// One row per protection system under the scope: its charges as dots, its reload as a bar and

@@ -6,7 +6,7 @@ using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Attachments.Aps;
 
-namespace Korvane.Ui.Battle.Aps;
+namespace Korvane.Ui.Hud.Aps;
 
 /// <summary>
 /// Paints the overlay's scope: on one canvas each system's sectors, engagement ring and inner

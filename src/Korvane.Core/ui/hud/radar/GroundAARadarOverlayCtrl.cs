@@ -3,7 +3,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Ui.Battle.Minimap;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Battle.Radar;
+namespace Korvane.Ui.Hud.Radar;
 
 /// <summary>
 /// The radar overlay of the player's vehicle: a scope with the radar's forward up and, under it,
@@ -91,7 +91,7 @@ public sealed class GroundAARadarOverlayCtrl : UIGameComponent
     public override string GetLoadPath() => ViewPath;
 
     /// <summary>With the vehicle's HUD, under the battle's panels: the scoreboard and the result cover it.</summary>
-    public override int GetUIOrder() => Ui.Hud.TankUICtrl.SortOrder;
+    public override int GetUIOrder() => TankUICtrl.SortOrder;
 
     public override Type GetViewType() => typeof(GroundAARadarOverlay_ViewBinding);
 

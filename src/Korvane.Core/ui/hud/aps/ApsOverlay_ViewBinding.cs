@@ -1,6 +1,6 @@
 using Korvane.Ui.Framework;
 
-namespace Korvane.Ui.Battle.Aps;
+namespace Korvane.Ui.Hud.Aps;
 
 /// <summary>The named elements of the active protection overlay.</summary>
 [GeneratedView(ApsOverlayCtrl.ViewPath)]
