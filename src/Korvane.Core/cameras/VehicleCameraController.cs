@@ -15,7 +15,7 @@ namespace Korvane.Cameras;
 /// direction-indicator orbit by default, the opening glide, the death replay, the shell follow
 /// or the artillery view.
 /// </summary>
-public sealed class VehicleCameraController : Behaviour
+public sealed class VehicleCameraController : Behaviour, Vehicle.Kinds.IAimView
 {
     /// <summary>Near clip in the crew's-eye view, metres.</summary>
     public const float fpEyeNearClip = 0.25f;
@@ -73,6 +73,10 @@ public sealed class VehicleCameraController : Behaviour
 
     /// <summary>The engine camera on this object.</summary>
     public Camera? MainCamera { get; private set; }
+
+    Transform? Vehicle.Kinds.IAimView.Eye => MainCamera?.Transform;
+
+    Transform? Vehicle.Kinds.IAimView.Gunner => Rig?.Gunner;
 
     /// <summary>The second camera the death replay draws its projectile with; may be absent.</summary>
     public Camera? XrayCamera { get; set; }

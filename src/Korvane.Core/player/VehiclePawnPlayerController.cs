@@ -15,6 +15,7 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Kinds;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Player;
@@ -28,7 +29,8 @@ namespace Korvane.Player;
 public sealed class VehiclePawnPlayerController
     : GameComponent,
         IVehiclePawnController,
-        IDamageablePawnController
+        IDamageablePawnController,
+        IViewCapability
 {
     IVehiclePawn? _pawn;
     PlayerVehicleCamera? _camera;
@@ -72,6 +74,13 @@ public sealed class VehiclePawnPlayerController
     }
 
     VehicleInitSystem? Vehicle => _pawn?.vehicleSystem;
+
+    /// <summary>The player's controller of <paramref name="vehicle"/>; none while a bot or nobody drives it.</summary>
+    public static VehiclePawnPlayerController? Of(BaseInitSystem? vehicle) =>
+        (vehicle as VehicleInitSystem)?.BattlePawn is { } pawn
+        && pawn.TryGetController(out VehiclePawnPlayerController? player)
+            ? player
+            : null;
 
     Audio.Voice.PlayerCrewVoice? _crewVoice;
     bool _apsOverlayOpen;
@@ -351,6 +360,14 @@ public sealed class VehiclePawnPlayerController
     /// Moves the sight between the periscope and the barrel; in the sight the view leaves and
     /// comes back, so that it moves at once.
     /// </summary>
+    public IViewCapability? View => this;
+
+    public IAimView? AimView => Camera;
+
+    public bool CanMoveSight => !IsZoomPointAtFirePointAsDefault();
+
+    public void MoveSight() => ToggleZoomPointType();
+
     public void ToggleZoomPointType()
     {
         if (_zoomPoint is not { } zoomPoint)

@@ -19,6 +19,7 @@ using Korvane.Player;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Camera;
+using Korvane.Vehicle.Kinds;
 
 namespace Korvane.Lab.Proving;
 
@@ -120,7 +121,7 @@ internal sealed class LabTank
     )
     {
         var root =
-            await GroundVehicleBuilder.BuildAsync(
+            await VehicleKinds.For(loaded.Record).BuildAsync(
                 loaded.Assets,
                 new VehicleSpawnRequest(
                     position,

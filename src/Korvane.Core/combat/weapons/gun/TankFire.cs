@@ -642,8 +642,7 @@ public sealed class TankFire
             return true;
         }
         if (
-            (root.BattlePawn?.Controller as Player.VehiclePawnPlayerController)?.Camera
-            is not { InZoom: true } camera
+root.BattlePawn?.View?.AimView is not { InZoom: true } view
         )
         {
             return true;
@@ -655,7 +654,7 @@ public sealed class TankFire
         {
             App.Settings.EMuzzleFireOption.On => true,
             App.Settings.EMuzzleFireOption.Off => false,
-            _ => !ReferenceEquals(camera.Rig?.Gunner, GetFFPoint()),
+            _ => !ReferenceEquals(view.Gunner, GetFFPoint()),
         };
     }
 
