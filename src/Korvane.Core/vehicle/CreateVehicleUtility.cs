@@ -152,7 +152,8 @@ public static class CreateVehicleUtility
         {
             return null;
         }
-        return await Kinds.VehicleKinds.For(request.Info)
+        return await Kinds
+            .VehicleKinds.For(request.Info)
             .BuildAsync(assets, request, world, cancel, bind);
     }
 

@@ -121,20 +121,23 @@ internal sealed class LabTank
     )
     {
         var root =
-            await VehicleKinds.For(loaded.Record).BuildAsync(
-                loaded.Assets,
-                new VehicleSpawnRequest(
-                    position,
-                    Rotations.FromEuler(0f, yawDegrees, 0f),
-                    netType,
-                    team,
-                    Info: loaded.Record
-                ),
-                GameWorldRunner.World!,
-                cancel
-            ) ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");
+            await VehicleKinds
+                .For(loaded.Record)
+                .BuildAsync(
+                    loaded.Assets,
+                    new VehicleSpawnRequest(
+                        position,
+                        Rotations.FromEuler(0f, yawDegrees, 0f),
+                        netType,
+                        team,
+                        Info: loaded.Record
+                    ),
+                    GameWorldRunner.World!,
+                    cancel
+                )
+            ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");
         root.vehicleInfo = loaded.Record;
-        if (!playerCamera && root.BattlePawn?.Controller is VehiclePawnPlayerController player)
+        if (!playerCamera && VehiclePawnPlayerController.Of(root) is { } player)
         {
             player.HandOverView();
         }

@@ -115,7 +115,7 @@ internal static class RadarOverlayScenarios
         tank.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
 
     private static GroundAARadarOverlayCtrl? OverlayOf(LabTank tank) =>
-        (tank.Root.BattlePawn!.Controller as VehiclePawnPlayerController)?.RadarOverlay;
+        VehiclePawnPlayerController.Of(tank.Root)?.RadarOverlay;
 
     private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
     {
@@ -215,7 +215,5 @@ internal static class RadarOverlayScenarios
         context.Get<Pair>().Own.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
 
     private static GroundAARadarOverlayCtrl? Overlay(ScenarioContext context) =>
-        (
-            context.Get<Pair>().Own.Root.BattlePawn!.Controller as VehiclePawnPlayerController
-        )?.RadarOverlay;
+        (VehiclePawnPlayerController.Of(context.Get<Pair>().Own.Root))?.RadarOverlay;
 }

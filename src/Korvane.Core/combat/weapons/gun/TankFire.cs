@@ -641,9 +641,7 @@ public sealed class TankFire
         {
             return true;
         }
-        if (
-root.BattlePawn?.View?.AimView is not { InZoom: true } view
-        )
+        if (root.BattlePawn?.View?.AimView is not { InZoom: true } view)
         {
             return true;
         }
