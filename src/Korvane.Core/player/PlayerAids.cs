@@ -252,7 +252,7 @@ public sealed class PlayerAids
     public static (float seconds, bool autoElevation)? RangeFinding(
         bool dispersionMode,
         EGameDifficult rule,
-        Korvane.Vehicle.Data.PlayerStateParameter state
+        Korvane.Data.Vehicle.PlayerStateParameter state
     ) =>
         dispersionMode ? null
         : rule == EGameDifficult.Arcade ? (0.5f, true)
@@ -260,11 +260,11 @@ public sealed class PlayerAids
         : (
             state.sightDistanceType switch
             {
-                Korvane.Vehicle.Data.ESightDistanceType.None => 5f,
-                Korvane.Vehicle.Data.ESightDistanceType.Standard => 3f,
-                Korvane.Vehicle.Data.ESightDistanceType.XRay => 0.75f,
-                Korvane.Vehicle.Data.ESightDistanceType.Instant => 0.1f,
-                Korvane.Vehicle.Data.ESightDistanceType.Custom => state.customSightDistanceDuration,
+                Korvane.Data.Vehicle.ESightDistanceType.None => 5f,
+                Korvane.Data.Vehicle.ESightDistanceType.Standard => 3f,
+                Korvane.Data.Vehicle.ESightDistanceType.XRay => 0.75f,
+                Korvane.Data.Vehicle.ESightDistanceType.Instant => 0.1f,
+                Korvane.Data.Vehicle.ESightDistanceType.Custom => state.customSightDistanceDuration,
                 _ => 1f,
             },
             state.isAutoGunElevation

@@ -222,7 +222,7 @@ public sealed class PlayerFeedback
         {
             return;
         }
-        Framework.Utilities.BulletUIDUtil.DecodeUID(bulletUid, out _, out _, out _, out int type);
+        int type = Framework.Utilities.ShellId.Decode(bulletUid).AmmoIndex;
         if (gun.GetBulletAtIndex(type) is not { } shell || shell.Caliber < MinShakeCaliber)
         {
             return;
