@@ -5,6 +5,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Nightvision;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Cameras;
 
@@ -44,7 +45,7 @@ public sealed class VehicleCameraController : Behaviour, Vehicle.Kinds.IAimView
     public const float DefaultDistanceMetres = 12f;
 
     /// <summary>The replays' copies and shells, which only their own cameras draw.</summary>
-    public const int ReplayLayers = (1 << Layers.InternalReplay) | (1 << Layers.XRay);
+    public const int ReplayLayers = (1 << GameLayers.InternalReplay) | (1 << GameLayers.XRay);
 
     private const float LookScale = 0.1f;
     private const float FovEaseRate = 10f;
@@ -467,7 +468,7 @@ public sealed class VehicleCameraController : Behaviour, Vehicle.Kinds.IAimView
             return;
         }
         _viewDistance = metres;
-        _cullDistances[Layers.Building] = metres;
+        _cullDistances[GameLayers.Building] = metres;
         camera.SetLayerCullDistances(_cullDistances);
     }
 

@@ -3,6 +3,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Drive;
 
@@ -286,7 +287,7 @@ public sealed partial class TrackController
             return;
         }
         var layer = other.GameObject.Layer;
-        if (layer is Layers.Terrain or Layers.Building)
+        if (layer is GameLayers.Terrain or GameLayers.Building)
         {
             if (MathF.Abs(vehicleOutput!.currentSpeed) > ScrapeSpeedKmh)
             {
@@ -294,7 +295,7 @@ public sealed partial class TrackController
             }
             return;
         }
-        if (layer != Layers.VehicleRig || other.AttachedRigidbody is not { } otherBody)
+        if (layer != GameLayers.VehicleRig || other.AttachedRigidbody is not { } otherBody)
         {
             return;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Drive;
 
@@ -51,7 +52,7 @@ public sealed partial class TrackController
         Rigidbody hull
     )
     {
-        var holder = new GameObject("HingeJoint") { Layer = Layers.Reinforce };
+        var holder = new GameObject("HingeJoint") { Layer = GameLayers.Reinforce };
         holder.Transform.SetParent(hull.Transform, keepWorld: false);
         holder.Transform.SetPositionAndRotation(
             info.wheelTransform.Position,

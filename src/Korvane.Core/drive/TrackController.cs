@@ -328,7 +328,7 @@ public sealed partial class TrackController
         SteerData? steerData = null
     )
     {
-        var holder = new GameObject(wheel.GameObject.Name) { Layer = Layers.Wheel };
+        var holder = new GameObject(wheel.GameObject.Name) { Layer = GameLayers.Wheel };
         holder.Transform.SetParent(transform, keepWorld: false);
         holder.Transform.SetPositionAndRotation(wheel.Position, wheel.Rotation);
         var collider = holder.AddComponent<WheelCollider>();
@@ -348,7 +348,7 @@ public sealed partial class TrackController
         {
             StandardWheelSetup.Apply(collider, TrackParam.Mass);
         }
-        collider.IncludeLayers = 1 << Layers.VehicleRig;
+        collider.IncludeLayers = 1 << GameLayers.VehicleRig;
         if (!B_CalculateWheelOrBonePosition && steerData is null)
         {
             // A flat track's wheel collider sits on its wheel, lifted by the track's own offset.

@@ -3,6 +3,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 
@@ -62,7 +63,7 @@ internal static class RollerScenarios
                     return drive.LeftHingeJointWheelInfos.Count == 2
                         && drive.RightHingeJointWheelInfos.Count == 2
                         && drive.LeftHingeJointWheelInfos[0].rigidBody.GameObject.Layer
-                            == Layers.Reinforce;
+                            == GameLayers.Reinforce;
                 }
             )
             .Hold(Key.W)
