@@ -1,5 +1,9 @@
 using Korvane.Battle;
 using Korvane.Battle.Garage;
+using Korvane.Battle.Modes;
+using Korvane.Battle.Modes.Blitz;
+using Korvane.Battle.Modes.FreeForAll;
+using Korvane.Battle.Modes.Skirmish;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document;
