@@ -1,10 +1,10 @@
 using System.Numerics;
 using Korvane.App.Startup;
-using Korvane.Battle.Garage;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Tracks;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
-using Korvane.Vehicle.Data;
+using Korvane.Garage;
 
 namespace Korvane.Drive;
 

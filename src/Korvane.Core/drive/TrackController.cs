@@ -9,7 +9,6 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Drive;

@@ -12,6 +12,7 @@ using Korvane.Engine.Input;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.Utilities;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Vehicle;
@@ -712,7 +713,7 @@ public sealed class VehiclePawnPlayerController
     public static (float seconds, bool autoElevation)? RangeFinding(
         bool dispersionMode,
         EGameDifficult rule,
-        Korvane.Vehicle.Data.PlayerStateParameter state
+        Korvane.Data.Vehicle.PlayerStateParameter state
     ) =>
         dispersionMode ? null
         : rule == EGameDifficult.Arcade ? (0.5f, true)
@@ -720,11 +721,11 @@ public sealed class VehiclePawnPlayerController
         : (
             state.sightDistanceType switch
             {
-                Korvane.Vehicle.Data.ESightDistanceType.None => 5f,
-                Korvane.Vehicle.Data.ESightDistanceType.Standard => 3f,
-                Korvane.Vehicle.Data.ESightDistanceType.XRay => 0.75f,
-                Korvane.Vehicle.Data.ESightDistanceType.Instant => 0.1f,
-                Korvane.Vehicle.Data.ESightDistanceType.Custom => state.customSightDistanceDuration,
+                Korvane.Data.Vehicle.ESightDistanceType.None => 5f,
+                Korvane.Data.Vehicle.ESightDistanceType.Standard => 3f,
+                Korvane.Data.Vehicle.ESightDistanceType.XRay => 0.75f,
+                Korvane.Data.Vehicle.ESightDistanceType.Instant => 0.1f,
+                Korvane.Data.Vehicle.ESightDistanceType.Custom => state.customSightDistanceDuration,
                 _ => 1f,
             },
             state.isAutoGunElevation
@@ -1008,7 +1009,7 @@ public sealed class VehiclePawnPlayerController
         {
             return;
         }
-        Framework.Utilities.BulletUIDUtil.DecodeUID(bulletUid, out _, out _, out _, out int type);
+        int type = ShellId.Decode(bulletUid).AmmoIndex;
         if (gun.GetBulletAtIndex(type) is not { } shell || shell.Caliber < MinShakeCaliber)
         {
             return;

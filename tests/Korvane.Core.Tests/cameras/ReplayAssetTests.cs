@@ -1,13 +1,13 @@
 using System.Numerics;
-using Korvane.Cameras.Replay;
-using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
+using Korvane.Combat.Modules.Display;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Replays.Damage;
 
 namespace Korvane.Core.Tests.Cameras;
 

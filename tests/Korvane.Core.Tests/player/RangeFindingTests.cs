@@ -2,11 +2,11 @@ using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
+using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Player;
 using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Player;
 

@@ -2,15 +2,15 @@ using System.Numerics;
 using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Core.Tests.ui;
-using Korvane.Data.Replay;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Replays;
-using Korvane.Replays.List;
+using Korvane.Replays.Records;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Replay.List;
 
 namespace Korvane.Core.Tests.Replays;
 

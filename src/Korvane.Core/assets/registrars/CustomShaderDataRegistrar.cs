@@ -1,4 +1,4 @@
-using Korvane.Cameras.Materials;
+using Korvane.Rendering.Materials;
 
 namespace Korvane.Assets.Registrars;
 

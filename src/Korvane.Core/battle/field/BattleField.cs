@@ -14,6 +14,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Framework.Utilities;
 using Korvane.Input;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
@@ -222,7 +223,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 gun.OnBulletFired.AddListener(fired =>
                 {
                     if (
-                        Combat.Weapons.BulletUIDUtil.FiredShell(gun, fired.bulletUID)
+                        gun.GetBulletAtIndex(ShellId.Decode(fired.bulletUID).AmmoIndex)
                         is Combat.Ballistics.BulletData shell
                     )
                     {

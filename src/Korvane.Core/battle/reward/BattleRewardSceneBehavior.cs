@@ -3,7 +3,6 @@ using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Battle.Field;
-using Korvane.Battle.Garage;
 using Korvane.Combat.Modules;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
@@ -13,6 +12,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Garage;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Korvane.Cameras.Replay;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Replays.Damage;
 
 namespace Korvane.Cameras;
 
@@ -51,7 +51,7 @@ public sealed class DeathCameraController : CameraModule
     public EDamageReplayStage Stage { get; private set; }
 
     /// <summary>The fatal shot of the replay that plays, for the kill card.</summary>
-    public Replay.DeathReplayKillInfo? KillInfo { get; private set; }
+    public DeathReplayKillInfo? KillInfo { get; private set; }
 
     /// <summary>A death replay is playing; true from its start until its swing stage ends.</summary>
     public static bool IsDeathReplaying { get; private set; }
@@ -77,7 +77,7 @@ public sealed class DeathCameraController : CameraModule
         Vector3 hitPoint,
         Vector3 bulletDir,
         Vector3? muzzle,
-        Replay.DeathReplayKillInfo? killInfo = null,
+        DeathReplayKillInfo? killInfo = null,
         Combat.Projectiles.IShellData? shell = null
     )
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
@@ -13,7 +14,6 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Combat.Skills;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Progress;
-using Korvane.Battle.Garage;
 using Korvane.Data.Decals;
 using Korvane.Data.GunMarks;
 using Korvane.Data.Vehicle;
@@ -12,6 +11,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;

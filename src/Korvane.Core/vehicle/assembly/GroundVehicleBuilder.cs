@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat;
+using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
@@ -12,7 +13,6 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Vehicle.Appearance;
-using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
 

@@ -5,7 +5,6 @@ using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Tuning;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Data.Vehicle;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Cameras.Replay.Assets;
+using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;

@@ -6,6 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.Utilities;
 using Korvane.Framework.World;
 
 namespace Korvane.Combat.Weapons;
@@ -700,7 +701,7 @@ public sealed class TankFire
         if (_fireTransforms.Count > 0)
         {
             nextFireTransformIndex = (int)(
-                (BulletUIDUtil.FireIndex(bulletUID) + 1) % _fireTransforms.Count
+                (ShellId.Decode(bulletUID).ShotIndex + 1) % _fireTransforms.Count
             );
         }
     }
