@@ -6,6 +6,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Utilities;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Pawn;
@@ -280,7 +281,7 @@ public sealed class VehicleCameraBinding : Behaviour
         var xray = go.AddComponent<Camera>();
         xray.Depth = main.Depth + 1f;
         xray.ClearFlags = CameraClearFlags.DepthOnly;
-        xray.CullingMask = (1 << Layers.InternalReplay) | (1 << Layers.XRay);
+        xray.CullingMask = (1 << GameLayers.InternalReplay) | (1 << GameLayers.XRay);
         xray.RenderShadows = false;
         xray.FarClip = 2f * 15f;
         go.SetActive(false);

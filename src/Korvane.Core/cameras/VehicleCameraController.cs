@@ -5,6 +5,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Nightvision;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Cameras;
 
@@ -41,7 +42,7 @@ public sealed class VehicleCameraController : Behaviour
     public const float DefaultDistanceMetres = 12f;
 
     /// <summary>The replays' copies and shells, which only their own cameras draw.</summary>
-    public const int ReplayLayers = (1 << Layers.InternalReplay) | (1 << Layers.XRay);
+    public const int ReplayLayers = (1 << GameLayers.InternalReplay) | (1 << GameLayers.XRay);
 
     private const float LookScale = 0.1f;
     private const float FovEaseRate = 10f;
@@ -552,7 +553,7 @@ public sealed class VehicleCameraController : Behaviour
             return;
         }
         _viewDistance = metres;
-        _cullDistances[Layers.Building] = metres;
+        _cullDistances[GameLayers.Building] = metres;
         camera.SetLayerCullDistances(_cullDistances);
     }
 

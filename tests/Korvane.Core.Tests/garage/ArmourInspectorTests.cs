@@ -35,7 +35,7 @@ public sealed class ArmourInspectorTests
 
     private static MeshRenderer Plate(GameObject model, string name, int armour)
     {
-        var part = new GameObject(name) { Layer = Layers.HitBox };
+        var part = new GameObject(name) { Layer = GameLayers.HitBox };
         part.Transform.SetParent(model.Transform, false);
         part.AddComponent<QueryShape>().SharedMesh = PrimitiveMeshes.Plane(2f);
         part.AddComponent<ModelHitBox>().Armor = armour;
@@ -47,7 +47,7 @@ public sealed class ArmourInspectorTests
 
     private static MeshRenderer Module(GameObject model, string name, EInternalModuleType type)
     {
-        var part = new GameObject(name) { Layer = Layers.InternalHitBox };
+        var part = new GameObject(name) { Layer = GameLayers.InternalHitBox };
         part.Transform.SetParent(model.Transform, false);
         part.AddComponent<QueryShape>().SharedMesh = PrimitiveMeshes.Box(Vector3.One);
         var marked = part.AddComponent<ModelModule>();

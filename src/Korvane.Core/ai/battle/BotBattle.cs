@@ -5,6 +5,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
@@ -22,7 +23,7 @@ public sealed class BotBattle : Behaviour, IBotBattle
 {
     /// <summary>Static obstacles of sight and fire: terrain, buildings and view blockers.</summary>
     public const int LineOfSightMask =
-        (1 << Layers.Terrain) | (1 << Layers.Building) | (1 << Layers.ViewObstacle);
+        (1 << GameLayers.Terrain) | (1 << GameLayers.Building) | (1 << GameLayers.ViewObstacle);
 
     /// <summary>A hull counts as this round for the line of fire, metres.</summary>
     const float HullRadiusMetres = 2.5f;

@@ -12,6 +12,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
+using Korvane.Framework.World;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
 
@@ -228,7 +229,7 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
 
     /// <summary>Water, terrain and buildings hide an enemy from the support.</summary>
     public const int ScoutingLayerMask =
-        (1 << Layers.Water) | (1 << Layers.Terrain) | (1 << Layers.Building);
+        (1 << GameLayers.Water) | (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
 
     /// <summary>Height above a vehicle's origin the support looks at, metres.</summary>
     const float BotPointHeight = 2f;

@@ -8,6 +8,7 @@ using Korvane.Combat.Modules;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
 
 namespace Korvane.Garage.Viewing;
@@ -258,7 +259,7 @@ public sealed class URPArmorInspector : Behaviour
             var armour = eye.AddComponent<Camera>();
             armour.Depth = camera.Depth + 1f;
             armour.ClearFlags = CameraClearFlags.DepthOnly;
-            armour.CullingMask = 1 << Layers.InternalHitBox;
+            armour.CullingMask = 1 << GameLayers.InternalHitBox;
             armour.Enabled = false;
             inspector.armorInspectorCamera = armour;
         }

@@ -7,6 +7,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Rendering.Materials;
 
@@ -148,7 +149,7 @@ public sealed class AssetShaderManager : Behaviour
                 }
                 if (
                     (renderer is ParticleSystem or TrailRenderer && !enableForParticles)
-                    || renderer.GameObject.Layer is Layers.HitBox or Layers.InternalHitBox
+                    || renderer.GameObject.Layer is GameLayers.HitBox or GameLayers.InternalHitBox
                 )
                 {
                     continue;

@@ -8,7 +8,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
-using Korvane.Ui.Replay;
+using Korvane.Framework.World;
 
 namespace Korvane.Replays.Damage;
 
@@ -149,7 +149,7 @@ public sealed class DamageReplayVFXController
             return null;
         }
         PoolManager.KeepAlive(name, go);
-        SetLayer(go, Layers.InternalReplay);
+        SetLayer(go, GameLayers.InternalReplay);
         ShellAnimator? animator = null;
         if (go.GetComponent<LineRenderer>() is { } line)
         {
@@ -390,7 +390,7 @@ public sealed class DamageReplayVFXController
         {
             return;
         }
-        var hole = new GameObject("Replay hole") { Layer = Layers.InternalReplay };
+        var hole = new GameObject("Replay hole") { Layer = GameLayers.InternalReplay };
         hole.Transform.LocalScale = new Vector3(ShellHole.ScaleFor(_caliber));
         var disc = hole.AddComponent<MeshRenderer>();
         disc.Mesh = PrimitiveMeshes.Cylinder(1f, 1f, 0.05f, 16);

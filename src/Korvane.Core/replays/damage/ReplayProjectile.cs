@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Replays.Damage;
 
@@ -13,7 +14,7 @@ public static class ReplayProjectile
     /// <summary>Shell colours, linear HDR: kinetic white-gold, explosive orange, shaped-charge blue.</summary>
     public static readonly Vector4 KineticColor = new(6f, 5f, 2.5f, 1f);
 
-    public static GameObject Create(Vector4 color, int layer = Layers.InternalReplay)
+    public static GameObject Create(Vector4 color, int layer = GameLayers.InternalReplay)
     {
         var shell = new GameObject("Replay shell") { Layer = layer };
         var look = shell.AddComponent<MeshRenderer>();

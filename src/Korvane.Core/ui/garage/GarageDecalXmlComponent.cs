@@ -4,6 +4,7 @@ using Korvane.App.Progress;
 using Korvane.Data.Decals;
 using Korvane.Data.GunMarks;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;

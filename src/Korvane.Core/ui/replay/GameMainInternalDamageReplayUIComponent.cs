@@ -18,6 +18,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Utilities;
 using Korvane.Framework.Values;
+using Korvane.Framework.World;
 using Korvane.Replays.Damage;
 using Korvane.Replays.Records;
 using Korvane.Ui.Framework;
@@ -172,7 +173,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         camera.ViewportRect = InsetRect;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = InsetBackground;
-        camera.CullingMask = 1 << Layers.InternalReplay;
+        camera.CullingMask = 1 << GameLayers.InternalReplay;
         camera.Depth = 20f;
         camera.RenderShadows = false;
         camera.NearClip = 0.05f;

@@ -89,7 +89,7 @@ public static class GroundVehicleBuilder
         body.Mass = root.textData.GetMass();
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
-        model.Layer = Layers.VehicleRig;
+        model.Layer = GameLayers.VehicleRig;
         // The hull stands still until the build is whole: the waits below last as long as the
         // files take, and a hull falling meanwhile, wheels not yet fitted, would meet the ground
         // at another moment and in another way on a busy machine than on a quiet one.
@@ -335,7 +335,7 @@ public static class GroundVehicleBuilder
         foreach (var renderer in renderers)
         {
             var layer = renderer.GameObject.Layer;
-            if (layer is Layers.HitBox or Layers.InternalHitBox)
+            if (layer is GameLayers.HitBox or GameLayers.InternalHitBox)
             {
                 renderer.Enabled = false;
             }

@@ -4,6 +4,7 @@ using Korvane.Assets.Loading;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 using Korvane.Rendering.Materials;
 
 namespace Korvane.Core.Tests.Rendering.Materials;
@@ -122,7 +123,7 @@ public sealed class AssetShaderManagerTests : IDisposable
         var hull = Renderer("hull", steel, null, old, steel);
         var wheel = Renderer("wheel", steel);
         var box = Renderer("box", steel);
-        box.GameObject.Layer = Layers.HitBox;
+        box.GameObject.Layer = GameLayers.HitBox;
         var smoke = new GameObject("smoke").AddComponent<ParticleSystem>();
         smoke.SetSharedMaterials(steel);
 

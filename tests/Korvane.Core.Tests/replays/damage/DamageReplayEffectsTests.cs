@@ -7,6 +7,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 using Korvane.Replays.Damage;
 using Korvane.Ui.Replay;
 
@@ -106,7 +107,7 @@ public sealed class DamageReplayEffectsTests : IDisposable
             {
                 Assert.Equal(1, _pools.LiveCount("Tracer"));
                 tracer = FindLive("Tracer");
-                Assert.Equal(Layers.InternalReplay, tracer!.Layer);
+                Assert.Equal(GameLayers.InternalReplay, tracer!.Layer);
                 // Flying toward the strike on the copy, 2 m out at the start.
                 Assert.InRange(tracer.Transform.Position.Z, 2f, 4f);
                 Assert.Equal(100f, tracer.Transform.Position.X, 3);
@@ -117,7 +118,7 @@ public sealed class DamageReplayEffectsTests : IDisposable
                 // fragment 2, released at its end, 2 s after it.
                 sawFragments = _pools.LiveCount("KineticShellTrail");
                 Assert.Equal(0, _pools.LiveCount("ExplosiveShellTrail"));
-                Assert.Equal(Layers.InternalReplay, FindLive("KineticShellTrail")!.Layer);
+                Assert.Equal(GameLayers.InternalReplay, FindLive("KineticShellTrail")!.Layer);
             }
         }
         Assert.Equal(2, sawFragments);

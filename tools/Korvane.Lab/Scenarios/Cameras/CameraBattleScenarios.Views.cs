@@ -5,6 +5,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Replay;
@@ -169,7 +170,7 @@ internal static partial class CameraBattleScenarios
                     var tank = Player(context).Model;
                     eye.Transform.Position = tank.Position + new Vector3(-6f, 3.5f, -7f);
                     var camera = eye.AddComponent<Camera>();
-                    camera.CullingMask = (1 << Layers.HitBox) | (1 << Layers.Terrain);
+                    camera.CullingMask = (1 << GameLayers.HitBox) | (1 << GameLayers.Terrain);
                     var orbit = eye.AddComponent<Korvane.Garage.Viewing.OrbitCamera>();
                     orbit.Look = new NoLook();
                     orbit.Dragging = () => false;

@@ -5,6 +5,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Player;
 
@@ -112,7 +113,7 @@ internal static class AimLockScenarios
         Vector3 other = context.Get<Pair>().Other.Model.Position;
         Vector3 middle = (own + other) / 2f;
         var size = new Vector3(16f, 8f, 1f);
-        var wall = new GameObject("Wall") { Layer = Layers.Building };
+        var wall = new GameObject("Wall") { Layer = GameLayers.Building };
         wall.Transform.Position = middle with
         {
             Y = ground.HeightAt(middle.X, middle.Z) + size.Y / 2f,

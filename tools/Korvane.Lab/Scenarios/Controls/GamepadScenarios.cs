@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Input.Rumble;
 using Korvane.Lab.Proving;
 
@@ -92,7 +93,7 @@ internal static class GamepadScenarios
         {
             if (
                 display.GetProxy(module) is { } copy
-                && copy.GameObject.Layer == Korvane.Engine.Scenes.Layers.XRay
+                && copy.GameObject.Layer == GameLayers.XRay
                 && System.Numerics.Vector3.Distance(
                     copy.Transform.Position,
                     module.Transform.Position

@@ -1,5 +1,6 @@
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Scenarios.Driving;
 using Korvane.Rendering.Materials;
 
@@ -37,7 +38,11 @@ internal static class MaterialScenarios
                         wrong = 0;
                     foreach (var renderer in renderers)
                     {
-                        if (renderer.GameObject.Layer is Layers.HitBox or Layers.InternalHitBox)
+                        if (
+                            renderer.GameObject.Layer
+                            is GameLayers.HitBox
+                                or GameLayers.InternalHitBox
+                        )
                         {
                             continue;
                         }

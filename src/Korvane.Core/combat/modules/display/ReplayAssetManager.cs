@@ -3,11 +3,13 @@ using System.Numerics;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Combat.Modules;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Modules.Display;
 
@@ -169,7 +171,7 @@ public sealed class ReplayAssetManager : IManager<ReplayAssetManager>
             string.Format(CultureInfo.InvariantCulture, "{0}-{1}", MeshTemplateName, _made)
         )
         {
-            Layer = Layers.InternalReplay,
+            Layer = GameLayers.InternalReplay,
         };
         var renderer = mesh.AddComponent<MeshRenderer>();
         renderer.CastShadows = false;
@@ -221,7 +223,7 @@ public sealed class ReplayAssetManager : IManager<ReplayAssetManager>
         renderer.ClearOverrides();
         renderer.Mesh = null;
         instance.GetComponent<ReplayInternalModule>()!._index = -1;
-        instance.Layer = Layers.InternalReplay;
+        instance.Layer = GameLayers.InternalReplay;
         instance.Transform.SetParent(null, keepWorld: true);
         instance.Transform.LocalScale = Vector3.One;
         instance.SetActive(false);
@@ -240,7 +242,7 @@ public sealed class ReplayAssetManager : IManager<ReplayAssetManager>
                 return pooled;
             }
         }
-        var root = new GameObject(RootName) { Layer = Layers.InternalReplay };
+        var root = new GameObject(RootName) { Layer = GameLayers.InternalReplay };
         SceneManager.DontDestroyOnLoad(root);
         return root;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine.Rendering;
+namespace Korvane.Engine.Geometry;
 
 /// <summary>
 /// Geometry kept readable on the CPU: positions, normals, tangents, two UV sets, colours and sub-meshes

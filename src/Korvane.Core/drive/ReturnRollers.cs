@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Drive;
 
@@ -9,7 +10,7 @@ namespace Korvane.Drive;
 /// each side get a sphere of their own on a hinge, which meets a wall or a ridge crest before the
 /// hull does and, driven by the engine at a crawl, walks the tank up over it.
 /// </summary>
-public sealed partial class TrackController
+public sealed class ReturnRollers(TrackController owner)
 {
     /// <summary>A physical roller's mass as a share of its vehicle's.</summary>
     private const float HingeRollerMassShare = 0.0065f;
@@ -20,38 +21,40 @@ public sealed partial class TrackController
     /// <summary>Above this speed, km/h, the physical rollers are neither driven nor spun.</summary>
     private const float HingeRollerMaxSpeedKmh = 7.5f;
 
-    private UpperHingeJointRuntimeInfo[] _leftHingeJointWheelInfos = [];
-    private UpperHingeJointRuntimeInfo[] _rightHingeJointWheelInfos = [];
+    private UpperHingeJointRuntimeInfo[] _left = [];
+    private UpperHingeJointRuntimeInfo[] _right = [];
 
-    public IReadOnlyList<UpperHingeJointRuntimeInfo> LeftHingeJointWheelInfos =>
-        _leftHingeJointWheelInfos;
+    public IReadOnlyList<UpperHingeJointRuntimeInfo> Left => _left;
 
-    public IReadOnlyList<UpperHingeJointRuntimeInfo> RightHingeJointWheelInfos =>
-        _rightHingeJointWheelInfos;
+    public IReadOnlyList<UpperHingeJointRuntimeInfo> Right => _right;
+
+    /// <summary>Makes the rollers of both sides from the upper rollers set up for them.</summary>
+    public void Build(UpperWheelRuntimeInfo[] left, UpperWheelRuntimeInfo[] right)
+    {
+        _left = Side(left);
+        _right = Side(right);
+    }
 
     /// <summary>
     /// The first and last upper roller of a side made physical, for the local player's vehicle
     /// and a side with two rollers or more; none otherwise.
     /// </summary>
-    private UpperHingeJointRuntimeInfo[] SetupHingeJointWheels(UpperWheelRuntimeInfo[] rollers)
+    private UpperHingeJointRuntimeInfo[] Side(UpperWheelRuntimeInfo[] rollers)
     {
         if (
             rollers.Length < 2
-            || baseInitSystem is not { IsLocalPlayer: true }
-            || vehicleState?.rigid is not { IsAlive: true } hull
+            || owner.baseInitSystem is not { IsLocalPlayer: true }
+            || owner.vehicleState?.rigid is not { IsAlive: true } hull
         )
         {
             return [];
         }
-        return [SetupHingeJointWheel(rollers[0], hull), SetupHingeJointWheel(rollers[^1], hull)];
+        return [Roller(rollers[0], hull), Roller(rollers[^1], hull)];
     }
 
-    private static UpperHingeJointRuntimeInfo SetupHingeJointWheel(
-        UpperWheelRuntimeInfo info,
-        Rigidbody hull
-    )
+    private static UpperHingeJointRuntimeInfo Roller(UpperWheelRuntimeInfo info, Rigidbody hull)
     {
-        var holder = new GameObject("HingeJoint") { Layer = Layers.Reinforce };
+        var holder = new GameObject("HingeJoint") { Layer = GameLayers.Reinforce };
         holder.Transform.SetParent(hull.Transform, keepWorld: false);
         holder.Transform.SetPositionAndRotation(
             info.wheelTransform.Position,
@@ -68,12 +71,24 @@ public sealed partial class TrackController
     }
 
     /// <summary>
+    /// Drives both sides' rollers at a crawl with the gas and steering as the drive read them,
+    /// each side with <paramref name="leftTorque"/> or <paramref name="rightTorque"/>.
+    /// </summary>
+    public void Drive(float gas, float steer, float leftTorque, float rightTorque, Rigidbody hull)
+    {
+        Drive(_left, gas, steer, leftTorque, owner.leftTrackAngularVelocity, hull);
+        Drive(_right, gas, steer, rightTorque, owner.rightTrackAngularVelocity, hull);
+    }
+
+    /// <summary>
     /// Drives one side's physical rollers with <paramref name="motorTorque"/> at a crawl, spinning
     /// no faster than the side's road wheels (<paramref name="angularVelocity"/>, their mean spin in
     /// degrees a second, taken as the limit as it stands). Faster than a crawl they are left idle.
     /// </summary>
-    private void ApplyHingeJointTorque(
+    private void Drive(
         UpperHingeJointRuntimeInfo[] rollers,
+        float gas,
+        float steer,
         float motorTorque,
         float angularVelocity,
         Rigidbody hull
@@ -83,8 +98,8 @@ public sealed partial class TrackController
         {
             return;
         }
-        bool idle = MathF.Abs(vehicleOutput!.currentSpeed) > HingeRollerMaxSpeedKmh;
-        float drive = Math.Clamp(_gasInput + MathF.Abs(_steerInput), 0f, 1f) * motorTorque;
+        bool idle = MathF.Abs(owner.vehicleOutput!.currentSpeed) > HingeRollerMaxSpeedKmh;
+        float drive = Math.Clamp(gas + MathF.Abs(steer), 0f, 1f) * motorTorque;
         for (int i = 0; i < rollers.Length; i++)
         {
             if (rollers[i].rigidBody is not { IsAlive: true } roller)
@@ -102,15 +117,23 @@ public sealed partial class TrackController
         }
     }
 
-    private void DestroyHingeJointWheels()
+    /// <summary>Destroys the rollers; a later build starts from none.</summary>
+    public void Destroy()
     {
-        DestroyRollers(_leftHingeJointWheelInfos);
-        DestroyRollers(_rightHingeJointWheelInfos);
-        _leftHingeJointWheelInfos = [];
-        _rightHingeJointWheelInfos = [];
+        DestroySide(_left);
+        DestroySide(_right);
+        _left = [];
+        _right = [];
     }
 
-    private static void DestroyRollers(UpperHingeJointRuntimeInfo[] rollers)
+    /// <summary>Forgets the rollers of a recycled controller, whose objects went with the vehicle.</summary>
+    public void Reset()
+    {
+        _left = [];
+        _right = [];
+    }
+
+    private static void DestroySide(UpperHingeJointRuntimeInfo[] rollers)
     {
         foreach (var info in rollers)
         {
@@ -120,10 +143,4 @@ public sealed partial class TrackController
             }
         }
     }
-}
-
-/// <summary>A physical return roller: its body on a hinge to the hull.</summary>
-public sealed class UpperHingeJointRuntimeInfo(Rigidbody rigidBody)
-{
-    public readonly Rigidbody rigidBody = rigidBody;
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine.Rendering;
+namespace Korvane.Engine.Geometry;
 
 /// <summary>An axis-aligned box by centre and half size, in the space of whatever owns it.</summary>
 public struct Bounds : IEquatable<Bounds>

@@ -4,18 +4,16 @@ using Korvane.Data.Vehicle;
 using Korvane.Drive.Tracks;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
-using Korvane.Garage;
 
 namespace Korvane.Drive;
 
-public sealed partial class TrackController
+/// <summary>
+/// A track controller's frame work: spins the drawn wheels and rollers, measures how far each
+/// belt ran, scrolls a flat track's texture and places the paired bones of a linked track.
+/// </summary>
+public sealed class TrackAnimator(TrackController owner)
 {
     private const float DegreesPerRadian = 57.29578f;
-
-    /// <summary>A sagging stretch counts at most this many wheels each way.</summary>
-    private const int SagRunLength = 5;
-    private const float DefaultSagMaxDistance = 0.15f;
-    private const float DefaultSagExponentialPower = 0.5f;
 
     /// <summary>Above this share of the input spent on steering, a single drive stops the inner belt.</summary>
     private const float HardTurnShare = 0.8f;
@@ -26,24 +24,33 @@ public sealed partial class TrackController
     /// <summary>Whether a camera is near enough this frame to make out the wheels turn.</summary>
     private bool _isShown = true;
 
-    /// <summary>Spins the drawn wheels, measures how far each belt ran, scrolls flat tracks and places paired bones.</summary>
-    public void Update(float dt)
+    private Vector2 _leftTrackTextureOffset;
+    private Vector2 _rightTrackTextureOffset;
+
+    /// <summary>Current texture offset of a flat track, each component in −1 to 1.</summary>
+    public Vector2 TrackTextureOffset(bool isLeft) =>
+        isLeft ? _leftTrackTextureOffset : _rightTrackTextureOffset;
+
+    public void Reset()
     {
-        if (!_isInitialized || !isVisible.value)
-        {
-            return;
-        }
-        _isShown = transform is { } own && SplineTrackCore.IsSeen(own.Position);
+        _leftTrackTextureOffset = _rightTrackTextureOffset = Vector2.Zero;
+        _isShown = true;
+    }
+
+    /// <summary>Spins the drawn wheels, measures how far each belt ran, scrolls flat tracks and places paired bones.</summary>
+    public void Frame(float dt)
+    {
+        _isShown = owner.transform is { } own && SplineTrackCore.IsSeen(own.Position);
         AlignWheels(dt);
-        AlignTrackPairs(leftTrackPairs, leftWheelInfos);
-        AlignTrackPairs(rightTrackPairs, rightWheelInfos);
+        AlignTrackPairs(owner.leftTrackPairs, owner.leftWheelInfos);
+        AlignTrackPairs(owner.rightTrackPairs, owner.rightWheelInfos);
     }
 
     public void AlignWheels(float dt)
     {
-        AlignWheelData(leftWheelInfos, _leftTrackUpperWheelInfos, true, dt);
-        AlignWheelData(rightWheelInfos, _rightTrackUpperWheelInfos, false, dt);
-        AlignSteerWheelData(_steerWheelInfos);
+        AlignWheelData(owner.leftWheelInfos, owner.LeftUpperRollers, true, dt);
+        AlignWheelData(owner.rightWheelInfos, owner.RightUpperRollers, false, dt);
+        AlignSteerWheelData(owner.SteerWheelList);
     }
 
     /// <summary>Each extra wheel is drawn where its collider stands, turned by its steering and spin.</summary>
@@ -53,7 +60,7 @@ public sealed partial class TrackController
         {
             return;
         }
-        var toShown = DrawnToShown();
+        var toShown = owner.DrawnToShown();
         var turn = Quaternion.CreateFromRotationMatrix(toShown);
         foreach (var info in wheelData)
         {
@@ -80,21 +87,21 @@ public sealed partial class TrackController
         var moves = BeltMoves(isLeft);
         var angular = GetTrackWheelAngularVelocity(wheelDataExts);
         var linear = GetTrackLinearVelocity(wheelDataExts);
-        var u = linear * TrackParam.animationScale;
-        var delta = moves ? u * TrackParam.trackDeltaMetreScale * dt : 0f;
+        var u = linear * owner.TrackParam.animationScale;
+        var delta = moves ? u * owner.TrackParam.trackDeltaMetreScale * dt : 0f;
         if (isLeft)
         {
-            leftTrackSpeed = moves ? u : 0f;
-            leftTrackAngularVelocity = angular;
-            leftTrackDeltaMetre = delta;
+            owner.leftTrackSpeed = moves ? u : 0f;
+            owner.leftTrackAngularVelocity = angular;
+            owner.leftTrackDeltaMetre = delta;
         }
         else
         {
-            rightTrackSpeed = moves ? u : 0f;
-            rightTrackAngularVelocity = angular;
-            rightTrackDeltaMetre = delta;
+            owner.rightTrackSpeed = moves ? u : 0f;
+            owner.rightTrackAngularVelocity = angular;
+            owner.rightTrackDeltaMetre = delta;
         }
-        if (!B_CalculateWheelOrBonePosition && _isShown)
+        if (!owner.B_CalculateWheelOrBonePosition && _isShown)
         {
             // Nothing places the wheels of a flat track but their colliders.
             PlaceOnColliders(wheelDataExts);
@@ -111,7 +118,7 @@ public sealed partial class TrackController
             var angles = info.wheelRotationAngles;
             if (info.sagWeight <= 0f)
             {
-                info.angularVelocity = angular * TrackParam.animationScale;
+                info.angularVelocity = angular * owner.TrackParam.animationScale;
                 angles.X += r > 0f ? dt * (u / r * DegreesPerRadian) : 0f;
             }
             else
@@ -120,7 +127,9 @@ public sealed partial class TrackController
                 info.angularVelocity -= info.angularVelocity * Math.Clamp(dt, 0f, 1f);
                 angles.X += info.angularVelocity * dt;
             }
-            if (AreAnglesDifferent(info.wheelRotationAngles, angles, angleTolerance))
+            if (
+                AreAnglesDifferent(info.wheelRotationAngles, angles, TrackController.angleTolerance)
+            )
             {
                 info.wheelRotationAngles = angles;
                 info.wheelTransform.LocalEulerAngles = angles;
@@ -130,13 +139,19 @@ public sealed partial class TrackController
         {
             var angles = roller.wheelRotationAngles;
             angles.X += roller.radius > 0f ? dt * (u / roller.radius * DegreesPerRadian) : 0f;
-            if (AreAnglesDifferent(roller.wheelRotationAngles, angles, angleTolerance))
+            if (
+                AreAnglesDifferent(
+                    roller.wheelRotationAngles,
+                    angles,
+                    TrackController.angleTolerance
+                )
+            )
             {
                 roller.wheelRotationAngles = angles;
                 roller.wheelTransform.LocalEulerAngles = angles;
             }
         }
-        if (!B_CalculateWheelOrBonePosition)
+        if (!owner.B_CalculateWheelOrBonePosition)
         {
             UpdateTrackOffset(true, dt);
             UpdateTrackOffset(false, dt);
@@ -146,7 +161,10 @@ public sealed partial class TrackController
     /// <summary>With a single drive the inner belt of a hard turn stands still; a drive per track always runs both.</summary>
     private bool BeltMoves(bool isLeft)
     {
-        if (transmissionFlowType == TransmissionFlowType.Dual || vehicleInput is not { } input)
+        if (
+            owner.transmissionFlowType == TransmissionFlowType.Dual
+            || owner.vehicleInput is not { } input
+        )
         {
             return true;
         }
@@ -156,12 +174,12 @@ public sealed partial class TrackController
         {
             return true;
         }
-        return isLeft ? _steerInput >= 0f : _steerInput <= 0f;
+        return isLeft ? owner.Drive.Steer >= 0f : owner.Drive.Steer <= 0f;
     }
 
     private void PlaceOnColliders(RoadWheelRuntimeInfo[] wheels)
     {
-        var toShown = DrawnToShown();
+        var toShown = owner.DrawnToShown();
         foreach (var info in wheels)
         {
             info.col.GetWorldPose(out var position, out _);
@@ -172,14 +190,14 @@ public sealed partial class TrackController
     /// <summary>Scrolls a flat track's texture by its belt's speed, wrapping into −1 to 1.</summary>
     public void UpdateTrackOffset(bool isLeft, float dt)
     {
-        var renderer = isLeft ? leftTrack : rightTrack;
+        var renderer = isLeft ? owner.leftTrack : owner.rightTrack;
         if (renderer is null)
         {
             return;
         }
-        var speed = isLeft ? leftTrackSpeed : rightTrackSpeed;
+        var speed = isLeft ? owner.leftTrackSpeed : owner.rightTrackSpeed;
         var offset = isLeft ? _leftTrackTextureOffset : _rightTrackTextureOffset;
-        if (trackAxis == TrackAxis.Y)
+        if (owner.trackAxis == TrackAxis.Y)
         {
             offset.Y += speed * dt;
         }
@@ -190,7 +208,10 @@ public sealed partial class TrackController
         offset = new Vector2(Wrap(offset.X), Wrap(offset.Y));
         if (GameDataManager.isCoreRP)
         {
-            renderer.SetOverride(CONST_TRACK_OFFSET, new Vector4(offset.X, offset.Y, 0f, 0f));
+            renderer.SetOverride(
+                TrackController.CONST_TRACK_OFFSET,
+                new Vector4(offset.X, offset.Y, 0f, 0f)
+            );
         }
         else
         {
@@ -223,11 +244,11 @@ public sealed partial class TrackController
         RoadWheelRuntimeInfo[] wheelInfos
     )
     {
-        if (pairInfos is null || !B_CalculateWheelOrBonePosition)
+        if (pairInfos is null || !owner.B_CalculateWheelOrBonePosition)
         {
             return;
         }
-        var sagMax = GetSagMaxDistance();
+        var sagMax = owner.Sag.MaxDistance();
         foreach (var pair in pairInfos)
         {
             if (
@@ -244,112 +265,6 @@ public sealed partial class TrackController
                 baseNode.Position
                 + Vector3.Transform(pair.localDir, baseNode.Rotation) * (pair.distance + sag);
         }
-    }
-
-    /// <summary>
-    /// How far each road wheel's stretch of track sags, on every physics step: a wheel deep
-    /// inside a long lifted run sags most, one beside a grounded wheel little, the end wheels never.
-    /// Only the local player's vehicle and the garage's show it.
-    /// </summary>
-    public void RefreshSagWeights(RoadWheelRuntimeInfo[] wheelDataExts, float fixedDt)
-    {
-        if (!B_CalculateWheelOrBonePosition || !ShowsSag())
-        {
-            return;
-        }
-        var power = GetSagExponentialPower();
-        var lifted = Lifted(wheelDataExts);
-        for (var i = 0; i < wheelDataExts.Length; i++)
-        {
-            var info = wheelDataExts[i];
-            var weight = lifted[i] ? SagWeight(lifted, i, power) : 0f;
-            if (weight > 0f)
-            {
-                info.sagTotalTime += fixedDt;
-                info.sagWeight = weight;
-            }
-            else
-            {
-                info.sagTotalTime = 0f;
-                info.sagWeight = 0f;
-            }
-        }
-    }
-
-    private bool ShowsSag() =>
-        baseInitSystem?.IsLocalPlayer == true
-        || GarageManager.IsValid && GarageManager.Instance!.inGarage.value;
-
-    /// <summary>The deepest sag, less as the hull leans over: none on its side or roof.</summary>
-    public float GetSagMaxDistance()
-    {
-        var up = (vehicleDynamicsTransform ?? transform)?.Up ?? Vector3.UnitY;
-        var lean = Math.Clamp(Vector3.Dot(up, Vector3.UnitY), 0f, 1f);
-        var data = vehicleTrackData;
-        return lean * (data is { isCustomSag: true } ? data.sagMaxDistance : DefaultSagMaxDistance);
-    }
-
-    public float GetSagExponentialPower()
-    {
-        var data = vehicleTrackData;
-        return data is { isCustomSag: true }
-            ? data.sagExponentialPower
-            : DefaultSagExponentialPower;
-    }
-
-    /// <summary>Only inner wheels without ground contact sag.</summary>
-    public static bool IsSag(int index, RoadWheelRuntimeInfo[] wheelDataExts) =>
-        index >= 1 && index <= wheelDataExts.Length - 2 && !wheelDataExts[index].col.IsGrounded;
-
-    /// <summary>Sagging wheels in a row from <paramref name="index"/> upwards, at most <paramref name="number"/>.</summary>
-    public static int GetSagNumberInRange(
-        RoadWheelRuntimeInfo[] wheelDataExts,
-        int index,
-        int number
-    ) => SagRun(Lifted(wheelDataExts), index, number, 1);
-
-    /// <summary>The same run counted downwards.</summary>
-    public static int GetSagNumberInReverseRange(
-        RoadWheelRuntimeInfo[] wheelDataExts,
-        int index,
-        int number
-    ) => SagRun(Lifted(wheelDataExts), index, number, -1);
-
-    private static bool[] Lifted(RoadWheelRuntimeInfo[] wheels)
-    {
-        var lifted = new bool[wheels.Length];
-        for (var i = 0; i < wheels.Length; i++)
-        {
-            lifted[i] = !wheels[i].col.IsGrounded;
-        }
-        return lifted;
-    }
-
-    /// <summary>
-    /// Sagging wheels in a row from <paramref name="index"/> a step at a time, at most
-    /// <paramref name="number"/>: a wheel sags when it is lifted and neither end wheel of its side.
-    /// </summary>
-    public static int SagRun(ReadOnlySpan<bool> lifted, int index, int number, int step)
-    {
-        var count = 0;
-        for (var i = index; count < number && i >= 1 && i <= lifted.Length - 2; i += step)
-        {
-            if (!lifted[i])
-            {
-                break;
-            }
-            count++;
-        }
-        return count;
-    }
-
-    /// <summary>How much of the deepest sag a wheel shows, from the lifted wheels of its side.</summary>
-    public static float SagWeight(ReadOnlySpan<bool> lifted, int index, float power)
-    {
-        var up = SagRun(lifted, index, SagRunLength, 1);
-        var down = SagRun(lifted, index, SagRunLength, -1);
-        var share = Math.Min(up, down) / (float)SagRunLength;
-        return share > 0f ? MathF.Pow(share, power) : 0f;
     }
 
     /// <summary>Mean spin of a side's road wheel colliders, degrees a second.</summary>

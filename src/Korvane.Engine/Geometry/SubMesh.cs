@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Rendering;
+namespace Korvane.Engine.Geometry;
 
 /// <summary>A range of a mesh's indices drawn with one material slot.</summary>
 public sealed class SubMesh

@@ -3,10 +3,17 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Drive;
 
-public sealed partial class TrackController
+/// <summary>
+/// A track controller's physics step: reads the driver's input, brakes, turns engine torque into
+/// each side's motor torque, helps the hull turn with a yaw torque, steers and drives the extra
+/// wheels, counts the wheels on the ground and noses an airborne hull down. It also slows a hull
+/// that scrapes the ground or a wall and lets the lighter of two touching vehicles give way.
+/// </summary>
+public sealed class TrackDrive(TrackController owner)
 {
     private const float KmhPerMetrePerSecond = 3.6f;
     private const float RadiansPerDegree = 0.017453292f;
@@ -23,25 +30,59 @@ public sealed partial class TrackController
     /// <summary>A single transmission locks the inner track once the hull turns faster than this, rad/s.</summary>
     private const float PivotLockYawRate = 0.2f;
 
-    public void FixedUpdate(float fixedDt)
+    private float _gasInput;
+    private float _brakeInput;
+    private float _steerInput;
+    private bool _isAnyGrounded;
+    private int _leftGroundedWheelCount;
+    private int _rightGroundedWheelCount;
+    private float _angularDampVelocity;
+    private float _angularVelocity;
+
+    /// <summary>Steer angle of each extra wheel, degrees, same index as the controller's steer wheels.</summary>
+    private float[] _currentWheelSteerValues = [];
+
+    /// <summary>The gas as this step read it, −1 to 1.</summary>
+    public float Gas => _gasInput;
+
+    /// <summary>The steering as this step read it, −1 (left) to 1.</summary>
+    public float Steer => _steerInput;
+
+    public bool IsAnyGrounded => _isAnyGrounded;
+
+    /// <summary>Road wheels of both sides on the ground.</summary>
+    public int GroundedWheelCount => _leftGroundedWheelCount + _rightGroundedWheelCount;
+
+    /// <summary>Current steer angle of extra wheel <paramref name="index"/>, degrees.</summary>
+    public float GetWheelSteerValue(int index) => _currentWheelSteerValues[index];
+
+    /// <summary>Starts the extra wheels straight; called once they are set up.</summary>
+    public void ResetSteer(int steerWheelCount) =>
+        _currentWheelSteerValues = new float[steerWheelCount];
+
+    public void Reset()
     {
-        if (!_isInitialized || vehicleState?.rigid is not { IsAlive: true } body)
-        {
-            return;
-        }
+        _currentWheelSteerValues = [];
+        _gasInput = _brakeInput = _steerInput = 0f;
+        _isAnyGrounded = false;
+        _leftGroundedWheelCount = _rightGroundedWheelCount = 0;
+        _angularDampVelocity = _angularVelocity = 0f;
+    }
+
+    /// <summary>One physics step of the drive, in the order the wheels need it.</summary>
+    public void Step(Rigidbody body, float fixedDt)
+    {
         Inputs();
         Braking(body);
         Engine(body, fixedDt);
         CheckIsGrounded();
         ApplyUngroundedTorque(body);
-        RefreshSagWeights(leftWheelInfos, fixedDt);
-        RefreshSagWeights(rightWheelInfos, fixedDt);
     }
 
     private void Inputs()
     {
-        var input = vehicleInput!;
-        if (vehicleState!.isEngineRunning && input.canControl)
+        var input = owner.vehicleInput!;
+        if (owner.vehicleState!.isEngineRunning && input.canControl)
         {
             _gasInput = input.accelG;
             _brakeInput = Math.Clamp(-input.accelG, 0f, 1f);
@@ -57,16 +98,16 @@ public sealed partial class TrackController
     {
         var brakeTorque = GetBrakeTorque();
         if (
-            !vehicleState!.isEngineRunning
-            || !vehicleInput!.canControl
-            || EnginePowerCoefficient <= 0f
-            || TransmissionPowerCoefficient <= 0f
-            || TrackStateCoefficient <= 0f
+            !owner.vehicleState!.isEngineRunning
+            || !owner.vehicleInput!.canControl
+            || owner.EnginePowerCoefficient <= 0f
+            || owner.TransmissionPowerCoefficient <= 0f
+            || owner.TrackStateCoefficient <= 0f
         )
         {
-            for (var i = 0; i < allWheelColliders.Count; i++)
+            for (var i = 0; i < owner.allWheelColliders.Count; i++)
             {
-                ApplyBrakeTorque(allWheelColliders[i], brakeTorque);
+                ApplyBrakeTorque(owner.allWheelColliders[i], brakeTorque);
             }
             return;
         }
@@ -76,12 +117,12 @@ public sealed partial class TrackController
             _brakeInput,
             _steerInput,
             velocity.Length(),
-            Vector3.Dot(velocity, transform!.Forward),
+            Vector3.Dot(velocity, owner.transform!.Forward),
             brakeTorque
         );
-        for (var i = 0; i < allWheelColliders.Count; i++)
+        for (var i = 0; i < owner.allWheelColliders.Count; i++)
         {
-            ApplyBrakeTorque(allWheelColliders[i], brake);
+            ApplyBrakeTorque(owner.allWheelColliders[i], brake);
         }
     }
 
@@ -96,8 +137,8 @@ public sealed partial class TrackController
 
     private void Engine(Rigidbody body, float fixedDt)
     {
-        var output = vehicleOutput!;
-        var forward = transform!.Forward;
+        var output = owner.vehicleOutput!;
+        var forward = owner.transform!.Forward;
         var forwardV = Vector3.Dot(body.Velocity, forward);
         var reversing = _gasInput < 0f && forwardV < 1f;
         output.reversing = reversing;
@@ -106,7 +147,7 @@ public sealed partial class TrackController
 
         var torque = GetEngineTorque() * EvaluateEngineTorque();
         var reverseTorque = GetReversingEngineTorque() * EvaluateReverseEngineTorque();
-        var input = vehicleInput!;
+        var input = owner.vehicleInput!;
         var isSteering = MathF.Abs(input.steerG) > 0.5f && MathF.Abs(input.accelG) < 0.5f;
         var speed = MathF.Abs(output.currentSpeed);
         if (speed > GetMaxSpeed())
@@ -117,27 +158,27 @@ public sealed partial class TrackController
         {
             reverseTorque = 0f;
         }
-        var leftPower = GetGroundedWheelPower(_leftGroundedWheelCount, leftWheelInfos);
-        var rightPower = GetGroundedWheelPower(_rightGroundedWheelCount, rightWheelInfos);
+        var leftPower = GetGroundedWheelPower(_leftGroundedWheelCount, owner.leftWheelInfos);
+        var rightPower = GetGroundedWheelPower(_rightGroundedWheelCount, owner.rightWheelInfos);
         var yawRate = body.AngularVelocity.Length();
         var damping = _gasInput >= 0f ? 100f - MathF.Min(_gasInput, 1f) * 100f : 100f;
-        for (var i = 0; i < leftWheelInfos.Length; i++)
+        for (var i = 0; i < owner.leftWheelInfos.Length; i++)
         {
-            var col = leftWheelInfos[i].col;
+            var col = owner.leftWheelInfos[i].col;
             ApplyMotorTorque(col, torque * leftPower, reverseTorque, isSteering, true, yawRate);
             col.WheelDampingRate = col.IsGrounded ? damping : 100f;
         }
-        for (var i = 0; i < rightWheelInfos.Length; i++)
+        for (var i = 0; i < owner.rightWheelInfos.Length; i++)
         {
-            var col = rightWheelInfos[i].col;
+            var col = owner.rightWheelInfos[i].col;
             ApplyMotorTorque(col, torque * rightPower, reverseTorque, isSteering, false, yawRate);
             col.WheelDampingRate = col.IsGrounded ? damping : 100f;
         }
-        for (var i = 0; i < _steerWheelInfos.Count; i++)
+        for (var i = 0; i < owner.SteerWheelList.Count; i++)
         {
-            if (_steerWheelInfos[i].steerData is { isMotor: true })
+            if (owner.SteerWheelList[i].steerData is { isMotor: true })
             {
-                _steerWheelInfos[i].col.MotorTorque = TrackDriveRules.SteerWheelMotorTorque(
+                owner.SteerWheelList[i].col.MotorTorque = TrackDriveRules.SteerWheelMotorTorque(
                     _gasInput,
                     _brakeInput,
                     reversing,
@@ -146,23 +187,18 @@ public sealed partial class TrackController
                 );
             }
         }
-        ApplyHingeJointTorque(
-            _leftHingeJointWheelInfos,
-            torque * leftWheelInfos.Length,
-            leftTrackAngularVelocity,
+        owner.Rollers.Drive(
+            _gasInput,
+            _steerInput,
+            torque * owner.leftWheelInfos.Length,
+            torque * owner.rightWheelInfos.Length,
             body
         );
-        ApplyHingeJointTorque(
-            _rightHingeJointWheelInfos,
-            torque * rightWheelInfos.Length,
-            rightTrackAngularVelocity,
-            body
-        );
-        if (isWheelVehicle)
+        if (owner.isWheelVehicle)
         {
             ApplyWheelSteerAngle(_steerInput, fixedDt);
         }
-        if (leftWheelInfos.Length == 0 && rightWheelInfos.Length == 0)
+        if (owner.leftWheelInfos.Length == 0 && owner.rightWheelInfos.Length == 0)
         {
             return;
         }
@@ -172,13 +208,13 @@ public sealed partial class TrackController
     /// <summary>Tracks alone turn a long hull slowly: a yaw acceleration, independent of mass, helps them up to the yaw limit.</summary>
     private void AssistYaw(Rigidbody body, bool reversing, float fixedDt)
     {
-        var maxYaw = EnginePower(TrackParam.maxAngularVelocity) * RadiansPerDegree;
+        var maxYaw = owner.EnginePowerOf(owner.TrackParam.maxAngularVelocity) * RadiansPerDegree;
         var yawRate = Vector3.Dot(body.AngularVelocity, Vector3.UnitY);
         _angularVelocity = MathUtil.SmoothDamp(
             _angularVelocity,
             MathF.Min(MathF.Abs(_steerInput), 1f),
             ref _angularDampVelocity,
-            TrackParam.angularVelocitySmoothTime / 5f,
+            owner.TrackParam.angularVelocitySmoothTime / 5f,
             fixedDt
         );
         if (MathF.Abs(yawRate) < maxYaw && _isAnyGrounded)
@@ -186,7 +222,7 @@ public sealed partial class TrackController
             // Reversing turns the other way round, as with a steering wheel.
             var sign = reversing ? -_steerInput : _steerInput;
             body.AddRelativeTorque(
-                new Vector3(0f, sign * TrackParam.steerTorque * _angularVelocity, 0f),
+                new Vector3(0f, sign * owner.TrackParam.steerTorque * _angularVelocity, 0f),
                 ForceMode.Acceleration
             );
         }
@@ -202,13 +238,13 @@ public sealed partial class TrackController
     )
     {
         var (motor, brakes) = TrackDriveRules.SideTorque(
-            transmissionFlowType,
+            owner.transmissionFlowType,
             leftSide,
             _gasInput,
             _steerInput,
             torque,
             reverseTorque,
-            vehicleOutput!.reversing,
+            owner.vehicleOutput!.reversing,
             isSteering,
             yawRate > PivotLockYawRate
         );
@@ -222,10 +258,10 @@ public sealed partial class TrackController
     /// <summary>Turns each steerable extra wheel towards its share of full lock, no faster than the yaw limit allows.</summary>
     private void ApplyWheelSteerAngle(float steerValue, float fixedDt)
     {
-        var maxStep = TrackParam.maxAngularVelocity * fixedDt;
-        for (var i = 0; i < _steerWheelInfos.Count; i++)
+        var maxStep = owner.TrackParam.maxAngularVelocity * fixedDt;
+        for (var i = 0; i < owner.SteerWheelList.Count; i++)
         {
-            if (_steerWheelInfos[i].steerData is not { isSteerable: true } data)
+            if (owner.SteerWheelList[i].steerData is not { isSteerable: true } data)
             {
                 continue;
             }
@@ -234,18 +270,18 @@ public sealed partial class TrackController
                 data.maxSteerAngle * steerValue,
                 maxStep
             );
-            _steerWheelInfos[i].col.SteerAngle = _currentWheelSteerValues[i];
+            owner.SteerWheelList[i].col.SteerAngle = _currentWheelSteerValues[i];
         }
     }
 
     private void CheckIsGrounded()
     {
-        _leftGroundedWheelCount = CountGrounded(leftWheelInfos);
-        _rightGroundedWheelCount = CountGrounded(rightWheelInfos);
+        _leftGroundedWheelCount = CountGrounded(owner.leftWheelInfos);
+        _rightGroundedWheelCount = CountGrounded(owner.rightWheelInfos);
         _isAnyGrounded = _leftGroundedWheelCount + _rightGroundedWheelCount > 0;
-        for (var i = 0; !_isAnyGrounded && i < _steerWheelInfos.Count; i++)
+        for (var i = 0; !_isAnyGrounded && i < owner.SteerWheelList.Count; i++)
         {
-            _isAnyGrounded = _steerWheelInfos[i].col.IsGrounded;
+            _isAnyGrounded = owner.SteerWheelList[i].col.IsGrounded;
         }
     }
 
@@ -264,7 +300,7 @@ public sealed partial class TrackController
 
     private void ApplyUngroundedTorque(Rigidbody body)
     {
-        if (!isControllerActive || _isAnyGrounded)
+        if (!owner.isControllerActive || _isAnyGrounded)
         {
             return;
         }
@@ -276,25 +312,25 @@ public sealed partial class TrackController
     }
 
     /// <summary>Scraping along the ground or a wall slows the hull; between vehicles the lighter one gives way.</summary>
-    private void HandleCollisionStay(Collision collision)
+    internal void HandleCollisionStay(Collision collision)
     {
         if (
-            vehicleState?.rigid is not { IsAlive: true } body
+            owner.vehicleState?.rigid is not { IsAlive: true } body
             || collision.Collider is not { } other
         )
         {
             return;
         }
         var layer = other.GameObject.Layer;
-        if (layer is Layers.Terrain or Layers.Building)
+        if (layer is GameLayers.Terrain or GameLayers.Building)
         {
-            if (MathF.Abs(vehicleOutput!.currentSpeed) > ScrapeSpeedKmh)
+            if (MathF.Abs(owner.vehicleOutput!.currentSpeed) > ScrapeSpeedKmh)
             {
                 body.AddForce(body.Velocity * -ScrapeDeceleration, ForceMode.Acceleration);
             }
             return;
         }
-        if (layer != Layers.VehicleRig || other.AttachedRigidbody is not { } otherBody)
+        if (layer != GameLayers.VehicleRig || other.AttachedRigidbody is not { } otherBody)
         {
             return;
         }
@@ -319,41 +355,43 @@ public sealed partial class TrackController
         TrackDriveRules.GroundedPower(
             groundedWheelCount,
             wheelData.Length,
-            vehicleOutput!.currentSpeed
+            owner.vehicleOutput!.currentSpeed
         );
 
     /// <summary>Top speed forward as buffs leave it, km/h.</summary>
-    public float GetMaxSpeed() => MaxSpeedBuffedCoff.GetBuffValue(TrackParam.maxSpeed);
+    public float GetMaxSpeed() => owner.MaxSpeedBuffedCoff.GetBuffValue(owner.TrackParam.maxSpeed);
 
     /// <summary>Top speed in reverse as buffs leave it, km/h.</summary>
-    public float GetMinSpeed() => MinSpeedBuffedCoff.GetBuffValue(TrackParam.minSpeed);
+    public float GetMinSpeed() => owner.MinSpeedBuffedCoff.GetBuffValue(owner.TrackParam.minSpeed);
 
-    public float GetBrakeTorque() => TrackParam.brakeTorque;
+    public float GetBrakeTorque() => owner.TrackParam.brakeTorque;
 
     public float GetSpeedRatio()
     {
-        var speed = vehicleOutput!.currentSpeed;
+        var speed = owner.vehicleOutput!.currentSpeed;
         return speed < 0f ? MathF.Abs(speed / GetMinSpeed()) : speed / GetMaxSpeed();
     }
 
     public float GetEngineTorque() =>
-        EnginePower(TrackParam.engineTorque) * TransmissionPowerCoefficient * TrackStateCoefficient;
+        owner.EnginePowerOf(owner.TrackParam.engineTorque)
+        * owner.TransmissionPowerCoefficient
+        * owner.TrackStateCoefficient;
 
     public float GetReversingEngineTorque() =>
-        EnginePower(TrackParam.reversingEngineTorque)
-        * TransmissionPowerCoefficient
-        * TrackStateCoefficient;
+        owner.EnginePowerOf(owner.TrackParam.reversingEngineTorque)
+        * owner.TransmissionPowerCoefficient
+        * owner.TrackStateCoefficient;
 
-    public float EvaluateEngineTorque() => LowSpeedBoost(TrackParam.engineTorqueCurve);
+    public float EvaluateEngineTorque() => LowSpeedBoost(owner.TrackParam.engineTorqueCurve);
 
     public float EvaluateReverseEngineTorque() =>
-        TrackParam.enableReverseEngineTorqueCurve
-            ? LowSpeedBoost(TrackParam.reverseEngineTorqueCurve)
+        owner.TrackParam.enableReverseEngineTorqueCurve
+            ? LowSpeedBoost(owner.TrackParam.reverseEngineTorqueCurve)
             : EvaluateEngineTorque();
 
     private float LowSpeedBoost(Curve curve)
     {
-        var speed = vehicleOutput!.currentSpeed;
+        var speed = owner.vehicleOutput!.currentSpeed;
         return TrackDriveRules.LowSpeedBoost(curve.Evaluate(MathF.Abs(speed)), speed);
     }
 }

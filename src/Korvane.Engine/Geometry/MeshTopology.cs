@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Rendering;
+namespace Korvane.Engine.Geometry;
 
 /// <summary>How a sub-mesh's indices join up.</summary>
 public enum MeshTopology
