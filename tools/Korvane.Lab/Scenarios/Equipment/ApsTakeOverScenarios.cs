@@ -2,8 +2,8 @@ using Korvane.App.Startup;
 using Korvane.Combat.Skills;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
-using Korvane.Ui.Battle.Aps;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.Aps;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Equipment;
@@ -78,10 +78,9 @@ internal static class ApsTakeOverScenarios
                 "the overlay shows the second Ulfr's systems, drawn once",
                 c =>
                 {
-                    shown = (
-                        c.Get<Pair>().Taken.Root.BattlePawn!.Controller
-                        as Korvane.Player.VehiclePawnPlayerController
-                    )?.ApsOverlay;
+                    shown = Korvane
+                        .Player.VehiclePawnPlayerController.Of(c.Get<Pair>().Taken.Root)
+                        ?.ApsOverlay;
                     int scopes =
                         shown?.Entity?.Components.Count(component =>
                             component is ApsDisplayComponent

@@ -9,6 +9,7 @@ using Korvane.Lab.Proving;
 using Korvane.Player;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Targeting;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Hud;
@@ -204,7 +205,7 @@ internal static class LeadMarkerScenarios
         VehicleHud.Child<VehicleBasePredictPointComponent>(UXmlUIEnum.VEHICLE_BASE_UI);
 
     private static VehiclePawnPlayerController Controller(ScenarioContext context) =>
-        (VehiclePawnPlayerController)Player(context).Root.BattlePawn!.Controller!;
+        VehiclePawnPlayerController.Of(Player(context).Root)!;
 
     private static LabTank Player(ScenarioContext context) =>
         context.Get<Spawns>().Player.GetAwaiter().GetResult();
