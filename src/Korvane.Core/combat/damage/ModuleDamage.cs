@@ -1,56 +1,70 @@
 using System.Buffers;
-using Korvane.App.Startup;
 using Korvane.Combat.Armour;
-using Korvane.Combat.Damage;
+using Korvane.Combat.Ballistics;
 using Korvane.Combat.Detection;
+using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 
-namespace Korvane.Combat.Ballistics;
+namespace Korvane.Combat.Damage;
 
-// Module damage of one shot: a map of per-vehicle contexts filled by the damage steps, then
-// handed to each damaged vehicle. The buffers are shared: the report takes its batch out of
-// them first, so a hit that a knock-out sets off inside the report starts a batch of its own.
-public abstract partial class BulletData
+/// <summary>
+/// Module damage of one shot: a map of per-vehicle contexts filled by the damage steps, then
+/// handed to each damaged vehicle. The maps are the battle's: the report takes its batch out of
+/// them first, so a hit that a knock-out sets off inside the report starts a batch of its own.
+/// </summary>
+public static class ModuleDamage
 {
     /// <summary>Outer plates and internal modules.</summary>
     public const int ModuleRayLayerMask =
         (1 << GameLayers.HitBox) | (1 << GameLayers.InternalHitBox);
 
-    static readonly Dictionary<IArmorOwner, ModuleDamageContext> ContextMap = new(
-        ReferenceEqualityComparer.Instance
-    );
-
-    /// <summary>The vehicles of the current shot in the order first touched.</summary>
-    protected static readonly List<IArmorOwner> ContextOrder = [];
-
     /// <summary>Runs this shell's direct-hit damage into the vehicles it reaches and reports it to them.</summary>
-    public void ApplyDirectHitModuleDamage(DirectHitContext context)
+    public static void ApplyDirectHitModuleDamage(
+        BulletData shell,
+        DamageContext battle,
+        DirectHitContext context
+    )
     {
         if (BulletManager.IsBulletLogOn && context.FireOwner?.OwnerVehicle is { } shooter)
         {
-            LogStep(
+            DamageLog.LogStep(
                 context.BulletUid,
                 "ApplyModuleModeDamage",
                 "ApplyModuleModeDamageHit",
-                PieceName(context.hitBaseArmor),
+                DamageLog.PieceName(context.hitBaseArmor),
                 shooter.Name
             );
         }
         ToggleOnHitBoxInDistance(context, HitBoxWakeRadius);
-        ClearContextMap();
-        ImplApplyDirectHitModuleDamage(context, ContextMap);
-        PostProcessModuleContextMap(context, ContextMap);
+        ClearContextMap(battle);
+        switch (shell)
+        {
+            case LaserBullet laser:
+                BeamAndFlameDamage.ApplyLaserBeam(laser, battle, context);
+                break;
+            case AbstractPenetrateBullet:
+                KernelTrace.ApplyShatterModuleDamage(shell, battle, context);
+                break;
+            case AbstractExplosionBullet explosive:
+                ExplosiveDamage.ApplyDirectHit(explosive, battle, context);
+                break;
+        }
+        PostProcessModuleContextMap(shell, battle, context);
     }
 
-    public void ApplySplashHitModuleDamage(HitContext context)
+    public static void ApplySplashHitModuleDamage(
+        BulletData shell,
+        DamageContext battle,
+        HitContext context
+    )
     {
         if (BulletManager.IsBulletLogOn && context.FireOwner?.OwnerVehicle is { } shooter)
         {
-            LogStep(
+            DamageLog.LogStep(
                 context.BulletUid,
                 "ApplySplashHitModuleDamage",
                 "ApplySplashHitModuleDamageHit",
@@ -58,10 +72,21 @@ public abstract partial class BulletData
                 shooter.Name
             );
         }
-        ToggleOnHitBoxInDistance(context, MathF.Max(GetExplosiveFragRange(), HitBoxWakeRadius));
-        ClearContextMap();
-        ImplApplySplashHitModuleDamage(context, ContextMap);
-        PostProcessModuleContextMap(context, ContextMap);
+        ToggleOnHitBoxInDistance(
+            context,
+            MathF.Max(shell.GetExplosiveFragRange(), HitBoxWakeRadius)
+        );
+        ClearContextMap(battle);
+        switch (shell)
+        {
+            case AbstractExplosionBullet explosive:
+                ExplosiveDamage.ApplySplashHit(explosive, battle, context);
+                break;
+            case FireBallBullet flame:
+                BeamAndFlameDamage.ApplyFlame(flame, battle, context);
+                break;
+        }
+        PostProcessModuleContextMap(shell, battle, context);
     }
 
     /// <summary>Metres around a hit within which vehicles switch their plates and modules on.</summary>
@@ -84,20 +109,9 @@ public abstract partial class BulletData
         }
     }
 
-    /// <summary>The family's direct-hit step; kinetic shells trace their kernel.</summary>
-    protected virtual void ImplApplyDirectHitModuleDamage(
-        DirectHitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map
-    ) { }
-
-    protected virtual void ImplApplySplashHitModuleDamage(
-        HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map
-    ) { }
-
     /// <summary>The context of a vehicle this shot touches, opened on first touch; false for a missing vehicle.</summary>
     public static bool TryGetOrCreateModuleContextMap(
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
+        DamageContext battle,
         IArmorOwner? beHitOwner,
         System.Numerics.Vector3 bulletDir,
         System.Numerics.Vector3 hitPoint,
@@ -111,7 +125,7 @@ public abstract partial class BulletData
             context = null;
             return false;
         }
-        if (!map.TryGetValue(beHitOwner, out context))
+        if (!battle.ContextMap.TryGetValue(beHitOwner, out context))
         {
             context = RecycleClassManager.Get<ModuleDamageContext>();
             InternalModuleDamageInfo info = context.DamageInfo;
@@ -120,8 +134,8 @@ public abstract partial class BulletData
             info.hitPoint = hitPoint;
             info.bulletDir = bulletDir;
             info.bulletUid = bulletUid;
-            map[beHitOwner] = context;
-            ContextOrder.Add(beHitOwner);
+            battle.ContextMap[beHitOwner] = context;
+            battle.ContextOrder.Add(beHitOwner);
         }
         return true;
     }
@@ -131,45 +145,46 @@ public abstract partial class BulletData
     /// back to the pool. Where modules alone count, the shooter is credited and the vehicles
     /// hear of the hit, blocked or not; with hit points as well, their path has reported it.
     /// </summary>
-    public void PostProcessModuleContextMap(
-        HitContext hitContext,
-        Dictionary<IArmorOwner, ModuleDamageContext> map
+    public static void PostProcessModuleContextMap(
+        BulletData shell,
+        DamageContext battle,
+        HitContext hitContext
     )
     {
         // A knock-out in this pass can set off another hit at once (a rack that detonates, a
         // charge that goes off); that hit starts its own batch in the shared buffers, so this
         // batch is taken out of them before anything runs, and the vehicles this pass has
         // already reported to wait aside while the inner hit reports its own.
-        int count = ContextOrder.Count;
+        int count = battle.ContextOrder.Count;
         IArmorOwner[] order = ArrayPool<IArmorOwner>.Shared.Rent(Math.Max(count, 1));
         ModuleDamageContext[] contexts = ArrayPool<ModuleDamageContext>.Shared.Rent(
             Math.Max(count, 1)
         );
         for (int i = 0; i < count; i++)
         {
-            order[i] = ContextOrder[i];
-            contexts[i] = map[order[i]];
+            order[i] = battle.ContextOrder[i];
+            contexts[i] = battle.ContextMap[order[i]];
         }
-        map.Clear();
-        ContextOrder.Clear();
+        battle.ContextMap.Clear();
+        battle.ContextOrder.Clear();
         List<KeyValuePair<GameObject, DamageVehicleCallbackContext>>? waiting = null;
-        if (_postProcessDepth > 0 && VehicleContextMap.Count > 0)
+        if (battle.PostProcessDepth > 0 && battle.VehicleContextMap.Count > 0)
         {
-            waiting = [.. VehicleContextMap];
+            waiting = [.. battle.VehicleContextMap];
         }
-        _postProcessDepth++;
+        battle.PostProcessDepth++;
         try
         {
-            ReportModuleDamage(hitContext, order, contexts, count);
+            ReportModuleDamage(shell, battle, hitContext, order, contexts, count);
         }
         finally
         {
-            _postProcessDepth--;
+            battle.PostProcessDepth--;
             if (waiting is not null)
             {
                 foreach ((GameObject vehicle, DamageVehicleCallbackContext entry) in waiting)
                 {
-                    VehicleContextMap[vehicle] = entry;
+                    battle.VehicleContextMap[vehicle] = entry;
                 }
             }
             Array.Clear(order, 0, count);
@@ -179,17 +194,17 @@ public abstract partial class BulletData
         }
     }
 
-    static int _postProcessDepth;
-
-    void ReportModuleDamage(
+    static void ReportModuleDamage(
+        BulletData shell,
+        DamageContext battle,
         HitContext hitContext,
         IArmorOwner[] order,
         ModuleDamageContext[] contexts,
         int count
     )
     {
-        bool report = GameDataManager.IsPureModule;
-        VehicleContextMap.Clear();
+        bool report = battle.Rules.IsPureModule;
+        battle.VehicleContextMap.Clear();
         for (int i = 0; i < count; i++)
         {
             IArmorOwner vehicle = order[i];
@@ -209,7 +224,7 @@ public abstract partial class BulletData
             OnModuleDamage?.Invoke(hitContext, context);
             if (report && vehicle.Root.IsAlive)
             {
-                VehicleContextMap[vehicle.Root] = new DamageVehicleCallbackContext
+                battle.VehicleContextMap[vehicle.Root] = new DamageVehicleCallbackContext
                 {
                     IsPenetrated = context.IsPenetrated,
                     ModuleDamage = real,
@@ -223,21 +238,27 @@ public abstract partial class BulletData
         }
         if (report)
         {
-            ProcessDamageCallbackContext(hitContext);
+            HitPointDamage.ProcessDamageCallbackContext(shell, battle, hitContext);
         }
-        VehicleContextMap.Clear();
+        battle.VehicleContextMap.Clear();
     }
 
     /// <summary>Raised for every vehicle a shot touched, before its context goes back to the pool; keep a clone of the record.</summary>
     public static event Action<HitContext, ModuleDamageContext>? OnModuleDamage;
 
-    static void ClearContextMap()
+    /// <summary>The side of the fire owner's vehicle, or no side.</summary>
+    internal static int AttackerTeam(IBaseFireSystem? fireOwner) =>
+        fireOwner?.OwnerVehicle is { } shooter
+            ? shooter.GetComponent<IArmorOwner>()?.Team ?? InternalModuleComponent.NoTeam
+            : InternalModuleComponent.NoTeam;
+
+    static void ClearContextMap(DamageContext battle)
     {
-        foreach (IArmorOwner vehicle in ContextOrder)
+        foreach (IArmorOwner vehicle in battle.ContextOrder)
         {
-            RecycleClassManager.Return(ContextMap[vehicle]);
+            RecycleClassManager.Return(battle.ContextMap[vehicle]);
         }
-        ContextMap.Clear();
-        ContextOrder.Clear();
+        battle.ContextMap.Clear();
+        battle.ContextOrder.Clear();
     }
 }

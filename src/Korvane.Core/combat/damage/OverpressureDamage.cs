@@ -1,15 +1,17 @@
 using System.Numerics;
 using Korvane.Combat.Armour;
-using Korvane.Combat.Damage;
+using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 
-namespace Korvane.Combat.Ballistics;
+namespace Korvane.Combat.Damage;
 
-// Blast: the filler's TNT mass, each module's scaled distance from the burst lengthened by the
-// armour between them, the side-on overpressure of a surface burst, and its damage bands.
-public abstract partial class BulletData
+/// <summary>
+/// Blast: the filler's TNT mass, each module's scaled distance from the burst lengthened by the
+/// armour between them, the side-on overpressure of a surface burst, and its damage bands.
+/// </summary>
+public static class OverpressureDamage
 {
     /// <summary>Kilograms of TNT below which a burst makes no overpressure.</summary>
     public const float MinOverpressureMass = 0.2f;
@@ -24,8 +26,7 @@ public abstract partial class BulletData
     /// <summary>Display radius of a blast per cube root of its TNT kilograms.</summary>
     const float BlastRadiusPerRootMass = 15f;
 
-    const int RaycastHitBufferSize = 16;
-    static readonly RaycastHit[] RaycastHitBuffers = new RaycastHit[RaycastHitBufferSize];
+    internal const int RaycastHitBufferSize = 16;
 
     // The surface-burst fit of incident overpressure in kilopascals, as a polynomial in U.
     const float FitOffset = -0.21436279f;
@@ -46,28 +47,25 @@ public abstract partial class BulletData
         0.00167847752266f,
     ];
 
-    /// <summary>Kilograms of TNT the blast counts: the filler (grams) scaled by the shell's power.</summary>
-    public float GetOverpressureMass() =>
-        overpressurePower * moduleData.explosiveMassEqualTNT / 1000f;
-
     /// <summary>Blast damage to every module of the vehicles an earlier step of the shot reached.</summary>
-    public void DoOverpressureDamage(
+    public static void DoOverpressureDamage(
+        BulletData shell,
+        DamageContext battle,
         HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
         Vector3 explodePoint,
         Vector3 realExplodePoint
     )
     {
-        float w = GetOverpressureMass();
-        if (w < MinOverpressureMass || !canOverpressure)
+        float w = shell.GetOverpressureMass();
+        if (w < MinOverpressureMass || !shell.canOverpressure)
         {
             if (BulletManager.IsBulletLogOn)
             {
-                LogStep(
+                DamageLog.LogStep(
                     context.BulletUid,
                     OverPressureStage,
                     "OverPressureNotReached",
-                    TwoDecimals(w)
+                    DamageLog.TwoDecimals(w)
                 );
             }
             return;
@@ -75,11 +73,11 @@ public abstract partial class BulletData
         float s = MathF.Cbrt(w);
         float min = MinScaledDistance * s;
         float max = MaxScaledDistance * s;
-        int team = AttackerTeam(context.FireOwner);
-        int touched = ContextOrder.Count;
+        int team = ModuleDamage.AttackerTeam(context.FireOwner);
+        int touched = battle.ContextOrder.Count;
         for (int v = 0; v < touched; v++)
         {
-            ModuleDamageContext vehicle = map[ContextOrder[v]];
+            ModuleDamageContext vehicle = battle.ContextMap[battle.ContextOrder[v]];
             InternalModuleDamageInfo record = vehicle.DamageInfo;
             record.DoKernelPoint(record.kernelDistance, EShellPointType.OverPressure);
             if (
@@ -107,6 +105,8 @@ public abstract partial class BulletData
                 }
                 Vector3 centre = component.GetAABBCenterPosition();
                 float distance = GetEquivalentDistance(
+                    shell,
+                    battle,
                     context,
                     explodePoint,
                     realExplodePoint,
@@ -116,15 +116,15 @@ public abstract partial class BulletData
                 {
                     if (BulletManager.IsBulletLogOn)
                     {
-                        LogStep(
+                        DamageLog.LogStep(
                             context.BulletUid,
                             OverPressureStage,
                             "OverPressureNotReachedDetails",
                             module.GetModuleName(),
-                            OneDecimal(min),
-                            OneDecimal(max),
-                            OneDecimal(distance),
-                            TwoDecimals(w)
+                            DamageLog.OneDecimal(min),
+                            DamageLog.OneDecimal(max),
+                            DamageLog.OneDecimal(distance),
+                            DamageLog.TwoDecimals(w)
                         );
                     }
                     continue;
@@ -147,17 +147,17 @@ public abstract partial class BulletData
                 }
                 if (BulletManager.IsBulletLogOn)
                 {
-                    LogStep(
+                    DamageLog.LogStep(
                         context.BulletUid,
                         OverPressureStage,
                         "OverPressureHitDetails",
                         module.GetModuleName(),
-                        OneDecimal(min),
-                        OneDecimal(max),
-                        TwoDecimals(pressure / 10000f),
+                        DamageLog.OneDecimal(min),
+                        DamageLog.OneDecimal(max),
+                        DamageLog.TwoDecimals(pressure / 10000f),
                         damage,
-                        OneDecimal(distance),
-                        TwoDecimals(w)
+                        DamageLog.OneDecimal(distance),
+                        DamageLog.TwoDecimals(w)
                     );
                 }
             }
@@ -171,7 +171,9 @@ public abstract partial class BulletData
     /// Metres from the real burst point to a module, plus 0.035 m for every millimetre of armour
     /// the line from the burst to the module crosses.
     /// </summary>
-    public float GetEquivalentDistance(
+    public static float GetEquivalentDistance(
+        BulletData shell,
+        DamageContext battle,
         HitContext context,
         Vector3 explodePoint,
         Vector3 realExplodePoint,
@@ -182,19 +184,19 @@ public abstract partial class BulletData
         int count = Physics.RaycastAll(
             explodePoint,
             delta,
-            RaycastHitBuffers,
+            battle.OverpressureHits,
             delta.Length(),
-            ModuleRayLayerMask
+            ModuleDamage.ModuleRayLayerMask
         );
         float armour = 0f;
         for (int i = 0; i < count; i++)
         {
             if (
-                BaseArmorMono.GetFromCollider(RaycastHitBuffers[i].Collider) is { } piece
+                BaseArmorMono.GetFromCollider(battle.OverpressureHits[i].Collider) is { } piece
                 && piece.CanHit(context.FireOwner)
             )
             {
-                armour += piece.GetArmor(this) / 1000f;
+                armour += piece.GetArmor(shell) / 1000f;
             }
         }
         return Vector3.Distance(modulePoint, realExplodePoint) + ArmourDistanceFactor * armour;

@@ -1,17 +1,23 @@
 using System.Numerics;
 using Korvane.Combat.Armour;
-using Korvane.Combat.Damage;
+using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Spall;
 using Korvane.Engine.Physics;
 
-namespace Korvane.Combat.Ballistics;
+namespace Korvane.Combat.Damage;
 
-// The kernel: the shell body traced plate by plate and module by module along one ray, losing
-// speed at each plate and spending its kinetic energy on the modules it passes.
-public abstract partial class BulletData
+/// <summary>
+/// The kernel: the shell body traced plate by plate and module by module along one ray, losing
+/// speed at each plate and spending its kinetic energy on the modules it passes. A shaped
+/// charge's jet takes the struck plate or nothing.
+/// </summary>
+public static class KernelTrace
 {
+    /// <summary>Hits one kernel ray reports.</summary>
+    public const int KernelRayMaxHit = 64;
+
     /// <summary>Metres the kernel ray reaches.</summary>
     const float KernelRayLength = 35f;
 
@@ -24,15 +30,14 @@ public abstract partial class BulletData
     /// <summary>Metres behind the perforated plate spall starts.</summary>
     const float SpallStartAhead = 0.04f;
 
-    static readonly RaycastHit[] _kernelRayHits = new RaycastHit[64];
-
     /// <summary>Sets the kernel up at the hit and traces it.</summary>
-    protected void ApplyShatterModuleDamage(
-        DirectHitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map
+    public static void ApplyShatterModuleDamage(
+        BulletData shell,
+        DamageContext battle,
+        DirectHitContext context
     )
     {
-        SecondaryShatter spall = GetSecondaryShatter();
+        SecondaryShatter spall = shell.GetSecondaryShatter();
         var kernel = new KernelDamageContext
         {
             KernelCurPoint = context.HitPoint - KernelStartBack * context.BulletDir,
@@ -42,15 +47,26 @@ public abstract partial class BulletData
             InitialShellVelocity = context.ShellVelocity,
             CurShellVelocity = context.ShellVelocity,
             // The budget is taken at muzzle velocity, whatever the range.
-            KineticEnergyDamageHP = GetKineticEnergyDamageHP(velocity, context.FireOwner),
+            KineticEnergyDamageHP = shell.GetKineticEnergyDamageHP(
+                shell.velocity,
+                context.FireOwner
+            ),
         };
-        DoKernelModuleDamage(context, map, ref kernel);
+        if (shell is AbstractHeatBullet)
+        {
+            DoJetModuleDamage(shell, battle, context, ref kernel);
+        }
+        else
+        {
+            DoKernelModuleDamage(shell, battle, context, ref kernel);
+        }
     }
 
     /// <summary>Traces the kernel through every plate and module on its line until something stops it.</summary>
-    protected virtual void DoKernelModuleDamage(
+    static void DoKernelModuleDamage(
+        BulletData shell,
+        DamageContext battle,
         DirectHitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
         ref KernelDamageContext kernel
     )
     {
@@ -64,14 +80,14 @@ public abstract partial class BulletData
         int count = Physics.RaycastAll(
             start,
             kernel.KernelCurDir,
-            _kernelRayHits,
+            battle.KernelRayHits,
             KernelRayLength,
-            ModuleRayLayerMask,
+            ModuleDamage.ModuleRayLayerMask,
             hitBackFaces: true
         );
         for (int i = 0; i < count; i++)
         {
-            RaycastHit hit = _kernelRayHits[i];
+            RaycastHit hit = battle.KernelRayHits[i];
             BaseArmorMono? piece = BaseArmorMono.GetFromCollider(hit.Collider);
             if (piece is null || !piece.CanHit(context.FireOwner))
             {
@@ -79,8 +95,8 @@ public abstract partial class BulletData
             }
             Vector3 point = hit.Point == Vector3.Zero ? start : hit.Point;
             if (
-                !TryGetOrCreateModuleContextMap(
-                    map,
+                !ModuleDamage.TryGetOrCreateModuleContextMap(
+                    battle,
                     piece.GetOwner(),
                     context.BulletDir,
                     point,
@@ -98,10 +114,10 @@ public abstract partial class BulletData
             if (
                 kernel.IsExplosionTriggered
                 && !kernel.IsExplosionFragDamaged
-                && kernel.FliedDistance > moduleData.fuseDelay
+                && kernel.FliedDistance > shell.moduleData.fuseDelay
             )
             {
-                TryDoExplosiveDamage(ref kernel, false);
+                TryDoExplosiveDamage(shell, ref kernel, false);
             }
             if (kernel.IsExplosionFragDamaged)
             {
@@ -124,15 +140,15 @@ public abstract partial class BulletData
             }
             record.AddKernelMovePoint(last, point, kernel.FliedDistance);
 
-            int armour = piece.GetArmorFromPosition(this, point);
-            float angle = GetNormalizedAngle(armour, kernel.KernelCurDir, hit.Normal);
-            int pen = KernelPenetration(context, piece, angle, kernel, armour);
-            piece.TryTriggerArea(this, point);
+            int armour = piece.GetArmorFromPosition(shell, point);
+            float angle = shell.GetNormalizedAngle(armour, kernel.KernelCurDir, hit.Normal);
+            int pen = KernelPenetration(shell, context, piece, angle, kernel, armour);
+            piece.TryTriggerArea(shell, point);
             if (pen < armour)
             {
                 if (BulletManager.IsBulletLogOn)
                 {
-                    LogStep(
+                    DamageLog.LogStep(
                         context.BulletUid,
                         KernelStage,
                         "KernelDamageHit",
@@ -141,47 +157,47 @@ public abstract partial class BulletData
                         pen
                     );
                 }
-                TryDoExplosiveDamage(ref kernel, false);
+                TryDoExplosiveDamage(shell, ref kernel, false);
                 completed = false;
                 break;
             }
-            piece.HandlePenetratedArea(this, point);
+            piece.HandlePenetratedArea(shell, point);
             if (piece.CanActAsPenetrated())
             {
                 vehicle.IsPenetrated = true;
                 vehicle.TotalArmor += armour;
             }
             kernel.CurShellVelocity = BulletUtil.GetDeclinedVelocity(
-                GetVelocityDeclineScaling(),
+                shell.GetVelocityDeclineScaling(),
                 kernel.CurShellVelocity,
                 pen,
                 armour
             );
             if (BulletManager.IsBulletLogOn)
             {
-                LogStep(
+                DamageLog.LogStep(
                     context.BulletUid,
                     KernelStage,
                     "KernelDamageWithVelocity",
                     piece.GetDisplayName(),
                     armour,
                     pen,
-                    OneDecimal(kernel.CurShellVelocity)
+                    DamageLog.OneDecimal(kernel.CurShellVelocity)
                 );
             }
             kernel.ResidualArmorPenetration = Math.Max(pen - armour, 0);
             int shatterPen = SpallPenetration(minShatter, ratio, kernel.ResidualArmorPenetration);
-            if (moduleData.fuseSensitivity < armour && piece.CanSpawnFrag())
+            if (shell.moduleData.fuseSensitivity < armour && piece.CanSpawnFrag())
             {
                 kernel.IsExplosionTriggered = true;
-                if (kernel.FliedDistance > moduleData.fuseDelay)
+                if (kernel.FliedDistance > shell.moduleData.fuseDelay)
                 {
-                    TryDoExplosiveDamage(ref kernel, true);
+                    TryDoExplosiveDamage(shell, ref kernel, true);
                 }
             }
             if (piece is InternalModule module && module.Component is { } component)
             {
-                if (component.CanDamage(AttackerTeam(context.FireOwner), null))
+                if (component.CanDamage(ModuleDamage.AttackerTeam(context.FireOwner), null))
                 {
                     int damage = (int)MathF.Min(budget, module.HitPoint);
                     int dealt = vehicle.DamageModule(
@@ -198,14 +214,14 @@ public abstract partial class BulletData
             {
                 if (BulletManager.IsBulletLogOn)
                 {
-                    LogStep(
+                    DamageLog.LogStep(
                         context.BulletUid,
                         KernelStage,
                         "KernelDamageZeroKineticEnergy",
                         piece.GetDisplayName()
                     );
                 }
-                TryDoExplosiveDamage(ref kernel, false);
+                TryDoExplosiveDamage(shell, ref kernel, false);
                 completed = false;
                 break;
             }
@@ -216,13 +232,13 @@ public abstract partial class BulletData
             {
                 if (BulletManager.IsBulletLogOn)
                 {
-                    LogStep(
+                    DamageLog.LogStep(
                         context.BulletUid,
                         KernelStage,
                         "KernelDamageSpawnFrags",
                         piece.GetDisplayName(),
                         kernel.SpawnFragCounter,
-                        OneDecimal(kernel.SpeedRatio)
+                        DamageLog.OneDecimal(kernel.SpeedRatio)
                     );
                 }
                 var shatter = new ShatterDamageContext
@@ -235,36 +251,46 @@ public abstract partial class BulletData
                     ResidentArmorPenetration = kernel.ResidualArmorPenetration,
                     ShatterArmorPenetration = shatterPen,
                 };
-                DoShatterDamage(shatter, kernel, context, map, vehicle, ref budget);
+                SpallDamage.DoShatterDamage(
+                    shell,
+                    battle,
+                    shatter,
+                    kernel,
+                    context,
+                    vehicle,
+                    ref budget
+                );
                 kernel.SpawnFragCounter++;
             }
             last = point;
         }
         // The shared buffer must not keep the pieces it met until the next shell.
-        Array.Clear(_kernelRayHits, 0, count);
-        TryDoExplosiveDamage(ref kernel, true);
+        Array.Clear(battle.KernelRayHits, 0, count);
+        TryDoExplosiveDamage(shell, ref kernel, true);
         if (kernel.IsExplosionFragDamaged)
         {
             int fragPen = SpallPenetration(minShatter, ratio, kernel.ResidualArmorPenetration);
-            int touchedCount = ContextOrder.Count;
+            int touchedCount = battle.ContextOrder.Count;
             for (int i = 0; i < touchedCount; i++)
             {
-                map[ContextOrder[i]]
+                battle
+                    .ContextMap[battle.ContextOrder[i]]
                     .DamageInfo.DoKernelPoint(
                         kernel.ExplosiveExplodeDistance,
                         EShellPointType.Explosive
                     );
             }
             // Whatever the shell's fragment range, a burst inside uses the small-range fragments.
-            DoExplosiveModuleDamage(
+            FragmentDamage.DoExplosiveModuleDamage(
+                shell,
+                battle,
                 context,
-                map,
                 kernel.ExplosiveExplodePoint,
                 kernel.ExplosiveExplodePoint,
                 fragPen
             );
         }
-        foreach (ModuleDamageContext touched in map.Values)
+        foreach (ModuleDamageContext touched in battle.ContextMap.Values)
         {
             touched.DamageInfo.isFullPenetration = completed;
         }
@@ -276,7 +302,8 @@ public abstract partial class BulletData
         BulletUtil.RoundToInt(MathF.Max(minShatter, ratio * residual));
 
     /// <summary>What the kernel can still pierce at this plate, millimetres.</summary>
-    int KernelPenetration(
+    static int KernelPenetration(
+        BulletData shell,
         DirectHitContext context,
         BaseArmorMono piece,
         float angle,
@@ -284,24 +311,24 @@ public abstract partial class BulletData
         int armour
     )
     {
-        if (IsDemarrePeneration())
+        if (shell.IsDemarrePeneration())
         {
             int pen = BulletUtil.GetDemarrePentration(
-                piece.GetMaterialCoff(this),
+                piece.GetMaterialCoff(shell),
                 angle,
                 kernel.CurShellVelocity,
-                caliber,
-                moduleData.mass,
-                moduleData.explosiveMassEqualTNT,
-                GetDemarreConst(),
-                GetPenetrationVsAngleCoff()
+                shell.caliber,
+                shell.moduleData.mass,
+                shell.moduleData.explosiveMassEqualTNT,
+                shell.GetDemarreConst(),
+                shell.GetPenetrationVsAngleCoff()
             );
             pen = context.FireOwner is { } owner
                 ? owner.PenetrateBuffededCoff.GetBuffValueInt(pen)
                 : pen;
             if (BulletManager.IsBulletLogOn)
             {
-                ConsoleStep(
+                DamageLog.ConsoleStep(
                     context.BulletUid,
                     KernelStage,
                     "Effective Penetration {0} to Armor: {1} Calculated from angle: {2} velocity: {3} caliber: {4} mass: {5} tnt: {6} const: {7} penetration vs angle: {8}",
@@ -309,21 +336,21 @@ public abstract partial class BulletData
                     armour,
                     angle,
                     kernel.CurShellVelocity,
-                    caliber,
-                    moduleData.mass,
-                    moduleData.explosiveMassEqualTNT,
-                    GetDemarreConst(),
-                    GetPenetrationVsAngleCoff()
+                    shell.caliber,
+                    shell.moduleData.mass,
+                    shell.moduleData.explosiveMassEqualTNT,
+                    shell.GetDemarreConst(),
+                    shell.GetPenetrationVsAngleCoff()
                 );
             }
             return pen;
         }
-        (int min, int max) = GetPenetrationRange(context.FireOwner, context.Distance);
+        (int min, int max) = shell.GetPenetrationRange(context.FireOwner, context.Distance);
         float nominal = kernel.SpeedRatio * ((min + max) / 2);
         int kinetic = RoundKernel(MathF.Cos(angle * MathF.PI / 180f) * nominal);
         if (BulletManager.IsBulletLogOn)
         {
-            ConsoleStep(
+            DamageLog.ConsoleStep(
                 context.BulletUid,
                 KernelStage,
                 "Effective Penetration {0} to Armor: {1} Calculated from angle: {2} velocity: {3}",
@@ -344,10 +371,14 @@ public abstract partial class BulletData
         float.IsPositiveInfinity(value) ? int.MinValue : BulletUtil.RoundToInt(value);
 
     /// <summary>Fixes the detonation point of an armed filler charge, once.</summary>
-    protected void TryDoExplosiveDamage(ref KernelDamageContext kernel, bool isTotalPenetrated)
+    static void TryDoExplosiveDamage(
+        BulletData shell,
+        ref KernelDamageContext kernel,
+        bool isTotalPenetrated
+    )
     {
         if (
-            moduleData.explosiveMassEqualTNT <= 0f
+            shell.moduleData.explosiveMassEqualTNT <= 0f
             || kernel.IsExplosionFragDamaged
             || !kernel.IsExplosionTriggered
         )
@@ -356,9 +387,12 @@ public abstract partial class BulletData
         }
         float offset;
         float distance;
-        if (isTotalPenetrated || kernel.FliedDistance > moduleData.fuseDelay)
+        if (isTotalPenetrated || kernel.FliedDistance > shell.moduleData.fuseDelay)
         {
-            offset = MathF.Min(moduleData.fuseDelay - kernel.FliedDistance, moduleData.fuseDelay);
+            offset = MathF.Min(
+                shell.moduleData.fuseDelay - kernel.FliedDistance,
+                shell.moduleData.fuseDelay
+            );
             distance = kernel.FliedDistance + offset;
         }
         else
@@ -371,6 +405,74 @@ public abstract partial class BulletData
         kernel.IsExplosionFragDamaged = true;
     }
 
-    static int TeamOf(Korvane.Engine.Scenes.GameObject shooter) =>
-        shooter.GetComponent<IArmorOwner>()?.Team ?? InternalModuleComponent.NoTeam;
+    /// <summary>Metres in front of the struck plate the jet's spall and blast start.</summary>
+    const float JetStartBack = 0.1f;
+
+    /// <summary>
+    /// The jet either defeats the struck plate, throwing spall behind it and bursting, or does
+    /// nothing at all.
+    /// </summary>
+    static void DoJetModuleDamage(
+        BulletData shell,
+        DamageContext battle,
+        DirectHitContext context,
+        ref KernelDamageContext kernel
+    )
+    {
+        Vector3 h = context.HitPoint;
+        Vector3 d = context.BulletDir;
+        (int min, int max) = shell.GetPenetrationRange(context.FireOwner, 0f);
+        int pen = (min + max) / 2;
+        float budget = shell.GetExplosiveEnergyDamageHP(context.FireOwner);
+        if (
+            context.hitBaseArmor is BaseArmorMono piece
+            && ModuleDamage.TryGetOrCreateModuleContextMap(
+                battle,
+                piece.GetOwner(),
+                d,
+                h,
+                context.FireOwner,
+                context.BulletUid,
+                out ModuleDamageContext? vehicle
+            )
+        )
+        {
+            int armour = piece.GetArmorFromPosition(shell, h);
+            if (piece.IsAlive && pen < shell.CalculateEffectiveArmor(d, context.HitNormal, armour))
+            {
+                return;
+            }
+            InternalModuleDamageInfo record = vehicle!.DamageInfo;
+            record.DoKernelPoint(record.kernelDistance, EShellPointType.Heat);
+            var shatter = new ShatterDamageContext
+            {
+                SecondaryShatter = kernel.SecondaryShatter,
+                HitPoint = h - JetStartBack * d,
+                HitDirection = d,
+                Distance = 0f,
+                HitArmor = armour,
+                ResidentArmorPenetration = pen,
+                ShatterArmorPenetration = pen,
+            };
+            SpallDamage.DoShatterDamage(
+                shell,
+                battle,
+                shatter,
+                kernel,
+                context,
+                vehicle,
+                ref budget
+            );
+        }
+        if (shell.moduleData.explosiveMassEqualTNT > 0f)
+        {
+            OverpressureDamage.DoOverpressureDamage(
+                shell,
+                battle,
+                context,
+                h - JetStartBack * d,
+                h
+            );
+        }
+    }
 }

@@ -1,48 +1,36 @@
 using System.Numerics;
 using Korvane.Combat.Armour;
-using Korvane.Combat.Damage;
+using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Spall;
 using Korvane.Engine.Physics;
 
-namespace Korvane.Combat.Ballistics;
+namespace Korvane.Combat.Damage;
 
-// Spall: rows of fragments thrown round a cone behind a perforated plate, each flying a fixed
-// distance and damaging the modules it passes until the armour it crossed exceeds its penetration.
-public abstract partial class BulletData
+/// <summary>
+/// Spall: rows of fragments thrown round a cone behind a perforated plate, each flying a fixed
+/// distance and damaging the modules it passes until the armour it crossed exceeds its penetration.
+/// </summary>
+public static class SpallDamage
 {
     /// <summary>Hits one spall fragment reports.</summary>
     public const int ShatterFragMaxHit = 8;
 
-    static readonly RaycastHit[] ShatterFragHits = new RaycastHit[ShatterFragMaxHit];
-
-    /// <summary>Fragment directions of one row, drawn before any of them is walked.</summary>
-    static readonly List<Vector3> ShatterDirections = [];
+    /// <summary>Hits one spall fragment of a shaped-charge jet reports.</summary>
+    public const int JetFragMaxHit = 20;
 
     /// <summary>Metres a fragment that meets nothing is drawn.</summary>
     const float EmptyFragmentLength = 1f;
 
     /// <summary>Hits per fragment and the buffer that receives them.</summary>
-    protected virtual (int MaxHits, RaycastHit[] Buffer) GetShatterRes() =>
-        (ShatterFragMaxHit, ShatterFragHits);
-
-    /// <summary>The spall set of the shell's own asset, else the built-in one of its warhead kind.</summary>
-    public SecondaryShatter GetSecondaryShatter() =>
-        secondaryShatterMaterial?.secondaryShatter
-        ?? GetWarHead() switch
-        {
-            BulletWarHead.AP or BulletWarHead.APHEBC or BulletWarHead.APHE or BulletWarHead.APC =>
-                SecondaryShatter.GetAp(),
-            BulletWarHead.MG => SecondaryShatter.GetMG(),
-            BulletWarHead.APFSDS => SecondaryShatter.GetApdFs(),
-            BulletWarHead.APDS => SecondaryShatter.GetApds(),
-            BulletWarHead.APDSFSLONG => SecondaryShatter.GetApdsFsLong(),
-            BulletWarHead.HEAT => SecondaryShatter.GetHeat(),
-            BulletWarHead.HEAT_FS => SecondaryShatter.GetHeatFS(),
-            BulletWarHead.ATGM => SecondaryShatter.GetATGM(),
-            _ => SecondaryShatter.GetDefault(),
-        };
+    static (int MaxHits, RaycastHit[] Buffer) GetShatterRes(
+        BulletData shell,
+        DamageContext battle
+    ) =>
+        shell is AbstractHeatBullet
+            ? (JetFragMaxHit, battle.JetFragHits)
+            : (ShatterFragMaxHit, battle.ShatterFragHits);
 
     /// <summary>Fragments one row throws, from its base count and the enabled count multipliers.</summary>
     public static int GetShatterCount(
@@ -84,11 +72,12 @@ public abstract partial class BulletData
     /// One spall throw behind a plate. Each fragment's damage is booked on the vehicle whose
     /// module it reaches; the drawn segments go to the perforated vehicle's record.
     /// </summary>
-    protected void DoShatterDamage(
+    internal static void DoShatterDamage(
+        BulletData shell,
+        DamageContext battle,
         in ShatterDamageContext shatter,
         KernelDamageContext kernel,
         DirectHitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
         ModuleDamageContext perforated,
         ref float budget
     )
@@ -100,11 +89,18 @@ public abstract partial class BulletData
         }
         Vector3 origin = shatter.HitPoint;
         float residual = shatter.ResidentArmorPenetration;
-        (int maxHits, RaycastHit[] buffer) = GetShatterRes();
-        int team = AttackerTeam(context.FireOwner);
+        (int maxHits, RaycastHit[] buffer) = GetShatterRes(shell, battle);
+        int team = ModuleDamage.AttackerTeam(context.FireOwner);
         foreach (Shatter row in set.shatters)
         {
-            int n = GetShatterCount(set, row, moduleData.mass, caliber, shatter.HitArmor, residual);
+            int n = GetShatterCount(
+                set,
+                row,
+                shell.moduleData.mass,
+                shell.caliber,
+                shatter.HitArmor,
+                residual
+            );
             float k = set.residualArmorPenetrationToShatterDamageMult.GetInterpolatedValue(
                 residual
             );
@@ -112,20 +108,22 @@ public abstract partial class BulletData
             {
                 continue;
             }
-            ShatterDirections.Clear();
+            battle.ShatterDirections.Clear();
             for (int j = 0; j < n; j++)
             {
                 float angle = row.angles.GetRandomValue();
-                ShatterDirections.Add(RotateVectorWithinCone(shatter.HitDirection, angle, j, n));
+                battle.ShatterDirections.Add(
+                    BulletData.RotateVectorWithinCone(shatter.HitDirection, angle, j, n)
+                );
             }
-            foreach (Vector3 direction in ShatterDirections)
+            foreach (Vector3 direction in battle.ShatterDirections)
             {
                 int count = Physics.RaycastAll(
                     origin,
                     direction,
                     buffer,
                     row.distance,
-                    ModuleRayLayerMask,
+                    ModuleDamage.ModuleRayLayerMask,
                     hitBackFaces: true
                 );
                 count = Math.Min(count, maxHits);
@@ -147,10 +145,10 @@ public abstract partial class BulletData
                     {
                         continue;
                     }
-                    sum += CalculateEffectiveArmor(
+                    sum += shell.CalculateEffectiveArmor(
                         UnitTowards(origin, hit.Point),
                         hit.Normal,
-                        piece.GetArmorFromPosition(this, hit.Point)
+                        piece.GetArmorFromPosition(shell, hit.Point)
                     );
                     if (shatter.ShatterArmorPenetration < sum)
                     {
@@ -159,8 +157,8 @@ public abstract partial class BulletData
                     if (
                         piece is not InternalModule { Component: { } component }
                         || !component.CanDamage(team, null)
-                        || !TryGetOrCreateModuleContextMap(
-                            map,
+                        || !ModuleDamage.TryGetOrCreateModuleContextMap(
+                            battle,
                             piece.GetOwner(),
                             context.BulletDir,
                             hit.Point,
@@ -187,7 +185,7 @@ public abstract partial class BulletData
                     budget -= dealt;
                     if (BulletManager.IsBulletLogOn)
                     {
-                        LogStep(
+                        DamageLog.LogStep(
                             context.BulletUid,
                             "DoShatterDamage",
                             "ShatterDamageHit",
@@ -207,14 +205,10 @@ public abstract partial class BulletData
     }
 
     /// <summary>The unit vector from one point to another; zero when they coincide.</summary>
-    static Vector3 UnitTowards(Vector3 from, Vector3 to)
+    internal static Vector3 UnitTowards(Vector3 from, Vector3 to)
     {
         Vector3 delta = to - from;
         float length = delta.Length();
         return length <= 0.00001f ? Vector3.Zero : delta / length;
     }
-
-    /// <summary>The side of the fire owner's vehicle, or no side.</summary>
-    protected static int AttackerTeam(IBaseFireSystem? fireOwner) =>
-        fireOwner?.OwnerVehicle is { } shooter ? TeamOf(shooter) : InternalModuleComponent.NoTeam;
 }

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Numerics;
-using Korvane.App.Startup;
+using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -10,7 +10,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 
-namespace Korvane.Combat.Ballistics;
+namespace Korvane.Combat.Damage;
 
 /// <summary>What one processed hit did to one vehicle.</summary>
 public struct DamageVehicleCallbackContext
@@ -23,8 +23,11 @@ public struct DamageVehicleCallbackContext
     public int TotalArmor;
 }
 
-// Hit-point damage: whether a hit gets through and what it does, per vehicle, then the reports.
-public abstract partial class BulletData
+/// <summary>
+/// Hit-point damage: whether a hit gets through and what it does, per vehicle, then the reports
+/// to each vehicle and the shooter.
+/// </summary>
+public static class HitPointDamage
 {
     /// <summary>Hits one kernel ray may cross.</summary>
     public const int HpMaxHit = 16;
@@ -39,106 +42,43 @@ public abstract partial class BulletData
     const float SplashDamageShare = 0.5f;
     const float SplashArmourPenalty = 1.3f;
 
-    static readonly RaycastHit[] KernelHits = new RaycastHit[HpMaxHit];
-    static readonly Collider[] SplashColliders = new Collider[HpMaxHit];
-    static readonly float[] SplashDistances = new float[HpMaxHit];
-
-    // One hit is processed at a time: listeners must not start another from inside the reports.
-    static readonly Dictionary<GameObject, DamageVehicleCallbackContext> VehicleContextMap = [];
-    static readonly Dictionary<GameObject, int> SplashArmourSums = [];
-
-    /// <summary>Hit points first, then modules, as the damage mode asks; the context goes back to its pool in every case.</summary>
-    public void AsyncProcessDirectHitContext(DirectHitContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        try
-        {
-            if (GameDataManager.IsHpRequired)
-            {
-                ApplyDirectHitHpDamage(context);
-            }
-            if (GameDataManager.IsModuleMode)
-            {
-                ApplyDirectHitModuleDamage(context);
-            }
-        }
-        catch (Exception e)
-        {
-            GameLog.Error(
-                LogModule.Battle,
-                string.Format(
-                    CultureInfo.InvariantCulture,
-                    "AsyncProcessDirectHitContext exception: {0}",
-                    e
-                )
-            );
-        }
-        finally
-        {
-            RecycleClassManager.Return(context);
-        }
-    }
-
-    public void AsyncProcessSplashHitContext(HitContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        try
-        {
-            if (GameDataManager.IsHpRequired)
-            {
-                ApplySplashHitHpDamage(context);
-            }
-            if (GameDataManager.IsModuleMode)
-            {
-                ApplySplashHitModuleDamage(context);
-            }
-        }
-        catch (Exception e)
-        {
-            GameLog.Error(
-                LogModule.Battle,
-                string.Format(
-                    CultureInfo.InvariantCulture,
-                    "AsyncProcessSplashHitContext exception: {0}",
-                    e
-                )
-            );
-        }
-        finally
-        {
-            RecycleClassManager.Return(context);
-        }
-    }
-
-    public void ApplyDirectHitHpDamage(DirectHitContext context)
+    public static void ApplyDirectHitHpDamage(
+        BulletData shell,
+        DamageContext battle,
+        DirectHitContext context
+    )
     {
         ArgumentNullException.ThrowIfNull(context);
         if (BulletManager.IsBulletLogOn && context.FireOwner?.OwnerVehicle is { } shooter)
         {
-            LogStep(
+            DamageLog.LogStep(
                 context.BulletUid,
                 "ApplyHpDamage",
                 "ApplyHpDamageHit",
-                PieceName(context.hitBaseArmor),
+                DamageLog.PieceName(context.hitBaseArmor),
                 shooter.Name
             );
         }
-        VehicleContextMap.Clear();
-        DoHpKernelDamage(context);
+        battle.VehicleContextMap.Clear();
+        DoHpKernelDamage(shell, battle, context);
         // Explosive shells that did not get in burst on the outside.
-        if (HasSplashHitPointDamage && !AnyPenetrated())
+        if (shell.HasSplashHitPointDamage && !AnyPenetrated(battle))
         {
-            DoHpSplashDamage(context);
+            DoHpSplashDamage(shell, battle, context);
         }
-        ProcessDamageCallbackContext(context);
+        ProcessDamageCallbackContext(shell, battle, context);
     }
 
-    public void ApplySplashHitHpDamage(HitContext context)
+    public static void ApplySplashHitHpDamage(
+        BulletData shell,
+        DamageContext battle,
+        HitContext context
+    )
     {
         ArgumentNullException.ThrowIfNull(context);
         if (BulletManager.IsBulletLogOn && context.FireOwner?.OwnerVehicle is { } shooter)
         {
-            LogStep(
+            DamageLog.LogStep(
                 context.BulletUid,
                 "ApplySplashHitHpDamage",
                 "ApplySplashHitHpDamageHit",
@@ -146,26 +86,17 @@ public abstract partial class BulletData
                 shooter.Name
             );
         }
-        VehicleContextMap.Clear();
-        if (HasSplashHitPointDamage)
+        battle.VehicleContextMap.Clear();
+        if (shell.HasSplashHitPointDamage)
         {
-            DoHpSplashDamage(context);
+            DoHpSplashDamage(shell, battle, context);
         }
-        ProcessDamageCallbackContext(context);
+        ProcessDamageCallbackContext(shell, battle, context);
     }
 
-    /// <summary>What the shell log calls a struck piece.</summary>
-    protected static string PieceName(IArmourPiece? piece) =>
-        piece is Armour.BaseArmorMono mono
-            ? mono.GetDisplayName()
-            : piece?.Transform.GameObject.Name ?? string.Empty;
-
-    /// <summary>Explosive kinds and flames hurt what is near where they burst.</summary>
-    protected virtual bool HasSplashHitPointDamage => this is AbstractExplosionBullet;
-
-    static bool AnyPenetrated()
+    static bool AnyPenetrated(DamageContext battle)
     {
-        foreach (DamageVehicleCallbackContext entry in VehicleContextMap.Values)
+        foreach (DamageVehicleCallbackContext entry in battle.VehicleContextMap.Values)
         {
             if (entry.IsPenetrated)
             {
@@ -176,7 +107,11 @@ public abstract partial class BulletData
     }
 
     /// <summary>The roll against the summed armour along the shell's path through the struck vehicle.</summary>
-    public void DoHpKernelDamage(DirectHitContext context)
+    public static void DoHpKernelDamage(
+        BulletData shell,
+        DamageContext battle,
+        DirectHitContext context
+    )
     {
         ArgumentNullException.ThrowIfNull(context);
         if (context.hitBaseArmor?.Vehicle is not { } vehicle)
@@ -184,15 +119,18 @@ public abstract partial class BulletData
             return;
         }
         IBaseFireSystem? owner = context.FireOwner;
-        int damage = GetBoxMullerSamplingDamage(owner, context.Distance);
-        (int minPenetration, int maxPenetration) = GetPenetrationRange(owner, context.Distance);
+        int damage = shell.GetBoxMullerSamplingDamage(owner, context.Distance);
+        (int minPenetration, int maxPenetration) = shell.GetPenetrationRange(
+            owner,
+            context.Distance
+        );
         int rolled = RandomSource.Shared.Range(minPenetration, maxPenetration);
         float firstContactAngle = BulletComponent.ImpactAngle(context.BulletDir, context.HitNormal);
 
         int count = Physics.RaycastAll(
             context.HitPoint - context.BulletDir * KernelBackOff,
             context.BulletDir,
-            KernelHits,
+            battle.HpKernelHits,
             KernelLength,
             HitBoxLayers,
             hitBackFaces: false
@@ -204,7 +142,7 @@ public abstract partial class BulletData
         bool outerPassed = false;
         for (int i = 0; i < count; i++)
         {
-            RaycastHit hit = KernelHits[i];
+            RaycastHit hit = battle.HpKernelHits[i];
             if (
                 hit.Collider?.GameObject.GetComponent<IArmourPiece>() is not { } piece
                 || !piece.CanHit(owner)
@@ -217,9 +155,9 @@ public abstract partial class BulletData
             {
                 break;
             }
-            float real = piece.GetArmorFromPosition(this, hit.Point);
-            int effective = CalculateEffectiveArmor(context.BulletDir, hit.Normal, real);
-            bool glances = IsRicochet(firstContactAngle, real, out _);
+            float real = piece.GetArmorFromPosition(shell, hit.Point);
+            int effective = shell.CalculateEffectiveArmor(context.BulletDir, hit.Normal, real);
+            bool glances = shell.IsRicochet(firstContactAngle, real, out _);
             if (piece.CanActAsPenetrated())
             {
                 penetrable = true;
@@ -230,16 +168,16 @@ public abstract partial class BulletData
             ricochet |= glances;
             // With module damage to follow, the kernel punches the hole: one made here would
             // let the same shell meet no armour there, so its fuse would never arm.
-            if (rolled >= effectiveSum && !GameDataManager.IsModuleMode)
+            if (rolled >= effectiveSum && !battle.Rules.IsModuleMode)
             {
-                piece.HandlePenetratedArea(this, hit.Point);
+                piece.HandlePenetratedArea(shell, hit.Point);
             }
         }
-        Array.Clear(KernelHits, 0, count);
+        Array.Clear(battle.HpKernelHits, 0, count);
         bool penetrated =
             penetrable
-            && ((rolled >= effectiveSum && !ricochet) || caliber >= OvermatchRatio * realSum);
-        VehicleContextMap[vehicle] = new DamageVehicleCallbackContext
+            && ((rolled >= effectiveSum && !ricochet) || shell.caliber >= OvermatchRatio * realSum);
+        battle.VehicleContextMap[vehicle] = new DamageVehicleCallbackContext
         {
             IsPenetrated = penetrated,
             HpDamage = penetrated ? damage : 0,
@@ -248,38 +186,43 @@ public abstract partial class BulletData
     }
 
     /// <summary>Fragments reaching the pieces within range, through each vehicle's armour met so far.</summary>
-    public void DoHpSplashDamage(HitContext context)
+    public static void DoHpSplashDamage(BulletData shell, DamageContext battle, HitContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        float range = GetExplosiveFragRange();
-        int count = Physics.OverlapSphere(context.HitPoint, range, SplashColliders, HitBoxLayers);
+        float range = shell.GetExplosiveFragRange();
+        int count = Physics.OverlapSphere(
+            context.HitPoint,
+            range,
+            battle.SplashColliders,
+            HitBoxLayers
+        );
         for (int i = 0; i < count; i++)
         {
-            SplashDistances[i] = Vector3.Distance(
-                SplashColliders[i].Bounds.Center,
+            battle.SplashDistances[i] = Vector3.Distance(
+                battle.SplashColliders[i].Bounds.Center,
                 context.HitPoint
             );
         }
         // Nearest first; a stable insertion sort keeps the overlap order of equal distances.
         for (int i = 1; i < count; i++)
         {
-            Collider collider = SplashColliders[i];
-            float distance = SplashDistances[i];
+            Collider collider = battle.SplashColliders[i];
+            float distance = battle.SplashDistances[i];
             int j = i - 1;
-            while (j >= 0 && SplashDistances[j] > distance)
+            while (j >= 0 && battle.SplashDistances[j] > distance)
             {
-                SplashColliders[j + 1] = SplashColliders[j];
-                SplashDistances[j + 1] = SplashDistances[j];
+                battle.SplashColliders[j + 1] = battle.SplashColliders[j];
+                battle.SplashDistances[j + 1] = battle.SplashDistances[j];
                 j--;
             }
-            SplashColliders[j + 1] = collider;
-            SplashDistances[j + 1] = distance;
+            battle.SplashColliders[j + 1] = collider;
+            battle.SplashDistances[j + 1] = distance;
         }
-        SplashArmourSums.Clear();
+        battle.SplashArmourSums.Clear();
         IBaseFireSystem? owner = context.FireOwner;
         for (int i = 0; i < count; i++)
         {
-            Collider collider = SplashColliders[i];
+            Collider collider = battle.SplashColliders[i];
             if (
                 collider.GameObject.GetComponent<IArmourPiece>()
                 is not { Vehicle: { } vehicle } piece
@@ -288,22 +231,24 @@ public abstract partial class BulletData
                 continue;
             }
             if (
-                VehicleContextMap.TryGetValue(vehicle, out DamageVehicleCallbackContext known)
-                && known.IsPenetrated
+                battle.VehicleContextMap.TryGetValue(
+                    vehicle,
+                    out DamageVehicleCallbackContext known
+                ) && known.IsPenetrated
             )
             {
                 continue;
             }
             int sum =
-                SplashArmourSums.GetValueOrDefault(vehicle)
-                + (int)piece.GetArmorFromPosition(this, context.HitPoint);
-            SplashArmourSums[vehicle] = sum;
+                battle.SplashArmourSums.GetValueOrDefault(vehicle)
+                + (int)piece.GetArmorFromPosition(shell, context.HitPoint);
+            battle.SplashArmourSums[vehicle] = sum;
             if (!piece.CanActAsPenetrated())
             {
                 continue;
             }
-            int drawn = GetBoxMullerSamplingDamage(owner, context.Distance);
-            int penetration = GetPenetration(owner, context.Distance);
+            int drawn = shell.GetBoxMullerSamplingDamage(owner, context.Distance);
+            int penetration = shell.GetPenetration(owner, context.Distance);
             Engine.Geometry.Bounds box = collider.Bounds;
             float gap = Vector3.Distance(
                 Vector3.Clamp(context.HitPoint, box.Min, box.Max),
@@ -313,39 +258,44 @@ public abstract partial class BulletData
             float reduction = Math.Clamp((sum - penetration) * SplashArmourPenalty, 0f, drawn);
             int damage = (int)
                 Math.Clamp(drawn * SplashDamageShare * falloff - reduction, 0f, drawn);
-            VehicleContextMap[vehicle] = new DamageVehicleCallbackContext
+            battle.VehicleContextMap[vehicle] = new DamageVehicleCallbackContext
             {
                 IsPenetrated = damage > 0,
                 HpDamage = damage,
                 TotalArmor = sum,
             };
         }
-        Array.Clear(SplashColliders, 0, count);
+        Array.Clear(battle.SplashColliders, 0, count);
     }
 
     /// <summary>Tells each vehicle and the shooter what the hit did.</summary>
-    void ProcessDamageCallbackContext(HitContext context)
+    internal static void ProcessDamageCallbackContext(
+        BulletData shell,
+        DamageContext battle,
+        HitContext context
+    )
     {
         IBaseFireSystem? owner = context.FireOwner;
         if (owner?.OwnerVehicle is not { IsAlive: true } shooter)
         {
-            VehicleContextMap.Clear();
+            battle.VehicleContextMap.Clear();
             return;
         }
         int? shooterTeam = shooter.GetComponent<IHitPointVehicle>()?.Team;
         // A vehicle this hit kills can set off another hit at once, which fills the shared map
         // again; the reports of this hit are taken out of it first.
-        int count = VehicleContextMap.Count;
+        int count = battle.VehicleContextMap.Count;
         var entries = ArrayPool<KeyValuePair<GameObject, DamageVehicleCallbackContext>>.Shared.Rent(
             Math.Max(count, 1)
         );
         (
-            (ICollection<KeyValuePair<GameObject, DamageVehicleCallbackContext>>)VehicleContextMap
+            (ICollection<KeyValuePair<GameObject, DamageVehicleCallbackContext>>)
+                battle.VehicleContextMap
         ).CopyTo(entries, 0);
-        VehicleContextMap.Clear();
+        battle.VehicleContextMap.Clear();
         try
         {
-            ReportToVehicles(context, owner, shooterTeam, entries.AsSpan(0, count));
+            ReportToVehicles(shell, battle, context, owner, shooterTeam, entries.AsSpan(0, count));
         }
         finally
         {
@@ -356,7 +306,9 @@ public abstract partial class BulletData
         }
     }
 
-    void ReportToVehicles(
+    static void ReportToVehicles(
+        BulletData shell,
+        DamageContext battle,
         HitContext context,
         IBaseFireSystem owner,
         int? shooterTeam,
@@ -371,7 +323,7 @@ public abstract partial class BulletData
             }
             if (!entry.IsPenetrated)
             {
-                (int min, int max) = GetDamageRange(owner, 0f);
+                (int min, int max) = shell.GetDamageRange(owner, 0f);
                 target.OnNotBreakDown(owner, context.BulletUid, (min + max) / 2, context.HitPoint);
                 owner.NotPierced(entry.TotalArmor);
             }
@@ -384,7 +336,7 @@ public abstract partial class BulletData
                 target.ApplyHitBoxDamage(
                     owner,
                     context.BulletUid,
-                    GameDataManager.IsPureModule ? entry.ModuleDamage : entry.HpDamage,
+                    battle.Rules.IsPureModule ? entry.ModuleDamage : entry.HpDamage,
                     context.HitPoint
                 );
             }

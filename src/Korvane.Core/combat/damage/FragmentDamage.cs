@@ -1,17 +1,19 @@
 using System.Numerics;
 using Korvane.Combat.Armour;
-using Korvane.Combat.Damage;
+using Korvane.Combat.Ballistics;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
 
-namespace Korvane.Combat.Ballistics;
+namespace Korvane.Combat.Damage;
 
-// Fragments of a burst: random rays round a close burst, or one aimed ray at every module in
-// reach of a wide one. Armour crossed weakens a fragment without stopping it.
-public abstract partial class BulletData
+/// <summary>
+/// Fragments of a burst: random rays round a close burst, or one aimed ray at every module in
+/// reach of a wide one. Armour crossed weakens a fragment without stopping it.
+/// </summary>
+public static class FragmentDamage
 {
     /// <summary>Hits one burst fragment reports.</summary>
     public const int ExplosionFragMaxHit = 8;
@@ -33,66 +35,78 @@ public abstract partial class BulletData
     /// <summary>A wide burst looks at vehicles up to this many fragment ranges away.</summary>
     const float VehicleReachFactor = 4f;
 
-    static readonly RaycastHit[] ExplosionFragHits = new RaycastHit[ExplosionFragMaxHit];
-    static readonly List<Vector3> FragmentDirections = [];
-    static readonly List<InternalModule> _modules = [];
-
     /// <summary>Fragments and then blast, round a close burst.</summary>
-    public void DoExplosiveModuleDamage(
+    public static void DoExplosiveModuleDamage(
+        BulletData shell,
+        DamageContext battle,
         HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
         Vector3 explodePoint,
         Vector3 realExplodePoint,
         int residualArmorPenetration
     )
     {
-        if (moduleData.explosiveMassEqualTNT <= 0f)
+        if (shell.moduleData.explosiveMassEqualTNT <= 0f)
         {
             return;
         }
         DoExplosionFragModuleDamage(
+            shell,
+            battle,
             context,
-            map,
             explodePoint,
             realExplodePoint,
             residualArmorPenetration
         );
-        DoOverpressureDamage(context, map, explodePoint, realExplodePoint);
+        OverpressureDamage.DoOverpressureDamage(
+            shell,
+            battle,
+            context,
+            explodePoint,
+            realExplodePoint
+        );
     }
 
     /// <summary>Aimed fragments, forced destruction close in, and then blast, round a wide burst.</summary>
-    public void DoLargeRangeExplosiveModuleDamage(
+    public static void DoLargeRangeExplosiveModuleDamage(
+        BulletData shell,
+        DamageContext battle,
         HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
         Vector3 explodePoint,
         Vector3 realExplodePoint,
         int residualArmorPenetration
     )
     {
-        if (moduleData.explosiveMassEqualTNT <= 0f)
+        if (shell.moduleData.explosiveMassEqualTNT <= 0f)
         {
             return;
         }
         DoLargeRangeExplosionFragModuleDamage(
+            shell,
+            battle,
             context,
-            map,
             explodePoint,
             realExplodePoint,
             residualArmorPenetration,
-            GetForceModuleDestroyedRange()
+            shell.GetForceModuleDestroyedRange()
         );
-        DoOverpressureDamage(context, map, explodePoint, realExplodePoint);
+        OverpressureDamage.DoOverpressureDamage(
+            shell,
+            battle,
+            context,
+            explodePoint,
+            realExplodePoint
+        );
     }
 
     /// <summary>Fragments a close burst throws: two from small rounds, else the energy split about twenty ways.</summary>
-    public int GetExplosionFragCount(IBaseFireSystem? fireOwner)
+    public static int GetExplosionFragCount(BulletData shell, IBaseFireSystem? fireOwner)
     {
-        if (GetWarHead() == BulletWarHead.MG || caliber < SmallCalibre)
+        if (shell.GetWarHead() == BulletWarHead.MG || shell.caliber < SmallCalibre)
         {
             return SmallBurstFragments;
         }
-        float energy = GetExplosiveEnergyDamageHP(fireOwner);
-        float perFragment = GetExplosiveFragDamage();
+        float energy = shell.GetExplosiveEnergyDamageHP(fireOwner);
+        float perFragment = shell.GetExplosiveFragDamage();
         if (!(perFragment > 0f))
         {
             return 0;
@@ -101,9 +115,10 @@ public abstract partial class BulletData
         return count >= 1f ? (int)MathF.Min(count, MaxFragmentRays) : 0;
     }
 
-    public void DoExplosionFragModuleDamage(
+    public static void DoExplosionFragModuleDamage(
+        BulletData shell,
+        DamageContext battle,
         HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
         Vector3 explodePoint,
         Vector3 realExplodePoint,
         int fragPenetration
@@ -111,7 +126,7 @@ public abstract partial class BulletData
     {
         if (BulletManager.IsBulletLogOn)
         {
-            LogStep(
+            DamageLog.LogStep(
                 context.BulletUid,
                 FragmentStage,
                 "ExplodeFragPenetration",
@@ -119,25 +134,26 @@ public abstract partial class BulletData
                 fragPenetration
             );
         }
-        int n = GetExplosionFragCount(context.FireOwner);
+        int n = GetExplosionFragCount(shell, context.FireOwner);
         if (n < 1)
         {
             return;
         }
-        FragmentDirections.Clear();
+        battle.FragmentDirections.Clear();
         RandomSource random = RandomSource.Shared;
         for (int i = 0; i < n; i++)
         {
             Vector3 point = random.InsideUnitSphere();
             float length = point.Length();
-            FragmentDirections.Add(length <= 0.00001f ? Vector3.Zero : point / length);
+            battle.FragmentDirections.Add(length <= 0.00001f ? Vector3.Zero : point / length);
         }
-        float range = GetExplosiveFragRange();
-        foreach (Vector3 direction in FragmentDirections)
+        float range = shell.GetExplosiveFragRange();
+        foreach (Vector3 direction in battle.FragmentDirections)
         {
             CastFragment(
+                shell,
+                battle,
                 context,
-                map,
                 explodePoint,
                 realExplodePoint,
                 fragPenetration,
@@ -147,17 +163,18 @@ public abstract partial class BulletData
         }
     }
 
-    public void DoLargeRangeExplosionFragModuleDamage(
+    public static void DoLargeRangeExplosionFragModuleDamage(
+        BulletData shell,
+        DamageContext battle,
         HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
         Vector3 explodePoint,
         Vector3 realExplodePoint,
         int fragPenetration,
         float forceModuleDestroyedRange
     )
     {
-        _modules.Clear();
-        float range = GetExplosiveFragRange();
+        battle.ModulesInReach.Clear();
+        float range = shell.GetExplosiveFragRange();
         foreach (VehicleDetectionComponent detection in VehicleDetectionComponent.Components)
         {
             if (
@@ -179,20 +196,21 @@ public abstract partial class BulletData
                 float distance = Vector3.Distance(explodePoint, module.GetCenterPosition());
                 if (distance <= forceModuleDestroyedRange)
                 {
-                    DoForceModuleDestroyedDamage(context, map, explodePoint, module);
+                    DoForceModuleDestroyedDamage(shell, battle, context, explodePoint, module);
                 }
                 else if (distance < range)
                 {
-                    _modules.Add(module);
+                    battle.ModulesInReach.Add(module);
                 }
             }
         }
-        foreach (InternalModule module in _modules)
+        foreach (InternalModule module in battle.ModulesInReach)
         {
             Vector3 delta = module.GetCenterPosition() - explodePoint;
             CastFragment(
+                shell,
+                battle,
                 context,
-                map,
                 explodePoint,
                 realExplodePoint,
                 fragPenetration,
@@ -200,19 +218,20 @@ public abstract partial class BulletData
                 delta.Length()
             );
         }
-        int energy = (int)GetExplosiveEnergyDamageHP(context.FireOwner);
-        int touched = ContextOrder.Count;
+        int energy = (int)shell.GetExplosiveEnergyDamageHP(context.FireOwner);
+        int touched = battle.ContextOrder.Count;
         for (int i = 0; i < touched; i++)
         {
-            ModuleDamageContext vehicle = map[ContextOrder[i]];
+            ModuleDamageContext vehicle = battle.ContextMap[battle.ContextOrder[i]];
             vehicle.RealTotalDamage = Math.Clamp(vehicle.RealTotalDamage, 0, Math.Max(energy, 0));
         }
-        _modules.Clear();
+        battle.ModulesInReach.Clear();
     }
 
-    void CastFragment(
+    static void CastFragment(
+        BulletData shell,
+        DamageContext battle,
         HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
         Vector3 explodePoint,
         Vector3 realExplodePoint,
         int fragPenetration,
@@ -223,32 +242,34 @@ public abstract partial class BulletData
         int count = Physics.RaycastAll(
             explodePoint,
             direction,
-            ExplosionFragHits,
+            battle.ExplosionFragHits,
             length,
-            ModuleRayLayerMask,
+            ModuleDamage.ModuleRayLayerMask,
             hitBackFaces: false
         );
         int totalArmor = 0;
         for (int i = 0; i < count; i++)
         {
             DoSingleExplosionFragDamage(
+                shell,
+                battle,
                 context,
-                map,
                 explodePoint,
                 realExplodePoint,
                 fragPenetration,
-                ExplosionFragHits[i],
+                battle.ExplosionFragHits[i],
                 ref totalArmor
             );
         }
         // The shared buffer must not keep the pieces it met until the next fragment.
-        Array.Clear(ExplosionFragHits);
+        Array.Clear(battle.ExplosionFragHits);
     }
 
     /// <summary>One piece a fragment reaches: its armour adds up, and a module behind takes what the fragment has left.</summary>
-    public void DoSingleExplosionFragDamage(
+    public static void DoSingleExplosionFragDamage(
+        BulletData shell,
+        DamageContext battle,
         HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
         Vector3 explodePoint,
         Vector3 realExplodePoint,
         int fragPenetration,
@@ -263,10 +284,10 @@ public abstract partial class BulletData
         {
             return;
         }
-        Vector3 u = UnitTowards(explodePoint, hit.Point);
+        Vector3 u = SpallDamage.UnitTowards(explodePoint, hit.Point);
         if (
-            !TryGetOrCreateModuleContextMap(
-                map,
+            !ModuleDamage.TryGetOrCreateModuleContextMap(
+                battle,
                 piece.GetOwner(),
                 context.BulletDir,
                 context.HitPoint,
@@ -279,19 +300,20 @@ public abstract partial class BulletData
             return;
         }
         vehicle!.DamageInfo.shellPoints.Add((explodePoint, hit.Point));
-        totalArmor += CalculateEffectiveArmor(
+        totalArmor += shell.CalculateEffectiveArmor(
             u,
             hit.Normal,
-            piece.GetArmorFromPosition(this, hit.Point)
+            piece.GetArmorFromPosition(shell, hit.Point)
         );
         if (
             piece is not InternalModule { Component: { } component }
-            || !component.CanDamage(AttackerTeam(context.FireOwner), null)
+            || !component.CanDamage(ModuleDamage.AttackerTeam(context.FireOwner), null)
         )
         {
             return;
         }
         int damage = GetExplosionFragDamage(
+            shell,
             fragPenetration,
             totalArmor,
             Vector3.Distance(realExplodePoint, hit.Point)
@@ -313,7 +335,7 @@ public abstract partial class BulletData
         vehicle.IsPenetrated = true;
         if (BulletManager.IsBulletLogOn)
         {
-            LogStep(
+            DamageLog.LogStep(
                 context.BulletUid,
                 FragmentStage,
                 "ExplodeFragHit",
@@ -321,7 +343,9 @@ public abstract partial class BulletData
                 dealt,
                 fragPenetration,
                 totalArmor,
-                OneDecimal(Math.Clamp(fragPenetration / (float)Math.Max(totalArmor, 1), 0f, 1f))
+                DamageLog.OneDecimal(
+                    Math.Clamp(fragPenetration / (float)Math.Max(totalArmor, 1), 0f, 1f)
+                )
             );
         }
     }
@@ -333,19 +357,24 @@ public abstract partial class BulletData
     /// Hit points a fragment does to a module <paramref name="distance"/> m from the burst after
     /// crossing <paramref name="totalArmor"/> mm; 0 when it is too weak or out of reach.
     /// </summary>
-    public int GetExplosionFragDamage(int fragPenetration, int totalArmor, float distance)
+    public static int GetExplosionFragDamage(
+        BulletData shell,
+        int fragPenetration,
+        int totalArmor,
+        float distance
+    )
     {
         float q = Math.Clamp(fragPenetration / (float)Math.Max(totalArmor, 1), 0f, 1f);
-        float g = GetExplosionFragDistanceRatio(
-            Math.Clamp(distance / GetExplosiveFragRange(), 0f, 1f)
+        float g = shell.GetExplosionFragDistanceRatio(
+            Math.Clamp(distance / shell.GetExplosiveFragRange(), 0f, 1f)
         );
-        float f = GetExplosiveFragDamage();
+        float f = shell.GetExplosiveFragDamage();
         float damage;
         if (fragPenetration >= totalArmor)
         {
             damage = f * g;
         }
-        else if (MathF.Sqrt(q) < GetExplosionFragMinArmorRatioForDamage())
+        else if (MathF.Sqrt(q) < shell.GetExplosionFragMinArmorRatioForDamage())
         {
             return 0;
         }
@@ -362,16 +391,17 @@ public abstract partial class BulletData
     }
 
     /// <summary>A module right at a wide burst is destroyed outright, through its usual damage rules.</summary>
-    public void DoForceModuleDestroyedDamage(
+    public static void DoForceModuleDestroyedDamage(
+        BulletData shell,
+        DamageContext battle,
         HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
         Vector3 explodePoint,
         InternalModule module
     )
     {
         if (
-            !TryGetOrCreateModuleContextMap(
-                map,
+            !ModuleDamage.TryGetOrCreateModuleContextMap(
+                battle,
                 module.GetOwner(),
                 context.BulletDir,
                 context.HitPoint,
@@ -380,7 +410,7 @@ public abstract partial class BulletData
                 out ModuleDamageContext? vehicle
             )
             || module.Component is not { } component
-            || !component.CanDamage(AttackerTeam(context.FireOwner), null)
+            || !component.CanDamage(ModuleDamage.AttackerTeam(context.FireOwner), null)
         )
         {
             return;

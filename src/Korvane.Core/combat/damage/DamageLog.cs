@@ -2,17 +2,17 @@ using System.Globalization;
 using Korvane.Combat.Projectiles;
 using Korvane.Framework.Localisation;
 
-namespace Korvane.Combat.Ballistics;
+namespace Korvane.Combat.Damage;
 
-// The shell log of the damage steps, for the console while the bullet log is on.
-public partial class BulletData
+/// <summary>The shell log of the damage steps, for the console while the bullet log is on.</summary>
+static class DamageLog
 {
     /// <summary>
     /// One line of a shell's log: the stage and the line are texts by key, the line filled with
     /// <paramref name="args"/>. Callers test <see cref="BulletManager.IsBulletLogOn"/> first, so
     /// nothing is built while the log is off.
     /// </summary>
-    protected static void LogStep(
+    internal static void LogStep(
         long bulletUid,
         string stageKey,
         string formatKey,
@@ -31,7 +31,7 @@ public partial class BulletData
     }
 
     /// <summary>A line for the console under <paramref name="stage"/>, in the words given.</summary>
-    protected static void ConsoleStep(
+    internal static void ConsoleStep(
         long bulletUid,
         string stage,
         string format,
@@ -49,10 +49,16 @@ public partial class BulletData
         );
     }
 
+    /// <summary>What the shell log calls a struck piece.</summary>
+    internal static string PieceName(IArmourPiece? piece) =>
+        piece is Armour.BaseArmorMono mono
+            ? mono.GetDisplayName()
+            : piece?.Transform.GameObject.Name ?? string.Empty;
+
     /// <summary>One decimal, as the log shows speeds and ratios.</summary>
-    protected static string OneDecimal(float value) =>
+    internal static string OneDecimal(float value) =>
         value.ToString("0.0", CultureInfo.InvariantCulture);
 
-    protected static string TwoDecimals(float value) =>
+    internal static string TwoDecimals(float value) =>
         value.ToString("0.00", CultureInfo.InvariantCulture);
 }
