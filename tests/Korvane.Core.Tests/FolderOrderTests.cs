@@ -44,7 +44,8 @@ public sealed class FolderOrderTests
                 + $"Give each its line in docs/architecture.md, section \"{OrderHeading}\"."
         );
 
-        var found = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
+        var sources = new List<(string Folder, string File, CompilationUnitSyntax Root)>();
+        var declared = new Declared();
         foreach (string folder in folders)
         {
             foreach (
@@ -63,7 +64,17 @@ public sealed class FolderOrderTests
                 {
                     continue;
                 }
-                foreach (FolderUse use in FolderUses(File.ReadAllText(path)))
+                CompilationUnitSyntax root = Parse(File.ReadAllText(path));
+                declared.Add(root);
+                sources.Add((folder, file, root));
+            }
+        }
+
+        var found = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach ((string folder, string file, CompilationUnitSyntax root) in sources)
+        {
+            {
+                foreach (FolderUse use in FolderUses(root, declared))
                 {
                     string? target = folders.FirstOrDefault(f =>
                         string.Equals(f, use.Segment, StringComparison.OrdinalIgnoreCase)
@@ -121,11 +132,24 @@ public sealed class FolderOrderTests
     [InlineData("class A { System.Type t = typeof(Korvane.Audio.FmodManager); }", "Audio")]
     [InlineData("class A { string s = \"Korvane.Core.ReplayData\"; } // Korvane.Ui.Hud", "")]
     [InlineData("class A { Korvane b; int c = Korvane; }", "")]
+    [InlineData(
+        "namespace Korvane.Assets; class A { void F() => Battle.Smoke.Clear(); }",
+        "Assets,Battle"
+    )]
+    [InlineData("namespace Korvane.Assets; class A { Ai.NavMeshGraph? g; }", "Assets,Ai")]
+    [InlineData("namespace Korvane.Assets; class A { void F() => Input.GetKey(); }", "Assets")]
+    [InlineData("namespace Korvane.Data.Crew; class A { Vehicle.Pawn.VehiclePawn? p; }", "Data")]
+    [InlineData("class A { Battle.Smoke.Clear(); }", "")]
     public void A_folder_is_seen_in_every_way_a_file_can_name_it(string source, string segments)
     {
         string[] expected = segments.Length == 0 ? [] : segments.Split(',');
 
-        string[] seen = FolderUses(source).Select(u => u.Segment).ToArray();
+        var declared = new Declared();
+        declared.Add(Parse(Known));
+        CompilationUnitSyntax root = Parse(source);
+        declared.Add(root);
+
+        string[] seen = FolderUses(root, declared).Select(u => u.Segment).ToArray();
 
         Assert.Equal(expected, seen);
     }
@@ -147,18 +171,68 @@ public sealed class FolderOrderTests
         Assert.Equal(["framework", "assets"], ReadOrder(doc));
     }
 
+    /// <summary>Declarations the relative names in the cases above may reach.</summary>
+    const string Known = """
+        namespace Korvane.Battle.Smoke { class S { } }
+        namespace Korvane.Ai { class NavMeshGraph { } }
+        namespace Korvane.Input { class MouseLock { } }
+        namespace Korvane.Vehicle.Pawn { class VehiclePawn { } }
+        namespace Korvane.Data.Crew.Vehicle.Pawn { class VehiclePawn { } }
+        """;
+
     internal readonly record struct FolderUse(string Segment, int Line, string Text);
 
-    /// <summary>The second segment of every <c>Korvane.X</c> a file names, with where it stands.</summary>
-    internal static IEnumerable<FolderUse> FolderUses(string source)
+    /// <summary>
+    /// The namespaces the game declares (every prefix) and its top-level types by full name,
+    /// so that a name written relative to <c>Korvane</c> (<c>Battle.Smoke.SmokeAreaManager</c>
+    /// inside <c>namespace Korvane.Assets</c>) is told from a local name that happens to match.
+    /// </summary>
+    internal sealed class Declared
     {
-        CompilationUnitSyntax root = CSharpSyntaxTree.ParseText(source).GetCompilationUnitRoot();
+        public readonly HashSet<string> Names = new(StringComparer.Ordinal);
+
+        public void Add(CompilationUnitSyntax root)
+        {
+            foreach (
+                BaseTypeDeclarationSyntax type in root.DescendantNodes()
+                    .OfType<BaseTypeDeclarationSyntax>()
+            )
+            {
+                if (type.Parent is BaseNamespaceDeclarationSyntax space)
+                {
+                    Names.Add($"{FullName(space)}.{type.Identifier.ValueText}");
+                }
+            }
+            foreach (
+                BaseNamespaceDeclarationSyntax space in root.DescendantNodes()
+                    .OfType<BaseNamespaceDeclarationSyntax>()
+            )
+            {
+                string name = FullName(space);
+                for (int dot = name.Length; dot > 0; dot = name.LastIndexOf('.', dot - 1))
+                {
+                    Names.Add(name[..dot]);
+                }
+            }
+        }
+    }
+
+    static string FullName(BaseNamespaceDeclarationSyntax space) =>
+        space.Parent is BaseNamespaceDeclarationSyntax outer
+            ? $"{FullName(outer)}.{space.Name}"
+            : space.Name.ToString();
+
+    internal static CompilationUnitSyntax Parse(string source) =>
+        CSharpSyntaxTree.ParseText(source).GetCompilationUnitRoot();
+
+    /// <summary>
+    /// The second segment of every <c>Korvane.X</c> a file names, written out in full or,
+    /// inside a <c>Korvane</c> namespace, relative to it; with where it stands.
+    /// </summary>
+    internal static IEnumerable<FolderUse> FolderUses(CompilationUnitSyntax root, Declared declared)
+    {
         foreach (IdentifierNameSyntax id in root.DescendantNodes().OfType<IdentifierNameSyntax>())
         {
-            if (id.Identifier.ValueText != "Korvane")
-            {
-                continue;
-            }
             SyntaxNode head =
                 id.Parent is AliasQualifiedNameSyntax alias && alias.Name == id ? alias : id;
             SimpleNameSyntax? next = head.Parent switch
@@ -167,13 +241,60 @@ public sealed class FolderOrderTests
                 MemberAccessExpressionSyntax m when m.Expression == head => m.Name,
                 _ => null,
             };
-            if (next is null)
+            if (next is null || head != id && id.Identifier.ValueText != "Korvane")
+            {
+                continue;
+            }
+            string segment;
+            if (id.Identifier.ValueText == "Korvane")
+            {
+                segment = next.Identifier.ValueText;
+            }
+            else if (IsRelativeToKorvane(id, next, declared))
+            {
+                segment = id.Identifier.ValueText;
+            }
+            else
             {
                 continue;
             }
             int line = head.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
-            yield return new FolderUse(next.Identifier.ValueText, line, Describe(head));
+            yield return new FolderUse(segment, line, Describe(head));
         }
+    }
+
+    /// <summary>
+    /// Whether <c>X.Y</c> inside a namespace under <c>Korvane</c> names <c>Korvane.X.Y</c>:
+    /// that is declared, and no nearer enclosing namespace has an <c>X</c> of its own.
+    /// </summary>
+    static bool IsRelativeToKorvane(
+        IdentifierNameSyntax id,
+        SimpleNameSyntax next,
+        Declared declared
+    )
+    {
+        if (id.FirstAncestorOrSelf<BaseNamespaceDeclarationSyntax>() is not { } space)
+        {
+            return false;
+        }
+        string enclosing = FullName(space);
+        if (!enclosing.StartsWith("Korvane.", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        string x = id.Identifier.ValueText;
+        if (!declared.Names.Contains($"Korvane.{x}.{next.Identifier.ValueText}"))
+        {
+            return false;
+        }
+        for (string n = enclosing; n != "Korvane"; n = n[..n.LastIndexOf('.')])
+        {
+            if (declared.Names.Contains($"{n}.{x}"))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     static string Describe(SyntaxNode head)
