@@ -1,6 +1,6 @@
-using Korvane.App.Boot;
 using Korvane.App.Events;
 using Korvane.App.Paths;
+using Korvane.Boot;
 using Korvane.Cameras.Materials;
 using Korvane.Cameras.Replay.Assets;
 using Korvane.Core.Tests.Assets;

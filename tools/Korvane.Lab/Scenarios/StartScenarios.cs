@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.App.Boot;
+using Korvane.Boot;
 using Korvane.App.Events;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Ui;

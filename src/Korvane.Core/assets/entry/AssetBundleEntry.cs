@@ -1,4 +1,3 @@
-using Korvane.App.Boot;
 using Korvane.App.Paths;
 using Korvane.App.Startup;
 using Korvane.Assets.Loading;
@@ -36,6 +35,10 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
         OnPackageInitialized?.Invoke();
     }
 
+    /// <summary>The refused package lists of this build; the preload root sets it while it lives.</summary>
+    public static Func<IEnumerable<ForceDisablePackageData>> RefusedPackages { get; set; } =
+        () => [];
+
     /// <summary>The configuration of this build: the player's mod folders, the built-in folders, the refused packages.</summary>
     public static AssetSystemConfig BuildConfig()
     {
@@ -53,9 +56,8 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
         {
             config.ModRoots.Add(shared);
         }
-        if (GamePreLoadRoot.IsValid)
         {
-            foreach (ForceDisablePackageData data in GamePreLoadRoot.Instance!.disablePackageDatas)
+            foreach (ForceDisablePackageData data in RefusedPackages())
             {
                 foreach (ForceDisablePackage package in data.forceDisablePackages)
                 {

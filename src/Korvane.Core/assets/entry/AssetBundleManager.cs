@@ -121,7 +121,7 @@ public static class AssetBundleManager
             await load(
                 scheduler,
                 mapData,
-                new App.Boot.SynchronousProgress<float>(ShowProgress),
+                new Framework.Utilities.SynchronousProgress<float>(ShowProgress),
                 cancel
             );
             Status("SceneCreated");

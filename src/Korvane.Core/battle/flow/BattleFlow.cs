@@ -36,7 +36,7 @@ public static class BattleFlow
     {
         Config.BattleConfigFile.Load(Config.BattleConfigFile.Storage);
         BattleLauncher.Launch = LaunchAsync;
-        App.Boot.StartUp.EnterGarage = EnterGarageAsync;
+        App.Startup.GameFlow.EnterGarage = EnterGarageAsync;
         GameModeManager.SceneLoader = LoadMapAsync;
         GameModeManager.AfterExit = ReturnAsync;
         SceneAssetLoader.RegisterPart(

@@ -17,6 +17,7 @@ using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Framework.Utilities;
 using Korvane.Ui.Battle;
 using Korvane.Ui.Debug;
 using Korvane.Ui.Framework;
@@ -27,7 +28,7 @@ using Korvane.Ui.Main;
 using Korvane.Ui.ModHub;
 using Korvane.Ui.Settings;
 
-namespace Korvane.App.Boot;
+namespace Korvane.Boot;
 
 /// <summary>
 /// The start flow: after a login or an offline start it loads the runtime behind the loading
@@ -42,30 +43,6 @@ public sealed class StartUp : IManager<StartUp>
 
     /// <summary>The runtime load; null until a login or a skip started it.</summary>
     public Task? RuntimeTask => _runtime;
-
-    /// <summary>The engine the game runs on, as the start screen names it.</summary>
-    public const string EngineName = "Korvane Engine";
-
-    /// <summary>
-    /// The start screen's version line: the game's version and the engine's; empty in the
-    /// regulated build.
-    /// </summary>
-    public static string VersionText()
-    {
-        if (GameDataManager.isSupervisedVersion)
-        {
-            return string.Empty;
-        }
-        string engine =
-            typeof(Korvane.Engine.Timing.EngineLoop)
-                .Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()
-                ?.InformationalVersion.Split('+')[0]
-            ?? "0";
-        return GameDataManager.LocalDisplayVersion + " " + EngineName + ": " + engine + " - Free";
-    }
-
-    /// <summary>Entering the game after Play; set by the garage once it exists.</summary>
-    public static Func<Task>? EnterGarage { get; set; }
 
     protected override void Awake()
     {
@@ -109,40 +86,24 @@ public sealed class StartUp : IManager<StartUp>
         base.OnDestroy();
     }
 
-    void OnHandleLoginEvent(LoginEvent evt) => _runtime ??= LoggedAsync(LoadRuntimeAsync);
+    void OnHandleLoginEvent(LoginEvent evt) => _runtime ??= GameFlow.LoggedAsync(LoadRuntimeAsync);
 
-    void OnHandleLoginSkipEvent(LoginSkipEvent evt) => _runtime ??= LoggedAsync(LoadRuntimeAsync);
-
-    /// <summary>Runs a start step nobody may await, so that its failure still reaches the log.</summary>
-    internal static async Task LoggedAsync(Func<Task> step)
-    {
-        try
-        {
-            await step();
-        }
-        catch (Exception failure) when (failure is not OperationCanceledException)
-        {
-            GameLog.Error(
-                LogModule.System,
-                "The start failed: " + failure.Message + " " + failure.StackTrace
-            );
-            throw;
-        }
-    }
+    void OnHandleLoginSkipEvent(LoginSkipEvent evt) =>
+        _runtime ??= GameFlow.LoggedAsync(LoadRuntimeAsync);
 
     void OnHandleLoginPlayEvent(LoginPlayEvent evt)
     {
         // Play before the runtime exists is swallowed; the loading panel still covers the screen.
-        if (IsRuntimeLoaded && EnterGarage is not null)
+        if (IsRuntimeLoaded && GameFlow.EnterGarage is not null)
         {
-            _ = LoggedAsync(LoadGarageAsync);
+            _ = GameFlow.LoggedAsync(LoadGarageAsync);
         }
     }
 
     /// <summary>The garage, then the packages this start added or could not load, if there are any.</summary>
     static async Task LoadGarageAsync()
     {
-        await EnterGarage!();
+        await GameFlow.EnterGarage!();
         ModInstalledXmlCtrl.ShowIfAnyToReport();
     }
 
@@ -249,10 +210,4 @@ public sealed class StartUp : IManager<StartUp>
         evt.Detail = new ProgressLoadingDetail { Detail = step.CurrentFile };
         KRVEventManager.DispatchEvent(evt);
     }
-}
-
-/// <summary>Reports on the caller's thread at once, unlike <see cref="Progress{T}"/>.</summary>
-public sealed class SynchronousProgress<T>(Action<T> report) : IProgress<T>
-{
-    public void Report(T value) => report(value);
 }

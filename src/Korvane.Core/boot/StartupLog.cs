@@ -3,7 +3,7 @@ using Korvane.App.Paths;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 
-namespace Korvane.App.Boot;
+namespace Korvane.Boot;
 
 /// <summary>
 /// Writes each log message of the start into a file of its own, "startup-1.log",

@@ -3,7 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 
-namespace Korvane.App.Boot;
+namespace Korvane.Boot;
 
 /// <summary>Applies the player's offline rules whenever a battle turns offline.</summary>
 public sealed class GameDataComponent : IManager<GameDataComponent>

@@ -2,7 +2,7 @@ using Korvane.App.Events;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 
-namespace Korvane.App.Boot;
+namespace Korvane.Boot;
 
 /// <summary>
 /// How a host starts the game: create the preload root and the start flow inside the running

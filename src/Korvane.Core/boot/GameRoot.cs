@@ -18,7 +18,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 
-namespace Korvane.App.Boot;
+namespace Korvane.Boot;
 
 /// <summary>
 /// The root of the runtime services. At creation it fixes the physics step and attaches the
@@ -174,7 +174,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
         GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();
-        Ui.Framework.CanvasUiEntry.Attach(this);
+        OnPostEntryGame += Ui.Framework.CanvasUiEntry.Attach(GameObject);
     }
 
     /// <summary>The sound services; with no audio device or no banks the game runs silent.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Korvane.Framework.Logging;
 
-namespace Korvane.App.Boot;
+namespace Korvane.Boot;
 
 /// <summary>
 /// Writes every log entry to "game.log" in the logs folder; the previous run's file is kept as

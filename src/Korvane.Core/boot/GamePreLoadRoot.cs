@@ -14,7 +14,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
 
-namespace Korvane.App.Boot;
+namespace Korvane.Boot;
 
 /// <summary>
 /// The first object of the run: prepares logging and the token store, sets the build
@@ -50,6 +50,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         TokenStorage.MigrateLegacyPassword();
         SetVersionMeta();
         SceneManager.DontDestroyOnLoad(GameObject);
+        AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
         LoadEntry();
     }
 
@@ -85,7 +86,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         PopMessageManager.CreateFromSource();
         Ui.Dialog.GameDialog.Register();
         LanguageLoader.Initialize(CommonDataManager.Instance!.GetMiscSetting().GetLang());
-        EnterGameTask = StartUp.LoggedAsync(AsyncEnterGame);
+        EnterGameTask = GameFlow.LoggedAsync(AsyncEnterGame);
     }
 
     async Task AsyncEnterGame()
