@@ -145,7 +145,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Interiors.VehicleInteriorManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<Cameras.Replay.Assets.ReplayAssetManager>();
-        GameObject.AddComponent<Framework.Screenshots.ScreenshotModeManager>();
+        GameObject.AddComponent<Ui.Screenshot.ScreenshotModeManager>();
         GameObject.AddComponent<Cameras.Quality.HitBoxMaterialManager>();
         GameObject.AddComponent<TechTreeManager>();
         GameObject.AddComponent<Data.Icons.GameIconManager>();

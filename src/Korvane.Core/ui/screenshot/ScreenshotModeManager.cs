@@ -13,7 +13,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
 
-namespace Korvane.Framework.Screenshots;
+namespace Korvane.Ui.Screenshot;
 
 /// <summary>
 /// F12 saves a picture of the screen as a JPEG in the screenshot folder; F11 hides the whole

@@ -1,9 +1,9 @@
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Canvas;
-using Korvane.Framework.Screenshots;
+using Korvane.Ui.Screenshot;
 
-namespace Korvane.Core.Tests.Framework;
+namespace Korvane.Core.Tests.ui.screenshot;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class ScreenshotModeTests : IDisposable
