@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Korvane.Lab.Scenarios;
+using Korvane.Lab.Scenarios.Bots;
 
 namespace Korvane.Lab.Bots;
 

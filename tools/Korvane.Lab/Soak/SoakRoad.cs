@@ -7,6 +7,8 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Lab.Scenarios;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 

@@ -2,6 +2,8 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Logging;
 using Korvane.Lab.Scenarios;
+using Korvane.Lab.Scenarios.Hud;
+using Korvane.Lab.Scenarios.Shell;
 using Korvane.Ui.Debug;
 using Korvane.Ui.Framework;
 

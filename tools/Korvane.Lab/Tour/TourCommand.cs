@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Korvane.Lab.Scenarios;
+using Korvane.Lab.Scenarios.Road;
 
 namespace Korvane.Lab.Tour;
 

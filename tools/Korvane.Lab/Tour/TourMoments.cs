@@ -5,6 +5,8 @@ using Korvane.Cameras;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Lab.Scenarios;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 

@@ -9,6 +9,7 @@ using Korvane.Lab.Bots;
 using Korvane.Lab.Hosting;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios;
+using Korvane.Lab.Scenarios.Bots;
 using HeadlessHost = Korvane.Lab.Hosting.HeadlessHost;
 
 namespace Korvane.Lab.Benchmarks.Battle;

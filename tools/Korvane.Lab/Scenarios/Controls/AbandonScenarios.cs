@@ -1,0 +1,108 @@
+using Korvane.Battle;
+using Korvane.Engine.Input;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Events;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Ui.Framework;
+using Korvane.Vehicle;
+
+namespace Korvane.Lab.Scenarios.Controls;
+
+/// <summary>
+/// Giving the tank up in a real skirmish: the abandon key shows its prompt while held, a short
+/// hold changes nothing, and a hold of 3 s destroys the player's tank.
+/// </summary>
+internal static class AbandonScenarios
+{
+    private const double MapLoadSeconds = 600;
+
+    /// <summary>The abandon action's key in the default bindings.</summary>
+    private const Key AbandonKey = Key.J;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return HoldToAbandon();
+    }
+
+    private sealed class Watch
+    {
+        public int Started;
+        public int MainSpawns;
+        public VehicleInitSystem? Tank;
+    }
+
+    private static bool PromptShown() =>
+        StartScenarios.Find<Element>("gen_AbandonVehicle") is { } prompt
+        && prompt.Style.Display != Display.None;
+
+    private static Scenario HoldToAbandon() =>
+        StartScenarios
+            .Offline(
+                "abandon-hold",
+                "A skirmish: holding the abandon key shows its prompt, a 1 s hold leaves the tank whole, a 3 s hold destroys it."
+            )
+            .Do(
+                "watch the battle",
+                context =>
+                {
+                    var watch = context.Set(new Watch());
+                    KRVEventManager.AddListener<BattleStartedEvent>(_ => watch.Started++);
+                    KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
+                    {
+                        if (e.IsMainPlayer)
+                        {
+                            watch.MainSpawns++;
+                        }
+                    });
+                }
+            )
+            .ToSkirmishSetUp()
+            .WaitUntil(
+                "the set-up shows its rows",
+                _ => SetUpControls.Slider("FriendBotCount") is not null
+            )
+            .Do(
+                "one bot a side",
+                _ =>
+                {
+                    SetUpControls.Slider("FriendBotCount")!.Value = 1;
+                    SetUpControls.Slider("EnemyBotCount")!.Value = 1;
+                }
+            )
+            .StartAndDeploy(
+                context => context.Get<Watch>().Started == 1,
+                context => context.Get<Watch>().MainSpawns > 0,
+                MapLoadSeconds
+            )
+            .WaitUntil(
+                "the pick panel is gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            )
+            .Wait(2)
+            .Do(
+                "note the player's tank",
+                context => context.Get<Watch>().Tank = RoadScenarios.MainVehicle()
+            )
+            .Check(
+                "no prompt before the key",
+                context => context.Get<Watch>().Tank is { IsDestroyed: false } && !PromptShown()
+            )
+            .Hold(AbandonKey)
+            .Wait(1)
+            .Check("the prompt shows while the key is held", _ => PromptShown())
+            .Release(AbandonKey)
+            .Wait(3)
+            .Check(
+                "a short hold leaves the tank whole and hides the prompt",
+                context => context.Get<Watch>().Tank is { IsDestroyed: false } && !PromptShown()
+            )
+            .Hold(AbandonKey)
+            .Wait(3.5)
+            .Release(AbandonKey)
+            .Check(
+                "a 3 s hold destroys the tank",
+                context => context.Get<Watch>().Tank is { IsDestroyed: true }
+            );
+}

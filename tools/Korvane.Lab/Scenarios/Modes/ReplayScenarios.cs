@@ -1,0 +1,83 @@
+using Korvane.App.Settings;
+using Korvane.Data.Replay;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Replays;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Lab.Scenarios.Modes;
+
+/// <summary>
+/// A battle recorded from its start to its result: the replay file is in the replays folder when
+/// the garage is back, reads back with every vehicle of the battle, and the replay list shows it
+/// with its map, length and vehicles.
+/// </summary>
+internal static class ReplayScenarios
+{
+    /// <summary>Game seconds the file may take to be written after the battle.</summary>
+    private const double WriteSeconds = 30;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Recorded();
+    }
+
+    private static Scenario Recorded()
+    {
+        RoadScenarios.RoadMode skirmish = RoadScenarios.Modes[0];
+        var scenario = RoadScenarios
+            .Garage(
+                "replay-recorded",
+                "Recording on, a short skirmish to its result and back to the garage; the replay file holds the battle's vehicles with their samples and the replay list shows it."
+            )
+            .Do(
+                "turn recording on",
+                _ =>
+                    CommonDataManager.Instance!.GetMiscSetting().replay_v2 =
+                        EReplayOption.replay_quality
+            );
+        return RoadScenarios
+            .Round(scenario, skirmish, 1, tour: null)
+            .WaitUntil(
+                "the replay is written",
+                _ => ReplayManager.GetReplayFiles().Length == 1,
+                WriteSeconds
+            )
+            .Check(
+                "it reads back with the player's tank and the bots of both sides, each with samples",
+                context =>
+                {
+                    FileInfo file = ReplayManager.GetReplayFiles()[0];
+                    ReplayData? data = ReplayData.Load(file.Name, out string error);
+                    if (data is null)
+                    {
+                        context.Note("unreadable: " + error);
+                        return false;
+                    }
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"{file.Name}: {data.tankReplays.Count} vehicles, {data.endTime} samples, {file.Length} bytes"
+                        )
+                    );
+                    return data.tankReplays.Count(t => t.isPlayer) == 1
+                        && data.tankReplays.Select(t => t.team).Distinct().Count() == 2
+                        && data.tankReplays.Count >= 17
+                        && data.tankReplays.All(t => t.replayInfos.Count > 0)
+                        && data.endTime > 0;
+                }
+            )
+            .Do(
+                "open the replay list",
+                _ => UXmlUIManager.Instance!.ShowGameComponentUI(UXmlUIEnum.REPLAY_PANEL)
+            )
+            .WaitUntil(
+                "the list shows the replay with what it holds",
+                _ =>
+                    StartScenarios.Find<Element>("gen_ReplayContainer") is { ChildCount: 1 } list
+                    && list[0].Q<Label>("replay-details") is { Text.Length: > 0 }
+            )
+            .Screenshot("replay-list");
+    }
+}

@@ -1,0 +1,352 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Packages;
+using Korvane.Battle;
+using Korvane.Battle.Garage;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Input;
+using Korvane.Engine.Timing;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Events;
+using Korvane.Lab.Scenarios.Road;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Lab.Scenarios.Mods;
+
+/// <summary>
+/// A player's mods folder as the game finds it at a start: a vehicle archive dropped in the
+/// install folder, a cut-off archive, an archive whose name would point the install at the game's
+/// own folder, and a package that needs one the player lacks.
+/// </summary>
+internal static class ModScenarios
+{
+    private const string StockPackage = "vehicle-halden_brann";
+    private const string CopyVehicle = "lab_ketch";
+    private const string CopyPackage = "vehicle-lab_ketch";
+    private const string CopyModel = "8d2f4c61-0b3e-4a97-b5d8-6e1c9f7a2b40";
+    private const string WaitingPackage = "lab-waiting";
+    private const string MissingDependency = "lab-never-installed";
+
+    /// <summary>Game seconds the map may take to load: files, terrain, scenery and the nav mesh.</summary>
+    private const double MapLoadSeconds = 600;
+
+    /// <summary>Six seconds of throttle move a tank well beyond this, metres.</summary>
+    private const float DrivenMetres = 3f;
+
+    public static IEnumerable<Scenario> All()
+    {
+        yield return DroppedArchives();
+    }
+
+    /// <summary>What the scenario saw of the battle.</summary>
+    private sealed class Watch
+    {
+        public int Started { get; private set; }
+        public Vector3 Start { get; set; }
+
+        public void Listen() => KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
+    }
+
+    /// <summary>The garage strip's card of a vehicle, or null until it is built.</summary>
+    private static Button? StripCard(string vehicleName)
+    {
+        Element? container = StartScenarios.Find<Element>("gen_VehicleGrid")?.ContentContainer;
+        for (int i = 0; container is not null && i < container.ChildCount; i++)
+        {
+            if (
+                container[i] is Button { UserData: VehicleInfo { vehicleName: var name } } card
+                && name == vehicleName
+            )
+            {
+                return card;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Where the set-up put things, for the checks after the start.</summary>
+    private sealed record Folders(string Data, string Installs, string Keepsake);
+
+    private static Scenario DroppedArchives() =>
+        StartScenarios
+            .Offline(
+                "start-mods",
+                "A vehicle archive in mods/Installs is installed, picked in the garage and driven; a cut-off archive, a name "
+                    + "that leaves the mods folder and a missing dependency each give one line and stop nothing.",
+                Prepare
+            )
+            .ExpectError("Install aborted: extract failed for ...modpack")
+            .ExpectError("Install aborted: extract failed for cut-off.modpack")
+            .ExpectError("Package " + WaitingPackage + " is not resolved")
+            .WaitUntil(
+                "the installed-packages panel is up",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.MOD_INSTALLED_PANEL) == true,
+                120
+            )
+            .Screenshot("mods-installed")
+            .Check(
+                "the archive became .installed and its folder holds the package",
+                context =>
+                    context.Get<Folders>() is var folders
+                    && File.Exists(Path.Combine(folders.Installs, "ketch.installed"))
+                    && !File.Exists(Path.Combine(folders.Installs, "ketch.modpack"))
+                    && File.Exists(Path.Combine(folders.Data, "mods", "ketch", "package.json"))
+            )
+            .Check(
+                "the copied vehicle is in the catalogue as a mod, beside the stock one it came from",
+                _ =>
+                    VehicleInfoManager.Instance?.GetVehicleInfoByName(CopyVehicle, true)
+                        is { isExtraFile: true }
+                    && VehicleInfoManager.Instance.GetVehicleInfoByName("halden_brann", true)
+                        is { isExtraFile: false }
+            )
+            .Check(
+                "the panel lists the new package and the one still waiting, with its reason",
+                _ =>
+                    InstalledPanelNames() is var names
+                    && names.Contains(CopyPackage)
+                    && names.Contains(WaitingPackage)
+                    && Unresolved(WaitingPackage)
+                        is { UnresolvedType: EUnresolvedType.Dependency, Extra: MissingDependency }
+            )
+            .Check(
+                "the refused archives stay where they were and nothing outside the mods folder went",
+                context =>
+                    context.Get<Folders>() is var folders
+                    && File.Exists(Path.Combine(folders.Installs, "...modpack"))
+                    && File.Exists(Path.Combine(folders.Installs, "cut-off.modpack"))
+                    && File.Exists(folders.Keepsake)
+            )
+            .Check(
+                "the waiting package added no vehicle",
+                _ => VehicleInfoManager.Instance?.GetVehicleInfoByName("lab_waiting", true) is null
+            )
+            .Do(
+                "close the installed-packages panel",
+                _ => UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.MOD_INSTALLED_PANEL)
+            )
+            .Do("watch the battle", context => context.Set(new Watch()).Listen())
+            .WaitUntil(
+                "the garage strip offers the installed vehicle",
+                context => StripCard(CopyVehicle) is { } card && StartScenarios.Clickable(card),
+                120
+            )
+            .Do(
+                "pick the installed vehicle",
+                _ =>
+                {
+                    Button card = StripCard(CopyVehicle)!;
+                    StartScenarios.Find<ScrollView>("gen_VehicleScroll")?.ScrollTo(card);
+                    StartScenarios.Click(card);
+                }
+            )
+            .WaitUntil(
+                "the garage shows it",
+                _ =>
+                    GarageManager.Instance?.GetVehicle()
+                        is { vehicleInfo: { vehicleName: CopyVehicle } },
+                120
+            )
+            .Screenshot("mods-garage")
+            .WaitUntil(
+                "Battle takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
+                120
+            )
+            .Do(
+                "click Battle",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
+            )
+            .WaitUntil(
+                "the mode choice shows the skirmish card",
+                _ => StartScenarios.Clickable(RoadScenarios.Card("gen_CardGrid", 0))
+            )
+            .Do(
+                "click the skirmish card",
+                _ => StartScenarios.Click(RoadScenarios.Card("gen_CardGrid", 0)!)
+            )
+            .StartAndDeploy(
+                context => context.Get<Watch>().Started == 1,
+                _ => RoadScenarios.MainVehicle() is not null,
+                MapLoadSeconds
+            )
+            .Check(
+                "it is the installed vehicle",
+                context =>
+                {
+                    context.Note(
+                        "driving " + RoadScenarios.MainVehicle()?.vehicleInfo?.GetVehicleName()
+                    );
+                    return RoadScenarios.MainVehicle()?.vehicleInfo?.GetVehicleName()
+                        == CopyVehicle;
+                }
+            )
+            .WaitUntil(
+                "the pick panel is gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            )
+            .Check(
+                "battle time runs",
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"time scale {Clock.TimeScale:0.##}, pause menu {UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_MENU)}"
+                        )
+                    );
+                    return Clock.TimeScale > 0f;
+                }
+            )
+            .Wait(2)
+            .Do(
+                "note where it stands",
+                context =>
+                    context.Get<Watch>().Start = RoadScenarios.MainVehicle()!.Transform.Position
+            )
+            .Hold(Key.W)
+            .Wait(6)
+            .Release(Key.W)
+            .Screenshot("mods-driving")
+            .Check(
+                "it drove off under the throttle",
+                context =>
+                    RoadScenarios.MainVehicle() is { } vehicle
+                    && Vector3.Distance(vehicle.Transform.Position, context.Get<Watch>().Start)
+                        > DrivenMetres
+            );
+
+    private static void Prepare(ScenarioContext context, string data)
+    {
+        var mods = Path.Combine(data, "mods");
+        var installs = Directory.CreateDirectory(Path.Combine(mods, "Installs")).FullName;
+        // Something of the player's beside the mods folder that a hostile name would reach.
+        var keepsake = Path.Combine(
+            Directory.CreateDirectory(Path.Combine(data, "saves")).FullName,
+            "keep.txt"
+        );
+        File.WriteAllText(keepsake, "the player's own file");
+
+        var stock = Path.Combine(AppContext.BaseDirectory, "BuiltInRes", StockPackage);
+        var archive = Path.Combine(installs, "ketch.modpack");
+        WriteCopyArchive(stock, archive);
+        File.Copy(archive, Path.Combine(installs, "...modpack"));
+        var whole = File.ReadAllBytes(archive);
+        File.WriteAllBytes(Path.Combine(installs, "cut-off.modpack"), whole[..(whole.Length / 3)]);
+
+        var waiting = Directory.CreateDirectory(Path.Combine(mods, "waiting")).FullName;
+        var info = new JsonObject
+        {
+            ["modName"] = WaitingPackage,
+            ["guid"] = "5f0c7d2e-8a41-4b9c-b3e6-1d2a3f4b5c60",
+            ["modVersion"] = 1,
+            ["dependencies"] = new JsonArray(
+                new JsonObject
+                {
+                    ["packageName"] = MissingDependency,
+                    ["packageGuid"] = "0e9d8c7b-6a5f-4e3d-2c1b-0a9f8e7d6c5b",
+                    ["packageMiniVersion"] = 2,
+                }
+            ),
+        };
+        File.WriteAllText(Path.Combine(waiting, "package.json"), info.ToJsonString());
+        File.WriteAllText(
+            Path.Combine(waiting, "lab_waiting.vehicleinfo"),
+            File.ReadAllText(Path.Combine(stock, "halden_brann.vehicleinfo"))
+                .Replace("\"halden_brann\"", "\"lab_waiting\"", StringComparison.Ordinal)
+        );
+        context.Set(new Folders(data, installs, keepsake));
+    }
+
+    /// <summary>
+    /// The stock vehicle's package under a name, identity, vehicle name and model identity of its
+    /// own, as a modder copies one: every file named after the model identity is renamed, and the
+    /// records that name it are rewritten.
+    /// </summary>
+    private static void WriteCopyArchive(string stock, string archive)
+    {
+        var record = JsonNode
+            .Parse(File.ReadAllText(Path.Combine(stock, "halden_brann.vehicleinfo")))!
+            .AsObject();
+        var stockModel = (string)record["assetGuid"]!;
+        using var zip = ZipFile.Open(archive, ZipArchiveMode.Create);
+        foreach (var file in Directory.GetFiles(stock))
+        {
+            var name = Path.GetFileName(file);
+            switch (Path.GetExtension(name))
+            {
+                case ".json" when name == "package.json":
+                    var info = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+                    info["modName"] = CopyPackage;
+                    info["localizedModName"] = new JsonObject { ["defaultName"] = CopyPackage };
+                    info["guid"] = "3c6e1a90-2b7d-4f58-9e41-7a0b5c2d8e13";
+                    info.Remove("fileManifests");
+                    Write(zip, name, info.ToJsonString());
+                    break;
+                case ".vehicleinfo":
+                    record["vehicleName"] = CopyVehicle;
+                    record["defaultName"] = "Ketch";
+                    record["internalIdentifier"] = string.Empty;
+                    Write(
+                        zip,
+                        CopyVehicle + ".vehicleinfo",
+                        Remodel(record.ToJsonString(), stockModel)
+                    );
+                    break;
+                case ".glb" or ".sprite":
+                    zip.CreateEntryFromFile(file, Remodel(name, stockModel));
+                    break;
+                default:
+                    Write(
+                        zip,
+                        Remodel(name, stockModel),
+                        Remodel(File.ReadAllText(file), stockModel)
+                    );
+                    break;
+            }
+        }
+    }
+
+    private static string Remodel(string text, string stockModel) =>
+        text.Replace(stockModel, CopyModel, StringComparison.Ordinal);
+
+    private static void Write(ZipArchive zip, string name, string text)
+    {
+        using var writer = new StreamWriter(zip.CreateEntry(name).Open());
+        writer.Write(text);
+    }
+
+    /// <summary>The package names the installed-packages panel shows, read off its rows.</summary>
+    private static List<string> InstalledPanelNames()
+    {
+        var labels = new List<Label>();
+        foreach (var document in UXmlUIManager.Instance?.LoadedDocuments.ToArray() ?? [])
+        {
+            document.rootVisualElement?.Query(labels, name: "mi-item-name");
+        }
+        return labels.ConvertAll(label => label.Text ?? string.Empty);
+    }
+
+    private static UnresolvedInfo? Unresolved(string packageName)
+    {
+        if (
+            !AssetBundleEntry.IsValid
+            || AssetBundleEntry.Instance!.Entry?.Packages is not { } packages
+        )
+        {
+            return null;
+        }
+        foreach (var view in packages.GetUnresolvedViews())
+        {
+            if (view.Metadata.modName == packageName)
+            {
+                return view.UnresolvedInfo;
+            }
+        }
+        return null;
+    }
+}

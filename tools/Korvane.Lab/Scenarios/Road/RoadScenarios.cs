@@ -1,0 +1,466 @@
+using Korvane.Battle;
+using Korvane.Battle.Garage;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Input;
+using Korvane.Engine.Ui.Document;
+using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Events;
+using Korvane.Lab.Scenarios.Garage;
+using Korvane.Lab.Scenarios.Shell;
+using Korvane.Lab.Tour;
+using Korvane.Ui.Framework;
+
+namespace Korvane.Lab.Scenarios.Road;
+
+/// <summary>
+/// The road a player walks, through the real panels, in each offline mode: garage, Battle, the
+/// mode's card, its set-up and a map, Start, the stock map with the picked tank and the bots,
+/// the result, the battle report, and back in the garage — and once more, to show that a second
+/// battle starts clean.
+/// </summary>
+internal static partial class RoadScenarios
+{
+    /// <summary>
+    /// One mode on the road: its card, the set-up rows the road moves (by label key) and how the
+    /// running battle shows that it took them. The values keep each battle short. The tour, which
+    /// hunts with the player's tank, moves its own rows: few bots and none on the player's side,
+    /// so that the knock-outs are the player's, and a score that outlasts one knock-out.
+    /// </summary>
+    internal sealed record RoadMode(
+        string Name,
+        int Card,
+        (string Label, int Value)[] Rows,
+        Func<BaseGameMode?, bool> TookTheSetUp,
+        (string Label, int Value)[] TourRows
+    );
+
+    internal static readonly RoadMode[] Modes =
+    [
+        new(
+            "skirmish",
+            0,
+            [
+                ("FriendBotCount", 8),
+                ("EnemyBotCount", 8),
+                ("FriendScoreToEnd", 1),
+                ("EnemyScoreToEnd", 1),
+            ],
+            mode => mode is TotalZadIdazMode { Settings: { FriendTankNum: 8, EnemyTankNum: 8 } },
+            [
+                ("FriendBotCount", 0),
+                ("EnemyBotCount", 2),
+                ("FriendScoreToEnd", 2),
+                ("EnemyScoreToEnd", 2),
+            ]
+        ),
+        new(
+            "free-for-all",
+            1,
+            [("BotNumber", 6), ("DestroyNumber", 3)],
+            mode => mode is FreeForAllGameMode { Settings: { BotCount: 6, KillTarget: 3 } },
+            [("BotNumber", 2), ("DestroyNumber", 3)]
+        ),
+        new(
+            "blitz",
+            2,
+            [("FriendTankNum", 4), ("EnemyTankNum", 4), ("Sorties", 1)],
+            mode =>
+                mode
+                    is NvsNGameMode { Settings: { FriendTankNum: 4, EnemyTankNum: 4, Sorties: 1 } },
+            [("FriendTankNum", 1), ("EnemyTankNum", 2), ("Sorties", 1)]
+        ),
+    ];
+
+    /// <summary>Game seconds a battle on the road may take to reach its result.</summary>
+    private const double ResultSeconds = 1200;
+
+    /// <summary>Game seconds the map may take to load: files, terrain, scenery and the nav mesh.</summary>
+    private const double MapLoadSeconds = 600;
+
+    public static IEnumerable<Scenario> All()
+    {
+        foreach (RoadMode mode in Modes)
+        {
+            yield return Road("road-" + mode.Name, mode, rounds: 2);
+        }
+        yield return Stretch();
+        yield return BlitzFreeCamera();
+    }
+
+    internal static Korvane.Vehicle.VehicleInitSystem? MainVehicle() =>
+        GameModeManager.Instance?.GetGameMode() switch
+        {
+            TotalZadIdazMode skirmish => skirmish.Field?.MainVehicle,
+            OfflineBattleMode battle => battle.Field?.MainVehicle,
+            _ => null,
+        };
+
+    /// <summary>What the road saw of the battles, for its checks.</summary>
+    private sealed class Watch
+    {
+        public int Started { get; set; }
+        public int Results { get; set; }
+
+        /// <summary>Score changes since the last result: none may come while it shows.</summary>
+        public int ScoresAfterResult { get; set; }
+        public int MainSpawns { get; set; }
+
+        /// <summary>The player's spawns before this battle's deploy: a free-for-all respawns him.</summary>
+        public int SpawnsBeforeDeploy { get; set; }
+        public string? MapName { get; set; }
+        public VehicleInfo? Picked { get; set; }
+
+        public void Listen()
+        {
+            KRVEventManager.AddListener<BattleStartedEvent>(_ => Started++);
+            KRVEventManager.AddListener<ModeShowVictoryOrDefeatEvent>(_ =>
+            {
+                Results++;
+                ScoresAfterResult = 0;
+            });
+            KRVEventManager.AddListener<Korvane.App.Events.GameModeUpdateGameScoreEvent>(_ =>
+                ScoresAfterResult++
+            );
+            KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
+            {
+                if (e.IsMainPlayer)
+                {
+                    MainSpawns++;
+                }
+            });
+        }
+    }
+
+    internal static Scenario Road(string name, RoadMode mode, int rounds)
+    {
+        var scenario = Garage(
+            name,
+            $"Garage, pick a tank, Battle, the {mode.Name} card, its bots and a map, start, pick the tank, fight to the result, battle report, back to the garage; {rounds} times."
+        );
+        for (int round = 1; round <= rounds; round++)
+        {
+            scenario = Round(scenario, mode, round, tour: null);
+        }
+        return scenario;
+    }
+
+    /// <summary>
+    /// The road in the window through every mode once, with each screen and the battle's main
+    /// moments photographed under names that say the mode.
+    /// </summary>
+    internal static Scenario Tour()
+    {
+        // The strongest stock tank, last in the strip, whose shells knock out what they reach.
+        var scenario = Garage(
+            "road-tour",
+            "Garage, its settings pages and console, its menus and their panels, then a battle of every mode: set-up, pick, deploy, pause menu, tactical map, firing, a hit, a kill, result, battle report, garage.",
+            card: -1
+        );
+        scenario = Korvane.Lab.Tour.ShellTourStep.Photograph(scenario);
+        scenario = GarageMenuScenarios.Photograph(scenario);
+        for (int i = 0; i < Modes.Length; i++)
+        {
+            scenario = Round(scenario, Modes[i], i + 1, tour: Modes[i].Name);
+        }
+        return scenario;
+    }
+
+    /// <summary>
+    /// The start, offline, up to the garage with a vehicle of the strip picked: the second, or
+    /// the one at <paramref name="card"/> (the last for -1).
+    /// </summary>
+    internal static Scenario Garage(
+        string name,
+        string summary,
+        Action<ScenarioContext, string>? prepareData = null,
+        int card = 1
+    ) =>
+        StartScenarios
+            .Offline(name, summary, prepareData)
+            .Do("watch the battles", context => context.Set(new Watch()).Listen())
+            .WaitUntil(
+                "the garage shows its vehicle strip",
+                _ => StartScenarios.Clickable(Card("gen_VehicleGrid", card))
+            )
+            // The strip opens on the vehicle on show, which may lie further down.
+            .Wait(0.5)
+            .Do(
+                "scroll the strip to the vehicle",
+                _ =>
+                    StartScenarios
+                        .Find<ScrollView>("gen_VehicleScroll")
+                        ?.ScrollTo(Card("gen_VehicleGrid", card)!)
+            )
+            .Wait(0.5)
+            .Do(
+                "pick the vehicle",
+                context =>
+                {
+                    Button shown = Card("gen_VehicleGrid", card)!;
+                    context.Get<Watch>().Picked = shown.UserData as VehicleInfo;
+                    StartScenarios.Click(shown);
+                }
+            )
+            .WaitUntil(
+                "the garage shows the picked vehicle",
+                context =>
+                    GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
+                    && shown == context.Get<Watch>().Picked,
+                120
+            )
+            .Screenshot("garage");
+
+    /// <summary>
+    /// One battle of the road. With a <paramref name="tour"/> name the screenshots are named after
+    /// the mode and the battle's main moments are staged and photographed on the way.
+    /// </summary>
+    /// <param name="inBattle">Further steps taken once the player's tank is out and driving.</param>
+    internal static Scenario Round(
+        Scenario scenario,
+        RoadMode mode,
+        int round,
+        string? tour,
+        Func<Scenario, Scenario>? inBattle = null
+    )
+    {
+        string suffix =
+            tour is not null ? "-" + tour
+            : round == 1 ? ""
+            : "-again";
+        (string Label, int Value)[] rows = tour is null ? mode.Rows : mode.TourRows;
+        scenario = scenario
+            .WaitUntil(
+                "Battle takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_StartBattleButton")),
+                120
+            )
+            .Do(
+                "click Battle",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_StartBattleButton")!)
+            )
+            .WaitUntil(
+                $"the mode choice shows the {mode.Name} card",
+                _ => StartScenarios.Clickable(Card("gen_CardGrid", mode.Card))
+            )
+            .Screenshot("modes" + suffix)
+            .Do(
+                $"click the {mode.Name} card",
+                _ => StartScenarios.Click(Card("gen_CardGrid", mode.Card)!)
+            )
+            .WaitUntil(
+                "the set-up shows its sections and rows",
+                _ =>
+                    StartScenarios.Clickable(SetUpControls.Section(1))
+                    && Array.TrueForAll(rows, row => SetUpControls.Slider(row.Label) is not null)
+            )
+            .Do(
+                "set the rows that keep the battle short",
+                _ =>
+                {
+                    foreach ((string label, int value) in rows)
+                    {
+                        SetUpControls.Slider(label)!.Value = value;
+                    }
+                }
+            )
+            .Do("open the map section", _ => StartScenarios.Click(SetUpControls.Section(1)!))
+            .WaitUntil(
+                "the set-up shows its maps",
+                _ => StartScenarios.Clickable(SetUpControls.MapRow(round % 2))
+            )
+            .Do(
+                "pick a map",
+                context =>
+                {
+                    Element row = SetUpControls.MapRow(round % 2)!;
+                    context.Get<Watch>().MapName = row.Q<Label>("map-name")?.Text;
+                    StartScenarios.Click(row);
+                }
+            )
+            .Screenshot("setup" + suffix)
+            .WaitUntil(
+                "Start takes clicks",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_ConfirmButton"))
+            )
+            .Do(
+                "click Start",
+                _ => StartScenarios.Click(StartScenarios.Find<Button>("gen_ConfirmButton")!)
+            )
+            .WaitUntil(
+                "the map loads behind the loading panel",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.LOADING_PANEL) == true
+                    || GameModeManager.Instance?.IsBattleEnvReady == true
+            )
+            .Screenshot("loading" + suffix)
+            .WaitUntil(
+                "the battle starts on the stock map",
+                context => context.Get<Watch>().Started == round,
+                MapLoadSeconds
+            )
+            .Check(
+                "the battle runs on the picked map with the picked bots",
+                context =>
+                    (tour is not null || mode.TookTheSetUp(GameModeManager.Instance?.GetGameMode()))
+                    && Korvane.Data.Catalogues.MapDataManager.Instance?.currentMap?.GetDisplayName()
+                        == context.Get<Watch>().MapName
+            )
+            .WaitUntil(
+                "the pick panel offers the vehicles",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_VPConfirmButton"))
+            )
+            .Screenshot("pick" + suffix)
+            .Do(
+                "take the garage's vehicle",
+                context =>
+                {
+                    context.Get<Watch>().SpawnsBeforeDeploy = context.Get<Watch>().MainSpawns;
+                    StartScenarios.Click(StartScenarios.Find<Button>("gen_VPConfirmButton")!);
+                }
+            )
+            .WaitUntil(
+                "the player is in his tank",
+                context =>
+                    context.Get<Watch>() is var watch
+                    && watch.MainSpawns > watch.SpawnsBeforeDeploy,
+                MapLoadSeconds
+            )
+            .Check(
+                "it is the tank picked in the garage",
+                context =>
+                    MainVehicle() is { } vehicle
+                    && vehicle.vehicleInfo == context.Get<Watch>().Picked
+            )
+            .WaitUntil(
+                "the pick panel is gone",
+                _ => UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.VEHICLE_PICK_PANEL) == false
+            )
+            .Check(
+                "battle time runs",
+                context =>
+                {
+                    context.Note(
+                        FormattableString.Invariant(
+                            $"time scale {Korvane.Engine.Timing.Clock.TimeScale:0.##}, pause menu {UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_MENU)}"
+                        )
+                    );
+                    return Korvane.Engine.Timing.Clock.TimeScale > 0f;
+                }
+            )
+            .Wait(3)
+            .Screenshot("deploy" + suffix)
+            .Hold(Key.W)
+            .Wait(5)
+            .Screenshot("battle-driving" + suffix)
+            .Release(Key.W);
+        if (tour is not null)
+        {
+            scenario = TourMoments.Stage(scenario, suffix);
+        }
+        if (inBattle is not null)
+        {
+            scenario = inBattle(scenario);
+        }
+        return scenario
+            .WaitUntil(
+                "the battle has its result",
+                context => context.Get<Watch>().Results == round,
+                ResultSeconds
+            )
+            .WaitUntil(
+                "the result offers Next",
+                _ => StartScenarios.Clickable(StartScenarios.Find<Button>("gen_NextButton"))
+            )
+            .Screenshot("result" + suffix)
+            .Wait(3)
+            .Check(
+                "nothing fights on or scores under the result",
+                context => context.Get<Watch>().ScoresAfterResult == 0
+            )
+            // The player's last tank knocked out gives the result and its death replay at once:
+            // the replay hides the HUD, result and all, for its few seconds, and a click made
+            // then meets nothing. So Next is clicked whenever it shows, until the battle is left.
+            .WaitUntil(
+                "Next on the result leaves the battle",
+                _ =>
+                {
+                    if (UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_PANEL) != true)
+                    {
+                        return true;
+                    }
+                    if (
+                        StartScenarios.Find<Button>("gen_NextButton") is { } next
+                        && StartScenarios.Clickable(next)
+                    )
+                    {
+                        StartScenarios.Click(next);
+                    }
+                    return false;
+                }
+            )
+            .WaitUntil(
+                "the battle report shows its first page",
+                _ =>
+                    UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.BATTLE_REWARD_PANEL) == true
+                    && StartScenarios.Clickable(RewardNext()),
+                MapLoadSeconds
+            )
+            .Wait(1)
+            .Screenshot("report" + suffix)
+            .Wait(2)
+            .Screenshot("reward" + suffix)
+            .WaitUntil(
+                "Next pages through the report to the garage",
+                _ =>
+                {
+                    if (RewardNext() is { } next && StartScenarios.Clickable(next))
+                    {
+                        StartScenarios.Click(next);
+                    }
+                    return UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.BATTLE_REWARD_PANEL)
+                        == false;
+                },
+                MapLoadSeconds
+            )
+            .WaitUntil(
+                "the garage is back",
+                _ =>
+                    GarageManager.Instance?.inGarage.value == true
+                    && UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GARAGE_PANEL) == true
+                    && !GameModeManager.HasActiveGameMode,
+                MapLoadSeconds
+            )
+            .WaitUntil(
+                "the garage shows the vehicle taken to battle again",
+                context =>
+                    GarageManager.Instance?.GetVehicle() is { vehicleInfo: { } shown }
+                    && shown == context.Get<Watch>().Picked,
+                120
+            )
+            // The strip's pictures are drawn a moment after the vehicle stands.
+            .Wait(2)
+            .Screenshot("garage-after" + suffix);
+    }
+
+    /// <summary>The battle report's Next, which the battle's result panel also names.</summary>
+    internal static Button? RewardNext() =>
+        UXmlUIManager.Instance?.IsUIShown(UXmlUIEnum.GAME_MODE_PANEL) == true
+            ? null
+            : StartScenarios.Find<Button>("gen_NextButton");
+
+    /// <summary>The card at <paramref name="index"/> of a card grid, or null until it is built.</summary>
+    /// <summary>The card at <paramref name="index"/> of a grid, the last for -1.</summary>
+    internal static Button? Card(string grid, int index)
+    {
+        Element? container = StartScenarios.Find<Element>(grid)?.ContentContainer;
+        if (container is null || container.ChildCount == 0)
+        {
+            return null;
+        }
+        if (index < 0)
+        {
+            index = container.ChildCount - 1;
+        }
+        return container.ChildCount > index ? container[index] as Button : null;
+    }
+}
