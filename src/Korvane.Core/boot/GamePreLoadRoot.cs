@@ -7,6 +7,7 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
+using Korvane.Boot.Registrars;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Config;
@@ -92,7 +93,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
     async Task AsyncEnterGame()
     {
         AssetBundleEntry entry = AttachComponent<AssetBundleEntry>();
-        await entry.AsyncInitialize(CancellationToken.None);
+        await entry.AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
         AttachComponent<AssetLoadConcurrencyPolicy>();
         // The region request runs on its own; nothing at start waits on the network.
         RegionTask = AccountManager.Instance!.AsyncGetPlayerRegion();

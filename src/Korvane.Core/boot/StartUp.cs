@@ -139,7 +139,8 @@ public sealed class StartUp : IManager<StartUp>
         try
         {
             await AssetSystemStartup.RunRegistrarScanAsync(
-                new SynchronousProgress<QueryProgress>(ReportProgress)
+                new SynchronousProgress<QueryProgress>(ReportProgress),
+                UserModFilesLoader.LoadAll
             );
         }
         catch (Exception failure) when (failure is not OperationCanceledException)

@@ -1,6 +1,7 @@
 using Korvane.App.Events;
 using Korvane.App.Paths;
 using Korvane.Boot;
+using Korvane.Boot.Registrars;
 using Korvane.Cameras.Materials;
 using Korvane.Cameras.Replay.Assets;
 using Korvane.Core.Tests.Assets;

@@ -1,6 +1,7 @@
 using Korvane.App.Paths;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
+using Korvane.Boot.Registrars;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -35,7 +36,7 @@ public sealed class SceneChangeTests : IDisposable
     {
         GameLog.Clear();
         AssetBundleEntry assets = _root.AddComponent<AssetBundleEntry>();
-        await assets.AsyncInitialize(CancellationToken.None);
+        await assets.AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
         _root.AddComponent<AssetLoadConcurrencyPolicy>();
         // A map whose package names no scene cannot be loaded.
         var broken = new MapData { mapName = "Nowhere", guid = "nowhere" };
@@ -82,7 +83,7 @@ public sealed class SceneChangeTests : IDisposable
         surface.GameObject.Transform.SetParent(_root.Transform, keepWorld: false);
         Assert.NotNull(Korvane.Ai.NavMeshGraph.BuildInstance(surface.BuildNavMesh()));
         AssetBundleEntry assets = _root.AddComponent<AssetBundleEntry>();
-        await assets.AsyncInitialize(CancellationToken.None);
+        await assets.AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
 
         await AssetBundleManager.AsyncUnloadLoadedAssets();
 
@@ -96,7 +97,9 @@ public sealed class SceneChangeTests : IDisposable
     {
         Korvane.Battle.RevengeManager revenge = Korvane.Battle.RevengeManager.Instance;
         revenge.AddRevengeTarget(7);
-        await _root.AddComponent<AssetBundleEntry>().AsyncInitialize(CancellationToken.None);
+        await _root
+            .AddComponent<AssetBundleEntry>()
+            .AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
 
         await AssetBundleManager.AsyncUnloadLoadedAssets();
 
@@ -115,7 +118,9 @@ public sealed class SceneChangeTests : IDisposable
             )
         );
         var skins = _root.AddComponent<Korvane.Data.Skins.VehicleCustomTextureManager>();
-        await _root.AddComponent<AssetBundleEntry>().AsyncInitialize(CancellationToken.None);
+        await _root
+            .AddComponent<AssetBundleEntry>()
+            .AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
         var before = await skins.GetOrLoadTextureAsync(file);
         Assert.Same(before, await skins.GetOrLoadTextureAsync(file));
 

@@ -1,6 +1,7 @@
 using Korvane.App.Paths;
 using Korvane.App.Startup;
 using Korvane.Assets.Loading;
+using Korvane.Assets.Registrars;
 using Korvane.Framework.Services;
 
 namespace Korvane.Assets.Entry;
@@ -28,10 +29,17 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
         base.OnDestroy();
     }
 
-    /// <summary>Builds the asset system and installs and resolves the packages; registrars run later.</summary>
-    public async Task AsyncInitialize(CancellationToken cancel)
+    /// <summary>Builds the asset system and installs and resolves the packages; the registrars run later.</summary>
+    public async Task AsyncInitialize(
+        IEnumerable<IAssetRegistrar> registrars,
+        CancellationToken cancel
+    )
     {
-        _entry = await AssetSystemStartup.BootstrapAndResolvePackagesAsync(BuildConfig(), cancel);
+        _entry = await AssetSystemStartup.BootstrapAndResolvePackagesAsync(
+            BuildConfig(),
+            registrars,
+            cancel
+        );
         OnPackageInitialized?.Invoke();
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Boot;
 using Korvane.App.Events;
+using Korvane.Boot;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;

@@ -1,6 +1,7 @@
+using Korvane.Assets.Registrars;
 using Korvane.Combat.Buffs;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 /// <summary>Equipment of packages, one record file "NAME.equipment" each, offered beside the built-in pieces.</summary>
 public sealed class EquipmentBuffDataRegistrar : RecordFileRegistrar<EquipmentBuffData>

@@ -1,6 +1,7 @@
+using Korvane.Assets.Registrars;
 using Korvane.Data.Decals;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 public sealed class VehicleDecalDataRegistrar : RecordFileRegistrar<VehicleDecalData>
 {

@@ -1,6 +1,7 @@
+using Korvane.Assets.Registrars;
 using Korvane.Data.Crew;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 /// <summary>Crew members into the crew catalogue, stamped with the package they came from.</summary>
 public sealed class CrewDataRegistrar : RecordFileRegistrar<CrewData>

@@ -1,7 +1,8 @@
+using Korvane.Assets.Registrars;
 using Korvane.Audio.Voice;
 using Korvane.Data.Sound;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 /// <summary>Crew voice sets that packages bring.</summary>
 public sealed class CrewVoiceDataRegistrar : RecordFileRegistrar<CrewFmodVoiceData>

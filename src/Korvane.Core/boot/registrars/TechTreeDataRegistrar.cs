@@ -1,6 +1,7 @@
+using Korvane.Assets.Registrars;
 using Korvane.Data.TechTree;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 public sealed class TechTreeDataRegistrar : RecordFileRegistrar<TechTreeData>
 {

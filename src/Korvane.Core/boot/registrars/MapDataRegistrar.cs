@@ -1,8 +1,9 @@
 using Korvane.App.Startup;
+using Korvane.Assets.Registrars;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 /// <summary>Map records made for the running render pipeline into the map catalogue.</summary>
 public sealed class MapDataRegistrar : RecordFileRegistrar<MapData>

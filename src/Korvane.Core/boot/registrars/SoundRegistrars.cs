@@ -1,7 +1,8 @@
+using Korvane.Assets.Registrars;
 using Korvane.Audio;
 using Korvane.Data.Sound;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 /// <summary>Registers each sound bank a package describes; its events load on first use.</summary>
 public sealed class SoundBankConfigRegistrar : RecordFileRegistrar<SoundBankConfig>

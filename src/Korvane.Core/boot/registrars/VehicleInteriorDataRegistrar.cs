@@ -1,6 +1,7 @@
+using Korvane.Assets.Registrars;
 using Korvane.Data.Interiors;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 public sealed class VehicleInteriorDataRegistrar : RecordFileRegistrar<VehicleInteriorData>
 {

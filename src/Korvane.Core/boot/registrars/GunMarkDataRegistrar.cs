@@ -1,6 +1,7 @@
+using Korvane.Assets.Registrars;
 using Korvane.Data.GunMarks;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 public sealed class GunMarkDataRegistrar : RecordFileRegistrar<GunMarkData>
 {

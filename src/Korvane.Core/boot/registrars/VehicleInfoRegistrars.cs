@@ -1,7 +1,8 @@
+using Korvane.Assets.Registrars;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 /// <summary>Vehicle records into the vehicle catalogue; a removed file takes its record out again.</summary>
 public abstract class AbstractVehicleInfoRegistrar : RecordFileRegistrar<VehicleInfo>

@@ -1,4 +1,6 @@
-namespace Korvane.Assets.Registrars;
+using Korvane.Assets.Registrars;
+
+namespace Korvane.Boot.Registrars;
 
 /// <summary>
 /// The registrars of the game's content files, in their fixed order; kinds of content join

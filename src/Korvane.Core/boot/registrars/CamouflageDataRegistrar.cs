@@ -1,6 +1,7 @@
+using Korvane.Assets.Registrars;
 using Korvane.Data.Camouflage;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 /// <summary>Camouflage patterns of packages, registered by name and loaded when first used.</summary>
 public sealed class CamouflageDataRegistrar : RecordFileRegistrar<CamouflageData>

@@ -1,6 +1,7 @@
+using Korvane.Assets.Registrars;
 using Korvane.Battle.Presets;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 /// <summary>Ready-made vehicle queues of the packages, for the battle set-up and the lobby.</summary>
 public sealed class BuiltInVehicleQueueDataRegistrar : RecordFileRegistrar<BuiltInVehicleQueueData>

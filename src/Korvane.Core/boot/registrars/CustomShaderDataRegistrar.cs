@@ -1,6 +1,7 @@
+using Korvane.Assets.Registrars;
 using Korvane.Cameras.Materials;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 /// <summary>Registers the custom shaders that packages bring, so models and the graphics settings can use them.</summary>
 public sealed class CustomShaderDataRegistrar : RecordFileRegistrar<CustomShaderData>

@@ -1,6 +1,7 @@
+using Korvane.Assets.Registrars;
 using Korvane.Data.Icons;
 
-namespace Korvane.Assets.Registrars;
+namespace Korvane.Boot.Registrars;
 
 /// <summary>Shell icon sets into the icon catalogue.</summary>
 public sealed class BulletIconDataRegistrar : RecordFileRegistrar<BulletIconData>
