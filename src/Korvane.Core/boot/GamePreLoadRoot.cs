@@ -1,7 +1,6 @@
 using Korvane.Account;
 using Korvane.App.Analytics;
 using Korvane.App.Localisation;
-using Korvane.App.Paths;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
@@ -12,6 +11,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
 

@@ -1,7 +1,6 @@
 using Korvane.Account;
 using Korvane.Account.Titles;
 using Korvane.App.Analytics;
-using Korvane.App.Paths;
 using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
@@ -15,6 +14,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Config;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 

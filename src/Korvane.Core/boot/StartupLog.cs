@@ -1,6 +1,6 @@
 using System.Globalization;
-using Korvane.App.Paths;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 
 namespace Korvane.Boot;

@@ -1,9 +1,9 @@
 using Korvane.App.Battle;
-using Korvane.App.Paths;
 using Korvane.App.Progress;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.App;
 

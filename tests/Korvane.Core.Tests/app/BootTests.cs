@@ -1,5 +1,4 @@
 using Korvane.App.Events;
-using Korvane.App.Paths;
 using Korvane.Boot;
 using Korvane.Boot.Registrars;
 using Korvane.Cameras.Materials;
@@ -13,6 +12,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 using Korvane.Ui.Framework;
 

@@ -1,4 +1,3 @@
-using Korvane.App.Paths;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Boot.Registrars;
@@ -6,6 +5,7 @@ using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.Assets;
 

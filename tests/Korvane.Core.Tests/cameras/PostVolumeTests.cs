@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Cameras.Quality;
@@ -8,6 +7,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Volumes;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.Cameras;
 

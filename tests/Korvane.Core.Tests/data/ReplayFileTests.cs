@@ -1,10 +1,10 @@
 using System.IO.Compression;
 using System.Numerics;
 using Korvane.App.Battle;
-using Korvane.App.Paths;
 using Korvane.App.Startup;
 using Korvane.Data.Replay;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 
 namespace Korvane.Core.Tests.data;

@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Text;
-using Korvane.App.Paths;
 using Korvane.Assets.Entry;
 using Korvane.Boot.Registrars;
 using Korvane.Core.Tests.Assets;
@@ -12,6 +11,7 @@ using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.data;
 

@@ -1,5 +1,4 @@
 using Korvane.App.Events;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Vehicle;
@@ -8,6 +7,7 @@ using Korvane.Data.Map;
 using Korvane.Data.Replay;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Replays;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;

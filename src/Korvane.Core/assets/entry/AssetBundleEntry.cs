@@ -1,7 +1,7 @@
-using Korvane.App.Paths;
 using Korvane.App.Startup;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 
 namespace Korvane.Assets.Entry;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Paths;
 using Korvane.Battle;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Input;
@@ -10,6 +9,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
 

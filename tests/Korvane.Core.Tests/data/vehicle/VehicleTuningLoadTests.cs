@@ -1,4 +1,3 @@
-using Korvane.App.Paths;
 using Korvane.Assets.Entry;
 using Korvane.Boot.Registrars;
 using Korvane.Core.Tests.Assets;
@@ -6,6 +5,7 @@ using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Tuning;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Paths;
 using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Data.Vehicle;

@@ -1,4 +1,3 @@
-using Korvane.App.Paths;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
 using Korvane.Boot.Registrars;
@@ -7,6 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;
 using Korvane.Ui.ModHub;
 

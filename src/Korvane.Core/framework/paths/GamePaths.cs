@@ -1,7 +1,7 @@
 using Korvane.Engine.Files;
 using Korvane.Engine.Preferences;
 
-namespace Korvane.App.Paths;
+namespace Korvane.Framework.Paths;
 
 /// <summary>
 /// Where the game's files lie. The player's files (saves, mods, logs, replays) are under the
