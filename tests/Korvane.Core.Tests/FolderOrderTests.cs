@@ -116,7 +116,7 @@ public sealed class FolderOrderTests
 
     [Theory]
     [InlineData("using Korvane.Ui.Hud;", "Ui")]
-    [InlineData("using static Korvane.Framework.Paths.GamePaths;", "App")]
+    [InlineData("using static Korvane.App.Settings.GraphicsTargets;", "App")]
     [InlineData("using Hud = Korvane.Ui.Hud.VehicleHud;", "Ui")]
     [InlineData(
         "using Ev = Korvane.Framework.Events.StableEvent<Korvane.Combat.Buffs.IBuffCaster>;",

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Korvane.Combat.Weapons;
+using Korvane.Effects;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Effects;
+namespace Korvane.Vehicle.Appearance;
 
 /// <summary>
 /// Ties one vehicle's knock-out to the battle's effects; each gun shows its own muzzle flash and

@@ -1,4 +1,4 @@
-namespace Korvane.Combat.Weapons;
+namespace Korvane.Effects;
 
 /// <summary>The flash a gun shows when it fires; each member's name is its pooled effect's name.</summary>
 public enum MuzzleFire

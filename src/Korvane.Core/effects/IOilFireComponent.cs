@@ -1,6 +1,6 @@
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Combat.Buffs;
+namespace Korvane.Effects;
 
 /// <summary>The flames a fuel fire shows on the burning module, as the fire drives them.</summary>
 public interface IOilFireComponent
