@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Startup;
+using Korvane.Cameras;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Projectiles.Missiles;

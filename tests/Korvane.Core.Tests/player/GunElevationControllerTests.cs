@@ -4,10 +4,10 @@ using Korvane.Combat.Ballistics;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
-using Korvane.Input;
+using Korvane.Player;
 using Korvane.Vehicle.Data;
 
-namespace Korvane.Core.Tests.input;
+namespace Korvane.Core.Tests.Player;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class GunElevationControllerTests : IDisposable

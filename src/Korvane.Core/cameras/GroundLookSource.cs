@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.Cameras;
+using Korvane.Input;
 
-namespace Korvane.Input;
+namespace Korvane.Cameras;
 
 /// <summary>
 /// The battle camera's look for a ground vehicle: the captured mouse or the gamepad's right

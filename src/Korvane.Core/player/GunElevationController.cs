@@ -6,8 +6,9 @@ using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
+using Korvane.Input;
 
-namespace Korvane.Input;
+namespace Korvane.Player;
 
 /// <summary>
 /// The gun raised above the line of sight for long shots. One unit of input is the elevation the
