@@ -270,7 +270,7 @@ public static class BattleFlow
     }
 
     static Task LoadMapAsync(MapData map, CancellationToken cancel) =>
-        AssetBundleManager.AsyncLoadScene(map, cancel);
+        SceneChange.AsyncLoadScene(map, cancel);
 
     /// <summary>The map of the battle report's showroom.</summary>
     public const string BattleRewardMapGuid = "BattleReward";
@@ -288,7 +288,7 @@ public static class BattleFlow
                 is { buildInfo.sceneName.Length: > 0 } map
         )
         {
-            await AssetBundleManager.AsyncLoadSceneOnly(map, CancellationToken.None);
+            await SceneChange.AsyncLoadSceneOnly(map, CancellationToken.None);
             if (Ui.Reward.BattleRewardXmlCtrl.TryShowRewards())
             {
                 return;

@@ -1,5 +1,6 @@
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
+using Korvane.Battle.Flow;
 using Korvane.Boot.Registrars;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
@@ -7,7 +8,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 
-namespace Korvane.Core.Tests.Assets;
+namespace Korvane.Core.Tests.Battle;
 
 [Collection(StaticStateCollection.Name)]
 public sealed class SceneChangeTests : IDisposable
@@ -41,15 +42,15 @@ public sealed class SceneChangeTests : IDisposable
         // A map whose package names no scene cannot be loaded.
         var broken = new MapData { mapName = "Nowhere", guid = "nowhere" };
 
-        Task first = AssetBundleManager.AsyncLoadScene(broken, CancellationToken.None);
-        Assert.True(AssetBundleManager.IsLoadingScene);
+        Task first = SceneChange.AsyncLoadScene(broken, CancellationToken.None);
+        Assert.True(SceneChange.IsLoadingScene);
         Assert.True(Korvane.Combat.Projectiles.BulletManager.IsLoadingScene);
         Assert.Equal(
             AssetLoadConcurrencyPolicy.HighConcurrency,
             assets.Scheduler!.MaxConcurrentLoads
         );
         await Assert.ThrowsAsync<InvalidOperationException>(() =>
-            AssetBundleManager.AsyncLoadScene(broken, CancellationToken.None)
+            SceneChange.AsyncLoadScene(broken, CancellationToken.None)
         );
         for (int frame = 0; frame < 100 && !first.IsCompleted; frame++)
         {
@@ -64,7 +65,7 @@ public sealed class SceneChangeTests : IDisposable
             e =>
                 e.Level == LogLevel.Error && e.Message.StartsWith("Scene load failed for Nowhere: ")
         );
-        Assert.False(AssetBundleManager.IsLoadingScene);
+        Assert.False(SceneChange.IsLoadingScene);
         Assert.Equal(
             AssetLoadConcurrencyPolicy.LowConcurrency,
             assets.Scheduler.MaxConcurrentLoads
@@ -85,7 +86,7 @@ public sealed class SceneChangeTests : IDisposable
         AssetBundleEntry assets = _root.AddComponent<AssetBundleEntry>();
         await assets.AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
 
-        await AssetBundleManager.AsyncUnloadLoadedAssets();
+        await SceneChange.AsyncUnloadLoadedAssets();
 
         // The garage after a battle would otherwise keep the battle map's graph for its bots.
         Assert.Null(Korvane.Ai.NavMeshGraph.Instance);
@@ -101,7 +102,7 @@ public sealed class SceneChangeTests : IDisposable
             .AddComponent<AssetBundleEntry>()
             .AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
 
-        await AssetBundleManager.AsyncUnloadLoadedAssets();
+        await SceneChange.AsyncUnloadLoadedAssets();
 
         Assert.False(revenge.IsRevengeTarget(7));
         Assert.Equal(0, revenge.Count);
@@ -124,7 +125,7 @@ public sealed class SceneChangeTests : IDisposable
         var before = await skins.GetOrLoadTextureAsync(file);
         Assert.Same(before, await skins.GetOrLoadTextureAsync(file));
 
-        await AssetBundleManager.AsyncUnloadLoadedAssets();
+        await SceneChange.AsyncUnloadLoadedAssets();
 
         // The next scene decodes the file again rather than keeping the last one's copy.
         var after = await skins.GetOrLoadTextureAsync(file);
