@@ -34,7 +34,7 @@ internal static class Program
     private static int Run(string[] args)
     {
         // A scenario that leaves the garage in whatever it shows must meet the same tank each run.
-        Korvane.Battle.Garage.GarageManager.FixedSeed = 0x47415241;
+        Korvane.Garage.GarageManager.FixedSeed = 0x47415241;
         // These tools parse their own arguments.
         if (args.Length > 0 && args[0] == "ui")
         {

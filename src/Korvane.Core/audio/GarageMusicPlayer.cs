@@ -1,7 +1,7 @@
-using Korvane.Battle.Garage;
 using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Scenes;
+using Korvane.Garage;
 
 namespace Korvane.Audio;
 

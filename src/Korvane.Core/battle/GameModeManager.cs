@@ -7,6 +7,7 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Rendering.Quality;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Battle;
@@ -44,6 +45,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
     protected override void Start()
     {
         base.Start();
+        AdaptiveQualityManager.BattleRunning = static () => IsValid && !Instance!.IsBattleResulted;
         QuarterTickManager.Instance?.OnTickEvent.AddListener(OnQuarterTick);
         KRVEventManager.AddListener<ModeRequestExitModeEvent>(OnRequestExit);
     }

@@ -82,7 +82,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<DBManager>();
         AttachComponent<WebViewManager>();
         AttachComponent<UXmlUIManager>();
-        AttachComponent<Cameras.Quality.URPQualityManager>();
+        AttachComponent<Korvane.Rendering.Quality.URPQualityManager>();
         // Dialogs are needed from the login panel on.
         PopMessageManager.CreateFromSource();
         Ui.Dialog.GameDialog.Register();

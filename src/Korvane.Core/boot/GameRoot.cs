@@ -132,8 +132,8 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Ui.Battle.SceneItems.SceneItemUISystem>();
         GameObject.AddComponent<TimeScaleManager>();
         GameObject.AddComponent<Replays.ReplayManager>();
-        GameObject.AddComponent<Cameras.Quality.AdaptiveQualityManager>();
-        GameObject.AddComponent<Cameras.Quality.SceneQualityManager>();
+        GameObject.AddComponent<Korvane.Rendering.Quality.AdaptiveQualityManager>();
+        GameObject.AddComponent<Korvane.Rendering.Quality.SceneQualityManager>();
         GameObject.AddComponent<WheelOverrideManager>();
         GameObject.AddComponent<UserSightDataManager>();
         GameObject.AddComponent<CamouflageManager>();
@@ -144,9 +144,9 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Crew.CrewManager>();
         GameObject.AddComponent<Data.Interiors.VehicleInteriorManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
-        GameObject.AddComponent<Cameras.Replay.Assets.ReplayAssetManager>();
+        GameObject.AddComponent<Korvane.Combat.Modules.Display.ReplayAssetManager>();
         GameObject.AddComponent<Ui.Screenshot.ScreenshotModeManager>();
-        GameObject.AddComponent<Cameras.Quality.HitBoxMaterialManager>();
+        GameObject.AddComponent<Korvane.Combat.Modules.Display.HitBoxMaterialManager>();
         GameObject.AddComponent<TechTreeManager>();
         GameObject.AddComponent<Data.Icons.GameIconManager>();
         GameObject.AddComponent<Ui.Debug.ConsoleCommandManager>();
@@ -156,10 +156,10 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Battle.Buildings.BuildingCollapseManager>();
         GameObject.AddComponent<Korvane.Battle.Capture.CaptureZoneManager>();
         GameObject.AddComponent<Korvane.Battle.Meshes.MeshManager>();
-        GameObject.AddComponent<Cameras.Materials.ShaderMaterialManager>();
-        GameObject.AddComponent<Cameras.Materials.AssetShaderManager>();
+        GameObject.AddComponent<Korvane.Rendering.Materials.ShaderMaterialManager>();
+        GameObject.AddComponent<Korvane.Rendering.Materials.AssetShaderManager>();
         GameObject.AddComponent<Ui.Atlas.AtlasProviderManager>();
-        GameObject.AddComponent<Cameras.Import.GltfManager>();
+        GameObject.AddComponent<Korvane.Rendering.Import.GltfManager>();
         GameObject.AddComponent<Korvane.Battle.Meshes.DIYCombineMeshManager>();
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
@@ -172,7 +172,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Korvane.Input.MouseLockManager>();
         GameObject.AddComponent<Korvane.Input.Rumble.GamePadMotorManager>();
         GameObject.AddComponent<Korvane.Battle.GameModeManager>();
-        GameObject.AddComponent<Korvane.Battle.Garage.GarageManager>();
+        GameObject.AddComponent<Korvane.Garage.GarageManager>();
         Korvane.Battle.Flow.BattleFlow.Install();
         OnPostEntryGame += Ui.Framework.CanvasUiEntry.Attach(GameObject);
     }

@@ -62,7 +62,7 @@ public sealed class StartUp : IManager<StartUp>
         SettingsEntry.Register();
         ModHubXmlCtrl.Register();
         ModInstalledXmlCtrl.Register();
-        Replays.List.ReplayXmlCtrl.Register();
+        Korvane.Ui.Replay.List.ReplayXmlCtrl.Register();
         Profile.AvatarXmlCtrl.Register();
         DebugConsoleEntry.Register();
         Workshop.ModPackageDownload.InstallHook();

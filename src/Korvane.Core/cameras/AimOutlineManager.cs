@@ -4,6 +4,7 @@ using Korvane.Combat.Visibility;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
 
 namespace Korvane.Cameras;
@@ -21,7 +22,7 @@ public sealed class AimOutlineManager : Behaviour
     private static readonly Vector4 OutlineColor = new(1f, 0.08f, 0.05f, 1f);
 
     private const int AimMask =
-        (1 << Layers.HitBox) | (1 << Layers.Terrain) | (1 << Layers.Building);
+        (1 << GameLayers.HitBox) | (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
 
     private readonly List<(BaseInitSystem Vehicle, List<GameObject> Shells)> _cache = [];
     private readonly List<MeshRenderer> _renderers = [];
@@ -111,7 +112,7 @@ public sealed class AimOutlineManager : Behaviour
         if (
             QualitySettings.AimOutline
             && Physics.Raycast(eye.Position, eye.Forward, out var hit, AimRayMetres, AimMask)
-            && hit.Layer == Layers.HitBox
+            && hit.Layer == GameLayers.HitBox
             && hit.Collider?.GameObject.GetComponentInParent<BaseInitSystem>() is { } vehicle
             && IsValidTarget(vehicle)
         )
@@ -200,8 +201,8 @@ public sealed class AimOutlineManager : Behaviour
         {
             var layer = renderer.GameObject.Layer;
             if (
-                layer != Layers.HitBox
-                && layer != Layers.InternalHitBox
+                layer != GameLayers.HitBox
+                && layer != GameLayers.InternalHitBox
                 && OutlineHelper.CreateOutlineWithDefaultParams(renderer, OutlineColor) is { } shell
             )
             {

@@ -5,6 +5,8 @@ using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Utilities;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Pawn;
@@ -165,7 +167,7 @@ public sealed class VehicleCameraBinding : Behaviour
     /// </summary>
     public static void ApplyTuningDistance(
         VehicleCameraController camera,
-        Vehicle.Data.PlayerStateParameter tuning,
+        Korvane.Data.Vehicle.PlayerStateParameter tuning,
         App.Settings.ECameraControlOption option
     )
     {
@@ -279,7 +281,7 @@ public sealed class VehicleCameraBinding : Behaviour
         var xray = go.AddComponent<Camera>();
         xray.Depth = main.Depth + 1f;
         xray.ClearFlags = CameraClearFlags.DepthOnly;
-        xray.CullingMask = (1 << Layers.InternalReplay) | (1 << Layers.XRay);
+        xray.CullingMask = (1 << GameLayers.InternalReplay) | (1 << GameLayers.XRay);
         xray.RenderShadows = false;
         xray.FarClip = 2f * 15f;
         go.SetActive(false);
@@ -372,12 +374,12 @@ public sealed class VehicleCameraBinding : Behaviour
     /// Whether the sight leaves the vehicle's own model out: as its tuning forces, else when the
     /// sight sits at the muzzle, inside the model.
     /// </summary>
-    public static bool IsOwnModelHiddenInZoom(Vehicle.Data.VehicleTextData data) =>
+    public static bool IsOwnModelHiddenInZoom(Korvane.Data.Vehicle.VehicleTextData data) =>
         data.zoomObjectVisibilityType switch
         {
-            Vehicle.Data.EZoomObjectVisibilityType.ForceHidden => true,
-            Vehicle.Data.EZoomObjectVisibilityType.ForceShown => false,
-            _ => data.zoomPointType == Vehicle.Data.EMainZoomPointType.FirePoint,
+            Korvane.Data.Vehicle.EZoomObjectVisibilityType.ForceHidden => true,
+            Korvane.Data.Vehicle.EZoomObjectVisibilityType.ForceShown => false,
+            _ => data.zoomPointType == Korvane.Data.Vehicle.EMainZoomPointType.FirePoint,
         };
 
     /// <summary>The gunner's eye sits inside the hull: in the sight the player's own vehicle is not drawn.</summary>
@@ -411,13 +413,7 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             return;
         }
-        Framework.Utilities.BulletUIDUtil.DecodeUID(
-            info.bulletUID,
-            out _,
-            out _,
-            out _,
-            out var type
-        );
+        int type = ShellId.Decode(info.bulletUID).AmmoIndex;
         var caliber = _gun.GetBulletAtIndex(type)?.Caliber ?? 0f;
         var shake = CameraShakeProvider.FireShake(
             caliber,
@@ -475,7 +471,7 @@ public sealed class VehicleCameraBinding : Behaviour
                 info.hitPoint,
                 info.bulletDir,
                 ShooterMuzzle(info),
-                new Replay.DeathReplayKillInfo(info.fireOwner, info.bulletUid),
+                new Korvane.Replays.Damage.DeathReplayKillInfo(info.fireOwner, info.bulletUid),
                 ShooterBullet(info)
             );
     }
@@ -483,17 +479,11 @@ public sealed class VehicleCameraBinding : Behaviour
     /// <summary>The shell that made the hit, from its uid and the shooter's gun.</summary>
     private static Combat.Projectiles.IShellData? ShooterBullet(InternalModuleDamageInfo info)
     {
-        if (!Framework.Utilities.BulletUIDUtil.IsBullet(info.bulletUid))
+        if (!ShellId.IsShell(info.bulletUid))
         {
             return null;
         }
-        Framework.Utilities.BulletUIDUtil.DecodeUID(
-            info.bulletUid,
-            out _,
-            out _,
-            out _,
-            out var type
-        );
+        int type = ShellId.Decode(info.bulletUid).AmmoIndex;
         return info
             .fireOwner?.OwnerVehicle?.GetComponent<VehicleInitSystem>()
             ?.MainGun?.GetBulletAtIndex(type);
@@ -513,11 +503,7 @@ public sealed class VehicleCameraBinding : Behaviour
         {
             Ui.Battle.DeathReplay.DeathReplayXmlCtrl.Open(
                 death,
-                death.KillInfo
-                    ?? new Replay.DeathReplayKillInfo(
-                        null,
-                        Framework.Utilities.BulletUIDUtil.NoBullet
-                    )
+                death.KillInfo ?? new Korvane.Replays.Damage.DeathReplayKillInfo(null, ShellId.None)
             );
         }
         else

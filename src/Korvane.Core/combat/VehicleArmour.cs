@@ -4,6 +4,7 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Modules;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

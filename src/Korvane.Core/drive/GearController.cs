@@ -1,7 +1,7 @@
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Framework.World;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Drive;
 

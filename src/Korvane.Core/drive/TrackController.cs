@@ -9,7 +9,6 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Drive;
@@ -21,16 +20,19 @@ public struct TrackControllerConfig
 }
 
 /// <summary>
-/// Drives a tracked (or wheeled) vehicle on rows of wheel colliders. On activation it turns the
-/// model's wheel objects into wheel colliders that copy the vehicle's wheel template; on every
-/// physics step it turns the driver's input into motor and brake torques, helps the hull turn
-/// with a yaw torque and works out how far lifted stretches of track sag, and on every frame it
-/// spins the drawn wheels and measures how far each track belt ran. A vehicle with linked
-/// tracks (<see cref="B_CalculateWheelOrBonePosition"/>) has its track bones and drawn wheels
-/// placed by <see cref="TrackControllerSystem"/>, which this controller feeds; a flat track
-/// scrolls its texture instead.
+/// Drives a tracked (or wheeled) vehicle on rows of wheel colliders. It holds what the vehicle's
+/// builder hands it (the model's wheels, rollers, bones and tracks) and what the rest of the game
+/// reads (each belt's run and speed, the wheel colliders), and hands the work to its parts: on
+/// activation <see cref="TrackWheelBuilder"/> turns the model's wheels into colliders; on every
+/// physics step <see cref="Drive"/> turns the driver's input into torques and
+/// <see cref="Sag"/> works out how far lifted stretches of track hang; on every frame
+/// <see cref="Animator"/> spins the drawn wheels and measures the belts. A vehicle with linked
+/// tracks (<see cref="B_CalculateWheelOrBonePosition"/>) has its bones and drawn wheels placed by
+/// <see cref="TrackControllerSystem"/>, which <see cref="BoneFeed"/> feeds; a flat track scrolls
+/// its texture instead. The player's own vehicle also gets physical return rollers
+/// (<see cref="Rollers"/>).
 /// </summary>
-public sealed partial class TrackController
+public sealed class TrackController
     : GroundVehicleController<TrackControllerConfig>,
         IFixedUpdatable,
         IUpdatable
@@ -62,16 +64,9 @@ public sealed partial class TrackController
     public readonly List<WheelCollider> allWheelColliders = [];
     public RoadWheelRuntimeInfo[] leftWheelInfos = [];
     public RoadWheelRuntimeInfo[] rightWheelInfos = [];
-    private UpperWheelRuntimeInfo[] _leftTrackUpperWheelInfos = [];
-    private UpperWheelRuntimeInfo[] _rightTrackUpperWheelInfos = [];
 
     /// <summary>Extra wheels outside the road-wheel rows, steered or driven as their data says.</summary>
     private readonly List<RoadWheelRuntimeInfo> _steerWheelInfos = [];
-
-    /// <summary>Steer angle of each extra wheel, degrees, same index as <see cref="_steerWheelInfos"/>.</summary>
-    private float[] _currentWheelSteerValues = [];
-    private Vector2 _leftTrackTextureOffset;
-    private Vector2 _rightTrackTextureOffset;
 
     /// <summary>False while the vehicle's outside is hidden: the frame work and the bone feed pause.</summary>
     public readonly PropValue<bool> isVisible = new(true);
@@ -79,9 +74,6 @@ public sealed partial class TrackController
     /// <summary>Linked track (true), whose bones the batched system places, or flat track (false).</summary>
     public bool B_CalculateWheelOrBonePosition;
 
-    /// <summary>This controller's first slot in the batched system's arrays, set by the system.</summary>
-    public int systemWheelOffset;
-    private bool _isRegisteredToSystem;
     public Transform? vehicleDynamicsTransform;
     public TrackAxis trackAxis = TrackAxis.Y;
     public TransmissionFlowType transmissionFlowType = TransmissionFlowType.Single;
@@ -98,16 +90,32 @@ public sealed partial class TrackController
         rightTrackAngularVelocity;
 
     private bool _isInitialized;
-    private float _gasInput;
-    private float _brakeInput;
-    private float _steerInput;
-    private bool _isAnyGrounded;
-    private int _leftGroundedWheelCount;
-    private int _rightGroundedWheelCount;
-    private float _angularDampVelocity;
-    private float _angularVelocity;
-    private WheelCollider? _wheelTemplate;
-    private bool _standardWheels;
+    private readonly TrackWheelBuilder _builder;
+
+    public TrackController()
+    {
+        _builder = new TrackWheelBuilder(this);
+        Drive = new TrackDrive(this);
+        Sag = new TrackSag(this);
+        Animator = new TrackAnimator(this);
+        BoneFeed = new TrackBoneFeed(this);
+        Rollers = new ReturnRollers(this);
+    }
+
+    /// <summary>The physics step: input, torques, steering, ground contact.</summary>
+    public TrackDrive Drive { get; }
+
+    /// <summary>How far lifted stretches of track hang.</summary>
+    public TrackSag Sag { get; }
+
+    /// <summary>The frame's drawn wheels, belt measures and flat-track scrolling.</summary>
+    public TrackAnimator Animator { get; }
+
+    /// <summary>This controller's slots in the batched bone placement.</summary>
+    public TrackBoneFeed BoneFeed { get; }
+
+    /// <summary>The physical return rollers of the player's own vehicle.</summary>
+    public ReturnRollers Rollers { get; }
 
     public override int UpdateOrder => -200;
 
@@ -119,25 +127,22 @@ public sealed partial class TrackController
     /// <summary>How the vehicle's tracks are laid, if its record says.</summary>
     public VehicleTrackData? vehicleTrackData => baseInitSystem?.CurEngineParam.TrackData;
 
-    public bool IsRegisteredToSystem => _isRegisteredToSystem;
+    /// <summary>The upper rollers of each side, set up on activation.</summary>
+    internal UpperWheelRuntimeInfo[] LeftUpperRollers { get; private set; } = [];
+    internal UpperWheelRuntimeInfo[] RightUpperRollers { get; private set; } = [];
 
-    public IReadOnlyList<UpperWheelRuntimeInfo> LeftUpperWheelInfos => _leftTrackUpperWheelInfos;
+    public IReadOnlyList<UpperWheelRuntimeInfo> LeftUpperWheelInfos => LeftUpperRollers;
 
-    public IReadOnlyList<UpperWheelRuntimeInfo> RightUpperWheelInfos => _rightTrackUpperWheelInfos;
+    public IReadOnlyList<UpperWheelRuntimeInfo> RightUpperWheelInfos => RightUpperRollers;
+
+    internal List<RoadWheelRuntimeInfo> SteerWheelList => _steerWheelInfos;
 
     public IReadOnlyList<RoadWheelRuntimeInfo> SteerWheelInfos => _steerWheelInfos;
 
-    /// <summary>Current steer angle of extra wheel <paramref name="index"/>, degrees.</summary>
-    public float GetWheelSteerValue(int index) => _currentWheelSteerValues[index];
-
-    /// <summary>Current texture offset of a flat track, each component in −1 to 1.</summary>
-    public Vector2 TrackTextureOffset(bool isLeft) =>
-        isLeft ? _leftTrackTextureOffset : _rightTrackTextureOffset;
-
-    public bool IsAnyGrounded() => _isAnyGrounded;
+    public bool IsAnyGrounded() => Drive.IsAnyGrounded;
 
     /// <summary>Road wheels of both sides on the ground.</summary>
-    public int GroundedWheelCount => _leftGroundedWheelCount + _rightGroundedWheelCount;
+    public int GroundedWheelCount => Drive.GroundedWheelCount;
 
     /// <summary>Road wheels of both sides that have a collider.</summary>
     public int WheelCount => leftWheelInfos.Length + rightWheelInfos.Length;
@@ -158,7 +163,7 @@ public sealed partial class TrackController
         _collisionProxy = root.GameObject.GetComponent<CollisionProxy>();
         if (_collisionProxy is not null)
         {
-            _collisionProxy.CollisionStay += HandleCollisionStay;
+            _collisionProxy.CollisionStay += Drive.HandleCollisionStay;
         }
         var body = vehicleState!.rigid!;
         if (root.References?.CenterOfGravity is { } com)
@@ -166,19 +171,21 @@ public sealed partial class TrackController
             body.CenterOfMass = body.Transform.InverseTransformPoint(com.Position);
         }
         vehicleDynamicsTransform = root.References?.VehicleDynamics;
-        _wheelTemplate = root.WheelTemplate;
-        _standardWheels = StandardWheelSetup.IsChosen(root.vehicleInfo?.GetLoadGUID());
+        _builder.Prepare(
+            root.WheelTemplate,
+            StandardWheelSetup.IsChosen(root.vehicleInfo?.GetLoadGUID())
+        );
         SetWheels();
         _isInitialized = true;
     }
 
     public override void OnDeactivate()
     {
-        UnregisterFromSystem();
-        DestroyHingeJointWheels();
+        BoneFeed.Unregister();
+        Rollers.Destroy();
         if (_collisionProxy is not null)
         {
-            _collisionProxy.CollisionStay -= HandleCollisionStay;
+            _collisionProxy.CollisionStay -= Drive.HandleCollisionStay;
             _collisionProxy = null;
         }
         foreach (var wheel in allWheelColliders)
@@ -212,29 +219,22 @@ public sealed partial class TrackController
         rightTrack = null;
         leftWheelInfos = [];
         rightWheelInfos = [];
-        _leftTrackUpperWheelInfos = [];
-        _rightTrackUpperWheelInfos = [];
-        _leftHingeJointWheelInfos = [];
-        _rightHingeJointWheelInfos = [];
+        LeftUpperRollers = [];
+        RightUpperRollers = [];
+        Rollers.Reset();
         _steerWheelInfos.Clear();
-        _currentWheelSteerValues = [];
-        _leftTrackTextureOffset = _rightTrackTextureOffset = Vector2.Zero;
+        Drive.Reset();
+        Animator.Reset();
         isVisible.Reset();
         B_CalculateWheelOrBonePosition = false;
-        systemWheelOffset = 0;
-        _isRegisteredToSystem = false;
+        BoneFeed.Reset();
         _collisionProxy = null;
         vehicleDynamicsTransform = null;
         leftTrackDeltaMetre = rightTrackDeltaMetre = 0f;
         leftTrackSpeed = rightTrackSpeed = 0f;
         leftTrackAngularVelocity = rightTrackAngularVelocity = 0f;
         _isInitialized = false;
-        _gasInput = _brakeInput = _steerInput = 0f;
-        _isAnyGrounded = false;
-        _leftGroundedWheelCount = _rightGroundedWheelCount = 0;
-        _angularDampVelocity = _angularVelocity = 0f;
-        _wheelTemplate = null;
-        _standardWheels = false;
+        _builder.Reset();
         isWheelVehicle = false;
         trackAxis = TrackAxis.Y;
         transmissionFlowType = TransmissionFlowType.Single;
@@ -247,275 +247,56 @@ public sealed partial class TrackController
         rightWheelInfos = new RoadWheelRuntimeInfo[Math.Min(rightWheels.Length, MaxWheelsPerSide)];
         for (var i = 0; i < leftWheelInfos.Length; i++)
         {
-            leftWheelInfos[i] = SetupWheels(leftWheels[i], BoneOf(leftTrackBones, leftWheels, i));
+            leftWheelInfos[i] = _builder.RoadWheel(leftWheels, leftTrackBones, i);
         }
         for (var i = 0; i < rightWheelInfos.Length; i++)
         {
-            rightWheelInfos[i] = SetupWheels(
-                rightWheels[i],
-                BoneOf(rightTrackBones, rightWheels, i)
-            );
+            rightWheelInfos[i] = _builder.RoadWheel(rightWheels, rightTrackBones, i);
         }
-        RegisterToSystem();
-        _leftTrackUpperWheelInfos = new UpperWheelRuntimeInfo[leftUpperWheels.Length];
+        BoneFeed.Register();
+        LeftUpperRollers = new UpperWheelRuntimeInfo[leftUpperWheels.Length];
         for (var i = 0; i < leftUpperWheels.Length; i++)
         {
-            _leftTrackUpperWheelInfos[i] = SetupUpperWheels(leftUpperWheels[i]);
+            LeftUpperRollers[i] = TrackWheelBuilder.UpperRoller(leftUpperWheels[i]);
         }
-        _rightTrackUpperWheelInfos = new UpperWheelRuntimeInfo[rightUpperWheels.Length];
+        RightUpperRollers = new UpperWheelRuntimeInfo[rightUpperWheels.Length];
         for (var i = 0; i < rightUpperWheels.Length; i++)
         {
-            _rightTrackUpperWheelInfos[i] = SetupUpperWheels(rightUpperWheels[i]);
+            RightUpperRollers[i] = TrackWheelBuilder.UpperRoller(rightUpperWheels[i]);
         }
-        _leftHingeJointWheelInfos = SetupHingeJointWheels(_leftTrackUpperWheelInfos);
-        _rightHingeJointWheelInfos = SetupHingeJointWheels(_rightTrackUpperWheelInfos);
-        SetupSteerWheels();
+        Rollers.Build(LeftUpperRollers, RightUpperRollers);
+        _builder.SteerWheels(vehicleDynamicsTransform?.Parent ?? transform, _steerWheelInfos);
+        Drive.ResetSteer(_steerWheelInfos.Count);
     }
 
-    /// <summary>
-    /// The extra wheels the drive record names, found by name anywhere in the model; a name that
-    /// matches nothing is passed over.
-    /// </summary>
-    private void SetupSteerWheels()
+    public void FixedUpdate(float fixedDt)
     {
-        _steerWheelInfos.Clear();
-        var model = vehicleDynamicsTransform?.Parent ?? transform;
-        if (model is not null)
-        {
-            foreach (var group in TrackParam.steerableWheels)
-            {
-                foreach (var name in group.wheels)
-                {
-                    if (FindByName(model, name) is { } wheel)
-                    {
-                        _steerWheelInfos.Add(SetupWheels(wheel, wheel, group.steerData));
-                    }
-                }
-            }
-        }
-        _currentWheelSteerValues = new float[_steerWheelInfos.Count];
-    }
-
-    private static Transform? FindByName(Transform parent, string name)
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var child = parent.GetChild(i);
-            if (child.GameObject.Name == name)
-            {
-                return child;
-            }
-            if (FindByName(child, name) is { } deeper)
-            {
-                return deeper;
-            }
-        }
-        return null;
-    }
-
-    // A model without bones of its own uses its wheels as bones.
-    private static Transform BoneOf(Transform[] bones, Transform[] wheels, int index) =>
-        index < bones.Length ? bones[index] : wheels[index];
-
-    private const float GoldenAngleDegrees = 137.50776f;
-
-    /// <summary>
-    /// A wheel collider on an object of its own, where the drawn wheel stands, copying the
-    /// template. Road wheels pass no steer data; an extra wheel keeps the template's centre.
-    /// </summary>
-    private RoadWheelRuntimeInfo SetupWheels(
-        Transform wheel,
-        Transform bone,
-        SteerData? steerData = null
-    )
-    {
-        var holder = new GameObject(wheel.GameObject.Name) { Layer = Layers.Wheel };
-        holder.Transform.SetParent(transform, keepWorld: false);
-        holder.Transform.SetPositionAndRotation(wheel.Position, wheel.Rotation);
-        var collider = holder.AddComponent<WheelCollider>();
-        allWheelColliders.Add(collider);
-        if (_wheelTemplate is { } template)
-        {
-            collider.Mass = template.Mass;
-            collider.Center = template.Center;
-            collider.Radius = template.Radius;
-            collider.SuspensionDistance = template.SuspensionDistance;
-            collider.SuspensionSpring = template.SuspensionSpring;
-            collider.ForwardFriction = template.ForwardFriction;
-            collider.SidewaysFriction = template.SidewaysFriction;
-            collider.ForceAppPointDistance = template.ForceAppPointDistance;
-        }
-        if (_standardWheels)
-        {
-            StandardWheelSetup.Apply(collider, TrackParam.Mass);
-        }
-        collider.IncludeLayers = 1 << Layers.VehicleRig;
-        if (!B_CalculateWheelOrBonePosition && steerData is null)
-        {
-            // A flat track's wheel collider sits on its wheel, lifted by the track's own offset.
-            collider.Center = vehicleTrackData is { } data
-                ? new Vector3(0f, data.suspensionYOffSet, 0f)
-                : Vector3.Zero;
-        }
-        var angles = wheel.LocalEulerAngles;
-        // Each wheel starts at its own angle, so the wheels of a vehicle do not turn in step. The
-        // golden angle spreads them without drawing on the battle's random sequence, which a
-        // purely drawn detail must leave as it is.
-        angles.X += allWheelColliders.Count * GoldenAngleDegrees % 360f;
-        var rest = bone.Position - Vector3.UnitY * collider.SuspensionDistance;
-        return new RoadWheelRuntimeInfo(wheel, collider)
-        {
-            boneTransform = bone,
-            boneDefaultTransform = transform!.InverseTransformPoint(rest),
-            radius = collider.Radius,
-            wheelRotationAngles = angles,
-            steerData = steerData,
-        };
-    }
-
-    /// <summary>An upper roller spins at the belt's speed for its size, read from its drawn mesh.</summary>
-    private static UpperWheelRuntimeInfo SetupUpperWheels(Transform roller)
-    {
-        var renderer = roller.GameObject.GetComponentInChildren<MeshRenderer>();
-        var radius = UpperWheelRuntimeInfo.DefaultRadius;
-        if (renderer?.Mesh is { } mesh)
-        {
-            var half = mesh.Bounds.Extents * roller.LossyScale;
-            radius = MathF.Max(MathF.Abs(half.X), MathF.Max(MathF.Abs(half.Y), MathF.Abs(half.Z)));
-        }
-        return new UpperWheelRuntimeInfo(roller, radius)
-        {
-            wheelRotationAngles = roller.LocalEulerAngles,
-        };
-    }
-
-    /// <summary>Road wheels this controller gives the batched system: all of them on a linked track, else none.</summary>
-    public int GetJobWheelCount() =>
-        B_CalculateWheelOrBonePosition ? leftWheelInfos.Length + rightWheelInfos.Length : 0;
-
-    /// <summary>Joins the batched bone placement, once, when this is a linked track.</summary>
-    public void RegisterToSystem()
-    {
-        if (_isRegisteredToSystem || !B_CalculateWheelOrBonePosition)
+        if (!_isInitialized || vehicleState?.rigid is not { IsAlive: true } body)
         {
             return;
         }
-        if (TrackControllerSystem.Current is { } system && system.RegisterComponent(this))
-        {
-            _isRegisteredToSystem = true;
-        }
+        Drive.Step(body, fixedDt);
+        Sag.Refresh(leftWheelInfos, fixedDt);
+        Sag.Refresh(rightWheelInfos, fixedDt);
     }
 
-    public void UnregisterFromSystem()
+    public void Update(float dt)
     {
-        if (!_isRegisteredToSystem)
+        if (!_isInitialized || !isVisible.value)
         {
             return;
         }
-        _isRegisteredToSystem = false;
-        TrackControllerSystem.Current?.UnRegisterComponent(this);
+        Animator.Frame(dt);
     }
 
-    /// <summary>Writes the bone and the drawn wheel of each road wheel, left side first, into this controller's slots.</summary>
-    public void FillTransformArrays(Transform?[] boneTrans, Transform?[] wheelTrans)
-    {
-        if (GetJobWheelCount() == 0)
-        {
-            return;
-        }
-        var slot = systemWheelOffset;
-        foreach (
-            var side in (ReadOnlySpan<RoadWheelRuntimeInfo[]>)[leftWheelInfos, rightWheelInfos]
-        )
-        {
-            foreach (var info in side)
-            {
-                boneTrans[slot] = info.boneTransform;
-                wheelTrans[slot] = info.wheelTransform;
-                slot++;
-            }
-        }
-    }
-
-    public void FillStaticParams(TrackWheelStaticParam[] staticParams)
-    {
-        if (GetJobWheelCount() == 0)
-        {
-            return;
-        }
-        var data = vehicleTrackData ?? new VehicleTrackData();
-        var slot = systemWheelOffset;
-        foreach (
-            var side in (ReadOnlySpan<RoadWheelRuntimeInfo[]>)[leftWheelInfos, rightWheelInfos]
-        )
-        {
-            for (var i = 0; i < side.Length; i++)
-            {
-                staticParams[slot++] = new TrackWheelStaticParam
-                {
-                    wheelRadius = side[i].col.Radius,
-                    firstWheelBoneZOffset = data.firstWheelBoneZOffset,
-                    firstWheelBoneYOffset = data.firstWheelBoneYOffset,
-                    lastWheelBoneZOffset = data.lastWheelBoneZOffset,
-                    lastWheelBoneYOffset = data.lastWheelBoneYOffset,
-                    wheelBoneYOffset = data.wheelBoneYOffset,
-                    suspensionYOffSet = data.suspensionYOffSet,
-                    boneCount = side.Length,
-                    localIndex = i,
-                };
-            }
-        }
-    }
-
-    /// <summary>The frame's inputs of each road wheel; a hidden vehicle leaves its last ones in place.</summary>
-    public void RefreshSystemWheelData(
-        Vector3[] defaultBonePositions,
-        float[] boneSagValues,
-        Vector3[] wheelCenters,
-        Vector3[] wheelColCenters,
-        Vector3[] wheelHitPoints,
-        Vector3[] dynamicsForwards,
-        Vector3[] dirUps
-    )
-    {
-        if (!isVisible.value || GetJobWheelCount() == 0 || transform is not { } own)
-        {
-            return;
-        }
-        var dynamics = vehicleDynamicsTransform ?? own;
-        var forward = dynamics.Forward;
-        var up = dynamics.Up;
-        var sagMax = GetSagMaxDistance();
-        var toShown = DrawnToShown();
-        var slot = systemWheelOffset;
-        foreach (
-            var side in (ReadOnlySpan<RoadWheelRuntimeInfo[]>)[leftWheelInfos, rightWheelInfos]
-        )
-        {
-            foreach (var info in side)
-            {
-                var col = info.col;
-                defaultBonePositions[slot] = own.TransformPoint(info.boneDefaultTransform);
-                boneSagValues[slot] = info.GetSagDistance(sagMax);
-                col.GetWorldPose(out var centre, out _);
-                wheelCenters[slot] = Vector3.Transform(centre, toShown);
-                wheelColCenters[slot] = col.Center;
-                wheelHitPoints[slot] = col.GetGroundHit(out var hit)
-                    ? Vector3.Transform(hit.Point, toShown)
-                    : Vector3.Zero;
-                dynamicsForwards[slot] = forward;
-                dirUps[slot] = up;
-                slot++;
-            }
-        }
-    }
+    internal float EnginePowerOf(float value) => EnginePower(value);
 
     /// <summary>
     /// Carries a point of the hull as it will be drawn this frame to where the hull's objects now
     /// stand. The colliders report the drawn pose, but the objects keep last frame's until the
     /// frame's updates are over; placed this way, what is set now moves on with the hull.
     /// </summary>
-    private Matrix4x4 DrawnToShown()
+    internal Matrix4x4 DrawnToShown()
     {
         if (vehicleState?.rigid is not { IsAlive: true } body)
         {
@@ -534,58 +315,4 @@ public sealed partial class TrackController
             * Matrix4x4.CreateTranslation(body.Transform.Position);
         return fromDrawn * shown;
     }
-}
-
-/// <summary>A road wheel of a track: the drawn wheel, its bone and its collider, and how far it sags.</summary>
-public sealed class RoadWheelRuntimeInfo(Transform wheelTransform, WheelCollider col)
-{
-    public readonly Transform wheelTransform = wheelTransform;
-
-    /// <summary>The drawn wheel's local Euler angles, degrees.</summary>
-    public Vector3 wheelRotationAngles;
-    public Transform? boneTransform;
-
-    /// <summary>The bone's rest point at full travel, in the controller's local space.</summary>
-    public Vector3 boneDefaultTransform;
-    public readonly WheelCollider col = col;
-    public float radius;
-
-    /// <summary>How an extra wheel is driven and steered; none for a road wheel.</summary>
-    public SteerData? steerData;
-
-    /// <summary>0 on the ground to 1 deep inside a long lifted stretch.</summary>
-    public float sagWeight;
-
-    /// <summary>Seconds the wheel has sagged without a break.</summary>
-    public float sagTotalTime;
-
-    /// <summary>Visual spin, degrees a second.</summary>
-    public float angularVelocity;
-
-    /// <summary>How far the bone under this wheel hangs; nothing until it has sagged a tenth of a second.</summary>
-    public float GetSagDistance(float sagMaxDistance) =>
-        sagTotalTime > 0.1f ? sagWeight * sagMaxDistance : 0f;
-}
-
-/// <summary>An upper return roller: it only spins.</summary>
-public sealed class UpperWheelRuntimeInfo(Transform wheelTransform, float radius)
-{
-    /// <summary>The radius of a roller whose size cannot be read from a mesh, metres.</summary>
-    public const float DefaultRadius = 0.35f;
-
-    public readonly Transform wheelTransform = wheelTransform;
-    public readonly float radius = radius;
-    public Vector3 wheelRotationAngles;
-}
-
-/// <summary>A bone that follows another at a fixed offset, moved further out by the sag of a road wheel.</summary>
-public sealed class TrackPairRuntimeInfo
-{
-    public int baseNodeIndex;
-    public float distance;
-
-    /// <summary>The way to the followed bone, in the base bone's space.</summary>
-    public Vector3 localDir;
-    public Transform? baseNode;
-    public Transform? connectedNode;
 }

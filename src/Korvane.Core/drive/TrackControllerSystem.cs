@@ -88,7 +88,7 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
     public override bool RegisterComponent(TrackController component)
     {
         EnsureInitialized();
-        var need = _totalWheelCount + component.GetJobWheelCount();
+        var need = _totalWheelCount + component.BoneFeed.JobWheelCount;
         if (need > _wheelCapacity)
         {
             GrowWheelCapacity(need);
@@ -137,7 +137,7 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
         }
         foreach (var controller in components)
         {
-            controller.RefreshSystemWheelData(
+            controller.BoneFeed.RefreshSystemWheelData(
                 _defaultBonePositions,
                 _boneSagValues,
                 _wheelCenters,
@@ -246,16 +246,16 @@ public sealed class TrackControllerSystem : KRVJobSystem<TrackController>
         var total = 0;
         foreach (var controller in components)
         {
-            controller.systemWheelOffset = total;
-            total += controller.GetJobWheelCount();
+            controller.BoneFeed.SystemWheelOffset = total;
+            total += controller.BoneFeed.JobWheelCount;
         }
         _totalWheelCount = total;
         _boneTrans = new Transform?[total];
         _wheelTrans = new Transform?[total];
         foreach (var controller in components)
         {
-            controller.FillTransformArrays(_boneTrans, _wheelTrans);
-            controller.FillStaticParams(_staticParams);
+            controller.BoneFeed.FillTransformArrays(_boneTrans, _wheelTrans);
+            controller.BoneFeed.FillStaticParams(_staticParams);
         }
         _boneSyncJob = new TrackBonePositionSyncJob
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Cameras.Quality;
+using Korvane.Cameras;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 

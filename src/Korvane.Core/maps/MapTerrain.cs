@@ -6,6 +6,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
 using Korvane.Engine.Ui;
+using Korvane.Framework.World;
 
 namespace Korvane.Maps;
 
@@ -103,7 +104,7 @@ internal sealed class MapTerrain
     public void AttachTo(GameObject node, bool collide, bool draw)
     {
         node.Transform.Position = Record.origin + new Vector3(0f, Record.minHeight, 0f);
-        node.Layer = Engine.Scenes.Layers.Terrain;
+        node.Layer = GameLayers.Terrain;
         if (collide && node.GetComponent<TerrainCollider>() is null)
         {
             node.AddComponent<TerrainCollider>().TerrainData = Data;

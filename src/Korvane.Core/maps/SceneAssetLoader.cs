@@ -491,8 +491,8 @@ public static class SceneAssetLoader
         foreach (var (node, fields) in parts.Find(root, SceneParts.PostVolume))
         {
             var volume = node.AddComponent<Engine.Rendering.Volumes.Volume>();
-            volume.SharedProfile = Cameras.Quality.PostVolumeFields.Read(fields);
-            volume.Priority = Cameras.Quality.PostVolumeFields.Priority(fields);
+            volume.SharedProfile = Korvane.Rendering.Quality.PostVolumeFields.Read(fields);
+            volume.Priority = Korvane.Rendering.Quality.PostVolumeFields.Priority(fields);
         }
         foreach (var (node, fields) in parts.Find(root, SceneParts.ReflectionProbe))
         {

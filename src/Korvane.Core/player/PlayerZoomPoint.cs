@@ -1,8 +1,8 @@
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Player;
 

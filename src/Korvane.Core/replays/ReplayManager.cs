@@ -5,12 +5,12 @@ using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Catalogues;
-using Korvane.Data.Replay;
 using Korvane.Drive.Turret;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
+using Korvane.Replays.Records;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 

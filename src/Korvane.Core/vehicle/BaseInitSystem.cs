@@ -188,27 +188,27 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     /// so that its looks touch no other vehicle of the same model.
     /// </summary>
     public Task ApplySRPMat(bool isSmoothness) =>
-        Cameras.Materials.ModelMaterials.Apply(
+        Korvane.Rendering.Materials.ModelMaterials.Apply(
             GameObject,
-            Cameras.Materials.eCoreRPShaderType.VehicleCamouflage,
+            Korvane.Rendering.Materials.eCoreRPShaderType.VehicleCamouflage,
             isSmoothness,
             isSharedMaterial: false
         );
 
     /// <summary>Converts the model's materials as plain lit surfaces.</summary>
     public Task ApplySRPLitMat(bool isSmoothness) =>
-        Cameras.Materials.ModelMaterials.Apply(
+        Korvane.Rendering.Materials.ModelMaterials.Apply(
             GameObject,
-            Cameras.Materials.eCoreRPShaderType.Lit,
+            Korvane.Rendering.Materials.eCoreRPShaderType.Lit,
             isSmoothness,
             isSharedMaterial: true
         );
 
     /// <summary>Converts an interior model's materials for this vehicle alone.</summary>
     public Task ApplyInteriorMat(GameObject interior, bool isSmoothness) =>
-        Cameras.Materials.ModelMaterials.Apply(
+        Korvane.Rendering.Materials.ModelMaterials.Apply(
             interior,
-            Cameras.Materials.eCoreRPShaderType.VehicleInterior,
+            Korvane.Rendering.Materials.eCoreRPShaderType.VehicleInterior,
             isSmoothness,
             isSharedMaterial: false
         );

@@ -104,7 +104,7 @@ public static class CreateVehicleUtility
     /// setting asks for it.
     /// </summary>
     public static bool WearsBotCamouflage() =>
-        !(Battle.Garage.GarageManager.Instance?.inGarage.value ?? false)
+        !(Korvane.Garage.GarageManager.Instance?.inGarage.value ?? false)
         && GameDataManager.OfflineMode.value
         && App.Settings.CommonDataManager.IsValid
         && App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isBotCamouflage
@@ -152,7 +152,9 @@ public static class CreateVehicleUtility
         {
             return null;
         }
-        return await GroundVehicleBuilder.BuildAsync(assets, request, world, cancel, bind);
+        return await Kinds
+            .VehicleKinds.For(request.Info)
+            .BuildAsync(assets, request, world, cancel, bind);
     }
 
     /// <summary>

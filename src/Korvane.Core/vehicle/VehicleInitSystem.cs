@@ -5,6 +5,7 @@ using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Weapons;
+using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
@@ -12,7 +13,6 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Utilities;
-using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Korvane.Engine.Assets;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Desktop.Demo;
 
@@ -56,7 +58,7 @@ internal static class DemoScene
             new Vector3(TerrainSize, TerrainHeight, TerrainSize)
         );
         data.Fill(HillHeight);
-        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        var terrain = new GameObject("Terrain") { Layer = GameLayers.Terrain };
         terrain.Transform.LocalPosition = new Vector3(-TerrainSize / 2, 0, -TerrainSize / 2);
         terrain.AddComponent<TerrainRenderer>().Data = data;
         return data;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Desktop.Rendering.Gl;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 
 namespace Korvane.Desktop.Rendering;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using SharpGLTF.Schema2;
 using GltfMaterial = SharpGLTF.Schema2.Material;
 using GltfMesh = SharpGLTF.Schema2.Mesh;
 using Material = Korvane.Engine.Rendering.Material;
-using Mesh = Korvane.Engine.Rendering.Mesh;
+using Mesh = Korvane.Engine.Geometry.Mesh;
 
 namespace Korvane.Engine.Assets;
 

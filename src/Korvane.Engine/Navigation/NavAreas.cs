@@ -21,6 +21,12 @@ public static class NavAreas
     /// <summary>Mask of every area but the ground under standing buildings: where vehicles drive.</summary>
     public const int OpenGround = ~(1 << Building);
 
+    /// <summary>
+    /// Layers whose colliders bake as <see cref="Water"/> rather than <see cref="Walkable"/>; none unless the
+    /// game names its water layers when it starts.
+    /// </summary>
+    public static int WaterLayers { get; set; }
+
     /// <summary>Mask of one area.</summary>
     public static int Mask(int area) => 1 << area;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
-using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Engine.Navigation;
@@ -8,14 +8,14 @@ namespace Korvane.Engine.Navigation;
 /// <summary>
 /// Turns physics colliders into bake triangles: height fields and open meshes as ground surfaces, boxes, spheres,
 /// capsules and convex meshes as closed bodies. Triggers, wheels and disabled colliders are not ground, and
-/// colliders on the water layer give water area.
+/// colliders on the water layers give water area.
 /// </summary>
 internal static class NavColliderGeometry
 {
     private const int RoundSegments = 8;
 
     /// <summary>Adds the triangles of a collider; other components add nothing.</summary>
-    public static void Add(Component component, NavGeometry geometry)
+    public static void Add(Component component, NavGeometry geometry, int waterLayers)
     {
         if (
             component is not Collider collider
@@ -26,7 +26,10 @@ internal static class NavColliderGeometry
         {
             return;
         }
-        int area = collider.GameObject.Layer == Layers.Water ? NavAreas.Water : NavAreas.Walkable;
+        int area =
+            (waterLayers & (1 << collider.GameObject.Layer)) != 0
+                ? NavAreas.Water
+                : NavAreas.Walkable;
         Matrix4x4 toWorld = collider.Transform.LocalToWorld;
         switch (collider)
         {

@@ -5,8 +5,8 @@ namespace Korvane.Engine.Navigation;
 /// <summary>Agent size and voxel grid used to bake a navigation mesh. Every value is settable.</summary>
 public sealed class NavMeshBuildSettings
 {
-    /// <summary>Default layer mask of a bake: terrain and buildings.</summary>
-    public static int DefaultLayerMask => Layers.EnvironmentWithoutWater;
+    /// <summary>Layer mask of a new bake: every layer unless the game sets its ground layers when it starts.</summary>
+    public static int DefaultLayerMask { get; set; } = Scenes.LayerMask.Everything;
 
     /// <summary>Identifier handed out by <see cref="NavigationService.CreateSettings"/>; 0 is the default agent.</summary>
     public int AgentTypeId { get; internal set; }

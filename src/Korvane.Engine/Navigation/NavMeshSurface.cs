@@ -24,7 +24,7 @@ public sealed class NavMeshSurface : Behaviour
     public NavCollectObjects CollectObjects { get; set; } = NavCollectObjects.All;
 
     /// <summary>Layers whose objects are baked.</summary>
-    public LayerMask LayerMask { get; set; } = Layers.EnvironmentWithoutWater;
+    public LayerMask LayerMask { get; set; } = NavMeshBuildSettings.DefaultLayerMask;
 
     public bool OverrideTileSize { get; set; }
 

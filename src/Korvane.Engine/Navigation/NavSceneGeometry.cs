@@ -18,6 +18,9 @@ public sealed class NavSceneGeometry : INavGeometrySource
         _root = root;
     }
 
+    /// <summary>Layers whose colliders bake as water; <see cref="NavAreas.WaterLayers"/> unless set.</summary>
+    public int WaterLayers { get; set; } = NavAreas.WaterLayers;
+
     public void Collect(NavGeometry geometry, int layerMask)
     {
         ArgumentNullException.ThrowIfNull(geometry);
@@ -74,7 +77,7 @@ public sealed class NavSceneGeometry : INavGeometrySource
                 }
                 else
                 {
-                    NavColliderGeometry.Add(component, geometry);
+                    NavColliderGeometry.Add(component, geometry, WaterLayers);
                 }
             }
         }

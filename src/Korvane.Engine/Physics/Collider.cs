@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
-using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 

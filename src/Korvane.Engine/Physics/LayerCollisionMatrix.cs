@@ -1,33 +1,33 @@
+using Korvane.Engine.Scenes;
+
 namespace Korvane.Engine.Physics;
 
 /// <summary>
 /// Which layers push each other in the solver. Queries are filtered by their own masks, not by this.
-/// Shapes on <see cref="OwnBodyExemptLayers"/> never push the vehicle they belong to.
+/// A new matrix lets every layer touch every other and exempts none from its own body. Each world
+/// starts as a copy of <see cref="Defaults"/>, which a game fills in once when it starts.
 /// </summary>
 public sealed class LayerCollisionMatrix
 {
-    /// <summary>Hit boxes, wheel hit boxes, modules, replay, x-ray, detection boxes and rollers (12-15, 17, 20, 31).</summary>
-    public const int OwnBodyExemptLayers =
-        (1 << 12) | (1 << 13) | (1 << 14) | (1 << 15) | (1 << 17) | (1 << 20) | (1 << 31);
-
-    private const int WaterLayer = 4;
-    private const int TerrainLayer = 10;
-    private const int VehicleLayer = 25;
-    private const int FractureBodyLayer = 28;
-
     private readonly int[] _collides = new int[32];
+    private int _ownBodyExempt;
 
     public LayerCollisionMatrix()
     {
         Array.Fill(_collides, ~0);
-        // Water is a thin box that rays hit and hulls sink through.
-        for (int layer = 0; layer < 32; layer++)
-        {
-            SetIgnore(WaterLayer, layer, true);
-        }
-        // Debris boxes touch neither vehicles nor the ground.
-        SetIgnore(FractureBodyLayer, VehicleLayer, true);
-        SetIgnore(FractureBodyLayer, TerrainLayer, true);
+    }
+
+    /// <summary>The matrix every new physics world copies.</summary>
+    public static LayerCollisionMatrix Defaults { get; } = new();
+
+    /// <summary>
+    /// Layers whose shapes never push another shape of the same body group, so that parts such as a
+    /// vehicle's hit boxes do not fight the body they belong to.
+    /// </summary>
+    public LayerMask OwnBodyExempt
+    {
+        get => new(_ownBodyExempt);
+        set => _ownBodyExempt = value.Value;
     }
 
     /// <summary>Stops (or restores) contacts between two layers, both ways.</summary>
@@ -47,6 +47,15 @@ public sealed class LayerCollisionMatrix
         }
     }
 
+    /// <summary>Stops (or restores) contacts between <paramref name="layer"/> and every layer, itself included.</summary>
+    public void SetIgnoreAll(int layer, bool ignore)
+    {
+        for (int other = 0; other < 32; other++)
+        {
+            SetIgnore(layer, other, ignore);
+        }
+    }
+
     /// <summary>Mask of the layers that <paramref name="layer"/> touches.</summary>
     public int CollisionMask(int layer)
     {
@@ -54,8 +63,20 @@ public sealed class LayerCollisionMatrix
         return _collides[layer];
     }
 
+    /// <summary>Makes this matrix the same as <paramref name="other"/>.</summary>
+    public void CopyFrom(LayerCollisionMatrix other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Array.Copy(other._collides, _collides, _collides.Length);
+        _ownBodyExempt = other._ownBodyExempt;
+    }
+
     internal bool Collide(int layerA, int layerB) =>
         (_collides[layerA & 31] & (1 << (layerB & 31))) != 0;
+
+    /// <summary>Whether two shapes of one body group on these layers skip each other.</summary>
+    internal bool ExemptFromOwnBody(int layerA, int layerB) =>
+        (((1 << layerA) | (1 << layerB)) & _ownBodyExempt) != 0;
 
     private static void Check(int layer)
     {

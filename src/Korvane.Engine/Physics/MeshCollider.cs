@@ -1,9 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Physics.Solver;
-using Korvane.Engine.Rendering;
 using Korvane.Engine.Templates;
 
 namespace Korvane.Engine.Physics;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics.Queries;
-using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Physics;
 

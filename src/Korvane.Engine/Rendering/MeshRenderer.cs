@@ -1,3 +1,5 @@
+using Korvane.Engine.Geometry;
+
 namespace Korvane.Engine.Rendering;
 
 /// <summary>Draws a mesh at the object's transform, one material per sub-mesh.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 
 namespace Korvane.Engine.Rendering;
 

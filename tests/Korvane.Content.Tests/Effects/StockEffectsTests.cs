@@ -128,14 +128,14 @@ public sealed class StockEffectsTests : IDisposable
             "Korvane.Desktop",
             "Shaders"
         );
-        var toon = RecordJson.FromJson<Korvane.Cameras.Materials.CustomShaderData>(
+        var toon = RecordJson.FromJson<Korvane.Rendering.Materials.CustomShaderData>(
             File.ReadAllText(Path.Combine(folder, "toon.csd"))
         );
-        Assert.Equal(Korvane.Cameras.Quality.VehicleShaders.ToonShaderGuid, toon.guid);
+        Assert.Equal(Korvane.Rendering.Quality.VehicleShaders.ToonShaderGuid, toon.guid);
         string[] names =
         [
-            .. Korvane.Cameras.Materials.TargetMaterials.Files.Select(f => f.File),
-            .. Korvane.Cameras.Replay.Assets.ReplayAssetManager.MaterialFiles.Select(f => f.File),
+            .. Korvane.Rendering.Materials.TargetMaterials.Files.Select(f => f.File),
+            .. Korvane.Combat.Modules.Display.ReplayAssetManager.MaterialFiles.Select(f => f.File),
             toon.MatABLoadUri,
         ];
         foreach (var name in names)
@@ -156,7 +156,7 @@ public sealed class StockEffectsTests : IDisposable
                     File.ReadAllText(
                         Path.Combine(
                             folder,
-                            Korvane.Cameras.Materials.AssetShaderManager.TransparentMaterialName
+                            Korvane.Rendering.Materials.AssetShaderManager.TransparentMaterialName
                         )
                     )
                 )

@@ -1,8 +1,7 @@
 using Korvane.App.Events;
 using Korvane.Boot;
 using Korvane.Boot.Registrars;
-using Korvane.Cameras.Materials;
-using Korvane.Cameras.Replay.Assets;
+using Korvane.Combat.Modules.Display;
 using Korvane.Core.Tests.Assets;
 using Korvane.Core.Tests.ui;
 using Korvane.Data.Catalogues;
@@ -14,6 +13,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
+using Korvane.Rendering.Materials;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Core.Tests.App;

@@ -6,7 +6,6 @@ using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Engine.Scenes;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Audio;
 

@@ -1,7 +1,7 @@
+using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Audio;
 

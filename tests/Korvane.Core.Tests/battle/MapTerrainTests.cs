@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Maps;
 
 namespace Korvane.Core.Tests.Battle;
@@ -49,7 +50,7 @@ public sealed class MapTerrainTests
         // Sample (0, 2) is the north-west corner at the top of the range; the centre is half way.
         Assert.Equal(50f, 10f + terrain.Data.GetHeight(0, 2), 2);
         Assert.Equal(30f, 10f + terrain.Data.GetHeight(1, 1), 2);
-        Assert.Equal(Layers.Terrain, node.Layer);
+        Assert.Equal(GameLayers.Terrain, node.Layer);
         GameObject.DestroyImmediate(node);
     }
 

@@ -5,6 +5,7 @@ using Korvane.Combat.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using CombatVehicle = Korvane.Core.Tests.Combat.TestVehicle;
 
 namespace Korvane.Core.Tests.Battle;
@@ -48,7 +49,7 @@ public sealed class RewardModuleDisplayTests
 
             display.Show(stage, shown.Root.Transform);
             Assert.Equal(3, display.Copies.Count);
-            Assert.All(display.Copies, copy => Assert.Equal(Layers.InternalReplay, copy.Layer));
+            Assert.All(display.Copies, copy => Assert.Equal(GameLayers.InternalReplay, copy.Layer));
             Assert.Equal(stage[1].Transform.Position, display.Copies[1].Transform.Position);
             display.Clear();
             Assert.Empty(display.Copies);

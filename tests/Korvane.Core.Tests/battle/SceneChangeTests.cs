@@ -7,6 +7,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Battle;
 
@@ -75,7 +76,7 @@ public sealed class SceneChangeTests : IDisposable
     [Fact]
     public async Task TheSceneThatGoesTakesItsNavigationGraphAlong()
     {
-        var ground = new GameObject("Ground") { Layer = Layers.Terrain };
+        var ground = new GameObject("Ground") { Layer = GameLayers.Terrain };
         ground.Transform.SetParent(_root.Transform, keepWorld: false);
         ground.AddComponent<Korvane.Engine.Physics.BoxCollider>().Size = new(60f, 1f, 60f);
         var surface = new GameObject(

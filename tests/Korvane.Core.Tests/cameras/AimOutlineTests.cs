@@ -5,6 +5,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Cameras;
@@ -41,7 +42,7 @@ public sealed class AimOutlineTests : IDisposable
         var root = new GameObject(name);
         _made.Add(root);
         root.Transform.Position = position;
-        var plate = new GameObject("plate") { Layer = Layers.HitBox };
+        var plate = new GameObject("plate") { Layer = GameLayers.HitBox };
         plate.Transform.SetParent(root.Transform, false);
         plate.AddComponent<QueryShape>().SharedMesh = PrimitiveMeshes.Box(new Vector3(3f, 2f, 6f));
         var vehicle = root.AddComponent<BaseInitSystem>();

@@ -7,6 +7,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Cameras;
 
@@ -298,7 +299,7 @@ public sealed class CameraModuleTests
             rig.Run(6.0);
             Assert.Equal(1, pools.LiveCount("Tracer"));
             var flying = GameObject.Find("Tracer")!;
-            Assert.Equal(Layers.InternalReplay, flying.Layer);
+            Assert.Equal(GameLayers.InternalReplay, flying.Layer);
             Assert.True(flying.Transform.Position.Z is > -200f and < 0f);
 
             rig.Run(2.0);

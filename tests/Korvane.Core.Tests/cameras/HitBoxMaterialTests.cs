@@ -1,5 +1,5 @@
-using Korvane.Cameras.Quality;
 using Korvane.Combat.Armour;
+using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 

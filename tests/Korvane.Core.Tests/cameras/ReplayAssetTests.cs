@@ -1,13 +1,14 @@
 using System.Numerics;
-using Korvane.Cameras.Replay;
-using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
+using Korvane.Combat.Modules.Display;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
+using Korvane.Replays.Damage;
 
 namespace Korvane.Core.Tests.Cameras;
 
@@ -26,10 +27,10 @@ public sealed class ReplayAssetTests
         var source = new GameObject("plate");
         source.AddComponent<MeshRenderer>().Mesh = PrimitiveMeshes.Box(Vector3.One);
 
-        var lent = assets.GetPooledMesh(source, Layers.XRay);
+        var lent = assets.GetPooledMesh(source, GameLayers.XRay);
         var renderer = lent.GetComponent<MeshRenderer>()!;
         Assert.Same(source.GetComponent<MeshRenderer>()!.Mesh, renderer.Mesh);
-        Assert.Equal(Layers.XRay, lent.Layer);
+        Assert.Equal(GameLayers.XRay, lent.Layer);
         renderer.SharedMaterial = assets.hitBoxMat;
         renderer.SetOverride("_BaseColor", Vector4.One);
         lent.Transform.SetParent(source.Transform, keepWorld: false);
@@ -41,7 +42,7 @@ public sealed class ReplayAssetTests
         var r = again.GetComponent<MeshRenderer>()!;
         Assert.Null(r.SharedMaterial);
         Assert.True(r.PropertyOverrides is null || r.PropertyOverrides.Count == 0);
-        Assert.Equal(Layers.InternalReplay, again.Layer);
+        Assert.Equal(GameLayers.InternalReplay, again.Layer);
         Assert.Null(again.Transform.Parent);
         Assert.NotNull(r.Mesh); // a source without a mesh draws as a box
 

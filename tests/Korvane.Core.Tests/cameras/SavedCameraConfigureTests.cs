@@ -1,9 +1,9 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Cameras;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Cameras;
 

@@ -5,6 +5,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Cameras;
 
@@ -87,7 +88,7 @@ public sealed class VehicleCameraTests
     public void A_wall_behind_pulls_the_camera_in_front_of_it(float wallMetres)
     {
         var (loop, camera, _) = Setup();
-        var wall = new GameObject("wall") { Layer = Layers.Building };
+        var wall = new GameObject("wall") { Layer = GameLayers.Building };
         var behind = -Vector3.Transform(Vector3.UnitZ, camera.TargetRotation);
         var orbit = new Vector3(0f, 3f, 0f);
         wall.Transform.Position = orbit + behind * (wallMetres + 0.5f);

@@ -8,6 +8,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat;
 
@@ -17,7 +18,7 @@ static class ArmourBench
     /// <summary>A 4 m square plate of <paramref name="armour"/> mm whose face points along <paramref name="normal"/>.</summary>
     public static HitBox Plate(TestVehicle owner, int armour, Vector3 position, Vector3 normal)
     {
-        var plate = new GameObject("plate " + armour) { Layer = Layers.HitBox };
+        var plate = new GameObject("plate " + armour) { Layer = GameLayers.HitBox };
         plate.Transform.SetParent(owner.Root.Transform, false);
         plate.Transform.LocalPosition = position;
         plate.Transform.LocalRotation = Between(Vector3.UnitY, normal);
@@ -37,7 +38,7 @@ static class ArmourBench
         float size = 0.5f
     )
     {
-        var volume = new GameObject(type.ToString()) { Layer = Layers.InternalHitBox };
+        var volume = new GameObject(type.ToString()) { Layer = GameLayers.InternalHitBox };
         volume.Transform.SetParent(owner.Root.Transform, false);
         volume.Transform.LocalPosition = position;
         volume.AddComponent<QueryShape>().SharedMesh = PrimitiveMeshes.Box(new Vector3(size));

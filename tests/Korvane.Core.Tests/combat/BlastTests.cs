@@ -12,6 +12,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat;
 
@@ -142,7 +143,7 @@ public sealed class BlastTests : IDisposable
     public void A_wide_burst_destroys_what_is_at_it_aims_at_the_rest_and_books_no_more_than_its_energy()
     {
         // The vehicle must be registered for a wide burst to find its modules.
-        var box = new GameObject("detection") { Layer = Layers.HitBoxAABB };
+        var box = new GameObject("detection") { Layer = GameLayers.HitBoxAABB };
         box.Transform.SetParent(_tank.Root.Transform, false);
         Collider collider = box.AddComponent<BoxCollider>();
         var detection = RecycleClassManager.Get<VehicleDetectionComponent>();

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Projectiles;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat;
 
@@ -40,7 +42,7 @@ public class DetectionTests
             new Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
         );
         GameObject box = tank.Root.Transform.Children[0].GameObject;
-        Assert.Equal(Layers.HitBoxAABB, box.Layer);
+        Assert.Equal(GameLayers.HitBoxAABB, box.Layer);
         Collider collider = box.GetComponent<BoxCollider>()!;
         Assert.True(
             VehicleDetectionComponent.TryGet(collider, out VehicleDetectionComponent? found)

@@ -3,6 +3,7 @@ using Korvane.Combat.Armour;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat;
 
@@ -16,7 +17,7 @@ public sealed class HitBoxTests : IDisposable
 
     HitBox Plate(HitBox.EHitBoxType type, float reactive = 300f)
     {
-        var plate = new GameObject("plate") { Layer = Layers.HitBox };
+        var plate = new GameObject("plate") { Layer = GameLayers.HitBox };
         plate.Transform.SetParent(_tank.Root.Transform, false);
         plate.Transform.LocalPosition = new Vector3(0f, 1f, 2f);
         plate.AddComponent<QueryShape>().SharedMesh = PrimitiveMeshes.Plane(4f);

@@ -253,7 +253,7 @@ public class InternalModuleTests
         var tank = new TestVehicle();
         InternalModule rack = tank.AddModule(EInternalModuleType.AmmoShell, 10);
         // Four rows of shells 0.25 m apart along the rack, one box round each.
-        var pieces = new List<(Korvane.Engine.Rendering.Mesh, System.Numerics.Matrix4x4)>();
+        var pieces = new List<(Korvane.Engine.Geometry.Mesh, System.Numerics.Matrix4x4)>();
         for (int i = 0; i < 4; i++)
         {
             var at = new System.Numerics.Vector3(0f, 0f, -0.375f + 0.25f * i);
@@ -263,10 +263,10 @@ public class InternalModuleTests
                     System.Numerics.Matrix4x4.CreateTranslation(at)
                 )
             );
-            rack.bounds.Add(new Korvane.Engine.Rendering.Bounds(at, new(0.62f, 0.32f, 0.22f)));
+            rack.bounds.Add(new Korvane.Engine.Geometry.Bounds(at, new(0.62f, 0.32f, 0.22f)));
         }
         rack.isLocalBounds = true;
-        var model = Korvane.Engine.Rendering.Mesh.Combine(pieces);
+        var model = Korvane.Engine.Geometry.Mesh.Combine(pieces);
         rack.GameObject.AddComponent<Korvane.Engine.Rendering.MeshRenderer>().Mesh = model;
         InternalModule.CrateAmmoCache(rack);
         Assert.Equal(4, rack.separateMeshCache.Count);

@@ -10,6 +10,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat;
 
@@ -59,7 +60,7 @@ public sealed class KernelTests : IDisposable
 
     HitBox Plate(string name, int armour, Vector3 position, Quaternion rotation)
     {
-        var plate = new GameObject(name) { Layer = Layers.HitBox };
+        var plate = new GameObject(name) { Layer = GameLayers.HitBox };
         plate.Transform.SetParent(_tank.Root.Transform, false);
         plate.Transform.LocalPosition = position;
         plate.Transform.LocalRotation = rotation;
@@ -72,7 +73,7 @@ public sealed class KernelTests : IDisposable
 
     InternalModule Module(EInternalModuleType type, int hitPoint, Vector3 position)
     {
-        var volume = new GameObject(type.ToString()) { Layer = Layers.InternalHitBox };
+        var volume = new GameObject(type.ToString()) { Layer = GameLayers.InternalHitBox };
         volume.Transform.SetParent(_tank.Root.Transform, false);
         volume.Transform.LocalPosition = position;
         volume.AddComponent<QueryShape>().SharedMesh = PrimitiveMeshes.Box(

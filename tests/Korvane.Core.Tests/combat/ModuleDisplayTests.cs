@@ -7,6 +7,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat;
 
@@ -49,7 +50,7 @@ public class ModuleDisplayTests
         tank.Entity!.Add(display);
 
         Assert.Equal(4, display.DisplayObjects.Count);
-        Assert.All(display.DisplayObjects, o => Assert.Equal(Layers.XRay, o.Layer));
+        Assert.All(display.DisplayObjects, o => Assert.Equal(GameLayers.XRay, o.Layer));
         MeshRenderer breechCopy = display.GetProxy(breech)!;
         MeshRenderer gunnerCopy = display.GetProxy(gunner)!;
         Assert.Same(breechCopy.Transform.Parent, gunnerCopy.Transform.Parent);

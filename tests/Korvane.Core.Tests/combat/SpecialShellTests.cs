@@ -4,6 +4,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Utilities;
 
 namespace Korvane.Core.Tests.Combat;
 
@@ -20,7 +21,7 @@ public class SpecialShellTests
         int[] members = [0, 1, 2, 0, 65535 % 3, 0];
         for (int i = 0; i < fireIndexes.Length; i++)
         {
-            long uid = BulletUIDUtil.Encode(12, 1, fireIndexes[i], 0);
+            long uid = ShellId.Encode(12, 1, fireIndexes[i], 0);
             Assert.Same(rounds[members[i]], belt.GetActualBullet(uid));
         }
         var empty = new ChainBulletData();

@@ -3,12 +3,12 @@ using Korvane.Combat.Buffs;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Combat.Projectiles;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Combat;
 

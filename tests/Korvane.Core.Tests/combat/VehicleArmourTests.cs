@@ -5,6 +5,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -59,7 +60,7 @@ public sealed class VehicleArmourTests : IDisposable
     {
         GameObject side = Part(
             "side",
-            Layers.HitBox,
+            GameLayers.HitBox,
             PrimitiveMeshes.Plane(3f),
             new Vector3(1.5f, 0f, 0f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f)
@@ -67,7 +68,7 @@ public sealed class VehicleArmourTests : IDisposable
         side.AddComponent<ModelHitBox>().Armor = 20;
         GameObject engine = Part(
             "engine",
-            Layers.InternalHitBox,
+            GameLayers.InternalHitBox,
             PrimitiveMeshes.Box(new Vector3(0.6f, 0.6f, 0.6f)),
             new Vector3(0.5f, 0f, 0f),
             Quaternion.Identity
@@ -77,7 +78,7 @@ public sealed class VehicleArmourTests : IDisposable
         marked.HitPoint = 30;
         GameObject crew = Part(
             "gunner",
-            Layers.InternalHitBox,
+            GameLayers.InternalHitBox,
             PrimitiveMeshes.Box(new Vector3(0.4f, 0.4f, 0.4f)),
             new Vector3(-0.5f, 0f, 0f),
             Quaternion.Identity
@@ -141,7 +142,7 @@ public sealed class VehicleArmourTests : IDisposable
         GameDataManager.DamageMode = mode;
         GameObject engine = Part(
             "engine",
-            Layers.InternalHitBox,
+            GameLayers.InternalHitBox,
             PrimitiveMeshes.Box(new Vector3(0.5f, 0.5f, 0.5f)),
             Vector3.Zero,
             Quaternion.Identity
@@ -172,7 +173,7 @@ public sealed class VehicleArmourTests : IDisposable
         // A long hull: 2 m wide, 6 m from nose to tail.
         Part(
                 "hull",
-                Layers.HitBox,
+                GameLayers.HitBox,
                 PrimitiveMeshes.Box(new Vector3(2f, 1f, 6f)),
                 Vector3.Zero,
                 Quaternion.Identity
@@ -198,7 +199,9 @@ public sealed class VehicleArmourTests : IDisposable
             Vector3 dir = Vector3.Normalize(
                 _model.Transform.TransformPoint(new Vector3(0f, 0f, along)) - from
             );
-            Assert.True(Physics.Raycast(from, dir, out RaycastHit plate, 20f, 1 << Layers.HitBox));
+            Assert.True(
+                Physics.Raycast(from, dir, out RaycastHit plate, 20f, 1 << GameLayers.HitBox)
+            );
             Assert.True(
                 RayUtil.isLineCastHitCamp(0, from, dir * 20f, out RaycastHit box, out bool aabb)
             );

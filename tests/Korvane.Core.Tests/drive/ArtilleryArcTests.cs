@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Drive;
 
@@ -22,7 +23,7 @@ public sealed class ArtilleryArcTests : IDisposable
         }
     }
 
-    void Wall(float z, int layer = Layers.Building)
+    void Wall(float z, int layer = GameLayers.Building)
     {
         var wall = new GameObject("wall") { Layer = layer };
         wall.Transform.Position = new Vector3(0f, 5f, z + 0.5f);
@@ -81,7 +82,7 @@ public sealed class ArtilleryArcTests : IDisposable
             Z = 195f,
         };
         Wall(onWall.Z);
-        Wall(55f, Layers.Water);
+        Wall(55f, GameLayers.Water);
         Vector3[] toWall = Arc(onWall);
         Assert.Equal(
             ArtilleryArc.PointCount,

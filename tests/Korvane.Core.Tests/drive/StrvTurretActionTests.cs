@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Drive.Turret.Actions;
@@ -6,7 +7,6 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Drive;
 

@@ -158,12 +158,12 @@ public sealed class TrackBoneSystemTests : IDisposable
         Assert.Equal(180, system.TotalWheelCount);
         Assert.Equal(
             Enumerable.Range(0, 9).Select(k => k * 20),
-            controllers.Select(c => c.systemWheelOffset)
+            controllers.Select(c => c.BoneFeed.SystemWheelOffset)
         );
 
         system.UnRegisterComponent(controllers[0]);
         Assert.Equal(160, system.TotalWheelCount);
-        Assert.Equal(0, controllers[1].systemWheelOffset);
+        Assert.Equal(0, controllers[1].BoneFeed.SystemWheelOffset);
         foreach (var controller in controllers.Skip(1))
         {
             system.UnRegisterComponent(controller);

@@ -1,5 +1,5 @@
+using Korvane.Data.Vehicle;
 using Korvane.Drive;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Drive;
 

@@ -29,7 +29,7 @@ public sealed class TrackVisualRulesTests
         for (var i = 0; i < 7; i++)
         {
             var expected = shares[i] > 0f ? MathF.Pow(shares[i], 0.5f) : 0f;
-            Assert.Equal(expected, TrackController.SagWeight(flags, i, 0.5f), 5);
+            Assert.Equal(expected, TrackSag.SagWeight(flags, i, 0.5f), 5);
         }
     }
 
@@ -37,9 +37,9 @@ public sealed class TrackVisualRulesTests
     public void A_run_counts_no_more_than_it_is_asked_for()
     {
         var flags = Lifted(14, [.. Enumerable.Range(0, 14)]);
-        Assert.Equal(5, TrackController.SagRun(flags, 6, 5, 1));
-        Assert.Equal(0, TrackController.SagRun(flags, 6, 0, 1));
-        Assert.Equal(1f, TrackController.SagWeight(flags, 6, 0.5f), 5);
+        Assert.Equal(5, TrackSag.SagRun(flags, 6, 5, 1));
+        Assert.Equal(0, TrackSag.SagRun(flags, 6, 0, 1));
+        Assert.Equal(1f, TrackSag.SagWeight(flags, 6, 0.5f), 5);
     }
 
     [Fact]
@@ -74,5 +74,5 @@ public sealed class TrackVisualRulesTests
     public void A_flat_track_texture_offset_wraps_into_minus_one_to_one(
         float value,
         float wrapped
-    ) => Assert.Equal(wrapped, TrackController.Wrap(value), 5);
+    ) => Assert.Equal(wrapped, TrackAnimator.Wrap(value), 5);
 }

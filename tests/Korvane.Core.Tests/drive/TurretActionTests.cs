@@ -1,10 +1,10 @@
 using System.Numerics;
+using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Drive;
 

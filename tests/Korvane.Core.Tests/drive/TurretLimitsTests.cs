@@ -1,8 +1,8 @@
 using System.Numerics;
 using Korvane.App.Startup;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Drive;
 

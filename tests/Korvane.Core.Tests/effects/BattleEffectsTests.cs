@@ -139,7 +139,7 @@ public sealed class BattleEffectsTests : IDisposable
         string? expected
     )
     {
-        var state = new Korvane.Vehicle.Data.PlayerStateParameter
+        var state = new Korvane.Data.Vehicle.PlayerStateParameter
         {
             isCustomExplodeParticle = ownBlast,
             customExplodeParticles = ["NoSuchBlast", "BigFlash"],
@@ -151,7 +151,7 @@ public sealed class BattleEffectsTests : IDisposable
     [Fact]
     public void A_vehicle_whose_own_blasts_are_all_unknown_shows_none()
     {
-        var state = new Korvane.Vehicle.Data.PlayerStateParameter
+        var state = new Korvane.Data.Vehicle.PlayerStateParameter
         {
             isCustomExplodeParticle = true,
             customExplodeParticles = ["NoSuchBlast"],

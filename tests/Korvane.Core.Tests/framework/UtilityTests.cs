@@ -14,18 +14,33 @@ public sealed class UtilityTests
         public int rank = 1;
     }
 
+    // Fields as guns pass them to the encoder, and the fields the HUD, cameras and replays read back.
     [Theory]
-    [InlineData(5, 2, 7, 3)]
-    [InlineData(65535, 65535, 65535, -1)]
-    [InlineData(0, 0, 0, 0)]
-    public void ShellIdsRoundTripTheirFourFields(int vehicle, int gun, int fire, int ammo)
+    [InlineData(5, 2, 7, 3, 5, 2, 7, 3)]
+    [InlineData(0, 0, 0, 0, 0, 0, 0, 0)]
+    [InlineData(65535, 65535, 65535, -1, 65535, 65535, 65535, -1)]
+    [InlineData(9, 1, 65536, 0, 9, 1, 0, 0)] // a shot index past the period wraps, the ammunition stays
+    [InlineData(9001 + 65536, 9001, 70000, 2, 9001, 9001, 70000 - 65536, 2)]
+    [InlineData(-1, 0, 3, -2, 65535, 0, 3, -2)] // a vehicle id that does not fit keeps its low bits
+    public void ShellIdsRoundTripFromTheGunsEncoderToTheHudsDecoder(
+        int vehicle,
+        int gun,
+        int shot,
+        int ammo,
+        int readVehicle,
+        int readGun,
+        int readShot,
+        int readAmmo
+    )
     {
-        long uid = BulletUIDUtil.EncodeUID(vehicle, gun, fire, ammo & 0xFFFF) | ((long)ammo << 48);
+        long uid = ShellId.Encode(vehicle, gun, shot, ammo);
 
-        BulletUIDUtil.DecodeUID(uid, out int v, out int g, out int f, out int a);
+        ShellId read = ShellId.Decode(uid);
 
-        Assert.Equal((vehicle, gun, fire, ammo), (v, g, f, a));
-        Assert.False(BulletUIDUtil.IsBullet(BulletUIDUtil.NoBullet));
+        Assert.Equal(new ShellId(readVehicle, readGun, readShot, readAmmo), read);
+        Assert.Equal(uid, read.Encode());
+        Assert.True(ShellId.IsShell(uid));
+        Assert.False(ShellId.IsShell(ShellId.None));
     }
 
     [Fact]

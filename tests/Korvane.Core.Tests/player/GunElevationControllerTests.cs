@@ -1,11 +1,11 @@
 using System.Numerics;
 using Korvane.App.Events;
 using Korvane.Combat.Ballistics;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Player;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Player;
 

@@ -2,11 +2,11 @@ using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
+using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Player;
 using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Player;
 
@@ -46,7 +46,7 @@ public sealed class RangeFindingTests
             VehicleTuning.SetSightDistance(state, rank);
         }
 
-        var found = VehiclePawnPlayerController.RangeFinding(dispersion, rule, state);
+        var found = PlayerAids.RangeFinding(dispersion, rule, state);
         Assert.Equal(seconds, found?.seconds);
         Assert.Equal(laid, found?.autoElevation ?? false);
     }

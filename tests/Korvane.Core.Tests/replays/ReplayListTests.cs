@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Core.Tests.ui;
-using Korvane.Data.Replay;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -9,8 +8,9 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Paths;
 using Korvane.Replays;
-using Korvane.Replays.List;
+using Korvane.Replays.Records;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Replay.List;
 
 namespace Korvane.Core.Tests.Replays;
 

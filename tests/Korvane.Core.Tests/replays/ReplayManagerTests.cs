@@ -4,11 +4,11 @@ using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
-using Korvane.Data.Replay;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Replays;
+using Korvane.Replays.Records;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 

@@ -2,11 +2,11 @@ using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.SelfExplosion;
 using Korvane.Core.Tests.Combat;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Core.Tests.Vehicle;

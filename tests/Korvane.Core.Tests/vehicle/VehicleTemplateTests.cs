@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Physics.Wheels;
 using Korvane.Engine.Templates;
 using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Vehicle;
 

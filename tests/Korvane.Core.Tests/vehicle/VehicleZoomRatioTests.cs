@@ -1,6 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Cameras;
-using Korvane.Vehicle.Data;
+using Korvane.Data.Vehicle;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.Vehicle;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Desktop.Tests.Input;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

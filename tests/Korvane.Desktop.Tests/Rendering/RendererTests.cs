@@ -1,9 +1,11 @@
 using System.Numerics;
 using Korvane.Desktop.Tests.Input;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 using Silk.NET.OpenGL;
 
 namespace Korvane.Desktop.Tests.Rendering;
@@ -295,7 +297,7 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
                 Unlit(new Vector4(0, 1, 0, 1)),
                 new Vector3(0, 0, 20),
                 facing,
-                Layers.XRay
+                GameLayers.XRay
             );
             AddMesh(
                 PrimitiveMeshes.Box(new Vector3(1)),
@@ -306,13 +308,13 @@ public sealed class RendererTests : IClassFixture<DisplayFixture>
             );
 
             var main = AddCamera(Vector3.Zero, Quaternion.Identity);
-            main.CullingMask = ~((1 << Layers.XRay) | (1 << Hidden));
+            main.CullingMask = ~((1 << GameLayers.XRay) | (1 << Hidden));
             main.ClearFlags = CameraClearFlags.SolidColor;
             main.BackgroundColor = new Vector4(0, 0, 0, 1);
             // The x-ray view draws its layer over everything, behind the wall or not.
             var xray = AddCamera(Vector3.Zero, Quaternion.Identity);
             xray.Depth = 1;
-            xray.CullingMask = 1 << Layers.XRay;
+            xray.CullingMask = 1 << GameLayers.XRay;
             xray.ClearFlags = CameraClearFlags.DepthOnly;
             // A camera looking back at the red box, into a texture only.
             var target = new RenderTexture(64, 64);

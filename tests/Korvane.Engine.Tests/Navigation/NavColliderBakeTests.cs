@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
@@ -19,34 +20,34 @@ public sealed class NavColliderBakeTests
         _ = new EngineLoop();
         var terrain = new TerrainData(151, 151, new Vector3(Size, 20f, Size));
         terrain.Fill((x, z) => 10f + 4f * MathF.Sin(x / 40f) * MathF.Cos(z / 50f));
-        var ground = new GameObject("terrain") { Layer = Layers.Terrain };
+        var ground = new GameObject("terrain") { Layer = TestLayers.Ground };
         ground.Transform.LocalPosition = new Vector3(-150f, -10f, -150f);
         ground.AddComponent<TerrainCollider>().TerrainData = terrain;
 
         // A wall across z = 0, scaled from a unit box, with a 20 m gap at x -10..10.
         Collider westWall = Box(
             "wall west",
-            Layers.Building,
+            TestLayers.Wall,
             new Vector3(-80f, 0f, 0f),
             new Vector3(140f, 40f, 4f),
             0f
         );
-        Box("wall east", Layers.Building, new Vector3(80f, 0f, 0f), new Vector3(140f, 40f, 4f), 0f);
+        Box("wall east", TestLayers.Wall, new Vector3(80f, 0f, 0f), new Vector3(140f, 40f, 4f), 0f);
         Collider turned = Box(
             "turned block",
-            Layers.Building,
+            TestLayers.Wall,
             new Vector3(-60f, 0f, -70f),
             new Vector3(40f, 30f, 14f),
             35f
         );
-        var rock = new GameObject("rock") { Layer = Layers.Building };
+        var rock = new GameObject("rock") { Layer = TestLayers.Wall };
         rock.Transform.LocalPosition = new Vector3(60f, 0f, 70f);
         rock.AddComponent<SphereCollider>().Radius = 12f;
 
         // None of these are ground or wall: were any baked, the gap would close.
         Box(
             "trigger in the pass",
-            Layers.Building,
+            TestLayers.Wall,
             new Vector3(0f, 0f, 0f),
             new Vector3(20f, 40f, 4f),
             0f
@@ -60,14 +61,14 @@ public sealed class NavColliderBakeTests
         );
         Box(
             "switched-off block",
-            Layers.Building,
+            TestLayers.Wall,
             new Vector3(0f, 0f, 0f),
             new Vector3(20f, 40f, 4f),
             0f
         ).Enabled = false;
 
         NavMeshSurface surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
-        surface.LayerMask = Layers.EnvironmentWithoutWater;
+        surface.LayerMask = TestLayers.GroundAndWall;
         surface.OverrideTileSize = true;
         surface.TileSize = 512f;
         surface.OverrideVoxelSize = true;
@@ -130,9 +131,9 @@ public sealed class NavColliderBakeTests
     public void Every_collider_kind_blocks_its_own_footprint(string kind, float halfWidth)
     {
         _ = new EngineLoop();
-        FlatGround("ground", Layers.Terrain, Vector3.Zero);
+        FlatGround("ground", TestLayers.Ground, Vector3.Zero);
 
-        var obstacle = new GameObject(kind) { Layer = Layers.Building };
+        var obstacle = new GameObject(kind) { Layer = TestLayers.Wall };
         switch (kind)
         {
             case "box":
@@ -169,13 +170,16 @@ public sealed class NavColliderBakeTests
     public void Ground_on_the_water_layer_is_water_when_water_is_baked()
     {
         _ = new EngineLoop();
-        FlatGround("land", Layers.Terrain, Vector3.Zero);
-        var lake = new GameObject("lake") { Layer = Layers.Water };
+        FlatGround("land", TestLayers.Ground, Vector3.Zero);
+        var lake = new GameObject("lake") { Layer = TestLayers.Water };
         lake.Transform.LocalPosition = new Vector3(300f, -0.5f, 0f);
         lake.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
 
-        var settings = new NavMeshBuildSettings { LayerMask = Layers.Environment };
-        NavMesh mesh = NavMeshBaker.Bake(new NavSceneGeometry(), settings);
+        var settings = new NavMeshBuildSettings { LayerMask = TestLayers.GroundWallAndWater };
+        NavMesh mesh = NavMeshBaker.Bake(
+            new NavSceneGeometry { WaterLayers = LayerMask.Of(TestLayers.Water) },
+            settings
+        );
 
         Assert.True(
             mesh.SamplePosition(

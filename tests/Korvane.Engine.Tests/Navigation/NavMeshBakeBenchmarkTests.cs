@@ -22,7 +22,7 @@ public sealed class NavMeshBakeBenchmarkTests(ITestOutputHelper output)
         // one 16 m pass, and 48 buildings on a 6 by 8 lattice that keeps clear of the pass.
         var terrain = new TerrainData(501, 501, new Vector3(MapSize, 20f, MapSize));
         terrain.Fill((x, z) => 10f + 4f * MathF.Sin(x / 40f) * MathF.Cos(z / 50f));
-        new GameObject("terrain") { Layer = Layers.Terrain }
+        new GameObject("terrain") { Layer = TestLayers.Ground }
             .AddComponent<TerrainCollider>()
             .TerrainData = terrain;
         var footprints = new List<(Vector2 Min, Vector2 Max)>();
@@ -39,6 +39,7 @@ public sealed class NavMeshBakeBenchmarkTests(ITestOutputHelper output)
         }
 
         NavMeshSurface surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
+        surface.LayerMask = TestLayers.GroundAndWall;
         surface.OverrideTileSize = true;
         surface.TileSize = 512f;
         surface.OverrideVoxelSize = true;
@@ -100,7 +101,7 @@ public sealed class NavMeshBakeBenchmarkTests(ITestOutputHelper output)
         float z1
     )
     {
-        var building = new GameObject("building") { Layer = Layers.Building };
+        var building = new GameObject("building") { Layer = TestLayers.Wall };
         building.Transform.LocalPosition = new Vector3((x0 + x1) / 2f, 10f, (z0 + z1) / 2f);
         building.AddComponent<BoxCollider>().Size = new Vector3(x1 - x0, 40f, z1 - z0);
         footprints.Add((new Vector2(x0, z0), new Vector2(x1, z1)));

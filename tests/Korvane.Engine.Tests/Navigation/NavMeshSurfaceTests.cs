@@ -30,7 +30,7 @@ public sealed class NavMeshSurfaceTests
     public void Surface_bakes_the_baked_layers_of_active_objects_and_serves_queries_while_enabled()
     {
         _ = new EngineLoop();
-        var ground = new GameObject("ground") { Layer = Layers.Terrain };
+        var ground = new GameObject("ground") { Layer = TestLayers.Ground };
         ground.AddComponent<Geometry>().Emit = g =>
         {
             g.AddTriangle(
@@ -45,12 +45,13 @@ public sealed class NavMeshSurfaceTests
             );
         };
         // A wall across the middle with a gap at x 80..100; the decoys would close the gap if they were baked.
-        Block("wall west", Layers.Building, 0f, 98f, 80f, 102f);
-        Block("wall east", Layers.Building, 100f, 98f, 200f, 102f);
+        Block("wall west", TestLayers.Wall, 0f, 98f, 80f, 102f);
+        Block("wall east", TestLayers.Wall, 100f, 98f, 200f, 102f);
         Block("decoy on the default layer", Layers.Default, 80f, 98f, 100f, 102f);
-        Block("inactive decoy", Layers.Building, 80f, 98f, 100f, 102f).SetActive(false);
+        Block("inactive decoy", TestLayers.Wall, 80f, 98f, 100f, 102f).SetActive(false);
 
         NavMeshSurface surface = new GameObject("Nav-Baker").AddComponent<NavMeshSurface>();
+        surface.LayerMask = TestLayers.GroundAndWall;
         surface.OverrideVoxelSize = true;
         surface.VoxelSize = 2f;
         NavMesh mesh = surface.BuildNavMesh();

@@ -13,7 +13,7 @@ internal static class SceneHull
     {
         var data = new TerrainData(129, 129, new Vector3(size, 40f, size));
         data.Fill((x, z) => 10f + 2f * MathF.Sin(x * 0.02f) * MathF.Cos(z * 0.015f));
-        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        var terrain = new GameObject("Terrain") { Layer = TestLayers.Ground };
         terrain.Transform.Position = new Vector3(-size / 2f, 0f, -size / 2f);
         terrain.AddComponent<TerrainCollider>().TerrainData = data;
         return terrain;
@@ -27,7 +27,7 @@ internal static class SceneHull
     {
         var root = new GameObject("Vehicle");
         root.Transform.Position = position;
-        var model = new GameObject("Model") { Layer = Layers.VehicleRig };
+        var model = new GameObject("Model") { Layer = TestLayers.Body };
         model.Transform.SetParent(root.Transform, keepWorld: false);
         var hullBox = model.AddComponent<BoxCollider>();
         hullBox.Size = new Vector3(3.2f, 1.4f, 6.5f);
@@ -43,7 +43,7 @@ internal static class SceneHull
         {
             for (int i = 0; i < wheelsPerSide; i++)
             {
-                var node = new GameObject("Wheel") { Layer = Layers.Wheel };
+                var node = new GameObject("Wheel") { Layer = TestLayers.Wheel };
                 node.Transform.SetParent(model.Transform, keepWorld: false);
                 node.Transform.LocalPosition = new Vector3(
                     side == 0 ? -1.3f : 1.3f,
@@ -58,7 +58,7 @@ internal static class SceneHull
                 wheel.ForceAppPointDistance = 0.4f;
                 wheel.ForwardFriction = new WheelFrictionCurve(1, 1, 1, 1, 1.1f);
                 wheel.SidewaysFriction = new WheelFrictionCurve(1, 1, 1, 1, 3f);
-                wheel.IncludeLayers = 1 << Layers.VehicleRig;
+                wheel.IncludeLayers = 1 << TestLayers.Body;
                 wheel.BrakeTorque = 5000f;
                 wheel.WheelDampingRate = 100f;
                 wheels.Add(wheel);

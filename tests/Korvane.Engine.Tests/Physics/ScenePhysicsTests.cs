@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Diagnostics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -146,7 +147,7 @@ public class ScenePhysicsTests
     public void A_shape_whose_object_changes_layer_is_found_by_its_new_layer_only()
     {
         _ = new EngineLoop();
-        var plate = new GameObject("Plate") { Layer = Layers.HitBox };
+        var plate = new GameObject("Plate") { Layer = TestLayers.Plate };
         var mesh = new Mesh("plate")
         {
             Vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
@@ -163,11 +164,11 @@ public class ScenePhysicsTests
                 1 << layer
             );
 
-        Assert.Equal((1, 0), (Count(Layers.HitBox), Count(Layers.Water)));
-        plate.Layer = Layers.Water;
-        Assert.Equal((0, 1), (Count(Layers.HitBox), Count(Layers.Water)));
-        plate.Layer = Layers.HitBox;
-        Assert.Equal((1, 0), (Count(Layers.HitBox), Count(Layers.Water)));
+        Assert.Equal((1, 0), (Count(TestLayers.Plate), Count(TestLayers.Water)));
+        plate.Layer = TestLayers.Water;
+        Assert.Equal((0, 1), (Count(TestLayers.Plate), Count(TestLayers.Water)));
+        plate.Layer = TestLayers.Plate;
+        Assert.Equal((1, 0), (Count(TestLayers.Plate), Count(TestLayers.Water)));
     }
 
     [Fact]
@@ -177,7 +178,7 @@ public class ScenePhysicsTests
         var hull = new GameObject("Hull");
         var plate = new GameObject("Plate");
         plate.Transform.SetParent(hull.Transform);
-        plate.Layer = Layers.HitBox;
+        plate.Layer = TestLayers.Plate;
         var mesh = new Mesh("plate")
         {
             Vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
@@ -186,7 +187,7 @@ public class ScenePhysicsTests
         plate.AddComponent<QueryShape>().SharedMesh = mesh;
         plate.SetActive(false);
         var hits = new RaycastHit[8];
-        int mask = 1 << Layers.HitBox;
+        int mask = 1 << TestLayers.Plate;
 
         Assert.Equal(
             0,
@@ -267,9 +268,10 @@ public class ScenePhysicsTests
     }
 
     [Fact]
-    public void Roller_on_the_reinforce_layer_turns_on_its_hinge_without_pushing_its_own_hull()
+    public void Roller_on_an_own_body_exempt_layer_turns_on_its_hinge_without_pushing_its_own_hull()
     {
         var loop = new EngineLoop();
+        PhysicsWorld.Current.Layers.OwnBodyExempt = LayerMask.Of(TestLayers.Roller);
         Ground();
         var hull = new GameObject("Hull");
         var hullBox = hull.AddComponent<BoxCollider>();
@@ -279,7 +281,7 @@ public class ScenePhysicsTests
         hull.Transform.Position = new Vector3(0, 0.5f, 0);
 
         // A roller deep inside the hull's box: without the own-hull rule it would blast the hull apart.
-        var roller = new GameObject("HingeJoint") { Layer = Layers.Reinforce };
+        var roller = new GameObject("HingeJoint") { Layer = TestLayers.Roller };
         roller.Transform.SetParent(hull.Transform, keepWorld: false);
         roller.Transform.LocalPosition = new Vector3(1.2f, 0.2f, 2f);
         roller.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -401,7 +403,7 @@ public class ScenePhysicsTests
         body.Mass = 20000f;
         body.UseGravity = false;
         body.Interpolate = true;
-        var bulkhead = new GameObject("Bulkhead") { Layer = Layers.VehicleRig };
+        var bulkhead = new GameObject("Bulkhead") { Layer = TestLayers.Body };
         bulkhead.Transform.SetParent(hull.Transform, keepWorld: false);
         bulkhead.Transform.LocalPosition = new Vector3(0, 1f, 0);
         bulkhead.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);

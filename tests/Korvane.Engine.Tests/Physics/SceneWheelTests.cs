@@ -48,7 +48,7 @@ public class SceneWheelTests(ITestOutputHelper output)
         Assert.True(MathF.Abs(travelled.X) < 0.1f * travelled.Z, $"drifted sideways {travelled}");
         Assert.True(wheels[3].Rpm > 10f, $"wheel spins at {wheels[3].Rpm} rpm");
         Assert.True(
-            wheels[3].GetGroundHit(out var hit) && hit.Layer == Layers.Terrain && hit.Force > 0f
+            wheels[3].GetGroundHit(out var hit) && hit.Layer == TestLayers.Ground && hit.Force > 0f
         );
     }
 
@@ -151,7 +151,7 @@ public class SceneWheelTests(ITestOutputHelper output)
         Assert.All(bodies, b => Assert.True(float.IsFinite(b.Position.Y) && b.Position.Y > 5f));
 
         // Armour: 24 plates of 12 triangles on every hull, and shell rays aimed at random hulls.
-        var plate = new Korvane.Engine.Rendering.Mesh("plate") { Vertices = BoxCorners() };
+        var plate = new Korvane.Engine.Geometry.Mesh("plate") { Vertices = BoxCorners() };
         plate.SetTriangles([
             0,
             2,
@@ -194,7 +194,7 @@ public class SceneWheelTests(ITestOutputHelper output)
         {
             for (int p = 0; p < 24; p++)
             {
-                var node = new GameObject("Plate") { Layer = Layers.HitBox };
+                var node = new GameObject("Plate") { Layer = TestLayers.Plate };
                 node.Transform.SetParent(body.Transform, keepWorld: false);
                 node.Transform.LocalPosition = new Vector3(
                     (p % 3 - 1) * 1.2f,
@@ -220,7 +220,7 @@ public class SceneWheelTests(ITestOutputHelper output)
                 target - origin,
                 shells,
                 400f,
-                1 << Layers.HitBox,
+                1 << TestLayers.Plate,
                 hitBackFaces: true
             );
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Physics.Queries;
 using Korvane.Engine.Rendering;
@@ -110,7 +111,7 @@ public class SweepAndOverlapTests
     {
         _ = new EngineLoop();
         Box("Near", new Vector3(0, 0, 3), new Vector3(4, 4, 0.2f));
-        var plate = new GameObject("Plate") { Layer = Layers.HitBox };
+        var plate = new GameObject("Plate") { Layer = TestLayers.Plate };
         plate.Transform.Position = new Vector3(0, 0, 8);
         var mesh = new Mesh("plate")
         {
@@ -153,7 +154,7 @@ public class SweepAndOverlapTests
                 Vector3.UnitZ,
                 hits,
                 30f,
-                1 << Layers.HitBox
+                1 << TestLayers.Plate
             )
         );
     }
@@ -171,7 +172,7 @@ public class SweepAndOverlapTests
         GameObject zone = Box("Zone", new Vector3(3, 0, 0), Vector3.One);
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
         var data = new TerrainData(9, 9, new Vector3(16, 4, 16));
-        var ground = new GameObject("Ground") { Layer = Layers.Terrain };
+        var ground = new GameObject("Ground") { Layer = TestLayers.Ground };
         ground.Transform.Position = new Vector3(-8, -3, -8);
         ground.AddComponent<TerrainCollider>().TerrainData = data;
         var found = new Collider[8];
@@ -215,7 +216,7 @@ public class SweepAndOverlapTests
                     new Vector3(0, -2.6f, 1.1f),
                     0.5f,
                     found,
-                    1 << Layers.Terrain
+                    1 << TestLayers.Ground
                 )
             )
         );

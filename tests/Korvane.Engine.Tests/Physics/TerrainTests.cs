@@ -20,7 +20,7 @@ public class TerrainTests
     {
         _ = new EngineLoop();
         TerrainData data = Hills();
-        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        var terrain = new GameObject("Terrain") { Layer = TestLayers.Ground };
         terrain.Transform.Position = new Vector3(100f, -3f, 50f);
         terrain.AddComponent<TerrainCollider>().TerrainData = data;
         var rng = new TestRandom(7);
@@ -35,7 +35,7 @@ public class TerrainTests
                     -Vector3.UnitY,
                     out RaycastHit hit,
                     100f,
-                    1 << Layers.Terrain
+                    1 << TestLayers.Ground
                 )
             );
             Assert.Equal(-3f + data.SampleHeight(x, z), hit.Point.Y, 3);
@@ -54,7 +54,7 @@ public class TerrainTests
                 direction,
                 out RaycastHit slant,
                 200f,
-                1 << Layers.Terrain
+                1 << TestLayers.Ground
             )
         );
         Assert.Equal(
@@ -69,7 +69,7 @@ public class TerrainTests
     {
         _ = new EngineLoop();
         TerrainData data = Hills();
-        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        var terrain = new GameObject("Terrain") { Layer = TestLayers.Ground };
         terrain.Transform.Position = new Vector3(100f, -3f, 50f);
         terrain.AddComponent<TerrainCollider>().TerrainData = data;
         var rng = new TestRandom(11);
@@ -92,7 +92,7 @@ public class TerrainTests
                 direction,
                 all,
                 80f,
-                1 << Layers.Terrain,
+                1 << TestLayers.Ground,
                 hitBackFaces: true
             );
             crossingMany += count >= 3 ? 1 : 0;
@@ -103,7 +103,7 @@ public class TerrainTests
                     direction,
                     few,
                     80f,
-                    1 << Layers.Terrain,
+                    1 << TestLayers.Ground,
                     hitBackFaces: true
                 );
                 Assert.Equal(Math.Min(count, few.Length), kept);
@@ -122,7 +122,7 @@ public class TerrainTests
     {
         var loop = new EngineLoop();
         var data = new TerrainData(17, 17, new Vector3(32f, 10f, 32f));
-        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        var terrain = new GameObject("Terrain") { Layer = TestLayers.Ground };
         terrain.AddComponent<TerrainCollider>().TerrainData = data;
         var regions = new List<TerrainRegion>();
         data.Changed += regions.Add;
@@ -181,7 +181,7 @@ public class TerrainTests
             }
         }
         data.SetNormalizedHeights(0, 0, heights, 17);
-        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        var terrain = new GameObject("Terrain") { Layer = TestLayers.Ground };
         terrain.AddComponent<TerrainCollider>().TerrainData = data;
 
         var crate = new GameObject("Crate");

@@ -104,7 +104,7 @@ public sealed class TemplateTests
     {
         var outside = new GameObject("elsewhere");
         var shot = new Sound { Name = "shot_big" };
-        var root = new GameObject("Tank") { Layer = Layers.VehicleRig, Tag = "Player" };
+        var root = new GameObject("Tank") { Layer = TestLayers.Body, Tag = "Player" };
         var turretNode = new GameObject("Turret");
         turretNode.Transform.SetParent(root.Transform, keepWorld: false);
         turretNode.Transform.LocalPosition = new Vector3(0, 1.5f, 0.25f);
@@ -165,7 +165,7 @@ public sealed class TemplateTests
         Assert.Equal(Vector3.UnitX, slow.direction);
         Assert.Equal(original.soundEvent, copy.soundEvent);
 
-        Assert.Equal(Layers.VehicleRig, copyRoot.GameObject.Layer);
+        Assert.Equal(TestLayers.Body, copyRoot.GameObject.Layer);
         Assert.Equal("Player", copyRoot.GameObject.Tag);
         Assert.False(copy.barrel!.GameObject.ActiveSelf);
         Assert.Equal(new Vector3(0, 1.5f, 0.25f), copy.Transform.LocalPosition);

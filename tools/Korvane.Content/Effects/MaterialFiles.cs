@@ -1,8 +1,8 @@
-using Korvane.Cameras.Materials;
-using Korvane.Cameras.Quality;
 using Korvane.Content.Packaging;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Localisation;
+using Korvane.Rendering.Materials;
+using Korvane.Rendering.Quality;
 
 namespace Korvane.Content.Effects;
 
@@ -18,7 +18,9 @@ public static class MaterialFiles
         {
             Write(package, file, look);
         }
-        foreach (var (file, look) in Cameras.Replay.Assets.ReplayAssetManager.MaterialFiles)
+        foreach (
+            var (file, look) in Korvane.Combat.Modules.Display.ReplayAssetManager.MaterialFiles
+        )
         {
             Write(package, file, look);
         }

@@ -3,6 +3,7 @@ using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
+using Korvane.Framework.World;
 
 namespace Korvane.Lab.Navigation;
 
@@ -24,7 +25,7 @@ internal sealed class NavLabMap
     {
         Terrain = new TerrainData(Samples, Samples, new Vector3(Size, HeightRange, Size));
         Terrain.Fill(Height);
-        new GameObject("Terrain") { Layer = Layers.Terrain }
+        new GameObject("Terrain") { Layer = GameLayers.Terrain }
             .AddComponent<TerrainCollider>()
             .TerrainData = Terrain;
 
@@ -54,7 +55,7 @@ internal sealed class NavLabMap
         }
         for (int i = 0; i < 12; i++)
         {
-            var rock = new GameObject("Boulder") { Layer = Layers.Building };
+            var rock = new GameObject("Boulder") { Layer = GameLayers.Building };
             float x = 40f + (i * 379f) % 920f;
             float z = 40f + (i * 613f) % 920f;
             rock.Transform.LocalPosition = new Vector3(x, SurfaceHeight(x, z), z);
@@ -90,7 +91,7 @@ internal sealed class NavLabMap
 
     private void AddBlock(Vector3 centre, Vector2 size, float turnDegrees)
     {
-        var block = new GameObject("Building") { Layer = Layers.Building };
+        var block = new GameObject("Building") { Layer = GameLayers.Building };
         block.Transform.LocalPosition = centre with { Y = SurfaceHeight(centre.X, centre.Z) };
         block.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
             Vector3.UnitY,

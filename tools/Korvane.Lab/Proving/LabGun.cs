@@ -207,7 +207,7 @@ internal sealed class LabTarget : Component, IArmourPiece
         look.Mesh = PrimitiveMeshes.Box(plateSize);
         look.SharedMaterial = Material.CreateLit(PlateColour, 0.4f, "lab plate");
 
-        var plate = new GameObject("Target plate") { Layer = Layers.HitBox };
+        var plate = new GameObject("Target plate") { Layer = GameLayers.HitBox };
         plate.Transform.SetParent(root.Transform, keepWorld: false);
         plate.AddComponent<QueryShape>().SharedMesh = PrimitiveMeshes.Box(plateSize);
         var target = plate.AddComponent<LabTarget>();
@@ -215,7 +215,7 @@ internal sealed class LabTarget : Component, IArmourPiece
         target._plate = plate;
         plate.SetActive(false);
 
-        var volume = new GameObject("Target detection") { Layer = Layers.HitBoxAABB };
+        var volume = new GameObject("Target detection") { Layer = GameLayers.HitBoxAABB };
         volume.Transform.SetParent(root.Transform, keepWorld: false);
         var box = volume.AddComponent<BoxCollider>();
         box.Size = plateSize + new Vector3(6f, 6f, 6f);

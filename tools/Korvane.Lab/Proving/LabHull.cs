@@ -3,6 +3,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Lab.Proving;
 
@@ -54,7 +55,7 @@ internal sealed class LabHull
         var root = new GameObject($"Hull {massKg / 1000f:0} t");
         root.Transform.Position = position;
         root.Transform.Rotation = Rotations.FromEuler(0f, yawDegrees, 0f);
-        var model = new GameObject("Model") { Layer = Layers.VehicleRig };
+        var model = new GameObject("Model") { Layer = GameLayers.VehicleRig };
         model.Transform.SetParent(root.Transform, keepWorld: false);
         var box = model.AddComponent<BoxCollider>();
         box.Size = size;
@@ -77,7 +78,7 @@ internal sealed class LabHull
                 var left = side == 0;
                 var node = new GameObject($"Wheel {(left ? 'L' : 'R')}{i}")
                 {
-                    Layer = Layers.Wheel,
+                    Layer = GameLayers.Wheel,
                 };
                 node.Transform.SetParent(model.Transform, keepWorld: false);
                 node.Transform.LocalPosition = new Vector3(
@@ -93,7 +94,7 @@ internal sealed class LabHull
                 wheel.ForceAppPointDistance = tuning.ForceAppPointDistance;
                 wheel.ForwardFriction = tuning.Forward;
                 wheel.SidewaysFriction = tuning.Sideways;
-                wheel.IncludeLayers = 1 << Layers.VehicleRig;
+                wheel.IncludeLayers = 1 << GameLayers.VehicleRig;
                 drive.AddWheel(wheel, left);
                 wheels.Add(wheel);
             }

@@ -20,6 +20,7 @@ using Korvane.Player;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Camera;
+using Korvane.Vehicle.Kinds;
 
 namespace Korvane.Lab.Proving;
 
@@ -97,7 +98,7 @@ internal sealed class LabTank
         // Set-up runs outside the frame; from here on every step resumes on the main loop.
         await MainThread.NextFrame(cancel);
         var (scheduler, packages) = await Packages(cancel);
-        Korvane.Cameras.Materials.ShaderMaterialManager.Instance!.LoadMaterial = path =>
+        Korvane.Rendering.Materials.ShaderMaterialManager.Instance!.LoadMaterial = path =>
             scheduler.LoadMaterialAsync(path);
         await LoadEffectsAsync(scheduler, packages, cancel);
         using var info = await scheduler.LoadAssetAsync<VehicleInfo>(
@@ -121,20 +122,23 @@ internal sealed class LabTank
     )
     {
         var root =
-            await GroundVehicleBuilder.BuildAsync(
-                loaded.Assets,
-                new VehicleSpawnRequest(
-                    position,
-                    Rotations.FromEuler(0f, yawDegrees, 0f),
-                    netType,
-                    team,
-                    Info: loaded.Record
-                ),
-                GameWorldRunner.World!,
-                cancel
-            ) ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");
+            await VehicleKinds
+                .For(loaded.Record)
+                .BuildAsync(
+                    loaded.Assets,
+                    new VehicleSpawnRequest(
+                        position,
+                        Rotations.FromEuler(0f, yawDegrees, 0f),
+                        netType,
+                        team,
+                        Info: loaded.Record
+                    ),
+                    GameWorldRunner.World!,
+                    cancel
+                )
+            ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");
         root.vehicleInfo = loaded.Record;
-        if (!playerCamera && root.BattlePawn?.Controller is VehiclePawnPlayerController player)
+        if (!playerCamera && VehiclePawnPlayerController.Of(root) is { } player)
         {
             player.HandOverView();
         }
@@ -216,15 +220,16 @@ internal sealed class LabTank
         // The game's own renderer: models convert their materials as the game's do.
         Korvane.App.Startup.GameDataManager.isCoreRP = true;
         Korvane.App.Startup.GameDataManager.isURP = true;
-        Ensure<Korvane.Cameras.Materials.ShaderMaterialManager>("Materials");
+        Ensure<Korvane.Rendering.Materials.ShaderMaterialManager>("Materials");
         if (
-            Korvane.Cameras.Materials.AssetShaderManager.Instance is not { IsAlive: true } converter
+            Korvane.Rendering.Materials.AssetShaderManager.Instance
+                is not { IsAlive: true } converter
             || converter.GameObject.Scene != SceneManager.ActiveScene
         )
         {
-            Korvane.Cameras.Materials.AssetShaderManager.Clear();
+            Korvane.Rendering.Materials.AssetShaderManager.Clear();
             var holder = new GameObject("Material converter");
-            holder.AddComponent<Korvane.Cameras.Materials.AssetShaderManager>();
+            holder.AddComponent<Korvane.Rendering.Materials.AssetShaderManager>();
             s_services.Add(holder);
         }
         if (

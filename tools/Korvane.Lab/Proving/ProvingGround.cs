@@ -4,6 +4,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
+using Korvane.Framework.World;
 
 namespace Korvane.Lab.Proving;
 
@@ -51,7 +52,7 @@ internal sealed class ProvingGround
         AddSun();
         var data = new TerrainData(Samples, Samples, new Vector3(Size, MaxHeight, Size));
         data.Fill((x, z) => flat ? BaseHeight : HeightAt01(x - Size / 2f, z - Size / 2f));
-        var terrain = new GameObject("Proving ground") { Layer = Layers.Terrain };
+        var terrain = new GameObject("Proving ground") { Layer = GameLayers.Terrain };
         terrain.Transform.Position = new Vector3(-Size / 2f, 0f, -Size / 2f);
         terrain.AddComponent<TerrainCollider>().TerrainData = data;
         terrain.AddComponent<TerrainRenderer>().Data = data;

@@ -6,6 +6,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
+using Korvane.Framework.World;
 
 namespace Korvane.Lab.Proving;
 
@@ -46,19 +47,19 @@ internal sealed class StockMapGround
     private static Korvane.Battle.Buildings.Building House(Placement prop)
     {
         var spec = PropModels.House(prop.Prop);
-        var node = new GameObject(prop.Prop) { Layer = Layers.Building };
+        var node = new GameObject(prop.Prop) { Layer = GameLayers.Building };
         node.Transform.SetPositionAndRotation(
             prop.Position,
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw * MathF.PI / 180f)
         );
         node.Transform.LocalScale = new Vector3(prop.Scale);
-        var inner = Child(node, "Building", Layers.Building);
+        var inner = Child(node, "Building", GameLayers.Building);
         float height = spec.WallHeight + spec.RoofHeight;
-        var walls = Child(inner, "MainModel", Layers.Building).AddComponent<BoxCollider>();
+        var walls = Child(inner, "MainModel", GameLayers.Building).AddComponent<BoxCollider>();
         walls.Size = new Vector3(spec.Width, height, spec.Depth);
         walls.Center = new Vector3(0f, height / 2f, 0f);
-        var ruin = Child(inner, "DestroyedModel", Layers.Building);
-        var rubble = Child(ruin, "Rubble", Layers.Building).AddComponent<BoxCollider>();
+        var ruin = Child(inner, "DestroyedModel", GameLayers.Building);
+        var rubble = Child(ruin, "Rubble", GameLayers.Building).AddComponent<BoxCollider>();
         rubble.Size = new Vector3(spec.Width, RubbleHeight, spec.Depth);
         rubble.Center = new Vector3(0f, RubbleHeight / 2f, 0f);
         var trigger = Child(inner, "CollisionTrigger", Layers.Default).AddComponent<BoxCollider>();
@@ -100,7 +101,7 @@ internal sealed class StockMapGround
         );
         float half = field.Size / 2f;
         data.Fill((x, z) => field.Sample(x - half, z - half));
-        var terrain = new GameObject(map.DisplayName) { Layer = Layers.Terrain };
+        var terrain = new GameObject(map.DisplayName) { Layer = GameLayers.Terrain };
         terrain.Transform.Position = new Vector3(-half, 0f, -half);
         terrain.AddComponent<TerrainCollider>().TerrainData = data;
         terrain.AddComponent<TerrainRenderer>().Data = data;

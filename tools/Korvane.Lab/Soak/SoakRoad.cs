@@ -1,11 +1,11 @@
 using System.Globalization;
 using Korvane.Battle;
-using Korvane.Battle.Garage;
 using Korvane.Engine.Input;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
+using Korvane.Garage;
 using Korvane.Lab.Scenarios;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;

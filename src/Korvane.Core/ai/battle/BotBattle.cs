@@ -5,7 +5,9 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Kinds.Ground;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ai;
@@ -22,7 +24,7 @@ public sealed class BotBattle : Behaviour, IBotBattle
 {
     /// <summary>Static obstacles of sight and fire: terrain, buildings and view blockers.</summary>
     public const int LineOfSightMask =
-        (1 << Layers.Terrain) | (1 << Layers.Building) | (1 << Layers.ViewObstacle);
+        (1 << GameLayers.Terrain) | (1 << GameLayers.Building) | (1 << GameLayers.ViewObstacle);
 
     /// <summary>A hull counts as this round for the line of fire, metres.</summary>
     const float HullRadiusMetres = 2.5f;
@@ -84,7 +86,7 @@ public sealed class BotBattle : Behaviour, IBotBattle
         battle.TargetManager = new BotTargetManager(() => Clock.Time);
         battle.ReadMapPoints();
         Current = battle;
-        BattleVehiclePawn.BotControllerFactory = static () => new VehiclePawnBotController();
+        GroundVehicleKind.Instance.BotController = static () => new VehiclePawnBotController();
         return battle;
     }
 
@@ -295,7 +297,7 @@ public sealed class BotBattle : Behaviour, IBotBattle
         if (Current == this)
         {
             Current = null;
-            BattleVehiclePawn.BotControllerFactory = null;
+            GroundVehicleKind.Instance.BotController = null;
         }
         foreach (VehiclePawnBotController bot in _bots)
         {

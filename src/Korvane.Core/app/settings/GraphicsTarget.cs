@@ -1,5 +1,5 @@
-using Korvane.Cameras.Quality;
 using Korvane.Engine.Rendering;
+using Korvane.Rendering.Quality;
 
 namespace Korvane.App.Settings;
 

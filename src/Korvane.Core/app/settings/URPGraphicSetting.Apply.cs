@@ -77,7 +77,10 @@ public partial class URPGraphicSetting
         }
         target?.SetFxaa(fxaa);
         target?.SetVehicleShading(
-            Cameras.Quality.VehicleShaders.Shading(vehicleShader, vehicleShaderOverrideGuid)
+            Korvane.Rendering.Quality.VehicleShaders.Shading(
+                vehicleShader,
+                vehicleShaderOverrideGuid
+            )
         );
         target?.SetPostEffects(
             GetBloom().ToBool(),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Drive;
 using Korvane.Engine.Animation;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics;

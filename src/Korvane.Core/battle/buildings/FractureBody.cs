@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Battle.Buildings;
 
@@ -23,7 +24,7 @@ public sealed class FractureBody : Behaviour
         _rest.Clear();
         foreach (Transform piece in Transform.Children)
         {
-            piece.GameObject.Layer = Layers.Fracture;
+            piece.GameObject.Layer = GameLayers.Fracture;
             _rest.Add((piece, piece.LocalPosition, piece.LocalRotation));
             if (piece.GameObject.GetComponent<Rigidbody>() is null)
             {

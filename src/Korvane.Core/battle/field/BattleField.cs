@@ -14,6 +14,8 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Framework.Utilities;
+using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
@@ -36,7 +38,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
     const float SpawnLiftMetres = 0.6f;
 
     /// <summary>What a vehicle is set down on.</summary>
-    const int GroundMask = (1 << Layers.Terrain) | (1 << Layers.Building);
+    const int GroundMask = (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
 
     readonly BattleVehicleAssets _assets;
     readonly PointManagerSpawner? _points;
@@ -222,7 +224,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                 gun.OnBulletFired.AddListener(fired =>
                 {
                     if (
-                        Combat.Weapons.BulletUIDUtil.FiredShell(gun, fired.bulletUID)
+                        gun.GetBulletAtIndex(ShellId.Decode(fired.bulletUID).AmmoIndex)
                         is Combat.Ballistics.BulletData shell
                     )
                     {

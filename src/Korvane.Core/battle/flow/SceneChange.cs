@@ -178,10 +178,10 @@ public static class SceneChange
         // Those who knocked the player out in the battle that goes are nobody in the next one,
         // where a bot of the same number may even fight on his side.
         Battle.RevengeManager.Instance.Clear();
-        Cameras.Materials.AssetShaderManager.Clear();
-        if (Cameras.Materials.ShaderMaterialManager.IsValid)
+        Korvane.Rendering.Materials.AssetShaderManager.Clear();
+        if (Korvane.Rendering.Materials.ShaderMaterialManager.IsValid)
         {
-            Cameras.Materials.ShaderMaterialManager.Instance!.Clear();
+            Korvane.Rendering.Materials.ShaderMaterialManager.Instance!.Clear();
         }
         // Decoded decal and skin pictures go; the next scene decodes what it shows.
         if (Data.Decals.VehicleDecalDataManager.IsValid)
@@ -192,9 +192,9 @@ public static class SceneChange
         {
             Data.Skins.VehicleCustomTextureManager.Instance!.Clear();
         }
-        if (Cameras.Import.GltfManager.IsValid)
+        if (Korvane.Rendering.Import.GltfManager.IsValid)
         {
-            await Cameras.Import.GltfManager.Instance!.AsyncClear();
+            await Korvane.Rendering.Import.GltfManager.Instance!.AsyncClear();
         }
         if (Audio.FmodEventPool.IsValid)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Battle.Buildings;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

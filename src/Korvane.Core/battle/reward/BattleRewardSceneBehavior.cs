@@ -3,7 +3,6 @@ using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Battle.Field;
-using Korvane.Battle.Garage;
 using Korvane.Combat.Modules;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
@@ -13,6 +12,8 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
+using Korvane.Framework.World;
+using Korvane.Garage;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
 
@@ -52,7 +53,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
 
     /// <summary>Whether the stage's own camera draws the module layer (it must not: the switch hides them).</summary>
     public bool StageCameraDrawsModules =>
-        _eye is { IsAlive: true } eye && (eye.CullingMask & (1 << Layers.InternalReplay)) != 0;
+        _eye is { IsAlive: true } eye && (eye.CullingMask & (1 << GameLayers.InternalReplay)) != 0;
 
     protected override void Awake()
     {
@@ -69,7 +70,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         // of the hull (wheels, tracks) would show whatever the switch says.
         _eye = eye;
         _eyeMask = eye.CullingMask;
-        eye.CullingMask &= ~(1 << Layers.InternalReplay);
+        eye.CullingMask &= ~(1 << GameLayers.InternalReplay);
         _armorCamera = CreateArmorCamera(eye);
         RefreshArmorCamera();
         if (AssetBundleEntry.Instance?.Scheduler is { } scheduler)
@@ -108,7 +109,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         var armor = go.AddComponent<Camera>();
         armor.Depth = main.Depth + 1f;
         armor.ClearFlags = CameraClearFlags.DepthOnly;
-        armor.CullingMask = 1 << Layers.InternalReplay;
+        armor.CullingMask = 1 << GameLayers.InternalReplay;
         armor.RenderShadows = false;
         armor.FieldOfView = main.FieldOfView;
         return armor;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.App.Battle;
-using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat.Modules;
+using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;

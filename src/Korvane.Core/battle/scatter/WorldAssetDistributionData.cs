@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Battle.Scatter;
 
@@ -166,7 +167,13 @@ public sealed class WorldAssetDistributionData
     }
 
     static RaycastHit? DefaultProbe(Vector3 from) =>
-        Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, ProbeLength, 1 << Layers.Terrain)
+        Physics.Raycast(
+            from,
+            -Vector3.UnitY,
+            out RaycastHit hit,
+            ProbeLength,
+            1 << GameLayers.Terrain
+        )
             ? hit
             : null;
 }

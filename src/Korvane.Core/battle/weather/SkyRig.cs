@@ -1,10 +1,10 @@
 using System.Numerics;
 using Korvane.App.Events;
-using Korvane.Cameras.Quality;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
+using Korvane.Rendering.Quality;
 
 namespace Korvane.Battle.Weather;
 

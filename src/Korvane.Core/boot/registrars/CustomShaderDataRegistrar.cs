@@ -1,5 +1,5 @@
 using Korvane.Assets.Registrars;
-using Korvane.Cameras.Materials;
+using Korvane.Rendering.Materials;
 
 namespace Korvane.Boot.Registrars;
 

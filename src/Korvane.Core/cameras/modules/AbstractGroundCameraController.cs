@@ -3,6 +3,7 @@ using Korvane.App.Settings;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Cameras;
 
@@ -31,10 +32,10 @@ public abstract class AbstractGroundCameraController
         ILockViewProcess
 {
     /// <summary>Terrain and buildings stop the camera.</summary>
-    public const int WallMask = (1 << Layers.Terrain) | (1 << Layers.Building);
+    public const int WallMask = (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
 
     /// <summary>As <see cref="WallMask"/>, with the vehicles' hit boxes.</summary>
-    public const int WallAndVehicleMask = WallMask | (1 << Layers.HitBox);
+    public const int WallAndVehicleMask = WallMask | (1 << GameLayers.HitBox);
 
     /// <summary>Clearance the camera keeps above the sea, metres.</summary>
     public const float waterDepth = 0.3f;

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Korvane.Cameras.Replay;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Framework.World;
+using Korvane.Replays.Damage;
 
 namespace Korvane.Cameras;
 
@@ -34,7 +35,7 @@ public sealed class DeathCameraController : CameraModule
 
     /// <summary>The x-ray camera sees the replay's shells and not the live hit boxes or modules.</summary>
     private const int HiddenLayers =
-        (1 << Layers.HitBox) | (1 << Layers.InternalHitBox) | (1 << Layers.XRay);
+        (1 << GameLayers.HitBox) | (1 << GameLayers.InternalHitBox) | (1 << GameLayers.XRay);
 
     private float _enterTime;
     private Transform? _root;
@@ -51,7 +52,7 @@ public sealed class DeathCameraController : CameraModule
     public EDamageReplayStage Stage { get; private set; }
 
     /// <summary>The fatal shot of the replay that plays, for the kill card.</summary>
-    public Replay.DeathReplayKillInfo? KillInfo { get; private set; }
+    public DeathReplayKillInfo? KillInfo { get; private set; }
 
     /// <summary>A death replay is playing; true from its start until its swing stage ends.</summary>
     public static bool IsDeathReplaying { get; private set; }
@@ -77,7 +78,7 @@ public sealed class DeathCameraController : CameraModule
         Vector3 hitPoint,
         Vector3 bulletDir,
         Vector3? muzzle,
-        Replay.DeathReplayKillInfo? killInfo = null,
+        DeathReplayKillInfo? killInfo = null,
         Combat.Projectiles.IShellData? shell = null
     )
     {
@@ -90,7 +91,7 @@ public sealed class DeathCameraController : CameraModule
         KillInfo = killInfo;
         c.ToggleXRay(true);
         c.XrayCamera.CullingMask =
-            (c.XrayCamera.CullingMask & ~HiddenLayers) | (1 << Layers.InternalReplay);
+            (c.XrayCamera.CullingMask & ~HiddenLayers) | (1 << GameLayers.InternalReplay);
         _localHit = root.InverseTransformPoint(hitPoint);
         _localDir = root.InverseTransformDirection(bulletDir);
         _origin = muzzle ?? hitPoint - bulletDir * 100f;

@@ -3,6 +3,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Cameras;
 
@@ -27,7 +28,7 @@ public sealed class GodViewCameraController : CameraModule
     private const float VoidHoverMetres = 30f;
     private const float EaseRate = 5f;
     private const int AimMask =
-        (1 << Layers.Terrain) | (1 << Layers.HitBox) | (1 << Layers.Building);
+        (1 << GameLayers.Terrain) | (1 << GameLayers.HitBox) | (1 << GameLayers.Building);
 
     private float _height = 25f;
     private float _maxHeight = 30f;

@@ -52,14 +52,15 @@ public class HitBox : BaseArmorMono
     {
         if (
             GameObject.GetComponent<MeshRenderer>() is not { } renderer
-            || !Cameras.Quality.HitBoxMaterialManager.IsValid
+            || !Korvane.Combat.Modules.Display.HitBoxMaterialManager.IsValid
         )
         {
             return;
         }
-        var material = await Cameras.Quality.HitBoxMaterialManager.Instance!.GetMaterialAsync(
-            hitBoxType
-        );
+        var material =
+            await Korvane.Combat.Modules.Display.HitBoxMaterialManager.Instance!.GetMaterialAsync(
+                hitBoxType
+            );
         if (material is not null && renderer.IsAlive)
         {
             renderer.SharedMaterial = material;

@@ -5,6 +5,7 @@ using Korvane.Combat.Detection;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Armour;
 
@@ -41,13 +42,13 @@ public static class RayUtil
 
     /// <summary>Water, terrain, buildings and vehicle detection boxes.</summary>
     public const int CampMask =
-        (1 << Layers.Water)
-        | (1 << Layers.Terrain)
-        | (1 << Layers.Building)
-        | (1 << Layers.HitBoxAABB);
+        (1 << GameLayers.Water)
+        | (1 << GameLayers.Terrain)
+        | (1 << GameLayers.Building)
+        | (1 << GameLayers.HitBoxAABB);
 
     /// <summary>Outer plates and internal modules.</summary>
-    public const int ArmourMask = (1 << Layers.HitBox) | (1 << Layers.InternalHitBox);
+    public const int ArmourMask = (1 << GameLayers.HitBox) | (1 << GameLayers.InternalHitBox);
 
     static readonly RaycastHit[] LineCastHits = new RaycastHit[MaxHits];
 

@@ -7,6 +7,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Ballistics;
 
@@ -16,7 +17,8 @@ namespace Korvane.Combat.Ballistics;
 public abstract partial class BulletData
 {
     /// <summary>Outer plates and internal modules.</summary>
-    public const int ModuleRayLayerMask = (1 << Layers.HitBox) | (1 << Layers.InternalHitBox);
+    public const int ModuleRayLayerMask =
+        (1 << GameLayers.HitBox) | (1 << GameLayers.InternalHitBox);
 
     static readonly Dictionary<IArmorOwner, ModuleDamageContext> ContextMap = new(
         ReferenceEqualityComparer.Instance

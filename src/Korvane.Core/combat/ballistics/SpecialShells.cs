@@ -3,6 +3,7 @@ using Korvane.Battle.Smoke;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Utilities;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Ballistics;
@@ -19,7 +20,7 @@ public sealed class ChainBulletData : PenetrateBullet
     public override BulletData GetActualBullet(long uid)
     {
         int n = chainBullets.Length;
-        return n == 0 ? this : chainBullets[BulletUIDUtil.FireIndex(uid) % n];
+        return n == 0 ? this : chainBullets[ShellId.Decode(uid).ShotIndex % n];
     }
 }
 

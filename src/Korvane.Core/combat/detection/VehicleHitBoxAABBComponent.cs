@@ -1,9 +1,11 @@
 using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Projectiles;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Detection;
 
@@ -30,7 +32,7 @@ public sealed class VehicleHitBoxAABBComponent : Behaviour, IVehicleDetection
     /// </summary>
     public static VehicleDetectionComponent Generate(IArmorOwner vehicle, Bounds localBounds)
     {
-        var box = new GameObject("HitBox-AABB") { Layer = Layers.HitBoxAABB };
+        var box = new GameObject("HitBox-AABB") { Layer = GameLayers.HitBoxAABB };
         box.Transform.SetParent(vehicle.Root.Transform, false);
         box.Transform.LocalPosition = localBounds.Center;
         // Its own kinematic body keeps the box out of the hull's compound shape.

@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Data;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Logging;

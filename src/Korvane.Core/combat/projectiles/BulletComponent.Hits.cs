@@ -6,25 +6,26 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Projectiles;
 
 public partial class BulletComponent
 {
     /// <summary>Hit boxes (12) and internal modules (14): what the direct-hit probe sees.</summary>
-    public const int QueryFilterLayer = (1 << Layers.HitBox) | (1 << Layers.InternalHitBox);
+    public const int QueryFilterLayer = (1 << GameLayers.HitBox) | (1 << GameLayers.InternalHitBox);
 
     /// <summary>Water, terrain, buildings and detection volumes: a shell's ray before any ricochet.</summary>
     public const int FlightLayerMask =
-        (1 << Layers.Water)
-        | (1 << Layers.Terrain)
-        | (1 << Layers.Building)
-        | (1 << Layers.HitBoxAABB);
+        (1 << GameLayers.Water)
+        | (1 << GameLayers.Terrain)
+        | (1 << GameLayers.Building)
+        | (1 << GameLayers.HitBoxAABB);
 
     /// <summary>After a ricochet the shell is inside the detection volume, so it looks for plates directly.</summary>
-    public const int RicochetLayerMask = FlightLayerMask | (1 << Layers.HitBox);
+    public const int RicochetLayerMask = FlightLayerMask | (1 << GameLayers.HitBox);
 
-    public const int DetectionLayerMask = 1 << Layers.HitBoxAABB;
+    public const int DetectionLayerMask = 1 << GameLayers.HitBoxAABB;
 
     /// <summary>Minimum impact angle for a terrain ricochet, degrees.</summary>
     public const float TERRIAN_RICHOET_DEGREE = 80f;
@@ -175,7 +176,7 @@ public partial class BulletComponent
     {
         switch (hit.Layer)
         {
-            case Layers.Terrain:
+            case GameLayers.Terrain:
                 ShowEffect(hit.Point, hit.Normal, EffectKind.Ground);
                 if (TryTerrainRicochet(hit, forward, angle))
                 {
@@ -189,11 +190,11 @@ public partial class BulletComponent
                     BulletData!.OnHitGround(terrain.GameObject, hit.Point);
                 }
                 return RecordOutcome.Splash;
-            case Layers.Water when CanRayHitInteractWater():
+            case GameLayers.Water when CanRayHitInteractWater():
                 ShowEffect(hit.Point, hit.Normal, EffectKind.Water);
                 ExplodeAtHitPoint(hit.Point);
                 return RecordOutcome.Stop;
-            case Layers.HitBox:
+            case GameLayers.HitBox:
                 return DoDamageFromRayHit(
                     LastPosition,
                     GetAbnormalShellDirection(RAY_AABB_BOUNDS),
@@ -202,7 +203,7 @@ public partial class BulletComponent
                 )
                     ? RecordOutcome.Stop
                     : RecordOutcome.Next;
-            case Layers.HitBoxAABB:
+            case GameLayers.HitBoxAABB:
                 if (collider.GameObject.GetComponent<IVehicleDetection>() is not { } detection)
                 {
                     return RecordOutcome.Next;
@@ -220,7 +221,7 @@ public partial class BulletComponent
                 )
                     ? RecordOutcome.Stop
                     : RecordOutcome.Next;
-            case Layers.Building:
+            case GameLayers.Building:
                 ShowEffect(hit.Point, hit.Normal, EffectKind.Ground);
                 // Plain scenery on the building layer takes no damage, but the splash still happens.
                 if (!IsFakeBullet && FindBuilding(collider.Transform) is { } building)

@@ -8,6 +8,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Ballistics;
 
@@ -28,7 +29,7 @@ public abstract partial class BulletData
     /// <summary>Hits one kernel ray may cross.</summary>
     public const int HpMaxHit = 16;
 
-    const int HitBoxLayers = (1 << Layers.HitBox) | (1 << Layers.InternalHitBox);
+    const int HitBoxLayers = (1 << GameLayers.HitBox) | (1 << GameLayers.InternalHitBox);
     const float KernelBackOff = 0.1f;
     const float KernelLength = 10f;
 
@@ -303,7 +304,7 @@ public abstract partial class BulletData
             }
             int drawn = GetBoxMullerSamplingDamage(owner, context.Distance);
             int penetration = GetPenetration(owner, context.Distance);
-            Engine.Rendering.Bounds box = collider.Bounds;
+            Engine.Geometry.Bounds box = collider.Bounds;
             float gap = Vector3.Distance(
                 Vector3.Clamp(context.HitPoint, box.Min, box.Max),
                 context.HitPoint

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Projectiles;
 
@@ -53,7 +54,7 @@ public static class DamageUtil
             curPos,
             vtRange,
             OverlapColliders,
-            1 << Layers.HitBoxAABB
+            1 << GameLayers.HitBoxAABB
         );
         if (volumes == 0)
         {
@@ -85,7 +86,7 @@ public static class DamageUtil
                 direction,
                 HitBoxRayHitBuffers,
                 length,
-                1 << Layers.HitBox
+                1 << GameLayers.HitBox
             );
         }
         finally

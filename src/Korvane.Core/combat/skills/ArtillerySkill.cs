@@ -227,7 +227,7 @@ public sealed class ArtillerySkill : AbstractPositiveSkill<ArtillerySkillConfig>
         }
         Vector3 from = SpawnPoint(_aimPosition, info);
         _fireIndex++;
-        long uid = BulletUIDUtil.EncodeUID(
+        long uid = ShellId.Encode(
             (vehicle.MainGun?.PlayerId ?? vehicle.GameObject.Id) & 0xFFFF,
             ArtilleryGunIndex,
             _fireIndex & 0xFFFF,

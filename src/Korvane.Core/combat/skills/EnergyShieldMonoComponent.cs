@@ -4,6 +4,7 @@ using Korvane.Combat.Detection;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Skills;
 
@@ -36,7 +37,7 @@ public sealed class EnergyShieldMonoComponent : Behaviour
         root.Transform.LocalScale = info.sizeScale;
         var shield = root.AddComponent<EnergyShieldMonoComponent>();
 
-        var plate = new GameObject("Plate") { Layer = Layers.HitBox };
+        var plate = new GameObject("Plate") { Layer = GameLayers.HitBox };
         plate.Transform.SetParent(root.Transform, false);
         Vector3 bounds;
         if (round)
@@ -54,7 +55,7 @@ public sealed class EnergyShieldMonoComponent : Behaviour
         look.SharedMaterial = Material();
         shield.hitBoxes = [plate.AddComponent<HitBox>()];
 
-        var box = new GameObject("HitBox-AABB") { Layer = Layers.HitBoxAABB };
+        var box = new GameObject("HitBox-AABB") { Layer = GameLayers.HitBoxAABB };
         box.Transform.SetParent(root.Transform, false);
         Rigidbody body = box.AddComponent<Rigidbody>();
         body.IsKinematic = true;

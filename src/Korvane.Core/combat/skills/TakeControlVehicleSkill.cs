@@ -6,6 +6,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Services;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Skills;
@@ -103,7 +104,7 @@ public sealed class TakeControlVehicleSkill : AbstractPositiveSkill<TakeControlV
             for (int i = 0; i < count; i++)
             {
                 RaycastHit hit = rayHits[i];
-                if (hit.Layer != Layers.HitBoxAABB)
+                if (hit.Layer != GameLayers.HitBoxAABB)
                 {
                     if (NearestFriend(hit.Point) is { } near)
                     {

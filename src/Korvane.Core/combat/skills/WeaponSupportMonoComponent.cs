@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -41,7 +42,7 @@ public sealed class WeaponSupportMonoComponent : Behaviour
     public Engine.Physics.Rigidbody? rigidBody;
 
     /// <summary>The support's guns and turrets, entry for entry with <see cref="fireSystemTransforms"/>.</summary>
-    public Vehicle.Data.SimpleVehicleFireSystemParameter[] fireSystemParameters = [];
+    public Korvane.Data.Vehicle.SimpleVehicleFireSystemParameter[] fireSystemParameters = [];
 
     /// <summary>Where the gunner looks from while the support's guns are aimed.</summary>
     public Transform? customZoomPoint;
@@ -194,7 +195,7 @@ public static class WeaponSupportModels
     /// A light cannon that fires a round every quarter second, on a turret under the nose that
     /// turns all the way round and looks well down, as a gun under a drone must.
     /// </summary>
-    static Vehicle.Data.SimpleVehicleFireSystemParameter CannonSystem() =>
+    static Korvane.Data.Vehicle.SimpleVehicleFireSystemParameter CannonSystem() =>
         new()
         {
             comment = "Altius cannon",
@@ -205,7 +206,7 @@ public static class WeaponSupportModels
                 dispersion = 0.4f,
                 AmmoCount = 300,
             },
-            turretParameter = new Vehicle.Data.MainTurretParameter
+            turretParameter = new Korvane.Data.Vehicle.MainTurretParameter
             {
                 maxTurretAngle = 360f,
                 UpMaxDegree = 25f,
@@ -221,7 +222,7 @@ public static class WeaponSupportModels
             ],
             simpleTurrets =
             [
-                new Vehicle.Data.SimpleTurret
+                new Korvane.Data.Vehicle.SimpleTurret
                 {
                     turretPath = "Body/Turret",
                     gunPath = "Body/Turret/Gun",

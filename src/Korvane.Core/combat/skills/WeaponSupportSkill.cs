@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
@@ -11,9 +12,9 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
+using Korvane.Framework.World;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Combat.Skills;
 
@@ -228,7 +229,7 @@ public sealed class WeaponSupportBuff : IDurationRecycleBuffCaster, IBuffIcon
 
     /// <summary>Water, terrain and buildings hide an enemy from the support.</summary>
     public const int ScoutingLayerMask =
-        (1 << Layers.Water) | (1 << Layers.Terrain) | (1 << Layers.Building);
+        (1 << GameLayers.Water) | (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
 
     /// <summary>Height above a vehicle's origin the support looks at, metres.</summary>
     const float BotPointHeight = 2f;

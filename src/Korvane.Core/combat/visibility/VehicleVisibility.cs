@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Visibility;
@@ -23,7 +24,7 @@ public static class VehicleVisibility
 {
     /// <summary>Static obstacles of sight: terrain, buildings and view blockers.</summary>
     public const int LineOfSightMask =
-        (1 << Layers.Terrain) | (1 << Layers.Building) | (1 << Layers.ViewObstacle);
+        (1 << GameLayers.Terrain) | (1 << GameLayers.Building) | (1 << GameLayers.ViewObstacle);
 
     /// <summary>Height of the eye and of the aim point above a vehicle's origin, metres.</summary>
     public const float EyeHeightMetres = 2f;

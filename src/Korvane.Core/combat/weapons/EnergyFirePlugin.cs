@@ -57,7 +57,7 @@ public sealed class EnergyFirePlugin : BaseFirePlugin, IUpdatable, IFixedUpdatab
 
     /// <summary>Terrain (10), armour plates (12) and buildings (16): what the drawn beam stops on.</summary>
     public const int BeamMask =
-        (1 << Layers.Terrain) | (1 << Layers.HitBox) | (1 << Layers.Building);
+        (1 << GameLayers.Terrain) | (1 << GameLayers.HitBox) | (1 << GameLayers.Building);
 
     EnergyFirePluginConfig _pluginConfig;
     bool _hasVFX;

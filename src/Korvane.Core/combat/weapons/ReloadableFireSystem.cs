@@ -6,6 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.Utilities;
 
 namespace Korvane.Combat.Weapons;
 
@@ -193,7 +194,7 @@ public abstract class ReloadableFireSystem<TConfig>
     }
 
     public long GetNextBulletUID() =>
-        BulletUIDUtil.Encode(PlayerId, GetIndex(), reloadFireIndex, currentBulletId);
+        ShellId.Encode(PlayerId, GetIndex(), reloadFireIndex, currentBulletId);
 
     public override IShellData? GetBulletAtIndex(int index) =>
         index >= 0 && index < bulletDataList.Count ? bulletDataList[index] : null;
@@ -352,7 +353,7 @@ public abstract class ReloadableFireSystem<TConfig>
     void AdvanceFireIndex()
     {
         reloadFireIndex++;
-        if (reloadFireIndex >= BulletUIDUtil.FireIndexPeriod)
+        if (reloadFireIndex >= ShellId.ShotIndexPeriod)
         {
             reloadFireIndex = 0;
             ForgetDamagedBulletUids();
@@ -368,7 +369,7 @@ public abstract class ReloadableFireSystem<TConfig>
         bool isFakeBullet
     )
     {
-        int typeIndex = BulletUIDUtil.BulletTypeIndex(bulletUID);
+        int typeIndex = ShellId.Decode(bulletUID).AmmoIndex;
         if (typeIndex < 0 || typeIndex >= bulletDataList.Count)
         {
             GameLog.Error(

@@ -159,7 +159,7 @@ public partial class TankFireParameter
     public float dispersion = 0.3f;
 
     /// <summary>The sight's magnification for this gun; none gives the range of the vehicle's rank.</summary>
-    public Korvane.Vehicle.Data.ZoomProfileData? zoomProfileData;
+    public Korvane.Data.Vehicle.ZoomProfileData? zoomProfileData;
 
     /// <summary>Seconds the barrel takes to run back and return.</summary>
     public float fireCycleTime = 0.8f;

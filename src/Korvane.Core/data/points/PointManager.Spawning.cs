@@ -3,6 +3,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
+using Korvane.Framework.World;
 
 namespace Korvane.Data.Points;
 
@@ -68,7 +69,7 @@ public sealed partial class PointManager
         {
             return true;
         }
-        int vehicles = LayerMask.Of(Layers.VehicleRig).Value;
+        int vehicles = LayerMask.Of(GameLayers.VehicleRig).Value;
         return Physics.SphereCastAll(
                 point.Transform.Position,
                 OccupancyRadius,

@@ -6,6 +6,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Framework.World;
 
 namespace Korvane.Data.Points;
 
@@ -234,7 +235,7 @@ public sealed partial class PointManager : IManager<PointManager>
 
     public float ComputeAverageTerrainHeight()
     {
-        int ground = LayerMask.Of(Layers.Terrain, Layers.Building).Value;
+        int ground = LayerMask.Of(GameLayers.Terrain, GameLayers.Building).Value;
         float sum = 0;
         int count = 0;
         foreach (GameObject point in _teamAPoints.Concat(_teamBPoints).Concat(_patrolPoints))

@@ -19,7 +19,7 @@ public readonly record struct TurretLimits(
         new(traverse, -traverse, elevation, depression);
 
     /// <summary>The stops and default elevation limits a turret's parameters give, left and right alike or not.</summary>
-    public static TurretLimits Of(Korvane.Vehicle.Data.MainTurretParameter parameter) =>
+    public static TurretLimits Of(Korvane.Data.Vehicle.MainTurretParameter parameter) =>
         new(
             parameter.GetMaxTurretPositiveAngle(),
             parameter.GetMaxTurretNegativeAngle(),

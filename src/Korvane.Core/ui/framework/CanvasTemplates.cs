@@ -23,8 +23,14 @@ public static class CanvasTemplates
         .Register(typeof(Widgets.CustomSlider), nameof(Widgets.CustomSlider))
         .Register(typeof(Widgets.Ripple), nameof(Widgets.Ripple))
         .Register(typeof(Widgets.ScrollEdgeFade), nameof(Widgets.ScrollEdgeFade))
-        .Register(typeof(Cameras.Quality.GradientText), nameof(Cameras.Quality.GradientText))
-        .Register(typeof(Cameras.Quality.URPBlurImage), nameof(Cameras.Quality.URPBlurImage));
+        .Register(
+            typeof(Korvane.Rendering.Quality.GradientText),
+            nameof(Korvane.Rendering.Quality.GradientText)
+        )
+        .Register(
+            typeof(Korvane.Rendering.Quality.URPBlurImage),
+            nameof(Korvane.Rendering.Quality.URPBlurImage)
+        );
 
     /// <summary>The component types canvas templates may name.</summary>
     public static TemplateTypeTable Types => s_types;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Korvane.App.Events;
-using Korvane.Battle.Garage;
-using Korvane.Cameras.Garage;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
@@ -9,6 +7,8 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Garage;
+using Korvane.Garage.Viewing;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Garage;

@@ -1,13 +1,13 @@
 using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.App.Startup;
-using Korvane.Battle.Garage;
 using Korvane.Data.Map;
 using Korvane.Data.Masks;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle.Appearance;
 

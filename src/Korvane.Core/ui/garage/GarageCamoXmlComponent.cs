@@ -1,7 +1,6 @@
 using System.Globalization;
 using Korvane.App.Events;
 using Korvane.App.Progress;
-using Korvane.Battle.Garage;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
@@ -12,6 +11,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle.Appearance;
 

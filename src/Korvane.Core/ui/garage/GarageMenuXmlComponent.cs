@@ -1,10 +1,10 @@
 using Korvane.App.Analytics;
-using Korvane.Battle.Garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 

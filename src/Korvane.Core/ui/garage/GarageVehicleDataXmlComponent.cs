@@ -1,4 +1,3 @@
-using Korvane.Battle.Garage;
 using Korvane.Combat.Buffs;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
@@ -6,6 +5,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 

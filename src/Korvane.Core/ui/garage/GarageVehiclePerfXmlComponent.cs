@@ -1,8 +1,8 @@
 using System.Globalization;
-using Korvane.Battle.Garage;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Framework.Localisation;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle.Performance;
 

@@ -105,8 +105,8 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
             PlayerGameData.SelectedVehicleInfo
             ?? FindByLoadGuid(PlayerGameData.StoredVehicleGuid)
             ?? (
-                Korvane.Battle.Garage.GarageManager.IsValid
-                    ? Korvane.Battle.Garage.GarageManager.Instance!.ShownVehicleInfo
+                Korvane.Garage.GarageManager.IsValid
+                    ? Korvane.Garage.GarageManager.Instance!.ShownVehicleInfo
                     : null
             );
         Selected =
@@ -193,10 +193,8 @@ public sealed class GarageVehicleXmlComponent : GarageXmlComponent
         return false;
     }
 
-    static Korvane.Battle.Garage.GarageManager? Garage =>
-        Korvane.Battle.Garage.GarageManager.IsValid
-            ? Korvane.Battle.Garage.GarageManager.Instance
-            : null;
+    static Korvane.Garage.GarageManager? Garage =>
+        Korvane.Garage.GarageManager.IsValid ? Korvane.Garage.GarageManager.Instance : null;
 
     /// <summary>The garage's offer while it is open, else every drivable vehicle.</summary>
     void LoadVehicles() =>

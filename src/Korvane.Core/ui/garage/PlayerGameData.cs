@@ -1,5 +1,5 @@
-using Korvane.Battle.Garage;
 using Korvane.Data.Vehicle;
+using Korvane.Garage;
 
 namespace Korvane.Ui.Garage;
 

@@ -2,9 +2,9 @@ using System.Globalization;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
+using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Ui.Garage;
 

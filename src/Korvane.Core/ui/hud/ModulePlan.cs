@@ -89,7 +89,7 @@ public sealed class ModulePlan
             {
                 continue;
             }
-            Engine.Rendering.Bounds box = collider.Bounds;
+            Engine.Geometry.Bounds box = collider.Bounds;
             for (int corner = 0; corner < 4; corner++)
             {
                 var world = new Vector3(

@@ -49,7 +49,7 @@ public sealed class TankUICrosshairComponent
     /// <summary>Guns above this calibre, millimetres, get a marker beside the main gun's.</summary>
     public const float SecondaryCrosshairAboveCalibre = 19f;
 
-    private const int HitBoxMask = 1 << Layers.HitBox;
+    private const int HitBoxMask = 1 << GameLayers.HitBox;
 
     private readonly List<CrossHairInfo> _crossHairList = [];
     private string _rangeText = string.Empty;

@@ -3,13 +3,11 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Cameras;
-using Korvane.Cameras.Replay;
-using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
-using Korvane.Data.Replay;
+using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
@@ -20,6 +18,9 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Utilities;
 using Korvane.Framework.Values;
+using Korvane.Framework.World;
+using Korvane.Replays.Damage;
+using Korvane.Replays.Records;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 
@@ -172,7 +173,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         camera.ViewportRect = InsetRect;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = InsetBackground;
-        camera.CullingMask = 1 << Layers.InternalReplay;
+        camera.CullingMask = 1 << GameLayers.InternalReplay;
         camera.Depth = 20f;
         camera.RenderShadows = false;
         camera.NearClip = 0.05f;
@@ -318,7 +319,7 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     )
     {
         var now = Clock.Time;
-        var hasShell = BulletUIDUtil.IsBullet(info.bulletUid);
+        var hasShell = ShellId.IsShell(info.bulletUid);
         var isMain = _camera.Stage == EDamageReplayStage.None && hasShell;
         if (isMain)
         {
@@ -434,11 +435,11 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
     /// <summary>The shell that made the hit, from its id and the gun that fired it.</summary>
     private static Combat.Projectiles.IShellData? ShellOf(InternalModuleDamageInfo info)
     {
-        if (!BulletUIDUtil.IsBullet(info.bulletUid) || info.fireOwner is not { } gun)
+        if (!ShellId.IsShell(info.bulletUid) || info.fireOwner is not { } gun)
         {
             return null;
         }
-        BulletUIDUtil.DecodeUID(info.bulletUid, out _, out _, out _, out var type);
+        int type = ShellId.Decode(info.bulletUid).AmmoIndex;
         return gun.OwnerVehicle?.GetComponent<VehicleInitSystem>()?.MainGun?.GetBulletAtIndex(type);
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Audio;
-using Korvane.Battle.Garage;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Sound;
@@ -10,6 +9,7 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Garage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;
 

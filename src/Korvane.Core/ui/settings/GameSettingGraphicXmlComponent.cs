@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
-using Korvane.Cameras.Quality;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
@@ -12,6 +11,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Rendering.Quality;
 
 namespace Korvane.Ui.Settings;
 
@@ -194,7 +194,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 {
                     urp.vehicleShader = x;
                     // Vehicles loaded from now on convert their paint to the new choice.
-                    Cameras.Materials.AssetShaderManager.Clear();
+                    Korvane.Rendering.Materials.AssetShaderManager.Clear();
                     SaveGraphic();
                     RefreshCustomShaderRow(urp);
                 }
@@ -229,7 +229,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 if (index < 0 || index > shaders.Count)
                     return;
                 urp.vehicleShaderOverrideGuid = index == 0 ? string.Empty : shaders[index - 1].Guid;
-                Cameras.Materials.AssetShaderManager.Clear();
+                Korvane.Rendering.Materials.AssetShaderManager.Clear();
                 SaveGraphic();
             }
         );
@@ -252,7 +252,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             urp.vehicleShaderOverrideGuid = ToonShaderGuid;
         }
         Dialog.GameDialog.ShowToast("VehicleShaderPop", ToastMilliseconds);
-        Cameras.Materials.AssetShaderManager.Clear();
+        Korvane.Rendering.Materials.AssetShaderManager.Clear();
         SaveGraphic();
     }
 

@@ -13,7 +13,6 @@ using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 using Newtonsoft.Json;
 
 namespace Korvane.Ui.Setup;

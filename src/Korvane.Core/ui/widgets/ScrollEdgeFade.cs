@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.Cameras.Quality;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Canvas;
+using Korvane.Rendering.Quality;
 
 namespace Korvane.Ui.Widgets;
 

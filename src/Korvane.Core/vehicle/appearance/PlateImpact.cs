@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 
 namespace Korvane.Vehicle.Appearance;

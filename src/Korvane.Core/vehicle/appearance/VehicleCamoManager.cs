@@ -97,7 +97,7 @@ public sealed class VehicleCamoManager : GameComponent<VehicleCamoManagerConfig>
     }
 
     static bool IsInnerPart(Renderer renderer) =>
-        renderer.GameObject.Layer is Layers.HitBox or Layers.InternalHitBox;
+        renderer.GameObject.Layer is GameLayers.HitBox or GameLayers.InternalHitBox;
 
     /// <summary>Adds the materials of the given renderers, leaving out armour plates and modules.</summary>
     public void UpdateRenders(IReadOnlyList<Renderer> renderers)

@@ -26,7 +26,7 @@ public sealed class VehicleDamageStickManager : GameComponent<VehicleAttachmentC
     /// <summary>How far either side of the reported point the plate is looked for, metres.</summary>
     const float PlateSearchMetres = 1.5f;
 
-    const int PlateMask = 1 << Layers.HitBox;
+    const int PlateMask = 1 << GameLayers.HitBox;
 
     readonly Dictionary<DamageStickType, Queue<GameObject>> _spriteQueues = [];
     readonly Dictionary<DamageStickType, List<GameObject>> _damageSticks = [];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.App.Settings;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
@@ -37,7 +38,7 @@ public sealed class VehicleDynamicVisibleManageAttachment
     public const float SeenRecheckSeconds = 5f;
 
     /// <summary>The ground and the buildings: what hides a vehicle from the camera.</summary>
-    public const int WorldGeometryMask = (1 << Layers.Terrain) | (1 << Layers.Building);
+    public const int WorldGeometryMask = (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
 
     static readonly List<VehicleDynamicVisibleManageAttachment> s_active = [];
 
@@ -158,7 +159,7 @@ public sealed class VehicleDynamicVisibleManageAttachment
         var max = new Vector3(float.MinValue);
         foreach (Collider collider in colliders)
         {
-            if (collider.GameObject.Layer != Layers.HitBox)
+            if (collider.GameObject.Layer != GameLayers.HitBox)
             {
                 continue;
             }

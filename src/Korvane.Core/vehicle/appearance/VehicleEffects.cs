@@ -42,7 +42,7 @@ public sealed class VehicleEffects
     /// </summary>
     public static string? BlastFor(
         EDeadActionType deadActionType,
-        Vehicle.Data.PlayerStateParameter state,
+        Korvane.Data.Vehicle.PlayerStateParameter state,
         Func<string, bool> known
     )
     {

@@ -14,7 +14,7 @@ namespace Korvane.Vehicle.Appearance;
 public sealed class VehicleExteriorManagementAttachment : GameComponent<VehicleAttachmentConfig>
 {
     /// <summary>Layers whose renderers are not part of the outer look: hit boxes and internal modules.</summary>
-    const int NotExteriorLayers = (1 << Layers.HitBox) | (1 << Layers.InternalHitBox);
+    const int NotExteriorLayers = (1 << GameLayers.HitBox) | (1 << GameLayers.InternalHitBox);
 
     readonly List<Renderer> _exteriorRenderers = [];
 

@@ -1,3 +1,4 @@
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
@@ -134,7 +135,7 @@ public static class VehicleLooks
     /// </summary>
     public static float SkidMarkWidth(VehicleInitSystem root)
     {
-        Data.TankControllerParameter drive = root.CurEngineParam;
+        TankControllerParameter drive = root.CurEngineParam;
         if (drive.TrackData is not { } track)
         {
             return drive.markWidth;

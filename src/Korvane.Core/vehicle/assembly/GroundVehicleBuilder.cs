@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat;
+using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Physics;
@@ -12,7 +13,6 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Vehicle.Appearance;
-using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
 
@@ -89,7 +89,7 @@ public static class GroundVehicleBuilder
         body.Mass = root.textData.GetMass();
         body.AngularDrag = HullAngularDrag;
         body.Interpolate = true;
-        model.Layer = Layers.VehicleRig;
+        model.Layer = GameLayers.VehicleRig;
         // The hull stands still until the build is whole: the waits below last as long as the
         // files take, and a hull falling meanwhile, wheels not yet fitted, would meet the ground
         // at another moment and in another way on a busy machine than on a quiet one.
@@ -335,7 +335,7 @@ public static class GroundVehicleBuilder
         foreach (var renderer in renderers)
         {
             var layer = renderer.GameObject.Layer;
-            if (layer is Layers.HitBox or Layers.InternalHitBox)
+            if (layer is GameLayers.HitBox or GameLayers.InternalHitBox)
             {
                 renderer.Enabled = false;
             }

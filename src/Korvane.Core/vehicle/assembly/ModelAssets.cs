@@ -1,4 +1,5 @@
 using Korvane.Engine.Assets;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 

@@ -5,7 +5,6 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
-using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Vehicle.Assembly;

@@ -3,11 +3,11 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Assets.Loading;
 using Korvane.Combat.Weapons.Loadout;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Serialization;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Vehicle.Assembly;
 

@@ -6,7 +6,6 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
-using Korvane.Vehicle.Data;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Vehicle.Assembly;
@@ -119,7 +118,7 @@ internal static class VehicleGunMount
                 );
                 continue;
             }
-            if (point.zoomPointType == Data.ESubZoomPointType.FirePoint)
+            if (point.zoomPointType == ESubZoomPointType.FirePoint)
             {
                 gun.gunnerTransformProvider = gun.GetFFPoint;
                 continue;

@@ -2,7 +2,6 @@ using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Framework.Logging;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Vehicle.Assembly;
 

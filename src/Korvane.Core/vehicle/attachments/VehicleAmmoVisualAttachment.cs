@@ -3,6 +3,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.Utilities;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
 
@@ -255,13 +256,7 @@ public sealed class VehicleAmmoVisualFollowBulletComponent : IRecyable
     {
         if (_firePointIndex >= 0)
         {
-            Framework.Utilities.BulletUIDUtil.DecodeUID(
-                info.bulletUID,
-                out _,
-                out _,
-                out var fireIndex,
-                out _
-            );
+            int fireIndex = ShellId.Decode(info.bulletUID).ShotIndex;
             var barrels = _tankFire?.FireTransforms.Count ?? 0;
             if (barrels <= 0 || fireIndex % barrels != _firePointIndex)
             {

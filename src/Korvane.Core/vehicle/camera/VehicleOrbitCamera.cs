@@ -4,6 +4,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Vehicle.Camera;
 
@@ -94,7 +95,7 @@ public sealed class VehicleOrbitCamera : Behaviour
     private static Vector3 AimAlong(Vector3 from, Vector3 direction)
     {
         // Not the default layer: the vehicle's own hull lies on it.
-        var mask = (1 << Layers.Terrain) | (1 << Layers.Building);
+        var mask = (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
         return Physics.Raycast(from, direction, out var hit, AimDistance, mask)
             ? hit.Point
             : from + direction * AimDistance;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Vehicle.Pawn;
 
@@ -10,7 +11,7 @@ public static class VehicleWater
     /// <summary>How far above the centre of gravity a surface is looked for, metres.</summary>
     public const float SurfaceProbeMetres = 30f;
 
-    const int WaterMask = 1 << Layers.Water;
+    const int WaterMask = 1 << GameLayers.Water;
 
     /// <summary>Whether a water surface lies above the vehicle's lowest point, so that its tracks are wet.</summary>
     public static bool IsInWater(VehicleInitSystem root)

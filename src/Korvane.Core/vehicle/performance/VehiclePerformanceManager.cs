@@ -1,6 +1,7 @@
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 

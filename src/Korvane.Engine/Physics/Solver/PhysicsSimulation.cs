@@ -48,7 +48,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
 
     public QueryWorld Queries { get; } = new();
 
-    public LayerCollisionMatrix Layers { get; } = new();
+    public LayerCollisionMatrix Layers { get; } = Copy(LayerCollisionMatrix.Defaults);
 
     public IReadOnlyList<ContactReport> Reports => _contacts.Reports;
 
@@ -433,11 +433,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
         {
             return false;
         }
-        if (
-            a.Group != 0
-            && a.Group == b.Group
-            && (((1 << a.Layer) | (1 << b.Layer)) & LayerCollisionMatrix.OwnBodyExemptLayers) != 0
-        )
+        if (a.Group != 0 && a.Group == b.Group && Layers.ExemptFromOwnBody(a.Layer, b.Layer))
         {
             return false;
         }
@@ -511,5 +507,12 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, IDisposable
     public void Dispose()
     {
         _world.Dispose();
+    }
+
+    private static LayerCollisionMatrix Copy(LayerCollisionMatrix source)
+    {
+        var copy = new LayerCollisionMatrix();
+        copy.CopyFrom(source);
+        return copy;
     }
 }

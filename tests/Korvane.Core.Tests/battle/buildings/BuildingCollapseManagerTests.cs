@@ -3,6 +3,7 @@ using Korvane.Battle.Buildings;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Battle.Buildings;
 
@@ -66,7 +67,7 @@ public sealed class BuildingCollapseManagerTests : IDisposable
         Assert.Equal("abcd12_pre.collapse", _data.ABLoadUrl);
         Assert.True(Place(new Vector3(10f, 0f, 0f)));
         GameObject first = _made[0];
-        Assert.Equal(Layers.Fracture, first.Transform.GetChild(0).GameObject.Layer);
+        Assert.Equal(GameLayers.Fracture, first.Transform.GetChild(0).GameObject.Layer);
         Assert.NotNull(first.Transform.GetChild(0).GameObject.GetComponent<Rigidbody>());
 
         // A second building within the 5 s gets a model of its own.

@@ -5,6 +5,7 @@ using Korvane.Engine.Navigation;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Battle.Buildings;
 
@@ -40,14 +41,14 @@ public sealed class BuildingGroundTests : IDisposable
     /// <summary>Flat ground with a long house across the straight road from west to east.</summary>
     Building HouseOnGround(BuildingDestroyType kind)
     {
-        var ground = Made(new GameObject("Ground") { Layer = Layers.Terrain });
+        var ground = Made(new GameObject("Ground") { Layer = GameLayers.Terrain });
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 120f);
 
-        var house = Made(new GameObject("House") { Layer = Layers.Building });
-        var inner = new GameObject("Building") { Layer = Layers.Building };
+        var house = Made(new GameObject("House") { Layer = GameLayers.Building });
+        var inner = new GameObject("Building") { Layer = GameLayers.Building };
         inner.Transform.SetParent(house.Transform, keepWorld: false);
-        var standing = new GameObject("MainModel") { Layer = Layers.Building };
+        var standing = new GameObject("MainModel") { Layer = GameLayers.Building };
         standing.Transform.SetParent(inner.Transform, keepWorld: false);
         var walls = standing.AddComponent<BoxCollider>();
         walls.Size = new Vector3(10f, 6f, 40f);

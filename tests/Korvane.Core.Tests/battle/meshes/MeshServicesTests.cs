@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Battle.Meshes;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

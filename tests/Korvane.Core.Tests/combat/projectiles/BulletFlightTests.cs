@@ -4,6 +4,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 
@@ -100,7 +101,7 @@ public class BulletFlightTests
     public void An_expired_shell_ends_without_damage_and_terrain_takes_a_crater_and_a_splash()
     {
         using var range = new ShellRange();
-        var ground = new GameObject("Ground") { Layer = Layers.Terrain };
+        var ground = new GameObject("Ground") { Layer = GameLayers.Terrain };
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         ground.AddComponent<TestTerrain>();
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -239,7 +240,7 @@ public class BulletFlightTests
         using var range = new ShellRange();
         var house = new GameObject("House");
         var building = house.AddComponent<Korvane.Battle.Buildings.Building>();
-        var wall = new GameObject("Wall") { Layer = Layers.Building };
+        var wall = new GameObject("Wall") { Layer = GameLayers.Building };
         wall.Transform.SetParent(house.Transform, keepWorld: false);
         wall.AddComponent<BoxCollider>().Size = new Vector3(20, 20, 1);
         house.Transform.Position = new Vector3(0, 50, 60);

@@ -6,6 +6,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 
@@ -55,7 +56,7 @@ public sealed class MissileGuidanceTests : IDisposable
         target.Root.Transform.Position = new Vector3(20f, 100f, 600f);
         Korvane.Combat.Detection.VehicleHitBoxAABBComponent.Generate(
             target,
-            new Korvane.Engine.Rendering.Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
+            new Korvane.Engine.Geometry.Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
         );
         var radar = new Radar { LockedTarget = target, Lit = true };
         var guidance = RecycleClassManager.Get<PlayerMissileGuidanceComponent>();
@@ -88,7 +89,7 @@ public sealed class MissileGuidanceTests : IDisposable
         var target = new Korvane.Core.Tests.Combat.TestVehicle("target", team: 1);
         Korvane.Combat.Detection.VehicleHitBoxAABBComponent.Generate(
             target,
-            new Korvane.Engine.Rendering.Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
+            new Korvane.Engine.Geometry.Bounds(Vector3.Zero, new Vector3(3f, 2f, 6f))
         );
         var radar = new Radar { LockedTarget = target, Lit = true };
         var guidance = RecycleClassManager.Get<BotMissileGuidanceComponent>();
@@ -148,7 +149,7 @@ public sealed class MissileGuidanceTests : IDisposable
     {
         if (wall)
         {
-            var block = new GameObject("wall") { Layer = Layers.Terrain };
+            var block = new GameObject("wall") { Layer = GameLayers.Terrain };
             block.Transform.Position = new Vector3(0f, 100f, 300f);
             block.AddComponent<BoxCollider>().Size = new Vector3(40f, 40f, 1f);
         }

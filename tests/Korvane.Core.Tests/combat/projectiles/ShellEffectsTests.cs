@@ -8,6 +8,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 
@@ -93,7 +94,7 @@ public sealed class ShellEffectsTests : IDisposable
     [Fact]
     public void A_shell_into_the_ground_throws_up_dust_and_one_without_effects_shows_nothing()
     {
-        var ground = new GameObject("Ground") { Layer = Layers.Terrain };
+        var ground = new GameObject("Ground") { Layer = GameLayers.Terrain };
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         var down = Vector3.Normalize(new Vector3(0, -1, 1));
@@ -118,7 +119,7 @@ public sealed class ShellEffectsTests : IDisposable
     {
         Add("TorpedoWake", 130f, """{"emissionRate": 30, "emitSeconds": 130}""");
         // A sea whose surface is at 0, and a hull standing in it 120 m ahead.
-        var sea = new GameObject("Sea") { Layer = Layers.Water };
+        var sea = new GameObject("Sea") { Layer = GameLayers.Water };
         sea.Transform.Position = new Vector3(0, -50, 0);
         sea.AddComponent<BoxCollider>().Size = new Vector3(400, 100, 400);
         var hull = ShellRange.Target("Hull", new Vector3(0, -1, 120), new Vector3(4, 4, 1));

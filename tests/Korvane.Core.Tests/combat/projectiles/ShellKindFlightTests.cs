@@ -5,6 +5,7 @@ using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 
@@ -197,7 +198,7 @@ public class ShellKindFlightTests
     public void A_torpedo_runs_level_at_its_depth_under_water_and_without_water_only_falls()
     {
         using var range = new ShellRange();
-        var sea = new GameObject("Sea") { Layer = Layers.Water };
+        var sea = new GameObject("Sea") { Layer = GameLayers.Water };
         sea.Transform.Position = new Vector3(0, -50, 0);
         sea.AddComponent<BoxCollider>().Size = new Vector3(400, 100, 400);
         var shell = new TorpedoShell
@@ -292,7 +293,7 @@ public class ShellKindFlightTests
         DirectHitContext hit = Assert.Single(shell.DirectHits);
         Assert.Same(enemy.Armour, hit.hitBaseArmor);
 
-        var wall = new GameObject("Wall") { Layer = Layers.Building };
+        var wall = new GameObject("Wall") { Layer = GameLayers.Building };
         wall.Transform.Position = new Vector3(0, 0, 80);
         wall.AddComponent<BoxCollider>().Size = new Vector3(20, 20, 1);
         Launch(range, shell, Vector3.Zero, Vector3.UnitZ, owner, uid: 4);

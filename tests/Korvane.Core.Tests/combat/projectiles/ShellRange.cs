@@ -6,6 +6,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat.Projectiles;
 
@@ -81,14 +82,14 @@ sealed class ShellRange : IDisposable
         var root = new GameObject(name);
         root.Transform.Position = centre;
 
-        var plate = new GameObject(name + " plate") { Layer = Layers.HitBox };
+        var plate = new GameObject(name + " plate") { Layer = GameLayers.HitBox };
         plate.Transform.SetParent(root.Transform, false);
         plate.AddComponent<QueryShape>().SharedMesh = PrimitiveMeshes.Box(plateSize);
         var armour = plate.AddComponent<TestArmour>();
         armour.Vehicle = root;
         plate.SetActive(false);
 
-        var volume = new GameObject(name + " detection") { Layer = Layers.HitBoxAABB };
+        var volume = new GameObject(name + " detection") { Layer = GameLayers.HitBoxAABB };
         volume.Transform.SetParent(root.Transform, false);
         var box = volume.AddComponent<BoxCollider>();
         box.Size = plateSize + new Vector3(4, 4, 4);

@@ -1,10 +1,10 @@
 using Korvane.App.Events;
 using Korvane.Combat.Skills;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Combat.Skills;
 

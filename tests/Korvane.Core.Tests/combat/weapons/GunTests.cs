@@ -6,6 +6,7 @@ using Korvane.Core.Tests.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Utilities;
 using Korvane.Framework.World;
 
 namespace Korvane.Core.Tests.Combat.Weapons;
@@ -779,9 +780,9 @@ public class GunTests
         Assert.Equal(0, rig.Gun.reloadFireIndex);
         long again = rig.Gun.GetNextBulletUID();
         Assert.Equal(first, again);
-        Assert.Equal(0, BulletUIDUtil.BulletTypeIndex(again));
-        Assert.Equal(9, BulletUIDUtil.VehicleId(again));
-        Assert.Equal(1, BulletUIDUtil.FireSystemIndex(again));
+        Assert.Equal(0, ShellId.Decode(again).AmmoIndex);
+        Assert.Equal(9, ShellId.Decode(again).VehicleId);
+        Assert.Equal(1, ShellId.Decode(again).GunIndex);
         Assert.True(rig.Gun.TryDamageViaBulletUID(again));
     }
 

@@ -6,7 +6,6 @@ using Korvane.Data.Vehicle.Tuning;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Paths;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Data.Vehicle;
 

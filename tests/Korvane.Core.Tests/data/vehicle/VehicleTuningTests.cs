@@ -1,9 +1,9 @@
+using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Drive;
 using Korvane.Data.Vehicle.Fire;
 using Korvane.Data.Vehicle.Tuning;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Data.Vehicle;
 

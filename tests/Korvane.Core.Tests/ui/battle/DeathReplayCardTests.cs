@@ -1,6 +1,6 @@
-using Korvane.Cameras.Replay;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
+using Korvane.Replays.Damage;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Framework;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Cameras.Free;
-using Korvane.Cameras.Garage;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Events;
+using Korvane.Garage.Viewing;
 using Korvane.Ui.Battle.FreeCamera;
 using Korvane.Ui.Framework;
 

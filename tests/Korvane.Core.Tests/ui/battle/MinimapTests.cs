@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Data.Vehicle;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;

@@ -1,6 +1,6 @@
-using Korvane.Battle.Garage;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui;
+using Korvane.Garage;
 using Korvane.Ui.Garage;
 
 namespace Korvane.Core.Tests.ui.garage;

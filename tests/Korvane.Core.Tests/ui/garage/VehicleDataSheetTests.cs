@@ -1,7 +1,7 @@
 using Korvane.Combat.Reload;
+using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Garage;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.ui.garage;
 

@@ -3,11 +3,12 @@ using Korvane.Battle;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
 using Korvane.Core.Tests.Combat;
-using Korvane.Data.Replay;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Utilities;
+using Korvane.Replays.Damage;
+using Korvane.Replays.Records;
 using Korvane.Ui.Replay;
 
 namespace Korvane.Core.Tests.ui.replay;
@@ -34,7 +35,7 @@ public sealed class DamageReplayPanelTests : IDisposable
             hitOwner = tank,
             hitPoint = new Vector3(0f, 1f, 2f),
             bulletDir = -Vector3.UnitZ,
-            bulletUid = BulletUIDUtil.NoBullet,
+            bulletUid = ShellId.None,
             kernelDistance = 1f,
         };
         // Reached gunner first, then the engine: labels still follow the module list.

@@ -120,7 +120,7 @@ public sealed class SettingsPanelTests : IDisposable
     {
         var services = new GameObject("quality-services");
         var maps = services.AddComponent<Korvane.Data.Catalogues.MapDataManager>();
-        services.AddComponent<Korvane.Cameras.Quality.URPQualityManager>();
+        services.AddComponent<Korvane.Rendering.Quality.URPQualityManager>();
         maps.currentMap = new Korvane.Data.Map.MapData { isDepth = true, isLightScatter = true };
         try
         {

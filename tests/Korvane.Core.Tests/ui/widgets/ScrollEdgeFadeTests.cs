@@ -1,9 +1,9 @@
 using System.Numerics;
-using Korvane.Cameras.Quality;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
+using Korvane.Rendering.Quality;
 using Korvane.Ui.Widgets;
 
 namespace Korvane.Core.Tests.ui.widgets;

@@ -68,7 +68,7 @@ public sealed class VehicleCamoManagerTests : IDisposable
             return renderer;
         }
         var hull = Part("hull", model.Transform, Layers.Default, _paint, _steel);
-        var plate = Part("plate", model.Transform, Layers.HitBox, _steel);
+        var plate = Part("plate", model.Transform, GameLayers.HitBox, _steel);
         var dynamics = new GameObject("VehicleDynamics");
         dynamics.Transform.SetParent(model.Transform, keepWorld: false);
         references.VehicleDynamics = dynamics.Transform;

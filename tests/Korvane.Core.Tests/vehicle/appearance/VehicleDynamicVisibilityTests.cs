@@ -27,7 +27,7 @@ public sealed class VehicleDynamicVisibilityTests : IDisposable
         camera.AddComponent<Camera>();
         var model = Made("bot");
         model.Transform.Position = at;
-        var box = new GameObject("box") { Layer = Layers.HitBox };
+        var box = new GameObject("box") { Layer = GameLayers.HitBox };
         box.Transform.SetParent(model.Transform, keepWorld: false);
         box.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         box.AddComponent<BoxCollider>().Size = new Vector3(3f, 2f, 6f);
@@ -44,7 +44,7 @@ public sealed class VehicleDynamicVisibilityTests : IDisposable
 
     void Wall(float z)
     {
-        var wall = Made("hill", Layers.Terrain);
+        var wall = Made("hill", GameLayers.Terrain);
         wall.Transform.Position = new Vector3(0f, 0f, z);
         wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 60f, 2f);
         Physics.SyncTransforms();

@@ -35,7 +35,7 @@ public sealed class VehicleExteriorManagementTests : IDisposable
     {
         var model = _rig.Made("tank");
         var hull = Part(model, "hull", Layers.Default);
-        var box = Part(model, "box", Layers.HitBox);
+        var box = Part(model, "box", GameLayers.HitBox);
         var stowed = Part(model, "stowed", Layers.Default);
         stowed.Enabled = false;
         var (root, entity) = _rig.Vehicle(model, InstanceNetType.LocalPlayer);

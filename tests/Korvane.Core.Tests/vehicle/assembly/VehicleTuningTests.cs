@@ -5,7 +5,6 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Core.Tests.Vehicle.Assembly;
 

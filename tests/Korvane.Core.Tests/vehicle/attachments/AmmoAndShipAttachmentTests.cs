@@ -45,7 +45,7 @@ public sealed class AmmoAndShipAttachmentTests : IDisposable
     }
 
     static long Uid(int fireIndex) =>
-        Korvane.Framework.Utilities.BulletUIDUtil.EncodeUID(3, 0, fireIndex, 0);
+        Korvane.Framework.Utilities.ShellId.Encode(3, 0, fireIndex, 0);
 
     static BulletFiredInfo Shot(long uid) =>
         new(uid, Vector3.Zero, Quaternion.Identity, Vector3.UnitZ, false);

@@ -5,6 +5,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Replay;
@@ -153,7 +154,7 @@ internal static partial class CameraBattleScenarios
     /// <summary>The armour view of a Brann: by thickness, then against its own shell near and far.</summary>
     public static Scenario Armour()
     {
-        Korvane.Cameras.Garage.URPArmorInspector? inspector = null;
+        Korvane.Garage.Viewing.URPArmorInspector? inspector = null;
         Korvane.Combat.Ballistics.BulletData? shell = null;
         return new Scenario(
             "camera-armour",
@@ -169,12 +170,12 @@ internal static partial class CameraBattleScenarios
                     var tank = Player(context).Model;
                     eye.Transform.Position = tank.Position + new Vector3(-6f, 3.5f, -7f);
                     var camera = eye.AddComponent<Camera>();
-                    camera.CullingMask = (1 << Layers.HitBox) | (1 << Layers.Terrain);
-                    var orbit = eye.AddComponent<Korvane.Cameras.Garage.OrbitCamera>();
+                    camera.CullingMask = (1 << GameLayers.HitBox) | (1 << GameLayers.Terrain);
+                    var orbit = eye.AddComponent<Korvane.Garage.Viewing.OrbitCamera>();
                     orbit.Look = new NoLook();
                     orbit.Dragging = () => false;
                     orbit.InitOrbit(camera, tank, 8f, 35f, 22f);
-                    inspector = eye.AddComponent<Korvane.Cameras.Garage.URPArmorInspector>();
+                    inspector = eye.AddComponent<Korvane.Garage.Viewing.URPArmorInspector>();
                     inspector.defaultCamera = camera;
                     inspector.Inspect(Player(context).Root);
                     shell =
@@ -240,7 +241,7 @@ internal static partial class CameraBattleScenarios
                     eye.Transform.Position = tank.Position + new Vector3(-6f, 3f, -9f);
                     var camera = eye.AddComponent<Camera>();
                     var garage = context.Set(
-                        eye.AddComponent<Korvane.Cameras.Garage.URPGarageCamera>()
+                        eye.AddComponent<Korvane.Garage.Viewing.URPGarageCamera>()
                     );
                     garage.Look = drag;
                     garage.Dragging = () => drag.Held;
@@ -265,7 +266,7 @@ internal static partial class CameraBattleScenarios
                 "it turned round the tank and looks down on it from above the ground",
                 context =>
                 {
-                    var eye = context.Get<Korvane.Cameras.Garage.URPGarageCamera>().Transform;
+                    var eye = context.Get<Korvane.Garage.Viewing.URPGarageCamera>().Transform;
                     var ground = context
                         .Get<ProvingGround>()
                         .HeightAt(eye.Position.X, eye.Position.Z);
@@ -278,7 +279,7 @@ internal static partial class CameraBattleScenarios
             .Screenshot("camera-garage-dragged")
             .Do(
                 "start the showcase",
-                context => context.Get<Korvane.Cameras.Garage.URPGarageCamera>().EnterHeroMode()
+                context => context.Get<Korvane.Garage.Viewing.URPGarageCamera>().EnterHeroMode()
             )
             .Wait(3)
             .Screenshot("camera-garage-hero")
@@ -290,7 +291,7 @@ internal static partial class CameraBattleScenarios
             .Wait(0.6)
             .Check(
                 "the showcase ended",
-                context => !context.Get<Korvane.Cameras.Garage.URPGarageCamera>().IsHeroMode
+                context => !context.Get<Korvane.Garage.Viewing.URPGarageCamera>().IsHeroMode
             );
     }
 

@@ -3,6 +3,7 @@ using Korvane.Cameras;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 
 namespace Korvane.Lab.Scenarios.Cameras;
@@ -86,7 +87,7 @@ internal static partial class CameraScenarios
                         var overlay = xray.AddComponent<Camera>();
                         overlay.Depth = 1f;
                         overlay.ClearFlags = CameraClearFlags.DepthOnly;
-                        overlay.CullingMask = 1 << Layers.InternalReplay;
+                        overlay.CullingMask = 1 << GameLayers.InternalReplay;
                         xray.SetActive(false);
                         camera.XrayCamera = overlay;
                     }

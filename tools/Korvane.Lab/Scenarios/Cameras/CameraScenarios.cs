@@ -5,6 +5,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 
 namespace Korvane.Lab.Scenarios.Cameras;
@@ -66,7 +67,7 @@ internal static partial class CameraScenarios
                 HullTuning.Standard
             )
         );
-        var wall = new GameObject("Wall") { Layer = Layers.Building };
+        var wall = new GameObject("Wall") { Layer = GameLayers.Building };
         wall.Transform.Position = new Vector3(-9f, ground.HeightAt(-9f, -26f) + 2f, -26f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 4f, 10f);
         var wallLook = wall.AddComponent<MeshRenderer>();

@@ -5,6 +5,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Player;
 
@@ -39,7 +40,7 @@ internal static class AimLockScenarios
     }
 
     private static VehiclePawnPlayerController Controller(ScenarioContext context) =>
-        (VehiclePawnPlayerController)context.Get<Pair>().Own.Root.BattlePawn!.Controller!;
+        VehiclePawnPlayerController.Of(context.Get<Pair>().Own.Root)!;
 
     private static Scenario LetsGoBehindCover() =>
         new Scenario(
@@ -112,7 +113,7 @@ internal static class AimLockScenarios
         Vector3 other = context.Get<Pair>().Other.Model.Position;
         Vector3 middle = (own + other) / 2f;
         var size = new Vector3(16f, 8f, 1f);
-        var wall = new GameObject("Wall") { Layer = Layers.Building };
+        var wall = new GameObject("Wall") { Layer = GameLayers.Building };
         wall.Transform.Position = middle with
         {
             Y = ground.HeightAt(middle.X, middle.Z) + size.Y / 2f,

@@ -6,6 +6,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Sound;
 
@@ -54,7 +55,7 @@ internal static class EnergyBeamScenarios
                     var at = model.Position + model.Forward * WallMetres;
                     var size = new Vector3(20f, 8f, 1f);
                     wallZ = at.Z - size.Z / 2f;
-                    var wall = new GameObject("Wall") { Layer = Layers.Building };
+                    var wall = new GameObject("Wall") { Layer = GameLayers.Building };
                     wall.Transform.Position = at with { Y = ground.HeightAt(at.X, at.Z) + 3f };
                     wall.AddComponent<BoxCollider>().Size = size;
                     var look = wall.AddComponent<MeshRenderer>();

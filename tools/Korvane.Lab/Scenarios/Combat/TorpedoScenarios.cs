@@ -8,6 +8,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 
 namespace Korvane.Lab.Scenarios.Combat;
@@ -207,7 +208,7 @@ internal static class TorpedoScenarios
     private static void Flood(Vector3 surfaceCentre, Vector3 size)
     {
         const float Depth = 6f;
-        var water = new GameObject("Flood") { Layer = Layers.Water };
+        var water = new GameObject("Flood") { Layer = GameLayers.Water };
         water.Transform.Position = surfaceCentre - Vector3.UnitY * (Depth / 2f);
         var box = water.AddComponent<BoxCollider>();
         box.IsTrigger = true;

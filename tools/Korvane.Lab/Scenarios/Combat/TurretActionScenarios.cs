@@ -4,6 +4,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Lab.Proving;
 using Korvane.Player;
@@ -426,7 +427,7 @@ internal static class TurretActionScenarios
                     float top = arc < sight ? middle : middle + BeamDepth;
                     var size = new Vector3(WallWidth, top - bottom, WallThickness);
                     wallCentre = at with { Y = (top + bottom) / 2f };
-                    var wall = new GameObject("Wall") { Layer = Layers.Building };
+                    var wall = new GameObject("Wall") { Layer = GameLayers.Building };
                     wall.Transform.Position = wallCentre;
                     wall.Transform.Rotation = Korvane.Engine.Maths.Rotations.LookRotation(
                         toAim,
@@ -519,7 +520,7 @@ internal static class TurretActionScenarios
         (SPGTurretAction)Tank(context).Root.TurretController!.actionData!;
 
     private static Korvane.Cameras.VehicleCameraController Camera(ScenarioContext context) =>
-        ((VehiclePawnPlayerController)Tank(context).Root.BattlePawn!.Controller!).Camera!;
+        VehiclePawnPlayerController.Of(Tank(context).Root)!.Camera!;
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();

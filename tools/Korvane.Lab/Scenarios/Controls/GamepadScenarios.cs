@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Input.Rumble;
 using Korvane.Lab.Proving;
 
@@ -79,9 +80,7 @@ internal static class GamepadScenarios
     private static bool ModuleViewMatches(ScenarioContext context)
     {
         var root = Tank(context).Root;
-        var display = (
-            root.BattlePawn?.Controller as Korvane.Player.VehiclePawnPlayerController
-        )?.ModuleDisplay;
+        var display = Korvane.Player.VehiclePawnPlayerController.Of(root)?.ModuleDisplay;
         if (display is null || root.Armour is not { } armour)
         {
             context.Note("no module view");
@@ -92,7 +91,7 @@ internal static class GamepadScenarios
         {
             if (
                 display.GetProxy(module) is { } copy
-                && copy.GameObject.Layer == Korvane.Engine.Scenes.Layers.XRay
+                && copy.GameObject.Layer == GameLayers.XRay
                 && System.Numerics.Vector3.Distance(
                     copy.Transform.Position,
                     module.Transform.Position
@@ -110,11 +109,9 @@ internal static class GamepadScenarios
     }
 
     private static bool XRayShown(ScenarioContext context) =>
-        (Tank(context).Root.BattlePawn?.Controller as Korvane.Player.VehiclePawnPlayerController)
-            ?.Camera
-            ?.XrayCamera
-            ?.GameObject
-            .ActiveSelf == true;
+        Korvane
+            .Player.VehiclePawnPlayerController.Of(Tank(context).Root)
+            ?.Camera?.XrayCamera?.GameObject.ActiveSelf == true;
 
     public static Scenario Drive()
     {

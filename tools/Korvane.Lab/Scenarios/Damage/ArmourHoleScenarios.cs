@@ -6,6 +6,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 
 namespace Korvane.Lab.Scenarios.Damage;
@@ -159,7 +160,7 @@ internal static class ArmourHoleScenarios
             -right,
             hits,
             10f,
-            1 << Layers.HitBox,
+            1 << GameLayers.HitBox,
             hitBackFaces: false
         );
         if (count == 0)
@@ -198,7 +199,7 @@ internal static class ArmourHoleScenarios
             -normal,
             hits,
             1.05f,
-            1 << Layers.HitBox,
+            1 << GameLayers.HitBox,
             hitBackFaces: false
         );
         return count == 0

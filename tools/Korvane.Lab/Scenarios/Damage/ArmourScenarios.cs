@@ -12,6 +12,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 
@@ -404,7 +405,7 @@ internal static class ArmourScenarios
             -face,
             hits,
             10f,
-            1 << Layers.HitBox,
+            1 << GameLayers.HitBox,
             hitBackFaces: false
         );
         if (count == 0)
@@ -435,7 +436,7 @@ internal static class ArmourScenarios
             Vector3.Normalize(path),
             hits,
             path.Length() + 0.01f,
-            1 << Layers.HitBox
+            1 << GameLayers.HitBox
         );
         BaseArmorMono? first = count == 0 ? null : BaseArmorMono.GetFromCollider(hits[0].Collider);
         if (!ReferenceEquals(first, piece))

@@ -6,6 +6,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
+using Korvane.Framework.World;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Ui.Framework;
@@ -338,7 +339,7 @@ internal static class BuildingScenarios
                 -Vector3.UnitY,
                 out RaycastHit ground,
                 400f,
-                1 << Layers.Terrain
+                1 << GameLayers.Terrain
             )
         )
         {

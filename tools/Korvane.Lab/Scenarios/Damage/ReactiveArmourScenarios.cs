@@ -5,6 +5,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 
 namespace Korvane.Lab.Scenarios.Damage;
@@ -148,7 +149,7 @@ internal static class ReactiveArmourScenarios
             -tank.Model.Forward,
             hits,
             10f,
-            1 << Layers.HitBox,
+            1 << GameLayers.HitBox,
             hitBackFaces: false
         );
         BaseArmorMono? piece = count == 0 ? null : BaseArmorMono.GetFromCollider(hits[0].Collider);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
 using Korvane.Vehicle;
@@ -48,7 +49,7 @@ internal static class LostVehicleScenarios
                 c =>
                 {
                     // A water surface 4 m above the ground, the height of a deep ford.
-                    var water = new GameObject("Flood") { Layer = Layers.Water };
+                    var water = new GameObject("Flood") { Layer = GameLayers.Water };
                     var box = water.AddComponent<BoxCollider>();
                     box.IsTrigger = true;
                     box.Size = new Vector3(40f, 4f, 40f);

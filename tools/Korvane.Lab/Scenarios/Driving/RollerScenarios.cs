@@ -3,6 +3,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Vehicle;
 
@@ -59,10 +60,9 @@ internal static class RollerScenarios
                 {
                     var drive = TankScenarios.Tank(c).Drive;
                     start = TankScenarios.Tank(c).Model.Position.Y;
-                    return drive.LeftHingeJointWheelInfos.Count == 2
-                        && drive.RightHingeJointWheelInfos.Count == 2
-                        && drive.LeftHingeJointWheelInfos[0].rigidBody.GameObject.Layer
-                            == Layers.Reinforce;
+                    return drive.Rollers.Left.Count == 2
+                        && drive.Rollers.Right.Count == 2
+                        && drive.Rollers.Left[0].rigidBody.GameObject.Layer == GameLayers.Reinforce;
                 }
             )
             .Hold(Key.W)
@@ -116,8 +116,7 @@ internal static class RollerScenarios
                 c =>
                 {
                     var drive = c.Get<BotSpawn>().Task.Result.Drive;
-                    return drive.LeftHingeJointWheelInfos.Count == 0
-                        && drive.RightHingeJointWheelInfos.Count == 0;
+                    return drive.Rollers.Left.Count == 0 && drive.Rollers.Right.Count == 0;
                 }
             );
     }
@@ -130,8 +129,8 @@ internal static class RollerScenarios
     {
         float worst = 0f;
         var drive = tank.Drive;
-        Measure(drive.LeftHingeJointWheelInfos, drive.LeftUpperWheelInfos);
-        Measure(drive.RightHingeJointWheelInfos, drive.RightUpperWheelInfos);
+        Measure(drive.Rollers.Left, drive.LeftUpperWheelInfos);
+        Measure(drive.Rollers.Right, drive.RightUpperWheelInfos);
         return worst;
 
         void Measure(

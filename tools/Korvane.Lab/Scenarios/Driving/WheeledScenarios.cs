@@ -47,7 +47,7 @@ internal static class WheeledScenarios
             )
             .Check(
                 "the wheels stayed straight without steering",
-                context => MathF.Abs(Tank(context).Drive.GetWheelSteerValue(0)) < 0.5f
+                context => MathF.Abs(Tank(context).Drive.Drive.GetWheelSteerValue(0)) < 0.5f
             )
             .Hold(Key.D)
             .Do(
@@ -81,7 +81,7 @@ internal static class WheeledScenarios
                 context =>
                     Note(
                         context,
-                        $"front wheels at {Tank(context).Drive.GetWheelSteerValue(0):0.0}°, at least {slowest:0.0} km/h in the curve, hull up at least {lowestUp:0.00}"
+                        $"front wheels at {Tank(context).Drive.Drive.GetWheelSteerValue(0):0.0}°, at least {slowest:0.0} km/h in the curve, hull up at least {lowestUp:0.00}"
                     )
             )
             .Check(
@@ -93,8 +93,8 @@ internal static class WheeledScenarios
                         drive.SteerWheelInfos[0].steerData!.maxSteerAngle
                         * drive.vehicleInput!.steerG;
                     return wanted > 10f
-                        && MathF.Abs(drive.GetWheelSteerValue(0) - wanted) < 1f
-                        && MathF.Abs(drive.GetWheelSteerValue(1) - wanted) < 1f;
+                        && MathF.Abs(drive.Drive.GetWheelSteerValue(0) - wanted) < 1f
+                        && MathF.Abs(drive.Drive.GetWheelSteerValue(1) - wanted) < 1f;
                 }
             )
             .Check("it drove round the curve rather than turning on the spot", _ => slowest > 5f)
@@ -103,7 +103,7 @@ internal static class WheeledScenarios
             .Wait(2)
             .Check(
                 "let go, the wheels are straight again",
-                context => MathF.Abs(Tank(context).Drive.GetWheelSteerValue(0)) < 0.5f
+                context => MathF.Abs(Tank(context).Drive.Drive.GetWheelSteerValue(0)) < 0.5f
             )
             .Release(Key.W);
     }

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Korvane.App.Startup;
-using Korvane.Cameras.Garage;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;
+using Korvane.Garage.Viewing;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Shell;
 
@@ -35,7 +35,7 @@ internal static class ArmourViewScenarios
             .WaitUntil(
                 "the garage shows its vehicle and the vehicle menu takes clicks",
                 _ =>
-                    Battle.Garage.GarageManager.Instance is { } garage
+                    Korvane.Garage.GarageManager.Instance is { } garage
                     && garage.GetVehicle() is { vehicleInfo: { } shown }
                     && shown == garage.ShownVehicleInfo
                     && StartScenarios.Clickable(
@@ -158,7 +158,7 @@ internal static class ArmourViewScenarios
     }
 
     private static Vehicle.VehicleInitSystem? Shown() =>
-        Battle.Garage.GarageManager.Instance?.GetVehicle() as Vehicle.VehicleInitSystem;
+        Korvane.Garage.GarageManager.Instance?.GetVehicle() as Vehicle.VehicleInitSystem;
 
     public static Scenario TestShot()
     {

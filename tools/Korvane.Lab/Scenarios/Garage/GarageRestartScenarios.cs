@@ -1,7 +1,7 @@
 using Korvane.App.Settings;
-using Korvane.Battle.Garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Garage;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 

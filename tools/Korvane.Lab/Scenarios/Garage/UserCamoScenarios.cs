@@ -161,7 +161,7 @@ internal static class UserCamoScenarios
                 "the mask lies on every surface of the tank but the wheels",
                 _ =>
                     Korvane
-                        .Battle.Garage.GarageManager.Instance?.GetVehicle()
+                        .Garage.GarageManager.Instance?.GetVehicle()
                         ?.Entity?.Get<VehicleCamoManager>()
                         is { Materials.Count: > 0 } camo
                     && camo.Materials.All(m =>
@@ -179,7 +179,7 @@ internal static class UserCamoScenarios
                 _ =>
                     RoadScenarios.MainVehicle() is null
                     && Korvane
-                        .Battle.Garage.GarageManager.Instance?.GetVehicle()
+                        .Garage.GarageManager.Instance?.GetVehicle()
                         ?.Entity?.Get<VehicleCamoManager>()
                         is { } camo
                     && camo.DirtyMaterials.Count > 0

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Korvane.Battle.Garage;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Garage;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Vehicle;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Korvane.App.Settings;
-using Korvane.Battle.Garage;
 using Korvane.Data.Skins;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Garage;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Vehicle;

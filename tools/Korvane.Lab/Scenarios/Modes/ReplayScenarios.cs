@@ -1,10 +1,10 @@
 using Korvane.App.Settings;
-using Korvane.Data.Replay;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Replays;
+using Korvane.Replays.Records;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios.Modes;

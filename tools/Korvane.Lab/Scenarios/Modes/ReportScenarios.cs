@@ -51,7 +51,7 @@ internal static class ReportScenarios
                     {
                         settings.GetMiscSetting().isDisplayDamagedModule = EToggleOption.opened;
                     }
-                    Korvane.Battle.Garage.GarageManager.Instance?.LeaveGarage();
+                    Korvane.Garage.GarageManager.Instance?.LeaveGarage();
                     BattleRewardData reward = Queue(0, damage: 900, kills: 1);
                     for (int i = 0; i < 64; i++)
                     {
@@ -132,7 +132,7 @@ internal static class ReportScenarios
                 "a battle ends with two vehicles' rewards",
                 _ =>
                 {
-                    Korvane.Battle.Garage.GarageManager.Instance?.LeaveGarage();
+                    Korvane.Garage.GarageManager.Instance?.LeaveGarage();
                     Queue(0, damage: 1840, kills: 2);
                     Queue(1, damage: 620, kills: 0);
                     BattleRewardXmlCtrl.TryShowRewards();

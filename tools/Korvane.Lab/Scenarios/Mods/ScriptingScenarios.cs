@@ -1,12 +1,12 @@
 using System.Numerics;
 using Korvane.Battle;
-using Korvane.Battle.Garage;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
+using Korvane.Garage;
 using Korvane.Lab.Scenarios.Road;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Scripting;

@@ -1,7 +1,8 @@
-using Korvane.Cameras.Materials;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 using Korvane.Lab.Scenarios.Driving;
+using Korvane.Rendering.Materials;
 
 namespace Korvane.Lab.Scenarios.Rendering;
 
@@ -37,7 +38,11 @@ internal static class MaterialScenarios
                         wrong = 0;
                     foreach (var renderer in renderers)
                     {
-                        if (renderer.GameObject.Layer is Layers.HitBox or Layers.InternalHitBox)
+                        if (
+                            renderer.GameObject.Layer
+                            is GameLayers.HitBox
+                                or GameLayers.InternalHitBox
+                        )
                         {
                             continue;
                         }

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.App.Settings;
-using Korvane.Cameras.Quality;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Lab.Scenarios.Cameras;
 using Korvane.Lab.Scenarios.Shell;
+using Korvane.Rendering.Quality;
 
 namespace Korvane.Lab.Scenarios.Rendering;
 

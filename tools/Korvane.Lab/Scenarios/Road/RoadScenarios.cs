@@ -1,10 +1,14 @@
 using Korvane.Battle;
-using Korvane.Battle.Garage;
+using Korvane.Battle.Modes;
+using Korvane.Battle.Modes.Blitz;
+using Korvane.Battle.Modes.FreeForAll;
+using Korvane.Battle.Modes.Skirmish;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
+using Korvane.Garage;
 using Korvane.Lab.Scenarios.Garage;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Lab.Tour;

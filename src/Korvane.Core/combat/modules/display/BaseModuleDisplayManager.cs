@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Cameras.Replay.Assets;
+using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
@@ -78,7 +78,7 @@ public class BaseModuleDisplayManager : GameComponent, IUpdatable
     /// <summary>A pooled copy of <paramref name="source"/>'s shape on the x-ray layer, placed where it stands under its part's root.</summary>
     protected GameObject Place(ReplayAssetManager assets, Transform source)
     {
-        GameObject proxy = assets.GetPooledMesh(source.GameObject, Layers.XRay);
+        GameObject proxy = assets.GetPooledMesh(source.GameObject, GameLayers.XRay);
         proxy.Transform.SetParent(null, keepWorld: false);
         proxy.Transform.SetPositionAndRotation(source.Position, source.Rotation);
         proxy.Transform.LocalScale = source.LossyScale;
@@ -101,7 +101,7 @@ public class BaseModuleDisplayManager : GameComponent, IUpdatable
             }
         }
         Transform root = ReplayAssetManager.Ensure().GetRoot().Transform;
-        root.GameObject.Layer = Layers.XRay;
+        root.GameObject.Layer = GameLayers.XRay;
         root.SetPositionAndRotation(realParent.Position, realParent.Rotation);
         root.LocalScale = Vector3.One;
         _proxyRoots.Add((root, realParent));

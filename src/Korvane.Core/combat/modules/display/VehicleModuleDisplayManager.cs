@@ -1,5 +1,5 @@
-using Korvane.Cameras.Replay.Assets;
 using Korvane.Combat.Armour;
+using Korvane.Combat.Modules.Display;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Modules.Display;

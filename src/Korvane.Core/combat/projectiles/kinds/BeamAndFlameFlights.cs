@@ -3,6 +3,7 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Projectiles.Kinds;
 
@@ -195,7 +196,7 @@ public sealed class LaserBulletComponent : BulletComponent
 {
     /// <summary>Terrain (10), buildings (16) and detection volumes (20).</summary>
     public const int BeamMask =
-        (1 << Layers.Terrain) | (1 << Layers.Building) | (1 << Layers.HitBoxAABB);
+        (1 << GameLayers.Terrain) | (1 << GameLayers.Building) | (1 << GameLayers.HitBoxAABB);
 
     /// <summary>Metres past a detection volume's surface the beam looks for plates.</summary>
     const float ProbeMetres = 25f;
@@ -269,7 +270,7 @@ public sealed class LaserBulletComponent : BulletComponent
                 {
                     continue;
                 }
-                if (hit.Layer != Layers.HitBoxAABB)
+                if (hit.Layer != GameLayers.HitBoxAABB)
                 {
                     // Terrain or a building: the beam is blocked.
                     Explode();

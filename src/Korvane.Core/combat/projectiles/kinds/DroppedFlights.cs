@@ -3,6 +3,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Projectiles.Kinds;
 
@@ -178,7 +179,7 @@ public sealed class TorpedoBulletComponent : BulletComponent
             -Vector3.UnitY,
             SurfaceHits,
             SurfaceProbeMetres * 2f,
-            1 << Layers.Water,
+            1 << GameLayers.Water,
             QueryTriggerInteraction.Collide
         );
         height = count > 0 ? SurfaceHits[0].Point.Y : 0f;

@@ -3,6 +3,7 @@ using Korvane.Combat.Projectiles;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Combat.Weapons;
 
@@ -20,10 +21,10 @@ public static class BarrelAim
 
     /// <summary>Water, terrain, buildings and detection boxes: what the aiming ray can stop on.</summary>
     public const int AimLayerMask =
-        (1 << Layers.Water)
-        | (1 << Layers.Terrain)
-        | (1 << Layers.Building)
-        | (1 << Layers.HitBoxAABB);
+        (1 << GameLayers.Water)
+        | (1 << GameLayers.Terrain)
+        | (1 << GameLayers.Building)
+        | (1 << GameLayers.HitBoxAABB);
 
     static readonly RaycastHit[] RayHits = new RaycastHit[MaxAimHits];
 
@@ -93,7 +94,7 @@ public static class BarrelAim
             {
                 RaycastHit hit = RayHits[i];
                 if (
-                    hit.Layer == Layers.HitBoxAABB
+                    hit.Layer == GameLayers.HitBoxAABB
                     && hit.Collider?.GameObject.GetComponent<IVehicleDetection>() is { } detection
                     && ReferenceEquals(detection.Vehicle, ownVehicle)
                 )

@@ -7,6 +7,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Framework.Utilities;
 using Korvane.Framework.World;
 
 namespace Korvane.Combat.Weapons;
@@ -642,10 +643,7 @@ public sealed class TankFire
         {
             return true;
         }
-        if (
-            (root.BattlePawn?.Controller as Player.VehiclePawnPlayerController)?.Camera
-            is not { InZoom: true } camera
-        )
+        if (root.BattlePawn?.View?.AimView is not { InZoom: true } view)
         {
             return true;
         }
@@ -656,7 +654,7 @@ public sealed class TankFire
         {
             App.Settings.EMuzzleFireOption.On => true,
             App.Settings.EMuzzleFireOption.Off => false,
-            _ => !ReferenceEquals(camera.Rig?.Gunner, GetFFPoint()),
+            _ => !ReferenceEquals(view.Gunner, GetFFPoint()),
         };
     }
 
@@ -701,7 +699,7 @@ public sealed class TankFire
         if (_fireTransforms.Count > 0)
         {
             nextFireTransformIndex = (int)(
-                (BulletUIDUtil.FireIndex(bulletUID) + 1) % _fireTransforms.Count
+                (ShellId.Decode(bulletUID).ShotIndex + 1) % _fireTransforms.Count
             );
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Utilities;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Weapons.SelfExplosion;
@@ -90,7 +91,7 @@ public sealed class VehicleSelfExplosionFireSystem : BaseFireSystem<VehicleSelfE
         {
             return true;
         }
-        long uid = BulletUIDUtil.Encode(PlayerId, GetIndex(), 0, 0);
+        long uid = ShellId.Encode(PlayerId, GetIndex(), 0, 0);
         HitContext context = BulletComponent.TryPrepareHitContext(
             shell,
             uid,

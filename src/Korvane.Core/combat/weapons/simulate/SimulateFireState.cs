@@ -3,6 +3,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Utilities;
 using Korvane.Vehicle;
 
 namespace Korvane.Combat.Weapons.Simulate;
@@ -37,7 +38,7 @@ public sealed class SimulateFireState : BaseFireSystem<SimulateFireStateConfig>
     }
 
     /// <summary>The uid of the next test shell: shot counter as the fire index, all else 0.</summary>
-    public long GetNextBulletUID() => BulletUIDUtil.Encode(0, 0, _fireIndex++, 0);
+    public long GetNextBulletUID() => ShellId.Encode(0, 0, _fireIndex++, 0);
 
     public override IShellData? GetBulletAtIndex(int index) => _curBulletData;
 

@@ -1,5 +1,5 @@
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Data.Vehicle.Drive;
 

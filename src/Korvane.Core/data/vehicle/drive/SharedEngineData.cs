@@ -1,6 +1,6 @@
 using Korvane.Data.Sound;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Data.Vehicle.Drive;
 

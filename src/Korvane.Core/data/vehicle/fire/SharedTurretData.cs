@@ -1,4 +1,4 @@
-using Korvane.Vehicle.Data;
+using Korvane.Data.Vehicle;
 
 namespace Korvane.Data.Vehicle.Fire;
 

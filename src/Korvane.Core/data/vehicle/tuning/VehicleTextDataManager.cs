@@ -2,10 +2,10 @@ using System.Collections.Concurrent;
 using System.Text;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
+using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Drive;
 using Korvane.Data.Vehicle.Fire;
 using Korvane.Framework.Serialization;
-using Korvane.Vehicle.Data;
 using Newtonsoft.Json.Linq;
 
 namespace Korvane.Data.Vehicle.Tuning;

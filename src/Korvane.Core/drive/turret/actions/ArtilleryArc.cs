@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Drive.Turret.Actions;
 
@@ -12,7 +13,7 @@ public static class ArtilleryArc
     public const int PointCount = 21;
 
     /// <summary>Terrain and buildings: what the aim ray and the arc can stop on.</summary>
-    public const int GroundMask = (1 << Layers.Terrain) | (1 << Layers.Building);
+    public const int GroundMask = (1 << GameLayers.Terrain) | (1 << GameLayers.Building);
 
     /// <summary>A strike this close to the aim point, metres, is the aim itself, not an obstacle.</summary>
     public const float AimTolerance = 1f;

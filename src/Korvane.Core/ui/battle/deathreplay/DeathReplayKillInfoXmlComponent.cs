@@ -1,10 +1,10 @@
-using Korvane.Cameras.Replay;
 using Korvane.Combat.Ballistics;
 using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Utilities;
+using Korvane.Replays.Damage;
 using Korvane.Ui.Framework;
 using Korvane.Vehicle;
 
@@ -24,11 +24,11 @@ public sealed class DeathReplayKillInfoXmlComponent : DeathReplayXmlComponent
     /// <summary>The fatal shell of a kill, or null when the kill came from no shell or no gun.</summary>
     public static BulletData? FindBullet(DeathReplayKillInfo info)
     {
-        if (info.fireOwner is null || !BulletUIDUtil.IsBullet(info.bulletUid))
+        if (info.fireOwner is null || !ShellId.IsShell(info.bulletUid))
         {
             return null;
         }
-        BulletUIDUtil.DecodeUID(info.bulletUid, out _, out _, out _, out var type);
+        int type = ShellId.Decode(info.bulletUid).AmmoIndex;
         return FindKiller(info)?.GetComponent<VehicleInitSystem>()?.MainGun?.GetBulletAtIndex(type)
             as BulletData;
     }

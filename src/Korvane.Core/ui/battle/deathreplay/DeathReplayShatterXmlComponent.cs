@@ -1,8 +1,8 @@
-using Korvane.Cameras.Replay;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Spall;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
+using Korvane.Replays.Damage;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Widgets;
 

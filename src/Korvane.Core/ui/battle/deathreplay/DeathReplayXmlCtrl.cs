@@ -1,5 +1,5 @@
 using Korvane.Cameras;
-using Korvane.Cameras.Replay;
+using Korvane.Replays.Damage;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Ui.Battle.DeathReplay;

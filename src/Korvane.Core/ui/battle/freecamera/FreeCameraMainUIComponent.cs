@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.Cameras.Garage;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
+using Korvane.Garage.Viewing;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 using Flight = Korvane.Cameras.Free.FreeCamera;

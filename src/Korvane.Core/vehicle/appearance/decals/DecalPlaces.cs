@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvane.App.Progress;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.World;
 
 namespace Korvane.Vehicle.Appearance.Decals;
 
@@ -136,12 +138,12 @@ public static class DecalPlaces
         Bounds? box = null;
         foreach (MeshRenderer renderer in renderers)
         {
-            bool plate = renderer.GameObject.Layer == Layers.HitBox;
+            bool plate = renderer.GameObject.Layer == GameLayers.HitBox;
             if (
                 renderer.Mesh is not { } mesh
                 || plate != plates
                 || (!plates && (!renderer.ReceivesDecals || !renderer.GameObject.ActiveInHierarchy))
-                || renderer.GameObject.Layer == Layers.InternalHitBox
+                || renderer.GameObject.Layer == GameLayers.InternalHitBox
                 || (skip is not null && renderer.Transform.IsChildOf(skip))
             )
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Geometry;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

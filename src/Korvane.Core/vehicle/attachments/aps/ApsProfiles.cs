@@ -1,7 +1,7 @@
 using Korvane.Combat.Ballistics;
 using Korvane.Data.Sound;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Vehicle.Attachments.Aps;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Vehicle.Attachments.Aps;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
-using Korvane.Vehicle.Data;
 
 namespace Korvane.Vehicle.Attachments.Aps;
 

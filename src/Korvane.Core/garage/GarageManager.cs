@@ -1,0 +1,521 @@
+using System.Numerics;
+using Korvane.App.Events;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Battle.Field;
+using Korvane.Battle.Flow;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Data.Vehicle;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.Scenes;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Events;
+using Korvane.Framework.Logging;
+using Korvane.Framework.Services;
+using Korvane.Framework.Values;
+using Korvane.Maps;
+using Korvane.Ui.Garage;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Assembly;
+
+namespace Korvane.Garage;
+
+/// <summary>
+/// Runs the garage: loads the garage scene from its package, shows the player's chosen vehicle
+/// on the hangar's start point under the garage camera, follows his choice, and tears it all
+/// down when a battle starts.
+/// </summary>
+public sealed class GarageManager : IManager<GarageManager>
+{
+    /// <summary>Name of the scene object the shown vehicle stands on.</summary>
+    public const string GroundStartPointName = "GarageGround";
+
+    CancellationTokenSource? _cts;
+    BattleVehicleAssets? _assets;
+    VehicleInitSystem? _vehicle;
+    VehicleInfo? _shown;
+    bool _isLoadingVehicle;
+    VehicleInfo? _pending;
+    Vector3 _startPosition;
+    Quaternion _startRotation = Quaternion.Identity;
+    GarageCamera? _camera;
+    Korvane.Garage.Viewing.GarageOrbit? _orbit;
+
+    /// <summary>Seconds a run of newly added vehicles must pause before the list is rebuilt.</summary>
+    public const float NEW_VEHICLE_REFRESH_DEBOUNCE_SEC = 2.5f;
+
+    readonly List<VehicleInfo> _vehicleList = [];
+
+    /// <summary>Seconds until the vehicle list is rebuilt; -1 while none is due.</summary>
+    float _newVehicleRefreshCountdown = -1f;
+
+    /// <summary>True between entering and leaving the garage.</summary>
+    public readonly PropValue<bool> inGarage = new(false);
+
+    /// <summary>Raised when the shown vehicle has finished loading.</summary>
+    public event Action? OnVehicleLoaded;
+
+    /// <summary>Raised when the offered vehicles were gathered again.</summary>
+    public event Action? OnVehicleListChanged;
+
+    /// <summary>The vehicle the garage was last left with, here and across runs.</summary>
+    public GarageLastPick LastPick { get; } = new();
+
+    /// <summary>The drivable vehicles the garage offers, as gathered on entry and after new ones arrive.</summary>
+    public IReadOnlyList<VehicleInfo> GetVehicleList() => _vehicleList;
+
+    /// <summary>True and the vehicle on show or on its way; false and null when there is none.</summary>
+    public bool TryGetSelectedVehicle(out VehicleInfo? vehicle)
+    {
+        vehicle = _shown;
+        return vehicle is not null;
+    }
+
+    /// <summary>The orbit camera of the garage; none outside it.</summary>
+    public Korvane.Garage.Viewing.URPGarageCamera? GetBaseCamera() => _orbit?.Camera;
+
+    /// <summary>Turns the garage view as a drag of <paramref name="delta"/> would.</summary>
+    public void HandleCameraInputDelta(Vector2 delta) => _orbit?.Camera.HandleDelta(delta);
+
+    /// <summary>The vehicle on show; null while none is.</summary>
+    public VehicleInitSystem? GetVehicle() => _vehicle;
+
+    /// <summary>The vehicle on show or on its way; none outside the garage.</summary>
+    public VehicleInfo? ShownVehicleInfo => _shown;
+
+    /// <summary>
+    /// Enters the garage: its scene, camera and vehicle, then the garage panel. Nothing when
+    /// already inside. A failed entry is logged and leaves the garage closed, so it can be tried again.
+    /// </summary>
+    public async Task AsyncEnterGarage()
+    {
+        if (inGarage.value)
+        {
+            return;
+        }
+        inGarage.Set(true);
+        // The garage's vehicles and pictures load many at a time while it is open.
+        if (AssetLoadConcurrencyPolicy.IsValid)
+        {
+            AssetLoadConcurrencyPolicy.Instance!.AddHighSpeedTask(this);
+        }
+        _cts = new CancellationTokenSource();
+        CancellationToken cancel = _cts.Token;
+        try
+        {
+            BundleLoadScheduler scheduler =
+                AssetBundleEntry.Instance?.Scheduler
+                ?? throw new InvalidOperationException("The packages are not loaded.");
+            if (GarageMap() is { buildInfo.sceneName.Length: > 0 } map)
+            {
+                await SceneChange.AsyncLoadSceneOnly(map, cancel);
+            }
+            else
+            {
+                GameLog.Warning(
+                    LogModule.Resource,
+                    "No garage scene; the garage opens over the current scene"
+                );
+            }
+            RefreshStartPoint();
+            RebuildVehicleList();
+            _assets = new BattleVehicleAssets(scheduler);
+            Camera eye = Camera.Main ?? new GameObject("Garage camera").AddComponent<Camera>();
+            _camera =
+                eye.GameObject.GetComponent<GarageCamera>()
+                ?? eye.GameObject.AddComponent<GarageCamera>();
+            _orbit = Korvane.Garage.Viewing.GarageOrbit.Attach(_camera, eye);
+            _camera.Focus(_startPosition, _startRotation);
+            if (ChosenVehicle() is { } vehicle)
+            {
+                LoadVehicle(vehicle);
+            }
+            await GarageEntry.EnterGarageAsync();
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(LogModule.Resource, "The garage could not open: " + failure.Message);
+            LeaveGarage();
+            throw;
+        }
+    }
+
+    /// <summary>Leaves the garage: its panels close and the shown vehicle is forgotten (the next scene takes it).</summary>
+    public void LeaveGarage()
+    {
+        if (!inGarage.value)
+        {
+            return;
+        }
+        inGarage.Set(false);
+        if (AssetLoadConcurrencyPolicy.IsValid)
+        {
+            AssetLoadConcurrencyPolicy.Instance!.RemoveHighSpeedTask(this);
+        }
+        _newVehicleRefreshCountdown = -1f;
+        if (_shown is { } shown)
+        {
+            LastPick.Remember(shown);
+        }
+        _cts?.Cancel();
+        _cts?.Dispose();
+        _cts = null;
+        _vehicle = null;
+        _shown = null;
+        _pending = null;
+        _isLoadingVehicle = false;
+        _camera = null;
+        _orbit?.Detach();
+        _orbit = null;
+        _assets?.Dispose();
+        _assets = null;
+        GarageEntry.LeaveGarage();
+    }
+
+    /// <summary>Shows <paramref name="info"/> in place of the vehicle on show; picks made during a load are dropped.</summary>
+    public void LoadVehicle(VehicleInfo info)
+    {
+        if (!inGarage.value || info == _shown || _assets is null)
+        {
+            return;
+        }
+        if (_isLoadingVehicle)
+        {
+            // The last pick made during a load is shown once the load is done.
+            _pending = info;
+            return;
+        }
+        if (_vehicle is { IsAlive: true } old)
+        {
+            GameObject.Destroy(old.GameObject);
+        }
+        _vehicle = null;
+        _shown = info;
+        _isLoadingVehicle = true;
+        CreateVehicleUtility.OpenVehicleLoading(info);
+        ShowAsync(info, _assets, _cts?.Token ?? CancellationToken.None).Forget();
+    }
+
+    async Task ShowAsync(VehicleInfo info, BattleVehicleAssets assets, CancellationToken cancel)
+    {
+        VehicleInitSystem? root = null;
+        try
+        {
+            VehicleAssets loaded = await assets.Get(info.assetGuid ?? "");
+            if (!cancel.IsCancellationRequested)
+            {
+                root = await CreateVehicleUtility.CreateTankBot(
+                    loaded,
+                    info,
+                    _startPosition,
+                    _startRotation,
+                    (int)App.Battle.TeamManager.Team.none,
+                    shown => shown.netType = InstanceNetType.Garage,
+                    cancel
+                );
+            }
+        }
+        catch (Exception failure)
+            when (failure is InvalidDataException or OperationCanceledException)
+        {
+            GameLog.Warning(
+                LogModule.Resource,
+                info.GetVehicleName() + " could not be shown: " + failure.Message
+            );
+        }
+        finally
+        {
+            _isLoadingVehicle = false;
+            CreateVehicleUtility.CloseVehicleLoading();
+        }
+        if (_pending is { } next && !cancel.IsCancellationRequested)
+        {
+            _pending = null;
+            if (root is not null)
+            {
+                GameObject.Destroy(root.GameObject);
+            }
+            LoadVehicle(next);
+            return;
+        }
+        if (root is null)
+        {
+            return;
+        }
+        if (cancel.IsCancellationRequested || _shown != info)
+        {
+            GameObject.Destroy(root.GameObject);
+            return;
+        }
+        _vehicle = root;
+        RefreshVehicleEquipments();
+        if (ShownMapInfo() is { isPhysics: false })
+        {
+            PlaceAtStart(root);
+        }
+        // The hangar has no weather: the vehicle shows the first season it has a pattern for.
+        Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root, Data.Map.MapData.Season.Universal);
+        Vehicle.Appearance.VehicleMarkings.ApplySaved(root);
+        GameLog.Info(LogModule.Resource, "The garage shows " + info.GetVehicleName());
+        _orbit?.Camera.HandleNewVehicleSpawned();
+        OnVehicleLoaded?.Invoke();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        KRVEventManager.AddListener<GarageVehiclePickEvent>(OnGarageVehiclePicked);
+        VehicleInfoManager.OnNewVehicleAdded += OnNewVehicleAdded;
+        inGarage.OnValueChanged += OnInGarageChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        KRVEventManager.RemoveListener<GarageVehiclePickEvent>(OnGarageVehiclePicked);
+        VehicleInfoManager.OnNewVehicleAdded -= OnNewVehicleAdded;
+        inGarage.OnValueChanged -= OnInGarageChanged;
+        base.OnDisable();
+    }
+
+    /// <summary>The garage's lone vehicle needs none of the battle's physics shortcuts.</summary>
+    static void OnInGarageChanged(bool _, bool inside) =>
+        App.Startup.GameDataManager.EnablePhysicsOpts = !inside;
+
+    /// <summary>Each vehicle a package adds while the garage is open puts the rebuild off again.</summary>
+    void OnNewVehicleAdded(VehicleInfo _)
+    {
+        if (inGarage.value)
+        {
+            _newVehicleRefreshCountdown = NEW_VEHICLE_REFRESH_DEBOUNCE_SEC;
+        }
+    }
+
+    protected override void Update() => AdvanceListRefresh(Clock.UnscaledDeltaTime);
+
+    /// <summary>Counts a pending list rebuild down by <paramref name="seconds"/> and runs it when due.</summary>
+    public void AdvanceListRefresh(float seconds)
+    {
+        if (!inGarage.value || _newVehicleRefreshCountdown <= 0f)
+        {
+            return;
+        }
+        _newVehicleRefreshCountdown -= seconds;
+        if (_newVehicleRefreshCountdown <= 0f)
+        {
+            _newVehicleRefreshCountdown = -1f;
+            RebuildVehicleList();
+        }
+    }
+
+    void RebuildVehicleList()
+    {
+        _vehicleList.Clear();
+        if (VehicleInfoManager.IsValid)
+        {
+            _vehicleList.AddRange(
+                VehicleInfoManager.Instance!.GetAllDriveableVehicleList(ignoreModule: true)
+            );
+        }
+        OnVehicleListChanged?.Invoke();
+    }
+
+    /// <summary>Fits the equipment the player mounted on the vehicle on show, in stored order.</summary>
+    public void RefreshVehicleEquipments()
+    {
+        if (_vehicle is not { IsAlive: true } vehicle || _shown is not { } shown)
+        {
+            return;
+        }
+        var guids = new List<string>();
+        if (App.Progress.AchievementManager.IsValid)
+        {
+            string vehicleGuid = shown.GetLoadGUID();
+            foreach (
+                var stored in App.Progress.AchievementManager.Instance!.GetEquipmentStorageDataList()
+            )
+            {
+                if (stored.mountedVehicleGuid == vehicleGuid && stored.equipmentGuid is { } guid)
+                {
+                    guids.Add(guid);
+                }
+            }
+        }
+        vehicle.FitEquipment(guids);
+        vehicle.RefreshInitialBuffs();
+    }
+
+    /// <summary>The last pick, unless the settings ask for a random vehicle each time.</summary>
+    public VehicleInfo? GetGaragePickedVehicleInfo() =>
+        App.Settings.CommonDataManager.Instance?.GetMiscSetting().garageDefaultVehicleType
+        == App.Settings.EGarageDefaultVehicleType.Random
+            ? null
+            : GetLastPickedVehicleInfo();
+
+    /// <summary>The vehicle of the last pick; none when there is none or it is gone.</summary>
+    public VehicleInfo? GetLastPickedVehicleInfo() => LastPick.Resolve();
+
+    /// <summary>The next run starts without a stored pick; this run keeps its own.</summary>
+    public static void ClearPickedVehicle() => GarageLastPick.ClearStored();
+
+    void OnGarageVehiclePicked(GarageVehiclePickEvent picked)
+    {
+        if (picked.VehicleInfo is { } vehicle)
+        {
+            LoadVehicle(vehicle);
+        }
+    }
+
+    /// <summary>Picks a vehicle when the player has none stored, or asks for a random one.</summary>
+    public RandomSource Random { get; set; } = new(FixedSeed ?? Environment.TickCount);
+
+    /// <summary>
+    /// A seed for <see cref="Random"/> that every run shares, for tools that must meet the same
+    /// garage vehicle each time; players get a new draw each run.
+    /// </summary>
+    public static int? FixedSeed { get; set; }
+
+    /// <summary>
+    /// The vehicle to show: this run's choice, else the last pick, else (with none stored, or
+    /// with the random garage setting) any offered one. A stored vehicle that is no longer in the
+    /// catalogue gives way to a random one.
+    /// </summary>
+    VehicleInfo? ChosenVehicle()
+    {
+        if (PlayerGameData.SelectedVehicleInfo is { } chosen)
+        {
+            return chosen;
+        }
+        bool random =
+            App.Settings.CommonDataManager.Instance?.GetMiscSetting().garageDefaultVehicleType
+            == App.Settings.EGarageDefaultVehicleType.Random;
+        return ChooseVehicle(
+            random ? "" : LastPick.Guid,
+            _ => GetLastPickedVehicleInfo(),
+            _vehicleList,
+            Random.Range
+        );
+    }
+
+    /// <summary>
+    /// The vehicle the garage opens on: the stored pick when it still resolves, else one of
+    /// <paramref name="drivable"/> drawn uniformly (a vehicle removed since the last run must not
+    /// leave the hangar empty); none without either.
+    /// </summary>
+    internal static VehicleInfo? ChooseVehicle(
+        string stored,
+        Func<string, VehicleInfo?> resolve,
+        List<VehicleInfo> drivable,
+        Func<int, int, int> range
+    )
+    {
+        if (stored.Length > 0 && resolve(stored) is { } found)
+        {
+            return found;
+        }
+        return drivable.Count > 0 ? drivable[range(0, drivable.Count)] : null;
+    }
+
+    /// <summary>The stock garage's map identity; the battle reward stage is a garage-kind map too.</summary>
+    public const string DefaultGarageGuid = "garage";
+
+    /// <summary>The garage map the player selected in the settings, else the stock garage.</summary>
+    static MapData? GarageMap() => MapDataManager.Instance?.GetGarageMap();
+
+    /// <summary>
+    /// The start point: the player's own for the map shown when he set one, else the scene's
+    /// ground point, else the origin.
+    /// </summary>
+    void RefreshStartPoint()
+    {
+        if (ShownMapInfo() is { isOverridePosition: true } own)
+        {
+            _startPosition = own.groundStartPosition;
+            _startRotation = Engine.Maths.Rotations.FromEuler(own.groundStartEulerAngles);
+            return;
+        }
+        var points = new List<Transform>();
+        SceneManager.FindObjectsOfType(points);
+        foreach (Transform point in points)
+        {
+            if (point.GameObject.Name == GroundStartPointName)
+            {
+                _startPosition = point.Position;
+                _startRotation = point.Rotation;
+                return;
+            }
+        }
+        _startPosition = Vector3.Zero;
+        _startRotation = Quaternion.Identity;
+    }
+
+    /// <summary>The player's record of the garage map on show; none when he never chose that map.</summary>
+    public static App.Settings.GarageMapInfo? ShownMapInfo()
+    {
+        if (
+            !MapDataManager.IsValid
+            || MapDataManager.Instance!.currentMap?.guid is not { } shown
+            || !App.Settings.CommonDataManager.IsValid
+            || App.Settings.CommonDataManager.Instance is not { } settings
+        )
+        {
+            return null;
+        }
+        return settings
+            .GetGarageMapInfoList()
+            .Find(m => string.Equals(m.mapGuid, shown, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Puts the vehicle on show back on the start point, at rest, held still when the map's
+    /// record turns physics off, and turns the camera onto it.
+    /// </summary>
+    public void SnapToStartPosition()
+    {
+        if (!inGarage.value)
+        {
+            return;
+        }
+        RefreshStartPoint();
+        if (_vehicle is { IsAlive: true } vehicle)
+        {
+            PlaceAtStart(vehicle);
+        }
+        _camera?.Focus(_startPosition, _startRotation);
+    }
+
+    void PlaceAtStart(VehicleInitSystem vehicle)
+    {
+        vehicle.Transform.Position = _startPosition;
+        vehicle.Transform.Rotation = _startRotation;
+        if (vehicle.GameObject.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+        {
+            body.Position = _startPosition;
+            body.Rotation = _startRotation;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.IsKinematic = ShownMapInfo() is { isPhysics: false };
+        }
+    }
+
+    /// <summary>
+    /// Moves into the garage map the settings now select: leaves and enters the garage again
+    /// when it differs from the one on show.
+    /// </summary>
+    public async Task AsyncReloadScene()
+    {
+        if (
+            !inGarage.value
+            || GarageMap() is not { } wanted
+            || wanted == MapDataManager.Instance?.currentMap
+        )
+        {
+            return;
+        }
+        LeaveGarage();
+        await AsyncEnterGarage();
+    }
+
+    /// <summary>Plays the garage music the settings now choose.</summary>
+    public static void AsyncReloadSound() => Audio.GarageMusicPlayer.Current?.Reload();
+}
