@@ -1,4 +1,4 @@
-namespace Korvane.Cameras;
+namespace Korvane.Data.Sights;
 
 /// <summary>
 /// Vignette tuning of the gun sight: intensity from the field of view, its softness, whether it
