@@ -1,6 +1,5 @@
 using System.Reflection;
 using Korvane.Account;
-using Korvane.App.Events;
 using Korvane.App.Localisation;
 using Korvane.App.Settings;
 using Korvane.App.Startup;

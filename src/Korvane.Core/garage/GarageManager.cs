@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Battle.Field;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Weapons;

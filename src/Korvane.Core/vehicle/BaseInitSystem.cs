@@ -85,7 +85,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
     {
         IsLoaded = true;
         OnVehicleLoaded?.Invoke(this);
-        App.Events.GameEventManager.OnNewVehicleSpawned.Invoke(this);
+        GameEventManager.OnNewVehicleSpawned.Invoke(this);
         Scripting.GameAPI.DispatchOnVehicleLoadedEvent(this);
     }
 
@@ -115,7 +115,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
         IsDestroyed = true;
         DeadActionType = deadActionType;
         OnVehicleDestroyed?.Invoke(this);
-        App.Events.GameEventManager.RaiseDestroyed(this);
+        GameEventManager.RaiseDestroyed(this);
         Scripting.GameAPI.DispatchOnVehicleDesyoredEvent(this);
     }
 
@@ -164,7 +164,7 @@ public class BaseInitSystem : Behaviour, Battle.ICaptor
         _removal = null;
         basePawn?.OnVehicleGameObjectRemoved();
         OnVehicleObjectDestroyed?.Invoke(this);
-        App.Events.GameEventManager.OnNewVehicleRemoved.Invoke(this);
+        GameEventManager.OnNewVehicleRemoved.Invoke(this);
         Scripting.GameAPI.DispatchOnVehicleGameObjectDestroyedEvent(this);
         if (Entity is { World: { } world })
         {

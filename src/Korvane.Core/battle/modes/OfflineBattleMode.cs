@@ -9,7 +9,6 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Scripting;
 using Korvane.Ui.Setup;
-using ModeCountDownEvent = Korvane.App.Events.ModeCountDownEvent;
 
 namespace Korvane.Battle.Modes;
 

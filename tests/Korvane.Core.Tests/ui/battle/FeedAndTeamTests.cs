@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Engine.Ui.Document;
@@ -8,6 +7,7 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
+using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 
 namespace Korvane.Core.Tests.ui.battle;

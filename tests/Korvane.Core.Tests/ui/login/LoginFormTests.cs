@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Korvane.Account;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Engine.Preferences;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.App.Battle;
-using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Modes;

@@ -12,6 +12,7 @@ using Korvane.Garage;
 using Korvane.Lab.Scenarios.Garage;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Lab.Tour;
+using Korvane.Ui.Battle;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Lab.Scenarios.Road;
@@ -122,9 +123,7 @@ internal static partial class RoadScenarios
                 Results++;
                 ScoresAfterResult = 0;
             });
-            KRVEventManager.AddListener<Korvane.App.Events.GameModeUpdateGameScoreEvent>(_ =>
-                ScoresAfterResult++
-            );
+            KRVEventManager.AddListener<GameModeUpdateGameScoreEvent>(_ => ScoresAfterResult++);
             KRVEventManager.AddListener<BattleVehicleSpawnedEvent>(e =>
             {
                 if (e.IsMainPlayer)
