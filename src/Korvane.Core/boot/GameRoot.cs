@@ -1,6 +1,7 @@
 using Korvane.Account;
 using Korvane.Account.Titles;
 using Korvane.App.Analytics;
+using Korvane.Assets.Config;
 using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Catalogues;
@@ -164,6 +165,8 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<AvatarTitleManager>();
         GameObject.AddComponent<FlagManager>();
         AttachSoundServices();
+        Korvane.Input.InputActionManager.ExitMenuRequested = () =>
+            Ui.Framework.ExitFlow.HandleExitMenu();
         if (!Korvane.Input.InputActionManager.IsValid)
         {
             GameObject.AddComponent<Korvane.Input.InputActionManager>();

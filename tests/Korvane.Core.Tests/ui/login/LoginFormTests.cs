@@ -7,7 +7,6 @@ using Korvane.Engine.Preferences;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
-using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Login;
 using Newtonsoft.Json;
