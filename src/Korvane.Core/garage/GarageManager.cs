@@ -3,6 +3,7 @@ using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Battle.Field;
 using Korvane.Battle.Flow;
+using Korvane.Data;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -209,7 +210,7 @@ public sealed class GarageManager : IManager<GarageManager>
                     info,
                     _startPosition,
                     _startRotation,
-                    (int)App.Battle.TeamManager.Team.none,
+                    (int)TeamManager.Team.none,
                     shown => shown.netType = InstanceNetType.Garage,
                     cancel
                 );

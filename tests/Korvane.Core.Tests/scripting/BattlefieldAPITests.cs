@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Modes.FreeForAll;
 using Korvane.Core.Tests.Battle;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

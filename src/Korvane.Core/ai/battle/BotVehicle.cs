@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Combat.Weapons;
+using Korvane.Data;
 using Korvane.Engine.Navigation;
 using Korvane.Vehicle;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Settings;
+using Korvane.Data;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Map;
 using Korvane.Data.Points;

@@ -1,6 +1,6 @@
 using Korvane.Ai;
-using Korvane.App.Battle;
 using Korvane.Combat.Weapons.Aim;
+using Korvane.Data;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Settings;
 using Korvane.Data.Camouflage;
 using Korvane.Data.Map;

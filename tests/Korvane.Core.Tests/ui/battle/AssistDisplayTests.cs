@@ -1,4 +1,3 @@
-using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Assist;
 using Korvane.Engine.Scenes;

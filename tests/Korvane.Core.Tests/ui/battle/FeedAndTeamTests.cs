@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Data;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;

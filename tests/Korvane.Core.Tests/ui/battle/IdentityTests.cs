@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -1,5 +1,5 @@
-using Korvane.App.Battle;
 using Korvane.Battle.Field;
+using Korvane.Data;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;

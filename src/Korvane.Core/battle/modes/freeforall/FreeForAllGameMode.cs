@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.App.Battle;
 using Korvane.Battle.Assist;
 using Korvane.Battle.Field;
+using Korvane.Data;
 using Korvane.Data.Map;
 using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
