@@ -4,6 +4,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Kinds.Ground;
 using Korvane.Player;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;

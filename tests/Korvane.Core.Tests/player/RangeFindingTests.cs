@@ -5,6 +5,7 @@ using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
+using Korvane.Kinds.Ground;
 using Korvane.Player;
 using Korvane.Vehicle.Assembly;
 

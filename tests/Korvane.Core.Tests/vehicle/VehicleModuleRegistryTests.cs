@@ -5,6 +5,7 @@ using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
+using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Model;
@@ -199,7 +200,8 @@ public sealed class VehicleModuleRegistryTests : IDisposable
         var made = new List<(object Module, string Guid)>();
         LogCapture.Begin();
 
-        root.ProcessSimpleFireSystem(
+        SimpleFireSystems.Process(
+            root,
             null,
             [twin, single],
             [

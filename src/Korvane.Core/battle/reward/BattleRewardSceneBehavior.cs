@@ -14,6 +14,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Garage;
+using Korvane.Kinds;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
 

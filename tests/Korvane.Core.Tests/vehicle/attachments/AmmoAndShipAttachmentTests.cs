@@ -268,11 +268,7 @@ public sealed class AmmoAndShipAttachmentTests : IDisposable
                     "sinkCheckPoints":[{"node":2,"component":0}]}}}}]}]}}
             """;
         var model = Engine
-            .Templates.Template.Parse(
-                Model,
-                "amphibian",
-                Korvane.Vehicle.Assembly.VehicleTemplateTypes.Table
-            )
+            .Templates.Template.Parse(Model, "amphibian", Korvane.Kinds.VehicleTemplateTypes.Table)
             .Instantiate();
         try
         {

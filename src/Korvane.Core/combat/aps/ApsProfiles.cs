@@ -2,8 +2,10 @@ using Korvane.Combat.Ballistics;
 using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments;
 
-namespace Korvane.Vehicle.Attachments.Aps;
+namespace Korvane.Combat.Aps;
 
 /// <summary>How a system defeats a threat; only hard kill engages, any other value only watches.</summary>
 public enum EAPSType

@@ -6,8 +6,10 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments;
 
-namespace Korvane.Vehicle.Attachments.Aps;
+namespace Korvane.Combat.Aps;
 
 public struct ApsProjectileFlightComponentConfig
 {

@@ -1,6 +1,10 @@
 using Korvane.Data.Vehicle;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Assembly;
+using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Vehicle.Kinds;
+namespace Korvane.Kinds;
 
 /// <summary>
 /// The vehicle kinds the game knows, by record type. The ground kind is always there and stands

@@ -9,9 +9,13 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Kinds;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Vehicle.Assembly;
+namespace Korvane.Kinds.Ground;
 
 /// <summary>
 /// Gives a tracked vehicle its linked tracks: one chain of link objects a side, laid on a curve

@@ -5,8 +5,10 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments;
 
-namespace Korvane.Vehicle.Attachments.Aps;
+namespace Korvane.Combat.Aps;
 
 /// <summary>
 /// Turns every protection launcher together after the frame's updates, from the record each

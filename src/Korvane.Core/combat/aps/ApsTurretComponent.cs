@@ -4,8 +4,10 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments;
 
-namespace Korvane.Vehicle.Attachments.Aps;
+namespace Korvane.Combat.Aps;
 
 public struct ApsTurretComponentConfig
 {

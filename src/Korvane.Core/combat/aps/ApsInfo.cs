@@ -1,6 +1,8 @@
 using System.Numerics;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments;
 
-namespace Korvane.Vehicle.Attachments.Aps;
+namespace Korvane.Combat.Aps;
 
 /// <summary>A threat as the sensor sees it: unit direction from the vehicle, distance as a share of the reach.</summary>
 public readonly record struct APSThreatInfo(Vector3 direction, float normalizedDistance);

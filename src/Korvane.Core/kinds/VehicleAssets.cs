@@ -8,8 +8,12 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Serialization;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Assembly;
+using Korvane.Vehicle.Model;
+using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Vehicle.Assembly;
+namespace Korvane.Kinds;
 
 /// <summary>
 /// Everything a vehicle's package gives for building it: the tuning, the model template with
