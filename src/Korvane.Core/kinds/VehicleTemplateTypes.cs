@@ -1,3 +1,4 @@
+using Korvane.Combat.Weapons.Attachments;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Templates;
@@ -59,11 +60,13 @@ public static class VehicleTemplateTypes
             .Register<Vehicle.Attachments.VehicleSinkAttachmentMonoComponent>(
                 "VehicleSinkAttachmentMonoComponent"
             )
-            .Register<Vehicle.Attachments.VehicleAmmoVisualAttachment>(
+            .Register<Korvane.Combat.Weapons.Attachments.VehicleAmmoVisualAttachment>(
                 "VehicleAmmoVisualAttachment"
             )
             .Register<Vehicle.Attachments.VehicleWaveShieldAttachment>(
                 "VehicleWaveShieldAttachment"
             )
-            .Register<Vehicle.Attachments.VehicleAnimationAttachment>("VehicleAnimationAttachment");
+            .Register<Korvane.Combat.Weapons.Attachments.VehicleAnimationAttachment>(
+                "VehicleAnimationAttachment"
+            );
 }

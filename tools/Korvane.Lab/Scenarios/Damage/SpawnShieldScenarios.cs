@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;

@@ -4,8 +4,10 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Vehicle.Performance;
+namespace Korvane.Kinds;
 
 /// <summary>What drawing and simulating a vehicle's model costs: its triangles, materials and collision parts.</summary>
 public readonly record struct VehiclePerformance(

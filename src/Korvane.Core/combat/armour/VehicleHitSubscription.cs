@@ -1,7 +1,9 @@
 using Korvane.Combat;
 using Korvane.Combat.Armour;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Vehicle;
+namespace Korvane.Combat.Armour;
 
 /// <summary>
 /// A listener's hold on one vehicle's hits: each hit its hit points report, and each shell that
