@@ -8,6 +8,7 @@ using Korvane.Framework.World;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Appearance.Hatches;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Core.Tests.Vehicle.Appearance;
 

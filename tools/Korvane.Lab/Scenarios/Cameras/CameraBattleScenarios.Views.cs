@@ -10,6 +10,7 @@ using Korvane.Lab.Proving;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Replay;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Lab.Scenarios.Cameras;
 
