@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Vehicle.Appearance;
+using Korvane.Kinds.Ground;
 
 namespace Korvane.Core.Tests.Vehicle.Appearance;
 
