@@ -18,7 +18,6 @@ using Korvane.Kinds;
 using Korvane.Maps;
 using Korvane.Ui.Garage;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Garage;
 

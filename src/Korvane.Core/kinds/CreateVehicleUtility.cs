@@ -9,10 +9,7 @@ using Korvane.Framework.Services;
 using Korvane.Kinds;
 using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.FreeCamera;
-using Korvane.Vehicle.Model;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds;
 

@@ -2,8 +2,6 @@ using Korvane.Data.Vehicle;
 using Korvane.Framework.World;
 using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds;

@@ -8,10 +8,7 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Serialization;
-using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Model;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds;
 

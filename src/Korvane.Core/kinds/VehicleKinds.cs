@@ -1,8 +1,4 @@
 using Korvane.Data.Vehicle;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Model;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds;
 

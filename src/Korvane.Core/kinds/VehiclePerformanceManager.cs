@@ -5,7 +5,6 @@ using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds;
 

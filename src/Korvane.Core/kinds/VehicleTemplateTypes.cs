@@ -2,10 +2,7 @@ using Korvane.Combat.Weapons.Attachments;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Templates;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Model;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds;
 

@@ -1,5 +1,4 @@
 using Korvane.App.Settings;
-using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Data.Vehicle;
@@ -7,7 +6,6 @@ using Korvane.Engine.Scenes;
 using Korvane.Kinds.Ground;
 using Korvane.Player;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Core.Tests.Player;

@@ -7,7 +7,6 @@ using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Kinds.Ground;
 using Korvane.Player;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Core.Tests.Player;
 

@@ -2,7 +2,6 @@ using Korvane.Data.Camouflage;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
 using Korvane.Kinds;
-using Korvane.Vehicle;
 
 namespace Korvane.Core.Tests.Vehicle;
 

@@ -1,4 +1,3 @@
-using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.SelfExplosion;
 using Korvane.Core.Tests.Combat;
@@ -7,7 +6,6 @@ using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
 using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Core.Tests.Vehicle;

@@ -1,7 +1,6 @@
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Kinds;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Lab.Fuzz;
 

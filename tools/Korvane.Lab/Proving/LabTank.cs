@@ -20,9 +20,7 @@ using Korvane.Kinds;
 using Korvane.Kinds.Ground;
 using Korvane.Player;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Camera;
-using Korvane.Vehicle.Kinds;
 
 namespace Korvane.Lab.Proving;
 

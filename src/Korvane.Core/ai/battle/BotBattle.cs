@@ -8,7 +8,6 @@ using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ai;
 

@@ -19,8 +19,6 @@ using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Camera;
 
 namespace Korvane.Battle.Field;
 

@@ -1,6 +1,5 @@
 using Korvane.Assets.Loading;
 using Korvane.Kinds;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Battle.Field;
 

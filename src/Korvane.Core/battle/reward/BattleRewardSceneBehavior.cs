@@ -16,7 +16,6 @@ using Korvane.Framework.World;
 using Korvane.Garage;
 using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Battle.Reward;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Attachments;
 
 namespace Korvane.Combat.Aps;
 

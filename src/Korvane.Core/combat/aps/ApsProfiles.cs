@@ -2,8 +2,6 @@ using Korvane.Combat.Ballistics;
 using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Attachments;
 
 namespace Korvane.Combat.Aps;
 

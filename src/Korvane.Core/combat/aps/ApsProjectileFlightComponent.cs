@@ -6,8 +6,6 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Attachments;
 
 namespace Korvane.Combat.Aps;
 

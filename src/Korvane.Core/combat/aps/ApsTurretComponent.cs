@@ -4,8 +4,6 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Attachments;
 
 namespace Korvane.Combat.Aps;
 

@@ -5,8 +5,6 @@ using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Attachments;
 
 namespace Korvane.Combat.Aps;
 

@@ -5,7 +5,6 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Attachments;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Combat.Aps;

@@ -1,7 +1,6 @@
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Combat.Armour;
 

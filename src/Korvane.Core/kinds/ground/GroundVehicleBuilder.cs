@@ -15,7 +15,6 @@ using Korvane.Input;
 using Korvane.Kinds;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
 

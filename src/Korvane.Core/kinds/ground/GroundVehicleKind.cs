@@ -3,8 +3,6 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds.Ground;

@@ -1,11 +1,10 @@
-using Korvane.Vehicle;
-using Korvane.Vehicle.Appearance;
-using Korvane.Vehicle.Attachments;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance;
 
 namespace Korvane.Kinds.Ground;
 
@@ -30,13 +29,15 @@ public static class VehicleLooks
         var lights = RecycleClassManager.Get<VehicleLightManagementAttachment>();
         lights.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(lights);
-        var hatches = RecycleClassManager.Get<Vehicle.Appearance.Hatches.VehicleHatchManagementAttachment>();
+        var hatches =
+            RecycleClassManager.Get<Vehicle.Appearance.Hatches.VehicleHatchManagementAttachment>();
         hatches.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(hatches);
         var crew = RecycleClassManager.Get<Vehicle.Appearance.Hatches.VehicleCrewAttachment>();
         crew.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(crew);
-        var interior = RecycleClassManager.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
+        var interior =
+            RecycleClassManager.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
         interior.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(interior);
         var marks = RecycleClassManager.Get<VehicleDamageStickManager>();

@@ -9,11 +9,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
-using Korvane.Kinds;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Model;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds.Ground;
 

@@ -2,11 +2,7 @@ using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Framework.Logging;
-using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
-using Korvane.Vehicle.Model;
-using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds.Ground;
 

@@ -17,7 +17,6 @@ using Korvane.Framework.Logging;
 using Korvane.Kinds;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud.UserSight;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Ui.Setup;
 

@@ -5,8 +5,6 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
-using Korvane.Vehicle;
-using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Appearance.Hatches;
 using Korvane.Vehicle.Camera;
 

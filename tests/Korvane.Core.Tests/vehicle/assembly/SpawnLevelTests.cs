@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Maths;
 using Korvane.Kinds.Ground;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Core.Tests.Vehicle.Assembly;
 

@@ -5,7 +5,6 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Core.Tests.Vehicle.Assembly;
 

@@ -6,7 +6,6 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Kinds;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Attachments;
 using Korvane.Vehicle.Model;
 
