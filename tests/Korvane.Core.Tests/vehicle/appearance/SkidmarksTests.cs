@@ -1,8 +1,8 @@
 using System.Numerics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
-using Korvane.Vehicle.Appearance;
 using Korvane.Kinds.Ground;
+using Korvane.Vehicle.Appearance;
 
 namespace Korvane.Core.Tests.Vehicle.Appearance;
 
