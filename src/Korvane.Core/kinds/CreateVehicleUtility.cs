@@ -6,8 +6,6 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;
-using Korvane.Kinds;
-using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
 using Korvane.Vehicle.FreeCamera;
 

@@ -1,6 +1,5 @@
 using Korvane.Data.Vehicle;
 using Korvane.Framework.World;
-using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 

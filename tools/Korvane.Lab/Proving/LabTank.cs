@@ -17,7 +17,6 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
 using Korvane.Input;
 using Korvane.Kinds;
-using Korvane.Kinds.Ground;
 using Korvane.Player;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Camera;

@@ -20,16 +20,6 @@ using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Kinds.Ground;
 
-/// <summary>Where and as what a vehicle enters the battle.</summary>
-public readonly record struct VehicleSpawnRequest(
-    Vector3 Position,
-    Quaternion Rotation,
-    InstanceNetType NetType,
-    int Team = 0,
-    string PlayerName = "",
-    Korvane.Data.Vehicle.VehicleInfo? Info = null
-);
-
 /// <summary>
 /// Builds a ground vehicle from its package's assets: the model goes into the scene, the root
 /// takes its record and body, and a frame later the drive is made from the model's wheels and
