@@ -18,6 +18,7 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Paths;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.Services;
+using Korvane.Vehicle.Appearance.Interior;
 
 namespace Korvane.Boot;
 
@@ -143,7 +144,7 @@ public sealed class GameRoot : IManager<GameRoot>
         GameObject.AddComponent<Data.Masks.MaskTextureManager>();
         GameObject.AddComponent<Data.Skins.VehicleCustomTextureManager>();
         GameObject.AddComponent<Data.Crew.CrewManager>();
-        GameObject.AddComponent<Data.Interiors.VehicleInteriorManager>();
+        GameObject.AddComponent<Korvane.Vehicle.Appearance.Interior.VehicleInteriorManager>();
         GameObject.AddComponent<ExternalPoolResourceManager>();
         GameObject.AddComponent<Korvane.Combat.Modules.Display.ReplayAssetManager>();
         GameObject.AddComponent<Ui.Screenshot.ScreenshotModeManager>();

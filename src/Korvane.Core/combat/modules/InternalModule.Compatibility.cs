@@ -1,3 +1,5 @@
+using Korvane.Data.Crew;
+
 namespace Korvane.Combat.Modules;
 
 // Which vehicle modules an internal module may serve.

@@ -1,3 +1,4 @@
+using Korvane.Data.Crew;
 using Korvane.Framework.Pooling;
 
 namespace Korvane.Combat.Modules;

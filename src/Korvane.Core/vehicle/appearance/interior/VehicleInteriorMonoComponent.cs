@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Modules;
+using Korvane.Data.Crew;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 

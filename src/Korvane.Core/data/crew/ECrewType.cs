@@ -1,4 +1,4 @@
-namespace Korvane.Combat.Modules;
+namespace Korvane.Data.Crew;
 
 /// <summary>Crew roles; only a Crew module holds roles.</summary>
 public enum ECrewType
