@@ -53,6 +53,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         SetVersionMeta();
         SceneManager.DontDestroyOnLoad(GameObject);
         AssetBundleEntry.RefusedPackages = () => IsValid ? Instance!.disablePackageDatas : [];
+        PlayerPrompt.Confirm = Ui.Dialog.GameDialog.ShowConfirm;
         LoadEntry();
     }
 
