@@ -24,6 +24,7 @@ public class GameCoreConfig
     public BuiltInCamouflageConfig builtInCamouflageConfig = new();
     public BuiltInTechTreeConfig builtInTechTreeConfig = new();
     public BuiltInGunMarkConfig builtInGunMarkConfig = new();
+    // Named for the key in the stock sounds file; our own mixer plays these sounds.
     public BuiltInFmodCompatibleConfig builtInFmodCompatibleConfig = new();
     public BuiltInSoundConfig builtInSoundConfig = new();
     public Korvane.Combat.Buffs.BuiltInBuffConfig builtInBuffConfig = new();

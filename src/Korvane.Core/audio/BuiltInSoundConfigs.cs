@@ -5,6 +5,7 @@ namespace Korvane.Audio;
 /// <summary>Default sounds of the core configuration for vehicles and shells without their own.</summary>
 public class BuiltInFmodCompatibleConfig : Account.BaseBuiltInConfig
 {
+    // Field names are the keys of the stock sounds file and of mods' sound files.
     public CompatibleBulletFmodSound compatibleBulletFmodSound = new();
     public CompatibleVehicleEngineFmodSound compatibleVehicleEngineFmodSound = new();
     public FlightFmodSoundData? fighterSoundData;
@@ -24,6 +25,7 @@ public class BeHitSoundConfig
 public class BuiltInSoundConfig : Account.BaseBuiltInConfig
 {
     public BeHitSoundConfig beHitSoundConfig = new();
+    // Named for the key in the stock sounds file; our own mixer plays it.
     public TurretFmodSoundData? defaultTurretFmodSoundData;
     public ReloadFmodSoundParameter? reloadSoundParam;
 }

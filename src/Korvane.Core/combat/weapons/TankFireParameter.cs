@@ -198,6 +198,7 @@ public partial class TankFireParameter
     public Data.Sights.UserSightData? customSightData;
 
     /// <summary>The gun's shot sounds; when null or not all loaded, those of its nation and first shell.</summary>
+    // Named for the key in vehicle tuning files; our own mixer plays it.
     public Data.Sound.BulletFmodSound? fmodBulletSound;
 
     /// <summary>Reacts to the gun's shots (twin fire, a missile's model); each gun works on its own copy.</summary>

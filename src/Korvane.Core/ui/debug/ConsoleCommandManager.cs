@@ -78,6 +78,7 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
             "sand | prod | local | or custom ip"
         );
         GameLog.AddCommand<string>("GM", "Admin command", GmCommand, "command");
+        // Players type this name (see the README); it reports our own mixer.
         GameLog.AddCommand("FModStat", "Fmod Performance and Memory Usage", PrintFmodState);
         GameLog.AddCommand<float>("SetFov", "Set the fov the main camera", SetCameraFov);
         GameLog.AddCommand("HotFixUrl", "显示热更地址 Show Hotfix Url", ShowHotfixUrl);

@@ -40,7 +40,8 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
 
     bool _thermalDirty;
 
-    public static bool IsUrp =>
+    /// <summary>The renderer runs with its full settings (its URP tag), so the shading and advanced sections show.</summary>
+    public static bool HasAdvancedSections =>
         GameDataManager.GetCurRenderPiplineType() == Data.Vehicle.VehicleInfo.RenderPiplineType.URP;
 
     public override void OnActivate()
@@ -173,15 +174,16 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 Vehicle.Appearance.VehicleDynamicVisibleManageAttachment.ApplyOcclusionSetting();
             }
         );
-        InitUrpShaderSection();
+        InitShadingSection();
     }
 
     /// <summary>How vehicles' paint is lit: flat, simple, full or a custom shader, and the cartoon switch.</summary>
-    void InitUrpShaderSection()
+    void InitShadingSection()
     {
-        if (!IsUrp || Settings is not { } settings || view is not { } v)
+        if (!HasAdvancedSections || Settings is not { } settings || view is not { } v)
             return;
         URPGraphicSetting urp = settings.GetURPGraphic();
+        // The Urp* element names come from the settings view file, which packages may replace.
         SetShown(v.UrpShaderSection, true);
         // The cartoon shader is built in, so its switch is always offered.
         SetShown(v.ToonModeRow, true);
@@ -334,11 +336,11 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             x => baseGraphic.isSoftParticle = x
         );
         BindRow(v.VfxQualityDropdown, baseGraphic.vfxQuality, x => baseGraphic.vfxQuality = x);
-        if (IsUrp && Settings is { } settings)
-            InitUrpAdvancedOptions(settings.GetURPGraphic());
+        if (HasAdvancedSections && Settings is { } settings)
+            InitAdvancedOptions(settings.GetURPGraphic());
     }
 
-    void InitUrpAdvancedOptions(URPGraphicSetting urp)
+    void InitAdvancedOptions(URPGraphicSetting urp)
     {
         if (view is not { } v)
             return;
@@ -419,10 +421,10 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
                 x => urp.motionBlurIntensity = x
             );
         }
-        InitUrpExtraSection(urp);
+        InitExtraSection(urp);
     }
 
-    void InitUrpExtraSection(URPGraphicSetting urp)
+    void InitExtraSection(URPGraphicSetting urp)
     {
         if (view is not { } v || !GameDataManager.IsZRGraphic())
             return;
@@ -566,7 +568,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             return;
         BaseGraphicSetting baseGraphic = settings.GetBaseGraphic();
         baseGraphic.ApplyGraphic();
-        if (IsUrp)
+        if (HasAdvancedSections)
             settings.GetURPGraphic().ApplyGraphic(baseGraphic.graphicLevel);
         settings.SaveStorage();
         ScheduleThermal();
@@ -647,7 +649,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
             return;
         float t = PerformanceFraction(
             settings.GetBaseGraphic(),
-            IsUrp ? settings.GetURPGraphic() : null
+            HasAdvancedSections ? settings.GetURPGraphic() : null
         );
         fill.Style.TrySet(
             "width",
@@ -706,6 +708,7 @@ public sealed class GameSettingGraphicXmlComponent : GameSettingXmlBaseComponent
         SetText(v.OpaqueTextureLabel, "OpaqueTexture");
         SetText(v.SoftParticleLabel, "SoftParticle");
         SetText(v.VfxQualityLabel, "VFXQuality");
+        // "AdvanceURP" is the language files' key; the suffix names no renderer of ours.
         SetText(v.UrpAdvanceTitle, "AdvanceURP");
         SetText(v.HdrLabel, "HDR");
         SetText(v.RenderScaleLabel, "RenderScale");

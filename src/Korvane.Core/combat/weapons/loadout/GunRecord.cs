@@ -59,6 +59,7 @@ public sealed class GunRecord
     public Data.Sound.ReloadFmodSoundParameter? overrideSimpleReloadSound;
 
     /// <summary>The gun's own shot sounds.</summary>
+    // Named for the key in gun records; our own mixer plays it.
     public Data.Sound.BulletFmodSound? fmodBulletSound;
 
     /// <summary>The gun's own sight.</summary>

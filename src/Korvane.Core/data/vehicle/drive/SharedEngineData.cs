@@ -11,6 +11,7 @@ namespace Korvane.Data.Vehicle.Drive;
 public sealed class SharedEngineData : ToolBarScriptableObject
 {
     public string engineName = "";
+    // Named for the key in shared engine records; our own mixer plays it.
     public VehicleEngineFmodSoundData? vehicleEngineFmodSoundData;
 
     /// <summary>Torque factor by speed (km/h).</summary>
