@@ -18,7 +18,7 @@ public static class FmodParameterConst
 }
 
 /// <summary>The six volume groups, in the order the sound settings apply them.</summary>
-public static class FmodVCAConst
+public static class SoundGroupConst
 {
     public const string MASTER = "vca:/Master";
     public const string ENGINES = "vca:/Engines";

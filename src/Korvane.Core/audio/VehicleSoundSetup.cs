@@ -24,9 +24,9 @@ public static class VehicleSoundSetup
                 ?? FmodCompatibleManager.Instance?.GetEngineSound(nation, 0);
             if (engine is not null)
             {
-                var module = RecycleClassManager.Get<EngineFmodSoundModule>();
+                var module = RecycleClassManager.Get<EngineSoundModule>();
                 module.Init(
-                    new EngineFmodSoundModuleConfig
+                    new EngineSoundModuleConfig
                     {
                         soundData = engine,
                         vehicle = root,
@@ -47,11 +47,11 @@ public static class VehicleSoundSetup
             && root.References is { TurretGameObject: { } turret, GunGameObject: { } gunTransform }
         )
         {
-            var module = RecycleClassManager.Get<TurretFmodSoundModule>();
+            var module = RecycleClassManager.Get<TurretSoundModule>();
             module.Init(
-                new TurretFmodSoundModuleConfig
+                new TurretSoundModuleConfig
                 {
-                    fmodSoundData = turretSound,
+                    turretSoundData = turretSound,
                     turret = turret,
                     gun = gunTransform,
                 }
@@ -64,9 +64,9 @@ public static class VehicleSoundSetup
             // An energy gun's beam carries its own sound; it makes no shot sound.
             if (gun.Parameter.fireState != Combat.Reload.FireState.Energy)
             {
-                var sound = RecycleClassManager.Get<TankFireFmodComponent>();
+                var sound = RecycleClassManager.Get<TankFireSoundComponent>();
                 sound.Init(
-                    new TankFireFmodComponentConfig
+                    new TankFireSoundComponentConfig
                     {
                         tankFire = gun,
                         sound = OwnShotSound(gun.Parameter.fmodBulletSound),
@@ -107,7 +107,7 @@ public static class VehicleSoundSetup
         {
             switch (sound)
             {
-                case TankFireFmodComponent shot:
+                case TankFireSoundComponent shot:
                     shot.Stop();
                     break;
                 case TankFireReloadSoundWrapper reload:

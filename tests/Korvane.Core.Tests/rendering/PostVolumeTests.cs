@@ -75,7 +75,7 @@ public sealed class PostVolumeTests : IDisposable
         graphic.globalIllumination = (EToggleOption)5;
         GameDataManager.clientType = EClientType.Enhanced;
 
-        var manager = new GameObject("camera").AddComponent<URPVolumeManager>();
+        var manager = new GameObject("camera").AddComponent<PostVolumeManager>();
         _loop.RunFrame(0.02);
         manager.ApplyURPGraphic(graphic);
 
@@ -167,14 +167,14 @@ public sealed class PostVolumeTests : IDisposable
         graphic.fsrQuality = ELevelMoreOption.middle;
         graphic.fsrSharpen = 0.7f;
 
-        var bare = new GameObject("no camera").AddComponent<URPVolumeManager>();
+        var bare = new GameObject("no camera").AddComponent<PostVolumeManager>();
         bare.ApplyURPGraphic(graphic);
         Assert.Null(bare.m_fsr2Urp);
         Assert.True(QualitySettings.TemporalUpscaling);
 
         var eye = new GameObject("eye");
         var camera = eye.AddComponent<Camera>();
-        var manager = eye.AddComponent<URPVolumeManager>();
+        var manager = eye.AddComponent<PostVolumeManager>();
         manager.ApplyURPGraphic(graphic);
         var upscaler = Assert.IsType<CameraTemporalUpscaler>(manager.m_fsr2Urp);
         Assert.True(upscaler.Enabled);

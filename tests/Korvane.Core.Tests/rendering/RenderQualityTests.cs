@@ -63,19 +63,19 @@ public sealed class RenderQualityTests : IDisposable
             new RendererData(null, first, second),
             new RendererData(later)
         );
-        Assert.Same(first, UniversalRenderPipelineUtils.GetRendererFeature("Flag"));
-        Assert.Same(second, UniversalRenderPipelineUtils.GetRendererFeature<Flag>());
-        Assert.Null(UniversalRenderPipelineUtils.GetRendererFeature("Nothing"));
-        Assert.True(UniversalRenderPipelineUtils.IsRendererFeatureActive("Nothing", true));
+        Assert.Same(first, RenderPipelineUtils.GetRendererFeature("Flag"));
+        Assert.Same(second, RenderPipelineUtils.GetRendererFeature<Flag>());
+        Assert.Null(RenderPipelineUtils.GetRendererFeature("Nothing"));
+        Assert.True(RenderPipelineUtils.IsRendererFeatureActive("Nothing", true));
 
-        UniversalRenderPipelineUtils.SetRendererFeatureActive("Flag", true);
-        UniversalRenderPipelineUtils.SetRendererFeatureActive("Nothing", true);
+        RenderPipelineUtils.SetRendererFeatureActive("Flag", true);
+        RenderPipelineUtils.SetRendererFeatureActive("Nothing", true);
         Assert.True(first.Active);
         Assert.False(second.Active || later.Active);
 
         RenderPipelineAsset.Current = null;
-        Assert.Null(UniversalRenderPipelineUtils.GetRendererDataList());
-        Assert.False(UniversalRenderPipelineUtils.IsRendererFeatureActive<Flag>(false));
+        Assert.Null(RenderPipelineUtils.GetRendererDataList());
+        Assert.False(RenderPipelineUtils.IsRendererFeatureActive<Flag>(false));
         _quality.SetHDR(false);
     }
 
@@ -302,8 +302,8 @@ public sealed class RenderQualityTests : IDisposable
         second.AddComponent<Korvane.Engine.Ui.Canvas.CanvasRect>();
         try
         {
-            var image = first.AddComponent<URPBlurImage>();
-            second.AddComponent<URPBlurImage>();
+            var image = first.AddComponent<UiBlurImage>();
+            second.AddComponent<UiBlurImage>();
             Assert.True(QualitySettings.UiBlur);
             Assert.Contains(image, UiBlurRegions.Active);
             first.SetActive(false);
@@ -311,7 +311,7 @@ public sealed class RenderQualityTests : IDisposable
             Assert.DoesNotContain(image, UiBlurRegions.Active);
             second.SetActive(false);
             Assert.False(QualitySettings.UiBlur);
-            Assert.Equal(0, URPBlurImage.RefCount);
+            Assert.Equal(0, UiBlurImage.RefCount);
         }
         finally
         {

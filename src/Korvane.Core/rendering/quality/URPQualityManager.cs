@@ -83,9 +83,9 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
             return;
         }
         _volumeCamera = main;
-        if (main is not null && main.GameObject.GetComponent<URPVolumeManager>() is null)
+        if (main is not null && main.GameObject.GetComponent<PostVolumeManager>() is null)
         {
-            main.GameObject.AddComponent<URPVolumeManager>();
+            main.GameObject.AddComponent<PostVolumeManager>();
         }
     }
 
@@ -187,32 +187,30 @@ public sealed class URPQualityManager : IManager<URPQualityManager>
         }
     }
 
-    public void SetDecal(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(DecalFeature, on);
+    public void SetDecal(bool on) => RenderPipelineUtils.SetRendererFeatureActive(DecalFeature, on);
 
     /// <summary>The light shafts read the scene's depth, so they need the player's depth option too.</summary>
     public void SetLightScatter(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(
+        RenderPipelineUtils.SetRendererFeatureActive(
             LightScatterFeature,
             on && DepthTextureAllowed()
         );
 
     /// <summary>Edge smoothing; the second-generation upscaler does its own, so it stays off beside it.</summary>
     public void SetFxaa(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(
+        RenderPipelineUtils.SetRendererFeatureActive(
             FxaaFeature,
             on && Graphic()?.fsr != EFsrOption.FSR22
         );
 
-    public void SetBlur(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(BlurFeature, on);
+    public void SetBlur(bool on) => RenderPipelineUtils.SetRendererFeatureActive(BlurFeature, on);
 
     /// <summary>The simulated sky's clouds, stars and moon over the sky's gradient.</summary>
     public void SetDynamicSky(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(DynamicSkyFeature, on);
+        RenderPipelineUtils.SetRendererFeatureActive(DynamicSkyFeature, on);
 
     public void SetGlobalIllumination(bool on) =>
-        UniversalRenderPipelineUtils.SetRendererFeatureActive(GlobalIlluminationFeature, on);
+        RenderPipelineUtils.SetRendererFeatureActive(GlobalIlluminationFeature, on);
 
     public void AddDynamicSkyRef()
     {

@@ -310,10 +310,10 @@ public sealed class GameMainInternalDamageReplayUIComponent : Behaviour
         }
         _moduleDamageReplay = Detail;
         IsReplaying.Set(true);
-        AsyncCreateReplayAnimation(info, vehicle, isLocalPlayerKnockDown);
+        StartReplayAnimation(info, vehicle, isLocalPlayerKnockDown);
     }
 
-    private void AsyncCreateReplayAnimation(
+    private void StartReplayAnimation(
         InternalModuleDamageInfo info,
         IArmorOwner vehicle,
         bool isLocalPlayerKnockDown

@@ -131,7 +131,7 @@ public sealed class AssetShaderManagerTests : IDisposable
             AssetShaderManager.AsyncApplySrpMat(
                 null,
                 [hull, wheel, box, smoke, null],
-                eCoreRPShaderType.VehicleCamouflage,
+                eModelShaderType.VehicleCamouflage,
                 isSmoothness: true,
                 isSharedMaterial: false,
                 enableForParticles: false
@@ -187,7 +187,7 @@ public sealed class AssetShaderManagerTests : IDisposable
                 AssetShaderManager.AsyncApplySrpMat(
                     null,
                     [renderer],
-                    eCoreRPShaderType.Lit,
+                    eModelShaderType.Lit,
                     true,
                     isSharedMaterial: true,
                     false
@@ -209,7 +209,7 @@ public sealed class AssetShaderManagerTests : IDisposable
             AssetShaderManager.AsyncApplySrpMat(
                 null,
                 [third],
-                eCoreRPShaderType.Lit,
+                eModelShaderType.Lit,
                 true,
                 true,
                 false
@@ -226,29 +226,29 @@ public sealed class AssetShaderManagerTests : IDisposable
         var glass = Authored("glass");
         var paint = Authored("paint");
         var renderer = Renderer("turret", glass, paint);
-        var bySlot = renderer.GameObject.AddComponent<CoreRPMatComponent>();
+        var bySlot = renderer.GameObject.AddComponent<ModelMatComponent>();
         bySlot.isComponentBased = true;
-        bySlot.indexCoreRPMatParams =
+        bySlot.indexModelMatParams =
         [
-            new IndexCoreRPMatParam
+            new IndexModelMatParam
             {
                 index = 0,
-                coreRPShaderType = eCoreRPShaderType.Transparency,
+                modelShaderType = eModelShaderType.Transparency,
                 transparencyMatParam = new TransparencyMatParam
                 {
                     color = new Vector4(0f, 0f, 1f, 0.3f),
                     smoothness = 0.9f,
                 },
             },
-            new IndexCoreRPMatParam { index = 5, coreRPShaderType = eCoreRPShaderType.Lit },
+            new IndexModelMatParam { index = 5, modelShaderType = eModelShaderType.Lit },
         ];
         var mask = new Texture2D(1, 1, srgb: false);
-        var byMaterial = new GameObject("list").AddComponent<CoreRPMatComponent>();
-        byMaterial.matData = new CoreRPMatData
+        var byMaterial = new GameObject("list").AddComponent<ModelMatComponent>();
+        byMaterial.matData = new ModelMatData
         {
-            coreRPMatParams =
+            modelMatParams =
             [
-                new ArrayCoreRPMatParam
+                new ArrayModelMatParam
                 {
                     linkedMaterial = paint,
                     vehicleCamoflageMatParam = new VehicleCamouflageMatParam
@@ -257,16 +257,16 @@ public sealed class AssetShaderManagerTests : IDisposable
                         maskTex = mask,
                     },
                 },
-                new ArrayCoreRPMatParam { coreRPShaderType = eCoreRPShaderType.Lit },
+                new ArrayModelMatParam { modelShaderType = eModelShaderType.Lit },
             ],
         };
-        var empty = new GameObject("empty").AddComponent<CoreRPMatComponent>();
+        var empty = new GameObject("empty").AddComponent<ModelMatComponent>();
 
         Run(
             AssetShaderManager.AsyncApplySrpMat(
                 [bySlot, byMaterial, empty],
                 [renderer],
-                eCoreRPShaderType.Lit,
+                eModelShaderType.Lit,
                 false,
                 false,
                 false
@@ -293,14 +293,14 @@ public sealed class AssetShaderManagerTests : IDisposable
         var paint = Authored("paint");
         var unknown = Authored("custom");
         var renderer = Renderer("hull", paint, unknown);
-        var custom = renderer.GameObject.AddComponent<CoreRPMatComponent>();
+        var custom = renderer.GameObject.AddComponent<ModelMatComponent>();
         custom.isComponentBased = true;
-        custom.indexCoreRPMatParams =
+        custom.indexModelMatParams =
         [
-            new IndexCoreRPMatParam
+            new IndexModelMatParam
             {
                 index = 1,
-                coreRPShaderType = eCoreRPShaderType.Custom,
+                modelShaderType = eModelShaderType.Custom,
                 customNatParam = new CustomNatParam { urpMaterialGuid = "nobody" },
             },
         ];
@@ -312,7 +312,7 @@ public sealed class AssetShaderManagerTests : IDisposable
                 AssetShaderManager.AsyncApplySrpMat(
                     [custom],
                     [renderer],
-                    eCoreRPShaderType.VehicleCamouflage,
+                    eModelShaderType.VehicleCamouflage,
                     false,
                     false,
                     false
@@ -323,7 +323,7 @@ public sealed class AssetShaderManagerTests : IDisposable
                 AssetShaderManager.AsyncApplySrpMat(
                     null,
                     [Renderer("again", paint)],
-                    eCoreRPShaderType.VehicleCamouflage,
+                    eModelShaderType.VehicleCamouflage,
                     false,
                     false,
                     false
@@ -406,13 +406,13 @@ public sealed class AssetShaderManagerTests : IDisposable
             var rim = new Texture2D(1, 1);
             var surface = Authored("surface", picture);
             var renderer = Renderer("part", surface);
-            var parameters = renderer.GameObject.AddComponent<CoreRPMatComponent>();
+            var parameters = renderer.GameObject.AddComponent<ModelMatComponent>();
             parameters.isComponentBased = true;
-            parameters.indexCoreRPMatParams =
+            parameters.indexModelMatParams =
             [
-                new IndexCoreRPMatParam
+                new IndexModelMatParam
                 {
-                    coreRPShaderType = eCoreRPShaderType.Custom,
+                    modelShaderType = eModelShaderType.Custom,
                     customNatParam = new CustomNatParam
                     {
                         urpMaterialGuid = "toon",
@@ -439,7 +439,7 @@ public sealed class AssetShaderManagerTests : IDisposable
                 AssetShaderManager.AsyncApplySrpMat(
                     [parameters],
                     [renderer],
-                    eCoreRPShaderType.Lit,
+                    eModelShaderType.Lit,
                     false,
                     false,
                     false
@@ -502,7 +502,7 @@ public sealed class AssetShaderManagerTests : IDisposable
                 AssetShaderManager.AsyncApplySrpMat(
                     null,
                     [hull],
-                    eCoreRPShaderType.VehicleCamouflage,
+                    eModelShaderType.VehicleCamouflage,
                     true,
                     false,
                     false
@@ -561,11 +561,11 @@ public sealed class AssetShaderManagerTests : IDisposable
         try
         {
             GameDataManager.isCoreRP = false;
-            Run(ModelMaterials.Apply(model, eCoreRPShaderType.VehicleCamouflage, true, false));
+            Run(ModelMaterials.Apply(model, eModelShaderType.VehicleCamouflage, true, false));
             Assert.Same(paint, plate.SharedMaterials[0]);
 
             GameDataManager.isCoreRP = true;
-            Run(ModelMaterials.Apply(model, eCoreRPShaderType.VehicleCamouflage, true, false));
+            Run(ModelMaterials.Apply(model, eModelShaderType.VehicleCamouflage, true, false));
         }
         finally
         {

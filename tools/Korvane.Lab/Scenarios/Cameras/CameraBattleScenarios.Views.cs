@@ -154,7 +154,7 @@ internal static partial class CameraBattleScenarios
     /// <summary>The armour view of a Brann: by thickness, then against its own shell near and far.</summary>
     public static Scenario Armour()
     {
-        Korvane.Garage.Viewing.URPArmorInspector? inspector = null;
+        Korvane.Garage.Viewing.ArmourInspector? inspector = null;
         Korvane.Combat.Ballistics.BulletData? shell = null;
         return new Scenario(
             "camera-armour",
@@ -175,7 +175,7 @@ internal static partial class CameraBattleScenarios
                     orbit.Look = new NoLook();
                     orbit.Dragging = () => false;
                     orbit.InitOrbit(camera, tank, 8f, 35f, 22f);
-                    inspector = eye.AddComponent<Korvane.Garage.Viewing.URPArmorInspector>();
+                    inspector = eye.AddComponent<Korvane.Garage.Viewing.ArmourInspector>();
                     inspector.defaultCamera = camera;
                     inspector.Inspect(Player(context).Root);
                     shell =
@@ -241,7 +241,7 @@ internal static partial class CameraBattleScenarios
                     eye.Transform.Position = tank.Position + new Vector3(-6f, 3f, -9f);
                     var camera = eye.AddComponent<Camera>();
                     var garage = context.Set(
-                        eye.AddComponent<Korvane.Garage.Viewing.URPGarageCamera>()
+                        eye.AddComponent<Korvane.Garage.Viewing.GarageShowcaseCamera>()
                     );
                     garage.Look = drag;
                     garage.Dragging = () => drag.Held;
@@ -266,7 +266,7 @@ internal static partial class CameraBattleScenarios
                 "it turned round the tank and looks down on it from above the ground",
                 context =>
                 {
-                    var eye = context.Get<Korvane.Garage.Viewing.URPGarageCamera>().Transform;
+                    var eye = context.Get<Korvane.Garage.Viewing.GarageShowcaseCamera>().Transform;
                     var ground = context
                         .Get<ProvingGround>()
                         .HeightAt(eye.Position.X, eye.Position.Z);
@@ -279,7 +279,8 @@ internal static partial class CameraBattleScenarios
             .Screenshot("camera-garage-dragged")
             .Do(
                 "start the showcase",
-                context => context.Get<Korvane.Garage.Viewing.URPGarageCamera>().EnterHeroMode()
+                context =>
+                    context.Get<Korvane.Garage.Viewing.GarageShowcaseCamera>().EnterHeroMode()
             )
             .Wait(3)
             .Screenshot("camera-garage-hero")
@@ -291,7 +292,7 @@ internal static partial class CameraBattleScenarios
             .Wait(0.6)
             .Check(
                 "the showcase ended",
-                context => !context.Get<Korvane.Garage.Viewing.URPGarageCamera>().IsHeroMode
+                context => !context.Get<Korvane.Garage.Viewing.GarageShowcaseCamera>().IsHeroMode
             );
     }
 

@@ -85,7 +85,7 @@ internal static class EnergyBeamScenarios
                 c =>
                     !Tank(c)
                         .Root.Entity!.Components.Any(component =>
-                            component is TankFireFmodComponent sound
+                            component is TankFireSoundComponent sound
                             && ReferenceEquals(sound.Config.tankFire, Laser(c))
                         )
             )

@@ -207,7 +207,7 @@ internal static class QualityScenarios
             .Check(
                 "the main camera carries the volume service",
                 _ =>
-                    Camera.Main?.GameObject.GetComponent<URPVolumeManager>()
+                    Camera.Main?.GameObject.GetComponent<PostVolumeManager>()
                         is { volumeList.Count: > 0 }
             )
             .Check(
@@ -417,7 +417,7 @@ internal static class QualityScenarios
                 var canvas = CanvasBuilder.Canvas("blur-canvas", 10);
                 panel = CanvasBuilder.Rect(canvas.Transform, "frosted", new Vector2(520f, 300f));
                 panel.SetActive(false);
-                panel.AddComponent<URPBlurImage>();
+                panel.AddComponent<UiBlurImage>();
                 var label = CanvasBuilder.Label(panel.Transform, "caption", "Frosted glass", 28);
                 label.GameObject.GetComponent<CanvasRect>()!.Fill();
             }

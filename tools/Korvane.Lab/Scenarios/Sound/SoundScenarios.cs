@@ -154,7 +154,7 @@ internal static class SoundScenarios
                         .Get<Spawned>()
                         .Player.GetAwaiter()
                         .GetResult()
-                        .Root.Entity?.Get<TankFireFmodComponent>()
+                        .Root.Entity?.Get<TankFireSoundComponent>()
                         is { Overlays.Count: > 0 }
             )
             .Wait(1.5)
@@ -228,7 +228,7 @@ internal static class SoundScenarios
     {
         var spawned = context.Get<Spawned>();
         var tank = (player ? spawned.Player : spawned.Other).GetAwaiter().GetResult();
-        var module = tank.Root.Entity?.Get<EngineFmodSoundModule>();
+        var module = tank.Root.Entity?.Get<EngineSoundModule>();
         return module?.RunningInstance is { IsValid: true } running ? running : null;
     }
 

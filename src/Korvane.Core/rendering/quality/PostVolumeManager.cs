@@ -11,7 +11,7 @@ namespace Korvane.Rendering.Quality;
 /// It applies once at start, again after every graphics apply, and collects the volumes anew
 /// after each scene load.
 /// </summary>
-public sealed class URPVolumeManager : Behaviour
+public sealed class PostVolumeManager : Behaviour
 {
     /// <summary>The volumes found at the last collection, in the order they were enabled.</summary>
     public readonly List<Volume> volumeList = [];

@@ -13,7 +13,7 @@ namespace Korvane.Audio;
 /// automatic gun) keeps one instance and holds "on_shot" at 1 while shots follow each other.
 /// The player hears the exterior or the interior set; bots and others the AI set.
 /// </summary>
-public abstract class BaseFireSystemFmodComponent
+public abstract class BaseFireSystemSoundComponent
     : GameComponent,
         IUpdatable,
         Vehicle.Pawn.IPawnControlledComponent
@@ -153,9 +153,9 @@ public abstract class BaseFireSystemFmodComponent
     }
 
     /// <summary>Plays one shot from the muzzle.</summary>
-    public void Play() => PlayFmodFireSound();
+    public void Play() => PlayFireSound();
 
-    public void PlayFmodFireSound()
+    public void PlayFireSound()
     {
         if (GetBulletSound() is not { } sound)
         {
@@ -255,9 +255,9 @@ public abstract class BaseFireSystemFmodComponent
         }
     }
 
-    public void Update(float dt) => UpdateFmod();
+    public void Update(float dt) => UpdateSound();
 
-    public void UpdateFmod()
+    public void UpdateSound()
     {
         if (GetBulletSound() is null)
         {
@@ -279,10 +279,10 @@ public abstract class BaseFireSystemFmodComponent
             }
             return;
         }
-        UpdateFmodInteriorState();
+        UpdateInteriorState();
     }
 
-    void UpdateFmodInteriorState()
+    void UpdateInteriorState()
     {
         bool inShot = Now <= shotEndTime;
         if (m_isBotControl)

@@ -28,7 +28,7 @@ public enum eSurfaceMaterial
     Ice = 6,
 }
 
-public struct EngineFmodSoundModuleConfig
+public struct EngineSoundModuleConfig
 {
     public VehicleEngineFmodSoundData? soundData;
     public VehicleInitSystem vehicle;
@@ -39,9 +39,7 @@ public struct EngineFmodSoundModuleConfig
 /// A vehicle's engine and track sounds: engine start and running, outside and inside for the
 /// player, tracks and surface, fed from the drive on every physics step.
 /// </summary>
-public sealed class EngineFmodSoundModule
-    : GameComponent<EngineFmodSoundModuleConfig>,
-        IFixedUpdatable
+public sealed class EngineSoundModule : GameComponent<EngineSoundModuleConfig>, IFixedUpdatable
 {
     /// <summary>Other vehicles' tracks play this loud.</summary>
     public const float OtherTrackVolume = 0.25f;
@@ -147,7 +145,7 @@ public sealed class EngineFmodSoundModule
         }
         catch (OperationCanceledException)
         {
-            GameLog.Info(LogModule.Vehicle, "EngineFmodSoundModule.AsyncLoadEvents cancelled");
+            GameLog.Info(LogModule.Vehicle, "EngineSoundModule.AsyncLoadEvents cancelled");
         }
     }
 

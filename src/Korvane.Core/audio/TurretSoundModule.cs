@@ -6,17 +6,15 @@ using Korvane.Framework.World;
 
 namespace Korvane.Audio;
 
-public struct TurretFmodSoundModuleConfig
+public struct TurretSoundModuleConfig
 {
-    public TurretFmodSoundData fmodSoundData;
+    public TurretFmodSoundData turretSoundData;
     public Transform turret;
     public Transform gun;
 }
 
 /// <summary>The whine of the turret and gun drives, following how fast they turn.</summary>
-public sealed class TurretFmodSoundModule
-    : GameComponent<TurretFmodSoundModuleConfig>,
-        IFixedUpdatable
+public sealed class TurretSoundModule : GameComponent<TurretSoundModuleConfig>, IFixedUpdatable
 {
     const float MaxTurretRate = 25f;
     const float MaxGunRate = 10f;
@@ -38,7 +36,7 @@ public sealed class TurretFmodSoundModule
         }
         _lastTurretRot = Config.turret.LocalRotation;
         _lastGunRot = Config.gun.LocalRotation;
-        TurretFmodSoundData data = Config.fmodSoundData;
+        TurretFmodSoundData data = Config.turretSoundData;
         FmodManager.Instance?.PostEvent(
             data.turretTurnEvent,
             Config.turret.Position,
@@ -74,7 +72,7 @@ public sealed class TurretFmodSoundModule
         {
             return;
         }
-        float scale = Config.fmodSoundData?.scaleRatio ?? 1f;
+        float scale = Config.turretSoundData?.scaleRatio ?? 1f;
         _turnInstance.SetParameter(
             FmodParameterConst.VEL_H,
             Math.Clamp(turretAngle / fixedDt * scale, 0f, MaxTurretRate)

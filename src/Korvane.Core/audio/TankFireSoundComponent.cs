@@ -7,19 +7,19 @@ using Korvane.Vehicle;
 
 namespace Korvane.Audio;
 
-public struct TankFireFmodComponentConfig
+public struct TankFireSoundComponentConfig
 {
     public TankFire tankFire;
     public BulletFmodSound? sound;
 }
 
 /// <summary>The shot sounds of a ground vehicle's gun, played after each shell leaves it.</summary>
-public sealed class TankFireFmodComponent : BaseFireSystemFmodComponent
+public sealed class TankFireSoundComponent : BaseFireSystemSoundComponent
 {
-    public TankFireFmodComponentConfig Config;
+    public TankFireSoundComponentConfig Config;
     Action<BulletFiredInfo>? _onFired;
 
-    public void Init(TankFireFmodComponentConfig config) => Config = config;
+    public void Init(TankFireSoundComponentConfig config) => Config = config;
 
     /// <summary>The gun's own shot sound, else the default for its nation and calibre; its shells are loaded by then.</summary>
     public override BulletFmodSound? GetBulletSound() => Config.sound ??= DefaultSound();

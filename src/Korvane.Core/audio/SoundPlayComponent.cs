@@ -14,7 +14,7 @@ public struct PlayParm
 }
 
 /// <summary>A sound placed in a scene: plays one event while its object is enabled.</summary>
-public sealed class FmodPlayComponent : Behaviour
+public sealed class SoundPlayComponent : Behaviour
 {
     public EventReference eventReference;
     public List<PlayParm> playParams = [];
