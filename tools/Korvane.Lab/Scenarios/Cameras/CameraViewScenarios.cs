@@ -10,12 +10,21 @@ using Korvane.Lab.Proving;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Replay;
 using Korvane.Vehicle;
+using static Korvane.Lab.Scenarios.Cameras.CameraBattleScenarios;
 
 namespace Korvane.Lab.Scenarios.Cameras;
 
 /// <summary>The battle camera's other places: inside the hull, the commander's hatch, the armour view, and the garage's camera.</summary>
-internal static partial class CameraBattleScenarios
+internal static class CameraViewScenarios
 {
+    public static IEnumerable<Scenario> All()
+    {
+        yield return Garage();
+        yield return Armour();
+        yield return Interior();
+        yield return Commander();
+    }
+
     /// <summary>The Brann's crew compartment from the commander's seat; the sight holds it back.</summary>
     public static Scenario Interior()
     {
@@ -31,7 +40,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     var camera = BattleCamera(context, intro: false);
-                    interiors = Player(context)
+                    interiors = PlayerTank(context)
                         .Root.Entity!.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
                 }
             )
@@ -45,7 +54,7 @@ internal static partial class CameraBattleScenarios
                 "pick the interior view in the action menu",
                 context =>
                     Korvane.Combat.Skills.VehicleActions.Perform(
-                        Player(context).Root,
+                        PlayerTank(context).Root,
                         Korvane.Combat.Skills.EVehicleAction.ToggleInterior
                     )
             )
@@ -58,7 +67,7 @@ internal static partial class CameraBattleScenarios
                         context.Get<VehicleCameraController>().Transform.Position,
                         interiors!.GetCameraSlots()[0].transform!.Position
                     ) < 0.1f
-                    && !Player(context)
+                    && !PlayerTank(context)
                         .Root.Entity!.Get<Vehicle.Appearance.VehicleExteriorManagementAttachment>()!
                         .IsVisible
             )
@@ -108,7 +117,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     BattleCamera(context, intro: false);
-                    var entity = Player(context).Root.Entity!;
+                    var entity = PlayerTank(context).Root.Entity!;
                     hatches =
                         entity.Get<Vehicle.Appearance.Hatches.VehicleHatchManagementAttachment>();
                     crew = entity.Get<Vehicle.Appearance.Hatches.VehicleCrewAttachment>();
@@ -147,7 +156,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                     Camera(context).FpCameraType == EFpCameraType.None
                     && Camera(context).GetCurrentTargetPosition()
-                        == Player(context).Root.References!.MainCameraGunner!.Position
+                        == PlayerTank(context).Root.References!.MainCameraGunner!.Position
             );
     }
 
@@ -167,7 +176,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     var eye = new GameObject("ArmourCamera") { Tag = "MainCamera" };
-                    var tank = Player(context).Model;
+                    var tank = PlayerTank(context).Model;
                     eye.Transform.Position = tank.Position + new Vector3(-6f, 3.5f, -7f);
                     var camera = eye.AddComponent<Camera>();
                     camera.CullingMask = (1 << GameLayers.HitBox) | (1 << GameLayers.Terrain);
@@ -177,9 +186,9 @@ internal static partial class CameraBattleScenarios
                     orbit.InitOrbit(camera, tank, 8f, 35f, 22f);
                     inspector = eye.AddComponent<Korvane.Garage.Viewing.ArmourInspector>();
                     inspector.defaultCamera = camera;
-                    inspector.Inspect(Player(context).Root);
+                    inspector.Inspect(PlayerTank(context).Root);
                     shell =
-                        Player(context).Root.MainGun!.GetBulletAtIndex(0)
+                        PlayerTank(context).Root.MainGun!.GetBulletAtIndex(0)
                         as Korvane.Combat.Ballistics.BulletData;
                     inspector.ShowStatic(shell);
                 }
@@ -237,7 +246,7 @@ internal static partial class CameraBattleScenarios
                 context =>
                 {
                     var eye = new GameObject("GarageCamera") { Tag = "MainCamera" };
-                    var tank = Player(context).Model;
+                    var tank = PlayerTank(context).Model;
                     eye.Transform.Position = tank.Position + new Vector3(-6f, 3f, -9f);
                     var camera = eye.AddComponent<Camera>();
                     var garage = context.Set(
