@@ -25,6 +25,7 @@ public class BeHitSoundConfig
 public class BuiltInSoundConfig : Account.BaseBuiltInConfig
 {
     public BeHitSoundConfig beHitSoundConfig = new();
+
     // Named for the key in the stock sounds file; our own mixer plays it.
     public TurretFmodSoundData? defaultTurretFmodSoundData;
     public ReloadFmodSoundParameter? reloadSoundParam;

@@ -169,14 +169,14 @@ public sealed class PostVolumeTests : IDisposable
 
         var bare = new GameObject("no camera").AddComponent<PostVolumeManager>();
         bare.ApplyURPGraphic(graphic);
-        Assert.Null(bare.m_fsr2Urp);
+        Assert.Null(bare.temporalUpscaler);
         Assert.True(QualitySettings.TemporalUpscaling);
 
         var eye = new GameObject("eye");
         var camera = eye.AddComponent<Camera>();
         var manager = eye.AddComponent<PostVolumeManager>();
         manager.ApplyURPGraphic(graphic);
-        var upscaler = Assert.IsType<CameraTemporalUpscaler>(manager.m_fsr2Urp);
+        var upscaler = Assert.IsType<CameraTemporalUpscaler>(manager.temporalUpscaler);
         Assert.True(upscaler.Enabled);
         Assert.Equal(
             (TemporalUpscalerQuality.Performance, 0.7f),

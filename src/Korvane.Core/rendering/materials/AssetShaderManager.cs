@@ -117,7 +117,7 @@ public sealed class AssetShaderManager : Behaviour
     /// vehicle). Particles and trails are left alone unless <paramref name="enableForParticles"/>,
     /// and so are the hit boxes.
     /// </summary>
-    public static async Task AsyncApplySrpMat(
+    public static async Task AsyncConvertMaterials(
         IEnumerable<ModelMatComponent>? modelMatComponents,
         IEnumerable<Renderer?> renderers,
         eModelShaderType defaultShaderType,

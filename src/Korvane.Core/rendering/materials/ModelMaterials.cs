@@ -40,7 +40,7 @@ public static class ModelMaterials
         {
             components.Add(PlainSurfaces(model, renderers));
         }
-        return AssetShaderManager.AsyncApplySrpMat(
+        return AssetShaderManager.AsyncConvertMaterials(
             components,
             renderers,
             defaultShaderType,

@@ -17,11 +17,11 @@ public sealed class PostVolumeManager : Behaviour
     public readonly List<Volume> volumeList = [];
 
     /// <summary>The camera's temporal upscaler, added when the player first chooses it.</summary>
-    public CameraTemporalUpscaler? m_fsr2Urp;
+    public CameraTemporalUpscaler? temporalUpscaler;
 
     protected override void Start()
     {
-        m_fsr2Urp = GameObject.GetComponent<CameraTemporalUpscaler>();
+        temporalUpscaler = GameObject.GetComponent<CameraTemporalUpscaler>();
         UpdateVolumeList();
         SceneManager.SceneLoaded += OnSceneLoaded;
         URPGraphicSetting.OnGraphicChanged += ApplyURPGraphic;
@@ -33,7 +33,7 @@ public sealed class PostVolumeManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (m_fsr2Urp is { IsAlive: true } upscaler)
+        if (temporalUpscaler is { IsAlive: true } upscaler)
         {
             upscaler.Enabled = false;
         }
@@ -85,11 +85,11 @@ public sealed class PostVolumeManager : Behaviour
         {
             URPQualityManager.Instance!.SetFsr2(temporal);
         }
-        if (temporal && m_fsr2Urp is null && GameObject.GetComponent<Camera>() is not null)
+        if (temporal && temporalUpscaler is null && GameObject.GetComponent<Camera>() is not null)
         {
-            m_fsr2Urp = GameObject.AddComponent<CameraTemporalUpscaler>();
+            temporalUpscaler = GameObject.AddComponent<CameraTemporalUpscaler>();
         }
-        if (m_fsr2Urp is not { IsAlive: true } upscaler)
+        if (temporalUpscaler is not { IsAlive: true } upscaler)
         {
             return;
         }

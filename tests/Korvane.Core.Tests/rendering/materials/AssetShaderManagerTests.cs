@@ -128,7 +128,7 @@ public sealed class AssetShaderManagerTests : IDisposable
         smoke.SetSharedMaterials(steel);
 
         Run(
-            AssetShaderManager.AsyncApplySrpMat(
+            AssetShaderManager.AsyncConvertMaterials(
                 null,
                 [hull, wheel, box, smoke, null],
                 eModelShaderType.VehicleCamouflage,
@@ -184,7 +184,7 @@ public sealed class AssetShaderManagerTests : IDisposable
         foreach (var renderer in new[] { first, second })
         {
             Run(
-                AssetShaderManager.AsyncApplySrpMat(
+                AssetShaderManager.AsyncConvertMaterials(
                     null,
                     [renderer],
                     eModelShaderType.Lit,
@@ -206,7 +206,7 @@ public sealed class AssetShaderManagerTests : IDisposable
         AssetShaderManager.Clear();
         var third = Renderer("third", wall);
         Run(
-            AssetShaderManager.AsyncApplySrpMat(
+            AssetShaderManager.AsyncConvertMaterials(
                 null,
                 [third],
                 eModelShaderType.Lit,
@@ -263,7 +263,7 @@ public sealed class AssetShaderManagerTests : IDisposable
         var empty = new GameObject("empty").AddComponent<ModelMatComponent>();
 
         Run(
-            AssetShaderManager.AsyncApplySrpMat(
+            AssetShaderManager.AsyncConvertMaterials(
                 [bySlot, byMaterial, empty],
                 [renderer],
                 eModelShaderType.Lit,
@@ -309,7 +309,7 @@ public sealed class AssetShaderManagerTests : IDisposable
         try
         {
             Run(
-                AssetShaderManager.AsyncApplySrpMat(
+                AssetShaderManager.AsyncConvertMaterials(
                     [custom],
                     [renderer],
                     eModelShaderType.VehicleCamouflage,
@@ -320,7 +320,7 @@ public sealed class AssetShaderManagerTests : IDisposable
             );
             // A second call tries the failed target again.
             Run(
-                AssetShaderManager.AsyncApplySrpMat(
+                AssetShaderManager.AsyncConvertMaterials(
                     null,
                     [Renderer("again", paint)],
                     eModelShaderType.VehicleCamouflage,
@@ -436,7 +436,7 @@ public sealed class AssetShaderManagerTests : IDisposable
             surface.SetTexture("_RimMap", rim);
 
             Run(
-                AssetShaderManager.AsyncApplySrpMat(
+                AssetShaderManager.AsyncConvertMaterials(
                     [parameters],
                     [renderer],
                     eModelShaderType.Lit,
@@ -499,7 +499,7 @@ public sealed class AssetShaderManagerTests : IDisposable
             var hull = Renderer("hull", Authored("paint"));
 
             Run(
-                AssetShaderManager.AsyncApplySrpMat(
+                AssetShaderManager.AsyncConvertMaterials(
                     null,
                     [hull],
                     eModelShaderType.VehicleCamouflage,
