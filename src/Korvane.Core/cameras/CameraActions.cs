@@ -69,4 +69,45 @@ public sealed class CameraActions
     public bool TurretLocked =>
         ((_lockTurret?.IsPressed() ?? false) && MouseLockManager.GetIsLock())
         || TouchLookInput.IsTurretLocked;
+
+    /// <summary>What this frame's presses do to <paramref name="camera"/>, in a fixed order.</summary>
+    public void Apply(VehicleCameraController camera)
+    {
+        if (TurretLocked != camera.IsViewLocked)
+        {
+            if (TurretLocked)
+            {
+                camera.LockView();
+            }
+            else
+            {
+                camera.UnlockView();
+            }
+        }
+        if (Thermal)
+        {
+            camera.ToggleThermalVision();
+        }
+        if (ToggleCamera)
+        {
+            camera.ToggleCameraController();
+        }
+        if (ToggleSight)
+        {
+            camera.SetZoom(!camera.InZoom, camera.ZoomType);
+        }
+        if (ToggleZoomType)
+        {
+            camera.ToggleCameraZoomType();
+        }
+        if (FollowBullet)
+        {
+            camera.ToggleFollowBullet();
+        }
+        if (GodEye && camera.GetCameraModule<GodViewCameraController>() is { } god)
+        {
+            camera.SetCameraController<GodViewCameraController>();
+            god.ToggleGodView(!god.IsGodView);
+        }
+    }
 }

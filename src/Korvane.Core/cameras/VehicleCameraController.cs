@@ -14,9 +14,12 @@ namespace Korvane.Cameras;
 /// input of the orbit view and of the gun sight, the sight's zoom steps, the field of view, the
 /// shake and the thermal view) and hands the placing of the camera to one current module: the
 /// direction-indicator orbit by default, the opening glide, the death replay, the shell follow
-/// or the artillery view.
+/// or the artillery view. The list of modules is a <see cref="CameraModuleSet"/>; the aim-assist's
+/// hold, the first-person views, the thermal view and the buttons' effects are collaborators of
+/// their own (<see cref="CameraAimLock"/>, <see cref="CameraFirstPerson"/>,
+/// <see cref="CameraThermal"/>, <see cref="CameraActions"/>).
 /// </summary>
-public sealed class VehicleCameraController : Behaviour
+public sealed class VehicleCameraController : Behaviour, Vehicle.Kinds.IAimView
 {
     /// <summary>Near clip in the crew's-eye view, metres.</summary>
     public const float fpEyeNearClip = 0.25f;
@@ -50,13 +53,22 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>In the sight the shake may move the eye this far at most, metres.</summary>
     private const float SightShakeLimitMetres = 0.025f;
 
-    private readonly List<IGroundCameraControllerModule> controllerModules = [];
+    private readonly CameraModuleSet _modules;
     private readonly CameraShakeProvider _cameraShakeProvider = new();
+    private readonly CameraAimLock _aimLock;
+    private readonly CameraFirstPerson _firstPerson = new();
+    private readonly CameraThermal _thermal;
+
+    public VehicleCameraController()
+    {
+        _modules = new CameraModuleSet(this);
+        _aimLock = new CameraAimLock(this);
+        _thermal = new CameraThermal(this);
+    }
+
     private CameraInputCache commonInput;
     private CameraInputCache zoomInput;
-    private int _currentCameraControllerIndex;
     private float currentCameraFov;
-    private bool _inThermalState;
     private readonly float[] _cullDistances = new float[32];
     private float _viewDistance = -1f;
 
@@ -74,6 +86,10 @@ public sealed class VehicleCameraController : Behaviour
 
     /// <summary>The engine camera on this object.</summary>
     public Camera? MainCamera { get; private set; }
+
+    Transform? Vehicle.Kinds.IAimView.Eye => MainCamera?.Transform;
+
+    Transform? Vehicle.Kinds.IAimView.Gunner => Rig?.Gunner;
 
     /// <summary>The second camera the death replay draws its projectile with; may be absent.</summary>
     public Camera? XrayCamera { get; set; }
@@ -222,22 +238,20 @@ public sealed class VehicleCameraController : Behaviour
     public Vector3 ShakeDelta { get; private set; }
 
     /// <summary>The first-person view in use, from the crew and the interior; <see cref="EFpCameraType.None"/> for the ordinary views.</summary>
-    public EFpCameraType FpCameraType { get; private set; }
-
-    /// <summary>The vehicle's interiors, once its appearance has them.</summary>
-    private Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment? _interiorManagement;
-
-    /// <summary>The vehicle's commander, once its appearance has one.</summary>
-    private Vehicle.Appearance.Hatches.VehicleCrewAttachment? _crew;
+    public EFpCameraType FpCameraType => _firstPerson.Type;
 
     /// <summary>Closer than this out of zoom, metres, the crew view looks from the commander's eyes.</summary>
-    public const float CrewEyeDistanceMetres = 2.5f;
+    public const float CrewEyeDistanceMetres = CameraFirstPerson.CrewEyeDistanceMetres;
 
     /// <summary>In the view from the commander's hips the camera stands this far right and up, metres.</summary>
-    public static readonly Vector3 CrewPelvisOffset = new(0.4f, 0.6f, 0f);
+    public static Vector3 CrewPelvisOffset => CameraFirstPerson.CrewPelvisOffset;
 
     /// <summary>Raised after the player switched the thermal view, with its new state.</summary>
-    public event Action<bool>? UserToggledThermalVision;
+    public event Action<bool>? UserToggledThermalVision
+    {
+        add => _thermal.UserToggled += value;
+        remove => _thermal.UserToggled -= value;
+    }
 
     /// <summary>Raised after the player switched between the gun sight and the binocular, with the new one.</summary>
     public event Action<ECameraZoomType>? UserToggledCameraZoomType;
@@ -246,17 +260,10 @@ public sealed class VehicleCameraController : Behaviour
     public event Action<CameraState>? ZoomStateChanged;
 
     /// <summary>The thermal view is on.</summary>
-    public bool InThermalVision { get; private set; }
+    public bool InThermalVision => _thermal.IsOn;
 
-    /// <summary>
-    /// The view should be thermal: zoomed, on a vehicle whose sight has the channel, with the
-    /// player's last choice on. Every zoom entry restores that choice and every exit drops it.
-    /// </summary>
-    public bool shouldInThermalVision =>
-        InZoom
-        && _inThermalState
-        && Rig is { } rig
-        && (InBinocular ? rig.BinocularHasThermalVision : rig.HasThermalVision);
+    /// <inheritdoc cref="CameraThermal.ShouldBeOn"/>
+    public bool shouldInThermalVision => _thermal.ShouldBeOn;
 
     /// <summary>The player holds the turret while looking around.</summary>
     public bool IsViewLocked { get; private set; }
@@ -279,22 +286,26 @@ public sealed class VehicleCameraController : Behaviour
         (CurrentModule as ILockViewProcess)?.OnUnlockView();
     }
 
-    public IReadOnlyList<IGroundCameraControllerModule> Modules => controllerModules;
+    public IReadOnlyList<IGroundCameraControllerModule> Modules => _modules.All;
 
-    public IGroundCameraControllerModule? CurrentModule =>
-        _currentCameraControllerIndex >= 0
-        && _currentCameraControllerIndex < controllerModules.Count
-            ? controllerModules[_currentCameraControllerIndex]
-            : null;
+    public IGroundCameraControllerModule? CurrentModule => _modules.Current;
 
     /// <summary>Raised on entering (true) and leaving (false) the sight.</summary>
     public event Action<bool>? SightChanged;
 
     /// <summary>Raised after the current module changed.</summary>
-    public event Action? ActiveModuleChanged;
+    public event Action? ActiveModuleChanged
+    {
+        add => _modules.Changed += value;
+        remove => _modules.Changed -= value;
+    }
 
     /// <summary>Raised on every change of the thermal view.</summary>
-    public event Action<bool>? ThermalVisionChanged;
+    public event Action<bool>? ThermalVisionChanged
+    {
+        add => _thermal.Changed += value;
+        remove => _thermal.Changed -= value;
+    }
 
     /// <summary>
     /// Starts following a vehicle, looking along its hull from the default distance. Without
@@ -329,37 +340,18 @@ public sealed class VehicleCameraController : Behaviour
         RefreshDefaultDistance();
         // A saved extra distance counts from the first frame, not only after it is changed.
         RefreshExtraDistance();
-        if (controllerModules.Count == 0)
-        {
-            AddCameraModule(new DirectionIndicatorGroundCameraController());
-        }
-        _currentCameraControllerIndex = 0;
-        controllerModules[0].OnEnter();
-        controllerModules[0].OnCameraAfterFrame(0f);
+        _modules.Start();
     }
 
     /// <summary>Appends a module; the first one added is the default.</summary>
     public T AddCameraModule<T>(T module)
-        where T : IGroundCameraControllerModule
-    {
-        module.Attach(this);
-        controllerModules.Add(module);
-        return module;
-    }
+        where T : IGroundCameraControllerModule => _modules.Add(module);
 
     /// <summary>The current module; none when the index lies outside the list.</summary>
     public IGroundCameraControllerModule? GetCurrentCameraModule() => CurrentModule;
 
     /// <summary>The player can switch between more than one module.</summary>
-    public bool HasExtraCameraController()
-    {
-        var selectable = 0;
-        foreach (var module in controllerModules)
-        {
-            selectable += module.CanUserTrigger ? 1 : 0;
-        }
-        return selectable > 1;
-    }
+    public bool HasExtraCameraController() => _modules.HasExtra();
 
     /// <summary>
     /// With <paramref name="isRequireActive"/>, the current module when it is a
@@ -367,100 +359,25 @@ public sealed class VehicleCameraController : Behaviour
     /// </summary>
     public T? GetCameraModule<T>(bool isRequireActive)
         where T : class =>
-        isRequireActive && CurrentModule is T current ? current : FirstModule<T>();
-
-    private T? FirstModule<T>()
-        where T : class
-    {
-        foreach (var module in controllerModules)
-        {
-            if (module is T found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
+        isRequireActive && CurrentModule is T current ? current : _modules.First<T>();
 
     /// <summary>The first module that is a <typeparamref name="T"/>, or null.</summary>
     public T? GetCameraModule<T>()
-        where T : class, IGroundCameraControllerModule
-    {
-        foreach (var module in controllerModules)
-        {
-            if (module is T found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
+        where T : class, IGroundCameraControllerModule => _modules.First<T>();
 
     public bool IsCameraControllerActive<T>()
         where T : IGroundCameraControllerModule => CurrentModule is T;
 
     /// <summary>Makes the first module of exactly type <typeparamref name="T"/> current; nothing when there is none.</summary>
     public void SetCameraController<T>()
-        where T : IGroundCameraControllerModule
-    {
-        for (var i = 0; i < controllerModules.Count; i++)
-        {
-            if (controllerModules[i].GetType() == typeof(T))
-            {
-                Switch(i);
-                return;
-            }
-        }
-    }
+        where T : IGroundCameraControllerModule => _modules.Select<T>();
 
     /// <summary>Steps to the next module the player may select, wrapping to the default.</summary>
-    public void ToggleCameraController()
-    {
-        if (!HasExtraCameraController())
-        {
-            return;
-        }
-        var next = _currentCameraControllerIndex + 1;
-        while (next < controllerModules.Count && !controllerModules[next].CanUserTrigger)
-        {
-            next++;
-        }
-        Switch(next >= controllerModules.Count ? 0 : next);
-    }
+    public void ToggleCameraController() => _modules.Toggle();
 
-    public void ResetToDefaultCameraController() => Switch(0);
+    public void ResetToDefaultCameraController() => _modules.SelectDefault();
 
-    /// <summary>The old module's exit, then the new module's entry; it runs even for the same module.</summary>
-    private void Switch(int index)
-    {
-        var old = CurrentModule;
-        _currentCameraControllerIndex = index;
-        old?.OnExit();
-        CurrentModule?.OnEnter();
-        ActiveModuleChanged?.Invoke();
-    }
-
-    /// <summary>The module to step; an index outside the list is reported and the step skipped, the camera runs on.</summary>
-    private IGroundCameraControllerModule? StepModule()
-    {
-        if (CurrentModule is { } module)
-        {
-            return module;
-        }
-        if (controllerModules.Count > 0)
-        {
-            Framework.Logging.GameLog.Error(
-                Framework.Logging.LogModule.Vehicle,
-                string.Format(
-                    System.Globalization.CultureInfo.InvariantCulture,
-                    "Ground Camera Index out of range {0} / {1}",
-                    _currentCameraControllerIndex,
-                    controllerModules.Count
-                )
-            );
-        }
-        return null;
-    }
+    private IGroundCameraControllerModule? StepModule() => _modules.Stepped();
 
     protected override void Update()
     {
@@ -469,11 +386,9 @@ public sealed class VehicleCameraController : Behaviour
             return;
         }
         var dt = Clock.DeltaTime;
-        _interiorManagement ??=
-            Rig.Vehicle?.Entity?.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
-        _crew ??= Rig.Vehicle?.Entity?.Get<Vehicle.Appearance.Hatches.VehicleCrewAttachment>();
+        _firstPerson.Find(Rig.Vehicle);
         ShakeDelta = _cameraShakeProvider.UpdateShake(dt);
-        SetFpCameraType(FirstPersonType());
+        RefreshFirstPerson();
         if (MainCamera is not null)
         {
             MainCamera.FieldOfView = Settings.DynamicFov
@@ -502,11 +417,11 @@ public sealed class VehicleCameraController : Behaviour
             FpCameraType == EFpCameraType.CrewEye ? 45f : 90f
         );
         CurrentModule?.ClampInputs(ref commonInput, ref zoomInput);
-        if (isAutoAimLock && !StepAutoAimLock(dt))
+        if (isAutoAimLock && !_aimLock.Step(dt))
         {
             return;
         }
-        HandleActions();
+        Actions?.Apply(this);
         StepModule()?.OnCameraFrame(dt);
     }
 
@@ -557,50 +472,6 @@ public sealed class VehicleCameraController : Behaviour
         camera.SetLayerCullDistances(_cullDistances);
     }
 
-    private void HandleActions()
-    {
-        if (Actions is not { } a)
-        {
-            return;
-        }
-        if (a.TurretLocked != IsViewLocked)
-        {
-            if (a.TurretLocked)
-            {
-                LockView();
-            }
-            else
-            {
-                UnlockView();
-            }
-        }
-        if (a.Thermal)
-        {
-            ToggleThermalVision();
-        }
-        if (a.ToggleCamera)
-        {
-            ToggleCameraController();
-        }
-        if (a.ToggleSight)
-        {
-            SetZoom(!InZoom, ZoomType);
-        }
-        if (a.ToggleZoomType)
-        {
-            ToggleCameraZoomType();
-        }
-        if (a.FollowBullet)
-        {
-            ToggleFollowBullet();
-        }
-        if (a.GodEye && GetCameraModule<GodViewCameraController>() is { } god)
-        {
-            SetCameraController<GodViewCameraController>();
-            god.ToggleGodView(!god.IsGodView);
-        }
-    }
-
     /// <summary>Whether the shell <paramref name="bulletUid"/> still flies, so the follow camera has something to follow.</summary>
     public bool CanFollowBullet(long bulletUid) =>
         GetCameraModule<FollowBulletCameraController>() is { } follow
@@ -631,8 +502,7 @@ public sealed class VehicleCameraController : Behaviour
         commonInput.y += dy;
         if (isAutoAimLock)
         {
-            _autoAimLockInput.x += dx;
-            _autoAimLockInput.y += dy;
+            _aimLock.AddInput(dx, dy);
         }
         if (InZoom)
         {
@@ -720,7 +590,7 @@ public sealed class VehicleCameraController : Behaviour
                 MinDistance + MaxDistance * 0.1f
             );
         }
-        SetFpCameraType(FirstPersonType());
+        RefreshFirstPerson();
         RefreshNearClip();
         ChangeThermalVision(shouldInThermalVision);
         ZoomStateChanged?.Invoke(State);
@@ -730,35 +600,11 @@ public sealed class VehicleCameraController : Behaviour
         }
     }
 
-    /// <summary>
-    /// The interior view while the vehicle's interior shows and has a place to look from. A
-    /// zoomed view holds the interior back, so it looks through the sight instead.
-    /// </summary>
-    private EFpCameraType InteriorType() =>
-        _interiorManagement is { IsShown: true } interior && interior.GetCameraSlots().Count > 0
-            ? EFpCameraType.InteriorEye
-            : EFpCameraType.None;
-
-    /// <summary>
-    /// The commander's views while the commander looks out of the open hatch: the eyes through
-    /// the binocular or close up, else the hips; the gun sight looks from the gunner instead.
-    /// </summary>
-    private EFpCameraType CrewType() =>
-        _crew is null || !_crew.IsCharacterVisible() ? EFpCameraType.None
-        : InZoom
-            ? (ZoomType == ECameraZoomType.Binocular ? EFpCameraType.CrewEye : EFpCameraType.None)
-        : commonInput.distance < CrewEyeDistanceMetres ? EFpCameraType.CrewEye
-        : EFpCameraType.CrewPelvis;
-
-    /// <summary>The interior's view when it has one, else the commander's.</summary>
-    private EFpCameraType FirstPersonType() =>
-        InteriorType() is var interior and not EFpCameraType.None ? interior : CrewType();
-
-    private void SetFpCameraType(EFpCameraType type)
+    /// <summary>Takes the first-person view the state asks for; a change moves the near clip.</summary>
+    private void RefreshFirstPerson()
     {
-        if (type != FpCameraType)
+        if (_firstPerson.Refresh(InZoom, ZoomType, commonInput.distance))
         {
-            FpCameraType = type;
             RefreshNearClip();
         }
     }
@@ -795,142 +641,47 @@ public sealed class VehicleCameraController : Behaviour
     }
 
     /// <summary>Metres the player may steer the aim off a locked ground vehicle before the lock lets go.</summary>
-    public const float LockBreakMetres = 8.5f;
+    public const float LockBreakMetres = CameraAimLock.LockBreakMetres;
 
     /// <summary>The aim on a locked vehicle sits this far above its body, metres.</summary>
-    public const float LockAimRiseMetres = 1f;
+    public const float LockAimRiseMetres = CameraAimLock.LockAimRiseMetres;
 
     /// <summary>The aim-assist holds the view on a vehicle.</summary>
-    public bool isAutoAimLock { get; private set; }
+    public bool isAutoAimLock => _aimLock.IsLocked;
 
     /// <summary>The player's offset of the aim from the locked vehicle, world space, metres.</summary>
-    public Vector3 autoAimLockDelta { get; private set; }
+    public Vector3 autoAimLockDelta => _aimLock.Delta;
 
     /// <summary>The locked vehicle's body.</summary>
-    public Transform? autoAimLockTarget { get; private set; }
+    public Transform? autoAimLockTarget => _aimLock.Target;
 
     /// <summary>The locked vehicle; none when free.</summary>
-    public Vehicle.BaseInitSystem? autoAimLockTargetBaseInitSystem { get; private set; }
-
-    /// <summary>Look input gathered since the last frame while locked, degrees.</summary>
-    private CameraInputCache _autoAimLockInput;
-
-    /// <summary>How the camera asks the aim-assist that locked it to let go.</summary>
-    private Action? _requestUnlock;
+    public Vehicle.BaseInitSystem? autoAimLockTargetBaseInitSystem => _aimLock.TargetVehicle;
 
     /// <summary>The vehicle the view is held on; none when free.</summary>
     public Vehicle.BaseInitSystem? LockedTarget =>
         isAutoAimLock ? autoAimLockTargetBaseInitSystem : null;
 
     /// <summary>
-    /// Holds the view on <paramref name="minDegreeBaseInitSystem"/>. The player's look then only
-    /// steers the aim around it, at a limited speed; steered too far, or with the vehicle gone,
-    /// the camera asks the aim-assist to let go through <paramref name="requestUnlock"/>, whose
-    /// lock-state change ends the lock (<see cref="HandleToggleLockTargetState"/>).
+    /// Holds the view on <paramref name="minDegreeBaseInitSystem"/>; see <see cref="CameraAimLock"/>.
+    /// The lock-state change of the aim-assist ends it (<see cref="HandleToggleLockTargetState"/>).
     /// </summary>
-    public void LockTarget(Vehicle.BaseInitSystem minDegreeBaseInitSystem, Action? requestUnlock)
-    {
-        CleanLockState();
-        autoAimLockTarget = minDegreeBaseInitSystem.Transform;
-        autoAimLockTargetBaseInitSystem = minDegreeBaseInitSystem;
-        _requestUnlock = requestUnlock;
-        isAutoAimLock = true;
-    }
+    public void LockTarget(Vehicle.BaseInitSystem minDegreeBaseInitSystem, Action? requestUnlock) =>
+        _aimLock.Lock(minDegreeBaseInitSystem, requestUnlock);
 
     /// <summary>Forgets the steering gathered on a locked vehicle.</summary>
-    public void CleanLockState()
-    {
-        _autoAimLockInput = default;
-        autoAimLockDelta = Vector3.Zero;
-    }
+    public void CleanLockState() => _aimLock.Clean();
 
-    /// <summary>
-    /// The aim-assist's lock state changed. Released, the free view goes on from where the
-    /// locked view looked.
-    /// </summary>
-    public void HandleToggleLockTargetState(bool state)
-    {
-        if (state || !isAutoAimLock)
-        {
-            return;
-        }
-        SetCameraDirection(Transform.Position + Transform.Forward * 1000f);
-        CleanLockState();
-        isAutoAimLock = false;
-        autoAimLockTarget = null;
-        autoAimLockTargetBaseInitSystem = null;
-        _requestUnlock = null;
-    }
+    /// <inheritdoc cref="CameraAimLock.HandleToggleLockTargetState"/>
+    public void HandleToggleLockTargetState(bool state) =>
+        _aimLock.HandleToggleLockTargetState(state);
 
     /// <summary>Ends the lock at once, whoever held it.</summary>
     public void UnlockTarget() => HandleToggleLockTargetState(false);
 
-    /// <summary>
-    /// One frame of the lock: the gathered look steers the aim around the target, no faster than
-    /// the speed limit; false when the lock has to end, which skips the rest of the frame.
-    /// </summary>
-    private bool StepAutoAimLock(float frameSeconds)
-    {
-        if (
-            autoAimLockTarget is not { } target
-            || !target.GameObject.IsAlive
-            || !target.GameObject.ActiveInHierarchy
-            || autoAimLockTargetBaseInitSystem is not { IsAlive: true }
-        )
-        {
-            AskUnlock();
-            return false;
-        }
-        var right = Transform.Right;
-        var flat = new Vector3(right.X, 0f, right.Z);
-        if (flat.LengthSquared() > 1e-8f)
-        {
-            right = flat;
-        }
-        var step =
-            (right * _autoAimLockInput.x - Vector3.UnitY * _autoAimLockInput.y)
-            * frameSeconds
-            * 60f;
-        var limit =
-            LockSteerSpeed(Vector3.Distance(Transform.Position, target.Position))
-            * Settings.LockSensitivity
-            * frameSeconds;
-        if (step.Length() > limit)
-        {
-            step = limit > 0f ? Vector3.Normalize(step) * limit : Vector3.Zero;
-        }
-        autoAimLockDelta += step;
-        _autoAimLockInput = default;
-        if (autoAimLockDelta.Length() > LockBreakMetres)
-        {
-            AskUnlock();
-            return false;
-        }
-        SetCameraDirection(target.Position + autoAimLockDelta + Vector3.UnitY * LockAimRiseMetres);
-        return true;
-    }
-
-    /// <summary>
-    /// Metres a second the aim may be steered around a ground target: slow up close, where a
-    /// small turn of the view sweeps the whole vehicle.
-    /// </summary>
-    public static float LockSteerSpeed(float distanceMetres)
-    {
-        var k = distanceMetres / 10f;
-        return k >= 1f ? 15f
-            : k >= 0.75f ? 5f * k
-            : 3.75f;
-    }
-
-    private void AskUnlock()
-    {
-        if (_requestUnlock is { } unlock)
-        {
-            unlock();
-        }
-        // An aim-assist that is gone cannot answer; the lock ends here then.
-        HandleToggleLockTargetState(false);
-    }
+    /// <inheritdoc cref="CameraAimLock.LockSteerSpeed"/>
+    public static float LockSteerSpeed(float distanceMetres) =>
+        CameraAimLock.LockSteerSpeed(distanceMetres);
 
     /// <summary>Metres above the gunner's eye the binocular looks from when the vehicle names no point for it.</summary>
     public const float BinocularRiseMetres = 1.5f;
@@ -946,18 +697,9 @@ public sealed class VehicleCameraController : Behaviour
     /// </summary>
     public Vector3 GetCurrentTargetPosition(float distance)
     {
-        switch (FpCameraType)
+        if (_firstPerson.TryGetEye(distance, MaxDistance, Rig, out Vector3 eye))
         {
-            case EFpCameraType.InteriorEye
-                when _interiorManagement?.GetCameraSlots() is [{ transform: { } slot }, ..]:
-                return slot.Position;
-            case EFpCameraType.CrewEye when _crew?.TryGetEyePosition(out var eye) == true:
-                return eye;
-            case EFpCameraType.CrewPelvis when _crew?.TryGetPelvisPosition(out var pelvis) == true:
-                var top = Rig!.Top.Position;
-                return pelvis
-                    + (top - pelvis)
-                        * Math.Clamp(MaxDistance > 0f ? distance / MaxDistance : 1f, 0f, 1f);
+            return eye;
         }
         return InSight ? Rig!.Gunner.Position
             : InBinocular
@@ -990,30 +732,12 @@ public sealed class VehicleCameraController : Behaviour
     /// The player's thermal toggle: it works only in the sight of a vehicle that has a thermal
     /// sight, and the choice is remembered for the next time the sight opens.
     /// </summary>
-    public void ToggleThermalVision()
-    {
-        if (!InZoom || Rig is not { HasThermalVision: true })
-        {
-            return;
-        }
-        _inThermalState = !InThermalVision;
-        ChangeThermalVision(_inThermalState);
-        UserToggledThermalVision?.Invoke(_inThermalState);
-    }
+    public void ToggleThermalVision() => _thermal.Toggle();
 
     /// <summary>The thermal sight of the vehicle followed, or null when it has no profile of its own.</summary>
     public ThermalVisionProfile? GetThermalVisionProfile() => Rig?.ThermalProfile;
 
-    private void ChangeThermalVision(bool on)
-    {
-        if (on == InThermalVision)
-        {
-            return;
-        }
-        InThermalVision = on;
-        ThermalVisionUtil.ToggleThermal(on, GetThermalVisionProfile());
-        ThermalVisionChanged?.Invoke(on);
-    }
+    private void ChangeThermalVision(bool on) => _thermal.Set(on);
 
     public Camera? GetXrayCamera() => XrayCamera;
 
@@ -1032,10 +756,7 @@ public sealed class VehicleCameraController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (InThermalVision)
-        {
-            ThermalVisionUtil.ToggleThermal(false, null);
-        }
+        _thermal.Release();
         CurrentModule?.OnExit();
     }
 }

@@ -152,7 +152,9 @@ public static class CreateVehicleUtility
         {
             return null;
         }
-        return await GroundVehicleBuilder.BuildAsync(assets, request, world, cancel, bind);
+        return await Kinds
+            .VehicleKinds.For(request.Info)
+            .BuildAsync(assets, request, world, cancel, bind);
     }
 
     /// <summary>

@@ -45,10 +45,19 @@ public sealed class ModePackageTests : IDisposable
             var configs = root.AddComponent<ConfigManager>();
             configs.AddFolder(_folder);
             configs.Reload(false);
-            // The mode choice offers exactly the stock modes, in the description's order.
+            // The mode choice offers exactly the stock modes, in the description's order, and the
+            // game runs each of them.
             Assert.Equal(
                 ModePackage.Read(Source).Modes.Select(m => m.ModeGuid),
                 ModeCard.Offered.Select(c => c.Guid)
+            );
+            Assert.All(
+                ModeCard.Offered,
+                card =>
+                    Assert.True(
+                        ModeSetupForm.HasForm(card.Guid),
+                        card.TitleKey + " has no definition"
+                    )
             );
             await EveryOfferedModeHasItsOwnPicture();
         }

@@ -2,6 +2,9 @@ using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Battle.Modes;
+using Korvane.Battle.Modes.Blitz;
+using Korvane.Battle.Modes.FreeForAll;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.Battle;
+using Korvane.Battle.Modes.Skirmish;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Battle;

@@ -11,7 +11,7 @@ public sealed class PanelClickTests : IDisposable
     private readonly EngineLoop _loop = new();
     private readonly InputSystem _input = InputSystem.Current;
     private readonly GameControl _controls;
-    private readonly VehiclePawnPlayerController _player = new();
+    private readonly PlayerFire _player = new(() => null);
     private bool _overPanel;
     private double _time;
 
@@ -19,12 +19,12 @@ public sealed class PanelClickTests : IDisposable
     {
         _controls = new GameControl(_input);
         _controls.Enable();
-        VehiclePawnPlayerController.PointerOverPanel = () => _overPanel;
+        PlayerFire.PointerOverPanel = () => _overPanel;
     }
 
     public void Dispose()
     {
-        VehiclePawnPlayerController.PointerOverPanel = Ui.Framework.UIEventUtil.IsPointerOverUI;
+        PlayerFire.PointerOverPanel = Ui.Framework.UIEventUtil.IsPointerOverUI;
         _input.Mouse.SetButton(MouseButton.Left, false);
         _input.Keyboard.Reset();
         _input.Update(_time += 0.02);

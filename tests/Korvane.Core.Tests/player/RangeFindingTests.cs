@@ -46,7 +46,7 @@ public sealed class RangeFindingTests
             VehicleTuning.SetSightDistance(state, rank);
         }
 
-        var found = VehiclePawnPlayerController.RangeFinding(dispersion, rule, state);
+        var found = PlayerAids.RangeFinding(dispersion, rule, state);
         Assert.Equal(seconds, found?.seconds);
         Assert.Equal(laid, found?.autoElevation ?? false);
     }

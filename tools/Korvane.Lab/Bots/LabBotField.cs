@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Ai;
 using Korvane.App.Battle;
 using Korvane.Battle;
+using Korvane.Battle.Modes.Skirmish;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

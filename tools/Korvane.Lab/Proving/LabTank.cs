@@ -19,6 +19,7 @@ using Korvane.Player;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Camera;
+using Korvane.Vehicle.Kinds;
 
 namespace Korvane.Lab.Proving;
 
@@ -120,20 +121,23 @@ internal sealed class LabTank
     )
     {
         var root =
-            await GroundVehicleBuilder.BuildAsync(
-                loaded.Assets,
-                new VehicleSpawnRequest(
-                    position,
-                    Rotations.FromEuler(0f, yawDegrees, 0f),
-                    netType,
-                    team,
-                    Info: loaded.Record
-                ),
-                GameWorldRunner.World!,
-                cancel
-            ) ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");
+            await VehicleKinds
+                .For(loaded.Record)
+                .BuildAsync(
+                    loaded.Assets,
+                    new VehicleSpawnRequest(
+                        position,
+                        Rotations.FromEuler(0f, yawDegrees, 0f),
+                        netType,
+                        team,
+                        Info: loaded.Record
+                    ),
+                    GameWorldRunner.World!,
+                    cancel
+                )
+            ?? throw new InvalidDataException($"{loaded.Record.vehicleName} was refused.");
         root.vehicleInfo = loaded.Record;
-        if (!playerCamera && root.BattlePawn?.Controller is VehiclePawnPlayerController player)
+        if (!playerCamera && VehiclePawnPlayerController.Of(root) is { } player)
         {
             player.HandOverView();
         }

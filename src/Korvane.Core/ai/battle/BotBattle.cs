@@ -7,6 +7,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Kinds.Ground;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Ai;
@@ -85,7 +86,7 @@ public sealed class BotBattle : Behaviour, IBotBattle
         battle.TargetManager = new BotTargetManager(() => Clock.Time);
         battle.ReadMapPoints();
         Current = battle;
-        BattleVehiclePawn.BotControllerFactory = static () => new VehiclePawnBotController();
+        GroundVehicleKind.Instance.BotController = static () => new VehiclePawnBotController();
         return battle;
     }
 
@@ -296,7 +297,7 @@ public sealed class BotBattle : Behaviour, IBotBattle
         if (Current == this)
         {
             Current = null;
-            BattleVehiclePawn.BotControllerFactory = null;
+            GroundVehicleKind.Instance.BotController = null;
         }
         foreach (VehiclePawnBotController bot in _bots)
         {

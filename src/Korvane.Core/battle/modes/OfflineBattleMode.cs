@@ -11,7 +11,7 @@ using Korvane.Scripting;
 using Korvane.Ui.Setup;
 using ModeCountDownEvent = Korvane.App.Events.ModeCountDownEvent;
 
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes;
 
 /// <summary>
 /// An offline battle set up in the menus that runs on a clock: its map loads, the player picks his

@@ -7,7 +7,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;
 
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes;
 
 /// <summary>
 /// Puts the player's next vehicle into the spawn zone picked on the vehicle pick panel's map. Only

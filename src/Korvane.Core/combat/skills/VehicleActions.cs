@@ -63,7 +63,7 @@ public static class VehicleActions
         {
             actions.Add(EVehicleAction.ToggleStabilizer);
         }
-        if (PlayerOf(vehicle) is { } player && !player.IsZoomPointAtFirePointAsDefault())
+        if (vehicle.BattlePawn?.View is { CanMoveSight: true })
         {
             actions.Add(EVehicleAction.ToggleZoomPointType);
         }
@@ -143,7 +143,7 @@ public static class VehicleActions
                 ToggleHatch(vehicle);
                 break;
             case EVehicleAction.ToggleZoomPointType:
-                PlayerOf(vehicle)?.ToggleZoomPointType();
+                vehicle.BattlePawn?.View?.MoveSight();
                 break;
             case EVehicleAction.ToggleBeam:
                 ToggleBeam(vehicle);
@@ -198,9 +198,6 @@ public static class VehicleActions
             Say(CrewVoiceType.BeamState, lights.IsBeamOn ? 1 : 0);
         }
     }
-
-    private static Player.VehiclePawnPlayerController? PlayerOf(VehicleInitSystem vehicle) =>
-        vehicle.BattlePawn?.Controller as Player.VehiclePawnPlayerController;
 
     private static void Say(CrewVoiceType line, int parameter)
     {

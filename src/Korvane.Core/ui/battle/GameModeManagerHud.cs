@@ -1,4 +1,5 @@
 using Korvane.Battle;
+using Korvane.Battle.Modes;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -36,10 +37,10 @@ public sealed class GameModeManagerHud : IBattleHudMode
 
     public bool CanShowTeam() => Manager?.GetGameMode()?.CanShowTeam() ?? false;
 
-    /// <summary>Opens the team panel: in a free-for-all the player against everyone else, else both teams.</summary>
+    /// <summary>Opens the team panel as the mode's definition lays it out: both teams unless it says otherwise.</summary>
     public void ShowTeam() =>
         TeamUIUtil.TryShowUI(
-            Manager?.GetGameMode() is FreeForAllGameMode
+            GameModes.Of(Manager?.GetGameMode())?.TeamPanel is TeamPanelLayout.EveryoneElse
                 ? new FreeForAllInfoProvider(Players, FindVehicle)
                 : new BattlePlayerInfoProvider(Players, FindVehicle)
         );

@@ -1,6 +1,7 @@
 using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Battle.Modes.Skirmish;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;

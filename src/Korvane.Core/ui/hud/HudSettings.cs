@@ -82,9 +82,7 @@ public static class HudSettings
 
     /// <summary>The battle camera of the player's controller on <paramref name="vehicle"/>, when it has one.</summary>
     public static VehicleCameraController? CameraControllerOf(BaseInitSystem? vehicle) =>
-        (
-            (vehicle as VehicleInitSystem)?.BattlePawn?.Controller as VehiclePawnPlayerController
-        )?.Camera;
+        VehiclePawnPlayerController.Of(vehicle)?.Camera;
 
     /// <summary>The camera the battle is seen through: the battle camera's, else the main one.</summary>
     public static Camera? CameraOf(BaseInitSystem? vehicle) =>

@@ -200,7 +200,7 @@ public sealed class TankUIFireButtonGroupUIComponent : TankUIComponent, IUpdatab
         {
             if (data.isPressed || IsKeyHeld(keyboard, gun.Parameter.separateFireShortKeyType))
             {
-                VehiclePawnPlayerController.TryFireInGroup(gun, vehicle.Guns);
+                PlayerFire.TryFireInGroup(gun, vehicle.Guns);
             }
             if (gun.CurrentBulletId != data.shownBulletId)
             {

@@ -1,5 +1,5 @@
 using Korvane.App.Startup;
-using Korvane.Battle;
+using Korvane.Battle.Modes;
 using Korvane.Data;
 using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
@@ -32,15 +32,8 @@ public sealed class ModeCard(ModeMiscConfig config)
 
     public string Description => Config.description.GetDisplayName();
 
-    /// <summary>The theme icon of a stock mode; a mod's mode shows only its picture.</summary>
-    public string? Icon =>
-        Guid switch
-        {
-            TotalZadIdazMode.ModeGuid => "mode-skirmish",
-            FreeForAllGameMode.ModeGuid => "mode-free-for-all",
-            NvsNGameMode.ModeGuid => "mode-blitz",
-            _ => null,
-        };
+    /// <summary>The theme icon of the mode's definition; a mode without one shows only its picture.</summary>
+    public string? Icon => GameModes.Find(Guid)?.Icon;
 
     /// <summary>
     /// The registered, enabled mode records that this kind of build offers, by priority; records

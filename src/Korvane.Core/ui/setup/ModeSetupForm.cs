@@ -1,5 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
+using Korvane.Battle.Flow;
+using Korvane.Battle.Modes;
 using Korvane.Battle.Presets;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
@@ -16,91 +18,62 @@ namespace Korvane.Ui.Setup;
 /// offered again; Confirm stores them, leaves the garage and hands the battle to
 /// <see cref="BattleLauncher"/>. Every value lives in the active battle preset of the mode; with
 /// saved presets switched on, the player picks the preset first and Back returns to the presets.
+/// The mode's own rows and settings are its <see cref="ModeSetup"/>, made by its definition.
 /// </summary>
-public abstract class ModeSetupForm
+public sealed class ModeSetupForm
 {
-    public const string MapKey = "mapGuid";
+    public const string MapKey = ModeSetup.MapKey;
 
     readonly List<MapData> _maps = [];
     BattlePresetHelper? _presets;
     bool _launching;
 
-    protected ModeSetupForm(BattleConfigCtrl dialog, ModeCard mode)
+    ModeSetupForm(BattleConfigCtrl dialog, ModeCard mode, ModeSetup setup)
     {
         Dialog = dialog;
         Mode = mode;
+        Setup = setup;
+        setup.Attach(dialog, ResolveGroup);
     }
 
-    protected BattleConfigCtrl Dialog { get; }
+    BattleConfigCtrl Dialog { get; }
 
-    protected ModeCard Mode { get; }
+    ModeCard Mode { get; }
+
+    /// <summary>The mode's own part of the form.</summary>
+    public ModeSetup Setup { get; }
 
     /// <summary>The map the battle will be fought on, or null when there is none to choose.</summary>
     public MapData? SelectedMap { get; private set; }
 
     /// <summary>Localisation key of the dialog's title.</summary>
-    protected virtual string TitleKey => Mode.TitleKey;
+    string TitleKey => Setup.TitleKey ?? Mode.TitleKey;
 
-    /// <summary>The storage group of the mode's settings, before a preset is applied.</summary>
-    protected abstract string StorageGroup { get; }
-
-    /// <summary>The values each battle preset of the mode keeps a copy of.</summary>
-    protected abstract IReadOnlyList<ConfigKey> PresetKeys { get; }
+    string StorageGroup => Setup.StorageGroup;
 
     /// <summary>The group the mode's settings are read from and written to: the active preset's.</summary>
-    protected string SettingsGroup => ResolveGroup(StorageGroup);
+    string SettingsGroup => ResolveGroup(StorageGroup);
 
     /// <summary>The active preset's copy of <paramref name="baseGroup"/>.</summary>
-    protected string ResolveGroup(string baseGroup) =>
-        _presets?.ResolveGroup(baseGroup) ?? baseGroup;
+    string ResolveGroup(string baseGroup) => _presets?.ResolveGroup(baseGroup) ?? baseGroup;
 
     /// <summary>The mode's battle presets; none without a settings store.</summary>
     public BattlePresetHelper? Presets => _presets;
 
-    /// <summary>Reads the mode's settings from <paramref name="stored"/>, made safe.</summary>
-    protected abstract void LoadStored(CommonDataManager stored);
-
-    /// <summary>Writes the mode's settings to <paramref name="stored"/>.</summary>
-    protected abstract void Store(CommonDataManager stored);
-
-    /// <summary>The row that opens the bots' ban list over the form.</summary>
-    protected void AddBanPickRow()
-    {
-        Dialog.BanPick?.Initialize(null);
-        Dialog.AddButton("BanPick", "ConfigureBanPick", () => Dialog.BanPick?.Show());
-    }
-
-    /// <summary>Whether the queue of <paramref name="guid"/> exists and holds a vehicle: only then can bots draw from it.</summary>
-    protected static bool QueueHasVehicle(string guid) =>
-        VehicleQueueUtil.FindQueueByGuid(guid) is { } queue
-        && queue.vehicleGuids.Exists(g => !string.IsNullOrEmpty(g));
-
-    /// <summary>The mode's rows of the battle section.</summary>
-    protected abstract void BuildBattleRows();
-
-    /// <summary>The settings to start the battle with, made safe.</summary>
-    protected abstract ModeSettings ConfirmSettings();
-
-    /// <summary>The offline modes this build runs, each with a set-up form of its own.</summary>
-    public static bool HasForm(string modeGuid) =>
-        modeGuid
-            is TotalZadIdazMode.ModeGuid
-                or FreeForAllGameMode.ModeGuid
-                or NvsNGameMode.ModeGuid;
+    /// <summary>Whether the game runs the mode of <paramref name="modeGuid"/>, and so has its set-up.</summary>
+    public static bool HasForm(string modeGuid) => GameModes.Find(modeGuid) is not null;
 
     /// <summary>
-    /// Opens the form of <paramref name="mode"/> on <paramref name="dialog"/>: its own for each offline
-    /// mode. A mode this build does not run has no form and is refused.
+    /// Opens the form of <paramref name="mode"/> on <paramref name="dialog"/>, with the set-up its
+    /// definition makes. A mode this build does not run has no form and is refused.
     /// </summary>
     public static ModeSetupForm Open(BattleConfigCtrl dialog, ModeCard mode)
     {
-        ModeSetupForm form = mode.Guid switch
+        if (GameModes.Find(mode.Guid) is not { } definition)
         {
-            TotalZadIdazMode.ModeGuid => new SkirmishSetupForm(dialog, mode),
-            FreeForAllGameMode.ModeGuid => new FreeForAllSetupForm(dialog, mode),
-            NvsNGameMode.ModeGuid => new NvsNSetupForm(dialog, mode),
-            _ => throw new ArgumentException("No set-up form for mode " + mode.Guid, nameof(mode)),
-        };
+            throw new ArgumentException("No set-up form for mode " + mode.Guid, nameof(mode));
+        }
+        var form = new ModeSetupForm(dialog, mode, definition.CreateSetup());
         form.Start();
         return form;
     }
@@ -133,7 +106,7 @@ public abstract class ModeSetupForm
     {
         if (CommonDataManager.Instance is { } stored)
         {
-            _presets = CreatePresets(stored, StorageGroup, PresetKeys, TitleKey);
+            _presets = CreatePresets(stored, StorageGroup, Setup.PresetKeys, TitleKey);
         }
         if (BaseGameMode.IsPresetEnabled && _presets is not null)
         {
@@ -181,7 +154,7 @@ public abstract class ModeSetupForm
         string mapGuid = string.Empty;
         if (CommonDataManager.Instance is { } stored)
         {
-            LoadStored(stored);
+            Setup.LoadStored(stored);
             mapGuid = stored.GetPropertyValue(SettingsGroup, MapKey, string.Empty);
         }
         SelectedMap =
@@ -204,7 +177,7 @@ public abstract class ModeSetupForm
             PlayerGameData.SelectedVehicleInfo?.GetDisplayName()
                 ?? LocalizationManager.Get("RandomVehicle")
         );
-        BuildBattleRows();
+        Setup.BuildBattleRows();
 
         Dialog.AddSection("MapSection");
         if (_maps.Count == 0)
@@ -239,10 +212,10 @@ public abstract class ModeSetupForm
             return;
         }
         _launching = true;
-        ModeSettings settings = ConfirmSettings();
+        ModeSettings settings = Setup.ConfirmSettings();
         if (CommonDataManager.Instance is { } stored)
         {
-            Store(stored);
+            Setup.Store(stored);
             stored.SetPropertyValue(SettingsGroup, MapKey, map.GetGuid());
             stored.SaveStorage();
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Battle;
+using Korvane.Battle.Modes;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;

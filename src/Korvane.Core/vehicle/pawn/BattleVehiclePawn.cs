@@ -4,9 +4,9 @@ using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;
-using Korvane.Framework.Pooling;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
+using Korvane.Vehicle.Kinds;
 
 namespace Korvane.Vehicle.Pawn;
 
@@ -34,9 +34,6 @@ public sealed class BattleVehiclePawn
     /// <summary>Seconds a wreck stays before it is removed, unless its controller keeps it.</summary>
     public const float WreckRemoveSeconds = 5f;
 
-    /// <summary>Makes the bot controller; the bots' code sets it. Without it a bot vehicle has no controller.</summary>
-    public static Func<IVehiclePawnController>? BotControllerFactory { get; set; }
-
     readonly PawnControllerManager<IVehiclePawnController> _cm = new();
     readonly List<TankFire> _wiredGuns = [];
     readonly Action<FireSystemDamage> _onGunDamaged;
@@ -57,6 +54,9 @@ public sealed class BattleVehiclePawn
 
     /// <summary>The controller driving the vehicle now, if any.</summary>
     public IVehiclePawnController? Controller => _cm.Controller;
+
+    /// <summary>The view the controller of the moment looks through; none while a bot drives.</summary>
+    public IViewCapability? View => _cm.Controller?.View;
 
     protected override void OnInit()
     {
@@ -128,7 +128,9 @@ public sealed class BattleVehiclePawn
     /// </summary>
     public void ActivateController(bool isBot)
     {
-        Func<IVehiclePawnController>? make = isBot ? BotControllerFactory : MakePlayerController;
+        Func<IVehiclePawnController>? make = VehicleKinds
+            .For(vehicleSystem?.vehicleInfo)
+            .ControllerMaker(isBot);
         if (make is null)
         {
             _cm.ReleaseController();
@@ -140,9 +142,6 @@ public sealed class BattleVehiclePawn
             entity.Add(component);
         }
     }
-
-    static IVehiclePawnController MakePlayerController() =>
-        RecycleClassManager.Get<Player.VehiclePawnPlayerController>();
 
     /// <summary>A part of the vehicle that hears every change of hands; none is ignored.</summary>
     public void RegisterControlledComponent(IPawnControlledComponent? component) =>

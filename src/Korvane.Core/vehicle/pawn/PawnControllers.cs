@@ -27,10 +27,22 @@ public interface ISupplyable
     void WaterDrown(SupplyState supplyState, float duration);
 }
 
-/// <summary>The controller of a ground vehicle's pawn: the player's or a bot's.</summary>
+/// <summary>
+/// The one contract of whatever drives a vehicle's pawn: the local player, a bot, and to come a
+/// recording being replayed or a remote peer. The pawn ticks it, tells it of hits (with
+/// <see cref="IDamageablePawnController"/> for the blocked ones and glances), supply and death,
+/// and asks it for the view it looks through, if any.
+/// A replayed or remote vehicle will add to this: a flag that its guns fire only for show (the
+/// guns' own fake-fire flag, set for all of them), events for its shots and its hits as the
+/// record or the peer tells them, a vehicle index the record or the peer assigns, and a hit
+/// applied from its record rather than found by a shell.
+/// </summary>
 public interface IVehiclePawnController : IBasePawnController, ISupplyable
 {
     IVehiclePawn? VehiclePawn { get; set; }
+
+    /// <summary>The view this controller looks through; none for one that drives without a camera, as a bot.</summary>
+    Kinds.IViewCapability? View { get; }
 
     bool CanUserControlGun();
 

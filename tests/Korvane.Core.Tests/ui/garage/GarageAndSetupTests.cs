@@ -58,7 +58,7 @@ public sealed class GarageAndSetupTests : IDisposable
                 panel = c;
                 if (c is BattleConfigCtrl config)
                 {
-                    SkirmishSetupForm.Open(config, ModeCard.Offered[0]);
+                    ModeSetupForm.Open(config, ModeCard.Offered[0]);
                 }
             }
         );

@@ -1,6 +1,7 @@
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Battle.Flow;
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Crew;
 using Korvane.Data.Sights;
@@ -125,12 +126,12 @@ public sealed class VehiclePickTests : IDisposable
         {
             // Even as the garage's own vehicle.
             var request = new BattleLaunchRequest(
-                Korvane.Battle.TotalZadIdazMode.ModeGuid,
+                Korvane.Battle.Modes.Skirmish.TotalZadIdazMode.ModeGuid,
                 _road.Maps.GetMapList()[0],
-                new Korvane.Battle.SkirmishSettings(),
+                new Korvane.Battle.Modes.Skirmish.SkirmishSettings(),
                 plain
             );
-            List<VehicleInfo> player = Korvane.Battle.Flow.BattleFlow.PlayerVehicles(request);
+            List<VehicleInfo> player = Korvane.Battle.Modes.ModePlayer.Vehicles(request);
             Assert.Equal(offered, player.Contains(plain));
             Assert.NotEmpty(player);
             Assert.All(player, v => Assert.True(v.IsSupportModuleMode() || offered));

@@ -1,5 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
+using Korvane.Battle.Flow;
+using Korvane.Battle.Modes.Skirmish;
 using Korvane.Battle.Presets;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Ui.Document;
@@ -20,7 +22,7 @@ public sealed class BattlePresetTests : IDisposable
     public void Dispose() => _road.Dispose();
 
     private BattlePresetHelper Presets() =>
-        ModeSetupForm.CreatePresets(_road.Settings, Group, SkirmishSetupForm.Keys, "Mode_Skirmish");
+        ModeSetupForm.CreatePresets(_road.Settings, Group, SkirmishSetup.Keys, "Mode_Skirmish");
 
     private SetUpForm OpenSkirmish(bool presetsOn)
     {
@@ -41,7 +43,7 @@ public sealed class BattlePresetTests : IDisposable
     [Fact]
     public void The_first_preset_takes_the_settings_stored_before_presets_and_every_preset_keeps_its_own()
     {
-        _road.Settings.SetPropertyValue(Group, SkirmishSetupForm.FriendCountKey, 9);
+        _road.Settings.SetPropertyValue(Group, SkirmishSetup.FriendCountKey, 9);
 
         BattlePresetHelper presets = Presets();
         Assert.Equal(
@@ -55,7 +57,7 @@ public sealed class BattlePresetTests : IDisposable
         Assert.Equal("skirmish__0", presets.ResolveGroup(Group));
         Assert.Equal(
             9,
-            _road.Settings.GetPropertyValue("skirmish__0", SkirmishSetupForm.FriendCountKey, 0)
+            _road.Settings.GetPropertyValue("skirmish__0", SkirmishSetup.FriendCountKey, 0)
         );
 
         // A new preset starts as a copy of the active one, then goes its own way.
@@ -66,9 +68,9 @@ public sealed class BattlePresetTests : IDisposable
         );
         Assert.Equal(
             9,
-            _road.Settings.GetPropertyValue("skirmish__1", SkirmishSetupForm.FriendCountKey, 0)
+            _road.Settings.GetPropertyValue("skirmish__1", SkirmishSetup.FriendCountKey, 0)
         );
-        _road.Settings.SetPropertyValue("skirmish__1", SkirmishSetupForm.FriendCountKey, 2);
+        _road.Settings.SetPropertyValue("skirmish__1", SkirmishSetup.FriendCountKey, 2);
 
         BattlePresetHelper reread = Presets();
         Assert.Equal(1, reread.GetActiveIndex());
@@ -77,7 +79,7 @@ public sealed class BattlePresetTests : IDisposable
             9,
             _road.Settings.GetPropertyValue(
                 reread.ResolveGroup(Group),
-                SkirmishSetupForm.FriendCountKey,
+                SkirmishSetup.FriendCountKey,
                 0
             )
         );
@@ -148,7 +150,7 @@ public sealed class BattlePresetTests : IDisposable
             14,
             _road.Settings.GetPropertyValue(
                 presets.ResolveGroup(Group),
-                SkirmishSetupForm.FriendCountKey,
+                SkirmishSetup.FriendCountKey,
                 0
             )
         );
@@ -157,7 +159,7 @@ public sealed class BattlePresetTests : IDisposable
             5,
             _road.Settings.GetPropertyValue(
                 presets.ResolveGroup(Group),
-                SkirmishSetupForm.FriendCountKey,
+                SkirmishSetup.FriendCountKey,
                 5
             )
         );

@@ -1,4 +1,6 @@
 using Korvane.Battle;
+using Korvane.Battle.Flow;
+using Korvane.Battle.Modes.Skirmish;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Catalogues;
@@ -23,7 +25,7 @@ public sealed class SkirmishSetupTests : IDisposable
         _road.OpenGarage();
         BattleConfigCtrl dialog = _road.Panels.Show<BattleConfigCtrl>(
             UXmlUIEnum.BATTLE_CONFIG,
-            c => SkirmishSetupForm.Open(c, ModeCard.Offered[0])
+            c => ModeSetupForm.Open(c, ModeCard.Offered[0])
         );
         return new SetUpForm(dialog);
     }
@@ -95,9 +97,9 @@ public sealed class SkirmishSetupTests : IDisposable
         // Edited by hand between runs: more bots than a side may have, ranks the wrong way round.
         // The values live in the mode's active battle preset, the first one.
         string group = TotalZadIdazMode.StorageGroup + "__0";
-        _road.Settings.SetPropertyValue(group, SkirmishSetupForm.EnemyCountKey, 500);
-        _road.Settings.SetPropertyValue(group, SkirmishSetupForm.FriendMinRankKey, 25);
-        _road.Settings.SetPropertyValue(group, SkirmishSetupForm.FriendMaxRankKey, 4);
+        _road.Settings.SetPropertyValue(group, SkirmishSetup.EnemyCountKey, 500);
+        _road.Settings.SetPropertyValue(group, SkirmishSetup.FriendMinRankKey, 25);
+        _road.Settings.SetPropertyValue(group, SkirmishSetup.FriendMaxRankKey, 4);
         form = OpenSetUp();
         Assert.Equal(1, form.MapList.SelectedIndex);
         Assert.Equal(
@@ -196,7 +198,7 @@ public sealed class SkirmishSetupTests : IDisposable
         Next(form, "PlayerTeam");
         Next(form, "Infinite");
         Assert.Empty(form.Rows("FriendScoreToEnd"));
-        Next(form, SkirmishSetupForm.ArtilleryKey);
+        Next(form, SkirmishSetup.ArtilleryKey);
         Assert.Single(form.Rows("BanPick"));
         form.View.ConfirmButton!.Click();
         _road.Panels.Frame();
@@ -220,7 +222,7 @@ public sealed class SkirmishSetupTests : IDisposable
             (
                 Shown(form, "PlayerTeam"),
                 Shown(form, "Infinite"),
-                Shown(form, SkirmishSetupForm.ArtilleryKey)
+                Shown(form, SkirmishSetup.ArtilleryKey)
             )
         );
     }

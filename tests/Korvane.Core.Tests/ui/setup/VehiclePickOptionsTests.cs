@@ -3,6 +3,7 @@ using Korvane.App.Battle;
 using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Battle;
+using Korvane.Battle.Modes;
 using Korvane.Combat.Weapons.Loadout;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Points;

@@ -1,6 +1,9 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Flow;
+using Korvane.Battle.Modes;
+using Korvane.Battle.Modes.FreeForAll;
+using Korvane.Battle.Modes.Skirmish;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Ui.Document;
@@ -101,7 +104,7 @@ public sealed class VehicleQueueTests : IDisposable
         form.View.ConfirmButton.Click();
         _road.Panels.Frame();
 
-        SkirmishRoster roster = BattleFlow.Roster(Assert.Single(requests));
+        SkirmishRoster roster = SkirmishDefinition.Roster(Assert.Single(requests));
         Assert.Equal(
             ["Brann", "Tordal"],
             roster.PlayerVehicles.Select(v => v.GetVehicleName()).Order()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Battle;
+using Korvane.Battle.Modes.Blitz;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 using Korvane.Lab.Scenarios.Road;

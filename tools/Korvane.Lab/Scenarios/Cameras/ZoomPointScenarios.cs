@@ -82,7 +82,7 @@ internal static class ZoomPointScenarios
         context.Get<Spawning>().Task.GetAwaiter().GetResult().Root;
 
     private static VehiclePawnPlayerController Controller(ScenarioContext context) =>
-        (VehiclePawnPlayerController)Root(context).BattlePawn!.Controller!;
+        VehiclePawnPlayerController.Of(Root(context))!;
 
     private static VehicleCameraController Camera(ScenarioContext context) =>
         Controller(context).Camera!;

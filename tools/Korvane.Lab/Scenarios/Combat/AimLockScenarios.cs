@@ -40,7 +40,7 @@ internal static class AimLockScenarios
     }
 
     private static VehiclePawnPlayerController Controller(ScenarioContext context) =>
-        (VehiclePawnPlayerController)context.Get<Pair>().Own.Root.BattlePawn!.Controller!;
+        VehiclePawnPlayerController.Of(context.Get<Pair>().Own.Root)!;
 
     private static Scenario LetsGoBehindCover() =>
         new Scenario(

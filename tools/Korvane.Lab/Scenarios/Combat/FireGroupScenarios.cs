@@ -120,7 +120,7 @@ internal static class FireGroupScenarios
                 c =>
                 {
                     // What the HUD's fire button asks every frame while it is held.
-                    VehiclePawnPlayerController.TryFireInGroup(Pods(c)[0], Tank(c).Root.Guns);
+                    PlayerFire.TryFireInGroup(Pods(c)[0], Tank(c).Root.Guns);
                     return shots.Count >= Salvo;
                 },
                 10

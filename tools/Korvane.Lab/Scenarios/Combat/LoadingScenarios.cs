@@ -266,7 +266,7 @@ internal static class LoadingScenarios
         Tank(context).Root.TurretController!;
 
     private static VehiclePawnPlayerController? Controller(ScenarioContext context) =>
-        Tank(context).Root.BattlePawn?.Controller as VehiclePawnPlayerController;
+        VehiclePawnPlayerController.Of(Tank(context).Root);
 
     private static BuffContainer Buffs(ScenarioContext context) =>
         Tank(context).Root.Armour!.GetBuffContainer()!;

@@ -118,8 +118,7 @@ internal static class MissileScenarios
                 c =>
                 {
                     Pair pair = c.Get<Pair>();
-                    var player = (VehiclePawnPlayerController)
-                        pair.Shooter.Root.BattlePawn!.Controller!;
+                    var player = VehiclePawnPlayerController.Of(pair.Shooter.Root)!;
                     player.Camera!.LockTarget(pair.Target.Root, null);
                     before = Damage(pair.Target);
                 }

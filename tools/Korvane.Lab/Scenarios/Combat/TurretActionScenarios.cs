@@ -520,7 +520,7 @@ internal static class TurretActionScenarios
         (SPGTurretAction)Tank(context).Root.TurretController!.actionData!;
 
     private static Korvane.Cameras.VehicleCameraController Camera(ScenarioContext context) =>
-        ((VehiclePawnPlayerController)Tank(context).Root.BattlePawn!.Controller!).Camera!;
+        VehiclePawnPlayerController.Of(Tank(context).Root)!.Camera!;
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();

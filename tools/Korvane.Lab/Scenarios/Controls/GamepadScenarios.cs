@@ -80,9 +80,7 @@ internal static class GamepadScenarios
     private static bool ModuleViewMatches(ScenarioContext context)
     {
         var root = Tank(context).Root;
-        var display = (
-            root.BattlePawn?.Controller as Korvane.Player.VehiclePawnPlayerController
-        )?.ModuleDisplay;
+        var display = Korvane.Player.VehiclePawnPlayerController.Of(root)?.ModuleDisplay;
         if (display is null || root.Armour is not { } armour)
         {
             context.Note("no module view");
@@ -111,11 +109,9 @@ internal static class GamepadScenarios
     }
 
     private static bool XRayShown(ScenarioContext context) =>
-        (Tank(context).Root.BattlePawn?.Controller as Korvane.Player.VehiclePawnPlayerController)
-            ?.Camera
-            ?.XrayCamera
-            ?.GameObject
-            .ActiveSelf == true;
+        Korvane
+            .Player.VehiclePawnPlayerController.Of(Tank(context).Root)
+            ?.Camera?.XrayCamera?.GameObject.ActiveSelf == true;
 
     public static Scenario Drive()
     {

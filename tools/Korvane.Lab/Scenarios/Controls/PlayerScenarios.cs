@@ -207,7 +207,7 @@ internal static class PlayerScenarios
     }
 
     private static VehiclePawnPlayerController? Controller(ScenarioContext context) =>
-        Tank(context).Root.BattlePawn?.Controller as VehiclePawnPlayerController;
+        VehiclePawnPlayerController.Of(Tank(context).Root);
 
     private static MultiInputWrapperManageComponent? Wrapper(ScenarioContext context) =>
         Tank(context).Root.InputWrappers;

@@ -262,7 +262,7 @@ internal static class TouchLookScenarios
         )?.rotationIndicator;
 
     private static VehiclePawnPlayerController? Controller(ScenarioContext context) =>
-        Tank(context).Root.BattlePawn?.Controller as VehiclePawnPlayerController;
+        VehiclePawnPlayerController.Of(Tank(context).Root);
 
     private static LabTank Tank(ScenarioContext context) =>
         context.Get<Spawning>().Task.GetAwaiter().GetResult();

@@ -60,10 +60,7 @@ internal static class ModuleEffectScenarios
             .WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600)
             .Do(
                 "switch on the crew's own substitution, as the player's setting can",
-                c =>
-                    (
-                        (VehiclePawnPlayerController)Tank(c).Root.BattlePawn!.Controller!
-                    ).AutoSubstituteCrew = true
+                c => VehiclePawnPlayerController.Of(Tank(c).Root)!.AutoSubstituteCrew = true
             )
             .Wait(10.5)
             .Do("kill the gunner", c => Kill(c, "Gunner"))
@@ -115,9 +112,7 @@ internal static class ModuleEffectScenarios
     {
         var module = Tank(context)
             .Root.Armour!.InternalModules.First(m => m.GameObject.Name == name);
-        var display = (
-            (VehiclePawnPlayerController)Tank(context).Root.BattlePawn!.Controller!
-        ).ModuleDisplay;
+        var display = VehiclePawnPlayerController.Of(Tank(context).Root)!.ModuleDisplay;
         return
             display?.GetProxy(module)?.PropertyOverrides is { } overrides
             && overrides.TryGet(
@@ -143,7 +138,7 @@ internal static class ModuleEffectScenarios
                     new Spawning(LabTank.SpawnAsync(Brann, at, 0f, CancellationToken.None))
                 );
             }
-        ).WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600).Do("switch on the crew's own substitution", c => ((VehiclePawnPlayerController)Tank(c).Root.BattlePawn!.Controller!).AutoSubstituteCrew = true).Wait(10.5);
+        ).WaitUntil("the tank is built", c => c.Get<Spawning>().IsBuilt, 600).Do("switch on the crew's own substitution", c => VehiclePawnPlayerController.Of(Tank(c).Root)!.AutoSubstituteCrew = true).Wait(10.5);
 
     /// <summary>A killed gunner and the crew member who takes his place both show cyan.</summary>
     public static Scenario StandInCyan()

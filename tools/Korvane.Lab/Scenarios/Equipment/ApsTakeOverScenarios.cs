@@ -78,10 +78,9 @@ internal static class ApsTakeOverScenarios
                 "the overlay shows the second Ulfr's systems, drawn once",
                 c =>
                 {
-                    shown = (
-                        c.Get<Pair>().Taken.Root.BattlePawn!.Controller
-                        as Korvane.Player.VehiclePawnPlayerController
-                    )?.ApsOverlay;
+                    shown = Korvane
+                        .Player.VehiclePawnPlayerController.Of(c.Get<Pair>().Taken.Root)
+                        ?.ApsOverlay;
                     int scopes =
                         shown?.Entity?.Components.Count(component =>
                             component is ApsDisplayComponent

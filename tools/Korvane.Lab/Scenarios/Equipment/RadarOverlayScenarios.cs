@@ -116,7 +116,7 @@ internal static class RadarOverlayScenarios
         tank.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
 
     private static GroundAARadarOverlayCtrl? OverlayOf(LabTank tank) =>
-        (tank.Root.BattlePawn!.Controller as VehiclePawnPlayerController)?.RadarOverlay;
+        VehiclePawnPlayerController.Of(tank.Root)?.RadarOverlay;
 
     private sealed record Pair(Task<LabTank> Player, Task<LabTank> Enemy)
     {
@@ -216,7 +216,5 @@ internal static class RadarOverlayScenarios
         context.Get<Pair>().Own.Root.Entity!.Get<VehicleRadarComponent>()!.Radar!;
 
     private static GroundAARadarOverlayCtrl? Overlay(ScenarioContext context) =>
-        (
-            context.Get<Pair>().Own.Root.BattlePawn!.Controller as VehiclePawnPlayerController
-        )?.RadarOverlay;
+        (VehiclePawnPlayerController.Of(context.Get<Pair>().Own.Root))?.RadarOverlay;
 }

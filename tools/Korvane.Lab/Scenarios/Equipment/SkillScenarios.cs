@@ -329,7 +329,7 @@ internal static class SkillScenarios
         Player(context).Root.Armour!.GetBuffContainer()!;
 
     private static VehiclePawnPlayerController Controller(ScenarioContext context) =>
-        (VehiclePawnPlayerController)Player(context).Root.BattlePawn!.Controller!;
+        VehiclePawnPlayerController.Of(Player(context).Root)!;
 
     private static bool AllBuilt(ScenarioContext context)
     {

@@ -230,7 +230,7 @@ internal static class SupportDroneScenarios
     }
 
     private static VehiclePawnPlayerController Controller(ScenarioContext context) =>
-        (VehiclePawnPlayerController)context.Get<Tanks>().Own.Root.BattlePawn!.Controller!;
+        VehiclePawnPlayerController.Of(context.Get<Tanks>().Own.Root)!;
 
     private static BuffContainer Buffs(ScenarioContext context) =>
         context.Get<Tanks>().Own.Root.Armour!.GetBuffContainer()!;

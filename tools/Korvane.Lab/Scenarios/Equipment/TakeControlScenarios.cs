@@ -151,8 +151,8 @@ internal static class TakeControlScenarios
                     );
                     return tanks.Friend.Root.IsLocalPlayer
                         && !tanks.Own.Root.IsLocalPlayer
-                        && tanks.Friend.Root.BattlePawn!.Controller is VehiclePawnPlayerController
-                        && tanks.Own.Root.BattlePawn!.Controller is not VehiclePawnPlayerController
+                        && VehiclePawnPlayerController.Of(tanks.Friend.Root) is not null
+                        && VehiclePawnPlayerController.Of(tanks.Own.Root) is null
                         && ReferenceEquals(VehicleHud.MainPlayer, tanks.Friend.Root)
                         && c.Get<TakeControlVehicleSkill>().IsInCd;
                 }
@@ -207,7 +207,7 @@ internal static class TakeControlScenarios
                     var tanks = c.Get<Tanks>();
                     return tanks.Own.Root.IsLocalPlayer
                         && !tanks.Friend.Root.IsLocalPlayer
-                        && tanks.Own.Root.BattlePawn!.Controller is VehiclePawnPlayerController
+                        && VehiclePawnPlayerController.Of(tanks.Own.Root) is not null
                         && ReferenceEquals(VehicleHud.MainPlayer, tanks.Own.Root)
                         && BackToSource(c) is null;
                 }
@@ -241,7 +241,7 @@ internal static class TakeControlScenarios
                 {
                     var tanks = c.Get<Tanks>();
                     return tanks.Own.Root.IsLocalPlayer
-                        && tanks.Own.Root.BattlePawn!.Controller is VehiclePawnPlayerController
+                        && VehiclePawnPlayerController.Of(tanks.Own.Root) is not null
                         && ReferenceEquals(VehicleHud.MainPlayer, tanks.Own.Root);
                 }
             )
@@ -270,8 +270,7 @@ internal static class TakeControlScenarios
                 {
                     var tanks = c.Get<Tanks>();
                     return !tanks.Friend.Root.IsLocalPlayer
-                        && tanks.Friend.Root.BattlePawn!.Controller
-                            is not VehiclePawnPlayerController
+                        && VehiclePawnPlayerController.Of(tanks.Friend.Root) is null
                         && BackToSource(c) is null;
                 }
             );
@@ -302,7 +301,7 @@ internal static class TakeControlScenarios
         var tanks = context.Get<Tanks>();
         foreach (var tank in new[] { tanks.Own, tanks.Friend, tanks.Left })
         {
-            if (tank.Root.BattlePawn?.Controller is VehiclePawnPlayerController)
+            if (VehiclePawnPlayerController.Of(tank.Root) is not null)
             {
                 return tank;
             }

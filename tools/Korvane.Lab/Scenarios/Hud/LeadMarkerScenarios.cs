@@ -204,7 +204,7 @@ internal static class LeadMarkerScenarios
         VehicleHud.Child<VehicleBasePredictPointComponent>(UXmlUIEnum.VEHICLE_BASE_UI);
 
     private static VehiclePawnPlayerController Controller(ScenarioContext context) =>
-        (VehiclePawnPlayerController)Player(context).Root.BattlePawn!.Controller!;
+        VehiclePawnPlayerController.Of(Player(context).Root)!;
 
     private static LabTank Player(ScenarioContext context) =>
         context.Get<Spawns>().Player.GetAwaiter().GetResult();

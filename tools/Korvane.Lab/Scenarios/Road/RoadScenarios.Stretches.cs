@@ -1,4 +1,5 @@
 using Korvane.Battle;
+using Korvane.Battle.Modes.Blitz;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document.Controls;

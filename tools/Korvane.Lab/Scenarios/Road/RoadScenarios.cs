@@ -1,4 +1,8 @@
 using Korvane.Battle;
+using Korvane.Battle.Modes;
+using Korvane.Battle.Modes.Blitz;
+using Korvane.Battle.Modes.FreeForAll;
+using Korvane.Battle.Modes.Skirmish;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ui.Document;

@@ -208,5 +208,5 @@ internal static class BattleVoiceScenarios
         context.Get<Spawning>().Tank.Root.Entity?.Get<VehicleRadarComponent>()?.Radar;
 
     private static VehiclePawnPlayerController Controller(ScenarioContext context) =>
-        (VehiclePawnPlayerController)context.Get<Spawning>().Tank.Root.BattlePawn!.Controller!;
+        VehiclePawnPlayerController.Of(context.Get<Spawning>().Tank.Root)!;
 }

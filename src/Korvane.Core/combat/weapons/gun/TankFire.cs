@@ -642,10 +642,7 @@ public sealed class TankFire
         {
             return true;
         }
-        if (
-            (root.BattlePawn?.Controller as Player.VehiclePawnPlayerController)?.Camera
-            is not { InZoom: true } camera
-        )
+        if (root.BattlePawn?.View?.AimView is not { InZoom: true } view)
         {
             return true;
         }
@@ -656,7 +653,7 @@ public sealed class TankFire
         {
             App.Settings.EMuzzleFireOption.On => true,
             App.Settings.EMuzzleFireOption.Off => false,
-            _ => !ReferenceEquals(camera.Rig?.Gunner, GetFFPoint()),
+            _ => !ReferenceEquals(view.Gunner, GetFFPoint()),
         };
     }
 

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Korvane.Cameras;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
-using Korvane.Player;
 
 namespace Korvane.Drive.Turret.Actions;
 
@@ -74,7 +72,7 @@ public sealed class SPGTurretAction : TDTurretAction
             || currentController is not { } controller
             || gun.GetFireEffectPoint() is not { } effectPoint
             || gun.currentBullet is not { } shell
-            || PlayerCamera() is not { MainCamera.Transform: { } eye } camera
+            || PlayerCamera() is not { Eye: { } eye } camera
         )
         {
             return;
@@ -117,8 +115,7 @@ public sealed class SPGTurretAction : TDTurretAction
         PlaceIndicator(muzzle, aim, landing);
     }
 
-    VehicleCameraController? PlayerCamera() =>
-        (VehicleInitSystem?.BattlePawn?.Controller as VehiclePawnPlayerController)?.Camera;
+    Vehicle.Kinds.IAimView? PlayerCamera() => VehicleInitSystem?.BattlePawn?.View?.AimView;
 
     static Vector3 AimPoint(Vector3 origin, Vector3 forward) =>
         Physics.Raycast(origin, forward, out RaycastHit hit, AimRayLength, ArtilleryArc.GroundMask)

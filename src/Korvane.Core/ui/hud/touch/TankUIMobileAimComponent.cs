@@ -41,7 +41,7 @@ public sealed class TankUIMobileAimComponent : TankUIComponent
     }
 
     private VehiclePawnPlayerController? Controller =>
-        vehicleInitSystem?.BattlePawn?.Controller as VehiclePawnPlayerController;
+        VehiclePawnPlayerController.Of(vehicleInitSystem);
 
     public override void AddListeners()
     {

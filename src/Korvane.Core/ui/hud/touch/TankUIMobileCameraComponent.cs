@@ -184,7 +184,7 @@ public sealed class TankUIMobileCameraComponent : TankUIComponent, IUpdatable
     }
 
     private VehiclePawnPlayerController? Controller() =>
-        vehicleInitSystem?.BattlePawn?.Controller as VehiclePawnPlayerController;
+        VehiclePawnPlayerController.Of(vehicleInitSystem);
 
     private VehicleCameraController? Camera() => Controller()?.Camera;
 

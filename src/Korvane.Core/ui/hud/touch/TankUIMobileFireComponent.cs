@@ -59,7 +59,7 @@ public sealed class TankUIMobileFireComponent : TankUIComponent, IUpdatable
     {
         if (_layer is null)
             return;
-        if (vehicleInitSystem?.BattlePawn?.Controller is VehiclePawnPlayerController controller)
+        if (VehiclePawnPlayerController.Of(vehicleInitSystem) is { } controller)
         {
             if (mainFirePressedCount > 0)
                 controller.TryMainFire();

@@ -1,4 +1,5 @@
 using Korvane.App.Settings;
+using Korvane.Battle.Modes;
 using Korvane.Data.Map;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
@@ -13,7 +14,7 @@ namespace Korvane.Ui.Setup;
 /// the exit and confirm actions, and builds the form through the row operations below, learning the
 /// player's choices through the callbacks it passes. It never closes itself.
 /// </summary>
-public sealed class BattleConfigCtrl : UIGameComponent
+public sealed class BattleConfigCtrl : UIGameComponent, IModeSetupDialog
 {
     public const string ViewPath = "setup/battleconfig_ui";
 
@@ -191,6 +192,13 @@ public sealed class BattleConfigCtrl : UIGameComponent
     public bool TrySwitchToSection(string key) => ContentBuilder?.TrySwitchToSection(key) == true;
 
     public void AddBox(string? title) => ContentBuilder?.AddBox(title);
+
+    /// <summary>The row that opens the bots' ban list over the form.</summary>
+    public void AddBanPickRow()
+    {
+        BanPick?.Initialize(null);
+        AddButton("BanPick", "ConfigureBanPick", () => BanPick?.Show());
+    }
 
     /// <summary>The time-of-day and weather section of the player's stored record, where the sky is drawn.</summary>
     public void AddWeatherSection()

@@ -21,7 +21,7 @@ namespace Korvane.Ui.Setup;
 public sealed class QueuePickerComponent : BattleConfigSubpanel
 {
     public const int MatchQueueMaxVehicles = 5;
-    public const int RoomQueueMaxVehicles = 30;
+    public const int RoomQueueMaxVehicles = Korvane.Battle.Modes.ModeSetup.RoomQueueMaxVehicles;
     public const string QueueItemTemplate = "tpl-queue-item";
     public const string ItemClass = "bc-queue-item";
     public const string SelectedItemClass = "bc-queue-item-selected";

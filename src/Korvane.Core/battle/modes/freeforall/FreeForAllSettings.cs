@@ -1,4 +1,4 @@
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes.FreeForAll;
 
 /// <summary>
 /// What the player set up for a free-for-all. <see cref="Confirmed"/> gives the values the battle
@@ -45,26 +45,4 @@ public sealed record FreeForAllSettings : ModeSettings
                 0f,
                 1f
             );
-}
-
-/// <summary>The set-up of an offline battle, as the set-up form hands it to the battle.</summary>
-public abstract record ModeSettings
-{
-    public const int LowestRankOffset = -10;
-    public const int HighestRankOffset = 10;
-
-    /// <summary>
-    /// The rank window around the player's rank <paramref name="rank"/>: it always holds that
-    /// rank and stays inside the catalogue's ranks.
-    /// </summary>
-    public static (int Min, int Max) RankWindow(int rank, int lowerOffset, int upperOffset)
-    {
-        int min = Math.Clamp(
-            Math.Min(rank, rank + lowerOffset),
-            SkirmishSettings.LowestRank,
-            SkirmishSettings.HighestRank
-        );
-        int max = Math.Clamp(Math.Max(rank, rank + upperOffset), min, SkirmishSettings.HighestRank);
-        return (min, max);
-    }
 }

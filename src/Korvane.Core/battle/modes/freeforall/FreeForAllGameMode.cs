@@ -10,7 +10,7 @@ using Korvane.Engine.Timing;
 using Korvane.Scripting;
 using Korvane.Vehicle;
 
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes.FreeForAll;
 
 /// <summary>
 /// The offline battle in which everybody fights for himself: the player and every bot are each a

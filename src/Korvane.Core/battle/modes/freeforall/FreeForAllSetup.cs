@@ -1,11 +1,10 @@
 using Korvane.App.Settings;
-using Korvane.Battle;
 using Korvane.Battle.Presets;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Battle.Modes.FreeForAll;
 
 /// <summary>The set-up of a free-for-all: how many bots, the kills that win, and the bots' rank window around the player's vehicle.</summary>
-public sealed class FreeForAllSetupForm : ModeSetupForm
+public sealed class FreeForAllSetup : ModeSetup
 {
     public const string BotCountKey = "BotCount";
     public const string KillTargetKey = "KillTarget";
@@ -16,14 +15,11 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
     public const string QueueKey = "BotQueueGuid";
     public const string BotVehicleRegion = "bot-vehicle-detail";
 
-    internal FreeForAllSetupForm(BattleConfigCtrl dialog, ModeCard mode)
-        : base(dialog, mode) { }
-
     public FreeForAllSettings Settings { get; private set; } = new();
 
-    protected override string StorageGroup => FreeForAllGameMode.StorageGroup;
+    public override string StorageGroup => FreeForAllGameMode.StorageGroup;
 
-    protected override IReadOnlyList<ConfigKey> PresetKeys => Keys;
+    public override IReadOnlyList<ConfigKey> PresetKeys => Keys;
 
     /// <summary>What a free-for-all preset keeps: every row of the form and the map.</summary>
     public static readonly IReadOnlyList<ConfigKey> Keys = MakeKeys();
@@ -44,11 +40,11 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
         ];
     }
 
-    protected override string TitleKey => "FreeToAll";
+    public override string? TitleKey => "FreeToAll";
 
-    protected override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
+    public override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
 
-    protected override void BuildBattleRows()
+    public override void BuildBattleRows()
     {
         Dialog.AddSlider(
             "BotNumber",
@@ -66,11 +62,11 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
             wholeNumbers: true,
             v => Settings = Settings with { KillTarget = (int)v }
         );
-        AddBanPickRow();
+        Dialog.AddBanPickRow();
         Dialog.AddBox("Filter");
         Dialog.AddOptionToggle(
             "VehicleMode",
-            SkirmishSetupForm.EnumStrategyType,
+            EnumStrategyType,
             (int)Settings.BotStrategyType,
             i =>
             {
@@ -90,7 +86,7 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
                 "VehicleQueue",
                 VehicleQueueUtil.FindQueueByGuid(Settings.BotQueueGuid),
                 CommonDataManager.Instance?.GetRoomPresetQueues(),
-                QueuePickerComponent.RoomQueueMaxVehicles,
+                RoomQueueMaxVehicles,
                 queue =>
                 {
                     Settings = Settings with { BotQueueGuid = queue.guid ?? string.Empty };
@@ -125,7 +121,7 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
                 || QueueHasVehicle(Settings.BotQueueGuid)
         );
 
-    protected override void LoadStored(CommonDataManager stored)
+    public override void LoadStored(CommonDataManager stored)
     {
         var defaults = new FreeForAllSettings();
         string group = SettingsGroup;
@@ -153,7 +149,7 @@ public sealed class FreeForAllSetupForm : ModeSetupForm
         }.Confirmed();
     }
 
-    protected override void Store(CommonDataManager stored)
+    public override void Store(CommonDataManager stored)
     {
         string group = SettingsGroup;
         stored.SetPropertyValue(group, BotCountKey, Settings.BotCount);

@@ -6,7 +6,7 @@ using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Scripting;
 
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes.Blitz;
 
 /// <summary>
 /// The offline red-against-blue battle with lives ("Blitz"): each side fields its number of tanks,

@@ -1,7 +1,7 @@
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes.Skirmish;
 
 /// <summary>
 /// Who and where a skirmish from the menus fights: the map, the vehicles each side's bots draw

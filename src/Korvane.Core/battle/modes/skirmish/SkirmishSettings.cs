@@ -1,6 +1,6 @@
 using Korvane.App.Battle;
 
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes.Skirmish;
 
 /// <summary>
 /// What the player set up for a skirmish. <see cref="Confirmed"/> gives the values the battle
@@ -10,8 +10,6 @@ namespace Korvane.Battle;
 /// </summary>
 public sealed record SkirmishSettings : ModeSettings
 {
-    public const int LowestRank = 1;
-    public const int HighestRank = 20;
     public const int LowestScoreToEnd = 1;
     public const int HighestScoreToEnd = 200;
     public const int MaxTanksPerSide = 30;
@@ -85,11 +83,4 @@ public sealed record SkirmishSettings : ModeSettings
         int high = Math.Clamp(max, LowestRank, HighestRank);
         return (Math.Min(low, high), high);
     }
-}
-
-/// <summary>Where a battle's vehicles come from.</summary>
-public enum VehicleStrategyType
-{
-    Rank = 0,
-    Queue = 1,
 }

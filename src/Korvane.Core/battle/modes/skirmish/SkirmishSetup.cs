@@ -1,21 +1,14 @@
 using Korvane.App.Settings;
-using Korvane.Battle;
 using Korvane.Battle.Presets;
-using Korvane.Data.Catalogues;
-using Korvane.Data.Map;
-using Korvane.Framework.Localisation;
-using Korvane.Framework.Logging;
-using Korvane.Ui.Framework;
-using Korvane.Ui.Garage;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Battle.Modes.Skirmish;
 
 /// <summary>
 /// The set-up of a skirmish: the player's side, the score that ends it for each side or none, the
 /// vehicles bots may not use, and the bots on each side, their ranks and how many different
 /// vehicles they draw from.
 /// </summary>
-public sealed class SkirmishSetupForm : ModeSetupForm
+public sealed class SkirmishSetup : ModeSetup
 {
     public const string FriendCountKey = "friendTankNum";
     public const string EnemyCountKey = "enemyTankNum";
@@ -36,17 +29,11 @@ public sealed class SkirmishSetupForm : ModeSetupForm
     public const string VehicleDetailRegion = "vehicle-detail";
     public const string ScoreRegion = "score-detail";
 
-    /// <summary>The labels of the vehicle strategies, by their value.</summary>
-    public static readonly string[] EnumStrategyType = ["Rank", "VehicleQueue"];
-
-    internal SkirmishSetupForm(BattleConfigCtrl dialog, ModeCard mode)
-        : base(dialog, mode) { }
-
     public SkirmishSettings Settings { get; private set; } = new();
 
-    protected override string StorageGroup => TotalZadIdazMode.StorageGroup;
+    public override string StorageGroup => TotalZadIdazMode.StorageGroup;
 
-    protected override IReadOnlyList<ConfigKey> PresetKeys => Keys;
+    public override IReadOnlyList<ConfigKey> PresetKeys => Keys;
 
     /// <summary>What a skirmish preset keeps: every row of the form and the map.</summary>
     public static readonly IReadOnlyList<ConfigKey> Keys = MakeKeys();
@@ -77,9 +64,9 @@ public sealed class SkirmishSetupForm : ModeSetupForm
         ];
     }
 
-    protected override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
+    public override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
 
-    protected override void BuildBattleRows()
+    public override void BuildBattleRows()
     {
         Dialog.AddOptionToggle(
             "PlayerTeam",
@@ -97,7 +84,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
                 Dialog.InvalidateRegion(ScoreRegion);
             }
         );
-        AddBanPickRow();
+        Dialog.AddBanPickRow();
         Dialog.AddOptionToggle(
             "VehicleMode",
             EnumStrategyType,
@@ -227,7 +214,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
             Settings.SameQueueForBothTeams ? "VehicleQueue" : "FriendVehicleQueue",
             VehicleQueueUtil.FindQueueByGuid(Settings.QueueGuid),
             queues,
-            QueuePickerComponent.RoomQueueMaxVehicles,
+            RoomQueueMaxVehicles,
             queue =>
             {
                 Settings = Settings with { QueueGuid = queue.guid ?? string.Empty };
@@ -241,7 +228,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
                 "EnemyVehicleQueue",
                 VehicleQueueUtil.FindQueueByGuid(Settings.EnemyQueueGuid),
                 queues,
-                QueuePickerComponent.RoomQueueMaxVehicles,
+                RoomQueueMaxVehicles,
                 queue =>
                 {
                     Settings = Settings with { EnemyQueueGuid = queue.guid ?? string.Empty };
@@ -265,7 +252,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
         && (Settings.SameQueueForBothTeams || QueueHasVehicle(Settings.EnemyQueueGuid));
 
     /// <summary>The values of the last confirmed battle, made safe.</summary>
-    protected override void LoadStored(CommonDataManager stored)
+    public override void LoadStored(CommonDataManager stored)
     {
         var defaults = new SkirmishSettings();
         {
@@ -326,7 +313,7 @@ public sealed class SkirmishSetupForm : ModeSetupForm
         }
     }
 
-    protected override void Store(CommonDataManager stored)
+    public override void Store(CommonDataManager stored)
     {
         string group = SettingsGroup;
         stored.SetPropertyValue(group, FriendCountKey, Settings.FriendTankNum);

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.Battle.Field;
-using Korvane.Data.Map;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Scripting;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes.Skirmish;
 
 /// <summary>
 /// The offline team battle against bots ("Skirmish"): both teams start at their spawn points,

@@ -1,8 +1,8 @@
-using Korvane.Battle;
+using Korvane.Battle.Modes;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Battle.Flow;
 
 /// <summary>A battle the player set up: the mode, the map, the mode's settings and the vehicle to drive.</summary>
 public sealed record BattleLaunchRequest(

@@ -1,6 +1,6 @@
 using Korvane.App.Battle;
 
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes.Blitz;
 
 /// <summary>
 /// What the player set up for a blitz: the two sides' tank counts (the player counted on his own

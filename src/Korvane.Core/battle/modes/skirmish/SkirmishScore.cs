@@ -1,6 +1,6 @@
 using Korvane.App.Battle;
 
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes.Skirmish;
 
 /// <summary>
 /// The score of a skirmish: every destroyed vehicle scores one point for the side it did not

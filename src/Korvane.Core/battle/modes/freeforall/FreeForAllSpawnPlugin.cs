@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Battle;
+namespace Korvane.Battle.Modes.FreeForAll;
 
 /// <summary>
 /// Where participants of a free-for-all enter: the start point whose nearest other participant

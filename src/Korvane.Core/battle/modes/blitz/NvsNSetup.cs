@@ -1,14 +1,13 @@
 using Korvane.App.Settings;
-using Korvane.Battle;
 using Korvane.Battle.Presets;
 
-namespace Korvane.Ui.Setup;
+namespace Korvane.Battle.Modes.Blitz;
 
 /// <summary>
 /// The set-up of a blitz: the player's side, both sides' tank counts, the bots' rank window, the
 /// sorties of every tank and the play time, automatic or in minutes.
 /// </summary>
-public sealed class NvsNSetupForm : ModeSetupForm
+public sealed class NvsNSetup : ModeSetup
 {
     public const string TeamKey = "Team";
     public const string FriendCountKey = "FriendTankNum";
@@ -21,14 +20,11 @@ public sealed class NvsNSetupForm : ModeSetupForm
 
     static readonly string[] PlaytimeOptions = ["Auto", "Manual"];
 
-    internal NvsNSetupForm(BattleConfigCtrl dialog, ModeCard mode)
-        : base(dialog, mode) { }
-
     public NvsNSettings Settings { get; private set; } = new();
 
-    protected override string StorageGroup => NvsNGameMode.StorageGroup;
+    public override string StorageGroup => NvsNGameMode.StorageGroup;
 
-    protected override IReadOnlyList<ConfigKey> PresetKeys => Keys;
+    public override IReadOnlyList<ConfigKey> PresetKeys => Keys;
 
     /// <summary>What a blitz preset keeps: every row of the form and the map.</summary>
     public static readonly IReadOnlyList<ConfigKey> Keys = MakeKeys();
@@ -50,11 +46,11 @@ public sealed class NvsNSetupForm : ModeSetupForm
         ];
     }
 
-    protected override string TitleKey => NvsNGameMode.ModeTitle;
+    public override string? TitleKey => NvsNGameMode.ModeTitle;
 
-    protected override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
+    public override ModeSettings ConfirmSettings() => Settings = Settings.Confirmed();
 
-    protected override void BuildBattleRows()
+    public override void BuildBattleRows()
     {
         Dialog.AddOptionToggle(
             "PlayerTeam",
@@ -62,7 +58,7 @@ public sealed class NvsNSetupForm : ModeSetupForm
             Math.Max(0, Array.IndexOf(NvsNSettings.EnumTeam, Settings.Team)),
             i => Settings = Settings with { Team = NvsNSettings.EnumTeam[i] }
         );
-        AddBanPickRow();
+        Dialog.AddBanPickRow();
         Dialog.AddBox("Number");
         Dialog.AddSlider(
             "FriendTankNum",
@@ -135,7 +131,7 @@ public sealed class NvsNSetupForm : ModeSetupForm
         );
     }
 
-    protected override void LoadStored(CommonDataManager stored)
+    public override void LoadStored(CommonDataManager stored)
     {
         var defaults = new NvsNSettings();
         string group = SettingsGroup;
@@ -159,7 +155,7 @@ public sealed class NvsNSetupForm : ModeSetupForm
         }.Confirmed();
     }
 
-    protected override void Store(CommonDataManager stored)
+    public override void Store(CommonDataManager stored)
     {
         string group = SettingsGroup;
         stored.SetPropertyValue(group, TeamKey, Settings.Team);
