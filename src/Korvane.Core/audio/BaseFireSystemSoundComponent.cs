@@ -51,7 +51,7 @@ public abstract class BaseFireSystemSoundComponent
 
     public IReadOnlyList<OverlayEntry> Overlays => _overlayInstances;
 
-    public abstract BulletFmodSound? GetBulletSound();
+    public abstract BulletSound? GetBulletSound();
 
     public abstract Transform? GetFFPoint();
 
@@ -143,7 +143,7 @@ public abstract class BaseFireSystemSoundComponent
 
     static EventInstance Rent(EventReference reference, Vector3 position)
     {
-        if (FmodEventPool.Instance is not { } pool)
+        if (SoundEventPool.Instance is not { } pool)
         {
             return default;
         }
@@ -183,7 +183,7 @@ public abstract class BaseFireSystemSoundComponent
         while (_overlayInstances.Count > MaxOverlayInstances - 1)
         {
             OverlayEntry oldest = _overlayInstances[0];
-            FmodEventPool.Instance?.Return(oldest.EventRef, oldest.Instance);
+            SoundEventPool.Instance?.Return(oldest.EventRef, oldest.Instance);
             _overlayInstances.RemoveAt(0);
         }
         EventReference reference;
@@ -215,7 +215,7 @@ public abstract class BaseFireSystemSoundComponent
         {
             return;
         }
-        instance.SetParameter(FmodParameterConst.ON_SHOT, 1f);
+        instance.SetParameter(SoundParameterConst.ON_SHOT, 1f);
         instance.Start();
         _overlayInstances.Add(
             new OverlayEntry(instance, reference, Now + MathF.Max(_shotDuration, MinOverlaySeconds))
@@ -270,7 +270,7 @@ public abstract class BaseFireSystemSoundComponent
             {
                 if (_overlayInstances[i].EndTime < now)
                 {
-                    FmodEventPool.Instance?.Return(
+                    SoundEventPool.Instance?.Return(
                         _overlayInstances[i].EventRef,
                         _overlayInstances[i].Instance
                     );
@@ -308,7 +308,7 @@ public abstract class BaseFireSystemSoundComponent
         {
             return;
         }
-        instance.SetParameter(FmodParameterConst.ON_SHOT, value);
+        instance.SetParameter(SoundParameterConst.ON_SHOT, value);
         last = value;
     }
 
@@ -329,7 +329,7 @@ public abstract class BaseFireSystemSoundComponent
         _cts?.Cancel();
         _cts?.Dispose();
         _cts = null;
-        if (FmodEventPool.Instance is not { } pool)
+        if (SoundEventPool.Instance is not { } pool)
         {
             return;
         }

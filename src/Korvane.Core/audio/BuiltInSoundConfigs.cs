@@ -3,14 +3,14 @@ using Korvane.Data.Sound;
 namespace Korvane.Audio;
 
 /// <summary>Default sounds of the core configuration for vehicles and shells without their own.</summary>
-public class BuiltInFmodCompatibleConfig : Account.BaseBuiltInConfig
+public class BuiltInCompatibleSoundConfig : Account.BaseBuiltInConfig
 {
     // Field names are the keys of the stock sounds file and of mods' sound files.
-    public CompatibleBulletFmodSound compatibleBulletFmodSound = new();
-    public CompatibleVehicleEngineFmodSound compatibleVehicleEngineFmodSound = new();
-    public FlightFmodSoundData? fighterSoundData;
-    public FlightFmodSoundData? heliSoundData;
-    public FlightFmodSoundData? heliRotorSoundData;
+    public CompatibleBulletSound compatibleBulletFmodSound = new();
+    public CompatibleVehicleEngineSound compatibleVehicleEngineFmodSound = new();
+    public FlightSoundData? fighterSoundData;
+    public FlightSoundData? heliSoundData;
+    public FlightSoundData? heliRotorSoundData;
 }
 
 /// <summary>The player vehicle's hit sounds.</summary>
@@ -27,6 +27,6 @@ public class BuiltInSoundConfig : Account.BaseBuiltInConfig
     public BeHitSoundConfig beHitSoundConfig = new();
 
     // Named for the key in the stock sounds file; our own mixer plays it.
-    public TurretFmodSoundData? defaultTurretFmodSoundData;
-    public ReloadFmodSoundParameter? reloadSoundParam;
+    public TurretSoundData? defaultTurretFmodSoundData;
+    public ReloadSoundParameter? reloadSoundParam;
 }

@@ -30,7 +30,7 @@ public enum eSurfaceMaterial
 
 public struct EngineSoundModuleConfig
 {
-    public VehicleEngineFmodSoundData? soundData;
+    public VehicleEngineSoundData? soundData;
     public VehicleInitSystem vehicle;
     public IVehicleController controller;
 }
@@ -101,7 +101,7 @@ public sealed class EngineSoundModule : GameComponent<EngineSoundModuleConfig>, 
 
     async void LoadEvents(CancellationToken cancellation)
     {
-        if (Config.soundData is not { } data || FmodManager.Instance is not { } audio)
+        if (Config.soundData is not { } data || SoundEventManager.Instance is not { } audio)
         {
             return;
         }
@@ -150,7 +150,7 @@ public sealed class EngineSoundModule : GameComponent<EngineSoundModuleConfig>, 
     }
 
     async Task<EventInstance> Post(
-        FmodManager audio,
+        SoundEventManager audio,
         EventReference reference,
         bool attach,
         CancellationToken cancellation
@@ -244,26 +244,26 @@ public sealed class EngineSoundModule : GameComponent<EngineSoundModuleConfig>, 
         float rpm = output.rpmPercentage;
         float speed = output.speedPercentage;
         float turn = controller.vehicleInput?.steerG ?? 0f;
-        SetParameter(_engineRunningInstance, FmodParameterConst.RPM, rpm);
-        SetParameter(_trackInstance, FmodParameterConst.TURN, turn);
-        SetParameter(_trackInstance, FmodParameterConst.SPEED, speed);
+        SetParameter(_engineRunningInstance, SoundParameterConst.RPM, rpm);
+        SetParameter(_trackInstance, SoundParameterConst.TURN, turn);
+        SetParameter(_trackInstance, SoundParameterConst.SPEED, speed);
         if (_isLocalPlayer)
         {
             if (_inZoomState)
             {
-                SetParameter(_engineRunningInteriorInstance, FmodParameterConst.RPM, rpm);
+                SetParameter(_engineRunningInteriorInstance, SoundParameterConst.RPM, rpm);
             }
             if (IsGround)
             {
-                SetParameter(_surfaceInstance, FmodParameterConst.TURN, turn);
-                SetParameter(_surfaceInstance, FmodParameterConst.SPEED, speed);
+                SetParameter(_surfaceInstance, SoundParameterConst.TURN, turn);
+                SetParameter(_surfaceInstance, SoundParameterConst.SPEED, speed);
             }
         }
         if (IsGround)
         {
             float material = (float)SurfaceMaterial();
-            SetParameter(_trackInstance, FmodParameterConst.MATERIAL, material);
-            SetParameter(_surfaceInstance, FmodParameterConst.MATERIAL, material);
+            SetParameter(_trackInstance, SoundParameterConst.MATERIAL, material);
+            SetParameter(_surfaceInstance, SoundParameterConst.MATERIAL, material);
         }
     }
 
@@ -308,7 +308,7 @@ public sealed class EngineSoundModule : GameComponent<EngineSoundModuleConfig>, 
         _cts?.Cancel();
         _cts?.Dispose();
         _cts = null;
-        if (FmodManager.Instance is not { } audio)
+        if (SoundEventManager.Instance is not { } audio)
         {
             return;
         }

@@ -53,7 +53,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
         base.Awake();
         if (IsRegisteredInstance)
         {
-            AbstractFmodResource.IsEventInAnyBank = IsEventListed;
+            AbstractSoundResource.IsEventInAnyBank = IsEventListed;
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class SoundBankManager : IManager<SoundBankManager>
     {
         if (IsRegisteredInstance)
         {
-            AbstractFmodResource.IsEventInAnyBank = null;
+            AbstractSoundResource.IsEventInAnyBank = null;
         }
         base.OnDestroy();
     }

@@ -10,7 +10,7 @@ namespace Korvane.Audio;
 public struct TankFireSoundComponentConfig
 {
     public TankFire tankFire;
-    public BulletFmodSound? sound;
+    public BulletSound? sound;
 }
 
 /// <summary>The shot sounds of a ground vehicle's gun, played after each shell leaves it.</summary>
@@ -22,15 +22,15 @@ public sealed class TankFireSoundComponent : BaseFireSystemSoundComponent
     public void Init(TankFireSoundComponentConfig config) => Config = config;
 
     /// <summary>The gun's own shot sound, else the default for its nation and calibre; its shells are loaded by then.</summary>
-    public override BulletFmodSound? GetBulletSound() => Config.sound ??= DefaultSound();
+    public override BulletSound? GetBulletSound() => Config.sound ??= DefaultSound();
 
-    BulletFmodSound? DefaultSound()
+    BulletSound? DefaultSound()
     {
         // Asked every frame until it finds a sound: without the sound table there is none to
         // find, and asking for the missing service would log an error each time.
         if (
-            !FmodCompatibleManager.IsValid
-            || FmodCompatibleManager.Instance is not { } sounds
+            !CompatibleSoundManager.IsValid
+            || CompatibleSoundManager.Instance is not { } sounds
             || Config.tankFire?.GetBulletAtIndex(0) is not { } shell
         )
         {

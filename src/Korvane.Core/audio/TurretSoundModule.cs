@@ -8,7 +8,7 @@ namespace Korvane.Audio;
 
 public struct TurretSoundModuleConfig
 {
-    public TurretFmodSoundData turretSoundData;
+    public TurretSoundData turretSoundData;
     public Transform turret;
     public Transform gun;
 }
@@ -36,14 +36,14 @@ public sealed class TurretSoundModule : GameComponent<TurretSoundModuleConfig>, 
         }
         _lastTurretRot = Config.turret.LocalRotation;
         _lastGunRot = Config.gun.LocalRotation;
-        TurretFmodSoundData data = Config.turretSoundData;
-        FmodManager.Instance?.PostEvent(
+        TurretSoundData data = Config.turretSoundData;
+        SoundEventManager.Instance?.PostEvent(
             data.turretTurnEvent,
             Config.turret.Position,
             instance =>
             {
                 _turnInstance = instance;
-                instance.SetParameter(FmodParameterConst.NO_POWER, data.isPowered ? 0f : 1f);
+                instance.SetParameter(SoundParameterConst.NO_POWER, data.isPowered ? 0f : 1f);
                 instance.AttachTo(Config.turret);
             }
         );
@@ -74,18 +74,18 @@ public sealed class TurretSoundModule : GameComponent<TurretSoundModuleConfig>, 
         }
         float scale = Config.turretSoundData?.scaleRatio ?? 1f;
         _turnInstance.SetParameter(
-            FmodParameterConst.VEL_H,
+            SoundParameterConst.VEL_H,
             Math.Clamp(turretAngle / fixedDt * scale, 0f, MaxTurretRate)
         );
         _turnInstance.SetParameter(
-            FmodParameterConst.VEL_V,
+            SoundParameterConst.VEL_V,
             Math.Clamp(gunAngle / fixedDt * scale, 0f, MaxGunRate)
         );
     }
 
     public override void OnDeactivate()
     {
-        FmodManager.Instance?.StopReleaseEvent(_turnInstance, immediate: false);
+        SoundEventManager.Instance?.StopReleaseEvent(_turnInstance, immediate: false);
         _turnInstance = default;
         base.OnDeactivate();
     }

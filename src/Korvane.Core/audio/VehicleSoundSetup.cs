@@ -19,9 +19,9 @@ public static class VehicleSoundSetup
         NationType nation = root.vehicleInfo?.GetNationType() ?? NationType.NONE;
         if (root.TrackController is { } drive)
         {
-            VehicleEngineFmodSoundData? engine =
+            VehicleEngineSoundData? engine =
                 root.CurEngineParam.vehicleEngineFmodSoundData
-                ?? FmodCompatibleManager.Instance?.GetEngineSound(nation, 0);
+                ?? CompatibleSoundManager.Instance?.GetEngineSound(nation, 0);
             if (engine is not null)
             {
                 var module = RecycleClassManager.Get<EngineSoundModule>();
@@ -87,14 +87,14 @@ public static class VehicleSoundSetup
         }
         if (root.IsLocalPlayer)
         {
-            var hits = RecycleClassManager.Get<VehicleHitFmodComponent>();
-            hits.Init(new VehicleHitFmodComponentConfig { vehicle = root });
+            var hits = RecycleClassManager.Get<VehicleHitSoundComponent>();
+            hits.Init(new VehicleHitSoundComponentConfig { vehicle = root });
             entity.Add(hits);
         }
     }
 
     /// <summary>The gun's own shot sounds while every event of them is in a loaded bank; else none, and the defaults serve.</summary>
-    static BulletFmodSound? OwnShotSound(BulletFmodSound? own) =>
+    static BulletSound? OwnShotSound(BulletSound? own) =>
         own is not null
         && !(own.exteriorFireEvent.IsNull && own.aiFireEvent.IsNull)
         && own.IsAllEventReferenceValid()
@@ -185,7 +185,7 @@ public static class VehicleSoundSetup
         GameEntity entity,
         TankFire gun,
         EReloadSoundKind kind,
-        ReloadFmodSoundParameter? overrideParams
+        ReloadSoundParameter? overrideParams
     )
     {
         var reload = RecycleClassManager.Get<TankFireReloadSoundWrapper>();

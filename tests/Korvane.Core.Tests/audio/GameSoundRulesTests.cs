@@ -12,7 +12,7 @@ namespace Korvane.Core.Tests.Audio;
 [Collection(StaticStateCollection.Name)]
 public sealed class GameSoundRulesTests
 {
-    static BulletFmodSound Shot(string name) => new() { exteriorFireEvent = new() { Guid = name } };
+    static BulletSound Shot(string name) => new() { exteriorFireEvent = new() { Guid = name } };
 
     [Theory]
     [InlineData(20f, "small")]
@@ -50,7 +50,7 @@ public sealed class GameSoundRulesTests
                     soundData = Shot("large"),
                 },
             ];
-            var defaults = services.AddComponent<FmodCompatibleManager>();
+            var defaults = services.AddComponent<CompatibleSoundManager>();
             Assert.Equal(
                 expected,
                 defaults.GetBulletSound(NationType.NONE, calibre)?.exteriorFireEvent.Guid

@@ -80,7 +80,7 @@ public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
         AttachComponent<DBManager>();
         AttachComponent<WebViewManager>();
         AttachComponent<UXmlUIManager>();
-        AttachComponent<Korvane.Rendering.Quality.URPQualityManager>();
+        AttachComponent<Korvane.Rendering.Quality.RenderQualityManager>();
         // Dialogs are needed from the login panel on.
         PopMessageManager.CreateFromSource();
         Ui.Dialog.GameDialog.Register();

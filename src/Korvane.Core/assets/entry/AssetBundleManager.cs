@@ -200,9 +200,9 @@ public static class AssetBundleManager
         {
             await Korvane.Rendering.Import.GltfManager.Instance!.AsyncClear();
         }
-        if (Audio.FmodEventPool.IsValid)
+        if (Audio.SoundEventPool.IsValid)
         {
-            Audio.FmodEventPool.Instance!.Clear();
+            Audio.SoundEventPool.Instance!.Clear();
         }
         if (Audio.SoundBankManager.IsValid)
         {
@@ -218,9 +218,9 @@ public static class AssetBundleManager
 
     static void Mute(bool muted)
     {
-        if (Audio.FmodManager.IsValid)
+        if (Audio.SoundEventManager.IsValid)
         {
-            Audio.FmodManager.Instance!.Mute(muted);
+            Audio.SoundEventManager.Instance!.Mute(muted);
         }
     }
 }

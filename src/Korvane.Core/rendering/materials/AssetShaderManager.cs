@@ -367,10 +367,10 @@ public sealed class AssetShaderManager : Behaviour
         if (
             shaderType == eModelShaderType.VehicleCamouflage
             && Settings() is { } settings
-            && settings.GetURPGraphic().vehicleShader == EVehicleShader.Custom
+            && settings.GetAdvancedGraphic().vehicleShader == EVehicleShader.Custom
         )
         {
-            customGuid = settings.GetURPGraphic().vehicleShaderOverrideGuid ?? string.Empty;
+            customGuid = settings.GetAdvancedGraphic().vehicleShaderOverrideGuid ?? string.Empty;
         }
         if (shaderType == eModelShaderType.Custom && parameter is not null)
         {
@@ -431,7 +431,7 @@ public sealed class AssetShaderManager : Behaviour
     public async Task<Material?> GetDefaultTargetMaterial(eModelShaderType shaderType)
     {
         var shading = Settings() is { } settings
-            ? settings.GetURPGraphic().vehicleShader
+            ? settings.GetAdvancedGraphic().vehicleShader
             : EVehicleShader.Lit;
         if (TargetMaterials.AssetName(shaderType, shading) is not { } name)
         {

@@ -24,10 +24,10 @@ public sealed class PostVolumeManager : Behaviour
         temporalUpscaler = GameObject.GetComponent<CameraTemporalUpscaler>();
         UpdateVolumeList();
         SceneManager.SceneLoaded += OnSceneLoaded;
-        URPGraphicSetting.OnGraphicChanged += ApplyURPGraphic;
+        AdvancedGraphicSetting.OnGraphicChanged += ApplyAdvancedGraphic;
         if (CurrentGraphic() is { } graphic)
         {
-            ApplyURPGraphic(graphic);
+            ApplyAdvancedGraphic(graphic);
         }
     }
 
@@ -38,7 +38,7 @@ public sealed class PostVolumeManager : Behaviour
             upscaler.Enabled = false;
         }
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        URPGraphicSetting.OnGraphicChanged -= ApplyURPGraphic;
+        AdvancedGraphicSetting.OnGraphicChanged -= ApplyAdvancedGraphic;
         // The render scale no longer assumes the upscaler.
         CurrentGraphic()?.SetRenderScale();
     }
@@ -52,7 +52,7 @@ public sealed class PostVolumeManager : Behaviour
         UpdateVolumeList();
         if (CurrentGraphic() is { } graphic)
         {
-            ApplyURPGraphic(graphic);
+            ApplyAdvancedGraphic(graphic);
         }
     }
 
@@ -63,12 +63,12 @@ public sealed class PostVolumeManager : Behaviour
         volumeList.AddRange(Volume.Active);
     }
 
-    public void ApplyURPGraphic(URPGraphicSetting graphic)
+    public void ApplyAdvancedGraphic(AdvancedGraphicSetting graphic)
     {
         // The copy of the opaque scene for heat haze, never asked for while a sea is enabled.
-        if (URPQualityManager.IsValid)
+        if (RenderQualityManager.IsValid)
         {
-            URPQualityManager.Instance!.SetOpaque(
+            RenderQualityManager.Instance!.SetOpaque(
                 graphic.EffectiveOpaqueTexture == EToggleOption.opened
                     && !Ocean.OceanManager.isOceanEnabled
             );
@@ -81,9 +81,9 @@ public sealed class PostVolumeManager : Behaviour
             }
         }
         bool temporal = graphic.fsr == EFsrOption.FSR22;
-        if (URPQualityManager.IsValid)
+        if (RenderQualityManager.IsValid)
         {
-            URPQualityManager.Instance!.SetFsr2(temporal);
+            RenderQualityManager.Instance!.SetFsr2(temporal);
         }
         if (temporal && temporalUpscaler is null && GameObject.GetComponent<Camera>() is not null)
         {
@@ -107,7 +107,7 @@ public sealed class PostVolumeManager : Behaviour
     }
 
     /// <summary>The options of <paramref name="graphic"/> on one profile's adjustments; a profile lacking one skips it.</summary>
-    public static void ApplyToProfile(VolumeProfile profile, URPGraphicSetting graphic)
+    public static void ApplyToProfile(VolumeProfile profile, AdvancedGraphicSetting graphic)
     {
         if (profile.ColorAdjustments is { } colour)
         {
@@ -169,6 +169,6 @@ public sealed class PostVolumeManager : Behaviour
         }
     }
 
-    static URPGraphicSetting? CurrentGraphic() =>
-        CommonDataManager.IsValid ? CommonDataManager.Instance!.GetURPGraphic() : null;
+    static AdvancedGraphicSetting? CurrentGraphic() =>
+        CommonDataManager.IsValid ? CommonDataManager.Instance!.GetAdvancedGraphic() : null;
 }

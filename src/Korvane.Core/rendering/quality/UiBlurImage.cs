@@ -42,9 +42,9 @@ public sealed class UiBlurImage : CanvasGraphic, IUiBlurRegion
     /// <summary>The renderer's blur pass runs exactly while a blur image is enabled.</summary>
     public static void RefreshRenderFeature()
     {
-        if (URPQualityManager.IsValid)
+        if (RenderQualityManager.IsValid)
         {
-            URPQualityManager.Instance!.SetBlur(_refCount > 0);
+            RenderQualityManager.Instance!.SetBlur(_refCount > 0);
         }
     }
 

@@ -79,7 +79,11 @@ public sealed class ConsoleCommandManager : IManager<ConsoleCommandManager>
         );
         GameLog.AddCommand<string>("GM", "Admin command", GmCommand, "command");
         // Players type this name (see the README); it reports our own mixer.
-        GameLog.AddCommand("FModStat", "Fmod Performance and Memory Usage", PrintMixerState);
+        GameLog.AddCommand(
+            "FModStat",
+            "The mixer's load, memory, voices and level",
+            PrintMixerState
+        );
         GameLog.AddCommand<float>("SetFov", "Set the fov the main camera", SetCameraFov);
         GameLog.AddCommand("HotFixUrl", "显示热更地址 Show Hotfix Url", ShowHotfixUrl);
         GameLog.AddCommand("StagingUrl", "切换到 Staging 热更地址", ToggleStagingUrl);

@@ -12,7 +12,7 @@ public sealed class VehicleEngineSoundAttachment : UniversalVehicleAttachment
 {
     public const string PackageName = "com.Halvenor.EngineSound";
 
-    public VehicleEngineFmodSoundData? soundData;
+    public VehicleEngineSoundData? soundData;
 
     public override string GetPackageName() => PackageName;
 

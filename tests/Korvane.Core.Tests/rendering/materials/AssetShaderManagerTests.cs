@@ -476,8 +476,8 @@ public sealed class AssetShaderManagerTests : IDisposable
         using var folder = new TempFolder();
         Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
         var settings = _services.AddComponent<Korvane.App.Settings.CommonDataManager>();
-        settings.GetURPGraphic().vehicleShader = Korvane.App.Settings.EVehicleShader.Custom;
-        settings.GetURPGraphic().vehicleShaderOverrideGuid = "toon";
+        settings.GetAdvancedGraphic().vehicleShader = Korvane.App.Settings.EVehicleShader.Custom;
+        settings.GetAdvancedGraphic().vehicleShaderOverrideGuid = "toon";
         var device = ShaderCatalog.DeviceType;
         ShaderCatalog.DeviceType = GraphicsDeviceType.OpenGLCore;
         try

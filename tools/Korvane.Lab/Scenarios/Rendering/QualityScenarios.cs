@@ -106,7 +106,7 @@ internal static class QualityScenarios
             {
                 CameraScenarios.Stage(context);
                 QualitySettings.Reflections = true;
-                new GameObject("quality-service").AddComponent<URPQualityManager>();
+                new GameObject("quality-service").AddComponent<RenderQualityManager>();
                 probe = new GameObject("probe").AddComponent<ReflectionProbe>();
                 probe.Transform.Position = new Vector3(0f, 40f, 0f);
                 rig = new GameObject("Sky").AddComponent<Korvane.Battle.Weather.SkyRig>();
@@ -215,7 +215,8 @@ internal static class QualityScenarios
                 _ =>
                     Korvane.Engine.Rendering.Volumes.Volume.Active is [var volume, ..]
                     && volume.Profile.ColorAdjustments is { } colour
-                    && colour.Saturation == CommonDataManager.Instance!.GetURPGraphic().saturation
+                    && colour.Saturation
+                        == CommonDataManager.Instance!.GetAdvancedGraphic().saturation
                     && colour.ColorFilter.Z < 1f
             );
 
@@ -413,7 +414,7 @@ internal static class QualityScenarios
             context =>
             {
                 CameraScenarios.Stage(context);
-                new GameObject("quality-service").AddComponent<URPQualityManager>();
+                new GameObject("quality-service").AddComponent<RenderQualityManager>();
                 var canvas = CanvasBuilder.Canvas("blur-canvas", 10);
                 panel = CanvasBuilder.Rect(canvas.Transform, "frosted", new Vector2(520f, 300f));
                 panel.SetActive(false);

@@ -154,7 +154,7 @@ internal static class SoundSightScenarios
     /// <summary>The traverse rate the turret's sound is fed, degrees a second.</summary>
     private static float TurretRate(ScenarioContext context) =>
         Turret(context) is { TurnInstance: var turn }
-        && turn.TryGetParameter(FmodParameterConst.VEL_H, out var value, out _)
+        && turn.TryGetParameter(SoundParameterConst.VEL_H, out var value, out _)
             ? value
             : 0f;
 

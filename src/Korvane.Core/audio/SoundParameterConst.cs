@@ -1,7 +1,7 @@
 namespace Korvane.Audio;
 
 /// <summary>Parameter names the sound banks define; the contract between the game and its banks.</summary>
-public static class FmodParameterConst
+public static class SoundParameterConst
 {
     public const string RPM = "rpm";
     public const string LOAD = "load";
