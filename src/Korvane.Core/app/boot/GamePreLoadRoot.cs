@@ -23,6 +23,8 @@ namespace Korvane.App.Boot;
 public sealed class GamePreLoadRoot : IManager<GamePreLoadRoot>
 {
     public EClientType clientType = EClientType.Enhanced;
+
+    // The tag of the stored pipeline enum the one renderer runs under; maps and materials marked for it load.
     public VehicleInfo.RenderPiplineType renderPiplineType = VehicleInfo.RenderPiplineType.URP;
 
     /// <summary>Packages this build refuses to load, by guid.</summary>

@@ -48,6 +48,8 @@ public sealed class CustomNatParam
 {
     public List<CustomTextureChannel>? customTextureChannels;
     public List<CustomColorChannel>? customColorChannel;
+
+    // One guid per tag of the stored pipeline enum; the one renderer runs as URP and takes urpMaterialGuid.
     public string urpMaterialGuid = "";
     public string hdrpMaterialGuid = "";
 }
