@@ -173,7 +173,7 @@ public sealed class AssetShaderManager : Behaviour
                     }
                     else
                     {
-                        await manager.ApplySrpMaterialProperty(
+                        await manager.ApplyConvertedMaterialProperty(
                             isSmoothness,
                             defaultShaderType,
                             parameters,
@@ -257,7 +257,7 @@ public sealed class AssetShaderManager : Behaviour
     /// Makes <paramref name="mat"/>, a copy of <paramref name="originalMat"/>, draw as its target
     /// material with the source's pictures and colour.
     /// </summary>
-    public async Task ApplySrpMaterialProperty(
+    public async Task ApplyConvertedMaterialProperty(
         bool isSmoothness,
         eModelShaderType defaultShaderType,
         IReadOnlyDictionary<Material, ModelMatParam> matModelMatParamMap,
