@@ -76,6 +76,7 @@ public class MapData : IHandleLoadedBundleInfo
     public bool isLightScatter;
     public bool hasCustomDrawDistance;
     public int customDrawDistance = 1000;
+
     // Named as map records and mod packages store it.
     public RenderPiplineType renderPiplineType = RenderPiplineType.BuiltIn;
     public string guid = string.Empty;
