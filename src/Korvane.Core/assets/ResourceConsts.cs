@@ -1,5 +1,5 @@
-using Korvane.App.Paths;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Assets;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
@@ -8,6 +7,7 @@ using Korvane.Data.Sound;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 
 namespace Korvane.Audio;

@@ -1,6 +1,7 @@
 using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
+using Korvane.Battle.Flow;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Framework;
@@ -130,7 +131,7 @@ public abstract class BaseGameMode
     static void OnHandleExitCallback(ExitContext context)
     {
         if (
-            AssetBundleManager.IsLoadingScene
+            SceneChange.IsLoadingScene
             || Ui.Battle.Menu.GameModeMenuXmlComponent.IsMenuLoaded
             || !context.TryUse()
         )

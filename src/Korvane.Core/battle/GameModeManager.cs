@@ -336,7 +336,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
         KRVEventManager.DispatchEvent(RecyclableKRVEvent.Get<ModeExitedEvent>());
         if (goOn && AfterExit is { } after)
         {
-            App.Boot.StartUp.LoggedAsync(() => after(_hasReward)).Forget();
+            App.Startup.GameFlow.LoggedAsync(() => after(_hasReward)).Forget();
         }
     }
 

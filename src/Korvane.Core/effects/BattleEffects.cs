@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Combat.Weapons;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.Combat.Buffs;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

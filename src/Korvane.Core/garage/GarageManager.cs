@@ -3,6 +3,7 @@ using Korvane.App.Events;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Battle.Field;
+using Korvane.Battle.Flow;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
@@ -108,7 +109,7 @@ public sealed class GarageManager : IManager<GarageManager>
                 ?? throw new InvalidOperationException("The packages are not loaded.");
             if (GarageMap() is { buildInfo.sceneName.Length: > 0 } map)
             {
-                await AssetBundleManager.AsyncLoadSceneOnly(map, cancel);
+                await SceneChange.AsyncLoadSceneOnly(map, cancel);
             }
             else
             {

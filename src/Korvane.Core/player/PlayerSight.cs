@@ -1,3 +1,4 @@
+using Korvane.Cameras;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Input;
 using Korvane.Input;

@@ -1,4 +1,5 @@
 using Korvane.App.Startup;
+using Korvane.Cameras;
 using Korvane.Combat;
 using Korvane.Combat.Weapons.Aim;
 using Korvane.Engine.Input;

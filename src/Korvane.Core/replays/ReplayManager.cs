@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.App.Events;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Weapons;
@@ -9,6 +8,7 @@ using Korvane.Data.Catalogues;
 using Korvane.Drive.Turret;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 using Korvane.Replays.Records;
 using Korvane.Vehicle;

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Korvane.App.Boot;
+using Korvane.Boot;
 using Korvane.Engine.Files;
 using Korvane.Framework.Logging;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Korvane.App.Boot;
+using Korvane.Boot;
 using Korvane.Desktop.Audio;
 using Korvane.Desktop.Demo;
 using Korvane.Desktop.Input;

@@ -1,5 +1,5 @@
 using Korvane.Account;
-using Korvane.App.Paths;
+using Korvane.Framework.Paths;
 using Newtonsoft.Json;
 
 namespace Korvane.Core.Tests.Account;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Korvane.Account;
-using Korvane.App.Paths;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Paths;
 using Korvane.Ui.Garage;
 
 namespace Korvane.Core.Tests.Account;

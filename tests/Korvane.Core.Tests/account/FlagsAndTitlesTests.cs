@@ -3,11 +3,11 @@ using System.Numerics;
 using Korvane.Account;
 using Korvane.Account.Titles;
 using Korvane.App.Events;
-using Korvane.App.Paths;
 using Korvane.App.Progress;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 
 namespace Korvane.Core.Tests.Account;

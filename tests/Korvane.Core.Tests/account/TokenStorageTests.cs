@@ -1,7 +1,7 @@
 using Korvane.Account;
-using Korvane.App.Paths;
 using Korvane.Engine.Preferences;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.Account;
 

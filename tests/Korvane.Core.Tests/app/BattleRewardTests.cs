@@ -1,9 +1,9 @@
 using Korvane.App.Battle;
-using Korvane.App.Paths;
 using Korvane.App.Progress;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.App;
 
@@ -39,9 +39,11 @@ public sealed class BattleRewardTests : IDisposable
         result.damageList.AddRange([240, 310]);
         result.blockDamageList.Add(90);
         result.destroyVehicleList.AddRange(["Skarn", "Vell"]);
-        result.AddBulletCost(new Korvane.Combat.Ballistics.PenetrateBullet { caliber = 75 });
+        result.AddBulletCost(
+            new Korvane.Combat.Ballistics.PenetrateBullet { caliber = 75 }.GetCost()
+        );
         // A guided missile costs twice a shell of its calibre.
-        result.AddBulletCost(new Korvane.Combat.Ballistics.ATGMBullet { caliber = 105 });
+        result.AddBulletCost(new Korvane.Combat.Ballistics.ATGMBullet { caliber = 105 }.GetCost());
         int coinsBefore = progress.GetEco().Coin;
 
         var reward = new BattleRewardData(

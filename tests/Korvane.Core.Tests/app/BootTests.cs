@@ -1,6 +1,6 @@
-using Korvane.App.Boot;
 using Korvane.App.Events;
-using Korvane.App.Paths;
+using Korvane.Boot;
+using Korvane.Boot.Registrars;
 using Korvane.Combat.Modules.Display;
 using Korvane.Core.Tests.Assets;
 using Korvane.Core.Tests.ui;
@@ -11,6 +11,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 using Korvane.Rendering.Materials;
 using Korvane.Ui.Framework;

@@ -1,9 +1,9 @@
 using Korvane.App.Events;
-using Korvane.App.Paths;
 using Korvane.App.Progress;
 using Korvane.Battle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.App;
 

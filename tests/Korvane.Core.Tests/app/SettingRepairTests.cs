@@ -1,8 +1,8 @@
 using System.Reflection;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Storage;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.app;
 

@@ -1,4 +1,4 @@
-using Korvane.App.Boot;
+using Korvane.Boot;
 
 namespace Korvane.Core.Tests.App;
 

@@ -1,6 +1,7 @@
 using Korvane.Assets.Entry;
 using Korvane.Assets.Registrars;
 using Korvane.Battle.Presets;
+using Korvane.Boot.Registrars;
 
 namespace Korvane.Core.Tests.Assets;
 

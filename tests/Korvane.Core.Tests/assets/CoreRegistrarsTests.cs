@@ -1,4 +1,5 @@
 using Korvane.Assets.Registrars;
+using Korvane.Boot.Registrars;
 using Korvane.Core.Tests.ui;
 
 namespace Korvane.Core.Tests.Assets;

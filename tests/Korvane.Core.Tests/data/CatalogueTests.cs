@@ -1,10 +1,10 @@
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.Data;
 

@@ -2,8 +2,8 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Text;
-using Korvane.App.Paths;
 using Korvane.Assets.Entry;
+using Korvane.Boot.Registrars;
 using Korvane.Core.Tests.Assets;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
@@ -11,6 +11,7 @@ using Korvane.Data.Vehicle.Thumbnails;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.data;
 
@@ -37,7 +38,7 @@ public sealed class VehicleThumbnailTests : IDisposable
             Png(32, 32)
         );
         AssetBundleEntry assets = _services.AddComponent<AssetBundleEntry>();
-        Run(assets.AsyncInitialize(CancellationToken.None));
+        Run(assets.AsyncInitialize(CoreRegistrars.All(), CancellationToken.None));
         _cache = _services.AddComponent<ThumbnailCacheManager>();
     }
 

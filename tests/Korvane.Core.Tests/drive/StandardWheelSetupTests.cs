@@ -1,10 +1,10 @@
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Physics.Wheels;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.Drive;
 

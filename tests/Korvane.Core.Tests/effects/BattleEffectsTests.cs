@@ -7,6 +7,7 @@ using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Pawn;
 
 namespace Korvane.Core.Tests.Effects;

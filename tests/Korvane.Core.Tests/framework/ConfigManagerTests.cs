@@ -108,7 +108,7 @@ public sealed class ConfigManagerTests : IDisposable
             new Korvane.Data.PresetVehicleQueue { vehicleName = "Brann", vehicleGuid = "brann" }
         );
         Container("starter", SerializedGameConfig.Serialize(preset));
-        Korvane.App.Paths.GamePaths.DataFolder = _folder.File("data");
+        Korvane.Framework.Paths.GamePaths.DataFolder = _folder.File("data");
         ConfigManager configs = _root.AddComponent<ConfigManager>();
         configs.AddFolder(_folder.Path);
         configs.Reload(false);

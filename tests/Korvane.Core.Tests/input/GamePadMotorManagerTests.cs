@@ -1,8 +1,8 @@
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Paths;
 using Korvane.Input.Rumble;
 
 namespace Korvane.Core.Tests.input;

@@ -1,9 +1,9 @@
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Paths;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
@@ -7,6 +6,7 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Document.Events;
+using Korvane.Framework.Paths;
 using Korvane.Input;
 using Korvane.Input.Touch;
 using Korvane.Ui.Hud.Touch;

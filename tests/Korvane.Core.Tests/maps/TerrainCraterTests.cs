@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
@@ -8,6 +7,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Terrain;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Paths;
 using Korvane.Maps;
 
 namespace Korvane.Core.Tests.Maps;

@@ -1,6 +1,5 @@
 using Korvane.Account;
 using Korvane.Account.Titles;
-using Korvane.App.Paths;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.Core.Tests.ui;
@@ -9,6 +8,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 using Korvane.Profile;
 using Korvane.Ui.Framework;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Volumes;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Paths;
 using Korvane.Rendering.Quality;
 
 namespace Korvane.Core.Tests.Rendering;

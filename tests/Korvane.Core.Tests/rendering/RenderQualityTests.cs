@@ -1,4 +1,3 @@
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Data.Catalogues;
@@ -7,6 +6,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Rendering.Pipeline;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Paths;
 using Korvane.Rendering.Quality;
 
 namespace Korvane.Core.Tests.Rendering;

@@ -1,9 +1,9 @@
 using System.IO.Compression;
 using System.Numerics;
 using Korvane.App.Battle;
-using Korvane.App.Paths;
 using Korvane.App.Startup;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 using Korvane.Replays.Records;
 

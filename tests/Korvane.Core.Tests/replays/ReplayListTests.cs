@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Core.Tests.ui;
 using Korvane.Engine.Scenes;
@@ -7,6 +6,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Replays;
 using Korvane.Replays.Records;
 using Korvane.Ui.Framework;

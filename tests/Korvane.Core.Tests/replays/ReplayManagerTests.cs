@@ -1,5 +1,4 @@
 using Korvane.App.Events;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Vehicle;
@@ -7,6 +6,7 @@ using Korvane.Data.Catalogues;
 using Korvane.Data.Map;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Replays;
 using Korvane.Replays.Records;
 using Korvane.Vehicle;

@@ -1,7 +1,7 @@
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Storage;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Paths;
 using Korvane.Scripting;
 
 namespace Korvane.Core.Tests.Scripting;

@@ -1,4 +1,3 @@
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat;
@@ -8,6 +7,7 @@ using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Scripting;
 using Korvane.Vehicle;
 

@@ -1,9 +1,9 @@
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 using Korvane.Ui.Framework;
 

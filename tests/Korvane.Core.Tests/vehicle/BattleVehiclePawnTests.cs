@@ -184,7 +184,7 @@ public sealed class KeptWreckTests : IDisposable
 
     public KeptWreckTests()
     {
-        Korvane.App.Paths.GamePaths.DataFolder = _folder.Path;
+        Korvane.Framework.Paths.GamePaths.DataFolder = _folder.Path;
         _services = new Korvane.Engine.Scenes.GameObject("settings");
         _services.AddComponent<Korvane.App.Settings.CommonDataManager>();
     }

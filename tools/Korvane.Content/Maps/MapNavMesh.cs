@@ -2,6 +2,7 @@ using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Registrars;
 using Korvane.Battle.Field;
+using Korvane.Boot.Registrars;
 using Korvane.Data.Map;
 using Korvane.Engine.Navigation;
 using Korvane.Engine.Timing;

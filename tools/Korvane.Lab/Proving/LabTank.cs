@@ -3,6 +3,7 @@ using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Assets.Packages;
 using Korvane.Assets.Registrars;
+using Korvane.Boot.Registrars;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;
 using Korvane.Effects;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Desktop.Input;
 using Korvane.Desktop.Ui;
@@ -8,6 +7,7 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
+using Korvane.Framework.Paths;
 using Raylib_cs;
 
 namespace Korvane.Lab.Ui;

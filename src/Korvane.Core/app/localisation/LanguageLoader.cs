@@ -1,9 +1,9 @@
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Newtonsoft.Json;
 
 namespace Korvane.App.Localisation;

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Korvane.App.Paths;
 using Korvane.App.Startup;
 using Korvane.App.Storage;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 
 namespace Korvane.App.Progress;

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Korvane.App.Paths;
 using Korvane.App.Startup;
 using Korvane.App.Storage;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 
 namespace Korvane.App.Settings;

@@ -218,5 +218,9 @@ public static class GraphicsTargets
     public static IGraphicsTarget? Current { get; set; } = new EngineGraphicsTarget();
 
     /// <summary>Cap on live instances of one pooled effect; read by the effect pools.</summary>
-    public static int MaxPooledEffectInstances { get; set; } = 5;
+    public static int MaxPooledEffectInstances
+    {
+        get => Framework.Pooling.PoolManager.MaxInstanceCount;
+        set => Framework.Pooling.PoolManager.MaxInstanceCount = value;
+    }
 }

@@ -52,17 +52,6 @@ public readonly record struct HashVerify(HashType Type, string? Expected, uint E
     }
 
     /// <summary>The xxHash32 (seed 0) of a file; each call keeps its own hashing state.</summary>
-    public static uint CalculateFileHash(string filePath, int bufferSize)
-    {
-        var hasher = new System.IO.Hashing.XxHash32();
-        using var stream = new FileStream(
-            filePath,
-            FileMode.Open,
-            FileAccess.Read,
-            FileShare.Read,
-            bufferSize
-        );
-        hasher.Append(stream);
-        return hasher.GetCurrentHashAsUInt32();
-    }
+    public static uint CalculateFileHash(string filePath, int bufferSize) =>
+        Framework.Utilities.HashUtil.CalculateFileHash(filePath, bufferSize);
 }

@@ -1,7 +1,7 @@
-using Korvane.App.Boot;
-using Korvane.App.Paths;
 using Korvane.App.Startup;
 using Korvane.Assets.Loading;
+using Korvane.Assets.Registrars;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 
 namespace Korvane.Assets.Entry;
@@ -29,12 +29,23 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
         base.OnDestroy();
     }
 
-    /// <summary>Builds the asset system and installs and resolves the packages; registrars run later.</summary>
-    public async Task AsyncInitialize(CancellationToken cancel)
+    /// <summary>Builds the asset system and installs and resolves the packages; the registrars run later.</summary>
+    public async Task AsyncInitialize(
+        IEnumerable<IAssetRegistrar> registrars,
+        CancellationToken cancel
+    )
     {
-        _entry = await AssetSystemStartup.BootstrapAndResolvePackagesAsync(BuildConfig(), cancel);
+        _entry = await AssetSystemStartup.BootstrapAndResolvePackagesAsync(
+            BuildConfig(),
+            registrars,
+            cancel
+        );
         OnPackageInitialized?.Invoke();
     }
+
+    /// <summary>The refused package lists of this build; the preload root sets it while it lives.</summary>
+    public static Func<IEnumerable<ForceDisablePackageData>> RefusedPackages { get; set; } =
+        () => [];
 
     /// <summary>The configuration of this build: the player's mod folders, the built-in folders, the refused packages.</summary>
     public static AssetSystemConfig BuildConfig()
@@ -53,9 +64,8 @@ public sealed class AssetBundleEntry : IManager<AssetBundleEntry>
         {
             config.ModRoots.Add(shared);
         }
-        if (GamePreLoadRoot.IsValid)
         {
-            foreach (ForceDisablePackageData data in GamePreLoadRoot.Instance!.disablePackageDatas)
+            foreach (ForceDisablePackageData data in RefusedPackages())
             {
                 foreach (ForceDisablePackage package in data.forceDisablePackages)
                 {

@@ -1,6 +1,5 @@
 using Korvane.Assets.Packages;
 using Korvane.Assets.Registrars;
-using Korvane.Data;
 
 namespace Korvane.Assets.Entry;
 
@@ -10,17 +9,24 @@ public static class AssetSystemStartup
     /// <summary>Builds the run's asset system with the game's registrars, installs and resolves the packages.</summary>
     public static async Task<AssetSystemEntry> BootstrapAndResolvePackagesAsync(
         AssetSystemConfig config,
+        IEnumerable<IAssetRegistrar> registrars,
         CancellationToken cancel = default
     )
     {
-        AssetSystemEntry entry = AssetSystemEntry.Bootstrap(config, CoreRegistrars.All());
+        AssetSystemEntry entry = AssetSystemEntry.Bootstrap(config, registrars);
         AssetSystemConsoleCommands.Register();
         await entry.InitializePackagesAsync(cancel);
         return entry;
     }
 
-    /// <summary>Reads the player's loose files, then runs every registrar over the resolved packages.</summary>
-    public static async Task RunRegistrarScanAsync(IProgress<QueryProgress>? progress)
+    /// <summary>
+    /// Runs every registrar over the resolved packages; <paramref name="beforeScan"/> (the
+    /// player's loose files) runs first, once the asset system is known to be up.
+    /// </summary>
+    public static async Task RunRegistrarScanAsync(
+        IProgress<QueryProgress>? progress,
+        Action? beforeScan = null
+    )
     {
         if (AssetSystemEntry.Instance is not { } entry)
         {
@@ -29,7 +35,7 @@ public static class AssetSystemStartup
             );
             return;
         }
-        UserModFilesLoader.LoadAll();
+        beforeScan?.Invoke();
         await entry.RunInitialScanAsync(progress, CancellationToken.None);
     }
 }

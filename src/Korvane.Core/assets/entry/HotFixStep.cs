@@ -1,6 +1,6 @@
-using Korvane.App.Paths;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;
 
 namespace Korvane.Assets.Entry;

@@ -1,7 +1,7 @@
-using Korvane.App.Paths;
 using Korvane.Combat;
 using Korvane.Engine.Files;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Utilities;
 
 namespace Korvane.Battle.Config;

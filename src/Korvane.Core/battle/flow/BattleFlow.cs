@@ -28,7 +28,7 @@ public static class BattleFlow
     {
         Config.BattleConfigFile.Load(Config.BattleConfigFile.Storage);
         BattleLauncher.Launch = LaunchAsync;
-        App.Boot.StartUp.EnterGarage = EnterGarageAsync;
+        App.Startup.GameFlow.EnterGarage = EnterGarageAsync;
         GameModeManager.SceneLoader = LoadMapAsync;
         GameModeManager.AfterExit = ReturnAsync;
         SceneAssetLoader.RegisterPart(
@@ -63,7 +63,7 @@ public static class BattleFlow
     }
 
     static Task LoadMapAsync(MapData map, CancellationToken cancel) =>
-        AssetBundleManager.AsyncLoadScene(map, cancel);
+        SceneChange.AsyncLoadScene(map, cancel);
 
     /// <summary>The map of the battle report's showroom.</summary>
     public const string BattleRewardMapGuid = "BattleReward";
@@ -81,7 +81,7 @@ public static class BattleFlow
                 is { buildInfo.sceneName.Length: > 0 } map
         )
         {
-            await AssetBundleManager.AsyncLoadSceneOnly(map, CancellationToken.None);
+            await SceneChange.AsyncLoadSceneOnly(map, CancellationToken.None);
             if (Ui.Reward.BattleRewardXmlCtrl.TryShowRewards())
             {
                 return;

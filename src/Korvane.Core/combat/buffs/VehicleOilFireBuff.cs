@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
+using Korvane.Effects;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;

@@ -1,4 +1,5 @@
 using Korvane.Combat.Weapons;
+using Korvane.Effects;
 
 namespace Korvane.Combat.Reload;
 

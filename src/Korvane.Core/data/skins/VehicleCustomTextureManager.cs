@@ -1,10 +1,10 @@
-using Korvane.App.Paths;
 using Korvane.Assets.Entry;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Assets;
 using Korvane.Engine.Rendering;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 using Korvane.Framework.Services;
 using Newtonsoft.Json;

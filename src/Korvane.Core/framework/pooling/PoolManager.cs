@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Settings;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Templates;
@@ -43,7 +42,7 @@ public sealed class PoolManager : IManager<PoolManager>
     public static bool isInitialized => IsValid;
 
     /// <summary>The cap on live instances of one effect, set by the graphics quality.</summary>
-    public static int MaxInstanceCount => GraphicsTargets.MaxPooledEffectInstances;
+    public static int MaxInstanceCount { get; set; } = 5;
 
     public void AddSpawnRes(SpawnRes resource, Template? prototype)
     {

@@ -30,8 +30,19 @@ public static class HashUtil
     }
 
     /// <summary>The xxHash32 (seed 0) of a file; each call keeps its own state, so threads may share it.</summary>
-    public static uint CalculateFileHash(string filePath, int bufferSize) =>
-        Assets.Downloads.HashVerify.CalculateFileHash(filePath, bufferSize);
+    public static uint CalculateFileHash(string filePath, int bufferSize)
+    {
+        var hasher = new System.IO.Hashing.XxHash32();
+        using var stream = new FileStream(
+            filePath,
+            FileMode.Open,
+            FileAccess.Read,
+            FileShare.Read,
+            bufferSize
+        );
+        hasher.Append(stream);
+        return hasher.GetCurrentHashAsUInt32();
+    }
 
     public static Task<uint> CalculateFileHashAsync(string filePath, int bufferSize) =>
         Task.Run(() => CalculateFileHash(filePath, bufferSize));

@@ -1,10 +1,10 @@
 using System.IO.Compression;
 using Korvane.App.Battle;
-using Korvane.App.Paths;
 using Korvane.App.Startup;
 using Korvane.Engine.Files;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 using Korvane.Framework.Utilities;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Korvane.App.Paths;
 using Korvane.Assets;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
@@ -15,6 +14,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Hooks;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 using Korvane.Maps;
 

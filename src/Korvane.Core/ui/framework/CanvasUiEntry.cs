@@ -1,4 +1,3 @@
-using Korvane.App.Boot;
 using Korvane.Assets.Entry;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
@@ -14,13 +13,14 @@ public static class CanvasUiEntry
     /// <summary>The template of the pop-up, notice and blocking message overlays.</summary>
     public const string PopMessagesTemplate = "popmessages" + CanvasTemplates.Extension;
 
-    public static void Attach(GameRoot root)
+    /// <summary>Attaches the canvas panels to the runtime's root object; the returned step runs after entering the game.</summary>
+    public static Func<Task> Attach(GameObject root)
     {
         if (!UIManager.IsValid)
-            root.GameObject.AddComponent<UIManager>();
+            root.AddComponent<UIManager>();
         if (AssetSys.Scheduler is { } scheduler)
             CanvasTemplates.Install(scheduler);
-        root.OnPostEntryGame += CreatePopMessagesAsync;
+        return CreatePopMessagesAsync;
     }
 
     private static async Task CreatePopMessagesAsync()

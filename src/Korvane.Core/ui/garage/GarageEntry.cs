@@ -1,4 +1,4 @@
-using Korvane.App.Boot;
+using Korvane.App.Startup;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Reward;
 using Korvane.Ui.Setup;
@@ -15,7 +15,7 @@ public static class GarageEntry
         UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_CONFIG] = typeof(BattleConfigCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.VEHICLE_PICK_PANEL] = typeof(VehiclePickXmlCtrl);
         UXmlUIManager.TypeMapping[UXmlUIEnum.BATTLE_REWARD_PANEL] = typeof(BattleRewardXmlCtrl);
-        StartUp.EnterGarage ??= EnterGarageAsync;
+        GameFlow.EnterGarage ??= EnterGarageAsync;
     }
 
     /// <summary>Shows the garage panel over whatever scene the garage flow has loaded.</summary>

@@ -113,7 +113,7 @@ public sealed class LoginPanelCommonComponent : UIChildComponent, IUpdatable
         SetShown(view.CopyRight, !supervised);
         if (view.VersionText is { } version)
         {
-            version.Text = App.Boot.StartUp.VersionText();
+            version.Text = App.Startup.GameFlow.VersionText();
         }
         SetShown(view.LoginLayout, true);
         SetShown(view.AccountLayout, false);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Korvane.App.Battle;
-using Korvane.App.Boot;
 using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
@@ -167,7 +166,7 @@ public sealed class BattleRewardXmlComponent : UIChildComponent
         }
         _leaving = true;
         UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.BATTLE_REWARD_PANEL);
-        if (StartUp.EnterGarage is { } enter)
+        if (GameFlow.EnterGarage is { } enter)
         {
             _ = EnterAsync(enter);
         }

@@ -1,7 +1,6 @@
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
-using Korvane.Framework.Screenshots;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Widgets;
 

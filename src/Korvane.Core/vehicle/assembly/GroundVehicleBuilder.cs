@@ -163,7 +163,7 @@ public static class GroundVehicleBuilder
         root.Armour = VehicleArmour.Attach(root);
         AddGearbox(root, entity);
         Audio.VehicleSoundSetup.Attach(root, entity);
-        Effects.VehicleEffects.Attach(root);
+        Appearance.VehicleEffects.Attach(root);
         root.AddEngineSmokes();
         VehicleLooks.Attach(root, entity);
         if (IsOnShow(root.netType))

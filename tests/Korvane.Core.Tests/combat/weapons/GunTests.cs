@@ -797,7 +797,7 @@ public class GunTests
     )
     {
         using var folder = new TempFolder();
-        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        Korvane.Framework.Paths.GamePaths.DataFolder = folder.Path;
         var services = new GameObject("services");
         using var rig = new GunRig();
         try

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Skins;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Serialization;
 using Korvane.Vehicle.Appearance;
 

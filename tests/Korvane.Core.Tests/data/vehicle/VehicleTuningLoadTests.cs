@@ -1,10 +1,11 @@
-using Korvane.App.Paths;
 using Korvane.Assets.Entry;
+using Korvane.Boot.Registrars;
 using Korvane.Core.Tests.Assets;
 using Korvane.Data.Vehicle;
 using Korvane.Data.Vehicle.Tuning;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Core.Tests.Data.Vehicle;
 
@@ -28,7 +29,11 @@ public sealed class VehicleTuningLoadTests : IDisposable
             """{ "PTCParameter": { "Mass": 52000, "sharedEngineData": "v12.sharedengine" } }"""
         );
         File.WriteAllText(Path.Combine(package, "v12.sharedengine"), """{ "maxSpeed": 38 }""");
-        Run(_services.AddComponent<AssetBundleEntry>().AsyncInitialize(CancellationToken.None));
+        Run(
+            _services
+                .AddComponent<AssetBundleEntry>()
+                .AsyncInitialize(CoreRegistrars.All(), CancellationToken.None)
+        );
     }
 
     public void Dispose()

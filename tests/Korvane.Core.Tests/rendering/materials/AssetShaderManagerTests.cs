@@ -474,7 +474,7 @@ public sealed class AssetShaderManagerTests : IDisposable
     {
         Converter();
         using var folder = new TempFolder();
-        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        Korvane.Framework.Paths.GamePaths.DataFolder = folder.Path;
         var settings = _services.AddComponent<Korvane.App.Settings.CommonDataManager>();
         settings.GetAdvancedGraphic().vehicleShader = Korvane.App.Settings.EVehicleShader.Custom;
         settings.GetAdvancedGraphic().vehicleShaderOverrideGuid = "toon";

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Paths;
 using Korvane.Ui.Battle.Minimap;
 
 namespace Korvane.Core.Tests.ui.battle;

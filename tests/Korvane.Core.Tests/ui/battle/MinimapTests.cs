@@ -153,7 +153,7 @@ public sealed class MinimapTests : IDisposable
     )
     {
         using var folder = new TempFolder();
-        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        Korvane.Framework.Paths.GamePaths.DataFolder = folder.Path;
         var services = new GameObject("settings");
         try
         {

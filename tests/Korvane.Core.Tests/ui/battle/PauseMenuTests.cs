@@ -7,7 +7,6 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Events;
-using Korvane.Framework.Screenshots;
 using Korvane.Ui.Battle.Menu;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Screenshot;

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Text.Json;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Flow;
@@ -16,6 +15,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Config;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Garage;
 using Korvane.Ui.Setup;

@@ -271,7 +271,7 @@ public sealed class HudPanelTests : IDisposable
     public void The_repair_kits_hint_names_the_key_as_bound_and_hides_when_hints_are_off()
     {
         using var folder = new TempFolder();
-        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        Korvane.Framework.Paths.GamePaths.DataFolder = folder.Path;
         var services = new Korvane.Engine.Scenes.GameObject("services");
         try
         {

@@ -1,11 +1,11 @@
 using Korvane.Account;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Core.Tests.Account;
 using Korvane.Engine.Preferences;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Login;
 

@@ -64,7 +64,7 @@ public sealed class LoginPanelTests : IDisposable
         GameDataManager.isDebugSupervisedVersion = true;
         try
         {
-            Assert.Equal("", Korvane.App.Boot.StartUp.VersionText());
+            Assert.Equal("", Korvane.App.Startup.GameFlow.VersionText());
         }
         finally
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
@@ -8,6 +7,7 @@ using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Engine.Ui.Document.Styling;
+using Korvane.Framework.Paths;
 using Korvane.Scripting;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Main;

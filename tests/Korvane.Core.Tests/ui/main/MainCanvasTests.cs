@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.App.Events;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;
@@ -9,6 +8,7 @@ using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 using Korvane.Scripting;
 using Korvane.Ui.Framework;

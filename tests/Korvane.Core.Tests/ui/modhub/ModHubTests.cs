@@ -1,11 +1,12 @@
-using Korvane.App.Paths;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
+using Korvane.Boot.Registrars;
 using Korvane.Core.Tests.Assets;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.Hooks;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;
 using Korvane.Ui.ModHub;
 
@@ -36,7 +37,7 @@ public sealed class ModHubTests : IDisposable
         );
         EnglishTexts.Load();
         _assets = _services.AddComponent<AssetBundleEntry>();
-        Task start = _assets.AsyncInitialize(CancellationToken.None);
+        Task start = _assets.AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
         RunUntil(() => start.IsCompleted);
         _pop = PopMessageManager.Create(
             File.ReadAllText(EnglishTexts.Content("ui", "canvas", "popmessages.ui"))

@@ -1,11 +1,12 @@
-using Korvane.App.Paths;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Packages;
+using Korvane.Boot.Registrars;
 using Korvane.Core.Tests.Assets;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Ui.Framework;
 using Korvane.Ui.ModHub;
 
@@ -31,7 +32,7 @@ public sealed class ModInstalledTests : IDisposable
         );
         PackageFixture.WritePackage(_data.File("mods/kit"), "kit", 1, ("base", 2));
         _assets = _services.AddComponent<AssetBundleEntry>();
-        Task start = _assets.AsyncInitialize(CancellationToken.None);
+        Task start = _assets.AsyncInitialize(CoreRegistrars.All(), CancellationToken.None);
         RunUntil(() => start.IsCompleted);
     }
 

@@ -1,9 +1,9 @@
 using Korvane.App.Battle;
-using Korvane.App.Boot;
 using Korvane.App.Events;
 using Korvane.App.Progress;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Boot;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Vehicle;
@@ -18,14 +18,14 @@ namespace Korvane.Core.Tests.ui.reward;
 public sealed class BattleRewardPanelTests : IDisposable
 {
     private readonly GarageRoad _road = new();
-    private readonly Func<Task>? _enterGarage = StartUp.EnterGarage;
+    private readonly Func<Task>? _enterGarage = GameFlow.EnterGarage;
     private readonly EDamageMode _damageMode = GameDataManager.DamageMode;
     private int _garageEntries;
 
     public BattleRewardPanelTests()
     {
         BattleRewardData.battleRewardQueue.Clear();
-        StartUp.EnterGarage = () =>
+        GameFlow.EnterGarage = () =>
         {
             _garageEntries++;
             return Task.CompletedTask;
@@ -36,7 +36,7 @@ public sealed class BattleRewardPanelTests : IDisposable
     public void Dispose()
     {
         BattleRewardData.battleRewardQueue.Clear();
-        StartUp.EnterGarage = _enterGarage;
+        GameFlow.EnterGarage = _enterGarage;
         GameDataManager.DamageMode = _damageMode;
         _road.Dispose();
     }

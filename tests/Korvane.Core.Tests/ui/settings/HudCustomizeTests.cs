@@ -1,10 +1,10 @@
 using System.Numerics;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Framework.Services;
 using Korvane.Input.Touch;
 using Korvane.Ui.Framework;

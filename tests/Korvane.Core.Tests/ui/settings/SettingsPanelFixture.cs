@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Korvane.App.Paths;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Localisation;
+using Korvane.Framework.Paths;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Settings;

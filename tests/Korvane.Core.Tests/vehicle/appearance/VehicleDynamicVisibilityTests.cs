@@ -94,7 +94,7 @@ public sealed class VehicleDynamicVisibilityTests : IDisposable
     public void Switching_occlusion_off_draws_a_hidden_bot_at_once_and_keeps_it_drawn()
     {
         using var folder = new TempFolder();
-        Korvane.App.Paths.GamePaths.DataFolder = folder.Path;
+        Korvane.Framework.Paths.GamePaths.DataFolder = folder.Path;
         var services = Made("settings");
         var settings = services.AddComponent<Korvane.App.Settings.CommonDataManager>();
         Wall(60f);

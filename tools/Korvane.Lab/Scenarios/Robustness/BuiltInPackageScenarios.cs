@@ -1,6 +1,6 @@
-using Korvane.App.Paths;
 using Korvane.Data.Catalogues;
 using Korvane.Engine.Ui.Document.Controls;
+using Korvane.Framework.Paths;
 using Korvane.Lab.Scenarios.Shell;
 
 namespace Korvane.Lab.Scenarios.Robustness;

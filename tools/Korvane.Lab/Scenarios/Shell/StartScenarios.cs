@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Boot;
 using Korvane.App.Events;
+using Korvane.Boot;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Reload;
+using Korvane.Effects;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

@@ -1,4 +1,5 @@
 using Korvane.Combat.Reload;
+using Korvane.Effects;
 
 namespace Korvane.Combat.Weapons.Loadout;
 

@@ -1,10 +1,10 @@
-using Korvane.App.Paths;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Data.Catalogues;
 using Korvane.Engine.Files;
 using Korvane.Engine.Ui;
 using Korvane.Framework.Logging;
+using Korvane.Framework.Paths;
 
 namespace Korvane.Data.Vehicle.Thumbnails;
 

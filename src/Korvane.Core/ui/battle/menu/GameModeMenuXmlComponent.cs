@@ -7,9 +7,9 @@ using Korvane.Engine.Ui.Document.Controls;
 using Korvane.Framework.Events;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Logging;
-using Korvane.Framework.Screenshots;
 using Korvane.Framework.Values;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Screenshot;
 using Korvane.Ui.Settings;
 
 namespace Korvane.Ui.Battle.Menu;

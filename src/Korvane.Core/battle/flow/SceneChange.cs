@@ -1,0 +1,222 @@
+using Korvane.App.Analytics;
+using Korvane.Assets.Entry;
+using Korvane.Assets.Loading;
+using Korvane.Data.Catalogues;
+using Korvane.Data.Map;
+using Korvane.Engine.Timing;
+using Korvane.Framework.Localisation;
+using Korvane.Framework.Logging;
+using Korvane.Maps;
+using Korvane.Ui.Framework;
+using Korvane.Ui.Loading;
+
+namespace Korvane.Battle.Flow;
+
+/// <summary>
+/// Changes of battle scene. While one runs the loading panel shows each stage, the sound is
+/// off, no shell is fired or moved, and packages load many at a time; one change at a time.
+/// </summary>
+public static class SceneChange
+{
+    /// <summary>From the start of a scene change to its end.</summary>
+    public static bool IsLoadingScene
+    {
+        get => Combat.Projectiles.BulletManager.IsLoadingScene;
+        private set => Combat.Projectiles.BulletManager.IsLoadingScene = value;
+    }
+
+    /// <summary>The loading panel's status line, when the panel is up.</summary>
+    public static void UpdateLoadingStatus(string text) =>
+        LoadingXmlCtrl.Current?.UpdateSceneLoadStatus(text);
+
+    /// <summary>
+    /// Replaces the open scenes with the battle scene of <paramref name="mapData"/>: its
+    /// scenery, start points and the nav mesh bots drive on.
+    /// </summary>
+    public static Task AsyncLoadScene(MapData? mapData, CancellationToken cancel) =>
+        ChangeSceneAsync(
+            mapData,
+            async (scheduler, map, progress, token) =>
+            {
+                await SceneAssetLoader.LoadAsync(scheduler, map, progress, token);
+                Status("SceneCreated");
+                // The battle's effects are read behind the panel too, not over an empty screen.
+                await Effects.EffectSets.EnsureLoadedAsync(scheduler);
+            },
+            cancel
+        );
+
+    /// <summary>
+    /// Replaces the open scenes with the scene of <paramref name="mapData"/> alone, as the
+    /// garage and the battle report's showroom stand in it.
+    /// </summary>
+    public static Task AsyncLoadSceneOnly(MapData? mapData, CancellationToken cancel) =>
+        ChangeSceneAsync(
+            mapData,
+            async (scheduler, map, progress, token) =>
+            {
+                string sceneName = map.buildInfo?.sceneName ?? string.Empty;
+                if (sceneName.Length == 0)
+                {
+                    throw new InvalidDataException(
+                        map.GetDisplayName() + ": the map names no scene."
+                    );
+                }
+                await SceneAssetLoader.LoadSceneAsync(scheduler, sceneName, progress, token);
+                if (MapDataManager.IsValid)
+                {
+                    MapDataManager.Instance!.currentMap = map;
+                }
+            },
+            cancel
+        );
+
+    /// <summary>
+    /// One change of scene. A change asked for while another runs, or without a map, is
+    /// refused. A failure is passed on to the caller once the game is set back: panel closed,
+    /// sound on, shells free to fly.
+    /// </summary>
+    static async Task ChangeSceneAsync(
+        MapData? mapData,
+        Func<BundleLoadScheduler, MapData, IProgress<float>, CancellationToken, Task> load,
+        CancellationToken cancel
+    )
+    {
+        if (IsLoadingScene || mapData is null)
+        {
+            GameLog.Error(LogModule.Resource, "Failed to load the scene!");
+            throw new InvalidOperationException(
+                mapData is null ? "There is no map to load." : "Another scene is loading."
+            );
+        }
+        BundleLoadScheduler scheduler =
+            AssetSys.Scheduler
+            ?? throw new InvalidOperationException("The packages are not loaded.");
+        if (DBManager.IsValid)
+        {
+            DBManager.Instance!.TrackEvent("load_scene", mapData.GetMapName());
+        }
+        Mute(true);
+        IsLoadingScene = true;
+        UXmlUIManager.Instance?.ShowGameComponentUI(UXmlUIEnum.LOADING_PANEL);
+        var token = new object();
+        AssetLoadConcurrencyPolicy? policy = AssetLoadConcurrencyPolicy.IsValid
+            ? AssetLoadConcurrencyPolicy.Instance
+            : null;
+        policy?.AddHighSpeedTask(token);
+        try
+        {
+            // The panel shows before the frames the scene takes to build.
+            await MainThread.NextFrame(cancel);
+            await MainThread.While(AssetBundleManager.IsLoadingAB, cancel);
+            Status("DequeueTasks");
+            await AsyncUnloadLoadedAssets();
+            GameLog.Info(LogModule.Resource, "Unload ABs");
+            Status("UnloadBundles");
+            Status("CleanUpResources");
+            await load(
+                scheduler,
+                mapData,
+                new Framework.Utilities.SynchronousProgress<float>(ShowProgress),
+                cancel
+            );
+            Status("SceneCreated");
+            GameLog.Info(LogModule.Resource, "Load Scene End");
+            AssetSys.FlushIdle();
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            GameLog.Error(
+                LogModule.Resource,
+                "Scene load failed for "
+                    + mapData.GetMapName()
+                    + ": "
+                    + failure.Message
+                    + "\n"
+                    + failure.StackTrace
+            );
+            throw;
+        }
+        finally
+        {
+            policy?.RemoveHighSpeedTask(token);
+            Mute(false);
+            UXmlUIManager.Instance?.RemoveUI(UXmlUIEnum.LOADING_PANEL);
+            IsLoadingScene = false;
+        }
+    }
+
+    /// <summary>
+    /// Lets go of what the scene that goes owned, service by service in a fixed order, so the
+    /// next scene starts as the first one did. The scene loader itself forgets the start
+    /// points, capture zones, collapse models and vehicle tunings as it builds the new scene.
+    /// </summary>
+    public static async Task AsyncUnloadLoadedAssets()
+    {
+        Ai.NavMeshGraph.ReleaseInstance();
+        if (Combat.Projectiles.BulletManager.IsValid)
+        {
+            Combat.Projectiles.BulletManager.Instance!.ClearAssets();
+        }
+        if (VehicleInfoManager.IsValid)
+        {
+            VehicleInfoManager.Instance!.Clear();
+        }
+        Input.MouseLockManager.Clear();
+        if (Battle.Meshes.DIYCombineMeshManager.IsValid)
+        {
+            Battle.Meshes.DIYCombineMeshManager.Instance!.Clear();
+        }
+        if (Battle.Smoke.SmokeAreaManager.IsValid)
+        {
+            Battle.Smoke.SmokeAreaManager.Instance!.ClearSmokes();
+        }
+        if (Battle.Smoke.ChaffCloudManager.IsValid)
+        {
+            Battle.Smoke.ChaffCloudManager.Instance!.ClearAll();
+        }
+        // Those who knocked the player out in the battle that goes are nobody in the next one,
+        // where a bot of the same number may even fight on his side.
+        Battle.RevengeManager.Instance.Clear();
+        Korvane.Rendering.Materials.AssetShaderManager.Clear();
+        if (Korvane.Rendering.Materials.ShaderMaterialManager.IsValid)
+        {
+            Korvane.Rendering.Materials.ShaderMaterialManager.Instance!.Clear();
+        }
+        // Decoded decal and skin pictures go; the next scene decodes what it shows.
+        if (Data.Decals.VehicleDecalDataManager.IsValid)
+        {
+            Data.Decals.VehicleDecalDataManager.Instance!.Clear();
+        }
+        if (Data.Skins.VehicleCustomTextureManager.IsValid)
+        {
+            Data.Skins.VehicleCustomTextureManager.Instance!.Clear();
+        }
+        if (Korvane.Rendering.Import.GltfManager.IsValid)
+        {
+            await Korvane.Rendering.Import.GltfManager.Instance!.AsyncClear();
+        }
+        if (Audio.SoundEventPool.IsValid)
+        {
+            Audio.SoundEventPool.Instance!.Clear();
+        }
+        if (Audio.SoundBankManager.IsValid)
+        {
+            await Audio.SoundBankManager.Instance!.Clear();
+        }
+        AssetSys.FlushIdle();
+    }
+
+    static void Status(string key) => UpdateLoadingStatus(LocalizationManager.Get(key));
+
+    static void ShowProgress(float progress) =>
+        LoadingXmlCtrl.Current?.UpdateSceneLoadProgress(progress);
+
+    static void Mute(bool muted)
+    {
+        if (Audio.SoundEventManager.IsValid)
+        {
+            Audio.SoundEventManager.Instance!.Mute(muted);
+        }
+    }
+}

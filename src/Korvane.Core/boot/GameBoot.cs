@@ -1,0 +1,29 @@
+using Korvane.App.Events;
+using Korvane.Engine.Scenes;
+using Korvane.Framework.Events;
+
+namespace Korvane.Boot;
+
+/// <summary>
+/// How a host starts the game: create the preload root and the start flow inside the running
+/// engine loop, then let the login panel decide. Its Offline button is <see cref="ContinueOffline"/>,
+/// its Play button <see cref="Play"/>.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Starts the first stage; <paramref name="dataFolder"/> is the --data-dir, or null for the per-user folder.</summary>
+    public static StartUp Start(string? dataFolder)
+    {
+        GamePreLoadRoot.Create(dataFolder);
+        var entry = new GameObject(nameof(StartUp));
+        SceneManager.DontDestroyOnLoad(entry);
+        entry.AddComponent<StartupLog>();
+        return entry.AddComponent<StartUp>();
+    }
+
+    /// <summary>Loads the runtime without a login.</summary>
+    public static void ContinueOffline() => KRVEventManager.FastDispatchEvent<LoginSkipEvent>();
+
+    /// <summary>Enters the game once the runtime is loaded; earlier presses are swallowed.</summary>
+    public static void Play() => KRVEventManager.FastDispatchEvent<LoginPlayEvent>();
+}
