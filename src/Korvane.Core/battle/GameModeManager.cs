@@ -67,7 +67,6 @@ public sealed class GameModeManager : IManager<GameModeManager>, IBattleRules
         AdaptiveQualityManager.BattleRunning = static () => IsValid && !Instance!.IsBattleResulted;
         QuarterTickManager.Instance?.OnTickEvent.AddListener(OnQuarterTick);
         KRVEventManager.AddListener<ModeRequestExitModeEvent>(OnRequestExit);
-        BattleRulesSource.Battle = this;
     }
 
     protected override void OnDestroy()
@@ -113,6 +112,7 @@ public sealed class GameModeManager : IManager<GameModeManager>, IBattleRules
         GameDataManager.OfflineMode.Set(mode.IsOfflineMode());
         _baseGameMode = mode;
         _rules = GameDataManager.Rules;
+        BattleRulesSource.Battle = this;
         _hasReward = mode.HasBattleReward();
         IsBattleResulted = false;
         LastResult = null;
