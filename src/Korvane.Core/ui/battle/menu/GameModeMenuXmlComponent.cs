@@ -287,11 +287,7 @@ public sealed class GameModeMenuXmlComponent : UIChildComponent
         }
         else
         {
-            Line(
-                lines,
-                LocalizationManager.Get("RangeFinder"),
-                rules.RangeFinder.ToString()
-            );
+            Line(lines, LocalizationManager.Get("RangeFinder"), rules.RangeFinder.ToString());
         }
         Line(lines, LocalizationManager.Get("ZoomRatio"), rules.ZoomRatio.ToString());
         return lines.ToString();

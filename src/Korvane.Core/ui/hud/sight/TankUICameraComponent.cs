@@ -55,7 +55,9 @@ public sealed class TankUICameraComponent : TankUIComponent, IUpdatable
     public void OnZoomStateChanged(CameraState state)
     {
         bool shown =
-            !InputActionManager.IsTouchScreen && !BattleRulesSource.Current.DispersionMode && state.isInZoom;
+            !InputActionManager.IsTouchScreen
+            && !BattleRulesSource.Current.DispersionMode
+            && state.isInZoom;
         if (shown && view?.ElevationTip is { } tip)
         {
             // Written as it appears, so a key rebound during the battle is named rightly.
