@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.Battle;
-using Korvane.Battle.Modes.FreeForAll;
+using Korvane.Modes.FreeForAll;
 using Korvane.Core.Tests.Battle;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;

@@ -3,12 +3,12 @@ using Korvane.Ai;
 using Korvane.App.Battle;
 using Korvane.Battle;
 using Korvane.Battle.Field;
-using Korvane.Battle.Modes.Skirmish;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 using Korvane.Lab.Proving;
+using Korvane.Modes.Skirmish;
 using Korvane.Scripting;
 using Korvane.Vehicle;
 

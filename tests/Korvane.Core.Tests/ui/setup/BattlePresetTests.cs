@@ -1,7 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Battle;
 using Korvane.Battle.Flow;
-using Korvane.Battle.Modes.Skirmish;
+using Korvane.Modes.Skirmish;
 using Korvane.Battle.Presets;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Ui.Document;

@@ -1,8 +1,8 @@
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Battle;
-using Korvane.Battle.Modes.Blitz;
-using Korvane.Battle.Modes.Skirmish;
+using Korvane.Modes.Blitz;
+using Korvane.Modes.Skirmish;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Engine.Ui.Document;

@@ -1,6 +1,6 @@
 using Korvane.Battle;
 using Korvane.Battle.Flow;
-using Korvane.Battle.Modes.Skirmish;
+using Korvane.Modes.Skirmish;
 using Korvane.Core.Tests.Combat;
 using Korvane.Core.Tests.ui.garage;
 using Korvane.Data.Catalogues;
