@@ -267,7 +267,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
         {
             if (player.Vehicle is { IsAlive: true } vehicle)
             {
-                Scripting.ModeAPI.ToggleVehicleLockState(true, vehicle);
+                VehicleLock.Toggle(true, vehicle);
             }
         }
     }

@@ -61,7 +61,7 @@ public sealed class BattleRewardSceneBehavior : Behaviour
         Camera eye = Camera.Main ?? new GameObject("Reward camera").AddComponent<Camera>();
         // The module copies are the armour camera's alone: the stage's own view shows the hull
         // as it is, and the modules only while the player asks for them.
-        eye.CullingMask &= ~Cameras.VehicleCameraController.ReplayLayers;
+        eye.CullingMask &= ~LayerMask.Of(GameLayers.InternalReplay, GameLayers.XRay).Value;
         (
             eye.GameObject.GetComponent<GarageCamera>()
             ?? eye.GameObject.AddComponent<GarageCamera>()
