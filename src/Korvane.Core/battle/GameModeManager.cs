@@ -84,7 +84,7 @@ public sealed class GameModeManager : IManager<GameModeManager>
             );
             ExitGameMode(goOn: false);
         }
-        Garage.GarageManager.Instance?.LeaveGarage();
+        Flow.BattleFlow.Garage?.LeaveGarage();
         Input.MouseLockManager.UseNewLockFlag = true;
         GameDataManager.OfflineMode.Set(mode.IsOfflineMode());
         _baseGameMode = mode;

@@ -3,6 +3,7 @@ using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Battle.Field;
+using Korvane.Cameras;
 using Korvane.Combat.Modules;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
