@@ -258,7 +258,7 @@ public sealed class VehicleArmour : Behaviour, IModuleVehicle, IBuffReceiver
     /// </summary>
     public void HandleInternalModuleDamageInfo(InternalModuleDamageInfo info)
     {
-        if (ModuleManager is null || _root is null || !GameDataManager.IsPureModule)
+        if (ModuleManager is null || _root is null || !DamageContext.Current.Rules.IsPureModule)
         {
             info.knockdownType = ModuleKnockdownType.none;
             return;

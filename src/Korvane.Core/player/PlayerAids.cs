@@ -42,10 +42,10 @@ public sealed class PlayerAids
     public Combat.Modules.Display.VehicleModuleDisplayManager? ModuleDisplay { get; private set; }
 
     /// <summary>The active protection overlay on the HUD, once it has opened.</summary>
-    public Ui.Battle.Aps.ApsOverlayCtrl? ApsOverlay { get; private set; }
+    public Ui.Hud.Aps.ApsOverlayCtrl? ApsOverlay { get; private set; }
 
     /// <summary>The radar scope on the HUD, once it has opened.</summary>
-    public Ui.Battle.Radar.GroundAARadarOverlayCtrl? RadarOverlay { get; private set; }
+    public Ui.Hud.Radar.GroundAARadarOverlayCtrl? RadarOverlay { get; private set; }
 
     /// <summary>Opens the overlays and adds the helpers to the controller's entity.</summary>
     public void Attach(VehiclePawnPlayerController owner, VehicleInitSystem vehicle)
@@ -56,12 +56,9 @@ public sealed class PlayerAids
             && Ui.Framework.UXmlUIManager.Instance!.IsUIShown(Ui.Framework.UXmlUIEnum.APS_OVERLAY)
         )
         {
-            Ui.Battle.Aps.ApsOverlayCtrl.Close();
+            Ui.Hud.Aps.ApsOverlayCtrl.Close();
         }
-        _apsOverlayOpen = Ui.Battle.Aps.ApsOverlayCtrl.TryOpen(
-            vehicle,
-            shown => ApsOverlay = shown
-        );
+        _apsOverlayOpen = Ui.Hud.Aps.ApsOverlayCtrl.TryOpen(vehicle, shown => ApsOverlay = shown);
         ShowRadarUI();
         if (owner.Entity is not { } entity)
         {
@@ -93,7 +90,7 @@ public sealed class PlayerAids
     {
         if (_apsOverlayOpen && (ApsOverlay is null || ReferenceEquals(ApsOverlay.Vehicle, vehicle)))
         {
-            Ui.Battle.Aps.ApsOverlayCtrl.Close();
+            Ui.Hud.Aps.ApsOverlayCtrl.Close();
         }
         _apsOverlayOpen = false;
         ApsOverlay = null;
@@ -112,7 +109,7 @@ public sealed class PlayerAids
             return;
         }
         _radarOverlayOpen = true;
-        Ui.Battle.Radar.GroundAARadarOverlayCtrl.Open(
+        Ui.Hud.Radar.GroundAARadarOverlayCtrl.Open(
             radar,
             shown =>
             {
@@ -123,7 +120,7 @@ public sealed class PlayerAids
                 else if (ReferenceEquals(shown.RadarSystem, radar))
                 {
                     // The controller let go while the scope was loading.
-                    Ui.Battle.Radar.GroundAARadarOverlayCtrl.Close();
+                    Ui.Hud.Radar.GroundAARadarOverlayCtrl.Close();
                 }
             }
         );
@@ -141,7 +138,7 @@ public sealed class PlayerAids
             && ReferenceEquals(overlay.RadarSystem, RadarSystem)
         )
         {
-            Ui.Battle.Radar.GroundAARadarOverlayCtrl.Close();
+            Ui.Hud.Radar.GroundAARadarOverlayCtrl.Close();
         }
         _radarOverlayOpen = false;
         RadarOverlay = null;

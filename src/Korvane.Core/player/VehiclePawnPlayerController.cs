@@ -71,10 +71,10 @@ public sealed class VehiclePawnPlayerController
     public Cameras.VehicleCameraController? Camera => _sight.Camera;
 
     /// <summary>The active protection overlay on the HUD, once it has opened.</summary>
-    public Ui.Battle.Aps.ApsOverlayCtrl? ApsOverlay => _aids.ApsOverlay;
+    public Ui.Hud.Aps.ApsOverlayCtrl? ApsOverlay => _aids.ApsOverlay;
 
     /// <summary>The radar scope on the HUD, once it has opened.</summary>
-    public Ui.Battle.Radar.GroundAARadarOverlayCtrl? RadarOverlay => _aids.RadarOverlay;
+    public Ui.Hud.Radar.GroundAARadarOverlayCtrl? RadarOverlay => _aids.RadarOverlay;
 
     /// <summary>The vehicle's radar, when it carries one.</summary>
     public Combat.Radar.GroundAARadarSystem? RadarSystem => _aids.RadarSystem;

@@ -39,9 +39,11 @@ public sealed class BattleRewardTests : IDisposable
         result.damageList.AddRange([240, 310]);
         result.blockDamageList.Add(90);
         result.destroyVehicleList.AddRange(["Skarn", "Vell"]);
-        result.AddBulletCost(new Korvane.Combat.Ballistics.PenetrateBullet { caliber = 75 });
+        result.AddBulletCost(
+            new Korvane.Combat.Ballistics.PenetrateBullet { caliber = 75 }.GetCost()
+        );
         // A guided missile costs twice a shell of its calibre.
-        result.AddBulletCost(new Korvane.Combat.Ballistics.ATGMBullet { caliber = 105 });
+        result.AddBulletCost(new Korvane.Combat.Ballistics.ATGMBullet { caliber = 105 }.GetCost());
         int coinsBefore = progress.GetEco().Coin;
 
         var reward = new BattleRewardData(

@@ -224,7 +224,14 @@ public sealed class BlastTests : IDisposable
         context.FireOwner = new TestWeapon(_enemy.Root);
         _loop.RunFrame(0.04);
         var burst = new Vector3(0f, 6f, 0f);
-        float distance = He().GetEquivalentDistance(context, burst, burst, new Vector3(0f, 4f, 0f));
+        float distance = OverpressureDamage.GetEquivalentDistance(
+            He(),
+            DamageContext.Current,
+            context,
+            burst,
+            burst,
+            new Vector3(0f, 4f, 0f)
+        );
         Assert.Equal(3.575f, distance, 4);
         RecycleClassManager.Return(context);
     }
@@ -238,7 +245,7 @@ public sealed class BlastTests : IDisposable
         float kilograms,
         float metres,
         float pascals
-    ) => Assert.Equal(1f, BulletData.GetPressure(kilograms, metres) / pascals, 3);
+    ) => Assert.Equal(1f, OverpressureDamage.GetPressure(kilograms, metres) / pascals, 3);
 
     [Theory]
     [InlineData(19700f, 100, 0)]
@@ -252,7 +259,7 @@ public sealed class BlastTests : IDisposable
         float pascals,
         int maxHealth,
         int expected
-    ) => Assert.Equal(expected, BulletData.CalculateGameDamage(pascals, maxHealth));
+    ) => Assert.Equal(expected, OverpressureDamage.CalculateGameDamage(pascals, maxHealth));
 
     [Theory]
     [InlineData(3.5f, 1.1f)]
@@ -261,9 +268,11 @@ public sealed class BlastTests : IDisposable
     public void The_fit_holds_strictly_inside_its_window(float kilograms, float inside)
     {
         float s = MathF.Cbrt(kilograms);
-        Assert.False(BulletData.CheckCanPressure(kilograms, 0.0674f * s, out _, out _));
-        Assert.False(BulletData.CheckCanPressure(kilograms, 40f * s, out _, out _));
-        Assert.True(BulletData.CheckCanPressure(kilograms, inside, out float min, out float max));
+        Assert.False(OverpressureDamage.CheckCanPressure(kilograms, 0.0674f * s, out _, out _));
+        Assert.False(OverpressureDamage.CheckCanPressure(kilograms, 40f * s, out _, out _));
+        Assert.True(
+            OverpressureDamage.CheckCanPressure(kilograms, inside, out float min, out float max)
+        );
         Assert.Equal(0.0674f * s, min);
         Assert.Equal(40f * s, max);
     }
@@ -288,7 +297,10 @@ public sealed class BlastTests : IDisposable
     )
     {
         BulletData shell = explosive ? He() : Aphe(500f);
-        Assert.Equal(expected, shell.GetExplosionFragDamage(penetration, armour, metres));
+        Assert.Equal(
+            expected,
+            FragmentDamage.GetExplosionFragDamage(shell, penetration, armour, metres)
+        );
     }
 
     [Theory]
@@ -313,7 +325,7 @@ public sealed class BlastTests : IDisposable
             maxDamagePershell = perFragment,
             moduleData = { explosiveMassEqualTNT = 680f },
         };
-        Assert.Equal(expected, shell.GetExplosionFragCount(null));
+        Assert.Equal(expected, FragmentDamage.GetExplosionFragCount(shell, null));
     }
 
     sealed class KindedExplosiveShell(BulletWarHead kind) : AbstractExplosionBullet

@@ -104,7 +104,8 @@ public sealed class KernelTests : IDisposable
         Vector3 point,
         Vector3 direction,
         Vector3 normal,
-        HitBox? struck = null
+        HitBox? struck = null,
+        DamageContext? battle = null
     )
     {
         DirectHitContext context = RecycleClassManager.Get<DirectHitContext>();
@@ -116,7 +117,30 @@ public sealed class KernelTests : IDisposable
         context.FireOwner = new TestWeapon(_enemy.Root);
         context.BulletUid = 42;
         context.BulletData = shell;
-        shell.ProcessDirectHit(context);
+        if (battle is null)
+        {
+            shell.ProcessDirectHit(context);
+        }
+        else
+        {
+            ShellDamage.ProcessDirectHit(shell, battle, context);
+        }
+    }
+
+    [Theory]
+    [InlineData(EDamageMode.HealthBased, EDamageMode.ModuleBased, 0)]
+    [InlineData(EDamageMode.ModuleBased, EDamageMode.HealthBased, 40)]
+    public void The_rules_a_battle_handed_out_decide_over_a_later_choice_in_the_set_up(
+        EDamageMode setUp,
+        EDamageMode handedOut,
+        int rackLeft
+    )
+    {
+        var battle = new DamageContext();
+        battle.HandOut(GameDataManager.Rules with { DamageMode = handedOut });
+        GameDataManager.DamageMode = setUp;
+        Hit(Shot(), new Vector3(1.5f, 0f, 0f), -Vector3.UnitX, Vector3.UnitX, battle: battle);
+        Assert.Equal(rackLeft, _rack.Component!.CurrentHitPoint);
     }
 
     [Fact]

@@ -211,7 +211,7 @@ public sealed class SpallTests : IDisposable
         SecondaryShatter set = kind == "AP" ? SecondaryShatter.GetAp() : SecondaryShatter.GetApds();
         int[] counts = set
             .shatters.Select(row =>
-                BulletData.GetShatterCount(set, row, mass, 75, armour, residual)
+                SpallDamage.GetShatterCount(set, row, mass, 75, armour, residual)
             )
             .ToArray();
         Assert.Equal(expected, counts);

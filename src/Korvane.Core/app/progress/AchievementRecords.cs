@@ -164,11 +164,10 @@ public class BattleResult
     }
 
     /// <summary>
-    /// Adds the price of one fired shell, as the shell's own data sets it: by calibre, and
-    /// double for guided missiles.
+    /// Adds the price of one fired shell, as the shell's own data sets it (by calibre, and
+    /// double for guided missiles).
     /// </summary>
-    public void AddBulletCost(Combat.Ballistics.BulletData shell) =>
-        totalBulletCost += shell.GetCost();
+    public void AddBulletCost(int cost) => totalBulletCost += cost;
 
     public int GetTotalBulletCost() => totalBulletCost;
 }

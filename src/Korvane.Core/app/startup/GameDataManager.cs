@@ -1,3 +1,4 @@
+using Korvane.App.Settings;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Values;
 
@@ -197,12 +198,27 @@ public static partial class GameDataManager
         set => _curGameData.botSmoke = value;
     }
 
-    public static bool IsModuleMode => DamageMode != EDamageMode.HealthBased;
-    public static bool IsHybridMode => DamageMode == EDamageMode.HybridHealthModuleBased;
-    public static bool IsPureModule => DamageMode == EDamageMode.ModuleBased;
-    public static bool IsDemarre => DamageMode == EDamageMode.ModuleBased;
-    public static bool IsHpRequired =>
-        DamageMode is EDamageMode.HealthBased or EDamageMode.HybridHealthModuleBased;
+    /// <summary>
+    /// The chosen rules as the record a battle hands to its damage steps. The shell strength is
+    /// the one of the player's settings, none without the data service.
+    /// </summary>
+    public static BattleRules Rules =>
+        new(
+            DamageMode,
+            CommonDataManager.IsValid
+                ? CommonDataManager.Instance!.GetGameModeSetting().shellStrength
+                : null,
+            IsMoonGravity
+        );
+
+    // The set-up's views of its damage mode, read by the panels and the HUD; the damage steps
+    // read the battle's record instead.
+    static BattleRules ModeRules => new(DamageMode, null, false);
+
+    public static bool IsModuleMode => ModeRules.IsModuleMode;
+    public static bool IsHybridMode => ModeRules.IsHybridMode;
+    public static bool IsPureModule => ModeRules.IsPureModule;
+    public static bool IsHpRequired => ModeRules.IsHpRequired;
 
     public static bool IsSmokeEnabled() => IsPureModule;
 }

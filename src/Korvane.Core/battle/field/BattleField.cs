@@ -228,7 +228,7 @@ public sealed class BattleField : IBattleVehicleFactory, IBattleSpawner, IDispos
                         is Combat.Ballistics.BulletData shell
                     )
                     {
-                        vehicle.Record?.AddBulletCost(shell);
+                        vehicle.Record?.AddBulletCost(shell.GetCost());
                     }
                 });
             }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Damage;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
@@ -125,7 +125,7 @@ public static class RayUtil
     {
         ArgumentNullException.ThrowIfNull(bullet);
         Vector3 dir = hitDir.LengthSquared() > 0f ? Vector3.Normalize(hitDir) : Vector3.UnitZ;
-        bool hpMode = GameDataManager.IsHpRequired;
+        bool hpMode = DamageContext.Current.Rules.IsHpRequired;
         int count = Physics.RaycastAll(
             hitPoint - dir * TraceBackOffMetres,
             dir,

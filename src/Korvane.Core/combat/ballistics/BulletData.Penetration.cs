@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.App.Startup;
+using Korvane.Combat.Damage;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Combat.Ballistics;
@@ -54,8 +54,8 @@ public abstract partial class BulletData
         IsRicochet(normalAngle, armorThick, RandomSource.Shared, out prob);
 
     /// <summary>
-    /// Takes the raw normal angle of the contact. In hit-point modes a calibre of three plate
-    /// thicknesses or more overmatches and never ricochets.
+    /// Takes the raw normal angle of the contact. Where the battle's rules count hit points a
+    /// calibre of three plate thicknesses or more overmatches and never ricochets.
     /// </summary>
     public virtual bool IsRicochet(
         float normalAngle,
@@ -64,7 +64,10 @@ public abstract partial class BulletData
         out float prob
     )
     {
-        if (GameDataManager.IsHpRequired && caliber >= OvermatchCaliberRatio * armorThick)
+        if (
+            DamageContext.Current.Rules.IsHpRequired
+            && caliber >= OvermatchCaliberRatio * armorThick
+        )
         {
             prob = 0f;
             return false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Armour;
+using Korvane.Combat.Damage;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
 
@@ -45,9 +46,11 @@ public abstract partial class BulletData : IShellData
         IsRicochet(impactAngle, armour, out _);
 
     /// <summary>Hit points and modules, as the damage mode asks; the context is returned to its pool.</summary>
-    public void ProcessDirectHit(DirectHitContext context) => AsyncProcessDirectHitContext(context);
+    public void ProcessDirectHit(DirectHitContext context) =>
+        ShellDamage.ProcessDirectHit(this, DamageContext.Current, context);
 
-    public void ProcessSplashHit(HitContext context) => AsyncProcessSplashHitContext(context);
+    public void ProcessSplashHit(HitContext context) =>
+        ShellDamage.ProcessSplashHit(this, DamageContext.Current, context);
 
     /// <summary>Crater size in metres for a ground hit; 0 below 21 mm.</summary>
     public float GetCraterSize() => caliber < MinCraterCaliber ? 0f : CraterSizeForCaliber();

@@ -1,6 +1,8 @@
 using System.Globalization;
-using Korvane.App.Settings;
 using Korvane.App.Startup;
+using Korvane.Combat.Damage;
+using Korvane.Combat.Projectiles;
+using Korvane.Combat.Spall;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Localisation;
 
@@ -9,7 +11,8 @@ namespace Korvane.Combat.Ballistics;
 /// <summary>
 /// The data asset of one kind of projectile, shared read-only by every shell fired with it, and
 /// the ballistic and damage figures derived from it. A fire owner, when given, buffs damage and
-/// penetration.
+/// penetration. What a hit does with them (armour trace, spall, fragments, blast, modules, hit
+/// points) is the work of the damage steps in <c>Korvane.Combat.Damage</c>.
 /// </summary>
 public abstract partial class BulletData
 {
@@ -83,19 +86,16 @@ public abstract partial class BulletData
         float targetDistance
     );
 
-    /// <summary>Energy damage factor of the chosen shell strength; 1 without settings.</summary>
+    /// <summary>Energy damage factor of the battle's shell strength; 1 without settings.</summary>
     public static float DamageCoff()
     {
         // Asked on every module hit: a world without the data service plays standard shells.
-        GameModeSetting? rules = CommonDataManager.IsValid
-            ? CommonDataManager.Instance!.GetGameModeSetting()
-            : null;
-        if (rules is null)
+        if (DamageContext.Current.Rules.ShellStrength is not { } strength)
         {
             return 1f;
         }
         ModuleDamageRule rule = ConfManager.conf.mdRule;
-        return rules.shellStrength switch
+        return strength switch
         {
             ShellStrength.low => rule.shellStrengthLowRatio,
             ShellStrength.standard => rule.shellStrengthStandardRatio,
@@ -209,7 +209,9 @@ public abstract partial class BulletData
             : MathF.Max(GetDefaultMaxLifeTime(), GetDefaultMaxLifeTimeFromVelocity());
 
     public float GetGravityDamper() =>
-        GameDataManager.IsMoonGravity ? gravityDamper * MoonGravityFactor : gravityDamper;
+        DamageContext.Current.Rules.IsMoonGravity
+            ? gravityDamper * MoonGravityFactor
+            : gravityDamper;
 
     public virtual int GetCost() =>
         caliber switch
@@ -263,4 +265,35 @@ public abstract partial class BulletData
     public virtual float GetExplosionFragMinArmorRatioForDamage() => 1f;
 
     public abstract string GetDefaultVFXName();
+
+    /// <summary>Kilograms of TNT the blast counts: the filler (grams) scaled by the shell's power.</summary>
+    public float GetOverpressureMass() =>
+        overpressurePower * moduleData.explosiveMassEqualTNT / 1000f;
+
+    /// <summary>The spall set of the shell's own asset, else the built-in one of its warhead kind.</summary>
+    public SecondaryShatter GetSecondaryShatter() =>
+        secondaryShatterMaterial?.secondaryShatter
+        ?? GetWarHead() switch
+        {
+            BulletWarHead.AP or BulletWarHead.APHEBC or BulletWarHead.APHE or BulletWarHead.APC =>
+                SecondaryShatter.GetAp(),
+            BulletWarHead.MG => SecondaryShatter.GetMG(),
+            BulletWarHead.APFSDS => SecondaryShatter.GetApdFs(),
+            BulletWarHead.APDS => SecondaryShatter.GetApds(),
+            BulletWarHead.APDSFSLONG => SecondaryShatter.GetApdsFsLong(),
+            BulletWarHead.HEAT => SecondaryShatter.GetHeat(),
+            BulletWarHead.HEAT_FS => SecondaryShatter.GetHeatFS(),
+            BulletWarHead.ATGM => SecondaryShatter.GetATGM(),
+            _ => SecondaryShatter.GetDefault(),
+        };
+
+    /// <summary>Explosive kinds and flames hurt what is near where they burst.</summary>
+    public virtual bool HasSplashHitPointDamage => this is AbstractExplosionBullet;
+
+    /// <summary>Raised for every vehicle a shot touched; see <see cref="ModuleDamage.OnModuleDamage"/>.</summary>
+    public static event Action<HitContext, ModuleDamageContext>? OnModuleDamage
+    {
+        add => ModuleDamage.OnModuleDamage += value;
+        remove => ModuleDamage.OnModuleDamage -= value;
+    }
 }

@@ -40,10 +40,6 @@ public sealed class FireBallBullet : BulletData, IFireBallType
     /// <summary>Hits one tongue reports.</summary>
     public const int FlameMaxHit = 8;
 
-    static readonly RaycastHit[] FlameRayHits = new RaycastHit[FlameMaxHit];
-    static readonly RaycastHit[] FlameSortedHits = new RaycastHit[FlameMaxHit];
-    static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
-
     /// <summary>Metres.</summary>
     public float startRadius = 0.5f;
     public float endRadius = 2f;
@@ -140,103 +136,7 @@ public sealed class FireBallBullet : BulletData, IFireBallType
 
     public override void OnRicochet(IArmourPiece armour, IBaseFireSystem? owner, long bulletUid) { }
 
-    protected override bool HasSplashHitPointDamage => true;
-
-    /// <summary>Tongues of fire from where the flame touched, each burning every module it crosses.</summary>
-    protected override void ImplApplySplashHitModuleDamage(
-        HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map
-    )
-    {
-        FireBallModuleData data = fireBallModuleData;
-        if (!(data.maxDamagePerShell > 0f))
-        {
-            return;
-        }
-        float total = GetTotalInternalDamageHP(velocity, context.FireOwner);
-        int rays = (int)MathF.Min(total / data.maxDamagePerShell, MaxFlameRays);
-        int team = AttackerTeam(context.FireOwner);
-        Vector3 origin = context.HitPoint;
-        for (int r = 0; r < rays; r++)
-        {
-            Vector3 direction = RandomDirection(RandomSource.Shared);
-            int count = Physics.RaycastAll(
-                origin,
-                direction,
-                FlameRayHits,
-                data.flameLength,
-                ModuleRayLayerMask,
-                hitBackFaces: true
-            );
-            Array.Copy(FlameRayHits, FlameSortedHits, count);
-            Array.Clear(FlameRayHits, 0, count);
-            Array.Sort(FlameSortedHits, 0, count, Comparer<RaycastHit>.Create(ByDistance));
-            for (int i = 0; i < count; i++)
-            {
-                BurnOne(context, map, FlameSortedHits[i], team);
-            }
-            Array.Clear(FlameSortedHits, 0, count);
-        }
-    }
-
-    void BurnOne(
-        HitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map,
-        in RaycastHit hit,
-        int team
-    )
-    {
-        if (
-            hit.Collider is null
-            || BaseArmorMono.GetFromCollider(hit.Collider) is not InternalModule module
-            || !module.CanHit(context.FireOwner)
-            || module.Component is not { } component
-            || !component.CanDamage(team, null)
-        )
-        {
-            return;
-        }
-        Vector3 toward = hit.Point - context.HitPoint;
-        float length = toward.Length();
-        if (
-            !TryGetOrCreateModuleContextMap(
-                map,
-                module.GetOwner(),
-                length > 1e-5f ? toward / length : Vector3.Zero,
-                context.HitPoint,
-                context.FireOwner,
-                context.BulletUid,
-                out ModuleDamageContext? vehicle
-            )
-        )
-        {
-            return;
-        }
-        float ratio = module.IsCrew
-            ? fireBallModuleData.crewDamageRatio
-            : fireBallModuleData.nonCrewDamageRatio;
-        int damage = BulletUtil.RoundToInt(fireBallModuleData.maxDamagePerShell * ratio);
-        vehicle!.DamageModule(component, context.FireOwner, damage, out InternalModule? actual);
-        vehicle.IsPenetrated = true;
-        vehicle.TotalArmor = module.GetArmorFromPosition(this, hit.Point);
-        vehicle.DamageInfo.CreateDamageToModule(length, actual);
-        vehicle.DamageInfo.shellPoints.Add((context.HitPoint, hit.Point));
-    }
-
-    /// <summary>Uniform inside the unit ball, then normalised: an even spread of directions.</summary>
-    static Vector3 RandomDirection(RandomSource random)
-    {
-        for (int i = 0; i < 8; i++)
-        {
-            Vector3 p = random.InsideUnitSphere();
-            float length = p.Length();
-            if (length > 1e-4f)
-            {
-                return p / length;
-            }
-        }
-        return Vector3.UnitY;
-    }
+    public override bool HasSplashHitPointDamage => true;
 }
 
 /// <summary>How a laser's beam burns crew and equipment behind the plates it burns through.</summary>
@@ -256,11 +156,6 @@ public sealed class LaserBullet : AbstractPenetrateBullet, ILaser
     public const int LaserMaxHit = 16;
 
     const float BeamSpeed = 1000f;
-    const float BeamBackOff = 0.1f;
-    const float BeamLength = 1f;
-
-    static readonly RaycastHit[] LaserHits = new RaycastHit[LaserMaxHit];
-    static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
 
     /// <summary>Metres.</summary>
     public float laserMaxDistance = 1000f;
@@ -285,97 +180,4 @@ public sealed class LaserBullet : AbstractPenetrateBullet, ILaser
         RandomSource random,
         out float prob
     ) => NeverRicochets(out prob);
-
-    /// <summary>The beam walks the plates and modules behind the hit until its penetration or its energy is spent.</summary>
-    protected override void ImplApplyDirectHitModuleDamage(
-        DirectHitContext context,
-        Dictionary<IArmorOwner, ModuleDamageContext> map
-    )
-    {
-        Vector3 d = context.BulletDir;
-        int count = Physics.RaycastAll(
-            context.HitPoint - BeamBackOff * d,
-            d,
-            LaserHits,
-            BeamLength,
-            ModuleRayLayerMask,
-            hitBackFaces: true
-        );
-        Array.Sort(LaserHits, 0, count, Comparer<RaycastHit>.Create(ByDistance));
-        int p = GetPenetration(context.FireOwner, context.Distance);
-        float b = GetTotalInternalDamageHP(context.ShellVelocity, context.FireOwner);
-        int team = AttackerTeam(context.FireOwner);
-        int sum = 0;
-        try
-        {
-            for (int i = 0; i < count && b > 0f; i++)
-            {
-                RaycastHit hit = LaserHits[i];
-                if (
-                    hit.Collider is null
-                    || BaseArmorMono.GetFromCollider(hit.Collider) is not { } piece
-                    || !piece.CanHit(context.FireOwner)
-                )
-                {
-                    continue;
-                }
-                if (sum > p)
-                {
-                    continue;
-                }
-                sum += CalculateEffectiveArmor(
-                    d,
-                    context.HitNormal,
-                    piece.GetArmorFromPosition(this, hit.Point)
-                );
-                if (sum > p)
-                {
-                    continue;
-                }
-                if (
-                    !TryGetOrCreateModuleContextMap(
-                        map,
-                        piece.GetOwner(),
-                        d,
-                        context.HitPoint,
-                        context.FireOwner,
-                        context.BulletUid,
-                        out ModuleDamageContext? vehicle
-                    )
-                )
-                {
-                    continue;
-                }
-                vehicle!.IsPenetrated = true;
-                vehicle.TotalArmor = sum;
-                vehicle.DamageInfo.shellPoints.Add((context.HitPoint, hit.Point));
-                if (
-                    piece is not InternalModule { Component: { } component } module
-                    || !component.CanDamage(team, null)
-                )
-                {
-                    continue;
-                }
-                float ratio = module.IsCrew
-                    ? laserModuleData.crewDamageRatio
-                    : laserModuleData.nonCrewDamageRatio;
-                int damage = (int)(ratio * MathF.Min(b, component.CurrentHitPoint));
-                int dealt = vehicle.DamageModule(
-                    component,
-                    context.FireOwner,
-                    damage,
-                    out InternalModule? actual
-                );
-                vehicle.DamageInfo.CreateDamageToModule(
-                    Vector3.Distance(context.HitPoint, hit.Point),
-                    actual
-                );
-                b -= dealt;
-            }
-        }
-        finally
-        {
-            Array.Clear(LaserHits, 0, count);
-        }
-    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Damage;
 using Korvane.Data;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
@@ -254,7 +254,7 @@ public sealed class InternalModuleComponent : BaseArmorComponent
             {
                 return 0.75f;
             }
-            if (IsModuleDestroyed() && GameDataManager.IsHybridMode)
+            if (IsModuleDestroyed() && DamageContext.Current.Rules.IsHybridMode)
             {
                 return 0.5f;
             }

@@ -1,6 +1,6 @@
-using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
+using Korvane.Combat.Damage;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 
@@ -167,7 +167,10 @@ public abstract class BaseVehicleModuleGroup : IRecyable
             if (
                 state == InternalModuleState.Destroyed
                 && _controlledType == EModuleGroupControlledType.CrewControlled
-                && (component.SubstituteModule is not null || GameDataManager.IsHybridMode)
+                && (
+                    component.SubstituteModule is not null
+                    || DamageContext.Current.Rules.IsHybridMode
+                )
             )
             {
                 return false;

@@ -1,6 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
+using Korvane.Combat.Damage;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 
@@ -156,7 +157,7 @@ public sealed class VehicleModuleRepairManager
 
     public void AddManualRepairModuleBuff(VehicleModuleManager manager, InternalModule module)
     {
-        float duration = GameDataManager.IsHybridMode
+        float duration = DamageContext.Current.Rules.IsHybridMode
             ? HybridManualRepairSeconds
             : GetRepairDuration();
         var repair = RecycleClassManager.Get<VehicleModuleManualRepairBuff>();

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.App.Startup;
 using Korvane.Combat.Ballistics;
+using Korvane.Combat.Damage;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
@@ -455,7 +455,7 @@ public partial class BulletComponent
         int count;
         try
         {
-            count = GameDataManager.IsHpRequired
+            count = DamageContext.Current.Rules.IsHpRequired
                 ? Physics.RaycastAll(
                     from,
                     unit,

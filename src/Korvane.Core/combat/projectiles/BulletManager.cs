@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Combat.Damage;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
@@ -41,6 +42,9 @@ public sealed class BulletManager : IManager<BulletManager>
     readonly ProjectileCommand[] _projectileCommands = new ProjectileCommand[JOB_BATCH_SIZE];
     readonly ProjectileJobResult[] _projectileResults = new ProjectileJobResult[JOB_BATCH_SIZE];
     int _tick;
+
+    /// <summary>The battle's damage rules and the scratch of the hit being processed.</summary>
+    public DamageContext Damage { get; } = new();
 
     /// <summary>
     /// Raised when a projectile leaves flight, with its uid and where it ended: the strike point

@@ -174,7 +174,7 @@ public static class DamageUtil
             0f,
             contactPoint
         );
-        ram.AsyncProcessSplashHitContext(context);
+        ram.ProcessSplashHit(context);
     }
 
     /// <summary>The ram's in-memory template: a 50 mm charge bursting over 2 m.</summary>

@@ -105,7 +105,7 @@ public class UserSightData
     public float circleNotchOffSet = 0.025f;
 
     /// <summary>The sight's own vignette tuning while it is in use, or none for the vehicle's.</summary>
-    public Korvane.Cameras.VehicleFireCrossEffectData? overrideFireCrossEffectData;
+    public VehicleFireCrossEffectData? overrideFireCrossEffectData;
 
     /// <summary>The fallback identity: the asset or file name.</summary>
     public string AssetName { get; set; } = string.Empty;

@@ -1,3 +1,4 @@
+using Korvane.Data.Sights;
 using Korvane.Data.Vehicle.Fire;
 
 namespace Korvane.Data.Vehicle;
@@ -71,7 +72,7 @@ public sealed class PlayerStateParameter
     public ZoomProfileData? binocularZoomProfileData;
 
     /// <summary>The vehicle's own tuning of the sight's vignette, or none for the usual one.</summary>
-    public Korvane.Cameras.VehicleFireCrossEffectData? overrideFireCrossData;
+    public VehicleFireCrossEffectData? overrideFireCrossData;
     public bool isOverrideSightDistanceType;
     public ESightDistanceType sightDistanceType = ESightDistanceType.None;
 

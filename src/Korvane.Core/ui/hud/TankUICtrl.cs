@@ -1,4 +1,13 @@
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.Actions;
+using Korvane.Ui.Hud.Crosshair;
+using Korvane.Ui.Hud.Damage;
+using Korvane.Ui.Hud.Guns;
+using Korvane.Ui.Hud.Modules;
+using Korvane.Ui.Hud.Sight;
+using Korvane.Ui.Hud.Status;
+using Korvane.Ui.Hud.Targeting;
+using Korvane.Ui.Hud.Wheels;
 using Korvane.Vehicle;
 
 namespace Korvane.Ui.Hud;

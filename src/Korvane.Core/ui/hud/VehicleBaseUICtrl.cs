@@ -1,6 +1,12 @@
 using Korvane.App.Startup;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.Actions;
+using Korvane.Ui.Hud.Damage;
+using Korvane.Ui.Hud.Modules;
+using Korvane.Ui.Hud.Status;
+using Korvane.Ui.Hud.Targeting;
+using Korvane.Ui.Hud.Wheels;
 using Korvane.Vehicle;
 
 namespace Korvane.Ui.Hud;

@@ -2,6 +2,7 @@ using Korvane.Battle;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.Sight;
 using Korvane.Vehicle;
 
 namespace Korvane.Ui.Hud;

@@ -1,4 +1,4 @@
-using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Sight;
 
 namespace Korvane.Core.Tests.ui.hud;
 

@@ -13,6 +13,9 @@ using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Guns;
+using Korvane.Ui.Hud.Modules;
+using Korvane.Ui.Hud.Wheels;
 
 namespace Korvane.Core.Tests.ui.hud;
 

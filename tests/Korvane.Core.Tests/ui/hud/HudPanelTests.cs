@@ -8,6 +8,11 @@ using Korvane.Framework.Events;
 using Korvane.Framework.World;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Actions;
+using Korvane.Ui.Hud.Damage;
+using Korvane.Ui.Hud.Sight;
+using Korvane.Ui.Hud.Status;
+using Korvane.Ui.Hud.Targeting;
 
 namespace Korvane.Core.Tests.ui.hud;
 

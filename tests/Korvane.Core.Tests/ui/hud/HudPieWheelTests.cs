@@ -5,7 +5,7 @@ using Korvane.Engine.Timing;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Ui.Framework;
-using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Wheels;
 using Korvane.Ui.Widgets;
 
 namespace Korvane.Core.Tests.ui.hud;

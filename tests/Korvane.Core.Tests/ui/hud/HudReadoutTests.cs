@@ -1,5 +1,9 @@
 using System.Numerics;
-using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Crosshair;
+using Korvane.Ui.Hud.Damage;
+using Korvane.Ui.Hud.Guns;
+using Korvane.Ui.Hud.Modules;
+using Korvane.Ui.Hud.Status;
 
 namespace Korvane.Core.Tests.ui.hud;
 

@@ -8,6 +8,7 @@ using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Actions;
 using Korvane.Ui.Setup;
 using Korvane.Vehicle;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Targeting;
 
 namespace Korvane.Core.Tests.ui.hud;
 

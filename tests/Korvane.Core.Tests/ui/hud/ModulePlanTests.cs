@@ -3,7 +3,7 @@ using Korvane.Combat.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
-using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Modules;
 
 namespace Korvane.Core.Tests.ui.hud;
 

@@ -3,7 +3,7 @@ using Korvane.Battle.Smoke;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;
-using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Status;
 
 namespace Korvane.Core.Tests.ui.hud;
 

@@ -5,8 +5,9 @@ using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Document.Events;
 using Korvane.Ui.Framework;
-using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Guns;
 using Korvane.Ui.Hud.Touch;
+using Korvane.Ui.Hud.Wheels;
 
 namespace Korvane.Core.Tests.ui.hud;
 

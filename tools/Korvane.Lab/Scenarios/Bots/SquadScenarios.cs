@@ -5,6 +5,7 @@ using Korvane.App.Startup;
 using Korvane.Lab.Bots;
 using Korvane.Ui.Battle.Identity;
 using Korvane.Ui.Battle.Minimap;
+using Korvane.Ui.Hud.Wheels;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Bots;
@@ -36,7 +37,7 @@ internal static class SquadScenarios
     /// </summary>
     public static Scenario PlayerOrders()
     {
-        var orders = new Korvane.Ui.Hud.TacticCommands();
+        var orders = new TacticCommands();
         Vector3 aimed = Vector3.Zero;
         return new Scenario(
             "squad-player-orders",
@@ -79,7 +80,7 @@ internal static class SquadScenarios
                     VehicleInitSystem commander = red[0];
                     var nearest = red.Skip(1)
                         .OrderBy(v => Vector3.Distance(v.GetPosition(), commander.GetPosition()))
-                        .Take(Korvane.Ui.Hud.TacticCommands.MaxControlCount)
+                        .Take(TacticCommands.MaxControlCount)
                         .ToHashSet();
                     context.Note(
                         FormattableString.Invariant(
@@ -126,7 +127,7 @@ internal static class SquadScenarios
                             $"attack point {Vector3.Distance(aimed, ahead):0} m from the ground 120 m ahead"
                         )
                     );
-                    return orders.Commanded.Count == Korvane.Ui.Hud.TacticCommands.MaxControlCount
+                    return orders.Commanded.Count == TacticCommands.MaxControlCount
                         && orders.Commanded.All(v =>
                             CommanderOrders.TaskOf(v)
                                 is { CommanderTaskType.value: ECommanderTaskType.Attack } task

@@ -9,8 +9,8 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
-using Korvane.Ui.Battle.Aps;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.Aps;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Attachments.Aps;
 

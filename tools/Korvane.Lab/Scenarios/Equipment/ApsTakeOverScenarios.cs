@@ -2,8 +2,8 @@ using Korvane.App.Startup;
 using Korvane.Combat.Skills;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
-using Korvane.Ui.Battle.Aps;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.Aps;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Equipment;

@@ -4,8 +4,8 @@ using Korvane.Engine.Input;
 using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Hud;
 using Korvane.Player;
-using Korvane.Ui.Battle.Radar;
 using Korvane.Ui.Framework;
+using Korvane.Ui.Hud.Radar;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Equipment;

@@ -14,6 +14,11 @@ using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Actions;
+using Korvane.Ui.Hud.Guns;
+using Korvane.Ui.Hud.Modules;
+using Korvane.Ui.Hud.Targeting;
+using Korvane.Ui.Hud.Wheels;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Hud;

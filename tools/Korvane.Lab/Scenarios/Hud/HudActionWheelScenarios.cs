@@ -6,6 +6,7 @@ using Korvane.Engine.Scenes;
 using Korvane.Lab.Proving;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Wheels;
 using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Appearance.Hatches;
 

@@ -9,6 +9,7 @@ using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Lab.Proving;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Guns;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Hud;

@@ -15,6 +15,8 @@ using Korvane.Lab.Proving;
 using Korvane.Lab.Scenarios.Shell;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Damage;
+using Korvane.Ui.Hud.Modules;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Hud;

@@ -15,6 +15,7 @@ using Korvane.Lab.Proving;
 using Korvane.Lab.Ui;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Sight;
 
 namespace Korvane.Lab.Scenarios.Hud;
 

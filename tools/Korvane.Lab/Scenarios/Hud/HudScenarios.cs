@@ -18,6 +18,7 @@ using Korvane.Lab.Scenarios.Shell;
 using Korvane.Lab.Ui;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Crosshair;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Hud;

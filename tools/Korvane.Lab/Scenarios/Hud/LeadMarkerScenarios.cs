@@ -9,6 +9,7 @@ using Korvane.Lab.Proving;
 using Korvane.Player;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Hud;
+using Korvane.Ui.Hud.Targeting;
 using Korvane.Vehicle;
 
 namespace Korvane.Lab.Scenarios.Hud;

@@ -101,7 +101,7 @@ public sealed class VehicleSelfExplosionFireSystem : BaseFireSystem<VehicleSelfE
             0f,
             point.Position
         );
-        shell.AsyncProcessSplashHitContext(context);
+        shell.ProcessSplashHit(context);
         if (shell.VisualEffects is { } effects)
         {
             BulletComponent.CreateFireExplosionHitOnArmor(

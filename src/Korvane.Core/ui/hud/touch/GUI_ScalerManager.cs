@@ -6,6 +6,7 @@ using Korvane.Engine.Ui.Canvas;
 using Korvane.Engine.Ui.Text;
 using Korvane.Framework.Localisation;
 using Korvane.Input.Touch;
+using Korvane.Ui.Hud.Wheels;
 
 namespace Korvane.Ui.Hud.Touch;
 

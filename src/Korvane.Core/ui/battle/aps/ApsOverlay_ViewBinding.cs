@@ -1,7 +1,0 @@
-using Korvane.Ui.Framework;
-
-namespace Korvane.Ui.Battle.Aps;
-
-/// <summary>The named elements of the active protection overlay.</summary>
-[GeneratedView(ApsOverlayCtrl.ViewPath)]
-public sealed partial class ApsOverlay_ViewBinding : UxmlUIViewResource;

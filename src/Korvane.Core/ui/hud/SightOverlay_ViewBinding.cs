@@ -1,7 +1,0 @@
-using Korvane.Ui.Framework;
-
-namespace Korvane.Ui.Hud;
-
-/// <summary>The named elements of the gun sight overlay.</summary>
-[GeneratedView("hud/sightoverlay")]
-public sealed partial class SightOverlay_ViewBinding : UxmlUIViewResource;
