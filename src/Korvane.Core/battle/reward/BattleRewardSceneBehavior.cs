@@ -14,7 +14,6 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.World;
-using Korvane.Garage;
 using Korvane.Vehicle;
 using Korvane.Vehicle.Assembly;
 
