@@ -15,10 +15,10 @@ using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Services;
 using Korvane.Framework.Values;
+using Korvane.Kinds;
 using Korvane.Maps;
 using Korvane.Ui.Garage;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Garage;
 

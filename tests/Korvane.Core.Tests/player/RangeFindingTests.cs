@@ -5,8 +5,8 @@ using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;
 using Korvane.Framework.World;
+using Korvane.Kinds.Ground;
 using Korvane.Player;
-using Korvane.Vehicle.Assembly;
 
 namespace Korvane.Core.Tests.Player;
 

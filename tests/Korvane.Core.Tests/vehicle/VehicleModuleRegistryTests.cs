@@ -1,12 +1,11 @@
-using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Combat.Weapons.SelfExplosion;
 using Korvane.Core.Tests.Combat;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;
 using Korvane.Engine.Scenes;
+using Korvane.Kinds.Ground;
 using Korvane.Vehicle;
-using Korvane.Vehicle.Assembly;
 using Korvane.Vehicle.Model;
 
 namespace Korvane.Core.Tests.Vehicle;
@@ -199,7 +198,8 @@ public sealed class VehicleModuleRegistryTests : IDisposable
         var made = new List<(object Module, string Guid)>();
         LogCapture.Begin();
 
-        root.ProcessSimpleFireSystem(
+        SimpleFireSystems.Process(
+            root,
             null,
             [twin, single],
             [

@@ -159,7 +159,8 @@ public sealed class WeaponSupportSkill : AbstractPositiveSkill<WeaponSupportSkil
         {
             _guidTankFireTransformMap[barrel.guid] = barrel;
         }
-        vehicle.ProcessSimpleFireSystem(
+        SimpleFireSystems.Process(
+            vehicle,
             platform.rigidBody,
             platform.fireSystemParameters,
             platform.fireSystemTransforms,

@@ -16,6 +16,12 @@ public struct BattleVehiclePawnConfig : IVehiclePawnConfig
     public string? vehicleName;
     public int hp;
 
+    /// <summary>
+    /// The controllers its kind drives it with, by whether a bot drives: the maker of one, or
+    /// none, which leaves the vehicle uncontrolled. Its kind's builder sets it.
+    /// </summary>
+    public Func<bool, Func<IVehiclePawnController>?>? controllers;
+
     public readonly VehicleInitSystem? VehicleInitSystem => vehicleInitSystem;
 }
 
@@ -128,9 +134,7 @@ public sealed class BattleVehiclePawn
     /// </summary>
     public void ActivateController(bool isBot)
     {
-        Func<IVehiclePawnController>? make = VehicleKinds
-            .For(vehicleSystem?.vehicleInfo)
-            .ControllerMaker(isBot);
+        Func<IVehiclePawnController>? make = Config.controllers?.Invoke(isBot);
         if (make is null)
         {
             _cm.ReleaseController();

@@ -1,6 +1,6 @@
 using Korvane.App.Startup;
-using Korvane.Cameras;
 using Korvane.Data.Vehicle;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Vehicle.Pawn;
 

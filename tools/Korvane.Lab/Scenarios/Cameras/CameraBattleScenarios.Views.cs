@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvane.Cameras;
-using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
@@ -9,7 +8,7 @@ using Korvane.Framework.World;
 using Korvane.Lab.Proving;
 using Korvane.Ui.Battle.DeathReplay;
 using Korvane.Ui.Replay;
-using Korvane.Vehicle;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Lab.Scenarios.Cameras;
 

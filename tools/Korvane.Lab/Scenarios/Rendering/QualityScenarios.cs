@@ -355,7 +355,7 @@ internal static class QualityScenarios
         {
             if (renderer.SharedMaterial is { Shader: ShaderCatalog.Lit, Name: "lab hull" } paint)
             {
-                paint.Shader = Vehicle.Appearance.VehicleLooks.PaintShader;
+                paint.Shader = Korvane.Kinds.Ground.VehicleLooks.PaintShader;
             }
         }
     }

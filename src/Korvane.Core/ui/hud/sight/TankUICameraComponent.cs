@@ -6,6 +6,7 @@ using Korvane.Framework.Localisation;
 using Korvane.Framework.World;
 using Korvane.Input;
 using Korvane.Ui.Battle;
+using Korvane.Vehicle.Camera;
 
 namespace Korvane.Ui.Hud.Sight;
 

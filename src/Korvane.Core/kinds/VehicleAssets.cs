@@ -8,8 +8,9 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Templates;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Serialization;
+using Korvane.Vehicle.Assembly;
 
-namespace Korvane.Vehicle.Assembly;
+namespace Korvane.Kinds;
 
 /// <summary>
 /// Everything a vehicle's package gives for building it: the tuning, the model template with

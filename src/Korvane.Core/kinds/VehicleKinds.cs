@@ -1,6 +1,6 @@
 using Korvane.Data.Vehicle;
 
-namespace Korvane.Vehicle.Kinds;
+namespace Korvane.Kinds;
 
 /// <summary>
 /// The vehicle kinds the game knows, by record type. The ground kind is always there and stands

@@ -3,8 +3,10 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Appearance;
 
-namespace Korvane.Vehicle.Appearance;
+namespace Korvane.Kinds.Ground;
 
 /// <summary>The appearance components every ground vehicle gets when its entity is made.</summary>
 public static class VehicleLooks
@@ -27,13 +29,15 @@ public static class VehicleLooks
         var lights = RecycleClassManager.Get<VehicleLightManagementAttachment>();
         lights.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(lights);
-        var hatches = RecycleClassManager.Get<Hatches.VehicleHatchManagementAttachment>();
+        var hatches =
+            RecycleClassManager.Get<Vehicle.Appearance.Hatches.VehicleHatchManagementAttachment>();
         hatches.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(hatches);
-        var crew = RecycleClassManager.Get<Hatches.VehicleCrewAttachment>();
+        var crew = RecycleClassManager.Get<Vehicle.Appearance.Hatches.VehicleCrewAttachment>();
         crew.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(crew);
-        var interior = RecycleClassManager.Get<Interior.VehicleInteriorManagementAttachment>();
+        var interior =
+            RecycleClassManager.Get<Vehicle.Appearance.Interior.VehicleInteriorManagementAttachment>();
         interior.Init(new VehicleAttachmentConfig { Vehicle = root });
         entity.Add(interior);
         var marks = RecycleClassManager.Get<VehicleDamageStickManager>();
@@ -70,8 +74,8 @@ public static class VehicleLooks
         {
             return;
         }
-        var decals = RecycleClassManager.Get<Decals.VehicleDecalComponent>();
-        decals.Init(new Decals.VehicleDecalComponentConfig { vehicle = root });
+        var decals = RecycleClassManager.Get<Vehicle.Appearance.Decals.VehicleDecalComponent>();
+        decals.Init(new Vehicle.Appearance.Decals.VehicleDecalComponentConfig { vehicle = root });
         entity.Add(decals);
     }
 

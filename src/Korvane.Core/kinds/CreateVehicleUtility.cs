@@ -6,10 +6,10 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;
 using Korvane.Framework.Services;
-using Korvane.Vehicle.Assembly;
+using Korvane.Vehicle;
 using Korvane.Vehicle.FreeCamera;
 
-namespace Korvane.Vehicle;
+namespace Korvane.Kinds;
 
 /// <summary>
 /// The one way a vehicle or a spectator camera comes into a scene: each creator names the object,
@@ -110,7 +110,8 @@ public static class CreateVehicleUtility
         && App.Settings.CommonDataManager.Instance!.GetBaseGraphic().isBotCamouflage
             == App.Settings.EToggleOption.opened;
 
-    static void DressPlain(BaseInitSystem root) => Appearance.VehicleCamoApplier.ApplyCamo(root);
+    static void DressPlain(BaseInitSystem root) =>
+        Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root);
 
     /// <summary>
     /// One of the camouflages loaded for the map's season, drawn at random, worn in every season;
@@ -121,7 +122,7 @@ public static class CreateVehicleUtility
         var map = Korvane.Data.Catalogues.MapDataManager.IsValid
             ? Korvane.Data.Catalogues.MapDataManager.Instance!.currentMap
             : null;
-        var season = Appearance.VehicleCamoApplier.SeasonFor(
+        var season = Vehicle.Appearance.VehicleCamoApplier.SeasonFor(
             Korvane.Data.Map.MapData.Season.None,
             map
         );
@@ -138,7 +139,7 @@ public static class CreateVehicleUtility
             summerCamo = name,
             winterCamo = name,
         };
-        Appearance.VehicleCamoApplier.ApplyCamo(root);
+        Vehicle.Appearance.VehicleCamoApplier.ApplyCamo(root);
     }
 
     static async Task<VehicleInitSystem?> CreateTank(
@@ -216,7 +217,7 @@ public static class CreateVehicleUtility
         {
             if (loaded is VehicleInitSystem vehicle)
             {
-                Appearance.VehicleMarkings.ApplySaved(vehicle);
+                Vehicle.Appearance.VehicleMarkings.ApplySaved(vehicle);
             }
         };
 

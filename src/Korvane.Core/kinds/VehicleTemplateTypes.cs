@@ -1,9 +1,10 @@
+using Korvane.Combat.Weapons.Attachments;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Templates;
 using Korvane.Vehicle.Model;
 
-namespace Korvane.Vehicle.Assembly;
+namespace Korvane.Kinds;
 
 /// <summary>The component names a vehicle package's templates may use, and nothing else.</summary>
 public static class VehicleTemplateTypes
@@ -30,29 +31,39 @@ public static class VehicleTemplateTypes
             .Register<CollisionProxy>("CollisionProxy")
             .Register<Drive.Tracks.TrackIK>("TrackIK")
             .Register<Drive.Tracks.PhysicTrackReference>("PhysicTrackReference")
-            .Register<Appearance.VehicleLightAttachmentMonoComponent>(
+            .Register<Vehicle.Appearance.VehicleLightAttachmentMonoComponent>(
                 "VehicleLightAttachmentMonoComponent"
             )
-            .Register<Appearance.Hatches.VehicleHatchAttachmentMonoComponent>(
+            .Register<Vehicle.Appearance.Hatches.VehicleHatchAttachmentMonoComponent>(
                 "VehicleHatchAttachmentMonoComponent"
             )
             .Register<VehicleComponentsReferenceManager>("VehicleComponentsReferenceManager")
-            .Register<Attachments.VehicleAttachmentMonoComponent>("VehicleAttachmentMonoComponent")
-            .Register<Attachments.Aps.VehicleApsAttachmentMonoComponent>(
+            .Register<Vehicle.Attachments.VehicleAttachmentMonoComponent>(
+                "VehicleAttachmentMonoComponent"
+            )
+            .Register<Korvane.Combat.Aps.VehicleApsAttachmentMonoComponent>(
                 "VehicleApsAttachmentMonoComponent"
             )
-            .Register<Attachments.VehicleJointAttachmentMonoComponent>(
+            .Register<Vehicle.Attachments.VehicleJointAttachmentMonoComponent>(
                 "VehicleJointAttachmentMonoComponent"
             )
-            .Register<Attachments.VehicleRadarAttachment>("VehicleRadarAttachment")
-            .Register<Appearance.Interior.VehicleInteriorAttachmentMonoComponent>(
+            .Register<Vehicle.Attachments.VehicleRadarAttachment>("VehicleRadarAttachment")
+            .Register<Vehicle.Appearance.Interior.VehicleInteriorAttachmentMonoComponent>(
                 "VehicleInteriorAttachmentMonoComponent"
             )
-            .Register<Attachments.VehicleEngineSoundAttachment>("VehicleEngineSoundAttachment")
-            .Register<Attachments.VehicleSinkAttachmentMonoComponent>(
+            .Register<Vehicle.Attachments.VehicleEngineSoundAttachment>(
+                "VehicleEngineSoundAttachment"
+            )
+            .Register<Vehicle.Attachments.VehicleSinkAttachmentMonoComponent>(
                 "VehicleSinkAttachmentMonoComponent"
             )
-            .Register<Attachments.VehicleAmmoVisualAttachment>("VehicleAmmoVisualAttachment")
-            .Register<Attachments.VehicleWaveShieldAttachment>("VehicleWaveShieldAttachment")
-            .Register<Attachments.VehicleAnimationAttachment>("VehicleAnimationAttachment");
+            .Register<Korvane.Combat.Weapons.Attachments.VehicleAmmoVisualAttachment>(
+                "VehicleAmmoVisualAttachment"
+            )
+            .Register<Vehicle.Attachments.VehicleWaveShieldAttachment>(
+                "VehicleWaveShieldAttachment"
+            )
+            .Register<Korvane.Combat.Weapons.Attachments.VehicleAnimationAttachment>(
+                "VehicleAnimationAttachment"
+            );
 }

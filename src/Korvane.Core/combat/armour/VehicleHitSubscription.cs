@@ -1,7 +1,8 @@
 using Korvane.Combat;
 using Korvane.Combat.Armour;
+using Korvane.Vehicle;
 
-namespace Korvane.Vehicle;
+namespace Korvane.Combat.Armour;
 
 /// <summary>
 /// A listener's hold on one vehicle's hits: each hit its hit points report, and each shell that

@@ -6,9 +6,10 @@ using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Model;
 
-namespace Korvane.Vehicle.Assembly;
+namespace Korvane.Kinds.Ground;
 
 /// <summary>
 /// Arms a built vehicle: its main gun on the muzzle nodes of its model, then every extra gun on
@@ -72,7 +73,8 @@ internal static class VehicleGunMount
             }
         }
         int next = 0;
-        root.ProcessSimpleFireSystem(
+        SimpleFireSystems.Process(
+            root,
             root.Rigidbody,
             extras.Parameters,
             extras.Places,
@@ -223,10 +225,10 @@ internal static class VehicleGunMount
     /// </summary>
     internal static void BindFireTransforms(
         VehicleInitSystem root,
-        IReadOnlyList<Model.TankFireTransform> transforms
+        IReadOnlyList<TankFireTransform> transforms
     )
     {
-        foreach (Model.TankFireTransform entry in transforms)
+        foreach (Vehicle.Model.TankFireTransform entry in transforms)
         {
             if (entry.ffPoint is not { } ff)
             {

@@ -2,8 +2,9 @@ using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Framework.Logging;
+using Korvane.Vehicle;
 
-namespace Korvane.Vehicle.Assembly;
+namespace Korvane.Kinds.Ground;
 
 /// <summary>
 /// Completes a vehicle's tuning before it is built: a gearbox without a table

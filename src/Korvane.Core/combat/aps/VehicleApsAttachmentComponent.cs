@@ -4,9 +4,10 @@ using Korvane.Combat.Projectiles;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Vehicle.Attachments.Aps;
+namespace Korvane.Combat.Aps;
 
 /// <summary>
 /// Watches the destructible projectiles around the vehicle every frame, lists those in its

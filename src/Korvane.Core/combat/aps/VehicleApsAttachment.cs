@@ -1,7 +1,9 @@
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments;
 
-namespace Korvane.Vehicle.Attachments.Aps;
+namespace Korvane.Combat.Aps;
 
 public struct VehicleApsAttachmentComponentConfig
 {

@@ -11,7 +11,7 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Model;
 
-namespace Korvane.Vehicle.Assembly;
+namespace Korvane.Kinds.Ground;
 
 /// <summary>
 /// Gives a tracked vehicle its linked tracks: one chain of link objects a side, laid on a curve

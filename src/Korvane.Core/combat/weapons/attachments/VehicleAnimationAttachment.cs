@@ -4,8 +4,10 @@ using Korvane.Engine.Animation;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments;
 
-namespace Korvane.Vehicle.Attachments;
+namespace Korvane.Combat.Weapons.Attachments;
 
 public enum EVehicleEventType
 {

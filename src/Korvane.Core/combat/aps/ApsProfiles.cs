@@ -3,7 +3,7 @@ using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Vehicle.Attachments.Aps;
+namespace Korvane.Combat.Aps;
 
 /// <summary>How a system defeats a threat; only hard kill engages, any other value only watches.</summary>
 public enum EAPSType

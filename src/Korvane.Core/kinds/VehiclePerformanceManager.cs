@@ -4,8 +4,9 @@ using Korvane.Data.Vehicle;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
+using Korvane.Vehicle;
 
-namespace Korvane.Vehicle.Performance;
+namespace Korvane.Kinds;
 
 /// <summary>What drawing and simulating a vehicle's model costs: its triangles, materials and collision parts.</summary>
 public readonly record struct VehiclePerformance(

@@ -5,9 +5,10 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Model;
 
-namespace Korvane.Vehicle.Assembly;
+namespace Korvane.Combat.Weapons;
 
 /// <summary>
 /// Makes the guns and turrets of simple fire systems on a vehicle: for each system in order its

@@ -1,9 +1,9 @@
 using Korvane.Data.Vehicle;
 using Korvane.Framework.World;
-using Korvane.Vehicle.Assembly;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Vehicle.Kinds;
+namespace Korvane.Kinds;
 
 /// <summary>
 /// One kind of vehicle (ground today; flight, ship, walker and soldier to come): how it is built

@@ -1,10 +1,11 @@
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
-using Korvane.Vehicle.Assembly;
+using Korvane.Kinds;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Vehicle.Kinds.Ground;
+namespace Korvane.Kinds.Ground;
 
 /// <summary>
 /// The tracked or wheeled ground vehicle: built by <see cref="GroundVehicleBuilder"/> (drive,

@@ -1,4 +1,4 @@
-namespace Korvane.Cameras;
+namespace Korvane.Vehicle.Camera;
 
 /// <summary>How the zoomed view looks: through the gun sight, or through the commander's binocular.</summary>
 public enum ECameraZoomType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Vehicle.Attachments.Aps;
+namespace Korvane.Combat.Aps;
 
 /// <summary>A threat as the sensor sees it: unit direction from the vehicle, distance as a share of the reach.</summary>
 public readonly record struct APSThreatInfo(Vector3 direction, float normalizedDistance);

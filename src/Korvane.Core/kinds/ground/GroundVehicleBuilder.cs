@@ -12,21 +12,13 @@ using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;
 using Korvane.Input;
+using Korvane.Kinds;
+using Korvane.Vehicle;
 using Korvane.Vehicle.Appearance;
 using Korvane.Vehicle.Model;
 using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Vehicle.Assembly;
-
-/// <summary>Where and as what a vehicle enters the battle.</summary>
-public readonly record struct VehicleSpawnRequest(
-    Vector3 Position,
-    Quaternion Rotation,
-    InstanceNetType NetType,
-    int Team = 0,
-    string PlayerName = "",
-    Korvane.Data.Vehicle.VehicleInfo? Info = null
-);
+namespace Korvane.Kinds.Ground;
 
 /// <summary>
 /// Builds a ground vehicle from its package's assets: the model goes into the scene, the root
@@ -163,7 +155,7 @@ public static class GroundVehicleBuilder
         root.Armour = VehicleArmour.Attach(root);
         AddGearbox(root, entity);
         Audio.VehicleSoundSetup.Attach(root, entity);
-        Appearance.VehicleEffects.Attach(root);
+        Vehicle.Appearance.VehicleEffects.Attach(root);
         root.AddEngineSmokes();
         VehicleLooks.Attach(root, entity);
         if (IsOnShow(root.netType))
@@ -185,7 +177,7 @@ public static class GroundVehicleBuilder
             // The controller joins before the entity wakes, so that it activates with the rest.
             pawn.ActivateController(isBot: !root.IsLocalPlayer);
         }
-        Attachments.VehicleAttachmentRegistration.Register(root);
+        Vehicle.Attachments.VehicleAttachmentRegistration.Register(root);
         entity.Activate();
         VehicleLooks.AttachWheelMarks(root, entity);
         VehicleLooks.AttachTrackDust(root, entity);
@@ -284,6 +276,7 @@ public static class GroundVehicleBuilder
                 vehicleInitSystem = root,
                 vehicleName = root.vehicleInfo?.vehicleName ?? root.GameObject.Name,
                 hp = Math.Max(1, root.textData.PSParameter.Health),
+                controllers = GroundVehicleKind.Instance.ControllerMaker,
             }
         );
         entity.Add(pawn);

@@ -6,8 +6,10 @@ using Korvane.Framework.Pooling;
 using Korvane.Framework.Utilities;
 using Korvane.Framework.Values;
 using Korvane.Framework.World;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Attachments;
 
-namespace Korvane.Vehicle.Attachments;
+namespace Korvane.Combat.Weapons.Attachments;
 
 public enum EVehicleAmmoVisualType
 {

@@ -2,8 +2,10 @@ using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
+using Korvane.Vehicle;
+using Korvane.Vehicle.Pawn;
 
-namespace Korvane.Vehicle.Pawn;
+namespace Korvane.Combat.Buffs;
 
 /// <summary>Invulnerability for a time, as a vehicle gets when it enters the battle.</summary>
 public sealed class GodModeBuff : IDurationRecycleBuffCaster
