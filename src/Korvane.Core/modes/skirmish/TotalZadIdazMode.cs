@@ -1,13 +1,15 @@
 using System.Numerics;
 using Korvane.App.Battle;
+using Korvane.Battle;
 using Korvane.Battle.Field;
+using Korvane.Battle.Modes;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
 using Korvane.Framework.Logging;
 using Korvane.Scripting;
 using Korvane.Ui.Setup;
 
-namespace Korvane.Battle.Modes.Skirmish;
+namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// The offline team battle against bots ("Skirmish"): both teams start at their spawn points,

@@ -1,4 +1,7 @@
-namespace Korvane.Battle.Modes.FreeForAll;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
+
+namespace Korvane.Modes.FreeForAll;
 
 /// <summary>The free-for-all: the player and his bots each on their own, to a number of kills.</summary>
 public sealed class FreeForAllDefinition

@@ -1,12 +1,14 @@
 using Korvane.App.Battle;
+using Korvane.Battle;
 using Korvane.Battle.Field;
+using Korvane.Battle.Modes;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Scripting;
 
-namespace Korvane.Battle.Modes.Blitz;
+namespace Korvane.Modes.Blitz;
 
 /// <summary>
 /// The offline red-against-blue battle with lives ("Blitz"): each side fields its number of tanks,

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.App.Startup;
+using Korvane.Battle;
 using Korvane.Battle.Field;
+using Korvane.Battle.Modes;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
@@ -11,7 +13,7 @@ using Korvane.Scripting;
 using Korvane.Ui.Setup;
 using ModeCountDownEvent = Korvane.App.Events.ModeCountDownEvent;
 
-namespace Korvane.Battle.Modes;
+namespace Korvane.Modes;
 
 /// <summary>
 /// An offline battle set up in the menus that runs on a clock: its map loads, the player picks his

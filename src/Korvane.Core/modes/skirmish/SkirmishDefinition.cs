@@ -1,10 +1,12 @@
+using Korvane.Battle;
 using Korvane.Battle.Flow;
+using Korvane.Battle.Modes;
 using Korvane.Battle.Presets;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Logging;
 using Korvane.Scripting;
 
-namespace Korvane.Battle.Modes.Skirmish;
+namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// The skirmish: two sides of bots and the player, each side fighting to a score of its own or

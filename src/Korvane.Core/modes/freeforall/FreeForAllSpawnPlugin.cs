@@ -1,6 +1,8 @@
 using System.Numerics;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
 
-namespace Korvane.Battle.Modes.FreeForAll;
+namespace Korvane.Modes.FreeForAll;
 
 /// <summary>
 /// Where participants of a free-for-all enter: the start point whose nearest other participant

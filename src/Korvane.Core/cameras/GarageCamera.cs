@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;
 
-namespace Korvane.Garage;
+namespace Korvane.Cameras;
 
 /// <summary>Frames the vehicle on the garage's start point from its front quarter.</summary>
 public sealed class GarageCamera : Behaviour

@@ -1,7 +1,9 @@
+using Korvane.Battle;
+using Korvane.Battle.Modes;
 using Korvane.Data.Map;
 using Korvane.Data.Vehicle;
 
-namespace Korvane.Battle.Modes.Skirmish;
+namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// Who and where a skirmish from the menus fights: the map, the vehicles each side's bots draw

@@ -1,4 +1,7 @@
-namespace Korvane.Battle.Modes.Blitz;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
+
+namespace Korvane.Modes.Blitz;
 
 /// <summary>The blitz: red against blue, every tank with the same number of sorties.</summary>
 public sealed class BlitzDefinition : GameModeDefinition<NvsNGameMode, NvsNSettings>

@@ -1,6 +1,8 @@
 using Korvane.App.Battle;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
 
-namespace Korvane.Battle.Modes.Blitz;
+namespace Korvane.Modes.Blitz;
 
 /// <summary>
 /// What the player set up for a blitz: the two sides' tank counts (the player counted on his own

@@ -1,7 +1,9 @@
 using Korvane.App.Settings;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
 using Korvane.Battle.Presets;
 
-namespace Korvane.Battle.Modes.FreeForAll;
+namespace Korvane.Modes.FreeForAll;
 
 /// <summary>The set-up of a free-for-all: how many bots, the kills that win, and the bots' rank window around the player's vehicle.</summary>
 public sealed class FreeForAllSetup : ModeSetup

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Battle;
+namespace Korvane.Framework.Utilities;
 
 /// <summary>
 /// Proportional-integral-derivative controller fed one error per step, with a clamped integral

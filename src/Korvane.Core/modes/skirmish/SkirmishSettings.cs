@@ -1,6 +1,8 @@
 using Korvane.App.Battle;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
 
-namespace Korvane.Battle.Modes.Skirmish;
+namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// What the player set up for a skirmish. <see cref="Confirmed"/> gives the values the battle

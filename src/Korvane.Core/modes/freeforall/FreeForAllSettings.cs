@@ -1,4 +1,7 @@
-namespace Korvane.Battle.Modes.FreeForAll;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
+
+namespace Korvane.Modes.FreeForAll;
 
 /// <summary>
 /// What the player set up for a free-for-all. <see cref="Confirmed"/> gives the values the battle

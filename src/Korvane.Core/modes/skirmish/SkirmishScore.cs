@@ -1,6 +1,8 @@
 using Korvane.App.Battle;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
 
-namespace Korvane.Battle.Modes.Skirmish;
+namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// The score of a skirmish: every destroyed vehicle scores one point for the side it did not

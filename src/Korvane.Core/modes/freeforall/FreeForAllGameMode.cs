@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvane.App.Battle;
+using Korvane.Battle;
 using Korvane.Battle.Assist;
 using Korvane.Battle.Field;
+using Korvane.Battle.Modes;
 using Korvane.Data.Map;
 using Korvane.Data.Points;
 using Korvane.Data.Vehicle;
@@ -10,7 +12,7 @@ using Korvane.Engine.Timing;
 using Korvane.Scripting;
 using Korvane.Vehicle;
 
-namespace Korvane.Battle.Modes.FreeForAll;
+namespace Korvane.Modes.FreeForAll;
 
 /// <summary>
 /// The offline battle in which everybody fights for himself: the player and every bot are each a
@@ -214,7 +216,7 @@ public sealed class FreeForAllGameMode : OfflineBattleMode
     /// <summary>The queue's vehicles the catalogue offers, in the queue's order; unknown ones are skipped.</summary>
     void AddQueueVehicles(string queueGuid)
     {
-        if (Presets.VehicleQueueUtil.FindQueueByGuid(queueGuid) is not { } queue)
+        if (Battle.Presets.VehicleQueueUtil.FindQueueByGuid(queueGuid) is not { } queue)
         {
             return;
         }

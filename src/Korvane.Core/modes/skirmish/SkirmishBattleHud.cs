@@ -1,14 +1,16 @@
 using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Battle;
-using Korvane.Battle.Modes.Skirmish;
+using Korvane.Battle.Modes;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Events;
+using Korvane.Modes.Skirmish;
+using Korvane.Ui.Battle;
 using Korvane.Ui.Battle.Hud;
 
-namespace Korvane.Ui.Battle;
+namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// A team battle against bots as the battle's panels see it: the clock counts from the start, the

@@ -1,6 +1,6 @@
 using Korvane.Engine.Ui;
 
-namespace Korvane.Ui.Framework;
+namespace Korvane.Input;
 
 /// <summary>Questions the game asks the interface before it takes the pointer for itself.</summary>
 public static class UIEventUtil

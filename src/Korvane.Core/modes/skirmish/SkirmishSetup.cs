@@ -1,7 +1,9 @@
 using Korvane.App.Settings;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
 using Korvane.Battle.Presets;
 
-namespace Korvane.Battle.Modes.Skirmish;
+namespace Korvane.Modes.Skirmish;
 
 /// <summary>
 /// The set-up of a skirmish: the player's side, the score that ends it for each side or none, the

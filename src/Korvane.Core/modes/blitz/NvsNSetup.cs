@@ -1,7 +1,9 @@
 using Korvane.App.Settings;
+using Korvane.Battle;
+using Korvane.Battle.Modes;
 using Korvane.Battle.Presets;
 
-namespace Korvane.Battle.Modes.Blitz;
+namespace Korvane.Modes.Blitz;
 
 /// <summary>
 /// The set-up of a blitz: the player's side, both sides' tank counts, the bots' rank window, the
