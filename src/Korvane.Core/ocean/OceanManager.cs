@@ -19,14 +19,14 @@ public static class OceanManager
     {
         SeaLevel = seaLevel;
         isOceanEnabled = true;
-        URPVolumeManager.HasOpenSea = true;
+        PostVolumeManager.HasOpenSea = true;
     }
 
     /// <summary>The map being entered has no sea.</summary>
     public static void Disable()
     {
         isOceanEnabled = false;
-        URPVolumeManager.HasOpenSea = false;
+        PostVolumeManager.HasOpenSea = false;
         SeaLevel = 0f;
     }
 

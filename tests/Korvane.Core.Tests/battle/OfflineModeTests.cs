@@ -2,11 +2,12 @@ using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Battle;
 using Korvane.Battle.Modes;
-using Korvane.Battle.Modes.Blitz;
-using Korvane.Battle.Modes.FreeForAll;
 using Korvane.Data;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Timing;
+using Korvane.Modes;
+using Korvane.Modes.Blitz;
+using Korvane.Modes.FreeForAll;
 
 namespace Korvane.Core.Tests.Battle;
 

@@ -117,7 +117,7 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
             (NetworkLogInResponse response, string source) = await RaceLoginAsync(account, pass);
             if (response.IsLogIn)
             {
-                await SucceedAsync(response, source, account, pass);
+                Succeed(response, source, account, pass);
             }
             else
             {
@@ -141,12 +141,7 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
         }
     }
 
-    async Task SucceedAsync(
-        NetworkLogInResponse response,
-        string source,
-        string account,
-        string pass
-    )
+    void Succeed(NetworkLogInResponse response, string source, string account, string pass)
     {
         if (Common is { } common)
         {
@@ -156,7 +151,7 @@ public sealed class LoginPanelAccountComponent : UIChildComponent
             {
                 CommonDataManager.Instance?.CloudNickName = response.NickName;
             }
-            await common.OnLoginSucceedAsync();
+            common.OnLoginSucceed();
         }
         AccountManager.IsAnyLoginSucceed = true;
         GameLog.Info(LogModule.UI, "LogIn with " + source);
