@@ -1,9 +1,11 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

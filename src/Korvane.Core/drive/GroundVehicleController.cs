@@ -1,5 +1,5 @@
-using Korvane.Combat.Buffs;
-using Korvane.Combat.Modules;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 using Korvane.Vehicle;

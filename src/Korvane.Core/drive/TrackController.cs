@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;

@@ -1,5 +1,6 @@
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;

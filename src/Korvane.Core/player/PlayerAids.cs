@@ -1,5 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Projectiles.Missiles;
 using Korvane.Combat.Weapons.Aim;
 using Korvane.Framework.Pooling;

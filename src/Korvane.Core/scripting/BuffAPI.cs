@@ -1,4 +1,5 @@
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Vehicle;
 
 namespace Korvane.Scripting;

@@ -1,5 +1,6 @@
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Scenes;
 using Korvane.Vehicle;

@@ -4,6 +4,8 @@ using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Drive;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Content.Effects;
 using Korvane.Content.Packaging;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Audio.Voice;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Radar;
 using Korvane.Data.Sound;
 using Korvane.Data.Vehicle;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.Battle.Reward;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Modules.Display;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Rendering;

@@ -6,6 +6,7 @@ using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Detection;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Spall;
 using Korvane.Engine.Physics;

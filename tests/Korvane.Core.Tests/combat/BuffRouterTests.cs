@@ -1,4 +1,5 @@
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Drive;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Pooling;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Modules.Display;
 using Korvane.Data;
 using Korvane.Engine.Physics;

@@ -1,4 +1,5 @@
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Reload;
 using Korvane.Engine.Timing;
 

@@ -1,7 +1,9 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Framework.Pooling;
 
 namespace Korvane.Core.Tests.Combat;

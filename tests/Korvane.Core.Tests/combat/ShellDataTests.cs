@@ -1,6 +1,7 @@
 using Korvane.Combat;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Engine.Timing;
 
 namespace Korvane.Core.Tests.Combat;

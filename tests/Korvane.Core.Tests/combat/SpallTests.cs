@@ -4,6 +4,7 @@ using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Spall;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

@@ -1,6 +1,7 @@
 using Korvane.App.Progress;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Data.Crew;
 using Korvane.Engine.Scenes;
 

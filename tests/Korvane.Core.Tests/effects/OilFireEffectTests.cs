@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Effects;
 using Korvane.Engine.Rendering;

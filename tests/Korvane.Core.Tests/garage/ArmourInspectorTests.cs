@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Events;
 using Korvane.Combat;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -1,6 +1,7 @@
 using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Framework.Events;

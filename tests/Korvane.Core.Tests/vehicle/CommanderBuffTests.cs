@@ -1,6 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Data.Crew;
 
 namespace Korvane.Core.Tests.Vehicle;

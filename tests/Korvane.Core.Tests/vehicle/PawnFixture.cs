@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Scenes;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Content.Packaging;
 using Korvane.Framework.Serialization;
 

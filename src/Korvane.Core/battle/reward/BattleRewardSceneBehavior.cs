@@ -4,6 +4,7 @@ using Korvane.App.Startup;
 using Korvane.Assets.Entry;
 using Korvane.Battle.Field;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Data.Catalogues;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;

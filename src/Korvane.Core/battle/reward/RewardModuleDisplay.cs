@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.App.Battle;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

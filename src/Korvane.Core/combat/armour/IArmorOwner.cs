@@ -1,5 +1,7 @@
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.World;
 

@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Buffs;
 namespace Korvane.Combat.Buffs;
 
 // The member names are also the text keys of the buffs' display names.

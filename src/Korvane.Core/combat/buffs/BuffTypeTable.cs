@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Framework.Serialization;
 

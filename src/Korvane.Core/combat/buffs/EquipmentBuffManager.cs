@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Buffs;
 using Korvane.Account;
 using Korvane.Framework.Services;
 

@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Buffs;
 using Korvane.Framework.Localisation;
 
 namespace Korvane.Combat.Buffs;

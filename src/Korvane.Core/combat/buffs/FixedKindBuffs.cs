@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Buffs;
 using Korvane.Drive.Turret;
 using Korvane.Framework.Localisation;
 

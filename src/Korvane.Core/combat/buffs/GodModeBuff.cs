@@ -1,5 +1,6 @@
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle;

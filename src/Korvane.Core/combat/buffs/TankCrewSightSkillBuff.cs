@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.App.Events;
 using Korvane.Combat.Weapons;

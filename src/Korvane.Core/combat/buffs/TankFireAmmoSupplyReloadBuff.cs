@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Framework.Localisation;
 

@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Physics;

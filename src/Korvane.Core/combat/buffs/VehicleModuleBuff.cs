@@ -1,4 +1,6 @@
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Framework.Localisation;
 
 namespace Korvane.Combat.Buffs;

@@ -1,5 +1,7 @@
+using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Framework.Localisation;
 using Korvane.Ui.Battle;
 

@@ -1,6 +1,8 @@
+using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Ui.Battle;

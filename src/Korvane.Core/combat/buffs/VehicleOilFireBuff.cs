@@ -1,7 +1,9 @@
+using Korvane.Vehicle.Buffs;
 using System.Numerics;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Effects;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

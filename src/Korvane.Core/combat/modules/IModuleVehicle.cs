@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Armour;
 
 namespace Korvane.Combat.Modules;
@@ -22,7 +23,7 @@ public interface IModuleVehicle : IArmorOwner
     bool IsOfflineBot { get; }
 
     /// <summary>The pawn's repair speed, applied to repair and substitution times; null without a pawn.</summary>
-    Korvane.Combat.Buffs.BuffProperty? RepairSpeedBuffedCoff { get; }
+    Korvane.Vehicle.Buffs.BuffProperty? RepairSpeedBuffedCoff { get; }
 
     /// <summary>The drive controller (engine, transmission, tracks); null when there is none.</summary>
     IVehicleModule? VehicleController { get; }

@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Modules;
 using System.Numerics;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Rendering;

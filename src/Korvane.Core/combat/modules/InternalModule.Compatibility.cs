@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Modules;
 namespace Korvane.Combat.Modules;
 
 // Which vehicle modules an internal module may serve.

@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Weapons;
 using Korvane.Framework.World;

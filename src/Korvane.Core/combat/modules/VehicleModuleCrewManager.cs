@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Modules;
 using System.Numerics;
 using Korvane.Framework.Logging;
 using Korvane.Framework.World;

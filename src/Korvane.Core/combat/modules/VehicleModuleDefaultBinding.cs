@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Modules;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Combat.Modules;

@@ -1,5 +1,7 @@
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Damage;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;

@@ -1,6 +1,8 @@
+using Korvane.Vehicle.Modules;
 using Korvane.App.Startup;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Framework.Logging;
 using Korvane.Framework.Pooling;
 using Korvane.Framework.World;

@@ -1,5 +1,6 @@
 using Korvane.Audio;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Services;
 

@@ -4,6 +4,7 @@ using System.Text;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Battle;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Framework.Localisation;
 using Korvane.Framework.Pooling;
 using Korvane.Vehicle;

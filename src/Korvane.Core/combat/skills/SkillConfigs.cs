@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Framework.Localisation;
 
 namespace Korvane.Combat.Skills;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Assets.Entry;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Combat.Buffs;
-using Korvane.Combat.Modules;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 using Korvane.Data.Vehicle;
 using Korvane.Drive.Turret.Actions;
 using Korvane.Engine.Maths;

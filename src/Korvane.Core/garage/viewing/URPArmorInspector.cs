@@ -5,6 +5,7 @@ using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 using Korvane.Framework.Events;

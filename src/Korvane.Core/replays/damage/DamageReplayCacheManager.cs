@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Modules.Display;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;

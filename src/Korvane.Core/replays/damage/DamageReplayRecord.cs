@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Scenes;
 
 namespace Korvane.Replays.Damage;

@@ -1,6 +1,7 @@
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Vehicle;
 

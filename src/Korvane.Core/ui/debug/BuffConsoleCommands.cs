@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Framework.Logging;
 
 namespace Korvane.Ui.Debug;

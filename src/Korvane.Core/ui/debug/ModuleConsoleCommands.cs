@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.Combat;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Timing;
 using Korvane.Framework.Logging;
 using Korvane.Ui.Battle.Identity;

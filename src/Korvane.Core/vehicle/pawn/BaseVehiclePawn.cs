@@ -1,6 +1,8 @@
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Buffs;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Timing;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Camera;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Projectiles;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

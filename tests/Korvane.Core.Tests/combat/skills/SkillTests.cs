@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Combat;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Core.Tests.Vehicle;
 using Korvane.Engine.Physics;

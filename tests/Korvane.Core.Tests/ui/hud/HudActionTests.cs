@@ -3,6 +3,7 @@ using Korvane.App.Events;
 using Korvane.App.Settings;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Reload;
 using Korvane.Combat.Skills;
 using Korvane.Core.Tests.Combat;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Maths;
 using Korvane.Engine.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Battle;
 using Korvane.Combat.Damage;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Core.Tests.Combat;
 using Korvane.Engine.Scenes;
 using Korvane.Engine.Timing;

@@ -3,6 +3,7 @@ using Korvane.App.Startup;
 using Korvane.Battle.Smoke;
 using Korvane.Combat.Ballistics;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Projectiles;
 using Korvane.Combat.Visibility;
 using Korvane.Combat.Weapons;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Events;
 using Korvane.App.Startup;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Engine.Input;
 using Korvane.Engine.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.App.Settings;
 using Korvane.App.Startup;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Desktop.Hosting;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Battle;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Weapons;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;

@@ -1,6 +1,7 @@
 using Korvane.App.Startup;
 using Korvane.Audio.Voice;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Radar;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Input;

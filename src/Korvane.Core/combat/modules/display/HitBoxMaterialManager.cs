@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Modules;
 using System.Numerics;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules.Display;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.Assets.Entry;
 using Korvane.Assets.Loading;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Geometry;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Rendering;

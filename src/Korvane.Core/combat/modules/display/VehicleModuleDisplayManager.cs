@@ -1,3 +1,4 @@
+using Korvane.Vehicle.Modules;
 using Korvane.Combat.Armour;
 using Korvane.Combat.Modules.Display;
 using Korvane.Vehicle;

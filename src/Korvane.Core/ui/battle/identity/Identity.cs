@@ -5,6 +5,7 @@ using Korvane.Battle;
 using Korvane.Battle.Vision;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Visibility;
 using Korvane.Data.Vehicle;
 using Korvane.Engine.Rendering;

@@ -1,6 +1,7 @@
 using Korvane.App.Settings;
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Input;
 using Korvane.Ui.Framework;
 using Korvane.Ui.Setup;

@@ -1,5 +1,6 @@
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Combat.Skills;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

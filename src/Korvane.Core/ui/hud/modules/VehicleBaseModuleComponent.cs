@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Combat;
 using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Ui;
 using Korvane.Engine.Ui.Document;
 using Korvane.Engine.Ui.Document.Controls;

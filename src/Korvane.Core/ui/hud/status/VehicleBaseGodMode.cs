@@ -1,5 +1,6 @@
 using Korvane.Combat;
 using Korvane.Combat.Buffs;
+using Korvane.Vehicle.Buffs;
 using Korvane.Engine.Ui.Document.Styling;
 using Korvane.Framework.World;
 using Korvane.Vehicle.Pawn;

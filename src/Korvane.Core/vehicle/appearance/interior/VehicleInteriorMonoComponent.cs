@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvane.Combat.Modules;
+using Korvane.Vehicle.Modules;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Scenes;
 
